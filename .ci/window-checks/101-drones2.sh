@@ -1,15 +1,16 @@
 #!/usr/bin/env bash
 # Drones 002 to 007 and the hostile twins. A returning pilot (ship 1 at level 10, drones 2 to 7 crafted) flies
 # campaign stage 3 three times, with drones (2, 3), then (4, 5), then (6, 7) slotted left and right; each run passes
-# when both drones spawn and attack beside the ship. A last run starts stage 4 on hard and passes when its level file
-# summons the hostile dasher, with a frame taken while it attacks.
+# when both drones spawn and attack beside the ship and their lifetime indicators show. A drone trial from the drone
+# tab's TRY shows its button row and fires the special. A last run starts stage 4 on hard and passes when its level
+# file summons the hostile dasher, with a frame taken while it attacks.
 set -euo pipefail
 if [ -z "${DRONES2_CHECK_INNER:-}" ]; then
   rm -rf artifacts/drones2-data artifacts/drones2*.png artifacts/drones2*.log
   mkdir -p artifacts
   export DRONES2_CHECK_INNER=1
   timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
-  for f in artifacts/drones2-23.png artifacts/drones2-45.png artifacts/drones2-67.png artifacts/drones2-twins.png; do
+  for f in artifacts/drones2-23.png artifacts/drones2-45.png artifacts/drones2-67.png artifacts/drones2-try.png artifacts/drones2-twins.png; do
     python3 .ci/png_check.py "$f" --min-colours 16
   done
   echo "drones2: drones 2 to 7 attack beside the ship; stage 4 on hard summons its hostile twins"
@@ -26,7 +27,7 @@ export SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null
 make_returning_pilot artifacts/drones2-first.log
 
 # Ship 1 at level 10, drones 2 to 7 crafted at level 5.
-seed_pilot pL5=1 pL6=1 SL0=10 $(for i in $(seq 2 7); do printf 'DRP%d=7 DRL%d=5 ' "$i" "$i"; done)
+seed_pilot pL5=1 pL6=1 SL0=10 $(for i in $(seq 2 7); do printf 'DRP%d=7 DRL%d=5 ' "$i" "$i"; done) +equipTutorialDone
 
 # The drone file: our record header around a MessagePack map (string keys), ship 1 with the given pair.
 slots() {
@@ -72,6 +73,8 @@ fly() { # left right name
   wait_for_log "$log" "Load scene NEW_Gameplay" 30 || fail
   wait_for_log "$log" "Drone $1 spawned in the left slot" 60 || fail
   wait_for_log "$log" "Drone $2 spawned in the right slot" 10 || fail
+  wait_for_log "$log" "Drone lifetime shown $1 (left)" 5 || fail
+  wait_for_log "$log" "Drone lifetime shown $2 (right)" 5 || fail
   wait_for_log "$log" "Drone $1 attacks" 40 || fail
   wait_for_log "$log" "Drone $2 attacks" 20 || fail
   sleep 1
@@ -82,6 +85,39 @@ fly() { # left right name
 fly 2 3 23
 fly 4 5 45
 fly 6 7 67
+
+# The drone trial: Home's UPGRADE, the DRONE tab, drone 6 in the list (its details open), the popup's TRY; in the
+# trial the row's SPECIAL fires the drone's special (the row sits under the top counters; logical points from the
+# top-left).
+HOME_UPGRADE_AT="120 1790"
+DRONE_TAB_AT="890 1830"
+DRONE6_AT="665 1330"
+POPUP_TRY_AT="540 1520"
+TRY_SPECIAL_AT="203 353"
+log=artifacts/drones2-try.log
+$exe --frames 0 --screenshot artifacts/drones2-try.png --data "$data" --guest >"$log" 2>&1 &
+game=$!
+wait_for_log "$log" "Load scene Home" 120 || fail
+find_window
+sleep 2
+tap $HOME_UPGRADE_AT
+wait_for_log "$log" "Load scene Upgrade" 30 || fail
+sleep 2
+tap $DRONE_TAB_AT
+sleep 1.5
+tap $DRONE6_AT
+sleep 1.5
+tap $POPUP_TRY_AT
+wait_for_log "$log" "Load scene NEW_Gameplay" 30 || fail
+wait_for_log "$log" "Drone try row shown" 30 || fail
+wait_for_log "$log" "Drone 6 spawned in the left slot" 60 || fail
+wait_for_log "$log" "Drone lifetime shown 6 (left)" 5 || fail
+sleep 1
+tap $TRY_SPECIAL_AT
+wait_for_log "$log" "Drone try: special fired" 10 || fail
+sleep 1
+kill -TERM "$game"
+wait "$game" || true
 
 # Stage 4 on hard straight from the command line: its level file summons the dasher first (then the bouncer, the saw
 # blades, the slammer and the lasers).

@@ -123,4 +123,34 @@ public sealed class OlderHomeRoadTests : GameWorldFixture
         Assert.True(hit.IsHit);
         Assert.Same(popups.Object, hit.Canvas!.RootCanvas.Object);
     }
+
+    [Fact]
+    public void Try_now_ship_4_in_skin_5_shows_the_try_buttons_and_skill_fires_its_arrows_on_the_own_field()
+    {
+        var skin4 = ItemManager.indexSkinSpaceship4;
+        try
+        {
+            ZuEncryptedData.SetInt(UIFirstOpenGiftCode.ShownKey, 1, true, true);
+            ItemManager.indexSkinSpaceship4 = 5;
+            OpenOlderHome();
+
+            Tap(Button("SHIP 4"));
+            Host.StepUntil(() => UIGameplay.instance is { btnTrySkill.ActiveInHierarchy: true } && TrapManager.Live is not null, 60 * 30, "the trial's try buttons");
+            Assert.Equal(4, ItemManager.shipTryNow);
+            Assert.True(UIGameplay.instance!.btnTryEvolve!.ActiveInHierarchy);
+
+            var arrows = 0;
+            TrapManager.Live!.trapPvpArrow!.ShotFired += (_, _) => arrows++;
+            Tap(Button("SKILL"));
+            Host.StepUntil(() => arrows >= 8, 60 * 15, "the ship's own arrows");
+
+            Tap(Button("EVOLVE"));
+            Assert.Equal(1, ItemManager.evolveLevel[3]);
+        }
+        finally
+        {
+            ItemManager.indexSkinSpaceship4 = skin4;
+            ItemManager.shipTryNow = 0;
+        }
+    }
 }

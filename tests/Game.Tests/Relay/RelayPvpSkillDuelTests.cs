@@ -161,4 +161,38 @@ public sealed class RelayPvpSkillDuelTests
             ItemManager.combatPower = oldPower;
         }
     }
+
+    [Fact]
+    public async Task A_drone_shown_in_its_pvp_skin_during_As_battle_reaches_Bs_field_through_As_record()
+    {
+        await using var rig = await RelayDuelRig.StartAsync(2);
+        var oldPower = ItemManager.combatPower;
+        var oldSkin = ItemManager.indexSkinDrone[3];
+        try
+        {
+            ItemManager.combatPower = 250000;
+            FriendsDuel(rig, 54323);
+            rig.Advance(31f);
+
+            // A's battle calls drone 4 in: its skin goes into A's record, shared once and cleared half a second later.
+            rig.A.Do(static () =>
+            {
+                ItemManager.indexSkinDrone[3] = 2;
+                BonusMiniController.ShowDrone(3);
+            });
+            rig.A.Do(static () => Assert.Equal((4, 2), (PvPGameManager.playerData.dronePvP, PvPGameManager.playerData.skinDronePvP)));
+            Assert.Contains("PvP drone skin sent 4", rig.A.Logged);
+            rig.Settle(() => Traps(rig.B).droneSkillsStarted == 1, "B shows A's drone skill");
+            rig.B.Do(() => Assert.True(Traps(rig.B).dronePvP[3]!.Object.ActiveSelf));
+            rig.Advance(1f);
+            rig.A.Do(static () => Assert.Equal((0, 0), (PvPGameManager.playerData.dronePvP, PvPGameManager.playerData.skinDronePvP)));
+            Assert.Equal(0, Traps(rig.A).droneSkillsStarted);
+            rig.A.Do(() => Assert.False(Traps(rig.A).dronePvP[3]!.Object.ActiveSelf));
+        }
+        finally
+        {
+            ItemManager.combatPower = oldPower;
+            ItemManager.indexSkinDrone[3] = oldSkin;
+        }
+    }
 }

@@ -181,6 +181,7 @@ public static class BattleScenes
         BattleLinks.Attach(ship, manager);
         Game.Equipment.Skills.SkillTemplates.Create(world, root, ship);
         BattleTemplates.CreateHud(world);
+        KroskScript.DroneSystem.DroneUI.DroneHudBuilder.Create(world, ui.ingameUI ?? ui.Object);
         BattleTemplates.CreateEffects(world);
         Game.Battle.Pickups.ShipBattleExtras.Create(world, root, managerObject);
         KroskScript.Trap.TrapTemplates.CreateBattleObjects(world, root, managerObject);

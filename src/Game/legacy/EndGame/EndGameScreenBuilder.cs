@@ -65,6 +65,7 @@ public static class EndGameScreenBuilder
             screen.dialogSaveMe = screen.dialogBackupship;
         }
 
+        UIGameplay.BuildTryButtons(rect, screen);
         screen.uiDoubleGold = canvas.AddComponent<UIDoubleGold>();
         return screen;
     }

@@ -24,7 +24,7 @@ public sealed class BonusMiniController : Component
     public static int taken;
 
     /// <summary>The relay match's drone-skin report (kind, skin); the relay flow plugs itself in.</summary>
-    public static Action<int, int> SendPVPDroneSkinEvent { get; set; } = static (_, _) => { };
+    public static Action<int, int> SendPVPDroneSkinEvent { get; set; } = DroneSkinPVPHandler.Send;
 
     protected override void OnCreated() => sprBonusMini ??= Object.GetComponent<SpriteRenderer>();
 

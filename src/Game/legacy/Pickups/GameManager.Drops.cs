@@ -57,7 +57,7 @@ public partial class GameManager
         BonusController.applied = 0;
         BonusController.RentedInPvP = static _ => false;
         BonusMiniController.taken = 0;
-        BonusMiniController.SendPVPDroneSkinEvent = static (_, _) => { };
+        BonusMiniController.SendPVPDroneSkinEvent = DroneSkinPVPHandler.Send;
         RandomBonusManager.ResetSeams();
         ChanceRoll = static () => EngineRandom.Value;
         BossTypeNow = static () => 0;

@@ -40,7 +40,7 @@ public static partial class TrapContent
     public static readonly (string Name, int Preload)[] Pooled =
     [
         (TrapExploseArena.Hazard, 5), (TrapBlackHole.Hazard, 4), (TrapWebSpider.Hazard, 2), (TrapGift.Hazard, 3),
-        (TrapTotemArena.Hazard, 3), (TrapWallArena.Hazard, 2), (TrapRocket.Hazard, 5),
+        (TrapTotemArena.Hazard, 3), (TrapWallArena.Hazard, 2), (TrapRocket.Hazard, 5), (BullTrap.Hazard, 5),
     ];
 
     /// <summary>Registers the art, the pooled hazards and the template "TrapManager"; registered keys are kept.</summary>
@@ -57,7 +57,17 @@ public static partial class TrapContent
         Add(t, TemplatePrefix + TrapTotemArena.Hazard, b => Totem(b, art));
         Add(t, TemplatePrefix + TrapWallArena.Hazard, b => Wall(b, art));
         Add(t, TemplatePrefix + TrapRocket.Hazard, b => Falling(b, TrapRocket.Hazard, art.Get(ArtRocket), new Vector2(0.4f, 0.8f), 0.3f, 6f, RocketBody));
+        Add(t, TemplatePrefix + BullTrap.Hazard, b => BullTrapBody(b, art));
         Add(t, TrapManager.TemplateKey, b => Manager(b, art));
+    }
+
+    private static SceneObject BullTrapBody(TemplateBuilder b, ArtCatalogue art)
+    {
+        var root = b.Create(BullTrap.Hazard);
+        root.SetActive(false);
+        Look(root, art.Get(ArtBlast), new Vector2(0.45f), 8, new Colour(0.6f, 0.8f, 1f));
+        root.AddComponent<BullTrap>();
+        return root;
     }
 
     /// <summary>The battle's trap manager: content registered, hazards in the pool "Pools", the manager made under <paramref name="root"/>.</summary>

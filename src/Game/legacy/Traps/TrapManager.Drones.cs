@@ -41,7 +41,8 @@ public sealed partial class TrapManager
             return;
         }
 
-        if (skill.Object.ActiveInHierarchy || !AllowDroneSkill())
+        // A trial previews the player's own drone: the newcomer and 30 s gates guard against opponents, not the player.
+        if (skill.Object.ActiveInHierarchy || (!isTry && !AllowDroneSkill()))
         {
             return;
         }

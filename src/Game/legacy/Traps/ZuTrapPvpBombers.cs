@@ -72,6 +72,9 @@ public sealed class ZuPvpDetonator : Component
     public bool firing;
     public SceneObject? bombTemplate;
     public readonly List<SceneObject> bombs = [];
+
+    /// <summary>Each burst sends a bullet trap on outward at this speed, to blast again on the ground.</summary>
+    public float bullTrapSpeed = 4f;
     private readonly List<SceneObject> _thrown = [];
 
     public void Throw(float angle, float distance)
@@ -96,11 +99,24 @@ public sealed class ZuPvpDetonator : Component
         foreach (var bomb in _thrown)
         {
             Blast(bomb, true);
+            FireBullTrap(bomb.Transform.Position);
             yield return Wait.Seconds(burstSeconds);
             bomb.SetActive(false);
         }
 
         _thrown.Clear();
+    }
+
+    private void FireBullTrap(Vector3 from)
+    {
+        if (PoolUtils.Spawn(BullTrap.Hazard, from, Quaternion.Identity) is not { } t || t.Object.GetComponent<BullTrap>() is not { } bull)
+        {
+            return;
+        }
+
+        var out2 = new Vector2(from.X - Transform.Position.X, from.Y - Transform.Position.Y);
+        var dir = out2.LengthSquared() > 1e-6f ? Vector2.Normalize(out2) : -Vector2.UnitY;
+        bull.velocity = new Vector3(dir * bullTrapSpeed, 0f);
     }
 
     private static void Blast(SceneObject bomb, bool on)

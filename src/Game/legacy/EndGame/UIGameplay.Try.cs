@@ -1,0 +1,166 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Scene;
+using Engine.Timing;
+using Engine.Ui;
+using Game.App.Scenes;
+
+#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
+#pragma warning disable CA1051
+
+/// <summary>
+/// The try buttons of the first-generation trial battles: try the next evolve stage, fire the ship's PvP skill into
+/// the player's own field, fire the tried drone's skill; and the trial's two power-up drops.
+/// </summary>
+public sealed partial class UIGameplay
+{
+    /// <summary>Seconds from a pickup's call to its drop.</summary>
+    public const float WaitDropBonus = 3f;
+
+    public SceneObject? btnTryEvolve;
+    public SceneObject? btnTrySkill;
+    public SceneObject? btnTryDroneSkill;
+    public UiText? txtLvEvolveTry;
+    public int levelEvolveTry;
+
+    private bool _trialStarted;
+
+    /// <summary>Whether the current ship's skin carries a PvP skill: skin 5 but ship 10's, skin 3 but ship 1's.</summary>
+    public static bool HasPvpSkill(int typeBull, int skin) => skin switch
+    {
+        5 => typeBull != 10,
+        3 => typeBull != 0,
+        _ => false,
+    };
+
+    public bool hasPvpSkill => PlayerController.Instance is { } pc && HasPvpSkill(pc.typeBull, RoomManager.GetShipSkinIndex(pc.typeBull));
+
+    public static bool IsTrialBattle => ItemManager.shipTryNow > 0 || ItemManager.miniShipTryNow > 0;
+
+    public void RefreshTrySkill() => btnTrySkill?.SetActive(IsTrialBattle && hasPvpSkill);
+
+    public IEnumerator DelayRefreshTrySkill()
+    {
+        yield return Wait.Seconds(0.1f);
+        RefreshTrySkill();
+    }
+
+    public void ClickTryEvolve()
+    {
+        Click();
+        if (levelEvolveTry > 2)
+        {
+            return;
+        }
+
+        levelEvolveTry++;
+        txtLvEvolveTry?.Text = Localization.LocalizationManager.Instance.GetLocalizedValue("txt_evolve_state", [levelEvolveTry]);
+        if (ItemManager.shipTryNow is >= 1 and <= 10)
+        {
+            ItemManager.evolveLevel[ItemManager.shipTryNow - 1] = levelEvolveTry;
+        }
+
+        Player.Instance?.QueueEvolve(false);
+        Game.Util.GameLog.Info("Try evolve stage " + levelEvolveTry.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    public void ClickTrySkill()
+    {
+        Click();
+        if (PlayerController.Instance is not { } pc)
+        {
+            return;
+        }
+
+        var ship = pc.typeBull + 1;
+        TrapManager.Live?.ForceActivateOppSkill(ship, RoomManager.GetShipSkinIndex(pc.typeBull), 1);
+        Game.Util.GameLog.Info("Try skill of ship " + ship.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (pc.typeBull == 9 && ItemManager.indexSkinSpaceship10 == 5)
+        {
+            GameManager.Instance?.DropBonus(10, new Vector3(0f, 2f, 0f), -1);
+        }
+    }
+
+    public void ClickTryDroneSkill()
+    {
+        Click();
+        TrapManager.Live?.ActiveSkillDrone(ItemManager.miniShipTryNow, true, 2);
+        Game.Util.GameLog.Info("Try drone skill " + ItemManager.miniShipTryNow.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Two bullet power-ups from the top corners, after the drop wait.</summary>
+    public void DropPower() => StartRoutine(DropLater(WaitDropBonus, 10, new Vector3(-2f, 8f, 0f), new Vector3(2f, 8f, 0f)));
+
+    /// <summary>One super pickup from the top, after the drop wait.</summary>
+    public void DropSuper() => StartRoutine(DropLater(WaitDropBonus, 11, new Vector3(0f, 8f, 0f), null));
+
+    private static IEnumerator DropLater(float wait, int kind, Vector3 first, Vector3? second)
+    {
+        yield return Wait.Seconds(wait);
+        Drop(kind, first);
+        if (second is { } at)
+        {
+            Drop(kind, at);
+        }
+    }
+
+    private static void Drop(int kind, Vector3 at)
+    {
+        PoolUtils.Spawn<BonusController>(GameManager.BonusTemplate, at, Quaternion.Identity)?.SetType(kind, false, -1);
+    }
+
+    private static void Click() => Game.UI.Popups.PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+
+    /// <summary>The trial's drops: the bullet power-ups at 10 s, the super at 20 s.</summary>
+    private IEnumerator TrialDrops()
+    {
+        yield return Wait.Seconds(10f);
+        DropPower();
+        yield return Wait.Seconds(10f);
+        DropSuper();
+    }
+
+    protected override void OnStarted() => StartTrial();
+
+    /// <summary>Shows the try buttons in a trial battle and starts its drops.</summary>
+    public void StartTrial()
+    {
+        // One set of drops a battle, however often the screen is started.
+        if (_trialStarted)
+        {
+            return;
+        }
+
+        _trialStarted = true;
+        if (!IsTrialBattle)
+        {
+            btnTryEvolve?.SetActive(false);
+            btnTrySkill?.SetActive(false);
+            btnTryDroneSkill?.SetActive(false);
+            return;
+        }
+
+        btnTryEvolve?.SetActive(ItemManager.shipTryNow > 0);
+        btnTryDroneSkill?.SetActive(ItemManager.miniShipTryNow > 0);
+        StartRoutine(DelayRefreshTrySkill());
+        StartRoutine(TrialDrops());
+        Game.Util.GameLog.Info("Trial buttons shown");
+    }
+
+    /// <summary>The three try buttons down the right side, hidden until a trial shows them.</summary>
+    public static void BuildTryButtons(RectTransform parent, UIGameplay screen)
+    {
+        SceneObject Make(string text, float y, Action onClick)
+        {
+            var b = BootScenes.Button(parent, text, new Vector2(400, y), onClick);
+            b.Rect.SizeDelta = new Vector2(240, 100);
+            b.Object.SetActive(false);
+            return b.Object;
+        }
+
+        screen.btnTryEvolve = Make("EVOLVE", 300, screen.ClickTryEvolve);
+        screen.txtLvEvolveTry = BootScenes.Label(screen.btnTryEvolve.GetComponent<RectTransform>()!, "", 30, new Vector2(0, -75), 240);
+        screen.btnTrySkill = Make("SKILL", 170, screen.ClickTrySkill);
+        screen.btnTryDroneSkill = Make("DRONE", 40, screen.ClickTryDroneSkill);
+    }
+}
