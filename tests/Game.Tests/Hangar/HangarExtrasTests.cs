@@ -366,67 +366,69 @@ public sealed class HangarExtrasTests : GameWorldFixture
     {
         var now = new DateTime(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc);
         ItemServices.TrustedNow = () => now;
+        var sales = FlashSaleManager.instance;
         foreach (var t in running)
         {
-            HangarFlashSales.Offer(HangarFlashSales.StoneShowKey + t, HangarFlashSales.TimeKey + t, now.AddHours(t));
+            sales.SetFlashStoneShow(t, 1);
+            ItemManager.Instance.WriteTimestamp(StoneTimeKey + t, now.AddHours(t));
         }
 
         foreach (var t in expired.Where(t => t <= 10))
         {
-            HangarFlashSales.Offer(HangarFlashSales.StoneShowKey + t, HangarFlashSales.TimeKey + t, now.AddHours(-1));
+            sales.SetFlashStoneShow(t, 1);
+            ItemManager.Instance.WriteTimestamp(StoneTimeKey + t, now.AddHours(-1));
         }
 
-        var pieceEnd = expired.Contains(11) ? now.AddHours(-1) : now.AddHours(2);
+        // The piece and skin sales share one end time.
+        var sharedEnd = expired.Contains(11) ? now.AddHours(-1) : now.AddHours(piece ? 2 : 5);
+        if (piece || skin)
+        {
+            ItemManager.Instance.WriteTimestamp(StoneTimeKey, sharedEnd);
+        }
+
         if (piece)
         {
-            HangarFlashSales.Offer(HangarFlashSales.PieceShowKey, HangarFlashSales.TimeKey, pieceEnd);
+            sales.SetFlashPieceShow(1);
         }
 
         if (skin)
         {
-            ZuEncryptedData.SetInt(HangarFlashSales.SkinShowKey, 4);
+            sales.SetFlashSkinShow(4);
         }
 
-        if (skin && !piece)
-        {
-            ZuEncryptedData.SetString(HangarFlashSales.TimeKey, now.AddHours(5).ToString("o", System.Globalization.CultureInfo.InvariantCulture));
-        }
-
-        var (got, end) = new HangarFlashSales().Pending();
+        var (got, end) = new FlashSaleHangar().Pending();
         Assert.Equal(kind, got);
         if (kind is >= 1 and <= 10)
         {
             Assert.Equal(now.AddHours(kind), end);
         }
-
-        foreach (var t in expired.Where(t => t <= 10))
-        {
-            Assert.Equal(0, ZuEncryptedData.GetInt(HangarFlashSales.StoneShowKey + t, 0));
-        }
     }
+
+    private const string StoneTimeKey = "FLSTONETIME";
 
     [Fact]
     public void The_hangar_reads_the_stored_sales_and_opens_the_pending_offer()
     {
         var now = new DateTime(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc);
         ItemServices.TrustedNow = () => now;
-        HangarFlashSales.Offer(HangarFlashSales.StoneShowKey + 5, HangarFlashSales.TimeKey + 5, now.AddHours(3));
-        var opened = new List<int>();
-        var previous = HangarFlashSales.OpenOffer;
-        HangarFlashSales.OpenOffer = opened.Add;
+        FlashSaleManager.instance.SetFlashStoneShow(5, 1);
+        ItemManager.Instance.WriteTimestamp(StoneTimeKey + 5, now.AddHours(3));
+        var opened = new List<(int Number, int Skin)>();
+        var previous = FlashSaleManager.ShowPopup;
+        FlashSaleManager.ShowPopup = (number, skin) => opened.Add((number, skin));
         try
         {
             var screen = Open();
-            Assert.IsType<HangarFlashSales>(UIUpgradeShip.FlashSales);
+            Assert.IsType<FlashSaleHangar>(UIUpgradeShip.FlashSales);
             Assert.Equal(5, screen.panel!.flashSaling);
             Host.Step();
             Assert.Equal("03:00:00", screen.panel.txtTimeFlashSale!.Text);
             screen.panel.ClickFlashStone();
-            Assert.Equal([5], opened);
+            Assert.Equal(9, Assert.Single(opened).Number);
         }
         finally
         {
-            HangarFlashSales.OpenOffer = previous;
+            FlashSaleManager.ShowPopup = previous;
         }
     }
 

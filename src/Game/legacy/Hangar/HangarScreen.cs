@@ -106,7 +106,7 @@ public static class UpgradeSceneBuilderHangar
 
         GameManager.ExpertRank_ByShip = static ship => Inventory.GetUnlockRank(ship);
         ItemServices.UserLevels ??= new UserEXPManager();
-        UIUpgradeShip.FlashSales ??= new HangarFlashSales();
+        UIUpgradeShip.FlashSales ??= new FlashSaleHangar();
         HangarCombatPower.Install();
     }
 
