@@ -24,10 +24,12 @@ exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
 STAGE_26_AT="778 975"
 STAGE_59_AT="355 550"
 DIALOG_PLAY_AT="540 1660"
-# The win screen's NEXT (its first button row, or the second under the double-reward offer) and the reward dialog's close.
+# The win screen's NEXT (its first button row, or the second under the double-reward offer), the reward dialog's close
+# and the lucky spin's SKIP.
 WIN_NEXT_AT="540 1350"
 WIN_NEXT_UNDER_OFFER_AT="540 1500"
 REWARD_CLOSE_AT="540 1520"
+SPIN_SKIP_AT="540 1580"
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
@@ -105,6 +107,7 @@ if grep -q "push: .*dialogreward" <(tail -n +"$(grep -n "End-of-stage save pays 
 fi
 import -window "$window" artifacts/turn-key-win.png 2>/dev/null || true
 maps=$(grep -c "Load scene NEW_SelectLevel" "$log")
+slides=$(grep -c "Chapter map: slide" "$log")
 # The buttons come after the end screen's counts and its spin offer.
 for _ in $(seq 1 15); do
   # shellcheck disable=SC2086
@@ -114,19 +117,30 @@ done
 wait_for_log "$log" "Load scene NEW_SelectLevel" 20 $((maps + 1)) || fail
 # The map opens on the slide of the stage to play at the difficulty just played (26 was played on hard, its
 # first unpassed difficulty): it is paged on to Iron Graveyard.
-slides=$(grep -c "Chapter map: slide" "$log")
 wait_for_log "$log" "Chapter map: slide" 30 $((slides + 1)) || fail
-sleep 1.5
-for _ in 1 2 3 4; do
+sleep 2.5
+# The end screen's lucky spin comes over the map: SKIP.
+if [ "$(grep -c "push: spinEndGame" "$log")" -gt "$(grep -c "pop: spinEndGame" "$log")" ]; then
+  # shellcheck disable=SC2086
+  tap $SPIN_SKIP_AT
+  wait_for_log "$log" "pop: spinEndGame" 10 || fail
+  sleep 1
+fi
+import -window "$window" artifacts/turn-key-map.png 2>/dev/null || true
+for _ in 1 2 3 4 5 6; do
   grep -q "Chapter map: slide 32 shown" <(tail -n +"$(grep -n "Load scene NEW_SelectLevel" "$log" | tail -n 1 | cut -d: -f1)" "$log") && break
   shown=$(grep -c "Chapter map: slide" "$log")
-  swipe 800 300 1100
-  if ! seen_within "$log" "Chapter map: slide" 4 $((shown + 1)); then
-    swipe 800 300 1250
-    wait_for_log "$log" "Chapter map: slide" 10 $((shown + 1)) || fail
-  fi
+  for y in 1100 1250 800; do
+    swipe 800 300 "$y"
+    seen_within "$log" "Chapter map: slide" 4 $((shown + 1)) && break
+  done
   sleep 1.2
 done
+grep -q "Chapter map: slide 32 shown" <(tail -n +"$(grep -n "Load scene NEW_SelectLevel" "$log" | tail -n 1 | cut -d: -f1)" "$log") || {
+  import -window "$window" artifacts/turn-key-map-stuck.png 2>/dev/null || true
+  echo "window check: the map did not page to Iron Graveyard" >&2
+  fail
+}
 # shellcheck disable=SC2086
 tap $STAGE_59_AT
 wait_for_log "$log" "Campaign dialog: stage 59 open" 10 || fail

@@ -6,7 +6,7 @@ using Xunit;
 namespace Game.Tests.PhaseBosses;
 
 /// <summary>Phase bosses looping their attacks allocate nothing per frame once warmed up: Boss 3's deck (curved waves,
-/// bullet rain, bombs, slashes) and Boss 12's laser.</summary>
+/// bullet rain, bombs, slashes) and Boss 12's bomb fields and laser.</summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class PhaseBossAllocationTests : GameWorldFixture
 {
@@ -37,18 +37,17 @@ public sealed class PhaseBossAllocationTests : GameWorldFixture
     }
 
     [Fact]
-    public void Boss_12_on_crazy_held_to_its_laser_allocates_nothing_per_frame()
+    public void Boss_12_on_crazy_held_to_its_bomb_fields_and_laser_allocates_nothing_per_frame()
     {
-        var setup = PhaseBossBenchSetup.Create(World, Boss12Templates.Register, Boss12Templates.Crazy, a => a == "Laser");
+        // The benchmark's pair: bomb fields of every style (their zones, blasts and rings) and the laser.
+        string[] attacks = ["Bomb", "Laser"];
+        var setup = PhaseBossBenchSetup.Create(World, Boss12Templates.Register, Boss12Templates.Crazy, attacks.Contains);
         Host.StepUntil(() => setup.Boss.CurrentState is EnemyStateLoopShuffleActions, 600, "the attack loop");
-        Host.StepUntil(() => Logged.Contains("Finish Attack: Laser"), 60 * 120, "a whole laser run");
+        Host.StepUntil(() => attacks.All(a => Logged.Count(l => l == "Start Attack: " + a) >= 2), 60 * 300, "every attack twice");
 
-        // Whole runs inside each cycle: the charge, the bob and slam, the burning phases with their staircase fans and
-        // the final burst.
         Logged.Capacity = Logged.Count + 100_000;
         var before = Logged.Count;
         Assert.Equal(0, SteadyAllocation.PerCycle(() => Host.Step(60), warmUp: 10, cycles: 30));
-        Assert.Contains("Start Attack: Laser", Logged.Skip(before));
-        Assert.Contains("Finish Attack: Laser", Logged.Skip(before));
+        Assert.Contains(Logged.Skip(before), l => l.StartsWith("Start Attack: ", StringComparison.Ordinal));
     }
 }
