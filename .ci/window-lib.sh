@@ -55,6 +55,19 @@ tap() { # logical x y
   xdotool mouseup 1
 }
 
+# swipe from-x to-x y: a drag across the window in logical coordinates (the chapter map pages: to the right is back).
+swipe() { # logical from-x to-x at y
+  local a b y
+  read -r a b y < <(python3 -c "s=$scale; o=($WIDTH - 1080 * s) / 2; print(int(o + $1 * s), int(o + $2 * s), int(($HEIGHT - 1920 * s) / 2 + $3 * s))")
+  xdotool mousemove --window "$window" "$a" "$y"
+  xdotool mousedown 1
+  for step in 1 2 3 4 5; do
+    xdotool mousemove --window "$window" $((a + (b - a) * step / 5)) "$y"
+    sleep 0.05
+  done
+  xdotool mouseup 1
+}
+
 # wait_for_game_frame log frame seconds: the game ($game) has stepped that many world frames (its SIGUSR1 state line),
 # within the seconds: game time, which a busy machine's slower drawing does not stretch.
 wait_for_game_frame() {

@@ -23,18 +23,6 @@ DIALOG_PLAY_AT="540 1660"
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
 
-swipe() { # logical from-x to-x at y
-  local a b y
-  read -r a b y < <(python3 -c "s=$scale; o=($WIDTH - 1080 * s) / 2; print(int(o + $1 * s), int(o + $2 * s), int(($HEIGHT - 1920 * s) / 2 + $3 * s))")
-  xdotool mousemove --window "$window" "$a" "$y"
-  xdotool mousedown 1
-  for step in 1 2 3 4 5; do
-    xdotool mousemove --window "$window" $((a + (b - a) * step / 5)) "$y"
-    sleep 0.05
-  done
-  xdotool mouseup 1
-}
-
 make_returning_pilot artifacts/campaign-first.log
 seed_pilot $(printf 'pL%d=1 ' $(seq 1 41)) SL0=12 energy=200
 

@@ -5,7 +5,8 @@ using Xunit;
 
 namespace Game.Tests.PhaseBosses;
 
-/// <summary>Boss 3 looping its four attacks (curved waves, bullet rain, bombs, slashes) allocates nothing per frame once warmed up.</summary>
+/// <summary>Phase bosses looping their attacks allocate nothing per frame once warmed up: Boss 3's deck (curved waves,
+/// bullet rain, bombs, slashes) and Boss 12's bomb fields and laser.</summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class PhaseBossAllocationTests : GameWorldFixture
 {
@@ -33,5 +34,20 @@ public sealed class PhaseBossAllocationTests : GameWorldFixture
         Assert.Equal(0, SteadyAllocation.PerCycle(() => Host.Step(60), warmUp: 5, cycles: 40));
         Assert.Contains("Start Attack: Bomb", Logged.Skip(before));
         Assert.Contains("Start Attack: Slash", Logged.Skip(before));
+    }
+
+    [Fact]
+    public void Boss_12_on_crazy_held_to_its_bomb_fields_and_laser_allocates_nothing_per_frame()
+    {
+        // The benchmark's pair: bomb fields of every style (their zones, blasts and rings) and the laser.
+        string[] attacks = ["Bomb", "Laser"];
+        var setup = PhaseBossBenchSetup.Create(World, Boss12Templates.Register, Boss12Templates.Crazy, attacks.Contains);
+        Host.StepUntil(() => setup.Boss.CurrentState is EnemyStateLoopShuffleActions, 600, "the attack loop");
+        Host.StepUntil(() => attacks.All(a => Logged.Count(l => l == "Start Attack: " + a) >= 2), 60 * 300, "every attack twice");
+
+        Logged.Capacity = Logged.Count + 100_000;
+        var before = Logged.Count;
+        Assert.Equal(0, SteadyAllocation.PerCycle(() => Host.Step(60), warmUp: 10, cycles: 30));
+        Assert.Contains(Logged.Skip(before), l => l.StartsWith("Start Attack: ", StringComparison.Ordinal));
     }
 }

@@ -14,6 +14,10 @@ public sealed class CaptainsStageTests : BattleFixture
 
     private BattleBot StartStage(int stage, CampaignModePlay difficulty = CampaignModePlay.NORMAL)
     {
+        // These stages are played with a fresh pilot's ship 1. The value mirror outlives a test, and the campaign bot
+        // runs before may have upgraded ship 1 to a late chapter's level, whose fire kills the captain before its
+        // first skill.
+        Game.State.Mirror.DataManager.SetData(ShipDataManager.LevelKey(0), 1);
         StartBattle(GamePlayMode.Campaign, stage, difficulty);
         Host.StepUntil(() => PlayerNew.Player.instanceExists, 60);
         return new BattleBot(Host);

@@ -349,6 +349,7 @@ public static class MinibossTemplates
         var left = Spawner("SpawnLeft", new UiRect(-0.9f, 0.1f, 0.5f, 0.4f), 1);
         var right = Spawner("SpawnRight", new UiRect(0.4f, 0.1f, 0.5f, 0.4f), 1);
         CastWebs(b, kit, guard);
+        LegStrikes(b, kit);
         guard._compositeWaveConfigs =
         [
             new CompositeWaveConfig { waveConfigs = [new WaveConfig { spawner = left, numOfChilds = 3 + d }, new WaveConfig { delay = 1.5f, spawner = right, numOfChilds = 3 + d }] },
@@ -388,6 +389,17 @@ public static class MinibossTemplates
         Appear(b, kit, d);
         return kit.Done();
     }
+
+    /// <summary>Miniboss 004's leg strikes: a small flash at a leg's tip on each of the skeleton's eight strike events.</summary>
+    private static void LegStrikes(TemplateBuilder b, Kit kit)
+    {
+        var legs = kit.Skeleton.Object.AddComponent<MiniBoss004SpiderWebEffectOnLegV2>();
+        legs._skeletonAnimation = kit.Skeleton;
+        legs.prefabEffectOnLeg = b.World.Templates.Get(Game.Battle.Art.BattleTemplates.Blast);
+        legs._legEvents = [.. SpiderLegs.Select(n => new LegEvent("leg_strike_" + n.ToLowerInvariant(), "tip" + n))];
+    }
+
+    private static readonly string[] SpiderLegs = ["L1", "L2", "L3", "L4", "R1", "R2", "R3", "R4"];
 
     /// <summary>
     /// Miniboss 004 casts three webs over the field as each guard starts (the last guard's webs taken down first);

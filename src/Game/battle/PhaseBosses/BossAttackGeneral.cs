@@ -314,6 +314,19 @@ public class BossAttackBulletHell : EnemyAttackBase
 /// <summary>Small helpers the phase-boss attacks share: the player's transform, group playback at a speed, sounds.</summary>
 public static class PhaseBossTargets
 {
+    /// <summary>
+    /// Shuffles in place from the end with the battle's own draws: the shared shuffle makes a generator per call,
+    /// which a bomb field or mine volley would allocate every time it starts.
+    /// </summary>
+    public static void Shuffle<T>(T[] items)
+    {
+        for (var n = items.Length; n > 1; n--)
+        {
+            var k = Game.Util.EngineRandom.Range(0, n);
+            (items[k], items[n - 1]) = (items[n - 1], items[k]);
+        }
+    }
+
     public static Transform? Player(World world) =>
         PlayerNew.Player.instanceExists ? PlayerNew.Player.Instance.Transform : world.FindWithTag(Tags.Player)?.Transform;
 

@@ -1,10 +1,14 @@
 using System.Numerics;
+using Engine.Content;
+using Engine.Skeletal;
+using Game.Battle.Bosses;
 using Game.Battle.Minibosses;
 using Xunit;
 
 namespace Game.Tests.Battle.Minibosses;
 
-/// <summary>Miniboss 004's cast webs: timing, flight and spread, the sag toward the spider, and their clearing.</summary>
+/// <summary>Miniboss 004's scenery: the cast webs' timing, flight and spread, their sag toward the spider and their
+/// clearing; the flashes at its legs' tips when they strike.</summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class MinibossSpawnWebTests : GameWorldFixture
 {
@@ -54,5 +58,76 @@ public sealed class MinibossSpawnWebTests : GameWorldFixture
         Assert.Empty(spawn.SpawnedWebs);
         Host.Step(60);
         Assert.Empty(spawn.SpawnedWebs);
+    }
+
+    private const string SpiderSkeleton = "SpiderQueen";
+
+    private (SkeletalAnimation Anim, MiniBoss004SpiderWebEffectOnLegV2 Legs) Spider(params LegEvent[] legs)
+    {
+        var o = World.CreateObject("Spider");
+        o.Transform.Position = new Vector3(1, 2, 0);
+        var anim = o.AddComponent<SkeletalAnimation>();
+        anim.InitialSkin = "normal";
+        anim.Data = World.GetSystem<ContentCatalogue>().LoadAsset<SkeletonData>(SpiderSkeleton).Result;
+        var effect = o.AddComponent<MiniBoss004SpiderWebEffectOnLegV2>();
+        effect._skeletonAnimation = anim;
+        effect._legEvents = legs;
+        anim.State!.SetAnimation(0, "idle", true);
+        return (anim, effect);
+    }
+
+    [Fact]
+    public void Each_leg_strike_flashes_at_its_own_tip_and_a_name_the_skeleton_lacks_never_matches()
+    {
+        // The first leg naming an event is the one used; an unknown name in front of it changes nothing.
+        var (anim, legs) = Spider(
+            new LegEvent("leg_strike_nowhere", "tipR1"),
+            new LegEvent("leg_strike_l1", "tipL1"),
+            new LegEvent("leg_strike_l1", "tipR1"),
+            new LegEvent("leg_strike_r1", "tipR1"));
+        var duration = anim.Data!.Animations["idle"].Duration;
+        var at = new List<Vector3>();
+        var seen = 0;
+        var t0 = World.Clock.Time;
+        Host.StepUntil(
+            () =>
+            {
+                if (legs.Strikes > seen)
+                {
+                    seen = legs.Strikes;
+                    at.Add(legs.LastStrikeAt);
+                }
+
+                return World.Clock.Time - t0 > (duration * 2f) + 0.1f;
+            },
+            60 * 10);
+
+        // Two cycles, one strike of each defined leg per cycle.
+        Assert.Equal(4, at.Count);
+        var body = anim.Transform.Position;
+        Assert.All(at, p => Assert.InRange(Vector3.Distance(p, body), 1f, 3f));
+        Assert.True(at[0].X < body.X, "the left front leg strikes first, at its own tip");
+        Assert.True(at[1].X > body.X, "the right front leg's strike is at the right tip");
+    }
+
+    [Fact]
+    public void The_spiders_template_names_only_strike_events_and_tips_its_skeleton_has()
+    {
+        BossTemplates.Register(World);
+        var data = World.GetSystem<ContentCatalogue>().LoadAsset<SkeletonData>(SpiderSkeleton).Result!;
+        foreach (var key in MinibossTemplates.MiniBoss004Keys)
+        {
+            var legs = World.Templates.Get(key)!.GetComponentInChildren<MiniBoss004SpiderWebEffectOnLegV2>(true);
+            Assert.NotNull(legs);
+            Assert.NotNull(legs._skeletonAnimation);
+            Assert.NotNull(legs.prefabEffectOnLeg);
+            Assert.Equal(8, legs._legEvents.Length);
+            Assert.All(legs._legEvents, l =>
+            {
+                Assert.True(data.EventTypes.ContainsKey(l.eventName), l.eventName);
+                Assert.True(data.FindBone(l.legTip) >= 0, l.legTip);
+                Assert.Contains(data.Animations["idle"].Events, e => e.Name == l.eventName);
+            });
+        }
     }
 }

@@ -98,6 +98,10 @@ public abstract class CaptainBase : EnemyEntity
 
     private bool _loggedFireIndex;
 
+    // The developer replay's own stream (CaptainDraws), started again at each set-up; null draws from the shared random.
+    [NotCopied]
+    private Engine.Maths.EngineRandom? _replayDraws;
+
     protected override void OnEnabled()
     {
         base.OnEnabled();
@@ -135,9 +139,13 @@ public abstract class CaptainBase : EnemyEntity
         }
 
         _loggedFireIndex = false;
+        _replayDraws = CaptainDraws.DevSeed is { } seed ? new Engine.Maths.EngineRandom(seed) : null;
         EliteLook.SetSkin(skeAnim);
         LoadAllSkill();
     }
+
+    /// <summary>A skill draw in [0, <paramref name="max"/>): the shared random's, or the developer replay's.</summary>
+    protected int DrawSkillIndex(int max) => _replayDraws?.Range(0, max) ?? EngineRandom.Range(0, max);
 
     // ---- Skill objects ----
 

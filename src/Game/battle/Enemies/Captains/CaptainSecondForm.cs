@@ -81,7 +81,7 @@ public sealed class CaptainSpecialTransform : ChainCaptain
             int index;
             do
             {
-                index = EngineRandom.Range(0, half);
+                index = DrawSkillIndex(half);
             }
             while (index == 0);
 

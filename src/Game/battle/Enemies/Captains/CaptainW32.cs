@@ -65,7 +65,7 @@ public sealed class CaptainW32 : ChainCaptain, IGetDamage
         int index;
         do
         {
-            index = EngineRandom.Range(0, captainSkills.Length);
+            index = DrawSkillIndex(captainSkills.Length);
         }
         while (index == _lastSkillIndex);
 

@@ -84,7 +84,7 @@ public abstract class CycleCaptain : CaptainBase, ICaptain
     {
     }
 
-    protected int Draw() => skillRandomMaxChance <= 1 ? 0 : EngineRandom.Range(0, skillRandomMaxChance);
+    protected int Draw() => skillRandomMaxChance <= 1 ? 0 : DrawSkillIndex(skillRandomMaxChance);
 
     public virtual void RandomSkill()
     {

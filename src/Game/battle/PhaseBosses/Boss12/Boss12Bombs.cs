@@ -463,7 +463,7 @@ public sealed class Boss12AttackBombStyleCheckerboard : Boss12AttackBombStyleBas
             _order[i] = i;
         }
 
-        _order.Shuffle();
+        PhaseBossTargets.Shuffle(_order);
         return Math.Min(cells, (int)MathF.Round(bombFillPercentage * cells, MidpointRounding.ToEven));
     }
 
@@ -556,7 +556,7 @@ public sealed class Boss12Attack2Bomb : BossAttackGeneral
         base.SetUp();
         if (isShuffleStylesOnStart)
         {
-            shootStyles.Shuffle();
+            PhaseBossTargets.Shuffle(shootStyles);
         }
 
         _shootStyleIndexPointer = 0;
@@ -653,7 +653,7 @@ public sealed class Boss12Attack2Bomb : BossAttackGeneral
         _shootStyleIndexPointer++;
         if (_shootStyleIndexPointer >= shootStyles.Length)
         {
-            shootStyles.Shuffle();
+            PhaseBossTargets.Shuffle(shootStyles);
             _shootStyleIndexPointer = 0;
         }
     }

@@ -302,8 +302,8 @@ public sealed class Boss12Attack1ShootStyleGate : Boss12Attack1ShootStyleBase
             _orderB[i] = i;
         }
 
-        ZuExtensionMethods.Shuffle(_orderA);
-        ZuExtensionMethods.Shuffle(_orderB);
+        PhaseBossTargets.Shuffle(_orderA);
+        PhaseBossTargets.Shuffle(_orderB);
     }
 
     protected override (Vector2 Point, Vector2 Direction) Aim(int i)
@@ -366,7 +366,7 @@ public sealed class Boss12Attack1ShootStyleRain : Boss12Attack1ShootStyleBase
             _cells[i] = i;
         }
 
-        ZuExtensionMethods.Shuffle(_cells);
+        PhaseBossTargets.Shuffle(_cells);
     }
 
     protected override (Vector2 Point, Vector2 Direction) Aim(int i)
@@ -445,7 +445,7 @@ public sealed class Boss12Attack1Missile : BossAttackGeneral
         _eventShots = [.. new[] { nameEventShot1, nameEventShot2, nameEventShot3 }.Select(n => data is not null && !string.IsNullOrEmpty(n) && data.EventTypes.ContainsKey(n) ? n : null)];
         if (isShuffleStylesOnStart)
         {
-            ZuExtensionMethods.Shuffle(shootStyles);
+            PhaseBossTargets.Shuffle(shootStyles);
         }
 
         _shootStyleIndexPointer = 0;
@@ -553,7 +553,7 @@ public sealed class Boss12Attack1Missile : BossAttackGeneral
         _shootStyleIndexPointer++;
         if (_shootStyleIndexPointer >= shootStyles.Length)
         {
-            ZuExtensionMethods.Shuffle(shootStyles);
+            PhaseBossTargets.Shuffle(shootStyles);
             _shootStyleIndexPointer = 0;
         }
     }

@@ -326,7 +326,7 @@ public sealed class Boss13Attack1BlueBomb : BossAttackGeneral
             _areaDivisionSequence[i] = i;
         }
 
-        _areaDivisionSequence.Shuffle();
+        PhaseBossTargets.Shuffle(_areaDivisionSequence);
         _areaDivisionIndex = 0;
         if (bossMove is not null)
         {
