@@ -34,6 +34,12 @@ public static class ShipGuardBuilder
             body.evolveEffects[i] = evolveFx;
         }
 
+        // Ship 1's EMP: a blue flash ring that pulses the enemies as it shows.
+        var emp = Ring(world, ship, art, "EvolveEMP", new Colour(0.45f, 0.7f, 1f, 0.8f), 3.2f);
+        emp.AddComponent<FirstGenTimedEffect>().life = 0.45f;
+        body.evolveEmp = emp.AddComponent<ZuEMP>();
+        body.evolveEmp.ship = body;
+
         var pulse = world.CreateObject("ShieldPulse", ship);
         body.shieldPulse_anim = pulse.AddComponent<ShipSkinAnim>();
         body.shieldPulseIce_ps = Glow(world, pulse, art, "PulseIce", new Colour(0.5f, 0.85f, 1f, 0.6f), 2.4f);
