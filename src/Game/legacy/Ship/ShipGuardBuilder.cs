@@ -54,6 +54,7 @@ public static class ShipGuardBuilder
         gadget.lrLaser = Glow(world, ship.Parent ?? ship, art, "Laser", new Colour(0.7f, 1f, 0.7f, 0.9f), 1f);
         body.pointDefenceGadget = gadget;
         ColumnContent.Ensure(world);
+        ColumnContent.DressIndicator(world, body);
         var buff = Ring(world, ship, art, "Ship10ShieldBuff", new Colour(0.8f, 0.5f, 1f, 0.8f), 1.8f);
         body.ship10ShieldBuff = buff.AddComponent<ShipSkinAnim>();
     }
