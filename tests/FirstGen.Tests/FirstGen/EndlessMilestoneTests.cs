@@ -62,7 +62,7 @@ public sealed class EndlessMilestoneTests : EndGameFixture
     {
         var m = Panel(stage, 0);
         Assert.Equal(first, m.firstShown);
-        Assert.Equal(-first * UIEndlessManager.RowStep, m.rectScrollReward!.AnchoredPosition.X);
+        Assert.Equal((UIEndlessManager.RowStep / 2f) - (first * UIEndlessManager.RowStep), m.rectScrollReward!.AnchoredPosition.X);
         for (var i = 0; i < m.itemReward.Length; i++)
         {
             Assert.Equal(i >= first && i < first + UIEndlessManager.VisibleCells, m.itemReward[i].Object.ActiveSelf);

@@ -14,7 +14,7 @@ using Game.App.Scenes;
 /// </summary>
 public sealed class UIEndlessManager : Component
 {
-    public const float RowStep = 155f;
+    public const float RowStep = 150f;
     public const int VisibleCells = 6;
     public const float RecheckFrom = 0.1f;
     public const float RecheckEvery = 0.2f;
@@ -77,11 +77,11 @@ public sealed class UIEndlessManager : Component
         _recheckLeft = -1f;
     }
 
-    // Two milestones a step, so the current one is in view.
+    // Two milestones a step, so the current one is in view; the row's origin is the first cell's centre.
     private void ScrollTo(int stage)
     {
         firstShown = Math.Clamp((stage - 1) / 2 * 2, 0, Math.Max(0, itemReward.Length - VisibleCells));
-        rectScrollReward?.AnchoredPosition = new Vector2(-firstShown * RowStep, 0f);
+        rectScrollReward?.AnchoredPosition = new Vector2((RowStep / 2f) - (firstShown * RowStep), 0f);
         for (var i = 0; i < itemReward.Length; i++)
         {
             itemReward[i].Object.SetActive(i >= firstShown && i < firstShown + VisibleCells);
