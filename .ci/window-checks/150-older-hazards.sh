@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # The older battle's hazards in a window (--dev): a pilot past level 20 goes Home → OLDER MODES → the older home's
-# PLAY → the chooser's fourth page → level 20 → START. F1 ends the mine carrier's wave; the boss comes in, throws
-# attract mines that drift together and merge, and runs its electro matrix, whose nodes link. It passes when the log
-# shows that road (and never a missing column pool) and the screenshot is the battle with the matrix up.
+# PLAY → the chooser's fourth page → level 20 → START. F1 ends the mine carrier's wave (the carrier is taken apart
+# piece by piece); the boss comes in, throws attract mines that drift together and merge, and runs its electro
+# matrix, whose nodes link. It passes when the log shows that road (and never a missing column pool) and the
+# screenshot is the battle with the matrix up.
 set -euo pipefail
 if [ -z "${HAZARDS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/hazards-*
@@ -56,6 +57,8 @@ import -window "$window" artifacts/hazards-matrix.png
 echo "hazards: matrix linked at ${SECONDS}s"
 sweep_until "Attract mines merged" 150
 echo "hazards: mines merged at ${SECONDS}s"
+# The carrier F1 felled was taken apart piece by piece while the boss came in.
+sweep_until "Debris demolished" 20
 if grep -q "No pooled" "$log"; then
   echo "window check: a column pool was missing" >&2
   fail

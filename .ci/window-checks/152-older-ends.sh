@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # The older battle's end screens in a window (--dev): a pilot at level 4 goes Home → OLDER MODES → PLAY → level 3 →
-# START, flies a while and F5 wins (on the way the older home's FLASH SALE opens the gold sale, and its Close goes on to
-# PLAY): the frozen gift of the gift level is passed by with FREE, which gives the buttons
-# back, and the win screen's experience bar fills from the level recorded at the start. NEXT
+# START, the autopilot (Y) flies it a while and F5 wins (on the way the older home's FLASH SALE opens the gold sale, and
+# its Close goes on to PLAY): the frozen gift of the gift level is passed by with FREE, which gives the buttons back,
+# and the win screen's experience bar fills from the level recorded at the start. NEXT
 # goes back to the chooser; the HERO row's TERRA opens the crew popup, START flies level 1 of Terra, F5 wins and the
 # hero end screen shows the planet, the level and its gold. It passes on those log lines and the screenshots.
 set -euo pipefail
@@ -73,12 +73,15 @@ done
 # shellcheck disable=SC2086
 tap $START_AT
 sweep_until "Older level: wave 1 of" 200
-xdotool mousemove --window "$window" "$x0" "$y0"
-xdotool mousedown 1
-# Ten seconds of flight earn the ship its first experience point; then F5 ends the level.
+# The autopilot (Y) flies the level: ten seconds of flight earn the ship its first experience point; then F5 ends it.
+press y
+sweep_until "autopilot: on" 20
 sweep_until "Older battle: 11 s flown" 200
+if grep -q "autopilot: no enemy-bullet pool" "$log"; then
+  echo "window check: the autopilot found no enemy-bullet pool" >&2
+  fail
+fi
 clear_to F5 "Older battle end screen: Win"
-xdotool mouseup 1
 # Level 3 is a gift level: the frozen gift holds the buttons back until FREE passes it by.
 sweep_until "Older end: frozen gift offered" 10
 sleep 0.5

@@ -62,7 +62,7 @@ public sealed class HazardColumnTests : FirstGenFixture
         var shipX = body.Transform.Position.X;
         var inside = Flyer(shipX + 0.3f, 3f);
         var aside = Flyer(shipX + 2.5f, 3f);
-        body.InitFlameColumn(400f);
+        body.flameColumnDamage = 400f;
         body.ActivateFlameColumn();
         Host.Step(20);
 

@@ -28,6 +28,19 @@ public sealed class HazardLevelBotTests : FirstGenFixture
         Assert.Contains(World.FindObjectsOfType<ZuAttractMine>(), m => m.Object.ActiveInHierarchy);
         Host.StepUntil(() => Logged.Contains(ZuRandomLaserGroup.Swept), 60 * 10);
         Assert.Contains(ZuRandomLaserGroup.Swept, Logged);
+
+        // Felled, the carrier caves in where it stood, then throws its plates out.
+        var carrier = World.FindObjectsOfType<ZuHazardCaster>().Single();
+        var at = carrier.Transform.Position;
+        var enemy = carrier.GetComponent<Enemy>()!;
+        enemy.SetHp(0.01f);
+        enemy.TakeDamageByLazer(1f, 0f, DamageType.Pure);
+        Assert.True(carrier.implosion!.Object.ActiveInHierarchy);
+        Assert.Equal(at, carrier.implosion.Transform.Position);
+        Assert.Contains(ZuImplosion.Pulling, Logged);
+        Assert.DoesNotContain(ZuExplosion.Thrown, Logged);
+        Host.StepSeconds(HazardContent.ImplosionPull + 0.1f);
+        Assert.Contains(ZuExplosion.Thrown, Logged);
     }
 
     [Fact]
@@ -45,6 +58,12 @@ public sealed class HazardLevelBotTests : FirstGenFixture
         Assert.Contains(ZuRandomFlyBy.Passed, Logged);
         carrier!.GetComponent<Enemy>()!.SetHp(0.01f);
         carrier.GetComponent<Enemy>()!.TakeDamageByLazer(1f, 0f, DamageType.Pure);
+
+        // The first carrier is taken apart piece by piece, wings first.
+        Assert.True(carrier.demolition!.Object.ActiveInHierarchy);
+        Host.StepUntil(() => Logged.Contains(ZuRandomExpDestruction.Demolished), 60 * 5);
+        Assert.Contains(ZuRandomExpDestruction.Demolished, Logged);
+        Assert.False(carrier.demolition.Object.ActiveSelf);
 
         Host.StepUntil(() => World.FindObjectsOfType<ZuHazardCaster>().Any(c => c.matrix is not null), 60 * 20);
         var boss = World.FindObjectsOfType<ZuHazardCaster>().Single(c => c.matrix is not null);

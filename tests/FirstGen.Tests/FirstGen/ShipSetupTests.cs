@@ -446,7 +446,9 @@ public sealed class ShipGadgetTests : FirstGenFixture
     {
         StartBattle(ship: 2, level: 1);
         var body = Ship.player!;
-        body.InitFlameColumn(750f);
+
+        // Set straight: the item's way in also charges the indicator, which raises a column of its own.
+        body.flameColumnDamage = 750f;
         body.ActivateFlameColumn();
         var column = body.flameColumn!.GetComponent<ZuFlameColumn>()!;
         Assert.Equal(750f, column.damage);

@@ -191,6 +191,7 @@ public static class EndGameScreenBuilder
         d.goldView.txtGold = d.txtTotalGold;
         d.txtBeatUser = BootScenes.Label(panel.Rect, "", 44, new Vector2(0, -90), 860);
         (d.rewardBossMedal, d.txtBossMedal) = Reward(panel.Rect, "rewardBossMedal", -180);
+        UIEndlessManager.Build(panel.Rect, new Colour(0.14f, 0.17f, 0.3f));
         d.ui = HomeReplay(panel.Rect, screen);
         o.Object.SetActive(false);
         return (o.Object, d);

@@ -43,6 +43,24 @@ public static class ColumnContent
 
     public static readonly string[] Names = [Player.FlameColumnKey, Player.IceColumnKey];
 
+    /// <summary>The ship's flame-column indicator: a flame over the ship that charges, then raises the column.</summary>
+    public static ZuFlameColumnIndicator DressIndicator(World world, Player body)
+    {
+        var art = world.GetSystem<RenderSystem>().Art;
+        var o = world.CreateObject("FlameColumnIndicator", body.Object);
+        o.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.Sprite = art.Get(FirstGenContent.ArtGlow);
+        sr.Size = new Vector2(0.45f, 0.7f);
+        sr.Colour = new Colour(1f, 0.55f, 0.15f, 0.9f);
+        sr.SortingOrder = 12;
+        o.SetActive(false);
+        var indicator = o.AddComponent<ZuFlameColumnIndicator>();
+        indicator.body = body;
+        body.flameColumnIndicator = o;
+        return indicator;
+    }
+
     // A tall trigger with its beam; the box is the full height of the field.
     private static void Register(World world, ArtCatalogue art, string name, Colour colour)
     {
@@ -70,5 +88,41 @@ public static class ColumnContent
             column.line = line;
             return o;
         });
+    }
+}
+
+/// <summary>
+/// Shown when the ship's flame item fires: it swells over <see cref="chargeTime"/> s, then raises the flame column at
+/// the ship's x and goes. Shown again mid-charge, it starts over, so each firing raises one column.
+/// </summary>
+public sealed class ZuFlameColumnIndicator : Component
+{
+    public Player? body;
+    public float chargeTime = 0.8f;
+    private float _left = -1f;
+
+    protected override void OnEnabled()
+    {
+        _left = chargeTime;
+        Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+    }
+
+    protected override void OnDisabled() => _left = -1f;
+
+    protected override void OnFrame()
+    {
+        if (_left < 0f)
+        {
+            return;
+        }
+
+        var k = chargeTime > 0f ? 1f - Math.Clamp(_left / chargeTime, 0f, 1f) : 1f;
+        var s = 0.5f + (0.5f * k);
+        Transform.LocalScale = new Vector3(s, s, 1f);
+        if (HazardRandom.Tick(ref _left, Clock.DeltaTime))
+        {
+            body?.ActivateFlameColumn();
+            Object.SetActive(false);
+        }
     }
 }

@@ -26,6 +26,7 @@ public static class HazardContent
     public const float MineStun = 0.5f;
     public const float LinkDamage = 15f;
     public const float FlameJetHeat = 30f;
+    public const float ImplosionPull = 1.2f;
 
     /// <summary>The pooled hazards and how many of each are made ahead.</summary>
     public static readonly (string Name, int Preload)[] Pooled = [(ZuAttractMine.Template, MinePreload), (ZuFreezingExplosion.Template, 4), (LightningBeam, 4)];
@@ -286,7 +287,7 @@ public static class HazardContent
     }
 
     // A carrier that throws mines every so often while it lives.
-    private static SceneObject CarrierWave(TemplateBuilder b, string key, int mines, float gap)
+    private static SceneObject CarrierWave(TemplateBuilder b, string key, int mines, float gap, bool demolish = false)
     {
         var art = b.World.GetSystem<RenderSystem>().Art;
         var root = b.Create(key);
@@ -294,9 +295,20 @@ public static class HazardContent
         root.AddComponent<SpawnEnemy>().nameData = "";
         var carrier = Carrier(b, art, root, "MineCarrier", 1.4f, 220f, mines, gap);
         carrier.Transform.LocalPosition = new Vector3(0f, 8.5f, 0f);
+        var caster = carrier.GetComponent<ZuHazardCaster>()!;
+        var idle = b.Create("Hazards", root);
+        if (demolish)
+        {
+            caster.demolition = CarrierDemolition(b, art, idle);
+        }
+        else
+        {
+            caster.implosion = CarrierImplosion(b, art, idle);
+        }
+
         var wheel = b.Create("LaserWheel", carrier).AddComponent<ZuRandomLaserGroup>();
         wheel.prefabLaser = b.World.Templates.Get(WheelLaser);
-        carrier.GetComponent<ZuHazardCaster>()!.wheel = wheel;
+        caster.wheel = wheel;
         wheel.Object.SetActive(false);
         return root;
     }
@@ -305,7 +317,7 @@ public static class HazardContent
     private static SceneObject FlyByCarrierWave(TemplateBuilder b, string key)
     {
         var art = b.World.GetSystem<RenderSystem>().Art;
-        var root = CarrierWave(b, key, 4, 8f);
+        var root = CarrierWave(b, key, 4, 8f, demolish: true);
         var holder = b.Create("FlyBy", root);
         var comet = b.Create("Comet", holder);
         comet.Tag = Tags.EnemyBullet;
@@ -347,23 +359,75 @@ public static class HazardContent
         var ring = o.AddComponent<ZuRingBlowPhysic>();
         ring.isBlownOnEnable = true;
         ring.expGrav = 0.3f;
-        var pieces = new SceneObject?[8];
+        ring.pieces = Pieces(b, art, o, 8, 0.6f, 0.5f);
+        o.SetActive(false);
+        return ring;
+    }
+
+    // Level 19's carrier caves in: its six hull plates are sucked to its centre, then thrown out.
+    private static ZuImplosion CarrierImplosion(TemplateBuilder b, ArtCatalogue art, SceneObject root)
+    {
+        var o = b.Create("CarrierImplosion", root);
+        var blast = o.AddComponent<ZuImplosion>();
+        blast.playOnEnable = true;
+        blast.singularity = o.Transform;
+        blast.pullDur = ImplosionPull;
+        blast.expGrav = 0.3f;
+        blast.scaleDelay = 0.5f;
+        blast.parts = Pieces(b, art, o, 6, 0.9f, 0.45f);
+        o.SetActive(false);
+        return blast;
+    }
+
+    // Level 20's first carrier is taken apart: its four wing plates one by one, then its two hull halves together.
+    private static ZuRandomExpDestruction CarrierDemolition(TemplateBuilder b, ArtCatalogue art, SceneObject root)
+    {
+        var o = b.Create("CarrierWreck", root);
+        var wreck = o.AddComponent<ZuRandomExpDestruction>();
+        var wings = Pieces(b, art, o, 4, 0.8f, 0.45f);
+        var hull = new SceneObject?[2];
+        for (var i = 0; i < hull.Length; i++)
+        {
+            var h = b.Create("Hull" + i, o);
+            h.Transform.LocalPosition = new Vector3(i == 0 ? -0.25f : 0.25f, 0f, 0f);
+            Look(h, art, 0.6f);
+            hull[i] = h;
+        }
+
+        wreck.pieceArrays =
+        [
+            new ZuExpDelayRange { pieces = wings, delayRange = [0.1f, 0.25f], shakeSmall = true },
+            new ZuExpDelayRange { pieces = hull, shakeBig = true },
+        ];
+        wreck.expGrav = 0.3f;
+        wreck.disableOnFinish = [o];
+        o.SetActive(false);
+        return wreck;
+    }
+
+    // A ring of pieces around the parent, each turned to face outwards, wearing the older hull's look.
+    private static SceneObject?[] Pieces(TemplateBuilder b, ArtCatalogue art, SceneObject parent, int count, float radius, float size)
+    {
+        var pieces = new SceneObject?[count];
         for (var i = 0; i < pieces.Length; i++)
         {
             var a = i * MathF.PI * 2f / pieces.Length;
-            var p = b.Create("Piece" + i, o);
-            p.Transform.LocalPosition = new Vector3(MathF.Sin(-a) * 0.6f, MathF.Cos(a) * 0.6f, 0f);
+            var p = b.Create("Piece" + i, parent);
+            p.Transform.LocalPosition = new Vector3(MathF.Sin(-a) * radius, MathF.Cos(a) * radius, 0f);
             p.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a);
-            var sr = p.AddComponent<SpriteRenderer>();
-            sr.Sprite = art.Get(EnemyArt.Key(7, 1));
-            sr.Size = new Vector2(0.5f);
-            sr.SortingOrder = 8;
+            Look(p, art, size);
             pieces[i] = p;
         }
 
-        ring.pieces = pieces;
-        o.SetActive(false);
-        return ring;
+        return pieces;
+    }
+
+    private static void Look(SceneObject piece, ArtCatalogue art, float size)
+    {
+        var sr = piece.AddComponent<SpriteRenderer>();
+        sr.Sprite = art.Get(EnemyArt.Key(7, 1));
+        sr.Size = new Vector2(size);
+        sr.SortingOrder = 8;
     }
 
     private static ZuVectorPair Lane(float x) => new() { from = new Vector3(x, 8f, 0f), to = new Vector3(x * 0.6f, -8f, 0f) };
@@ -464,6 +528,8 @@ public sealed class ZuHazardCaster : Component
     public ZuRandomLaserGroup? wheel;
     public ZuLightningStrike? lightning;
     public ZuRingBlowPhysic? debris;
+    public ZuImplosion? implosion;
+    public ZuRandomExpDestruction? demolition;
     public float gap = 8f;
     public float homeY = 5f;
     public float firstThrow = 1.5f;
@@ -479,11 +545,31 @@ public sealed class ZuHazardCaster : Component
         }
 
         // Fallen, it breaks into its debris where it stood.
-        if (debris is { } d && d.Exists() && Object.GetComponent<Enemy>() is { isDead: true })
+        if (Object.GetComponent<Enemy>() is not { isDead: true })
         {
-            d.Transform.Position = Transform.Position;
-            d.Object.SetActive(true);
+            return;
         }
+
+        FallInto(debris);
+        FallInto(implosion);
+        if (FallInto(demolition))
+        {
+            demolition!.StartExploding();
+        }
+    }
+
+    private bool FallInto(Component? wreck)
+    {
+        if (wreck is null || !wreck.Exists())
+        {
+            return false;
+        }
+
+        // Out of the wave, which goes once its last enemy has: the wreck plays out on its own.
+        wreck.Object.SetParent(null, false);
+        wreck.Transform.Position = Transform.Position;
+        wreck.Object.SetActive(true);
+        return true;
     }
 
     protected override void OnFrame()

@@ -64,6 +64,9 @@ public partial class Player
     public Engine.Rendering.SpriteRenderer? evolve_prog_bg;
     public Colour[] evolve_prog_colors = [new(0.2f, 0.2f, 0.3f, 0.8f), new(0.35f, 0.8f, 1f), new(0.3f, 0.15f, 0.05f, 0.8f), new(1f, 0.75f, 0.2f)];
     public SceneObject?[] evolveEffects = new SceneObject?[10];
+
+    /// <summary>Ship 1's EMP pulse, shown at the end of its form's intro.</summary>
+    public ZuEMP? evolveEmp;
     public Engine.Audio.AudioClip? acEvolveActivate = ShipSounds.GrenadeExplosion;
     public Engine.Audio.AudioClip? acEvolveDeactivate = ShipSounds.Evade;
     public List<SceneObject> evolveOutDisableObjs = [];
@@ -319,12 +322,27 @@ public partial class Player
         evolve_totalActiveTime = active;
         if (GetTypeShip() == 0)
         {
-            var alive = GameManager.aliveEnemies;
-            for (var i = alive.Count - 1; i >= 0; i--)
-            {
-                alive[i].GotHitByEMP(active);
-            }
+            PulseEmp();
         }
+    }
+
+    // The pulse fires as it is switched on; a ship dressed without one still disrupts the enemies.
+    private void PulseEmp()
+    {
+        if (evolveEmp is { } emp && emp.Exists())
+        {
+            emp.ship = this;
+            emp.Object.SetActive(false);
+            emp.Object.SetActive(true);
+            if (!emp.activateOnEanble)
+            {
+                emp.Activate();
+            }
+
+            return;
+        }
+
+        ZuEMP.Pulse(evolve_totalActiveTime);
     }
 
     partial void EvolveOutroStarted()

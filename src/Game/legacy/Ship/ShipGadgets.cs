@@ -267,3 +267,61 @@ public sealed class ZuIceColumn : ZuInstantColumn
         e.ApplySlowed(frozenDur, 0f);
     }
 }
+
+/// <summary>
+/// Ship 1's pulse: every living older enemy is put under EMP for as long as the ship's evolve form lasts (bosses shrug
+/// it off). It fires when switched on, so the ship only has to show it.
+/// </summary>
+public sealed class ZuEMP : Component
+{
+    public const string Pulsed = "EMP pulse";
+
+    public bool activateOnEanble = true;
+
+    /// <summary>The ship whose form the pulse lasts for; the battle's ship when unset.</summary>
+    public Player? ship;
+
+    /// <summary>Enemies the last pulse reached.</summary>
+    public int lastHits;
+
+    protected override void OnEnabled()
+    {
+        if (activateOnEanble)
+        {
+            Activate();
+        }
+    }
+
+    public void Activate()
+    {
+        lastHits = 0;
+        if ((ship ?? Player.Instance) is not { } body || body.evolve_totalActiveTime <= 0f)
+        {
+            // No form to last for: a pulse of no length would still knock shields down.
+            return;
+        }
+
+        lastHits = Pulse(body.evolve_totalActiveTime);
+        if (lastHits > 0)
+        {
+            Game.Util.GameLog.Info(Pulsed);
+        }
+    }
+
+    /// <summary>Every living older enemy under EMP for <paramref name="duration"/> s; how many were reached.</summary>
+    public static int Pulse(float duration)
+    {
+        var hits = 0;
+        var alive = GameManager.aliveEnemies;
+        for (var i = alive.Count - 1; i >= 0; i--)
+        {
+            if (alive[i] is { boss: false } e && e.Exists())
+            {
+                e.GotHitByEMP(duration);
+                hits++;
+            }
+        }
+
+        return hits;
+    }
+}

@@ -34,6 +34,12 @@ public static class ShipGuardBuilder
             body.evolveEffects[i] = evolveFx;
         }
 
+        // Ship 1's EMP: a blue flash ring that pulses the enemies as it shows.
+        var emp = Ring(world, ship, art, "EvolveEMP", new Colour(0.45f, 0.7f, 1f, 0.8f), 3.2f);
+        emp.AddComponent<FirstGenTimedEffect>().life = 0.45f;
+        body.evolveEmp = emp.AddComponent<ZuEMP>();
+        body.evolveEmp.ship = body;
+
         var pulse = world.CreateObject("ShieldPulse", ship);
         body.shieldPulse_anim = pulse.AddComponent<ShipSkinAnim>();
         body.shieldPulseIce_ps = Glow(world, pulse, art, "PulseIce", new Colour(0.5f, 0.85f, 1f, 0.6f), 2.4f);
@@ -48,6 +54,7 @@ public static class ShipGuardBuilder
         gadget.lrLaser = Glow(world, ship.Parent ?? ship, art, "Laser", new Colour(0.7f, 1f, 0.7f, 0.9f), 1f);
         body.pointDefenceGadget = gadget;
         ColumnContent.Ensure(world);
+        ColumnContent.DressIndicator(world, body);
         var buff = Ring(world, ship, art, "Ship10ShieldBuff", new Colour(0.8f, 0.5f, 1f, 0.8f), 1.8f);
         body.ship10ShieldBuff = buff.AddComponent<ShipSkinAnim>();
     }

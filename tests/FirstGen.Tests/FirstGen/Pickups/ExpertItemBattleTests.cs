@@ -336,4 +336,27 @@ public sealed class ExpertItemBattleTests : FirstGenFixture
                 break;
         }
     }
+
+    [Fact]
+    public void A_flame_item_charges_its_indicator_and_raises_the_flame_column_where_the_ship_flies()
+    {
+        // The ship's own hits on the first wave fire the item; nothing in the test calls the column.
+        Equip([Cond(ExpertItem_ConditionId.OnHitEnemy)], [Effect(ExpertItem_EffectId.FlameColumn, "50")], cooldown: 60f);
+        Begin(level: 1);
+        var body = global::Player.Instance!;
+        var indicator = body.flameColumnIndicator!;
+        Host.StepUntil(() => indicator.ActiveSelf, 60 * 30);
+        Assert.Null(body.flameColumn);
+        Assert.Equal(100f * ((Ship.levelBull * 0.15f) + 1f), body.flameColumnDamage, 3);
+
+        Host.StepUntil(() => Logged.Contains("Flame column up"), 60 * 2);
+        var column = body.flameColumn!.GetComponent<ZuFlameColumn>()!;
+        Assert.True(column.isActivated);
+        Assert.False(indicator.ActiveSelf);
+        Assert.Equal(body.Transform.Position.X, column.Transform.Position.X, 3);
+        Assert.Equal(body.flameColumnDamage, column.dmg, 3);
+        Assert.DoesNotContain(Logged, l => l.StartsWith("No pooled", StringComparison.Ordinal));
+        Host.StepSeconds(0.5f);
+        Assert.False(body.isDie);
+    }
 }
