@@ -154,6 +154,44 @@ public sealed class OnlineQuestTests : GameWorldFixture, IClassFixture<LocalBack
         Assert.Equal(gold, Balance("gold"));
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(8, false)]   // a pass of last week buys nothing this week
+    public async Task A_pass_the_store_verified_this_week_pays_each_pass_reward_once(int daysAgo, bool paid)
+    {
+        var at = Now.AddDays(-daysAgo).ToUnixTimeMilliseconds();
+        await _backend.Server.Store.Writer.RunAsync(db =>
+        {
+            // The store's verification writes this row; no purchase ran on this server yet, so its table is made here.
+            db.Command("CREATE TABLE IF NOT EXISTS purchases (tx TEXT PRIMARY KEY, account_id TEXT NOT NULL, sku TEXT NOT NULL, reply TEXT NOT NULL, created_at INTEGER NOT NULL);")
+                .ExecuteNonQuery();
+            var row = db.Command("INSERT INTO purchases (tx, account_id, sku, reply, created_at) VALUES ($tx, $a, 'onlinepass', '{}', $t);");
+            row.Parameters.AddWithValue("$tx", "tx-" + _id);
+            row.Parameters.AddWithValue("$a", _id);
+            row.Parameters.AddWithValue("$t", at);
+            return row.ExecuteNonQuery();
+        });
+        Assert.Equal(QuestClaimResult.Paid, Claim(OnlineQuestPayoutKinds.Step, 4));
+        var gold = Balance("gold");
+        var screen = Open(() =>
+        {
+            Quests.SetCurrentQuest(1, 1);
+            Quests.SetBattlePassBuyed(1);
+        });
+        Tap(Button("ENDLESS"));
+        var cell = screen.itemQuest[0];
+        Assert.Equal("(TAP TO CLAIM)", cell.txtState!.Text);
+        Assert.True(cell.isOnlyBattlePass);
+
+        Tap(Named("Step 1"));
+        Until(paid ? "Online quest pass step 4: paid 4000 gold, 0 crystals" : "Online quest pass step 4: refused");
+        Assert.Equal(gold + (paid ? 4000 : 0), Balance("gold"));
+        Assert.Equal(1, Quests.GetQuestClaimBattlePass(1, 0));
+        Assert.Equal("(DONE)", cell.txtState.Text);
+        Assert.Equal(QuestClaimResult.Refused, Claim(OnlineQuestPayoutKinds.PassStep, 4));
+        Assert.Equal(gold + (paid ? 4000 : 0), Balance("gold"));
+    }
+
     [Fact]
     public void The_eight_step_gift_pays_once_the_server_paid_eight_steps_and_only_once()
     {

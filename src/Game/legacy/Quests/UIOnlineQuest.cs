@@ -4,6 +4,7 @@ using Engine.Maths;
 using Engine.Scene;
 using Engine.Ui;
 using Game.App.Scenes;
+using TeskBrailo;
 
 #pragma warning disable IDE1006 // Names as the first-generation screens read them.
 #pragma warning disable CA1051
@@ -215,6 +216,38 @@ public sealed class UIOnlineQuest : Component
         btnBuyInapp?.Object.SetActive(!bought);
     }
 
+    /// <summary>The pass through the store; the server verifies the purchase and pays pass rewards only while it holds one this week.</summary>
+    public void ClickBuyInapp()
+    {
+        OlderHome.ClickSound();
+        if (InAppManager.instance is not { } store)
+        {
+            OlderHome.Toast("Payment failed");
+            return;
+        }
+
+        store.PurchaseProduct(ShopID.onlinepass, null, result =>
+        {
+            if (result.success)
+            {
+                BuyInappSuccess();
+            }
+            else if (!result.cancel)
+            {
+                OlderHome.Toast("Payment failed");
+            }
+        });
+    }
+
+    public void BuyInappSuccess()
+    {
+        OnlineQuestManager.instance!.SetBattlePassBuyed(1);
+        ShowPass();
+        SetInfoQuest(typeQuestSelect);
+        SoundManager.instance?.PlaySoundUI(GAMESTATE.SOUND_DAILYTASK_START);
+        Game.Util.GameLog.Info("Online quest pass bought");
+    }
+
     /// <summary>A tap on step <paramref name="j"/>: GO below its target, else its claim (the free reward, then the pass reward when held).</summary>
     public void ClickStep(int j)
     {
@@ -363,6 +396,7 @@ public sealed class UIOnlineQuest : Component
         ui.btnGift1 = UIQuest.Sized(BootScenes.Button(root, "CLAIM GIFT 8", new Vector2(-250, -520), () => ui.ClickGift(1)), 440, 100, 36);
         ui.btnGift2 = UIQuest.Sized(BootScenes.Button(root, "CLAIM GIFT 16", new Vector2(250, -520), () => ui.ClickGift(2)), 440, 100, 36);
         ui.usingX = BootScenes.Label(root, "PASS ACTIVE", 40, new Vector2(0, -680)).Object;
+        ui.btnBuyInapp = UIQuest.Sized(BootScenes.Button(root, "BUY PASS", new Vector2(0, -680), ui.ClickBuyInapp), 440, 100, 36);
     }
 
     private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
