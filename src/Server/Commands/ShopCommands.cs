@@ -512,7 +512,7 @@ public static class ShopGrantTable
         "battlepass", "dailysale4real", "dailysale3real", "stone4real", "stone5real", "stone6real", "stone7real",
         "heroicpass", "bosspack4", "bosspack5", "bosspack6", "frozenpack", "frozenpackreal",
         "stonepack1", "stonepack2", "stonepack3", "stonepack1real", "stonepack2real", "stonepack3real",
-        "mainstage999", "reachlv999", "bosspack7", "bosspack8", "reachlv1999", "mainstage499", "mainstage1499", "skipads",
+        "mainstage999", "reachlv999", "bosspack7", "bosspack8", "reachlv1999", "mainstage499", "mainstage1499", "skipads", "onlinepass",
         "ndailysale0", "ndailysale1", "ndailysale2", "ndailysale3", "ndailysale4", "ndailysale5",
         "nweeklysale0", "nweeklysale1", "nweeklysale2", "nweeklysale3", "nweeklysale4", "nweeklysale5",
         "nmonthlysale0", "nmonthlysale1", "nmonthlysale2", "nmonthlysale3", "nmonthlysale4", "nmonthlysale5",

@@ -17,6 +17,7 @@ namespace Server.Http;
 /// <item>3 a video reward 0 to 2: gold above 10, else crystals. Key: day and index.</item>
 /// <item>4 an achievement 0 to 30 at tier "t", which must be the next tier the server has not paid; the tier's
 /// crystals. Key: achievement and tier.</item>
+/// <item>10 to 12 the online quests' steps, pass rewards and gifts (<see cref="OnlineQuestPayouts"/>).</item>
 /// </list>
 /// The answer carries "rewards" [{rewardType, amount}] (4 gold, 2 crystals), "chests" and the balances "gold" and
 /// "crystal". The progress itself lives on the device: the server bounds what a claim pays, not whether it was earned.
@@ -107,6 +108,8 @@ public static class QuestEndpoints
                 Achievement when n is >= 0 and < Achievements && t is { } tier && tier is >= 0 and < Tiers
                     && Count(db, account, "a" + n + ":") == tier
                     => ("a" + n + ":" + tier, 0, tables.Crystals[(n * Tiers) + tier], 0),
+                _ when OnlineQuestPayouts.Handles(kind) && OnlineQuestPayouts.Due(db, account, kind, n, now) is { } online
+                    => (online.Key, online.Gold, online.Crystals, 0),
                 _ => null,
             };
             if (due is not { } pay || !Note(db, account, pay.Key, now))

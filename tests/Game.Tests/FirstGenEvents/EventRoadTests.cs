@@ -11,7 +11,7 @@ namespace Game.Tests.FirstGenEvents;
 /// local server on loopback.
 /// </summary>
 [Collection(GameStaticsCollection.Name)]
-public sealed class EventRoadTests : GameWorldFixture, IClassFixture<LocalBackend>
+public sealed class EventRoadTests : OlderRoadFixture, IClassFixture<LocalBackend>
 {
     private static readonly DateTimeOffset Start = new(2026, 1, 5, 0, 0, 0, TimeSpan.Zero);
     private readonly LocalBackend _backend;
@@ -56,22 +56,6 @@ public sealed class EventRoadTests : GameWorldFixture, IClassFixture<LocalBacken
         Game.App.Clock.ClockServices.Reset();
         base.Dispose();
     }
-
-    private UiButton? Find(Func<UiButton, bool> which) =>
-        World.FindObjectsOfType<UiButton>().LastOrDefault(b => b.Object.ActiveInHierarchy && which(b));
-
-    private UiButton Button(string text) => Find(b => b.Object.GetComponentInChildren<UiText>()?.Text == text)
-        ?? throw new InvalidOperationException("No button " + text);
-
-    private void Tap(UiButton button)
-    {
-        var b = button.Object.GetComponent<RectTransform>()!.WorldBounds();
-        var canvas = button.Object.GetComponentInParent<Canvas>()!;
-        Host.Input.Tap(canvas.WorldToScreen(new Vector3(b.X + (b.Width / 2), b.Y + (b.Height / 2), 0f)));
-        Host.Step(3);
-    }
-
-    private void StepUntil(Func<bool> condition, string what) => BackendWorld.StepUntil(Host, condition, what);
 
     private void ArriveAtOlderHome()
     {

@@ -11,7 +11,7 @@ namespace Game.Tests.FirstGenEvents;
 /// local server on loopback: each claim or exchange paid once by the server, a replay or a short one changing nothing.
 /// </summary>
 [Collection(GameStaticsCollection.Name)]
-public sealed class MiniEventRoadTests : GameWorldFixture, IClassFixture<LocalBackend>
+public sealed class MiniEventRoadTests : OlderRoadFixture, IClassFixture<LocalBackend>
 {
     private static readonly DateTimeOffset Start = new(2026, 1, 5, 0, 0, 0, TimeSpan.Zero);
     private readonly LocalBackend _backend;
@@ -66,26 +66,6 @@ public sealed class MiniEventRoadTests : GameWorldFixture, IClassFixture<LocalBa
         calendar.MiniEvent.Kinds = [kind];
         EventEndpoints.SetCalendar(_backend.Server, calendar);
     }
-
-    private UiButton? Find(Func<UiButton, bool> which) =>
-        World.FindObjectsOfType<UiButton>().LastOrDefault(b => b.Object.ActiveInHierarchy && which(b));
-
-    private UiButton Named(string name) => Find(b => b.Object.Name == name) ?? throw new InvalidOperationException("No button " + name);
-
-    private UiButton Button(string text) => Find(b => b.Object.GetComponentInChildren<UiText>()?.Text == text)
-        ?? throw new InvalidOperationException("No button " + text);
-
-    private void Tap(UiButton button)
-    {
-        var b = button.Object.GetComponent<RectTransform>()!.WorldBounds();
-        var canvas = button.Object.GetComponentInParent<Canvas>()!;
-        Host.Input.Tap(canvas.WorldToScreen(new Vector3(b.X + (b.Width / 2), b.Y + (b.Height / 2), 0f)));
-        Host.Step(3);
-    }
-
-    private void StepUntil(Func<bool> condition, string what) => BackendWorld.StepUntil(Host, condition, what);
-
-    private void Until(string line) => StepUntil(() => Logged.Any(l => l.Contains(line, StringComparison.Ordinal)), line);
 
     private double Balance(string key) =>
         _backend.Server.Store.ReadAll(_id).Numbers.Where(n => n.Key == key).Select(n => n.Value).DefaultIfEmpty(0).First();

@@ -17,6 +17,7 @@ public static class FirstGenEvents
         }
 
         MiniEvents.Register(world);
+        UIOnlineQuest.Register(world);
 
         OlderHomeEntries.Add(EventController.BigKey, "EVENT", static () => EventController.instance?.ClickEvent(),
             static () => EventController.instance?.showBig ?? false, static b =>

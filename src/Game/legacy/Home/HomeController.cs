@@ -161,6 +161,7 @@ public sealed partial class HomeController : Component
             Game.Util.GameLog.Info("Older home: a new battle-pass week");
             timeWaittingQuest = now.AddSeconds(ItemManager.timeResetWeek);
             TimeFromToGoogle.WriteTimeStamp(BattlePassKey, timeWaittingQuest);
+            OnlineQuestManager.instance?.ResetAll();
             countWaitting = timeWaittingQuest - now;
         }
 

@@ -32,6 +32,12 @@ public static class QuestFeeds
 
         _bosses++;
         AchivermentManager.timesKillboss++;
+        if (GameManager.Instance?.GetGameMode() == Game.Net.Seams.GamePlayMode.BossCampaign)
+        {
+            // The boss campaign's boss b sits on level 4b.
+            OnlineQuestManager.instance?.BossBeaten(GameManager.levelScene / 4);
+        }
+
         DailyQuestManager.Report(Game.Net.Seams.GamePlayMode.Endless == GameManager.Instance?.GetGameMode() ? EndlessBoss : Boss);
     }
 

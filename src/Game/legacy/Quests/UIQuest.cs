@@ -153,7 +153,7 @@ public sealed class UIQuest : Component
         }
     }
 
-    private static SceneObject Dot(UiButton button)
+    internal static SceneObject Dot(UiButton button)
     {
         var dot = UiObjects.Create("Noti", button.Rect).At(new Vector2(1f, 1f), new Vector2(-18, -18), new Vector2(30, 30)).AddComponent<UiImage>();
         dot.Sprite = Game.App.Scenes.FlowArt.Panel;

@@ -63,6 +63,7 @@ public enum ShopID
     mainstage499 = 54,
     mainstage1499 = 55,
     skipads = 56,
+    onlinepass = 57,
     ndailysale0 = 100,
     ndailysale1 = 101,
     ndailysale2 = 102,

@@ -16,7 +16,7 @@ public static class ShopProductNames
         ("piggy", "Piggy Bank", true), ("stonepack", "Stone Pack", true), ("stone", "Stone Offer", true),
         ("neventpack", "Event Coin Pack", true), ("unlockship", "Ship Unlock", true), ("battlepass", "Battle Pass", false),
         ("heroicpass", "Heroic Pass", false), ("frozenpack", "Frozen Pack", false), ("mainstage", "Main Stage Pack", false),
-        ("reachlv", "Level Reward Pack", false), ("skipads", "No Ads", false), ("signinevent", "Sign-in Event Pack", false),
+        ("reachlv", "Level Reward Pack", false), ("skipads", "No Ads", false), ("onlinepass", "Online Quest Pass", false), ("signinevent", "Sign-in Event Pack", false),
         ("arenaplus", "Arena Plus", false), ("arenapremium", "Arena Premium", false), ("newbiepack", "Newbie Pack", false),
         ("subgold", "Gold Subscription", false), ("subcrystal", "Crystal Subscription", false),
         ("sublegendary", "Legendary Subscription", false), ("subbattle", "Battle Subscription", false),

@@ -1,0 +1,411 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Maths;
+using Engine.Scene;
+using Engine.Ui;
+using Game.App.Scenes;
+using TeskBrailo;
+
+#pragma warning disable IDE1006 // Names as the first-generation screens read them.
+#pragma warning disable CA1051
+
+/// <summary>One step of the online quest ladder: its text, progress, both rewards and what a tap does.</summary>
+public sealed class ItemOnlineQuest
+{
+    public int idQuest;
+    public UiButton? btnItem;
+    public UiText? txtQuest;
+    public UiText? txtProgress;
+    public UiText? txtValue;
+    public UiText? txtValuePass;
+    public UiText? txtState;
+    public SceneObject? notiNormal;
+    public int state;
+    public int progress;
+    public int require;
+    public BattlePass? battlePass;
+    public bool isOnlyBattlePass;
+
+    /// <summary>"x999" below 1000, else the plain number.</summary>
+    public static string Amount(int amount) =>
+        amount < 1000 ? "x" + amount.ToString(CultureInfo.InvariantCulture) : amount.ToString(CultureInfo.InvariantCulture);
+
+    public static string KindName(int kind) => kind == 2 ? " crystals" : " gold";
+
+    public void SetInfo(OnlineQuestManager quests, int type, BattlePass row, int progressNow, int stateNow)
+    {
+        battlePass = row;
+        progress = progressNow;
+        state = stateNow;
+        isOnlyBattlePass = false;
+        require = quests.Require(row);
+        txtQuest?.Text = string.Format(CultureInfo.InvariantCulture, row.name, require, quests.atLeastBossLv);
+        txtValue?.Text = Amount(row.reward) + KindName(row.typeReward);
+        txtValuePass?.Text = "PASS " + Amount(row.rewardPass) + KindName(row.typeRewardPass);
+        notiNormal?.SetActive(false);
+        var text = "";
+        var shown = "0/" + require.ToString(CultureInfo.InvariantCulture);
+        var open = false;
+        if (state == 2)
+        {
+            shown = require.ToString(CultureInfo.InvariantCulture) + "/" + require.ToString(CultureInfo.InvariantCulture);
+            if (quests.GetBattlePassBuyed() == 1 && quests.GetQuestClaimBattlePass(type, idQuest) == 0)
+            {
+                text = "(TAP TO CLAIM)";
+                open = isOnlyBattlePass = true;
+                notiNormal?.SetActive(true);
+            }
+            else
+            {
+                text = "(DONE)";
+            }
+        }
+        else if (state == 1)
+        {
+            open = true;
+            var reached = progress >= require;
+            text = reached ? "(TAP TO CLAIM)" : "(TAP TO GO)";
+            shown = (reached ? require : progress).ToString(CultureInfo.InvariantCulture) + "/" + require.ToString(CultureInfo.InvariantCulture);
+        }
+
+        txtState?.Text = text;
+        txtProgress?.Text = shown;
+        btnItem?.Interactable = open;
+        if (btnItem?.Object.GetComponent<UiImage>() is { } image)
+        {
+            image.Colour = text == "(TAP TO CLAIM)" ? new Colour(0.2f, 0.6f, 0.3f) : open ? new Colour(0.2f, 0.35f, 0.6f) : new Colour(0.18f, 0.2f, 0.26f);
+        }
+    }
+}
+
+/// <summary>
+/// The older home's BATTLE PASS screen ("OnlineQuest"): four quest tabs of four steps, the totals toward the gifts at 8
+/// and 16 finished steps, the pass and the week's countdown. Each claim is paid by the server once per week; a step
+/// the server paid before only moves the ladder on.
+/// </summary>
+public sealed class UIOnlineQuest : Component
+{
+    public const string Scene = "OnlineQuest";
+    public static readonly string[] TabNames = ["CAMPAIGN", "ENDLESS", "BOSS", "PVP"];
+
+    public static UIOnlineQuest? instance;
+
+    public readonly UiButton?[] imgTab = new UiButton?[OnlineQuestManager.Types];
+    public readonly SceneObject?[] notiTab = new SceneObject?[OnlineQuestManager.Types];
+    public readonly ItemOnlineQuest[] itemQuest = [new() { idQuest = 0 }, new() { idQuest = 1 }, new() { idQuest = 2 }, new() { idQuest = 3 }];
+    public UiText? txtTotalComplete1;
+    public UiText? txtTotalComplete2;
+    public SceneObject? done1;
+    public SceneObject? done2;
+    public UiText? txtTime;
+    public UiButton? btnGift1;
+    public UiButton? btnGift2;
+    public UiButton? btnBuyInapp;
+    public SceneObject? usingX;
+    public int typeQuestSelect;
+    public int totalComplete;
+    public bool isReload;
+
+    private QuestClaim? _claim;
+
+    protected override void OnCreated() => instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    protected override void OnStarted()
+    {
+        ShowPass();
+        CheckNotiTab();
+    }
+
+    protected override void OnFrame()
+    {
+        if (OnlineQuestManager.instance is not { } quests || txtTime is null)
+        {
+            return;
+        }
+
+        if (!ReferenceEquals(txtTime.Text, quests.strTime))
+        {
+            txtTime.Text = quests.strTime;
+        }
+
+        if (txtTime.Text == "00:00:00" && !isReload)
+        {
+            // The week ran out while the screen was open.
+            isReload = true;
+            quests.ResetAll();
+            ShowPass();
+            ClickTabQuest(0);
+        }
+    }
+
+    public void CheckNotiTab()
+    {
+        var quests = OnlineQuestManager.instance!;
+        var select = 0;
+        for (var t = 0; t < OnlineQuestManager.Types; t++)
+        {
+            var noti = quests.GetNotiQuestDone(t);
+            notiTab[t]?.SetActive(noti);
+            if (noti)
+            {
+                select = t;
+            }
+        }
+
+        ClickTabQuest(select);
+    }
+
+    public void ClickTabQuest(int index)
+    {
+        OlderHome.ClickSound();
+        typeQuestSelect = index;
+        for (var t = 0; t < imgTab.Length; t++)
+        {
+            if (imgTab[t]?.Object.GetComponent<UiImage>() is { } image)
+            {
+                image.Colour = t == index ? new Colour(0.25f, 0.55f, 0.95f) : new Colour(0.2f, 0.24f, 0.35f);
+            }
+        }
+
+        SetInfoQuest(index);
+    }
+
+    public void SetInfoQuest(int type)
+    {
+        var quests = OnlineQuestManager.instance!;
+        totalComplete = quests.TotalComplete();
+        txtTotalComplete1?.Text = Math.Min(totalComplete, 8).ToString(CultureInfo.InvariantCulture) + "/8";
+        done1?.SetActive(totalComplete > 7);
+        txtTotalComplete2?.Text = totalComplete.ToString(CultureInfo.InvariantCulture) + "/16";
+        done2?.SetActive(totalComplete > 15);
+        var step = quests.GetCurrentQuest(type);
+        for (var j = 0; j < itemQuest.Length; j++)
+        {
+            itemQuest[j].SetInfo(quests, type, OnlineQuestManager.Row(type, j)!, quests.GetProgress(type), j < step ? 2 : j == step ? 1 : 0);
+        }
+
+        notiTab[type]?.SetActive(quests.GetNotiQuestDone(type));
+        Gift(btnGift1, 1, 8, totalComplete);
+        Gift(btnGift2, 2, 16, totalComplete);
+    }
+
+    private static void Gift(UiButton? button, int gift, int steps, int total)
+    {
+        if (button is null)
+        {
+            return;
+        }
+
+        var claimed = OnlineQuestManager.instance!.GetBattlePassFullClaimed(gift) == 1;
+        UIQuest.SetLabel(button, claimed ? "GIFT " + steps.ToString(CultureInfo.InvariantCulture) + " CLAIMED" : "CLAIM GIFT " + steps.ToString(CultureInfo.InvariantCulture));
+        button.Interactable = !claimed && total >= steps;
+    }
+
+    private void ShowPass()
+    {
+        var bought = OnlineQuestManager.instance!.GetBattlePassBuyed() == 1;
+        usingX?.SetActive(bought);
+        btnBuyInapp?.Object.SetActive(!bought);
+    }
+
+    /// <summary>The pass through the store; the server verifies the purchase and pays pass rewards only while it holds one this week.</summary>
+    public void ClickBuyInapp()
+    {
+        OlderHome.ClickSound();
+        if (InAppManager.instance is not { } store)
+        {
+            OlderHome.Toast("Payment failed");
+            return;
+        }
+
+        store.PurchaseProduct(ShopID.onlinepass, null, result =>
+        {
+            if (result.success)
+            {
+                BuyInappSuccess();
+            }
+            else if (!result.cancel)
+            {
+                OlderHome.Toast("Payment failed");
+            }
+        });
+    }
+
+    public void BuyInappSuccess()
+    {
+        OnlineQuestManager.instance!.SetBattlePassBuyed(1);
+        ShowPass();
+        SetInfoQuest(typeQuestSelect);
+        SoundManager.instance?.PlaySoundUI(GAMESTATE.SOUND_DAILYTASK_START);
+        Game.Util.GameLog.Info("Online quest pass bought");
+    }
+
+    /// <summary>A tap on step <paramref name="j"/>: GO below its target, else its claim (the free reward, then the pass reward when held).</summary>
+    public void ClickStep(int j)
+    {
+        OlderHome.ClickSound();
+        var cell = itemQuest[j];
+        var type = typeQuestSelect;
+        var n = (type * OnlineQuestManager.Steps) + j;
+        if (cell.isOnlyBattlePass)
+        {
+            ClaimPass(type, j, n);
+        }
+        else if (cell.state == 1 && cell.progress >= cell.require)
+        {
+            Pay(OnlineQuestPayoutKinds.Step, n, "Online quest step " + Num(n), () =>
+            {
+                var quests = OnlineQuestManager.instance!;
+                quests.SetCurrentQuest(type, 1);
+                if (quests.GetBattlePassBuyed() == 1)
+                {
+                    ClaimPass(type, j, n);
+                }
+            });
+        }
+        else if (cell.state == 1)
+        {
+            ClickGoQuest();
+        }
+    }
+
+    private void ClaimPass(int type, int j, int n) =>
+        Pay(OnlineQuestPayoutKinds.PassStep, n, "Online quest pass step " + Num(n), () => OnlineQuestManager.instance!.SetQuestClaimBattlePass(type, j, 1));
+
+    public void ClickGift(int gift) =>
+        Pay(OnlineQuestPayoutKinds.Gift, gift, "Online quest gift " + Num(gift), () => OnlineQuestManager.instance!.SetBattlePassFullClaimed(gift, 1));
+
+    // The server pays once; "paid before" moves the state on the same way, a lost answer moves nothing.
+    private void Pay(int kind, int n, string what, Action moved)
+    {
+        var claim = _claim ??= Object.AddComponent<QuestClaim>();
+        if (claim.loading)
+        {
+            return;
+        }
+
+        claim.Claim(kind, n, 0, 0, result =>
+        {
+            if (result == QuestClaimResult.Lost)
+            {
+                OlderHome.Toast("Check your internet connection");
+                return;
+            }
+
+            var (gold, crystals, _) = claim.Last;
+            Game.Util.GameLog.Info(what + (result == QuestClaimResult.Paid
+                ? ": paid " + Num(gold) + " gold, " + Num(crystals) + " crystals"
+                : ": refused"));
+            if (result == QuestClaimResult.Paid || kind != OnlineQuestPayoutKinds.Gift)
+            {
+                moved();
+            }
+
+            SetInfoQuest(typeQuestSelect);
+            Game.State.Items.ItemServices.HomeNotice?.CheckNotiBattle();
+        });
+    }
+
+    public void ClickGoQuest()
+    {
+        ItemManager.isHome = false;
+        switch (typeQuestSelect)
+        {
+            case 1:
+                DailyQuestManager.isGoEndless = true;
+                break;
+            case 2:
+                ItemManager.levelBossQuest = OnlineQuestManager.instance!.GetBossCanPlay();
+                DailyQuestManager.isGoBoss = true;
+                break;
+            case 3:
+                OlderHome.Toast("Play PvP from the older modes");
+                return;
+        }
+
+        OlderHome.Load(FirstGenScenes.Chooser);
+    }
+
+    public static void Register(World world)
+    {
+        OnlineQuestManager.Load(world);
+        OnlineQuestManager.Ensure(world);
+        HomeController.OpenOnlineQuest = () => OlderHome.Load(Scene);
+        if (!world.Scenes.IsRegistered(Scene))
+        {
+            world.Scenes.Register(Scene, -1, (_, w) => Build(w));
+        }
+    }
+
+    private static void Build(World world)
+    {
+        var camera = BootScenes.MakeCamera(world);
+        var canvas = BootScenes.MakeCanvas(world, Scene);
+        canvas.SetMode(CanvasMode.Camera, camera);
+        var root = canvas.Rect;
+        BootScenes.Label(root, "BATTLE PASS", 80, new Vector2(0, 860));
+        UIQuest.Sized(BootScenes.Button(root, "BACK", new Vector2(0, -880), static () =>
+        {
+            OlderHome.ClickSound();
+            OlderHome.Load(OlderHome.Scene);
+        }), 300, 90);
+        if (!OnlineQuestManager.Ready || OnlineQuestManager.instance is null)
+        {
+            BootScenes.Label(root, "QUESTS ARE UNAVAILABLE", 56, new Vector2(0, 200));
+            return;
+        }
+
+        var ui = canvas.Object.AddComponent<UIOnlineQuest>();
+        ui.txtTime = BootScenes.Label(root, "", 44, new Vector2(0, 770));
+        for (var t = 0; t < OnlineQuestManager.Types; t++)
+        {
+            var type = t;
+            var tab = UIQuest.Sized(BootScenes.Button(root, TabNames[t], new Vector2(-375 + (250 * t), 660), () => ui.ClickTabQuest(type)), 236, 90, 36);
+            ui.imgTab[t] = tab;
+            ui.notiTab[t] = UIQuest.Dot(tab);
+        }
+
+        for (var j = 0; j < OnlineQuestManager.Steps; j++)
+        {
+            var step = j;
+            var cell = ui.itemQuest[j];
+            var y = 470 - (210 * j);
+            cell.btnItem = UIQuest.Sized(BootScenes.Button(root, "", new Vector2(0, y), () => ui.ClickStep(step)), 960, 190);
+            cell.btnItem.Object.Name = "Step " + (j + 1).ToString(CultureInfo.InvariantCulture);
+            var rect = cell.btnItem.Rect;
+            cell.txtQuest = BootScenes.Label(rect, "", 36, new Vector2(-120, 50), 680);
+            cell.txtProgress = BootScenes.Label(rect, "", 36, new Vector2(-120, 0), 680);
+            cell.txtState = BootScenes.Label(rect, "", 32, new Vector2(-120, -50), 680);
+            cell.txtValue = BootScenes.Label(rect, "", 32, new Vector2(340, 30), 260);
+            cell.txtValuePass = BootScenes.Label(rect, "", 28, new Vector2(340, -30), 260);
+            cell.notiNormal = UIQuest.Dot(cell.btnItem);
+        }
+
+        ui.txtTotalComplete1 = BootScenes.Label(root, "", 40, new Vector2(-250, -380), 400);
+        ui.txtTotalComplete2 = BootScenes.Label(root, "", 40, new Vector2(250, -380), 400);
+        ui.done1 = BootScenes.Label(root, "DONE", 32, new Vector2(-250, -430), 400).Object;
+        ui.done2 = BootScenes.Label(root, "DONE", 32, new Vector2(250, -430), 400).Object;
+        ui.btnGift1 = UIQuest.Sized(BootScenes.Button(root, "CLAIM GIFT 8", new Vector2(-250, -520), () => ui.ClickGift(1)), 440, 100, 36);
+        ui.btnGift2 = UIQuest.Sized(BootScenes.Button(root, "CLAIM GIFT 16", new Vector2(250, -520), () => ui.ClickGift(2)), 440, 100, 36);
+        ui.usingX = BootScenes.Label(root, "PASS ACTIVE", 40, new Vector2(0, -680)).Object;
+        ui.btnBuyInapp = UIQuest.Sized(BootScenes.Button(root, "BUY PASS", new Vector2(0, -680), ui.ClickBuyInapp), 440, 100, 36);
+    }
+
+    private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
+}
+
+/// <summary>The quest payout kinds of the online quests.</summary>
+public static class OnlineQuestPayoutKinds
+{
+    public const int Step = 10;
+    public const int PassStep = 11;
+    public const int Gift = 12;
+}
