@@ -57,7 +57,15 @@ public sealed class PrepareToPlayRoadTests : IDisposable
             [new("crystal", 100), new("powerB", 0), new("energy", 100)], add: false, []));
         await h.LoginAsync();
         await h.EnterHomeAsync();
+        // The session's own object carries the trades' answers in the game (the login bridge puts it there).
+        BoosterTrades.Register(h.Session.Manager);
         var world = h.World;
+        CanvasPopup.instance = null;
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(world.MainLoop);
+        var canvas = PopupCanvasBuilder.Create(world);
+        SynchronizationContext.SetSynchronizationContext(previous);
+        h.Session.Settle(() => canvas.Preload is { IsCompleted: true }, "the popup preload");
         world.Preferences.DeleteKey(PrepareToPlayLevelUI.StyleKey);
         SelectLevelScene.Register(world);
         BattleScenes.Register(world);
