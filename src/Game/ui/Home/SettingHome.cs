@@ -89,6 +89,21 @@ public sealed class SettingHome : BasePopupUI
         Refresh();
     }
 
+    /// <summary>What a map point opens: the stage dialog (0) or the prepare panel (1).</summary>
+    public static readonly string[] PreviewNames = ["Dialog", "Panel"];
+
+    public UiButton? btnStagePreview;
+    public UiText? txtStagePreview;
+
+    public void ClickStagePreview()
+    {
+        SoundManager.instance?.PlaySoundUI(GAMESTATE.SOUND_CLICK);
+        var next = Game.UI.PrepareToPlayLevelUI.Chosen(World) ? 0 : 1;
+        World.Preferences.SetInt(Game.UI.PrepareToPlayLevelUI.StyleKey, next);
+        GameLog.Info("Settings: stage preview " + PreviewNames[next]);
+        Refresh();
+    }
+
     public void ClickLanguage()
     {
         SoundManager.instance?.PlaySoundUI(GAMESTATE.SOUND_CLICK);
@@ -112,6 +127,8 @@ public sealed class SettingHome : BasePopupUI
         {
             txtLanguage.Text = CurrentLanguageName;
         }
+
+        txtStagePreview?.Text = PreviewNames[Game.UI.PrepareToPlayLevelUI.Chosen(World) ? 1 : 0];
     }
 
     private void Draw(int index, bool off)
@@ -172,6 +189,14 @@ public sealed class SettingHome : BasePopupUI
         settings.btnLanguage = language;
         settings.txtLanguage = language.Object.Find("Text")?.GetComponent<UiText>();
         language.OnClick.AddListener(settings.ClickLanguage);
+
+        var previewTitle = PopupWidgets.Label(make, "PreviewTitle", panel.Object, "Stage preview", 44f, UiAlignment.MiddleLeft);
+        previewTitle.Rect.At(new Vector2(0, 1), new Vector2(280, -870), new Vector2(420, 90));
+        var preview = PopupWidgets.Button(make, "BtnStagePreview", panel.Object, PreviewNames[0], new Vector2(340, 110));
+        preview.Rect.At(new Vector2(1, 1), new Vector2(-230, -870), new Vector2(340, 110));
+        settings.btnStagePreview = preview;
+        settings.txtStagePreview = preview.Object.Find("Text")?.GetComponent<UiText>();
+        preview.OnClick.AddListener(settings.ClickStagePreview);
 
         settings._levelButtonUIs[0].btn!.OnClick.AddListener(settings.TurnOffSound);
         settings._levelButtonUIs[1].btn!.OnClick.AddListener(settings.TurnOffMusic);

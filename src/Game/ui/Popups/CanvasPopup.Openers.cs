@@ -187,6 +187,13 @@ public sealed partial class CanvasPopup
 
     public void ShowDialogPlayCampaign(int level) => Forget(ThenAsync(Open<DialogPlayCampaign>("DialogPlayCampaign", Where.AddressBehind, true, Dim.Behind), p => p.Show(level)));
 
+    /// <summary>The panel form of the campaign pre-play step for a stage.</summary>
+    public void ShowPrepareToPlayLevel(int level) => Forget(Then(Open<Game.UI.PrepareToPlayLevelUI>(Game.UI.PrepareToPlayLevelUI.Key, Where.AddressBehind, true, Dim.Behind), p =>
+    {
+        Game.GameManager.Instance.LevelPlay = level;
+        p.OpenPopup(1200f, 0.5f);
+    }));
+
     public void ShowDialogDailyChallenger(int type) =>
         Forget(ThenAsync(Open<DialogPlayDailyChallenger>("DialogPlayDailyChallenger", Where.AddressBehind, true, Dim.Behind), p => p.Show(type)));
 

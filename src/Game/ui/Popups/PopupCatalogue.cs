@@ -60,6 +60,7 @@ public static class PopupCatalogue
         Add(PelScripts.LoseStreakPopUp.Key, b => PelScripts.LoseStreakPopUp.BuildTemplate(new UiMaker(b)));
         Add(PelScripts.SelectPlayOptionPopUp.Key, b => PelScripts.SelectPlayOptionPopUp.BuildTemplate(new UiMaker(b)));
         Add("DialogPlayCampaign", b => SelectLevelPopups.BuildPlayCampaign(new UiMaker(b), "DialogPlayCampaign"));
+        Add(Game.UI.PrepareToPlayLevelUI.Key, b => Game.UI.PrepareToPlayTemplate.Build(new UiMaker(b)));
         Add("DialogSelectShip", b => SelectLevelPopups.BuildSelectShip(new UiMaker(b), "DialogSelectShip"));
         Add(PelScripts.DailyChallengePlayPopUp.Key, b => Game.UI.DailyChallenge.DailyChallengeTemplates.BuildPlay(new UiMaker(b)));
         for (var mode = 0; mode < PelScripts.DcRewardBase.Keys.Length; mode++)

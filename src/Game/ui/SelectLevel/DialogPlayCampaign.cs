@@ -345,18 +345,22 @@ public sealed class DialogPlayCampaign : BasePopupUI
         }
     }
 
-    private void ShowItem(RewardItem rewardItem, int num)
+    private void ShowItem(RewardItem rewardItem, int num) => RewardCell(World, trReward!.Object, rewardItem, num);
+
+    /// <summary>A reward icon with its amount under a holder; the campaign's pre-play screens share it.</summary>
+    internal static RectTransform RewardCell(World world, SceneObject holder, RewardItem rewardItem, int num)
     {
-        var cell = UiObjects.Create(World, "Reward " + rewardItem, trReward!.Object).At(new Vector2(0.5f), Vector2.Zero, new Vector2(150, 150));
+        var cell = UiObjects.Create(world, "Reward " + rewardItem, holder).At(new Vector2(0.5f), Vector2.Zero, new Vector2(150, 150));
         var icon = cell.AddComponent<UiImage>();
         var (art, tint) = RewardArt(rewardItem);
-        icon.Sprite = PopupWidgets.Art(World, art);
+        icon.Sprite = PopupWidgets.Art(world, art);
         icon.Colour = tint;
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
-        var amount = PopupWidgets.Label(new UiMaker(World), "Amount", cell.Object, "x" + PrePlaySeams.Number(num), 34f);
+        var amount = PopupWidgets.Label(new UiMaker(world), "Amount", cell.Object, "x" + PrePlaySeams.Number(num), 34f);
         amount.Rect.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 1), new Vector2(0, 0), new Vector2(0, 44));
         amount.OutlineWidth = 2;
+        return cell;
     }
 
     private static (string Art, Colour Tint) RewardArt(RewardItem item) => item switch

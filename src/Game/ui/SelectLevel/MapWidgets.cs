@@ -145,6 +145,10 @@ public sealed class LevelPointUI : Component
         {
             open(level);
         }
+        else if (Game.UI.PrepareToPlayLevelUI.Chosen(World))
+        {
+            CanvasPopup.instance?.ShowPrepareToPlayLevel(level);
+        }
         else
         {
             CanvasPopup.instance?.ShowDialogPlayCampaign(level);

@@ -289,7 +289,7 @@ public static class SelectLevelPopups
     }
 
     // The clear-enemy mission line, between the wing slots: "Kill 70%", a bar with the best share, the gems, a done tick.
-    private static ClearEnemyProcessUI ClearEnemyLine(UiMaker make, SceneObject parent)
+    internal static ClearEnemyProcessUI ClearEnemyLine(UiMaker make, SceneObject parent)
     {
         var row = PopupWidgets.Image(make, "Clear Enemy", parent, "ui/slot", sliced: true);
         row.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -800), new Vector2(470, 56));
