@@ -1,3 +1,4 @@
+using System.Numerics;
 using Game.Battle.PhaseBosses;
 using KroskScript.AIUnit.Enemy;
 using Tests.Shared;
@@ -49,5 +50,35 @@ public sealed class PhaseBossAllocationTests : GameWorldFixture
         var before = Logged.Count;
         Assert.Equal(0, SteadyAllocation.PerCycle(() => Host.Step(60), warmUp: 10, cycles: 30));
         Assert.Contains(Logged.Skip(before), l => l.StartsWith("Start Attack: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Boss_12s_missile_strikes_cut_short_leave_no_missile_parked_out_of_the_pool()
+    {
+        // A style started again while its strike is still going cuts the wave short; the missiles taken for that wave
+        // and not yet sent must go back to the pool, not wait below the field for good.
+        string[] attacks = ["Missile"];
+        var setup = PhaseBossBenchSetup.Create(World, Boss12Templates.Register, Boss12Templates.Crazy, attacks.Contains);
+        Host.StepUntil(() => setup.Boss.CurrentState is EnemyStateLoopShuffleActions, 600, "the attack loop");
+        var styles = World.FindObjectsOfType<Boss12Attack1ShootStyleBase>();
+        Assert.NotEmpty(styles);
+        var idleParked = 0;
+        var sent = 0;
+        Host.StepUntil(
+            () =>
+            {
+                if (!styles.Any(s => s.IsStriking))
+                {
+                    idleParked = Math.Max(idleParked, World.FindObjectsOfType<Boss12Missile>()
+                        .Count(m => Vector3.Distance(m.Transform.Position, Boss12Attack1ShootStyleBase.ParkPosition) < 0.01f));
+                }
+
+                sent = Math.Max(sent, styles.Max(s => s.MissilesSent));
+                return Logged.Count(l => l == "Start Attack: Missile") >= 5;
+            },
+            60 * 400,
+            "five missile attacks");
+        Assert.True(sent > 0);
+        Assert.Equal(0, idleParked);
     }
 }

@@ -340,13 +340,10 @@ public sealed class Boss12MissileTargetNotification : Component
     public void StartNotify(Vector2 position, Vector2 fromDirection, bool isShootBulletAfterExplode, float speed, Action? onFinished)
     {
         _sequence.Kill();
-        foreach (var r in Renderers())
-        {
-            if (r is not null)
-            {
-                r.Colour = r.Colour.WithAlpha(0f);
-            }
-        }
+        Hide(rendererSmallCrosshair);
+        Hide(rendererLargeCrosshair);
+        Hide(lineDirectionFrom);
+        Hide(lineCountdown);
 
         ShowsLargeCrosshair = isShootBulletAfterExplode;
         Transform.Position = new Vector3(position, Transform.Position.Z);
@@ -385,7 +382,13 @@ public sealed class Boss12MissileTargetNotification : Component
 
     protected override void OnDestroyed() => _sequence.Kill();
 
-    private SpriteRenderer?[] Renderers() => [rendererSmallCrosshair, rendererLargeCrosshair, lineDirectionFrom, lineCountdown];
+    private static void Hide(SpriteRenderer? r)
+    {
+        if (r is not null)
+        {
+            r.Colour = r.Colour.WithAlpha(0f);
+        }
+    }
 
     private Tween Fade(SpriteRenderer? r, float duration) => r is null
         ? World.Tweens().Sequence().AppendInterval(duration)

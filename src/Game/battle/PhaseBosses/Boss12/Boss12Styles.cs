@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine.Maths;
 using Engine.Scene;
@@ -45,10 +44,34 @@ public abstract class Boss12Attack1ShootStyleBase : Component
     private Boss12Missile.GeneralConfig? _config;
 
     [NotCopied]
-    private Routine? _routine;
+    private bool _striking;
+
+    [NotCopied]
+    private StrikeStep _step;
+
+    // Game time the strike's current wait ends.
+    [NotCopied]
+    private float _waitUntil;
+
+    [NotCopied]
+    private float _strikeSpeed = 1f;
+
+    [NotCopied]
+    private int _wave;
+
+    [NotCopied]
+    private int _sent;
 
     [NotCopied]
     private Action<Boss12Missile>? _onExploded;
+
+    private enum StrikeStep
+    {
+        Start,
+        FirstWave,
+        Wave,
+        Send,
+    }
 
     public abstract int NumOfShootsRequired { get; }
 
@@ -59,7 +82,7 @@ public abstract class Boss12Attack1ShootStyleBase : Component
 
     public Boss12Missile.GeneralConfig? Config => _config;
 
-    public bool IsStriking => _routine is { IsRunning: true };
+    public bool IsStriking => _striking;
 
     /// <summary>Aimed missiles started by the strike routine so far.</summary>
     public int MissilesSent { get; private set; }
@@ -77,7 +100,9 @@ public abstract class Boss12Attack1ShootStyleBase : Component
         _target = target;
         StopStrike();
         MissilesSent = 0;
-        _routine = StartRoutine(StrikeRoutine());
+        _step = StrikeStep.Start;
+        _striking = true;
+        Advance();
     }
 
     /// <summary>Launches the mirrored pair of launch missiles from the two gun positions.</summary>
@@ -126,69 +151,120 @@ public abstract class Boss12Attack1ShootStyleBase : Component
 
     protected static Vector2 ToWorld(float x, float y) => PhaseScreen.ToWorld(new Vector2(x, y));
 
+    // Missiles of a wave cut short that never started would stay parked, out of the pool, for good.
     private void StopStrike()
     {
-        if (_routine is not null)
+        _striking = false;
+        for (var i = _sent; i < _batch.Count; i++)
         {
-            StopRoutine(_routine);
-            _routine = null;
+            _batch[i].Cancel();
         }
+
+        _batch.Clear();
+        _sent = 0;
     }
 
-    private IEnumerator StrikeRoutine()
+    protected override void OnFrame()
     {
-        var speed = PhaseBossTargets.Positive(_speed);
-        yield return Wait.Seconds(delayShootTarget / speed);
-        var between = delayBetweenWave / speed;
-        var inWave = delayBetweenBulletInWave / speed;
-        OnFirstWave();
-        _onExploded ??= OnMissileExploded;
-        for (var w = 0; w < numOfWaves; w++)
+        if (_striking && Clock.Time >= _waitUntil)
         {
-            var count = MissilesPerWave;
-            _batch.Clear();
-            for (var i = 0; i < count; i++)
-            {
-                if (_prefabMissile is not null
-                    && PhaseBossTargets.Take(_prefabMissile, ParkPosition) is { } o
-                    && o.GetComponent<Boss12Missile>() is { } m)
-                {
-                    _batch.Add(m);
-                }
-            }
+            Advance();
+        }
+    }
 
-            OnStartWave(_batch.Count);
-            var step = Math.Max(1, MissilesPerStep);
-            for (var i = 0; i < _batch.Count; i++)
+    // The strike steps itself to its next wait, so a strike allocates no routine.
+    private void Advance()
+    {
+        while (true)
+        {
+            switch (_step)
             {
-                var m = _batch[i];
-                m.SetUpMetric(_damage, _speed, _difficulty, _config);
-                var (point, direction) = Aim(i);
-                m.StartAimShoot(point, direction, _onExploded);
-                MissilesSent++;
-                if ((i + 1) % step == 0 && i + 1 < _batch.Count && inWave > 0f)
-                {
-                    yield return Wait.Seconds(inWave);
-                }
-            }
+                case StrikeStep.Start:
+                    _strikeSpeed = PhaseBossTargets.Positive(_speed);
+                    _step = StrikeStep.FirstWave;
+                    WaitFor(delayShootTarget / _strikeSpeed);
+                    return;
+                case StrikeStep.FirstWave:
+                    OnFirstWave();
+                    _onExploded ??= OnMissileExploded;
+                    _wave = 0;
+                    _step = StrikeStep.Wave;
+                    break;
+                case StrikeStep.Wave:
+                    if (_wave >= numOfWaves)
+                    {
+                        _striking = false;
+                        return;
+                    }
 
-            for (var i = 0; i < _batch.Count; i++)
-            {
-                if (_batch[i].Object.ActiveSelf && !_batch[i].HasExploded)
-                {
-                    _spawnedMissiles.Add(_batch[i]);
-                }
-            }
+                    var count = MissilesPerWave;
+                    _batch.Clear();
+                    for (var i = 0; i < count; i++)
+                    {
+                        if (_prefabMissile is not null
+                            && PhaseBossTargets.Take(_prefabMissile, ParkPosition) is { } o
+                            && o.GetComponent<Boss12Missile>() is { } m)
+                        {
+                            _batch.Add(m);
+                        }
+                    }
 
-            _batch.Clear();
-            if (w + 1 < numOfWaves)
+                    OnStartWave(_batch.Count);
+                    _sent = 0;
+                    _step = StrikeStep.Send;
+                    break;
+                default:
+                    if (SendUntilWait())
+                    {
+                        return;
+                    }
+
+                    for (var i = 0; i < _batch.Count; i++)
+                    {
+                        if (_batch[i].Object.ActiveSelf && !_batch[i].HasExploded)
+                        {
+                            _spawnedMissiles.Add(_batch[i]);
+                        }
+                    }
+
+                    _batch.Clear();
+                    _wave++;
+                    _step = StrikeStep.Wave;
+                    if (_wave < numOfWaves)
+                    {
+                        WaitFor(delayBetweenWave / _strikeSpeed);
+                        return;
+                    }
+
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Starts the wave's missiles up to an in-wave wait; false once all are started.</summary>
+    private bool SendUntilWait()
+    {
+        var step = Math.Max(1, MissilesPerStep);
+        var inWave = delayBetweenBulletInWave / _strikeSpeed;
+        while (_sent < _batch.Count)
+        {
+            var m = _batch[_sent];
+            m.SetUpMetric(_damage, _speed, _difficulty, _config);
+            var (point, direction) = Aim(_sent);
+            m.StartAimShoot(point, direction, _onExploded);
+            MissilesSent++;
+            _sent++;
+            if (_sent % step == 0 && _sent < _batch.Count && inWave > 0f)
             {
-                yield return Wait.Seconds(between);
+                WaitFor(inWave);
+                return true;
             }
         }
 
-        _routine = null;
+        return false;
     }
+
+    private void WaitFor(float seconds) => _waitUntil = Clock.Time + seconds;
 
     private void Launch(Vector3 gun, Vector2 turn, Vector2 vanish)
     {
