@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Scene;
 using Game.State.Items;
 using Game.Util;
 using ZeltClientLib.Data;
@@ -20,8 +21,24 @@ public sealed class GetDataBestSale : RequestBehaviour<GetDataBestSaleRequest, G
     public void Request(Action<DataBestSale>? callback)
     {
         result = callback;
-        PostRequest(new GetDataBestSaleRequest { typeDevice = DesktopDevice, Ccode = Services.Flags.myInfo.countryCode }, 5, 1);
+        var flags = Services.Flags;
+        if (flags.gotCountryCode)
+        {
+            Post();
+            return;
+        }
+
+        // The sale is asked for the player's country, so that is looked up first.
+        flags.LoadCountryCode(() =>
+        {
+            if (this.Exists())
+            {
+                Post();
+            }
+        }, true);
     }
+
+    private void Post() => PostRequest(new GetDataBestSaleRequest { typeDevice = DesktopDevice, Ccode = Services.Flags.myInfo.countryCode }, 5, 1);
 
     protected override void Process(GetDataBestSaleResponse? data)
     {
