@@ -1,3 +1,5 @@
+using System.Numerics;
+using Engine.Ui;
 using Game.State.Items;
 using Game.Tests.Http;
 using Server.Http;
@@ -125,5 +127,49 @@ public sealed class ServedOfferTests : GameWorldFixture, IClassFixture<LocalBack
         ZuEncryptedData.SetInt("RentGun5", 1);
         Rentmanager.Ensure(World).Offer(packs!);
         Assert.Equal(0, GAMESTATE._has_rentpack);
+    }
+
+    [Fact]
+    public void The_older_homes_best_sale_button_shows_the_servers_pack_and_opens_its_pages()
+    {
+        OlderHomeEntries.Reset();
+        HomeController.ResetStatics();
+        var toasts = World.CreateObject("Toasts");
+        World.Scenes.KeepAcrossScenes(toasts);
+        toasts.AddComponent<ToastManager>();
+        var services = Game.Net.Http.BackendServices.Of(World);
+        services.Settings = Game.Net.Http.BackendSettings.ForLocalServer(_backend.Server.HttpAddress);
+        services.Reachability = null;
+        services.Preferences.SetString("countryCode", "us");
+        FirstGenScenes.Register(World, []);
+        ZeltPlugins.PopupManager.Create(World);
+        OfferOperations.SetBestSale(_backend.Server, new OfferOperations.BestSaleTerms(3, 2, 0, "", _backend.Server.Clock.Now.AddHours(-1)));
+        try
+        {
+            DecodeData.Set(GAMESTATE.LEVEL, 12);
+            World.Scenes.Load(OlderHome.Scene);
+            BackendWorld.StepUntil(Host, () => HomeController.Instance?.btnBestSale is { Object.ActiveInHierarchy: true }, "the best-sale button");
+            Assert.Equal("TICKET SALE", HomeController.Instance!.txtBestSale!.Text);
+
+            Tap(HomeController.Instance.btnBestSale!);
+            Host.StepSeconds(0.5f);
+            var popup = UIBestSale.Instance!;
+            Assert.True(popup.isShowed);
+            Assert.Equal(3, popup.currentPack);
+            Assert.Equal(OfferContent.BestPages(3).Count, popup.maxPack);
+        }
+        finally
+        {
+            OlderHomeEntries.Reset();
+            HomeController.ResetStatics();
+        }
+    }
+
+    private void Tap(UiButton button)
+    {
+        var b = button.Object.GetComponent<RectTransform>()!.WorldBounds();
+        var canvas = button.Object.GetComponentInParent<Canvas>()!;
+        Host.Input.Tap(canvas.WorldToScreen(new Vector3(b.X + (b.Width / 2), b.Y + (b.Height / 2), 0f)));
+        Host.Step(3);
     }
 }
