@@ -148,6 +148,14 @@ public static class BackendEndpoints
             }
         }
 
+        if (family == "dx" && OfferOperations.Handles(operation.Value))
+        {
+            foreach (var (key, value) in OfferOperations.Answer(server, operation.Value, map!))
+            {
+                reply[key] = value;
+            }
+        }
+
         if (family == "dx" && operation == (int)ZeltOperation.GetGiftcodeAward)
         {
             await GiftAwardMembersAsync(reply, map!, server, guests, c.Request.Headers);

@@ -94,7 +94,7 @@ public sealed partial class HomeController
     {
         OlderHome.ClickSound();
         notiBestSale?.SetActive(false);
-        CheckBestSalePack(1);
+        ChooseBestSalePack();
         Open(OfferPopup.BestSale, ItemManager.packBestSaling);
     }
 
@@ -114,6 +114,19 @@ public sealed partial class HomeController
         }
 
         return d == 1 || d >= dayLimit - 1;
+    }
+
+    /// <summary>The server's sale picks the pack while it runs; offline, the family rotation does.</summary>
+    private void ChooseBestSalePack()
+    {
+        if (GAMESTATE.dataBestSale is { type: > 0 } record && !ItemManager.isBestSaleOffline)
+        {
+            ItemManager.packBestSaling = record.type;
+            packBestSaleCheck = 0;
+            return;
+        }
+
+        CheckBestSalePack(1);
     }
 
     /// <summary>The rotation: from the start family up to family 5, the first out of its cool-down, else crystal.</summary>
@@ -172,7 +185,7 @@ public sealed partial class HomeController
     public void ShowBestSale(int targetPack)
     {
         var n = packBestSaleCheck.ToString(CultureInfo.InvariantCulture);
-        if (ZuEncryptedData.GetInt("SaveDaySale" + n, 0) == 0)
+        if (packBestSaleCheck > 0 && ZuEncryptedData.GetInt("SaveDaySale" + n, 0) == 0)
         {
             TimeFromToGoogle.WriteTimeStamp("TimeBestSale" + n, TimeFromToGoogle.Now().AddDays(timeCheckPack));
             ZuEncryptedData.SetInt("SaveDaySale" + n, 1);
@@ -195,7 +208,7 @@ public sealed partial class HomeController
     {
         if (GAMESTATE.isBestSale && btnBestSale is { Object.ActiveSelf: false })
         {
-            CheckBestSalePack(1);
+            ChooseBestSalePack();
             ShowBestSale(ItemManager.packBestSaling);
         }
     }

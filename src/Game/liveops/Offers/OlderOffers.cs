@@ -32,14 +32,37 @@ public static class OlderOffers
     {
         if (scene.Name == OlderHome.Scene)
         {
-            // The home's event offer sells the rent pack of an owned ship; the rental itself counts in every scene.
+            // The home's event offer sells the server's rent pack of an owned ship; the rental itself counts in every
+            // scene. The best sale's terms come from the server too.
             if (Game.App.GameRuntime.IsAttached)
             {
-                Rentmanager.Ensure(Game.App.GameRuntime.World).OfferFromContent();
+                var world = Game.App.GameRuntime.World;
+                Rentmanager.Ensure(world);
+                RequestOnArrival(world);
             }
 
             GameLog.Info("Older home entry " + FlashKey + " " + OlderHomeEntries.SlotOf(FlashKey).ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
+    }
+
+    /// <summary>What an arrival on the older home asks the backend; a test without a backend sets it to nothing.</summary>
+    public static Action<World> RequestOnArrival { get; set; } = RequestOffers;
+
+    public static void RequestOffers(World world)
+    {
+        var requests = world.CreateObject("OfferRequests");
+        requests.AddComponent<GetDataBestSale>().Request(static record =>
+        {
+            GetDataBestSale.Store(record);
+            HomeController.Instance?.AutoShowButtonBestSale();
+        });
+        requests.AddComponent<GetRentPacks>().Request(packs =>
+        {
+            if (Rentmanager.instance.Exists())
+            {
+                Rentmanager.instance.Offer(packs);
+            }
+        });
     }
 
     /// <summary>The gold sale when it may be shown, else the crystal sale; amount 0 and show-now, as the start card opens them.</summary>

@@ -8,6 +8,7 @@ using Game.State.Items;
 using Game.UI.Popups;
 using Game.Util;
 using TeskBrailo;
+using ZeltClientLib.Message.Impl.Ext;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
@@ -19,7 +20,6 @@ using TeskBrailo;
 /// </summary>
 public sealed class Rentmanager : Component
 {
-    public const string RentPath = "Shop/rent-packs";
     public const string IsRentKey = "IS_RENT";
     public const string EndKey = "TimeForRent";
     public const string PackKey = "INFOR_RENT_PACK";
@@ -145,34 +145,32 @@ public sealed class Rentmanager : Component
         _current_minirent = null;
     }
 
-    /// <summary>The rent packs of the content, the first one for an owned ship offered.</summary>
-    public void OfferFromContent()
+    /// <summary>Offers the first of the server's rent packs for an owned ship, unless a rental runs.</summary>
+    public void Offer(IReadOnlyList<RentPackEntry> packs)
     {
-        var text = GameRuntime.IsAttached ? GameRuntime.World.Content.LoadText(RentPath)?.Text : null;
-        if (text is null || _is_count_time)
+        if (_is_count_time)
         {
             return;
         }
 
-        foreach (var node in OfferContent.List(JsonNode.Parse(text), "rentPacks"))
+        foreach (var pack in packs)
         {
-            var pack = new Mini_RentPack
-            {
-                _id = node.GetInt("_id"), index = node.GetInt("index"), _reference = node.GetString("_reference"),
-                _price1 = node.GetInt("_price1"), _price2 = node.GetInt("_price2"),
-            };
             if (ItemManager.IsShipOwned(pack.index))
             {
-                Handle_MiniRentPack(pack);
+                Handle_MiniRentPack(Plain(pack));
                 if (GAMESTATE._has_rentpack == 1)
                 {
                     ItemManager.isCheckRentGun = true;
-                    RentNames[pack._id] = node.GetString("name");
+                    RentNames[pack._id] = pack._name;
                     return;
                 }
             }
         }
     }
+
+    // The stored rental keeps the pack's own members only.
+    private static Mini_RentPack Plain(Mini_RentPack p) =>
+        new() { _id = p._id, index = p.index, _reference = p._reference, _price1 = p._price1, _price2 = p._price2 };
 
     public static readonly Dictionary<int, string> RentNames = [];
 

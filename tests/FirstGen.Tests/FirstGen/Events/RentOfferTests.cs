@@ -17,12 +17,19 @@ public sealed class RentOfferTests : OlderHomeFixture
         FirstGenEvents.RequestOnArrival = static _ => { };
         FirstGenEvents.Register(World);
         OlderOffers.Register(World);
+
+        // As the server answers its rent packs on the home's arrival.
+        OlderOffers.RequestOnArrival = static w => Rentmanager.Ensure(w).Offer(
+        [
+            new ZeltClientLib.Message.Impl.Ext.RentPackEntry { _id = 1, index = 4, _reference = "RentGun4", _price1 = 20, _price2 = 150, _name = "HAWKEYE'S GUN" },
+        ]);
         PelScripts.CrystalSpend.Toast = _toasts.Add;
     }
 
     public override void Dispose()
     {
         FirstGenEvents.RequestOnArrival = FirstGenEvents.RequestInfo;
+        OlderOffers.RequestOnArrival = OlderOffers.RequestOffers;
         PelScripts.CrystalSpend.ResetServices();
         Rentmanager.ResetStatics();
         EventController.ResetStatics();

@@ -101,8 +101,8 @@ public partial class DataBestSale
     public string outOfDate = "";
     public int type;
     public int typeDevice;
-    public int totalDaySale;
-    public int typeCrystalBestSale;
+    public int totalDaySale = 1;
+    public int typeCrystalBestSale = 1;
     public string Ccode = "";
 }
 
@@ -262,6 +262,14 @@ namespace ZeltClientLib.Message.Impl.Ext
     public class GetRentResponse : BaseResponse
     {
         public Mini_RentPack? data;
+
+        /// <summary>Every rent pack the server offers, with its display name.</summary>
+        public List<RentPackEntry>? packs;
+    }
+
+    public class RentPackEntry : Mini_RentPack
+    {
+        public string _name = "";
     }
 
     public class GetMessageRequest : BaseRequest
@@ -292,6 +300,10 @@ namespace ZeltClientLib.Message.Impl.Ext
 
     public class GetDataBestSaleRequest : BaseRequest
     {
+        /// <summary>The device kind and country the sale is asked for; the server answers no record for a sale of another.</summary>
+        public int typeDevice;
+        public string Ccode = "";
+
         public GetDataBestSaleRequest()
             : base(ZeltRequestType.GET_DATA_BEST_SALE)
         {
