@@ -1,9 +1,9 @@
 #!/usr/bin/env bash
 # The older battle's minigames in a window (--dev): a pilot past level 22 goes Home → OLDER MODES → the older home's
-# PLAY → the chooser's fifth page → level 21 → START. F1 ends the first wave; the star-fish boss comes down and starts
-# pong, the ship is dragged along its bat line until the ball scores a goal ("Pong hits"). F5 wins the level, NEXT
-# goes back to the chooser, and level 22's whack-them-all wave runs: the ship is dragged up among the holes and swept
-# over them until a take is logged with its combo and score; the score label is screenshot.
+# PLAY → the chooser's fifth page → level 21 → START. Its one wave is the star-fish boss: it comes down and starts
+# pong, the ship is dragged along its bat line until the ball scores a goal ("Pong hits"). F2 fells the boss and the
+# level is won; NEXT goes back to the chooser, and level 22's whack-them-all wave runs: the ship is dragged up among
+# the holes and swept over them until a take is logged with its combo and score; the score label is screenshot.
 set -euo pipefail
 if [ -z "${MINIGAMES_CHECK_INNER:-}" ]; then
   rm -rf artifacts/minigames-*
@@ -55,25 +55,31 @@ open_level() {
   # shellcheck disable=SC2086
   tap $START_AT
   sweep_until "Older chooser: start level $2 difficulty 0" 50
-  sweep_until "Older level: wave 1 of" 200
-  clear_to F1 "Older level: wave 2 of 2 shown"
+  sweep_until "Older level: wave 1 of 1 shown" 200
 }
 
-# drag_sweep dy moves: the ship dragged by dy logical pixels up, then held and swept across the field.
+# drag_sweep dy moves pattern: the ship dragged by dy logical pixels up, then held and swept across the field (and up
+# and down by vspan logical pixels) until the pattern is logged.
 drag_sweep() {
-  local i
+  local i y vstep vspan
   xdotool mousemove --window "$window" "$x" "$y0"
   xdotool mousedown 1
   for i in $(seq 1 10); do
     xdotool mousemove --window "$window" "$x" "$((y0 - $1 * i / 10))"
     sleep 0.03
   done
-  y0=$((y0 - $1))
+  y=$((y0 - $1))
+  vspan=$(python3 -c "print(int(${VSPAN:-0} * $scale))")
+  vstep=$(python3 -c "print(max(1, int(5 * $scale)))")
   span=$(python3 -c "print(int(420 * $scale))")
   for i in $(seq 1 "$2"); do
     x=$((x + step))
     if [ "$x" -gt $((x0 + span)) ] || [ "$x" -lt $((x0 - span)) ]; then step=$((-step)); fi
-    xdotool mousemove --window "$window" "$x" "$y0"
+    if [ "$vspan" -gt 0 ]; then
+      y=$((y + vstep))
+      if [ "$y" -gt $((y0 - $1 + vspan)) ] || [ "$y" -lt $((y0 - $1 - vspan)) ]; then vstep=$((-vstep)); fi
+    fi
+    xdotool mousemove --window "$window" "$x" "$y"
     sleep 0.03
     since "$3" && break
   done
@@ -93,8 +99,7 @@ import -window "$window" artifacts/minigames-pong.png
 echo "minigames: pong goal at ${SECONDS}s"
 
 from=$(wc -l <"$log")
-press F5
-sweep_until "Older battle end buttons shown" 60
+clear_to F2 "Older battle end buttons shown"
 sleep 0.5
 # shellcheck disable=SC2086
 tap $WIN_NEXT_AT
@@ -103,8 +108,8 @@ sleep 1
 from=$(wc -l <"$log")
 open_level "$LEVEL22_AT" 22
 sweep_until "Whack-them-all started" 60
-drag_sweep "$(python3 -c "print(int(380 * $scale))")" 400 "combo [0-9]*, score [1-9]"
-since "combo [0-9]*, score [1-9]" || { echo "window check: no whack-them-all take" >&2; tail -n 30 "$log" >&2; fail; }
+VSPAN=200 drag_sweep "$(python3 -c "print(int(550 * $scale))")" 600 "combo [0-9]*, score [1-9]"
 import -window "$window" artifacts/minigames-whack.png
+since "combo [0-9]*, score [1-9]" || { echo "window check: no whack-them-all take" >&2; tail -n 30 "$log" >&2; fail; }
 echo "minigames: whack-them-all combo at ${SECONDS}s"
 stop_game

@@ -3,8 +3,8 @@ using Engine.Scene;
 #pragma warning disable IDE1006 // Names as the first-generation battle reads them.
 
 /// <summary>
-/// Levels 21 and 22, one minigame each: pong against the star-fish boss, then whack-them-all. Each opens with a
-/// plain wave file, then its game.
+/// Levels 21 and 22, one minigame each: pong against the star-fish boss, then whack-them-all, each the level's one
+/// wave.
 /// </summary>
 public static partial class OlderLevelContent
 {
@@ -15,10 +15,8 @@ public static partial class OlderLevelContent
     {
         var t = world.Templates;
         PongContent.Register(world);
-        Add(t, LevelManager.PlainName(PongLevel, 1), b => FileWave(b, PongLevel, 1));
-        Add(t, LevelManager.PlainName(PongLevel, 2), b => PongContent.BossWave(b, LevelManager.PlainName(PongLevel, 2)));
+        Add(t, LevelManager.PlainName(PongLevel, 1), b => PongContent.BossWave(b, LevelManager.PlainName(PongLevel, 1)));
         WhackContent.Register(world);
-        Add(t, LevelManager.PlainName(WhackLevel, 1), b => FileWave(b, WhackLevel, 1));
-        Add(t, LevelManager.PlainName(WhackLevel, 2), b => WhackContent.Wave(b, LevelManager.PlainName(WhackLevel, 2)));
+        Add(t, LevelManager.PlainName(WhackLevel, 1), b => WhackContent.Wave(b, LevelManager.PlainName(WhackLevel, 1)));
     }
 }

@@ -199,7 +199,7 @@ public static class PongContent
 }
 
 /// <summary>
-/// The star-fish boss's fight rhythm: it comes down, fights a while, then plays pong for a while and goes back to the
+/// The star-fish boss's fight rhythm: it comes down, fights a moment, then plays pong for a while, fights again and goes back to the
 /// fight; its fall ends a running game.
 /// </summary>
 public sealed class ZuStarFishPongState : Component
@@ -208,6 +208,7 @@ public sealed class ZuStarFishPongState : Component
     public ZuBoss_StarFish? star;
     public ZuPongGame? game;
     public float home = 3.6f;
+    public float firstFightDur = 2f;
     public float fightDur = 6f;
     public float pongDur = 24f;
     public bool inPong;
@@ -252,7 +253,7 @@ public sealed class ZuStarFishPongState : Component
 
         if (_left < 0f)
         {
-            _left = fightDur;
+            _left = firstFightDur;
         }
 
         _left -= dt;

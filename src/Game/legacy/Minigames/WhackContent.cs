@@ -135,13 +135,13 @@ public static class WhackContent
 
         var ui = b.Create("Ui", gameObject);
         game.uiContainer = ui;
-        game.txtScore = WaveDisplay.Label(b.World, ui, new Vector2(2.2f, 5.5f), 0.7f, new Colour(1f, 0.92f, 0.5f));
-        game.txtCombo = WaveDisplay.Label(b.World, ui, new Vector2(2.2f, 4.6f), 0.4f, new Colour(0.8f, 0.95f, 1f));
+        game.txtScore = WaveDisplay.Label(b.World, ui, new Vector2(0f, 5.5f), 0.7f, new Colour(1f, 0.92f, 0.5f));
+        game.txtCombo = WaveDisplay.Label(b.World, ui, new Vector2(0f, 4.7f), 0.36f, new Colour(0.8f, 0.95f, 1f));
         var target = b.Create("CoinTarget", ui);
-        target.Transform.LocalPosition = new Vector3(1.2f, 5.5f, 0f);
+        target.Transform.LocalPosition = new Vector3(0f, 5.5f, 0f);
         game.homingCoinTarget = target.Transform;
         var bar = b.Create("ComboBar", ui);
-        bar.Transform.LocalPosition = new Vector3(1.4f, 4.1f, 0f);
+        bar.Transform.LocalPosition = new Vector3(-0.8f, 4.1f, 0f);
         var back = LevelBoss16.Sprite(b, art, bar, "Back", EnemyArt.BarKey, new Vector2(1.6f, 0.1f), new Colour(0.1f, 0.1f, 0.15f, 0.8f), 88);
         back.Transform.LocalPosition = new Vector3(0.8f, 0f, 0f);
         var fillPivot = b.Create("Fill", bar);

@@ -291,7 +291,6 @@ public sealed class ZuPongBall : Component
     public void Goal(bool bossSide)
     {
         GameLog.Info(bossSide ? HitEnemyGoal : HitPlayerGoal);
-        ZuDebug.Log(DevId.Omra, bossSide ? HitEnemyGoal : HitPlayerGoal);
         volleys++;
         var p = Transform.Position;
         for (var i = 0; i < volleyWays; i++)

@@ -364,8 +364,9 @@ public sealed class ZuWhackThemAll : Component
     public void DisplayScore()
     {
         txtScore?.Text = score.ToString(CultureInfo.InvariantCulture);
-        txtCombo?.Text = "combo" + combo.ToString(CultureInfo.InvariantCulture) + "\n<size=30>x"
-            + comboRate[Math.Clamp(comboLevel, 0, comboRate.Length - 1)].ToString("F1", CultureInfo.InvariantCulture) + "</size>";
+        // Our text renderer draws no size tags: the rate is the second line.
+        txtCombo?.Text = "combo" + combo.ToString(CultureInfo.InvariantCulture) + "\nx"
+            + comboRate[Math.Clamp(comboLevel, 0, comboRate.Length - 1)].ToString("F1", CultureInfo.InvariantCulture);
     }
 
     /// <summary>After a warning and a delay, a random enemy template at the place, with its HP filled or raised.</summary>

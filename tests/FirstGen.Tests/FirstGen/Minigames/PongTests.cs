@@ -14,24 +14,12 @@ public sealed class PongTests : FirstGenFixture
 
     private ZuStarFishPongState? StarFish() => World.FindObjectOfType<ZuStarFishPongState>() is { Object.ActiveInHierarchy: true } s ? s : null;
 
-    /// <summary>The level-21 battle, its first wave skipped, until the star-fish boss has come down and started pong.</summary>
+    /// <summary>The level-21 battle until the star-fish boss has come down and started pong.</summary>
     private ZuPongGame PlayToPong()
     {
         StartBattle(ship: 2, level: OlderLevelContent.PongLevel);
         global::Player.Instance!.invulUntil = float.MaxValue;
-        var frames = 0;
-        while (StarFish() is null && frames < 60 * 60)
-        {
-            if (frames % 120 == 0)
-            {
-                WaveSkipKey.Skip(World);
-            }
-
-            Host.Step();
-            frames++;
-        }
-
-        Assert.NotNull(StarFish());
+        Host.StepUntil(() => StarFish() is not null, 60 * 20, "the star-fish boss");
         var game = World.FindObjectOfType<ZuPongGame>()!;
         Host.StepUntil(() => game.isGameStarted, 60 * 30, "pong started");
         Assert.Contains(ZuPongGame.Started, Logged);

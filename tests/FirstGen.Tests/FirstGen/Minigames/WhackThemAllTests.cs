@@ -17,7 +17,7 @@ public sealed class WhackThemAllTests : FirstGenFixture
     private ZuWhackThemAll RunningGame()
     {
         StartBattle(ship: 2, level: 1);
-        var wave = World.Instantiate(World.Templates.Get(LevelManager.PlainName(OlderLevelContent.WhackLevel, 2))!);
+        var wave = World.Instantiate(World.Templates.Get(LevelManager.PlainName(OlderLevelContent.WhackLevel, 1))!);
         wave.SetActive(true);
         var game = wave.GetComponentInChildren<ZuWhackThemAll>(includeInactive: true)!;
         Host.StepUntil(() => game.isGameStarted, 60, "game started");
@@ -179,18 +179,8 @@ public sealed class WhackThemAllTests : FirstGenFixture
     {
         StartBattle(ship: 2, level: OlderLevelContent.WhackLevel);
         global::Player.Instance!.invulUntil = float.MaxValue;
-        var frames = 0;
         ZuWhackThemAll? Live() => World.FindObjectOfType<ZuWhackThemAll>() is { isGameStarted: true } g ? g : null;
-        while (Live() is null && frames < 60 * 60)
-        {
-            if (frames % 120 == 0)
-            {
-                WaveSkipKey.Skip(World);
-            }
-
-            Host.Step();
-            frames++;
-        }
+        Host.StepUntil(() => Live() is not null, 60 * 20, "the game");
 
         var game = Live()!;
         Assert.NotNull(game);
