@@ -100,6 +100,7 @@ echo "minigames: pong goal at ${SECONDS}s"
 
 from=$(wc -l <"$log")
 clear_to F2 "Older battle end buttons shown"
+echo "minigames: level 21 won at ${SECONDS}s"
 sleep 0.5
 # shellcheck disable=SC2086
 tap $WIN_NEXT_AT
@@ -108,6 +109,7 @@ sleep 1
 from=$(wc -l <"$log")
 open_level "$LEVEL22_AT" 22
 sweep_until "Whack-them-all started" 60
+echo "minigames: whack-them-all started at ${SECONDS}s"
 VSPAN=200 drag_sweep "$(python3 -c "print(int(550 * $scale))")" 600 "combo [0-9]*, score [1-9]"
 import -window "$window" artifacts/minigames-whack.png
 since "combo [0-9]*, score [1-9]" || { echo "window check: no whack-them-all take" >&2; tail -n 30 "$log" >&2; fail; }

@@ -301,7 +301,8 @@ public sealed class ZuStarFishPongState : Component
 
         inPong = false;
         star?.StopPong();
-        if (boss is { isBossDestroyed: false } b)
+        // A falling boss plays its death clip: a shot state now would cut it and the wave would never end.
+        if (boss is { isBossDestroyed: false, isPlayingDieAnim: false } b)
         {
             b.actionsEnabled = true;
             b.SwitchShotType(-1, "");

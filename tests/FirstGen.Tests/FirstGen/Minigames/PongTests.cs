@@ -78,6 +78,22 @@ public sealed class PongTests : FirstGenFixture
     }
 
     [Fact]
+    public void The_bosss_fall_during_pong_stops_the_game_and_ends_the_level()
+    {
+        var game = PlayToPong();
+        Host.StepSeconds(2.5f);
+        for (var i = 0; i < 4 && global::GameManager.state == global::GameManager.State.Playing; i++)
+        {
+            BossDebugKeys.Advance();
+            Host.StepSeconds(0.5f);
+        }
+
+        Assert.False(game.isGameStarted);
+        Assert.True(Ship.canMoveY);
+        Host.StepUntil(() => global::GameManager.state is global::GameManager.State.WaitWin or global::GameManager.State.Win, 60 * 5, "the level's end");
+    }
+
+    [Fact]
     public void The_ships_death_stops_the_game()
     {
         var game = PlayToPong();
