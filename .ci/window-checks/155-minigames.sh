@@ -70,10 +70,10 @@ drag_sweep() {
   done
   y=$((y0 - $1))
   vspan=$(python3 -c "print(int(${VSPAN:-0} * $scale))")
-  vstep=$(python3 -c "print(max(1, int(5 * $scale)))")
+  vstep=$(python3 -c "print(max(1, int(9 * $scale)))")
   span=$(python3 -c "print(int(420 * $scale))")
   for i in $(seq 1 "$2"); do
-    x=$((x + step))
+    x=$((x + step * ${HSPEED:-1}))
     if [ "$x" -gt $((x0 + span)) ] || [ "$x" -lt $((x0 - span)) ]; then step=$((-step)); fi
     if [ "$vspan" -gt 0 ]; then
       y=$((y + vstep))
@@ -110,7 +110,7 @@ from=$(wc -l <"$log")
 open_level "$LEVEL22_AT" 22
 sweep_until "Whack-them-all started" 60
 echo "minigames: whack-them-all started at ${SECONDS}s"
-VSPAN=200 drag_sweep "$(python3 -c "print(int(550 * $scale))")" 600 "combo [0-9]*, score [1-9]"
+VSPAN=200 HSPEED=2 drag_sweep "$(python3 -c "print(int(550 * $scale))")" 600 "combo [0-9]*, score [1-9]"
 import -window "$window" artifacts/minigames-whack.png
 since "combo [0-9]*, score [1-9]" || { echo "window check: no whack-them-all take" >&2; tail -n 30 "$log" >&2; fail; }
 echo "minigames: whack-them-all combo at ${SECONDS}s"
