@@ -8,8 +8,8 @@ using Game.App;
 namespace Benchmarks.Battle;
 
 /// <summary>
-/// The older battle's minigames, a frame each: the pong ball's flight, bounces and speed control between the field's
-/// walls and goals (a goal fires its volley from the pool), and a whack-them-all battle frame (the whole older battle
+/// The older battle's minigames, a frame each: the pong ball's flight, bounces and speed control between four walls,
+/// and a whack-them-all battle frame (the whole older battle
 /// world, no waves) with 12 holes opening, closing and counting down.
 /// </summary>
 [MemoryDiagnoser]
@@ -31,8 +31,10 @@ public class MinigameBenchmarks
         _ball.Enabled = false;
         _ball.solids.Add(Wall(world, "WallL", new Vector2(-3.9f, 0f), new Vector2(0.6f, 14f)));
         _ball.solids.Add(Wall(world, "WallR", new Vector2(3.9f, 0f), new Vector2(0.6f, 14f)));
-        _ball.solids.Add(Wall(world, _ball.enemyGoal, new Vector2(0f, 6.6f), new Vector2(8f, 0.8f)));
-        _ball.solids.Add(Wall(world, _ball.playerGoal, new Vector2(0f, -6.6f), new Vector2(8f, 0.8f)));
+
+        // Plain walls top and bottom: a goal's volley would pile up pooled bullets the benchmark never steps home.
+        _ball.solids.Add(Wall(world, "WallTop", new Vector2(0f, 6.6f), new Vector2(8f, 0.8f)));
+        _ball.solids.Add(Wall(world, "WallBottom", new Vector2(0f, -6.6f), new Vector2(8f, 0.8f)));
         _ball.isMoving = true;
         _ball.Velocity = new Vector2(7f, 9f);
 
