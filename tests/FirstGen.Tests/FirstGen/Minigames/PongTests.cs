@@ -82,11 +82,10 @@ public sealed class PongTests : FirstGenFixture
     {
         var game = PlayToPong();
         Host.StepSeconds(2.5f);
-        for (var i = 0; i < 4 && global::GameManager.state == global::GameManager.State.Playing; i++)
-        {
-            BossDebugKeys.Advance();
-            Host.StepSeconds(0.5f);
-        }
+
+        // This world's boss: the class-wide list of live bosses also holds those of other tests' worlds.
+        World.FindObjectOfType<ZuBossController>()!.BossDes();
+        Host.StepSeconds(0.5f);
 
         Assert.False(game.isGameStarted);
         Assert.True(Ship.canMoveY);
