@@ -296,7 +296,7 @@ public partial class GameManager
             DecodeData.Set(passKey, difficultLevelCampaign + 1);
         }
 
-        goldMake = EndGameGoldManager.TotalCampainGoldReward(levelScene, difficultLevelCampaign, 10, ItemManager.vip);
+        goldMake = EndGameGoldManager.TotalCampainGoldReward(levelScene, difficultLevelCampaign, 10, ItemManager.vip) + minigameGold;
         goldBossMake = EndGameGoldManager.CampainGoldBossReward(levelScene, difficultLevelCampaign, 10, ItemManager.vip);
         GameLog.Info("Older battle won: level " + levelScene + ", gold " + goldMake);
     }

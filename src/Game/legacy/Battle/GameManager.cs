@@ -256,6 +256,7 @@ public partial class GameManager : PvPGameMonoBehaviour
         countSave = 0;
         goldMake = 0;
         goldBossMake = 0;
+        minigameGold = 0;
         relifeInlevel = false;
         ResetEnemyStatics();
         ResetBossStatics();

@@ -64,6 +64,7 @@ public static partial class OlderLevelContent
         Add(t, "EffHeal", b => Glow(b, "EffHeal", art, 1.2f, new Colour(0.4f, 1f, 0.5f, 0.85f), 0.6f));
         RegisterPathLevels(world);
         HazardContent.Register(world);
+        RegisterMinigameLevels(world);
         for (var level = FirstLevel; level <= LastLevel; level++)
         {
             for (var wave = 1; wave <= Waves[level - FirstLevel].Length; wave++)

@@ -49,6 +49,9 @@ public partial class PlayerController : Component
     public bool shootBanned;
     public bool _shootBanned = true;
     public bool isOnShotBanMiniGame;
+
+    /// <summary>The shield across the ship's nose: the bat in a pong game; none until a game gives the ship one.</summary>
+    public ZuShield? frontShield;
     public bool isPlayingTransAnim;
     public SceneObject? fxBeFrozen;
     public bool isTutorial;
@@ -453,7 +456,7 @@ public partial class PlayerController : Component
     public bool CheckShootBanned()
     {
         _shootBanned = shootBanned || isFrozen || player is { tempState: TemperatureState.frozen } || isOnShotBanMiniGame
-            || (Manager?.countMove ?? 0) < 2 || isPlayingTransAnim;
+            || Player.PongGameRunning() || (Manager?.countMove ?? 0) < 2 || isPlayingTransAnim;
         return _shootBanned;
     }
 }

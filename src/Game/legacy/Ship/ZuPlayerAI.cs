@@ -358,7 +358,10 @@ public sealed partial class ZuPlayerAI : Component
 
         ReleaseMarks();
         TouchEnemies();
-        Step(ship, dt);
+        if (!SteerPong(ship, dt))
+        {
+            Step(ship, dt);
+        }
     }
 
     private void Step(PlayerController ship, float dt)

@@ -1,0 +1,117 @@
+#!/usr/bin/env bash
+# The older battle's minigames in a window (--dev): a pilot past level 22 goes Home → OLDER MODES → the older home's
+# PLAY → the chooser's fifth page → level 21 → START. Its one wave is the star-fish boss: it comes down and starts
+# pong, the ship is dragged along its bat line until the ball scores a goal ("Pong hits"). F2 fells the boss and the
+# level is won; NEXT goes back to the chooser, and level 22's whack-them-all wave runs: the ship is dragged up among
+# the holes and swept over them until a take is logged with its combo and score; the score label is screenshot.
+set -euo pipefail
+if [ -z "${MINIGAMES_CHECK_INNER:-}" ]; then
+  rm -rf artifacts/minigames-*
+  mkdir -p artifacts
+  export MINIGAMES_CHECK_INNER=1
+  timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  python3 .ci/png_check.py artifacts/minigames-pong.png --min-colours 8
+  python3 .ci/png_check.py artifacts/minigames-whack.png --min-colours 8
+  echo "levels 21 and 22 from the chooser: pong scored a goal, whack-them-all took an item for a combo"
+  exit 0
+fi
+
+data=artifacts/minigames-data
+exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
+# Logical 1080x1920 from the top-left: the chooser's page arrow, level 21's and 22's cells, the panel's back arrow,
+# START and the win screen's NEXT.
+PAGE_NEXT_AT="1020 1330"
+LEVEL21_AT="200 1330"
+LEVEL22_AT="370 1330"
+BACK_AT="210 910"
+START_AT="540 1250"
+WIN_NEXT_AT="770 1300"
+
+# shellcheck source=../window-lib.sh
+. .ci/window-lib.sh
+older_battle
+
+make_returning_pilot artifacts/minigames-first.log
+seed_older_progress 23 3 $(seq 1 22)
+
+dev_game_to_chooser artifacts/minigames-game.log
+
+# open_level cell n: the chooser's fifth page, the level's cell, its panel's first difficulty and START.
+open_level() {
+  for _ in 1 2 3 4; do
+    # shellcheck disable=SC2086
+    tap $PAGE_NEXT_AT
+    sleep 0.3
+  done
+  # shellcheck disable=SC2086
+  tap $1
+  sweep_until "Older chooser: level $2 difficulty panel" 50
+  sleep 0.4
+  for _ in 1 2; do
+    # shellcheck disable=SC2086
+    tap $BACK_AT
+    sleep 0.3
+  done
+  # shellcheck disable=SC2086
+  tap $START_AT
+  sweep_until "Older chooser: start level $2 difficulty 0" 50
+  sweep_until "Older level: wave 1 of 1 shown" 200
+}
+
+# drag_sweep dy moves pattern: the ship dragged by dy logical pixels up, then held and swept across the field (and up
+# and down by vspan logical pixels) until the pattern is logged.
+drag_sweep() {
+  local i y vstep vspan
+  xdotool mousemove --window "$window" "$x" "$y0"
+  xdotool mousedown 1
+  for i in $(seq 1 10); do
+    xdotool mousemove --window "$window" "$x" "$((y0 - $1 * i / 10))"
+    sleep 0.03
+  done
+  y=$((y0 - $1))
+  vspan=$(python3 -c "print(int(${VSPAN:-0} * $scale))")
+  vstep=$(python3 -c "print(max(1, int(9 * $scale)))")
+  span=$(python3 -c "print(int(420 * $scale))")
+  for i in $(seq 1 "$2"); do
+    x=$((x + step * ${HSPEED:-1}))
+    if [ "$x" -gt $((x0 + span)) ] || [ "$x" -lt $((x0 - span)) ]; then step=$((-step)); fi
+    if [ "$vspan" -gt 0 ]; then
+      y=$((y + vstep))
+      if [ "$y" -gt $((y0 - $1 + vspan)) ] || [ "$y" -lt $((y0 - $1 - vspan)) ]; then vstep=$((-vstep)); fi
+    fi
+    xdotool mousemove --window "$window" "$x" "$y"
+    sleep 0.03
+    since "$3" && break
+  done
+  xdotool mouseup 1
+}
+
+open_level "$LEVEL21_AT" 21
+echo "minigames: the star-fish wave at ${SECONDS}s"
+sweep_until "pong started" 100
+sleep 2.5
+for _ in $(seq 1 20); do
+  since "Pong hits" && break
+  drag_sweep 0 60 "Pong hits"
+done
+since "Pong hits" || { echo "window check: no pong goal" >&2; tail -n 30 "$log" >&2; fail; }
+import -window "$window" artifacts/minigames-pong.png
+echo "minigames: pong goal at ${SECONDS}s"
+
+from=$(wc -l <"$log")
+clear_to F2 "Older battle end buttons shown"
+echo "minigames: level 21 won at ${SECONDS}s"
+sleep 0.5
+# shellcheck disable=SC2086
+tap $WIN_NEXT_AT
+wait_for_log "$log" "Load scene ChoseLevel" 30 2 || fail
+sleep 1
+from=$(wc -l <"$log")
+open_level "$LEVEL22_AT" 22
+sweep_until "Whack-them-all started" 60
+echo "minigames: whack-them-all started at ${SECONDS}s"
+VSPAN=200 HSPEED=2 drag_sweep "$(python3 -c "print(int(550 * $scale))")" 600 "combo [0-9]*, score [1-9]"
+import -window "$window" artifacts/minigames-whack.png
+since "combo [0-9]*, score [1-9]" || { echo "window check: no whack-them-all take" >&2; tail -n 30 "$log" >&2; fail; }
+echo "minigames: whack-them-all combo at ${SECONDS}s"
+stop_game

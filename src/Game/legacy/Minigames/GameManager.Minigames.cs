@@ -1,0 +1,8 @@
+#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
+#pragma warning disable CA2211
+
+public partial class GameManager
+{
+    /// <summary>Gold the level's minigames paid this battle; a won level adds it to the gold it earns.</summary>
+    public static int minigameGold;
+}

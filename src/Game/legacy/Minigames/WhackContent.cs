@@ -1,0 +1,221 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Pools;
+using Engine.Rendering;
+using Engine.Scene;
+
+#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
+#pragma warning disable CA1051
+
+/// <summary>
+/// The whack-them-all level's pieces, built by code: the hole, its homing coin, the catalogue, the arrangements, the
+/// score and combo labels, and the wave that runs the game for its time.
+/// </summary>
+public static class WhackContent
+{
+    public const string HoleTemplate = "FirstGen/WtaHole";
+    public const string CoinTemplate = "FirstGen/WtaCoin";
+    public const float WaveSeconds = 90f;
+
+    /// <summary>The pooled pieces a game spawns, and how many of each are made ahead.</summary>
+    public static readonly (string Name, int Preload)[] Pooled = [(CoinTemplate, 24), ("PathMinion", 4)];
+
+    /// <summary>The catalogue: gold is common; shields, super and evolve score more; enemies, bombs and traps cost.</summary>
+    public static ZuWTA_HoleItemData[] Catalogue() =>
+    [
+        new() { type = ZuWTA_ItemType.gold, sprite = EnemyArt.CoinKey, score = 3, chance = 4f },
+        new() { type = ZuWTA_ItemType.enemy, sprite = EnemyArt.Key(2, 1), score = -2, chance = 1f },
+        new() { type = ZuWTA_ItemType.bomb, sprite = FirstGenContent.ArtMine, score = -3, chance = 1f },
+        new() { type = ZuWTA_ItemType.trap, sprite = FirstGenContent.ArtGlow, tint = new Colour(0.8f, 0.3f, 1f), score = -1, chance = 0.8f },
+        new() { type = ZuWTA_ItemType.shield, sprite = FirstGenContent.ArtGlow, tint = new Colour(0.4f, 0.8f, 1f), score = 5, chance = 1f },
+        new() { type = ZuWTA_ItemType.super, sprite = FirstGenContent.ArtStar, tint = new Colour(1f, 0.9f, 0.3f), score = 8, chance = 0.5f },
+        new() { type = ZuWTA_ItemType.evolve, sprite = FirstGenContent.ArtGlow, tint = new Colour(0.4f, 1f, 0.5f), score = 10, chance = 0.3f },
+    ];
+
+    /// <summary>The arrangements, in world positions: a grid of six, a ring of six, a row of five, a diamond of four.</summary>
+    public static Vector2[][] SpawnSets() =>
+    [
+        [new(-2.2f, 2.4f), new(0f, 2.4f), new(2.2f, 2.4f), new(-2.2f, -0.6f), new(0f, -0.6f), new(2.2f, -0.6f)],
+        [new(0f, 3f), new(2.4f, 1.8f), new(2.4f, -0.8f), new(0f, -2f), new(-2.4f, -0.8f), new(-2.4f, 1.8f)],
+        [new(-2.8f, 0.4f), new(-1.4f, 1.4f), new(0f, 0.4f), new(1.4f, 1.4f), new(2.8f, 0.4f)],
+        [new(0f, 2.8f), new(2f, 0.6f), new(0f, -1.6f), new(-2f, 0.6f)],
+    ];
+
+    public static void Register(World world)
+    {
+        var t = world.Templates;
+        if (!t.Contains(HoleTemplate))
+        {
+            t.Register(HoleTemplate, Hole);
+        }
+
+        if (!t.Contains(CoinTemplate))
+        {
+            t.Register(CoinTemplate, Coin);
+        }
+    }
+
+    /// <summary>The game's pooled pieces in the battle's pool.</summary>
+    public static void EnsurePool(World world)
+    {
+        if (!world.GetSystem<SpawnPools>().TryGet(PoolUtils.POOL_KEY, out var pool))
+        {
+            return;
+        }
+
+        foreach (var (name, preload) in Pooled)
+        {
+            if (pool.GetPrefabPool(name) is null && world.Templates.Get(name) is { } template)
+            {
+                pool.AddPrefabPool(new PrefabPool(template) { PreloadAmount = preload });
+            }
+        }
+    }
+
+    private static SceneObject Hole(TemplateBuilder b)
+    {
+        var art = b.World.GetSystem<RenderSystem>().Art;
+        var o = b.Create("Hole");
+        var hole = o.AddComponent<ZuWTA_Hole>();
+        var rim = LevelBoss16.Sprite(b, art, o, "Rim", FirstGenContent.ArtGlow, 1.1f, new Colour(0.35f, 0.3f, 0.5f, 0.7f), 2);
+        rim.Transform.LocalPosition = Vector3.Zero;
+        var open = LevelBoss16.Sprite(b, art, o, "Open", FirstGenContent.ArtGlow, 3.4f, new Colour(1f, 0.9f, 0.5f, 0.6f), 3);
+        open.Transform.LocalScale = new Vector3(0.001f);
+        open.SetActive(false);
+        hole.psOpen = open;
+        var close = LevelBoss16.Sprite(b, art, o, "Close", FirstGenContent.ArtGlow, 3.4f, new Colour(0.5f, 0.5f, 0.7f, 0.5f), 3);
+        close.Transform.LocalScale = new Vector3(0.001f);
+        close.SetActive(false);
+        hole.psClose = close;
+        var itemObject = b.Create("Item", o);
+        var sr = itemObject.AddComponent<SpriteRenderer>();
+        sr.Size = new Vector2(0.8f);
+        sr.SortingOrder = 6;
+        var item = itemObject.AddComponent<ZuWTA_HoleItem>();
+        item.itemImage = sr;
+        item.render = sr;
+        itemObject.SetActive(false);
+        hole.holeItem = item;
+        return o;
+    }
+
+    private static SceneObject Coin(TemplateBuilder b)
+    {
+        var art = b.World.GetSystem<RenderSystem>().Art;
+        var o = b.Create(CoinTemplate);
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.Sprite = art.Get(EnemyArt.CoinKey);
+        sr.Size = new Vector2(0.32f);
+        sr.SortingOrder = 12;
+        var c = o.AddComponent<ZuHomingCoin>();
+        c.speed = 12f;
+        c.reachDistanceSqr = 0.09f;
+        return o;
+    }
+
+    /// <summary>The whack-them-all wave: the game under its holder, which runs it for <see cref="WaveSeconds"/> and then switches it off.</summary>
+    public static SceneObject Wave(TemplateBuilder b, string key)
+    {
+        var art = b.World.GetSystem<RenderSystem>().Art;
+        var root = b.Create(key);
+        root.SetActive(false);
+        root.AddComponent<SpawnEnemy>().nameData = "";
+        var gameObject = b.Create("WhackThemAll", root);
+        gameObject.SetActive(false);
+        var game = gameObject.AddComponent<ZuWhackThemAll>();
+        game.itemData = Catalogue();
+        game.spawnSets = SpawnSets();
+        game.holeTemplate = b.World.Templates.Get(HoleTemplate);
+        game.holeContainer = b.Create("Holes", gameObject);
+        game.enemyTemplates = ["PathMinion"];
+        game.bombTemplates = [Enemy.BombTemplate];
+        game.homingCoinTemplate = CoinTemplate;
+        game.psTakeItem = "EffHeal";
+        game.psCancelCombo = "EffDie";
+
+        var ui = b.Create("Ui", gameObject);
+        game.uiContainer = ui;
+        game.txtScore = WaveDisplay.Label(b.World, ui, new Vector2(0f, 5.5f), 0.7f, new Colour(1f, 0.92f, 0.5f));
+        game.txtCombo = WaveDisplay.Label(b.World, ui, new Vector2(0f, 4.7f), 0.36f, new Colour(0.8f, 0.95f, 1f));
+        var target = b.Create("CoinTarget", ui);
+        target.Transform.LocalPosition = new Vector3(0f, 5.5f, 0f);
+        game.homingCoinTarget = target.Transform;
+        var bar = b.Create("ComboBar", ui);
+        bar.Transform.LocalPosition = new Vector3(-0.8f, 4.1f, 0f);
+        var back = LevelBoss16.Sprite(b, art, bar, "Back", EnemyArt.BarKey, new Vector2(1.6f, 0.1f), new Colour(0.1f, 0.1f, 0.15f, 0.8f), 88);
+        back.Transform.LocalPosition = new Vector3(0.8f, 0f, 0f);
+        var fillPivot = b.Create("Fill", bar);
+        var fill = LevelBoss16.Sprite(b, art, fillPivot, "Look", EnemyArt.BarKey, new Vector2(1.6f, 0.1f), new Colour(0.4f, 0.9f, 1f), 89);
+        fill.Transform.LocalPosition = new Vector3(0.8f, 0f, 0f);
+        var prog = bar.AddComponent<ZuProgressBar>();
+        prog.useScale = true;
+        prog.srFill = fillPivot.AddComponent<SpriteRenderer>();
+        prog.srFill.Enabled = false;
+        fillPivot.Transform.LocalScale = new Vector3(0f, 1f, 1f);
+        game.progComboDecay = prog;
+        for (var i = 0; i < 8; i++)
+        {
+            var t = WaveDisplay.Label(b.World, ui, Vector2.Zero, 0.45f, Colour.White);
+            t.Object.SetActive(false);
+            game.floatTexts.Add(t);
+        }
+
+        var hold = root.AddComponent<WhackWaveHold>();
+        hold.game = gameObject;
+        hold.duration = WaveSeconds;
+        return root;
+    }
+}
+
+/// <summary>
+/// Keeps the whack-them-all wave open: it bans the ship's fire and switches the game on at its start, and switches it
+/// off (the game pays) when its time is up, which ends the wave.
+/// </summary>
+public sealed class WhackWaveHold : Component
+{
+    public SceneObject? game;
+    public float duration = WhackContent.WaveSeconds;
+    public float elapsed;
+    private bool _holding;
+
+    protected override void OnStarted()
+    {
+        WhackContent.Register(World);
+        WhackContent.EnsurePool(World);
+        _holding = true;
+        SpawnEnemy.count++;
+        if (PlayerController.Instance is { } pc)
+        {
+            pc.isOnShotBanMiniGame = true;
+        }
+
+        game?.SetActive(true);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!_holding)
+        {
+            return;
+        }
+
+        elapsed += Clock.DeltaTime;
+        if (elapsed >= duration)
+        {
+            game?.SetActive(false);
+            Release();
+            World.Destroy(Object);
+        }
+    }
+
+    protected override void OnDisabled() => Release();
+
+    private void Release()
+    {
+        if (_holding)
+        {
+            _holding = false;
+            SpawnEnemy.count = Math.Max(0, SpawnEnemy.count - 1);
+        }
+    }
+}
