@@ -90,6 +90,11 @@ public static class BattleRewardEndpoints
         var store = server.Store;
         await Schemas.GetValue(store, static _ => new LazySchema(SchemaSql)).EnsureAsync(store);
         var now = server.Clock.Now;
+        if (mode == Endless && EventEndpoints.Whole(request, "ms") is { } milestone and not 0)
+        {
+            return await MilestoneAsync(store, account, milestone, now);
+        }
+
         var big = EventEndpoints.CalendarOf(server).Window(EventEndpoints.CalendarOf(server).BigEvent, now);
         var eventRuns = report.EventId == big.Number && now >= big.Begin && now < big.End;
         var due = Bound(report);
@@ -148,6 +153,70 @@ public static class BattleRewardEndpoints
         return reply;
     }
 
+    /// <summary>
+    /// An endless milestone's reward, once per account and milestone and only after the one before it: gold and
+    /// crystals paid here, chests ("chest" kind 2 normal, 3 epic, 4 mythical, and their count) and matrix pieces answered
+    /// for the device. A milestone is kept as the row of battle id −n, so no battle id can pay it twice.
+    /// </summary>
+    private static async Task<Dictionary<string, object?>> MilestoneAsync(GameStore store, string account, int n, DateTimeOffset now)
+    {
+        var t = Table.Value;
+        if (n < 1 || n > t.MilestoneKinds.Length)
+        {
+            return EventEndpoints.Refused();
+        }
+
+        var (kind, amount) = (t.MilestoneKinds[n - 1], t.MilestoneAmounts[n - 1]);
+        var paid = await store.Writer.RunAsync(db =>
+        {
+            bool Has(long id)
+            {
+                var q = db.Command("SELECT COUNT(*) FROM fg_battle_rewards WHERE account_id = $a AND battle_id = $b;");
+                q.Parameters.AddWithValue("$a", account);
+                q.Parameters.AddWithValue("$b", id);
+                return Convert.ToInt32(q.ExecuteScalar(), CultureInfo.InvariantCulture) > 0;
+            }
+
+            if ((n > 1 && !Has(-(n - 1))) || Has(-n))
+            {
+                return false;
+            }
+
+            var note = db.Command("""
+                INSERT INTO fg_battle_rewards (account_id, battle_id, mode, level, gold, coins, medals, stone, paid_at)
+                VALUES ($a, $b, $m, $l, $g, 0, 0, -1, $t);
+                """);
+            note.Parameters.AddWithValue("$a", account);
+            note.Parameters.AddWithValue("$b", -(long)n);
+            note.Parameters.AddWithValue("$m", Endless);
+            note.Parameters.AddWithValue("$l", n);
+            note.Parameters.AddWithValue("$g", kind == MilestoneGold ? amount : 0);
+            note.Parameters.AddWithValue("$t", now.ToUnixTimeMilliseconds());
+            note.ExecuteNonQuery();
+            EventEndpoints.Pay(db, account, CurrencyRules.Gold, kind == MilestoneGold ? amount : 0);
+            EventEndpoints.Pay(db, account, CurrencyRules.Gems, kind == MilestoneCrystal ? amount : 0);
+            return true;
+        });
+        var (gold, gems) = await store.Writer.RunAsync(db =>
+            (ShopCommands.ReadValue(db, account, CurrencyRules.Gold) ?? 0, ShopCommands.ReadValue(db, account, CurrencyRules.Gems) ?? 0));
+        var reply = paid ? EventEndpoints.Ok() : EventEndpoints.Status(EventEndpoints.AlreadyClaimed);
+        reply["gold"] = paid && kind == MilestoneGold ? amount : 0;
+        reply["crystals"] = paid && kind == MilestoneCrystal ? amount : 0;
+        reply["chest"] = paid && kind is >= 2 and <= 4 ? kind : 0;
+        reply["chests"] = paid && kind is >= 2 and <= 4 ? amount : 0;
+        reply["matrix"] = paid && kind == MilestoneMatrix ? amount : 0;
+        reply["balance"] = gold;
+        reply["gems"] = gems;
+        return reply;
+    }
+
+    /// <summary>Endless milestone <paramref name="n"/>'s reward kind and amount.</summary>
+    public static (int Kind, int Amount) MilestoneReward(int n) => (Table.Value.MilestoneKinds[n - 1], Table.Value.MilestoneAmounts[n - 1]);
+
+    private const int MilestoneGold = 0;
+    private const int MilestoneCrystal = 1;
+    private const int MilestoneMatrix = 5;
+
     private static long? Long(IEnumerable<KeyValuePair<object, object?>> map, string key)
     {
         foreach (var (k, v) in map)
@@ -202,6 +271,11 @@ public static class BattleRewardEndpoints
         public required double MedalDraw { get; init; }
 
         public required double MedalRaise { get; init; }
+
+        /// <summary>The endless milestones' reward kinds (0 gold, 1 crystals, 2–4 chests, 5 matrix pieces) and amounts.</summary>
+        public required int[] MilestoneKinds { get; init; }
+
+        public required int[] MilestoneAmounts { get; init; }
 
         /// <summary>A won campaign level at the difficulty, with its boss part (doubled from VIP 4) every fourth level.</summary>
         public int LevelGold(int level, int difficulty)
@@ -283,8 +357,11 @@ public static class BattleRewardEndpoints
                 BossMedal = (Int("bossMedalFirst"), Int("bossMedalStep"), Int("bossMedals")),
                 MedalDraw = root.GetProperty("medalDraw").GetDouble(),
                 MedalRaise = root.GetProperty("medalRaise").GetDouble(),
+                MilestoneKinds = Ints("endlessMilestoneKinds"),
+                MilestoneAmounts = Ints("endlessMilestoneAmounts"),
             };
-            if (tables.HeroBaseGold.Length != 5 || tables.LevelBands.Length == 0 || tables.BossBands.Length == 0)
+            if (tables.HeroBaseGold.Length != 5 || tables.LevelBands.Length == 0 || tables.BossBands.Length == 0
+                || tables.MilestoneKinds.Length != tables.MilestoneAmounts.Length)
             {
                 throw new InvalidOperationException("The older battle reward tables are short.");
             }

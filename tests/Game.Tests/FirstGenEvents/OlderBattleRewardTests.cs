@@ -121,6 +121,37 @@ public sealed class OlderBattleRewardTests : IClassFixture<LocalBackend>, IDispo
         Assert.Equal(0, p.Balance(EventEndpoints.CreditedCoinsKey(eventId + 1)));
     }
 
+    [Fact]
+    public void Endless_milestones_pay_once_each_and_only_in_order()
+    {
+        var p = Pilot();
+        var gold = Gold(p);
+        var gems = p.Balance("crystal");
+
+        // The second before the first is refused; then the first (3,000 gold) and the second (1 crystal) pay once.
+        OlderBattleReward.Milestone(p.W.World, 2);
+        Settle(p);
+        Assert.Equal(gold, Gold(p));
+        OlderBattleReward.Milestone(p.W.World, 1);
+        OlderBattleReward.Milestone(p.W.World, 1);
+        Settle(p);
+        OlderBattleReward.Milestone(p.W.World, 2);
+        Settle(p);
+        Assert.Equal(gold + 3000, Gold(p));
+        Assert.Equal(gems + 1, p.Balance("crystal"));
+        Assert.Equal(gems + 1, CurrencyDataSystem.Gem);
+    }
+
+    [Fact]
+    public void The_servers_milestone_rewards_are_the_endless_tables()
+    {
+        for (var n = 1; n <= EndlessLevelGenerator.MileStoneCount; n++)
+        {
+            var (kind, amount) = BattleRewardEndpoints.MilestoneReward(n);
+            Assert.Equal(((int)EndlessLevelGenerator.rewardType[n - 1], EndlessLevelGenerator.rewardQuality[n - 1]), (kind, amount));
+        }
+    }
+
     // mode, level, difficulty, won, waves, planet, reported (gold, coins, medals, stone) -> paid
     [Theory]
     [InlineData(15, 4, 0, true, 0, 2, 1900, 0, 0, 3, 1900, 0, 0, 3)]

@@ -135,7 +135,7 @@ public sealed class BackKeyTests : FlowFixture
         "Splash", "LoadStart", "ClearScene", "NEW_Init", "Intro",
         "NEW_Gameplay", "NEW_Gameplay_PvP", "Loading", "LoadingEndLess", "LoadingEndLessMulti",
         "LoadingTerra", "LoadingBiotox", "LoadingHydron", "LoadingVoid", "LoadingHellion", "LoadingTournament", "LoadingHell",
-        "HeroicUI", "RoomPVP2", "RoomArena", "TestBoss",
+        "HeroicUI", "RoomPVP2", "RoomArena", "TestBoss", "BossWorldPlay",
     ];
 
     [Theory]

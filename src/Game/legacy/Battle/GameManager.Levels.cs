@@ -25,10 +25,9 @@ public partial class GameManager
     /// <summary>The level manager moved on to a wave.</summary>
     public virtual void OnLevelWaveChanged(int waveIndex) => OnWaveChangedForItems();
 
-    /// <summary>An endless milestone was reached; the endless screens show it.</summary>
-    public virtual void ShowEndLessStageWin()
-    {
-    }
+    /// <summary>An endless milestone was reached (the stored one is already the next): the server pays its reward.</summary>
+    public virtual void ShowEndLessStageWin() =>
+        OlderBattleReward.Milestone(World, EndlessLevelGenerator.GetSaveMileStone - 1);
 
     /// <summary>The seconds flown with the current ship go to that ship (not in a try-now battle).</summary>
     public void AddTimeShipUsed(int indexShip)

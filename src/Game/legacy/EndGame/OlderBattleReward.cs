@@ -26,6 +26,9 @@ namespace ZeltClientLib.Message.Impl.Battle
         public int m;
         public int st = -1;
 
+        /// <summary>An endless milestone reached (1 to 22), reported on its own under its own id; 0 for a battle's end.</summary>
+        public int ms;
+
         public ClaimBattleRewardRequest()
             : base(ZeltRequestType.CLAIM_BATTLE_REWARD)
         {
@@ -40,6 +43,13 @@ namespace ZeltClientLib.Message.Impl.Battle
         public int medals;
         public int stone = -1;
         public double balance;
+
+        // A milestone's answer: crystals paid, chests (kind 2 normal, 3 epic, 4 mythical) and matrix pieces for the device.
+        public int crystals;
+        public int chest;
+        public int chests;
+        public int matrix;
+        public double gems;
     }
 }
 
@@ -110,6 +120,18 @@ public sealed class OlderBattleReward : RequestBehaviour<ClaimBattleRewardReques
         }
     }
 
+    /// <summary>Reports an endless milestone reached, under its own id, and sends what is waiting.</summary>
+    public static void Milestone(World? world, int milestone)
+    {
+        var pending = Pending();
+        pending.Add(new ClaimBattleRewardRequest { bid = NewId(), mode = (int)Game.Net.Seams.GamePlayMode.Endless, ms = milestone });
+        Store(pending);
+        if (world is not null)
+        {
+            Of(world).SendNext();
+        }
+    }
+
     /// <summary>Sends what is waiting, if anything (the older home's arrival).</summary>
     public static void Flush(World world)
     {
@@ -171,7 +193,9 @@ public sealed class OlderBattleReward : RequestBehaviour<ClaimBattleRewardReques
         var pending = Pending();
         pending.RemoveAll(p => p.bid == bid);
         Store(pending);
-        Values.SetData([new KeyValuePair<string, double>(CurrencyDataSystem.GOLD, data.balance)]);
+        Values.SetData(data.gems > 0
+            ? [new KeyValuePair<string, double>(CurrencyDataSystem.GOLD, data.balance), new KeyValuePair<string, double>(CurrencyDataSystem.GEM, data.gems)]
+            : [new KeyValuePair<string, double>(CurrencyDataSystem.GOLD, data.balance)]);
         CurrencyDataSystem.OnCurrencyChange?.Invoke();
         if (data.status == 0)
         {
@@ -189,11 +213,30 @@ public sealed class OlderBattleReward : RequestBehaviour<ClaimBattleRewardReques
 
     private static void Apply(ClaimBattleRewardResponse paid)
     {
-        GameLog.Info(paid is { gold: 0, coins: 0, medals: 0, stone: < 0 } ? "Older battle end answered: nothing to pay"
-            : "Older battle paid gold " + paid.gold + ", coins " + paid.coins + ", medals " + paid.medals + ", stone " + paid.stone);
+        GameLog.Info(paid is { gold: 0, coins: 0, medals: 0, stone: < 0, crystals: 0, chests: 0, matrix: 0 } ? "Older battle end answered: nothing to pay"
+            : "Older battle paid gold " + paid.gold + ", coins " + paid.coins + ", medals " + paid.medals + ", stone " + paid.stone
+                + (paid.crystals + paid.chests + paid.matrix > 0 ? ", crystals " + paid.crystals + ", chests " + paid.chests + ", matrix " + paid.matrix : ""));
         if (!ItemManager.instanceExists)
         {
             return;
+        }
+
+        switch (paid.chest)
+        {
+            case 2:
+                ItemManager.Instance.AddNormalChest(paid.chests, CollectChest.EndGame);
+                break;
+            case 3:
+                ItemManager.Instance.AddEpicChest(paid.chests, CollectChest.EndGame);
+                break;
+            case 4:
+                ItemManager.Instance.AddMythicalChest(paid.chests, CollectChest.EndGame);
+                break;
+        }
+
+        if (paid.matrix > 0)
+        {
+            ItemManager.Instance.ClaimMatrixReward(WeeklyQuestPanel.SkinCanClaim(), paid.matrix);
         }
 
         if (paid.coins > 0)
