@@ -68,6 +68,12 @@ public static class BattleRewardEndpoints
             _ => r.Won ? t.LevelGold(level, difficulty) : 0,
         };
         gold *= t.GoldDoubling;
+        if (r.Won && t.LevelExtraGold.TryGetValue(level, out var extra))
+        {
+            // A level whose minigame pays its score as gold.
+            gold += extra;
+        }
+
         var coins = r.Mode == Event ? gold + t.EventCoins(r.Won, level) : 0;
         var medals = r.Mode == BossCampaign && r.Won ? t.Medals(level / t.BossEvery) : 0;
         var stone = r.Won && r.Mode is >= FirstPlanet and <= LastPlanet && r.Planet is >= 1 and <= 5
@@ -275,6 +281,9 @@ public static class BattleRewardEndpoints
         /// <summary>The endless milestones' reward kinds (0 gold, 1 crystals, 2–4 chests, 5 matrix pieces) and amounts.</summary>
         public required int[] MilestoneKinds { get; init; }
 
+        /// <summary>The most gold a level's minigame adds to a win, by level.</summary>
+        public required Dictionary<int, int> LevelExtraGold { get; init; }
+
         public required int[] MilestoneAmounts { get; init; }
 
         /// <summary>A won campaign level at the difficulty, with its boss part (doubled from VIP 4) every fourth level.</summary>
@@ -358,6 +367,8 @@ public static class BattleRewardEndpoints
                 MedalDraw = root.GetProperty("medalDraw").GetDouble(),
                 MedalRaise = root.GetProperty("medalRaise").GetDouble(),
                 MilestoneKinds = Ints("endlessMilestoneKinds"),
+                LevelExtraGold = root.GetProperty("levelExtraGold").EnumerateObject()
+                    .ToDictionary(p => int.Parse(p.Name, NumberStyles.None, CultureInfo.InvariantCulture), p => p.Value.GetInt32()),
                 MilestoneAmounts = Ints("endlessMilestoneAmounts"),
             };
             if (tables.HeroBaseGold.Length != 5 || tables.LevelBands.Length == 0 || tables.BossBands.Length == 0
