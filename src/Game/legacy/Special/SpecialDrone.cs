@@ -358,6 +358,7 @@ public sealed class UIEndDroneSpecial : Component
 
     public UiText? txtReward;
     public DroneMissionWinResponse? lastReply;
+    public bool answered;
 
     protected override void OnCreated() => instace = this;
 
@@ -376,6 +377,7 @@ public sealed class UIEndDroneSpecial : Component
         title?.Text = LevelTexts.Get(won ? "txt_end_victory" : "txt_end_defeat");
         line?.Text = LevelTexts.Get("txt_mission", "D" + n.ToString(CultureInfo.InvariantCulture));
         txtReward?.Text = "";
+        answered = false;
         Game.Util.GameLog.Info("Older end: drone mission D" + n.ToString(CultureInfo.InvariantCulture) + (won ? " won" : " lost"));
         if (!won)
         {
@@ -386,6 +388,7 @@ public sealed class UIEndDroneSpecial : Component
         request.Report(n, d, reply =>
         {
             lastReply = reply;
+            answered = true;
             if (reply is null)
             {
                 txtReward?.Text = LevelTexts.Get("msg_check_internet");
