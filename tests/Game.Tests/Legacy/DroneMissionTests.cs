@@ -144,6 +144,8 @@ public sealed class DroneMissionTests : ServerRoadFixture, IClassFixture<LocalBa
     {
         Own(3, skin: 1);
         ZuEncryptedData.SetInt(ItemKeys.K("SkinActive", 3), 0, true);
+        // Normal was won (and paid 4,000) earlier: the server holds that record.
+        _pilot.Post(_backend, Server.Modes.DroneMissions.Win, new() { ["n"] = 3, ["d"] = 0 });
         var popup = OpenMission(3, 1);
         Tap(popup.btnStart!);
         BackendWorld.StepUntil(Host, () => World.Scenes.ActiveScene.Name == FirstGenScenes.Battle && global::GameManager.hasInstance, "the mission's battle");
@@ -156,8 +158,8 @@ public sealed class DroneMissionTests : ServerRoadFixture, IClassFixture<LocalBa
         Assert.NotNull(UIEndDroneSpecial.instace!.lastReply);
         Assert.Equal("+8,000 gold", UIEndDroneSpecial.instace!.txtReward!.Text);
         Assert.Equal(2, ItemManager.Instance.GetPassDroneSpecial(3));
-        Assert.Equal(8000, ServerValue("gold"));
-        Assert.Equal(8000, Game.State.Mirror.DataManager.GetData(CurrencyDataSystem.GOLD));
+        Assert.Equal(12000, ServerValue("gold"));
+        Assert.Equal(12000, Game.State.Mirror.DataManager.GetData(CurrencyDataSystem.GOLD));
 
         Host.StepSeconds(1.5f);
         Tap(Button(LevelTexts.Get("txt_end_home")));
@@ -167,7 +169,7 @@ public sealed class DroneMissionTests : ServerRoadFixture, IClassFixture<LocalBa
         var again = _pilot.Post(_backend, Server.Modes.DroneMissions.Win, new() { ["n"] = 3, ["d"] = 1 });
         Assert.Equal((0, false, 2), (Convert.ToInt32(again["status"], CultureInfo.InvariantCulture), (bool)again["counted"],
             Convert.ToInt32(again["passes"], CultureInfo.InvariantCulture)));
-        Assert.Equal(8000, ServerValue("gold"));
+        Assert.Equal(12000, ServerValue("gold"));
     }
 
     [Fact]
