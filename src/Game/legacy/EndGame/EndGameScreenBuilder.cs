@@ -308,6 +308,7 @@ public static class EndGameScreenBuilder
         d.imgShip.Sprite = art.Get(FirstGenContent.ArtShip);
         d.imgShip.PreserveAspect = true;
         (d.rewardLine, d.txtReward) = Reward(panel.Rect, "rewardChest", -20);
+        d.Object.AddComponent<UIEndDroneSpecial>().txtReward = BootScenes.Label(panel.Rect, "", 48, new Vector2(0, -150), 860);
         var buttons = UiObjects.Create("ui", panel.Rect).Fill();
         Button(buttons, LevelTexts.Get("txt_end_home"), new Vector2(-290, -420), new Vector2(270, 140), d.ClickHome);
         Button(buttons, LevelTexts.Get("txt_end_next"), new Vector2(0, -420), new Vector2(270, 140), d.ClickNext);

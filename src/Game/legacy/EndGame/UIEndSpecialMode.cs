@@ -37,6 +37,16 @@ public sealed class UIEndSpecialMode : OlderModeEndDialog
     public void Open(bool won)
     {
         isWin = won;
+        rewardLine?.SetActive(false);
+        if (ItemManager.isSpecialDrone && GetComponent<UIEndDroneSpecial>() is { } drone)
+        {
+            drone.Open(won, txtTitle, txtShip);
+            EndGameServices.PlayMusic(won ? GAMESTATE.MUSIC_VICTORY2 : GAMESTATE.MUSIC_DEFEAT, false);
+            UIGameplay.instance?.bgDark?.SetActive(true);
+            ShowUiLater();
+            return;
+        }
+
         var level = ItemManager.levelSpecial;
         var skin = ItemManager.isSpecialSkin;
         txtTitle?.Text = LevelTexts.Get(won ? "txt_end_victory" : "txt_end_defeat");
@@ -81,13 +91,23 @@ public sealed class UIEndSpecialMode : OlderModeEndDialog
 
     public void ClickHome()
     {
+        RestoreDroneSkins();
         UIGameplay.instance?.ClickHome();
     }
 
     public void ClickNext()
     {
         EndGameServices.PlaySound(GAMESTATE.SOUND_CLICK);
+        RestoreDroneSkins();
         UIGameplay.Leave(UIGameplay.SceneChooser);
+    }
+
+    private static void RestoreDroneSkins()
+    {
+        if (ItemManager.isSpecialDrone)
+        {
+            UIEndDroneSpecial.UpdateSkin();
+        }
     }
 
     public void ClickReplay()

@@ -194,7 +194,9 @@ public sealed class UILevelSpecialItem : Component
 public sealed class OlderSpecialLevels : Component
 {
     public readonly List<UILevelSpecialItem> cells = [];
+    public readonly List<UILevelSpecialDrone> droneCells = [];
     public SceneObject? panel;
+    public UIPopupSpecialDrone? dronePopup;
 
     public bool PanelShown => panel is { ActiveSelf: true };
 
@@ -205,15 +207,15 @@ public sealed class OlderSpecialLevels : Component
         var open = BootScenes.Button(parent, "SPECIAL", buttonAt, levels.Open);
         open.Rect.SizeDelta = buttonSize;
         var shade = OlderLevelChooser.ModalShade(parent, "SpecialShade", levels.Close);
-        var panel = UiObjects.Create("SpecialPanel", shade).At(new Vector2(0.5f), new Vector2(0, -100), new Vector2(940, 620));
+        var panel = UiObjects.Create("SpecialPanel", shade).At(new Vector2(0.5f), new Vector2(0, -60), new Vector2(940, 1000));
         var back = panel.AddComponent<UiImage>();
         back.Sprite = FlowArt.Panel;
         back.Colour = new Colour(0.07f, 0.09f, 0.18f, 1f);
-        BootScenes.Label(panel, "SPECIAL LEVELS", 56, new Vector2(0, 230), 800);
+        BootScenes.Label(panel, "SPECIAL LEVELS", 56, new Vector2(0, 420), 800);
         for (var i = 0; i < SpecialLevels.Count; i++)
         {
             var n = i + 1;
-            var at = new Vector2(-340 + (i % 5 * 170), i < 5 ? 90 : -80);
+            var at = new Vector2(-340 + (i % 5 * 170), i < 5 ? 280 : 120);
             var button = BootScenes.Button(panel, "S" + n.ToString(CultureInfo.InvariantCulture), at, () => { });
             button.Rect.SizeDelta = new Vector2(150, 150);
             var star = BootScenes.Label(button.Rect, "*", 40, new Vector2(0, -50), 60);
@@ -230,7 +232,27 @@ public sealed class OlderSpecialLevels : Component
             levels.cells.Add(cell);
         }
 
-        BootScenes.Button(panel, "CLOSE", new Vector2(0, -230), levels.Close).Rect.SizeDelta = new Vector2(300, 100);
+        BootScenes.Label(panel, "DRONE MISSIONS", 48, new Vector2(0, 0), 800);
+        levels.dronePopup = UIPopupSpecialDrone.Build(parent);
+        for (var i = 0; i < SpecialDroneTable.Missions; i++)
+        {
+            var n = i + 1;
+            var at = new Vector2(-340 + (i % 5 * 170), i < 5 ? -120 : -280);
+            var button = BootScenes.Button(panel, "D" + n.ToString(CultureInfo.InvariantCulture), at, () => { });
+            button.Rect.SizeDelta = new Vector2(150, 150);
+            var star = BootScenes.Label(button.Rect, "*", 40, new Vector2(0, -50), 60);
+            var cell = button.Object.AddComponent<UILevelSpecialDrone>();
+            cell.level = n;
+            cell.levelRequire = UILevelSpecialItem.RequireFor(n);
+            cell.btnLevel = button;
+            cell.star = star.Object;
+            cell.popup = levels.dronePopup;
+            button.OnClick.AddListener(cell.ClickLevel);
+            star.Object.SetActive(false);
+            levels.droneCells.Add(cell);
+        }
+
+        BootScenes.Button(panel, "CLOSE", new Vector2(0, -420), levels.Close).Rect.SizeDelta = new Vector2(300, 100);
         levels.panel = shade.Object;
         shade.Object.SetActive(false);
         return levels;
@@ -240,6 +262,11 @@ public sealed class OlderSpecialLevels : Component
     {
         panel?.SetActive(true);
         foreach (var cell in cells)
+        {
+            cell.Refresh();
+        }
+
+        foreach (var cell in droneCells)
         {
             cell.Refresh();
         }
