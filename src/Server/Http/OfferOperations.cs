@@ -51,7 +51,12 @@ public static class OfferOperations
     {
         var packs = Rents.Value.Select(static p => (object?)new Dictionary<string, object?>
         {
-            ["_id"] = p.Id, ["index"] = p.Ship, ["_reference"] = p.Reference, ["_price1"] = p.HourPrice, ["_price2"] = p.DayPrice, ["_name"] = p.Name,
+            ["_id"] = p.Id,
+            ["index"] = p.Ship,
+            ["_reference"] = p.Reference,
+            ["_price1"] = p.HourPrice,
+            ["_price2"] = p.DayPrice,
+            ["_name"] = p.Name,
         }).ToList();
         yield return new("data", packs.FirstOrDefault());
         yield return new("packs", packs);

@@ -56,41 +56,41 @@ public static class OnlineQuestPayouts
         switch (kind)
         {
             case Step when n >= 0 && n < Types * StepsPerType:
-            {
-                var type = n / StepsPerType;
-                var typePrefix = week + "s" + type.ToString(CultureInfo.InvariantCulture) + ":";
-                if (QuestEndpoints.Count(db, account, typePrefix) != n % StepsPerType)
                 {
-                    return null;
-                }
+                    var type = n / StepsPerType;
+                    var typePrefix = week + "s" + type.ToString(CultureInfo.InvariantCulture) + ":";
+                    if (QuestEndpoints.Count(db, account, typePrefix) != n % StepsPerType)
+                    {
+                        return null;
+                    }
 
-                var row = tables.Steps[n];
-                return (typePrefix + (n % StepsPerType).ToString(CultureInfo.InvariantCulture), Amount(row.Kind, GoldKind, row.Reward), Amount(row.Kind, CrystalKind, row.Reward));
-            }
+                    var row = tables.Steps[n];
+                    return (typePrefix + (n % StepsPerType).ToString(CultureInfo.InvariantCulture), Amount(row.Kind, GoldKind, row.Reward), Amount(row.Kind, CrystalKind, row.Reward));
+                }
 
             case PassStep when n >= 0 && n < Types * StepsPerType:
-            {
-                var type = n / StepsPerType;
-                var free = week + "s" + type.ToString(CultureInfo.InvariantCulture) + ":" + (n % StepsPerType).ToString(CultureInfo.InvariantCulture);
-                if (QuestEndpoints.Count(db, account, free) != 1 || !PassHeld(db, account, now))
                 {
-                    return null;
-                }
+                    var type = n / StepsPerType;
+                    var free = week + "s" + type.ToString(CultureInfo.InvariantCulture) + ":" + (n % StepsPerType).ToString(CultureInfo.InvariantCulture);
+                    if (QuestEndpoints.Count(db, account, free) != 1 || !PassHeld(db, account, now))
+                    {
+                        return null;
+                    }
 
-                var row = tables.Steps[n];
-                return (week + "p" + n.ToString(CultureInfo.InvariantCulture), Amount(row.PassKind, GoldKind, row.PassReward), Amount(row.PassKind, CrystalKind, row.PassReward));
-            }
+                    var row = tables.Steps[n];
+                    return (week + "p" + n.ToString(CultureInfo.InvariantCulture), Amount(row.PassKind, GoldKind, row.PassReward), Amount(row.PassKind, CrystalKind, row.PassReward));
+                }
 
             case Gift when n >= 1 && n <= tables.Gifts.Count:
-            {
-                var gift = tables.Gifts[n - 1];
-                if (QuestEndpoints.Count(db, account, week + "s") < gift.Steps)
                 {
-                    return null;
-                }
+                    var gift = tables.Gifts[n - 1];
+                    if (QuestEndpoints.Count(db, account, week + "s") < gift.Steps)
+                    {
+                        return null;
+                    }
 
-                return (week + "g" + n.ToString(CultureInfo.InvariantCulture), gift.Gold, gift.Crystals);
-            }
+                    return (week + "g" + n.ToString(CultureInfo.InvariantCulture), gift.Gold, gift.Crystals);
+                }
 
             default:
                 return null;

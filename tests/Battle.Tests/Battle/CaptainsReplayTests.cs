@@ -4,8 +4,8 @@ using Game.Net.Seams;
 using Game.NewEnemy;
 using Game.Tests.Battle.Bot;
 using Game.Tests.Debug;
-using Tests.Shared;
 using TeskBrailo;
+using Tests.Shared;
 
 namespace Game.Tests.Battle;
 

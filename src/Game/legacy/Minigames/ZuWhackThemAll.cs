@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using Colour = Engine.Maths.Colour;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Tweening;
 using Game.Util;
+using Colour = Engine.Maths.Colour;
 
 #pragma warning disable IDE1006 // Names as the first-generation battle reads them.
 #pragma warning disable CA1051

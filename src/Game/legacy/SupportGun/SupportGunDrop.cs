@@ -1,8 +1,8 @@
 using System.Numerics;
 using Engine.Maths;
-using EngineRandom = Game.Util.EngineRandom;
 using Engine.Rendering;
 using Engine.Scene;
+using EngineRandom = Game.Util.EngineRandom;
 
 #pragma warning disable IDE1006 // Names as the first-generation content reads them.
 

@@ -1,5 +1,5 @@
-using Engine.Scene;
 using System.Numerics;
+using Engine.Scene;
 
 namespace Game.Tests.FirstGen;
 
