@@ -36,8 +36,12 @@ public static class SupportGunDrop
     private static GameManager? _battle;
     private static int _dropped;
 
+    // The drop's draws come from a stream of their own, seeded from the battle's, so a kill's roll never moves the
+    // shared draws every enemy and boss of the battle takes.
+    private static Engine.Maths.EngineRandom _draws = new(1);
+
     /// <summary>The roll of a drop, 0 to 100; a test fixes it.</summary>
-    public static Func<float> Roll { get; set; } = static () => EngineRandom.Range(0f, 100f);
+    public static Func<float> Roll { get; set; } = static () => _draws.Range(0f, 100f);
 
     public static SupportGunSettings Settings(World world) =>
         _settings ??= world.Content.Load<SupportGunSettings>(SupportGunSettings.Path) ?? new SupportGunSettings();
@@ -54,6 +58,7 @@ public static class SupportGunDrop
         if (!ReferenceEquals(_battle, gm))
         {
             (_battle, _dropped) = (gm, 0);
+            _draws = new Engine.Maths.EngineRandom(EngineRandom.CurrentSeed ^ 0x5C6D);
         }
 
         var settings = Settings(world);
@@ -118,6 +123,6 @@ public static class SupportGunDrop
     {
         _battle = null;
         _dropped = 0;
-        Roll = static () => EngineRandom.Range(0f, 100f);
+        Roll = static () => _draws.Range(0f, 100f);
     }
 }
