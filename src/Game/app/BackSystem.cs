@@ -204,6 +204,7 @@ public sealed class BackSystem : Singleton<BackSystem>
             case WorldBossLobby.Scene:
             case EventController.EventScene:
             case OlderHome.DailyTaskScene:
+            case UIOnlineQuest.Scene:
                 PopupServices.LoadScene(OlderHome.Scene);
                 break;
             case TournamentScreens.League:

@@ -121,6 +121,7 @@ public sealed class BackKeyTests : FlowFixture
         { "BossWorldLoopy", 10, "OlderHome" },
         { "Event", 10, "OlderHome" },
         { "DailyTask", 10, "OlderHome" },
+        { "OnlineQuest", 10, "OlderHome" },
         { "TourLeague", 10, "ChoseLevel" },
         { "Tournament", 10, "TourLeague" },
         { "EndLessChose", 10, "Home" },
