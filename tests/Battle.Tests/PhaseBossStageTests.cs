@@ -16,13 +16,6 @@ public sealed class PhaseBossStageTests : BattleFixture
     [Fact]
     public void The_bot_with_starter_gear_beats_boss_3_through_both_phases_on_normal_and_the_report_counts_one_boss_kill()
     {
-        // Which attacks the boss draws before it dies is the shared random's; seeded here, so what other tests drew
-        // before does not decide whether both of its first attacks come.
-        Game.Util.EngineRandom.Seed(1);
-
-        // A fresh pilot's ship 1: the value mirror outlives a test, and a campaign run before may have left ship 1 at
-        // another chapter's level.
-        Game.State.Mirror.DataManager.SetData(ShipDataManager.LevelKey(0), 1);
         StartBattle(GamePlayMode.Campaign, 5, CampaignModePlay.NORMAL);
         Host.StepUntil(() => PlayerNew.Player.instanceExists, 60);
         var bot = new BattleBot(Host);
