@@ -33,7 +33,6 @@ public sealed class BuyPopupUI : BasePopupUI
     public UiImage? icon;
     public UiText? tmeshWatch;
     public RectTransform? rectTmeshWatch;
-    public RectTransform? rectIconWatch;
     public UiText? pricex1Text;
     public UiText? pricex5Text;
     public UiText? decsText;
@@ -196,7 +195,6 @@ public sealed class BuyPopupUI : BasePopupUI
         }
 
         isSteping = false;
-        rectIconWatch?.AnchoredPosition = new Vector2(40, -1);
         rectTmeshWatch?.AnchoredPosition = new Vector2(13.2f, -3);
         tmeshWatch?.Text = WatchText;
     }
@@ -204,7 +202,6 @@ public sealed class BuyPopupUI : BasePopupUI
     private System.Collections.IEnumerator Countdown()
     {
         rectTmeshWatch?.AnchoredPosition = new Vector2(28.8f, -3);
-        rectIconWatch?.AnchoredPosition = new Vector2(55, -1);
         seconds = TeskUtil.GetSecondsToEndDay();
         while (true)
         {
@@ -321,9 +318,9 @@ public sealed class BuyPopupUI : BasePopupUI
         dialog.btnWatch = watch;
         dialog.tmeshWatch = watch.Object.GetChild(0).GetComponent<UiText>()!;
         dialog.rectTmeshWatch = dialog.tmeshWatch.Rect;
+        // The popup draws no video icon, so the label above the button keeps its place.
         var free = PopupWidgets.Label(make, "Free", watch.Object, "FREE 1", 34f);
         free.Rect.At(new Vector2(0.5f, 1), new Vector2(0, 36), new Vector2(250, 50));
-        dialog.rectIconWatch = free.Rect;
         return root;
     }
 }
