@@ -84,7 +84,8 @@ public static class BattleRewardEndpoints
     internal static async Task<Dictionary<string, object?>> AnswerAsync(LocalGameServer server, GuestAccounts guests,
         IReadOnlyDictionary<object, object?> request, string account, string secret)
     {
-        if (!await guests.CheckSecretAsync(account, secret) || Long(request, "bid") is not { } battle || battle == 0
+        // A battle's id is positive: the negative ids are the endless milestones' rows, which a battle must not fill.
+        if (!await guests.CheckSecretAsync(account, secret) || Long(request, "bid") is not { } battle || battle <= 0
             || EventEndpoints.Whole(request, "mode") is not { } mode || EventEndpoints.Whole(request, "l") is not { } level)
         {
             return EventEndpoints.Refused();
@@ -129,12 +130,14 @@ public static class BattleRewardEndpoints
                 EventEndpoints.Pay(db, account, EventEndpoints.CreditedCoinsKey(report.EventId), coins);
             }
 
-            if (eventRuns && report.Won)
+            // Only a won event battle raises the event's level, and no further than an event level can go.
+            if (eventRuns && report.Won && report.Mode == Event)
             {
                 var key = EventEndpoints.CreditedLevelKey(report.EventId);
-                if ((ShopCommands.ReadValue(db, account, key) ?? 0) < report.Level)
+                var level = Math.Clamp(report.Level, 0, EventEndpoints.MaxEventLevel);
+                if ((ShopCommands.ReadValue(db, account, key) ?? 0) < level)
                 {
-                    ShopCommands.WriteValues(db, account, [new(key, report.Level)]);
+                    ShopCommands.WriteValues(db, account, [new(key, level)]);
                 }
             }
 
