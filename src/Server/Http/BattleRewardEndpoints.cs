@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Server.Commands;
+using Server.Modes;
 using Server.Storage;
 
 namespace Server.Http;
@@ -20,7 +21,6 @@ public static class BattleRewardEndpoints
 {
     public const int ClaimBattleReward = 222;
     public const string Command = "fgb";
-    public const string OverBound = "older battle gold above the mode's bound";
 
     // The game's mode numbers the tables know apart; every other mode is bounded as a campaign level.
     public const int Endless = 7;
@@ -85,7 +85,7 @@ public static class BattleRewardEndpoints
         IReadOnlyDictionary<object, object?> request, string account, string secret)
     {
         // A battle's id is positive: the negative ids are the endless milestones' rows, which a battle must not fill.
-        if (!await guests.CheckSecretAsync(account, secret) || Long(request, "bid") is not { } battle || battle <= 0
+        if (!await guests.CheckSecretAsync(account, secret) || ModeWire.WholeLong(request, "bid") is not { } battle || battle <= 0
             || EventEndpoints.Whole(request, "mode") is not { } mode || EventEndpoints.Whole(request, "l") is not { } level)
         {
             return EventEndpoints.Refused();
@@ -102,7 +102,8 @@ public static class BattleRewardEndpoints
             return await MilestoneAsync(store, account, milestone, now);
         }
 
-        var big = EventEndpoints.CalendarOf(server).Window(EventEndpoints.CalendarOf(server).BigEvent, now);
+        var calendar = EventEndpoints.CalendarOf(server);
+        var big = calendar.Window(calendar.BigEvent, now);
         var eventRuns = report.EventId == big.Number && now >= big.Begin && now < big.End;
         var due = Bound(report);
         var paid = await store.Writer.RunAsync(db =>
@@ -225,24 +226,6 @@ public static class BattleRewardEndpoints
     private const int MilestoneGold = 0;
     private const int MilestoneCrystal = 1;
     private const int MilestoneMatrix = 5;
-
-    private static long? Long(IEnumerable<KeyValuePair<object, object?>> map, string key)
-    {
-        foreach (var (k, v) in map)
-        {
-            if (k is string s && s == key)
-            {
-                return v switch
-                {
-                    sbyte or byte or short or ushort or int or uint or long => Convert.ToInt64(v, CultureInfo.InvariantCulture),
-                    ulong u when u <= long.MaxValue => (long)u,
-                    _ => null,
-                };
-            }
-        }
-
-        return null;
-    }
 
     /// <summary>The tables: gold bands by level and boss, the hero, event and medal rows.</summary>
     private sealed class Tables
