@@ -44,8 +44,6 @@ public static class MiniEventEndpoints
 
     private static readonly Lazy<Tables> Table = new(ReadTables);
 
-    public static Tables Content => Table.Value;
-
     public static bool Handles(int kind) => kind is >= StoneQuest and <= WeeklyQuest;
 
     /// <summary>Coins the server credited the account in big event <paramref name="eventId"/>, less its exchanges.</summary>
