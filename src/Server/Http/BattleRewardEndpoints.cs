@@ -68,9 +68,9 @@ public static class BattleRewardEndpoints
             _ => r.Won ? t.LevelGold(level, difficulty) : 0,
         };
         gold *= t.GoldDoubling;
-        if (r.Won && t.LevelExtraGold.TryGetValue(level, out var extra))
+        if (r.Won && r.Mode is not Endless and not (>= FirstPlanet and <= LastPlanet) && t.LevelExtraGold.TryGetValue(level, out var extra))
         {
-            // A level whose minigame pays its score as gold.
+            // A campaign level whose minigame pays its score as gold; endless and hero battles have no such level.
             gold += extra;
         }
 

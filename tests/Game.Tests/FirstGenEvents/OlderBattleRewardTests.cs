@@ -206,6 +206,8 @@ public sealed class OlderBattleRewardTests : IClassFixture<LocalBackend>, IDispo
     [InlineData(0, 21, 0, true, 0, 0, 9000, 0, 0, -1, 6000, 0, 0, -1)]
     [InlineData(0, 22, 0, true, 0, 0, 9000, 0, 0, -1, 9000, 0, 0, -1)]
     [InlineData(0, 22, 0, false, 0, 0, 9000, 0, 0, -1, 0, 0, 0, -1)]
+    [InlineData(7, 22, 0, true, 0, 0, 9000, 0, 0, -1, 0, 0, 0, -1)]
+    [InlineData(15, 22, 0, true, 0, 2, 9000, 0, 0, -1, 0, 0, 0, -1)]
     public void Each_amount_is_held_to_the_modes_table(int mode, int level, int difficulty, bool won, int waves, int planet,
         int gold, int coins, int medals, int stone, int paidGold, int paidCoins, int paidMedals, int paidStone)
     {
