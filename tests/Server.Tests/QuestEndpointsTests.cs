@@ -19,7 +19,8 @@ public sealed class QuestEndpointsTests
     [InlineData(QuestEndpoints.Video, 3, 0, 0)]
     [InlineData(QuestEndpoints.Achievement, 31, 0, 0)]
     [InlineData(QuestEndpoints.Achievement, 4, 0, 1)] // tier 1 before tier 0
-    [InlineData(10, 1, 0, 0)] // no such kind
+    [InlineData(OnlineQuestPayouts.Step, 1, 0, 0)] // a type's second step before its first
+    [InlineData(13, 0, 0, 0)] // no such kind
     [InlineData(MiniEventEndpoints.StoneQuest, 1, 0, 0)] // the PvP mini-event runs, not the stone one
     [InlineData(MiniEventEndpoints.CoinExchange, 3, 0, 0)] // no coins credited
     [InlineData(MiniEventEndpoints.WeeklyQuest, 21, 0, 0)] // past the last step

@@ -12,8 +12,6 @@ public static class OfferProductTable
 
     private static readonly Lazy<Dictionary<string, (string Kind, int Amount)[]>> Table = new(Load);
 
-    public static IReadOnlyDictionary<string, (string Kind, int Amount)[]> Products => Table.Value;
-
     public static bool IsProduct(string sku) => Table.Value.ContainsKey(sku);
 
     public static bool TryGet(string sku, out (string Kind, int Amount)[] rows) => Table.Value.TryGetValue(sku, out rows!);

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Server.Commands;
+using Server.Modes;
 using Server.Storage;
 
 namespace Server.Http;
@@ -20,7 +21,6 @@ public static class BattleRewardEndpoints
 {
     public const int ClaimBattleReward = 222;
     public const string Command = "fgb";
-    public const string OverBound = "older battle gold above the mode's bound";
 
     // The game's mode numbers the tables know apart; every other mode is bounded as a campaign level.
     public const int Endless = 7;
@@ -68,9 +68,9 @@ public static class BattleRewardEndpoints
             _ => r.Won ? t.LevelGold(level, difficulty) : 0,
         };
         gold *= t.GoldDoubling;
-        if (r.Won && t.LevelExtraGold.TryGetValue(level, out var extra))
+        if (r.Won && r.Mode is not Endless and not (>= FirstPlanet and <= LastPlanet) && t.LevelExtraGold.TryGetValue(level, out var extra))
         {
-            // A level whose minigame pays its score as gold.
+            // A campaign level whose minigame pays its score as gold; endless and hero battles have no such level.
             gold += extra;
         }
 
@@ -84,7 +84,8 @@ public static class BattleRewardEndpoints
     internal static async Task<Dictionary<string, object?>> AnswerAsync(LocalGameServer server, GuestAccounts guests,
         IReadOnlyDictionary<object, object?> request, string account, string secret)
     {
-        if (!await guests.CheckSecretAsync(account, secret) || Long(request, "bid") is not { } battle || battle == 0
+        // A battle's id is positive: the negative ids are the endless milestones' rows, which a battle must not fill.
+        if (!await guests.CheckSecretAsync(account, secret) || ModeWire.WholeLong(request, "bid") is not { } battle || battle <= 0
             || EventEndpoints.Whole(request, "mode") is not { } mode || EventEndpoints.Whole(request, "l") is not { } level)
         {
             return EventEndpoints.Refused();
@@ -101,7 +102,8 @@ public static class BattleRewardEndpoints
             return await MilestoneAsync(store, account, milestone, now);
         }
 
-        var big = EventEndpoints.CalendarOf(server).Window(EventEndpoints.CalendarOf(server).BigEvent, now);
+        var calendar = EventEndpoints.CalendarOf(server);
+        var big = calendar.Window(calendar.BigEvent, now);
         var eventRuns = report.EventId == big.Number && now >= big.Begin && now < big.End;
         var due = Bound(report);
         var paid = await store.Writer.RunAsync(db =>
@@ -129,12 +131,14 @@ public static class BattleRewardEndpoints
                 EventEndpoints.Pay(db, account, EventEndpoints.CreditedCoinsKey(report.EventId), coins);
             }
 
-            if (eventRuns && report.Won)
+            // Only a won event battle raises the event's level, and no further than an event level can go.
+            if (eventRuns && report.Won && report.Mode == Event)
             {
                 var key = EventEndpoints.CreditedLevelKey(report.EventId);
-                if ((ShopCommands.ReadValue(db, account, key) ?? 0) < report.Level)
+                var level = Math.Clamp(report.Level, 0, EventEndpoints.MaxEventLevel);
+                if ((ShopCommands.ReadValue(db, account, key) ?? 0) < level)
                 {
-                    ShopCommands.WriteValues(db, account, [new(key, report.Level)]);
+                    ShopCommands.WriteValues(db, account, [new(key, level)]);
                 }
             }
 
@@ -222,24 +226,6 @@ public static class BattleRewardEndpoints
     private const int MilestoneGold = 0;
     private const int MilestoneCrystal = 1;
     private const int MilestoneMatrix = 5;
-
-    private static long? Long(IEnumerable<KeyValuePair<object, object?>> map, string key)
-    {
-        foreach (var (k, v) in map)
-        {
-            if (k is string s && s == key)
-            {
-                return v switch
-                {
-                    sbyte or byte or short or ushort or int or uint or long => Convert.ToInt64(v, CultureInfo.InvariantCulture),
-                    ulong u when u <= long.MaxValue => (long)u,
-                    _ => null,
-                };
-            }
-        }
-
-        return null;
-    }
 
     /// <summary>The tables: gold bands by level and boss, the hero, event and medal rows.</summary>
     private sealed class Tables

@@ -44,8 +44,6 @@ public static class MiniEventEndpoints
 
     private static readonly Lazy<Tables> Table = new(ReadTables);
 
-    public static Tables Content => Table.Value;
-
     public static bool Handles(int kind) => kind is >= StoneQuest and <= WeeklyQuest;
 
     /// <summary>Coins the server credited the account in big event <paramref name="eventId"/>, less its exchanges.</summary>
@@ -102,7 +100,7 @@ public static class MiniEventEndpoints
                     (gold, crystals, wing, skin) = (row.Gold, row.Crystals, row.Wing, row.Skin);
                     break;
                 case WeeklyQuest when n >= 1 && n <= tables.WeeklyReward.Length:
-                    key = "wq" + ((QuestEndpoints.DayOf(now) + 3) / 7).ToString(CultureInfo.InvariantCulture) + ":" + n.ToString(CultureInfo.InvariantCulture);
+                    key = "wq" + OnlineQuestPayouts.WeekOf(now).ToString(CultureInfo.InvariantCulture) + ":" + n.ToString(CultureInfo.InvariantCulture);
                     (gold, crystals, piece) = WeeklyPay(n, tables.WeeklyReward[n - 1]);
                     break;
             }

@@ -27,8 +27,6 @@ public static class OfferOperations
 
     private static readonly Lazy<IReadOnlyList<RentPack>> Rents = new(ReadRents);
 
-    public static IReadOnlyList<RentPack> RentPacks => Rents.Value;
-
     public static bool Handles(int operation) => operation is GetRent or GetDataBestSale;
 
     /// <summary>Sets (or with null ends) the best sale this server offers.</summary>

@@ -38,8 +38,6 @@ public static class OnlineQuestPayouts
 
     private static readonly Lazy<Tables> Table = new(ReadTables);
 
-    public static Tables Content => Table.Value;
-
     public static bool Handles(int kind) => kind is >= Step and <= Gift;
 
     /// <summary>The server week a key belongs to, weeks starting on Monday on the server's clock.</summary>

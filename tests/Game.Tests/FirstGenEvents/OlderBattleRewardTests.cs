@@ -122,6 +122,46 @@ public sealed class OlderBattleRewardTests : IClassFixture<LocalBackend>, IDispo
     }
 
     [Fact]
+    public void Only_a_won_event_battle_raises_the_event_level_and_no_higher_than_an_event_level_goes()
+    {
+        var p = Pilot(cycle: 72, day: 2);
+        Assert.True(p.Info());
+        var eventId = p.W.Services.GameState.eventInfo.id;
+        var key = EventEndpoints.CreditedLevelKey(eventId);
+
+        // A campaign win naming the event credits it nothing.
+        Battle(r => (r.mode, r.l, r.win, r.g, r.ev, r.c) = (0, 150, 1, 0, eventId, 0));
+        OlderBattleReward.Send(p.W.World);
+        Settle(p);
+        Assert.Equal(0, p.Balance(key));
+
+        Battle(r => (r.mode, r.l, r.win, r.g, r.ev, r.c) = (8, int.MaxValue, 1, 0, eventId, 10));
+        OlderBattleReward.Send(p.W.World);
+        Settle(p);
+        Assert.Equal(EventEndpoints.MaxEventLevel, p.Balance(key));
+    }
+
+    [Fact]
+    public void A_battle_under_a_milestones_id_is_refused_and_cannot_open_the_next_milestone()
+    {
+        var p = Pilot();
+        var (gold, gems) = (Gold(p), p.Balance("crystal"));
+
+        // Milestone 1's row is battle id -1: a battle reported under it pays nothing and fills nothing.
+        Battle(r => (r.bid, r.mode, r.l, r.win, r.g) = (-1, 0, 1, 1, 1100));
+        OlderBattleReward.Send(p.W.World);
+        var sender = p.W.World.FindObjectOfType<OlderBattleReward>()!;
+        p.W.StepUntil(() => p.Sent(BattleRewardEndpoints.ClaimBattleReward) == 1 && !sender.Sending, "the refused battle");
+        Assert.Single(OlderBattleReward.Pending());
+        Assert.Equal(gold, Gold(p));
+
+        ZuEncryptedData.SetString(OlderBattleReward.PendingKey, "");
+        OlderBattleReward.Milestone(p.W.World, 2);
+        Settle(p);
+        Assert.Equal((gold, gems), (Gold(p), p.Balance("crystal")));
+    }
+
+    [Fact]
     public void Endless_milestones_pay_once_each_and_only_in_order()
     {
         var p = Pilot();
@@ -166,6 +206,8 @@ public sealed class OlderBattleRewardTests : IClassFixture<LocalBackend>, IDispo
     [InlineData(0, 21, 0, true, 0, 0, 9000, 0, 0, -1, 6000, 0, 0, -1)]
     [InlineData(0, 22, 0, true, 0, 0, 9000, 0, 0, -1, 9000, 0, 0, -1)]
     [InlineData(0, 22, 0, false, 0, 0, 9000, 0, 0, -1, 0, 0, 0, -1)]
+    [InlineData(7, 22, 0, true, 0, 0, 9000, 0, 0, -1, 0, 0, 0, -1)]
+    [InlineData(15, 22, 0, true, 0, 2, 9000, 0, 0, -1, 0, 0, 0, -1)]
     public void Each_amount_is_held_to_the_modes_table(int mode, int level, int difficulty, bool won, int waves, int planet,
         int gold, int coins, int medals, int stone, int paidGold, int paidCoins, int paidMedals, int paidStone)
     {
