@@ -178,6 +178,8 @@ public sealed class LevelRecordTests : BattleFixture
     [InlineData((PlayerNew.ShipIndex)9, 2)]
     public void A_heroic_level_flies_its_required_ship_and_stores_it_as_the_ship_in_use(PlayerNew.ShipIndex required, int flown)
     {
+        // The stored ship is the mirror's: an earlier case's stored ship would read as this one's.
+        Game.State.Mirror.DataManager.Reset();
         Session.shipUsing = 2;
         Game.App.Hub.HubServices.ShipUsing = 2;
         var manager = World.CreateObject("m").AddComponent<EnemyManager>();
