@@ -28,8 +28,8 @@ public sealed class ExpertItemBattleTests : FirstGenFixture
         info.cooldownMax = new ExpertItem_FloatValues([0f, 0f, 0f, 0f]);
         info.loops = new ExpertItem_IntValues([loops, loops, loops, loops]);
         info.checkInterval = new ExpertItem_FloatValues([0f, 0f, 0f, 0f]);
-        manager.equippedExpertItems[0] = new ExpertItem(Item, ExpertItemRarity.Common);
-        manager.equippedExpertItems[1] = new ExpertItem(ExpertItemId.NONE, ExpertItemRarity.Common);
+        // Put on ship 1's first slot in the hangar; the ship brings it into the battle.
+        Inventory.Instance.AddItem(new ItemExpert { id = (int)Item, name = info.itemName, type = 0, shipUsing = 1, slotUsing = 1 });
         return info;
     }
 
