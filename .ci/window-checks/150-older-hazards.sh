@@ -30,15 +30,7 @@ older_battle
 make_returning_pilot artifacts/hazards-first.log
 seed_older_progress 20 3 $(seq 1 20)
 # Phoenix Rise (rare) in ship 1's first slot, the store's list as the hangar writes it.
-python3 - "$data" <<'PY'
-import json, sys
-prefs = sys.argv[1] + "/preferences.json"
-with open(prefs) as f:
-    p = json.load(f)
-p["values"]["ExI"] = {"s": '[{"id":33,"name":"Phoenix Rise","type":1,"shipUsing":1,"slotUsing":1}]'}
-with open(prefs, "w") as f:
-    json.dump(p, f)
-PY
+seed_pref_string ExI '[{"id":33,"name":"Phoenix Rise","type":1,"shipUsing":1,"slotUsing":1}]'
 
 dev_game_to_chooser artifacts/hazards-game.log
 

@@ -321,8 +321,8 @@ public sealed class ExpertItemBattleTests : FirstGenFixture
                 Assert.True(body.pointDefence is { ActiveSelf: true });
                 break;
             case ExpertItem_EffectId.IceColumn:
-                // The column is the ship's to pool; the call reached the ship when it placed one or missed its template.
-                Assert.True(body.iceColumn is not null || Logged.Contains("No pooled " + global::Player.IceColumnKey));
+                // Every older battle pools the column, so the call places it.
+                Assert.True(body.iceColumn is { ActiveSelf: true });
                 break;
             case ExpertItem_EffectId.FlameColumn:
                 // 2 × 3 × (ship index 0 × 0.05 + 1) × (bullet level × 0.15 + 1)
