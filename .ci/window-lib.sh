@@ -262,6 +262,19 @@ with open(prefs, "w") as f:
 PY
 }
 
+# seed_pref_string key value: a plain string in $data's preferences, as the game stores it unscrambled.
+seed_pref_string() {
+  python3 - "$data" "$1" "$2" <<'PY'
+import json, sys
+prefs = sys.argv[1] + "/preferences.json"
+with open(prefs) as f:
+    p = json.load(f)
+p["values"][sys.argv[2]] = {"s": sys.argv[3]}
+with open(prefs, "w") as f:
+    json.dump(p, f)
+PY
+}
+
 # A returning pilot: a guest login makes the account (log in $1), then it is given four stages passed, a second ship,
 # level 3, 2500 gold and 40 gems, and the tutorial flag.
 make_returning_pilot() {

@@ -2,8 +2,9 @@
 # The older battle's hazards in a window (--dev): a pilot past level 20 goes Home → OLDER MODES → the older home's
 # PLAY → the chooser's fourth page → level 20 → START. F1 ends the mine carrier's wave (the carrier is taken apart
 # piece by piece); the boss comes in, throws attract mines that drift together and merge, and runs its electro
-# matrix, whose nodes link. It passes when the log shows that road (and never a missing column pool) and the
-# screenshot is the battle with the matrix up.
+# matrix, whose nodes link. The pilot's ship 1 wears the expert item Phoenix Rise (put on it in the store, as the
+# hangar does), which raises the flame column at a wave start. It passes when the log shows that road (and never a
+# missing column pool) and the screenshot is the battle with the matrix up.
 set -euo pipefail
 if [ -z "${HAZARDS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/hazards-*
@@ -11,7 +12,7 @@ if [ -z "${HAZARDS_CHECK_INNER:-}" ]; then
   export HAZARDS_CHECK_INNER=1
   timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
   python3 .ci/png_check.py artifacts/hazards-matrix.png --min-colours 8
-  echo "level 20 from the chooser: the boss's mines merged and its matrix linked"
+  echo "level 20 from the chooser: the boss's mines merged, its matrix linked and Phoenix Rise raised the flame column"
   exit 0
 fi
 
@@ -28,6 +29,8 @@ older_battle
 
 make_returning_pilot artifacts/hazards-first.log
 seed_older_progress 20 3 $(seq 1 20)
+# Phoenix Rise (rare) in ship 1's first slot, the store's list as the hangar writes it.
+seed_pref_string ExI '[{"id":33,"name":"Phoenix Rise","type":1,"shipUsing":1,"slotUsing":1}]'
 
 dev_game_to_chooser artifacts/hazards-game.log
 
@@ -52,6 +55,10 @@ echo "hazards: level 20 wave 1 at ${SECONDS}s"
 sweep_until "Attract mines thrown" 60
 clear_to F1 "Older level: wave 2 of 2 shown"
 echo "hazards: the boss wave at ${SECONDS}s"
+# Phoenix Rise fired at a wave start (5 s in) and its indicator raised the column over the ship.
+sweep_until "Flame column up" 60
+import -window "$window" artifacts/hazards-flame.png
+echo "hazards: flame column up at ${SECONDS}s"
 sweep_until "Electro matrix linked" 100
 import -window "$window" artifacts/hazards-matrix.png
 echo "hazards: matrix linked at ${SECONDS}s"

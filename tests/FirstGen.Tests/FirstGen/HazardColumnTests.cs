@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Game.Tests.FirstGen;
 
-/// <summary>The ship's flame and ice columns in every older battle: pooled at build, hitting enemies once, never the ship.</summary>
+/// <summary>
+/// The ship's flame and ice columns in every older battle: pooled at build by every older battle builder, hitting
+/// enemies once, never the ship, and never falling back to the missing-pool line.
+/// </summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class HazardColumnTests : FirstGenFixture
 {
@@ -11,6 +14,17 @@ public sealed class HazardColumnTests : FirstGenFixture
         Campaign,
         Endless,
         Boss,
+    }
+
+    public enum Builder
+    {
+        Campaign,
+        Boss,
+        Endless,
+        Relay,
+        Hero,
+        Hell,
+        Tournament,
     }
 
     private void Start(Mode mode)
@@ -32,6 +46,45 @@ public sealed class HazardColumnTests : FirstGenFixture
 
         Assert.Equal(global::GameManager.State.Playing, global::GameManager.state);
         Ship.shootBanned = true;
+    }
+
+    private void Load(Builder builder)
+    {
+        FirstGenSetup.Ship = 2;
+        ItemManager.startShip = 1;
+        switch (builder)
+        {
+            case Builder.Campaign:
+                FirstGenSetup.Level = 1;
+                World.Scenes.Load(FirstGenScenes.Battle);
+                break;
+            case Builder.Boss:
+                FirstGenSetup.Level = 4;
+                World.Scenes.Load(FirstGenScenes.Battle);
+                break;
+            case Builder.Endless:
+                World.Scenes.Load(FirstGenLevelScenes.EndlessBattle);
+                break;
+            case Builder.Relay:
+                World.Scenes.Register("RelayColumnTest", -1, (_, w) => RelayBattleScene.Build(w));
+                World.Scenes.Load("RelayColumnTest");
+                break;
+            case Builder.Hero:
+                HeroPlanets.Register(World);
+                World.Scenes.Load(UICustomHero.Scenes[0]);
+                break;
+            case Builder.Hell:
+                HellMaps.Register(World);
+                World.Scenes.Load(HellMaps.Scene);
+                break;
+            default:
+                TournamentScreens.Register(World);
+                World.Scenes.Load(TournamentScreens.Battle);
+                break;
+        }
+
+        Host.StepUntil(() => global::Player.Instance is { } p && p.Object.ActiveInHierarchy && PlayerController.Instance is not null, 400);
+        Host.Step(5);
     }
 
     private Enemy Flyer(float x, float y)
@@ -112,5 +165,45 @@ public sealed class HazardColumnTests : FirstGenFixture
         var pool = pools.Create(PoolUtils.POOL_KEY, World.CreateObject("Root"));
         Assert.NotNull(pool.GetPrefabPool(Player.FlameColumnKey));
         Assert.NotNull(pool.GetPrefabPool(Player.IceColumnKey));
+    }
+
+    [Theory]
+    [InlineData(Builder.Campaign)]
+    [InlineData(Builder.Boss)]
+    [InlineData(Builder.Endless)]
+    [InlineData(Builder.Relay)]
+    [InlineData(Builder.Hero)]
+    [InlineData(Builder.Hell)]
+    [InlineData(Builder.Tournament)]
+    public void Each_older_battle_builder_pools_both_columns_and_they_act_at_the_ship(Builder builder)
+    {
+        Load(builder);
+        Assert.True(World.GetSystem<Engine.Pools.SpawnPools>().TryGet(PoolUtils.POOL_KEY, out var pool));
+        Assert.NotNull(pool.GetPrefabPool(global::Player.FlameColumnKey));
+        Assert.NotNull(pool.GetPrefabPool(global::Player.IceColumnKey));
+
+        var body = global::Player.Instance!;
+        body.invulUntil = float.MaxValue;
+        var at = body.Transform.Position + new Vector3(0f, 3f, 0f);
+        var burned = Flyer(at.X, at.Y);
+        body.flameColumnDamage = 400f;
+        body.ActivateFlameColumn();
+        Host.Step(3);
+        var flame = body.flameColumn!.GetComponent<ZuFlameColumn>()!;
+        Assert.True(flame.isActivated);
+        Assert.Equal(body.Transform.Position.X, flame.Transform.Position.X, 3);
+        Assert.Equal(1e6f - 400f, burned.hp, 1);
+        Host.Step(30);
+        Assert.Equal(1e6f - 400f, burned.hp, 1);
+
+        var frozen = Flyer(at.X, at.Y + 1f);
+        body.ActivateIceColumn();
+        Host.Step(3);
+        var ice = body.iceColumn!.GetComponent<ZuIceColumn>()!;
+        Assert.True(ice.isActivated);
+        Assert.Equal(0f, frozen.currentSpeedMult);
+
+        Assert.False(body.isDie);
+        Assert.DoesNotContain(Logged, l => l.Contains("No pooled", StringComparison.Ordinal));
     }
 }

@@ -221,7 +221,6 @@ public static class FirstGenScenes
         ShipBodyBuilder.Dress(world, root, gm, ship, practice);
         PickupContent.EnsurePool(world);
         PickupContent.DressShip(world, ship.Object.GetComponent<Player>()!);
-        ExpertItemEquipSetting.Apply(world);
 
         // The practice range's lives ride on the ship's own counter; the battle still ends as its mode ends.
         gm.endless = FirstGenSetup.Endless;

@@ -189,6 +189,7 @@ public partial class Player
         }
 
         currentPlayerType = type;
+        EquipExpertItemsOf(type);
         switch (type)
         {
             case 9: SetLevelLaze10(false); break;
@@ -324,7 +325,11 @@ public partial class Player
 
         ApplyEvadeMaterial();
         PlugBossCrawl();
+        EquipExpertItemsOf(pc.typeBull);
     }
+
+    // The expert items the hangar put on the ship flown come into the battle with it (the manager applies them).
+    private static void EquipExpertItemsOf(int type) => Inventory.Instance.UpdateItemUsingByShip(type + 1);
 
     private static void PlugBossCrawl()
     {

@@ -28,8 +28,8 @@ public sealed class ExpertItemBattleTests : FirstGenFixture
         info.cooldownMax = new ExpertItem_FloatValues([0f, 0f, 0f, 0f]);
         info.loops = new ExpertItem_IntValues([loops, loops, loops, loops]);
         info.checkInterval = new ExpertItem_FloatValues([0f, 0f, 0f, 0f]);
-        manager.equippedExpertItems[0] = new ExpertItem(Item, ExpertItemRarity.Common);
-        manager.equippedExpertItems[1] = new ExpertItem(ExpertItemId.NONE, ExpertItemRarity.Common);
+        // Put on ship 1's first slot in the hangar; the ship brings it into the battle.
+        Inventory.Instance.AddItem(new ItemExpert { id = (int)Item, name = info.itemName, type = 0, shipUsing = 1, slotUsing = 1 });
         return info;
     }
 
@@ -321,8 +321,8 @@ public sealed class ExpertItemBattleTests : FirstGenFixture
                 Assert.True(body.pointDefence is { ActiveSelf: true });
                 break;
             case ExpertItem_EffectId.IceColumn:
-                // The column is the ship's to pool; the call reached the ship when it placed one or missed its template.
-                Assert.True(body.iceColumn is not null || Logged.Contains("No pooled " + global::Player.IceColumnKey));
+                // Every older battle pools the column, so the call places it.
+                Assert.True(body.iceColumn is { ActiveSelf: true });
                 break;
             case ExpertItem_EffectId.FlameColumn:
                 // 2 × 3 × (ship index 0 × 0.05 + 1) × (bullet level × 0.15 + 1)

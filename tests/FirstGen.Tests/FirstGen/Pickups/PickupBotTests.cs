@@ -14,7 +14,8 @@ public sealed class PickupBotTests : FirstGenFixture
     public void A_pilot_chasing_the_drops_of_a_campaign_level_collects_power_ups_escorts_coins_and_quest_items()
     {
         DecodeData.Set(GAMESTATE.LEVEL, 20);
-        Assert.True(ExpertItemEquipSetting.Apply("""[{"id":"Amplifier","rarity":"Epic"},{"id":"NoSuchItem","rarity":"Rare"}]"""));
+        // The hangar put an epic Amplifier on ship 1; the ship brings it into the battle.
+        Inventory.Instance.AddItem(new ItemExpert { id = (int)ExpertItemId.Amplifier, name = "Amplifier", type = 2, shipUsing = 1, slotUsing = 1 });
         StartBattle(1, level: 1, targets: 0);
         ItemManager.countAvaiableMini = 10;
         global::Enemy.miniShipDropPercent = 100;
