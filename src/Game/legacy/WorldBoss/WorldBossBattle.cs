@@ -326,16 +326,17 @@ public sealed class WorldBossFight : Component, IEnemyManagerLink
         }
     }
 
-    private void ShowHud()
+    private void ShowHud(bool final = false)
     {
         if (Boss is not { } boss)
         {
             return;
         }
 
-        // Hits land many times a second: the texts follow at most four times a second.
+        // Hits land many times a second: the texts follow at most four times a second, and once more at the turn's
+        // end so they agree with the end screen.
         var damage = Damage;
-        if (damage != _lastShown && Clock.Time >= _nextHud)
+        if (damage != _lastShown && (final || Clock.Time >= _nextHud))
         {
             _lastShown = damage;
             _nextHud = Clock.Time + 0.25f;
@@ -368,6 +369,7 @@ public sealed class WorldBossFight : Component, IEnemyManagerLink
             boss.Object.SetActive(false);
         }
 
+        ShowHud(final: true);
         var damage = Damage;
         Game.Util.GameLog.Info($"World boss battle over: {(won ? "won" : "lost")}, damage {damage} in {Seconds} s");
         WorldBossEndScreen? screen = won ? win : lose;
