@@ -3,15 +3,16 @@
 # BOSS: the lobby reads the server's live boss (its row in the server's table matches the hit points shown), with 3
 # turns. PLAY opens the world-boss booster popup; START flies the battle until the boss takes damage, F6 (--dev) downs
 # the ship, and the loss screen's HOME re-reads the lobby: its hit points fell by the damage the server counted. Then
-# HOME → PLAY → the chooser's TOURNAMENT → JOIN: the board reads the server's tournament. It passes on those log
-# lines, the server's table and eight screenshots.
+# HOME → PLAY → the chooser's TOURNAMENT → JOIN: the board reads the server's tournament (its clock at 01:10, in the
+# day's first play hour); PLAY pays 1000 gold on the server, the run flies three waves and dies, the end dialog shows
+# the wave and RANKING lists the pilot with it. It passes on those log lines, the server's tables and the screenshots.
 set -euo pipefail
 if [ -z "${WORLD_BOSS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/world-boss-*
   mkdir -p artifacts
   export WORLD_BOSS_CHECK_INNER=1
-  timeout 90 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
-  for s in lobby popup battle lose lobby-after chooser leagues board; do
+  timeout 150 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  for s in lobby popup battle lose lobby-after chooser leagues board tour-battle tour-end ranking; do
     python3 .ci/png_check.py "artifacts/world-boss-$s.png" --min-colours 8
   done
   echo "world boss: the lobby shows the server's boss and turns, a battle's damage lowers the server's and the lobby's hit points"
@@ -35,14 +36,16 @@ PY
 }
 
 first_login artifacts/world-boss-first.log
-seed_pilot pL1=3 pL2=3 pL3=3 pL4=3 energy=50 gold=500
+seed_pilot pL1=3 pL2=3 pL3=3 pL4=3 energy=50 gold=1500
 seed_older_progress 12 0
 
 log=artifacts/world-boss-game.log
-"$exe" --dev --frames 0 --data "$data" --guest >"$log" 2>&1 &
+# The server's clock starts at 01:10 today: ten minutes into the day's first tournament, within the day's world boss.
+"$exe" --dev --frames 0 --data "$data" --guest --server-time "$(date -u +%Y-%m-%d)T01:10:00Z" >"$log" 2>&1 &
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
+sweep_setup
 sleep 1
 
 close_home_offer "$log" 6 || fail
@@ -101,4 +104,34 @@ tap 880 400
 wait_for_log "$log" "Tournament board: [0-9]* rows" 20 || fail
 sleep 0.8
 shot board
+
+# PLAY pays 1000 gold on the server and flies the generated waves; F1 (--dev) ends waves 1 and 2, F6 downs the ship in
+# the third. The end dialog shows the wave and sends the score; RANKING lists the pilot with it.
+gold_before=$(db_value gold)
+tap 310 1440
+wait_for_log "$log" "Tournament entry paid: [0-9]* players" 20 || fail
+wait_for_log "$log" "Load scene LoadingTournament" 20 || fail
+from=$(wc -l <"$log")
+wait_for_log "$log" "Older level: wave 1 of [0-9]* shown" 30 || fail
+clear_to F1 "Older level: wave 3 of [0-9]* shown"
+sleep 1
+shot tour-battle
+press F6
+wait_for_log "$log" "Tournament run over at wave 3" 20 || fail
+wait_for_log "$log" "Tournament score sent: wave 3, stored" 20 || fail
+sleep 0.8
+shot tour-end
+[ "$(db_value gold)" = $((gold_before - 1000)) ] \
+  || { echo "window check: the entry left $(db_value gold) gold of $gold_before" >&2; fail; }
+tap 540 1110
+wait_for_log "$log" "Tournament board: 1 rows; .* wave 3" 20 || fail
+sleep 0.8
+shot ranking
+python3 - "$data" <<'PY' || fail
+import glob, sqlite3, sys
+db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0])
+waves = [r[0] for r in db.execute("SELECT wave FROM tournament_entries")]
+if waves != [3]:
+    sys.exit("window check: the server's tournament entries hold waves %s, not the run's 3" % waves)
+PY
 stop_game
