@@ -39,6 +39,16 @@ print(db.execute("SELECT curr_hp FROM world_boss ORDER BY boss_id DESC LIMIT 1")
 PY
 }
 
+# open_lobby: Home → OLDER MODES → WORLD BOSS, until the lobby has read a boss with 3 turns.
+open_lobby() {
+  tap 100 1578
+  wait_for_log "$log" "Older home entry world-boss" 30 || fail
+  sleep 0.6
+  older_home_entry "$log" world-boss
+  wait_for_log "$log" "World boss lobby: boss [0-9]* hp [0-9]*/[0-9]* running True turns 3" 20 || fail
+  sleep 0.8
+}
+
 # A's gold on the server (A's account is the first made).
 gold_a() {
   python3 - "$data" <<'PY'
@@ -91,12 +101,7 @@ use 1
 sweep_setup
 close_home_offer "$log" 1 || fail
 sleep 1
-tap 100 1578
-wait_for_log "$log" "Older home entry world-boss" 30 || fail
-sleep 0.6
-older_home_entry "$log" world-boss
-wait_for_log "$log" "World boss lobby: boss [0-9]* hp [0-9]*/[0-9]* running True turns 3" 20 || fail
-sleep 0.8
+open_lobby
 shot lobby
 shown=$(grep -o "World boss lobby: boss [0-9]* hp [0-9]*" "$log" | tail -n 1 | grep -o "[0-9]*$")
 [ "$(boss_hp)" = "$shown" ] || { echo "window check: the lobby shows $shown, the server holds $(boss_hp)" >&2; fail; }
@@ -130,12 +135,7 @@ after=$(grep -o "World boss lobby: boss [0-9]* hp [0-9]*" "$log" | tail -n 1 | g
 
 # B (game 2) opens its lobby: the boss's hit points there are the ones A's battle left.
 use 2
-tap 100 1578
-wait_for_log "$log" "Older home entry world-boss" 30 || fail
-sleep 0.6
-older_home_entry "$log" world-boss
-wait_for_log "$log" "World boss lobby: boss [0-9]* hp [0-9]*/[0-9]* running True turns 3" 20 || fail
-sleep 0.8
+open_lobby
 shot lobby-b
 seen=$(grep -o "World boss lobby: boss [0-9]* hp [0-9]*" "$log" | tail -n 1 | grep -o "[0-9]*$")
 [ "$seen" = "$after" ] || { echo "window check: B's lobby shows $seen, A's left $after" >&2; fail; }

@@ -157,6 +157,7 @@ public sealed class WorldBossLobbyTests : ServerRoadFixture, IClassFixture<Local
     public void Hits_in_the_frame_the_ship_falls_still_reach_the_huds_damage()
     {
         var fight = StartBattle(OpenLobby(GuestIdentity.Create(_backend)));
+        Assert.Equal(1000, fight.users!.userActice);
         BackendWorld.StepUntil(Host, () => fight.Damage > 0 && fight.txtDamage!.Text == "Damage " + fight.Damage.ToString("N0", CultureInfo.InvariantCulture),
             "the HUD just showing a hit");
 

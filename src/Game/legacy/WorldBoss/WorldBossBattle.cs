@@ -95,6 +95,8 @@ public static class WorldBossBattle
         fight.txtHp = BootScenes.Label(root, "", 40, new Vector2(0, 860));
         fight.txtDamage = BootScenes.Label(root, "", 40, new Vector2(-250, 790), 500);
         fight.txtTime = BootScenes.Label(root, "", 40, new Vector2(250, 790), 500);
+        fight.users = director.AddComponent<UserActiveBossWorld>();
+        fight.users.txtUserActive = BootScenes.Label(root, "", 32, new Vector2(0, 730), 600);
         fight.win = UiWinBossWorld.Build(root);
         fight.lose = UiLoseBossWorld.Build(root);
     }
@@ -204,6 +206,7 @@ public sealed class WorldBossFight : Component, IEnemyManagerLink
     public UiText? txtHp;
     public UiText? txtDamage;
     public UiText? txtTime;
+    public UserActiveBossWorld? users;
     public UiWinBossWorld? win;
     public UiLoseBossWorld? lose;
 
@@ -260,6 +263,7 @@ public sealed class WorldBossFight : Component, IEnemyManagerLink
 
         _serverHp = boss.currHp;
         _read = true;
+        users?.Begin(boss.userCount);
         TryBegin();
     }
 
