@@ -1,58 +1,107 @@
 #!/usr/bin/env bash
-# The world-boss lobby in a window: a pilot with 50 energy and first-generation level 12. Home → OLDER MODES → WORLD
-# BOSS: the lobby reads the server's live boss (its row in the server's table matches the hit points shown), with 3
-# turns. PLAY opens the world-boss booster popup; START flies the battle until the boss takes damage, F6 (--dev) downs
-# the ship, and the loss screen's HOME re-reads the lobby: its hit points fell by the damage the server counted. Then
-# HOME → PLAY → the chooser's TOURNAMENT → JOIN: the board reads the server's tournament. It passes on those log
-# lines, the server's table and eight screenshots.
+# The world boss and the tournament in windows: two pilots on game 1's local server, both with first-generation level
+# 12. Pilot A: Home → OLDER MODES → WORLD BOSS: the lobby reads the server's live boss (its row in the server's table
+# matches the hit points shown), with 3 turns. PLAY opens the world-boss booster popup; START flies the battle until the
+# boss takes damage, F6 (--dev) downs the ship, and the loss screen's HOME re-reads the lobby: its hit points fell by the
+# damage the server counted. Pilot B then opens its own lobby and sees the hit points A's battle left. A goes on: HOME →
+# PLAY → the chooser's TOURNAMENT → JOIN: the board reads the server's tournament (its clock at 01:10, in the day's
+# first play hour); PLAY pays 1000 gold on the server, the run flies three waves and dies, the end dialog shows the wave
+# and RANKING lists the pilot with it. It passes on those log lines, the server's tables and the screenshots.
 set -euo pipefail
 if [ -z "${WORLD_BOSS_CHECK_INNER:-}" ]; then
-  rm -rf artifacts/world-boss-*
-  mkdir -p artifacts
+  rm -rf artifacts/world-boss
+  mkdir -p artifacts/world-boss
   export WORLD_BOSS_CHECK_INNER=1
-  timeout 90 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
-  for s in lobby popup battle lose lobby-after chooser leagues board; do
-    python3 .ci/png_check.py "artifacts/world-boss-$s.png" --min-colours 8
+  timeout 170 bash "$0"
+  for s in lobby popup battle lose lobby-after lobby-b chooser leagues board tour-battle tour-end ranking; do
+    python3 .ci/png_check.py "artifacts/world-boss/$s.png" --min-colours 8
   done
-  echo "world boss: the lobby shows the server's boss and turns, a battle's damage lowers the server's and the lobby's hit points"
+  echo "world boss: a battle's damage lowers the server's hit points and both pilots' lobbies show it; a tournament run is paid, scored and ranked"
   exit 0
 fi
 
-data=artifacts/world-boss-data
+out=artifacts/world-boss
+data=$out/data-1
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
+export SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
 older_battle
+two_games
 
-shot() { import -window "$window" "artifacts/world-boss-$1.png"; echo "world-boss: $1 at ${SECONDS}s"; }
+shot() { import -window "$window" "$out/$1.png"; echo "world-boss: $1 at ${SECONDS}s"; }
 
 boss_hp() {
   python3 - "$data" <<'PY'
 import glob, sqlite3, sys
-db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0])
+db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0], timeout=10)
 print(db.execute("SELECT curr_hp FROM world_boss ORDER BY boss_id DESC LIMIT 1").fetchone()[0])
 PY
 }
 
-first_login artifacts/world-boss-first.log
-seed_pilot pL1=3 pL2=3 pL3=3 pL4=3 energy=50 gold=500
-seed_older_progress 12 0
+# open_lobby: Home → OLDER MODES → WORLD BOSS, until the lobby has read a boss with 3 turns.
+open_lobby() {
+  tap 100 1578
+  wait_for_log "$log" "Older home entry world-boss" 30 || fail
+  sleep 0.6
+  older_home_entry "$log" world-boss
+  wait_for_log "$log" "World boss lobby: boss [0-9]* hp [0-9]*/[0-9]* running True turns 3" 20 || fail
+  sleep 0.8
+}
 
-log=artifacts/world-boss-game.log
-"$exe" --dev --frames 0 --data "$data" --guest >"$log" 2>&1 &
-game=$!
-wait_for_log "$log" "Load scene Home" 120 || fail
-find_window
-sleep 1
+# A's gold on the server (A's account is the first made).
+gold_a() {
+  python3 - "$data" <<'PY'
+import glob, sqlite3, sys
+db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0], timeout=10)
+(a,) = db.execute("SELECT account_id FROM accounts ORDER BY created_at LIMIT 1").fetchone()
+print(int(db.execute("SELECT value FROM number_values WHERE account_id = ? AND key = 'gold'", (a,)).fetchone()[0]))
+PY
+}
 
-close_home_offer "$log" 6 || fail
+# Two pilots on game 1's server: both with first-generation level 12, A (game 1) with the energy and gold it spends.
+two_accounts
+python3 - "$data" <<'PY'
+import glob, sqlite3, sys
+db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0])
+accounts = [a for (a,) in db.execute("SELECT account_id FROM accounts ORDER BY created_at")]
+assert len(accounts) == 2, accounts
+for account in accounts:
+    for key, value in dict(pL1=3, pL2=3, pL3=3, pL4=3, energy=50, gold=1500).items():
+        db.execute("INSERT OR REPLACE INTO number_values (account_id, key, value) VALUES (?, ?, ?)", (account, key, value))
+db.commit()
+PY
+for d in "$data" "$out/data-2"; do
+  python3 - "$d" <<'PY'
+import json, sys
+prefs = sys.argv[1] + "/preferences.json"
+with open(prefs) as f:
+    p = json.load(f)
+p["values"]["Tutorial"] = {"i": 1}
+with open(prefs, "w") as f:
+    json.dump(p, f)
+PY
+  data=$d seed_older_progress 12 0
+done
+
+# The server's clock starts at 01:10 today: ten minutes into the day's first tournament, within the day's world boss.
+log1=$out/game-1.log
+log2=$out/game-2.log
+two_start 1 "$log1" --dev --server-time "$(date -u +%Y-%m-%d)T01:10:00Z"
+use 1
+wait_for_log "$log1" "Load scene Home" 120 || fail
+keep_window 1
+two_start 2 "$log2"
+use 2
+wait_for_log "$log2" "Load scene Home" 120 || fail
+keep_window 2
+sleep 1.5
+close_home_offer "$log2" 1 || fail
+use 1
+sweep_setup
+close_home_offer "$log" 1 || fail
 sleep 1
-tap 100 1578
-wait_for_log "$log" "Older home entry world-boss" 30 || fail
-sleep 0.6
-older_home_entry "$log" world-boss
-wait_for_log "$log" "World boss lobby: boss [0-9]* hp [0-9]*/[0-9]* running True turns 3" 20 || fail
-sleep 0.8
+open_lobby
 shot lobby
 shown=$(grep -o "World boss lobby: boss [0-9]* hp [0-9]*" "$log" | tail -n 1 | grep -o "[0-9]*$")
 [ "$(boss_hp)" = "$shown" ] || { echo "window check: the lobby shows $shown, the server holds $(boss_hp)" >&2; fail; }
@@ -84,6 +133,14 @@ after=$(grep -o "World boss lobby: boss [0-9]* hp [0-9]*" "$log" | tail -n 1 | g
   || { echo "window check: the lobby shows $after after $dealt damage on $shown, the server holds $(boss_hp)" >&2; fail; }
 [ "$after" -ge $((shown - dealt)) ] || { echo "window check: the server counted more than the battle pushed" >&2; fail; }
 
+# B (game 2) opens its lobby: the boss's hit points there are the ones A's battle left.
+use 2
+open_lobby
+shot lobby-b
+seen=$(grep -o "World boss lobby: boss [0-9]* hp [0-9]*" "$log" | tail -n 1 | grep -o "[0-9]*$")
+[ "$seen" = "$after" ] || { echo "window check: B's lobby shows $seen, A's left $after" >&2; fail; }
+use 1
+
 # On to the tournament board: lobby HOME → the older home → PLAY → the chooser's TOURNAMENT → JOIN (league 1).
 sleep 1.2
 tap 540 1790
@@ -101,4 +158,34 @@ tap 880 400
 wait_for_log "$log" "Tournament board: [0-9]* rows" 20 || fail
 sleep 0.8
 shot board
+
+# PLAY pays 1000 gold on the server and flies the generated waves; F1 (--dev) ends waves 1 and 2, F6 downs the ship in
+# the third. The end dialog shows the wave and sends the score; RANKING lists the pilot with it.
+gold_before=$(gold_a)
+tap 310 1440
+wait_for_log "$log" "Tournament entry paid: [0-9]* players" 20 || fail
+wait_for_log "$log" "Load scene LoadingTournament" 20 || fail
+from=$(wc -l <"$log")
+wait_for_log "$log" "Older level: wave 1 of [0-9]* shown" 30 || fail
+clear_to F1 "Older level: wave 3 of [0-9]* shown"
+sleep 1
+shot tour-battle
+press F6
+wait_for_log "$log" "Tournament run over at wave 3" 20 || fail
+wait_for_log "$log" "Tournament score sent: wave 3, stored" 20 || fail
+sleep 0.8
+shot tour-end
+[ "$(gold_a)" = $((gold_before - 1000)) ] \
+  || { echo "window check: the entry left $(gold_a) gold of $gold_before" >&2; fail; }
+tap 540 1110
+wait_for_log "$log" "Tournament board: 1 rows; .* wave 3" 20 || fail
+sleep 0.8
+shot ranking
+python3 - "$data" <<'PY' || fail
+import glob, sqlite3, sys
+db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0])
+waves = [r[0] for r in db.execute("SELECT wave FROM tournament_entries")]
+if waves != [3]:
+    sys.exit("window check: the server's tournament entries hold waves %s, not the run's 3" % waves)
+PY
 stop_game

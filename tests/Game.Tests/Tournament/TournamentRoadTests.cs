@@ -126,7 +126,11 @@ public sealed class TournamentTimeTests
         Assert.Equal((h, m, s), TournamentTime.CalculateRemainTime(day + TimeSpan.Parse(now, CultureInfo.InvariantCulture), day + TimeSpan.Parse(next, CultureInfo.InvariantCulture)));
     }
 
-    [Fact]
-    public void Long_names_are_cut_to_sixteen_characters() =>
-        Assert.Equal("ABCDEFGHIJKLMNOP", TournamentBoard.Cut("ABCDEFGHIJKLMNOPQRSTU"));
+    [Theory]
+    [InlineData("ABCDEFGHIJKLMNOPQRSTU", "guest-1234", "ABCDEFGHIJKLMNOP")]
+    [InlineData("Ace", "guest-1234", "Ace")]
+    [InlineData("", "guest-37f026cdae7309eb", "Pilot 09eb")]
+    [InlineData("  ", "abc", "Pilot abc")]
+    public void A_rows_name_is_cut_to_sixteen_characters_and_an_unnamed_pilot_shows_the_ids_end(string nickname, string id, string shown) =>
+        Assert.Equal(shown, TournamentBoard.PilotName(nickname, id));
 }

@@ -154,6 +154,24 @@ public sealed class WorldBossLobbyTests : ServerRoadFixture, IClassFixture<Local
     }
 
     [Fact]
+    public void Hits_in_the_frame_the_ship_falls_still_reach_the_huds_damage()
+    {
+        var fight = StartBattle(OpenLobby(GuestIdentity.Create(_backend)));
+        Assert.Equal(1000, fight.users!.userActice);
+        BackendWorld.StepUntil(Host, () => fight.Damage > 0 && fight.txtDamage!.Text == "Damage " + fight.Damage.ToString("N0", CultureInfo.InvariantCulture),
+            "the HUD just showing a hit");
+
+        // The HUD has just been written, so its throttle holds back the next few frames' hits.
+        fight.Boss!._enemyHealth!.hpCurrent -= 777f;
+        PlayerNew.Player.Instance.Die(true);
+        BackendWorld.StepUntil(Host, () => fight.Ended, "the turn's end");
+        var dealt = fight.Damage.ToString("N0", CultureInfo.InvariantCulture);
+        Assert.Equal("Damage " + dealt, fight.txtDamage!.Text);
+        Assert.EndsWith(" " + Math.Max(0L, (long)fight.Boss._enemyHealth.HpMax - fight.Damage).ToString("N0", CultureInfo.InvariantCulture), fight.txtHp!.Text);
+        Assert.Equal("Damage " + dealt, fight.lose!.txtTotalDame!.Text);
+    }
+
+    [Fact]
     public void The_turns_clock_running_out_wins_the_turn_and_pushes_what_was_dealt()
     {
         var lobby = OpenLobby(GuestIdentity.Create(_backend));

@@ -104,11 +104,18 @@ public static class TournamentScreens
             board.topAllRows.Add(row);
         }
 
-        board.btnPlay = BootScenes.Button(root, "PLAY (1,000 GOLD)", new Vector2(-230, -480), () => board.Play(gold: true));
-        board.btnPlay.Rect.SizeDelta = new Vector2(440, 120);
-        board.btnPlayCrystal = BootScenes.Button(root, "PLAY (2 CRYSTALS)", new Vector2(230, -480), () => board.Play(gold: false));
-        board.btnPlayCrystal.Rect.SizeDelta = new Vector2(440, 120);
+        board.btnPlay = PlayButton(root, "PLAY (1,000 GOLD)", -255f, () => board.Play(gold: true));
+        board.btnPlayCrystal = PlayButton(root, "PLAY (2 CRYSTALS)", 255f, () => board.Play(gold: false));
         BootScenes.Button(root, "LEAGUES", new Vector2(0, -830), () => OlderHome.Load(League));
+    }
+
+    // Two side by side: each a little under half the screen, its text a size that keeps it on one line.
+    private static UiButton PlayButton(RectTransform root, string text, float x, Action onClick)
+    {
+        var button = BootScenes.Button(root, text, new Vector2(x, -480), onClick);
+        button.Rect.SizeDelta = new Vector2(490, 120);
+        button.Object.GetComponentInChildren<UiText>()!.FontSize = 42;
+        return button;
     }
 
     private static void BuildBattle(World world)
@@ -268,7 +275,7 @@ public sealed class TournamentBoard : Component
         for (var i = 0; i < topAllRows.Count; i++)
         {
             topAllRows[i].Text = i < list.Count
-                ? (i + 1).ToString(CultureInfo.InvariantCulture) + ". " + Cut(list[i].nickname) + "  wave " + list[i].score.ToString(CultureInfo.InvariantCulture)
+                ? (i + 1).ToString(CultureInfo.InvariantCulture) + ". " + PilotName(list[i].nickname, list[i].userId) + "  wave " + list[i].score.ToString(CultureInfo.InvariantCulture)
                 : "";
         }
 
@@ -285,7 +292,7 @@ public sealed class TournamentBoard : Component
         {
             var reward = RewardText(i < rankRewards.Count ? rankRewards[i] : null);
             rows[i].Text = i < records.Count
-                ? (i + 1).ToString(CultureInfo.InvariantCulture) + ". " + Cut(records[i].nickname) + "  wave " + records[i].wave.ToString(CultureInfo.InvariantCulture)
+                ? (i + 1).ToString(CultureInfo.InvariantCulture) + ". " + PilotName(records[i].nickname, records[i].id) + "  wave " + records[i].wave.ToString(CultureInfo.InvariantCulture)
                     + (reward.Length > 0 ? "  " + reward : "")
                 : "";
         }
@@ -301,6 +308,10 @@ public sealed class TournamentBoard : Component
 
     /// <summary>Other players' names are cut to 16 characters.</summary>
     public static string Cut(string name) => name.Length > 16 ? name[..16] : name;
+
+    /// <summary>A row's pilot: the nickname cut, or for a pilot who never chose one "Pilot" and the id's last four.</summary>
+    public static string PilotName(string? nickname, string? id) =>
+        Cut(string.IsNullOrWhiteSpace(nickname) ? "Pilot " + (id is { Length: > 4 } ? id[^4..] : id ?? "") : nickname);
 
     protected override void OnFrame()
     {

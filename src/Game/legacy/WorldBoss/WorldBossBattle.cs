@@ -95,6 +95,8 @@ public static class WorldBossBattle
         fight.txtHp = BootScenes.Label(root, "", 40, new Vector2(0, 860));
         fight.txtDamage = BootScenes.Label(root, "", 40, new Vector2(-250, 790), 500);
         fight.txtTime = BootScenes.Label(root, "", 40, new Vector2(250, 790), 500);
+        fight.users = director.AddComponent<UserActiveBossWorld>();
+        fight.users.txtUserActive = BootScenes.Label(root, "", 32, new Vector2(0, 730), 600);
         fight.win = UiWinBossWorld.Build(root);
         fight.lose = UiLoseBossWorld.Build(root);
     }
@@ -204,6 +206,7 @@ public sealed class WorldBossFight : Component, IEnemyManagerLink
     public UiText? txtHp;
     public UiText? txtDamage;
     public UiText? txtTime;
+    public UserActiveBossWorld? users;
     public UiWinBossWorld? win;
     public UiLoseBossWorld? lose;
 
@@ -260,6 +263,7 @@ public sealed class WorldBossFight : Component, IEnemyManagerLink
 
         _serverHp = boss.currHp;
         _read = true;
+        users?.Begin(boss.userCount);
         TryBegin();
     }
 
@@ -326,16 +330,17 @@ public sealed class WorldBossFight : Component, IEnemyManagerLink
         }
     }
 
-    private void ShowHud()
+    private void ShowHud(bool final = false)
     {
         if (Boss is not { } boss)
         {
             return;
         }
 
-        // Hits land many times a second: the texts follow at most four times a second.
+        // Hits land many times a second: the texts follow at most four times a second, and once more at the turn's
+        // end so they agree with the end screen.
         var damage = Damage;
-        if (damage != _lastShown && Clock.Time >= _nextHud)
+        if (damage != _lastShown && (final || Clock.Time >= _nextHud))
         {
             _lastShown = damage;
             _nextHud = Clock.Time + 0.25f;
@@ -368,6 +373,7 @@ public sealed class WorldBossFight : Component, IEnemyManagerLink
             boss.Object.SetActive(false);
         }
 
+        ShowHud(final: true);
         var damage = Damage;
         Game.Util.GameLog.Info($"World boss battle over: {(won ? "won" : "lost")}, damage {damage} in {Seconds} s");
         WorldBossEndScreen? screen = won ? win : lose;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Engine.Scene;
 using Engine.Ui;
@@ -79,4 +80,51 @@ public sealed class WorldBossNotification : Component
     public void Ok() => MyReward?.SetActive(false);
 
     public void CloseNoti() => Notification?.SetActive(false);
+}
+
+/// <summary>
+/// The battle's active-pilot label: starts at the boss's joined count (1000 at the least) and drifts by up to half a
+/// percent either way each second, so the figure looks alive between the lobby's reads.
+/// </summary>
+public sealed class UserActiveBossWorld : Component
+{
+    public const int Floor = 1000;
+    public const float Drift = 0.005f;
+
+    public UiText? txtUserActive;
+    public int userActice;
+    public float totalUserActive;
+
+    private float _age;
+    private bool _begun;
+
+    /// <summary>Starts the figure from the boss's joined count, once the battle has read the boss.</summary>
+    public void Begin(int userCount)
+    {
+        userActice = userCount <= Floor ? Floor : userCount;
+        totalUserActive = userActice;
+        (_age, _begun) = (0f, true);
+        Show();
+    }
+
+    protected override void OnFrame()
+    {
+        if (!_begun)
+        {
+            return;
+        }
+
+        _age += Clock.DeltaTime;
+        if (_age < 1f)
+        {
+            return;
+        }
+
+        _age -= 1f;
+        totalUserActive += World.Random.Range(-Drift, Drift) * totalUserActive;
+        Show();
+    }
+
+    private void Show() =>
+        txtUserActive?.Text = LevelTexts.Get("txt_user", ((long)totalUserActive).ToString("N0", CultureInfo.InvariantCulture));
 }
