@@ -2,7 +2,8 @@
 # The older big event in a window: a pilot with first-generation level 25 and a name, the server's clock in a week of a
 # running big event and stone mini-event. Home → OLDER MODES: the event button shows the phase of the server
 # calendar's event; its tap opens the event screen, which logs its level and top list; LEADERBOARD shows the board and
-# the player's row; AWARD its award page. Back home, MINI EVENT opens the stone popup. It passes on those log lines and
+# the player's row; AWARD its award page. Before the event, DAILY TASK shows today's tasks with one done: its CLAIM is
+# paid by the server (its gold rises). Back home, MINI EVENT opens the stone popup. It passes on those log lines and
 # screenshots.
 set -euo pipefail
 if [ -z "${OLDER_EVENTS_CHECK_INNER:-}" ]; then
@@ -10,10 +11,10 @@ if [ -z "${OLDER_EVENTS_CHECK_INNER:-}" ]; then
   mkdir -p artifacts
   export OLDER_EVENTS_CHECK_INNER=1
   timeout 90 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
-  for s in home event board award mini; do
+  for s in home tasks claimed event board award mini; do
     python3 .ci/png_check.py "artifacts/older-events-$s.png" --min-colours 8
   done
-  echo "older events: the event button by the server's calendar, the event screen, its board, its award page and the stone mini-event"
+  echo "older events: a daily task claimed and paid by the server, the event button by the server's calendar, the event screen, its board, its award page and the stone mini-event"
   exit 0
 fi
 
@@ -42,6 +43,18 @@ prefs = sys.argv[1] + "/preferences.json"
 with open(prefs) as f:
     p = json.load(f)
 p["values"]["NameUser"] = {"s": "Ada"}
+# Today's daily tasks (the server's 2026-12-15, as the device's trusted clock reads it): the first preset day, its
+# first quest (shoot down 50 enemies) already done and waiting for its claim.
+import datetime
+day = datetime.datetime.fromtimestamp(datetime.datetime(2026, 12, 15, 12, tzinfo=datetime.timezone.utc).timestamp()).date()
+p["values"]["DayNew"] = {"i": (day - datetime.date(1970, 1, 1)).days}
+p["values"]["YearNew"] = {"i": 2026}
+p["values"]["IsNewDailyQuest3"] = {"i": 1}
+p["values"]["QuestDaysDrawn"] = {"i": 1}
+for slot, quest in enumerate([2, 11, 15, 27, 33, 39], 1):
+    p["values"]["ItemQuestId%d" % slot] = {"i": quest}
+p["values"]["ItemQuestProgress1"] = {"i": 50}
+p["values"]["ClaimItemQuest1"] = {"i": 1}
 with open(prefs, "w") as f:
     json.dump(p, f)
 PY
@@ -58,6 +71,21 @@ wait_for_log "$log" "Load scene OlderHome" 30 || fail
 wait_for_log "$log" "Event button: phase [23]" 15 || fail
 sleep 0.6
 shot home
+
+# DAILY TASK: the done quest's CLAIM is paid by the server (225 gold for "shoot down 50 enemies").
+gold=$(db_value gold)
+tap 270 830
+wait_for_log "$log" "Load scene DailyTask" 20 || fail
+sleep 0.8
+shot tasks
+tap 930 360
+wait_for_log "$log" "Daily task claim: slot 1 state 2, paid 225 GOLD" 10 || fail
+sleep 0.5
+shot claimed
+[ "$(db_value gold)" = "$((gold + 225))" ] || { echo "older events: the server's gold did not rise by 225 ($gold -> $(db_value gold))" >&2; fail; }
+tap 540 1840
+wait_for_log "$log" "Load scene OlderHome" 20 2 || fail
+sleep 1
 
 entry event-big
 wait_for_log "$log" "Event: open the big event" 10 || fail
@@ -80,7 +108,7 @@ shot award
 tap 540 1800
 sleep 0.5
 tap 540 1800
-wait_for_log "$log" "Load scene OlderHome" 20 2 || fail
+wait_for_log "$log" "Load scene OlderHome" 20 3 || fail
 sleep 1
 entry event-mini
 wait_for_log "$log" "Mini event popup: INFINITY STONE" 10 || fail

@@ -46,6 +46,9 @@ public static class OnlineQuestPayouts
     /// <summary>The start of the server week holding <paramref name="now"/>, in Unix ms.</summary>
     public static long WeekStartMs(DateTimeOffset now) => ((WeekOf(now) * 7) - 3) * 86_400_000L;
 
+    /// <summary>The end of the server week holding <paramref name="now"/>, in Unix ms: every online answer carries it so a device takes this week.</summary>
+    public static long WeekEndMs(DateTimeOffset now) => WeekStartMs(now) + (7 * 86_400_000L);
+
     /// <summary>What the claim pays (gold, crystals) and its key; null when it is not due.</summary>
     internal static (string Key, int Gold, int Crystals)? Due(StoreBatch db, string account, int kind, int n, DateTimeOffset now)
     {

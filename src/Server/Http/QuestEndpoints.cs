@@ -129,6 +129,7 @@ public static class QuestEndpoints
                 refused["paid"] = await store.Writer.RunAsync(db => Count(db, account, "a" + n + ":"));
             }
 
+            Week(refused, kind, now);
             return refused;
         }
 
@@ -148,7 +149,17 @@ public static class QuestEndpoints
         reply["chests"] = paid.Chests;
         reply["gold"] = paid.Balance;
         reply["crystal"] = paid.Gems;
+        Week(reply, kind, now);
         return reply;
+    }
+
+    // The online quests' answers name the server's week, which the device's ladder follows.
+    private static void Week(Dictionary<string, object?> reply, int kind, DateTimeOffset now)
+    {
+        if (OnlineQuestPayouts.Handles(kind))
+        {
+            reply["weekEnd"] = OnlineQuestPayouts.WeekEndMs(now);
+        }
     }
 
     private static (string, int, int, int) Pay(string key, (int Gold, int Crystals, int Chests) pay) => (key, pay.Gold, pay.Crystals, pay.Chests);

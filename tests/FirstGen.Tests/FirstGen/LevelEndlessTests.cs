@@ -136,17 +136,7 @@ public sealed class LevelEndlessTests : LevelFixture
     [Fact]
     public void An_endless_battle_shows_its_waves_asks_for_the_next_batch_and_raises_the_milestone_at_its_target()
     {
-        // Every wave the generator can ask for at milestone 1, each gone a moment after it starts.
-        for (var level = 4; level <= 8; level++)
-        {
-            AddLevel(level, 10, life: 0.2f);
-        }
-
-        AddWave("DataBossCampaign/LevelBoss8-1", 0.2f);
-        NameBossView.Build(World, World.CreateObject("Banner"), System.Numerics.Vector2.Zero);
-        var lm = MakeLevel(1, 0, gm => gm.endless = true);
-        lm.StartEndless();
-        Host.StepUntil(() => lm.LevelEnded, 60 * 120);
+        RunFirstEndless();
         Assert.Equal(10, FixtureSpawner.Starts.Count);
         Assert.Equal("DataBossCampaign/LevelBoss8-1", FixtureSpawner.Starts[^1].Wave);
         Assert.Equal(global::GameManager.State.WaitWin, global::GameManager.state);

@@ -73,6 +73,22 @@ public abstract class LevelFixture : FirstGenFixture
     }
 
     /// <summary>A battle manager and a level manager, set up before they wake.</summary>
+    /// <summary>An endless battle at milestone 1 flown to its end: every wave it can ask for, each gone a moment after it starts.</summary>
+    protected LevelManager RunFirstEndless()
+    {
+        for (var level = 4; level <= 8; level++)
+        {
+            AddLevel(level, 10, life: 0.2f);
+        }
+
+        AddWave("DataBossCampaign/LevelBoss8-1", 0.2f);
+        NameBossView.Build(World, World.CreateObject("Banner"), System.Numerics.Vector2.Zero);
+        var lm = MakeLevel(1, 0, gm => gm.endless = true);
+        lm.StartEndless();
+        Host.StepUntil(() => lm.LevelEnded, 60 * 120);
+        return lm;
+    }
+
     protected LevelManager MakeLevel(int level, int waveLength, Action<global::GameManager>? gm = null, Action<LevelManager>? lm = null) =>
         MakeLevel<global::GameManager>(level, waveLength, gm, lm);
 

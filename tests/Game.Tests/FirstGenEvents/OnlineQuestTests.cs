@@ -53,6 +53,8 @@ public sealed class OnlineQuestTests : OlderRoadFixture, IClassFixture<LocalBack
         TimeEvent.ResetStatics();
     }
 
+    private static readonly DateTimeOffset ServerWeekEnd = new(2026, 3, 9, 0, 0, 0, TimeSpan.Zero);
+
     private static OnlineQuestManager Quests => OnlineQuestManager.instance!;
 
     private double Balance(string key) =>
@@ -107,6 +109,66 @@ public sealed class OnlineQuestTests : OlderRoadFixture, IClassFixture<LocalBack
         Tap(Named("Step 1"));
         Until("Online quest step 0: refused");
         Assert.Equal(gold + 2000, Balance("gold"));
+        Assert.Equal(1, Quests.GetCurrentQuest(0));
+    }
+
+    [Fact]
+    public void A_won_pvp_match_reaches_the_first_pvp_step_which_the_server_pays_in_order()
+    {
+        var screen = Open();
+        Tap(Button("PVP"));
+        Assert.Equal("(TAP TO GO)", screen.itemQuest[0].txtState!.Text);
+
+        OnlineQuestManager.PvPWon();
+        screen.SetInfoQuest(3);
+        Assert.Equal("1/1", screen.itemQuest[0].txtProgress!.Text);
+        var gold = Balance("gold");
+        Tap(Named("Step 1"));
+        Until("Online quest step 12: paid 2000 gold, 0 crystals");
+        Assert.Equal(gold + 2000, Balance("gold"));
+        Assert.Equal(1, Quests.GetCurrentQuest(3));
+
+        // Wins past the type's last step add nothing.
+        for (var k = 0; k < 3; k++)
+        {
+            Quests.SetCurrentQuest(3, 1);
+        }
+
+        var progress = Quests.GetProgress(3);
+        OnlineQuestManager.PvPWon();
+        Assert.Equal(progress, Quests.GetProgress(3));
+    }
+
+    [Fact]
+    public void A_device_on_a_week_of_its_own_takes_the_servers_week_and_a_refused_step_starts_the_ladder_over()
+    {
+        // A reset device started its own week on a Wednesday; the server's week runs Monday to Monday.
+        TimeFromToGoogle.WriteTimeStamp(HomeController.BattlePassKey, TimeFromToGoogle.UbbiasedTime().AddDays(6));
+        var screen = Open(() =>
+        {
+            Quests.SetProgress(0, 60);
+            Quests.SetCurrentQuest(0, 1);
+            Quests.SetCurrentQuest(0, 1);
+        });
+        Assert.Equal(2, Quests.GetCurrentQuest(0));
+
+        // Its third step is not the server's next one this week: refused, and the ladder is the server week's, from step 0.
+        var gold = Balance("gold");
+        Tap(Named("Step 3"));
+        Until("Online quests: the server's week");
+        Assert.Equal(gold, Balance("gold"));
+        Assert.Equal(0, Quests.GetCurrentQuest(0));
+        Assert.Equal(0, Quests.GetProgress(0));
+        var end = TimeFromToGoogle.ReadTimeStamp(HomeController.BattlePassKey, DateTime.MinValue);
+        Assert.Equal(TimeFromToGoogle.UbbiasedTime() + (ServerWeekEnd - Now), end, TimeSpan.FromSeconds(2));
+        Assert.Equal("0/10", screen.itemQuest[0].txtProgress!.Text);
+
+        // On the server's week the next refusal is a step paid before, which moves the ladder on as before.
+        Assert.Equal(QuestClaimResult.Paid, Claim(OnlineQuestPayoutKinds.Step, 0));
+        Quests.SetProgress(0, 10);
+        screen.SetInfoQuest(0);
+        Tap(Named("Step 1"));
+        Until("Online quest step 0: refused");
         Assert.Equal(1, Quests.GetCurrentQuest(0));
     }
 
@@ -246,8 +308,9 @@ public sealed class OnlineQuestTests : OlderRoadFixture, IClassFixture<LocalBack
         {
             Assert.Equal(5, Quests.GetSkinCanClaim());
             Assert.Equal(42, Quests.GetLevelStartBattle());
+            // The new week ends when the server's does: Monday 00:00 UTC, four and a half days after this Wednesday noon.
             var end = TimeFromToGoogle.ReadTimeStamp(HomeController.BattlePassKey, DateTime.MinValue);
-            Assert.Equal(TimeFromToGoogle.UbbiasedTime().AddDays(7), end, TimeSpan.FromSeconds(2));
+            Assert.Equal(TimeFromToGoogle.UbbiasedTime() + (ServerWeekEnd - Now), end, TimeSpan.FromSeconds(2));
         }
     }
 

@@ -35,10 +35,15 @@ public sealed class TimeFromToGoogle : Singleton<TimeFromToGoogle>
     // web "now" moves with that monotonic clock, so scaled time and pauses cannot make it drift.
     private static DateTime _anchorMonotonicUtc;
 
+    // Whether this process has read a header, and whether it agreed with the tamper-resistant clock: a clock made
+    // again by a later scene answers from that anchor at once, not from the device clock until its own fetch returns.
+    private static bool _anchored;
+    private static bool _agreed;
+
     /// <summary>The time read from the last valid date header (UTC).</summary>
     public static DateTime GoogleTimeGMT;
 
-    /// <summary>A date header has been read by this instance.</summary>
+    /// <summary>A date header has been read (by this clock or an earlier one of this process).</summary>
     public bool hasTimeGoogle;
 
     /// <summary>Answer from the tamper-resistant clock (stored in "TwoTimeUsing").</summary>
@@ -58,7 +63,8 @@ public sealed class TimeFromToGoogle : Singleton<TimeFromToGoogle>
     protected override void OnCreated()
     {
         RequestTimeGoogle();
-        isUsingUnbiasedTime = ZuEncryptedData.GetInt(TwoTimeUsingKey, 0) != 0;
+        isUsingUnbiasedTime = _anchored ? _agreed : ZuEncryptedData.GetInt(TwoTimeUsingKey, 0) != 0;
+        hasTimeGoogle = _anchored;
         _waitForSecondsRealtime = Wait.RealSeconds(1f);
         StartRoutine(CountOnlineTime());
     }
@@ -93,7 +99,7 @@ public sealed class TimeFromToGoogle : Singleton<TimeFromToGoogle>
         // A header that is absent or does not parse is a failed fetch: retry, never anchor to year 1.
         if (string.IsNullOrEmpty(header) || !TryParseDateHeader(header, out var webUtc))
         {
-            hasTimeGoogle = false;
+            hasTimeGoogle = _anchored;
             CallLater(nameof(RequestTimeGoogle), RetryDelaySeconds, RequestTimeGoogle);
             yield break;
         }
@@ -106,6 +112,7 @@ public sealed class TimeFromToGoogle : Singleton<TimeFromToGoogle>
         isUsingUnbiasedTime = agree;
         ZuEncryptedData.SetInt(TwoTimeUsingKey, agree ? 1 : 0, false, true);
         hasTimeGoogle = true;
+        (_anchored, _agreed) = (true, agree);
     }
 
     /// <summary>Reads a standard HTTP date ("Tue, 05 Mar 2024 10:00:00 GMT") as UTC.</summary>
@@ -272,6 +279,7 @@ public sealed class TimeFromToGoogle : Singleton<TimeFromToGoogle>
 
         GoogleTimeGMT = default;
         _anchorMonotonicUtc = default;
+        (_anchored, _agreed) = (false, false);
         SetInstance(null);
     }
 }

@@ -159,7 +159,8 @@ public sealed partial class HomeController : Component
         if (countWaitting.TotalSeconds <= 0 || countWaitting.TotalSeconds >= ItemManager.timeResetWeek)
         {
             Game.Util.GameLog.Info("Older home: a new battle-pass week");
-            timeWaittingQuest = now.AddSeconds(ItemManager.timeResetWeek);
+            // The server's week (Monday to Monday), so the device's ladder and the server's payouts roll over together.
+            timeWaittingQuest = OnlineQuestManager.WeekEndLocal();
             TimeFromToGoogle.WriteTimeStamp(BattlePassKey, timeWaittingQuest);
             OnlineQuestManager.instance?.ResetAll();
             countWaitting = timeWaittingQuest - now;

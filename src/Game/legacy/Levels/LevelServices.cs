@@ -86,7 +86,7 @@ public static class LevelServices
     public static Action HideBossCrawl { get; set; } = static () => { };
 
     /// <summary>The online quest of type 1 gains a point (while at step 3 or lower).</summary>
-    public static Action EndlessQuestPoint { get; set; } = static () => { };
+    public static Action EndlessQuestPoint { get; set; } = OnlineQuestManager.EndlessWave;
 
     /// <summary>The ship's expert experience (ship 1 up) grows.</summary>
     public static Action<int, int> AddExpertExp { get; set; } = static (ship, e) => Inventory.SetExpExpert(ship, e);
@@ -106,7 +106,7 @@ public static class LevelServices
         IsTwinBoss = static _ => false;
         NextDiverWave = static () => { };
         HideBossCrawl = static () => { };
-        EndlessQuestPoint = static () => { };
+        EndlessQuestPoint = OnlineQuestManager.EndlessWave;
         AddExpertExp = static (ship, e) => Inventory.SetExpExpert(ship, e);
         SaveMeShowing = static () => false;
     }

@@ -172,15 +172,82 @@ public sealed class OnlineQuestManager : Component, IOnlineQuests
         return 0;
     }
 
-    /// <summary>Boss <paramref name="boss"/> of the boss campaign is beaten: it counts once a week, from <see cref="atLeastBossLv"/> on.</summary>
-    public void BossBeaten(int boss)
+    /// <summary>A fed type's progress rises while it has a step left; the server pays its steps in order, once a week.</summary>
+    public void AddProgress(int type, int amount)
     {
-        if (GetCurrentQuest(2) > 3 || boss < atLeastBossLv || boss > bossKilled.Length || bossKilled[boss - 1] != 0)
+        if (amount <= 0 || type is < 0 or >= Types || GetCurrentQuest(type) >= Steps)
         {
             return;
         }
 
-        SetProgress(2, 1);
+        SetProgress(type, amount);
+    }
+
+    /// <summary>An endless wave after the run's first one is cleared.</summary>
+    public static void EndlessWave() => instance?.AddProgress(1, 1);
+
+    /// <summary>A PvP match won: the PvP steps count wins.</summary>
+    public static void PvPWon() => instance?.AddProgress(3, 1);
+
+    /// <summary>
+    /// The end of the week holding <paramref name="utcNow"/>, as the server keys its payouts: weeks run from Monday
+    /// 00:00 UTC. Days since 1970 start on a Thursday, so day + 3 counts whole weeks from a Monday.
+    /// </summary>
+    public static DateTime WeekEndUtc(DateTime utcNow)
+    {
+        var day = (long)Math.Floor((utcNow - DateTime.UnixEpoch).TotalDays);
+        var week = (day + 3) / 7;
+        return DateTime.UnixEpoch.AddDays((((week + 1) * 7) - 3));
+    }
+
+    /// <summary>The week's end on the trusted clock, in the local time the "TimeBattlePass" stamp holds.</summary>
+    public static DateTime WeekEndLocal()
+    {
+        var utc = TimeFromToGoogle.UtcNow();
+        return TimeFromToGoogle.UbbiasedTime() + (WeekEndUtc(utc) - utc);
+    }
+
+    /// <summary>
+    /// The server's week end from a payout answer (Unix ms, 0 when absent). When the device's week is another one (a
+    /// reset device or a moved clock started its own), the device takes the server's: on a refusal its ladder belonged
+    /// to that other week, so it starts over. True when the ladder was reset.
+    /// </summary>
+    public bool TakeServerWeek(long weekEndMs, bool refused)
+    {
+        if (weekEndMs <= 0)
+        {
+            return false;
+        }
+
+        var utc = TimeFromToGoogle.UtcNow();
+        var serverEnd = TimeFromToGoogle.UbbiasedTime() + (DateTime.UnixEpoch.AddMilliseconds(weekEndMs) - utc);
+        var stored = TimeFromToGoogle.ReadTimeStamp(HomeController.BattlePassKey, DateTime.MinValue);
+        if (stored != DateTime.MinValue && Math.Abs((stored - serverEnd).TotalHours) < 1)
+        {
+            return false;
+        }
+
+        Game.Util.GameLog.Info("Online quests: the server's week");
+        TimeFromToGoogle.WriteTimeStamp(HomeController.BattlePassKey, serverEnd);
+        if (refused)
+        {
+            ResetAll();
+            return true;
+        }
+
+        ReadWeekEnd();
+        return false;
+    }
+
+    /// <summary>Boss <paramref name="boss"/> of the boss campaign is beaten: it counts once a week, from <see cref="atLeastBossLv"/> on.</summary>
+    public void BossBeaten(int boss)
+    {
+        if (GetCurrentQuest(2) >= Steps || boss < atLeastBossLv || boss > bossKilled.Length || bossKilled[boss - 1] != 0)
+        {
+            return;
+        }
+
+        AddProgress(2, 1);
         SetBossKilled(boss - 1, 1);
     }
 

@@ -40,6 +40,9 @@ namespace ZeltClientLib.Message.Impl.Quest
         public int skin;
         public int pieces;
         public string? draw;
+
+        /// <summary>An online quest answer: the end of the server's payout week, Unix ms.</summary>
+        public long weekEnd;
     }
 }
 

@@ -300,6 +300,16 @@ public sealed class UIOnlineQuest : Component
                 return;
             }
 
+            var quests = OnlineQuestManager.instance!;
+            if (quests.TakeServerWeek(claim.Answer?.weekEnd ?? 0, result == QuestClaimResult.Refused))
+            {
+                // The ladder was another week's: nothing moves on, the screen shows the server's week from step 0.
+                ShowPass();
+                CheckNotiTab();
+                Game.State.Items.ItemServices.HomeNotice?.CheckNotiBattle();
+                return;
+            }
+
             var (gold, crystals, _) = claim.Last;
             Game.Util.GameLog.Info(what + (result == QuestClaimResult.Paid
                 ? ": paid " + Num(gold) + " gold, " + Num(crystals) + " crystals"
@@ -327,7 +337,8 @@ public sealed class UIOnlineQuest : Component
                 DailyQuestManager.isGoBoss = true;
                 break;
             case 3:
-                OlderHome.Toast("Play PvP from the older modes");
+                // The PvP steps count wins of the relay matches, played from the multiplayer home.
+                RelayLobbyScenes.Load(RelayLobbyScenes.Home);
                 return;
         }
 

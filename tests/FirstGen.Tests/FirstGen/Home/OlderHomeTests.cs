@@ -212,7 +212,8 @@ public sealed class OlderHomeTests : OlderHomeFixture
 
         Assert.True(home.isCountTimeQuest);
         Assert.Equal(resets, Logged.Contains("Older home: a new battle-pass week"));
-        var expected = resets ? 604800 : aheadSeconds;
+        // A new week ends with the server's payout week: Monday 00:00 UTC, 5 d 14 h after this Tuesday 10:00.
+        var expected = resets ? 482400 : aheadSeconds;
         Assert.InRange((home.timeWaittingQuest - now).TotalSeconds, expected, expected);
         Assert.Equal(home.timeWaittingQuest, TimeFromToGoogle.ReadTimeStamp(HomeController.BattlePassKey, DateTime.MinValue));
     }

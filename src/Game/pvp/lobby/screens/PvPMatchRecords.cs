@@ -54,6 +54,11 @@ public static class PvPMatchRecords
         GameLog.Info("PvP history stored: " + history.name + " vs " + string.Join(", ", history.opNames ?? []));
 
         UIPvPSystem.NoteMatchPlayed();
+        if (win)
+        {
+            OnlineQuestManager.PvPWon();
+        }
+
         if (config?.pvpType == PVPType.PvP1vs1Super)
         {
             ItemManager.Instance.SetRemainSuperLeague(1, 1);
