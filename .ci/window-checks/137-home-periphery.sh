@@ -2,7 +2,9 @@
 # Home's first-purchase reward, settings and leaderboard with a returning pilot (20 stages passed, a first purchase
 # made): FIRST BUY → CLAIM is paid by the server (the mark stored as claimed). MENU → Settings: the music lever mutes the
 # music (the screenshot shows the panel with its levers, the greyed vibration and the language); a new start reads the
-# muted music back from the preferences before Home. RANKS then lists the pilot from the local server's ranking.
+# muted music back from the preferences before Home. RANKS then lists the pilot from the local server's ranking. The
+# back key closes it, and PLAY opens the chapter map with its scenery and DAILY VIDEO (offered from ten stages), which
+# opens the daily video popup.
 set -euo pipefail
 if [ -z "${PERIPHERY_CHECK_INNER:-}" ]; then
   rm -rf artifacts/periphery-data artifacts/periphery*.png artifacts/periphery*.log
@@ -13,7 +15,8 @@ if [ -z "${PERIPHERY_CHECK_INNER:-}" ]; then
   python3 .ci/png_check.py artifacts/periphery-first-buy.png --min-colours 8
   python3 .ci/png_check.py artifacts/periphery-settings.png --min-colours 8
   python3 .ci/png_check.py artifacts/periphery-ranks.png --min-colours 8
-  echo "the first-purchase reward was claimed, settings muted the music across a start and the leaderboard listed the pilot"
+  python3 .ci/png_check.py artifacts/periphery-map.png --min-colours 8
+  echo "the first-purchase reward was claimed, settings muted the music across a start, the leaderboard listed the pilot and the map's DAILY VIDEO opened its popup"
   exit 0
 fi
 
@@ -22,6 +25,7 @@ MENU_AT="942 304"
 SETTINGS_AT="540 562"
 MUSIC_AT="790 818"
 RANKS_AT="128 1174"
+DAILY_VIDEO_AT="994 1655"
 FIRST_BUY_AT="690 320"
 CLAIM_AT="540 1230"
 
@@ -76,7 +80,7 @@ import -window "$window" artifacts/periphery-settings.png
 stop_game
 
 log=artifacts/periphery-again.log
-"$exe" --frames 0 --screenshot artifacts/periphery-ranks.png --data "$data" --guest >"$log" 2>&1 &
+"$exe" --frames 0 --screenshot artifacts/periphery-video.png --data "$data" --guest >"$log" 2>&1 &
 game=$!
 wait_for_log "$log" "Sound: music muted from preferences" 60 || fail
 wait_for_log "$log" "Load scene Home" 120 || fail
@@ -87,5 +91,19 @@ sleep 1
 tap $RANKS_AT
 wait_for_log "$log" "Leaderboard: 1 rows, own rank #1" 20 || fail
 sleep 1.5
+import -window "$window" artifacts/periphery-ranks.png
+xdotool keydown Escape
+sleep 0.2
+xdotool keyup Escape
+wait_for_log "$log" "pop: .*leaderboard" 10 || fail
+sleep 0.5
+tap 540 1580
+wait_for_log "$log" "Load scene NEW_SelectLevel" 10 || fail
+wait_for_log "$log" "Map: DAILY VIDEO offered" 10 || fail
+sleep 2
+import -window "$window" artifacts/periphery-map.png
+tap $DAILY_VIDEO_AT
+wait_for_log "$log" "push: .*dailyvideo" 10 || fail
+sleep 1
 stop_game
 grep -q "Screenshot written" "$log" || { echo "window check: no screenshot" >&2; exit 1; }

@@ -34,6 +34,12 @@ public sealed partial class ChapterUI : Component, IPointerDownHandler, IPointer
     public Sprite?[] BGs = [];
     public Engine.Maths.Colour[] BGTints = [];
     public UiImage? bgImg;
+
+    /// <summary>The DAILY VIDEO button's holder, switched on once the stages passed are read.</summary>
+    public SceneObject? dailyVideoHost;
+
+    /// <summary>Each chapter's moving scenery (index 0 is chapter 1); only the shown chapter's runs.</summary>
+    public SceneObject?[] sceneries = [];
     public UiText? chapterNameText;
     public PointChapterUI? pointChapter;
     public CanvasGroup? canvas;
@@ -120,6 +126,7 @@ public sealed partial class ChapterUI : Component, IPointerDownHandler, IPointer
     {
         ReadLevelProcessUserData();
         yield return Wait.Seconds(0.15f);
+        dailyVideoHost?.SetActive(true);
         ReadDataUI();
         gobBtnDailyChallenger?.SetActive(LevelDataRuntime.MaxLevelNormal >= 10);
         _suggest = StartRoutine(SuggestUserActionIE());
@@ -258,6 +265,11 @@ public sealed partial class ChapterUI : Component, IPointerDownHandler, IPointer
         else if (bgImg is not null)
         {
             Log.Warning($"No map background for chapter {chapterReal}.");
+        }
+
+        for (var i = 0; i < sceneries.Length; i++)
+        {
+            sceneries[i]?.SetActive(i == bg);
         }
 
         LevelPointUIDict.Clear();

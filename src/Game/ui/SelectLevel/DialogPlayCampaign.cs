@@ -27,7 +27,7 @@ namespace TeskBrailo;
 /// in use, the booster toggles and auto play; <see cref="StartPlay"/> fills the battle session and loads the battle.
 /// Loaded once and reused, so its fields keep their values between showings.
 /// </summary>
-public sealed class DialogPlayCampaign : BasePopupUI
+public sealed partial class DialogPlayCampaign : BasePopupUI
 {
     public const string Key = "DialogPlayCampaign";
     public const string AutoPlayFreeKey = "ATPR";
@@ -112,6 +112,7 @@ public sealed class DialogPlayCampaign : BasePopupUI
         onShipChanged?.Invoke(Session.shipUsing - 1);
         ShowDroneSlots();
         ReloadButton();
+        StartHints();
         var waited = 0f;
         while (skeShip is { Data: null } && waited < ShipWaitSeconds && !ship.IsCompleted)
         {

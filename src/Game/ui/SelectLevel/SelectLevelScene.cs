@@ -69,6 +69,8 @@ public static class SelectLevelScene
         templates.AddComponent<RectTransform>();
         templates.SetActive(false);
 
+        // The chapter's moving scenery lies between the background and the map's lines and points.
+        var sceneries = MapSceneryBuilder.Build(world, mapRect, world.Content.Load<MapSceneryTable>(MapSceneryTable.Path), ChapterTints.Length);
         var linesRect = UiObjects.Create("Lines", mapRect).At(new Vector2(0.5f), new Vector2(0, 40), new Vector2(1080, 1500));
         var blackHole = UiObjects.Create("Black Hole", linesRect).At(new Vector2(0.5f), Vector2.Zero, new Vector2(180, 180));
         var hole = blackHole.AddComponent<UiImage>();
@@ -91,6 +93,7 @@ public static class SelectLevelScene
         var map = mapRect.AddComponent<ChapterUI>();
         map.canvas = mapGroup;
         map.bgImg = bg;
+        map.sceneries = sceneries;
         map.BGs = [.. ChapterTints.Select(_ => bg.Sprite)];
         map.BGTints = ChapterTints;
         map.pointContainer = points;
@@ -117,9 +120,36 @@ public static class SelectLevelScene
         {
             bosses.bossPackUI = pack;
         }
+        map.dailyVideoHost = DailyVideoButton(world, root);
         var controller = canvas.Object.AddComponent<PelScripts.SelectSceneController>();
         controller._infoBtn = bar._infoButton;
         return map;
+    }
+
+    // DAILY VIDEO at the map's right edge, on the mode bar below the ten-star chest; it slides in from off-screen. The
+    // map switches it on once it has read the stages passed.
+    private static SceneObject DailyVideoButton(World world, RectTransform root)
+    {
+        var host = UiObjects.Create("Daily Video Host", root).Fill();
+        host.Object.SetActive(false);
+        var button = PopupWidgets.Button(new UiMaker(world), "Daily Video", host.Object, "DAILY VIDEO", new Vector2(170, 90));
+        button.Rect.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), TeskBrailo.TeskSelectLevelCampaign.RestAt, new Vector2(170, 90));
+        if (button.Object.GetComponentInChildren<UiText>(includeInactive: true) is { } label)
+        {
+            // The icon on top, the words on one line below it.
+            label.Rect.Place(Vector2.Zero, new Vector2(1f, 0.5f), new Vector2(0.5f), new Vector2(0, 2), new Vector2(-12, 0));
+            label.BestFit = false;
+            label.Wrap = false;
+            label.FontSize = 24;
+        }
+
+        var icon = UiObjects.Create("Icon", button.Rect).At(new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(38, 38)).AddComponent<UiImage>();
+        icon.Sprite = PopupWidgets.Art(world, "map/video");
+        icon.RaycastTarget = false;
+        var video = host.AddComponent<TeskBrailo.TeskSelectLevelCampaign>();
+        video.btnDailyVideo = button;
+        video.skeletonDailyVideo = icon;
+        return host.Object;
     }
 
     // The HOME and "?" buttons sit in the title's row, one in each top corner: under the top bar (its energy countdown

@@ -147,7 +147,7 @@ public sealed class UIAppear : Component
 /// Scrolls the main-texture offset of its image's material by direction × speed × the common background multiplier
 /// every frame (a per-frame step, not scaled by the frame time). The texture has to repeat.
 /// </summary>
-public sealed class UIBgScrollRepeat : Component
+public class UIBgScrollRepeat : Component
 {
     public float speed = 1f;
     public Vector2 _Offset;
