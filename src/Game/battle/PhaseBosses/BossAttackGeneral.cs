@@ -386,34 +386,50 @@ public static class PhaseBossTargets
 
 /// <summary>
 /// A listener on a skeleton's animation events that an attack switches on while it shoots; switching twice either way
-/// changes nothing.
+/// changes nothing. It stays attached to the skeleton once attached and only passes events on while on: the skeleton
+/// copies its handler list on every add and remove, which an attack switching each wave would pay every time.
 /// </summary>
-public sealed class SkeletonEventSwitch(Action<SkeletalEvent> onEvent)
+public sealed class SkeletonEventSwitch
 {
-    private readonly Action<TrackEntry, SkeletalEvent> _handler = (_, e) => onEvent(e);
-    private SkeletalState? _state;
+    private readonly Action<TrackEntry, SkeletalEvent> _handler;
+    private SkeletalState? _attached;
+    private bool _on;
 
-    public bool IsOn => _state is not null;
+    public SkeletonEventSwitch(Action<SkeletalEvent> onEvent) => _handler = (_, e) =>
+    {
+        if (_on)
+        {
+            onEvent(e);
+        }
+    };
+
+    public bool IsOn => _on;
 
     public void Set(SkeletalAnimation? animation, bool on)
     {
-        if (on == IsOn)
+        if (on == _on)
         {
             return;
         }
 
-        if (on)
+        if (!on)
         {
-            if (animation?.State is { } state)
-            {
-                _state = state;
-                state.AddEventHandler(_handler);
-            }
-
+            _on = false;
             return;
         }
 
-        _state!.RemoveEventHandler(_handler);
-        _state = null;
+        if (animation?.State is not { } state)
+        {
+            return;
+        }
+
+        if (!ReferenceEquals(state, _attached))
+        {
+            _attached?.RemoveEventHandler(_handler);
+            _attached = state;
+            state.AddEventHandler(_handler);
+        }
+
+        _on = true;
     }
 }
