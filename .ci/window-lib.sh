@@ -469,3 +469,28 @@ older_home_to_chooser() {
   tap 540 530
   wait_for_log "$1" "Load scene ChoseLevel" 30 "${2:-1}" || fail
 }
+
+# campaign_boss_turn log stage slide x y [seconds]: from Home (window found, older_battle's helpers set up) PLAY → the
+# chapter map, open on the slide of the stage to play → the stage's point (logical x y) → Play in its dialog; F1 (the
+# developer turn end, --dev) then ends each turn as it starts until the last, the boss turn, whose start is waited for.
+campaign_boss_turn() {
+  local log=$1 stage=$2 slide=$3 turn=0 count
+  home_to_map "$log"
+  wait_for_log "$log" "Chapter map: slide $slide shown, stage $stage to play" 30 || fail
+  sleep 1.5
+  tap "$4" "$5"
+  wait_for_log "$log" "Campaign dialog: stage $stage open" 10 || fail
+  sleep 1.5
+  tap 540 1660
+  wait_for_log "$log" "Load scene NEW_Gameplay" 20 || fail
+  while :; do
+    wait_for_log "$log" "START TURN $turn=" "${6:-60}" || fail
+    count=$(grep -o "Developer turn end: turn [0-9]* of [0-9]*" "$log" | tail -n 1 | grep -o "[0-9]*$" || true)
+    if [ -n "$count" ] && [ "$turn" -ge $((count - 1)) ]; then
+      return 0
+    fi
+    press F1
+    wait_for_log "$log" "Developer turn end: turn $turn of" 10 || fail
+    turn=$((turn + 1))
+  done
+}
