@@ -93,6 +93,9 @@ public sealed class MiniBossPlayAnimation : MiniBossActionSequence
     [NotCopied]
     private SkeletalState? _attached;
 
+    [NotCopied]
+    private KroskScript.AIUnit.Enemy.SkeletonEventGate _gate;
+
     public event Action? onFinishedAllAnimation;
 
     public int CurrentAnimIndex => _currentAnimIndex;
@@ -229,6 +232,7 @@ public sealed class MiniBossPlayAnimation : MiniBossActionSequence
             state.AddEventHandler(_handler ??= OnSkeletalEvent);
         }
 
+        _gate.Arm(World);
         _subscribed = true;
     }
 
@@ -236,7 +240,7 @@ public sealed class MiniBossPlayAnimation : MiniBossActionSequence
 
     private void OnSkeletalEvent(TrackEntry track, SkeletalEvent e)
     {
-        if (!_subscribed)
+        if (!_subscribed || !_gate.Passes())
         {
             return;
         }

@@ -1,6 +1,7 @@
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Skeletal;
+using Engine.Timing;
 using Engine.Tweening;
 using Game.Battle.Seams;
 using KroskScript.AIUnit.Animation;
@@ -394,10 +395,11 @@ public sealed class SkeletonEventSwitch
     private readonly Action<TrackEntry, SkeletalEvent> _handler;
     private SkeletalState? _attached;
     private bool _on;
+    private SkeletonEventGate _gate;
 
     public SkeletonEventSwitch(Action<SkeletalEvent> onEvent) => _handler = (_, e) =>
     {
-        if (_on)
+        if (_on && _gate.Passes())
         {
             onEvent(e);
         }
@@ -430,6 +432,26 @@ public sealed class SkeletonEventSwitch
             state.AddEventHandler(_handler);
         }
 
+        _gate.Arm(animation.Object.World);
         _on = true;
     }
+}
+
+/// <summary>
+/// A listener added to a skeleton in the middle of its event pass used to miss that pass (the skeleton hands out a copy
+/// of its list); one kept attached and switched on there misses the rest of that frame's animation pass instead, so an
+/// attack started on another attack's last shot event does not fire on it too.
+/// </summary>
+public struct SkeletonEventGate
+{
+    private GameClock? _clock;
+    private long _armedFrame;
+
+    public void Arm(World world)
+    {
+        _clock = world.Clock;
+        _armedFrame = world.Phase == FramePhase.Animation ? world.Clock.FrameCount : -1;
+    }
+
+    public readonly bool Passes() => _clock is null || _clock.FrameCount != _armedFrame;
 }
