@@ -49,19 +49,9 @@ log=artifacts/miniboss-road.log
 first_login artifacts/miniboss-road-first.log
 # shellcheck disable=SC2046
 seed_pilot $(printf 'pL%d=1 ' $(seq 1 74)) SL0=16 Level=20 energy=200
-"$exe" --frames 0 --data "$data" --dev >"$log" 2>&1 &
-game=$!
-wait_for_log "$log" "Load scene Home" 120 || fail
-find_window
-older_battle
-sweep_setup
-from=0
+dev_campaign_game "$log"
 campaign_boss_turn "$log" 75 42 570 950
-press F1 shift
-wait_for_log "$log" "Developer fire hold on" 10 || fail
-xdotool mousemove --window "$window" "$x0" "$y0"
-sleep 0.1
-xdotool mousedown 1
+hold_fire "$log"
 sweep_until "Captain merge burst" 200
 harrier_attacks() { grep -o "Miniboss attack: MiniBoss006[A-Za-z0-9]*" "$log" | sort -u | wc -l; }
 for _ in $(seq 1 300); do

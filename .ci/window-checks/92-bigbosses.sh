@@ -50,19 +50,9 @@ log=artifacts/bigboss-12-bombs.log
 first_login artifacts/bigboss-12-first.log
 # shellcheck disable=SC2046
 seed_pilot $(printf 'pL%d=1 ' $(seq 1 11)) SL0=16 Level=20 energy=200
-"$exe" --frames 0 --data "$data" --dev >"$log" 2>&1 &
-game=$!
-wait_for_log "$log" "Load scene Home" 120 || fail
-find_window
-older_battle
-sweep_setup
-from=0
+dev_campaign_game "$log"
 campaign_boss_turn "$log" 12 12 279 1250
-press F1 shift
-wait_for_log "$log" "Developer fire hold on" 10 || fail
-xdotool mousemove --window "$window" "$x0" "$y0"
-sleep 0.1
-xdotool mousedown 1
+hold_fire "$log"
 sweep_until "Start Attack: Bomb" 450
 # The zones are laid and counting a few seconds into the attack.
 sweep 110
