@@ -482,3 +482,49 @@ older_home_to_chooser() {
   tap 540 530
   wait_for_log "$1" "Load scene ChoseLevel" 30 "${2:-1}" || fail
 }
+
+# dev_campaign_game log: the built game with --dev on $data from its start to Home, the window found, older_battle's
+# helpers and the ship's sweep set up; sets $game and $from.
+dev_campaign_game() {
+  "$exe" --frames 0 --data "$data" --dev >"$1" 2>&1 &
+  game=$!
+  wait_for_log "$1" "Load scene Home" 120 || fail
+  find_window
+  older_battle
+  sweep_setup
+  from=0
+}
+
+# hold_fire log: Shift+F1 holds the ship's fire and the mouse holds the ship at the sweep's home.
+hold_fire() {
+  press F1 shift
+  wait_for_log "$1" "Developer fire hold on" 10 || fail
+  xdotool mousemove --window "$window" "$x0" "$y0"
+  sleep 0.1
+  xdotool mousedown 1
+}
+
+# campaign_boss_turn log stage slide x y [seconds]: from Home (window found, older_battle's helpers set up) PLAY → the
+# chapter map, open on the slide of the stage to play → the stage's point (logical x y) → Play in its dialog; F1 (the
+# developer turn end, --dev) then ends each turn as it starts until the last, the boss turn, whose start is waited for.
+campaign_boss_turn() {
+  local log=$1 stage=$2 slide=$3 turn=0 count
+  home_to_map "$log"
+  wait_for_log "$log" "Chapter map: slide $slide shown, stage $stage to play" 30 || fail
+  sleep 1.5
+  tap "$4" "$5"
+  wait_for_log "$log" "Campaign dialog: stage $stage open" 10 || fail
+  sleep 1.5
+  tap 540 1660
+  wait_for_log "$log" "Load scene NEW_Gameplay" 20 || fail
+  while :; do
+    wait_for_log "$log" "START TURN $turn=" "${6:-60}" || fail
+    count=$(grep -o "Developer turn end: turn [0-9]* of [0-9]*" "$log" | tail -n 1 | grep -o "[0-9]*$" || true)
+    if [ -n "$count" ] && [ "$turn" -ge $((count - 1)) ]; then
+      return 0
+    fi
+    press F1
+    wait_for_log "$log" "Developer turn end: turn $turn of" 10 || fail
+    turn=$((turn + 1))
+  done
+}

@@ -1,16 +1,25 @@
 #!/usr/bin/env bash
 # The minibosses in a real window: each is fought in the debug boss scene until it is into its attacks; its last frame
-# must be drawn (the boss, its bar, its pieces) and the log must show it entering with no error on the way.
+# must be drawn (the boss, its bar, its pieces) and the log must show it entering with no error on the way. Then the
+# player's road to the twin harrier: a pilot with stages 1-74 passed goes Home -> PLAY -> the chapter map (on stage 75)
+# -> stage 75 -> Play; F1 (--dev) ends each turn as it starts up to the miniboss turn, where Shift+F1 holds the ship's
+# fire and the ship sweeps the lower field while the two captains merge and the harrier goes through its attacks.
 set -euo pipefail
 if [ -z "${MINIBOSS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/miniboss-*
   mkdir -p artifacts
   export MINIBOSS_CHECK_INNER=1
-  timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  timeout 400 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
   for key in 002 003 004 007; do
     python3 .ci/png_check.py "artifacts/miniboss-$key.png" --min-colours 16
   done
-  echo "minibosses: 002, 003, 004 and 007 drawn mid-fight"
+  python3 .ci/png_check.py artifacts/miniboss-road-006.png --min-colours 16
+  log=artifacts/miniboss-road.log
+  grep -q "Boss Boss/MiniBoss006(Clone) enters" "$log" || { echo "window check: the twin harrier did not enter" >&2; exit 1; }
+  grep -q "Captain merge burst" "$log" || { echo "window check: the captains did not merge" >&2; exit 1; }
+  attacks=$(grep -o "Miniboss attack: MiniBoss006[A-Za-z0-9]*" "$log" | sort -u | wc -l)
+  [ "$attacks" -ge 3 ] || { echo "window check: the twin harrier used $attacks of its attacks" >&2; exit 1; }
+  echo "minibosses: 002, 003, 004 and 007 drawn mid-fight; stage 75's twin harrier out of the captains' merge into $attacks attacks"
   exit 0
 fi
 
@@ -33,3 +42,25 @@ for key in 002 003 004 007; do
     exit 1
   fi
 done
+
+# The road to stage 75's miniboss turn.
+data=artifacts/miniboss-road-data
+log=artifacts/miniboss-road.log
+first_login artifacts/miniboss-road-first.log
+# shellcheck disable=SC2046
+seed_pilot $(printf 'pL%d=1 ' $(seq 1 74)) SL0=16 Level=20 energy=200
+dev_campaign_game "$log"
+campaign_boss_turn "$log" 75 42 570 950
+hold_fire "$log"
+sweep_until "Captain merge burst" 200
+harrier_attacks() { grep -o "Miniboss attack: MiniBoss006[A-Za-z0-9]*" "$log" | sort -u | wc -l; }
+for _ in $(seq 1 300); do
+  [ "$(harrier_attacks)" -ge 3 ] && break
+  kill -0 "$game" 2>/dev/null || break
+  sweep 6
+done
+sweep 10
+import -window "$window" artifacts/miniboss-road-006.png 2>/dev/null || import -window root artifacts/miniboss-road-006.png
+xdotool mouseup 1
+stop_game
+grep -h "Developer turn end\|START TURN\|Miniboss attack\|Captain merge\|MiniBoss006(Clone) enters" "$log"

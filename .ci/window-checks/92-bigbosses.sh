@@ -1,22 +1,26 @@
 #!/usr/bin/env bash
 # Boss 10 and Boss 12 in a real window, each started straight at its template ("--scene TestBoss --boss KEY"): Boss
 # 10 is caught once its meteors are out (its guns and oil come in the same deck), Boss 12 once its missile attack has
-# sent aimed missiles behind their warnings, and again once its bomb attack has laid a field of counting zones; each
-# last frame must show the fight with the bar. The wins through both phases (stages 11 and 12) are covered headless by
-# BigBossStageTests, the later attacks (summon, bombs, laser) on the stage road by PhaseBossRoadTests.
+# sent aimed missiles behind their warnings; each last frame must show the fight with the bar. Then the player's road
+# to Boss 12: a pilot with stages 1-11 passed goes Home -> PLAY -> the chapter map (on stage 12) -> stage 12 -> Play;
+# F1 (--dev) ends each turn as it starts up to the boss turn, where Shift+F1 holds the ship's fire and the ship sweeps
+# the lower field until the boss's bomb attack has laid a field of counting zones over its lit grid. The wins through
+# both phases (stages 11 and 12) are covered headless by BigBossStageTests, the later attacks (summon, bombs, laser)
+# on the stage road by PhaseBossRoadTests.
 set -euo pipefail
 if [ -z "${BIGBOSS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/bigboss-* artifacts/bigboss10.png artifacts/bigboss12.png artifacts/bigboss12-bombs.png
   mkdir -p artifacts
   export BIGBOSS_CHECK_INNER=1
-  timeout 170 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  timeout 260 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
   for n in 10 12; do
     python3 .ci/png_check.py "artifacts/bigboss$n.png" --min-colours 16
     grep -q "Boss Boss/Boss$n(Clone) enters with 2 phases" "artifacts/bigboss-$n.log" || { echo "window check: Boss $n did not enter" >&2; exit 1; }
   done
   python3 .ci/png_check.py artifacts/bigboss12-bombs.png --min-colours 16
+  grep -q "Boss Boss/Boss12(Clone) enters with 2 phases" artifacts/bigboss-12-bombs.log || { echo "window check: Boss 12 did not come on stage 12" >&2; exit 1; }
   grep -q "Start Attack: Bomb" artifacts/bigboss-12-bombs.log || { echo "window check: Boss 12 laid no bombs" >&2; exit 1; }
-  echo "bigbosses: Boss 10 and Boss 12 drawn mid-fight with their bars, and a Boss 12 bomb field"
+  echo "bigbosses: Boss 10 and Boss 12 drawn mid-fight with their bars, and a Boss 12 bomb field on stage 12"
   exit 0
 fi
 
@@ -39,4 +43,20 @@ run() { # boss number, log line to wait for, seconds after it, shot name suffix
 
 run 10 "Start Attack: MeteorFall" 3
 run 12 "Start Attack: Missile" 4
-run 12 "Start Attack: Bomb" 3.8 -bombs
+
+# The road to stage 12's boss turn.
+data=artifacts/bigboss-data-12-bombs
+log=artifacts/bigboss-12-bombs.log
+first_login artifacts/bigboss-12-first.log
+# shellcheck disable=SC2046
+seed_pilot $(printf 'pL%d=1 ' $(seq 1 11)) SL0=16 Level=20 energy=200
+dev_campaign_game "$log"
+campaign_boss_turn "$log" 12 12 279 1250
+hold_fire "$log"
+sweep_until "Start Attack: Bomb" 450
+# The zones are laid and counting a few seconds into the attack.
+sweep 110
+import -window "$window" artifacts/bigboss12-bombs.png 2>/dev/null || import -window root artifacts/bigboss12-bombs.png
+xdotool mouseup 1
+stop_game
+grep -h "Developer turn end\|START TURN\|Start Attack\|Boss12(Clone) enters" "$log"

@@ -7,7 +7,8 @@ using Xunit;
 namespace Game.Tests.PhaseBosses;
 
 /// <summary>Phase bosses looping their attacks allocate nothing per frame once warmed up: Boss 3's deck (curved waves,
-/// bullet rain, bombs, slashes) and Boss 12's bomb fields and laser.</summary>
+/// bullet rain, bombs, slashes), Boss 12's bomb fields and laser and its missiles, and Boss 13's whole deck and its blue
+/// mines against a ship that never touches them.</summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class PhaseBossAllocationTests : GameWorldFixture
 {
@@ -80,5 +81,60 @@ public sealed class PhaseBossAllocationTests : GameWorldFixture
             "five missile attacks");
         Assert.True(sent > 0);
         Assert.Equal(0, idleParked);
+    }
+
+    /// <summary>Runs the boss until each named attack started twice, then a while more, so every pool has met the fight's peak.</summary>
+    private void WarmUp(PhaseBossBenchSetup setup, string[] attacks, int settleSeconds)
+    {
+        Host.StepUntil(() => setup.Boss.CurrentState is EnemyStateLoopShuffleActions, 600, "the attack loop");
+        Host.StepUntil(() => attacks.All(a => Logged.Count(l => l == "Start Attack: " + a) >= 2), 60 * 400, "every attack twice");
+        Logged.Capacity = Logged.Count + 200_000;
+        Host.Step(60 * settleSeconds);
+    }
+
+    [Fact]
+    public void Boss_12_on_crazy_held_to_its_missiles_allocates_nothing_per_frame()
+    {
+        string[] attacks = ["Missile"];
+        var setup = PhaseBossBenchSetup.Create(World, Boss12Templates.Register, Boss12Templates.Crazy, attacks.Contains);
+        WarmUp(setup, attacks, 300);
+        var before = Logged.Count;
+        Assert.Equal(0, SteadyAllocation.PerCycle(() => Host.Step(60), warmUp: 10, cycles: 30));
+        Assert.Contains("Start Attack: Missile", Logged.Skip(before));
+    }
+
+    [Fact]
+    public void Boss_13_on_crazy_looping_its_whole_deck_allocates_nothing_per_frame()
+    {
+        // Sprints, motor racing, blue mines, mini-guns and the bullet hell, as the deck draws them.
+        // Its pools meet a new peak now and then for minutes (mines and bullets of a rare order of draws), so it settles
+        // ten minutes of fight.
+        string[] attacks = ["MotorRacing", "Racing2", "BlueBomb", "MiniGuns", "BulletHell"];
+        var setup = PhaseBossBenchSetup.Create(World, Boss13Templates.Register, Boss13Templates.Crazy);
+        WarmUp(setup, attacks, 600);
+        var before = Logged.Count;
+        Assert.Equal(0, SteadyAllocation.PerCycle(() => Host.Step(60), warmUp: 10, cycles: 30));
+        Assert.Contains(Logged.Skip(before), l => l.StartsWith("Start Attack: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Boss_13s_blue_mines_against_a_ship_that_never_touches_them_stop_growing_and_allocate_nothing()
+    {
+        // Each run lays at least one volley, so untouched mines would pile up for ever: past the cap the oldest drifting
+        // mine is recalled to the gun instead of a new one taken.
+        string[] attacks = ["BlueBomb"];
+        var setup = PhaseBossBenchSetup.Create(World, Boss13Templates.Register, Boss13Templates.Crazy, attacks.Contains);
+        var bomb = World.FindObjectOfType<Boss13Attack1BlueBomb>()!;
+        Host.StepUntil(() => Logged.Count(l => l == "Start Attack: BlueBomb") >= 12, 60 * 600, "twelve mine runs");
+        Assert.Equal(bomb.maxLiveMines, bomb._spawnedBullets.Count);
+        var mines = World.FindObjectsOfType<Boss13BlueBullet>().Count;
+        Assert.InRange(mines, bomb.maxLiveMines, bomb.maxLiveMines + bomb.gunsTips.Length);
+
+        Logged.Capacity = Logged.Count + 200_000;
+        var before = Logged.Count;
+        Assert.Equal(0, SteadyAllocation.PerCycle(() => Host.Step(60), warmUp: 10, cycles: 30));
+        Assert.Contains("Start Attack: BlueBomb", Logged.Skip(before));
+        Assert.Equal(bomb.maxLiveMines, bomb._spawnedBullets.Count);
+        Assert.Equal(bomb._spawnedBullets.Count, bomb._spawnedBullets.Distinct().Count());
     }
 }

@@ -90,6 +90,12 @@ public sealed class MiniBossPlayAnimation : MiniBossActionSequence
     [NotCopied]
     private bool _subscribed;
 
+    [NotCopied]
+    private SkeletalState? _attached;
+
+    [NotCopied]
+    private KroskScript.AIUnit.Enemy.SkeletonEventGate _gate;
+
     public event Action? onFinishedAllAnimation;
 
     public int CurrentAnimIndex => _currentAnimIndex;
@@ -211,27 +217,34 @@ public sealed class MiniBossPlayAnimation : MiniBossActionSequence
         entry.RaiseStart();
     }
 
+    // The handler stays on the skeleton once added (its list is copied on every add and remove); the flag gates it.
     private void Subscribe()
     {
-        if (!_subscribed && _context?.SkeletonAnimation?.State is { } state)
+        if (_subscribed || _context?.SkeletonAnimation?.State is not { } state)
         {
+            return;
+        }
+
+        if (!ReferenceEquals(state, _attached))
+        {
+            _attached?.RemoveEventHandler(_handler!);
+            _attached = state;
             state.AddEventHandler(_handler ??= OnSkeletalEvent);
-            _subscribed = true;
-        }
-    }
-
-    private void Unsubscribe()
-    {
-        if (_subscribed && _context?.SkeletonAnimation?.State is { } state && _handler is not null)
-        {
-            state.RemoveEventHandler(_handler);
         }
 
-        _subscribed = false;
+        _gate.Arm(World);
+        _subscribed = true;
     }
+
+    private void Unsubscribe() => _subscribed = false;
 
     private void OnSkeletalEvent(TrackEntry track, SkeletalEvent e)
     {
+        if (!_subscribed || !_gate.Passes())
+        {
+            return;
+        }
+
         if (_currentAnimIndex < 0 || _currentAnimIndex >= _animationSequence.Length)
         {
             return;

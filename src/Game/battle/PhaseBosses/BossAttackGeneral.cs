@@ -1,6 +1,7 @@
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Skeletal;
+using Engine.Timing;
 using Engine.Tweening;
 using Game.Battle.Seams;
 using KroskScript.AIUnit.Animation;
@@ -386,34 +387,71 @@ public static class PhaseBossTargets
 
 /// <summary>
 /// A listener on a skeleton's animation events that an attack switches on while it shoots; switching twice either way
-/// changes nothing.
+/// changes nothing. It stays attached to the skeleton once attached and only passes events on while on: the skeleton
+/// copies its handler list on every add and remove, which an attack switching each wave would pay every time.
 /// </summary>
-public sealed class SkeletonEventSwitch(Action<SkeletalEvent> onEvent)
+public sealed class SkeletonEventSwitch
 {
-    private readonly Action<TrackEntry, SkeletalEvent> _handler = (_, e) => onEvent(e);
-    private SkeletalState? _state;
+    private readonly Action<TrackEntry, SkeletalEvent> _handler;
+    private SkeletalState? _attached;
+    private bool _on;
+    private SkeletonEventGate _gate;
 
-    public bool IsOn => _state is not null;
+    public SkeletonEventSwitch(Action<SkeletalEvent> onEvent) => _handler = (_, e) =>
+    {
+        if (_on && _gate.Passes())
+        {
+            onEvent(e);
+        }
+    };
+
+    public bool IsOn => _on;
 
     public void Set(SkeletalAnimation? animation, bool on)
     {
-        if (on == IsOn)
+        if (on == _on)
         {
             return;
         }
 
-        if (on)
+        if (!on)
         {
-            if (animation?.State is { } state)
-            {
-                _state = state;
-                state.AddEventHandler(_handler);
-            }
-
+            _on = false;
             return;
         }
 
-        _state!.RemoveEventHandler(_handler);
-        _state = null;
+        if (animation?.State is not { } state)
+        {
+            return;
+        }
+
+        if (!ReferenceEquals(state, _attached))
+        {
+            _attached?.RemoveEventHandler(_handler);
+            _attached = state;
+            state.AddEventHandler(_handler);
+        }
+
+        _gate.Arm(animation.Object.World);
+        _on = true;
     }
+}
+
+/// <summary>
+/// A listener added to a skeleton in the middle of its event pass used to miss that pass (the skeleton hands out a copy
+/// of its list); one kept attached and switched on there misses the rest of that frame's animation pass instead, so an
+/// attack started on another attack's last shot event does not fire on it too.
+/// </summary>
+public struct SkeletonEventGate
+{
+    private GameClock? _clock;
+    private long _armedFrame;
+
+    public void Arm(World world)
+    {
+        _clock = world.Clock;
+        _armedFrame = world.Phase == FramePhase.Animation ? world.Clock.FrameCount : -1;
+    }
+
+    public readonly bool Passes() => _clock is null || _clock.FrameCount != _armedFrame;
 }

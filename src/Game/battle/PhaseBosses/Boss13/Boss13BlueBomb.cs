@@ -260,6 +260,12 @@ public sealed class Boss13Attack1BlueBomb : BossAttackGeneral
     public Vector2 bulletAreaDivision = new(2, 3);
     public float bulletCoverPercentage = 1f;
 
+    /// <summary>
+    /// Most mines of this attack drifting at once: a volley over it recalls the oldest drifting mine to the gun tip
+    /// instead of taking a new one, so a field the ship never touches stops growing.
+    /// </summary>
+    public int maxLiveMines = 24;
+
     public readonly List<Boss13BlueBullet> _spawnedBullets = [];
 
     // Copied with the template (a reset field would lose its initial value).
@@ -356,7 +362,7 @@ public sealed class Boss13Attack1BlueBomb : BossAttackGeneral
         foreach (var tip in gunsTips)
         {
             var at = (tip ?? Transform).Position;
-            if (PhaseBossTargets.Take(prefabBullet, at)?.GetComponent<Boss13BlueBullet>() is not { } mine)
+            if (TakeMine(at) is not { } mine)
             {
                 continue;
             }
@@ -381,6 +387,19 @@ public sealed class Boss13Attack1BlueBomb : BossAttackGeneral
     }
 
     public void OnBulletExploded(Boss13BlueBullet bullet) => _spawnedBullets.Remove(bullet);
+
+    /// <summary>A mine from the pool, or the oldest one still drifting once the field holds <see cref="maxLiveMines"/>.</summary>
+    private Boss13BlueBullet? TakeMine(System.Numerics.Vector3 at)
+    {
+        if (maxLiveMines > 0 && _spawnedBullets.Count >= maxLiveMines)
+        {
+            var oldest = _spawnedBullets[0];
+            _spawnedBullets.RemoveAt(0);
+            return oldest;
+        }
+
+        return PhaseBossTargets.Take(prefabBullet, at)?.GetComponent<Boss13BlueBullet>();
+    }
 
     protected override void OnFinishedAction()
     {

@@ -97,11 +97,16 @@ public sealed class Boss13RacingLineNotify : Component
 
     public void PlaySoundOnStartShow() => PhaseBossTargets.Sound(sfxStartShowNotify);
 
-    private Tween EmissionTo(float end, float duration)
-    {
-        var m = Material;
-        return World.Tweens().To(() => m.GetFloat(EmissionId), v => m.SetFloat(EmissionId, v), end, Math.Max(duration, 0.001f)).SetTarget(this);
-    }
+    // The glow's getter and setter are made once: a warning shows and hides every run.
+    private Tween EmissionTo(float end, float duration) =>
+        World.Tweens().To(_getEmission ??= () => Material.GetFloat(EmissionId), _setEmission ??= v => Material.SetFloat(EmissionId, v), end, Math.Max(duration, 0.001f))
+            .SetTarget(this);
+
+    [NotCopied]
+    private Func<float>? _getEmission;
+
+    [NotCopied]
+    private Action<float>? _setEmission;
 
     private void Shown()
     {
