@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # The campaign road in a real window: a pilot past the tutorial logs in as a guest and lands on the chapter map
 # (slide 11, stage 1 to play); a second start with the same account taps stage 1 with xdotool and the campaign
-# pre-play dialog opens with its ship model and its Play button. The last frame of each start is checked.
+# pre-play dialog opens with its ship model and its Play button, which a new pilot's first-stage hint spotlights (the
+# dialog dimmed behind it). The last frame of each start is checked.
 set -euo pipefail
 if [ -z "${ROAD_CHECK_INNER:-}" ]; then
   rm -rf artifacts/road-data artifacts/road-*.png artifacts/road-*.log
@@ -74,9 +75,11 @@ xdotool mousedown 1
 sleep 0.15
 xdotool mouseup 1
 wait_for_log "$log_dialog" "Campaign dialog: stage 1 open" 30 "$game" || { kill "$game" 2>/dev/null; exit 1; }
-# Away from the dialog's buttons, so no hover effect is in the last frame.
+wait_for_log "$log_dialog" "Campaign dialog: hint on Play" 10 "$game" || { kill "$game" 2>/dev/null; exit 1; }
+# Away from the dialog's buttons, so no hover effect is in the last frame. Play stays green above the hint's shade;
+# the ship's blue behind it is dimmed.
 xdotool mousemove --window "$window" 2 2
-wait_for_screen 120 330,1714,26,153,64,40 539,760,77,174,255,50 || fail
+wait_for_screen 120 330,1714,26,153,64,40 539,760,27,61,90,30 || fail
 kill -TERM "$game"
 wait "$game"
 grep -h "Chapter map:\|Campaign dialog:" "$log_map" "$log_dialog"
