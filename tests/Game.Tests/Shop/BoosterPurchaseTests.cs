@@ -173,6 +173,7 @@ public sealed class BoosterPurchaseTests : IDisposable
         Tap(h, dialog.btnWatchAds!);
         h.Session.Settle(() => Stored(h, "bombB") == 2, "the video booster");
         Assert.Equal(TimeFromToGoogle.Now().DayOfYear + 1, Stored(h, "Bombbuywatch"));
+        h.Session.Settle(() => BoosterDataSystem.BombNumber == 2, "the video booster's answer");
 
         // The same day's video is used in the pre-play popup too, and the dialog counts down.
         var bought = new List<int>();

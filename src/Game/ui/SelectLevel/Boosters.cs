@@ -251,14 +251,18 @@ public sealed class DialogBuyBooster : BasePopupUI
         });
     }
 
-    // The server's answer is in the mirror: the dialog shows it and closes.
+    // The server's answer is in the mirror: the dialog shows it and closes, unless another popup opened over it while
+    // the answer was on its way (the back key must not close that one).
     private void Done()
     {
         _busy = false;
         if (this.Exists() && IsShow)
         {
             LoadUI();
-            BackSystem.Instance.Pop();
+            if (BackSystem.Instance.PopUpStack is [.., var top] && ReferenceEquals(top, this))
+            {
+                BackSystem.Instance.Pop();
+            }
         }
     }
 
