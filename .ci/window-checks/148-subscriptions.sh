@@ -3,14 +3,16 @@
 # desktop store's confirm; the server starts the subscription (its row, 20,000 gold at once). A start with the server
 # clock a day on shows the day's award over the older home and the server's gold rose by the 4,000 shown; a start 31
 # days on charges the renewal at the store and the server extends the end. The purchase's VIP points are noticed over
-# the older home, and OK closes the notice. It passes on those log lines, the server's rows and the screenshots.
+# the older home, and OK closes the notice. The subscription was the first purchase, so on the next day's Home the
+# first-purchase button's CLAIM is taken once ("kfir" 1 → 2, the server's gems rise by the 100 shown). It passes on
+# those log lines, the server's rows and the screenshots.
 set -euo pipefail
 if [ -z "${SUBSCRIPTIONS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/subscriptions-*
   mkdir -p artifacts
   export SUBSCRIPTIONS_CHECK_INNER=1
   timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
-  for s in offer confirm vip award; do
+  for s in offer confirm vip first-buy claimed award; do
     python3 .ci/png_check.py "artifacts/subscriptions-$s.png" --min-colours 8
   done
   echo "subscriptions: bought through the store, its day's award paid by the server and shown, and its renewal verified"
@@ -21,6 +23,8 @@ data=artifacts/subscriptions-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
 BUY_AT="540 1220"
 YES_AT="370 1176"
+FIRST_BUY_AT="690 320"
+CLAIM_AT="540 1230"
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
 
@@ -38,27 +42,35 @@ print(" ".join(str(v) for v in row) if row else "none")
 PY
 }
 
-# start_older_home log [iso-time]: a start (its server clock at that time) walked to the older home.
-start_older_home() {
-  if [ -n "${2:-}" ]; then
-    "$exe" --frames 0 --data "$data" --guest --server-time "$2" >"$1" 2>&1 &
-  else
-    "$exe" --frames 0 --data "$data" --guest >"$1" 2>&1 &
-  fi
+# start_home log iso-time: a start with its server clock at that time, on Home.
+start_home() {
+  "$exe" --frames 0 --data "$data" --guest --server-time "$2" >"$1" 2>&1 &
   game=$!
   wait_for_log "$1" "Load scene Home" 120 || fail
   find_window
   sleep 0.5
+}
+
+# to_older_home log: Home → OLDER MODES.
+to_older_home() {
   tap 100 1578
   wait_for_log "$1" "Subscribe entry: slot" 30 || fail
   sleep 0.8
+}
+
+back_key() {
+  xdotool windowfocus --sync "$window" 2>/dev/null || true
+  xdotool keydown Escape
+  sleep 0.2
+  xdotool keyup Escape
 }
 
 t0=$(date -u +%Y-%m-%dT%H:%M:%SZ)
 make_returning_pilot artifacts/subscriptions-first.log
 
 log=artifacts/subscriptions-buy.log
-start_older_home "$log" "$t0"
+start_home "$log" "$t0"
+to_older_home "$log"
 slot=$(grep -o "Subscribe entry: slot [0-9]*" "$log" | tail -n 1 | grep -o "[0-9]*$")
 # shellcheck disable=SC2046
 tap $(python3 -c "s=$slot; print(540 - 390 + (s % 4) * 260, 960 + 170 + (s // 4) * 125)")
@@ -83,8 +95,25 @@ sleep 0.5
 stop_game
 
 log=artifacts/subscriptions-day.log
+start_home "$log" "$(date -u -d "$t0 + 1 day" +%Y-%m-%dT%H:%M:%SZ)"
+[ "$(db_value kfir)" = 1 ] || { echo "window check: the subscription did not count as the first purchase" >&2; fail; }
+gems=$(db_value crystal)
+close_home_offer "$log" 2 || fail
+tap $FIRST_BUY_AT
+wait_for_log "$log" "push: .*DialogFirstIapReward" 10 || fail
+sleep 1
+shot first-buy
+tap $CLAIM_AT
+wait_for_log "$log" "First-purchase reward claimed" 10 || fail
+[ "$(db_value kfir)" = 2 ] || { echo "window check: the claim is not stored" >&2; fail; }
+[ "$(db_value crystal)" = $((gems + 100)) ] || { echo "window check: the claim paid $(( $(db_value crystal) - gems )) gems, not the 100 shown" >&2; fail; }
+sleep 1.5
+shot claimed
+back_key
+wait_for_log "$log" "pop: .*dialogreward" 10 || fail
+sleep 0.8
 gold=$(db_value gold)
-start_older_home "$log" "$(date -u -d "$t0 + 1 day" +%Y-%m-%dT%H:%M:%SZ)"
+to_older_home "$log"
 wait_for_log "$log" "Subscription award shown: 1" 15 || fail
 sleep 1.6
 shot award
@@ -92,7 +121,8 @@ shot award
 stop_game
 
 log=artifacts/subscriptions-renew.log
-start_older_home "$log" "$(date -u -d "$t0 + 31 days" +%Y-%m-%dT%H:%M:%SZ)"
+start_home "$log" "$(date -u -d "$t0 + 31 days" +%Y-%m-%dT%H:%M:%SZ)"
+to_older_home "$log"
 wait_for_log "$log" "subscription renewed: gold" 20 || fail
 [ "$(sub_row | cut -d' ' -f1)" = $((end + 30 * 86400000)) ] || { echo "window check: the renewal did not extend the end" >&2; fail; }
 stop_game

@@ -66,6 +66,12 @@ public sealed class LocalGameServerOptions
     /// </summary>
     public IReadOnlyDictionary<string, double> NewAccountValues { get; init; } = GameStoreDefaults.NewAccountValues;
 
+    /// <summary>
+    /// The best sales the backend offers (operation 67); none when null. The game's own server runs the authored rota
+    /// (<see cref="Http.BestSaleRota.Authored"/>).
+    /// </summary>
+    public Http.BestSaleRota? BestSales { get; init; }
+
     /// <summary>A larger client frame closes the connection with "message too big".</summary>
     public int MaxFrameBytes { get; init; } = 1 << 20;
 

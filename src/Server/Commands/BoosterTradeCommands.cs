@@ -63,13 +63,7 @@ public sealed class BoosterTradeCommands : ICommandHandler
         {
             w.WriteStartObject();
             w.WriteNumber("tId", context.TransactionId);
-            w.WriteStartObject("w");
-            foreach (var (key, value) in values)
-            {
-                w.WriteNumber(key, value);
-            }
-
-            w.WriteEndObject();
+            Replies.WriteValues(w, values);
             w.WriteEndObject();
         });
     }

@@ -210,7 +210,7 @@ public sealed class DailyChallengeCommands : ICommandHandler
         return Replies.Reply(context.Command, w =>
         {
             w.WriteStartObject();
-            WriteMap(w, values);
+            Replies.WriteValues(w, values);
             w.WriteEndObject();
         });
     }
@@ -312,20 +312,9 @@ public sealed class DailyChallengeCommands : ICommandHandler
             }
 
             w.WriteEndArray();
-            WriteMap(w, result.Values!);
+            Replies.WriteValues(w, result.Values!);
             w.WriteEndObject();
         });
-    }
-
-    private static void WriteMap(Utf8JsonWriter w, IEnumerable<KeyValuePair<string, double>> values)
-    {
-        w.WriteStartObject("w");
-        foreach (var (key, value) in values)
-        {
-            w.WriteNumber(key, value);
-        }
-
-        w.WriteEndObject();
     }
 
     private static string RecordOf(string kind) =>

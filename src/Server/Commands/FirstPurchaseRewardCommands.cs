@@ -66,13 +66,7 @@ public sealed class FirstPurchaseRewardCommands : ICommandHandler
         {
             w.WriteStartObject();
             w.WriteNumber("tId", context.TransactionId);
-            w.WriteStartObject("w");
-            foreach (var (key, value) in stored)
-            {
-                w.WriteNumber(key, value);
-            }
-
-            w.WriteEndObject();
+            Replies.WriteValues(w, stored);
             w.WriteStartArray("it");
             given.Write(w);
             w.WriteEndArray();

@@ -111,13 +111,7 @@ public sealed class ShopCommands : ICommandHandler
                 w.WriteNumber("tc", total);
             }
 
-            w.WriteStartObject("w");
-            foreach (var (k, v) in values)
-            {
-                w.WriteNumber(k, v);
-            }
-
-            w.WriteEndObject();
+            Replies.WriteValues(w, values);
             w.WritePropertyName("vip");
             VipCommands.Write(w, vip.Vp, vip.Vip);
             if (subs is not null)

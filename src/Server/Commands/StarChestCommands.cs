@@ -107,13 +107,7 @@ public sealed class StarChestCommands : ICommandHandler
             }
 
             w.WriteEndArray();
-            w.WriteStartObject("w");
-            foreach (var (key, value) in result.Values!)
-            {
-                w.WriteNumber(key, value);
-            }
-
-            w.WriteEndObject();
+            Replies.WriteValues(w, result.Values!);
             w.WriteEndObject();
         });
     }

@@ -122,13 +122,7 @@ public sealed class SubscriptionCommands : ICommandHandler
             }
 
             w.WriteEndArray();
-            w.WriteStartObject("w");
-            foreach (var (k, v) in values)
-            {
-                w.WriteNumber(k, v);
-            }
-
-            w.WriteEndObject();
+            Replies.WriteValues(w, values);
             w.WriteEndObject();
         });
     }

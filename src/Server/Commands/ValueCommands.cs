@@ -50,13 +50,7 @@ public sealed class ValueCommands : ICommandHandler
         return Replies.Reply(ReadAllAnswer, w =>
         {
             w.WriteStartObject();
-            w.WriteStartObject("w");
-            foreach (var (key, value) in numbers)
-            {
-                w.WriteNumber(key, value);
-            }
-
-            w.WriteEndObject();
+            Replies.WriteValues(w, numbers);
             // Every number lives in "w"; the second numeric map and the groups stay empty until a family fills them.
             w.WriteStartObject("x");
             w.WriteEndObject();

@@ -32,6 +32,7 @@ public static class EmbeddedBackend
                 KeyFile = keyFile,
                 StarterEquipment = true,
                 PvPHouseBotDelay = TimeSpan.FromSeconds(8),
+                BestSales = BestSaleRota.Authored(),
 #if DEBUG
                 DebugClock = true,
                 AllowHeroicCheat = true,

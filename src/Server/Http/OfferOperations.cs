@@ -6,6 +6,7 @@ namespace Server.Http;
 
 /// <summary>
 /// The older offers the main backend serves: the best sale's terms (operation 67) and the rent packs (operation 25).
+/// The best sales run on the server's rota (<see cref="LocalGameServerOptions.BestSales"/>) unless a test sets the terms.
 /// </summary>
 public static class OfferOperations
 {
@@ -29,7 +30,7 @@ public static class OfferOperations
 
     public static bool Handles(int operation) => operation is GetRent or GetDataBestSale;
 
-    /// <summary>Sets (or with null ends) the best sale this server offers.</summary>
+    /// <summary>Sets the best sale this server offers in place of the authored rota; null offers none.</summary>
     public static void SetBestSale(LocalGameServer server, BestSaleTerms? terms)
     {
         if (terms is { Days: < 1 } or { Pack: < 1 })
@@ -40,7 +41,9 @@ public static class OfferOperations
         Sales.GetOrCreateValue(server).Value = terms;
     }
 
-    public static BestSaleTerms? BestSale(LocalGameServer server) => Sales.TryGetValue(server, out var box) ? box.Value : null;
+    /// <summary>The terms set for this server, else the sale of its rota running on its clock (null when none runs).</summary>
+    public static BestSaleTerms? BestSale(LocalGameServer server) =>
+        Sales.TryGetValue(server, out var box) ? box.Value : server.Options.BestSales?.At(server.Clock.Now);
 
     public static IEnumerable<KeyValuePair<string, object?>> Answer(LocalGameServer server, int operation, Dictionary<object, object?> request) =>
         operation == GetRent ? RentAnswer() : BestSaleAnswer(server, request);
@@ -92,9 +95,7 @@ public static class OfferOperations
 
     private static IReadOnlyList<RentPack> ReadRents()
     {
-        using var stream = typeof(OfferOperations).Assembly.GetManifestResourceStream("Server.RentPacks.json")
-            ?? throw new InvalidOperationException("The rent packs are not embedded.");
-        using var doc = JsonDocument.Parse(stream);
+        using var doc = Resource("Server.RentPacks.json");
         var packs = new List<RentPack>();
         foreach (var p in doc.RootElement.GetProperty("rentPacks").EnumerateArray())
         {
@@ -109,5 +110,78 @@ public static class OfferOperations
         }
 
         return packs;
+    }
+
+    internal static JsonDocument Resource(string name)
+    {
+        using var stream = typeof(OfferOperations).Assembly.GetManifestResourceStream(name)
+            ?? throw new InvalidOperationException(name + " is not embedded.");
+        return JsonDocument.Parse(stream);
+    }
+}
+
+/// <summary>
+/// The authored best sales: a cycle of <see cref="CycleDays"/> from <see cref="Anchor"/>, in which each sale runs its
+/// days from its offset. Every sale names a pack the best-sale pages sell.
+/// </summary>
+public sealed record BestSaleRota(DateTimeOffset Anchor, int CycleDays, IReadOnlyList<(int Pack, int OffsetDays, int Days, int Device, string Country)> Sales)
+{
+    /// <summary>The rota authored with the server (Content/BestSales.json).</summary>
+    public static BestSaleRota Authored() => Read(OfferOperations.Resource("Server.BestSales.json"));
+
+    /// <summary>Reads the rota; a sale outside its cycle, overlapping another or naming a pack without pages throws.</summary>
+    public static BestSaleRota Read(JsonDocument doc, IReadOnlySet<int>? packs = null)
+    {
+        using (doc)
+        {
+            packs ??= PagedPacks();
+            var root = doc.RootElement;
+            var cycle = root.GetProperty("cycleDays").GetInt32();
+            var sales = root.GetProperty("sales").EnumerateArray()
+                .Select(static s => (s.GetProperty("pack").GetInt32(), s.GetProperty("offsetDays").GetInt32(), s.GetProperty("days").GetInt32(),
+                    s.GetProperty("device").GetInt32(), s.GetProperty("country").GetString() ?? ""))
+                .OrderBy(static s => s.Item2).ToList();
+            var free = 0;
+            foreach (var (pack, offset, days, _, _) in sales)
+            {
+                if (!packs.Contains(pack) || days < 1 || offset < free || offset + days > cycle)
+                {
+                    throw new InvalidDataException("Best sale of pack " + pack.ToString(CultureInfo.InvariantCulture) + " has no pages or leaves its place in the cycle.");
+                }
+
+                free = offset + days;
+            }
+
+            return new BestSaleRota(root.GetProperty("anchor").GetDateTimeOffset(), cycle, sales);
+        }
+    }
+
+    /// <summary>The sale running at <paramref name="now"/>, as terms starting at its day in this cycle; null between sales.</summary>
+    public OfferOperations.BestSaleTerms? At(DateTimeOffset now)
+    {
+        if (now < Anchor || CycleDays < 1)
+        {
+            return null;
+        }
+
+        var cycle = TimeSpan.FromDays(CycleDays);
+        var cycleStart = Anchor + (cycle * ((now - Anchor).Ticks / cycle.Ticks));
+        foreach (var (pack, offset, days, device, country) in Sales)
+        {
+            var start = cycleStart.AddDays(offset);
+            if (now >= start && now < start.AddDays(days))
+            {
+                return new OfferOperations.BestSaleTerms(pack, days, device, country, start);
+            }
+        }
+
+        return null;
+    }
+
+    // The pack numbers the best-sale pages sell.
+    private static HashSet<int> PagedPacks()
+    {
+        using var pages = OfferOperations.Resource("Server.BestSale.json");
+        return [.. pages.RootElement.GetProperty("pages").EnumerateArray().Select(static p => p.GetProperty("pack").GetInt32())];
     }
 }

@@ -50,6 +50,18 @@ public static class Replies
             w.WriteEndObject();
         });
 
+    /// <summary>Writes the stored records an answer carries as {"name": {record: value}} ("w" by default).</summary>
+    public static void WriteValues(Utf8JsonWriter w, IEnumerable<KeyValuePair<string, double>> values, string name = "w")
+    {
+        w.WriteStartObject(name);
+        foreach (var (key, value) in values)
+        {
+            w.WriteNumber(key, value);
+        }
+
+        w.WriteEndObject();
+    }
+
     /// <summary>An error reply; "d" carries {"tId": id} so the client can drop the frame from its resend table.</summary>
     public static byte[] Error(string command, int errorId, long transactionId, string? text = null)
     {

@@ -21,6 +21,7 @@ public sealed class OfferPurchaseTests : IAsyncLifetime
         ShopServices.Reset();
         OfferContent.Reset();
         FlashSaleManager.Reset();
+        PvPSaleContent.Reset();
         _scope = await CommandScope.StartAsync();
         Assert.True(_scope.Session.Server.CommandTable.TryGet(ShopCommands.Verify, out var handler));
         ((ShopCommands)handler).TrustReceiptKey(_key.PublicKey);
@@ -42,6 +43,7 @@ public sealed class OfferPurchaseTests : IAsyncLifetime
         InAppManager.instance = null;
         FlashSaleManager.Reset();
         OfferContent.Reset();
+        PvPSaleContent.Reset();
         ShopServices.Reset();
         Values.Reset();
     }
@@ -94,6 +96,11 @@ public sealed class OfferPurchaseTests : IAsyncLifetime
             ids.AddRange(OfferContent.BestPages(pack));
         }
 
+        foreach (var slot in (string[])["double", "win", "lose", "both"])
+        {
+            ids.Add(PvPSaleContent.Product(slot)!);
+        }
+
         Assert.Equal(14, ids.Count(i => i.Id.ToString().StartsWith("flash", StringComparison.Ordinal)));
         Assert.All(ids, offer =>
         {
@@ -102,5 +109,68 @@ public sealed class OfferPurchaseTests : IAsyncLifetime
             var grant = ShopGrantTable.Grant(offer.Id.ToString(), _ => 0);
             Assert.Equal(offer.Rows, grant.Shown);
         });
+    }
+
+    [Fact]
+    public async Task The_multiplayer_homes_pvp_pack_grants_what_it_shows()
+    {
+        var home = _scope.Session.World.CreateObject("Multiplayer").AddComponent<UIMultiplayer>();
+        home.ClickDoubleReward();
+        _scope.Session.Host.Step(20);
+        var popup = UIPVPSale.Instance!;
+        Assert.True(popup.isShowed && ItemManager.isPVPInappShow);
+        Assert.Equal("200 Crystals\n2 Spin Tickets", popup.txtContents!.Text);
+        var gems = Values.GetData(CurrencyDataSystem.GEM);
+
+        popup.btnBuy!.OnClick.Invoke();
+        _scope.Session.Settle(() => popup.bought, "the pvp pack granted");
+        await _scope.Session.SettleNetworkAsync();
+
+        Assert.Equal(gems + 200, Values.GetData(CurrencyDataSystem.GEM));
+        popup.btnClose!.OnClick.Invoke();
+        _scope.Session.Host.Step(30);
+        Assert.False(ItemManager.isPVPInappShow);
+    }
+
+    [Fact]
+    public async Task A_bought_pvp_sale_pack_rests_an_hour_and_both_together_rest_while_either_does()
+    {
+        var now = DateTime.UtcNow;
+        var clock = Game.State.Items.ItemServices.TrustedNow;
+        Game.State.Items.ItemServices.TrustedNow = () => now;
+        try
+        {
+            var home = _scope.Session.World.CreateObject("Multiplayer").AddComponent<UIMultiplayer>();
+            home.ClickPvPSale();
+            _scope.Session.Host.Step(20);
+            var popup = UIBuyPVPSale.Instance!;
+            Assert.Equal(("$2.99", "$2.99", "$4.99"), (popup.txtCostWin!.Text, popup.txtCostLose!.Text, popup.txtCostBoth!.Text));
+            Assert.True(popup.btnBuyWin!.Interactable && popup.btnBuyLose!.Interactable && popup.btnBuyBoth!.Interactable);
+            var gold = Values.GetData(CurrencyDataSystem.GOLD);
+
+            popup.btnBuyWin.OnClick.Invoke();
+            _scope.Session.Settle(() => UIBuyPVPSale.RestEnd(UIBuyPVPSale.WinKey) > now, "the winner's pack granted");
+            await _scope.Session.SettleNetworkAsync();
+            Assert.Equal(gold + 30000, Values.GetData(CurrencyDataSystem.GOLD));
+            _scope.Session.Host.Step(2);
+            Assert.Equal((false, true, false), (popup.btnBuyWin.Interactable, popup.btnBuyLose.Interactable, popup.btnBuyBoth.Interactable));
+            Assert.Equal("Again in 01:00:00", popup.txtTimeWin!.Text);
+
+            // A press while it rests buys nothing.
+            var from = _scope.Session.Received().Count;
+            popup.ClickBuyBoth();
+            _scope.Session.Host.Step(20);
+            await _scope.Session.SettleNetworkAsync();
+            Assert.DoesNotContain(_scope.ReceivedSince(from), f => f.Contains("\"c\":\"ipv\"", StringComparison.Ordinal));
+
+            now = now.AddSeconds(3601);
+            _scope.Session.Host.Step(2);
+            Assert.True(popup.btnBuyWin.Interactable && popup.btnBuyBoth.Interactable);
+            Assert.Equal("", popup.txtTimeWin.Text);
+        }
+        finally
+        {
+            Game.State.Items.ItemServices.TrustedNow = clock;
+        }
     }
 }

@@ -233,53 +233,6 @@ public sealed class SelectLevelShipAndBoosterTests : SelectLevelFixture
         Assert.Equal("x3", power.tmeshBoosterCount!.Text);
     }
 
-    private DialogBuyBooster OpenBuy(BoosterType type)
-    {
-        Run(OnMainLoop(() => Canvas.ShowDialogBuyBooster((int)type)));
-        Host.Step(2);
-        return Cached<DialogBuyBooster>("DialogBuyBooster");
-    }
-
-    [Theory]
-    [InlineData(10, 0, 1, false)]
-    [InlineData(9, 9, 0, true)]
-    public void Gems_buy_one_booster_at_its_price_and_too_few_gems_lead_to_the_shop(int gems, int gemsAfter, int stock, bool confirm)
-    {
-        Values.SetLocalData(CurrencyDataSystem.GEM, gems);
-        var buy = OpenBuy(BoosterType.Power);
-        Assert.Equal("x10<size=50><sprite=1>", buy.tmeshPrice!.Text);
-
-        buy.BuyByGem();
-        Host.Step(5);
-
-        Assert.Equal(gemsAfter, CurrencyDataSystem.Gem);
-        Assert.Equal(stock, BoosterDataSystem.PowerNumber);
-        Assert.Equal(!confirm, !buy.IsShow);
-        Assert.Equal(confirm, Cached<TeskBrailo.DialogConfirm>("dialogconfirm") is { IsShow: true });
-    }
-
-    [Fact]
-    public void The_daily_video_gives_one_booster_then_counts_down_to_the_next_day()
-    {
-        var buy = OpenBuy(BoosterType.Bomb);
-        Assert.True(buy.btnWatchAds!.Interactable);
-        Assert.Equal("Watch", buy.tmeshTime!.Text);
-
-        buy.WatchVideo();
-        Host.Step(3);
-
-        Assert.Equal(1, BoosterDataSystem.BombNumber);
-        Assert.Equal(TimeFromToGoogle.Now().DayOfYear, Values.GetDataInt("Bombbuywatch", -1));
-        Assert.False(buy.IsShow);
-
-        buy = OpenBuy(BoosterType.Bomb);
-        Assert.False(buy.btnWatchAds!.Interactable);
-        Assert.Matches(@"^\d\d:\d\d:\d\d$", buy.tmeshTime!.Text);
-        Back.Pop();
-        Host.Step(3);
-        Assert.Equal(-1, buy.seconds);
-    }
-
     [Theory]
     [InlineData(18429, "05:07:09")]
     [InlineData(86460, "24:01:00")]

@@ -145,6 +145,51 @@ public sealed class BoosterPurchaseTests : IDisposable
         Assert.Equal([1], bought);
     }
 
+    private static DialogBuyBooster OpenDialog(HomeScope h, BoosterType type)
+    {
+        h.World.RunOnLoop(() => CanvasPopup.Forget(CanvasPopup.instance!.ShowDialogBuyBooster((int)type)));
+        h.Session.Settle(() => h.World.FindObjectOfType<DialogBuyBooster>() is { IsShow: true }, "the booster dialog");
+        return h.World.FindObjectOfType<DialogBuyBooster>()!;
+    }
+
+    [Fact]
+    public async Task The_booster_dialog_buys_on_the_server_and_shares_the_days_video_with_the_popup()
+    {
+        await using var h = await HomeAsync(new("crystal", 20), new("bombB", 0));
+        var dialog = OpenDialog(h, BoosterType.Bomb);
+        Assert.Equal("x15<size=50><sprite=1>", dialog.tmeshPrice!.Text);
+
+        Tap(h, dialog.btnByGem!);
+        h.Session.Settle(() => Stored(h, "bombB") == 1, "the bought booster");
+        Assert.Equal(5, Stored(h, "crystal"));
+        h.Session.Settle(() => !dialog.IsShow, "the dialog closed");
+
+        // Too few gems now: the way to the shop is offered and nothing is sent.
+        dialog = OpenDialog(h, BoosterType.Bomb);
+        Tap(h, dialog.btnByGem!);
+        h.Session.Settle(() => h.World.FindObjectOfType<TeskBrailo.DialogConfirm>() is { IsShow: true }, "the get-more question");
+        Assert.Equal(1, Frames(h, BoosterTrades.BundleCommand));
+
+        Tap(h, dialog.btnWatchAds!);
+        h.Session.Settle(() => Stored(h, "bombB") == 2, "the video booster");
+        Assert.Equal(TimeFromToGoogle.Now().DayOfYear + 1, Stored(h, "Bombbuywatch"));
+        h.Session.Settle(() => BoosterDataSystem.BombNumber == 2, "the video booster's answer");
+
+        // The same day's video is used in the pre-play popup too, and the dialog counts down.
+        var bought = new List<int>();
+        h.World.RunOnLoop(() => CanvasPopup.Forget(Open()));
+        async Task Open() => (await CanvasPopup.instance!.LoadBuyPopup()).Setup(BoosterType.Bomb, null, 15, 65, false, "Bomb", bought.Add);
+        var popup = Popup(h);
+        Assert.True(popup.isSteping);
+        Tap(h, popup.btnWatch!);
+        dialog = OpenDialog(h, BoosterType.Bomb);
+        Assert.False(dialog.btnWatchAds!.Interactable);
+        Tap(h, dialog.btnWatchAds!);
+        Assert.Equal(1, Frames(h, BoosterTrades.VideoCommand));
+        Assert.Empty(bought);
+        Assert.Equal(2, Stored(h, "bombB"));
+    }
+
     [Fact]
     public async Task The_shop_trades_gems_for_ten_boosters_on_the_server_and_a_short_balance_is_refused()
     {

@@ -40,6 +40,21 @@ public static class OfferBuy
         ShopServices.Toast(PvPText.Get("msg_check_internet"));
     }
 
+    /// <summary>Shows an older offer popup, made in the running scene; false when no popup could be made.</summary>
+    public static bool Open<T>(Action<T> show)
+        where T : SingletonPopup<T>
+    {
+        EnsurePopups();
+        if (SingletonPopup<T>.Instance is not { } popup)
+        {
+            GameLog.Warning("Offers: no popup manager for " + typeof(T).Name);
+            return false;
+        }
+
+        show(popup);
+        return true;
+    }
+
     /// <summary>The older popups' manager, made in the running scene when it has none.</summary>
     public static void EnsurePopups()
     {

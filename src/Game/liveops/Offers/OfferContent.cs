@@ -86,6 +86,9 @@ public static class OfferContent
 
     private static string Text(JsonNode node, string key, string fallback) => node.GetString(key) is { Length: > 0 } t ? t : fallback;
 
+    /// <summary>An authored offer file, or an empty one (logged) when it is missing or unreadable.</summary>
+    public static JsonNode ReadFile(string path) => Read(path);
+
     private static JsonNode Read(string path)
     {
         var text = GameRuntime.IsAttached ? GameRuntime.World.Content.LoadText(path)?.Text : null;

@@ -151,18 +151,7 @@ public sealed class UIFlashSale : TimedOfferPopup<UIFlashSale>
     public int number;
 
     /// <summary>Opens a flash pack number's offer; false when no popup could be made.</summary>
-    public static bool Open(int number, int skin)
-    {
-        OfferBuy.EnsurePopups();
-        if (Instance is not { } popup)
-        {
-            GameLog.Warning("Flash sale: no popup manager for " + number.ToString(CultureInfo.InvariantCulture));
-            return false;
-        }
-
-        popup.Show(number, skin);
-        return true;
-    }
+    public static bool Open(int number, int skin) => OfferBuy.Open<UIFlashSale>(p => p.Show(number, skin));
 
     public void Show(int number, int skin)
     {

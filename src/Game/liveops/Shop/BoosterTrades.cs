@@ -86,6 +86,16 @@ public static class BoosterTrades
     public static bool BuyBundle(BoosterType type, int count, bool gold, Action done, Action refused) =>
         Start(BundleCommand, "{\"k\":" + Num((int)type) + ",\"n\":" + Num(count) + ",\"g\":" + (gold ? "1" : "0") + "}", done, refused);
 
+    /// <summary>
+    /// The daily video record of a kind, shared by every booster dialog: the kind's name, then "buywatch". The server
+    /// writes the day of the year it was taken plus one.
+    /// </summary>
+    public static string WatchKey(BoosterType type) => type + "buywatch";
+
+    /// <summary>Whether today's video booster of the kind was taken, on the trusted clock.</summary>
+    public static bool VideoTakenToday(BoosterType type) =>
+        Game.State.Mirror.DataManager.GetDataInt(WatchKey(type), -1) == TimeFromToGoogle.Now().DayOfYear + 1;
+
     /// <summary>The day's free booster after a video.</summary>
     public static bool TakeVideoBooster(BoosterType type, Action done, Action refused) =>
         Start(VideoCommand, "{\"k\":" + Num((int)type) + "}", done, refused);

@@ -63,14 +63,9 @@ public sealed class BuyPopupUI : BasePopupUI
 
     private static void DefaultToast(string text) => ToastManager.instance?.Show(text, 1f, ToastObj.ToastType.Mid);
 
-    /// <summary>The video record's key: the booster's name, then "buywatch".</summary>
-    public static string WatchKey(BoosterType type) => type + "buywatch";
-
     /// <summary>A bundle's price text: the amount, then the gold (2) or gem (1) icon.</summary>
     public static string PriceText(int price, bool gold) =>
         "x" + price.ToString(CultureInfo.InvariantCulture) + "<size=50><sprite=" + (gold ? "2" : "1") + ">";
-
-    private static int Today => TimeFromToGoogle.Now().DayOfYear;
 
     private int Held => isGold ? CurrencyDataSystem.Gold : CurrencyDataSystem.Gem;
 
@@ -151,7 +146,7 @@ public sealed class BuyPopupUI : BasePopupUI
 
     public void BuyByWatch()
     {
-        if (DataManagerDay() == Today + 1 || _busy)
+        if (BoosterTrades.VideoTakenToday(boosterType) || _busy)
         {
             return;
         }
@@ -181,13 +176,11 @@ public sealed class BuyPopupUI : BasePopupUI
         });
     }
 
-    private int DataManagerDay() => Game.State.Mirror.DataManager.GetDataInt(WatchKey(boosterType), -1);
-
     /// <summary>"Watch", or the countdown to the next day when today's video was taken.</summary>
     public void LoadButtonWatch()
     {
-        lastDay = DataManagerDay();
-        if (lastDay == Today + 1)
+        lastDay = Game.State.Mirror.DataManager.GetDataInt(BoosterTrades.WatchKey(boosterType), -1);
+        if (BoosterTrades.VideoTakenToday(boosterType))
         {
             isSteping = true;
             StartRoutine(Countdown());

@@ -165,4 +165,8 @@ public enum ShopID
     bestsale5b = 863,
     bestsale5c = 864,
     bestsale6a = 865,
+    pvppack1 = 866,
+    pvpwin = 867,
+    pvplose = 868,
+    pvpboth = 869,
 }

@@ -22,7 +22,8 @@ public static class ShopProductNames
         ("sublegendary", "Legendary Subscription", false), ("subbattle", "Battle Subscription", false),
         ("flashgold", "Gold Flash Sale", true), ("flashcrystal", "Crystal Flash Sale", true), ("flashstone", "Stone Flash Sale", true),
         ("startpack3sub", "Starter Offer", false), ("pack9", "Starter Offer (full price)", false), ("salepack", "Sale Pack", true),
-        ("bestsale", "Best Sale", true),
+        ("bestsale", "Best Sale", true), ("pvppack", "PvP Pack", true), ("pvpwin", "PvP Winner's Pack", false),
+        ("pvplose", "PvP Comeback Pack", false), ("pvpboth", "PvP Winner's and Comeback Packs", false),
     ];
 
     public static string Of(ShopID id)

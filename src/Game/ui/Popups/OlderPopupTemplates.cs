@@ -81,6 +81,8 @@ public static class OlderPopupTemplates
         Add<UIFlashSale>(world, names, UIFlashSale.Fill);
         Add<UIRecommendStartpack>(world, names, UIRecommendStartpack.Fill);
         Add<UIBestSale>(world, names, UIBestSale.Fill);
+        Add<UIPVPSale>(world, names, UIPVPSale.Fill);
+        Add<UIBuyPVPSale>(world, names, UIBuyPVPSale.Fill);
         Add<UIRentGun>(world, names, UIRentGun.Fill);
         Add<PopupReportHack>(world, names, PopupReportHack.Fill);
         Add<PopupReportHackMutil>(world, names, PopupReportHackMutil.Fill);

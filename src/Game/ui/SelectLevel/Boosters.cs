@@ -112,8 +112,9 @@ public sealed class ToggleSelectBooster : Component
 }
 
 /// <summary>
-/// Buys one booster of a kind for gems, or gets one for a video once a day per kind ("{Kind}buywatch" holds the day of
-/// the year it was last taken), counting down to the next day while the video offer is used.
+/// Buys one booster of a kind for gems, or gets one for a video once a day per kind, counting down to the next day while
+/// the video offer is used. Both go through the server's booster trades, so the price is taken and the booster added
+/// there, and the day's video is the same one the pre-play booster popup offers.
 /// </summary>
 public sealed class DialogBuyBooster : BasePopupUI
 {
@@ -130,8 +131,6 @@ public sealed class DialogBuyBooster : BasePopupUI
 
     /// <summary>The kind as its number (the openers' form).</summary>
     public int BoosterType => (int)boosterType;
-
-    public static string WatchKey(Game.BoosterType type) => type + "buywatch";
 
     public void Show(int boosterType)
     {
@@ -162,8 +161,6 @@ public sealed class DialogBuyBooster : BasePopupUI
 
     public void LoadUI()
     {
-        var taken = Game.State.Mirror.DataManager.GetDataInt(WatchKey(boosterType), -1);
-        var today = TimeFromToGoogle.Now().DayOfYear;
         var data = PrePlaySeams.Other(World)?.dictBooster?.GetValueOrDefault(boosterType);
         cost = data?.pricex1 ?? 0;
         if (iBoosterIcon is not null && data is { sprite.Length: > 0 })
@@ -173,7 +170,7 @@ public sealed class DialogBuyBooster : BasePopupUI
 
         tmeshDes?.Text = data?.decs ?? "";
         tmeshPrice?.Text = "x" + PrePlaySeams.Number(cost) + "<size=50><sprite=1>";
-        if (taken == today)
+        if (BoosterTrades.VideoTakenToday(boosterType))
         {
             if (btnWatchAds is not null)
             {
@@ -215,6 +212,8 @@ public sealed class DialogBuyBooster : BasePopupUI
         }
     }
 
+    private bool _busy;
+
     public void BuyByGem()
     {
         if (CurrencyDataSystem.Gem < cost)
@@ -223,16 +222,58 @@ public sealed class DialogBuyBooster : BasePopupUI
             return;
         }
 
-        CurrencyDataSystem.ChangeCurrency(RewardItem.Gem, -cost, ConsumeGemPos.NONE);
-        BoosterDataSystem.ChangeBoosterNumber(boosterType, 1);
-        BackSystem.Instance.Pop();
+        if (_busy)
+        {
+            return;
+        }
+
+        _busy = true;
+        if (!BoosterTrades.BuyBundle(boosterType, 1, false, Done, () => Refused(BuyPopupUI.NotEnoughGemText)))
+        {
+            Refused(BuyPopupUI.OfflineText);
+        }
     }
 
-    public void WatchVideo() => VideoAds.ShowVideoAds(World, VideoPos.BuyBooster, () =>
+    public void WatchVideo()
     {
-        Game.State.Mirror.DataManager.SendSetDataAsync(WatchKey(boosterType), TimeFromToGoogle.Now().DayOfYear);
-        BoosterDataSystem.ChangeBoosterNumber(boosterType, 1);
-        LoadUI();
-        BackSystem.Instance.Pop();
-    });
+        if (_busy || BoosterTrades.VideoTakenToday(boosterType))
+        {
+            return;
+        }
+
+        VideoAds.ShowVideoAds(World, VideoPos.BuyBooster, () =>
+        {
+            _busy = true;
+            if (!BoosterTrades.TakeVideoBooster(boosterType, Done, () => Refused(BuyPopupUI.NoVideoText, true)))
+            {
+                Refused(BuyPopupUI.OfflineText);
+            }
+        });
+    }
+
+    // The server's answer is in the mirror: the dialog shows it and closes, unless another popup opened over it while
+    // the answer was on its way (the back key must not close that one).
+    private void Done()
+    {
+        _busy = false;
+        if (this.Exists() && IsShow)
+        {
+            LoadUI();
+            if (BackSystem.Instance.PopUpStack is [.., var top] && ReferenceEquals(top, this))
+            {
+                BackSystem.Instance.Pop();
+            }
+        }
+    }
+
+    // A refused video was taken elsewhere today: the button turns to the countdown.
+    private void Refused(string text, bool reload = false)
+    {
+        _busy = false;
+        BuyPopupUI.Toast(text);
+        if (reload && this.Exists() && IsShow)
+        {
+            LoadUI();
+        }
+    }
 }

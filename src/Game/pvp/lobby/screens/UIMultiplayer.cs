@@ -371,6 +371,20 @@ public sealed class UIMultiplayer : Component
 
     public void ClickFriends() => UIPvPSystem.instance?.ClickFriends();
 
+    /// <summary>The PvP pack offer (the double-reward button's place).</summary>
+    public void ClickDoubleReward()
+    {
+        Game.UI.Popups.PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        UIPVPSale.Open(null);
+    }
+
+    /// <summary>The PvP sale: the winner's and comeback packs.</summary>
+    public void ClickPvPSale()
+    {
+        Game.UI.Popups.PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        UIBuyPVPSale.Open(null);
+    }
+
     private static bool WidgetsOnline() => Game.UI.Widgets.WidgetServices.InternetReachable();
 }
 
