@@ -92,10 +92,11 @@ public static class ConvoyContent
         game.spawnPoint_Enemy = enemySpawn.Transform;
 
         var ui = b.Create("Ui", gameObject);
-        game.progHP_Ally = MinigameParts.Bar(b, art, ui, "AllyBar", new Vector2(-3.3f, 5.75f), 2.6f, 0.16f, new Colour(0.4f, 1f, 0.5f));
-        game.progHP_Enemy = MinigameParts.Bar(b, art, ui, "EnemyBar", new Vector2(0.7f, 5.75f), 2.6f, 0.16f, new Colour(1f, 0.35f, 0.3f));
-        game.txtHP_Ally = WaveDisplay.Label(world, ui, new Vector2(-2f, 5.35f), 0.32f, new Colour(0.7f, 1f, 0.75f));
-        game.txtHP_Enemy = WaveDisplay.Label(world, ui, new Vector2(2f, 5.35f), 0.32f, new Colour(1f, 0.7f, 0.65f));
+        // Below the battle's top bar and above the boss's own bar; each label on its bar.
+        game.progHP_Ally = MinigameParts.Bar(b, art, ui, "AllyBar", new Vector2(-3.3f, 5.05f), 2.6f, 0.28f, new Colour(0.25f, 0.75f, 0.35f));
+        game.progHP_Enemy = MinigameParts.Bar(b, art, ui, "EnemyBar", new Vector2(0.7f, 5.05f), 2.6f, 0.28f, new Colour(0.8f, 0.25f, 0.2f));
+        game.txtHP_Ally = WaveDisplay.Label(world, ui, new Vector2(-2f, 5.05f), 0.24f, Colour.White);
+        game.txtHP_Enemy = WaveDisplay.Label(world, ui, new Vector2(2f, 5.05f), 0.24f, Colour.White);
 
         // Two jammers at the sides: shooting them wears the enemy side down; they never fall.
         for (var i = 0; i < 2; i++)
@@ -123,6 +124,8 @@ public static class ConvoyContent
         var boss = LevelBoss4.Build(b, root, 1);
         boss.Name = "ConvoyBoss";
         boss.GetComponent<ZuBossController>()!.bossId = "ConvoyBoss-1";
+        // A little lower than on its own level, so that its bar stays clear of the game's two.
+        boss.GetComponent<ZuBossEntry>()!.home = 2.9f;
         var jets = b.Create("Jets", boss);
         jets.Transform.LocalPosition = new Vector3(0f, -0.6f, 0f);
         var spawner = jets.AddComponent<ZuJetSpawner>();

@@ -20,6 +20,7 @@ public sealed class ZuMinigame_ConvoyDefense : Component
     public const string Started = "Convoy defense started";
     public const string Won = "Convoy defense won";
     public const string Lost = "Convoy defense lost";
+    public const string EnemyDown = "Convoy: marked enemy down";
 
     public static ZuMinigame_ConvoyDefense? instance;
 
@@ -234,6 +235,7 @@ public sealed class ZuMinigame_ConvoyDefense : Component
     {
         enemiesKilled++;
         hpEnemy -= enemyHPPerc;
+        GameLog.Info(EnemyDown + ", enemy bar " + ((int)MathF.Ceiling(_hpEnemy * 100f)).ToString(CultureInfo.InvariantCulture) + "%");
     }
 
     public void OnEnemyHit(float hpPerc) => hpEnemy += hpPerc;
