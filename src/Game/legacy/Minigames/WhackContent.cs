@@ -136,31 +136,37 @@ public static class WhackContent
             game.floatTexts.Add(t);
         }
 
-        var hold = root.AddComponent<WhackWaveHold>();
+        var hold = root.AddComponent<MinigameWaveHold>();
         hold.game = gameObject;
         hold.duration = WaveSeconds;
+        hold.prepare = static w =>
+        {
+            Register(w);
+            EnsurePool(w);
+        };
         return root;
     }
 }
 
 /// <summary>
-/// Keeps the whack-them-all wave open: it bans the ship's fire and switches the game on at its start, and switches it
-/// off (the game pays) when its time is up, which ends the wave.
+/// Keeps a minigame's wave open: at its start it switches the game on (banning the ship's fire when the game asks it),
+/// and when its time is up it switches the game off, which pays, and ends the wave.
 /// </summary>
-public sealed class WhackWaveHold : Component
+public sealed class MinigameWaveHold : Component
 {
     public SceneObject? game;
     public float duration = WhackContent.WaveSeconds;
+    public bool banFire = true;
     public float elapsed;
+    public Action<World>? prepare;
     private bool _holding;
 
     protected override void OnStarted()
     {
-        WhackContent.Register(World);
-        WhackContent.EnsurePool(World);
+        prepare?.Invoke(World);
         _holding = true;
         SpawnEnemy.count++;
-        if (PlayerController.Instance is { } pc)
+        if (banFire && PlayerController.Instance is { } pc)
         {
             pc.isOnShotBanMiniGame = true;
         }
