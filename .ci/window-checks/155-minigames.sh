@@ -13,7 +13,8 @@ if [ -z "${MINIGAMES_CHECK_INNER:-}" ]; then
   python3 .ci/png_check.py artifacts/minigames-pong.png --min-colours 8
   python3 .ci/png_check.py artifacts/minigames-whack.png --min-colours 8
   python3 .ci/png_check.py artifacts/minigames-convoy.png --min-colours 8
-  echo "levels 21 to 23 from the chooser: pong scored a goal, whack-them-all took an item for a combo, convoy defense shot a marked raider"
+  python3 .ci/png_check.py artifacts/minigames-boxes.png --min-colours 8
+  echo "levels 21 to 24 from the chooser: pong scored a goal, whack-them-all took an item for a combo, convoy defense shot a marked raider, a slot box was shot up"
   exit 0
 fi
 
@@ -25,6 +26,7 @@ PAGE_NEXT_AT="1020 1330"
 LEVEL21_AT="200 1330"
 LEVEL22_AT="370 1330"
 LEVEL23_AT="540 1330"
+LEVEL24_AT="710 1330"
 BACK_AT="210 910"
 START_AT="540 1250"
 WIN_NEXT_AT="770 1300"
@@ -137,4 +139,19 @@ since "Convoy: marked enemy down" || { echo "window check: no marked kill in con
 sleep 1
 import -window "$window" artifacts/minigames-convoy.png
 echo "minigames: convoy defense marked kill at ${SECONDS}s"
+
+from=$(wc -l <"$log")
+clear_to F2 "Older battle end buttons shown"
+echo "minigames: level 23 won at ${SECONDS}s"
+sleep 0.5
+# shellcheck disable=SC2086
+tap $WIN_NEXT_AT
+wait_for_log "$log" "Load scene ChoseLevel" 30 2 || fail
+sleep 1
+from=$(wc -l <"$log")
+open_level "$LEVEL24_AT" 24 1
+sweep_until "Slot box pushed" 200
+sleep 0.5
+import -window "$window" artifacts/minigames-boxes.png
+echo "minigames: slot machine box pushed at ${SECONDS}s"
 stop_game

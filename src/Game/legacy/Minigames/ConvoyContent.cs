@@ -172,7 +172,7 @@ public sealed class ConvoyRaiders : Component
 
     protected override void OnFrame()
     {
-        if (game is not { isGameStarted: true } g || Player.Instance is not { isDie: false })
+        if (game is not { isGameStarted: true } g || Player.Instance is not { isDie: false } || GameManager.state != GameManager.State.Playing)
         {
             return;
         }

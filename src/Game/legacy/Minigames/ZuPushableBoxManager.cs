@@ -465,6 +465,8 @@ public sealed class ZuPushableBox : Enemy
     public float shotReleaseY = 1f;
     public float screenBottomY = -GameManager.screenHalfHeight;
     public bool isInExpSeq;
+    public const string FirstPush = "Slot box pushed";
+    private bool _pushed;
 
     public void SetSymbol(int s)
     {
@@ -484,6 +486,7 @@ public sealed class ZuPushableBox : Enemy
         isShooting = false;
         hasFired = false;
         isInExpSeq = false;
+        _pushed = false;
         pushDamageTaken = 0f;
         pushCooldown = -1f;
         // Not hittable until it comes below the highest push line.
@@ -598,6 +601,12 @@ public sealed class ZuPushableBox : Enemy
         }
 
         pushCooldown = m.pushCooldown;
+        if (!_pushed)
+        {
+            _pushed = true;
+            GameLog.Info(FirstPush + " in column " + boxIndex.ToString(CultureInfo.InvariantCulture));
+        }
+
         var p = Transform.Position;
         Transform.Position = new Vector3(p.X, MathF.Min(p.Y + distance, m.maxPushableY), 0f);
         if (!string.IsNullOrEmpty(psPush))
