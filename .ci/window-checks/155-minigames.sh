@@ -9,10 +9,12 @@ if [ -z "${MINIGAMES_CHECK_INNER:-}" ]; then
   rm -rf artifacts/minigames-*
   mkdir -p artifacts
   export MINIGAMES_CHECK_INNER=1
-  timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  timeout 180 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
   python3 .ci/png_check.py artifacts/minigames-pong.png --min-colours 8
   python3 .ci/png_check.py artifacts/minigames-whack.png --min-colours 8
-  echo "levels 21 and 22 from the chooser: pong scored a goal, whack-them-all took an item for a combo"
+  python3 .ci/png_check.py artifacts/minigames-convoy.png --min-colours 8
+  python3 .ci/png_check.py artifacts/minigames-boxes.png --min-colours 8
+  echo "levels 21 to 24 from the chooser: pong scored a goal, whack-them-all took an item for a combo, convoy defense shot a marked raider, a slot box was shot up"
   exit 0
 fi
 
@@ -23,6 +25,8 @@ exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
 PAGE_NEXT_AT="1020 1330"
 LEVEL21_AT="200 1330"
 LEVEL22_AT="370 1330"
+LEVEL23_AT="540 1330"
+LEVEL24_AT="710 1330"
 BACK_AT="210 910"
 START_AT="540 1250"
 WIN_NEXT_AT="770 1300"
@@ -36,7 +40,8 @@ seed_older_progress 23 3 $(seq 1 22)
 
 dev_game_to_chooser artifacts/minigames-game.log
 
-# open_level cell n: the chooser's fifth page, the level's cell, its panel's first difficulty and START.
+# open_level cell n [backs]: the chooser's fifth page, the level's cell, its panel's first difficulty (backs taps on <:
+# a level with stars opens on its third difficulty, one never played on its second) and START.
 open_level() {
   for _ in 1 2 3 4; do
     # shellcheck disable=SC2086
@@ -47,7 +52,7 @@ open_level() {
   tap $1
   sweep_until "Older chooser: level $2 difficulty panel" 50
   sleep 0.4
-  for _ in 1 2; do
+  for _ in $(seq 1 "${3:-2}"); do
     # shellcheck disable=SC2086
     tap $BACK_AT
     sleep 0.3
@@ -114,4 +119,39 @@ VSPAN=200 HSPEED=2 drag_sweep "$(python3 -c "print(int(550 * $scale))")" 600 "co
 import -window "$window" artifacts/minigames-whack.png
 since "combo [0-9]*, score [1-9]" || { echo "window check: no whack-them-all take" >&2; tail -n 30 "$log" >&2; fail; }
 echo "minigames: whack-them-all combo at ${SECONDS}s"
+
+from=$(wc -l <"$log")
+# F2 first: a minion let out by an enemy item stays alive under the fire ban and would hold the win.
+press F2
+sleep 0.3
+clear_to F5 "Older battle end buttons shown"
+sleep 0.5
+# shellcheck disable=SC2086
+tap $WIN_NEXT_AT
+wait_for_log "$log" "Load scene ChoseLevel" 30 2 || fail
+sleep 1
+from=$(wc -l <"$log")
+open_level "$LEVEL23_AT" 23 1
+sweep_until "Convoy defense started" 60
+echo "minigames: convoy defense started at ${SECONDS}s"
+HSPEED=2 drag_sweep 0 900 "Convoy: marked enemy down"
+since "Convoy: marked enemy down" || { echo "window check: no marked kill in convoy defense" >&2; tail -n 30 "$log" >&2; fail; }
+sleep 1
+import -window "$window" artifacts/minigames-convoy.png
+echo "minigames: convoy defense marked kill at ${SECONDS}s"
+
+from=$(wc -l <"$log")
+clear_to F2 "Older battle end buttons shown"
+echo "minigames: level 23 won at ${SECONDS}s"
+sleep 0.5
+# shellcheck disable=SC2086
+tap $WIN_NEXT_AT
+wait_for_log "$log" "Load scene ChoseLevel" 30 2 || fail
+sleep 1
+from=$(wc -l <"$log")
+open_level "$LEVEL24_AT" 24 1
+sweep_until "Slot box pushed" 200
+sleep 0.5
+import -window "$window" artifacts/minigames-boxes.png
+echo "minigames: slot machine box pushed at ${SECONDS}s"
 stop_game

@@ -49,7 +49,7 @@ public class MinigameBenchmarks
         _game.spawnSets = [twelve];
 
         // The wave would switch the game off after its 90 s; a run steps far longer.
-        wave.GetComponent<WhackWaveHold>()!.duration = float.MaxValue;
+        wave.GetComponent<MinigameWaveHold>()!.duration = float.MaxValue;
         _game.maxOpenHoles = 6;
         wave.SetActive(true);
         _host.Step(120);

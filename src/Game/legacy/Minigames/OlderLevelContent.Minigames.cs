@@ -3,13 +3,17 @@ using Engine.Scene;
 #pragma warning disable IDE1006 // Names as the first-generation battle reads them.
 
 /// <summary>
-/// Levels 21 and 22, one minigame each: pong against the star-fish boss, then whack-them-all, each the level's one
-/// wave.
+/// Levels 21 to 24, one minigame each: pong against the star-fish boss, whack-them-all, convoy defense during a
+/// module-boss fight, and the pushable-box slot machine, each the level's one wave.
 /// </summary>
 public static partial class OlderLevelContent
 {
     public const int PongLevel = 21;
     public const int WhackLevel = 22;
+    public const int ConvoyLevel = 23;
+
+    /// <summary>The slot machine's level; every fourth level ends in a boss wave, and here the game is that wave.</summary>
+    public const int BoxLevel = 24;
 
     private static void RegisterMinigameLevels(World world)
     {
@@ -18,5 +22,14 @@ public static partial class OlderLevelContent
         Add(t, LevelManager.PlainName(PongLevel, 1), b => PongContent.BossWave(b, LevelManager.PlainName(PongLevel, 1)));
         WhackContent.Register(world);
         Add(t, LevelManager.PlainName(WhackLevel, 1), b => WhackContent.Wave(b, LevelManager.PlainName(WhackLevel, 1)));
+        ConvoyContent.Register(world, BuildPathMinion);
+        Add(t, LevelManager.PlainName(ConvoyLevel, 1), b => ConvoyContent.Wave(b, LevelManager.PlainName(ConvoyLevel, 1)));
+        BoxContent.Register(world);
+        Add(t, LevelManager.PlainName(BoxLevel, 1), b => BoxContent.Wave(b, LevelManager.PlainName(BoxLevel, 1)));
+        for (var d = 1; d <= 3; d++)
+        {
+            var key = LevelManager.BossName(BoxLevel, d);
+            Add(t, key, b => BoxContent.Wave(b, key));
+        }
     }
 }

@@ -56,21 +56,7 @@ public static class WhackContent
     }
 
     /// <summary>The game's pooled pieces in the battle's pool.</summary>
-    public static void EnsurePool(World world)
-    {
-        if (!world.GetSystem<SpawnPools>().TryGet(PoolUtils.POOL_KEY, out var pool))
-        {
-            return;
-        }
-
-        foreach (var (name, preload) in Pooled)
-        {
-            if (pool.GetPrefabPool(name) is null && world.Templates.Get(name) is { } template)
-            {
-                pool.AddPrefabPool(new PrefabPool(template) { PreloadAmount = preload });
-            }
-        }
-    }
+    public static void EnsurePool(World world) => MinigameParts.EnsurePool(world, Pooled);
 
     private static SceneObject Hole(TemplateBuilder b)
     {
@@ -140,18 +126,8 @@ public static class WhackContent
         var target = b.Create("CoinTarget", ui);
         target.Transform.LocalPosition = new Vector3(0f, 5.5f, 0f);
         game.homingCoinTarget = target.Transform;
-        var bar = b.Create("ComboBar", ui);
-        bar.Transform.LocalPosition = new Vector3(-0.8f, 4.1f, 0f);
-        var back = LevelBoss16.Sprite(b, art, bar, "Back", EnemyArt.BarKey, new Vector2(1.6f, 0.1f), new Colour(0.1f, 0.1f, 0.15f, 0.8f), 88);
-        back.Transform.LocalPosition = new Vector3(0.8f, 0f, 0f);
-        var fillPivot = b.Create("Fill", bar);
-        var fill = LevelBoss16.Sprite(b, art, fillPivot, "Look", EnemyArt.BarKey, new Vector2(1.6f, 0.1f), new Colour(0.4f, 0.9f, 1f), 89);
-        fill.Transform.LocalPosition = new Vector3(0.8f, 0f, 0f);
-        var prog = bar.AddComponent<ZuProgressBar>();
-        prog.useScale = true;
-        prog.srFill = fillPivot.AddComponent<SpriteRenderer>();
-        prog.srFill.Enabled = false;
-        fillPivot.Transform.LocalScale = new Vector3(0f, 1f, 1f);
+        var prog = MinigameParts.Bar(b, art, ui, "ComboBar", new Vector2(-0.8f, 4.1f), 1.6f, 0.1f, new Colour(0.4f, 0.9f, 1f));
+        prog.srFill!.Transform.LocalScale = new Vector3(0f, 1f, 1f);
         game.progComboDecay = prog;
         for (var i = 0; i < 8; i++)
         {
@@ -160,31 +136,37 @@ public static class WhackContent
             game.floatTexts.Add(t);
         }
 
-        var hold = root.AddComponent<WhackWaveHold>();
+        var hold = root.AddComponent<MinigameWaveHold>();
         hold.game = gameObject;
         hold.duration = WaveSeconds;
+        hold.prepare = static w =>
+        {
+            Register(w);
+            EnsurePool(w);
+        };
         return root;
     }
 }
 
 /// <summary>
-/// Keeps the whack-them-all wave open: it bans the ship's fire and switches the game on at its start, and switches it
-/// off (the game pays) when its time is up, which ends the wave.
+/// Keeps a minigame's wave open: at its start it switches the game on (banning the ship's fire when the game asks it),
+/// and when its time is up it switches the game off, which pays, and ends the wave.
 /// </summary>
-public sealed class WhackWaveHold : Component
+public sealed class MinigameWaveHold : Component
 {
     public SceneObject? game;
     public float duration = WhackContent.WaveSeconds;
+    public bool banFire = true;
     public float elapsed;
+    public Action<World>? prepare;
     private bool _holding;
 
     protected override void OnStarted()
     {
-        WhackContent.Register(World);
-        WhackContent.EnsurePool(World);
+        prepare?.Invoke(World);
         _holding = true;
         SpawnEnemy.count++;
-        if (PlayerController.Instance is { } pc)
+        if (banFire && PlayerController.Instance is { } pc)
         {
             pc.isOnShotBanMiniGame = true;
         }

@@ -189,7 +189,7 @@ public sealed class WhackThemAllTests : FirstGenFixture
         Assert.True(Ship.CheckShootBanned());
 
         // The pilot flies onto the nearest open good item.
-        var hold = World.FindObjectOfType<WhackWaveHold>()!;
+        var hold = World.FindObjectOfType<MinigameWaveHold>()!;
         while (hold.Object.Exists() && hold.elapsed < WhackContent.WaveSeconds - 0.5f)
         {
             var ship = Ship.Transform.Position;
