@@ -3,7 +3,8 @@
 # difficulty its dialog offers (hard, a first clear), in a real window (a strong ship, left alone), until it is won.
 # The end screen shows the stage's gold, the game sends it with the stage result instead of a value change, and the
 # result's answer brings the balance the server stored; after quitting, the server's own record holds that balance,
-# the pilot's 2500 plus exactly the gold shown. The win screen is screenshotted.
+# the pilot's 2500 plus exactly the gold shown. The win screen is screenshotted. On the way, stage 5's dialog (four
+# stages passed) spotlights the Power booster until it is switched on, and the back key then closes the dialog.
 set -euo pipefail
 if [ -z "${STAGE_GOLD_CHECK_INNER:-}" ]; then
   rm -rf artifacts/stage-gold-data artifacts/stage-gold*.png artifacts/stage-gold*.log
@@ -11,6 +12,7 @@ if [ -z "${STAGE_GOLD_CHECK_INNER:-}" ]; then
   export STAGE_GOLD_CHECK_INNER=1
   timeout 200 env SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
   python3 .ci/png_check.py artifacts/stage-gold.png --min-colours 8
+  python3 .ci/png_check.py artifacts/stage-gold-hint.png --min-colours 8
   shown=$(sed -n 's/^Stage gold \([0-9]*\) shown.*/\1/p' artifacts/stage-gold.log | tail -n 1)
   balance=$(sed -n 's/^Server grant answered: gold balance \([0-9]*\).*/\1/p' artifacts/stage-gold.log | tail -n 1)
   db=$(find artifacts/stage-gold-data -name game.db | head -n 1)
@@ -38,6 +40,8 @@ game=""
 # Logical 1080x1920 from the top-left; a map point at (x, y) of the chapter table is at (540 + x, 920 - y).
 PLAY_AT="540 1580"
 STAGE_1_AT="813 1500"
+STAGE_5_AT="351 1080"
+POWER_AT="320 1290"
 DIALOG_PLAY_AT="540 1660"
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
@@ -45,7 +49,7 @@ DIALOG_PLAY_AT="540 1660"
 # A returning pilot (stages 1 to 4 passed) goes Home -> PLAY -> the map's stage 1 -> Play, with a strong ship left
 # alone until the stage is won.
 make_returning_pilot artifacts/stage-gold-first.log
-seed_pilot energy=200
+seed_pilot energy=200 powerB=2
 "$exe" --frames 0 --screenshot artifacts/stage-gold.png --data "$data" --ship 8 --weapon gun:immortal >"$log" 2>&1 &
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
@@ -58,6 +62,17 @@ if ! seen_within "$log" "Load scene NEW_SelectLevel" 4; then
   tap $PLAY_AT
 fi
 wait_for_log "$log" "Chapter map: slide [0-9]* shown, stage 5 to play" 30 || fail
+sleep 1.5
+tap $STAGE_5_AT
+wait_for_log "$log" "Campaign dialog: stage 5 open" 10 || fail
+wait_for_log "$log" "Campaign dialog: hint on Booster Power$" 10 || fail
+sleep 0.5
+import -window "$window" artifacts/stage-gold-hint.png
+tap $POWER_AT
+wait_for_log "$log" "Campaign dialog: hint on Booster Power done" 10 || fail
+sleep 0.5
+xdotool key --window "$window" Escape
+wait_for_log "$log" "pop: .*DialogPlayCampaign" 10 || fail
 sleep 1.5
 tap $STAGE_1_AT
 wait_for_log "$log" "Campaign dialog: stage 1 open" 10 || fail

@@ -176,5 +176,6 @@ public sealed partial class DialogPlayCampaign
 
         gobTutTarget?.SetActive(false);
         SpotlitTarget = null;
+        GameLog.Info($"Campaign dialog: hint on {target.Name} done");
     }
 }
