@@ -14,9 +14,9 @@ if [ -z "${ROAD_CHECK_INNER:-}" ]; then
   # The map: stage 1 lit in the "play now" blue, stage 2 in the locked grey (1080x1920 logical frame).
   python3 .ci/png_check.py artifacts/road-map.png --min-colours 12 \
     --pixel 848,1500,77,191,255,40 --pixel 645,1395,89,97,122,30
-  # The dialog: the green Play button over the dimmed map, the ship model's blue hull above it.
+  # The dialog: the green Play button lit by the first-stage hint, the ship model's blue hull dimmed behind it.
   python3 .ci/png_check.py artifacts/road-dialog.png --min-colours 12 \
-    --pixel 330,1714,26,153,64,40 --pixel 539,760,77,174,255,50
+    --pixel 330,1714,26,153,64,40 --pixel 539,760,27,61,90,30
   echo "road: the chapter map and the stage 1 dialog drawn"
   exit 0
 fi
