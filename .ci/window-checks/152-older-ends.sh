@@ -1,37 +1,41 @@
 #!/usr/bin/env bash
-# The older battle's end screens in a window (--dev): a pilot at level 4 goes Home → OLDER MODES → PLAY → level 3 →
-# START, the autopilot (Y) flies it a while and F5 wins (on the way the older home's FLASH SALE opens the gold sale, and
-# its Close goes on to PLAY): the frozen gift of the gift level is passed by with FREE, which gives the buttons back,
-# and the win screen's experience bar fills from the level recorded at the start. NEXT
-# goes back to the chooser; the HERO row's TERRA opens the crew popup, START flies level 1 of Terra, F5 wins and the
-# hero end screen shows the planet, the level and its gold. It passes on those log lines and the screenshots.
+# The older battle's end screens in a window (--dev). A pilot at level 9 with hero progress goes Home → OLDER MODES →
+# PLAY → level 9 → START; the autopilot (Y) flies it a while and F5 wins: the first win of level 9 shows GIFT, whose
+# new-chest panel CLOSE passes by, and the win screen's experience bar fills from the level recorded at the start.
+# NEXT → the chooser's SPECIAL → S1 → START → F5 ends on the special end screen; its NEXT → the HERO row's TERRA → the
+# crew popup's START, flown by the autopilot, F5 → the hero end screen with the planet, the level and its gold. It
+# passes on those log lines and the screenshots. (No offer comes before these end screens: the offer stages start
+# from level 13, on the advert cycle's in-app turn; EndOfferTests play them.)
 set -euo pipefail
 if [ -z "${ENDS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/older-ends-*
   mkdir -p artifacts
   export ENDS_CHECK_INNER=1
   timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
-  for shot in offer frozen win hero; do
+  for shot in chest win special hero; do
     python3 .ci/png_check.py "artifacts/older-ends-$shot.png" --min-colours 8
   done
-  echo "older ends: the frozen gift passed by, the win screen's experience bar filled, and a Terra win ended on the hero end screen"
+  echo "older ends: level 9's new chest and experience bar, the special and the hero end screens"
   exit 0
 fi
 
 data=artifacts/older-ends-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-# Logical 1080x1920 from the top-left: level 3's chooser cell, the difficulty panel's back arrow and START, the win
-# screen's NEXT and the frozen gift's FREE, the chooser's TERRA and the crew popup's START.
-LEVEL3_AT="540 1330"
-BACK_AT="210 910"
+# Logical 1080x1920 from the top-left: the chooser's next-page arrow and its level cells (five a page), the difficulty
+# panel's START; the win screen's GIFT and NEXT, the new-chest panel's CLOSE; the chooser's SPECIAL, its
+# S1 cell, the special popup's START and the special end screen's NEXT; the chooser's TERRA and the crew popup's START.
+PAGE_NEXT_AT="1020 1330"
+LEVEL_SLOT_Y=1330
 START_AT="540 1250"
+GIFT_AT="540 930"
 WIN_NEXT_AT="770 1300"
-FREE_AT="740 1140"
+CHEST_CLOSE_AT="730 1150"
+SPECIAL_AT="800 1500"
+S1_AT="200 740"
+SPECIAL_START_AT="600 1560"
+SPECIAL_NEXT_AT="540 1340"
 TERRA_AT="250 404"
 HERO_START_AT="600 1640"
-# The chooser's HOME and the offer popup's Close.
-CHOOSER_HOME_AT="540 1790"
-OFFER_CLOSE_AT="380 1260"
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
@@ -39,40 +43,36 @@ older_battle
 
 shot() { import -window "$window" "artifacts/older-ends-$1.png"; echo "older-ends: $1 at ${SECONDS}s"; }
 
+# to_chooser n x y: an end screen's button to the chooser, waiting for the chooser's n-th load; later lines are new.
+to_chooser() {
+  tap "$2" "$3"
+  wait_for_log "$log" "Load scene ChoseLevel" 30 "$1" || fail
+  sleep 0.8
+  from=$(wc -l <"$log")
+}
+
+# level n: the chooser's page of level n, its cell and START, until its first wave. A level not won yet opens on its
+# easiest difficulty.
+level() {
+  local i
+  for i in $(seq 1 $((($1 - 1) / 5))); do
+    # shellcheck disable=SC2086
+    tap $PAGE_NEXT_AT
+    sleep 0.3
+  done
+  tap $((200 + (($1 - 1) % 5) * 170)) "$LEVEL_SLOT_Y"
+  sweep_until "Older chooser: level $1 difficulty panel" 50
+  sleep 0.4
+  # shellcheck disable=SC2086
+  tap $START_AT
+  sweep_until "Older level: wave 1 of" 200
+}
+
 make_returning_pilot artifacts/older-ends-first.log
-seed_older_progress 4 3 1 2 3
+SEED_HERO_LEVEL=2 seed_older_progress 9 3 1 2 3 4 5 6 7 8
 
 dev_game_to_chooser artifacts/older-ends-game.log
-
-# An offer opening and continuing: the older home's FLASH SALE shows the gold sale's offer and countdown; Close, PLAY.
-# shellcheck disable=SC2086
-tap $CHOOSER_HOME_AT
-wait_for_log "$log" "Load scene OlderHome" 30 2 || fail
-sleep 1
-older_home_entry "$log" flash-sale
-wait_for_log "$log" "Offer shown: GOLD FLASH SALE" 20 || fail
-sleep 0.6
-shot offer
-# shellcheck disable=SC2086
-tap $OFFER_CLOSE_AT
-wait_for_log "$log" "Offer closed: UIFlashSale" 20 || fail
-sleep 0.6
-tap 540 530
-wait_for_log "$log" "Load scene ChoseLevel" 30 2 || fail
-sleep 0.8
-
-# shellcheck disable=SC2086
-tap $LEVEL3_AT
-sweep_until "Older chooser: level 3 difficulty panel" 50
-sleep 0.4
-for _ in 1 2; do
-  # shellcheck disable=SC2086
-  tap $BACK_AT
-  sleep 0.3
-done
-# shellcheck disable=SC2086
-tap $START_AT
-sweep_until "Older level: wave 1 of" 200
+level 9
 # The autopilot (Y) flies the level: ten seconds of flight earn the ship its first experience point; then F5 ends it.
 press y
 sweep_until "autopilot: on" 20
@@ -82,33 +82,50 @@ if grep -q "autopilot: no enemy-bullet pool" "$log"; then
   fail
 fi
 clear_to F5 "Older battle end screen: Win"
-# Level 3 is a gift level: the frozen gift holds the buttons back until FREE passes it by.
-sweep_until "Older end: frozen gift offered" 10
-sleep 0.5
-shot frozen
-# shellcheck disable=SC2086
-tap $FREE_AT
-sweep_until "Older end: frozen gift passed by (free)" 20
 sweep_until "Older battle end buttons shown" 20
+# shellcheck disable=SC2086
+tap $GIFT_AT
+sweep_until "Older end: new chest shown (NORMAL CHEST)" 20
+sleep 0.4
+shot chest
+# shellcheck disable=SC2086
+tap $CHEST_CLOSE_AT
+sweep_until "Older end: new chest closed" 20
 sweep_until "Older end: experience bar filled" 40
 since "Older end: experience bar fills from level" || { echo "window check: the bar did not fill" >&2; fail; }
 sleep 0.3
 shot win
 
 # shellcheck disable=SC2086
-tap $WIN_NEXT_AT
-wait_for_log "$log" "Load scene ChoseLevel" 30 3 || fail
+to_chooser 2 $WIN_NEXT_AT
+# shellcheck disable=SC2086
+tap $SPECIAL_AT
+sweep_until "Older chooser: special levels" 20
+sleep 0.4
+# shellcheck disable=SC2086
+tap $S1_AT
+sweep_until "Older chooser: special level 1" 20
 sleep 0.8
-from=$(wc -l <"$log")
+# shellcheck disable=SC2086
+tap $SPECIAL_START_AT
+sweep_until "Older level: wave 1 of" 200
+clear_to F5 "Older battle end screen: Special"
+sweep_until "Older end: special level 1 ship won" 20
+sleep 1.2
+shot special
+# shellcheck disable=SC2086
+to_chooser 3 $SPECIAL_NEXT_AT
 # shellcheck disable=SC2086
 tap $TERRA_AT
-sweep_until "Older chooser: hero planet Terra" 20
+sweep_until "Older chooser: hero planet Terra level 2" 20
 sleep 0.8
 # shellcheck disable=SC2086
 tap $HERO_START_AT
 sweep_until "Older level: wave 1 of" 200
+press y
+sweep_until "autopilot: on" 20
 clear_to F5 "Older battle end screen: Hero"
-sweep_until "Older end: hero" 20
+sweep_until "Older end: hero planet .* level 2 won, gold" 20
 sleep 1.2
 shot hero
 stop_game

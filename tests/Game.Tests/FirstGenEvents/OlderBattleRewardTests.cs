@@ -7,7 +7,7 @@ namespace Game.Tests.FirstGenEvents;
 
 /// <summary>
 /// An older battle's end paid by the local server on loopback: once per battle id, held to the mode's and level's
-/// tables, kept on the device while unanswered.
+/// tables, kept on the device while unanswered or refused, without a refused report holding back the ones behind it.
 /// </summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class OlderBattleRewardTests : IClassFixture<LocalBackend>, IDisposable
@@ -101,6 +101,43 @@ public sealed class OlderBattleRewardTests : IClassFixture<LocalBackend>, IDispo
         OlderBattleReward.Flush(p.W.World);
         Settle(p);
         Assert.Equal(before + 1200, Gold(p));
+    }
+
+    [Fact]
+    public void A_refused_report_is_kept_for_the_next_occasion_and_holds_back_none_behind_it()
+    {
+        var p = Pilot();
+        var before = Gold(p);
+
+        // A battle under a milestone's id is refused (not 0, not 403); the battle after it is paid all the same.
+        var refused = new ClaimBattleRewardRequest { bid = -1, mode = 0, l = 1, win = 1, g = 1100 };
+        var paid = new ClaimBattleRewardRequest { bid = 77_001, mode = 0, l = 1, win = 1, g = 1100 };
+        ZuEncryptedData.SetString(OlderBattleReward.PendingKey, System.Text.Json.JsonSerializer.Serialize(new[] { refused, paid }, Fields));
+        OlderBattleReward.Flush(p.W.World);
+        var sender = p.W.World.FindObjectOfType<OlderBattleReward>()!;
+        p.W.StepUntil(() => p.Sent(BattleRewardEndpoints.ClaimBattleReward) == 2 && !sender.Sending, "both reports answered");
+        Assert.Equal(before + 1100, Gold(p));
+        Assert.Equal([-1L], OlderBattleReward.Pending().Select(r => r.bid));
+
+        // Within the round it is not sent again; the next occasion tries it once more and keeps it.
+        p.W.Host.Step(30);
+        Assert.Equal(2, p.Sent(BattleRewardEndpoints.ClaimBattleReward));
+        OlderBattleReward.Flush(p.W.World);
+        p.W.StepUntil(() => p.Sent(BattleRewardEndpoints.ClaimBattleReward) == 3 && !sender.Sending, "the refused report tried again");
+        Assert.Equal([-1L], OlderBattleReward.Pending().Select(r => r.bid));
+        Assert.Equal(before + 1100, Gold(p));
+    }
+
+    [Fact]
+    public void No_milestone_goes_past_an_earlier_one_still_waiting_but_battles_do()
+    {
+        ClaimBattleRewardRequest Report(long bid, int ms) => new() { bid = bid, ms = ms, mode = ms == 0 ? 0 : 7 };
+        List<ClaimBattleRewardRequest> pending = [Report(1, 3), Report(2, 0), Report(3, 4), Report(4, 0)];
+
+        Assert.Equal(1, OlderBattleReward.NextToSend(pending, new HashSet<long>())!.bid);
+        Assert.Equal(2, OlderBattleReward.NextToSend(pending, new HashSet<long> { 1 })!.bid);
+        Assert.Equal(4, OlderBattleReward.NextToSend(pending, new HashSet<long> { 1, 2 })!.bid);
+        Assert.Null(OlderBattleReward.NextToSend(pending, new HashSet<long> { 1, 2, 4 }));
     }
 
     [Fact]

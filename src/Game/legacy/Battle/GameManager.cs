@@ -710,6 +710,27 @@ public partial class GameManager : PvPGameMonoBehaviour
 
     public void PlayEvadeEffect(Vector3 pos) => PoolUtils.Spawn("FxEvade", pos, Quaternion.Identity);
 
+    /// <summary>
+    /// The expert-item pop-up at a position and scale, naming its item (the items have no icon art of their own yet).
+    /// Every spawn sets the scale and the name, so the pooled pop-up never shows what its last user left.
+    /// </summary>
+    public static void PlayEIPopUpEffect(Vector3 pos, ExpertItemId id, float scale)
+    {
+        if (PoolUtils.Spawn("FxEIPopUp", pos, Quaternion.Identity) is not { } fx)
+        {
+            return;
+        }
+
+        fx.LocalScale = new Vector3(scale);
+        if (fx.Object.GetComponent<Engine.Rendering.TextRenderer>() is { } text)
+        {
+            text.Text = EIPopUpText(id);
+        }
+    }
+
+    /// <summary>The pop-up's words: "EXPERT" and the item's name in capitals, or "EXPERT" alone for no item.</summary>
+    public static string EIPopUpText(ExpertItemId id) => id == ExpertItemId.NONE ? "EXPERT" : "EXPERT " + id.ToString().ToUpperInvariant();
+
     public void PlayCritEffect(Vector3 pos) => PoolUtils.Spawn("FxCrit", pos, Quaternion.Identity);
 
     public void PlayRuptureEffect(Vector3 pos) => PoolUtils.Spawn("FxRupture", pos, Quaternion.Identity);

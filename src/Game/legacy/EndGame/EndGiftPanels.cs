@@ -38,6 +38,7 @@ public sealed class UINewChest : Component
 
         ItemManager.isNewChest = true;
         Object.SetActive(true);
+        Game.Util.GameLog.Info("Older end: new chest shown (" + (txtChest?.Text ?? "") + ")");
     }
 
     public void ClickOpen()
@@ -51,6 +52,7 @@ public sealed class UINewChest : Component
     {
         ItemManager.isNewChest = false;
         Object.SetActive(false);
+        Game.Util.GameLog.Info("Older end: new chest closed");
     }
 }
 

@@ -57,8 +57,9 @@ namespace ZeltClientLib.Message.Impl.Battle
 /// The older battle's payout. A battle takes its id at its start; its end screens write what they showed into
 /// <see cref="Current"/>, and leaving the end screen sends it. The server pays each battle once, within what the mode
 /// and level can pay: the gold lands in the value mirror from its balance, and only the coins, medals and stone it
-/// answers reach the device's older store. A report not answered yet is kept in the preferences and sent again at the
-/// next battle's end or the older home's arrival, so a lost connection loses nothing and a resend pays nothing twice.
+/// answers reach the device's older store. A report not answered yet, or refused, is kept in the preferences and sent
+/// again at the next battle's end or the older home's arrival, so a lost connection loses nothing and a resend pays
+/// nothing twice; a refused report does not hold back the ones behind it.
 /// </summary>
 public sealed class OlderBattleReward : RequestBehaviour<ClaimBattleRewardRequest, ClaimBattleRewardResponse>
 {
@@ -68,6 +69,10 @@ public sealed class OlderBattleReward : RequestBehaviour<ClaimBattleRewardReques
     private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
 
     private bool _sending;
+
+    // The reports sent since the last occasion: one the server refuses waits for the next occasion (a battle's end, the
+    // older home's arrival) while the ones behind it go on, so no report holds back the others for good.
+    private readonly HashSet<long> _tried = [];
 
     /// <summary>Whether a report is on its way.</summary>
     public bool Sending => _sending;
@@ -116,7 +121,7 @@ public sealed class OlderBattleReward : RequestBehaviour<ClaimBattleRewardReques
 
         if (world is not null)
         {
-            Of(world).SendNext();
+            Of(world).Occasion();
         }
     }
 
@@ -128,7 +133,7 @@ public sealed class OlderBattleReward : RequestBehaviour<ClaimBattleRewardReques
         Store(pending);
         if (world is not null)
         {
-            Of(world).SendNext();
+            Of(world).Occasion();
         }
     }
 
@@ -137,7 +142,7 @@ public sealed class OlderBattleReward : RequestBehaviour<ClaimBattleRewardReques
     {
         if (Pending().Count > 0)
         {
-            Of(world).SendNext();
+            Of(world).Occasion();
         }
     }
 
@@ -168,15 +173,51 @@ public sealed class OlderBattleReward : RequestBehaviour<ClaimBattleRewardReques
     private static void Store(List<ClaimBattleRewardRequest> pending) =>
         ZuEncryptedData.SetString(PendingKey, pending.Count == 0 ? "" : JsonSerializer.Serialize(pending, Json), save: true);
 
+    // A new occasion tries every waiting report again; one already on its way finishes its round first.
+    private void Occasion()
+    {
+        if (!_sending)
+        {
+            _tried.Clear();
+        }
+
+        SendNext();
+    }
+
     private void SendNext()
     {
-        if (_sending || Pending() is not [var next, ..])
+        if (_sending || NextToSend(Pending(), _tried) is not { } next)
         {
             return;
         }
 
+        _tried.Add(next.bid);
         _sending = true;
         PostRequest(next, 5, 2, next.bid);
+    }
+
+    /// <summary>
+    /// The oldest report not tried since the last occasion. Milestones are paid only in order, so none is sent past
+    /// an earlier milestone still waiting: sent ahead, the server would refuse it as out of turn and it would be lost.
+    /// </summary>
+    public static ClaimBattleRewardRequest? NextToSend(List<ClaimBattleRewardRequest> pending, IReadOnlySet<long> tried)
+    {
+        var milestoneWaiting = false;
+        foreach (var report in pending)
+        {
+            if (tried.Contains(report.bid))
+            {
+                milestoneWaiting |= report.ms != 0;
+                continue;
+            }
+
+            if (report.ms == 0 || !milestoneWaiting)
+            {
+                return report;
+            }
+        }
+
+        return null;
     }
 
     protected override void Process(ClaimBattleRewardResponse? data)
@@ -185,7 +226,9 @@ public sealed class OlderBattleReward : RequestBehaviour<ClaimBattleRewardReques
         var bid = Callbacks<object>() is long id ? id : 0;
         if (data is null || (data.status != 0 && data.status != RefusedStatus))
         {
+            // Kept for the next occasion; the reports behind it go on now.
             GameLog.Info("Older battle reward not paid yet (status " + (data?.status ?? -1) + ")");
+            SendNext();
             return;
         }
 
@@ -205,6 +248,7 @@ public sealed class OlderBattleReward : RequestBehaviour<ClaimBattleRewardReques
         SendNext();
     }
 
+    // No answer at all: the connection is down, so the rest waits with it for the next occasion.
     protected override void OnError(string error)
     {
         _sending = false;

@@ -78,6 +78,7 @@ public sealed partial class UIGameplay
         if (pc.typeBull == 9 && ItemManager.indexSkinSpaceship10 == 5)
         {
             GameManager.Instance?.DropBonus(10, new Vector3(0f, 2f, 0f), -1);
+            GameManager.PlayEIPopUpEffect(new Vector3(0f, 2f, 0f), ExpertItemId.Scavenger, 0.6f);
         }
     }
 

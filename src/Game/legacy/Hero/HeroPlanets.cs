@@ -26,6 +26,8 @@ public static class HeroPlanets
                 world.Scenes.Register(UICustomHero.Scenes[p - 1], -1, (_, w) =>
                 {
                     Pending = planet;
+                    // A hero battle after a special level is no special level: its end is the hero end screen.
+                    SpecialLevels.Leave();
                     if (ItemManager.startShip is >= 0 and <= 9)
                     {
                         FirstGenSetup.Ship = ItemManager.startShip + 1;

@@ -345,7 +345,7 @@ public partial class Player
             }
 
             hud.UpdateBoosters();
-            PoolUtils.Spawn("FxEIPopUp", Transform.Position + new Vector3(0f, 1.5f, 0f), Quaternion.Identity);
+            GameManager.PlayEIPopUpEffect(Transform.Position + new Vector3(0f, 1.5f, 0f), ExpertItemId.NONE, 1f);
         }
 
         isReleasingChrono = false;

@@ -6,12 +6,14 @@ namespace Game.Tests.FirstGen.Traps;
 [Collection(GameStaticsCollection.Name)]
 public sealed class TrialButtonTests : TrapFixture
 {
-    private readonly (int Ship, int Mini, int Skin4, int Power, int[] Evolve) _saved =
-        (ItemManager.shipTryNow, ItemManager.miniShipTryNow, ItemManager.indexSkinSpaceship4, ItemManager.combatPower, (int[])ItemManager.evolveLevel.Clone());
+    private readonly (int Ship, int Mini, int Skin4, int Skin10, int Power, int[] Evolve) _saved =
+        (ItemManager.shipTryNow, ItemManager.miniShipTryNow, ItemManager.indexSkinSpaceship4, ItemManager.indexSkinSpaceship10, ItemManager.combatPower,
+            (int[])ItemManager.evolveLevel.Clone());
 
     public override void Dispose()
     {
-        (ItemManager.shipTryNow, ItemManager.miniShipTryNow, ItemManager.indexSkinSpaceship4, ItemManager.combatPower) = (_saved.Ship, _saved.Mini, _saved.Skin4, _saved.Power);
+        (ItemManager.shipTryNow, ItemManager.miniShipTryNow, ItemManager.indexSkinSpaceship4, ItemManager.indexSkinSpaceship10, ItemManager.combatPower) =
+            (_saved.Ship, _saved.Mini, _saved.Skin4, _saved.Skin10, _saved.Power);
         _saved.Evolve.CopyTo(ItemManager.evolveLevel, 0);
         base.Dispose();
     }
@@ -72,6 +74,33 @@ public sealed class TrialButtonTests : TrapFixture
 
         // Ship 4 at evolve level 1 fires its evolved volley of 8 arrows.
         Assert.Equal(8, arrows);
+    }
+
+    [Fact]
+    public void Trying_ship_10s_skin_5_skill_drops_a_bullet_power_up_under_the_scavenger_pop_up()
+    {
+        MakeArena();
+        FirstGenContent.RegisterTemplates(World);
+        PickupContent.Register(World);
+        PickupContent.EnsurePool(World);
+        var ship = AddShip(new Vector3(0f, -3f, 0f));
+        ship.GetComponent<PlayerController>()!.typeBull = 9;
+        ItemManager.indexSkinSpaceship10 = 5;
+        ItemManager.shipTryNow = 10;
+        var ui = Screen();
+
+        ui.ClickTrySkill();
+
+        var power = Assert.Single(Live("Bonus"));
+        Assert.Equal((10, new Vector3(0f, 2f, 0f)), (power.GetComponent<BonusController>()!.type, power.Transform.Position));
+        var popUp = Assert.Single(Live("FxEIPopUp"));
+        Assert.Equal((new Vector3(0.6f), "EXPERT SCAVENGER"), (popUp.Transform.LocalScale, popUp.GetComponent<Engine.Rendering.TextRenderer>()!.Text));
+
+        // The same pooled pop-up shown by another item afterwards carries none of the scavenger's look.
+        StepCounting(1f);
+        global::GameManager.PlayEIPopUpEffect(Vector3.Zero, ExpertItemId.NONE, 1f);
+        var plain = Assert.Single(Live("FxEIPopUp"));
+        Assert.Equal((Vector3.One, "EXPERT"), (plain.Transform.LocalScale, plain.GetComponent<Engine.Rendering.TextRenderer>()!.Text));
     }
 
     [Fact]
