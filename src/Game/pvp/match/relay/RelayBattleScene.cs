@@ -299,7 +299,7 @@ public static class RelayWaveFallback
                 continue;
             }
 
-            var to = w.B ? BossFor(templates, authored, w.L, w.W) : PlainFor(authored, w.L, w.W);
+            var to = w.B ? BossFor(templates, authored, w.L, w.W) : PlainFor(templates, authored, w.L, w.W);
             if (Logged.Add(name))
             {
                 GameLog.Info("Relay wave " + name + " is not authored; flying " + to);
@@ -311,16 +311,32 @@ public static class RelayWaveFallback
         return result;
     }
 
-    /// <summary>A plain wave of an authored level at the same place of its band, never the band's boss wave.</summary>
-    public static string PlainFor(int authored, int level, int wave)
+    /// <summary>
+    /// A plain wave of an authored level at the same place of its band, never the band's boss wave. The waves are
+    /// counted in the templates, since the minigame and hazard levels author fewer than the usual count; a level with
+    /// no plain wave of its own gives way to the one before it.
+    /// </summary>
+    public static string PlainFor(TemplateRegistry templates, int authored, int level, int wave)
     {
         var bands = Math.Max(1, authored / 4);
         var inBand = (Math.Max(1, level) - 1) % 4;
         var band = ((Math.Max(1, level) - 1) / 4) % bands;
-        var l = Math.Min(authored, (band * 4) + inBand + 1);
-        var count = WaveTemplates.WaveCount(l);
-        var last = WaveTemplates.IsBossLevel(l) ? count - 1 : count;
-        return WaveTemplates.WaveKey(l, Math.Clamp(wave, 1, Math.Max(1, last)));
+        for (var l = Math.Min(authored, (band * 4) + inBand + 1); l >= 1; l--)
+        {
+            var count = 0;
+            while (templates.Contains(WaveTemplates.WaveKey(l, count + 1)))
+            {
+                count++;
+            }
+
+            var last = WaveTemplates.IsBossLevel(l) ? count - 1 : count;
+            if (last >= 1)
+            {
+                return WaveTemplates.WaveKey(l, Math.Clamp(wave, 1, last));
+            }
+        }
+
+        return WaveTemplates.WaveKey(1, 1);
     }
 
     /// <summary>The authored boss nearest to the level, at the asked difficulty (1 to 3).</summary>
