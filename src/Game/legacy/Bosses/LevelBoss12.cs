@@ -94,6 +94,7 @@ public static class LevelBoss12
         root.AddComponent<ZuAnimEvent>();
         root.AddComponent<ZuBossEntry>().swayWidth = 1.1f;
         root.AddComponent<ZuDiscBossWiring>();
+        ModuleDebris.Dress(root, 12);
         return root;
     }
 

@@ -161,6 +161,7 @@ public static class LevelBoss16
         var entry = root.AddComponent<ZuBossEntry>();
         entry.home = 3.6f;
         entry.swayWidth = 2.2f;
+        ModuleDebris.Dress(root, 16);
         return root;
     }
 

@@ -86,6 +86,7 @@ public static class LevelBoss4
         boss.anim = anim;
         root.AddComponent<ZuAnimEvent>();
         root.AddComponent<ZuBossEntry>();
+        ModuleDebris.Dress(root, 4);
         return root;
     }
 

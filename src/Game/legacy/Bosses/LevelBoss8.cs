@@ -154,6 +154,7 @@ public static class LevelBoss8
         boss.anim = anim;
         root.AddComponent<ZuAnimEvent>();
         root.AddComponent<ZuBossFlashNote>().boss = boss;
+        ModuleDebris.Dress(holder, 8);
         return holder;
     }
 
@@ -267,6 +268,7 @@ public static class LevelBoss8
         anim.Controller = c;
         boss.anim = anim;
         root.AddComponent<ZuAnimEvent>();
+        ModuleDebris.Dress(root, 8);
         return root;
     }
 

@@ -20,6 +20,9 @@ public partial class ZuBaseModule
     public Colour flashColor = new(1f, 0.25f, 0.2f);
     public ZuBaseModule? parentModule;
 
+    /// <summary>The debris set the module breaks into when destroyed; empty for none.</summary>
+    public string debrisSet = "";
+
     /// <summary>The module's share of the boss's HP (0 to 1); below 0 the template's weight decides.</summary>
     public float parentHealthShare = -1f;
 
@@ -179,6 +182,7 @@ public partial class ZuBaseModule
         hittable = false;
         BulletController.SpawnImpact("Explosion", Transform.Position, Quaternion.Identity, ImpactType.DeadExplosion, true, 1.2f);
         EnemySounds.PlayDie();
+        ModuleDebris.Break(this);
         if (sr is not null)
         {
             sr.Colour = new Colour(0.35f, 0.3f, 0.3f);
