@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine.Ui;
 using Game.Net.Http;
 using Game.Tests.Commands;
@@ -65,14 +64,7 @@ public sealed class OnlinePassRoadTests : IAsyncLifetime
         _key.Dispose();
     }
 
-    private static void Reset()
-    {
-        OlderHomeEntries.Reset();
-        HomeController.ResetStatics();
-        EventController.ResetStatics();
-        Manager.ResetStatics();
-        TimeEvent.ResetStatics();
-    }
+    private static void Reset() => OlderRoadFixture.ResetOlderStatics();
 
     private double Gold() =>
         Server.Store.ReadAll(_id).Numbers.Where(n => n.Key == "gold").Select(n => n.Value).DefaultIfEmpty(0).First();
@@ -82,13 +74,7 @@ public sealed class OnlinePassRoadTests : IAsyncLifetime
             && (byLabel ? b.Object.GetComponentInChildren<UiText>()?.Text == name : b.Object.Name == name))
         ?? throw new InvalidOperationException("No button " + name);
 
-    private void Tap(UiButton button)
-    {
-        var b = button.Object.GetComponent<RectTransform>()!.WorldBounds();
-        var canvas = button.Object.GetComponentInParent<Canvas>()!;
-        Host.Input.Tap(canvas.WorldToScreen(new Vector3(b.X + (b.Width / 2), b.Y + (b.Height / 2), 0f)));
-        Host.Step(3);
-    }
+    private void Tap(UiButton button) => OlderRoadFixture.TapOn(Host, button);
 
     private void Until(string line) => _scope.Session.Settle(() => _scope.Session.Logs.Any(l => l.Message.Contains(line, StringComparison.Ordinal)), line);
 
