@@ -21,6 +21,7 @@ public sealed class EndModeScreenTests : EndGameFixture
         SpecialLevels.Leave();
         ItemManager.isNewChest = false;
         ItemManager.isFrozenChest = false;
+        DailyQuestManager.ResetStatics();
         base.Dispose();
     }
 
@@ -112,7 +113,12 @@ public sealed class EndModeScreenTests : EndGameFixture
         ItemManager.planetHero = 2;
         DecodeData.Set(GAMESTATE.LEVEL_HERO, 14);
         global::GameManager.levelScene = 4;
+        // The daily "win a hero battle" quest sits in the PvP slot; the win completes it.
+        QuestTables.Load(World);
+        ZuEncryptedData.SetInt(DailyQuestManager.ItemQuestId((int)TypeDailyQuest.PVP), 29);
+        DailyQuestManager.GetCurrentValue();
         gm.Win();
+        Assert.Equal(1, DailyQuestManager.State((int)TypeDailyQuest.PVP));
 
         Assert.Equal(UIGameplay.EndKind.Hero, Screen.OpenEndKind);
         var d = Screen.heroModeDialog!;

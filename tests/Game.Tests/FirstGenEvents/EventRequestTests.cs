@@ -18,11 +18,13 @@ public sealed class EventPilot
     }
 
     /// <summary>Signs the device in as a new guest of the backend, as the login leaves it; the guest's id.</summary>
-    public static string SignIn(LocalBackend backend, Game.Net.Http.BackendServices services)
+    public static string SignIn(LocalBackend backend, Game.Net.Http.BackendServices services) => SignIn(backend.Server, services);
+
+    public static string SignIn(Server.LocalGameServer server, Game.Net.Http.BackendServices services)
     {
         using var http = new HttpClient();
         using var form = new FormUrlEncodedContent([new("command", "quickPlay"), new("id", services.Identity.GetDeviceId())]);
-        var reply = http.PostAsync(new Uri(backend.Server.HttpAddress, "/r1/gate/res"), form).GetAwaiter().GetResult();
+        var reply = http.PostAsync(new Uri(server.HttpAddress, "/r1/gate/res"), form).GetAwaiter().GetResult();
         var data = System.Text.Json.JsonDocument.Parse(reply.Content.ReadAsStringAsync().GetAwaiter().GetResult()).RootElement.GetProperty("data");
         var id = data.GetProperty("id").GetString()!;
         services.Preferences.SetString("currentID", id);

@@ -51,14 +51,7 @@ public sealed class MiniEventRoadTests : OlderRoadFixture, IClassFixture<LocalBa
         base.Dispose();
     }
 
-    private static void Reset()
-    {
-        OlderHomeEntries.Reset();
-        HomeController.ResetStatics();
-        EventController.ResetStatics();
-        Manager.ResetStatics();
-        TimeEvent.ResetStatics();
-    }
+    private static void Reset() => OlderRoadFixture.ResetOlderStatics();
 
     private void RunMiniEvent(int kind)
     {

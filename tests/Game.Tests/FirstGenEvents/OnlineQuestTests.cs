@@ -44,14 +44,7 @@ public sealed class OnlineQuestTests : OlderRoadFixture, IClassFixture<LocalBack
         base.Dispose();
     }
 
-    private static void Reset()
-    {
-        OlderHomeEntries.Reset();
-        HomeController.ResetStatics();
-        EventController.ResetStatics();
-        Manager.ResetStatics();
-        TimeEvent.ResetStatics();
-    }
+    private static void Reset() => OlderRoadFixture.ResetOlderStatics();
 
     private static readonly DateTimeOffset ServerWeekEnd = new(2026, 3, 9, 0, 0, 0, TimeSpan.Zero);
 

@@ -94,6 +94,7 @@ public sealed class EndGameHeroMode : OlderModeEndDialog
         if (won)
         {
             EndGameServices.PlayMusic(GAMESTATE.MUSIC_VICTORY2, false);
+            DailyQuestManager.Report(QuestFeeds.HeroWin);
             if (firstWin)
             {
                 DecodeData.Set(GAMESTATE.LEVEL_HERO, level + 1);

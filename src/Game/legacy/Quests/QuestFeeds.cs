@@ -9,6 +9,7 @@ public static class QuestFeeds
     public const string Enemy = "enemy";
     public const string Boss = "boss";
     public const string EndlessBoss = "endless-boss";
+    public const string HeroWin = "hero-win";
 
     // Kills counted since the last arrival; the arrival adds them to the stored counters (no store write mid-battle).
     private static int _kills;

@@ -1,0 +1,126 @@
+using Engine.Ui;
+using Game.Net.Http;
+using Game.Tests.Commands;
+using Game.Tests.Http;
+using Platform.Services;
+using Server.Commands;
+using TeskBrailo;
+
+namespace Game.Tests.FirstGenEvents;
+
+/// <summary>
+/// BUY PASS on the older BATTLE PASS screen, walked against one local server on loopback: the store stand-in's purchase
+/// is verified over the game's socket session, and the pass reward of a paid step is then claimed over HTTP as the
+/// same account.
+/// </summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class OnlinePassRoadTests : IAsyncLifetime
+{
+    private readonly StoreReceiptKey _key = StoreReceiptKey.CreateEphemeral();
+    private CommandScope _scope = null!;
+    private string _id = "";
+
+    private Engine.Host.HeadlessHost Host => _scope.Session.Host;
+
+    private Server.LocalGameServer Server => _scope.Session.Server;
+
+    public async Task InitializeAsync()
+    {
+        Reset();
+        _scope = await CommandScope.StartAsync(login: false);
+        var world = _scope.Session.World;
+        Assert.True(Server.CommandTable.TryGet(ShopCommands.Verify, out var handler));
+        ((ShopCommands)handler).TrustReceiptKey(_key.PublicKey);
+        ShopServices.CreateStore = w => new DesktopStorePurchases(new AutoPurchaseConfirmPresenter(), w.MainLoop.Post, w.Options.DataFolder, _key, () => 1);
+        ShopServices.IsOnline = () => true;
+        ShopServices.Toast = _ => { };
+
+        // One account on both roads: the HTTP backend's guest, whose socket session is opened with a token of its own id.
+        var services = BackendServices.Of(world);
+        services.Settings = BackendSettings.ForLocalServer(Server.HttpAddress);
+        services.Reachability = null;
+        services.Preferences.SetString("countryCode", "us");
+        _id = EventPilot.SignIn(Server, services);
+        GAMESTATE.user_id = _id;
+        var token = Server.IssueToken(_id, "Pilot");
+        _scope.Session.StoreLoginData(_id, token);
+        _scope.Session.Manager.Setup(_id, token, [_scope.Session.WebSocket.ToString()]);
+        _scope.Session.Settle(() => _scope.Session.Manager.IsLogined, "login as the backend's guest");
+        await _scope.Session.SettleNetworkAsync();
+
+        var shop = world.CreateObject("Shop").AddComponent<InAppManager>();
+        world.Scenes.KeepAcrossScenes(shop.Object);
+        shop.Init();
+        _scope.Session.Settle(() => shop.IsInitialized, "store up");
+        FirstGenScenes.Register(world, []);
+        DecodeData.Set(GAMESTATE.LEVEL, 30);
+    }
+
+    public async Task DisposeAsync()
+    {
+        await _scope.DisposeAsync();
+        ShopServices.Reset();
+        Reset();
+        _key.Dispose();
+    }
+
+    private static void Reset() => OlderRoadFixture.ResetOlderStatics();
+
+    private double Gold() =>
+        Server.Store.ReadAll(_id).Numbers.Where(n => n.Key == "gold").Select(n => n.Value).DefaultIfEmpty(0).First();
+
+    private UiButton Button(string name, bool byLabel = true) =>
+        _scope.Session.World.FindObjectsOfType<UiButton>().LastOrDefault(b => b.Object.ActiveInHierarchy
+            && (byLabel ? b.Object.GetComponentInChildren<UiText>()?.Text == name : b.Object.Name == name))
+        ?? throw new InvalidOperationException("No button " + name);
+
+    private void Tap(UiButton button) => OlderRoadFixture.TapOn(Host, button);
+
+    private void Until(string line) => _scope.Session.Settle(() => _scope.Session.Logs.Any(l => l.Message.Contains(line, StringComparison.Ordinal)), line);
+
+    [Fact]
+    public async Task Buy_pass_is_verified_over_the_session_and_then_a_paid_steps_pass_reward_is_claimed_once()
+    {
+        var world = _scope.Session.World;
+        world.Scenes.Load(OlderHome.Scene);
+        Host.Step(3);
+        OnlineQuestManager.instance!.SetProgress(0, 10);
+        Tap(Button("BATTLE PASS"));
+        _scope.Session.Settle(() => UIOnlineQuest.instance is not null, "the battle pass screen");
+        var screen = UIOnlineQuest.instance!;
+        var cell = screen.itemQuest[0];
+
+        // The free reward first, without a pass: the pass reward is not offered.
+        var gold = Gold();
+        Tap(Button("Step 1", byLabel: false));
+        Until("Online quest step 0: paid 2000 gold");
+        Assert.Equal(gold + 2000, Gold());
+        Assert.Equal("(DONE)", cell.txtState!.Text);
+        Assert.True(screen.btnBuyInapp!.Object.ActiveSelf);
+
+        Tap(Button("BUY PASS"));
+        Until("Online quest pass bought");
+        await _scope.Session.SettleNetworkAsync();
+        Assert.False(screen.btnBuyInapp.Object.ActiveSelf);
+        Assert.True(screen.usingX!.ActiveSelf);
+        Assert.Equal(1, OnlineQuestManager.instance!.GetBattlePassBuyed());
+        Assert.Equal("(TAP TO CLAIM)", cell.txtState.Text);
+        Assert.True(cell.isOnlyBattlePass);
+
+        var beforePass = Gold();
+        Tap(Button("Step 1", byLabel: false));
+        Until("Online quest pass step 0: paid");
+        Assert.True(Gold() > beforePass);
+        Assert.Equal(1, OnlineQuestManager.instance!.GetQuestClaimBattlePass(0, 0));
+        Assert.Equal("(DONE)", cell.txtState.Text);
+        Assert.False(screen.itemQuest[0].btnItem!.Interactable);
+
+        // Asked again (a device that lost its claim mark), the server pays nothing more.
+        var paid = Gold();
+        OnlineQuestManager.instance!.SetQuestClaimBattlePass(0, 0, 0);
+        screen.SetInfoQuest(0);
+        Tap(Button("Step 1", byLabel: false));
+        Until("Online quest pass step 0: refused");
+        Assert.Equal(paid, Gold());
+    }
+}
