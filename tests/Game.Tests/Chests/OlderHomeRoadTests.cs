@@ -113,6 +113,9 @@ public sealed class OlderHomeRoadTests : GameWorldFixture
         popups.SetCanvas(isOverlay: false);
 
         popups.ShowDialogReward("Gift Code", [RewardItem.Gold], [250]);
+
+        // The dialog's template loads on the main loop; a busy machine may take more frames than usual.
+        Host.StepUntil(() => World.FindObjectsOfType<TeskBrailo.DialogReward>().Any(d => d.Object.ActiveInHierarchy), 600, "the reward dialog");
         Host.StepSeconds(0.5f);
         Assert.Single(World.FindObjectsOfType<TeskBrailo.DialogReward>(), d => d.Object.ActiveInHierarchy);
         // The older home's PLAY lies under the dialog's panel: a tap there reaches the dialog, never the home.

@@ -312,9 +312,9 @@ public static class RelayWaveFallback
     }
 
     /// <summary>
-    /// A plain wave of an authored level at the same place of its band, never the band's boss wave. The waves are
-    /// counted in the templates, since the minigame and hazard levels author fewer than the usual count; a level with
-    /// no plain wave of its own gives way to the one before it.
+    /// A plain wave of an authored level at the same place of its band, never the band's boss wave. Only a level with
+    /// its whole usual set of waves serves: the minigame and hazard levels author fewer, and their waves are games of
+    /// their own, not a match's; such a level gives way to the one before it.
     /// </summary>
     public static string PlainFor(TemplateRegistry templates, int authored, int level, int wave)
     {
@@ -330,7 +330,7 @@ public static class RelayWaveFallback
             }
 
             var last = WaveTemplates.IsBossLevel(l) ? count - 1 : count;
-            if (last >= 1)
+            if (count >= WaveTemplates.WaveCount(l) && last >= 1)
             {
                 return WaveTemplates.WaveKey(l, Math.Clamp(wave, 1, last));
             }
