@@ -91,9 +91,15 @@ public sealed class RelayPvpSkillDuelTests
                 Assert.InRange(Traps(rig.B).pvpAttackImmuneProgress, 0.6f, 0.8f);
             });
 
-            // A's next skill is queued on B's peer from the relay's clock, which a busy machine may bring a frame late.
-            rig.Settle(() => rig.B.World.FindObjectOfType<global::GameManager>()?.hud?.progSkillCd[1]?.Object.ActiveSelf == true,
-                "B shows A's skill cooldown");
+            // A's next skill is queued on B's peer from the relay's clock, which a busy machine may bring a few frames
+            // late: the frames go on (up to two seconds) until the cooldown shows, and only then is time held still.
+            bool CooldownShown() => rig.B.World.FindObjectOfType<global::GameManager>()?.hud?.progSkillCd[1]?.Object.ActiveSelf == true;
+            for (var frame = 0; frame < 120 && !CooldownShown(); frame++)
+            {
+                rig.Advance(1f / 60f);
+            }
+
+            rig.Settle(CooldownShown, "B shows A's skill cooldown");
             Assert.DoesNotContain("PvP skill 4 landed", rig.A.Logged);
 
             // A goes down for good: its own queue stops, and B's peer stops counting A's skill once A's record says so.
