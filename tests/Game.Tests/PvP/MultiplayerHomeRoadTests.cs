@@ -80,7 +80,8 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
 
         Press("MATCH HISTORY");
         var history = UiUserPvPHistory.Instance!;
-        _w.StepUntil(() => history.Object.ActiveSelf, "the history popup");
+        // The rows come with the server's answer, which a busy machine may bring some frames after the popup opens.
+        _w.StepUntil(() => history.Object.ActiveSelf && history.rows.Count(r => r.Object.ActiveSelf) >= 2, "the history rows");
         var shown = history.rows.Where(r => r.Object.ActiveSelf).ToList();
         Assert.Equal(2, shown.Count);
         Assert.StartsWith("Squad", shown[0].txtLine!.Text, StringComparison.Ordinal);
