@@ -237,7 +237,8 @@ PY
 }
 
 # seed_pilot key=value ... [+flag ...]: the local server's database gives the account each number value, and the
-# preferences get the tutorial flag and each +flag, so the next start lands Home.
+# preferences get the tutorial flag and each +flag, so the next start lands Home. The campaign dialog's early hints
+# count as seen (a check that walks one sets its flag back to 0).
 seed_pilot() {
   python3 - "$data" "$@" <<'PY'
 import glob, json, sqlite3, sys
@@ -245,6 +246,8 @@ data = sys.argv[1]
 db = sqlite3.connect(glob.glob(data + "/**/game.db", recursive=True)[0])
 (account,) = db.execute("SELECT account_id FROM accounts").fetchone()
 flags = ["Tutorial"]
+for key in ("isplaylevel0", "ulboosterpower", "ulboostersuper", "ulboosterbomb"):
+    db.execute("INSERT OR REPLACE INTO number_values (account_id, key, value) VALUES (?, ?, ?)", (account, key, 1))
 for arg in sys.argv[2:]:
     if arg.startswith("+"):
         flags.append(arg[1:])

@@ -49,7 +49,7 @@ DIALOG_PLAY_AT="540 1660"
 # A returning pilot (stages 1 to 4 passed) goes Home -> PLAY -> the map's stage 1 -> Play, with a strong ship left
 # alone until the stage is won.
 make_returning_pilot artifacts/stage-gold-first.log
-seed_pilot energy=200 powerB=2
+seed_pilot energy=200 powerB=2 ulboosterpower=0
 "$exe" --frames 0 --screenshot artifacts/stage-gold.png --data "$data" --ship 8 --weapon gun:immortal >"$log" 2>&1 &
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
