@@ -32,7 +32,7 @@ public sealed class MapSceneryTests : SelectLevelFixture
     };
 
     private static List<SceneObject> Elements(SceneObject holder) =>
-        holder.GetComponentInChildren<MapControll>()!.dictItem!.TryGetValue("rock-a", out var list) ? list : [];
+        holder.GetComponentInChildren<MapControll>()!.dictItem.TryGetValue("rock-a", out var list) ? list : [];
 
     [Fact]
     public void Elements_without_a_random_target_fall_straight_down_and_finish_at_the_target_line()
@@ -172,7 +172,7 @@ public sealed class MapSceneryTests : SelectLevelFixture
         Host.Step(30);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        var inFlight = control.dictItem!.Values.Sum(list => list.Count(e => e.ActiveSelf));
+        var inFlight = control.dictItem.Values.Sum(list => list.Count(e => e.ActiveSelf));
         Assert.InRange(inFlight, 36, 44);
         Assert.Equal(0, allocated);
     }

@@ -127,6 +127,21 @@ public sealed partial class CanvasPopup
         }
     }
 
+    /// <summary>Takes back what <see cref="Lift"/> gave the control, at once.</summary>
+    internal static void Unlift(SceneObject gob)
+    {
+        // The raycaster needs its canvas, so it goes first.
+        if (gob.GetComponent<UiRaycaster>() is { } raycaster)
+        {
+            gob.World.DestroyImmediate(raycaster);
+        }
+
+        if (gob.GetComponent<Canvas>() is { } canvas)
+        {
+            gob.World.DestroyImmediate(canvas);
+        }
+    }
+
     /// <summary>Gives the control a canvas of its own above the overlay, with a raycaster so it takes touches there.</summary>
     internal static SceneObject Lift(SceneObject gob)
     {
@@ -140,19 +155,7 @@ public sealed partial class CanvasPopup
 
     internal void Drop(SceneObject gob, bool atEndOfFrame)
     {
-        void Remove()
-        {
-            // The raycaster needs its canvas, so it goes first.
-            if (gob.GetComponent<UiRaycaster>() is { } raycaster)
-            {
-                World.DestroyImmediate(raycaster);
-            }
-
-            if (gob.GetComponent<Canvas>() is { } canvas)
-            {
-                World.DestroyImmediate(canvas);
-            }
-        }
+        void Remove() => Unlift(gob);
 
         if (atEndOfFrame)
         {

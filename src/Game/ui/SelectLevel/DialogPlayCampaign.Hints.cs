@@ -164,16 +164,7 @@ public sealed partial class DialogPlayCampaign
     private void EndSpotlight(SceneObject target)
     {
         gobCanvasTutorial?.SetActive(false);
-        if (target.GetComponent<UiRaycaster>() is { } raycaster)
-        {
-            World.DestroyImmediate(raycaster);
-        }
-
-        if (target.GetComponent<Canvas>() is { } canvas)
-        {
-            World.DestroyImmediate(canvas);
-        }
-
+        CanvasPopup.Unlift(target);
         gobTutTarget?.SetActive(false);
         SpotlitTarget = null;
         GameLog.Info($"Campaign dialog: hint on {target.Name} done");

@@ -36,7 +36,7 @@ public sealed class MapControll : Component
     public Vector2 scaleTarget = Vector2.One;
     public float timeFirst;
     public Vector2 timeDelay = Vector2.One;
-    public Dictionary<string, List<SceneObject>>? dictItem;
+    public Dictionary<string, List<SceneObject>> dictItem = [];
 
     /// <summary>The scenery's own draws, so the map never moves the battles' shared random.</summary>
     public Engine.Maths.EngineRandom Random = new(23116);
@@ -46,16 +46,9 @@ public sealed class MapControll : Component
 
     public static float Draw(Engine.Maths.EngineRandom random, Vector2 range) => random.Range(range.X, range.Y);
 
-    protected override void OnStarted()
-    {
-        dictItem = [];
-
-        // One frame, then the first delay.
-        _started = false;
-    }
-
     protected override void OnFrame()
     {
+        // One frame, then the first delay.
         if (!_started)
         {
             _started = true;
@@ -81,7 +74,6 @@ public sealed class MapControll : Component
 
     private (SceneObject? Gob, bool IsNew) Take(string name)
     {
-        dictItem ??= [];
         if (dictItem.TryGetValue(name, out var list))
         {
             for (var i = 0; i < list.Count; i++)

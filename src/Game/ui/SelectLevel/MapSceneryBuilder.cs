@@ -208,12 +208,23 @@ public static class MapSceneryBuilder
 
     private static Vector2 V(float[] a) => a.Length >= 2 ? new Vector2(a[0], a[1]) : a.Length == 1 ? new Vector2(a[0]) : Vector2.Zero;
 
-    private static UiImage Image(World world, RectTransform rect, string art)
+    private static UiImage Image(World world, RectTransform rect, string art) => Picture(rect, world.GetSystem<RenderSystem>().Art.Get(art));
+
+    // A picture that takes no touches.
+    private static UiImage Picture(RectTransform rect, Sprite sprite)
     {
         var image = rect.AddComponent<UiImage>();
-        image.Sprite = world.GetSystem<RenderSystem>().Art.Get(art);
+        image.Sprite = sprite;
         image.RaycastTarget = false;
         return image;
+    }
+
+    // A template's rect, the size of its sprite.
+    private static RectTransform SpriteSized(SceneObject o, Sprite sprite)
+    {
+        var rect = o.AddComponent<RectTransform>();
+        rect.SizeDelta = new Vector2(sprite.Rect.Width, sprite.Rect.Height);
+        return rect;
     }
 
     private static void AddDrift(World world, RectTransform holder, MapSceneryTable.Drift d, int index)
@@ -228,11 +239,7 @@ public static class MapSceneryBuilder
                 catalogue.AddTemplate(key, b =>
                 {
                     var o = b.Create(name);
-                    var rect = o.AddComponent<RectTransform>();
-                    rect.SizeDelta = new Vector2(sprite.Rect.Width, sprite.Rect.Height);
-                    var image = o.AddComponent<UiImage>();
-                    image.Sprite = sprite;
-                    image.RaycastTarget = false;
+                    Picture(SpriteSized(o, sprite), sprite);
                     return o;
                 });
             }
@@ -291,11 +298,7 @@ public static class MapSceneryBuilder
             {
                 var o = t.Create("Building " + art);
                 var sprite = world.GetSystem<RenderSystem>().Art.Get(art);
-                var rect = o.AddComponent<RectTransform>();
-                rect.SizeDelta = new Vector2(sprite.Rect.Width, sprite.Rect.Height);
-                var image = o.AddComponent<UiImage>();
-                image.Sprite = sprite;
-                image.RaycastTarget = false;
+                Picture(SpriteSized(o, sprite), sprite);
                 var marker = t.Create("Point", o).AddComponent<RectTransform>();
                 marker.AnchoredPosition = new Vector2(0f, b.markerHeight);
                 var mover = o.AddComponent<BuildingMap16Mover>();
