@@ -86,7 +86,14 @@ public sealed partial class DialogPlayCampaign
         hide = () =>
         {
             BackSystem.Instance.SetLockBack(false);
-            BackSystem.Instance.Pop();
+
+            // The press closes the dialog; PLAY's own start has usually closed it already, and a second back press on
+            // an empty stack would leave the map for Home while the battle loads.
+            if (IsShow)
+            {
+                BackSystem.Instance.Pop();
+            }
+
             EndSpotlight(target.Object);
         };
         target.OnClick.AddListener(hide);
