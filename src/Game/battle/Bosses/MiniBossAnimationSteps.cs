@@ -85,16 +85,7 @@ public sealed class MiniBossPlayAnimation : MiniBossActionSequence
     private int _currentAnimIndex;
 
     [NotCopied]
-    private Action<TrackEntry, SkeletalEvent>? _handler;
-
-    [NotCopied]
-    private bool _subscribed;
-
-    [NotCopied]
-    private SkeletalState? _attached;
-
-    [NotCopied]
-    private KroskScript.AIUnit.Enemy.SkeletonEventGate _gate;
+    private KroskScript.AIUnit.Enemy.SkeletonEventSwitch? _events;
 
     public event Action? onFinishedAllAnimation;
 
@@ -217,34 +208,13 @@ public sealed class MiniBossPlayAnimation : MiniBossActionSequence
         entry.RaiseStart();
     }
 
-    // The handler stays on the skeleton once added (its list is copied on every add and remove); the flag gates it.
-    private void Subscribe()
+    // Each entry listens from its start to its end; the switch stays attached to the skeleton between entries.
+    private void Subscribe() => (_events ??= new KroskScript.AIUnit.Enemy.SkeletonEventSwitch(OnSkeletalEvent)).Set(_context?.SkeletonAnimation, true);
+
+    private void Unsubscribe() => _events?.Set(null, false);
+
+    private void OnSkeletalEvent(SkeletalEvent e)
     {
-        if (_subscribed || _context?.SkeletonAnimation?.State is not { } state)
-        {
-            return;
-        }
-
-        if (!ReferenceEquals(state, _attached))
-        {
-            _attached?.RemoveEventHandler(_handler!);
-            _attached = state;
-            state.AddEventHandler(_handler ??= OnSkeletalEvent);
-        }
-
-        _gate.Arm(World);
-        _subscribed = true;
-    }
-
-    private void Unsubscribe() => _subscribed = false;
-
-    private void OnSkeletalEvent(TrackEntry track, SkeletalEvent e)
-    {
-        if (!_subscribed || !_gate.Passes())
-        {
-            return;
-        }
-
         if (_currentAnimIndex < 0 || _currentAnimIndex >= _animationSequence.Length)
         {
             return;

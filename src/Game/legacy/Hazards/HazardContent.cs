@@ -359,7 +359,7 @@ public static class HazardContent
         var ring = o.AddComponent<ZuRingBlowPhysic>();
         ring.isBlownOnEnable = true;
         ring.expGrav = 0.3f;
-        ring.pieces = Pieces(b, art, o, 8, 0.6f, 0.5f);
+        ring.pieces = Pieces(b, HullLook(art), o, 8, 0.6f, 0.5f);
         o.SetActive(false);
         return ring;
     }
@@ -374,7 +374,7 @@ public static class HazardContent
         blast.pullDur = ImplosionPull;
         blast.expGrav = 0.3f;
         blast.scaleDelay = 0.5f;
-        blast.parts = Pieces(b, art, o, 6, 0.9f, 0.45f);
+        blast.parts = Pieces(b, HullLook(art), o, 6, 0.9f, 0.45f);
         o.SetActive(false);
         return blast;
     }
@@ -384,13 +384,13 @@ public static class HazardContent
     {
         var o = b.Create("CarrierWreck", root);
         var wreck = o.AddComponent<ZuRandomExpDestruction>();
-        var wings = Pieces(b, art, o, 4, 0.8f, 0.45f);
+        var wings = Pieces(b, HullLook(art), o, 4, 0.8f, 0.45f);
         var hull = new SceneObject?[2];
         for (var i = 0; i < hull.Length; i++)
         {
             var h = b.Create("Hull" + i, o);
             h.Transform.LocalPosition = new Vector3(i == 0 ? -0.25f : 0.25f, 0f, 0f);
-            Look(h, art, 0.6f);
+            Look(h, HullLook(art), 0.6f);
             hull[i] = h;
         }
 
@@ -405,8 +405,14 @@ public static class HazardContent
         return wreck;
     }
 
-    // A ring of pieces around the parent, each turned to face outwards, wearing the older hull's look.
-    private static SceneObject?[] Pieces(TemplateBuilder b, ArtCatalogue art, SceneObject parent, int count, float radius, float size)
+    // The older hull's look the wrecks wear.
+    private static Sprite HullLook(ArtCatalogue art) => art.Get(EnemyArt.Key(7, 1));
+
+    /// <summary>
+    /// A ring of pieces around the parent, each turned to face outwards, wearing <paramref name="sprite"/> (none: the
+    /// caller dresses them when it breaks).
+    /// </summary>
+    internal static SceneObject?[] Pieces(TemplateBuilder b, Sprite? sprite, SceneObject parent, int count, float radius, float size)
     {
         var pieces = new SceneObject?[count];
         for (var i = 0; i < pieces.Length; i++)
@@ -415,17 +421,17 @@ public static class HazardContent
             var p = b.Create("Piece" + i, parent);
             p.Transform.LocalPosition = new Vector3(MathF.Sin(-a) * radius, MathF.Cos(a) * radius, 0f);
             p.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a);
-            Look(p, art, size);
+            Look(p, sprite, size);
             pieces[i] = p;
         }
 
         return pieces;
     }
 
-    private static void Look(SceneObject piece, ArtCatalogue art, float size)
+    private static void Look(SceneObject piece, Sprite? sprite, float size)
     {
         var sr = piece.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Get(EnemyArt.Key(7, 1));
+        sr.Sprite = sprite;
         sr.Size = new Vector2(size);
         sr.SortingOrder = 8;
     }

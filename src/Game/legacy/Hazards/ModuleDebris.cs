@@ -62,20 +62,7 @@ public static class ModuleDebris
         ring.expGrav = set.Gravity;
         ring.destroyDelay = Life;
         ring.destroyObj = root;
-        var pieces = new SceneObject?[set.Pieces];
-        for (var i = 0; i < pieces.Length; i++)
-        {
-            var a = i * MathF.PI * 2f / pieces.Length;
-            var p = b.Create("Piece" + i, root);
-            p.Transform.LocalPosition = new Vector3(MathF.Sin(-a) * set.Spread, MathF.Cos(a) * set.Spread, 0f);
-            p.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a);
-            var sr = p.AddComponent<SpriteRenderer>();
-            sr.Size = new Vector2(set.Size);
-            sr.SortingOrder = 8;
-            pieces[i] = p;
-        }
-
-        ring.pieces = pieces;
+        ring.pieces = HazardContent.Pieces(b, null, root, set.Pieces, set.Spread, set.Size);
         root.SetActive(false);
         return root;
     }

@@ -445,7 +445,7 @@ public partial class GameManager
                     break;
                 case ExpertItem_EffectId.DropBonusShip when !ItemManager.isSpecialMode && !ItemManager.isSpecialDrone:
                     DropShipBonus(new Vector3(0f, 3f, 0f), -1, -1);
-                    PlayOneShotExplosion("FxEIPopUp", new Vector3(0f, 3f, 0f), true, 0.8f);
+                    PlayEIPopUpEffect(new Vector3(0f, 3f, 0f), item.itemId, 0.8f);
                     break;
                 case ExpertItem_EffectId.SwapShipToPower when lastBonusDropped is not null:
                     SwapShipToPower();
@@ -606,7 +606,7 @@ public partial class GameManager
                 {
                     var power = PoolUtils.Spawn<BonusController>(BonusTemplate, new Vector3(0f, 1.5f, 0f), Quaternion.Identity);
                     power?.SetType(BonusController.BULLET_ITEM_INDEX, false, -1);
-                    PlayOneShotExplosion("FxEIPopUp", new Vector3(0f, 1.5f, 0f), true, 0.8f);
+                    PlayEIPopUpEffect(new Vector3(0f, 1.5f, 0f), ExpertItemId.NONE, 0.8f);
                 }
 
                 _swapOf = null;

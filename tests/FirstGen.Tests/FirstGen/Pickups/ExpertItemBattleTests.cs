@@ -338,6 +338,26 @@ public sealed class ExpertItemBattleTests : FirstGenFixture
     }
 
     [Fact]
+    public void A_ship_drop_item_pops_up_named_at_its_own_scale_whatever_the_pooled_pop_up_last_showed()
+    {
+        Equip([Cond(ExpertItem_ConditionId.OnBossKill)], [Effect(ExpertItem_EffectId.DropBonusShip, "1")]);
+        Begin(level: 0);
+        LevelManager.Current?.Object.SetActive(false);
+        var pool = World.GetSystem<Engine.Pools.SpawnPools>()[PoolUtils.POOL_KEY]!.GetPrefabPool("FxEIPopUp")!;
+        List<Engine.Scene.SceneObject> Live() => [.. pool.Spawned.Where(o => o.ActiveInHierarchy)];
+
+        // A trial's pop-up leaves the pooled label small and naming its own item.
+        global::GameManager.PlayEIPopUpEffect(System.Numerics.Vector3.Zero, ExpertItemId.Scavenger, 0.6f);
+        Host.StepSeconds(1f);
+        Assert.Empty(Live());
+
+        Trigger(ExpertItem_ConditionId.OnBossKill);
+        var popUp = Assert.Single(Live());
+        Assert.Equal((new System.Numerics.Vector3(0.8f), "EXPERT " + Item.ToString().ToUpperInvariant()),
+            (popUp.Transform.LocalScale, popUp.GetComponent<Engine.Rendering.TextRenderer>()!.Text));
+    }
+
+    [Fact]
     public void A_flame_item_charges_its_indicator_and_raises_the_flame_column_where_the_ship_flies()
     {
         // The ship's own hits on the first wave fire the item; nothing in the test calls the column.
