@@ -40,6 +40,16 @@ seed_older_progress 23 3 $(seq 1 22)
 
 dev_game_to_chooser artifacts/minigames-game.log
 
+# next_level: NEXT on the win screen, back on the chooser; the log is read on from there.
+next_level() {
+  sleep 0.5
+  # shellcheck disable=SC2086
+  tap $WIN_NEXT_AT
+  wait_for_log "$log" "Load scene ChoseLevel" 30 2 || fail
+  sleep 1
+  from=$(wc -l <"$log")
+}
+
 # open_level cell n [backs]: the chooser's fifth page, the level's cell, its panel's first difficulty (backs taps on <:
 # a level with stars opens on its third difficulty, one never played on its second) and START.
 open_level() {
@@ -106,12 +116,7 @@ echo "minigames: pong goal at ${SECONDS}s"
 from=$(wc -l <"$log")
 clear_to F2 "Older battle end buttons shown"
 echo "minigames: level 21 won at ${SECONDS}s"
-sleep 0.5
-# shellcheck disable=SC2086
-tap $WIN_NEXT_AT
-wait_for_log "$log" "Load scene ChoseLevel" 30 2 || fail
-sleep 1
-from=$(wc -l <"$log")
+next_level
 open_level "$LEVEL22_AT" 22
 sweep_until "Whack-them-all started" 60
 echo "minigames: whack-them-all started at ${SECONDS}s"
@@ -125,12 +130,7 @@ from=$(wc -l <"$log")
 press F2
 sleep 0.3
 clear_to F5 "Older battle end buttons shown"
-sleep 0.5
-# shellcheck disable=SC2086
-tap $WIN_NEXT_AT
-wait_for_log "$log" "Load scene ChoseLevel" 30 2 || fail
-sleep 1
-from=$(wc -l <"$log")
+next_level
 open_level "$LEVEL23_AT" 23 1
 sweep_until "Convoy defense started" 60
 echo "minigames: convoy defense started at ${SECONDS}s"
@@ -143,12 +143,7 @@ echo "minigames: convoy defense marked kill at ${SECONDS}s"
 from=$(wc -l <"$log")
 clear_to F2 "Older battle end buttons shown"
 echo "minigames: level 23 won at ${SECONDS}s"
-sleep 0.5
-# shellcheck disable=SC2086
-tap $WIN_NEXT_AT
-wait_for_log "$log" "Load scene ChoseLevel" 30 2 || fail
-sleep 1
-from=$(wc -l <"$log")
+next_level
 open_level "$LEVEL24_AT" 24 1
 sweep_until "Slot box pushed" 200
 sleep 0.5

@@ -386,7 +386,13 @@ public sealed class RelayBattleRulesTests : GameWorldFixture
         var mapped = RelayWaveFallback.Map(World.Templates, list);
         Assert.All(mapped, m => Assert.True(World.Templates.Contains(m.ToLevelNamePath()), m.ToLevelNamePath()));
         Assert.Same(list[2], mapped[2]); // authored: kept
+        // The last authored boss level that is a boss fight, not a minigame.
         var last = FirstGenLevelScenes.LastAuthoredLevel(World.Templates) / 4 * 4;
+        while (OlderLevelContent.IsMinigameLevel(last))
+        {
+            last -= 4;
+        }
+
         Assert.Equal(WaveTemplates.BossKey(last, 2), mapped[3].ToLevelNamePath());
         Assert.Equal(WaveTemplates.BossKey(last, 3), mapped[4].ToLevelNamePath());
         Assert.Equal(87, mapped[0].L); // the record keeps its numbers

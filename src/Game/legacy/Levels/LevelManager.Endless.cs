@@ -107,14 +107,15 @@ public sealed partial class LevelManager
     /// The template an endless wave flies. The run draws levels up to 140 and waves up to 10, beyond the authored
     /// campaign; a wave without its own template flies an authored one: the level folded onto the authored levels,
     /// the wave onto that level's plain waves (a boss level's last template is its boss), a boss onto the authored
-    /// boss levels. The wave keeps its own level for the gold tables.
+    /// boss levels. The minigame levels' waves are never flown: such a level gives way to the one before it, and its
+    /// boss to the other bosses. The wave keeps its own level for the gold tables.
     /// </summary>
     public static string EndlessTemplateName(Engine.Scene.TemplateRegistry templates, EndlessWave wave)
     {
         ArgumentNullException.ThrowIfNull(templates);
         ArgumentNullException.ThrowIfNull(wave);
         var name = wave.LevelName;
-        if (templates.Contains(name))
+        if (templates.Contains(name) && !OlderLevelContent.IsMinigameLevel(wave.level))
         {
             return name;
         }
@@ -135,7 +136,7 @@ public sealed partial class LevelManager
             var bosses = new List<int>();
             for (var l = 4; l <= authored; l += 4)
             {
-                if (templates.Contains(BossName(l, 1)))
+                if (!OlderLevelContent.IsMinigameLevel(l) && templates.Contains(BossName(l, 1)))
                 {
                     bosses.Add(l);
                 }
@@ -145,6 +146,11 @@ public sealed partial class LevelManager
         }
 
         var level = ((Math.Max(1, wave.level) - 1) % authored) + 1;
+        while (level > 1 && OlderLevelContent.IsMinigameLevel(level))
+        {
+            level--;
+        }
+
         var plain = CountCampaignWaves(templates, level) - (level % 4 == 0 ? 1 : 0);
         if (plain <= 0)
         {

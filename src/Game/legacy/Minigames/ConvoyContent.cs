@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Maths;
-using Engine.Pools;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Timing;
@@ -192,42 +191,5 @@ public sealed class ConvoyRaiders : Component
             e.hp = e.maxHp;
             _alive.Add(e);
         }
-    }
-}
-
-/// <summary>What the minigame levels share: pooling their pieces and a sprite bar that fills from its left end.</summary>
-public static class MinigameParts
-{
-    public static void EnsurePool(World world, (string Name, int Preload)[] pooled)
-    {
-        if (!world.GetSystem<SpawnPools>().TryGet(PoolUtils.POOL_KEY, out var pool))
-        {
-            return;
-        }
-
-        foreach (var (name, preload) in pooled)
-        {
-            if (pool.GetPrefabPool(name) is null && world.Templates.Get(name) is { } template)
-            {
-                pool.AddPrefabPool(new PrefabPool(template) { PreloadAmount = preload });
-            }
-        }
-    }
-
-    /// <summary>A bar whose left end sits at <paramref name="left"/>; its progress scales the fill across.</summary>
-    public static ZuProgressBar Bar(TemplateBuilder b, ArtCatalogue art, SceneObject parent, string name, Vector2 left, float width, float height, Colour colour)
-    {
-        var bar = b.Create(name, parent);
-        bar.Transform.LocalPosition = new Vector3(left, 0f);
-        var back = LevelBoss16.Sprite(b, art, bar, "Back", EnemyArt.BarKey, new Vector2(width, height), new Colour(0.1f, 0.1f, 0.15f, 0.8f), 88);
-        back.Transform.LocalPosition = new Vector3(width / 2f, 0f, 0f);
-        var fillPivot = b.Create("Fill", bar);
-        var fill = LevelBoss16.Sprite(b, art, fillPivot, "Look", EnemyArt.BarKey, new Vector2(width, height), colour, 89);
-        fill.Transform.LocalPosition = new Vector3(width / 2f, 0f, 0f);
-        var prog = bar.AddComponent<ZuProgressBar>();
-        prog.useScale = true;
-        prog.srFill = fillPivot.AddComponent<SpriteRenderer>();
-        prog.srFill.Enabled = false;
-        return prog;
     }
 }

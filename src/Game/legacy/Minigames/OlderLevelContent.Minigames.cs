@@ -15,6 +15,12 @@ public static partial class OlderLevelContent
     /// <summary>The slot machine's level; every fourth level ends in a boss wave, and here the game is that wave.</summary>
     public const int BoxLevel = 24;
 
+    /// <summary>
+    /// Whether a level's waves are a minigame: endless runs and relay matches, which draw campaign waves and bosses,
+    /// pass over these levels (the slot machine stands under level 24's boss names only for the campaign).
+    /// </summary>
+    public static bool IsMinigameLevel(int level) => level is >= PongLevel and <= BoxLevel;
+
     private static void RegisterMinigameLevels(World world)
     {
         var t = world.Templates;

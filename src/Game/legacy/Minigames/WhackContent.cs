@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Maths;
-using Engine.Pools;
 using Engine.Rendering;
 using Engine.Scene;
 
@@ -145,59 +144,5 @@ public static class WhackContent
             EnsurePool(w);
         };
         return root;
-    }
-}
-
-/// <summary>
-/// Keeps a minigame's wave open: at its start it switches the game on (banning the ship's fire when the game asks it),
-/// and when its time is up it switches the game off, which pays, and ends the wave.
-/// </summary>
-public sealed class MinigameWaveHold : Component
-{
-    public SceneObject? game;
-    public float duration = WhackContent.WaveSeconds;
-    public bool banFire = true;
-    public float elapsed;
-    public Action<World>? prepare;
-    private bool _holding;
-
-    protected override void OnStarted()
-    {
-        prepare?.Invoke(World);
-        _holding = true;
-        SpawnEnemy.count++;
-        if (banFire && PlayerController.Instance is { } pc)
-        {
-            pc.isOnShotBanMiniGame = true;
-        }
-
-        game?.SetActive(true);
-    }
-
-    protected override void OnFrame()
-    {
-        if (!_holding)
-        {
-            return;
-        }
-
-        elapsed += Clock.DeltaTime;
-        if (elapsed >= duration)
-        {
-            game?.SetActive(false);
-            Release();
-            World.Destroy(Object);
-        }
-    }
-
-    protected override void OnDisabled() => Release();
-
-    private void Release()
-    {
-        if (_holding)
-        {
-            _holding = false;
-            SpawnEnemy.count = Math.Max(0, SpawnEnemy.count - 1);
-        }
     }
 }

@@ -60,13 +60,16 @@ public sealed class ZuMinigame_ConvoyDefense : Component
     private Action? _start;
     private bool _shipWasDown;
 
+    // The percent each label shows: every hit on a jammer moves the enemy bar, its label is rebuilt only when the number changes.
+    private int _allyShown = -1;
+    private int _enemyShown = -1;
+
     public float hpAlly
     {
         get => _hpAlly;
         set
         {
-            _hpAlly = Math.Clamp(value, 0f, 1f);
-            ShowBar(progHP_Ally, txtHP_Ally, "CONVOY ", _hpAlly);
+            _hpAlly = ShowBar(value, progHP_Ally, txtHP_Ally, "CONVOY ", ref _allyShown);
             if (_hpAlly <= 0f)
             {
                 Lose();
@@ -79,8 +82,7 @@ public sealed class ZuMinigame_ConvoyDefense : Component
         get => _hpEnemy;
         set
         {
-            _hpEnemy = Math.Clamp(value, 0f, 1f);
-            ShowBar(progHP_Enemy, txtHP_Enemy, "ENEMY ", _hpEnemy);
+            _hpEnemy = ShowBar(value, progHP_Enemy, txtHP_Enemy, "ENEMY ", ref _enemyShown);
             if (_hpEnemy <= 0f)
             {
                 Win();
@@ -289,10 +291,19 @@ public sealed class ZuMinigame_ConvoyDefense : Component
         Object.SetActive(false);
     }
 
-    private static void ShowBar(ZuProgressBar? bar, TextRenderer? text, string label, float v)
+    /// <summary>The value held to 0–1, shown on its bar and, as a whole percent, on its label.</summary>
+    private static float ShowBar(float value, ZuProgressBar? bar, TextRenderer? text, string label, ref int shown)
     {
+        var v = Math.Clamp(value, 0f, 1f);
         bar?.progress = v;
-        text?.Text = label + ((int)MathF.Ceiling(v * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+        var percent = (int)MathF.Ceiling(v * 100f);
+        if (text is not null && percent != shown)
+        {
+            shown = percent;
+            text.Text = label + percent.ToString(CultureInfo.InvariantCulture) + "%";
+        }
+
+        return v;
     }
 }
 

@@ -293,7 +293,8 @@ public static class RelayWaveFallback
         {
             var w = levels[i];
             var name = w.ToLevelNamePath();
-            if (templates.Contains(name))
+            var minigame = OlderLevelContent.IsMinigameLevel(w.L);
+            if (!minigame && templates.Contains(name))
             {
                 result[i] = w;
                 continue;
@@ -302,7 +303,7 @@ public static class RelayWaveFallback
             var to = w.B ? BossFor(templates, authored, w.L, w.W) : PlainFor(templates, authored, w.L, w.W);
             if (Logged.Add(name))
             {
-                GameLog.Info("Relay wave " + name + " is not authored; flying " + to);
+                GameLog.Info("Relay wave " + name + (minigame ? " is a minigame" : " is not authored") + "; flying " + to);
             }
 
             result[i] = new PvPLevelData(to, w.B) { L = w.L, W = w.W, B = w.B, H = w.H, O = w.O, S = w.S };
@@ -339,14 +340,14 @@ public static class RelayWaveFallback
         return WaveTemplates.WaveKey(1, 1);
     }
 
-    /// <summary>The authored boss nearest to the level, at the asked difficulty (1 to 3).</summary>
+    /// <summary>The authored boss nearest to the level, at the asked difficulty (1 to 3); a minigame is no boss here.</summary>
     public static string BossFor(TemplateRegistry templates, int authored, int level, int difficulty)
     {
         var d = Math.Clamp(difficulty, 1, 3);
         var best = 4;
         for (var l = 4; l <= authored; l += 4)
         {
-            if (templates.Contains(WaveTemplates.BossKey(l, d)) && Math.Abs(l - level) <= Math.Abs(best - level))
+            if (!OlderLevelContent.IsMinigameLevel(l) && templates.Contains(WaveTemplates.BossKey(l, d)) && Math.Abs(l - level) <= Math.Abs(best - level))
             {
                 best = l;
             }

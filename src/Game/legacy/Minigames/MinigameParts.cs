@@ -1,0 +1,100 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Pools;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Timing;
+
+#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
+#pragma warning disable CA1051
+
+/// <summary>What the minigame levels share: pooling their pieces and a sprite bar that fills from its left end.</summary>
+public static class MinigameParts
+{
+    public static void EnsurePool(World world, (string Name, int Preload)[] pooled)
+    {
+        if (!world.GetSystem<SpawnPools>().TryGet(PoolUtils.POOL_KEY, out var pool))
+        {
+            return;
+        }
+
+        foreach (var (name, preload) in pooled)
+        {
+            if (pool.GetPrefabPool(name) is null && world.Templates.Get(name) is { } template)
+            {
+                pool.AddPrefabPool(new PrefabPool(template) { PreloadAmount = preload });
+            }
+        }
+    }
+
+    /// <summary>A bar whose left end sits at <paramref name="left"/>; its progress scales the fill across.</summary>
+    public static ZuProgressBar Bar(TemplateBuilder b, ArtCatalogue art, SceneObject parent, string name, Vector2 left, float width, float height, Colour colour)
+    {
+        var bar = b.Create(name, parent);
+        bar.Transform.LocalPosition = new Vector3(left, 0f);
+        var back = LevelBoss16.Sprite(b, art, bar, "Back", EnemyArt.BarKey, new Vector2(width, height), new Colour(0.1f, 0.1f, 0.15f, 0.8f), 88);
+        back.Transform.LocalPosition = new Vector3(width / 2f, 0f, 0f);
+        var fillPivot = b.Create("Fill", bar);
+        var fill = LevelBoss16.Sprite(b, art, fillPivot, "Look", EnemyArt.BarKey, new Vector2(width, height), colour, 89);
+        fill.Transform.LocalPosition = new Vector3(width / 2f, 0f, 0f);
+        var prog = bar.AddComponent<ZuProgressBar>();
+        prog.useScale = true;
+        prog.srFill = fillPivot.AddComponent<SpriteRenderer>();
+        prog.srFill.Enabled = false;
+        return prog;
+    }
+}
+
+/// <summary>
+/// Keeps a minigame's wave open: at its start it switches the game on (banning the ship's fire when the game asks it),
+/// and when its time is up it switches the game off, which pays, and ends the wave.
+/// </summary>
+public sealed class MinigameWaveHold : Component
+{
+    public SceneObject? game;
+    public float duration = WhackContent.WaveSeconds;
+    public bool banFire = true;
+    public float elapsed;
+    public Action<World>? prepare;
+    private bool _holding;
+
+    protected override void OnStarted()
+    {
+        prepare?.Invoke(World);
+        _holding = true;
+        SpawnEnemy.count++;
+        if (banFire && PlayerController.Instance is { } pc)
+        {
+            pc.isOnShotBanMiniGame = true;
+        }
+
+        game?.SetActive(true);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!_holding)
+        {
+            return;
+        }
+
+        elapsed += Clock.DeltaTime;
+        if (elapsed >= duration)
+        {
+            game?.SetActive(false);
+            Release();
+            World.Destroy(Object);
+        }
+    }
+
+    protected override void OnDisabled() => Release();
+
+    private void Release()
+    {
+        if (_holding)
+        {
+            _holding = false;
+            SpawnEnemy.count = Math.Max(0, SpawnEnemy.count - 1);
+        }
+    }
+}
