@@ -95,6 +95,23 @@ public sealed class BoosterTradeCommandTests
         Assert.Equal((366, 4), (Stored(scope, "Powerbuywatch"), Stored(scope, "powerB")));
     }
 
+    [Theory]
+    [InlineData("u", 0)]
+    [InlineData("u", 364)]
+    [InlineData("s", -365)]
+    public async Task A_client_cannot_write_back_the_video_day_to_take_the_booster_again(string command, double value)
+    {
+        var (scope, client, _) = await StartAsync(0, 0, new DateTimeOffset(2026, 12, 30, 23, 0, 0, TimeSpan.Zero));
+        await using var _s = scope;
+        await using var _c = client;
+        Assert.Equal(0, (await Send(client, BoosterTradeCommands.Video, 7, """{"k":1}""")).GetProperty("s").GetInt32());
+
+        var write = await client.RequestAsync("{\"c\":\"" + command + "\",\"tId\":8,\"des\":\"sd2\",\"d\":{\"Powerbuywatch\":" + value + "}}");
+        Assert.NotEqual(0, write.GetProperty("s").GetInt32());
+        Assert.Equal(5, (await Send(client, BoosterTradeCommands.Video, 9, """{"k":1}""")).GetProperty("s").GetInt32());
+        Assert.Equal((365, 3), (Stored(scope, "Powerbuywatch"), Stored(scope, "powerB")));
+    }
+
     [Fact]
     public async Task The_ten_booster_trade_takes_its_cells_gems_and_a_cell_it_does_not_have_is_refused()
     {

@@ -208,4 +208,26 @@ public class ShopCommandTests
         Assert.Equal("Gem 0", string.Join(",", piggy.Shown.Select(r => r.Kind + " " + r.Amount)));
         Assert.Equal("PigI=3 PigG=3000", string.Join(" ", piggy.Values.Select(v => v.Key + "=" + v.Value)));
     }
+
+    [Theory]
+    [InlineData("pvpwin", "PvPSaleWinEnd")]
+    [InlineData("pvplose", "PvPSaleLoseEnd")]
+    [InlineData("pvpboth", "PvPSaleWinEnd PvPSaleLoseEnd")]
+    public async Task A_bought_pvp_sale_pack_rests_an_hour_on_the_servers_clock_and_a_client_cannot_end_the_rest(string sku, string ends)
+    {
+        var time = new FixedTime(new DateTimeOffset(2026, 5, 4, 12, 0, 0, TimeSpan.Zero));
+        await using var scope = await ServerScope.StartAsync(time);
+        Trust(scope.Server, Key);
+        await using var client = await scope.LoginAsync();
+        var end = (double)time.Now.AddHours(1).ToUnixTimeMilliseconds();
+
+        var w = (await client.RequestAsync(Ipv(11, sku, "desktop-p", Receipt(sku, "desktop-p")))).GetProperty("d").GetProperty("w");
+        Assert.All(ends.Split(' '), k => Assert.Equal(end, w.GetProperty(k).GetDouble()));
+        Assert.Equal(ends.Split(' ').Length, w.EnumerateObject().Count(p => p.Name.StartsWith("PvPSale", StringComparison.Ordinal)));
+
+        var write = await client.RequestAsync("""{"c":"u","tId":12,"des":"sd2","d":{"PvPSaleWinEnd":0,"PvPSaleLoseEnd":0}}""");
+        Assert.NotEqual(0, write.GetProperty("s").GetInt32());
+        var values = await ValuesAsync(client);
+        Assert.All(ends.Split(' '), k => Assert.Equal(end, values[k]));
+    }
 }

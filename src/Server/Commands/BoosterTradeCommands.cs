@@ -134,7 +134,7 @@ public static class BoosterPrices
 {
     private static readonly Lazy<(int GoldPerGem, List<(int Kind, int Gems)> Ten)> Trades = new(() =>
     {
-        using var doc = Read("Server.BoosterTrades.json");
+        using var doc = EarningBudget.Read("BoosterTrades.json");
         var root = doc.RootElement;
         List<(int, int)> ten = [];
         foreach (var cell in root.GetProperty("tenBoosters").EnumerateArray())
@@ -152,7 +152,7 @@ public static class BoosterPrices
         Dictionary<int, (int, int)> prices = [];
         foreach (var (kind, (name, _)) in BoosterTradeCommands.Kinds)
         {
-            using var doc = Read("Server.Boosters." + name + "Booster.json");
+            using var doc = EarningBudget.Read("Boosters." + name + "Booster.json");
             prices[kind] = (doc.RootElement.GetProperty("pricex1").GetInt32(), doc.RootElement.GetProperty("pricex5").GetInt32());
         }
 
@@ -168,12 +168,5 @@ public static class BoosterPrices
         var (x1, x5) = Gems.Value[kind];
         var gems = n == 5 ? x5 : x1;
         return gold ? gems * Trades.Value.GoldPerGem : gems;
-    }
-
-    private static JsonDocument Read(string name)
-    {
-        using var stream = typeof(BoosterPrices).Assembly.GetManifestResourceStream(name)
-            ?? throw new InvalidOperationException(name + " is not embedded.");
-        return JsonDocument.Parse(stream);
     }
 }

@@ -40,3 +40,36 @@ public static class OfferProductTable
         return products;
     }
 }
+
+/// <summary>
+/// The PvP sale's rests, from Shop/pvp-sales.json: a verified purchase of the winner's or comeback pack stores when it
+/// is sold again (Unix ms, the purchase's time plus "cooldownSeconds"); both together set both. The game shows and
+/// gates its buttons from these records, so a rest holds on every device and through a reinstall.
+/// </summary>
+public static class PvPSaleRests
+{
+    public const string WinEnd = "PvPSaleWinEnd";
+    public const string LoseEnd = "PvPSaleLoseEnd";
+
+    private static readonly Lazy<(long RestMs, Dictionary<string, string[]> Ends)> Table = new(Load);
+
+    /// <summary>The records a purchase of <paramref name="sku"/> sets resting; none for every other product.</summary>
+    public static IReadOnlyList<string> Ends(string sku) => Table.Value.Ends.TryGetValue(sku, out var ends) ? ends : [];
+
+    public static long RestMs => Table.Value.RestMs;
+
+    public static bool IsEnd(string key) => key is WinEnd or LoseEnd;
+
+    private static (long, Dictionary<string, string[]>) Load()
+    {
+        using var doc = EarningBudget.Read("PvPSales.json");
+        var root = doc.RootElement;
+        var ends = new Dictionary<string, string[]>(StringComparer.Ordinal)
+        {
+            [root.GetProperty("win").GetString()!] = [WinEnd],
+            [root.GetProperty("lose").GetString()!] = [LoseEnd],
+            [root.GetProperty("both").GetString()!] = [WinEnd, LoseEnd],
+        };
+        return (Math.Max(0, root.GetProperty("cooldownSeconds").GetInt64()) * 1000, ends);
+    }
+}

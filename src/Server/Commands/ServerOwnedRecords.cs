@@ -6,8 +6,9 @@ namespace Server.Commands;
 /// Records the client may not write as it likes, because a claim pays from them: the daily challenge's best results come
 /// only from the server's own record of a challenge battle, and a station's plays of the day are counted one at a time
 /// (a change of +1); the server sets them back at the day's start itself. The first-purchase mark is set by a verified
-/// purchase and by its reward's claim only, a ten-star chest's claim mark by its claim only, and a stage's stars by
-/// the stage's result. Mythic spin tickets are granted by the server's own grants only; the client's one write of them
+/// purchase and by its reward's claim only, a ten-star chest's claim mark by its claim only, a booster kind's daily
+/// video mark by the video trade only, a PvP sale pack's rest by its purchase only, and a stage's stars by the stage's
+/// result. Mythic spin tickets are granted by the server's own grants only; the client's one write of them
 /// is the ticket spin's payment, a change of −1, which the server notes as a paid spin.
 /// </summary>
 public static class ServerOwnedRecords
@@ -18,8 +19,13 @@ public static class ServerOwnedRecords
     public const string StarChest = "a star chest's claim is kept by the server";
     public const string EventCredit = "an older event's credit is kept by the server";
     public const string MythTicket = "mythic spin tickets are granted by the server and spent one a spin";
+    public const string VideoBooster = "the video booster's day is kept by the server";
+    public const string PvPSaleRest = "a PvP sale pack's rest is kept by the server";
 
     private static readonly HashSet<string> Bests = [.. DailyChallengeCommands.Modes.Select(m => m.Best)];
+
+    // Written back, a video booster taken today would be given again.
+    private static readonly HashSet<string> WatchMarks = [.. BoosterTradeCommands.Kinds.Keys.Select(BoosterTradeCommands.WatchKey)];
 
     private static readonly HashSet<string> Plays =
         [.. Enumerable.Range(1, DailyChallengeCommands.Stations).Select(s => "DC" + s.ToString(CultureInfo.InvariantCulture))];
@@ -45,6 +51,16 @@ public static class ServerOwnedRecords
         if (key == ShopGrantTable.FirstPurchaseMark)
         {
             return FirstPurchase;
+        }
+
+        if (WatchMarks.Contains(key))
+        {
+            return VideoBooster;
+        }
+
+        if (PvPSaleRests.IsEnd(key))
+        {
+            return PvPSaleRest;
         }
 
         // A restated count (a full save) changes nothing; the spend below 0 is the currency rules' to refuse.

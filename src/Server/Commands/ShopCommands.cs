@@ -324,6 +324,11 @@ public sealed class ShopCommands : ICommandHandler
         }
 
         var grant = ShopGrantTable.Grant(sku, key => ReadValue(db, account, key), renewal: subscription is not null && orig != tx);
+        foreach (var end in PvPSaleRests.Ends(sku))
+        {
+            grant.Values.Add(new(end, now + PvPSaleRests.RestMs));
+        }
+
         foreach (var (rarity, tier) in grant.ItemRequests)
         {
             if (equipment?.MakeItem(rarity, tier, RandomNumberGenerator.GetInt32(2)) is { } item)

@@ -95,7 +95,7 @@ public static class OfferOperations
 
     private static IReadOnlyList<RentPack> ReadRents()
     {
-        using var doc = Resource("Server.RentPacks.json");
+        using var doc = Commands.EarningBudget.Read("RentPacks.json");
         var packs = new List<RentPack>();
         foreach (var p in doc.RootElement.GetProperty("rentPacks").EnumerateArray())
         {
@@ -111,13 +111,6 @@ public static class OfferOperations
 
         return packs;
     }
-
-    internal static JsonDocument Resource(string name)
-    {
-        using var stream = typeof(OfferOperations).Assembly.GetManifestResourceStream(name)
-            ?? throw new InvalidOperationException(name + " is not embedded.");
-        return JsonDocument.Parse(stream);
-    }
 }
 
 /// <summary>
@@ -127,7 +120,7 @@ public static class OfferOperations
 public sealed record BestSaleRota(DateTimeOffset Anchor, int CycleDays, IReadOnlyList<(int Pack, int OffsetDays, int Days, int Device, string Country)> Sales)
 {
     /// <summary>The rota authored with the server (Content/BestSales.json).</summary>
-    public static BestSaleRota Authored() => Read(OfferOperations.Resource("Server.BestSales.json"));
+    public static BestSaleRota Authored() => Read(Commands.EarningBudget.Read("BestSales.json"));
 
     /// <summary>Reads the rota; a sale outside its cycle, overlapping another or naming a pack without pages throws.</summary>
     public static BestSaleRota Read(JsonDocument doc, IReadOnlySet<int>? packs = null)
@@ -181,7 +174,7 @@ public sealed record BestSaleRota(DateTimeOffset Anchor, int CycleDays, IReadOnl
     // The pack numbers the best-sale pages sell.
     private static HashSet<int> PagedPacks()
     {
-        using var pages = OfferOperations.Resource("Server.BestSale.json");
+        using var pages = Commands.EarningBudget.Read("BestSale.json");
         return [.. pages.RootElement.GetProperty("pages").EnumerateArray().Select(static p => p.GetProperty("pack").GetInt32())];
     }
 }

@@ -152,6 +152,12 @@ public sealed class OfferPurchaseTests : IAsyncLifetime
             _scope.Session.Settle(() => UIBuyPVPSale.RestEnd(UIBuyPVPSale.WinKey) > now, "the winner's pack granted");
             await _scope.Session.SettleNetworkAsync();
             Assert.Equal(gold + 30000, Values.GetData(CurrencyDataSystem.GOLD));
+
+            // The rest is the server's: its grant stamps an hour from its own clock, which the device reads from then on.
+            var end = UIBuyPVPSale.RestEnd(UIBuyPVPSale.WinKey);
+            Assert.InRange(end, now.AddHours(1).AddSeconds(-1), DateTime.UtcNow.AddHours(1));
+            Assert.Equal(DateTime.MinValue, UIBuyPVPSale.RestEnd(UIBuyPVPSale.LoseKey));
+            now = end.AddHours(-1);
             _scope.Session.Host.Step(2);
             Assert.Equal((false, true, false), (popup.btnBuyWin.Interactable, popup.btnBuyLose.Interactable, popup.btnBuyBoth.Interactable));
             Assert.Equal("Again in 01:00:00", popup.txtTimeWin!.Text);

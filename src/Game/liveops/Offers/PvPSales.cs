@@ -6,12 +6,11 @@ using Engine.Ui;
 using Game.State.Items;
 using Game.UI.Popups;
 using Game.Util;
-using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
 
-/// <summary>The PvP offers' products and cool-down, authored in Shop/pvp-sales.json (the server grants the same rows).</summary>
+/// <summary>The PvP offers' products, authored in Shop/pvp-sales.json (the server grants the same rows and keeps the rests).</summary>
 public static class PvPSaleContent
 {
     public const string Path = "Shop/pvp-sales";
@@ -28,9 +27,6 @@ public static class PvPSaleContent
         var id = Node.GetString(slot);
         return OfferContent.Product(OfferContent.List(Node, "products").FirstOrDefault(p => p.GetString("id") == id));
     }
-
-    /// <summary>How long a bought PvP sale pack rests before it is sold again.</summary>
-    public static TimeSpan Cooldown => TimeSpan.FromSeconds(Math.Max(0, Node.GetInt("cooldownSeconds", 3600)));
 }
 
 /// <summary>
@@ -61,8 +57,8 @@ public sealed class UIPVPSale : TimedOfferPopup<UIPVPSale>
 
 /// <summary>
 /// The multiplayer home's PvP sale: a winner's pack, a comeback pack and both together, each bought through the store.
-/// A bought pack rests for the authored cool-down (an hour) on the trusted clock, its button showing the time left;
-/// both together rest while either does.
+/// A bought pack rests for the authored cool-down (an hour): the server's grant stores when it is sold again, which the
+/// mirror carries, and its button shows the time left on the trusted clock; both together rest while either does.
 /// </summary>
 public sealed class UIBuyPVPSale : EndOfferPopup<UIBuyPVPSale>
 {
@@ -81,7 +77,6 @@ public sealed class UIBuyPVPSale : EndOfferPopup<UIBuyPVPSale>
     public string costWinDefault = "2.99$";
     public string costLoseDefault = "2.99$";
     public string costBothDefault = "4.99$";
-    public int timeCooldown = 3600;
     public TimeSpan timeRemainWin;
     public TimeSpan timeRemainLose;
 
@@ -92,7 +87,6 @@ public sealed class UIBuyPVPSale : EndOfferPopup<UIBuyPVPSale>
     public void Show(Action? closeAction)
     {
         callBack = closeAction;
-        timeCooldown = (int)PvPSaleContent.Cooldown.TotalSeconds;
         SetCost(txtCostWin, "win", costWinDefault);
         SetCost(txtCostLose, "lose", costLoseDefault);
         SetCost(txtCostBoth, "both", costBothDefault);
@@ -105,8 +99,14 @@ public sealed class UIBuyPVPSale : EndOfferPopup<UIBuyPVPSale>
 
     private static void SetCost(UiText? label, string slot, string fallback) => label?.Text = PvPSaleContent.Product(slot)?.Price is { Length: > 0 } p ? p : fallback;
 
-    /// <summary>The end of a pack's rest, on the trusted clock; the past when it is on sale.</summary>
-    public static DateTime RestEnd(string key) => ItemManager.Instance.ReadTimestamp(key, DateTime.MinValue);
+    /// <summary>The end of a pack's rest (UTC), as the server's grant stored it; the past when it is on sale.</summary>
+    public static DateTime RestEnd(string key) =>
+        Game.State.Mirror.DataManager.GetData(key) is var ms && ms > 0 && ms < DateTimeOffset.MaxValue.ToUnixTimeMilliseconds()
+            ? DateTimeOffset.FromUnixTimeMilliseconds((long)ms).UtcDateTime
+            : DateTime.MinValue;
+
+    // The trusted clock in UTC, to read the server's rest ends against.
+    private static DateTime Now() => ItemServices.TrustedNow().ToUniversalTime();
 
     public void ClickBuyWin() => ClickBuy("win", [WinKey]);
 
@@ -116,7 +116,7 @@ public sealed class UIBuyPVPSale : EndOfferPopup<UIBuyPVPSale>
 
     private void ClickBuy(string slot, string[] rests)
     {
-        var now = ItemServices.TrustedNow();
+        var now = Now();
         if (PvPSaleContent.Product(slot) is not { } offer || rests.Any(k => RestEnd(k) > now))
         {
             return;
@@ -130,13 +130,6 @@ public sealed class UIBuyPVPSale : EndOfferPopup<UIBuyPVPSale>
             }
 
             GameLog.Info("PvP sale bought: " + offer.Id);
-            var end = ItemServices.TrustedNow() + PvPSaleContent.Cooldown;
-            foreach (var key in rests)
-            {
-                ItemManager.Instance.WriteTimestamp(key, end);
-            }
-
-            ZuEncryptedData.Save(false);
             if (this.Exists())
             {
                 _shownSecond = -1;
@@ -150,7 +143,7 @@ public sealed class UIBuyPVPSale : EndOfferPopup<UIBuyPVPSale>
     /// <summary>Each pack's button: on sale with its price, or resting with the time left.</summary>
     public void SetUITime()
     {
-        var now = ItemServices.TrustedNow();
+        var now = Now();
         var second = now.Ticks / TimeSpan.TicksPerSecond;
         if (second == _shownSecond)
         {
