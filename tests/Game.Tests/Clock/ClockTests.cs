@@ -153,6 +153,40 @@ public sealed class ClockTests : GameWorldFixture, IAsyncLifetime
     }
 
     [Fact]
+    public void A_clock_made_again_answers_from_the_anchor_at_once_while_the_tamper_clock_it_was_read_against_stays()
+    {
+        // The tamper-resistant clock is 61 s off the header, so "now" is the web's.
+        MirrorStatics.ManualClocks(MirrorStatics.Noon.AddSeconds(61));
+        var web = new HeaderClient("Tue, 05 Mar 2024 12:00:00 GMT");
+        ClockServices.Web = web;
+        ClockServices.ClockUrl = "http://127.0.0.1:1/clock";
+        var first = TimeFromToGoogle.Instance;
+        Host.Step();
+        Assert.True(first.hasTimeGoogle);
+
+        // A later scene's clock whose own fetch fails still answers from the anchor, not from the device clock.
+        World.Destroy(first.Object);
+        Host.Step();
+        web.Date = null;
+        var again = TimeFromToGoogle.Instance;
+        Host.Step();
+        Assert.NotSame(first, again);
+        Assert.Equal(2, web.Sent);
+        Assert.True(again.hasTimeGoogle);
+        Assert.False(again.isUsingUnbiasedTime);
+        Assert.Equal(MirrorStatics.Noon, TimeFromToGoogle.UtcNow());
+
+        // Another tamper-resistant clock (a test's own, a new run's) does not read an anchor taken against this one.
+        World.Destroy(again.Object);
+        Host.Step();
+        MirrorStatics.ManualClocks(MirrorStatics.Noon.AddHours(5));
+        var fresh = TimeFromToGoogle.Instance;
+        Host.Step();
+        Assert.False(fresh.hasTimeGoogle);
+        Assert.Equal(MirrorStatics.Noon.AddHours(5), TimeFromToGoogle.UtcNow());
+    }
+
+    [Fact]
     public void Transaction_stamps_are_unique_and_increasing_even_when_the_device_clock_stands_or_goes_back()
     {
         var (device, _) = MirrorStatics.ManualClocks(MirrorStatics.Noon);

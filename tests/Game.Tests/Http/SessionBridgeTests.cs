@@ -36,6 +36,16 @@ public sealed class SessionBridgeTests : IClassFixture<LocalBackend>
             Assert.Equal(LoginState.DoneLogin, LoginSession.Of(w.World).loginState);
             Assert.True(LightweightLoginProcess.Instance(w.World).IsOnlineType);
             Assert.Contains(_backend.Server.Frames.Snapshot(), f => f.Text.Contains("\"c\":\"w\"", StringComparison.Ordinal));
+
+            // One account on both roads: the socket session is bound to the id the HTTP backend's headers carry, and
+            // those headers prove it (a payout claimed over HTTP is paid), so what the socket verifies (a pass bought)
+            // holds for what is claimed over HTTP.
+            var id = w.Services.Identity.GetCurrentOrDeviceId();
+            Assert.NotEmpty(_backend.Server.Connections.ForAccount(id));
+            QuestClaimResult? claimed = null;
+            w.World.CreateObject("Claim").AddComponent<QuestClaim>().Claim(QuestClaim.Video, 0, 0, 0, r => claimed = r);
+            w.StepUntil(() => claimed is not null, "a payout claimed over HTTP");
+            Assert.Equal(QuestClaimResult.Paid, claimed);
         }
         finally
         {

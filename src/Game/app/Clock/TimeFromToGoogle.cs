@@ -6,6 +6,7 @@ using Game.App.Clock;
 using Game.State.Mirror;
 using Game.Util;
 using Platform.Net;
+using Platform.Services;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
@@ -35,10 +36,13 @@ public sealed class TimeFromToGoogle : Singleton<TimeFromToGoogle>
     // web "now" moves with that monotonic clock, so scaled time and pauses cannot make it drift.
     private static DateTime _anchorMonotonicUtc;
 
-    // Whether this process has read a header, and whether it agreed with the tamper-resistant clock: a clock made
-    // again by a later scene answers from that anchor at once, not from the device clock until its own fetch returns.
-    private static bool _anchored;
+    // The tamper-resistant clock the last header was read against, and whether the two agreed: a clock made again by
+    // a later scene answers from that anchor at once, not from the device clock until its own fetch returns. The
+    // anchor holds only while that same clock is in use, since its monotonic reading means nothing on another one.
+    private static ITamperResistantClock? _anchorClock;
     private static bool _agreed;
+
+    private static bool Anchored => _anchorClock is not null && ReferenceEquals(_anchorClock, ClockServices.TamperResistant);
 
     /// <summary>The time read from the last valid date header (UTC).</summary>
     public static DateTime GoogleTimeGMT;
@@ -63,8 +67,9 @@ public sealed class TimeFromToGoogle : Singleton<TimeFromToGoogle>
     protected override void OnCreated()
     {
         RequestTimeGoogle();
-        isUsingUnbiasedTime = _anchored ? _agreed : ZuEncryptedData.GetInt(TwoTimeUsingKey, 0) != 0;
-        hasTimeGoogle = _anchored;
+        var anchored = Anchored;
+        isUsingUnbiasedTime = anchored ? _agreed : ZuEncryptedData.GetInt(TwoTimeUsingKey, 0) != 0;
+        hasTimeGoogle = anchored;
         _waitForSecondsRealtime = Wait.RealSeconds(1f);
         StartRoutine(CountOnlineTime());
     }
@@ -99,7 +104,7 @@ public sealed class TimeFromToGoogle : Singleton<TimeFromToGoogle>
         // A header that is absent or does not parse is a failed fetch: retry, never anchor to year 1.
         if (string.IsNullOrEmpty(header) || !TryParseDateHeader(header, out var webUtc))
         {
-            hasTimeGoogle = _anchored;
+            hasTimeGoogle = Anchored;
             CallLater(nameof(RequestTimeGoogle), RetryDelaySeconds, RequestTimeGoogle);
             yield break;
         }
@@ -112,7 +117,7 @@ public sealed class TimeFromToGoogle : Singleton<TimeFromToGoogle>
         isUsingUnbiasedTime = agree;
         ZuEncryptedData.SetInt(TwoTimeUsingKey, agree ? 1 : 0, false, true);
         hasTimeGoogle = true;
-        (_anchored, _agreed) = (true, agree);
+        (_anchorClock, _agreed) = (tamper, agree);
     }
 
     /// <summary>Reads a standard HTTP date ("Tue, 05 Mar 2024 10:00:00 GMT") as UTC.</summary>
@@ -279,7 +284,7 @@ public sealed class TimeFromToGoogle : Singleton<TimeFromToGoogle>
 
         GoogleTimeGMT = default;
         _anchorMonotonicUtc = default;
-        (_anchored, _agreed) = (false, false);
+        (_anchorClock, _agreed) = (null, false);
         SetInstance(null);
     }
 }
