@@ -287,7 +287,7 @@ make_returning_pilot() {
 
 # two_games: two games on two virtual screens sharing one local server (needs $out and $exe). One Xvfb per game, so
 # the windows never cover each other's taps; $port and $url are the server's; both games and screens go on exit. It
-# then defines the two-game helpers: two_start, two_accounts, use, keep_window, shot and both.
+# then defines the two-game helpers: two_start, two_home, two_accounts, use, keep_window, shot and both.
 two_games() {
   xvfbs=()
   games=()
@@ -310,6 +310,17 @@ two_games() {
     game=$!
     games+=("$game")
     eval "game$n=\$game"
+  }
+
+  # two_home n [args...]: game n started (its log $out/game-n.log) and waited for to Home, its window kept; game n is
+  # the one the following calls act on.
+  two_home() {
+    local n=$1
+    shift
+    two_start "$n" "$out/game-$n.log" "$@"
+    use "$n"
+    wait_for_log "$log" "Load scene Home" 120 || fail
+    keep_window "$n"
   }
 
   # two_accounts [--share-security]: both accounts are made on game 1's server by a guest login each, then both games

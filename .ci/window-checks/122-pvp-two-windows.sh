@@ -48,14 +48,8 @@ PY
 
 log1=$out/game-1.log
 log2=$out/game-2.log
-two_start 1 "$log1"
-use 1
-wait_for_log "$log1" "Load scene Home" 120 || fail
-keep_window 1
-two_start 2 "$log2"
-use 2
-wait_for_log "$log2" "Load scene Home" 120 || fail
-keep_window 2
+two_home 1
+two_home 2
 
 # Home -> PVP -> 1 VS 1 DUEL -> PUBLIC on both; the arenas show the stored squads.
 for n in 1 2; do

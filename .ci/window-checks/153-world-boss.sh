@@ -85,21 +85,15 @@ PY
 done
 
 # The server's clock starts at 01:10 today: ten minutes into the day's first tournament, within the day's world boss.
-log1=$out/game-1.log
-log2=$out/game-2.log
-two_start 1 "$log1" --dev --server-time "$(date -u +%Y-%m-%d)T01:10:00Z"
-use 1
-wait_for_log "$log1" "Load scene Home" 120 || fail
-keep_window 1
-two_start 2 "$log2"
-use 2
-wait_for_log "$log2" "Load scene Home" 120 || fail
-keep_window 2
+two_home 1 --dev --server-time "$(date -u +%Y-%m-%d)T01:10:00Z"
+two_home 2
+# A due home offer opens about 1.5 s after Home: by then both have had the time, so each log is read once.
 sleep 1.5
-close_home_offer "$log2" 1 || fail
-use 1
+for n in 2 1; do
+  use "$n"
+  close_home_offer "$log" 1 || fail
+done
 sweep_setup
-close_home_offer "$log" 1 || fail
 sleep 1
 open_lobby
 shot lobby

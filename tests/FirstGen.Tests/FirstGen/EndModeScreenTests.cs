@@ -93,6 +93,24 @@ public sealed class EndModeScreenTests : EndGameFixture
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_special_levels_win_records_no_campaign_progress_and_earns_no_campaign_gold(bool skin)
+    {
+        // Built as the map starts it: a campaign battle under the special level's number.
+        DecodeData.Set(GAMESTATE.LEVEL, 2);
+        SpecialLevels.Enter(4, skin);
+        var gm = Battle(4);
+        Assert.True(gm.isCampaign);
+        gm.Win();
+
+        Assert.Equal(UIGameplay.EndKind.Special, Screen.OpenEndKind);
+        Assert.Equal(2, DecodeData.Get(GAMESTATE.LEVEL, 0));
+        Assert.Equal(0, DecodeData.Get("PassCampaignDC4", 0));
+        Assert.Equal(0, global::GameManager.goldMake);
+    }
+
+    [Theory]
     [InlineData(4, false, 1)]
     [InlineData(8, false, 2)]
     [InlineData(1, false, 0)]

@@ -72,7 +72,6 @@ public abstract class LevelFixture : FirstGenFixture
         }
     }
 
-    /// <summary>A battle manager and a level manager, set up before they wake.</summary>
     /// <summary>An endless battle at milestone 1 flown to its end: every wave it can ask for, each gone a moment after it starts.</summary>
     protected LevelManager RunFirstEndless()
     {
@@ -89,6 +88,7 @@ public abstract class LevelFixture : FirstGenFixture
         return lm;
     }
 
+    /// <summary>A battle manager and a level manager, set up before they wake.</summary>
     protected LevelManager MakeLevel(int level, int waveLength, Action<global::GameManager>? gm = null, Action<LevelManager>? lm = null) =>
         MakeLevel<global::GameManager>(level, waveLength, gm, lm);
 

@@ -50,4 +50,18 @@ public sealed class UserActiveBossWorldTests : GameWorldFixture
 
         Assert.InRange(changes, 25, 30);
     }
+
+    [Fact]
+    public void The_drift_leaves_the_shared_random_where_it_was()
+    {
+        // As on the desktop: the game's shared draws are the world's own source.
+        Game.Util.EngineRandom.Use(World.Random);
+        var untouched = new Engine.Maths.EngineRandom(World.Random.Seed);
+        var users = Label();
+        users.Begin(20_000);
+        Host.StepSeconds(30f);
+
+        Assert.NotEqual(20_000f, users.totalUserActive);
+        Assert.Equal(untouched.Value, Game.Util.EngineRandom.Value);
+    }
 }

@@ -276,11 +276,12 @@ public partial class GameManager
 
     /// <summary>
     /// A won campaign level opens the next one and marks the difficulty passed (never lowered) and earns its gold; a
-    /// try-now battle (level 0) records nothing.
+    /// try-now battle (level 0) records nothing, nor does a special level or drone mission: it flies as a campaign
+    /// battle under its own number, and its end screen gives its own reward.
     /// </summary>
     public void RecordWin()
     {
-        if (!isCampaign || endless || levelScene <= 0)
+        if (!isCampaign || endless || levelScene <= 0 || ItemManager.isSpecialMode)
         {
             return;
         }

@@ -84,7 +84,8 @@ public sealed class WorldBossNotification : Component
 
 /// <summary>
 /// The battle's active-pilot label: starts at the boss's joined count (1000 at the least) and drifts by up to half a
-/// percent either way each second, so the figure looks alive between the lobby's reads.
+/// percent either way each second, so the figure looks alive between the lobby's reads. Its draws come from a stream
+/// of its own: the battle's shared random must replay the same whether or not the HUD shows the figure.
 /// </summary>
 public sealed class UserActiveBossWorld : Component
 {
@@ -97,6 +98,7 @@ public sealed class UserActiveBossWorld : Component
 
     private float _age;
     private bool _begun;
+    private Engine.Maths.EngineRandom? _draws;
 
     /// <summary>Starts the figure from the boss's joined count, once the battle has read the boss.</summary>
     public void Begin(int userCount)
@@ -104,6 +106,8 @@ public sealed class UserActiveBossWorld : Component
         userActice = userCount <= Floor ? Floor : userCount;
         totalUserActive = userActice;
         (_age, _begun) = (0f, true);
+        // Seeded from the shared source's seed, which reads it without drawing from it.
+        _draws ??= new Engine.Maths.EngineRandom(Game.Util.EngineRandom.CurrentSeed ^ 0x05E7);
         Show();
     }
 
@@ -121,7 +125,7 @@ public sealed class UserActiveBossWorld : Component
         }
 
         _age -= 1f;
-        totalUserActive += World.Random.Range(-Drift, Drift) * totalUserActive;
+        totalUserActive += _draws!.Range(-Drift, Drift) * totalUserActive;
         Show();
     }
 
