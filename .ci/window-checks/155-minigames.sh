@@ -9,7 +9,7 @@ if [ -z "${MINIGAMES_CHECK_INNER:-}" ]; then
   rm -rf artifacts/minigames-*
   mkdir -p artifacts
   export MINIGAMES_CHECK_INNER=1
-  timeout 180 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
   python3 .ci/png_check.py artifacts/minigames-pong.png --min-colours 8
   python3 .ci/png_check.py artifacts/minigames-whack.png --min-colours 8
   python3 .ci/png_check.py artifacts/minigames-convoy.png --min-colours 8
@@ -120,7 +120,11 @@ next_level
 open_level "$LEVEL22_AT" 22
 sweep_until "Whack-them-all started" 60
 echo "minigames: whack-them-all started at ${SECONDS}s"
-VSPAN=200 HSPEED=2 drag_sweep "$(python3 -c "print(int(550 * $scale))")" 600 "combo [0-9]*, score [1-9]"
+# Items come up at random and some cost points: the sweep goes on over the wave's 90 s until a good take is logged.
+for _ in 1 2 3; do
+  VSPAN=200 HSPEED=2 drag_sweep "$(python3 -c "print(int(550 * $scale))")" 600 "combo [0-9]*, score [1-9]"
+  since "combo [0-9]*, score [1-9]" && break
+done
 import -window "$window" artifacts/minigames-whack.png
 since "combo [0-9]*, score [1-9]" || { echo "window check: no whack-them-all take" >&2; tail -n 30 "$log" >&2; fail; }
 echo "minigames: whack-them-all combo at ${SECONDS}s"
