@@ -62,7 +62,8 @@ public sealed class ShipRemainderTests : FirstGenFixture
         // The try-now battle starts no waves (a new wave would hide the banner).
         StartBattle(ship: 2, level: 0);
         Assert.NotNull(ItemManager.Instance);
-        Game.State.Items.ItemServices.BossCrystalCaps = [2, 2, 2];
+        // The shipped cap table: boss 2 takes two crystals on each difficulty.
+        Assert.Equal(2, Game.State.Items.ItemServices.BossCrystalCaps[1]);
         for (var d = 1; d <= 3; d++)
         {
             ZuEncryptedData.SetInt("CrystalDrop" + d + (2 * 4), complete ? 2 : 1, true);
@@ -84,6 +85,7 @@ public sealed class ShipRemainderTests : FirstGenFixture
         hide();
         Assert.False(banner.ActiveSelf);
         Assert.Contains(Logged, l => l == "HideBossCrawl");
+        Assert.DoesNotContain(Logged, static l => l.Contains("OUT OF RANGE", StringComparison.Ordinal));
     }
 
     [Fact]

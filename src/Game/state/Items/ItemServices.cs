@@ -151,8 +151,8 @@ public static class ItemServices
     /// <summary>Where the first-generation fixed physics step is remembered (the battle manager's copy).</summary>
     public static Action<float> RememberFixedDeltaTime { get; set; } = _ => { };
 
-    /// <summary>The crystal cap of each boss, one entry per boss; the cloud save owns the table.</summary>
-    public static int[] BossCrystalCaps { get; set; } = [];
+    /// <summary>The crystal cap of each boss, one entry per boss: the cloud save's table, which the drops cap at too.</summary>
+    public static int[] BossCrystalCaps { get; set; } = Game.State.Cloud.SyncDataUtil.maxValueCr;
 
     public static void Reset()
     {
@@ -172,7 +172,7 @@ public static class ItemServices
         Draw = EngineRandom.Range;
         Localize = key => key;
         RememberFixedDeltaTime = _ => { };
-        BossCrystalCaps = [];
+        BossCrystalCaps = Game.State.Cloud.SyncDataUtil.maxValueCr;
     }
 
     internal static void QueueBatchSave()
