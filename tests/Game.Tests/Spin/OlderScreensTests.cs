@@ -48,6 +48,20 @@ public sealed class OlderScreensTests : GameWorldFixture
         Assert.Equal(37, ui.sprMatrixSkin.Count);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(6)]
+    public void The_cells_shown_sit_centred_under_the_title(int shown)
+    {
+        var ui = Reward();
+        ui.ShowItem([.. Enumerable.Range(1, shown)], [.. Enumerable.Repeat(1, shown)]);
+        var xs = ui.itemReward.Take(shown).Select(c => c!.Object.GetComponent<RectTransform>()!.AnchoredPosition.X).ToList();
+        Assert.Equal(0f, xs.Sum(), 3);
+        Assert.Equal(0f, ui.imgItem.Take(shown).Sum(i => i!.Rect.AnchoredPosition.X), 3);
+        Assert.All(xs.Zip(xs.Skip(1)), p => Assert.Equal(150f, p.Second - p.First, 3));
+    }
+
     [Fact]
     public void The_reveal_runs_1_2_seconds_then_the_result_panel_shows()
     {

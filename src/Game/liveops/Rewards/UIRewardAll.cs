@@ -31,6 +31,7 @@ public sealed class UIRewardAll : Component
 {
     public const int Cells = 6;
     public const int TotalCells = 10;
+    private const float CellSpacing = 150f;
     public const int Pictures = 201;
     public const int MatrixSkins = 37;
 
@@ -170,6 +171,7 @@ public sealed class UIRewardAll : Component
             }
         }
 
+        CentreRow(itemType.Length);
         for (var i = 0; i < itemType.Length; i++)
         {
             var picture = Picture(itemType[i]);
@@ -269,6 +271,7 @@ public sealed class UIRewardAll : Component
         isAllowSkip = false;
         DisableAll();
         var picture = Picture(typeReward);
+        CentreRow(Cells);
         foreach (var image in imgItem)
         {
             if (image is not null)
@@ -293,6 +296,7 @@ public sealed class UIRewardAll : Component
             pieceItem?.SetActive(true);
         }
 
+        CentreRow(typeGift != 0 ? 2 : 1);
         imgItem[0]!.Object.SetActive(true);
         imgItem[0]!.Sprite = Picture(typeReward);
         if (typeGift != 0)
@@ -310,6 +314,24 @@ public sealed class UIRewardAll : Component
         yield return Wait.Seconds(timeWait);
         uiReward?.SetActive(false);
         isAnimRuning = false;
+    }
+
+    // The reveal and result rows hold up to six cells; the ones shown sit centred under the title.
+    private void CentreRow(int shown)
+    {
+        for (var i = 0; i < Cells; i++)
+        {
+            var x = CellSpacing * (i - ((Math.Clamp(shown, 1, Cells) - 1) / 2f));
+            if (i < imgItem.Count && imgItem[i] is { } image)
+            {
+                image.Rect.AnchoredPosition = new Vector2(x, 0);
+            }
+
+            if (i < itemReward.Count && itemReward[i]?.Object.GetComponent<RectTransform>() is { } rect)
+            {
+                rect.AnchoredPosition = new Vector2(x, 0);
+            }
+        }
     }
 
     public void ShowGold(int value, bool isOnlyAnim) => ShowSingle(0, value.ToString("N0", CultureInfo.InvariantCulture), isOnlyAnim);
@@ -330,6 +352,7 @@ public sealed class UIRewardAll : Component
             }
         }
 
+        CentreRow(1);
         var cell = itemReward[0]!;
         cell.Object.SetActive(true);
         if (cell.imgItem is not null)
@@ -428,24 +451,25 @@ public sealed class UIRewardAll : Component
         var items = new List<Sprite?>(Pictures);
         for (var t = 1; t <= Pictures; t++)
         {
-            items.Add(Painted(art, "rewardall/" + t.ToString(CultureInfo.InvariantCulture), t, Pictures, 5));
+            items.Add(Painted(art, "rewardall/" + t.ToString(CultureInfo.InvariantCulture), t, 5));
         }
 
         var skins = new List<Sprite?>(MatrixSkins);
         for (var s = 0; s < MatrixSkins; s++)
         {
-            skins.Add(Painted(art, "rewardall/skin" + s.ToString(CultureInfo.InvariantCulture), s, MatrixSkins, 3));
+            skins.Add(Painted(art, "rewardall/skin" + s.ToString(CultureInfo.InvariantCulture), s, 3));
         }
 
         return (items, skins);
     }
 
-    // A gem-cut tile: the hue walks round the wheel by index, the points by its remainder.
-    private static Sprite Painted(ArtCatalogue art, string key, int index, int count, int minPoints)
+    // A gem-cut tile: the hue steps round the wheel by the golden ratio, so neighbouring types (gold, power, super)
+    // never share a colour; the points by the index's remainder.
+    private static Sprite Painted(ArtCatalogue art, string key, int index, int minPoints)
     {
         if (!art.Contains(key))
         {
-            var hue = index / (float)count;
+            var hue = (index * 0.618034f) % 1f;
             var colour = Colour.FromHsv(hue, 0.65f, 0.95f);
             var points = minPoints + (index % 4);
             art.Add(key, 96, 96, p => p.RoundRect(6, 6, 84, 84, 14, new Colour(0.12f, 0.13f, 0.22f))
@@ -475,7 +499,7 @@ public sealed class UIRewardAll : Component
         ui.uiRewardResult = result.Object;
         for (var i = 0; i < Cells; i++)
         {
-            var x = -375f + (150f * i);
+            var x = CellSpacing * (i - ((Cells - 1) / 2f));
             var image = PopupWidgets.Image(make, "Item" + i.ToString(CultureInfo.InvariantCulture), reveal.Object, "ui/slot", sliced: false);
             image.Rect.At(new Vector2(0.5f), new Vector2(x, 0), new Vector2(120, 120));
             ui.imgItem.Add(image);
@@ -522,7 +546,7 @@ public sealed class UIRewardAll : Component
         ui.btnGoEvent = PopupWidgets.Button(make, "GoEvent", ui.eventObj, "GO", new Vector2(120, 60));
         ui.btnGoEvent.OnClick.AddAuthoredListener(ui.ClickGoEvent);
         var claim = PopupWidgets.Button(make, "Claim", panel.Object, "CLAIM", new Vector2(280, 100), "ui/button-green");
-        claim.Rect.At(new Vector2(0.5f, 0), new Vector2(-160, 70), new Vector2(280, 100));
+        claim.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(280, 100));
         claim.OnClick.AddAuthoredListener(ui.ClickClaim);
         ui.btnVideoX2 = PopupWidgets.Button(make, "VideoX2", panel.Object, "x2 <sprite=4>", new Vector2(280, 100));
         ui.btnVideoX2.Rect.At(new Vector2(0.5f, 0), new Vector2(160, 70), new Vector2(280, 100));
