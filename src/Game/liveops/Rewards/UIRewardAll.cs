@@ -463,13 +463,13 @@ public sealed class UIRewardAll : Component
         return (items, skins);
     }
 
-    // A gem-cut tile: the hue steps round the wheel by the golden ratio, so neighbouring types (gold, power, super)
-    // never share a colour; the points by the index's remainder.
+    // A gem-cut tile: the hue steps round the wheel by the golden ratio from gold's yellow, so neighbouring types
+    // (gold, power, super) never share a colour; the points by the index's remainder.
     private static Sprite Painted(ArtCatalogue art, string key, int index, int minPoints)
     {
         if (!art.Contains(key))
         {
-            var hue = (index * 0.618034f) % 1f;
+            var hue = (0.13f + ((index - 1) * 0.618034f) % 1f + 1f) % 1f;
             var colour = Colour.FromHsv(hue, 0.65f, 0.95f);
             var points = minPoints + (index % 4);
             art.Add(key, 96, 96, p => p.RoundRect(6, 6, 84, 84, 14, new Colour(0.12f, 0.13f, 0.22f))
