@@ -34,10 +34,7 @@ public sealed class RelayPvpSkillDuelTests
         rig.Settle(() => Manager(rig.B).playerInGames[1]!.NameText == "Pilot A", "B sees A's panel");
     }
 
-    // Held out of the run: it passes alone and in full runs on a quiet machine, but in CI's full parallel run the
-    // opponent's borrowed skin ends before its next skill is queued on the other peer (the relay's real-time clock
-    // falls behind the stepped frames). It comes back once the duel rig holds the relay's clock to the frames.
-    [Fact(Skip = "Races the relay's real-time clock in CI's full parallel run; see the comment above.")]
+    [Fact]
     public async Task A_ship_4_skin_5_pickup_lands_warned_arrows_on_the_opponents_field_at_the_same_relay_seconds()
     {
         await using var rig = await RelayDuelRig.StartAsync(2);
@@ -48,6 +45,17 @@ public sealed class RelayPvpSkillDuelTests
 
         // A friends' room of the plain duel: the super league flies default skins, so no skin skill reaches it.
         FriendsDuel(rig, 54321);
+
+        // A holds its fire and its falling pickups go: how many frames the relay's answers take decides which enemies
+        // A's shots meet, and a drop of another ship taken on the way would end the borrowed skin before its skill.
+        rig.A.Do(() =>
+        {
+            global::PlayerController.Instance!.isOnShotBanMiniGame = true;
+            foreach (var pickup in rig.A.World.FindObjectsOfType<global::BonusController>())
+            {
+                pickup.Object.SetActive(false);
+            }
+        });
 
         var arrowsOnA = new List<float>();
         var arrowsOnB = new List<float>();
