@@ -402,7 +402,8 @@ public sealed partial class LevelManager : SingletonGame<LevelManager>
 
     /// <summary>
     /// The template a tournament wave flies: its own when authored, else the authored campaign wave the endless mode
-    /// would fly for that level and wave (the draw reaches levels the campaign has not authored yet).
+    /// would fly for that level and wave (the draw reaches levels the campaign has not authored yet). A minigame level's
+    /// waves are never flown: its 90 s game would hold the run, so it goes the endless mode's way too.
     /// </summary>
     public static string AuthoredTourName(Engine.Scene.TemplateRegistry templates, TourLevelInfo info)
     {
@@ -414,9 +415,10 @@ public sealed partial class LevelManager : SingletonGame<LevelManager>
             start--;
         }
 
-        if (templates.Contains(name) || dash < 0
+        if (dash < 0
             || !int.TryParse(name.AsSpan(start + 1, dash - start - 1), NumberStyles.None, CultureInfo.InvariantCulture, out var level)
-            || !int.TryParse(name.AsSpan(dash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var number))
+            || !int.TryParse(name.AsSpan(dash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var number)
+            || (templates.Contains(name) && !OlderLevelContent.IsMinigameLevel(level)))
         {
             return name;
         }

@@ -1,6 +1,6 @@
 namespace Game.Tests.FirstGen;
 
-/// <summary>Endless runs and relay matches draw campaign waves and bosses, but never a minigame level's.</summary>
+/// <summary>Endless runs, tournaments and relay matches draw campaign waves and bosses, but never a minigame level's.</summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class MinigameDrawTests : FirstGenFixture
 {
@@ -60,6 +60,20 @@ public sealed class MinigameDrawTests : FirstGenFixture
         Assert.True(World.Templates.Contains(name), name);
         Assert.DoesNotContain(name, MinigameKeys);
         Assert.StartsWith("Level20-", name, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("Level22-1", false, false)]
+    [InlineData("Level21-3", false, false)]
+    [InlineData("DataBossCampaign/LevelBoss24-2", true, false)]
+    [InlineData("Level20-1", false, true)]
+    [InlineData("Level7-2", false, true)]
+    public void A_tournament_wave_never_flies_a_minigame_and_authored_campaign_waves_stay(string drawn, bool boss, bool kept)
+    {
+        var name = LevelManager.AuthoredTourName(World.Templates, new TourLevelInfo(drawn, boss ? 2000f : 0f));
+        Assert.True(World.Templates.Contains(name), name);
+        Assert.DoesNotContain(name, MinigameKeys);
+        Assert.Equal(kept, name == drawn);
     }
 
     [Fact]
