@@ -162,10 +162,33 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
         Assert.Equal(ArenaState.InProgess, UIArenaHome.Instance.State);
         Assert.Equal(1, ZuEncryptedData.GetInt(PVPArenaControler.JoinKey));
         Assert.True(Button("PLAY").Object.ActiveInHierarchy);
+        var now = UIArenaHome.Instance.reward!;
+        Assert.Equal("1,000", now.txtGold!.Text);
+        Assert.True(now.txtGold.Object.ActiveInHierarchy);
+        Assert.False(now.txtCrystal!.Object.ActiveInHierarchy);
 
         Press("LEADERBOARD");
         _w.StepUntil(() => ArenaLeaderBoard.Instance?.rows.FirstOrDefault()?.Object.ActiveSelf == true, "the arena top list");
         Assert.StartsWith("1.  Ace   1 wins   3 hearts", ArenaLeaderBoard.Instance!.rows[0].Text, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(12, 2, ArenaState.WinFinish, "12")]
+    [InlineData(12, 3, ArenaState.WinFinish, "20")]
+    [InlineData(7, 0, ArenaState.LoseFinish, "2")]
+    public void The_end_panels_show_the_crystals_the_run_would_pay(int wins, int hearts, ArenaState state, string crystals)
+    {
+        DecodeData.Set(GAMESTATE.LEVEL, 8);
+        var run = new PVPArenaControler();
+        run.JoinArena();
+        run.SetArenaWin(wins);
+        run.SetArenaRemainHeart(hearts);
+        Open(ArenaScenes.Home);
+        Assert.Equal(state, UIArenaHome.Instance!.State);
+        var now = UIArenaHome.Instance.reward!;
+        Assert.Equal(crystals, now.txtCrystal!.Text);
+        Assert.True(now.txtCrystal.Object.ActiveInHierarchy);
+        Assert.False(now.txtGold!.Object.ActiveInHierarchy);
     }
 
     [Fact]
