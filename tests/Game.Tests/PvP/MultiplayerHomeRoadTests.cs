@@ -223,6 +223,47 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
         }
     }
 
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(0, false)]
+    public void Pvp_point_opens_the_points_dialog_in_japanese_and_the_notice_otherwise(int language, bool dialog)
+    {
+        var messages = new List<string>();
+        var previous = RelayLobbyScenes.ShowMessage;
+        RelayLobbyScenes.ShowMessage = messages.Add;
+        try
+        {
+            Localization.LocalizationManager.SetLanguage(language);
+            Open(RelayLobbyScenes.Home);
+            Press("PVP POINT");
+            var points = DialogPVPPointJapan.Instance!;
+            Assert.Equal(dialog, points.Object.ActiveSelf);
+            Assert.Equal(dialog ? [] : [PvPText.Get("txt_pvppoint_notice_season")], messages);
+            if (dialog)
+            {
+                Press("OK");
+                Assert.False(points.Object.ActiveSelf);
+            }
+        }
+        finally
+        {
+            RelayLobbyScenes.ShowMessage = previous;
+        }
+    }
+
+    [Fact]
+    public void The_league_popups_help_tells_about_the_super_league_and_closes_back_to_it()
+    {
+        Open(RelayLobbyScenes.Home);
+        UINewPlay1vs1.Instance!.Show();
+        Press("SUPER LEAGUE ?");
+        var about = UIAboutSuperLeague.Instance!;
+        Assert.True(about.Object.ActiveSelf);
+        about.ClickClose();
+        Assert.False(about.Object.ActiveSelf);
+        Assert.True(UINewPlay1vs1.Instance.Object.ActiveSelf);
+    }
+
     [Fact]
     public void Used_up_super_league_plays_show_the_limit_with_its_countdown()
     {

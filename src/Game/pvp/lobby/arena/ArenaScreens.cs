@@ -355,9 +355,9 @@ public static class ArenaScenes
     private static UiText Currency(RectTransform group, string name, string unit)
     {
         var line = UiObjects.Create(name, group).Fill();
-        LobbyUi.Label(line, "Reward now:", 40, new Vector2(-200, 0), 420);
-        LobbyUi.Label(line, unit, 40, new Vector2(310, 0), 260);
-        var amount = LobbyUi.Label(line, "", 44, new Vector2(110, 0), 220);
+        LobbyUi.Label(line, "Reward now:", 40, new Vector2(-150, 0), 300);
+        LobbyUi.Label(line, unit, 40, new Vector2(185, 0), 180);
+        var amount = LobbyUi.Label(line, "", 44, new Vector2(45, 0), 150);
         amount.Colour = new Colour(1f, 0.85f, 0.3f);
         line.Object.SetActive(false);
         return amount;
