@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # The multiplayer home with a seeded pilot (level 10, one relay match in its server history). Home -> PVP -> DUEL A
 # FRIEND opens "EndLessChose" with today's progress (screenshot); 1 VS 1 opens the league popup, whose SUPER LEAGUE ?
-# tells about the super league (screenshot); SEASON opens the overview (screenshot), HISTORY the
+# tells about the super league (screenshot); EVENT shows the twelve PvP steps (screenshot); SEASON opens the overview (screenshot), HISTORY the
 # season history, MATCH HISTORY the server's match list with its one row, whose detail names both players. Then ARENA
 # -> JOIN shows the run in progress (screenshot) and LEADERBOARD reads the server's arena top list.
 set -euo pipefail
@@ -10,7 +10,7 @@ if [ -z "${MULTI_HOME_CHECK_INNER:-}" ]; then
   mkdir -p artifacts
   export MULTI_HOME_CHECK_INNER=1
   timeout 240 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
-  for shot in home league season arena; do
+  for shot in home league event season arena; do
     python3 .ci/png_check.py "artifacts/multi-home-$shot.png" --min-colours 8
   done
   echo "the multiplayer home, its season overview, match history and arena run opened from Home"
@@ -25,6 +25,8 @@ DUEL_1VS1_AT="200 730"
 SUPER_HELP_AT="540 1070"
 ABOUT_CLOSE_AT="540 1360"
 LEAGUE_CLOSE_AT="540 1260"
+EVENT_AT="270 1350"
+EVENT_CLOSE_AT="760 1590"
 SEASON_AT="270 1210"
 SEASON_HISTORY_AT="770 1110"
 MATCH_HISTORY_AT="540 1270"
@@ -115,6 +117,12 @@ import -window "$window" artifacts/multi-home-league.png
 tap $ABOUT_CLOSE_AT
 sleep 0.3
 tap $LEAGUE_CLOSE_AT
+sleep 0.3
+tap $EVENT_AT
+wait_for_log "$log" "PvP event 0/12" 10 || fail
+sleep 0.3
+import -window "$window" artifacts/multi-home-event.png
+tap $EVENT_CLOSE_AT
 sleep 0.3
 
 tap $SEASON_AT

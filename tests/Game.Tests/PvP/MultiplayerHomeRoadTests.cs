@@ -30,6 +30,7 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
 
     public void Dispose()
     {
+        UIEventPVP.EventEnd = static () => null;
         GameRuntime.Detach();
         ZuEncryptedData.Reset();
     }
@@ -61,8 +62,25 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
     private void StoreMatch(string opponent, HistoryType type, bool win)
     {
         var push = _w.Add<PushUserPvPHistory>();
+        var before = StoredMatches();
         push.Request(new PvPUserHistory { name = "Me", pvpType = type, win = win, opIds = ["op-1"], opNames = [opponent], opCp = [1234] });
-        _w.StepUntil(() => !push.loading, "the history store");
+
+        // The store has no answer to wait on, so the server's own list tells when it holds the match; the next
+        // store waits for that, which keeps the newest-first order the tests read.
+        for (var reads = 0; StoredMatches() <= before; reads++)
+        {
+            Assert.True(reads < 100, "the history store");
+            _w.Host.Step(1);
+        }
+    }
+
+    private int StoredMatches()
+    {
+        var read = _w.Add<ZeltClientLib.ReadUserPvPHistory>();
+        int? count = null;
+        read.Request(_w.Services.Identity.GetCurrentOrDeviceId(), records => count = records.Count, _ => count = -1);
+        _w.StepUntil(() => count is not null, "the history read");
+        return count!.Value;
     }
 
     [Fact]
@@ -189,6 +207,80 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
         Assert.Equal(crystals, now.txtCrystal!.Text);
         Assert.True(now.txtCrystal.Object.ActiveInHierarchy);
         Assert.False(now.txtGold!.Object.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_event_shows_the_event_lists_steps_and_offers_no_claim_while_no_event_runs()
+    {
+        UIEventPVP.EventEnd = static () => null;
+        ItemManager.Instance.SetOPDefeatedPvP1vs1(14, 0);
+        ItemManager.Instance.SetOPDefeatedSurvival(90, 0);
+        Open(RelayLobbyScenes.Home);
+        Press("EVENT");
+        var popup = UIEventPVP.Instance!;
+        Assert.Equal(12, popup.listQuestPvP.Count);
+        var first = popup.listQuestPvP[0];
+        Assert.Equal(("10/10", true, false), (first.txtProgress!.Text, first.txtProgress.Object.ActiveSelf, first.btnClaim!.Object.ActiveSelf));
+        Assert.Equal(("14/40", "0/10", "90/100"), (popup.listQuestPvP[2].txtProgress!.Text, popup.listQuestPvP[3].txtProgress!.Text, popup.listQuestPvP[9].txtProgress!.Text));
+        Assert.Equal("0/12", popup.txtCompleted!.Text);
+        Assert.Contains("not running", popup.txtTime!.Text, StringComparison.Ordinal);
+        Assert.Equal((14, 90), (ItemManager.Instance.GetOPDefeatedPvP1vs1(), ItemManager.Instance.GetOPDefeatedSurvival()));
+        Assert.False(popup.lockDay2!.Object.ActiveSelf);
+        Assert.True(popup.lockSkin!.Object.ActiveSelf);
+
+        Press("PLAY");
+        Assert.False(popup.Object.ActiveSelf);
+        Assert.Equal(RelayLobbyScenes.Home, _w.World.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void On_the_events_first_day_the_counts_are_capped_and_a_reached_step_is_claimed_once_through_the_server()
+    {
+        UIEventPVP.EventEnd = static () => TimeFromToGoogle.UtcNow().AddDays(6.5);
+        ItemManager.Instance.SetOPDefeatedPvP1vs1(14, 0);
+        ItemManager.Instance.SetOPDefeatedSurvival(90, 0);
+        Open(RelayLobbyScenes.Home);
+        Press("EVENT");
+        var popup = UIEventPVP.Instance!;
+        Assert.Equal((10, 90), (ItemManager.Instance.GetOPDefeatedPvP1vs1(), ItemManager.Instance.GetOPDefeatedSurvival()));
+        Assert.True(popup.lockDay2!.Object.ActiveSelf);
+        Assert.True(popup.lockDay3!.Object.ActiveSelf);
+        Assert.StartsWith(PvPText.Get("txt_end_in").Replace("{0}", "6d 1", StringComparison.Ordinal), popup.txtTime!.Text, StringComparison.Ordinal);
+
+        var first = popup.listQuestPvP[0];
+        Assert.True(first.btnClaim!.Object.ActiveSelf);
+        Assert.False(popup.listQuestPvP[1].btnClaim!.Object.ActiveSelf);
+        first.btnClaim.OnClick.Invoke();
+        _w.StepUntil(() => first.doneObj!.Object.ActiveSelf, "the step's claim answer");
+        Assert.StartsWith("PvP step 1: ", popup.txtResult!.Text, StringComparison.Ordinal);
+        Assert.Equal("1/12", popup.txtCompleted!.Text);
+        Assert.False(first.btnClaim.Object.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false, 12, "12/12", false, false)]
+    [InlineData(false, 11, "11/12", true, false)]
+    [InlineData(true, 11, "11/12", false, true)]
+    public void The_skin_opens_with_all_twelve_steps_or_shows_owned(bool skinOwned, int claimed, string completed, bool locked, bool ownedShown)
+    {
+        ItemManager.Instance.SetOPDefeatedPvP1vs1(40, 0);
+        ItemManager.Instance.SetOPDefeatedPvP2vs2(40, 0);
+        ItemManager.Instance.SetOPDefeatedPvP1vs3(40, 0);
+        ItemManager.Instance.SetOPDefeatedSurvival(400, 0);
+        for (var i = 0; i < claimed; i++)
+        {
+            ZuEncryptedData.SetInt(UIItemMiniPvP.ClaimKey(i), 1);
+        }
+
+        if (skinOwned)
+        {
+            DecodeData.Set(UIEventPVP.SkinKey, 1);
+        }
+
+        Open(RelayLobbyScenes.Home);
+        Press("EVENT");
+        var popup = UIEventPVP.Instance!;
+        Assert.Equal((completed, locked, ownedShown), (popup.txtCompleted!.Text, popup.lockSkin!.Object.ActiveSelf, popup.owned!.Object.ActiveSelf));
     }
 
     [Fact]
