@@ -126,6 +126,23 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
     }
 
     [Fact]
+    public void A_detail_shows_only_its_own_matchs_players_after_a_bigger_match()
+    {
+        Open(RelayLobbyScenes.Home);
+        var detail = UiDetailPvPHistory.Instance!;
+        detail.Show(new PvPUserHistory { name = "Me", pvpType = HistoryType.PvP1vs3, win = true, opIds = ["a", "b", "c"], opNames = ["A", "B", "C"] });
+        Assert.Equal(["Me", "A", "B", "C"], detail.rows.Where(r => r.Object.ActiveSelf).Select(r => r.playerName));
+
+        detail.Show(new PvPUserHistory { name = "Me", pvpType = HistoryType.PvP1vs1, win = true, opIds = ["d"], opNames = ["D"] });
+        Assert.Equal(["Me", "D"], detail.rows.Where(r => r.Object.ActiveSelf).Select(r => r.playerName));
+
+        // A clan duel has no player rows: the popup shows its time and mode alone.
+        detail.Show(new PvPUserHistory { name = "Me", pvpType = HistoryType.PvP1vs1Clan, win = true, opIds = ["e"], opNames = ["E"] });
+        Assert.DoesNotContain(detail.rows, r => r.Object.ActiveSelf);
+        Assert.Equal("1vs1", detail.txtMode!.Text);
+    }
+
+    [Fact]
     public void A_history_reply_without_its_list_keeps_the_rows_and_tells_the_player()
     {
         var toasts = new List<string>();
