@@ -300,6 +300,23 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
         Assert.Equal((completed, locked, ownedShown), (popup.txtCompleted!.Text, popup.lockSkin!.Object.ActiveSelf, popup.owned!.Object.ActiveSelf));
     }
 
+    [Theory]
+    [InlineData(true, "BgmArena")]
+    [InlineData(false, null)]
+    public void A_run_in_progress_plays_the_arena_music(bool joined, string? clip)
+    {
+        var sound = SoundManager.Create(_w.World);
+        _w.Host.Step();
+        if (joined)
+        {
+            new PVPArenaControler().JoinArena();
+        }
+
+        Open(ArenaScenes.Home);
+        Assert.Equal(clip, sound.musicSource!.Clip?.Name);
+        Assert.Equal(joined, sound.musicSource.Loop);
+    }
+
     [Fact]
     public void Survival_says_it_is_coming_and_the_join_face_checks_the_team_id()
     {

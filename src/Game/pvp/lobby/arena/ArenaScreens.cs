@@ -31,7 +31,14 @@ public sealed class UIArenaHome : Component
 
     public ArenaState State { get; private set; }
 
-    protected override void OnStarted() => ShowState();
+    protected override void OnStarted()
+    {
+        ShowState();
+        if (State == ArenaState.InProgess && global::SoundManager.instanceExists)
+        {
+            global::SoundManager.Instance.PlayMusic(GAMESTATE.MUSIC_ARENA, true);
+        }
+    }
 
     public void ShowState()
     {
