@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # The multiplayer home with a seeded pilot (level 10, one relay match in its server history). Home -> PVP -> DUEL A
-# FRIEND opens "EndLessChose" with today's progress (screenshot); SEASON opens the overview (screenshot), HISTORY the
+# FRIEND opens "EndLessChose" with today's progress (screenshot); 1 VS 1 opens the league popup, whose SUPER LEAGUE ?
+# tells about the super league (screenshot); EVENT shows the twelve PvP steps (screenshot); SEASON opens the overview (screenshot), HISTORY the
 # season history, MATCH HISTORY the server's match list with its one row, whose detail names both players. Then ARENA
 # -> JOIN shows the run in progress (screenshot) and LEADERBOARD reads the server's arena top list.
 set -euo pipefail
@@ -9,7 +10,7 @@ if [ -z "${MULTI_HOME_CHECK_INNER:-}" ]; then
   mkdir -p artifacts
   export MULTI_HOME_CHECK_INNER=1
   timeout 240 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
-  for shot in home season arena; do
+  for shot in home league event season arena; do
     python3 .ci/png_check.py "artifacts/multi-home-$shot.png" --min-colours 8
   done
   echo "the multiplayer home, its season overview, match history and arena run opened from Home"
@@ -20,6 +21,12 @@ data=artifacts/multi-home-data
 # Logical 1080x1920 from the top-left.
 PVP_AT="750 1730"
 DUEL_FRIEND_AT="960 1830"
+DUEL_1VS1_AT="200 730"
+SUPER_HELP_AT="540 1070"
+ABOUT_CLOSE_AT="540 1360"
+LEAGUE_CLOSE_AT="540 1260"
+EVENT_AT="270 1350"
+EVENT_CLOSE_AT="760 1590"
 SEASON_AT="270 1210"
 SEASON_HISTORY_AT="770 1110"
 MATCH_HISTORY_AT="540 1270"
@@ -101,6 +108,23 @@ wait_for_log "$log" "PvP today 0/20" 10 || fail
 sleep 1
 import -window "$window" artifacts/multi-home-home.png
 
+tap $DUEL_1VS1_AT
+sleep 0.5
+tap $SUPER_HELP_AT
+wait_for_log "$log" "PvP about the super league" 10 || fail
+sleep 0.3
+import -window "$window" artifacts/multi-home-league.png
+tap $ABOUT_CLOSE_AT
+sleep 0.3
+tap $LEAGUE_CLOSE_AT
+sleep 0.3
+tap $EVENT_AT
+wait_for_log "$log" "PvP event 0/12" 10 || fail
+sleep 0.3
+import -window "$window" artifacts/multi-home-event.png
+tap $EVENT_CLOSE_AT
+sleep 0.3
+
 tap $SEASON_AT
 wait_for_log "$log" "PvP season overview PVP Season" 10 || fail
 sleep 0.5
@@ -128,6 +152,7 @@ wait_for_log "$log" "Arena Joinable" 20 || fail
 sleep 0.5
 tap $JOIN_AT
 wait_for_log "$log" "Arena InProgess, wins 0, hearts 3" 10 || fail
+wait_for_log "$log" "Arena reward now 1,000 gold" 5 || fail
 sleep 0.5
 import -window "$window" artifacts/multi-home-arena.png
 tap $LEADERBOARD_AT

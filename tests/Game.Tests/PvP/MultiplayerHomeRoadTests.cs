@@ -30,6 +30,7 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
 
     public void Dispose()
     {
+        UIEventPVP.EventEnd = static () => null;
         GameRuntime.Detach();
         ZuEncryptedData.Reset();
     }
@@ -61,8 +62,25 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
     private void StoreMatch(string opponent, HistoryType type, bool win)
     {
         var push = _w.Add<PushUserPvPHistory>();
+        var before = StoredMatches();
         push.Request(new PvPUserHistory { name = "Me", pvpType = type, win = win, opIds = ["op-1"], opNames = [opponent], opCp = [1234] });
-        _w.StepUntil(() => !push.loading, "the history store");
+
+        // The store has no answer to wait on, so the server's own list tells when it holds the match; the next
+        // store waits for that, which keeps the newest-first order the tests read.
+        for (var reads = 0; StoredMatches() <= before; reads++)
+        {
+            Assert.True(reads < 100, "the history store");
+            _w.Host.Step(1);
+        }
+    }
+
+    private int StoredMatches()
+    {
+        var read = _w.Add<ZeltClientLib.ReadUserPvPHistory>();
+        int? count = null;
+        read.Request(_w.Services.Identity.GetCurrentOrDeviceId(), records => count = records.Count, _ => count = -1);
+        _w.StepUntil(() => count is not null, "the history read");
+        return count!.Value;
     }
 
     [Fact]
@@ -105,6 +123,23 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
         detail.Show(new PvPUserHistory { name = "Me", pvpType = HistoryType.PvP1vs3, win = false, opIds = ["a"], opNames = [] });
         Assert.Equal(["Me", ""], detail.rows.Where(r => r.Object.ActiveSelf).Select(r => r.playerName));
         Assert.Equal(2, detail.rows.Count(r => r.Object.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_detail_shows_only_its_own_matchs_players_after_a_bigger_match()
+    {
+        Open(RelayLobbyScenes.Home);
+        var detail = UiDetailPvPHistory.Instance!;
+        detail.Show(new PvPUserHistory { name = "Me", pvpType = HistoryType.PvP1vs3, win = true, opIds = ["a", "b", "c"], opNames = ["A", "B", "C"] });
+        Assert.Equal(["Me", "A", "B", "C"], detail.rows.Where(r => r.Object.ActiveSelf).Select(r => r.playerName));
+
+        detail.Show(new PvPUserHistory { name = "Me", pvpType = HistoryType.PvP1vs1, win = true, opIds = ["d"], opNames = ["D"] });
+        Assert.Equal(["Me", "D"], detail.rows.Where(r => r.Object.ActiveSelf).Select(r => r.playerName));
+
+        // A clan duel has no player rows: the popup shows its time and mode alone.
+        detail.Show(new PvPUserHistory { name = "Me", pvpType = HistoryType.PvP1vs1Clan, win = true, opIds = ["e"], opNames = ["E"] });
+        Assert.DoesNotContain(detail.rows, r => r.Object.ActiveSelf);
+        Assert.Equal("1vs1", detail.txtMode!.Text);
     }
 
     [Fact]
@@ -162,10 +197,124 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
         Assert.Equal(ArenaState.InProgess, UIArenaHome.Instance.State);
         Assert.Equal(1, ZuEncryptedData.GetInt(PVPArenaControler.JoinKey));
         Assert.True(Button("PLAY").Object.ActiveInHierarchy);
+        var now = UIArenaHome.Instance.reward!;
+        Assert.Equal("1,000", now.txtGold!.Text);
+        Assert.True(now.txtGold.Object.ActiveInHierarchy);
+        Assert.False(now.txtCrystal!.Object.ActiveInHierarchy);
 
         Press("LEADERBOARD");
         _w.StepUntil(() => ArenaLeaderBoard.Instance?.rows.FirstOrDefault()?.Object.ActiveSelf == true, "the arena top list");
         Assert.StartsWith("1.  Ace   1 wins   3 hearts", ArenaLeaderBoard.Instance!.rows[0].Text, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(12, 2, ArenaState.WinFinish, "12")]
+    [InlineData(12, 3, ArenaState.WinFinish, "20")]
+    [InlineData(7, 0, ArenaState.LoseFinish, "2")]
+    public void The_end_panels_show_the_crystals_the_run_would_pay(int wins, int hearts, ArenaState state, string crystals)
+    {
+        DecodeData.Set(GAMESTATE.LEVEL, 8);
+        var run = new PVPArenaControler();
+        run.JoinArena();
+        run.SetArenaWin(wins);
+        run.SetArenaRemainHeart(hearts);
+        Open(ArenaScenes.Home);
+        Assert.Equal(state, UIArenaHome.Instance!.State);
+        var now = UIArenaHome.Instance.reward!;
+        Assert.Equal(crystals, now.txtCrystal!.Text);
+        Assert.True(now.txtCrystal.Object.ActiveInHierarchy);
+        Assert.False(now.txtGold!.Object.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_event_shows_the_event_lists_steps_and_offers_no_claim_while_no_event_runs()
+    {
+        UIEventPVP.EventEnd = static () => null;
+        ItemManager.Instance.SetOPDefeatedPvP1vs1(14, 0);
+        ItemManager.Instance.SetOPDefeatedSurvival(90, 0);
+        Open(RelayLobbyScenes.Home);
+        Press("EVENT");
+        var popup = UIEventPVP.Instance!;
+        Assert.Equal(12, popup.listQuestPvP.Count);
+        var first = popup.listQuestPvP[0];
+        Assert.Equal(("10/10", true, false), (first.txtProgress!.Text, first.txtProgress.Object.ActiveSelf, first.btnClaim!.Object.ActiveSelf));
+        Assert.Equal(("14/40", "0/10", "90/100"), (popup.listQuestPvP[2].txtProgress!.Text, popup.listQuestPvP[3].txtProgress!.Text, popup.listQuestPvP[9].txtProgress!.Text));
+        Assert.Equal("0/12", popup.txtCompleted!.Text);
+        Assert.Contains("not running", popup.txtTime!.Text, StringComparison.Ordinal);
+        Assert.Equal((14, 90), (ItemManager.Instance.GetOPDefeatedPvP1vs1(), ItemManager.Instance.GetOPDefeatedSurvival()));
+        Assert.False(popup.lockDay2!.Object.ActiveSelf);
+        Assert.True(popup.lockSkin!.Object.ActiveSelf);
+
+        Press("PLAY");
+        Assert.False(popup.Object.ActiveSelf);
+        Assert.Equal(RelayLobbyScenes.Home, _w.World.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void On_the_events_first_day_the_counts_are_capped_and_a_reached_step_is_claimed_once_through_the_server()
+    {
+        UIEventPVP.EventEnd = static () => TimeFromToGoogle.UtcNow().AddDays(6.5);
+        ItemManager.Instance.SetOPDefeatedPvP1vs1(14, 0);
+        ItemManager.Instance.SetOPDefeatedSurvival(90, 0);
+        Open(RelayLobbyScenes.Home);
+        Press("EVENT");
+        var popup = UIEventPVP.Instance!;
+        Assert.Equal((10, 90), (ItemManager.Instance.GetOPDefeatedPvP1vs1(), ItemManager.Instance.GetOPDefeatedSurvival()));
+        Assert.True(popup.lockDay2!.Object.ActiveSelf);
+        Assert.True(popup.lockDay3!.Object.ActiveSelf);
+        Assert.StartsWith(PvPText.Get("txt_end_in").Replace("{0}", "6d 1", StringComparison.Ordinal), popup.txtTime!.Text, StringComparison.Ordinal);
+
+        var first = popup.listQuestPvP[0];
+        Assert.True(first.btnClaim!.Object.ActiveSelf);
+        Assert.False(popup.listQuestPvP[1].btnClaim!.Object.ActiveSelf);
+        first.btnClaim.OnClick.Invoke();
+        _w.StepUntil(() => first.doneObj!.Object.ActiveSelf, "the step's claim answer");
+        Assert.StartsWith("PvP step 1: ", popup.txtResult!.Text, StringComparison.Ordinal);
+        Assert.Equal("1/12", popup.txtCompleted!.Text);
+        Assert.False(first.btnClaim.Object.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false, 12, "12/12", false, false)]
+    [InlineData(false, 11, "11/12", true, false)]
+    [InlineData(true, 11, "11/12", false, true)]
+    public void The_skin_opens_with_all_twelve_steps_or_shows_owned(bool skinOwned, int claimed, string completed, bool locked, bool ownedShown)
+    {
+        ItemManager.Instance.SetOPDefeatedPvP1vs1(40, 0);
+        ItemManager.Instance.SetOPDefeatedPvP2vs2(40, 0);
+        ItemManager.Instance.SetOPDefeatedPvP1vs3(40, 0);
+        ItemManager.Instance.SetOPDefeatedSurvival(400, 0);
+        for (var i = 0; i < claimed; i++)
+        {
+            ZuEncryptedData.SetInt(UIItemMiniPvP.ClaimKey(i), 1);
+        }
+
+        if (skinOwned)
+        {
+            DecodeData.Set(UIEventPVP.SkinKey, 1);
+        }
+
+        Open(RelayLobbyScenes.Home);
+        Press("EVENT");
+        var popup = UIEventPVP.Instance!;
+        Assert.Equal((completed, locked, ownedShown), (popup.txtCompleted!.Text, popup.lockSkin!.Object.ActiveSelf, popup.owned!.Object.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(true, "BgmArena")]
+    [InlineData(false, null)]
+    public void A_run_in_progress_plays_the_arena_music(bool joined, string? clip)
+    {
+        var sound = SoundManager.Create(_w.World);
+        _w.Host.Step();
+        if (joined)
+        {
+            new PVPArenaControler().JoinArena();
+        }
+
+        Open(ArenaScenes.Home);
+        Assert.Equal(clip, sound.musicSource!.Clip?.Name);
+        Assert.Equal(joined, sound.musicSource.Loop);
     }
 
     [Fact]
@@ -198,6 +347,47 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
         {
             (PvPText.Toast, RelayLobbyScenes.ShowMessage) = (previousToast, previousMessage);
         }
+    }
+
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(0, false)]
+    public void Pvp_point_opens_the_points_dialog_in_japanese_and_the_notice_otherwise(int language, bool dialog)
+    {
+        var messages = new List<string>();
+        var previous = RelayLobbyScenes.ShowMessage;
+        RelayLobbyScenes.ShowMessage = messages.Add;
+        try
+        {
+            Localization.LocalizationManager.SetLanguage(language);
+            Open(RelayLobbyScenes.Home);
+            Press("PVP POINT");
+            var points = DialogPVPPointJapan.Instance!;
+            Assert.Equal(dialog, points.Object.ActiveSelf);
+            Assert.Equal(dialog ? [] : [PvPText.Get("txt_pvppoint_notice_season")], messages);
+            if (dialog)
+            {
+                Press("OK");
+                Assert.False(points.Object.ActiveSelf);
+            }
+        }
+        finally
+        {
+            RelayLobbyScenes.ShowMessage = previous;
+        }
+    }
+
+    [Fact]
+    public void The_league_popups_help_tells_about_the_super_league_and_closes_back_to_it()
+    {
+        Open(RelayLobbyScenes.Home);
+        UINewPlay1vs1.Instance!.Show();
+        Press("SUPER LEAGUE ?");
+        var about = UIAboutSuperLeague.Instance!;
+        Assert.True(about.Object.ActiveSelf);
+        about.ClickClose();
+        Assert.False(about.Object.ActiveSelf);
+        Assert.True(UINewPlay1vs1.Instance.Object.ActiveSelf);
     }
 
     [Fact]

@@ -25,12 +25,20 @@ public sealed class UIArenaHome : Component
     public UiText? txtVictory;
     public UiText? txtDefeated;
     public ClaimArenaBehaviour? claim;
+    public ArenaRewardManager? reward;
 
     public static UIArenaHome? Instance => LobbyUi.Find<UIArenaHome>();
 
     public ArenaState State { get; private set; }
 
-    protected override void OnStarted() => ShowState();
+    protected override void OnStarted()
+    {
+        ShowState();
+        if (State == ArenaState.InProgess && global::SoundManager.instanceExists)
+        {
+            global::SoundManager.Instance.PlayMusic(GAMESTATE.MUSIC_ARENA, true);
+        }
+    }
 
     public void ShowState()
     {
@@ -46,6 +54,12 @@ public sealed class UIArenaHome : Component
         progress?.SetActive(State == ArenaState.InProgess);
         victory?.SetActive(State == ArenaState.WinFinish);
         defeated?.SetActive(State == ArenaState.LoseFinish);
+        reward?.Object.SetActive(State != ArenaState.Joinable);
+        if (State != ArenaState.Joinable)
+        {
+            reward?.ShowReward();
+        }
+
         GameLog.Info("Arena " + State + ", wins " + run.GetTotalWin().ToString(CultureInfo.InvariantCulture) + ", hearts "
             + run.GetRemainHeart().ToString(CultureInfo.InvariantCulture));
     }
@@ -322,6 +336,7 @@ public static class ArenaScenes
         home.txtDefeated = LobbyUi.Label(defeated, "", 56, new Vector2(0, 460), 900);
         LobbyUi.Btn(defeated, "CLAIM", new Vector2(0, 250), home.OnClickClaimAndReset, 500, 140);
 
+        home.reward = BuildRewardNow(root);
         LobbyUi.Btn(root, "REWARDS", new Vector2(-230, -300), home.OnClickReward, 400, 120);
         LobbyUi.Btn(root, "LEADERBOARD", new Vector2(230, -300), home.OnLeaderboard, 400, 120);
         LobbyUi.Btn(root, "BACK", new Vector2(0, -840), home.OnClickBack, 400, 110);
@@ -330,6 +345,29 @@ public static class ArenaScenes
         progress.Object.SetActive(false);
         victory.Object.SetActive(false);
         defeated.Object.SetActive(false);
+    }
+
+    // The run's reward now, shown beside the progress and end panels (the home shows it when the state is picked).
+    private static ArenaRewardManager BuildRewardNow(RectTransform root)
+    {
+        var group = UiObjects.Create("RewardNow", root).At(new Vector2(0.5f), new Vector2(0, -80), new Vector2(900, 80));
+        var manager = group.AddComponent<ArenaRewardManager>();
+        manager.showRewardOnStart = false;
+        manager.txtGold = Currency(group, "Gold", "gold");
+        manager.txtCrystal = Currency(group, "Crystal", "crystals");
+        group.Object.SetActive(false);
+        return manager;
+    }
+
+    private static UiText Currency(RectTransform group, string name, string unit)
+    {
+        var line = UiObjects.Create(name, group).Fill();
+        LobbyUi.Label(line, "Reward now:", 40, new Vector2(-150, 0), 300);
+        LobbyUi.Label(line, unit, 40, new Vector2(185, 0), 180);
+        var amount = LobbyUi.Label(line, "", 44, new Vector2(45, 0), 150);
+        amount.Colour = new Colour(1f, 0.85f, 0.3f);
+        line.Object.SetActive(false);
+        return amount;
     }
 
     private static void BuildLeaderBoard(World world)

@@ -1,3 +1,6 @@
+using System.Globalization;
+using Engine.Scene;
+using Engine.Ui;
 using Game.State;
 
 // Member names here are the ones the rest of the game calls them by.
@@ -176,5 +179,37 @@ public static class ArenaWinMatching
     {
         var low = Math.Max(0, yourTotalWin - 2);
         return Game.Util.EngineRandom.Range(low, Math.Min(low + 4, PVPArenaControler.MAX_TOTAL_WIN));
+    }
+}
+
+/// <summary>The reward the run would pay now: gold or crystals, each in its own group.</summary>
+public sealed class ArenaRewardManager : Component
+{
+    public UiText? txtGold;
+    public UiText? txtCrystal;
+    public bool showRewardOnStart = true;
+
+    protected override void OnStarted()
+    {
+        if (showRewardOnStart)
+        {
+            ShowReward();
+        }
+    }
+
+    public void ShowReward()
+    {
+        var reward = new PVPArenaControler().GetCurrentReward();
+        var crystal = reward.bonusType == BonusType.Crystal;
+        var amount = reward.quality.ToString("n0", CultureInfo.InvariantCulture);
+        txtGold?.Object.Parent?.SetActive(!crystal);
+        txtCrystal?.Object.Parent?.SetActive(crystal);
+        var shown = crystal ? txtCrystal : txtGold;
+        if (shown is not null)
+        {
+            shown.Text = amount;
+        }
+
+        Game.Util.GameLog.Info("Arena reward now " + amount + (crystal ? " crystal" : " gold"));
     }
 }

@@ -210,6 +210,13 @@ public sealed class UINewPlay1vs1 : Component
 
     public void ClickClose() => Object.SetActive(false);
 
+    /// <summary>The help: what the super league is.</summary>
+    public void ClickHelpSuper()
+    {
+        Game.UI.Popups.PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        UIAboutSuperLeague.Instance?.Show();
+    }
+
     public void ClickPlayWithFriend()
     {
         Object.SetActive(false);

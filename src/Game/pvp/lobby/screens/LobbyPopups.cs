@@ -8,43 +8,68 @@ using Game.Util;
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
 
-/// <summary>The PvP event: twelve steps by defeated opponents per mode, the first two days capped.</summary>
+/// <summary>
+/// The PvP event: the event list's twelve PvP steps (defeated opponents per mode), the first two days capped, and the
+/// ship skin that all twelve open. Steps are claimed through the server's mini-event payout, which pays only while the
+/// PvP mini event runs.
+/// </summary>
 public sealed class UIEventPVP : Component
 {
+    public const string SkinKey = "SkinDC15";
+
     public UiText? txtTime;
     public UiText? txtCompleted;
     public UiText? lockDay2;
     public UiText? lockDay3;
-    public readonly List<UiText> listQuestPvP = [];
+    public UiText? lockSkin;
+    public UiText? owned;
+    public UiText? txtResult;
+    public readonly List<UIItemMiniPvP> listQuestPvP = [];
     public int countCompleted;
-    private DateTime _end;
+    private DateTime? _end;
     private long _shownMinutes = long.MinValue;
+    private QuestClaim? _claim;
 
     public static UIEventPVP? Instance => LobbyUi.Find<UIEventPVP>();
 
-    /// <summary>The event's end: the weekly event runs to the next Monday, 00:00 UTC.</summary>
-    public static Func<DateTime> EventEnd { get; set; } = static () =>
-    {
-        var now = TimeFromToGoogle.UtcNow();
-        var days = (((int)DayOfWeek.Monday - (int)now.DayOfWeek + 7) % 7) is var d && d == 0 ? 7 : d;
-        return now.Date.AddDays(days);
-    };
+    /// <summary>The running PvP mini event's end from the event list, or none.</summary>
+    public static Func<DateTime?> EventEnd { get; set; } = static () =>
+        GAMESTATE.miniEventInfor is { enable: true, type: MiniEvent.PVP_CHAMPION } m && m.endTime > 0 && m.endTime < DateTimeOffset.MaxValue.ToUnixTimeMilliseconds()
+            ? DateTimeOffset.FromUnixTimeMilliseconds(m.endTime).UtcDateTime
+            : null;
+
+    public bool IsRunning => _end is { } end && end > TimeFromToGoogle.UtcNow();
 
     public static UIEventPVP Build(RectTransform root)
     {
-        var (p, box) = LobbyUi.Popup<UIEventPVP>(root, new Vector2(960, 1450));
-        LobbyUi.Label(box, "PVP EVENT", 64, new Vector2(0, 650));
-        p.txtTime = LobbyUi.Label(box, "", 36, new Vector2(0, 580), 900);
-        p.txtCompleted = LobbyUi.Label(box, "", 40, new Vector2(0, 520), 900);
-        for (var i = 0; i < PvPEventRules.Steps; i++)
+        var (p, box) = LobbyUi.Popup<UIEventPVP>(root, new Vector2(960, 1500));
+        LobbyUi.Label(box, "PVP EVENT", 64, new Vector2(0, 680));
+        p.txtTime = LobbyUi.Label(box, "", 34, new Vector2(0, 610), 900);
+        p.txtCompleted = LobbyUi.Label(box, "", 38, new Vector2(-230, 550), 420);
+        p.lockSkin = LobbyUi.Label(box, "Skin: all 12 steps open it", 30, new Vector2(210, 550), 500);
+        p.owned = LobbyUi.Label(box, "Skin: OWNED", 30, new Vector2(210, 550), 500);
+        p.owned.Object.SetActive(false);
+        var tables = MiniEvents.Tables.Whole ? MiniEvents.Tables : root.World.Content.Load<MiniEventTables>(MiniEventTables.Path);
+        for (var i = 0; tables is { Whole: true } && i < tables.pvpRequire.Length; i++)
         {
-            p.listQuestPvP.Add(LobbyUi.Label(box, "", 32, new Vector2(0, 440 - (i * 64)), 880));
+            var cell = UiObjects.Create("Step " + i.ToString(CultureInfo.InvariantCulture), box).At(new Vector2(0.5f), new Vector2(0, 470 - (i * 72)), new Vector2(900, 68));
+            var step = cell.AddComponent<UIItemMiniPvP>();
+            step.typePvP = (i / 3) + 1;
+            step.index = i;
+            step.require = tables.pvpRequire[i];
+            LobbyUi.Label(cell, UIItemMiniPvP.ModeName(step.typePvP) + " STEP " + ((i % 3) + 1).ToString(CultureInfo.InvariantCulture), 30, new Vector2(-240, 0), 400);
+            step.txtProgress = LobbyUi.Label(cell, "", 30, new Vector2(160, 0), 240);
+            step.doneObj = LobbyUi.Label(cell, "DONE", 30, new Vector2(360, 0), 160);
+            var index = i;
+            step.btnClaim = LobbyUi.Btn(cell, "CLAIM", new Vector2(330, 0), () => p.ClickClaim(index), 200, 62);
+            p.listQuestPvP.Add(step);
         }
 
-        p.lockDay2 = LobbyUi.Label(box, "Day 2 locked", 30, new Vector2(-250, -370), 400);
-        p.lockDay3 = LobbyUi.Label(box, "Day 3 locked", 30, new Vector2(250, -370), 400);
-        LobbyUi.Btn(box, "PLAY", new Vector2(-220, -580), p.ClickPlay, 380, 110);
-        LobbyUi.Btn(box, "CLOSE", new Vector2(220, -580), p.ClickClose, 380, 110);
+        p.lockDay2 = LobbyUi.Label(box, "Day 2 locked", 30, new Vector2(-250, -430), 400);
+        p.lockDay3 = LobbyUi.Label(box, "Day 3 locked", 30, new Vector2(250, -430), 400);
+        p.txtResult = LobbyUi.Label(box, "", 30, new Vector2(0, -500), 900);
+        LobbyUi.Btn(box, "PLAY", new Vector2(-220, -630), p.ClickPlay, 380, 110);
+        LobbyUi.Btn(box, "CLOSE", new Vector2(220, -630), p.ClickClose, 380, 110);
         p.Object.SetActive(false);
         return p;
     }
@@ -60,41 +85,68 @@ public sealed class UIEventPVP : Component
 
     public void Show()
     {
-        var items = ItemManager.Instance;
         _end = EventEnd();
-        var (day2, day3) = PvPEventRules.ApplyCaps(items, (int)(_end - TimeFromToGoogle.UtcNow()).TotalDays);
+        var daysLeft = _end is { } end ? (int)(end - TimeFromToGoogle.UtcNow()).TotalDays : 0;
+        var (day2, day3) = PvPEventRules.ApplyCaps(ItemManager.Instance, daysLeft);
         lockDay2?.Object.SetActive(day2);
         lockDay3?.Object.SetActive(day3);
-        countCompleted = 0;
-        var steps = PvPStageTable.Current.eventSteps;
-        for (var i = 0; i < listQuestPvP.Count && i < steps.Count; i++)
-        {
-            var step = steps[i];
-            var have = Defeated(items, step.mode);
-            var done = have >= step.count;
-            countCompleted += done ? 1 : 0;
-            listQuestPvP[i].Text = "Defeat " + step.count.ToString(CultureInfo.InvariantCulture) + " in " + ModeName(step.mode) + ": "
-                + Math.Min(have, step.count).ToString(CultureInfo.InvariantCulture) + "/" + step.count.ToString(CultureInfo.InvariantCulture) + (done ? "  DONE" : "");
-        }
-
-        if (txtCompleted is not null)
-        {
-            txtCompleted.Text = countCompleted.ToString(CultureInfo.InvariantCulture) + "/12";
-        }
-
+        txtResult?.Text = "";
+        Refresh();
         _shownMinutes = long.MinValue;
         OnFrame();
-        GameLog.Info("PvP event " + countCompleted.ToString(CultureInfo.InvariantCulture) + "/12");
+        GameLog.Info("PvP event " + countCompleted.ToString(CultureInfo.InvariantCulture) + "/12" + (IsRunning ? "" : ", not running"));
         Object.SetActive(true);
     }
 
-    private static string ModeName(int mode) => mode switch
+    // Every row from the stored counts; a claim shows only while the event runs, since the server pays only then.
+    private void Refresh()
     {
-        1 => "1 VS 1",
-        2 => "2 VS 2",
-        3 => "1 VS 3",
-        _ => "Survival",
-    };
+        countCompleted = 0;
+        var running = IsRunning;
+        foreach (var step in listQuestPvP)
+        {
+            step.SetInfo();
+            if (!running && step.stageClaim == 1)
+            {
+                step.btnClaim!.Object.SetActive(false);
+                step.txtProgress!.Object.SetActive(true);
+            }
+
+            countCompleted += step.doneObj!.Object.ActiveSelf ? 1 : 0;
+        }
+
+        txtCompleted?.Text = countCompleted.ToString(CultureInfo.InvariantCulture) + "/12";
+        var skinOwned = DecodeData.Get(SkinKey, 0) == 1;
+        owned?.Object.SetActive(skinOwned);
+        lockSkin?.Object.SetActive(!skinOwned && countCompleted <= 11);
+    }
+
+    /// <summary>A reached step's claim: the server pays it once; a refusal means it was paid before.</summary>
+    public void ClickClaim(int index)
+    {
+        Game.UI.Popups.PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        var claim = _claim ??= Object.AddComponent<QuestClaim>();
+        if (index < 0 || index >= listQuestPvP.Count || listQuestPvP[index].stageClaim != 1 || claim.loading)
+        {
+            return;
+        }
+
+        claim.Claim(QuestClaim.PvPStep, index, 0, 0, result =>
+        {
+            if (result == QuestClaimResult.Lost)
+            {
+                PvPText.Toast(PvPText.Get("msg_check_internet"));
+                return;
+            }
+
+            ZuEncryptedData.SetInt(UIItemMiniPvP.ClaimKey(index), 1);
+            var line = "PvP step " + (index + 1).ToString(CultureInfo.InvariantCulture)
+                + (result == QuestClaimResult.Paid ? ": paid " + claim.Last.Crystals.ToString(CultureInfo.InvariantCulture) + " crystals" : ": claimed before");
+            txtResult?.Text = line;
+            GameLog.Info(line);
+            Refresh();
+        });
+    }
 
     protected override void OnFrame()
     {
@@ -103,25 +155,30 @@ public sealed class UIEventPVP : Component
             return;
         }
 
-        var left = _end - TimeFromToGoogle.UtcNow();
-        var minutes = (long)left.TotalMinutes;
+        var left = (_end ?? default) - TimeFromToGoogle.UtcNow();
+        var minutes = left > TimeSpan.Zero ? (long)left.TotalMinutes : -1;
         if (minutes == _shownMinutes)
         {
             return;
         }
 
         _shownMinutes = minutes;
-        var text = left > TimeSpan.Zero
-            ? left.Days.ToString(CultureInfo.InvariantCulture) + "d " + string.Create(CultureInfo.InvariantCulture, $"{left.Hours:D2}h {left.Minutes:D2}m")
-            : "";
-        txtTime.Text = PvPText.Get("txt_end_in").Replace("{0}", text, StringComparison.Ordinal);
+        txtTime.Text = minutes < 0
+            ? "The PvP event is not running now; your defeats still count."
+            : PvPText.Get("txt_end_in").Replace("{0}", left.Days.ToString(CultureInfo.InvariantCulture) + "d "
+                + string.Create(CultureInfo.InvariantCulture, $"{left.Hours:D2}h {left.Minutes:D2}m"), StringComparison.Ordinal);
     }
 
-    public void ClickClose() => Object.SetActive(false);
+    public void ClickClose()
+    {
+        Game.UI.Popups.PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        Object.SetActive(false);
+    }
 
     /// <summary>Closes and opens the multiplayer home.</summary>
     public void ClickPlay()
     {
+        Game.UI.Popups.PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
         Object.SetActive(false);
         if (World.Scenes.ActiveScene.Name != RelayLobbyScenes.Home)
         {

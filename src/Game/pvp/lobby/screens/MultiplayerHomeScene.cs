@@ -53,6 +53,8 @@ public static class MultiplayerHomeScene
         UIEventPVP.Build(root);
         UiPlaySurvivalGame.Build(root);
         PVPPlayLimitDialog.Build(root);
+        UIAboutSuperLeague.Build(root);
+        DialogPVPPointJapan.Build(root);
     }
 
     private static void BuildProgress(RectTransform root)
@@ -117,6 +119,7 @@ public static class MultiplayerHomeScene
         LobbyUi.Label(league, "1 VS 1 LEAGUE", 64, new Vector2(0, 360));
         popup.txtRemainSuper = LobbyUi.Label(league, "", 40, new Vector2(0, 260));
         LobbyUi.Btn(league, "PLAY WITH FRIEND", new Vector2(0, 60), popup.ClickPlayWithFriend, 640);
+        LobbyUi.Btn(league, "SUPER LEAGUE ?", new Vector2(0, -110), popup.ClickHelpSuper, 640);
         LobbyUi.Btn(league, "CLOSE", new Vector2(0, -300), popup.ClickClose, 400, 110);
         popup.Object.SetActive(false);
 

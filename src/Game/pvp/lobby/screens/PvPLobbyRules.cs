@@ -184,7 +184,6 @@ public static class PvPEventRules
     public const int LimitDay1Survival = 100;
     public const int LimitDay2 = 20;
     public const int LimitDay2Survival = 250;
-    public const int Steps = 12;
 
     /// <summary>Locks and caps by whole days left; gives (day 2 locked, day 3 locked).</summary>
     public static (bool Day2, bool Day3) ApplyCaps(ItemManager items, int daysLeft)

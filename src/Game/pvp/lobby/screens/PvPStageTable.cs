@@ -13,13 +13,6 @@ public sealed class ArenaReward
     public ArenaReward Copy() => new() { quality = quality, bonusType = bonusType };
 }
 
-/// <summary>One step of the PvP event: defeated opponents in a mode (1 one against one, 2 two against two, 3 one against three, 4 survival).</summary>
-public sealed class PvPEventStep
-{
-    public int mode;
-    public int count;
-}
-
 /// <summary>The lock of a mode button on the multiplayer home: 1 VS 1, 1 VS 3, 2 VS 2 in order.</summary>
 public sealed class PvPModeLock
 {
@@ -46,7 +39,6 @@ public sealed class PvPStageTable
     public int[] valueRankItem = [];
     public int[] valueMedalItem = [];
     public List<ArenaReward> arenaRewards = [];
-    public List<PvPEventStep> eventSteps = [];
     public List<PvPModeLock> modeLocks = [];
 
     private static PvPStageTable? _cached;
@@ -71,7 +63,7 @@ public sealed class PvPStageTable
     {
         if (!JsonRecords.TryRead<PvPStageTable>(json, out var table) || table is null
             || table.cpUnlock.Length != 10 || table.pointToday.Length != 10 || table.dayCanClaim.Length != 15
-            || table.seasonMonth.Length != 15 || table.eventSteps.Count != PvPEventRules.Steps || table.modeLocks.Count != 3 || table.arenaRewards.Count != PVPArenaControler.MAX_TOTAL_WIN + 1)
+            || table.seasonMonth.Length != 15 || table.modeLocks.Count != 3 || table.arenaRewards.Count != PVPArenaControler.MAX_TOTAL_WIN + 1)
         {
             throw new InvalidOperationException("The table " + Path + " is not the lobby's table.");
         }

@@ -356,9 +356,10 @@ public sealed class UIMultiplayer : Component
 
     public void ClickPVPPoint()
     {
+        Game.UI.Popups.PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
         if (Localization.LocalizationManager.GetLanguage() == 3)
         {
-            RelayLobbyScenes.ShowMessage("PvP points");
+            DialogPVPPointJapan.Instance?.Show();
             return;
         }
 

@@ -136,31 +136,32 @@ public sealed class UiDetailPvPHistory : Component
 
     public void Show(PvPUserHistory r)
     {
-        rows[0].Show(r.win, r.id, r.name, r.cp, r.countryCode, r.bestSpaceShip, r.avaOff, r.userLv);
+        // Every row belongs to this match or is hidden: a row left from the last match would name its players here.
         if (PvPHistoryRules.OtherRows(r) is { } others)
         {
-            for (var k = 0; k < others.Length; k++)
+            rows[0].Show(r.win, r.id, r.name, r.cp, r.countryCode, r.bestSpaceShip, r.avaOff, r.userLv);
+            for (var k = 0; k < others.Length && k + 1 < rows.Count; k++)
             {
-                if (others[k] is not { } o)
-                {
-                    continue;
-                }
-
-                var j = o.Other;
-                if (r.opIds is { } ids && j < ids.Count)
+                var j = others[k]?.Other ?? -1;
+                if (others[k] is { } o && r.opIds is { } ids && j < ids.Count)
                 {
                     rows[k + 1].Show(o.Win, ids[j], At(r.opNames, j, ""), At(r.opCp, j, 0), At(r.opCountryCode, j, ""),
                         At(r.opBestSpaceShip, j, 0), At(r.opAvaOff, j, 0), At(r.opUserLv, j, 0));
                 }
                 else
                 {
-                    // A record with fewer players than its layout: the row stays empty.
+                    // Outside the layout, or a record with fewer players than its layout: the row stays empty.
                     rows[k + 1].Clear();
                 }
             }
         }
         else
         {
+            foreach (var row in rows)
+            {
+                row.Clear();
+            }
+
             GameLog.Error("outOfRange pvpType " + r.pvpType);
         }
 
