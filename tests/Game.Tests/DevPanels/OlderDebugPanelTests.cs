@@ -118,5 +118,52 @@ public sealed class OlderDebugPanelTests : StateFixture
         Assert.True(panel.menuContainer.ActiveSelf);
         Assert.Contains(Logged, l => l.Contains("SCENE LOADED: " + OlderHome.Scene, StringComparison.Ordinal));
     }
+
+    private ZuDebugHotkeyLite Lite()
+    {
+        ZuDebugHotkey.Create(World);
+        var lite = ZuDebugHotkeyLite.Attach(World.CreateObject("Battle"))!;
+        Host.Step();
+        return lite;
+    }
+
+    private void Press(params Engine.Input.Key[] keys)
+    {
+        foreach (var key in keys)
+        {
+            Host.Input.KeyDown(key);
+        }
+
+        Host.Step();
+        foreach (var key in keys)
+        {
+            Host.Input.KeyUp(key);
+        }
+
+        Host.Step();
+    }
+
+    [Fact]
+    public void The_key_table_slows_to_a_twentieth_and_back_and_takes_only_the_first_key_of_a_frame()
+    {
+        var lite = Lite();
+        Assert.True(ZuDebugHotkeyLite.Active(World));
+        Press(Engine.Input.Key.F2);
+        Assert.Equal(ZuDebugHotkeyLite.SlowMotion, World.Clock.TimeScale);
+        Press(Engine.Input.Key.F2);
+        Assert.Equal(1f, World.Clock.TimeScale);
+
+        Press(Engine.Input.Key.F4, Engine.Input.Key.F3);
+        Assert.Equal("clear enemies", lite.lastAction);
+        Assert.DoesNotContain(Logged, l => l.Contains("Debug keys: kill ship", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Without_the_older_panel_the_battle_gets_no_key_table()
+    {
+        Assert.Null(ZuDebugHotkeyLite.Attach(World.CreateObject("Battle")));
+        Host.Step();
+        Assert.False(ZuDebugHotkeyLite.Active(World));
+    }
 }
 #endif

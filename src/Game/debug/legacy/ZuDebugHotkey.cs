@@ -209,7 +209,7 @@ public sealed partial class ZuDebugHotkey
             return;
         }
 
-        var boss = ZuBossController.instances.FirstOrDefault(b => ReferenceEquals(b.World, World) && b.Object.Exists() && b.Object.ActiveInHierarchy);
+        var boss = ZuBossController.instances.FirstOrDefault(b => ReferenceEquals(b.World, World) && !b.isBossDestroyed && b.Object.Exists() && b.Object.ActiveInHierarchy);
         if (boss is null)
         {
             Say("KILL BOSS: no boss");
@@ -366,12 +366,13 @@ public sealed partial class ZuDebugHotkey
 
     private void Build(RectTransform root)
     {
-        // The corner switch, top left under the top bar: shows or hides everything else.
-        Btn(root, "DBG", new Vector2(-480, 620), new Vector2(110, 70), () => body?.SetActive(body.ActiveSelf is false));
+        // The corner switch, bottom right below Home's bottom row: shows or hides everything else.
+        Btn(root, "DBG", new Vector2(490, -890), new Vector2(100, 60), () => body?.SetActive(body.ActiveSelf is false));
         var box = UiObjects.Create("Body", root).Fill();
         body = box.Object;
 
-        var menu = UiObjects.Create("Menu", box).At(new Vector2(0.5f), new Vector2(-250, 420), new Vector2(520, 300));
+        // Over Home's ship showcase, clear of its buttons.
+        var menu = UiObjects.Create("Menu", box).At(new Vector2(0.5f), new Vector2(0, 120), new Vector2(520, 300));
         menu.AddComponent<UiImage>().Colour = Back;
         menuContainer = menu.Object;
         BootScenes.Label(menu, "OLDER DEBUG", 30, new Vector2(0, 118), 500);
