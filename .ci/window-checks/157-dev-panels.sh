@@ -10,7 +10,7 @@ if [ -z "${DEVPANELS_CHECK_INNER:-}" ]; then
   mkdir -p artifacts
   export DEVPANELS_CHECK_INNER=1
   timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
-  for shot in menu grant home battle; do
+  for shot in start menu grant home battle; do
     python3 .ci/png_check.py "artifacts/dev-panels-$shot.png" --min-colours 8
   done
   echo "dev panels: DEV menu, a developer grant answered by the server, the older panel on Home and in the older battle"
@@ -22,7 +22,7 @@ exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
 # Logical 1080x1920 from the top-left: Home's DEV; the menu's OLDER DEBUG PANEL, GOLD +1000 and HOME; the chooser's
 # page arrow, level 16 (first cell of the fourth page), the panel's back arrow and START; the older panel's
 # time-scale slider (its left end, its three-quarter point) and KILL BOSS.
-DEV_AT="790 1340"
+DEV_AT="980 1420"
 OLDER_PANEL_AT="540 340"
 GOLD_AT="270 530"
 MENU_HOME_AT="540 1480"
@@ -68,7 +68,9 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 sweep_setup
+close_home_offer "$log" || fail
 sleep 2
+shot start
 
 # shellcheck disable=SC2086
 tap $DEV_AT
