@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # The developer menu and the older debug panel in a window (Debug, --dev). Home → DEV opens the developer menu; its
-# GOLD +1000 goes through the server's developer grant and the menu shows the balance the server answered; OLDER DEBUG
+# GOLD +1000 goes through the server's developer grant and the menu shows the balance the server answered; DATA EDITOR finds the "gold" entries; OLDER DEBUG
 # PANEL: ON → HOME shows the panel's menu rows over Home. OLDER MODES → level 16 → START: F1 ends the waves and F2 the
 # stones and the twins, so the snake boss comes; the panel's battle rows are there, its time-scale slider is dragged
 # to three quarters (5.5 times) and KILL BOSS kills the boss's phase. It passes on those log lines and the screenshots.
@@ -10,7 +10,7 @@ if [ -z "${DEVPANELS_CHECK_INNER:-}" ]; then
   mkdir -p artifacts
   export DEVPANELS_CHECK_INNER=1
   timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
-  for shot in start menu grant home battle; do
+  for shot in start menu grant editor home battle; do
     python3 .ci/png_check.py "artifacts/dev-panels-$shot.png" --min-colours 8
   done
   echo "dev panels: DEV menu, a developer grant answered by the server, the older panel on Home and in the older battle"
@@ -25,6 +25,10 @@ exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
 DEV_AT="980 1420"
 OLDER_PANEL_AT="540 340"
 GOLD_AT="270 530"
+EDITOR_AT="810 680"
+EDITOR_FILTER_AT="390 220"
+EDITOR_FIND_AT="910 220"
+EDITOR_BACK_AT="770 1790"
 MENU_HOME_AT="540 1480"
 PAGE_NEXT_AT="1020 1330"
 LEVEL16_AT="200 1330"
@@ -82,6 +86,23 @@ tap $GOLD_AT
 wait_for_log "$log" "Developer grant answered: gold [0-9]" 20 || fail
 sleep 0.5
 shot grant
+# DATA EDITOR: the stored entries whose key holds "campaign" (the seeded stars).
+# shellcheck disable=SC2086
+tap $EDITOR_AT
+wait_for_log "$log" "Data editor opened" 10 || fail
+sleep 0.5
+# shellcheck disable=SC2086
+tap $EDITOR_FILTER_AT
+sleep 0.3
+xdotool type --delay 80 campaign
+# shellcheck disable=SC2086
+tap $EDITOR_FIND_AT
+wait_for_log "$log" "Data editor: 20 entries" 10 || fail
+sleep 0.5
+shot editor
+# shellcheck disable=SC2086
+tap $EDITOR_BACK_AT
+sleep 0.5
 # shellcheck disable=SC2086
 tap $OLDER_PANEL_AT
 wait_for_log "$log" "Older debug panel on" 10 || fail

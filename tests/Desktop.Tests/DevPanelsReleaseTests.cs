@@ -12,7 +12,7 @@ public class DevPanelsReleaseTests
 {
     private static readonly string[] DebugOnly =
     [
-        "ZuDebugHotkeyLite", "DevMenuScene", "DevGrant", "DeveloperGrantCommands",
+        "ZuDebugHotkeyLite", "ZuDataEditor", "ZuDataEditorField", "DevMenuScene", "DevGrant", "DeveloperGrantCommands",
     ];
 
     [DevPanelsReleaseFact]

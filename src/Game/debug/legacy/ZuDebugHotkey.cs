@@ -340,6 +340,8 @@ public sealed partial class ZuDebugHotkey
         Say("COPIED (" + text.Length.ToString(CultureInfo.InvariantCulture) + " chars)");
     }
 
+    public void OnClickDataEditor() => ZuDataEditor.Open(World);
+
     /// <summary>A typed whole number, or false with the status "not a whole number" (nothing changes).</summary>
     public bool TryWhole(string text, out int value)
     {
@@ -378,7 +380,8 @@ public sealed partial class ZuDebugHotkey
         BootScenes.Label(menu, "OLDER DEBUG", 30, new Vector2(0, 118), 500);
         Btn(menu, "MAX SHIPS", new Vector2(-125, 50), new Vector2(240, 70), OnClickMaxShips);
         Btn(menu, "ADD STONES", new Vector2(125, 50), new Vector2(240, 70), OnClickAddStone);
-        Btn(menu, "COPY PROGRESS", new Vector2(0, -30), new Vector2(490, 70), CopyPlainData);
+        Btn(menu, "COPY PROGRESS", new Vector2(-125, -30), new Vector2(240, 70), CopyPlainData);
+        Btn(menu, "DATA EDITOR", new Vector2(125, -30), new Vector2(240, 70), OnClickDataEditor);
         menu.Object.SetActive(false);
 
         var game = UiObjects.Create("Game", box).At(new Vector2(1f, 0.5f), new Vector2(-200, 120), new Vector2(380, 640));

@@ -70,6 +70,8 @@ public static class DevMenuScene
             Row(root, caption, new Vector2(-270 + (i % 2 * 540), 430 - (i / 2 * 150)), () => Grant(key, amount, status), 500);
         }
 
+        Row(root, "DATA EDITOR", new Vector2(270, 280), () => ZuDataEditor.Open(world), 500);
+
         for (var i = 0; i < Scenes.Count; i++)
         {
             var target = Scenes[i].Scene;
