@@ -65,6 +65,9 @@ public sealed class EarlyStart
     {
         Server.Http.EmbeddedBackend.StartTime = options.ServerTime;
         Server.Http.EmbeddedBackend.Port = options.ServerPort;
+#if DEBUG
+        Server.Http.EmbeddedBackend.DeveloperGrant = options.Developer;
+#endif
         s_embedded = options.ServerUrl is null;
         s_begun ??= new EarlyStart(options.ResolveDataFolder(), s_embedded);
     }

@@ -116,6 +116,12 @@ public sealed class LocalGameServer : IAsyncDisposable
 
         var server = new LocalGameServer(options, app, store);
         server.Mail.Attach(server);
+#if DEBUG
+        if (options.DeveloperGrant)
+        {
+            server.CommandTable.Register(new DeveloperGrantCommands());
+        }
+#endif
         clock.DayChanged += server.PushDayChange;
         server.OnStopped(() =>
         {

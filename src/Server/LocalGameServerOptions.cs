@@ -40,6 +40,11 @@ public sealed class LocalGameServerOptions
     /// <summary>Maps POST /debug/clock (loopback callers only), which sets or advances the server's clock.</summary>
     public bool DebugClock { get; init; }
 
+#if DEBUG
+    /// <summary>Registers the developer grant "dgr" (<see cref="Commands.DeveloperGrantCommands"/>); the game sets it under --dev.</summary>
+    public bool DeveloperGrant { get; init; }
+#endif
+
     /// <summary>The heroic stage save honours "cheat" (the debug panel sets a stage directly); off in Release play.</summary>
     public bool AllowHeroicCheat { get; init; }
 

@@ -14,6 +14,9 @@ namespace Game.Debug
     {
         public const string Option = "--dev";
 
+        /// <summary>The developer menu's scene, the entry Home shows in developer mode.</summary>
+        public const string MenuScene = "DevMenu";
+
         /// <summary>Whether this build carries the developer tools at all.</summary>
 #if DEBUG
         public static bool Compiled { get; } = true;
@@ -51,6 +54,7 @@ namespace Game.Debug
             CrossAdDemoScene.Register(world);
             WaveAuthoringScene.Register(world);
             SurvivalHudScene.Register(world);
+            DevMenuScene.Register(world);
 #endif
         }
 
@@ -58,8 +62,11 @@ namespace Game.Debug
     }
 }
 
-/// <summary>The first-generation debug panel; its presence is the developer switch of older code. Null unless a developer tool makes it.</summary>
-public sealed class ZuDebugHotkey : Component
+/// <summary>
+/// The first-generation debug panel; its presence is the developer switch of older code. Null unless the developer
+/// menu makes it: a Debug build's panel (debug/legacy) adds its controls, a Release build keeps only what older code reads.
+/// </summary>
+public sealed partial class ZuDebugHotkey : Component
 {
     public static ZuDebugHotkey? instance;
 

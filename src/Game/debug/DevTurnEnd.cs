@@ -28,7 +28,7 @@ public sealed class DevTurnEnd : Component
 
     protected override void OnFrame()
     {
-        if (DevMode.Enabled && World.Input.IsKeyDown(TurnKey))
+        if (DevMode.Enabled && !DevWin.LiteHoldsKeys(World) && World.Input.IsKeyDown(TurnKey))
         {
             if (World.Input.IsKeyHeld(Key.LeftShift) || World.Input.IsKeyHeld(Key.RightShift))
             {

@@ -18,6 +18,7 @@ public sealed class DevWin : Component
         ArgumentNullException.ThrowIfNull(managerObject);
 #if DEBUG
         DevTurnEnd.Attach(managerObject);
+        ZuDebugHotkeyLite.Attach(managerObject);
         return DevMode.Enabled ? managerObject.AddComponent<DevWin>() : null;
 #else
         return null;
@@ -26,11 +27,18 @@ public sealed class DevWin : Component
 
     protected override void OnFrame()
     {
-        if (DevMode.Enabled && World.Input.IsKeyDown(WinKey))
+        // The older panel's key table holds the keys while it is on.
+        if (DevMode.Enabled && !LiteHoldsKeys(World) && World.Input.IsKeyDown(WinKey))
         {
             Win();
         }
     }
+
+#if DEBUG
+    internal static bool LiteHoldsKeys(World world) => ZuDebugHotkeyLite.Active(world);
+#else
+    internal static bool LiteHoldsKeys(World world) => false;
+#endif
 
     /// <summary>Ends the battle as a win; false (logged) when it has not started, is over or the ship is down.</summary>
     public bool Win()

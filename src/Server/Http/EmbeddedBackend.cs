@@ -12,6 +12,11 @@ public static class EmbeddedBackend
     /// <summary>The loopback port to listen on (the desktop's --server-port, so a second game can join); 0 takes a free one.</summary>
     public static int Port { get; set; }
 
+#if DEBUG
+    /// <summary>Whether the server takes the developer grant (the game's --dev); set before <see cref="Start"/>.</summary>
+    public static bool DeveloperGrant { get; set; }
+
+#endif
     /// <summary>
     /// Starts the server once per process on loopback (<see cref="Port"/>, or a free port); it stops when the process exits. <paramref name="keyFile"/>
     /// is the game install's security settings file, the source of the shared "enc" header key.
@@ -36,6 +41,7 @@ public static class EmbeddedBackend
 #if DEBUG
                 DebugClock = true,
                 AllowHeroicCheat = true,
+                DeveloperGrant = DeveloperGrant,
 #endif
             }).GetAwaiter().GetResult();
             if (StartTime is { } start)

@@ -154,6 +154,12 @@ public static class HomeScene
         // The older modes, left of PLAY (the column above it holds up to seven event buttons).
         Button(make, content.Object, "OlderModes", "OLDER MODES", new Vector2(-440, -560), new Vector2(180, 110), "ui/button", out _).OnClick.AddListener(static () => Game.App.Scenes.LoadingSceneFlow.Change(OlderHome.Scene));
 
+        // The developer menu, only with --dev in a Debug build: below PIGGY, where the frozen-pack frame seldom shows.
+        if (Game.Debug.DevMode.Enabled)
+        {
+            Button(make, content.Object, "Dev", "DEV", new Vector2(x, -400), SideSize, "ui/button", out _).OnClick.AddListener(static () => Game.App.Scenes.LoadingSceneFlow.Change(Game.Debug.DevMode.MenuScene));
+        }
+
         // The piggy bank on the stand-in Home: its widget above its button in the left column.
         // Below VIP, with its fill beside it: the left column holds up to seven event buttons.
         var piggy = Button(make, content.Object, "Piggy", "PIGGY", new Vector2(x, -280), SideSize, "ui/button-green", out _);

@@ -1,0 +1,157 @@
+#!/usr/bin/env bash
+# The developer menu and the older debug panel in a window (Debug, --dev). Home → DEV opens the developer menu; its
+# GOLD +1000 goes through the server's developer grant and the menu shows the balance the server answered; DATA EDITOR finds the "gold" entries; OLDER DEBUG
+# PANEL: ON → HOME shows the panel's menu rows over Home. OLDER MODES → level 16 → START: F1 ends the waves and F2 the
+# stones and the twins, so the snake boss comes; the panel's battle rows are there, its time-scale slider is dragged
+# to three quarters (5.5 times) and KILL BOSS kills the boss's phase. It passes on those log lines and the screenshots.
+set -euo pipefail
+if [ -z "${DEVPANELS_CHECK_INNER:-}" ]; then
+  rm -rf artifacts/dev-panels-*
+  mkdir -p artifacts
+  export DEVPANELS_CHECK_INNER=1
+  timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  for shot in start menu grant editor home battle; do
+    python3 .ci/png_check.py "artifacts/dev-panels-$shot.png" --min-colours 8
+  done
+  echo "dev panels: DEV menu, a developer grant answered by the server, the older panel on Home and in the older battle"
+  exit 0
+fi
+
+data=artifacts/dev-panels-data
+exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
+# Logical 1080x1920 from the top-left: Home's DEV; the menu's OLDER DEBUG PANEL, GOLD +1000 and HOME; the chooser's
+# page arrow, level 16 (first cell of the fourth page), the panel's back arrow and START; the older panel's
+# time-scale slider (its left end, its three-quarter point) and KILL BOSS.
+DEV_AT="980 1420"
+OLDER_PANEL_AT="540 340"
+GOLD_AT="270 530"
+EDITOR_AT="810 680"
+EDITOR_FILTER_AT="390 220"
+EDITOR_FIND_AT="910 220"
+EDITOR_BACK_AT="770 1790"
+MENU_HOME_AT="540 1480"
+PAGE_NEXT_AT="1020 1330"
+LEVEL16_AT="200 1330"
+BACK_AT="210 910"
+START_AT="540 1250"
+SLIDER_FROM="712 605"
+SLIDER_TO="965 605"
+KILL_BOSS_AT="790 740"
+
+# shellcheck source=../window-lib.sh
+. .ci/window-lib.sh
+older_battle
+
+shot() { import -window "$window" "artifacts/dev-panels-$1.png"; echo "dev-panels: $1 at ${SECONDS}s"; }
+
+wave() { echo "Older level: wave $1 of 4 shown"; }
+
+# drag from to: a slow drag in logical coordinates.
+drag() {
+  local a b c d
+  read -r a b < <(python3 -c "s=$scale; print(int(($WIDTH - 1080 * s) / 2 + $1 * s), int(($HEIGHT - 1920 * s) / 2 + $2 * s))")
+  read -r c d < <(python3 -c "s=$scale; print(int(($WIDTH - 1080 * s) / 2 + $3 * s), int(($HEIGHT - 1920 * s) / 2 + $4 * s))")
+  xdotool mousemove --window "$window" "$a" "$b"
+  sleep 0.1
+  xdotool mousedown 1
+  for step in 1 2 3 4 5 6; do
+    xdotool mousemove --window "$window" $((a + (c - a) * step / 6)) $((b + (d - b) * step / 6))
+    sleep 0.08
+  done
+  sleep 0.1
+  xdotool mouseup 1
+}
+
+make_returning_pilot artifacts/dev-panels-first.log
+seed_older_progress 20 3 $(seq 1 20)
+
+log=artifacts/dev-panels-game.log
+from=0
+"$exe" --frames 0 --dev --data "$data" --guest >"$log" 2>&1 &
+game=$!
+wait_for_log "$log" "Load scene Home" 120 || fail
+find_window
+sweep_setup
+close_home_offer "$log" || fail
+sleep 2
+shot start
+
+# shellcheck disable=SC2086
+tap $DEV_AT
+wait_for_log "$log" "Load scene DevMenu" 30 || fail
+sleep 1
+shot menu
+# shellcheck disable=SC2086
+tap $GOLD_AT
+wait_for_log "$log" "Developer grant answered: gold [0-9]" 20 || fail
+sleep 0.5
+shot grant
+# DATA EDITOR: the stored entries whose key holds "campaign" (the seeded stars).
+# shellcheck disable=SC2086
+tap $EDITOR_AT
+wait_for_log "$log" "Data editor opened" 10 || fail
+sleep 0.5
+# shellcheck disable=SC2086
+tap $EDITOR_FILTER_AT
+sleep 0.3
+xdotool type --delay 80 campaign
+# shellcheck disable=SC2086
+tap $EDITOR_FIND_AT
+wait_for_log "$log" "Data editor: 20 entries" 10 || fail
+sleep 0.5
+shot editor
+# shellcheck disable=SC2086
+tap $EDITOR_BACK_AT
+sleep 0.5
+# shellcheck disable=SC2086
+tap $OLDER_PANEL_AT
+wait_for_log "$log" "Older debug panel on" 10 || fail
+sleep 0.5
+# shellcheck disable=SC2086
+tap $MENU_HOME_AT
+wait_for_log "$log" "SCENE LOADED: Home" 30 || fail
+sleep 1.5
+shot home
+
+older_home_to_chooser "$log"
+sleep 0.8
+from=$(wc -l <"$log")
+for _ in 1 2 3; do
+  # shellcheck disable=SC2086
+  tap $PAGE_NEXT_AT
+  sleep 0.3
+done
+# shellcheck disable=SC2086
+tap $LEVEL16_AT
+sweep_until "Older chooser: level 16 difficulty panel" 50
+sleep 0.4
+for _ in 1 2; do
+  # shellcheck disable=SC2086
+  tap $BACK_AT
+  sleep 0.3
+done
+# shellcheck disable=SC2086
+tap $START_AT
+sweep_until "$(wave 1)" 200
+x=$x0
+xdotool mousemove --window "$window" "$x0" "$y0"
+sleep 0.1
+xdotool mousedown 1
+clear_to F1 "$(wave 2)"
+clear_to F1 "$(wave 3)"
+clear_to F2 "ShowBossCrawl:4\|$(wave 4)"
+sweep_until "$(wave 4)" 50
+sweep_until "Module boss" 60
+xdotool mouseup 1
+echo "dev-panels: boss at ${SECONDS}s"
+
+# shellcheck disable=SC2086
+drag $SLIDER_FROM $SLIDER_TO
+sweep_until "Debug: time scale [2-9]\.\|Debug: time scale 10" 10
+# shellcheck disable=SC2086
+tap $KILL_BOSS_AT
+sweep_until "Debug panel: KILL BOSS: phase killed" 10
+sleep 0.3
+shot battle
+grep -q "SCENE LOADED: " "$log" || { echo "window check: no scene-loaded line" >&2; fail; }
+stop_game

@@ -1,0 +1,36 @@
+#if DEBUG
+using System.Globalization;
+using Game.Util;
+
+namespace Game.Debug;
+
+/// <summary>
+/// The developer grant of the local server ("dgr", present only when the game runs with --dev): the developer tools
+/// add currency through it instead of writing a value. Each grant has its own transaction id and is resent until
+/// answered; the server pays an id once, and the answer's balances reach the mirror as a value change's do.
+/// </summary>
+public static class DevGrant
+{
+    public const string Command = "dgr";
+    public const string Description = "dev";
+
+    /// <summary>Sends a grant; false when there is no open session to send it on (nothing is paid).</summary>
+    public static bool Send(IReadOnlyDictionary<string, double> amounts, Action<Dictionary<string, double>>? answered, Action? refused = null)
+    {
+        if (WebSocketManager.Instance is not { } manager)
+        {
+            return false;
+        }
+
+        manager.RegisterReplyHandler(Command, static (m, data) => m.ChangeAsset2SuccessAction(data));
+        manager.RegisterErrorHandler(Command, static (m, _, errorId, _) => GameLog.Info("Developer grant refused (error " + errorId.ToString(CultureInfo.InvariantCulture) + ")"));
+        var tId = manager.Services.TransactionIds.Next();
+        GameLog.Info("Developer grant " + tId.ToString(CultureInfo.InvariantCulture) + ": " + Describe(amounts));
+        return manager.SendMessage(tId, WebSocketManager.NumbersFrame(Command, tId, Description, amounts), false, answered, refused);
+    }
+
+    /// <summary>"gold +1000, crystal +50", in the order given.</summary>
+    public static string Describe(IReadOnlyDictionary<string, double> amounts) =>
+        string.Join(", ", amounts.Select(a => a.Key + " +" + a.Value.ToString("0", CultureInfo.InvariantCulture)));
+}
+#endif

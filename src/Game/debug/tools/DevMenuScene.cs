@@ -1,0 +1,111 @@
+#if DEBUG
+using System.Globalization;
+using System.Numerics;
+using Engine.Maths;
+using Engine.Scene;
+using Engine.Ui;
+using Game.App.Scenes;
+using Game.Util;
+
+namespace Game.Debug;
+
+/// <summary>
+/// The developer menu "DevMenu" (Home's DEV button in developer mode): the developer panels' switches, the
+/// developer scenes, and currency through the server's developer grant, whose answered balance shows on the status
+/// line.
+/// </summary>
+public static class DevMenuScene
+{
+    public const string Name = DevMode.MenuScene;
+    public const string OlderPanelOn = "OLDER DEBUG PANEL: ON";
+    public const string OlderPanelOff = "OLDER DEBUG PANEL: OFF";
+
+    /// <summary>The grants the menu offers: caption and what it adds.</summary>
+    public static readonly IReadOnlyList<(string Caption, string Key, double Amount)> Grants =
+    [
+        ("GOLD +1000", "gold", 1000),
+        ("CRYSTALS +100", "crystal", 100),
+        ("ENERGY +50", "energy", 50),
+    ];
+
+    /// <summary>Developer scenes the menu opens.</summary>
+    public static readonly IReadOnlyList<(string Caption, string Scene)> Scenes =
+    [
+        ("POPUP TEST", PopupTestScene.Name),
+        ("TEST KIT", TestKitScene.Name),
+        ("BULLET GALLERY", BulletGalleryScene.Name),
+        ("UI SAMPLE", UiSampleScene.Name),
+    ];
+
+    public static void Register(World world) => world.Scenes.Register(Name, 125, Build);
+
+    private static void Build(Scene scene, World world)
+    {
+        BootScenes.MakeCamera(world);
+        var canvas = BootScenes.MakeCanvas(world, "DevMenu");
+        var root = canvas.Object.GetComponent<RectTransform>()!;
+        var back = UiObjects.Create("Background", root).Fill();
+        back.AddComponent<UiImage>().Colour = new Colour(0.04f, 0.05f, 0.12f);
+        BootScenes.Label(root, "DEVELOPER MENU", 64, new Vector2(0, 800));
+        var status = BootScenes.Label(root, "", 34, new Vector2(0, -700), 1000);
+
+        UiButton? older = null;
+        older = Row(root, OlderPanelText(), new Vector2(0, 620), () =>
+        {
+            if (ZuDebugHotkey.instance is null)
+            {
+                ZuDebugHotkey.Create(world);
+            }
+            else
+            {
+                ZuDebugHotkey.Remove();
+            }
+
+            older!.Object.GetComponentInChildren<UiText>()!.Text = OlderPanelText();
+        });
+
+        for (var i = 0; i < Grants.Count; i++)
+        {
+            var (caption, key, amount) = Grants[i];
+            Row(root, caption, new Vector2(-270 + (i % 2 * 540), 430 - (i / 2 * 150)), () => Grant(key, amount, status), 500);
+        }
+
+        Row(root, "DATA EDITOR", new Vector2(270, 280), () => ZuDataEditor.Open(world), 500);
+
+        for (var i = 0; i < Scenes.Count; i++)
+        {
+            var target = Scenes[i].Scene;
+            Row(root, Scenes[i].Caption, new Vector2(-270 + (i % 2 * 540), 100 - (i / 2 * 150)), () => LoadingSceneFlow.Change(target), 500);
+        }
+
+        Row(root, "HOME", new Vector2(0, -520), () => LoadingSceneFlow.Change(Game.UI.Home.HomeScene.Name));
+    }
+
+    private static string OlderPanelText() => ZuDebugHotkey.instance is null ? OlderPanelOn : OlderPanelOff;
+
+    private static void Grant(string key, double amount, UiText status)
+    {
+        var asked = new Dictionary<string, double>(StringComparer.Ordinal) { [key] = amount };
+        status.Text = "Granting " + DevGrant.Describe(asked) + " ...";
+        var sent = DevGrant.Send(asked, answered =>
+        {
+            var balance = answered.TryGetValue(key, out var held) ? held.ToString("0", CultureInfo.InvariantCulture) : "?";
+            status.Text = "Granted " + DevGrant.Describe(asked) + ": " + key + " now " + balance;
+            GameLog.Info("Developer grant answered: " + key + " " + balance);
+        }, () => status.Text = "Grant refused");
+        if (!sent)
+        {
+            status.Text = "No server session: log in first";
+        }
+    }
+
+    private static UiButton Row(RectTransform root, string text, Vector2 at, Action click, float width = 900)
+    {
+        var button = BootScenes.Button(root, text, at, click);
+        button.Rect.SizeDelta = new Vector2(width, 120);
+        var label = button.Object.GetComponentInChildren<UiText>()!;
+        label.FontSize = 44;
+        return button;
+    }
+}
+#endif
