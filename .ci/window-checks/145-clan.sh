@@ -2,7 +2,8 @@
 # Two people make a clan together. Two games on two screens share one local server. Pilot A goes Home -> CLAN and
 # creates "Aces"; pilot B goes Home -> CLAN, searches "Aces" and asks to join; A reopens the page, sees the request and
 # approves it; both pages show two members. A opens PASSWORD and sets the clan password. Asserted from both logs and
-# the server's clan_members table.
+# the server's clan_members table. Then, made friends on the server, both go Home -> PVP -> DUEL A FRIEND -> FRIENDS:
+# A sees B online, opens B's conversation and writes; B's open chat shows the line, sent as A's account.
 set -euo pipefail
 out=artifacts/clan
 data1=$out/data-1
@@ -22,6 +23,12 @@ PASSWORD_AT="230 500"
 NEW_PASS_AT="540 820"
 CONFIRM_PASS_AT="540 940"
 CHANGE_AT="740 1170"
+PVP_AT="750 1730"
+DUEL_FRIEND_AT="960 1830"
+FRIENDS_AT="270 1490"
+FRIEND_ROW_AT="240 473"
+CHAT_FIELD_AT="620 1500"
+CHAT_SEND_AT="930 1500"
 export SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null
 
 # shellcheck source=../window-lib.sh
@@ -48,7 +55,7 @@ db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0])
 accounts = [a for (a,) in db.execute("SELECT account_id FROM accounts")]
 assert len(accounts) == 2, accounts
 for account in accounts:
-    for key, value in dict(pL1=1, pL2=1, pL3=1, pL4=1, SL1=1, Level=3, FTL=1).items():
+    for key, value in dict(pL1=1, pL2=1, pL3=1, pL4=1, SL1=1, SL2=1, Level=3, FTL=1).items():
         db.execute("INSERT OR REPLACE INTO number_values (account_id, key, value) VALUES (?, ?, ?)", (account, key, value))
 db.commit()
 for data in sys.argv[1:]:
@@ -116,6 +123,43 @@ type_at $CONFIRM_PASS_AT "aces-pass"
 tap $CHANGE_AT
 wait_for_log "$log1" "Clan password changed" 15 || fail
 
+# The socket chat: the two are made friends on the server (asking is the friends panel's road, checked elsewhere).
+python3 - "$data1" <<'PY'
+import glob, sqlite3, sys
+db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0], timeout=10)
+db.execute("CREATE TABLE IF NOT EXISTS friends (account_id TEXT NOT NULL, friend_id TEXT NOT NULL, since INTEGER NOT NULL, PRIMARY KEY (account_id, friend_id)) WITHOUT ROWID")
+a, b = [x for (x,) in db.execute("SELECT account_id FROM accounts ORDER BY created_at, account_id")]
+db.execute("INSERT OR IGNORE INTO friends VALUES (?, ?, 0)", (a, b))
+db.execute("INSERT OR IGNORE INTO friends VALUES (?, ?, 0)", (b, a))
+db.commit()
+PY
+for n in 2 1; do
+  use "$n"
+  tap $CLOSE_AT
+  sleep 0.5
+  tap $PVP_AT
+  wait_for_log "$log" "PvP room: profile" 20 || fail
+  sleep 1
+  tap $DUEL_FRIEND_AT
+  wait_for_log "$log" "Load scene EndLessChose" 20 || fail
+  sleep 1.5
+  tap $FRIENDS_AT
+  wait_for_log "$log" "Socket chat: 1 friends online" 15 || fail
+  sleep 0.6
+done
+tap $FRIEND_ROW_AT
+sleep 0.3
+type_at $CHAT_FIELD_AT "hello wingmate"
+tap $CHAT_SEND_AT
+wait_for_log "$log1" "Socket chat: sent to .*: hello wingmate" 15 || fail
+wait_for_log "$log2" "Socket chat: from .*: hello wingmate" 15 || fail
+sleep 0.5
+shot socket-chat-1
+use 2
+tap $FRIEND_ROW_AT
+sleep 0.6
+shot socket-chat-2
+
 members=$(python3 - "$data1" <<'PY'
 import glob, sqlite3, sys
 db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0], timeout=10)
@@ -131,4 +175,5 @@ for log in "$log1" "$log2"; do
   fi
 done
 python3 .ci/png_check.py "$out/clan-page-1.png" --min-colours 8
-echo "two pilots made a clan together on one local server: created, found, asked, approved, and the password set"
+python3 .ci/png_check.py "$out/socket-chat-2.png" --min-colours 8
+echo "two pilots made a clan together on one local server: created, found, asked, approved, and the password set; then one wrote to the other in the friends chat"

@@ -68,6 +68,13 @@ public sealed class SocketChatPopupTests
             s.Settle(() => popup.listChatOj[1].Object.ActiveSelf, "the second bubble");
             Assert.Equal("still there?", popup.listChatOj[1].oTxTMessage!.Text);
 
+            // MAIL writes an inbox message to the open conversation's player.
+            Tap(s, popup.btnMail!);
+            s.Settle(() => PopupSentMail.hasInstance && PopupSentMail.Instance!.IsShowed, "the send popup");
+            Assert.Equal("Abby", PopupSentMail.Instance!.txtToUserName!.Text);
+            PopupSentMail.Instance.HideAny();
+            s.Host.StepSeconds(0.5f);
+
             // Our reply reaches the friend, sent as our own account, and shows as ours.
             popup.input!.Text = "on my way";
             Tap(s, popup.btnSend!);

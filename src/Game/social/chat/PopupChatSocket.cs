@@ -69,6 +69,8 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
     public UiButton? btnSearch;
     public UiButton? btnNotiSearch;
     public UiButton? btnClose;
+    public UiButton? btnMail;
+    public UiButton? btnMailbox;
     public UiInputField? input;
     public UiInputField? inputNameUser;
     public List<ChatSocket> listChatOj = [];
@@ -119,6 +121,7 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
         }
 
         ChooseFriends();
+        notiOtherChat?.SetActive(DataStorage.newIDMessOther.Count > 0);
         Switch(btnSelect, Object.World.Preferences.GetInt(NotiKey, 0) == 0);
         Switch(btnSelectRecieptPvP, Object.World.Preferences.GetInt(NotiPvPKey, 0) == 0);
         Show(null, overlay: true);
@@ -262,6 +265,24 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
         {
             SocialGrants.Toast(ClanTexts.Get("msg_check_internet"));
         }
+    }
+
+    /// <summary>MAIL: an inbox message to the open conversation's player (the friend profile's mail button stands here).</summary>
+    public void ClickMail()
+    {
+        var user = DataStorage.listUserOnline.Find(u => u.k == currentUser) ?? DataStorage.listOtherUserSendText.Find(u => u.k == currentUser);
+        if (user is not null)
+        {
+            PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+            PopupSentMail.Instance?.Show(user.n, user.k);
+        }
+    }
+
+    /// <summary>MAILBOX: the player's inbox.</summary>
+    public void ClickMailbox()
+    {
+        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupBoxInbox.Open();
     }
 
     public void ReceiveMesseger(string userID) => Received(userID, OnlineFriendsStatus.Friends, notiFrChat, listUser, isOther: false);
@@ -437,6 +458,8 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
         btnSend?.OnClick.SetListener(SendMess);
         btnSearch?.OnClick.SetListener(ClickSearch);
         btnClose?.OnClick.SetListener(HideAny);
+        btnMail?.OnClick.SetListener(ClickMail);
+        btnMailbox?.OnClick.SetListener(ClickMailbox);
         foreach (var row in listUser.Concat(strangeUser))
         {
             row.popup = this;
@@ -464,7 +487,9 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
         var box = make.Rect("TextBox", chat.Object).Fill();
         popup.textBox = box.Object;
         var (_, bubbles) = SocialUi.Column(make, box.Object, "Bubbles", 8);
-        bubbles.Object.Parent!.GetComponent<RectTransform>()!.At(centre, new Vector2(180, 40), new Vector2(600, 1000));
+        bubbles.Object.Parent!.GetComponent<RectTransform>()!.At(centre, new Vector2(180, -10), new Vector2(600, 900));
+        popup.btnMail = SocialUi.SmallButton(make, box.Object, "Mail", SocketChatTexts.Mail, centre, new Vector2(30, 495), new Vector2(290, 70));
+        popup.btnMailbox = SocialUi.SmallButton(make, box.Object, "Mailbox", SocketChatTexts.Mailbox, centre, new Vector2(330, 495), new Vector2(290, 70));
         for (var i = 0; i < MaxText; i++)
         {
             popup.listChatOj.Add(ChatSocket.Build(make, bubbles.Object, i));
@@ -564,10 +589,10 @@ public sealed class ChatSocket : Component
         var back = PopupWidgets.Image(make, "Back", other.Object, "ui/slot", sliced: true);
         back.Rect.Place(new Vector2(0, 0), new Vector2(0.8f, 1), new Vector2(0.5f), new Vector2(50, 0), new Vector2(-100, 0));
         bubble.oTxTName = PopupWidgets.Label(make, "Name", back.Object, "", 24f, UiAlignment.UpperLeft);
-        bubble.oTxTName.Rect.Fill(16, 4, 16, 60);
+        bubble.oTxTName.Rect.Fill(16, 60, 16, 6);
         bubble.oTxTName.Colour = new Colour(1f, 0.85f, 0.4f);
         bubble.oTxTMessage = PopupWidgets.Label(make, "Message", back.Object, "", 28f, UiAlignment.LowerLeft);
-        bubble.oTxTMessage.Rect.Fill(16, 36, 16, 4);
+        bubble.oTxTMessage.Rect.Fill(16, 8, 16, 40);
         bubble.oTxTMessage.RichText = false;
         row.Object.SetActive(false);
         return bubble;
@@ -698,4 +723,6 @@ public static class SocketChatTexts
     public const string SearchHint = "Player name";
     public const string Search = "SEARCH";
     public const string Follow = "FOLLOW";
+    public const string Mail = "MAIL";
+    public const string Mailbox = "MAILBOX";
 }

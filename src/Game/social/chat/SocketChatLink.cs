@@ -164,6 +164,7 @@ public static class SocketChatLink
             }
         }
 
+        var before = list.Count;
         foreach (var user in online)
         {
             if (!list.Exists(u => u.k == user.k))
@@ -171,6 +172,11 @@ public static class SocketChatLink
                 list.Add(user);
                 PopupChatSocket.Live?.ReceiveUserStatus(new UserStatus(true, user.n, user.k, user.a));
             }
+        }
+
+        if (list.Count != before)
+        {
+            GameLog.Info("Socket chat: " + list.Count.ToString(CultureInfo.InvariantCulture) + " friends online");
         }
     }
 
