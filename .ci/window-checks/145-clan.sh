@@ -3,7 +3,8 @@
 # creates "Aces"; pilot B goes Home -> CLAN, searches "Aces" and asks to join; A reopens the page, sees the request and
 # approves it; both pages show two members. A opens PASSWORD and sets the clan password. Asserted from both logs and
 # the server's clan_members table. Then, made friends on the server, both go Home -> PVP -> DUEL A FRIEND -> FRIENDS:
-# A sees B online, opens B's conversation and writes; B's open chat shows the line, sent as A's account.
+# A sees B online, opens B's conversation and writes; B's open chat shows the line, sent as A's account. A's MAIL
+# there writes B an inbox message; B goes Home -> OLDER MODES -> INBOX, finds it, and claims a seeded 100-gold gift.
 set -euo pipefail
 out=artifacts/clan
 data1=$out/data-1
@@ -29,6 +30,17 @@ FRIENDS_AT="270 1490"
 FRIEND_ROW_AT="240 473"
 CHAT_FIELD_AT="620 1500"
 CHAT_SEND_AT="930 1500"
+CHAT_MAIL_AT="570 465"
+CHAT_CLOSE_AT="540 1680"
+MAIL_SUBJECT_AT="540 710"
+MAIL_BODY_AT="540 880"
+MAIL_SEND_AT="360 1210"
+LOBBY_HOME_AT="540 1800"
+OLDER_AT="100 1578"
+OLDER_INBOX_AT="930 1254"
+INBOX_SYSTEM_AT="760 390"
+INBOX_ROW_AT="300 510"
+MAIL_CLAIM_AT="840 1170"
 export SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null
 
 # shellcheck source=../window-lib.sh
@@ -160,6 +172,62 @@ tap $FRIEND_ROW_AT
 sleep 0.6
 shot socket-chat-2
 
+# The inbox: A's chat MAIL writes to B; the server holds a global message with 100 gold. B goes Home -> OLDER MODES ->
+# INBOX: the players tab lists A's message; on the system tab B opens the gift and claims it.
+use 1
+tap $CHAT_MAIL_AT
+sleep 0.6
+type_at $MAIL_SUBJECT_AT "Clan news"
+type_at $MAIL_BODY_AT "Boss at nine"
+tap $MAIL_SEND_AT
+wait_for_log "$log1" "Inbox: sent to " 15 || fail
+python3 - "$data1" <<'PY'
+import glob, sqlite3, sys, time
+db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0], timeout=10)
+db.execute("INSERT INTO inbox (ib_id, from_id, from_name, to_id, title, text, items, time, global, link, ava_off)"
+           " VALUES ('gift-1', '', 'System', NULL, 'A gift', 'For you', '[[1,100]]', ?, 1, '', 0)", (int(time.time() * 1000),))
+db.commit()
+PY
+use 2
+tap $CHAT_CLOSE_AT
+sleep 0.5
+tap $LOBBY_HOME_AT
+wait_for_log "$log2" "Load scene Home" 30 2 || fail
+sleep 2
+tap $OLDER_AT
+wait_for_log "$log2" "Load scene OlderHome" 30 || fail
+sleep 1.5
+gold_before=$(python3 - "$data1" <<'PY'
+import glob, json, sqlite3, sys
+db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0], timeout=10)
+print(json.dumps(dict(db.execute("SELECT account_id, value FROM number_values WHERE key = 'gold'").fetchall())))
+PY
+)
+tap $OLDER_INBOX_AT
+wait_for_log "$log2" "Inbox: User tab, 1 messages" 15 || fail
+sleep 0.6
+shot inbox-2
+tap $INBOX_SYSTEM_AT
+wait_for_log "$log2" "Inbox: System tab, 1 messages" 15 || fail
+sleep 0.6
+tap $INBOX_ROW_AT
+sleep 1
+tap $MAIL_CLAIM_AT
+wait_for_log "$log2" "Inbox: claimed " 15 || fail
+sleep 0.5
+shot inbox-claimed-2
+gained=$(python3 - "$data1" "$gold_before" <<'PY'
+import glob, json, sqlite3, sys
+db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0], timeout=10)
+before = json.loads(sys.argv[2])
+(who,) = db.execute("SELECT account_id FROM inbox_state WHERE ib_id = 'gift-1' AND claimed = 1").fetchone()
+(after,) = db.execute("SELECT value FROM number_values WHERE key = 'gold' AND account_id = ?", (who,)).fetchone()
+sent = db.execute("SELECT COUNT(*) FROM inbox WHERE title = 'Clan news' AND to_id = ?", (who,)).fetchone()[0]
+print(int(after - before.get(who, 0)), sent)
+PY
+)
+[ "$gained" = "100 1" ] || { echo "window check: B gained '$gained' (gold, messages from A), not '100 1'" >&2; fail; }
+
 members=$(python3 - "$data1" <<'PY'
 import glob, sqlite3, sys
 db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0], timeout=10)
@@ -176,4 +244,5 @@ for log in "$log1" "$log2"; do
 done
 python3 .ci/png_check.py "$out/clan-page-1.png" --min-colours 8
 python3 .ci/png_check.py "$out/socket-chat-2.png" --min-colours 8
-echo "two pilots made a clan together on one local server: created, found, asked, approved, and the password set; then one wrote to the other in the friends chat"
+python3 .ci/png_check.py "$out/inbox-2.png" --min-colours 8
+echo "two pilots made a clan together on one local server: created, found, asked, approved, and the password set; then one wrote to the other in the friends chat and the inbox, and a gift was claimed"
