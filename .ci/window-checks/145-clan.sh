@@ -2,7 +2,9 @@
 # Two people make a clan together. Two games on two screens share one local server. Pilot A goes Home -> CLAN and
 # creates "Aces"; pilot B goes Home -> CLAN, searches "Aces" and asks to join; A reopens the page, sees the request and
 # approves it; both pages show two members. A opens PASSWORD and sets the clan password. Asserted from both logs and
-# the server's clan_members table.
+# the server's clan_members table. Then, made friends on the server, both go Home -> PVP -> DUEL A FRIEND -> FRIENDS:
+# A sees B online, opens B's conversation and writes; B's open chat shows the line, sent as A's account. A's MAIL
+# there writes B an inbox message; B goes Home -> OLDER MODES -> INBOX, finds it, and claims a seeded 100-gold gift.
 set -euo pipefail
 out=artifacts/clan
 data1=$out/data-1
@@ -22,6 +24,23 @@ PASSWORD_AT="230 500"
 NEW_PASS_AT="540 820"
 CONFIRM_PASS_AT="540 940"
 CHANGE_AT="740 1170"
+PVP_AT="750 1730"
+DUEL_FRIEND_AT="960 1830"
+FRIENDS_AT="270 1490"
+FRIEND_ROW_AT="240 473"
+CHAT_FIELD_AT="620 1500"
+CHAT_SEND_AT="930 1500"
+CHAT_MAIL_AT="570 465"
+CHAT_CLOSE_AT="540 1680"
+MAIL_SUBJECT_AT="540 710"
+MAIL_BODY_AT="540 880"
+MAIL_SEND_AT="360 1210"
+LOBBY_HOME_AT="540 1800"
+OLDER_AT="100 1578"
+OLDER_INBOX_AT="930 1254"
+INBOX_SYSTEM_AT="760 390"
+INBOX_ROW_AT="300 510"
+MAIL_CLAIM_AT="840 1170"
 export SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null
 
 # shellcheck source=../window-lib.sh
@@ -48,7 +67,7 @@ db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0])
 accounts = [a for (a,) in db.execute("SELECT account_id FROM accounts")]
 assert len(accounts) == 2, accounts
 for account in accounts:
-    for key, value in dict(pL1=1, pL2=1, pL3=1, pL4=1, SL1=1, Level=3, FTL=1).items():
+    for key, value in dict(pL1=1, pL2=1, pL3=1, pL4=1, SL1=1, SL2=1, Level=3, FTL=1).items():
         db.execute("INSERT OR REPLACE INTO number_values (account_id, key, value) VALUES (?, ?, ?)", (account, key, value))
 db.commit()
 for data in sys.argv[1:]:
@@ -116,6 +135,99 @@ type_at $CONFIRM_PASS_AT "aces-pass"
 tap $CHANGE_AT
 wait_for_log "$log1" "Clan password changed" 15 || fail
 
+# The socket chat: the two are made friends on the server (asking is the friends panel's road, checked elsewhere).
+python3 - "$data1" <<'PY'
+import glob, sqlite3, sys
+db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0], timeout=10)
+db.execute("CREATE TABLE IF NOT EXISTS friends (account_id TEXT NOT NULL, friend_id TEXT NOT NULL, since INTEGER NOT NULL, PRIMARY KEY (account_id, friend_id)) WITHOUT ROWID")
+a, b = [x for (x,) in db.execute("SELECT account_id FROM accounts ORDER BY created_at, account_id")]
+db.execute("INSERT OR IGNORE INTO friends VALUES (?, ?, 0)", (a, b))
+db.execute("INSERT OR IGNORE INTO friends VALUES (?, ?, 0)", (b, a))
+db.commit()
+PY
+for n in 2 1; do
+  use "$n"
+  tap $CLOSE_AT
+  sleep 0.5
+  tap $PVP_AT
+  wait_for_log "$log" "PvP room: profile" 20 || fail
+  sleep 1
+  tap $DUEL_FRIEND_AT
+  wait_for_log "$log" "Load scene EndLessChose" 20 || fail
+  sleep 1.5
+  tap $FRIENDS_AT
+  wait_for_log "$log" "Socket chat: 1 friends online" 15 || fail
+  sleep 0.6
+done
+tap $FRIEND_ROW_AT
+sleep 0.3
+type_at $CHAT_FIELD_AT "hello wingmate"
+tap $CHAT_SEND_AT
+wait_for_log "$log1" "Socket chat: sent to .*: hello wingmate" 15 || fail
+wait_for_log "$log2" "Socket chat: from .*: hello wingmate" 15 || fail
+sleep 0.5
+shot socket-chat-1
+use 2
+tap $FRIEND_ROW_AT
+sleep 0.6
+shot socket-chat-2
+
+# The inbox: A's chat MAIL writes to B; the server holds a global message with 100 gold. B goes Home -> OLDER MODES ->
+# INBOX: the players tab lists A's message; on the system tab B opens the gift and claims it.
+use 1
+tap $CHAT_MAIL_AT
+sleep 0.6
+type_at $MAIL_SUBJECT_AT "Clan news"
+type_at $MAIL_BODY_AT "Boss at nine"
+tap $MAIL_SEND_AT
+wait_for_log "$log1" "Inbox: sent to " 15 || fail
+python3 - "$data1" <<'PY'
+import glob, sqlite3, sys, time
+db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0], timeout=10)
+db.execute("INSERT INTO inbox (ib_id, from_id, from_name, to_id, title, text, items, time, global, link, ava_off)"
+           " VALUES ('gift-1', '', 'System', NULL, 'A gift', 'For you', '[[1,100]]', ?, 1, '', 0)", (int(time.time() * 1000),))
+db.commit()
+PY
+use 2
+tap $CHAT_CLOSE_AT
+sleep 0.5
+tap $LOBBY_HOME_AT
+wait_for_log "$log2" "Load scene Home" 30 2 || fail
+sleep 2
+tap $OLDER_AT
+wait_for_log "$log2" "Load scene OlderHome" 30 || fail
+sleep 1.5
+gold_before=$(python3 - "$data1" <<'PY'
+import glob, json, sqlite3, sys
+db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0], timeout=10)
+print(json.dumps(dict(db.execute("SELECT account_id, value FROM number_values WHERE key = 'gold'").fetchall())))
+PY
+)
+tap $OLDER_INBOX_AT
+wait_for_log "$log2" "Inbox: User tab, 1 messages" 15 || fail
+sleep 0.6
+shot inbox-2
+tap $INBOX_SYSTEM_AT
+wait_for_log "$log2" "Inbox: System tab, 1 messages" 15 || fail
+sleep 0.6
+tap $INBOX_ROW_AT
+sleep 1
+tap $MAIL_CLAIM_AT
+wait_for_log "$log2" "Inbox: claimed " 15 || fail
+sleep 0.5
+shot inbox-claimed-2
+gained=$(python3 - "$data1" "$gold_before" <<'PY'
+import glob, json, sqlite3, sys
+db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0], timeout=10)
+before = json.loads(sys.argv[2])
+(who,) = db.execute("SELECT account_id FROM inbox_state WHERE ib_id = 'gift-1' AND claimed = 1").fetchone()
+(after,) = db.execute("SELECT value FROM number_values WHERE key = 'gold' AND account_id = ?", (who,)).fetchone()
+sent = db.execute("SELECT COUNT(*) FROM inbox WHERE title = 'Clan news' AND to_id = ?", (who,)).fetchone()[0]
+print(int(after - before.get(who, 0)), sent)
+PY
+)
+[ "$gained" = "100 1" ] || { echo "window check: B gained '$gained' (gold, messages from A), not '100 1'" >&2; fail; }
+
 members=$(python3 - "$data1" <<'PY'
 import glob, sqlite3, sys
 db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0], timeout=10)
@@ -131,4 +243,6 @@ for log in "$log1" "$log2"; do
   fi
 done
 python3 .ci/png_check.py "$out/clan-page-1.png" --min-colours 8
-echo "two pilots made a clan together on one local server: created, found, asked, approved, and the password set"
+python3 .ci/png_check.py "$out/socket-chat-2.png" --min-colours 8
+python3 .ci/png_check.py "$out/inbox-2.png" --min-colours 8
+echo "two pilots made a clan together on one local server: created, found, asked, approved, and the password set; then one wrote to the other in the friends chat and the inbox, and a gift was claimed"

@@ -57,6 +57,7 @@ public sealed class ChatSession : Component
         if (GetComponent<WebSocketManager>() is { } manager)
         {
             ChatWSExtension.Register(manager);
+            SocketChatLink.Register(manager);
         }
     }
 }

@@ -174,7 +174,7 @@ public sealed class ChatCommands : ICommandHandler
 
 
     /// <summary>Sends a frame to every session of the account.</summary>
-    private static async Task PushAsync(LocalGameServer server, string accountId, byte[] frame)
+    internal static async Task PushAsync(LocalGameServer server, string accountId, byte[] frame)
     {
         foreach (var connection in server.Connections.ForAccount(accountId))
         {
@@ -372,7 +372,7 @@ public sealed class ChatCommands : ICommandHandler
         return command.ExecuteScalar() is not null;
     }
 
-    private static bool AreFriends(StoreBatch db, string a, string b) =>
+    internal static bool AreFriends(StoreBatch db, string a, string b) =>
         Exists(db, "SELECT 1 FROM friends WHERE account_id = $a AND friend_id = $b;", a, b);
 
     private static bool Requested(StoreBatch db, string from, string to) =>
@@ -542,7 +542,7 @@ public sealed class ChatCommands : ICommandHandler
         return Replies.Reply(AllEnergy, null);
     }
 
-    private static List<string> FriendIds(StoreBatch db, string me)
+    internal static List<string> FriendIds(StoreBatch db, string me)
     {
         var select = db.Command("SELECT friend_id FROM friends WHERE account_id = $a ORDER BY since, friend_id;");
         select.Parameters.AddWithValue("$a", me);

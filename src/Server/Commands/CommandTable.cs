@@ -130,6 +130,7 @@ public sealed class CommandTable
         .Register(new LiveOpsCommands())
         .Register(new GiftCodeCommands())
         .Register(new ChatCommands())
+        .Register(new Chat.SocketChatCommands())
         .Register(new MailCommands())
         .Register(new EquipmentCommands())
         .Register(new ShipCommands())

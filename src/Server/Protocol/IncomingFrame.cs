@@ -23,13 +23,14 @@ public sealed class IncomingFrame
     /// <summary>The member "d", or an undefined element when absent.</summary>
     public JsonElement Data => Root.TryGetProperty("d", out var d) ? d : default;
 
-    /// <summary>Reads a frame. Null when it is not a JSON object with a text "c" or its transaction id is not a 64-bit integer.</summary>
+    /// <summary>
+    /// Reads a frame. Null when it is not a JSON object with a command "c" or its transaction id is not a 64-bit integer.
+    /// The older socket chat numbers its commands (54 to 58); a whole-number "c" is read as its decimal text.
+    /// </summary>
     public static IncomingFrame? TryParse(JsonDocument document)
     {
         var root = document.RootElement;
-        if (root.ValueKind != JsonValueKind.Object
-            || !root.TryGetProperty("c", out var c)
-            || c.ValueKind != JsonValueKind.String)
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("c", out var c) || CommandText(c) is not { } command)
         {
             return null;
         }
@@ -43,7 +44,7 @@ public sealed class IncomingFrame
             }
         }
 
-        return new IncomingFrame(c.GetString()!, tid, root);
+        return new IncomingFrame(command, tid, root);
     }
 
     /// <summary>Best-effort transaction id of a frame that failed to parse, so its error reply can still name it.</summary>
@@ -64,10 +65,13 @@ public sealed class IncomingFrame
     public static string ProbeCommand(JsonDocument document)
     {
         var root = document.RootElement;
-        return root.ValueKind == JsonValueKind.Object
-            && root.TryGetProperty("c", out var c)
-            && c.ValueKind == JsonValueKind.String
-            ? c.GetString()!
-            : string.Empty;
+        return root.ValueKind == JsonValueKind.Object && root.TryGetProperty("c", out var c) ? CommandText(c) ?? string.Empty : string.Empty;
     }
+
+    private static string? CommandText(JsonElement c) => c.ValueKind switch
+    {
+        JsonValueKind.String => c.GetString(),
+        JsonValueKind.Number when c.TryGetInt32(out var number) && number >= 0 => number.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        _ => null,
+    };
 }

@@ -235,7 +235,7 @@ public sealed class OverViewMessage : Component
         row.btnDetail = detail;
         row.tabBar = detail.TargetGraphic as UiImage;
         row.from = ClanUi.Label(make, detail.Object, "From", "", 30f, new Vector2(-130, 28), new Vector2(600, 44), UiAlignment.MiddleLeft);
-        row.time = ClanUi.Label(make, detail.Object, "Time", "", 24f, new Vector2(250, 28), new Vector2(300, 40), UiAlignment.MiddleRight);
+        row.time = ClanUi.Label(make, detail.Object, "Time", "", 24f, new Vector2(195, 28), new Vector2(300, 40), UiAlignment.MiddleRight);
         row.title = ClanUi.Label(make, detail.Object, "Subject", "", 34f, new Vector2(-60, -22), new Vector2(740, 50), UiAlignment.MiddleLeft);
         row.btnDel = SocialUi.SmallButton(make, detail.Object, "Delete", "X", new Vector2(0.5f), new Vector2(395, 0), new Vector2(80, 80));
         detail.Object.SetActive(false);

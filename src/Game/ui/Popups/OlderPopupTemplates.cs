@@ -98,6 +98,7 @@ public static class OlderPopupTemplates
         Add<PopupBoxInbox>(world, names, PopupBoxInbox.Fill);
         Add<PopupOpenMail>(world, names, PopupOpenMail.Fill);
         Add<PopupSentMail>(world, names, PopupSentMail.Fill);
+        Add<PopupChatSocket>(world, names, PopupChatSocket.Fill);
     }
 
     private static void Add<T>(World world, List<string> names, Action<UiMaker, SceneObject, T, UiImage> fill)

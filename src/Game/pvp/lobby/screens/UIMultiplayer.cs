@@ -200,8 +200,12 @@ public sealed class UIPvPSystem : Component
 
     public void ClickHelpCP() => RelayLobbyScenes.ShowMessage("CP: the combat power of your ships. More CP unlocks more of today's stages.");
 
-    /// <summary>The friends' panel of the multiplayer home.</summary>
-    public void ClickFriends() => UIPlayWithFriend.Instance?.Show();
+    /// <summary>The socket chat with the online friends.</summary>
+    public void ClickFriends()
+    {
+        Game.UI.Popups.PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupChatSocket.Open();
+    }
 
     /// <summary>A developer aid: adds today's points (0 clears today's progress).</summary>
     public void ClickCheatPoint(int point)
