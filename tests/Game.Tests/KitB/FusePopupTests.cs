@@ -85,8 +85,10 @@ public sealed class FusePopupTests : IAsyncLifetime
         var fourth = await Grant(0, 1, 2);
         var other = await Grant(1, 0, 2);
         var worn = await Grant(0, 1, 2, ship: 1);
+        var immortal = await Grant(0, 1, 6);
         var popup = await OpenAsync();
         Assert.Null(popup.inventory!.ElementOf(worn.Id));
+        Assert.Null(popup.inventory.ElementOf(immortal.Id));
         Assert.False(popup.inventory.emptyNote!.ActiveSelf);
 
         Tap(popup, low.Id);
@@ -113,7 +115,7 @@ public sealed class FusePopupTests : IAsyncLifetime
 
         // The first of the two level-5 items is the result; the server holds it fused and none of the other two.
         var left = await Family.ListAsync(_s.Server.Store, SessionScope.Account);
-        Assert.Equal([(high.Id, 3)], left.Where(i => i.Type == 0 && i.Family == 1 && i.Ship == 0 && i.Id != fourth.Id).Select(i => (i.Id, i.Rarity)));
+        Assert.Equal([(high.Id, 3)], left.Where(i => i.Type == 0 && i.Family == 1 && i.Ship == 0 && i.Id != fourth.Id && i.Id != immortal.Id).Select(i => (i.Id, i.Rarity)));
         Assert.DoesNotContain(left, i => i.Id == low.Id || i.Id == tie.Id);
         Assert.Null(InventoryRuntimeManager.GetItemByID(low.Id));
         Assert.Null(InventoryRuntimeManager.GetItemByID(tie.Id));
@@ -121,6 +123,8 @@ public sealed class FusePopupTests : IAsyncLifetime
         Assert.Equal("Lv." + EquipmentDataSOProvider.GetMaxLevelItem(ItemRarity.Epic), fx.fromLvText!.Text);
         Assert.Equal("Lv." + EquipmentDataSOProvider.GetMaxLevelItem(ItemRarity.Mythical), fx.toLvText!.Text);
         Assert.Equal(high.Id, fx.itemSuccess!.itemCurrent!.Data!.Id);
+        Assert.False(fx.cells[0].Object.ActiveSelf || fx.cells[1].Object.ActiveSelf || fx.cells[2].Object.ActiveSelf);
+        Assert.Equal(fx.cells[1].AnchoredPosition, fx.cells[2].AnchoredPosition);
         Assert.True(popup.IsAllCellEmpty());
         Assert.False(popup.fuseBtn.Interactable);
 

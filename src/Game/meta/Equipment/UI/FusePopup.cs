@@ -476,8 +476,8 @@ public sealed class FuseInventoryUI : Component
         var count = 0;
         foreach (var item in InventoryRuntimeManager.GetItemListSortedInInventory(InventoryRuntimeManager.SortBy.Rarity, includeEquipped: false))
         {
-            // Gear a ship wears stays out: consuming it would strip the ship.
-            if (item.Data is null or { ShipEquipt: > 0 })
+            // Gear a ship wears stays out (consuming it would strip the ship), and Immortal has no rarity above it.
+            if (item.Data is null or { ShipEquipt: > 0 } or { Rarity: ItemRarity.Immortal })
             {
                 continue;
             }
@@ -579,12 +579,12 @@ public sealed class FuseEffectUI : Component
     public UiText? propertyText;
     public UiText? fromPropertyText;
     public UiText? toPropertyText;
-    public Transform[] cells = [];
+    public RectTransform[] cells = [];
     public UiImage[] cellImgs = [];
     public SceneObject[] effetcs = [];
     public UiImage? outlineEff;
-    public Vector3 originPos1;
-    public Vector3 originPos3;
+    public Vector2 originPos1;
+    public Vector2 originPos3;
     public FusePopup? popup;
 
     [NotCopied]
@@ -597,8 +597,8 @@ public sealed class FuseEffectUI : Component
 
     private IEnumerator ShowRoutine(ItemData[] items, Item result, ItemData before)
     {
-        cells[0].LocalPosition = originPos1;
-        cells[2].LocalPosition = originPos3;
+        cells[0].AnchoredPosition = originPos1;
+        cells[2].AnchoredPosition = originPos3;
         for (var i = 0; i < 3; i++)
         {
             cells[i].Object.SetActive(true);
@@ -610,11 +610,12 @@ public sealed class FuseEffectUI : Component
         FusePopup.Fade(mainCG, true);
         yield return Wait.Seconds(0.5f);
 
-        var middle = cells[1].LocalPosition;
-        foreach (var side in (ReadOnlySpan<Transform>)[cells[0], cells[2]])
+        var middle = cells[1].AnchoredPosition;
+        foreach (var side in (ReadOnlySpan<RectTransform>)[cells[0], cells[2]])
         {
-            var t = side;
-            t.MoveLocalTo(middle, 0.5f).SetTarget(t).OnComplete(() => t.Object.SetActive(false));
+            var rect = side;
+            World.Tweens().To(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, middle, 0.5f).SetTarget(rect)
+                .OnComplete(() => rect.Object.SetActive(false));
         }
 
         effetcs[0].SetActive(true);
@@ -688,20 +689,20 @@ public sealed class FuseEffectUI : Component
         back.Colour = new Colour(0.02f, 0.03f, 0.08f, 0.92f);
         fx.mainCG = FusePopup.Hidden(root.Object.AddComponent<CanvasGroup>());
 
-        fx.cells = new Transform[3];
+        fx.cells = new RectTransform[3];
         fx.cellImgs = new UiImage[3];
         fx.elements = new FuseElementInventoryUI[3];
         for (var i = 0; i < 3; i++)
         {
             var glow = PopupWidgets.Image(make, "Merge " + i.ToString(CultureInfo.InvariantCulture), root.Object, "ui/slot", sliced: true);
             glow.Rect.At(new Vector2(0.5f), new Vector2(-280 + (280 * i), 300), new Vector2(240, 240));
-            fx.cells[i] = glow.Transform;
+            fx.cells[i] = glow.Rect;
             fx.cellImgs[i] = glow;
             fx.elements[i] = FuseElementInventoryUI.BuildView(make, glow.Object);
         }
 
-        fx.originPos1 = fx.cells[0].LocalPosition;
-        fx.originPos3 = fx.cells[2].LocalPosition;
+        fx.originPos1 = fx.cells[0].AnchoredPosition;
+        fx.originPos3 = fx.cells[2].AnchoredPosition;
         fx.effetcs = new SceneObject[2];
         for (var i = 0; i < 2; i++)
         {
