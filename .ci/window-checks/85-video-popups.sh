@@ -1,6 +1,8 @@
 #!/usr/bin/env bash
 # The older video popups in a real window: PopupTest's "Video record" opens the video-for-gold popup with its gold
-# offer and five watch rows, X closes it; "Tracking prompt" opens the tracking prompt and No thanks counts a refusal.
+# offer and five watch rows, X closes it; "Tracking prompt" opens the tracking prompt and No thanks counts a refusal;
+# "Equipment: earlier fusion" opens the earlier fusion popup (no pilot signed in here, so its list is empty) and X
+# closes it.
 set -euo pipefail
 if [ -z "${VIDEO_POPUPS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/video-popups-data artifacts/video-popups*.png artifacts/video-popups.log
@@ -8,7 +10,8 @@ if [ -z "${VIDEO_POPUPS_CHECK_INNER:-}" ]; then
   export VIDEO_POPUPS_CHECK_INNER=1
   timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
   python3 .ci/png_check.py artifacts/video-popups-record.png --min-colours 16
-  echo "the video-for-gold popup and the tracking prompt opened and closed"
+  python3 .ci/png_check.py artifacts/video-popups-fusion.png --min-colours 16
+  echo "the video-for-gold popup, the tracking prompt and the earlier fusion popup opened and closed"
   exit 0
 fi
 
@@ -18,6 +21,8 @@ VIDEO_RECORD_AT="890 835"
 RECORD_CLOSE_AT="915 492"
 TRACKING_AT="190 960"
 NO_THANKS_AT="700 1125"
+FUSION_AT="890 1460"
+FUSION_CLOSE_AT="970 250"
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
@@ -41,5 +46,12 @@ sleep 1
 import -window root artifacts/video-popups-tracking.png
 tap $NO_THANKS_AT
 wait_for_log "$log" "Tracking prompt refused (1 in all)" 10 || fail
+sleep 1
+tap $FUSION_AT
+wait_for_log "$log" "Earlier fusion lists 0 items" 10 || fail
+sleep 1
+import -window root artifacts/video-popups-fusion.png
+tap $FUSION_CLOSE_AT
+wait_for_log "$log" "Earlier fusion closed" 10 || fail
 kill -TERM "$game"
 wait "$game" 2>/dev/null || true

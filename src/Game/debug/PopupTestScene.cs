@@ -113,6 +113,10 @@ public static class PopupTestScene
                 ManagerGift.Build(world, root.Object);
             }
         }));
+
+        // A developer's look at the earlier fusion screen, fed from the pilot's inventory; the server fuses.
+        var fuse = Game.Equipment.UI.FusePopup.Build(world, root.Object.Parent!);
+        Add("Equipment: earlier fusion", fuse.ShowFusionPopup);
 #endif
     }
 

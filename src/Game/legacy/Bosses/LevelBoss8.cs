@@ -177,6 +177,8 @@ public static class LevelBoss8
         ps.ShapeAngle = 180f;
         ps.MaxParticles = 16;
         ps.SortingOrder = 9;
+        var optimiser = stars.AddComponent<ZuOptimize_Particle>();
+        optimiser.range = [0.3f, 1f];
         boss.psStunned = [ps];
         var buzz = stars.AddComponent<AudioSource>();
         buzz.Clip = SoundSynth.MakeOnDemand("TwinStunned", SynthSound.Hit, 71);

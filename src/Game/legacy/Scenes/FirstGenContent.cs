@@ -203,6 +203,11 @@ public static class FirstGenContent
         ps.ShapeAngle = 180f;
         ps.MaxParticles = big ? 400 : 600;
         ps.SortingOrder = 10;
+        // A slow device keeps a quarter of the cap at worst.
+        var optimiser = root.AddComponent<ZuOptimize_Particle>();
+        optimiser.ps = ps;
+        optimiser.useEmission = false;
+        optimiser.range = [ps.MaxParticles / 4f, ps.MaxParticles];
         var one = root.AddComponent<ZuOneShotExplosion>();
         one.ps = ps;
         one.burst = big ? 24 : 6;

@@ -885,23 +885,12 @@ public sealed class CraftInventoryUI : Component, ICraftInventoryUI
         }
     }
 
-    private void Fade(CanvasGroup? group, bool show)
-    {
-        if (group is null)
-        {
-            return;
-        }
-
-        group.Interactable = show;
-        group.BlocksInput = show;
-        World.Tweens().KillTarget(group);
-        PopupTweens.FadeGroup(group, show ? 1f : 0f, 0.2f, group);
-    }
+    private static void Fade(CanvasGroup? group, bool show) => PopupTweens.FadeShown(group, show);
 
     private static void Toast(string text) => ToastManager.instance?.Show(text, 1f);
 
     private static RectTransform Rect(Component c) => c.Object.GetComponent<RectTransform>()!;
 
-    private static ItemData Copy(ItemData d) =>
+    internal static ItemData Copy(ItemData d) =>
         new(d.Id, d.Name, d.Type, d.Rarity, d.Tier, d.Level, d.ShipEquipt, d.Modifiers?.Select(m => new ModRawData { id = m.id, tr = m.tr, v = [.. m.v] }).ToArray());
 }

@@ -11,6 +11,20 @@ public static class PopupTweens
     public static Tween FadeGroup(CanvasGroup group, float alpha, float duration, object owner, bool unscaled = true) =>
         group.World.Tweens().To(() => group.Alpha, v => group.Alpha = v, alpha, duration).SetUpdate(unscaled).SetTarget(owner);
 
+    /// <summary>A screen's 0.2 s fade of a group, which takes input only while shown; a running fade of it stops first.</summary>
+    public static void FadeShown(CanvasGroup? group, bool show)
+    {
+        if (group is null)
+        {
+            return;
+        }
+
+        group.Interactable = show;
+        group.BlocksInput = show;
+        group.World.Tweens().KillTarget(group);
+        FadeGroup(group, show ? 1f : 0f, 0.2f, group);
+    }
+
     public static Tween FadeGraphic(UiGraphic graphic, float alpha, float duration, object owner, bool unscaled = true) =>
         graphic.World.Tweens().To(() => graphic.Colour.A, v => graphic.Colour = graphic.Colour with { A = v }, alpha, duration)
             .SetUpdate(unscaled).SetTarget(owner);

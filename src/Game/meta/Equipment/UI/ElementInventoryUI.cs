@@ -304,11 +304,15 @@ public class ElementInventoryUI : Component
     }
 
     /// <summary>Builds a cell (a template or a live one): frame, icon, marks, level, badge.</summary>
-    public static ElementInventoryUI Build(UiMaker make, SceneObject? parent, Vector2 size)
+    public static ElementInventoryUI Build(UiMaker make, SceneObject? parent, Vector2 size) => Build<ElementInventoryUI>(make, parent, size);
+
+    /// <summary>The same cell with a subclass's tap handling.</summary>
+    public static T Build<T>(UiMaker make, SceneObject? parent, Vector2 size)
+        where T : ElementInventoryUI, new()
     {
         var button = EquipmentUiArt.ButtonRoot(make, "ItemCell", parent, size);
         var root = button.Object;
-        var cell = root.AddComponent<ElementInventoryUI>();
+        var cell = root.AddComponent<T>();
         cell.rarityItem = button.TargetGraphic as UiImage;
         var inner = PopupWidgets.Image(make, "Inner", root, "ui/slot", sliced: true);
         inner.Rect.Fill(8, 8, 8, 8);
