@@ -106,7 +106,7 @@ public sealed class UIMotionGraphicGroup : UIMotionGraphicBase
     public int _countMotionRunning;
 
     [NotCopied]
-    private readonly List<Routine> _delays = [];
+    private List<Routine>? _delays;
 
     [NotCopied]
     private Action<UIMotionGraphicBase>? _memberFinished;
@@ -151,7 +151,7 @@ public sealed class UIMotionGraphicGroup : UIMotionGraphicBase
             motion.RunSpeed = m.speed * RunSpeed;
             if (m.delay > 0f)
             {
-                _delays.Add(StartRoutine(StartAfter(motion, Scaled(m.delay))));
+                (_delays ??= []).Add(StartRoutine(StartAfter(motion, Scaled(m.delay))));
             }
             else
             {
@@ -208,6 +208,11 @@ public sealed class UIMotionGraphicGroup : UIMotionGraphicBase
 
     private void StopDelays()
     {
+        if (_delays is null)
+        {
+            return;
+        }
+
         foreach (var r in _delays)
         {
             StopRoutine(r);
