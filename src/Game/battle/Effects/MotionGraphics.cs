@@ -78,6 +78,15 @@ public abstract class UIMotionGraphicBase : Component
 
     protected abstract void OnStartMotion();
 
+    // Switched off, its routines and tweens end with it and it could never finish: it counts as cancelled.
+    protected override void OnDisabled()
+    {
+        if (IsRunning)
+        {
+            CancelMotion();
+        }
+    }
+
     /// <summary>A composite's delay at its run speed: a group at speed 2 waits half as long before each member.</summary>
     protected float Scaled(float delay) => RunSpeed > 0f ? delay / RunSpeed : delay;
 
@@ -164,15 +173,6 @@ public sealed class UIMotionGraphicGroup : UIMotionGraphicBase
     {
         yield return Wait.Seconds(delay);
         motion.StartMotion(_memberFinished);
-    }
-
-    // Switched off, its delay routines are gone and it could never finish: it counts as cancelled.
-    protected override void OnDisabled()
-    {
-        if (IsRunning)
-        {
-            CancelMotion();
-        }
     }
 
     private void OnMemberFinished(UIMotionGraphicBase _)
@@ -306,15 +306,6 @@ public sealed class UIMotionGraphicSequence : UIMotionGraphicBase
         motion.StartMotion(_singleFinished);
     }
 
-    // Switched off, its delay routines are gone and it could never finish: it counts as cancelled.
-    protected override void OnDisabled()
-    {
-        if (IsRunning)
-        {
-            CancelMotion();
-        }
-    }
-
     private void OnSingleFinished(UIMotionGraphicBase _)
     {
         // Finishing the sequence finishes its members, which report here: that must not start the next one.
@@ -394,14 +385,5 @@ public sealed class UIMotionPopIn : UIMotionGraphicBase
     {
         _pop.Kill();
         Transform.LocalScale = Vector3.One;
-    }
-
-    protected override void OnDisabled()
-    {
-        // Hidden mid-pop (the popup closed): it must not come back small.
-        if (IsRunning)
-        {
-            CancelMotion();
-        }
     }
 }

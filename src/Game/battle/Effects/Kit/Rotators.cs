@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Scene;
 using Engine.Tweening;
 using Platform.Services;
-using GameRandom = Game.Util.EngineRandom;
 
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.
 #pragma warning disable CA2211 // The sensor is one per process, as the platform gives it.
@@ -127,18 +126,21 @@ public sealed class IxRandomRotate : Component
     [NotCopied]
     public float _speed;
 
+    // Looks only: a tumble must not take draws from the seeded game random, or it would change how a battle plays.
+    private static readonly Engine.Maths.EngineRandom Looks = new(7919);
+
     protected override void OnEnabled()
     {
         if (isResetOnEnable)
         {
-            var x = GameRandom.Range(0f, 360f);
-            var y = GameRandom.Range(0f, 360f);
-            var z = GameRandom.Range(0f, 360f);
+            var x = Looks.Range(0f, 360f);
+            var y = Looks.Range(0f, 360f);
+            var z = Looks.Range(0f, 360f);
             Transform.LocalEulerAngles = new Vector3(x, y, z);
         }
 
         _direct = InsideUnitSphere();
-        _speed = GameRandom.Range(rotateSpeedRange.X, rotateSpeedRange.Y);
+        _speed = Looks.Range(rotateSpeedRange.X, rotateSpeedRange.Y);
     }
 
     protected override void OnFrame()
@@ -153,7 +155,7 @@ public sealed class IxRandomRotate : Component
     {
         while (true)
         {
-            var p = new Vector3(GameRandom.Range(-1f, 1f), GameRandom.Range(-1f, 1f), GameRandom.Range(-1f, 1f));
+            var p = new Vector3(Looks.Range(-1f, 1f), Looks.Range(-1f, 1f), Looks.Range(-1f, 1f));
             if (p.LengthSquared() <= 1f)
             {
                 return p;
