@@ -12,6 +12,8 @@ public sealed class ShipSkinPartTests : FirstGenFixture
     {
         var o = World.CreateObject("Enemy");
         o.Transform.Position = at;
+        o.Layer = Layers.Enemy;
+        o.AddComponent<Engine.Physics.CircleCollider2D>().Radius = 0.3f;
         var e = o.AddComponent<Enemy>();
         e.SetHp(1e6f);
         return e;

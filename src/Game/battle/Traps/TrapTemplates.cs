@@ -105,6 +105,7 @@ public static class TrapTemplates
         sr.Sprite = RockSprite;
         sr.Size = new Vector2(0.9f, 0.9f);
         sr.SortingOrder = TrapSortingOrder;
+        art.AddComponent<IxRandomRotate>().rotateSpeedRange = new Vector2(30f, 90f);
         var col = root.AddComponent<CircleCollider2D>();
         col.IsTrigger = true;
         col.Radius = 0.42f;

@@ -92,6 +92,7 @@ public static class WhackContent
         sr.Sprite = art.Get(EnemyArt.CoinKey);
         sr.Size = new Vector2(0.32f);
         sr.SortingOrder = 12;
+        o.AddComponent<Rotate>();
         var c = o.AddComponent<ZuHomingCoin>();
         c.speed = 12f;
         c.reachDistanceSqr = 0.09f;

@@ -140,12 +140,14 @@ public static class PickupContent
         Add(t, ItemLuckyController.Template, b =>
         {
             var o = Sprite(b, ItemLuckyController.Template, art.Get(FirstGenPickupArt.Prefix + "lucky"), 0.5f);
+            o.AddComponent<SpinObject>();
             o.AddComponent<ItemLuckyController>().scaleItem = [.. Enumerable.Range(0, 11).Select(i => 1f + (i * 0.03f))];
             return o;
         });
         Add(t, BonusEvent.Template, b =>
         {
             var o = Sprite(b, BonusEvent.Template, art.Get(FirstGenPickupArt.Prefix + "event"), 0.45f);
+            o.AddComponent<AutoRotate>().rotateCycleDuration = 1.5f;
             o.AddComponent<BonusEvent>();
             return o;
         });
@@ -154,6 +156,7 @@ public static class PickupContent
             Add(t, bomb, b =>
             {
                 var o = Sprite(b, bomb, art.Get(FirstGenPickupArt.Prefix + "bomb"), 0.5f);
+                o.AddComponent<mirel_rotate>().rotate_z = 120f;
                 o.AddComponent<BonusBomb>();
                 return o;
             });
@@ -162,6 +165,7 @@ public static class PickupContent
         Add(t, ItemEvolveController.Template, b =>
         {
             var o = Sprite(b, ItemEvolveController.Template, art.Get(FirstGenPickupArt.Prefix + "stone"), 0.45f);
+            o.AddComponent<RotateUpdate>().rotateSpeed = 90f;
             var c = o.AddComponent<ItemEvolveController>();
             c.sprItem = o.GetComponent<SpriteRenderer>();
             c.listSprEvolve = [.. Enumerable.Range(0, 10).Select(_ => (Sprite?)art.Get(FirstGenPickupArt.Prefix + "stone"))];

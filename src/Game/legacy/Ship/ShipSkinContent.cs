@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Maths;
+using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
 
@@ -188,6 +189,16 @@ public static class ShipSkinContent
             skin.tGuns.Add(gun.Transform);
             skin.tMuzzles.Add(muzzle.Transform);
         }
+
+        // The guns' sight: enemies inside a box of the sight range around the ship. Its own body keeps its contacts
+        // away from the ship's hit handling.
+        var sight = b.Create("LineOfSight", root);
+        var body = sight.AddComponent<Rigidbody2D>();
+        body.BodyType = RigidbodyType2D.Kinematic;
+        var area = sight.AddComponent<BoxCollider2D>();
+        area.IsTrigger = true;
+        area.Size = new Vector2(skin.losRange * 2f);
+        skin.los = sight.AddComponent<ZuLineOfSight>();
     }
 
     // Ship 4's two hull missiles.

@@ -23,6 +23,12 @@ public class ZuShipSkin_3Sub : ZuShipSkin
     /// <summary>The enemy the guns turn to, none when no enemy is in sight.</summary>
     public Enemy? target;
 
+    /// <summary>The enemy colliders around the ship; without it the guns look over every living enemy.</summary>
+    public ZuLineOfSight? los;
+
+    [NotCopied]
+    private List<Enemy>? _sighted;
+
     protected override void OnEnabled()
     {
         base.OnEnabled();
@@ -45,7 +51,7 @@ public class ZuShipSkin_3Sub : ZuShipSkin
             return;
         }
 
-        target = PickTarget(Transform.Position, verticalScanRadius, losRange);
+        target = PickTarget(Sighted(), Transform.Position, verticalScanRadius, losRange);
         var t = Math.Clamp(Clock.FixedDeltaTime * 10f, 0f, 1f);
         foreach (var gun in tGuns)
         {
@@ -64,13 +70,34 @@ public class ZuShipSkin_3Sub : ZuShipSkin
     /// A living enemy straight ahead (within the scan radius across) wins, the nearest ahead first; with none ahead,
     /// the one nearest across. Ties keep the earlier one.
     /// </summary>
-    public static Enemy? PickTarget(Vector3 from, float scanRadius, float range)
+    public static Enemy? PickTarget(Vector3 from, float scanRadius, float range) => PickTarget(GameManager.aliveEnemies, from, scanRadius, range);
+
+    private List<Enemy> Sighted()
+    {
+        if (los is null)
+        {
+            return GameManager.aliveEnemies;
+        }
+
+        var sighted = _sighted ??= [];
+        sighted.Clear();
+        foreach (var c in los.targets)
+        {
+            if (c.Object.GetComponentInParent<Enemy>() is { } e && !sighted.Contains(e))
+            {
+                sighted.Add(e);
+            }
+        }
+
+        return sighted;
+    }
+
+    public static Enemy? PickTarget(List<Enemy> alive, Vector3 from, float scanRadius, float range)
     {
         Enemy? best = null;
         var bestAhead = false;
         var bestDx = float.MaxValue;
         var bestDy = float.MaxValue;
-        var alive = GameManager.aliveEnemies;
         for (var i = 0; i < alive.Count; i++)
         {
             var e = alive[i];

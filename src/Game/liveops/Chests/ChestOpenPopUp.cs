@@ -534,6 +534,12 @@ public sealed class ChestOpenPopUp : BasePopupUI
         popup._rotationImg = Glow("Rotation", ChestArt.Rays, 900);
         popup._effectImg = Glow("Effect", ChestArt.Glow, 760);
 
+        // The glow behind the reward drifts through the hues and back while the popup is up.
+        var hue = popup._effectImg.Object.AddComponent<IxHueEffectAIO>();
+        hue.hueShiftTo = 120;
+        hue.delayTime = 0.4f;
+        hue.timelife = 1.6f;
+
         SkeletalGraphic Chest(string name, bool mythic)
         {
             var rt = make.Rect(name, root.Object).At(new Vector2(0.5f), new Vector2(0, -40), new Vector2(400, 300));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Maths;
+using Engine.Rendering;
 using Engine.Scene;
 using Engine.Ui;
 using Game.UI.Popups;
@@ -175,10 +176,26 @@ public sealed class ShopPacksPane : Component
             stone.tmeshTimeFlashSale = timer;
             stone.gobTimeFlashSale = timer.Object;
             timer.Object.SetActive(false);
+
+            // The flash sale stands out: a light band sweeps the page and the timer walks the colour wheel.
+            var shine = make.Rect("Shine", page.Object).Fill();
+            var band = shine.Object.AddComponent<UiRawImage>();
+            band.Texture = ShineBand.Value;
+            band.Colour = new Colour(1f, 1f, 1f, 0.16f);
+            band.RaycastTarget = false;
+            shine.Object.AddComponent<IxScrollMaterial>().speed = new Vector2(0.3f, 0f);
+            timer.Object.AddComponent<IxColorRotateSprite>().speed = 0.8f;
         }
 
         return button;
     }
+
+    private static readonly Lazy<Texture> ShineBand = new(() =>
+    {
+        var t = ShapePainter.NewTexture("shop_shine", 128, 128);
+        new ShapePainter(t).Polygon(Colour.White, new Vector2(40, 0), new Vector2(72, 0), new Vector2(56, 128), new Vector2(24, 128));
+        return t;
+    });
 
     /// <summary>A full-price label with a red line through it.</summary>
     public static UiText StruckPrice(UiMaker make, SceneObject parent, float size, float lineWidth)

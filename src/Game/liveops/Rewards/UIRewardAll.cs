@@ -68,6 +68,11 @@ public sealed class UIRewardAll : Component
     public List<Sprite?> sprSkin2 = [];
     public SceneObject? achivementNoti;
 
+    /// <summary>The pictures popping in one after another; a tap on skip cancels it and they stand at full size.</summary>
+    public KroskScript.Vfx.UIMotionGraphic.UIMotionGraphicGroup? revealMotion;
+
+    public const float RevealStagger = 0.12f;
+
     public float timeWait = 1.2f;
     public float waitNoti = 2f;
 
@@ -243,6 +248,7 @@ public sealed class UIRewardAll : Component
     {
         PopupServices.PlayUiSound("daily_task_start");
         uiReward?.SetActive(true);
+        StartReveal();
         if (isShowEvent && !isWinstreak)
         {
             eventObj?.SetActive(true);
@@ -308,9 +314,21 @@ public sealed class UIRewardAll : Component
         StartRoutine(WaitHideAnim());
     }
 
+    // Pictures waiting for their turn stand small, so they pop in one after another.
+    private void StartReveal()
+    {
+        foreach (var m in revealMotion?._group ?? [])
+        {
+            (m.motionGraphic as KroskScript.Vfx.UIMotionGraphic.UIMotionPopIn)?.Prime();
+        }
+
+        revealMotion?.StartMotion();
+    }
+
     private IEnumerator WaitHideAnim()
     {
         uiReward?.SetActive(true);
+        StartReveal();
         yield return Wait.Seconds(timeWait);
         uiReward?.SetActive(false);
         isAnimRuning = false;
@@ -391,6 +409,7 @@ public sealed class UIRewardAll : Component
 
         PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
         StopAllRoutines();
+        revealMotion?.CancelMotion();
         uiReward?.SetActive(false);
         uiRewardResult?.SetActive(true);
     }
@@ -497,12 +516,15 @@ public sealed class UIRewardAll : Component
         ui.uiReward = reveal.Object;
         var result = make.Rect("Result", panel.Object).At(new Vector2(0.5f), new Vector2(0, -60), new Vector2(900, 170));
         ui.uiRewardResult = result.Object;
+        ui.revealMotion = reveal.Object.AddComponent<KroskScript.Vfx.UIMotionGraphic.UIMotionGraphicGroup>();
+        ui.revealMotion._group = new KroskScript.Vfx.UIMotionGraphic.UIMotionGraphicGroup.MotionGraphicConfig[Cells];
         for (var i = 0; i < Cells; i++)
         {
             var x = CellSpacing * (i - ((Cells - 1) / 2f));
             var image = PopupWidgets.Image(make, "Item" + i.ToString(CultureInfo.InvariantCulture), reveal.Object, "ui/slot", sliced: false);
             image.Rect.At(new Vector2(0.5f), new Vector2(x, 0), new Vector2(120, 120));
             ui.imgItem.Add(image);
+            ui.revealMotion._group[i] = new() { motionGraphic = image.Object.AddComponent<KroskScript.Vfx.UIMotionGraphic.UIMotionPopIn>(), speed = 1f, delay = RevealStagger * i };
             ui.itemReward.Add(Cell(make, result.Object, i, new Vector2(x, 0)));
         }
 

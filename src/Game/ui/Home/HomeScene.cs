@@ -247,6 +247,7 @@ public static class HomeScene
     {
         var field = make.Rect("Stars", root).Fill();
         var fx = field.Object.AddComponent<StarFxHome>();
+        field.Object.AddComponent<PelScripts.DeviceAcceleration>();
         var places = (ReadOnlySpan<Vector2>)[new(-380, 620), new(-120, 820), new(260, 560), new(420, 320), new(-300, 120), new(160, -80), new(-420, -260), new(340, -300)];
         fx.fxStar = new SceneObject[places.Length];
         for (var i = 0; i < places.Length; i++)
@@ -255,6 +256,7 @@ public static class HomeScene
             star.Rect.At(new Vector2(0.5f), places[i], new Vector2(48, 48));
             star.RaycastTarget = false;
             star.Object.AddComponent<HomeStar>().image = star;
+            star.Object.AddComponent<RollObject>().speedRoll = 45f;
             star.Object.SetActive(false);
             fx.fxStar[i] = star.Object;
         }
