@@ -4,7 +4,7 @@ using Game.Tests.Effects.Kit;
 using PelScripts;
 using Platform.Services;
 
-namespace Game.Tests.Effects.KitA;
+namespace Game.Tests.Effects.Kit;
 
 /// <summary>The spinners: time-based ones follow the game's time scale, the frame-based one does not.</summary>
 [Collection(GameStaticsCollection.Name)]

@@ -3,7 +3,7 @@ using Engine.Physics;
 using Engine.Scene;
 using Game.Tests.Effects.Kit;
 
-namespace Game.Tests.Effects.KitA;
+namespace Game.Tests.Effects.Kit;
 
 /// <summary>The line of sight on a real physics world: only its layers, each once, leavers and destroyed ones dropped.</summary>
 [Collection(GameStaticsCollection.Name)]

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Rendering;
 
-namespace Game.Tests.KitB;
+namespace Game.Tests.Effects;
 
 [Collection(GameStaticsCollection.Name)]
 public sealed class ParticleOptimiserTests : GameWorldFixture

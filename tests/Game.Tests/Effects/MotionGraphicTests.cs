@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Ui;
 using KroskScript.Vfx.UIMotionGraphic;
 
-namespace Game.Tests.KitA;
+namespace Game.Tests.Effects;
 
 /// <summary>Motion groups and sequences: timing, speed, cancel, and the older reward popup's reveal that uses them.</summary>
 [Collection(GameStaticsCollection.Name)]

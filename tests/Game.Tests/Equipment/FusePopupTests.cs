@@ -12,7 +12,7 @@ using Server.Equipment;
 using Server.Protocol;
 using ServerMirror = Game.State.Mirror.DataManager;
 
-namespace Game.Tests.KitB;
+namespace Game.Tests.Equipment;
 
 /// <summary>The earlier fusion popup of the popup test screen, fusing through the local server on loopback.</summary>
 [Collection(SessionCollection.Name)]

@@ -4,7 +4,7 @@ using Engine.Rendering;
 using Engine.Ui;
 using Game.Tests.Effects.Kit;
 
-namespace Game.Tests.Effects.KitA;
+namespace Game.Tests.Effects.Kit;
 
 /// <summary>The hue swing, the rainbow walk and the texture scroll, and how they share one object's draw values.</summary>
 [Collection(GameStaticsCollection.Name)]
