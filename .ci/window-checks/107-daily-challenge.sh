@@ -3,15 +3,18 @@
 # reached) goes Home, PLAY, the DAILY tab: the day's buff and debuff are shown; SURVIVAL's PLAY shows the best as
 # 03m : 20s with milestone 0 lit; its REWARDS claims milestone 0 on the server (status 2, gold paid). STATIONS opens
 # the stations' list; a tap on station 1 opens the daily-challenge dialog (2 plays left), its PLAY spends the ship's
-# energy, counts the play on the server ("DC1" 1) and loads the station's battle. Each screen is screenshotted.
+# energy, counts the play on the server ("DC1" 1) and loads the station's battle. Started again, OLDER MODES → PLAY →
+# DAILY shows the older board's two open cells; the first one's PLAY takes its free turn and starts the older daily
+# battle. Each screen is screenshotted.
 set -euo pipefail
 if [ -z "${DAILY_CHALLENGE_CHECK_INNER:-}" ]; then
   rm -rf artifacts/dcstation-data artifacts/dcstation*.png artifacts/dcstation*.log
   mkdir -p artifacts
   export DAILY_CHALLENGE_CHECK_INNER=1
-  timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  timeout 280 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
   python3 .ci/png_check.py artifacts/dcstation-dialog.png --min-colours 12
-  echo "daily challenge: the DAILY tab, its survival milestone claimed on the server, and station 1 from the list started its battle"
+  python3 .ci/png_check.py artifacts/dcstation-older-board.png --min-colours 8
+  echo "daily challenge: the DAILY tab, its survival milestone claimed on the server, station 1 from the list started its battle, and the older board's free turn started the older daily battle"
   exit 0
 fi
 
@@ -30,6 +33,9 @@ REWARDS_CLOSE_AT="970 528"
 STATIONS_AT="540 1580"
 ROW1_AT="540 500"
 DIALOG_PLAY_AT="540 1608"
+# The older chooser's DAILY and the board's first (open) cell's PLAY.
+OLDER_DAILY_AT="540 960"
+OLDER_FIRST_PLAY_AT="860 425"
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
@@ -102,3 +108,30 @@ wait "$game" 2>/dev/null || true
 [ "$(db_value energy)" -lt 40 ] || { echo "window check: the play spent no energy" >&2; exit 1; }
 [ "$(db_value DCS0)" = "2" ] || { echo "window check: the survival milestone was not claimed on the server (DCS0 $(db_value DCS0))" >&2; exit 1; }
 [ "$(db_value gold)" -ge 3000 ] || { echo "window check: the claim paid no gold (gold $(db_value gold))" >&2; exit 1; }
+
+# The older board: the same pilot starts again, Home → OLDER MODES → PLAY → DAILY shows two open cells; the first
+# one's PLAY takes its free turn and starts the older daily battle of its kind.
+log=artifacts/dcstation-older.log
+"$exe" --frames 0 --data "$data" >"$log" 2>&1 &
+game=$!
+wait_for_log "$log" "Load scene Home" 120 || fail
+find_window
+wait_for_log "$log" "Init InappPackReqManager Done" 30 || fail
+close_home_offer "$log" 5 || fail
+sleep 1
+older_home_to_chooser "$log"
+sleep 0.5
+tap $OLDER_DAILY_AT
+wait_for_log "$log" "Older daily challenge: cells [1-5] and [1-5] open" 30 || fail
+grep -o 'Older daily challenge: cells.*' "$log" | tail -1
+sleep 1
+xdotool mousemove --window "$window" 2 2
+import -window "$window" artifacts/dcstation-older-board.png 2>/dev/null || true
+tap $OLDER_FIRST_PLAY_AT
+wait_for_log "$log" "Older daily challenge: [A-Za-z]* turn taken (free), 1 left" 15 || fail
+wait_for_log "$log" "Older daily challenge battle: [A-Za-z]*, [0-9]* waves" 30 || fail
+grep -o 'Older daily challenge battle:.*' "$log" | tail -1
+sleep 4
+import -window "$window" artifacts/dcstation-older-battle.png 2>/dev/null || true
+kill "$game" 2>/dev/null || true
+wait "$game" 2>/dev/null || true

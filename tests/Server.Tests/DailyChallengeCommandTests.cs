@@ -28,6 +28,9 @@ public class DailyChallengeCommandTests
             [.. doc.RootElement.EnumerateObject().Select(p => new KeyValuePair<string, double>(p.Name, p.Value.GetDouble()))], false, []);
     }
 
+    private static double Stored(ServerScope scope, string key) =>
+        scope.Server.Store.ReadAll(ServerScope.Account).Numbers.SingleOrDefault(p => p.Key == key).Value;
+
     private static async Task<double> Gold(WsClient client)
     {
         await client.SendAsync("""{"c":"w"}""");
@@ -67,6 +70,34 @@ public class DailyChallengeCommandTests
         Assert.NotEqual(0, again.GetProperty("s").GetInt32());
         Assert.Equal(gold, await Gold(client));
         Assert.Equal(2, (await Records(client))["DCS0"]);
+    }
+
+    [Theory]
+    [InlineData(0, "gold", 2000)]
+    [InlineData(1, "crystal", 20)]
+    [InlineData(4, "crystal", 50)]
+    public async Task An_older_board_paid_turn_takes_its_price_once_and_a_short_balance_pays_nothing(int kind, string record, int price)
+    {
+        Assert.Equal((price, record), DailyChallengeCommands.BoardPrices[kind]);
+        await using var scope = await ServerScope.StartAsync(new FixedTime(Evening));
+        await using var client = await scope.LoginAsync();
+        Seed(scope, "{\"" + record + "\":" + (price + 5) + "}", 1);
+
+        var paid = await Request(client, "{\"c\":\"dcf\",\"tId\":70,\"d\":{\"k\":" + kind + "}}");
+        Assert.Equal(0, paid.GetProperty("s").GetInt32());
+        Assert.Equal(5, paid.GetProperty("d").GetProperty("w").GetProperty(record).GetDouble());
+
+        // The same frame again: the same answer, nothing taken twice.
+        var resent = await Request(client, "{\"c\":\"dcf\",\"tId\":70,\"d\":{\"k\":" + kind + "}}");
+        Assert.Equal(0, resent.GetProperty("s").GetInt32());
+        Assert.Equal(5, Stored(scope, record));
+
+        // Short of the price now: refused, the 5 left stay.
+        var refused = await Request(client, "{\"c\":\"dcf\",\"tId\":71,\"d\":{\"k\":" + kind + "}}");
+        Assert.NotEqual(0, refused.GetProperty("s").GetInt32());
+        var unknown = await Request(client, """{"c":"dcf","tId":72,"d":{"k":5}}""");
+        Assert.NotEqual(0, unknown.GetProperty("s").GetInt32());
+        Assert.Equal(5, Stored(scope, record));
     }
 
     [Theory]

@@ -208,6 +208,7 @@ public sealed class BackSystem : Singleton<BackSystem>
                 PopupServices.LoadScene(OlderHome.Scene);
                 break;
             case TournamentScreens.League:
+            case FirstGenDaily.DailyChallengeManager.Scene:
                 PopupServices.LoadScene(FirstGenScenes.Chooser);
                 break;
             case TournamentScreens.Board:

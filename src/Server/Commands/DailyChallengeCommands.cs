@@ -19,6 +19,7 @@ public sealed class DailyChallengeCommands : ICommandHandler
 {
     public const string Read = "dcg";
     public const string Claim = "dcc";
+    public const string PayTurn = "dcf";
     public const string Buff = "DCDBU";
     public const string Debuff = "DCDBD";
     public const int Buffs = 5;
@@ -77,7 +78,12 @@ public sealed class DailyChallengeCommands : ICommandHandler
 
     public DailyChallengeCommands(int? seed = null) => _random = seed is { } s ? new Random(s) : new Random();
 
-    public IReadOnlyCollection<string> Commands { get; } = [Read, Claim];
+    public IReadOnlyCollection<string> Commands { get; } = [Read, Claim, PayTurn];
+
+    /// <summary>The older board's paid turns by kind (Gold 0 .. Piece 4): the price and the record it is taken from.</summary>
+    public static IReadOnlyList<(int Price, string Record)> BoardPrices => Board.Value;
+
+    private static readonly Lazy<List<(int Price, string Record)>> Board = new(LoadBoard);
 
     /// <summary>The rewards of milestone <paramref name="index"/> of <paramref name="mode"/> as the server pays them.</summary>
     public static IReadOnlyList<(string Kind, int Amount)> RewardsOf(int mode, int index) => Tables.Value[mode][index];
@@ -111,6 +117,7 @@ public sealed class DailyChallengeCommands : ICommandHandler
         {
             Read => await ReadAsync(context),
             Claim => await ClaimAsync(context),
+            PayTurn => await PayTurnAsync(context),
             _ => context.InvalidParam("unknown command"),
         };
     }
@@ -315,6 +322,62 @@ public sealed class DailyChallengeCommands : ICommandHandler
             Replies.WriteValues(w, result.Values!);
             w.WriteEndObject();
         });
+    }
+
+    // The older board's second turn of a cell: its price taken once from gold or gems, or refused with nothing taken.
+    private static async Task<byte[]> PayTurnAsync(CommandContext context)
+    {
+        var d = context.Frame.Data;
+        if (d.ValueKind != JsonValueKind.Object || !JsonRead.TryInt(d, "k", out var kind) || kind < 0 || kind >= Board.Value.Count)
+        {
+            return context.InvalidParam("dcf needs a board kind k");
+        }
+
+        var (price, record) = Board.Value[kind];
+        var account = context.AccountId;
+        var left = await context.Store.Writer.RunAsync(db =>
+        {
+            var balance = ReadValue(db, account, record) ?? 0;
+            if (balance < price)
+            {
+                return (double?)null;
+            }
+
+            ShopCommands.WriteValues(db, account, [new(record, balance - price)]);
+            return balance - price;
+        });
+
+        if (left is not { } balanceLeft)
+        {
+            return context.InvalidParam("not enough " + record);
+        }
+
+        return Replies.Reply(context.Command, w =>
+        {
+            w.WriteStartObject();
+            w.WriteNumber("tId", context.TransactionId);
+            w.WriteNumber("k", kind);
+            w.WriteNumber("c", price);
+            Replies.WriteValues(w, [new(record, balanceLeft)]);
+            w.WriteEndObject();
+        });
+    }
+
+    private static List<(int Price, string Record)> LoadBoard()
+    {
+        using var stream = typeof(DailyChallengeCommands).Assembly.GetManifestResourceStream("Server.DailyChallenge.first-gen-board.json")
+            ?? throw new InvalidOperationException("first-gen-board.json is not embedded.");
+        using var doc = JsonDocument.Parse(stream);
+        string[] kinds = ["Gold", "Crystal", "Ticket", "Stone", "Piece"];
+        var cells = doc.RootElement.GetProperty("cells").EnumerateArray().ToList();
+        return [.. kinds.Select(k => cells.Single(c => c.GetProperty("kind").GetString() == k)).Select(c => (
+            c.GetProperty("price").GetInt32(),
+            c.GetProperty("currency").GetString() switch
+            {
+                "Gold" => CurrencyRules.Gold,
+                "Crystal" => CurrencyRules.Gems,
+                var other => throw new InvalidOperationException("An older board cell priced in " + other),
+            }))];
     }
 
     private static string RecordOf(string kind) =>

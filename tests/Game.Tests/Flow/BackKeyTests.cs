@@ -123,6 +123,7 @@ public sealed class BackKeyTests : FlowFixture
         { "DailyTask", 10, "OlderHome" },
         { "OnlineQuest", 10, "OlderHome" },
         { "TourLeague", 10, "ChoseLevel" },
+        { "DailyChallenge", 10, "ChoseLevel" },
         { "Tournament", 10, "TourLeague" },
         { "EndLessChose", 10, "Home" },
         { "ArenaHome", 10, "EndLessChose" },
@@ -136,6 +137,7 @@ public sealed class BackKeyTests : FlowFixture
         "Splash", "LoadStart", "ClearScene", "NEW_Init", "Intro",
         "NEW_Gameplay", "NEW_Gameplay_PvP", "Loading", "LoadingEndLess", "LoadingEndLessMulti",
         "LoadingTerra", "LoadingBiotox", "LoadingHydron", "LoadingVoid", "LoadingHellion", "LoadingTournament", "LoadingHell",
+        "DailyChallengeBattle",
         "HeroicUI", "RoomPVP2", "RoomArena", "TestBoss", "BossWorldPlay",
     ];
 

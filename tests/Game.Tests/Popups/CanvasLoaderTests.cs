@@ -175,7 +175,7 @@ public sealed class CanvasLoaderTests : PopupFixture
             Assert.NotNull(template!.GetComponent<BasePopupUI>());
         }
 
-        Assert.Equal(80, catalogue.AssetDictionary.Count); // every key of the opener index, the home's service panel, its account dialog and the name popup, the ship-ticket picker, the chat popup, the daily-sale dialog, the bomb reward popup, the pre-play booster popup and the prepare panel
+        Assert.Equal(81, catalogue.AssetDictionary.Count); // every key of the opener index, the home's service panel, its account dialog and the name popup, the ship-ticket picker, the chat popup, the daily-sale dialog, the bomb reward popup, the pre-play booster popup and the two prepare panels
     }
 
     private Task<SceneObject> Load(Loader loader, string key, bool cache) => loader switch

@@ -257,7 +257,7 @@ public sealed class MirrorBattleValues : IBattleValues
 
     public void SendChangeDataAsync(string key, float delta, string description)
     {
-        Numbers[key] = (Numbers.TryGetValue(key, out var v) ? v : 0) + delta;
+        Numbers[key] = (TryGet(key, out var v) ? v : 0) + delta;
         Send("s", description, new Dictionary<string, float> { [key] = delta }, null, null);
     }
 
@@ -265,7 +265,7 @@ public sealed class MirrorBattleValues : IBattleValues
     {
         foreach (var (k, v) in deltas)
         {
-            Numbers[k] = (Numbers.TryGetValue(k, out var old) ? old : 0) + v;
+            Numbers[k] = (TryGet(k, out var old) ? old : 0) + v;
         }
 
         Send("s", description, deltas, null, null);

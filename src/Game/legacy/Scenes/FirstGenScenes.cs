@@ -133,6 +133,7 @@ public static class FirstGenScenes
         OlderOffers.Register(world);
         HeroPlanets.Register(world);
         HellMaps.Register(world);
+        FirstGenDaily.DailyChallengeManager.Register(world);
         WorldBossLobby.Register(world);
         TournamentScreens.Register(world);
 
@@ -167,6 +168,7 @@ public static class FirstGenScenes
         TournamentScreens.AddChooserEntry(canvas.Rect, new Vector2(0, 420));
         HellMaps.AddChooserEntry(canvas.Rect, new Vector2(0, 280));
         UIChooseBoss.AddChooserEntry(canvas.Rect, new Vector2(0, 140));
+        FirstGenDaily.DailyChallengeManager.AddChooserEntry(canvas.Rect, new Vector2(0, 0));
         BootScenes.Button(canvas.Rect, "HOME", new Vector2(0, -830), () => LoadingSceneFlow.Change(OlderHome.Scene));
     }
 
@@ -210,7 +212,7 @@ public static class FirstGenScenes
         WaveTemplates.EnsurePool(world);
         TrapContent.AddToBattle(world, root);
         var levels = FirstGenLevelScenes.AddLevels(world, root, gm, endless);
-        if (!HeroPlanets.Apply(world, root, gm, levels))
+        if (!HeroPlanets.Apply(world, root, gm, levels) && !FirstGenDaily.OlderDailyBattle.Apply(gm, levels))
         {
             HellMaps.Apply(world, gm, levels);
         }

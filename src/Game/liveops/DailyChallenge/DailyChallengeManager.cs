@@ -366,7 +366,8 @@ public static class DailyChallengeManager
         });
     }
 
-    private static List<KeyValuePair<string, double>> ReadMap(JsonNode data)
+    /// <summary>The records of an answer's "w" object (none when it has none).</summary>
+    public static List<KeyValuePair<string, double>> ReadMap(JsonNode data)
     {
         var values = new List<KeyValuePair<string, double>>();
         if (data.IsObject && data.TryGetValue("w", out var w) && w.IsObject)

@@ -197,6 +197,13 @@ public sealed partial class CanvasPopup
     public void ShowDialogDailyChallenger(int type) =>
         Forget(ThenAsync(Open<DialogPlayDailyChallenger>("DialogPlayDailyChallenger", Where.AddressBehind, true, Dim.Behind), p => p.Show(type)));
 
+    /// <summary>The panel form of a station's pre-play step, for the session's station.</summary>
+    public void ShowDailyChallengePrepare(Game.DailyChallengeType type) => Forget(Then(Open<Game.DailyChallengePrepareUI>(Game.DailyChallengePrepareUI.Key, Where.AddressBehind, true, Dim.Behind), p =>
+    {
+        p.Setup(type);
+        p.OpenPopup(1200f, 0.5f);
+    }));
+
     /// <summary>
     /// Opens the boss dialog in the difficulty last selected. A boss outside 1 to 16 or a stored difficulty outside 0 to 2
     /// is logged and opens nothing (the dim never goes up).

@@ -71,6 +71,7 @@ public static class PopupCatalogue
 
         Add(DailyChallengeListUI.Key, b => DailyChallengeListUI.BuildTemplate(new UiMaker(b)));
         Add(TeskBrailo.DialogPlayDailyChallenger.Key, b => Game.UI.SelectLevel.PrePlayTemplates.BuildDailyChallenger(new UiMaker(b)));
+        Add(Game.DailyChallengePrepareUI.Key, b => Game.DailyChallengePrepareUI.BuildTemplate(new UiMaker(b)));
         Add(TeskBrailo.DialogPlayBossMode.Key, b => Game.UI.SelectLevel.PrePlayTemplates.BuildBossMode(new UiMaker(b)));
         Add(SelectLevelPopups.SelectShipPopupKey, b => SelectLevelPopups.BuildSelectShipPopup(new UiMaker(b), SelectLevelPopups.SelectShipPopupKey));
         Add("DialogBuyBooster", b => SelectLevelPopups.BuildBuyBooster(new UiMaker(b), "DialogBuyBooster", "Booster"));

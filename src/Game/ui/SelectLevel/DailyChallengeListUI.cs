@@ -231,7 +231,11 @@ public sealed class DailyChallengeListElementUI : Component
         session.modePlay = GamePlayMode.DailyChallenge;
         session.dailyChallengeType = dcType;
         GameLog.Info("Daily challenge list: station " + session.LevelPlay.ToString(CultureInfo.InvariantCulture) + " chosen");
-        if (list?.map is { } map && map.Exists())
+        if (PrepareToPlayLevelUI.Chosen(World))
+        {
+            CanvasPopup.instance?.ShowDailyChallengePrepare(dcType);
+        }
+        else if (list?.map is { } map && map.Exists())
         {
             map.ShowDCPreparePopup(dcType);
         }

@@ -10,6 +10,7 @@ using Game.App.Analytics;
 using Game.Net.Seams;
 using Game.UI;
 using Game.UI.SelectLevel;
+using Game.Util;
 using PelScripts;
 
 // Names here are the ones the popup canvas, the chapter map and the daily-challenge list use.
@@ -245,24 +246,36 @@ public sealed class DialogPlayDailyChallenger : BasePopupUI
     }
 
     /// <summary>The daily-challenge battle start: count the play, fill the session, close, load the battle.</summary>
-    public void Play()
+    public void Play() => Start(World, PrePlayStart.BoostersOn(toggleSelectBoosters), null);
+
+    /// <summary>
+    /// A station's start from either pre-play form: counts the play on the server ("cd2"), fills the session (a panel
+    /// also hands its ticket ship, whose ticket and boosters are taken), closes the form and the list under it, loads.
+    /// </summary>
+    public static void Start(Engine.Scene.World world, List<BoosterType> boosters, int? ticketShip)
     {
         var session = Session;
         var station = session.LevelPlay;
         Game.State.Mirror.DataManager.SendChangeDataAsync(PlaysKey(station), 1, "cd2");
         session.modePlay = GamePlayMode.DailyChallenge;
         session.campaignModePlay = CampaignModePlay.NORMAL;
-        session.boosterUsingList = PrePlayStart.BoostersOn(toggleSelectBoosters);
+        session.boosterUsingList = boosters;
+        if (ticketShip is { } ship)
+        {
+            session.shipUsing = ship;
+            session.DecreaseBoosterData(true);
+        }
+
         TrackingManager.Current?.DailyChallengePlay(station);
-        var listOpen = World.FindObjectOfType<DailyChallengeListUI>() is { IsShow: true };
+        var listOpen = world.FindObjectOfType<DailyChallengeListUI>() is { IsShow: true };
         PrePlayStart.Pop();
         if (listOpen)
         {
             PrePlayStart.Pop();
         }
 
-        Log.Info($"Daily challenge start: station {station}, {session.dailyChallengeType}, ship {session.shipUsing}, boosters [{string.Join(",", session.boosterUsingList)}]");
-        PrePlayStart.LoadBattle(World);
+        GameLog.Info($"Daily challenge start: station {station}, {session.dailyChallengeType}, ship {session.shipUsing}, boosters [{string.Join(",", session.boosterUsingList)}]");
+        PrePlayStart.LoadBattle(world);
     }
 
     public Task ShowShip() => PrePlayStart.ShowShip(World, skeShip, ShipBaseY);

@@ -71,6 +71,50 @@ public static class PrePlayStart
         KroskScript.DroneSystem.DroneUI.UIPrepareDronePlayInteractionHandle? handle, RectTransform? panel, float y) =>
         handle ?? (panel is null ? null : KroskScript.DroneSystem.DroneUI.UIPrepareDronePlayInteractionHandle.AttachTo(null, panel, new Vector2(-330, y), new Vector2(330, y)));
 
+    /// <summary>Shows the prepare panels' mark of one ship (0-based) and hides the others.</summary>
+    public static void ShowShipMark(SceneObject[] marks, int shipIndex)
+    {
+        for (var i = 0; i < marks.Length; i++)
+        {
+            marks[i].SetActive(i == shipIndex);
+        }
+    }
+
+    /// <summary>A booster cell's choice into a prepare panel's flags; other booster kinds change nothing.</summary>
+    public static void SetBoosterFlag(BoosterType type, bool isUsing, ref bool power, ref bool super, ref bool bomb, ref bool shield)
+    {
+        switch (type)
+        {
+            case BoosterType.Power:
+                power = isUsing;
+                break;
+            case BoosterType.Super:
+                super = isUsing;
+                break;
+            case BoosterType.Bomb:
+                bomb = isUsing;
+                break;
+            case BoosterType.Shield:
+                shield = isUsing;
+                break;
+        }
+    }
+
+    /// <summary>The boosters whose flag is set, in the order given.</summary>
+    public static List<BoosterType> BoostersOn(params ReadOnlySpan<(BoosterType Type, bool On)> flags)
+    {
+        var list = new List<BoosterType>(flags.Length);
+        foreach (var (type, on) in flags)
+        {
+            if (on)
+            {
+                list.Add(type);
+            }
+        }
+
+        return list;
+    }
+
     /// <summary>Boosters of the toggles that are on, in toggle order.</summary>
     public static List<BoosterType> BoostersOn(ToggleSelectBooster[] toggles) => [.. toggles.Where(t => t.isToggleCheck).Select(t => t.boosterType)];
 

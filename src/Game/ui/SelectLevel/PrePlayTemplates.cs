@@ -51,16 +51,8 @@ public static class PrePlayTemplates
         var d = (DialogPlayDailyChallenger)popup;
         var p = panel.Object;
         d.tmeshTitle = p.Find("Title")!.GetComponent<UiText>();
-        d.rewardSprites = [.. RewardArt.Select(k => (Sprite?)PopupWidgets.Art(make.World, k))];
 
-        var rewardLabel = PopupWidgets.Label(make, "Reward Title", p, "REWARD", 34f);
-        rewardLabel.Rect.At(new Vector2(0.5f, 1), new Vector2(-60, -165), new Vector2(240, 60));
-        d.rewardImg = PopupWidgets.Image(make, "Reward", p, "icon/coin", sliced: false);
-        d.rewardImg.Rect.At(new Vector2(0.5f, 1), new Vector2(110, -165), new Vector2(90, 90));
-        d.rewardImg.PreserveAspect = true;
-        d.tmeshRemain = PopupWidgets.Label(make, "Remain", p, "REMAIN TODAY 2/2", 40f);
-        d.tmeshRemain.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -255), new Vector2(800, 60));
-        d.tmeshRemain.Colour = Gold;
+        (d.rewardSprites, d.rewardImg, d.tmeshRemain) = StationHeader(make, p);
 
         d.skeShip = ShipGraphic(make, p, -520f);
         d.ShipBaseY = -520f;
@@ -68,6 +60,28 @@ public static class PrePlayTemplates
         d.btnSelectShip.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -775), new Vector2(200, 90));
         d.toggleSelectBoosters = Boosters(make, p, -960f);
 
+        (d.btnPlay, d.txtEnergy, d.textEnergyObj, d.videoObj) = StationPlayButton(make, p, "5");
+        d.gobBtnPlay = d.btnPlay.Object;
+        return root;
+    }
+
+    /// <summary>A station's reward kind (one sprite per <see cref="DailyChallengeType"/>) and its plays-left line.</summary>
+    public static (Sprite?[] Sprites, UiImage Reward, UiText Remain) StationHeader(UiMaker make, SceneObject p)
+    {
+        var rewardLabel = PopupWidgets.Label(make, "Reward Title", p, "REWARD", 34f);
+        rewardLabel.Rect.At(new Vector2(0.5f, 1), new Vector2(-60, -165), new Vector2(240, 60));
+        var reward = PopupWidgets.Image(make, "Reward", p, "icon/coin", sliced: false);
+        reward.Rect.At(new Vector2(0.5f, 1), new Vector2(110, -165), new Vector2(90, 90));
+        reward.PreserveAspect = true;
+        var remain = PopupWidgets.Label(make, "Remain", p, "REMAIN TODAY 2/2", 40f);
+        remain.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -255), new Vector2(800, 60));
+        remain.Colour = Gold;
+        return ([.. RewardArt.Select(k => (Sprite?)PopupWidgets.Art(make.World, k))], reward, remain);
+    }
+
+    /// <summary>A station's PLAY button with its energy cost part and its video mark, one shown at a time.</summary>
+    public static (UiButton Play, UiText Cost, SceneObject Energy, SceneObject Video) StationPlayButton(UiMaker make, SceneObject p, string cost)
+    {
         var play = PopupWidgets.Button(make, "Play", p, "", new Vector2(520, 140), "ui/button-green");
         play.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(520, 140));
         var playText = play.Object.Find("Text")!.GetComponent<UiText>()!;
@@ -75,19 +89,15 @@ public static class PrePlayTemplates
         playText.FontSize = 54f;
         playText.Rect.Fill(right: 200);
         var energy = make.Rect("Energy", play.Object).At(new Vector2(1, 0.5f), new Vector2(-110, 0), new Vector2(180, 100));
-        d.txtEnergy = PopupWidgets.Label(make, "Cost", energy.Object, "5", 50f);
-        d.txtEnergy.Rect.Fill(right: 70);
+        var costText = PopupWidgets.Label(make, "Cost", energy.Object, cost, 50f);
+        costText.Rect.Fill(right: 70);
         var bolt = PopupWidgets.Image(make, "Bolt", energy.Object, "icon/energy", sliced: false);
         bolt.Rect.At(new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(56, 56));
         bolt.RaycastTarget = false;
-        d.textEnergyObj = energy.Object;
         var video = PopupWidgets.Label(make, "Video", play.Object, "VIDEO", 40f);
         video.Rect.At(new Vector2(1, 0.5f), new Vector2(-110, 0), new Vector2(180, 100));
         video.Colour = Gold;
-        d.videoObj = video.Object;
-        d.btnPlay = play;
-        d.gobBtnPlay = play.Object;
-        return root;
+        return (play, costText, energy.Object, video.Object);
     }
 
     public static SceneObject BuildBossMode(UiMaker make)

@@ -258,18 +258,17 @@ public sealed class PrepareToPlayLevelUI : BasePopupUI, IBoosterChoiceDialog
         }
     }
 
-    public void SetShipAnim(int shipIndex)
-    {
-        for (var i = 0; i < shipSelectedAnim.Length; i++)
-        {
-            shipSelectedAnim[i].SetActive(i == shipIndex);
-        }
-    }
+    public void SetShipAnim(int shipIndex) => PrePlayStart.ShowShipMark(shipSelectedAnim, shipIndex);
 
     /// <summary>Opens the ticket picker; a ticket ship tapped there flies this battle.</summary>
-    public void ShowSelectShipUI() => CanvasPopup.Forget(ShowSelectShipAsync());
+    public void ShowSelectShipUI() => CanvasPopup.Forget(PickTicketShip(ship =>
+    {
+        SetShipAnim(ship - 1);
+        shipChoose = ship;
+    }));
 
-    private async Task ShowSelectShipAsync()
+    /// <summary>Opens the ticket picker from 1200 over 0.5 s; <paramref name="chosen"/> gets the ship number tapped there.</summary>
+    public static async Task PickTicketShip(Action<int> chosen)
     {
         if (CanvasPopup.instance is not { } canvas)
         {
@@ -278,58 +277,16 @@ public sealed class PrepareToPlayLevelUI : BasePopupUI, IBoosterChoiceDialog
 
         var o = await canvas.LoadPopUpAlwaysFront(true, SelectLevelPopups.SelectShipPopupKey);
         var picker = o.GetComponent<SelectShipPopupUI>()!;
-        picker.OnShipChosen = ship =>
-        {
-            SetShipAnim(ship - 1);
-            shipChoose = ship;
-        };
+        picker.OnShipChosen = chosen;
         picker.OpenPopup(1200f, 0.5f);
     }
 
-    public void SetUsingBooster(BoosterType type, bool isUsing)
-    {
-        switch (type)
-        {
-            case BoosterType.Power:
-                usingPowerBooster = isUsing;
-                break;
-            case BoosterType.Super:
-                usingSuperBooster = isUsing;
-                break;
-            case BoosterType.Bomb:
-                usingBombBooster = isUsing;
-                break;
-            case BoosterType.Shield:
-                usingShieldBooster = isUsing;
-                break;
-        }
-    }
+    public void SetUsingBooster(BoosterType type, bool isUsing) =>
+        PrePlayStart.SetBoosterFlag(type, isUsing, ref usingPowerBooster, ref usingSuperBooster, ref usingBombBooster, ref usingShieldBooster);
 
-    public List<BoosterType> GetBoosterUsingList()
-    {
-        var list = new List<BoosterType>(4);
-        if (usingPowerBooster)
-        {
-            list.Add(BoosterType.Power);
-        }
-
-        if (usingSuperBooster)
-        {
-            list.Add(BoosterType.Super);
-        }
-
-        if (usingBombBooster)
-        {
-            list.Add(BoosterType.Bomb);
-        }
-
-        if (usingShieldBooster)
-        {
-            list.Add(BoosterType.Shield);
-        }
-
-        return list;
-    }
+    public List<BoosterType> GetBoosterUsingList() => PrePlayStart.BoostersOn(
+        (BoosterType.Power, usingPowerBooster), (BoosterType.Super, usingSuperBooster),
+        (BoosterType.Bomb, usingBombBooster), (BoosterType.Shield, usingShieldBooster));
 
     public static int GetRewardClearEnemyByMode(CampaignModePlay mode) => mode switch
     {
@@ -514,19 +471,7 @@ public static class PrepareToPlayTemplate
         needMode.Colour = PrepareToPlayLevelUI.RefusedColour;
         d.requireModeObj = needMode.Object;
 
-        // The ship: ship 1, or a ticket ship from the picker.
-        var ships = make.Rect("Ships", p).At(new Vector2(0.5f, 1), new Vector2(-120, -480), new Vector2(560, 80));
-        d.shipSelectedAnim = new SceneObject[8];
-        for (var i = 0; i < d.shipSelectedAnim.Length; i++)
-        {
-            var mark = PopupWidgets.Label(make, "Ship " + (i + 1), ships.Object, "SHIP " + (i + 1), 40f);
-            mark.Rect.Fill();
-            mark.Colour = Gold;
-            d.shipSelectedAnim[i] = mark.Object;
-        }
-
-        d.shipButton = PopupWidgets.Button(make, "Select Ship", p, "TICKET SHIP", new Vector2(300, 90));
-        d.shipButton.Rect.At(new Vector2(1, 1), new Vector2(-200, -480), new Vector2(300, 90));
+        (d.shipSelectedAnim, d.shipButton) = ShipRow(make, p, -480f);
 
         d.clearEnemyProcess = SelectLevelPopups.ClearEnemyLine(make, p);
         var rewardTitle = PopupWidgets.Label(make, "Rewards Title", p, "REWARDS", 34f);
@@ -540,19 +485,7 @@ public static class PrepareToPlayTemplate
         rewardRow.ChildAlignment = UiAlignment.MiddleCentre;
         d.rewardContainer = rewards;
 
-        // Booster cells: a tap chooses one owned, or opens the purchase popup when none is.
-        var boosterRow = make.Rect("Boosters", p).At(new Vector2(0.5f, 1), new Vector2(0, -1170), new Vector2(860, 170));
-        (BoosterType Type, string Art, Colour Tint)[] boosters =
-        [
-            (BoosterType.Power, "pickup/power", Colour.White), (BoosterType.Super, "pickup/shield", Colour.White),
-            (BoosterType.Bomb, "pickup/bomb", Colour.White), (BoosterType.Shield, "pickup/shield", new Colour(0.5f, 0.8f, 1f)),
-        ];
-        d.boosterCells = new BoosterCellPrepareUI[boosters.Length];
-        for (var i = 0; i < boosters.Length; i++)
-        {
-            d.boosterCells[i] = BoosterCell(make, boosterRow.Object, boosters[i].Type, boosters[i].Art, boosters[i].Tint, (i - 1.5f) * 210);
-        }
-
+        d.boosterCells = BoosterRow(make, p, -1170f);
         var play = PopupWidgets.Button(make, "Play", p, "PLAY", new Vector2(520, 140), "ui/button-green");
         play.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(520, 140));
         d.playButton = play;
@@ -564,6 +497,42 @@ public static class PrepareToPlayTemplate
         energyIcon.Rect.At(new Vector2(0.5f), new Vector2(-70, 0), new Vector2(44, 44));
         energyIcon.PreserveAspect = true;
         return root;
+    }
+
+    /// <summary>The ship line: one mark per ship number (ship 1 until a ticket ship is picked) and the picker's button.</summary>
+    public static (SceneObject[] Marks, UiButton Button) ShipRow(UiMaker make, SceneObject panel, float y)
+    {
+        var ships = make.Rect("Ships", panel).At(new Vector2(0.5f, 1), new Vector2(-120, y), new Vector2(560, 80));
+        var marks = new SceneObject[8];
+        for (var i = 0; i < marks.Length; i++)
+        {
+            var mark = PopupWidgets.Label(make, "Ship " + (i + 1), ships.Object, "SHIP " + (i + 1), 40f);
+            mark.Rect.Fill();
+            mark.Colour = Gold;
+            marks[i] = mark.Object;
+        }
+
+        var button = PopupWidgets.Button(make, "Select Ship", panel, "TICKET SHIP", new Vector2(300, 90));
+        button.Rect.At(new Vector2(1, 1), new Vector2(-200, y), new Vector2(300, 90));
+        return (marks, button);
+    }
+
+    /// <summary>The four booster cells: a tap chooses one owned, or opens the purchase popup when none is.</summary>
+    public static BoosterCellPrepareUI[] BoosterRow(UiMaker make, SceneObject panel, float y)
+    {
+        var boosterRow = make.Rect("Boosters", panel).At(new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(860, 170));
+        (BoosterType Type, string Art, Colour Tint)[] boosters =
+        [
+            (BoosterType.Power, "pickup/power", Colour.White), (BoosterType.Super, "pickup/shield", Colour.White),
+            (BoosterType.Bomb, "pickup/bomb", Colour.White), (BoosterType.Shield, "pickup/shield", new Colour(0.5f, 0.8f, 1f)),
+        ];
+        var cells = new BoosterCellPrepareUI[boosters.Length];
+        for (var i = 0; i < boosters.Length; i++)
+        {
+            cells[i] = BoosterCell(make, boosterRow.Object, boosters[i].Type, boosters[i].Art, boosters[i].Tint, (i - 1.5f) * 210);
+        }
+
+        return cells;
     }
 
     private static BoosterCellPrepareUI BoosterCell(UiMaker make, SceneObject row, BoosterType type, string art, Colour tint, float x)

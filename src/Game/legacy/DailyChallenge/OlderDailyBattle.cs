@@ -1,0 +1,176 @@
+using System.Globalization;
+using Engine.Scene;
+using Engine.Serialisation;
+using Game;
+using Game.App.Scenes;
+using Game.Net;
+using Game.Net.Commands;
+using Game.Util;
+
+namespace FirstGenDaily;
+
+/// <summary>
+/// The older daily challenge's battle (scene "DailyChallengeBattle"): the first-generation battle in its daily-challenge
+/// mode, one wave per authored entry of the cell (one of its three candidates drawn), rewards of the cell's kind, and
+/// the board as the way back.
+/// </summary>
+public static class OlderDailyBattle
+{
+    public const string Scene = "DailyChallengeBattle";
+
+    /// <summary>The next battle scene built is a daily challenge.</summary>
+    public static bool Pending { get; private set; }
+
+    public static TypeChallenge Kind { get; private set; }
+
+    private static List<DataLevelChallenge> _levels = [];
+
+    public static void Register(World world)
+    {
+        if (!world.Scenes.IsRegistered(Scene))
+        {
+            world.Scenes.Register(Scene, -1, static (_, w) =>
+            {
+                Pending = true;
+                FirstGenSetup.Level = 1;
+                FirstGenScenes.BuildBattleScene(w, endless: false);
+            });
+        }
+    }
+
+    /// <summary>Sets the battle's kind and waves and loads it; the end screen's HOME comes back to the board.</summary>
+    public static void Start(TypeChallenge kind, List<DataLevelChallenge> levels)
+    {
+        Kind = kind;
+        _levels = levels;
+        LevelManager.typeChallenge = (int)kind;
+        ItemManager.DificultMode = 0;
+        ItemManager.totalRewardGold = 0;
+        ItemManager.totalReward = 0;
+        ItemManager.totalRewardStone = [];
+        FirstGenSetup.ReturnScene = DailyChallengeManager.Scene;
+        LoadingSceneFlow.Change(Scene);
+    }
+
+    /// <summary>Turns a battle scene being built into the daily challenge; false when none was asked for.</summary>
+    public static bool Apply(GameManager gm, LevelManager levels)
+    {
+        if (!Pending)
+        {
+            return false;
+        }
+
+        Pending = false;
+        gm.isCampaign = false;
+        gm.isDailyChallenge = true;
+        var list = _levels;
+        switch (Kind)
+        {
+            case TypeChallenge.Crystal:
+                levels.dataChallengeCrystal = list;
+                break;
+            case TypeChallenge.Ticket:
+                levels.dataChallengeTicket = list;
+                break;
+            case TypeChallenge.Stone:
+                levels.dataChallengeStone = list;
+                break;
+            case TypeChallenge.Piece:
+                levels.dataChallengePiece = list;
+                break;
+            default:
+                levels.dataChallengeGold = list;
+                break;
+        }
+
+        levels.waveLength = Math.Min(15, list.Count);
+        GameLog.Info("Older daily challenge battle: " + Kind + ", " + levels.waveLength.ToString(CultureInfo.InvariantCulture) + " waves");
+        return true;
+    }
+}
+
+/// <summary>
+/// The price of a paid turn, charged by the server ("dcf" {"p": position}) from its own copy of the board: the answer
+/// carries the balance left, a refusal (short, unknown cell) charges nothing. A resend under the same transaction id
+/// is answered from the server's command table and charges nothing again.
+/// </summary>
+public static class DailyChallengeTurnPay
+{
+    public const string Command = "dcf";
+
+    private static readonly Dictionary<long, Action<bool>> Pending = [];
+    private static WebSocketManager? _hooked;
+
+    /// <summary>Sends the charge of <paramref name="kind"/>'s paid turn; false (nothing sent) when offline.</summary>
+    public static bool Pay(TypeChallenge kind, Action<bool> done)
+    {
+        if (Game.State.Mirror.ServerLink.Manager is not { } manager)
+        {
+            return false;
+        }
+
+        Hook(manager);
+        var tId = CommandServices.Current.NewTransactionId();
+        lock (Pending)
+        {
+            Pending[tId] = done;
+        }
+
+        var frame = Frame.Text(("c", Command), ("tId", tId), ("d", Frame.Obj(("k", (int)kind))));
+        if (!manager.SendMessage(tId, frame, true, null, () => Answer(tId, false, null)))
+        {
+            lock (Pending)
+            {
+                Pending.Remove(tId);
+            }
+
+            return false;
+        }
+
+        return true;
+    }
+
+    private static void Hook(WebSocketManager manager)
+    {
+        if (ReferenceEquals(_hooked, manager))
+        {
+            return;
+        }
+
+        _hooked = manager;
+        manager.RegisterReplyHandler(Command, static (m, data) =>
+        {
+            var tId = data.IsObject && data.TryGetValue("tId", out var t) ? t.AsLong() : 0;
+            m.RemoveMsgDataSendById(tId);
+            var values = PelScripts.DailyChallengeManager.ReadMap(data);
+            m.Enqueue(() => Answer(tId, true, values));
+        });
+        manager.RegisterErrorHandler(Command, static (m, _, _, data) =>
+        {
+            var tId = data.IsObject && data.TryGetValue("tId", out var t) ? t.AsLong() : 0;
+            m.Enqueue(() => Answer(tId, false, null));
+        });
+    }
+
+    private static void Answer(long tId, bool paid, List<KeyValuePair<string, double>>? values)
+    {
+        Action<bool>? done;
+        lock (Pending)
+        {
+            if (!Pending.Remove(tId, out done))
+            {
+                return;
+            }
+        }
+
+        ServerProcessUI.Instance?.HideWaiting();
+        if (values is not null)
+        {
+            Game.State.Mirror.DataManager.SetData(values);
+            CurrencyDataSystem.OnCurrencyChange?.Invoke();
+        }
+
+        GameLog.Info("Older daily challenge: paid turn " + (paid ? "charged" : "refused"));
+        done(paid);
+    }
+}
