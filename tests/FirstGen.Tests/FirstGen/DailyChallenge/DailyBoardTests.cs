@@ -28,6 +28,8 @@ public sealed class DailyBoardTests : EndGameFixture
     {
         DailyChallengeManager.PlayDays = static () => ItemManager.Instance.GetDayTotalPlay();
         DailyChallengeManager.SundayDraw = static () => EngineRandom.Range(1, 4);
+        // The paid-turn cases set the mirror's balances, which outlive the world.
+        Game.State.Mirror.DataManager.ClearAllData();
         base.Dispose();
     }
 

@@ -44,6 +44,7 @@ public sealed class RentOfferTests : OlderHomeFixture
     {
         DecodeData.Set(HangarKeys.SpaceShipOwned(4), 1);
         DecodeData.Set(GAMESTATE.LEVEL, 5);
+        Game.State.Mirror.DataManager.SetLocalData(CurrencyDataSystem.GEM, 0);
         OpenHome();
         Host.StepSeconds(0.6f);
         Assert.Equal(1, GAMESTATE._has_rentpack);
