@@ -377,11 +377,19 @@ public sealed partial class ClanServer
             return Status(DifferentClan);
         }
 
+        // The chat service proves a sender's chat id, not the nickname after it: each sender is rebuilt from the
+        // clan's member records, and a line from anyone who is not a member now (the channel is open to any
+        // subscriber) is left out.
+        var members = await Store.Writer.RunAsync(db => MemberNames(db, mine.ClanId));
         var records = new List<object?>();
         var n = 0;
         foreach (var (sender, text) in _server.Chat.History(channel))
         {
-            records.Add(new Dictionary<string, object?> { ["Sender"] = sender, ["Message"] = text, ["MsgId"] = ++n });
+            var chatId = sender.Length >= Platform.Net.Chat.ChatService.MinUserIdLength ? sender[..Platform.Net.Chat.ChatService.MinUserIdLength] : "";
+            if (members.TryGetValue(chatId, out var name))
+            {
+                records.Add(new Dictionary<string, object?> { ["Sender"] = chatId + name, ["Message"] = text, ["MsgId"] = ++n });
+            }
         }
 
         return new Dictionary<string, object?> { ["status"] = Ok, ["records"] = records, ["channelName"] = channel };
@@ -483,6 +491,21 @@ public sealed partial class ClanServer
             ["avatarVip"] = r.GetInt32(12),
             ["avatarBorder"] = r.GetInt32(13),
         };
+    }
+
+    /// <summary>The clan's members by their realtime chat id, with the names the accounts hold.</summary>
+    private static Dictionary<string, string> MemberNames(StoreBatch db, long clanId)
+    {
+        var select = db.Command("SELECT m.account_id, a.name FROM clan_members m JOIN accounts a ON a.account_id = m.account_id WHERE m.clan_id = $c;");
+        Bind(select, ("$c", clanId));
+        var names = new Dictionary<string, string>(StringComparer.Ordinal);
+        using var r = select.ExecuteReader();
+        while (r.Read())
+        {
+            names[Platform.Net.Chat.ChatService.ChatIdFor(r.GetString(0))] = r.GetString(1);
+        }
+
+        return names;
     }
 
     private static List<Dictionary<string, object?>> MemberRecords(StoreBatch db, long clanId)

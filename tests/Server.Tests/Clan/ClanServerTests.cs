@@ -240,6 +240,92 @@ public sealed class ClanServerTests : IAsyncLifetime
         Assert.Equal(ClanWire.UserNotJoinClan, await b.StatusAsync(new LoadChannelHistoryRequest { channelName = channel }));
     }
 
+    [Fact]
+    public async Task The_channel_history_names_senders_by_the_members_records_and_leaves_out_outsiders()
+    {
+        using var folder = new TempFolder();
+        await using var server = await LocalGameServer.StartAsync(new LocalGameServerOptions
+        {
+            DataFolder = folder.Path,
+            TimeProvider = TimeProvider.System,
+            NewAccountValues = new Dictionary<string, double>(),
+            ChatAppId = "clan-history",
+        });
+        var a = await ClanPilot.NewAsync(_http, server.HttpAddress, "dev-a");
+        var b = await ClanPilot.NewAsync(_http, server.HttpAddress, "dev-b");
+        var outsider = await ClanPilot.NewAsync(_http, server.HttpAddress, "dev-c");
+        Assert.Equal(0, await a.StatusAsync(Create("Aces")));
+        var clanId = await ClanIdAsync(a);
+        Assert.Equal(0, await b.StatusAsync(new AskJoinClanRequest { clanId = clanId }));
+        var ask = Assert.Single((await a.PostAsync<FetchJoinClanResponse>(new FetchJoinClanRequest { limit = 10 })).records!);
+        Assert.Equal(0, await a.StatusAsync(new ApproveJoinClanRequest { reqId = ask.reqId, accept = true }));
+        var channel = ClanServer.ClanChannel(clanId);
+
+        // B claims the leader's name as its nickname; the outsider subscribes to the open channel and writes too.
+        using var bChat = await ChatAsync(server, b, "The Leader");
+        using var outsiderChat = await ChatAsync(server, outsider, "Sneak");
+        await bChat.SendAsync("{\"op\":\"sub\",\"ch\":[\"" + channel + "\"],\"hist\":0}");
+        await outsiderChat.SendAsync("{\"op\":\"sub\",\"ch\":[\"" + channel + "\"],\"hist\":0}");
+        await bChat.ReceiveUntilAsync("subscribed");
+        await outsiderChat.ReceiveUntilAsync("subscribed");
+        await bChat.SendAsync("{\"op\":\"pub\",\"ch\":\"" + channel + "\",\"msg\":\"hello clan\",\"fwd\":true}");
+        await bChat.ReceiveUntilAsync("hello clan");
+        await outsiderChat.SendAsync("{\"op\":\"pub\",\"ch\":\"" + channel + "\",\"msg\":\"not mine\",\"fwd\":true}");
+        await outsiderChat.ReceiveUntilAsync("not mine");
+        Assert.Equal(2, server.Chat.History(channel).Count);
+
+        var history = await a.PostAsync<LoadChannelHistoryResponse>(new LoadChannelHistoryRequest { channelName = channel });
+        Assert.Equal((0, channel), (history.status, history.channelName));
+        var line = Assert.Single(history.records!);
+        Assert.Equal((Platform.Net.Chat.ChatClient.ChatIdFor(b.Id) + b.Name, "hello clan"), (line.Sender, line.Message));
+
+        // The outsider is refused the history of the channel it wrote in, and gets no lines.
+        var refused = await outsider.PostAsync<LoadChannelHistoryResponse>(new LoadChannelHistoryRequest { channelName = channel });
+        Assert.Equal(ClanWire.UserNotJoinClan, refused.status);
+        Assert.Null(refused.records);
+
+        // Once B has left, its lines leave the history with it.
+        Assert.Equal(0, await b.StatusAsync(new LeaveClanRequest { pass = "" }));
+        Assert.Empty((await a.PostAsync<LoadChannelHistoryResponse>(new LoadChannelHistoryRequest { channelName = channel })).records!);
+    }
+
+    /// <summary>A raw realtime chat session of the pilot's account, connected under the nickname it claims.</summary>
+    private static async Task<ChatSocket> ChatAsync(LocalGameServer server, ClanPilot pilot, string nickname)
+    {
+        var socket = new System.Net.WebSockets.ClientWebSocket();
+        await socket.ConnectAsync(server.ChatAddress, CancellationToken.None);
+        var chat = new ChatSocket(socket);
+        var token = server.IssueToken(pilot.Id);
+        await chat.SendAsync("{\"op\":\"connect\",\"app\":\"clan-history\",\"ver\":\"1.1\",\"user\":"
+            + System.Text.Json.JsonSerializer.Serialize(Platform.Net.Chat.ChatClient.ChatIdFor(pilot.Id) + nickname)
+            + ",\"k\":" + System.Text.Json.JsonSerializer.Serialize(pilot.Id) + ",\"i\":" + System.Text.Json.JsonSerializer.Serialize(token) + "}");
+        await chat.ReceiveUntilAsync("\"connected\"");
+        return chat;
+    }
+
+    private sealed class ChatSocket(System.Net.WebSockets.ClientWebSocket socket) : IDisposable
+    {
+        public Task SendAsync(string text) =>
+            socket.SendAsync(System.Text.Encoding.UTF8.GetBytes(text), System.Net.WebSockets.WebSocketMessageType.Text, true, CancellationToken.None);
+
+        /// <summary>Reads frames until one holds <paramref name="part"/> (each frame here fits one read).</summary>
+        public async Task ReceiveUntilAsync(string part)
+        {
+            var buffer = new byte[8192];
+            using var timeout = new CancellationTokenSource(Wait.Timeout);
+            while (true)
+            {
+                var got = await socket.ReceiveAsync(buffer, timeout.Token);
+                if (System.Text.Encoding.UTF8.GetString(buffer, 0, got.Count).Contains(part, StringComparison.Ordinal))
+                {
+                    return;
+                }
+            }
+        }
+
+        public void Dispose() => socket.Dispose();
+    }
+
     public static TheoryData<int> Unserved() => new() { 31, 39, 40, 42, 43, 45, 46, 48, 61, 64, 1000, 1005, 1011, 1020, 1028, 1043, 2010, 2016, 4002, 7 };
 
     [Theory]

@@ -351,12 +351,67 @@ public sealed class UIChatChannel : Component
         if (isOn && channelType == ChannelType.Clan)
         {
             notification?.Hide();
+            LoadClanHistory();
             if (Prefs.GetInt("IdClan", 0) != 0)
             {
                 Prefs.SetInt("AidClan2", 1);
                 Prefs.Save();
             }
         }
+    }
+
+    /// <summary>
+    /// Asks the clan server for the clan channel's kept lines and shows them in place of what the view holds; the
+    /// senders are the server's member records. Live clan lines show from then on (the history covers the held ones).
+    /// </summary>
+    public void LoadClanHistory()
+    {
+        if (channelInfo is null || Prefs.GetString("clanId", "").Length == 0)
+        {
+            return;
+        }
+
+        var loader = Object.GetComponent<LoadChannelHisTory>() ?? Object.AddComponent<LoadChannelHisTory>();
+        var asked = channelInfo.ToChannelInfo();
+        loader.Request(asked, (records, name) =>
+        {
+            if (records is null || name != asked || !this.Exists())
+            {
+                ChatHandler.Trace("clan history not loaded");
+                return;
+            }
+
+            ShowHistory(records);
+        });
+    }
+
+    private void ShowHistory(List<ChannelMsg> records)
+    {
+        foreach (var item in mMessages)
+        {
+            item.Delete();
+        }
+
+        mMessages.Clear();
+        mLastSenderMessage = null;
+        var shown = 0;
+        foreach (var r in records)
+        {
+            if (ChatUserData.Parse(r.Sender) is { } sender && MessageData.Parse(r.Message) is { } m)
+            {
+                AddNewMessage(sender, m);
+                shown++;
+            }
+        }
+
+        if (ChatHandler.Existing is { } chat)
+        {
+            chat.users.Clear();
+            chat.msg.Clear();
+            chat.firtTimeInit = false;
+        }
+
+        ChatHandler.Trace("clan history, " + shown.ToString(System.Globalization.CultureInfo.InvariantCulture) + " lines");
     }
 
     public void AddNewMessages(List<ChatUserData> senders, List<MessageData> messages)
