@@ -46,25 +46,7 @@ public sealed class TwoPilotChatTests : GameWorldFixture, IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        On(_bob, () => ChatHandler.Existing?.Disconnected());
-        On(Host, () => ChatHandler.Existing?.Disconnected());
-        GameRuntime.Attach(World);
-        ZuEncryptedData.Attach(World.Preferences);
-        ItemManager.isHome = false;
-        RealtimeChatServices.Reset();
-        ChatEvents.Reset();
-        if (_server is not null)
-        {
-            await _server.DisposeAsync();
-        }
-
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        await ChatPilots.EndAsync(Host, _bob, _server, _folder);
     }
 
     private static readonly string AnnId = Platform.Net.Chat.ChatClient.ChatIdFor("ann");
@@ -75,48 +57,15 @@ public sealed class TwoPilotChatTests : GameWorldFixture, IAsyncLifetime
         GameRuntime.Attach(host.World);
         _dialogs[host.World] = [];
         host.World.Preferences.SetString("NameUser", name);
-        var canvas = host.World.CreateObject("EndLessChoseCanvas");
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<RectTransform>();
-        var panel = ChatPanelPlacer.Place(canvas, ScreenLocate.Multiplayer);
-        host.Step();
-        return panel;
+        return ChatPilots.Place(host);
     }
 
-    private static T On<T>(HeadlessHost host, Func<T> action)
-    {
-        GameRuntime.Attach(host.World);
-        ZuEncryptedData.Attach(host.World.Preferences);
-        return action();
-    }
+    private static T On<T>(HeadlessHost host, Func<T> action) => ChatPilots.On(host, action);
 
-    private static void On(HeadlessHost host, Action action) => On(host, () =>
-    {
-        action();
-        return 0;
-    });
+    private static void On(HeadlessHost host, Action action) => ChatPilots.On(host, action);
 
     /// <summary>Steps both worlds while the network answers, until the condition (read in Ann's world or Bob's) holds.</summary>
-    private void Settle(Func<bool> condition, string what)
-    {
-        var watch = Stopwatch.StartNew();
-        while (true)
-        {
-            On(Host, Host.Step);
-            On(_bob, _bob.Step);
-            if (condition())
-            {
-                return;
-            }
-
-            if (watch.Elapsed > TimeSpan.FromSeconds(20))
-            {
-                throw new TimeoutException(what + " did not hold within 20 s: " + State(Host) + " / " + State(_bob));
-            }
-
-            Thread.Yield();
-        }
-    }
+    private void Settle(Func<bool> condition, string what) => ChatPilots.Settle(Host, _bob, condition, what, () => State(Host) + " / " + State(_bob));
 
     private static string State(HeadlessHost host) => On(host, () =>
         $"client {ChatHandler.Existing?.chatClient?.State} connected {ChatHandler.Existing?.isConnected} shown {ChatPanelManager.Instance?.isShowed}");
