@@ -31,6 +31,9 @@ public sealed class UiEndGameDailyChalenge : OlderModeEndDialog
     public UiText? txtTotalRewardCrystal;
     public UiText? txtTotalRewardTicket;
     public UiText? txtTotalRewardPiece;
+
+    /// <summary>Won or lost, above the rewards.</summary>
+    public UiText? txtResult;
     public bool isWin;
     public UiButton? btnHome;
 
@@ -62,6 +65,7 @@ public sealed class UiEndGameDailyChalenge : OlderModeEndDialog
     {
         isWin = won;
         _firstFrame = true;
+        txtResult?.Text = LevelTexts.Get(won ? "txt_end_victory" : "txt_end_defeat");
         foreach (var row in typeReward)
         {
             row?.SetActive(false);

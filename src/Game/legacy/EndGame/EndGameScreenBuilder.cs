@@ -325,12 +325,14 @@ public static class EndGameScreenBuilder
         var (o, panel, d) = ModeDialog<FirstGenDaily.UiEndGameDailyChalenge>(parent, "dialogDailyChallenge");
         BootScenes.Label(panel.Rect, LevelTexts.Get("title_daily_challenge"), 100, new Vector2(0, 520), 880);
         d.txtNameChallenge = BootScenes.Label(panel.Rect, LevelTexts.Get("title_daily_crystal"), 60, new Vector2(0, 390), 860);
+        d.txtResult = BootScenes.Label(panel.Rect, "", 90, new Vector2(0, 270), 860);
+        d.txtResult.Colour = Gold;
         var labels = new[] { "txt_end_gold", "txt_end_crystal_line", "title_daily_ticket", "title_daily_stone", "title_daily_piece" };
         for (var i = 0; i < labels.Length; i++)
         {
-            var (row, text) = Reward(panel.Rect, "typeReward" + i, 220 - (i * 110));
+            var (row, text) = Reward(panel.Rect, "typeReward" + i, 150 - (i * 110));
             var rowRect = row.GetOrAddComponent<RectTransform>();
-            rowRect.At(new Vector2(0.5f), new Vector2(0, 220 - (i * 110)), new Vector2(860, 80));
+            rowRect.At(new Vector2(0.5f), new Vector2(0, 150 - (i * 110)), new Vector2(860, 80));
             text.Rect.At(new Vector2(0.5f), new Vector2(200, 0), new Vector2(400, 77));
             d.typeReward.Add(row);
             switch (i)

@@ -61,6 +61,7 @@ public sealed class DailyEndScreenTests : EndGameFixture
         Assert.True(lost.typeReward[0]!.ActiveSelf);
         Assert.Equal(lost.Gold, global::GameManager.goldMake);
         Assert.Equal(GAMESTATE.MUSIC_DEFEAT, Music[^1]);
+        Assert.Equal("DEFEAT", lost.txtResult!.Text);
     }
 
     [Fact]
