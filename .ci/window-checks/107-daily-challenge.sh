@@ -5,7 +5,8 @@
 # the stations' list; a tap on station 1 opens the daily-challenge dialog (2 plays left), its PLAY spends the ship's
 # energy, counts the play on the server ("DC1" 1) and loads the station's battle. Started again, OLDER MODES → PLAY →
 # DAILY shows the older board's two open cells; the first one's PLAY takes its free turn and starts the older daily
-# battle. Each screen is screenshotted.
+# battle; F5 (developer mode) ends its level, the daily end screen shows, and its HOME reports the end to the server
+# and comes back to the board. Each screen is screenshotted.
 set -euo pipefail
 if [ -z "${DAILY_CHALLENGE_CHECK_INNER:-}" ]; then
   rm -rf artifacts/dcstation-data artifacts/dcstation*.png artifacts/dcstation*.log
@@ -14,7 +15,8 @@ if [ -z "${DAILY_CHALLENGE_CHECK_INNER:-}" ]; then
   timeout 280 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
   python3 .ci/png_check.py artifacts/dcstation-dialog.png --min-colours 12
   python3 .ci/png_check.py artifacts/dcstation-older-board.png --min-colours 8
-  echo "daily challenge: the DAILY tab, its survival milestone claimed on the server, station 1 from the list started its battle, and the older board's free turn started the older daily battle"
+  python3 .ci/png_check.py artifacts/dcstation-older-end.png --min-colours 8
+  echo "daily challenge: the DAILY tab, its survival milestone claimed on the server, station 1 from the list started its battle, and the older board's free turn started the older daily battle, whose end screen went back to the board"
   exit 0
 fi
 
@@ -36,6 +38,8 @@ DIALOG_PLAY_AT="540 1608"
 # The older chooser's DAILY and the board's first (open) cell's PLAY.
 OLDER_DAILY_AT="540 960"
 OLDER_FIRST_PLAY_AT="860 425"
+# The daily end screen's HOME.
+DAILY_HOME_AT="540 1340"
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
@@ -112,7 +116,7 @@ wait "$game" 2>/dev/null || true
 # The older board: the same pilot starts again, Home → OLDER MODES → PLAY → DAILY shows two open cells; the first
 # one's PLAY takes its free turn and starts the older daily battle of its kind.
 log=artifacts/dcstation-older.log
-"$exe" --frames 0 --data "$data" >"$log" 2>&1 &
+"$exe" --frames 0 --dev --data "$data" >"$log" 2>&1 &
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
@@ -133,5 +137,20 @@ wait_for_log "$log" "Older daily challenge battle: [A-Za-z]*, [0-9]* waves" 30 |
 grep -o 'Older daily challenge battle:.*' "$log" | tail -1
 sleep 4
 import -window "$window" artifacts/dcstation-older-battle.png 2>/dev/null || true
+xdotool mousemove --window "$window" 10 10
+xdotool keydown F5
+sleep 0.15
+xdotool keyup F5
+wait_for_log "$log" "Older battle end screen: Daily" 15 || fail
+wait_for_log "$log" "Older daily challenge end: [A-Za-z]* won, gold [0-9]*" 10 || fail
+grep -o 'Older daily challenge end:.*' "$log" | tail -1
+sleep 1.5
+xdotool mousemove --window "$window" 2 2
+import -window "$window" artifacts/dcstation-older-end.png 2>/dev/null || true
+tap $DAILY_HOME_AT
+wait_for_log "$log" "Older battle end answered: nothing to pay\|Older battle paid gold" 15 || fail
+wait_for_log "$log" "Older daily challenge: cells [1-5] and [1-5] open" 30 2 || fail
+sleep 1
+import -window "$window" artifacts/dcstation-older-back.png 2>/dev/null || true
 kill "$game" 2>/dev/null || true
 wait "$game" 2>/dev/null || true

@@ -11,8 +11,8 @@ namespace Server.Http;
 /// The end of an older battle, paid by the server once per battle (operation 222). The client gives the battle its own
 /// id when it starts and reports, with that id, what the end screen showed: the mode ("mode", the game's mode number),
 /// the level "l", the difficulty "d", a win "win", the waves "w", the planet "p" of a hero battle, the gold "g", an
-/// event's id "ev" with its coins "c", the boss-hunter medals "m" and a hero stone's kind "st" (−1 for none). Each
-/// amount is held to what that mode and level can pay (<c>OlderBattleRewards.json</c>); the gold is also held to what is
+/// event's id "ev" with its coins "c", the boss-hunter medals "m", a hero stone's kind "st" (−1 for none) and a daily
+/// challenge's kind "k" (its level "l" is then the player's). Each amount is held to what that mode and level can pay (<c>OlderBattleRewards.json</c>); the gold is also held to what is
 /// left of the day's gold budget, as a campaign stage's is. The gold is the server's to pay; the event coins and level
 /// are credited to the running event (the records its score push counts up to); medals and the stone are answered for
 /// the device's own older store. A battle id seen before pays nothing (403) and answers the balance.
@@ -23,6 +23,7 @@ public static class BattleRewardEndpoints
     public const string Command = "fgb";
 
     // The game's mode numbers the tables know apart; every other mode is bounded as a campaign level.
+    public const int DailyChallenge = 5;
     public const int Endless = 7;
     public const int Event = 8;
     public const int BossCampaign = 10;
@@ -52,7 +53,7 @@ public static class BattleRewardEndpoints
 
     /// <summary>One older battle's report, as the client sent it.</summary>
     public readonly record struct Report(int Mode, int Level, int Difficulty, bool Won, int Waves, int Planet, int Gold, int EventId, int Coins,
-        int Medals, int Stone);
+        int Medals, int Stone, int Kind = 0);
 
     /// <summary>What a report may pay: each amount held to the mode's and level's tables (the stone −1 when not due).</summary>
     public static (int Gold, int Coins, int Medals, int Stone) Bound(Report r)
@@ -65,10 +66,11 @@ public static class BattleRewardEndpoints
         {
             Endless => t.EndlessGold(waves),
             >= FirstPlanet and <= LastPlanet => t.HeroGold(r.Won, r.Planet, level, waves),
+            DailyChallenge => t.DailyGold(r.Kind, r.Level, r.Difficulty),
             _ => r.Won ? t.LevelGold(level, difficulty) : 0,
         };
         gold *= t.GoldDoubling;
-        if (r.Won && r.Mode is not Endless and not (>= FirstPlanet and <= LastPlanet) && t.LevelExtraGold.TryGetValue(level, out var extra))
+        if (r.Won && r.Mode is not Endless and not DailyChallenge and not (>= FirstPlanet and <= LastPlanet) && t.LevelExtraGold.TryGetValue(level, out var extra))
         {
             // A campaign level whose minigame pays its score as gold; endless and hero battles have no such level.
             gold += extra;
@@ -93,7 +95,7 @@ public static class BattleRewardEndpoints
 
         int Field(string key) => EventEndpoints.Whole(request, key) ?? 0;
         var report = new Report(mode, level, Field("d"), Field("win") == 1, Field("w"), Field("p"), Field("g"), Field("ev"), Field("c"), Field("m"),
-            EventEndpoints.Whole(request, "st") ?? -1);
+            EventEndpoints.Whole(request, "st") ?? -1, Field("k"));
         var store = server.Store;
         await Schemas.GetValue(store, static _ => new LazySchema(SchemaSql)).EnsureAsync(store);
         var now = server.Clock.Now;
@@ -244,6 +246,11 @@ public static class BattleRewardEndpoints
 
         public required int MaxLevel { get; init; }
 
+        /// <summary>The most gold a daily challenge's battle counts, by its kind (gold, crystal, ticket, stone, piece).</summary>
+        public required int[] DailyGoldByKind { get; init; }
+
+        public required int DailyPlayerLevelMax { get; init; }
+
         public required int MaxWaves { get; init; }
 
         public required int[] HeroBaseGold { get; init; }
@@ -277,6 +284,26 @@ public static class BattleRewardEndpoints
         {
             var gold = (int)(Band(LevelBands, level) * (1 + (DifficultyStep * difficulty)));
             return level % BossEvery == 0 ? gold + (2 * Band(BossBands, level / BossEvery)) : gold;
+        }
+
+        /// <summary>
+        /// A daily challenge's most gold: its kind's count scaled as its end screen scales it, by the player's level
+        /// (÷ 300 + 1, cut to tens) and the difficulty (1: × 1.5, 2: × 2). An unknown kind pays nothing.
+        /// </summary>
+        public int DailyGold(int kind, int playerLevel, int difficulty)
+        {
+            if (kind < 0 || kind >= DailyGoldByKind.Length)
+            {
+                return 0;
+            }
+
+            var g = (int)(DailyGoldByKind[kind] * ((Math.Clamp(playerLevel, 0, DailyPlayerLevelMax) / 300.0) + 1)) / 10 * 10;
+            return Math.Clamp(difficulty, 0, 2) switch
+            {
+                1 => (int)(g * 1.5),
+                2 => g * 2,
+                _ => g,
+            };
         }
 
         /// <summary>An endless run: the waves' gold and a tenth of each passed boss (one every fourth wave).</summary>
@@ -342,6 +369,8 @@ public static class BattleRewardEndpoints
                 BossEvery = Math.Max(1, Int("bossEvery")),
                 GoldDoubling = Int("goldDoubling"),
                 MaxLevel = Int("maxLevel"),
+                DailyGoldByKind = Ints("dailyGoldByKind"),
+                DailyPlayerLevelMax = Int("dailyPlayerLevelMax"),
                 MaxWaves = Int("maxWaves"),
                 HeroBaseGold = Ints("heroBaseGold"),
                 HeroLevels = Int("heroLevels"),

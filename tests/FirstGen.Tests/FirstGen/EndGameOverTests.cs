@@ -42,7 +42,9 @@ public sealed class EndGameOverTests : EndGameFixture
 
         gm.GameOver();
         Assert.False(Screen.SaveMeOpen);
-        Assert.Equal(UIGameplay.EndKind.Lose, Screen.OpenEndKind);
+
+        // A daily challenge ends on its own screen.
+        Assert.Equal(mode == "daily" ? UIGameplay.EndKind.Daily : UIGameplay.EndKind.Lose, Screen.OpenEndKind);
         Assert.True(gm.checkDelay);
     }
 

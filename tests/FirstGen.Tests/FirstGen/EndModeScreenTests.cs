@@ -47,7 +47,7 @@ public sealed class EndModeScreenTests : EndGameFixture
     [Theory]
     [InlineData(GamePlayMode.Campaign, false, global::GameManager.EndScreen.Campaign)]
     [InlineData(GamePlayMode.TryNow, false, global::GameManager.EndScreen.Campaign)]
-    [InlineData(GamePlayMode.DailyChallenge, false, global::GameManager.EndScreen.Campaign)]
+    [InlineData(GamePlayMode.DailyChallenge, false, global::GameManager.EndScreen.Daily)]
     [InlineData(GamePlayMode.Campaign, true, global::GameManager.EndScreen.Special)]
     [InlineData(GamePlayMode.Terra, false, global::GameManager.EndScreen.Hero)]
     [InlineData(GamePlayMode.Hellion, false, global::GameManager.EndScreen.Hero)]

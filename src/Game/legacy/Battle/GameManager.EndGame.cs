@@ -35,6 +35,7 @@ public partial class GameManager
         Event,
         Special,
         Hero,
+        Daily,
     }
 
     public bool checkGameOver => _checkGameOver;
@@ -319,6 +320,14 @@ public partial class GameManager
         report.mode = (int)(gm?.GetGameMode() ?? GamePlayMode.Campaign);
         report.l = levelScene;
         report.d = report.mode == (int)GamePlayMode.BossCampaign ? difficultLevelBoss - 1 : difficultLevelCampaign;
+        if (report.mode == (int)GamePlayMode.DailyChallenge)
+        {
+            // The daily gold scales by the player's level, the challenge's difficulty and kind.
+            report.l = UIProgressUserEXP.ProfileNow().Level;
+            report.d = ItemManager.DificultMode;
+            report.k = LevelManager.typeChallenge;
+        }
+
         report.win = state is State.Win or State.WinMulti ? 1 : 0;
         report.w = EndGameServices.WaveCounter();
         report.p = ItemManager.planetHero;
@@ -353,6 +362,7 @@ public partial class GameManager
             GamePlayMode.BossCampaign => EndScreen.BossCampaign,
             GamePlayMode.Event => EndScreen.Event,
             GamePlayMode.Endless => EndScreen.Endless,
+            GamePlayMode.DailyChallenge => EndScreen.Daily,
             _ => EndScreen.Campaign,
         };
     }
@@ -379,6 +389,7 @@ public partial class GameManager
             EndScreen.Event => UIGameplay.EndKind.Event,
             EndScreen.Hero => UIGameplay.EndKind.Hero,
             EndScreen.Special => UIGameplay.EndKind.Special,
+            EndScreen.Daily => UIGameplay.EndKind.Daily,
             _ => (UIGameplay.EndKind?)null,
         };
         if (UIGameplay.instance is not { } ui)

@@ -56,6 +56,7 @@ public static class EndGameScreenBuilder
         (screen.dialogEventGame, screen.eventDialog) = BuildEventGame(rect, screen, gm);
         (screen.dialogHeroMode, screen.heroModeDialog) = BuildHeroMode(rect, screen);
         (screen.dialogSpecialMode, screen.specialModeDialog) = BuildSpecialMode(rect, world);
+        (screen.dialogDailyChallenge, screen.dailyChallengeDialog) = BuildDailyChallenge(rect);
         screen.dialogOutOfTime = BuildOutOfTime(rect, screen);
         screen.dialogBackupship = BuildBackupShip(rect, art);
 
@@ -313,6 +314,59 @@ public static class EndGameScreenBuilder
         Button(buttons, LevelTexts.Get("txt_end_home"), new Vector2(-290, -420), new Vector2(270, 140), d.ClickHome);
         Button(buttons, LevelTexts.Get("txt_end_next"), new Vector2(0, -420), new Vector2(270, 140), d.ClickNext);
         Button(buttons, LevelTexts.Get("txt_end_replay"), new Vector2(290, -420), new Vector2(270, 140), d.ClickReplay);
+        buttons.Object.SetActive(false);
+        d.ui = buttons.Object;
+        o.Object.SetActive(false);
+        return (o.Object, d);
+    }
+
+    private static (SceneObject, FirstGenDaily.UiEndGameDailyChalenge) BuildDailyChallenge(RectTransform parent)
+    {
+        var (o, panel, d) = ModeDialog<FirstGenDaily.UiEndGameDailyChalenge>(parent, "dialogDailyChallenge");
+        BootScenes.Label(panel.Rect, LevelTexts.Get("title_daily_challenge"), 100, new Vector2(0, 520), 880);
+        d.txtNameChallenge = BootScenes.Label(panel.Rect, LevelTexts.Get("title_daily_crystal"), 60, new Vector2(0, 390), 860);
+        d.txtResult = BootScenes.Label(panel.Rect, "", 90, new Vector2(0, 270), 860);
+        d.txtResult.Colour = Gold;
+        var labels = new[] { "txt_end_gold", "txt_end_crystal_line", "title_daily_ticket", "title_daily_stone", "title_daily_piece" };
+        for (var i = 0; i < labels.Length; i++)
+        {
+            var (row, text) = Reward(panel.Rect, "typeReward" + i, 150 - (i * 110));
+            var rowRect = row.GetOrAddComponent<RectTransform>();
+            rowRect.At(new Vector2(0.5f), new Vector2(0, 150 - (i * 110)), new Vector2(860, 80));
+            text.Rect.At(new Vector2(0.5f), new Vector2(200, 0), new Vector2(400, 77));
+            d.typeReward.Add(row);
+            switch (i)
+            {
+                case 0:
+                    d.txtTotalRewardGold = text;
+                    text.Colour = Gold;
+                    break;
+                case 1:
+                    d.txtTotalRewardCrystal = text;
+                    break;
+                case 2:
+                    d.txtTotalRewardTicket = text;
+                    break;
+                case 3:
+                    for (var s = 0; s < 3; s++)
+                    {
+                        var stone = Image(rowRect, "imgStone" + s, new Vector2(110 + (s * 90), 0), new Vector2(70, 70), Colour.White);
+                        stone.Object.SetActive(false);
+                        d.imgStone.Add(stone);
+                    }
+
+                    break;
+                default:
+                    d.txtTotalRewardPiece = text;
+                    break;
+            }
+
+            BootScenes.Label(rowRect, LevelTexts.Get(labels[i]), 40, new Vector2(-220, 0), 400);
+        }
+
+        d.typeStone = [new(0.95f, 0.35f, 0.3f), new(0.35f, 0.8f, 0.4f), new(0.35f, 0.55f, 1f), new(0.9f, 0.8f, 0.3f), new(0.75f, 0.45f, 0.95f)];
+        var buttons = UiObjects.Create("ui", panel.Rect).Fill();
+        d.btnHome = Button(buttons, LevelTexts.Get("txt_end_home"), new Vector2(0, -420), new Vector2(400, 140), d.ClickHome);
         buttons.Object.SetActive(false);
         d.ui = buttons.Object;
         o.Object.SetActive(false);

@@ -26,6 +26,9 @@ namespace ZeltClientLib.Message.Impl.Battle
         public int m;
         public int st = -1;
 
+        /// <summary>A daily challenge's kind (its gold bound); 0 otherwise.</summary>
+        public int k;
+
         /// <summary>An endless milestone reached (1 to 22), reported on its own under its own id; 0 for a battle's end.</summary>
         public int ms;
 

@@ -21,6 +21,7 @@ public sealed partial class UIGameplay : Component
         Event,
         Hero,
         Special,
+        Daily,
     }
 
     public static UIGameplay? instance;
@@ -46,6 +47,8 @@ public sealed partial class UIGameplay : Component
     public EndGameHeroMode? heroModeDialog;
     public SceneObject? dialogSpecialMode;
     public UIEndSpecialMode? specialModeDialog;
+    public SceneObject? dialogDailyChallenge;
+    public FirstGenDaily.UiEndGameDailyChalenge? dailyChallengeDialog;
     public SceneObject? fxWin;
     public SceneObject? fxLose;
     public SceneObject? BotContent;
@@ -354,6 +357,7 @@ public sealed partial class UIGameplay : Component
         EndKind.BossCampaign => bossCampaignDialog is not null,
         EndKind.Hero => heroModeDialog is not null,
         EndKind.Special => specialModeDialog is not null,
+        EndKind.Daily => dailyChallengeDialog is not null,
         _ => eventDialog is not null,
     };
 
@@ -399,6 +403,11 @@ public sealed partial class UIGameplay : Component
                 (won ? fxWin : fxLose)?.SetActive(true);
                 dialogSpecialMode?.SetActive(true);
                 specialModeDialog?.Open(won);
+                break;
+            case EndKind.Daily:
+                (won ? fxWin : fxLose)?.SetActive(true);
+                dialogDailyChallenge?.SetActive(true);
+                dailyChallengeDialog?.Open(won);
                 break;
             case EndKind.Hero:
                 (won ? fxWin : fxLose)?.SetActive(true);
