@@ -34,6 +34,9 @@ public sealed class UiEndGameDailyChalenge : OlderModeEndDialog
 
     /// <summary>Won or lost, above the rewards.</summary>
     public UiText? txtResult;
+
+    /// <summary>Shown in place of the reward rows when the battle collected nothing, so the panel never reads as empty.</summary>
+    public UiText? txtNoReward;
     public bool isWin;
     public UiButton? btnHome;
 
@@ -77,6 +80,13 @@ public sealed class UiEndGameDailyChalenge : OlderModeEndDialog
         }
 
         FillRewards(UIProgressUserEXP.ProfileNow().Level);
+        var anyRow = false;
+        foreach (var row in typeReward)
+        {
+            anyRow |= row?.ActiveSelf == true;
+        }
+
+        txtNoReward?.Object.SetActive(!anyRow);
         UIGameplay.instance?.bgDark?.SetActive(true);
         ShowUiLater();
         GameLog.Info("Older daily challenge end: " + (TypeChallenge)LevelManager.typeChallenge + (won ? " won" : " lost") + ", gold "

@@ -365,6 +365,8 @@ public static class EndGameScreenBuilder
         }
 
         d.typeStone = [new(0.95f, 0.35f, 0.3f), new(0.35f, 0.8f, 0.4f), new(0.35f, 0.55f, 1f), new(0.9f, 0.8f, 0.3f), new(0.75f, 0.45f, 0.95f)];
+        d.txtNoReward = BootScenes.Label(panel.Rect, LevelTexts.Get("txt_daily_no_reward"), 44, new Vector2(0, 40), 860);
+        d.txtNoReward.Object.SetActive(false);
         var buttons = UiObjects.Create("ui", panel.Rect).Fill();
         d.btnHome = Button(buttons, LevelTexts.Get("txt_end_home"), new Vector2(0, -420), new Vector2(400, 140), d.ClickHome);
         buttons.Object.SetActive(false);

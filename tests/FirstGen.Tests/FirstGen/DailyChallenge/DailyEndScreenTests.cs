@@ -70,6 +70,8 @@ public sealed class DailyEndScreenTests : EndGameFixture
         var ticket = End(TypeChallenge.Ticket, true, 0, 0);
         Assert.Equal("TICKET CHALLENGE", ticket.txtNameChallenge!.Text);
         Assert.All(ticket.typeReward, r => Assert.False(r!.ActiveSelf));
+        Assert.True(ticket.txtNoReward!.Object.ActiveSelf);
+        Assert.Equal("Nothing collected this time", ticket.txtNoReward.Text);
     }
 
     [Fact]
@@ -78,6 +80,7 @@ public sealed class DailyEndScreenTests : EndGameFixture
         var crystal = End(TypeChallenge.Crystal, true, 40, 0);
         Assert.Equal("CRYSTAL CHALLENGE", crystal.txtNameChallenge!.Text);
         Assert.True(crystal.typeReward[0]!.ActiveSelf);
+        Assert.False(crystal.txtNoReward!.Object.ActiveSelf);
     }
 
     [Theory]
