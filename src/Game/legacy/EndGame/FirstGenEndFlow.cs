@@ -103,7 +103,8 @@ public sealed class FirstGenEndFlow : Component
 
         if (World.Input.IsKeyDown(Key.F5) && GameManager.state == GameManager.State.Playing)
         {
-            Game.Util.GameLog.Info("Debug: level ended");
+            var cleared = WaveSkipKey.ClearField(World);
+            Game.Util.GameLog.Info("Debug: level ended (" + cleared.ToString(System.Globalization.CultureInfo.InvariantCulture) + " enemies cleared)");
             targets?.SetActive(false);
             GameManager.state = GameManager.State.WaitWin;
         }

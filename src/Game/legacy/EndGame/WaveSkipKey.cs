@@ -1,3 +1,4 @@
+using Engine.Scene;
 using Game.Util;
 
 #pragma warning disable IDE1006 // Names as the first-generation battle reads them.
@@ -29,6 +30,36 @@ public static class WaveSkipKey
 
         GameLog.Info(stopped > 0 ? "Debug: wave skipped" : "Debug: no wave to skip");
         BossDebugKeys.Advance();
+    }
+
+    /// <summary>
+    /// The developer's level end: no spawner flies another record and the enemies still up leave without drops, so
+    /// the win follows at once instead of waiting for the ship to shoot down whatever the wave still holds.
+    /// </summary>
+    public static int ClearField(Engine.Scene.World world)
+    {
+        foreach (var s in world.FindObjectsOfType<SpawnEnemy>())
+        {
+            s.DropNoMore();
+        }
+
+        foreach (var w in world.FindObjectsOfType<StoneWave>())
+        {
+            w.DropNoMore();
+        }
+
+        var alive = GameManager.aliveEnemies.ToArray();
+        foreach (var e in alive)
+        {
+            if (e is { } enemy && enemy.Object.Exists() && !PoolUtils.Despawn(enemy.Transform))
+            {
+                world.Destroy(enemy.Object);
+            }
+        }
+
+        // A destroyed enemy leaves the list when its object goes; none may hold the win back.
+        GameManager.aliveEnemies.Clear();
+        return alive.Length;
     }
 
     /// <summary>
