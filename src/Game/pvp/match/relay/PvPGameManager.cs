@@ -57,6 +57,7 @@ public sealed partial class PvPGameManager : GameManager
     public Vector2[] leaderPlayerLayoutPositions = [];
     public UiText? matchRatio;
     public SceneObject? waitFinishMsg;
+    public UiText? reconnectMsg;
     public UiText? waveTeamA;
     public UiText? waveTeamB;
     public UiText? logmsg;
@@ -81,6 +82,9 @@ public sealed partial class PvPGameManager : GameManager
     public string CountDownText => countDown is { Object.ActiveSelf: true } c ? c.Text : "";
 
     public bool WaitMessageShown => waitFinishMsg is { ActiveSelf: true };
+
+    /// <summary>The rejoin line while the relay is being reached again; empty otherwise.</summary>
+    public string ReconnectText => reconnectMsg is { Object.ActiveSelf: true } r ? r.Text : "";
 
     public bool ResultShown => _resultShown;
 
@@ -419,6 +423,20 @@ public sealed partial class PvPGameManager : GameManager
     }
 
     public override void ShowMsgWaitOptPlaying(bool active) => waitFinishMsg?.SetActive(active);
+
+    public override void OnReconnectAttempt(int attempt, int max)
+    {
+        if (reconnectMsg is not { } label)
+        {
+            return;
+        }
+
+        label.Object.SetActive(attempt > 0);
+        if (attempt > 0)
+        {
+            label.Text = PvPText.Format("txt_reconnecting_x", attempt, max);
+        }
+    }
 
     public override void ShowMsgWaitWhileCountdownResult(bool active) => waitFinishMsg?.SetActive(active);
 
