@@ -477,10 +477,25 @@ public sealed partial class PvPGameManager : GameManager
     {
         GameLog.Info(string.Create(CultureInfo.InvariantCulture, $"PvP opponent drone skill seat {seat} drone {drone} skin {skin}"));
         TrapManager.Live?.ActiveSkillDrone(drone, false, skin);
-        ShowSkillNotice(seat);
+        ShowSkillNotice(seat, DroneNotice);
     }
 
-    public void ShowSkillNotice(int seat) => Panel(seat)?.notiSkill?.SetActive(true);
+    public const string SkillNotice = "SKILL!";
+    public const string DroneNotice = "DRONE!";
+
+    /// <summary>The seat's notice under its panel: a skill by default, or the word given (a drone's).</summary>
+    public void ShowSkillNotice(int seat) => ShowSkillNotice(seat, SkillNotice);
+
+    public void ShowSkillNotice(int seat, string text)
+    {
+        if (Panel(seat) is not { } panel)
+        {
+            return;
+        }
+
+        panel.notiSkillText?.Text = text;
+        panel.notiSkill?.SetActive(true);
+    }
 
     // ---- Chat and replay wishes ----
     public override void RegisterGoChat() => SendLocal(static d => d.chatAfterMacth = true);

@@ -160,6 +160,7 @@ public static class RelayBattleScene
         var notice = Label(rect, "SKILL!", 26, new Vector2(0, -90), 200);
         notice.Colour = new Colour(1f, 0.6f, 0.2f);
         panel.notiSkill = notice.Object;
+        panel.notiSkillText = notice;
         notice.Object.SetActive(false);
         rect.Object.SetActive(true);
         return panel;
