@@ -14,58 +14,63 @@ public sealed class RelayRejoinTests
 
     private static int Count(RelayDuelRig.Pilot p, PvPGameFlowEvent e) => p.Events.Count(x => x == e);
 
-    private static void DropB(RelayDuelRig rig)
+    private static void Drop(RelayDuelRig rig, RelayDuelRig.Pilot p)
     {
-        var actor = rig.B.Client.LocalPlayer!.ActorNumber;
-        Assert.True(rig.Server.Relay.DropUser(rig.B.Account));
-        rig.Settle(() => rig.B.Client.State == RelayClientState.Disconnected, "B's socket lost");
-        Assert.Equal(actor, rig.B.Client.LastActorNumber);
+        var actor = p.Client.LocalPlayer!.ActorNumber;
+        Assert.True(rig.Server.Relay.DropUser(p.Account));
+        rig.Settle(() => p.Client.State == RelayClientState.Disconnected, p.Account + "'s socket lost");
+        Assert.Equal(actor, p.Client.LastActorNumber);
     }
 
-    [Fact]
-    public async Task A_dropped_pilot_shows_the_attempts_and_rejoins_its_seat_and_the_other_panel_turns_back()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public async Task A_dropped_pilot_shows_the_attempts_and_rejoins_its_seat_and_the_other_panel_turns_back(int droppedIndex)
     {
         await using var rig = await RelayDuelRig.StartAsync(2);
         RelayBattleMatchTests.StartDuel(rig);
-        rig.Settle(() => Manager(rig.A).playerInGames[1]!.NameText == "Pilot B", "A sees B");
-        var actor = rig.B.Client.LocalPlayer!.ActorNumber;
-        var room = rig.B.Client.CurrentRoom!.Name;
+        var dropped = rig.Pilots[droppedIndex];
+        var other = rig.Pilots[1 - droppedIndex];
+        var name = "Pilot " + (char)('A' + droppedIndex);
+        rig.Settle(() => Manager(other).playerInGames[1]!.NameText == name, "the other sees the dropped pilot");
+        var actor = dropped.Client.LocalPlayer!.ActorNumber;
+        var room = dropped.Client.CurrentRoom!.Name;
 
-        DropB(rig);
-        rig.Settle(() => Manager(rig.A).playerInGames[1]!.NameText == PvPText.Get("txt_disconnected"), "A's panel for B disconnected");
-        Assert.Equal(PVPPlayerInGame.Red, Manager(rig.A).playerInGames[1]!.nickname!.Colour);
-        Assert.True(rig.B.Controller.isReconnectAndRejoining);
-        Assert.Equal("", Manager(rig.B).ReconnectText);
+        Drop(rig, dropped);
+        rig.Settle(() => Manager(other).playerInGames[1]!.NameText == PvPText.Get("txt_disconnected"), "the other's panel disconnected");
+        Assert.Equal(PVPPlayerInGame.Red, Manager(other).playerInGames[1]!.nickname!.Colour);
+        Assert.True(dropped.Controller.isReconnectAndRejoining);
+        Assert.Equal("", Manager(dropped).ReconnectText);
 
-        // The first attempt comes after the delay and shows on B's screen; B is back in the same seat.
+        // The first attempt comes after the delay and shows on the dropped pilot's screen; it is back in the same seat.
         var shown = new List<string>();
         rig.Advance(PvPConst.TRY_RECONNECT_DELAY + 0.1f, () =>
         {
-            if (Manager(rig.B).ReconnectText is { Length: > 0 } text && !shown.Contains(text))
+            if (Manager(dropped).ReconnectText is { Length: > 0 } text && !shown.Contains(text))
             {
                 shown.Add(text);
             }
         });
         Assert.Equal(["Reconnecting (1/20)"], shown);
-        rig.Settle(() => rig.B.Logged.Contains("PvP rejoined actor " + actor), "B rejoins");
-        Assert.Equal(actor, rig.B.Client.LocalPlayer!.ActorNumber);
-        Assert.Equal(room, rig.B.Client.CurrentRoom!.Name);
-        Assert.False(rig.B.Controller.isReconnectAndRejoining);
-        Assert.Equal("", Manager(rig.B).ReconnectText);
+        rig.Settle(() => dropped.Logged.Contains("PvP rejoined actor " + actor), "the rejoin");
+        Assert.Equal(actor, dropped.Client.LocalPlayer!.ActorNumber);
+        Assert.Equal(room, dropped.Client.CurrentRoom!.Name);
+        Assert.False(dropped.Controller.isReconnectAndRejoining);
+        Assert.Equal("", Manager(dropped).ReconnectText);
 
-        // A hears the reconnect sync: the seat and panel are B's again, in cyan; nobody lost the match or restarted it.
-        rig.Settle(() => Manager(rig.A).playerInGames[1]!.NameText == "Pilot B", "A's panel for B back");
-        Assert.Equal(PVPPlayerInGame.Cyan, Manager(rig.A).playerInGames[1]!.nickname!.Colour);
-        Assert.Empty(rig.A.Controller.DisconnectedPlayer);
-        Assert.Equal(1, rig.A.Controller.CachedPlayerDatas[1]!.localPosIndex);
+        // The other hears the reconnect sync: the seat and panel are back, in cyan; nobody lost or restarted the match.
+        rig.Settle(() => Manager(other).playerInGames[1]!.NameText == name, "the other's panel back");
+        Assert.Equal(PVPPlayerInGame.Cyan, Manager(other).playerInGames[1]!.nickname!.Colour);
+        Assert.Empty(other.Controller.DisconnectedPlayer);
+        Assert.Equal(1, other.Controller.CachedPlayerDatas[1]!.localPosIndex);
 
-        // The match goes on: B's next wave reaches A's panel.
-        rig.B.Do(() =>
+        // The match goes on: the returned pilot's next wave reaches the other's panel.
+        dropped.Do(() =>
         {
             PvPGameManager.playerData.wave = 3;
             PvPGameFlowHandler.Instance.FireGameEvent(PvPSyncDataCode.GameDataChange, PvPGameManager.playerData);
         });
-        rig.Settle(() => Manager(rig.A).playerInGames[1]!.wave!.Text == "W: 03", "B's wave on A's panel");
+        rig.Settle(() => Manager(other).playerInGames[1]!.wave!.Text == "W: 03", "the wave on the other's panel");
         rig.Advance(1f);
         foreach (var p in rig.Pilots)
         {
@@ -82,7 +87,7 @@ public sealed class RelayRejoinTests
         rig.A.Do(() => PvPRelayEventHandler.Instance.PlayerTtlMs = 0);
         RelayBattleMatchTests.StartDuel(rig);
 
-        DropB(rig);
+        Drop(rig, rig.B);
         rig.Advance(PvPConst.TRY_RECONNECT_DELAY + 0.1f);
         rig.Settle(() => Count(rig.B, PvPGameFlowEvent.Disconnected) > 0, "B's match lost");
         Assert.Contains(rig.B.Logged, static l => l.StartsWith("PvP rejoin given up: the room refused", StringComparison.Ordinal));
@@ -103,7 +108,7 @@ public sealed class RelayRejoinTests
 
         // Every later connect is refused by the server, so each attempt fails on its own.
         rig.Server.Hooks.RefuseConnections = true;
-        DropB(rig);
+        Drop(rig, rig.B);
         for (var i = 0; i < PvPConst.TRY_RECONNECT_MAX + 2 && Count(rig.B, PvPGameFlowEvent.Disconnected) == 0; i++)
         {
             rig.Advance(PvPConst.TRY_RECONNECT_DELAY);
