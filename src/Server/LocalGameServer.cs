@@ -139,6 +139,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         HttpEndpoints.Map(app, options);
         QuestClockEndpoint.Map(app, server);
         PvPSeasonEndEndpoint.Map(app, server);
+        RelayDropEndpoint.Map(app, server);
         BackendEndpoints.Map(app, server);
         NewsPage.Map(app);
         AnalyticsEndpoint.Map(app, server);

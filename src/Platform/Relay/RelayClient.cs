@@ -67,6 +67,15 @@ public interface IRelayClient : IDisposable
 
     bool CloseConnection(int actorNumber);
 
+    /// <summary>
+    /// After a lost socket (not a leave): connects again with the last credentials and, once ready, joins the last room
+    /// by name, so its owner comes back into the kept seat. False when connected or there is no room to go back to.
+    /// </summary>
+    bool ReconnectAndRejoin();
+
+    /// <summary>The actor this client last held in a room; 0 before any room.</summary>
+    int LastActorNumber { get; }
+
     /// <summary>Delivers the queued reports; returns how many.</summary>
     int Service();
 }
@@ -87,6 +96,8 @@ public sealed class RelayClient : IRelayClient
     private long _lastServerTime;
     private long _lastPingMs = long.MinValue;
     private int _masterActor;
+    private string? _lastRoom;
+    private string? _rejoinRoom;
 
     public RelayClient(string url, TimeProvider? time = null)
         : this(() => new WebSocketClient(url), time)
@@ -120,6 +131,8 @@ public sealed class RelayClient : IRelayClient
     public RelayPlayer? MasterClient => CurrentRoom is { } room && room.Players.TryGetValue(_masterActor, out var p) ? p : null;
 
     public bool IsMasterClient => LocalPlayer is { } local && local.ActorNumber == _masterActor;
+
+    public int LastActorNumber { get; private set; }
 
     public long ServerTimeMs
     {
@@ -229,6 +242,18 @@ public sealed class RelayClient : IRelayClient
     public bool SetMasterClient(int actorNumber) => SendReady("setMaster", w => w.WriteNumber("actor", actorNumber));
 
     public bool CloseConnection(int actorNumber) => SendReady("kick", w => w.WriteNumber("actor", actorNumber));
+
+    public bool ReconnectAndRejoin()
+    {
+        if (State != RelayClientState.Disconnected || _lastRoom is null || GameVersion is null || _account is null || _token is null)
+        {
+            return false;
+        }
+
+        Connect(GameVersion, _account, _token);
+        _rejoinRoom = _lastRoom;
+        return true;
+    }
 
     public int Service()
     {
@@ -380,6 +405,11 @@ public sealed class RelayClient : IRelayClient
             State = RelayClientState.ConnectedAndReady;
             SendPing();
             Each<IRelayConnectionCallbacks>(c => c.OnConnectedToRelay());
+            if (_rejoinRoom is { } name)
+            {
+                _rejoinRoom = null;
+                JoinRoom(name);
+            }
         };
     }
 
@@ -423,6 +453,8 @@ public sealed class RelayClient : IRelayClient
         {
             CurrentRoom = room;
             LocalPlayer = local;
+            LastActorNumber = local.ActorNumber;
+            _lastRoom = room.Name;
             _masterActor = master;
             Each<IRelayMatchmakingCallbacks>(c => c.OnJoinedRoom());
         };
@@ -470,6 +502,7 @@ public sealed class RelayClient : IRelayClient
 
     private void LeftRoom()
     {
+        _lastRoom = null;
         CurrentRoom = null;
         LocalPlayer = null;
         _masterActor = 0;
@@ -570,6 +603,7 @@ public sealed class RelayClient : IRelayClient
 
         socket.Dispose();
         _socket = null;
+        _rejoinRoom = null;
         var wasInRoom = CurrentRoom is not null;
         State = RelayClientState.Disconnected;
         CurrentRoom = null;

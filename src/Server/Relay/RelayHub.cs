@@ -448,6 +448,26 @@ public sealed class RelayHub : IDisposable
             : null;
     }
 
+    /// <summary>
+    /// Aborts the relay socket of every seat the user holds, as a lost network would: the seats go inactive for the
+    /// room's time-to-live. True when a socket was aborted.
+    /// </summary>
+    public bool DropUser(string userId)
+    {
+        List<RelayConnection> sockets;
+        lock (_gate)
+        {
+            sockets = [.. _rooms.Values.SelectMany(static r => r.Seats).Where(s => s.UserId == userId && s.Connection is not null).Select(static s => s.Connection!)];
+        }
+
+        foreach (var connection in sockets)
+        {
+            connection.Abort();
+        }
+
+        return sockets.Count > 0;
+    }
+
     internal void Dropped(RelayConnection connection)
     {
         lock (_gate)

@@ -8,7 +8,7 @@ namespace Game.Tests.Relay;
 [Collection(GameStaticsCollection.Name)]
 public sealed class RelayBattleMatchTests
 {
-    private static void StartDuel(RelayDuelRig rig)
+    internal static void StartDuel(RelayDuelRig rig)
     {
         RelayDuelRig.JoinByCode(rig.B, rig.CreateSuperRoom());
         WaitForStart(rig, 1);
@@ -25,7 +25,7 @@ public sealed class RelayBattleMatchTests
 
     private static int Starts(RelayDuelRig.Pilot p) => p.Events.Count(static e => e == PvPGameFlowEvent.StartGame);
 
-    private static PvPGameManager Manager(RelayDuelRig.Pilot p) => p.Find<PvPGameManager>()!;
+    internal static PvPGameManager Manager(RelayDuelRig.Pilot p) => p.Find<PvPGameManager>()!;
 
     [Fact]
     public async Task A_death_runs_the_countdown_on_both_the_match_ends_with_one_winner_on_each_side_and_a_replay_starts_a_second_match()

@@ -64,6 +64,10 @@ public sealed class RelayBattleRulesTests : GameWorldFixture
         public void OnReplayRequest(int count)
         {
         }
+
+        public void OnReconnectAttempt(int attempt, int max)
+        {
+        }
     }
 
     private (PVPSingleGameFlowHandler Controller, RecordingGame Game, List<PvPGameFlowEvent> Room) Match()

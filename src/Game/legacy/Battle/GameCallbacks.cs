@@ -69,6 +69,9 @@ public interface IGameCallback
     void OnLastOptHasLeaveRoom();
 
     void OnReplayRequest(int count);
+
+    /// <summary>Attempt <paramref name="attempt"/> of <paramref name="max"/> to rejoin after a drop; 0 when it ended.</summary>
+    void OnReconnectAttempt(int attempt, int max);
 }
 
 /// <summary>
@@ -130,6 +133,10 @@ public abstract class PvPGameMonoBehaviour : Engine.Scene.Component, IGameCallba
     }
 
     public virtual void OnLastOptHasLeaveRoom()
+    {
+    }
+
+    public virtual void OnReconnectAttempt(int attempt, int max)
     {
     }
 }

@@ -72,7 +72,12 @@ public sealed class DroneSkinPVPHandler : Component
         var local = GameManager.pvpPlayerData;
         local.dronePvP = 0;
         local.skinDronePvP = 0;
-        GameManager.FireGameEvent((int)PvPSyncDataCode.GameDataChange, local);
+
+        // The reset may come due while the battle unloads: with no battle left there is no room to tell.
+        if (InRelayBattle())
+        {
+            GameManager.FireGameEvent((int)PvPSyncDataCode.GameDataChange, local);
+        }
     }
 
     private IEnumerator ResetLater()

@@ -375,10 +375,3 @@ public sealed class ZuPvpShot : Component
         }
     }
 }
-
-/// <summary>The PvP super buff a two-against-two partner's ship 9 gives the local ship; logged until the buff lands.</summary>
-public sealed class ZuBuffPvpSuper : Component
-{
-    public void Activate(float t) =>
-        GameLog.Info("Super buff for " + (10f - t).ToString(System.Globalization.CultureInfo.InvariantCulture) + " s has no ship effect yet");
-}

@@ -43,7 +43,8 @@ public static partial class PvPConst
 {
     public const string version = "1.30";
     public const int intVersion = 30;
-    public const int PLAYER_DISCONNECT_TIMEOUT = 30000;
+    /// <summary>How long the relay keeps a dropped player's seat (ms): the rejoin's 20 attempts 3 s apart fit in it.</summary>
+    public const int PLAYER_DISCONNECT_TIMEOUT = 60000;
     public const string KEY_ROOM_FILTER = "a";
     public const string KEY_ROOM_PLAYING = "k";
     public const string KEY_EVENT_CODE = "c";

@@ -47,6 +47,17 @@ public sealed class DroneSkinPvpHandlerTests : TrapFixture
     }
 
     [Fact]
+    public void A_reset_that_comes_due_after_the_battle_is_gone_sends_nothing()
+    {
+        Battle(gm => gm.multiPlayer = true);
+        BonusMiniController.SendPVPDroneSkinEvent(4, 2);
+        World.DestroyImmediate(Gm.Object);
+        Host.StepSeconds(1f);
+        Assert.Equal([(4, 2)], _sent.Select(s => (s.Drone, s.Skin)));
+        Assert.Equal((0, 0), (global::GameManager.pvpPlayerData.dronePvP, global::GameManager.pvpPlayerData.skinDronePvP));
+    }
+
+    [Fact]
     public void Another_skin_is_kept_in_the_record_and_not_sent()
     {
         Battle(gm => gm.multiPlayer = true);

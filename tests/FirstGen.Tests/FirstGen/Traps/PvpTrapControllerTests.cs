@@ -92,6 +92,21 @@ public sealed class PvpTrapControllerTests : TrapFixture
     }
 
     [Fact]
+    public void A_partners_ship_9_in_skin_5_puts_the_local_ship_in_super_mode_for_5_s()
+    {
+        TrapManager.PvpType = static () => PVPType.PvP2vs2;
+        var tm = PvpArena();
+        var pc = AddShip(Vector3.Zero).Object.GetComponent<PlayerController>()!;
+        tm.UpdatePvpPlayer(1, Record(9, 5));
+        tm.StartPvpGame();
+        Assert.True(tm.ActivatePvpSkill(1));
+        Run(0.1);
+
+        Assert.True(pc.super);
+        Assert.InRange(pc.timesuper, 5f, 5.2f);
+    }
+
+    [Fact]
     public void The_frozen_window_opens_at_each_ship_7_firing_and_the_row_bar_empties_over_60_s()
     {
         var tm = PvpArena();

@@ -104,6 +104,12 @@ public partial class PVPBaseController
                 continue;
             }
 
+            // A player back in its seat counts again only once its reconnect sync arrives.
+            if (i > 0 && mDisconnectedPlayerDatas.Exists(d => d.id == record.id))
+            {
+                continue;
+            }
+
             record.isLocalPlayer = i == 0;
             var old = Array.Find(mCachedPlayerDatas, o => o is not null && o.id == record.id);
             if (old is not null)

@@ -22,6 +22,7 @@ public sealed class PVPPlayerInGame : Component
     public static readonly Colour Red = new(1f, 0.3f, 0.3f);
 
     public SceneObject? notiSkill;
+    public UiText? notiSkillText;
     public List<string> shipPictures = [];
     public UiText? shipIcon;
     public SceneObject?[] lifes = [];

@@ -376,6 +376,9 @@ public sealed class PVPSingleGameFlowHandler : PVPBaseController
         }
 
         mDisconnectedPlayerDatas.Add(record);
+
+        // The battle shows the seat as disconnected at once, not at the next wave change.
+        DispatchPlayerStateChangeEvent(DataIn.Game);
         if (!IsCountdownRunning)
         {
             CheckWinState();

@@ -57,6 +57,7 @@ public sealed partial class PvPGameManager : GameManager
     public Vector2[] leaderPlayerLayoutPositions = [];
     public UiText? matchRatio;
     public SceneObject? waitFinishMsg;
+    public UiText? reconnectMsg;
     public UiText? waveTeamA;
     public UiText? waveTeamB;
     public UiText? logmsg;
@@ -81,6 +82,9 @@ public sealed partial class PvPGameManager : GameManager
     public string CountDownText => countDown is { Object.ActiveSelf: true } c ? c.Text : "";
 
     public bool WaitMessageShown => waitFinishMsg is { ActiveSelf: true };
+
+    /// <summary>The rejoin line while the relay is being reached again; empty otherwise.</summary>
+    public string ReconnectText => reconnectMsg is { Object.ActiveSelf: true } r ? r.Text : "";
 
     public bool ResultShown => _resultShown;
 
@@ -420,6 +424,20 @@ public sealed partial class PvPGameManager : GameManager
 
     public override void ShowMsgWaitOptPlaying(bool active) => waitFinishMsg?.SetActive(active);
 
+    public override void OnReconnectAttempt(int attempt, int max)
+    {
+        if (reconnectMsg is not { } label)
+        {
+            return;
+        }
+
+        label.Object.SetActive(attempt > 0);
+        if (attempt > 0)
+        {
+            label.Text = PvPText.Format("txt_reconnecting_x", attempt, max);
+        }
+    }
+
     public override void ShowMsgWaitWhileCountdownResult(bool active) => waitFinishMsg?.SetActive(active);
 
     // ---- Opponents' skills: the trap manager's controller of that seat counts and lands them ----
@@ -459,10 +477,25 @@ public sealed partial class PvPGameManager : GameManager
     {
         GameLog.Info(string.Create(CultureInfo.InvariantCulture, $"PvP opponent drone skill seat {seat} drone {drone} skin {skin}"));
         TrapManager.Live?.ActiveSkillDrone(drone, false, skin);
-        ShowSkillNotice(seat);
+        ShowSkillNotice(seat, DroneNotice);
     }
 
-    public void ShowSkillNotice(int seat) => Panel(seat)?.notiSkill?.SetActive(true);
+    public const string SkillNotice = "SKILL!";
+    public const string DroneNotice = "DRONE!";
+
+    /// <summary>The seat's notice under its panel: a skill by default, or the word given (a drone's).</summary>
+    public void ShowSkillNotice(int seat) => ShowSkillNotice(seat, SkillNotice);
+
+    public void ShowSkillNotice(int seat, string text)
+    {
+        if (Panel(seat) is not { } panel)
+        {
+            return;
+        }
+
+        panel.notiSkillText?.Text = text;
+        panel.notiSkill?.SetActive(true);
+    }
 
     // ---- Chat and replay wishes ----
     public override void RegisterGoChat() => SendLocal(static d => d.chatAfterMacth = true);

@@ -22,6 +22,8 @@ public interface IPvPEventInterface
     void OnStopCountDown();
 
     void OnSyncEndgameWithWinPlayerData(List<PvPPlayerData?> winners, List<PvPPlayerData?> losers);
+
+    void OnOpponentReconnected(RelayPlayer player, PvPPlayerData? record);
 }
 
 /// <summary>
@@ -62,6 +64,7 @@ public sealed class PvPPlayerEventHandler : TSingleton<PvPPlayerEventHandler>
             case PvPSyncDataCode.RoomDataChange:
             case PvPSyncDataCode.GameDataChange:
             case PvPSyncDataCode.ForceRoomDataChange:
+            case PvPSyncDataCode.Reconnect:
                 if (record is not null)
                 {
                     t[PvPConst.KEY_PLAYER_DATA] = PvPPlayerData.CreateData(record);
@@ -150,6 +153,9 @@ public sealed class PvPPlayerEventHandler : TSingleton<PvPPlayerEventHandler>
                 break;
             case PvPSyncDataCode.ForceRoomDataChange:
                 receiver.OnOpponentDataChange(DataIn.Room, Record(props, PvPConst.KEY_PLAYER_DATA), true);
+                break;
+            case PvPSyncDataCode.Reconnect:
+                receiver.OnOpponentReconnected(player, Record(props, PvPConst.KEY_PLAYER_DATA));
                 break;
         }
     }

@@ -111,8 +111,11 @@ public sealed class PvPRelayEventHandler : TSingleton<PvPRelayEventHandler>,
     public void JoinRandomRoom(PvPGameConfig config) =>
         Enter(ref _joinRandom, () => Client.JoinRandomRoom(CreateRoomProps(config, config.roomFilterIndex, false), (byte)config.maxPlayer));
 
+    /// <summary>How long a room this client creates keeps a dropped player's seat, in ms.</summary>
+    public int PlayerTtlMs { get; set; } = PvPConst.PLAYER_DISCONNECT_TIMEOUT;
+
     public void CreateRoomWithCode(PvPGameConfig config) =>
-        Enter(ref _create, () => Client.CreateRoom(config.password, (byte)config.maxPlayer, PvPConst.PLAYER_DISCONNECT_TIMEOUT));
+        Enter(ref _create, () => Client.CreateRoom(config.password, (byte)config.maxPlayer, PlayerTtlMs));
 
     public void JoinRoomWithCode(PvPGameConfig config) => Enter(ref _join, () => Client.JoinRoom(config.password));
 
@@ -163,6 +166,19 @@ public sealed class PvPRelayEventHandler : TSingleton<PvPRelayEventHandler>,
     {
     }
 
+    // Reconnect mode: left and property reports are ignored until the room is joined again.
+    private bool StartRejoinOnDrop()
+    {
+        if (!PvPGameFlowHandler.Instance.PVPController.StartRejoin())
+        {
+            return false;
+        }
+
+        isReconnect = true;
+        countRetryReconnect = 0;
+        return true;
+    }
+
     public void OnConnectedToRelay()
     {
     }
@@ -170,18 +186,40 @@ public sealed class PvPRelayEventHandler : TSingleton<PvPRelayEventHandler>,
     public void OnDisconnected(string cause)
     {
         GameLog.Info("Relay disconnected: " + cause);
+
+        // A drop mid-match is a rejoin: its own attempts decide when the match is lost.
+        if (isReconnect || StartRejoinOnDrop())
+        {
+            return;
+        }
+
         PvPGameFlowHandler.Instance.OnConnectionLost();
     }
 
     public void OnJoinedRoom()
     {
         isLeftRoom = false;
+        if (isReconnect)
+        {
+            PvPGameFlowHandler.Instance.PVPController.OnRejoinedRoom();
+            return;
+        }
+
         PvPGameFlowHandler.Instance.OnJoinedRoom();
     }
 
     public void OnCreateRoomFailed(int code, string message) => JoinFailed("create", code, message);
 
-    public void OnJoinRoomFailed(int code, string message) => JoinFailed("join", code, message);
+    public void OnJoinRoomFailed(int code, string message)
+    {
+        if (isReconnect)
+        {
+            PvPGameFlowHandler.Instance.PVPController.OnRejoinRefused(code);
+            return;
+        }
+
+        JoinFailed("join", code, message);
+    }
 
     /// <summary>Heard when a random join finds no room (the arena then opens one of its own).</summary>
     public event Action<int>? RandomJoinFailed;
@@ -194,7 +232,8 @@ public sealed class PvPRelayEventHandler : TSingleton<PvPRelayEventHandler>,
 
     public void OnLeftRoom()
     {
-        if (isReconnect)
+        // A lost socket reports the room as left before the disconnection; mid-match that starts the rejoin.
+        if (isReconnect || (!Client.IsConnectedAndReady && StartRejoinOnDrop()))
         {
             return;
         }
@@ -212,6 +251,12 @@ public sealed class PvPRelayEventHandler : TSingleton<PvPRelayEventHandler>,
 
     public void OnPlayerEnteredRoom(RelayPlayer player)
     {
+        // Mid-match an entering player is one coming back into its kept seat; its reconnect sync brings the seat back.
+        if (PvPGameFlowHandler.Instance.PVPController.IsMatchRunning)
+        {
+            return;
+        }
+
         PvPGameFlowHandler.Instance.OnOpponentConnected(player);
     }
 

@@ -60,6 +60,9 @@ public static class RelayBattleScene
         var wait = Label(root, "Waiting for the other players to finish...", 40, new Vector2(0, 60), 1000);
         gm.waitFinishMsg = wait.Object;
         wait.Object.SetActive(false);
+        gm.reconnectMsg = Label(root, "", 44, new Vector2(0, 140), 1000);
+        gm.reconnectMsg.Colour = new Colour(1f, 0.45f, 0.35f);
+        gm.reconnectMsg.Object.SetActive(false);
         gm.matchRatio = Label(root, "", 36, new Vector2(0, 800), 200);
         gm.matchRatio.Object.SetActive(false);
         gm.logmsg = Label(root, "", 24, new Vector2(0, -900), 1000);
@@ -157,6 +160,7 @@ public static class RelayBattleScene
         var notice = Label(rect, "SKILL!", 26, new Vector2(0, -90), 200);
         notice.Colour = new Colour(1f, 0.6f, 0.2f);
         panel.notiSkill = notice.Object;
+        panel.notiSkillText = notice;
         notice.Object.SetActive(false);
         rect.Object.SetActive(true);
         return panel;
