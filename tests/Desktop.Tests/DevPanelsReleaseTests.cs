@@ -13,7 +13,7 @@ public class DevPanelsReleaseTests
     private static readonly string[] DebugOnly =
     [
         "ZuDebugHotkeyLite", "ZuDataEditor", "ZuDataEditorField", "DevMenuScene", "DevGrant", "DeveloperGrantCommands",
-        "DataServerTools", "DevBattleActions",
+        "DataServerTools", "DevBattleActions", "DeveloperCheat",
     ];
 
     [DevPanelsReleaseFact]

@@ -55,6 +55,7 @@ namespace Game.Debug
             WaveAuthoringScene.Register(world);
             SurvivalHudScene.Register(world);
             DevMenuScene.Register(world);
+            PelScripts.DeveloperCheat.Create(world);
 #endif
         }
 

@@ -59,6 +59,7 @@ public sealed class TestPanelServerTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         ToolObject.Remove();
+        PelScripts.DeveloperCheat.Instance = null;
         if (_world is not null)
         {
             foreach (var scene in _world.LiveScenes().ToList())
@@ -125,6 +126,10 @@ public sealed class TestPanelServerTests : IAsyncLifetime
 
     private ToolObject OpenPanel()
     {
+        // A pilot not on the developer list gets no panel by itself.
+        Assert.NotNull(PelScripts.DeveloperCheat.Instance);
+        Assert.Null(ToolObject.instance);
+
         // A new pilot's first screen is the first battle; the home page is the one under test here.
         var panel = ToolObject.Create(_world)!;
         panel.OnChangeScene(Game.UI.Home.HomeScene.Name);

@@ -12,6 +12,7 @@ public sealed class TestPanelTests : StateFixture
     public override void Dispose()
     {
         ToolObject.Remove();
+        PelScripts.DeveloperCheat.Instance = null;
         Game.Debug.DevMode.Reset();
         base.Dispose();
     }
@@ -95,6 +96,29 @@ public sealed class TestPanelTests : StateFixture
         Assert.EndsWith("no battle running", panel.status, StringComparison.Ordinal);
         panel.Win();
         Assert.Equal("win: no battle running", panel.status);
+    }
+
+    [Theory]
+    [InlineData("""{"developerIds":["dev-1","dev-2"]}""", "dev-1,dev-2")]
+    [InlineData("""{"developerIds":["dev-1",5,""]}""", "dev-1")]
+    [InlineData("""{"developerIds":[]}""", "")]
+    [InlineData("""["dev-1"]""", "")]
+    [InlineData("not json", "")]
+    [InlineData(null, "")]
+    public void The_developer_list_reads_only_its_id_texts(string? json, string ids) =>
+        Assert.Equal(ids, string.Join(",", PelScripts.DeveloperCheat.ReadList(json)));
+
+    [Fact]
+    public void Only_a_listed_account_gets_the_developer_objects()
+    {
+        var cheat = PelScripts.DeveloperCheat.Create(World)!;
+        cheat._developerID.Add("dev-1");
+        Assert.False(cheat.Show("someone"));
+        Assert.False(cheat.Show(""));
+        Assert.Null(ToolObject.instance);
+
+        Assert.True(cheat.Show("dev-1"));
+        Assert.NotNull(ToolObject.instance);
     }
 }
 #endif
