@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # The developer menu and the older debug panel in a window (Debug, --dev). Home → DEV opens the developer menu; its
 # GOLD +1000 goes through the server's developer grant and the menu shows the balance the server answered; DATA EDITOR finds the "gold" entries; OLDER DEBUG
-# PANEL: ON → HOME shows the panel's menu rows over Home. OLDER MODES → level 16 → START: F1 ends the waves and F2 the
+# PANEL: ON and TEST PANEL: ON → HOME shows the panel's menu rows over Home; the test panel's TOOLS opens its home page,
+# whose GOLD +1000 the server answers. OLDER MODES → level 16 → START: F1 ends the waves and F2 the
 # stones and the twins, so the snake boss comes; the panel's battle rows are there, its time-scale slider is dragged
 # to three quarters (5.5 times) and KILL BOSS kills the boss's phase. It passes on those log lines and the screenshots.
 set -euo pipefail
@@ -10,7 +11,7 @@ if [ -z "${DEVPANELS_CHECK_INNER:-}" ]; then
   mkdir -p artifacts
   export DEVPANELS_CHECK_INNER=1
   timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
-  for shot in start menu grant editor home battle; do
+  for shot in start menu grant editor home tools battle; do
     python3 .ci/png_check.py "artifacts/dev-panels-$shot.png" --min-colours 8
   done
   echo "dev panels: DEV menu, a developer grant answered by the server, the older panel on Home and in the older battle"
@@ -30,6 +31,9 @@ EDITOR_FILTER_AT="390 220"
 EDITOR_FIND_AT="910 220"
 EDITOR_BACK_AT="770 1790"
 MENU_HOME_AT="540 1480"
+TEST_PANEL_AT="270 1180"
+TOOLS_AT="60 1850"
+TOOLS_GOLD_AT="325 400"
 PAGE_NEXT_AT="1020 1330"
 LEVEL16_AT="200 1330"
 BACK_AT="210 910"
@@ -108,10 +112,25 @@ tap $OLDER_PANEL_AT
 wait_for_log "$log" "Older debug panel on" 10 || fail
 sleep 0.5
 # shellcheck disable=SC2086
+tap $TEST_PANEL_AT
+wait_for_log "$log" "Test panel on" 10 || fail
+sleep 0.3
+# shellcheck disable=SC2086
 tap $MENU_HOME_AT
 wait_for_log "$log" "SCENE LOADED: Home" 30 || fail
 sleep 1.5
 shot home
+# shellcheck disable=SC2086
+tap $TOOLS_AT
+sleep 0.6
+# shellcheck disable=SC2086
+tap $TOOLS_GOLD_AT
+wait_for_log "$log" "Test panel: Granted gold +1000: gold now [0-9]" 20 || fail
+sleep 0.3
+shot tools
+# shellcheck disable=SC2086
+tap $TOOLS_AT
+sleep 0.6
 
 older_home_to_chooser "$log"
 sleep 0.8

@@ -13,6 +13,7 @@ public class DevPanelsReleaseTests
     private static readonly string[] DebugOnly =
     [
         "ZuDebugHotkeyLite", "ZuDataEditor", "ZuDataEditorField", "DevMenuScene", "DevGrant", "DeveloperGrantCommands",
+        "DataServerTools", "DevBattleActions", "DeveloperCheat",
     ];
 
     [DevPanelsReleaseFact]
@@ -26,6 +27,10 @@ public class DevPanelsReleaseTests
         var holder = game.Single(t => t.Name == "ZuDebugHotkey");
         Assert.DoesNotContain("KillBoss", holder.Methods);
         Assert.DoesNotContain("Create", holder.Methods);
+
+        var tools = game.Single(t => t.Name == "ToolObject");
+        Assert.DoesNotContain("Create", tools.Methods);
+        Assert.DoesNotContain("UnlockToLevel", tools.Methods);
     }
 
     private static List<(string Namespace, string Name, HashSet<string> Methods)> Types(string path)

@@ -107,8 +107,60 @@ public class DeveloperGrantTests
         await using (var client = await LoginAsync(server))
         {
             Assert.False(server.CommandTable.TryGet(DeveloperGrantCommands.Grant, out _));
+            Assert.False(server.CommandTable.TryGet(DeveloperGrantCommands.Levels, out _));
+            Assert.False(server.CommandTable.TryGet(DeveloperGrantCommands.Remove, out _));
             Assert.NotEqual(0, (await Request(client, """{"c":"dgr","tId":9,"d":{"gold":1000}}""")).GetProperty("s").GetInt32());
             Assert.Equal(0, await Gold(server));
+        }
+    }
+
+    [Fact]
+    public async Task Unlocking_to_a_stage_raises_each_stage_one_star_up_to_three_and_answers_them()
+    {
+        var (folder, server) = await StartAsync(grant: true);
+        using (folder)
+        await using (server)
+        await using (var client = await LoginAsync(server))
+        {
+            var first = (await Request(client, """{"c":"dlv","tId":21,"d":{"n":5}}""")).GetProperty("d");
+            Assert.Equal([1d, 1, 1, 1, 1], Enumerable.Range(1, 5).Select(s => first.GetProperty("pL" + s).GetDouble()));
+            await Request(client, """{"c":"dlv","tId":22,"d":{"n":2}}""");
+            var third = (await Request(client, """{"c":"dlv","tId":23,"d":{"n":3}}""")).GetProperty("d");
+            Assert.Equal([3d, 3, 2], Enumerable.Range(1, 3).Select(s => third.GetProperty("pL" + s).GetDouble()));
+
+            var (numbers, _) = await server.Store.ReadAllAsync(Account);
+            var stages = numbers.Where(n => n.Key.StartsWith("pL", StringComparison.Ordinal)).OrderBy(n => n.Key, StringComparer.Ordinal).ToList();
+            Assert.Equal(["pL1", "pL2", "pL3", "pL4", "pL5"], stages.Select(s => s.Key));
+            Assert.Equal([3d, 3, 2, 1, 1], stages.Select(s => s.Value));
+
+            var one = (await Request(client, """{"c":"dlv","tId":26,"d":{"n":7,"from":7}}""")).GetProperty("d");
+            Assert.Equal(1, one.GetProperty("pL7").GetDouble());
+            Assert.False(one.TryGetProperty("pL6", out _));
+
+            // Nothing to unlock is an empty answer; a stage past the records is refused.
+            Assert.Equal(0, (await Request(client, """{"c":"dlv","tId":24,"d":{"n":0}}""")).GetProperty("s").GetInt32());
+            Assert.Equal(ErrorIds.InvalidParam, (await Request(client, """{"c":"dlv","tId":25,"d":{"n":100}}""")).GetProperty("s").GetInt32());
+        }
+    }
+
+    [Fact]
+    public async Task A_removal_deletes_the_accounts_values_and_its_token_no_longer_logs_in()
+    {
+        var (folder, server) = await StartAsync(grant: true);
+        using (folder)
+        await using (server)
+        {
+            var token = server.IssueToken(Account, "Dev");
+            await using (var client = await WsClient.ConnectAsync(server.WebSocketAddress))
+            {
+                Assert.Equal(0, (await client.RequestAsync(WsClient.LoginFrame(Account, token))).GetProperty("s").GetInt32());
+                await Request(client, """{"c":"dgr","tId":31,"d":{"gold":1000}}""");
+                Assert.Equal(0, (await Request(client, """{"c":"drm","tId":32}""")).GetProperty("s").GetInt32());
+            }
+
+            var (numbers, _) = await server.Store.ReadAllAsync(Account);
+            Assert.Empty(numbers);
+            Assert.False(await server.Store.IsTokenCurrentAsync(Account, token));
         }
     }
 }

@@ -55,6 +55,7 @@ namespace Game.Debug
             WaveAuthoringScene.Register(world);
             SurvivalHudScene.Register(world);
             DevMenuScene.Register(world);
+            PelScripts.DeveloperCheat.Create(world);
 #endif
         }
 
@@ -81,7 +82,7 @@ public sealed class ZuScreenshotManager : Component
 }
 
 /// <summary>The current-generation developer test panel's holder; null unless a developer tool makes it.</summary>
-public sealed class ToolObject : Component
+public sealed partial class ToolObject : Component
 {
     public static ToolObject? instance;
 }

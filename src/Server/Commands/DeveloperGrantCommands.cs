@@ -1,4 +1,5 @@
 #if DEBUG
+using System.Globalization;
 using System.Text.Json;
 using Server.Protocol;
 using Server.Storage;
@@ -16,16 +17,38 @@ public sealed class DeveloperGrantCommands : ICommandHandler
 {
     public const string Grant = "dgr";
 
+    /// <summary>"dlv" {"tId":n,"d":{"n":N,"from":F}}: campaign stages F (1 when absent) to N each one star more (1 to 3); the answer holds them.</summary>
+    public const string Levels = "dlv";
+
+    /// <summary>"drm" {"tId":n}: removes the logged-in account's values and retires its login; status 0 only once done.</summary>
+    public const string Remove = "drm";
+
+    /// <summary>The campaign stages the server keeps records of.</summary>
+    public const int MaxStage = 99;
+
+    // Fixed names: no outside text reaches the statement.
+    private static readonly string[] RemovedTables = ["number_values", "text_values", "transactions", "stage_results", "play_reports"];
+
     /// <summary>The most one grant adds to one currency.</summary>
     public const double MaxAmount = 100_000_000;
 
-    public IReadOnlyCollection<string> Commands { get; } = [Grant];
+    public IReadOnlyCollection<string> Commands { get; } = [Grant, Levels, Remove];
 
     public async ValueTask<byte[]?> HandleAsync(CommandContext context)
     {
         if (context.TransactionId == 0)
         {
             return context.InvalidParam("a transaction id is needed");
+        }
+
+        if (context.Command == Levels)
+        {
+            return await UnlockAsync(context);
+        }
+
+        if (context.Command == Remove)
+        {
+            return await RemoveAsync(context);
         }
 
         var data = context.Frame.Data;
@@ -73,6 +96,83 @@ public sealed class DeveloperGrantCommands : ICommandHandler
                 w.WriteEndObject();
             }),
         };
+    }
+
+    private static async Task<byte[]> UnlockAsync(CommandContext context)
+    {
+        var data = context.Frame.Data;
+        if (data.ValueKind != JsonValueKind.Object || !data.TryGetProperty("n", out var n) || n.ValueKind != JsonValueKind.Number
+            || !n.TryGetInt32(out var last) || last is < 0 or > MaxStage)
+        {
+            return context.InvalidParam("n must be a stage 0 to " + MaxStage.ToString(CultureInfo.InvariantCulture));
+        }
+
+        var first = 1;
+        if (data.TryGetProperty("from", out var from) && (from.ValueKind != JsonValueKind.Number || !from.TryGetInt32(out first) || first < 1))
+        {
+            return context.InvalidParam("from must be a stage from 1");
+        }
+
+        var account = context.AccountId;
+        var values = await context.Store.Writer.RunAsync(db =>
+        {
+            var raised = new List<KeyValuePair<string, double>>(Math.Max(0, last - first + 1));
+            for (var stage = first; stage <= last; stage++)
+            {
+                var key = "pL" + stage.ToString(CultureInfo.InvariantCulture);
+                var stars = Math.Clamp((ShopCommands.ReadValue(db, account, key) ?? 0) + 1, 1, 3);
+                var write = db.Command("""
+                    INSERT INTO number_values (account_id, key, value) VALUES ($id, $key, $value)
+                    ON CONFLICT (account_id, key) DO UPDATE SET value = excluded.value;
+                    """);
+                write.Parameters.AddWithValue("$id", account);
+                write.Parameters.AddWithValue("$key", key);
+                write.Parameters.AddWithValue("$value", stars);
+                write.ExecuteNonQuery();
+                raised.Add(new(key, stars));
+            }
+
+            return raised;
+        });
+        return Replies.Reply(context.Command, w =>
+        {
+            w.WriteStartObject();
+            w.WriteNumber("tId", context.TransactionId);
+            foreach (var (key, value) in values)
+            {
+                w.WriteNumber(key, value);
+            }
+
+            w.WriteEndObject();
+        });
+    }
+
+    private static async Task<byte[]> RemoveAsync(CommandContext context)
+    {
+        var account = context.AccountId;
+        var removed = await context.Store.Writer.RunAsync(db =>
+        {
+            // The account row stays (the command table keeps this answer under it) with a token nobody holds, so the
+            // removed account never logs in again; its values, transactions, results and reports go.
+            foreach (var table in RemovedTables)
+            {
+                var delete = db.Command("DELETE FROM " + table + " WHERE account_id = $id;");
+                delete.Parameters.AddWithValue("$id", account);
+                delete.ExecuteNonQuery();
+            }
+
+            var retire = db.Command("UPDATE accounts SET token_hash = randomblob(32) WHERE account_id = $id;");
+            retire.Parameters.AddWithValue("$id", account);
+            return retire.ExecuteNonQuery();
+        });
+        return removed == 1
+            ? Replies.Reply(context.Command, w =>
+            {
+                w.WriteStartObject();
+                w.WriteNumber("tId", context.TransactionId);
+                w.WriteEndObject();
+            })
+            : context.Error(ErrorIds.InvalidParam, "no such account");
     }
 }
 #endif

@@ -414,7 +414,7 @@ public sealed partial class ZuDebugHotkey
         }
     }
 
-    private static UiButton Btn(RectTransform parent, string text, Vector2 at, Vector2 size, Action click)
+    internal static UiButton Btn(RectTransform parent, string text, Vector2 at, Vector2 size, Action click)
     {
         var rect = UiObjects.Create("Button " + text, parent).At(new Vector2(0.5f), at, size);
         var image = rect.AddComponent<UiImage>();

@@ -1,5 +1,4 @@
 #if DEBUG
-using System.Numerics;
 using Engine.Input;
 using Engine.Scene;
 using Game.Util;
@@ -73,7 +72,7 @@ public sealed class ZuDebugHotkeyLite : Component
         }
         else if (input.IsKeyDown(dropBombKey))
         {
-            ClearObjectGameplayManager.InstanceOrNull?.KillAllEnemy();
+            Game.Debug.DevBattleActions.ClearEnemies();
             Act("clear enemies");
         }
         else if (input.IsKeyDown(suicideKey))
@@ -108,15 +107,9 @@ public sealed class ZuDebugHotkeyLite : Component
         }
     }
 
-    // A pickup a little above the ship.
     private void Drop(Game.NewEnemy.DropBoosterType kind, string what)
     {
-        if (DropBonusManager.InstanceOrNull is { } drops && PlayerNew.Player.instanceExists)
-        {
-            var at = PlayerNew.Player.Instance.Transform.Position + new Vector3(0f, 3f, 0f);
-            drops.DropItem(kind, at.X, at.Y, at.Z, 1f);
-        }
-
+        Game.Debug.DevBattleActions.Drop(kind);
         Act(what);
     }
 

@@ -15,18 +15,26 @@ public static class DevGrant
     public const string Description = "dev";
 
     /// <summary>Sends a grant; false when there is no open session to send it on (nothing is paid).</summary>
-    public static bool Send(IReadOnlyDictionary<string, double> amounts, Action<Dictionary<string, double>>? answered, Action? refused = null)
+    public static bool Send(IReadOnlyDictionary<string, double> amounts, Action<Dictionary<string, double>>? answered, Action? refused = null) =>
+        Send(Command, amounts, answered, refused);
+
+    /// <summary>
+    /// Sends one of the server's developer commands (grant "dgr", stage unlock "dlv", account removal "drm") with its
+    /// numbers; the answer's values reach the mirror. False when there is no open session (nothing is sent).
+    /// </summary>
+    public static bool Send(string command, IReadOnlyDictionary<string, double> numbers, Action<Dictionary<string, double>>? answered, Action? refused = null)
     {
         if (WebSocketManager.Instance is not { } manager)
         {
             return false;
         }
 
-        manager.RegisterReplyHandler(Command, static (m, data) => m.ChangeAsset2SuccessAction(data));
-        manager.RegisterErrorHandler(Command, static (m, _, errorId, _) => GameLog.Info("Developer grant refused (error " + errorId.ToString(CultureInfo.InvariantCulture) + ")"));
+        manager.RegisterReplyHandler(command, static (m, data) => m.ChangeAsset2SuccessAction(data));
+        manager.RegisterErrorHandler(command, static (_, c, errorId, _) =>
+            GameLog.Info("Developer command " + c + " refused (error " + errorId.ToString(CultureInfo.InvariantCulture) + ")"));
         var tId = manager.Services.TransactionIds.Next();
-        GameLog.Info("Developer grant " + tId.ToString(CultureInfo.InvariantCulture) + ": " + Describe(amounts));
-        return manager.SendMessage(tId, WebSocketManager.NumbersFrame(Command, tId, Description, amounts), false, answered, refused);
+        GameLog.Info("Developer " + (command == Command ? "grant " : "command " + command + " ") + tId.ToString(CultureInfo.InvariantCulture) + ": " + Describe(numbers));
+        return manager.SendMessage(tId, WebSocketManager.NumbersFrame(command, tId, Description, numbers), false, answered, refused);
     }
 
     /// <summary>"gold +1000, crystal +50", in the order given.</summary>

@@ -78,8 +78,25 @@ public static class DevMenuScene
             Row(root, Scenes[i].Caption, new Vector2(-270 + (i % 2 * 540), 100 - (i / 2 * 150)), () => LoadingSceneFlow.Change(target), 500);
         }
 
+        UiButton? tools = null;
+        tools = Row(root, TestPanelText(), new Vector2(-270, -220), () =>
+        {
+            if (ToolObject.instance is null)
+            {
+                ToolObject.Create(world);
+            }
+            else
+            {
+                ToolObject.Remove();
+            }
+
+            tools!.Object.GetComponentInChildren<UiText>()!.Text = TestPanelText();
+        }, 500);
+
         Row(root, "HOME", new Vector2(0, -520), () => LoadingSceneFlow.Change(Game.UI.Home.HomeScene.Name));
     }
+
+    private static string TestPanelText() => ToolObject.instance is null ? ToolObject.PanelOn : ToolObject.PanelOff;
 
     private static string OlderPanelText() => ZuDebugHotkey.instance is null ? OlderPanelOn : OlderPanelOff;
 

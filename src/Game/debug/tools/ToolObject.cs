@@ -1,0 +1,429 @@
+#if DEBUG
+using System.Globalization;
+using System.Numerics;
+using Engine.Maths;
+using Engine.Scene;
+using Engine.Ui;
+using Game.App.Scenes;
+using Game.Debug;
+using Game.NewEnemy;
+using Game.Util;
+using TamselLibrary.Ultilities;
+
+// Member names are the ones the panel's buttons call.
+#pragma warning disable IDE1006
+#pragma warning disable CA1051
+
+/// <summary>
+/// The test panel: a canvas kept across scenes with one page of buttons per kind of scene (home, ship upgrade, level
+/// selection, battle) behind a corner button. Currency goes through the server's developer grant, stages through
+/// <see cref="DataServerTools"/>, the rest through the services that own it, so the server records every change.
+/// </summary>
+public sealed partial class ToolObject
+{
+    public const string PanelOn = "TEST PANEL: ON";
+    public const string PanelOff = "TEST PANEL: OFF";
+    public const string NotWholeNumber = "not a whole number";
+
+    /// <summary>Seconds after a ship upgrade during which the upgrade buttons do nothing.</summary>
+    public const float UpgradeGuard = 0.5f;
+
+    /// <summary>The currency buttons: caption and what each adds.</summary>
+    public static readonly IReadOnlyList<(string Caption, Dictionary<string, double> Amounts)> Grants =
+    [
+        ("GOLD +1000", One("gold", 1000)),
+        ("GOLD +100000", One("gold", 100000)),
+        ("CRYSTALS +1000", One("crystal", 1000)),
+        ("CRYSTALS +10000", One("crystal", 10000)),
+        ("ENERGY +100", One("energy", 100)),
+        ("STONES +10", Keys(Enumerable.Range(1, 10).Select(i => "Stone" + Invariant(i)), 10)),
+        ("SHIP TICKETS +10", Keys(Enumerable.Range(2, 6).Select(i => "ship" + Invariant(i) + "TK"), 10)),
+        ("RECIPES +100", Keys(["recipeW", "recipeCE", "recipeA", "recipeC", "recipeWing"], 100)),
+        ("DRONE FOOD +10", One(CurrencyDataSystem.UFO_FOOD, 10)),
+        ("DRONE GEAR +100", One(CurrencyDataSystem.D_GEAR, 100)),
+    ];
+
+    /// <summary>Scene name to page; other scenes keep the last page.</summary>
+    public static readonly IReadOnlyDictionary<string, Page> Pages = new Dictionary<string, Page>(StringComparer.Ordinal)
+    {
+        ["UICreator"] = Page.Home,
+        ["Home"] = Page.Home,
+        ["Upgrade"] = Page.Upgrade,
+        ["NEW_SelectLevel"] = Page.SelectLevel,
+        ["NEW_Gameplay"] = Page.Gameplay,
+        ["NEW_Gameplay_PvP"] = Page.Gameplay,
+        ["LevelTool_NEW"] = Page.Gameplay,
+    };
+
+    public enum Page
+    {
+        Home,
+        Upgrade,
+        SelectLevel,
+        Gameplay,
+    }
+
+    public CanvasGroup? HomeCG;
+    public CanvasGroup? UpgradeCG;
+    public CanvasGroup? SelectlevelCG;
+    public CanvasGroup? GameplayCG;
+    public CanvasGroup? cgCurrent;
+    public UiInputField? unlockInputText;
+    public readonly List<UiText> txtStatus = [];
+    public SceneObject? confirmRow;
+    public bool showToolPanel;
+
+    /// <summary>The last status line (tests and the log read it).</summary>
+    public string status = "";
+
+    private bool _allowClick = true;
+    private float _guardLeft;
+    private Action<Scene, SceneLoadMode>? _sceneLoaded;
+
+    /// <summary>Creates the panel once (developer mode only) and keeps it across scenes; null outside developer mode.</summary>
+    public static ToolObject? Create(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (!DevMode.Enabled)
+        {
+            return null;
+        }
+
+        if (instance is { } live && live.Object.Exists())
+        {
+            return live;
+        }
+
+        // Above the popups, so a page is reachable whatever a screen shows; below the loading screen.
+        var canvas = BootScenes.MakeCanvas(world, "ToolObject", null, 300);
+        world.Scenes.KeepAcrossScenes(canvas.Object);
+        var panel = canvas.Object.AddComponent<ToolObject>();
+        panel.Build(canvas.Object.GetComponent<RectTransform>()!);
+        panel.OnChangeScene(world.Scenes.ActiveScene?.Name ?? "");
+        GameLog.Info("Test panel on");
+        return panel;
+    }
+
+    /// <summary>Removes the panel.</summary>
+    public static void Remove()
+    {
+        if (instance is { } live && live.Object.Exists())
+        {
+            live.World.Destroy(live.Object);
+        }
+
+        instance = null;
+        GameLog.Info("Test panel off");
+    }
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        _sceneLoaded = (scene, _) => OnChangeScene(scene.Name);
+        World.Scenes.SceneLoaded += _sceneLoaded;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_sceneLoaded is not null)
+        {
+            World.Scenes.SceneLoaded -= _sceneLoaded;
+        }
+
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (!_allowClick && (_guardLeft -= World.Clock.DeltaTime) <= 0f)
+        {
+            _allowClick = true;
+        }
+    }
+
+    /// <summary>A listed scene selects its page, any other keeps the last one; every page is hidden.</summary>
+    public void OnChangeScene(string name)
+    {
+        if (Pages.TryGetValue(name, out var page))
+        {
+            cgCurrent = Group(page);
+        }
+
+        HideAllPanel();
+    }
+
+    public CanvasGroup? Group(Page page) => page switch
+    {
+        Page.Home => HomeCG,
+        Page.Upgrade => UpgradeCG,
+        Page.SelectLevel => SelectlevelCG,
+        _ => GameplayCG,
+    };
+
+    public void HideAllPanel()
+    {
+        showToolPanel = false;
+        foreach (var group in new[] { HomeCG, UpgradeCG, SelectlevelCG, GameplayCG })
+        {
+            if (group is not null)
+            {
+                group.Alpha = 0f;
+                group.Interactable = false;
+                group.BlocksInput = false;
+            }
+        }
+
+        confirmRow?.SetActive(false);
+    }
+
+    /// <summary>The duel's battle screen: closed, with the battle page selected.</summary>
+    public void ShowToolInPvPGameplay()
+    {
+        HideAllPanel();
+        cgCurrent = GameplayCG;
+    }
+
+    /// <summary>The corner button: opens or closes the current page (a 0.2 s fade of unscaled time).</summary>
+    public void SetToolPanel()
+    {
+        if (cgCurrent is not { } group)
+        {
+            return;
+        }
+
+        showToolPanel = !showToolPanel;
+        group.Interactable = showToolPanel;
+        group.BlocksInput = showToolPanel;
+        group.FadeGroup(showToolPanel ? 1f : 0f, 0.2f).SetUpdate(true);
+        if (!showToolPanel)
+        {
+            confirmRow?.SetActive(false);
+        }
+    }
+
+    // ---- Actions ----------------------------------------------------------------------------------------------------
+
+    /// <summary>A currency button: the server's grant, answered with the new balance.</summary>
+    public void Grant(IReadOnlyDictionary<string, double> amounts)
+    {
+        var what = DevGrant.Describe(amounts);
+        Say("Granting " + what + " ...");
+        var first = amounts.Keys.First();
+        if (!DevGrant.Send(amounts, answered => Say("Granted " + what + ": " + first + " now "
+            + (answered.TryGetValue(first, out var held) ? held.ToString("0", CultureInfo.InvariantCulture) : "?")), () => Say("Grant refused")))
+        {
+            Say("No server session: log in first");
+        }
+    }
+
+    /// <summary>+150 battle-pass points, saved at once.</summary>
+    public void IncreaseBpPoint()
+    {
+        PelScripts.BattlePassManager.IncreaseBpPoint(150, true);
+        Say("Battle pass +150");
+    }
+
+    /// <summary>Every boss-mode boss playable, then stages 1 to 80.</summary>
+    public void UnlockAllLevelEvent()
+    {
+        UnlockBosses(PelScripts.BossModeManager.TotalBoss);
+        DataServerTools.UnlockAllLevel(World);
+        Say("Unlock all");
+        SetToolPanel();
+    }
+
+    /// <summary>Stages 1 to N from the field, and one boss-mode boss per 5 stages.</summary>
+    public void UnlockToLevel()
+    {
+        if (!TryWhole(unlockInputText?.Text ?? "", out var level))
+        {
+            return;
+        }
+
+        UnlockBosses(level / 5);
+        DataServerTools.UnlockToLevel(World, level);
+        Say("Unlock to " + level.ToString(CultureInfo.InvariantCulture));
+        SetToolPanel();
+    }
+
+    public void UnlockCurrentLevelEvent()
+    {
+        DataServerTools.UnlockCurrentLevel(World);
+        SetToolPanel();
+    }
+
+    /// <summary>Asks first, listing what goes; nothing is deleted until CONFIRM.</summary>
+    public void ClearDataEvent()
+    {
+        confirmRow?.SetActive(true);
+        Say("Delete " + DataServerTools.RemovalList + "? Press CONFIRM");
+    }
+
+    /// <summary>The confirmed removal: this device is wiped only once the server has removed the account.</summary>
+    public void ConfirmClearData()
+    {
+        confirmRow?.SetActive(false);
+        DataServerTools.ClearLevelData(static () =>
+        {
+            Game.LocalDataManager.ClearAllDatas();
+            if (KroskScript.DroneSystem.PlayerDroneDataManager.IsExistInstance)
+            {
+                KroskScript.DroneSystem.PlayerDroneDataManager.Instance.ClearData();
+            }
+        }, Say);
+    }
+
+    /// <summary>One upgrade through the ship upgrade service; presses in the next half second do nothing.</summary>
+    public bool UpgradeShip(int shipIndex)
+    {
+        if (!_allowClick)
+        {
+            return false;
+        }
+
+        _allowClick = false;
+        _guardLeft = UpgradeGuard;
+        var sent = PelScripts.ShipUpgrader.Upgrade(shipIndex);
+        Say(sent ? "Upgrade ship " + (shipIndex + 1).ToString(CultureInfo.InvariantCulture) + " sent"
+            : "Upgrade refused: " + PelScripts.ShipUpgrader.Check(shipIndex));
+        return sent;
+    }
+
+    public void ClearEnemies() => Battle(DevBattleActions.ClearEnemies(), "enemies cleared");
+
+    /// <summary>The battle's own ending as a win (its enemy manager raises "LevelWin"), so rewards and server calls run.</summary>
+    public void Win() => Battle(World.FindObjectsOfType<DevWin>().FirstOrDefault()?.Win() == true, "win");
+
+    public void DropPower() => Battle(DevBattleActions.Drop(DropBoosterType.Power), "power dropped");
+
+    public void DropSuper() => Battle(DevBattleActions.Drop(DropBoosterType.Super), "super dropped");
+
+    public void DropShip() => Battle(DevBattleActions.Drop(DropBoosterType.Ship), "ship booster dropped");
+
+    public void KillShip() => Battle(DevBattleActions.KillShip(), "ship hit for 10000");
+
+    public void Invincible()
+    {
+        var now = DevBattleActions.ToggleTakesDamage();
+        Battle(now is not null, now == false ? "invincible on" : "invincible off");
+    }
+
+    public void AIShipHandleEvent()
+    {
+        var now = DevBattleActions.ToggleAutopilot();
+        Battle(now is not null, now == true ? "autopilot on" : "autopilot off");
+    }
+
+    /// <summary>A typed whole number, or false with the status "not a whole number" (nothing changes).</summary>
+    public bool TryWhole(string text, out int value)
+    {
+        if (int.TryParse(text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value >= 0)
+        {
+            return true;
+        }
+
+        Say(NotWholeNumber);
+        return false;
+    }
+
+    private static void UnlockBosses(int count)
+    {
+        for (var b = 0; b < Math.Min(count, PelScripts.BossModeManager.TotalBoss); b++)
+        {
+            if (PelScripts.BossModeManager.GetBossModePlayable(b) < 0)
+            {
+                PelScripts.BossModeManager.SetBossModePlayable(b, 0);
+            }
+        }
+    }
+
+    private void Battle(bool done, string what) => Say(done ? what : what + ": no battle running");
+
+    private void Say(string text)
+    {
+        status = text;
+        foreach (var line in txtStatus)
+        {
+            line.Text = text;
+        }
+        GameLog.Info("Test panel: " + text);
+    }
+
+    private static Dictionary<string, double> One(string key, double amount) => new(StringComparer.Ordinal) { [key] = amount };
+
+    private static Dictionary<string, double> Keys(IEnumerable<string> keys, double amount) => keys.ToDictionary(k => k, _ => amount, StringComparer.Ordinal);
+
+    private static string Invariant(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    // ---- Layout -----------------------------------------------------------------------------------------------------
+
+    private static readonly Colour Back = new(0.05f, 0.1f, 0.08f, 0.9f);
+    private static readonly Vector2 Cell = new(400, 84);
+
+    private void Build(RectTransform root)
+    {
+        // The corner switch, bottom left below Home's bottom row.
+        ZuDebugHotkey.Btn(root, "TOOLS", new Vector2(-480, -890), new Vector2(120, 60), SetToolPanel);
+
+        var home = PageBox(root, "Home", "TEST PANEL: HOME", out HomeCG);
+        var row = 0;
+        for (var i = 0; i < Grants.Count; i++, row += i % 2 == 0 ? 1 : 0)
+        {
+            var amounts = Grants[i].Amounts;
+            At(home, Grants[i].Caption, i % 2, row, () => Grant(amounts));
+        }
+
+        At(home, "BATTLE PASS +150", 0, row, IncreaseBpPoint);
+        At(home, "UNLOCK ALL", 1, row++, UnlockAllLevelEvent);
+        unlockInputText = ZuDataEditorField.Input(home, "Unlock to", Where(0, row), Cell, "stage N");
+        At(home, "UNLOCK TO N", 1, row++, UnlockToLevel);
+        At(home, "CLEAR DATA", 0, row, ClearDataEvent);
+        var confirm = ZuDebugHotkey.Btn(home, "CONFIRM", Where(1, row++), Cell, ConfirmClearData);
+        confirm.Object.GetComponent<UiImage>()!.Colour = new Colour(0.7f, 0.15f, 0.15f);
+        confirmRow = confirm.Object;
+        confirmRow.SetActive(false);
+
+        var upgrade = PageBox(root, "Upgrade", "TEST PANEL: UPGRADE", out UpgradeCG);
+        for (var s = 0; s < 4; s++)
+        {
+            var ship = s;
+            At(upgrade, "UPGRADE SHIP " + Invariant(s + 1), s % 2, s / 2, () => UpgradeShip(ship));
+        }
+
+        var select = PageBox(root, "SelectLevel", "TEST PANEL: LEVELS", out SelectlevelCG);
+        At(select, "UNLOCK CURRENT", 0, 0, UnlockCurrentLevelEvent);
+
+        var game = PageBox(root, "Gameplay", "TEST PANEL: BATTLE", out GameplayCG);
+        At(game, "CLEAR ENEMIES", 0, 0, ClearEnemies);
+        At(game, "WIN", 1, 0, Win);
+        At(game, "DROP POWER", 0, 1, DropPower);
+        At(game, "DROP SUPER", 1, 1, DropSuper);
+        At(game, "DROP SHIP", 0, 2, DropShip);
+        At(game, "KILL SHIP", 1, 2, KillShip);
+        At(game, "INVINCIBLE", 0, 3, Invincible);
+        At(game, "AUTOPILOT", 1, 3, AIShipHandleEvent);
+        cgCurrent = HomeCG;
+        HideAllPanel();
+    }
+
+    // A page: a dark box with its title over the middle of the screen, and the group that shows or hides it.
+    private RectTransform PageBox(RectTransform root, string name, string title, out CanvasGroup group)
+    {
+        var box = UiObjects.Create("Page " + name, root).At(new Vector2(0.5f), new Vector2(0, 80), new Vector2(900, 1300));
+        box.AddComponent<UiImage>().Colour = Back;
+        group = box.AddComponent<CanvasGroup>();
+        BootScenes.Label(box, title, 40, new Vector2(0, 590), 860);
+        txtStatus.Add(BootScenes.Label(box, "", 28, new Vector2(0, -560), 860));
+        var grid = UiObjects.Create("Grid", box).At(new Vector2(0.5f), Vector2.Zero, new Vector2(900, 1300));
+        return grid;
+    }
+
+    private static Vector2 Where(int column, int row) => new(-215 + (column * 430), 480 - (row * 100));
+
+    private static void At(RectTransform page, string caption, int column, int row, Action click) =>
+        ZuDebugHotkey.Btn(page, caption, Where(column, row), Cell, click);
+}
+#endif

@@ -1,0 +1,231 @@
+#if DEBUG
+using Engine.Diagnostics;
+using Engine.Host;
+using Engine.Scene;
+using Engine.Ui;
+using Game.App;
+using Game.App.Scenes;
+using Game.Net.Login;
+using Server;
+
+namespace Game.Tests.DevPanels;
+
+/// <summary>
+/// The test panel against the local server on loopback, the game booted with --dev and logged in as a guest: its
+/// buttons change the account on the server, and the account removal wipes the device only once the server removed it.
+/// </summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class TestPanelServerTests : IAsyncLifetime
+{
+    private const int Frames = 2_000_000;
+
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "test-panel-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> _logged = [];
+    private int _steps;
+    private LocalGameServer _server = null!;
+    private World _world = null!;
+    private HeadlessHost _host = null!;
+
+    public Task InitializeAsync() => Task.CompletedTask;
+
+    private async Task StartAsync(bool developerCommands)
+    {
+        Directory.CreateDirectory(_folder);
+        _server = await LocalGameServer.StartAsync(new LocalGameServerOptions
+        {
+            DataFolder = Path.Combine(_folder, "server"),
+            DeveloperGrant = developerCommands,
+        });
+        Game.Net.Http.BackendSettings.Startup = Game.Net.Http.BackendSettings.ForLocalServer(_server.HttpAddress);
+        Game.State.StateServices.PlatformDeviceId = () => "test-panel-device";
+        var log = new Log { Quiet = true };
+        log.AddSink(e =>
+        {
+            lock (_logged)
+            {
+                _logged.Add(e.Message);
+            }
+        });
+        _world = new World(new WorldOptions { DataFolder = Path.Combine(_folder, "client"), Log = log });
+        _host = new HeadlessHost(_world);
+        GameApp.Configure(_world, new GameStartOptions { Arguments = [GameApp.GuestOption, Game.Debug.DevMode.Option] });
+        LoginSession.Of(_world).StepTimeout = float.MaxValue;
+        StepUntil(() => Logged("Login success!") && WaitScene.Instance is not null
+            && _world.Scenes.ActiveScene.Name is not (LoginScenes.LoginScene or LoginScenes.LoadStartScene or "ClearScene")
+            && LoginSession.Of(_world).loginState == LoginState.DoneLogin, "the first screen after the login");
+        WebSocketManager.Instance!.SilenceSeconds = float.MaxValue;
+    }
+
+    public async Task DisposeAsync()
+    {
+        ToolObject.Remove();
+        PelScripts.DeveloperCheat.Instance = null;
+        if (_world is not null)
+        {
+            foreach (var scene in _world.LiveScenes().ToList())
+            {
+                foreach (var root in scene.RootObjects.ToList())
+                {
+                    _world.DestroyImmediate(root);
+                }
+            }
+        }
+
+        GameRuntime.Detach();
+        FlowStatics.Reset();
+        Game.Debug.DevMode.Reset();
+        Game.State.SecuritySettings.Reset();
+        Game.Net.SessionServices.Current = null;
+        Game.Net.Http.BackendSettings.Startup = null;
+        Game.State.StateServices.Reset();
+        Game.State.Cloud.SyncUtils.Reset();
+        Game.State.Cloud.CloudSaveServices.Reset();
+        ZuEncryptedData.Reset();
+        if (_server is not null)
+        {
+            await _server.StopAsync();
+        }
+
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private bool Logged(string line)
+    {
+        lock (_logged)
+        {
+            return _logged.Contains(line);
+        }
+    }
+
+    private void StepUntil(Func<bool> condition, string what) => _host.StepUntil(() =>
+    {
+        if (condition())
+        {
+            return true;
+        }
+
+        if (++_steps % 200_000 == 0)
+        {
+            Console.WriteLine("still waiting for " + what + " in " + _world.Scenes.ActiveScene.Name);
+        }
+
+        Thread.Yield();
+        return false;
+    }, Frames, what);
+
+    private string Account => AccountInfomation.Of(_world).CurrentID;
+
+    private Dictionary<string, double> ServerNumbers() =>
+        _server.Store.ReadAllAsync(Account).GetAwaiter().GetResult().Numbers.ToDictionary(n => n.Key, n => n.Value, StringComparer.Ordinal);
+
+    private ToolObject OpenPanel()
+    {
+        // A pilot not on the developer list gets no panel by itself.
+        Assert.NotNull(PelScripts.DeveloperCheat.Instance);
+        Assert.Null(ToolObject.instance);
+
+        // A new pilot's first screen is the first battle; the home page is the one under test here.
+        var panel = ToolObject.Create(_world)!;
+        panel.OnChangeScene(Game.UI.Home.HomeScene.Name);
+        Tap("TOOLS");
+        _host.Step(20);
+        Assert.True(panel.showToolPanel);
+        return panel;
+    }
+
+    // Presses the panel's button (the window check taps them with a pointer; the first battle's loading screen lies
+    // over everything here).
+    private void Tap(string caption)
+    {
+        var button = _world.FindObjectsOfType<UiButton>().Last(b => b.Object.ActiveInHierarchy && b.Object.GetComponentInChildren<UiText>()?.Text == caption);
+        Assert.True(button.IsInteractable(), caption + " is not interactable");
+        button.OnClick.Invoke();
+        _host.Step(3);
+    }
+
+    [Fact]
+    public async Task Gold_and_an_unlock_to_23_reach_the_account_on_the_server()
+    {
+        await StartAsync(developerCommands: true);
+        var panel = OpenPanel();
+        var gold = ServerNumbers().GetValueOrDefault("gold");
+
+        Tap("GOLD +1000");
+        StepUntil(() => panel.status.StartsWith("Granted gold +1000", StringComparison.Ordinal), "the grant's answer");
+        Assert.Equal(gold + 1000, ServerNumbers()["gold"]);
+        Assert.Equal(gold + 1000, Game.State.Mirror.DataManager.GetData("gold"));
+
+        panel.unlockInputText!.Text = "23";
+        Tap("UNLOCK TO N");
+        StepUntil(() => Logged("Unlocked stages 1 to 23"), "the unlock's answer");
+        StepUntil(() => PelScripts.BossModeManager.GetBossModePlayable(3) == 0 && ServerNumbers().ContainsKey("BMPL3"), "the bosses' writes");
+
+        var server = ServerNumbers();
+        Assert.Equal(Enumerable.Repeat(1d, 23), Enumerable.Range(1, 23).Select(s => server["pL" + s]));
+        Assert.False(server.ContainsKey("pL24"));
+        Assert.Equal([0d, 0, 0, 0], Enumerable.Range(0, 4).Select(b => server["BMPL" + b]));
+        Assert.False(server.ContainsKey("BMPL4"));
+        Assert.Equal(24, LevelDataRuntime.MaxLevelNormal);
+    }
+
+    [Theory]
+    [InlineData("abc")]
+    [InlineData("1.5")]
+    [InlineData("99999999999")]
+    public async Task An_unlock_field_without_a_whole_number_sends_nothing(string typed)
+    {
+        await StartAsync(developerCommands: true);
+        var panel = OpenPanel();
+        panel.unlockInputText!.Text = typed;
+        Tap("UNLOCK TO N");
+        _host.Step(60);
+        Assert.Equal(ToolObject.NotWholeNumber, panel.status);
+        Assert.DoesNotContain(ServerNumbers().Keys, k => k.StartsWith("pL", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task Clear_data_asks_first_and_a_confirmed_removal_wipes_the_account_and_the_device()
+    {
+        await StartAsync(developerCommands: true);
+        var panel = OpenPanel();
+        var account = Account;
+        ZuEncryptedData.SetInt("keptUntilRemoved", 7);
+
+        Tap("CLEAR DATA");
+        Assert.Contains(Game.Debug.DataServerTools.RemovalList, panel.status, StringComparison.Ordinal);
+        _host.Step(60);
+        Assert.True(ZuEncryptedData.HasKey("keptUntilRemoved"));
+        Assert.NotEmpty(ServerNumbers());
+
+        Tap("CONFIRM");
+        StepUntil(() => Logged("Account removed on the server: wiping this device"), "the removal's answer");
+        Assert.False(ZuEncryptedData.HasKey("keptUntilRemoved"));
+        Assert.Empty((await _server.Store.ReadAllAsync(account)).Numbers);
+    }
+
+    [Fact]
+    public async Task A_refused_removal_leaves_every_preference_and_the_account_in_place()
+    {
+        // Without the developer commands the server refuses the removal.
+        await StartAsync(developerCommands: false);
+        OpenPanel();
+        ZuEncryptedData.SetInt("keptUntilRemoved", 7);
+        var before = ZuEncryptedData.GetDataString();
+        var numbers = ServerNumbers();
+
+        Tap("CLEAR DATA");
+        Tap("CONFIRM");
+        StepUntil(() => Logged("Account removal refused: nothing was deleted"), "the refusal");
+        _host.Step(30);
+        Assert.Equal(before, ZuEncryptedData.GetDataString());
+        Assert.Equal(numbers.Count, ServerNumbers().Count);
+        Assert.Equal(LoginState.DoneLogin, LoginSession.Of(_world).loginState);
+    }
+}
+#endif
