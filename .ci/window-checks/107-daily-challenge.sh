@@ -138,9 +138,14 @@ grep -o 'Older daily challenge battle:.*' "$log" | tail -1
 sleep 4
 import -window "$window" artifacts/dcstation-older-battle.png 2>/dev/null || true
 xdotool mousemove --window "$window" 10 10
-xdotool keydown F5
-sleep 0.15
-xdotool keyup F5
+# The key counts only once the ship's entry is over and the battle plays; a busy machine gets there late.
+for _ in 1 2 3 4 5 6 7 8; do
+  xdotool keydown F5
+  sleep 0.2
+  xdotool keyup F5
+  seen_within "$log" "Debug: level ended" 3 && break
+done
+wait_for_log "$log" "Debug: level ended" 5 || fail
 wait_for_log "$log" "Older battle end screen: Daily" 15 || fail
 wait_for_log "$log" "Older daily challenge end: [A-Za-z]* won, gold [0-9]*" 10 || fail
 grep -o 'Older daily challenge end:.*' "$log" | tail -1
