@@ -22,6 +22,7 @@ public sealed class DailyEndRoadTests : IDisposable
         Mirror.MirrorStatics.Reset();
         ItemServices.TrustedNow = static () => Wednesday.UtcDateTime;
         DailyChallengeManager.PlayDays = static () => 0;
+        global::GameManager.state = global::GameManager.State.StartGame;
     }
 
     public void Dispose()
@@ -72,7 +73,9 @@ public sealed class DailyEndRoadTests : IDisposable
         var crystal = board.listChallenge[1];
         Assert.Equal(TypeChallenge.Crystal, crystal.typeChallenge);
         OlderRoadFixture.TapOn(s.Host, crystal.btnPlay!);
-        s.Settle(() => global::GameManager.state == global::GameManager.State.Playing && LevelManager.Current is not null, "the daily battle");
+        // The battle statics outlive other tests' worlds: only this world's battle counts.
+        s.Settle(() => global::GameManager.Instance is { } gm && ReferenceEquals(gm.World, s.World)
+            && global::GameManager.state == global::GameManager.State.Playing && LevelManager.Current is not null, "the daily battle");
         Assert.Equal(Game.Net.Seams.GamePlayMode.DailyChallenge, global::GameManager.Instance!.GetGameMode());
         Assert.Equal(1, DailyChallengeManager.Turns(TypeChallenge.Crystal));
         Assert.NotEqual(0, OlderDailyBattle.Turn);
