@@ -4,9 +4,9 @@
 # 03m : 20s with milestone 0 lit; its REWARDS claims milestone 0 on the server (status 2, gold paid). STATIONS opens
 # the stations' list; a tap on station 1 opens the daily-challenge dialog (2 plays left), its PLAY spends the ship's
 # energy, counts the play on the server ("DC1" 1) and loads the station's battle. Started again, OLDER MODES → PLAY →
-# DAILY shows the older board's two open cells; the first one's PLAY takes its free turn and starts the older daily
-# battle; F5 (developer mode) ends its level, the daily end screen shows, and its HOME reports the end to the server
-# and comes back to the board. Each screen is screenshotted.
+# DAILY shows the older board's two open cells; the first one not of gold takes its turn from the server and starts
+# the older daily battle; its kills scatter pickups that home onto the ship; F5 (developer mode) ends its level, the
+# daily end screen shows the pickups' gold, and its HOME has the server pay it and comes back to the board. Each screen is screenshotted.
 set -euo pipefail
 if [ -z "${DAILY_CHALLENGE_CHECK_INNER:-}" ]; then
   rm -rf artifacts/dcstation-data artifacts/dcstation*.png artifacts/dcstation*.log
@@ -16,7 +16,7 @@ if [ -z "${DAILY_CHALLENGE_CHECK_INNER:-}" ]; then
   python3 .ci/png_check.py artifacts/dcstation-dialog.png --min-colours 12
   python3 .ci/png_check.py artifacts/dcstation-older-board.png --min-colours 8
   python3 .ci/png_check.py artifacts/dcstation-older-end.png --min-colours 8
-  echo "daily challenge: the DAILY tab, its survival milestone claimed on the server, station 1 from the list started its battle, and the older board's free turn started the older daily battle, whose end screen went back to the board"
+  echo "daily challenge: the DAILY tab, its survival milestone claimed on the server, station 1 from the list started its battle, and the older board's turn started the older daily battle, whose kills' pickups paid gold and whose end screen went back to the board"
   exit 0
 fi
 
@@ -38,6 +38,7 @@ DIALOG_PLAY_AT="540 1608"
 # The older chooser's DAILY and the board's first (open) cell's PLAY.
 OLDER_DAILY_AT="540 960"
 OLDER_FIRST_PLAY_AT="860 425"
+OLDER_SECOND_PLAY_AT="860 675"
 # The daily end screen's HOME.
 DAILY_HOME_AT="540 1340"
 
@@ -46,7 +47,7 @@ DAILY_HOME_AT="540 1340"
 
 first_login artifacts/dcstation-first.log
 # Twelve stages won; a survival best of 200 s and its first milestone reached today; 1000 gold.
-seed_pilot pL1=1 pL2=1 pL3=1 pL4=1 pL5=1 pL6=1 pL7=1 pL8=1 pL9=1 pL10=1 pL11=1 pL12=1 HSS=200 DCS0=1 gold=1000 energy=40 FTL=1
+seed_pilot pL1=1 pL2=1 pL3=1 pL4=1 pL5=1 pL6=1 pL7=1 pL8=1 pL9=1 pL10=1 pL11=1 pL12=1 HSS=200 DCS0=1 gold=1000 crystal=100 energy=40 FTL=1
 
 log=artifacts/dcstation-home.log
 "$exe" --frames 0 --data "$data" >"$log" 2>&1 &
@@ -131,12 +132,22 @@ grep -o 'Older daily challenge: cells.*' "$log" | tail -1
 sleep 1
 xdotool mousemove --window "$window" 2 2
 import -window "$window" artifacts/dcstation-older-board.png 2>/dev/null || true
-tap $OLDER_FIRST_PLAY_AT
-wait_for_log "$log" "Older daily challenge: [A-Za-z]* turn taken (free), 1 left" 15 || fail
+# A gold cell's kills count no gold, so when cell 1 (gold) is open the second open cell is played; on a Sunday that is
+# the piece cell, whose only turn is paid in crystals.
+open_cells=$(grep -o 'Older daily challenge: cells [1-5] and [1-5] open' "$log" | tail -1)
+if [ "$(echo "$open_cells" | sed 's/.*cells \([1-5]\) and.*/\1/')" = 1 ]; then
+  tap $OLDER_SECOND_PLAY_AT
+else
+  tap $OLDER_FIRST_PLAY_AT
+fi
+wait_for_log "$log" "Older daily challenge: [A-Za-z]* turn taken (free), 1 left\|Older daily challenge: Piece turn taken (paid [0-9]* Crystal), 0 left" 15 || fail
 wait_for_log "$log" "Older daily challenge battle: [A-Za-z]*, [0-9]* waves" 30 || fail
 grep -o 'Older daily challenge battle:.*' "$log" | tail -1
-sleep 4
+# The ship shoots the first wave down; each kill scatters pickups that home onto it.
+wait_for_log "$log" "Older daily challenge: a kill dropped [23] pickups" 45 || fail
+sleep 0.3
 import -window "$window" artifacts/dcstation-older-battle.png 2>/dev/null || true
+sleep 2.5
 xdotool mousemove --window "$window" 10 10
 # The key counts only once the ship's entry is over and the battle plays; a busy machine gets there late.
 for _ in 1 2 3 4 5 6 7 8; do
@@ -147,13 +158,13 @@ for _ in 1 2 3 4 5 6 7 8; do
 done
 wait_for_log "$log" "Debug: level ended" 5 || fail
 wait_for_log "$log" "Older battle end screen: Daily" 15 || fail
-wait_for_log "$log" "Older daily challenge end: [A-Za-z]* won, gold [0-9]*" 10 || fail
+wait_for_log "$log" "Older daily challenge end: [A-Za-z]* won, gold [1-9][0-9]*, pickups [1-9][0-9]* of [1-9][0-9]* collected" 10 || fail
 grep -o 'Older daily challenge end:.*' "$log" | tail -1
 sleep 1.5
 xdotool mousemove --window "$window" 2 2
 import -window "$window" artifacts/dcstation-older-end.png 2>/dev/null || true
 tap $DAILY_HOME_AT
-wait_for_log "$log" "Older battle end answered: nothing to pay\|Older battle paid gold" 15 || fail
+wait_for_log "$log" "Older battle paid gold [1-9]" 15 || fail
 wait_for_log "$log" "Older daily challenge: cells [1-5] and [1-5] open" 30 2 || fail
 sleep 1
 import -window "$window" artifacts/dcstation-older-back.png 2>/dev/null || true

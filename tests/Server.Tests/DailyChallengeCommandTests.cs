@@ -72,32 +72,72 @@ public class DailyChallengeCommandTests
         Assert.Equal(2, (await Records(client))["DCS0"]);
     }
 
+    private static Task<JsonElement> Turn(WsClient client, int tId, int kind, bool video = false) =>
+        Request(client, "{\"c\":\"dcf\",\"tId\":" + tId + ",\"d\":{\"k\":" + kind + (video ? ",\"v\":1" : "") + "}}");
+
     [Theory]
     [InlineData(0, "gold", 2000)]
     [InlineData(1, "crystal", 20)]
     [InlineData(4, "crystal", 50)]
-    public async Task An_older_board_paid_turn_takes_its_price_once_and_a_short_balance_pays_nothing(int kind, string record, int price)
+    public async Task The_server_issues_a_cells_turns_of_the_day_the_first_free_the_next_at_its_price_and_no_more(int kind, string record, int price)
     {
         Assert.Equal((price, record), DailyChallengeCommands.BoardPrices[kind]);
         await using var scope = await ServerScope.StartAsync(new FixedTime(Evening));
         await using var client = await scope.LoginAsync();
         Seed(scope, "{\"" + record + "\":" + (price + 5) + "}", 1);
+        var tId = 70;
+        var turns = new List<long>();
+        if (DailyChallengeCommands.TurnsPerDay(kind) == 2)
+        {
+            var free = (await Turn(client, tId++, kind)).GetProperty("d");
+            Assert.Equal(0, free.GetProperty("c").GetInt32());
+            Assert.Equal(1, free.GetProperty("n").GetInt32());
+            Assert.Equal(price + 5, Stored(scope, record));
+            turns.Add(free.GetProperty("t").GetInt64());
+        }
 
-        var paid = await Request(client, "{\"c\":\"dcf\",\"tId\":70,\"d\":{\"k\":" + kind + "}}");
+        var paid = await Turn(client, tId, kind);
         Assert.Equal(0, paid.GetProperty("s").GetInt32());
+        Assert.Equal(price, paid.GetProperty("d").GetProperty("c").GetInt32());
+        Assert.Equal(0, paid.GetProperty("d").GetProperty("n").GetInt32());
         Assert.Equal(5, paid.GetProperty("d").GetProperty("w").GetProperty(record).GetDouble());
+        turns.Add(paid.GetProperty("d").GetProperty("t").GetInt64());
 
-        // The same frame again: the same answer, nothing taken twice.
-        var resent = await Request(client, "{\"c\":\"dcf\",\"tId\":70,\"d\":{\"k\":" + kind + "}}");
-        Assert.Equal(0, resent.GetProperty("s").GetInt32());
+        // The same frame again: the same answer and turn, nothing taken twice.
+        var resent = await Turn(client, tId, kind);
+        Assert.Equal(turns[^1], resent.GetProperty("d").GetProperty("t").GetInt64());
         Assert.Equal(5, Stored(scope, record));
 
-        // Short of the price now: refused, the 5 left stay.
-        var refused = await Request(client, "{\"c\":\"dcf\",\"tId\":71,\"d\":{\"k\":" + kind + "}}");
-        Assert.NotEqual(0, refused.GetProperty("s").GetInt32());
-        var unknown = await Request(client, """{"c":"dcf","tId":72,"d":{"k":5}}""");
-        Assert.NotEqual(0, unknown.GetProperty("s").GetInt32());
+        // The day's turns are used up, even for a video; an unknown cell is refused too.
+        Assert.NotEqual(0, (await Turn(client, tId + 1, kind)).GetProperty("s").GetInt32());
+        Assert.NotEqual(0, (await Turn(client, tId + 2, kind, video: true)).GetProperty("s").GetInt32());
+        Assert.NotEqual(0, (await Turn(client, tId + 3, 5)).GetProperty("s").GetInt32());
         Assert.Equal(5, Stored(scope, record));
+        Assert.Equal(turns.Count, turns.Distinct().Count());
+        Assert.All(turns, static t => Assert.True(t > 0));
+    }
+
+    [Fact]
+    public async Task A_second_turn_short_of_its_price_is_refused_a_video_takes_it_free_and_the_next_day_refills()
+    {
+        var clock = new FixedTime(Evening);
+        await using var scope = await ServerScope.StartAsync(clock);
+        await using var client = await scope.LoginAsync();
+        Seed(scope, """{"crystal":10}""", 1);
+        Assert.Equal(0, (await Turn(client, 80, 1)).GetProperty("d").GetProperty("c").GetInt32());
+        Assert.NotEqual(0, (await Turn(client, 81, 1)).GetProperty("s").GetInt32());
+        var video = await Turn(client, 82, 1, video: true);
+        Assert.Equal(0, video.GetProperty("s").GetInt32());
+        Assert.Equal(0, video.GetProperty("d").GetProperty("c").GetInt32());
+        Assert.Equal(10, Stored(scope, "crystal"));
+
+        // A video does not make a piece cell's only turn free; the piece cell has its own count.
+        Seed(scope, """{"crystal":60}""", 2);
+        Assert.Equal(50, (await Turn(client, 83, 4, video: true)).GetProperty("d").GetProperty("c").GetInt32());
+
+        // The server's next day (00:00 UTC) starts the counts again.
+        clock.Now = Evening.AddMinutes(2);
+        Assert.Equal(0, (await Turn(client, 84, 1)).GetProperty("d").GetProperty("c").GetInt32());
     }
 
     [Theory]

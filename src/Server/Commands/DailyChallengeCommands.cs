@@ -35,7 +35,22 @@ public sealed class DailyChallengeCommands : ICommandHandler
         ("DCB", 10, "HSB", [15, 30, 45, 60, 75, 90], "BombReward.json"),
     ];
 
-    private const string Schema = """
+    /// <summary>
+    /// The older board's turns the server issued: one row a turn, under the server's own id, with the server's day and
+    /// the cell's kind; the battle whose end was paid for it settles it (0 while open).
+    /// </summary>
+    public const string TurnSchema = """
+        CREATE TABLE IF NOT EXISTS fg_daily_turns (
+            account_id TEXT NOT NULL,
+            turn_id    INTEGER NOT NULL,
+            day        INTEGER NOT NULL,
+            kind       INTEGER NOT NULL,
+            battle_id  INTEGER NOT NULL DEFAULT 0,
+            PRIMARY KEY (account_id, turn_id)
+        ) WITHOUT ROWID;
+        """;
+
+    private const string Schema = TurnSchema + """
         CREATE TABLE IF NOT EXISTS daily_challenge_day (
             account_id TEXT NOT NULL PRIMARY KEY,
             day        INTEGER NOT NULL,
@@ -324,7 +339,16 @@ public sealed class DailyChallengeCommands : ICommandHandler
         });
     }
 
-    // The older board's second turn of a cell: its price taken once from gold or gems, or refused with nothing taken.
+    /// <summary>The turns a board cell has each server day: one for the piece cell, two for the others.</summary>
+    public static int TurnsPerDay(int kind) => kind == PieceKind ? 1 : 2;
+
+    private const int PieceKind = 4;
+
+    // An older board cell's turn, issued by the server from its own count of the day's turns: the first turn of a
+    // cell with two is free, the second costs the cell's price (a gold or crystal cell's second turn is free after a
+    // video, "v": 1); a cell out of turns or a balance short of the price is refused with nothing taken. The answer
+    // names the turn "t" that the battle's end report must carry to be paid, what was charged "c" and the turns
+    // left today "n".
     private static async Task<byte[]> PayTurnAsync(CommandContext context)
     {
         var d = context.Frame.Data;
@@ -333,23 +357,47 @@ public sealed class DailyChallengeCommands : ICommandHandler
             return context.InvalidParam("dcf needs a board kind k");
         }
 
-        var (price, record) = Board.Value[kind];
+        var video = JsonRead.TryInt(d, "v", out var v) && v == 1 && kind is 0 or 1;
+        var (boardPrice, record) = Board.Value[kind];
         var account = context.AccountId;
-        var left = await context.Store.Writer.RunAsync(db =>
+        var today = LiveOpsCommands.DayNumber(context.Server.Clock.Now);
+        var turn = NewTurnId();
+        var issued = await context.Store.Writer.RunAsync(db =>
         {
+            var count = db.Command("SELECT COUNT(*) FROM fg_daily_turns WHERE account_id = $id AND day = $day AND kind = $k;");
+            count.Parameters.AddWithValue("$id", account);
+            count.Parameters.AddWithValue("$day", today);
+            count.Parameters.AddWithValue("$k", kind);
+            var taken = Convert.ToInt32(count.ExecuteScalar(), CultureInfo.InvariantCulture);
+            if (taken >= TurnsPerDay(kind))
+            {
+                return ((string? Refusal, int Price, int Left, double Balance))("no turn left today", 0, 0, 0);
+            }
+
+            var price = (taken == 0 && TurnsPerDay(kind) > 1) || video ? 0 : boardPrice;
             var balance = ReadValue(db, account, record) ?? 0;
             if (balance < price)
             {
-                return (double?)null;
+                return ("not enough " + record, 0, 0, 0);
             }
 
-            ShopCommands.WriteValues(db, account, [new(record, balance - price)]);
-            return balance - price;
+            if (price > 0)
+            {
+                ShopCommands.WriteValues(db, account, [new(record, balance - price)]);
+            }
+
+            var row = db.Command("INSERT INTO fg_daily_turns (account_id, turn_id, day, kind) VALUES ($id, $t, $day, $k);");
+            row.Parameters.AddWithValue("$id", account);
+            row.Parameters.AddWithValue("$t", turn);
+            row.Parameters.AddWithValue("$day", today);
+            row.Parameters.AddWithValue("$k", kind);
+            row.ExecuteNonQuery();
+            return (null, price, TurnsPerDay(kind) - taken - 1, balance - price);
         });
 
-        if (left is not { } balanceLeft)
+        if (issued.Refusal is { } refusal)
         {
-            return context.InvalidParam("not enough " + record);
+            return context.InvalidParam(refusal);
         }
 
         return Replies.Reply(context.Command, w =>
@@ -357,10 +405,46 @@ public sealed class DailyChallengeCommands : ICommandHandler
             w.WriteStartObject();
             w.WriteNumber("tId", context.TransactionId);
             w.WriteNumber("k", kind);
-            w.WriteNumber("c", price);
-            Replies.WriteValues(w, [new(record, balanceLeft)]);
+            w.WriteNumber("t", turn);
+            w.WriteNumber("c", issued.Price);
+            w.WriteNumber("n", issued.Left);
+            Replies.WriteValues(w, [new(record, issued.Balance)]);
             w.WriteEndObject();
         });
+    }
+
+    private static long NewTurnId()
+    {
+        long id;
+        do
+        {
+            id = BitConverter.ToInt64(System.Security.Cryptography.RandomNumberGenerator.GetBytes(8)) & long.MaxValue;
+        }
+        while (id == 0);
+
+        return id;
+    }
+
+    /// <summary>
+    /// Settles an open turn for a battle: the turn's kind, or null when the server never issued it or another battle
+    /// was already paid for it. Runs inside the caller's store job.
+    /// </summary>
+    public static int? SettleTurn(StoreBatch db, string account, long turn, long battle)
+    {
+        var select = db.Command("SELECT kind FROM fg_daily_turns WHERE account_id = $id AND turn_id = $t AND battle_id = 0;");
+        select.Parameters.AddWithValue("$id", account);
+        select.Parameters.AddWithValue("$t", turn);
+        if (turn <= 0 || select.ExecuteScalar() is not long kind)
+        {
+            return null;
+        }
+
+        var settle = db.Command("UPDATE fg_daily_turns SET battle_id = $b WHERE account_id = $id AND turn_id = $t;");
+        settle.Parameters.AddWithValue("$b", battle);
+        settle.Parameters.AddWithValue("$id", account);
+        settle.Parameters.AddWithValue("$t", turn);
+        settle.ExecuteNonQuery();
+        return (int)kind;
     }
 
     private static List<(int Price, string Record)> LoadBoard()

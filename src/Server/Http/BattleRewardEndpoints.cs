@@ -12,7 +12,8 @@ namespace Server.Http;
 /// id when it starts and reports, with that id, what the end screen showed: the mode ("mode", the game's mode number),
 /// the level "l", the difficulty "d", a win "win", the waves "w", the planet "p" of a hero battle, the gold "g", an
 /// event's id "ev" with its coins "c", the boss-hunter medals "m", a hero stone's kind "st" (−1 for none) and a daily
-/// challenge's kind "k" (its level "l" is then the player's). Each amount is held to what that mode and level can pay (<c>OlderBattleRewards.json</c>); the gold is also held to what is
+/// challenge's board turn "t", as the server issued it (its level "l" is then the player's; its kind is the turn's,
+/// and a daily end without an open turn pays nothing). Each amount is held to what that mode and level can pay (<c>OlderBattleRewards.json</c>); the gold is also held to what is
 /// left of the day's gold budget, as a campaign stage's is. The gold is the server's to pay; the event coins and level
 /// are credited to the running event (the records its score push counts up to); medals and the stone are answered for
 /// the device's own older store. A battle id seen before pays nothing (403) and answers the balance.
@@ -30,7 +31,7 @@ public static class BattleRewardEndpoints
     public const int FirstPlanet = 15;
     public const int LastPlanet = 19;
 
-    private const string SchemaSql = """
+    private const string SchemaSql = DailyChallengeCommands.TurnSchema + """
         CREATE TABLE IF NOT EXISTS fg_battle_rewards (
             account_id TEXT NOT NULL,
             battle_id  INTEGER NOT NULL,
@@ -107,7 +108,15 @@ public static class BattleRewardEndpoints
         var calendar = EventEndpoints.CalendarOf(server);
         var big = calendar.Window(calendar.BigEvent, now);
         var eventRuns = report.EventId == big.Number && now >= big.Begin && now < big.End;
-        var due = Bound(report);
+        // A daily challenge's end is paid only for a board turn the server issued ("t") and no battle settled yet,
+        // and is bounded by that turn's kind: the client's word on the mode and the kind decides nothing.
+        var turn = ModeWire.WholeLong(request, "t") ?? 0;
+        var daily = turn > 0 || mode == DailyChallenge;
+        if (daily)
+        {
+            report = report with { Mode = DailyChallenge, Kind = -1 };
+        }
+
         var paid = await store.Writer.RunAsync(db =>
         {
             var note = db.Command("""
@@ -123,6 +132,8 @@ public static class BattleRewardEndpoints
             {
                 return ((int Gold, int Coins, int Medals, int Stone)?)null;
             }
+
+            var due = Bound(daily ? report with { Kind = DailyChallengeCommands.SettleTurn(db, account, turn, battle) ?? -1 } : report);
 
             // Gold above the mode's bound is noted as a cut, like a campaign stage's.
             var gold = (int)StageGold.Pay(db, account, Command, battle, Math.Max(0, report.Gold), due.Gold, ServerClock.DayNumber(now),

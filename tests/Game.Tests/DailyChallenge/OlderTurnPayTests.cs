@@ -16,7 +16,7 @@ public sealed class OlderTurnPayTests
     }
 
     [Fact]
-    public async Task The_server_takes_the_price_once_and_refuses_a_turn_the_balance_cannot_pay()
+    public async Task The_server_issues_the_free_turn_then_takes_the_price_once_and_refuses_a_turn_past_the_days()
     {
         MirrorStatics.Reset();
         try
@@ -25,23 +25,33 @@ public sealed class OlderTurnPayTests
             s.LoginAndWait();
             s.Server.Store.WriteNumbers(SessionScope.Account, 4242, "u", [new("crystal", 25)], false, []);
 
-            bool? first = null;
-            s.World.MainLoop.Post(() => Assert.True(DailyChallengeTurnPay.Pay(TypeChallenge.Crystal, ok => first = ok)));
-            s.Settle(() => first is not null, "the charge");
-            Assert.True(first);
+            IssuedTurn? Take(bool video = false)
+            {
+                IssuedTurn? answer = null;
+                var done = false;
+                s.World.MainLoop.Post(() => Assert.True(DailyChallengeTurnPay.Take(TypeChallenge.Crystal, video, t => (answer, done) = (t, true))));
+                s.Settle(() => done, "the turn's answer");
+                return answer;
+            }
+
+            var free = Take();
+            Assert.Equal((0, 1), (free!.Value.Charged, free.Value.Left));
+            Assert.Equal(25, await StoredAsync(s, "crystal"));
+
+            var paid = Take();
+            Assert.Equal((20, 0), (paid!.Value.Charged, paid.Value.Left));
+            Assert.NotEqual(free.Value.Turn, paid.Value.Turn);
             Assert.Equal(5, await StoredAsync(s, "crystal"));
             Assert.Equal(5, Values.GetData("crystal"));
 
-            bool? second = null;
-            s.World.MainLoop.Post(() => DailyChallengeTurnPay.Pay(TypeChallenge.Crystal, ok => second = ok));
-            s.Settle(() => second is not null, "the refusal");
-            Assert.False(second);
+            Assert.Null(Take());
+            Assert.Null(Take(video: true));
             Assert.Equal(5, await StoredAsync(s, "crystal"));
 
             await s.Server.StopAsync();
             s.Settle(() => !Game.State.Mirror.ServerLink.ConnectReady, "the socket closed");
             var sent = true;
-            s.World.MainLoop.Post(() => sent = DailyChallengeTurnPay.Pay(TypeChallenge.Crystal, static _ => { }));
+            s.World.MainLoop.Post(() => sent = DailyChallengeTurnPay.Take(TypeChallenge.Crystal, false, static _ => { }));
             s.Host.Step(3);
             Assert.False(sent);
         }

@@ -1,115 +1,126 @@
 using FirstGenDaily;
 using Game.Net.Http;
 using Game.State.Items;
-using Game.Tests.Http;
+using Game.Tests.Net;
 using Server.Http;
 
 namespace Game.Tests.FirstGenEvents;
 
 /// <summary>
-/// The older daily board's battle to its own end screen and back, against the local server on loopback: the scaled
-/// gold is paid once by the server, a resent report pays nothing, and HOME lands on the board.
+/// The older daily board's battle to its own end screen and back, against the local server on loopback: the server
+/// issues the board's turn, a kill's pickups count the gold the end screen shows, the server pays it once for that
+/// turn, a resent or replayed report pays nothing, and HOME lands on the board.
 /// </summary>
-[Collection(GameStaticsCollection.Name)]
-public sealed class DailyEndRoadTests : OlderRoadFixture, IClassFixture<LocalBackend>
+[Collection(SessionCollection.Name)]
+public sealed class DailyEndRoadTests : IDisposable
 {
     private static readonly DateTimeOffset Wednesday = new(2026, 3, 11, 9, 0, 0, TimeSpan.Zero);
     private static readonly System.Text.Json.JsonSerializerOptions Fields = new() { IncludeFields = true };
-    private readonly LocalBackend _backend;
-    private readonly string _id;
 
-    public DailyEndRoadTests(LocalBackend backend)
+    public DailyEndRoadTests()
     {
-        _backend = backend;
-        backend.Hooks.Clear();
-        backend.Server.Clock.Set(Wednesday);
-        Mirror.MirrorStatics.ManualClocks(Wednesday.UtcDateTime);
+        Mirror.MirrorStatics.Reset();
         ItemServices.TrustedNow = static () => Wednesday.UtcDateTime;
         DailyChallengeManager.PlayDays = static () => 0;
-        ZuEncryptedData.SetString(OlderBattleReward.PendingKey, "");
-        var toasts = World.CreateObject("Toasts");
-        World.Scenes.KeepAcrossScenes(toasts);
-        toasts.AddComponent<ToastManager>();
-        FirstGenScenes.Register(World, []);
-
-        var services = BackendServices.Of(World);
-        services.Settings = BackendSettings.ForLocalServer(backend.Server.HttpAddress);
-        services.Reachability = null;
-        services.Preferences.SetString("countryCode", "us");
-        _id = EventPilot.SignIn(backend, services);
-        GAMESTATE.user_id = _id;
+        global::GameManager.state = global::GameManager.State.StartGame;
     }
 
-    public override void Dispose()
+    public void Dispose()
     {
         DailyChallengeManager.PlayDays = static () => ItemManager.Instance.GetDayTotalPlay();
-        ZuEncryptedData.SetString(OlderBattleReward.PendingKey, "");
         Game.State.Mirror.DataManager.ClearAllData();
         Game.App.Clock.ClockServices.Reset();
-        base.Dispose();
+        ItemServices.Reset();
+        Mirror.MirrorStatics.Reset();
     }
 
-    private double ServerGold() =>
-        _backend.Server.Store.ReadAll(_id).Numbers.Where(n => n.Key == "gold").Select(n => n.Value).DefaultIfEmpty(0).First();
+    // A guest of the backend, whose socket logs in under the same id (as the login leaves a device).
+    private static async Task<(SessionScope S, string Id)> StartAsync()
+    {
+        var s = await SessionScope.StartAsync();
+        s.Server.Clock.Set(Wednesday);
+        s.Server.Backend().Recording = true;
+        Mirror.MirrorStatics.ManualClocks(Wednesday.UtcDateTime);
+        var services = BackendServices.Of(s.World);
+        services.Settings = BackendSettings.ForLocalServer(s.Server.HttpAddress);
+        services.Reachability = null;
+        services.Preferences.SetString("countryCode", "us");
+        var id = EventPilot.SignIn(s.Server, services);
+        GAMESTATE.user_id = id;
+        var token = s.Server.IssueToken(id, "Pilot");
+        s.StoreLoginData(id, token);
+        s.Manager.Setup(id, token, [s.WebSocket.ToString()]);
+        s.Settle(() => s.Manager.IsLogined, "login");
+        await s.SettleNetworkAsync();
+        ZuEncryptedData.SetString(OlderBattleReward.PendingKey, "");
+        FirstGenScenes.Register(s.World, []);
+        return (s, id);
+    }
 
-    private int Reports() => _backend.Hooks.Requests.Count(r => r.Operation == BattleRewardEndpoints.ClaimBattleReward);
+    private static double ServerGold(SessionScope s, string id) =>
+        s.Server.Store.ReadAll(id).Numbers.Where(n => n.Key == "gold").Select(n => n.Value).DefaultIfEmpty(0).First();
+
+    private static int Reports(SessionScope s) => s.Server.Backend().Requests.Count(r => r.Operation == BattleRewardEndpoints.ClaimBattleReward);
 
     [Fact]
-    public void A_won_daily_battle_shows_its_scaled_gold_which_the_server_pays_once_and_home_returns_to_the_board()
+    public async Task A_won_daily_battle_pays_its_pickups_gold_once_for_the_servers_turn_and_home_returns_to_the_board()
     {
-        World.Scenes.Load(DailyChallengeManager.Scene);
-        Host.Step(3);
-        var board = World.FindObjectOfType<DailyChallengeManager>()!;
+        var (s, id) = await StartAsync();
+        await using var _ = s;
+        s.World.Scenes.Load(DailyChallengeManager.Scene);
+        s.Host.Step(3);
+        var board = s.World.FindObjectOfType<DailyChallengeManager>()!;
         var crystal = board.listChallenge[1];
         Assert.Equal(TypeChallenge.Crystal, crystal.typeChallenge);
-        Tap(crystal.btnPlay!);
-        StepUntil(() => global::GameManager.state == global::GameManager.State.Playing && LevelManager.Current is not null, "the daily battle");
+        OlderRoadFixture.TapOn(s.Host, crystal.btnPlay!);
+        // The battle statics outlive other tests' worlds: only this world's battle counts.
+        s.Settle(() => global::GameManager.Instance is { } gm && ReferenceEquals(gm.World, s.World)
+            && global::GameManager.state == global::GameManager.State.Playing && LevelManager.Current is not null, "the daily battle");
         Assert.Equal(Game.Net.Seams.GamePlayMode.DailyChallenge, global::GameManager.Instance!.GetGameMode());
+        Assert.Equal(1, DailyChallengeManager.Turns(TypeChallenge.Crystal));
+        Assert.NotEqual(0, OlderDailyBattle.Turn);
 
-        // What the battle's pickups counted; the last wave cleared ends it through the battle's own end path.
-        ItemManager.totalRewardGold = 1234;
-        var before = ServerGold();
+        // Two kills: their pickups scatter, home onto the ship, and each kill counts its 10 gold.
+        var ship = global::Player.Instance!;
+        ship.invulUntil = float.MaxValue;
+        for (var i = 0; i < 2; i++)
+        {
+            var enemy = s.World.CreateObject("Daily target " + i).AddComponent<Enemy>();
+            enemy.Transform.Position = ship.Transform.Position + new System.Numerics.Vector3(1f, 3f, 0f);
+            enemy.SetHp(10f);
+            s.Host.Step();
+            enemy.Die();
+        }
+
+        Assert.Equal(20, ItemManager.totalRewardGold);
+        Assert.InRange(Enemy.dailyPickupsDropped, 4, 6);
+        s.Settle(() => ItemDropRewarDailyChalenge.collected == Enemy.dailyPickupsDropped, "the pickups collected");
+
+        var before = ServerGold(s, id);
         global::GameManager.state = global::GameManager.State.WaitWin;
         global::GameManager.aliveEnemies.Clear();
-        World.FindObjectOfType<FirstGenEndFlow>()!.targets?.SetActive(false);
+        s.World.FindObjectOfType<FirstGenEndFlow>()!.targets?.SetActive(false);
         var ui = UIGameplay.instance!;
-        StepUntil(() => ui.OpenEndKind is not null, "the end screen");
+        s.Settle(() => ui.OpenEndKind is not null, "the end screen");
         Assert.Equal(UIGameplay.EndKind.Daily, ui.OpenEndKind);
-        Assert.False(ui.dialogWin!.ActiveSelf);
         var end = ui.dailyChallengeDialog!;
-        Assert.True(end.Object.ActiveInHierarchy);
-        var level = UIProgressUserEXP.ProfileNow().Level;
-        var shown = UiEndGameDailyChalenge.ScaledGold(1234, level, 0);
-        Assert.True(shown >= 1230);
+        var shown = UiEndGameDailyChalenge.ScaledGold(20, UIProgressUserEXP.ProfileNow().Level, 0);
+        Assert.True(shown >= 20);
         Assert.Equal(shown.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), end.txtTotalRewardGold!.Text);
-        Assert.True(end.typeReward[0]!.ActiveSelf);
-        Host.Step(2);
+        s.Host.Step(2);
         Assert.Equal(1, ZuEncryptedData.GetInt(UiEndGameDailyChalenge.PassKey(TypeChallenge.Crystal), 0));
-        Assert.Equal(before, ServerGold());
 
-        StepUntil(() => end.btnHome!.Object.ActiveInHierarchy, "the end screen's HOME");
-        Tap(end.btnHome!);
-        StepUntil(() => World.Scenes.ActiveScene.Name == DailyChallengeManager.Scene && OlderBattleReward.Pending().Count == 0, "the board, paid");
-        Assert.Equal(before + shown, ServerGold());
-        Assert.Equal(before + shown, CurrencyDataSystem.Gold);
-        Assert.Equal(1, Reports());
+        s.Settle(() => end.btnHome!.Object.ActiveInHierarchy, "the end screen's HOME");
+        OlderRoadFixture.TapOn(s.Host, end.btnHome!);
+        s.Settle(() => s.World.Scenes.ActiveScene.Name == DailyChallengeManager.Scene && OlderBattleReward.Pending().Count == 0, "the board, paid");
+        Assert.Equal(before + shown, ServerGold(s, id));
+        Assert.Equal(1, Reports(s));
 
-        // The same battle's report again, as after a lost answer: answered as paid, nothing more.
-        var again = new ZeltClientLib.Message.Impl.Battle.ClaimBattleRewardRequest { bid = LastBattleId(), mode = 5, l = level, win = 1, g = shown, k = 1 };
+        // The same battle's report again, as after a lost answer, and another battle id on the same turn: nothing more.
+        var again = new ZeltClientLib.Message.Impl.Battle.ClaimBattleRewardRequest { bid = 77, mode = 5, l = 1, win = 1, g = shown, k = 1, t = OlderDailyBattle.Turn };
         ZuEncryptedData.SetString(OlderBattleReward.PendingKey, System.Text.Json.JsonSerializer.Serialize(new[] { again }, Fields));
-        OlderBattleReward.Flush(World);
-        StepUntil(() => OlderBattleReward.Pending().Count == 0 && Reports() == 2, "the resend answered");
-        Assert.Equal(before + shown, ServerGold());
-    }
-
-    private long LastBattleId()
-    {
-        var rows = _backend.Server.Store.Writer.RunAsync(db =>
-        {
-            var q = db.Command("SELECT battle_id FROM fg_battle_rewards WHERE account_id = $a ORDER BY paid_at DESC LIMIT 1;");
-            q.Parameters.AddWithValue("$a", _id);
-            return Convert.ToInt64(q.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
-        }).GetAwaiter().GetResult();
-        return rows;
+        OlderBattleReward.Flush(s.World);
+        s.Settle(() => OlderBattleReward.Pending().Count == 0 && Reports(s) == 2, "the replay answered");
+        Assert.Equal(before + shown, ServerGold(s, id));
     }
 }

@@ -326,6 +326,7 @@ public partial class GameManager
             report.l = UIProgressUserEXP.ProfileNow().Level;
             report.d = ItemManager.DificultMode;
             report.k = LevelManager.typeChallenge;
+            report.t = FirstGenDaily.OlderDailyBattle.Turn;
         }
 
         report.win = state is State.Win or State.WinMulti ? 1 : 0;

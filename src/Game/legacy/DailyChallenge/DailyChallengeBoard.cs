@@ -340,8 +340,8 @@ public sealed class UiTypeDailyChallenge : Component
     }
 
     /// <summary>
-    /// PLAY: no turn left is refused; the free turn is taken at once; a paid turn is charged by the server first (short:
-    /// the not-enough toast and no turn taken). The turn is taken before the battle loads.
+    /// PLAY: no turn left is refused; a paid turn short of the price shows the not-enough toast. Otherwise the server
+    /// issues the turn (free or charged by its own count) before the battle loads; a refusal takes no turn.
     /// </summary>
     public void Play()
     {
@@ -357,59 +357,55 @@ public sealed class UiTypeDailyChallenge : Component
             return;
         }
 
-        if (pricePlay <= 0)
+        if (pricePlay > 0 && (typeMonney == TypeMonney.Gold ? CurrencyDataSystem.Gold : CurrencyDataSystem.Gem) < pricePlay)
         {
-            TakeTurnAndStart("free");
+            OlderHome.Toast(ShortToast());
             return;
         }
 
-        var gold = typeMonney == TypeMonney.Gold;
-        if ((gold ? CurrencyDataSystem.Gold : CurrencyDataSystem.Gem) < pricePlay)
-        {
-            OlderHome.Toast(LevelTexts.Get(gold ? "msg_not_enough_gold" : "msg_not_enough_crystal"));
-            return;
-        }
-
-        _paying = true;
-        if (!DailyChallengeTurnPay.Pay(typeChallenge, paid =>
-        {
-            _paying = false;
-            if (paid)
-            {
-                TakeTurnAndStart("paid " + pricePlay.ToString(CultureInfo.InvariantCulture) + " " + typeMonney);
-            }
-            else
-            {
-                OlderHome.Toast(LevelTexts.Get(gold ? "msg_not_enough_gold" : "msg_not_enough_crystal"));
-            }
-        }))
-        {
-            _paying = false;
-            OlderHome.Toast(OfflineToast);
-        }
+        TakeTurn(false);
     }
 
     /// <summary>The video in place of the price of a gold or crystal cell's second turn.</summary>
     public void PlayByAds()
     {
         OlderHome.ClickSound();
-        if (!IsOpen || DailyChallengeManager.Turns(typeChallenge) < 1)
+        if (!IsOpen || _paying || DailyChallengeManager.Turns(typeChallenge) < 1)
         {
             return;
         }
 
-        if (!Game.Ads.VideoAds.ShowVideoAds(World, Game.Ads.VideoPos.PlayDailyChallenge, () => TakeTurnAndStart("video")))
+        if (!Game.Ads.VideoAds.ShowVideoAds(World, Game.Ads.VideoPos.PlayDailyChallenge, () => TakeTurn(true)))
         {
             OlderHome.Toast(NoVideoToast);
         }
     }
 
-    private void TakeTurnAndStart(string how)
+    private string ShortToast() => LevelTexts.Get(typeMonney == TypeMonney.Gold ? "msg_not_enough_gold" : "msg_not_enough_crystal");
+
+    private void TakeTurn(bool video)
     {
-        var left = DailyChallengeManager.Turns(typeChallenge) - 1;
-        DailyChallengeManager.SetTurns(typeChallenge, left);
-        GameLog.Info($"Older daily challenge: {typeChallenge} turn taken ({how}), {left} left");
-        OlderDailyBattle.Start(typeChallenge, levels);
+        _paying = true;
+        var paid = pricePlay > 0 && !video;
+        if (!DailyChallengeTurnPay.Take(typeChallenge, video, issued =>
+        {
+            _paying = false;
+            if (issued is not { } turn)
+            {
+                OlderHome.Toast(paid ? ShortToast() : NoTurnToast);
+                return;
+            }
+
+            // The server's count of today's turns is the one that holds.
+            DailyChallengeManager.SetTurns(typeChallenge, turn.Left);
+            var how = video ? "video" : turn.Charged > 0 ? "paid " + turn.Charged.ToString(CultureInfo.InvariantCulture) + " " + typeMonney : "free";
+            GameLog.Info($"Older daily challenge: {typeChallenge} turn taken ({how}), {turn.Left} left");
+            OlderDailyBattle.Start(typeChallenge, levels, turn.Turn);
+        }))
+        {
+            _paying = false;
+            OlderHome.Toast(OfflineToast);
+        }
     }
 
     public static UiTypeDailyChallenge Build(RectTransform parent, FirstGenBoardTable.Cell authored)

@@ -23,6 +23,9 @@ public static class OlderDailyBattle
 
     public static TypeChallenge Kind { get; private set; }
 
+    /// <summary>The server-issued board turn the running battle was started with; its end report carries it.</summary>
+    public static long Turn { get; private set; }
+
     private static List<DataLevelChallenge> _levels = [];
 
     public static void Register(World world)
@@ -39,9 +42,10 @@ public static class OlderDailyBattle
     }
 
     /// <summary>Sets the battle's kind and waves and loads it; the end screen's HOME comes back to the board.</summary>
-    public static void Start(TypeChallenge kind, List<DataLevelChallenge> levels)
+    public static void Start(TypeChallenge kind, List<DataLevelChallenge> levels, long turn)
     {
         Kind = kind;
+        Turn = turn;
         _levels = levels;
         LevelManager.typeChallenge = (int)kind;
         ItemManager.DificultMode = 0;
@@ -89,20 +93,25 @@ public static class OlderDailyBattle
     }
 }
 
+/// <summary>A board turn the server issued: its id (which the battle's end report carries), what it charged and the turns left today.</summary>
+public readonly record struct IssuedTurn(long Turn, int Charged, int Left);
+
 /// <summary>
-/// The price of a paid turn, charged by the server ("dcf" {"p": position}) from its own copy of the board: the answer
-/// carries the balance left, a refusal (short, unknown cell) charges nothing. A resend under the same transaction id
-/// is answered from the server's command table and charges nothing again.
+/// A board turn, issued by the server ("dcf" {"k": kind, "v": 1 after a video}) from its own count of the day's
+/// turns: the first of a cell's two turns is free, the second costs the cell's price, a gold or crystal cell's second
+/// is free after a video. The answer names the turn, the price taken and the balance left; a refusal (no turn left,
+/// short, unknown cell) takes nothing. A resend under the same transaction id is answered from the server's command
+/// table and takes nothing again.
 /// </summary>
 public static class DailyChallengeTurnPay
 {
     public const string Command = "dcf";
 
-    private static readonly Dictionary<long, Action<bool>> Pending = [];
+    private static readonly Dictionary<long, Action<IssuedTurn?>> Pending = [];
     private static WebSocketManager? _hooked;
 
-    /// <summary>Sends the charge of <paramref name="kind"/>'s paid turn; false (nothing sent) when offline.</summary>
-    public static bool Pay(TypeChallenge kind, Action<bool> done)
+    /// <summary>Asks the server for a turn of <paramref name="kind"/>; false (nothing sent) when offline.</summary>
+    public static bool Take(TypeChallenge kind, bool video, Action<IssuedTurn?> done)
     {
         if (Game.State.Mirror.ServerLink.Manager is not { } manager)
         {
@@ -116,8 +125,8 @@ public static class DailyChallengeTurnPay
             Pending[tId] = done;
         }
 
-        var frame = Frame.Text(("c", Command), ("tId", tId), ("d", Frame.Obj(("k", (int)kind))));
-        if (!manager.SendMessage(tId, frame, true, null, () => Answer(tId, false, null)))
+        var frame = Frame.Text(("c", Command), ("tId", tId), ("d", video ? Frame.Obj(("k", (int)kind), ("v", 1)) : Frame.Obj(("k", (int)kind))));
+        if (!manager.SendMessage(tId, frame, true, null, () => Answer(tId, null, null)))
         {
             lock (Pending)
             {
@@ -143,18 +152,20 @@ public static class DailyChallengeTurnPay
             var tId = data.IsObject && data.TryGetValue("tId", out var t) ? t.AsLong() : 0;
             m.RemoveMsgDataSendById(tId);
             var values = PelScripts.DailyChallengeManager.ReadMap(data);
-            m.Enqueue(() => Answer(tId, true, values));
+            var turn = data.IsObject ? data.GetLong("t") : 0;
+            IssuedTurn? issued = turn > 0 ? new IssuedTurn(turn, data.GetInt("c"), data.GetInt("n")) : null;
+            m.Enqueue(() => Answer(tId, issued, values));
         });
         manager.RegisterErrorHandler(Command, static (m, _, _, data) =>
         {
             var tId = data.IsObject && data.TryGetValue("tId", out var t) ? t.AsLong() : 0;
-            m.Enqueue(() => Answer(tId, false, null));
+            m.Enqueue(() => Answer(tId, null, null));
         });
     }
 
-    private static void Answer(long tId, bool paid, List<KeyValuePair<string, double>>? values)
+    private static void Answer(long tId, IssuedTurn? issued, List<KeyValuePair<string, double>>? values)
     {
-        Action<bool>? done;
+        Action<IssuedTurn?>? done;
         lock (Pending)
         {
             if (!Pending.Remove(tId, out done))
@@ -170,7 +181,7 @@ public static class DailyChallengeTurnPay
             CurrencyDataSystem.OnCurrencyChange?.Invoke();
         }
 
-        GameLog.Info("Older daily challenge: paid turn " + (paid ? "charged" : "refused"));
-        done(paid);
+        GameLog.Info("Older daily challenge: turn " + (issued is { } t ? "issued, " + t.Charged.ToString(CultureInfo.InvariantCulture) + " charged" : "refused"));
+        done(issued);
     }
 }

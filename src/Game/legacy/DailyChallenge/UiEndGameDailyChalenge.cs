@@ -90,7 +90,8 @@ public sealed class UiEndGameDailyChalenge : OlderModeEndDialog
         UIGameplay.instance?.bgDark?.SetActive(true);
         ShowUiLater();
         GameLog.Info("Older daily challenge end: " + (TypeChallenge)LevelManager.typeChallenge + (won ? " won" : " lost") + ", gold "
-            + Gold.ToString(CultureInfo.InvariantCulture));
+            + Gold.ToString(CultureInfo.InvariantCulture) + ", pickups " + ItemDropRewarDailyChalenge.collected.ToString(CultureInfo.InvariantCulture)
+            + " of " + Enemy.dailyPickupsDropped.ToString(CultureInfo.InvariantCulture) + " collected");
     }
 
     /// <summary>Fills the gold row and the kind's row from the battle's counts.</summary>

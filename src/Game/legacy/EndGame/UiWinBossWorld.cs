@@ -66,13 +66,20 @@ public abstract class WorldBossEndScreen : Component
         OlderHome.Load(WorldBossLobby.Scene);
     }
 
-    protected static T Build<T>(RectTransform root, string title)
-        where T : WorldBossEndScreen, new()
+    /// <summary>A boss end screen's dark panel in the middle of the screen, 900 wide.</summary>
+    public static RectTransform Panel(RectTransform root, string name, float height)
     {
-        var panel = UiObjects.Create(typeof(T).Name, root).At(new Vector2(0.5f), Vector2.Zero, new Vector2(900, 900));
+        var panel = UiObjects.Create(name, root).At(new Vector2(0.5f), Vector2.Zero, new Vector2(900, height));
         var image = panel.AddComponent<UiImage>();
         image.Sprite = FlowArt.Panel;
         image.Colour = new Engine.Maths.Colour(0.08f, 0.06f, 0.16f, 1f);
+        return panel;
+    }
+
+    protected static T Build<T>(RectTransform root, string title)
+        where T : WorldBossEndScreen, new()
+    {
+        var panel = Panel(root, typeof(T).Name, 900);
         var screen = root.Object.AddComponent<T>();
         screen.Ui = panel.Object;
         BootScenes.Label(panel, title, 84, new Vector2(0, 320), 860);

@@ -96,8 +96,9 @@ public static class EnemyLog
     public static bool fired;
     public static bool died;
     public static bool dropped;
+    public static bool dailyDropped;
 
-    public static void Reset() => fired = died = dropped = false;
+    public static void Reset() => fired = died = dropped = dailyDropped = false;
 }
 
 /// <summary>The enemies' stand-in sounds, synthesised on demand.</summary>

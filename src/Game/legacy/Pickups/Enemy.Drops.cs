@@ -39,7 +39,17 @@ public partial class Enemy
     /// <summary>Every drop a kill makes.</summary>
     public void DropsOnKill()
     {
-        if (!dropBonus || !PoolUtils.isPoolAvailable)
+        if (!PoolUtils.isPoolAvailable)
+        {
+            return;
+        }
+
+        if (DropManager is { isDailyChallenge: true })
+        {
+            DropBonusDailyChallenge();
+        }
+
+        if (!dropBonus)
         {
             return;
         }
@@ -253,6 +263,40 @@ public partial class Enemy
         if (DropManager is { } gm && gm.GetGameMode() == GamePlayMode.Event && EngineRandom.Range(0, 100) <= 3)
         {
             SpawnPickup(BonusEvent.Template, Transform.Position);
+        }
+    }
+
+    /// <summary>Pickups made by the daily-challenge drops of this battle.</summary>
+    public static int dailyPickupsDropped;
+
+    /// <summary>
+    /// A daily-challenge kill scatters 2 or 3 reward pickups. A challenge that does not reward gold counts 10 gold for
+    /// the drop, however many pickups it makes; a gold challenge counts none here.
+    /// </summary>
+    public void DropBonusDailyChallenge()
+    {
+        var count = EngineRandom.Range(2, 4);
+        var kind = (FirstGenDaily.TypeChallenge)LevelManager.typeChallenge;
+        var gold = 0;
+        if (kind != FirstGenDaily.TypeChallenge.Gold)
+        {
+            ItemManager.totalRewardGold += 10;
+            gold = 10;
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            if (PoolUtils.Spawn<ItemDropRewarDailyChalenge>(ItemDropRewarDailyChalenge.Template, Transform.Position, Transform.Rotation) is { } pickup)
+            {
+                pickup.SetReward(FirstGenDaily.TypeChallenge.Gold, gold);
+                dailyPickupsDropped++;
+            }
+        }
+
+        if (!EnemyLog.dailyDropped)
+        {
+            EnemyLog.dailyDropped = true;
+            GameLog.Info("Older daily challenge: a kill dropped " + count + " pickups");
         }
     }
 

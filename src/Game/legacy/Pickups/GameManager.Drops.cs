@@ -68,6 +68,8 @@ public partial class GameManager
         Enemy.questDropPercent = 2f;
         ItemGoldDrop.collected = 0;
         ItemLuckyController.collected = 0;
+        ItemDropRewarDailyChalenge.ResetStatics();
+        Enemy.dailyPickupsDropped = 0;
         ItemEvolveController.granted = 0;
         BonusEvent.totalEventCoin = 0;
         PickupSounds.plays = 0;

@@ -84,6 +84,10 @@ public static class FirstGenPickupArt
             art.Add(Prefix + "event", 36, 36, p => p.Circle(new Vector2(18, 18), 16, new Colour(1f, 0.5f, 0.2f)).Circle(new Vector2(18, 18), 10, new Colour(1f, 0.8f, 0.4f)));
             art.Add(Prefix + "bomb", 36, 36, p => p.Circle(new Vector2(18, 16), 13, new Colour(0.3f, 0.3f, 0.35f)).Rect(15, 28, 6, 6, new Colour(1f, 0.6f, 0.2f)));
             art.Add(Prefix + "bar", 8, 8, p => p.Rect(0, 0, 8, 8, Colour.White));
+            art.Add(Prefix + "daily-gold", 32, 32, p => p.Circle(new Vector2(16, 16), 15, new Colour(0.85f, 0.6f, 0.1f)).Circle(new Vector2(16, 16), 10, new Colour(1f, 0.85f, 0.3f)));
+            art.Add(Prefix + "daily-crystal", 32, 32, p => p.Polygon(new Colour(0.4f, 0.9f, 1f), new Vector2(16, 1), new Vector2(30, 12), new Vector2(16, 31), new Vector2(2, 12)));
+            art.Add(Prefix + "daily-ticket", 32, 32, p => p.Rect(2, 8, 28, 16, new Colour(1f, 0.45f, 0.6f)).Circle(new Vector2(16, 16), 4, Colour.White));
+            art.Add(Prefix + "daily-piece", 32, 32, p => p.Polygon(new Colour(0.6f, 1f, 0.5f), new Vector2(4, 4), new Vector2(28, 4), new Vector2(28, 28)));
         }
 
         if (ReferenceEquals(_art, art))
@@ -116,6 +120,7 @@ public static class PickupContent
     [
         (GameManager.BonusTemplate, 12), (BonusMiniController.Template, 4), (ItemLuckyController.Template, 4), (BonusEvent.Template, 4),
         ("BonusBomb", 4), ("BonusGun10", 4), (ItemEvolveController.Template, 4), (ItemQuestController.Template, 6),
+        (ItemDropRewarDailyChalenge.Template, 18),
         (MiniShipController.RocketPool, 12), (MiniShipController.BombPool, 6), ("BombDrone9Explose", 6), ("BombDrone9PVPExplose", 2),
         (MiniShipController.BladePool, 3), (SupportGunDrop.Name, 2), (MiniShipController.BlastFx, 3), ("SmokeTrail", 6), ("MissileBarrageExplosion", 6), ("EffHitBull10", 6),
     ];
@@ -175,6 +180,29 @@ public static class PickupContent
         {
             var o = Sprite(b, ItemQuestController.Template, art.Get(FirstGenPickupArt.Prefix + "quest"), 0.45f);
             o.AddComponent<ItemQuestController>().sprQuest = o.GetComponent<SpriteRenderer>();
+            return o;
+        });
+        Add(t, ItemDropRewarDailyChalenge.Template, b =>
+        {
+            var o = b.Create(ItemDropRewarDailyChalenge.Template);
+            o.SetActive(false);
+            var c = o.AddComponent<ItemDropRewarDailyChalenge>();
+            SceneObject Visual(string name, string key)
+            {
+                var v = b.Create(name, o);
+                var sr = v.AddComponent<SpriteRenderer>();
+                sr.Sprite = art.Get(FirstGenPickupArt.Prefix + key);
+                sr.Size = new Vector2(0.4f);
+                sr.SortingOrder = 6;
+                v.SetActive(false);
+                return v;
+            }
+
+            c.rewardGold = Visual("Gold", "daily-gold");
+            c.txtTotalGold = c.rewardGold.AddComponent<TextRenderer>();
+            c.rewardCrystal = Visual("Crystal", "daily-crystal");
+            c.rewardTicket = Visual("Ticket", "daily-ticket");
+            c.rewardPiece = Visual("Piece", "daily-piece");
             return o;
         });
         Add(t, MiniShipController.RocketPool, b =>

@@ -117,21 +117,32 @@ public sealed class DailyBoardTests : EndGameFixture
     }
 
     [Fact]
-    public void Play_takes_the_free_turn_and_starts_the_daily_battle_of_the_cell_kind()
+    public void The_daily_battle_of_a_cell_loads_the_cells_waves_and_comes_back_to_the_board()
     {
         var crystal = Board().listChallenge[1];
 
-        crystal.btnPlay!.OnClick.Invoke();
+        OlderDailyBattle.Start(crystal.typeChallenge, crystal.levels, 42);
         Host.StepUntil(() => global::GameManager.state == global::GameManager.State.Playing && LevelManager.Current is not null, 600);
 
-        Assert.Equal(1, DailyChallengeManager.Turns(TypeChallenge.Crystal));
         Assert.Equal(GamePlayMode.DailyChallenge, Manager.GetGameMode());
         Assert.Equal((int)TypeChallenge.Crystal, LevelManager.typeChallenge);
+        Assert.Equal(42, OlderDailyBattle.Turn);
         var lm = LevelManager.Current!;
         Assert.Equal(4, lm.waveLength);
         Assert.Equal(4, lm.requestedNames.Count);
         Assert.Equal(("DataBossCampaign/LevelBoss4-2", true), lm.requestedNames[^1]);
         Assert.Equal(DailyChallengeManager.Scene, FirstGenSetup.ReturnScene);
+    }
+
+    [Fact]
+    public void Offline_even_the_free_turn_is_not_taken()
+    {
+        var crystal = Board().listChallenge[1];
+        crystal.btnPlay!.OnClick.Invoke();
+        Host.Step(2);
+        Assert.Contains(UiTypeDailyChallenge.OfflineToast, Toasts);
+        Assert.Equal(2, DailyChallengeManager.Turns(TypeChallenge.Crystal));
+        Assert.Equal(DailyChallengeManager.Scene, World.Scenes.ActiveScene.Name);
     }
 
     [Fact]
