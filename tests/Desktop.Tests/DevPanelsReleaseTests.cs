@@ -13,6 +13,8 @@ public class DevPanelsReleaseTests
     private static readonly string[] DebugOnly =
     [
         "ZuDebugHotkeyLite", "ZuDataEditor", "ZuDataEditorField", "DevMenuScene", "DevGrant", "DeveloperGrantCommands",
+        "LevelToolManager", "BeetleContainerData", "TrainingScene", "TrainingContainer", "EnemyCommonData", "SpecialEnemyData",
+        "TrainingShipMovement", "TrainingShipAttack", "TrainingBulletShip", "TrainingHitEffect", "WavePreviewScene",
     ];
 
     [DevPanelsReleaseFact]

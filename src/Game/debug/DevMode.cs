@@ -54,6 +54,7 @@ namespace Game.Debug
             CrossAdDemoScene.Register(world);
             WaveAuthoringScene.Register(world);
             SurvivalHudScene.Register(world);
+            WavePreviewScene.Register(world);
             DevMenuScene.Register(world);
 #endif
         }

@@ -35,6 +35,7 @@ public static class DevMenuScene
         ("TEST KIT", TestKitScene.Name),
         ("BULLET GALLERY", BulletGalleryScene.Name),
         ("UI SAMPLE", UiSampleScene.Name),
+        ("WAVE PREVIEW", WavePreviewScene.Name),
     ];
 
     public static void Register(World world) => world.Scenes.Register(Name, 125, Build);
