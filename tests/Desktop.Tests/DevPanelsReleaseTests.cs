@@ -15,6 +15,7 @@ public class DevPanelsReleaseTests
         "ZuDebugHotkeyLite", "ZuDataEditor", "ZuDataEditorField", "DevMenuScene", "DevGrant", "DeveloperGrantCommands",
         "LevelToolManager", "BeetleContainerData", "TrainingScene", "TrainingContainer", "EnemyCommonData", "SpecialEnemyData",
         "TrainingShipMovement", "TrainingShipAttack", "TrainingBulletShip", "TrainingHitEffect", "WavePreviewScene",
+        "LevelToolManagerNEW", "LevelEditorSettingsScene",
     ];
 
     [DevPanelsReleaseFact]

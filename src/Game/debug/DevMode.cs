@@ -55,6 +55,7 @@ namespace Game.Debug
             WaveAuthoringScene.Register(world);
             SurvivalHudScene.Register(world);
             WavePreviewScene.Register(world);
+            LevelEditorSettingsScene.Register(world);
             DevMenuScene.Register(world);
 #endif
         }

@@ -36,6 +36,7 @@ public static class DevMenuScene
         ("BULLET GALLERY", BulletGalleryScene.Name),
         ("UI SAMPLE", UiSampleScene.Name),
         ("WAVE PREVIEW", WavePreviewScene.Name),
+        ("LEVEL EDITOR SETTINGS", LevelEditorSettingsScene.Name),
     ];
 
     public static void Register(World world) => world.Scenes.Register(Name, 125, Build);
