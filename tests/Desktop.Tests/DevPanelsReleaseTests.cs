@@ -16,6 +16,7 @@ public class DevPanelsReleaseTests
         "LevelToolManager", "BeetleContainerData", "TrainingScene", "TrainingContainer", "EnemyCommonData", "SpecialEnemyData",
         "TrainingShipMovement", "TrainingShipAttack", "TrainingBulletShip", "TrainingHitEffect", "WavePreviewScene",
         "LevelToolManagerNEW", "LevelEditorSettingsScene",
+        "Dummy", "DummyAnalysticData", "DummyManager", "DummyDamageScene",
     ];
 
     [DevPanelsReleaseFact]

@@ -56,6 +56,7 @@ namespace Game.Debug
             SurvivalHudScene.Register(world);
             WavePreviewScene.Register(world);
             LevelEditorSettingsScene.Register(world);
+            DummyDamageScene.Register(world);
             DevMenuScene.Register(world);
 #endif
         }

@@ -37,6 +37,7 @@ public static class DevMenuScene
         ("UI SAMPLE", UiSampleScene.Name),
         ("WAVE PREVIEW", WavePreviewScene.Name),
         ("LEVEL EDITOR SETTINGS", LevelEditorSettingsScene.Name),
+        ("DUMMY DAMAGE", DummyDamageScene.Name),
     ];
 
     public static void Register(World world) => world.Scenes.Register(Name, 125, Build);
