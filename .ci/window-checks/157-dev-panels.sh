@@ -1,6 +1,8 @@
 #!/usr/bin/env bash
 # The developer menu and the older debug panel in a window (Debug, --dev). Home → DEV opens the developer menu; its
-# GOLD +1000 goes through the server's developer grant and the menu shows the balance the server answered; DATA EDITOR finds the "gold" entries; OLDER DEBUG
+# WAVE PREVIEW → "Level1-3" → FLY flies that wave (all seven enemies out, the ship dragged under one hits it, two
+# screenshots 2 s apart differ: the enemies flew in) and its BACK returns to the menu; GOLD +1000 goes through the server's
+# developer grant and the menu shows the balance the server answered; DATA EDITOR finds the "gold" entries; OLDER DEBUG
 # PANEL: ON and TEST PANEL: ON → HOME shows the panel's menu rows over Home; the test panel's TOOLS opens its home page,
 # whose GOLD +1000 the server answers. OLDER MODES → level 16 → START: F1 ends the waves and F2 the
 # stones and the twins, so the snake boss comes; the panel's battle rows are there, its time-scale slider is dragged
@@ -11,7 +13,7 @@ if [ -z "${DEVPANELS_CHECK_INNER:-}" ]; then
   mkdir -p artifacts
   export DEVPANELS_CHECK_INNER=1
   timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
-  for shot in start menu grant editor home tools battle; do
+  for shot in start menu waves preview1 preview2 grant editor home tools battle; do
     python3 .ci/png_check.py "artifacts/dev-panels-$shot.png" --min-colours 8
   done
   echo "dev panels: DEV menu, a developer grant answered by the server, the older panel on Home and in the older battle"
@@ -27,11 +29,19 @@ DEV_AT="980 1420"
 OLDER_PANEL_AT="540 340"
 GOLD_AT="270 530"
 EDITOR_AT="810 680"
+# The menu's WAVE PREVIEW, the list's "Level1-3" and FLY, the preview's BACK; the ship after its intro, dragged left
+# under the enemy that ends at x -0.55 (150 logical pixels a world unit).
+WAVE_PREVIEW_AT="270 1160"
+WAVE_ROW_AT="540 400"
+FLY_AT="790 1680"
+PREVIEW_BACK_AT="160 80"
+SHIP_FROM="540 1485"
+SHIP_TO="457 1485"
 EDITOR_FILTER_AT="390 220"
 EDITOR_FIND_AT="910 220"
 EDITOR_BACK_AT="770 1790"
 MENU_HOME_AT="540 1480"
-TEST_PANEL_AT="270 1180"
+TEST_PANEL_AT="810 1310"
 TOOLS_AT="60 1850"
 TOOLS_GOLD_AT="325 400"
 PAGE_NEXT_AT="1020 1330"
@@ -85,6 +95,29 @@ tap $DEV_AT
 wait_for_log "$log" "Load scene DevMenu" 30 || fail
 sleep 1
 shot menu
+# shellcheck disable=SC2086
+tap $WAVE_PREVIEW_AT
+wait_for_log "$log" "Load scene WavePreview" 20 || fail
+sleep 0.5
+# shellcheck disable=SC2086
+tap $WAVE_ROW_AT
+sleep 0.3
+shot waves
+# shellcheck disable=SC2086
+tap $FLY_AT
+wait_for_log "$log" "Loading... Level1-3" 30 || fail
+wait_for_log "$log" "TrainningScene: Level1-3 spawned 7 of 7 enemies and 0 containers" 20 || fail
+shot preview1
+sleep 2
+# shellcheck disable=SC2086
+drag $SHIP_FROM $SHIP_TO
+wait_for_log "$log" "TrainningScene: first hit on" 15 || fail
+shot preview2
+! cmp -s artifacts/dev-panels-preview1.png artifacts/dev-panels-preview2.png || { echo "the preview did not move in 2 s" >&2; fail; }
+# shellcheck disable=SC2086
+tap $PREVIEW_BACK_AT
+wait_for_log "$log" "Load scene DevMenu" 30 2 || fail
+sleep 1
 # shellcheck disable=SC2086
 tap $GOLD_AT
 wait_for_log "$log" "Developer grant answered: gold [0-9]" 20 || fail

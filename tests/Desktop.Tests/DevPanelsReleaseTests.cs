@@ -14,6 +14,10 @@ public class DevPanelsReleaseTests
     [
         "ZuDebugHotkeyLite", "ZuDataEditor", "ZuDataEditorField", "DevMenuScene", "DevGrant", "DeveloperGrantCommands",
         "DataServerTools", "DevBattleActions", "DeveloperCheat",
+        "LevelToolManager", "BeetleContainerData", "TrainingScene", "TrainingContainer", "EnemyCommonData", "SpecialEnemyData",
+        "TrainingShipMovement", "TrainingShipAttack", "TrainingBulletShip", "TrainingHitEffect", "WavePreviewScene",
+        "LevelToolManagerNEW", "LevelEditorSettingsScene",
+        "Dummy", "DummyAnalysticData", "DummyManager", "DummyDamageScene",
     ];
 
     [DevPanelsReleaseFact]

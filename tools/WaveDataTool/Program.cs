@@ -5,7 +5,12 @@ using Engine.Scene;
 using Game.App;
 using Game.Util;
 
-// Runs the wave authoring writers headless over the game's wave templates and wave files.
+// Runs the wave authoring writers headless over the game's wave templates and wave files, and the level file upkeep.
+if (args.Length > 0 && args[0] is "same-files" or "shorten-keys")
+{
+    return LevelFiles(args);
+}
+
 var (command, outDir, error) = Arguments(args);
 if (error is not null)
 {
@@ -16,6 +21,7 @@ if (error is not null)
     Console.Error.WriteLine("  paths       every campaign wave's flight points, into DIR/DataPath/DanhSach.txt (the last one stays)");
     Console.Error.WriteLine("  duplicates  the report of waves that fly the same points, into DIR/DataPath/DanhSach.txt");
     Console.Error.WriteLine("  hero        hero levels 2-10 made from each planet's level 1, under DIR/DataEnemy/ (copy into the content)");
+    Console.Error.WriteLine(LevelFilesUsage);
     return 2;
 }
 
@@ -136,4 +142,82 @@ static int HeroLevels(string outDir)
 
     Console.WriteLine("hero: " + count.ToString(CultureInfo.InvariantCulture) + " files under " + Path.Combine(outDir, "DataEnemy"));
     return 0;
+}
+
+// same-files: the groups of equal files of a folder. shorten-keys: the long level keys of every file as one letter,
+// written under --out, or over the files themselves only with --in-place.
+static int LevelFiles(string[] args)
+{
+    string? dir = null, outDir = null, kind = null;
+    var inPlace = false;
+    for (var i = 1; i < args.Length; i++)
+    {
+        switch (args[i])
+        {
+            case "--dir" when i + 1 < args.Length:
+                dir = args[++i];
+                break;
+            case "--out" when i + 1 < args.Length:
+                outDir = args[++i];
+                break;
+            case "--kind" when i + 1 < args.Length:
+                kind = args[++i];
+                break;
+            case "--in-place":
+                inPlace = true;
+                break;
+            default:
+                Console.Error.WriteLine("unknown argument: " + args[i]);
+                Console.Error.WriteLine(LevelFilesUsage);
+                return 2;
+        }
+    }
+
+    if (dir is null || !Directory.Exists(dir))
+    {
+        Console.Error.WriteLine("--dir DIR must name a folder");
+        return 2;
+    }
+
+    if (args[0] == "same-files")
+    {
+        var groups = FileCompare.SameFiles(dir);
+        foreach (var line in groups)
+        {
+            Console.WriteLine(line);
+        }
+
+        Console.WriteLine("same-files: " + groups.Count.ToString(CultureInfo.InvariantCulture) + " groups of equal files in " + Path.GetFullPath(dir));
+        return 0;
+    }
+
+    var table = kind switch
+    {
+        "paths" => FileCompare.PathKeys,
+        "enemies" => FileCompare.EnemyKeys,
+        _ => null,
+    };
+    if (table is null || (outDir is null) == !inPlace)
+    {
+        Console.Error.WriteLine("shorten-keys needs --kind paths|enemies and either --out DIR or --in-place");
+        return 2;
+    }
+
+    if (outDir is not null && (Path.GetFullPath(outDir) + Path.DirectorySeparatorChar).StartsWith(Path.GetFullPath("src") + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+    {
+        Console.Error.WriteLine("the tool never writes into src/ with --out (use --in-place on purpose): " + outDir);
+        return 2;
+    }
+
+    var changed = FileCompare.ShortenFolder(dir, table, inPlace ? null : Path.GetFullPath(outDir!));
+    Console.WriteLine("shorten-keys: " + changed.ToString(CultureInfo.InvariantCulture) + " files changed, written to " + Path.GetFullPath(outDir ?? dir));
+    return 0;
+}
+
+partial class Program
+{
+    private const string LevelFilesUsage = """
+        usage: WaveDataTool same-files --dir DIR
+               WaveDataTool shorten-keys --dir DIR --kind paths|enemies (--out DIR | --in-place)
+        """;
 }

@@ -54,6 +54,9 @@ namespace Game.Debug
             CrossAdDemoScene.Register(world);
             WaveAuthoringScene.Register(world);
             SurvivalHudScene.Register(world);
+            WavePreviewScene.Register(world);
+            LevelEditorSettingsScene.Register(world);
+            DummyDamageScene.Register(world);
             DevMenuScene.Register(world);
             PelScripts.DeveloperCheat.Create(world);
 #endif

@@ -262,10 +262,17 @@ public static class PvPLevelSettings
     /// <summary>The picks of the battle, or null to draw them when the battle starts.</summary>
     public static PvPLevelRuntime? PvPLevelRuntimeDatas { get; set; }
 
+    /// <summary>
+    /// The level editor's rank while its developer holder exists: the level takes that rank's wave configuration and
+    /// boss turns, and the battle starts without waiting for the opponent. Always null in a player's game.
+    /// </summary>
+    public static int? EditorRank { get; set; }
+
     public static void Reset()
     {
         RangePvPIndex = 0;
         PvPLevelRuntimeDatas = null;
+        EditorRank = null;
     }
 }
 
@@ -280,7 +287,8 @@ public static class PvPLevelAssembly
 
     public static LevelData? GenerateLevelDataPvP(World world, EnemyChapterRuntimeDataSO chapter, PvPData data, PvPLevelRuntime picks)
     {
-        var config = data.GetWaveConfig(picks.ConfigIndex) ?? new WaveConfig();
+        var rank = PvPLevelSettings.EditorRank ?? picks.ConfigIndex;
+        var config = data.GetWaveConfig(rank) ?? new WaveConfig();
         var stages = new Dictionary<int, LevelData?>();
         LevelData? special = null;
         var turns = new List<TurnData>();
@@ -301,7 +309,7 @@ public static class PvPLevelAssembly
                 continue;
             }
 
-            var boss = data.GetBossData(pick, picks.ConfigIndex);
+            var boss = data.GetBossData(pick, rank);
             if (boss is null)
             {
                 GameLog.Error("========================ERROR GET BOSS DATA======================");

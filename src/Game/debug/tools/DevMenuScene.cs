@@ -35,6 +35,9 @@ public static class DevMenuScene
         ("TEST KIT", TestKitScene.Name),
         ("BULLET GALLERY", BulletGalleryScene.Name),
         ("UI SAMPLE", UiSampleScene.Name),
+        ("WAVE PREVIEW", WavePreviewScene.Name),
+        ("LEVEL EDITOR SETTINGS", LevelEditorSettingsScene.Name),
+        ("DUMMY DAMAGE", DummyDamageScene.Name),
     ];
 
     public static void Register(World world) => world.Scenes.Register(Name, 125, Build);
@@ -79,7 +82,7 @@ public static class DevMenuScene
         }
 
         UiButton? tools = null;
-        tools = Row(root, TestPanelText(), new Vector2(-270, -220), () =>
+        tools = Row(root, TestPanelText(), new Vector2(270, -350), () =>
         {
             if (ToolObject.instance is null)
             {

@@ -351,7 +351,8 @@ public static class WaveFiles
         }
     }
 
-    private static Vector3[] Points(JsonObject o, string countKey, string xKey, string yKey)
+    /// <summary>The points under "x0", "y0", … for the count under <paramref name="countKey"/> (z 0).</summary>
+    public static Vector3[] Points(JsonObject o, string countKey, string xKey, string yKey)
     {
         var n = Int(o, countKey);
         if (n is < 0 or > 1000)

@@ -456,6 +456,15 @@ public partial class PVPBaseController : Engine.Scene.Component, IPvPEventInterf
         }
 
         isWaitingLoadingGamePlay = false;
+        if (Game.NewEnemy.PvPLevelSettings.EditorRank is not null)
+        {
+            // The level editor's battle has nobody to wait for.
+            isGameStarted = true;
+            isMatchEnded = false;
+            DispatchGameFlowEvent(PvPGameFlowEvent.StartGame);
+            return;
+        }
+
         StartWaitLoading(PvPConst.OPPONENT_WAIT_LOADING_TIME_OUT);
         PvPPlayerEventHandler.Instance.SendSyncData(PvPSyncDataCode.LoadGamePlayCompleted, 1);
         if (Relay.isReconnect)
