@@ -208,16 +208,28 @@ close_home_offer() {
 }
 
 # wait_home_announcement log: the unlock announcement of this arrival (talents, shop, battle pass or event list), if
-# one opens within 3 s, has closed itself.
+# one opens within 3 s, has closed itself. A popup opened over it (the new-PvP news) holds it: the caller closes that
+# one, and the announcement closes at once after.
 wait_home_announcement() {
-  local shown popped
+  local shown popped until
   shown=$(grep -c "Unlock announcement:" "$1" 2>/dev/null) || shown=0
   popped=$(grep -c "pop: Dialog[A-Za-z]*Unlocking" "$1" 2>/dev/null) || popped=0
   if [ "$shown" -le "$popped" ]; then
     seen_within "$1" "Unlock announcement:" 3 $((shown + 1)) || return 0
     shown=$((shown + 1))
   fi
-  wait_for_log "$1" "pop: Dialog[A-Za-z]*Unlocking" 5 "$shown"
+  until=$((SECONDS + 5 * ${WINDOW_WAIT_SCALE:-3}))
+  while [ "$(grep -c "pop: Dialog[A-Za-z]*Unlocking" "$1" 2>/dev/null || true)" -lt "$shown" ]; do
+    # Popups opened and closed since the announcement, other than itself.
+    if awk '/Unlock announcement:/ { n = 0 } /push: / && !/Unlocking/ { n++ } /pop: / && !/Unlocking/ { n-- } END { exit !(n > 0) }' "$1"; then
+      return 0
+    fi
+    if [ "$SECONDS" -ge "$until" ]; then
+      echo "window check: the unlock announcement did not close" >&2
+      return 1
+    fi
+    sleep 0.2
+  done
 }
 
 # home_to_map log: from Home (just loaded, window found), the due home offer closed and PLAY tapped, the chapter map

@@ -37,6 +37,7 @@ public sealed class HomeArrivalRoadTests : IDisposable
             }
         });
         await h.LoginAsync();
+        PopupServices.ActiveSceneName = () => h.World.Scenes.ActiveScene.Name;
         CanvasPopup.instance = null;
         var previous = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(h.World.MainLoop);
@@ -45,7 +46,13 @@ public sealed class HomeArrivalRoadTests : IDisposable
         h.Session.Settle(() => canvas.Preload is { IsCompleted: true }, "the popup preload");
 
         // The pack requests and the talent read are other features' set-ups; their answers are posed here.
-        var host = new CanvasArrivalHost { PacksReady = static () => true, TalentLevel = () => talentLevel, LoginDay = () => loginDay };
+        var host = new CanvasArrivalHost
+        {
+            PacksReady = static () => true,
+            TalentsReady = static () => true,
+            TalentLevel = () => talentLevel,
+            LoginDay = () => loginDay,
+        };
         ArrivalQueues.Install(h.World, host);
         ArrivalQueues.BindOpenerRules();
         await h.EnterHomeAsync();

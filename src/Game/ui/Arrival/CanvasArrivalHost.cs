@@ -15,6 +15,9 @@ public sealed class CanvasArrivalHost : IArrivalHost
 
     public Func<int> TalentLevel { get; set; } = static () => TalentManager.Instance?.GetAllTalentLevel() ?? 0;
 
+    /// <summary>Whether the talent levels are known; the game's default asks the server for them while they are not.</summary>
+    public Func<bool>? TalentsReady { get; set; }
+
     public Func<int> RareChests { get; set; } = static () => PelScripts.ChestManager.ChestRareCount;
 
     public Func<int> SessionCount { get; set; } = static () => TeskManager.instance?.teskOther?.playSessionCount ?? 0;
@@ -53,7 +56,8 @@ public sealed class CanvasArrivalHost : IArrivalHost
 
     public bool IsLoggedIn => WebSocketManager.Instance?.IsLogined == true;
 
-    public bool BackStackEmpty => BackSystem.GetInstance() is not { } b || b.isBackSystemFree;
+    // A live back system only: the held reference may be one a restart destroyed.
+    public bool BackStackEmpty => !BackSystem.instanceExists || BackSystem.Instance.isBackSystemFree;
 
     public bool PacksAvailable => PacksReady();
 
@@ -66,6 +70,27 @@ public sealed class CanvasArrivalHost : IArrivalHost
     public bool IsOnline => Online();
 
     public int TotalTalentLevel => TalentLevel();
+
+    public bool TalentsRead => TalentsReady?.Invoke() ?? TalentDataRead();
+
+    private int _talentWaits;
+
+    private bool TalentDataRead()
+    {
+        if (TalentManager.Instance is not { IsDestroyed: false } talents || talents.talentDynamicData is not null)
+        {
+            _talentWaits = 0;
+            return true;
+        }
+
+        // About every five seconds of waiting, the read goes out again.
+        if (_talentWaits++ % 300 == 0)
+        {
+            TalkWithSever.CreateGetTalent(false);
+        }
+
+        return false;
+    }
 
     public int RareChestCount => RareChests();
 

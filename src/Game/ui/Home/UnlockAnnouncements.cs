@@ -101,7 +101,7 @@ public abstract class UnlockAnnouncement : BasePopupUI
     protected IEnumerator CloseSelf(Action? closed = null)
     {
         _steps = null;
-        while (BackSystem.GetInstance() is { } back && back.PopUpStack.Contains(this))
+        while (BackSystem.instanceExists && BackSystem.Instance is var back && back.PopUpStack.Contains(this))
         {
             if (ReferenceEquals(back.PopUpStack[^1], this))
             {
@@ -270,7 +270,7 @@ public sealed class DialogEventListUnlocking : UnlockAnnouncement
 
     protected override IEnumerator Steps()
     {
-        var back = BackSystem.GetInstance();
+        var back = BackSystem.instanceExists ? BackSystem.Instance : null;
         back?.SetLockBack(true);
         try
         {
