@@ -186,20 +186,50 @@ own_login() { # log [pattern]: first_login's own guest start in $data
 
 # close_home_offer log [seconds]: a due home pack offer (it opens about 1.5 s after arriving) is closed by its X. The
 # arena's opening popup may open over it and take the first tap, so it taps until the offer is gone (three tries).
+# Then the arrival's unlock announcement, if one comes, is waited out: it flies off and closes by itself.
 close_home_offer() {
   if seen_within "$1" "Home pack offer:" "${2:-6}"; then
     sleep 1.5
-    local attempt
+    local attempt closed=""
     for attempt in 1 2 3; do
       tap 930 400
       if seen_within "$1" "pop: .*showpackinhome" 3; then
-        return 0
+        closed=1
+        break
       fi
       sleep 0.5
     done
-    echo "window check: the home pack offer did not close" >&2
-    return 1
+    if [ -z "$closed" ]; then
+      echo "window check: the home pack offer did not close" >&2
+      return 1
+    fi
   fi
+  wait_home_announcement "$1"
+}
+
+# wait_home_announcement log: the unlock announcement of this arrival (talents, shop, battle pass or event list), if
+# one opens within 3 s, has closed itself. A popup opened over it (the new-PvP news) holds it: the caller closes that
+# one, and the announcement closes at once after.
+wait_home_announcement() {
+  local shown popped until
+  shown=$(grep -c "Unlock announcement:" "$1" 2>/dev/null) || shown=0
+  popped=$(grep -c "pop: Dialog[A-Za-z]*Unlocking" "$1" 2>/dev/null) || popped=0
+  if [ "$shown" -le "$popped" ]; then
+    seen_within "$1" "Unlock announcement:" 3 $((shown + 1)) || return 0
+    shown=$((shown + 1))
+  fi
+  until=$((SECONDS + 5 * ${WINDOW_WAIT_SCALE:-3}))
+  while [ "$(grep -c "pop: Dialog[A-Za-z]*Unlocking" "$1" 2>/dev/null || true)" -lt "$shown" ]; do
+    # Popups opened and closed since the announcement, other than itself.
+    if awk '/Unlock announcement:/ { n = 0 } /push: / && !/Unlocking/ { n++ } /pop: / && !/Unlocking/ { n-- } END { exit !(n > 0) }' "$1"; then
+      return 0
+    fi
+    if [ "$SECONDS" -ge "$until" ]; then
+      echo "window check: the unlock announcement did not close" >&2
+      return 1
+    fi
+    sleep 0.2
+  done
 }
 
 # home_to_map log: from Home (just loaded, window found), the due home offer closed and PLAY tapped, the chapter map

@@ -4,7 +4,9 @@
 # music (the screenshot shows the panel with its levers, the greyed vibration and the language); a new start reads the
 # muted music back from the preferences before Home. RANKS then lists the pilot from the local server's ranking. The
 # back key closes it, and PLAY opens the chapter map with its scenery and DAILY VIDEO (offered from ten stages), which
-# opens the daily video popup.
+# opens the daily video popup. Every arrival of this pilot without talents brings the talent announcement, which flies
+# off by itself. With a talent raised and a rare chest, the next arrival announces the shop instead (the screenshot
+# shows its large icon over the dark backdrop); once it has flown to its button, the lifted SHOP opens the shop.
 set -euo pipefail
 if [ -z "${PERIPHERY_CHECK_INNER:-}" ]; then
   rm -rf artifacts/periphery-data artifacts/periphery*.png artifacts/periphery*.log
@@ -16,7 +18,8 @@ if [ -z "${PERIPHERY_CHECK_INNER:-}" ]; then
   python3 .ci/png_check.py artifacts/periphery-settings.png --min-colours 8
   python3 .ci/png_check.py artifacts/periphery-ranks.png --min-colours 8
   python3 .ci/png_check.py artifacts/periphery-map.png --min-colours 8
-  echo "the first-purchase reward was claimed, settings muted the music across a start, the leaderboard listed the pilot and the map's DAILY VIDEO opened its popup"
+  python3 .ci/png_check.py artifacts/periphery-shop-unlock.png --min-colours 4
+  echo "the first-purchase reward was claimed, settings muted the music across a start, the leaderboard listed the pilot, the map's DAILY VIDEO opened its popup and the shop was announced and opened"
   exit 0
 fi
 
@@ -28,6 +31,7 @@ RANKS_AT="128 1174"
 DAILY_VIDEO_AT="994 1655"
 FIRST_BUY_AT="690 320"
 CLAIM_AT="540 1230"
+SHOP_AT="330 1794"
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
@@ -107,3 +111,29 @@ wait_for_log "$log" "push: .*dailyvideo" 10 || fail
 sleep 1
 stop_game
 grep -q "Screenshot written" "$log" || { echo "window check: no screenshot" >&2; exit 1; }
+grep -q "Unlock announcement: DialogTalentUnlocking" "$log" || { echo "window check: no talent announcement" >&2; exit 1; }
+
+# A talent raised and a rare chest won: the next arrival announces the shop.
+python3 - "$data" <<'PY'
+import glob, sqlite3, sys
+db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0])
+(account,) = db.execute("SELECT account_id FROM accounts").fetchone()
+db.execute("INSERT OR REPLACE INTO talents (account_id, talent, level) VALUES (?, 0, 1)", (account,))
+db.execute("INSERT OR REPLACE INTO number_values (account_id, key, value) VALUES (?, 'CR', 1)", (account,))
+db.commit()
+PY
+log=artifacts/periphery-shop.log
+"$exe" --frames 0 --data "$data" --guest >"$log" 2>&1 &
+game=$!
+wait_for_log "$log" "Load scene Home" 120 || fail
+find_window
+wait_for_log "$log" "Unlock announcement: DialogShopUnlocking" 20 || fail
+sleep 0.4
+import -window "$window" artifacts/periphery-shop-unlock.png
+wait_for_log "$log" "pop: DialogShopUnlocking" 10 || fail
+[ "$(db_value ksul)" = 1 ] || { echo "window check: the shop announcement is not stored" >&2; fail; }
+sleep 1
+tap $SHOP_AT
+wait_for_log "$log" "push: .*dialogInapp" 10 || fail
+sleep 1
+stop_game

@@ -96,7 +96,9 @@ tap $SPACESHIP_TAB_AT
 sleep 1
 tap $SCENE_HOME_AT
 wait_for_log "$log" "Load scene Home" 30 2 || fail
-sleep 2
+# Back home, the talent announcement of this arrival flies off by itself.
+wait_home_announcement "$log" || fail
+sleep 1
 # The balances the game holds on Home, just before the quit that saves them.
 game_frame "$log" >/dev/null || fail
 held=$(grep -o "Pilot gold [0-9-]*, gems [0-9-]*, energy [0-9-]*" "$log" | tail -n 1)

@@ -228,6 +228,8 @@ public sealed class ArrivalQueueTests : GameWorldFixture
 
         public bool IsTutorial { get; set; }
 
+        public bool TalentsRead { get; set; } = true;
+
         public string ActiveScene { get; set; } = "Home";
 
         public bool IsOnline { get; set; } = true;

@@ -6,7 +6,10 @@ public sealed class RetiredShellTests
 {
     /// <summary>Popups built to their own layout, and dead shells deleted with their openers.</summary>
     public static readonly string[] Retired =
-        ["DialogLeaderBoard", "DialogRate", "SettingHome", "BattlePassActivePopUp", "PopUpArena1v1", "PvPDetailPlayerWaiting"];
+        [
+            "DialogLeaderBoard", "DialogRate", "SettingHome", "BattlePassActivePopUp", "PopUpArena1v1", "PvPDetailPlayerWaiting",
+            "DialogTalentUnlocking", "DialogShopUnlocking", "DialogBattlePassUnlocking", "DialogEventListUnlocking",
+        ];
 
     [Fact]
     public void No_retired_popup_is_still_a_shell_and_the_dead_ones_are_gone()

@@ -98,6 +98,7 @@ public static class BootScenes
     {
         // The popup canvas brings the toasts with it.
         Game.UI.Popups.PopupCanvasBuilder.Create(world);
+        Game.UI.Arrival.ArrivalQueues.EnsureInstalled(world);
         if (world.FindObjectOfType<BackSystem>() is null)
         {
             var o = world.CreateObject("BackSystem");

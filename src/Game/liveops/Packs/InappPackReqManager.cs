@@ -57,7 +57,6 @@ public sealed class InappPackReqManager : Component, IManager
         _ufo = CheckInappUFOPack;
         _frozen = CheckInappFrozenPack;
         PelScripts.ShipServices.OwnShip = OwnShip;
-        Object.GetOrAddComponent<PackHomeArrival>();
     }
 
     protected override void OnDestroyed()

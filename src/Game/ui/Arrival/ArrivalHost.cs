@@ -20,6 +20,9 @@ public interface IArrivalHost
 
     bool IsTutorial { get; }
 
+    /// <summary>The player's talent levels have been read from the server (asked for again while they are not).</summary>
+    bool TalentsRead { get; }
+
     string ActiveScene { get; }
 
     bool IsOnline { get; }

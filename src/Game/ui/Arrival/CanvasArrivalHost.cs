@@ -4,33 +4,44 @@ using TeskBrailo;
 namespace Game.UI.Arrival;
 
 /// <summary>
-/// The arrival host of the running game: openers of the popup canvas, the session, the back system and the level data.
-/// Features that have not landed yet (pack requests, talents, chests, play sessions, level-selection tabs) answer
-/// through the settable members, which default to "nothing to offer".
+/// The arrival host of the running game: openers of the popup canvas, the session, the back system, the level data,
+/// the pack requests and the talents. Tests replace the settable members to pose a state.
 /// </summary>
 public sealed class CanvasArrivalHost : IArrivalHost
 {
-    public Func<bool> PacksReady { get; set; } = static () => true;
+    public Func<bool> PacksReady { get; set; } = static () => InappPackReqManager.isAvail;
 
-    public Func<int> LoginDay { get; set; } = static () => PopupServices.Rules.LoginDayNumber;
+    public Func<int> LoginDay { get; set; } = static () => PackServices.DayLogin();
 
-    public Func<int> TalentLevel { get; set; } = static () => 1;
+    public Func<int> TalentLevel { get; set; } = static () => TalentManager.Instance?.GetAllTalentLevel() ?? 0;
+
+    /// <summary>Whether the talent levels are known; the game's default asks the server for them while they are not.</summary>
+    public Func<bool>? TalentsReady { get; set; }
 
     public Func<int> RareChests { get; set; } = static () => PelScripts.ChestManager.ChestRareCount;
 
-    public Func<int> SessionCount { get; set; } = static () => 0;
+    public Func<int> SessionCount { get; set; } = static () => TeskManager.instance?.teskOther?.playSessionCount ?? 0;
 
-    public Func<bool> FrozenPack { get; set; } = static () => false;
+    public Func<bool> FrozenPack { get; set; } = static () =>
+        InappPackReqManager.Current is { } packs && packs.isFrozenPackHeaderSessionShow() && packs.isFrozenPackBuyAvail();
 
-    public Func<IReadOnlyList<string>> ActivePacks { get; set; } = static () => [];
+    public Func<IReadOnlyList<string>> ActivePacks { get; set; } = ActivePacksOfManager;
 
-    public Func<string, bool> PackOnSale { get; set; } = static _ => false;
+    public Func<string, bool> PackOnSale { get; set; } = PackOnSaleOfManager;
 
     public Func<int, bool> ShipOwned { get; set; } = static ship => DecodeData.Get(Game.State.Items.HangarKeys.SpaceShipOwned(ship), 0) == 1;
 
     public Func<bool> OnCampaignTab { get; set; } = static () => true;
 
-    public Action? TalentButtonUnlock { get; set; }
+    public Func<bool> Online { get; set; } = static () => PackServices.IsOnline();
+
+    public Action? TalentButtonUnlock { get; set; } = static () =>
+    {
+        if (NewHomeController.instanceExists)
+        {
+            NewHomeController.Instance.OnUnlockTalentButton();
+        }
+    };
 
     /// <summary>The home screen's shop tutorial, run once the unlock announcement has closed.</summary>
     public Action? ShopTutorial { get; set; } = static () =>
@@ -45,7 +56,8 @@ public sealed class CanvasArrivalHost : IArrivalHost
 
     public bool IsLoggedIn => WebSocketManager.Instance?.IsLogined == true;
 
-    public bool BackStackEmpty => BackSystem.GetInstance() is not { } b || b.isBackSystemFree;
+    // A live back system only: the held reference may be one a restart destroyed.
+    public bool BackStackEmpty => !BackSystem.instanceExists || BackSystem.Instance.isBackSystemFree;
 
     public bool PacksAvailable => PacksReady();
 
@@ -55,9 +67,30 @@ public sealed class CanvasArrivalHost : IArrivalHost
 
     public string ActiveScene => PopupServices.ActiveSceneName();
 
-    public bool IsOnline => PopupServices.Rules.IsOnlineType;
+    public bool IsOnline => Online();
 
     public int TotalTalentLevel => TalentLevel();
+
+    public bool TalentsRead => TalentsReady?.Invoke() ?? TalentDataRead();
+
+    private int _talentWaits;
+
+    private bool TalentDataRead()
+    {
+        if (TalentManager.Instance is not { IsDestroyed: false } talents || talents.talentDynamicData is not null)
+        {
+            _talentWaits = 0;
+            return true;
+        }
+
+        // About every five seconds of waiting, the read goes out again.
+        if (_talentWaits++ % 300 == 0)
+        {
+            TalkWithSever.CreateGetTalent(false);
+        }
+
+        return false;
+    }
 
     public int RareChestCount => RareChests();
 
@@ -93,13 +126,32 @@ public sealed class CanvasArrivalHost : IArrivalHost
 
     public int ServerRecord(string key) => Game.State.Mirror.DataManager.GetDataInt(key, 0);
 
-    public void SendServerRecord(string key, int value) => PopupServices.SendSetData(key, value);
+    public void SendServerRecord(string key, int value) => Game.State.Mirror.DataManager.SendSetDataAsync(key, value);
 
-    public bool CheckShowPack() => Canvas.CheckShowPack();
+    public bool CheckShowPack()
+    {
+        if (!IsOnline || InappPackReqManager.Current is not { } packs)
+        {
+            return false;
+        }
+
+        var pack = packs.GetPackShowHome();
+        if (pack == ShopID.None || !Canvas.ShowPackInHome((int)pack))
+        {
+            return false;
+        }
+
+        Game.Util.GameLog.Info("Home pack offer: " + pack);
+        return true;
+    }
 
     public Task<bool> CheckShowPiggy() => Canvas.CheckShowPiggy();
 
-    public Task ShowDialogFrozenPackInHome() => Canvas.ShowDialogFrozenPackInHome();
+    public Task ShowDialogFrozenPackInHome()
+    {
+        Game.Util.GameLog.Info("Home pack offer: frozenpack");
+        return Canvas.ShowDialogFrozenPackInHome();
+    }
 
     public bool OfflineRewardAvailable() => Canvas.GetDailogOfflineRewardShowHomeAvailble();
 
@@ -131,11 +183,87 @@ public sealed class CanvasArrivalHost : IArrivalHost
     public void ShowDailyToggle() => CanvasPopup.instance?.gobToggleDisplyAgain?.Show();
 
     public void HideDailyToggle() => CanvasPopup.instance?.gobToggleDisplyAgain?.Hidden();
+
+    /// <summary>Shop ids of the packs whose state is both active and buyable, in the state map's order.</summary>
+    public static IReadOnlyList<string> ActivePacksOfManager()
+    {
+        if (InappPackReqManager.Current?.inappPackData is not { } list)
+        {
+            return [];
+        }
+
+        var ids = new List<string>();
+        foreach (var (id, record) in list.dictInappPackDynamicData)
+        {
+            if (record is { iA: true, iBA: true })
+            {
+                ids.Add(id.ToString());
+            }
+        }
+
+        return ids;
+    }
+
+    /// <summary>A pack is on sale while its purchases are below the catalogue's limit; an unknown id is not.</summary>
+    public static bool PackOnSaleOfManager(string shopId)
+    {
+        if (!Enum.TryParse<ShopID>(shopId, out var id) || InappPackReqManager.Current?.inappPackData is not { } list)
+        {
+            return false;
+        }
+
+        foreach (var config in list.inAppPackConfigs)
+        {
+            if (config.shopID == id)
+            {
+                var bought = list.Record(id)?.tBT ?? 0;
+                return bought < config.timeBuyLimit;
+            }
+        }
+
+        return false;
+    }
 }
 
 /// <summary>Puts both arrival queues on one object kept across scenes and hands them to the popup canvas.</summary>
 public static class ArrivalQueues
 {
+    /// <summary>Installs the queues once per world with the running game's host; later calls find them in place.</summary>
+    public static void EnsureInstalled(Engine.Scene.World world)
+    {
+        if (world.FindObjectOfType<HomeArrivalQueue>() is null)
+        {
+            Install(world, new CanvasArrivalHost());
+        }
+
+        // The canvas's own records (the piggy's day, the event list's mark) go to the server's value mirror.
+        PopupServices.SendSetData = static (key, value) => Game.State.Mirror.DataManager.SendSetDataAsync(key, value);
+        BindOpenerRules();
+    }
+
+    /// <summary>The openers' checks read the login, the trusted clock, the stored offline clock and the pack manager.</summary>
+    public static void BindOpenerRules()
+    {
+        if (PopupServices.Rules is DefaultOpenerRules rules)
+        {
+            rules.OnlineSource ??= static () => PackServices.IsOnline();
+            rules.NowSource ??= TimeFromToGoogle.Now;
+            rules.LastTimePlayToRewardOfflineSource ??= StoredOfflineClock;
+            rules.PackShowHomeSource ??= static () => (int)(InappPackReqManager.Current?.GetPackShowHome() ?? ShopID.None);
+        }
+    }
+
+    /// <summary>The offline clock the server keeps ("ltpltro"), or none when it was never written or cannot be read.</summary>
+    public static DateTime? StoredOfflineClock() =>
+        DateTime.TryParseExact(
+            Game.State.Mirror.DataManager.GetDataString(Const.keyLastTimePlayToRewardOffline),
+            Const.timeParseFormat,
+            System.Globalization.CultureInfo.InvariantCulture,
+            System.Globalization.DateTimeStyles.None,
+            out var at)
+            ? at
+            : null;
+
     public static (HomeArrivalQueue Home, SelectLevelArrivalQueue Select) Install(Engine.Scene.World world, IArrivalHost host)
     {
         ArgumentNullException.ThrowIfNull(world);

@@ -79,6 +79,12 @@ public sealed class HomeArrivalQueue : Component
         {
             yield return null;
         }
+
+        // The talent step judges by the talent levels: they must have been read.
+        while (!H.TalentsRead)
+        {
+            yield return null;
+        }
     }
 
     private IEnumerator TWaitBackSystemFree()

@@ -44,6 +44,33 @@ public sealed partial class NewHomeController
     }
 
     /// <summary>
+    /// The talents are unlocked ("ktlu" set): the talent button works with a bright caption and its dot shows. No
+    /// pointer tutorial follows: the announcement comes back on every visit until a talent is raised, and a dimmed
+    /// Home each visit would hold the player. While "ktlu" is 0 the button stays locked and dim.
+    /// </summary>
+    public void OnUnlockTalentButton()
+    {
+        if (btnTalent is not { } talent)
+        {
+            return;
+        }
+
+        var unlocked = Game.State.Mirror.DataManager.GetDataInt(Const.keyTalentUnlocked, 0) != 0;
+        talent.Interactable = unlocked;
+        if (txtTalent is { } caption)
+        {
+            caption.Colour = caption.Colour with { A = unlocked ? 1f : 0.25f };
+        }
+
+        if (!unlocked)
+        {
+            return;
+        }
+
+        gobNotiTalent?.SetActive(true);
+    }
+
+    /// <summary>
     /// Lifts the shop button above the overlay and leaves a one-shot handler that ends the overlay (the shop's own step
     /// comes next) and lowers the button again. It stays bound, so every press leaves one such handler for the next.
     /// </summary>

@@ -37,7 +37,25 @@ public sealed class DefaultOpenerRules : IOpenerRules
 {
     public const int ShopIdNone = 36;
 
-    public bool IsOnlineType { get; set; }
+    private bool _online;
+
+    private DateTime _now = new(2024, 1, 1, 0, 0, 0, DateTimeKind.Local);
+
+    private DateTime? _lastOffline;
+
+    public bool IsOnlineType
+    {
+        get => OnlineSource?.Invoke() ?? _online;
+        set => _online = value;
+    }
+
+    /// <summary>The login's answer, once the game is running; <see cref="IsOnlineType"/>'s own value otherwise.</summary>
+    public Func<bool>? OnlineSource { get; set; }
+
+    /// <summary>The trusted clock and the stored offline clock, once the game is running.</summary>
+    public Func<DateTime>? NowSource { get; set; }
+
+    public Func<DateTime?>? LastTimePlayToRewardOfflineSource { get; set; }
 
     public int PackShowHome { get; set; } = ShopIdNone;
 
@@ -52,9 +70,17 @@ public sealed class DefaultOpenerRules : IOpenerRules
 
     public bool IsDailyVideoAvailable { get; set; }
 
-    public DateTime Now { get; set; } = new(2024, 1, 1, 0, 0, 0, DateTimeKind.Local);
+    public DateTime Now
+    {
+        get => NowSource?.Invoke() ?? _now;
+        set => _now = value;
+    }
 
-    public DateTime? LastTimePlayToRewardOffline { get; set; }
+    public DateTime? LastTimePlayToRewardOffline
+    {
+        get => LastTimePlayToRewardOfflineSource is { } source ? source() : _lastOffline;
+        set => _lastOffline = value;
+    }
 
     /// <summary>The boss-mode store's current difficulty.</summary>
     public int LastBossModeSelected

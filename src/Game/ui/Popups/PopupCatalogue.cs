@@ -23,10 +23,6 @@ public static class PopupCatalogue
         ("newShipEndGamePopUp", typeof(PelScripts.NewShipEndGamePopUp), "New Ship", ["Try"]),
         ("unlockedNewShipEndGame", typeof(PelScripts.UnlockNewShipEndGamePopUp), "Ship Unlocked", []),
         ("wingDetailPopUp", typeof(PelScripts.WingDetailPopUp), "Wing", []),
-        ("DialogTalentUnlocking", typeof(TeskBrailo.DialogTalentUnlocking), "Unlocked", []),
-        ("DialogBattlePassUnlocking", typeof(TeskBrailo.DialogBattlePassUnlocking), "Unlocked", []),
-        ("DialogShopUnlocking", typeof(TeskBrailo.DialogShopUnlocking), "Unlocked", []),
-        ("DialogEventListUnlocking", typeof(TeskBrailo.DialogEventListUnlocking), "Unlocked", []),
         ("DialogTalentNew", typeof(TeskBrailo.DialogTalentNew), "Talents", ["How", "Upgrade"]),
         ("DialogUpgradeTalent", typeof(TeskBrailo.DialogUpgradeTalent), "Upgrade Talent", ["Upgrade"]),
     ];
@@ -50,6 +46,7 @@ public static class PopupCatalogue
         Add("DialogLanguage", b => TeskBrailo.DialogLanguage.BuildTemplate(new UiMaker(b), "DialogLanguage"));
         Add(UIService.Key, b => UIService.BuildTemplate(new UiMaker(b)));
         Add(PelScripts.SettingHome.Key, b => PelScripts.SettingHome.BuildTemplate(new UiMaker(b)));
+        TeskBrailo.UnlockAnnouncement.Register(Add);
         Add(TeskBrailo.DialogOfflineReward.Key, b => TeskBrailo.DialogOfflineReward.BuildTemplate(new UiMaker(b)));
         Add(TeskBrailo.DialogFirstIAPReward.Key, b => TeskBrailo.DialogFirstIAPReward.BuildTemplate(new UiMaker(b)));
         Add(Game.UI.BuyPopupUI.Key, b => Game.UI.BuyPopupUI.BuildTemplate(new UiMaker(b)));
