@@ -34,6 +34,7 @@ public static class RelayBattleScene
             o.AddComponent<ZeltClientLib.PushPvPArenaBehaviour>();
             manager = o.AddComponent<PvPGameManager>();
             manager.multiPlayer = true;
+            manager.pvpTeam = PvPGameFlowHandler.Instance.mode == PVPMode.PVPTeam;
             return manager;
         });
 
