@@ -92,6 +92,8 @@ internal sealed class RelayDuelRig : IAsyncDisposable
 
     public Pilot C => Pilots[2];
 
+    public Pilot D => Pilots[3];
+
     /// <summary>Opens the play-with-friend panel from the pilot's multiplayer home.</summary>
     public static void OpenFriends(Pilot p) => p.Do(() =>
     {
@@ -196,7 +198,9 @@ internal sealed class RelayDuelRig : IAsyncDisposable
             ZuEncryptedData.SetString("NameUser", "Pilot " + (char)('A' + index));
             RelayLobbyScenes.Register(World);
             PvPRelayEventHandler.Instance.Credentials = (account, token);
-            Controller.GameFlowEventRaised += e => Events.Add(e);
+            // Whichever rules the room picks, its controller's events are heard.
+            PvPGameFlowHandler.Instance.SingleController.GameFlowEventRaised += e => Events.Add(e);
+            PvPGameFlowHandler.Instance.TeamController.GameFlowEventRaised += e => Events.Add(e);
             World.Scenes.Load(RelayLobbyScenes.Home);
             Step(0f);
         }
