@@ -267,12 +267,16 @@ internal sealed class RelayDuelRig : IAsyncDisposable
         private ILevelRelay _relay = new RecordingLevelRelay();
         private readonly List<Enemy> _enemies = [];
         private readonly List<Stone> _stones = [];
+        private bool _red;
+        private bool _friendsTeam;
 
         private void SaveBattleStatics()
         {
             _state = global::GameManager.state;
             _record = global::GameManager.pvpPlayerData;
             _relay = LevelServices.Relay;
+            _red = ItemManager.isRuvTeam;
+            _friendsTeam = ItemManager.isPvP22Invite;
             _enemies.Clear();
             _enemies.AddRange(global::GameManager.aliveEnemies);
             _stones.Clear();
@@ -284,6 +288,8 @@ internal sealed class RelayDuelRig : IAsyncDisposable
             global::GameManager.state = _state;
             global::GameManager.pvpPlayerData = _record;
             LevelServices.Relay = _relay;
+            ItemManager.isRuvTeam = _red;
+            ItemManager.isPvP22Invite = _friendsTeam;
             global::GameManager.aliveEnemies.Clear();
             global::GameManager.aliveEnemies.AddRange(_enemies);
             global::GameManager.aliveStones.Clear();

@@ -12,32 +12,7 @@ public sealed class RelayFourPlayerTests
     public async Task Four_players_preview_together_and_start_on_the_last_load_or_give_back_their_bets_15_s_after_their_own(int neverLoads)
     {
         await using var rig = await RelayDuelRig.StartAsync(4);
-        ItemManager.maxPlayer = 0; // the home's mode manager loads no waiting room of its own
-        var rooms = new List<TestRoom>();
-        for (var i = 0; i < 4; i++)
-        {
-            var p = rig.Pilots[i];
-            var loads = i != neverLoads;
-            p.Do(() =>
-            {
-                var room = p.World.CreateObject("TestRoom").AddComponent<TestRoom>();
-                room.Loads = loads;
-                rooms.Add(room);
-                var config = PvPGameConfig.CreateGameConfig(4, 100, BetType.Gold, "4242", PVPType.PvP1vs3, 5, 0);
-                if (i == 0)
-                {
-                    PvPGameFlowHandler.Instance.CreateRoomWithCode(config);
-                }
-                else
-                {
-                    PvPGameFlowHandler.Instance.JoinRoomWithCode(config);
-                }
-
-                PvPGameFlowHandler.Instance.FireGameEvent(PvPSyncDataCode.LoadRoomCompleted, null);
-            });
-            rig.Settle(() => p.Client.CurrentRoom?.PlayerCount == i + 1, "seat " + (i + 1));
-        }
-
+        var rooms = FillRoom(rig, PVPType.PvP1vs3, "4242", 100, i => new TestRoomSettings(i != neverLoads, 1000));
         rig.Settle(() => rig.Pilots.All(p => p.Controller.isWaitingDelayRoomPreview), "four previews");
         Assert.All(rooms, r => Assert.Equal(48, r.LevelWaves));
 
@@ -69,24 +44,26 @@ public sealed class RelayFourPlayerTests
         }
     }
 
-    /// <summary>Four pilots in a two-against-two room by code, each seen through its stand-in room, the match started.</summary>
-    private static async Task<(RelayDuelRig Rig, List<TestRoom> Rooms)> StartTeamMatchAsync(int[] powers)
+    private readonly record struct TestRoomSettings(bool Loads, int Cp);
+
+    /// <summary>A creates a room of the type by the code, the others join it one by one, each seen through its stand-in room.</summary>
+    private static List<TestRoom> FillRoom(RelayDuelRig rig, PVPType type, string code, int bet, Func<int, TestRoomSettings> settings)
     {
-        var rig = await RelayDuelRig.StartAsync(4);
-        ItemManager.maxPlayer = 0;
+        ItemManager.maxPlayer = 0; // the home's mode manager loads no waiting room of its own
         var rooms = new List<TestRoom>();
         for (var i = 0; i < 4; i++)
         {
             var p = rig.Pilots[i];
-            var cp = powers[i];
+            var (loads, cp) = settings(i);
+            var first = i == 0;
             p.Do(() =>
             {
                 var room = p.World.CreateObject("TestRoom").AddComponent<TestRoom>();
-                room.Loads = true;
+                room.Loads = loads;
                 room.Cp = cp;
                 rooms.Add(room);
-                var config = PvPGameConfig.CreateGameConfig(4, 100, BetType.Gold, "5151", PVPType.PvP2vs2, 5, 0);
-                if (i == 0)
+                var config = PvPGameConfig.CreateGameConfig(4, bet, BetType.Gold, code, type, 5, 0);
+                if (first)
                 {
                     PvPGameFlowHandler.Instance.CreateRoomWithCode(config);
                 }
@@ -100,10 +77,18 @@ public sealed class RelayFourPlayerTests
             rig.Settle(() => p.Client.CurrentRoom?.PlayerCount == i + 1, "seat " + (i + 1));
         }
 
+        return rooms;
+    }
+
+    /// <summary>Four pilots in a two-against-two room by code, the match started.</summary>
+    private static async Task<RelayDuelRig> StartTeamMatchAsync(int[] powers)
+    {
+        var rig = await RelayDuelRig.StartAsync(4);
+        FillRoom(rig, PVPType.PvP2vs2, "5151", 100, i => new TestRoomSettings(true, powers[i]));
         rig.Settle(() => rig.Pilots.All(p => p.Controller.isWaitingDelayRoomPreview), "four previews");
         rig.Advance(6.2f);
         rig.Settle(() => rig.Pilots.All(p => p.Events.Contains(PvPGameFlowEvent.StartGame)), "start");
-        return (rig, rooms);
+        return rig;
     }
 
     private static void Publish(RelayDuelRig.Pilot p, int wave) => p.Do(() =>
@@ -116,8 +101,7 @@ public sealed class RelayFourPlayerTests
     [Fact]
     public async Task A_two_against_two_match_forms_the_same_teams_on_every_client_and_the_leading_team_wins_after_its_countdown()
     {
-        var (rig, _) = await StartTeamMatchAsync([900, 700, 500, 300]);
-        await using var _rig = rig;
+        await using var rig = await StartTeamMatchAsync([900, 700, 500, 300]);
         Assert.All(rig.Pilots, p => Assert.IsType<PVPTeamGameFlowHandler>(p.Controller));
 
         // A (900) and D (300) against B (700) and C (500); A and D ahead by the sum, 8 against 6.
