@@ -41,12 +41,20 @@ public sealed class RelayTeamLobbyTests
     {
         await using var rig = await RelayDuelRig.StartAsync(4);
         OpenFriends22(rig.A);
-        rig.A.Do(() => UiPlayWithFriend22.Instance!.ClickCreate22Free());
+
+        // A super duel's way home left its full-skill flag set: a free room clears it.
+        rig.A.Do(() =>
+        {
+            ItemManager.isPvpFullSkill = true;
+            UiPlayWithFriend22.Instance!.ClickCreate22Free();
+            Assert.False(ItemManager.isPvpFullSkill);
+        });
         rig.Settle(() => rig.A.Scene == TeamRoomScenes.FriendRoom && rig.A.Client.CurrentRoom is not null
             && rig.A.Client.LocalPlayer!.CustomProperties.ContainsKey(PvPConst.KEY_PLAYER_DATA), "A's room");
         var code = rig.A.Client.CurrentRoom!.Name;
         Assert.InRange(int.Parse(code, System.Globalization.CultureInfo.InvariantCulture), 0, 99999);
         Assert.Equal(PvPGameFlowEvent.LoadingWaitingRoom, rig.A.Events[0]);
+        Assert.Equal(PVPType.PvP2vs2, rig.A.Controller.Config!.pvpType);
         Assert.Equal(("Ruv Team", "Blue Team"), (TeamLabel(rig.A, true), TeamLabel(rig.A, false)));
 
         // A code that is no number stays in the popup with a toast and joins nothing.

@@ -55,6 +55,7 @@ public sealed class UINewPlay2vs2 : Component
         }
 
         ItemManager.isPvP22Invite = false;
+        UiPlayWithFriend22.LeaveSuperLeague();
         global::GameManager.difficultLevelCampaign = 0;
         Object.SetActive(false);
         var config = PvPGameConfig.CreateGameConfig(4, 0, BetType.Gold, "", PVPType.PvP2vs2, 5, 0);
@@ -84,6 +85,19 @@ public sealed class UiPlayWithFriend22 : Component
 
     public void ClickCreate22Free() => Create(superLeague: false);
 
+    /// <summary>
+    /// A free room never plays with the super league's full skills: the flag a super duel left behind (its result's
+    /// way home keeps it) is cleared and the chosen skins come back.
+    /// </summary>
+    public static void LeaveSuperLeague()
+    {
+        if (ItemManager.isPvpFullSkill)
+        {
+            ItemManager.isPvpFullSkill = false;
+            ItemManager.EnableSkinSuperLeague();
+        }
+    }
+
     public void ClickSuper22Free() => Create(superLeague: true);
 
     public void ClickJoinRuvTeam() => Join(red: true);
@@ -108,6 +122,10 @@ public sealed class UiPlayWithFriend22 : Component
 
             ItemManager.isPvpFullSkill = true;
             ItemManager.DisableSkinSuperLeague();
+        }
+        else
+        {
+            LeaveSuperLeague();
         }
 
         global::GameManager.difficultLevelCampaign = 0;
@@ -147,6 +165,10 @@ public sealed class UiPlayWithFriend22 : Component
         {
             ItemManager.isPvpFullSkill = true;
             ItemManager.DisableSkinSuperLeague();
+        }
+        else
+        {
+            LeaveSuperLeague();
         }
 
         var config = PvPGameConfig.CreateGameConfig(4, 0, BetType.Gold, code.ToString(CultureInfo.InvariantCulture),
@@ -280,9 +302,9 @@ public static class TeamRoomScenes
         LobbyUi.Btn(friends, "CREATE SUPER", new Vector2(0, 210), withFriend.ClickSuper22Free, 640);
         withFriend.inputCode = LobbyUi.Field(friends, new Vector2(0, 20), "Room code", 6);
         var red = LobbyUi.Btn(friends, "JOIN RED", new Vector2(-170, -150), withFriend.ClickJoinRuvTeam, 320);
-        red.Object.GetComponentInChildren<UiText>()?.Colour = PVPTeamRoomManager.Red;
+        red.Object.GetComponent<UiImage>()?.Colour = new Colour(0.75f, 0.2f, 0.22f);
         var blue = LobbyUi.Btn(friends, "JOIN BLUE", new Vector2(170, -150), withFriend.ClickJoinBlueTeam, 320);
-        blue.Object.GetComponentInChildren<UiText>()?.Colour = PVPTeamRoomManager.Blue;
+        blue.Object.GetComponent<UiImage>()?.Colour = new Colour(0.18f, 0.32f, 0.8f);
         LobbyUi.Btn(friends, "CLOSE", new Vector2(0, -460), withFriend.ClickClose, 400, 110);
         withFriend.Object.SetActive(false);
     }
