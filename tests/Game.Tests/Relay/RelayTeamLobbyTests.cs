@@ -91,4 +91,26 @@ public sealed class RelayTeamLobbyTests
         rig.Settle(() => rig.Pilots.All(p => p.Find<PvPGameManager>()!.waveTeamA?.Text.StartsWith("TEAM ", StringComparison.Ordinal) == true), "team sums");
         rig.A.Do(() => Assert.True(rig.A.Find<PvPGameManager>()!.pvpTeam));
     }
+
+    [Fact]
+    public async Task Four_quick_plays_meet_in_one_team_room_the_first_opening_it()
+    {
+        await using var rig = await RelayDuelRig.StartAsync(4);
+        foreach (var p in rig.Pilots)
+        {
+            p.Do(() =>
+            {
+                ZuEncryptedData.SetInt("PvP1Played", 1);
+                UIMultiplayer.instance!.ClickQuickMatch2vs2();
+                UINewPlay2vs2.Instance!.ClickQuickPlay();
+            });
+            rig.Settle(() => p.Scene == TeamRoomScenes.QuickRoom && p.Client.CurrentRoom is not null, p.Account + " in a room");
+        }
+
+        var room = rig.A.Client.CurrentRoom!.Name;
+        Assert.StartsWith("team-", room, StringComparison.Ordinal);
+        Assert.All(rig.Pilots, p => Assert.Equal(room, p.Client.CurrentRoom!.Name));
+        rig.Settle(() => rig.Pilots.All(p => p.Controller.isWaitingDelayRoomPreview), "previews");
+        Assert.All(rig.Pilots, p => Assert.Equal(PVPType.PvP2vs2, p.Controller.Config!.pvpType));
+    }
 }

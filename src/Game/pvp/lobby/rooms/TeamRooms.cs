@@ -263,6 +263,14 @@ public static class TeamRoomScenes
         });
         manager.myTeamLabel = mine;
         manager.optTeamLabel = theirs;
+        if (name == QuickRoom)
+        {
+            // Quick play joins an open team room, or opens one for the next three.
+            var matchmaker = manager.Object.AddComponent<ArenaMatchmaker>();
+            matchmaker.roomType = PVPType.PvP2vs2;
+            matchmaker.namePrefix = "team-";
+        }
+
         manager.SetTeam(ItemManager.isRuvTeam);
     }
 
