@@ -6,7 +6,8 @@
 # an emotion by the quick chat: its bubble shows on both screens and is gone on both 2 s later. B's battle is held
 # still (Shift+F8, developer mode: its game clock stops while its relay connection stays live), so A leads; A
 # dies (F6) while leading, so the end countdown runs on both, B overtakes and wins; both see the result dialog and A
-# leaves by it to the multiplayer home.
+# leaves by it to the multiplayer home. There A opens 2 VS 2 -> PLAY WITH FRIEND -> CREATE: a friends' team room with
+# a new code, A on the left under the red "Ruv Team".
 set -euo pipefail
 out=artifacts/relay-battle
 data1=$out/data-1
@@ -25,6 +26,10 @@ JOIN_AT="540 1070"
 DIALOG_LEAVE_AT="750 1340"
 QUICK_CHAT_AT="970 1520"
 FIRST_EMOTION_AT="555 880"
+TWO_VS_TWO_AT="880 730"
+TEAM_FRIEND_AT="540 970"
+TEAM_CREATE_AT="540 600"
+GIFT_OK_AT="540 1160"
 export SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null
 
 # shellcheck source=../window-lib.sh
@@ -194,7 +199,30 @@ use 2
 wait_for_log "$log2" "PvP result win" 60 || fail
 sleep 0.5
 shot result-2
+
+# The friends' 2 VS 2 room: A creates it and is red.
+# Back home, A first takes the day's first-match gift by its OK.
+use 1
+sleep 0.5
+tap $GIFT_OK_AT
+sleep 0.5
+shot home-1
+tap $TWO_VS_TWO_AT
+wait_for_log "$log1" "PvP mode PVPTeam" 10 || fail
+sleep 0.3
+tap $TEAM_FRIEND_AT
+sleep 0.3
+shot team-friends-1
+tap $TEAM_CREATE_AT
+wait_for_log "$log1" "Load scene RoomPvPTeamFriend" 30 || fail
+wait_for_log "$log1" "PvP room code " 30 2 || fail
+team_code=$(grep -o "PvP room code [0-9]*" "$log1" | tail -n1 | awk '{print $4}')
+[ -n "$team_code" ] && [ "$team_code" != "$code" ] || { echo "window check: no team room code" >&2; fail; }
+sleep 1.5
+shot team-room-1
+
 for n in 1 2; do
   python3 .ci/png_check.py "$out/result-$n.png" --min-colours 8
 done
-echo "two friends met in a super duel room by its code, fought the relay battle to a result on both screens and left"
+python3 .ci/png_check.py "$out/team-room-1.png" --min-colours 8
+echo "two friends met in a super duel room by its code, fought the relay battle to a result on both screens, and left; A opened a friends' 2 VS 2 room"

@@ -92,6 +92,8 @@ internal sealed class RelayDuelRig : IAsyncDisposable
 
     public Pilot C => Pilots[2];
 
+    public Pilot D => Pilots[3];
+
     /// <summary>Opens the play-with-friend panel from the pilot's multiplayer home.</summary>
     public static void OpenFriends(Pilot p) => p.Do(() =>
     {
@@ -196,7 +198,9 @@ internal sealed class RelayDuelRig : IAsyncDisposable
             ZuEncryptedData.SetString("NameUser", "Pilot " + (char)('A' + index));
             RelayLobbyScenes.Register(World);
             PvPRelayEventHandler.Instance.Credentials = (account, token);
-            Controller.GameFlowEventRaised += e => Events.Add(e);
+            // Whichever rules the room picks, its controller's events are heard.
+            PvPGameFlowHandler.Instance.SingleController.GameFlowEventRaised += e => Events.Add(e);
+            PvPGameFlowHandler.Instance.TeamController.GameFlowEventRaised += e => Events.Add(e);
             World.Scenes.Load(RelayLobbyScenes.Home);
             Step(0f);
         }
@@ -263,12 +267,16 @@ internal sealed class RelayDuelRig : IAsyncDisposable
         private ILevelRelay _relay = new RecordingLevelRelay();
         private readonly List<Enemy> _enemies = [];
         private readonly List<Stone> _stones = [];
+        private bool _red;
+        private bool _friendsTeam;
 
         private void SaveBattleStatics()
         {
             _state = global::GameManager.state;
             _record = global::GameManager.pvpPlayerData;
             _relay = LevelServices.Relay;
+            _red = ItemManager.isRuvTeam;
+            _friendsTeam = ItemManager.isPvP22Invite;
             _enemies.Clear();
             _enemies.AddRange(global::GameManager.aliveEnemies);
             _stones.Clear();
@@ -280,6 +288,8 @@ internal sealed class RelayDuelRig : IAsyncDisposable
             global::GameManager.state = _state;
             global::GameManager.pvpPlayerData = _record;
             LevelServices.Relay = _relay;
+            ItemManager.isRuvTeam = _red;
+            ItemManager.isPvP22Invite = _friendsTeam;
             global::GameManager.aliveEnemies.Clear();
             global::GameManager.aliveEnemies.AddRange(_enemies);
             global::GameManager.aliveStones.Clear();

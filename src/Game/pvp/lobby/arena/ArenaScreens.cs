@@ -420,11 +420,13 @@ public static class ArenaResults
 }
 
 /// <summary>
-/// The arena room's matchmaking: a random join of an open arena room, and when there is none, a room of its own
-/// that the next random join finds.
+/// A random room's matchmaking (the arena's, a quick team match's): a random join of an open room of the type, and
+/// when there is none, a room of its own that the next random join finds.
 /// </summary>
 public sealed class ArenaMatchmaker : Component
 {
+    public PVPType roomType = PVPType.PVPArena;
+    public string namePrefix = "arena-";
     private PvPRelayEventHandler? _relay;
     private bool _created;
     private bool _published;
@@ -445,14 +447,14 @@ public sealed class ArenaMatchmaker : Component
 
     private void OnRandomJoinFailed(int code)
     {
-        if (_created || PvPGameFlowHandler.Instance.Config is not { pvpType: PVPType.PVPArena } config)
+        if (_created || PvPGameFlowHandler.Instance.Config is not { } config || config.pvpType != roomType)
         {
             return;
         }
 
         _created = true;
-        config.password = "arena-" + Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(8));
-        GameLog.Info("Arena opens a room");
+        config.password = namePrefix + Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(8));
+        GameLog.Info(roomType == PVPType.PVPArena ? "Arena opens a room" : "PvP quick play opens a room");
         _relay!.CreateRoomWithCode(config);
     }
 

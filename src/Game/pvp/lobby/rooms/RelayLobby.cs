@@ -268,16 +268,22 @@ public sealed class UIPlayWithFriend : Component
         PvPGameFlowHandler.Instance.CreateRoomWithCode(config);
     }
 
-    public void ClickJoin()
+    /// <summary>The typed room code; a text that is no code toasts "msg_code_room_not_valid", and 0 stops silently.</summary>
+    public static bool ReadCode(UiInputField? input, out int code)
     {
-        var text = inputCode?.Text ?? "";
-        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var code) || code < 0)
+        var text = input?.Text ?? "";
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out code) || code < 0)
         {
             PvPText.Toast(PvPText.Get("msg_code_room_not_valid"));
-            return;
+            return false;
         }
 
-        if (code == 0)
+        return code != 0;
+    }
+
+    public void ClickJoin()
+    {
+        if (!ReadCode(inputCode, out var code))
         {
             return;
         }

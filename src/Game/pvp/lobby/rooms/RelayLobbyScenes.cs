@@ -50,6 +50,7 @@ public static class RelayLobbyScenes
         Add(world, Home, HomeBuildIndex, BuildHome);
         Add(world, Room, RoomBuildIndex, BuildRoom);
         Add(world, Battle, BattleBuildIndex, BuildBattle);
+        TeamRoomScenes.Register(world);
         ArenaScenes.Register(world);
         PvPGameFlowHandler.LinkBattle();
     }
@@ -84,20 +85,25 @@ public static class RelayLobbyScenes
     private static void BuildRoom(World world) => _ = BuildRoom(world, Room, "DUEL ROOM");
 
     /// <summary>A two-seat waiting room: the duel's, or the arena's.</summary>
-    internal static RectTransform BuildRoom(World world, string name, string title)
+    internal static RectTransform BuildRoom(World world, string name, string title) =>
+        BuildRoom<RoomManager>(world, name, title, static root =>
+        [
+            Card(root, new Vector2(-260, 360), "YOU"),
+            Card(root, new Vector2(260, 360), "OPPONENT"),
+        ]).Root;
+
+    /// <summary>A waiting room with the seats <paramref name="seats"/> lays out and the room's code, status and buttons.</summary>
+    internal static (RectTransform Root, TManager Manager) BuildRoom<TManager>(World world, string name, string title, Func<RectTransform, PvPPlayerProfile[]> seats)
+        where TManager : RoomManager, new()
     {
         var root = LobbyUi.Canvas(world, name);
         LobbyUi.Label(root, title, 88, new Vector2(0, 820));
-        var cards = new PvPPlayerProfile[2];
-        for (var i = 0; i < 2; i++)
-        {
-            cards[i] = Card(root, new Vector2(i == 0 ? -260 : 260, 360), i == 0 ? "YOU" : "OPPONENT");
-        }
+        var cards = seats(root);
 
         // The manager is added after its cards, so its seat count is theirs.
         var room = UiObjects.Create("Room", root).Fill();
         room.Object.SetActive(false);
-        var manager = room.Object.AddComponent<RoomManager>();
+        var manager = room.Object.AddComponent<TManager>();
         manager.playerProfiles = cards;
         manager.maxPlayer = cards.Length;
         manager.statusLabel = LobbyUi.Label(root, "", 44, new Vector2(0, 70), 1000);
@@ -112,7 +118,7 @@ public static class RelayLobbyScenes
         manager.startCountdownLabel = LobbyUi.Label(root, "", 160, new Vector2(0, -560), 400);
         manager.leaveButton = LobbyUi.Btn(root, "LEAVE", new Vector2(0, -800), manager.Leave, 400, 120).Object;
         room.Object.SetActive(true);
-        return root;
+        return (root, manager);
     }
 
     private static PvPPlayerProfile Card(RectTransform root, Vector2 at, string title)

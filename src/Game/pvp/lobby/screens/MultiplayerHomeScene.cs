@@ -45,6 +45,7 @@ public static class MultiplayerHomeScene
         // The realtime chat panel of the multiplayer home.
         ChatPanelPlacer.Place(root.Object, ScreenLocate.Multiplayer);
         BuildEntryPopups(root);
+        TeamRoomScenes.BuildEntryPopups(root);
         UIPVPSeason.Build(root);
         UIPVPSeasonReward.Build(root);
         UIDialogSeasonHistory.Build(root);

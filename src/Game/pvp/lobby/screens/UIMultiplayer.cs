@@ -301,14 +301,12 @@ public sealed class UIMultiplayer : Component
 
     public void ClickQuickMatch1vs1() => UINewPlay1vs1.OpenFromHome();
 
-    /// <summary>1 VS 3 and 2 VS 2 are played in team matches, which this home does not start yet.</summary>
+    /// <summary>1 VS 3 has no entry of its own yet.</summary>
     public void ClickQuickMatch1vs3()
     {
     }
 
-    public void ClickQuickMatch2vs2()
-    {
-    }
+    public void ClickQuickMatch2vs2() => UINewPlay2vs2.OpenFromHome();
 
     public void ClickArena()
     {

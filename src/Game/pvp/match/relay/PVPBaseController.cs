@@ -651,6 +651,34 @@ public partial class PVPBaseController : Engine.Scene.Component, IPvPEventInterf
         mCountDownStartLoading?.StopCount();
     }
 
+    /// <summary>Every player of the match at his seat number: the seats themselves while nobody left, else the leavers too.</summary>
+    public PvPPlayerData?[] GetAllPlayer()
+    {
+        if (mDisconnectedPlayerDatas.Count == 0)
+        {
+            return mCachedPlayerDatas;
+        }
+
+        var all = new PvPPlayerData?[mPvPGameConfig?.maxPlayer ?? mCachedPlayerDatas.Length];
+        foreach (var d in mDisconnectedPlayerDatas)
+        {
+            if (d.localPosIndex >= 0 && d.localPosIndex < all.Length)
+            {
+                all[d.localPosIndex] = d;
+            }
+        }
+
+        foreach (var p in mCachedPlayerDatas)
+        {
+            if (p is not null && p.localPosIndex >= 0 && p.localPosIndex < all.Length)
+            {
+                all[p.localPosIndex] = p;
+            }
+        }
+
+        return all;
+    }
+
     // ---- Virtual operations the rule sets override ----
     public virtual void OnGameDataChange(PvPPlayerData? record)
     {

@@ -59,33 +59,6 @@ public sealed class PVPSingleGameFlowHandler : PVPBaseController
         return true;
     }
 
-    public PvPPlayerData?[] GetAllPlayer()
-    {
-        if (mDisconnectedPlayerDatas.Count == 0)
-        {
-            return mCachedPlayerDatas;
-        }
-
-        var all = new PvPPlayerData?[mPvPGameConfig?.maxPlayer ?? mCachedPlayerDatas.Length];
-        foreach (var d in mDisconnectedPlayerDatas)
-        {
-            if (d.localPosIndex >= 0 && d.localPosIndex < all.Length)
-            {
-                all[d.localPosIndex] = d;
-            }
-        }
-
-        foreach (var p in mCachedPlayerDatas)
-        {
-            if (p is not null && p.localPosIndex >= 0 && p.localPosIndex < all.Length)
-            {
-                all[p.localPosIndex] = p;
-            }
-        }
-
-        return all;
-    }
-
     public override void AssignFisrtTimeLocalPosIndex(DataIn dataIn)
     {
         if (isAssignLocalPosIndex || !isGameStarted || isMatchEnded)

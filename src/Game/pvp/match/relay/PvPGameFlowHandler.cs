@@ -11,16 +11,21 @@ public enum PVPMode
 }
 
 /// <summary>
-/// The single entry to the relay match: owns the match controller, keeps the mode, forwards every call and answers
-/// questions about the current room type. Team matches have no controller of their own here; every mode plays by
-/// the one-against-all rules.
+/// The single entry to the relay match: owns one controller of each rule set, keeps the mode, forwards every call to
+/// the mode's controller and answers questions about the current room type. The player-sync handler always reports
+/// to the same controller the front forwards to.
 /// </summary>
 public sealed class PvPGameFlowHandler : TSingleton<PvPGameFlowHandler>
 {
     public PVPMode mode = PVPMode.PVPSingle;
     private PVPSingleGameFlowHandler? _single;
+    private PVPTeamGameFlowHandler? _team;
 
-    public PVPBaseController PVPController => _single ??= Object.AddComponent<PVPSingleGameFlowHandler>();
+    public PVPSingleGameFlowHandler SingleController => _single ??= Object.AddComponent<PVPSingleGameFlowHandler>();
+
+    public PVPTeamGameFlowHandler TeamController => _team ??= Object.AddComponent<PVPTeamGameFlowHandler>();
+
+    public PVPBaseController PVPController => mode == PVPMode.PVPSingle ? SingleController : TeamController;
 
     public PvPGameConfig? Config => PVPController.mPvPGameConfig;
 
@@ -49,26 +54,52 @@ public sealed class PvPGameFlowHandler : TSingleton<PvPGameFlowHandler>
     {
         GameLog.Info("PvP mode " + m);
         mode = m;
-        PvPPlayerEventHandler.Instance.eventInterface = PVPController;
+        if (m is PVPMode.PVPSingle or PVPMode.PVPTeam)
+        {
+            PvPPlayerEventHandler.Instance.eventInterface = PVPController;
+        }
     }
 
+    // Every room entry selects by its room type, so the controller the front forwards to is always the one the
+    // player-sync handler reports to.
+    /// <summary>The rules a room type plays by: team rules for the two-against-two rooms, one-against-all for every other.</summary>
+    public static PVPMode ModeOf(PVPType type) => type is PVPType.PvP2vs2 or PVPType.PvP2vs2Super ? PVPMode.PVPTeam : PVPMode.PVPSingle;
+
+    // Both controllers hear the screens, so a mode switch keeps the waiting room and the battle registered.
     public void SetRoomCallback(IRoomCallback? roomCallback)
     {
         GameLog.Info("PvP room callback " + (roomCallback?.GetType().Name ?? "none"));
-        PVPController.roomCallback = roomCallback;
+        SingleController.roomCallback = roomCallback;
+        TeamController.roomCallback = roomCallback;
     }
 
-    public void SetGameCallback(IGameCallback? gameCallback) => PVPController.gameCallback = gameCallback;
+    public void SetGameCallback(IGameCallback? gameCallback)
+    {
+        SingleController.gameCallback = gameCallback;
+        TeamController.gameCallback = gameCallback;
+    }
 
-    public void QuickPlay(PvPGameConfig config) => PVPController.QuickPlay(config);
+    public void QuickPlay(PvPGameConfig config)
+    {
+        SelectMatchMode(ModeOf(config.pvpType));
+        PVPController.QuickPlay(config);
+    }
 
     public void QuickPlayOther() => PVPController.QuickPlayOther();
 
     public void Replay() => PVPController.Replay();
 
-    public void CreateRoomWithCode(PvPGameConfig config) => PVPController.CreateRoomWithCode(config);
+    public void CreateRoomWithCode(PvPGameConfig config)
+    {
+        SelectMatchMode(ModeOf(config.pvpType));
+        PVPController.CreateRoomWithCode(config);
+    }
 
-    public void JoinRoomWithCode(PvPGameConfig config) => PVPController.JoinRoomWithCode(config);
+    public void JoinRoomWithCode(PvPGameConfig config)
+    {
+        SelectMatchMode(ModeOf(config.pvpType));
+        PVPController.JoinRoomWithCode(config);
+    }
 
     public void FireGameEvent(PvPSyncDataCode gameEvent, object? data) => PVPController.FireGameEvent(gameEvent, data);
 
@@ -102,5 +133,10 @@ public sealed class PvPGameFlowHandler : TSingleton<PvPGameFlowHandler>
 
     public void onTimeTickCallback(string text) => PVPController.onTimeTickCallback(text);
 
-    protected override void OnCreated() => PvPPlayerEventHandler.Instance.eventInterface = PVPController;
+    protected override void OnCreated()
+    {
+        _ = SingleController;
+        _ = TeamController;
+        PvPPlayerEventHandler.Instance.eventInterface = PVPController;
+    }
 }

@@ -347,6 +347,7 @@ public sealed partial class PvPGameManager : GameManager
     // ---- Seats ----
     public override void OnSomePlayerDataChangeEvent(PvPPlayerData[] listPlayerDatas, DataIn dataPlace, List<PvPPlayerData> disconnectedPlayers)
     {
+        ShowTeamSums();
         foreach (var d in disconnectedPlayers)
         {
             if (Panel(d.localPosIndex) is { } p)
@@ -401,6 +402,27 @@ public sealed partial class PvPGameManager : GameManager
             }
         }
     }
+
+    /// <summary>A team match shows both teams' summed waves, the own team first.</summary>
+    private void ShowTeamSums()
+    {
+        if (Controller is not PVPTeamGameFlowHandler team)
+        {
+            return;
+        }
+
+        var mine = team.GetMyTeamAWave();
+        var theirs = team.GetTeamOptWave();
+        if (waveTeamA is not null && waveTeamB is not null && (mine != _shownTeamSums.Mine || theirs != _shownTeamSums.Theirs))
+        {
+            _shownTeamSums = (mine, theirs);
+            waveTeamA.Text = "TEAM " + mine.ToString(CultureInfo.InvariantCulture);
+            waveTeamB.Text = "THEM " + theirs.ToString(CultureInfo.InvariantCulture);
+            GameLog.Info(string.Create(CultureInfo.InvariantCulture, $"PvP team sums {mine} {theirs}"));
+        }
+    }
+
+    private (int Mine, int Theirs) _shownTeamSums = (-1, -1);
 
     private PVPPlayerInGame? Panel(int seat) => seat >= 0 && seat < playerInGames.Length ? playerInGames[seat] : null;
 

@@ -34,6 +34,7 @@ public static class RelayBattleScene
             o.AddComponent<ZeltClientLib.PushPvPArenaBehaviour>();
             manager = o.AddComponent<PvPGameManager>();
             manager.multiPlayer = true;
+            manager.pvpTeam = PvPGameFlowHandler.Instance.mode == PVPMode.PVPTeam;
             return manager;
         });
 
@@ -53,6 +54,10 @@ public static class RelayBattleScene
         marker.Object.SetActive(false);
         gm.leaderPlayerLayout = marker.Rect;
         gm.leaderPlayerLayoutPositions = [.. SeatPositions.Take(seats).Select(static p => p + new Vector2(0, 95))];
+        if (gm.pvpTeam)
+        {
+            TeamSums(root, gm);
+        }
 
         gm.countDown = Label(root, "", 200, new Vector2(0, 250), 500);
         gm.countDown.Colour = new Colour(1f, 0.45f, 0.35f);
@@ -73,6 +78,16 @@ public static class RelayBattleScene
         }
 
         GameLog.Info("Relay battle built: " + seats.ToString(CultureInfo.InvariantCulture) + " seats");
+    }
+
+    // Own team in the top row (seats 0 and 1), the others below; the leader marker names a row, not a seat.
+    private static void TeamSums(RectTransform root, PvPGameManager gm)
+    {
+        gm.waveTeamA = Label(root, "TEAM 0", 40, new Vector2(-380, 860), 260);
+        gm.waveTeamA.Colour = new Colour(0.45f, 0.95f, 1f);
+        gm.waveTeamB = Label(root, "THEM 0", 40, new Vector2(380, 860), 260);
+        gm.waveTeamB.Colour = new Colour(1f, 0.55f, 0.45f);
+        gm.leaderPlayerLayoutPositions = [SeatPositions[0] + new Vector2(0, 95), SeatPositions[2] + new Vector2(0, 95)];
     }
 
     private static UiText Label(RectTransform parent, string text, float size, Vector2 at, float width)
