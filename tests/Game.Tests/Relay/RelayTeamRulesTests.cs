@@ -27,6 +27,10 @@ public sealed class RelayTeamRulesTests : GameWorldFixture
         {
         }
 
+        public void OnReconnectAttempt(int attempt, int max)
+        {
+        }
+
         public void OnCountDownEndMatchTickEvent(string remainTimeInSeconds)
         {
         }
