@@ -47,6 +47,15 @@ find_window() {
 
 tap() { # logical x y
   local x y
+  # An unlock announcement on Home takes taps while it flies (about 2 s): a tap waits for it to close.
+  if [ -n "${log:-}" ] && [ -f "$log" ]; then
+    local until=$((SECONDS + 8)) shown popped
+    while shown=$(grep -c "push: Dialog[A-Za-z]*Unlocking" "$log" 2>/dev/null) || true; \
+      popped=$(grep -c "pop: Dialog[A-Za-z]*Unlocking" "$log" 2>/dev/null) || true; \
+      [ "${shown:-0}" -gt "${popped:-0}" ] && [ "$SECONDS" -lt "$until" ]; do
+      sleep 0.2
+    done
+  fi
   read -r x y < <(python3 -c "s=$scale; print(int(($WIDTH - 1080 * s) / 2 + $1 * s), int(($HEIGHT - 1920 * s) / 2 + $2 * s))")
   xdotool mousemove --window "$window" "$x" "$y"
   sleep 0.1
@@ -205,6 +214,24 @@ close_home_offer() {
     fi
   fi
   wait_home_announcement "$1"
+}
+
+# home_settled log [seconds]: Home's arrival (offers, offline reward, unlock announcement) is over, so the next tap
+# reaches Home itself; or a popup other than an unlock announcement is open, which the check itself handles. Bounded:
+# without a session the arrival never runs, and the check goes on after the seconds.
+home_settled() {
+  local until=$((SECONDS + ${2:-20}))
+  until awk '
+    /Load scene Home$/ { s = 0; open = 0; split("", o) }
+    /Home arrival settled/ { s = 1 }
+    /^push: / && !/Unlocking/ { o[substr($0, 7)]++; open++ }
+    /^pop: / && !/Unlocking/ { n = substr($0, 6); if (o[n] > 0) { o[n]--; open-- } }
+    END { exit !(s || open > 0) }' "$1" 2>/dev/null; do
+    if [ "$SECONDS" -ge "$until" ] || ! kill -0 "$game" 2>/dev/null; then
+      return 0
+    fi
+    sleep 0.2
+  done
 }
 
 # wait_home_announcement log: the unlock announcement of this arrival (talents, shop, battle pass or event list), if

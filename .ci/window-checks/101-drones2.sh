@@ -63,6 +63,7 @@ fly() { # left right name
   game=$!
   wait_for_log "$log" "Load scene Home" 120 || fail
   find_window
+  home_settled "$log"
   sleep 2
   tap $HOME_PLAY_AT
   wait_for_log "$log" "Load scene NEW_SelectLevel" 30 || fail
@@ -99,6 +100,7 @@ $exe --frames 0 --screenshot artifacts/drones2-try.png --data "$data" --guest >"
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
+home_settled "$log"
 sleep 2
 tap $HOME_UPGRADE_AT
 wait_for_log "$log" "Load scene Upgrade" 30 || fail

@@ -35,6 +35,7 @@ log=artifacts/pvp-duel.log
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
+home_settled "$log"
 sleep 3
 tap $PVP_AT
 wait_for_log "$log" "Load scene PvP_Room" 30 || fail

@@ -50,6 +50,7 @@ log=artifacts/firstgen.log
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
+home_settled "$log"
 sleep 2
 # The older home's settings turn the music off; Home's own settings then read it off (its lever turns it back on).
 # shellcheck disable=SC2086
@@ -95,6 +96,7 @@ sleep 0.8
 # shellcheck disable=SC2086
 tap $OLDER_HOME_AT
 wait_for_log "$log" "Load scene Home" 30 2 || fail
+home_settled "$log"
 sleep 2
 # shellcheck disable=SC2086
 tap $MENU_AT

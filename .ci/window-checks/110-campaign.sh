@@ -31,6 +31,7 @@ log=artifacts/campaign.log
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
+home_settled "$log"
 home_to_map "$log"
 wait_for_log "$log" "Chapter map: slide 31 shown, stage 42 to play" 30 || fail
 sleep 1.5

@@ -35,6 +35,7 @@ log=artifacts/newbie-tokens-during.log
 start_at_server_time "$log" "$DURING" artifacts/newbie-tokens-home.png
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
+home_settled "$log"
 wait_for_log "$log" "Home shows the Newbie event button" 30 || fail
 wait_for_log "$log" "Home shows the Noel event button" 30 || fail
 sleep 3
@@ -52,6 +53,7 @@ log=artifacts/newbie-tokens-after.log
 start_at_server_time "$log" "$AFTER" artifacts/newbie-tokens-after.png
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
+home_settled "$log"
 wait_for_log "$log" 'Receive: {"c":"e1"' 30 || fail
 # The home has read both events; give its set-up a few seconds to show any button it would.
 sleep 5

@@ -39,6 +39,7 @@ log=artifacts/bossmode.log
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
+home_settled "$log"
 sleep 3
 tap $PLAY_AT
 wait_for_log "$log" "Load scene NEW_SelectLevel" 30 || fail

@@ -35,6 +35,7 @@ log=artifacts/shipbody.log
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
+home_settled "$log"
 sleep 2
 # shellcheck disable=SC2086
 tap $OLDER_AT

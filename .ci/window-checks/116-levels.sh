@@ -32,6 +32,7 @@ log=artifacts/levels.log
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
+home_settled "$log"
 sleep 2
 older_home_to_chooser "$log"
 sleep 1

@@ -34,6 +34,7 @@ game=$!
 started=$SECONDS
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
+home_settled "$log"
 sleep 3
 tap $PVP_AT
 wait_for_log "$log" "Load scene PvP_Room" 30 || fail

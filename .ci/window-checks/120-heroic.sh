@@ -66,6 +66,7 @@ log=artifacts/heroic.log
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
+home_settled "$log"
 sleep 3
 tap $PLAY_AT
 wait_for_log "$log" "Load scene NEW_SelectLevel" 30 || fail
@@ -165,6 +166,7 @@ log2=artifacts/heroic-restart.log
 game=$!
 wait_for_log "$log2" "Load scene Home" 120 || fail
 find_window
+home_settled "$log2"
 sleep 3
 tap $PLAY_AT
 wait_for_log "$log2" "Load scene NEW_SelectLevel" 30 || fail

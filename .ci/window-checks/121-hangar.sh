@@ -58,6 +58,7 @@ log=artifacts/hangar.log
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
+home_settled "$log"
 sleep 3
 # shellcheck disable=SC2086
 tap $HOME_UPGRADE_AT

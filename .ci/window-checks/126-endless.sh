@@ -33,6 +33,7 @@ seed_pilot pL1=1 pL2=1 pL3=1 pL4=1 SL1=1 Level=3 gold=2500 crystal=40 energy=40 
 open_endless() { # log: Home → OLDER MODES → ENDLESS → START
   wait_for_log "$1" "Load scene Home" 120 || fail
   find_window
+  home_settled "$1"
   sleep 2
   older_home_to_chooser "$1"
   sleep 1

@@ -98,6 +98,7 @@ SEED_HERO_LEVEL=$([ "$HERO_CHECK_PART" = void ] && echo 31 || echo 11) seed_olde
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
+home_settled "$log"
 sleep 2
 older_home_to_chooser "$log"
 sleep 1
@@ -139,6 +140,7 @@ else
   # shellcheck disable=SC2086
   tap $WIN_HOME_AT
   wait_for_log "$log" "Load scene Home" 30 2 || fail
+  home_settled "$log"
   sleep 2
   older_home_to_chooser "$log" 2
   sleep 1

@@ -34,6 +34,7 @@ for stage in 7 24 43 64; do
   game=$!
   wait_for_log "$log" "Load scene Home" 120 || fail
   find_window
+  home_settled "$log"
   home_to_map "$log"
   wait_for_log "$log" "Chapter map: slide [0-9]* shown, stage $stage to play" 30 || fail
   sleep 1.5

@@ -50,6 +50,7 @@ log=artifacts/older-chests-game.log
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
+home_settled "$log"
 sleep 1
 
 home_to_map "$log"
@@ -64,6 +65,7 @@ tap 930 700 # the reward dialog's X
 sleep 0.5
 tap 150 130
 wait_for_log "$log" "Load scene Home" 30 2 || fail
+home_settled "$log"
 sleep 1
 
 tap 100 1578

@@ -64,6 +64,7 @@ log=artifacts/older-events-game.log
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
+home_settled "$log"
 sleep 1
 
 tap 100 1578

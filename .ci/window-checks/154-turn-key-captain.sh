@@ -60,6 +60,7 @@ SS_CAPTAIN_SEED=45 "$exe" --frames 0 --data "$data" --dev >"$log" 2>&1 &
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
+home_settled "$log"
 older_battle
 sweep_setup
 from=0

@@ -35,6 +35,7 @@ log=artifacts/home.log
 "$exe" --frames 0 --screenshot artifacts/home.png --data "$data" --guest >"$log" 2>&1 &
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
+home_settled "$log"
 if grep -q "Load scene NEW_SelectLevel" "$log"; then
   echo "window check: the returning pilot went to level selection before Home" >&2
   fail
@@ -63,6 +64,7 @@ xdotool keydown Escape
 sleep 0.2
 xdotool keyup Escape
 wait_for_log "$log" "Load scene Home" 30 2 || fail
+home_settled "$log"
 sleep 4
 state | grep -q "scene Home" || { echo "window check: the back key did not lead Home" >&2; fail; }
 kill -TERM "$game"

@@ -36,6 +36,7 @@ src/Desktop/bin/Debug/net10.0/SpaceShooter --frames 0 --screenshot artifacts/upg
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
+home_settled "$log"
 
 sleep 3
 tap $HOME_UPGRADE_AT

@@ -43,6 +43,7 @@ src/Desktop/bin/Debug/net10.0/SpaceShooter --frames 6000 --screenshot artifacts/
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
+home_settled "$log"
 sleep 3
 tap $HOME_UPGRADE_AT
 wait_for_log "$log" "Load scene Upgrade" 30 || fail
@@ -85,6 +86,7 @@ src/Desktop/bin/Debug/net10.0/SpaceShooter --frames 0 --screenshot artifacts/dro
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
+home_settled "$log"
 # Ship 1 (index 0): drone 1 on the left, drone 0 on the right, packed as 1 × 1000 + 0.
 wait_for_log "$log" "Drones loaded: levels 2,1,0,0,0,0,0,0; slots 1000,999999" 30 || fail
 sleep 3

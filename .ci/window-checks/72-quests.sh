@@ -29,6 +29,7 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 
 find_window
+home_settled "$log"
 tap() { # logical x y from the top-left
   read -r x y < <(python3 -c "s=$scale; print(int(($WIDTH - 1080 * s) / 2 + $1 * s), int(($HEIGHT - 1920 * s) / 2 + $2 * s))")
   xdotool mousemove --window "$window" "$x" "$y"

@@ -34,6 +34,7 @@ log=artifacts/shop-buy.log
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
+home_settled "$log"
 sleep 4
 tap $SHOP_AT
 wait_for_log "$log" "Shop opened on tab 4" 20 || fail
@@ -57,6 +58,7 @@ log=artifacts/shop-buy-cancel.log
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
+home_settled "$log"
 sleep 4
 tap $SHOP_AT
 wait_for_log "$log" "Shop opened on tab 4" 20 || fail

@@ -48,6 +48,7 @@ log=artifacts/chests.log
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
+home_settled "$log"
 sleep 4
 tap $SHOP_AT
 wait_for_log "$log" "Shop opened on tab 4" 20 || fail
@@ -128,6 +129,7 @@ log=artifacts/chests-gift-restart.log
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
+home_settled "$log"
 sleep 4
 redeem "$log" artifacts/chests-gift-restart.png 1
 grep -q '"c":"as","s":5' "$log" || { echo "window check: a used code was accepted after a restart" >&2; fail; }

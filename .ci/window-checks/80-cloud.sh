@@ -62,6 +62,7 @@ log=artifacts/cloud-a.log
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
+home_settled "$log"
 open_account
 tap $SAVE_AT
 wait_for_log "$log" "Account panel: Saved to the cloud (version 1)" 30 || fail
@@ -97,6 +98,7 @@ log=artifacts/cloud-b.log
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
+home_settled "$log"
 open_account
 tap $FACEBOOK_AT
 wait_for_log "$log" "Cloud notice: " 30 || fail
@@ -110,6 +112,7 @@ tap $OK_AT
 wait_for_log "$log" "^=====================================================" 30 || fail
 wait_for_log "$log" "Login success!" 60 $((logins + 1)) || fail
 wait_for_log "$log" "Load scene Home" 60 $((homes + 1)) || fail
+home_settled "$log"
 open_account
 wait_for_log "$log" "Account panel shows: .*Name: Ace.*Facebook: fb1" 10 || fail
 import -window root artifacts/cloud-b.png

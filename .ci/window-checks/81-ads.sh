@@ -54,6 +54,7 @@ log=artifacts/ads.log
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
+home_settled "$log"
 sleep 4
 energy_before=$(db_value energy)
 
@@ -89,6 +90,7 @@ log=artifacts/ads-second.log
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
+home_settled "$log"
 sleep 4
 tap $ENERGY_MORE_AT
 wait_for_log "$log" "push: buyEnergy" 20 || fail

@@ -56,6 +56,7 @@ start() { # log, server time
   game=$!
   wait_for_log "$1" "Load scene Home" 120 || fail
   find_window
+  home_settled "$1"
   sleep 5
 }
 

@@ -79,6 +79,7 @@ log=artifacts/pass-road.log
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
+home_settled "$log"
 sleep 4
 tap $QUESTS_AT
 sleep 2.5
@@ -116,6 +117,7 @@ log=artifacts/pass-road-again.log
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
+home_settled "$log"
 sleep 4
 tap $PASS_AT
 sleep 3

@@ -40,6 +40,7 @@ log=artifacts/events.log
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
+home_settled "$log"
 wait_for_log "$log" '"c":"e@"' 60 || fail
 sleep 4
 import -window root artifacts/events-home.png 2>/dev/null || true

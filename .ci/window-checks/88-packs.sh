@@ -55,6 +55,7 @@ log=artifacts/packs-home.log
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
+home_settled "$log"
 wait_for_log "$log" "Home pack offer: frozenpack" 40 || fail
 wait_for_log "$log" "push: .*showpackinhome" 10 || fail
 sleep 2.5
@@ -72,6 +73,7 @@ log=artifacts/packs-shop.log
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
+home_settled "$log"
 wait_for_log "$log" "Home pack offer: frozenpack" 40 || fail
 sleep 2
 tap $CLOSE_OFFER_AT

@@ -49,6 +49,7 @@ start() { # log, extra options
   wait_for_log "$1" "Load scene Home" 120 || fail
   wait_for_log "$1" "Init PiggyBankManager Done" 30 || fail
   find_window
+  home_settled "$1"
   sleep 3
 }
 

@@ -59,6 +59,7 @@ log=artifacts/social-home.log
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
+home_settled "$log"
 wait_for_log "$log" '"c":"db","s":0' 30 || fail
 sleep 3
 

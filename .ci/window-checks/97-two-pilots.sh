@@ -94,8 +94,10 @@ game_a=$!
 game_b=$!
 game=$game_a
 wait_for_log "$log_a" "Load scene Home" 120 || fail
+home_settled "$log_a"
 game=$game_b
 wait_for_log "$log_b" "Load scene Home" 120 || fail
+home_settled "$log_b"
 
 window_of() { # pid -> that game's window id
   local w=""

@@ -53,6 +53,7 @@ log=artifacts/newbie-winter-battle.log
 SS_EVENT_DROP_ROLL=0 start_at_server_time "$log" "$DAY0" artifacts/newbie-winter-battle.png
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
+home_settled "$log"
 wait_for_log "$log" 'Receive: {"c":"e1"' 30 || fail
 sleep 3
 tap $HOME_PLAY_AT
@@ -73,6 +74,7 @@ log=artifacts/newbie-winter-newbie.log
 start_at_server_time "$log" "2026-12-21T11:00:00Z" artifacts/newbie-winter-home.png
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
+home_settled "$log"
 wait_for_log "$log" 'Receive: {"c":"d\[' 30 || fail
 sleep 4
 import -window root artifacts/newbie-winter-home-shot.png 2>/dev/null || true
@@ -91,6 +93,7 @@ log=artifacts/newbie-winter-winter.log
 start_at_server_time "$log" "2026-12-21T12:00:00Z" artifacts/newbie-winter.png
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
+home_settled "$log"
 wait_for_log "$log" 'Receive: {"c":"e1"' 30 || fail
 sleep 4
 tap $WINTER_AT
@@ -109,6 +112,7 @@ log=artifacts/newbie-winter-day2.log
 start_at_server_time "$log" "$DAY1" artifacts/newbie-winter-day2.png
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
+home_settled "$log"
 wait_for_log "$log" 'Receive: {"c":"d\[' 30 || fail
 sleep 3
 tap $NEWBIE_AT

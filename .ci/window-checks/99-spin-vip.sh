@@ -44,6 +44,7 @@ start() { # log, extra options
   game=$!
   wait_for_log "$1" "Load scene Home" 120 || fail
   find_window
+  home_settled "$1"
   sleep 3
 }
 

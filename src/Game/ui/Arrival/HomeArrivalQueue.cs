@@ -51,6 +51,13 @@ public sealed class HomeArrivalQueue : Component
 
         yield return TShowDialogOfflineReward();
         yield return UnlockSteps(arrival);
+
+        // Whatever the arrival showed has closed: Home is the player's (window checks wait for this line).
+        yield return TWaitBackSystemFree();
+        if (AtHome)
+        {
+            Game.Util.GameLog.Info("Home arrival settled");
+        }
     }
 
     private IEnumerator TWaitContidion()
