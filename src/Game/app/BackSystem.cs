@@ -130,6 +130,35 @@ public sealed class BackSystem : Singleton<BackSystem>
 
     public void ClosePopup() => Pop();
 
+    /// <summary>
+    /// Closes one popup wherever it stands on the stack (a notice whose show is over while another popup opened over
+    /// it): false when it is not on the stack or the back key is locked.
+    /// </summary>
+    public bool Close(BasePopupUI popup)
+    {
+        var at = _stack.LastIndexOf(popup);
+        if (isLock || at < 0)
+        {
+            return false;
+        }
+
+        if (at == _stack.Count - 1)
+        {
+            Pop();
+            return true;
+        }
+
+        _stack.RemoveAt(at);
+        if (popup.Exists())
+        {
+            GameLog.Info("pop: " + popup.Object.Name);
+            popup.ClosePopup();
+            onHandleClosePopup?.Invoke(popup);
+        }
+
+        return true;
+    }
+
     public void CloseAllPopup()
     {
         if (isLock)

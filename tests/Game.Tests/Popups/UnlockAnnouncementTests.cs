@@ -3,7 +3,7 @@ using TeskBrailo;
 
 namespace Game.Tests.Popups;
 
-/// <summary>The unlock announcements close by themselves, wait under a popup opened over them and keep the back key's rules.</summary>
+/// <summary>The unlock announcements close by themselves, also from under a popup opened over them, and keep the back key's rules.</summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class UnlockAnnouncementTests : PopupFixture
 {
@@ -43,17 +43,54 @@ public sealed class UnlockAnnouncementTests : PopupFixture
 
     [Theory]
     [MemberData(nameof(Announcements))]
-    public void A_popup_opened_over_one_keeps_it_until_that_popup_is_closed(string which)
+    public void A_popup_opened_over_one_stays_while_the_announcement_leaves_from_under_it(string which)
     {
         var dialog = Open(which);
         Canvas.ShowRate(null);
         Host.Step(5);
         Host.StepSeconds(3f);
-        Assert.Equal(2, Back.PopUpStack.Count);
-        Assert.Same(dialog, Back.PopUpStack[0]);
 
-        Back.Pop();
-        Host.Step(3);
+        var rate = World.FindObjectOfType<DialogRate>()!;
+        Assert.False(dialog.IsShow);
+        Assert.Equal([rate], Back.PopUpStack);
+    }
+
+    [Theory]
+    [MemberData(nameof(Announcements))]
+    public void A_popup_opened_over_one_takes_the_player_s_taps_and_the_announcement_then_closes(string which)
+    {
+        var dialog = Open(which);
+        Canvas.ShowRate(null);
+        Host.Step(5);
+        Host.StepSeconds(3f);
+        var rate = World.FindObjectOfType<DialogRate>()!;
+        Assert.Same(rate, Back.PopUpStack[^1]);
+
+        // One star: the rating closes with its thanks, and nothing of the announcement stands in the way.
+        Tap(rate.btnStars[0]);
+        Host.StepSeconds(1f);
+
+        Assert.DoesNotContain(rate, Back.PopUpStack);
+        Assert.False(dialog.IsShow);
+        Assert.True(Back.isBackSystemFree);
+    }
+
+    [Fact]
+    public void A_popup_opened_behind_one_is_not_hidden_by_it_once_its_flight_is_over()
+    {
+        var dialog = Open("talent");
+        // The PvP entry opens behind the popups already up, yet tops the back stack.
+        Canvas.ShowPvpNewPopUp();
+        Host.Step(5);
+        Host.StepSeconds(3f);
+        var entry = World.FindObjectOfType<PvPNewPopUp>()!;
+        Assert.Same(entry, Back.PopUpStack[^1]);
+
+        var close = entry.Object.GetComponentsInChildren<Engine.Ui.UiButton>(includeInactive: true).First(b => b.Object.Name == "Close");
+        Tap(close);
+        Host.StepSeconds(1f);
+
+        Assert.DoesNotContain(entry, Back.PopUpStack);
         Assert.False(dialog.IsShow);
         Assert.True(Back.isBackSystemFree);
     }

@@ -95,17 +95,18 @@ public abstract class UnlockAnnouncement : BasePopupUI
     }
 
     /// <summary>
-    /// Closes through the back stack once this announcement is its top again (a popup opened over it closes first);
-    /// when the back key has closed it already, nothing more happens and <paramref name="closed"/> does not run.
+    /// Closes through the back stack once its show is over, also from under a popup opened over it (that popup stays
+    /// and keeps the player's taps); when the back key has closed it already, nothing more happens and
+    /// <paramref name="closed"/> does not run.
     /// </summary>
     protected IEnumerator CloseSelf(Action? closed = null)
     {
         _steps = null;
-        while (BackSystem.instanceExists && BackSystem.Instance is var back && back.PopUpStack.Contains(this))
+        // The back key's lock (the event list holds it while it flies) lifts within the show; wait it out.
+        while (BackSystem.instanceExists && BackSystem.Instance is var back && back.Contains(this))
         {
-            if (ReferenceEquals(back.PopUpStack[^1], this))
+            if (back.Close(this))
             {
-                back.Pop();
                 closed?.Invoke();
                 yield break;
             }
