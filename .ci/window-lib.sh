@@ -234,6 +234,16 @@ home_settled() {
   done
 }
 
+# close_offline_reward log: a start after hours away opens the offline reward on Home; a tap on its backdrop closes it
+# and the arrival goes on to its end.
+close_offline_reward() {
+  if [ "$(grep -c "push: DialogOfflineReward" "$1" 2>/dev/null || true)" -gt "$(grep -c "pop: DialogOfflineReward" "$1" 2>/dev/null || true)" ]; then
+    tap 540 150
+    seen_within "$1" "pop: DialogOfflineReward" 5 "$(grep -c "push: DialogOfflineReward" "$1")" || true
+    home_settled "$1"
+  fi
+}
+
 # wait_home_announcement log: the unlock announcement of this arrival (talents, shop, battle pass or event list), if
 # one opens within 3 s, has closed itself. A popup opened over it (the new-PvP news) holds it: the caller closes that
 # one, and the announcement closes at once after.

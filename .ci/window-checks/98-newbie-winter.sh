@@ -54,6 +54,7 @@ SS_EVENT_DROP_ROLL=0 start_at_server_time "$log" "$DAY0" artifacts/newbie-winter
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
+close_offline_reward "$log"
 wait_for_log "$log" 'Receive: {"c":"e1"' 30 || fail
 sleep 3
 tap $HOME_PLAY_AT
@@ -75,6 +76,7 @@ start_at_server_time "$log" "2026-12-21T11:00:00Z" artifacts/newbie-winter-home.
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
+close_offline_reward "$log"
 wait_for_log "$log" 'Receive: {"c":"d\[' 30 || fail
 sleep 4
 import -window root artifacts/newbie-winter-home-shot.png 2>/dev/null || true
@@ -94,6 +96,7 @@ start_at_server_time "$log" "2026-12-21T12:00:00Z" artifacts/newbie-winter.png
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
+close_offline_reward "$log"
 wait_for_log "$log" 'Receive: {"c":"e1"' 30 || fail
 sleep 4
 tap $WINTER_AT
@@ -113,6 +116,7 @@ start_at_server_time "$log" "$DAY1" artifacts/newbie-winter-day2.png
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
+close_offline_reward "$log"
 wait_for_log "$log" 'Receive: {"c":"d\[' 30 || fail
 sleep 3
 tap $NEWBIE_AT
