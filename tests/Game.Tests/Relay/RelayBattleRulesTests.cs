@@ -82,6 +82,22 @@ public sealed class RelayBattleRulesTests : GameWorldFixture
     }
 
     [Fact]
+    public void Fixing_four_seats_orders_the_others_by_power_and_closes_up_an_empty_seat_without_a_second_copy()
+    {
+        var (c, _, _) = Match();
+        c.InitData(new PvPGameConfig { maxPlayer = 4, pvpType = PVPType.PvP1vs3 });
+        c.mCachedPlayerDatas[0] = new PvPPlayerData { id = "me", cp = 500, isLocalPlayer = true };
+        c.mCachedPlayerDatas[1] = new PvPPlayerData { id = "weak", cp = 300 };
+        c.mCachedPlayerDatas[3] = new PvPPlayerData { id = "strong", cp = 900 };
+        c.isGameStarted = true;
+
+        c.AssignFisrtTimeLocalPosIndex(DataIn.Game);
+
+        Assert.Equal(["me", "strong", "weak", null], c.CachedPlayerDatas.Select(static d => d?.id));
+        Assert.Equal([0, 1, 2], c.CachedPlayerDatas.Take(3).Select(static d => d!.localPosIndex));
+    }
+
+    [Fact]
     public void The_match_starts_once_a_first_win_reaches_the_battle_twice_and_the_room_once()
     {
         var (c, game, room) = Match();

@@ -46,6 +46,7 @@ public static class MultiplayerHomeScene
         ChatPanelPlacer.Place(root.Object, ScreenLocate.Multiplayer);
         BuildEntryPopups(root);
         TeamRoomScenes.BuildEntryPopups(root);
+        FourPlayerRoomScenes.BuildEntryPopup(root);
         UIPVPSeason.Build(root);
         UIPVPSeasonReward.Build(root);
         UIDialogSeasonHistory.Build(root);
@@ -126,10 +127,12 @@ public static class MultiplayerHomeScene
 
         var friends = LobbyUi.Panel(root, "UIPlayWithFriend", new Vector2(900, 1000));
         var withFriend = friends.Object.Parent!.AddComponent<UIPlayWithFriend>();
-        LobbyUi.Label(friends, "PLAY WITH FRIEND", 64, new Vector2(0, 410));
-        LobbyUi.Btn(friends, "CREATE SUPER ROOM", new Vector2(0, 250), withFriend.ClickCreateSuper, 640);
-        withFriend.inputCode = LobbyUi.Field(friends, new Vector2(0, 40), "Room code", 6);
-        LobbyUi.Btn(friends, "JOIN BY CODE", new Vector2(0, -110), withFriend.ClickJoin, 640);
+        withFriend.title = LobbyUi.Label(friends, "PLAY WITH FRIEND", 64, new Vector2(0, 410));
+        withFriend.btnCreateFree = LobbyUi.Btn(friends, "CREATE", new Vector2(0, 290), withFriend.ClickCreateFree, 640).Object;
+        withFriend.btnCreateFree.SetActive(false);
+        LobbyUi.Btn(friends, "CREATE SUPER ROOM", new Vector2(0, 150), withFriend.ClickCreateSuper, 640);
+        withFriend.inputCode = LobbyUi.Field(friends, new Vector2(0, -10), "Room code", 6);
+        LobbyUi.Btn(friends, "JOIN BY CODE", new Vector2(0, -150), withFriend.ClickJoin, 640);
         LobbyUi.Btn(friends, "CLOSE", new Vector2(0, -360), withFriend.ClickClose, 400, 110);
         withFriend.Object.SetActive(false);
 

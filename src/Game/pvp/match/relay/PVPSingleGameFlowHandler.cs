@@ -77,9 +77,10 @@ public sealed class PVPSingleGameFlowHandler : PVPBaseController
         }
 
         others.Sort((a, b) => a.CompareTo(b));
-        for (var i = 0; i < others.Count; i++)
+        // An empty seat among the others closes up: the seats past the sorted records hold nobody, never a second copy.
+        for (var i = 1; i < mCachedPlayerDatas.Length; i++)
         {
-            mCachedPlayerDatas[i + 1] = others[i];
+            mCachedPlayerDatas[i] = i - 1 < others.Count ? others[i - 1] : null;
         }
 
         for (var i = 0; i < mCachedPlayerDatas.Length; i++)
