@@ -122,17 +122,20 @@ public sealed class PVPSingleGameFlowHandler : PVPBaseController
             return;
         }
 
-        if (mCachedPlayerDatas.Length < 2 || mCachedPlayerDatas[1] is not { } best)
+        // The best opponent among those still seated: in one against three a leaver's empty seat must not stop the
+        // early end for the rest of the match.
+        PvPPlayerData? best = null;
+        for (var i = 1; i < mCachedPlayerDatas.Length; i++)
         {
-            return;
-        }
-
-        for (var i = 2; i < mCachedPlayerDatas.Length; i++)
-        {
-            if (mCachedPlayerDatas[i] is { } p && FirstAhead(p, best))
+            if (mCachedPlayerDatas[i] is { } p && (best is null || FirstAhead(p, best)))
             {
                 best = p;
             }
+        }
+
+        if (best is null)
+        {
+            return;
         }
 
         if (gc.IsLoseSoFarCompareWithLeader(best, local))
