@@ -7,7 +7,8 @@
 # still (Shift+F8, developer mode: its game clock stops while its relay connection stays live), so A leads; A
 # dies (F6) while leading, so the end countdown runs on both, B overtakes and wins; both see the result dialog and A
 # leaves by it to the multiplayer home. There A opens 2 VS 2 -> PLAY WITH FRIEND -> CREATE: a friends' team room with
-# a new code, A on the left under the red "Ruv Team".
+# a new code, A on the left under the red "Ruv Team"; A leaves it and opens 1 VS 3 -> PLAY WITH FRIEND -> CREATE: a
+# free four-seat room "RoomPvP" with another code.
 set -euo pipefail
 out=artifacts/relay-battle
 data1=$out/data-1
@@ -30,6 +31,10 @@ TWO_VS_TWO_AT="880 730"
 TEAM_FRIEND_AT="540 970"
 TEAM_CREATE_AT="540 600"
 GIFT_OK_AT="540 1160"
+ROOM_LEAVE_AT="540 1760"
+ONE_VS_THREE_AT="540 730"
+SOLO_FRIEND_AT="540 1010"
+SOLO_CREATE_AT="540 565"
 export SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null
 
 # shellcheck source=../window-lib.sh
@@ -221,8 +226,29 @@ team_code=$(grep -o "PvP room code [0-9]*" "$log1" | tail -n1 | awk '{print $4}'
 sleep 1.5
 shot team-room-1
 
+# 1 VS 3: A leaves the team room for the multiplayer home, opens 1 VS 3 -> PLAY WITH FRIEND -> CREATE: a free
+# four-seat room with a new code, A on the first card.
+tap $ROOM_LEAVE_AT
+wait_for_log "$log1" "Load scene EndLessChose" 20 3 || fail
+sleep 0.5
+single=$(grep -c "PvP mode PVPSingle" "$log1" || true)
+tap $ONE_VS_THREE_AT
+wait_for_log "$log1" "PvP mode PVPSingle" 10 $((single + 1)) || fail
+sleep 0.3
+tap $SOLO_FRIEND_AT
+sleep 0.3
+shot solo-friends-1
+tap $SOLO_CREATE_AT
+wait_for_log "$log1" "Load scene RoomPvP$" 30 || fail
+wait_for_log "$log1" "PvP room code " 30 3 || fail
+solo_code=$(grep -o "PvP room code [0-9]*" "$log1" | tail -n1 | awk '{print $4}')
+[ -n "$solo_code" ] && [ "$solo_code" -lt 100000 ] && [ "$solo_code" != "$team_code" ] || { echo "window check: no 1 VS 3 room code" >&2; fail; }
+sleep 1.5
+shot solo-room-1
+
 for n in 1 2; do
   python3 .ci/png_check.py "$out/result-$n.png" --min-colours 8
 done
 python3 .ci/png_check.py "$out/team-room-1.png" --min-colours 8
-echo "two friends met in a super duel room by its code, fought the relay battle to a result on both screens, and left; A opened a friends' 2 VS 2 room"
+python3 .ci/png_check.py "$out/solo-room-1.png" --min-colours 8
+echo "two friends met in a super duel room by its code, fought the relay battle to a result on both screens, and left; A opened a friends' 2 VS 2 room, then a friends' 1 VS 3 room"

@@ -43,7 +43,11 @@ public sealed class RelayBattleRulesTests : GameWorldFixture
         {
         }
 
-        public bool IsLoseSoFarCompareWithLeader(PvPPlayerData localPlayer, PvPPlayerData leader) => false;
+        /// <summary>When set, the battle's own early-end rule judges; else nobody is ever out of reach.</summary>
+        public bool JudgesEarlyEnd { get; set; }
+
+        public bool IsLoseSoFarCompareWithLeader(PvPPlayerData localPlayer, PvPPlayerData leader) =>
+            JudgesEarlyEnd && PvPGameManager.LosingSoFar(localPlayer, leader, false, 0f);
 
         public void ShowMsgWaitOptPlaying(bool active)
         {
@@ -79,6 +83,42 @@ public sealed class RelayBattleRulesTests : GameWorldFixture
         var room = new List<PvPGameFlowEvent>();
         controller.GameFlowEventRaised += room.Add;
         return (controller, game, room);
+    }
+
+    [Fact]
+    public void Fixing_four_seats_orders_the_others_by_power_and_closes_up_an_empty_seat_without_a_second_copy()
+    {
+        var (c, _, _) = Match();
+        c.InitData(new PvPGameConfig { maxPlayer = 4, pvpType = PVPType.PvP1vs3 });
+        c.mCachedPlayerDatas[0] = new PvPPlayerData { id = "me", cp = 500, isLocalPlayer = true };
+        c.mCachedPlayerDatas[1] = new PvPPlayerData { id = "weak", cp = 300 };
+        c.mCachedPlayerDatas[3] = new PvPPlayerData { id = "strong", cp = 900 };
+        c.isGameStarted = true;
+
+        c.AssignFisrtTimeLocalPosIndex(DataIn.Game);
+
+        Assert.Equal(["me", "strong", "weak", null], c.CachedPlayerDatas.Select(static d => d?.id));
+        Assert.Equal([0, 1, 2], c.CachedPlayerDatas.Take(3).Select(static d => d!.localPosIndex));
+    }
+
+    [Theory]
+    [InlineData(20, 14, true, false)]  // 6 waves ahead of the best still seated, after 30 s: the local player wins
+    [InlineData(14, 20, false, true)]  // 6 behind: the local player loses 2 s + 2 s later
+    [InlineData(20, 15, false, false)] // 5 ahead: nothing ends
+    public void In_one_against_three_the_early_end_still_judges_the_others_when_the_first_seat_left(int mine, int best, bool win, bool lose)
+    {
+        var (c, game, _) = Match();
+        c.InitData(new PvPGameConfig { maxPlayer = 4, pvpType = PVPType.PvP1vs3 });
+        game.JudgesEarlyEnd = true;
+        c.mCachedPlayerDatas[0] = new PvPPlayerData { id = "me", wave = mine, matchTime = 40, isLocalPlayer = true };
+        c.mCachedPlayerDatas[2] = new PvPPlayerData { id = "x", wave = best, matchTime = 40 };
+        c.mCachedPlayerDatas[3] = new PvPPlayerData { id = "y", wave = 3, matchTime = 40 };
+
+        c.CheckLoseLeaderEvent();
+        Host.StepSeconds(4.1f);
+        Assert.Equal(lose, game.Flow.Contains(PvPGameFlowEvent.LoseGame));
+        Host.StepSeconds(15f);
+        Assert.Equal(win, game.Flow.Contains(PvPGameFlowEvent.WinGame));
     }
 
     [Fact]

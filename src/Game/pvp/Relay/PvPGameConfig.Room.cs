@@ -30,12 +30,15 @@ public partial class PvPGameConfig
 
     /// <summary>
     /// The settings of a join by a numeric code: a code above 99999 is the super league; the stake and its currency
-    /// come from the code.
+    /// come from the code; four players play each against all.
     /// </summary>
-    public static PvPGameConfig ForCode(int code, int maxPlayer, int roomDelayTime) =>
-        CreateGameConfig(maxPlayer, RoomCodeFactory.RoomCodeToCoin(code), RoomCodeFactory.ConvertToBetType(code),
-            code.ToString(CultureInfo.InvariantCulture),
-            RoomCodeFactory.IsSuperLeague(code) ? PVPType.PvP1vs1Super : PVPType.PvP1vs1, roomDelayTime, 0);
+    public static PvPGameConfig ForCode(int code, int maxPlayer, int roomDelayTime)
+    {
+        var super = RoomCodeFactory.IsSuperLeague(code);
+        var type = maxPlayer == 4 ? super ? PVPType.PvP1vs3Super : PVPType.PvP1vs3 : super ? PVPType.PvP1vs1Super : PVPType.PvP1vs1;
+        return CreateGameConfig(maxPlayer, RoomCodeFactory.RoomCodeToCoin(code), RoomCodeFactory.ConvertToBetType(code),
+            code.ToString(CultureInfo.InvariantCulture), type, roomDelayTime, 0);
+    }
 }
 
 /// <summary>The relay match's constants.</summary>

@@ -426,6 +426,9 @@ public static class ArenaResults
 public sealed class ArenaMatchmaker : Component
 {
     public PVPType roomType = PVPType.PVPArena;
+
+    /// <summary>The same room kind with random ships, when it has one: it is matched the same way.</summary>
+    public PVPType? randomShipType;
     public string namePrefix = "arena-";
     private PvPRelayEventHandler? _relay;
     private bool _created;
@@ -447,7 +450,7 @@ public sealed class ArenaMatchmaker : Component
 
     private void OnRandomJoinFailed(int code)
     {
-        if (_created || PvPGameFlowHandler.Instance.Config is not { } config || config.pvpType != roomType)
+        if (_created || PvPGameFlowHandler.Instance.Config is not { } config || (config.pvpType != roomType && config.pvpType != randomShipType))
         {
             return;
         }

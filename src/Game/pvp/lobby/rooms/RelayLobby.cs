@@ -220,19 +220,54 @@ public sealed class UINewPlay1vs1 : Component
     public void ClickPlayWithFriend()
     {
         Object.SetActive(false);
-        UIPlayWithFriend.Instance?.Show();
+        UIPlayWithFriend.Instance?.Show(2);
     }
 }
 
-/// <summary>The friends' popup: create the super duel room, or join a friend's room by its code.</summary>
+/// <summary>
+/// The friends' popup of the duel and of one against three: create a room (the four-player free room, or the super
+/// room), or join a friend's room by its code.
+/// </summary>
 public sealed class UIPlayWithFriend : Component
 {
     public UiInputField? inputCode;
+    public UiText? title;
+
+    /// <summary>The free-room button, offered to four players only: a free duel room is not made here.</summary>
+    public SceneObject? btnCreateFree;
+
+    /// <summary>The seats of the room this popup makes or joins: 2 from the duel's popup, 4 from one against three.</summary>
+    public int players = 2;
 
     /// <summary>This world's popup, shown or not.</summary>
     public static UIPlayWithFriend? Instance => Game.App.GameRuntime.IsAttached ? Game.App.GameRuntime.World.FindObjectsOfType<UIPlayWithFriend>(true).FirstOrDefault() : null;
 
-    public void Show() => Object.SetActive(true);
+    public void Show(int seats = 2)
+    {
+        players = seats == 4 ? 4 : 2;
+        title?.Text = players == 4 ? "1 VS 3 WITH FRIENDS" : "PLAY WITH FRIEND";
+        btnCreateFree?.SetActive(players == 4);
+        Object.SetActive(true);
+    }
+
+    /// <summary>A free four-player room (gold, code 0–99999); from the 1 VS 3 popup only.</summary>
+    public void ClickCreateFree()
+    {
+        if (players != 4 || !CurrencyDataSystem.isEnergyAvailble(ItemManager.Instance.costEnergyPVP)
+            || !UINewPlay1vs1.CheckPlayCondition(UINewPlay1vs3.MinCP, false, true, true, false))
+        {
+            return;
+        }
+
+        ItemManager.Instance.BlockRecieptNot();
+        UiPlayWithFriend22.LeaveSuperLeague();
+        global::GameManager.difficultLevelCampaign = 0;
+        var config = PvPGameConfig.CreateGameConfig(4, 0, BetType.Gold, "", PVPType.PvP1vs3, 5, 0);
+        Object.SetActive(false);
+        config.password = Game.Util.EngineRandom.Range(0, RoomCodeFactory.DigitSpan).ToString(CultureInfo.InvariantCulture);
+        config.roomFilters = UINewPlay1vs1.GetCreateRoomFilter();
+        PvPGameFlowHandler.Instance.CreateRoomWithCode(config);
+    }
 
     public void ClickClose() => Object.SetActive(false);
 
@@ -246,7 +281,8 @@ public sealed class UIPlayWithFriend : Component
             return;
         }
 
-        if (!UINewPlay1vs1.CheckPlayCondition(0, true, true, true, true))
+        var four = players == 4;
+        if (!UINewPlay1vs1.CheckPlayCondition(0, !four, true, true, true))
         {
             return;
         }
@@ -260,7 +296,7 @@ public sealed class UIPlayWithFriend : Component
         ItemManager.isPvpFullSkill = true;
         ItemManager.DisableSkinSuperLeague();
         global::GameManager.difficultLevelCampaign = 0;
-        var config = PvPGameConfig.CreateGameConfig(2, 0, BetType.Crystal, "", PVPType.PvP1vs1Super, 5, 0);
+        var config = PvPGameConfig.CreateGameConfig(players, 0, BetType.Crystal, "", four ? PVPType.PvP1vs3Super : PVPType.PvP1vs1Super, 5, 0);
         Object.SetActive(false);
         ZuEncryptedData.SetInt("PvP1Played", 1, save: true);
         config.password = Game.Util.EngineRandom.Range(RoomCodeFactory.DigitSpan, 2 * RoomCodeFactory.DigitSpan).ToString(CultureInfo.InvariantCulture);
@@ -296,8 +332,12 @@ public sealed class UIPlayWithFriend : Component
             ItemManager.isPvpFullSkill = true;
             ItemManager.DisableSkinSuperLeague();
         }
+        else if (players == 4)
+        {
+            UiPlayWithFriend22.LeaveSuperLeague();
+        }
 
-        var config = PvPGameConfig.ForCode(code, 2, 5);
+        var config = PvPGameConfig.ForCode(code, players, 5);
         UINewPlay1vs1.GetQuickRoomFilter(config, ItemManager.combatPower, _ =>
         {
             config.roomFilters = UINewPlay1vs1.GetCreateRoomFilter();

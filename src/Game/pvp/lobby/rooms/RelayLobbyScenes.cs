@@ -51,6 +51,7 @@ public static class RelayLobbyScenes
         Add(world, Room, RoomBuildIndex, BuildRoom);
         Add(world, Battle, BattleBuildIndex, BuildBattle);
         TeamRoomScenes.Register(world);
+        FourPlayerRoomScenes.Register(world);
         ArenaScenes.Register(world);
         PvPGameFlowHandler.LinkBattle();
     }

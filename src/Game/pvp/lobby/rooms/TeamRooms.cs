@@ -21,21 +21,30 @@ public sealed class UINewPlay2vs2 : Component
     /// <summary>The home's 2 VS 2 button: energy, the checks, four players, the team rules, then this popup.</summary>
     public static void OpenFromHome()
     {
+        if (EnterFourPlayerMode(PVPMode.PVPTeam))
+        {
+            Instance?.Object.SetActive(true);
+        }
+    }
+
+    /// <summary>A four-player button of the home: energy and the checks pass, then four seats under the mode's rules.</summary>
+    internal static bool EnterFourPlayerMode(PVPMode mode)
+    {
         if (!CurrencyDataSystem.isEnergyAvailble(UINewPlay1vs1.CostEnergy))
         {
             PvPText.Toast(PvPText.Get("msg_not_enough_energy"));
-            return;
+            return false;
         }
 
         ItemManager.createOrJoinRoom = false;
         if (!UINewPlay1vs1.CheckPlayCondition(4, 0, false, true, false, false))
         {
-            return;
+            return false;
         }
 
         ItemManager.maxPlayer = 4;
-        PvPGameFlowHandler.Instance.SelectMatchMode(PVPMode.PVPTeam);
-        Instance?.Object.SetActive(true);
+        PvPGameFlowHandler.Instance.SelectMatchMode(mode);
+        return true;
     }
 
     // A team room filters as the duel rooms do: by the player's own combat-power band, answered at once.
@@ -275,7 +284,7 @@ public static class TeamRoomScenes
     }
 
     // A smaller card than the duel's: four of them share the top of the room.
-    private static PvPPlayerProfile Card(RectTransform root, Vector2 at, string title)
+    internal static PvPPlayerProfile Card(RectTransform root, Vector2 at, string title)
     {
         var rect = UiObjects.Create("Profile " + title, root).At(new Vector2(0.5f), at, new Vector2(480, 270));
         var image = rect.AddComponent<UiImage>();

@@ -46,6 +46,7 @@ public static class MultiplayerHomeScene
         ChatPanelPlacer.Place(root.Object, ScreenLocate.Multiplayer);
         BuildEntryPopups(root);
         TeamRoomScenes.BuildEntryPopups(root);
+        FourPlayerRoomScenes.BuildEntryPopup(root);
         UIPVPSeason.Build(root);
         UIPVPSeasonReward.Build(root);
         UIDialogSeasonHistory.Build(root);
@@ -124,9 +125,11 @@ public static class MultiplayerHomeScene
         LobbyUi.Btn(league, "CLOSE", new Vector2(0, -300), popup.ClickClose, 400, 110);
         popup.Object.SetActive(false);
 
-        var friends = LobbyUi.Panel(root, "UIPlayWithFriend", new Vector2(900, 1000));
+        var friends = LobbyUi.Panel(root, "UIPlayWithFriend", new Vector2(900, 1180));
         var withFriend = friends.Object.Parent!.AddComponent<UIPlayWithFriend>();
-        LobbyUi.Label(friends, "PLAY WITH FRIEND", 64, new Vector2(0, 410));
+        withFriend.title = LobbyUi.Label(friends, "PLAY WITH FRIEND", 64, new Vector2(0, 500));
+        withFriend.btnCreateFree = LobbyUi.Btn(friends, "CREATE", new Vector2(0, 395), withFriend.ClickCreateFree, 640).Object;
+        withFriend.btnCreateFree.SetActive(false);
         LobbyUi.Btn(friends, "CREATE SUPER ROOM", new Vector2(0, 250), withFriend.ClickCreateSuper, 640);
         withFriend.inputCode = LobbyUi.Field(friends, new Vector2(0, 40), "Room code", 6);
         LobbyUi.Btn(friends, "JOIN BY CODE", new Vector2(0, -110), withFriend.ClickJoin, 640);

@@ -301,10 +301,7 @@ public sealed class UIMultiplayer : Component
 
     public void ClickQuickMatch1vs1() => UINewPlay1vs1.OpenFromHome();
 
-    /// <summary>1 VS 3 has no entry of its own yet.</summary>
-    public void ClickQuickMatch1vs3()
-    {
-    }
+    public void ClickQuickMatch1vs3() => UINewPlay1vs3.OpenFromHome();
 
     public void ClickQuickMatch2vs2() => UINewPlay2vs2.OpenFromHome();
 

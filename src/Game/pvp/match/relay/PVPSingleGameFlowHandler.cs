@@ -77,9 +77,10 @@ public sealed class PVPSingleGameFlowHandler : PVPBaseController
         }
 
         others.Sort((a, b) => a.CompareTo(b));
-        for (var i = 0; i < others.Count; i++)
+        // An empty seat among the others closes up: the seats past the sorted records hold nobody, never a second copy.
+        for (var i = 1; i < mCachedPlayerDatas.Length; i++)
         {
-            mCachedPlayerDatas[i + 1] = others[i];
+            mCachedPlayerDatas[i] = i - 1 < others.Count ? others[i - 1] : null;
         }
 
         for (var i = 0; i < mCachedPlayerDatas.Length; i++)
@@ -121,17 +122,20 @@ public sealed class PVPSingleGameFlowHandler : PVPBaseController
             return;
         }
 
-        if (mCachedPlayerDatas.Length < 2 || mCachedPlayerDatas[1] is not { } best)
+        // The best opponent among those still seated: in one against three a leaver's empty seat must not stop the
+        // early end for the rest of the match.
+        PvPPlayerData? best = null;
+        for (var i = 1; i < mCachedPlayerDatas.Length; i++)
         {
-            return;
-        }
-
-        for (var i = 2; i < mCachedPlayerDatas.Length; i++)
-        {
-            if (mCachedPlayerDatas[i] is { } p && FirstAhead(p, best))
+            if (mCachedPlayerDatas[i] is { } p && (best is null || FirstAhead(p, best)))
             {
                 best = p;
             }
+        }
+
+        if (best is null)
+        {
+            return;
         }
 
         if (gc.IsLoseSoFarCompareWithLeader(best, local))
