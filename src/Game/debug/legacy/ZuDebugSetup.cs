@@ -540,7 +540,11 @@ public sealed class ZuDebugSetup : Component
         {
             var flag = switches[i];
             flag.Changed = () => Output(NotSavedText);
-            flag.Button = ZuDataEditorField.Key(root, flag.Text, new Vector2(i % 2 == 0 ? -270 : 270, 60 - (i / 2 * 95)), new Vector2(520, 80), flag.Flip);
+            flag.Button = ZuDataEditorField.Key(root, flag.Text, new Vector2(i % 2 == 0 ? -270 : 270, 60 - (i / 2 * 95)), new Vector2(520, 80), () =>
+            {
+                flag.Flip();
+                GameLog.Info("Start-up setup: " + flag.Text);
+            });
         }
 
         // Skip login only picks the next scene; it is not stored, so it never makes the screen unsaved.
