@@ -12,7 +12,8 @@ namespace Game.Tests.DevPanels;
 
 /// <summary>
 /// The test panel against the local server on loopback, the game booted with --dev and logged in as a guest: its
-/// buttons change the account on the server, and the account removal wipes the device only once the server removed it.
+/// buttons change the account on the server, and the account removal wipes the device only once the server removed it;
+/// the start-up setup's currency goes through the same developer grant.
 /// </summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class TestPanelServerTests : IAsyncLifetime
@@ -172,6 +173,31 @@ public sealed class TestPanelServerTests : IAsyncLifetime
         Assert.Equal([0d, 0, 0, 0], Enumerable.Range(0, 4).Select(b => server["BMPL" + b]));
         Assert.False(server.ContainsKey("BMPL4"));
         Assert.Equal(24, LevelDataRuntime.MaxLevelNormal);
+    }
+
+    [Fact]
+    public async Task The_start_up_setup_raises_gold_through_the_grant_and_a_refused_grant_leaves_it_unsaved()
+    {
+        await StartAsync(developerCommands: true);
+        _world.Scenes.Load(ZuDebugSetup.SceneName);
+        _host.Step(3);
+        var setup = ZuDebugSetup.instance!;
+        var gold = ServerNumbers().GetValueOrDefault("gold");
+        Assert.Equal(gold.ToString(System.Globalization.CultureInfo.InvariantCulture), setup.ifGold!.Text);
+
+        setup.ifGold.Text = (gold + 500).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        setup.OnSave();
+        StepUntil(() => setup.txtStatus!.Text.StartsWith("Granted gold +500", StringComparison.Ordinal), "the grant's answer");
+        Assert.Equal(gold + 500, ServerNumbers()["gold"]);
+        Assert.True(setup.Saved);
+
+        // Past the grant's limit the server refuses, and the screen does not claim it saved.
+        var crystal = ServerNumbers().GetValueOrDefault("crystal");
+        setup.ifCrystal!.Text = "200000000";
+        setup.OnSave();
+        StepUntil(() => setup.txtStatus!.Text == "crystal grant refused", "the refusal");
+        Assert.False(setup.Saved);
+        Assert.Equal(crystal, ServerNumbers().GetValueOrDefault("crystal"));
     }
 
     [Theory]

@@ -353,7 +353,11 @@ public sealed class ZuDebugSetup : Component
             var now = answered.TryGetValue(key, out var balance) ? (int)balance : held;
             Show(field, Num(now));
             Say("Granted " + Game.Debug.DevGrant.Describe(asked) + ": " + key + " now " + Num(now));
-        }, () => Say(key + " grant refused"));
+        }, () =>
+        {
+            Say(key + " grant refused");
+            Output(NotSavedText);
+        });
         if (!sent)
         {
             pending.Add(key + " needs a server session (log in first)");
