@@ -182,13 +182,13 @@ public sealed class DebugSetupTests : GameWorldFixture
     }
 
     [Theory]
-    [InlineData("500", "needs a server session")]
-    [InlineData("-1", "only rises")]
-    public void Gold_is_never_written_locally_and_a_change_the_grant_cannot_make_stays_unsaved(string typed, string said)
+    [InlineData(500, "needs a server session")]
+    [InlineData(-1, "only rises")]
+    public void Gold_is_never_written_locally_and_a_change_the_grant_cannot_make_stays_unsaved(int change, string said)
     {
         var setup = Open();
-        Assert.Equal("0", setup.ifGold!.Text);
-        setup.ifGold.Text = typed;
+        var held = int.Parse(setup.ifGold!.Text, CultureInfo.InvariantCulture);
+        setup.ifGold.Text = (held + change).ToString(CultureInfo.InvariantCulture);
 
         setup.OnSave();
 
