@@ -2,7 +2,7 @@
 # The developer menu and the older debug panel in a window (Debug, --dev). Home → DEV opens the developer menu; its
 # WAVE PREVIEW → "Level1-3" → FLY flies that wave (all seven enemies out, the ship dragged under one hits it, two
 # screenshots 2 s apart differ: the enemies flew in) and its BACK returns to the menu; GOLD +1000 goes through the server's
-# developer grant and the menu shows the balance the server answered; DATA EDITOR finds the "gold" entries; OLDER DEBUG
+# developer grant and the menu shows the balance the server answered; DATA EDITOR finds the "gold" entries; START-UP SETUP flips SKIP TUTORIALS and BACK returns; OLDER DEBUG
 # PANEL: ON and TEST PANEL: ON → HOME shows the panel's menu rows over Home; the test panel's TOOLS opens its home page,
 # whose GOLD +1000 the server answers. OLDER MODES → level 16 → START: F1 ends the waves and F2 the
 # stones and the twins, so the snake boss comes; the panel's battle rows are there, its time-scale slider is dragged
@@ -13,7 +13,7 @@ if [ -z "${DEVPANELS_CHECK_INNER:-}" ]; then
   mkdir -p artifacts
   export DEVPANELS_CHECK_INNER=1
   timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
-  for shot in start menu waves preview1 preview2 grant editor home tools battle; do
+  for shot in start menu waves preview1 preview2 grant editor setup home tools battle; do
     python3 .ci/png_check.py "artifacts/dev-panels-$shot.png" --min-colours 8
   done
   echo "dev panels: DEV menu, a developer grant answered by the server, the older panel on Home and in the older battle"
@@ -40,7 +40,11 @@ SHIP_TO="457 1485"
 EDITOR_FILTER_AT="390 220"
 EDITOR_FIND_AT="910 220"
 EDITOR_BACK_AT="770 1790"
-MENU_HOME_AT="540 1480"
+MENU_HOME_AT="540 1600"
+# The menu's START-UP SETUP; the setup's SKIP TUTORIALS switch and BACK.
+SETUP_AT="540 1460"
+SETUP_SKIP_TUTS_AT="810 900"
+SETUP_BACK_AT="810 1720"
 TEST_PANEL_AT="810 1310"
 TOOLS_AT="60 1850"
 TOOLS_GOLD_AT="325 400"
@@ -140,6 +144,20 @@ shot editor
 # shellcheck disable=SC2086
 tap $EDITOR_BACK_AT
 sleep 0.5
+# START-UP SETUP: one switch flips and leaves the screen unsaved; BACK returns to the menu.
+# shellcheck disable=SC2086
+tap $SETUP_AT
+wait_for_log "$log" "Load scene DevSetup" 20 || fail
+sleep 0.5
+# shellcheck disable=SC2086
+tap $SETUP_SKIP_TUTS_AT
+wait_for_log "$log" "Start-up setup: SKIP TUTORIALS: ON" 10 || fail
+sleep 0.3
+shot setup
+# shellcheck disable=SC2086
+tap $SETUP_BACK_AT
+wait_for_log "$log" "Load scene DevMenu" 30 3 || fail
+sleep 1
 # shellcheck disable=SC2086
 tap $OLDER_PANEL_AT
 wait_for_log "$log" "Older debug panel on" 10 || fail

@@ -45,6 +45,7 @@ public sealed class DesktopOptions
         new("--headless", null, "run the frame loop without a window (600 frames unless --frames says otherwise)", (o, _) => o.Headless = true),
         new("--help", null, "print this help and exit", (o, _) => o.Help = true),
         new(Game.Debug.DevMode.Option, null, "developer mode (debug builds only): the developer scenes, F12 screen log", (o, _) => o.AddDeveloperMode()),
+        new(Game.Debug.DevMode.SetupOption, null, "with --dev: open the developer start-up setup first (stored progress and start-up switches)", (o, _) => o.AddDeveloperSetup()),
     ];
 
     /// <summary>The chapter file whose level list says how many campaign stages there are.</summary>
@@ -96,6 +97,19 @@ public sealed class DesktopOptions
         Developer = true;
         GameArguments.Add(Game.Debug.DevMode.Option);
     }
+
+    private void AddDeveloperSetup()
+    {
+        if (!Game.Debug.DevMode.Compiled)
+        {
+            throw new FormatException(Game.Debug.DevMode.SetupOption + " is for developer builds; this is a release build.");
+        }
+
+        DeveloperSetup = true;
+    }
+
+    /// <summary>The developer start-up setup opens first (--dev-setup, with --dev).</summary>
+    public bool DeveloperSetup { get; private set; }
 
     /// <summary>Reads the command line; null with <paramref name="error"/> set when it is wrong.</summary>
     public static DesktopOptions? Parse(string[] args, out string? error)
@@ -152,6 +166,17 @@ public sealed class DesktopOptions
         {
             error = "--server and --server-port exclude each other: --server-port is the port of the server inside the game, --server uses another one.";
             return null;
+        }
+
+        if (o.DeveloperSetup)
+        {
+            if (!o.Developer || o.Scene is not null)
+            {
+                error = Game.Debug.DevMode.SetupOption + " needs " + Game.Debug.DevMode.Option + " and no --scene.";
+                return null;
+            }
+
+            o.Scene = Game.Debug.DevMode.SetupScene;
         }
 
         if (o.Headless && o.ScreenshotPath is not null)

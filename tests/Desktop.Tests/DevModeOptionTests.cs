@@ -16,6 +16,24 @@ public class DevModeOptionTests
         Assert.Contains("--dev ", DesktopOptions.HelpText([]));
     }
 
+    [DeveloperFact]
+    public void The_start_up_setup_opens_first_with_the_developer_switch()
+    {
+        var o = DesktopOptions.Parse(["--dev", "--dev-setup"], out var error);
+        Assert.Null(error);
+        Assert.Equal(Game.Debug.DevMode.SetupScene, o!.Scene);
+        Assert.Contains(Game.Debug.DevMode.Option, o.GameArguments);
+    }
+
+    [DeveloperTheory]
+    [InlineData("--dev-setup")]
+    [InlineData("--dev", "--dev-setup", "--scene", "Home")]
+    public void The_start_up_setup_needs_the_developer_switch_and_no_other_first_scene(params string[] args)
+    {
+        Assert.Null(DesktopOptions.Parse(args, out var error));
+        Assert.Equal("--dev-setup needs --dev and no --scene.", error);
+    }
+
     [Fact]
     public void Without_it_the_game_gets_no_developer_argument()
     {

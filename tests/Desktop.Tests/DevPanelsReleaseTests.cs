@@ -12,7 +12,7 @@ public class DevPanelsReleaseTests
 {
     private static readonly string[] DebugOnly =
     [
-        "ZuDebugHotkeyLite", "ZuDataEditor", "ZuDataEditorField", "DevMenuScene", "DevGrant", "DeveloperGrantCommands",
+        "ZuDebugHotkeyLite", "ZuDataEditor", "ZuDebugSetup", "ZuDataEditorField", "DevMenuScene", "DevGrant", "DeveloperGrantCommands",
         "DataServerTools", "DevBattleActions", "DeveloperCheat",
         "LevelToolManager", "BeetleContainerData", "TrainingScene", "TrainingContainer", "EnemyCommonData", "SpecialEnemyData",
         "TrainingShipMovement", "TrainingShipAttack", "TrainingBulletShip", "TrainingHitEffect", "WavePreviewScene",

@@ -17,6 +17,12 @@ namespace Game.Debug
         /// <summary>The developer menu's scene, the entry Home shows in developer mode.</summary>
         public const string MenuScene = "DevMenu";
 
+        /// <summary>Opens the developer start-up setup at boot (with the developer switch).</summary>
+        public const string SetupOption = "--dev-setup";
+
+        /// <summary>The developer start-up setup's scene.</summary>
+        public const string SetupScene = "DevSetup";
+
         /// <summary>Whether this build carries the developer tools at all.</summary>
 #if DEBUG
         public static bool Compiled { get; } = true;
@@ -58,6 +64,7 @@ namespace Game.Debug
             LevelEditorSettingsScene.Register(world);
             DummyDamageScene.Register(world);
             DevMenuScene.Register(world);
+            ZuDebugSetup.Register(world);
             PelScripts.DeveloperCheat.Create(world);
 #endif
         }

@@ -12,7 +12,8 @@ namespace Game.Tests.DevPanels;
 
 /// <summary>
 /// The test panel against the local server on loopback, the game booted with --dev and logged in as a guest: its
-/// buttons change the account on the server, and the account removal wipes the device only once the server removed it.
+/// buttons change the account on the server, and the account removal wipes the device only once the server removed it;
+/// the start-up setup's currency goes through the same developer grant.
 /// </summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class TestPanelServerTests : IAsyncLifetime
@@ -28,7 +29,7 @@ public sealed class TestPanelServerTests : IAsyncLifetime
 
     public Task InitializeAsync() => Task.CompletedTask;
 
-    private async Task StartAsync(bool developerCommands)
+    private async Task StartAsync(bool developerCommands, bool setupFirst = false)
     {
         Directory.CreateDirectory(_folder);
         _server = await LocalGameServer.StartAsync(new LocalGameServerOptions
@@ -48,8 +49,18 @@ public sealed class TestPanelServerTests : IAsyncLifetime
         });
         _world = new World(new WorldOptions { DataFolder = Path.Combine(_folder, "client"), Log = log });
         _host = new HeadlessHost(_world);
-        GameApp.Configure(_world, new GameStartOptions { Arguments = [GameApp.GuestOption, Game.Debug.DevMode.Option] });
+        GameApp.Configure(_world, new GameStartOptions
+        {
+            Arguments = [GameApp.GuestOption, Game.Debug.DevMode.Option],
+            FirstScene = setupFirst ? Game.Debug.DevMode.SetupScene : null,
+        });
         LoginSession.Of(_world).StepTimeout = float.MaxValue;
+        if (setupFirst)
+        {
+            return;
+        }
+
+
         StepUntil(() => Logged("Login success!") && WaitScene.Instance is not null
             && _world.Scenes.ActiveScene.Name is not (LoginScenes.LoginScene or LoginScenes.LoadStartScene or "ClearScene")
             && LoginSession.Of(_world).loginState == LoginState.DoneLogin, "the first screen after the login");
@@ -172,6 +183,42 @@ public sealed class TestPanelServerTests : IAsyncLifetime
         Assert.Equal([0d, 0, 0, 0], Enumerable.Range(0, 4).Select(b => server["BMPL" + b]));
         Assert.False(server.ContainsKey("BMPL4"));
         Assert.Equal(24, LevelDataRuntime.MaxLevelNormal);
+    }
+
+    [Fact]
+    public async Task Booted_into_the_start_up_setup_a_saved_start_goes_on_to_the_login_with_its_switches()
+    {
+        await StartAsync(developerCommands: true, setupFirst: true);
+        _host.Step(3);
+        Assert.Equal(Game.Debug.DevMode.SetupScene, _world.Scenes.ActiveScene.Name);
+        var setup = ZuDebugSetup.instance!;
+        setup.tSkipSync.Flip();
+        setup.LoadNextScene(false);
+        _host.Step(3);
+        Assert.True(setup.warning!.ActiveSelf);
+        Assert.False(Logged("Login success!"));
+
+        setup.OnSave();
+        setup.LoadNextScene(false);
+        StepUntil(() => Logged("Login success!") && LoginSession.Of(_world).loginState == LoginState.DoneLogin, "the login after the setup");
+        Assert.Equal(1, ZuEncryptedData.GetInt("SkipSync"));
+    }
+
+    [Fact]
+    public async Task The_start_up_setup_raises_gold_through_the_grant()
+    {
+        await StartAsync(developerCommands: true);
+        _world.Scenes.Load(ZuDebugSetup.SceneName);
+        _host.Step(3);
+        var setup = ZuDebugSetup.instance!;
+        var gold = ServerNumbers().GetValueOrDefault("gold");
+        Assert.Equal(gold.ToString(System.Globalization.CultureInfo.InvariantCulture), setup.ifGold!.Text);
+
+        setup.ifGold.Text = (gold + 500).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        setup.OnSave();
+        StepUntil(() => setup.txtStatus!.Text.StartsWith("Granted gold +500", StringComparison.Ordinal), "the grant's answer");
+        Assert.Equal(gold + 500, ServerNumbers()["gold"]);
+        Assert.True(setup.Saved);
     }
 
     [Theory]
