@@ -387,6 +387,7 @@ two_games() {
     two_start "$n" "$out/game-$n.log" "$@"
     use "$n"
     wait_for_log "$log" "Load scene Home" 120 || fail
+    home_settled "$log"
     keep_window "$n"
   }
 
@@ -466,6 +467,7 @@ older_battle() {
     game=$!
     wait_for_log "$log" "Load scene Home" 120 || fail
     find_window
+    home_settled "$log"
     sweep_setup
     sleep 2
     older_home_to_chooser "$log"
@@ -571,6 +573,7 @@ dev_campaign_game() {
   game=$!
   wait_for_log "$1" "Load scene Home" 120 || fail
   find_window
+  home_settled "$1"
   older_battle
   sweep_setup
   from=0

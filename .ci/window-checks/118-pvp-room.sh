@@ -93,6 +93,7 @@ wait_for_log "$log" "PvP room: private room left" 10 || fail
 curl -sf -X POST "http://127.0.0.1:$port/debug/pvp-season-end" >/dev/null || { echo "window check: season end refused" >&2; fail; }
 tap $HOME_AT
 wait_for_log "$log" "Load scene Home" 30 2 || fail
+home_settled "$log"
 sleep 2
 tap $PVP_AT
 wait_for_log "$log" "Load scene PvP_Room" 30 2 || fail

@@ -95,9 +95,11 @@ wait_for_log "$log1" "Login success!" 120 || fail
 two_start 2 "$log2" --dev
 use 1
 wait_for_log "$log1" "Load scene Home" 120 || fail
+home_settled "$log1"
 keep_window 1
 use 2
 wait_for_log "$log2" "Load scene Home" 120 || fail
+home_settled "$log2"
 keep_window 2
 
 # Home -> PVP -> DUEL A FRIEND -> 1 VS 1 -> PLAY WITH FRIEND on both, a step on each game in turn.

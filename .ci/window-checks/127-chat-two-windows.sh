@@ -68,9 +68,11 @@ wait_for_log "$out/game-1.log" "Login success!" 120 || fail
 two_start 2 "$out/game-2.log" --country US
 use 1
 wait_for_log "$log" "Load scene Home" 120 || fail
+home_settled "$log"
 keep_window 1
 use 2
 wait_for_log "$log" "Load scene Home" 120 || fail
+home_settled "$log"
 keep_window 2
 
 # Home -> PVP -> DUEL A FRIEND on both, a step on each game in turn.

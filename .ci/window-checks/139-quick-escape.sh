@@ -32,6 +32,7 @@ quick_back_from() { # x y scene: opens the scene from Home, then one quick Escap
   homes=$(grep -c "Load scene Home" "$log") || true
   xdotool key --window "$window" --delay 1 Escape
   wait_for_log "$log" "Load scene Home" 30 $((homes + 1)) || fail
+  home_settled "$log"
   sleep 2
 }
 quick_back_from 540 1580 NEW_SelectLevel

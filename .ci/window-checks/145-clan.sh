@@ -193,6 +193,7 @@ tap $CHAT_CLOSE_AT
 sleep 0.5
 tap $LOBBY_HOME_AT
 wait_for_log "$log2" "Load scene Home" 30 2 || fail
+home_settled "$log2"
 sleep 2
 tap $OLDER_AT
 wait_for_log "$log2" "Load scene OlderHome" 30 || fail

@@ -48,6 +48,7 @@ start_home() {
   game=$!
   wait_for_log "$1" "Load scene Home" 120 || fail
   find_window
+  home_settled "$1"
   sleep 0.5
 }
 
