@@ -64,7 +64,6 @@ public sealed class TestPanelServerTests : IAsyncLifetime
         StepUntil(() => Logged("Login success!") && WaitScene.Instance is not null
             && _world.Scenes.ActiveScene.Name is not (LoginScenes.LoginScene or LoginScenes.LoadStartScene or "ClearScene")
             && LoginSession.Of(_world).loginState == LoginState.DoneLogin, "the first screen after the login");
-        WebSocketManager.Instance!.SilenceSeconds = float.MaxValue;
     }
 
     public async Task DisposeAsync()
@@ -116,6 +115,13 @@ public sealed class TestPanelServerTests : IAsyncLifetime
 
     private void StepUntil(Func<bool> condition, string what) => _host.StepUntil(() =>
     {
+        // Frames run far faster than real time here: from the moment the socket exists, a slow ping answer on a busy
+        // machine must not read as silence and drop the session mid-login.
+        if (WebSocketManager.Instance is { } socket)
+        {
+            socket.SilenceSeconds = float.MaxValue;
+        }
+
         if (condition())
         {
             return true;
@@ -271,7 +277,9 @@ public sealed class TestPanelServerTests : IAsyncLifetime
         StepUntil(() => Logged("Account removal refused: nothing was deleted"), "the refusal");
         _host.Step(30);
         Assert.Equal(before, ZuEncryptedData.GetDataString());
-        Assert.Equal(numbers.Count, ServerNumbers().Count);
+        // The game goes on writing its own records meanwhile; nothing the account held is gone.
+        var after = ServerNumbers();
+        Assert.All(numbers.Keys, key => Assert.True(after.ContainsKey(key), key + " was deleted"));
         Assert.Equal(LoginState.DoneLogin, LoginSession.Of(_world).loginState);
     }
 }
