@@ -56,10 +56,8 @@ public sealed class ZuDataEditor : Component
 
         if (instance is not { } editor || !editor.Object.Exists())
         {
-            var canvas = BootScenes.MakeCanvas(world, "ZuDataEditor", null, 95);
-            world.Scenes.KeepAcrossScenes(canvas.Object);
-            editor = canvas.Object.AddComponent<ZuDataEditor>();
-            editor.Build(canvas.Object.GetComponent<RectTransform>()!);
+            (editor, var root) = Game.Debug.DevOverlay.Open<ZuDataEditor>(world, "ZuDataEditor", 95);
+            editor.Build(root);
         }
 
         editor.Object.SetActive(true);

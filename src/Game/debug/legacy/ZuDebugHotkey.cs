@@ -59,10 +59,8 @@ public sealed partial class ZuDebugHotkey
             return live;
         }
 
-        var canvas = BootScenes.MakeCanvas(world, "ZuDebugHotkey", null, 90);
-        world.Scenes.KeepAcrossScenes(canvas.Object);
-        var panel = canvas.Object.AddComponent<ZuDebugHotkey>();
-        panel.Build(canvas.Object.GetComponent<RectTransform>()!);
+        var (panel, root) = Game.Debug.DevOverlay.Open<ZuDebugHotkey>(world, "ZuDebugHotkey", 90);
+        panel.Build(root);
         GameLog.Info("Older debug panel on");
         return panel;
     }
@@ -70,11 +68,7 @@ public sealed partial class ZuDebugHotkey
     /// <summary>Removes the panel; older code sees no developer switch again.</summary>
     public static void Remove()
     {
-        if (instance is { } live && live.Object.Exists())
-        {
-            live.World.Destroy(live.Object);
-        }
-
+        Game.Debug.DevOverlay.Close(instance);
         instance = null;
         GameLog.Info("Older debug panel off");
     }
@@ -82,16 +76,12 @@ public sealed partial class ZuDebugHotkey
     protected override void OnCreated()
     {
         instance = this;
-        _sceneLoaded = (scene, _) => OnSceneLoaded(scene.Name);
-        World.Scenes.SceneLoaded += _sceneLoaded;
+        _sceneLoaded = Game.Debug.DevOverlay.Follow(World, OnSceneLoaded);
     }
 
     protected override void OnDestroyed()
     {
-        if (_sceneLoaded is not null)
-        {
-            World.Scenes.SceneLoaded -= _sceneLoaded;
-        }
+        Game.Debug.DevOverlay.Unfollow(World, _sceneLoaded);
 
         if (ReferenceEquals(instance, this))
         {

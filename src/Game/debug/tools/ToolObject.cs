@@ -95,10 +95,8 @@ public sealed partial class ToolObject
         }
 
         // Above the popups, so a page is reachable whatever a screen shows; below the loading screen.
-        var canvas = BootScenes.MakeCanvas(world, "ToolObject", null, 300);
-        world.Scenes.KeepAcrossScenes(canvas.Object);
-        var panel = canvas.Object.AddComponent<ToolObject>();
-        panel.Build(canvas.Object.GetComponent<RectTransform>()!);
+        var (panel, root) = DevOverlay.Open<ToolObject>(world, "ToolObject", 300);
+        panel.Build(root);
         panel.OnChangeScene(world.Scenes.ActiveScene?.Name ?? "");
         GameLog.Info("Test panel on");
         return panel;
@@ -107,11 +105,7 @@ public sealed partial class ToolObject
     /// <summary>Removes the panel.</summary>
     public static void Remove()
     {
-        if (instance is { } live && live.Object.Exists())
-        {
-            live.World.Destroy(live.Object);
-        }
-
+        DevOverlay.Close(instance);
         instance = null;
         GameLog.Info("Test panel off");
     }
@@ -119,16 +113,12 @@ public sealed partial class ToolObject
     protected override void OnCreated()
     {
         instance = this;
-        _sceneLoaded = (scene, _) => OnChangeScene(scene.Name);
-        World.Scenes.SceneLoaded += _sceneLoaded;
+        _sceneLoaded = DevOverlay.Follow(World, OnChangeScene);
     }
 
     protected override void OnDestroyed()
     {
-        if (_sceneLoaded is not null)
-        {
-            World.Scenes.SceneLoaded -= _sceneLoaded;
-        }
+        DevOverlay.Unfollow(World, _sceneLoaded);
 
         if (ReferenceEquals(instance, this))
         {
