@@ -12,10 +12,17 @@ public static class WaveSkipKey
 {
     public static void Skip(Engine.Scene.World world)
     {
+        GameLog.Info(StopSpawners(world, startedOnly: true) > 0 ? "Debug: wave skipped" : "Debug: no wave to skip");
+        BossDebugKeys.Advance();
+    }
+
+    /// <summary>Wave files (those started, or all) fly no further records and stone waves drop no more; how many stopped.</summary>
+    private static int StopSpawners(Engine.Scene.World world, bool startedOnly)
+    {
         var stopped = 0;
         foreach (var s in world.FindObjectsOfType<SpawnEnemy>())
         {
-            if (s.started)
+            if (s.started || !startedOnly)
             {
                 s.DropNoMore();
                 stopped++;
@@ -28,8 +35,7 @@ public static class WaveSkipKey
             stopped++;
         }
 
-        GameLog.Info(stopped > 0 ? "Debug: wave skipped" : "Debug: no wave to skip");
-        BossDebugKeys.Advance();
+        return stopped;
     }
 
     /// <summary>
@@ -38,16 +44,7 @@ public static class WaveSkipKey
     /// </summary>
     public static int ClearField(Engine.Scene.World world)
     {
-        foreach (var s in world.FindObjectsOfType<SpawnEnemy>())
-        {
-            s.DropNoMore();
-        }
-
-        foreach (var w in world.FindObjectsOfType<StoneWave>())
-        {
-            w.DropNoMore();
-        }
-
+        StopSpawners(world, startedOnly: false);
         var alive = GameManager.aliveEnemies.ToArray();
         foreach (var e in alive)
         {
