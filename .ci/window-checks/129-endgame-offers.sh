@@ -3,7 +3,8 @@
 # offer → WATCH VIDEO (the desktop ad runs out) → the resume popup → RESUME plays on; F8 runs the battle out of time →
 # the out-of-time dialog → REPLAY → the booster popup → START → the battle again; F5 wins it → the win screen → REPLAY →
 # the booster popup → START → the battle once more; F9 destroys the ship as in hell mode →
-# the backup-ship offer → SKIP → the lose screen → HOME; then OLDER MODES → ENDLESS → START, F6 → the endless dialog.
+# the backup-ship offer → SKIP → the lose screen → HOME; then OLDER MODES → ENDLESS → START, F6 → the endless dialog;
+# its REPLAY → START, F6 → the endless dialog again, whose TOP RUNS lists the first run as the server ranked it.
 # It passes when the log shows that road; each dialog is captured on the way (artifacts/endgame-offers-*.png).
 set -euo pipefail
 if [ -z "${ENDGAME_OFFERS_INNER:-}" ]; then
@@ -12,10 +13,10 @@ if [ -z "${ENDGAME_OFFERS_INNER:-}" ]; then
   exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
   export ENDGAME_OFFERS_INNER=1
   timeout 240 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
-  for shot in resume outoftime booster win backup endless; do
+  for shot in resume outoftime booster win backup endless ranking; do
     python3 .ci/png_check.py "artifacts/endgame-offers-$shot.png" --min-colours 8
   done
-  echo "a pilot revived by video, replayed after running out of time and after a win, refused the backup ship and ended an endless run"
+  echo "a pilot revived by video, replayed after running out of time and after a win, refused the backup ship and ended two endless runs, the first on the ranking"
   exit 0
 fi
 
@@ -31,6 +32,9 @@ BACKUP_SKIP_AT="540 1470"
 LOSE_HOME_AT="310 1300"
 WIN_REPLAY_AT="310 1480"
 ENDLESS_AT="280 1500"
+ENDLESS_REPLAY_AT="770 1340"
+TOP_RUNS_AT="820 220"
+RANKING_CLOSE_AT="540 1330"
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
@@ -128,5 +132,24 @@ press F6
 wait_for_log "$log" "Older battle end screen: Endless" 10 || fail
 sleep 1
 shot endless
+# REPLAY settles the run on the server, which ranks it; the next run's TOP RUNS lists it.
+# shellcheck disable=SC2086
+tap $ENDLESS_REPLAY_AT
+wait_for_log "$log" "Older battle: booster popup for the replay" 10 3 || fail
+sleep 1
+# shellcheck disable=SC2086
+tap $START_AT
+wait_for_log "$log" "Older battle playing" 30 5 || fail
+sleep 1
+press F6
+wait_for_log "$log" "Older battle end screen: Endless" 10 2 || fail
+sleep 1
+# shellcheck disable=SC2086
+tap $TOP_RUNS_AT
+wait_for_log "$log" "Endless ranking read: 1 runs" 10 || fail
+sleep 0.6
+shot ranking
+# shellcheck disable=SC2086
+tap $RANKING_CLOSE_AT
 kill -TERM "$game"
 wait "$game" 2>/dev/null || true

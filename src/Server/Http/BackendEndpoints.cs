@@ -137,6 +137,15 @@ public static class BackendEndpoints
             }
         }
 
+        if (family == "dx" && EndlessRanking.Handles(operation.Value))
+        {
+            foreach (var (key, value) in await EndlessRanking.AnswerAsync(server, guests, map!, c.Request.Headers["id"].ToString(),
+                c.Request.Headers["pw"].ToString()))
+            {
+                reply[key] = value;
+            }
+        }
+
         if (family == "dx" && Modes.DroneMissions.Handles(operation.Value))
         {
             foreach (var (key, value) in await Modes.DroneMissions.AnswerAsync(server, guests, map!, c.Request.Headers["id"].ToString(),

@@ -11,12 +11,14 @@ namespace Server.Http;
 /// The end of an older battle, paid by the server once per battle (operation 222). The client gives the battle its own
 /// id when it starts and reports, with that id, what the end screen showed: the mode ("mode", the game's mode number),
 /// the level "l", the difficulty "d", a win "win", the waves "w", the planet "p" of a hero battle, the gold "g", an
-/// event's id "ev" with its coins "c", the boss-hunter medals "m", a hero stone's kind "st" (−1 for none) and a daily
-/// challenge's board turn "t", as the server issued it (its level "l" is then the player's; its kind is the turn's,
-/// and a daily end without an open turn pays nothing). Each amount is held to what that mode and level can pay (<c>OlderBattleRewards.json</c>); the gold is also held to what is
-/// left of the day's gold budget, as a campaign stage's is. The gold is the server's to pay; the event coins and level
-/// are credited to the running event (the records its score push counts up to); medals and the stone are answered for
-/// the device's own older store. A battle id seen before pays nothing (403) and answers the balance.
+/// event's id "ev" with its coins "c", the boss-hunter medals "m", a hero stone's kind "st" (−1 for none), an endless
+/// run's seconds "s" (the settled run ranks on <see cref="EndlessRanking"/>) and a daily challenge's board turn "t", as
+/// the server issued it (its level "l" is then the player's; its kind is the turn's, and a daily end without an open
+/// turn pays nothing). Each amount is held to what that mode and level can pay (<c>OlderBattleRewards.json</c>); the
+/// gold is also held to what is left of the day's gold budget, as a campaign stage's is. The gold is the server's to
+/// pay; the event coins and level are credited to the running event (the records its score push counts up to); medals
+/// and the stone are answered for the device's own older store. A battle id seen before pays nothing (403) and answers
+/// the balance.
 /// </summary>
 public static class BattleRewardEndpoints
 {
@@ -31,7 +33,7 @@ public static class BattleRewardEndpoints
     public const int FirstPlanet = 15;
     public const int LastPlanet = 19;
 
-    private const string SchemaSql = DailyChallengeCommands.TurnSchema + """
+    private const string SchemaSql = DailyChallengeCommands.TurnSchema + EndlessRanking.SchemaSql + """
         CREATE TABLE IF NOT EXISTS fg_battle_rewards (
             account_id TEXT NOT NULL,
             battle_id  INTEGER NOT NULL,
@@ -54,7 +56,7 @@ public static class BattleRewardEndpoints
 
     /// <summary>One older battle's report, as the client sent it.</summary>
     public readonly record struct Report(int Mode, int Level, int Difficulty, bool Won, int Waves, int Planet, int Gold, int EventId, int Coins,
-        int Medals, int Stone, int Kind = 0);
+        int Medals, int Stone, int Kind = 0, int Seconds = 0);
 
     /// <summary>What a report may pay: each amount held to the mode's and level's tables (the stone −1 when not due).</summary>
     public static (int Gold, int Coins, int Medals, int Stone) Bound(Report r)
@@ -96,7 +98,7 @@ public static class BattleRewardEndpoints
 
         int Field(string key) => EventEndpoints.Whole(request, key) ?? 0;
         var report = new Report(mode, level, Field("d"), Field("win") == 1, Field("w"), Field("p"), Field("g"), Field("ev"), Field("c"), Field("m"),
-            EventEndpoints.Whole(request, "st") ?? -1, Field("k"));
+            EventEndpoints.Whole(request, "st") ?? -1, Field("k"), Field("s"));
         var store = server.Store;
         await Schemas.GetValue(store, static _ => new LazySchema(SchemaSql)).EnsureAsync(store);
         var now = server.Clock.Now;
@@ -153,6 +155,12 @@ public static class BattleRewardEndpoints
                 {
                     ShopCommands.WriteValues(db, account, [new(key, level)]);
                 }
+            }
+
+            // An endless end ranks the run the server settled, its waves held as its gold is.
+            if (report.Mode == Endless)
+            {
+                EndlessRanking.Record(db, account, Math.Clamp(report.Waves, 0, Table.Value.MaxWaves), report.Seconds, now.ToUnixTimeMilliseconds());
             }
 
             var row = db.Command("UPDATE fg_battle_rewards SET gold = $g, coins = $c, medals = $md, stone = $s WHERE account_id = $a AND battle_id = $b;");

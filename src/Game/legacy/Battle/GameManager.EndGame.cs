@@ -333,6 +333,12 @@ public partial class GameManager
         report.w = EndGameServices.WaveCounter();
         report.p = ItemManager.planetHero;
         report.g = Math.Max(0, goldMake);
+        if (report.mode == (int)GamePlayMode.Endless && gm is not null)
+        {
+            // The run's length ranks it among runs of as many waves.
+            report.s = (int)(gm.timeShipPlay.Sum() + gm.playTime);
+        }
+
         GameLog.Info("Older battle reports gold " + goldMake);
         OlderBattleReward.Send(gm?.World ?? (Game.App.GameRuntime.IsAttached ? Game.App.GameRuntime.World : null));
     }

@@ -22,6 +22,9 @@ public sealed class DialogEndless : Component
     public SceneObject? rewardBossMedal;
     public SceneObject? ui;
     public GoldDoubleView? goldView;
+
+    /// <summary>The endless ranking over the dialog, opened by its TOP RUNS.</summary>
+    public ControllerEndLess? ranking;
     public bool checkUi;
     public bool endGameSuccess;
     private float _doubleIn = -1f;

@@ -194,6 +194,11 @@ public static class EndGameScreenBuilder
         (d.rewardBossMedal, d.txtBossMedal) = Reward(panel.Rect, "rewardBossMedal", -180);
         UIEndlessManager.Build(panel.Rect, new Colour(0.14f, 0.17f, 0.3f));
         d.ui = HomeReplay(panel.Rect, screen);
+        var topRuns = Button(panel.Rect, LevelTexts.Get("txt_end_top_runs"), new Vector2(280, 700), new Vector2(330, 90), null);
+
+        // Built after the dialog's own buttons so its dim lies over them.
+        d.ranking = ControllerEndLess.Build(o, OpaquePanel);
+        topRuns.OnClick.AddListener(d.ranking.Open);
         o.Object.SetActive(false);
         return (o.Object, d);
     }

@@ -32,6 +32,9 @@ namespace ZeltClientLib.Message.Impl.Battle
         /// <summary>A daily challenge's board turn as the server issued it; the server pays a daily end only for it.</summary>
         public long t;
 
+        /// <summary>An endless run's seconds in battle; 0 otherwise.</summary>
+        public int s;
+
         /// <summary>An endless milestone reached (1 to 22), reported on its own under its own id; 0 for a battle's end.</summary>
         public int ms;
 
