@@ -82,6 +82,22 @@ public sealed class DailyChallengeListTests : SelectLevelFixture
     }
 
     [Fact]
+    public void The_list_has_its_stations_when_the_map_was_left_before_it_read_its_chapters()
+    {
+        Won(20, 1);
+        var map = SelectLevelScene.Build(World);
+        Host.Step();
+
+        // The daily tab taken at once: the map hides before its chapters are read.
+        map.Object.SetActive(false);
+        Host.Step(30);
+        Assert.Empty(map.chapterDict!);
+        map.ShowDCList();
+        Host.StepUntil(() => Canvas.dictPopup.ContainsKey(DailyChallengeListUI.Key) && Cached<DailyChallengeListUI>(DailyChallengeListUI.Key).IsShow, 60, "the list");
+        Assert.Equal(6, Cached<DailyChallengeListUI>(DailyChallengeListUI.Key).RowCount);
+    }
+
+    [Fact]
     public void A_second_set_up_reuses_its_rows()
     {
         var rows = OpenList();

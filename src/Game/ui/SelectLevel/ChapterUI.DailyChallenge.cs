@@ -178,7 +178,11 @@ public sealed partial class ChapterUI
     public void RefreshDCDatas()
     {
         dcDataList.Clear();
-        foreach (var (key, data) in chapterDict ?? [])
+
+        // The map reads its chapters a moment after it shows, so a player who turned to the daily tab before that
+        // would see no station; the list reads them itself and leaves the map's own start alone.
+        var chapters = chapterDict is { Count: > 0 } ? chapterDict : SelectLevelDataProcess.LoadingDataChapter(World) ?? [];
+        foreach (var (key, data) in chapters)
         {
             var s = SelectLevelDataProcess.SlideNumber(key);
             if (s is < 1 or > StationSlides)
