@@ -227,9 +227,10 @@ public sealed class TestersPager : Component
         }
 
         Spawn();
-        BootScenes.Label(_ui!, "F1 debugger pause, F2 slow motion, F4 kill the big bosses", 30, new Vector2(0, 560), 1000);
-        TestersScene.Key(_ui!, "KILL", new Vector2(-200, 420), () => debug.Kill());
-        TestersScene.Key(_ui!, "NEW BOSS", new Vector2(200, 420), Spawn);
+        // The boss takes the top of the screen: its controls sit low.
+        BootScenes.Label(_ui!, "F1 debugger pause, F2 slow motion, F4 kill the big bosses", 30, new Vector2(0, -300), 1000);
+        TestersScene.Key(_ui!, "KILL", new Vector2(-200, -440), () => debug.Kill());
+        TestersScene.Key(_ui!, "NEW BOSS", new Vector2(200, -440), Spawn);
         _refresh = () => status!.Text = "Time scale " + World.Clock.TimeScale.ToString("0.0", CultureInfo.InvariantCulture)
             + ", boss " + (boss is null ? "none" : boss.state == EnemyState.Die ? "dead" : "alive");
     }
@@ -238,7 +239,10 @@ public sealed class TestersPager : Component
     {
         var o = World.CreateObject("Shark", _world);
         o.Transform.Position = new Vector3(0, -1.5f, 0);
+        o.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1f);
         var anim = o.AddComponent<SkeletalAnimation>();
+        anim.SortingOrder = 10;
+        anim.InitialSkin = "normal";
         anim.Data = MiniBoss005Art.Skeleton;
         var tester = o.AddComponent<MinibossAnimationTester>();
         tester.skeletonAnimation = anim;
@@ -355,7 +359,7 @@ public sealed class TestersPager : Component
     private void LevelPoints()
     {
         var art = World.GetSystem<RenderSystem>().Art;
-        List<Sprite> icons = [art.Get("map/star"), BattleArt.Enemy(4), BattleArt.Enemy(8), art.Get("map/blackhole"), art.Get("icon/energy")];
+        List<Sprite> icons = [art.Get("map/star"), BattleArt.Enemy(1), BattleArt.Enemy(3), art.Get("map/blackhole"), art.Get("icon/energy")];
         var types = Enum.GetValues<Game.UI.LevelType>();
         for (var i = 0; i < types.Length; i++)
         {
