@@ -1,16 +1,29 @@
 #!/usr/bin/env bash
 # The developer testers in a window (Debug, --dev). Home → DEV → TESTERS pages through the small testers: the boss page
 # stands a big boss that F2 slows and F4 kills, the animation page plays its tracks, the random sprite falls and
-# switches itself off, the level points show their icons. BACK returns to the developer menu.
+# switches itself off, the level points show their icons. BACK returns to the developer menu. CAPTURE's RECORD writes
+# "Screenshots/0000 shot.png" … "0023 shot.png" under the data folder: the bare background is see-through and the
+# drawn shapes opaque.
 set -euo pipefail
 if [ -z "${DEVTESTERS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/dev-testers-*
   mkdir -p artifacts
   export DEVTESTERS_CHECK_INNER=1
   timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
-  for shot in menu boss animation points; do
+  for shot in menu boss animation points capture; do
     python3 .ci/png_check.py "artifacts/dev-testers-$shot.png" --min-colours 8
   done
+  frames=artifacts/dev-testers-data/Screenshots
+  [ "$(find "$frames" -name '* shot.png' | wc -l)" -eq 24 ] || { echo "the recorder did not write 24 frames" >&2; exit 1; }
+  python3 .ci/png_check.py "$frames/0000 shot.png" --min-colours 3
+  python3 - "$frames/0000 shot.png" <<'PY'
+import sys
+sys.path.insert(0, ".ci")
+from png_check import read_png
+width, height, bpp, rows = read_png(sys.argv[1])
+alphas = {row[x * bpp + 3] for row in rows[::16] for x in range(0, width, 16)}
+assert bpp == 4 and 0 in alphas and 255 in alphas, "the frame has no see-through background beside opaque shapes"
+PY
   echo "dev testers: the testers' pages in a window"
   exit 0
 fi
@@ -24,6 +37,9 @@ TESTERS_AT="810 1190"
 NEXT_AT="880 1720"
 BACK_AT="540 1720"
 FIRST_AT="540 540"
+# The menu's CAPTURE and the capture scene's RECORD.
+CAPTURE_AT="270 1300"
+RECORD_AT="280 510"
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
@@ -88,4 +104,15 @@ shot points
 # shellcheck disable=SC2086
 tap $BACK_AT
 wait_for_log "$log" "Load scene DevMenu" 30 2 || fail
+sleep 1
+# shellcheck disable=SC2086
+tap $CAPTURE_AT
+wait_for_log "$log" "Load scene Capture" 30 || fail
+sleep 1
+# shellcheck disable=SC2086
+tap $RECORD_AT
+wait_for_log "$log" "Rendered frame 24" 30 || fail
+wait_for_log "$log" "Complete! 24 videoframes rendered" 10 || fail
+sleep 0.5
+shot capture
 stop_game

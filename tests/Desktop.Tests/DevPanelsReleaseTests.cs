@@ -20,6 +20,7 @@ public class DevPanelsReleaseTests
         "Dummy", "DummyAnalysticData", "DummyManager", "DummyDamageScene",
         "DroneTestingTool", "KroskTestingScene", "BossDebug", "MinibossAnimationTester", "CheatRandomSprite", "InventoryTool",
         "EditorDataHoldingSO", "TeskTest", "SelectToolPoint", "TestersScene", "TestersPager", "TesterFall",
+        "CaptureFiles", "ScreenshotRecorder", "Screenshot", "ExportCameraToImage", "CaptureScene", "CaptureStatus",
     ];
 
     [DevPanelsReleaseFact]

@@ -64,6 +64,7 @@ namespace Game.Debug
             LevelEditorSettingsScene.Register(world);
             DummyDamageScene.Register(world);
             TestersScene.Register(world);
+            CaptureScene.Register(world);
             DevMenuScene.Register(world);
             ZuDebugSetup.Register(world);
             PelScripts.DeveloperCheat.Create(world);
@@ -87,7 +88,7 @@ public sealed partial class ZuDebugHotkey : Component
 }
 
 /// <summary>The capture tool's holder; null unless a developer tool makes it.</summary>
-public sealed class ZuScreenshotManager : Component
+public sealed partial class ZuScreenshotManager : Component
 {
     public static ZuScreenshotManager? instance;
 }

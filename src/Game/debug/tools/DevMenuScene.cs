@@ -39,6 +39,7 @@ public static class DevMenuScene
         ("LEVEL EDITOR SETTINGS", LevelEditorSettingsScene.Name),
         ("DUMMY DAMAGE", DummyDamageScene.Name),
         ("TESTERS", TestersScene.Name),
+        ("CAPTURE", CaptureScene.Name),
     ];
 
     // The scenes fill a two-column grid under the data editor at a pitch that leaves room for nine rows.
