@@ -26,12 +26,12 @@ exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
 # page arrow, level 16 (first cell of the fourth page), the panel's back arrow and START; the older panel's
 # time-scale slider (its left end, its three-quarter point) and KILL BOSS.
 DEV_AT="980 1420"
-OLDER_PANEL_AT="540 340"
+OLDER_PANEL_AT="270 340"
 GOLD_AT="270 530"
 EDITOR_AT="810 680"
 # The menu's WAVE PREVIEW, the list's "Level1-3" and FLY, the preview's BACK; the ship after its intro, dragged left
 # under the enemy that ends at x -0.55 (150 logical pixels a world unit).
-WAVE_PREVIEW_AT="270 1160"
+WAVE_PREVIEW_AT="270 1080"
 WAVE_ROW_AT="540 400"
 FLY_AT="790 1680"
 PREVIEW_BACK_AT="160 80"
@@ -40,12 +40,12 @@ SHIP_TO="457 1485"
 EDITOR_FILTER_AT="390 220"
 EDITOR_FIND_AT="910 220"
 EDITOR_BACK_AT="770 1790"
-MENU_HOME_AT="540 1600"
+MENU_HOME_AT="810 1840"
 # The menu's START-UP SETUP; the setup's SKIP TUTORIALS switch and BACK.
-SETUP_AT="540 1460"
+SETUP_AT="270 1840"
 SETUP_SKIP_TUTS_AT="810 900"
 SETUP_BACK_AT="810 1720"
-TEST_PANEL_AT="810 1310"
+TEST_PANEL_AT="810 340"
 TOOLS_AT="60 1850"
 TOOLS_GOLD_AT="325 400"
 PAGE_NEXT_AT="1020 1330"

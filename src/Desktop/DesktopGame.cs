@@ -268,6 +268,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (target == _target)
         {
             Rendering.ScreenCapture.ServeRequests(_render.Captures, _target);
+            ServePixelRequests(size);
         }
 
         // A letterbox filling the window leaves no bar to clear, and one drawn at its own size needs no filtering.
@@ -295,6 +296,34 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             _finishing = true;
             FinishQuit($"after {_drawn} drawn frames");
             Exit();
+        }
+    }
+
+    /// <summary>
+    /// Draws the frame again for each pixel request with its background swapped and hands over the pixels; the frame
+    /// as drawn is then put back for the window.
+    /// </summary>
+    private void ServePixelRequests(Point size)
+    {
+        var served = false;
+        while (_render.Captures.TryTakePixels(out var request))
+        {
+            served = true;
+            _renderer.BackgroundOverride = (request.Camera, request.Background);
+            GraphicsDevice.SetRenderTarget(_target);
+            GraphicsDevice.Clear(Color.Black);
+            _renderer.Draw(_render.DrawList, size);
+            GraphicsDevice.SetRenderTarget(null);
+            _renderer.BackgroundOverride = null;
+            request.Done(Rendering.ScreenCapture.Capture(_target));
+        }
+
+        if (served)
+        {
+            GraphicsDevice.SetRenderTarget(_target);
+            GraphicsDevice.Clear(Color.Black);
+            _renderer.Draw(_render.DrawList, size);
+            GraphicsDevice.SetRenderTarget(null);
         }
     }
 
@@ -413,6 +442,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
 
         _input.KeysHeld.Clear();
+        if (mouse.MiddleButton == ButtonState.Pressed)
+        {
+            _input.KeysHeld.Add(EngineKey.MouseMiddle);
+        }
+
         if (!IsActive && _options.Frames == 0)
         {
             return _input.TouchesDown.Count > 0;
@@ -487,7 +521,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             (XnaKeys.Escape, EngineKey.Escape), (XnaKeys.Space, EngineKey.Space), (XnaKeys.Enter, EngineKey.Enter),
             (XnaKeys.Back, EngineKey.Backspace), (XnaKeys.Delete, EngineKey.Delete), (XnaKeys.Tab, EngineKey.Tab),
             (XnaKeys.Left, EngineKey.Left), (XnaKeys.Right, EngineKey.Right), (XnaKeys.Up, EngineKey.Up), (XnaKeys.Down, EngineKey.Down),
-            (XnaKeys.Home, EngineKey.Home), (XnaKeys.End, EngineKey.End),
+            (XnaKeys.Home, EngineKey.Home), (XnaKeys.End, EngineKey.End), (XnaKeys.Insert, EngineKey.Insert),
             (XnaKeys.LeftShift, EngineKey.LeftShift), (XnaKeys.RightShift, EngineKey.RightShift),
             (XnaKeys.LeftControl, EngineKey.LeftControl), (XnaKeys.RightControl, EngineKey.RightControl),
         };

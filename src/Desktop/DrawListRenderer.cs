@@ -74,6 +74,9 @@ public sealed class DrawListRenderer : IDisposable
     /// Draws every camera view into the current render target of <paramref name="size"/> logical pixels; with an
     /// <paramref name="area"/>, only the pixels inside it (the rest of the target keeps what it held).
     /// </summary>
+    /// <summary>A capture's swapped background: the camera's (every view's when its camera is null) while set.</summary>
+    public (Engine.Rendering.Camera? Camera, Engine.Maths.Colour Colour)? BackgroundOverride { get; set; }
+
     public void Draw(DrawList list, Point size, Rectangle? area = null)
     {
         ArgumentNullException.ThrowIfNull(list);
@@ -97,15 +100,16 @@ public sealed class DrawListRenderer : IDisposable
                 }
             }
 
-            if (view.Background.A > 0 && _area == NoClip)
+            var background = BackgroundOverride is { } swap && (swap.Camera is null || swap.Camera == view.Camera) ? swap.Colour : view.Background;
+            if (background.A > 0 && _area == NoClip)
             {
                 _device.Viewport = new Viewport(_viewRect);
-                _device.Clear(ToXna(view.Background));
+                _device.Clear(ToXna(background));
             }
-            else if (view.Background.A > 0)
+            else if (background.A > 0)
             {
                 // A clear fills the whole target whatever the viewport: the area is filled instead.
-                Fill(_area, size, ToXna(view.Background));
+                Fill(_area, size, ToXna(background));
             }
 
             _device.Viewport = new Viewport(_viewRect);

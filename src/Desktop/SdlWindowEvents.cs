@@ -21,6 +21,7 @@ internal static unsafe class SdlWindowEvents
     private const uint KeyUp = 0x301;
     private const uint WindowEvent = 0x200;
     private const byte LeftButton = 1;
+    private const byte MiddleButton = 2;
 
     private static readonly Lock Gate = new();
     private static readonly List<WindowPointerEvent> Queue = new(64);
@@ -103,6 +104,7 @@ internal static unsafe class SdlWindowEvents
             (scancodeMask | 82) => Engine.Input.Key.Up,
             (scancodeMask | 74) => Engine.Input.Key.Home,
             (scancodeMask | 77) => Engine.Input.Key.End,
+            (scancodeMask | 73) => Engine.Input.Key.Insert,
             >= (scancodeMask | 58) and <= (scancodeMask | 69) => Engine.Input.Key.F1 + (sym - (scancodeMask | 58)),
             (scancodeMask | 224) => Engine.Input.Key.LeftControl,
             (scancodeMask | 225) => Engine.Input.Key.LeftShift,
@@ -127,6 +129,13 @@ internal static unsafe class SdlWindowEvents
                 if (button->Button == LeftButton)
                 {
                     Add(new WindowPointerEvent(type == MouseButtonDown ? Engine.Input.PointerAction.Press : Engine.Input.PointerAction.Release, button->X, button->Y));
+                }
+                else if (button->Button == MiddleButton)
+                {
+                    lock (Gate)
+                    {
+                        Keys.Add(new Engine.Input.KeyEvent(Engine.Input.Key.MouseMiddle, type == MouseButtonDown));
+                    }
                 }
 
                 break;

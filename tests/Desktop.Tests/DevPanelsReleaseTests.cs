@@ -18,6 +18,9 @@ public class DevPanelsReleaseTests
         "TrainingShipMovement", "TrainingShipAttack", "TrainingBulletShip", "TrainingHitEffect", "WavePreviewScene",
         "LevelToolManagerNEW", "LevelEditorSettingsScene",
         "Dummy", "DummyAnalysticData", "DummyManager", "DummyDamageScene",
+        "DroneTestingTool", "KroskTestingScene", "BossDebug", "MinibossAnimationTester", "CheatRandomSprite", "InventoryTool",
+        "EditorDataHoldingSO", "TeskTest", "SelectToolPoint", "TestersScene", "TestersPager", "TesterFall",
+        "CaptureFiles", "ScreenshotRecorder", "Screenshot", "ExportCameraToImage", "CaptureScene", "CaptureStatus",
     ];
 
     [DevPanelsReleaseFact]

@@ -25,6 +25,12 @@ public sealed class HeadlessHost
 
     public long Frame => World.Clock.FrameCount;
 
+    /// <summary>
+    /// The stand-in for a drawn screen, for captures: the frame's pixels with the given background (null: as drawn).
+    /// Without it the host has no screen: pixel requests are answered with null and file captures wait.
+    /// </summary>
+    public Func<Maths.Colour?, Imaging.RgbaImage>? Screen { get; set; }
+
     public void Step() => Step(FrameTime);
 
     public void Step(float frameTime)
@@ -32,6 +38,28 @@ public sealed class HeadlessHost
         World.Input.Apply(Input.Frame);
         World.Step(frameTime);
         Input.AfterFrame();
+        ServeCaptures();
+    }
+
+    private void ServeCaptures()
+    {
+        if (World.FindSystem<Rendering.RenderSystem>() is not { } render || render.Captures.PendingCount == 0)
+        {
+            return;
+        }
+
+        while (render.Captures.TryTakePixels(out var request))
+        {
+            request.Done(Screen?.Invoke(request.Background));
+        }
+
+        while (Screen is not null && render.Captures.TryTake(out var path, out var done))
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            Engine.Preferences.AtomicFile.Write(full, Imaging.PngCodec.Encode(Screen(null)));
+            done?.Invoke(new Rendering.CaptureResult(true, path, null));
+        }
     }
 
     public void Step(int frames)

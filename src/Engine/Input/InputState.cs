@@ -25,6 +25,10 @@ public enum Key
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Insert,
+
+    /// <summary>The mouse's middle button, read as a key (the desktop's only use of it is developer captures).</summary>
+    MouseMiddle,
 }
 
 public enum TouchPhase

@@ -63,6 +63,8 @@ namespace Game.Debug
             WavePreviewScene.Register(world);
             LevelEditorSettingsScene.Register(world);
             DummyDamageScene.Register(world);
+            TestersScene.Register(world);
+            CaptureScene.Register(world);
             DevMenuScene.Register(world);
             ZuDebugSetup.Register(world);
             PelScripts.DeveloperCheat.Create(world);
@@ -86,7 +88,7 @@ public sealed partial class ZuDebugHotkey : Component
 }
 
 /// <summary>The capture tool's holder; null unless a developer tool makes it.</summary>
-public sealed class ZuScreenshotManager : Component
+public sealed partial class ZuScreenshotManager : Component
 {
     public static ZuScreenshotManager? instance;
 }

@@ -359,4 +359,40 @@ public sealed class ModuleBossTests : FirstGenFixture
         Host.StepSeconds(1.3f);
         Assert.Equal(14, ring);
     }
+
+#if DEBUG
+    [Fact]
+    public void While_the_capture_staging_aid_exists_F3_moves_the_boss_to_its_next_phase_and_without_it_nothing()
+    {
+        var (boss, _) = Rig(3);
+        void F3()
+        {
+            Host.Input.KeyDown(Engine.Input.Key.F3);
+            Host.Step();
+            Host.Input.KeyUp(Engine.Input.Key.F3);
+            Host.Step();
+        }
+
+        F3();
+        Assert.Equal(0, boss.currentPhase);
+        try
+        {
+            ZuScreenshotManager.Create(World);
+            Assert.NotNull(ZuScreenshotManager.instance);
+            F3();
+            Assert.Equal(1, boss.currentPhase);
+            F3();
+            Assert.Equal(2, boss.currentPhase);
+        }
+        finally
+        {
+            ZuScreenshotManager.Remove();
+        }
+
+        Host.Step();
+        Assert.Null(ZuScreenshotManager.instance);
+        F3();
+        Assert.Equal(2, boss.currentPhase);
+    }
+#endif
 }

@@ -38,7 +38,13 @@ public static class DevMenuScene
         ("WAVE PREVIEW", WavePreviewScene.Name),
         ("LEVEL EDITOR SETTINGS", LevelEditorSettingsScene.Name),
         ("DUMMY DAMAGE", DummyDamageScene.Name),
+        ("TESTERS", TestersScene.Name),
+        ("CAPTURE", CaptureScene.Name),
     ];
+
+    // The scenes fill a two-column grid under the data editor at a pitch that leaves room for nine rows.
+    private const float SceneTop = 100;
+    private const float ScenePitch = 110;
 
     public static void Register(World world) => world.Scenes.Register(Name, 125, Build);
 
@@ -50,10 +56,10 @@ public static class DevMenuScene
         var back = UiObjects.Create("Background", root).Fill();
         back.AddComponent<UiImage>().Colour = new Colour(0.04f, 0.05f, 0.12f);
         BootScenes.Label(root, "DEVELOPER MENU", 64, new Vector2(0, 800));
-        var status = BootScenes.Label(root, "", 34, new Vector2(0, -770), 1000);
+        var status = BootScenes.Label(root, "", 34, new Vector2(0, 715), 1000);
 
         UiButton? older = null;
-        older = Row(root, OlderPanelText(), new Vector2(0, 620), () =>
+        older = Row(root, OlderPanelText(), new Vector2(-270, 620), () =>
         {
             if (ZuDebugHotkey.instance is null)
             {
@@ -65,7 +71,7 @@ public static class DevMenuScene
             }
 
             older!.Object.GetComponentInChildren<UiText>()!.Text = OlderPanelText();
-        });
+        }, 500);
 
         for (var i = 0; i < Grants.Count; i++)
         {
@@ -78,11 +84,11 @@ public static class DevMenuScene
         for (var i = 0; i < Scenes.Count; i++)
         {
             var target = Scenes[i].Scene;
-            Row(root, Scenes[i].Caption, new Vector2(-270 + (i % 2 * 540), 100 - (i / 2 * 150)), () => LoadingSceneFlow.Change(target), 500);
+            Row(root, Scenes[i].Caption, new Vector2(-270 + (i % 2 * 540), SceneTop - (i / 2 * ScenePitch)), () => LoadingSceneFlow.Change(target), 500, 100);
         }
 
         UiButton? tools = null;
-        tools = Row(root, TestPanelText(), new Vector2(270, -350), () =>
+        tools = Row(root, TestPanelText(), new Vector2(270, 620), () =>
         {
             if (ToolObject.instance is null)
             {
@@ -96,8 +102,8 @@ public static class DevMenuScene
             tools!.Object.GetComponentInChildren<UiText>()!.Text = TestPanelText();
         }, 500);
 
-        Row(root, "START-UP SETUP", new Vector2(0, -500), () => LoadingSceneFlow.Change(ZuDebugSetup.SceneName));
-        Row(root, "HOME", new Vector2(0, -640), () => LoadingSceneFlow.Change(Game.UI.Home.HomeScene.Name));
+        Row(root, "START-UP SETUP", new Vector2(-270, -880), () => LoadingSceneFlow.Change(ZuDebugSetup.SceneName), 500, 100);
+        Row(root, "HOME", new Vector2(270, -880), () => LoadingSceneFlow.Change(Game.UI.Home.HomeScene.Name), 500, 100);
     }
 
     private static string TestPanelText() => ToolObject.instance is null ? ToolObject.PanelOn : ToolObject.PanelOff;
@@ -120,12 +126,13 @@ public static class DevMenuScene
         }
     }
 
-    private static UiButton Row(RectTransform root, string text, Vector2 at, Action click, float width = 900)
+    private static UiButton Row(RectTransform root, string text, Vector2 at, Action click, float width = 900, float height = 120)
     {
         var button = BootScenes.Button(root, text, at, click);
-        button.Rect.SizeDelta = new Vector2(width, 120);
+        button.Rect.SizeDelta = new Vector2(width, height);
         var label = button.Object.GetComponentInChildren<UiText>()!;
-        label.FontSize = 44;
+        // A long caption in a half-width row takes a smaller size so it stays inside the button.
+        label.FontSize = width < 600 && text.Length > 16 ? 36 : 44;
         return button;
     }
 }

@@ -1,0 +1,277 @@
+#if DEBUG
+using System.Globalization;
+using Engine.Imaging;
+using Engine.Input;
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.Scene;
+using Game.Util;
+
+// Member names here are the ones the capture scene's buttons call them by.
+#pragma warning disable IDE1006
+#pragma warning disable CA1051
+
+namespace Game.Debug
+{
+    /// <summary>Where the capture tools write: only under the game's data folder, in names the tools build.</summary>
+    public static class CaptureFiles
+    {
+        /// <summary>Stands for the data folder where a world has none (tests point it at their own folder).</summary>
+        public static string? FolderWithoutData { get; set; }
+
+        public static string DataFolder(World world) =>
+            Path.GetFullPath(world.Options.DataFolder ?? FolderWithoutData ?? Path.Combine(AppContext.BaseDirectory, "data"));
+
+        /// <summary>The first of base, base1, base2, … that does not exist under <paramref name="parent"/>.</summary>
+        public static string FreeFolder(string parent, string baseName)
+        {
+            var path = Path.Combine(parent, baseName);
+            for (var i = 1; Directory.Exists(path); i++)
+            {
+                path = Path.Combine(parent, baseName + i.ToString(CultureInfo.InvariantCulture));
+            }
+
+            return path;
+        }
+
+        /// <summary>
+        /// The frame on a transparent background from the same frame over black and over white: alpha is
+        /// black.red − white.red + 1, the colour the black picture's divided by alpha (0 where alpha is 0).
+        /// </summary>
+        public static RgbaImage Transparent(RgbaImage black, RgbaImage white)
+        {
+            ArgumentNullException.ThrowIfNull(black);
+            ArgumentNullException.ThrowIfNull(white);
+            if (black.Width != white.Width || black.Height != white.Height)
+            {
+                throw new ArgumentException("The two pictures differ in size.", nameof(white));
+            }
+
+            var b = black.Pixels;
+            var w = white.Pixels;
+            var output = new byte[b.Length];
+            for (var i = 0; i < b.Length; i += 4)
+            {
+                var alpha = Math.Clamp(((b[i] - w[i]) / 255f) + 1f, 0f, 1f);
+                if (alpha > 0f)
+                {
+                    output[i] = ToByte(b[i] / 255f / alpha);
+                    output[i + 1] = ToByte(b[i + 1] / 255f / alpha);
+                    output[i + 2] = ToByte(b[i + 2] / 255f / alpha);
+                }
+
+                output[i + 3] = ToByte(alpha);
+            }
+
+            return new RgbaImage(black.Width, black.Height, output);
+        }
+
+        private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
+    }
+
+    /// <summary>
+    /// Records numbered frames with a transparent background: each frame is drawn over black and over white and the
+    /// two make the alpha. Home re-reads the screen size, Insert takes one frame, End switches recording.
+    /// </summary>
+    public sealed class ScreenshotRecorder : Component
+    {
+        public string folderBaseName = "Screenshots";
+        public int frameRate = 24;
+        public int framesToCapture = 24;
+        public string folderName = "";
+        public Camera? mainCam;
+        public int videoFrame;
+        public bool done;
+        public int screenWidth;
+        public int screenHeight;
+        public bool started;
+
+        // Captures asked for and not yet answered, so that one per frame is numbered in order.
+        private int _asked;
+
+        protected override void OnCreated()
+        {
+            // The recorder follows scene loads on its own object and records whichever camera is the main one.
+            World.Scenes.KeepAcrossScenes(Object);
+            mainCam = Camera.Main(World);
+            folderName = CaptureFiles.FreeFolder(CaptureFiles.DataFolder(World), folderBaseName);
+            Directory.CreateDirectory(folderName);
+            Calibrate();
+            World.Clock.CaptureFrameRate = frameRate;
+            GameLog.Info("Recorder: writing to " + folderName);
+        }
+
+        protected override void OnDestroyed() => World.Clock.CaptureFrameRate = 0;
+
+        private void Calibrate()
+        {
+            screenWidth = (int)World.Screen.Width;
+            screenHeight = (int)World.Screen.Height;
+        }
+
+        protected override void OnFrame()
+        {
+            var input = World.Input;
+            if (input.IsKeyDown(Key.Home))
+            {
+                Calibrate();
+                GameLog.Info("RECALIBRATED");
+            }
+
+            if (input.IsKeyDown(Key.Insert))
+            {
+                Capture();
+                GameLog.Info("TOOK SCREENSHOT");
+            }
+
+            if (input.IsKeyDown(Key.End))
+            {
+                started = !started;
+            }
+
+            if (!started)
+            {
+                return;
+            }
+
+            if (!done)
+            {
+                Capture();
+            }
+            else
+            {
+                GameLog.Info("Complete! " + videoFrame.ToString(CultureInfo.InvariantCulture) + " videoframes rendered. File names are 0 indexed)");
+            }
+        }
+
+        /// <summary>One frame over black and over white; written once both arrive.</summary>
+        public void Capture()
+        {
+            if (_asked >= framesToCapture)
+            {
+                done = videoFrame >= framesToCapture;
+                return;
+            }
+
+            var number = _asked++;
+            if (mainCam is null || !mainCam.Object.ActiveInHierarchy)
+            {
+                mainCam = Camera.Main(World);
+            }
+
+            RgbaImage? black = null;
+            var captures = World.GetSystem<RenderSystem>().Captures;
+            captures.RequestPixels(mainCam, Colour.Black, image => black = image);
+            captures.RequestPixels(mainCam, Colour.White, white =>
+            {
+                if (black is null || white is null)
+                {
+                    GameLog.Error("Recorder: no screen to capture");
+                    return;
+                }
+
+                var path = Path.Combine(folderName, string.Format(CultureInfo.InvariantCulture, "{0:D04} shot.png", number));
+                Engine.Preferences.AtomicFile.Write(path, PngCodec.Encode(CaptureFiles.Transparent(black, white)));
+                videoFrame++;
+                done = videoFrame >= framesToCapture;
+                GameLog.Info("Rendered frame " + videoFrame.ToString(CultureInfo.InvariantCulture));
+            });
+        }
+    }
+
+    /// <summary>The middle mouse button saves a dated screenshot under the data folder's "screenshots".</summary>
+    public sealed class Screenshot : Component
+    {
+        public Func<DateTime> now = static () => Game.App.PeripheralServices.DeviceClock.LocalNow;
+
+        protected override void OnFrame()
+        {
+            if (!World.Input.IsKeyDown(Key.MouseMiddle))
+            {
+                return;
+            }
+
+            var path = Path.Combine(CaptureFiles.DataFolder(World), "screenshots", now().ToString("yyyy-MM-dd HH-mm-ss", CultureInfo.InvariantCulture) + ".png");
+            World.GetSystem<RenderSystem>().Captures.Request(path, r => GameLog.Info(r.Succeeded ? "Screenshot saved to " + r.Path : "Screenshot failed: " + r.Error));
+        }
+    }
+
+    /// <summary>Writes one camera's picture to a numbered file when its key is pressed.</summary>
+    public sealed class ExportCameraToImage : Component
+    {
+        public string saveFolderPathFromAssets = "/Games/TextureNew/PvPCards";
+        public string filePrefix = "screenshot";
+        public int fileCounter;
+        public Key screenshotKey = Key.P;
+        public Camera? usedCamera;
+
+        protected override void OnFrame()
+        {
+            if (World.Input.IsKeyDown(screenshotKey))
+            {
+                Capture();
+            }
+        }
+
+        public void Capture()
+        {
+            var camera = usedCamera ?? Camera.Main(World);
+            var number = fileCounter++;
+            World.GetSystem<RenderSystem>().Captures.RequestPixels(camera, camera?.Background ?? Colour.Black, image =>
+            {
+                if (image is null)
+                {
+                    GameLog.Error("Export: no screen to capture");
+                    return;
+                }
+
+                var folder = Path.Combine(CaptureFiles.DataFolder(World), saveFolderPathFromAssets.TrimStart('/'));
+                Directory.CreateDirectory(folder);
+                var path = Path.Combine(folder, filePrefix + number.ToString(CultureInfo.InvariantCulture) + ".png");
+                Engine.Preferences.AtomicFile.Write(path, PngCodec.Encode(image));
+                GameLog.Info("Saved image to " + path);
+            });
+        }
+    }
+}
+
+/// <summary>The staging aid over an older boss battle: F3 moves the module boss on to its next phase.</summary>
+public sealed partial class ZuScreenshotManager
+{
+    public static ZuScreenshotManager Create(World world)
+    {
+        var o = world.CreateObject("ZuScreenshotManager");
+        world.Scenes.KeepAcrossScenes(o);
+        return o.AddComponent<ZuScreenshotManager>();
+    }
+
+    public static void Remove()
+    {
+        if (instance is { } manager)
+        {
+            manager.World.Destroy(manager.Object);
+        }
+
+        instance = null;
+    }
+
+    protected override void OnCreated() => instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (World.Input.IsKeyDown(Key.F3) && World.FindObjectOfType<ZuBossController>() is { } boss)
+        {
+            boss.ChangePhase(boss.currentPhase + 1);
+            GameLog.Info("Staging: module boss phase " + boss.currentPhase.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+}
+#endif
