@@ -70,13 +70,13 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>Text's size in pixels as this renderer draws it, for bounding what an item covers.</summary>
     internal TextSize MeasureText => _measureText ??= (text, pixelSize) => _fonts.GetFont(pixelSize).MeasureString(text);
 
+    /// <summary>A capture's swapped background: the camera's (every view's when its camera is null) while set.</summary>
+    public (Engine.Rendering.Camera? Camera, Engine.Maths.Colour Colour)? BackgroundOverride { get; set; }
+
     /// <summary>
     /// Draws every camera view into the current render target of <paramref name="size"/> logical pixels; with an
     /// <paramref name="area"/>, only the pixels inside it (the rest of the target keeps what it held).
     /// </summary>
-    /// <summary>A capture's swapped background: the camera's (every view's when its camera is null) while set.</summary>
-    public (Engine.Rendering.Camera? Camera, Engine.Maths.Colour Colour)? BackgroundOverride { get; set; }
-
     public void Draw(DrawList list, Point size, Rectangle? area = null)
     {
         ArgumentNullException.ThrowIfNull(list);
