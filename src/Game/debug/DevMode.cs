@@ -65,6 +65,7 @@ namespace Game.Debug
             DummyDamageScene.Register(world);
             DevMenuScene.Register(world);
             ZuDebugSetup.Register(world);
+            ZuDataTool.Register(world);
             PelScripts.DeveloperCheat.Create(world);
 #endif
         }

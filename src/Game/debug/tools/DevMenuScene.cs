@@ -50,7 +50,7 @@ public static class DevMenuScene
         var back = UiObjects.Create("Background", root).Fill();
         back.AddComponent<UiImage>().Colour = new Colour(0.04f, 0.05f, 0.12f);
         BootScenes.Label(root, "DEVELOPER MENU", 64, new Vector2(0, 800));
-        var status = BootScenes.Label(root, "", 34, new Vector2(0, -770), 1000);
+        var status = BootScenes.Label(root, "", 34, new Vector2(0, -890), 1000);
 
         UiButton? older = null;
         older = Row(root, OlderPanelText(), new Vector2(0, 620), () =>
@@ -98,6 +98,7 @@ public static class DevMenuScene
 
         Row(root, "START-UP SETUP", new Vector2(0, -500), () => LoadingSceneFlow.Change(ZuDebugSetup.SceneName));
         Row(root, "HOME", new Vector2(0, -640), () => LoadingSceneFlow.Change(Game.UI.Home.HomeScene.Name));
+        Row(root, "SUPPORT DATA TOOL", new Vector2(-270, -780), () => LoadingSceneFlow.Change(ZuDataTool.SceneName), 500);
     }
 
     private static string TestPanelText() => ToolObject.instance is null ? ToolObject.PanelOn : ToolObject.PanelOff;
