@@ -18,7 +18,7 @@ public class DevPanelsReleaseTests
         "TrainingShipMovement", "TrainingShipAttack", "TrainingBulletShip", "TrainingHitEffect", "WavePreviewScene",
         "LevelToolManagerNEW", "LevelEditorSettingsScene",
         "Dummy", "DummyAnalysticData", "DummyManager", "DummyDamageScene",
-        "ZuDataTool",
+        "ZuDataTool", "ZuSecretManager", "ZuSetBoss",
     ];
 
     [DevPanelsReleaseFact]

@@ -99,6 +99,7 @@ public static class DevMenuScene
         Row(root, "START-UP SETUP", new Vector2(0, -500), () => LoadingSceneFlow.Change(ZuDebugSetup.SceneName));
         Row(root, "HOME", new Vector2(0, -640), () => LoadingSceneFlow.Change(Game.UI.Home.HomeScene.Name));
         Row(root, "SUPPORT DATA TOOL", new Vector2(-270, -780), () => LoadingSceneFlow.Change(ZuDataTool.SceneName), 500);
+        Row(root, ZuSetBoss.Caption, new Vector2(270, -780), () => new ZuSetBoss().Load(), 500);
     }
 
     private static string TestPanelText() => ToolObject.instance is null ? ToolObject.PanelOn : ToolObject.PanelOff;
