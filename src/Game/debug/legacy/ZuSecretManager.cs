@@ -157,7 +157,7 @@ public sealed class ZuSecretManager : Component
 
         // The open panel covers the whole Settings panel, so no touch reaches what lies under it.
         var cover = UiObjects.Create("SupportPanel", panel).Fill();
-        cover.AddComponent<UiImage>().Colour = new Colour(0.02f, 0.03f, 0.08f, 0.96f);
+        cover.AddComponent<UiImage>().Colour = new Colour(0.02f, 0.03f, 0.08f, 1f);
         BootScenes.Label(cover, "SUPPORT", 56, new Vector2(0, 300));
         (string Text, Action Click)[] keys = [("NEW GAME", OnClick_ShowNewGame), ("NEW DEVICE ID", OnClick_GenDeviceId), ("GAME CENTER", OnClick_ShowGameCenter), ("CLOSE", Hide)];
         for (var i = 0; i < keys.Length; i++)
