@@ -549,6 +549,14 @@ PY
 # waiting for the chooser's n-th load (1 by default).
 # older_home_entry log key: taps the older home's entry of a key at the slot its "Older home entry key n" line names,
 # placed as OlderHomeEntries lays them out.
+# dev_row log caption: taps the developer menu's row of that caption where the menu last logged it.
+dev_row() {
+  local at
+  at=$(grep -o "Dev menu row $2 at [0-9]* [0-9]*" "$1" | tail -n 1 | grep -o "[0-9]* [0-9]*$") || fail
+  # shellcheck disable=SC2086
+  tap $at
+}
+
 older_home_entry() {
   local slot
   slot=$(grep -o "Older home entry $2 [0-9]*" "$1" | tail -n 1 | grep -o "[0-9]*$")

@@ -21,6 +21,7 @@ public class DevPanelsReleaseTests
         "DroneTestingTool", "KroskTestingScene", "BossDebug", "MinibossAnimationTester", "CheatRandomSprite", "InventoryTool",
         "EditorDataHoldingSO", "TeskTest", "SelectToolPoint", "TestersScene", "TestersPager", "TesterFall",
         "CaptureFiles", "ScreenshotRecorder", "Screenshot", "ExportCameraToImage", "CaptureScene", "CaptureStatus",
+        "ZuDataTool", "ZuSecretManager", "ZuSetBoss",
     ];
 
     [DevPanelsReleaseFact]

@@ -67,6 +67,7 @@ namespace Game.Debug
             CaptureScene.Register(world);
             DevMenuScene.Register(world);
             ZuDebugSetup.Register(world);
+            ZuDataTool.Register(world);
             PelScripts.DeveloperCheat.Create(world);
 #endif
         }

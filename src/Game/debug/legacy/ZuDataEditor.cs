@@ -336,7 +336,7 @@ public sealed class ZuDataEditorField : Component
     {
         var button = BootScenes.Button(parent, text, at, click);
         button.Rect.SizeDelta = size;
-        button.Object.GetComponentInChildren<UiText>()!.FontSize = 36;
+        button.Object.GetComponentInChildren<UiText>(includeInactive: true)!.FontSize = 36;
         return button;
     }
 }

@@ -40,6 +40,7 @@ public static class DevMenuScene
         ("DUMMY DAMAGE", DummyDamageScene.Name),
         ("TESTERS", TestersScene.Name),
         ("CAPTURE", CaptureScene.Name),
+        ("SUPPORT DATA TOOL", ZuDataTool.SceneName),
     ];
 
     // The scenes fill a two-column grid under the data editor at a pitch that leaves room for nine rows.
@@ -84,8 +85,11 @@ public static class DevMenuScene
         for (var i = 0; i < Scenes.Count; i++)
         {
             var target = Scenes[i].Scene;
-            Row(root, Scenes[i].Caption, new Vector2(-270 + (i % 2 * 540), SceneTop - (i / 2 * ScenePitch)), () => LoadingSceneFlow.Change(target), 500, 100);
+            Row(root, Scenes[i].Caption, GridAt(i), () => LoadingSceneFlow.Change(target), 500, 100);
         }
+
+        // The boss shortcut sets its battle up before the load, so it follows the scenes in the grid.
+        Row(root, ZuSetBoss.Caption, GridAt(Scenes.Count), () => new ZuSetBoss().Load(), 500, 100);
 
         UiButton? tools = null;
         tools = Row(root, TestPanelText(), new Vector2(270, 620), () =>
@@ -105,6 +109,8 @@ public static class DevMenuScene
         Row(root, "START-UP SETUP", new Vector2(-270, -880), () => LoadingSceneFlow.Change(ZuDebugSetup.SceneName), 500, 100);
         Row(root, "HOME", new Vector2(270, -880), () => LoadingSceneFlow.Change(Game.UI.Home.HomeScene.Name), 500, 100);
     }
+
+    private static Vector2 GridAt(int i) => new(-270 + (i % 2 * 540), SceneTop - (i / 2 * ScenePitch));
 
     private static string TestPanelText() => ToolObject.instance is null ? ToolObject.PanelOn : ToolObject.PanelOff;
 
@@ -129,6 +135,9 @@ public static class DevMenuScene
     private static UiButton Row(RectTransform root, string text, Vector2 at, Action click, float width = 900, float height = 120)
     {
         var button = BootScenes.Button(root, text, at, click);
+
+        // Where a window check taps it, in the window's logical pixels from the top left.
+        GameLog.Info(string.Create(CultureInfo.InvariantCulture, $"Dev menu row {text} at {540 + at.X:0} {960 - at.Y:0}"));
         button.Rect.SizeDelta = new Vector2(width, height);
         var label = button.Object.GetComponentInChildren<UiText>()!;
         // A long caption in a half-width row takes a smaller size so it stays inside the button.

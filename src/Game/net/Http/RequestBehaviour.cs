@@ -31,6 +31,9 @@ public abstract class BackendRequestComponent<TReq, TRes> : Component
 
     private object? _callbacks;
 
+    /// <summary>When set, the requests go as this caller instead of the device's own account.</summary>
+    public IRequestCaller? Caller { get; set; }
+
     /// <summary>The header record is logged through this when the debug panel exists.</summary>
     protected BackendServices Services => BackendServices.Of(World);
 
@@ -175,7 +178,7 @@ public abstract class BackendRequestComponent<TReq, TRes> : Component
         AddHeaders(message);
         if (Services.DebugHotkeyExists)
         {
-            Log.Info(GetType().FullName + " REQUEST: " + Services.EncHeader.DescribeWithoutPassword());
+            Log.Info(GetType().FullName + " REQUEST: " + (Caller?.Header ?? Services.EncHeader).DescribeWithoutPassword());
         }
 
         var send = Services.Web.Send(message);
@@ -250,14 +253,15 @@ public abstract class BackendRequestComponent<TReq, TRes> : Component
     {
         var s = Services;
         var prefs = s.Preferences;
+        var identity = Caller?.Identity ?? s.Identity;
         message.WithHeader("Content-Type", "application/json")
-            .WithHeader("enc", s.EncHeader.GetEncString())
+            .WithHeader("enc", (Caller?.Header ?? s.EncHeader).GetEncString())
             .WithHeader("sv", Invariant.Text(prefs.GetSecurityVersion()))
             .WithHeader("tk", prefs.GetString("FirstTimeOpenBoss", ""))
-            .WithHeader("id", IdHeader(s))
-            .WithHeader("dv", s.Identity.GetDeviceId())
-            .WithHeader(PasswordHeader, s.Identity.GetPassword())
-            .WithHeader("pl", Invariant.Text(s.Identity.GetPlatformType()));
+            .WithHeader("id", Caller is null ? IdHeader(s) : identity.GetCurrentOrDeviceId())
+            .WithHeader("dv", identity.GetDeviceId())
+            .WithHeader(PasswordHeader, identity.GetPassword())
+            .WithHeader("pl", Invariant.Text(identity.GetPlatformType()));
         if (!prefs.IsInitialising)
         {
             message.WithHeader("lvr", Invariant.Text(prefs.GetCurLastVersion()));

@@ -18,12 +18,21 @@ internal static class SaveReplies
 
     public static bool Succeeded(int status) => status is 0 or PasswordRefused;
 
-    /// <summary>Keeps a password the backend sent, for the stored current id; never logged.</summary>
-    public static void KeepPassword(string? s)
+    /// <summary>Keeps a password the backend sent, for the stored current id or the request's own caller; never logged.</summary>
+    public static void KeepPassword(string? s, IRequestCaller? caller)
     {
-        if (!string.IsNullOrEmpty(s))
+        if (string.IsNullOrEmpty(s))
+        {
+            return;
+        }
+
+        if (caller is null)
         {
             SyncUtils.SetPassword(s);
+        }
+        else
+        {
+            caller.KeepPassword(s);
         }
     }
 }
@@ -45,7 +54,7 @@ public sealed class SaveGameVersionedBehaviour : RequestBehaviour<SaveGameVersio
         LastReplyReceived = data is not null;
 
         // A password made for this caller is kept even when the save itself is refused: the backend has it on file.
-        SaveReplies.KeepPassword(data?.s);
+        SaveReplies.KeepPassword(data?.s, Caller);
         if (data is null || !SaveReplies.Succeeded(data.status))
         {
             callback?.Invoke(false, false, null, -1, false);
@@ -82,7 +91,7 @@ public sealed class SaveGameVersionedBatchBehaviour : RequestBehaviour<SaveGameV
     protected override void Process(SaveGameVersionedResponse? data)
     {
         var callback = Callbacks<Action<int>>();
-        SaveReplies.KeepPassword(data?.s);
+        SaveReplies.KeepPassword(data?.s, Caller);
         if (data is null || !SaveReplies.Succeeded(data.status))
         {
             callback?.Invoke(-1);
@@ -101,12 +110,19 @@ public sealed class SaveGameVersionedBatchBehaviour : RequestBehaviour<SaveGameV
 
 public sealed class LoadGameVersionedBehaviour : RequestBehaviour<LoadGameVersionedRequest, LoadGameVersionedResponse>
 {
+    /// <summary>The answer's status when the id is another account's save.</summary>
+    public const int NotOwner = 4;
+
+    /// <summary>The status of the last answer, or −1 when none came.</summary>
+    public int LastStatus { get; private set; } = -1;
+
     public void LoadGame(DeviceType deviceType, string id, int version, Action<bool, string?, int> callback) =>
         PostRequest(new LoadGameVersionedRequest { id = id, deviceType = (int)deviceType, version = version }, 5, 1, callback);
 
     protected override void Process(LoadGameVersionedResponse? data)
     {
         var callback = Callbacks<Action<bool, string?, int>>();
+        LastStatus = data?.status ?? -1;
         if (data is null || data.status != 0)
         {
             callback?.Invoke(false, null, -1);
@@ -124,6 +140,7 @@ public sealed class LoadGameVersionedBehaviour : RequestBehaviour<LoadGameVersio
 
     protected override void OnError(string error)
     {
+        LastStatus = -1;
         Log.Error("LoadGame error: " + error);
         Callbacks<Action<bool, string?, int>>()?.Invoke(false, null, -1);
     }
@@ -209,14 +226,14 @@ public sealed class LinkDeviceToSocialBehaviour : RequestBehaviour<LinkDeviceReq
         var callback = Callbacks<Action<int, string>>();
 
         // A device that links before its first save gets its save password here, whatever the answer.
-        SaveReplies.KeepPassword(data?.s);
+        SaveReplies.KeepPassword(data?.s, Caller);
         if (data is null || data.status != 0)
         {
             callback?.Invoke(Failed, "");
             return;
         }
 
-        if (!string.IsNullOrEmpty(data.token))
+        if (!string.IsNullOrEmpty(data.token) && Caller is null)
         {
             SyncUtils.Secrets.Set("linkToken", data.token);
         }
@@ -241,21 +258,32 @@ public sealed class EncHeader(BackendServices services) : IEncHeaderSource
     public string Build(bool withPassword)
     {
         var id = services.SkipPassword ? "empty" : SyncGameManager.GetCurrentOrDeviceId(true);
+        var lastVersion = services.Preferences.IsInitialising || ZuEncryptedData.isIniting ? 0 : ZuEncryptedData.GetCurLastVersion();
+        return Record(services, id, SyncUtils.GetDeviceId(), withPassword ? SyncUtils.GetPassword() : "", lastVersion);
+    }
+
+    /// <summary>The header record of a caller: its id, device and password (empty to describe it for a log).</summary>
+    public static string Record(BackendServices services, string id, string deviceId, string password, int lastVersion)
+    {
+        ArgumentNullException.ThrowIfNull(services);
         var node = new JsonNode();
         node["sv"] = new JsonNode(ZuEncryptedData.GetSecurityVersion());
         node["av"] = new JsonNode(services.Settings.AppVersion);
         node["id"] = new JsonNode(id);
         node["pl"] = new JsonNode(SyncUtils.GetPlatformType());
-        node["dv"] = new JsonNode(SyncUtils.GetDeviceId());
-        node["pw"] = new JsonNode(withPassword ? SyncUtils.GetPassword() : "");
-        node["lvr"] = new JsonNode(services.Preferences.IsInitialising || ZuEncryptedData.isIniting ? 0 : ZuEncryptedData.GetCurLastVersion());
+        node["dv"] = new JsonNode(deviceId);
+        node["pw"] = new JsonNode(password);
+        node["lvr"] = new JsonNode(lastVersion);
         node["cid"] = new JsonNode(id);
         return node.ToJson();
     }
 
+    /// <summary>A header record encrypted for the "enc" header.</summary>
+    public static string Encrypt(string record) => Convert.ToBase64String(ZuCryptoMessage.Encrypt(record));
+
     public static string GetEncString(BackendServices services) => new EncHeader(services).GetEncString();
 
-    public string GetEncString() => Convert.ToBase64String(ZuCryptoMessage.Encrypt(Build(true)));
+    public string GetEncString() => Encrypt(Build(true));
 
     public string DescribeWithoutPassword() => Build(false);
 }

@@ -51,6 +51,12 @@ public sealed class SettingHome : BasePopupUI
         Wire();
         Refresh();
         base.OpenPopup(yFrom, timeAppear);
+#if DEBUG
+        if (txtLanguage?.Object.Parent?.Parent is { } panel)
+        {
+            ZuSecretManager.AddTo(panel);
+        }
+#endif
     }
 
     protected override void OnDestroyed()

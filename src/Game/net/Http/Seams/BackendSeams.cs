@@ -99,6 +99,19 @@ public interface IAccountIdentity
     int GetPlatformType();
 }
 
+/// <summary>
+/// A caller other than the device's own account (a support tool's sign-in): the ids and header its requests carry, and
+/// where a password the backend makes for it is kept, so the device's own credentials are never read or replaced.
+/// </summary>
+public interface IRequestCaller
+{
+    IAccountIdentity Identity { get; }
+
+    IEncHeaderSource Header { get; }
+
+    void KeepPassword(string password);
+}
+
 /// <summary>The "enc" header: the encrypted header record (the state store's cipher builds it later).</summary>
 public interface IEncHeaderSource
 {

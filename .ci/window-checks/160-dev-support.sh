@@ -1,0 +1,163 @@
+#!/usr/bin/env bash
+# The support data tool and the boss shortcut in a window (Debug, --dev). Home → DEV → SUPPORT DATA TOOL: this
+# device's id with GOOGLE and gold 5000 signs in, finds no save under the account and saves a new one; the account id
+# alone (the same account) is refused by the server and the status says so; the device id again loads that save and
+# writes gold 7000 into it. Home → menu → SETTINGS: the access code on the hidden sensors opens the support panel
+# (its step sounds logged), CLOSE shuts it. Then DEV → BOSS 21 HARD starts the older battle at level 21 on hard and its first wave
+# flies. It passes on those log lines and the screenshots.
+set -euo pipefail
+if [ -z "${DEVSUPPORT_CHECK_INNER:-}" ]; then
+  rm -rf artifacts/dev-support-*
+  mkdir -p artifacts
+  export DEVSUPPORT_CHECK_INNER=1
+  timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  for shot in menu tool created refused loaded support battle; do
+    python3 .ci/png_check.py "artifacts/dev-support-$shot.png" --min-colours 8
+  done
+  echo "dev support: the data tool made, refused and rewrote a cloud save on the server, and BOSS 21 HARD started the older battle"
+  exit 0
+fi
+
+data=artifacts/dev-support-data
+exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
+# Logical 1080x1920 from the top-left (the menu's rows are tapped where it logs them): Home's DEV; the tool's device
+# id and account id fields, its TYPE (tapped twice: GOOGLE), its gold field, CHANGE DATA and BACK.
+DEV_AT="980 1420"
+DEVICE_AT="540 240"
+ACCOUNT_AT="540 330"
+TYPE_AT="540 420"
+GOLD_AT="350 520"
+CHANGE_AT="270 1440"
+TOOL_BACK_AT="810 1440"
+# The menu's HOME; Home's menu and its SETTINGS; the support sensors along the settings panel's foot (digit d at
+# 135 + 90 d) and the support panel's CLOSE.
+HOME_MENU_AT="942 304"
+SETTINGS_AT="540 562"
+SENSOR_Y=1468
+SUPPORT_CLOSE_AT="540 1258"
+
+# shellcheck source=../window-lib.sh
+. .ci/window-lib.sh
+
+shot() { import -window "$window" "artifacts/dev-support-$1.png"; echo "dev-support: $1 at ${SECONDS}s"; }
+
+# tool_run field text gold: opens the tool from the menu, fills one id field, GOOGLE and the gold, and changes.
+tool_run() {
+  dev_row "$log" "SUPPORT DATA TOOL"
+  wait_for_log "$log" "Load scene DataTool" 20 "$runs" || fail
+  sleep 0.5
+  # shellcheck disable=SC2086
+  tap $1
+  sleep 0.3
+  xdotool type --delay 40 "$2"
+  # shellcheck disable=SC2086
+  tap $TYPE_AT
+  sleep 0.2
+  # shellcheck disable=SC2086
+  tap $TYPE_AT
+  sleep 0.2
+  # shellcheck disable=SC2086
+  tap $GOLD_AT
+  sleep 0.3
+  xdotool type --delay 40 "$3"
+  sleep 0.2
+  # shellcheck disable=SC2086
+  tap $CHANGE_AT
+}
+
+make_returning_pilot artifacts/dev-support-first.log
+device=$(cat "$data/device-id")
+account="google-guest-$device"
+
+log=artifacts/dev-support-game.log
+"$exe" --frames 0 --dev --data "$data" --guest >"$log" 2>&1 &
+game=$!
+wait_for_log "$log" "Load scene Home" 120 || fail
+find_window
+close_home_offer "$log" || fail
+sleep 2
+
+# shellcheck disable=SC2086
+tap $DEV_AT
+wait_for_log "$log" "Load scene DevMenu" 30 || fail
+sleep 1
+shot menu
+runs=1
+tool_run "$DEVICE_AT" "$device" 5000
+sleep 0.3
+shot tool
+wait_for_log "$log" "DataTool: Update data success" 30 || fail
+grep -q "DataTool: No save is linked to this account" "$log" || { echo "window check: the first run found a save" >&2; fail; }
+sleep 0.5
+shot created
+
+# shellcheck disable=SC2086
+tap $TOOL_BACK_AT
+wait_for_log "$log" "Load scene DevMenu" 30 2 || fail
+sleep 1
+runs=2
+tool_run "$ACCOUNT_AT" "$account" 6000
+wait_for_log "$log" "DataTool: Refused by the server: this save belongs to another account" 30 || fail
+sleep 0.5
+shot refused
+
+# shellcheck disable=SC2086
+tap $TOOL_BACK_AT
+wait_for_log "$log" "Load scene DevMenu" 30 3 || fail
+sleep 1
+runs=3
+tool_run "$DEVICE_AT" "$device" 7000
+wait_for_log "$log" "DataTool: Update data success" 30 2 || fail
+wait_for_log "$log" "DataTool: Load data success" 5 2 || fail
+[ "$(grep -c "DataTool: No save is linked" "$log")" = 1 ] || { echo "window check: the second run did not load the save" >&2; fail; }
+sleep 0.5
+shot loaded
+if grep -E '"pw":"[^"]' "$log" >/dev/null; then echo "window check: a password reached the log" >&2; fail; fi
+
+# Home → menu → SETTINGS: the access code (read from the one place it is kept) on the sensors opens the support
+# panel; CLOSE shuts it and two backs return to Home.
+# shellcheck disable=SC2086
+tap $TOOL_BACK_AT
+wait_for_log "$log" "Load scene DevMenu" 30 4 || fail
+sleep 1
+dev_row "$log" HOME
+wait_for_log "$log" "Load scene Home" 30 2 || fail
+sleep 2
+# shellcheck disable=SC2086
+tap $HOME_MENU_AT
+wait_for_log "$log" "push: .*panelService" 10 || fail
+sleep 1
+# shellcheck disable=SC2086
+tap $SETTINGS_AT
+wait_for_log "$log" "push: .*settingPanel" 10 || fail
+sleep 1.5
+code=$(grep -o 'AccessCode = "[0-9]*"' src/Game/debug/legacy/ZuSecretManager.cs | grep -o '[0-9]\{14\}')
+for ((i = 0; i < ${#code}; i++)); do
+  tap $((135 + 90 * ${code:i:1})) "$SENSOR_Y"
+  sleep 0.25
+done
+wait_for_log "$log" "Support panel sound: daily_task_start" 5 || fail
+wait_for_log "$log" "Support panel sound: daily_task_success" 5 || fail
+wait_for_log "$log" "Support panel sound: Unlock" 5 || fail
+sleep 0.5
+shot support
+# shellcheck disable=SC2086
+tap $SUPPORT_CLOSE_AT
+sleep 0.5
+for _ in 1 2; do
+  xdotool keydown Escape
+  sleep 0.2
+  xdotool keyup Escape
+  sleep 0.8
+done
+# shellcheck disable=SC2086
+tap $DEV_AT
+wait_for_log "$log" "Load scene DevMenu" 30 5 || fail
+sleep 1
+dev_row "$log" "BOSS 21 HARD"
+wait_for_log "$log" "Boss shortcut: level 21 difficulty 1" 10 || fail
+wait_for_log "$log" "Older level title: .*21" 60 || fail
+wait_for_log "$log" "Older level: wave 1 of" 60 || fail
+sleep 1
+shot battle
+stop_game
