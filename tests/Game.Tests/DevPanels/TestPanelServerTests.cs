@@ -191,6 +191,28 @@ public sealed class TestPanelServerTests : IAsyncLifetime
         Assert.Equal(24, LevelDataRuntime.MaxLevelNormal);
     }
 
+    private int ServerItems() =>
+        _server.Store.Writer.RunAsync(db => Server.Equipment.EquipmentItemStore.List(db, Account, equippedOnly: false)).GetAwaiter().GetResult().Count;
+
+    [Fact]
+    public async Task Gacha_makes_ten_items_on_the_server_and_burn_all_recycles_every_one()
+    {
+        await StartAsync(developerCommands: true);
+        var panel = OpenPanel();
+        var before = ServerItems();
+
+        Tap("GACHA x10");
+        StepUntil(() => ServerItems() == before + 10 && Game.Equipment.InventoryRuntimeManager.ItemDicts.Count == before + 10, "the gacha's items");
+
+        Tap("BURN ALL");
+        Assert.Equal("Burn all: " + (before + 10) + " items sent", panel.status);
+        Assert.Empty(Game.Equipment.InventoryRuntimeManager.ItemDicts);
+        StepUntil(() => ServerItems() == 0, "the recycle on the server");
+
+        Tap("BURN ALL");
+        Assert.Equal("Burn all: no items", panel.status);
+    }
+
     [Fact]
     public async Task Booted_into_the_start_up_setup_a_saved_start_goes_on_to_the_login_with_its_switches()
     {
