@@ -91,6 +91,9 @@ public sealed class TestPanelServerTests : IAsyncLifetime
         Game.State.Cloud.SyncUtils.Reset();
         Game.State.Cloud.CloudSaveServices.Reset();
         ZuEncryptedData.Reset();
+        // The mirror and the item list are process-wide: a later test's screens must not read this account's values.
+        Game.State.Mirror.DataManager.Reset();
+        Game.Equipment.InventoryRuntimeManager.Clear();
         if (_server is not null)
         {
             await _server.StopAsync();
