@@ -22,6 +22,7 @@ public class DevPanelsReleaseTests
         "EditorDataHoldingSO", "TeskTest", "SelectToolPoint", "TestersScene", "TestersPager", "TesterFall",
         "CaptureFiles", "ScreenshotRecorder", "Screenshot", "ExportCameraToImage", "CaptureScene", "CaptureStatus",
         "ZuDataTool", "ZuSecretManager", "ZuSetBoss",
+        "ZuExpertItem_UI_Selector", "TestExpertItem",
     ];
 
     [DevPanelsReleaseFact]

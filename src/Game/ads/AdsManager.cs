@@ -266,8 +266,9 @@ public sealed class AdsManager : Component, IManager
         load();
     }
 
-    private void OnRewardedDisplayed(AdEvent _)
+    private void OnRewardedDisplayed(AdEvent e)
     {
+        RecordImpression(AdFormat.video_rewarded, e);
         Tracking?.ShowVideo(videoPos);
         isRewarded = false;
         Freeze();
@@ -275,6 +276,16 @@ public sealed class AdsManager : Component, IManager
     }
 
     private void OnRewardEarned(AdEvent _) => isRewarded = true;
+
+    // The mediation's revenue for the shown ad goes to the revenue cache of its format.
+    private void RecordImpression(AdFormat format, AdEvent e) =>
+        AnalyticsRevenueAds.RecordImpression(format, new ImpressionData
+        {
+            AdUnitIdentifier = e.UnitId,
+            Placement = videoPos.ToString(),
+            Revenue = e.Revenue,
+            AdFormat = format.ToString(),
+        });
 
     private void OnRewardedHidden(AdEvent _)
     {
@@ -300,8 +311,9 @@ public sealed class AdsManager : Component, IManager
         handleVideoAvail?.Invoke();
     }
 
-    private void OnInterstitialDisplayed(AdEvent _)
+    private void OnInterstitialDisplayed(AdEvent e)
     {
+        RecordImpression(AdFormat.interstitial, e);
         Freeze();
         SetAudioPaused(true);
         Tracking?.ShowInters(videoPos);

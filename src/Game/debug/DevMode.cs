@@ -86,6 +86,11 @@ public sealed partial class ZuDebugHotkey : Component
 
     /// <summary>The power level the panel forces on the older ship (1-based; 0 for none).</summary>
     public int tasPower;
+
+    /// <summary>A battle applied the equipped expert items: the panel's selectors show them.</summary>
+    public void OnExpertItemsApplied() => ShowExpertSelectors();
+
+    partial void ShowExpertSelectors();
 }
 
 /// <summary>The capture tool's holder; null unless a developer tool makes it.</summary>

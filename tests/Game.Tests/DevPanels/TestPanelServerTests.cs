@@ -91,6 +91,9 @@ public sealed class TestPanelServerTests : IAsyncLifetime
         Game.State.Cloud.SyncUtils.Reset();
         Game.State.Cloud.CloudSaveServices.Reset();
         ZuEncryptedData.Reset();
+        // The mirror and the item list are process-wide: a later test's screens must not read this account's values.
+        Game.State.Mirror.DataManager.Reset();
+        Game.Equipment.InventoryRuntimeManager.Clear();
         if (_server is not null)
         {
             await _server.StopAsync();
@@ -189,6 +192,28 @@ public sealed class TestPanelServerTests : IAsyncLifetime
         Assert.Equal([0d, 0, 0, 0], Enumerable.Range(0, 4).Select(b => server["BMPL" + b]));
         Assert.False(server.ContainsKey("BMPL4"));
         Assert.Equal(24, LevelDataRuntime.MaxLevelNormal);
+    }
+
+    private int ServerItems() =>
+        _server.Store.Writer.RunAsync(db => Server.Equipment.EquipmentItemStore.List(db, Account, equippedOnly: false)).GetAwaiter().GetResult().Count;
+
+    [Fact]
+    public async Task Gacha_makes_ten_items_on_the_server_and_burn_all_recycles_every_one()
+    {
+        await StartAsync(developerCommands: true);
+        var panel = OpenPanel();
+        var before = ServerItems();
+
+        Tap("GACHA x10");
+        StepUntil(() => ServerItems() == before + 10 && Game.Equipment.InventoryRuntimeManager.ItemDicts.Count == before + 10, "the gacha's items");
+
+        Tap("BURN ALL");
+        Assert.Equal("Burn all: " + (before + 10) + " items sent", panel.status);
+        Assert.Empty(Game.Equipment.InventoryRuntimeManager.ItemDicts);
+        StepUntil(() => ServerItems() == 0, "the recycle on the server");
+
+        Tap("BURN ALL");
+        Assert.Equal("Burn all: no items", panel.status);
     }
 
     [Fact]

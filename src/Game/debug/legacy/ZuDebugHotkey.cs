@@ -94,6 +94,7 @@ public sealed partial class ZuDebugHotkey
     {
         GameLog.Info("SCENE LOADED: " + name);
         menuContainer?.SetActive(name is "Home" or OlderHome.Scene);
+        ShowRevenue();
         SetGameScene(false);
         _checkIn = 0;
     }
@@ -332,6 +333,24 @@ public sealed partial class ZuDebugHotkey
 
     public void OnClickDataEditor() => ZuDataEditor.Open(World);
 
+    public UiText? txtRevenue;
+
+    /// <summary>The two ad revenue caches, as the menu rows show them.</summary>
+    public void ShowRevenue()
+    {
+        var text = "AD REVENUE  interstitial " + Cache(AdFormat.interstitial) + "  video " + Cache(AdFormat.video_rewarded);
+        txtRevenue?.Text = text;
+    }
+
+    private static string Cache(AdFormat format) => AnalyticsRevenueAds.GetRevenueCache(format).ToString("0.####", CultureInfo.InvariantCulture);
+
+    /// <summary>Home's expert-test button: the expert test panel over the current scene.</summary>
+    public void ClickTestExpert() => TestExpertItem.Open(World);
+
+    public ZuExpertItem_UI_Selector?[] expertSelectors = [];
+
+    partial void ShowExpertSelectors() => ZuExpertItemManager.instance.ShowEquippedOnSelectors();
+
     /// <summary>A typed whole number, or false with the status "not a whole number" (nothing changes).</summary>
     public bool TryWhole(string text, out int value)
     {
@@ -364,17 +383,19 @@ public sealed partial class ZuDebugHotkey
         body = box.Object;
 
         // Over Home's ship showcase, clear of its buttons.
-        var menu = UiObjects.Create("Menu", box).At(new Vector2(0.5f), new Vector2(0, 120), new Vector2(520, 300));
+        var menu = UiObjects.Create("Menu", box).At(new Vector2(0.5f), new Vector2(0, 120), new Vector2(520, 380));
         menu.AddComponent<UiImage>().Colour = Back;
         menuContainer = menu.Object;
-        BootScenes.Label(menu, "OLDER DEBUG", 30, new Vector2(0, 118), 500);
+        BootScenes.Label(menu, "OLDER DEBUG", 30, new Vector2(0, 150), 500);
         Btn(menu, "MAX SHIPS", new Vector2(-125, 50), new Vector2(240, 70), OnClickMaxShips);
         Btn(menu, "ADD STONES", new Vector2(125, 50), new Vector2(240, 70), OnClickAddStone);
         Btn(menu, "COPY PROGRESS", new Vector2(-125, -30), new Vector2(240, 70), CopyPlainData);
         Btn(menu, "DATA EDITOR", new Vector2(125, -30), new Vector2(240, 70), OnClickDataEditor);
+        Btn(menu, "EXPERT TEST", new Vector2(0, -110), new Vector2(490, 60), ClickTestExpert);
+        txtRevenue = BootScenes.Label(menu, "", 22, new Vector2(0, -165), 500);
         menu.Object.SetActive(false);
 
-        var game = UiObjects.Create("Game", box).At(new Vector2(1f, 0.5f), new Vector2(-200, 120), new Vector2(380, 640));
+        var game = UiObjects.Create("Game", box).At(new Vector2(1f, 0.5f), new Vector2(-200, 120), new Vector2(380, 900));
         game.AddComponent<UiImage>().Colour = Back;
         gameContainer = game.Object;
         BootScenes.Label(game, "TIME SCALE", 26, new Vector2(-60, 280), 240);
@@ -393,6 +414,13 @@ public sealed partial class ZuDebugHotkey
         Btn(game, "BULLET -", new Vector2(-90, -225), new Vector2(170, 60), () => StepBullet(-1));
         Btn(game, "BULLET +", new Vector2(90, -225), new Vector2(170, 60), () => StepBullet(1));
         txtStatus = BootScenes.Label(game, "", 22, new Vector2(0, -285), 360);
+        BootScenes.Label(game, "EXPERT ITEMS", 24, new Vector2(0, -330), 340);
+        expertSelectors =
+        [
+            ZuExpertItem_UI_Selector.Build(game, "Expert 1", new Vector2(0, -370)),
+            ZuExpertItem_UI_Selector.Build(game, "Expert 2", new Vector2(0, -422)),
+        ];
+        ZuExpertItemManager.instance.SetUiSelectors(expertSelectors);
         game.Object.SetActive(false);
     }
 

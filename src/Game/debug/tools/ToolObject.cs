@@ -4,8 +4,10 @@ using System.Numerics;
 using Engine.Maths;
 using Engine.Scene;
 using Engine.Ui;
+using Game;
 using Game.App.Scenes;
 using Game.Debug;
+using Game.Equipment;
 using Game.NewEnemy;
 using Game.Util;
 using TamselLibrary.Ultilities;
@@ -282,6 +284,40 @@ public sealed partial class ToolObject
         return sent;
     }
 
+    /// <summary>Ten items from the mythic chest through the ordinary gacha request; the server makes and keeps them.</summary>
+    public void GachaEvent()
+    {
+        if (WebSocketManager.Instance is not { } socket)
+        {
+            Say("No server session: log in first");
+            return;
+        }
+
+        EquipmentWSExtension.CreateGachaReq(socket, 1, 10);
+        Say("Gacha x10 sent");
+    }
+
+    /// <summary>Every item of the inventory recycled in one request; the server pays the recycle rewards.</summary>
+    public void BurnAll()
+    {
+        if (WebSocketManager.Instance is not { } socket)
+        {
+            Say("No server session: log in first");
+            return;
+        }
+
+        var ids = InventoryRuntimeManager.ItemDicts.Keys.ToList();
+        if (ids.Count == 0)
+        {
+            Say("Burn all: no items");
+            return;
+        }
+
+        InventoryRuntimeManager.RemoveItemsInInventory(ids);
+        EquipmentWSExtension.BurnItemReq(socket, ids);
+        Say("Burn all: " + Invariant(ids.Count) + " items sent");
+    }
+
     public void ClearEnemies() => Battle(DevBattleActions.ClearEnemies(), "enemies cleared");
 
     /// <summary>The battle's own ending as a win (its enemy manager raises "LevelWin"), so rewards and server calls run.</summary>
@@ -375,6 +411,8 @@ public sealed partial class ToolObject
         confirm.Object.GetComponent<UiImage>()!.Colour = new Colour(0.7f, 0.15f, 0.15f);
         confirmRow = confirm.Object;
         confirmRow.SetActive(false);
+        At(home, "GACHA x10", 0, row, GachaEvent);
+        At(home, "BURN ALL", 1, row++, BurnAll);
 
         var upgrade = PageBox(root, "Upgrade", "TEST PANEL: UPGRADE", out UpgradeCG);
         for (var s = 0; s < 4; s++)

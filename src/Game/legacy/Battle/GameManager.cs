@@ -393,6 +393,7 @@ public partial class GameManager : PvPGameMonoBehaviour
         hud?.ClearExpertItemSlots();
         ApplyEquippedExpertItems(_applyTriggers);
         _applyTriggers.Clear();
+        ZuDebugHotkey.instance?.OnExpertItemsApplied();
     }
 
     private readonly List<ExpertItem_ConditionId> _applyTriggers = [];
