@@ -38,7 +38,11 @@ public static class DevMenuScene
         ("WAVE PREVIEW", WavePreviewScene.Name),
         ("LEVEL EDITOR SETTINGS", LevelEditorSettingsScene.Name),
         ("DUMMY DAMAGE", DummyDamageScene.Name),
+        ("DUMMY TEST", DummyTestScene.Name),
     ];
+
+    // The first scenes fill the two-column grid; later ones stand beside START-UP SETUP and HOME, three rows deep.
+    private const int GridScenes = 7;
 
     public static void Register(World world) => world.Scenes.Register(Name, 125, Build);
 
@@ -50,7 +54,7 @@ public static class DevMenuScene
         var back = UiObjects.Create("Background", root).Fill();
         back.AddComponent<UiImage>().Colour = new Colour(0.04f, 0.05f, 0.12f);
         BootScenes.Label(root, "DEVELOPER MENU", 64, new Vector2(0, 800));
-        var status = BootScenes.Label(root, "", 34, new Vector2(0, -770), 1000);
+        var status = BootScenes.Label(root, "", 34, new Vector2(0, 715), 1000);
 
         UiButton? older = null;
         older = Row(root, OlderPanelText(), new Vector2(0, 620), () =>
@@ -78,7 +82,15 @@ public static class DevMenuScene
         for (var i = 0; i < Scenes.Count; i++)
         {
             var target = Scenes[i].Scene;
-            Row(root, Scenes[i].Caption, new Vector2(-270 + (i % 2 * 540), 100 - (i / 2 * 150)), () => LoadingSceneFlow.Change(target), 500);
+            if (i < GridScenes)
+            {
+                Row(root, Scenes[i].Caption, new Vector2(-270 + (i % 2 * 540), 100 - (i / 2 * 150)), () => LoadingSceneFlow.Change(target), 500);
+                continue;
+            }
+
+            var j = i - GridScenes;
+            var side = Row(root, Scenes[i].Caption, new Vector2(j % 2 == 0 ? -375 : 375, -500 - (j / 2 * 140)), () => LoadingSceneFlow.Change(target), 300);
+            side.Object.GetComponentInChildren<UiText>()!.FontSize = 34;
         }
 
         UiButton? tools = null;
@@ -96,8 +108,8 @@ public static class DevMenuScene
             tools!.Object.GetComponentInChildren<UiText>()!.Text = TestPanelText();
         }, 500);
 
-        Row(root, "START-UP SETUP", new Vector2(0, -500), () => LoadingSceneFlow.Change(ZuDebugSetup.SceneName));
-        Row(root, "HOME", new Vector2(0, -640), () => LoadingSceneFlow.Change(Game.UI.Home.HomeScene.Name));
+        Row(root, "START-UP SETUP", new Vector2(0, -500), () => LoadingSceneFlow.Change(ZuDebugSetup.SceneName), 420);
+        Row(root, "HOME", new Vector2(0, -640), () => LoadingSceneFlow.Change(Game.UI.Home.HomeScene.Name), 420);
     }
 
     private static string TestPanelText() => ToolObject.instance is null ? ToolObject.PanelOn : ToolObject.PanelOff;
