@@ -64,6 +64,7 @@ namespace Game.Debug
             LevelEditorSettingsScene.Register(world);
             DummyDamageScene.Register(world);
             DummyTestScene.Register(world);
+            BossTestScene.Register(world);
             DevMenuScene.Register(world);
             ZuDebugSetup.Register(world);
             PelScripts.DeveloperCheat.Create(world);

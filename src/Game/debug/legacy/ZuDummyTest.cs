@@ -320,31 +320,13 @@ namespace Game.Debug
 
         private static void Build(Scene scene, World world)
         {
-            FirstGenSetup.Level = 0;
-            FirstGenSetup.Ship = 1;
-            FirstGenSetup.Endless = false;
-            global::GameManager.levelScene = 0;
-            var targets = FirstGenScenes.TargetCount;
-            FirstGenScenes.TargetCount = 0;
-            try
-            {
-                FirstGenScenes.BuildBattleScene(world, endless: false);
-            }
-            finally
-            {
-                FirstGenScenes.TargetCount = targets;
-            }
-
+            OlderTestBattle.Build(world);
             RegisterTemplates(world);
             var boss = world.Instantiate(world.Templates.Get(BossTemplate)!);
             boss.SetActive(true);
             var test = world.Instantiate(world.Templates.Get(ZuDummyTest.Template)!);
             test.SetActive(true);
             test.AddComponent<Starter>();
-
-            var canvas = BootScenes.MakeCanvas(world, "DummyTestBack", null, 90);
-            var back = BootScenes.Button(canvas.Object.GetComponent<RectTransform>()!, "BACK", new Vector2(-380, 860), () => LoadingSceneFlow.Change(DevMenuScene.Name));
-            back.Rect.SizeDelta = new Vector2(220, 90);
         }
 
         /// <summary>Starts the series once the ship has flown in and the battle plays.</summary>

@@ -39,6 +39,7 @@ public static class DevMenuScene
         ("LEVEL EDITOR SETTINGS", LevelEditorSettingsScene.Name),
         ("DUMMY DAMAGE", DummyDamageScene.Name),
         ("DUMMY TEST", DummyTestScene.Name),
+        ("BOSS TEST", BossTestScene.Name),
     ];
 
     // The first scenes fill the two-column grid; later ones stand beside START-UP SETUP and HOME, three rows deep.
