@@ -65,6 +65,8 @@ namespace Game.Debug
             DummyDamageScene.Register(world);
             DummyTestScene.Register(world);
             BossTestScene.Register(world);
+            HexPanelScene.Register(world);
+            SupportTestScene.Register(world);
             DevMenuScene.Register(world);
             ZuDebugSetup.Register(world);
             PelScripts.DeveloperCheat.Create(world);

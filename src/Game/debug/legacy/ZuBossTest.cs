@@ -202,9 +202,9 @@ namespace Game.Debug
             var root = canvas.Object.GetComponent<RectTransform>()!;
             BootScenes.Label(root, "BOSS TEST", 44, new Vector2(0, 860), 500);
             Key(root, "BACK", new Vector2(-380, 860), () => LoadingSceneFlow.Change(DevMenuScene.Name));
-            Key(root, "OLDER BOSS", new Vector2(-250, -860), () => StartOlderBoss(world));
+            Key(root, "OLDER BOSS", new Vector2(-250, -740), () => StartOlderBoss(world));
             UiButton? fire = null;
-            fire = Key(root, FireCaption(), new Vector2(250, -860), () =>
+            fire = Key(root, FireCaption(), new Vector2(250, -740), () =>
             {
                 ShipFires = !ShipFires;
                 fire!.Object.GetComponentInChildren<UiText>()!.Text = FireCaption();

@@ -183,7 +183,7 @@ public sealed class ZuDummyTest : Component
             StartTest(_pendingStart);
         }
 
-        if (mgBoss is null || _target is null)
+        if (mgBoss is null || _target is null || finishedAll)
         {
             return;
         }
@@ -286,7 +286,7 @@ namespace Game.Debug
         public const string BossTemplate = "Zu/BossDummy";
 
         /// <summary>The dummy boss's whole HP: a few seconds of an average ship's fire.</summary>
-        public const float BossHp = 60f;
+        public const float BossHp = 150f;
 
         public static void Register(World world)
         {

@@ -40,6 +40,8 @@ public static class DevMenuScene
         ("DUMMY DAMAGE", DummyDamageScene.Name),
         ("DUMMY TEST", DummyTestScene.Name),
         ("BOSS TEST", BossTestScene.Name),
+        ("HEX PANEL", HexPanelScene.Name),
+        ("SUPPORT TEST", SupportTestScene.Name),
     ];
 
     // The first scenes fill the two-column grid; later ones stand beside START-UP SETUP and HOME, three rows deep.
