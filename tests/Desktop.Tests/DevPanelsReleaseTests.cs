@@ -18,6 +18,9 @@ public class DevPanelsReleaseTests
         "TrainingShipMovement", "TrainingShipAttack", "TrainingBulletShip", "TrainingHitEffect", "WavePreviewScene",
         "LevelToolManagerNEW", "LevelEditorSettingsScene",
         "Dummy", "DummyAnalysticData", "DummyManager", "DummyDamageScene",
+        "ZuDummyTest", "DummyTestScene", "OlderTestBattle", "ZuBossTest", "ZuBossTestManager", "BossTestScene",
+        "ZuHexagonPanel", "ZuHexagonPanel_Cell", "ZuHexagonPanel_Test", "HexPanelScene", "ZuSupportTest", "ZuTestCrypto",
+        "SupportTestScene", "DeveloperBtnCheat",
     ];
 
     [DevPanelsReleaseFact]
