@@ -18,7 +18,7 @@ public class DevPanelsReleaseTests
         "TrainingShipMovement", "TrainingShipAttack", "TrainingBulletShip", "TrainingHitEffect", "WavePreviewScene",
         "LevelToolManagerNEW", "LevelEditorSettingsScene",
         "Dummy", "DummyAnalysticData", "DummyManager", "DummyDamageScene",
-        "ZuDummyTest", "DummyTestScene", "OlderTestBattle", "ZuBossTest", "ZuBossTestManager", "BossTestScene",
+        "ZuDummyTest", "DummyTestScene", "OlderTestBattle", "ZuBossTest", "ZuBossTestManager", "ZuBossTestScene",
         "ZuHexagonPanel", "ZuHexagonPanel_Cell", "ZuHexagonPanel_Test", "HexPanelScene", "ZuSupportTest", "ZuTestCrypto",
         "SupportTestScene", "DeveloperBtnCheat",
     ];

@@ -64,7 +64,7 @@ namespace Game.Debug
             LevelEditorSettingsScene.Register(world);
             DummyDamageScene.Register(world);
             DummyTestScene.Register(world);
-            BossTestScene.Register(world);
+            ZuBossTestScene.Register(world);
             HexPanelScene.Register(world);
             SupportTestScene.Register(world);
             DevMenuScene.Register(world);

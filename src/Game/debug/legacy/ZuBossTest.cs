@@ -160,7 +160,7 @@ namespace Game.Debug
     /// HP 10000 and damage 25, and OLDER BOSS, which takes the older level-4 boss into the boss-campaign scene with
     /// the ship protected (SHIP FIRE switches whether it shoots there).
     /// </summary>
-    public static class BossTestScene
+    public static class ZuBossTestScene
     {
         public const string Name = "BossTest";
         public const string OlderBossTemplate = "Zu/BossTestBoss";

@@ -39,7 +39,7 @@ public static class DevMenuScene
         ("LEVEL EDITOR SETTINGS", LevelEditorSettingsScene.Name),
         ("DUMMY DAMAGE", DummyDamageScene.Name),
         ("DUMMY TEST", DummyTestScene.Name),
-        ("BOSS TEST", BossTestScene.Name),
+        ("BOSS TEST", ZuBossTestScene.Name),
         ("HEX PANEL", HexPanelScene.Name),
         ("SUPPORT TEST", SupportTestScene.Name),
     ];

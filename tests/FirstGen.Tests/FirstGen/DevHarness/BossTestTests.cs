@@ -13,8 +13,8 @@ public sealed class BossTestTests : FirstGenFixture
     {
         DevMode.Configure([DevMode.Option]);
         World.Scenes.Register(DevMenuScene.Name, -1, static (_, _) => { });
-        BossTestScene.Register(World);
-        BossTestScene.ShipFires = true;
+        ZuBossTestScene.Register(World);
+        ZuBossTestScene.ShipFires = true;
     }
 
     public override void Dispose()
@@ -24,7 +24,7 @@ public sealed class BossTestTests : FirstGenFixture
             World.Destroy(test.Object);
         }
 
-        BossTestScene.ShipFires = true;
+        ZuBossTestScene.ShipFires = true;
         DevMode.Reset();
         base.Dispose();
     }
@@ -34,8 +34,8 @@ public sealed class BossTestTests : FirstGenFixture
     [InlineData(false)]
     public void The_older_boss_fights_a_copy_at_the_origin_against_a_ship_that_cannot_die_or_be_hit(bool shipFires)
     {
-        BossTestScene.ShipFires = shipFires;
-        var test = BossTestScene.StartOlderBoss(World);
+        ZuBossTestScene.ShipFires = shipFires;
+        var test = ZuBossTestScene.StartOlderBoss(World);
         Host.StepUntil(() => test.bossCopy is not null, 120);
 
         Assert.Equal(ZuBossTest.BossCampaignScene, World.Scenes.ActiveScene.Name);
@@ -57,7 +57,7 @@ public sealed class BossTestTests : FirstGenFixture
     [Fact]
     public void Home_leads_to_the_boss_campaign_scene_and_other_scenes_change_nothing()
     {
-        var test = ZuBossTest.Create(World, World.Instantiate(World.Templates.Get(BossTestScene.OlderBossTemplate)!), loadBuffer: false, loadOnAwake: false, playerCanShoot: true);
+        var test = ZuBossTest.Create(World, World.Instantiate(World.Templates.Get(ZuBossTestScene.OlderBossTemplate)!), loadBuffer: false, loadOnAwake: false, playerCanShoot: true);
         World.Scenes.Register("Home", -1, static (_, _) => { });
         World.Scenes.Load(FirstGenScenes.Chooser);
         Host.Step(3);
@@ -83,7 +83,7 @@ public sealed class BossTestTests : FirstGenFixture
     [Fact]
     public void Back_from_the_fight_ends_the_test_so_home_stays_home()
     {
-        var test = BossTestScene.StartOlderBoss(World);
+        var test = ZuBossTestScene.StartOlderBoss(World);
         Host.StepUntil(() => test.bossCopy is not null, 120);
         var back = World.FindObjectsOfType<Engine.Ui.UiButton>().Single(b => b.Object.GetComponentInChildren<Engine.Ui.UiText>()?.Text == "BACK");
         back.OnClick.Invoke();
@@ -95,7 +95,7 @@ public sealed class BossTestTests : FirstGenFixture
     [Fact]
     public void The_boss_test_scene_sets_its_minibosses_to_the_test_hp_and_damage()
     {
-        World.Scenes.Load(BossTestScene.Name);
+        World.Scenes.Load(ZuBossTestScene.Name);
         Host.Step(5);
         var manager = World.FindObjectOfType<ZuBossTestManager>()!;
         var boss = Assert.Single(manager.bosses);
