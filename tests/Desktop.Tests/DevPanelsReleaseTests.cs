@@ -23,6 +23,9 @@ public class DevPanelsReleaseTests
         "CaptureFiles", "ScreenshotRecorder", "Screenshot", "ExportCameraToImage", "CaptureScene", "CaptureStatus",
         "ZuDataTool", "ZuSecretManager", "ZuSetBoss",
         "ZuExpertItem_UI_Selector", "TestExpertItem",
+        "ZuDummyTest", "DummyTestScene", "OlderTestBattle", "ZuBossTest", "ZuBossTestManager", "ZuBossTestScene",
+        "ZuHexagonPanel", "ZuHexagonPanel_Cell", "ZuHexagonPanel_Test", "HexPanelScene", "ZuSupportTest", "ZuTestCrypto",
+        "SupportTestScene", "DeveloperBtnCheat",
     ];
 
     [DevPanelsReleaseFact]

@@ -65,6 +65,10 @@ namespace Game.Debug
             DummyDamageScene.Register(world);
             TestersScene.Register(world);
             CaptureScene.Register(world);
+            DummyTestScene.Register(world);
+            ZuBossTestScene.Register(world);
+            HexPanelScene.Register(world);
+            SupportTestScene.Register(world);
             DevMenuScene.Register(world);
             ZuDebugSetup.Register(world);
             ZuDataTool.Register(world);

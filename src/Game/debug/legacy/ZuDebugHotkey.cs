@@ -30,6 +30,13 @@ public sealed partial class ZuDebugHotkey
     public bool isGameScene;
     public bool isGameSettingSet;
 
+    /// <summary>The HP multiplier the dummy test gives its boss.</summary>
+    public float hpMult = 1f;
+
+    /// <summary>The dummy test's first ship (1 to 10); empty for none. Entering an older battle starts the test.</summary>
+    public UiInputField? if_TestAllIndex;
+    public UiInputField? ifHpMult;
+
     /// <summary>The last line of the panel's status text (tests and the log read it).</summary>
     public string status = "";
 
@@ -112,6 +119,54 @@ public sealed partial class ZuDebugHotkey
         if (on)
         {
             menuContainer?.SetActive(false);
+            if (!string.IsNullOrWhiteSpace(if_TestAllIndex?.Text))
+            {
+                StartRoutine(DummyTestRoutine(if_TestAllIndex.Text));
+            }
+        }
+    }
+
+    /// <summary>The dummy test from the typed first ship; a battle that already runs one keeps it.</summary>
+    private System.Collections.IEnumerator DummyTestRoutine(string text)
+    {
+        yield return Engine.Timing.Wait.Seconds(0.1f);
+        if (!TryWhole(text, out var k) || k < 1 || World.FindObjectOfType<ZuDummyTest>() is not null)
+        {
+            yield break;
+        }
+
+        ZuDummyTest.RegisterTemplate(World);
+        var o = World.Instantiate(World.Templates.Get(ZuDummyTest.Template)!);
+        o.SetActive(true);
+        var test = o.GetComponent<ZuDummyTest>()!;
+        yield return Engine.Timing.Wait.Seconds(0.1f);
+        test.StartTest(k - 1);
+    }
+
+    /// <summary>The ship's collider is on exactly when <paramref name="b"/>; stored for the next battles.</summary>
+    public void OnPlayerColSet(bool b)
+    {
+        if (Player.Instance?.Object.GetComponent<Engine.Physics.Collider2D>() is { } collider)
+        {
+            collider.Enabled = b;
+        }
+
+        ZuEncryptedData.SetInt(PlayerColKey, b ? 1 : 0);
+    }
+
+    /// <summary>The dummy test's HP multiplier from a typed number; an empty text is 1, anything else not a number changes nothing.</summary>
+    public void OnSetHpMult(string text)
+    {
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            hpMult = 1f;
+            return;
+        }
+
+        if (float.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v))
+        {
+            hpMult = v;
+            Say("HP MULT " + v.ToString("0.##", CultureInfo.InvariantCulture));
         }
     }
 
@@ -383,16 +438,20 @@ public sealed partial class ZuDebugHotkey
         body = box.Object;
 
         // Over Home's ship showcase, clear of its buttons.
-        var menu = UiObjects.Create("Menu", box).At(new Vector2(0.5f), new Vector2(0, 120), new Vector2(520, 380));
+        // Grown downwards for the dummy fields, so the rows above stay where they stood.
+        var menu = UiObjects.Create("Menu", box).At(new Vector2(0.5f), new Vector2(0, 60), new Vector2(520, 500));
         menu.AddComponent<UiImage>().Colour = Back;
         menuContainer = menu.Object;
-        BootScenes.Label(menu, "OLDER DEBUG", 30, new Vector2(0, 150), 500);
-        Btn(menu, "MAX SHIPS", new Vector2(-125, 50), new Vector2(240, 70), OnClickMaxShips);
-        Btn(menu, "ADD STONES", new Vector2(125, 50), new Vector2(240, 70), OnClickAddStone);
-        Btn(menu, "COPY PROGRESS", new Vector2(-125, -30), new Vector2(240, 70), CopyPlainData);
-        Btn(menu, "DATA EDITOR", new Vector2(125, -30), new Vector2(240, 70), OnClickDataEditor);
-        Btn(menu, "EXPERT TEST", new Vector2(0, -110), new Vector2(490, 60), ClickTestExpert);
-        txtRevenue = BootScenes.Label(menu, "", 22, new Vector2(0, -165), 500);
+        BootScenes.Label(menu, "OLDER DEBUG", 30, new Vector2(0, 210), 500);
+        Btn(menu, "MAX SHIPS", new Vector2(-125, 110), new Vector2(240, 70), OnClickMaxShips);
+        Btn(menu, "ADD STONES", new Vector2(125, 110), new Vector2(240, 70), OnClickAddStone);
+        Btn(menu, "COPY PROGRESS", new Vector2(-125, 30), new Vector2(240, 70), CopyPlainData);
+        Btn(menu, "DATA EDITOR", new Vector2(125, 30), new Vector2(240, 70), OnClickDataEditor);
+        Btn(menu, "EXPERT TEST", new Vector2(0, -50), new Vector2(490, 60), ClickTestExpert);
+        txtRevenue = BootScenes.Label(menu, "", 22, new Vector2(0, -105), 500);
+        if_TestAllIndex = ZuDataEditorField.Input(menu, "DummyTestShip", new Vector2(-125, -175), new Vector2(240, 60), "DUMMY SHIP");
+        ifHpMult = ZuDataEditorField.Input(menu, "DummyHpMult", new Vector2(125, -175), new Vector2(240, 60), "HP MULT");
+        ifHpMult.OnEndEdit.AddListener(OnSetHpMult);
         menu.Object.SetActive(false);
 
         var game = UiObjects.Create("Game", box).At(new Vector2(1f, 0.5f), new Vector2(-200, 120), new Vector2(380, 900));

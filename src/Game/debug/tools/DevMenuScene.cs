@@ -41,6 +41,10 @@ public static class DevMenuScene
         ("TESTERS", TestersScene.Name),
         ("CAPTURE", CaptureScene.Name),
         ("SUPPORT DATA TOOL", ZuDataTool.SceneName),
+        ("DUMMY TEST", DummyTestScene.Name),
+        ("BOSS TEST", ZuBossTestScene.Name),
+        ("HEX PANEL", HexPanelScene.Name),
+        ("SUPPORT TEST", SupportTestScene.Name),
     ];
 
     // The scenes fill a two-column grid under the data editor at a pitch that leaves room for nine rows.

@@ -97,8 +97,13 @@ public sealed class DeveloperCheat : Component
     /// <summary>Shows the developer objects without a check.</summary>
     public void Show()
     {
+        // The hold button asks every frame while held: only the first showing is news.
+        var shown = ToolObject.instance is not null;
         ToolObject.Create(World);
-        GameLog.Info("Developer objects shown");
+        if (!shown)
+        {
+            GameLog.Info("Developer objects shown");
+        }
     }
 
     /// <summary>Shows them only to a listed account; true when shown.</summary>
@@ -111,6 +116,55 @@ public sealed class DeveloperCheat : Component
 
         Show();
         return true;
+    }
+}
+
+/// <summary>
+/// A hidden element that shows the developer objects to whoever holds it for 7 s of unscaled time; releasing earlier
+/// starts the count again. There is no account check, so it exists only in Debug builds with --dev.
+/// </summary>
+public sealed class DeveloperBtnCheat : Component, Engine.Ui.IPointerDownHandler, Engine.Ui.IPointerUpHandler
+{
+    public const float HoldSeconds = 7f;
+
+    public float _time;
+    public bool _isPress;
+
+    /// <summary>The invisible element at Home's bottom left corner, below its bottom row.</summary>
+    public static DeveloperBtnCheat? Attach(Game.UI.Popups.UiMaker make, SceneObject parent)
+    {
+        if (!DevMode.Enabled)
+        {
+            return null;
+        }
+
+        var image = Game.UI.Popups.PopupWidgets.Image(make, "DeveloperHold", parent, "white", sliced: false);
+        Engine.Ui.UiObjects.At(image.Rect, new System.Numerics.Vector2(0f, 0f), new System.Numerics.Vector2(60, 40), new System.Numerics.Vector2(110, 70));
+        image.Colour = new Engine.Maths.Colour(1f, 1f, 1f, 0f);
+        image.RaycastTarget = true;
+        return image.Object.AddComponent<DeveloperBtnCheat>();
+    }
+
+    public void OnPointerDown(Engine.Ui.PointerEventData data) => _isPress = true;
+
+    public void OnPointerUp(Engine.Ui.PointerEventData data)
+    {
+        _isPress = false;
+        _time = 0f;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!_isPress)
+        {
+            return;
+        }
+
+        _time += World.Clock.UnscaledDeltaTime;
+        if (_time >= HoldSeconds)
+        {
+            DeveloperCheat.Instance?.Show();
+        }
     }
 }
 #endif

@@ -158,6 +158,9 @@ public static class HomeScene
         if (Game.Debug.DevMode.Enabled)
         {
             Button(make, content.Object, "Dev", "DEV", new Vector2(x, -400), SideSize, "ui/button", out _).OnClick.AddListener(static () => Game.App.Scenes.LoadingSceneFlow.Change(Game.Debug.DevMode.MenuScene));
+#if DEBUG
+            PelScripts.DeveloperBtnCheat.Attach(make, root.Object);
+#endif
         }
 
         // The piggy bank on the stand-in Home: its widget above its button in the left column.
