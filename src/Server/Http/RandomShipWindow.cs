@@ -1,4 +1,3 @@
-using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 
@@ -54,28 +53,15 @@ internal static class RandomShipEndpoint
     /// <summary>The longest window a developer may open: a week.</summary>
     private const long MaxMs = 7L * 24 * 3600 * 1000;
 
-    public static void Map(IEndpointRouteBuilder routes, LocalGameServer server)
+    public static void Map(IEndpointRouteBuilder routes, LocalGameServer server) => DebugRoute.MapPost(routes, server, Path, http =>
     {
-        if (!server.Options.DebugClock)
+        if (!long.TryParse(http.Request.Query["ms"].ToString(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var ms)
+            || ms > MaxMs)
         {
-            return;
+            return Results.BadRequest();
         }
 
-        routes.MapPost(Path, (HttpContext http) =>
-        {
-            if (http.Connection.RemoteIpAddress is not { } remote || !System.Net.IPAddress.IsLoopback(remote))
-            {
-                return Results.StatusCode(403);
-            }
-
-            if (!long.TryParse(http.Request.Query["ms"].ToString(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var ms)
-                || ms > MaxMs)
-            {
-                return Results.BadRequest();
-            }
-
-            server.RandomShip.Open(TimeSpan.FromMilliseconds(ms));
-            return Results.Json(server.RandomShip.Answer());
-        });
-    }
+        server.RandomShip.Open(TimeSpan.FromMilliseconds(ms));
+        return Results.Json(server.RandomShip.Answer());
+    });
 }
