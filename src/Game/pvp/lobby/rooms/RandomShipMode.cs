@@ -140,6 +140,8 @@ public sealed class UIPvPModeManager : Component
         {
             OnTick(PVPRandomModeController.Instance.RemainText);
         }
+
+        GameLog.Info(open ? "PvP random ship button shown " + PVPRandomModeController.Instance.RemainText : "PvP random ship button hidden");
     }
 
     private void OnTick(string text)
