@@ -41,21 +41,20 @@ public sealed class LoginTests : IClassFixture<LocalBackend>
     [Fact]
     public void The_login_answer_opens_the_random_ship_window_for_the_time_the_server_has_left()
     {
-        PVPRandomModeController.ResetStatics();
         _backend.Server.RandomShip.Open(TimeSpan.FromMinutes(10));
         try
         {
             var w = LoginWorld(_backend);
             TapGuestButton(w);
             w.StepUntil(() => w.World.Scenes.ActiveScene.Name == LoginScenes.LoadStartScene, "LoadStart");
-            Assert.True(PVPRandomModeController.Instance.IsInitialize);
-            Assert.True(PVPRandomModeController.Instance.IsRandomShipOpening());
-            Assert.Matches(@"^00:(09|10):\d\d$", PVPRandomModeController.Instance.RemainText);
+            var mode = PVPRandomModeController.Of(w.World);
+            Assert.True(mode.IsInitialize);
+            Assert.True(mode.IsRandomShipOpening());
+            Assert.Matches(@"^00:(09|10):\d\d$", mode.RemainText);
         }
         finally
         {
             _backend.Server.RandomShip.Open(TimeSpan.Zero);
-            PVPRandomModeController.ResetStatics();
         }
     }
 

@@ -9,11 +9,8 @@ namespace Game.Tests.Relay;
 [Collection(GameStaticsCollection.Name)]
 public sealed class RandomShipRoadTests : IDisposable
 {
-    public RandomShipRoadTests() => PVPRandomModeController.ResetStatics();
-
     public void Dispose()
     {
-        PVPRandomModeController.ResetStatics();
         ItemManager.pvpRandomShip = -1;
         ItemManager.isPvPRandom = false;
     }
@@ -30,6 +27,13 @@ public sealed class RandomShipRoadTests : IDisposable
 
     private static UIPvPModeManager Home(RelayDuelRig.Pilot p) => p.Find<UIPvPModeManager>()!;
 
+    // Each pilot logs in on its own and reads the window from its own answer.
+    private static async Task LogInAsync(RelayDuelRig rig, RelayDuelRig.Pilot p)
+    {
+        var login = await LoginAnswerAsync(rig);
+        p.Do(() => PVPRandomModeController.InitFromLogin(login, p.World));
+    }
+
     [Fact]
     public async Task An_open_window_shows_the_button_with_its_clock_and_two_pilots_meet_in_a_random_ship_duel_that_spins_before_the_bet()
     {
@@ -37,8 +41,17 @@ public sealed class RandomShipRoadTests : IDisposable
         rig.A.Do(() => Assert.False(Home(rig.A).eventPanel!.ActiveSelf));
 
         rig.Server.RandomShip.Open(TimeSpan.FromMinutes(30));
-        var login = await LoginAnswerAsync(rig);
-        rig.A.Do(() => PVPRandomModeController.InitFromLogin(login, rig.A.World));
+        await LogInAsync(rig, rig.A);
+        rig.Advance(1.1f);
+
+        // The window is the game's own: A's login opens A's, B's stays closed until B's login answers.
+        rig.A.Do(() => Assert.True(Home(rig.A).eventPanel!.ActiveSelf));
+        rig.B.Do(() =>
+        {
+            Assert.False(PVPRandomModeController.Of(rig.B.World).IsInitialize);
+            Assert.False(Home(rig.B).eventPanel!.ActiveSelf);
+        });
+        await LogInAsync(rig, rig.B);
         rig.Advance(1.1f);
         foreach (var p in rig.Pilots)
         {
@@ -96,8 +109,9 @@ public sealed class RandomShipRoadTests : IDisposable
     {
         await using var rig = await RelayDuelRig.StartAsync(2);
         rig.Server.RandomShip.Open(TimeSpan.FromSeconds(4));
-        var login = await LoginAnswerAsync(rig);
-        rig.A.Do(() => PVPRandomModeController.InitFromLogin(login, rig.A.World));
+        await LogInAsync(rig, rig.A);
+        await LogInAsync(rig, rig.B);
+        rig.B.Do(() => Assert.True(PVPRandomModeController.Of(rig.B.World).isOnline));
         rig.A.Do(() =>
         {
             ZuEncryptedData.SetInt("PvP1Played", 1);
@@ -107,7 +121,7 @@ public sealed class RandomShipRoadTests : IDisposable
         var room = rig.A.Client.CurrentRoom!.Name;
 
         rig.Advance(5f);
-        Assert.False(PVPRandomModeController.Instance.isOnline);
+        Assert.All(rig.Pilots, p => Assert.False(PVPRandomModeController.Of(p.World).isOnline));
         Assert.Contains(rig.A.Logged, l => l == "Random ship window closed");
         rig.B.Do(() => Assert.False(Home(rig.B).eventPanel!.ActiveSelf));
 
@@ -137,8 +151,7 @@ public sealed class RandomShipRoadTests : IDisposable
     public void Init_runs_once_and_opens_only_a_window_with_time_left(bool online, long remainMs, bool open)
     {
         var host = new HeadlessHost(new World(new WorldOptions()));
-        GameRuntime.Attach(host.World);
-        var mode = PVPRandomModeController.Instance;
+        var mode = PVPRandomModeController.Of(host.World);
         mode.Init(online, remainMs);
         Assert.True(mode.IsInitialize);
         Assert.Equal(open, mode.IsRandomShipOpening());

@@ -12,31 +12,31 @@ using Game.Util;
 
 /// <summary>
 /// The random-ship play window the login answer opens: open from an online <see cref="Init"/> until its clock runs
-/// out, then closed for the rest of the run (Init runs once).
+/// out, then closed for the rest of the run (Init runs once). One per game world, so two games in one process (the
+/// test pilots) each keep their own window.
 /// </summary>
-public sealed class PVPRandomModeController
+public sealed class PVPRandomModeController : WorldSystem
 {
-    private static PVPRandomModeController? s_instance;
-
-    public static PVPRandomModeController Instance => s_instance ??= new PVPRandomModeController();
-
     public PVPCountDownClock? clock;
     public bool isOnline;
     public Action<string>? timeTickListener;
     public Action? timeoutListener;
     private bool isInit;
 
+    /// <summary>Whether the random-ship window of the running game is open (closed while no game runs).</summary>
+    public static bool IsOpen => GameRuntime.IsAttached && Of(GameRuntime.World).isOnline;
+
     public bool IsInitialize => isInit;
 
     /// <summary>The clock text of the last tick ("hh:mm:ss"); empty while closed.</summary>
     public string RemainText { get; private set; } = "";
 
+    public static PVPRandomModeController Of(World world) => world.GetSystem<PVPRandomModeController>();
+
     public bool IsRandomShipOpening() => isOnline;
 
-    public void Init(bool online, long remainTime) => Init(online, remainTime, GameRuntime.IsAttached ? GameRuntime.World : null);
-
-    /// <summary>Opens the window with its clock in <paramref name="world"/> (kept across scenes); without a world it stays closed.</summary>
-    public void Init(bool online, long remainTime, World? world)
+    /// <summary>Opens the window with its clock (kept across scenes) for <paramref name="remainTime"/> ms.</summary>
+    public void Init(bool online, long remainTime)
     {
         if (isInit)
         {
@@ -46,17 +46,16 @@ public sealed class PVPRandomModeController
         isInit = true;
         isOnline = online && remainTime > 0;
         GameLog.Info("Random ship window " + (isOnline ? "open for " + remainTime.ToString(CultureInfo.InvariantCulture) + " ms" : "closed"));
-        if (!isOnline || world is null)
+        if (!isOnline)
         {
-            isOnline = false;
             return;
         }
 
         // The clock outlives the scenes; whole seconds, rounded up so a window never shows 00:00:00 while open.
         if (clock is null)
         {
-            var o = world.CreateObject("[PVPCountDownClock]");
-            world.Scenes.KeepAcrossScenes(o);
+            var o = World.CreateObject("[PVPCountDownClock]");
+            World.Scenes.KeepAcrossScenes(o);
             clock = o.AddComponent<PVPCountDownClock>();
         }
 
@@ -81,19 +80,14 @@ public sealed class PVPRandomModeController
     /// <summary>Reads the login answer's <c>randomShip: {online, remainMs}</c>; a missing value keeps the mode closed.</summary>
     public static void InitFromLogin(JsonNode data, World world)
     {
+        var mode = Of(world);
         if (!data.TryGetValue("randomShip", out var window) || window.Kind != JsonNodeKind.Object)
         {
-            Instance.Init(false, 0, world);
+            mode.Init(false, 0);
             return;
         }
 
-        Instance.Init(window.GetBool("online"), window.GetLong("remainMs"), world);
-    }
-
-    public static void ResetStatics()
-    {
-        s_instance?.clock?.StopCount();
-        s_instance = null;
+        mode.Init(window.GetBool("online"), window.GetLong("remainMs"));
     }
 }
 
@@ -110,7 +104,7 @@ public sealed class UIPvPModeManager : Component
 
     protected override void OnEnabled()
     {
-        var mode = PVPRandomModeController.Instance;
+        var mode = PVPRandomModeController.Of(World);
         mode.timeTickListener += OnTick;
         mode.timeoutListener += ActivePanel;
         ActivePanel();
@@ -118,7 +112,7 @@ public sealed class UIPvPModeManager : Component
 
     protected override void OnDisabled()
     {
-        var mode = PVPRandomModeController.Instance;
+        var mode = PVPRandomModeController.Of(World);
         mode.timeTickListener -= OnTick;
         mode.timeoutListener -= ActivePanel;
     }
@@ -126,7 +120,7 @@ public sealed class UIPvPModeManager : Component
     // A window that opens while the screen is up (a login answer arriving late) shows the button too.
     protected override void OnFrame()
     {
-        if (eventPanel is not null && eventPanel.ActiveSelf != PVPRandomModeController.Instance.isOnline)
+        if (eventPanel is not null && eventPanel.ActiveSelf != PVPRandomModeController.Of(World).isOnline)
         {
             ActivePanel();
         }
@@ -134,14 +128,15 @@ public sealed class UIPvPModeManager : Component
 
     public void ActivePanel()
     {
-        var open = PVPRandomModeController.Instance.isOnline;
+        var mode = PVPRandomModeController.Of(World);
+        var open = mode.isOnline;
         eventPanel?.SetActive(open);
         if (open)
         {
-            OnTick(PVPRandomModeController.Instance.RemainText);
+            OnTick(mode.RemainText);
         }
 
-        GameLog.Info(open ? "PvP random ship button shown " + PVPRandomModeController.Instance.RemainText : "PvP random ship button hidden");
+        GameLog.Info(open ? "PvP random ship button shown " + mode.RemainText : "PvP random ship button hidden");
     }
 
     private void OnTick(string text)
@@ -284,7 +279,8 @@ public partial class RoomManager
 
     private void StopRandomShipAt(int remainSeconds)
     {
-        if (remainSeconds == 3 && PVPRandomModeController.Instance.isOnline && ItemManager.IsPVPRandomShip())
+        // The room was made while the window was open; its close meanwhile leaves this match as it was.
+        if (remainSeconds == 3 && ItemManager.IsPVPRandomShip())
         {
             ItemManager.enableShowRandomShip = true;
             randomShipView?.Stop(ItemManager.pvpRandomShip);

@@ -145,7 +145,7 @@ public sealed class UINewPlay1vs1 : Component
 
     /// <summary>Random-ship play: only while its window is open, and never in the super, team or arena types.</summary>
     public static bool IsCanPlayPVPRandomShip(PvPGameConfig config) =>
-        PVPRandomModeController.Instance.isOnline && (int)config.pvpType is not (2 or 4 or 5 or 6 or 7);
+        PVPRandomModeController.IsOpen && (int)config.pvpType is not (2 or 4 or 5 or 6 or 7);
 
     /// <summary>A server message; its link opens only when it is an https address.</summary>
     public static void HandlerMessage(string msg, string actionLink)

@@ -132,8 +132,9 @@ public partial class RoomManager : PvPRoomMonoBehaviour
     {
         var generator = PvPLevelGenerator.Instance;
 
-        // A random ship plays at the level of the ship drawn, not of the player's own power.
-        var range = PVPRandomModeController.Instance.isOnline && ItemManager.IsPVPRandomShip() ? RandomShipToCPRange(ItemManager.pvpRandomShip) : CalcCPRange();
+        // A random ship plays at the level of the ship drawn, not of the player's own power, even when the window
+        // closed after the room was made.
+        var range = ItemManager.IsPVPRandomShip() ? RandomShipToCPRange(ItemManager.pvpRandomShip) : CalcCPRange();
         generator.CreateLevelData((CPRange)range, false);
         return generator.ToJsonString();
     }
