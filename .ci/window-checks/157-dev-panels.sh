@@ -2,7 +2,8 @@
 # The developer menu and the older debug panel in a window (Debug, --dev). Home → DEV opens the developer menu; its
 # WAVE PREVIEW → "Level1-3" → FLY flies that wave (all seven enemies out, the ship dragged under one hits it, two
 # screenshots 2 s apart differ: the enemies flew in) and its BACK returns to the menu; GOLD +1000 goes through the server's
-# developer grant and the menu shows the balance the server answered; DATA EDITOR finds the "gold" entries; START-UP SETUP flips SKIP TUTORIALS and BACK returns; OLDER DEBUG
+# developer grant and the menu shows the balance the server answered; DATA EDITOR finds the "gold" entries; START-UP SETUP flips SKIP TUTORIALS and BACK returns; CO-OP ROOM waits in a
+# two-seat co-op room on the embedded relay and its LEAVE goes to the PvP home; OLDER DEBUG
 # PANEL: ON and TEST PANEL: ON → HOME shows the panel's menu rows over Home; the test panel's TOOLS opens its home page,
 # whose GOLD +1000 the server answers. OLDER MODES → level 16 → START: F1 ends the waves and F2 the
 # stones and the twins, so the snake boss comes; the panel's battle rows are there, its time-scale slider is dragged
@@ -13,7 +14,7 @@ if [ -z "${DEVPANELS_CHECK_INNER:-}" ]; then
   mkdir -p artifacts
   export DEVPANELS_CHECK_INNER=1
   timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
-  for shot in start menu waves preview1 preview2 grant editor setup home tools battle; do
+  for shot in start menu waves preview1 preview2 grant editor setup coop home tools battle; do
     python3 .ci/png_check.py "artifacts/dev-panels-$shot.png" --min-colours 8
   done
   echo "dev panels: DEV menu, a developer grant answered by the server, the older panel on Home and in the older battle"
@@ -40,12 +41,15 @@ SHIP_TO="457 1485"
 EDITOR_FILTER_AT="390 220"
 EDITOR_FIND_AT="910 220"
 EDITOR_BACK_AT="770 1790"
-MENU_HOME_AT="540 1600"
+MENU_HOME_AT="540 1750"
 # The menu's START-UP SETUP; the setup's SKIP TUTORIALS switch and BACK.
-SETUP_AT="540 1460"
+SETUP_AT="540 1610"
 SETUP_SKIP_TUTS_AT="810 900"
 SETUP_BACK_AT="810 1720"
-TEST_PANEL_AT="810 1310"
+TEST_PANEL_AT="270 1460"
+# The menu's CO-OP ROOM and the co-op room's LEAVE.
+COOP_AT="810 1310"
+COOP_LEAVE_AT="540 1560"
 TOOLS_AT="60 1850"
 TOOLS_GOLD_AT="325 400"
 PAGE_NEXT_AT="1020 1330"
@@ -157,6 +161,25 @@ shot setup
 # shellcheck disable=SC2086
 tap $SETUP_BACK_AT
 wait_for_log "$log" "Load scene DevMenu" 30 3 || fail
+sleep 1
+# CO-OP ROOM opens the developer co-op room on the embedded relay: a two-seat room of its own, waiting; LEAVE goes to
+# the PvP home, whose back key returns Home, and DEV opens the menu again.
+# shellcheck disable=SC2086
+tap $COOP_AT
+wait_for_log "$log" "Co-op room coop-[0-9a-f]* seats 1/2" 30 || fail
+sleep 0.5
+shot coop
+# shellcheck disable=SC2086
+tap $COOP_LEAVE_AT
+wait_for_log "$log" "Co-op room left for EndLessChose" 20 || fail
+wait_for_log "$log" "Load scene EndLessChose" 20 || fail
+sleep 1
+xdotool key --window "$window" Escape
+wait_for_log "$log" "Load scene Home" 30 2 || fail
+sleep 1.5
+# shellcheck disable=SC2086
+tap $DEV_AT
+wait_for_log "$log" "Load scene DevMenu" 30 4 || fail
 sleep 1
 # shellcheck disable=SC2086
 tap $OLDER_PANEL_AT

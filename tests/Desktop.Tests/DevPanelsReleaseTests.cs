@@ -18,6 +18,7 @@ public class DevPanelsReleaseTests
         "TrainingShipMovement", "TrainingShipAttack", "TrainingBulletShip", "TrainingHitEffect", "WavePreviewScene",
         "LevelToolManagerNEW", "LevelEditorSettingsScene",
         "Dummy", "DummyAnalysticData", "DummyManager", "DummyDamageScene",
+        "CoUpRoomScene", "CoUpRoomPanel", "CoUpGameManager", "RelayCoUpEventManger",
     ];
 
     [DevPanelsReleaseFact]

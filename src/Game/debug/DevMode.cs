@@ -63,6 +63,7 @@ namespace Game.Debug
             WavePreviewScene.Register(world);
             LevelEditorSettingsScene.Register(world);
             DummyDamageScene.Register(world);
+            CoUpRoomScene.Register(world);
             DevMenuScene.Register(world);
             ZuDebugSetup.Register(world);
             PelScripts.DeveloperCheat.Create(world);

@@ -38,6 +38,7 @@ public static class DevMenuScene
         ("WAVE PREVIEW", WavePreviewScene.Name),
         ("LEVEL EDITOR SETTINGS", LevelEditorSettingsScene.Name),
         ("DUMMY DAMAGE", DummyDamageScene.Name),
+        ("CO-OP ROOM", CoUpRoomScene.Name),
     ];
 
     public static void Register(World world) => world.Scenes.Register(Name, 125, Build);
@@ -50,7 +51,12 @@ public static class DevMenuScene
         var back = UiObjects.Create("Background", root).Fill();
         back.AddComponent<UiImage>().Colour = new Colour(0.04f, 0.05f, 0.12f);
         BootScenes.Label(root, "DEVELOPER MENU", 64, new Vector2(0, 800));
-        var status = BootScenes.Label(root, "", 34, new Vector2(0, -770), 1000);
+
+        // The scenes' grid takes two per row with the test panel's switch in the cell after them; the wide rows and
+        // the status line follow it, so a scene added to the list pushes them down instead of covering them.
+        var lastGridRow = Scenes.Count / 2;
+        var setupY = 100 - (lastGridRow * 150) - 150;
+        var status = BootScenes.Label(root, "", 34, new Vector2(0, setupY - 270), 1000);
 
         UiButton? older = null;
         older = Row(root, OlderPanelText(), new Vector2(0, 620), () =>
@@ -82,7 +88,8 @@ public static class DevMenuScene
         }
 
         UiButton? tools = null;
-        tools = Row(root, TestPanelText(), new Vector2(270, -350), () =>
+        var toolsAt = new Vector2(-270 + (Scenes.Count % 2 * 540), 100 - (lastGridRow * 150));
+        tools = Row(root, TestPanelText(), toolsAt, () =>
         {
             if (ToolObject.instance is null)
             {
@@ -96,8 +103,8 @@ public static class DevMenuScene
             tools!.Object.GetComponentInChildren<UiText>()!.Text = TestPanelText();
         }, 500);
 
-        Row(root, "START-UP SETUP", new Vector2(0, -500), () => LoadingSceneFlow.Change(ZuDebugSetup.SceneName));
-        Row(root, "HOME", new Vector2(0, -640), () => LoadingSceneFlow.Change(Game.UI.Home.HomeScene.Name));
+        Row(root, "START-UP SETUP", new Vector2(0, setupY), () => LoadingSceneFlow.Change(ZuDebugSetup.SceneName));
+        Row(root, "HOME", new Vector2(0, setupY - 140), () => LoadingSceneFlow.Change(Game.UI.Home.HomeScene.Name));
     }
 
     private static string TestPanelText() => ToolObject.instance is null ? ToolObject.PanelOn : ToolObject.PanelOff;
