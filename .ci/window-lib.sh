@@ -620,3 +620,114 @@ campaign_boss_turn() {
     turn=$((turn + 1))
   done
 }
+
+# relay_duel_battle: the two games of two_games (in $out, $data1, $data2) become friends fighting a relay duel: both
+# pilots get the campaign to level 10 and ten fully grown older ships (about 250,000 combat power, past the super
+# room's 200,000), go Home -> PVP -> DUEL A FRIEND -> 1 VS 1 -> PLAY WITH FRIEND; A creates the super room, B joins by
+# its code, and both load the relay battle. Needs the caller's PVP_AT, DUEL_FRIEND_AT, ONE_VS_ONE_AT, PLAY_FRIEND_AT,
+# CREATE_AT, CODE_AT and JOIN_AT; leaves log1 and log2 set and screenshots friends-1, room-1, code-2, countdown-1 and
+# battle-1.
+relay_duel_battle() {
+  # Both accounts are made on the first game's server.
+  two_accounts
+  # The server side: campaign passed to level 10 and energy for the duel. The preferences: the tutorial passed and the
+  # ten older ships owned with every power upgrade, limit break, evolve stage and expert rank (scrambled with each
+  # install's own factor and addend); that progress alone gives about 250,000 combat power.
+  python3 - "$data1" "$data2" <<'PY'
+import glob, json, sqlite3, sys
+db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0])
+accounts = [a for (a,) in db.execute("SELECT account_id FROM accounts")]
+assert len(accounts) == 2, accounts
+values = dict(pL1=1, pL2=1, pL3=1, pL4=1, SL1=1, SL2=1, Level=10, gold=2500, crystal=40, energy=100, FTL=1)
+for account in accounts:
+    for key, value in values.items():
+        db.execute("INSERT OR REPLACE INTO number_values (account_id, key, value) VALUES (?, ?, ?)", (account, key, value))
+db.commit()
+for data, name in zip(sys.argv[1:], ["Ace", "Bea"]):
+    with open(data + "/security.json") as f:
+        s = json.load(f)
+    def scrambled(v):
+        return {"s": format(v * s["scrambleFactor"] + s["scrambleAddend"], "b")}
+    prefs = data + "/preferences.json"
+    with open(prefs) as f:
+        p = json.load(f)
+    v = p["values"]
+    v["Tutorial"] = {"i": 1}
+    v["NameUser"] = {"s": name}
+    v["LevelDC"] = scrambled(10)
+    for n in range(1, 11):
+        v["SpaceShipDC%d" % n] = scrambled(1)
+        v["PowerUpShipDC2%d" % n] = scrambled(20)
+        v["LimitPowerDC2%d" % n] = scrambled(8)
+        v["EShip%d" % n] = scrambled(3)
+        v["ExRankShip%d" % n] = scrambled(6)
+    with open(prefs, "w") as f:
+        json.dump(p, f)
+PY
+
+  log1=$out/game-1.log
+  log2=$out/game-2.log
+  two_start 1 "$log1" --dev
+  use 1
+  wait_for_log "$log1" "Login success!" 120 || fail
+  two_start 2 "$log2" --dev
+  use 1
+  wait_for_log "$log1" "Load scene Home" 120 || fail
+  home_settled "$log1"
+  keep_window 1
+  use 2
+  wait_for_log "$log2" "Load scene Home" 120 || fail
+  home_settled "$log2"
+  keep_window 2
+
+  # Home -> PVP -> DUEL A FRIEND -> 1 VS 1 -> PLAY WITH FRIEND on both, a step on each game in turn.
+  for n in 1 2; do
+    use "$n"
+    close_home_offer "$out/game-$n.log" 2 || fail
+  done
+  both $PVP_AT "PvP room: profile"
+  sleep 0.5
+  both $DUEL_FRIEND_AT "Load scene EndLessChose"
+  sleep 0.5
+  both $ONE_VS_ONE_AT "PvP mode PVPSingle"
+  sleep 0.3
+  for n in 1 2; do use "$n"; tap $PLAY_FRIEND_AT; done
+  sleep 0.3
+
+  # A creates the super room; its code is on screen and in the log.
+  use 1
+  shot friends-1
+  tap $CREATE_AT
+  wait_for_log "$log1" "Load scene RoomPVP2" 30 || fail
+  wait_for_log "$log1" "PvP room code " 30 || fail
+  code=$(grep -o "PvP room code [0-9]*" "$log1" | tail -n1 | awk '{print $4}')
+  [ -n "$code" ] || { echo "window check: no room code" >&2; fail; }
+  sleep 0.5
+  shot room-1
+
+  # B types the code and joins.
+  use 2
+  tap $CODE_AT
+  sleep 0.3
+  xdotool type --delay 60 "$code"
+  sleep 0.5
+  shot code-2
+  tap $JOIN_AT
+  wait_for_log "$log2" "Load scene RoomPVP2" 30 || fail
+
+  # Both count down and load the relay battle.
+  for n in 1 2; do
+    use "$n"
+    wait_for_log "$out/game-$n.log" "PvP start countdown" 30 || fail
+  done
+  use 1
+  shot countdown-1
+  for n in 1 2; do
+    use "$n"
+    wait_for_log "$out/game-$n.log" "Load scene LoadingEndLessMulti" 30 || fail
+    wait_for_log "$out/game-$n.log" "PvP battle started" 40 || fail
+  done
+  sleep 1.5
+  use 1
+  shot battle-1
+}

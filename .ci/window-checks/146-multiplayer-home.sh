@@ -3,7 +3,8 @@
 # FRIEND opens "EndLessChose" with today's progress (screenshot); 1 VS 1 opens the league popup, whose SUPER LEAGUE ?
 # tells about the super league (screenshot); EVENT shows the twelve PvP steps (screenshot); SEASON opens the overview (screenshot), HISTORY the
 # season history, MATCH HISTORY the server's match list with its one row, whose detail names both players. Then ARENA
-# -> JOIN shows the run in progress (screenshot) and LEADERBOARD reads the server's arena top list.
+# -> JOIN shows the run in progress (screenshot) and LEADERBOARD reads the server's arena top list. The server's
+# random-ship window is open (debug --random-ship-minutes), so the home shows RANDOM SHIP with its clock.
 set -euo pipefail
 if [ -z "${MULTI_HOME_CHECK_INNER:-}" ]; then
   rm -rf artifacts/multi-home-data artifacts/multi-home*.png artifacts/multi-home*.log
@@ -92,7 +93,7 @@ db.commit()
 PY
 
 log=artifacts/multi-home.log
-"$exe" --frames 0 --data "$data" --guest >"$log" 2>&1 &
+"$exe" --frames 0 --data "$data" --guest --random-ship-minutes 30 >"$log" 2>&1 &
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
@@ -105,6 +106,7 @@ import -window "$window" artifacts/multi-home-debug.png
 tap $DUEL_FRIEND_AT
 wait_for_log "$log" "Load scene EndLessChose" 20 || fail
 wait_for_log "$log" "PvP today 0/20" 10 || fail
+wait_for_log "$log" "PvP random ship button shown 00:[23][0-9]:[0-9][0-9]" 10 || fail
 sleep 1
 import -window "$window" artifacts/multi-home-home.png
 

@@ -2,7 +2,8 @@
 # The developer menu and the older debug panel in a window (Debug, --dev). Home → DEV opens the developer menu; its
 # WAVE PREVIEW → "Level1-3" → FLY flies that wave (all seven enemies out, the ship dragged under one hits it, two
 # screenshots 2 s apart differ: the enemies flew in) and its BACK returns to the menu; GOLD +1000 goes through the server's
-# developer grant and the menu shows the balance the server answered; DATA EDITOR finds the "gold" entries; START-UP SETUP flips SKIP TUTORIALS and BACK returns; OLDER DEBUG
+# developer grant and the menu shows the balance the server answered; DATA EDITOR finds the "gold" entries; START-UP SETUP flips SKIP TUTORIALS and BACK returns; CO-OP ROOM waits in a
+# two-seat co-op room on the embedded relay and its LEAVE goes to the PvP home; OLDER DEBUG
 # PANEL: ON and TEST PANEL: ON → HOME shows the panel's menu rows over Home; the test panel's TOOLS opens its home page,
 # whose GOLD +1000 the server answers. OLDER MODES → level 16 → START: F1 ends the waves and F2 the
 # stones and the twins, so the snake boss comes; the panel's battle rows are there, its time-scale slider is dragged
@@ -13,7 +14,7 @@ if [ -z "${DEVPANELS_CHECK_INNER:-}" ]; then
   mkdir -p artifacts
   export DEVPANELS_CHECK_INNER=1
   timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
-  for shot in start menu waves preview1 preview2 grant editor setup home tools battle; do
+  for shot in start menu waves preview1 preview2 grant editor setup coop home tools battle; do
     python3 .ci/png_check.py "artifacts/dev-panels-$shot.png" --min-colours 8
   done
   echo "dev panels: DEV menu, a developer grant answered by the server, the older panel on Home and in the older battle"
@@ -26,12 +27,8 @@ exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
 # page arrow, level 16 (first cell of the fourth page), the panel's back arrow and START; the older panel's
 # time-scale slider (its left end, its three-quarter point) and KILL BOSS.
 DEV_AT="980 1420"
-OLDER_PANEL_AT="270 340"
-GOLD_AT="270 530"
-EDITOR_AT="810 680"
 # The menu's WAVE PREVIEW, the list's "Level1-3" and FLY, the preview's BACK; the ship after its intro, dragged left
 # under the enemy that ends at x -0.55 (150 logical pixels a world unit).
-WAVE_PREVIEW_AT="270 1080"
 WAVE_ROW_AT="540 400"
 FLY_AT="790 1680"
 PREVIEW_BACK_AT="160 80"
@@ -40,12 +37,10 @@ SHIP_TO="457 1485"
 EDITOR_FILTER_AT="390 220"
 EDITOR_FIND_AT="910 220"
 EDITOR_BACK_AT="770 1790"
-MENU_HOME_AT="810 1840"
-# The menu's START-UP SETUP; the setup's SKIP TUTORIALS switch and BACK.
-SETUP_AT="270 1840"
+# The setup's SKIP TUTORIALS switch and BACK; the co-op room's LEAVE. The menu's rows are tapped where it logs them.
 SETUP_SKIP_TUTS_AT="810 900"
 SETUP_BACK_AT="810 1720"
-TEST_PANEL_AT="810 340"
+COOP_LEAVE_AT="540 1560"
 TOOLS_AT="60 1850"
 TOOLS_GOLD_AT="325 400"
 PAGE_NEXT_AT="1020 1330"
@@ -99,8 +94,7 @@ tap $DEV_AT
 wait_for_log "$log" "Load scene DevMenu" 30 || fail
 sleep 1
 shot menu
-# shellcheck disable=SC2086
-tap $WAVE_PREVIEW_AT
+dev_row "$log" "WAVE PREVIEW"
 wait_for_log "$log" "Load scene WavePreview" 20 || fail
 sleep 0.5
 # shellcheck disable=SC2086
@@ -122,14 +116,12 @@ shot preview2
 tap $PREVIEW_BACK_AT
 wait_for_log "$log" "Load scene DevMenu" 30 2 || fail
 sleep 1
-# shellcheck disable=SC2086
-tap $GOLD_AT
+dev_row "$log" "GOLD +1000"
 wait_for_log "$log" "Developer grant answered: gold [0-9]" 20 || fail
 sleep 0.5
 shot grant
 # DATA EDITOR: the stored entries whose key holds "campaign" (the seeded stars).
-# shellcheck disable=SC2086
-tap $EDITOR_AT
+dev_row "$log" "DATA EDITOR"
 wait_for_log "$log" "Data editor opened" 10 || fail
 sleep 0.5
 # shellcheck disable=SC2086
@@ -145,8 +137,7 @@ shot editor
 tap $EDITOR_BACK_AT
 sleep 0.5
 # START-UP SETUP: one switch flips and leaves the screen unsaved; BACK returns to the menu.
-# shellcheck disable=SC2086
-tap $SETUP_AT
+dev_row "$log" "START-UP SETUP"
 wait_for_log "$log" "Load scene DevSetup" 20 || fail
 sleep 0.5
 # shellcheck disable=SC2086
@@ -158,16 +149,31 @@ shot setup
 tap $SETUP_BACK_AT
 wait_for_log "$log" "Load scene DevMenu" 30 3 || fail
 sleep 1
+# CO-OP ROOM opens the developer co-op room on the embedded relay: a two-seat room of its own, waiting; LEAVE goes to
+# the PvP home, whose back key returns Home, and DEV opens the menu again.
+dev_row "$log" "CO-OP ROOM"
+wait_for_log "$log" "Co-op room coop-[0-9a-f]* seats 1/2" 30 || fail
+sleep 0.5
+shot coop
 # shellcheck disable=SC2086
-tap $OLDER_PANEL_AT
+tap $COOP_LEAVE_AT
+wait_for_log "$log" "Co-op room left for EndLessChose" 20 || fail
+wait_for_log "$log" "Load scene EndLessChose" 20 || fail
+sleep 1
+xdotool key --window "$window" Escape
+wait_for_log "$log" "Load scene Home" 30 2 || fail
+sleep 1.5
+# shellcheck disable=SC2086
+tap $DEV_AT
+wait_for_log "$log" "Load scene DevMenu" 30 4 || fail
+sleep 1
+dev_row "$log" "OLDER DEBUG PANEL: ON"
 wait_for_log "$log" "Older debug panel on" 10 || fail
 sleep 0.5
-# shellcheck disable=SC2086
-tap $TEST_PANEL_AT
+dev_row "$log" "TEST PANEL: ON"
 wait_for_log "$log" "Test panel on" 10 || fail
 sleep 0.3
-# shellcheck disable=SC2086
-tap $MENU_HOME_AT
+dev_row "$log" HOME
 wait_for_log "$log" "SCENE LOADED: Home" 30 || fail
 sleep 1.5
 shot home

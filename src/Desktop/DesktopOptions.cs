@@ -41,6 +41,8 @@ public sealed class DesktopOptions
 #if DEBUG
         new("--grant-test-gear", null, "debug builds: the local server puts the test gear (the four set items carrying every timed, event and set skill) on ship 1 at the next login",
             (o, _) => o.GrantTestGear = true),
+        new("--random-ship-minutes", "N", "debug builds: the local server inside the game opens the random-ship window for N minutes (1 to 1440) at start",
+            (o, v) => o.RandomShipMinutes = WholeOrThrow(v, 1, 1440, "--random-ship-minutes")),
 #endif
         new("--headless", null, "run the frame loop without a window (600 frames unless --frames says otherwise)", (o, _) => o.Headless = true),
         new("--help", null, "print this help and exit", (o, _) => o.Help = true),
@@ -69,6 +71,9 @@ public sealed class DesktopOptions
 
     /// <summary>The embedded server's loopback port (--server-port); 0 takes a free one.</summary>
     public int ServerPort { get; private set; }
+
+    /// <summary>Minutes the embedded server's random-ship window is open at start (debug builds); 0 keeps it closed.</summary>
+    public int RandomShipMinutes { get; private set; }
 
     /// <summary>The country the login reports (--country), upper case.</summary>
     public string? Country { get; private set; }

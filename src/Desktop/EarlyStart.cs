@@ -67,6 +67,7 @@ public sealed class EarlyStart
         Server.Http.EmbeddedBackend.Port = options.ServerPort;
 #if DEBUG
         Server.Http.EmbeddedBackend.DeveloperGrant = options.Developer;
+        Server.Http.EmbeddedBackend.RandomShipWindow = TimeSpan.FromMinutes(options.RandomShipMinutes);
 #endif
         s_embedded = options.ServerUrl is null;
         s_begun ??= new EarlyStart(options.ResolveDataFolder(), s_embedded);

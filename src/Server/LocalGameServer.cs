@@ -36,6 +36,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         Store = store;
         Relay = new RelayHub(store, this, options.TimeProvider, options.MaxFrameBytes);
         Chat = new Chat.ChatHub(options, store);
+        RandomShip = new Http.RandomShipWindow(options.TimeProvider);
     }
 
     /// <summary>The realtime chat service at <see cref="LocalGameServerOptions.ChatPath"/> (sessions in memory).</summary>
@@ -46,6 +47,9 @@ public sealed class LocalGameServer : IAsyncDisposable
 
     /// <summary>The realtime relay at "/relay" on the same listener (rooms in memory).</summary>
     public RelayHub Relay { get; }
+
+    /// <summary>The random-ship play window the login answer carries (closed until opened).</summary>
+    public Http.RandomShipWindow RandomShip { get; }
 
     /// <summary>ws://127.0.0.1:port/relay.</summary>
     public Uri RelayAddress { get; private set; } = null!;
@@ -140,6 +144,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         QuestClockEndpoint.Map(app, server);
         PvPSeasonEndEndpoint.Map(app, server);
         RelayDropEndpoint.Map(app, server);
+        RandomShipEndpoint.Map(app, server);
         BackendEndpoints.Map(app, server);
         NewsPage.Map(app);
         AnalyticsEndpoint.Map(app, server);

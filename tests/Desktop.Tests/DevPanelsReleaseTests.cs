@@ -26,6 +26,7 @@ public class DevPanelsReleaseTests
         "ZuDummyTest", "DummyTestScene", "OlderTestBattle", "ZuBossTest", "ZuBossTestManager", "ZuBossTestScene",
         "ZuHexagonPanel", "ZuHexagonPanel_Cell", "ZuHexagonPanel_Test", "HexPanelScene", "ZuSupportTest", "ZuTestCrypto",
         "SupportTestScene", "DeveloperBtnCheat",
+        "CoUpRoomScene", "CoUpRoomPanel", "CoUpGameManager", "RelayCoUpEventManger",
     ];
 
     [DevPanelsReleaseFact]

@@ -247,6 +247,9 @@ public sealed class BackSystem : Singleton<BackSystem>
                 PopupServices.LoadScene(global::PelScripts.VipScene.Name);
                 break;
             case RelayLobbyScenes.Room:
+            case FourPlayerRoomScenes.Room:
+            case TeamRoomScenes.QuickRoom:
+            case TeamRoomScenes.FriendRoom:
             case ArenaScenes.Room:
                 World.FindObjectOfType<RoomManager>()?.Leave();
                 break;

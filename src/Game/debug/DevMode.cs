@@ -69,6 +69,7 @@ namespace Game.Debug
             ZuBossTestScene.Register(world);
             HexPanelScene.Register(world);
             SupportTestScene.Register(world);
+            CoUpRoomScene.Register(world);
             DevMenuScene.Register(world);
             ZuDebugSetup.Register(world);
             ZuDataTool.Register(world);

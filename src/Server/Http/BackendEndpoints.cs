@@ -354,6 +354,7 @@ public static class BackendEndpoints
             ["token"] = token,
             ["wsUrls"] = new[] { server.WebSocketAddress.AbsoluteUri },
             ["name"] = name,
+            ["randomShip"] = server.RandomShip.Answer(),
         };
         if (secret is not null)
         {

@@ -9,6 +9,11 @@ public static class EmbeddedBackend
     /// <summary>Where the server's clock starts (the desktop's --server-time); now when null.</summary>
     public static DateTimeOffset? StartTime { get; set; }
 
+#if DEBUG
+    /// <summary>How long the random-ship window is open at start (the desktop's debug --random-ship-minutes); closed when zero.</summary>
+    public static TimeSpan RandomShipWindow { get; set; }
+#endif
+
     /// <summary>The loopback port to listen on (the desktop's --server-port, so a second game can join); 0 takes a free one.</summary>
     public static int Port { get; set; }
 
@@ -48,6 +53,10 @@ public static class EmbeddedBackend
             {
                 server.Clock.Set(start);
             }
+
+#if DEBUG
+            server.RandomShip.Open(RandomShipWindow);
+#endif
 
             AppDomain.CurrentDomain.ProcessExit += (_, _) => server.StopAsync().GetAwaiter().GetResult();
             return s_server = server;

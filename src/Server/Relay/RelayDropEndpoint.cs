@@ -1,4 +1,3 @@
-using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 
@@ -13,27 +12,14 @@ internal static class RelayDropEndpoint
 {
     public const string Path = "/debug/relay-drop";
 
-    public static void Map(IEndpointRouteBuilder routes, LocalGameServer server)
+    public static void Map(IEndpointRouteBuilder routes, LocalGameServer server) => Http.DebugRoute.MapPost(routes, server, Path, http =>
     {
-        if (!server.Options.DebugClock)
+        var user = http.Request.Query["user"].ToString();
+        if (user.Length is 0 or > 64)
         {
-            return;
+            return Results.BadRequest();
         }
 
-        routes.MapPost(Path, (HttpContext http) =>
-        {
-            if (http.Connection.RemoteIpAddress is not { } remote || !System.Net.IPAddress.IsLoopback(remote))
-            {
-                return Results.StatusCode(403);
-            }
-
-            var user = http.Request.Query["user"].ToString();
-            if (user.Length is 0 or > 64)
-            {
-                return Results.BadRequest();
-            }
-
-            return server.Relay.DropUser(user) ? Results.Ok() : Results.NotFound();
-        });
-    }
+        return server.Relay.DropUser(user) ? Results.Ok() : Results.NotFound();
+    });
 }

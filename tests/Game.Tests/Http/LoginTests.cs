@@ -39,6 +39,26 @@ public sealed class LoginTests : IClassFixture<LocalBackend>
     }
 
     [Fact]
+    public void The_login_answer_opens_the_random_ship_window_for_the_time_the_server_has_left()
+    {
+        _backend.Server.RandomShip.Open(TimeSpan.FromMinutes(10));
+        try
+        {
+            var w = LoginWorld(_backend);
+            TapGuestButton(w);
+            w.StepUntil(() => w.World.Scenes.ActiveScene.Name == LoginScenes.LoadStartScene, "LoadStart");
+            var mode = PVPRandomModeController.Of(w.World);
+            Assert.True(mode.IsInitialize);
+            Assert.True(mode.IsRandomShipOpening());
+            Assert.Matches(@"^00:(09|10):\d\d$", mode.RemainText);
+        }
+        finally
+        {
+            _backend.Server.RandomShip.Open(TimeSpan.Zero);
+        }
+    }
+
+    [Fact]
     public void A_fresh_player_taps_play_as_guest_and_reaches_LoadStart_over_the_local_server()
     {
         var w = LoginWorld(_backend);

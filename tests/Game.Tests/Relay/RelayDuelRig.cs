@@ -269,6 +269,8 @@ internal sealed class RelayDuelRig : IAsyncDisposable
         private readonly List<Stone> _stones = [];
         private bool _red;
         private bool _friendsTeam;
+        private int _randomShip = -1;
+        private bool _randomMatch;
 
         private void SaveBattleStatics()
         {
@@ -277,6 +279,8 @@ internal sealed class RelayDuelRig : IAsyncDisposable
             _relay = LevelServices.Relay;
             _red = ItemManager.isRuvTeam;
             _friendsTeam = ItemManager.isPvP22Invite;
+            _randomShip = ItemManager.pvpRandomShip;
+            _randomMatch = ItemManager.isPvPRandom;
             _enemies.Clear();
             _enemies.AddRange(global::GameManager.aliveEnemies);
             _stones.Clear();
@@ -290,6 +294,8 @@ internal sealed class RelayDuelRig : IAsyncDisposable
             LevelServices.Relay = _relay;
             ItemManager.isRuvTeam = _red;
             ItemManager.isPvP22Invite = _friendsTeam;
+            ItemManager.pvpRandomShip = _randomShip;
+            ItemManager.isPvPRandom = _randomMatch;
             global::GameManager.aliveEnemies.Clear();
             global::GameManager.aliveEnemies.AddRange(_enemies);
             global::GameManager.aliveStones.Clear();

@@ -61,6 +61,7 @@ public sealed class RelayRejoinTests
         // The other hears the reconnect sync: the seat and panel are back, in cyan; nobody lost or restarted the match.
         rig.Settle(() => Manager(other).playerInGames[1]!.NameText == name, "the other's panel back");
         Assert.Equal(PVPPlayerInGame.Cyan, Manager(other).playerInGames[1]!.nickname!.Colour);
+        Assert.Equal(["PvP panel seat 1 disconnected", "PvP panel seat 1 back"], other.Logged.Where(static l => l.StartsWith("PvP panel seat", StringComparison.Ordinal)));
         Assert.Empty(other.Controller.DisconnectedPlayer);
         Assert.Equal(1, other.Controller.CachedPlayerDatas[1]!.localPosIndex);
 

@@ -45,6 +45,7 @@ public static class DevMenuScene
         ("BOSS TEST", ZuBossTestScene.Name),
         ("HEX PANEL", HexPanelScene.Name),
         ("SUPPORT TEST", SupportTestScene.Name),
+        ("CO-OP ROOM", CoUpRoomScene.Name),
     ];
 
     // The scenes fill a two-column grid under the data editor at a pitch that leaves room for nine rows.

@@ -143,7 +143,9 @@ public sealed class UINewPlay1vs1 : Component
     public static void GetQuickRoomFilter(PvPGameConfig config, int cp, Action<List<int>>? callback, bool isCreateOrJoin) =>
         callback?.Invoke(GetCreateRoomFilter());
 
-    public static bool IsCanPlayPVPRandomShip(PvPGameConfig config) => false;
+    /// <summary>Random-ship play: only while its window is open, and never in the super, team or arena types.</summary>
+    public static bool IsCanPlayPVPRandomShip(PvPGameConfig config) =>
+        PVPRandomModeController.IsOpen && (int)config.pvpType is not (2 or 4 or 5 or 6 or 7);
 
     /// <summary>A server message; its link opens only when it is an https address.</summary>
     public static void HandlerMessage(string msg, string actionLink)

@@ -13,7 +13,7 @@ using Game.PvP;
 /// The relay lobby's scenes: the multiplayer home "EndLessChose" (the 1v1 button, its league popup and the friends'
 /// popup), the waiting room "RoomPVP2" and the relay battle "LoadingEndLessMulti".
 /// </summary>
-public static class RelayLobbyScenes
+public static partial class RelayLobbyScenes
 {
     public const string Home = "EndLessChose";
     public const string Room = "RoomPVP2";
@@ -83,7 +83,11 @@ public static class RelayLobbyScenes
 
     private static void BuildHome(World world) => MultiplayerHomeScene.Build(world);
 
-    private static void BuildRoom(World world) => _ = BuildRoom(world, Room, "DUEL ROOM");
+    private static void BuildRoom(World world) => BuildRandomShip(BuildRoom<RoomManager>(world, Room, "DUEL ROOM", static root =>
+        [
+            Card(root, new Vector2(-260, 360), "YOU"),
+            Card(root, new Vector2(260, 360), "OPPONENT"),
+        ]).Manager);
 
     /// <summary>A two-seat waiting room: the duel's, or the arena's.</summary>
     internal static RectTransform BuildRoom(World world, string name, string title) =>

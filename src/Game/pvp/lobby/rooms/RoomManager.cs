@@ -131,7 +131,11 @@ public partial class RoomManager : PvPRoomMonoBehaviour
     public override string CreateLevelData()
     {
         var generator = PvPLevelGenerator.Instance;
-        generator.CreateLevelData((CPRange)CalcCPRange(), false);
+
+        // A random ship plays at the level of the ship drawn, not of the player's own power, even when the window
+        // closed after the room was made.
+        var range = ItemManager.IsPVPRandomShip() ? RandomShipToCPRange(ItemManager.pvpRandomShip) : CalcCPRange();
+        generator.CreateLevelData((CPRange)range, false);
         return generator.ToJsonString();
     }
 
@@ -187,6 +191,7 @@ public partial class RoomManager : PvPRoomMonoBehaviour
         leaveButton?.SetActive(remainSeconds == -1);
         leaveButtonCode?.SetActive(remainSeconds == -1);
         isCanLeaveRoom = remainSeconds == -1;
+        StopRandomShipAt(remainSeconds);
     }
 
     public override void OnLastReplayPlayerQuit(int seconds) =>
@@ -274,6 +279,7 @@ public partial class RoomManager : PvPRoomMonoBehaviour
         }
 
         ItemManager.CheckResetPVPRandomShip();
+        ItemManager.isPvPRandom = false;
         PvPGameFlowHandler.Instance.LeaveRoom(() => RelayLobbyScenes.Load(HomeOf(PvPGameFlowHandler.Instance.Config)));
     }
 

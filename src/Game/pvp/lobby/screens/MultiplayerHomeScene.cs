@@ -29,6 +29,13 @@ public static class MultiplayerHomeScene
         LobbyUi.Btn(root, "?", new Vector2(0, 110), () => home.ClickHelp(false), 90, 70);
         LobbyUi.Btn(root, "?", new Vector2(340, 110), home.ClickHelpPVPTeam, 90, 70);
 
+        // Shown only while the random-ship window is open; its text carries the window's clock.
+        var randomShip = root.Object.AddComponent<UIPvPModeManager>();
+        var randomButton = LobbyUi.Btn(root, UIPvPModeManager.Title, new Vector2(0, 10), randomShip.ClickPlay, 700, 100);
+        randomShip.eventPanel = randomButton.Object;
+        randomShip.clockLabel = randomButton.Object.GetComponentInChildren<UiText>();
+        randomButton.Object.SetActive(false);
+
         var arena = LobbyUi.Btn(root, "ARENA", new Vector2(-270, -110), home.ClickArena, 500, 120);
         arena.Object.AddComponent<ArenaLimitClock>().label = arena.Object.GetComponentInChildren<UiText>();
         LobbyUi.Btn(root, "RANKING", new Vector2(270, -110), home.ClickPVPRanking, 500, 120);

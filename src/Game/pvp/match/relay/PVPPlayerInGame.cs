@@ -67,6 +67,8 @@ public sealed class PVPPlayerInGame : Component
 
     public static int GetShipIndex(int ship, int skin) => ((ship - 1) * PicturesPerShip) + skin;
 
+    private bool _shownDisconnected;
+
     public void SetData(PvPPlayerData? record, bool isGameStarted, int positionIndex)
     {
         localPlayerPositionIndex = positionIndex;
@@ -77,9 +79,21 @@ public sealed class PVPPlayerInGame : Component
             {
                 nickname.Text = PvPText.Get("txt_disconnected");
                 nickname.Colour = Red;
+                if (!_shownDisconnected)
+                {
+                    _shownDisconnected = true;
+                    Game.Util.GameLog.Info("PvP panel seat " + positionIndex.ToString(CultureInfo.InvariantCulture) + " disconnected");
+                }
             }
 
             return;
+        }
+
+        // Logged once per change, so a pilot's drop and return can be followed from the other side.
+        if (_shownDisconnected)
+        {
+            _shownDisconnected = false;
+            Game.Util.GameLog.Info("PvP panel seat " + positionIndex.ToString(CultureInfo.InvariantCulture) + " back");
         }
 
         waveValue = record.wave;

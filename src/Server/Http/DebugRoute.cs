@@ -1,0 +1,20 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+
+namespace Server.Http;
+
+/// <summary>A developer's POST page: mapped only with <see cref="LocalGameServerOptions.DebugClock"/>, answered only to loopback callers (else 403).</summary>
+internal static class DebugRoute
+{
+    public static void MapPost(IEndpointRouteBuilder routes, LocalGameServer server, string path, Func<HttpContext, IResult> handler)
+    {
+        if (!server.Options.DebugClock)
+        {
+            return;
+        }
+
+        routes.MapPost(path, (HttpContext http) =>
+            http.Connection.RemoteIpAddress is { } remote && System.Net.IPAddress.IsLoopback(remote) ? handler(http) : Results.StatusCode(403));
+    }
+}
