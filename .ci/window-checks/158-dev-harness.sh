@@ -21,8 +21,6 @@ exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
 # Logical 1080x1920 from the top-left: Home's DEV; the menu's DUMMY TEST and BOSS TEST (beside START-UP SETUP); the
 # test scenes' BACK; the boss test's OLDER BOSS.
 DEV_AT="980 1420"
-DUMMY_TEST_AT="165 1460"
-BOSS_TEST_AT="915 1460"
 BACK_AT="160 100"
 OLDER_BOSS_AT="290 1700"
 
@@ -46,8 +44,7 @@ tap $DEV_AT
 wait_for_log "$log" "Load scene DevMenu" 30 || fail
 sleep 1
 shot menu
-# shellcheck disable=SC2086
-tap $DUMMY_TEST_AT
+dev_row "$log" "DUMMY TEST"
 wait_for_log "$log" "Load scene DummyTest" 30 || fail
 wait_for_log "$log" "Dummy test: ships 1 to 10 against BossDummy" 30 || fail
 for n in 1 2 3 4 5 6 7 8 9 10; do
@@ -60,8 +57,7 @@ shot dummy
 tap $BACK_AT
 wait_for_log "$log" "Load scene DevMenu" 30 2 || fail
 sleep 1
-# shellcheck disable=SC2086
-tap $BOSS_TEST_AT
+dev_row "$log" "BOSS TEST"
 wait_for_log "$log" "Load scene BossTest" 30 || fail
 wait_for_log "$log" "Boss test: 1 minibosses at HP 10000" 20 || fail
 sleep 2

@@ -33,12 +33,10 @@ exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
 # Logical 1080x1920 from the top-left: Home's DEV; the menu's TESTERS; the testers' NEXT and BACK; a page's first
 # button (PLAY on the animation page, SPAWN on the random sprite's).
 DEV_AT="980 1420"
-TESTERS_AT="810 1190"
 NEXT_AT="880 1720"
 BACK_AT="540 1720"
 FIRST_AT="540 540"
 # The menu's CAPTURE and the capture scene's RECORD.
-CAPTURE_AT="270 1300"
 RECORD_AT="280 510"
 
 # shellcheck source=../window-lib.sh
@@ -62,8 +60,7 @@ tap $DEV_AT
 wait_for_log "$log" "Load scene DevMenu" 30 || fail
 sleep 1
 shot menu
-# shellcheck disable=SC2086
-tap $TESTERS_AT
+dev_row "$log" TESTERS
 wait_for_log "$log" "Load scene Testers" 30 || fail
 page "DRONE LEVEL CAPS"
 for name in "SCENE ENTRY" "BOSS DEBUG"; do
@@ -105,8 +102,7 @@ shot points
 tap $BACK_AT
 wait_for_log "$log" "Load scene DevMenu" 30 2 || fail
 sleep 1
-# shellcheck disable=SC2086
-tap $CAPTURE_AT
+dev_row "$log" CAPTURE
 wait_for_log "$log" "Load scene Capture" 30 || fail
 sleep 1
 # shellcheck disable=SC2086

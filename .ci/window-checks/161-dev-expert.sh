@@ -20,8 +20,6 @@ exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
 # Logical 1080x1920 from the top-left: Home's DEV; the menu's OLDER DEBUG PANEL and HOME; the older panel's EXPERT
 # TEST over Home; the expert panel's ADD ITEM.
 DEV_AT="980 1420"
-OLDER_PANEL_AT="540 340"
-MENU_HOME_AT="540 1600"
 EXPERT_TEST_AT="540 950"
 ADD_ITEM_AT="930 310"
 
@@ -45,12 +43,10 @@ sleep 1
 tap $DEV_AT
 wait_for_log "$log" "Load scene DevMenu" 30 || fail
 sleep 1
-# shellcheck disable=SC2086
-tap $OLDER_PANEL_AT
+dev_row "$log" "OLDER DEBUG PANEL: ON"
 wait_for_log "$log" "Older debug panel on" 10 || fail
 sleep 0.3
-# shellcheck disable=SC2086
-tap $MENU_HOME_AT
+dev_row "$log" HOME
 wait_for_log "$log" "SCENE LOADED: Home" 30 || fail
 sleep 1.5
 shot home
