@@ -35,8 +35,21 @@ public static class MinigameScenes
         DailyChallengeModes.Register(DailyChallengeMode.BombMaster, static () =>
         {
             GameLog.Info("Daily challenge play: loading " + BombMaster);
-            IxSceneSystem.LoadScene(BombMaster);
+            Go(BombMaster);
         });
+    }
+
+    // Behind the loading screen when the game has one, as every other scene change.
+    private static void Go(string scene)
+    {
+        if (WaitScene.Instance is { } wait)
+        {
+            wait.LoadScene(scene, false, true);
+        }
+        else
+        {
+            IxSceneSystem.LoadScene(scene);
+        }
     }
 
     private static void BuildBombMaster(World world)
@@ -67,7 +80,7 @@ public static class MinigameScenes
         var flow = flowObject.AddComponent<GameplayFlowManagerBombMaster>();
         flow._isAutoStartScene = true;
         flow._dropTypesAllowedMask = BombMasterDropMask;
-        flow.onPlayStarted = () => WorldButton.Create(world, root, "HOME", new Vector2(0f, -5.4f), static () => IxSceneSystem.LoadScene(BattleScenes.Home));
+        flow.onPlayStarted = () => WorldButton.Create(world, root, "HOME", new Vector2(0f, -4.75f), static () => Go(BattleScenes.Home));
         flowObject.SetActive(true);
     }
 }
