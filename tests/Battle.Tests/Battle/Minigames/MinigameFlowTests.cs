@@ -40,6 +40,11 @@ public sealed class MinigameFlowTests : BattleFixture
     {
         World.Scenes.Load(MinigameScenes.BombMaster);
         Host.Step();
+        return AddHeldFlow(autoStart);
+    }
+
+    private HeldFlow AddHeldFlow(bool autoStart)
+    {
         var o = World.CreateObject("Flow");
         o.SetActive(false);
         var flow = o.AddComponent<HeldFlow>();
@@ -144,12 +149,7 @@ public sealed class MinigameFlowTests : BattleFixture
         var waiting = HeldFlowInBombScene(autoStart: false);
         Host.Step(10);
         Assert.Equal(0, waiting.setUps);
-        var o = World.CreateObject("AutoFlow");
-        o.SetActive(false);
-        var auto = o.AddComponent<HeldFlow>();
-        auto._isAutoStartScene = true;
-        o.SetActive(true);
-        Host.Step();
+        var auto = AddHeldFlow(autoStart: true);
         Assert.Equal(1, auto.setUps);
         Assert.Equal(0, waiting.setUps);
     }
