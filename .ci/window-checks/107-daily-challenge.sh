@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # The daily challenge in a real window: a returning pilot (12 stages, a survival best of 200 s, survival milestone 0
 # reached) goes Home, PLAY, the DAILY tab: the day's buff and debuff are shown; SURVIVAL's PLAY shows the best as
-# 03m : 20s with milestone 0 lit; its REWARDS claims milestone 0 on the server (status 2, gold paid). STATIONS opens
+# 03m : 20s with milestone 0 lit; BOMB MASTER's PLAY starts the bomb minigame, whose HOME comes back; REWARDS claims
+# milestone 0 on the server (status 2, gold paid). STATIONS opens
 # the stations' list; a tap on station 1 opens the daily-challenge dialog (2 plays left), its PLAY spends the ship's
 # energy, counts the play on the server ("DC1" 1) and loads the station's battle. Started again, OLDER MODES → PLAY →
 # DAILY shows the older board's two open cells; the first one not of gold takes its turn from the server and starts
@@ -14,6 +15,7 @@ if [ -z "${DAILY_CHALLENGE_CHECK_INNER:-}" ]; then
   export DAILY_CHALLENGE_CHECK_INNER=1
   timeout 280 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
   python3 .ci/png_check.py artifacts/dcstation-dialog.png --min-colours 12
+  python3 .ci/png_check.py artifacts/dcstation-bomb.png --min-colours 8
   python3 .ci/png_check.py artifacts/dcstation-older-board.png --min-colours 8
   python3 .ci/png_check.py artifacts/dcstation-older-end.png --min-colours 8
   echo "daily challenge: the DAILY tab, its survival milestone claimed on the server, station 1 from the list started its battle, and the older board's turn started the older daily battle, whose kills' pickups paid gold and whose end screen went back to the board"
@@ -35,6 +37,10 @@ REWARDS_CLOSE_AT="970 528"
 STATIONS_AT="540 1580"
 ROW1_AT="540 500"
 DIALOG_PLAY_AT="540 1608"
+# BOMB MASTER's card PLAY, the play popup's PLAY and the bomb minigame's HOME.
+BOMB_PLAY_AT="780 1235"
+POPUP_PLAY_AT="540 1590"
+BOMB_HOME_AT="540 1672"
 # The older chooser's DAILY and the board's first (open) cell's PLAY.
 OLDER_DAILY_AT="540 960"
 OLDER_FIRST_PLAY_AT="860 425"
@@ -75,6 +81,28 @@ import -window "$window" artifacts/dcstation-play.png 2>/dev/null || true
 tap $PLAY_CLOSE_AT
 wait_for_log "$log" "pop: .*dcPlay" 10 || fail
 sleep 0.8
+
+# BOMB MASTER's PLAY loads the bomb minigame: its flow starts play once the ship has flown in, and HOME goes back to
+# the DAILY tab's road.
+tap $BOMB_PLAY_AT
+wait_for_log "$log" "Daily challenge play: BOMB MASTER" 15 || fail
+sleep 1
+tap $POPUP_PLAY_AT
+wait_for_log "$log" "pop: .*dcPlay" 10 2 || fail
+wait_for_log "$log" "Load scene MinigameBombMaster" 30 || fail
+wait_for_log "$log" "Bomb master: play starts" 30 || fail
+sleep 1
+import -window "$window" artifacts/dcstation-bomb.png 2>/dev/null || true
+tap $BOMB_HOME_AT
+wait_for_log "$log" "Load scene Home" 30 2 || fail
+home_settled "$log"
+sleep 1
+tap $PLAY_AT
+wait_for_log "$log" "Load scene NEW_SelectLevel" 30 2 || fail
+sleep 1.5
+tap $DAILY_TAB_AT
+wait_for_log "$log" "Daily challenge tab: buff" 15 2 || fail
+sleep 1
 
 tap $SURVIVAL_REWARDS_AT
 wait_for_log "$log" "push: .*survivalReward" 15 || fail

@@ -4,6 +4,8 @@
 # pong, the ship is dragged along its bat line until the ball scores a goal ("Pong hits"). F2 fells the boss and the
 # level is won; NEXT goes back to the chooser, and level 22's whack-them-all wave runs: the ship is dragged up among
 # the holes and swept over them until a take is logged with its combo and score; the score label is screenshot.
+# Levels 23 and 24 follow (convoy defense, the slot machine); F5 ends level 24, and level 25's hero circle takes the
+# ship's mines, one a tap, until it breaks (or, were the ship off its line, the mines run out into "YOU LOSE").
 set -euo pipefail
 if [ -z "${MINIGAMES_CHECK_INNER:-}" ]; then
   rm -rf artifacts/minigames-*
@@ -14,7 +16,8 @@ if [ -z "${MINIGAMES_CHECK_INNER:-}" ]; then
   python3 .ci/png_check.py artifacts/minigames-whack.png --min-colours 8
   python3 .ci/png_check.py artifacts/minigames-convoy.png --min-colours 8
   python3 .ci/png_check.py artifacts/minigames-boxes.png --min-colours 8
-  echo "levels 21 to 24 from the chooser: pong scored a goal, whack-them-all took an item for a combo, convoy defense shot a marked raider, a slot box was shot up"
+  python3 .ci/png_check.py artifacts/minigames-circle.png --min-colours 8
+  echo "levels 21 to 25 from the chooser: pong scored a goal, whack-them-all took an item for a combo, convoy defense shot a marked raider, a slot box was shot up, the hero circle took the ship's mines"
   exit 0
 fi
 
@@ -27,6 +30,8 @@ LEVEL21_AT="200 1330"
 LEVEL22_AT="370 1330"
 LEVEL23_AT="540 1330"
 LEVEL24_AT="710 1330"
+LEVEL25_AT="880 1330"
+FROZEN_SKIP_AT="540 1270"
 BACK_AT="210 910"
 START_AT="540 1250"
 WIN_NEXT_AT="770 1300"
@@ -153,4 +158,31 @@ sweep_until "Slot box pushed" 200
 sleep 0.5
 import -window "$window" artifacts/minigames-boxes.png
 echo "minigames: slot machine box pushed at ${SECONDS}s"
+
+from=$(wc -l <"$log")
+clear_to F5 "Older battle end screen: Win"
+# Level 24 ends a gift level: the frozen gift comes first, and SKIP gives the end screen its buttons.
+sweep_until "Older end: frozen gift offered" 30
+sleep 1
+# shellcheck disable=SC2086
+tap $FROZEN_SKIP_AT
+sweep_until "Older battle end buttons shown" 30
+echo "minigames: level 24 won at ${SECONDS}s"
+next_level
+open_level "$LEVEL25_AT" 25 1
+sweep_until "Hero circle started" 60
+echo "minigames: hero circle started at ${SECONDS}s"
+sleep 1
+# The ship holds fire while it has mines; each tap's release drops one, which rises from the ship into the circle.
+for i in $(seq 1 10); do
+  since "Hero circle broken\|YOU LOSE" && break
+  tap 540 1500
+  sleep 0.4
+  [ "$i" -ne 3 ] || import -window "$window" artifacts/minigames-circle.png
+done
+sweep_until "Hero circle broken\|YOU LOSE" 40
+since "Hero circle hit" || { echo "window check: no mine reached the hero circle" >&2; tail -n 30 "$log" >&2; fail; }
+sweep_until "Older battle end buttons shown" 60
+import -window "$window" artifacts/minigames-circle-end.png
+echo "minigames: hero circle ended at ${SECONDS}s"
 stop_game

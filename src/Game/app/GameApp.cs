@@ -35,6 +35,7 @@ public static class GameApp
         UI.SelectLevel.SelectLevelScene.Register(world);
         BattleScenes.Register(world, options.Arguments);
         FirstGenScenes.Register(world, options.Arguments);
+        Minigame.MinigameScenes.Register(world);
         world.GetSystem<RenderSystem>();
         Debug.DevMode.Configure(options.Arguments);
         Debug.DevMode.RegisterScenes(world, options.Arguments);

@@ -64,7 +64,8 @@ public abstract class FirstGenFixture : GameWorldFixture
         global::GameManager.GetWaveIndex = static () => 0;
         global::GameManager.DebugWaitingBossLoad = static () => false;
         global::GameManager.ExpertRank_ByShip = static _ => 0;
-        PlayerController.BulletCircleCount = static () => 0;
+        HeroCircle.numBulletCircle = 0;
+        HeroCircle.instance = null;
         FirstGenSetup.Level = 0;
         FirstGenSetup.Difficulty = 0;
         FirstGenSetup.Ship = 1;

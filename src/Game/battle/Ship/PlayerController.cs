@@ -465,6 +465,7 @@ public sealed class PlayerController : Component
         {
             isDoneIntroShip = true;
             _shipAnim?.Idle();
+            onDoneIntro?.Invoke();
         });
         yield return Wait.Seconds(2.5f);
         CloudEffect.InstanceOrNull?.Hide();

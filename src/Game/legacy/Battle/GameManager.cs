@@ -257,6 +257,8 @@ public partial class GameManager : PvPGameMonoBehaviour
         goldMake = 0;
         goldBossMake = 0;
         minigameGold = 0;
+        HeroCircle.numBulletCircle = 0;
+        HeroCircle.instance = null;
         relifeInlevel = false;
         ResetEnemyStatics();
         ResetBossStatics();

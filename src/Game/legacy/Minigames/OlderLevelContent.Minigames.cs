@@ -3,8 +3,8 @@ using Engine.Scene;
 #pragma warning disable IDE1006 // Names as the first-generation battle reads them.
 
 /// <summary>
-/// Levels 21 to 24, one minigame each: pong against the star-fish boss, whack-them-all, convoy defense during a
-/// module-boss fight, and the pushable-box slot machine, each the level's one wave.
+/// Levels 21 to 25, one minigame each: pong against the star-fish boss, whack-them-all, convoy defense during a
+/// module-boss fight, the pushable-box slot machine and the hero circle, each the level's one wave.
 /// </summary>
 public static partial class OlderLevelContent
 {
@@ -15,11 +15,14 @@ public static partial class OlderLevelContent
     /// <summary>The slot machine's level; every fourth level ends in a boss wave, and here the game is that wave.</summary>
     public const int BoxLevel = 24;
 
+    /// <summary>The hero circle's level: ten mines against a circle of five hit points.</summary>
+    public const int CircleLevel = 25;
+
     /// <summary>
     /// Whether a level's waves are a minigame: endless runs and relay matches, which draw campaign waves and bosses,
     /// pass over these levels (the slot machine stands under level 24's boss names only for the campaign).
     /// </summary>
-    public static bool IsMinigameLevel(int level) => level is >= PongLevel and <= BoxLevel;
+    public static bool IsMinigameLevel(int level) => level is >= PongLevel and <= CircleLevel;
 
     private static void RegisterMinigameLevels(World world)
     {
@@ -37,5 +40,7 @@ public static partial class OlderLevelContent
             var key = LevelManager.BossName(BoxLevel, d);
             Add(t, key, b => BoxContent.Wave(b, key));
         }
+
+        Add(t, LevelManager.PlainName(CircleLevel, 1), b => HeroCircleContent.Wave(b, LevelManager.PlainName(CircleLevel, 1)));
     }
 }

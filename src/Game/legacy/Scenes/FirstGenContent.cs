@@ -103,7 +103,7 @@ public static class FirstGenContent
         var templates = world.Templates;
         Register(templates, TemplatePrefix + "BullPlayer", b => Bullet(b, "BullPlayer", art));
         Register(templates, TemplatePrefix + "BullPlayer_Chain", b => ZuChainBullet.Dress(Bullet(b, "BullPlayer_Chain", art)));
-        Register(templates, TemplatePrefix + "HeroMine", b => Effect(b, "HeroMine", art.Get(ArtMine), 0.5f, new Colour(1f, 1f, 1f), 3f));
+        Register(templates, TemplatePrefix + "HeroMine", b => Mine(b, art.Get(ArtMine)));
         Register(templates, TemplatePrefix + "FxBulletGlow", b => BulletGlow.Build(b, art.Get(ArtGlow)));
         Register(templates, TemplatePrefix + "FxSkill10", b => Effect(b, "FxSkill10", art.Get(ArtGlow), 0.8f, new Colour(0.6f, 0.9f, 1f, 0.7f), 0.6f));
         Register(templates, TemplatePrefix + "FxHeadshot", b => Label(b, "FxHeadshot", "HEADSHOT", new Colour(1f, 0.3f, 0.3f)));
@@ -169,6 +169,22 @@ public static class FirstGenContent
         sr.Colour = colour;
         sr.SortingOrder = 5;
         root.AddComponent<FirstGenTimedEffect>().life = life;
+        return root;
+    }
+
+    /// <summary>The ship's mine: rises to the top in a second and meets the hero circle and its options on the way.</summary>
+    private static SceneObject Mine(TemplateBuilder b, Sprite sprite)
+    {
+        var root = b.Create("HeroMine");
+        root.Tag = HeroCircle.MineTag;
+        var sr = root.AddComponent<SpriteRenderer>();
+        sr.Sprite = sprite;
+        sr.Size = new Vector2(0.5f);
+        sr.SortingOrder = 5;
+        var col = root.AddComponent<Engine.Physics.CircleCollider2D>();
+        col.IsTrigger = true;
+        col.Radius = 0.25f;
+        root.AddComponent<HeroMineCircle>();
         return root;
     }
 

@@ -21,8 +21,8 @@ public partial class PlayerController : Component
     public static int minEventLevelItemUse = 21;
     public static float defaultDebuffDur = 9f;
 
-    /// <summary>The in-battle screen's bullet-circle count (mines ready in drag mode); 0 until that screen lands.</summary>
-    public static Func<int> BulletCircleCount { get; set; } = static () => 0;
+    /// <summary>Mines left for the hero circle; while any remain the ship drops them instead of firing.</summary>
+    public static int BulletCircleCount() => HeroCircle.numBulletCircle;
 
     public Player? player;
     public Transform? mTransform;
@@ -338,6 +338,10 @@ public partial class PlayerController : Component
         {
             checkTouch = false;
             Manager?.hud?.ShowBoosters(true);
+            if (BulletCircleCount() > 0)
+            {
+                DropMine();
+            }
         }
 
         (lastX, lastY) = (xPos, yPos);
@@ -418,7 +422,16 @@ public partial class PlayerController : Component
         }
     }
 
-    private void DropMine() => PoolUtils.Spawn("HeroMine", Transform.Position, Quaternion.Identity);
+    private void DropMine()
+    {
+        if (HeroCircle.TakeMine())
+        {
+            if (PoolUtils.Spawn("HeroMine", Transform.Position, Quaternion.Identity) is { } mine)
+            {
+                HeroCircle.MineDropped(mine.Object);
+            }
+        }
+    }
 
     protected override void OnPhysicsStep()
     {

@@ -189,8 +189,10 @@ public sealed class DailyChallengePlayPopUp : BasePopupUI
 
     public void OnPlayBtn()
     {
-        if (Mode is >= 0 and <= 3)
+        // The popup is kept across scenes: it closes before its mode's scene loads, so it never covers the battle.
+        if (Mode is >= 0 and <= 3 && DailyChallengeModes.Has((DailyChallengeMode)Mode))
         {
+            CloseByBackSystem();
             DailyChallengeModes.TryStart((DailyChallengeMode)Mode);
         }
     }
