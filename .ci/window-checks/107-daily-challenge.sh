@@ -56,7 +56,8 @@ first_login artifacts/dcstation-first.log
 seed_pilot pL1=1 pL2=1 pL3=1 pL4=1 pL5=1 pL6=1 pL7=1 pL8=1 pL9=1 pL10=1 pL11=1 pL12=1 HSS=200 DCS0=1 gold=1000 crystal=100 energy=40 FTL=1
 
 log=artifacts/dcstation-home.log
-"$exe" --frames 0 --data "$data" >"$log" 2>&1 &
+# Developer mode: BOMB MASTER's PLAY is a developer's until the bomb challenge has a battle of its own.
+"$exe" --frames 0 --dev --data "$data" >"$log" 2>&1 &
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window

@@ -48,6 +48,7 @@ namespace Game.Debug
                 return;
             }
 
+            Minigame.MinigameScenes.RegisterDeveloperPlay();
 #if DEBUG
             EngineDemoScene.Register(world);
             UiSampleScene.Register(world);

@@ -15,7 +15,7 @@ namespace Minigame;
 
 /// <summary>
 /// The minigame scenes. "MinigameBombMaster" is the bomb daily challenge's battle field, run by its flow instead of a
-/// level: PLAY on the challenge's play popup loads it.
+/// level: PLAY on the challenge's play popup loads it in developer mode.
 /// </summary>
 public static class MinigameScenes
 {
@@ -32,12 +32,18 @@ public static class MinigameScenes
             world.Scenes.Register(BombMaster, BombMasterBuildIndex, static (_, w) => BuildBombMaster(w));
         }
 
+    }
+
+    /// <summary>
+    /// BOMB MASTER's PLAY into the scene. The bomb challenge has no battle of its own yet, so the scene only flies the
+    /// ship in and starts nothing: developer mode alone offers it, and players see no PLAY on that card.
+    /// </summary>
+    public static void RegisterDeveloperPlay() =>
         DailyChallengeModes.Register(DailyChallengeMode.BombMaster, static () =>
         {
             GameLog.Info("Daily challenge play: loading " + BombMaster);
             Go(BombMaster);
         });
-    }
 
     // Behind the loading screen when the game has one, as every other scene change.
     private static void Go(string scene)

@@ -10,7 +10,11 @@ namespace Game.Tests.Battle;
 [Collection(GameStaticsCollection.Name)]
 public sealed class MinigameFlowTests : BattleFixture
 {
-    public MinigameFlowTests() => MinigameScenes.Register(World);
+    public MinigameFlowTests()
+    {
+        MinigameScenes.Register(World);
+        MinigameScenes.RegisterDeveloperPlay();
+    }
 
     public override void Dispose()
     {
