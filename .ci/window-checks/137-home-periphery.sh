@@ -7,6 +7,8 @@
 # opens the daily video popup. Every arrival of this pilot without talents brings the talent announcement, which flies
 # off by itself. With a talent raised and a rare chest, the next arrival announces the shop instead (the screenshot
 # shows its large icon over the dark backdrop); once it has flown to its button, the lifted SHOP opens the shop.
+# Seeded to 35 stages, the next Home brings back the frozen pack: the right pack frame rises with two buttons (the
+# screenshot shows FROZEN with its countdown above MYSTIC), and FROZEN opens the frozen pack's page.
 set -euo pipefail
 if [ -z "${PERIPHERY_CHECK_INNER:-}" ]; then
   rm -rf artifacts/periphery-data artifacts/periphery*.png artifacts/periphery*.log
@@ -19,7 +21,8 @@ if [ -z "${PERIPHERY_CHECK_INNER:-}" ]; then
   python3 .ci/png_check.py artifacts/periphery-ranks.png --min-colours 8
   python3 .ci/png_check.py artifacts/periphery-map.png --min-colours 8
   python3 .ci/png_check.py artifacts/periphery-shop-unlock.png --min-colours 4
-  echo "the first-purchase reward was claimed, settings muted the music across a start, the leaderboard listed the pilot, the map's DAILY VIDEO opened its popup and the shop was announced and opened"
+  python3 .ci/png_check.py artifacts/periphery-frames.png --min-colours 8
+  echo "the first-purchase reward was claimed, settings muted the music across a start, the leaderboard listed the pilot, the map's DAILY VIDEO opened its popup, the shop was announced and opened, and the frozen pack came back in its frame with its countdown"
   exit 0
 fi
 
@@ -32,6 +35,7 @@ DAILY_VIDEO_AT="994 1655"
 FIRST_BUY_AT="690 320"
 CLAIM_AT="540 1230"
 SHOP_AT="330 1794"
+FROZEN_AT="980 1534"
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
@@ -136,4 +140,25 @@ sleep 1
 tap $SHOP_AT
 wait_for_log "$log" "push: .*dialogInapp" 10 || fail
 sleep 1
+stop_game
+
+# Thirty-five stages passed, the seventh ship not owned: the frozen pack is on, and Home's right frame holds it above
+# the mystic shop, counting down.
+seed_pilot pL21=1 pL22=1 pL23=1 pL24=1 pL25=1 pL26=1 pL27=1 pL28=1 pL29=1 pL30=1 pL31=1 pL32=1 pL33=1 pL34=1 pL35=1
+log=artifacts/periphery-frames.log
+"$exe" --frames 0 --data "$data" --guest >"$log" 2>&1 &
+game=$!
+wait_for_log "$log" "Load scene Home" 120 || fail
+find_window
+close_home_offer "$log" || fail
+home_settled "$log"
+wait_for_log "$log" "Pack frames: right 2" 20 || fail
+sleep 2.5
+import -window "$window" artifacts/periphery-frames.png
+# The arrival's own frozen offer was that page's first opening; FROZEN opens it once more.
+opened=$(grep -c "push: .*showpackinhome" "$log" || true)
+tap $FROZEN_AT
+wait_for_log "$log" "push: .*showpackinhome" 10 $((opened + 1)) || fail
+sleep 1
+import -window "$window" artifacts/periphery-frozen-page.png
 stop_game

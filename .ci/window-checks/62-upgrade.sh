@@ -3,10 +3,11 @@
 # makes the account; the local server's database is then given the first three stages passed, 2,000 gold (what the
 # battles pay) and the first-login grant as taken, and the battle and equipment tutorial flags are set. The second start logs in to Home (a returning pilot lands there), opens UPGRADE,
 # taps the UPGRADE button and waits for the server's answer. The check passes when the answer carries level 2, the
-# database holds it and the gold left, and the last frame shows the scene under the top bar.
+# database holds it and the gold left, and the last frame shows the scene under the top bar. The ship panel's "?" then
+# opens what each stat means (the screenshot shows the six lines) and the back key closes it.
 set -euo pipefail
 if [ -z "${UPGRADE_CHECK_INNER:-}" ]; then
-  rm -rf artifacts/upgrade-data artifacts/upgrade.png artifacts/upgrade*.log
+  rm -rf artifacts/upgrade-data artifacts/upgrade.png artifacts/upgrade-stats.png artifacts/upgrade*.log
   mkdir -p artifacts
   export UPGRADE_CHECK_INNER=1
   timeout 400 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
@@ -14,7 +15,8 @@ if [ -z "${UPGRADE_CHECK_INNER:-}" ]; then
   # (1080x1920 logical frame).
   python3 .ci/png_check.py artifacts/upgrade.png --min-colours 8 \
     --pixel 300,1650,10,46,230,60 --pixel 200,1100,3,4,20,30 --pixel 412,53,255,209,51,40
-  echo "ship 1 upgraded in the upgrade scene"
+  python3 .ci/png_check.py artifacts/upgrade-stats.png --min-colours 8
+  echo "ship 1 upgraded in the upgrade scene, and the stat meanings opened from the ship panel"
   exit 0
 fi
 
@@ -23,6 +25,7 @@ data=artifacts/upgrade-data
 # its bottom row), the upgrade scene's UPGRADE.
 HOME_UPGRADE_AT="120 1790"
 UPGRADE_AT="540 1610"
+STAT_INFO_AT="935 795"
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
@@ -45,6 +48,17 @@ sleep 2
 tap $UPGRADE_AT
 wait_for_log "$log" '"c":"su","s":0' 30 || fail
 grep -q '"SL0":2' "$log" || { echo "window check: the answer does not carry level 2" >&2; fail; }
+sleep 1
+tap $STAT_INFO_AT
+wait_for_log "$log" "push: .*dialogstatdescription" 10 || fail
+sleep 1
+import -window "$window" artifacts/upgrade-stats.png
+xdotool windowfocus --sync "$window" 2>/dev/null || true
+xdotool keydown Escape
+sleep 0.2
+xdotool keyup Escape
+wait_for_log "$log" "pop: .*dialogstatdescription" 10 || fail
+sleep 1
 # The quit on SIGTERM saves and writes the last frame.
 stop_game
 python3 - "$data" <<'PY'

@@ -204,6 +204,43 @@ public sealed class CloudSaveSyncTests : GameWorldFixture, IAsyncLifetime
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_forced_revert_to_a_cloud_copy_behind_the_device_asks_with_both_copies_and_acts_on_the_answer(bool restore)
+    {
+        ZuEncryptedData.SetInt("Facebooklogin", 1);
+        ZuEncryptedData.SetString("Facebookid", "fb9");
+        DecodeData.Set("LevelDC", 5);
+        Save(Host);
+        DecodeData.Set("LevelDC", 9);
+        SyncUtils.SaveVersionByID("fb9", 0);
+        SyncUtils.SetForceRevertingState(true, "fb9", true);
+        SyncData? asked = null;
+        CloudSaveServices.AskSavedGame = (other, _, answer) =>
+        {
+            asked = other;
+            answer(restore);
+        };
+
+        Assert.Equal((true, false, true), Save(Host));
+        Assert.NotNull(asked);
+        Assert.Equal(5, SavedGamePopup.CoventInt(asked.LevelDC));
+        if (restore)
+        {
+            StepUntil(Host, () => _okTexts.Count > 0, "restart notice");
+            Assert.Equal([13], CloudSaveServices.Traces);
+            Assert.Equal((5, false), (DecodeData.Get("LevelDC"), SyncUtils.IsForceReverting()));
+        }
+        else
+        {
+            // Keep: the cloud copy is not taken; that account is signed out, without a re-sync or a restart.
+            Assert.Equal([14], CloudSaveServices.Traces);
+            Assert.Equal(AccountType.None, Manager.GetLoggedInAccount());
+            Assert.Empty(_okTexts);
+        }
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_redownload_wipes_only_when_the_server_answered_with_a_failure(bool answered)

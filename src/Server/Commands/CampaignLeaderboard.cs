@@ -56,12 +56,25 @@ public static class CampaignLeaderboard
             return (rows, rows.IndexOf(own) + 1, own.Score);
         }
 
-        var mine = db.Command(Scores + """
-            SELECT m.score,
-                (SELECT COUNT(*) FROM b WHERE b.score > m.score) + (SELECT COUNT(*) FROM b WHERE b.score = m.score AND b.id < m.id) + 1
-            FROM b AS m WHERE m.id = $id;
-            """);
-        mine.Parameters.AddWithValue("$cc", country);
+        // The world board counts on the score index alone; joining every account to count those ahead took ~50 ms
+        // at 100,000 accounts.
+        var mine = country.Length == 0
+            ? db.Command("""
+                SELECT m.score,
+                    (SELECT COUNT(*) FROM campaign_scores WHERE score > m.score)
+                    + (SELECT COUNT(*) FROM campaign_scores WHERE score = m.score AND account_id < m.account_id) + 1
+                FROM campaign_scores AS m WHERE m.account_id = $id;
+                """)
+            : db.Command(Scores + """
+                SELECT m.score,
+                    (SELECT COUNT(*) FROM b WHERE b.score > m.score) + (SELECT COUNT(*) FROM b WHERE b.score = m.score AND b.id < m.id) + 1
+                FROM b AS m WHERE m.id = $id;
+                """);
+        if (country.Length > 0)
+        {
+            mine.Parameters.AddWithValue("$cc", country);
+        }
+
         mine.Parameters.AddWithValue("$id", accountId);
         using var r = mine.ExecuteReader();
         if (r.Read())

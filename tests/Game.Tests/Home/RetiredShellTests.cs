@@ -9,6 +9,7 @@ public sealed class RetiredShellTests
         [
             "DialogLeaderBoard", "DialogRate", "SettingHome", "BattlePassActivePopUp", "PopUpArena1v1", "PvPDetailPlayerWaiting",
             "DialogTalentUnlocking", "DialogShopUnlocking", "DialogBattlePassUnlocking", "DialogEventListUnlocking",
+            "DialogStatDescription",
         ];
 
     [Fact]

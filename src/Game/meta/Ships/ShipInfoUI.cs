@@ -31,6 +31,9 @@ public sealed class ShipInfoUI : Component
     public UiText? txtEnergy;
     public UiText? txtDurability;
 
+    /// <summary>Opens what the stats mean.</summary>
+    public UiButton? btnStatInfo;
+
     /// <summary>Durability colour from 0 % (left) to 100 % (right).</summary>
     public ColourGradient statusGradient = new(
         [new(0.2f, new Colour(1f, 0.3f, 0.25f)), new(0.6f, new Colour(1f, 0.85f, 0.2f)), new(1f, new Colour(0.35f, 1f, 0.45f))],
@@ -113,6 +116,9 @@ public sealed class ShipInfoUI : Component
         info.txtPower = Row(make, panel.Object, "POWER", 3);
         info.txtEnergy = Row(make, panel.Object, "ENERGY", 4);
         info.txtDurability = Row(make, panel.Object, "DURABILITY", 5);
+        info.btnStatInfo = PopupWidgets.Button(make, "BtnStatInfo", panel.Object, "?", new Vector2(80, 80));
+        info.btnStatInfo.Rect.At(new Vector2(1, 1), new Vector2(-55, -55), new Vector2(80, 80));
+        info.btnStatInfo.OnClick.AddAuthoredListener(static () => TeskBrailo.CanvasPopup.instance?.ShowStatInfo());
         return info;
     }
 

@@ -20,6 +20,7 @@ public static class CloudBoot
         SyncGameManager.Attach(world, new SocialLogins(Make("facebook"), Make("google"), Make("gamecenter"), Make("apple")));
         CloudSaveServices.Localize = Localize;
         CloudSaveServices.HideTopPopup = HideTopPopup;
+        CloudSaveServices.AskSavedGame = AskSavedGame;
         CloudSaveServices.Restart = () => IxSceneSystem.RestartGame(ClearSceneControl.ShowInfoWhenRestartType.None, null);
     }
 
@@ -50,6 +51,15 @@ public static class CloudBoot
         }
 
         return key;
+    }
+
+    /// <summary>The side-by-side comparison; the plain confirmation only where no popup can be made.</summary>
+    private static void AskSavedGame(SyncData other, string text, Action<bool> answer)
+    {
+        if (!SavedGamePopup.Ask(other, answer))
+        {
+            CloudSaveServices.AskWithConfirmation(other, text, answer);
+        }
     }
 
     private static bool HideTopPopup()

@@ -20,6 +20,12 @@ public static class CloudSaveServices
     /// <summary>Restarts through the clear scene, so every screen reads the adopted values.</summary>
     public static Action Restart { get; set; } = () => GameLog.Info("Restart asked for");
 
+    /// <summary>
+    /// Asks whether to restore a cloud copy that is behind this device (true) or keep the device's (false). The screens
+    /// set the side-by-side comparison; the default asks with the plain confirmation.
+    /// </summary>
+    public static Action<SyncData, string, Action<bool>> AskSavedGame { get; set; } = AskWithConfirmation;
+
     /// <summary>Notices shown since the start (tests and the log read them).</summary>
     public static List<string> Shown { get; } = [];
 
@@ -48,9 +54,14 @@ public static class CloudSaveServices
         Localize = key => key;
         HideTopPopup = () => false;
         Restart = () => GameLog.Info("Restart asked for");
+        AskSavedGame = AskWithConfirmation;
         Shown.Clear();
         Traces.Clear();
     }
+
+    /// <summary>The plain confirmation: Yes restores, No keeps.</summary>
+    public static void AskWithConfirmation(SyncData other, string text, Action<bool> answer) =>
+        ShowYesNo(text, () => answer(true), () => answer(false));
 
     private static void Show(string text, Action? yes, Action? no, bool single)
     {

@@ -306,7 +306,7 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
                     }
                     else
                     {
-                        AskOldProgress(type, () => UpdateDataAndReset(remote));
+                        AskOldProgress(type, remote, () => UpdateDataAndReset(remote));
                     }
                 }
                 else
@@ -332,17 +332,20 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
         return callback;
     }
 
-    /// <summary>Asks whether to take a cloud copy that is behind; No signs that account out without a re-sync.</summary>
-    private void AskOldProgress(AccountType type, Action adopt) =>
-        CloudSaveServices.ShowYesNo(
+    /// <summary>Asks whether to take a cloud copy that is behind; Keep signs that account out without a re-sync.</summary>
+    private void AskOldProgress(AccountType type, SyncData remote, Action adopt) =>
+        CloudSaveServices.AskSavedGame(
+            remote,
             CloudSaveServices.Text("msg_old_progress_confirm").Replace("{0}", type.ToString(), StringComparison.Ordinal),
-            () =>
+            restore =>
             {
-                CloudSaveServices.Trace(13);
-                adopt();
-            },
-            () =>
-            {
+                if (restore)
+                {
+                    CloudSaveServices.Trace(13);
+                    adopt();
+                    return;
+                }
+
                 CloudSaveServices.Trace(14);
                 SyncUtils.SetWaitingLogoutProcess(false);
                 ForceLogOutCurrentAccount(type, false);
@@ -443,7 +446,7 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
         }
         else
         {
-            AskOldProgress(type, () => SetDataAndResetPopup(id, remote, version));
+            AskOldProgress(type, remote, () => SetDataAndResetPopup(id, remote, version));
         }
     }
 

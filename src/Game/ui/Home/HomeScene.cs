@@ -136,16 +136,29 @@ public static class HomeScene
         var chat = Button(make, content.Object, "Chat", "CHAT", new Vector2(-x, -40), SideSize, "ui/button", out var chatDot);
         Game.ChatHomeBtnNoti.Attach(chat, chatDot, content.Object.GetOrAddComponent<CanvasGroup>());
         gates.btnChat = chat.Object;
-        home.btnBlackMarket = Button(make, content.Object, "BlackMarket", "MYSTIC", new Vector2(-x, -280), SideSize, "ui/button", out home.gobNotiMysticShop);
-        gates.BlackMarket = home.btnBlackMarket.Object;
 
-        // Pack frames, kept hidden until the pack re-show rules place offers in them.
-        home.frameBotLeft = make.Rect("FrameBotLeft", content.Object).At(new Vector2(0.5f), new Vector2(-x, -420), SideSize).Object;
-        home.btnReshowPiggyBank = Button(make, home.frameBotLeft, "PiggyBank", "PIGGY", Vector2.Zero, SideSize, "ui/button-green", out _);
-        home.frameBotLeft.SetActive(false);
-        home.frameBotRight = make.Rect("FrameBotRight", content.Object).At(new Vector2(0.5f), new Vector2(x, -420), SideSize).Object;
-        home.btnReshowFrozenPack = Button(make, home.frameBotRight, "FrozenPack", "FROZEN", Vector2.Zero, SideSize, "ui/button-green", out _);
-        home.frameBotRight.SetActive(false);
+        // Pack frames, hidden until the pack re-show rules place offers in them: the mystic shop and the frozen pack on
+        // the right, the piggy bank (with its gem counter above it) on the left. Each frame hangs from a dock point;
+        // the rules set the frame's place from that point and the buttons' places from the frame's top-left.
+        var dockRight = make.Rect("PackDockRight", content.Object).At(new Vector2(0.5f), new Vector2(x + 140, -760), Vector2.Zero);
+        home.frameBotRight = PackFrame(make, dockRight.Object, "FrameBotRight", new Vector2(-140, 100));
+        home.btnBlackMarket = Button(make, home.frameBotRight, "BlackMarket", "MYSTIC", Vector2.Zero, PackButtonSize, "ui/button", out home.gobNotiMysticShop);
+        home.btnBlackMarket.Object.AddComponent<CanvasGroup>();
+        gates.BlackMarket = home.btnBlackMarket.Object;
+        home.btnReshowFrozenPack = Button(make, home.frameBotRight, "FrozenPack", "FROZEN", Vector2.Zero, PackButtonSize, "ui/button-green", out _);
+        home.tmeshTimeFrozenPack = Sub(make, home.btnReshowFrozenPack);
+        var dockLeft = make.Rect("PackDockLeft", content.Object).At(new Vector2(0.5f), new Vector2(-x - 140, -574), Vector2.Zero);
+        home.frameBotLeft = PackFrame(make, dockLeft.Object, "FrameBotLeft", new Vector2(140, 100));
+        home.btnReshowPiggyBank = Button(make, home.frameBotLeft, "PiggyBank", "PIGGY", Vector2.Zero, PackButtonSize, "ui/button-green", out _);
+        home.btnReshowPiggyBank.Object.AddComponent<CanvasGroup>();
+        // The gem counter sits on the piggy's top edge, a little smaller, so it clears RANKS above it.
+        var counter = TeskBrailo.PggyEarnCrystalUI.Build(make, home.frameBotLeft, Vector2.Zero).Object.GetComponent<RectTransform>()!;
+        counter.At(new Vector2(0, 1), new Vector2(PackButtonX, 69), new Vector2(200, 200));
+        counter.Transform.LocalScale = new Vector3(0.75f, 0.75f, 1f);
+        foreach (var packButton in (ReadOnlySpan<UiButton>)[home.btnBlackMarket, home.btnReshowFrozenPack, home.btnReshowPiggyBank])
+        {
+            packButton.Rect.At(new Vector2(0, 1), new Vector2(PackButtonX, NewHomeController.PackButtonTopY), PackButtonSize);
+        }
 
         // The daily sale, above PLAY on the left while a daily pack is on sale.
         var dailySale = Button(make, content.Object, "DailySale", "DAILY SALE", new Vector2(-250, -380), SideSize, "ui/button-green", out _);
@@ -154,7 +167,7 @@ public static class HomeScene
         // The older modes, left of PLAY (the column above it holds up to seven event buttons).
         Button(make, content.Object, "OlderModes", "OLDER MODES", new Vector2(-440, -560), new Vector2(180, 110), "ui/button", out _).OnClick.AddListener(static () => Game.App.Scenes.LoadingSceneFlow.Change(OlderHome.Scene));
 
-        // The developer menu, only with --dev in a Debug build: below PIGGY, where the frozen-pack frame seldom shows.
+        // The developer menu, only with --dev in a Debug build: below VIP, above the pack frame's highest button.
         if (Game.Debug.DevMode.Enabled)
         {
             Button(make, content.Object, "Dev", "DEV", new Vector2(x, -400), SideSize, "ui/button", out _).OnClick.AddListener(static () => Game.App.Scenes.LoadingSceneFlow.Change(Game.Debug.DevMode.MenuScene));
@@ -162,12 +175,6 @@ public static class HomeScene
             PelScripts.DeveloperBtnCheat.Attach(make, root.Object);
 #endif
         }
-
-        // The piggy bank on the stand-in Home: its widget above its button in the left column.
-        // Below VIP, with its fill beside it: the left column holds up to seven event buttons.
-        var piggy = Button(make, content.Object, "Piggy", "PIGGY", new Vector2(x, -280), SideSize, "ui/button-green", out _);
-        piggy.OnClick.AddListener(home.ReshowPiggyBank);
-        TeskBrailo.PggyEarnCrystalUI.Build(make, content.Object, new Vector2(x - 190, -280));
 
         Showcase(make, content.Object);
 
@@ -201,6 +208,18 @@ public static class HomeScene
     }
 
     private static readonly Vector2 SideSize = new(180, 100);
+
+    // Two pack buttons stack 91 apart in a frame, so they are a little shorter than the side buttons.
+    private static readonly Vector2 PackButtonSize = new(180, 86);
+    private const float PackButtonX = 82.8f;
+
+    /// <summary>A pack frame: no area of its own, as wide as two button half-widths, hidden until the rules show it.</summary>
+    private static SceneObject PackFrame(UiMaker make, SceneObject dock, string name, Vector2 at)
+    {
+        var frame = make.Rect(name, dock).At(new Vector2(0.5f), at, new Vector2(PackButtonX * 2, 0));
+        frame.Object.SetActive(false);
+        return frame.Object;
+    }
 
     /// <summary>A vertical column that stacks its children from the top, centred, at their own sizes.</summary>
     public static UiLineLayout Column(RectTransform rect, float spacing)

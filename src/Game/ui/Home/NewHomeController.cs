@@ -38,6 +38,7 @@ public sealed partial class NewHomeController : Singleton<NewHomeController>
     public UiButton? btnShop;
     public UiButton? btnBlackMarket;
     public UiButton? btnReshowFrozenPack;
+    public UiText? tmeshTimeFrozenPack;
     public UiButton? btnShowFirstIAPReward;
 
     public SceneObject? _notiFirstIAPReward;
@@ -184,6 +185,7 @@ public sealed partial class NewHomeController : Singleton<NewHomeController>
             OnlineRewardTimeManager.handleNotifiOnlineReward -= _onlineRewardNoti;
         }
 
+        StopListeningToPackPurchases();
         DisablePel();
         if (GetInstance() == this)
         {
@@ -266,6 +268,7 @@ public sealed partial class NewHomeController : Singleton<NewHomeController>
             _tables.onHandleShowNotiTalent += _talentNoti;
         }
 
+        ListenToPackPurchases();
         _listenersRegistered = true;
     }
 
@@ -330,15 +333,6 @@ public sealed partial class NewHomeController : Singleton<NewHomeController>
     }
 
     private static int DataManagerInt(string key, int fallback) => Game.State.Mirror.DataManager.GetDataInt(key, fallback);
-
-    /// <summary>The frozen pack's button shows while that pack can be bought.</summary>
-    public void CheckReShowPackInHome()
-    {
-        if (btnReshowFrozenPack?.Object.Parent is { } frame)
-        {
-            frame.SetActive(InappPackReqManager.Current?.isFrozenPackBuyAvail() ?? false);
-        }
-    }
 
     /// <summary>The first-purchase button shows until the reward is claimed, with its dot while it waits to be.</summary>
     public void ReloadButtonFirstIAPReward()

@@ -325,7 +325,7 @@ public sealed partial class CanvasPopup
 
     public void ShowDialogTalentUnlocking() => Forget(Then(Open<DialogTalentUnlocking>("DialogTalentUnlocking", Where.AddressFront, false, Dim.Front), p => p.Show()));
 
-    public void ShowStatInfo() => Forget(Then(Open<DialogStatDescription>("dialogstatdescription", Where.Front, false, Dim.Front), p => p.Show()));
+    public void ShowStatInfo() => Forget(Then(Open<DialogStatDescription>(DialogStatDescription.Key, Where.Front, false, Dim.Front), p => p.Show()));
 
     public void ShowWingDetailPopUp(int wingIndex) => Forget(Then(Open<PelScripts.WingDetailPopUp>("wingDetailPopUp", Where.AlwaysFront, false, Dim.None), p => p.Show(wingIndex)));
 

@@ -99,6 +99,7 @@ public static class OlderPopupTemplates
         Add<PopupOpenMail>(world, names, PopupOpenMail.Fill);
         Add<PopupSentMail>(world, names, PopupSentMail.Fill);
         Add<PopupChatSocket>(world, names, PopupChatSocket.Fill);
+        Add<SavedGamePopup>(world, names, SavedGamePopup.Fill);
     }
 
     private static void Add<T>(World world, List<string> names, Action<UiMaker, SceneObject, T, UiImage> fill)

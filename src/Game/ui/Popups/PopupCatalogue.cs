@@ -17,7 +17,6 @@ public static class PopupCatalogue
     /// <summary>Every popup key, the class its template carries, its title and its buttons.</summary>
     public static readonly IReadOnlyList<(string Key, Type Type, string Title, string[] Buttons)> Shells =
     [
-        ("dialogstatdescription", typeof(TeskBrailo.DialogStatDescription), "Ship Stats", []),
         ("pvpNew", typeof(PvPNewPopUp), "PvP", ["Find Match"]),
         ("loseStreakPopUp", typeof(PelScripts.LoseStreakPopUp), "Tip", ["Upgrade"]),
         ("newShipEndGamePopUp", typeof(PelScripts.NewShipEndGamePopUp), "New Ship", ["Try"]),
@@ -51,6 +50,7 @@ public static class PopupCatalogue
         Add(TeskBrailo.DialogFirstIAPReward.Key, b => TeskBrailo.DialogFirstIAPReward.BuildTemplate(new UiMaker(b)));
         Add(Game.UI.BuyPopupUI.Key, b => Game.UI.BuyPopupUI.BuildTemplate(new UiMaker(b)));
         Add(TeskBrailo.DialogRate.Key, b => TeskBrailo.DialogRate.BuildTemplate(new UiMaker(b)));
+        Add(TeskBrailo.DialogStatDescription.Key, b => TeskBrailo.DialogStatDescription.BuildTemplate(new UiMaker(b)));
         Add(TeskBrailo.DialogLeaderBoard.Key, b => TeskBrailo.DialogLeaderBoard.BuildTemplate(new UiMaker(b)));
         Add(UIService.AccountKey, b => Game.State.Cloud.Ui.DialogAccount.BuildTemplate(new UiMaker(b)));
         Add(Game.State.Cloud.Ui.UIInputName.Key, b => Game.State.Cloud.Ui.UIInputName.BuildTemplate(new UiMaker(b)));

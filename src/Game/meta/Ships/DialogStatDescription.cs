@@ -1,0 +1,61 @@
+using System.Numerics;
+using Engine.Scene;
+using Engine.Ui;
+using Game.UI;
+using Game.UI.Popups;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+namespace TeskBrailo;
+
+/// <summary>What each ship stat means, opened from the upgrade screen's ship panel ("?"). It closes through the popup base.</summary>
+public sealed class DialogStatDescription : BasePopupUI
+{
+    public const string Key = "dialogstatdescription";
+
+    /// <summary>The stats in the ship panel's order, each with what it does in battle.</summary>
+    public static readonly (string Stat, string Meaning)[] Lines =
+    [
+        ("ATTACK", "Damage of each of the ship's bullets."),
+        ("HP", "Hits the ship takes before it is destroyed."),
+        ("ARMOR", "Cuts the damage of every hit the ship takes."),
+        ("POWER", "The ship's combat power: its stats and gear together."),
+        ("ENERGY", "Energy a campaign stage costs with this ship."),
+        ("DURABILITY", "The ship's wear: battles lower it, from 100 % down to 20 %."),
+    ];
+
+    /// <summary>The dialog's own canvas group, faded in by <see cref="Show"/>.</summary>
+    public CanvasGroup? cvas;
+
+    public void Show()
+    {
+        if (cvas is not null)
+        {
+            PopupTweens.FadeGroup(cvas, 1f, Const.timeUIAppearFade, this);
+        }
+
+        PopupTweens.Scale(Transform, Const.uiScaleNormal, Const.timeUIScale, this);
+        OpenPopup(200f, 0.15f);
+    }
+
+    public static SceneObject BuildTemplate(UiMaker make)
+    {
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(DialogStatDescription), "SHIP STATS", new Vector2(920, 860));
+        var dialog = (DialogStatDescription)popup;
+        dialog.cvas = panel.Object.AddComponent<CanvasGroup>();
+        dialog.cvas.Alpha = 0f;
+        for (var i = 0; i < Lines.Length; i++)
+        {
+            var y = -150 - (i * 110);
+            var stat = PopupWidgets.Label(make, Lines[i].Stat, panel.Object, Lines[i].Stat, 38f, UiAlignment.MiddleLeft);
+            stat.Rect.At(new Vector2(0, 1), new Vector2(190, y), new Vector2(280, 90));
+            stat.Colour = new Engine.Maths.Colour(1f, 0.85f, 0.35f);
+            var meaning = PopupWidgets.Label(make, Lines[i].Stat + "Meaning", panel.Object, Lines[i].Meaning, 30f, UiAlignment.MiddleLeft);
+            meaning.Rect.At(new Vector2(0, 1), new Vector2(585, y), new Vector2(520, 100));
+            meaning.Wrap = true;
+        }
+
+        return root;
+    }
+}
