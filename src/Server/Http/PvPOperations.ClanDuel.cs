@@ -84,13 +84,11 @@ public sealed partial class PvPOperations
             }
 
             var (kind, amount) = ClanStakeOf(TurnsOf(db, account, day));
-            var key = kind == 0 ? CurrencyRules.Gold : CurrencyRules.Gems;
-            if (Balance(db, account, key) < amount)
+            if (!Spend(db, account, kind == 0 ? CurrencyRules.Gold : CurrencyRules.Gems, amount))
             {
                 return null;
             }
 
-            Add(db, account, key, -amount);
             var note = db.Command("""
                 INSERT INTO clan_duel_stakes (match_id, account_id, clan_id, kind, amount, day) VALUES ($m, $a, $c, $k, $n, $d);
                 """);
@@ -168,8 +166,8 @@ public sealed partial class PvPOperations
             note.Parameters.AddWithValue("$g", gold);
             note.Parameters.AddWithValue("$c", crystal);
             note.ExecuteNonQuery();
-            Add(db, account, CurrencyRules.Gold, gold);
-            Add(db, account, CurrencyRules.Gems, crystal);
+            EventEndpoints.Pay(db, account, CurrencyRules.Gold, (int)gold);
+            EventEndpoints.Pay(db, account, CurrencyRules.Gems, (int)crystal);
             return (gold, crystal);
         });
         if (paid is not { } p)
@@ -229,20 +227,13 @@ public sealed partial class PvPOperations
         return select.ExecuteScalar() is long id ? id : null;
     }
 
-    private static void Add(StoreBatch db, string account, string key, long amount)
+    // Takes the amount only from a balance that holds it, in one statement.
+    private static bool Spend(StoreBatch db, string account, string key, int amount)
     {
-        if (amount == 0)
-        {
-            return;
-        }
-
-        var pay = db.Command("""
-            INSERT INTO number_values (account_id, key, value) VALUES ($a, $key, $v)
-            ON CONFLICT (account_id, key) DO UPDATE SET value = value + excluded.value;
-            """);
-        pay.Parameters.AddWithValue("$a", account);
-        pay.Parameters.AddWithValue("$key", key);
-        pay.Parameters.AddWithValue("$v", (double)amount);
-        pay.ExecuteNonQuery();
+        var spend = db.Command("UPDATE number_values SET value = value - $v WHERE account_id = $a AND key = $k AND value >= $v;");
+        spend.Parameters.AddWithValue("$a", account);
+        spend.Parameters.AddWithValue("$k", key);
+        spend.Parameters.AddWithValue("$v", (double)amount);
+        return spend.ExecuteNonQuery() == 1;
     }
 }
