@@ -5,6 +5,8 @@
 # the server's clan_members table. Then, made friends on the server, both go Home -> PVP -> DUEL A FRIEND -> FRIENDS:
 # A sees B online, opens B's conversation and writes; B's open chat shows the line, sent as A's account. A's MAIL
 # there writes B an inbox message; B goes Home -> OLDER MODES -> INBOX, finds it, and claims a seeded 100-gold gift.
+# Last, a clan duel: A goes Home -> CLAN -> CLAN DUEL into "RoomClanTour", which leaves an invitation in the clan chat
+# (asserted from A's log). A clan mate's JOIN on it is covered headless (ClanDuelRoomTests).
 set -euo pipefail
 out=artifacts/clan
 data1=$out/data-1
@@ -41,6 +43,8 @@ OLDER_INBOX_AT="930 1254"
 INBOX_SYSTEM_AT="760 390"
 INBOX_ROW_AT="300 510"
 MAIL_CLAIM_AT="840 1170"
+MAIL_SENT_CLOSE_AT="720 1210"
+CLAN_DUEL_AT="880 380"
 export SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null
 
 # shellcheck source=../window-lib.sh
@@ -51,6 +55,12 @@ type_at() { # x y text: taps a field and types into it
   sleep 0.3
   xdotool type --delay 30 "$3"
   sleep 0.2
+}
+
+next_count() { # log pattern: one more than the lines that hold the pattern now
+  local n
+  n=$(grep -c "$2" "$1") || true
+  echo $((n + 1))
 }
 
 open_clan() { # log count: Home's CLAN opens the clan page (the count-th time it is read)
@@ -243,6 +253,32 @@ for log in "$log1" "$log2"; do
     fail
   fi
 done
+# The clan duel.
+use 1
+# The sent mail's dialog and the friends chat stand over the lobby: both close first.
+tap $MAIL_SENT_CLOSE_AT
+sleep 0.5
+tap $CHAT_CLOSE_AT
+sleep 0.5
+homes=$(next_count "$log1" "Load scene Home")
+tap $LOBBY_HOME_AT
+wait_for_log "$log1" "Load scene Home" 30 "$homes" || fail
+home_settled "$log1"
+sleep 1
+pages=$(next_count "$log1" "Clan page: Aces, 2 members")
+for _ in 1 2 3; do
+  tap $CLAN_AT
+  if seen_within "$log1" "Clan page: Aces, 2 members" 5 "$pages"; then break; fi
+done
+wait_for_log "$log1" "Clan page: Aces, 2 members" 15 "$pages" || fail
+sleep 0.5
+shot clan-duel-page-1
+tap $CLAN_DUEL_AT
+wait_for_log "$log1" "Clan duel: invitation sent for clan-" 20 || fail
+wait_for_log "$log1" "PvP room code clan-" 20 || fail
+wait_for_log "$log1" "Load scene RoomClanTour" 20 || fail
+sleep 1
+shot clan-duel-room-1
 python3 .ci/png_check.py "$out/clan-page-1.png" --min-colours 8
 python3 .ci/png_check.py "$out/socket-chat-2.png" --min-colours 8
 python3 .ci/png_check.py "$out/inbox-2.png" --min-colours 8

@@ -11,7 +11,7 @@ namespace Server.Http;
 /// (<see cref="ClaimArena"/>), and the match history store (71) and read (72). The caller is the guest the "id" and
 /// "pw" headers name and prove; whatever a request says about who it is, the rows are the caller's own.
 /// </summary>
-public sealed class PvPOperations
+public sealed partial class PvPOperations
 {
     public const int PushArena = 65;
     public const int ReadTopArena = 66;
@@ -75,7 +75,7 @@ public sealed class PvPOperations
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameStore, LazySchema> Schemas = new();
 
     public static bool Handles(int operation) =>
-        operation is PushArena or ReadTopArena or StoreUserHistory or ReadUserHistory or ClaimArena;
+        operation is PushArena or ReadTopArena or StoreUserHistory or ReadUserHistory or ClaimArena or ClanDuelStake or ClanDuelSettle;
 
     /// <summary>The reward of a run with these wins and hearts: (0 gold or 1 crystal, amount).</summary>
     public static (int Kind, int Amount) RewardOf(int wins, int hearts)
@@ -110,6 +110,8 @@ public sealed class PvPOperations
             ReadTopArena => await TopArenaAsync(store, account),
             ClaimArena => await ClaimAsync(store, account, request),
             StoreUserHistory => await StoreHistoryAsync(store, account, request, now),
+            ClanDuelStake => await StakeClanDuelAsync(store, account, request, now),
+            ClanDuelSettle => await SettleClanDuelAsync(store, account, request),
             _ => await ReadHistoryAsync(store, account),
         };
     }

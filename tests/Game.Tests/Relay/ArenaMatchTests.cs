@@ -58,17 +58,7 @@ public sealed class ArenaMatchTests
         rig.Advance(3f);
 
         // B's ship dies behind A: B loses at once, A wins 15 s later.
-        rig.A.Do(() =>
-        {
-            PvPGameManager.playerData.wave = 5;
-            PvPGameFlowHandler.Instance.FireGameEvent(PvPSyncDataCode.GameDataChange, PvPGameManager.playerData);
-        });
-        rig.Settle(() => rig.B.Controller.mCachedPlayerDatas[1] is { wave: 5 }, "A leads on B's side");
-        rig.B.Do(() =>
-        {
-            PvPGameManager.playerData.life = 0;
-            Player.Instance!.FinalDeath();
-        });
+        rig.BDiesBehindA();
         rig.Settle(() => Manager(rig.B).ResultShown, "B's result");
 
         // The loser leaves by its dialog, back to the arena home.

@@ -51,7 +51,7 @@ internal sealed class RelayDuelRig : IAsyncDisposable
             if (guests)
             {
                 var (id, token, secret) = await GuestAsync(server, i);
-                var pilot = new Pilot(id, token, i);
+                var pilot = new Pilot(id, token, i) { Secret = secret };
                 pilot.Do(() =>
                 {
                     var services = Game.Net.Http.BackendServices.Of(pilot.World);
@@ -121,6 +121,22 @@ internal sealed class RelayDuelRig : IAsyncDisposable
         {
             UIPlayWithFriend.Instance!.inputCode!.Text = code;
             UIPlayWithFriend.Instance.ClickJoin();
+        });
+    }
+
+    /// <summary>A reaches wave 5, and once B's side has read it, B's ship dies for good behind A.</summary>
+    public void BDiesBehindA()
+    {
+        A.Do(static () =>
+        {
+            PvPGameManager.playerData.wave = 5;
+            PvPGameFlowHandler.Instance.FireGameEvent(PvPSyncDataCode.GameDataChange, PvPGameManager.playerData);
+        });
+        Settle(() => B.Controller.mCachedPlayerDatas[1] is { wave: 5 }, "A leads on B's side");
+        B.Do(static () =>
+        {
+            PvPGameManager.playerData.life = 0;
+            Player.Instance!.FinalDeath();
         });
     }
 
@@ -206,6 +222,9 @@ internal sealed class RelayDuelRig : IAsyncDisposable
         }
 
         public string Account { get; }
+
+        /// <summary>A guest pilot's account secret (the clan site's requests prove the caller with it); empty otherwise.</summary>
+        public string Secret { get; init; } = "";
 
         public HeadlessHost Host { get; }
 

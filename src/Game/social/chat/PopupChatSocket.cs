@@ -71,6 +71,7 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
     public UiButton? btnClose;
     public UiButton? btnMail;
     public UiButton? btnMailbox;
+    public UiButton? btnDuel;
     public UiInputField? input;
     public UiInputField? inputNameUser;
     public List<ChatSocket> listChatOj = [];
@@ -278,6 +279,20 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
         }
     }
 
+    /// <summary>DUEL: a duel room for the open conversation's friend, who gets the invitation once it is made.</summary>
+    public void ClickDuel()
+    {
+        if (currentUser.Length == 0)
+        {
+            return;
+        }
+
+        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        var friend = currentUser;
+        HideAny();
+        SocketPvPManager.Invite(friend);
+    }
+
     /// <summary>MAILBOX: the player's inbox.</summary>
     public void ClickMailbox()
     {
@@ -460,6 +475,7 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
         btnClose?.OnClick.SetListener(HideAny);
         btnMail?.OnClick.SetListener(ClickMail);
         btnMailbox?.OnClick.SetListener(ClickMailbox);
+        btnDuel?.OnClick.SetListener(ClickDuel);
         foreach (var row in listUser.Concat(strangeUser))
         {
             row.popup = this;
@@ -488,8 +504,9 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
         popup.textBox = box.Object;
         var (_, bubbles) = SocialUi.Column(make, box.Object, "Bubbles", 8);
         bubbles.Object.Parent!.GetComponent<RectTransform>()!.At(centre, new Vector2(180, -10), new Vector2(600, 900));
-        popup.btnMail = SocialUi.SmallButton(make, box.Object, "Mail", SocketChatTexts.Mail, centre, new Vector2(30, 495), new Vector2(290, 70));
-        popup.btnMailbox = SocialUi.SmallButton(make, box.Object, "Mailbox", SocketChatTexts.Mailbox, centre, new Vector2(330, 495), new Vector2(290, 70));
+        popup.btnMail = SocialUi.SmallButton(make, box.Object, "Mail", SocketChatTexts.Mail, centre, new Vector2(-20, 495), new Vector2(190, 70));
+        popup.btnMailbox = SocialUi.SmallButton(make, box.Object, "Mailbox", SocketChatTexts.Mailbox, centre, new Vector2(180, 495), new Vector2(190, 70));
+        popup.btnDuel = SocialUi.SmallButton(make, box.Object, "Duel", SocketChatTexts.Duel, centre, new Vector2(380, 495), new Vector2(190, 70), "ui/button-green");
         for (var i = 0; i < MaxText; i++)
         {
             popup.listChatOj.Add(ChatSocket.Build(make, bubbles.Object, i));
@@ -725,4 +742,5 @@ public static class SocketChatTexts
     public const string Follow = "FOLLOW";
     public const string Mail = "MAIL";
     public const string Mailbox = "MAILBOX";
+    public const string Duel = "DUEL";
 }

@@ -64,6 +64,8 @@ public static class SocketChatLink
     public const string Search = "54";
     public const string Presence = "57";
     public const string Chat = "58";
+    public const string InviteDuel = "55";
+    public const string AcceptDuel = "56";
 
     /// <summary>Sends the search for a name; false when the socket is not open.</summary>
     public static bool SendSearch(WebSocketManager? m, string name) => Send(m, JsonSerializer.Serialize(new SearchOtherReq(name)));
@@ -71,6 +73,11 @@ public static class SocketChatLink
     public static bool SendPresence(WebSocketManager? m) => Send(m, """{"c":57}""");
 
     public static bool SendChat(WebSocketManager? m, string target, string text) => Send(m, JsonSerializer.Serialize(new ChatReq(target, text)));
+
+    /// <summary>A duel invitation into the named room; false when the socket is not open.</summary>
+    public static bool SendInvite(WebSocketManager? m, string target, string room) => Send(m, JsonSerializer.Serialize(new InvitePvPReq(target, room)));
+
+    public static bool SendAccept(WebSocketManager? m, string inviter, string room) => Send(m, JsonSerializer.Serialize(new AcceptPvPReq(inviter, room)));
 
     private static bool Send(WebSocketManager? m, string json) => ChatWSExtension.SendChatMessage(m, json);
 
@@ -96,6 +103,24 @@ public static class SocketChatLink
             }
         });
         manager.RegisterErrorHandler(Chat, static (m, _, _, _) => ChatWSExtension.Post(m, () => GameLog.Info("Socket chat: the message was not delivered")));
+
+        // The server answers a sent invitation with an empty reply and pushes the other side's with its sender.
+        manager.RegisterReplyHandler(InviteDuel, static (m, d) =>
+        {
+            if (d.IsObject && d.GetString("oK") is { Length: > 0 } from && d.GetString("r") is { } room)
+            {
+                var name = d.GetString("oN") ?? "";
+                ChatWSExtension.Post(m, () => SocketPvPManager.Invited(from, name, room));
+            }
+        });
+        manager.RegisterReplyHandler(AcceptDuel, static (m, d) =>
+        {
+            if (d.IsObject && d.GetString("oN") is { Length: > 0 } name)
+            {
+                ChatWSExtension.Post(m, () => GameLog.Info("Duel invitation: accepted by " + name));
+            }
+        });
+        manager.RegisterErrorHandler(InviteDuel, static (m, _, _, _) => ChatWSExtension.Post(m, () => GameLog.Info("Duel invitation: the friend is not online")));
     }
 
     public static List<UserDataSocket> ReadUsers(JsonNode d, string member)

@@ -87,6 +87,7 @@ public sealed class UiClanHome : SingletonPopup<UiClanHome>
     public UiButton? btnPassword;
     public UiButton? btnBossTop;
     public UiButton? btnLeave;
+    public UiButton? btnDuel;
     public UiButton? btnClose;
 
     public List<ClanInfo> shownClans = [];
@@ -189,6 +190,20 @@ public sealed class UiClanHome : SingletonPopup<UiClanHome>
     {
         Click();
         UiConfigPassClan.Instance?.show();
+    }
+
+    /// <summary>CLAN DUEL: a duel room of the clan, announced in the clan chat for a clan mate to join.</summary>
+    public void ClickDuel()
+    {
+        Click();
+        if (GAMESTATE.clanInfo.clanId <= 0)
+        {
+            return;
+        }
+
+        Log.Info("Clan page: clan duel");
+        HidePopup();
+        ClanRoomManager.CreateForClan(GAMESTATE.clanInfo.clanId);
     }
 
     public void ClickBossTop()
@@ -330,6 +345,7 @@ public sealed class UiClanHome : SingletonPopup<UiClanHome>
         btnPassword?.OnClick.SetListener(ClickPassword);
         btnBossTop?.OnClick.SetListener(ClickBossTop);
         btnLeave?.OnClick.SetListener(ClickLeave);
+        btnDuel?.OnClick.SetListener(ClickDuel);
         btnClose?.OnClick.SetListener(HideAny);
         for (var i = 0; i < btnAsk.Length; i++)
         {
@@ -384,6 +400,7 @@ public sealed class UiClanHome : SingletonPopup<UiClanHome>
         popup.btnPassword = SocialUi.SmallButton(make, inClan.Object, "BtnPassword", ClanTexts.Get("txt_clan_password"), centre, new Vector2(-310, 460), new Vector2(290, 90));
         popup.btnBossTop = SocialUi.SmallButton(make, inClan.Object, "BtnBossTop", ClanTexts.Get("txt_clan_boss_top"), centre, new Vector2(0, 460), new Vector2(290, 90));
         popup.btnLeave = SocialUi.SmallButton(make, inClan.Object, "BtnLeave", ClanTexts.Get("txt_clan_leave"), centre, new Vector2(310, 460), new Vector2(290, 90));
+        popup.btnDuel = SocialUi.SmallButton(make, inClan.Object, "BtnDuel", ClanTexts.Get("txt_clan_duel"), centre, new Vector2(340, 580), new Vector2(220, 80), "ui/button-green");
         ClanUi.Label(make, inClan.Object, "MembersTitle", ClanTexts.Get("txt_clan_members"), 38f, new Vector2(0, 380), new Vector2(900, 60));
         popup.memberRows = new UiText[MemberRows];
         for (var i = 0; i < MemberRows; i++)

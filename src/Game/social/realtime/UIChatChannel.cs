@@ -193,6 +193,13 @@ public sealed class UIPlayWithMeItem : UIMessageBase
             return;
         }
 
+        // A clan mate's duel room: the name came from a peer, so a bad one stops here with nothing sent.
+        var clanDuel = !isPrivateChannel && channelInfo.channelName == "Clan";
+        if (clanDuel && !ChatRoomNames.Accept(data.roomCode))
+        {
+            return;
+        }
+
         ItemManager.fromChat = true;
         ChatEvents.Dispatcher.Trigger(EventName.JointPWMEvent);
         ItemManager.pwmData = data;
@@ -204,6 +211,11 @@ public sealed class UIPlayWithMeItem : UIMessageBase
         else
         {
             ChatHandler.Instance.SendPublishMessage(channelInfo, m);
+        }
+
+        if (clanDuel)
+        {
+            ClanRoomManager.JoinFromChat(data.roomCode);
         }
     }
 

@@ -477,6 +477,48 @@ namespace ZeltClientLib.Message.Impl.PvPBalance
         public double crystal;
     }
 
+    /// <summary>Takes the clan duel's stake for a match; the server decides it and takes it once per match id.</summary>
+    public class ClanDuelStakeRequest : BaseRequest
+    {
+        public const ZeltRequestType Type = (ZeltRequestType)3013;
+        public string matchId = "";
+
+        public ClanDuelStakeRequest()
+            : base(Type)
+        {
+        }
+    }
+
+    public class ClanDuelStakeResponse : BaseResponse
+    {
+        public int kind;
+        public int amount;
+        public int turns;
+        public double gold;
+        public double crystal;
+    }
+
+    /// <summary>The clan duel's end on this side; the server pays the match's pot once.</summary>
+    public class ClanDuelSettleRequest : BaseRequest
+    {
+        public const ZeltRequestType Type = (ZeltRequestType)3017;
+        public string matchId = "";
+        public bool win;
+
+        public ClanDuelSettleRequest()
+            : base(Type)
+        {
+        }
+    }
+
+    public class ClanDuelSettleResponse : BaseResponse
+    {
+        public long paidGold;
+        public long paidCrystal;
+        public double gold;
+        public double crystal;
+    }
+
     public class ReadTopPvPArenaRequest : BaseRequest
     {
         public string userId = "";

@@ -53,6 +53,7 @@ public static partial class RelayLobbyScenes
         TeamRoomScenes.Register(world);
         FourPlayerRoomScenes.Register(world);
         ArenaScenes.Register(world);
+        ClanTourRoom.Register(world);
         PvPGameFlowHandler.LinkBattle();
     }
 
@@ -91,11 +92,14 @@ public static partial class RelayLobbyScenes
 
     /// <summary>A two-seat waiting room: the duel's, or the arena's.</summary>
     internal static RectTransform BuildRoom(World world, string name, string title) =>
-        BuildRoom<RoomManager>(world, name, title, static root =>
-        [
-            Card(root, new Vector2(-260, 360), "YOU"),
-            Card(root, new Vector2(260, 360), "OPPONENT"),
-        ]).Root;
+        BuildRoom<RoomManager>(world, name, title, DuelCards).Root;
+
+    /// <summary>The two cards of a duel room: the own one left, the opponent's right.</summary>
+    internal static PvPPlayerProfile[] DuelCards(RectTransform root) =>
+    [
+        Card(root, new Vector2(-260, 360), "YOU"),
+        Card(root, new Vector2(260, 360), "OPPONENT"),
+    ];
 
     /// <summary>A waiting room with the seats <paramref name="seats"/> lays out and the room's code, status and buttons.</summary>
     internal static (RectTransform Root, TManager Manager) BuildRoom<TManager>(World world, string name, string title, Func<RectTransform, PvPPlayerProfile[]> seats)

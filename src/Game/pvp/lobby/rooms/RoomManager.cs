@@ -288,6 +288,7 @@ public partial class RoomManager : PvPRoomMonoBehaviour
     {
         PVPType.PVPArena => "ArenaHome",
         PVPType.PVP1vs1ClanTour => "ClanTour",
+        PVPType.PvP1vs1Clan => "Home",
         _ => RelayLobbyScenes.Home,
     };
 

@@ -65,5 +65,6 @@ public static class PvPMatchRecords
         }
 
         ArenaResults.OnMatchEnd(on, win, Guid.NewGuid().ToString("N"));
+        ClanDuelStakes.Settle(win);
     }
 }

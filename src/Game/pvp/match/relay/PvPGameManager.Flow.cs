@@ -34,7 +34,7 @@ public sealed partial class PvPGameManager
                 ShowResult(eventType == PvPGameFlowEvent.WinGame);
                 break;
             case PvPGameFlowEvent.LoadingWaitingRoom:
-                LoadScene(RelayLobbyScenes.Room);
+                LoadScene(PvPGameFlowHandler.Instance.Config?.pvpType == PVPType.PvP1vs1Clan ? ClanRoomManager.RoomScene : RelayLobbyScenes.Room);
                 break;
             case PvPGameFlowEvent.Disconnected:
             case PvPGameFlowEvent.WaitOptLoadingTimeOut:

@@ -556,6 +556,11 @@ public sealed partial class PvPGameManager : GameManager
 
     public override void OnSubOrAddBetEvent(int betAmount, BetType betType)
     {
+        // In the battle the match only gives a bet back (the opponent never came).
+        if (betAmount > 0)
+        {
+            ClanDuelStakes.OnBet(betAmount);
+        }
     }
 }
 

@@ -1,0 +1,123 @@
+using System.Globalization;
+using Game.Util;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+/// <summary>
+/// Rooms of duels made by invitation in the friends chat: the inviter creates a two-seat room of type 14 (no attack
+/// restriction) and sends its name to the friend; the friend's ACCEPT joins it; both wait in "RoomPVP2".
+/// </summary>
+public sealed class SocketPvPManager : PvPRoomMonoBehaviour
+{
+    public int maxPlayer = 2;
+
+    public static PvPGameConfig ConfigOf(string nameRoom)
+    {
+        var config = PvPGameConfig.CreateGameConfig(2, 0, BetType.Gold, nameRoom, PVPType.PvPSocketInvite, 5, 0);
+        config.roomFilters = [1111111];
+        return config;
+    }
+
+    public void OnClickCreate(string nameRoom, Action? action)
+    {
+        if (!ChatRoomNames.Accept(nameRoom))
+        {
+            return;
+        }
+
+        GameLog.Info("Duel invitation: creating " + nameRoom);
+        ChatRoomNames.Enter(ConfigOf(nameRoom), true, action);
+    }
+
+    public void OnClickJoin(string nameRoom)
+    {
+        if (!ChatRoomNames.Accept(nameRoom))
+        {
+            return;
+        }
+
+        GameLog.Info("Duel invitation: joining " + nameRoom);
+        ChatRoomNames.Enter(ConfigOf(nameRoom), false, null);
+    }
+
+    /// <summary>The friends chat's DUEL: a new room, and once it is made the invitation to the friend.</summary>
+    public static void Invite(string friendKey, Func<string, string, bool>? send = null)
+    {
+        var name = "duel-" + EngineRandom.Range(0, 100000).ToString("D5", CultureInfo.InvariantCulture);
+        send ??= SendInvite;
+        ChatRoomNames.Manager<SocketPvPManager>().OnClickCreate(name, () =>
+        {
+            var sent = send(friendKey, name);
+            GameLog.Info("Duel invitation: " + (sent ? "sent " : "not sent ") + name);
+        });
+    }
+
+    /// <summary>
+    /// The invitee's ACCEPT: the name came from the other player, so a bad one stops here with nothing sent; else
+    /// the acceptance goes to the inviter and this side joins the room.
+    /// </summary>
+    public static void AcceptInvitation(string inviterKey, string nameRoom, Func<string, string, bool>? send = null)
+    {
+        if (!ChatRoomNames.Accept(nameRoom))
+        {
+            return;
+        }
+
+        send ??= SendAccept;
+        send(inviterKey, nameRoom);
+        ChatRoomNames.Manager<SocketPvPManager>().OnClickJoin(nameRoom);
+    }
+
+    /// <summary>An invitation pushed by the server: the player may accept it.</summary>
+    public static void Invited(string inviterKey, string inviterName, string nameRoom)
+    {
+        GameLog.Info("Duel invitation: from " + inviterName);
+        RelayLobbyScenes.ShowQuestion(PvPText.EscapeName(inviterName) + " invites you to a duel.", () => AcceptInvitation(inviterKey, nameRoom));
+    }
+
+    public override void OnGameFlowEvent(PvPGameFlowEvent eventType)
+    {
+        switch (eventType)
+        {
+            case PvPGameFlowEvent.LoadingWaitingRoom:
+                // The duel room hosts the wait from here.
+                RelayLobbyScenes.Load(RelayLobbyScenes.Room);
+                break;
+            case PvPGameFlowEvent.Disconnected:
+                LeaveWith("popup_disconnected");
+                break;
+            case PvPGameFlowEvent.StartLoadingGameScene:
+                RelayLobbyScenes.Load(RelayLobbyScenes.Battle);
+                PvPGameFlowHandler.Instance.FireGameEvent(PvPSyncDataCode.GameDataChange, global::GameManager.pvpPlayerData);
+                break;
+            case PvPGameFlowEvent.WaitOptReplayTimeOut:
+                LeaveWith("msg_wait_one_player_timeout");
+                break;
+            case PvPGameFlowEvent.JoinRoomFailed:
+                LeaveWith("msg_join_room_failed");
+                break;
+        }
+    }
+
+    public override PvPPlayerData? InitLocalPlayerData()
+    {
+        var record = RoomManager.CreatePlayerData(maxPlayer, false, false);
+        record.life = maxPlayer == 2 ? 3 : 1;
+        return record;
+    }
+
+    public override string CreateLevelData() => ChatRoomNames.LevelData();
+
+    public override void OnReceivedSyncLevelDataEvent(string json) => PvPLevelGenerator.Instance.ParseLevelData(json);
+
+    private static bool SendInvite(string key, string room) => SocketChatLink.SendInvite(Game.WebSocketManager.Instance, key, room);
+
+    private static bool SendAccept(string key, string room) => SocketChatLink.SendAccept(Game.WebSocketManager.Instance, key, room);
+
+    private static void LeaveWith(string key)
+    {
+        PvPGameFlowHandler.Instance.LeaveRoom(null);
+        RelayLobbyScenes.ShowMessage(PvPText.Get(key));
+    }
+}
