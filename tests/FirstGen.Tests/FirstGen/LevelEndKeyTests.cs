@@ -45,6 +45,34 @@ public sealed class LevelEndKeyTests : FirstGenFixture
         Assert.Contains(Logged, l => l.StartsWith("Debug: level ended (", StringComparison.Ordinal) && !l.Contains("(0 ", StringComparison.Ordinal));
     }
 
+#if DEBUG
+    [Fact]
+    public void The_capture_staging_aids_F4_removes_every_enemy_at_once_and_the_battle_goes_on()
+    {
+        StartBattle(1);
+        SpawnToughEnemies(2);
+        Host.Input.TapKey(Key.F4);
+        Host.Step(3);
+        Assert.NotEmpty(global::GameManager.aliveEnemies);
+
+        try
+        {
+            ZuScreenshotManager.Create(World);
+            Host.Step();
+            Host.Input.TapKey(Key.F4);
+            Host.Step(3);
+        }
+        finally
+        {
+            ZuScreenshotManager.Remove();
+        }
+
+        Assert.Empty(global::GameManager.aliveEnemies);
+        Assert.Equal(global::GameManager.State.Playing, global::GameManager.state);
+        Assert.Contains(Logged, l => l.StartsWith("Staging: ", StringComparison.Ordinal) && l.EndsWith(" enemies removed", StringComparison.Ordinal) && !l.Contains(" 0 ", StringComparison.Ordinal));
+    }
+#endif
+
     [Fact]
     public void Without_developer_mode_F5_leaves_the_battle_playing()
     {

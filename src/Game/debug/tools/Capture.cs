@@ -235,7 +235,10 @@ namespace Game.Debug
     }
 }
 
-/// <summary>The staging aid over an older boss battle: F3 moves the module boss on to its next phase.</summary>
+/// <summary>
+/// The staging aid over an older boss battle: F3 moves the module boss on to its next phase, F4 clears the field of
+/// enemies.
+/// </summary>
 public sealed partial class ZuScreenshotManager
 {
     public static ZuScreenshotManager Create(World world)
@@ -271,6 +274,13 @@ public sealed partial class ZuScreenshotManager
         {
             boss.ChangePhase(boss.currentPhase + 1);
             GameLog.Info("Staging: module boss phase " + boss.currentPhase.ToString(CultureInfo.InvariantCulture));
+        }
+
+        // A clear field for the shot: every older enemy goes at once, as a bomb would take them.
+        if (World.Input.IsKeyDown(Key.F4))
+        {
+            GameLog.Error("BOMB");
+            GameLog.Info("Staging: " + WaveSkipKey.RemoveAlive(World).ToString(CultureInfo.InvariantCulture) + " enemies removed");
         }
     }
 }

@@ -45,6 +45,12 @@ public static class WaveSkipKey
     public static int ClearField(Engine.Scene.World world)
     {
         StopSpawners(world, startedOnly: false);
+        return RemoveAlive(world);
+    }
+
+    /// <summary>Every enemy still up leaves at once, without drops; the spawners go on. How many left.</summary>
+    public static int RemoveAlive(Engine.Scene.World world)
+    {
         var alive = GameManager.aliveEnemies.ToArray();
         foreach (var e in alive)
         {
