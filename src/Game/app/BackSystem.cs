@@ -250,6 +250,7 @@ public sealed class BackSystem : Singleton<BackSystem>
             case FourPlayerRoomScenes.Room:
             case TeamRoomScenes.QuickRoom:
             case TeamRoomScenes.FriendRoom:
+            case ClanRoomManager.RoomScene:
             case ArenaScenes.Room:
                 World.FindObjectOfType<RoomManager>()?.Leave();
                 break;

@@ -138,7 +138,8 @@ public sealed class BackKeyTests : FlowFixture
         "NEW_Gameplay", "NEW_Gameplay_PvP", "Loading", "LoadingEndLess", "LoadingEndLessMulti",
         "LoadingTerra", "LoadingBiotox", "LoadingHydron", "LoadingVoid", "LoadingHellion", "LoadingTournament", "LoadingHell",
         "DailyChallengeBattle",
-        "HeroicUI", "RoomPVP2", "RoomPvP", "RoomPvPTeam", "RoomPvPTeamFriend", "RoomArena", "TestBoss", "BossWorldPlay",
+        "HeroicUI", "RoomPVP2", "RoomPvP", "RoomPvPTeam", "RoomPvPTeamFriend", "RoomClanTour", "RoomArena", "TestBoss", "BossWorldPlay",
+        "MinigameBombMaster",
     ];
 
     [Theory]

@@ -34,39 +34,8 @@ namespace Game.Debug
             return path;
         }
 
-        /// <summary>
-        /// The frame on a transparent background from the same frame over black and over white: alpha is
-        /// black.red − white.red + 1, the colour the black picture's divided by alpha (0 where alpha is 0).
-        /// </summary>
-        public static RgbaImage Transparent(RgbaImage black, RgbaImage white)
-        {
-            ArgumentNullException.ThrowIfNull(black);
-            ArgumentNullException.ThrowIfNull(white);
-            if (black.Width != white.Width || black.Height != white.Height)
-            {
-                throw new ArgumentException("The two pictures differ in size.", nameof(white));
-            }
-
-            var b = black.Pixels;
-            var w = white.Pixels;
-            var output = new byte[b.Length];
-            for (var i = 0; i < b.Length; i += 4)
-            {
-                var alpha = Math.Clamp(((b[i] - w[i]) / 255f) + 1f, 0f, 1f);
-                if (alpha > 0f)
-                {
-                    output[i] = ToByte(b[i] / 255f / alpha);
-                    output[i + 1] = ToByte(b[i + 1] / 255f / alpha);
-                    output[i + 2] = ToByte(b[i + 2] / 255f / alpha);
-                }
-
-                output[i + 3] = ToByte(alpha);
-            }
-
-            return new RgbaImage(black.Width, black.Height, output);
-        }
-
-        private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
+        /// <summary>The frame on a transparent background from the same frame over black and over white.</summary>
+        public static RgbaImage Transparent(RgbaImage black, RgbaImage white) => BackgroundMatte.Compose(black, white);
     }
 
     /// <summary>
