@@ -21,6 +21,8 @@ public class DevPanelsReleaseTests
         "DroneTestingTool", "KroskTestingScene", "BossDebug", "MinibossAnimationTester", "CheatRandomSprite", "InventoryTool",
         "EditorDataHoldingSO", "TeskTest", "SelectToolPoint", "TestersScene", "TestersPager", "TesterFall",
         "CaptureFiles", "ScreenshotRecorder", "Screenshot", "ExportCameraToImage", "CaptureScene", "CaptureStatus",
+        "TestScripts", "TestTransformSpeed", "SyncGameUnitTest", "ParticleQueueTest", "SkeletonAnimTest", "SkeletonDisableBoneTest",
+        "SkeletonSlotColorTest", "RequestTestsScene",
     ];
 
     [DevPanelsReleaseFact]

@@ -65,6 +65,7 @@ namespace Game.Debug
             DummyDamageScene.Register(world);
             TestersScene.Register(world);
             CaptureScene.Register(world);
+            RequestTestsScene.Register(world);
             DevMenuScene.Register(world);
             ZuDebugSetup.Register(world);
             PelScripts.DeveloperCheat.Create(world);

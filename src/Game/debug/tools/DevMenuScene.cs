@@ -40,6 +40,7 @@ public static class DevMenuScene
         ("DUMMY DAMAGE", DummyDamageScene.Name),
         ("TESTERS", TestersScene.Name),
         ("CAPTURE", CaptureScene.Name),
+        ("REQUEST TESTS", RequestTestsScene.Name),
     ];
 
     // The scenes fill a two-column grid under the data editor at a pitch that leaves room for nine rows.
