@@ -22,7 +22,7 @@ public class DevPanelsReleaseTests
         "EditorDataHoldingSO", "TeskTest", "SelectToolPoint", "TestersScene", "TestersPager", "TesterFall",
         "CaptureFiles", "ScreenshotRecorder", "Screenshot", "ExportCameraToImage", "CaptureScene", "CaptureStatus",
         "TestScripts", "TestTransformSpeed", "SyncGameUnitTest", "ParticleQueueTest", "SkeletonAnimTest", "SkeletonDisableBoneTest",
-        "SkeletonSlotColorTest", "RequestTestsScene",
+        "SkeletonSlotColorTest", "RequestTestsScene", "ZuGreenScreen",
     ];
 
     [DevPanelsReleaseFact]
