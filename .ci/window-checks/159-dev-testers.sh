@@ -3,14 +3,15 @@
 # stands a big boss that F2 slows and F4 kills, the animation page plays its tracks, the random sprite falls and
 # switches itself off, the level points show their icons. BACK returns to the developer menu. CAPTURE's RECORD writes
 # "Screenshots/0000 shot.png" … "0023 shot.png" under the data folder: the bare background is see-through and the
-# drawn shapes opaque.
+# drawn shapes opaque. REQUEST TESTS posts the world-boss read to the local server's test site and shows its reply,
+# starts the effect queue and applies the skeleton views. CAPTURE's GREEN SCREEN covers the page with its colour.
 set -euo pipefail
 if [ -z "${DEVTESTERS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/dev-testers-*
   mkdir -p artifacts
   export DEVTESTERS_CHECK_INNER=1
   timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
-  for shot in menu boss animation points capture; do
+  for shot in menu boss animation points capture green requests; do
     python3 .ci/png_check.py "artifacts/dev-testers-$shot.png" --min-colours 8
   done
   frames=artifacts/dev-testers-data/Screenshots
@@ -38,6 +39,14 @@ BACK_AT="540 1720"
 FIRST_AT="540 540"
 # The menu's CAPTURE and the capture scene's RECORD.
 RECORD_AT="280 510"
+CAPTURE_BACK_AT="540 1740"
+# The capture scene's GREEN SCREEN and the panel's HIDE GREEN SCREEN.
+GREEN_AT="540 1390"
+GREEN_HIDE_AT="770 1780"
+# The request tests' POST 14, PARTICLES and SKELETON VIEWS.
+POST14_AT="200 260"
+PARTICLES_AT="800 740"
+VIEWS_AT="540 1120"
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
@@ -111,4 +120,32 @@ wait_for_log "$log" "Rendered frame 24" 30 || fail
 wait_for_log "$log" "Complete! 24 videoframes rendered" 10 || fail
 sleep 0.5
 shot capture
+# shellcheck disable=SC2086
+tap $GREEN_AT
+wait_for_log "$log" "Capture: green screen on" 10 || fail
+sleep 0.5
+shot green
+# shellcheck disable=SC2086
+tap $GREEN_HIDE_AT
+wait_for_log "$log" "Capture: green screen off" 10 || fail
+sleep 0.5
+# shellcheck disable=SC2086
+tap $CAPTURE_BACK_AT
+wait_for_log "$log" "Load scene DevMenu" 30 3 || fail
+sleep 1
+dev_row "$log" "REQUEST TESTS"
+wait_for_log "$log" "Load scene RequestTests" 30 || fail
+sleep 1
+# shellcheck disable=SC2086
+tap $POST14_AT
+wait_for_log "$log" "Send: [1-9]" 10 || fail
+wait_for_log "$log" "Test post answered: HTTP 200" 10 || fail
+# shellcheck disable=SC2086
+tap $PARTICLES_AT
+wait_for_log "$log" "Request tests: particle queue of 3 effects started" 10 || fail
+# shellcheck disable=SC2086
+tap $VIEWS_AT
+wait_for_log "$log" "Request tests: skeleton views applied" 10 || fail
+sleep 2.3
+shot requests
 stop_game

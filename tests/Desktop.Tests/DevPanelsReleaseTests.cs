@@ -27,6 +27,8 @@ public class DevPanelsReleaseTests
         "ZuHexagonPanel", "ZuHexagonPanel_Cell", "ZuHexagonPanel_Test", "HexPanelScene", "ZuSupportTest", "ZuTestCrypto",
         "SupportTestScene", "DeveloperBtnCheat",
         "CoUpRoomScene", "CoUpRoomPanel", "CoUpGameManager", "RelayCoUpEventManger",
+        "TestScripts", "TestTransformSpeed", "SyncGameUnitTest", "ParticleQueueTest", "SkeletonAnimTest", "SkeletonDisableBoneTest",
+        "SkeletonSlotColorTest", "RequestTestsScene", "ZuGreenScreen",
     ];
 
     [DevPanelsReleaseFact]

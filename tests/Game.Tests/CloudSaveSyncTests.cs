@@ -289,6 +289,32 @@ public sealed class CloudSaveSyncTests : GameWorldFixture, IAsyncLifetime
         Assert.Equal(header.Build(true), ZuCryptoMessage.Decrypt(Convert.FromBase64String(header.GetEncString())));
     }
 
+#if DEBUG
+    [Fact]
+    public async Task The_simulated_social_login_links_the_test_account_on_the_server_and_its_logout_signs_it_out()
+    {
+        ZuEncryptedData.SetInt("Gold", 321);
+        var status = 0;
+
+        Assert.True(Game.Debug.SyncGameUnitTest.SimulateSocialLogin(s => status = s));
+        StepUntil(Host, () => status != 0 && Sent(80) == 1 && !Manager.saveDataTask.IsRequesting, "the simulated login linked and saved");
+
+        var id = Game.Debug.SyncGameUnitTest.socialTestId;
+        Assert.Equal(LinkDeviceToSocialBehaviour.Linked, status);
+        Assert.Equal(1, ZuEncryptedData.GetInt(Game.Debug.SyncGameUnitTest.FlagKey, 0));
+        Assert.True(Manager.facebook.IsLoggedIn());
+        Assert.Equal(id, Manager.facebook.GetId());
+        Assert.NotNull(await _server.Store.LoadCloudCopyAsync(id));
+
+        Game.Debug.SyncGameUnitTest.SimulateSetSocialLogout();
+        Game.Debug.SyncGameUnitTest.SimulateSocialLogout(false);
+
+        Assert.Equal(0, ZuEncryptedData.GetInt(Game.Debug.SyncGameUnitTest.FlagKey, 1));
+        Assert.False(Manager.facebook.IsLoggedIn());
+        Assert.Equal("", Manager.facebook.GetId());
+    }
+#endif
+
     [Fact]
     public async Task A_second_device_signing_in_to_the_same_account_gets_its_progress_and_restarts_on_it()
     {

@@ -71,6 +71,7 @@ namespace Game.Debug
             HexPanelScene.Register(world);
             SupportTestScene.Register(world);
             CoUpRoomScene.Register(world);
+            RequestTestsScene.Register(world);
             DevMenuScene.Register(world);
             ZuDebugSetup.Register(world);
             ZuDataTool.Register(world);

@@ -141,6 +141,56 @@ public sealed class CaptureTests : GameWorldFixture
         Assert.Equal(0, World.Clock.CaptureFrameRate);
     }
 
+    [Fact]
+    public void The_green_screen_covers_the_page_with_its_colour_and_hiding_it_brings_the_page_back()
+    {
+        World.Scenes.Load(CaptureScene.Name);
+        Host.Step(2);
+        var green = World.FindObjectOfType<ZuGreenScreen>()!;
+        var page = Assert.Single(green.others);
+        Assert.Equal((0f, 1f), (green.cg!.Alpha, page.Alpha));
+
+        Tap(CaptureScene.GreenScreenOn);
+        Assert.Equal((1f, 0f), (green.cg.Alpha, page.Alpha));
+
+        // The hidden page takes no taps while the colour covers it.
+        Tap("RECORD");
+        Assert.Null(World.FindObjectOfType<ScreenshotRecorder>());
+        Assert.Equal(new Colour(0f, 1f, 0f), green.imgBG!.Colour);
+        green.txtColorR!.Text = "255";
+        green.txtColorG!.Text = "0";
+        green.txtColorB!.Text = "51";
+        Tap("SET COLOUR");
+        Assert.Equal(new Colour(1f, 0f, 0.2f), green.imgBG.Colour);
+
+        Tap(CaptureScene.GreenScreenOff);
+        Assert.Equal((0f, 1f), (green.cg.Alpha, page.Alpha));
+        Assert.False(green.cg.BlocksInput);
+
+        // The hidden panel takes no taps: the page's own keys answer again.
+        Tap("RECORD");
+        Assert.True(World.FindObjectOfType<ScreenshotRecorder>() is { started: true });
+    }
+
+    [Theory]
+    [InlineData("12", "x", "40")]
+    [InlineData("12", "", "40")]
+    [InlineData("12", "256", "40")]
+    [InlineData("-1", "20", "40")]
+    [InlineData("1.5", "20", "40")]
+    public void A_colour_field_that_is_not_a_whole_number_from_0_to_255_leaves_the_colour_unchanged(string r, string g, string b)
+    {
+        World.Scenes.Load(CaptureScene.Name);
+        Host.Step(2);
+        var green = World.FindObjectOfType<ZuGreenScreen>()!;
+        var before = green.imgBG!.Colour;
+        (green.txtColorR!.Text, green.txtColorG!.Text, green.txtColorB!.Text) = (r, g, b);
+
+        green.SetColor();
+
+        Assert.Equal(before, green.imgBG.Colour);
+    }
+
     private void Tap(string text) => OlderRoadFixture.TapOn(Host,
         World.FindObjectsOfType<UiButton>().Last(b => b.Object.ActiveInHierarchy && b.Object.GetComponentInChildren<UiText>()?.Text == text));
 }

@@ -46,6 +46,7 @@ public static class DevMenuScene
         ("HEX PANEL", HexPanelScene.Name),
         ("SUPPORT TEST", SupportTestScene.Name),
         ("CO-OP ROOM", CoUpRoomScene.Name),
+        ("REQUEST TESTS", RequestTestsScene.Name),
     ];
 
     // The scenes fill a two-column grid under the data editor at a pitch that leaves room for nine rows.

@@ -299,26 +299,12 @@ public static class DummyDamageScene
     public const string Name = "DummyDamage";
     public const string DataPath = "Debug/DummyDamage";
 
-    private static readonly JsonSerializerOptions ReadOptions = new() { PropertyNameCaseInsensitive = true };
-
     /// <summary>One dummy of the scene's data: its report index and name and where it stands.</summary>
     public sealed record DummyPlace(int Index, string Name, float X, float Y);
 
     public static void Register(World world) => world.Scenes.Register(Name, 129, Build);
 
-    public static IReadOnlyList<DummyPlace> Places(World world)
-    {
-        var text = world.Content.LoadText(DataPath)?.Text;
-        try
-        {
-            return text is not null && JsonSerializer.Deserialize<DummyPlace[]>(text, ReadOptions) is { } places ? places : [];
-        }
-        catch (JsonException e)
-        {
-            world.Log.Error("Dummy damage: " + DataPath + " unreadable: " + e.Message);
-            return [];
-        }
-    }
+    public static IReadOnlyList<DummyPlace> Places(World world) => DebugJson.List<DummyPlace>(world, DataPath, "Dummy damage");
 
     private static void Build(Scene scene, World world)
     {

@@ -50,20 +50,26 @@ public abstract class SignInTask(AccountType accountType, ISocialLogin? login)
                 return;
             }
 
-            var id = result.Identity.UserId;
-            ZuEncryptedData.SetInt(AccountType + "login", 1, true, false);
-            ZuEncryptedData.SetString(AccountType + "id", id, true, true);
-            AccountLoginMonitor.SetLastLoginState(AccountType, result.Identity.DisplayName, id);
-            if (SyncGameManager.Instance is { } manager)
-            {
-                manager.OnLoginEvent(AccountType, id, status => done?.Invoke(status));
-            }
-            else
-            {
-                SyncUtils.SetWaitingLoginProcess(false);
-                done?.Invoke(LinkDeviceToSocialBehaviour.Failed);
-            }
+            OnLoginSuccess(result.Identity.UserId, result.Identity.DisplayName, done);
         });
+    }
+
+    /// <summary>The service proved <paramref name="id"/>: mark the task signed in and link the account to this device.</summary>
+    public void OnLoginSuccess(string id, string name, Action<int>? done)
+    {
+        SyncUtils.SetWaitingLoginProcess(true);
+        ZuEncryptedData.SetInt(AccountType + "login", 1, true, false);
+        ZuEncryptedData.SetString(AccountType + "id", id, true, true);
+        AccountLoginMonitor.SetLastLoginState(AccountType, name, id);
+        if (SyncGameManager.Instance is { } manager)
+        {
+            manager.OnLoginEvent(AccountType, id, status => done?.Invoke(status));
+        }
+        else
+        {
+            SyncUtils.SetWaitingLoginProcess(false);
+            done?.Invoke(LinkDeviceToSocialBehaviour.Failed);
+        }
     }
 
     /// <summary>
