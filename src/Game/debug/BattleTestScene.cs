@@ -23,16 +23,10 @@ public static class BattleTestScene
 
     private static void Build(Scene scene, World world)
     {
-        BattleSeams.Reset();
-        BattleTemplates.SetUpLayers(world);
-        BattleTemplates.Register(world);
-        BattleScenes.MakeCamera(world, new Colour(0.02f, 0.02f, 0.07f, 1f));
         // The ship chosen for battles (--ship) flies here too.
-        BattleSeams.Session = new DefaultSession { shipUsing = Math.Clamp(GameManager.Instance.shipUsing, 1, 8) };
+        BattleScenes.BareField(world, new Colour(0.02f, 0.02f, 0.07f, 1f));
         Starfield(world);
-        BattleTemplates.CreateEffects(world);
-        BattleTemplates.CreateShip(world, new Vector3(0, -8, 0));
-        BattleTemplates.CreateHud(world);
+        BattleScenes.ShipWithHud(world, new Vector3(0, -8, 0));
         var director = world.CreateObject("Director");
         Game.Battle.Pickups.ShipBattleExtras.Create(world, null, director);
         director.AddComponent<BattleTestDirector>();

@@ -126,6 +126,29 @@ public static class BattleScenes
         }
     }
 
+    /// <summary>
+    /// A bare current-generation battle field for scenes that stage their own fight (the developer scenes, a
+    /// minigame): fresh seams, the layers and templates, the camera over <paramref name="background"/>, and a session
+    /// flying the ship chosen for battles in <paramref name="mode"/>.
+    /// </summary>
+    public static void BareField(World world, Engine.Maths.Colour background, GamePlayMode mode = GamePlayMode.Campaign)
+    {
+        BattleSeams.Reset();
+        BattleTemplates.SetUpLayers(world);
+        BattleTemplates.Register(world);
+        MakeCamera(world, background);
+        BattleSeams.Session = new DefaultSession { modePlay = mode, shipUsing = Math.Clamp(Game.GameManager.Instance.shipUsing, 1, 8) };
+    }
+
+    /// <summary>The effects, the ship at <paramref name="shipAt"/> and the battle's HUD on a bare field.</summary>
+    public static PlayerNew.Player ShipWithHud(World world, Vector3 shipAt)
+    {
+        BattleTemplates.CreateEffects(world);
+        var ship = BattleTemplates.CreateShip(world, shipAt);
+        BattleTemplates.CreateHud(world);
+        return ship;
+    }
+
     /// <summary>The battle field's main camera (6.4 units half height), optionally over its own background colour.</summary>
     public static Camera MakeCamera(World world, Engine.Maths.Colour? background = null)
     {

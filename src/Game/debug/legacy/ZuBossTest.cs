@@ -181,15 +181,9 @@ namespace Game.Debug
 
         private static void Build(Scene scene, World world)
         {
-            BattleSeams.Reset();
-            BattleTemplates.SetUpLayers(world);
-            BattleTemplates.Register(world);
+            BattleScenes.BareField(world, new Colour(0.03f, 0.02f, 0.08f, 1f));
             BossTemplates.Register(world);
-            BattleScenes.MakeCamera(world, new Colour(0.03f, 0.02f, 0.08f, 1f));
-            BattleSeams.Session = new DefaultSession { shipUsing = Math.Clamp(GameManager.Instance.shipUsing, 1, 8) };
-            BattleTemplates.CreateEffects(world);
-            var ship = BattleTemplates.CreateShip(world, new Vector3(0, -3.5f, 0));
-            BattleTemplates.CreateHud(world);
+            var ship = BattleScenes.ShipWithHud(world, new Vector3(0, -3.5f, 0));
             var director = world.CreateObject("BossTestDirector");
             Game.Battle.Pickups.ShipBattleExtras.Create(world, null, director);
             var boss = world.Instantiate(world.Templates.Get(Miniboss)!);

@@ -308,14 +308,8 @@ public static class DummyDamageScene
 
     private static void Build(Scene scene, World world)
     {
-        BattleSeams.Reset();
-        BattleTemplates.SetUpLayers(world);
-        BattleTemplates.Register(world);
-        BattleScenes.MakeCamera(world, new Colour(0.03f, 0.03f, 0.08f, 1f));
-        BattleSeams.Session = new DefaultSession { shipUsing = Math.Clamp(GameManager.Instance.shipUsing, 1, 8) };
-        BattleTemplates.CreateEffects(world);
-        var ship = BattleTemplates.CreateShip(world, new Vector3(0, -3f, 0));
-        BattleTemplates.CreateHud(world);
+        BattleScenes.BareField(world, new Colour(0.03f, 0.03f, 0.08f, 1f));
+        var ship = BattleScenes.ShipWithHud(world, new Vector3(0, -3f, 0));
         var director = world.CreateObject("DummyDirector");
         var extras = Game.Battle.Pickups.ShipBattleExtras.Create(world, null, director);
         // Every window drops its booster; the battle's spacing between drops would swallow some.

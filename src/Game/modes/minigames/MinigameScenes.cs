@@ -60,15 +60,7 @@ public static class MinigameScenes
 
     private static void BuildBombMaster(World world)
     {
-        BattleSeams.Reset();
-        BattleTemplates.SetUpLayers(world);
-        BattleTemplates.Register(world);
-        BattleScenes.MakeCamera(world, new Engine.Maths.Colour(0.02f, 0.02f, 0.07f, 1f));
-        BattleSeams.Session = new DefaultSession
-        {
-            modePlay = GamePlayMode.DailyChallenge,
-            shipUsing = Math.Clamp(Game.GameManager.Instance.shipUsing, 1, 8),
-        };
+        BattleScenes.BareField(world, new Engine.Maths.Colour(0.02f, 0.02f, 0.07f, 1f), GamePlayMode.DailyChallenge);
         var root = world.CreateObject("BombMaster");
         BattleTemplates.CreateEffects(world);
         DropBonusSetup.Create(world, root);
