@@ -175,20 +175,9 @@ internal static class PvPSeasonEndEndpoint
 {
     public const string Path = "/debug/pvp-season-end";
 
-    public static void Map(Microsoft.AspNetCore.Routing.IEndpointRouteBuilder routes, LocalGameServer server)
-    {
-        if (!server.Options.DebugClock)
+    public static void Map(Microsoft.AspNetCore.Routing.IEndpointRouteBuilder routes, LocalGameServer server) =>
+        Http.DebugRoute.MapPost(routes, server, Path, async (Microsoft.AspNetCore.Http.HttpContext http) =>
         {
-            return;
-        }
-
-        Microsoft.AspNetCore.Builder.EndpointRouteBuilderExtensions.MapPost(routes, Path, async (Microsoft.AspNetCore.Http.HttpContext http) =>
-        {
-            if (http.Connection.RemoteIpAddress is not { } remote || !System.Net.IPAddress.IsLoopback(remote))
-            {
-                return Microsoft.AspNetCore.Http.Results.StatusCode(403);
-            }
-
             var book = server.CommandTable.TryGet(PvPSeasonCommands.SeasonRead, out var h) && h is PvPSeasonCommands season
                 ? season.Book(server)
                 : null;
@@ -200,5 +189,4 @@ internal static class PvPSeasonEndEndpoint
             var next = await book.EndSeasonNowAsync();
             return Microsoft.AspNetCore.Http.Results.Text(next.ToString(System.Globalization.CultureInfo.InvariantCulture));
         });
-    }
 }

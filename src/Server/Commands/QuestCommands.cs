@@ -845,20 +845,9 @@ internal static class QuestClockEndpoint
 {
     public const string Path = "/debug/clock";
 
-    public static void Map(Microsoft.AspNetCore.Routing.IEndpointRouteBuilder routes, LocalGameServer server)
-    {
-        if (!server.Options.DebugClock)
+    public static void Map(Microsoft.AspNetCore.Routing.IEndpointRouteBuilder routes, LocalGameServer server) =>
+        Http.DebugRoute.MapPost(routes, server, Path, async (Microsoft.AspNetCore.Http.HttpContext http) =>
         {
-            return;
-        }
-
-        Microsoft.AspNetCore.Builder.EndpointRouteBuilderExtensions.MapPost(routes, Path, async (Microsoft.AspNetCore.Http.HttpContext http) =>
-        {
-            if (http.Connection.RemoteIpAddress is not { } remote || !System.Net.IPAddress.IsLoopback(remote))
-            {
-                return Microsoft.AspNetCore.Http.Results.StatusCode(403);
-            }
-
             JsonDocument doc;
             try
             {
@@ -890,5 +879,4 @@ internal static class QuestClockEndpoint
 
             return Microsoft.AspNetCore.Http.Results.Text(server.Clock.Now.ToString("O", CultureInfo.InvariantCulture));
         });
-    }
 }

@@ -14,7 +14,19 @@ internal static class DebugRoute
             return;
         }
 
-        routes.MapPost(path, (HttpContext http) =>
-            http.Connection.RemoteIpAddress is { } remote && System.Net.IPAddress.IsLoopback(remote) ? handler(http) : Results.StatusCode(403));
+        MapPost(routes, server, path, http => Task.FromResult(handler(http)));
+    }
+
+    /// <summary>The same, for a page that awaits its work.</summary>
+    public static void MapPost(IEndpointRouteBuilder routes, LocalGameServer server, string path, Func<HttpContext, Task<IResult>> handler)
+    {
+        if (!server.Options.DebugClock)
+        {
+            return;
+        }
+
+        Func<HttpContext, Task<IResult>> guarded = http =>
+            http.Connection.RemoteIpAddress is { } remote && System.Net.IPAddress.IsLoopback(remote) ? handler(http) : Task.FromResult(Results.StatusCode(403));
+        routes.MapPost(path, guarded);
     }
 }
