@@ -109,6 +109,21 @@ public sealed class PackFrameTests : HomeFixture
     }
 
     [Fact]
+    public void Laying_the_frames_out_again_keeps_one_countdown_of_each_kind()
+    {
+        EnterWith(35, 6, frozen: true);
+        Home.CheckReShowPackInHome();
+        Host.Step();
+        var once = World.Routines.Count;
+
+        // As after a purchase, twice over: the running countdowns are replaced, not joined by more.
+        Home.CheckReShowPackInHome();
+        Home.CheckReShowPackInHome();
+        Host.Step();
+        Assert.Equal(once, World.Routines.Count);
+    }
+
+    [Fact]
     public void A_daily_sale_on_sale_at_midnight_lays_the_frames_out_again_a_minute_into_the_new_day()
     {
         // The trusted clock at 23:59:30 of its own day: the countdown runs 90 s.

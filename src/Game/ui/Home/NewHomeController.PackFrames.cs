@@ -36,9 +36,16 @@ public sealed partial class NewHomeController
     private EventBuyIAP? _buyPack;
     private EventBuyIAP? _buyPackFrozen;
 
+    // One countdown of each kind: a layout run again after a purchase replaces them instead of adding more.
+    private Routine? _endOfDay;
+    private Routine? _frozenCountdown;
+
     /// <summary>Shows the pack buttons whose offers hold now, lays the frames out for their number and starts the countdowns.</summary>
     public void CheckReShowPackInHome()
     {
+        StopRoutine(_endOfDay);
+        StopRoutine(_frozenCountdown);
+        _endOfDay = _frozenCountdown = null;
         var mysticGroup = btnBlackMarket?.GetComponent<CanvasGroup>();
         if (mysticGroup is not null)
         {
@@ -56,7 +63,7 @@ public sealed partial class NewHomeController
         if (DailySaleBuyable(packs) && passed >= MysticFromStagesPassed)
         {
             ShowFaded(btnBlackMarket);
-            StartRoutine(EndOfDayCountdown());
+            _endOfDay = StartRoutine(EndOfDayCountdown());
             packonFrameRight++;
         }
 
@@ -71,7 +78,7 @@ public sealed partial class NewHomeController
         if (packs?.isFrozenPackBuyAvail() == true)
         {
             btnReshowFrozenPack?.Object.SetActive(true);
-            StartRoutine(FrozenPackCountdown(packs));
+            _frozenCountdown = StartRoutine(FrozenPackCountdown(packs));
             packonFrameRight++;
         }
 
