@@ -21,7 +21,7 @@ SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null src/Desktop/bin/Debug/net10.0/SpaceShoot
 game=$!
 wait_for_log "$log" "TestKit: page Effects" 60 || fail
 find_window
-tap 540 50
+tap 410 50
 wait_for_log "$log" "TestKit: page Kit 1" 15 || fail
 
 logical() { python3 -c "s=$scale; print(int(($WIDTH - 1080 * s) / 2 + $1 * s), int(($HEIGHT - 1920 * s) / 2 + $2 * s))"; }

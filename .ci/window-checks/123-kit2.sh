@@ -21,7 +21,7 @@ SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null src/Desktop/bin/Debug/net10.0/SpaceShoot
 game=$!
 wait_for_log "$log" "TestKit: page Effects" 60 || fail
 find_window
-tap 820 50
+tap 670 50
 wait_for_log "$log" "TestKit: page Kit 2" 15 || fail
 wait_for_log "$log" "Kit 2: bubble 1" 15 || fail
 wait_for_log "$log" "Kit 2: cloaked (1)" 15 || fail

@@ -181,6 +181,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _input.Text.Clear();
         _input.ScrollDelta = 0;
         _world.Step((float)TargetElapsedTime.TotalSeconds);
+        ApplyFramePacing();
         _updatesSinceWhole++;
         if (_drawn == 0)
         {
@@ -399,6 +400,24 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         {
             Console.Error.WriteLine($"Screenshot failed: {ex.Message}");
             return false;
+        }
+    }
+
+    /// <summary>Follows the game's frame-rate cap and vertical-sync switch when either changes.</summary>
+    private void ApplyFramePacing()
+    {
+        var clock = _world!.Clock;
+        var elapsed = TimeSpan.FromSeconds(1.0 / clock.TargetFrameRate);
+        if (elapsed != TargetElapsedTime)
+        {
+            TargetElapsedTime = elapsed;
+            Console.WriteLine($"Frame rate target {clock.TargetFrameRate}.");
+        }
+
+        if (clock.VerticalSync != _graphics.SynchronizeWithVerticalRetrace)
+        {
+            _graphics.SynchronizeWithVerticalRetrace = clock.VerticalSync;
+            _graphics.ApplyChanges();
         }
     }
 

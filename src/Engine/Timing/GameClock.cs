@@ -48,8 +48,22 @@ public sealed class GameClock
     /// <summary>When above 0, every frame advances by exactly 1 / this many seconds of game time.</summary>
     public int CaptureFrameRate { get; set; }
 
-    /// <summary>Frames per second the host aims for; the desktop host runs updates at this fixed rate.</summary>
-    public int TargetFrameRate { get; set; } = 60;
+    /// <summary>
+    /// Frames per second the host aims for; the desktop host runs updates at this fixed rate. 0 or less asks for the
+    /// platform's own rate (60); a rate is kept within 10..240.
+    /// </summary>
+    public int TargetFrameRate
+    {
+        get => _targetFrameRate;
+        set => _targetFrameRate = value <= 0 ? DefaultFrameRate : Math.Clamp(value, 10, 240);
+    }
+
+    public const int DefaultFrameRate = 60;
+
+    private int _targetFrameRate = DefaultFrameRate;
+
+    /// <summary>Whether the host waits for the display's refresh before showing a frame.</summary>
+    public bool VerticalSync { get; set; } = true;
 
     /// <summary>Multiplies game time; 0 pauses it. Negative values are refused.</summary>
     public float TimeScale

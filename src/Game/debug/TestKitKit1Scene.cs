@@ -18,8 +18,9 @@ public sealed class TestKitPages : Component
     public const string EffectsPage = "Effects";
     public const string Kit1Page = "Kit 1";
     public const string Kit2Page = "Kit 2";
+    public const string Kit3Page = "Kit 3";
 
-    private static readonly string[] Names = [EffectsPage, Kit1Page, Kit2Page];
+    private static readonly string[] Names = [EffectsPage, Kit1Page, Kit2Page, Kit3Page];
 
     private SceneObject? _page;
 
@@ -55,6 +56,10 @@ public sealed class TestKitPages : Component
         {
             _page.AddComponent<Kit2Director>();
         }
+        else if (name == Kit3Page)
+        {
+            _page.AddComponent<Kit3Director>();
+        }
         else
         {
             _page.AddComponent<TestKitDirector>();
@@ -85,7 +90,7 @@ public sealed class TestKitPages : Component
         for (var i = 0; i < Names.Length; i++)
         {
             var name = Names[i];
-            var rt = UiObjects.Create("Tab " + name, canvas.Rect).At(new Vector2(0.5f, 1f), new Vector2((i - 1) * 280, -50), new Vector2(250, 70));
+            var rt = UiObjects.Create("Tab " + name, canvas.Rect).At(new Vector2(0.5f, 1f), new Vector2((i - ((Names.Length - 1) / 2f)) * 260, -50), new Vector2(240, 70));
             rt.AddComponent<UiImage>().Colour = new Colour(0.2f, 0.35f, 0.7f, 0.85f);
             var label = UiObjects.Create("Label", rt).Fill().AddComponent<UiText>();
             label.Text = name.ToUpperInvariant();
@@ -624,6 +629,8 @@ public static class KitArt
     public const string Bomb = "kit/bomb";
     public const string TimeBomb = "kit/time-bomb";
     public const string Laser = "kit/laser";
+    public const string Dot = "kit/dot";
+    public const string Arrow = "kit/arrow";
 
     public static string BoltFrame(int i) => "kit/bolt-" + i;
 
@@ -637,6 +644,8 @@ public static class KitArt
         }
 
         art.Add(BarFill, 32, 16, p => p.Rect(0, 0, 32, 16, Colour.White).Rect(0, 10, 32, 4, new Colour(1f, 1f, 1f, 0.7f)));
+        art.Add(Dot, 32, 32, p => p.Circle(new Vector2(16, 16), 14, Colour.White));
+        art.Add(Arrow, 32, 32, p => p.Polygon(Colour.White, new Vector2(2, 6), new Vector2(30, 16), new Vector2(2, 26)));
         art.Add(BarFromLeft, 32, 16, p => p.Rect(0, 0, 32, 16, Colour.White), pivot: new Vector2(0f, 0.5f));
         art.Add(Strip, 350, 36, p => p.Capsule(new Vector2(8, 18), new Vector2(342, 18), 10, new Colour(0.6f, 0.8f, 1f, 0.6f)));
         for (var i = 0; i < 3; i++)

@@ -18,6 +18,12 @@ public interface IHaptics
 
     /// <summary>A plain vibration of the device.</summary>
     void Vibrate();
+
+    /// <summary>Vibrates for <paramref name="milliseconds"/> at <paramref name="amplitude"/> (1..255, the device's scale).</summary>
+    void Vibrate(long milliseconds, int amplitude);
+
+    /// <summary>Stops every vibration under way.</summary>
+    void CancelVibration();
 }
 
 /// <summary>Desktops do not vibrate: the haptics are only recorded.</summary>
@@ -36,6 +42,11 @@ public sealed class RecordingHaptics : IHaptics
     }
 
     public void Vibrate() => Recorder.Record(nameof(Vibrate));
+
+    public void Vibrate(long milliseconds, int amplitude) =>
+        Recorder.Record(nameof(Vibrate), string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{milliseconds} ms at {amplitude}"));
+
+    public void CancelVibration() => Recorder.Record(nameof(CancelVibration));
 }
 
 /// <summary>What the game asks of the phone's own system beyond the engine.</summary>

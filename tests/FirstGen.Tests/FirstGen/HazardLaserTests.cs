@@ -56,6 +56,22 @@ public sealed class HazardLaserTests : FirstGenFixture
     }
 
     [Fact]
+    public void A_beam_widens_to_its_drawn_width_and_hurts_only_once_it_has_grown()
+    {
+        var w = Wheel(play: true);
+        Host.StepSeconds(w.beamAt + 0.02f);
+        var on = w.lasers.Where(l => l.Object.ActiveSelf).ToList();
+        Assert.All(on, l => Assert.False(l.box!.Enabled, "a beam just shown is too thin to hurt"));
+        Host.StepSeconds(0.3f);
+        Assert.All(on, l =>
+        {
+            Assert.True(l.box!.Enabled);
+            Assert.InRange(l.line!.WidthMultiplier, w.width.X, w.width.Y);
+            Assert.Equal(l.beamWidth, l.line.WidthMultiplier, 3);
+        });
+    }
+
+    [Fact]
     public void The_direction_walk_forces_a_turn_back_past_its_bound_and_a_paused_wheel_never_sweeps()
     {
         var w = Wheel();

@@ -81,6 +81,8 @@ public sealed class HazardTemperatureTests : FirstGenFixture
     [Fact]
     public void A_ship_entering_after_the_burst_gets_only_the_steady_chill_and_the_blast_goes_back_to_the_pool()
     {
+        var haptics = new Platform.Services.RecordingHaptics();
+        PelScripts.VibrateManager.Haptics = haptics;
         var pc = BareShip(0, ShipAt);
         var body = pc.player!;
         var blast = PoolUtils.Spawn(ZuFreezingExplosion.Template, new Vector3(0f, 2f, 0f), Quaternion.Identity)!.Object.GetComponent<ZuFreezingExplosion>()!;
@@ -98,5 +100,9 @@ public sealed class HazardTemperatureTests : FirstGenFixture
         Host.StepSeconds(blast.deactivateAt);
         Assert.False(blast.Object.ActiveSelf);
         Assert.False(blast.exploded);
+
+        // The frost buzzed in back-to-back pulses while it showed, and its going stopped the buzz.
+        Assert.InRange(haptics.Recorder.Calls.Count(c => c.Name == "Vibrate" && c.Detail == "1000 ms at 120"), 2, 3);
+        Assert.Equal(1, haptics.Recorder.Count("CancelVibration"));
     }
 }

@@ -209,4 +209,31 @@ public sealed class SnakeAndStoneWaveTests : FirstGenFixture
         Host.Step();
         Assert.False(twin.Object.Exists());
     }
+
+    [Fact]
+    public void A_snake_worm_draws_its_spine_through_every_node_and_a_web_strand_carries_its_glow()
+    {
+        var worm = World.Instantiate(World.Templates.Get(LevelBoss16.WormTemplate)!).GetComponent<ZuWorm>()!;
+        worm.Object.SetActive(true);
+        Host.Step(2);
+        var spine = worm.spine!;
+        Assert.Equal(worm.nodes.Count - 1, spine.lrs.Length);
+        for (var i = 0; i < spine.lrs.Length; i++)
+        {
+            Assert.True(spine.lrs[i].Enabled);
+            Assert.Equal(worm.nodes[i].Transform.Position, spine.lrs[i].GetPosition(0));
+            Assert.Equal(worm.nodes[i + 1].Transform.Position, spine.lrs[i].GetPosition(1));
+        }
+
+        BareShip(1, new Vector3(0f, -3f, 0f));
+        var web = World.Instantiate(World.Templates.Get(LevelBoss16.WebTemplate)!);
+        web.SetActive(true);
+        var link = web.GetComponentInChildren<ZuSpiderWebLink>(includeInactive: true)!;
+        link.Object.SetParent(null);
+        link.Object.SetActive(true);
+        Host.Step(2);
+        var glow = link.Object.GetComponent<ZuCloneLineRenderer>()!;
+        Assert.Equal(link.lrs[0].GetPosition(1), glow.to!.GetPosition(1));
+        Assert.Equal(link.lrs[0].StartWidth * 4f, glow.to.StartWidth, 4);
+    }
 }

@@ -68,6 +68,8 @@ public sealed class GameManager : Singleton<GameManager>
         SetInstance(this);
         World.Scenes.KeepAcrossScenes(Object);
         shipUsing = 1;
+        World.Clock.VerticalSync = false;
+        World.Clock.TargetFrameRate = 60;
         World.Input.MultiTouchEnabled = false;
         World.Screen.NeverSleep = true;
     }

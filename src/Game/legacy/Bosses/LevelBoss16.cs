@@ -350,6 +350,13 @@ public static class LevelBoss16
         var link = b.Create("Link", o);
         var lr = Line(b, link, "Line", new Colour(0.9f, 0.9f, 1f, 0.8f), 0.05f);
         link.AddComponent<ZuSpiderWebLink>().lrs = [lr];
+
+        // A faint wide glow that follows the strand after it moves.
+        var glow = link.AddComponent<ZuCloneLineRenderer>();
+        glow.from = lr;
+        glow.to = Line(b, link, "Glow", new Colour(0.8f, 0.85f, 1f, 0.25f), 0.05f);
+        glow.to.SortingOrder = 7;
+        glow.widthStartMult = glow.widthEndMult = 4f;
         var web = o.AddComponent<ZuSpiderWeb>();
         web.objLink = link;
         web.pullForce = 30f;
@@ -396,6 +403,12 @@ public static class LevelBoss16
         webber.lrLink = Line(b, webber.Object, "Link", new Colour(1f, 0.6f, 0.85f, 0.7f), 0.04f);
         var worm = o.AddComponent<ZuWorm>();
         worm.nodes = [hn, tail.GetComponent<ZuWormNode>()!];
+        var spine = b.Create("Spine", o).AddComponent<ZuSimpleLineChain>();
+        spine.loop = false;
+        var spineLink = Line(b, spine.Object, "Link", new Colour(0.95f, 0.55f, 0.75f, 0.55f), 0.12f);
+        spineLink.SortingOrder = 3;
+        spine.lrs = [spineLink];
+        worm.spine = spine;
         worm.prefabNode = b.World.Templates.Get(WormNodeTemplate);
         worm.enemy = e;
         worm.nav = nav;

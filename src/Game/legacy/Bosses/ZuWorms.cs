@@ -78,6 +78,9 @@ public sealed class ZuWorm : Component
     public int nodeCount = 6;
     public SceneObject? prefabNode;
     public List<ZuWormNode> nodes = [];
+
+    /// <summary>The line chain drawn along the body, from the head to the tail.</summary>
+    public ZuSimpleLineChain? spine;
     public float maxBendAngle = 45f;
     public float nodeMoveSpeed = 7f;
     public float nodeRotaSpeed = 7f;
@@ -113,6 +116,7 @@ public sealed class ZuWorm : Component
         }
 
         AddNodes();
+        LinkSpine();
         RepositionNodes();
         TweenBody();
         actualHealPercent = 0f;
@@ -133,6 +137,29 @@ public sealed class ZuWorm : Component
             var node = o.GetComponent<ZuWormNode>() ?? o.AddComponent<ZuWormNode>();
             node.container ??= World.CreateObject("Body", o).Transform;
             nodes.Insert(index, node);
+        }
+    }
+
+    /// <summary>Gives the spine one line per pair of neighbouring nodes, copies of its first line.</summary>
+    public void LinkSpine()
+    {
+        if (spine is null || spine.lrs.Length == 0)
+        {
+            return;
+        }
+
+        spine.nodes = [.. nodes.Select(static n => n.Transform)];
+        var links = Math.Max(0, nodes.Count - 1);
+        if (spine.lrs.Length < links)
+        {
+            var lines = new LineRenderer[links];
+            spine.lrs.CopyTo(lines, 0);
+            for (var i = spine.lrs.Length; i < links; i++)
+            {
+                lines[i] = World.Instantiate(spine.lrs[0].Object, spine.Object).GetComponent<LineRenderer>()!;
+            }
+
+            spine.lrs = lines;
         }
     }
 

@@ -21,6 +21,9 @@ public static class HazardContent
     public const string WheelLaser = "WheelLaser";
     public const string LightningBeam = "LightningBeam";
     public const float WheelLaserLength = 5f;
+
+    // The wheel picks beam widths of 2 to 3: a beam hurts once it has grown to 1.
+    public const float WheelLaserHarmfulWidth = 1f;
     public const int MinePreload = 16;
     public const float MineBlastDamage = 10f;
     public const float MineStun = 0.5f;
@@ -157,6 +160,13 @@ public static class HazardContent
         laser.line = line;
         laser.box = box;
         laser.painter = painter;
+
+        // The beam widens over a quarter second and hurts from half its narrowest width on.
+        var group = root.AddComponent<ZuLineRendererGroup>();
+        group.lrs = [line];
+        group.cols = [box];
+        group.colEnableWidth = WheelLaserHarmfulWidth;
+        laser.group = group;
         return root;
     }
 
@@ -197,6 +207,10 @@ public static class HazardContent
         ring.SortingOrder = 5;
         warn.AddComponent<DangerSign>();
         var fx = Glow(b, art, root, "Frost", new Colour(0.6f, 0.85f, 1f, 0.5f), blast.radius * 2f);
+        // The device buzzes while the frost of the blast is on screen.
+        var buzz = fx.AddComponent<ZuVibrator>();
+        buzz.duration = 1;
+        buzz.amplitude = 120;
         blast.fxExp = fx;
         blast.disableOnExp = [warn];
         return root;

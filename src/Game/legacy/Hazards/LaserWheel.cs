@@ -96,7 +96,7 @@ public sealed class ZuRandomLaserGroup : Component
             if (on)
             {
                 l.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -angleGap * i * MathF.PI / 180f);
-                l.line?.WidthMultiplier = HazardRandom.Shared.Range(width.X, width.Y);
+                l.SetBeamWidth(HazardRandom.Shared.Range(width.X, width.Y));
             }
         }
 
@@ -118,8 +118,7 @@ public sealed class ZuRandomLaserGroup : Component
     {
         foreach (var l in lasers)
         {
-            l.painter?.SetActive(false);
-            l.line?.Object.SetActive(true);
+            l.ShowBeam();
         }
     }
 

@@ -372,12 +372,46 @@ public sealed class ZuFadeOutBeam : Component
     }
 }
 
-/// <summary>The parts of one box laser: its line, its hit area and its warning marker.</summary>
+/// <summary>
+/// The parts of one box laser: its line, its hit area and its warning marker. With a width group the beam grows from
+/// nothing to <see cref="beamWidth"/> when shown, and hurts only once the group lets its box on.
+/// </summary>
 public sealed class ZuBoxLaser : Component
 {
     public LineRenderer? line;
     public BoxCollider2D? box;
     public SceneObject? painter;
+    public ZuLineRendererGroup? group;
+    public float beamWidth = 1f;
+    public float growTime = 0.25f;
+
+    [NotCopied]
+    private Tween? _grow;
+
+    /// <summary>Sets the beam's full width, at once when it has no group.</summary>
+    public void SetBeamWidth(float width)
+    {
+        beamWidth = width;
+        if (group is null && line is not null)
+        {
+            line.WidthMultiplier = width;
+        }
+    }
+
+    /// <summary>Shows the beam; with a group it widens from 0 over <see cref="growTime"/>.</summary>
+    public void ShowBeam()
+    {
+        painter?.SetActive(false);
+        line?.Object.SetActive(true);
+        if (group is null)
+        {
+            return;
+        }
+
+        _grow?.Kill();
+        group.width = 0f;
+        _grow = World.Tweens().To(() => group.width, w => group.width = w, beamWidth, growTime).SetEase(Ease.OutQuad).SetTarget(this);
+    }
 }
 
 /// <summary>Probes a circle along the laser every frame (nothing reads its hits yet).</summary>

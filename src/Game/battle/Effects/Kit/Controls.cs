@@ -313,10 +313,7 @@ public sealed class SetFps : Component
 {
     public int fps = 60;
 
-    /// <summary>The frame rate asked for last (the desktop host reads it).</summary>
-    public static int TargetFrameRate { get; set; } = 60;
-
-    protected override void OnStarted() => TargetFrameRate = fps;
+    protected override void OnStarted() => World.Clock.TargetFrameRate = fps;
 }
 
 /// <summary>The scene's screen-edge box: the first live one stays, later ones remove themselves.</summary>
@@ -337,7 +334,7 @@ public sealed class ScreenEdgeBox : Component
         _instance = this;
     }
 
-    protected override void OnStarted() => SetFps.TargetFrameRate = 60;
+    protected override void OnStarted() => World.Clock.TargetFrameRate = 60;
 }
 
 /// <summary>A marker on fireball particle systems.</summary>

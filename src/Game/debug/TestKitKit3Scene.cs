@@ -1,0 +1,354 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Maths;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scene;
+using Game.Util;
+
+namespace Game.Debug;
+
+/// <summary>
+/// Page "Kit 3": one row per placement, line and host component, each with a small live demo beside its name. A row
+/// turns green and logs "Kit3: NAME ok" once its component has done what it is for.
+/// </summary>
+public sealed class Kit3Director : Component
+{
+    public const string LogPrefix = "Kit3: ";
+    private const float Top = 4.1f;
+    private const float RowHeight = 0.52f;
+    private const float DemoX = 0.95f;
+
+    private readonly List<Row> _rows = [];
+    private readonly Platform.Services.RecordingHaptics _haptics = new();
+    private Platform.Services.IHaptics? _hapticsBefore;
+    private Sprite? _dot;
+    private Sprite? _arrow;
+    private float _time;
+
+    /// <summary>Names of the rows that have passed.</summary>
+    public IReadOnlyList<string> Passed => [.. _rows.Where(r => r.Ok).Select(r => r.Name)];
+
+    public IReadOnlyList<string> Names => [.. _rows.Select(r => r.Name)];
+
+    protected override void OnCreated()
+    {
+        // The page's vibrator buzzes a recorder, so a developer's desk does not shake.
+        _hapticsBefore = PelScripts.VibrateManager.Haptics;
+        PelScripts.VibrateManager.Haptics = _haptics;
+        var art = World.GetSystem<RenderSystem>().Art;
+        KitArt.AddTo(art);
+        _dot = art.Get(KitArt.Dot);
+        _arrow = art.Get(KitArt.Arrow);
+        TestKitPages.Label(Object, "KIT 3", new Vector2(0, 5.0f), 0.42f);
+        TestKitPages.Label(Object, "placement, lines, hosts", new Vector2(0, 4.55f), 0.2f);
+        BuildPlacementRows();
+        BuildLineRows();
+        BuildHostRows();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_hapticsBefore is not null && ReferenceEquals(PelScripts.VibrateManager.Haptics, _haptics))
+        {
+            PelScripts.VibrateManager.Haptics = _hapticsBefore;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        _time += Clock.DeltaTime;
+        // Each row is checked on what its component did last frame, before its demo moves again.
+        foreach (var row in _rows)
+        {
+            if (!row.Ok && row.Check())
+            {
+                row.Ok = true;
+                row.Status.Text = "ok";
+                row.Status.Colour = new Colour(0.45f, 1f, 0.55f, 1f);
+                GameLog.Info(LogPrefix + row.Name + " ok");
+            }
+
+            row.Tick?.Invoke(_time);
+        }
+    }
+
+    private void BuildPlacementRows()
+    {
+        var helper = Dot("Helper", DemoX).AddComponent<ZuTransformHelper>();
+        Add("ZuTransformHelper", () =>
+        {
+            helper.SetPositionX(DemoX + 0.6f);
+            helper.SetLocalScaleY(1.6f);
+            return MathF.Abs(helper.Transform.Position.X - (DemoX + 0.6f)) < 1e-3f && helper.Transform.LocalScale.Y == 1.6f;
+        });
+
+        var snapped = Dot("Snapshot", DemoX);
+        var snap = new ZuData_Transform(snapped.Transform);
+        var moved = false;
+        Add("ZuData_Transform", () =>
+        {
+            if (!moved)
+            {
+                moved = true;
+                snapped.Transform.Position += new Vector3(1f, 0f, 0f);
+                return false;
+            }
+
+            snap.SetData(snapped.Transform, isLocal: false);
+            return snapped.Transform.Position == snap.position;
+        });
+
+        var a = Dot("Scaled A", DemoX);
+        var b = Dot("Scaled B", DemoX + 0.5f);
+        var scales = Dot("Scales", DemoX + 1f).AddComponent<ZuTransforms>();
+        scales.transforms = [a.Transform, b.Transform];
+        Add("ZuTransforms", () => scales.Applied >= 3, t => scales.localScale = new Vector3(0.8f + (0.4f * MathF.Round(MathF.Sin(t * 4f)))));
+
+        var placed = Dot("Placed", DemoX);
+        var setter = Holder("Positions");
+        setter.AddComponent<ZuSetPositions>().transPos = [new ZuPair_Transform_Position { t = placed.Transform, p = placed.Transform.Position + new Vector3(0.8f, 0f, 0f) }];
+        var placedAt = placed.Transform.Position + new Vector3(0.8f, 0f, 0f);
+        setter.SetActive(true);
+        Add("ZuSetPositions", () => placed.Transform.LocalPosition == placedAt);
+
+        var parent = Dot("Parent", DemoX + 1.2f);
+        var child = Holder("Child");
+        var setParent = child.AddComponent<ZuSetParent>();
+        setParent.parent = parent.Transform;
+        setParent.localPosition = new Vector3(-0.5f, 0f, 0f);
+        AddDot(child, 0.8f);
+        child.SetActive(true);
+        Add("ZuSetParent", () => ReferenceEquals(child.Transform.Parent, parent.Transform));
+
+        // Two arrows drawn pointing right: the one left of the centre line turns to face left.
+        var flip = Holder("Flip");
+        flip.Transform.Position = new Vector3(-0.15f, RowY(_rows.Count), 0f);
+        flip.AddComponent<ZuFlipOnNegX>();
+        AddDot(flip, 1f).Sprite = _arrow;
+        flip.SetActive(true);
+        var kept = Holder("Kept");
+        kept.AddComponent<ZuFlipOnNegX>();
+        AddDot(kept, 1f).Sprite = _arrow;
+        kept.SetActive(true);
+        Add("ZuFlipOnNegX", () => flip.Transform.LocalScale.X == -1f);
+    }
+
+    private void BuildLineRows()
+    {
+        // Three nodes circling each other, linked in a loop.
+        var y = RowY(_rows.Count);
+        var nodes = new Transform[3];
+        for (var i = 0; i < nodes.Length; i++)
+        {
+            nodes[i] = Dot("Node " + i, DemoX + (i * 0.5f), y).Transform;
+        }
+
+        var chain = Holder("Chain").AddComponent<ZuSimpleLineChain>();
+        chain.nodes = nodes;
+        chain.lrs = [Line(chain.Object), Line(chain.Object), Line(chain.Object)];
+        chain.Object.SetActive(true);
+        Add("ZuSimpleLineChain", () => chain.lrs.All(l => l.Enabled && l.PositionCount == 2) && Near(chain.lrs[2].GetPosition(1), nodes[0].Position), t =>
+        {
+            for (var i = 0; i < nodes.Length; i++)
+            {
+                var a = t + (i * 2.1f);
+                nodes[i].Position = new Vector3(DemoX + 0.6f + (0.6f * MathF.Cos(a)), y + (0.18f * MathF.Sin(a)), 0f);
+            }
+        });
+
+        var scrolled = Line(Holder("Scrolled"), DemoX, DemoX + 1.6f);
+        var scroller = scrolled.Object.AddComponent<ZuSimpleLineScroller>();
+        scroller.mat = scrolled.Material;
+        scrolled.Object.Parent!.SetActive(true);
+        Add("ZuSimpleLineScroller", () => scroller.mat.MainTextureOffset.X < -1f && scroller.mat.MainTextureScale.X > 1.3f);
+
+        var source = Line(Holder("Source"), DemoX, DemoX + 1.6f);
+        source.Object.Parent!.SetActive(true);
+        var copy = Line(Holder("Copy"));
+        copy.Colour = new Colour(1f, 0.6f, 0.3f, 0.35f);
+        var clone = copy.Object.AddComponent<ZuCloneLineRenderer>();
+        clone.from = source;
+        clone.to = copy;
+        clone.widthStartMult = clone.widthEndMult = 3f;
+        copy.Object.Parent!.SetActive(true);
+        var sourceY = RowY(_rows.Count);
+        Add("ZuCloneLineRenderer", () => copy.PositionCount == 2 && copy.GetPosition(1) == source.GetPosition(1) && MathF.Abs(copy.StartWidth - (source.StartWidth * 3f)) < 1e-4f,
+            t => source.SetPosition(1, new Vector3(DemoX + 1.6f, sourceY + (0.2f * MathF.Sin(t * 3f)), 0f)));
+
+        var pointsY = RowY(_rows.Count);
+        var p0 = Dot("Point 0", DemoX, pointsY);
+        var p1 = Dot("Point 1", DemoX + 1.6f, pointsY);
+        var through = Holder("Through");
+        var points = through.AddComponent<ZuLineRendererPoints>();
+        points.points = [p0.Transform, p1.Transform];
+        points.lr = Line(through);
+        through.SetActive(true);
+        Add("ZuLineRendererPoints", () => points.lr.PositionCount == 2 && Near(points.lr.GetPosition(1), p1.Transform.LocalPosition),
+            t => p1.Transform.Position = new Vector3(DemoX + 1.6f, pointsY + (0.2f * MathF.Sin(t * 2f)), 0f));
+
+        // A beam that breathes; its hit box follows its width.
+        var beam = Line(Holder("Beam"), DemoX, DemoX + 1.6f);
+        var box = beam.Object.AddComponent<BoxCollider2D>();
+        box.IsTrigger = true;
+        var group = beam.Object.AddComponent<ZuLineRendererGroup>();
+        group.lrs = [beam];
+        group.cols = [box];
+        group.colEnableWidth = 1f;
+        beam.Object.Parent!.SetActive(true);
+        var seenOn = false;
+        var seenOff = false;
+        Add("ZuLineRendererGroup", () =>
+        {
+            seenOn |= box.Enabled && group.width >= 1f;
+            seenOff |= !box.Enabled && group.width < 1f;
+            return seenOn && seenOff;
+        }, t => group.width = 1f + (0.8f * MathF.Sin(t * 3f)));
+
+        var mapY = RowY(_rows.Count);
+        var map = Holder("Map");
+        // The line template runs up from its origin one unit, so a laid copy reaches from its node to the next.
+        var template = Holder("Map line");
+        var stroke = World.CreateObject("Stroke", template);
+        stroke.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        AddDot(stroke, 0.6f).Size = new Vector2(0.05f, 1f);
+        var setup = map.AddComponent<ZuSetupMapLine>();
+        setup.line = template;
+        setup.defaultWidth = 1f;
+        setup.nodes = [Dot("Map 0", DemoX, mapY - 0.15f).Transform, Dot("Map 1", DemoX + 0.5f, mapY + 0.15f).Transform, Dot("Map 2", DemoX + 1f, mapY - 0.15f).Transform, Dot("Map 3", DemoX + 1.5f, mapY + 0.15f).Transform];
+        map.SetActive(true);
+        setup.Setup();
+        foreach (var line in setup.lines)
+        {
+            line.Object.SetActive(true);
+        }
+
+        Add("ZuSetupMapLine", () => setup.lines.Select(l => l.Object.Name).SequenceEqual(["Line 0-1", "Line 1-2", "Line 2-3"]));
+    }
+
+    private void BuildHostRows()
+    {
+        var hostTicks = 0;
+        ZuCoroutineHost.instance.StartRoutine(Ticks(() => hostTicks++, 30));
+        Add("ZuCoroutineHost", () => hostTicks >= 30);
+
+        // A routine on the safe host stops with the object that started it.
+        var owner = Dot("Owner", DemoX);
+        var safeTicks = 0;
+        var safe = ZuSafeCoroutine.StartSafeCoroutine(Ticks(() => safeTicks++, int.MaxValue), owner);
+        var ownerGone = -1;
+        Add("ZuSafeCoroutine", () =>
+        {
+            if (safeTicks >= 10 && owner.Exists())
+            {
+                World.Destroy(owner);
+            }
+
+            if (!owner.Exists() && ownerGone < 0)
+            {
+                ownerGone = safeTicks;
+            }
+
+            return ownerGone >= 0 && !safe.IsRunning && safeTicks == ownerGone;
+        });
+
+        var buzz = Holder("Buzz");
+        AddDot(buzz, 1f);
+        var vibrator = buzz.AddComponent<ZuVibrator>();
+        vibrator.duration = 1;
+        buzz.SetActive(true);
+        Add("ZuVibrator", () => vibrator.Pulses >= 2 && _haptics.Recorder.Count("Vibrate") >= 2);
+
+        var cap = Holder("Cap");
+        AddDot(cap, 1f);
+        cap.AddComponent<ZuFrameRateLimit>().frameRate = World.Clock.TargetFrameRate;
+        var rate = World.Clock.TargetFrameRate;
+        cap.SetActive(true);
+        Add("ZuFrameRateLimit", () => !World.Clock.VerticalSync && World.Clock.TargetFrameRate == rate);
+    }
+
+    private static IEnumerator Ticks(Action tick, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            tick();
+            yield return null;
+        }
+    }
+
+    // The demos move every frame; a line drawn before this frame's move is still on its node.
+    private static bool Near(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 0.15f;
+
+    private static float RowY(int index) => Top - (index * RowHeight);
+
+    private void Add(string name, Func<bool> check, Action<float>? tick = null)
+    {
+        var y = RowY(_rows.Count);
+        TestKitPages.Label(Object, name, new Vector2(-1.45f, y), 0.19f);
+        var statusObject = World.CreateObject("Status " + name, Object);
+        statusObject.Transform.Position = new Vector3(0.4f, y, 0f);
+        var status = statusObject.AddComponent<TextRenderer>();
+        status.Text = "…";
+        status.FontSize = 0.19f;
+        status.SortingOrder = 40;
+        status.Colour = new Colour(1f, 0.85f, 0.4f, 1f);
+        _rows.Add(new Row(name, check, tick, status));
+    }
+
+    private SceneObject Holder(string name)
+    {
+        var o = World.CreateObject(name, Object);
+        o.Transform.Position = new Vector3(DemoX, RowY(_rows.Count), 0f);
+        o.SetActive(false);
+        return o;
+    }
+
+    private SceneObject Dot(string name, float x, float? y = null)
+    {
+        var o = World.CreateObject(name, Object);
+        o.Transform.Position = new Vector3(x, y ?? RowY(_rows.Count), 0f);
+        AddDot(o, 1f);
+        return o;
+    }
+
+    private SpriteRenderer AddDot(SceneObject o, float alpha)
+    {
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.Sprite = _dot;
+        sr.Size = new Vector2(0.16f);
+        sr.Colour = new Colour(0.55f, 0.85f, 1f, alpha);
+        sr.SortingOrder = 30;
+        return sr;
+    }
+
+    private LineRenderer Line(SceneObject parent, float? from = null, float? to = null)
+    {
+        var o = World.CreateObject("Line", parent);
+        var line = o.AddComponent<LineRenderer>();
+        line.StartWidth = line.EndWidth = 0.05f;
+        line.Colour = new Colour(0.6f, 0.9f, 1f, 0.9f);
+        line.SortingOrder = 29;
+        if (from is { } a && to is { } b)
+        {
+            var y = parent.Transform.Position.Y;
+            line.PositionCount = 2;
+            line.SetPosition(0, new Vector3(a, y, 0f));
+            line.SetPosition(1, new Vector3(b, y, 0f));
+        }
+
+        return line;
+    }
+
+    private sealed class Row(string name, Func<bool> check, Action<float>? tick, TextRenderer status)
+    {
+        public string Name { get; } = name;
+
+        public Func<bool> Check { get; } = check;
+
+        public Action<float>? Tick { get; } = tick;
+
+        public TextRenderer Status { get; } = status;
+
+        public bool Ok { get; set; }
+    }
+}
