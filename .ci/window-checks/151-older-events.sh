@@ -3,18 +3,18 @@
 # running big event and stone mini-event. Home → OLDER MODES: the event button shows the phase of the server
 # calendar's event; its tap opens the event screen, which logs its level and top list; LEADERBOARD shows the board and
 # the player's row; AWARD its award page. Before the event, DAILY TASK shows today's tasks with one done: its CLAIM is
-# paid by the server (its gold rises). Back home, MINI EVENT opens the stone popup. It passes on those log lines and
-# screenshots.
+# paid by the server (its gold rises). Back home, MINI EVENT opens the stone popup; the PvP task's GO then opens the
+# multiplayer home. It passes on those log lines and screenshots.
 set -euo pipefail
 if [ -z "${OLDER_EVENTS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/older-events-*
   mkdir -p artifacts
   export OLDER_EVENTS_CHECK_INNER=1
   timeout 90 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
-  for s in home tasks claimed event board award mini; do
+  for s in home tasks claimed event board award mini pvp; do
     python3 .ci/png_check.py "artifacts/older-events-$s.png" --min-colours 8
   done
-  echo "older events: a daily task claimed and paid by the server, the event button by the server's calendar, the event screen, its board, its award page and the stone mini-event"
+  echo "older events: a daily task claimed and paid by the server, the event button by the server's calendar, the event screen, its board, its award page, the stone mini-event and the PvP task's GO to the multiplayer home"
   exit 0
 fi
 
@@ -115,4 +115,15 @@ entry event-mini
 wait_for_log "$log" "Mini event popup: INFINITY STONE" 10 || fail
 sleep 0.8
 shot mini
+
+# The day's PvP task ("Win 2 PvP battles", counted by relay matches): its GO opens the multiplayer home.
+tap 540 1660
+sleep 0.5
+tap 270 830
+wait_for_log "$log" "Load scene DailyTask" 20 2 || fail
+sleep 0.8
+tap 930 780
+wait_for_log "$log" "Load scene EndLessChose" 20 || fail
+sleep 1
+shot pvp
 stop_game
