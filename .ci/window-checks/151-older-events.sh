@@ -1,20 +1,21 @@
 #!/usr/bin/env bash
 # The older big event in a window: a pilot with first-generation level 25 and a name, the server's clock in a week of a
 # running big event and stone mini-event. Home → OLDER MODES: the event button shows the phase of the server
-# calendar's event; its tap opens the event screen, which logs its level and top list; LEADERBOARD shows the board and
+# calendar's event; its tap opens the event screen, which logs its level and top list; EXCHANGE's BUY COINS buys 5,000
+# coins in the desktop store, which the server credits to the event; LEADERBOARD shows the board and
 # the player's row; AWARD its award page. Before the event, DAILY TASK shows today's tasks with one done: its CLAIM is
-# paid by the server (its gold rises). Back home, MINI EVENT opens the stone popup. It passes on those log lines and
-# screenshots.
+# paid by the server (its gold rises). Back home, MINI EVENT opens the stone popup; the PvP task's GO then opens the
+# multiplayer home. It passes on those log lines and screenshots.
 set -euo pipefail
 if [ -z "${OLDER_EVENTS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/older-events-*
   mkdir -p artifacts
   export OLDER_EVENTS_CHECK_INNER=1
   timeout 90 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
-  for s in home tasks claimed event board award mini; do
+  for s in home tasks claimed event coins board award mini pvp; do
     python3 .ci/png_check.py "artifacts/older-events-$s.png" --min-colours 8
   done
-  echo "older events: a daily task claimed and paid by the server, the event button by the server's calendar, the event screen, its board, its award page and the stone mini-event"
+  echo "older events: a daily task claimed and paid by the server, the event button by the server's calendar, the event screen, 5,000 coins bought and credited, its board, its award page, the stone mini-event and the PvP task's GO to the multiplayer home"
   exit 0
 fi
 
@@ -96,6 +97,25 @@ wait_for_log "$log" "Event top: [0-9]* rows" 10 || fail
 sleep 0.6
 shot event
 
+# EXCHANGE → BUY COINS: 5,000 coins through the desktop store's confirm; the server credits them to the event.
+tap 540 1440
+sleep 0.8
+tap 870 1360
+sleep 1.5
+tap 370 1176
+wait_for_log "$log" "Event coins bought: 5000, coins 5000" 30 || fail
+sleep 0.6
+shot coins
+credited=$(python3 - "$data" <<'PY'
+import glob, sqlite3, sys
+db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0])
+print(sum(int(r[0]) for r in db.execute("SELECT value FROM number_values WHERE key LIKE 'fgEvC%'")))
+PY
+)
+[ "$credited" = "5000" ] || { echo "older events: the server credited $credited event coins, not 5000" >&2; fail; }
+tap 540 1800
+sleep 0.5
+
 tap 290 1290
 sleep 0.8
 shot board
@@ -115,4 +135,15 @@ entry event-mini
 wait_for_log "$log" "Mini event popup: INFINITY STONE" 10 || fail
 sleep 0.8
 shot mini
+
+# The day's PvP task ("Win 2 PvP battles", counted by relay matches): its GO opens the multiplayer home.
+tap 540 1660
+sleep 0.5
+tap 270 830
+wait_for_log "$log" "Load scene DailyTask" 20 2 || fail
+sleep 0.8
+tap 930 780
+wait_for_log "$log" "Load scene EndLessChose" 20 || fail
+sleep 1
+shot pvp
 stop_game

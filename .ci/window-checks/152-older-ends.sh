@@ -3,7 +3,8 @@
 # PLAY → level 9 → START; the autopilot (Y) flies it a while and F5 wins: the first win of level 9 shows GIFT, whose
 # new-chest panel CLOSE passes by, and the win screen's experience bar fills from the level recorded at the start.
 # NEXT → the chooser's SPECIAL → S1 → START → F5 ends on the special end screen; its NEXT → the HERO row's TERRA → the
-# crew popup's START, flown by the autopilot, F5 → the hero end screen with the planet, the level and its gold. It
+# crew popup's START, flown by the autopilot, F5 → the hero end screen with the planet, the level and its gold, and the
+# day's "Win 1 hero battles" task complete. It
 # passes on those log lines and the screenshots. (No offer comes before these end screens: the offer stages start
 # from level 13, on the advert cycle's in-app turn; EndOfferTests play them.)
 set -euo pipefail
@@ -15,7 +16,7 @@ if [ -z "${ENDS_CHECK_INNER:-}" ]; then
   for shot in chest win special hero; do
     python3 .ci/png_check.py "artifacts/older-ends-$shot.png" --min-colours 8
   done
-  echo "older ends: level 9's new chest and experience bar, the special and the hero end screens"
+  echo "older ends: level 9's new chest and experience bar, the special and the hero end screens, the daily hero task done"
   exit 0
 fi
 
@@ -70,6 +71,21 @@ level() {
 
 make_returning_pilot artifacts/older-ends-first.log
 SEED_HERO_LEVEL=2 seed_older_progress 9 3 1 2 3 4 5 6 7 8
+# Today's daily tasks (the trusted clock's UTC day) with "Win 1 hero battles" in the PvP slot: the hero win completes it.
+python3 - "$data" <<'PY'
+import datetime, json, sys
+prefs = sys.argv[1] + "/preferences.json"
+with open(prefs) as f:
+    p = json.load(f)
+today = datetime.datetime.now(datetime.timezone.utc).date()
+p["values"]["DayNew"] = {"i": (today - datetime.date(1970, 1, 1)).days}
+p["values"]["YearNew"] = {"i": today.year}
+p["values"]["IsNewDailyQuest3"] = {"i": 1}
+for slot, quest in enumerate([2, 11, 15, 29, 33, 39], 1):
+    p["values"]["ItemQuestId%d" % slot] = {"i": quest}
+with open(prefs, "w") as f:
+    json.dump(p, f)
+PY
 
 dev_game_to_chooser artifacts/older-ends-game.log
 level 9
@@ -126,6 +142,7 @@ press y
 sweep_until "autopilot: on" 20
 clear_to F5 "Older battle end screen: Hero"
 sweep_until "Older end: hero planet .* level 2 won, gold" 20
+since "Daily quest 29 complete" || { echo "window check: the hero win did not complete the daily hero quest" >&2; fail; }
 sleep 1.2
 shot hero
 stop_game

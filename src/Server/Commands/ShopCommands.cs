@@ -84,7 +84,8 @@ public sealed class ShopCommands : ICommandHandler
         var account = context.AccountId;
         var now = context.Server.Options.TimeProvider.GetUtcNow().ToUnixTimeMilliseconds();
         var equipment = context.Server.CommandTable.TryGet(EquipmentCommands.FetchEquipped, out var family) ? family as EquipmentCommands : null;
-        var outcome = await context.Store.Writer.RunAsync(db => GrantOnce(db, account, sku, tx, now, equipment, subscription, receipt.Orig));
+        var bigEvent = Http.EventEndpoints.CoinProducts.ContainsKey(sku) ? Http.EventEndpoints.CurrentBigEvent(context.Server) : 0;
+        var outcome = await context.Store.Writer.RunAsync(db => GrantOnce(db, account, sku, tx, now, equipment, subscription, receipt.Orig, bigEvent));
         if (outcome is null)
         {
             return context.Error(ErrorIds.DuplicateTransaction, "transaction belongs to another purchase");
@@ -284,7 +285,8 @@ public sealed class ShopCommands : ICommandHandler
     // transaction is known under another account or product.
     // Items and talent cores are made in the same job as the purchase row, so a repeat never makes them twice.
     private static (ShopGrant Grant, bool Dup, List<KeyValuePair<string, double>> Values, long? Cores, (int Vp, int Vip) Vip, List<SubscriptionCommands.Row>? Subs)? GrantOnce(
-        StoreBatch db, string account, string sku, string tx, long now, EquipmentCommands? equipment, SubscriptionProduct? subscription, string? orig)
+        StoreBatch db, string account, string sku, string tx, long now, EquipmentCommands? equipment, SubscriptionProduct? subscription, string? orig,
+        int bigEvent)
     {
         var select = db.Command("SELECT account_id, sku, reply FROM purchases WHERE tx = $tx;");
         select.Parameters.AddWithValue("$tx", tx);
@@ -327,6 +329,13 @@ public sealed class ShopCommands : ICommandHandler
         foreach (var end in PvPSaleRests.Ends(sku))
         {
             grant.Values.Add(new(end, now + PvPSaleRests.RestMs));
+        }
+
+        // Event coins are the server's: they join the coins the exchange may spend in the event of the purchase.
+        if (Http.EventEndpoints.CoinProducts.TryGetValue(sku, out var coins) && bigEvent > 0)
+        {
+            var key = Http.EventEndpoints.CreditedCoinsKey(bigEvent);
+            grant.Values.Add(new(key, (ReadValue(db, account, key) ?? 0) + coins));
         }
 
         foreach (var (rarity, tier) in grant.ItemRequests)
@@ -517,6 +526,7 @@ public static class ShopGrantTable
         "nmonthlysale0", "nmonthlysale1", "nmonthlysale2", "nmonthlysale3", "nmonthlysale4", "nmonthlysale5",
         "neventpack1", "neventpack2", "neventpack3", "signinevent999", "arenaplus", "arenapremium",
         "unlockship4", "unlockship5", "unlockship6", "unlockship7", "unlockship8", "newbiepack", "newbiepackreal",
+        "ecoin199", "ecoin499", "ecoin999", "ecoin1999", "ecoin4999",
     };
 
     /// <summary>The gem tiers and their gems before the first-purchase doubling.</summary>

@@ -90,6 +90,23 @@ public static class EventEndpoints
 
     public static string CreditedCoinsKey(int eventId) => CreditPrefix + "C" + eventId.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The big event's coin products and the coins each credits to the event of the purchase.</summary>
+    public static readonly IReadOnlyDictionary<string, int> CoinProducts = new Dictionary<string, int>(StringComparer.Ordinal)
+    {
+        ["ecoin199"] = 400,
+        ["ecoin499"] = 2000,
+        ["ecoin999"] = 5000,
+        ["ecoin1999"] = 12000,
+        ["ecoin4999"] = 40000,
+    };
+
+    /// <summary>The big event a purchase counts toward now: the running one, or the last one until the next begins.</summary>
+    public static int CurrentBigEvent(LocalGameServer server)
+    {
+        var calendar = CalendarOf(server);
+        return calendar.Window(calendar.BigEvent, server.Options.TimeProvider.GetUtcNow()).Number;
+    }
+
     /// <summary>Records the client may never write: the server's own credit of older-event progress.</summary>
     public const string CreditPrefix = "fgEv";
 

@@ -4,14 +4,15 @@ using Game.Tests.Commands;
 using Game.Tests.Http;
 using Platform.Services;
 using Server.Commands;
+using Server.Http;
 using TeskBrailo;
 
 namespace Game.Tests.FirstGenEvents;
 
 /// <summary>
-/// BUY PASS on the older BATTLE PASS screen, walked against one local server on loopback: the store stand-in's purchase
-/// is verified over the game's socket session, and the pass reward of a paid step is then claimed over HTTP as the
-/// same account.
+/// Store purchases on the older screens, walked against one local server on loopback: the store stand-in's purchase is
+/// verified over the game's socket session, and what it bought is then claimed over HTTP as the same account (BUY PASS
+/// and a paid step's pass reward; the big event's coins and an exchange they pay for).
 /// </summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class OnlinePassRoadTests : IAsyncLifetime
@@ -58,6 +59,7 @@ public sealed class OnlinePassRoadTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
+        Game.App.Clock.ClockServices.Reset();
         await _scope.DisposeAsync();
         ShopServices.Reset();
         Reset();
@@ -122,5 +124,41 @@ public sealed class OnlinePassRoadTests : IAsyncLifetime
         Tap(Button("Step 1", byLabel: false));
         Until("Online quest pass step 0: refused");
         Assert.Equal(paid, Gold());
+    }
+
+    private double Balance(string key) =>
+        Server.Store.ReadAll(_id).Numbers.Where(n => n.Key == key).Select(n => n.Value).DefaultIfEmpty(0).First();
+
+    [Fact]
+    public async Task Coins_bought_on_the_event_screen_are_credited_by_the_server_to_the_running_event_and_pay_an_exchange()
+    {
+        // A day into the calendar's forty-first big event.
+        var now = new DateTimeOffset(2026, 1, 5, 0, 0, 0, TimeSpan.Zero) + TimeSpan.FromDays((40 * 14) + 1);
+        Server.Clock.Set(now);
+        Mirror.MirrorStatics.ManualClocks(now.UtcDateTime);
+        var world = _scope.Session.World;
+        DecodeData.Set(GAMESTATE.LEVEL, 25);
+        ZuEncryptedData.SetString("NameUser", "Ada");
+        world.Scenes.Load(OlderHome.Scene);
+        Host.Step(3);
+        _scope.Session.Settle(() => world.FindObjectsOfType<UiButton>().Any(b => b.Object.Name == "Entry " + EventController.BigKey), "the big-event button");
+        var eventId = GAMESTATE.eventInfo.id;
+        Tap(Button("Entry " + EventController.BigKey, byLabel: false));
+        _scope.Session.Settle(() => world.Scenes.ActiveScene.Name == EventController.EventScene && Manager.instance is not null, "the event screen");
+        Tap(Button("EXCHANGE"));
+        Assert.Equal(0, Balance(EventEndpoints.CreditedCoinsKey(eventId)));
+        Assert.False(Manager.instance!.exchange.Single(r => r.task == 1).button!.Interactable);
+
+        Tap(Button("Coins 5000", byLabel: false));
+        Until("Event coins bought: 5000, coins 5000");
+        await _scope.Session.SettleNetworkAsync();
+        Assert.Equal(5000, Balance(EventEndpoints.CreditedCoinsKey(eventId)));
+        Assert.Equal("COINS 5,000", Manager.instance!.framecoin!.Text);
+
+        // The crystal pack costs 5,000: the server pays it from the coins it credited.
+        var crystals = Balance("crystal");
+        Tap(Button("Exchange 1", byLabel: false));
+        Until("Event exchange 1: 20 CRYSTALS, coins left 0");
+        Assert.Equal(crystals + 20, Balance("crystal"));
     }
 }

@@ -135,6 +135,27 @@ public sealed class OlderQuestKeeperTests : GameWorldFixture
     }
 
     [Theory]
+    [InlineData(24, "WLW", 2, 1)]
+    [InlineData(27, "LW", 1, 0)]
+    [InlineData(30, "LLL", 0, 0)]
+    [InlineData(25, "LWL", 3, 1)]
+    [InlineData(28, "WW", 2, 0)]
+    [InlineData(31, "LW", 1, 1)]
+    [InlineData(23, "WL", 0, 0)]
+    public void Relay_matches_feed_the_pvp_slot_win_quests_by_wins_and_play_quests_by_every_match(int quest, string results, int progress, int state)
+    {
+        ZuEncryptedData.SetInt(DailyQuestManager.ItemQuestId((int)TypeDailyQuest.PVP), quest);
+        foreach (var r in results)
+        {
+            QuestFeeds.PvPMatchEnded(r == 'W');
+        }
+
+        Assert.Equal(progress, ZuEncryptedData.GetInt(DailyQuestManager.ItemQuestProgress((int)TypeDailyQuest.PVP)));
+        Assert.Equal(state, DailyQuestManager.State((int)TypeDailyQuest.PVP));
+        Assert.Equal(quest != 23, QuestTables.Fed(quest));
+    }
+
+    [Theory]
     [InlineData(new[] { 2, 2, 2, 2, 2, 0 }, new[] { 1, 1, 1 }, false)]
     [InlineData(new[] { 2, 2, 2, 0, 0, 0 }, new[] { 1, 0, 0 }, true)]
     [InlineData(new[] { 2, 0, 0, 0, 0, 0 }, new[] { 1, 0, 0 }, false)]

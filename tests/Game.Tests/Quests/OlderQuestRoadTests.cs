@@ -155,4 +155,19 @@ public sealed class OlderQuestRoadTests : ServerRoadFixture, IClassFixture<Local
         Assert.Equal(1, ZuEncryptedData.GetInt("LikeFacebookFanpage"));
         Assert.Equal("CLAIM", UIQuest.Label(Named("Quest 6")));
     }
+
+    [Fact]
+    public void A_pvp_quests_go_opens_the_multiplayer_home()
+    {
+        RelayLobbyScenes.Register(World);
+        var panel = OpenHub();
+        ZuEncryptedData.SetInt(DailyQuestManager.ItemQuestId(4), 27);
+        DailyQuestManager.GetCurrentValue();
+        panel.LoadDataToUI();
+        Assert.Equal("Win 2 PvP battles", panel.txtNameQuest[3]!.Text);
+
+        Tap(Named("Quest 4"));
+        Host.Step(3);
+        Assert.Equal(RelayLobbyScenes.Home, World.Scenes.ActiveScene.Name);
+    }
 }

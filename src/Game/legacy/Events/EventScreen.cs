@@ -260,6 +260,47 @@ public sealed class Manager : Component
         }
     }
 
+    /// <summary>The coin products in the order the exchange page lists them, and the coins each gives.</summary>
+    public static readonly (TeskBrailo.ShopID Id, int Coins)[] CoinPacks =
+    [
+        (TeskBrailo.ShopID.ecoin199, 400), (TeskBrailo.ShopID.ecoin499, 2000), (TeskBrailo.ShopID.ecoin999, 5000),
+        (TeskBrailo.ShopID.ecoin1999, 12000), (TeskBrailo.ShopID.ecoin4999, 40000),
+    ];
+
+    /// <summary>Buys a coin pack through the store; the server credits the coins to this event once the purchase is verified.</summary>
+    public void inappp(int pack)
+    {
+        OlderHome.ClickSound();
+        var (id, coins) = CoinPacks[pack];
+        if (TeskBrailo.InAppManager.instance is not { } store)
+        {
+            OlderHome.Toast("Payment failed");
+            return;
+        }
+
+        store.PurchaseProduct(id, null, result =>
+        {
+            if (result.success)
+            {
+                UpdateEventCoin(coins);
+                Game.Util.GameLog.Info("Event coins bought: " + coins.ToString(CultureInfo.InvariantCulture) + ", coins "
+                    + Acoin.ToString(CultureInfo.InvariantCulture));
+            }
+            else if (!result.cancel)
+            {
+                OlderHome.Toast("Payment failed");
+            }
+        });
+    }
+
+    /// <summary>Adds <paramref name="delta"/> coins to the stored and shown ones; the exchange rows review themselves.</summary>
+    public void UpdateEventCoin(int delta)
+    {
+        var coins = DecodeData.Get(CoinKey, 0) + delta;
+        DecodeData.Set(CoinKey, coins);
+        reload(coins);
+    }
+
     public void ButtonAward()
     {
         OlderHome.ClickSound();
@@ -392,6 +433,22 @@ public sealed class Manager : Component
         {
             var line = UiObjects.Create("Pack " + rows[i].pack.ToString(CultureInfo.InvariantCulture), trade).At(new Vector2(0.5f), new Vector2(0, 560 - (i * 150)), new Vector2(960, 130));
             m.exchange.Add(ExchangeAward.Build(line, rows[i], m));
+        }
+
+        BootScenes.Label(trade, "BUY COINS", 46, new Vector2(0, -300));
+        for (var i = 0; i < CoinPacks.Length; i++)
+        {
+            var pack = i;
+            var (id, coins) = CoinPacks[i];
+            var x = i < 3 ? -330 + (i * 330) : -165 + ((i - 3) * 330);
+            var y = i < 3 ? -400 : -530;
+            var price = TeskBrailo.InAppManager.instance?.DefaultPrice(id) ?? "";
+            var buy = Sized(BootScenes.Button(trade, coins.ToString("n0", CultureInfo.InvariantCulture) + " COINS " + price, new Vector2(x, y), () => m.inappp(pack)), 310, 110);
+            buy.Object.Name = "Coins " + coins.ToString(CultureInfo.InvariantCulture);
+            if (buy.Object.GetComponentInChildren<UiText>() is { } text)
+            {
+                text.FontSize = 28;
+            }
         }
 
         var award = Page(root, "Award");

@@ -10,6 +10,8 @@ public static class QuestFeeds
     public const string Boss = "boss";
     public const string EndlessBoss = "endless-boss";
     public const string HeroWin = "hero-win";
+    public const string PvPPlay = "pvp-play";
+    public const string PvPWin = "pvp-win";
 
     // Kills counted since the last arrival; the arrival adds them to the stored counters (no store write mid-battle).
     private static int _kills;
@@ -40,6 +42,21 @@ public static class QuestFeeds
         }
 
         DailyQuestManager.Report(Game.Net.Seams.GamePlayMode.Endless == GameManager.Instance?.GetGameMode() ? EndlessBoss : Boss);
+    }
+
+    /// <summary>
+    /// A relay match ended on this side: the daily "play" quests count it, the "win" quests and the online PvP steps
+    /// count a win. The set is read back first, since the multiplayer home is reached without the older home.
+    /// </summary>
+    public static void PvPMatchEnded(bool win)
+    {
+        DailyQuestManager.GetCurrentValue();
+        DailyQuestManager.Report(PvPPlay);
+        if (win)
+        {
+            DailyQuestManager.Report(PvPWin);
+            OnlineQuestManager.PvPWon();
+        }
     }
 
     /// <summary>The older home's arrival: the battle's kills are stored, the counters read back and the day's set drawn or reloaded.</summary>

@@ -279,6 +279,10 @@ public sealed class UIDailyQuest : Component
             case 13:
                 OlderHome.Load(OlderHome.Scene);
                 break;
+            case 24:
+                // The PvP quests count relay matches, played from the multiplayer home.
+                RelayLobbyScenes.Load(RelayLobbyScenes.Home);
+                break;
             case 7:
                 Social(links.page, 39, "LikeFacebookFanpage");
                 break;

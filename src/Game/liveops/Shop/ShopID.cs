@@ -169,4 +169,9 @@ public enum ShopID
     pvpwin = 867,
     pvplose = 868,
     pvpboth = 869,
+    ecoin199 = 870,
+    ecoin499 = 871,
+    ecoin999 = 872,
+    ecoin1999 = 873,
+    ecoin4999 = 874,
 }

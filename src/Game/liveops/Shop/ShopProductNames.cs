@@ -24,6 +24,7 @@ public static class ShopProductNames
         ("startpack3sub", "Starter Offer", false), ("pack9", "Starter Offer (full price)", false), ("salepack", "Sale Pack", true),
         ("bestsale", "Best Sale", true), ("pvppack", "PvP Pack", true), ("pvpwin", "PvP Winner's Pack", false),
         ("pvplose", "PvP Comeback Pack", false), ("pvpboth", "PvP Winner's and Comeback Packs", false),
+        ("ecoin", "Big Event Coins", false),
     ];
 
     public static string Of(ShopID id)

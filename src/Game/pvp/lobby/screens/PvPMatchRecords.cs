@@ -54,10 +54,7 @@ public static class PvPMatchRecords
         GameLog.Info("PvP history stored: " + history.name + " vs " + string.Join(", ", history.opNames ?? []));
 
         UIPvPSystem.NoteMatchPlayed();
-        if (win)
-        {
-            OnlineQuestManager.PvPWon();
-        }
+        QuestFeeds.PvPMatchEnded(win);
 
         if (config?.pvpType == PVPType.PvP1vs1Super)
         {
