@@ -633,37 +633,7 @@ relay_duel_battle() {
   # The server side: campaign passed to level 10 and energy for the duel. The preferences: the tutorial passed and the
   # ten older ships owned with every power upgrade, limit break, evolve stage and expert rank (scrambled with each
   # install's own factor and addend); that progress alone gives about 250,000 combat power.
-  python3 - "$data1" "$data2" <<'PY'
-import glob, json, sqlite3, sys
-db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0])
-accounts = [a for (a,) in db.execute("SELECT account_id FROM accounts")]
-assert len(accounts) == 2, accounts
-values = dict(pL1=1, pL2=1, pL3=1, pL4=1, SL1=1, SL2=1, Level=10, gold=2500, crystal=40, energy=100, FTL=1)
-for account in accounts:
-    for key, value in values.items():
-        db.execute("INSERT OR REPLACE INTO number_values (account_id, key, value) VALUES (?, ?, ?)", (account, key, value))
-db.commit()
-for data, name in zip(sys.argv[1:], ["Ace", "Bea"]):
-    with open(data + "/security.json") as f:
-        s = json.load(f)
-    def scrambled(v):
-        return {"s": format(v * s["scrambleFactor"] + s["scrambleAddend"], "b")}
-    prefs = data + "/preferences.json"
-    with open(prefs) as f:
-        p = json.load(f)
-    v = p["values"]
-    v["Tutorial"] = {"i": 1}
-    v["NameUser"] = {"s": name}
-    v["LevelDC"] = scrambled(10)
-    for n in range(1, 11):
-        v["SpaceShipDC%d" % n] = scrambled(1)
-        v["PowerUpShipDC2%d" % n] = scrambled(20)
-        v["LimitPowerDC2%d" % n] = scrambled(8)
-        v["EShip%d" % n] = scrambled(3)
-        v["ExRankShip%d" % n] = scrambled(6)
-    with open(prefs, "w") as f:
-        json.dump(p, f)
-PY
+  seed_grown_pilots "$data1" "$data2"
 
   log1=$out/game-1.log
   log2=$out/game-2.log
@@ -730,4 +700,47 @@ PY
   sleep 1.5
   use 1
   shot battle-1
+}
+
+# seed_grown_pilots [--duel-played] data...: the games' accounts, all on the first data folder's server (one for each
+# folder), get the campaign to level 10, gold, crystal and energy; each folder's preferences get the tutorial passed,
+# the names Ace, Bea, Cid and Dot in turn and the ten older ships fully grown (scrambled with each install's own factor
+# and addend): about 250,000 combat power. --duel-played marks a duel played, which opens 1 VS 3 and 2 VS 2.
+seed_grown_pilots() {
+  local played=0
+  if [ "$1" = --duel-played ]; then played=1; shift; fi
+  python3 - "$played" "$@" <<'PY'
+import glob, json, sqlite3, sys
+played, folders = sys.argv[1] == "1", sys.argv[2:]
+db = sqlite3.connect(glob.glob(folders[0] + "/**/game.db", recursive=True)[0])
+accounts = [a for (a,) in db.execute("SELECT account_id FROM accounts")]
+assert len(accounts) == len(folders), accounts
+values = dict(pL1=1, pL2=1, pL3=1, pL4=1, SL1=1, SL2=1, Level=10, gold=2500, crystal=40, energy=100, FTL=1)
+for account in accounts:
+    for key, value in values.items():
+        db.execute("INSERT OR REPLACE INTO number_values (account_id, key, value) VALUES (?, ?, ?)", (account, key, value))
+db.commit()
+for data, name in zip(folders, ["Ace", "Bea", "Cid", "Dot"]):
+    with open(data + "/security.json") as f:
+        s = json.load(f)
+    def scrambled(v):
+        return {"s": format(v * s["scrambleFactor"] + s["scrambleAddend"], "b")}
+    prefs = data + "/preferences.json"
+    with open(prefs) as f:
+        p = json.load(f)
+    v = p["values"]
+    v["Tutorial"] = {"i": 1}
+    if played:
+        v["PvP1Played"] = {"i": 1}
+    v["NameUser"] = {"s": name}
+    v["LevelDC"] = scrambled(10)
+    for n in range(1, 11):
+        v["SpaceShipDC%d" % n] = scrambled(1)
+        v["PowerUpShipDC2%d" % n] = scrambled(20)
+        v["LimitPowerDC2%d" % n] = scrambled(8)
+        v["EShip%d" % n] = scrambled(3)
+        v["ExRankShip%d" % n] = scrambled(6)
+    with open(prefs, "w") as f:
+        json.dump(p, f)
+PY
 }

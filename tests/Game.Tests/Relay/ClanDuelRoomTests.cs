@@ -53,6 +53,16 @@ public sealed class ClanDuelRoomTests
         item.SendJointPWM();
     });
 
+    /// <summary>The room's own card shows the local pilot from the room's first frame, before anyone else is in.</summary>
+    private static void AssertOwnCard(RelayDuelRig.Pilot p) => p.Do(() =>
+    {
+        var me = p.Controller.LocalPlayer!;
+        var card = p.Find<RoomManager>()!.playerProfiles[0];
+        Assert.Equal(me.id, card.Shown?.id);
+        Assert.Equal((PvPText.EscapeName(me.name), me.cp.ToString("n0", CultureInfo.InvariantCulture)), (card.nickname!.Text, card.cp!.Text));
+        Assert.NotEqual("...", card.nickname.Text);
+    });
+
     [Fact]
     public async Task Clan_mates_meet_in_the_clan_room_and_the_server_takes_each_stake_and_pays_the_winner_once()
     {
@@ -72,6 +82,7 @@ public sealed class ClanDuelRoomTests
                 && rig.A.Client.LocalPlayer!.CustomProperties.ContainsKey(PvPConst.KEY_PLAYER_DATA), "A's clan room");
             var name = rig.A.Client.CurrentRoom!.Name;
             Assert.Matches("^clan-" + clanId.ToString(CultureInfo.InvariantCulture) + "-[0-9]{5}$", name);
+            AssertOwnCard(rig.A);
 
             TapInvitation(rig.B, name);
             rig.Advance(3.1f);
@@ -134,6 +145,7 @@ public sealed class ClanDuelRoomTests
         var (to, name) = invitations[0];
         Assert.Equal((rig.B.Account, rig.A.Client.CurrentRoom!.Name), (to, name));
         Assert.Matches("^duel-[0-9]{5}$", name);
+        AssertOwnCard(rig.A);
 
         // The pushed invitation asks B; ACCEPT joins the named room.
         var question = RelayLobbyScenes.ShowQuestion;

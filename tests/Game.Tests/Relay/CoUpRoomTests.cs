@@ -43,6 +43,19 @@ public sealed class CoUpRoomTests
         Assert.Single(rig.A.Logged, l => l == "Co-op match lost");
         Assert.Equal(room.Name, rig.A.Client.CurrentRoom?.Name);
 
+        // A load or replay time-out only shows its own text (never its key): the room stays.
+        foreach (var (timeOut, key) in new[] { (PvPGameFlowEvent.LoadGamePlayFaildCauseTimeOut, "msg_load_game_timeout"), (PvPGameFlowEvent.ReplayTimeOut, "txt_replay_timeout") })
+        {
+            rig.A.Do(() =>
+            {
+                rig.A.Find<CoUpGameManager>()!.OnGameFlowEvent(timeOut);
+                var shown = DialogConfirm.Instance!.textContent!.Text;
+                Assert.Equal(PvPText.Get(key), shown);
+                Assert.NotEqual(key, shown);
+                Assert.Equal(room.Name, rig.A.Client.CurrentRoom?.Name);
+            });
+        }
+
         // A failed start shows its message; its OK leaves the room for the PvP home.
         rig.A.Do(() =>
         {

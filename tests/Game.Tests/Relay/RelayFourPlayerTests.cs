@@ -137,7 +137,11 @@ public sealed class RelayFourPlayerTests
         Assert.Equal([false, true, true, false], rig.Pilots.Select(p => p.Events.Contains(PvPGameFlowEvent.LoseGame)));
         rig.Advance(12f);
         Assert.Equal([true, false, false, true], rig.Pilots.Select(p => p.Events.Contains(PvPGameFlowEvent.WinGame)));
-        Assert.Contains(rig.A.Logged, l => l == "PvP team win 1:pilot-b,pilot-c 2:pilot-a,pilot-d");
+        Assert.Contains(rig.A.Logged, l => l == "PvP team win 1:pilot-b,pilot-c 2:pilot-a,pilot-d winners pilot-a (TestRoom),pilot-d (TestRoom)");
+        Assert.Contains(rig.B.Logged, l => l == "PvP winners pilot-a (TestRoom),pilot-d (TestRoom)");
+
+        // Every client names the same leading team by its id, whichever side it plays on.
+        Assert.All(rig.Pilots, p => Assert.EndsWith(" team 2", p.Logged.Last(static l => l.StartsWith("PvP team leader ", StringComparison.Ordinal)), StringComparison.Ordinal));
     }
 
     private sealed class TestBattle : PvPGameMonoBehaviour

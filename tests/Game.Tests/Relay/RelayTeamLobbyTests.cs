@@ -90,7 +90,24 @@ public sealed class RelayTeamLobbyTests
         rig.Advance(2f);
         rig.Settle(() => rig.Pilots.All(p => p.Find<PvPGameManager>()!.waveTeamA?.Text.StartsWith("TEAM ", StringComparison.Ordinal) == true), "team sums");
         rig.A.Do(() => Assert.True(rig.A.Find<PvPGameManager>()!.pvpTeam));
+
+        // The leader marker stands inside the leading row's panel on every screen, clear of the other row's.
+        foreach (var p in rig.Pilots)
+        {
+            p.Do(() =>
+            {
+                var gm = p.Find<PvPGameManager>()!;
+                var row = p.Controller.mLastLeaderPositionIndex;
+                Assert.InRange(row, 0, 1);
+                Assert.True(gm.leaderPlayerLayout!.Object.ActiveSelf);
+                var marker = gm.leaderPlayerLayout.WorldBounds().Centre;
+                Assert.True(Panel(gm, row * 2).Contains(marker), "marker in its row");
+                Assert.False(Panel(gm, 2 - (row * 2)).Contains(marker), "marker clear of the other row");
+            });
+        }
     }
+
+    private static Engine.Ui.UiRect Panel(PvPGameManager gm, int seat) => gm.playerInGames[seat]!.Object.GetComponent<Engine.Ui.RectTransform>()!.WorldBounds();
 
     [Fact]
     public async Task Four_quick_plays_meet_in_one_team_room_the_first_opening_it()

@@ -73,7 +73,10 @@ public static class ChatRoomNames
         return generator.ToJsonString();
     }
 
-    /// <summary>Connects, then creates or joins the room by name, whatever the connection answered.</summary>
+    /// <summary>
+    /// Connects, then asks for the room by name, whatever the connection answered. The room screen that loads next
+    /// creates or joins it once it stands, as every room screen does, so its cards show the pilot from the start.
+    /// </summary>
     internal static void Enter(PvPGameConfig config, bool create, Action? created)
     {
         var flow = PvPGameFlowHandler.Instance;
@@ -89,7 +92,6 @@ public static class ChatRoomNames
                 flow.JoinRoomWithCode(config);
             }
 
-            flow.FireGameEvent(PvPSyncDataCode.LoadRoomCompleted, null);
             if (create)
             {
                 created?.Invoke();

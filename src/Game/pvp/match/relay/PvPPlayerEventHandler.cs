@@ -148,6 +148,7 @@ public sealed class PvPPlayerEventHandler : TSingleton<PvPPlayerEventHandler>
                 break;
             case PvPSyncDataCode.EndGamePlayersData:
                 GameLog.Info("PvP sync " + code);
+                GameLog.Info("PvP winners " + WinnerLine(props.TryGetValue(PvPConst.KEY_END_GAME_SYNC_DATA, out var ends) ? ends as RelayTable : null));
                 DecodeEndGame(props, out var winners, out var losers);
                 receiver.OnSyncEndgameWithWinPlayerData(winners, losers);
                 break;
@@ -182,6 +183,25 @@ public sealed class PvPPlayerEventHandler : TSingleton<PvPPlayerEventHandler>
             losers.Add(Entry(table, "lose" + i));
         }
     }
+
+    /// <summary>The "win…" entries of a result table as "id (name)", sorted by id: the same text wherever it is read.</summary>
+    public static string WinnerLine(RelayTable? table)
+    {
+        var winners = new List<string>();
+        for (var i = 1; table is not null && table.TryGetValue("win" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), out var v); i++)
+        {
+            if (v is RelayTable t && PvPPlayerData.Parse(t) is { } p)
+            {
+                winners.Add(Printable(p.id) + " (" + Printable(p.name) + ")");
+            }
+        }
+
+        winners.Sort(StringComparer.Ordinal);
+        return string.Join(",", winners);
+    }
+
+    // A peer's text in one log line: no line breaks or other control characters.
+    private static string Printable(string text) => string.Concat(text.Where(static c => !char.IsControl(c)));
 
     private static PvPPlayerData? Entry(RelayTable? table, string key)
     {

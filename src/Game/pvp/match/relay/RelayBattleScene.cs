@@ -80,15 +80,19 @@ public static class RelayBattleScene
         GameLog.Info("Relay battle built: " + seats.ToString(CultureInfo.InvariantCulture) + " seats");
     }
 
-    // Own team in the top row (seats 0 and 1), the others below; the leader marker names a row, not a seat.
+    // Own team in the top row (seats 0 and 1), the others below; the leader marker names a row, not a seat. Both sums
+    // sit left of the match clock: the score and the pause button hold the right of the top bar. The marker goes inside
+    // its row's first panel, since the rows stand too close for a marker above the lower one.
     private static void TeamSums(RectTransform root, PvPGameManager gm)
     {
-        gm.waveTeamA = Label(root, "TEAM 0", 40, new Vector2(-380, 860), 260);
+        gm.waveTeamA = Label(root, "TEAM 0", 36, new Vector2(-420, 860), 180);
         gm.waveTeamA.Colour = new Colour(0.45f, 0.95f, 1f);
-        gm.waveTeamB = Label(root, "THEM 0", 40, new Vector2(380, 860), 260);
+        gm.waveTeamB = Label(root, "THEM 0", 36, new Vector2(-235, 860), 180);
         gm.waveTeamB.Colour = new Colour(1f, 0.55f, 0.45f);
-        gm.leaderPlayerLayoutPositions = [SeatPositions[0] + new Vector2(0, 95), SeatPositions[2] + new Vector2(0, 95)];
+        gm.leaderPlayerLayoutPositions = [SeatPositions[0] + TeamLeaderOffset, SeatPositions[2] + TeamLeaderOffset];
     }
+
+    private static readonly Vector2 TeamLeaderOffset = new(100, -45);
 
     private static UiText Label(RectTransform parent, string text, float size, Vector2 at, float width)
     {

@@ -332,7 +332,9 @@ public sealed class PVPTeamGameFlowHandler : PVPBaseController
         if (leader != mLastLeaderPositionIndex)
         {
             mLastLeaderPositionIndex = leader;
-            Game.Util.GameLog.Info("PvP team leader " + (leader == 0 ? "mine" : "theirs") + " sums " + GetMyTeamAWave() + " " + GetTeamOptWave());
+            var leadingTeam = leader == 0 ? MyTeamId : 3 - MyTeamId;
+            Game.Util.GameLog.Info("PvP team leader " + (leader == 0 ? "mine" : "theirs") + " sums " + GetMyTeamAWave() + " " + GetTeamOptWave()
+                + " team " + leadingTeam.ToString(System.Globalization.CultureInfo.InvariantCulture));
             gc.OnChangeLeaderEvent(leader);
         }
     }
@@ -552,7 +554,7 @@ public sealed class PVPTeamGameFlowHandler : PVPBaseController
             result[key] = PvPPlayerData.CreateData(p);
         }
 
-        Game.Util.GameLog.Info("PvP team win " + TeamLine());
+        Game.Util.GameLog.Info("PvP team win " + TeamLine() + " winners " + PvPPlayerEventHandler.WinnerLine(result));
         PvPPlayerEventHandler.Instance.SendSyncData(PvPSyncDataCode.EndGamePlayersData, result);
     }
 
