@@ -363,21 +363,28 @@ public static class HeroGuests
         _ = world;
     }
 
+    /// <summary>Puts the hero parts (the mouths among them) in the battle's pool, once.</summary>
+    public static void PoolParts(World world)
+    {
+        var pools = world.GetSystem<Engine.Pools.SpawnPools>();
+        if (!pools.TryGet(PoolUtils.POOL_KEY, out var pool))
+        {
+            return;
+        }
+
+        foreach (var name in Pooled)
+        {
+            if (pool.GetPrefabPool(name) is null && world.Templates.Get(name) is { } template)
+            {
+                pool.AddPrefabPool(new Engine.Pools.PrefabPool(template) { PreloadAmount = name == Bubble ? 20 : 4 });
+            }
+        }
+    }
+
     /// <summary>Puts the hero parts in the battle's pool, the two side walls bullets bounce off, and a few background rocks.</summary>
     public static void AddToBattle(World world, SceneObject root)
     {
-        var pools = world.GetSystem<Engine.Pools.SpawnPools>();
-        if (pools.TryGet(PoolUtils.POOL_KEY, out var pool))
-        {
-            foreach (var name in Pooled)
-            {
-                if (pool.GetPrefabPool(name) is null && world.Templates.Get(name) is { } template)
-                {
-                    pool.AddPrefabPool(new Engine.Pools.PrefabPool(template) { PreloadAmount = name == Bubble ? 20 : 4 });
-                }
-            }
-        }
-
+        PoolParts(world);
         foreach (var side in new[] { -1f, 1f })
         {
             var wall = world.CreateObject(Reflect, root);
