@@ -68,6 +68,8 @@ public static class EndGameScreenBuilder
 
         UIGameplay.BuildTryButtons(rect, screen);
         BuildCandy(rect, screen);
+        FirstGenPickupArt.Add(art);
+        UIGameplay.BuildStoneNotices(rect, screen, art.Get(FirstGenPickupArt.Prefix + "stone"));
         screen.uiDoubleGold = canvas.AddComponent<UIDoubleGold>();
         return screen;
     }
