@@ -6,7 +6,9 @@
 #   and the black hole into a boss, and takes the boss down phase by phase to the hero end dialog; HOME → OLDER MODES → the chooser →
 #   the BIOTOX card (level 1), whose timed-out first wave fires a hero volley;
 # - the second, with Hydron done (hero level 31), goes the same way into VOID's level 1, clears its waves with F4 and
-#   summons the tenth into a pair of bosses.
+#   summons the tenth into a pair of bosses; then, as a pilot with Void done (hero level 41), into HELLION's level 1,
+#   whose third wave brings the mine hazard: ten releases at the field's left edge spend the mines past the circle,
+#   "YOU LOSE" shows and the hero end dialog follows.
 # It passes when both logs show that road; the screenshots show the countdown, the escalation, the summon, the boss,
 # the win, the volley and the pair.
 set -euo pipefail
@@ -23,7 +25,7 @@ if [ -z "${HERO_CHECK_PART:-}" ]; then
   wait "$void" || rc=1
   [ "$rc" = 0 ] || exit 1
   python3 .ci/png_check.py artifacts/hero.png --min-colours 8
-  for shot in countdown escalation summon boss win map biotox void; do
+  for shot in countdown escalation summon boss win map biotox void mines; do
     python3 .ci/png_check.py "artifacts/hero-$shot.png" --min-colours 8
   done
   echo "a pilot played Terra level 10 from the older hero map through its summoned boss to the win and saw a Biotox volley; another saw Void's pair"
@@ -47,6 +49,7 @@ exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
 TERRA_AT="250 404"
 BIOTOX_AT="430 404"
 VOID_AT="790 404"
+HELLION_AT="970 404"
 START_AT="600 1640"
 WIN_HOME_AT="310 1340"
 
@@ -113,6 +116,44 @@ if [ "$HERO_CHECK_PART" = void ]; then
   wait_for_log "$log" "Black hole: summoned HME4_" 15 2 || fail
   sleep 1.5
   snap void
+
+  # Hellion: the mine hazard of its third wave, its ten mines spent at the left edge to "YOU LOSE".
+  stop_game
+  # Hellion's card asks for 90 stars: three on each of the 30 campaign levels.
+  # shellcheck disable=SC2046
+  SEED_HERO_LEVEL=41 seed_older_progress 30 3 $(seq 1 30)
+  log=artifacts/hero-hellion.log
+  "$exe" --frames 0 --dev --screenshot "$last" --data "$data" --guest >"$log" 2>&1 &
+  game=$!
+  wait_for_log "$log" "Load scene Home" 120 || fail
+  find_window
+  home_settled "$log"
+  sleep 2
+  older_home_to_chooser "$log"
+  sleep 1
+  planet "$HELLION_AT" Hellion 1
+  press_until "wave 3 of 10 shown: DataLevelHellion" 20 || fail
+  wait_for_log "$log" "Hero circle started" 10 || fail
+  sleep 0.5
+  # Held down, the ship is dragged to the left edge; each release there drops a mine that rises past the circle.
+  read -r mx my < <(python3 -c "s=$scale; print(int(($WIDTH - 1080 * s) / 2 + 540 * s), int(($HEIGHT - 1920 * s) / 2 + 1500 * s))")
+  xdotool mousemove --window "$window" "$mx" "$my"
+  xdotool mousedown 1
+  for step in 1 2 3 4 5 6 7 8; do
+    xdotool mousemove --window "$window" $((mx - step * mx / 8)) "$my"
+    sleep 0.05
+  done
+  for _ in $(seq 1 10); do
+    xdotool mouseup 1
+    sleep 0.2
+    xdotool mousedown 1
+    sleep 0.2
+  done
+  xdotool mouseup 1
+  wait_for_log "$log" "Hero circle: out of mines, YOU LOSE" 10 || fail
+  sleep 0.4
+  snap mines
+  wait_for_log "$log" "Older battle end screen: Hero" 15 || fail
 else
   # Terra: the countdown, a time-out escalation, the waves cleared up to the tenth, its summon, the boss and the win.
   planet "$TERRA_AT" Terra 10

@@ -1,10 +1,11 @@
 #!/usr/bin/env bash
-# The older battle's end screens in a window (--dev). A pilot at level 9 with hero progress goes Home → OLDER MODES →
-# PLAY → level 9 → START; the autopilot (Y) flies it a while and F5 wins: the first win of level 9 shows GIFT, whose
+# The older battle's end screens in a window (--dev). A pilot at level 9 with hero progress switches the older debug
+# panel on (Home → DEV → OLDER DEBUG PANEL: ON → HOME) and goes Home → OLDER MODES → PLAY → level 9 → START; the
+# panel's AUTOPILOT switch (then DBG hides the panel) flies it a while and F5 wins: the first win of level 9 shows GIFT, whose
 # new-chest panel CLOSE passes by, and the win screen's experience bar fills from the level recorded at the start.
 # NEXT → the chooser's SPECIAL → S1 → START → F5 ends on the special end screen; its NEXT → the HERO row's TERRA → the
-# crew popup's START, flown by the autopilot, F5 → the hero end screen with the planet, the level and its gold, and the
-# day's "Win 1 hero battles" task complete. It
+# crew popup's START, flown by the autopilot the switch keeps on, F5 → the hero end screen with the planet, the level and
+# its gold, and the day's "Win 1 hero battles" task complete. It
 # passes on those log lines and the screenshots. (No offer comes before these end screens: the offer stages start
 # from level 13, on the advert cycle's in-app turn; EndOfferTests play them.)
 set -euo pipefail
@@ -13,7 +14,7 @@ if [ -z "${ENDS_CHECK_INNER:-}" ]; then
   mkdir -p artifacts
   export ENDS_CHECK_INNER=1
   timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
-  for shot in chest win special hero; do
+  for shot in autopilot chest win special hero; do
     python3 .ci/png_check.py "artifacts/older-ends-$shot.png" --min-colours 8
   done
   echo "older ends: level 9's new chest and experience bar, the special and the hero end screens, the daily hero task done"
@@ -37,6 +38,10 @@ SPECIAL_START_AT="600 1560"
 SPECIAL_NEXT_AT="540 1340"
 TERRA_AT="250 404"
 HERO_START_AT="600 1640"
+# Home's DEV; the older debug panel's corner DBG (shows or hides it) and its battle rows' AUTOPILOT switch.
+DEV_AT="980 1420"
+DBG_AT="1030 1850"
+AUTOPILOT_AT="880 440"
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
@@ -87,11 +92,39 @@ with open(prefs, "w") as f:
     json.dump(p, f)
 PY
 
-dev_game_to_chooser artifacts/older-ends-game.log
+log=artifacts/older-ends-game.log
+from=0
+"$exe" --frames 0 --dev --data "$data" --guest >"$log" 2>&1 &
+game=$!
+wait_for_log "$log" "Load scene Home" 120 || fail
+find_window
+home_settled "$log"
+sweep_setup
+sleep 1.5
+# shellcheck disable=SC2086
+tap $DEV_AT
+wait_for_log "$log" "Load scene DevMenu" 30 || fail
+sleep 1
+dev_row "$log" "OLDER DEBUG PANEL: ON"
+wait_for_log "$log" "Older debug panel on" 10 || fail
+sleep 0.3
+dev_row "$log" HOME
+wait_for_log "$log" "Load scene Home" 30 2 || fail
+home_settled "$log"
+sleep 1.5
+older_home_to_chooser "$log"
+sleep 0.8
 level 9
-# The autopilot (Y) flies the level: ten seconds of flight earn the ship its first experience point; then F5 ends it.
-press y
+# The panel's AUTOPILOT flies the level: ten seconds of flight earn the ship its first experience point; then F5 ends
+# it. DBG hides the panel, whose battle rows stand over the end screens' buttons; the switch stays on.
+sleep 0.5
+# shellcheck disable=SC2086
+tap $AUTOPILOT_AT
 sweep_until "autopilot: on" 20
+sleep 0.3
+shot autopilot
+# shellcheck disable=SC2086
+tap $DBG_AT
 sweep_until "Older battle: 11 s flown" 200
 if grep -q "autopilot: no enemy-bullet pool" "$log"; then
   echo "window check: the autopilot found no enemy-bullet pool" >&2
@@ -138,7 +171,6 @@ sleep 0.8
 # shellcheck disable=SC2086
 tap $HERO_START_AT
 sweep_until "Older level: wave 1 of" 200
-press y
 sweep_until "autopilot: on" 20
 clear_to F5 "Older battle end screen: Hero"
 sweep_until "Older end: hero planet .* level 2 won, gold" 20

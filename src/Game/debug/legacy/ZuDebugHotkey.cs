@@ -119,6 +119,13 @@ public sealed partial class ZuDebugHotkey
         if (on)
         {
             menuContainer?.SetActive(false);
+            if (aiOn)
+            {
+                // Kept on across battles: each new battle gets a fresh autopilot with the panel's switches.
+                ZuPlayerAI.SetActive(false, aiMelee, aiEvade);
+                ZuPlayerAI.SetActive(true, aiMelee, aiEvade);
+            }
+
             if (!string.IsNullOrWhiteSpace(if_TestAllIndex?.Text))
             {
                 StartRoutine(DummyTestRoutine(if_TestAllIndex.Text));
@@ -418,6 +425,44 @@ public sealed partial class ZuDebugHotkey
         return false;
     }
 
+    /// <summary>The AUTOPILOT switch: it stays on for the next battles until switched off.</summary>
+    public bool aiOn;
+    public bool aiMelee;
+    public bool aiEvade = true;
+
+    public void OnClickToggleAI(bool on)
+    {
+        aiOn = on;
+        if (!isGameScene)
+        {
+            Say(on ? "AUTOPILOT: IN THE NEXT BATTLE" : "AUTOPILOT OFF");
+            return;
+        }
+
+        if (ZuPlayerAI.SetActive(on, aiMelee, aiEvade) is null && on)
+        {
+            Say("AUTOPILOT REFUSED");
+        }
+    }
+
+    public void OnToggleAiMelee(bool on)
+    {
+        aiMelee = on;
+        if (ZuPlayerAI.instance is { } ai && ai.Object.Exists())
+        {
+            ai.useMelee = on;
+        }
+    }
+
+    public void OnToggleAiEvade(bool on)
+    {
+        aiEvade = on;
+        if (ZuPlayerAI.instance is { } ai && ai.Object.Exists())
+        {
+            ai.canEvade = on;
+        }
+    }
+
     private void Say(string text)
     {
         status = text;
@@ -457,6 +502,9 @@ public sealed partial class ZuDebugHotkey
         var game = UiObjects.Create("Game", box).At(new Vector2(1f, 0.5f), new Vector2(-200, 120), new Vector2(380, 900));
         game.AddComponent<UiImage>().Colour = Back;
         gameContainer = game.Object;
+        Toggle(game, "AUTOPILOT", new Vector2(0, 400), OnClickToggleAI, false);
+        Toggle(game, "MELEE", new Vector2(-90, 338), OnToggleAiMelee, false, 170f);
+        Toggle(game, "EVADE", new Vector2(90, 338), OnToggleAiEvade, true, 170f);
         BootScenes.Label(game, "TIME SCALE", 26, new Vector2(-60, 280), 240);
         txtTimeScale = BootScenes.Label(game, "100%", 26, new Vector2(120, 280), 120);
         sliderTimeScale = ZuBossEdit_BossInfo.Slider(game, "TimeScale", new Vector2(0, 235), new Vector2(340, 34), 0f, SliderMax);
@@ -506,11 +554,11 @@ public sealed partial class ZuDebugHotkey
     }
 
     // A switch drawn as a button whose caption says its state.
-    private static void Toggle(RectTransform parent, string text, Vector2 at, Action<bool> changed, bool on)
+    private static void Toggle(RectTransform parent, string text, Vector2 at, Action<bool> changed, bool on, float width = 350f)
     {
         UiText? label = null;
         var state = on;
-        var button = Btn(parent, text + (on ? ": ON" : ": OFF"), at, new Vector2(350, 56), () =>
+        var button = Btn(parent, text + (on ? ": ON" : ": OFF"), at, new Vector2(width, 56), () =>
         {
             state = !state;
             label!.Text = text + (state ? ": ON" : ": OFF");

@@ -67,8 +67,28 @@ public static class EndGameScreenBuilder
         }
 
         UIGameplay.BuildTryButtons(rect, screen);
+        BuildCandy(rect, screen);
+        FirstGenPickupArt.Add(art);
+        UIGameplay.BuildStoneNotices(rect, screen, art.Get(FirstGenPickupArt.Prefix + "stone"));
         screen.uiDoubleGold = canvas.AddComponent<UIDoubleGold>();
         return screen;
+    }
+
+    /// <summary>The candy count under the pause button (shown from the first candy) and the trick-or-treat panel.</summary>
+    private static void BuildCandy(RectTransform parent, UIGameplay screen)
+    {
+        screen.txtTotalCandy = BootScenes.Label(parent, "x0", 44, new Vector2(400, 770), 220);
+        screen.txtTotalCandy.Object.SetActive(false);
+
+        var panel = Image(parent, "TrickOrTreat", new Vector2(0, 420), new Vector2(760, 420), new Colour(0.18f, 0.08f, 0.22f, 0.95f));
+        BootScenes.Label(panel.Rect, LevelTexts.Get("txt_trick_or_treat"), 64, new Vector2(0, 140), 720);
+        screen.txtNum = BootScenes.Label(panel.Rect, "5", 90, new Vector2(-230, 10), 160);
+        screen.txtNeedCandy = BootScenes.Label(panel.Rect, "x0", 64, new Vector2(120, 10), 400);
+        Button(panel.Rect, LevelTexts.Get("txt_trick"), new Vector2(-180, -130), new Vector2(300, 110), screen.ClickTrick);
+        Button(panel.Rect, LevelTexts.Get("txt_treat"), new Vector2(180, -130), new Vector2(300, 110), screen.ClickTreat);
+        panel.Object.SetActive(false);
+        screen.trickOrTreat = panel.Object;
+        screen.posSpawn = new Vector3(0f, 4.5f, 0f);
     }
 
     private static SceneObject BuildPause(RectTransform parent, UIGameplay screen)

@@ -110,6 +110,47 @@ public sealed partial class UIGameplay
         PoolUtils.Spawn<BonusController>(GameManager.BonusTemplate, at, Quaternion.Identity)?.SetType(kind, false, -1);
     }
 
+    public SceneObject? objEvolveStone;
+    public UiImage? imgStone;
+    public SceneObject? objStoneBoss;
+    public UiImage? imgStoneBoss;
+    public Engine.Rendering.Sprite?[] sprStone = [];
+
+    /// <summary>
+    /// The notice of a dropped evolve stone (types 1 to 10): the first drop of the battle shows in the first place, any
+    /// later one in the second.
+    /// </summary>
+    public void ShowEvolveStone(int typeStone)
+    {
+        var first = objEvolveStone is not { ActiveSelf: true };
+        var (notice, image) = first ? (objEvolveStone, imgStone) : (objStoneBoss, imgStoneBoss);
+        notice?.SetActive(true);
+        if (image is not null && typeStone >= 1 && typeStone <= sprStone.Length && sprStone[typeStone - 1] is { } sprite)
+        {
+            image.Sprite = sprite;
+        }
+
+        Game.Util.GameLog.Info("Evolve stone notice: type " + typeStone.ToString(System.Globalization.CultureInfo.InvariantCulture) + (first ? "" : ", second place"));
+    }
+
+    /// <summary>The two stone notices on the left, under the wave title, hidden until a stone drops.</summary>
+    public static void BuildStoneNotices(RectTransform parent, UIGameplay screen, Engine.Rendering.Sprite? stone)
+    {
+        (SceneObject, UiImage) Make(string name, float y)
+        {
+            var o = UiObjects.Create(name, parent).At(new Vector2(0.5f), new Vector2(-460, y), new Vector2(96, 96));
+            var image = o.AddComponent<UiImage>();
+            image.Sprite = stone;
+            image.RaycastTarget = false;
+            o.Object.SetActive(false);
+            return (o.Object, image);
+        }
+
+        (screen.objEvolveStone, screen.imgStone) = Make("EvolveStone", 640);
+        (screen.objStoneBoss, screen.imgStoneBoss) = Make("StoneBoss", 530);
+        screen.sprStone = [.. Enumerable.Repeat(stone, 10)];
+    }
+
     private static void Click() => Game.UI.Popups.PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
 
     /// <summary>The trial's drops: the bullet power-ups at 10 s, the super at 20 s.</summary>

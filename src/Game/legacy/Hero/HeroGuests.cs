@@ -86,6 +86,13 @@ public static class HeroGuests
     public const string Rock = "HeroRock";
     public const string Reflect = "BoxReflect";
 
+    /// <summary>The mine hazard: the hero circle with its ten mines, in Hellion's third wave.</summary>
+    public const string MineHazard = HeroCircleContent.GameTemplate;
+
+    /// <summary>The planet and wave the mine hazard stands in.</summary>
+    public const int MineHazardPlanet = 5;
+    public const int MineHazardWave = 3;
+
     public static readonly Colour StoneFlameHot = new(1f, 0.55f, 0.2f, 0.8f);
     public static readonly Colour StoneFlameCold = new(0.55f, 0.85f, 1f, 0.8f);
 
@@ -123,6 +130,7 @@ public static class HeroGuests
             (4, 5) => [G(Stone, 0f, 3.5f, 1f), G(FallingEgg, -2f, 7f, 2f), G(FallingEgg, 2f, 7f, 4f)],
             (4, 7) => [G(Tele, 0f, 3f, 1f), G(HeroEnemyMouth.MouthTemplate(2), 0f, 4.5f, 1f)],
             (5, 2) => [G(Joker, 0f, 4f, 1f)],
+            (MineHazardPlanet, MineHazardWave) => [G(MineHazard, 0f, 0f, 1f)],
             (5, 4) => [G(Stone, -1f, 3.5f, 1f), G(Bomber, 1.5f, 6f, 1f)],
             (5, 6) => [G(Mother, 0f, 4.5f, 1f)],
             (5, 8) => [G(Eye, 0f, 4f, 1f), G(FallingEgg, 0f, 7f, 3f)],
@@ -150,6 +158,7 @@ public static class HeroGuests
             return o;
         });
         Add(t, RadiateBullet, b => Bullet(b, "BulletRadiate", new Colour(1f, 0.6f, 0.2f), 0.34f, bounce: false));
+        Add(t, MineHazard, HeroCircleContent.Hazard);
         Add(t, Portal, b =>
         {
             var o = HeroContent.Glow(b, Portal, art, 0.9f, new Colour(0.6f, 0.3f, 1f, 0.8f), 3f);
@@ -354,21 +363,28 @@ public static class HeroGuests
         _ = world;
     }
 
+    /// <summary>Puts the hero parts (the mouths among them) in the battle's pool, once.</summary>
+    public static void PoolParts(World world)
+    {
+        var pools = world.GetSystem<Engine.Pools.SpawnPools>();
+        if (!pools.TryGet(PoolUtils.POOL_KEY, out var pool))
+        {
+            return;
+        }
+
+        foreach (var name in Pooled)
+        {
+            if (pool.GetPrefabPool(name) is null && world.Templates.Get(name) is { } template)
+            {
+                pool.AddPrefabPool(new Engine.Pools.PrefabPool(template) { PreloadAmount = name == Bubble ? 20 : 4 });
+            }
+        }
+    }
+
     /// <summary>Puts the hero parts in the battle's pool, the two side walls bullets bounce off, and a few background rocks.</summary>
     public static void AddToBattle(World world, SceneObject root)
     {
-        var pools = world.GetSystem<Engine.Pools.SpawnPools>();
-        if (pools.TryGet(PoolUtils.POOL_KEY, out var pool))
-        {
-            foreach (var name in Pooled)
-            {
-                if (pool.GetPrefabPool(name) is null && world.Templates.Get(name) is { } template)
-                {
-                    pool.AddPrefabPool(new Engine.Pools.PrefabPool(template) { PreloadAmount = name == Bubble ? 20 : 4 });
-                }
-            }
-        }
-
+        PoolParts(world);
         foreach (var side in new[] { -1f, 1f })
         {
             var wall = world.CreateObject(Reflect, root);

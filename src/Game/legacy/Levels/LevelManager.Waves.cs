@@ -253,6 +253,7 @@ public sealed partial class LevelManager
         }
 
         AssignWave();
+        UIGameplay.instance?.ShowTrickOrTreat();
     }
 
     public void ShowAllDailyChalengeWave()

@@ -26,6 +26,7 @@ public sealed class HeroCircle : Component, ITriggerContactHandler
     public const string Refused = "Hero circle: a second circle in the level is refused; the mines are the first one's";
     public const string LoseText = "YOU LOSE";
     public const string NearlyOutText = "nearly out of bullet!";
+    public const string HintText = "RELEASE TO DROP A MINE";
 
     public static HeroCircle? instance;
 
@@ -284,12 +285,16 @@ public sealed class HeroCircleOption : Component, ITriggerContactHandler
     }
 }
 
-/// <summary>The mine display: a marker per mine left, and "nearly out of bullet!" in red at three or fewer.</summary>
+/// <summary>
+/// The mine display: a marker per mine left, and one line under them: the hint until the second mine goes, then
+/// nothing, "nearly out of bullet!" in red at three or fewer, "YOU LOSE" once the circle outlasts the mines.
+/// </summary>
 public sealed class HeroCircleMines : Component
 {
     public SceneObject?[] markers = [];
     public TextRenderer? txtWarning;
     public Colour warningColour = new(1f, 0.25f, 0.2f);
+    public Colour hintColour = Colour.White;
     private int _shown = -1;
     private bool _lost;
 
@@ -326,8 +331,9 @@ public sealed class HeroCircleMines : Component
 
         if (txtWarning is not null && !_lost)
         {
-            txtWarning.Text = left <= 3 ? HeroCircle.NearlyOutText : "";
-            txtWarning.Colour = warningColour;
+            var warn = left <= 3;
+            txtWarning.Text = warn ? HeroCircle.NearlyOutText : left > 8 ? HeroCircle.HintText : "";
+            txtWarning.Colour = warn ? warningColour : hintColour;
         }
     }
 }

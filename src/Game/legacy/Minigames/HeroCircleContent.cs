@@ -22,13 +22,33 @@ public static class HeroCircleContent
         (new Vector2(2.6f, 4.6f), 4),
     ];
 
+    /// <summary>The hero planets' mine hazard: the game alone, brought into a hero wave as its guest.</summary>
+    public const string GameTemplate = "HeroCircleHazard";
+
     public static SceneObject Wave(TemplateBuilder b, string key)
     {
-        var art = b.World.GetSystem<RenderSystem>().Art;
         var root = b.Create(key);
         root.SetActive(false);
         root.AddComponent<SpawnEnemy>().nameData = "";
+        Game(b, root);
+        return root;
+    }
 
+    /// <summary>How far the hazard's circle and options stand below the level's: clear of a hero wave's top row.</summary>
+    public const float HazardDrop = 1.4f;
+
+    /// <summary>The hazard's template: a wave's guest holds the wave open until the circle is gone.</summary>
+    public static SceneObject Hazard(TemplateBuilder b)
+    {
+        var root = b.Create(GameTemplate);
+        root.SetActive(false);
+        Game(b, root).Transform.LocalPosition = new Vector3(0f, -HazardDrop, 0f);
+        return root;
+    }
+
+    private static SceneObject Game(TemplateBuilder b, SceneObject root)
+    {
+        var art = b.World.GetSystem<RenderSystem>().Art;
         var parent = b.Create("HeroCircleGame", root);
         var circleObject = b.Create("HeroCircle", parent);
         circleObject.Transform.LocalPosition = new Vector3(CirclePosition, 0f);
@@ -92,7 +112,7 @@ public static class HeroCircleContent
         display.txtWarning = WaveDisplay.Label(b.World, ui, new Vector2(0f, 5.55f), 0.36f, display.warningColour);
         ui.SetActive(false);
         circle.mines = display;
-        return root;
+        return parent;
     }
 
     private static Colour OptionColour(int trap) => trap switch

@@ -214,6 +214,8 @@ public sealed class ItemEvolveController : ItemDropPickup
         {
             sprItem.Sprite = sprite;
         }
+
+        UIGameplay.instance?.ShowEvolveStone(typeStone);
     }
 
     protected override void OnTouched() => ZuDebug.Log(DevId.Belk, "Trigger Player");

@@ -157,6 +157,7 @@ public sealed class BonusEvent : Component
         if (k >= 1f)
         {
             totalEventCoin++;
+            UIGameplay.instance?.UpdateTotalEventCoin(1);
             PickupContact.Release(Object);
         }
     }

@@ -240,6 +240,42 @@ public sealed class HeroBotTests : EndGameFixture
     }
 
     [Fact]
+    public void Hellions_third_wave_brings_the_mine_hazard_and_ten_mines_spent_beside_it_lose_the_level()
+    {
+        EnterFromChooser("HELLION", "LoadingHellion");
+        global::Player.Instance!.invulUntil = float.MaxValue;
+        Host.Step(60);
+        Assert.Null(HeroCircle.Live);
+        SkipTo(HeroGuests.MineHazardWave - 1);
+        Host.StepUntil(() => HeroCircle.Live is not null, 60 * 5, "the mine hazard");
+        var circle = HeroCircle.Live!;
+        Host.Step();
+        Assert.Equal(HeroCircle.StartMines, HeroCircle.numBulletCircle);
+        Assert.True(circle.mines!.Object.ActiveInHierarchy);
+        Assert.Equal(HeroCircle.HintText, circle.mines.txtWarning!.Text);
+        var fired = Ship.volleys;
+        Host.Step(30);
+        Assert.Equal(fired, Ship.volleys);
+
+        // Ten releases on the left edge: every mine rises past the circle and its options.
+        for (var i = 0; i < HeroCircle.StartMines; i++)
+        {
+            Ship.Transform.Position = new Vector3(-3.4f, -4f, 0f);
+            Host.Input.PointerDown(new Vector2(100, 1700));
+            Host.Step();
+            Host.Input.PointerUp();
+            Host.Step();
+        }
+
+        Assert.Equal(0, HeroCircle.numBulletCircle);
+        Host.StepUntil(() => circle.isAttack, 60 * 3, "the out-of-mines attack");
+        Assert.Equal(5, circle.totalHP);
+        Assert.Equal(HeroCircle.LoseText, circle.mines.txtWarning.Text);
+        Host.StepUntil(() => Screen.dialogHeroMode!.ActiveSelf, 60 * 5, "the hero end screen");
+        Assert.False(Screen.heroModeDialog!.isWin);
+    }
+
+    [Fact]
     public void In_a_live_hydron_battle_the_wall_thunder_of_wave_eight_hurts_the_ship_on_its_line()
     {
         EnterFromChooser("HYDRON", "LoadingHydron");

@@ -49,6 +49,33 @@ public sealed class HeroCircleTests : FirstGenFixture
         Assert.Equal(fired, Ship.volleys);
     }
 
+    /// <summary>The display's one line as mines go: the hint at the first, gone at the second, the warning at the seventh.</summary>
+    [Theory]
+    [InlineData(0, HeroCircle.HintText, false)]
+    [InlineData(1, HeroCircle.HintText, false)]
+    [InlineData(2, "", false)]
+    [InlineData(6, "", false)]
+    [InlineData(7, HeroCircle.NearlyOutText, true)]
+    [InlineData(9, HeroCircle.NearlyOutText, true)]
+    public void The_mine_line_reads_by_the_mines_dropped(int dropped, string text, bool red)
+    {
+        var o = World.CreateObject("Mines");
+        var display = o.AddComponent<HeroCircleMines>();
+        display.txtWarning = WaveDisplay.Label(World, o, Vector2.Zero, 0.36f, Engine.Maths.Colour.White);
+        display.Show(true);
+        HeroCircle.numBulletCircle = HeroCircle.StartMines - dropped;
+        Host.Step();
+        Assert.Equal(text, display.txtWarning.Text);
+        Assert.Equal(red ? display.warningColour : display.hintColour, display.txtWarning.Colour);
+
+        // The tenth mine gone with the circle standing: the line is the loss, and stays so.
+        HeroCircle.numBulletCircle = 0;
+        display.ShowLose();
+        Host.Step();
+        Assert.Equal(HeroCircle.LoseText, display.txtWarning.Text);
+        Assert.Equal(display.warningColour, display.txtWarning.Colour);
+    }
+
     [Fact]
     public void A_finger_lift_drops_one_rising_mine_and_at_three_left_the_warning_shows()
     {
