@@ -6,9 +6,11 @@
 # an emotion by the quick chat: its bubble shows on both screens and is gone on both 2 s later. B's battle is held
 # still (Shift+F8, developer mode: its game clock stops while its relay connection stays live), so A leads; A
 # dies (F6) while leading, so the end countdown runs on both, B overtakes and wins; both see the result dialog and A
-# leaves by it to the multiplayer home. There A opens 2 VS 2 -> PLAY WITH FRIEND -> CREATE: a friends' team room with
-# a new code, A on the left under the red "Ruv Team"; A leaves it and opens 1 VS 3 -> PLAY WITH FRIEND -> CREATE: a
-# free four-seat room "RoomPvP" with another code.
+# leaves by it to the multiplayer home. There A's SEASON -> MATCH HISTORY lists the duel, whose detail names both
+# pilots. A opens 2 VS 2 -> PLAY WITH FRIEND -> CREATE: a friends' team room with a new code, A on the left under the
+# red "Ruv Team"; A leaves it and opens 1 VS 3 -> PLAY WITH FRIEND -> CREATE: a free four-seat room "RoomPvP" with
+# another code. Last, both go ARENA -> JOIN -> PLAY and meet in "RoomArena"; B dies (F6), so A counts a win and B
+# loses a heart, and B's LEADERBOARD lists both runs, as the server's arena table holds them.
 set -euo pipefail
 out=artifacts/relay-battle
 data1=$out/data-1
@@ -35,6 +37,17 @@ ROOM_LEAVE_AT="540 1760"
 ONE_VS_THREE_AT="540 730"
 SOLO_FRIEND_AT="540 1010"
 SOLO_CREATE_AT="540 565"
+SEASON_AT="270 1210"
+MATCH_HISTORY_AT="540 1270"
+FIRST_ROW_AT="540 370"
+DETAIL_CLOSE_AT="540 1480"
+HISTORY_CLOSE_AT="540 1690"
+SEASON_CLOSE_AT="540 1520"
+ARENA_AT="270 1070"
+ARENA_JOIN_AT="540 760"
+ARENA_PLAY_AT="540 680"
+LEADERBOARD_AT="770 1260"
+ARENA_DIALOG_LEAVE_AT="540 1340"
 export SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null
 
 # shellcheck source=../window-lib.sh
@@ -48,6 +61,16 @@ press() { # key [modifier]: to the focused window, held a moment since the game 
   sleep 0.15
   xdotool keyup "$1"
   [ -z "${2:-}" ] || xdotool keyup "$2"
+}
+
+# Each F6 takes one of the match's lives: pressed on the game in use ($log) until its last one goes.
+ship_down() {
+  for _ in 1 2 3 4 5 6; do
+    press F6
+    sleep 0.1
+    grep -q "PvP local ship down" "$log" && break
+  done
+  wait_for_log "$log" "PvP local ship down" 10 || fail
 }
 
 relay_duel_battle
@@ -78,12 +101,7 @@ shot battle-2
 press F8 shift
 wait_for_log "$log2" "Developer: battle held" 10 || fail
 use 1
-for _ in 1 2 3 4 5 6; do
-  press F6
-  sleep 0.1
-  grep -q "PvP local ship down" "$log1" && break
-done
-wait_for_log "$log1" "PvP local ship down" 10 || fail
+ship_down
 wait_for_log "$log1" "PvP countdown 45" 10 || fail
 use 2
 press F8 shift
@@ -113,6 +131,25 @@ sleep 0.5
 tap $GIFT_OK_AT
 sleep 0.5
 shot home-1
+
+# The duel is in A's match history, read from the server; its detail names both pilots.
+tap $SEASON_AT
+wait_for_log "$log1" "PvP season overview PVP Season" 10 || fail
+sleep 0.5
+tap $MATCH_HISTORY_AT
+wait_for_log "$log1" "PvP history rows 1" 20 || fail
+sleep 0.5
+shot history-1
+tap $FIRST_ROW_AT
+wait_for_log "$log1" "PvP history detail Ace, Bea" 10 || fail
+sleep 0.3
+tap $DETAIL_CLOSE_AT
+sleep 0.3
+tap $HISTORY_CLOSE_AT
+sleep 0.3
+tap $SEASON_CLOSE_AT
+sleep 0.5
+
 tap $TWO_VS_TWO_AT
 wait_for_log "$log1" "PvP mode PVPTeam" 10 || fail
 sleep 0.3
@@ -147,9 +184,71 @@ solo_code=$(grep -o "PvP room code [0-9]*" "$log1" | tail -n1 | awk '{print $4}'
 sleep 1.5
 shot solo-room-1
 
+# The arena: A leaves the 1 VS 3 room and B the winner's dialog, both for the multiplayer home (B takes its day's
+# first-match gift there), then ARENA -> JOIN -> PLAY. A opens the arena room, B's random join finds it.
+tap $ROOM_LEAVE_AT
+wait_for_log "$log1" "Load scene EndLessChose" 20 4 || fail
+use 2
+tap $DIALOG_LEAVE_AT
+wait_for_log "$log2" "Load scene EndLessChose" 20 || fail
+wait_for_log "$log2" "PvP first match gift given" 10 || fail
+sleep 0.5
+tap $GIFT_OK_AT
+sleep 0.5
+for n in 1 2; do
+  use "$n"
+  tap $ARENA_AT
+  wait_for_log "$out/game-$n.log" "Arena Joinable" 20 || fail
+  sleep 0.5
+  tap $ARENA_JOIN_AT
+  wait_for_log "$out/game-$n.log" "Arena InProgess, wins 0, hearts 3" 10 || fail
+done
+use 1
+shot arena-1
+tap $ARENA_PLAY_AT
+wait_for_log "$log1" "Load scene RoomArena" 30 || fail
+wait_for_log "$log1" "Arena opens a room" 30 || fail
+sleep 1.5
+use 2
+tap $ARENA_PLAY_AT
+wait_for_log "$log2" "Load scene RoomArena" 30 || fail
+for n in 1 2; do
+  use "$n"
+  wait_for_log "$out/game-$n.log" "PvP battle started" 60 2 || fail
+done
+sleep 3
+use 2
+ship_down
+wait_for_log "$log2" "Arena result loss: wins 0, hearts 2" 60 || fail
+use 1
+wait_for_log "$log1" "Arena result win: wins 1, hearts 3" 90 || fail
+for n in 1 2; do
+  use "$n"
+  wait_for_log "$out/game-$n.log" "Arena result stored 0" 20 || fail
+done
+use 2
+wait_for_log "$log2" "PvP result dialog done" 20 2 || fail
+sleep 0.3
+shot arena-result-2
+tap $ARENA_DIALOG_LEAVE_AT
+wait_for_log "$log2" "Arena InProgess, wins 0, hearts 2" 20 || fail
+sleep 0.5
+tap $LEADERBOARD_AT
+wait_for_log "$log2" "Arena leaderboard rows 2: Ace, Bea" 20 || fail
+sleep 0.5
+shot arena-leaderboard-2
+python3 - "$data1" <<'PY'
+import glob, sqlite3, sys
+db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0])
+runs = sorted(db.execute("SELECT wins, hearts FROM arena").fetchall())
+assert runs == [(0, 2), (1, 3)], runs
+PY
+
 for n in 1 2; do
   python3 .ci/png_check.py "$out/result-$n.png" --min-colours 8
 done
+python3 .ci/png_check.py "$out/history-1.png" --min-colours 8
+python3 .ci/png_check.py "$out/arena-leaderboard-2.png" --min-colours 8
 python3 .ci/png_check.py "$out/team-room-1.png" --min-colours 8
 python3 .ci/png_check.py "$out/solo-room-1.png" --min-colours 8
-echo "two friends met in a super duel room by its code, fought the relay battle to a result on both screens, and left; A opened a friends' 2 VS 2 room, then a friends' 1 VS 3 room"
+echo "two friends met in a super duel room by its code, fought the relay battle to a result on both screens, and left; A's match history listed the duel; A opened a friends' 2 VS 2 room, then a friends' 1 VS 3 room; both played an arena match, counted on both and on the server's top list"

@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
 # The multiplayer home with a seeded pilot (level 10, one relay match in its server history). Home -> PVP -> DUEL A
 # FRIEND opens "EndLessChose" with today's progress (screenshot); 1 VS 1 opens the league popup, whose SUPER LEAGUE ?
-# tells about the super league (screenshot); EVENT shows the twelve PvP steps (screenshot); SEASON opens the overview (screenshot), HISTORY the
+# tells about the super league (screenshot); EVENT shows the twelve PvP steps (screenshot); CP ? opens the combat-power
+# help (screenshot); a friend's super-league code typed into PLAY WITH FRIEND leads into the waiting room, whose
+# play-limit warning keeps the seat and LEAVE brings the pilot back (screenshot); SEASON opens the overview (screenshot), HISTORY the
 # season history, MATCH HISTORY the server's match list with its one row, whose detail names both players. Then ARENA
 # -> JOIN shows the run in progress (screenshot) and LEADERBOARD reads the server's arena top list. The server's
 # random-ship window is open (debug --random-ship-minutes), so the home shows RANDOM SHIP with its clock.
@@ -11,7 +13,7 @@ if [ -z "${MULTI_HOME_CHECK_INNER:-}" ]; then
   mkdir -p artifacts
   export MULTI_HOME_CHECK_INNER=1
   timeout 240 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
-  for shot in home league event season arena; do
+  for shot in home league event cp limit season arena; do
     python3 .ci/png_check.py "artifacts/multi-home-$shot.png" --min-colours 8
   done
   echo "the multiplayer home, its season overview, match history and arena run opened from Home"
@@ -28,6 +30,12 @@ ABOUT_CLOSE_AT="540 1360"
 LEAGUE_CLOSE_AT="540 1260"
 EVENT_AT="270 1350"
 EVENT_CLOSE_AT="760 1590"
+CP_HELP_AT="810 1490"
+CP_CLOSE_AT="540 1190"
+PLAY_FRIEND_AT="540 900"
+CODE_FIELD_AT="540 920"
+JOIN_CODE_AT="540 1070"
+LIMIT_LEAVE_AT="540 1210"
 SEASON_AT="270 1210"
 SEASON_HISTORY_AT="770 1110"
 MATCH_HISTORY_AT="540 1270"
@@ -41,6 +49,13 @@ LEADERBOARD_AT="770 1260"
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
+
+type_at() { # x y text: taps a field and types into it
+  tap "$1" "$2"
+  sleep 0.3
+  xdotool type --delay 30 "$3"
+  sleep 0.2
+}
 
 first_login artifacts/multi-home-first.log
 seed_pilot pL1=1 pL2=1 pL3=1 pL4=1 SL1=1 SL2=1 Level=10 energy=100 FTL=1
@@ -126,6 +141,29 @@ sleep 0.3
 import -window "$window" artifacts/multi-home-event.png
 tap $EVENT_CLOSE_AT
 sleep 0.3
+
+tap $CP_HELP_AT
+wait_for_log "$log" "PvP CP help shown" 10 || fail
+sleep 0.8
+import -window "$window" artifacts/multi-home-cp.png
+tap $CP_CLOSE_AT
+sleep 0.8
+
+# A super-league code (above 99999) from a friend: the pilot's combat power is below the league's, so the waiting
+# room shows its warning instead of taking the seat.
+tap $DUEL_1VS1_AT
+sleep 0.5
+tap $PLAY_FRIEND_AT
+sleep 0.5
+type_at $CODE_FIELD_AT 150001
+tap $JOIN_CODE_AT
+wait_for_log "$log" "PvP play limit warning NoCombat" 20 || fail
+sleep 0.5
+import -window "$window" artifacts/multi-home-limit.png
+tap $LIMIT_LEAVE_AT
+wait_for_log "$log" "Load scene EndLessChose" 20 2 || fail
+wait_for_log "$log" "PvP today 0/20" 10 2 || fail
+sleep 1
 
 tap $SEASON_AT
 wait_for_log "$log" "PvP season overview PVP Season" 10 || fail

@@ -391,6 +391,23 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
     }
 
     [Fact]
+    public void Cp_help_opens_the_combat_power_panel_and_its_close_returns_to_the_home()
+    {
+        Open(RelayLobbyScenes.Home);
+        ZeltPlugins.PopupManager.Create(_w.World);
+        Press("CP ?");
+        var panel = PanelCPInfo.Instance!;
+        Assert.True(panel.Object.ActiveInHierarchy);
+        Assert.Contains(_w.World.FindObjectsOfType<UiText>(), t => t.Object.ActiveInHierarchy && t.Text == Localization.LocalizationManager.Instance.GetLocalizedValue("txt_cp_help"));
+        _w.Host.StepSeconds(Game.UI.Popups.OlderPopupTemplates.ShowTime + 0.05f);
+        panel.btnClose!.OnClick.Invoke();
+        _w.Host.StepSeconds(Game.UI.Popups.OlderPopupTemplates.HideTime + 0.05f);
+        Assert.False(PanelCPInfo.hasInstance && PanelCPInfo.Instance!.Object.ActiveInHierarchy);
+        Assert.Equal(RelayLobbyScenes.Home, _w.World.Scenes.ActiveScene.Name);
+        Assert.NotNull(UIPvPSystem.instance);
+    }
+
+    [Fact]
     public void Used_up_super_league_plays_show_the_limit_with_its_countdown()
     {
         ItemManager.combatPower = 250000;

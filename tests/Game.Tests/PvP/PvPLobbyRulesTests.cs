@@ -213,4 +213,20 @@ public sealed class PvPLobbyRulesTests : GameWorldFixture
             UIPvPSystem.ShowGift = previous;
         }
     }
+
+    [Theory]
+    [InlineData(PVPType.PvP1vs1Super, 9, 200000, PlayLimit.None)]
+    [InlineData(PVPType.PvP1vs1Super, 10, 250000, PlayLimit.DayLimit)]
+    [InlineData(PVPType.PvP1vs1Super, 10, 0, PlayLimit.DayLimit)]
+    [InlineData(PVPType.PvP1vs1Super, 0, 199999, PlayLimit.NoCombat)]
+    [InlineData(PVPType.PvP2vs2Super, 10, 250000, PlayLimit.DayLimit)]
+    [InlineData(PVPType.PvP1vs3Super, 0, 100, PlayLimit.NoCombat)]
+    [InlineData(PVPType.PvP1vs1, 10, 0, PlayLimit.None)]
+    [InlineData(PVPType.PVPArena, 10, 0, PlayLimit.None)]
+    public void A_super_league_room_is_refused_by_the_days_plays_of_its_own_kind_then_by_combat_power(PVPType type, int playedOfKind, int cp, PlayLimit limit)
+    {
+        // Only the room's own kind counts: the other kinds have used up their day.
+        var kind = PVPPlayLimits.SuperKind(type);
+        Assert.Equal(limit, PVPPlayLimits.Of(type, cp, k => k == kind ? playedOfKind : 99));
+    }
 }

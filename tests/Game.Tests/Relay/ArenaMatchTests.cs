@@ -37,16 +37,44 @@ public sealed class ArenaMatchTests
         return run;
     }
 
-    [Fact]
-    public async Task Two_pilots_meet_in_the_arena_room_the_winner_counts_a_win_the_loser_loses_a_heart_and_the_top_list_has_both()
+    // A plays first and opens the arena room; B's PLAY then finds it.
+    private static void OpenFirstRoom(RelayDuelRig rig)
     {
-        await using var rig = await RelayDuelRig.StartAsync(2, guests: true);
         var filterKey = PvPRelayEventHandler.MakeRoomFilterKeyByMaxPlayer(2);
         Play(rig, rig.A);
         rig.Settle(() => rig.A.Scene == ArenaScenes.Room && rig.A.Client.CurrentRoom is { } room && room.CustomProperties.ContainsKey(filterKey),
             "A's published arena room");
+    }
+
+    private static void JoinSecond(RelayDuelRig rig)
+    {
         Play(rig, rig.B);
         rig.Settle(() => rig.B.Client.CurrentRoom?.Name == rig.A.Client.CurrentRoom?.Name, "B in A's room");
+    }
+
+    [Fact]
+    public async Task A_pilot_just_out_of_a_super_league_match_still_finds_the_arena_room_and_plays_without_its_full_skills()
+    {
+        await using var rig = await RelayDuelRig.StartAsync(2, guests: true);
+        OpenFirstRoom(rig);
+
+        // What a super-league match leaves behind when its pilot leaves by the result dialog.
+        rig.B.Do(() =>
+        {
+            ItemManager.isPvpFullSkill = true;
+            ItemManager.DisableSkinSuperLeague();
+        });
+        JoinSecond(rig);
+        Assert.Equal(rig.A.Controller.Config!.roomFilters, rig.B.Controller.Config!.roomFilters);
+        Assert.False(ItemManager.isPvpFullSkill);
+    }
+
+    [Fact]
+    public async Task Two_pilots_meet_in_the_arena_room_the_winner_counts_a_win_the_loser_loses_a_heart_and_the_top_list_has_both()
+    {
+        await using var rig = await RelayDuelRig.StartAsync(2, guests: true);
+        OpenFirstRoom(rig);
+        JoinSecond(rig);
 
         rig.Settle(() => rig.A.Controller.isWaitingDelayRoomPreview && rig.B.Controller.isWaitingDelayRoomPreview, "previews");
         rig.Advance(6.2f);
@@ -61,8 +89,13 @@ public sealed class ArenaMatchTests
         rig.BDiesBehindA();
         rig.Settle(() => Manager(rig.B).ResultShown, "B's result");
 
-        // The loser leaves by its dialog, back to the arena home.
-        rig.B.Do(() => Manager(rig.B).LeaveRoomAndGoPvPHome());
+        // The loser leaves by its dialog's LEAVE, the one button an arena result has, back to the arena home.
+        rig.Advance(4f);
+        var dialog = rig.B.Find<MultiDialogWinLose>()!;
+        rig.Settle(() => dialog.ButtonsShown, "B's result buttons");
+        Assert.False(dialog.replayBtn!.Object.ActiveSelf);
+        Assert.True(dialog.leaveBtn!.Object.ActiveInHierarchy);
+        rig.B.Do(() => dialog.leaveBtn.OnClick.Invoke());
         rig.Advance(2.2f);
         rig.Settle(() => rig.B.Scene == ArenaScenes.Home, "B back in the arena home");
         rig.Advance(16f);
@@ -79,5 +112,6 @@ public sealed class ArenaMatchTests
         rig.Settle(() => top is not null, "the top list");
         Assert.Equal([(1, 3), (0, 2)], top!.Select(r => (r.win, r.lose)));
         Assert.Equal([rig.A.Account, rig.B.Account], top!.Select(r => r.userId));
+        Assert.Equal(["Pilot A", "Pilot B"], top!.Select(r => r.nickname));
     }
 }

@@ -401,6 +401,33 @@ public sealed class RelayBattleRulesTests : GameWorldFixture
         Assert.Equal(2, d.StarsShown); // 130 points: level 2
     }
 
+    [Theory]
+    [InlineData(PVPModeType.None, true, MultiDialogWinLose.LeaveX)]
+    [InlineData(PVPModeType.PVPArena, false, 0f)]
+    public void The_result_offers_replay_beside_leave_and_the_arena_leave_alone(PVPModeType mode, bool replay, float leaveX)
+    {
+        var d = Dialog();
+        var buttons = UiObjects.Create("Buttons", d.Object.GetComponent<RectTransform>()!);
+        d.uiButton = buttons.Object;
+        d.uiButton.SetActive(false);
+        d.replayBtn = Game.App.Scenes.BootScenes.Button(buttons, "REPLAY", new System.Numerics.Vector2(-MultiDialogWinLose.LeaveX, 0), () => { });
+        d.leaveBtn = Game.App.Scenes.BootScenes.Button(buttons, "LEAVE", new System.Numerics.Vector2(MultiDialogWinLose.LeaveX, 0), () => { });
+        var before = ItemManager.pvpMode;
+        ItemManager.pvpMode = mode;
+        try
+        {
+            d.UIButtonShow();
+        }
+        finally
+        {
+            ItemManager.pvpMode = before;
+        }
+
+        Assert.True(d.ButtonsShown);
+        Assert.Equal(replay, d.replayBtn.Object.ActiveSelf);
+        Assert.Equal(leaveX, d.leaveBtn.Rect.AnchoredPosition.X);
+    }
+
     [Fact]
     public void A_loss_from_zero_runs_nothing_and_a_friends_room_change_of_zero_shows_the_buttons_at_once()
     {

@@ -90,13 +90,7 @@ public sealed partial class UIGameplay
     /// <summary>Whether the match is a super league whose daily turns are used up.</summary>
     public static bool OutOfSuperLeagueTurns(PvPGameConfig? config)
     {
-        var league = config?.pvpType switch
-        {
-            PVPType.PvP1vs1Super => 1,
-            PVPType.PvP2vs2Super => 2,
-            PVPType.PvP1vs3Super => 3,
-            _ => 0,
-        };
+        var league = config is null ? 0 : PVPPlayLimits.SuperKind(config.pvpType);
         return league != 0 && ItemManager.Instance.GetRemainSuperLeague(league) >= SuperLeagueTurns;
     }
 

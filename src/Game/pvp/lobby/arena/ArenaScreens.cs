@@ -92,6 +92,9 @@ public sealed class UIArenaHome : Component
             return;
         }
 
+        // A super-league match left by its result dialog keeps the league's full skills and default skins; the
+        // arena plays, and is matched, on the pilot's own.
+        UiPlayWithFriend22.LeaveSuperLeague();
         ItemManager.pvpMode = PVPModeType.PVPArena;
         ItemManager.maxPlayer = 2;
         ItemManager.isJoiningArena = true;
@@ -408,7 +411,8 @@ public static class ArenaResults
         var push = on.Object.GetComponent<PushPvPArenaBehaviour>() ?? on.Object.AddComponent<PushPvPArenaBehaviour>();
         var record = new PvPArenaRecord
         {
-            nickname = GAMESTATE.name ?? "",
+            // The top list shows this name: the pilot's own, as the room's cards do (the naming dialog's copy is often unset).
+            nickname = Game.State.PilotName.Current(),
             win = run.GetTotalWin(),
             lose = run.GetRemainHeart(),
             cp = ItemManager.combatPower,

@@ -126,6 +126,7 @@ public static partial class RelayLobbyScenes
         manager.leagueLabel = LobbyUi.Label(root, "", 44, new Vector2(80, -370), 600);
         manager.startCountdownLabel = LobbyUi.Label(root, "", 160, new Vector2(0, -560), 400);
         manager.leaveButton = LobbyUi.Btn(root, "LEAVE", new Vector2(0, -800), manager.Leave, 400, 120).Object;
+        manager.limitWarning = PVPPlayLimitWarning.Build(root, manager.Leave);
         room.Object.SetActive(true);
         return (root, manager);
     }

@@ -74,6 +74,7 @@ public partial class RoomManager : PvPRoomMonoBehaviour
     public UiText? betLabel;
     public SceneObject? leaveButton;
     public SceneObject? leaveButtonCode;
+    public PVPPlayLimitWarning? limitWarning;
     public int maxPlayer = 2;
     public bool isStartLoadingGame;
     private PVPCountDownClock? _joinClock;
@@ -94,10 +95,15 @@ public partial class RoomManager : PvPRoomMonoBehaviour
         ItemManager.backWhileJoiningArena = false;
         ItemManager.enableShowRandomShip = false;
         startCountdownLabel?.Object.SetActive(false);
+        var config = PvPGameFlowHandler.Instance.Config;
+        if (ShowPlayLimit(config))
+        {
+            return;
+        }
+
         ShowLeaveButton();
         PvPGameFlowHandler.Instance.FireGameEvent(PvPSyncDataCode.LoadRoomCompleted, null);
 
-        var config = PvPGameFlowHandler.Instance.Config;
         var hasCode = !string.IsNullOrEmpty(config?.password);
         noCodeGroup?.SetActive(!hasCode);
         roomCodeGroup?.SetActive(hasCode);
@@ -124,6 +130,30 @@ public partial class RoomManager : PvPRoomMonoBehaviour
         }
 
         UpdateChampions(CalcCPRange());
+    }
+
+    /// <summary>
+    /// A super-league room this pilot may not play (a code from a friend skips the lobby's own checks): the warning
+    /// covers the room and the seat is never taken, so the others keep waiting for someone who can play.
+    /// </summary>
+    private bool ShowPlayLimit(PvPGameConfig? config)
+    {
+        if (limitWarning is null || config is null || Controller.isReplayWaiting)
+        {
+            return false;
+        }
+
+        var limit = PVPPlayLimits.Of(config.pvpType, ItemManager.combatPower, ItemManager.Instance.GetRemainSuperLeague);
+        if (limit == PlayLimit.None)
+        {
+            return false;
+        }
+
+        HideLeaveButton();
+        roomCodeGroup?.SetActive(false);
+        noCodeGroup?.SetActive(false);
+        limitWarning.Show(limit);
+        return true;
     }
 
     public override PvPPlayerData? InitLocalPlayerData() => CreatePlayerData(maxPlayer, false, isStartLoadingGame);

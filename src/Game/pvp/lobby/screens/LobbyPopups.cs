@@ -303,7 +303,7 @@ public sealed class PVPPlayLimitDialog : Component
     {
         var (p, box) = LobbyUi.Popup<PVPPlayLimitDialog>(root, new Vector2(900, 800));
         LobbyUi.Label(box, "PLAY LIMIT", 64, new Vector2(0, 300));
-        p.contentLimitSuperleague = LobbyUi.Label(box, "Today's super league plays are used up. Come back tomorrow.", 36, new Vector2(0, 160), 820);
+        p.contentLimitSuperleague = LobbyUi.Label(box, PvPText.Get("msg_super_league_limit"), 36, new Vector2(0, 160), 820);
         p.remainTime = LobbyUi.Label(box, "", 72, new Vector2(0, 20));
         p.btnContinue = LobbyUi.Btn(box, "AGREE", new Vector2(-220, -260), p.OnclickAgree, 380, 110);
         p.btnSkip = LobbyUi.Btn(box, "SKIP", new Vector2(220, -260), p.OnclickSkip, 380, 110);
@@ -319,11 +319,8 @@ public sealed class PVPPlayLimitDialog : Component
     {
         showCountdownt = true;
         Object.SetActive(true);
-        var remain = ArenaLimitManage.RemainTimeInSeconds();
         _clock ??= Object.AddComponent<PVPCountDownClock>();
-        _clock.StopCount();
-        _clock.StartCountdown(remain / 3600, remain % 3600 / 60, remain % 60, ShowRemainTime, () => ShowRemainTime("00:00:00"));
-        ShowRemainTime(ArenaLimitManage.Clock(remain));
+        PVPPlayLimits.CountToNextDay(_clock, ShowRemainTime);
         GameLog.Info("PvP play limit shown");
     }
 
@@ -359,6 +356,110 @@ public sealed class PVPPlayLimitDialog : Component
         if (World.Scenes.ActiveScene.Name != RelayLobbyScenes.Home)
         {
             RelayLobbyScenes.Load(RelayLobbyScenes.Home);
+        }
+    }
+}
+
+/// <summary>What keeps a pilot out of a super-league room: today's plays of its kind used up, or too little combat power.</summary>
+public enum PlayLimit
+{
+    None,
+    DayLimit,
+    NoCombat,
+}
+
+/// <summary>The super league's limits, shared by the lobby's entries and its waiting rooms.</summary>
+public static class PVPPlayLimits
+{
+    public const int SuperPlaysPerDay = 10;
+    public const int SuperMinCP = 200000;
+
+    /// <summary>The super-league kind of a room type (1 one against one, 2 two against two, 3 one against three), else 0.</summary>
+    public static int SuperKind(PVPType type) => type switch
+    {
+        PVPType.PvP1vs1Super => 1,
+        PVPType.PvP2vs2Super => 2,
+        PVPType.PvP1vs3Super => 3,
+        _ => 0,
+    };
+
+    /// <summary>The limit a pilot with <paramref name="cp"/> meets in a room of <paramref name="type"/>; the day's count comes by kind.</summary>
+    public static PlayLimit Of(PVPType type, int cp, Func<int, int> playedToday)
+    {
+        var kind = SuperKind(type);
+        if (kind == 0)
+        {
+            return PlayLimit.None;
+        }
+
+        if (playedToday(kind) >= SuperPlaysPerDay)
+        {
+            return PlayLimit.DayLimit;
+        }
+
+        return cp < SuperMinCP ? PlayLimit.NoCombat : PlayLimit.None;
+    }
+
+    /// <summary>Counts <paramref name="clock"/> down to the next UTC day, writing the time left; it ends on "00:00:00".</summary>
+    public static void CountToNextDay(PVPCountDownClock clock, Action<string> show)
+    {
+        var remain = ArenaLimitManage.RemainTimeInSeconds();
+        clock.StopCount();
+        clock.StartCountdown(remain / 3600, remain % 3600 / 60, remain % 60, show, () => show("00:00:00"));
+        show(ArenaLimitManage.Clock(remain));
+    }
+}
+
+/// <summary>
+/// The waiting room's cover for a pilot a super-league room cannot take (today's plays used up, with the time to the
+/// next day, or too little combat power). The room shows it instead of taking the seat; LEAVE goes back to the lobby.
+/// </summary>
+public sealed class PVPPlayLimitWarning : Component
+{
+    public UiButton? btnLeave;
+    public UiText? remainTime;
+    public UiText? contentNoCombat;
+    public UiText? contentLimitSuperleague;
+    public PVPCountDownClock? clock;
+    public bool showCountdownt;
+
+    public PlayLimit Shown { get; private set; }
+
+    public static PVPPlayLimitWarning Build(RectTransform root, Action leave)
+    {
+        var (w, box) = LobbyUi.Popup<PVPPlayLimitWarning>(root, new Vector2(900, 760));
+        LobbyUi.Label(box, "PLAY LIMIT", 64, new Vector2(0, 280));
+        w.contentNoCombat = LobbyUi.Label(box, PvPText.Format("txt_cp_at_least_x", PVPPlayLimits.SuperMinCP.ToString("N0", CultureInfo.InvariantCulture)),
+            38, new Vector2(0, 130), 820);
+        w.contentLimitSuperleague = LobbyUi.Label(box, PvPText.Get("msg_super_league_limit"), 38, new Vector2(0, 130), 820);
+        w.remainTime = LobbyUi.Label(box, "", 72, new Vector2(0, -10));
+        w.btnLeave = LobbyUi.Btn(box, "LEAVE", new Vector2(0, -250), leave, 400, 120);
+        w.Object.SetActive(false);
+        return w;
+    }
+
+    public void Show(PlayLimit limit)
+    {
+        Shown = limit;
+        showCountdownt = limit == PlayLimit.DayLimit;
+        contentNoCombat?.Object.SetActive(limit == PlayLimit.NoCombat);
+        contentLimitSuperleague?.Object.SetActive(showCountdownt);
+        remainTime?.Object.SetActive(showCountdownt);
+        Object.SetActive(true);
+        if (showCountdownt)
+        {
+            clock ??= Object.AddComponent<PVPCountDownClock>();
+            PVPPlayLimits.CountToNextDay(clock, ShowRemainTime);
+        }
+
+        GameLog.Info("PvP play limit warning " + limit);
+    }
+
+    public void ShowRemainTime(string time)
+    {
+        if (remainTime is not null)
+        {
+            remainTime.Text = time;
         }
     }
 }

@@ -198,7 +198,13 @@ public sealed class UIPvPSystem : Component
     {
     }
 
-    public void ClickHelpCP() => RelayLobbyScenes.ShowMessage("CP: the combat power of your ships. More CP unlocks more of today's stages.");
+    /// <summary>The combat-power help, the hangar's panel.</summary>
+    public void ClickHelpCP()
+    {
+        Game.UI.Popups.PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PanelCPInfo.Instance?.Show();
+        GameLog.Info("PvP CP help " + (PanelCPInfo.hasInstance ? "shown" : "missing"));
+    }
 
     /// <summary>The socket chat with the online friends.</summary>
     public void ClickFriends()

@@ -221,7 +221,8 @@ public static class RelayBattleScene
         d.uiButton = buttons.Object;
         d.replayBtn = BootScenes.Button(buttons, "REPLAY", new Vector2(-210, 0), gm.ClickReplay);
         d.replayBtn.Rect.SizeDelta = new Vector2(380, 130);
-        BootScenes.Button(buttons, "LEAVE", new Vector2(210, 0), gm.LeaveRoomAndGoPvPHome).Rect.SizeDelta = new Vector2(380, 130);
+        d.leaveBtn = BootScenes.Button(buttons, "LEAVE", new Vector2(MultiDialogWinLose.LeaveX, 0), gm.LeaveRoomAndGoPvPHome);
+        d.leaveBtn.Rect.SizeDelta = new Vector2(380, 130);
         buttons.Object.SetActive(false);
         var audio = cover.AddComponent<MultiAudioPlayer>();
         audio.audioClips["result"] = ("ClickButtonMachine", 0.2f);

@@ -40,6 +40,10 @@ public sealed class MultiDialogWinLose : SimpleSingleton<MultiDialogWinLose>
     public UiText? replay;
     public UiText? replayMsg;
     public UiButton? replayBtn;
+    public UiButton? leaveBtn;
+
+    /// <summary>LEAVE's place beside REPLAY.</summary>
+    public const float LeaveX = 210f;
     public SceneObject? replayNoti;
 
     /// <summary>Texts the dialog shows for the medals (placeholders for the medal sprites).</summary>
@@ -284,12 +288,20 @@ public sealed class MultiDialogWinLose : SimpleSingleton<MultiDialogWinLose>
         }
     }
 
+    /// <summary>
+    /// The buttons: REPLAY and LEAVE, or in the arena LEAVE alone, in the middle (an arena match has no replay, and
+    /// without LEAVE its pilot would have no way back to the arena home).
+    /// </summary>
     public void UIButtonShow()
     {
-        if (ItemManager.pvpMode != PVPModeType.PVPArena)
+        var arena = ItemManager.pvpMode == PVPModeType.PVPArena;
+        replayBtn?.Object.SetActive(!arena);
+        if (leaveBtn is not null)
         {
-            uiButton?.SetActive(true);
+            leaveBtn.Rect.AnchoredPosition = new System.Numerics.Vector2(arena ? 0 : LeaveX, leaveBtn.Rect.AnchoredPosition.Y);
         }
+
+        uiButton?.SetActive(true);
     }
 
     /// <summary>The battle's gold for a relay match (no caller in the battle; kept for the rank rewards).</summary>
