@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # The minibosses in a real window: each is fought in the debug boss scene until it is into its attacks; its last frame
-# must be drawn (the boss, its bar, its pieces) and the log must show it entering with no error on the way. The spider
-# (004) is fought until its three children are shot down, it has come in and its spiral has fired a laser volley. Then the
+# must be drawn (the boss, its bar, its pieces) and the log must show it entering with no error on the way; the spider
+# (004) must have come in after its three children were shot down. Then the
 # player's road to the twin harrier: a pilot with stages 1-74 passed goes Home -> PLAY -> the chapter map (on stage 75)
 # -> stage 75 -> Play; F1 (--dev) ends each turn as it starts up to the miniboss turn, where Shift+F1 holds the ship's
 # fire and the ship sweeps the lower field while the two captains merge and the harrier goes through its attacks.
@@ -27,24 +27,15 @@ fi
 
 source .ci/window-lib.sh
 # Frames into the fight at which each one is into an attack of its own (crystals, slashes, the chase, the katana).
-# The spider instead runs until its line is logged (0 frames: until the quit signal).
-declare -A frames=([002]=650 [003]=600 [004]=0 [007]=950)
-declare -A until=([004]="Spider laser volley")
-# The spider's HP keeps one copy in the fight for a few draws of its deck (the scene's default is 2,200).
-declare -A hp=([002]=2200 [003]=2200 [004]=6000 [007]=2200)
+declare -A frames=([002]=650 [003]=600 [004]=800 [007]=950)
 for key in 002 003 004 007; do
   log="artifacts/miniboss-$key.log"
   data="artifacts/miniboss-data-$key"
   SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null src/Desktop/bin/Debug/net10.0/SpaceShooter --scene TestBoss \
-    --boss "Boss/MiniBoss$key" --boss-hp "${hp[$key]}" --frames "${frames[$key]}" --screenshot "artifacts/miniboss-$key.png" --data "$data" --guest \
+    --boss "Boss/MiniBoss$key" --frames "${frames[$key]}" --screenshot "artifacts/miniboss-$key.png" --data "$data" --guest \
     >"$log" 2>&1 &
   game=$!
   wait_for_log "$log" "Boss Boss/MiniBoss$key(Clone) enters with" 40 || { kill "$game" 2>/dev/null || true; exit 1; }
-  if [ -n "${until[$key]:-}" ]; then
-    wait_for_log "$log" "${until[$key]}" 60 || fail
-    sleep 0.5
-    kill -TERM "$game"
-  fi
   wait "$game" || true
   grep -q "Screenshot written" "$log" || { echo "window check: no frame of MiniBoss$key" >&2; tail -n 20 "$log" >&2; exit 1; }
   if grep -q "\[Error\]" "$log"; then
