@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # The minibosses in a real window: each is fought in the debug boss scene until it is into its attacks; its last frame
-# must be drawn (the boss, its bar, its pieces) and the log must show it entering with no error on the way. Then the
+# must be drawn (the boss, its bar, its pieces) and the log must show it entering with no error on the way; the spider
+# (004) must have come in after its three children were shot down. Then the
 # player's road to the twin harrier: a pilot with stages 1-74 passed goes Home -> PLAY -> the chapter map (on stage 75)
 # -> stage 75 -> Play; F1 (--dev) ends each turn as it starts up to the miniboss turn, where Shift+F1 holds the ship's
 # fire and the ship sweeps the lower field while the two captains merge and the harrier goes through its attacks.
@@ -14,6 +15,7 @@ if [ -z "${MINIBOSS_CHECK_INNER:-}" ]; then
     python3 .ci/png_check.py "artifacts/miniboss-$key.png" --min-colours 16
   done
   python3 .ci/png_check.py artifacts/miniboss-road-006.png --min-colours 16
+  grep -q "Spider appears after 3 children" artifacts/miniboss-004.log || { echo "window check: the spider did not come after its children" >&2; exit 1; }
   log=artifacts/miniboss-road.log
   grep -q "Boss Boss/MiniBoss006(Clone) enters" "$log" || { echo "window check: the twin harrier did not enter" >&2; exit 1; }
   grep -q "Captain merge burst" "$log" || { echo "window check: the captains did not merge" >&2; exit 1; }

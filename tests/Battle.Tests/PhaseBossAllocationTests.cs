@@ -1,5 +1,8 @@
 using System.Numerics;
+using Game.Battle.Art;
+using Game.Battle.Minibosses;
 using Game.Battle.PhaseBosses;
+using Game.NewEnemy;
 using KroskScript.AIUnit.Enemy;
 using Tests.Shared;
 using Xunit;
@@ -7,8 +10,8 @@ using Xunit;
 namespace Game.Tests.PhaseBosses;
 
 /// <summary>Phase bosses looping their attacks allocate nothing per frame once warmed up: Boss 3's deck (curved waves,
-/// bullet rain, bombs, slashes), Boss 12's bomb fields and laser and its missiles, and Boss 13's whole deck and its blue
-/// mines against a ship that never touches them.</summary>
+/// bullet rain, bombs, slashes), Boss 12's bomb fields and laser and its missiles, Boss 13's whole deck and its blue
+/// mines against a ship that never touches them, and Miniboss 006's six attacks.</summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class PhaseBossAllocationTests : GameWorldFixture
 {
@@ -136,5 +139,40 @@ public sealed class PhaseBossAllocationTests : GameWorldFixture
         Assert.Contains("Start Attack: BlueBomb", Logged.Skip(before));
         Assert.Equal(bomb.maxLiveMines, bomb._spawnedBullets.Count);
         Assert.Equal(bomb._spawnedBullets.Count, bomb._spawnedBullets.Distinct().Count());
+    }
+    /// <summary>Miniboss 006 on crazy with HP it never loses, against a still target.</summary>
+    private MiniBossStateMachine Harrier()
+    {
+        BattleTemplates.SetUpLayers(World);
+        BattleTemplates.Register(World);
+        MinibossTemplates.Register(World);
+        UIPosToWorld.UseArea(3.6f, 6.4f);
+        _ = KeldTimer.Instance;
+        var target = World.CreateObject("Ship");
+        target.Tag = Tags.Player;
+        target.Transform.Position = new Vector3(0.6f, -4f, 0f);
+        var template = World.Templates.Get(MinibossTemplates.MiniBoss006Keys[2])!;
+        var o = World.Instantiate(template, null);
+        o.Transform.Position = template.Transform.Position;
+        o.SetActive(true);
+        var boss = o.GetComponent<MiniBossStateMachine>()!;
+        boss.Setup(1_000_000_000, 10, 0);
+        return boss;
+    }
+
+    [Fact]
+    public void Miniboss_006_on_crazy_drawing_its_six_attacks_allocates_nothing_per_frame()
+    {
+        // Crossings, orb fall, saws, recoil and upward shots and the vortex, as its deck draws them; the orbs' pool meets
+        // its peak within minutes, so it settles ten minutes of fight.
+        var boss = Harrier();
+        var names = boss._statesAttack.Select(a => "Miniboss attack: " + a.GetType().Name).ToArray();
+        Assert.Equal(6, names.Length);
+        Host.StepUntil(() => names.All(n => Logged.Count(l => l == n) >= 2), 60 * 600, "every attack twice");
+        Logged.Capacity = Logged.Count + 200_000;
+        Host.Step(60 * 600);
+        var before = Logged.Count;
+        Assert.Equal(0, SteadyAllocation.PerCycle(() => Host.Step(60), warmUp: 10, cycles: 30));
+        Assert.Contains(Logged.Skip(before), l => l.StartsWith("Miniboss attack: ", StringComparison.Ordinal));
     }
 }

@@ -31,6 +31,7 @@ public sealed class TrackEntry
         MixingFrom = null;
         Next = null;
         StartAt = 0f;
+        Reverse = false;
         return this;
     }
 
@@ -102,7 +103,7 @@ public sealed class SkeletalState
 
     // Entries whose cross-fade ended, kept for the next plays: a ship that leans and idles by turns plays
     // without allocating.
-    private readonly TrackEntry?[] _spare = new TrackEntry?[4];
+    private readonly TrackEntry?[] _spare = new TrackEntry?[16];
     private int _spareCount;
     private Action<TrackEntry>[] _complete = [];
     private Action<TrackEntry, SkeletalEvent>[] _events = [];
@@ -162,6 +163,7 @@ public sealed class SkeletalState
         if (current is not null && current.Animation == animation && (current.Loop || !current.IsComplete))
         {
             current.Loop = loop;
+            Drop(current.Next);
             current.Next = null;
             return current;
         }
@@ -211,11 +213,19 @@ public sealed class SkeletalState
     {
         if ((uint)track < (uint)_tracks.Length)
         {
+            var e = _tracks[track];
             _tracks[track] = null;
+            Drop(e);
         }
     }
 
-    public void ClearTracks() => Array.Clear(_tracks);
+    public void ClearTracks()
+    {
+        for (var i = 0; i < _tracks.Length; i++)
+        {
+            ClearTrack(i);
+        }
+    }
 
     /// <summary>Advances every track by <paramref name="dt"/> seconds, firing named events and completions.</summary>
     public void Update(float dt)
@@ -496,10 +506,13 @@ public sealed class SkeletalState
         {
             // Fade from what shows now; an empty entry that is still fading hands over what it fades.
             entry.MixingFrom = current.Animation is not null ? current : current.MixingFrom;
-            if (entry.MixingFrom is not null)
+            if (entry.MixingFrom is { } from)
             {
-                entry.MixingFrom.MixingFrom = null;
-                entry.MixingFrom.Next = null;
+                // What the faded-from entry was itself fading from, or had queued, is dropped.
+                Drop(from.MixingFrom);
+                Drop(from.Next);
+                from.MixingFrom = null;
+                from.Next = null;
             }
         }
         else if (current is null && track > 0 && mix > 0f && entry.Animation is not null)
@@ -513,6 +526,16 @@ public sealed class SkeletalState
         // What was replaced without being faded from (an empty entry, or a cut with no mix) goes back to the spares.
         if (current is not null && !ReferenceEquals(entry.MixingFrom, current))
         {
+            if (!ReferenceEquals(entry.MixingFrom, current.MixingFrom))
+            {
+                Drop(current.MixingFrom);
+            }
+
+            if (!ReferenceEquals(current.Next, entry))
+            {
+                Drop(current.Next);
+            }
+
             current.MixingFrom = null;
             current.Next = null;
             KeepSpare(current);
@@ -536,6 +559,21 @@ public sealed class SkeletalState
         if (_spareCount < _spare.Length && e.MixingFrom is null && e.Next is null && Array.IndexOf(_tracks, e) < 0)
         {
             _spare[_spareCount++] = e;
+        }
+    }
+
+    // An entry and what hangs from it (its fade source and its queue) that nothing on the tracks uses any more.
+    private void Drop(TrackEntry? e)
+    {
+        while (e is not null)
+        {
+            var next = e.Next;
+            var from = e.MixingFrom;
+            e.Next = null;
+            e.MixingFrom = null;
+            KeepSpare(e);
+            Drop(from);
+            e = next;
         }
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Host;
 using Engine.Rendering;
 using Engine.Skeletal;
+using Tests.Shared;
 
 namespace Engine.Tests.Skeletal;
 
@@ -189,6 +190,39 @@ public class SkeletalTests
         var entry = anim.State!.SetAnimation(0, "attack", false)!;
         entry.Reverse = true;
         entry.TimeScale = -1f;
+        host.Step();
+        Assert.InRange(anim.Skeleton!.FindBone("arm")!.Pose.X, 1.05f, 1.15f);
+    }
+
+    [Fact]
+    public void Plays_cut_into_fades_and_queues_and_cleared_tracks_hand_their_entries_back_new()
+    {
+        // An attack loop plays clip after clip, often mid-fade, and clears its tracks between attacks: the entries it
+        // drops come back for later plays, so the loop allocates nothing once warm, and a reused entry starts afresh.
+        var (host, anim) = Make();
+        var state = anim.State!;
+        void Cycle()
+        {
+            var attack = state.SetAnimation(0, "attack", false)!;
+            attack.Reverse = true;
+            state.AddEmptyAnimation(0, 0.2f);
+            host.Step(2);
+            state.SetAnimation(0, "idle", true);
+            state.AddAnimation(0, "attack", false);
+            host.Step();
+            state.SetAnimation(0, "fly", true);
+            state.SetAnimation(2, "fly", true);
+            host.Step();
+            state.ClearTracks();
+            host.Step();
+        }
+
+        Assert.Equal(0, SteadyAllocation.PerCycle(Cycle, warmUp: 20, cycles: 50));
+        Assert.Null(state.GetCurrent(0));
+        var again = state.SetAnimation(0, "attack", false)!;
+        Assert.False(again.Reverse);
+        Assert.Null(again.MixingFrom);
+        Assert.Null(again.Next);
         host.Step();
         Assert.InRange(anim.Skeleton!.FindBone("arm")!.Pose.X, 1.05f, 1.15f);
     }

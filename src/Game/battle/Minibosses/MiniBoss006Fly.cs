@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine.Maths;
 using Engine.Rendering;
@@ -145,8 +144,15 @@ public sealed class MiniBoss006StateAttackFlyV2 : MiniBossStateAttack
     [NotCopied]
     private AttackState _state;
 
+    // The prepare, each pause between crossings and the shooting rhythm: one runner each for the boss's life.
     [NotCopied]
-    private Routine? _shooting;
+    private StepScript? _prepare;
+
+    [NotCopied]
+    private StepScript? _pause;
+
+    [NotCopied]
+    private StepScript? _shooting;
 
     [NotCopied]
     private WaitSeconds? _waitFly;
@@ -175,6 +181,9 @@ public sealed class MiniBoss006StateAttackFlyV2 : MiniBossStateAttack
         flySequences = [.. flySequences];
         _waitFly = new WaitSeconds(delayBetweenFly);
         _waitShoot = new WaitSeconds(timeBetweenShoot);
+        _prepare ??= new StepScript(this, Prepare);
+        _pause ??= new StepScript(this, Pause);
+        _shooting ??= new StepScript(this, Shooting);
         _shooter?.SetUp(context);
     }
 
@@ -201,7 +210,7 @@ public sealed class MiniBoss006StateAttackFlyV2 : MiniBossStateAttack
         _postStarted = false;
         ChooseSequence();
         _currentFlyIndex = 0;
-        StartRoutine(Prepare());
+        _prepare?.Run();
     }
 
     private void ChooseSequence()
@@ -227,39 +236,37 @@ public sealed class MiniBoss006StateAttackFlyV2 : MiniBossStateAttack
         }
     }
 
-    private IEnumerator Prepare()
+    private object? Prepare(int step)
     {
-        MinibossSfx.Play(sfxPrepare);
-        HarrierArea.Play(_context?.SkeletonAnimation, _animPrepare);
-        yield return Wait.Seconds(_prepareDuration);
+        if (step == 0)
+        {
+            MinibossSfx.Play(sfxPrepare);
+            HarrierArea.Play(_context?.SkeletonAnimation, _animPrepare);
+            return Wait.Seconds(_prepareDuration);
+        }
+
         HarrierArea.Play(_context?.SkeletonAnimation, _animFlyVerticle);
         _state = AttackState.FIRST_FLY;
         _flyDirectionNorm = new Vector2(0, -1);
         _isFlying = true;
         StartShooting();
+        return NumberedSteps.Finish;
     }
 
     private void StartShooting()
     {
-        if (_shooter is not null && _shooting is null)
+        if (_shooter is not null && _shooting is { IsRunning: false })
         {
-            _shooting = StartRoutine(Shooting());
+            _shooting.Run();
         }
     }
 
-    private void StopShooting()
-    {
-        StopRoutine(_shooting);
-        _shooting = null;
-    }
+    private void StopShooting() => _shooting?.Stop();
 
-    private IEnumerator Shooting()
+    private object? Shooting(int step)
     {
-        while (true)
-        {
-            _shooter!.StartShoot(null);
-            yield return _waitShoot!;
-        }
+        _shooter!.StartShoot(null);
+        return _waitShoot;
     }
 
     public override void Tick()
@@ -315,7 +322,7 @@ public sealed class MiniBoss006StateAttackFlyV2 : MiniBossStateAttack
         body.RotationZ = SharkArea.UpAngle(-dir);
         HarrierArea.Play(_context?.SkeletonAnimation, MathF.Abs(dir.X) < MathF.Abs(dir.Y) ? _animFlyVerticle : _animFlyHorizontal);
         Crossings++;
-        StartRoutine(Pause());
+        _pause?.Run();
     }
 
     private void StartReturn()
@@ -326,15 +333,20 @@ public sealed class MiniBoss006StateAttackFlyV2 : MiniBossStateAttack
         var body = Body;
         body.Position = new Vector3(PhaseScreen.ToWorld(positionStartReturn), body.Position.Z);
         body.RotationZ = 0f;
-        StartRoutine(Pause());
+        _pause?.Run();
     }
 
-    private IEnumerator Pause()
+    private object? Pause(int step)
     {
-        StopShooting();
-        yield return _waitFly!;
+        if (step == 0)
+        {
+            StopShooting();
+            return _waitFly;
+        }
+
         StartShooting();
         _isFlying = true;
+        return NumberedSteps.Finish;
     }
 
     public override void OnFinishedPostStates()
@@ -346,8 +358,9 @@ public sealed class MiniBoss006StateAttackFlyV2 : MiniBossStateAttack
     public override void OnStateExit()
     {
         base.OnStateExit();
-        StopAllRoutines();
-        _shooting = null;
+        _prepare?.Stop();
+        _pause?.Stop();
+        StopShooting();
         _shooter?.StopShoot();
         Body.RotationZ = 0f;
         _isFlying = false;

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine.Maths;
 using Engine.Rendering;
@@ -175,6 +174,10 @@ public sealed class MiniBoss006StateAttackOrbFall : MiniBossStateAttack
     [NotCopied]
     private Action<Vector3>? _onFinishedDash;
 
+    // One runner for the boss's life.
+    [NotCopied]
+    private StepScript? _attack;
+
     public override bool IsFinished => _isFinished;
 
     /// <summary>Orbs thrown, drops started and landings since it was made (for tests and the log).</summary>
@@ -220,19 +223,26 @@ public sealed class MiniBoss006StateAttackOrbFall : MiniBossStateAttack
     public override void StartAttack()
     {
         base.StartAttack();
-        StartRoutine(Attack());
+        (_attack ??= new StepScript(this, Attack)).Run();
     }
 
-    private IEnumerator Attack()
+    private object? Attack(int step)
     {
-        _currentShooterIndex = -1;
-        _isShooting = true;
-        (_events ??= new SkeletonEventSwitch(OnAnimationEvent)).Set(_context?.SkeletonAnimation, true);
-        HarrierArea.Play(_context?.SkeletonAnimation, _animShoot);
-        yield return Wait.Seconds(_shootDuration);
-        HarrierArea.Play(_context?.SkeletonAnimation, _animIdle);
-        yield return Wait.Seconds(delayAfterAttack);
-        _isFinished = true;
+        switch (step)
+        {
+            case 0:
+                _currentShooterIndex = -1;
+                _isShooting = true;
+                (_events ??= new SkeletonEventSwitch(OnAnimationEvent)).Set(_context?.SkeletonAnimation, true);
+                HarrierArea.Play(_context?.SkeletonAnimation, _animShoot);
+                return Wait.Seconds(_shootDuration);
+            case 1:
+                HarrierArea.Play(_context?.SkeletonAnimation, _animIdle);
+                return Wait.Seconds(delayAfterAttack);
+            default:
+                _isFinished = true;
+                return NumberedSteps.Finish;
+        }
     }
 
     /// <summary>A beat of the boss skeleton: the shot event throws one group of orbs while the window is open.</summary>
@@ -294,7 +304,7 @@ public sealed class MiniBoss006StateAttackOrbFall : MiniBossStateAttack
         base.OnStateExit();
         _isShooting = false;
         _events?.Set(_context?.SkeletonAnimation, false);
-        StopAllRoutines();
+        _attack?.Stop();
     }
 
     protected override void OnDestroyed()

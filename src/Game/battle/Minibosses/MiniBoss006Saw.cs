@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine.Maths;
 using Engine.Rendering;
@@ -185,6 +184,13 @@ public sealed class MiniBoss006StateAttackSaw : MiniBossStateAttack
     [NotCopied]
     private SkeletonEventSwitch? _events;
 
+    // One runner for the boss's life walks the waves; the moves are waits it yields.
+    [NotCopied]
+    private StepScript? _waves;
+
+    [NotCopied]
+    private MinibossMove? _move;
+
     public override bool IsFinished => _isFinished;
 
     public int CountWave => _countWave;
@@ -232,7 +238,7 @@ public sealed class MiniBoss006StateAttackSaw : MiniBossStateAttack
         _countWave = 1;
         if (numOfWaves > 0)
         {
-            StartRoutine(Wave());
+            (_waves ??= new StepScript(this, Wave)).Run();
         }
         else
         {
@@ -240,42 +246,54 @@ public sealed class MiniBoss006StateAttackSaw : MiniBossStateAttack
         }
     }
 
-    private IEnumerator Wave()
+    // A wave: the move, the wind-up, the fan, the throw paths, the throw; then the next wave.
+    private object? Wave(int step)
     {
         var skeleton = _context?.SkeletonAnimation;
-        var body = _context?.ShipTransform ?? Transform;
-        var goal = SharkArea.Random(moveArea);
-        var to = new Vector3(goal, body.Position.Z);
-        HarrierArea.Play(skeleton, _animIdle);
-        yield return MinibossMotion.Move(body, Clock, body.Position, to, Vector3.Distance(body.Position, to) / MathF.Max(0.01f, moveSpeed), Ease.InOutSine);
-        HarrierArea.Play(skeleton, _animPrepare);
-        MinibossSfx.Play(sfxPrepare);
-        yield return Wait.Seconds(_prepareDuration);
-        HarrierArea.Play(skeleton, _animHold);
-        MinibossSfx.Play(sfxSawRotating);
-        yield return Wait.Seconds(delayBeforeShoot);
-        _shooter?.StartShoot(null);
-        yield return Wait.Seconds(delayBeforeNotifyThrow);
-        ShowPaths(true);
-        yield return Wait.Seconds(delayBeforeThrow);
-        ShowPaths(false);
-        _isThrowing = true;
-        (_events ??= new SkeletonEventSwitch(OnAnimationEvent)).Set(skeleton, true);
-        HarrierArea.Play(skeleton, _animThrow);
-        yield return Wait.Seconds(_throwDuration);
-        _isThrowing = false;
-        _events.Set(skeleton, false);
-        skeleton?.ClearAllLoopAnimations();
-        HarrierArea.Play(skeleton, _animIdle);
-        yield return Wait.Seconds(_countWave == numOfWaves ? delayAfterAttack : delayBetweenWave);
-        _countWave++;
-        if (numOfWaves >= _countWave)
+        switch (step)
         {
-            StartRoutine(Wave());
-        }
-        else
-        {
-            _isFinished = true;
+            case 0:
+                var body = _context?.ShipTransform ?? Transform;
+                var goal = SharkArea.Random(moveArea);
+                var to = new Vector3(goal, body.Position.Z);
+                HarrierArea.Play(skeleton, _animIdle);
+                return (_move ??= new MinibossMove()).Begin(body, Clock, body.Position, to, Vector3.Distance(body.Position, to) / MathF.Max(0.01f, moveSpeed), Ease.InOutSine);
+            case 1:
+                HarrierArea.Play(skeleton, _animPrepare);
+                MinibossSfx.Play(sfxPrepare);
+                return Wait.Seconds(_prepareDuration);
+            case 2:
+                HarrierArea.Play(skeleton, _animHold);
+                MinibossSfx.Play(sfxSawRotating);
+                return Wait.Seconds(delayBeforeShoot);
+            case 3:
+                _shooter?.StartShoot(null);
+                return Wait.Seconds(delayBeforeNotifyThrow);
+            case 4:
+                ShowPaths(true);
+                return Wait.Seconds(delayBeforeThrow);
+            case 5:
+                ShowPaths(false);
+                _isThrowing = true;
+                (_events ??= new SkeletonEventSwitch(OnAnimationEvent)).Set(skeleton, true);
+                HarrierArea.Play(skeleton, _animThrow);
+                return Wait.Seconds(_throwDuration);
+            case 6:
+                _isThrowing = false;
+                _events?.Set(skeleton, false);
+                skeleton?.ClearAllLoopAnimations();
+                HarrierArea.Play(skeleton, _animIdle);
+                return Wait.Seconds(_countWave == numOfWaves ? delayAfterAttack : delayBetweenWave);
+            default:
+                _countWave++;
+                if (numOfWaves >= _countWave)
+                {
+                    _waves!.Body.Goto(1);
+                    return Wave(0);
+                }
+
+                _isFinished = true;
+                return NumberedSteps.Finish;
         }
     }
 
@@ -318,7 +336,7 @@ public sealed class MiniBoss006StateAttackSaw : MiniBossStateAttack
     {
         base.OnStateExit();
         ShowPaths(false);
-        StopAllRoutines();
+        _waves?.Stop();
         _isThrowing = false;
         _events?.Set(_context?.SkeletonAnimation, false);
         _shooter?.StopShoot();

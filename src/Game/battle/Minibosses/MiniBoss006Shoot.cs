@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine.Maths;
 using Engine.Rendering;
@@ -71,6 +70,16 @@ public sealed class MiniBoss006StateAttackStraightRecoilShoot : MiniBossStateAtt
     [NotCopied]
     private float _recoilDistance;
 
+    [NotCopied]
+    private Vector3 _recoilTo;
+
+    // One runner for the boss's life goes down the heights; the moves are waits it yields.
+    [NotCopied]
+    private StepScript? _heights;
+
+    [NotCopied]
+    private MinibossMove? _move;
+
     public override bool IsFinished => _isFinished;
 
     public State CurrentState => _currentState;
@@ -86,6 +95,8 @@ public sealed class MiniBoss006StateAttackStraightRecoilShoot : MiniBossStateAtt
     {
         base.SetUp(context);
         MinibossShooterSet.SetUp(_shooters, context);
+        _heights ??= new StepScript(this, Height);
+        _move ??= new MinibossMove();
     }
 
     public override void SetDamage(float baseDamage)
@@ -114,7 +125,7 @@ public sealed class MiniBoss006StateAttackStraightRecoilShoot : MiniBossStateAtt
             return;
         }
 
-        StartRoutine(Height());
+        _heights?.Run();
     }
 
     /// <summary>The recoil of a volley: the least unless the ship is above, then the clamped distance to it × the multiplier.</summary>
@@ -129,51 +140,63 @@ public sealed class MiniBoss006StateAttackStraightRecoilShoot : MiniBossStateAtt
         return MathF.Max(minRecoilDistance, HarrierArea.ClampFlat(d, rotateXYRatioClamp).Length() * recoilDistanceMultiplierOnRecoilToTarget);
     }
 
-    private IEnumerator Height()
+    // Each height: the move there (when above it), the prepare, the hold, the shot and the recoil; then the next height.
+    private object? Height(int step)
     {
         var skeleton = _context?.SkeletonAnimation;
         var body = Body;
-        var height = shootPositionAnchors[_currentShootPositionAnchorIndex] * PhaseScreen.HalfSize.Y;
-        if (body.Position.Y > height)
-        {
-            var angle = EngineRandom.Range(0f, MathF.PI * 2f);
-            var r = shootPositionAnchorRandomRadius * MathF.Sqrt(EngineRandom.Value);
-            var to = new Vector3(r * MathF.Cos(angle), height + (r * MathF.Sin(angle)), body.Position.Z);
-            var v = HarrierArea.ClampFlat((to - body.Position).AsVector2(), rotateXYRatioClamp);
-            _moveRotation = v.Y == 0 ? 0f : SharkArea.UpAngle(-v);
-            _currentState = State.MOVING;
-            HarrierArea.Play(skeleton, _animMove);
-            yield return MinibossMotion.Move(body, Clock, body.Position, to, Vector3.Distance(body.Position, to) / MathF.Max(0.01f, moveSpeed), moveEase);
-        }
-
-        _currentState = State.PREPARE;
-        HarrierArea.Play(skeleton, _animPrepare);
-        MinibossSfx.Play(sfxPrepare);
-        yield return Wait.Seconds(_prepareDuration);
-        HarrierArea.Play(skeleton, _animHold);
-        yield return Wait.Seconds(delayBeforeShoot);
-        _currentState = State.SHOOT;
-        HarrierArea.Play(skeleton, _animShoot);
         var root = Transform;
-        _recoilDistance = RecoilLength(body.Position2D, _context?.Target?.Position2D ?? body.Position2D);
-        var recoilTo = root.Position + (root.Up * _recoilDistance);
-        yield return Wait.Seconds(_timeShoot);
-        EnemyEntity.ShakeCamera(shakeWhenShoot);
-        MinibossShooterSet.Start(_shooters);
+        switch (step)
+        {
+            case 0:
+                var height = shootPositionAnchors[_currentShootPositionAnchorIndex] * PhaseScreen.HalfSize.Y;
+                if (body.Position.Y > height)
+                {
+                    var angle = EngineRandom.Range(0f, MathF.PI * 2f);
+                    var r = shootPositionAnchorRandomRadius * MathF.Sqrt(EngineRandom.Value);
+                    var to = new Vector3(r * MathF.Cos(angle), height + (r * MathF.Sin(angle)), body.Position.Z);
+                    var v = HarrierArea.ClampFlat((to - body.Position).AsVector2(), rotateXYRatioClamp);
+                    _moveRotation = v.Y == 0 ? 0f : SharkArea.UpAngle(-v);
+                    _currentState = State.MOVING;
+                    HarrierArea.Play(skeleton, _animMove);
+                    return _move!.Begin(body, Clock, body.Position, to, Vector3.Distance(body.Position, to) / MathF.Max(0.01f, moveSpeed), moveEase);
+                }
 
-        Volleys++;
-        HarrierArea.Play(skeleton, _animHold);
-        _currentState = State.RECOIL;
-        yield return MinibossMotion.Move(root, Clock, root.Position, recoilTo, _recoilDistance / MathF.Max(0.01f, recoilSpeed), easeRecoil);
-        _currentShootPositionAnchorIndex++;
-        if (_currentShootPositionAnchorIndex < shootPositionAnchors.Length)
-        {
-            skeleton?.ClearLoopAnimations(_animHold);
-            StartRoutine(Height());
-        }
-        else
-        {
-            _isFinished = true;
+                _heights!.Body.Goto(2);
+                return Height(1);
+            case 1:
+                _currentState = State.PREPARE;
+                HarrierArea.Play(skeleton, _animPrepare);
+                MinibossSfx.Play(sfxPrepare);
+                return Wait.Seconds(_prepareDuration);
+            case 2:
+                HarrierArea.Play(skeleton, _animHold);
+                return Wait.Seconds(delayBeforeShoot);
+            case 3:
+                _currentState = State.SHOOT;
+                HarrierArea.Play(skeleton, _animShoot);
+                _recoilDistance = RecoilLength(body.Position2D, _context?.Target?.Position2D ?? body.Position2D);
+                _recoilTo = root.Position + (root.Up * _recoilDistance);
+                return Wait.Seconds(_timeShoot);
+            case 4:
+                EnemyEntity.ShakeCamera(shakeWhenShoot);
+                MinibossShooterSet.Start(_shooters);
+
+                Volleys++;
+                HarrierArea.Play(skeleton, _animHold);
+                _currentState = State.RECOIL;
+                return _move!.Begin(root, Clock, root.Position, _recoilTo, _recoilDistance / MathF.Max(0.01f, recoilSpeed), easeRecoil);
+            default:
+                _currentShootPositionAnchorIndex++;
+                if (_currentShootPositionAnchorIndex < shootPositionAnchors.Length)
+                {
+                    skeleton?.ClearLoopAnimations(_animHold);
+                    _heights!.Body.Goto(1);
+                    return Height(0);
+                }
+
+                _isFinished = true;
+                return NumberedSteps.Finish;
         }
     }
 
@@ -199,7 +222,7 @@ public sealed class MiniBoss006StateAttackStraightRecoilShoot : MiniBossStateAtt
     public override void OnStateExit()
     {
         base.OnStateExit();
-        StopAllRoutines();
+        _heights?.Stop();
         _currentState = State.NONE;
         Body.RotationZ = 0f;
         MinibossShooterSet.Stop(_shooters);
@@ -229,6 +252,9 @@ public sealed class MiniBoss006StateAttackUpwardShoot : MiniBossStateAttack
     [NotCopied]
     private SkeletonEventSwitch? _events;
 
+    [NotCopied]
+    private StepScript? _attack;
+
     public override bool IsFinished => _isFinished;
 
     public int CountShoot => _countShoot;
@@ -241,6 +267,7 @@ public sealed class MiniBoss006StateAttackUpwardShoot : MiniBossStateAttack
         base.SetUp(context);
         _shooterTop?.SetUp(context);
         _shooterBottom?.SetUp(context);
+        _attack ??= new StepScript(this, Attack);
     }
 
     public override void SetDamage(float baseDamage)
@@ -264,16 +291,23 @@ public sealed class MiniBoss006StateAttackUpwardShoot : MiniBossStateAttack
         _isShooting = true;
         _countShoot = 0;
         (_events ??= new SkeletonEventSwitch(OnAnimationEvent)).Set(_context?.SkeletonAnimation, true);
-        StartRoutine(Attack());
+        _attack?.Run();
     }
 
-    private IEnumerator Attack()
+    private object? Attack(int step)
     {
-        HarrierArea.Play(_context?.SkeletonAnimation, _animShoot);
-        yield return Wait.Seconds(_shootDuration);
-        HarrierArea.Play(_context?.SkeletonAnimation, _animAfterShoot);
-        yield return Wait.Seconds(_delayAfterShoot);
-        _isFinished = true;
+        switch (step)
+        {
+            case 0:
+                HarrierArea.Play(_context?.SkeletonAnimation, _animShoot);
+                return Wait.Seconds(_shootDuration);
+            case 1:
+                HarrierArea.Play(_context?.SkeletonAnimation, _animAfterShoot);
+                return Wait.Seconds(_delayAfterShoot);
+            default:
+                _isFinished = true;
+                return NumberedSteps.Finish;
+        }
     }
 
     public void OnAnimationEvent(SkeletalEvent e)
@@ -298,7 +332,7 @@ public sealed class MiniBoss006StateAttackUpwardShoot : MiniBossStateAttack
         base.OnStateExit();
         _isShooting = false;
         _events?.Set(_context?.SkeletonAnimation, false);
-        StopAllRoutines();
+        _attack?.Stop();
         _shooterTop?.StopShoot();
         _shooterBottom?.StopShoot();
     }
@@ -322,6 +356,15 @@ public sealed class MiniBoss006StateAttackVortex : MiniBossStateAttack
     [NotCopied]
     private bool _isFinished;
 
+    [NotCopied]
+    private int _wave;
+
+    [NotCopied]
+    private StepScript? _waves;
+
+    [NotCopied]
+    private StepScript? _flap;
+
     public override bool IsFinished => _isFinished;
 
     public int Volleys { get; private set; }
@@ -332,6 +375,8 @@ public sealed class MiniBoss006StateAttackVortex : MiniBossStateAttack
     {
         base.SetUp(context);
         MinibossShooterSet.SetUp(_shooters, context);
+        _waves ??= new StepScript(this, Waves);
+        _flap ??= new StepScript(this, Flap);
     }
 
     public override void SetDamage(float baseDamage)
@@ -353,34 +398,42 @@ public sealed class MiniBoss006StateAttackVortex : MiniBossStateAttack
         base.StartAttack();
         HarrierArea.Play(_context?.SkeletonAnimation, _animFly);
         _effectVortex?.Play();
-        StartRoutine(Waves());
-        StartRoutine(Flap());
+        _wave = 0;
+        _waves?.Run();
+        _flap?.Run();
     }
 
-    private IEnumerator Waves()
+    private object? Waves(int step)
     {
-        yield return Wait.Seconds(_delayBeforeShoot);
-        for (var i = 0; i < numOfWaves; i++)
+        switch (step)
         {
-            MinibossShooterSet.Start(_shooters);
+            case 0:
+                return Wait.Seconds(_delayBeforeShoot);
+            case 1 when _wave < numOfWaves:
+                MinibossShooterSet.Start(_shooters);
 
-            Volleys++;
-            yield return Wait.Seconds(_shootDuration);
+                Volleys++;
+                _wave++;
+                _waves!.Body.Goto(1);
+                return Wait.Seconds(_shootDuration);
+            case 1:
+                return Wait.Seconds(_delayAfterShoot);
+            default:
+                StartDoPostStates();
+                return NumberedSteps.Finish;
         }
-
-        yield return Wait.Seconds(_delayAfterShoot);
-        StartDoPostStates();
     }
 
-    private IEnumerator Flap()
+    private object? Flap(int step)
     {
-        yield return Wait.Seconds(flapWingFirstDelay);
-        while (true)
+        if (step == 0)
         {
-            MinibossSfx.Play(sfxFlapWing);
-            Flaps++;
-            yield return Wait.Seconds(MathF.Max(0.05f, flapWingInterval));
+            return Wait.Seconds(flapWingFirstDelay);
         }
+
+        MinibossSfx.Play(sfxFlapWing);
+        Flaps++;
+        return Wait.Seconds(MathF.Max(0.05f, flapWingInterval));
     }
 
     public override void OnFinishedPostStates() => _isFinished = true;
@@ -390,7 +443,8 @@ public sealed class MiniBoss006StateAttackVortex : MiniBossStateAttack
         base.OnStateExit();
         _effectVortex?.Stop();
         _context?.SkeletonAnimation?.ClearLoopAnimations(_animFly);
-        StopAllRoutines();
+        _waves?.Stop();
+        _flap?.Stop();
         MinibossShooterSet.Stop(_shooters);
     }
 }

@@ -384,3 +384,45 @@ public static class MinibossMotion
         t.Position = to;
     }
 }
+
+/// <summary>
+/// A straight eased move as a wait a step body yields (<see cref="StepScript"/>): made once per attack and begun per
+/// move, stepped once a frame as <see cref="MinibossMotion.Move"/> is, so a move allocates nothing.
+/// </summary>
+public sealed class MinibossMove : Engine.Timing.CustomWait
+{
+    private Transform? _t;
+    private Engine.Timing.GameClock? _clock;
+    private Vector3 _from;
+    private Vector3 _to;
+    private float _start;
+    private float _duration;
+    private Engine.Tweening.Ease _ease;
+
+    public MinibossMove Begin(Transform t, Engine.Timing.GameClock clock, Vector3 from, Vector3 to, float duration, Engine.Tweening.Ease ease)
+    {
+        (_t, _clock, _from, _to, _start, _duration, _ease) = (t, clock, from, to, clock.Time, duration, ease);
+        return this;
+    }
+
+    public override bool KeepWaiting
+    {
+        get
+        {
+            if (_t is null || _clock is null)
+            {
+                return false;
+            }
+
+            if (_clock.Time < _start + _duration)
+            {
+                _t.Position = Vector3.Lerp(_from, _to, Engine.Tweening.Eases.Evaluate(_ease, (_clock.Time - _start) / _duration));
+                return true;
+            }
+
+            _t.Position = _to;
+            _t = null;
+            return false;
+        }
+    }
+}

@@ -201,3 +201,65 @@ public sealed class StepPool<T>(Component host, Func<T> create)
         runner.Start(body);
     }
 }
+
+/// <summary>
+/// A step body written as one method of numbered steps, for a host that runs a routine per attack step: each call runs
+/// step n (0 first) and returns what to wait on before step n + 1, or <see cref="Finish"/> to end there.
+/// <see cref="Goto"/> picks another next step (loops). The method is a delegate made once, so a run allocates nothing.
+/// </summary>
+public sealed class NumberedSteps(Func<int, object?> step) : Steps
+{
+    /// <summary>Returned by a step to end the body after it.</summary>
+    public static readonly object Finish = new();
+
+    private int _next;
+    private bool _ended;
+
+    public override void Restart()
+    {
+        _next = 0;
+        _ended = false;
+        Current = null;
+    }
+
+    public void Goto(int next) => _next = next;
+
+    public override bool MoveNext()
+    {
+        if (_ended)
+        {
+            return false;
+        }
+
+        var n = _next++;
+        var wait = step(n);
+        if (ReferenceEquals(wait, Finish))
+        {
+            _ended = true;
+            Current = null;
+            return false;
+        }
+
+        Current = wait;
+        return true;
+    }
+}
+
+/// <summary>One body on one long-lived runner of its host: starting it again rewinds it.</summary>
+public sealed class StepScript(Component host, Func<int, object?> step)
+{
+    private readonly StepRoutine _runner = new(host);
+
+    public NumberedSteps Body { get; } = new(step);
+
+    public bool IsRunning => _runner.IsRunning;
+
+    /// <summary>Rewinds the body and runs its first step now.</summary>
+    public void Run()
+    {
+        Body.Restart();
+        _runner.Start(Body);
+    }
+
+    public void Stop() => _runner.Stop();
+}
