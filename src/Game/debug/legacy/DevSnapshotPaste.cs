@@ -88,14 +88,8 @@ public static class DevSnapshotPaste
             return false;
         }
 
-        string backup;
-        try
+        if (Backup(world, ZuEncryptedData.GetDataString(), out message) is not { } backup)
         {
-            backup = WriteBackup(CaptureFiles.DataFolder(world), ZuEncryptedData.GetDataString());
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            message = "backup failed (" + e.Message + ")";
             return false;
         }
 
@@ -108,6 +102,26 @@ public static class DevSnapshotPaste
         message = "previous snapshot in " + Path.GetFileName(backup);
         GameLog.Info("Snapshot replaced; the previous one is in " + backup);
         return true;
+    }
+
+    /// <summary>
+    /// Writes <paramref name="text"/> to a new "dev-backup-&lt;time&gt;.json" in the data folder and gives its path; null
+    /// with <paramref name="message"/> saying why when it cannot be written.
+    /// </summary>
+    public static string? Backup(World world, string text, out string message)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        try
+        {
+            var path = WriteBackup(CaptureFiles.DataFolder(world), text);
+            message = "backed up in " + Path.GetFileName(path);
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            message = "backup failed (" + e.Message + ")";
+            return null;
+        }
     }
 
     private static string WriteBackup(string folder, string snapshot)
