@@ -562,7 +562,7 @@ public sealed partial class ToolObject
         return grid;
     }
 
-    private static Vector2 Where(int column, int row) => new(-215 + (column * 430), 510 - (row * 82));
+    private static Vector2 Where(int column, int row) => new(-215 + (column * 430), 480 - (row * 82));
 
     private static void At(RectTransform page, string caption, int column, int row, Action click) =>
         ZuDebugHotkey.Btn(page, caption, Where(column, row), Cell, click);
