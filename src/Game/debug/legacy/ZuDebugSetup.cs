@@ -527,7 +527,14 @@ public sealed class ZuDebugSetup : Component
         txtOutput.Colour = text == SavedText ? new Colour(0.3f, 0.9f, 0.4f) : new Colour(1f, 0.35f, 0.3f);
     }
 
-    private void Say(string text) => txtStatus?.Text = text;
+    private void Say(string text)
+    {
+        txtStatus?.Text = text;
+        if (text.Length > 0)
+        {
+            GameLog.Info("Start-up setup: " + text);
+        }
+    }
 
     // ---- Layout ---------------------------------------------------------------------------------------------------
 
