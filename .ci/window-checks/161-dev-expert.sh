@@ -1,14 +1,17 @@
 #!/usr/bin/env bash
 # The expert test panel in a window (Debug, --dev): Home → DEV → OLDER DEBUG PANEL: ON → HOME shows the panel's
 # EXPERT TEST button; it opens the expert test panel, whose ADD ITEM puts the first ready item into the expert
-# inventory and shows "Successful!". It passes on those log lines and the screenshots.
+# inventory and shows "Successful!". Before that, with DEV → TEST PANEL: ON, the test panel's TOOLS page over Home
+# claims an item around modifier 2 (answered by the server's developer item command) and buys a talent core; and
+# before it, DEV → START-UP SETUP raises gold to 12345 (SAVE asks the developer grant), START logs in again and Home
+# shows the server's 12,345. It passes on those log lines and the screenshots.
 set -euo pipefail
 if [ -z "${DEVEXPERT_CHECK_INNER:-}" ]; then
   rm -rf artifacts/dev-expert-*
   mkdir -p artifacts
   export DEVEXPERT_CHECK_INNER=1
   timeout 150 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
-  for shot in home panel added; do
+  for shot in setup relogged tools home panel added; do
     python3 .ci/png_check.py "artifacts/dev-expert-$shot.png" --min-colours 8
   done
   echo "dev expert: the expert test panel opened from Home added an item"
@@ -22,6 +25,15 @@ exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
 DEV_AT="980 1420"
 EXPERT_TEST_AT="540 950"
 ADD_ITEM_AT="930 310"
+# The test panel's TOOLS corner, its modifier field, GET MODIFIER and TALENT CORE +1 (page rows 82 px apart).
+TOOLS_AT="60 1850"
+MODIFIER_AT="192 1302"
+GET_MODIFIER_AT="755 1302"
+TALENT_CORE_AT="325 1384"
+# The start-up setup's GOLD field, SAVE and START.
+SETUP_GOLD_AT="350 240"
+SETUP_SAVE_AT="810 1430"
+SETUP_START_AT="270 1720"
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
@@ -43,12 +55,62 @@ sleep 1
 tap $DEV_AT
 wait_for_log "$log" "Load scene DevMenu" 30 || fail
 sleep 1
+dev_row "$log" "START-UP SETUP"
+wait_for_log "$log" "Load scene DevSetup" 20 || fail
+sleep 0.5
+# shellcheck disable=SC2086
+tap $SETUP_GOLD_AT
+sleep 0.3
+for _ in 1 2 3 4 5 6 7 8; do
+  xdotool key --window "$window" BackSpace
+  sleep 0.05
+done
+sleep 0.3
+xdotool type --delay 60 "12345"
+sleep 0.3
+# shellcheck disable=SC2086
+tap $SETUP_SAVE_AT
+wait_for_log "$log" "Start-up setup: Granted gold +[0-9]*: gold now 12345" 20 || fail
+sleep 0.3
+shot setup
+# shellcheck disable=SC2086
+tap $SETUP_START_AT
+wait_for_log "$log" "Developer start-up: " 10 || fail
+wait_for_log "$log" "Load scene Home" 120 2 || fail
+home_settled "$log"
+sleep 1
+shot relogged
+# shellcheck disable=SC2086
+tap $DEV_AT
+wait_for_log "$log" "Load scene DevMenu" 30 2 || fail
+sleep 1
 dev_row "$log" "OLDER DEBUG PANEL: ON"
 wait_for_log "$log" "Older debug panel on" 10 || fail
+sleep 0.3
+dev_row "$log" "TEST PANEL: ON"
+wait_for_log "$log" "Test panel on" 10 || fail
 sleep 0.3
 dev_row "$log" HOME
 wait_for_log "$log" "SCENE LOADED: Home" 30 || fail
 sleep 1.5
+# shellcheck disable=SC2086
+tap $TOOLS_AT
+sleep 0.6
+# shellcheck disable=SC2086
+tap $MODIFIER_AT
+sleep 0.3
+xdotool type --delay 40 "2"
+# shellcheck disable=SC2086
+tap $GET_MODIFIER_AT
+wait_for_log "$log" "Test panel: Item with modifier 2 tier 0 type [01] claimed" 15 || fail
+# shellcheck disable=SC2086
+tap $TALENT_CORE_AT
+wait_for_log "$log" "Test panel: Talent core +1 sent" 10 || fail
+sleep 0.3
+shot tools
+# shellcheck disable=SC2086
+tap $TOOLS_AT
+sleep 0.6
 shot home
 # shellcheck disable=SC2086
 tap $EXPERT_TEST_AT

@@ -45,7 +45,7 @@ public sealed class LocalGameServerOptions
     public bool DeveloperGrant { get; init; }
 #endif
 
-    /// <summary>The heroic stage save honours "cheat" (the debug panel sets a stage directly); off in Release play.</summary>
+    /// <summary>The heroic stage save honours "cheat" (the test panel sets a stage directly); the game sets it under --dev only.</summary>
     public bool AllowHeroicCheat { get; init; }
 
     /// <summary>A copy whose time provider is the server's clock.</summary>

@@ -28,7 +28,7 @@ public class DevPanelsReleaseTests
         "SupportTestScene", "DeveloperBtnCheat",
         "CoUpRoomScene", "CoUpRoomPanel", "CoUpGameManager", "RelayCoUpEventManger",
         "TestScripts", "TestTransformSpeed", "SyncGameUnitTest", "ParticleQueueTest", "SkeletonAnimTest", "SkeletonDisableBoneTest",
-        "SkeletonSlotColorTest", "RequestTestsScene", "ZuGreenScreen",
+        "SkeletonSlotColorTest", "RequestTestsScene", "ZuGreenScreen", "DevSnapshotPaste",
     ];
 
     [DevPanelsReleaseFact]

@@ -109,6 +109,7 @@ public class DeveloperGrantTests
             Assert.False(server.CommandTable.TryGet(DeveloperGrantCommands.Grant, out _));
             Assert.False(server.CommandTable.TryGet(DeveloperGrantCommands.Levels, out _));
             Assert.False(server.CommandTable.TryGet(DeveloperGrantCommands.Remove, out _));
+            Assert.False(server.CommandTable.TryGet(DeveloperGrantCommands.Item, out _));
             Assert.NotEqual(0, (await Request(client, """{"c":"dgr","tId":9,"d":{"gold":1000}}""")).GetProperty("s").GetInt32());
             Assert.Equal(0, await Gold(server));
         }
@@ -156,11 +157,57 @@ public class DeveloperGrantTests
                 Assert.Equal(0, (await client.RequestAsync(WsClient.LoginFrame(Account, token))).GetProperty("s").GetInt32());
                 await Request(client, """{"c":"dgr","tId":31,"d":{"gold":1000}}""");
                 Assert.Equal(0, (await Request(client, """{"c":"drm","tId":32}""")).GetProperty("s").GetInt32());
+
+                // A write the client sent behind the removal finds the socket logged out.
+                Assert.NotEqual(0, (await Request(client, """{"c":"dgr","tId":33,"d":{"gold":5}}""")).GetProperty("s").GetInt32());
             }
 
             var (numbers, _) = await server.Store.ReadAllAsync(Account);
             Assert.Empty(numbers);
             Assert.False(await server.Store.IsTokenCurrentAsync(Account, token));
+        }
+    }
+    private static Task<int> Items(LocalGameServer server) =>
+        server.Store.Writer.RunAsync(db => Server.Equipment.EquipmentItemStore.List(db, Account, equippedOnly: false).Count);
+
+    [Fact]
+    public async Task An_item_by_modifier_takes_the_modifiers_type_and_rarity_and_is_made_once_per_transaction_id()
+    {
+        var (folder, server) = await StartAsync(grant: true);
+        using (folder)
+        await using (server)
+        await using (var client = await LoginAsync(server))
+        {
+            const string frame = """{"c":"dit","tId":41,"des":"dev","d":{"m":2,"tr":1,"sT":0}}""";
+            var first = await Request(client, frame);
+            Assert.Equal(0, first.GetProperty("s").GetInt32());
+            var item = first.GetProperty("d").GetProperty("it");
+            Assert.Equal(0, item.GetProperty("t").GetInt32());
+            Assert.Equal(1, item.GetProperty("tr").GetInt32());
+            Assert.Equal(0, item.GetProperty("sT").GetInt32());
+            Assert.Equal(2, item.GetProperty("m")[0].GetProperty("id").GetInt32());
+            Assert.Equal(item.GetProperty("r").GetInt32(), item.GetProperty("m").GetArrayLength());
+
+            Assert.Equal(first.GetRawText(), (await Request(client, frame)).GetRawText());
+            Assert.Equal(1, await Items(server));
+        }
+    }
+
+    [Theory]
+    [InlineData("""{"c":"dit","tId":51,"d":{"m":99999,"tr":0,"sT":0}}""")]
+    [InlineData("""{"c":"dit","tId":52,"d":{"m":2,"tr":4,"sT":0}}""")]
+    [InlineData("""{"c":"dit","tId":53,"d":{"m":2,"tr":0,"sT":-1}}""")]
+    [InlineData("""{"c":"dit","tId":54,"d":{"tr":0,"sT":0}}""")]
+    [InlineData("""{"c":"dit","d":{"m":2,"tr":0,"sT":0}}""")]
+    public async Task An_item_the_server_cannot_make_is_refused_and_nothing_is_stored(string frame)
+    {
+        var (folder, server) = await StartAsync(grant: true);
+        using (folder)
+        await using (server)
+        await using (var client = await LoginAsync(server))
+        {
+            Assert.Equal(ErrorIds.InvalidParam, (await Request(client, frame)).GetProperty("s").GetInt32());
+            Assert.Equal(0, await Items(server));
         }
     }
 }

@@ -1,6 +1,7 @@
 #if DEBUG
 using System.Globalization;
 using System.Text.Json;
+using Server.Equipment;
 using Server.Protocol;
 using Server.Storage;
 
@@ -23,6 +24,13 @@ public sealed class DeveloperGrantCommands : ICommandHandler
     /// <summary>"drm" {"tId":n}: removes the logged-in account's values and retires its login; status 0 only once done.</summary>
     public const string Remove = "drm";
 
+    /// <summary>
+    /// "dit" {"tId":n,"d":{"m":id,"tr":0-3,"sT":0-3}}: a new item around modifier m (its type and rarity the
+    /// modifier's) joins the account's inventory; the answer holds it under "it". The player's claims name a source
+    /// instead, so this is the only way a tool picks an item.
+    /// </summary>
+    public const string Item = "dit";
+
     /// <summary>The campaign stages the server keeps records of.</summary>
     public const int MaxStage = 99;
 
@@ -32,7 +40,7 @@ public sealed class DeveloperGrantCommands : ICommandHandler
     /// <summary>The most one grant adds to one currency.</summary>
     public const double MaxAmount = 100_000_000;
 
-    public IReadOnlyCollection<string> Commands { get; } = [Grant, Levels, Remove];
+    public IReadOnlyCollection<string> Commands { get; } = [Grant, Levels, Remove, Item];
 
     public async ValueTask<byte[]?> HandleAsync(CommandContext context)
     {
@@ -49,6 +57,11 @@ public sealed class DeveloperGrantCommands : ICommandHandler
         if (context.Command == Remove)
         {
             return await RemoveAsync(context);
+        }
+
+        if (context.Command == Item)
+        {
+            return await ItemAsync(context);
         }
 
         var data = context.Frame.Data;
@@ -147,6 +160,41 @@ public sealed class DeveloperGrantCommands : ICommandHandler
         });
     }
 
+    private static async Task<byte[]> ItemAsync(CommandContext context)
+    {
+        var data = context.Frame.Data;
+        if (!JsonRead.TryInt(data, "m", out var modifier) || !JsonRead.TryInt(data, "tr", out var tier) || tier is < 0 or > 3
+            || !JsonRead.TryInt(data, "sT", out var family) || family is < 0 or > 3)
+        {
+            return context.InvalidParam("dit needs m, tr 0-3 and sT 0-3");
+        }
+
+        if (!context.Server.CommandTable.TryGet(EquipmentCommands.Claim, out var handler) || handler is not EquipmentCommands equipment)
+        {
+            return context.InvalidParam("no equipment here");
+        }
+
+        if (equipment.MakeItemWithModifier(modifier, tier, family, out var problem) is not { } item)
+        {
+            return context.InvalidParam(problem ?? "no such item");
+        }
+
+        var account = context.AccountId;
+        await context.Store.Writer.RunAsync(db =>
+        {
+            EquipmentItemStore.Insert(db, account, item);
+            return item;
+        });
+        return Replies.Reply(context.Command, w =>
+        {
+            w.WriteStartObject();
+            w.WriteNumber("tId", context.TransactionId);
+            w.WritePropertyName("it");
+            item.Write(w);
+            w.WriteEndObject();
+        });
+    }
+
     private static async Task<byte[]> RemoveAsync(CommandContext context)
     {
         var account = context.AccountId;
@@ -165,6 +213,12 @@ public sealed class DeveloperGrantCommands : ICommandHandler
             retire.Parameters.AddWithValue("$id", account);
             return retire.ExecuteNonQuery();
         });
+        if (removed == 1)
+        {
+            // Frames the client sent behind the removal would write the removed account again: this socket is logged out.
+            context.Connection.Unbind();
+        }
+
         return removed == 1
             ? Replies.Reply(context.Command, w =>
             {

@@ -353,6 +353,21 @@ public sealed class EquipmentCommands : ICommandHandler
     /// <summary>A new level-1 item of this type, family, rarity and tier, its modifiers drawn (a fixed reward's item).</summary>
     public EquipmentItem? MakeItem(int type, int family, int rarity, int tier) => Make(new ItemSpec(type, family, rarity, tier, null), out _);
 
+    /// <summary>
+    /// A new level-1 item around one modifier (the developer item claim): its type and rarity are the modifier's, the
+    /// rest of its slots rolled. Null with the problem when the modifier is unknown or the item does not exist.
+    /// </summary>
+    public EquipmentItem? MakeItemWithModifier(int modifier, int tier, int family, out string? problem)
+    {
+        if (Catalogue.Modifier(modifier) is not { } def)
+        {
+            problem = "unknown modifier " + modifier;
+            return null;
+        }
+
+        return Make(new ItemSpec(def.WireType, family, def.RarityClass, tier, [modifier]), out problem);
+    }
+
     /// <summary>A new level-1 item of this rarity, tier and family, its type drawn (the mystic shop's equipment).</summary>
     public EquipmentItem? MakeItem(int rarity, int tier, int family) => Make(new ItemSpec(null, family, rarity, tier, null), out _);
 

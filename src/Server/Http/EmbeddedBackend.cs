@@ -45,7 +45,8 @@ public static class EmbeddedBackend
                 BestSales = BestSaleRota.Authored(),
 #if DEBUG
                 DebugClock = true,
-                AllowHeroicCheat = true,
+                // A developer's heroic stage is honoured only where the developer commands are: the game's --dev.
+                AllowHeroicCheat = DeveloperGrant,
                 DeveloperGrant = DeveloperGrant,
 #endif
             }).GetAwaiter().GetResult();

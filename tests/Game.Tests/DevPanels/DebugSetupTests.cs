@@ -14,8 +14,12 @@ namespace Game.Tests.DevPanels;
 [Collection(GameStaticsCollection.Name)]
 public sealed class DebugSetupTests : GameWorldFixture
 {
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "setup-paste-" + Guid.NewGuid().ToString("N"));
+
     public DebugSetupTests()
     {
+        // A paste backs the old snapshot up in the data folder.
+        CaptureFiles.FolderWithoutData = _folder;
         TutorialMode.skipTuts = false;
         Game.Debug.DevMode.Configure([Game.Debug.DevMode.Option]);
         Game.Debug.DevMode.RegisterScenes(World);
@@ -26,6 +30,12 @@ public sealed class DebugSetupTests : GameWorldFixture
 
     public override void Dispose()
     {
+        CaptureFiles.FolderWithoutData = null;
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+
         TutorialMode.skipTuts = false;
         Game.Debug.DevMode.Reset();
         base.Dispose();
@@ -241,6 +251,104 @@ public sealed class DebugSetupTests : GameWorldFixture
         setup.PasteData();
         Assert.True(Logged.Contains("SAVED DATA FROM CLIPBOARD"), string.Join("\n", Logged));
         Assert.True(setup.Saved);
+    }
+
+    private string[] Backups() => Directory.Exists(_folder) ? Directory.GetFiles(_folder, DevSnapshotPaste.BackupPrefix + "*.json") : [];
+
+    [Fact]
+    public void A_sound_paste_backs_the_old_snapshot_up_in_the_data_folder_before_it_replaces_it()
+    {
+        ZuEncryptedData.isIniting = false;
+        ZuEncryptedData.InitMissing();
+        var setup = Open();
+        var before = ZuEncryptedData.GetDataString();
+        const string pasted = """{"floats":{"volume":0.5},"ints":{"GoldDC":7},"strings":{"NameUser":"Ace"},"tampered":false}""";
+
+        setup.ifPasteData!.Text = pasted;
+        setup.PasteData();
+
+        Assert.Contains("SAVED DATA FROM CLIPBOARD", Logged);
+        var backup = Assert.Single(Backups());
+        Assert.Equal(before, File.ReadAllText(backup));
+        Assert.Contains(Path.GetFileName(backup), setup.txtStatus!.Text, StringComparison.Ordinal);
+        Assert.Equal("""{"floats":{"volume":0.5},"ints":{"GoldDC":7},"strings":{"NameUser":"Ace"},"tampered":false}""", ZuEncryptedData.GetDataString());
+
+        // A second paste in the same second keeps both backups.
+        setup.PasteData();
+        Assert.Equal(2, Backups().Length);
+    }
+
+    public static TheoryData<string, string> UnsoundSnapshots => new()
+    {
+        { "[1,2]", "not a snapshot object" },
+        { """{"floats":{},"ints":{}}""", "no strings map" },
+        { """{"floats":{},"ints":{},"strings":null}""", "no strings map" },
+        { """{"floats":{},"ints":{"":1},"strings":{}}""", "ints: a key of 0 characters" },
+        { "{\"floats\":{},\"ints\":{\"" + new string('k', 129) + "\":1},\"strings\":{}}", "ints: a key of 129 characters" },
+        { """{"floats":{"f":1e39},"ints":{},"strings":{}}""", "floats: bad value of f" },
+        { """{"floats":{"f":"1"},"ints":{},"strings":{}}""", "floats: bad value of f" },
+        { """{"floats":{},"ints":{"i":1.5},"strings":{}}""", "ints: bad value of i" },
+        { """{"floats":{},"ints":{"i":3000000000},"strings":{}}""", "ints: bad value of i" },
+        { """{"floats":{},"ints":{},"strings":{"s":5}}""", "strings: bad value of s" },
+        { """{"floats":{},"ints":{},"strings":{},"extra":1}""", "unexpected member extra" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnsoundSnapshots))]
+    public void A_snapshot_that_is_not_sound_changes_nothing_and_writes_no_backup(string pasted, string problem)
+    {
+        ZuEncryptedData.isIniting = false;
+        ZuEncryptedData.InitMissing();
+        var setup = Open();
+        var before = ZuEncryptedData.GetDataString();
+
+        setup.ifPasteData!.Text = pasted;
+        setup.PasteData();
+
+        Assert.Contains("FAILED TO SAVE DATA FROM CLIPBOARD", Logged);
+        Assert.Equal("PASTE FAILED: not a snapshot (" + problem + ")", setup.txtStatus!.Text);
+        Assert.Equal(before, ZuEncryptedData.GetDataString());
+        Assert.Empty(Backups());
+    }
+
+    [Fact]
+    public void The_relay_version_field_shows_and_saves_the_version_the_relay_matches_by()
+    {
+        ZuEncryptedData.SetInt(PvPConst.VersionOverrideKey, 31);
+        var setup = Open();
+        Assert.Equal("31", setup.ifRelayVersion!.Text);
+
+        setup.ifRelayVersion.Text = "44";
+        setup.OnSave();
+        Assert.True(setup.Saved);
+        Assert.Equal("44", PvPConst.GameVersion());
+
+        setup.ifRelayVersion.Text = "4.4";
+        setup.OnSave();
+        Assert.Equal(44, ZuEncryptedData.GetInt(PvPConst.VersionOverrideKey));
+        Assert.Contains("not a whole number: relay version", setup.txtStatus!.Text, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 1)]
+    public void Saving_with_social_log_out_on_clears_the_social_login_flag(bool logOut, int flag)
+    {
+        ZuEncryptedData.SetInt(AccountType.Facebook + "login", 1);
+        ZuEncryptedData.SetString(AccountType.Facebook + "id", "fb-1");
+        var setup = Open();
+        if (logOut)
+        {
+            Tap("SOCIAL LOG-OUT");
+            Assert.False(setup.Saved);
+        }
+
+        setup.OnSave();
+
+        Assert.Equal(flag, ZuEncryptedData.GetInt(AccountType.Facebook + "login"));
+        // Only the network's session ends: the account's link stays for the next sign-in.
+        Assert.Equal("fb-1", ZuEncryptedData.GetString(AccountType.Facebook + "id"));
+        Assert.Equal(logOut, Logged.Contains("Start-up setup: logged out of the social network"));
     }
 }
 #endif

@@ -1,4 +1,5 @@
 #if DEBUG
+using Game.Debug;
 using Game.State;
 using Game.Tests.State;
 
@@ -174,6 +175,42 @@ public sealed class OlderDebugPanelTests : StateFixture
         Assert.Null(ZuDebugHotkeyLite.Attach(World.CreateObject("Battle")));
         Host.Step();
         Assert.False(ZuDebugHotkeyLite.Active(World));
+    }
+    [Fact]
+    public void Paste_progress_takes_a_record_after_backing_the_old_progress_up_and_refuses_anything_else()
+    {
+        CaptureFiles.FolderWithoutData = Folder;
+        try
+        {
+            var panel = ZuDebugHotkey.Create(World)!;
+            Game.State.Cloud.SyncGameManager.Ensure(World);
+            ZuEncryptedData.SetInt("mileStoneWave", 9);
+            panel.CopyPlainData();
+            var copied = TamselLibrary.Ultilities.ClipboardExtension.Clipboard.Text!;
+            ZuEncryptedData.SetInt("mileStoneWave", 3);
+            string Backups() => string.Join(",", Directory.GetFiles(Folder, DevSnapshotPaste.BackupPrefix + "*"));
+
+            // "{}" would read as a fresh record and wipe the progress.
+            foreach (var bad in (string[])["{}", "[1]", "{not json", ""])
+            {
+                TamselLibrary.Ultilities.ClipboardExtension.CopyToClipboard(bad);
+                panel.PastePlainData();
+                Assert.Contains("FAILED TO LOAD PLAIN DATA FROM CLIPBOARD\nnot a progress record", Logged);
+                Assert.Equal(3, ZuEncryptedData.GetInt("mileStoneWave"));
+                Assert.Equal("", Backups());
+            }
+
+            TamselLibrary.Ultilities.ClipboardExtension.CopyToClipboard(copied);
+            panel.PastePlainData();
+            Assert.Contains("LOADED PLAIN DATA FROM CLIPBOARD", Logged);
+            Assert.Equal(9, ZuEncryptedData.GetInt("mileStoneWave"));
+            var backup = Assert.Single(Directory.GetFiles(Folder, DevSnapshotPaste.BackupPrefix + "*"));
+            Assert.Equal(3, Game.State.Cloud.SyncData.FromJson(File.ReadAllText(backup))!.mileStoneWave);
+        }
+        finally
+        {
+            CaptureFiles.FolderWithoutData = null;
+        }
     }
 }
 #endif

@@ -36,6 +36,7 @@ public sealed class TestPanelServerTests : IAsyncLifetime
         {
             DataFolder = Path.Combine(_folder, "server"),
             DeveloperGrant = developerCommands,
+            AllowHeroicCheat = developerCommands,
         });
         Game.Net.Http.BackendSettings.Startup = Game.Net.Http.BackendSettings.ForLocalServer(_server.HttpAddress);
         Game.State.StateServices.PlatformDeviceId = () => "test-panel-device";
@@ -306,6 +307,100 @@ public sealed class TestPanelServerTests : IAsyncLifetime
         var after = ServerNumbers();
         Assert.All(numbers.Keys, key => Assert.True(after.ContainsKey(key), key + " was deleted"));
         Assert.Equal(LoginState.DoneLogin, LoginSession.Of(_world).loginState);
+    }
+    private int HeroicStage() => _server.Store.Writer.RunAsync(db =>
+    {
+        var read = db.Command("SELECT stage FROM heroic_ladder WHERE account_id = $id;");
+        read.Parameters.AddWithValue("$id", Account);
+        return read.ExecuteScalar() is long stage ? (int)stage : 0;
+    }).GetAwaiter().GetResult();
+
+    private long ServerTalentPoints() => _server.Store.ReadTalentsAsync(Account).GetAwaiter().GetResult().Points;
+
+    [Fact]
+    public async Task A_talent_core_an_item_by_modifier_and_a_heroic_stage_are_recorded_on_the_server()
+    {
+        await StartAsync(developerCommands: true);
+        var panel = OpenPanel();
+
+        var points = ServerTalentPoints();
+        Tap("TALENT CORE +1");
+        StepUntil(() => ServerTalentPoints() == points + 1 && TeskBrailo.TalentManager.Instance?.GetTalentCoreFree() == points + 1, "the talent core");
+
+        var before = ServerItems();
+        panel.modifierInput!.Text = "2";
+        panel.tierInput!.Text = "1";
+        panel.sTInput!.Text = "0";
+        Tap("GET MODIFIER");
+        StepUntil(() => panel.status == "Item with modifier 2 tier 1 type 0 claimed", "the item's answer");
+        var made = await _server.Store.Writer.RunAsync(db => Server.Equipment.EquipmentItemStore.List(db, Account, equippedOnly: false));
+        Assert.Equal(before + 1, made.Count);
+        var item = made.Single(i => i.Modifiers.Count > 0 && i.Modifiers[0].Id == 2 && i.Tier == 1 && i.Family == 0 && i.Ship == 0);
+        Assert.Equal(0, item.Type);
+        Assert.True(Game.Equipment.InventoryRuntimeManager.ItemDicts.ContainsKey(item.Id));
+
+        panel._unlockInputHeroic!.Text = "7";
+        Tap("UNLOCK HEROIC");
+        StepUntil(() => HeroicStage() == 7, "the heroic stage");
+    }
+
+    [Theory]
+    [InlineData("", "1", "0", ToolObject.NotWholeNumber)]
+    [InlineData("2", "x", "0", ToolObject.NotWholeNumber)]
+    [InlineData("9999", "0", "0", "Item refused: modifier 9999 tier 0 type 0")]
+    [InlineData("2", "7", "0", "Item refused: modifier 2 tier 7 type 0")]
+    public async Task An_item_claim_the_server_cannot_make_leaves_the_inventory_as_it_was(string modifier, string tier, string type, string status)
+    {
+        await StartAsync(developerCommands: true);
+        var panel = OpenPanel();
+        var before = ServerItems();
+        var held = Game.Equipment.InventoryRuntimeManager.ItemDicts.Count;
+        panel.modifierInput!.Text = modifier;
+        panel.tierInput!.Text = tier;
+        panel.sTInput!.Text = type;
+        Tap("GET MODIFIER");
+        StepUntil(() => panel.status == status, status);
+        _host.Step(30);
+        Assert.Equal(before, ServerItems());
+        Assert.Equal(held, Game.Equipment.InventoryRuntimeManager.ItemDicts.Count);
+    }
+
+    [Fact]
+    public async Task Drone_parts_fill_the_selected_drone_on_the_server_and_need_a_selection()
+    {
+        await StartAsync(developerCommands: true);
+        var panel = OpenPanel();
+
+        // The drone tab opens from stage 5 on.
+        panel.unlockInputText!.Text = "5";
+        Tap("UNLOCK TO N");
+        StepUntil(() => Logged("Unlocked stages 1 to 5"), "the unlock's answer");
+
+        // A new pilot starts in the first battle: home first, then the upgrade screen, as a player goes.
+        LoadingSceneFlow.Change(Game.UI.Home.HomeScene.Name);
+        StepUntil(() => _world.Scenes.ActiveScene.Name == Game.UI.Home.HomeScene.Name, "Home");
+        _host.Step(30);
+        LoadingSceneFlow.Change(PelScripts.UpgradeSceneBuilder.SceneName);
+        StepUntil(() => _world.Scenes.ActiveScene.Name == PelScripts.UpgradeSceneBuilder.SceneName, "the upgrade screen");
+        _host.Step(30);
+        Tap("TOOLS");
+        _host.Step(20);
+        Tap("DRONE PARTS");
+        Assert.Equal("Drone parts: open the drone screen and select a drone", panel.status);
+        Tap("TOOLS");
+        _host.Step(20);
+        _world.FindObjectOfType<KroskScript.DroneSystem.DroneUI.UIButtonOpenDroneTab>()!.Object.GetComponent<UiButton>()!.OnClick.Invoke();
+        _host.Step(3);
+        var screen = _world.FindObjectsOfType<KroskScript.DroneSystem.DroneUI.UIDroneInteractionHandle>().Single();
+        screen.SelectItem(screen.Items[1]);
+        Assert.Equal(1, screen.SelectedDroneIndex);
+
+        Tap("TOOLS");
+        _host.Step(20);
+        Tap("DRONE PARTS");
+        StepUntil(() => panel.status == "Drone 1: every part collected", "the parts' answer");
+        Assert.Equal(7, ServerNumbers()["DRP1"]);
+        Assert.True(KroskScript.DroneSystem.PlayerDroneDataManager.Instance.IsDronePartCollected(1, 2));
     }
 }
 #endif

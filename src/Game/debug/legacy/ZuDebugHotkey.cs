@@ -393,6 +393,45 @@ public sealed partial class ZuDebugHotkey
         Say("COPIED (" + text.Length.ToString(CultureInfo.InvariantCulture) + " chars)");
     }
 
+    /// <summary>
+    /// The clipboard's whole-progress record into the preferences, through the cloud save's adoption (which asks for a
+    /// restart). The progress it replaces is first backed up in the data folder; text that is not a record, or a
+    /// backup that cannot be written, changes nothing.
+    /// </summary>
+    public void PastePlainData()
+    {
+        var text = TamselLibrary.Ultilities.ClipboardExtension.Clipboard.Text ?? "";
+        var problem = Game.State.Cloud.SyncGameManager.Instance is null ? "no cloud save here"
+            : !IsRecordText(text) ? "not a progress record"
+            : null;
+        var record = problem is null ? SyncData.FromJson(text) : null;
+        if (record is null || DevSnapshotPaste.Backup(World, SyncDataUtil.GetAllPlayerPrefData().ToJson(), out var backedUp) is null)
+        {
+            var why = problem ?? (record is null ? "not a progress record" : "the old progress could not be backed up");
+            GameLog.Error("FAILED TO LOAD PLAIN DATA FROM CLIPBOARD\n" + why);
+            Say("PASTE FAILED: " + why);
+            return;
+        }
+
+        Game.State.Cloud.SyncGameManager.Instance!.UpdateDataAndReset(record);
+        GameLog.Error("LOADED PLAIN DATA FROM CLIPBOARD");
+        Say("PASTED; " + backedUp);
+    }
+
+    // A record is a JSON object with members: "{}" would read as a fresh record and wipe the progress.
+    private static bool IsRecordText(string text)
+    {
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(text);
+            return doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object && doc.RootElement.EnumerateObject().Any();
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return false;
+        }
+    }
+
     public void OnClickDataEditor() => ZuDataEditor.Open(World);
 
     public UiText? txtRevenue;
@@ -484,18 +523,19 @@ public sealed partial class ZuDebugHotkey
 
         // Over Home's ship showcase, clear of its buttons.
         // Grown downwards for the dummy fields, so the rows above stay where they stood.
-        var menu = UiObjects.Create("Menu", box).At(new Vector2(0.5f), new Vector2(0, 60), new Vector2(520, 500));
+        var menu = UiObjects.Create("Menu", box).At(new Vector2(0.5f), new Vector2(0, 20), new Vector2(520, 580));
         menu.AddComponent<UiImage>().Colour = Back;
         menuContainer = menu.Object;
-        BootScenes.Label(menu, "OLDER DEBUG", 30, new Vector2(0, 210), 500);
-        Btn(menu, "MAX SHIPS", new Vector2(-125, 110), new Vector2(240, 70), OnClickMaxShips);
-        Btn(menu, "ADD STONES", new Vector2(125, 110), new Vector2(240, 70), OnClickAddStone);
-        Btn(menu, "COPY PROGRESS", new Vector2(-125, 30), new Vector2(240, 70), CopyPlainData);
-        Btn(menu, "DATA EDITOR", new Vector2(125, 30), new Vector2(240, 70), OnClickDataEditor);
-        Btn(menu, "EXPERT TEST", new Vector2(0, -50), new Vector2(490, 60), ClickTestExpert);
-        txtRevenue = BootScenes.Label(menu, "", 22, new Vector2(0, -105), 500);
-        if_TestAllIndex = ZuDataEditorField.Input(menu, "DummyTestShip", new Vector2(-125, -175), new Vector2(240, 60), "DUMMY SHIP");
-        ifHpMult = ZuDataEditorField.Input(menu, "DummyHpMult", new Vector2(125, -175), new Vector2(240, 60), "HP MULT");
+        BootScenes.Label(menu, "OLDER DEBUG", 30, new Vector2(0, 250), 500);
+        Btn(menu, "MAX SHIPS", new Vector2(-125, 150), new Vector2(240, 70), OnClickMaxShips);
+        Btn(menu, "ADD STONES", new Vector2(125, 150), new Vector2(240, 70), OnClickAddStone);
+        Btn(menu, "COPY PROGRESS", new Vector2(-125, 70), new Vector2(240, 70), CopyPlainData);
+        Btn(menu, "DATA EDITOR", new Vector2(125, 70), new Vector2(240, 70), OnClickDataEditor);
+        Btn(menu, "EXPERT TEST", new Vector2(0, -10), new Vector2(490, 60), ClickTestExpert);
+        txtRevenue = BootScenes.Label(menu, "", 22, new Vector2(0, -65), 500);
+        if_TestAllIndex = ZuDataEditorField.Input(menu, "DummyTestShip", new Vector2(-125, -135), new Vector2(240, 60), "DUMMY SHIP");
+        ifHpMult = ZuDataEditorField.Input(menu, "DummyHpMult", new Vector2(125, -135), new Vector2(240, 60), "HP MULT");
+        Btn(menu, "PASTE PROGRESS", new Vector2(0, -215), new Vector2(490, 60), PastePlainData);
         ifHpMult.OnEndEdit.AddListener(OnSetHpMult);
         menu.Object.SetActive(false);
 

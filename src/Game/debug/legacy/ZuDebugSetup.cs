@@ -40,6 +40,7 @@ public sealed class ZuDebugSetup : Component
     public UiInputField? ifGunUnlocks;
     public UiInputField? ifWingUnlocks;
     public UiInputField? ifEndlessWaveStage;
+    public UiInputField? ifRelayVersion;
     public UiInputField? ifCombatPower;
     public UiInputField? ifDrones;
     public UiInputField? ifEventLevel;
@@ -57,6 +58,9 @@ public sealed class ZuDebugSetup : Component
     public readonly Switch tSkipPassword = new("SKIP PASSWORD", "SkipPassword");
     public readonly Switch tLogging = new("LOGGING", "Logging");
     public readonly Switch tSkipLogin = new("SKIP LOGIN", null);
+
+    /// <summary>Not stored: on SAVE it signs this device out of the social network.</summary>
+    public readonly Switch tSocialLogout = new("SOCIAL LOG-OUT", null);
 
     /// <summary>An on/off button; its key (when it has one) is the preference it is saved under.</summary>
     public sealed class Switch(string caption, string? key)
@@ -118,6 +122,7 @@ public sealed class ZuDebugSetup : Component
         Show(ifGunUnlocks, List(Ships, n => DecodeData.Get(UpgradeWP.GetSpaceShipPrefsNew(n), 0)));
         Show(ifWingUnlocks, List(ListedWings, GetSuperWing));
         ShowPlain(ifEndlessWaveStage, "mileStoneWave");
+        ShowPlain(ifRelayVersion, PvPConst.VersionOverrideKey);
         ShowPlain(ifCombatPower, "CheatCP");
         Show(ifDrones, List(Drones, n => ReadCode(GAMESTATE.MINI_SHIP + Num(n))));
         ShowScrambled(ifEventLevel, EventLevelKey);
@@ -239,6 +244,7 @@ public sealed class ZuDebugSetup : Component
         }
 
         Plain(ifEndlessWaveStage, "wave", "mileStoneWave", skipped);
+        Plain(ifRelayVersion, "relay version", PvPConst.VersionOverrideKey, skipped);
         Plain(ifCombatPower, "power", "CheatCP", skipped);
         if (Numbers(ifDrones, "drones", Drones, skipped) is { } drones)
         {
@@ -254,6 +260,10 @@ public sealed class ZuDebugSetup : Component
         }
 
         ZuEncryptedData.SetInt("ServerTest", tServerTest.IsOn ? 1 : 0);
+        if (tSocialLogout.IsOn)
+        {
+            SocialLogOut();
+        }
         if (Plain(ifPiece, "piece", "CheatPiece", skipped) is { } piece)
         {
             ItemManager.Instance.AddPiece(piece);
@@ -279,6 +289,14 @@ public sealed class ZuDebugSetup : Component
         notes.AddRange(pending);
         Say(string.Join("; ", notes));
         Output(skipped.Count == 0 && pending.Count == 0 ? SavedText : NotSavedText);
+    }
+
+    /// <summary>Ends the social network's session and stores its login flag as 0; the rest of the account stays.</summary>
+    public static void SocialLogOut()
+    {
+        SyncGameManager.Instance?.facebook?.Login?.Logout();
+        ZuEncryptedData.SetInt(AccountType.Facebook + "login", 0);
+        GameLog.Info("Start-up setup: logged out of the social network");
     }
 
     private static int? Whole(UiInputField? field, string name, List<string> skipped)
@@ -453,7 +471,10 @@ public sealed class ZuDebugSetup : Component
         Say("COPIED (" + Num(text.Length) + " chars)");
     }
 
-    /// <summary>Replaces the snapshot with the pasted text (or the clipboard's); a text that does not parse changes nothing.</summary>
+    /// <summary>
+    /// Replaces the snapshot with the pasted text (or the clipboard's) once it is checked and the old one is backed up
+    /// in the data folder; a text that is not a sound snapshot changes nothing.
+    /// </summary>
     public void PasteData()
     {
         var text = ifPasteData?.Text ?? "";
@@ -462,16 +483,16 @@ public sealed class ZuDebugSetup : Component
             text = TamselLibrary.Ultilities.ClipboardExtension.Clipboard.Text ?? "";
         }
 
-        if (!ZuEncryptedData.SetDataString(text))
+        if (!DevSnapshotPaste.Replace(World, text, out var message))
         {
             GameLog.Error("FAILED TO SAVE DATA FROM CLIPBOARD");
-            Say("PASTE FAILED");
+            Say("PASTE FAILED: " + message);
             return;
         }
 
         GameLog.Error("SAVED DATA FROM CLIPBOARD");
         LoadInputFields();
-        Say("PASTED");
+        Say("PASTED; " + message);
     }
 
     // ---- Leaving --------------------------------------------------------------------------------------------------
@@ -506,7 +527,14 @@ public sealed class ZuDebugSetup : Component
         txtOutput.Colour = text == SavedText ? new Colour(0.3f, 0.9f, 0.4f) : new Colour(1f, 0.35f, 0.3f);
     }
 
-    private void Say(string text) => txtStatus?.Text = text;
+    private void Say(string text)
+    {
+        txtStatus?.Text = text;
+        if (text.Length > 0)
+        {
+            GameLog.Info("Start-up setup: " + text);
+        }
+    }
 
     // ---- Layout ---------------------------------------------------------------------------------------------------
 
@@ -525,11 +553,12 @@ public sealed class ZuDebugSetup : Component
             ("WAVE", f => ifEndlessWaveStage = f), ("POWER", f => ifCombatPower = f),
             ("DRONES", f => ifDrones = f), ("EVENT LV", f => ifEventLevel = f),
             ("PIECES", f => ifPiece = f), ("HERO LV", f => ifHeroLevel = f),
+            ("RELAY VER", f => ifRelayVersion = f),
         ];
         for (var i = 0; i < fields.Length; i++)
         {
             var x = i % 2 == 0 ? -270f : 270f;
-            var y = 700f - (i / 2 * 90f);
+            var y = 720f - (i / 2 * 80f);
             BootScenes.Label(root, fields[i].Label, 28, new Vector2(x - 170, y), 180).Alignment = UiAlignment.MiddleLeft;
             var field = ZuDataEditorField.Input(root, fields[i].Label, new Vector2(x + 80, y), new Vector2(320, 70), "-");
             field.OnValueChanged.AddListener(OnEdit);
@@ -539,12 +568,12 @@ public sealed class ZuDebugSetup : Component
         ifCopyData = ZuDataEditorField.Input(root, "Copied", new Vector2(-270, 160), new Vector2(500, 70), "copied snapshot");
         ifPasteData = ZuDataEditorField.Input(root, "Paste", new Vector2(270, 160), new Vector2(500, 70), "snapshot to paste");
 
-        Switch[] switches = [tServerTest, tSkipTuts, tSkipSync, tSkipPassword, tLogging, tSkipLogin];
+        Switch[] switches = [tServerTest, tSkipTuts, tSkipSync, tSkipPassword, tLogging, tSkipLogin, tSocialLogout];
         for (var i = 0; i < switches.Length; i++)
         {
             var flag = switches[i];
             flag.Changed = () => Output(NotSavedText);
-            flag.Button = ZuDataEditorField.Key(root, flag.Text, new Vector2(i % 2 == 0 ? -270 : 270, 60 - (i / 2 * 95)), new Vector2(520, 80), () =>
+            flag.Button = ZuDataEditorField.Key(root, flag.Text, new Vector2(i % 2 == 0 ? -270 : 270, 75 - (i / 2 * 82)), new Vector2(520, 72), () =>
             {
                 flag.Flip();
                 GameLog.Info("Start-up setup: " + flag.Text);
@@ -561,7 +590,7 @@ public sealed class ZuDebugSetup : Component
         ];
         for (var i = 0; i < keys.Length; i++)
         {
-            ZuDataEditorField.Key(root, keys[i].Text, new Vector2(-405 + (i % 4 * 270), -260 - (i / 4 * 100)), new Vector2(255, 85), keys[i].Click)
+            ZuDataEditorField.Key(root, keys[i].Text, new Vector2(-405 + (i % 4 * 270), -280 - (i / 4 * 90)), new Vector2(255, 80), keys[i].Click)
                 .Object.GetComponentInChildren<UiText>()!.FontSize = 28;
         }
 

@@ -22,14 +22,37 @@ public static class DevGrant
     /// Sends one of the server's developer commands (grant "dgr", stage unlock "dlv", account removal "drm") with its
     /// numbers; the answer's values reach the mirror. False when there is no open session (nothing is sent).
     /// </summary>
-    public static bool Send(string command, IReadOnlyDictionary<string, double> numbers, Action<Dictionary<string, double>>? answered, Action? refused = null)
+    public static bool Send(string command, IReadOnlyDictionary<string, double> numbers, Action<Dictionary<string, double>>? answered, Action? refused = null) =>
+        Send(command, numbers, static (m, data) => m.ChangeAsset2SuccessAction(data), answered, refused);
+
+    public const string ItemCommand = "dit";
+
+    /// <summary>
+    /// Asks the server for a new item around one modifier ("dit"); the item it makes joins the inventory as a claimed
+    /// one does. False when there is no open session (nothing is sent).
+    /// </summary>
+    public static bool SendItem(int modifier, int tier, int family, Action? answered, Action? refused = null) =>
+        Send(ItemCommand, new Dictionary<string, double>(StringComparer.Ordinal) { ["m"] = modifier, ["tr"] = tier, ["sT"] = family },
+            static (m, data) =>
+            {
+                if (data.IsObject && data.TryGetValue("it", out var item))
+                {
+                    EquipmentWSExtension.TakeServerItem(m, item);
+                }
+
+                // Only "tId" is a number at the top, so nothing reaches the value mirror; this ends the exchange.
+                m.ChangeAsset2SuccessAction(data);
+            }, answered is null ? null : _ => answered(), refused);
+
+    private static bool Send(string command, IReadOnlyDictionary<string, double> numbers, Action<WebSocketManager, Engine.Serialisation.JsonNode> reply,
+        Action<Dictionary<string, double>>? answered, Action? refused)
     {
         if (WebSocketManager.Instance is not { } manager)
         {
             return false;
         }
 
-        manager.RegisterReplyHandler(command, static (m, data) => m.ChangeAsset2SuccessAction(data));
+        manager.RegisterReplyHandler(command, reply);
         manager.RegisterErrorHandler(command, static (_, c, errorId, _) =>
             GameLog.Info("Developer command " + c + " refused (error " + errorId.ToString(CultureInfo.InvariantCulture) + ")"));
         var tId = manager.Services.TransactionIds.Next();

@@ -71,6 +71,11 @@ public sealed partial class ToolObject
     public CanvasGroup? GameplayCG;
     public CanvasGroup? cgCurrent;
     public UiInputField? unlockInputText;
+    public UiInputField? _unlockInputHeroic;
+    public UiInputField? _profileLvInput;
+    public UiInputField? modifierInput;
+    public UiInputField? tierInput;
+    public UiInputField? sTInput;
     public readonly List<UiText> txtStatus = [];
     public SceneObject? confirmRow;
     public bool showToolPanel;
@@ -318,6 +323,101 @@ public sealed partial class ToolObject
         Say("Burn all: " + Invariant(ids.Count) + " items sent");
     }
 
+    /// <summary>The heroic stage from its field, saved on the server as a developer's stage (the server honours it under --dev only).</summary>
+    public void UnlockStageHeroic()
+    {
+        if (!TryWhole(_unlockInputHeroic?.Text ?? "", out var stage) || !Online())
+        {
+            return;
+        }
+
+        PelScripts.WebSocketPel.CreateRequestSaveStage(true, stage, 0);
+        Say("Heroic stage " + Invariant(stage) + " sent");
+    }
+
+    /// <summary>The profile push with the level from its field (0: the current level).</summary>
+    public void PushProfile()
+    {
+        if (!TryWhole(_profileLvInput?.Text ?? "", out var level) || !Online())
+        {
+            return;
+        }
+
+        Game.UI.Home.HomeProfile.Push(level);
+        Say("Profile pushed at level " + Invariant(level > 0 ? level : PelScripts.PlayerLevelAndExpManager.GetCurrentLevel()));
+        SetToolPanel();
+    }
+
+    /// <summary>One talent core through the ordinary purchase; the server's answer sets the talent points.</summary>
+    public void AddTalentCore()
+    {
+        if (!Online())
+        {
+            return;
+        }
+
+        CurrencyDataSystem.IncreaseTalentCore(1);
+        Say("Talent core +1 sent");
+    }
+
+    /// <summary>
+    /// An item around the typed modifier from the server's developer item command: tier empty is 0, sub type empty a
+    /// random 0 or 1; the modifier must be typed. The server picks the type and rarity the modifier belongs to.
+    /// </summary>
+    public void GetModifier()
+    {
+        var tierText = tierInput?.Text.Trim() ?? "";
+        var subText = sTInput?.Text.Trim() ?? "";
+        var tier = 0;
+        var sub = Game.Util.EngineRandom.Range(0, 2);
+        if (!TryWhole(modifierInput?.Text ?? "", out var modifier) || (tierText.Length > 0 && !TryWhole(tierText, out tier))
+            || (subText.Length > 0 && !TryWhole(subText, out sub)))
+        {
+            return;
+        }
+
+        var what = "modifier " + Invariant(modifier) + " tier " + Invariant(tier) + " type " + Invariant(sub);
+        if (!DevGrant.SendItem(modifier, tier, sub, () => Say("Item with " + what + " claimed"), () => Say("Item refused: " + what)))
+        {
+            Say("No server session: log in first");
+            return;
+        }
+
+        Say("Claiming an item with " + what + " ...");
+    }
+
+    /// <summary>Every part of the drone selected on the open drone screen, collected through the drone service.</summary>
+    public void GetDronePartsOfSelectedDrone()
+    {
+        var screen = DroneScreen();
+        if (screen is null || screen.SelectedDroneIndex < 0 || !KroskScript.DroneSystem.PlayerDroneDataManager.IsExistInstance)
+        {
+            Say("Drone parts: open the drone screen and select a drone");
+            return;
+        }
+
+        var drone = screen.SelectedDroneIndex;
+        KroskScript.DroneSystem.PlayerDroneDataManager.Instance.CollectAllDroneParts(drone, () =>
+        {
+            screen.Refresh();
+            Say("Drone " + Invariant(drone) + ": every part collected");
+        }, failed => Say("Drone parts refused: " + failed.errMessage));
+    }
+
+    private KroskScript.DroneSystem.DroneUI.UIDroneInteractionHandle? DroneScreen() =>
+        World.FindObjectsOfType<KroskScript.DroneSystem.DroneUI.UIDroneInteractionHandle>().FirstOrDefault(s => s.Object.ActiveInHierarchy);
+
+    private bool Online()
+    {
+        if (WebSocketManager.Instance is not null)
+        {
+            return true;
+        }
+
+        Say("No server session: log in first");
+        return false;
+    }
+
     public void ClearEnemies() => Battle(DevBattleActions.ClearEnemies(), "enemies cleared");
 
     /// <summary>The battle's own ending as a win (its enemy manager raises "LevelWin"), so rewards and server calls run.</summary>
@@ -387,7 +487,7 @@ public sealed partial class ToolObject
     // ---- Layout -----------------------------------------------------------------------------------------------------
 
     private static readonly Colour Back = new(0.05f, 0.1f, 0.08f, 0.9f);
-    private static readonly Vector2 Cell = new(400, 84);
+    private static readonly Vector2 Cell = new(400, 72);
 
     private void Build(RectTransform root)
     {
@@ -413,6 +513,17 @@ public sealed partial class ToolObject
         confirmRow.SetActive(false);
         At(home, "GACHA x10", 0, row, GachaEvent);
         At(home, "BURN ALL", 1, row++, BurnAll);
+        _unlockInputHeroic = ZuDataEditorField.Input(home, "Heroic stage", Where(0, row), Cell, "heroic stage");
+        At(home, "UNLOCK HEROIC", 1, row++, UnlockStageHeroic);
+        _profileLvInput = ZuDataEditorField.Input(home, "Profile level", Where(0, row), Cell, "level (0: current)");
+        At(home, "PUSH PROFILE", 1, row++, PushProfile);
+        var third = new Vector2((Cell.X - 20) / 3, Cell.Y);
+        var left = Where(0, row) - new Vector2(Cell.X / 3, 0);
+        modifierInput = ZuDataEditorField.Input(home, "Modifier", left, third, "mod id");
+        tierInput = ZuDataEditorField.Input(home, "Tier", left + new Vector2(Cell.X / 3, 0), third, "tier");
+        sTInput = ZuDataEditorField.Input(home, "Sub type", left + new Vector2(Cell.X * 2 / 3, 0), third, "type");
+        At(home, "GET MODIFIER", 1, row++, GetModifier);
+        At(home, "TALENT CORE +1", 0, row++, AddTalentCore);
 
         var upgrade = PageBox(root, "Upgrade", "TEST PANEL: UPGRADE", out UpgradeCG);
         for (var s = 0; s < 4; s++)
@@ -420,6 +531,8 @@ public sealed partial class ToolObject
             var ship = s;
             At(upgrade, "UPGRADE SHIP " + Invariant(s + 1), s % 2, s / 2, () => UpgradeShip(ship));
         }
+
+        At(upgrade, "DRONE PARTS", 0, 2, GetDronePartsOfSelectedDrone);
 
         var select = PageBox(root, "SelectLevel", "TEST PANEL: LEVELS", out SelectlevelCG);
         At(select, "UNLOCK CURRENT", 0, 0, UnlockCurrentLevelEvent);
@@ -449,7 +562,7 @@ public sealed partial class ToolObject
         return grid;
     }
 
-    private static Vector2 Where(int column, int row) => new(-215 + (column * 430), 480 - (row * 100));
+    private static Vector2 Where(int column, int row) => new(-215 + (column * 430), 480 - (row * 82));
 
     private static void At(RectTransform page, string caption, int column, int row, Action click) =>
         ZuDebugHotkey.Btn(page, caption, Where(column, row), Cell, click);

@@ -419,19 +419,40 @@ public static partial class EquipmentWSExtension
 
             entry?.Raw?.Invoke(raw!);
             entry?.None?.Invoke();
-            if (Hooks.InBattle())
-            {
-                AddOrDrop(record);
-            }
-            else
-            {
-                InventoryRuntimeManager.AddItemToInventory(record);
-                Hooks.ScreenRefresh?.Invoke(CLAIM_ITEM_CMD);
-            }
-
-            Hooks.EquipmentClaim?.Invoke(record, 1);
-            Save();
+            TakeClaimed(record);
         });
+    }
+
+    /// <summary>
+    /// An item the server made for this account outside a claim (a developer tool's): it joins the inventory as a
+    /// claimed one does. Socket thread; the work is queued for the main thread. False when the record is not sound.
+    /// </summary>
+    public static bool TakeServerItem(WebSocketManager manager, JsonNode item)
+    {
+        ArgumentNullException.ThrowIfNull(manager);
+        if (ConvertChecked(Read<ItemRawData>(item)) is not { } record)
+        {
+            return false;
+        }
+
+        OnMain(manager, () => TakeClaimed(record));
+        return true;
+    }
+
+    private static void TakeClaimed(ItemData record)
+    {
+        if (Hooks.InBattle())
+        {
+            AddOrDrop(record);
+        }
+        else
+        {
+            InventoryRuntimeManager.AddItemToInventory(record);
+            Hooks.ScreenRefresh?.Invoke(CLAIM_ITEM_CMD);
+        }
+
+        Hooks.EquipmentClaim?.Invoke(record, 1);
+        Save();
     }
 
     public static void ClaimMultipleItemRespond(WebSocketManager manager, JsonNode data)

@@ -6,8 +6,11 @@ namespace Game.UI.Home;
 /// <summary>The profile push "@" the home sends on entering online, and the player's own account id.</summary>
 public static class HomeProfile
 {
-    /// <summary>Level, stars, combat power per ship and the ship in use; no name (the name is sent where it is set).</summary>
-    public static void Push()
+    /// <summary>
+    /// Level (the current one unless <paramref name="level"/> is above 0), stars, combat power per ship and the ship in
+    /// use; no name (the name is sent where it is set).
+    /// </summary>
+    public static void Push(int level = 0)
     {
         var cps = new int[HomeServices.ShipCount];
         var levels = new List<int>(HomeServices.ShipCount);
@@ -19,7 +22,7 @@ public static class HomeProfile
             levels.Add(HomeServices.ShipUnlocked(i) ? PelScripts.ShipDataManager.GetShipLv(i) : 0);
         }
 
-        TalkWithSever.CreatePushProfiler(PelScripts.PlayerLevelAndExpManager.GetCurrentLevel(), 0, Game.LevelDataRuntime.StarCampaign, total, levels,
+        TalkWithSever.CreatePushProfiler(level > 0 ? level : PelScripts.PlayerLevelAndExpManager.GetCurrentLevel(), 0, Game.LevelDataRuntime.StarCampaign, total, levels,
             0, null, GameManager.Instance.shipUsing, cps, KroskScript.DroneSystem.PlayerDroneDataManager.GetAllDroneLevels(),
             KroskScript.DroneSystem.PlayerDroneDataManager.GetAllShipEquipDrone());
     }
