@@ -72,7 +72,14 @@ public sealed class SocketPvPManager : PvPRoomMonoBehaviour
     /// <summary>An invitation pushed by the server: the player may accept it.</summary>
     public static void Invited(string inviterKey, string inviterName, string nameRoom)
     {
-        GameLog.Info("Duel invitation: from " + inviterName);
+        // The name came from the other player: a bad one is refused before the player is asked anything.
+        if (!ChatRoomNames.Accept(nameRoom))
+        {
+            GameLog.Info("Duel invitation: a room name that is not plain, from " + inviterName);
+            return;
+        }
+
+        GameLog.Info("Duel invitation: from " + inviterName + " into " + nameRoom);
         RelayLobbyScenes.ShowQuestion(PvPText.EscapeName(inviterName) + " invites you to a duel.", () => AcceptInvitation(inviterKey, nameRoom));
     }
 
