@@ -27,6 +27,17 @@ public sealed class SearchDuelInvitationTests
         return rig;
     }
 
+    private static PopupChatSocket OpenChat(RelayDuelRig.Pilot p)
+    {
+        PopupChatSocket popup = null!;
+        p.Do(() =>
+        {
+            PopupChatSocket.Open();
+            popup = PopupChatSocket.Instance!;
+        });
+        return popup;
+    }
+
     private static DialogConfirm? ShownDialog(RelayDuelRig.Pilot p)
     {
         DialogConfirm? shown = null;
@@ -40,12 +51,7 @@ public sealed class SearchDuelInvitationTests
         await using var rig = await StartSignedInAsync();
         try
         {
-            PopupChatSocket popup = null!;
-            rig.A.Do(() =>
-            {
-                PopupChatSocket.Open();
-                popup = PopupChatSocket.Instance!;
-            });
+            var popup = OpenChat(rig.A);
             rig.Advance(0.5f);
             Tap(rig.A, popup.btnSetting!);
             popup.inputNameUser!.Text = "Pilot B";
@@ -54,6 +60,10 @@ public sealed class SearchDuelInvitationTests
             rig.Advance(0.5f);
             var row = popup.listResult[0];
             Assert.Equal("Pilot B", row.txtName!.Text);
+
+            // B reads the chat when the invitation comes: the room must open clear of it.
+            var chatB = OpenChat(rig.B);
+            rig.Advance(0.5f);
 
             Tap(rig.A, row.btnPvP!);
             rig.Advance(3.1f);
@@ -76,6 +86,9 @@ public sealed class SearchDuelInvitationTests
                 Assert.Equal((PVPType.PvPSocketInvite, 0), (p.Controller.mPvPGameConfig!.pvpType, p.Controller.mPvPGameConfig.bet));
                 Assert.Equal(2, p.Client.CurrentRoom!.PlayerCount);
             }
+
+            Assert.False(popup.IsShowed);
+            Assert.False(chatB.IsShowed);
         }
         finally
         {

@@ -546,17 +546,17 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
 
         var setting = make.Rect("Setting", panel.Object).Fill();
         popup.ojSetting = setting.Object;
-        ClanUi.Label(make, setting.Object, "NotiLabel", SocketChatTexts.Notifications, 34f, new Vector2(-120, 510), new Vector2(620, 80), UiAlignment.MiddleLeft);
-        popup.btnSelect = SocialUi.SmallButton(make, setting.Object, "NotiSwitch", "", centre, new Vector2(320, 510), new Vector2(90, 80), "ui/slot");
+        ClanUi.Label(make, setting.Object, "NotiLabel", SocketChatTexts.Notifications, 34f, new Vector2(-120, 520), new Vector2(620, 80), UiAlignment.MiddleLeft);
+        popup.btnSelect = SocialUi.SmallButton(make, setting.Object, "NotiSwitch", "", centre, new Vector2(320, 520), new Vector2(90, 80), "ui/slot");
         ClanUi.Label(make, setting.Object, "NotiPvPLabel", SocketChatTexts.PvPNotifications, 34f, new Vector2(-120, 430), new Vector2(620, 80), UiAlignment.MiddleLeft);
         popup.btnSelectRecieptPvP = SocialUi.SmallButton(make, setting.Object, "NotiPvPSwitch", "", centre, new Vector2(320, 430), new Vector2(90, 80), "ui/slot");
-        popup.btnLoginFace = SocialUi.SmallButton(make, setting.Object, "LoginFace", SocketChatTexts.SignIn, centre, new Vector2(0, 350), new Vector2(600, 70));
+        popup.btnLoginFace = SocialUi.SmallButton(make, setting.Object, "LoginFace", SocketChatTexts.SignIn, centre, new Vector2(0, 325), new Vector2(600, 80));
         popup.ojLoginFace = popup.btnLoginFace.Object;
         popup.inputNameUser = SocialUi.Field(make, setting.Object, "SearchName", SocketChatTexts.SearchHint, 40);
-        popup.inputNameUser.Rect().At(centre, new Vector2(-130, 270), new Vector2(600, 90));
-        popup.btnSearch = SocialUi.SmallButton(make, setting.Object, "BtnSearch", SocketChatTexts.Search, centre, new Vector2(330, 270), new Vector2(240, 90));
+        popup.inputNameUser.Rect().At(centre, new Vector2(-130, 215), new Vector2(600, 90));
+        popup.btnSearch = SocialUi.SmallButton(make, setting.Object, "BtnSearch", SocketChatTexts.Search, centre, new Vector2(330, 215), new Vector2(240, 90));
         var (_, results) = SocialUi.Column(make, setting.Object, "Results", 6);
-        results.Object.Parent!.GetComponent<RectTransform>()!.At(centre, new Vector2(0, -210), new Vector2(900, 860));
+        results.Object.Parent!.GetComponent<RectTransform>()!.At(centre, new Vector2(0, -245), new Vector2(900, 790));
         popup.listResult = new UserFind[ResultRows];
         for (var i = 0; i < ResultRows; i++)
         {
