@@ -6,7 +6,9 @@
 # A sees B online, opens B's conversation and writes; B's open chat shows the line, sent as A's account. A's MAIL
 # there writes B an inbox message; B goes Home -> OLDER MODES -> INBOX, finds it, and claims a seeded 100-gold gift.
 # Last, a clan duel: A goes Home -> CLAN -> CLAN DUEL into "RoomClanTour", which leaves an invitation in the clan chat
-# (asserted from A's log). A clan mate's JOIN on it is covered headless (ClanDuelRoomTests).
+# (asserted from A's log). A clan mate's JOIN on it is covered headless (ClanDuelRoomTests). Then A leaves the room for
+# Home -> PVP -> DUEL A FRIEND -> FRIENDS, searches B's name on the settings tab and taps the row's PVP; B's YES on the
+# invitation puts both in the duel room "RoomPVP2".
 set -euo pipefail
 out=artifacts/clan
 data1=$out/data-1
@@ -45,6 +47,12 @@ INBOX_ROW_AT="300 510"
 MAIL_CLAIM_AT="840 1170"
 MAIL_SENT_CLOSE_AT="720 1210"
 CLAN_DUEL_AT="880 380"
+ROOM_LEAVE_AT="540 1760"
+CHAT_SETTINGS_AT="850 350"
+CHAT_SEARCH_FIELD_AT="410 745"
+CHAT_SEARCH_AT="870 745"
+RESULT_PVP_AT="650 865"
+YES_AT="370 1176"
 export SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null
 
 # shellcheck source=../window-lib.sh
@@ -61,6 +69,15 @@ next_count() { # log pattern: one more than the lines that hold the pattern now
   local n
   n=$(grep -c "$2" "$1") || true
   echo $((n + 1))
+}
+
+a_home_by() { # x y: pilot A's tap that leads Home, waited for until Home has settled
+  local homes
+  homes=$(next_count "$log1" "Load scene Home")
+  tap "$1" "$2"
+  wait_for_log "$log1" "Load scene Home" 30 "$homes" || fail
+  home_settled "$log1"
+  sleep 1
 }
 
 open_clan() { # log count: Home's CLAN opens the clan page (the count-th time it is read)
@@ -260,11 +277,7 @@ tap $MAIL_SENT_CLOSE_AT
 sleep 0.5
 tap $CHAT_CLOSE_AT
 sleep 0.5
-homes=$(next_count "$log1" "Load scene Home")
-tap $LOBBY_HOME_AT
-wait_for_log "$log1" "Load scene Home" 30 "$homes" || fail
-home_settled "$log1"
-sleep 1
+a_home_by $LOBBY_HOME_AT
 pages=$(next_count "$log1" "Clan page: Aces, 2 members")
 for _ in 1 2 3; do
   tap $CLAN_AT
@@ -279,7 +292,51 @@ wait_for_log "$log1" "PvP room code clan-" 20 || fail
 wait_for_log "$log1" "Load scene RoomClanTour" 20 || fail
 sleep 1
 shot clan-duel-room-1
+
+# A duel with a player found by name: A leaves the clan room for Home and opens the friends chat again.
+name_b=$(python3 - "$data1" <<'PY'
+import glob, sqlite3, sys
+db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0], timeout=10)
+print(db.execute("SELECT a.name FROM accounts a JOIN inbox_state s ON s.account_id = a.account_id WHERE s.ib_id = 'gift-1'").fetchone()[0])
+PY
+)
+a_home_by $ROOM_LEAVE_AT
+profiles=$(next_count "$log1" "PvP room: profile")
+tap $PVP_AT
+wait_for_log "$log1" "PvP room: profile" 20 "$profiles" || fail
+sleep 1
+lobbies=$(next_count "$log1" "Load scene EndLessChose")
+tap $DUEL_FRIEND_AT
+wait_for_log "$log1" "Load scene EndLessChose" 20 "$lobbies" || fail
+sleep 1.5
+opens=$(next_count "$log1" "Socket chat: open")
+tap $FRIENDS_AT
+wait_for_log "$log1" "Socket chat: open" 15 "$opens" || fail
+sleep 0.6
+tap $CHAT_SETTINGS_AT
+sleep 0.4
+type_at $CHAT_SEARCH_FIELD_AT "$name_b"
+tap $CHAT_SEARCH_AT
+wait_for_log "$log1" "Socket chat: search found 1" 15 || fail
+sleep 0.6
+shot socket-search-1
+tap $RESULT_PVP_AT
+wait_for_log "$log1" "Duel invitation: sent duel-" 20 || fail
+use 2
+wait_for_log "$log2" "Duel invitation: from .* into duel-" 20 || fail
+sleep 0.8
+shot duel-invitation-2
+tap $YES_AT
+wait_for_log "$log2" "Load scene RoomPVP2" 30 || fail
+wait_for_log "$log1" "Duel invitation: accepted by $name_b" 20 || fail
+wait_for_log "$log1" "Load scene RoomPVP2" 20 || fail
+wait_for_log "$log2" "PvP room code duel-" 20 || fail
+sleep 1
+shot duel-room-2
+use 1
+shot duel-room-1
 python3 .ci/png_check.py "$out/clan-page-1.png" --min-colours 8
 python3 .ci/png_check.py "$out/socket-chat-2.png" --min-colours 8
 python3 .ci/png_check.py "$out/inbox-2.png" --min-colours 8
-echo "two pilots made a clan together on one local server: created, found, asked, approved, and the password set; then one wrote to the other in the friends chat and the inbox, and a gift was claimed"
+python3 .ci/png_check.py "$out/duel-room-2.png" --min-colours 8
+echo "two pilots made a clan together on one local server: created, found, asked, approved, and the password set; then one wrote to the other in the friends chat and the inbox, a gift was claimed, and a duel invitation from a search row put both in the duel room"

@@ -352,6 +352,28 @@ public sealed class CloudSaveSyncTests : GameWorldFixture, IAsyncLifetime
         }
     }
 
+    [Fact]
+    public async Task The_chat_popups_sign_in_closes_it_links_the_account_on_the_server_and_is_offered_no_more()
+    {
+        ZeltPlugins.PopupManager.Create(World);
+        PopupChatSocket.Open();
+        var popup = PopupChatSocket.Instance!;
+        Host.StepSeconds(0.5f);
+        FirstGenEvents.OlderRoadFixture.TapOn(Host, popup.btnSetting!);
+        Assert.True(popup.ojLoginFace!.ActiveInHierarchy);
+
+        FirstGenEvents.OlderRoadFixture.TapOn(Host, popup.btnLoginFace!);
+        StepUntil(Host, () => Manager.facebook.IsLoggedIn() && Sent(80) == 1 && !Manager.saveDataTask.IsRequesting, "the chat's sign-in linked and saved");
+        Assert.False(popup.IsShowed);
+        Assert.Equal("fb1", Manager.facebook.GetId());
+        Assert.Equal(1, (await _server.Store.LoadCloudCopyAsync("fb1"))!.Version);
+
+        Host.StepSeconds(1f);
+        PopupChatSocket.Open();
+        Host.StepSeconds(0.5f);
+        Assert.False(PopupChatSocket.Instance!.ojLoginFace!.ActiveSelf);
+    }
+
     private sealed class FixedDeviceId(string id) : IDeviceId
     {
         public string Id => id;

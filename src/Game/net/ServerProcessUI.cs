@@ -30,6 +30,9 @@ public sealed class ServerProcessUI : Component
 
     public static ServerProcessUI? Instance { get; private set; }
 
+    /// <summary>Points the singleton at one world's spinner: tests that hold two players' worlds in one process step one at a time.</summary>
+    internal static void UseInstance(ServerProcessUI? spinner) => Instance = spinner;
+
     public IUrlOpener? UrlOpener { get; set; }
 
     public IDeviceBridge? DeviceBridge { get; set; }

@@ -76,6 +76,9 @@ public sealed partial class WebSocketManager : Component
 
     public static WebSocketManager? Instance { get; private set; }
 
+    /// <summary>Points the singleton at one world's manager: tests that hold two players' worlds in one process step one at a time.</summary>
+    internal static void UseInstance(WebSocketManager? manager) => Instance = manager;
+
     /// <summary>Raised when a login reply is accepted.</summary>
     public static event Action? OnLoginDoneEvent;
 

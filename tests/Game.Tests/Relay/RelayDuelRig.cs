@@ -205,6 +205,8 @@ internal sealed class RelayDuelRig : IAsyncDisposable
         public Pilot(string account, string token, int index)
         {
             Account = account;
+            Token = token;
+            _index = index;
             var log = new Log { Quiet = true };
             log.AddSink(e => Logged.Add(e.Message));
             Host = new HeadlessHost(new World(new WorldOptions { Log = log, RandomSeed = 100 + index }));
@@ -222,6 +224,12 @@ internal sealed class RelayDuelRig : IAsyncDisposable
         }
 
         public string Account { get; }
+
+        /// <summary>The account's token of the local server (the relay's and the game socket's login).</summary>
+        public string Token { get; }
+
+        /// <summary>The pilot's game-socket session, once <see cref="SignIn"/> made it.</summary>
+        public Game.WebSocketManager? Socket { get; private set; }
 
         /// <summary>A guest pilot's account secret (the clan site's requests prove the caller with it); empty otherwise.</summary>
         public string Secret { get; init; } = "";
@@ -261,6 +269,65 @@ internal sealed class RelayDuelRig : IAsyncDisposable
             return World.FindObjectOfType<T>();
         }
 
+        /// <summary>
+        /// Signs the pilot in on the server's game socket too, with its chat receivers and the older popups, as the
+        /// desktop's start-up does; the session and popups follow the world through <see cref="Attach"/>.
+        /// </summary>
+        public void SignIn(LocalGameServer server, string folder)
+        {
+            Attach();
+            var services = new Game.Net.SessionServices(World, folder)
+            {
+                Network = new Platform.Services.SystemNetworkReachability { Override = Platform.Services.NetworkReachability.ViaLocalAreaNetwork },
+            };
+            ((Game.Net.Seams.PreferenceAccountInfo)services.Account).Username = "Pilot " + (char)('A' + _index);
+            ((Game.Net.Seams.PreferenceAccountInfo)services.Account).Country = "us";
+            ((Game.Net.Seams.LoginFlowState)services.Login).LoginState = Game.Net.Seams.LoginState.EnterLogin;
+
+            // The login request reads the account and token that the login flow keeps.
+            var data = Engine.Serialisation.JsonNode.NewObject();
+            data["id"] = Account;
+            data["token"] = Token;
+            var urls = Engine.Serialisation.JsonNode.NewArray();
+            urls.Add(server.WebSocketAddress.ToString());
+            data["wsUrls"] = urls;
+            var login = Engine.Serialisation.JsonNode.NewObject();
+            login["data"] = data;
+            services.Preferences.SetString(Game.Net.Seams.PreferenceAccountInfo.LoginDataKey, login.ToJson());
+            _session = services;
+            Game.Net.SessionServices.Current = services;
+            Game.ServerProcessUI.UseInstance(null);
+            _popups = ZeltPlugins.PopupManager.Create(World);
+            ZeltPlugins.PopupTemplates.Source = _popups;
+            var root = World.CreateObject("Session");
+            World.Scenes.KeepAcrossScenes(root);
+            _toasts = root.AddComponent<global::ToastManager>();
+            _spinner = root.AddComponent<Game.ServerProcessUI>();
+            Socket = root.AddComponent<Game.WebSocketManager>();
+            root.AddComponent<Game.Social.ChatSession>();
+            Socket.Setup(Account, Token, [server.WebSocketAddress.ToString()]);
+
+            // The login's steps wait on the clock as well as the network: one normal frame per frame time of wall time.
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            var lastTimed = TimeSpan.Zero;
+            while (!(Socket.IsLogined && services.Login.LoginType == Game.Net.Seams.LoginType.Online))
+            {
+                if (watch.Elapsed > TimeSpan.FromSeconds(30))
+                {
+                    throw new TimeoutException(Account + "'s game socket login did not finish:\n  " + string.Join("\n  ", Logged.TakeLast(30)));
+                }
+
+                var timed = watch.Elapsed - lastTimed >= TimeSpan.FromSeconds(Host.FrameTime);
+                if (timed)
+                {
+                    lastTimed = watch.Elapsed;
+                }
+
+                Step(timed ? Host.FrameTime : 0f);
+                Thread.Yield();
+            }
+        }
+
         public string Describe()
         {
             var c = Client;
@@ -275,12 +342,18 @@ internal sealed class RelayDuelRig : IAsyncDisposable
                 _current?.SaveBattleStatics();
                 GameRuntime.Attach(World);
                 RestoreBattleStatics();
+                RestoreSession();
                 _current = this;
             }
         }
 
         // The older battle keeps some of its state in process-wide statics; each world keeps its own copy here.
         private static Pilot? _current;
+        private readonly int _index;
+        private Game.Net.SessionServices? _session;
+        private ZeltPlugins.PopupManager? _popups;
+        private global::ToastManager? _toasts;
+        private Game.ServerProcessUI? _spinner;
         private global::GameManager.State _state = global::GameManager.State.StartGame;
         private PvPPlayerData _record = new();
         private ILevelRelay _relay = new RecordingLevelRelay();
@@ -304,6 +377,21 @@ internal sealed class RelayDuelRig : IAsyncDisposable
             _enemies.AddRange(global::GameManager.aliveEnemies);
             _stones.Clear();
             _stones.AddRange(global::GameManager.aliveStones);
+        }
+
+        // A signed-in pilot's session, socket and popups are process-wide singletons: each world brings its own back.
+        private void RestoreSession()
+        {
+            if (_session is null && _current?._session is null)
+            {
+                return;
+            }
+
+            Game.Net.SessionServices.Current = _session;
+            Game.WebSocketManager.UseInstance(Socket);
+            Game.ServerProcessUI.UseInstance(_spinner);
+            global::ToastManager.instance = _toasts;
+            ZeltPlugins.PopupTemplates.Source = _popups;
         }
 
         private void RestoreBattleStatics()
@@ -336,6 +424,16 @@ internal sealed class RelayDuelRig : IAsyncDisposable
         public void Dispose()
         {
             Attach();
+            if (Socket is not null)
+            {
+                World.DestroyImmediate(Socket.Object);
+                Game.Net.SessionServices.Current = null;
+                Game.WebSocketManager.UseInstance(null);
+                Game.ServerProcessUI.UseInstance(null);
+                global::ToastManager.instance = null;
+                ZeltPlugins.PopupTemplates.Source = null;
+            }
+
             if (PvPRelayEventHandler.hasInstance)
             {
                 PvPRelayEventHandler.Instance.Client.Dispose();

@@ -95,6 +95,9 @@ public sealed class SocketChatPopupTests
             s.Settle(() => popup.listResult[0].Object.ActiveSelf, "the search result");
             Assert.Equal("abcde", popup.listResult[0].txtName!.Text);
             Assert.False(popup.listResult[1].Object.ActiveSelf);
+
+            // The waiting popup closes over the field before the next tap reaches it.
+            s.Host.StepSeconds(0.5f);
             popup.inputNameUser.Text = "nobody-by-that-name";
             Tap(s, popup.btnSearch!);
             s.Settle(() => DialogConfirm.hasInstance && DialogConfirm.Instance!.IsShowed, "the not-found line");

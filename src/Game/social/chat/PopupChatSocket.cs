@@ -4,6 +4,7 @@ using Engine.Scene;
 using Engine.Ui;
 using Game;
 using Game.Social;
+using Game.State.Cloud;
 using Game.UI.Popups;
 using Game.Util;
 using ZeltClientLib;
@@ -72,6 +73,8 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
     public UiButton? btnMail;
     public UiButton? btnMailbox;
     public UiButton? btnDuel;
+    public UiButton? btnLoginFace;
+    public SceneObject? ojLoginFace;
     public UiInputField? input;
     public UiInputField? inputNameUser;
     public List<ChatSocket> listChatOj = [];
@@ -122,6 +125,7 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
         }
 
         ChooseFriends();
+        ojLoginFace?.SetActive(SocialSignIn() is { } signIn && !signIn.IsLoggedIn());
         notiOtherChat?.SetActive(DataStorage.newIDMessOther.Count > 0);
         Switch(btnSelect, Object.World.Preferences.GetInt(NotiKey, 0) == 0);
         Switch(btnSelectRecieptPvP, Object.World.Preferences.GetInt(NotiPvPKey, 0) == 0);
@@ -280,17 +284,35 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
     }
 
     /// <summary>DUEL: a duel room for the open conversation's friend, who gets the invitation once it is made.</summary>
-    public void ClickDuel()
+    public void ClickDuel() => InviteToDuel(currentUser);
+
+    /// <summary>A duel room for the player, who gets the invitation once it is made; the chat closes over the room.</summary>
+    public void InviteToDuel(string key)
     {
-        if (currentUser.Length == 0)
+        if (key.Length == 0)
         {
             return;
         }
 
         PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
-        var friend = currentUser;
         HideAny();
-        SocketPvPManager.Invite(friend);
+        SocketPvPManager.Invite(key);
+    }
+
+    /// <summary>The social network's sign-in, when this build has one to offer.</summary>
+    public static SignInTask? SocialSignIn() =>
+        SyncGameManager.Instance?.TaskOf(AccountType.Facebook) is { Login: not null } task ? task : null;
+
+    /// <summary>The settings tab's sign-in: the chat closes first, then the social network's login links the account.</summary>
+    public void LoginFace()
+    {
+        if (SocialSignIn() is not { } signIn)
+        {
+            return;
+        }
+
+        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK_GETCOINDAILY);
+        Hide(() => signIn.LogIn(static status => GameLog.Info("Socket chat: social sign-in answered " + status)));
     }
 
     /// <summary>MAILBOX: the player's inbox.</summary>
@@ -476,7 +498,13 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
         btnMail?.OnClick.SetListener(ClickMail);
         btnMailbox?.OnClick.SetListener(ClickMailbox);
         btnDuel?.OnClick.SetListener(ClickDuel);
+        btnLoginFace?.OnClick.SetListener(LoginFace);
         foreach (var row in listUser.Concat(strangeUser))
+        {
+            row.popup = this;
+        }
+
+        foreach (var row in listResult)
         {
             row.popup = this;
         }
@@ -518,15 +546,17 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
 
         var setting = make.Rect("Setting", panel.Object).Fill();
         popup.ojSetting = setting.Object;
-        ClanUi.Label(make, setting.Object, "NotiLabel", SocketChatTexts.Notifications, 34f, new Vector2(-120, 490), new Vector2(620, 80), UiAlignment.MiddleLeft);
-        popup.btnSelect = SocialUi.SmallButton(make, setting.Object, "NotiSwitch", "", centre, new Vector2(320, 490), new Vector2(90, 80), "ui/slot");
-        ClanUi.Label(make, setting.Object, "NotiPvPLabel", SocketChatTexts.PvPNotifications, 34f, new Vector2(-120, 390), new Vector2(620, 80), UiAlignment.MiddleLeft);
-        popup.btnSelectRecieptPvP = SocialUi.SmallButton(make, setting.Object, "NotiPvPSwitch", "", centre, new Vector2(320, 390), new Vector2(90, 80), "ui/slot");
+        ClanUi.Label(make, setting.Object, "NotiLabel", SocketChatTexts.Notifications, 34f, new Vector2(-120, 520), new Vector2(620, 80), UiAlignment.MiddleLeft);
+        popup.btnSelect = SocialUi.SmallButton(make, setting.Object, "NotiSwitch", "", centre, new Vector2(320, 520), new Vector2(90, 80), "ui/slot");
+        ClanUi.Label(make, setting.Object, "NotiPvPLabel", SocketChatTexts.PvPNotifications, 34f, new Vector2(-120, 430), new Vector2(620, 80), UiAlignment.MiddleLeft);
+        popup.btnSelectRecieptPvP = SocialUi.SmallButton(make, setting.Object, "NotiPvPSwitch", "", centre, new Vector2(320, 430), new Vector2(90, 80), "ui/slot");
+        popup.btnLoginFace = SocialUi.SmallButton(make, setting.Object, "LoginFace", SocketChatTexts.SignIn, centre, new Vector2(0, 325), new Vector2(600, 80));
+        popup.ojLoginFace = popup.btnLoginFace.Object;
         popup.inputNameUser = SocialUi.Field(make, setting.Object, "SearchName", SocketChatTexts.SearchHint, 40);
-        popup.inputNameUser.Rect().At(centre, new Vector2(-130, 270), new Vector2(600, 90));
-        popup.btnSearch = SocialUi.SmallButton(make, setting.Object, "BtnSearch", SocketChatTexts.Search, centre, new Vector2(330, 270), new Vector2(240, 90));
+        popup.inputNameUser.Rect().At(centre, new Vector2(-130, 215), new Vector2(600, 90));
+        popup.btnSearch = SocialUi.SmallButton(make, setting.Object, "BtnSearch", SocketChatTexts.Search, centre, new Vector2(330, 215), new Vector2(240, 90));
         var (_, results) = SocialUi.Column(make, setting.Object, "Results", 6);
-        results.Object.Parent!.GetComponent<RectTransform>()!.At(centre, new Vector2(0, -210), new Vector2(900, 860));
+        results.Object.Parent!.GetComponent<RectTransform>()!.At(centre, new Vector2(0, -245), new Vector2(900, 790));
         popup.listResult = new UserFind[ResultRows];
         for (var i = 0; i < ResultRows; i++)
         {
@@ -692,13 +722,24 @@ public sealed class UserSocketChatItem : Component
     }
 }
 
-/// <summary>One search result: avatar and name, with FOLLOW (hides the row).</summary>
+/// <summary>One search result: avatar and name, with FOLLOW (hides the row) and PVP (a duel invitation).</summary>
 public sealed class UserFind : Component
 {
     public UserDataSocket? data;
     public UiImage? imgAvatar;
     public UiText? txtName;
     public UiButton? btnFollow;
+    public UiButton? btnPvP;
+    public PopupChatSocket? popup;
+
+    /// <summary>PVP: the found player is invited into a duel room of ours.</summary>
+    public void ClickPvP()
+    {
+        if (Object.ActiveSelf && data is not null)
+        {
+            popup?.InviteToDuel(data.k);
+        }
+    }
 
     public void Show(UserDataSocket user)
     {
@@ -716,8 +757,10 @@ public sealed class UserFind : Component
         row.imgAvatar = PopupWidgets.Image(make, "Avatar", back.Object, "ui/circle", sliced: false);
         row.imgAvatar.Rect.At(new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(80, 80));
         row.txtName = PopupWidgets.Label(make, "Name", back.Object, "", 32f, UiAlignment.MiddleLeft);
-        row.txtName.Rect.Fill(120, 0, 260, 0);
+        row.txtName.Rect.Fill(120, 0, 440, 0);
         row.txtName.RichText = false;
+        row.btnPvP = SocialUi.SmallButton(make, back.Object, "PvP", SocketChatTexts.PvP, new Vector2(1, 0.5f), new Vector2(-340, 0), new Vector2(180, 80), "ui/button-green");
+        row.btnPvP.OnClick.SetListener(row.ClickPvP);
         row.btnFollow = SocialUi.SmallButton(make, back.Object, "Follow", SocketChatTexts.Follow, new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(220, 80));
         row.btnFollow.OnClick.SetListener(() => back.Object.SetActive(false));
         back.Object.SetActive(false);
@@ -743,4 +786,6 @@ public static class SocketChatTexts
     public const string Mail = "MAIL";
     public const string Mailbox = "MAILBOX";
     public const string Duel = "DUEL";
+    public const string PvP = "PVP";
+    public const string SignIn = "Sign in with Facebook";
 }

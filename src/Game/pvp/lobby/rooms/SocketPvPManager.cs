@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Scene;
 using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
@@ -72,7 +73,14 @@ public sealed class SocketPvPManager : PvPRoomMonoBehaviour
     /// <summary>An invitation pushed by the server: the player may accept it.</summary>
     public static void Invited(string inviterKey, string inviterName, string nameRoom)
     {
-        GameLog.Info("Duel invitation: from " + inviterName);
+        // The name came from the other player: a bad one is refused before the player is asked anything.
+        if (!ChatRoomNames.Accept(nameRoom))
+        {
+            GameLog.Info("Duel invitation: a room name that is not plain, from " + inviterName);
+            return;
+        }
+
+        GameLog.Info("Duel invitation: from " + inviterName + " into " + nameRoom);
         RelayLobbyScenes.ShowQuestion(PvPText.EscapeName(inviterName) + " invites you to a duel.", () => AcceptInvitation(inviterKey, nameRoom));
     }
 
@@ -81,7 +89,9 @@ public sealed class SocketPvPManager : PvPRoomMonoBehaviour
         switch (eventType)
         {
             case PvPGameFlowEvent.LoadingWaitingRoom:
-                // The duel room hosts the wait from here.
+                // The duel room hosts the wait from here; an invitee may have accepted over other popups (the inbox,
+                // the chat), which would otherwise stay over the room.
+                HideOlderPopups();
                 RelayLobbyScenes.Load(RelayLobbyScenes.Room);
                 break;
             case PvPGameFlowEvent.Disconnected:
@@ -114,6 +124,27 @@ public sealed class SocketPvPManager : PvPRoomMonoBehaviour
     private static bool SendInvite(string key, string room) => SocketChatLink.SendInvite(Game.WebSocketManager.Instance, key, room);
 
     private static bool SendAccept(string key, string room) => SocketChatLink.SendAccept(Game.WebSocketManager.Instance, key, room);
+
+    private static void HideOlderPopups()
+    {
+        var closed = 0;
+        foreach (var shown in Game.App.GameRuntime.World.FindObjectsOfType<ZeltPlugins.BasePopup>())
+        {
+            if (shown.IsShowed)
+            {
+                shown.HideAny();
+                closed++;
+            }
+        }
+
+        // Each closing popup sees the others still there and leaves the dimming backdrop up; none stays, so it goes.
+        if (closed > 0 && ZeltPlugins.PopupManager.Instance?.transparent is { } backdrop)
+        {
+            backdrop.SetActive(false);
+        }
+
+        GameLog.Info("Duel invitation: the room opens clear of " + closed.ToString(CultureInfo.InvariantCulture) + " popups");
+    }
 
     private static void LeaveWith(string key)
     {
