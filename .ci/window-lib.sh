@@ -45,8 +45,32 @@ find_window() {
   scale=$(python3 -c "print(min($WIDTH / 1080, $HEIGHT / 1920))")
 }
 
+# recommended_play_close log: the older home's arrival logs "Older home arrival: recommended play MODE" (an invitation
+# to try a mode, once per mode) or "... none". While one stands unanswered, its NO closes it. It waits only when that
+# is due: for the line of an older home loaded last whose arrival has not logged yet, and for an offer's opening. tap
+# calls it first, so the older home's taps reach the home.
+recommended_play_close() {
+  [ -n "${1:-}" ] && [ -f "$1" ] && [ -z "${recommend_closing:-}" ] || return 0
+  local loads arrivals offers closed
+  loads=$(grep -c "Load scene OlderHome$" "$1") || true
+  arrivals=$(grep -c "Older home arrival: recommended play" "$1") || true
+  if [ "${arrivals:-0}" -lt "${loads:-0}" ] && grep "Load scene " "$1" | tail -n 1 | grep -q "Load scene OlderHome$"; then
+    wait_for_log "$1" "Older home arrival: recommended play" 30 "$loads" || fail
+  fi
+  offers=$(grep -c "Older home arrival: recommended play [A-Z]" "$1") || true
+  closed=$(grep -c "Recommended play closed" "$1") || true
+  if [ "${offers:-0}" -gt "${closed:-0}" ]; then
+    wait_for_log "$1" "Recommended play shown: " 10 "$offers" || fail
+    recommend_closing=1
+    tap 710 1325
+    recommend_closing=
+    wait_for_log "$1" "Recommended play closed" 10 $((closed + 1)) || fail
+  fi
+}
+
 tap() { # logical x y
   local x y
+  recommended_play_close "${log:-}"
   # An unlock announcement on Home takes taps while it flies (about 2 s): a tap waits for it to close.
   if [ -n "${log:-}" ] && [ -f "$log" ]; then
     local until=$((SECONDS + 8)) shown popped

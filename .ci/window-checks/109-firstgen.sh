@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # The older battle: a headless run of ship 2 for 600 frames, then in a window a returning pilot goes Home → OLDER
-# MODES, buys a card level, turns the music off in the older settings, goes HOME and finds it off in Home's settings, then OLDER MODES →
+# MODES, answers YES to the invitation to try the multiplayer mode and is back from it, buys a card level, turns the music off in the older settings, goes HOME and finds it off in Home's settings, then OLDER MODES →
 # the older home's try-now SHIP 1, the ship flies in, is dragged to the right with the mouse and fires at the
 # stand-in targets.
 # It passes when the log shows that road (the battle playing, the drag seen by the ship) and the last frame is the
@@ -22,10 +22,11 @@ fi
 
 data=artifacts/firstgen-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-# Logical 1080x1920 from the top-left: Home's OLDER MODES; the older home's CARDS, SETTINGS, HOME and try-now SHIP 1;
+# Logical 1080x1920 from the top-left: Home's OLDER MODES; the invitation's YES; the older home's CARDS, SETTINGS, HOME and try-now SHIP 1;
 # the card screen's menu arrow back, its second card, that card's level 1 and BACK; the older settings' MUSIC and CLOSE; Home's MENU, the service
 # panel's Settings and its music lever.
 OLDER_AT="100 1578"
+RECOMMEND_YES_AT="370 1325"
 OLDER_SETTINGS_AT="920 220"
 OLDER_CARDS_AT="810 690"
 CARDS_PREV_AT="100 520"
@@ -56,6 +57,24 @@ sleep 2
 # shellcheck disable=SC2086
 tap $OLDER_AT
 wait_for_log "$log" "Load scene OlderHome" 30 || fail
+# The first arrival invites the pilot to try the multiplayer mode: YES (the popup shot first) leads to the multiplayer
+# home, whose back key returns Home; OLDER MODES again, and the next invitation is answered NO by tap.
+wait_for_log "$log" "Recommended play shown: Multi" 15 || fail
+import -window "$window" artifacts/firstgen-recommend.png 2>/dev/null || true
+recommend_closing=1
+# shellcheck disable=SC2086
+tap $RECOMMEND_YES_AT
+recommend_closing=
+wait_for_log "$log" "Load scene EndLessChose" 30 || fail
+sleep 1.5
+import -window "$window" artifacts/firstgen-multiplayer.png 2>/dev/null || true
+xdotool key --window "$window" Escape
+wait_for_log "$log" "Load scene Home" 30 2 || fail
+home_settled "$log"
+sleep 2
+# shellcheck disable=SC2086
+tap $OLDER_AT
+wait_for_log "$log" "Load scene OlderHome" 30 2 || fail
 sleep 1
 import -window "$window" artifacts/firstgen-olderhome.png 2>/dev/null || true
 # CARDS: the second card's level 1, bought with the pilot's gold on the server, is stored.
@@ -80,7 +99,7 @@ wait_for_log "$log" "Older card: CardTimeSuper level 1 stored" 15 || fail
 import -window "$window" artifacts/firstgen-cards.png 2>/dev/null || true
 # shellcheck disable=SC2086
 tap $CARDS_BACK_AT
-wait_for_log "$log" "Load scene OlderHome" 30 2 || fail
+wait_for_log "$log" "Load scene OlderHome" 30 3 || fail
 sleep 1
 # shellcheck disable=SC2086
 tap $OLDER_SETTINGS_AT
@@ -95,7 +114,7 @@ tap $OLDER_CLOSE_AT
 sleep 0.8
 # shellcheck disable=SC2086
 tap $OLDER_HOME_AT
-wait_for_log "$log" "Load scene Home" 30 2 || fail
+wait_for_log "$log" "Load scene Home" 30 3 || fail
 home_settled "$log"
 sleep 2
 # shellcheck disable=SC2086
@@ -119,7 +138,7 @@ sleep 1
 
 # shellcheck disable=SC2086
 tap $OLDER_AT
-wait_for_log "$log" "Load scene OlderHome" 30 3 || fail
+wait_for_log "$log" "Load scene OlderHome" 30 4 || fail
 sleep 1
 # shellcheck disable=SC2086
 tap $TRY1_AT

@@ -21,6 +21,7 @@ public sealed class DroneMissionTests : ServerRoadFixture, IClassFixture<LocalBa
     {
         _backend = backend;
         ZeltPlugins.PopupManager.Create(World);
+        RecommendPlaySeen.All();
         _pilot = GuestIdentity.Create(backend);
         BackendServices.Of(World).Identity = _pilot;
         DecodeData.Set(GAMESTATE.LEVEL, 99);

@@ -143,6 +143,7 @@ public sealed class ServedOfferTests : GameWorldFixture, IClassFixture<LocalBack
         services.Preferences.SetString("countryCode", "us");
         FirstGenScenes.Register(World, []);
         ZeltPlugins.PopupManager.Create(World);
+        RecommendPlaySeen.All();
         OfferOperations.SetBestSale(_backend.Server, new OfferOperations.BestSaleTerms(3, 2, 0, "", _backend.Server.Clock.Now.AddHours(-1)));
         try
         {

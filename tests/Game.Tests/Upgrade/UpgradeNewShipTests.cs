@@ -49,6 +49,31 @@ public sealed class UpgradeNewShipTests : PopupFixture
         Assert.False(NewShipSteps.BeforeNext(stage, GoOn));
     }
 
+    [Theory]
+    [InlineData(true, 11, true)]
+    [InlineData(true, 12, false)]
+    [InlineData(false, 11, false)]
+    public void After_ship_2_a_first_win_of_stage_10_asks_for_a_rating_even_when_asked_before_then_goes_on(bool won, int frontier, bool asks)
+    {
+        Game.LevelDataRuntime._maxLevelNormal = frontier;
+        World.Preferences.SetInt(TeskBrailo.DialogRate.AskedKey, 1);
+        Assert.True(NewShipSteps.BeforeNext(10, GoOn, won));
+        Host.StepSeconds(1.5f);
+        World.FindObjectOfType<UnlockNewShipEndGamePopUp>()!.ClosePopup();
+        Host.StepSeconds(0.5f);
+
+        var rate = Canvas.dictPopup.ContainsKey(TeskBrailo.DialogRate.Key) ? Cached<TeskBrailo.DialogRate>(TeskBrailo.DialogRate.Key) : null;
+        Assert.Equal(asks, rate is { IsShow: true });
+        Assert.Equal(asks ? 0 : 1, _wentOn);
+        if (rate is { IsShow: true })
+        {
+            Tap(rate.btnStars[1]);
+            Host.StepSeconds(1f);
+            Assert.False(rate.IsShow);
+            Assert.Equal(1, _wentOn);
+        }
+    }
+
     [Fact]
     public void Offline_a_new_ship_stage_shows_where_to_claim_it_and_online_nothing_shows()
     {

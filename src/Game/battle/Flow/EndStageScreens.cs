@@ -486,7 +486,7 @@ namespace PelScripts
         {
             // The battle's UI goes first, so nothing of it answers a tap while the next scene loads.
             GameplayUIManager.Instance?.Object.SetActive(false);
-            if (Session.modePlay != GamePlayMode.Campaign || !PelScripts.NewShipSteps.BeforeNext(Session.LevelPlay, GoOn))
+            if (Session.modePlay != GamePlayMode.Campaign || !PelScripts.NewShipSteps.BeforeNext(Session.LevelPlay, GoOn, won: this is GameplayWinUI))
             {
                 GoOn();
             }

@@ -58,7 +58,7 @@ public static class EndGameServices
     public static Func<OfferPopup, int, Action, bool> OpenOffer { get; set; } = DefaultOffer;
 
     /// <summary>Opens the rate dialog with its continuation; false when there is none.</summary>
-    public static Func<Action, bool> OpenRateDialog { get; set; } = static _ => false;
+    public static Func<Action, bool> OpenRateDialog { get; set; } = DialogRateGame.Open;
 
     /// <summary>Marks the first tutorial passed (the ship body's own mark once it lands).</summary>
     public static Action PassFirstTutorial { get; set; } = Player.PassFirstToutorial;
@@ -124,7 +124,7 @@ public static class EndGameServices
         CountDailyQuest = static (_, _, _) => { };
         ExpertExp = static _ => 0;
         OpenOffer = DefaultOffer;
-        OpenRateDialog = static _ => false;
+        OpenRateDialog = DialogRateGame.Open;
         LeavePvPRoom = static done => done(true);
         PassFirstTutorial = Player.PassFirstToutorial;
         PvPType = static () => null;

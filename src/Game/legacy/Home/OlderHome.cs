@@ -95,6 +95,7 @@ public static class OlderHome
 
         // An older battle's end the server has not answered yet goes again.
         OlderBattleReward.Flush(world);
+        canvas.Object.AddComponent<RecommendPlayArrival>();
     }
 
     /// <summary>The registered entries in their slots; a hidden one keeps its slot empty.</summary>
@@ -193,4 +194,10 @@ public sealed class OlderHomeEntryStrip : Component
             button.SetActive(entry.Shown);
         }
     }
+}
+
+/// <summary>The older home's arrival offers one mode to try (<see cref="UIRecommendPlay.OfferOnArrival"/>) once the screen runs.</summary>
+public sealed class RecommendPlayArrival : Component
+{
+    protected override void OnStarted() => UIRecommendPlay.OfferOnArrival();
 }

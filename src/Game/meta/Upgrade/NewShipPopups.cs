@@ -8,9 +8,10 @@ public static class NewShipSteps
     /// <summary>
     /// Stage 5 unlocks ship 1 and stage 10 ship 2 (their popup's close unlocks them); offline, a stage that earns ships
     /// 3 to 7 shows the new-ship popup (online they are claimed in the upgrade scene). Returns whether a popup will call
-    /// <paramref name="goOn"/> when it closes; false means go on now.
+    /// <paramref name="goOn"/> when it closes; false means go on now. After ship 2's popup, a first win of stage 10 (the
+    /// normal frontier then 11) asks for a rating before going on, whether or not one was asked before.
     /// </summary>
-    public static bool BeforeNext(int stage, Action goOn)
+    public static bool BeforeNext(int stage, Action goOn, bool won = false)
     {
         if (TeskBrailo.CanvasPopup.instance is not { } popups)
         {
@@ -25,7 +26,8 @@ public static class NewShipSteps
         };
         if (ship > 0 && !ShipDataManager.GetShipUnlock(ship))
         {
-            popups.ShowUnlockedNewShipEndGame(ship, goOn);
+            var next = ship == 2 && won && Game.LevelDataRuntime.MaxLevelNormal == 11 ? () => popups.ShowRate(goOn) : goOn;
+            popups.ShowUnlockedNewShipEndGame(ship, next);
             return true;
         }
 

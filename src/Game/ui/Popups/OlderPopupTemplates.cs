@@ -100,6 +100,8 @@ public static class OlderPopupTemplates
         Add<PopupSentMail>(world, names, PopupSentMail.Fill);
         Add<PopupChatSocket>(world, names, PopupChatSocket.Fill);
         Add<SavedGamePopup>(world, names, SavedGamePopup.Fill);
+        Add<UIRecommendPlay>(world, names, UIRecommendPlay.Fill);
+        Add<DialogRateGame>(world, names, DialogRateGame.Fill);
     }
 
     private static void Add<T>(World world, List<string> names, Action<UiMaker, SceneObject, T, UiImage> fill)

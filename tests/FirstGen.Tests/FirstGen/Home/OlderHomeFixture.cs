@@ -11,6 +11,7 @@ public abstract class OlderHomeFixture : FirstGenFixture
         OlderHomeEntries.Reset();
         HomeController.ResetStatics();
         CardManager.ResetStatics();
+        RecommendPlaySeen.All();
     }
 
     public override void Dispose()
