@@ -215,8 +215,9 @@ public sealed class DeveloperGrantCommands : ICommandHandler
         });
         if (removed == 1)
         {
-            // Frames the client sent behind the removal would write the removed account again: this socket is logged out.
-            context.Connection.Unbind();
+            // Frames the client sent behind the removal would write the removed account again: this socket is logged
+            // out, once this frame's observers (which read the account) are through.
+            context.Connection.UnbindAfterFrame();
         }
 
         return removed == 1

@@ -63,6 +63,13 @@ public sealed class GameConnection
         }
     }
 
+    // Set by a handler whose answer ends the session's account (the developer removal): the frame's observers still
+    // read the account, so the logout waits until the frame is through.
+    private volatile bool _unbindAfterFrame;
+
+    /// <summary>Logs this socket out once the frame being handled has been answered; later frames find no account.</summary>
+    public void UnbindAfterFrame() => _unbindAfterFrame = true;
+
     /// <summary>Sends one text frame; false when the socket is no longer open.</summary>
     public async Task<bool> SendAsync(byte[] frame, CancellationToken cancellationToken = default)
     {
@@ -199,6 +206,11 @@ public sealed class GameConnection
             var reply = hooks.ErrorId != 0
                 ? Replies.Error(frame.Command, hooks.ErrorId, frame.TransactionId)
                 : await DispatchAsync(frame);
+            if (_unbindAfterFrame)
+            {
+                _unbindAfterFrame = false;
+                Unbind();
+            }
 
             if (hooks.CloseAfter)
             {
