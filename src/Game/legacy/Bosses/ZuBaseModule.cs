@@ -201,6 +201,18 @@ public partial class ZuBaseModule
         }
     }
 
+    /// <summary>A module brought back to life: its hit box is on again and it can die again.</summary>
+    public void ReturnToFight()
+    {
+        _dead = false;
+        ResetDeathLatch();
+        hittable = true;
+        if (hitBox is not null)
+        {
+            hitBox.Enabled = true;
+        }
+    }
+
     protected void ShowHitBoxForce(bool show)
     {
         if (hitBox is not null)
