@@ -1,9 +1,10 @@
 #!/usr/bin/env bash
 # Older endless, milestone 1's boss in a window (--dev): a returning pilot goes Home → OLDER MODES → ENDLESS → the
 # booster popup's START; F3 skips the run to its boss wave, the level-8 twins (3000 HP). The held ship sweeps and fires:
-# the twins fire their volleys and flash red where they are hit. F2 moves the first twin into its second phase and then
-# fells it: it breaks apart, the other twin grieves and hands over to its clone, which grieves on; F2 takes the clone
-# down too and the run goes on past the boss wave (milestone 1 reached; the win waits for any larvae the eggs hatched).
+# the twins fire their volleys (the claws' group shown) and flash red where they are hit. F2 moves the first twin into
+# its second phase, where its egg sac comes back at half its HP, and then fells it: it breaks apart, the other twin
+# grieves and hands over to its clone, which grieves on; F2 takes the clone down too and the run goes on past the boss
+# wave (milestone 1 reached; the win waits for any larvae the eggs hatched).
 # It passes when the log shows that road and the screenshots are the fight.
 set -euo pipefail
 if [ -z "${BOSS8_CHECK_INNER:-}" ]; then
@@ -97,6 +98,7 @@ wait_for_log "$log" "Older level: wave 10 of [0-9]* shown: DataBossCampaign/Leve
 echo "boss8: boss wave at ${SECONDS}s"
 
 sweep_until "Module boss fires" 40 || fail
+sweep_until "Module group shown" 5 || fail
 sweep
 shot volley
 sweep_until "Module boss flashes red" 40 || fail
@@ -106,6 +108,7 @@ shot flash
 press F2
 wait_for_log "$log" "Debug: boss .* to phase 1" 5 || fail
 sweep_until "Module boss LevelBoss8 phase 1" 10 || fail
+sweep_until "Module Sac back at HP [0-9]" 10 || fail
 sweep
 shot phase
 press F2

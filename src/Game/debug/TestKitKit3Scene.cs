@@ -9,14 +9,14 @@ using Game.Util;
 namespace Game.Debug;
 
 /// <summary>
-/// Page "Kit 3": one row per placement, line and host component, each with a small live demo beside its name. A row
+/// Page "Kit 3": one row per placement, line, host and module state component, each with a small live demo beside its name. A row
 /// turns green and logs "Kit3: NAME ok" once its component has done what it is for.
 /// </summary>
 public sealed class Kit3Director : Component
 {
     public const string LogPrefix = "Kit3: ";
     private const float Top = 4.1f;
-    private const float RowHeight = 0.52f;
+    private const float RowHeight = 0.44f;
     private const float DemoX = 0.95f;
 
     private readonly List<Row> _rows = [];
@@ -41,10 +41,11 @@ public sealed class Kit3Director : Component
         _dot = art.Get(KitArt.Dot);
         _arrow = art.Get(KitArt.Arrow);
         TestKitPages.Label(Object, "KIT 3", new Vector2(0, 5.0f), 0.42f);
-        TestKitPages.Label(Object, "placement, lines, hosts", new Vector2(0, 4.55f), 0.2f);
+        TestKitPages.Label(Object, "placement, lines, hosts, modules", new Vector2(0, 4.55f), 0.2f);
         BuildPlacementRows();
         BuildLineRows();
         BuildHostRows();
+        BuildModuleRows();
     }
 
     protected override void OnDestroyed()
@@ -266,6 +267,99 @@ public sealed class Kit3Director : Component
         cap.SetActive(true);
         Add("ZuFrameRateLimit", () => !World.Clock.VerticalSync && World.Clock.TargetFrameRate == rate);
     }
+
+    private void BuildModuleRows()
+    {
+        // Two modules that blink together: hidden, then shown.
+        var left = Module("Module A", DemoX);
+        var right = Module("Module B", DemoX + 0.5f);
+        var group = Holder("Group").AddComponent<ZuModuleGroup>();
+        group.modules = [left, right];
+        var hidden = false;
+        var shown = false;
+        Add("ZuModuleGroup", () => hidden && shown, t =>
+        {
+            var show = (int)(t * 2f) % 2 == 0;
+            if (show)
+            {
+                group.ShowAllHitBoxes();
+            }
+            else
+            {
+                group.HideAllHitBoxes();
+            }
+
+            hidden |= !show && !left.hittable && !right.hittable;
+            shown |= show && left.hittable && right.hittable && hidden;
+            Tint(left);
+            Tint(right);
+        });
+
+        // A downed module comes back at half its HP when its holder is switched on.
+        var downed = Module("Downed", DemoX);
+        downed.ShowHitBox(false);
+        downed.hp = 0f;
+        var back = Holder("Back");
+        var restore = back.AddComponent<ZuSetHealthOnEnable>();
+        restore.module = downed;
+        restore.targetHealthPerc = 0.5f;
+        back.SetActive(true);
+        Tint(downed);
+        Add("ZuSetHealthOnEnable", () => downed.hp == downed.maxHp * 0.5f && downed.hittable);
+
+        // An enemy that falls every two seconds and comes back a second later.
+        var reviveY = RowY(_rows.Count);
+        var fallen = Dot("Fallen", DemoX, reviveY).AddComponent<Enemy>();
+        var reviver = Holder("Reviver").AddComponent<ZuAutoReviveEnemy>();
+        reviver.target = fallen;
+        reviver.delay = 1f;
+        reviver.Object.SetActive(true);
+        var revivals = 0;
+        var wasDown = false;
+        Add("ZuAutoReviveEnemy", () => revivals >= 1, t =>
+        {
+            if (wasDown && fallen.Object.ActiveSelf)
+            {
+                wasDown = false;
+                revivals += fallen.hp == fallen.maxHp ? 1 : 0;
+            }
+
+            if (!wasDown && t >= 0.5f + (2f * revivals))
+            {
+                wasDown = true;
+                fallen.hp = 0f;
+                fallen.Object.SetActive(false);
+                reviver.QueueRevive();
+            }
+        });
+
+        // Normal damage bounces off; pure damage lands.
+        var armoured = Dot("Armoured", DemoX).AddComponent<Enemy>();
+        var blocker = Holder("Blocker");
+        blocker.AddComponent<ZuNormalDamageBlocker>().targets = [armoured];
+        blocker.SetActive(true);
+        Add("ZuNormalDamageBlocker", () =>
+        {
+            var before = armoured.hp;
+            armoured.AddHealth(-1f, DamageType.Projectile, null);
+            var blocked = armoured.hp == before;
+            armoured.AddHealth(-1f, DamageType.Pure, null);
+            return blocked && armoured.hp == before - 1f;
+        });
+    }
+
+    private ZuBaseModule Module(string name, float x)
+    {
+        var o = Dot(name, x);
+        var m = o.AddComponent<ZuBaseModule>();
+        m.hitBox = o.AddComponent<CircleCollider2D>();
+        m.hitBox.IsTrigger = true;
+        m.sr = o.GetComponent<SpriteRenderer>();
+        return m;
+    }
+
+    // A module in the fight is drawn bright, one out of it faint.
+    private static void Tint(ZuBaseModule m) => m.sr!.Colour = m.sr.Colour with { A = m.hittable ? 1f : 0.25f };
 
     private static IEnumerator Ticks(Action tick, int count)
     {

@@ -214,4 +214,51 @@ public sealed class TwinBossTests : FirstGenFixture
         Assert.All(twin.psStunned, fx => Assert.False(fx.IsEmitting));
         Assert.False(twin.asStunned.IsPlaying);
     }
+
+    [Fact]
+    public void The_sac_grows_back_at_half_its_hp_when_the_head_phase_begins()
+    {
+        Fielded(3000f);
+        Host.StepSeconds(1f);
+        var twin = Twins()[0];
+        var sac = twin.childModules.First(m => m.Name == "Sac");
+        var full = sac.maxHp;
+        foreach (var name in new[] { "ClawL", "ClawR", "Sac" })
+        {
+            twin.childModules.First(m => m.Name == name).Kill(false);
+        }
+
+        Assert.Equal(1, twin.currentPhase);
+        Host.Step(2);
+        Assert.Equal(full * 0.5f, sac.hp, 1);
+        Assert.True(sac.hittable);
+        Assert.False(sac.isDead);
+        Assert.NotEqual(new Engine.Maths.Colour(0.35f, 0.3f, 0.3f), sac.sr!.Colour);
+
+        // Shot down again, it stays down.
+        sac.Kill(false);
+        Host.StepSeconds(3f);
+        Assert.True(sac.isDead);
+        Assert.False(sac.hittable);
+    }
+
+    [Fact]
+    public void The_claws_fold_in_for_a_jump_and_the_grieving_twin_takes_only_pure_damage_while_it_roars()
+    {
+        Fielded(3000f);
+        Host.StepSeconds(1f);
+        var twin = Twins()[0];
+        var claws = twin.childModules.Where(m => m.Name.StartsWith("Claw", StringComparison.Ordinal)).ToList();
+        twin.anim!.Play("P0_Jump", 0, 0f);
+        Host.StepSeconds(0.5f);
+        Assert.All(claws, c => Assert.False(c.hittable));
+        Host.StepSeconds(1.1f);
+        Assert.All(claws, c => Assert.True(c.hittable));
+
+        twin.anim.Play("Grief", 0, 0f);
+        Host.StepSeconds(0.5f);
+        Assert.All(twin.childModules, m => Assert.True(m.blocksNormalDamage));
+        Host.StepSeconds(0.6f);
+        Assert.All(twin.childModules, m => Assert.False(m.blocksNormalDamage));
+    }
 }

@@ -89,6 +89,19 @@ public static class LevelBoss8
         boss.phase0Objs = [clawL, clawR, sac];
         boss.phase1Objs = [head];
 
+        // The claws fold in for a jump; the egg sac grows back at half its HP when the head's phase begins; the
+        // grieving twin shrugs off all but pure damage while it roars.
+        b.Create("Claws", root).AddComponent<ZuModuleGroup>().modules = [clawL, clawR];
+        var sacBack = b.Create("SacBack", root);
+        sacBack.SetActive(false);
+        var regrow = sacBack.AddComponent<ZuSetHealthOnEnable>();
+        regrow.module = sac;
+        regrow.targetHealthPerc = 0.5f;
+        regrow.removeBurning = true;
+        var guard = b.Create("GriefGuard", root);
+        guard.SetActive(false);
+        guard.AddComponent<ZuNormalDamageBlocker>().targets = [boss, clawL, clawR, sac, head];
+
         var speed = 3f + (0.4f * d);
         LevelBoss4.Aimed(b, clawL.Object, "Shot", 2 + d, 12f, speed + 0.5f);
         LevelBoss4.Aimed(b, clawR.Object, "Shot", 2 + d, 12f, speed + 0.5f);
@@ -194,12 +207,17 @@ public static class LevelBoss8
         var layer = c.AddLayer("Base");
         var rest = 2.2f - (0.3f * d);
         layer.DefaultState = layer.AddState("Idle", new KeyframeClip("Idle", 1f, true));
-        for (var p = 0; p < 2; p++)
-        {
-            var pre = "P" + p;
-            layer.AddState(pre + "_S0", new KeyframeClip(pre + "_S0", rest).AddEvent(rest, "OnShotTypeEnd"));
-            layer.AddState(pre + "_Jump", new KeyframeClip(pre + "_Jump", 1.7f).AddEvent(1.7f, "OnSwitchShot", 0));
-        }
+        layer.AddState("P0_S0", new KeyframeClip("P0_S0", rest)
+            .AddEvent(0f, "OnInvoke", "Claws|ShowAllHitBoxes").AddEvent(0f, "OnDisableObject", "GriefGuard")
+            .AddEvent(rest, "OnShotTypeEnd"));
+        layer.AddState("P0_Jump", new KeyframeClip("P0_Jump", 1.7f)
+            .AddEvent(0.1f, "OnInvoke", "Claws|HideAllHitBoxes").AddEvent(1.5f, "OnInvoke", "Claws|ShowAllHitBoxes")
+            .AddEvent(1.7f, "OnSwitchShot", 0));
+        // A rest also ends a roar a stun or death cut short, so the guard never outlasts it.
+        layer.AddState("P1_S0", new KeyframeClip("P1_S0", rest)
+            .AddEvent(0f, "OnEnableObject", "SacBack").AddEvent(0f, "OnDisableObject", "GriefGuard")
+            .AddEvent(rest, "OnShotTypeEnd"));
+        layer.AddState("P1_Jump", new KeyframeClip("P1_Jump", 1.7f).AddEvent(1.7f, "OnSwitchShot", 0));
 
         layer.AddState("P0_S1", new KeyframeClip("P0_S1", 1.6f)
             .AddEvent(0.2f, "OnFirePath", "ClawL/Shot").AddEvent(0.5f, "OnFirePath", "ClawR/Shot")
@@ -217,7 +235,8 @@ public static class LevelBoss8
         layer.AddState("Grief", new KeyframeClip("Grief", 1f)
             .AddCurve("Look", ClipProperty.LocalScaleX, KeyedCurve.EaseInOut(0f, 1.15f, 1f, 1f))
             .AddCurve("Look", ClipProperty.LocalScaleY, KeyedCurve.EaseInOut(0f, 1.15f, 1f, 1f))
-            .AddEvent(0.3f, "OnFirePath", "GriefRing").AddEvent(1f, "OnSwitchShot", 0));
+            .AddEvent(0f, "OnEnableObject", "GriefGuard").AddEvent(0.3f, "OnFirePath", "GriefRing")
+            .AddEvent(1f, "OnDisableObject", "GriefGuard").AddEvent(1f, "OnSwitchShot", 0));
         layer.AddState("PreGrief", new KeyframeClip("PreGrief", 1f)
             .AddCurve("Look", ClipProperty.LocalScaleX, KeyedCurve.EaseInOut(0f, 1f, 1f, 0.8f))
             .AddCurve("Look", ClipProperty.LocalScaleY, KeyedCurve.EaseInOut(0f, 1f, 1f, 0.8f)));

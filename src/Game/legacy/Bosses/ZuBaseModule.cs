@@ -170,6 +170,9 @@ public partial class ZuBaseModule
 
     private bool _dead;
 
+    // Its colours before it greyed out in death, for a module that comes back.
+    private (Colour Look, Colour Body)? _liveColour;
+
     public void ModuleDies()
     {
         if (_dead)
@@ -185,6 +188,7 @@ public partial class ZuBaseModule
         ModuleDebris.Break(this);
         if (sr is not null)
         {
+            _liveColour = (sr.Colour, bodyColour);
             sr.Colour = new Colour(0.35f, 0.3f, 0.3f);
             bodyColour = new Colour(0.35f, 0.3f, 0.3f);
         }
@@ -198,6 +202,25 @@ public partial class ZuBaseModule
         if (boss is not null && !ReferenceEquals(boss, this))
         {
             boss.OnChildDie(this);
+        }
+    }
+
+    /// <summary>A module brought back to life: its hit box is on again and it can die again.</summary>
+    public void ReturnToFight()
+    {
+        if (_liveColour is var (look, body) && sr is not null)
+        {
+            sr.Colour = look;
+            bodyColour = body;
+        }
+
+        _liveColour = null;
+        _dead = false;
+        ResetDeathLatch();
+        hittable = true;
+        if (hitBox is not null)
+        {
+            hitBox.Enabled = true;
         }
     }
 
