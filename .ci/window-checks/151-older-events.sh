@@ -2,7 +2,7 @@
 # The older big event in a window: a pilot with first-generation level 25 and a name, the server's clock in a week of a
 # running big event and stone mini-event. Home → OLDER MODES: the event button shows the phase of the server
 # calendar's event; its tap opens the event screen, which logs its level and top list; EXCHANGE's BUY COINS buys 5,000
-# coins in the desktop store, which the server credits to the event; LEADERBOARD shows the board and
+# coins in the desktop store, which the server credits to the event; LEADERBOARD shows the board, its RANK AWARDS popup and
 # the player's row; AWARD its award page. Before the event, DAILY TASK shows today's tasks with one done: its CLAIM is
 # paid by the server (its gold rises). Back home, MINI EVENT opens the stone popup; the PvP task's GO then opens the
 # multiplayer home. It passes on those log lines and screenshots.
@@ -119,6 +119,13 @@ sleep 0.5
 tap 290 1290
 sleep 0.8
 shot board
+# RANK AWARDS opens what each final rank wins; CLOSE leaves the board.
+tap 540 1650
+wait_for_log "$log" "Event reward detail: 1. 100,000 GOLD  100 CRYSTALS" 10 || fail
+sleep 0.3
+shot detail
+tap 540 1410
+sleep 0.5
 tap 540 1800
 sleep 0.5
 tap 790 1290

@@ -228,6 +228,10 @@ public sealed class BackSystem : Singleton<BackSystem>
             case RelayLobbyScenes.Home:
                 PopupServices.LoadScene("Home");
                 break;
+            // The big event steps back through its own pages and popup first.
+            case EventController.EventScene when Manager.instance.Exists():
+                Manager.instance!.Back();
+                break;
             case FirstGenScenes.Chooser:
             case CardManager.Scene:
             case WorldBossLobby.Scene:

@@ -130,6 +130,53 @@ public sealed class EventRoadTests : OlderRoadFixture, IClassFixture<LocalBacken
         Assert.Equal(1, ZuEncryptedData.GetInt("CheckEvent", 0));
     }
 
+    [Fact]
+    public void The_board_shows_what_each_final_rank_wins_as_the_server_pays_it_and_back_closes_that_first()
+    {
+        DecodeData.Set(GAMESTATE.LEVEL, 25);
+        ZuEncryptedData.SetString("NameUser", "Ada");
+        ArriveAtOlderHome();
+        _ = BackSystem.Instance;
+        Tap(Find(b => b.Object.Name == "Entry " + EventController.BigKey)!);
+        StepUntil(() => Logged.Contains("Event top: 0 rows"), "the empty top list");
+        var screen = Manager.instance!;
+        Tap(Button("LEADERBOARD"));
+        Assert.False(screen.detail!.IsShowing);
+        Tap(screen.btnDetailRewardLeaderboard!);
+        Assert.True(screen.detail.IsShowing);
+        Assert.Equal("7. 9,000 GOLD  9 CRYSTALS", screen.detail.rows[6].Text);
+        var payer = FirstGenEventCalendar.Load();
+        for (var rank = 1; rank <= Manager.BoardRows; rank++)
+        {
+            var (gold, crystals) = payer.Award(rank);
+            Assert.Equal(rank + ". " + gold.ToString("n0", System.Globalization.CultureInfo.InvariantCulture) + " GOLD  " + crystals + " CRYSTALS",
+                screen.detail.rows[rank - 1].Text);
+        }
+
+        // The popup covers the page: the back key closes it and the board stays; a second back goes to the main page.
+        Host.Input.TapKey(Engine.Input.Key.Escape);
+        Host.Step(2);
+        Assert.False(screen.detail.IsShowing);
+        Assert.Equal(Manager.GameStatus.LeaderBoard, screen.gamestatus);
+        Tap(screen.btnDetailRewardLeaderboard!);
+        Tap(Button("CLOSE"));
+        Assert.False(screen.detail.IsShowing);
+        Host.Input.TapKey(Engine.Input.Key.Escape);
+        Host.Step(2);
+        Assert.Equal(Manager.GameStatus.Main, screen.gamestatus);
+        Assert.Equal(EventController.EventScene, World.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void A_short_award_table_reads_unavailable_instead_of_rows()
+    {
+        var detail = PopupDetailEventReward.Build(Game.App.Scenes.BootScenes.MakeCanvas(World, "Detail").Rect, new EventAwardTable { goldReward = [100000], crystalReward = [100] });
+        Assert.Empty(detail.rows);
+        detail.Show();
+        Assert.Contains(World.FindObjectsOfType<UiText>(), t => t.Text == PopupDetailEventReward.Unavailable);
+        Assert.Equal("", PopupDetailEventReward.Row(new EventAwardTable(), 1));
+    }
+
     [Theory]
     [InlineData(25, 20)]
     [InlineData(0, 1)]

@@ -13,6 +13,11 @@ public sealed class EventAwardTable
 
     public List<Reward2> ListAward { get; set; } = [];
 
+    /// <summary>The final-rank awards, index = rank - 1, as the server pays them.</summary>
+    public List<int> goldReward { get; set; } = [];
+
+    public List<int> crystalReward { get; set; } = [];
+
     public sealed class Reward2
     {
         public int x { get; set; }
@@ -85,6 +90,8 @@ public sealed class Manager : Component
     public readonly List<UiText> topeventMain = [];
     public readonly List<UiText> topeventleader = [];
     public UiText? user;
+    public UiButton? btnDetailRewardLeaderboard;
+    public PopupDetailEventReward? detail;
     public EventAwardTable? awards;
     public int Acoin;
     public int CurrentLevel;
@@ -358,8 +365,21 @@ public sealed class Manager : Component
         });
     }
 
+    public void ClickDetail()
+    {
+        OlderHome.ClickSound();
+        detail?.Show();
+    }
+
     public void Back()
     {
+        // An open popup closes first and the page stays.
+        if (detail is { IsShowing: true })
+        {
+            detail.Hide();
+            return;
+        }
+
         OlderHome.ClickSound();
         if (gamestatus == GameStatus.Main)
         {
@@ -424,6 +444,7 @@ public sealed class Manager : Component
         }
 
         m.user = BootScenes.Label(board, "", 38, new Vector2(0, -560), 960);
+        m.btnDetailRewardLeaderboard = Sized(BootScenes.Button(board, "RANK AWARDS", new Vector2(0, -690), m.ClickDetail), 420, 100);
 
         var trade = Page(root, "Exchange");
         m.Exchange = trade.Object;
@@ -463,6 +484,7 @@ public sealed class Manager : Component
         trade.Object.SetActive(false);
         award.Object.SetActive(false);
         Sized(BootScenes.Button(root, "BACK", new Vector2(0, -840), m.Back), 320, 100);
+        m.detail = PopupDetailEventReward.Build(root, m.awards);
     }
 
     private static RectTransform Page(RectTransform root, string name) => UiObjects.Create(name, root).Fill();
