@@ -166,6 +166,15 @@ public static class BackendEndpoints
             }
         }
 
+        if (family == "dx" && UserScoreRead.Handles(operation.Value))
+        {
+            foreach (var (key, value) in await UserScoreRead.AnswerAsync(server, guests, map!, c.Request.Headers["id"].ToString(),
+                c.Request.Headers["pw"].ToString()))
+            {
+                reply[key] = value;
+            }
+        }
+
         if (family == "dx" && OfferOperations.Handles(operation.Value))
         {
             foreach (var (key, value) in OfferOperations.Answer(server, operation.Value, map!))

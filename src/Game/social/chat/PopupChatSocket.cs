@@ -48,6 +48,8 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
     public static bool searching;
 
     public string currentUser = "";
+    public ProfileBehaviour? profileRead;
+    private int profileAvatar;
     public int countText;
     public bool isChat;
     public OnlineFriendsStatus status;
@@ -469,6 +471,33 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
         }
     }
 
+    /// <summary>
+    /// An avatar tap (a search result or a bubble): the waiting popup stays up until the user-score read answers, and
+    /// either answer closes it; a found pilot's card opens with the avatar the row shows.
+    /// </summary>
+    public void ClickAvatar(string key, int avatar)
+    {
+        if (key.Length == 0)
+        {
+            return;
+        }
+
+        UIWating.Instance?.Show();
+        profileAvatar = avatar;
+        (profileRead ??= Object.GetOrAddComponent<ProfileBehaviour>()).RequestData(key, CallbackClickAvatar, CallbackClickAvatar);
+    }
+
+    public void CallbackClickAvatar(ZeltClientLib.Message.Impl.GetUserScoreResponse response)
+    {
+        UIWating.Instance?.Hide();
+        if (response.user is { } score)
+        {
+            PopupManager.Instance?.Show_Profile(CyraRequestBehaviour.ConvertToUser(score), profileAvatar, response.rankGlobal ?? "", response.rankCountry ?? "");
+        }
+    }
+
+    public void CallbackClickAvatar(bool _) => UIWating.Instance?.Hide();
+
     public void FailSearch()
     {
         CancelCall(nameof(ClickSearch));
@@ -594,7 +623,17 @@ public sealed class ChatSocket : Component
     public UiText? oTxTName;
     public UiText? oTxTMessage;
     public UiImage? oAvatar;
+    public UiButton? btnOtherAvatar;
     public ChatReceipt? data;
+
+    /// <summary>The other's avatar: their profile card.</summary>
+    public void ClickAvatar()
+    {
+        if (data is { } receipt && receipt.fK != ChatAccount.CurrentId())
+        {
+            PopupChatSocket.Instance?.ClickAvatar(receipt.fK, receipt.fA);
+        }
+    }
 
     public void Show(ChatReceipt receipt)
     {
@@ -631,8 +670,9 @@ public sealed class ChatSocket : Component
         bubble.mTxTMessage.RichText = false;
         var other = make.Rect("Other", row.Object).Fill();
         bubble.other = other.Object;
-        bubble.oAvatar = PopupWidgets.Image(make, "Avatar", other.Object, "ui/circle", sliced: false);
-        bubble.oAvatar.Rect.At(new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(90, 90));
+        bubble.btnOtherAvatar = UserFind.AvatarButton(make, other.Object, new Vector2(50, 0), 90);
+        bubble.oAvatar = (UiImage)bubble.btnOtherAvatar.TargetGraphic!;
+        bubble.btnOtherAvatar.OnClick.SetListener(bubble.ClickAvatar);
         var back = PopupWidgets.Image(make, "Back", other.Object, "ui/slot", sliced: true);
         back.Rect.Place(new Vector2(0, 0), new Vector2(0.8f, 1), new Vector2(0.5f), new Vector2(50, 0), new Vector2(-100, 0));
         bubble.oTxTName = PopupWidgets.Label(make, "Name", back.Object, "", 24f, UiAlignment.UpperLeft);
@@ -730,7 +770,17 @@ public sealed class UserFind : Component
     public UiText? txtName;
     public UiButton? btnFollow;
     public UiButton? btnPvP;
+    public UiButton? clickAvatar;
     public PopupChatSocket? popup;
+
+    /// <summary>The avatar: the found player's profile card.</summary>
+    public void ClickAvatar()
+    {
+        if (Object.ActiveSelf && data is not null)
+        {
+            popup?.ClickAvatar(data.k, data.a);
+        }
+    }
 
     /// <summary>PVP: the found player is invited into a duel room of ours.</summary>
     public void ClickPvP()
@@ -749,13 +799,22 @@ public sealed class UserFind : Component
         Object.SetActive(true);
     }
 
+    /// <summary>A round avatar picture that is also its button (the tap reads that pilot's card).</summary>
+    public static UiButton AvatarButton(UiMaker make, SceneObject parent, Vector2 at, float size)
+    {
+        var button = PopupWidgets.Button(make, "Avatar", parent, "", new Vector2(size), "ui/circle");
+        button.Rect.At(new Vector2(0, 0.5f), at, new Vector2(size));
+        return button;
+    }
+
     public static UserFind Build(UiMaker make, SceneObject parent, int index)
     {
         var back = PopupWidgets.Image(make, "Result" + index, parent, "ui/slot", sliced: true);
         back.Rect.SizeDelta = new Vector2(0, 100);
         var row = back.Object.AddComponent<UserFind>();
-        row.imgAvatar = PopupWidgets.Image(make, "Avatar", back.Object, "ui/circle", sliced: false);
-        row.imgAvatar.Rect.At(new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(80, 80));
+        row.clickAvatar = AvatarButton(make, back.Object, new Vector2(60, 0), 80);
+        row.imgAvatar = (UiImage)row.clickAvatar.TargetGraphic!;
+        row.clickAvatar.OnClick.SetListener(row.ClickAvatar);
         row.txtName = PopupWidgets.Label(make, "Name", back.Object, "", 32f, UiAlignment.MiddleLeft);
         row.txtName.Rect.Fill(120, 0, 440, 0);
         row.txtName.RichText = false;

@@ -180,6 +180,30 @@ public sealed class PopupManager : Component, IPopupTemplateSource
 
     public void ResetOrder() => SetSortingOrder(defaultSortingOrder);
 
+    /// <summary>
+    /// Opens the profile card of a pilot read through the user-score read, with the avatar the tapped row shows. The card
+    /// tells by the id whether it is the player's own.
+    /// </summary>
+    public void Show_Profile(User user, int avatar, string rankGlobal, string rankCountry)
+    {
+        if (TeskBrailo.CanvasPopup.instance is not { } popups)
+        {
+            return;
+        }
+
+        var data = new System.Text.Json.Nodes.JsonObject
+        {
+            ["id"] = user.k,
+            ["n"] = user.n,
+            ["a"] = avatar,
+            ["lv"] = user.c,
+            ["cc"] = user.idCountry,
+            ["rank"] = long.TryParse(rankGlobal, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var g) ? g : 0,
+            ["rankC"] = long.TryParse(rankCountry, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var c) ? c : 0,
+        };
+        popups.ShowProfile(data.ToJsonString());
+    }
+
     /// <summary>Makes the manager with its canvas, backdrop and the older popups' templates.</summary>
     public static PopupManager Create(World world)
     {
