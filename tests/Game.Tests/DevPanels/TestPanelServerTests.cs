@@ -109,6 +109,16 @@ public sealed class TestPanelServerTests : IAsyncLifetime
         }
     }
 
+    // What a stuck wait shows: the panel's own lines and the last ones received.
+    private List<string> LastLogged(int count)
+    {
+        lock (_logged)
+        {
+            return [.. _logged.Where(static l => !l.StartsWith("Receive:", StringComparison.Ordinal) && !l.StartsWith("Send:", StringComparison.Ordinal)).TakeLast(count * 2),
+                .. _logged.Where(static l => l.Contains("\"drm\"", StringComparison.Ordinal)).TakeLast(4), .. _logged.TakeLast(count)];
+        }
+    }
+
     private bool Logged(string line)
     {
         lock (_logged)
@@ -133,7 +143,8 @@ public sealed class TestPanelServerTests : IAsyncLifetime
 
         if (++_steps % 200_000 == 0)
         {
-            Console.WriteLine("still waiting for " + what + " in " + _world.Scenes.ActiveScene.Name);
+            Console.WriteLine("still waiting for " + what + " in " + _world.Scenes.ActiveScene.Name + "; last lines: "
+                + string.Join(" | ", LastLogged(12)));
         }
 
         Thread.Yield();
@@ -283,7 +294,9 @@ public sealed class TestPanelServerTests : IAsyncLifetime
         Assert.NotEmpty(ServerNumbers());
 
         Tap("CONFIRM");
-        StepUntil(() => Logged("Account removed on the server: wiping this device"), "the removal's answer");
+        // The panel's own status line shows the answer too: it does not depend on which log the process writes to.
+        StepUntil(() => panel.status.StartsWith("Account removed on the server", StringComparison.Ordinal)
+            || Logged("Account removed on the server: wiping this device"), "the removal's answer");
         Assert.False(ZuEncryptedData.HasKey("keptUntilRemoved"));
         Assert.Empty((await _server.Store.ReadAllAsync(account)).Numbers);
     }

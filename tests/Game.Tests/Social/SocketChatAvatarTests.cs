@@ -72,10 +72,15 @@ public sealed class SocketChatAvatarTests(LocalBackend backend) : ClanServerPopu
         Until(() => Card() is not null, "the writer's card");
         Assert.Equal(peer.Name, Card()!.nameText!.Text);
         Until(() => !Waiting(), "the wait closed");
+
+        // The card's layer lies under the chat's: the chat is closed, so the card is not hidden behind it.
+        Assert.False(popup.Object.ActiveInHierarchy);
         Press(Card()!.closeBtn!);
         Until(() => Card() is null, "the card closed");
 
         // A pilot the server does not know: the wait ends and no card opens.
+        popup = Open();
+        Press(popup.btnStrangerTab!);
         Press(popup.strangeUser[1].openChatBox!);
         Press(Bubble(popup, "no-such-pilot").btnOtherAvatar!);
         Assert.NotNull(popup.profileRead);

@@ -492,7 +492,10 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
         UIWating.Instance?.Hide();
         if (response.user is { } score)
         {
-            PopupManager.Instance?.Show_Profile(CyraRequestBehaviour.ConvertToUser(score), profileAvatar, response.rankGlobal ?? "", response.rankCountry ?? "");
+            // The card opens on the screens' popup layer, under this chat's: the chat closes first, as it does for a duel.
+            var user = CyraRequestBehaviour.ConvertToUser(score);
+            var avatar = profileAvatar;
+            Hide(() => PopupManager.Instance?.Show_Profile(user, avatar, response.rankGlobal ?? "", response.rankCountry ?? ""));
         }
     }
 
