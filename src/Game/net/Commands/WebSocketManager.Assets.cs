@@ -108,18 +108,13 @@ public sealed partial class WebSocketManager
             }
         }
 
+        Action<Dictionary<string, double>>? success = null;
         if (tId != 0)
         {
-            Action<Dictionary<string, double>>? success;
             lock (_callbackGate)
             {
                 _onSuccessMsgDict.Remove(tId, out success);
                 _onFailMsgDict.Remove(tId);
-            }
-
-            if (success is not null)
-            {
-                OnCallbacksQueue.Enqueue(new CallbackAction(success, map));
             }
 
             SendMsgDataDict.TryRemove(tId, out _);
@@ -127,7 +122,17 @@ public sealed partial class WebSocketManager
 
         var values = new Dictionary<string, double>(map, StringComparer.Ordinal);
         values.Remove("tId");
-        Enqueue(() => Services.Values.SetData(values));
+
+        // The answer's values reach the mirror before its callback is queued: a callback dequeued in the same frame as
+        // the answer arrived would otherwise read the values from before it.
+        Enqueue(() =>
+        {
+            Services.Values.SetData(values);
+            if (success is not null)
+            {
+                OnCallbacksQueue.Enqueue(new CallbackAction(success, map));
+            }
+        });
     }
 
     private const int AnsweredIdsKept = 512;
