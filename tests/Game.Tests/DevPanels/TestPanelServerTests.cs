@@ -156,6 +156,23 @@ public sealed class TestPanelServerTests : IAsyncLifetime
     private Dictionary<string, double> ServerNumbers() =>
         _server.Store.ReadAllAsync(Account).GetAwaiter().GetResult().Numbers.ToDictionary(n => n.Key, n => n.Value, StringComparer.Ordinal);
 
+    /// <summary>
+    /// Skips the new pilot's first battle, as its SKIP and YES do, and waits until its end-of-stage writes are answered.
+    /// In a battle the game reads only the battle's own answers, so a request whose answer the test waits for must not
+    /// be in flight while the battle still runs.
+    /// </summary>
+    private void SkipFirstBattle()
+    {
+        // A slow login may have let the battle end by itself already.
+        if (Game.GameManager.GameStateCurrent == Game.Net.Seams.GameState.InGameplay)
+        {
+            PelScripts.TutorialGameplayController.InstanceOrNull!.ConfirmSkip();
+        }
+
+        StepUntil(() => Game.GameManager.GameStateCurrent != Game.Net.Seams.GameState.InGameplay && WebSocketManager.Instance is { } socket && socket.ConnectReady() && socket.SendMsgDataDict.IsEmpty
+            && LoginSession.Of(_world).loginState == LoginState.DoneLogin, "the end of the first battle");
+    }
+
     private ToolObject OpenPanel()
     {
         // A pilot not on the developer list gets no panel by itself.
@@ -283,6 +300,7 @@ public sealed class TestPanelServerTests : IAsyncLifetime
     public async Task Clear_data_asks_first_and_a_confirmed_removal_wipes_the_account_and_the_device()
     {
         await StartAsync(developerCommands: true);
+        SkipFirstBattle();
         var panel = OpenPanel();
         var account = Account;
         ZuEncryptedData.SetInt("keptUntilRemoved", 7);
@@ -294,9 +312,7 @@ public sealed class TestPanelServerTests : IAsyncLifetime
         Assert.NotEmpty(ServerNumbers());
 
         Tap("CONFIRM");
-        // The panel's own status line shows the answer too: it does not depend on which log the process writes to.
-        StepUntil(() => panel.status.StartsWith("Account removed on the server", StringComparison.Ordinal)
-            || Logged("Account removed on the server: wiping this device"), "the removal's answer");
+        StepUntil(() => Logged("Account removed on the server: wiping this device"), "the removal's answer");
         Assert.False(ZuEncryptedData.HasKey("keptUntilRemoved"));
         Assert.Empty((await _server.Store.ReadAllAsync(account)).Numbers);
     }
@@ -382,6 +398,7 @@ public sealed class TestPanelServerTests : IAsyncLifetime
     public async Task Drone_parts_fill_the_selected_drone_on_the_server_and_need_a_selection()
     {
         await StartAsync(developerCommands: true);
+        SkipFirstBattle();
         var panel = OpenPanel();
 
         // The drone tab opens from stage 5 on.
