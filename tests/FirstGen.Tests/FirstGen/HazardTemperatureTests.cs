@@ -106,23 +106,44 @@ public sealed class HazardTemperatureTests : FirstGenFixture
         Assert.Equal(1, haptics.Recorder.Count("CancelVibration"));
     }
 
-    [Fact]
-    public void The_frost_does_not_buzz_a_player_who_switched_vibration_off()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_frost_does_not_buzz_a_player_who_switched_vibration_off(bool inFirstGenSettings)
     {
         var haptics = new Platform.Services.RecordingHaptics();
         PelScripts.VibrateManager.Haptics = haptics;
         BareShip(0, ShipAt);
         Assert.True(ItemManager.instanceExists);
-        ItemManager.Instance.SetVibrate(0);
-        var blast = PoolUtils.Spawn(ZuFreezingExplosion.Template, new Vector3(0f, 2f, 0f), Quaternion.Identity)!.Object.GetComponent<ZuFreezingExplosion>()!;
-        Host.StepSeconds(blast.explodeAt + 0.05f);
-        Assert.True(blast.exploded);
-        Host.StepSeconds(0.5f);
-        Assert.Equal(0, haptics.Recorder.Count("Vibrate"));
+        try
+        {
+            Switch(false);
+            var blast = PoolUtils.Spawn(ZuFreezingExplosion.Template, new Vector3(0f, 2f, 0f), Quaternion.Identity)!.Object.GetComponent<ZuFreezingExplosion>()!;
+            Host.StepSeconds(blast.explodeAt + 0.05f);
+            Assert.True(blast.exploded);
+            Host.StepSeconds(0.5f);
+            Assert.Equal(0, haptics.Recorder.Count("Vibrate"));
 
-        // Switched back on, the next pulse of the same frost reaches the device.
-        ItemManager.Instance.SetVibrate(1);
-        Host.StepSeconds(1f);
-        Assert.Equal(1, haptics.Recorder.Count("Vibrate"));
+            // Switched back on, the next pulse of the same frost reaches the device.
+            Switch(true);
+            Host.StepSeconds(1f);
+            Assert.Equal(1, haptics.Recorder.Count("Vibrate"));
+        }
+        finally
+        {
+            PelScripts.VibrateManager.AllowVibrate = true;
+        }
+
+        void Switch(bool on)
+        {
+            if (inFirstGenSettings)
+            {
+                ItemManager.Instance.SetVibrate(on ? 1 : 0);
+            }
+            else
+            {
+                PelScripts.VibrateManager.AllowVibrate = on;
+            }
+        }
     }
 }

@@ -104,7 +104,10 @@ public sealed class ZuVibrator : Component
     public bool stopOnDisable = true;
     public bool loop = true;
 
-    /// <summary>When set, no pulse reaches the device while the player has switched vibration off.</summary>
+    /// <summary>
+    /// When set, no pulse reaches the device while the player has switched vibration off, in the settings or the
+    /// first-generation settings.
+    /// </summary>
     public bool followsVibrateSetting;
 
     /// <summary>Pulses asked of the device since creation.</summary>
@@ -131,7 +134,7 @@ public sealed class ZuVibrator : Component
     {
         var ms = Math.Max(0, duration) * 1000;
         var strength = Math.Clamp(amplitude, 1, 255);
-        if (!followsVibrateSetting || UIRewardAll.VibrateOn())
+        if (!followsVibrateSetting || (PelScripts.VibrateManager.AllowVibrate && UIRewardAll.VibrateOn()))
         {
             PelScripts.VibrateManager.Haptics.Vibrate(ms, strength);
             Pulses++;
