@@ -72,6 +72,28 @@ public sealed class HazardLaserTests : FirstGenFixture
     }
 
     [Fact]
+    public void A_beam_shown_again_is_thin_and_harmless_from_the_first_moment()
+    {
+        var w = Wheel();
+        w.ShowPainter();
+        w.ShowBeam();
+        Host.StepSeconds(0.5f);
+        var on = w.lasers.Where(l => l.Object.ActiveSelf).ToList();
+        Assert.All(on, l => Assert.True(l.box!.Enabled));
+
+        // The next cycle: before any frame runs, no beam is wide or hurts.
+        w.ShowPainter();
+        w.ShowBeam();
+        on = [.. w.lasers.Where(l => l.Object.ActiveSelf)];
+        Assert.NotEmpty(on);
+        Assert.All(on, l =>
+        {
+            Assert.False(l.box!.Enabled);
+            Assert.Equal(0f, l.line!.WidthMultiplier);
+        });
+    }
+
+    [Fact]
     public void The_direction_walk_forces_a_turn_back_past_its_bound_and_a_paused_wheel_never_sweeps()
     {
         var w = Wheel();

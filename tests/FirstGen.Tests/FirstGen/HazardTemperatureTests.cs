@@ -105,4 +105,45 @@ public sealed class HazardTemperatureTests : FirstGenFixture
         Assert.InRange(haptics.Recorder.Calls.Count(c => c.Name == "Vibrate" && c.Detail == "1000 ms at 120"), 2, 3);
         Assert.Equal(1, haptics.Recorder.Count("CancelVibration"));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_frost_does_not_buzz_a_player_who_switched_vibration_off(bool inFirstGenSettings)
+    {
+        var haptics = new Platform.Services.RecordingHaptics();
+        PelScripts.VibrateManager.Haptics = haptics;
+        BareShip(0, ShipAt);
+        Assert.True(ItemManager.instanceExists);
+        try
+        {
+            Switch(false);
+            var blast = PoolUtils.Spawn(ZuFreezingExplosion.Template, new Vector3(0f, 2f, 0f), Quaternion.Identity)!.Object.GetComponent<ZuFreezingExplosion>()!;
+            Host.StepSeconds(blast.explodeAt + 0.05f);
+            Assert.True(blast.exploded);
+            Host.StepSeconds(0.5f);
+            Assert.Equal(0, haptics.Recorder.Count("Vibrate"));
+
+            // Switched back on, the next pulse of the same frost reaches the device.
+            Switch(true);
+            Host.StepSeconds(1f);
+            Assert.Equal(1, haptics.Recorder.Count("Vibrate"));
+        }
+        finally
+        {
+            PelScripts.VibrateManager.AllowVibrate = true;
+        }
+
+        void Switch(bool on)
+        {
+            if (inFirstGenSettings)
+            {
+                ItemManager.Instance.SetVibrate(on ? 1 : 0);
+            }
+            else
+            {
+                PelScripts.VibrateManager.AllowVibrate = on;
+            }
+        }
+    }
 }

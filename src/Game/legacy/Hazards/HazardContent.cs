@@ -207,10 +207,11 @@ public static class HazardContent
         ring.SortingOrder = 5;
         warn.AddComponent<DangerSign>();
         var fx = Glow(b, art, root, "Frost", new Colour(0.6f, 0.85f, 1f, 0.5f), blast.radius * 2f);
-        // The device buzzes while the frost of the blast is on screen.
+        // The device buzzes while the frost of the blast is on screen, unless the player switched vibration off.
         var buzz = fx.AddComponent<ZuVibrator>();
         buzz.duration = 1;
         buzz.amplitude = 120;
+        buzz.followsVibrateSetting = true;
         blast.fxExp = fx;
         blast.disableOnExp = [warn];
         return root;

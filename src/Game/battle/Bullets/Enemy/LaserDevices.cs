@@ -402,14 +402,17 @@ public sealed class ZuBoxLaser : Component
     public void ShowBeam()
     {
         painter?.SetActive(false);
-        line?.Object.SetActive(true);
         if (group is null)
         {
+            line?.Object.SetActive(true);
             return;
         }
 
+        // Thin and harmless from the first moment, not from the group's next frame: the box kept its last state.
         _grow?.Kill();
         group.width = 0f;
+        group.Apply();
+        line?.Object.SetActive(true);
         _grow = World.Tweens().To(() => group.width, w => group.width = w, beamWidth, growTime).SetEase(Ease.OutQuad).SetTarget(this);
     }
 }

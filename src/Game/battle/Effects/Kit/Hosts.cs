@@ -104,6 +104,12 @@ public sealed class ZuVibrator : Component
     public bool stopOnDisable = true;
     public bool loop = true;
 
+    /// <summary>
+    /// When set, no pulse reaches the device while the player has switched vibration off, in the settings or the
+    /// first-generation settings.
+    /// </summary>
+    public bool followsVibrateSetting;
+
     /// <summary>Pulses asked of the device since creation.</summary>
     [NotCopied]
     public int Pulses;
@@ -128,11 +134,14 @@ public sealed class ZuVibrator : Component
     {
         var ms = Math.Max(0, duration) * 1000;
         var strength = Math.Clamp(amplitude, 1, 255);
-        PelScripts.VibrateManager.Haptics.Vibrate(ms, strength);
-        Pulses++;
-        if (Pulses == 1)
+        if (!followsVibrateSetting || (PelScripts.VibrateManager.AllowVibrate && UIRewardAll.VibrateOn()))
         {
-            GameLog.Info($"Vibrate {ms} ms at {strength} ({Object.Name})");
+            PelScripts.VibrateManager.Haptics.Vibrate(ms, strength);
+            Pulses++;
+            if (Pulses == 1)
+            {
+                GameLog.Info($"Vibrate {ms} ms at {strength} ({Object.Name})");
+            }
         }
 
         StopAllRoutines();

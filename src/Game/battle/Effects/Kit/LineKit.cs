@@ -224,13 +224,16 @@ public sealed class ZuLineRendererGroup : Component
 
     protected override void OnFrame()
     {
-        if (_applied && width == _width)
+        if (!_applied || width != _width)
         {
-            return;
+            Apply();
         }
+    }
 
+    /// <summary>Applies <see cref="width"/> now rather than at the next frame (a beam shown thin must not hurt meanwhile).</summary>
+    public void Apply()
+    {
         _applied = true;
-
         foreach (var line in lrs)
         {
             line.WidthMultiplier = width;
