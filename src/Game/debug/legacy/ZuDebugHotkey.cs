@@ -448,6 +448,21 @@ public sealed partial class ZuDebugHotkey
     /// <summary>Home's expert-test button: the expert test panel over the current scene.</summary>
     public void ClickTestExpert() => TestExpertItem.Open(World);
 
+    /// <summary>
+    /// Home's rate test button: the older rating dialog, with nothing to follow the choice. The panel folds to its
+    /// corner switch, since it lies over the dialog's stars.
+    /// </summary>
+    public void ClickTestRate()
+    {
+        if (!DialogRateGame.Open(null))
+        {
+            Say("RATE TEST: NO POPUPS HERE");
+            return;
+        }
+
+        body?.SetActive(false);
+    }
+
     public ZuExpertItem_UI_Selector?[] expertSelectors = [];
 
     partial void ShowExpertSelectors() => ZuExpertItemManager.instance.ShowEquippedOnSelectors();
@@ -531,7 +546,8 @@ public sealed partial class ZuDebugHotkey
         Btn(menu, "ADD STONES", new Vector2(125, 150), new Vector2(240, 70), OnClickAddStone);
         Btn(menu, "COPY PROGRESS", new Vector2(-125, 70), new Vector2(240, 70), CopyPlainData);
         Btn(menu, "DATA EDITOR", new Vector2(125, 70), new Vector2(240, 70), OnClickDataEditor);
-        Btn(menu, "EXPERT TEST", new Vector2(0, -10), new Vector2(490, 60), ClickTestExpert);
+        Btn(menu, "EXPERT TEST", new Vector2(-125, -10), new Vector2(240, 60), ClickTestExpert);
+        Btn(menu, "RATE TEST", new Vector2(125, -10), new Vector2(240, 60), ClickTestRate);
         txtRevenue = BootScenes.Label(menu, "", 22, new Vector2(0, -65), 500);
         if_TestAllIndex = ZuDataEditorField.Input(menu, "DummyTestShip", new Vector2(-125, -135), new Vector2(240, 60), "DUMMY SHIP");
         ifHpMult = ZuDataEditorField.Input(menu, "DummyHpMult", new Vector2(125, -135), new Vector2(240, 60), "HP MULT");
