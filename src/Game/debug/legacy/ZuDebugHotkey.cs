@@ -401,13 +401,13 @@ public sealed partial class ZuDebugHotkey
     public void PastePlainData()
     {
         var text = TamselLibrary.Ultilities.ClipboardExtension.Clipboard.Text ?? "";
+        var record = Game.State.Cloud.SyncGameManager.Instance is null ? null : ProgressRecord(text);
         var problem = Game.State.Cloud.SyncGameManager.Instance is null ? "no cloud save here"
-            : !IsRecordText(text) ? "not a progress record"
+            : record is null ? "not a progress record"
             : null;
-        var record = problem is null ? SyncData.FromJson(text) : null;
         if (record is null || DevSnapshotPaste.Backup(World, SyncDataUtil.GetAllPlayerPrefData().ToJson(), out var backedUp) is null)
         {
-            var why = problem ?? (record is null ? "not a progress record" : "the old progress could not be backed up");
+            var why = problem ?? "the old progress could not be backed up";
             GameLog.Error("FAILED TO LOAD PLAIN DATA FROM CLIPBOARD\n" + why);
             Say("PASTE FAILED: " + why);
             return;
@@ -418,19 +418,9 @@ public sealed partial class ZuDebugHotkey
         Say("PASTED; " + backedUp);
     }
 
-    // A record is a JSON object with members: "{}" would read as a fresh record and wipe the progress.
-    private static bool IsRecordText(string text)
-    {
-        try
-        {
-            using var doc = System.Text.Json.JsonDocument.Parse(text);
-            return doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object && doc.RootElement.EnumerateObject().Any();
-        }
-        catch (System.Text.Json.JsonException)
-        {
-            return false;
-        }
-    }
+    // A text that reads as a fresh record ("{}", or only members a record does not have) would wipe the progress.
+    private static SyncData? ProgressRecord(string text) =>
+        SyncData.FromJson(text) is { } record && record.ToJson() != new SyncData().ToJson() ? record : null;
 
     public void OnClickDataEditor() => ZuDataEditor.Open(World);
 
