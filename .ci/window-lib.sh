@@ -258,6 +258,18 @@ home_settled() {
   done
 }
 
+# home_start log [option...]: the built game on $data, with the options (its output in log), from its start to a
+# settled Home, the window found; sets $game.
+home_start() {
+  local out=$1
+  shift
+  "$exe" --frames 0 "$@" --data "$data" --guest >"$out" 2>&1 &
+  game=$!
+  wait_for_log "$out" "Load scene Home" 120 || fail
+  find_window
+  home_settled "$out"
+}
+
 # close_offline_reward log: a start after hours away opens the offline reward on Home; a tap on its backdrop closes it
 # and the arrival goes on to its end.
 close_offline_reward() {
@@ -487,11 +499,7 @@ older_battle() {
   dev_game_to_chooser() {
     log=$1
     from=0
-    "$exe" --frames 0 --dev --data "$data" --guest >"$log" 2>&1 &
-    game=$!
-    wait_for_log "$log" "Load scene Home" 120 || fail
-    find_window
-    home_settled "$log"
+    home_start "$log" --dev
     sweep_setup
     sleep 2
     older_home_to_chooser "$log"

@@ -81,6 +81,13 @@ press_until() { # pattern n
   grep -q "$1" "$log"
 }
 
+start_to_chooser() { # the game with --dev on $data (into $log, its last frame into $last) from its start to the chooser
+  home_start "$log" --dev --screenshot "$last"
+  sleep 2
+  older_home_to_chooser "$log"
+  sleep 1
+}
+
 planet() { # chooser card, planet name, level: the popup started and the first wave counting
   # shellcheck disable=SC2086
   tap $1
@@ -97,14 +104,7 @@ seed_pilot energy=40
 # The hero map's progress: the planets before the played ones done, and campaign level 30 for the cards' needs.
 SEED_HERO_LEVEL=$([ "$HERO_CHECK_PART" = void ] && echo 31 || echo 11) seed_older_progress 30 1
 
-"$exe" --frames 0 --dev --screenshot "$last" --data "$data" --guest >"$log" 2>&1 &
-game=$!
-wait_for_log "$log" "Load scene Home" 120 || fail
-find_window
-home_settled "$log"
-sleep 2
-older_home_to_chooser "$log"
-sleep 1
+start_to_chooser
 
 if [ "$HERO_CHECK_PART" = void ]; then
   # Void: its tenth wave becomes a pair of bosses.
@@ -123,14 +123,7 @@ if [ "$HERO_CHECK_PART" = void ]; then
   # shellcheck disable=SC2046
   SEED_HERO_LEVEL=41 seed_older_progress 30 3 $(seq 1 30)
   log=artifacts/hero-hellion.log
-  "$exe" --frames 0 --dev --screenshot "$last" --data "$data" --guest >"$log" 2>&1 &
-  game=$!
-  wait_for_log "$log" "Load scene Home" 120 || fail
-  find_window
-  home_settled "$log"
-  sleep 2
-  older_home_to_chooser "$log"
-  sleep 1
+  start_to_chooser
   planet "$HELLION_AT" Hellion 1
   press_until "wave 3 of 10 shown: DataLevelHellion" 20 || fail
   wait_for_log "$log" "Hero circle started" 10 || fail

@@ -12,7 +12,7 @@ if [ -z "${OLDER_EVENTS_CHECK_INNER:-}" ]; then
   mkdir -p artifacts
   export OLDER_EVENTS_CHECK_INNER=1
   timeout 90 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
-  for s in home tasks claimed event coins board award mini pvp; do
+  for s in home tasks claimed event coins detail board award mini pvp; do
     python3 .ci/png_check.py "artifacts/older-events-$s.png" --min-colours 8
   done
   echo "older events: a daily task claimed and paid by the server, the event button by the server's calendar, the event screen, 5,000 coins bought and credited, its board, its award page, the stone mini-event and the PvP task's GO to the multiplayer home"

@@ -94,11 +94,7 @@ PY
 
 log=artifacts/older-ends-game.log
 from=0
-"$exe" --frames 0 --dev --data "$data" --guest >"$log" 2>&1 &
-game=$!
-wait_for_log "$log" "Load scene Home" 120 || fail
-find_window
-home_settled "$log"
+home_start "$log" --dev
 sweep_setup
 sleep 1.5
 # shellcheck disable=SC2086

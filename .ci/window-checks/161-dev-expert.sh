@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # The expert test panel in a window (Debug, --dev): Home → DEV → OLDER DEBUG PANEL: ON → HOME shows the panel's
-# EXPERT TEST button; it opens the expert test panel, whose ADD ITEM puts the first ready item into the expert
+# RATE TEST button, whose rating dialog takes a star and marks the game rated, and its EXPERT TEST button; that opens
+# the expert test panel, whose ADD ITEM puts the first ready item into the expert
 # inventory and shows "Successful!". Before that, with DEV → TEST PANEL: ON, the test panel's TOOLS page over Home
 # claims an item around modifier 2 (answered by the server's developer item command) and buys a talent core; and
 # before it, DEV → START-UP SETUP raises gold to 12345 (SAVE asks the developer grant), START logs in again and Home
@@ -11,19 +12,22 @@ if [ -z "${DEVEXPERT_CHECK_INNER:-}" ]; then
   mkdir -p artifacts
   export DEVEXPERT_CHECK_INNER=1
   timeout 150 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
-  for shot in setup relogged tools home panel added; do
+  for shot in setup relogged tools home rate panel added; do
     python3 .ci/png_check.py "artifacts/dev-expert-$shot.png" --min-colours 8
   done
-  echo "dev expert: the expert test panel opened from Home added an item"
+  echo "dev expert: the rating dialog opened from Home took a star, and the expert test panel added an item"
   exit 0
 fi
 
 data=artifacts/dev-expert-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
 # Logical 1080x1920 from the top-left: Home's DEV; the menu's OLDER DEBUG PANEL and HOME; the older panel's EXPERT
-# TEST over Home; the expert panel's ADD ITEM.
+# TEST and RATE TEST over Home, and its corner switch; the rating dialog's fourth star; the expert panel's ADD ITEM.
 DEV_AT="980 1420"
-EXPERT_TEST_AT="540 950"
+EXPERT_TEST_AT="415 950"
+RATE_TEST_AT="665 950"
+DBG_AT="1030 1850"
+STAR4_AT="690 1000"
 ADD_ITEM_AT="930 310"
 # The test panel's TOOLS corner, its modifier field, GET MODIFIER and TALENT CORE +1 (page rows 82 px apart).
 TOOLS_AT="60 1850"
@@ -112,6 +116,19 @@ shot tools
 tap $TOOLS_AT
 sleep 0.6
 shot home
+# shellcheck disable=SC2086
+tap $RATE_TEST_AT
+wait_for_log "$log" "Older rating shown" 10 || fail
+sleep 0.6
+shot rate
+# shellcheck disable=SC2086
+tap $STAR4_AT
+wait_for_log "$log" "Older rating: 4 stars" 10 || fail
+sleep 0.5
+# The panel folded away for the dialog: its corner switch brings it back.
+# shellcheck disable=SC2086
+tap $DBG_AT
+sleep 0.5
 # shellcheck disable=SC2086
 tap $EXPERT_TEST_AT
 wait_for_log "$log" "Expert test opened" 10 || fail

@@ -190,8 +190,8 @@ public sealed class OlderDebugPanelTests : StateFixture
             ZuEncryptedData.SetInt("mileStoneWave", 3);
             string Backups() => string.Join(",", Directory.GetFiles(Folder, DevSnapshotPaste.BackupPrefix + "*"));
 
-            // "{}" would read as a fresh record and wipe the progress.
-            foreach (var bad in (string[])["{}", "[1]", "{not json", ""])
+            // "{}", or an object of members a record does not have, would read as a fresh record and wipe the progress.
+            foreach (var bad in (string[])["{}", "{\"hello\":1}", "[1]", "null", "{not json", ""])
             {
                 TamselLibrary.Ultilities.ClipboardExtension.CopyToClipboard(bad);
                 panel.PastePlainData();

@@ -401,13 +401,13 @@ public sealed partial class ZuDebugHotkey
     public void PastePlainData()
     {
         var text = TamselLibrary.Ultilities.ClipboardExtension.Clipboard.Text ?? "";
+        var record = Game.State.Cloud.SyncGameManager.Instance is null ? null : ProgressRecord(text);
         var problem = Game.State.Cloud.SyncGameManager.Instance is null ? "no cloud save here"
-            : !IsRecordText(text) ? "not a progress record"
+            : record is null ? "not a progress record"
             : null;
-        var record = problem is null ? SyncData.FromJson(text) : null;
         if (record is null || DevSnapshotPaste.Backup(World, SyncDataUtil.GetAllPlayerPrefData().ToJson(), out var backedUp) is null)
         {
-            var why = problem ?? (record is null ? "not a progress record" : "the old progress could not be backed up");
+            var why = problem ?? "the old progress could not be backed up";
             GameLog.Error("FAILED TO LOAD PLAIN DATA FROM CLIPBOARD\n" + why);
             Say("PASTE FAILED: " + why);
             return;
@@ -418,19 +418,9 @@ public sealed partial class ZuDebugHotkey
         Say("PASTED; " + backedUp);
     }
 
-    // A record is a JSON object with members: "{}" would read as a fresh record and wipe the progress.
-    private static bool IsRecordText(string text)
-    {
-        try
-        {
-            using var doc = System.Text.Json.JsonDocument.Parse(text);
-            return doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object && doc.RootElement.EnumerateObject().Any();
-        }
-        catch (System.Text.Json.JsonException)
-        {
-            return false;
-        }
-    }
+    // A text that reads as a fresh record ("{}", or only members a record does not have) would wipe the progress.
+    private static SyncData? ProgressRecord(string text) =>
+        SyncData.FromJson(text) is { } record && record.ToJson() != new SyncData().ToJson() ? record : null;
 
     public void OnClickDataEditor() => ZuDataEditor.Open(World);
 
@@ -447,6 +437,21 @@ public sealed partial class ZuDebugHotkey
 
     /// <summary>Home's expert-test button: the expert test panel over the current scene.</summary>
     public void ClickTestExpert() => TestExpertItem.Open(World);
+
+    /// <summary>
+    /// Home's rate test button: the older rating dialog, with nothing to follow the choice. The panel folds to its
+    /// corner switch, since it lies over the dialog's stars.
+    /// </summary>
+    public void ClickTestRate()
+    {
+        if (!DialogRateGame.Open(null))
+        {
+            Say("RATE TEST: NO POPUPS HERE");
+            return;
+        }
+
+        body?.SetActive(false);
+    }
 
     public ZuExpertItem_UI_Selector?[] expertSelectors = [];
 
@@ -531,7 +536,8 @@ public sealed partial class ZuDebugHotkey
         Btn(menu, "ADD STONES", new Vector2(125, 150), new Vector2(240, 70), OnClickAddStone);
         Btn(menu, "COPY PROGRESS", new Vector2(-125, 70), new Vector2(240, 70), CopyPlainData);
         Btn(menu, "DATA EDITOR", new Vector2(125, 70), new Vector2(240, 70), OnClickDataEditor);
-        Btn(menu, "EXPERT TEST", new Vector2(0, -10), new Vector2(490, 60), ClickTestExpert);
+        Btn(menu, "EXPERT TEST", new Vector2(-125, -10), new Vector2(240, 60), ClickTestExpert);
+        Btn(menu, "RATE TEST", new Vector2(125, -10), new Vector2(240, 60), ClickTestRate);
         txtRevenue = BootScenes.Label(menu, "", 22, new Vector2(0, -65), 500);
         if_TestAllIndex = ZuDataEditorField.Input(menu, "DummyTestShip", new Vector2(-125, -135), new Vector2(240, 60), "DUMMY SHIP");
         ifHpMult = ZuDataEditorField.Input(menu, "DummyHpMult", new Vector2(125, -135), new Vector2(240, 60), "HP MULT");

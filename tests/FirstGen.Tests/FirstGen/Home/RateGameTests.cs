@@ -42,6 +42,36 @@ public sealed class RateGameTests : OlderHomeFixture
         Assert.Equal(review, Logged.Any(l => l.StartsWith("Older rating: in-app review asked", StringComparison.Ordinal)));
     }
 
+#if DEBUG
+    [Fact]
+    public void Homes_rate_test_button_opens_the_dialog_clear_of_the_debug_panel_and_a_star_marks_the_game_rated()
+    {
+        Game.Debug.DevMode.Configure([Game.Debug.DevMode.Option]);
+        try
+        {
+            var panel = ZuDebugHotkey.Create(World)!;
+            panel.OnSceneLoaded("Home");
+            Host.Step();
+            Tap(Button("RATE TEST"));
+            Host.StepSeconds(0.4f);
+
+            var dialog = DialogRateGame.Instance!;
+            Assert.True(dialog.IsShowed);
+            Assert.False(panel.body!.ActiveSelf);
+            Tap(Button("3"));
+            Host.StepSeconds(0.5f);
+            Assert.False(dialog.IsShowed);
+            Assert.Equal(1, ZuEncryptedData.GetInt(DialogRateGame.RatedKey));
+            Assert.Contains("Older rating: 3 stars", Logged);
+        }
+        finally
+        {
+            ZuDebugHotkey.Remove();
+            Game.Debug.DevMode.Reset();
+        }
+    }
+#endif
+
     [Fact]
     public void Closed_without_a_choice_the_game_is_not_marked_rated()
     {
