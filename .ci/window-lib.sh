@@ -88,6 +88,17 @@ tap() { # logical x y
   xdotool mouseup 1
 }
 
+# press key [modifier]: to the window in use ($window), the pointer parked in its corner so the key reaches the game;
+# held a moment since the game polls the keyboard once a frame. (older_battle has its own, which leaves the held ship.)
+press() {
+  xdotool mousemove --window "$window" 10 10
+  [ -z "${2:-}" ] || xdotool keydown "$2"
+  xdotool keydown "$1"
+  sleep 0.15
+  xdotool keyup "$1"
+  [ -z "${2:-}" ] || xdotool keyup "$2"
+}
+
 # swipe from-x to-x y: a drag across the window in logical coordinates (the chapter map pages: to the right is back).
 swipe() { # logical from-x to-x at y
   local a b y

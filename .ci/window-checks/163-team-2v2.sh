@@ -58,15 +58,6 @@ use() { # n: the window-lib calls that follow act on game n
 
 shot() { import -window "$window" "$out/$1.png"; }
 
-press() { # key [modifier]: to the game's window, held a moment since the game polls the keyboard once a frame
-  xdotool mousemove --window "$window" 10 10
-  [ -z "${2:-}" ] || xdotool keydown "$2"
-  xdotool keydown "$1"
-  sleep 0.15
-  xdotool keyup "$1"
-  [ -z "${2:-}" ] || xdotool keyup "$2"
-}
-
 all() { # x y pattern: a tap on each game in turn, then the pattern in each log
   local n
   for n in 1 2 3 4; do use "$n"; tap "$1" "$2"; done
