@@ -99,6 +99,16 @@ press() {
   [ -z "${2:-}" ] || xdotool keyup "$2"
 }
 
+# ship_down: each F6 takes one of a relay match's lives on the game in use ($log), so it is pressed until the last goes.
+ship_down() {
+  for _ in 1 2 3 4 5 6; do
+    press F6
+    sleep 0.2
+    grep -q "PvP local ship down" "$log" && break
+  done
+  wait_for_log "$log" "PvP local ship down" 10 || fail
+}
+
 # swipe from-x to-x y: a drag across the window in logical coordinates (the chapter map pages: to the right is back).
 swipe() { # logical from-x to-x at y
   local a b y

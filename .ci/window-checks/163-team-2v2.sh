@@ -171,15 +171,10 @@ done
 use 1
 shot lead-1
 
-# A, then B, go down: each F6 takes one of the match's lives, so it is pressed until the last one goes.
+# A, then B, go down.
 for n in 1 2; do
   use "$n"
-  for _ in 1 2 3 4 5 6; do
-    press F6
-    sleep 0.2
-    grep -q "PvP local ship down" "$log" && break
-  done
-  wait_for_log "$log" "PvP local ship down" 10 || fail
+  ship_down
 done
 for n in 1 2 3 4; do
   use "$n"
