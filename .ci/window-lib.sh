@@ -88,6 +88,27 @@ tap() { # logical x y
   xdotool mouseup 1
 }
 
+# press key [modifier]: to the window in use ($window), the pointer parked in its corner so the key reaches the game;
+# held a moment since the game polls the keyboard once a frame. (older_battle has its own, which leaves the held ship.)
+press() {
+  xdotool mousemove --window "$window" 10 10
+  [ -z "${2:-}" ] || xdotool keydown "$2"
+  xdotool keydown "$1"
+  sleep 0.15
+  xdotool keyup "$1"
+  [ -z "${2:-}" ] || xdotool keyup "$2"
+}
+
+# ship_down: each F6 takes one of a relay match's lives on the game in use ($log), so it is pressed until the last goes.
+ship_down() {
+  for _ in 1 2 3 4 5 6; do
+    press F6
+    sleep 0.2
+    grep -q "PvP local ship down" "$log" && break
+  done
+  wait_for_log "$log" "PvP local ship down" 10 || fail
+}
+
 # swipe from-x to-x y: a drag across the window in logical coordinates (the chapter map pages: to the right is back).
 swipe() { # logical from-x to-x at y
   local a b y

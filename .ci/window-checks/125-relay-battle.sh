@@ -54,25 +54,6 @@ export SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null
 . .ci/window-lib.sh
 
 two_games
-press() { # key [modifier]: to the focused window, held a moment since the game polls the keyboard once a frame
-  xdotool mousemove --window "$window" 10 10
-  [ -z "${2:-}" ] || xdotool keydown "$2"
-  xdotool keydown "$1"
-  sleep 0.15
-  xdotool keyup "$1"
-  [ -z "${2:-}" ] || xdotool keyup "$2"
-}
-
-# Each F6 takes one of the match's lives: pressed on the game in use ($log) until its last one goes.
-ship_down() {
-  for _ in 1 2 3 4 5 6; do
-    press F6
-    sleep 0.1
-    grep -q "PvP local ship down" "$log" && break
-  done
-  wait_for_log "$log" "PvP local ship down" 10 || fail
-}
-
 relay_duel_battle
 
 # Quick chat: A opens the chat control and sends the first emotion; the bubble shows over A's side on both screens,

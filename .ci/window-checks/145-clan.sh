@@ -8,7 +8,7 @@
 # Last, a clan duel: A goes Home -> CLAN -> CLAN DUEL into "RoomClanTour", which leaves an invitation in the clan chat
 # (asserted from A's log). A clan mate's JOIN on it is covered headless (ClanDuelRoomTests). Then A leaves the room for
 # Home -> PVP -> DUEL A FRIEND -> FRIENDS, searches B's name on the settings tab and taps the row's PVP; B's YES on the
-# invitation puts both in the duel room "RoomPVP2".
+# invitation puts both in the duel room "RoomPVP2". Before that, the row's avatar opens B's profile card.
 set -euo pipefail
 out=artifacts/clan
 data1=$out/data-1
@@ -51,6 +51,7 @@ ROOM_LEAVE_AT="540 1760"
 CHAT_SETTINGS_AT="850 350"
 CHAT_SEARCH_FIELD_AT="410 745"
 CHAT_SEARCH_AT="870 745"
+RESULT_AVATAR_AT="150 865"
 RESULT_PVP_AT="650 865"
 YES_AT="370 1176"
 export SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null
@@ -78,6 +79,21 @@ a_home_by() { # x y: pilot A's tap that leads Home, waited for until Home has se
   wait_for_log "$log1" "Load scene Home" 30 "$homes" || fail
   home_settled "$log1"
   sleep 1
+}
+
+a_searches_b() { # pilot A's FRIENDS opens the chat; its settings tab searches B's name ($name_b) to one row
+  local opens found
+  opens=$(next_count "$log1" "Socket chat: open")
+  found=$(next_count "$log1" "Socket chat: search found 1")
+  tap $FRIENDS_AT
+  wait_for_log "$log1" "Socket chat: open" 15 "$opens" || fail
+  sleep 0.6
+  tap $CHAT_SETTINGS_AT
+  sleep 0.4
+  type_at $CHAT_SEARCH_FIELD_AT "$name_b"
+  tap $CHAT_SEARCH_AT
+  wait_for_log "$log1" "Socket chat: search found 1" 15 "$found" || fail
+  sleep 0.6
 }
 
 open_clan() { # log count: Home's CLAN opens the clan page (the count-th time it is read)
@@ -309,17 +325,18 @@ lobbies=$(next_count "$log1" "Load scene EndLessChose")
 tap $DUEL_FRIEND_AT
 wait_for_log "$log1" "Load scene EndLessChose" 20 "$lobbies" || fail
 sleep 1.5
-opens=$(next_count "$log1" "Socket chat: open")
-tap $FRIENDS_AT
-wait_for_log "$log1" "Socket chat: open" 15 "$opens" || fail
-sleep 0.6
-tap $CHAT_SETTINGS_AT
-sleep 0.4
-type_at $CHAT_SEARCH_FIELD_AT "$name_b"
-tap $CHAT_SEARCH_AT
-wait_for_log "$log1" "Socket chat: search found 1" 15 || fail
-sleep 0.6
+a_searches_b
 shot socket-search-1
+# The row's avatar reads B's card from the server: the chat closes under it; the back key closes the card, and the
+# chat's settings tab searches again for the row's PVP.
+tap $RESULT_AVATAR_AT
+wait_for_log "$log1" "push: profilePopUp" 20 || fail
+sleep 1
+shot search-card-1
+press Escape
+wait_for_log "$log1" "pop: profilePopUp" 20 || fail
+sleep 0.5
+a_searches_b
 tap $RESULT_PVP_AT
 wait_for_log "$log1" "Duel invitation: sent duel-" 20 || fail
 use 2
@@ -338,5 +355,6 @@ shot duel-room-1
 python3 .ci/png_check.py "$out/clan-page-1.png" --min-colours 8
 python3 .ci/png_check.py "$out/socket-chat-2.png" --min-colours 8
 python3 .ci/png_check.py "$out/inbox-2.png" --min-colours 8
+python3 .ci/png_check.py "$out/search-card-1.png" --min-colours 8
 python3 .ci/png_check.py "$out/duel-room-2.png" --min-colours 8
-echo "two pilots made a clan together on one local server: created, found, asked, approved, and the password set; then one wrote to the other in the friends chat and the inbox, a gift was claimed, and a duel invitation from a search row put both in the duel room"
+echo "two pilots made a clan together on one local server: created, found, asked, approved, and the password set; then one wrote to the other in the friends chat and the inbox, a gift was claimed, and a search row's avatar opened the found pilot's card and its PVP put both in the duel room"

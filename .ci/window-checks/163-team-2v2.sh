@@ -58,15 +58,6 @@ use() { # n: the window-lib calls that follow act on game n
 
 shot() { import -window "$window" "$out/$1.png"; }
 
-press() { # key [modifier]: to the game's window, held a moment since the game polls the keyboard once a frame
-  xdotool mousemove --window "$window" 10 10
-  [ -z "${2:-}" ] || xdotool keydown "$2"
-  xdotool keydown "$1"
-  sleep 0.15
-  xdotool keyup "$1"
-  [ -z "${2:-}" ] || xdotool keyup "$2"
-}
-
 all() { # x y pattern: a tap on each game in turn, then the pattern in each log
   local n
   for n in 1 2 3 4; do use "$n"; tap "$1" "$2"; done
@@ -180,15 +171,10 @@ done
 use 1
 shot lead-1
 
-# A, then B, go down: each F6 takes one of the match's lives, so it is pressed until the last one goes.
+# A, then B, go down.
 for n in 1 2; do
   use "$n"
-  for _ in 1 2 3 4 5 6; do
-    press F6
-    sleep 0.2
-    grep -q "PvP local ship down" "$log" && break
-  done
-  wait_for_log "$log" "PvP local ship down" 10 || fail
+  ship_down
 done
 for n in 1 2 3 4; do
   use "$n"

@@ -89,6 +89,9 @@ public sealed class SearchDuelInvitationTests
 
             Assert.False(popup.IsShowed);
             Assert.False(chatB.IsShowed);
+
+            // Nothing is left dimming the room or catching its taps.
+            rig.B.Do(() => Assert.False(ZeltPlugins.PopupManager.Instance!.transparent!.ActiveSelf));
         }
         finally
         {

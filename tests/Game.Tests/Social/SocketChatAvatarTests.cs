@@ -73,8 +73,10 @@ public sealed class SocketChatAvatarTests(LocalBackend backend) : ClanServerPopu
         Assert.Equal(peer.Name, Card()!.nameText!.Text);
         Until(() => !Waiting(), "the wait closed");
 
-        // The card's layer lies under the chat's: the chat is closed, so the card is not hidden behind it.
+        // The card's layer lies under the chat's: the chat is closed, and its backdrop with it, so nothing dims the
+        // card or catches its taps.
         Assert.False(popup.Object.ActiveInHierarchy);
+        Assert.False(PopupManager.Instance!.transparent!.ActiveSelf);
         Press(Card()!.closeBtn!);
         Until(() => Card() is null, "the card closed");
 

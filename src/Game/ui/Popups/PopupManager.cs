@@ -159,15 +159,27 @@ public sealed class PopupManager : Component, IPopupTemplateSource
             return;
         }
 
+        // The backdrop stays only under a popup still showing. Popups whose hide is playing out do not count: two closing
+        // one after the other (the wait, then the chat) would each keep it for the other, and the screen would stay
+        // dimmed with its taps caught, over a card on a lower layer too.
         var holder = parent ?? Object;
-        if (holder.ChildCount >= 3)
+        SceneObject? below = null;
+        for (var i = holder.ChildCount - 1; i >= 0 && below is null; i--)
         {
-            transparent.SiblingIndex = Math.Max(0, topPopupTransform.Object.SiblingIndex - 2);
+            var child = holder.GetChild(i);
+            below = child != transparent && child != topPopupTransform.Object && child.ActiveSelf
+                && child.GetComponent<BasePopup>() is { IsShowed: true } ? child : null;
         }
-        else
+
+        if (below is null)
         {
             transparent.SetActive(false);
+            return;
         }
+
+        // Just under the popup that stays (the backdrop's own place is out of the list while it moves).
+        var at = below.SiblingIndex;
+        transparent.SiblingIndex = transparent.SiblingIndex < at ? at - 1 : at;
     }
 
     public void SetSortingOrder(int order)

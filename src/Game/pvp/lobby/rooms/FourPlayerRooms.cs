@@ -13,7 +13,7 @@ public sealed class UINewPlay1vs3 : Component
 {
     public const int MinCP = 70000;
     public UiText? txtRemainSuper;
-    public int maxRemain = 10;
+    public int maxRemain = PVPPlayLimits.SuperPlaysPerDay;
 
     /// <summary>This world's popup, shown or not.</summary>
     public static UINewPlay1vs3? Instance => Game.App.GameRuntime.IsAttached ? Game.App.GameRuntime.World.FindObjectsOfType<UINewPlay1vs3>(true).FirstOrDefault() : null;

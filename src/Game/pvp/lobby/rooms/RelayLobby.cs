@@ -60,7 +60,7 @@ public sealed class UINewPlay1vs1 : Component
 {
     public const int CostEnergy = 10;
     public UiText? txtRemainSuper;
-    public int maxRemain = 10;
+    public int maxRemain = PVPPlayLimits.SuperPlaysPerDay;
     public int remainVideo = 5;
 
     /// <summary>This world's popup, shown or not.</summary>
@@ -132,7 +132,7 @@ public sealed class UINewPlay1vs1 : Component
             return true;
         }
 
-        RelayLobbyScenes.ShowMessage(PvPText.Format("txt_cp_at_least_x", 200000));
+        RelayLobbyScenes.ShowMessage(PvPText.Format("txt_cp_at_least_x", cp));
         return false;
     }
 
@@ -276,7 +276,7 @@ public sealed class UIPlayWithFriend : Component
     public void ClickCreateSuper()
     {
         // Today's super-league plays used up: the limit with its countdown to the next day.
-        if (PVPPlayLimitDialog.IsSuperLimitReached(UINewPlay1vs1.Instance?.maxRemain ?? 10) && PVPPlayLimitDialog.Instance is { } limit)
+        if (PVPPlayLimitDialog.IsSuperLimitReached(UINewPlay1vs1.Instance?.maxRemain ?? PVPPlayLimits.SuperPlaysPerDay) && PVPPlayLimitDialog.Instance is { } limit)
         {
             Object.SetActive(false);
             limit.ShowSuperLimit();
@@ -290,7 +290,7 @@ public sealed class UIPlayWithFriend : Component
         }
 
         ItemManager.Instance.BlockRecieptNot();
-        if (!UINewPlay1vs1.CheckCPCrazyMode(true, 200000))
+        if (!UINewPlay1vs1.CheckCPCrazyMode(true, PVPPlayLimits.SuperMinCP))
         {
             return;
         }

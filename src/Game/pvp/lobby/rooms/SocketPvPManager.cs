@@ -137,12 +137,6 @@ public sealed class SocketPvPManager : PvPRoomMonoBehaviour
             }
         }
 
-        // Each closing popup sees the others still there and leaves the dimming backdrop up; none stays, so it goes.
-        if (closed > 0 && ZeltPlugins.PopupManager.Instance?.transparent is { } backdrop)
-        {
-            backdrop.SetActive(false);
-        }
-
         GameLog.Info("Duel invitation: the room opens clear of " + closed.ToString(CultureInfo.InvariantCulture) + " popups");
     }
 

@@ -124,7 +124,7 @@ public sealed class UiPlayWithFriend22 : Component
         ItemManager.Instance.BlockRecieptNot();
         if (superLeague)
         {
-            if (!UINewPlay1vs1.CheckCPCrazyMode(true, 200000))
+            if (!UINewPlay1vs1.CheckCPCrazyMode(true, PVPPlayLimits.SuperMinCP))
             {
                 return;
             }
@@ -160,7 +160,7 @@ public sealed class UiPlayWithFriend22 : Component
         }
 
         var superLeague = RoomCodeFactory.IsSuperLeague(code);
-        if (superLeague && !UINewPlay1vs1.CheckCPCrazyMode(true, 200000))
+        if (superLeague && !UINewPlay1vs1.CheckCPCrazyMode(true, PVPPlayLimits.SuperMinCP))
         {
             return;
         }
