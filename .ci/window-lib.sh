@@ -88,9 +88,10 @@ tap() { # logical x y
   xdotool mouseup 1
 }
 
-# press key [modifier]: to the window in use ($window), the pointer parked in its corner so the key reaches the game;
-# held a moment since the game polls the keyboard once a frame. (older_battle has its own, which leaves the held ship.)
-press() {
+# window_press key [modifier] (and press, its usual name): to the window in use ($window), the pointer parked in its
+# corner so the key reaches the game; held a moment since the game polls the keyboard once a frame. (older_battle
+# defines its own press, which leaves the held ship; a check that wants this one back defines press over window_press.)
+window_press() {
   xdotool mousemove --window "$window" 10 10
   [ -z "${2:-}" ] || xdotool keydown "$2"
   xdotool keydown "$1"
@@ -98,6 +99,7 @@ press() {
   xdotool keyup "$1"
   [ -z "${2:-}" ] || xdotool keyup "$2"
 }
+press() { window_press "$@"; }
 
 # ship_down: each F6 takes one of a relay match's lives on the game in use ($log), so it is pressed until the last goes.
 ship_down() {
@@ -578,22 +580,17 @@ older_battle() {
   # these scrambled with the install's factor and addend.
   seed_older_progress() {
     python3 - "$data" "$@" <<'PY'
-import json, os, sys
+import os, sys
+sys.path.insert(0, ".ci")
+from game_prefs import Prefs
 data, reached, stars, levels = sys.argv[1], int(sys.argv[2]), int(sys.argv[3]), sys.argv[4:]
-with open(data + "/security.json") as f:
-    s = json.load(f)
-def scrambled(v):
-    return {"s": format(v * s["scrambleFactor"] + s["scrambleAddend"], "b")}
-prefs = data + "/preferences.json"
-with open(prefs) as f:
-    p = json.load(f)
-p["values"]["LevelDC"] = scrambled(reached)
+p = Prefs(data)
+p.values["LevelDC"] = p.scrambled(reached)
 if os.environ.get("SEED_HERO_LEVEL"):
-    p["values"]["LHero"] = scrambled(int(os.environ["SEED_HERO_LEVEL"]))
+    p.values["LHero"] = p.scrambled(int(os.environ["SEED_HERO_LEVEL"]))
 for level in levels:
-    p["values"]["PassCampaignDC" + level] = scrambled(stars)
-with open(prefs, "w") as f:
-    json.dump(p, f)
+    p.values["PassCampaignDC" + level] = p.scrambled(stars)
+p.save()
 PY
   }
 }
@@ -763,7 +760,9 @@ seed_grown_pilots() {
   local played=0
   if [ "$1" = --duel-played ]; then played=1; shift; fi
   python3 - "$played" "$@" <<'PY'
-import glob, json, sqlite3, sys
+import glob, sqlite3, sys
+sys.path.insert(0, ".ci")
+from game_prefs import Prefs
 played, folders = sys.argv[1] == "1", sys.argv[2:]
 db = sqlite3.connect(glob.glob(folders[0] + "/**/game.db", recursive=True)[0])
 accounts = [a for (a,) in db.execute("SELECT account_id FROM accounts")]
@@ -774,14 +773,8 @@ for account in accounts:
         db.execute("INSERT OR REPLACE INTO number_values (account_id, key, value) VALUES (?, ?, ?)", (account, key, value))
 db.commit()
 for data, name in zip(folders, ["Ace", "Bea", "Cid", "Dot"]):
-    with open(data + "/security.json") as f:
-        s = json.load(f)
-    def scrambled(v):
-        return {"s": format(v * s["scrambleFactor"] + s["scrambleAddend"], "b")}
-    prefs = data + "/preferences.json"
-    with open(prefs) as f:
-        p = json.load(f)
-    v = p["values"]
+    p = Prefs(data)
+    scrambled, v = p.scrambled, p.values
     v["Tutorial"] = {"i": 1}
     if played:
         v["PvP1Played"] = {"i": 1}
@@ -793,7 +786,6 @@ for data, name in zip(folders, ["Ace", "Bea", "Cid", "Dot"]):
         v["LimitPowerDC2%d" % n] = scrambled(8)
         v["EShip%d" % n] = scrambled(3)
         v["ExRankShip%d" % n] = scrambled(6)
-    with open(prefs, "w") as f:
-        json.dump(p, f)
+    p.save()
 PY
 }

@@ -26,13 +26,6 @@ WIN_NEXT_AT="770 1300"
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
 
-press() { # key
-  xdotool mousemove --window "$window" 10 10
-  xdotool keydown "$1"
-  sleep 0.15
-  xdotool keyup "$1"
-}
-
 make_returning_pilot artifacts/endgame-first.log
 
 log=artifacts/endgame.log

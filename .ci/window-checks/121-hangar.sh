@@ -41,16 +41,12 @@ seed_pilot +equipTutorialDone
 # Player level 6 opens evolving, so the stone area and FUSION show: the first generation keeps it scrambled with
 # the install's own factor and addend.
 python3 - "$data" <<'PY'
-import json, sys
-data = sys.argv[1]
-with open(data + "/security.json") as f:
-    s = json.load(f)
-prefs = data + "/preferences.json"
-with open(prefs) as f:
-    p = json.load(f)
-p["values"]["LevelDC"] = {"s": format(6 * s["scrambleFactor"] + s["scrambleAddend"], "b")}
-with open(prefs, "w") as f:
-    json.dump(p, f)
+import sys
+sys.path.insert(0, ".ci")
+from game_prefs import Prefs
+p = Prefs(sys.argv[1])
+p.values["LevelDC"] = p.scrambled(6)
+p.save()
 PY
 
 log=artifacts/hangar.log

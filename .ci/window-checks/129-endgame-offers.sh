@@ -39,13 +39,6 @@ RANKING_CLOSE_AT="540 1330"
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
 
-press() { # key
-  xdotool mousemove --window "$window" 10 10
-  xdotool keydown "$1"
-  sleep 0.15
-  xdotool keyup "$1"
-}
-
 shot() { # name
   import -window "$window" "artifacts/endgame-offers-$1.png" 2>/dev/null || true
 }

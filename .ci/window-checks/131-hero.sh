@@ -57,14 +57,7 @@ WIN_HOME_AT="310 1340"
 . .ci/window-lib.sh
 older_battle # its seed_older_progress; this check's own helpers below take the place of the rest
 
-press() { # key [modifier]
-  xdotool mousemove --window "$window" 10 10
-  [ -z "${2:-}" ] || xdotool keydown "$2"
-  xdotool keydown "$1"
-  sleep 0.15
-  xdotool keyup "$1"
-  [ -z "${2:-}" ] || xdotool keyup "$2"
-}
+press() { window_press "$@"; }
 
 snap() { # name
   echo "window check: $1 at ${SECONDS} s" >&2

@@ -45,34 +45,21 @@ TRY_AT="770 1000"
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
 
-press() { # key
-  xdotool mousemove --window "$window" 10 10
-  xdotool keydown "$1"
-  sleep 0.15
-  xdotool keyup "$1"
-}
-
 make_returning_pilot artifacts/extras-first.log
 seed_pilot +equipTutorialDone
 # Ship 1 at expert rank 3 with 1000 experience, its skin 1 owned (scrambled with the install's own factor and
 # addend), and two expert items in store, neither in use.
 python3 - "$data" <<'PY'
-import json, sys
-data = sys.argv[1]
-with open(data + "/security.json") as f:
-    s = json.load(f)
-def scrambled(v):
-    return {"s": format(v * s["scrambleFactor"] + s["scrambleAddend"], "b")}
-prefs = data + "/preferences.json"
-with open(prefs) as f:
-    p = json.load(f)
-p["values"]["ExRankShip1"] = scrambled(3)
-p["values"]["ExExpShip1"] = scrambled(1000)
-p["values"]["SkinDC11"] = scrambled(1)
-p["values"]["ExI"] = {"s": '[{"id":29,"name":"Death Ray","type":0,"shipUsing":0,"slotUsing":0},'
+import sys
+sys.path.insert(0, ".ci")
+from game_prefs import Prefs
+p = Prefs(sys.argv[1])
+p.values["ExRankShip1"] = p.scrambled(3)
+p.values["ExExpShip1"] = p.scrambled(1000)
+p.values["SkinDC11"] = p.scrambled(1)
+p.values["ExI"] = {"s": '[{"id":29,"name":"Death Ray","type":0,"shipUsing":0,"slotUsing":0},'
                            '{"id":1,"name":"Amplifier","type":1,"shipUsing":0,"slotUsing":0}]'}
-with open(prefs, "w") as f:
-    json.dump(p, f)
+p.save()
 PY
 
 log=artifacts/extras.log

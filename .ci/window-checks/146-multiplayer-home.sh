@@ -62,17 +62,14 @@ seed_pilot pL1=1 pL2=1 pL3=1 pL4=1 SL1=1 SL2=1 Level=10 energy=100 FTL=1
 # The pilot's level in its preferences (scrambled with the install's own factor and addend), and one stored relay
 # match in the server's history (a MessagePack record, as the server keeps them).
 python3 - "$data" <<'PY'
-import glob, json, sqlite3, sys
+import glob, sqlite3, sys
+sys.path.insert(0, ".ci")
+from game_prefs import Prefs
 data = sys.argv[1]
-with open(data + "/security.json") as f:
-    s = json.load(f)
-prefs = data + "/preferences.json"
-with open(prefs) as f:
-    p = json.load(f)
-p["values"]["LevelDC"] = {"s": format(10 * s["scrambleFactor"] + s["scrambleAddend"], "b")}
-p["values"]["NameUser"] = {"s": "Ace"}
-with open(prefs, "w") as f:
-    json.dump(p, f)
+p = Prefs(data)
+p.values["LevelDC"] = p.scrambled(10)
+p.values["NameUser"] = {"s": "Ace"}
+p.save()
 
 def text(t):
     b = t.encode()
