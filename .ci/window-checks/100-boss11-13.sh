@@ -1,65 +1,102 @@
 #!/usr/bin/env bash
-# Boss 11 and Boss 13 in a real window, each started straight at its template ("--scene TestBoss --boss KEY") with
-# HP enough for a few rounds of its deck: Boss 11 once the bat has charged the shield over both halves, through the
-# shark's laser of the halves' joint attacks, in the middle of the halves' merge and on into the merged boss's twin
-# laser; Boss 13 while a race run waits behind its glowing warning line, then on until it has laid blue mines and
-# sprinted. The wins of both stages are covered headless by Boss11And13StageTests.
+# Boss 10, Boss 11 and Boss 13 met on the player's road: a pilot with the stages before each passed goes Home -> PLAY
+# -> the chapter map (on the stage to play) -> the stage -> Play; F1 (--dev) ends each turn as it starts up to the
+# boss turn, where Shift+F1 holds the ship's fire and the ship sweeps the lower field. Stage 11: Boss 10 drops its
+# meteors; the ship fires until the boss's second mini-phase, and the boss summons its children. Stage 14: Boss 11's
+# bat charges the shield over both halves and the halves' joint attacks bring the shark's laser; F1 then ends the
+# first phase, the halves merge and the merged boss fires its twin laser. Stage 16: Boss 13's race run waits behind
+# its glowing warning line, then it sprints and lays blue mines. The wins through both phases are covered headless by
+# BigBossStageTests and Boss11And13StageTests.
 set -euo pipefail
 if [ -z "${BOSS1113_CHECK_INNER:-}" ]; then
   rm -rf artifacts/boss1113-*
   mkdir -p artifacts
   export BOSS1113_CHECK_INNER=1
-  timeout 330 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
-  for shot in 11-shield 11-merge 11-twin 13-race 13-deck; do
+  timeout 600 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  for shot in 10-meteors 10-summon 11-shield 11-merge 11-twin 13-race 13-deck; do
     python3 .ci/png_check.py "artifacts/boss1113-$shot.png" --min-colours 16
   done
-  grep -q "Boss Boss/Boss11(Clone) enters with 2 phases" artifacts/boss1113-11.log || { echo "window check: Boss 11 did not enter" >&2; exit 1; }
-  grep -q "Boss Boss/Boss13(Clone) enters with 2 phases" artifacts/boss1113-13.log || { echo "window check: Boss 13 did not enter" >&2; exit 1; }
+  for n in 10 11 13; do
+    grep -q "Boss Boss/Boss$n(Clone) enters with 2 phases" "artifacts/boss1113-$n.log" || { echo "window check: Boss $n did not enter" >&2; exit 1; }
+  done
+  grep -q "Start Attack: Summon" artifacts/boss1113-10.log || { echo "window check: Boss 10 never summoned" >&2; exit 1; }
   for attack in SharkLaser TwinLaser; do
     grep -q "Start Attack: $attack" artifacts/boss1113-11.log || { echo "window check: Boss 11 never started $attack" >&2; exit 1; }
   done
   for attack in BlueBomb Racing2; do
     grep -q "Start Attack: $attack" artifacts/boss1113-13.log || { echo "window check: Boss 13 never started $attack" >&2; exit 1; }
   done
-  echo "boss11-13: Boss 11's shielded halves, shark laser, merge and twin laser, Boss 13's warned race, blue mines and sprint drawn mid-fight"
+  echo "boss10-13 on their stages: Boss 10's meteors and summon, Boss 11's shielded halves, shark laser, merge and twin laser, Boss 13's warned race, blue mines and sprint"
   exit 0
 fi
+
+data=artifacts/boss1113-data
+exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
+# Logical 1080x1920 from the top-left; a map point at (x, y) of the chapter table is at (540 + x, 920 - y). Stages 11
+# to 20 share the map's slide 12.
+declare -A STAGE_AT=([11]="493 1350" [14]="483 1050" [16]="840 850")
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
 
-# start n hp last-shot: the built game itself (not through dotnet run), so the quit signal reaches it and its normal
-# quit writes the last frame.
-start() {
-  log="artifacts/boss1113-$1.log"
-  SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null src/Desktop/bin/Debug/net10.0/SpaceShooter --scene TestBoss --boss "Boss/Boss$1" \
-    --boss-hp "$2" --frames 0 --screenshot "artifacts/boss1113-$3.png" --data "artifacts/boss1113-data-$1" --guest >"$log" 2>&1 &
-  game=$!
-  find_window
+first_login artifacts/boss1113-first.log
+
+# boss_turn stage: the pilot has the stages before it passed; from its start to the held ship in the boss turn.
+boss_turn() {
+  # shellcheck disable=SC2046
+  seed_pilot $(printf 'pL%d=1 ' $(seq 1 $(($1 - 1)))) SL0=16 Level=20 energy=200
+  dev_campaign_game "$log"
+  # shellcheck disable=SC2086
+  campaign_boss_turn "$log" "$1" 12 ${STAGE_AT[$1]} 90
+  hold_fire "$log"
 }
 
-# shot line seconds-within seconds-after name: a frame of the window a while after the line.
-shot() {
-  wait_for_log "$log" "$1" "$2" || fail
-  sleep "$3"
-  import -window "$window" "artifacts/boss1113-$4.png" 2>/dev/null || import -window root "artifacts/boss1113-$4.png"
+snap() { # name
+  import -window "$window" "artifacts/boss1113-$1.png" 2>/dev/null || import -window root "artifacts/boss1113-$1.png"
 }
 
-quit_after() { # line seconds-within seconds-after
-  wait_for_log "$log" "$1" "$2" || fail
-  sleep "$3"
-  kill -TERM "$game"
-  wait "$game"
-}
+log=artifacts/boss1113-10.log
+boss_turn 11
+sweep_until "Start Attack: MeteorFall" 300
+sweep 100
+snap 10-meteors
+# The summon comes from the phase's second mini-phase: the ship's fire goes on until the boss is that far down.
+press F1 shift
+sweep_until "Developer fire hold off" 20
+sweep_until "Start Miniphase 1" 900
+press F1 shift
+sweep_until "Start Attack: Summon" 450
+# Its children swim in during the summon's second half.
+sweep 200
+snap 10-summon
+xdotool mouseup 1
+stop_game
 
-# The halves' joint attacks take their configs in turn, the shark's laser in the second round.
-start 11 6000 11-twin
-shot "Finish Attack: ChargeShield" 60 0.2 11-shield
-wait_for_log "$log" "Start Attack: SharkLaser" 90 || fail
-shot "Enter StateEnd0" 60 4.2 11-merge
-quit_after "Start Attack: TwinLaser" 60 1.5
+log=artifacts/boss1113-11.log
+boss_turn 14
+sweep_until "Finish Attack: ChargeShield" 300
+snap 11-shield
+sweep_until "Start Attack: SharkLaser" 450
+# The first phase's end: the halves fly together and merge.
+press F1
+sweep_until "Enter StateEnd0" 100
+sweep 140
+snap 11-merge
+sweep_until "Start Attack: TwinLaser" 450
+sweep 50
+snap 11-twin
+xdotool mouseup 1
+stop_game
 
-start 13 30000 13-deck
-shot "Motor racing run 1 warned" 60 0.4 13-race
-wait_for_log "$log" "Start Attack: BlueBomb" 150 || fail
-quit_after "Start Attack: Racing2" 120 2.5
+log=artifacts/boss1113-13.log
+boss_turn 16
+sweep_until "Motor racing run 1 warned" 300
+sweep 12
+snap 13-race
+sweep_until "Start Attack: BlueBomb" 750
+sweep_until "Start Attack: Racing2" 600
+sweep 80
+snap 13-deck
+xdotool mouseup 1
+stop_game
+grep -h "Developer turn end\|START TURN\|Start Attack\|enters with" artifacts/boss1113-1[013].log
