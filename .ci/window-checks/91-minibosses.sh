@@ -1,21 +1,26 @@
 #!/usr/bin/env bash
 # The minibosses in a real window: each is fought in the debug boss scene until it is into its attacks; its last frame
-# must be drawn (the boss, its bar, its pieces) and the log must show it entering with no error on the way; the spider
-# (004) must have come in after its three children were shot down. Then the
-# player's road to the twin harrier: a pilot with stages 1-74 passed goes Home -> PLAY -> the chapter map (on stage 75)
-# -> stage 75 -> Play; F1 (--dev) ends each turn as it starts up to the miniboss turn, where Shift+F1 holds the ship's
-# fire and the ship sweeps the lower field while the two captains merge and the harrier goes through its attacks.
+# must be drawn (the boss, its bar, its pieces) and the log must show it entering with no error on the way. Then the
+# player's roads (a pilot with the stages before passed goes Home -> PLAY -> the chapter map -> the stage -> Play; F1,
+# --dev, ends each turn as it starts up to the miniboss turn): stage 6, where the ship shoots the crawling children
+# until the spider comes after the third, then holds its fire (Shift+F1) until the spider's laser volley; stage 7,
+# fire held until a space mine bursts into rays; and stage 75, fire held while the two captains merge and the twin
+# harrier goes through its attacks.
 set -euo pipefail
 if [ -z "${MINIBOSS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/miniboss-*
   mkdir -p artifacts
   export MINIBOSS_CHECK_INNER=1
-  timeout 400 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  timeout 700 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
   for key in 002 003 004 007; do
     python3 .ci/png_check.py "artifacts/miniboss-$key.png" --min-colours 16
   done
-  python3 .ci/png_check.py artifacts/miniboss-road-006.png --min-colours 16
-  grep -q "Spider appears after 3 children" artifacts/miniboss-004.log || { echo "window check: the spider did not come after its children" >&2; exit 1; }
+  for key in 004 006 007; do
+    python3 .ci/png_check.py "artifacts/miniboss-road-$key.png" --min-colours 16
+  done
+  grep -q "Spider laser volley" artifacts/miniboss-road-6.log || { echo "window check: stage 6's spider fired no laser volley" >&2; exit 1; }
+  grep -q "Space mine burst into" artifacts/miniboss-road-7.log || { echo "window check: no space mine burst on stage 7" >&2; exit 1; }
+  grep -q "Spider appears after 3 children" artifacts/miniboss-road-6.log || { echo "window check: the spider did not come after its children" >&2; exit 1; }
   log=artifacts/miniboss-road.log
   grep -q "Boss Boss/MiniBoss006(Clone) enters" "$log" || { echo "window check: the twin harrier did not enter" >&2; exit 1; }
   grep -q "Captain merge burst" "$log" || { echo "window check: the captains did not merge" >&2; exit 1; }
@@ -44,6 +49,37 @@ for key in 002 003 004 007; do
     exit 1
   fi
 done
+
+# The roads to stage 6's and stage 7's miniboss turns: the ship fires at stage 6's crawling children until the spider
+# comes, then holds its fire until the spider's laser volley; at stage 7 it holds its fire until a space mine bursts.
+data=artifacts/miniboss-early-data
+log=artifacts/miniboss-road-6.log
+first_login artifacts/miniboss-early-first.log
+seed_pilot pL1=1 pL2=1 pL3=1 pL4=1 pL5=1 SL0=16 Level=20 energy=200
+dev_campaign_game "$log"
+campaign_boss_turn "$log" 6 11 605 975
+xdotool mousemove --window "$window" "$x0" "$y0"
+sleep 0.1
+xdotool mousedown 1
+sweep_until "Spider appears after 3 children" 600
+press F1 shift
+sweep_until "Developer fire hold on" 20
+sweep_until "Spider laser volley" 900
+sweep 10
+import -window "$window" artifacts/miniboss-road-004.png 2>/dev/null || import -window root artifacts/miniboss-road-004.png
+xdotool mouseup 1
+stop_game
+
+log=artifacts/miniboss-road-7.log
+seed_pilot pL6=1
+dev_campaign_game "$log"
+campaign_boss_turn "$log" 7 11 810 870
+hold_fire "$log"
+sweep_until "Space mine burst into" 1200
+sweep 4
+import -window "$window" artifacts/miniboss-road-007.png 2>/dev/null || import -window root artifacts/miniboss-road-007.png
+xdotool mouseup 1
+stop_game
 
 # The road to stage 75's miniboss turn.
 data=artifacts/miniboss-road-data
