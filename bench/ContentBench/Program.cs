@@ -3,7 +3,8 @@ using Game.Tests.Battle.Levels;
 // Plays every campaign stage with the headless bots and prints, per stage, the result, length, HP lost, kills and the
 // enemy bullets met; then the same figures per chapter of twenty stages and the campaign's verdicts:
 //   dotnet run -c Release --project bench/ContentBench [-- --from N] [--to N] [--difficulty 0|1|2|all] [--bot plain|dodging|both]
-//   dotnet run -c Release --project bench/ContentBench -- --docs docs/levels.md   (all stages, bots and difficulties)
+//   dotnet run -c Release --project bench/ContentBench -- --heroic   (the heroic ladder, dodging bot)
+//   dotnet run -c Release --project bench/ContentBench -- --docs docs/levels.md   (all stages, bots and difficulties, and the ladder)
 var from = 1;
 var to = 0;
 var difficulties = new List<CampaignModePlay> { CampaignModePlay.NORMAL };
@@ -11,6 +12,7 @@ var showTurns = false;
 var bots = new List<bool> { false, true };
 string? docs = null;
 var narrowed = false;
+var heroicOnly = false;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -45,8 +47,12 @@ for (var i = 0; i < args.Length; i++)
         case "--turns":
             showTurns = true;
             break;
+        case "--heroic":
+            heroicOnly = true;
+            narrowed = true;
+            break;
         default:
-            Console.Error.WriteLine("ContentBench [--from N] [--to N] [--difficulty 0|1|2|all] [--bot plain|dodging|both] [--turns] [--docs FILE]");
+            Console.Error.WriteLine("ContentBench [--from N] [--to N] [--difficulty 0|1|2|all] [--bot plain|dodging|both] [--turns] [--heroic] [--docs FILE]");
             return 2;
     }
 }
@@ -59,9 +65,17 @@ if (docs is not null && (narrowed || !File.Exists(docs)))
 }
 
 int stages;
+int heroicStages;
 using (var probe = new CampaignStageRun())
 {
     stages = probe.StageCount;
+    heroicStages = probe.Chapter.heroicLevelFiles.Count;
+}
+
+if (heroicOnly)
+{
+    var ladder = PlayHeroic(from, to <= 0 ? heroicStages : Math.Min(to, heroicStages));
+    return Say(ContentReport.HeroicVerdict(ladder)).Met ? 0 : 1;
 }
 
 to = to <= 0 ? stages : Math.Min(to, stages);
@@ -97,13 +111,41 @@ foreach (var difficulty in difficulties)
 var verdicts = ContentReport.Verdicts(runs);
 foreach (var v in verdicts)
 {
-    Console.WriteLine((v.Met ? "met: " : "NOT MET: ") + v.Line);
+    Say(v);
 }
 
 if (docs is not null)
 {
-    File.WriteAllText(docs, ContentReport.WriteInto(File.ReadAllText(docs), ContentReport.DocsSection(runs)));
+    var ladder = PlayHeroic(1, heroicStages);
+    verdicts.Add(Say(ContentReport.HeroicVerdict(ladder)));
+    var page = ContentReport.WriteInto(File.ReadAllText(docs), ContentReport.Campaign, ContentReport.DocsSection(runs));
+    File.WriteAllText(docs, ContentReport.WriteInto(page, ContentReport.Heroic, ContentReport.HeroicSection(ladder)));
     Console.WriteLine($"Wrote the run into {docs}.");
 }
 
 return verdicts.TrueForAll(v => v.Met) ? 0 : 1;
+
+static Verdict Say(Verdict v)
+{
+    Console.WriteLine((v.Met ? "met: " : "NOT MET: ") + v.Line);
+    return v;
+}
+
+// The ladder's stages with the dodging bot: each with the ship its file names, at the level the ladder's pilot has.
+BotRun PlayHeroic(int first, int last)
+{
+    var played = new List<StageRunResult>();
+    Console.WriteLine("Heroic ladder, dodging bot.");
+    Console.WriteLine();
+    Console.WriteLine(ContentReport.StageHeader);
+    for (var stage = first; stage <= last; stage++)
+    {
+        using var run = new CampaignStageRun();
+        var r = run.PlayHeroic(stage);
+        played.Add(r);
+        Console.WriteLine(ContentReport.StageRow(r, dodging: true));
+    }
+
+    Console.WriteLine();
+    return new BotRun(CampaignModePlay.NORMAL, Dodging: true, played);
+}

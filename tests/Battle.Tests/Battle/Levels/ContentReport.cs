@@ -24,9 +24,14 @@ public static class ContentReport
 {
     public const int ChapterLength = 20;
 
-    public const string Begin = "<!-- Written by bench/ContentBench --docs: do not edit by hand. -->";
+    /// <summary>The page's two sections the benchmark writes.</summary>
+    public const string Campaign = "campaign";
 
-    public const string End = "<!-- End of the ContentBench run. -->";
+    public const string Heroic = "heroic ladder";
+
+    public static string Begin(string part) => $"<!-- Written by bench/ContentBench --docs ({part}): do not edit by hand. -->";
+
+    public static string End(string part) => $"<!-- End of the ContentBench run ({part}). -->";
 
     private static readonly CultureInfo C = CultureInfo.InvariantCulture;
 
@@ -110,7 +115,7 @@ public static class ContentReport
     /// <summary>The tables and verdicts of a full run, as docs/levels.md carries them between its markers.</summary>
     public static string DocsSection(IReadOnlyList<BotRun> runs)
     {
-        var sb = new StringBuilder(Begin).Append("\n\n");
+        var sb = new StringBuilder(Begin(Campaign)).Append("\n\n");
         foreach (var difficulty in runs.Select(r => r.Difficulty).Distinct())
         {
             sb.Append("Per chapter of the map (twenty stages), ").Append(Name(difficulty)).Append(":\n\n");
@@ -133,20 +138,43 @@ public static class ContentReport
             }
         }
 
-        return sb.Append('\n').Append(End).ToString();
+        return sb.Append('\n').Append(End(Campaign)).ToString();
     }
 
-    /// <summary>The document with the text between its markers replaced by <paramref name="section"/>.</summary>
-    public static string WriteInto(string document, string section)
+    /// <summary>Whether the dodging bot won every heroic stage it played.</summary>
+    public static Verdict HeroicVerdict(BotRun ladder)
     {
-        var begin = document.IndexOf(Begin, StringComparison.Ordinal);
-        var end = document.IndexOf(End, StringComparison.Ordinal);
-        if (begin < 0 || end < begin)
+        var lost = ladder.Stages.Where(r => r.Outcome != BattleOutcome.Victory).Select(r => r.Stage).ToList();
+        return new(lost.Count == 0, lost.Count == 0
+            ? string.Create(C, $"The {ladder.Bot} bot wins all {ladder.Stages.Count} heroic stages, in {ladder.Stages.Min(r => r.Seconds):0}–{ladder.Stages.Max(r => r.Seconds):0} s, losing at most {ladder.Stages.Max(r => r.HpLostShare):0.00} of its HP.")
+            : $"The {ladder.Bot} bot loses heroic stage(s) {string.Join(", ", lost)}.");
+    }
+
+    /// <summary>The heroic ladder's rows and verdict, as docs/levels.md carries them between their markers.</summary>
+    public static string HeroicSection(BotRun ladder)
+    {
+        var sb = new StringBuilder(Begin(Heroic)).Append("\n\n");
+        var v = HeroicVerdict(ladder);
+        sb.Append(v.Met ? "" : "NOT MET: ").Append(v.Line).Append("\n\n").Append(StageHeader).Append('\n');
+        foreach (var r in ladder.Stages)
         {
-            throw new InvalidDataException("The document has no ContentBench markers.");
+            sb.Append(StageRow(r, ladder.Dodging)).Append('\n');
         }
 
-        return string.Concat(document.AsSpan(0, begin), section, document.AsSpan(end + End.Length));
+        return sb.Append('\n').Append(End(Heroic)).ToString();
+    }
+
+    /// <summary>The document with the text between <paramref name="part"/>'s markers replaced by <paramref name="section"/>.</summary>
+    public static string WriteInto(string document, string part, string section)
+    {
+        var begin = document.IndexOf(Begin(part), StringComparison.Ordinal);
+        var end = document.IndexOf(End(part), StringComparison.Ordinal);
+        if (begin < 0 || end < begin)
+        {
+            throw new InvalidDataException($"The document has no ContentBench markers for the {part}.");
+        }
+
+        return string.Concat(document.AsSpan(0, begin), section, document.AsSpan(end + End(part).Length));
     }
 
     private static string Name(CampaignModePlay d) => d.ToString().ToLowerInvariant();

@@ -83,23 +83,45 @@ public sealed class ContentReportTests
     }
 
     [Fact]
-    public void The_page_takes_a_run_between_its_markers_only()
+    public void The_page_takes_each_run_between_its_own_markers_only()
     {
-        var page = $"# Levels\n\nBefore.\n\n{ContentReport.Begin}\nold figures\n{ContentReport.End}\n\n## After\n";
+        const string campaign = ContentReport.Campaign;
+        const string heroic = ContentReport.Heroic;
+        var page = $"# Levels\n\nBefore.\n\n{ContentReport.Begin(campaign)}\nold figures\n{ContentReport.End(campaign)}\n\n## Heroic\n\n"
+            + $"{ContentReport.Begin(heroic)}\nold ladder\n{ContentReport.End(heroic)}\n";
         var section = ContentReport.DocsSection(Growing((d, dodging, stage, r) => d == CampaignModePlay.NORMAL && dodging && stage == 1 ? r with { Outcome = BattleOutcome.Defeat } : r));
+        var ladder = new BotRun(CampaignModePlay.NORMAL, true, Growing()[1].Stages.Select((r, i) => r with { Stage = i + 1 }).ToList());
 
-        var written = ContentReport.WriteInto(page, section);
+        var written = ContentReport.WriteInto(ContentReport.WriteInto(page, campaign, section), heroic, ContentReport.HeroicSection(ladder));
 
-        Assert.StartsWith("# Levels\n\nBefore.\n\n" + ContentReport.Begin, written);
-        Assert.EndsWith(ContentReport.End + "\n\n## After\n", written);
+        Assert.StartsWith("# Levels\n\nBefore.\n\n" + ContentReport.Begin(campaign), written);
+        Assert.Contains(ContentReport.End(campaign) + "\n\n## Heroic\n\n" + ContentReport.Begin(heroic), written);
+        Assert.EndsWith(ContentReport.End(heroic) + "\n", written);
         Assert.DoesNotContain("old figures", written);
-        Assert.Equal(written, ContentReport.WriteInto(written, section));
+        Assert.DoesNotContain("old ladder", written);
+        Assert.Equal(written, ContentReport.WriteInto(written, campaign, section));
         Assert.Contains("- NOT MET: The dodging bot loses stage(s) 1 on normal.", written);
         Assert.Contains("Per chapter of the map (twenty stages), crazy:", written);
+        Assert.Contains("The dodging bot wins all 5 heroic stages, in 100–100 s, losing at most 0.40 of its HP.", written);
         // Every stage's rows in stage order, the plain bot first.
-        var rows = written.Split('\n').Where(l => l.StartsWith("| 1 |", StringComparison.Ordinal) || l.StartsWith("| 62 |", StringComparison.Ordinal)).ToList();
+        var rows = written[..written.IndexOf(ContentReport.End(campaign), StringComparison.Ordinal)].Split('\n')
+            .Where(l => l.StartsWith("| 1 |", StringComparison.Ordinal) || l.StartsWith("| 62 |", StringComparison.Ordinal)).ToList();
         Assert.Equal(["| 1 | plain |", "| 1 | dodging |", "| 62 | plain |", "| 62 | dodging |"], rows.Select(l => l[..(l.IndexOf('|', l.IndexOf('|', 2) + 1) + 1)]));
-        Assert.Throws<InvalidDataException>(() => ContentReport.WriteInto("# Levels\n", section));
+        Assert.Throws<InvalidDataException>(() => ContentReport.WriteInto("# Levels\n", campaign, section));
+        Assert.Throws<InvalidDataException>(() => ContentReport.WriteInto(ContentReport.End(heroic) + ContentReport.Begin(heroic), heroic, section));
+    }
+
+    [Fact]
+    public void A_lost_heroic_stage_is_named()
+    {
+        var ladder = new BotRun(CampaignModePlay.NORMAL, true, [
+            new StageRunResult(1, BattleOutcome.Victory, 6000, 10, 1000, 10, 100, 2000),
+            new StageRunResult(2, BattleOutcome.None, 18000, 10, 1000, 10, 100, 2000)]);
+
+        var v = ContentReport.HeroicVerdict(ladder);
+
+        Assert.False(v.Met);
+        Assert.Equal("The dodging bot loses heroic stage(s) 2.", v.Line);
     }
 
     [Fact]
@@ -107,24 +129,27 @@ public sealed class ContentReportTests
     {
         var root = LevelFiles.FindRepositoryRoot(AppContext.BaseDirectory) ?? throw new InvalidOperationException("no repository");
         var page = File.ReadAllText(Path.Combine(root, "docs", "levels.md"));
-        var begin = page.IndexOf(ContentReport.Begin, StringComparison.Ordinal);
-        var end = page.IndexOf(ContentReport.End, StringComparison.Ordinal);
-        Assert.True(begin >= 0 && end > begin, "docs/levels.md has no ContentBench section");
-        var section = page[begin..end];
-
         using var run = new CampaignStageRun();
-        foreach (var stage in Enumerable.Range(1, run.StageCount))
+        foreach (var (part, count, bots) in new[] { (ContentReport.Campaign, run.StageCount, new[] { "plain", "dodging" }), (ContentReport.Heroic, run.Chapter.heroicLevelFiles.Count, ["dodging"]) })
         {
-            foreach (var bot in new[] { "plain", "dodging" })
+            var begin = page.IndexOf(ContentReport.Begin(part), StringComparison.Ordinal);
+            var end = page.IndexOf(ContentReport.End(part), StringComparison.Ordinal);
+            Assert.True(begin >= 0 && end > begin, $"docs/levels.md has no ContentBench section for the {part}");
+            var section = page[begin..end];
+            foreach (var stage in Enumerable.Range(1, count))
             {
-                Assert.Contains($"\n| {stage} | {bot} | ", section);
+                foreach (var bot in bots)
+                {
+                    Assert.Contains($"\n| {stage} | {bot} | ", section);
+                }
             }
+
+            Assert.DoesNotContain("NOT MET", section);
         }
 
-        Assert.DoesNotContain("NOT MET", section);
         foreach (var difficulty in new[] { "normal", "hard", "crazy" })
         {
-            Assert.Contains($"Per chapter of the map (twenty stages), {difficulty}:", section);
+            Assert.Contains($"Per chapter of the map (twenty stages), {difficulty}:", page);
         }
     }
 }
