@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # One stage of each chapter in a real window, reached the player's way: a pilot with the stages before it passed goes
 # Home -> PLAY -> the chapter map (which opens on the stage to play) -> taps the stage -> Play, and the battle runs for
-# 20 s of game time with the ship left where it starts. The enemies must fire: the state lines SIGUSR1 asks for count
+# 30 s of game time with the ship left where it starts. The enemies must fire: the state lines SIGUSR1 asks for count
 # the enemy bullets on screen, and some show bullets. Each battle is screenshotted.
 set -euo pipefail
 if [ -z "${CHAPTERS_CHECK_INNER:-}" ]; then
@@ -46,7 +46,7 @@ for stage in 7 24 43 64; do
   wait_for_log "$log" "Load scene NEW_Gameplay" 20 || fail
   wait_for_log "$log" "START TURN 0" 60 || fail
   start=$(game_frame "$log") || fail
-  for at in 300 600 900 1200; do
+  for at in 300 600 900 1200 1500 1800; do
     wait_for_game_frame "$log" $((start + at)) 20 || fail
   done
   import -window "$window" "artifacts/chapters-$stage.png" 2>/dev/null || import -window root "artifacts/chapters-$stage.png"

@@ -1,91 +1,151 @@
-using Game.Tests.Battle.Bot;
 using Game.Tests.Battle.Levels;
 
 // Plays every campaign stage with the headless bots and prints, per stage, the result, length, HP lost, kills and the
-// enemy bullets met (Markdown, as docs/levels.md carries it); then the same figures per chapter of twenty stages:
-//   dotnet run -c Release --project bench/ContentBench [-- --from N] [--to N] [--difficulty D] [--bot plain|dodging|both]
+// enemy bullets met; then the same figures per chapter of twenty stages and the campaign's verdicts:
+//   dotnet run -c Release --project bench/ContentBench [-- --from N] [--to N] [--difficulty 0|1|2|all] [--bot plain|dodging|both]
+//   dotnet run -c Release --project bench/ContentBench -- --heroic   (the heroic ladder, dodging bot)
+//   dotnet run -c Release --project bench/ContentBench -- --docs docs/levels.md   (all stages, bots and difficulties, and the ladder)
 var from = 1;
 var to = 0;
-var difficulty = CampaignModePlay.NORMAL;
+var difficulties = new List<CampaignModePlay> { CampaignModePlay.NORMAL };
 var showTurns = false;
 var bots = new List<bool> { false, true };
+string? docs = null;
+var narrowed = false;
+var heroicOnly = false;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
     {
         case "--from" when i + 1 < args.Length && int.TryParse(args[i + 1], out var f):
             from = f;
+            narrowed = true;
             i++;
             break;
         case "--to" when i + 1 < args.Length && int.TryParse(args[i + 1], out var t):
             to = t;
+            narrowed = true;
+            i++;
+            break;
+        case "--difficulty" when i + 1 < args.Length && args[i + 1] == "all":
+            difficulties = [CampaignModePlay.NORMAL, CampaignModePlay.HARD, CampaignModePlay.CRAZY];
             i++;
             break;
         case "--difficulty" when i + 1 < args.Length && int.TryParse(args[i + 1], out var d) && d is >= 0 and <= 2:
-            difficulty = (CampaignModePlay)d;
+            difficulties = [(CampaignModePlay)d];
+            narrowed = true;
             i++;
             break;
         case "--bot" when i + 1 < args.Length && args[i + 1] is "plain" or "dodging" or "both":
             bots = args[++i] switch { "plain" => [false], "dodging" => [true], _ => [false, true] };
+            narrowed |= bots.Count == 1;
+            break;
+        case "--docs" when i + 1 < args.Length:
+            docs = args[++i];
+            difficulties = [CampaignModePlay.NORMAL, CampaignModePlay.HARD, CampaignModePlay.CRAZY];
             break;
         case "--turns":
             showTurns = true;
             break;
+        case "--heroic":
+            heroicOnly = true;
+            narrowed = true;
+            break;
         default:
-            Console.Error.WriteLine("ContentBench [--from N] [--to N] [--difficulty 0|1|2] [--bot plain|dodging|both] [--turns]");
+            Console.Error.WriteLine("ContentBench [--from N] [--to N] [--difficulty 0|1|2|all] [--bot plain|dodging|both] [--turns] [--heroic] [--docs FILE]");
             return 2;
     }
 }
 
+// The page carries a whole run or none: a part of one would read as the campaign's figures.
+if (docs is not null && (narrowed || !File.Exists(docs)))
+{
+    Console.Error.WriteLine(narrowed ? "--docs plays every stage with both bots on every difficulty." : $"No file {docs}.");
+    return 2;
+}
+
 int stages;
+int heroicStages;
 using (var probe = new CampaignStageRun())
 {
     stages = probe.StageCount;
+    heroicStages = probe.Chapter.heroicLevelFiles.Count;
+}
+
+if (heroicOnly)
+{
+    var ladder = PlayHeroic(from, to <= 0 ? heroicStages : Math.Min(to, heroicStages));
+    return Say(ContentReport.HeroicVerdict(ladder)).Met ? 0 : 1;
 }
 
 to = to <= 0 ? stages : Math.Min(to, stages);
-var results = new Dictionary<bool, List<StageRunResult>>();
-foreach (var dodging in bots)
+var runs = new List<BotRun>();
+foreach (var difficulty in difficulties)
 {
-    results[dodging] = [];
-}
-
-Console.WriteLine($"Difficulty {difficulty}.");
-Console.WriteLine();
-Console.WriteLine("| stage | bot | result | seconds | HP lost | HP lost (share) | kills | enemy bullets | bullets/s | enemy DPS |");
-Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
-for (var stage = from; stage <= to; stage++)
-{
-    foreach (var dodging in bots)
+    var played = bots.ToDictionary(b => b, _ => new List<StageRunResult>());
+    Console.WriteLine($"Difficulty {difficulty}.");
+    Console.WriteLine();
+    Console.WriteLine(ContentReport.StageHeader);
+    for (var stage = from; stage <= to; stage++)
     {
-        using var run = new CampaignStageRun();
-        var r = run.Play(stage, difficulty, dodging: dodging);
-        results[dodging].Add(r);
-        Console.WriteLine($"| {r.Stage} | {(dodging ? "dodging" : "plain")} | {r.Outcome} | {r.Seconds:0} | {r.HpLost} | {r.HpLostShare:0.00} | {r.Kills} | {r.Bullets} | {r.BulletsPerSecond:0.00} | {r.EnemyDps:0} |");
-        if (showTurns)
+        foreach (var dodging in bots)
         {
-            Console.WriteLine("  turns (s, HP): " + string.Join("  ", r.Turns.Select(t => $"{t.Time:0}:{t.Hp:0}")));
+            using var run = new CampaignStageRun();
+            var r = run.Play(stage, difficulty, dodging: dodging);
+            played[dodging].Add(r);
+            Console.WriteLine(ContentReport.StageRow(r, dodging));
+            if (showTurns)
+            {
+                Console.WriteLine("  turns (s, HP): " + string.Join("  ", r.Turns.Select(t => $"{t.Time:0}:{t.Hp:0}")));
+            }
         }
     }
+
+    var these = bots.Select(b => new BotRun(difficulty, b, played[b])).ToList();
+    runs.AddRange(these);
+    Console.WriteLine();
+    Console.Write(ContentReport.ChapterTable(these));
+    Console.WriteLine();
 }
 
-Console.WriteLine();
-Console.WriteLine("| chapter | bot | won | mean seconds | HP lost (share) | enemy bullets per stage | bullets/s | enemy DPS |");
-Console.WriteLine("|---|---|---|---|---|---|---|---|");
-foreach (var (dodging, list) in results)
+var verdicts = ContentReport.Verdicts(runs);
+foreach (var v in verdicts)
 {
-    foreach (var chapter in list.GroupBy(r => ((r.Stage - 1) / 20) + 1))
+    Say(v);
+}
+
+if (docs is not null)
+{
+    var ladder = PlayHeroic(1, heroicStages);
+    verdicts.Add(Say(ContentReport.HeroicVerdict(ladder)));
+    var page = ContentReport.WriteInto(File.ReadAllText(docs), ContentReport.Campaign, ContentReport.DocsSection(runs));
+    File.WriteAllText(docs, ContentReport.WriteInto(page, ContentReport.Heroic, ContentReport.HeroicSection(ladder)));
+    Console.WriteLine($"Wrote the run into {docs}.");
+}
+
+return verdicts.TrueForAll(v => v.Met) ? 0 : 1;
+
+static Verdict Say(Verdict v)
+{
+    Console.WriteLine((v.Met ? "met: " : "NOT MET: ") + v.Line);
+    return v;
+}
+
+// The ladder's stages with the dodging bot: each with the ship its file names, at the level the ladder's pilot has.
+BotRun PlayHeroic(int first, int last)
+{
+    var played = new List<StageRunResult>();
+    Console.WriteLine("Heroic ladder, dodging bot.");
+    Console.WriteLine();
+    Console.WriteLine(ContentReport.StageHeader);
+    for (var stage = first; stage <= last; stage++)
     {
-        var c = chapter.ToList();
-        Console.WriteLine($"| {chapter.Key} ({((chapter.Key - 1) * 20) + 1}–{chapter.Key * 20}) | {(dodging ? "dodging" : "plain")} | {c.Count(r => r.Outcome == BattleOutcome.Victory)} of {c.Count} | {c.Average(r => r.Seconds):0} | {c.Average(r => r.HpLostShare):0.00} | {c.Average(r => r.Bullets):0} | {c.Average(r => r.BulletsPerSecond):0.00} | {c.Average(r => r.EnemyDps):0} |");
+        using var run = new CampaignStageRun();
+        var r = run.PlayHeroic(stage);
+        played.Add(r);
+        Console.WriteLine(ContentReport.StageRow(r, dodging: true));
     }
-}
 
-Console.WriteLine();
-foreach (var (dodging, list) in results)
-{
-    Console.WriteLine($"{(dodging ? "Dodging" : "Plain")} bot: {list.Count(r => r.Outcome == BattleOutcome.Victory)} of {list.Count} stages won.");
+    Console.WriteLine();
+    return new BotRun(CampaignModePlay.NORMAL, Dodging: true, played);
 }
-
-// The dodging bot is the one that must win every stage.
-return results.TryGetValue(true, out var d2) && d2.Any(r => r.Outcome != BattleOutcome.Victory) ? 1 : 0;

@@ -1,0 +1,206 @@
+using System.Globalization;
+using System.Text;
+using Game.Tests.Battle.Bot;
+
+namespace Game.Tests.Battle.Levels;
+
+/// <summary>The stages one bot played at one difficulty.</summary>
+public sealed record BotRun(CampaignModePlay Difficulty, bool Dodging, IReadOnlyList<StageRunResult> Stages)
+{
+    public string Bot => Dodging ? "dodging" : "plain";
+
+    public int Losses => Stages.Count(r => r.Outcome != BattleOutcome.Victory);
+}
+
+/// <summary>One of the campaign's difficulty verdicts: whether the runs meet it and what they showed.</summary>
+public sealed record Verdict(bool Met, string Line);
+
+/// <summary>
+/// What the content benchmark prints and writes into docs/levels.md: the per-stage and per-chapter tables, and the
+/// verdicts a campaign worth finishing must meet (the dodging bot wins every stage on normal, the fire grows from chapter
+/// to chapter, the bot that dodges nothing loses a growing share, hard and crazy fire harder than normal).
+/// </summary>
+public static class ContentReport
+{
+    public const int ChapterLength = 20;
+
+    /// <summary>The page's two sections the benchmark writes.</summary>
+    public const string Campaign = "campaign";
+
+    public const string Heroic = "heroic ladder";
+
+    public static string Begin(string part) => $"<!-- Written by bench/ContentBench --docs ({part}): do not edit by hand. -->";
+
+    public static string End(string part) => $"<!-- End of the ContentBench run ({part}). -->";
+
+    private static readonly CultureInfo C = CultureInfo.InvariantCulture;
+
+    public static int ChapterOf(int stage) => ((stage - 1) / ChapterLength) + 1;
+
+    public static string StageHeader =>
+        "| stage | bot | result | seconds | HP lost | HP lost (share) | kills | enemy bullets | bullets/s | enemy DPS |\n|---|---|---|---|---|---|---|---|---|---|";
+
+    public static string StageRow(StageRunResult r, bool dodging) => string.Create(C,
+        $"| {r.Stage} | {(dodging ? "dodging" : "plain")} | {r.Outcome} | {r.Seconds:0} | {r.HpLost} | {r.HpLostShare:0.00} | {r.Kills} | {r.Bullets} | {r.BulletsPerSecond:0.00} | {r.EnemyDps:0} |");
+
+    /// <summary>Per chapter of twenty stages, each bot in turn.</summary>
+    public static string ChapterTable(IEnumerable<BotRun> runs)
+    {
+        var sb = new StringBuilder("| chapter | bot | won | mean seconds | HP lost (share) | enemy bullets per stage | bullets/s | enemy DPS |\n|---|---|---|---|---|---|---|---|\n");
+        foreach (var run in runs)
+        {
+            foreach (var chapter in run.Stages.GroupBy(r => ChapterOf(r.Stage)))
+            {
+                var c = chapter.ToList();
+                var first = ((chapter.Key - 1) * ChapterLength) + 1;
+                sb.Append(C, $"| {chapter.Key} ({first}–{first + ChapterLength - 1}) | {run.Bot} | {c.Count(r => r.Outcome == BattleOutcome.Victory)} of {c.Count} | {c.Average(r => r.Seconds):0} | {c.Average(r => r.HpLostShare):0.00} | {c.Average(r => r.Bullets):0} | {c.Average(r => r.BulletsPerSecond):0.00} | {c.Average(r => r.EnemyDps):0} |\n");
+            }
+        }
+
+        return sb.ToString();
+    }
+
+    /// <summary>
+    /// The verdicts the runs given can judge: a verdict needing a difficulty or bot that was not played is left out.
+    /// </summary>
+    public static List<Verdict> Verdicts(IReadOnlyList<BotRun> runs)
+    {
+        var verdicts = new List<Verdict>();
+        var normal = runs.Where(r => r.Difficulty == CampaignModePlay.NORMAL).ToList();
+        if (normal.Find(r => r.Dodging) is { } dodging)
+        {
+            var lost = dodging.Stages.Where(r => r.Outcome != BattleOutcome.Victory).Select(r => r.Stage).ToList();
+            verdicts.Add(new(lost.Count == 0, lost.Count == 0
+                ? $"The dodging bot wins all {dodging.Stages.Count} stages on normal."
+                : $"The dodging bot loses stage(s) {string.Join(", ", lost)} on normal."));
+        }
+
+        foreach (var run in normal)
+        {
+            verdicts.Add(Trend(run, "bullets/s", r => r.BulletsPerSecond, "0.00"));
+            verdicts.Add(Trend(run, "enemy DPS", r => r.EnemyDps, "0"));
+            if (!run.Dodging)
+            {
+                verdicts.Add(Trend(run, "HP lost (share)", r => r.HpLostShare, "0.00"));
+            }
+        }
+
+        if (normal.Find(r => !r.Dodging) is { } plain)
+        {
+            var chapter4 = plain.Stages.Where(r => ChapterOf(r.Stage) == 4).ToList();
+            if (chapter4.Count > 0)
+            {
+                var lost = chapter4.Count(r => r.Outcome != BattleOutcome.Victory);
+                verdicts.Add(new(lost * 4 >= chapter4.Count, $"The bot that dodges nothing loses {lost} of {chapter4.Count} chapter-4 stages on normal (at least a quarter)."));
+            }
+        }
+
+        foreach (var harder in runs.Where(r => r.Difficulty != CampaignModePlay.NORMAL))
+        {
+            if (normal.Find(r => r.Dodging == harder.Dodging) is not { } same)
+            {
+                continue;
+            }
+
+            // The plain bot's losses tell how much harder it is; the dodging bot plays each stage through on every
+            // difficulty, so its runs compare the fire of the same waves.
+            verdicts.Add(harder.Dodging
+                ? HarderFire(same, harder)
+                : new(harder.Losses > same.Losses, $"The bot that dodges nothing loses {harder.Losses} stages on {Name(harder.Difficulty)}, against {same.Losses} on normal."));
+        }
+
+        return verdicts;
+    }
+
+    /// <summary>The tables and verdicts of a full run, as docs/levels.md carries them between its markers.</summary>
+    public static string DocsSection(IReadOnlyList<BotRun> runs)
+    {
+        var sb = new StringBuilder(Begin(Campaign)).Append("\n\n");
+        foreach (var difficulty in runs.Select(r => r.Difficulty).Distinct())
+        {
+            sb.Append("Per chapter of the map (twenty stages), ").Append(Name(difficulty)).Append(":\n\n");
+            sb.Append(ChapterTable(runs.Where(r => r.Difficulty == difficulty))).Append('\n');
+        }
+
+        sb.Append("What the run shows:\n\n");
+        foreach (var v in Verdicts(runs))
+        {
+            sb.Append("- ").Append(v.Met ? "" : "NOT MET: ").Append(v.Line).Append('\n');
+        }
+
+        var normal = runs.Where(r => r.Difficulty == CampaignModePlay.NORMAL).ToList();
+        if (normal.Count > 0)
+        {
+            sb.Append("\nEvery stage, normal:\n\n").Append(StageHeader).Append('\n');
+            foreach (var (r, dodging) in normal.SelectMany(run => run.Stages.Select(r => (r, run.Dodging))).OrderBy(x => x.r.Stage).ThenBy(x => x.Dodging))
+            {
+                sb.Append(StageRow(r, dodging)).Append('\n');
+            }
+        }
+
+        return sb.Append('\n').Append(End(Campaign)).ToString();
+    }
+
+    /// <summary>Whether the dodging bot won every heroic stage it played.</summary>
+    public static Verdict HeroicVerdict(BotRun ladder)
+    {
+        var lost = ladder.Stages.Where(r => r.Outcome != BattleOutcome.Victory).Select(r => r.Stage).ToList();
+        return new(lost.Count == 0, lost.Count == 0
+            ? string.Create(C, $"The {ladder.Bot} bot wins all {ladder.Stages.Count} heroic stages, in {ladder.Stages.Min(r => r.Seconds):0}–{ladder.Stages.Max(r => r.Seconds):0} s, losing at most {ladder.Stages.Max(r => r.HpLostShare):0.00} of its HP.")
+            : $"The {ladder.Bot} bot loses heroic stage(s) {string.Join(", ", lost)}.");
+    }
+
+    /// <summary>The heroic ladder's rows and verdict, as docs/levels.md carries them between their markers.</summary>
+    public static string HeroicSection(BotRun ladder)
+    {
+        var sb = new StringBuilder(Begin(Heroic)).Append("\n\n");
+        var v = HeroicVerdict(ladder);
+        sb.Append(v.Met ? "" : "NOT MET: ").Append(v.Line).Append("\n\n").Append(StageHeader).Append('\n');
+        foreach (var r in ladder.Stages)
+        {
+            sb.Append(StageRow(r, ladder.Dodging)).Append('\n');
+        }
+
+        return sb.Append('\n').Append(End(Heroic)).ToString();
+    }
+
+    /// <summary>The document with the text between <paramref name="part"/>'s markers replaced by <paramref name="section"/>.</summary>
+    public static string WriteInto(string document, string part, string section)
+    {
+        var begin = document.IndexOf(Begin(part), StringComparison.Ordinal);
+        var end = document.IndexOf(End(part), StringComparison.Ordinal);
+        if (begin < 0 || end < begin)
+        {
+            throw new InvalidDataException($"The document has no ContentBench markers for the {part}.");
+        }
+
+        return string.Concat(document.AsSpan(0, begin), section, document.AsSpan(end + End(part).Length));
+    }
+
+    private static string Name(CampaignModePlay d) => d.ToString().ToLowerInvariant();
+
+    /// <summary>A figure's chapter means, which must never fall from one chapter to the next.</summary>
+    private static Verdict Trend(BotRun run, string figure, Func<StageRunResult, float> of, string format)
+    {
+        var means = run.Stages.GroupBy(r => ChapterOf(r.Stage)).OrderBy(g => g.Key).Select(g => (g.Key, Mean: g.Average(of))).ToList();
+        var falls = means.Skip(1).Zip(means).Where(p => p.First.Mean < p.Second.Mean).Select(p => p.First.Key).ToList();
+        var shown = string.Join(", ", means.Select(m => m.Mean.ToString(format, C)));
+        return new(falls.Count == 0, falls.Count == 0
+            ? $"The {run.Bot} bot's {figure} per chapter never falls on normal: {shown}."
+            : $"The {run.Bot} bot's {figure} falls in chapter(s) {string.Join(", ", falls)} on normal: {shown}.");
+    }
+
+    /// <summary>
+    /// On every stage the dodging bot meets more enemy damage a second on the harder difficulty than on normal, or, where
+    /// a stage's fire is the same (a hand-authored stage without fire cycles of its own), loses more HP.
+    /// </summary>
+    private static Verdict HarderFire(BotRun normal, BotRun harder)
+    {
+        var byStage = normal.Stages.ToDictionary(r => r.Stage);
+        var softer = harder.Stages.Where(r => byStage.TryGetValue(r.Stage, out var n) && r.EnemyDps <= n.EnemyDps && r.HpLost <= n.HpLost)
+            .Select(r => string.Create(C, $"{r.Stage} (enemy DPS {byStage[r.Stage].EnemyDps:0.0} on normal, {r.EnemyDps:0.0})")).ToList();
+        return new(softer.Count == 0, softer.Count == 0
+            ? $"On every stage, the dodging bot meets more enemy damage a second or loses more HP on {Name(harder.Difficulty)} than on normal."
+            : $"On stage(s) {string.Join(", ", softer)}, the dodging bot meets no more enemy damage a second and loses no more HP on {Name(harder.Difficulty)} than on normal.");
+    }
+}
