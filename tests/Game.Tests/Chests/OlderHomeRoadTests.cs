@@ -27,6 +27,7 @@ public sealed class OlderHomeRoadTests : GameWorldFixture
         HomeController.ResetStatics();
         ItemServices.Reset();
         Game.App.Clock.ClockServices.Reset();
+        ClientSubscriptionManager.showSubscription = SubscriptionState.Nothing;
         base.Dispose();
     }
 
@@ -125,6 +126,40 @@ public sealed class OlderHomeRoadTests : GameWorldFixture
         var hit = World.GetSystem<UiSystem>().Raycast(canvas.WorldToScreen(new Vector3(b.X + (b.Width / 2), b.Y + (b.Height / 2), 0f)));
         Assert.True(hit.IsHit);
         Assert.Same(popups.Object, hit.Canvas!.RootCanvas.Object);
+    }
+
+    [Theory]
+    [InlineData(12, SubscriptionState.CrystalSubcription, true)]
+    [InlineData(12, SubscriptionState.BattleSubscription, true)]
+    [InlineData(0, SubscriptionState.CrystalSubcription, false)] // no first-generation level yet
+    [InlineData(12, SubscriptionState.Nothing, false)] // every kind held
+    public void The_gift_bars_subscription_shows_the_offered_kinds_icon_and_opens_that_kind(int level, SubscriptionState state, bool shown)
+    {
+        ZuEncryptedData.SetInt(UIFirstOpenGiftCode.ShownKey, 1, true, true);
+        ClientSubscriptionManager.showSubscription = SubscriptionState.Nothing;
+        OpenOlderHome();
+        DecodeData.Set(GAMESTATE.LEVEL, level);
+        var entry = World.FindObjectOfType<OlderHomeEntryStrip>()!.buttons.Single(b => b.Entry.Key == OlderChestEntries.SubscriptionKey).Button.GetComponent<UiButton>()!;
+        Host.StepSeconds(0.6f);
+        Assert.False(entry.Object.ActiveSelf);
+
+        // The server's subscriptions are read after the home has loaded: the button and its icon follow.
+        ClientSubscriptionManager.showSubscription = state;
+        Host.StepSeconds(0.6f);
+        Assert.Equal(shown, entry.Object.ActiveSelf);
+        if (!shown)
+        {
+            return;
+        }
+
+        var icon = entry.Object.GetComponent<GiftSubscriptionIcon>()!;
+        Assert.Equal(Giftcontrol.listSubs[(int)state - 1].Letter, icon.letter!.Text);
+        Assert.Equal(Giftcontrol.listSubs[(int)state - 1].Colour, icon.iconSub!.Colour);
+        Tap(entry);
+        Host.StepSeconds(0.5f);
+        var offer = UiSubscription.Instance!;
+        Assert.True(offer.isShowed);
+        Assert.Equal((int)state, offer.kind);
     }
 
     [Fact]

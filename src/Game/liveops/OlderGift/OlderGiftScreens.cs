@@ -74,17 +74,95 @@ public static class OlderGiftServices
 
 /// <summary>
 /// The older home's gift bar, as entries of its strip: MESSAGE (the server notice, hidden once its link was followed
-/// until the scene loads again) and GIFT (the gift-code dialog). The subscription button waits for the subscription
-/// screens.
+/// until the scene loads again), GIFT (the gift-code dialog) and SUBSCRIPTION (the offer of the first kind not held,
+/// with that kind's icon; shown once the pilot has a first-generation level and there is a kind to offer).
 /// </summary>
 public static class Giftcontrol
 {
     /// <summary>The notice's link was followed: the message entry stays hidden until the older home loads again.</summary>
     public static bool MessageUsed { get; set; }
 
+    /// <summary>The subscription icons, one a state: gold, crystal, legendary, battle (index = state − 1).</summary>
+    public static readonly (string Letter, Colour Colour)[] listSubs =
+    [
+        ("G", new Colour(1f, 0.78f, 0.2f)),
+        ("C", new Colour(0.35f, 0.8f, 1f)),
+        ("L", new Colour(0.75f, 0.4f, 1f)),
+        ("B", new Colour(1f, 0.35f, 0.3f)),
+    ];
+
     public static void ClickMessage() => UIDialogMessage.Instance?.ShowMessage(GAMESTATE.Mes);
 
     public static void ClickGift() => UIDialogGiftCode.Instance?.ShowDialog();
+
+    /// <summary>The state the subscription button offers; <see cref="SubscriptionState.Nothing"/> hides it.</summary>
+    public static SubscriptionState SubsState =>
+        DecodeData.Get(GAMESTATE.LEVEL, 0) > 0 && !GAMESTATE.CHINA_VERSION ? ClientSubscriptionManager.showSubscription : SubscriptionState.Nothing;
+
+    public static bool SubsShown => SubsState != SubscriptionState.Nothing;
+
+    /// <summary>Opens the offer at the kind the button shows; with nothing to offer it does nothing.</summary>
+    public static void ClickSubs()
+    {
+        if (SubsState is var state && state != SubscriptionState.Nothing)
+        {
+            UiSubscription.Open((int)state);
+        }
+    }
+
+    /// <summary>Puts the state's icon on the subscription button: a badge on its top-left corner.</summary>
+    public static GiftSubscriptionIcon DecorateSubs(UiButton button)
+    {
+        // The word is the strip's longest: a smaller size keeps it on one line.
+        if (button.Object.GetComponentInChildren<UiText>(includeInactive: true) is { } label)
+        {
+            label.FontSize = 32;
+        }
+
+        var make = new UiMaker(button.Object.World);
+        var icon = button.Object.AddComponent<GiftSubscriptionIcon>();
+        var badge = PopupWidgets.Image(make, "Icon Sub", button.Object, "ui/circle", sliced: false);
+        badge.Rect.At(new Vector2(0, 1), new Vector2(10, -10), new Vector2(50, 50));
+        badge.RaycastTarget = false;
+        icon.iconSub = badge;
+        icon.letter = PopupWidgets.Label(make, "Letter", badge.Object, "", 30f);
+        icon.letter.Rect.Fill();
+        icon.letter.RaycastTarget = false;
+        icon.Apply();
+        return icon;
+    }
+}
+
+/// <summary>The subscription button's icon, following the offered state as the server's subscriptions are read.</summary>
+public sealed class GiftSubscriptionIcon : Component
+{
+    public UiImage? iconSub;
+    public UiText? letter;
+    public SubscriptionState shown = (SubscriptionState)(-1);
+    private float _next;
+
+    // The level is a scrambled preference: read twice a second, as the strip reads its entries' visibility.
+    protected override void OnFrame()
+    {
+        if (Clock.UnscaledTime >= _next)
+        {
+            Apply();
+        }
+    }
+
+    public void Apply()
+    {
+        _next = Clock.UnscaledTime + 0.5f;
+        shown = Giftcontrol.SubsState;
+        if (shown == SubscriptionState.Nothing || (int)shown > Giftcontrol.listSubs.Length)
+        {
+            return;
+        }
+
+        var (text, colour) = Giftcontrol.listSubs[(int)shown - 1];
+        iconSub?.Colour = colour;
+        letter?.Text = text;
+    }
 }
 
 /// <summary>The server notice, with its go-page button when the notice has a link (type ≠ 0).</summary>
