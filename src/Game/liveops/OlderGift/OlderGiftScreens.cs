@@ -352,6 +352,7 @@ public sealed class UIDialogGiftCode : SingletonPopup<UIDialogGiftCode>
                 return true;
             case LoggingWord:
                 ZuEncryptedData.SetInt("Logging", 1, true, true);
+                GameLog.Current.Quiet = false;
                 ZuEncryptedData.Save(false);
                 OlderGiftServices.Toast("Logging is enabled!");
                 return true;
