@@ -27,6 +27,7 @@ public sealed class OlderHomeRoadTests : GameWorldFixture
         HomeController.ResetStatics();
         ItemServices.Reset();
         Game.App.Clock.ClockServices.Reset();
+        OlderGiftServices.Reset();
         ClientSubscriptionManager.showSubscription = SubscriptionState.Nothing;
         base.Dispose();
     }
@@ -71,6 +72,62 @@ public sealed class OlderHomeRoadTests : GameWorldFixture
         Host.StepSeconds(0.5f);
         Assert.False(UIFirstOpenGiftCode.Instance.isShowed);
         Assert.True(UIDialogGiftCode.Instance.isShowed);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Follow_us_opens_the_social_page_of_the_content_settings_in_the_app_when_it_is_installed(bool installed)
+    {
+        var opened = new List<string>();
+        OlderGiftServices.OpenUrl = url =>
+        {
+            opened.Add(url);
+            return true;
+        };
+        OlderGiftServices.AppInstalled = package => installed && package == OlderGiftServices.Social.App;
+        try
+        {
+            ZuEncryptedData.SetInt(UIFirstOpenGiftCode.ShownKey, 0, true, true);
+            OpenOlderHome();
+            Tap(Button("GIFT"));
+            Host.StepSeconds(0.5f);
+            Tap(Button("FOLLOW US"));
+
+            var social = OlderGiftServices.Social;
+            Assert.All([social.App, social.AppPage, social.WebPage], link => Assert.NotEqual("", link));
+            Assert.Equal([installed ? social.AppPage : social.WebPage], opened);
+        }
+        finally
+        {
+            OlderGiftServices.Reset();
+        }
+    }
+
+    [Theory]
+    [InlineData("{\"app\":\"a.b\",\"appPage\":\"b://p\",\"webPage\":\"https://w/p\"}", "a.b", "b://p", "https://w/p", false)]
+    [InlineData("{\"webPage\":\"https://w/p\",\"app\":null}", "", "", "https://w/p", false)]
+    [InlineData("{\"app\":", "", "", "", true)] // broken
+    [InlineData(null, "", "", "", true)] // no file
+    public void The_social_page_settings_read_what_is_set_and_a_missing_or_broken_file_gives_no_links(string? text, string app, string appPage, string webPage, bool warned)
+    {
+        var root = Directory.CreateTempSubdirectory("social-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "Config"));
+            if (text is not null)
+            {
+                File.WriteAllText(Path.Combine(root, "Config", SocialPage.FileName), text);
+            }
+
+            var page = SocialPage.Load(root, World.Log);
+            Assert.Equal((app, appPage, webPage), (page.App, page.AppPage, page.WebPage));
+            Assert.Equal(warned, Logged.Any(l => l.StartsWith("Social page settings not read", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
     }
 
     [Fact]

@@ -15,9 +15,12 @@ using ZeltPlugins;
 /// <summary>What the older gift screens reach outside themselves; tests record them.</summary>
 public static class OlderGiftServices
 {
-    public const string SocialApp = "com.starfleet.social";
-    public const string SocialAppPage = "starfleet-social://page/corvane";
-    public const string SocialWebPage = "https://social.example.org/corvane";
+    private static SocialPage? _social;
+
+    /// <summary>The game's social page, read once from the content's "Config/social.json".</summary>
+    public static SocialPage Social => _social ??= GameRuntime.IsAttached
+        ? SocialPage.Load(GameRuntime.World.Content.Root, GameRuntime.World.Log)
+        : new SocialPage();
 
     /// <summary>Opens an address through the Platform's opener (logged).</summary>
     public static Func<string, bool> OpenUrl { get; set; } = DefaultOpenUrl;
@@ -40,6 +43,7 @@ public static class OlderGiftServices
         Redeem = static code => GiftCodePopup.Send(code);
         ShowNewGame = DefaultShowNewGame;
         Toast = static text => ToastManager.instance?.Show(text, 1f, ToastObj.ToastType.Mid);
+        _social = null;
     }
 
     private static Platform.Services.IUrlOpener? _opener;
@@ -256,7 +260,15 @@ public sealed class UIFirstOpenGiftCode : SingletonPopup<UIFirstOpenGiftCode>
     public void ClickFanpage()
     {
         PopupServices.PlayUiSound("ClickButtonMachine");
-        OlderGiftServices.OpenUrl(checkPackageAppIsPresent(OlderGiftServices.SocialApp) ? OlderGiftServices.SocialAppPage : OlderGiftServices.SocialWebPage);
+        var social = OlderGiftServices.Social;
+        var url = social.App.Length > 0 && checkPackageAppIsPresent(social.App) ? social.AppPage : social.WebPage;
+        if (url.Length == 0)
+        {
+            GameLog.Warning("Social page: no link set");
+            return;
+        }
+
+        OlderGiftServices.OpenUrl(url);
     }
 
     public static bool checkPackageAppIsPresent(string package) => OlderGiftServices.AppInstalled(package);
@@ -417,5 +429,35 @@ public sealed class UIDialogGiftCode : SingletonPopup<UIDialogGiftCode>
         popup.btnOk.Rect.At(new Vector2(0.5f, 0), new Vector2(-160, 80), new Vector2(260, 100));
         popup.btnClose = PopupWidgets.Button(make, "Close", panel.Object, "Close", new Vector2(260, 100));
         popup.btnClose.Rect.At(new Vector2(0.5f, 0), new Vector2(160, 80), new Vector2(260, 100));
+    }
+}
+
+/// <summary>The game's page on the social network: the app's package, the page link for the app, and the web link.</summary>
+public sealed record SocialPage
+{
+    public const string FileName = "social.json";
+
+    [System.Text.Json.Serialization.JsonPropertyName("app")]
+    public string App { get; init; } = "";
+
+    [System.Text.Json.Serialization.JsonPropertyName("appPage")]
+    public string AppPage { get; init; } = "";
+
+    [System.Text.Json.Serialization.JsonPropertyName("webPage")]
+    public string WebPage { get; init; } = "";
+
+    /// <summary>Reads the file under the content folder's "Config"; a missing or broken file gives no links (logged).</summary>
+    public static SocialPage Load(string contentRoot, Engine.Diagnostics.Log log)
+    {
+        try
+        {
+            var page = System.Text.Json.JsonSerializer.Deserialize<SocialPage>(File.ReadAllText(Path.Combine(contentRoot, "Config", FileName)));
+            return page is null ? new SocialPage() : page with { App = page.App ?? "", AppPage = page.AppPage ?? "", WebPage = page.WebPage ?? "" };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            log.Warning("Social page settings not read (" + e.GetType().Name + ")");
+            return new SocialPage();
+        }
     }
 }
