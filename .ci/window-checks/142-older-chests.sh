@@ -112,7 +112,7 @@ sleep 0.3
 tap 380 1200
 wait_for_log "$log" "Older gift code sent" 10 || fail
 wait_for_log "$log" "push: dialogreward" 10 || fail
-sleep 0.5
+sleep 1.5
 shot gift
 [ "$(used_code STARSQUADRON)" = 1 ] || { echo "window check: the server did not mark the code used" >&2; fail; }
 tap 930 700 # the reward dialog's X
