@@ -3,17 +3,18 @@
 # generation level 12. Home → PLAY: the map's star chest claims the normal chest on the server ("CSSC00"). HOME → OLDER
 # MODES → CHESTS: BUY a normal chest (7 crystals taken on the server), OPEN it (count 1 → 0, its gold on the server);
 # MATRIX → FREE: the light stops and the slot is granted; GIFT → the welcome → GIFT CODE → "STARSQUADRON" → OK: the
-# reward dialog, and the server holds the code as used. It passes on those log lines, records and screenshots.
+# reward dialog, and the server holds the code as used; SUBSCRIPTION (gold's badge) opens the gold offer. It passes on
+# those log lines, records and screenshots.
 set -euo pipefail
 if [ -z "${OLDER_CHESTS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/older-chests-*
   mkdir -p artifacts
   export OLDER_CHESTS_CHECK_INNER=1
   timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
-  for s in map chests matrix gift; do
+  for s in map chests matrix gift entries subscription; do
     python3 .ci/png_check.py "artifacts/older-chests-$s.png" --min-colours 8
   done
-  echo "older chests: the star chest claimed on the server, a chest bought and opened, a matrix turn granted and a gift code redeemed"
+  echo "older chests: the star chest claimed on the server, a chest bought and opened, a matrix turn granted, a gift code redeemed and the subscription offer opened"
   exit 0
 fi
 
@@ -111,7 +112,16 @@ sleep 0.3
 tap 380 1200
 wait_for_log "$log" "Older gift code sent" 10 || fail
 wait_for_log "$log" "push: dialogreward" 10 || fail
-sleep 0.5
+sleep 1.5
 shot gift
 [ "$(used_code STARSQUADRON)" = 1 ] || { echo "window check: the server did not mark the code used" >&2; fail; }
+tap 930 700 # the reward dialog's X
+sleep 1.2
+shot entries
+
+# The gift bar's SUBSCRIPTION carries the first kind not held (gold for a new pilot) and opens its offer.
+entry subscription-offer
+wait_for_log "$log" "Subscription offer shown: gold" 10 || fail
+sleep 0.6
+shot subscription
 stop_game

@@ -91,6 +91,53 @@ public sealed class MatrixBoardTests : ItemStoreFixture
         Assert.Equal((0, 0), (Items.GetValueItem(MatrixBoard.RankA, 12), Items.GetValueItem(MatrixBoard.RankS, 6)));
     }
 
+    private static MatrixTable Table(Action<MatrixTable>? change = null)
+    {
+        var t = new MatrixTable
+        {
+            slotRanks = ["C", "B", "C", "A", "S", "expert", "C", "B", "C"],
+            cornerGroups = [[0, 4], [5, 8], [9, 11], [0, 11]],
+            stoneChances = [15, 14, 13, 12, 11, 9, 8, 7, 6, 5],
+            turnPrices = [20, 39, 58, 76, 94, 112, 130, 147, 164, 180],
+            offerPrices = [40, 35, 35, 35, 35, 30, 30, 30],
+        };
+        change?.Invoke(t);
+        return t;
+    }
+
+    [Fact]
+    public void The_authored_table_gives_the_boards_ranks_groups_stone_bounds_and_prices()
+    {
+        MatrixBoard.ResetTable();
+        Assert.Equal([3, 2, 3, 1, 0, 4, 3, 2, 3], MatrixBoard.SlotRanks);
+        Assert.Equal([(0, 4), (5, 8), (9, 11), (0, 11)], MatrixBoard.CornerGroups);
+        Assert.Equal([15, 29, 42, 54, 65, 74, 82, 89, 95, 100], MatrixBoard.StoneBounds);
+        Assert.Equal((20, 180, 3600), (MatrixBoard.OldPricePerTurn, MatrixBoard.costAutoRun[9], MatrixBoard.TimeReset));
+        Assert.Equal([40, 35, 35, 35, 35, 30, 30, 30], UIBuyMatrix.costCrystal);
+    }
+
+    public static TheoryData<string, Action<MatrixTable>> BadTables => new()
+    {
+        { "has 8 slot ranks, not 9", t => t.slotRanks = t.slotRanks[..8] },
+        { "names a rank \"D\"", t => t.slotRanks[1] = "D" },
+        { "needs rank C corners", t => t.slotRanks[0] = "B" },
+        { "four corner groups within items 0 to 11", t => t.cornerGroups[2] = [9, 12] },
+        { "four corner groups", t => t.cornerGroups[0] = [4, 0] },
+        { "ten stone chances", t => t.stoneChances[9] = 4 },
+        { "ten turn prices", t => t.turnPrices = t.turnPrices[..9] },
+        { "eight offer prices", t => t.offerPrices[3] = 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadTables))]
+    public void A_table_the_board_cannot_run_on_is_refused_with_its_fault_named(string fault, Action<MatrixTable> change)
+    {
+        Assert.NotNull(Table().Check());
+        var e = Assert.Throws<InvalidDataException>(() => Table(change).Check());
+        Assert.StartsWith("The item matrix table " + MatrixTable.Path, e.Message, StringComparison.Ordinal);
+        Assert.Contains(fault, e.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_stored_item_outside_its_rank_is_read_clamped_instead_of_breaking_the_board()
     {

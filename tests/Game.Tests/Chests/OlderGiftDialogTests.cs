@@ -56,7 +56,9 @@ public sealed class OlderGiftDialogTests
             Assert.Equal("Button New Game is now shown.", dialog._InputFiled!.Text);
             Assert.Equal(sent, Redeems(c));
 
+            Game.Util.GameLog.Current.Quiet = true;
             Type(c, dialog, "Quembrisal");
+            Assert.False(Game.Util.GameLog.Current.Quiet);
             Type(c, dialog, "pordwintle");
             await c.Session.SettleNetworkAsync();
             Assert.Equal((1, 1), (ZuEncryptedData.GetInt("Logging", 0), ZuEncryptedData.GetInt("showGameCenter", 0)));

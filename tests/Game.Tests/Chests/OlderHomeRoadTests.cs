@@ -27,6 +27,8 @@ public sealed class OlderHomeRoadTests : GameWorldFixture
         HomeController.ResetStatics();
         ItemServices.Reset();
         Game.App.Clock.ClockServices.Reset();
+        OlderGiftServices.Reset();
+        ClientSubscriptionManager.showSubscription = SubscriptionState.Nothing;
         base.Dispose();
     }
 
@@ -70,6 +72,62 @@ public sealed class OlderHomeRoadTests : GameWorldFixture
         Host.StepSeconds(0.5f);
         Assert.False(UIFirstOpenGiftCode.Instance.isShowed);
         Assert.True(UIDialogGiftCode.Instance.isShowed);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Follow_us_opens_the_social_page_of_the_content_settings_in_the_app_when_it_is_installed(bool installed)
+    {
+        var opened = new List<string>();
+        OlderGiftServices.OpenUrl = url =>
+        {
+            opened.Add(url);
+            return true;
+        };
+        OlderGiftServices.AppInstalled = package => installed && package == OlderGiftServices.Social.App;
+        try
+        {
+            ZuEncryptedData.SetInt(UIFirstOpenGiftCode.ShownKey, 0, true, true);
+            OpenOlderHome();
+            Tap(Button("GIFT"));
+            Host.StepSeconds(0.5f);
+            Tap(Button("FOLLOW US"));
+
+            var social = OlderGiftServices.Social;
+            Assert.All([social.App, social.AppPage, social.WebPage], link => Assert.NotEqual("", link));
+            Assert.Equal([installed ? social.AppPage : social.WebPage], opened);
+        }
+        finally
+        {
+            OlderGiftServices.Reset();
+        }
+    }
+
+    [Theory]
+    [InlineData("{\"app\":\"a.b\",\"appPage\":\"b://p\",\"webPage\":\"https://w/p\"}", "a.b", "b://p", "https://w/p", false)]
+    [InlineData("{\"webPage\":\"https://w/p\",\"app\":null}", "", "", "https://w/p", false)]
+    [InlineData("{\"app\":", "", "", "", true)] // broken
+    [InlineData(null, "", "", "", true)] // no file
+    public void The_social_page_settings_read_what_is_set_and_a_missing_or_broken_file_gives_no_links(string? text, string app, string appPage, string webPage, bool warned)
+    {
+        var root = Directory.CreateTempSubdirectory("social-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "Config"));
+            if (text is not null)
+            {
+                File.WriteAllText(Path.Combine(root, "Config", SocialPage.FileName), text);
+            }
+
+            var page = SocialPage.Load(root, World.Log);
+            Assert.Equal((app, appPage, webPage), (page.App, page.AppPage, page.WebPage));
+            Assert.Equal(warned, Logged.Any(l => l.StartsWith("Social page settings not read", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
     }
 
     [Fact]
@@ -125,6 +183,40 @@ public sealed class OlderHomeRoadTests : GameWorldFixture
         var hit = World.GetSystem<UiSystem>().Raycast(canvas.WorldToScreen(new Vector3(b.X + (b.Width / 2), b.Y + (b.Height / 2), 0f)));
         Assert.True(hit.IsHit);
         Assert.Same(popups.Object, hit.Canvas!.RootCanvas.Object);
+    }
+
+    [Theory]
+    [InlineData(12, SubscriptionState.CrystalSubcription, true)]
+    [InlineData(12, SubscriptionState.BattleSubscription, true)]
+    [InlineData(0, SubscriptionState.CrystalSubcription, false)] // no first-generation level yet
+    [InlineData(12, SubscriptionState.Nothing, false)] // every kind held
+    public void The_gift_bars_subscription_shows_the_offered_kinds_icon_and_opens_that_kind(int level, SubscriptionState state, bool shown)
+    {
+        ZuEncryptedData.SetInt(UIFirstOpenGiftCode.ShownKey, 1, true, true);
+        ClientSubscriptionManager.showSubscription = SubscriptionState.Nothing;
+        OpenOlderHome();
+        DecodeData.Set(GAMESTATE.LEVEL, level);
+        var entry = World.FindObjectOfType<OlderHomeEntryStrip>()!.buttons.Single(b => b.Entry.Key == OlderChestEntries.SubscriptionKey).Button.GetComponent<UiButton>()!;
+        Host.StepSeconds(0.6f);
+        Assert.False(entry.Object.ActiveSelf);
+
+        // The server's subscriptions are read after the home has loaded: the button and its icon follow.
+        ClientSubscriptionManager.showSubscription = state;
+        Host.StepSeconds(0.6f);
+        Assert.Equal(shown, entry.Object.ActiveSelf);
+        if (!shown)
+        {
+            return;
+        }
+
+        var icon = entry.Object.GetComponent<GiftSubscriptionIcon>()!;
+        Assert.Equal(Giftcontrol.listSubs[(int)state - 1].Letter, icon.letter!.Text);
+        Assert.Equal(Giftcontrol.listSubs[(int)state - 1].Colour, icon.iconSub!.Colour);
+        Tap(entry);
+        Host.StepSeconds(0.5f);
+        var offer = UiSubscription.Instance!;
+        Assert.True(offer.isShowed);
+        Assert.Equal((int)state, offer.kind);
     }
 
     [Fact]

@@ -34,7 +34,7 @@ public sealed class UIBuyMatrix : EndOfferPopup<UIBuyMatrix>
     ];
 
     /// <summary>Crystal price by kind.</summary>
-    public static readonly int[] costCrystal = [40, 35, 35, 35, 35, 30, 30, 30];
+    public static int[] costCrystal => MatrixBoard.Table.offerPrices;
 
     public UiText? txtTitle;
     public UiText? txtContents;

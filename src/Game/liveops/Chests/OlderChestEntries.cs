@@ -2,12 +2,14 @@ using Engine.Scene;
 using ZeltPlugins;
 
 /// <summary>
-/// The older home's entries of the chest screens and the gift bar: CHESTS, MATRIX, MESSAGE and GIFT. The first GIFT
+/// The older home's entries of the chest screens and the gift bar: CHESTS, MATRIX, MESSAGE, GIFT and SUBSCRIPTION. The first GIFT
 /// on a device shows the gift codes' welcome popup instead, which leads on to the dialog or the social page; it comes
 /// from the tap, not the home's load, so nothing covers the home unasked.
 /// </summary>
 public static class OlderChestEntries
 {
+    public const string SubscriptionKey = "subscription-offer";
+
     public static void Register(World world)
     {
         OlderHomeEntries.Add("chests", "CHESTS", () => UIChestController.Open());
@@ -20,6 +22,10 @@ public static class OlderChestEntries
                 Giftcontrol.ClickGift();
             }
         }));
+
+        // Its key sorts after the other entries so theirs keep their slots.
+        OlderHomeEntries.Add(SubscriptionKey, "SUBSCRIPTION", Giftcontrol.ClickSubs, static () => Giftcontrol.SubsShown,
+            static button => Giftcontrol.DecorateSubs(button));
         world.Scenes.SceneLoaded -= OnSceneLoaded;
         world.Scenes.SceneLoaded += OnSceneLoaded;
     }
@@ -46,5 +52,5 @@ public static class OlderChestEntries
         Game.Util.GameLog.Info("Older home entries: " + string.Join(", ", Keys.Select(k => k + " " + OlderHomeEntries.SlotOf(k))));
     }
 
-    private static readonly string[] Keys = ["chests", "matrix", "gift-message", "gift-code"];
+    private static readonly string[] Keys = ["chests", "matrix", "gift-message", "gift-code", SubscriptionKey];
 }

@@ -19,16 +19,27 @@ public static class MatrixBoard
     public const int Expert = 4;
     public const int Owned = 100;
     public const int MaxRun = 10;
-    public const int TimeReset = 3600;
-    public const int OldPricePerTurn = 20;
+
+    private static MatrixTable? _table;
+
+    /// <summary>The board's numbers, content "FirstGen/matrix"; read once and checked.</summary>
+    public static MatrixTable Table => _table ??= MatrixTable.Load();
+
+    public static void ResetTable() => _table = null;
+
+    /// <summary>Seconds between two refills.</summary>
+    public static int TimeReset => Table.refillSeconds;
+
+    /// <summary>The price of one turn bought alone, against which the run prices are shown struck out.</summary>
+    public static int OldPricePerTurn => Table.turnPrice;
 
     /// <summary>Crystal price of 1 to 10 turns.</summary>
-    public static readonly int[] costAutoRun = [20, 39, 58, 76, 94, 112, 130, 147, 164, 180];
+    public static int[] costAutoRun => Table.turnPrices;
 
-    public static readonly int[] SlotRanks = [RankC, RankB, RankC, RankA, RankS, Expert, RankC, RankB, RankC];
+    public static int[] SlotRanks => Table.Ranks;
 
-    /// <summary>The corner groups: items 0–4, 5–8, 9–11 and 0–11 of rank C.</summary>
-    public static readonly (int From, int To)[] CornerGroups = [(0, 4), (5, 8), (9, 11), (0, 11)];
+    /// <summary>The corner groups of rank C items, by default 0–4, 5–8, 9–11 and 0–11.</summary>
+    public static (int From, int To)[] CornerGroups => Table.Groups;
 
     public static readonly int[] Corners = [0, 2, 6, 8];
 
@@ -40,8 +51,8 @@ public static class MatrixBoard
         TypeRewardAll.EVOLVE_STONE_8, TypeRewardAll.EVOLVE_STONE_9, TypeRewardAll.EVOLVE_STONE_10,
     ];
 
-    /// <summary>Chances in 100 of evolve stones 1 to 10 for an owned slot: 15, 14, 13, 12, 11, 9, 8, 7, 6, 5.</summary>
-    public static readonly int[] StoneBounds = [15, 29, 42, 54, 65, 74, 82, 89, 95, 100];
+    /// <summary>The stone chances (in 100, stones 1 to 10) added up: a roll below bound n − 1 gives stone n.</summary>
+    public static int[] StoneBounds => Table.Bounds;
 
     public static int GetTypeRankBySlot(int slot) => slot is >= 0 and <= 8 ? SlotRanks[slot] : RankS;
 
@@ -312,4 +323,84 @@ public static class MatrixBoard
         return new TurnButtons(false, "", true, paid.ToString(x) + "/10", paid > 1, "x" + paid.ToString(x),
             paid >= 1 ? "x" + costAutoRun[paid - 1].ToString(x) : "", paid >= 1 ? "x" + (paid * OldPricePerTurn).ToString(x) : "");
     }
+}
+
+/// <summary>The item matrix's authored numbers ("FirstGen/matrix").</summary>
+public sealed class MatrixTable
+{
+    public const string Path = "FirstGen/matrix";
+
+    /// <summary>The nine slots' ranks, row by row: "S", "A", "B", "C" or "expert".</summary>
+    public string[] slotRanks { get; set; } = [];
+
+    /// <summary>The four corners' groups of rank C items, [from, to] inclusive.</summary>
+    public int[][] cornerGroups { get; set; } = [];
+
+    /// <summary>Chances in 100 of evolve stones 1 to 10 for a slot showing an owned item; they add up to 100.</summary>
+    public int[] stoneChances { get; set; } = [];
+
+    public int refillSeconds { get; set; } = 3600;
+
+    public int turnPrice { get; set; } = 20;
+
+    /// <summary>The crystal price of 1 to 10 turns run together.</summary>
+    public int[] turnPrices { get; set; } = [];
+
+    /// <summary>The end-of-battle matrix offer's crystal price of each of its eight kinds.</summary>
+    public int[] offerPrices { get; set; } = [];
+
+    public int[] Ranks { get; private set; } = [];
+
+    public (int From, int To)[] Groups { get; private set; } = [];
+
+    public int[] Bounds { get; private set; } = [];
+
+    public static MatrixTable Load()
+    {
+        var table = Game.App.GameRuntime.IsAttached ? Game.App.GameRuntime.World.Content.Load<MatrixTable>(Path) : null;
+        return table?.Check() ?? throw new InvalidOperationException("The item matrix table " + Path + " is missing.");
+    }
+
+    /// <summary>The table made ready for the board; a table the board cannot run on throws.</summary>
+    public MatrixTable Check()
+    {
+        Ranks = [.. slotRanks.Select(r => r switch
+        {
+            "S" => MatrixBoard.RankS,
+            "A" => MatrixBoard.RankA,
+            "B" => MatrixBoard.RankB,
+            "C" => MatrixBoard.RankC,
+            "expert" => MatrixBoard.Expert,
+            _ => throw Bad("names a rank \"" + r + "\""),
+        })];
+        if (Ranks.Length != 9)
+        {
+            throw Bad("has " + Ranks.Length.ToString(CultureInfo.InvariantCulture) + " slot ranks, not 9");
+        }
+
+        var corners = MatrixBoard.Corners.Count(c => Ranks[c] == MatrixBoard.RankC);
+        var count = MatrixBoard.RankCRewards.Length;
+        if (corners != 4 || cornerGroups.Length != 4 || cornerGroups.Any(g => g.Length != 2 || g[0] < 0 || g[0] > g[1] || g[1] >= count))
+        {
+            throw Bad("needs rank C corners and four corner groups within items 0 to " + (count - 1).ToString(CultureInfo.InvariantCulture));
+        }
+
+        if (stoneChances.Length != 10 || stoneChances.Any(c => c < 0) || stoneChances.Sum() != 100)
+        {
+            throw Bad("needs ten stone chances adding up to 100");
+        }
+
+        if (turnPrices.Length != MatrixBoard.MaxRun || offerPrices.Length != 8 || turnPrices.Any(p => p < 1) || offerPrices.Any(p => p < 1)
+            || turnPrice < 1 || refillSeconds < 1)
+        {
+            throw Bad("needs ten turn prices, eight offer prices, a turn price and a refill time, all above 0");
+        }
+
+        Groups = [.. cornerGroups.Select(g => (g[0], g[1]))];
+        var sum = 0;
+        Bounds = [.. stoneChances.Select(c => sum += c)];
+        return this;
+    }
+
+    private static InvalidDataException Bad(string what) => new("The item matrix table " + Path + " " + what + ".");
 }

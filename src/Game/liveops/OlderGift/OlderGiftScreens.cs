@@ -15,9 +15,12 @@ using ZeltPlugins;
 /// <summary>What the older gift screens reach outside themselves; tests record them.</summary>
 public static class OlderGiftServices
 {
-    public const string SocialApp = "com.starfleet.social";
-    public const string SocialAppPage = "starfleet-social://page/corvane";
-    public const string SocialWebPage = "https://social.example.org/corvane";
+    private static SocialPage? _social;
+
+    /// <summary>The game's social page, read once from the content's "Config/social.json".</summary>
+    public static SocialPage Social => _social ??= GameRuntime.IsAttached
+        ? SocialPage.Load(GameRuntime.World.Content.Root, GameRuntime.World.Log)
+        : new SocialPage();
 
     /// <summary>Opens an address through the Platform's opener (logged).</summary>
     public static Func<string, bool> OpenUrl { get; set; } = DefaultOpenUrl;
@@ -40,6 +43,7 @@ public static class OlderGiftServices
         Redeem = static code => GiftCodePopup.Send(code);
         ShowNewGame = DefaultShowNewGame;
         Toast = static text => ToastManager.instance?.Show(text, 1f, ToastObj.ToastType.Mid);
+        _social = null;
     }
 
     private static Platform.Services.IUrlOpener? _opener;
@@ -74,17 +78,95 @@ public static class OlderGiftServices
 
 /// <summary>
 /// The older home's gift bar, as entries of its strip: MESSAGE (the server notice, hidden once its link was followed
-/// until the scene loads again) and GIFT (the gift-code dialog). The subscription button waits for the subscription
-/// screens.
+/// until the scene loads again), GIFT (the gift-code dialog) and SUBSCRIPTION (the offer of the first kind not held,
+/// with that kind's icon; shown once the pilot has a first-generation level and there is a kind to offer).
 /// </summary>
 public static class Giftcontrol
 {
     /// <summary>The notice's link was followed: the message entry stays hidden until the older home loads again.</summary>
     public static bool MessageUsed { get; set; }
 
+    /// <summary>The subscription icons, one a state: gold, crystal, legendary, battle (index = state − 1).</summary>
+    public static readonly (string Letter, Colour Colour)[] listSubs =
+    [
+        ("G", new Colour(1f, 0.78f, 0.2f)),
+        ("C", new Colour(0.35f, 0.8f, 1f)),
+        ("L", new Colour(0.75f, 0.4f, 1f)),
+        ("B", new Colour(1f, 0.35f, 0.3f)),
+    ];
+
     public static void ClickMessage() => UIDialogMessage.Instance?.ShowMessage(GAMESTATE.Mes);
 
     public static void ClickGift() => UIDialogGiftCode.Instance?.ShowDialog();
+
+    /// <summary>The state the subscription button offers; <see cref="SubscriptionState.Nothing"/> hides it.</summary>
+    public static SubscriptionState SubsState =>
+        DecodeData.Get(GAMESTATE.LEVEL, 0) > 0 && !GAMESTATE.CHINA_VERSION ? ClientSubscriptionManager.showSubscription : SubscriptionState.Nothing;
+
+    public static bool SubsShown => SubsState != SubscriptionState.Nothing;
+
+    /// <summary>Opens the offer at the kind the button shows; with nothing to offer it does nothing.</summary>
+    public static void ClickSubs()
+    {
+        if (SubsState is var state && state != SubscriptionState.Nothing)
+        {
+            UiSubscription.Open((int)state);
+        }
+    }
+
+    /// <summary>Puts the state's icon on the subscription button: a badge on its top-left corner.</summary>
+    public static GiftSubscriptionIcon DecorateSubs(UiButton button)
+    {
+        // The word is the strip's longest: a smaller size keeps it on one line.
+        if (button.Object.GetComponentInChildren<UiText>(includeInactive: true) is { } label)
+        {
+            label.FontSize = 32;
+        }
+
+        var make = new UiMaker(button.Object.World);
+        var icon = button.Object.AddComponent<GiftSubscriptionIcon>();
+        var badge = PopupWidgets.Image(make, "Icon Sub", button.Object, "ui/circle", sliced: false);
+        badge.Rect.At(new Vector2(0, 1), new Vector2(10, -10), new Vector2(50, 50));
+        badge.RaycastTarget = false;
+        icon.iconSub = badge;
+        icon.letter = PopupWidgets.Label(make, "Letter", badge.Object, "", 30f);
+        icon.letter.Rect.Fill();
+        icon.letter.RaycastTarget = false;
+        icon.Apply();
+        return icon;
+    }
+}
+
+/// <summary>The subscription button's icon, following the offered state as the server's subscriptions are read.</summary>
+public sealed class GiftSubscriptionIcon : Component
+{
+    public UiImage? iconSub;
+    public UiText? letter;
+    public SubscriptionState shown = (SubscriptionState)(-1);
+    private float _next;
+
+    // The level is a scrambled preference: read twice a second, as the strip reads its entries' visibility.
+    protected override void OnFrame()
+    {
+        if (Clock.UnscaledTime >= _next)
+        {
+            Apply();
+        }
+    }
+
+    public void Apply()
+    {
+        _next = Clock.UnscaledTime + 0.5f;
+        shown = Giftcontrol.SubsState;
+        if (shown == SubscriptionState.Nothing || (int)shown > Giftcontrol.listSubs.Length)
+        {
+            return;
+        }
+
+        var (text, colour) = Giftcontrol.listSubs[(int)shown - 1];
+        iconSub?.Colour = colour;
+        letter?.Text = text;
+    }
 }
 
 /// <summary>The server notice, with its go-page button when the notice has a link (type ≠ 0).</summary>
@@ -178,7 +260,15 @@ public sealed class UIFirstOpenGiftCode : SingletonPopup<UIFirstOpenGiftCode>
     public void ClickFanpage()
     {
         PopupServices.PlayUiSound("ClickButtonMachine");
-        OlderGiftServices.OpenUrl(checkPackageAppIsPresent(OlderGiftServices.SocialApp) ? OlderGiftServices.SocialAppPage : OlderGiftServices.SocialWebPage);
+        var social = OlderGiftServices.Social;
+        var url = social.App.Length > 0 && checkPackageAppIsPresent(social.App) ? social.AppPage : social.WebPage;
+        if (url.Length == 0)
+        {
+            GameLog.Warning("Social page: no link set");
+            return;
+        }
+
+        OlderGiftServices.OpenUrl(url);
     }
 
     public static bool checkPackageAppIsPresent(string package) => OlderGiftServices.AppInstalled(package);
@@ -274,6 +364,7 @@ public sealed class UIDialogGiftCode : SingletonPopup<UIDialogGiftCode>
                 return true;
             case LoggingWord:
                 ZuEncryptedData.SetInt("Logging", 1, true, true);
+                GameLog.Current.Quiet = false;
                 ZuEncryptedData.Save(false);
                 OlderGiftServices.Toast("Logging is enabled!");
                 return true;
@@ -338,5 +429,35 @@ public sealed class UIDialogGiftCode : SingletonPopup<UIDialogGiftCode>
         popup.btnOk.Rect.At(new Vector2(0.5f, 0), new Vector2(-160, 80), new Vector2(260, 100));
         popup.btnClose = PopupWidgets.Button(make, "Close", panel.Object, "Close", new Vector2(260, 100));
         popup.btnClose.Rect.At(new Vector2(0.5f, 0), new Vector2(160, 80), new Vector2(260, 100));
+    }
+}
+
+/// <summary>The game's page on the social network: the app's package, the page link for the app, and the web link.</summary>
+public sealed record SocialPage
+{
+    public const string FileName = "social.json";
+
+    [System.Text.Json.Serialization.JsonPropertyName("app")]
+    public string App { get; init; } = "";
+
+    [System.Text.Json.Serialization.JsonPropertyName("appPage")]
+    public string AppPage { get; init; } = "";
+
+    [System.Text.Json.Serialization.JsonPropertyName("webPage")]
+    public string WebPage { get; init; } = "";
+
+    /// <summary>Reads the file under the content folder's "Config"; a missing or broken file gives no links (logged).</summary>
+    public static SocialPage Load(string contentRoot, Engine.Diagnostics.Log log)
+    {
+        try
+        {
+            var page = System.Text.Json.JsonSerializer.Deserialize<SocialPage>(File.ReadAllText(Path.Combine(contentRoot, "Config", FileName)));
+            return page is null ? new SocialPage() : page with { App = page.App ?? "", AppPage = page.AppPage ?? "", WebPage = page.WebPage ?? "" };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            log.Warning("Social page settings not read (" + e.GetType().Name + ")");
+            return new SocialPage();
+        }
     }
 }
