@@ -83,4 +83,35 @@ public sealed class TutorialSkipTests : ScreensFixture
         Assert.Equal(0f, Scale);
         Assert.False(Controller.Panel!._canvasGroupAI!.ActiveSelf);
     }
+    [Fact]
+    public void The_top_row_keeps_the_skip_the_gold_counter_and_the_bubble_apart_and_on_the_screen()
+    {
+        TapToStart();
+        Controller.PassInTutMode(TutorialManager.TutMode.Heal, false);
+        Host.StepSeconds(0.5f);
+        var bubble = Controller.Panel!._canvasGroupAI!;
+        Assert.True(bubble.ActiveInHierarchy);
+        var coin = Root.ingameUI!.Find("CoinIcon")!.GetComponent<Engine.Rendering.SpriteRenderer>()!;
+        Assert.Same(World.GetSystem<Engine.Rendering.RenderSystem>().Art.Get("pickup/coin"), coin.Sprite);
+        var boxes = new (string Name, (float X, float Y, float Width, float Height) Box)[]
+        {
+            ("skip", Controller._btnSkipTut!.GetComponent<Engine.Rendering.SpriteRenderer>()!.Bounds),
+            ("gold", coin.Bounds),
+            ("bubble", bubble.GetComponent<Engine.Rendering.SpriteRenderer>()!.Bounds),
+        };
+        foreach (var (name, b) in boxes)
+        {
+            Assert.True(b.X >= -3.6f && b.X + b.Width <= 3.6f && b.Y >= -6.4f && b.Y + b.Height <= 6.4f, name + " leaves the screen: " + b);
+        }
+
+        for (var i = 0; i < boxes.Length; i++)
+        {
+            for (var j = i + 1; j < boxes.Length; j++)
+            {
+                var (a, b) = (boxes[i].Box, boxes[j].Box);
+                var overlap = a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+                Assert.False(overlap, boxes[i].Name + " overlaps " + boxes[j].Name + ": " + a + " and " + b);
+            }
+        }
+    }
 }
