@@ -61,6 +61,29 @@ public sealed class TutorialSkipTests : ScreensFixture
     }
 
     [Fact]
+    public void The_tutorials_end_screen_closes_its_panel_over_what_it_shows()
+    {
+        TapToStart();
+        AskToSkip();
+        Confirm.btnYes!.OnClick.Invoke();
+        Host.StepUntil(() => Root.winUI!.IsDone, 60 * 6, "the win screen after the skip");
+        var win = Root.winUI!;
+        var panel = win._panel!.GetComponent<Engine.Rendering.SpriteRenderer>()!.Bounds;
+        var shown = new[] { win._nextBtn!, win._replayBtn!, win._backArrow! }.Where(b => b.Object.ActiveInHierarchy)
+            .Select(b => b.GetComponent<Engine.Rendering.SpriteRenderer>()!.Bounds).ToList();
+        Assert.Equal(3, shown.Count);
+        var title = win._logoTxt!.Transform.Position.Y;
+        var collected = win._collectedTxt!.Transform.Position.Y;
+        var lowest = shown.Min(b => b.Y);
+        Assert.InRange(title, collected, panel.Y + panel.Height);
+        Assert.All(shown, b => Assert.True(b.Y >= panel.Y && b.Y + b.Height <= panel.Y + panel.Height, $"{b} outside the panel {panel}"));
+
+        // No empty half: the title sits near the gold, and the panel ends close under the last button.
+        Assert.True(title - collected < 1.6f, $"the title at {title}, the gold at {collected}");
+        Assert.True(lowest - panel.Y < 1f && panel.Y + panel.Height - title < 1f, $"panel {panel}, title {title}, lowest button {lowest}");
+    }
+
+    [Fact]
     public void No_goes_back_to_the_battle()
     {
         TapToStart();
