@@ -5,7 +5,8 @@
 # item, the back key closes the item popup at its UPGRADE step (the pointer goes back to the item, nothing is worn),
 # and the screen's own back leads Home. The check passes when every popup opened was closed again, no text was
 # logged as clipped, the database keeps the chosen avatar, and the gold, gems and energy the game holds on Home at the
-# end are the server's. The screenshots show the worn gear unchanged.
+# end are the server's. The screenshots show the worn gear unchanged. Back on Home, TALENT's tree opens a talent's
+# upgrade from its row, and the back key closes both.
 set -euo pipefail
 if [ -z "${FIRST_MINUTES_CHECK_INNER:-}" ]; then
   rm -rf artifacts/first-minutes-data artifacts/first-minutes*.png artifacts/first-minutes*.log
@@ -29,6 +30,8 @@ FIRST_CELL_AT="136 940"
 ITEM_UPGRADE_AT="860 1628"
 SCENE_HOME_AT="140 202"
 SPACESHIP_TAB_AT="190 1832"
+HOME_TALENT_AT="540 1790"
+TALENT_ROW_AT="540 960"
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
@@ -98,6 +101,21 @@ tap $SCENE_HOME_AT
 wait_for_log "$log" "Load scene Home" 30 2 || fail
 # Back home, the talent announcement of this arrival flies off by itself.
 wait_home_announcement "$log" || fail
+sleep 1
+# TALENT opens the talent tree, a row per talent; a row's tap opens that talent's upgrade, and the back key closes
+# the upgrade and then the tree.
+tap $HOME_TALENT_AT
+wait_for_log "$log" "push: DialogTalentNew" 30 || fail
+sleep 1.5
+import -window root artifacts/first-minutes-talents.png
+tap $TALENT_ROW_AT
+wait_for_log "$log" "push: DialogUpgradeTalent" 20 || fail
+sleep 1
+back_key
+wait_for_log "$log" "pop: DialogUpgradeTalent" 20 || fail
+sleep 0.5
+back_key
+wait_for_log "$log" "pop: DialogTalentNew" 20 || fail
 sleep 1
 # The balances the game holds on Home, just before the quit that saves them.
 game_frame "$log" >/dev/null || fail

@@ -103,6 +103,20 @@ public sealed class DronesScreenTests : DroneWorld
         Assert.Equal(left, Tab._cellLeft!._sectionAddDrone!.ActiveSelf);
         Assert.Equal(!left, Tab._cellLeft._sectionLockSlot!.ActiveSelf);
         Assert.Equal(right, Tab._cellRight!._sectionAddDrone!.ActiveSelf);
+        foreach (var (cell, open, needs) in new[] { (Tab._cellLeft, left, "Lv.5"), (Tab._cellRight, right, "Lv.10") })
+        {
+            if (!open)
+            {
+                // A padlock over the level it needs, both inside the cell and apart.
+                var frame = cell.Object.GetComponent<RectTransform>()!.WorldBounds();
+                var padlock = cell._sectionLockSlot!.Find("LockIcon")!.GetComponent<RectTransform>()!.WorldBounds();
+                var text = cell._textLock!.Rect.WorldBounds();
+                Assert.Equal(needs, cell._textLock.Text);
+                Assert.True(frame.Contains(padlock.Min) && frame.Contains(padlock.Max) && frame.Contains(text.Min) && frame.Contains(text.Max), $"{padlock} and {text} in {frame}");
+                Assert.True(padlock.Intersect(text) is { Width: <= 0 } or { Height: <= 0 }, $"{padlock} overlaps {text}");
+            }
+        }
+
         Tap(Tab._cellRight);
         if (!right)
         {

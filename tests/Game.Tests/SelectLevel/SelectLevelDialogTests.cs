@@ -97,6 +97,30 @@ public sealed class SelectLevelDialogTests : SelectLevelFixture
         Assert.Equal(LocalizeManager.GetTextLocalize("lbl-play"), d.tmeshPlay.Text);
     }
 
+    [Fact]
+    public void Its_gold_and_gem_rewards_are_drawn_as_the_top_bar_draws_them()
+    {
+        var d = Open(1);
+        var cells = d.trReward!.Object.Children.Select(c => c.GetComponent<Engine.Ui.UiImage>()!.Sprite!).ToList();
+        Assert.Equal(2, cells.Count);
+        var art = World.GetSystem<Engine.Rendering.RenderSystem>().Art;
+
+        // Sampled across each picture: the coin's star and rim, the gem's pale facet and its body, where the old
+        // plain circle and pentagon had one flat colour.
+        foreach (var (shown, bar) in new[] { (cells[0], art.Get("pickup/coin")), (cells[1], art.Get("pickup/gem")) })
+        {
+            foreach (var (u, v) in new[] { (0.5f, 0.5f), (0.5f, 0.3f), (0.5f, 0.7f), (0.4f, 0.5f), (0.6f, 0.5f) })
+            {
+                var a = Pixel(shown, u, v);
+                var b = Pixel(bar, u, v);
+                Assert.True(MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B) < 0.25f, $"{shown.Name} at ({u}, {v}): {a} against the top bar's {b}");
+            }
+        }
+    }
+
+    private static Engine.Maths.Colour Pixel(Engine.Rendering.Sprite s, float u, float v) =>
+        s.Texture.GetPixel(s.Rect.X + (int)(u * (s.Rect.Width - 1)), s.Rect.Y + (int)(v * (s.Rect.Height - 1)));
+
     public static TheoryData<int, int, bool, int> Starts => new()
     {
         // energy, stored damage of the ship, battle starts, energy after

@@ -180,6 +180,25 @@ public static class StandardArt
         .Circle(new Vector2(r, r), r * 0.62f, colour)
         .Circle(new Vector2(r, r), r * 0.32f, Colour.White);
 
+    /// <summary>
+    /// The gold coin as the top bar and the pickups show it, on a 40 × 40 grid scaled and moved by
+    /// <paramref name="at"/>: every screen that shows gold draws this one coin.
+    /// </summary>
+    public static ShapePainter Coin(ShapePainter p, Vector2 at, float scale) => p
+        .Circle(at + (new Vector2(20, 20) * scale), 18 * scale, new Colour(0.6f, 0.4f, 0.05f))
+        .Circle(at + (new Vector2(20, 20) * scale), 15 * scale, PickupGold)
+        .Star(at + (new Vector2(20, 20) * scale), 8 * scale, 4 * scale, 4, new Colour(1f, 1f, 0.8f));
+
+    /// <summary>The gem as the top bar and the pickups show it, on a 40 × 48 grid; see <see cref="Coin"/>.</summary>
+    public static ShapePainter Gem(ShapePainter p, Vector2 at, float scale)
+    {
+        Vector2 P(float x, float y) => at + (new Vector2(x, y) * scale);
+        return p
+            .Polygon(new Colour(0.05f, 0.3f, 0.5f), P(20, 46), P(38, 18), P(30, 4), P(10, 4), P(2, 18))
+            .Polygon(new Colour(0.3f, 0.9f, 1f), P(20, 40), P(33, 18), P(27, 8), P(13, 8), P(7, 18))
+            .Polygon(new Colour(0.85f, 1f, 1f), P(20, 18), P(27, 8), P(13, 8));
+    }
+
     private static void AddPickups(ArtCatalogue art)
     {
         art.Add("pickup/power", 56, 56, p => p
@@ -187,14 +206,8 @@ public static class StandardArt
             .Circle(new Vector2(28, 28), 18, new Colour(0.05f, 0.35f, 0.12f))
             .Circle(new Vector2(28, 28), 15, PickupGreen)
             .Rect(22, 16, 6, 24, Colour.White).Circle(new Vector2(30, 23), 7, Colour.White).Circle(new Vector2(30, 23), 3, PickupGreen));
-        art.Add("pickup/coin", 40, 40, p => p
-            .Circle(new Vector2(20, 20), 18, new Colour(0.6f, 0.4f, 0.05f))
-            .Circle(new Vector2(20, 20), 15, PickupGold)
-            .Star(new Vector2(20, 20), 8, 4, 4, new Colour(1f, 1f, 0.8f)));
-        art.Add("pickup/gem", 40, 48, p => p
-            .Polygon(new Colour(0.05f, 0.3f, 0.5f), new(20, 46), new(38, 18), new(30, 4), new(10, 4), new(2, 18))
-            .Polygon(new Colour(0.3f, 0.9f, 1f), new(20, 40), new(33, 18), new(27, 8), new(13, 8), new(7, 18))
-            .Polygon(new Colour(0.85f, 1f, 1f), new(20, 18), new(27, 8), new(13, 8)));
+        art.Add("pickup/coin", 40, 40, p => Coin(p, Vector2.Zero, 1f));
+        art.Add("pickup/gem", 40, 48, p => Gem(p, Vector2.Zero, 1f));
         art.Add("pickup/shield", 56, 56, p => p
             .Glow(new Vector2(28, 28), 28, new Colour(0.4f, 0.7f, 1f, 0.6f))
             .Polygon(new Colour(0.1f, 0.25f, 0.6f), new(28, 52), new(48, 36), new(48, 8), new(8, 8), new(8, 36))

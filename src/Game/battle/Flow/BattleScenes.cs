@@ -211,6 +211,9 @@ public static class BattleScenes
         TutorialContent.BuildScene(world, root);
     }
 
+    /// <summary>The gold counter's coin, top left above the pause button.</summary>
+    public static readonly Vector2 CoinIconAt = new(-3.25f, 6f);
+
     private static GameplayUIManager BuildUi(World world, SceneObject root)
     {
         var o = world.CreateObject("GameplayUI", root);
@@ -218,7 +221,15 @@ public static class BattleScenes
         var ui = o.AddComponent<GameplayUIManager>();
         var hud = world.CreateObject("HUD", o);
         ui.ingameUI = hud;
-        ui._coinTxt = EndScreenBuilder.Text(world, hud, new Vector2(-2.8f, 6f), 0.28f);
+        // The coin beside the count says it is the gold collected, not a score.
+        var coin = world.CreateObject("CoinIcon", hud);
+        coin.Transform.LocalPosition = new Vector3(CoinIconAt, 0);
+        var coinIcon = coin.AddComponent<SpriteRenderer>();
+        coinIcon.Sprite = world.GetSystem<RenderSystem>().Art.Get("pickup/coin");
+        coinIcon.Size = new Vector2(0.4f, 0.4f);
+        coinIcon.SortingOrder = 95;
+        ui._coinTxt = EndScreenBuilder.Text(world, hud, new Vector2(CoinIconAt.X + 0.3f, CoinIconAt.Y), 0.28f);
+        ui._coinTxt.Align = TextAlign.Left;
         ui._coinTxt.Text = "0";
         // The drop counters sit in a row under the pause button, not across it.
         ui._stonetxt = Hidden(EndScreenBuilder.Text(world, hud, new Vector2(-2.75f, 4.8f), 0.22f));

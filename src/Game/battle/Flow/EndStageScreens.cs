@@ -66,6 +66,9 @@ namespace PelScripts
 
         /// <summary>While HOME waits for stage 5, a small back arrow in the corner still leads home.</summary>
         public WorldButton? _backArrow;
+
+        /// <summary>The screen's dark panel behind everything it shows.</summary>
+        public SceneObject? _panel;
         public WorldButton? _upgradeBtn;
         public WorldButton? _nextBtn;
         public WorldButton? _replayBtn;
@@ -208,6 +211,7 @@ namespace PelScripts
             // buttons with the pointer at NEXT.
             if (Session.modePlay == GamePlayMode.Tutorial)
             {
+                FitTutorialPanel();
                 yield return WaitRealOrScaled(0.75f);
                 ShowCollectedAndOffer();
                 yield return WaitRealOrScaled(0.5f);
@@ -389,6 +393,21 @@ namespace PelScripts
 
         /// <summary>Below the reward strips when the screen has them.</summary>
         public float ButtonsTop => _collectedGroup is null ? FirstButtonRowY : FirstButtonRowY - EndScreenBuilder.StripRows;
+
+        /// <summary>The tutorial's screen shows no summary: the panel closes over the title, the gold and the buttons.</summary>
+        private void FitTutorialPanel()
+        {
+            if (_panel is null)
+            {
+                return;
+            }
+
+            const float top = 2.1f, bottom = -4.5f;
+            _panel.Transform.LocalScale = _panel.Transform.LocalScale with { Y = top - bottom };
+            _panel.Transform.LocalPosition = new Vector3(0, (top + bottom) / 2, 0);
+            _logoTxt?.Transform.LocalPosition = new Vector3(0, top - 0.75f, 0);
+            _backArrow?.Transform.LocalPosition = new Vector3(-2.3f, top - 0.5f, 0);
+        }
 
         private void LayOutButtons()
         {
@@ -734,6 +753,7 @@ internal static class EndScreenBuilder
         bg.Colour = new Engine.Maths.Colour(0.05f, 0.07f, 0.15f, 0.92f);
         bg.SortingOrder = 90;
         var ui = root.AddComponent<T>();
+        ui._panel = back;
         ui._logoTxt = Text(world, root, new Vector2(0, 4f), 0.6f);
         ui._mainLvTxt = Text(world, root, new Vector2(0, 3.2f), 0.35f);
         ui._lvTxt = Text(world, root, new Vector2(0, 2.55f), 0.3f);

@@ -26,6 +26,12 @@ public static class TutorialContent
     public const string BossLine = "You got lucky, pilot.\nThe next fleet will not be so kind!";
     public const string MoveHint = "TAP TO START\nHOLD AND DRAG TO FLY";
 
+    /// <summary>The skip sits in the top row, clear of the speech bubble below it.</summary>
+    public static readonly Vector2 SkipAt = new(2.95f, 6f);
+
+    /// <summary>The speech bubble's height on the screen, under the top row.</summary>
+    public const float PanelY = 4.9f;
+
     /// <summary>Where the ship rests after its fly-in; the move step stands there.</summary>
     public static readonly Vector3 ShipRest = new(0, -3.5f, 0);
 
@@ -55,7 +61,7 @@ public static class TutorialContent
         Register(world);
         var o = world.CreateObject("TutorialGameplay", root);
         o.AddComponent<TutorialPickups>();
-        var skip = WorldButton.Create(world, o, ScreenParts.Localize("tut-skip", "SKIP"), new Vector2(2.95f, 5.4f), () => TutorialGameplayController.InstanceOrNull?.SkipTutorial());
+        var skip = WorldButton.Create(world, o, ScreenParts.Localize("tut-skip", "SKIP"), SkipAt, () => TutorialGameplayController.InstanceOrNull?.SkipTutorial());
         ScreenParts.Widen(skip, 1.1f, 0.6f);
         ScreenParts.OnScreenLayer(world, skip.Object);
         skip.Object.SetActive(false);
@@ -85,7 +91,7 @@ public static class TutorialContent
     private static SceneObject BuildPanel(TemplateBuilder b)
     {
         var root = b.Create(TutorialGameplayController.PanelKey);
-        root.Transform.LocalPosition = new Vector3(0, 5.1f, 0);
+        root.Transform.LocalPosition = new Vector3(0, PanelY, 0);
         var panel = root.AddComponent<TutorialGameplayPanel>();
         panel._localize = ["", "tut-power", "tut-super", "tut-ship"];
         panel._canvasGroupAI = Bubble(b, root, "AI", new Colour(0.1f, 0.25f, 0.5f, 0.92f), new Colour(0.3f, 0.85f, 1f), "");

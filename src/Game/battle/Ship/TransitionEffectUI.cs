@@ -150,6 +150,11 @@ public sealed class CloudEffect : Component
     public SpriteRenderer? front;
     public float hideRange = 0.3f;
 
+    // A dusky blue rather than white: a white screen at every battle's start reads as a flash.
+    public static readonly Colour Dusk = new(0.42f, 0.5f, 0.72f, 0.9f);
+
+    public const float VeilAlpha = 0.2f;
+
     [NotCopied]
     private Tween? _parting;
 
@@ -187,7 +192,7 @@ public sealed class CloudEffect : Component
 
         if (front is not null)
         {
-            front.Colour = front.Colour.WithAlpha(Math.Clamp(0.5f - (hideRange / 10f), 0, 0.5f));
+            front.Colour = front.Colour.WithAlpha(Math.Clamp(VeilAlpha - (hideRange / 10f), 0, VeilAlpha));
         }
     }
 
@@ -215,7 +220,7 @@ public sealed class CloudEffect : Component
         var veil = world.CreateObject("Front", o).AddComponent<SpriteRenderer>();
         veil.Sprite = Game.Battle.Art.BattleArt.White();
         veil.Size = new Vector2(8, 14);
-        veil.Colour = new Colour(0.9f, 0.93f, 1f, 0.5f);
+        veil.Colour = Dusk.WithAlpha(VeilAlpha);
         veil.SortingOrder = 89;
         c.front = veil;
         c.Place(0);
@@ -228,6 +233,7 @@ public sealed class CloudEffect : Component
         r.Sprite = CloudArt.Bank;
         r.Size = new Vector2(8, 14);
         r.FlipX = flip;
+        r.Colour = Dusk;
         r.SortingOrder = 88;
         return r;
     }

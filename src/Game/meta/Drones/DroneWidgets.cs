@@ -642,8 +642,15 @@ public abstract class DroneCellBase : Component
         cell._textDroneName.Rect.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(-10, 40));
         var locked = make.Rect("Lock", frame.Object).Fill();
         cell._sectionLockSlot = locked.Object;
-        cell._textLock = PopupWidgets.Label(make, "LockText", locked.Object, "Lv.5", 40f);
-        cell._textLock.Rect.Fill();
+        // A padlock over the level that opens the slot, as the dialog's locked boosters show it.
+        Game.UI.SelectLevel.SelectLevelArt.Register(parent.World);
+        var lockSide = MathF.Min(size.X, size.Y) * 0.42f;
+        var padlock = PopupWidgets.Image(make, "LockIcon", locked.Object, "map/point-lock", sliced: false);
+        padlock.Rect.At(new Vector2(0.5f), new Vector2(0, lockSide * 0.3f), new Vector2(lockSide, lockSide));
+        padlock.PreserveAspect = true;
+        padlock.RaycastTarget = false;
+        cell._textLock = PopupWidgets.Label(make, "LockText", locked.Object, "Lv.5", 36f);
+        cell._textLock.Rect.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(-10, 48));
         cell._textLock.Colour = new Colour(1f, 0.75f, 0.4f);
         locked.Object.SetActive(false);
         var side = PopupWidgets.Label(make, "Side", frame.Object, right ? "RIGHT" : "LEFT", 22f);

@@ -1,12 +1,14 @@
 using System.Globalization;
 using System.Text;
+using Engine.Maths;
 using Engine.Ui;
 using Game.UI.Popups;
 
 namespace TeskBrailo;
 
 /// <summary>
-/// The talent tree: every talent in tree order with its level, cap and effect, and the cores left. UPGRADE opens the
+/// The talent tree: the cores left, then one row per talent in tree order with its level and cap, the current one lit;
+/// a row's tap opens that talent's upgrade dialog. UPGRADE opens the
 /// upgrade dialog of the first talent in the tree that the cores can raise (else the first not at its cap).
 /// </summary>
 public sealed class DialogTalentNew : PopupShell
@@ -39,7 +41,7 @@ public sealed class DialogTalentNew : PopupShell
         // Tall enough for the whole tree.
         if (rectPopup is { } panel)
         {
-            panel.SizeDelta = new System.Numerics.Vector2(panel.SizeDelta.X, 1020);
+            panel.SizeDelta = new System.Numerics.Vector2(panel.SizeDelta.X, 1040);
         }
 
         Fill();
@@ -56,25 +58,90 @@ public sealed class DialogTalentNew : PopupShell
 
     private UiButton? UpgradeButton() => Object.Find("Panel/Buttons/Upgrade")?.GetComponent<UiButton>();
 
+    /// <summary>One talent's row of the tree: tapped, it opens that talent's upgrade dialog.</summary>
+    public sealed record TalentRowView(UiImage Plate, UiText Name, UiText Level, UiImage Fill, UiButton Button);
+
+    /// <summary>The tree's rows, in tree order; built on the first fill.</summary>
+    public IReadOnlyList<TalentRowView> Rows => _rows;
+
+    private readonly List<TalentRowView> _rows = [];
+
+    private const float RowHeight = 43f;
+    private const float RowStep = 47f;
+    private const float HeaderHeight = 52f;
+    private const float FillWidth = 150f;
+    private static readonly Colour RowBack = new(0.14f, 0.2f, 0.38f, 0.9f);
+    private static readonly Colour RowCurrent = new(0.95f, 0.72f, 0.2f, 1f);
+    private static readonly Colour BarFull = new(1f, 0.82f, 0.29f);
+
     public void Fill()
     {
         var talents = TalentManager.Instance;
         var tree = TalentManager.Table.Tree.ToList();
         CurrentTreeLevel = TalentTree.Current(talents, tree);
-        var text = new StringBuilder();
-        text.Append("Talent cores: ").Append(talents?.GetTalentCoreFree() ?? 0).Append('\n');
-        for (var i = 0; i < tree.Count; i++)
-        {
-            var row = tree[i];
-            var level = talents?.GetTalentLevel((TalentType)row.n) ?? 0;
-            var line = row.name + "  " + level.ToString(CultureInfo.InvariantCulture) + "/" + row.cap.ToString(CultureInfo.InvariantCulture);
-            text.Append(i == CurrentTreeLevel ? "<color=#FFD24A>" + line + "</color>" : line).Append('\n');
-        }
-
+        BuildRows(tree.Count);
         if (tmeshContent is { } content)
         {
-            content.FontSize = 30f;
-            content.Text = text.ToString().TrimEnd();
+            content.Text = "Talent cores: " + (talents?.GetTalentCoreFree() ?? 0).ToString(CultureInfo.InvariantCulture);
+        }
+
+        for (var i = 0; i < _rows.Count; i++)
+        {
+            var shown = i < tree.Count;
+            var view = _rows[i];
+            view.Plate.Object.SetActive(shown);
+            if (!shown)
+            {
+                continue;
+            }
+
+            var row = tree[i];
+            var level = talents?.GetTalentLevel((TalentType)row.n) ?? 0;
+            view.Name.Text = row.name;
+            view.Level.Text = level.ToString(CultureInfo.InvariantCulture) + "/" + row.cap.ToString(CultureInfo.InvariantCulture);
+            view.Plate.Colour = i == CurrentTreeLevel ? RowCurrent : RowBack;
+            var share = row.cap > 0 ? Math.Clamp(level / (float)row.cap, 0f, 1f) : 0f;
+            view.Fill.Rect.SizeDelta = new System.Numerics.Vector2(FillWidth * share, view.Fill.Rect.SizeDelta.Y);
+        }
+    }
+
+    // The header line sits at the top of the content area and the rows fill the rest, one plate per talent.
+    private void BuildRows(int count)
+    {
+        if (_rows.Count >= count || tmeshContent is not { } content || content.Object.Parent is not { } panel)
+        {
+            return;
+        }
+
+        var make = new UiMaker(World);
+        if (_rows.Count == 0)
+        {
+            content.FontSize = 32f;
+            content.Rect.Place(new System.Numerics.Vector2(0, 1), new System.Numerics.Vector2(1, 1), new System.Numerics.Vector2(0.5f, 1), new System.Numerics.Vector2(0, -130), new System.Numerics.Vector2(-120, HeaderHeight - 6));
+        }
+
+        var holder = panel.Find("Tree")?.GetComponent<RectTransform>() ?? make.Rect("Tree", panel).Fill(60, 180, 60, 130 + HeaderHeight);
+        for (var i = _rows.Count; i < count; i++)
+        {
+            var index = i;
+            var plate = PopupWidgets.Image(make, "Row" + i.ToString(CultureInfo.InvariantCulture), holder.Object, "ui/panel", sliced: true);
+            plate.Rect.Place(new System.Numerics.Vector2(0, 1), new System.Numerics.Vector2(1, 1), new System.Numerics.Vector2(0.5f, 1), new System.Numerics.Vector2(0, -i * RowStep), new System.Numerics.Vector2(0, RowHeight));
+            var button = plate.Object.AddComponent<UiButton>();
+            button.TargetGraphic = plate;
+            button.OnClick.AddListener(() => CanvasPopup.instance?.ShowDialogUpgradeTalent(index));
+            var name = PopupWidgets.Label(make, "Name", plate.Object, "", 28f, UiAlignment.MiddleLeft);
+            name.Rect.Fill(20, 0, FillWidth + 120, 0);
+            var level = PopupWidgets.Label(make, "Level", plate.Object, "", 28f, UiAlignment.MiddleRight);
+            level.Rect.Place(new System.Numerics.Vector2(1, 0), new System.Numerics.Vector2(1, 1), new System.Numerics.Vector2(1, 0.5f), new System.Numerics.Vector2(-FillWidth - 36, 0), new System.Numerics.Vector2(80, 0));
+            var bar = PopupWidgets.Image(make, "Bar", plate.Object, "white", sliced: false);
+            bar.Rect.Place(new System.Numerics.Vector2(1, 0.5f), new System.Numerics.Vector2(1, 0.5f), new System.Numerics.Vector2(1, 0.5f), new System.Numerics.Vector2(-20, 0), new System.Numerics.Vector2(FillWidth, 14));
+            bar.Colour = new Colour(0.05f, 0.07f, 0.15f, 0.9f);
+            bar.RaycastTarget = false;
+            var fill = PopupWidgets.Image(make, "Fill", bar.Object, "white", sliced: false);
+            fill.Rect.Place(new System.Numerics.Vector2(0, 0), new System.Numerics.Vector2(0, 1), new System.Numerics.Vector2(0, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(0, 0));
+            fill.Colour = BarFull;
+            fill.RaycastTarget = false;
+            _rows.Add(new TalentRowView(plate, name, level, fill, button));
         }
     }
 }

@@ -23,10 +23,6 @@ public static class SelectLevelArt
     private static readonly Colour HoleGlow = new(0.45f, 0.2f, 0.9f, 0.8f);
     private static readonly Colour EnergyYellow = new(1f, 0.9f, 0.2f);
     private static readonly Colour EnergyRim = new(0.6f, 0.35f, 0f);
-    private static readonly Colour GemBlue = new(0.4f, 0.85f, 1f);
-    private static readonly Colour GemDark = new(0.1f, 0.35f, 0.7f);
-    private static readonly Colour CoinGold = new(1f, 0.78f, 0.2f);
-    private static readonly Colour CoinDark = new(0.7f, 0.45f, 0.05f);
 
     public static readonly string[] Keys = ["map/star", "map/point-lock", "map/blackhole", "icon/energy", "icon/gem", "icon/coin"];
 
@@ -47,9 +43,9 @@ public static class SelectLevelArt
         Add("map/blackhole", 256, 256, static p => p.Glow(new Vector2(128, 128), 126, HoleGlow).Ring(new Vector2(128, 128), 70, 14, HoleRing).Circle(new Vector2(128, 128), 58, HoleCore));
         Add("icon/energy", 64, 64, static p => p.Polygon(EnergyRim, new Vector2(38, 62), new Vector2(10, 28), new Vector2(30, 28), new Vector2(22, 2), new Vector2(56, 38), new Vector2(34, 38))
             .Polygon(EnergyYellow, new Vector2(36, 56), new Vector2(16, 31), new Vector2(33, 31), new Vector2(27, 9), new Vector2(50, 35), new Vector2(31, 35)));
-        Add("icon/gem", 64, 64, static p => p.Polygon(GemDark, new Vector2(32, 2), new Vector2(60, 34), new Vector2(46, 58), new Vector2(18, 58), new Vector2(4, 34))
-            .Polygon(GemBlue, new Vector2(32, 8), new Vector2(54, 34), new Vector2(43, 53), new Vector2(21, 53), new Vector2(10, 34)));
-        Add("icon/coin", 64, 64, static p => p.Circle(new Vector2(32, 32), 30, CoinDark).Circle(new Vector2(32, 32), 25, CoinGold));
+        // The top bar's own coin and gem, so a reward reads as the currency it pays.
+        Add("icon/gem", 64, 64, static p => StandardArt.Gem(p, new Vector2(6.4f, 0.8f), 1.3f));
+        Add("icon/coin", 64, 64, static p => StandardArt.Coin(p, new Vector2(-1.6f, -1.6f), 1.68f));
     }
 
     /// <summary>Gives the texts' sprite tags their icons (gem, coin, energy) where nothing else did.</summary>

@@ -61,6 +61,29 @@ public sealed class TutorialSkipTests : ScreensFixture
     }
 
     [Fact]
+    public void The_tutorials_end_screen_closes_its_panel_over_what_it_shows()
+    {
+        TapToStart();
+        AskToSkip();
+        Confirm.btnYes!.OnClick.Invoke();
+        Host.StepUntil(() => Root.winUI!.IsDone, 60 * 6, "the win screen after the skip");
+        var win = Root.winUI!;
+        var panel = win._panel!.GetComponent<Engine.Rendering.SpriteRenderer>()!.Bounds;
+        var shown = new[] { win._nextBtn!, win._replayBtn!, win._backArrow! }.Where(b => b.Object.ActiveInHierarchy)
+            .Select(b => b.GetComponent<Engine.Rendering.SpriteRenderer>()!.Bounds).ToList();
+        Assert.Equal(3, shown.Count);
+        var title = win._logoTxt!.Transform.Position.Y;
+        var collected = win._collectedTxt!.Transform.Position.Y;
+        var lowest = shown.Min(b => b.Y);
+        Assert.InRange(title, collected, panel.Y + panel.Height);
+        Assert.All(shown, b => Assert.True(b.Y >= panel.Y && b.Y + b.Height <= panel.Y + panel.Height, $"{b} outside the panel {panel}"));
+
+        // No empty half: the title sits near the gold, and the panel ends close under the last button.
+        Assert.True(title - collected < 1.6f, $"the title at {title}, the gold at {collected}");
+        Assert.True(lowest - panel.Y < 1f && panel.Y + panel.Height - title < 1f, $"panel {panel}, title {title}, lowest button {lowest}");
+    }
+
+    [Fact]
     public void No_goes_back_to_the_battle()
     {
         TapToStart();
@@ -82,5 +105,36 @@ public sealed class TutorialSkipTests : ScreensFixture
         Host.StepSeconds(TutorialGameplayController.BubbleRealSeconds + 1f);
         Assert.Equal(0f, Scale);
         Assert.False(Controller.Panel!._canvasGroupAI!.ActiveSelf);
+    }
+    [Fact]
+    public void The_top_row_keeps_the_skip_the_gold_counter_and_the_bubble_apart_and_on_the_screen()
+    {
+        TapToStart();
+        Controller.PassInTutMode(TutorialManager.TutMode.Heal, false);
+        Host.StepSeconds(0.5f);
+        var bubble = Controller.Panel!._canvasGroupAI!;
+        Assert.True(bubble.ActiveInHierarchy);
+        var coin = Root.ingameUI!.Find("CoinIcon")!.GetComponent<Engine.Rendering.SpriteRenderer>()!;
+        Assert.Same(World.GetSystem<Engine.Rendering.RenderSystem>().Art.Get("pickup/coin"), coin.Sprite);
+        var boxes = new (string Name, (float X, float Y, float Width, float Height) Box)[]
+        {
+            ("skip", Controller._btnSkipTut!.GetComponent<Engine.Rendering.SpriteRenderer>()!.Bounds),
+            ("gold", coin.Bounds),
+            ("bubble", bubble.GetComponent<Engine.Rendering.SpriteRenderer>()!.Bounds),
+        };
+        foreach (var (name, b) in boxes)
+        {
+            Assert.True(b.X >= -3.6f && b.X + b.Width <= 3.6f && b.Y >= -6.4f && b.Y + b.Height <= 6.4f, name + " leaves the screen: " + b);
+        }
+
+        for (var i = 0; i < boxes.Length; i++)
+        {
+            for (var j = i + 1; j < boxes.Length; j++)
+            {
+                var (a, b) = (boxes[i].Box, boxes[j].Box);
+                var overlap = a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+                Assert.False(overlap, boxes[i].Name + " overlaps " + boxes[j].Name + ": " + a + " and " + b);
+            }
+        }
     }
 }

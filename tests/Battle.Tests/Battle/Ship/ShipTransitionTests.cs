@@ -61,6 +61,15 @@ public sealed class ShipTransitionTests : PickupFixture
         var clouds = CloudEffect.Create(World, null);
         Host.Step();
         Assert.Equal(1.5f - clouds.hideRange - 4, clouds.left!.Transform.Position.X, 3);
+
+        // The banks and the veil dim the field instead of whiting it out.
+        foreach (var r in new[] { clouds.left, clouds.right!, clouds.front! })
+        {
+            var c = r.Colour;
+            Assert.True(MathF.Max(c.R, MathF.Max(c.G, c.B)) <= 0.75f, $"{r.Object.Name} drawn at {c}");
+        }
+
+        Assert.InRange(clouds.front!.Colour.A, 0.01f, 0.3f);
         MMEventManager.TriggerEvent(IxCommonDatas.StartPlayLevel);
         Host.StepSeconds(2.5f);
         Assert.False(clouds.IsParting);
