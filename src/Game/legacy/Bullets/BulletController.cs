@@ -17,6 +17,9 @@ public partial class BulletController : Component, IFirstGenBulletDamage
     public const int DEFAULT_SORTORDER = -3;
     public const string FX_BULLET_GLOW = "FxBulletGlow";
 
+    /// <summary>The nightmare bullet's kind: it flies on through obstacles.</summary>
+    public const int NIGHT_MARE = 31;
+
     /// <summary>Most hit effects alive at once; impacts beyond it are skipped.</summary>
     public static int impactCap = 48;
 
@@ -280,6 +283,12 @@ public partial class BulletController : Component, IFirstGenBulletDamage
     private void CheckHit()
     {
         var p = Transform.Position;
+        CheckObstructors(p);
+        if (!Object.ActiveSelf)
+        {
+            return;
+        }
+
         var r = Radius;
         var list = GameManager.aliveEnemies;
         for (var i = list.Count - 1; i >= 0; i--)
@@ -302,6 +311,19 @@ public partial class BulletController : Component, IFirstGenBulletDamage
         }
 
         CheckStoneHit(p, r);
+    }
+
+    // Shields and walls that stop the ship's bullets before they reach what lies behind.
+    private void CheckObstructors(Vector3 p)
+    {
+        var walls = ZuObstructor.Live;
+        for (var i = walls.Count - 1; i >= 0 && Object.ActiveSelf; i--)
+        {
+            if (i < walls.Count && walls[i].Covers(new Vector2(p.X, p.Y)))
+            {
+                walls[i].Meet(this);
+            }
+        }
     }
 
     // Stones soak up bullets too; an iron or spent stone lets them pass.

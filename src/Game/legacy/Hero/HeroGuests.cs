@@ -163,6 +163,7 @@ public static class HeroGuests
         {
             var o = HeroContent.Glow(b, Portal, art, 0.9f, new Colour(0.6f, 0.3f, 1f, 0.8f), 3f);
             o.AddComponent<HeroPortal>().shot = Aimed(b, o, HeroContent.BulletKey(2), 2.8f);
+            o.AddComponent<ZuPortal>();
             return o;
         });
         Add(t, Notice, b => HeroContent.Glow(b, Notice, art, 1f, new Colour(1f, 0.2f, 0.2f, 0.7f), 0f));

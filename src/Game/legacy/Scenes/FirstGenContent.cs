@@ -32,6 +32,7 @@ public static class FirstGenContent
     public static readonly string[] OneShotIds =
     [
         "EffHitBullPlayer", "Explosion", "ExplosionSpecial", "PSChainHit", "EffHitShield", "EffHitBull7", "EffHitBull8", "EffHitBull10",
+        "EffBossHit",
     ];
 
     private static readonly AudioClip?[] ShotClips = new AudioClip?[10];
@@ -130,6 +131,7 @@ public static class FirstGenContent
         [
             new(1f, 0.9f, 0.5f), new(1f, 0.55f, 0.2f), new(1f, 0.8f, 0.3f), new(0.5f, 0.8f, 1f), new(0.6f, 0.9f, 1f),
             new(1f, 0.7f, 0.9f), new(0.9f, 1f, 0.6f), new(0.7f, 0.7f, 1f),
+            new(1f, 0.95f, 0.75f),
         ];
         for (var i = 0; i < OneShotIds.Length; i++)
         {
