@@ -474,7 +474,8 @@ public partial class BulletController : Component, IFirstGenBulletDamage
 
     /// <summary>
     /// Places a hit effect: one-shot ids replay the manager's shared emitter; other names come from the pool, at most
-    /// <see cref="impactCap"/> alive at once.
+    /// <see cref="impactCap"/> of a name alive at once, and no bullet impact while that kind is at its limit
+    /// (<see cref="ZuEffectManager"/>).
     /// </summary>
     public static Transform? SpawnImpact(string prefabName, Vector3 position, Quaternion rotation, ImpactType iType, bool oneShot, float scale)
     {
@@ -488,16 +489,35 @@ public partial class BulletController : Component, IFirstGenBulletDamage
             return null;
         }
 
-        var pools = GameRuntime.World.GetSystem<Engine.Pools.SpawnPools>();
+        var world = GameRuntime.World;
+        ZuEffectManager.Bind(world);
+        if (iType == ImpactType.BulletImpact && ZuEffectManager.isMaxImpactCount(iType))
+        {
+            return null;
+        }
+
+        var pools = world.GetSystem<Engine.Pools.SpawnPools>();
         if (pools.TryGet(PoolUtils.POOL_KEY, out var pool) && pool.GetPrefabPool(prefabName) is { } pp && pp.Spawned.Count >= impactCap)
         {
             return null;
         }
 
         var t = PoolUtils.Spawn(prefabName, position, rotation);
-        if (t is not null && scale != 1f)
+        if (t is null)
+        {
+            return null;
+        }
+
+        if (scale != 1f)
         {
             t.LocalScale = new Vector3(scale);
+        }
+
+        var counter = t.Object.GetOrAddComponent<ZuImpactEffect>();
+        counter.type = iType;
+        if (t.Object.ActiveInHierarchy)
+        {
+            counter.CountIn();
         }
 
         return t;
