@@ -319,7 +319,7 @@ public partial class BulletController : Component, IFirstGenBulletDamage
         var walls = ZuObstructor.Live;
         for (var i = walls.Count - 1; i >= 0 && Object.ActiveSelf; i--)
         {
-            if (i < walls.Count && walls[i].Covers(new Vector2(p.X, p.Y)))
+            if (i < walls.Count && walls[i].Covers(World, new Vector2(p.X, p.Y)))
             {
                 walls[i].Meet(this);
             }

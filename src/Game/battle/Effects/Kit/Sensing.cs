@@ -60,8 +60,9 @@ public sealed class ZuTrailCollider : Component
     public int layer = Layers.PlayerPhysic;
     public ParticleEffect? psHit;
 
+    // Not copied: a copy starts with none and makes its own on enable.
     [NotCopied]
-    private Vector2[] _points = [];
+    private Vector2[]? _points;
 
     [NotCopied]
     private List<RaycastHit2D>? _hits;
@@ -72,7 +73,7 @@ public sealed class ZuTrailCollider : Component
     [NotCopied]
     private List<RaycastHit2D>? _unique;
 
-    public Vector2[] points => _points;
+    public Vector2[] points => _points ??= new Vector2[Math.Max(0, maxPoints)];
 
     /// <summary>Every hit of the current step, in the order collected.</summary>
     public List<RaycastHit2D> hits => _hits ??= [];
@@ -89,7 +90,7 @@ public sealed class ZuTrailCollider : Component
     public void Init()
     {
         tr ??= GetComponent<TrailRenderer>();
-        if (_points.Length != maxPoints)
+        if (_points is null || _points.Length != Math.Max(0, maxPoints))
         {
             _points = new Vector2[Math.Max(0, maxPoints)];
         }
@@ -105,10 +106,11 @@ public sealed class ZuTrailCollider : Component
             return;
         }
 
-        count = Math.Min(tr.PositionCount, _points.Length);
+        var buffer = points;
+        count = Math.Min(tr.PositionCount, buffer.Length);
         for (var i = 0; i < count; i++)
         {
-            _points[i] = tr.GetPosition(i);
+            buffer[i] = tr.GetPosition(i);
         }
 
         if (count < 2)
@@ -121,7 +123,7 @@ public sealed class ZuTrailCollider : Component
         var cast = _cast ??= [];
         for (var i = 1; i < count; i++)
         {
-            var d = _points[i - 1] - _points[i];
+            var d = buffer[i - 1] - buffer[i];
             var length = d.Length();
             if (length <= 0f)
             {
@@ -129,7 +131,7 @@ public sealed class ZuTrailCollider : Component
             }
 
             cast.Clear();
-            physics.BoxCastAll(_points[i], size, 0f, d / length, length, cast, layer, QueryTriggers.Include);
+            physics.BoxCastAll(buffer[i], size, 0f, d / length, length, cast, layer, QueryTriggers.Include);
             hits.AddRange(cast);
         }
 
@@ -253,6 +255,8 @@ public sealed class ZuObstructor : Component, ITriggerContactHandler
     protected override void OnEnabled()
     {
         _area = GetComponent<Collider2D>();
+        // Walls of a world that has gone (a finished run, an earlier test) are forgotten here.
+        LiveList.RemoveAll(w => w.World != World);
         LiveList.Add(this);
     }
 
@@ -266,8 +270,8 @@ public sealed class ZuObstructor : Component, ITriggerContactHandler
         }
     }
 
-    /// <summary>True when <paramref name="point"/> lies in its trigger.</summary>
-    public bool Covers(Vector2 point) => _area is { Enabled: true } a && a.Exists() && a.OverlapPoint(point);
+    /// <summary>True when <paramref name="point"/> of <paramref name="world"/> lies in its trigger.</summary>
+    public bool Covers(World world, Vector2 point) => World == world && _area is { Enabled: true } a && a.Exists() && a.OverlapPoint(point);
 
     /// <summary>The bullet has entered: spark and stop it, once per bullet.</summary>
     public void Meet(BulletController bullet)
