@@ -9,19 +9,23 @@ using Game.Util;
 namespace Game.Debug;
 
 /// <summary>
-/// Page "Kit 3": one row per placement, line, host and module state component, each with a small live demo beside its name. A row
+/// Page "Kit 3": one row per placement, line, host, module state and sensing component, each with a small live demo beside its name. A row
 /// turns green and logs "Kit3: NAME ok" once its component has done what it is for.
 /// </summary>
 public sealed class Kit3Director : Component
 {
     public const string LogPrefix = "Kit3: ";
     private const float Top = 4.1f;
-    private const float RowHeight = 0.44f;
+    private const float RowHeight = 0.35f;
     private const float DemoX = 0.95f;
+
+    // A layer of its own, so the page's trail sees only its posts.
+    private const int SensedLayer = 13;
 
     private readonly List<Row> _rows = [];
     private readonly Platform.Services.RecordingHaptics _haptics = new();
     private Platform.Services.IHaptics? _hapticsBefore;
+    private global::GameManager.State _stateBefore;
     private Sprite? _dot;
     private Sprite? _arrow;
     private float _time;
@@ -41,15 +45,21 @@ public sealed class Kit3Director : Component
         _dot = art.Get(KitArt.Dot);
         _arrow = art.Get(KitArt.Arrow);
         TestKitPages.Label(Object, "KIT 3", new Vector2(0, 5.0f), 0.42f);
-        TestKitPages.Label(Object, "placement, lines, hosts, modules", new Vector2(0, 4.55f), 0.2f);
+        TestKitPages.Label(Object, "placement, lines, hosts, modules, sensing", new Vector2(0, 4.55f), 0.2f);
         BuildPlacementRows();
         BuildLineRows();
         BuildHostRows();
         BuildModuleRows();
+        BuildSensingRows();
     }
 
     protected override void OnDestroyed()
     {
+        if (_stateBefore != global::GameManager.State.Playing && global::GameManager.state == global::GameManager.State.Playing)
+        {
+            global::GameManager.state = _stateBefore;
+        }
+
         if (_hapticsBefore is not null && ReferenceEquals(PelScripts.VibrateManager.Haptics, _haptics))
         {
             PelScripts.VibrateManager.Haptics = _hapticsBefore;
@@ -154,7 +164,7 @@ public sealed class Kit3Director : Component
             for (var i = 0; i < nodes.Length; i++)
             {
                 var a = t + (i * 2.1f);
-                nodes[i].Position = new Vector3(DemoX + 0.6f + (0.6f * MathF.Cos(a)), y + (0.18f * MathF.Sin(a)), 0f);
+                nodes[i].Position = new Vector3(DemoX + 0.6f + (0.6f * MathF.Cos(a)), y + (0.12f * MathF.Sin(a)), 0f);
             }
         });
 
@@ -175,7 +185,7 @@ public sealed class Kit3Director : Component
         copy.Object.Parent!.SetActive(true);
         var sourceY = RowY(_rows.Count);
         Add("ZuCloneLineRenderer", () => copy.PositionCount == 2 && copy.GetPosition(1) == source.GetPosition(1) && MathF.Abs(copy.StartWidth - (source.StartWidth * 3f)) < 1e-4f,
-            t => source.SetPosition(1, new Vector3(DemoX + 1.6f, sourceY + (0.2f * MathF.Sin(t * 3f)), 0f)));
+            t => source.SetPosition(1, new Vector3(DemoX + 1.6f, sourceY + (0.12f * MathF.Sin(t * 3f)), 0f)));
 
         var pointsY = RowY(_rows.Count);
         var p0 = Dot("Point 0", DemoX, pointsY);
@@ -186,7 +196,7 @@ public sealed class Kit3Director : Component
         points.lr = Line(through);
         through.SetActive(true);
         Add("ZuLineRendererPoints", () => points.lr.PositionCount == 2 && Near(points.lr.GetPosition(1), p1.Transform.LocalPosition),
-            t => p1.Transform.Position = new Vector3(DemoX + 1.6f, pointsY + (0.2f * MathF.Sin(t * 2f)), 0f));
+            t => p1.Transform.Position = new Vector3(DemoX + 1.6f, pointsY + (0.12f * MathF.Sin(t * 2f)), 0f));
 
         // A beam that breathes; its hit box follows its width.
         var beam = Line(Holder("Beam"), DemoX, DemoX + 1.6f);
@@ -346,6 +356,116 @@ public sealed class Kit3Director : Component
             armoured.AddHealth(-1f, DamageType.Pure, null);
             return blocked && armoured.hp == before - 1f;
         });
+    }
+
+    private void BuildSensingRows()
+    {
+        // A mote sweeping across two posts: its trail crosses both.
+        var trailY = RowY(_rows.Count);
+        var posts = new[] { Post("Post A", DemoX + 0.5f, trailY, SensedLayer), Post("Post B", DemoX + 1.1f, trailY, SensedLayer) };
+        var mote = Dot("Mote", DemoX, trailY);
+        var trail = mote.AddComponent<TrailRenderer>();
+        trail.Time = 0.6f;
+        trail.StartWidth = 0.1f;
+        trail.EndWidth = 0.02f;
+        trail.StartColour = new Colour(0.6f, 0.9f, 1f, 1f);
+        trail.EndColour = new Colour(0.6f, 0.9f, 1f, 0f);
+        trail.SortingOrder = 29;
+        var streak = mote.AddComponent<ZuTrailCollider>();
+        streak.width = 0.1f;
+        streak.layer = 1 << SensedLayer;
+        var crossed = 0;
+        streak.onCollide = hits => crossed = Math.Max(crossed, hits.Count);
+        Add("ZuTrailCollider", () => crossed == posts.Length, t => mote.Transform.Position = new Vector3(DemoX + 0.8f + (0.7f * MathF.Sin(t * 2.5f)), trailY, 0f));
+
+        // A box that counts bullets and ignores the rest; a bullet and a pebble swing through it in turn.
+        var boxY = RowY(_rows.Count);
+        var box = Post("Box", DemoX + 0.8f, boxY, 0, trigger: true);
+        var (counted, pebbles, all) = (0, 0, 0);
+        var counter = box.Object.AddComponent<ZuTriggerBox>();
+        counter.triggerTag = Tags.PlayerBullet;
+        counter.onTriggered = () => counted++;
+        var watch = box.Object.AddComponent<ZuTriggerBox>();
+        watch.triggerName = "Pebble";
+        watch.onTriggered = () => pebbles++;
+        box.Object.AddComponent<ZuTriggerBox>().onTriggered = () => all++;
+        var tagged = Post("Tagged", DemoX, boxY, 0);
+        tagged.Object.Tag = Tags.PlayerBullet;
+        var pebble = Post("Pebble", DemoX + 1.6f, boxY, 0);
+        Add("ZuTriggerBox", () => counted >= 1 && pebbles >= 1 && counted + pebbles == all, t =>
+        {
+            var swing = 0.6f * MathF.Sin(t * 3f);
+            tagged.Object.Transform.Position = new Vector3(DemoX + 0.8f + swing - 0.35f, boxY, 0f);
+            pebble.Object.Transform.Position = new Vector3(DemoX + 0.8f + swing + 0.35f, boxY, 0f);
+        });
+
+        // A gate that opens for one visitor only.
+        var gateY = RowY(_rows.Count);
+        var gate = Post("Gate", DemoX + 0.8f, gateY, 0, trigger: true);
+        var entry = gate.Object.AddComponent<ZuOnTriggerEnter2D>();
+        var guest = Post("Guest", DemoX, gateY, 0);
+        var stranger = Post("Stranger", DemoX + 1.6f, gateY, 0);
+        entry.matchObject = guest.Object;
+        var entries = 0;
+        entry.onTriggerEnter2D = () => entries++;
+        Add("ZuOnTriggerEnter2D", () => entries >= 1, t =>
+        {
+            var swing = 0.8f * MathF.Abs(MathF.Sin(t * 2f));
+            guest.Object.Transform.Position = new Vector3(DemoX + swing, gateY, 0f);
+            stranger.Object.Transform.Position = new Vector3(DemoX + 1.6f - swing, gateY, 0f);
+        });
+
+        // A wall that older bullets rising from below end on; the page plays the battle so the wall is up.
+        _stateBefore = global::GameManager.state;
+        global::GameManager.state = global::GameManager.State.Playing;
+        var wallY = RowY(_rows.Count);
+        var wall = Post("Wall", DemoX + 0.8f, wallY, 0, trigger: true);
+        ((CircleCollider2D)wall).Radius = 0.12f;
+        var obstructor = wall.Object.AddComponent<ZuObstructor>();
+        obstructor.boss = false;
+        var shots = new List<BulletController>();
+        Add("ZuObstructor", () => obstructor.blocked >= 2 && shots.All(b => !b.Object.ActiveSelf || b.Transform.Position.Y < wallY - 0.1f), t =>
+        {
+            if (shots.Count < (int)(t * 1.5f) + 1 && shots.Count < 6)
+            {
+                var shot = Dot("Shot", DemoX + 0.8f, wallY - 0.16f);
+                shot.Tag = Tags.PlayerBullet;
+                shot.GetComponent<SpriteRenderer>()!.Size = new Vector2(0.06f, 0.12f);
+                var bc = shot.AddComponent<BulletController>();
+                bc.speed = 0.6f;
+                bc.destroyOffScreen = false;
+                shots.Add(bc);
+            }
+        });
+
+        var portalY = RowY(_rows.Count);
+        var from = Dot("Portal A", DemoX, portalY).AddComponent<ZuPortal>();
+        var to = Dot("Portal B", DemoX + 1.6f, portalY).AddComponent<ZuPortal>();
+        from.targetPortal = to;
+        to.targetPortal = from;
+        var link = Line(Holder("Portal link"), DemoX, DemoX + 1.6f);
+        link.Colour = new Colour(0.8f, 0.5f, 1f, 0.5f);
+        link.Object.Parent!.SetActive(true);
+        Add("ZuPortal", () => ReferenceEquals(from.targetPortal?.targetPortal, from));
+    }
+
+    private Collider2D Post(string name, float x, float y, int layer, bool trigger = false)
+    {
+        var o = Dot(name, x, y);
+        o.Layer = layer;
+        var c = o.AddComponent<CircleCollider2D>();
+        c.Radius = 0.08f;
+        if (trigger)
+        {
+            // A trigger needs a body of its own to hear the pieces that have none.
+            o.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+            c.IsTrigger = true;
+            c.Radius = 0.15f;
+            o.GetComponent<SpriteRenderer>()!.Size = new Vector2(0.3f);
+            o.GetComponent<SpriteRenderer>()!.Colour = new Colour(1f, 0.8f, 0.4f, 0.35f);
+        }
+
+        return c;
     }
 
     private ZuBaseModule Module(string name, float x)

@@ -108,4 +108,29 @@ public sealed class BossHookTests : FirstGenFixture
         // Let go: the ship stays where the reel left it.
         Assert.Equal(held, _ship.Transform.Position);
     }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_ship_that_slips_in_behind_the_claw_is_caught_by_its_streak(bool streak, bool caught)
+    {
+        var claw = _hook.claws!.Object;
+        var trail = claw.AddComponent<Engine.Rendering.TrailRenderer>();
+        if (streak)
+        {
+            claw.AddComponent<ZuTrailCollider>().width = 2f * _hook.grabRadius;
+        }
+
+        _hook.hookTrails = [trail];
+        _ship.AddComponent<Engine.Physics.CircleCollider2D>().Radius = 0.3f;
+
+        // Aimed past its reach: the claw itself never comes near the ship.
+        Launch(new Vector3(0f, -7.6f, 0f));
+        _ship.Transform.Position = new Vector3(3f, -1.5f, 0f);
+        Host.StepSeconds(0.6f);
+        Assert.False(_hook.grabbed);
+        _ship.Transform.Position = new Vector3(0.2f, -1.5f, 0f);
+        Host.Step(3);
+        Assert.Equal(caught, _hook.grabbed);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Rendering;
 using Engine.Scene;
 using Game.App;
@@ -218,34 +219,130 @@ public sealed class ZuOneShotExplosion : Component
     }
 }
 
-/// <summary>Extra pools of the battle, made by id at the start (their templates are registered under "ExtraPool/").</summary>
-public static class ZuExtraPool
+/// <summary>One template the default pool takes, with the pool's own preload and limit settings.</summary>
+public sealed class ZuPoolEntry
+{
+    public SceneObject? prefab;
+    public int preloadAmount;
+    public bool limitInstances;
+    public int limitAmount = 100;
+
+    public Engine.Pools.PrefabPool ToPrefabPool(SceneObject template) => new(template)
+    {
+        PreloadAmount = preloadAmount,
+        LimitInstances = limitInstances,
+        LimitAmount = limitAmount,
+    };
+}
+
+/// <summary>
+/// Extra entries for the default pool "Pools": a holder made from the template "ExtraPool/" + id
+/// (<see cref="CreatePool"/>), or placed on any template, adds its <see cref="objsToPool"/> once per id. The ids are
+/// remembered per pool, so the next battle's pool takes them again.
+/// </summary>
+public sealed class ZuExtraPool : Component
 {
     public const string Folder = "ExtraPool/";
 
-    /// <summary>Registers the template "ExtraPool/" + id in the default pool under the name id; false when there is no template.</summary>
-    public static bool CreatePool(string id)
+    private static readonly ConditionalWeakTable<Engine.Pools.SpawnPool, HashSet<string>> LoadedByPool = [];
+
+    // Id → the holder made by CreatePool; a destroyed one is made again.
+    private static readonly Dictionary<string, SceneObject> Created = new(StringComparer.Ordinal);
+
+    public string extraPoolId = "";
+    public float delay;
+    public List<ZuPoolEntry> objsToPool = [];
+
+    [NotCopied]
+    public bool inited;
+
+    /// <summary>The ids already registered with <paramref name="pool"/>.</summary>
+    public static IReadOnlyCollection<string> loadedExtraPools(Engine.Pools.SpawnPool pool) => LoadedByPool.GetOrCreateValue(pool);
+
+    /// <summary>The live holder made for <paramref name="id"/>, if any.</summary>
+    public static SceneObject? createdExtraPool(string id) =>
+        Created.TryGetValue(id, out var o) && o.Exists() && GameRuntime.IsAttached && o.World == GameRuntime.World ? o : null;
+
+    /// <summary>Makes the holder "ExtraPool/" + id once (again only after it was destroyed); a missing template is logged.</summary>
+    public static void CreatePool(string id)
     {
-        if (!GameRuntime.IsAttached || !PoolUtils.isPoolAvailable)
+        if (!GameRuntime.IsAttached || createdExtraPool(id) is not null)
         {
-            return false;
+            return;
         }
 
         var world = GameRuntime.World;
-        var pool = world.GetSystem<Engine.Pools.SpawnPools>().TryGet(PoolUtils.POOL_KEY, out var p) ? p : null;
-        if (pool is null || pool.GetPrefabPool(id) is not null)
-        {
-            return pool is not null;
-        }
-
         if (world.Templates.Get(Folder + id) is not { } template)
         {
-            GameLog.Warning("No extra pool template " + Folder + id);
-            return false;
+            GameLog.Error("Error: Failed to load extra pool " + id);
+            return;
         }
 
-        template.Name = id;
-        pool.AddPrefabPool(new Engine.Pools.PrefabPool(template));
-        return true;
+        var holder = world.Instantiate(template);
+        holder.Name = id;
+        holder.SetActive(true);
+        Created[id] = holder;
+    }
+
+    // On its first enable (for a holder, its creation); a delayed one that is switched off before the wait ends retries
+    // on its next enable.
+    protected override void OnEnabled()
+    {
+        if (inited)
+        {
+            return;
+        }
+
+        if (delay > 0f)
+        {
+            StartRoutine(DelayedInit());
+        }
+        else
+        {
+            Init();
+        }
+    }
+
+    private System.Collections.IEnumerator DelayedInit()
+    {
+        yield return Engine.Timing.Wait.Seconds(delay);
+        Init();
+    }
+
+    private void Init()
+    {
+        if (inited)
+        {
+            return;
+        }
+
+        inited = true;
+        World.GetSystem<Engine.Pools.SpawnPools>().WhenCreated(PoolUtils.POOL_KEY, Register);
+    }
+
+    private void Register(Engine.Pools.SpawnPool pool)
+    {
+        if (extraPoolId.Length > 0 && !LoadedByPool.GetOrCreateValue(pool).Add(extraPoolId))
+        {
+            return;
+        }
+
+        foreach (var entry in objsToPool)
+        {
+            if (entry.prefab is { } template && pool.GetPrefabPool(template.Name) is null)
+            {
+                pool.AddPrefabPool(entry.ToPrefabPool(template));
+            }
+        }
+    }
+
+    /// <summary>A holder template: an inactive object that adds <paramref name="entries"/> under <paramref name="id"/>.</summary>
+    public static SceneObject Holder(TemplateBuilder b, string id, params SceneObject[] entries)
+    {
+        var root = b.Create(id);
+        var pool = root.AddComponent<ZuExtraPool>();
+        pool.extraPoolId = id;
+        pool.objsToPool = [.. entries.Select(e => new ZuPoolEntry { prefab = e })];
+        return root;
     }
 }

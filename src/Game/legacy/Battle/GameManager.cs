@@ -349,6 +349,8 @@ public partial class GameManager : PvPGameMonoBehaviour
     /// <summary>Start of a battle (the relay manager calls it after its own start; the battle flow otherwise).</summary>
     protected internal void ZuInit()
     {
+        ZuEffectManager.Bind(World);
+        ZuEffectManager.LoadLimits(World.Content);
         foreach (var name in extraPoolNames)
         {
             ZuExtraPool.CreatePool(name);

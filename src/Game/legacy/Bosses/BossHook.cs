@@ -51,7 +51,28 @@ public sealed class BossHook : Component
 
     private bool _letGo;
 
+    [NotCopied]
+    private Action<IReadOnlyList<Engine.Physics.RaycastHit2D>>? _onStreak;
+
     private Transform? Claw => claws?.Transform;
+
+    // The claw's streak catches a ship that slips in where the claw has just flown.
+    private void OnStreakHit(IReadOnlyList<Engine.Physics.RaycastHit2D> hits)
+    {
+        if (!launching || grabbed || retracting || _letGo || target() is not { } ship)
+        {
+            return;
+        }
+
+        foreach (var h in hits)
+        {
+            if (h.Collider is { } c && ReferenceEquals(c.Object, ship.Object))
+            {
+                Grab();
+                return;
+            }
+        }
+    }
 
     public void Launch()
     {
@@ -63,6 +84,19 @@ public sealed class BossHook : Component
         if (claw is null)
         {
             return;
+        }
+
+        if (target() is { } aim)
+        {
+            foreach (var t in hookTrails)
+            {
+                t.Clear();
+                if (t.GetComponent<ZuTrailCollider>() is { } streak)
+                {
+                    streak.layer = 1 << aim.Object.Layer;
+                    streak.onCollide = _onStreak ??= OnStreakHit;
+                }
+            }
         }
 
         UpdateChain(claw);

@@ -220,6 +220,15 @@ public static class LevelBoss16
         hook.chain = Line(b, hookObject, "Chain", new Colour(0.8f, 0.8f, 0.85f), 0.08f);
         hook.pullSpeed = 2f;
         hook.chainLength = 7.5f;
+        // The claw leaves a streak, and the streak grabs as the claw does.
+        var trail = claw.AddComponent<TrailRenderer>();
+        trail.StartWidth = 2f * hook.grabRadius;
+        trail.EndWidth = 0.1f;
+        trail.StartColour = new Colour(0.85f, 0.85f, 0.95f, 0.5f);
+        trail.EndColour = new Colour(0.85f, 0.85f, 0.95f, 0f);
+        trail.SortingOrder = 3;
+        claw.AddComponent<ZuTrailCollider>().width = 2f * hook.grabRadius;
+        hook.hookTrails = [trail];
         claw.SetActive(false);
 
         var hole = b.Create("BlackHole", parent ?? root);

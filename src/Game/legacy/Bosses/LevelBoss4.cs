@@ -79,6 +79,11 @@ public static class LevelBoss4
         ssr.Size = new Vector2(1.4f);
         ssr.Colour = new Colour(0.4f, 0.8f, 1f, 0.45f);
         ssr.SortingOrder = 5;
+        // While the generators live the dome takes the ship's bullets aimed at the core.
+        var dome = shield.AddComponent<Engine.Physics.CircleCollider2D>();
+        dome.IsTrigger = true;
+        dome.Radius = 0.7f;
+        shield.AddComponent<ZuObstructor>();
         boss.shieldObject = shield;
 
         var anim = root.AddComponent<StateAnimator>();

@@ -17,6 +17,9 @@ public partial class BulletController : Component, IFirstGenBulletDamage
     public const int DEFAULT_SORTORDER = -3;
     public const string FX_BULLET_GLOW = "FxBulletGlow";
 
+    /// <summary>The nightmare bullet's kind: it flies on through obstacles.</summary>
+    public const int NIGHT_MARE = 31;
+
     /// <summary>Most hit effects alive at once; impacts beyond it are skipped.</summary>
     public static int impactCap = 48;
 
@@ -280,6 +283,12 @@ public partial class BulletController : Component, IFirstGenBulletDamage
     private void CheckHit()
     {
         var p = Transform.Position;
+        CheckObstructors(p);
+        if (!Object.ActiveSelf)
+        {
+            return;
+        }
+
         var r = Radius;
         var list = GameManager.aliveEnemies;
         for (var i = list.Count - 1; i >= 0; i--)
@@ -302,6 +311,19 @@ public partial class BulletController : Component, IFirstGenBulletDamage
         }
 
         CheckStoneHit(p, r);
+    }
+
+    // Shields and walls that stop the ship's bullets before they reach what lies behind.
+    private void CheckObstructors(Vector3 p)
+    {
+        var walls = ZuObstructor.Live;
+        for (var i = walls.Count - 1; i >= 0 && Object.ActiveSelf; i--)
+        {
+            if (i < walls.Count && walls[i].Covers(World, new Vector2(p.X, p.Y)))
+            {
+                walls[i].Meet(this);
+            }
+        }
     }
 
     // Stones soak up bullets too; an iron or spent stone lets them pass.
@@ -452,7 +474,8 @@ public partial class BulletController : Component, IFirstGenBulletDamage
 
     /// <summary>
     /// Places a hit effect: one-shot ids replay the manager's shared emitter; other names come from the pool, at most
-    /// <see cref="impactCap"/> alive at once.
+    /// <see cref="impactCap"/> of a name alive at once, and no bullet impact while that kind is at its limit
+    /// (<see cref="ZuEffectManager"/>).
     /// </summary>
     public static Transform? SpawnImpact(string prefabName, Vector3 position, Quaternion rotation, ImpactType iType, bool oneShot, float scale)
     {
@@ -466,16 +489,35 @@ public partial class BulletController : Component, IFirstGenBulletDamage
             return null;
         }
 
-        var pools = GameRuntime.World.GetSystem<Engine.Pools.SpawnPools>();
+        var world = GameRuntime.World;
+        ZuEffectManager.Bind(world);
+        if (iType == ImpactType.BulletImpact && ZuEffectManager.isMaxImpactCount(iType))
+        {
+            return null;
+        }
+
+        var pools = world.GetSystem<Engine.Pools.SpawnPools>();
         if (pools.TryGet(PoolUtils.POOL_KEY, out var pool) && pool.GetPrefabPool(prefabName) is { } pp && pp.Spawned.Count >= impactCap)
         {
             return null;
         }
 
         var t = PoolUtils.Spawn(prefabName, position, rotation);
-        if (t is not null && scale != 1f)
+        if (t is null)
+        {
+            return null;
+        }
+
+        if (scale != 1f)
         {
             t.LocalScale = new Vector3(scale);
+        }
+
+        var counter = t.Object.GetOrAddComponent<ZuImpactEffect>();
+        counter.type = iType;
+        if (t.Object.ActiveInHierarchy)
+        {
+            counter.CountIn();
         }
 
         return t;

@@ -209,6 +209,13 @@ public sealed class HeroEnemyEyeFire : Component
         {
             b.Transform.Position = posPortal[second];
         }
+
+        // The pair names each other, so what passes one knows where it comes out.
+        if (a?.GetComponent<ZuPortal>() is { } pa && b?.GetComponent<ZuPortal>() is { } pb)
+        {
+            pa.targetPortal = pb;
+            pb.targetPortal = pa;
+        }
     }
 
     private IEnumerator Drone()

@@ -62,6 +62,9 @@ public static class HeroGuests
     public const string Eye = "HeroEnemyEye";
     public const string EyeMini = "HeroEnemyEyeFireMini";
     public const string Portal = "BulletPortal";
+
+    /// <summary>The bat the egg's extra pool adds to the default pool.</summary>
+    public const string BatPoolTemplate = "HeroPool/" + HeroEnemyEgg.BatPool;
     public const string Flyer = "HeroModeEnemyFly";
     public const string Notice = "NotiApear";
     public const string Joker = "HeroJoker";
@@ -163,6 +166,7 @@ public static class HeroGuests
         {
             var o = HeroContent.Glow(b, Portal, art, 0.9f, new Colour(0.6f, 0.3f, 1f, 0.8f), 3f);
             o.AddComponent<HeroPortal>().shot = Aimed(b, o, HeroContent.BulletKey(2), 2.8f);
+            o.AddComponent<ZuPortal>();
             return o;
         });
         Add(t, Notice, b => HeroContent.Glow(b, Notice, art, 1f, new Colour(1f, 0.2f, 0.2f, 0.7f), 0f));
@@ -174,7 +178,8 @@ public static class HeroGuests
             return root;
         });
         Add(t, Bat, b => BatTemplate(b, art, Bat));
-        Add(t, ZuExtraPool.Folder + HeroEnemyEgg.BatPool, b => BatTemplate(b, art, HeroEnemyEgg.BatPool));
+        Add(t, BatPoolTemplate, b => BatTemplate(b, art, HeroEnemyEgg.BatPool));
+        Add(t, ZuExtraPool.Folder + HeroEnemyEgg.BatPool, b => ZuExtraPool.Holder(b, HeroEnemyEgg.BatPool, t.Get(BatPoolTemplate)!));
         Add(t, Eye, b =>
         {
             var (root, _) = Body(b, art, Eye, 6, 0, 0.9f, 160f);

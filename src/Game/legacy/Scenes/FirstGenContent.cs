@@ -32,6 +32,7 @@ public static class FirstGenContent
     public static readonly string[] OneShotIds =
     [
         "EffHitBullPlayer", "Explosion", "ExplosionSpecial", "PSChainHit", "EffHitShield", "EffHitBull7", "EffHitBull8", "EffHitBull10",
+        "EffBossHit",
     ];
 
     private static readonly AudioClip?[] ShotClips = new AudioClip?[10];
@@ -114,8 +115,11 @@ public static class FirstGenContent
         Register(templates, TemplatePrefix + "FxEIPopUp", b => Label(b, "FxEIPopUp", "EXPERT", new Colour(0.9f, 0.9f, 1f)));
         Register(templates, TemplatePrefix + "FxPowerSaver", b => Label(b, "FxPowerSaver", "POWER SAVED", new Colour(0.5f, 1f, 1f)));
         Register(templates, TemplatePrefix + "FxBull6InjExp", b => Effect(b, "FxBull6InjExp", art.Get(ArtGlow), 1.2f, new Colour(0.5f, 1f, 0.3f, 0.8f), 0.4f));
-        Register(templates, ZuExtraPool.Folder + "XP_Bull6InjExp", b => Effect(b, "XP_Bull6InjExp", art.Get(ArtGlow), 1.2f, new Colour(0.5f, 1f, 0.3f, 0.8f), 0.4f));
-        Register(templates, ZuExtraPool.Folder + "XP_ExpertItems", b => Effect(b, "XP_ExpertItems", art.Get(ArtGlow), 0.8f, new Colour(0.9f, 0.9f, 1f, 0.8f), 0.5f));
+        // The extra pools' holders and the effects they add to the pool.
+        Register(templates, TemplatePrefix + "XP_Bull6InjExp", b => Effect(b, "XP_Bull6InjExp", art.Get(ArtGlow), 1.2f, new Colour(0.5f, 1f, 0.3f, 0.8f), 0.4f));
+        Register(templates, TemplatePrefix + "XP_ExpertItems", b => Effect(b, "XP_ExpertItems", art.Get(ArtGlow), 0.8f, new Colour(0.9f, 0.9f, 1f, 0.8f), 0.5f));
+        Register(templates, ZuExtraPool.Folder + "XP_Bull6InjExp", b => ZuExtraPool.Holder(b, "XP_Bull6InjExp", templates.Get(TemplatePrefix + "XP_Bull6InjExp")!));
+        Register(templates, ZuExtraPool.Folder + "XP_ExpertItems", b => ZuExtraPool.Holder(b, "XP_ExpertItems", templates.Get(TemplatePrefix + "XP_ExpertItems")!));
         FireLook.RegisterTemplates(world, (b, name) => Bullet(b, name, art), (b, name, colour, life) => Effect(b, name, art.Get(ArtGlow), 0.5f, colour, life));
         Register(templates, "LevelTutorial", b =>
         {
@@ -130,6 +134,7 @@ public static class FirstGenContent
         [
             new(1f, 0.9f, 0.5f), new(1f, 0.55f, 0.2f), new(1f, 0.8f, 0.3f), new(0.5f, 0.8f, 1f), new(0.6f, 0.9f, 1f),
             new(1f, 0.7f, 0.9f), new(0.9f, 1f, 0.6f), new(0.7f, 0.7f, 1f),
+            new(1f, 0.95f, 0.75f),
         ];
         for (var i = 0; i < OneShotIds.Length; i++)
         {

@@ -91,6 +91,9 @@ public sealed class HeroHazardTests : HeroGuestFixture
         Assert.NotEqual(portals[0].Transform.Position, portals[1].Transform.Position);
         Assert.All(portals, p => Assert.Contains(p.Transform.Position, eye.posPortal));
         Assert.All(portals, p => Assert.Equal(1, p.shots));
+        var pair = portals.Select(p => p.Object.GetComponent<ZuPortal>()!).ToList();
+        Assert.Same(pair[1], pair[0].targetPortal);
+        Assert.Same(pair[0], pair[1].targetPortal);
 
         // Each portal's bullet leaves its corner and closes on the ship below.
         var bullets = KeldObjectPool.Instance.GetListSpawnedObjects(World.Templates.Get(HeroContent.BulletKey(2))!)!;
