@@ -36,6 +36,9 @@ public struct MoverLaunch
     /// <summary>The local axis of flight (turned by the object's world rotation), e.g. up.</summary>
     public Vector3 LocalAxis;
 
+    /// <summary>Degrees a second the object turns about the world Z axis (its Euler Z angle) before each move.</summary>
+    public float TurnRate;
+
     /// <summary>Seconds until <see cref="IMoverClient.OnMoverExpired"/>; negative for none.</summary>
     public float Life;
 
@@ -50,8 +53,9 @@ public struct MoverLaunch
 }
 
 /// <summary>
-/// Many small objects flying straight (thousands of bullets): their state lives in one flat record per slot and
-/// one pass a frame, right after the per-frame hooks, moves each along its axis, counts its life down and
+/// Many small objects flying straight or on a steady curve (thousands of bullets): their state lives in one flat
+/// record per slot and one pass a frame, right after the per-frame hooks, turns and moves each along its axis,
+/// counts its life down and
 /// checks its area, writing each object's transform once. Movers are stepped in the order they joined;
 /// one that joins during the per-frame hooks or this pass is first stepped next frame, as a component
 /// enabled then first gets its frame hook next frame. The flight axis is taken from the object's world
@@ -174,6 +178,7 @@ public sealed class MoverSystem : WorldSystem
             Bonus = launch.SpeedBonus,
             ClampMin = launch.ClampMin,
             ClampMax = launch.ClampMax,
+            Turn = launch.TurnRate,
             Version = int.MinValue,
             Age = launch.Age,
             Life = launch.Life,
@@ -285,6 +290,14 @@ public sealed class MoverSystem : WorldSystem
 
     private void Move(ref Flier f, int s, Transform t, float dt)
     {
+        var turn = f.Turn * dt;
+        if (turn != 0)
+        {
+            // Read back each time, so a rotation set from outside is turned on from where it left the object.
+            var e = t.EulerAngles;
+            t.EulerAngles = new Vector3(e.X, e.Y, e.Z + turn);
+        }
+
         var speed = f.Speed + ((f.Accel * dt) + f.StepGain);
         if (f.ClampMin != 0)
         {
@@ -406,6 +419,7 @@ public sealed class MoverSystem : WorldSystem
         public float Bonus;
         public float ClampMin;
         public float ClampMax;
+        public float Turn;
         public float Age;
         public float Life;
         public int Version;
