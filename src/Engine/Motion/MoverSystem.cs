@@ -36,6 +36,29 @@ public struct MoverLaunch
     /// <summary>The local axis of flight (turned by the object's world rotation), e.g. up.</summary>
     public Vector3 LocalAxis;
 
+    /// <summary>
+    /// Degrees a second the object turns about the world Z axis (its Euler Z angle) before each move; on a wave it
+    /// turns the wave's middle instead.
+    /// </summary>
+    public float TurnRate;
+
+    /// <summary>
+    /// When not 0, a wave: before each move the Euler Z angle is set to <see cref="WaveMiddle"/> plus
+    /// <see cref="WaveAmplitude"/> × sin (or cos) of frequency × steps / 100, counted from <see cref="WaveSteps"/>.
+    /// </summary>
+    public float WaveFrequency;
+
+    public float WaveAmplitude;
+
+    /// <summary>The wave's middle heading in degrees (it grows by <see cref="TurnRate"/>).</summary>
+    public float WaveMiddle;
+
+    /// <summary>Wave steps already counted.</summary>
+    public int WaveSteps;
+
+    /// <summary>A cosine wave instead of a sine.</summary>
+    public bool WaveCosine;
+
     /// <summary>Seconds until <see cref="IMoverClient.OnMoverExpired"/>; negative for none.</summary>
     public float Life;
 
@@ -50,9 +73,10 @@ public struct MoverLaunch
 }
 
 /// <summary>
-/// Many small objects flying straight (thousands of bullets): their state lives in one flat record per slot and
-/// one pass a frame, right after the per-frame hooks, moves each along its axis, counts its life down and
-/// checks its area, writing each object's transform once. Movers are stepped in the order they joined;
+/// Many small objects flying straight, on a steady curve or on a wave (thousands of bullets): their state lives
+/// in one flat record per slot and one pass a frame, right after the per-frame hooks, turns and moves each along
+/// its axis, counts its life down and checks its area, writing each object's transform once. Movers are stepped
+/// in the order they joined;
 /// one that joins during the per-frame hooks or this pass is first stepped next frame, as a component
 /// enabled then first gets its frame hook next frame. The flight axis is taken from the object's world
 /// rotation and taken again only when the transform was changed from outside.
@@ -64,6 +88,7 @@ public sealed class MoverSystem : WorldSystem
     private Flier[] _fliers = new Flier[256];
     private Vector3[] _localAxis = new Vector3[256];
     private Quaternion[] _axisRotation = new Quaternion[256];
+    private Wave[] _waves = new Wave[256];
 
     // Mover id → slot; ids are reused, slots keep joining order and are compacted when holes pile up.
     private int[] _slotOf = new int[256];
@@ -160,6 +185,18 @@ public sealed class MoverSystem : WorldSystem
         var s = _count++;
         _slotOf[id] = s;
         _localAxis[s] = launch.LocalAxis;
+        var waves = launch.WaveFrequency != 0;
+        if (waves)
+        {
+            _waves[s] = new Wave
+            {
+                Middle = launch.WaveMiddle,
+                Amplitude = launch.WaveAmplitude,
+                Frequency = launch.WaveFrequency,
+                Steps = launch.WaveSteps,
+                Cosine = launch.WaveCosine,
+            };
+        }
 
         // Joined during the frame hooks or this pass: first stepped next frame.
         var phase = World.Phase;
@@ -174,6 +211,8 @@ public sealed class MoverSystem : WorldSystem
             Bonus = launch.SpeedBonus,
             ClampMin = launch.ClampMin,
             ClampMax = launch.ClampMax,
+            Turn = launch.TurnRate,
+            Waves = waves,
             Version = int.MinValue,
             Age = launch.Age,
             Life = launch.Life,
@@ -285,6 +324,22 @@ public sealed class MoverSystem : WorldSystem
 
     private void Move(ref Flier f, int s, Transform t, float dt)
     {
+        if (f.Waves)
+        {
+            ref var w = ref _waves[s];
+            w.Middle += f.Turn * dt;
+            var swing = w.Frequency * w.Steps / 100f;
+            var e = t.EulerAngles;
+            t.EulerAngles = new Vector3(e.X, e.Y, w.Middle + (w.Amplitude * (w.Cosine ? MathF.Cos(swing) : MathF.Sin(swing))));
+            w.Steps++;
+        }
+        else if (f.Turn * dt is var turn && turn != 0)
+        {
+            // Read back each time, so a rotation set from outside is turned on from where it left the object.
+            var e = t.EulerAngles;
+            t.EulerAngles = new Vector3(e.X, e.Y, e.Z + turn);
+        }
+
         var speed = f.Speed + ((f.Accel * dt) + f.StepGain);
         if (f.ClampMin != 0)
         {
@@ -370,6 +425,7 @@ public sealed class MoverSystem : WorldSystem
                 _fliers[w] = _fliers[r];
                 _localAxis[w] = _localAxis[r];
                 _axisRotation[w] = _axisRotation[r];
+                _waves[w] = _waves[r];
                 _slotOf[_fliers[w].Id] = w;
             }
 
@@ -387,10 +443,20 @@ public sealed class MoverSystem : WorldSystem
         Array.Resize(ref _fliers, n);
         Array.Resize(ref _localAxis, n);
         Array.Resize(ref _axisRotation, n);
+        Array.Resize(ref _waves, n);
         if (_slotOf.Length < n)
         {
             Array.Resize(ref _slotOf, n);
         }
+    }
+
+    private struct Wave
+    {
+        public float Middle;
+        public float Amplitude;
+        public float Frequency;
+        public int Steps;
+        public bool Cosine;
     }
 
     private struct Flier
@@ -406,6 +472,8 @@ public sealed class MoverSystem : WorldSystem
         public float Bonus;
         public float ClampMin;
         public float ClampMax;
+        public float Turn;
+        public bool Waves;
         public float Age;
         public float Life;
         public int Version;

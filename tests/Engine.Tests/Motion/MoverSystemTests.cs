@@ -37,10 +37,17 @@ public class MoverSystemTests
         public float Accel;
         public float ClampMin;
         public float ClampMax;
+        public float Turn;
 
         protected internal override void OnFrame()
         {
             var dt = Clock.DeltaTime;
+            if (Turn * dt != 0)
+            {
+                var e = Transform.EulerAngles;
+                Transform.EulerAngles = new Vector3(e.X, e.Y, e.Z + (Turn * dt));
+            }
+
             Speed += Accel * dt;
             if (ClampMin != 0)
             {
@@ -82,11 +89,13 @@ public class MoverSystemTests
     }
 
     [Theory]
-    [InlineData(2f, 0f, 0f, 0f, 0f)]
-    [InlineData(1.3f, 0.7f, 0f, 0f, 35f)]
-    [InlineData(0.5f, 3f, 0.2f, 1.5f, 200f)]
-    [InlineData(4f, -6f, 1f, 10f, 90f)]
-    public void A_mover_flies_the_path_a_frame_hook_flies_bit_for_bit(float speed, float accel, float clampMin, float clampMax, float degrees)
+    [InlineData(2f, 0f, 0f, 0f, 0f, 0f)]
+    [InlineData(1.3f, 0.7f, 0f, 0f, 35f, 0f)]
+    [InlineData(0.5f, 3f, 0.2f, 1.5f, 200f, 0f)]
+    [InlineData(4f, -6f, 1f, 10f, 90f, 0f)]
+    [InlineData(2f, 0f, 0f, 0f, 10f, 120f)]
+    [InlineData(1f, 2f, 0.5f, 3f, 300f, -75f)]
+    public void A_mover_flies_the_path_a_frame_hook_flies_bit_for_bit(float speed, float accel, float clampMin, float clampMax, float degrees, float turn)
     {
         var (world, host, movers, client) = Make();
         var pool = world.CreateObject("pool");
@@ -101,7 +110,7 @@ public class MoverSystemTests
         }
 
         var hook = hooked.AddComponent<HookFlier>();
-        (hook.Speed, hook.Accel, hook.ClampMin, hook.ClampMax) = (speed, accel, clampMin, clampMax);
+        (hook.Speed, hook.Accel, hook.ClampMin, hook.ClampMax, hook.Turn) = (speed, accel, clampMin, clampMax, turn);
         movers.Add(flown.Transform, client, new MoverLaunch
         {
             Speed = speed,
@@ -109,6 +118,7 @@ public class MoverSystemTests
             ClampMin = clampMin,
             ClampMax = clampMax,
             LocalAxis = Vector3.UnitY,
+            TurnRate = turn,
             Life = -1,
             Area = -1,
             MovedFrame = -1,
@@ -117,6 +127,7 @@ public class MoverSystemTests
         {
             host.Step();
             Assert.Equal(hooked.Transform.Position, flown.Transform.Position);
+            Assert.Equal(hooked.Transform.Rotation, flown.Transform.Rotation);
         }
 
         Assert.Equal(hook.Speed, movers.Speed(0));

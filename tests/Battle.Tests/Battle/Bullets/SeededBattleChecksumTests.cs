@@ -1,5 +1,6 @@
 using System.Globalization;
 using Benchmarks.Battle;
+using Engine.Physics;
 using Engine.Scene;
 using Game.Debug;
 using Game.NewEnemy;
@@ -9,8 +10,9 @@ namespace Game.Tests.Battle.Bullets;
 
 /// <summary>
 /// Seeded fixed-frame battles reduced to what a player sees of them (kills, HP, hits, live bullets, where the
-/// bullets stand, the end screen). The figures were recorded with every bullet a scene object of its own; a new way
-/// of flying or hitting bullets must keep them.
+/// bullets stand, the end screen) and, in the stress battle, to every contact the enemies and the ship hear, in the
+/// order they hear it. The figures were recorded with every bullet a scene object of its own; a new way of flying or
+/// hitting bullets must keep them.
 /// </summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class SeededStressAndGalleryChecksumTests : ShipBattleFixture
@@ -22,10 +24,15 @@ public sealed class SeededStressAndGalleryChecksumTests : ShipBattleFixture
         var ship = World.FindObjectOfType<PlayerNew.Player>()!;
 
         // The stress enemies never die; with HP this size every hit still shows in the sum.
+        var contacts = new ContactLog(World);
+        var receiver = 0;
         foreach (var unit in World.FindObjectsOfType<WaveEnemyUnit>())
         {
             unit.hpMax = unit.hpCurrent = 1_000_000;
+            unit.Object.AddComponent<ContactListener>().Setup(contacts, receiver++);
         }
+
+        ship.Object.AddComponent<ContactListener>().Setup(contacts, -1);
 
         var seen = new List<string>();
         for (var i = 1; i <= 900; i++)
@@ -34,15 +41,15 @@ public sealed class SeededStressAndGalleryChecksumTests : ShipBattleFixture
             Host.Step();
             if (i % 300 == 0)
             {
-                seen.Add(Snapshot(battle, ship));
+                seen.Add(Snapshot(battle, ship) + " " + contacts.Summary());
             }
         }
 
         Assert.Equal(
             [
-                "live 1996 enemy 1279 ship hp 1100.0 enemy damage 221961 1279@2.3,1944.8",
-                "live 1999 enemy 1282 ship hp 1100.0 enemy damage 489432 1282@98.1,-128.6",
-                "live 1999 enemy 1282 ship hp 1100.0 enemy damage 752130 1282@-26.7,3203.2",
+                "live 1996 enemy 1279 ship hp 1100.0 enemy damage 221961 1279@2.3,1944.8 contacts 61446/59134 188ccc4138d6e4dc",
+                "live 1999 enemy 1282 ship hp 1100.0 enemy damage 489432 1282@98.1,-128.6 contacts 135239/133009 b4da37ef850a396a",
+                "live 1999 enemy 1282 ship hp 1100.0 enemy damage 752130 1282@-26.7,3203.2 contacts 208332/206028 da06804e7d7cf71a",
             ],
             seen);
     }
@@ -94,6 +101,58 @@ public sealed class SeededStressAndGalleryChecksumTests : ShipBattleFixture
             $"live {battle.LiveBullets()} enemy {battle.EnemyBullets} ship hp {ship.Health!.HealthCurrent:F1} enemy damage {enemyHp:F0} {BulletSum()}");
     }
 
+    // Every trigger contact the enemies and the ship hear, in the order they hear it, folded into one number: a bullet
+    // that meets another receiver, in another frame or in another order within a frame changes it.
+    private sealed class ContactLog(World world)
+    {
+        private ulong _hash = 14695981039346656037UL;
+        private int _begun;
+        private int _ended;
+
+        public void Add(int receiver, char kind, Collider2D other)
+        {
+            if (kind == 'B')
+            {
+                _begun++;
+            }
+            else
+            {
+                _ended++;
+            }
+
+            Fold(world.Clock.FrameCount);
+            Fold(receiver);
+            Fold(kind);
+            foreach (var c in other.Object.Name)
+            {
+                Fold(c);
+            }
+        }
+
+        public string Summary() => string.Create(CultureInfo.InvariantCulture, $"contacts {_begun}/{_ended} {_hash:x16}");
+
+        private void Fold(long value)
+        {
+            _hash = (_hash ^ (ulong)value) * 1099511628211UL;
+        }
+    }
+
+    private sealed class ContactListener : Component, ITriggerContactHandler
+    {
+        private ContactLog? _log;
+        private int _receiver;
+
+        public void Setup(ContactLog log, int receiver)
+        {
+            _log = log;
+            _receiver = receiver;
+        }
+
+        public void OnTriggerContactBegin(Collider2D other) => _log?.Add(_receiver, 'B', other);
+
+        public void OnTriggerContactEnd(Collider2D other) => _log?.Add(_receiver, 'E', other);
+    }
+
     // Where the pattern bullets are, summed and rounded, so a move done another way to the last bit still agrees
     // while a bullet one frame late or on another path does not.
     private string BulletSum()
@@ -115,13 +174,29 @@ public sealed class SeededStressAndGalleryChecksumTests : ShipBattleFixture
     }
 }
 
-/// <summary>Campaign boss stages played by the bot, seeded: the same end screen, frames, HP and kills every time.</summary>
+/// <summary>
+/// Campaign boss stages played by the bot, seeded: the same end screen, frames, HP and kills every time. Each boss
+/// of the campaign is here once, at the first stage it comes in, so every boss's own bullets are held.
+/// </summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class SeededBossStageChecksumTests : CampaignStageRun
 {
     [Theory]
+    [InlineData(3, "Victory 4930 171/1000 21")]
+    [InlineData(4, "Victory 6400 621/1000 25")]
     [InlineData(5, "Victory 5860 870/1040 20")]
+    [InlineData(6, "Defeat 5360 1040/1040 23")]
+    [InlineData(7, "Victory 4960 646/1040 17")]
+    [InlineData(8, "Victory 6000 499/1040 22")]
+    [InlineData(9, "Victory 6360 582/1080 20")]
     [InlineData(10, "Victory 5950 333/1080 16")]
+    [InlineData(11, "Victory 6270 922/1080 10")]
+    [InlineData(12, "Victory 8130 339/1080 12")]
+    [InlineData(14, "Victory 8140 411/1120 18")]
+    [InlineData(15, "Victory 5670 477/1120 18")]
+    [InlineData(16, "Victory 10160 489/1120 5")]
+    [InlineData(20, "Victory 8140 824/1160 16")]
+    [InlineData(75, "Defeat 3940 1840/1840 8")]
     public void A_boss_stage_ends_with_the_same_result_frames_hp_and_kills(int stage, string expected)
     {
         var r = Play(stage);

@@ -10,8 +10,8 @@ using Engine.Scene;
 /// accelerating, holding still in its pause window and moving along its up axis. It never releases
 /// itself except through the shot's automatic release, which it counts down itself so the release
 /// goes on after the shot is switched off. Switching it off returns it to the pool.
-/// A bullet that flies straight (no turn, wave, homing or pause) hands its flight, its release countdown
-/// and its out-of-area check to the world's <see cref="MoverSystem"/> and skips its own frame hook.
+/// A bullet that flies straight, on a steady turn or on a wave (no homing or pause) hands its flight, its release
+/// countdown and its out-of-area check to the world's <see cref="MoverSystem"/> and skips its own frame hook.
 /// </summary>
 public class KeldBullet : KeldMonoBehaviour, IMoverClient
 {
@@ -207,16 +207,29 @@ public class KeldBullet : KeldMonoBehaviour, IMoverClient
         _pausedLastFrame = false;
         _steppedFrame = Clock.FrameCount;
         MoveStep(KeldTimer.Instance.DeltaTime);
-        if (FliesStraight())
+        if (FliesOnMovers())
         {
             HandToMover();
         }
     }
 
-    // What the mover does for the bullet is exactly its own step when nothing turns, waves, homes or pauses it.
-    private bool FliesStraight()
+    // What the mover does for the bullet is exactly its own step when nothing homes or pauses it and it turns or
+    // waves, if at all, in the screen's plane with no spinning visual.
+    private bool FliesOnMovers()
     {
-        if (_homing || _wave || _accelTurn != 0 || (_secondForm && _isOverrideMove) || GetType() != typeof(KeldBullet))
+        if (_homing || (_secondForm && _isOverrideMove) || GetType() != typeof(KeldBullet))
+        {
+            return false;
+        }
+
+        if (_accelTurn != 0 && visualContainer is not null && visualTurnSpin != 0)
+        {
+            return false;
+        }
+
+        // On a wave the turn only moves the wave's middle: a wave that does not swing never turns the bullet.
+        var turns = _wave ? WaveSwings() : _accelTurn != 0;
+        if (turns && _axisMove != KeldUtil.AXIS.X_AND_Y)
         {
             return false;
         }
@@ -257,6 +270,12 @@ public class KeldBullet : KeldMonoBehaviour, IMoverClient
             ClampMin = _clampSpeed,
             ClampMax = _secondForm ? 100f : 10f,
             LocalAxis = _axisMove == KeldUtil.AXIS.X_AND_Z ? Vector3.UnitZ : Vector3.UnitY,
+            TurnRate = _wave && !WaveSwings() ? 0f : _accelTurn,
+            WaveFrequency = WaveSwings() ? _waveSpeed : 0f,
+            WaveAmplitude = _waveRangeSize * 0.5f,
+            WaveMiddle = _angle,
+            WaveSteps = _selfFrameCnt,
+            WaveCosine = _secondForm && _isCosWave,
             Life = _releasing ? _releaseTime : -1f,
             Age = _releaseCount,
             Area = area,
@@ -265,6 +284,9 @@ public class KeldBullet : KeldMonoBehaviour, IMoverClient
         _moverPlusOne = movers.Add(Transform, this, launch) + 1;
         FrameHookOn = false;
     }
+
+    // Whether the step's wave sets the heading (see MoveStep).
+    private bool WaveSwings() => _wave && _waveSpeed != 0 && ((_secondForm && _isCosWave) || _waveRangeSize > 0);
 
     private void FindOutCheck()
     {
