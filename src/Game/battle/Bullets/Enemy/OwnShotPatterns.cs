@@ -60,20 +60,20 @@ public abstract class PelBhShot : KeldPatternShot
         AutoReleaseBulletGameObject(bullet);
     }
 
-    /// <summary>A pause of bullet-timer seconds that betweenDelayMult does not scale; null when nothing to wait.</summary>
-    protected object? RawPause(float seconds) => seconds > 0 ? (_rawWait ??= new KeldWait()).Start(seconds) : null;
-
-    /// <summary>The running guard of the common frame: false when a volley already runs.</summary>
-    protected bool Begin()
+    /// <summary>Takes a bullet and launches it at <paramref name="angle"/>; false when none came.</summary>
+    protected bool LaunchAt(float angle)
     {
-        if (_Shooting)
+        if (Take() is not { } b)
         {
             return false;
         }
 
-        _Shooting = true;
+        Launch(b, _BulletSpeed, angle);
         return true;
     }
+
+    /// <summary>A pause of bullet-timer seconds that betweenDelayMult does not scale; null when nothing to wait.</summary>
+    protected object? RawPause(float seconds) => seconds > 0 ? (_rawWait ??= new KeldWait()).Start(seconds) : null;
 
     protected float AxisAngleTo(Transform target, KeldUtil.AXIS fallback) =>
         KeldUtil.GetAngleFromTwoPosition(Transform, target, ShotCtrl?._AxisMove ?? fallback);
@@ -99,7 +99,7 @@ public class PelBhCircleHoleRandom : PelBhShot
     }
 
     /// <summary>Whether a ring angle falls into the gap around <paramref name="centre"/> (bounds included).</summary>
-    public static bool InHole(float angle, float centre, float size) => angle >= centre - (size / 2) && angle <= centre + (size / 2);
+    public static bool InHole(float angle, float centre, float size) => KeldHoleCircleShot.InHole(angle, centre, size);
 
     /// <summary>Fires one ring with its gap; false when the pool ran dry.</summary>
     private void Ring()
@@ -169,45 +169,42 @@ public class PelBhCircleLinear : PelBhShot
     public override void ActualShot()
     {
         base.ActualShot();
-        RunVolley(Volley());
+        RunVolley();
     }
 
-    private IEnumerator Volley()
+    // The step is whole degrees (360 div n).
+    protected internal override bool OpenVolley(Volley volley)
     {
-        if (!CheckCounts(StreamWarning) || !Begin())
+        if (!OpenStream(volley, _BetweenDelay))
         {
-            yield break;
+            return false;
         }
 
-        var step = 360 / _BulletNum;
-        _ShiftAngle = new Vector3(0, 0, step);
-        for (var i = 0; i < _BulletNum; i++)
+        volley.Angle = 360 / _BulletNum;
+        _ShiftAngle = new Vector3(0, 0, volley.Angle);
+        return true;
+    }
+
+    protected internal override bool FireInVolley(Volley volley)
+    {
+        if (useLocalAngle)
         {
-            if (i > 0 && BetweenWait(_BetweenDelay) is { } w)
-            {
-                yield return w;
-            }
-
-            if (useLocalAngle)
-            {
-                _Angle = WorldZ + 180f;
-                Transform.RotateZ(step);
-            }
-            else
-            {
-                _Angle += step;
-            }
-
-            var speed = SpeedRule();
-            if (Take() is not { } b)
-            {
-                break;
-            }
-
-            LaunchExt(b, speed, _Angle, parent: parent);
+            _Angle = WorldZ + 180f;
+            Transform.RotateZ(volley.Angle);
+        }
+        else
+        {
+            _Angle += volley.Angle;
         }
 
-        FinishedShot();
+        var speed = SpeedRule();
+        if (Take() is not { } b)
+        {
+            return false;
+        }
+
+        LaunchExt(b, speed, _Angle, parent: parent);
+        return true;
     }
 }
 
@@ -228,45 +225,40 @@ public class PelBhCircleNoWaving : PelBhShot
     public override void ActualShot()
     {
         base.ActualShot();
-        RunVolley(Volley());
+        RunVolley();
     }
 
-    private IEnumerator Volley()
+    protected internal override bool OpenVolley(Volley volley)
     {
-        if (!CheckCounts(StreamWarning) || !Begin())
+        if (!OpenStream(volley, _BetweenDelay))
         {
-            yield break;
+            return false;
         }
 
-        var holder = TakeHolder();
-
+        volley.Held = TakeHolder();
         if (useLocalAngle)
         {
             _Angle = WorldZ + 180f;
         }
 
-        for (var i = 0; i < _BulletNum; i++)
+        return true;
+    }
+
+    protected internal override bool FireInVolley(Volley volley)
+    {
+        var speed = SpeedRule();
+        if (Take() is not { } b)
         {
-            if (i > 0 && BetweenWait(_BetweenDelay) is { } w)
-            {
-                yield return w;
-            }
-
-            var speed = SpeedRule();
-            if (Take() is not { } b)
-            {
-                break;
-            }
-
-            if (holder is not null)
-            {
-                b.Object.SetParent(holder, keepWorldPlacement: true);
-            }
-
-            Launch(b, speed, _Angle, wave: true, waveSpeed: 2, waveRange: 180);
+            return false;
         }
 
-        FinishedShot();
+        if (volley.Held is SceneObject holder)
+        {
+            b.Object.SetParent(holder, keepWorldPlacement: true);
+        }
+
+        Launch(b, speed, _Angle, wave: true, waveSpeed: 2, waveRange: 180);
+        return true;
     }
 
     // Gives back the containers whose bullets have all gone, then takes one for this shot at the pattern, unrotated.
@@ -355,10 +347,10 @@ public class PelBhCosWave : PelBhShot
     public override void ActualShot()
     {
         base.ActualShot();
-        RunVolley(Volley());
+        RunVolley();
     }
 
-    private IEnumerator Volley()
+    protected internal override bool OpenVolley(Volley volley)
     {
         __bullNum = _BulletNum;
         __wayNum = _WayNum;
@@ -372,43 +364,36 @@ public class PelBhCosWave : PelBhShot
         if (__bullNum < 1 || _BulletSpeed <= 0 || __wayNum < 1)
         {
             Log.Warning(FanWarning);
-            yield break;
+            return false;
         }
 
         if (!Begin())
         {
-            yield break;
+            return false;
         }
 
-        var way = 0;
         if (useLocalAngle)
         {
             _CenterAngle = WorldZ + angleOffset;
         }
 
-        for (var i = 0; i < __bullNum; i++)
+        volley.Bullets = __bullNum;
+        volley.Ways = __wayNum;
+        volley.LineDelay = _NextLineDelay;
+        return true;
+    }
+
+    protected internal override bool FireInVolley(Volley volley)
+    {
+        if (Take() is not { } b)
         {
-            if (way >= __wayNum)
-            {
-                way = 0;
-                if (BetweenWait(_NextLineDelay) is { } w)
-                {
-                    yield return w;
-                }
-            }
-
-            if (Take() is not { } b)
-            {
-                break;
-            }
-
-            var angle = KeldUtil.GetShiftedAngle(way, FanBase(_CenterAngle, __wayNum, _BetweenAngle), _BetweenAngle);
-            var waveSpeed = flipAll || (flipHalf && i >= __bullNum / 2) ? -_WaveSpeed : _WaveSpeed;
-            LaunchExt(b, _BulletSpeed, angle, cosWave: true, wave: true, waveSpeed: waveSpeed, waveRange: _WaveRangeSize);
-            way++;
+            return false;
         }
 
-        FinishedShot();
+        var angle = KeldUtil.GetShiftedAngle(volley.Way, FanBase(_CenterAngle, __wayNum, _BetweenAngle), _BetweenAngle);
+        var waveSpeed = flipAll || (flipHalf && volley.Index >= __bullNum / 2) ? -_WaveSpeed : _WaveSpeed;
+        LaunchExt(b, _BulletSpeed, angle, cosWave: true, wave: true, waveSpeed: waveSpeed, waveRange: _WaveRangeSize);
+        return true;
     }
 }
 
@@ -601,38 +586,26 @@ public class PelBhLinear : PelBhShot
     public override void ActualShot()
     {
         base.ActualShot();
-        RunVolley(Volley());
+        RunVolley();
     }
 
-    private IEnumerator Volley()
+    protected internal override bool OpenVolley(Volley volley) => OpenStream(volley, _BetweenDelay);
+
+    protected internal override bool FireInVolley(Volley volley)
     {
-        if (!CheckCounts(StreamWarning) || !Begin())
+        if (useLocalAngle)
         {
-            yield break;
+            _Angle = WorldZ + 180f + angleOffset;
         }
 
-        for (var i = 0; i < _BulletNum; i++)
+        var speed = SpeedRule();
+        if (Take() is not { } b)
         {
-            if (i > 0 && BetweenWait(_BetweenDelay) is { } w)
-            {
-                yield return w;
-            }
-
-            if (useLocalAngle)
-            {
-                _Angle = WorldZ + 180f + angleOffset;
-            }
-
-            var speed = SpeedRule();
-            if (Take() is not { } b)
-            {
-                break;
-            }
-
-            LaunchExt(b, speed, _Angle, overrideMove: isOverrideMove);
+            return false;
         }
 
-        FinishedShot();
+        LaunchExt(b, speed, _Angle, overrideMove: isOverrideMove);
+        return true;
     }
 }
 
@@ -707,31 +680,15 @@ public class PelBhNWayShot : PelBhShot
     public float _NextLineDelay = 0.1f;
     public bool setParent;
 
-    [NotCopied]
-    private Func<int, int, bool>? _fire;
-
     public override void ActualShot()
     {
         base.ActualShot();
-        RunVolley(Volley());
+        RunVolley();
     }
 
-    private IEnumerator Volley()
-    {
-        if (!CheckCounts(FanWarning, _WayNum >= 1) || !Begin())
-        {
-            return Empty();
-        }
+    protected internal override bool OpenVolley(Volley volley) => OpenFan(volley, _WayNum, _NextLineDelay);
 
-        return FanLines(_BulletNum, _WayNum, _NextLineDelay, _fire ??= FireOne);
-    }
-
-    private static IEnumerator Empty()
-    {
-        yield break;
-    }
-
-    private bool FireOne(int i, int way)
+    protected internal override bool FireInVolley(Volley volley)
     {
         if (Take() is not { } b)
         {
@@ -744,7 +701,7 @@ public class PelBhNWayShot : PelBhShot
         }
 
         var baseAngle = useLocalAngle ? WorldZ : FanBase(_CenterAngle, _WayNum, _BetweenAngle);
-        LaunchExt(b, _BulletSpeed, KeldUtil.GetShiftedAngle(way, baseAngle + angleOffset, _BetweenAngle));
+        LaunchExt(b, _BulletSpeed, KeldUtil.GetShiftedAngle(volley.Way, baseAngle + angleOffset, _BetweenAngle));
         return true;
     }
 }
@@ -767,43 +724,24 @@ public class PelBhNWayShowInterLeaved : PelBhShot
     public override void ActualShot()
     {
         base.ActualShot();
-        RunVolley(Volley());
+        RunVolley();
     }
 
-    private IEnumerator Volley()
+    protected internal override bool OpenVolley(Volley volley) => OpenFan(volley, _WayNum, _NextLineDelay);
+
+    // Every other line holds one way more.
+    protected internal override void NextLine(Volley volley) => volley.Ways += volley.Line % 2 == 1 ? 1 : -1;
+
+    protected internal override bool FireInVolley(Volley volley)
     {
-        if (!CheckCounts(FanWarning, _WayNum >= 1) || !Begin())
+        if (Take() is not { } b)
         {
-            yield break;
+            return false;
         }
 
-        var ways = _WayNum;
-        var grow = true;
-        var way = 0;
-        for (var i = 0; i < _BulletNum; i++)
-        {
-            if (way >= ways)
-            {
-                way = 0;
-                ways += grow ? 1 : -1;
-                grow = !grow;
-                if (BetweenWait(_NextLineDelay) is { } w)
-                {
-                    yield return w;
-                }
-            }
-
-            if (Take() is not { } b)
-            {
-                break;
-            }
-
-            var baseAngle = useLocalAngle ? WorldZ : FanBase(_CenterAngle, ways, _BetweenAngle);
-            Launch(b, _BulletSpeed, KeldUtil.GetShiftedAngle(way, baseAngle + angleOffset, _BetweenAngle));
-            way++;
-        }
-
-        FinishedShot();
+        var baseAngle = useLocalAngle ? WorldZ : FanBase(_CenterAngle, volley.Ways, _BetweenAngle);
+        Launch(b, _BulletSpeed, KeldUtil.GetShiftedAngle(volley.Way, baseAngle + angleOffset, _BetweenAngle));
+        return true;
     }
 }
 
@@ -870,7 +808,7 @@ public class PelBhRandomShot : PelBhShot
     public override void ActualShot()
     {
         base.ActualShot();
-        RunVolley(Volley());
+        RunVolley();
     }
 
     /// <summary>
@@ -891,17 +829,17 @@ public class PelBhRandomShot : PelBhShot
         return (lo + (q * sector), lo + (q * (sector + 1)));
     }
 
-    private IEnumerator Volley()
+    protected internal override bool OpenVolley(Volley volley)
     {
         if (_BulletNum < 1 || _RandomSpeedMin <= 0 || _RandomSpeedMax <= 0)
         {
             Log.Warning("Cannot shot because BulletNum or RandomSpeedMin or RandomSpeedMax is not set.");
-            yield break;
+            return false;
         }
 
         if (!Begin())
         {
-            yield break;
+            return false;
         }
 
         var left = _left ??= new List<int>(_BulletNum);
@@ -916,30 +854,30 @@ public class PelBhRandomShot : PelBhShot
             _RandomCenterAngle = WorldZ + 180f;
         }
 
-        while (left.Count > 0)
+        return true;
+    }
+
+    protected internal override object? LineWait(Volley volley) => RandomWait(_RandomDelayMin, _RandomDelayMax);
+
+    protected internal override bool FireInVolley(Volley volley)
+    {
+        var left = _left!;
+        var p = EngineRandom.Range(0, left.Count);
+        if (Take() is not { } b)
         {
-            var p = EngineRandom.Range(0, left.Count);
-            if (Take() is not { } b)
-            {
-                break;
-            }
-
-            if (_RandomAccelTurn is { Length: 2 } turn)
-            {
-                _AccelerationTurn = EngineRandom.Range(turn[0], turn[1]);
-            }
-
-            var speed = EngineRandom.Range(_RandomSpeedMin, _RandomSpeedMax);
-            var (lo, hi) = RangeOf(left[p], _BulletNum, _RandomCenterAngle, _RandomRangeSize, _EvenlyDistribute);
-            LaunchExt(b, speed, EngineRandom.Range(lo, hi), overrideMove: isOverrideMove);
-            left.RemoveAt(p);
-            if (left.Count > 0 && _RandomDelayMin >= 0 && _RandomDelayMax > 0 && BetweenWait(EngineRandom.Range(_RandomDelayMin, _RandomDelayMax)) is { } w)
-            {
-                yield return w;
-            }
+            return false;
         }
 
-        FinishedShot();
+        if (_RandomAccelTurn is { Length: 2 } turn)
+        {
+            _AccelerationTurn = EngineRandom.Range(turn[0], turn[1]);
+        }
+
+        var speed = EngineRandom.Range(_RandomSpeedMin, _RandomSpeedMax);
+        var (lo, hi) = RangeOf(left[p], _BulletNum, _RandomCenterAngle, _RandomRangeSize, _EvenlyDistribute);
+        LaunchExt(b, speed, EngineRandom.Range(lo, hi), overrideMove: isOverrideMove);
+        left.RemoveAt(p);
+        return true;
     }
 }
 
@@ -956,43 +894,31 @@ public class PelBhSpecialDelivery : PelBhShot
     public override void ActualShot()
     {
         base.ActualShot();
-        RunVolley(Volley());
+        RunVolley();
     }
 
-    private IEnumerator Volley()
+    // The volley's angle is the turn its lines have gathered.
+    protected internal override bool OpenVolley(Volley volley)
     {
-        if (!CheckCounts(FanWarning, _WayNum >= 1) || !Begin())
+        volley.Speed = _BulletSpeed;
+        return OpenFan(volley, _WayNum, _NextLineDelay);
+    }
+
+    protected internal override void NextLine(Volley volley)
+    {
+        volley.Speed += _DiffSpeed;
+        volley.Angle += _ShiftAngle;
+    }
+
+    protected internal override bool FireInVolley(Volley volley)
+    {
+        if (Take() is not { } b)
         {
-            yield break;
+            return false;
         }
 
-        var speed = _BulletSpeed;
-        var shift = 0f;
-        var way = 0;
-        for (var i = 0; i < _BulletNum; i++)
-        {
-            if (way >= _WayNum)
-            {
-                way = 0;
-                if (BetweenWait(_NextLineDelay) is { } w)
-                {
-                    yield return w;
-                }
-
-                speed += _DiffSpeed;
-                shift += _ShiftAngle;
-            }
-
-            if (Take() is not { } b)
-            {
-                break;
-            }
-
-            LaunchExt(b, speed, KeldUtil.GetShiftedAngle(way, FanBase(_CenterAngle, _WayNum, _BetweenAngle), _BetweenAngle) + shift);
-            way++;
-        }
-
-        FinishedShot();
+        LaunchExt(b, volley.Speed, KeldUtil.GetShiftedAngle(volley.Way, FanBase(_CenterAngle, _WayNum, _BetweenAngle), _BetweenAngle) + volley.Angle);
+        return true;
     }
 }
 
@@ -1029,7 +955,7 @@ public class PelBhSpiralDelayBreak : PelBhShot
     public override void ActualShot()
     {
         base.ActualShot();
-        RunVolley(Volley());
+        StartRoutine(Volley());
     }
 
     private IEnumerator Volley()
@@ -1088,39 +1014,29 @@ public class PelBhSpiralHeartLoopYoyo : PelBhShot
     public override void ActualShot()
     {
         base.ActualShot();
-        RunVolley(Volley());
+        RunVolley();
     }
 
-    private IEnumerator Volley()
+    protected internal override bool OpenVolley(Volley volley)
     {
-        if (!CheckCounts(StreamWarning) || !Begin())
+        if (!OpenStream(volley, _BetweenDelay))
         {
-            yield break;
+            return false;
         }
 
         _degreeToChangeLoop = (int)_StartAngle;
         _actualStartAngle = (useLocalAngle ? WorldZ : _StartAngle) + angleOffset;
-        for (var k = 0; k < _BulletNum; k++)
+        return true;
+    }
+
+    protected internal override bool FireInVolley(Volley volley)
+    {
+        if (_actualStartAngle == _degreeToChangeLoop)
         {
-            if (k > 0 && BetweenWait(_BetweenDelay) is { } w)
-            {
-                yield return w;
-            }
-
-            if (_actualStartAngle == _degreeToChangeLoop)
-            {
-                _ShiftAngle = -_ShiftAngle;
-            }
-
-            if (Take() is not { } b)
-            {
-                break;
-            }
-
-            Launch(b, _BulletSpeed, _actualStartAngle + (_ShiftAngle * k));
+            _ShiftAngle = -_ShiftAngle;
         }
 
-        FinishedShot();
+        return LaunchAt(_actualStartAngle + (_ShiftAngle * volley.Index));
     }
 }
 
@@ -1139,35 +1055,22 @@ public class PelBhSpiralLockOn : PelBhShot
     public override void ActualShot()
     {
         base.ActualShot();
-        RunVolley(Volley());
+        RunVolley();
     }
 
-    private IEnumerator Volley()
+    protected internal override bool OpenVolley(Volley volley)
     {
-        if (!CheckCounts(StreamWarning) || !Begin())
+        if (!OpenStream(volley, _BetweenDelay))
         {
-            yield break;
+            return false;
         }
 
         // A missing ship gives the angle 0.
         _actualStartAngle = (player is null ? 0f : AxisAngleTo(player, defaultAxis)) + angleOffset;
-        for (var k = 0; k < _BulletNum; k++)
-        {
-            if (k > 0 && BetweenWait(_BetweenDelay) is { } w)
-            {
-                yield return w;
-            }
-
-            if (Take() is not { } b)
-            {
-                break;
-            }
-
-            Launch(b, _BulletSpeed, _actualStartAngle + (_ShiftAngle * k));
-        }
-
-        FinishedShot();
+        return true;
     }
+
+    protected internal override bool FireInVolley(Volley volley) => LaunchAt(_actualStartAngle + (_ShiftAngle * volley.Index));
 }
 
 /// <summary>A spiral that sweeps back and forth between the start angle and the turning angle.</summary>
@@ -1187,38 +1090,33 @@ public class PelBhSpiralQuaterLoopYoyo : PelBhShot
     public override void ActualShot()
     {
         base.ActualShot();
-        RunVolley(Volley());
+        RunVolley();
     }
 
-    private IEnumerator Volley()
+    protected internal override bool OpenVolley(Volley volley)
     {
-        if (!CheckCounts(StreamWarning) || !Begin())
+        if (!OpenStream(volley, _BetweenDelay))
         {
-            yield break;
+            return false;
         }
 
         _actualStartAngle = (useLocalAngle ? WorldZ : _StartAngle) + angleOffset;
-        for (var k = 0; k < _BulletNum; k++)
+        return true;
+    }
+
+    protected internal override bool FireInVolley(Volley volley)
+    {
+        _actualStartAngle += _ShiftAngle;
+        if (_actualStartAngle >= _degreeToChangeLoop || (_actualStartAngle <= _StartAngle && volley.Index > 0))
         {
-            if (k > 0 && BetweenWait(_BetweenDelay) is { } w)
-            {
-                yield return w;
-            }
-
-            _actualStartAngle += _ShiftAngle;
-            if (_actualStartAngle >= _degreeToChangeLoop || (_actualStartAngle <= _StartAngle && k > 0))
-            {
-                _ShiftAngle = -_ShiftAngle;
-            }
-
-            if (Take() is not { } b)
-            {
-                break;
-            }
-
-            Launch(b, _BulletSpeed, _actualStartAngle);
+            _ShiftAngle = -_ShiftAngle;
         }
 
+        return LaunchAt(_actualStartAngle);
+    }
+
+    protected internal override void CloseVolley(Volley volley)
+    {
         _actualStartAngle = _StartAngle;
         _ShiftAngle = _oriShiftAngle;
         FinishedShot();
@@ -1241,7 +1139,7 @@ public class PelBhThreeSpiral : PelBhShot
     public override void ActualShot()
     {
         base.ActualShot();
-        RunVolley(Volley());
+        StartRoutine(Volley());
     }
 
     private IEnumerator Volley()
@@ -1309,18 +1207,27 @@ public class PelBhWavingShot : PelBhShot
     public float _NextLineDelay = 0.1f;
     public float startAngleOri;
 
-    [NotCopied]
-    private StepPool<Volley>? _volleys;
-
     protected override void OnStarted() => startAngleOri = _WaveCenterAngle;
 
     public override void ActualShot()
     {
         base.ActualShot();
-        (_volleys ??= new StepPool<Volley>(this, () => new Volley(this))).Run();
+        RunVolley();
     }
 
-    private bool FireOne(int way)
+    // The ways share the whole ring (whole degrees).
+    protected internal override bool OpenVolley(Volley volley)
+    {
+        if (!OpenFan(volley, _WayNum, _NextLineDelay))
+        {
+            return false;
+        }
+
+        _BetweenAngle = 360 / _WayNum;
+        return true;
+    }
+
+    protected internal override bool FireInVolley(Volley volley)
     {
         if (Take() is not { } b)
         {
@@ -1328,89 +1235,15 @@ public class PelBhWavingShot : PelBhShot
         }
 
         var c = _WaveCenterAngle + (_WaveRangeSize / 2 * MathF.Sin(KeldTimer.Instance.FrameCount * _WaveSpeed / 100f));
-        Launch(b, _BulletSpeed, KeldUtil.GetShiftedAngle(way, FanBase(c, _WayNum, _BetweenAngle), _BetweenAngle));
+        Launch(b, _BulletSpeed, KeldUtil.GetShiftedAngle(volley.Way, FanBase(c, _WayNum, _BetweenAngle), _BetweenAngle));
         return true;
     }
 
-    /// <summary>Lines of the ways, a pause between lines, then the centre back where it started.</summary>
-    private sealed class Volley(PelBhWavingShot shot) : Steps
+    /// <summary>The centre goes back where it started.</summary>
+    protected internal override void CloseVolley(Volley volley)
     {
-        private bool _begun;
-        private int _bullets;
-        private int _ways;
-        private float _lineDelay;
-        private int _i;
-        private int _way;
-
-        public override void Restart()
-        {
-            _begun = false;
-            Current = null;
-        }
-
-        public override bool MoveNext()
-        {
-            if (!_begun)
-            {
-                if (!shot.CheckCounts(FanWarning, shot._WayNum >= 1) || !shot.Begin())
-                {
-                    return false;
-                }
-
-                _begun = true;
-                shot._BetweenAngle = 360 / shot._WayNum;
-                (_bullets, _ways, _lineDelay) = (shot._BulletNum, shot._WayNum, shot._NextLineDelay);
-                _i = 0;
-                _way = 0;
-            }
-            else
-            {
-                // Resuming after a line pause: the bullet that waited goes now.
-                if (!FireAndStep())
-                {
-                    return End();
-                }
-            }
-
-            while (_i < _bullets)
-            {
-                if (_way >= _ways)
-                {
-                    _way = 0;
-                    if (shot.BetweenWait(_lineDelay) is { } w)
-                    {
-                        Current = w;
-                        return true;
-                    }
-                }
-
-                if (!FireAndStep())
-                {
-                    break;
-                }
-            }
-
-            return End();
-        }
-
-        private bool FireAndStep()
-        {
-            if (!shot.FireOne(_way))
-            {
-                return false;
-            }
-
-            _way++;
-            _i++;
-            return true;
-        }
-
-        private bool End()
-        {
-            shot.FinishedShot();
-            shot._WaveCenterAngle = shot.startAngleOri;
-            return false;
-        }
+        FinishedShot();
+        _WaveCenterAngle = startAngleOri;
     }
 }
 
@@ -1431,17 +1264,7 @@ public class ZuKeldSpreadNwayShot : PelBhShot
     public int[]? bulletNumRange;
 
     /// <summary>The next line's speed: less the step, raised by its size while not above 0.</summary>
-    public static float NextLineSpeed(float speed, float diff)
-    {
-        speed -= diff;
-        var up = MathF.Abs(diff);
-        while (speed <= 0 && up > 0)
-        {
-            speed += up;
-        }
-
-        return speed;
-    }
+    public static float NextLineSpeed(float speed, float diff) => KeldSpreadNwayShot.NextLineSpeed(speed, diff);
 
     public override void ActualShot()
     {
@@ -1453,9 +1276,14 @@ public class ZuKeldSpreadNwayShot : PelBhShot
         }
 
         base.ActualShot();
-        if (!CheckCounts(FanWarning, _WayNum >= 1) || !Begin())
+        FireVolleyNow();
+    }
+
+    protected internal override bool OpenVolley(Volley volley)
+    {
+        if (!OpenFan(volley, _WayNum, 0))
         {
-            return;
+            return false;
         }
 
         if (_TargetTransform is null && _SetTargetFromTag)
@@ -1463,32 +1291,27 @@ public class ZuKeldSpreadNwayShot : PelBhShot
             _TargetTransform = KeldUtil.GetTransformFromTagName(_TargetTagName);
         }
 
-        var speed = _BulletSpeed;
-        var way = 0;
-        var homing = _HomingAngleSpeed > 0;
-        for (var i = 0; i < _BulletNum; i++)
+        volley.Speed = _BulletSpeed;
+        return true;
+    }
+
+    protected internal override void NextLine(Volley volley) => volley.Speed = NextLineSpeed(volley.Speed, _DiffSpeed);
+
+    protected internal override bool FireInVolley(Volley volley)
+    {
+        if (Take() is not { } b)
         {
-            if (way >= _WayNum)
-            {
-                way = 0;
-                speed = NextLineSpeed(speed, _DiffSpeed);
-            }
-
-            if (Take() is not { } b)
-            {
-                break;
-            }
-
-            var baseAngle = useLocalAngle ? WorldZ : FanBase(_CenterAngle, _WayNum, _BetweenAngle);
-            if (randomAngleOffset != 0)
-            {
-                baseAngle += EngineRandom.Range(-randomAngleOffset, randomAngleOffset);
-            }
-
-            Launch(b, speed, KeldUtil.GetShiftedAngle(way, baseAngle + angleOffset, _BetweenAngle), homing, _TargetTransform, _HomingAngleSpeed * homingMult);
-            way++;
+            return false;
         }
 
-        FinishedShot();
+        var baseAngle = useLocalAngle ? WorldZ : FanBase(_CenterAngle, _WayNum, _BetweenAngle);
+        if (randomAngleOffset != 0)
+        {
+            baseAngle += EngineRandom.Range(-randomAngleOffset, randomAngleOffset);
+        }
+
+        Launch(b, volley.Speed, KeldUtil.GetShiftedAngle(volley.Way, baseAngle + angleOffset, _BetweenAngle), _HomingAngleSpeed > 0, _TargetTransform,
+            _HomingAngleSpeed * homingMult);
+        return true;
     }
 }

@@ -308,41 +308,28 @@ public class KeldHomingShot : KeldPatternShot
     public override void ActualShot()
     {
         base.ActualShot();
-        RunVolley(Volley());
+        RunVolley();
     }
 
-    private IEnumerator Volley()
+    protected internal override bool OpenVolley(Volley volley) => OpenStream(volley, _BetweenDelay > 0 ? _BetweenDelay : 0);
+
+    protected internal override bool FireInVolley(Volley volley)
     {
-        if (!CheckCounts(StreamWarning) || _Shooting)
+        var bullet = GetBullet(Transform.Position, Transform.Rotation);
+        if (bullet is null)
         {
-            yield break;
+            return false;
         }
 
-        _Shooting = true;
-        for (var i = 0; i < _BulletNum; i++)
+        if (bullet.GetComponent<BulletEnemy>() is { } hit)
         {
-            if (i > 0 && _BetweenDelay > 0 && BetweenWait(_BetweenDelay) is { } w)
-            {
-                yield return w;
-            }
-
-            var bullet = GetBullet(Transform.Position, Transform.Rotation);
-            if (bullet is null)
-            {
-                break;
-            }
-
-            if (bullet.GetComponent<BulletEnemy>() is { } hit)
-            {
-                hit.damage = (int)damage;
-            }
-
-            var target = KeldLockOn.Target(ref _TargetTransform, _SetTargetFromTag, _TargetTagName);
-            var angle = useLocalAngle ? WorldZ : target is null ? 0f : KeldLockOn.Angle(Transform, target, ShotCtrl);
-            ShotBullet(bullet, _BulletSpeed, angle + angleOffset, homing: true, target, _HomingAngleSpeed * homingMult);
-            AutoReleaseBulletGameObject(bullet);
+            hit.damage = (int)damage;
         }
 
-        FinishedShot();
+        var target = KeldLockOn.Target(ref _TargetTransform, _SetTargetFromTag, _TargetTagName);
+        var angle = useLocalAngle ? WorldZ : target is null ? 0f : KeldLockOn.Angle(Transform, target, ShotCtrl);
+        ShotBullet(bullet, _BulletSpeed, angle + angleOffset, homing: true, target, _HomingAngleSpeed * homingMult);
+        AutoReleaseBulletGameObject(bullet);
+        return true;
     }
 }
