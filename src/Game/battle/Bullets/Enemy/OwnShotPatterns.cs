@@ -405,25 +405,21 @@ public class PelBhCosLockOn : PelBhCosWave
     public Transform? _TargetTransform;
     public bool _Aiming;
 
+    protected override bool KeepsAiming => _Aiming;
+
     public override void ActualShot()
     {
-        if (_Shooting)
+        if (AimFirst())
         {
-            return;
+            base.ActualShot();
+            KeepAiming();
         }
+    }
 
+    protected override bool Aim()
+    {
         AimTarget();
-        if (_TargetTransform is null)
-        {
-            Log.Warning("Cannot shot because TargetTransform is not set.");
-            return;
-        }
-
-        base.ActualShot();
-        if (_Aiming)
-        {
-            StartRoutine(Reaim());
-        }
+        return _TargetTransform is not null;
     }
 
     public void AimTarget()
@@ -436,15 +432,6 @@ public class PelBhCosLockOn : PelBhCosWave
         if (_TargetTransform is { } t)
         {
             _CenterAngle = AxisAngleTo(t, KeldUtil.AXIS.X_AND_Y);
-        }
-    }
-
-    private IEnumerator Reaim()
-    {
-        while (_Aiming && _Shooting)
-        {
-            AimTarget();
-            yield return null;
         }
     }
 }
@@ -619,25 +606,21 @@ public class PelBhLinearLockOn : PelBhLinear
     public Transform? _TargetTransform;
     public bool _Aiming;
 
+    protected override bool KeepsAiming => _Aiming;
+
     public override void ActualShot()
     {
-        if (_Shooting)
+        if (AimFirst())
         {
-            return;
+            base.ActualShot();
+            KeepAiming();
         }
+    }
 
+    protected override bool Aim()
+    {
         AimTarget();
-        if (_TargetTransform is null)
-        {
-            Log.Warning("Cannot shot because TargetTransform is not set.");
-            return;
-        }
-
-        base.ActualShot();
-        if (_Aiming)
-        {
-            StartRoutine(Reaim());
-        }
+        return _TargetTransform is not null;
     }
 
     public void AimTarget()
@@ -656,15 +639,6 @@ public class PelBhLinearLockOn : PelBhLinear
         if (rotateOnAim)
         {
             Transform.SetEulerAnglesZ(_Angle + 180f);
-        }
-    }
-
-    private IEnumerator Reaim()
-    {
-        while (_Aiming && _Shooting)
-        {
-            AimTarget();
-            yield return null;
         }
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine.Scene;
 using Game.Util;
 

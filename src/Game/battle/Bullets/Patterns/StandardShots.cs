@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine.Scene;
 using Game.Util;
 
@@ -15,6 +14,9 @@ public abstract class KeldPatternShot : KeldBaseShot
 
     [NotCopied]
     private Volley? _now;
+
+    [NotCopied]
+    private StepPool<Reaim>? _reaims;
 
     /// <summary>The shot's world z angle.</summary>
     protected float WorldZ => Transform.EulerAngles.Z;
@@ -113,8 +115,59 @@ public abstract class KeldPatternShot : KeldBaseShot
     /// <summary>The end of a run that opened.</summary>
     protected internal virtual void CloseVolley(Volley volley) => FinishedShot();
 
+    /// <summary>Points a lock-on pattern at its target; false when it has none.</summary>
+    protected virtual bool Aim() => true;
+
+    /// <summary>Whether a lock-on pattern re-aims every frame while its volley runs.</summary>
+    protected virtual bool KeepsAiming => false;
+
+    /// <summary>
+    /// A lock-on pattern's start: aims before the family's volley; false (with the no-target warning) when there is no
+    /// target, false while a volley runs unless not <paramref name="guarded"/>.
+    /// </summary>
+    protected bool AimFirst(bool guarded = true)
+    {
+        if (guarded && _Shooting)
+        {
+            return false;
+        }
+
+        if (Aim())
+        {
+            return true;
+        }
+
+        Log.Warning(KeldLockOn.NoTarget);
+        return false;
+    }
+
+    /// <summary>Re-aims every frame while the volley runs, when the pattern asks for it.</summary>
+    protected void KeepAiming()
+    {
+        if (KeepsAiming)
+        {
+            (_reaims ??= new StepPool<Reaim>(this, () => new Reaim(this))).Run();
+        }
+    }
+
     protected const string StreamWarning = "Cannot shot because BulletNum or BulletSpeed is not set.";
     protected const string FanWarning = "Cannot shot because BulletNum or BulletSpeed or WayNum is not set.";
+
+    private sealed class Reaim(KeldPatternShot shot) : Steps
+    {
+        public override void Restart() => Current = null;
+
+        public override bool MoveNext()
+        {
+            if (!shot.KeepsAiming || !shot._Shooting)
+            {
+                return false;
+            }
+
+            shot.Aim();
+            return true;
+        }
+    }
 }
 
 /// <summary>A straight stream, one bullet at a time.</summary>
