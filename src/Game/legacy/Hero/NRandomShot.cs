@@ -30,12 +30,6 @@ public class NRandomShot : KeldPatternShot
     [NotCopied]
     private List<int>? _pending;
 
-    public override void ActualShot()
-    {
-        base.ActualShot();
-        RunVolley();
-    }
-
     /// <summary>The angle range of bullet number <paramref name="number"/>.</summary>
     public (float Min, float Max) Band(int number)
     {

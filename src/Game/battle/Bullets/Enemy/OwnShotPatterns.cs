@@ -92,9 +92,8 @@ public class PelBhCircleHoleRandom : PelBhShot
     [NotCopied]
     private StepPool<Volley>? _volleys;
 
-    public override void ActualShot()
+    protected override void StartVolley()
     {
-        base.ActualShot();
         (_volleys ??= new StepPool<Volley>(this, () => new Volley(this))).Run();
     }
 
@@ -166,12 +165,6 @@ public class PelBhCircleLinear : PelBhShot
 
     public Transform? parent { get; set; }
 
-    public override void ActualShot()
-    {
-        base.ActualShot();
-        RunVolley();
-    }
-
     // The step is whole degrees (360 div n).
     protected internal override bool OpenVolley(Volley volley)
     {
@@ -221,12 +214,6 @@ public class PelBhCircleNoWaving : PelBhShot
 
     [NotCopied]
     private List<SceneObject>? _holders;
-
-    public override void ActualShot()
-    {
-        base.ActualShot();
-        RunVolley();
-    }
 
     protected internal override bool OpenVolley(Volley volley)
     {
@@ -344,12 +331,6 @@ public class PelBhCosWave : PelBhShot
     public int __wayNum;
     public int __rnd;
 
-    public override void ActualShot()
-    {
-        base.ActualShot();
-        RunVolley();
-    }
-
     protected internal override bool OpenVolley(Volley volley)
     {
         __bullNum = _BulletNum;
@@ -449,9 +430,8 @@ public class PelBhFourLeef : PelBhShot
     [NotCopied]
     private StepPool<Volley>? _volleys;
 
-    public override void ActualShot()
+    protected override void StartVolley()
     {
-        base.ActualShot();
         (_volleys ??= new StepPool<Volley>(this, () => new Volley(this))).Run();
     }
 
@@ -570,12 +550,6 @@ public class PelBhLinear : PelBhShot
     public float _BetweenDelay = 0.1f;
     public bool isOverrideMove = true;
 
-    public override void ActualShot()
-    {
-        base.ActualShot();
-        RunVolley();
-    }
-
     protected internal override bool OpenVolley(Volley volley) => OpenStream(volley, _BetweenDelay);
 
     protected internal override bool FireInVolley(Volley volley)
@@ -654,12 +628,6 @@ public class PelBhNWayShot : PelBhShot
     public float _NextLineDelay = 0.1f;
     public bool setParent;
 
-    public override void ActualShot()
-    {
-        base.ActualShot();
-        RunVolley();
-    }
-
     protected internal override bool OpenVolley(Volley volley) => OpenFan(volley, _WayNum, _NextLineDelay);
 
     protected internal override bool FireInVolley(Volley volley)
@@ -695,12 +663,6 @@ public class PelBhNWayShowInterLeaved : PelBhShot
 
     protected override void OnStarted() => _BulletNum = PairedCount(_BulletNum, _WayNum);
 
-    public override void ActualShot()
-    {
-        base.ActualShot();
-        RunVolley();
-    }
-
     protected internal override bool OpenVolley(Volley volley) => OpenFan(volley, _WayNum, _NextLineDelay);
 
     // Every other line holds one way more.
@@ -728,9 +690,8 @@ public class PelBhPaintLinear : PelBhShot
 
     public static readonly Vector3[] Diamond = [new(0, 0, 0), new(-0.25f, 0.25f, 0), new(0.25f, 0.25f, 0), new(0, 0.5f, 0)];
 
-    public override void ActualShot()
+    protected override void StartVolley()
     {
-        base.ActualShot();
         if (!CheckCounts(StreamWarning) || !Begin())
         {
             return;
@@ -778,12 +739,6 @@ public class PelBhRandomShot : PelBhShot
 
     [NotCopied]
     private List<int>? _left;
-
-    public override void ActualShot()
-    {
-        base.ActualShot();
-        RunVolley();
-    }
 
     /// <summary>
     /// The angle range of bullet <paramref name="index"/> of <paramref name="count"/>: its quarter of the range when spread
@@ -865,12 +820,6 @@ public class PelBhSpecialDelivery : PelBhShot
     public float _ShiftAngle;
     public float _NextLineDelay = 0.1f;
 
-    public override void ActualShot()
-    {
-        base.ActualShot();
-        RunVolley();
-    }
-
     // The volley's angle is the turn its lines have gathered.
     protected internal override bool OpenVolley(Volley volley)
     {
@@ -926,9 +875,8 @@ public class PelBhSpiralDelayBreak : PelBhShot
 
     protected override void OnStarted() => Prepare();
 
-    public override void ActualShot()
+    protected override void StartVolley()
     {
-        base.ActualShot();
         StartRoutine(Volley());
     }
 
@@ -985,12 +933,6 @@ public class PelBhSpiralHeartLoopYoyo : PelBhShot
     public float _BetweenDelay = 0.2f;
     public int _degreeToChangeLoop;
 
-    public override void ActualShot()
-    {
-        base.ActualShot();
-        RunVolley();
-    }
-
     protected internal override bool OpenVolley(Volley volley)
     {
         if (!OpenStream(volley, _BetweenDelay))
@@ -1026,12 +968,6 @@ public class PelBhSpiralLockOn : PelBhShot
 
     protected override void OnStarted() => player ??= KeldUtil.GetTransformFromTagName("Player");
 
-    public override void ActualShot()
-    {
-        base.ActualShot();
-        RunVolley();
-    }
-
     protected internal override bool OpenVolley(Volley volley)
     {
         if (!OpenStream(volley, _BetweenDelay))
@@ -1060,12 +996,6 @@ public class PelBhSpiralQuaterLoopYoyo : PelBhShot
     public float _oriShiftAngle;
 
     protected override void OnStarted() => _oriShiftAngle = _ShiftAngle;
-
-    public override void ActualShot()
-    {
-        base.ActualShot();
-        RunVolley();
-    }
 
     protected internal override bool OpenVolley(Volley volley)
     {
@@ -1110,9 +1040,8 @@ public class PelBhThreeSpiral : PelBhShot
     public bool _odd;
     public float timeBetweenEachThree = 0.4f;
 
-    public override void ActualShot()
+    protected override void StartVolley()
     {
-        base.ActualShot();
         StartRoutine(Volley());
     }
 
@@ -1183,12 +1112,6 @@ public class PelBhWavingShot : PelBhShot
 
     protected override void OnStarted() => startAngleOri = _WaveCenterAngle;
 
-    public override void ActualShot()
-    {
-        base.ActualShot();
-        RunVolley();
-    }
-
     // The ways share the whole ring (whole degrees).
     protected internal override bool OpenVolley(Volley volley)
     {
@@ -1250,8 +1173,9 @@ public class ZuKeldSpreadNwayShot : PelBhShot
         }
 
         base.ActualShot();
-        FireVolleyNow();
     }
+
+    protected override void StartVolley() => FireVolleyNow();
 
     protected internal override bool OpenVolley(Volley volley)
     {

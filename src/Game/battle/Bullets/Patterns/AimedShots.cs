@@ -256,12 +256,6 @@ public class KeldHomingShot : KeldPatternShot
     public string _TargetTagName = "Player";
     public Transform? _TargetTransform;
 
-    public override void ActualShot()
-    {
-        base.ActualShot();
-        RunVolley();
-    }
-
     protected internal override bool OpenVolley(Volley volley) => OpenStream(volley, _BetweenDelay > 0 ? _BetweenDelay : 0);
 
     protected internal override bool FireInVolley(Volley volley)

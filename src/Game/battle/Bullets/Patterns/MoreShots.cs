@@ -13,12 +13,6 @@ public class KeldSpiralNwayShot : KeldPatternShot
     public float _BetweenAngle = 5;
     public float _NextLineDelay = 0.1f;
 
-    public override void ActualShot()
-    {
-        base.ActualShot();
-        RunVolley();
-    }
-
     protected internal override bool OpenVolley(Volley volley) => OpenFan(volley, _WayNum, _NextLineDelay);
 
     protected internal override bool FireInVolley(Volley volley)
@@ -37,12 +31,6 @@ public class KeldSpiralMultiNwayShot : KeldPatternShot
     public float _ShiftAngle = 5;
     public float _BetweenAngle = 5;
     public float _NextLineDelay = 0.1f;
-
-    public override void ActualShot()
-    {
-        base.ActualShot();
-        RunVolley();
-    }
 
     protected internal override bool OpenVolley(Volley volley) =>
         OpenFan(volley, _WayNum, _NextLineDelay, "Cannot shot because BulletNum or BulletSpeed or WayNum or SpiralWayNum is not set.", _SpiralWayNum >= 1);
@@ -68,12 +56,6 @@ public abstract class KeldRandomSpiralBase : KeldPatternShot
     public float _RandomSpeedMax = 3;
     public float _RandomDelayMin = 0.01f;
     public float _RandomDelayMax = 0.1f;
-
-    public override void ActualShot()
-    {
-        base.ActualShot();
-        RunVolley();
-    }
 
     protected bool OpenRandom(Volley volley, int ways, string warning)
     {
@@ -166,11 +148,7 @@ public class KeldSpreadNwayShot : KeldPatternShot
         return speed;
     }
 
-    public override void ActualShot()
-    {
-        base.ActualShot();
-        FireVolleyNow();
-    }
+    protected override void StartVolley() => FireVolleyNow();
 
     protected internal override bool OpenVolley(Volley volley)
     {
@@ -199,12 +177,6 @@ public class KeldOverTakeNwayShot : KeldPatternShot
     public float _ShiftAngle;
     public float _NextLineDelay = 0.1f;
 
-    public override void ActualShot()
-    {
-        base.ActualShot();
-        RunVolley();
-    }
-
     protected internal override bool OpenVolley(Volley volley) => OpenFan(volley, _WayNum, _NextLineDelay);
 
     // Each later line is faster and turned a further step.
@@ -218,4 +190,7 @@ public class KeldOverTakeNwayShot : KeldPatternShot
 /// <summary>No pattern of its own: the base preparation and effects, no bullet.</summary>
 public class KeldRandomSpreadMultiShot : KeldPatternShot
 {
+    protected override void StartVolley()
+    {
+    }
 }

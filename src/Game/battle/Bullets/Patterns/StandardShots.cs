@@ -84,6 +84,16 @@ public abstract class KeldPatternShot : KeldBaseShot
         return true;
     }
 
+    /// <summary>The common preparation, then the pattern's volley.</summary>
+    public override void ActualShot()
+    {
+        base.ActualShot();
+        StartVolley();
+    }
+
+    /// <summary>Starts the volley; by default on the volley core (a family with a loop of its own gives its own).</summary>
+    protected virtual void StartVolley() => RunVolley();
+
     /// <summary>Starts a volley on the shot's routines; its first line goes at once.</summary>
     protected void RunVolley() => (_volleys ??= new StepPool<Volley>(this, () => new Volley(this))).Run();
 
@@ -178,12 +188,6 @@ public class KeldLinearShot : KeldPatternShot
     public float angleOffset;
     public float _BetweenDelay = 0.1f;
 
-    public override void ActualShot()
-    {
-        base.ActualShot();
-        RunVolley();
-    }
-
     protected internal override bool OpenVolley(Volley volley) => OpenStream(volley, _BetweenDelay);
 
     protected internal override bool FireInVolley(Volley volley)
@@ -212,12 +216,6 @@ public class KeldNwayShot : KeldPatternShot
     public float _BetweenAngle = 10;
     public float _NextLineDelay = 0.1f;
 
-    public override void ActualShot()
-    {
-        base.ActualShot();
-        RunVolley();
-    }
-
     protected internal override bool OpenVolley(Volley volley) => OpenFan(volley, _WayNum, _NextLineDelay);
 
     protected internal override bool FireInVolley(Volley volley)
@@ -237,11 +235,7 @@ public class KeldCircleShot : KeldPatternShot
     public string _TargetTagName = "Player";
     public Transform? _TargetTransform;
 
-    public override void ActualShot()
-    {
-        base.ActualShot();
-        FireVolleyNow();
-    }
+    protected override void StartVolley() => FireVolleyNow();
 
     protected internal override bool OpenVolley(Volley volley)
     {
@@ -273,11 +267,7 @@ public class KeldHoleCircleShot : KeldPatternShot
     /// <summary>Whether a ring angle falls into the gap around <paramref name="centre"/> (bounds included).</summary>
     public static bool InHole(float angle, float centre, float size) => angle >= centre - (size / 2) && angle <= centre + (size / 2);
 
-    public override void ActualShot()
-    {
-        base.ActualShot();
-        FireVolleyNow();
-    }
+    protected override void StartVolley() => FireVolleyNow();
 
     protected internal override bool OpenVolley(Volley volley)
     {
@@ -307,12 +297,6 @@ public class KeldSpiralShot : KeldPatternShot
     public float _ShiftAngle = 5;
     public float _BetweenDelay = 0.2f;
 
-    public override void ActualShot()
-    {
-        base.ActualShot();
-        RunVolley();
-    }
-
     protected internal override bool OpenVolley(Volley volley)
     {
         volley.Angle = (useLocalAngle ? WorldZ : _StartAngle) + angleOffset;
@@ -330,12 +314,6 @@ public class KeldSpiralMultiShot : KeldPatternShot
     public float _StartAngle = 180;
     public float _ShiftAngle = 5;
     public float _BetweenDelay = 0.2f;
-
-    public override void ActualShot()
-    {
-        base.ActualShot();
-        RunVolley();
-    }
 
     protected internal override bool OpenVolley(Volley volley) =>
         OpenFan(volley, _SpiralWayNum, _BetweenDelay, "Cannot shot because BulletNum or BulletSpeed or SpiralWayNum is not set.");
@@ -367,12 +345,6 @@ public class KeldRandomShot : KeldPatternShot
 
     [NotCopied]
     private List<int>? _pending;
-
-    public override void ActualShot()
-    {
-        base.ActualShot();
-        RunVolley();
-    }
 
     protected internal override bool OpenVolley(Volley volley)
     {
@@ -452,12 +424,6 @@ public class KeldWavingNwayShot : KeldPatternShot
     public float _BetweenAngle = 5;
     public float _NextLineDelay = 0.1f;
 
-    public override void ActualShot()
-    {
-        base.ActualShot();
-        RunVolley();
-    }
-
     protected internal override bool OpenVolley(Volley volley) => OpenFan(volley, _WayNum, _NextLineDelay);
 
     protected internal override bool FireInVolley(Volley volley)
@@ -491,12 +457,6 @@ public class KeldSinWaveBulletNwayShot : KeldPatternShot
     public int __bullNum { get; private set; }
 
     public int __wayNum { get; private set; }
-
-    public override void ActualShot()
-    {
-        base.ActualShot();
-        RunVolley();
-    }
 
     protected internal override bool OpenVolley(Volley volley)
     {
@@ -549,12 +509,6 @@ public class KeldPaintShot : KeldPatternShot
     public float _PaintCenterAngle;
     public float _BetweenAngle = 3;
     public float _NextLineDelay = 0.1f;
-
-    public override void ActualShot()
-    {
-        base.ActualShot();
-        RunVolley();
-    }
 
     /// <summary>The rows of the picture, bottom row first; 1 fires.</summary>
     public List<int[]> LoadPaintData()
