@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine.Scene;
 using Game.Util;
@@ -31,12 +30,6 @@ public class NRandomShot : KeldPatternShot
     [NotCopied]
     private List<int>? _pending;
 
-    public override void ActualShot()
-    {
-        base.ActualShot();
-        RunVolley(Volley());
-    }
-
     /// <summary>The angle range of bullet number <paramref name="number"/>.</summary>
     public (float Min, float Max) Band(int number)
     {
@@ -53,20 +46,19 @@ public class NRandomShot : KeldPatternShot
         return (min + (quarter * q), min + (quarter * (q + 1)));
     }
 
-    private IEnumerator Volley()
+    protected internal override bool OpenVolley(Volley volley)
     {
         if (_BulletNum < 1 || _RandomSpeedMin <= 0f || _RandomSpeedMax <= 0f)
         {
             Log.Warning("Cannot shot because BulletNum or RandomSpeedMin or RandomSpeedMax is not set.");
-            yield break;
+            return false;
         }
 
-        if (_Shooting)
+        if (!Begin())
         {
-            yield break;
+            return false;
         }
 
-        _Shooting = true;
         firedAngles.Clear();
         var pending = _pending ??= [];
         pending.Clear();
@@ -80,35 +72,35 @@ public class NRandomShot : KeldPatternShot
             _RandomCenterAngle = WorldZ + 180f;
         }
 
-        while (pending.Count > 0)
+        return true;
+    }
+
+    protected internal override object? LineWait(Volley volley) =>
+        _RandomDelayMin >= 0f && _RandomDelayMax > 0f ? BetweenWait(HeroRandom.Float(_RandomDelayMin, _RandomDelayMax)) : null;
+
+    protected internal override bool FireInVolley(Volley volley)
+    {
+        var pending = _pending!;
+        var p = HeroRandom.Int(0, pending.Count);
+        var bullet = GetBulletRandom(Transform.Position, Transform.Rotation);
+        if (bullet is null)
         {
-            var p = HeroRandom.Int(0, pending.Count);
-            var bullet = GetBulletRandom(Transform.Position, Transform.Rotation);
-            if (bullet is null)
-            {
-                break;
-            }
-
-            if (_RandomAccelTurn is { Length: 2 })
-            {
-                _AccelerationTurn = HeroRandom.Float(_RandomAccelTurn[0], _RandomAccelTurn[1]);
-            }
-
-            var speed = HeroRandom.Float(_RandomSpeedMin, _RandomSpeedMax);
-            var (min, max) = Band(pending[p]);
-            var angle = HeroRandom.Float(min, max);
-            firedAngles.Add(angle);
-            ShotBullet(bullet, speed, angle);
-            AutoReleaseBulletGameObject(bullet);
-            pending.RemoveAt(p);
-            if (pending.Count > 0 && _RandomDelayMin >= 0f && _RandomDelayMax > 0f &&
-                BetweenWait(HeroRandom.Float(_RandomDelayMin, _RandomDelayMax)) is { } w)
-            {
-                yield return w;
-            }
+            return false;
         }
 
-        FinishedShot();
+        if (_RandomAccelTurn is { Length: 2 })
+        {
+            _AccelerationTurn = HeroRandom.Float(_RandomAccelTurn[0], _RandomAccelTurn[1]);
+        }
+
+        var speed = HeroRandom.Float(_RandomSpeedMin, _RandomSpeedMax);
+        var (min, max) = Band(pending[p]);
+        var angle = HeroRandom.Float(min, max);
+        firedAngles.Add(angle);
+        ShotBullet(bullet, speed, angle);
+        AutoReleaseBulletGameObject(bullet);
+        pending.RemoveAt(p);
+        return true;
     }
 
     /// <summary>A bullet of a random template, or none when the list or the pick is empty.</summary>

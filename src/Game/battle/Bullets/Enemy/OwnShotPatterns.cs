@@ -60,20 +60,20 @@ public abstract class PelBhShot : KeldPatternShot
         AutoReleaseBulletGameObject(bullet);
     }
 
-    /// <summary>A pause of bullet-timer seconds that betweenDelayMult does not scale; null when nothing to wait.</summary>
-    protected object? RawPause(float seconds) => seconds > 0 ? (_rawWait ??= new KeldWait()).Start(seconds) : null;
-
-    /// <summary>The running guard of the common frame: false when a volley already runs.</summary>
-    protected bool Begin()
+    /// <summary>Takes a bullet and launches it at <paramref name="angle"/>; false when none came.</summary>
+    protected bool LaunchAt(float angle)
     {
-        if (_Shooting)
+        if (Take() is not { } b)
         {
             return false;
         }
 
-        _Shooting = true;
+        Launch(b, _BulletSpeed, angle);
         return true;
     }
+
+    /// <summary>A pause of bullet-timer seconds that betweenDelayMult does not scale; null when nothing to wait.</summary>
+    protected object? RawPause(float seconds) => seconds > 0 ? (_rawWait ??= new KeldWait()).Start(seconds) : null;
 
     protected float AxisAngleTo(Transform target, KeldUtil.AXIS fallback) =>
         KeldUtil.GetAngleFromTwoPosition(Transform, target, ShotCtrl?._AxisMove ?? fallback);
@@ -92,14 +92,13 @@ public class PelBhCircleHoleRandom : PelBhShot
     [NotCopied]
     private StepPool<Volley>? _volleys;
 
-    public override void ActualShot()
+    protected override void StartVolley()
     {
-        base.ActualShot();
         (_volleys ??= new StepPool<Volley>(this, () => new Volley(this))).Run();
     }
 
     /// <summary>Whether a ring angle falls into the gap around <paramref name="centre"/> (bounds included).</summary>
-    public static bool InHole(float angle, float centre, float size) => angle >= centre - (size / 2) && angle <= centre + (size / 2);
+    public static bool InHole(float angle, float centre, float size) => KeldHoleCircleShot.InHole(angle, centre, size);
 
     /// <summary>Fires one ring with its gap; false when the pool ran dry.</summary>
     private void Ring()
@@ -166,48 +165,39 @@ public class PelBhCircleLinear : PelBhShot
 
     public Transform? parent { get; set; }
 
-    public override void ActualShot()
+    // The step is whole degrees (360 div n).
+    protected internal override bool OpenVolley(Volley volley)
     {
-        base.ActualShot();
-        RunVolley(Volley());
+        if (!OpenStream(volley, _BetweenDelay))
+        {
+            return false;
+        }
+
+        volley.Angle = 360 / _BulletNum;
+        _ShiftAngle = new Vector3(0, 0, volley.Angle);
+        return true;
     }
 
-    private IEnumerator Volley()
+    protected internal override bool FireInVolley(Volley volley)
     {
-        if (!CheckCounts(StreamWarning) || !Begin())
+        if (useLocalAngle)
         {
-            yield break;
+            _Angle = WorldZ + 180f;
+            Transform.RotateZ(volley.Angle);
+        }
+        else
+        {
+            _Angle += volley.Angle;
         }
 
-        var step = 360 / _BulletNum;
-        _ShiftAngle = new Vector3(0, 0, step);
-        for (var i = 0; i < _BulletNum; i++)
+        var speed = SpeedRule();
+        if (Take() is not { } b)
         {
-            if (i > 0 && BetweenWait(_BetweenDelay) is { } w)
-            {
-                yield return w;
-            }
-
-            if (useLocalAngle)
-            {
-                _Angle = WorldZ + 180f;
-                Transform.RotateZ(step);
-            }
-            else
-            {
-                _Angle += step;
-            }
-
-            var speed = SpeedRule();
-            if (Take() is not { } b)
-            {
-                break;
-            }
-
-            LaunchExt(b, speed, _Angle, parent: parent);
+            return false;
         }
 
-        FinishedShot();
+        LaunchExt(b, speed, _Angle, parent: parent);
+        return true;
     }
 }
 
@@ -225,48 +215,37 @@ public class PelBhCircleNoWaving : PelBhShot
     [NotCopied]
     private List<SceneObject>? _holders;
 
-    public override void ActualShot()
+    protected internal override bool OpenVolley(Volley volley)
     {
-        base.ActualShot();
-        RunVolley(Volley());
-    }
-
-    private IEnumerator Volley()
-    {
-        if (!CheckCounts(StreamWarning) || !Begin())
+        if (!OpenStream(volley, _BetweenDelay))
         {
-            yield break;
+            return false;
         }
 
-        var holder = TakeHolder();
-
+        volley.Held = TakeHolder();
         if (useLocalAngle)
         {
             _Angle = WorldZ + 180f;
         }
 
-        for (var i = 0; i < _BulletNum; i++)
+        return true;
+    }
+
+    protected internal override bool FireInVolley(Volley volley)
+    {
+        var speed = SpeedRule();
+        if (Take() is not { } b)
         {
-            if (i > 0 && BetweenWait(_BetweenDelay) is { } w)
-            {
-                yield return w;
-            }
-
-            var speed = SpeedRule();
-            if (Take() is not { } b)
-            {
-                break;
-            }
-
-            if (holder is not null)
-            {
-                b.Object.SetParent(holder, keepWorldPlacement: true);
-            }
-
-            Launch(b, speed, _Angle, wave: true, waveSpeed: 2, waveRange: 180);
+            return false;
         }
 
-        FinishedShot();
+        if (volley.Held is SceneObject holder)
+        {
+            b.Object.SetParent(holder, keepWorldPlacement: true);
+        }
+
+        Launch(b, speed, _Angle, wave: true, waveSpeed: 2, waveRange: 180);
+        return true;
     }
 
     // Gives back the containers whose bullets have all gone, then takes one for this shot at the pattern, unrotated.
@@ -352,13 +331,7 @@ public class PelBhCosWave : PelBhShot
     public int __wayNum;
     public int __rnd;
 
-    public override void ActualShot()
-    {
-        base.ActualShot();
-        RunVolley(Volley());
-    }
-
-    private IEnumerator Volley()
+    protected internal override bool OpenVolley(Volley volley)
     {
         __bullNum = _BulletNum;
         __wayNum = _WayNum;
@@ -372,43 +345,36 @@ public class PelBhCosWave : PelBhShot
         if (__bullNum < 1 || _BulletSpeed <= 0 || __wayNum < 1)
         {
             Log.Warning(FanWarning);
-            yield break;
+            return false;
         }
 
         if (!Begin())
         {
-            yield break;
+            return false;
         }
 
-        var way = 0;
         if (useLocalAngle)
         {
             _CenterAngle = WorldZ + angleOffset;
         }
 
-        for (var i = 0; i < __bullNum; i++)
+        volley.Bullets = __bullNum;
+        volley.Ways = __wayNum;
+        volley.LineDelay = _NextLineDelay;
+        return true;
+    }
+
+    protected internal override bool FireInVolley(Volley volley)
+    {
+        if (Take() is not { } b)
         {
-            if (way >= __wayNum)
-            {
-                way = 0;
-                if (BetweenWait(_NextLineDelay) is { } w)
-                {
-                    yield return w;
-                }
-            }
-
-            if (Take() is not { } b)
-            {
-                break;
-            }
-
-            var angle = KeldUtil.GetShiftedAngle(way, FanBase(_CenterAngle, __wayNum, _BetweenAngle), _BetweenAngle);
-            var waveSpeed = flipAll || (flipHalf && i >= __bullNum / 2) ? -_WaveSpeed : _WaveSpeed;
-            LaunchExt(b, _BulletSpeed, angle, cosWave: true, wave: true, waveSpeed: waveSpeed, waveRange: _WaveRangeSize);
-            way++;
+            return false;
         }
 
-        FinishedShot();
+        var angle = KeldUtil.GetShiftedAngle(volley.Way, FanBase(_CenterAngle, __wayNum, _BetweenAngle), _BetweenAngle);
+        var waveSpeed = flipAll || (flipHalf && volley.Index >= __bullNum / 2) ? -_WaveSpeed : _WaveSpeed;
+        LaunchExt(b, _BulletSpeed, angle, cosWave: true, wave: true, waveSpeed: waveSpeed, waveRange: _WaveRangeSize);
+        return true;
     }
 }
 
@@ -420,25 +386,21 @@ public class PelBhCosLockOn : PelBhCosWave
     public Transform? _TargetTransform;
     public bool _Aiming;
 
+    protected override bool KeepsAiming => _Aiming;
+
     public override void ActualShot()
     {
-        if (_Shooting)
+        if (AimFirst())
         {
-            return;
+            base.ActualShot();
+            KeepAiming();
         }
+    }
 
+    protected override bool Aim()
+    {
         AimTarget();
-        if (_TargetTransform is null)
-        {
-            Log.Warning("Cannot shot because TargetTransform is not set.");
-            return;
-        }
-
-        base.ActualShot();
-        if (_Aiming)
-        {
-            StartRoutine(Reaim());
-        }
+        return _TargetTransform is not null;
     }
 
     public void AimTarget()
@@ -451,15 +413,6 @@ public class PelBhCosLockOn : PelBhCosWave
         if (_TargetTransform is { } t)
         {
             _CenterAngle = AxisAngleTo(t, KeldUtil.AXIS.X_AND_Y);
-        }
-    }
-
-    private IEnumerator Reaim()
-    {
-        while (_Aiming && _Shooting)
-        {
-            AimTarget();
-            yield return null;
         }
     }
 }
@@ -477,9 +430,8 @@ public class PelBhFourLeef : PelBhShot
     [NotCopied]
     private StepPool<Volley>? _volleys;
 
-    public override void ActualShot()
+    protected override void StartVolley()
     {
-        base.ActualShot();
         (_volleys ??= new StepPool<Volley>(this, () => new Volley(this))).Run();
     }
 
@@ -598,41 +550,23 @@ public class PelBhLinear : PelBhShot
     public float _BetweenDelay = 0.1f;
     public bool isOverrideMove = true;
 
-    public override void ActualShot()
-    {
-        base.ActualShot();
-        RunVolley(Volley());
-    }
+    protected internal override bool OpenVolley(Volley volley) => OpenStream(volley, _BetweenDelay);
 
-    private IEnumerator Volley()
+    protected internal override bool FireInVolley(Volley volley)
     {
-        if (!CheckCounts(StreamWarning) || !Begin())
+        if (useLocalAngle)
         {
-            yield break;
+            _Angle = WorldZ + 180f + angleOffset;
         }
 
-        for (var i = 0; i < _BulletNum; i++)
+        var speed = SpeedRule();
+        if (Take() is not { } b)
         {
-            if (i > 0 && BetweenWait(_BetweenDelay) is { } w)
-            {
-                yield return w;
-            }
-
-            if (useLocalAngle)
-            {
-                _Angle = WorldZ + 180f + angleOffset;
-            }
-
-            var speed = SpeedRule();
-            if (Take() is not { } b)
-            {
-                break;
-            }
-
-            LaunchExt(b, speed, _Angle, overrideMove: isOverrideMove);
+            return false;
         }
 
-        FinishedShot();
+        LaunchExt(b, speed, _Angle, overrideMove: isOverrideMove);
+        return true;
     }
 }
 
@@ -646,25 +580,21 @@ public class PelBhLinearLockOn : PelBhLinear
     public Transform? _TargetTransform;
     public bool _Aiming;
 
+    protected override bool KeepsAiming => _Aiming;
+
     public override void ActualShot()
     {
-        if (_Shooting)
+        if (AimFirst())
         {
-            return;
+            base.ActualShot();
+            KeepAiming();
         }
+    }
 
+    protected override bool Aim()
+    {
         AimTarget();
-        if (_TargetTransform is null)
-        {
-            Log.Warning("Cannot shot because TargetTransform is not set.");
-            return;
-        }
-
-        base.ActualShot();
-        if (_Aiming)
-        {
-            StartRoutine(Reaim());
-        }
+        return _TargetTransform is not null;
     }
 
     public void AimTarget()
@@ -685,15 +615,6 @@ public class PelBhLinearLockOn : PelBhLinear
             Transform.SetEulerAnglesZ(_Angle + 180f);
         }
     }
-
-    private IEnumerator Reaim()
-    {
-        while (_Aiming && _Shooting)
-        {
-            AimTarget();
-            yield return null;
-        }
-    }
 }
 
 /// <summary>Lines of n-way fans; optionally its bullets are placed under the pattern's grand-grandparent.</summary>
@@ -707,31 +628,9 @@ public class PelBhNWayShot : PelBhShot
     public float _NextLineDelay = 0.1f;
     public bool setParent;
 
-    [NotCopied]
-    private Func<int, int, bool>? _fire;
+    protected internal override bool OpenVolley(Volley volley) => OpenFan(volley, _WayNum, _NextLineDelay);
 
-    public override void ActualShot()
-    {
-        base.ActualShot();
-        RunVolley(Volley());
-    }
-
-    private IEnumerator Volley()
-    {
-        if (!CheckCounts(FanWarning, _WayNum >= 1) || !Begin())
-        {
-            return Empty();
-        }
-
-        return FanLines(_BulletNum, _WayNum, _NextLineDelay, _fire ??= FireOne);
-    }
-
-    private static IEnumerator Empty()
-    {
-        yield break;
-    }
-
-    private bool FireOne(int i, int way)
+    protected internal override bool FireInVolley(Volley volley)
     {
         if (Take() is not { } b)
         {
@@ -744,7 +643,7 @@ public class PelBhNWayShot : PelBhShot
         }
 
         var baseAngle = useLocalAngle ? WorldZ : FanBase(_CenterAngle, _WayNum, _BetweenAngle);
-        LaunchExt(b, _BulletSpeed, KeldUtil.GetShiftedAngle(way, baseAngle + angleOffset, _BetweenAngle));
+        LaunchExt(b, _BulletSpeed, KeldUtil.GetShiftedAngle(volley.Way, baseAngle + angleOffset, _BetweenAngle));
         return true;
     }
 }
@@ -764,46 +663,21 @@ public class PelBhNWayShowInterLeaved : PelBhShot
 
     protected override void OnStarted() => _BulletNum = PairedCount(_BulletNum, _WayNum);
 
-    public override void ActualShot()
-    {
-        base.ActualShot();
-        RunVolley(Volley());
-    }
+    protected internal override bool OpenVolley(Volley volley) => OpenFan(volley, _WayNum, _NextLineDelay);
 
-    private IEnumerator Volley()
+    // Every other line holds one way more.
+    protected internal override void NextLine(Volley volley) => volley.Ways += volley.Line % 2 == 1 ? 1 : -1;
+
+    protected internal override bool FireInVolley(Volley volley)
     {
-        if (!CheckCounts(FanWarning, _WayNum >= 1) || !Begin())
+        if (Take() is not { } b)
         {
-            yield break;
+            return false;
         }
 
-        var ways = _WayNum;
-        var grow = true;
-        var way = 0;
-        for (var i = 0; i < _BulletNum; i++)
-        {
-            if (way >= ways)
-            {
-                way = 0;
-                ways += grow ? 1 : -1;
-                grow = !grow;
-                if (BetweenWait(_NextLineDelay) is { } w)
-                {
-                    yield return w;
-                }
-            }
-
-            if (Take() is not { } b)
-            {
-                break;
-            }
-
-            var baseAngle = useLocalAngle ? WorldZ : FanBase(_CenterAngle, ways, _BetweenAngle);
-            Launch(b, _BulletSpeed, KeldUtil.GetShiftedAngle(way, baseAngle + angleOffset, _BetweenAngle));
-            way++;
-        }
-
-        FinishedShot();
+        var baseAngle = useLocalAngle ? WorldZ : FanBase(_CenterAngle, volley.Ways, _BetweenAngle);
+        Launch(b, _BulletSpeed, KeldUtil.GetShiftedAngle(volley.Way, baseAngle + angleOffset, _BetweenAngle));
+        return true;
     }
 }
 
@@ -816,9 +690,8 @@ public class PelBhPaintLinear : PelBhShot
 
     public static readonly Vector3[] Diamond = [new(0, 0, 0), new(-0.25f, 0.25f, 0), new(0.25f, 0.25f, 0), new(0, 0.5f, 0)];
 
-    public override void ActualShot()
+    protected override void StartVolley()
     {
-        base.ActualShot();
         if (!CheckCounts(StreamWarning) || !Begin())
         {
             return;
@@ -867,12 +740,6 @@ public class PelBhRandomShot : PelBhShot
     [NotCopied]
     private List<int>? _left;
 
-    public override void ActualShot()
-    {
-        base.ActualShot();
-        RunVolley(Volley());
-    }
-
     /// <summary>
     /// The angle range of bullet <paramref name="index"/> of <paramref name="count"/>: its quarter of the range when spread
     /// evenly, else the whole range. Fewer than four bullets have no quarters to share and take the whole range.
@@ -891,17 +758,17 @@ public class PelBhRandomShot : PelBhShot
         return (lo + (q * sector), lo + (q * (sector + 1)));
     }
 
-    private IEnumerator Volley()
+    protected internal override bool OpenVolley(Volley volley)
     {
         if (_BulletNum < 1 || _RandomSpeedMin <= 0 || _RandomSpeedMax <= 0)
         {
             Log.Warning("Cannot shot because BulletNum or RandomSpeedMin or RandomSpeedMax is not set.");
-            yield break;
+            return false;
         }
 
         if (!Begin())
         {
-            yield break;
+            return false;
         }
 
         var left = _left ??= new List<int>(_BulletNum);
@@ -916,30 +783,30 @@ public class PelBhRandomShot : PelBhShot
             _RandomCenterAngle = WorldZ + 180f;
         }
 
-        while (left.Count > 0)
+        return true;
+    }
+
+    protected internal override object? LineWait(Volley volley) => RandomWait(_RandomDelayMin, _RandomDelayMax);
+
+    protected internal override bool FireInVolley(Volley volley)
+    {
+        var left = _left!;
+        var p = EngineRandom.Range(0, left.Count);
+        if (Take() is not { } b)
         {
-            var p = EngineRandom.Range(0, left.Count);
-            if (Take() is not { } b)
-            {
-                break;
-            }
-
-            if (_RandomAccelTurn is { Length: 2 } turn)
-            {
-                _AccelerationTurn = EngineRandom.Range(turn[0], turn[1]);
-            }
-
-            var speed = EngineRandom.Range(_RandomSpeedMin, _RandomSpeedMax);
-            var (lo, hi) = RangeOf(left[p], _BulletNum, _RandomCenterAngle, _RandomRangeSize, _EvenlyDistribute);
-            LaunchExt(b, speed, EngineRandom.Range(lo, hi), overrideMove: isOverrideMove);
-            left.RemoveAt(p);
-            if (left.Count > 0 && _RandomDelayMin >= 0 && _RandomDelayMax > 0 && BetweenWait(EngineRandom.Range(_RandomDelayMin, _RandomDelayMax)) is { } w)
-            {
-                yield return w;
-            }
+            return false;
         }
 
-        FinishedShot();
+        if (_RandomAccelTurn is { Length: 2 } turn)
+        {
+            _AccelerationTurn = EngineRandom.Range(turn[0], turn[1]);
+        }
+
+        var speed = EngineRandom.Range(_RandomSpeedMin, _RandomSpeedMax);
+        var (lo, hi) = RangeOf(left[p], _BulletNum, _RandomCenterAngle, _RandomRangeSize, _EvenlyDistribute);
+        LaunchExt(b, speed, EngineRandom.Range(lo, hi), overrideMove: isOverrideMove);
+        left.RemoveAt(p);
+        return true;
     }
 }
 
@@ -953,46 +820,28 @@ public class PelBhSpecialDelivery : PelBhShot
     public float _ShiftAngle;
     public float _NextLineDelay = 0.1f;
 
-    public override void ActualShot()
+    // The volley's angle is the turn its lines have gathered.
+    protected internal override bool OpenVolley(Volley volley)
     {
-        base.ActualShot();
-        RunVolley(Volley());
+        volley.Speed = _BulletSpeed;
+        return OpenFan(volley, _WayNum, _NextLineDelay);
     }
 
-    private IEnumerator Volley()
+    protected internal override void NextLine(Volley volley)
     {
-        if (!CheckCounts(FanWarning, _WayNum >= 1) || !Begin())
+        volley.Speed += _DiffSpeed;
+        volley.Angle += _ShiftAngle;
+    }
+
+    protected internal override bool FireInVolley(Volley volley)
+    {
+        if (Take() is not { } b)
         {
-            yield break;
+            return false;
         }
 
-        var speed = _BulletSpeed;
-        var shift = 0f;
-        var way = 0;
-        for (var i = 0; i < _BulletNum; i++)
-        {
-            if (way >= _WayNum)
-            {
-                way = 0;
-                if (BetweenWait(_NextLineDelay) is { } w)
-                {
-                    yield return w;
-                }
-
-                speed += _DiffSpeed;
-                shift += _ShiftAngle;
-            }
-
-            if (Take() is not { } b)
-            {
-                break;
-            }
-
-            LaunchExt(b, speed, KeldUtil.GetShiftedAngle(way, FanBase(_CenterAngle, _WayNum, _BetweenAngle), _BetweenAngle) + shift);
-            way++;
-        }
-
-        FinishedShot();
+        LaunchExt(b, volley.Speed, KeldUtil.GetShiftedAngle(volley.Way, FanBase(_CenterAngle, _WayNum, _BetweenAngle), _BetweenAngle) + volley.Angle);
+        return true;
     }
 }
 
@@ -1026,10 +875,9 @@ public class PelBhSpiralDelayBreak : PelBhShot
 
     protected override void OnStarted() => Prepare();
 
-    public override void ActualShot()
+    protected override void StartVolley()
     {
-        base.ActualShot();
-        RunVolley(Volley());
+        StartRoutine(Volley());
     }
 
     private IEnumerator Volley()
@@ -1085,42 +933,26 @@ public class PelBhSpiralHeartLoopYoyo : PelBhShot
     public float _BetweenDelay = 0.2f;
     public int _degreeToChangeLoop;
 
-    public override void ActualShot()
+    protected internal override bool OpenVolley(Volley volley)
     {
-        base.ActualShot();
-        RunVolley(Volley());
-    }
-
-    private IEnumerator Volley()
-    {
-        if (!CheckCounts(StreamWarning) || !Begin())
+        if (!OpenStream(volley, _BetweenDelay))
         {
-            yield break;
+            return false;
         }
 
         _degreeToChangeLoop = (int)_StartAngle;
         _actualStartAngle = (useLocalAngle ? WorldZ : _StartAngle) + angleOffset;
-        for (var k = 0; k < _BulletNum; k++)
+        return true;
+    }
+
+    protected internal override bool FireInVolley(Volley volley)
+    {
+        if (_actualStartAngle == _degreeToChangeLoop)
         {
-            if (k > 0 && BetweenWait(_BetweenDelay) is { } w)
-            {
-                yield return w;
-            }
-
-            if (_actualStartAngle == _degreeToChangeLoop)
-            {
-                _ShiftAngle = -_ShiftAngle;
-            }
-
-            if (Take() is not { } b)
-            {
-                break;
-            }
-
-            Launch(b, _BulletSpeed, _actualStartAngle + (_ShiftAngle * k));
+            _ShiftAngle = -_ShiftAngle;
         }
 
-        FinishedShot();
+        return LaunchAt(_actualStartAngle + (_ShiftAngle * volley.Index));
     }
 }
 
@@ -1136,38 +968,19 @@ public class PelBhSpiralLockOn : PelBhShot
 
     protected override void OnStarted() => player ??= KeldUtil.GetTransformFromTagName("Player");
 
-    public override void ActualShot()
+    protected internal override bool OpenVolley(Volley volley)
     {
-        base.ActualShot();
-        RunVolley(Volley());
-    }
-
-    private IEnumerator Volley()
-    {
-        if (!CheckCounts(StreamWarning) || !Begin())
+        if (!OpenStream(volley, _BetweenDelay))
         {
-            yield break;
+            return false;
         }
 
         // A missing ship gives the angle 0.
         _actualStartAngle = (player is null ? 0f : AxisAngleTo(player, defaultAxis)) + angleOffset;
-        for (var k = 0; k < _BulletNum; k++)
-        {
-            if (k > 0 && BetweenWait(_BetweenDelay) is { } w)
-            {
-                yield return w;
-            }
-
-            if (Take() is not { } b)
-            {
-                break;
-            }
-
-            Launch(b, _BulletSpeed, _actualStartAngle + (_ShiftAngle * k));
-        }
-
-        FinishedShot();
+        return true;
     }
+
+    protected internal override bool FireInVolley(Volley volley) => LaunchAt(_actualStartAngle + (_ShiftAngle * volley.Index));
 }
 
 /// <summary>A spiral that sweeps back and forth between the start angle and the turning angle.</summary>
@@ -1184,41 +997,30 @@ public class PelBhSpiralQuaterLoopYoyo : PelBhShot
 
     protected override void OnStarted() => _oriShiftAngle = _ShiftAngle;
 
-    public override void ActualShot()
+    protected internal override bool OpenVolley(Volley volley)
     {
-        base.ActualShot();
-        RunVolley(Volley());
-    }
-
-    private IEnumerator Volley()
-    {
-        if (!CheckCounts(StreamWarning) || !Begin())
+        if (!OpenStream(volley, _BetweenDelay))
         {
-            yield break;
+            return false;
         }
 
         _actualStartAngle = (useLocalAngle ? WorldZ : _StartAngle) + angleOffset;
-        for (var k = 0; k < _BulletNum; k++)
+        return true;
+    }
+
+    protected internal override bool FireInVolley(Volley volley)
+    {
+        _actualStartAngle += _ShiftAngle;
+        if (_actualStartAngle >= _degreeToChangeLoop || (_actualStartAngle <= _StartAngle && volley.Index > 0))
         {
-            if (k > 0 && BetweenWait(_BetweenDelay) is { } w)
-            {
-                yield return w;
-            }
-
-            _actualStartAngle += _ShiftAngle;
-            if (_actualStartAngle >= _degreeToChangeLoop || (_actualStartAngle <= _StartAngle && k > 0))
-            {
-                _ShiftAngle = -_ShiftAngle;
-            }
-
-            if (Take() is not { } b)
-            {
-                break;
-            }
-
-            Launch(b, _BulletSpeed, _actualStartAngle);
+            _ShiftAngle = -_ShiftAngle;
         }
 
+        return LaunchAt(_actualStartAngle);
+    }
+
+    protected internal override void CloseVolley(Volley volley)
+    {
         _actualStartAngle = _StartAngle;
         _ShiftAngle = _oriShiftAngle;
         FinishedShot();
@@ -1238,10 +1040,9 @@ public class PelBhThreeSpiral : PelBhShot
     public bool _odd;
     public float timeBetweenEachThree = 0.4f;
 
-    public override void ActualShot()
+    protected override void StartVolley()
     {
-        base.ActualShot();
-        RunVolley(Volley());
+        StartRoutine(Volley());
     }
 
     private IEnumerator Volley()
@@ -1309,18 +1110,21 @@ public class PelBhWavingShot : PelBhShot
     public float _NextLineDelay = 0.1f;
     public float startAngleOri;
 
-    [NotCopied]
-    private StepPool<Volley>? _volleys;
-
     protected override void OnStarted() => startAngleOri = _WaveCenterAngle;
 
-    public override void ActualShot()
+    // The ways share the whole ring (whole degrees).
+    protected internal override bool OpenVolley(Volley volley)
     {
-        base.ActualShot();
-        (_volleys ??= new StepPool<Volley>(this, () => new Volley(this))).Run();
+        if (!OpenFan(volley, _WayNum, _NextLineDelay))
+        {
+            return false;
+        }
+
+        _BetweenAngle = 360 / _WayNum;
+        return true;
     }
 
-    private bool FireOne(int way)
+    protected internal override bool FireInVolley(Volley volley)
     {
         if (Take() is not { } b)
         {
@@ -1328,89 +1132,15 @@ public class PelBhWavingShot : PelBhShot
         }
 
         var c = _WaveCenterAngle + (_WaveRangeSize / 2 * MathF.Sin(KeldTimer.Instance.FrameCount * _WaveSpeed / 100f));
-        Launch(b, _BulletSpeed, KeldUtil.GetShiftedAngle(way, FanBase(c, _WayNum, _BetweenAngle), _BetweenAngle));
+        Launch(b, _BulletSpeed, KeldUtil.GetShiftedAngle(volley.Way, FanBase(c, _WayNum, _BetweenAngle), _BetweenAngle));
         return true;
     }
 
-    /// <summary>Lines of the ways, a pause between lines, then the centre back where it started.</summary>
-    private sealed class Volley(PelBhWavingShot shot) : Steps
+    /// <summary>The centre goes back where it started.</summary>
+    protected internal override void CloseVolley(Volley volley)
     {
-        private bool _begun;
-        private int _bullets;
-        private int _ways;
-        private float _lineDelay;
-        private int _i;
-        private int _way;
-
-        public override void Restart()
-        {
-            _begun = false;
-            Current = null;
-        }
-
-        public override bool MoveNext()
-        {
-            if (!_begun)
-            {
-                if (!shot.CheckCounts(FanWarning, shot._WayNum >= 1) || !shot.Begin())
-                {
-                    return false;
-                }
-
-                _begun = true;
-                shot._BetweenAngle = 360 / shot._WayNum;
-                (_bullets, _ways, _lineDelay) = (shot._BulletNum, shot._WayNum, shot._NextLineDelay);
-                _i = 0;
-                _way = 0;
-            }
-            else
-            {
-                // Resuming after a line pause: the bullet that waited goes now.
-                if (!FireAndStep())
-                {
-                    return End();
-                }
-            }
-
-            while (_i < _bullets)
-            {
-                if (_way >= _ways)
-                {
-                    _way = 0;
-                    if (shot.BetweenWait(_lineDelay) is { } w)
-                    {
-                        Current = w;
-                        return true;
-                    }
-                }
-
-                if (!FireAndStep())
-                {
-                    break;
-                }
-            }
-
-            return End();
-        }
-
-        private bool FireAndStep()
-        {
-            if (!shot.FireOne(_way))
-            {
-                return false;
-            }
-
-            _way++;
-            _i++;
-            return true;
-        }
-
-        private bool End()
-        {
-            shot.FinishedShot();
-            shot._WaveCenterAngle = shot.startAngleOri;
-            return false;
-        }
+        FinishedShot();
+        _WaveCenterAngle = startAngleOri;
     }
 }
 
@@ -1431,17 +1161,7 @@ public class ZuKeldSpreadNwayShot : PelBhShot
     public int[]? bulletNumRange;
 
     /// <summary>The next line's speed: less the step, raised by its size while not above 0.</summary>
-    public static float NextLineSpeed(float speed, float diff)
-    {
-        speed -= diff;
-        var up = MathF.Abs(diff);
-        while (speed <= 0 && up > 0)
-        {
-            speed += up;
-        }
-
-        return speed;
-    }
+    public static float NextLineSpeed(float speed, float diff) => KeldSpreadNwayShot.NextLineSpeed(speed, diff);
 
     public override void ActualShot()
     {
@@ -1453,9 +1173,15 @@ public class ZuKeldSpreadNwayShot : PelBhShot
         }
 
         base.ActualShot();
-        if (!CheckCounts(FanWarning, _WayNum >= 1) || !Begin())
+    }
+
+    protected override void StartVolley() => FireVolleyNow();
+
+    protected internal override bool OpenVolley(Volley volley)
+    {
+        if (!OpenFan(volley, _WayNum, 0))
         {
-            return;
+            return false;
         }
 
         if (_TargetTransform is null && _SetTargetFromTag)
@@ -1463,32 +1189,27 @@ public class ZuKeldSpreadNwayShot : PelBhShot
             _TargetTransform = KeldUtil.GetTransformFromTagName(_TargetTagName);
         }
 
-        var speed = _BulletSpeed;
-        var way = 0;
-        var homing = _HomingAngleSpeed > 0;
-        for (var i = 0; i < _BulletNum; i++)
+        volley.Speed = _BulletSpeed;
+        return true;
+    }
+
+    protected internal override void NextLine(Volley volley) => volley.Speed = NextLineSpeed(volley.Speed, _DiffSpeed);
+
+    protected internal override bool FireInVolley(Volley volley)
+    {
+        if (Take() is not { } b)
         {
-            if (way >= _WayNum)
-            {
-                way = 0;
-                speed = NextLineSpeed(speed, _DiffSpeed);
-            }
-
-            if (Take() is not { } b)
-            {
-                break;
-            }
-
-            var baseAngle = useLocalAngle ? WorldZ : FanBase(_CenterAngle, _WayNum, _BetweenAngle);
-            if (randomAngleOffset != 0)
-            {
-                baseAngle += EngineRandom.Range(-randomAngleOffset, randomAngleOffset);
-            }
-
-            Launch(b, speed, KeldUtil.GetShiftedAngle(way, baseAngle + angleOffset, _BetweenAngle), homing, _TargetTransform, _HomingAngleSpeed * homingMult);
-            way++;
+            return false;
         }
 
-        FinishedShot();
+        var baseAngle = useLocalAngle ? WorldZ : FanBase(_CenterAngle, _WayNum, _BetweenAngle);
+        if (randomAngleOffset != 0)
+        {
+            baseAngle += EngineRandom.Range(-randomAngleOffset, randomAngleOffset);
+        }
+
+        Launch(b, volley.Speed, KeldUtil.GetShiftedAngle(volley.Way, baseAngle + angleOffset, _BetweenAngle), _HomingAngleSpeed > 0, _TargetTransform,
+            _HomingAngleSpeed * homingMult);
+        return true;
     }
 }

@@ -487,36 +487,6 @@ public abstract class KeldBaseShot : KeldMonoBehaviour
 
     public void ApplyDamageScale(float baseDmg) => damage = damageScale * baseDmg;
 
-    /// <summary>
-    /// Fires <paramref name="bulletNum"/> bullets in lines of <paramref name="wayNum"/>, waiting
-    /// <paramref name="nextLineDelay"/> between lines, then ends the shot. <paramref name="fire"/> gets the bullet's
-    /// index and its place in the line, and returns false to stop early. The fan shots share this loop.
-    /// </summary>
-    protected IEnumerator FanLines(int bulletNum, int wayNum, float nextLineDelay, Func<int, int, bool> fire)
-    {
-        var way = 0;
-        for (var i = 0; i < bulletNum; i++)
-        {
-            if (way >= wayNum)
-            {
-                way = 0;
-                if (BetweenWait(nextLineDelay) is { } w)
-                {
-                    yield return w;
-                }
-            }
-
-            if (!fire(i, way))
-            {
-                break;
-            }
-
-            way++;
-        }
-
-        FinishedShot();
-    }
-
     /// <summary>A pattern wait of bullet-timer seconds × <see cref="betweenDelayMult"/>; null when nothing to wait.</summary>
     protected object? BetweenWait(float seconds)
     {

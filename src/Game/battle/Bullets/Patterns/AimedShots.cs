@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine.Scene;
 
@@ -29,13 +28,11 @@ public static class KeldLockOn
     public static float Angle(Transform shot, Transform target, KeldShotCtrl? ctrl) =>
         KeldUtil.GetAngleFromTwoPosition(shot, target, ctrl?._AxisMove ?? KeldUtil.AXIS.X_AND_Y);
 
-    /// <summary>The aim angle at the target (looked up by tag when needed); false, with the warning, when there is none.</summary>
-    public static bool TryAim(Transform shot, KeldShotCtrl? ctrl, ref Transform? target, bool fromTag, string tag, out float angle)
+    /// <summary>Sets <paramref name="angle"/> to the aim at the target (looked up by tag when needed); false, the angle kept, when there is none.</summary>
+    public static bool AimAt(Transform shot, KeldShotCtrl? ctrl, ref Transform? target, bool fromTag, string tag, ref float angle)
     {
         if (Target(ref target, fromTag, tag) is not { } t)
         {
-            shot.Object.World.Log.Warning(NoTarget);
-            angle = 0;
             return false;
         }
 
@@ -58,49 +55,29 @@ public class KeldLinearLockOnShot : KeldLinearShot
 
     public KeldLinearLockOnShot() => _BetweenDelay = 0.1f;
 
+    protected override bool KeepsAiming => _Aiming;
+
     public override void ActualShot()
     {
-        if (_Shooting)
+        if (AimFirst())
         {
-            return;
-        }
-
-        AimTarget();
-        if (_TargetTransform is null)
-        {
-            Log.Warning(KeldLockOn.NoTarget);
-            return;
-        }
-
-        base.ActualShot();
-        if (_Aiming)
-        {
-            StartRoutine(AimingRoutine());
+            base.ActualShot();
+            KeepAiming();
         }
     }
 
-    private void AimTarget()
+    protected override bool Aim()
     {
-        if (KeldLockOn.Target(ref _TargetTransform, _SetTargetFromTag, _TargetTagName) is not { } target)
+        if (KeldLockOn.Target(ref _TargetTransform, _SetTargetFromTag, _TargetTagName) is { } target)
         {
-            return;
+            _Angle = KeldUtil.GetAngleFromTwoPosition(Transform, target, ShotCtrl?._AxisMove ?? defaultAxis);
+            if (rotateOnAim)
+            {
+                Transform.EulerAngles = new Vector3(0, 0, _Angle + 180f);
+            }
         }
 
-        var axis = ShotCtrl?._AxisMove ?? defaultAxis;
-        _Angle = KeldUtil.GetAngleFromTwoPosition(Transform, target, axis);
-        if (rotateOnAim)
-        {
-            Transform.EulerAngles = new Vector3(0, 0, _Angle + 180f);
-        }
-    }
-
-    private IEnumerator AimingRoutine()
-    {
-        while (_Aiming && _Shooting)
-        {
-            AimTarget();
-            yield return null;
-        }
+        return _TargetTransform is not null;
     }
 }
 
@@ -113,49 +90,30 @@ public class KeldNwayLockOnShot : KeldNwayShot
     public Transform? _TargetTransform;
     public bool _Aiming;
 
+    protected override bool KeepsAiming => _Aiming;
+
     public override void ActualShot()
     {
-        if (_Shooting)
+        if (AimFirst())
         {
-            return;
-        }
-
-        if (!AimTarget())
-        {
-            Log.Warning(KeldLockOn.NoTarget);
-            return;
-        }
-
-        base.ActualShot();
-        if (_Aiming)
-        {
-            StartRoutine(AimingRoutine());
+            base.ActualShot();
+            KeepAiming();
         }
     }
 
-    private bool AimTarget()
+    protected override bool Aim()
     {
-        if (KeldLockOn.Target(ref _TargetTransform, _SetTargetFromTag, _TargetTagName) is not { } target)
+        if (!KeldLockOn.AimAt(Transform, ShotCtrl, ref _TargetTransform, _SetTargetFromTag, _TargetTagName, ref _CenterAngle))
         {
             return false;
         }
 
-        _CenterAngle = KeldLockOn.Angle(Transform, target, ShotCtrl);
         if (syncWeaponAim)
         {
             Transform.EulerAngles = new Vector3(0, 0, _CenterAngle);
         }
 
         return true;
-    }
-
-    private IEnumerator AimingRoutine()
-    {
-        while (_Aiming && _Shooting)
-        {
-            AimTarget();
-            yield return null;
-        }
     }
 }
 
@@ -168,14 +126,13 @@ public class KeldSinWaveBulletNwayLockOnShot : KeldSinWaveBulletNwayShot
 
     public override void ActualShot()
     {
-        if (_Shooting || !KeldLockOn.TryAim(Transform, ShotCtrl, ref _TargetTransform, _SetTargetFromTag, _TargetTagName, out var aim))
+        if (AimFirst())
         {
-            return;
+            base.ActualShot();
         }
-
-        _CenterAngle = aim;
-        base.ActualShot();
     }
+
+    protected override bool Aim() => KeldLockOn.AimAt(Transform, ShotCtrl, ref _TargetTransform, _SetTargetFromTag, _TargetTagName, ref _CenterAngle);
 }
 
 /// <summary>An aimed random spray.</summary>
@@ -187,14 +144,13 @@ public class KeldRandomLockOnShot : KeldRandomShot
 
     public override void ActualShot()
     {
-        if (_Shooting || !KeldLockOn.TryAim(Transform, ShotCtrl, ref _TargetTransform, _SetTargetFromTag, _TargetTagName, out var aim))
+        if (AimFirst())
         {
-            return;
+            base.ActualShot();
         }
-
-        _RandomCenterAngle = aim;
-        base.ActualShot();
     }
+
+    protected override bool Aim() => KeldLockOn.AimAt(Transform, ShotCtrl, ref _TargetTransform, _SetTargetFromTag, _TargetTagName, ref _RandomCenterAngle);
 }
 
 /// <summary>An aimed layered fan.</summary>
@@ -206,14 +162,13 @@ public class KeldSpreadNwayLockOnShot : KeldSpreadNwayShot
 
     public override void ActualShot()
     {
-        if (_Shooting || !KeldLockOn.TryAim(Transform, ShotCtrl, ref _TargetTransform, _SetTargetFromTag, _TargetTagName, out var aim))
+        if (AimFirst())
         {
-            return;
+            base.ActualShot();
         }
-
-        _CenterAngle = aim;
-        base.ActualShot();
     }
+
+    protected override bool Aim() => KeldLockOn.AimAt(Transform, ShotCtrl, ref _TargetTransform, _SetTargetFromTag, _TargetTagName, ref _CenterAngle);
 }
 
 /// <summary>An aimed waving fan: the swing is centred on the target.</summary>
@@ -225,14 +180,13 @@ public class KeldWavingNwayLockOnShot : KeldWavingNwayShot
 
     public override void ActualShot()
     {
-        if (_Shooting || !KeldLockOn.TryAim(Transform, ShotCtrl, ref _TargetTransform, _SetTargetFromTag, _TargetTagName, out var aim))
+        if (AimFirst())
         {
-            return;
+            base.ActualShot();
         }
-
-        _WaveCenterAngle = aim;
-        base.ActualShot();
     }
+
+    protected override bool Aim() => KeldLockOn.AimAt(Transform, ShotCtrl, ref _TargetTransform, _SetTargetFromTag, _TargetTagName, ref _WaveCenterAngle);
 }
 
 /// <summary>A ring whose gap faces the target (a ring fires at once; no running guard).</summary>
@@ -244,14 +198,13 @@ public class KeldHoleCircleLockOnShot : KeldHoleCircleShot
 
     public override void ActualShot()
     {
-        if (!KeldLockOn.TryAim(Transform, ShotCtrl, ref _TargetTransform, _SetTargetFromTag, _TargetTagName, out var aim))
+        if (AimFirst(guarded: false))
         {
-            return;
+            base.ActualShot();
         }
-
-        _HoleCenterAngle = aim;
-        base.ActualShot();
     }
+
+    protected override bool Aim() => KeldLockOn.AimAt(Transform, ShotCtrl, ref _TargetTransform, _SetTargetFromTag, _TargetTagName, ref _HoleCenterAngle);
 }
 
 /// <summary>An aimed overtaking fan.</summary>
@@ -263,14 +216,13 @@ public class KeldOverTakeNwayLockOnShot : KeldOverTakeNwayShot
 
     public override void ActualShot()
     {
-        if (!KeldLockOn.TryAim(Transform, ShotCtrl, ref _TargetTransform, _SetTargetFromTag, _TargetTagName, out var aim))
+        if (AimFirst(guarded: false))
         {
-            return;
+            base.ActualShot();
         }
-
-        _CenterAngle = aim;
-        base.ActualShot();
     }
+
+    protected override bool Aim() => KeldLockOn.AimAt(Transform, ShotCtrl, ref _TargetTransform, _SetTargetFromTag, _TargetTagName, ref _CenterAngle);
 }
 
 /// <summary>An aimed painted picture.</summary>
@@ -284,14 +236,13 @@ public class KeldPaintLockOnShot : KeldPaintShot
 
     public override void ActualShot()
     {
-        if (_Shooting || !KeldLockOn.TryAim(Transform, ShotCtrl, ref _TargetTransform, _SetTargetFromTag, _TargetTagName, out var aim))
+        if (AimFirst())
         {
-            return;
+            base.ActualShot();
         }
-
-        _PaintCenterAngle = aim;
-        base.ActualShot();
     }
+
+    protected override bool Aim() => KeldLockOn.AimAt(Transform, ShotCtrl, ref _TargetTransform, _SetTargetFromTag, _TargetTagName, ref _PaintCenterAngle);
 }
 
 /// <summary>A homing stream: each bullet turns toward the target in flight, at most its turn rate.</summary>
@@ -305,44 +256,25 @@ public class KeldHomingShot : KeldPatternShot
     public string _TargetTagName = "Player";
     public Transform? _TargetTransform;
 
-    public override void ActualShot()
-    {
-        base.ActualShot();
-        RunVolley(Volley());
-    }
+    protected internal override bool OpenVolley(Volley volley) => OpenStream(volley, _BetweenDelay > 0 ? _BetweenDelay : 0);
 
-    private IEnumerator Volley()
+    protected internal override bool FireInVolley(Volley volley)
     {
-        if (!CheckCounts(StreamWarning) || _Shooting)
+        var bullet = GetBullet(Transform.Position, Transform.Rotation);
+        if (bullet is null)
         {
-            yield break;
+            return false;
         }
 
-        _Shooting = true;
-        for (var i = 0; i < _BulletNum; i++)
+        if (bullet.GetComponent<BulletEnemy>() is { } hit)
         {
-            if (i > 0 && _BetweenDelay > 0 && BetweenWait(_BetweenDelay) is { } w)
-            {
-                yield return w;
-            }
-
-            var bullet = GetBullet(Transform.Position, Transform.Rotation);
-            if (bullet is null)
-            {
-                break;
-            }
-
-            if (bullet.GetComponent<BulletEnemy>() is { } hit)
-            {
-                hit.damage = (int)damage;
-            }
-
-            var target = KeldLockOn.Target(ref _TargetTransform, _SetTargetFromTag, _TargetTagName);
-            var angle = useLocalAngle ? WorldZ : target is null ? 0f : KeldLockOn.Angle(Transform, target, ShotCtrl);
-            ShotBullet(bullet, _BulletSpeed, angle + angleOffset, homing: true, target, _HomingAngleSpeed * homingMult);
-            AutoReleaseBulletGameObject(bullet);
+            hit.damage = (int)damage;
         }
 
-        FinishedShot();
+        var target = KeldLockOn.Target(ref _TargetTransform, _SetTargetFromTag, _TargetTagName);
+        var angle = useLocalAngle ? WorldZ : target is null ? 0f : KeldLockOn.Angle(Transform, target, ShotCtrl);
+        ShotBullet(bullet, _BulletSpeed, angle + angleOffset, homing: true, target, _HomingAngleSpeed * homingMult);
+        AutoReleaseBulletGameObject(bullet);
+        return true;
     }
 }

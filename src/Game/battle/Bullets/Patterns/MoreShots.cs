@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine.Scene;
 using Game.Util;
 
@@ -8,40 +7,18 @@ using Game.Util;
 /// <summary>A fan whose every line turns a further <see cref="_ShiftAngle"/>.</summary>
 public class KeldSpiralNwayShot : KeldPatternShot
 {
-    [Engine.Scene.NotCopied]
-    private Func<int, int, bool>? _fire;
-
     public int _WayNum = 5;
     public float _StartAngle = 180;
     public float _ShiftAngle = 5;
     public float _BetweenAngle = 5;
     public float _NextLineDelay = 0.1f;
 
-    public override void ActualShot()
-    {
-        base.ActualShot();
-        RunVolley(Volley());
-    }
+    protected internal override bool OpenVolley(Volley volley) => OpenFan(volley, _WayNum, _NextLineDelay);
 
-    private IEnumerator Volley()
+    protected internal override bool FireInVolley(Volley volley)
     {
-        if (!CheckCounts(FanWarning, _WayNum >= 1) || _Shooting)
-        {
-            yield break;
-        }
-
-        _Shooting = true;
-        var lines = FanLines(_BulletNum, _WayNum, _NextLineDelay, _fire ??= FireOne);
-        while (lines.MoveNext())
-        {
-            yield return lines.Current;
-        }
-    }
-
-    private bool FireOne(int i, int way)
-    {
-        var b = _StartAngle + (_ShiftAngle * (i / _WayNum)) - (_WayNum % 2 == 0 ? _BetweenAngle * 0.5f : 0);
-        return Fire(_BulletSpeed, KeldUtil.GetShiftedAngle(way, b, _BetweenAngle));
+        var b = _StartAngle + (_ShiftAngle * (volley.Index / _WayNum)) - (_WayNum % 2 == 0 ? _BetweenAngle * 0.5f : 0);
+        return Fire(_BulletSpeed, KeldUtil.GetShiftedAngle(volley.Way, b, _BetweenAngle));
     }
 }
 
@@ -55,169 +32,93 @@ public class KeldSpiralMultiNwayShot : KeldPatternShot
     public float _BetweenAngle = 5;
     public float _NextLineDelay = 0.1f;
 
-    public override void ActualShot()
+    protected internal override bool OpenVolley(Volley volley) =>
+        OpenFan(volley, _WayNum, _NextLineDelay, "Cannot shot because BulletNum or BulletSpeed or WayNum or SpiralWayNum is not set.", _SpiralWayNum >= 1);
+
+    // A line is one arm's fan; the wait comes only when the arms have gone round.
+    protected internal override object? LineWait(Volley volley) => volley.Line % _SpiralWayNum == 0 ? BetweenWait(_NextLineDelay) : null;
+
+    protected internal override bool FireInVolley(Volley volley)
     {
-        base.ActualShot();
-        RunVolley(Volley());
+        var arm = volley.Line % _SpiralWayNum;
+        var b = _StartAngle + (360f / _SpiralWayNum * arm) + (_ShiftAngle * (volley.Index / _WayNum)) - (_WayNum % 2 == 0 ? _BetweenAngle * 0.5f : 0);
+        return Fire(_BulletSpeed, KeldUtil.GetShiftedAngle(volley.Way, b, _BetweenAngle));
+    }
+}
+
+/// <summary>What the random spirals share: their own count check and a random pause between lines.</summary>
+public abstract class KeldRandomSpiralBase : KeldPatternShot
+{
+    public float _StartAngle = 180;
+    public float _ShiftAngle = 5;
+    public float _RandomRangeSize = 30;
+    public float _RandomSpeedMin = 1;
+    public float _RandomSpeedMax = 3;
+    public float _RandomDelayMin = 0.01f;
+    public float _RandomDelayMax = 0.1f;
+
+    protected bool OpenRandom(Volley volley, int ways, string warning)
+    {
+        if (_BulletNum < 1 || _RandomSpeedMin <= 0 || _RandomSpeedMax <= 0 || ways < 1)
+        {
+            Log.Warning(warning);
+            return false;
+        }
+
+        if (!Begin())
+        {
+            return false;
+        }
+
+        volley.Ways = ways;
+        return true;
     }
 
-    private IEnumerator Volley()
+    protected internal override object? LineWait(Volley volley) => RandomWait(_RandomDelayMin, _RandomDelayMax);
+
+    /// <summary>A bullet at a random speed and a random angle within the range around <paramref name="around"/>.</summary>
+    protected bool FireAround(float around)
     {
-        if (!CheckCounts("Cannot shot because BulletNum or BulletSpeed or WayNum or SpiralWayNum is not set.", _WayNum >= 1 && _SpiralWayNum >= 1) || _Shooting)
-        {
-            yield break;
-        }
-
-        _Shooting = true;
-        var way = 0;
-        var arm = 0;
-        for (var i = 0; i < _BulletNum; i++)
-        {
-            if (way >= _WayNum)
-            {
-                way = 0;
-                arm++;
-                if (arm >= _SpiralWayNum)
-                {
-                    arm = 0;
-                    if (BetweenWait(_NextLineDelay) is { } w)
-                    {
-                        yield return w;
-                    }
-                }
-            }
-
-            var b = _StartAngle + (360f / _SpiralWayNum * arm) + (_ShiftAngle * (i / _WayNum)) - (_WayNum % 2 == 0 ? _BetweenAngle * 0.5f : 0);
-            if (!Fire(_BulletSpeed, KeldUtil.GetShiftedAngle(way, b, _BetweenAngle)))
-            {
-                break;
-            }
-
-            way++;
-        }
-
-        FinishedShot();
+        var half = _RandomRangeSize / 2f;
+        return Fire(EngineRandom.Range(_RandomSpeedMin, _RandomSpeedMax), EngineRandom.Range(around - half, around + half));
     }
 }
 
 /// <summary>A random spiral: each bullet's base turns a further step; angle and speed drawn around it.</summary>
-public class KeldRandomSpiralShot : KeldPatternShot
+public class KeldRandomSpiralShot : KeldRandomSpiralBase
 {
     public float[]? _RandomAccelTurn;
     public bool useLocalAngle;
-    public float _StartAngle = 180;
-    public float _ShiftAngle = 5;
-    public float _RandomRangeSize = 30;
-    public float _RandomSpeedMin = 1;
-    public float _RandomSpeedMax = 3;
-    public float _RandomDelayMin = 0.01f;
-    public float _RandomDelayMax = 0.1f;
 
-    public override void ActualShot()
+    protected internal override bool OpenVolley(Volley volley) =>
+        OpenRandom(volley, 1, "Cannot shot because BulletNum or RandomSpeedMin or RandomSpeedMax is not set.");
+
+    protected internal override bool FireInVolley(Volley volley)
     {
-        base.ActualShot();
-        RunVolley(Volley());
-    }
-
-    private IEnumerator Volley()
-    {
-        if (_BulletNum < 1 || _RandomSpeedMin <= 0 || _RandomSpeedMax <= 0)
+        if (useLocalAngle)
         {
-            Log.Warning("Cannot shot because BulletNum or RandomSpeedMin or RandomSpeedMax is not set.");
-            yield break;
+            _StartAngle = WorldZ + 180f;
         }
 
-        if (_Shooting)
+        if (_RandomAccelTurn is { Length: 2 } turn)
         {
-            yield break;
+            _AccelerationTurn = EngineRandom.Range(turn[0], turn[1]);
         }
 
-        _Shooting = true;
-        for (var i = 0; i < _BulletNum; i++)
-        {
-            if (i > 0 && _RandomDelayMin >= 0 && _RandomDelayMax > 0 && BetweenWait(EngineRandom.Range(_RandomDelayMin, _RandomDelayMax)) is { } w)
-            {
-                yield return w;
-            }
-
-            if (useLocalAngle)
-            {
-                _StartAngle = WorldZ + 180f;
-            }
-
-            if (_RandomAccelTurn is { Length: 2 } turn)
-            {
-                _AccelerationTurn = EngineRandom.Range(turn[0], turn[1]);
-            }
-
-            var b = _StartAngle + (_ShiftAngle * i);
-            var half = _RandomRangeSize / 2f;
-            if (!Fire(EngineRandom.Range(_RandomSpeedMin, _RandomSpeedMax), EngineRandom.Range(b - half, b + half)))
-            {
-                break;
-            }
-        }
-
-        FinishedShot();
+        return FireAround(_StartAngle + (_ShiftAngle * volley.Index));
     }
 }
 
 /// <summary>A random spiral on several arms: one bullet per arm and line.</summary>
-public class KeldRandomSpiralMultiShot : KeldPatternShot
+public class KeldRandomSpiralMultiShot : KeldRandomSpiralBase
 {
     public int _SpiralWayNum = 4;
-    public float _StartAngle = 180;
-    public float _ShiftAngle = 5;
-    public float _RandomRangeSize = 30;
-    public float _RandomSpeedMin = 1;
-    public float _RandomSpeedMax = 3;
-    public float _RandomDelayMin = 0.01f;
-    public float _RandomDelayMax = 0.1f;
 
-    public override void ActualShot()
-    {
-        base.ActualShot();
-        RunVolley(Volley());
-    }
+    protected internal override bool OpenVolley(Volley volley) =>
+        OpenRandom(volley, _SpiralWayNum, "Cannot shot because BulletNum or RandomSpeedMin or RandomSpeedMax or SpiralWayNum is not set.");
 
-    private IEnumerator Volley()
-    {
-        if (_BulletNum < 1 || _RandomSpeedMin <= 0 || _RandomSpeedMax <= 0 || _SpiralWayNum < 1)
-        {
-            Log.Warning("Cannot shot because BulletNum or RandomSpeedMin or RandomSpeedMax or SpiralWayNum is not set.");
-            yield break;
-        }
-
-        if (_Shooting)
-        {
-            yield break;
-        }
-
-        _Shooting = true;
-        var arm = 0;
-        for (var i = 0; i < _BulletNum; i++)
-        {
-            if (arm >= _SpiralWayNum)
-            {
-                arm = 0;
-                if (_RandomDelayMin >= 0 && _RandomDelayMax > 0 && BetweenWait(EngineRandom.Range(_RandomDelayMin, _RandomDelayMax)) is { } w)
-                {
-                    yield return w;
-                }
-            }
-
-            var b = _StartAngle + (360f / _SpiralWayNum * arm) + (_ShiftAngle * (i / _SpiralWayNum));
-            var half = _RandomRangeSize / 2f;
-            if (!Fire(EngineRandom.Range(_RandomSpeedMin, _RandomSpeedMax), EngineRandom.Range(b - half, b + half)))
-            {
-                break;
-            }
-
-            arm++;
-        }
-
-        FinishedShot();
-    }
+    protected internal override bool FireInVolley(Volley volley) =>
+        FireAround(_StartAngle + (360f / _SpiralWayNum * volley.Way) + (_ShiftAngle * (volley.Index / _SpiralWayNum)));
 }
 
 /// <summary>A layered fan, all at once: each line slower by <see cref="_DiffSpeed"/>.</summary>
@@ -247,44 +148,28 @@ public class KeldSpreadNwayShot : KeldPatternShot
         return speed;
     }
 
-    public override void ActualShot()
+    protected override void StartVolley() => FireVolleyNow();
+
+    protected internal override bool OpenVolley(Volley volley)
     {
-        base.ActualShot();
-        if (!CheckCounts(FanWarning, _WayNum >= 1) || _Shooting)
+        if (!OpenFan(volley, _WayNum, 0))
         {
-            return;
+            return false;
         }
 
-        _Shooting = true;
-        var speed = _BulletSpeed;
-        var way = 0;
-        var b = useLocalAngle ? WorldZ + 180f : _CenterAngle - (_WayNum % 2 == 0 ? _BetweenAngle * 0.5f : 0);
-        for (var i = 0; i < _BulletNum; i++)
-        {
-            if (way >= _WayNum)
-            {
-                way = 0;
-                speed = NextLineSpeed(speed, _DiffSpeed);
-            }
-
-            if (!Fire(speed, KeldUtil.GetShiftedAngle(way, b, _BetweenAngle)))
-            {
-                break;
-            }
-
-            way++;
-        }
-
-        FinishedShot();
+        volley.Speed = _BulletSpeed;
+        volley.Angle = useLocalAngle ? WorldZ + 180f : _CenterAngle - (_WayNum % 2 == 0 ? _BetweenAngle * 0.5f : 0);
+        return true;
     }
+
+    protected internal override void NextLine(Volley volley) => volley.Speed = NextLineSpeed(volley.Speed, _DiffSpeed);
+
+    protected internal override bool FireInVolley(Volley volley) => Fire(volley.Speed, KeldUtil.GetShiftedAngle(volley.Way, volley.Angle, _BetweenAngle));
 }
 
 /// <summary>An overtaking fan: each later line is faster and turned a further step, so it catches up.</summary>
 public class KeldOverTakeNwayShot : KeldPatternShot
 {
-    [Engine.Scene.NotCopied]
-    private Func<int, int, bool>? _fire;
-
     public int _WayNum = 8;
     public float _CenterAngle = 180;
     public float _BetweenAngle = 10;
@@ -292,37 +177,20 @@ public class KeldOverTakeNwayShot : KeldPatternShot
     public float _ShiftAngle;
     public float _NextLineDelay = 0.1f;
 
-    public override void ActualShot()
-    {
-        base.ActualShot();
-        RunVolley(Volley());
-    }
+    protected internal override bool OpenVolley(Volley volley) => OpenFan(volley, _WayNum, _NextLineDelay);
 
-    private IEnumerator Volley()
+    // Each later line is faster and turned a further step.
+    protected internal override bool FireInVolley(Volley volley)
     {
-        if (!CheckCounts(FanWarning, _WayNum >= 1) || _Shooting)
-        {
-            yield break;
-        }
-
-        _Shooting = true;
-        var lines = FanLines(_BulletNum, _WayNum, _NextLineDelay, _fire ??= FireOne);
-        while (lines.MoveNext())
-        {
-            yield return lines.Current;
-        }
-    }
-
-    // Each later line (every _WayNum bullets) is faster and turned a further step.
-    private bool FireOne(int i, int way)
-    {
-        var line = i / _WayNum;
-        var b = _CenterAngle + (_ShiftAngle * line) - (_WayNum % 2 == 0 ? _BetweenAngle * 0.5f : 0);
-        return Fire(_BulletSpeed + (_DiffSpeed * line), KeldUtil.GetShiftedAngle(way, b, _BetweenAngle));
+        var b = _CenterAngle + (_ShiftAngle * volley.Line) - (_WayNum % 2 == 0 ? _BetweenAngle * 0.5f : 0);
+        return Fire(_BulletSpeed + (_DiffSpeed * volley.Line), KeldUtil.GetShiftedAngle(volley.Way, b, _BetweenAngle));
     }
 }
 
 /// <summary>No pattern of its own: the base preparation and effects, no bullet.</summary>
 public class KeldRandomSpreadMultiShot : KeldPatternShot
 {
+    protected override void StartVolley()
+    {
+    }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine.Scene;
 using Game.Util;
 
@@ -7,9 +6,18 @@ using Game.Util;
 // × betweenDelayMult, and the finished message at the end.
 #pragma warning disable IDE1006
 
-/// <summary>Shared pattern plumbing.</summary>
+/// <summary>Shared pattern plumbing: firing, the count checks, the running guard and the volley hooks.</summary>
 public abstract class KeldPatternShot : KeldBaseShot
 {
+    [NotCopied]
+    private StepPool<Volley>? _volleys;
+
+    [NotCopied]
+    private Volley? _now;
+
+    [NotCopied]
+    private StepPool<Reaim>? _reaims;
+
     /// <summary>The shot's world z angle.</summary>
     protected float WorldZ => Transform.EulerAngles.Z;
 
@@ -39,10 +47,137 @@ public abstract class KeldPatternShot : KeldBaseShot
         return true;
     }
 
-    protected void RunVolley(IEnumerator volley) => StartRoutine(volley);
+    /// <summary>The running guard: false when a volley already runs, else the shot is marked running.</summary>
+    protected bool Begin()
+    {
+        if (_Shooting)
+        {
+            return false;
+        }
+
+        _Shooting = true;
+        return true;
+    }
+
+    /// <summary>Opens a stream: the counts checked, the guard taken, one bullet a line, <paramref name="betweenDelay"/> apart.</summary>
+    protected bool OpenStream(Volley volley, float betweenDelay)
+    {
+        if (!CheckCounts(StreamWarning) || !Begin())
+        {
+            return false;
+        }
+
+        volley.LineDelay = betweenDelay;
+        return true;
+    }
+
+    /// <summary>Opens a fan: the counts checked, the guard taken, lines of <paramref name="ways"/>, <paramref name="lineDelay"/> apart.</summary>
+    protected bool OpenFan(Volley volley, int ways, float lineDelay, string warning = FanWarning, bool extra = true)
+    {
+        if (!CheckCounts(warning, extra && ways >= 1) || !Begin())
+        {
+            return false;
+        }
+
+        volley.Ways = ways;
+        volley.LineDelay = lineDelay;
+        return true;
+    }
+
+    /// <summary>The common preparation, then the pattern's volley.</summary>
+    public override void ActualShot()
+    {
+        base.ActualShot();
+        StartVolley();
+    }
+
+    /// <summary>Starts the volley; by default on the volley core (a family with a loop of its own gives its own).</summary>
+    protected virtual void StartVolley() => RunVolley();
+
+    /// <summary>Starts a volley on the shot's routines; its first line goes at once.</summary>
+    protected void RunVolley() => (_volleys ??= new StepPool<Volley>(this, () => new Volley(this))).Run();
+
+    /// <summary>Fires a volley that never waits, whole, now.</summary>
+    protected void FireVolleyNow()
+    {
+        var volley = _now ??= new Volley(this);
+        volley.Restart();
+        volley.MoveNext();
+    }
+
+    /// <summary>A random pause between the bounds, when both allow one.</summary>
+    protected object? RandomWait(float min, float max) => min >= 0 && max > 0 ? BetweenWait(EngineRandom.Range(min, max)) : null;
+
+    /// <summary>Checks and sets up the run; false fires nothing (and sends no finished message).</summary>
+    protected internal virtual bool OpenVolley(Volley volley) => false;
+
+    /// <summary>Fires the volley's current bullet; false ends the volley.</summary>
+    protected internal virtual bool FireInVolley(Volley volley) => false;
+
+    /// <summary>A new line begins (its first bullet next): what changes from line to line.</summary>
+    protected internal virtual void NextLine(Volley volley)
+    {
+    }
+
+    /// <summary>What to wait before a new line; null for none.</summary>
+    protected internal virtual object? LineWait(Volley volley) => BetweenWait(volley.LineDelay);
+
+    /// <summary>The end of a run that opened.</summary>
+    protected internal virtual void CloseVolley(Volley volley) => FinishedShot();
+
+    /// <summary>Points a lock-on pattern at its target; false when it has none.</summary>
+    protected virtual bool Aim() => true;
+
+    /// <summary>Whether a lock-on pattern re-aims every frame while its volley runs.</summary>
+    protected virtual bool KeepsAiming => false;
+
+    /// <summary>
+    /// A lock-on pattern's start: aims before the family's volley; false (with the no-target warning) when there is no
+    /// target, false while a volley runs unless not <paramref name="guarded"/>.
+    /// </summary>
+    protected bool AimFirst(bool guarded = true)
+    {
+        if (guarded && _Shooting)
+        {
+            return false;
+        }
+
+        if (Aim())
+        {
+            return true;
+        }
+
+        Log.Warning(KeldLockOn.NoTarget);
+        return false;
+    }
+
+    /// <summary>Re-aims every frame while the volley runs, when the pattern asks for it.</summary>
+    protected void KeepAiming()
+    {
+        if (KeepsAiming)
+        {
+            (_reaims ??= new StepPool<Reaim>(this, () => new Reaim(this))).Run();
+        }
+    }
 
     protected const string StreamWarning = "Cannot shot because BulletNum or BulletSpeed is not set.";
     protected const string FanWarning = "Cannot shot because BulletNum or BulletSpeed or WayNum is not set.";
+
+    private sealed class Reaim(KeldPatternShot shot) : Steps
+    {
+        public override void Restart() => Current = null;
+
+        public override bool MoveNext()
+        {
+            if (!shot.KeepsAiming || !shot._Shooting)
+            {
+                return false;
+            }
+
+            shot.Aim();
+            return true;
+        }
+    }
 }
 
 /// <summary>A straight stream, one bullet at a time.</summary>
@@ -53,44 +188,21 @@ public class KeldLinearShot : KeldPatternShot
     public float angleOffset;
     public float _BetweenDelay = 0.1f;
 
-    public override void ActualShot()
-    {
-        base.ActualShot();
-        RunVolley(Volley());
-    }
+    protected internal override bool OpenVolley(Volley volley) => OpenStream(volley, _BetweenDelay);
 
-    private IEnumerator Volley()
+    protected internal override bool FireInVolley(Volley volley)
     {
-        if (!CheckCounts(StreamWarning) || _Shooting)
+        if (volley.Index == 0 && _BulletSpeed == 10f)
         {
-            yield break;
+            _BulletSpeed = EngineRandom.Range(6f, 10f - 1e-4f);
         }
 
-        _Shooting = true;
-        for (var i = 0; i < _BulletNum; i++)
+        if (useLocalAngle)
         {
-            if (i > 0 && BetweenWait(_BetweenDelay) is { } w)
-            {
-                yield return w;
-            }
-
-            if (i == 0 && _BulletSpeed == 10f)
-            {
-                _BulletSpeed = EngineRandom.Range(6f, 10f - 1e-4f);
-            }
-
-            if (useLocalAngle)
-            {
-                _Angle = WorldZ + 180f;
-            }
-
-            if (!Fire(_BulletSpeed, _Angle + angleOffset))
-            {
-                break;
-            }
+            _Angle = WorldZ + 180f;
         }
 
-        FinishedShot();
+        return Fire(_BulletSpeed, _Angle + angleOffset);
     }
 }
 
@@ -104,89 +216,12 @@ public class KeldNwayShot : KeldPatternShot
     public float _BetweenAngle = 10;
     public float _NextLineDelay = 0.1f;
 
-    [NotCopied]
-    private FanVolley? _volley;
+    protected internal override bool OpenVolley(Volley volley) => OpenFan(volley, _WayNum, _NextLineDelay);
 
-    public override void ActualShot()
-    {
-        base.ActualShot();
-        if (!CheckCounts(FanWarning, _WayNum >= 1) || _Shooting)
-        {
-            return;
-        }
-
-        // The first line goes out at once; only a volley that waits between lines runs as a routine. The volley
-        // object is the shot's own, reused (one volley at a time), so the many one-line fans of a battle allocate nothing.
-        _Shooting = true;
-        _volley ??= new FanVolley(this);
-        _volley.Restart();
-        if (_volley.MoveNext())
-        {
-            _volley.HoldCurrent();
-            StartRoutine(_volley);
-        }
-    }
-
-    private bool FireWay(int way)
+    protected internal override bool FireInVolley(Volley volley)
     {
         var baseAngle = useLocalAngle ? WorldZ : _CenterAngle - (_WayNum % 2 == 0 ? _BetweenAngle * 0.5f : 0);
-        return Fire(_BulletSpeed, KeldUtil.GetShiftedAngle(way, baseAngle + angleOffset, _BetweenAngle));
-    }
-
-    private sealed class FanVolley(KeldNwayShot shot) : IEnumerator
-    {
-        private int _i;
-        private int _way;
-        private bool _hold;
-
-        public object? Current { get; private set; }
-
-        public void Restart()
-        {
-            _i = 0;
-            _way = 0;
-            _hold = false;
-            Current = null;
-        }
-
-        /// <summary>The next step gives the wait already taken (a routine's first step runs at once).</summary>
-        public void HoldCurrent() => _hold = true;
-
-        public void Reset() => Restart();
-
-        public bool MoveNext()
-        {
-            if (_hold)
-            {
-                _hold = false;
-                return true;
-            }
-
-            while (_i < shot._BulletNum)
-            {
-                if (_way >= shot._WayNum)
-                {
-                    _way = 0;
-                    if (shot.BetweenWait(shot._NextLineDelay) is { } w)
-                    {
-                        Current = w;
-                        return true;
-                    }
-                }
-
-                if (!shot.FireWay(_way))
-                {
-                    break;
-                }
-
-                _way++;
-                _i++;
-            }
-
-            Current = null;
-            shot.FinishedShot();
-            return false;
-        }
+        return Fire(_BulletSpeed, KeldUtil.GetShiftedAngle(volley.Way, baseAngle + angleOffset, _BetweenAngle));
     }
 }
 
@@ -200,31 +235,26 @@ public class KeldCircleShot : KeldPatternShot
     public string _TargetTagName = "Player";
     public Transform? _TargetTransform;
 
-    public override void ActualShot()
+    protected override void StartVolley() => FireVolleyNow();
+
+    protected internal override bool OpenVolley(Volley volley)
     {
-        base.ActualShot();
         if (!CheckCounts(StreamWarning))
         {
-            return;
+            return false;
         }
 
-        var start = useRandomAngle ? EngineRandom.Range(0, 360) : useLocalAngle ? WorldZ : 0f;
-        var homing = homingAngleSpeed != 0;
-        if (homing && _TargetTransform is null && _SetTargetFromTag)
+        volley.Angle = useRandomAngle ? EngineRandom.Range(0, 360) : useLocalAngle ? WorldZ : 0f;
+        if (homingAngleSpeed != 0 && _TargetTransform is null && _SetTargetFromTag)
         {
             _TargetTransform = KeldUtil.GetTransformFromTagName(_TargetTagName);
         }
 
-        for (var i = 0; i < _BulletNum; i++)
-        {
-            if (!Fire(_BulletSpeed, start + (360f / _BulletNum * i), homing, _TargetTransform, homingAngleSpeed * homingMult))
-            {
-                break;
-            }
-        }
-
-        FinishedShot();
+        return true;
     }
+
+    protected internal override bool FireInVolley(Volley volley) =>
+        Fire(_BulletSpeed, volley.Angle + (360f / _BulletNum * volley.Index), homingAngleSpeed != 0, _TargetTransform, homingAngleSpeed * homingMult);
 }
 
 /// <summary>A ring with a gap around <see cref="_HoleCenterAngle"/>.</summary>
@@ -234,36 +264,27 @@ public class KeldHoleCircleShot : KeldPatternShot
     public float _HoleSize = 20;
     public bool useLocalAngle;
 
-    public override void ActualShot()
+    /// <summary>Whether a ring angle falls into the gap around <paramref name="centre"/> (bounds included).</summary>
+    public static bool InHole(float angle, float centre, float size) => angle >= centre - (size / 2) && angle <= centre + (size / 2);
+
+    protected override void StartVolley() => FireVolleyNow();
+
+    protected internal override bool OpenVolley(Volley volley)
     {
-        base.ActualShot();
         if (!CheckCounts(StreamWarning))
         {
-            return;
+            return false;
         }
 
         _HoleCenterAngle = KeldUtil.Get360Angle(_HoleCenterAngle);
-        var hole = _HoleCenterAngle;
-        if (useLocalAngle)
-        {
-            hole += Engine.Scene.Angles.Wrap180(WorldZ);
-        }
+        volley.Angle = useLocalAngle ? _HoleCenterAngle + Engine.Scene.Angles.Wrap180(WorldZ) : _HoleCenterAngle;
+        return true;
+    }
 
-        for (var i = 0; i < _BulletNum; i++)
-        {
-            var a = 360f / _BulletNum * i;
-            if (a >= hole - (_HoleSize / 2) && a <= hole + (_HoleSize / 2))
-            {
-                continue;
-            }
-
-            if (!Fire(_BulletSpeed, a))
-            {
-                break;
-            }
-        }
-
-        FinishedShot();
+    protected internal override bool FireInVolley(Volley volley)
+    {
+        var a = 360f / _BulletNum * volley.Index;
+        return InHole(a, volley.Angle, _HoleSize) || Fire(_BulletSpeed, a);
     }
 }
 
@@ -276,36 +297,13 @@ public class KeldSpiralShot : KeldPatternShot
     public float _ShiftAngle = 5;
     public float _BetweenDelay = 0.2f;
 
-    public override void ActualShot()
+    protected internal override bool OpenVolley(Volley volley)
     {
-        base.ActualShot();
-        RunVolley(Volley());
+        volley.Angle = (useLocalAngle ? WorldZ : _StartAngle) + angleOffset;
+        return OpenStream(volley, _BetweenDelay);
     }
 
-    private IEnumerator Volley()
-    {
-        if (!CheckCounts(StreamWarning) || _Shooting)
-        {
-            yield break;
-        }
-
-        _Shooting = true;
-        var start = (useLocalAngle ? WorldZ : _StartAngle) + angleOffset;
-        for (var i = 0; i < _BulletNum; i++)
-        {
-            if (i > 0 && BetweenWait(_BetweenDelay) is { } w)
-            {
-                yield return w;
-            }
-
-            if (!Fire(_BulletSpeed, start + (_ShiftAngle * i)))
-            {
-                break;
-            }
-        }
-
-        FinishedShot();
-    }
+    protected internal override bool FireInVolley(Volley volley) => Fire(_BulletSpeed, volley.Angle + (_ShiftAngle * volley.Index));
 }
 
 /// <summary>Several spiral arms.</summary>
@@ -317,47 +315,17 @@ public class KeldSpiralMultiShot : KeldPatternShot
     public float _ShiftAngle = 5;
     public float _BetweenDelay = 0.2f;
 
-    public override void ActualShot()
-    {
-        base.ActualShot();
-        RunVolley(Volley());
-    }
+    protected internal override bool OpenVolley(Volley volley) =>
+        OpenFan(volley, _SpiralWayNum, _BetweenDelay, "Cannot shot because BulletNum or BulletSpeed or SpiralWayNum is not set.");
 
-    private IEnumerator Volley()
+    protected internal override bool FireInVolley(Volley volley)
     {
-        if (!CheckCounts("Cannot shot because BulletNum or BulletSpeed or SpiralWayNum is not set.", _SpiralWayNum >= 1) || _Shooting)
+        if (_RandomStartAngle)
         {
-            yield break;
+            _StartAngle = EngineRandom.Range(0, 360);
         }
 
-        _Shooting = true;
-        var arm = 0;
-        for (var i = 0; i < _BulletNum; i++)
-        {
-            if (arm >= _SpiralWayNum)
-            {
-                arm = 0;
-                if (BetweenWait(_BetweenDelay) is { } w)
-                {
-                    yield return w;
-                }
-            }
-
-            if (_RandomStartAngle)
-            {
-                _StartAngle = EngineRandom.Range(0, 360);
-            }
-
-            var a = _StartAngle + (360f / _SpiralWayNum * arm) + (_ShiftAngle * (i / _SpiralWayNum));
-            if (!Fire(_BulletSpeed, a))
-            {
-                break;
-            }
-
-            arm++;
-        }
-
-        FinishedShot();
+        return Fire(_BulletSpeed, _StartAngle + (360f / _SpiralWayNum * volley.Way) + (_ShiftAngle * (volley.Index / _SpiralWayNum)));
     }
 }
 
@@ -378,20 +346,13 @@ public class KeldRandomShot : KeldPatternShot
     [NotCopied]
     private List<int>? _pending;
 
-    public override void ActualShot()
+    protected internal override bool OpenVolley(Volley volley)
     {
-        base.ActualShot();
-        RunVolley(Volley());
-    }
-
-    private IEnumerator Volley()
-    {
-        if (_Shooting)
+        if (!Begin())
         {
-            yield break;
+            return false;
         }
 
-        _Shooting = true;
         var pending = _pending ??= [];
         pending.Clear();
         for (var i = 0; i < _BulletNum; i++)
@@ -404,52 +365,51 @@ public class KeldRandomShot : KeldPatternShot
             _RandomCenterAngle = angleOffset + WorldZ + 180f;
         }
 
-        while (pending.Count > 0)
-        {
-            var p = EngineRandom.Range(0, pending.Count);
-            if (_RandomAccelTurn is { Length: 2 })
-            {
-                _AccelerationTurn = EngineRandom.Range(_RandomAccelTurn[0], _RandomAccelTurn[1]);
-            }
+        return true;
+    }
 
-            var speed = EngineRandom.Range(_RandomSpeedMin, _RandomSpeedMax);
-            var half = _RandomRangeSize * 0.5f;
-            var low = _RandomCenterAngle - half;
-            float angle;
-            if (_EvenlyDistribute)
+    protected internal override object? LineWait(Volley volley) => RandomWait(_RandomDelayMin, _RandomDelayMax);
+
+    protected internal override bool FireInVolley(Volley volley)
+    {
+        var pending = _pending!;
+        var p = EngineRandom.Range(0, pending.Count);
+        if (_RandomAccelTurn is { Length: 2 })
+        {
+            _AccelerationTurn = EngineRandom.Range(_RandomAccelTurn[0], _RandomAccelTurn[1]);
+        }
+
+        var speed = EngineRandom.Range(_RandomSpeedMin, _RandomSpeedMax);
+        var half = _RandomRangeSize * 0.5f;
+        var low = _RandomCenterAngle - half;
+        float angle;
+        if (_EvenlyDistribute)
+        {
+            // A quarter divisor of 0 (three bullets) would divide by zero: spread those evenly over the range instead.
+            var per = (int)MathF.Floor(_BulletNum * 0.25f);
+            if (_BulletNum < 3)
             {
-                // A quarter divisor of 0 (three bullets) would divide by zero: spread those evenly over the range instead.
-                var per = (int)MathF.Floor(_BulletNum * 0.25f);
-                if (_BulletNum < 3)
-                {
-                    angle = 0;
-                }
-                else
-                {
-                    var quarter = MathF.Abs(_RandomRangeSize) / 4f;
-                    var k = per == 0 ? pending[p] * 4 / _BulletNum : pending[p] / per;
-                    angle = EngineRandom.Range(low + (quarter * k), low + (quarter * (k + 1)));
-                }
+                angle = 0;
             }
             else
             {
-                angle = EngineRandom.Range(low, _RandomCenterAngle + half);
-            }
-
-            if (!Fire(speed, angle))
-            {
-                break;
-            }
-
-            pending.RemoveAt(p);
-            if (pending.Count > 0 && _RandomDelayMin >= 0 && _RandomDelayMax > 0 &&
-                BetweenWait(EngineRandom.Range(_RandomDelayMin, _RandomDelayMax)) is { } w)
-            {
-                yield return w;
+                var quarter = MathF.Abs(_RandomRangeSize) / 4f;
+                var k = per == 0 ? pending[p] * 4 / _BulletNum : pending[p] / per;
+                angle = EngineRandom.Range(low + (quarter * k), low + (quarter * (k + 1)));
             }
         }
+        else
+        {
+            angle = EngineRandom.Range(low, _RandomCenterAngle + half);
+        }
 
-        FinishedShot();
+        if (!Fire(speed, angle))
+        {
+            return false;
+        }
+
+        pending.RemoveAt(p);
+        return true;
     }
 }
 
@@ -464,35 +424,18 @@ public class KeldWavingNwayShot : KeldPatternShot
     public float _BetweenAngle = 5;
     public float _NextLineDelay = 0.1f;
 
-    public override void ActualShot()
-    {
-        base.ActualShot();
-        RunVolley(Volley());
-    }
+    protected internal override bool OpenVolley(Volley volley) => OpenFan(volley, _WayNum, _NextLineDelay);
 
-    private IEnumerator Volley()
+    protected internal override bool FireInVolley(Volley volley)
     {
-        if (!CheckCounts(FanWarning, _WayNum >= 1) || _Shooting)
+        if (useLocalAngle)
         {
-            yield break;
+            _WaveCenterAngle = WorldZ;
         }
 
-        _Shooting = true;
-        var lines = FanLines(_BulletNum, _WayNum, _NextLineDelay, (_, way) =>
-        {
-            if (useLocalAngle)
-            {
-                _WaveCenterAngle = WorldZ;
-            }
-
-            var centre = _WaveCenterAngle + (_WaveRangeSize * 0.5f * MathF.Sin(KeldTimer.Instance.FrameCount * _WaveSpeed / 100f));
-            var baseAngle = centre - (_WayNum % 2 == 0 ? _BetweenAngle * 0.5f : 0);
-            return Fire(_BulletSpeed, KeldUtil.GetShiftedAngle(way, baseAngle, _BetweenAngle));
-        });
-        while (lines.MoveNext())
-        {
-            yield return lines.Current;
-        }
+        var centre = _WaveCenterAngle + (_WaveRangeSize * 0.5f * MathF.Sin(KeldTimer.Instance.FrameCount * _WaveSpeed / 100f));
+        var baseAngle = centre - (_WayNum % 2 == 0 ? _BetweenAngle * 0.5f : 0);
+        return Fire(_BulletSpeed, KeldUtil.GetShiftedAngle(volley.Way, baseAngle, _BetweenAngle));
     }
 }
 
@@ -515,13 +458,7 @@ public class KeldSinWaveBulletNwayShot : KeldPatternShot
 
     public int __wayNum { get; private set; }
 
-    public override void ActualShot()
-    {
-        base.ActualShot();
-        RunVolley(Volley());
-    }
-
-    private IEnumerator Volley()
+    protected internal override bool OpenVolley(Volley volley)
     {
         __bullNum = _BulletNum;
         __wayNum = _WayNum;
@@ -535,31 +472,31 @@ public class KeldSinWaveBulletNwayShot : KeldPatternShot
         if (__bullNum < 1 || _BulletSpeed <= 0 || __wayNum < 1)
         {
             Log.Warning(FanWarning);
-            yield break;
+            return false;
         }
 
-        if (_Shooting)
+        if (!Begin())
         {
-            yield break;
+            return false;
         }
 
-        _Shooting = true;
         if (useLocalAngle)
         {
             _CenterAngle = WorldZ + angleOffset;
         }
 
-        var lines = FanLines(__bullNum, __wayNum, _NextLineDelay, (i, way) =>
-        {
-            var baseAngle = _CenterAngle - (__wayNum % 2 == 0 ? _BetweenAngle * 0.5f : 0);
-            var flip = flipAll || (flipHalf && i >= __bullNum / 2);
-            return Fire(_BulletSpeed, KeldUtil.GetShiftedAngle(way, baseAngle, _BetweenAngle), wave: true, waveSpeed: flip ? -_WaveSpeed : _WaveSpeed,
-                waveRange: _WaveRangeSize);
-        });
-        while (lines.MoveNext())
-        {
-            yield return lines.Current;
-        }
+        volley.Bullets = __bullNum;
+        volley.Ways = __wayNum;
+        volley.LineDelay = _NextLineDelay;
+        return true;
+    }
+
+    protected internal override bool FireInVolley(Volley volley)
+    {
+        var baseAngle = _CenterAngle - (__wayNum % 2 == 0 ? _BetweenAngle * 0.5f : 0);
+        var flip = flipAll || (flipHalf && volley.Index >= __bullNum / 2);
+        return Fire(_BulletSpeed, KeldUtil.GetShiftedAngle(volley.Way, baseAngle, _BetweenAngle), wave: true, waveSpeed: flip ? -_WaveSpeed : _WaveSpeed,
+            waveRange: _WaveRangeSize);
     }
 }
 
@@ -572,12 +509,6 @@ public class KeldPaintShot : KeldPatternShot
     public float _PaintCenterAngle;
     public float _BetweenAngle = 3;
     public float _NextLineDelay = 0.1f;
-
-    public override void ActualShot()
-    {
-        base.ActualShot();
-        RunVolley(Volley());
-    }
 
     /// <summary>The rows of the picture, bottom row first; 1 fires.</summary>
     public List<int[]> LoadPaintData()
@@ -609,42 +540,49 @@ public class KeldPaintShot : KeldPatternShot
         return rows;
     }
 
-    private IEnumerator Volley()
+    // A line of the volley is a row of the picture; a row's width is its line's ways.
+    protected internal override bool OpenVolley(Volley volley)
     {
         if (_BulletSpeed <= 0 || string.IsNullOrEmpty(_PaintDataText))
         {
             Log.Warning("Cannot shot because BulletSpeed or PaintDataText is not set.");
-            yield break;
+            return false;
         }
 
-        if (_Shooting)
+        if (!Begin())
         {
-            yield break;
+            return false;
         }
 
-        _Shooting = true;
         var rows = LoadPaintData();
         var width = rows.Count > 0 ? rows[0].Length : 0;
-        var start = width % 2 == 1
+        volley.Held = rows;
+        volley.Angle = width % 2 == 1
             ? _PaintCenterAngle - (_BetweenAngle * (width / 2))
             : _PaintCenterAngle - ((_BetweenAngle * width / 2f) + (_BetweenAngle / 2f));
-        for (var r = 0; r < rows.Count; r++)
+        volley.Bullets = 0;
+        foreach (var row in rows)
         {
-            if (r > 0 && _NextLineDelay > 0 && BetweenWait(_NextLineDelay) is { } w)
-            {
-                yield return w;
-            }
-
-            var row = rows[r];
-            for (var c = 0; c < row.Length; c++)
-            {
-                if (row[c] == 1 && !Fire(_BulletSpeed, start + (_BetweenAngle * c)))
-                {
-                    break;
-                }
-            }
+            volley.Bullets += row.Length;
         }
 
-        FinishedShot();
+        volley.Ways = Math.Max(1, width);
+        return true;
+    }
+
+    protected internal override void NextLine(Volley volley) => volley.Ways = ((List<int[]>)volley.Held!)[volley.Line].Length;
+
+    protected internal override object? LineWait(Volley volley) => _NextLineDelay > 0 ? BetweenWait(_NextLineDelay) : null;
+
+    // A bullet the pool could not give ends its row, not the picture.
+    protected internal override bool FireInVolley(Volley volley)
+    {
+        var row = ((List<int[]>)volley.Held!)[volley.Line];
+        if (row[volley.Way] == 1 && !Fire(_BulletSpeed, volley.Angle + (_BetweenAngle * volley.Way)))
+        {
+            volley.EndLine();
+        }
+
+        return true;
     }
 }

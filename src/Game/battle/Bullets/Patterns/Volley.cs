@@ -1,0 +1,112 @@
+// Every pattern used to write its own "for each line, for each way: angle, speed, take, launch, wait" loop; a fix to
+// one missed the others. This is that loop, once: a pattern says how its volley opens, where each bullet goes, what it
+// waits between lines and how it ends, and this runs the lines.
+
+/// <summary>
+/// One run of a pattern's volley: <see cref="Bullets"/> bullets in lines of <see cref="Ways"/>, the pattern's line wait
+/// before each new line, the pattern's end (by default the finished message). A stream is lines of one way. The
+/// pattern keeps what it needs for the run in <see cref="Angle"/> and <see cref="Speed"/>, so volleys that overlap
+/// (the running flag reset while one still flies) each keep their own.
+/// </summary>
+public sealed class Volley(KeldPatternShot shot) : Steps
+{
+    private const int Fresh = 0;
+    private const int Running = 1;
+    private const int Over = 2;
+    private int _state;
+
+    /// <summary>How many bullets the volley fires in all.</summary>
+    public int Bullets { get; set; }
+
+    /// <summary>How many bullets a line holds; the pattern may change it for the next line.</summary>
+    public int Ways { get; set; } = 1;
+
+    /// <summary>The pattern's line wait in bullet-timer seconds (scaled by the shot's delay multiplier).</summary>
+    public float LineDelay { get; set; }
+
+    /// <summary>The bullet about to go, counted over the whole volley.</summary>
+    public int Index { get; private set; }
+
+    /// <summary>Its place in its line.</summary>
+    public int Way { get; private set; }
+
+    /// <summary>Its line, the first being 0.</summary>
+    public int Line { get; private set; }
+
+    /// <summary>An angle the pattern keeps for this run (a start or a centre taken when the volley opened).</summary>
+    public float Angle { get; set; }
+
+    /// <summary>A speed the pattern keeps for this run (a speed that changes line by line).</summary>
+    public float Speed { get; set; }
+
+    /// <summary>A thing the pattern keeps for this run (a container its bullets fly in).</summary>
+    public object? Held { get; set; }
+
+    public override void Restart()
+    {
+        _state = Fresh;
+        Current = null;
+    }
+
+    /// <summary>Ends the current line after this bullet: the rest of its ways are passed over.</summary>
+    public void EndLine()
+    {
+        Index += Ways - Way - 1;
+        Way = Ways - 1;
+    }
+
+    public override bool MoveNext()
+    {
+        if (_state == Over)
+        {
+            return false;
+        }
+
+        if (_state == Fresh)
+        {
+            Bullets = shot._BulletNum;
+            Ways = 1;
+            LineDelay = 0;
+            Index = Way = Line = 0;
+            Angle = Speed = 0;
+            Held = null;
+            if (!shot.OpenVolley(this))
+            {
+                _state = Over;
+                Current = null;
+                return false;
+            }
+
+            _state = Running;
+        }
+
+        // Resuming after a wait lands on a fresh line (way 0), so the bullet that waited goes now.
+        while (Index < Bullets)
+        {
+            if (Way >= Ways)
+            {
+                Way = 0;
+                Line++;
+                shot.NextLine(this);
+                if (shot.LineWait(this) is { } wait)
+                {
+                    Current = wait;
+                    return true;
+                }
+            }
+
+            if (!shot.FireInVolley(this))
+            {
+                break;
+            }
+
+            Way++;
+            Index++;
+        }
+
+        Current = null;
+        _state = Over;
+        shot.CloseVolley(this);
+        return false;
+    }
+}

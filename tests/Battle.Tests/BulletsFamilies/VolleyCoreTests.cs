@@ -1,0 +1,115 @@
+using Engine.Scene;
+using Game.Battle.Art;
+using Game.Tests.Battle;
+using Xunit;
+
+namespace Game.Tests.BulletsFamilies;
+
+/// <summary>The volley core under the patterns: overlapping runs of one shot, and copies of a shot that has fired.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class VolleyCoreTests : ShipBattleFixture
+{
+    private readonly List<(long Frame, KeldBullet Bullet, float X)> _taken = [];
+
+    private T Gun<T>(int bullets, Action<T> setup)
+        where T : KeldBaseShot, new()
+    {
+        var go = World.CreateObject("Gun");
+        go.SetActive(false);
+        var shot = go.AddComponent<T>();
+        shot._BulletPrefab = World.Templates.Get(BattleTemplates.EnemyBulletKey(0));
+        shot._BulletNum = bullets;
+        shot._BulletSpeed = 2;
+        shot.onGetBullet += b => _taken.Add((Host.Frame, b, b.Transform.Position.X));
+        setup(shot);
+        go.SetActive(true);
+        Host.Step();
+        return shot;
+    }
+
+    private static float Angle(KeldBullet b) => MathF.Round(KeldUtil.Get360Angle(MathF.Round(b.Transform.EulerAngles.Z, 2)) % 360f, 1);
+
+    [Fact]
+    public void A_volley_started_over_a_running_one_keeps_the_start_it_opened_with()
+    {
+        // The running flag let go (as a sequencer does) while the first spiral still turns: both spirals run whole,
+        // each from the start angle its own volley took.
+        var shot = Gun<KeldSpiralShot>(4, s =>
+        {
+            s._StartAngle = 0;
+            s._ShiftAngle = 10;
+            s._BetweenDelay = 0.1f;
+        });
+        shot.Shot();
+        Host.Step(2);
+        shot.ResetShootingFlag();
+        shot._StartAngle = 180;
+        shot.Shot();
+        Host.Step(40);
+
+        Assert.Equal(8, _taken.Count);
+        Assert.Equal(
+            [0f, 10f, 20f, 30f, 180f, 190f, 200f, 210f],
+            [.. _taken.Select(t => Angle(t.Bullet)).Order()]);
+        Assert.False(shot._Shooting);
+    }
+
+    [Fact]
+    public void A_copy_of_a_shot_that_has_fired_runs_volleys_of_its_own()
+    {
+        var shot = Gun<KeldNwayShot>(6, s =>
+        {
+            s._WayNum = 3;
+            s._NextLineDelay = 0.2f;
+        });
+        shot.Shot();
+        Host.Step(30);
+        Assert.Equal(6, _taken.Count);
+
+        // The copy is made once the original's volley runner exists; it must get runners of its own.
+        var copy = World.Instantiate(shot.Object).GetComponent<KeldNwayShot>()!;
+        copy.Transform.Position = new System.Numerics.Vector3(3, 0, 0);
+        copy.onGetBullet += b => _taken.Add((Host.Frame, b, b.Transform.Position.X));
+        Host.Step();
+        _taken.Clear();
+        shot.Shot();
+        copy.Shot();
+
+        // Both first lines went at once; each second line comes from its own volley.
+        Assert.Equal(6, _taken.Select(t => t.Bullet).Distinct().Count());
+        Host.Step(30);
+        Assert.Equal(12, _taken.Select(t => t.Bullet).Distinct().Count());
+        Assert.Equal(6, _taken.Where(t => t.X > 2).Select(t => t.Bullet).Distinct().Count());
+        Assert.False(shot._Shooting);
+        Assert.False(copy._Shooting);
+    }
+
+    [Theory]
+    [InlineData(4, 2f, 4, 1)]
+    [InlineData(0, 2f, 0, 0)]
+    [InlineData(3, 0f, 0, 0)]
+    public void A_volley_sends_its_finished_message_once_unless_its_checks_refuse_it(int bullets, float speed, int taken, int finishes)
+    {
+        var finished = 0;
+        var receiver = World.CreateObject("Receiver");
+        receiver.AddComponent<FinishCounter>().OnFinished = () => finished++;
+        var shot = Gun<KeldSpiralShot>(bullets, s =>
+        {
+            s._BulletSpeed = speed;
+            s._CallbackReceiver = receiver;
+            s._CallbackMethod = nameof(FinishCounter.Finished);
+        });
+        shot.Shot();
+        Host.Step(60);
+        Assert.Equal(taken, _taken.Count);
+        Assert.Equal(finishes, finished);
+        Assert.False(shot._Shooting);
+    }
+
+    private sealed class FinishCounter : Component
+    {
+        public Action? OnFinished { get; set; }
+
+        public void Finished() => OnFinished?.Invoke();
+    }
+}
