@@ -2,7 +2,7 @@ using Game.SelectLevel;
 
 // The chapter table's check: every slide of the map with its ten points, first stage, black hole and (on the first six
 // slides) station, and the file exactly as the chapter editor writes it, so an edit never rewrites the whole file.
-const string DefaultPath = "src/Game/Content/Resources/chapter.json";
+const string DefaultPath = SelectLevelDataProcess.TableInSources;
 const int Slides = 8;
 
 if (args.Length is < 1 or > 2 || args[0] != "validate")

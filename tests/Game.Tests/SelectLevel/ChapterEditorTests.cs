@@ -1,3 +1,4 @@
+#if DEBUG
 using System.Numerics;
 using Engine.Ui;
 using Game.Debug;
@@ -145,3 +146,4 @@ public sealed class ChapterEditorTests : GameWorldFixture
         Assert.Equal("9", Marker(tool, 8).label!.Text);
     }
 }
+#endif

@@ -10,7 +10,7 @@ public sealed class ChapterTableTests
     private static readonly Log Quiet = new() { Quiet = true };
 
     public static string ShippedPath() =>
-        Game.Debug.ChapterEditorScene.SourceTable(AppContext.BaseDirectory) ?? throw new InvalidOperationException("no repository");
+        SelectLevelDataProcess.SourceTable(AppContext.BaseDirectory) ?? throw new InvalidOperationException("no repository");
 
     private static Dictionary<int, ChapterData> Shipped() => SelectLevelDataProcess.Parse(File.ReadAllText(ShippedPath()), Quiet)!;
 

@@ -265,26 +265,11 @@ namespace Game.Debug
     {
         public const string Name = "ChapterEditor";
         public const string NewOption = "--new";
-        public const string TableInSources = "src/Game/Content/Resources/chapter.json";
-
+        
         public static void Register(World world, IReadOnlyList<string> arguments)
         {
             var allowNew = arguments.Contains(NewOption);
-            world.Scenes.Register(Name, -1, (_, w) => Build(w, SourceTable(AppContext.BaseDirectory), allowNew));
-        }
-
-        /// <summary>The sources' chapter table above <paramref name="start"/> (the folder holding SpaceShooter.sln), or null.</summary>
-        public static string? SourceTable(string start)
-        {
-            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
-            {
-                if (File.Exists(Path.Combine(dir.FullName, "SpaceShooter.sln")))
-                {
-                    return Path.Combine(dir.FullName, TableInSources);
-                }
-            }
-
-            return null;
+            world.Scenes.Register(Name, -1, (_, w) => Build(w, Game.SelectLevel.SelectLevelDataProcess.SourceTable(AppContext.BaseDirectory), allowNew));
         }
 
         public static Game.SelectLevel.SelectLevelMapTool Build(World world, string? tablePath, bool allowNew)

@@ -13,6 +13,22 @@ public static partial class SelectLevelDataProcess
     /// <summary>Stations stand on the first six slides only (chapters 1 to 3).</summary>
     public const int SlidesWithStation = 6;
 
+    public const string TableInSources = "src/Game/Content/Resources/chapter.json";
+
+    /// <summary>The sources' chapter table above <paramref name="start"/> (the folder holding SpaceShooter.sln), or null.</summary>
+    public static string? SourceTable(string start)
+    {
+        for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "SpaceShooter.sln")))
+            {
+                return Path.Combine(dir.FullName, TableInSources);
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>The slide key of a chapter and part.</summary>
     public static int SlideKey(int chapter, int part) => (chapter * 10) + part;
 
