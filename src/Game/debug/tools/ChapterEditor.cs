@@ -265,7 +265,7 @@ namespace Game.Debug
     {
         public const string Name = "ChapterEditor";
         public const string NewOption = "--new";
-        
+
         public static void Register(World world, IReadOnlyList<string> arguments)
         {
             var allowNew = arguments.Contains(NewOption);
