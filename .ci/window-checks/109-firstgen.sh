@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # The older battle: a headless run of ship 2 for 600 frames, then in a window a returning pilot goes Home → OLDER
-# MODES, answers YES to the invitation to try the multiplayer mode and is back from it, buys a card level, turns the music off in the older settings, goes HOME and finds it off in Home's settings, then OLDER MODES →
+# MODES, answers YES to the invitation to try the multiplayer mode and is back from it, claims two days' offline gold
+# (the server's count, held to a day), buys a card level, turns the music off in the older settings, goes HOME and finds it off in Home's settings, then OLDER MODES →
 # the older home's try-now SHIP 1, the ship flies in, is dragged to the right with the mouse and fires at the
 # stand-in targets.
 # It passes when the log shows that road (the battle playing, the drag seen by the ship) and the last frame is the
@@ -29,6 +30,8 @@ OLDER_AT="100 1578"
 RECOMMEND_YES_AT="370 1325"
 OLDER_SETTINGS_AT="920 220"
 OLDER_CARDS_AT="810 690"
+OFFLINE_GOLD_AT="100 530"
+OFFLINE_CLAIM_AT="380 1195"
 CARDS_PREV_AT="100 520"
 CARD1_AT="410 360"
 CARD_LEVEL1_AT="740 910"
@@ -45,6 +48,15 @@ MUSIC_AT="790 818"
 . .ci/window-lib.sh
 
 make_returning_pilot artifacts/firstgen-first.log
+# The server's clock of the last offline-gold collection, two days back.
+python3 - "$data" <<'PY'
+import glob, sqlite3, sys, time
+db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0])
+(account,) = db.execute("SELECT account_id FROM accounts").fetchone()
+db.execute("CREATE TABLE IF NOT EXISTS fg_offline_gold (account_id TEXT NOT NULL PRIMARY KEY, collected_at INTEGER NOT NULL) WITHOUT ROWID")
+db.execute("INSERT OR REPLACE INTO fg_offline_gold VALUES (?, ?)", (account, int((time.time() - 2 * 86400) * 1000)))
+db.commit()
+PY
 
 log=artifacts/firstgen.log
 "$exe" --frames 0 --screenshot artifacts/firstgen.png --data "$data" --guest >"$log" 2>&1 &
@@ -75,8 +87,19 @@ sleep 2
 # shellcheck disable=SC2086
 tap $OLDER_AT
 wait_for_log "$log" "Load scene OlderHome" 30 2 || fail
+# Two days away count as one: 1440 minutes at 6 gold per 5 minutes; CLAIM is paid by the server.
+wait_for_log "$log" "Older start panel: 1440 min away, 1728 offline gold" 15 2 || fail
 sleep 1
 import -window "$window" artifacts/firstgen-olderhome.png 2>/dev/null || true
+# shellcheck disable=SC2086
+tap $OFFLINE_GOLD_AT
+wait_for_log "$log" "Older offline reward shown: 1728 gold" 10 || fail
+sleep 0.6
+import -window "$window" artifacts/firstgen-offlinegold.png 2>/dev/null || true
+# shellcheck disable=SC2086
+tap $OFFLINE_CLAIM_AT
+wait_for_log "$log" "Older offline gold paid: 1728" 15 || fail
+sleep 1
 # CARDS: the second card's level 1, bought with the pilot's gold on the server, is stored.
 # shellcheck disable=SC2086
 tap $OLDER_CARDS_AT

@@ -43,6 +43,8 @@ public sealed class DesktopOptions
             (o, _) => o.GrantTestGear = true),
         new("--random-ship-minutes", "N", "debug builds: the local server inside the game opens the random-ship window for N minutes (1 to 1440) at start",
             (o, v) => o.RandomShipMinutes = WholeOrThrow(v, 1, 1440, "--random-ship-minutes")),
+        new(Game.Debug.ChapterEditorScene.NewOption, null, "debug builds: the ChapterEditor scene's SAVE may start a chapter table when the file is missing",
+            (o, _) => o.GameArguments.Add(Game.Debug.ChapterEditorScene.NewOption)),
 #endif
         new("--headless", null, "run the frame loop without a window (600 frames unless --frames says otherwise)", (o, _) => o.Headless = true),
         new("--help", null, "print this help and exit", (o, _) => o.Help = true),

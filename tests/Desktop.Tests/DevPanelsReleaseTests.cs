@@ -29,6 +29,7 @@ public class DevPanelsReleaseTests
         "CoUpRoomScene", "CoUpRoomPanel", "CoUpGameManager", "RelayCoUpEventManger",
         "TestScripts", "TestTransformSpeed", "SyncGameUnitTest", "ParticleQueueTest", "SkeletonAnimTest", "SkeletonDisableBoneTest",
         "SkeletonSlotColorTest", "RequestTestsScene", "ZuGreenScreen", "DevSnapshotPaste",
+        "ChapterEditorScene", "SelectLevelMapTool", "ChapterMarker",
     ];
 
     [DevPanelsReleaseFact]

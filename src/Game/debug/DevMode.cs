@@ -60,6 +60,7 @@ namespace Game.Debug
             LevelPreview.LevelPreviewScene.Register(world, arguments ?? []);
             CrossAdDemoScene.Register(world);
             WaveAuthoringScene.Register(world);
+            ChapterEditorScene.Register(world, arguments ?? []);
             SurvivalHudScene.Register(world);
             WavePreviewScene.Register(world);
             LevelEditorSettingsScene.Register(world);

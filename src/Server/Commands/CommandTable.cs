@@ -145,6 +145,7 @@ public sealed class CommandTable
         .Register(new HeroicCommands())
         .Register(new DailyChallengeCommands())
         .Register(new OfflineRewardCommands())
+        .Register(new OlderOfflineGoldCommands())
         .Register(new FirstPurchaseRewardCommands())
         .Register(new SubscriptionCommands())
         .Register(new BoosterTradeCommands())

@@ -279,6 +279,13 @@ namespace Game.Debug
         public List<Sprite> icons = [];
         public UiImage? levelIcon;
 
+        /// <summary>The map's icons by level type: star, minion, boss, black hole, energy.</summary>
+        public static List<Sprite> Icons(World world)
+        {
+            var art = world.GetSystem<RenderSystem>().Art;
+            return [art.Get("map/star"), Game.Battle.Art.BattleArt.Enemy(1), Game.Battle.Art.BattleArt.Enemy(3), art.Get("map/blackhole"), art.Get("icon/energy")];
+        }
+
         protected override void OnCreated() => levelIcon ??= GetComponent<UiImage>();
 
         protected override void OnStarted() => OnValidate();

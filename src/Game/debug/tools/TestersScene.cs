@@ -358,8 +358,7 @@ public sealed class TestersPager : Component
 
     private void LevelPoints()
     {
-        var art = World.GetSystem<RenderSystem>().Art;
-        List<Sprite> icons = [art.Get("map/star"), BattleArt.Enemy(1), BattleArt.Enemy(3), art.Get("map/blackhole"), art.Get("icon/energy")];
+        var icons = SelectToolPoint.Icons(World);
         var types = Enum.GetValues<Game.UI.LevelType>();
         for (var i = 0; i < types.Length; i++)
         {

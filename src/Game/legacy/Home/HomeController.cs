@@ -237,5 +237,6 @@ public sealed partial class HomeController : Component
         OpenClanPage = DefaultOpenClanPage;
         OpenOnlineQuest = null;
         OpenOffer = DefaultOpenOffer;
+        CardStart.ResetStatics();
     }
 }

@@ -92,6 +92,7 @@ public static class OlderHome
         home.ShowAvatarName();
         home.CheckStartpackOrSale();
         home.AutoShowButtonBestSale();
+        CardStart.Build(canvas.Object, root).StartPanel();
 
         // An older battle's end the server has not answered yet goes again.
         OlderBattleReward.Flush(world);

@@ -102,6 +102,7 @@ public static class OlderPopupTemplates
         Add<SavedGamePopup>(world, names, SavedGamePopup.Fill);
         Add<UIRecommendPlay>(world, names, UIRecommendPlay.Fill);
         Add<DialogRateGame>(world, names, DialogRateGame.Fill);
+        Add<UIOfflineReward>(world, names, UIOfflineReward.Fill);
     }
 
     private static void Add<T>(World world, List<string> names, Action<UiMaker, SceneObject, T, UiImage> fill)

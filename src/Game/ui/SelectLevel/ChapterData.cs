@@ -69,7 +69,7 @@ namespace Game.SelectLevel
     }
 
     /// <summary>Reads the chapter table, the resource text "chapter": slide key → slide data, in the table's order.</summary>
-    public static class SelectLevelDataProcess
+    public static partial class SelectLevelDataProcess
     {
         public const string ResourcePath = "chapter";
         public const int PointsPerSlide = 10;

@@ -1,0 +1,46 @@
+using Game.SelectLevel;
+
+// The chapter table's check: every slide of the map with its ten points, first stage, black hole and (on the first six
+// slides) station, and the file exactly as the chapter editor writes it, so an edit never rewrites the whole file.
+const string DefaultPath = SelectLevelDataProcess.TableInSources;
+const int Slides = 8;
+
+if (args.Length is < 1 or > 2 || args[0] != "validate")
+{
+    Console.Error.WriteLine("usage: ChapterTool validate [chapter.json]");
+    return 2;
+}
+
+var path = args.Length == 2 ? args[1] : DefaultPath;
+if (!File.Exists(path))
+{
+    Console.Error.WriteLine("chapter tool: no table at " + path);
+    return 1;
+}
+
+var log = new Engine.Diagnostics.Log { Quiet = true };
+var problems = new List<string>();
+log.AddSink(e => problems.Add(e.Message));
+var text = File.ReadAllText(path);
+var table = SelectLevelDataProcess.Parse(text, log);
+if (table is not null)
+{
+    problems.AddRange(SelectLevelDataProcess.Validate(table, Slides));
+    if (SelectLevelDataProcess.Write(table) != text)
+    {
+        problems.Add("the file is not as the chapter editor writes it (slides by key, one-space indent, whole coordinates as 1.0)");
+    }
+}
+
+foreach (var problem in problems)
+{
+    Console.Error.WriteLine("chapter tool: " + problem);
+}
+
+if (problems.Count > 0 || table is null)
+{
+    return 1;
+}
+
+Console.WriteLine($"chapter tool: {table.Count} slides valid in {path}");
+return 0;
