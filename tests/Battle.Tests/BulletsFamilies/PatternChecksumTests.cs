@@ -88,7 +88,7 @@ public sealed class PatternChecksumTests : ShipBattleFixture
             Host.Step();
             if (Array.IndexOf(Sampled, frame) >= 0)
             {
-                seen.Add(Flying());
+                seen.Add(LiveBulletSum(2));
             }
         }
 
@@ -140,23 +140,5 @@ public sealed class PatternChecksumTests : ShipBattleFixture
         {
             f.SetValue(shot, value);
         }
-    }
-
-    private string Flying()
-    {
-        double sx = 0, sy = 0;
-        var n = 0;
-        foreach (var b in World.FindObjectsOfType<KeldBullet>())
-        {
-            if (b.Object.ActiveInHierarchy)
-            {
-                var p = b.Transform.Position;
-                sx += p.X;
-                sy += p.Y;
-                n++;
-            }
-        }
-
-        return string.Create(CultureInfo.InvariantCulture, $"{n}@{sx:F2},{sy:F2}");
     }
 }

@@ -69,7 +69,7 @@ public sealed class SeededStressAndGalleryChecksumTests : ShipBattleFixture
             if (director.PagesShown != shown)
             {
                 shown = director.PagesShown;
-                places.Add(BulletSum());
+                places.Add(LiveBulletSum(1));
             }
 
             return shown > 10;
@@ -98,7 +98,7 @@ public sealed class SeededStressAndGalleryChecksumTests : ShipBattleFixture
 
         return string.Create(
             CultureInfo.InvariantCulture,
-            $"live {battle.LiveBullets()} enemy {battle.EnemyBullets} ship hp {ship.Health!.HealthCurrent:F1} enemy damage {enemyHp:F0} {BulletSum()}");
+            $"live {battle.LiveBullets()} enemy {battle.EnemyBullets} ship hp {ship.Health!.HealthCurrent:F1} enemy damage {enemyHp:F0} {LiveBulletSum(1)}");
     }
 
     // Every trigger contact the enemies and the ship hear, in the order they hear it, folded into one number: a bullet
@@ -151,26 +151,6 @@ public sealed class SeededStressAndGalleryChecksumTests : ShipBattleFixture
         public void OnTriggerContactBegin(Collider2D other) => _log?.Add(_receiver, 'B', other);
 
         public void OnTriggerContactEnd(Collider2D other) => _log?.Add(_receiver, 'E', other);
-    }
-
-    // Where the pattern bullets are, summed and rounded, so a move done another way to the last bit still agrees
-    // while a bullet one frame late or on another path does not.
-    private string BulletSum()
-    {
-        double sx = 0, sy = 0;
-        var n = 0;
-        foreach (var b in World.FindObjectsOfType<KeldBullet>())
-        {
-            if (b.Object.ActiveInHierarchy)
-            {
-                var p = b.Transform.Position;
-                sx += p.X;
-                sy += p.Y;
-                n++;
-            }
-        }
-
-        return string.Create(CultureInfo.InvariantCulture, $"{n}@{sx:F1},{sy:F1}");
     }
 }
 

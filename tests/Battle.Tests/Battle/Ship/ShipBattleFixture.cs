@@ -25,6 +25,30 @@ public abstract class ShipBattleFixture : GameWorldFixture
 
     protected DefaultSession Session { get; }
 
+    /// <summary>
+    /// Where the live pattern bullets are: their count and their summed position at the given decimals, so a move done
+    /// another way to the last bit still agrees while a bullet one frame late or on another path does not.
+    /// </summary>
+    protected string LiveBulletSum(int decimals)
+    {
+        double sx = 0, sy = 0;
+        var n = 0;
+        foreach (var b in World.FindObjectsOfType<KeldBullet>())
+        {
+            if (b.Object.ActiveInHierarchy)
+            {
+                var p = b.Transform.Position;
+                sx += p.X;
+                sy += p.Y;
+                n++;
+            }
+        }
+
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        var f = "F" + decimals.ToString(c);
+        return n.ToString(c) + "@" + sx.ToString(f, c) + "," + sy.ToString(f, c);
+    }
+
     public override void Dispose()
     {
         ResetBattleStatics();
