@@ -789,3 +789,23 @@ for data, name in zip(folders, ["Ace", "Bea", "Cid", "Dot"]):
     p.save()
 PY
 }
+
+# seed_prefs key=value ...: whole numbers in $data's preferences; a key with "DC" in it is kept scrambled with the
+# install's own factor and addend, as the first generation keeps it.
+seed_prefs() {
+  python3 - "$data" "$@" <<'PY'
+import json, sys
+data = sys.argv[1]
+with open(data + "/security.json") as f:
+    s = json.load(f)
+prefs = data + "/preferences.json"
+with open(prefs) as f:
+    p = json.load(f)
+for arg in sys.argv[2:]:
+    key, value = arg.split("=", 1)
+    v = int(value)
+    p["values"][key] = {"s": format(v * s["scrambleFactor"] + s["scrambleAddend"], "b")} if "DC" in key else {"i": v}
+with open(prefs, "w") as f:
+    json.dump(p, f)
+PY
+}

@@ -2,17 +2,18 @@
 # Subscriptions in a window: a returning pilot goes Home → OLDER MODES → SUBSCRIBE (gold) → BUY and answers Yes in the
 # desktop store's confirm; the server starts the subscription (its row, 20,000 gold at once). A start with the server
 # clock a day on shows the day's award over the older home and the server's gold rose by the 4,000 shown; a start 31
-# days on charges the renewal at the store and the server extends the end. The purchase's VIP points are noticed over
-# the older home, and OK closes the notice. The subscription was the first purchase, so on the next day's Home the
-# first-purchase button's CLAIM is taken once ("kfir" 1 → 2, the server's gems rise by the 100 shown). It passes on
-# those log lines, the server's rows and the screenshots.
+# days on charges the renewal at the store and the server extends the end; that day the older home's event offer sells
+# the owned Hawkeye's week pack through the store, and the server's gold rises by the 40,000 it shows. The purchase's
+# VIP points are noticed over the older home, and OK closes the notice. The subscription was the first purchase, so on
+# the next day's Home the first-purchase button's CLAIM is taken once ("kfir" 1 → 2, the server's gems rise by the 100
+# shown). It passes on those log lines, the server's rows and the screenshots.
 set -euo pipefail
 if [ -z "${SUBSCRIPTIONS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/subscriptions-*
   mkdir -p artifacts
   export SUBSCRIPTIONS_CHECK_INNER=1
-  timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
-  for s in offer confirm vip first-buy claimed award; do
+  timeout 180 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  for s in offer confirm vip first-buy claimed award renew-award week week-confirm week-bought; do
     python3 .ci/png_check.py "artifacts/subscriptions-$s.png" --min-colours 8
   done
   echo "subscriptions: bought through the store, its day's award paid by the server and shown, and its renewal verified"
@@ -25,6 +26,8 @@ BUY_AT="540 1220"
 YES_AT="370 1176"
 FIRST_BUY_AT="690 320"
 CLAIM_AT="540 1230"
+WEEK_BUY_AT="700 1260"
+AWARD_CLAIM_AT="540 1340"
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
 
@@ -54,8 +57,13 @@ start_home() {
 
 # to_older_home log: Home → OLDER MODES.
 to_older_home() {
-  tap 100 1578
-  wait_for_log "$1" "Subscribe entry: slot" 30 || fail
+  local attempt
+  # Home's arrival may still hold its input for a moment: a tap it missed is tried again.
+  for attempt in 1 2 3; do
+    tap 100 1578
+    seen_within "$1" "Subscribe entry: slot" 10 && break
+    [ "$attempt" -lt 3 ] || { echo "window check: OLDER MODES opened nothing" >&2; fail; }
+  done
   sleep 0.8
 }
 
@@ -100,8 +108,12 @@ start_home "$log" "$(date -u -d "$t0 + 1 day" +%Y-%m-%dT%H:%M:%SZ)"
 [ "$(db_value kfir)" = 1 ] || { echo "window check: the subscription did not count as the first purchase" >&2; fail; }
 gems=$(db_value crystal)
 close_home_offer "$log" 2 || fail
-tap $FIRST_BUY_AT
-wait_for_log "$log" "push: .*DialogFirstIapReward" 10 || fail
+# Home's arrival may still hold its input for a moment: a tap it missed is tried again.
+for attempt in 1 2 3; do
+  tap $FIRST_BUY_AT
+  seen_within "$log" "push: .*DialogFirstIapReward" 4 && break
+  [ "$attempt" -lt 3 ] || { echo "window check: FIRST BUY opened nothing" >&2; fail; }
+done
 sleep 1
 shot first-buy
 tap $CLAIM_AT
@@ -116,14 +128,52 @@ sleep 0.8
 gold=$(db_value gold)
 to_older_home "$log"
 wait_for_log "$log" "Subscription award shown: 1" 15 || fail
+# The arrival's recommended mode lies over the award; its NO uncovers it.
+recommended_play_close "$log"
 sleep 1.6
 shot award
 [ "$(db_value gold)" = $((gold + 4000)) ] || { echo "window check: the server's gold rose by $(( $(db_value gold) - gold )), not the 4,000 shown" >&2; fail; }
 stop_game
+
+# By then the pilot owns Hawkeye (ship 4) and has rented its gun once, so the older home's event offer sells Hawkeye's week pack.
+seed_prefs SpaceShipDC4=1 RentGun4=1
 
 log=artifacts/subscriptions-renew.log
 start_home "$log" "$(date -u -d "$t0 + 31 days" +%Y-%m-%dT%H:%M:%SZ)"
 to_older_home "$log"
 wait_for_log "$log" "subscription renewed: gold" 20 || fail
 [ "$(sub_row | cut -d' ' -f1)" = $((end + 30 * 86400000)) ] || { echo "window check: the renewal did not extend the end" >&2; fail; }
+wait_for_log "$log" "Ship week pack offered: HAWKEYE WEEK" 20 || fail
+# The renewal's VIP points lie over the arrival's recommended mode, which lies over the day's award: OK (with the
+# recommended mode left for the next tap), NO, then the award's CLAIM.
+wait_for_log "$log" "Subscription award shown: 1" 15 || fail
+wait_for_log "$log" "Recommended play shown: " 10 || fail
+sleep 1
+for attempt in 1 2 3; do
+  recommend_closing=1 tap 370 1180
+  seen_within "$log" "VIP points notice closed" 3 && break
+  [ "$attempt" -lt 3 ] || { echo "window check: the VIP notice did not close" >&2; fail; }
+done
+sleep 0.6
+recommended_play_close "$log"
+sleep 1.2
+shot renew-award
+tap $AWARD_CLAIM_AT
+sleep 0.8
+offer=$(grep -o "Event entries: .*" "$log" | tail -n 1 | grep -o "event-offer [0-9]*" | grep -o "[0-9]*$")
+# shellcheck disable=SC2046
+tap $(python3 -c "s=$offer; print(540 - 390 + (s % 4) * 260, 960 + 170 + (s // 4) * 125)")
+wait_for_log "$log" "Offer shown: HAWKEYE WEEK (liveops1)" 10 || fail
+sleep 0.8
+shot week
+gold=$(db_value gold)
+tap $WEEK_BUY_AT
+wait_for_log "$log" "push: dialogconfirm" 10 || fail
+sleep 1
+shot week-confirm
+tap $YES_AT
+wait_for_log "$log" "Offer bought: liveops1" 20 || fail
+[ "$(db_value gold)" = $((gold + 40000)) ] || { echo "window check: the week pack paid $(( $(db_value gold) - gold )) gold, not the 40,000 shown" >&2; fail; }
+sleep 0.8
+shot week-bought
 stop_game

@@ -3,12 +3,12 @@ using System.Text.Json;
 namespace Server.Commands;
 
 /// <summary>
-/// The products of the older timed offers (flash sales, sale packs, the starter offer, best sale, the PvP sales) and the rows each
+/// The products of the older timed offers (flash sales, sale packs, the starter offer, best sale, the PvP sales, the ship week packs) and the rows each
 /// grants, read from the same authored files the game shows them from. What a popup shows is what this grants.
 /// </summary>
 public static class OfferProductTable
 {
-    public static readonly IReadOnlyList<string> ResourceNames = ["Server.FlashSales.json", "Server.SalePacks.json", "Server.BestSale.json", "Server.PvPSales.json"];
+    public static readonly IReadOnlyList<string> ResourceNames = ["Server.FlashSales.json", "Server.SalePacks.json", "Server.BestSale.json", "Server.PvPSales.json", "Server.LiveOps.json"];
 
     private static readonly Lazy<Dictionary<string, (string Kind, int Amount)[]>> Table = new(Load);
 

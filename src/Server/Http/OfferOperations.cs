@@ -5,11 +5,13 @@ using System.Text.Json;
 namespace Server.Http;
 
 /// <summary>
-/// The older offers the main backend serves: the best sale's terms (operation 67) and the rent packs (operation 25).
+/// The older offers the main backend serves: the best sale's terms (operation 67), the rent packs (operation 25) and the
+/// ship week packs (operation 24, each on sale until the end of the server's week).
 /// The best sales run on the server's rota (<see cref="LocalGameServerOptions.BestSales"/>) unless a test sets the terms.
 /// </summary>
 public static class OfferOperations
 {
+    public const int GetLiveOps = 24;
     public const int GetRent = 25;
     public const int GetDataBestSale = 67;
 
@@ -24,11 +26,16 @@ public static class OfferOperations
 
     public sealed record RentPack(int Id, int Ship, string Reference, int HourPrice, int DayPrice, string Name);
 
+    /// <summary>A ship week pack: the owned-ship key it needs, the key that marks it bought, its product and name.</summary>
+    public sealed record LiveOpsPack(int Id, string ReferenceShip, string Reference, string Product, string Name);
+
     private static readonly ConditionalWeakTable<LocalGameServer, StrongBox<BestSaleTerms?>> Sales = new();
 
     private static readonly Lazy<IReadOnlyList<RentPack>> Rents = new(ReadRents);
 
-    public static bool Handles(int operation) => operation is GetRent or GetDataBestSale;
+    private static readonly Lazy<IReadOnlyList<LiveOpsPack>> LiveOps = new(ReadLiveOps);
+
+    public static bool Handles(int operation) => operation is GetLiveOps or GetRent or GetDataBestSale;
 
     /// <summary>Sets the best sale this server offers in place of the authored rota; null offers none.</summary>
     public static void SetBestSale(LocalGameServer server, BestSaleTerms? terms)
@@ -46,7 +53,36 @@ public static class OfferOperations
         Sales.TryGetValue(server, out var box) ? box.Value : server.Options.BestSales?.At(server.Clock.Now);
 
     public static IEnumerable<KeyValuePair<string, object?>> Answer(LocalGameServer server, int operation, Dictionary<object, object?> request) =>
-        operation == GetRent ? RentAnswer() : BestSaleAnswer(server, request);
+        operation switch
+        {
+            GetRent => RentAnswer(),
+            GetLiveOps => LiveOpsAnswer(server.Clock.Now),
+            _ => BestSaleAnswer(server, request),
+        };
+
+    /// <summary>The end of the week <paramref name="now"/> lies in: the next Monday, 00:00 UTC.</summary>
+    public static DateTimeOffset WeekEnd(DateTimeOffset now)
+    {
+        var day = now.UtcDateTime.Date;
+        var toMonday = ((int)DayOfWeek.Monday - (int)day.DayOfWeek + 7) % 7;
+        return new DateTimeOffset(day.AddDays(toMonday == 0 ? 7 : toMonday), TimeSpan.Zero);
+    }
+
+    private static IEnumerable<KeyValuePair<string, object?>> LiveOpsAnswer(DateTimeOffset now)
+    {
+        var end = WeekEnd(now).ToUnixTimeMilliseconds();
+        var packs = LiveOps.Value.Select(p => (object?)new Dictionary<string, object?>
+        {
+            ["id"] = p.Id,
+            ["reference"] = p.Reference,
+            ["referenceShip"] = p.ReferenceShip,
+            ["product"] = p.Product,
+            ["_name"] = p.Name,
+            ["end"] = end,
+        }).ToList();
+        yield return new("data", packs.FirstOrDefault());
+        yield return new("packs", packs);
+    }
 
     private static IEnumerable<KeyValuePair<string, object?>> RentAnswer()
     {
@@ -92,6 +128,26 @@ public static class OfferOperations
         sbyte or byte or short or ushort or int or uint or long or ulong => (int)Math.Clamp(Convert.ToInt64(value, CultureInfo.InvariantCulture), int.MinValue, int.MaxValue),
         _ => null,
     };
+
+    // The packs of the game's live-ops file; each must sell a product the offer table grants.
+    private static IReadOnlyList<LiveOpsPack> ReadLiveOps()
+    {
+        using var doc = Commands.EarningBudget.Read("LiveOps.json");
+        var packs = new List<LiveOpsPack>();
+        foreach (var p in doc.RootElement.GetProperty("packs").EnumerateArray())
+        {
+            var pack = new LiveOpsPack(p.GetProperty("id").GetInt32(), p.GetProperty("referenceShip").GetString() ?? "", p.GetProperty("reference").GetString() ?? "",
+                p.GetProperty("product").GetString() ?? "", p.GetProperty("name").GetString() ?? "");
+            if (pack.Id < 1 || pack.ReferenceShip.Length == 0 || pack.Reference.Length == 0 || !Commands.OfferProductTable.IsProduct(pack.Product))
+            {
+                throw new InvalidDataException("Live-ops pack " + pack.Id.ToString(CultureInfo.InvariantCulture) + " is incomplete.");
+            }
+
+            packs.Add(pack);
+        }
+
+        return packs;
+    }
 
     private static IReadOnlyList<RentPack> ReadRents()
     {

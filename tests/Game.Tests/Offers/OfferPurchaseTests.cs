@@ -1,3 +1,4 @@
+using Game.State.Items;
 using Game.Tests.Commands;
 using Game.Tests.Net;
 using Platform.Services;
@@ -22,6 +23,8 @@ public sealed class OfferPurchaseTests : IAsyncLifetime
         OfferContent.Reset();
         FlashSaleManager.Reset();
         PvPSaleContent.Reset();
+        Rentmanager.ResetStatics();
+        GAMESTATE.hasLiveOps = 0;
         _scope = await CommandScope.StartAsync();
         Assert.True(_scope.Session.Server.CommandTable.TryGet(ShopCommands.Verify, out var handler));
         ((ShopCommands)handler).TrustReceiptKey(_key.PublicKey);
@@ -41,6 +44,8 @@ public sealed class OfferPurchaseTests : IAsyncLifetime
 
         // The store of this session must not price the next test's shop.
         InAppManager.instance = null;
+        Rentmanager.ResetStatics();
+        GAMESTATE.hasLiveOps = 0;
         FlashSaleManager.Reset();
         OfferContent.Reset();
         PvPSaleContent.Reset();
@@ -101,6 +106,9 @@ public sealed class OfferPurchaseTests : IAsyncLifetime
             ids.Add(PvPSaleContent.Product(slot)!);
         }
 
+        ids.AddRange(OfferContent.List(OfferContent.LiveOps, "packs").Select(p =>
+            OfferContent.Product(OfferContent.List(OfferContent.LiveOps, "products").FirstOrDefault(o => o.GetString("id") == p.GetString("product")))!));
+
         Assert.Equal(14, ids.Count(i => i.Id.ToString().StartsWith("flash", StringComparison.Ordinal)));
         Assert.All(ids, offer =>
         {
@@ -109,6 +117,40 @@ public sealed class OfferPurchaseTests : IAsyncLifetime
             var grant = ShopGrantTable.Grant(offer.Id.ToString(), _ => 0);
             Assert.Equal(offer.Rows, grant.Shown);
         });
+    }
+
+    [Fact]
+    public async Task A_ship_week_pack_grants_what_it_shows_and_is_offered_no_more_once_bought()
+    {
+        DecodeData.Set(HangarKeys.SpaceShipOwned(5), 1);
+        var rent = Rentmanager.Ensure(_scope.Session.World);
+        var pack = new ZeltClientLib.Message.Impl.Ext.LiveOpsEntry
+        {
+            id = 2,
+            reference = "LiveOpsPack2",
+            referenceShip = HangarKeys.SpaceShipOwned(5),
+            product = "liveops2",
+            _name = "AURORA WEEK",
+            end = DateTimeOffset.UtcNow.AddDays(2).AddHours(3).ToUnixTimeMilliseconds(),
+        };
+        rent.OfferLiveOps([pack]);
+        Assert.True(UILiveOps.Open());
+        _scope.Session.Host.Step(20);
+        var popup = UILiveOps.Instance!;
+        Assert.Equal("AURORA WEEK", popup.txtTitle!.Text);
+        Assert.Equal("20 Evolve Stones 5\n50,000 Gold", popup.txtContents!.Text);
+        Assert.StartsWith("Ends in 2d 0", popup.txtTime!.Text, StringComparison.Ordinal);
+        var gold = Values.GetData(CurrencyDataSystem.GOLD);
+
+        popup.btnBuy!.OnClick.Invoke();
+        _scope.Session.Settle(() => popup.bought, "the ship week pack granted");
+        await _scope.Session.SettleNetworkAsync();
+
+        Assert.Equal(gold + 50000, Values.GetData(CurrencyDataSystem.GOLD));
+        Assert.Equal((1, 0), (ZuEncryptedData.GetInt("LiveOpsPack2", 0), GAMESTATE.hasLiveOps));
+        rent.OfferLiveOps([pack]);
+        Assert.Equal(0, GAMESTATE.hasLiveOps);
+        Assert.False(UILiveOps.Open());
     }
 
     [Fact]

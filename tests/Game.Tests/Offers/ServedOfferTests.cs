@@ -7,7 +7,7 @@ using ZeltClientLib.Message.Impl.Ext;
 
 namespace Game.Tests.Offers;
 
-/// <summary>The best sale's terms and the rent packs, asked of the local backend on loopback as the older home's arrival asks them.</summary>
+/// <summary>The best sale's terms, the rent packs and the ship week packs, asked of the local backend on loopback as the older home's arrival asks them.</summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class ServedOfferTests : GameWorldFixture, IClassFixture<LocalBackend>
 {
@@ -128,6 +128,51 @@ public sealed class ServedOfferTests : GameWorldFixture, IClassFixture<LocalBack
         Rentmanager.Ensure(World).Offer(packs!);
         Assert.Equal(0, GAMESTATE._has_rentpack);
     }
+
+    [Fact]
+    public void The_served_ship_week_pack_of_an_owned_ship_is_offered_until_the_servers_week_ends()
+    {
+        var w = new BackendWorld(_backend);
+        IReadOnlyList<LiveOpsEntry>? packs = null;
+        w.Add<GetLiveOpsPacks>().Request(p => packs = p);
+        w.StepUntil(() => packs is not null, "the ship week packs");
+        var end = OfferOperations.WeekEnd(_backend.Server.Clock.Now).ToUnixTimeMilliseconds();
+        Assert.All(packs!, p => Assert.Equal(end, p.end));
+        var rent = Rentmanager.Ensure(World);
+
+        // No owned ship: nothing is offered.
+        rent.OfferLiveOps(packs!);
+        Assert.Equal(0, GAMESTATE.hasLiveOps);
+
+        DecodeData.Set(HangarKeys.SpaceShipOwned(5), 1);
+        DecodeData.Set(HangarKeys.SpaceShipOwned(6), 1);
+        rent.OfferLiveOps(packs!);
+        Assert.Equal(1, GAMESTATE.hasLiveOps);
+        Assert.Equal((2, "LiveOpsPack2", "liveops2", "AURORA WEEK"), (rent.currentLiveOps.id, rent.currentLiveOps.reference,
+            ((LiveOpsEntry)rent.currentLiveOps).product, ((LiveOpsEntry)rent.currentLiveOps)._name));
+
+        // A bought pack gives way to the next owned ship's.
+        GAMESTATE.hasLiveOps = 0;
+        ZuEncryptedData.SetInt("LiveOpsPack2", 1);
+        rent.OfferLiveOps(packs!);
+        Assert.Equal(3, rent.currentLiveOps.id);
+
+        // Past its end none is on sale.
+        GAMESTATE.hasLiveOps = 0;
+        rent.currentLiveOps = new LiveOps();
+        var over = DateTimeOffset.UtcNow.AddSeconds(-1).ToUnixTimeMilliseconds();
+        rent.OfferLiveOps([.. packs!.Select(p => new LiveOpsEntry { id = p.id, reference = p.reference, referenceShip = p.referenceShip, product = p.product, end = over })]);
+        Assert.Equal((0, 0), (GAMESTATE.hasLiveOps, rent.currentLiveOps.id));
+    }
+
+    [Theory]
+    [InlineData("2026-12-28T00:00:00Z", "2027-01-04T00:00:00Z")]
+    [InlineData("2026-12-31T10:00:00Z", "2027-01-04T00:00:00Z")]
+    [InlineData("2027-01-03T23:59:59Z", "2027-01-04T00:00:00Z")]
+    [InlineData("2027-01-03T23:59:59-05:00", "2027-01-11T00:00:00Z")]
+    public void A_ship_week_pack_ends_at_the_next_monday_utc(string now, string end) =>
+        Assert.Equal(DateTimeOffset.Parse(end, System.Globalization.CultureInfo.InvariantCulture),
+            OfferOperations.WeekEnd(DateTimeOffset.Parse(now, System.Globalization.CultureInfo.InvariantCulture)));
 
     [Fact]
     public void The_older_homes_best_sale_button_shows_the_servers_pack_and_opens_its_pages()

@@ -12,7 +12,8 @@ public sealed record OfferProduct(ShopID Id, string Title, string Price, string 
 }
 
 /// <summary>
-/// The authored offers the older timed sales sell: "Shop/flash-sales", "Shop/sale-packs" and "Shop/best-sale". The
+/// The authored offers the older timed sales sell: "Shop/flash-sales", "Shop/sale-packs", "Shop/best-sale" and the ship
+/// week packs of "Shop/live-ops". The
 /// server grants from the same files, so a row shown is a row paid. A file that cannot be read offers nothing (logged).
 /// </summary>
 public static class OfferContent
@@ -20,10 +21,12 @@ public static class OfferContent
     public const string FlashPath = "Shop/flash-sales";
     public const string SalePath = "Shop/sale-packs";
     public const string BestPath = "Shop/best-sale";
+    public const string LiveOpsPath = "Shop/live-ops";
 
     private static JsonNode? _flash;
     private static JsonNode? _sale;
     private static JsonNode? _best;
+    private static JsonNode? _liveOps;
 
     public static JsonNode Flash => _flash ??= Read(FlashPath);
 
@@ -31,7 +34,9 @@ public static class OfferContent
 
     public static JsonNode Best => _best ??= Read(BestPath);
 
-    public static void Reset() => _flash = _sale = _best = null;
+    public static JsonNode LiveOps => _liveOps ??= Read(LiveOpsPath);
+
+    public static void Reset() => _flash = _sale = _best = _liveOps = null;
 
     /// <summary>A row's words: the server record kinds as the player knows them.</summary>
     public static string RowText(string kind, int amount)

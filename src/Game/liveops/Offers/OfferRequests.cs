@@ -105,3 +105,23 @@ public sealed class GetRentPacks : RequestBehaviour<GetRentRequest, GetRentRespo
         }
     }
 }
+
+/// <summary>Asks the backend for its ship week packs; the event screen's offer sells the first one for an owned ship.</summary>
+public sealed class GetLiveOpsPacks : RequestBehaviour<GetLiveOpsRequest, GetLiveOpsResponse>
+{
+    public Action<IReadOnlyList<LiveOpsEntry>>? result;
+
+    public void Request(Action<IReadOnlyList<LiveOpsEntry>>? callback)
+    {
+        result = callback;
+        PostRequest(new GetLiveOpsRequest(), 5, 1);
+    }
+
+    protected override void Process(GetLiveOpsResponse? data)
+    {
+        if (data is { status: 0, packs: { } packs })
+        {
+            result?.Invoke(packs);
+        }
+    }
+}

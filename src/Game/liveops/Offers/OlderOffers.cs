@@ -5,7 +5,7 @@ using Game.Util;
 /// <summary>
 /// The older timed offers' places: the older home's FLASH SALE (the start card's flash-sale button: it shows while a
 /// gold or crystal sale may be shown and opens it at once), the hangar's flash sales, the sale recommender the item
-/// store asks for the sale of the day, and the older event screen's rent offer with the rental it starts.
+/// store asks for the sale of the day, and the older event screen's rent offer with the rental it starts, or its ship week pack.
 /// </summary>
 public static class OlderOffers
 {
@@ -18,10 +18,9 @@ public static class OlderOffers
         OlderHomeEntries.Add(FlashKey, "FLASH SALE", ClickFlashSale, static () => FlashSaleManager.instance.AllowShowGold() || FlashSaleManager.instance.AllowShowCrystal());
         EventController.OpenRentOrLiveOps = static which =>
         {
-            // Only rent packs are offered here; a live-ops pack has no offer to open.
-            if (which != 1 || !UIRentGun.Open())
+            if (!(which == 1 ? UIRentGun.Open() : which == 2 && UILiveOps.Open()))
             {
-                GameLog.Warning("Offers: no rent offer to open");
+                GameLog.Warning("Offers: no rent or ship week offer to open");
             }
         };
         world.Scenes.SceneLoaded -= OnSceneLoaded;
@@ -61,6 +60,13 @@ public static class OlderOffers
             if (Rentmanager.instance.Exists())
             {
                 Rentmanager.instance.Offer(packs);
+            }
+        });
+        requests.AddComponent<GetLiveOpsPacks>().Request(packs =>
+        {
+            if (Rentmanager.instance.Exists())
+            {
+                Rentmanager.instance.OfferLiveOps(packs);
             }
         });
     }

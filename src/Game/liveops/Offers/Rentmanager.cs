@@ -32,6 +32,9 @@ public sealed class Rentmanager : Component
     public Mini_RentPack? _current_minirent = new();
     public int a;
 
+    /// <summary>The ship week pack on offer; an empty record until one is offered.</summary>
+    public LiveOps currentLiveOps = new();
+
     public static Rentmanager Ensure(World world)
     {
         if (instance.Exists())
@@ -168,6 +171,38 @@ public sealed class Rentmanager : Component
         }
     }
 
+    /// <summary>Offers a ship week pack when its ship is owned and it was not bought.</summary>
+    public void HandleLiveOps(LiveOps pack)
+    {
+        if (pack.referenceShip.Length == 0 || DecodeData.Get(pack.referenceShip, 0) == 0
+            || (pack.reference.Length > 0 && ZuEncryptedData.GetInt(pack.reference, 0) == 1))
+        {
+            return;
+        }
+
+        GAMESTATE.hasLiveOps = 1;
+        currentLiveOps = pack;
+    }
+
+    /// <summary>Offers the first of the server's ship week packs that is still on sale for an owned ship.</summary>
+    public void OfferLiveOps(IReadOnlyList<LiveOpsEntry> packs)
+    {
+        // The end is the server's, so it is read against the clock that heard the server's time.
+        var now = new DateTimeOffset(DateTime.SpecifyKind(TimeFromToGoogle.UtcNow(), DateTimeKind.Utc)).ToUnixTimeMilliseconds();
+        foreach (var pack in packs)
+        {
+            if (pack.end > now)
+            {
+                HandleLiveOps(pack);
+                if (GAMESTATE.hasLiveOps == 1)
+                {
+                    GameLog.Info("Ship week pack offered: " + pack._name);
+                    return;
+                }
+            }
+        }
+    }
+
     // The stored rental keeps the pack's own members only.
     private static Mini_RentPack Plain(Mini_RentPack p) =>
         new() { _id = p._id, index = p.index, _reference = p._reference, _price1 = p._price1, _price2 = p._price2 };
@@ -175,6 +210,48 @@ public sealed class Rentmanager : Component
     public static readonly Dictionary<int, string> RentNames = [];
 
     private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
+}
+
+/// <summary>
+/// The ship week pack on offer: its rows, price and the time left to the server's end of the week, bought through the
+/// store and granted by the server; once bought its key marks it so and the event screen's offer goes.
+/// </summary>
+public sealed class UILiveOps : TimedOfferPopup<UILiveOps>
+{
+    public int id;
+    public string reference = "";
+
+    public static bool Open() =>
+        Rentmanager.instance?.currentLiveOps is LiveOpsEntry pack && GAMESTATE.hasLiveOps == 1
+        && OfferBuy.Open<UILiveOps>(p => p.Show(pack));
+
+    private void Show(LiveOpsEntry pack)
+    {
+        id = pack.id;
+        reference = pack.reference;
+        var offer = OfferContent.Product(OfferContent.List(OfferContent.LiveOps, "products").FirstOrDefault(p => p.GetString("id") == pack.product), pack._name);
+        Present(offer, pack._name.Length > 0 ? pack._name : offer?.Title ?? "SHIP WEEK", DateTimeOffset.FromUnixTimeMilliseconds(pack.end).UtcDateTime);
+    }
+
+    // The end (UTC) is the server's, so the time left is counted on the clock that heard the server's time.
+    protected override string TimeText(DateTime now)
+    {
+        var left = endTime - DateTime.SpecifyKind(TimeFromToGoogle.UtcNow(), DateTimeKind.Utc);
+        return left > TimeSpan.Zero ? "Ends in " + (left.Days > 0 ? left.Days.ToString(CultureInfo.InvariantCulture) + "d " : "") + OfferTime.Hms(left) : "";
+    }
+
+    protected override void OnBought(OfferProduct offer)
+    {
+        base.OnBought(offer);
+        if (reference.Length > 0)
+        {
+            ZuEncryptedData.SetInt(reference, 1);
+        }
+
+        GAMESTATE.hasLiveOps = 0;
+    }
+
+    public static void Fill(UiMaker make, SceneObject root, UILiveOps popup, UiImage panel) => FillOffer(make, popup, panel);
 }
 
 /// <summary>The rent offer: the offered ship weapon with its hour and day prices in crystals, paid on the server before the rental starts.</summary>

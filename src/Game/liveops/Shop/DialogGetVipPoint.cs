@@ -54,6 +54,7 @@ public sealed class DialogGetVipPoint : SingletonPopup<DialogGetVipPoint>
     {
         PopupServices.PlayUiSound(UiSubscription.Click);
         HideAny();
+        GameLog.Info("VIP points notice closed");
     }
 
     public void ClickDetail()

@@ -174,4 +174,8 @@ public enum ShopID
     ecoin999 = 872,
     ecoin1999 = 873,
     ecoin4999 = 874,
+    liveops1 = 875,
+    liveops2 = 876,
+    liveops3 = 877,
+    liveops4 = 878,
 }

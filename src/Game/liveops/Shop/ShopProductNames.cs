@@ -25,6 +25,7 @@ public static class ShopProductNames
         ("bestsale", "Best Sale", true), ("pvppack", "PvP Pack", true), ("pvpwin", "PvP Winner's Pack", false),
         ("pvplose", "PvP Comeback Pack", false), ("pvpboth", "PvP Winner's and Comeback Packs", false),
         ("ecoin", "Big Event Coins", false),
+        ("liveops", "Ship Week Pack", true),
     ];
 
     public static string Of(ShopID id)

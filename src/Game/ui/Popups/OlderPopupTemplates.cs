@@ -84,6 +84,7 @@ public static class OlderPopupTemplates
         Add<UIPVPSale>(world, names, UIPVPSale.Fill);
         Add<UIBuyPVPSale>(world, names, UIBuyPVPSale.Fill);
         Add<UIRentGun>(world, names, UIRentGun.Fill);
+        Add<UILiveOps>(world, names, UILiveOps.Fill);
         Add<PopupReportHack>(world, names, PopupReportHack.Fill);
         Add<PopupReportHackMutil>(world, names, PopupReportHackMutil.Fill);
         Add<UILevelSpecial>(world, names, UILevelSpecial.Fill);

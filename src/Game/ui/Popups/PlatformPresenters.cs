@@ -23,6 +23,7 @@ public sealed class PurchaseConfirmPresenter : IPurchaseConfirmPresenter
     private static async Task Ask(StoreProduct product, Action<bool> answer)
     {
         var canvas = CanvasPopup.instance ?? throw new InvalidOperationException("No popup canvas for the purchase question");
+        var older = StepOlderPopupsAside();
         canvas.ShowPanelPopupFront();
         var dialog = (await canvas.LoadPopUpAlwaysFront(true, "dialogconfirm")).GetComponent<TeskBrailo.DialogConfirm>()!;
         var answered = false;
@@ -31,6 +32,7 @@ public sealed class PurchaseConfirmPresenter : IPurchaseConfirmPresenter
             if (!answered)
             {
                 answered = true;
+                older();
                 answer(yes);
             }
         }
@@ -41,6 +43,27 @@ public sealed class PurchaseConfirmPresenter : IPurchaseConfirmPresenter
 
         // The buttons answer after the close; a close without a button answers no on the next frame.
         dialog.OnCloseAction += () => canvas.CallLater("purchase-unanswered", 0f, () => Reply(false));
+    }
+
+    /// <summary>
+    /// The older popups (an offer's BUY among them) draw over the popup canvas: while the store asks they step aside,
+    /// so its question is seen and answered, and come back as they were. The returned action brings them back.
+    /// </summary>
+    public static Action StepOlderPopupsAside()
+    {
+        if (ZeltPlugins.PopupManager.Instance is not { } older || !older.Object.ActiveSelf)
+        {
+            return static () => { };
+        }
+
+        older.Object.SetActive(false);
+        return () =>
+        {
+            if (older.Exists())
+            {
+                older.Object.SetActive(true);
+            }
+        };
     }
 }
 

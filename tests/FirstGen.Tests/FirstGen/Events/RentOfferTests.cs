@@ -66,4 +66,35 @@ public sealed class RentOfferTests : OlderHomeFixture
         Host.StepSeconds(0.5f);
         Assert.False(UIRentGun.hasInstance && UIRentGun.Instance!.isShowed);
     }
+
+    [Fact]
+    public void Without_a_rent_pack_the_event_offer_opens_the_owned_ships_week_pack_with_its_countdown()
+    {
+        OlderOffers.RequestOnArrival = static w => Rentmanager.Ensure(w).OfferLiveOps(
+        [
+            new ZeltClientLib.Message.Impl.Ext.LiveOpsEntry
+            {
+                id = 1, reference = "LiveOpsPack1", referenceShip = HangarKeys.SpaceShipOwned(4), product = "liveops1", _name = "HAWKEYE WEEK",
+                end = DateTimeOffset.UtcNow.AddHours(5).ToUnixTimeMilliseconds(),
+            },
+        ]);
+        DecodeData.Set(HangarKeys.SpaceShipOwned(4), 1);
+        DecodeData.Set(GAMESTATE.LEVEL, 5);
+        OpenHome();
+        Host.StepSeconds(0.6f);
+        Assert.Equal((0, 1), (GAMESTATE._has_rentpack, GAMESTATE.hasLiveOps));
+        Tap(Entry(EventController.OfferKey)!);
+        Host.StepSeconds(0.6f);
+
+        var popup = UILiveOps.Instance!;
+        Assert.True(popup.isShowed);
+        Assert.Equal("HAWKEYE WEEK", popup.txtTitle!.Text);
+        Assert.Equal("20 Evolve Stones 4\n40,000 Gold", popup.txtContents!.Text);
+        Assert.StartsWith("Ends in 04:59:", popup.txtTime!.Text, StringComparison.Ordinal);
+        Assert.True(popup.btnBuy!.Object.ActiveInHierarchy);
+
+        Tap(Button("Close"));
+        Host.StepSeconds(0.5f);
+        Assert.False(popup.isShowed);
+    }
 }

@@ -249,6 +249,18 @@ namespace ZeltClientLib.Message.Impl.Ext
     public class GetLiveOpsResponse : BaseResponse
     {
         public LiveOps? data;
+
+        /// <summary>Every ship week pack the server offers, with its product, name and end.</summary>
+        public List<LiveOpsEntry>? packs;
+    }
+
+    public class LiveOpsEntry : LiveOps
+    {
+        public string product = "";
+        public string _name = "";
+
+        /// <summary>When the pack goes off sale, Unix ms of the server's clock.</summary>
+        public long end;
     }
 
     public class GetRentRequest : BaseRequest

@@ -1,0 +1,46 @@
+using Engine.Ui;
+using Game.UI.Popups;
+using Platform.Services;
+
+namespace Game.Tests.Offers;
+
+/// <summary>The desktop store's question asked over an older offer: the older popups step aside while it asks and come back after.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class PurchaseQuestionTests : GameWorldFixture
+{
+    private readonly TeskBrailo.CanvasPopup _popups;
+    private readonly ZeltPlugins.PopupManager _older;
+
+    public PurchaseQuestionTests()
+    {
+        _popups = PopupCanvasBuilder.Create(World);
+        _older = ZeltPlugins.PopupManager.Create(World);
+        Host.Step(2);
+    }
+
+    public override void Dispose()
+    {
+        PopupServices.Reset();
+        TeskBrailo.CanvasPopup.instance = null;
+        base.Dispose();
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_older_popups_step_aside_while_the_store_asks_and_come_back_with_its_answer(bool yes)
+    {
+        bool? answer = null;
+
+        new PurchaseConfirmPresenter().Confirm(new StoreProduct("liveops1", true, false, "US$2.99", "Ship Week Pack 1", "USD"), a => answer = a);
+        Host.Step(10);
+        var dialog = World.FindObjectsOfType<TeskBrailo.DialogConfirm>().Single(d => d.Object.ActiveInHierarchy);
+        Assert.False(_older.Object.ActiveSelf);
+
+        (yes ? dialog.btnYes : dialog.btnNo)!.OnClick.Invoke();
+        Host.Step(10);
+
+        Assert.Equal(yes, answer);
+        Assert.True(_older.Object.ActiveSelf);
+    }
+}
