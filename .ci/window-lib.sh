@@ -794,18 +794,14 @@ PY
 # install's own factor and addend, as the first generation keeps it.
 seed_prefs() {
   python3 - "$data" "$@" <<'PY'
-import json, sys
-data = sys.argv[1]
-with open(data + "/security.json") as f:
-    s = json.load(f)
-prefs = data + "/preferences.json"
-with open(prefs) as f:
-    p = json.load(f)
+import sys
+sys.path.insert(0, ".ci")
+from game_prefs import Prefs
+p = Prefs(sys.argv[1])
 for arg in sys.argv[2:]:
     key, value = arg.split("=", 1)
     v = int(value)
-    p["values"][key] = {"s": format(v * s["scrambleFactor"] + s["scrambleAddend"], "b")} if "DC" in key else {"i": v}
-with open(prefs, "w") as f:
-    json.dump(p, f)
+    p.values[key] = p.scrambled(v) if "DC" in key else {"i": v}
+p.save()
 PY
 }
