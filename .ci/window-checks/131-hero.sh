@@ -74,6 +74,22 @@ press_until() { # pattern n
   grep -q "$1" "$log"
 }
 
+# F4 skips waves until the pattern's wave shows (at most n presses). Each press waits for the next wave to show: on a
+# slow machine a press sent before the sought wave's line would land on that wave and skip it too.
+press_to_wave() { # pattern n
+  local shown
+  for _ in $(seq 1 "$2"); do
+    grep -q "$1" "$log" && return 0
+    shown=$(grep -c "Older level: wave [0-9]* of" "$log" || true)
+    press F4
+    for _ in $(seq 1 50); do
+      [ "$(grep -c "Older level: wave [0-9]* of" "$log" || true)" -gt "$shown" ] && break
+      sleep 0.1
+    done
+  done
+  grep -q "$1" "$log"
+}
+
 start_to_chooser() { # the game with --dev on $data (into $log, its last frame into $last) from its start to the chooser
   home_start "$log" --dev --screenshot "$last"
   sleep 2
@@ -102,7 +118,7 @@ start_to_chooser
 if [ "$HERO_CHECK_PART" = void ]; then
   # Void: its tenth wave becomes a pair of bosses.
   planet "$VOID_AT" Void 1
-  press_until "wave 10 of 10 shown: DataLevelVoid" 40 || fail
+  press_to_wave "wave 10 of 10 shown: DataLevelVoid" 40 || fail
   wait_for_log "$log" "Hero wave DataLevelVoid/Void1-10: countdown from" 10 || fail
   sleep 2.5
   press F4
@@ -118,7 +134,7 @@ if [ "$HERO_CHECK_PART" = void ]; then
   log=artifacts/hero-hellion.log
   start_to_chooser
   planet "$HELLION_AT" Hellion 1
-  press_until "wave 3 of 10 shown: DataLevelHellion" 20 || fail
+  press_to_wave "wave 3 of 10 shown: DataLevelHellion" 20 || fail
   wait_for_log "$log" "Hero circle started" 10 || fail
   sleep 0.5
   # Held down, the ship is dragged to the left edge; each release there drops a mine that rises past the circle.
@@ -149,7 +165,7 @@ else
   wait_for_log "$log" "Hero wave DataLevelTerra/Terra10-1: escalation Option3" 10 || fail
   sleep 1.2
   snap escalation
-  press_until "wave 10 of 10 shown: DataLevelTerra" 40 || fail
+  press_to_wave "wave 10 of 10 shown: DataLevelTerra" 40 || fail
   wait_for_log "$log" "Hero wave DataLevelTerra/Terra10-10: countdown from" 10 || fail
   sleep 2.5
   press F4
