@@ -40,14 +40,7 @@ make_returning_pilot artifacts/hangar-first.log
 seed_pilot +equipTutorialDone
 # Player level 6 opens evolving, so the stone area and FUSION show: the first generation keeps it scrambled with
 # the install's own factor and addend.
-python3 - "$data" <<'PY'
-import sys
-sys.path.insert(0, ".ci")
-from game_prefs import Prefs
-p = Prefs(sys.argv[1])
-p.values["LevelDC"] = p.scrambled(6)
-p.save()
-PY
+seed_prefs LevelDC=6
 
 log=artifacts/hangar.log
 "$exe" --frames 0 --screenshot artifacts/hangar-last.png --data "$data" --guest >"$log" 2>&1 &
