@@ -37,9 +37,10 @@ public sealed class FirstGenEndFlow : Component
         }
 
         DebugKeys(gm);
-        if (!_flownLogged && gm.timeController is { Seconds: >= 11 })
+        if (!_flownLogged && gm.playTime >= 11f)
         {
-            // The first flight that earns a ship experience; window checks wait for it.
+            // The first flight that earns a ship experience; window checks wait for it. It reads the seconds credited
+            // to the ship in use, which restart when the ship is set up, not the battle's clock.
             _flownLogged = true;
             Game.Util.GameLog.Info("Older battle: 11 s flown");
         }
