@@ -111,7 +111,7 @@ public abstract class KeldPatternShot : KeldBaseShot
     /// <summary>Checks and sets up the run; false fires nothing (and sends no finished message).</summary>
     protected internal virtual bool OpenVolley(Volley volley) => false;
 
-    /// <summary>Fires the volley's current bullet; false ends the volley.</summary>
+    /// <summary>Fires the volley's current bullet; false ends its cycle (the volley, on the last or only one).</summary>
     protected internal virtual bool FireInVolley(Volley volley) => false;
 
     /// <summary>A new line begins (its first bullet next): what changes from line to line.</summary>
@@ -121,6 +121,9 @@ public abstract class KeldPatternShot : KeldBaseShot
 
     /// <summary>What to wait before a new line; null for none.</summary>
     protected internal virtual object? LineWait(Volley volley) => BetweenWait(volley.LineDelay);
+
+    /// <summary>What to wait after a cycle, the last one included; null for none.</summary>
+    protected internal virtual object? CycleWait(Volley volley) => null;
 
     /// <summary>The end of a run that opened.</summary>
     protected internal virtual void CloseVolley(Volley volley) => FinishedShot();
