@@ -27,6 +27,12 @@ public sealed class VolleyCoreTests : ShipBattleFixture
         return shot;
     }
 
+    private static long[] Gaps(IEnumerable<long> frames)
+    {
+        var f = frames.Order().ToArray();
+        return [.. f.Zip(f.Skip(1), (a, b) => b - a)];
+    }
+
     private static float Angle(KeldBullet b) => MathF.Round(KeldUtil.Get360Angle(MathF.Round(b.Transform.EulerAngles.Z, 2)) % 360f, 1);
 
     [Fact]
@@ -52,6 +58,54 @@ public sealed class VolleyCoreTests : ShipBattleFixture
             [0f, 10f, 20f, 30f, 180f, 190f, 200f, 210f],
             [.. _taken.Select(t => Angle(t.Bullet)).Order()]);
         Assert.False(shot._Shooting);
+    }
+
+    [Fact]
+    public void Overlapping_volleys_each_wait_their_own_line_delay()
+    {
+        var shot = Gun<KeldSpiralShot>(4, s =>
+        {
+            s._StartAngle = 0;
+            s._ShiftAngle = 10;
+            s._BetweenDelay = 0.1f;
+        });
+        shot.Shot();
+        Host.Step(40);
+        var lone = Gaps(_taken.Select(t => t.Frame));
+        _taken.Clear();
+
+        // The second volley starts while the first waits: neither may cut the other's wait short or stretch it.
+        shot.Shot();
+        Host.Step(2);
+        shot.ResetShootingFlag();
+        shot._StartAngle = 180;
+        shot.Shot();
+        Host.Step(40);
+
+        Assert.Equal(8, _taken.Count);
+        Assert.Equal(lone, Gaps(_taken.Where(t => Angle(t.Bullet) < 100).Select(t => t.Frame)));
+        Assert.Equal(lone, Gaps(_taken.Where(t => Angle(t.Bullet) >= 100).Select(t => t.Frame)));
+    }
+
+    [Fact]
+    public void Overlapping_gap_ring_volleys_each_pause_their_own_cycle_delay()
+    {
+        // These rings take no running flag, so a second volley may start in the first one's pause.
+        var shot = Gun<PelBhCircleHoleRandom>(12, s =>
+        {
+            s.loopTimes = 2;
+            s.loopDelay = 0.5f;
+        });
+        var start = Host.Frame;
+        shot.Shot();
+        Host.Step(10);
+        shot.Shot();
+        Host.Step(90);
+
+        var rings = _taken.Select(t => t.Frame - start).Distinct().Order().ToArray();
+        Assert.Equal(4, rings.Length);
+        Assert.Equal(10, rings[1]);
+        Assert.Equal(rings[2] - rings[0], rings[3] - rings[1]);
     }
 
     [Fact]

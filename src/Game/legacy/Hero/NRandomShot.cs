@@ -76,7 +76,7 @@ public class NRandomShot : KeldPatternShot
     }
 
     protected internal override object? LineWait(Volley volley) =>
-        _RandomDelayMin >= 0f && _RandomDelayMax > 0f ? BetweenWait(HeroRandom.Float(_RandomDelayMin, _RandomDelayMax)) : null;
+        _RandomDelayMin >= 0f && _RandomDelayMax > 0f ? BetweenWait(volley, HeroRandom.Float(_RandomDelayMin, _RandomDelayMax)) : null;
 
     protected internal override bool FireInVolley(Volley volley)
     {

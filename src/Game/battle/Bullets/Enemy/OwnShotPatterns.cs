@@ -12,9 +12,6 @@ using Game.Util;
 /// <summary>What the own patterns share: the second launch form, fan bases, the speed rule and unscaled pauses.</summary>
 public abstract class PelBhShot : KeldPatternShot
 {
-    [NotCopied]
-    private KeldWait? _rawWait;
-
     /// <summary>The fan base of a line of <paramref name="ways"/>: symmetric about the centre.</summary>
     public static float FanBase(float centre, int ways, float step) => ways % 2 == 0 ? centre - (step / 2f) : centre;
 
@@ -71,8 +68,8 @@ public abstract class PelBhShot : KeldPatternShot
         return true;
     }
 
-    /// <summary>A pause of bullet-timer seconds that betweenDelayMult does not scale; null when nothing to wait.</summary>
-    protected object? RawPause(float seconds) => seconds > 0 ? (_rawWait ??= new KeldWait()).Start(seconds) : null;
+    /// <summary>A pause of the volley's in bullet-timer seconds that betweenDelayMult does not scale; null when nothing to wait.</summary>
+    protected static object? RawPause(Volley volley, float seconds) => volley.Wait(seconds);
 
     protected float AxisAngleTo(Transform target, KeldUtil.AXIS fallback) =>
         KeldUtil.GetAngleFromTwoPosition(Transform, target, ShotCtrl?._AxisMove ?? fallback);
@@ -117,7 +114,7 @@ public class PelBhCircleHoleRandom : PelBhShot
         return InHole(a, _HoleCenterAngle, _HoleSize) || LaunchAt(a);
     }
 
-    protected internal override object? CycleWait(Volley volley) => RawPause(loopDelay);
+    protected internal override object? CycleWait(Volley volley) => RawPause(volley, loopDelay);
 }
 
 /// <summary>A ring laid one bullet at a time, the step 360 div n, bullets placed under <see cref="parent"/>.</summary>
@@ -420,12 +417,16 @@ public class PelBhFourLeef : PelBhShot
         private int _cycle;
         private int _i;
         private int _way;
+        private KeldWait? _wait;
 
         public override void Restart()
         {
             _state = Begin;
             Current = null;
         }
+
+        // Its own wait, as the core's runs have: volleys that overlap would re-arm a shared one.
+        private object? Wait(float seconds) => seconds > 0 ? (_wait ??= new KeldWait()).Start(seconds) : null;
 
         public override bool MoveNext()
         {
@@ -465,7 +466,7 @@ public class PelBhFourLeef : PelBhShot
                         if (_way >= shot._SpiralWayNum)
                         {
                             _way = 0;
-                            if (shot.BetweenWait(shot._BetweenDelay) is { } w)
+                            if (Wait(shot._BetweenDelay * shot.betweenDelayMult) is { } w)
                             {
                                 Current = w;
                                 return true;
@@ -487,7 +488,7 @@ public class PelBhFourLeef : PelBhShot
                         break;
                     case Pause:
                         _state = Paused;
-                        if (shot.RawPause(shot.timeInterLeaved) is { } p)
+                        if (Wait(shot.timeInterLeaved) is { } p)
                         {
                             Current = p;
                             return true;
@@ -751,7 +752,7 @@ public class PelBhRandomShot : PelBhShot
         return true;
     }
 
-    protected internal override object? LineWait(Volley volley) => RandomWait(_RandomDelayMin, _RandomDelayMax);
+    protected internal override object? LineWait(Volley volley) => RandomWait(volley, _RandomDelayMin, _RandomDelayMax);
 
     protected internal override bool FireInVolley(Volley volley)
     {
@@ -868,7 +869,7 @@ public class PelBhSpiralDelayBreak : PelBhShot
     protected internal override object? CycleWait(Volley volley)
     {
         _actualStartAngle = _StartAngle + (_ShiftAngle / 2);
-        return RawPause(delay);
+        return RawPause(volley, delay);
     }
 }
 
@@ -1035,7 +1036,7 @@ public class PelBhThreeSpiral : PelBhShot
     protected internal override object? CycleWait(Volley volley)
     {
         _odd = !_odd;
-        return RawPause(timeBetweenEachThree);
+        return RawPause(volley, timeBetweenEachThree);
     }
 }
 

@@ -105,8 +105,11 @@ public abstract class KeldPatternShot : KeldBaseShot
         volley.MoveNext();
     }
 
-    /// <summary>A random pause between the bounds, when both allow one.</summary>
-    protected object? RandomWait(float min, float max) => min >= 0 && max > 0 ? BetweenWait(EngineRandom.Range(min, max)) : null;
+    /// <summary>A pause of the volley's: bullet-timer seconds × betweenDelayMult; null when nothing to wait.</summary>
+    protected object? BetweenWait(Volley volley, float seconds) => volley.Wait(seconds * betweenDelayMult);
+
+    /// <summary>A random pause of the volley's between the bounds, when both allow one.</summary>
+    protected object? RandomWait(Volley volley, float min, float max) => min >= 0 && max > 0 ? BetweenWait(volley, EngineRandom.Range(min, max)) : null;
 
     /// <summary>Checks and sets up the run; false fires nothing (and sends no finished message).</summary>
     protected internal virtual bool OpenVolley(Volley volley) => false;
@@ -120,7 +123,7 @@ public abstract class KeldPatternShot : KeldBaseShot
     }
 
     /// <summary>What to wait before a new line; null for none.</summary>
-    protected internal virtual object? LineWait(Volley volley) => BetweenWait(volley.LineDelay);
+    protected internal virtual object? LineWait(Volley volley) => BetweenWait(volley, volley.LineDelay);
 
     /// <summary>What to wait after a cycle, the last one included; null for none.</summary>
     protected internal virtual object? CycleWait(Volley volley) => null;
@@ -371,7 +374,7 @@ public class KeldRandomShot : KeldPatternShot
         return true;
     }
 
-    protected internal override object? LineWait(Volley volley) => RandomWait(_RandomDelayMin, _RandomDelayMax);
+    protected internal override object? LineWait(Volley volley) => RandomWait(volley, _RandomDelayMin, _RandomDelayMax);
 
     protected internal override bool FireInVolley(Volley volley)
     {
@@ -575,7 +578,7 @@ public class KeldPaintShot : KeldPatternShot
 
     protected internal override void NextLine(Volley volley) => volley.Ways = ((List<int[]>)volley.Held!)[volley.Line].Length;
 
-    protected internal override object? LineWait(Volley volley) => _NextLineDelay > 0 ? BetweenWait(_NextLineDelay) : null;
+    protected internal override object? LineWait(Volley volley) => _NextLineDelay > 0 ? BetweenWait(volley, _NextLineDelay) : null;
 
     // A bullet the pool could not give ends its row, not the picture.
     protected internal override bool FireInVolley(Volley volley)

@@ -17,6 +17,9 @@ public sealed class Volley(KeldPatternShot shot) : Steps
     private int _state;
     private bool _cycleDone;
 
+    // Each run waits on its own: a wait of the shot's would be re-armed by a run that starts while this one waits.
+    private KeldWait? _wait;
+
     /// <summary>How many bullets the volley fires in all.</summary>
     public int Bullets { get; set; }
 
@@ -55,6 +58,9 @@ public sealed class Volley(KeldPatternShot shot) : Steps
         _state = Fresh;
         Current = null;
     }
+
+    /// <summary>This run's wait of bullet-timer seconds; null when nothing to wait.</summary>
+    public object? Wait(float seconds) => seconds > 0 ? (_wait ??= new KeldWait()).Start(seconds) : null;
 
     /// <summary>Ends the current line after this bullet: the rest of its ways are passed over.</summary>
     public void EndLine()
