@@ -36,32 +36,7 @@ public sealed class VolleyCoreTests : ShipBattleFixture
     private static float Angle(KeldBullet b) => MathF.Round(KeldUtil.Get360Angle(MathF.Round(b.Transform.EulerAngles.Z, 2)) % 360f, 1);
 
     [Fact]
-    public void A_volley_started_over_a_running_one_keeps_the_start_it_opened_with()
-    {
-        // The running flag let go (as a sequencer does) while the first spiral still turns: both spirals run whole,
-        // each from the start angle its own volley took.
-        var shot = Gun<KeldSpiralShot>(4, s =>
-        {
-            s._StartAngle = 0;
-            s._ShiftAngle = 10;
-            s._BetweenDelay = 0.1f;
-        });
-        shot.Shot();
-        Host.Step(2);
-        shot.ResetShootingFlag();
-        shot._StartAngle = 180;
-        shot.Shot();
-        Host.Step(40);
-
-        Assert.Equal(8, _taken.Count);
-        Assert.Equal(
-            [0f, 10f, 20f, 30f, 180f, 190f, 200f, 210f],
-            [.. _taken.Select(t => Angle(t.Bullet)).Order()]);
-        Assert.False(shot._Shooting);
-    }
-
-    [Fact]
-    public void Overlapping_volleys_each_wait_their_own_line_delay()
+    public void A_volley_started_over_a_running_one_keeps_the_start_and_the_waits_it_opened_with()
     {
         var shot = Gun<KeldSpiralShot>(4, s =>
         {
@@ -74,7 +49,8 @@ public sealed class VolleyCoreTests : ShipBattleFixture
         var lone = Gaps(_taken.Select(t => t.Frame));
         _taken.Clear();
 
-        // The second volley starts while the first waits: neither may cut the other's wait short or stretch it.
+        // The running flag let go (as a sequencer does) while the first spiral waits: both spirals run whole, each
+        // from the start angle its own volley took, and neither cuts the other's waits short or stretches them.
         shot.Shot();
         Host.Step(2);
         shot.ResetShootingFlag();
@@ -83,8 +59,12 @@ public sealed class VolleyCoreTests : ShipBattleFixture
         Host.Step(40);
 
         Assert.Equal(8, _taken.Count);
+        Assert.Equal(
+            [0f, 10f, 20f, 30f, 180f, 190f, 200f, 210f],
+            [.. _taken.Select(t => Angle(t.Bullet)).Order()]);
         Assert.Equal(lone, Gaps(_taken.Where(t => Angle(t.Bullet) < 100).Select(t => t.Frame)));
         Assert.Equal(lone, Gaps(_taken.Where(t => Angle(t.Bullet) >= 100).Select(t => t.Frame)));
+        Assert.False(shot._Shooting);
     }
 
     [Fact]
