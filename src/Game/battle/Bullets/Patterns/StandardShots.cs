@@ -516,6 +516,13 @@ public class KeldPaintShot : KeldPatternShot
     public float _BetweenAngle = 3;
     public float _NextLineDelay = 0.1f;
 
+    // The picture read from its text, read again only when the text is replaced: a volley needs no new rows.
+    [NotCopied]
+    private List<int[]>? _rows;
+
+    [NotCopied]
+    private string? _rowsText;
+
     /// <summary>The rows of the picture, bottom row first; 1 fires.</summary>
     public List<int[]> LoadPaintData()
     {
@@ -560,7 +567,13 @@ public class KeldPaintShot : KeldPatternShot
             return false;
         }
 
-        var rows = LoadPaintData();
+        if (_rows is null || !ReferenceEquals(_rowsText, _PaintDataText))
+        {
+            _rows = LoadPaintData();
+            _rowsText = _PaintDataText;
+        }
+
+        var rows = _rows;
         var width = rows.Count > 0 ? rows[0].Length : 0;
         volley.Held = rows;
         volley.Angle = width % 2 == 1
