@@ -12,11 +12,13 @@ public sealed class VolleyCoreTests : ShipBattleFixture
     private readonly List<(long Frame, KeldBullet Bullet, float X)> _taken = [];
 
     private T Gun<T>(int bullets, Action<T> setup)
-        where T : KeldBaseShot, new()
+        where T : KeldBaseShot, new() => (T)Gun(typeof(T), bullets, s => setup((T)s));
+
+    private KeldBaseShot Gun(Type type, int bullets, Action<KeldBaseShot> setup)
     {
         var go = World.CreateObject("Gun");
         go.SetActive(false);
-        var shot = go.AddComponent<T>();
+        var shot = (KeldBaseShot)go.AddComponent(type);
         shot._BulletPrefab = World.Templates.Get(BattleTemplates.EnemyBulletKey(0));
         shot._BulletNum = bullets;
         shot._BulletSpeed = 2;
@@ -86,6 +88,27 @@ public sealed class VolleyCoreTests : ShipBattleFixture
         Assert.Equal(4, rings.Length);
         Assert.Equal(10, rings[1]);
         Assert.Equal(rings[2] - rings[0], rings[3] - rings[1]);
+    }
+
+    [Theory]
+    [InlineData(typeof(KeldRandomShot))]
+    [InlineData(typeof(PelBhRandomShot))]
+    [InlineData(typeof(NRandomShot))]
+    public void Random_order_volleys_that_overlap_each_fire_every_bullet_of_their_own(Type type)
+    {
+        // Each volley draws from the numbers it has not fired yet; a second one started while the first still fires
+        // must not refill or empty the first one's.
+        var shot = Gun(type, 6, _ => { });
+        shot.Shot();
+        Host.Step(3);
+        var early = _taken.Count;
+        Assert.InRange(early, 1, 5);
+        shot.ResetShootingFlag();
+        shot.Shot();
+        Host.Step(90);
+
+        Assert.Equal(12, _taken.Select(t => t.Bullet).Distinct().Count());
+        Assert.False(shot._Shooting);
     }
 
     [Fact]

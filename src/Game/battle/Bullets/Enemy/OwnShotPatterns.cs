@@ -703,9 +703,6 @@ public class PelBhRandomShot : PelBhShot
     public bool _EvenlyDistribute = true;
     public bool isOverrideMove;
 
-    [NotCopied]
-    private List<int>? _left;
-
     /// <summary>
     /// The angle range of bullet <paramref name="index"/> of <paramref name="count"/>: its quarter of the range when spread
     /// evenly, else the whole range. Fewer than four bullets have no quarters to share and take the whole range.
@@ -737,12 +734,7 @@ public class PelBhRandomShot : PelBhShot
             return false;
         }
 
-        var left = _left ??= new List<int>(_BulletNum);
-        left.Clear();
-        for (var i = 0; i < _BulletNum; i++)
-        {
-            left.Add(i);
-        }
+        volley.DealNumbers();
 
         if (useLocalAngle)
         {
@@ -756,7 +748,7 @@ public class PelBhRandomShot : PelBhShot
 
     protected internal override bool FireInVolley(Volley volley)
     {
-        var left = _left!;
+        var left = volley.Unfired;
         var p = EngineRandom.Range(0, left.Count);
         if (Take() is not { } b)
         {

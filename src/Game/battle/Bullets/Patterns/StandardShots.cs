@@ -349,9 +349,6 @@ public class KeldRandomShot : KeldPatternShot
     public float _RandomDelayMax = 0.1f;
     public bool _EvenlyDistribute = true;
 
-    [NotCopied]
-    private List<int>? _pending;
-
     protected internal override bool OpenVolley(Volley volley)
     {
         if (!Begin())
@@ -359,12 +356,7 @@ public class KeldRandomShot : KeldPatternShot
             return false;
         }
 
-        var pending = _pending ??= [];
-        pending.Clear();
-        for (var i = 0; i < _BulletNum; i++)
-        {
-            pending.Add(i);
-        }
+        volley.DealNumbers();
 
         if (useLocalAngle)
         {
@@ -378,7 +370,7 @@ public class KeldRandomShot : KeldPatternShot
 
     protected internal override bool FireInVolley(Volley volley)
     {
-        var pending = _pending!;
+        var pending = volley.Unfired;
         var p = EngineRandom.Range(0, pending.Count);
         if (_RandomAccelTurn is { Length: 2 })
         {

@@ -19,6 +19,7 @@ public sealed class Volley(KeldPatternShot shot) : Steps
 
     // Each run waits on its own: a wait of the shot's would be re-armed by a run that starts while this one waits.
     private KeldWait? _wait;
+    private List<int>? _unfired;
 
     /// <summary>How many bullets the volley fires in all.</summary>
     public int Bullets { get; set; }
@@ -57,6 +58,23 @@ public sealed class Volley(KeldPatternShot shot) : Steps
     {
         _state = Fresh;
         Current = null;
+    }
+
+    /// <summary>
+    /// The run's bullet numbers not fired yet, for a pattern that fires them in random order (see
+    /// <see cref="DealNumbers"/>). Kept with the run, so a volley started over this one cannot refill or empty it.
+    /// </summary>
+    public List<int> Unfired => _unfired ??= [];
+
+    /// <summary>Fills <see cref="Unfired"/> with 0 to <see cref="Bullets"/> − 1.</summary>
+    public void DealNumbers()
+    {
+        var numbers = Unfired;
+        numbers.Clear();
+        for (var i = 0; i < Bullets; i++)
+        {
+            numbers.Add(i);
+        }
     }
 
     /// <summary>This run's wait of bullet-timer seconds; null when nothing to wait.</summary>
