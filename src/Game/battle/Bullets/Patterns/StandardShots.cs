@@ -491,8 +491,9 @@ public class KeldSinWaveBulletNwayShot : KeldPatternShot
 
     protected internal override bool FireInVolley(Volley volley)
     {
-        var baseAngle = _CenterAngle - (__wayNum % 2 == 0 ? _BetweenAngle * 0.5f : 0);
-        var flip = flipAll || (flipHalf && volley.Index >= __bullNum / 2);
+        // The run's own counts: a volley started over this one may have drawn other offsets.
+        var baseAngle = _CenterAngle - (volley.Ways % 2 == 0 ? _BetweenAngle * 0.5f : 0);
+        var flip = flipAll || (flipHalf && volley.Index >= volley.Bullets / 2);
         return Fire(_BulletSpeed, KeldUtil.GetShiftedAngle(volley.Way, baseAngle, _BetweenAngle), wave: true, waveSpeed: flip ? -_WaveSpeed : _WaveSpeed,
             waveRange: _WaveRangeSize);
     }
