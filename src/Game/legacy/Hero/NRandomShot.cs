@@ -27,9 +27,6 @@ public class NRandomShot : KeldPatternShot
     [NotCopied]
     public readonly List<float> firedAngles = [];
 
-    [NotCopied]
-    private List<int>? _pending;
-
     /// <summary>The angle range of bullet number <paramref name="number"/>.</summary>
     public (float Min, float Max) Band(int number)
     {
@@ -60,12 +57,7 @@ public class NRandomShot : KeldPatternShot
         }
 
         firedAngles.Clear();
-        var pending = _pending ??= [];
-        pending.Clear();
-        for (var i = 0; i < _BulletNum; i++)
-        {
-            pending.Add(i);
-        }
+        volley.DealNumbers();
 
         if (useLocalAngle)
         {
@@ -76,11 +68,11 @@ public class NRandomShot : KeldPatternShot
     }
 
     protected internal override object? LineWait(Volley volley) =>
-        _RandomDelayMin >= 0f && _RandomDelayMax > 0f ? BetweenWait(HeroRandom.Float(_RandomDelayMin, _RandomDelayMax)) : null;
+        _RandomDelayMin >= 0f && _RandomDelayMax > 0f ? BetweenWait(volley, HeroRandom.Float(_RandomDelayMin, _RandomDelayMax)) : null;
 
     protected internal override bool FireInVolley(Volley volley)
     {
-        var pending = _pending!;
+        var pending = volley.Unfired;
         var p = HeroRandom.Int(0, pending.Count);
         var bullet = GetBulletRandom(Transform.Position, Transform.Rotation);
         if (bullet is null)

@@ -219,6 +219,17 @@ public sealed class PatternTests : ShipBattleFixture
         paint.onGetBullet += bullets.Add;
         paint.Shot();
         Assert.Equal([165f, 175f], bullets.Select(b => Norm(b.Transform.EulerAngles.Z)).ToArray());
+
+        // The next volley paints the same picture; a replaced text paints the new one.
+        Host.Step(30);
+        bullets.Clear();
+        paint.Shot();
+        Assert.Equal([165f, 175f], bullets.Select(b => Norm(b.Transform.EulerAngles.Z)).ToArray());
+        Host.Step(30);
+        bullets.Clear();
+        paint._PaintDataText = "*.*";
+        paint.Shot();
+        Assert.Equal([170f, 190f], bullets.Select(b => Norm(b.Transform.EulerAngles.Z)).ToArray());
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine.Scene;
 using Engine.Tweening;
@@ -13,9 +12,6 @@ using Game.Util;
 /// <summary>What the own patterns share: the second launch form, fan bases, the speed rule and unscaled pauses.</summary>
 public abstract class PelBhShot : KeldPatternShot
 {
-    [NotCopied]
-    private KeldWait? _rawWait;
-
     /// <summary>The fan base of a line of <paramref name="ways"/>: symmetric about the centre.</summary>
     public static float FanBase(float centre, int ways, float step) => ways % 2 == 0 ? centre - (step / 2f) : centre;
 
@@ -72,8 +68,8 @@ public abstract class PelBhShot : KeldPatternShot
         return true;
     }
 
-    /// <summary>A pause of bullet-timer seconds that betweenDelayMult does not scale; null when nothing to wait.</summary>
-    protected object? RawPause(float seconds) => seconds > 0 ? (_rawWait ??= new KeldWait()).Start(seconds) : null;
+    /// <summary>A pause of the volley's in bullet-timer seconds that betweenDelayMult does not scale; null when nothing to wait.</summary>
+    protected static object? RawPause(Volley volley, float seconds) => volley.Wait(seconds);
 
     protected float AxisAngleTo(Transform target, KeldUtil.AXIS fallback) =>
         KeldUtil.GetAngleFromTwoPosition(Transform, target, ShotCtrl?._AxisMove ?? fallback);
@@ -89,70 +85,36 @@ public class PelBhCircleHoleRandom : PelBhShot
     public int loopTimes = 2;
     public float loopDelay = 1;
 
-    [NotCopied]
-    private StepPool<Volley>? _volleys;
-
-    protected override void StartVolley()
-    {
-        (_volleys ??= new StepPool<Volley>(this, () => new Volley(this))).Run();
-    }
-
     /// <summary>Whether a ring angle falls into the gap around <paramref name="centre"/> (bounds included).</summary>
     public static bool InHole(float angle, float centre, float size) => KeldHoleCircleShot.InHole(angle, centre, size);
 
-    /// <summary>Fires one ring with its gap; false when the pool ran dry.</summary>
-    private void Ring()
+    // A cycle is one ring, all in one line. This one neither tests nor sets the running flag, so volleys of one shot
+    // may overlap.
+    protected internal override bool OpenVolley(Volley volley)
     {
-        _HoleCenterAngle = EngineRandom.Range(135f, 225f);
-        for (var k = 0; k < _BulletNum; k++)
+        if (!CheckCounts(StreamWarning))
         {
-            var a = 360f / _BulletNum * k;
-            if (InHole(a, _HoleCenterAngle, _HoleSize))
-            {
-                continue;
-            }
-
-            if (Take() is not { } b)
-            {
-                break;
-            }
-
-            Launch(b, _BulletSpeed, a);
-        }
-    }
-
-    // This one neither tests nor sets the running flag, so volleys of one shot may overlap.
-    private sealed class Volley(PelBhCircleHoleRandom shot) : Steps
-    {
-        private int _cycle = -1;
-
-        public override void Restart()
-        {
-            _cycle = -1;
-            Current = null;
-        }
-
-        public override bool MoveNext()
-        {
-            if (_cycle < 0 && !shot.CheckCounts(StreamWarning))
-            {
-                return false;
-            }
-
-            while (++_cycle < shot.loopTimes)
-            {
-                shot.Ring();
-                if (shot.RawPause(shot.loopDelay) is { } w)
-                {
-                    Current = w;
-                    return true;
-                }
-            }
-
-            shot.FinishedShot();
             return false;
         }
+
+        volley.Ways = _BulletNum;
+        volley.Cycles = loopTimes;
+        return true;
     }
+
+    // A bullet the pool could not give ends its ring, not the volley.
+    protected internal override bool FireInVolley(Volley volley)
+    {
+        if (volley.Index == 0)
+        {
+            _HoleCenterAngle = EngineRandom.Range(135f, 225f);
+        }
+
+        var a = 360f / _BulletNum * volley.Index;
+        return InHole(a, _HoleCenterAngle, _HoleSize) || LaunchAt(a);
+    }
+
+    protected internal override object? CycleWait(Volley volley) => RawPause(volley, loopDelay);
 }
 
 /// <summary>A ring laid one bullet at a time, the step 360 div n, bullets placed under <see cref="parent"/>.</summary>
@@ -455,12 +417,16 @@ public class PelBhFourLeef : PelBhShot
         private int _cycle;
         private int _i;
         private int _way;
+        private KeldWait? _wait;
 
         public override void Restart()
         {
             _state = Begin;
             Current = null;
         }
+
+        // Its own wait, as the core's runs have: volleys that overlap would re-arm a shared one.
+        private object? Wait(float seconds) => seconds > 0 ? (_wait ??= new KeldWait()).Start(seconds) : null;
 
         public override bool MoveNext()
         {
@@ -500,7 +466,7 @@ public class PelBhFourLeef : PelBhShot
                         if (_way >= shot._SpiralWayNum)
                         {
                             _way = 0;
-                            if (shot.BetweenWait(shot._BetweenDelay) is { } w)
+                            if (Wait(shot._BetweenDelay * shot.betweenDelayMult) is { } w)
                             {
                                 Current = w;
                                 return true;
@@ -522,7 +488,7 @@ public class PelBhFourLeef : PelBhShot
                         break;
                     case Pause:
                         _state = Paused;
-                        if (shot.RawPause(shot.timeInterLeaved) is { } p)
+                        if (Wait(shot.timeInterLeaved) is { } p)
                         {
                             Current = p;
                             return true;
@@ -737,9 +703,6 @@ public class PelBhRandomShot : PelBhShot
     public bool _EvenlyDistribute = true;
     public bool isOverrideMove;
 
-    [NotCopied]
-    private List<int>? _left;
-
     /// <summary>
     /// The angle range of bullet <paramref name="index"/> of <paramref name="count"/>: its quarter of the range when spread
     /// evenly, else the whole range. Fewer than four bullets have no quarters to share and take the whole range.
@@ -771,12 +734,7 @@ public class PelBhRandomShot : PelBhShot
             return false;
         }
 
-        var left = _left ??= new List<int>(_BulletNum);
-        left.Clear();
-        for (var i = 0; i < _BulletNum; i++)
-        {
-            left.Add(i);
-        }
+        volley.DealNumbers();
 
         if (useLocalAngle)
         {
@@ -786,11 +744,11 @@ public class PelBhRandomShot : PelBhShot
         return true;
     }
 
-    protected internal override object? LineWait(Volley volley) => RandomWait(_RandomDelayMin, _RandomDelayMax);
+    protected internal override object? LineWait(Volley volley) => RandomWait(volley, _RandomDelayMin, _RandomDelayMax);
 
     protected internal override bool FireInVolley(Volley volley)
     {
-        var left = _left!;
+        var left = volley.Unfired;
         var p = EngineRandom.Range(0, left.Count);
         if (Take() is not { } b)
         {
@@ -875,50 +833,35 @@ public class PelBhSpiralDelayBreak : PelBhShot
 
     protected override void OnStarted() => Prepare();
 
-    protected override void StartVolley()
+    protected internal override bool OpenVolley(Volley volley)
     {
-        StartRoutine(Volley());
-    }
-
-    private IEnumerator Volley()
-    {
-        if (!CheckCounts(StreamWarning) || !Begin())
+        if (!OpenStream(volley, _BetweenDelay))
         {
-            yield break;
+            return false;
         }
 
         _actualStartAngle = (useLocalAngle ? WorldZ : _StartAngle) + angleOffset;
-        var perCycle = _BulletNum / Math.Max(1, loop);
-        for (var cycle = 0; cycle < loop; cycle++)
+        volley.Bullets = _BulletNum / Math.Max(1, loop);
+        volley.Cycles = loop;
+        return true;
+    }
+
+    protected internal override bool FireInVolley(Volley volley)
+    {
+        var i = volley.Index;
+        if (i > 0 && num > 0 && i % num == 0)
         {
-            for (var i = 0; i < perCycle; i++)
-            {
-                if (i > 0 && BetweenWait(_BetweenDelay) is { } w)
-                {
-                    yield return w;
-                }
-
-                if (i > 0 && num > 0 && i % num == 0)
-                {
-                    _actualStartAngle += _shiftBigAngle;
-                }
-
-                if (Take() is not { } b)
-                {
-                    break;
-                }
-
-                Launch(b, _BulletSpeed, _actualStartAngle + (_ShiftAngle * i));
-            }
-
-            _actualStartAngle = _StartAngle + (_ShiftAngle / 2);
-            if (RawPause(delay) is { } p)
-            {
-                yield return p;
-            }
+            _actualStartAngle += _shiftBigAngle;
         }
 
-        FinishedShot();
+        return LaunchAt(_actualStartAngle + (_ShiftAngle * i));
+    }
+
+    // The next cycle starts from the plain start angle, half a small step over.
+    protected internal override object? CycleWait(Volley volley)
+    {
+        _actualStartAngle = _StartAngle + (_ShiftAngle / 2);
+        return RawPause(volley, delay);
     }
 }
 
@@ -1040,62 +983,52 @@ public class PelBhThreeSpiral : PelBhShot
     public bool _odd;
     public float timeBetweenEachThree = 0.4f;
 
-    protected override void StartVolley()
+    protected internal override bool OpenVolley(Volley volley)
     {
-        StartRoutine(Volley());
-    }
-
-    private IEnumerator Volley()
-    {
-        if (!CheckCounts(StreamWarning) || !Begin())
+        if (!OpenStream(volley, _BetweenDelay))
         {
-            yield break;
+            return false;
         }
 
         _actualStartAngle = (useLocalAngle ? WorldZ : 0f) + angleOffset;
-        for (var cycle = 0; cycle < loopThree; cycle++)
+        volley.Bullets = _BulletNum / 3;
+        volley.Cycles = loopThree;
+        return true;
+    }
+
+    // A bullet of the volley is a triple: the first taken at the pattern, the other two beside it.
+    protected internal override bool FireInVolley(Volley volley)
+    {
+        if (Take() is not { } first)
         {
-            for (var t = 0; t < _BulletNum / 3; t++)
-            {
-                if (t > 0 && BetweenWait(_BetweenDelay) is { } w)
-                {
-                    yield return w;
-                }
-
-                if (Take() is not { } first)
-                {
-                    break;
-                }
-
-                var side = first.Transform.Right * distanceBetweenBulletThree;
-                var speed = _odd ? _BulletSpeed : _BulletSpeed - 1;
-                var second = Take(first.Transform.Position + side);
-                var third = Take(first.Transform.Position - side);
-                Launch(first, speed, _actualStartAngle);
-                if (second is not null)
-                {
-                    Launch(second, speed, _actualStartAngle);
-                }
-
-                if (third is not null)
-                {
-                    Launch(third, speed, _actualStartAngle);
-                }
-
-                _odd = !_odd;
-                _actualStartAngle += _ShiftAngle;
-                Transform.RotateZ(_ShiftAngle);
-            }
-
-            if (RawPause(timeBetweenEachThree) is { } p)
-            {
-                yield return p;
-            }
-
-            _odd = !_odd;
+            return false;
         }
 
-        FinishedShot();
+        var side = first.Transform.Right * distanceBetweenBulletThree;
+        var speed = _odd ? _BulletSpeed : _BulletSpeed - 1;
+        var second = Take(first.Transform.Position + side);
+        var third = Take(first.Transform.Position - side);
+        Launch(first, speed, _actualStartAngle);
+        if (second is not null)
+        {
+            Launch(second, speed, _actualStartAngle);
+        }
+
+        if (third is not null)
+        {
+            Launch(third, speed, _actualStartAngle);
+        }
+
+        _odd = !_odd;
+        _actualStartAngle += _ShiftAngle;
+        Transform.RotateZ(_ShiftAngle);
+        return true;
+    }
+
+    protected internal override object? CycleWait(Volley volley)
+    {
+        _odd = !_odd;
+        return RawPause(volley, timeBetweenEachThree);
     }
 }
 

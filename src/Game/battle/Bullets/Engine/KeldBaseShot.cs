@@ -120,9 +120,6 @@ public abstract class KeldBaseShot : KeldMonoBehaviour
     [NotCopied]
     private Action<KeldBullet>? _onDisableHandler;
 
-    [NotCopied]
-    private KeldWait? _wait;
-
     public bool _Shooting { get; protected set; }
 
     protected KeldShotCtrl? ShotCtrl
@@ -486,13 +483,6 @@ public abstract class KeldBaseShot : KeldMonoBehaviour
     public virtual void SetDamage(int value) => damage = value;
 
     public void ApplyDamageScale(float baseDmg) => damage = damageScale * baseDmg;
-
-    /// <summary>A pattern wait of bullet-timer seconds × <see cref="betweenDelayMult"/>; null when nothing to wait.</summary>
-    protected object? BetweenWait(float seconds)
-    {
-        var s = seconds * betweenDelayMult;
-        return s > 0 ? (_wait ??= new KeldWait()).Start(s) : null;
-    }
 
     protected override void OnCreated()
     {

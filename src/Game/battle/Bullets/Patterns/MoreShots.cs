@@ -36,7 +36,7 @@ public class KeldSpiralMultiNwayShot : KeldPatternShot
         OpenFan(volley, _WayNum, _NextLineDelay, "Cannot shot because BulletNum or BulletSpeed or WayNum or SpiralWayNum is not set.", _SpiralWayNum >= 1);
 
     // A line is one arm's fan; the wait comes only when the arms have gone round.
-    protected internal override object? LineWait(Volley volley) => volley.Line % _SpiralWayNum == 0 ? BetweenWait(_NextLineDelay) : null;
+    protected internal override object? LineWait(Volley volley) => volley.Line % _SpiralWayNum == 0 ? BetweenWait(volley, _NextLineDelay) : null;
 
     protected internal override bool FireInVolley(Volley volley)
     {
@@ -74,7 +74,7 @@ public abstract class KeldRandomSpiralBase : KeldPatternShot
         return true;
     }
 
-    protected internal override object? LineWait(Volley volley) => RandomWait(_RandomDelayMin, _RandomDelayMax);
+    protected internal override object? LineWait(Volley volley) => RandomWait(volley, _RandomDelayMin, _RandomDelayMax);
 
     /// <summary>A bullet at a random speed and a random angle within the range around <paramref name="around"/>.</summary>
     protected bool FireAround(float around)

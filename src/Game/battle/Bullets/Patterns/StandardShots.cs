@@ -105,13 +105,16 @@ public abstract class KeldPatternShot : KeldBaseShot
         volley.MoveNext();
     }
 
-    /// <summary>A random pause between the bounds, when both allow one.</summary>
-    protected object? RandomWait(float min, float max) => min >= 0 && max > 0 ? BetweenWait(EngineRandom.Range(min, max)) : null;
+    /// <summary>A pause of the volley's: bullet-timer seconds × betweenDelayMult; null when nothing to wait.</summary>
+    protected object? BetweenWait(Volley volley, float seconds) => volley.Wait(seconds * betweenDelayMult);
+
+    /// <summary>A random pause of the volley's between the bounds, when both allow one.</summary>
+    protected object? RandomWait(Volley volley, float min, float max) => min >= 0 && max > 0 ? BetweenWait(volley, EngineRandom.Range(min, max)) : null;
 
     /// <summary>Checks and sets up the run; false fires nothing (and sends no finished message).</summary>
     protected internal virtual bool OpenVolley(Volley volley) => false;
 
-    /// <summary>Fires the volley's current bullet; false ends the volley.</summary>
+    /// <summary>Fires the volley's current bullet; false ends its cycle (the volley, on the last or only one).</summary>
     protected internal virtual bool FireInVolley(Volley volley) => false;
 
     /// <summary>A new line begins (its first bullet next): what changes from line to line.</summary>
@@ -120,7 +123,10 @@ public abstract class KeldPatternShot : KeldBaseShot
     }
 
     /// <summary>What to wait before a new line; null for none.</summary>
-    protected internal virtual object? LineWait(Volley volley) => BetweenWait(volley.LineDelay);
+    protected internal virtual object? LineWait(Volley volley) => BetweenWait(volley, volley.LineDelay);
+
+    /// <summary>What to wait after a cycle, the last one included; null for none.</summary>
+    protected internal virtual object? CycleWait(Volley volley) => null;
 
     /// <summary>The end of a run that opened.</summary>
     protected internal virtual void CloseVolley(Volley volley) => FinishedShot();
@@ -343,9 +349,6 @@ public class KeldRandomShot : KeldPatternShot
     public float _RandomDelayMax = 0.1f;
     public bool _EvenlyDistribute = true;
 
-    [NotCopied]
-    private List<int>? _pending;
-
     protected internal override bool OpenVolley(Volley volley)
     {
         if (!Begin())
@@ -353,12 +356,7 @@ public class KeldRandomShot : KeldPatternShot
             return false;
         }
 
-        var pending = _pending ??= [];
-        pending.Clear();
-        for (var i = 0; i < _BulletNum; i++)
-        {
-            pending.Add(i);
-        }
+        volley.DealNumbers();
 
         if (useLocalAngle)
         {
@@ -368,11 +366,11 @@ public class KeldRandomShot : KeldPatternShot
         return true;
     }
 
-    protected internal override object? LineWait(Volley volley) => RandomWait(_RandomDelayMin, _RandomDelayMax);
+    protected internal override object? LineWait(Volley volley) => RandomWait(volley, _RandomDelayMin, _RandomDelayMax);
 
     protected internal override bool FireInVolley(Volley volley)
     {
-        var pending = _pending!;
+        var pending = volley.Unfired;
         var p = EngineRandom.Range(0, pending.Count);
         if (_RandomAccelTurn is { Length: 2 })
         {
@@ -493,8 +491,9 @@ public class KeldSinWaveBulletNwayShot : KeldPatternShot
 
     protected internal override bool FireInVolley(Volley volley)
     {
-        var baseAngle = _CenterAngle - (__wayNum % 2 == 0 ? _BetweenAngle * 0.5f : 0);
-        var flip = flipAll || (flipHalf && volley.Index >= __bullNum / 2);
+        // The run's own counts: a volley started over this one may have drawn other offsets.
+        var baseAngle = _CenterAngle - (volley.Ways % 2 == 0 ? _BetweenAngle * 0.5f : 0);
+        var flip = flipAll || (flipHalf && volley.Index >= volley.Bullets / 2);
         return Fire(_BulletSpeed, KeldUtil.GetShiftedAngle(volley.Way, baseAngle, _BetweenAngle), wave: true, waveSpeed: flip ? -_WaveSpeed : _WaveSpeed,
             waveRange: _WaveRangeSize);
     }
@@ -509,6 +508,13 @@ public class KeldPaintShot : KeldPatternShot
     public float _PaintCenterAngle;
     public float _BetweenAngle = 3;
     public float _NextLineDelay = 0.1f;
+
+    // The picture read from its text, read again only when the text is replaced: a volley needs no new rows.
+    [NotCopied]
+    private List<int[]>? _rows;
+
+    [NotCopied]
+    private string? _rowsText;
 
     /// <summary>The rows of the picture, bottom row first; 1 fires.</summary>
     public List<int[]> LoadPaintData()
@@ -554,7 +560,13 @@ public class KeldPaintShot : KeldPatternShot
             return false;
         }
 
-        var rows = LoadPaintData();
+        if (_rows is null || !ReferenceEquals(_rowsText, _PaintDataText))
+        {
+            _rows = LoadPaintData();
+            _rowsText = _PaintDataText;
+        }
+
+        var rows = _rows;
         var width = rows.Count > 0 ? rows[0].Length : 0;
         volley.Held = rows;
         volley.Angle = width % 2 == 1
@@ -572,7 +584,7 @@ public class KeldPaintShot : KeldPatternShot
 
     protected internal override void NextLine(Volley volley) => volley.Ways = ((List<int[]>)volley.Held!)[volley.Line].Length;
 
-    protected internal override object? LineWait(Volley volley) => _NextLineDelay > 0 ? BetweenWait(_NextLineDelay) : null;
+    protected internal override object? LineWait(Volley volley) => _NextLineDelay > 0 ? BetweenWait(volley, _NextLineDelay) : null;
 
     // A bullet the pool could not give ends its row, not the picture.
     protected internal override bool FireInVolley(Volley volley)

@@ -3,8 +3,9 @@
 // waits between lines and how it ends, and this runs the lines.
 
 /// <summary>
-/// One run of a pattern's volley: <see cref="Bullets"/> bullets in lines of <see cref="Ways"/>, the pattern's line wait
-/// before each new line, the pattern's end (by default the finished message). A stream is lines of one way. The
+/// One run of a pattern's volley: <see cref="Cycles"/> cycles (one by default) of <see cref="Bullets"/> bullets in lines
+/// of <see cref="Ways"/>, the pattern's line wait before each new line and its cycle wait after each cycle, then the
+/// pattern's end (by default the finished message). A stream is lines of one way. The
 /// pattern keeps what it needs for the run in <see cref="Angle"/> and <see cref="Speed"/>, so volleys that overlap
 /// (the running flag reset while one still flies) each keep their own.
 /// </summary>
@@ -14,6 +15,11 @@ public sealed class Volley(KeldPatternShot shot) : Steps
     private const int Running = 1;
     private const int Over = 2;
     private int _state;
+    private bool _cycleDone;
+
+    // Each run waits on its own: a wait of the shot's would be re-armed by a run that starts while this one waits.
+    private KeldWait? _wait;
+    private List<int>? _unfired;
 
     /// <summary>How many bullets the volley fires in all.</summary>
     public int Bullets { get; set; }
@@ -24,7 +30,13 @@ public sealed class Volley(KeldPatternShot shot) : Steps
     /// <summary>The pattern's line wait in bullet-timer seconds (scaled by the shot's delay multiplier).</summary>
     public float LineDelay { get; set; }
 
-    /// <summary>The bullet about to go, counted over the whole volley.</summary>
+    /// <summary>How many times the volley's lines run, the cycle wait after each; the pattern may set it when it opens.</summary>
+    public int Cycles { get; set; } = 1;
+
+    /// <summary>The running cycle, the first being 0.</summary>
+    public int Cycle { get; private set; }
+
+    /// <summary>The bullet about to go, counted over its cycle.</summary>
     public int Index { get; private set; }
 
     /// <summary>Its place in its line.</summary>
@@ -48,6 +60,26 @@ public sealed class Volley(KeldPatternShot shot) : Steps
         Current = null;
     }
 
+    /// <summary>
+    /// The run's bullet numbers not fired yet, for a pattern that fires them in random order (see
+    /// <see cref="DealNumbers"/>). Kept with the run, so a volley started over this one cannot refill or empty it.
+    /// </summary>
+    public List<int> Unfired => _unfired ??= [];
+
+    /// <summary>Fills <see cref="Unfired"/> with 0 to <see cref="Bullets"/> − 1.</summary>
+    public void DealNumbers()
+    {
+        var numbers = Unfired;
+        numbers.Clear();
+        for (var i = 0; i < Bullets; i++)
+        {
+            numbers.Add(i);
+        }
+    }
+
+    /// <summary>This run's wait of bullet-timer seconds; null when nothing to wait.</summary>
+    public object? Wait(float seconds) => seconds > 0 ? (_wait ??= new KeldWait()).Start(seconds) : null;
+
     /// <summary>Ends the current line after this bullet: the rest of its ways are passed over.</summary>
     public void EndLine()
     {
@@ -66,8 +98,10 @@ public sealed class Volley(KeldPatternShot shot) : Steps
         {
             Bullets = shot._BulletNum;
             Ways = 1;
+            Cycles = 1;
             LineDelay = 0;
-            Index = Way = Line = 0;
+            Index = Way = Line = Cycle = 0;
+            _cycleDone = false;
             Angle = Speed = 0;
             Held = null;
             if (!shot.OpenVolley(this))
@@ -80,28 +114,45 @@ public sealed class Volley(KeldPatternShot shot) : Steps
             _state = Running;
         }
 
-        // Resuming after a wait lands on a fresh line (way 0), so the bullet that waited goes now.
-        while (Index < Bullets)
+        while (Cycle < Cycles)
         {
-            if (Way >= Ways)
+            if (!_cycleDone)
             {
-                Way = 0;
-                Line++;
-                shot.NextLine(this);
-                if (shot.LineWait(this) is { } wait)
+                // Resuming after a line wait lands on a fresh line (way 0), so the bullet that waited goes now.
+                while (Index < Bullets)
                 {
-                    Current = wait;
+                    if (Way >= Ways)
+                    {
+                        Way = 0;
+                        Line++;
+                        shot.NextLine(this);
+                        if (shot.LineWait(this) is { } wait)
+                        {
+                            Current = wait;
+                            return true;
+                        }
+                    }
+
+                    if (!shot.FireInVolley(this))
+                    {
+                        break;
+                    }
+
+                    Way++;
+                    Index++;
+                }
+
+                _cycleDone = true;
+                if (shot.CycleWait(this) is { } pause)
+                {
+                    Current = pause;
                     return true;
                 }
             }
 
-            if (!shot.FireInVolley(this))
-            {
-                break;
-            }
-
-            Way++;
-            Index++;
+            _cycleDone = false;
+            Cycle++;
+            Index = Way = Line = 0;
         }
 
         Current = null;
