@@ -3,7 +3,6 @@ using Game.SelectLevel;
 // The chapter table's check: every slide of the map with its ten points, first stage, black hole and (on the first six
 // slides) station, and the file exactly as the chapter editor writes it, so an edit never rewrites the whole file.
 const string DefaultPath = SelectLevelDataProcess.TableInSources;
-const int Slides = 8;
 
 if (args.Length is < 1 or > 2 || args[0] != "validate")
 {
@@ -25,7 +24,7 @@ var text = File.ReadAllText(path);
 var table = SelectLevelDataProcess.Parse(text, log);
 if (table is not null)
 {
-    problems.AddRange(SelectLevelDataProcess.Validate(table, Slides));
+    problems.AddRange(SelectLevelDataProcess.Validate(table, SelectLevelDataProcess.MapSlides));
     if (SelectLevelDataProcess.Write(table) != text)
     {
         problems.Add("the file is not as the chapter editor writes it (slides by key, one-space indent, whole coordinates as 1.0)");

@@ -9,12 +9,12 @@ public readonly record struct OlderGoldClaim(TransactionOutcome Outcome, int Min
 /// </summary>
 public sealed partial class GameStore
 {
-    private const string OlderGoldTable = """
+    private void MigrateOlderOfflineGold() => _writer.RunDirect("""
         CREATE TABLE IF NOT EXISTS fg_offline_gold (
             account_id   TEXT NOT NULL PRIMARY KEY,
             collected_at INTEGER NOT NULL
         ) WITHOUT ROWID;
-        """;
+        """);
 
     /// <summary>
     /// Whole minutes since the last collection, 0 for a clock in the future, held to <paramref name="maxMinutes"/>. With
@@ -28,7 +28,6 @@ public sealed partial class GameStore
         var at = serverNow.ToUnixTimeMilliseconds();
         return _writer.RunAsync(db =>
         {
-            db.Command(OlderGoldTable).ExecuteNonQuery();
             var select = db.Command("SELECT collected_at FROM fg_offline_gold WHERE account_id = $id;");
             select.Parameters.AddWithValue("$id", accountId);
             if (select.ExecuteScalar() is not long last)

@@ -99,6 +99,7 @@ public sealed partial class GameStore : IDisposable
             store.MigrateCloudSaves();
             store.MigrateCommandReplies();
             store.MigrateCampaignScores();
+            store.MigrateOlderOfflineGold();
         }
         catch
         {

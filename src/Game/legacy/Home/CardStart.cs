@@ -179,8 +179,6 @@ public sealed class UIOfflineReward : ZeltPlugins.SingletonPopup<UIOfflineReward
     public UiButton? btnClaim;
     public UiButton? btnClose;
 
-    private bool _wired;
-
     public static void Open()
     {
         if (Instance is { } popup && CardStart.instance is { } panel)
@@ -191,7 +189,6 @@ public sealed class UIOfflineReward : ZeltPlugins.SingletonPopup<UIOfflineReward
 
     public void Show(CardStart panel)
     {
-        Wire();
         txtGold?.Text = panel.goldOff.ToString("n0", CultureInfo.InvariantCulture);
         txtTime?.Text = LevelTexts.Get("txt_total_playtime", CardStart.TimeText(panel.minOffline));
         txtGoldPerTime?.Text = "+" + panel.goldBase.ToString(CultureInfo.InvariantCulture) + "      / 5m";
@@ -213,16 +210,10 @@ public sealed class UIOfflineReward : ZeltPlugins.SingletonPopup<UIOfflineReward
 
     public override void Hide() => HidePopup();
 
-    private void Wire()
+    protected override void SetUpPopup()
     {
-        if (_wired)
-        {
-            return;
-        }
-
-        _wired = true;
-        btnClaim?.OnClick.AddListener(ClickClaim);
-        btnClose?.OnClick.AddListener(ClickClose);
+        btnClaim?.OnClick.SetListener(ClickClaim);
+        btnClose?.OnClick.SetListener(ClickClose);
     }
 
     public static void Fill(UiMaker make, SceneObject root, UIOfflineReward popup, UiImage panel)

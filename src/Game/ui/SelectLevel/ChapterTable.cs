@@ -10,6 +10,9 @@ namespace Game.SelectLevel;
 /// </summary>
 public static partial class SelectLevelDataProcess
 {
+    /// <summary>The slides of the chapter map (chapters 1 to 4, two parts each).</summary>
+    public const int MapSlides = 8;
+
     /// <summary>Stations stand on the first six slides only (chapters 1 to 3).</summary>
     public const int SlidesWithStation = 6;
 

@@ -323,9 +323,9 @@ public static class SelectLevelScene
     {
         var row = UiObjects.Create("Pager", root).At(new Vector2(0.5f, 0f), new Vector2(0, 268), new Vector2(560, 60));
         var pager = row.AddComponent<PointChapterUI>();
-        for (var i = 0; i < 8; i++)
+        for (var i = 0; i < Game.SelectLevel.SelectLevelDataProcess.MapSlides; i++)
         {
-            var dot = UiObjects.Create("Dot " + i, row).At(new Vector2(0.5f), new Vector2((i - 3.5f) * 60, 0), new Vector2(36, 36));
+            var dot = UiObjects.Create("Dot " + i, row).At(new Vector2(0.5f), new Vector2((i - ((Game.SelectLevel.SelectLevelDataProcess.MapSlides - 1) / 2f)) * 60, 0), new Vector2(36, 36));
             var image = dot.AddComponent<UiImage>();
             image.Sprite = PopupWidgets.Art(world, "ui/circle");
             image.Colour = Ink.WithAlpha(0.25f);

@@ -72,6 +72,15 @@ public sealed class OlderStartPanelTests : IDisposable
         Tap(s, Shown(s, "OFFLINE GOLD")!);
         var popup = UIOfflineReward.Instance!;
         Assert.True(popup.IsShowed);
+
+        // CLOSE pays nothing and leaves the button for later.
+        Tap(s, popup.btnClose!);
+        s.Host.StepSeconds(0.5f);
+        Assert.False(popup.IsShowed);
+        Assert.Equal(1000, ServerGold(s));
+        Tap(s, Shown(s, "OFFLINE GOLD")!);
+        popup = UIOfflineReward.Instance!;
+        Assert.True(popup.IsShowed);
         Assert.Equal(("576", "Away for 6h 0m", "+8      / 5m"), (popup.txtGold!.Text, popup.txtTime!.Text, popup.txtGoldPerTime!.Text));
 
         Tap(s, popup.btnClaim!);
