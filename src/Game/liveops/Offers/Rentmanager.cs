@@ -184,9 +184,14 @@ public sealed class Rentmanager : Component
         currentLiveOps = pack;
     }
 
-    /// <summary>Offers the first of the server's ship week packs that is still on sale for an owned ship.</summary>
+    /// <summary>
+    /// Offers the first of the server's ship week packs that is still on sale for an owned ship; an earlier answer's
+    /// pack (ended, or bought since) is not kept.
+    /// </summary>
     public void OfferLiveOps(IReadOnlyList<LiveOpsEntry> packs)
     {
+        GAMESTATE.hasLiveOps = 0;
+        currentLiveOps = new LiveOps();
         var now = new DateTimeOffset(OfferTime.ServerUtcNow()).ToUnixTimeMilliseconds();
         foreach (var pack in packs)
         {
