@@ -597,8 +597,8 @@ PY
 
 # older_home_to_chooser log [n]: Home's OLDER MODES → the older home "OlderHome" → its PLAY → the older level chooser,
 # waiting for the chooser's n-th load (1 by default).
-# older_home_entry log key: taps the older home's entry of a key at the slot its "Older home entry key n" line names,
-# placed as OlderHomeEntries lays them out.
+# older_home_entry log key: taps the older home's entry of a key at the slot its "Older home entry key n" line names.
+# older_slot_tap slot: taps the older home's entry slot, placed as OlderHomeEntries lays them out.
 # dev_row log caption: taps the developer menu's row of that caption where the menu last logged it.
 dev_row() {
   local at
@@ -607,11 +607,13 @@ dev_row() {
   tap $at
 }
 
-older_home_entry() {
-  local slot
-  slot=$(grep -o "Older home entry $2 [0-9]*" "$1" | tail -n 1 | grep -o "[0-9]*$")
+older_slot_tap() {
   # shellcheck disable=SC2046
-  tap $(python3 -c "s=$slot; print(540 - 390 + (s % 4) * 260, 960 + 170 + (s // 4) * 125)")
+  tap $(python3 -c "s=$1; print(540 - 390 + (s % 4) * 260, 960 + 170 + (s // 4) * 125)")
+}
+
+older_home_entry() {
+  older_slot_tap "$(grep -o "Older home entry $2 [0-9]*" "$1" | tail -n 1 | grep -o "[0-9]*$")"
 }
 
 older_home_to_chooser() {

@@ -80,9 +80,7 @@ make_returning_pilot artifacts/subscriptions-first.log
 log=artifacts/subscriptions-buy.log
 start_home "$log" "$t0"
 to_older_home "$log"
-slot=$(grep -o "Subscribe entry: slot [0-9]*" "$log" | tail -n 1 | grep -o "[0-9]*$")
-# shellcheck disable=SC2046
-tap $(python3 -c "s=$slot; print(540 - 390 + (s % 4) * 260, 960 + 170 + (s // 4) * 125)")
+older_slot_tap "$(grep -o "Subscribe entry: slot [0-9]*" "$log" | tail -n 1 | grep -o "[0-9]*$")"
 wait_for_log "$log" "Subscription offer shown: gold" 10 || fail
 sleep 0.6
 shot offer
@@ -160,9 +158,7 @@ sleep 1.2
 shot renew-award
 tap $AWARD_CLAIM_AT
 sleep 0.8
-offer=$(grep -o "Event entries: .*" "$log" | tail -n 1 | grep -o "event-offer [0-9]*" | grep -o "[0-9]*$")
-# shellcheck disable=SC2046
-tap $(python3 -c "s=$offer; print(540 - 390 + (s % 4) * 260, 960 + 170 + (s // 4) * 125)")
+older_slot_tap "$(grep -o "Event entries: .*" "$log" | tail -n 1 | grep -o "event-offer [0-9]*" | grep -o "[0-9]*$")"
 wait_for_log "$log" "Offer shown: HAWKEYE WEEK (liveops1)" 10 || fail
 sleep 0.8
 shot week

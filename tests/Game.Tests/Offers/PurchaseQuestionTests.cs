@@ -26,9 +26,10 @@ public sealed class PurchaseQuestionTests : GameWorldFixture
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void The_older_popups_step_aside_while_the_store_asks_and_come_back_with_its_answer(bool yes)
+    [InlineData("Yes", true)]
+    [InlineData("No", false)]
+    [InlineData("Close", false)]
+    public void The_older_popups_step_aside_while_the_store_asks_and_come_back_with_its_answer(string press, bool yes)
     {
         bool? answer = null;
 
@@ -37,7 +38,7 @@ public sealed class PurchaseQuestionTests : GameWorldFixture
         var dialog = World.FindObjectsOfType<TeskBrailo.DialogConfirm>().Single(d => d.Object.ActiveInHierarchy);
         Assert.False(_older.Object.ActiveSelf);
 
-        (yes ? dialog.btnYes : dialog.btnNo)!.OnClick.Invoke();
+        (press switch { "Yes" => dialog.btnYes, "No" => dialog.btnNo, _ => dialog.closeBtn })!.OnClick.Invoke();
         Host.Step(10);
 
         Assert.Equal(yes, answer);

@@ -152,17 +152,15 @@ public sealed class ServedOfferTests : GameWorldFixture, IClassFixture<LocalBack
             ((LiveOpsEntry)rent.currentLiveOps).product, ((LiveOpsEntry)rent.currentLiveOps)._name));
 
         // A bought pack gives way to the next owned ship's.
-        GAMESTATE.hasLiveOps = 0;
         ZuEncryptedData.SetInt("LiveOpsPack2", 1);
         rent.OfferLiveOps(packs!);
         Assert.Equal(3, rent.currentLiveOps.id);
 
-        // Past its end none is on sale.
-        GAMESTATE.hasLiveOps = 0;
-        rent.currentLiveOps = new LiveOps();
+        // Past its end none is on sale, nor is the pack offered before.
         var over = DateTimeOffset.UtcNow.AddSeconds(-1).ToUnixTimeMilliseconds();
         rent.OfferLiveOps([.. packs!.Select(p => new LiveOpsEntry { id = p.id, reference = p.reference, referenceShip = p.referenceShip, product = p.product, end = over })]);
         Assert.Equal((0, 0), (GAMESTATE.hasLiveOps, rent.currentLiveOps.id));
+        Assert.False(UILiveOps.Open());
     }
 
     [Theory]

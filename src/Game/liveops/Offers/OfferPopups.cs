@@ -137,6 +137,12 @@ public abstract class TimedOfferPopup<T> : EndOfferPopup<T>
 /// <summary>The older countdown texts: "{0:D2}:{1:D2}:{2:D2}" with the hours component, and the time to midnight.</summary>
 public static class OfferTime
 {
+    /// <summary>UTC now on the clock that heard the server's time: what a server's end of sale is read against.</summary>
+    public static DateTime ServerUtcNow() => DateTime.SpecifyKind(TimeFromToGoogle.UtcNow(), DateTimeKind.Utc);
+
+    /// <summary>A server's end (UTC) on the trusted clock the countdowns read, so its time left is the server's.</summary>
+    public static DateTime OnTrustedClock(DateTime serverEnd) => ItemServices.TrustedNow() + (serverEnd - ServerUtcNow());
+
     public static string Hms(TimeSpan left) =>
         string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", left.Hours, left.Minutes, left.Seconds);
 

@@ -70,7 +70,7 @@ public sealed class GetDataBestSale : RequestBehaviour<GetDataBestSaleRequest, G
         }
 
         var days = Math.Max(1, record.totalDaySale);
-        var left = end - TimeFromToGoogle.UtcNow();
+        var left = end - OfferTime.ServerUtcNow();
         if (left <= TimeSpan.Zero)
         {
             return;

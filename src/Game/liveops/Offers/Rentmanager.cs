@@ -184,11 +184,15 @@ public sealed class Rentmanager : Component
         currentLiveOps = pack;
     }
 
-    /// <summary>Offers the first of the server's ship week packs that is still on sale for an owned ship.</summary>
+    /// <summary>
+    /// Offers the first of the server's ship week packs that is still on sale for an owned ship; an earlier answer's
+    /// pack (ended, or bought since) is not kept.
+    /// </summary>
     public void OfferLiveOps(IReadOnlyList<LiveOpsEntry> packs)
     {
-        // The end is the server's, so it is read against the clock that heard the server's time.
-        var now = new DateTimeOffset(DateTime.SpecifyKind(TimeFromToGoogle.UtcNow(), DateTimeKind.Utc)).ToUnixTimeMilliseconds();
+        GAMESTATE.hasLiveOps = 0;
+        currentLiveOps = new LiveOps();
+        var now = new DateTimeOffset(OfferTime.ServerUtcNow()).ToUnixTimeMilliseconds();
         foreach (var pack in packs)
         {
             if (pack.end > now)
@@ -230,13 +234,12 @@ public sealed class UILiveOps : TimedOfferPopup<UILiveOps>
         id = pack.id;
         reference = pack.reference;
         var offer = OfferContent.Product(OfferContent.List(OfferContent.LiveOps, "products").FirstOrDefault(p => p.GetString("id") == pack.product), pack._name);
-        Present(offer, pack._name.Length > 0 ? pack._name : offer?.Title ?? "SHIP WEEK", DateTimeOffset.FromUnixTimeMilliseconds(pack.end).UtcDateTime);
+        Present(offer, pack._name.Length > 0 ? pack._name : offer?.Title ?? "SHIP WEEK", OfferTime.OnTrustedClock(DateTimeOffset.FromUnixTimeMilliseconds(pack.end).UtcDateTime));
     }
 
-    // The end (UTC) is the server's, so the time left is counted on the clock that heard the server's time.
     protected override string TimeText(DateTime now)
     {
-        var left = endTime - DateTime.SpecifyKind(TimeFromToGoogle.UtcNow(), DateTimeKind.Utc);
+        var left = endTime - now;
         return left > TimeSpan.Zero ? "Ends in " + (left.Days > 0 ? left.Days.ToString(CultureInfo.InvariantCulture) + "d " : "") + OfferTime.Hms(left) : "";
     }
 

@@ -110,27 +110,14 @@ public sealed class UiSubscription : SingletonPopup<UiSubscription>
         ActiveSub(((kind - 1 + by + 4) % 4) + 1, true);
     }
 
-    public void ClickBuy()
+    // The store's question steps the older popups aside while it asks; the answer redraws what is held.
+    public void ClickBuy() => Buy(kind, _ =>
     {
-        // The store's sheet is drawn under the older home's own canvas: while it asks, the home steps aside.
-        var home = GameRuntime.World.FindObjectOfType<HomeController>()?.Object.GetComponent<Canvas>();
-        var product = Buy(kind, result =>
+        if (this.Exists())
         {
-            home?.Enabled = true;
-            if (this.Exists())
-            {
-                Draw();
-                Show(null, overlay: true);
-            }
-        });
-
-        // The store's own sheet asks now; the offer comes back with its answer.
-        if (product is { } id && InAppManager.instance?.InFlight == id)
-        {
-            home?.Enabled = false;
-            Hide(null);
+            Draw();
         }
-    }
+    });
 
     /// <summary>
     /// Buys a kind's product through the store (the click sound first; offline, the check-internet toast and nothing
