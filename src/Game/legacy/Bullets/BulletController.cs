@@ -20,9 +20,6 @@ public partial class BulletController : Component, IFirstGenBulletDamage
     /// <summary>The nightmare bullet's kind: it flies on through obstacles.</summary>
     public const int NIGHT_MARE = 31;
 
-    /// <summary>Most hit effects alive at once; impacts beyond it are skipped.</summary>
-    public static int impactCap = 48;
-
     /// <summary>Hit radii by hit-box index (the bullet configuration's boxes).</summary>
     public static float[] hitBoxes = [0.12f, 0.14f, 0.1f, 0.16f, 0.12f, 0.1f, 0.12f, 0.12f, 0.13f, 0.45f, 0.12f, 0.12f, 0.12f, 0.16f, 0.2f];
 
@@ -473,9 +470,8 @@ public partial class BulletController : Component, IFirstGenBulletDamage
     }
 
     /// <summary>
-    /// Places a hit effect: one-shot ids replay the manager's shared emitter; other names come from the pool, at most
-    /// <see cref="impactCap"/> of a name alive at once, and no bullet impact while that kind is at its limit
-    /// (<see cref="ZuEffectManager"/>).
+    /// Places a hit effect: one-shot ids replay the manager's shared emitter; other names come from the pool, none while
+    /// their kind has as many alive as its limit allows (<see cref="ZuEffectManager"/>).
     /// </summary>
     public static Transform? SpawnImpact(string prefabName, Vector3 position, Quaternion rotation, ImpactType iType, bool oneShot, float scale)
     {
@@ -489,15 +485,8 @@ public partial class BulletController : Component, IFirstGenBulletDamage
             return null;
         }
 
-        var world = GameRuntime.World;
-        ZuEffectManager.Bind(world);
-        if (iType == ImpactType.BulletImpact && ZuEffectManager.isMaxImpactCount(iType))
-        {
-            return null;
-        }
-
-        var pools = world.GetSystem<Engine.Pools.SpawnPools>();
-        if (pools.TryGet(PoolUtils.POOL_KEY, out var pool) && pool.GetPrefabPool(prefabName) is { } pp && pp.Spawned.Count >= impactCap)
+        ZuEffectManager.Bind(GameRuntime.World);
+        if (ZuEffectManager.isMaxImpactCount(iType))
         {
             return null;
         }
