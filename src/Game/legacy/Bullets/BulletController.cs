@@ -470,23 +470,27 @@ public partial class BulletController : Component, IFirstGenBulletDamage
     }
 
     /// <summary>
-    /// Places a hit effect: one-shot ids replay the manager's shared emitter; other names come from the pool, none while
-    /// their kind has as many alive as its limit allows (<see cref="ZuEffectManager"/>).
+    /// Places a hit effect, none while its kind has as many alive as its limit allows (<see cref="ZuEffectManager"/>):
+    /// one-shot ids replay the manager's shared emitter; other names come from the pool.
     /// </summary>
     public static Transform? SpawnImpact(string prefabName, Vector3 position, Quaternion rotation, ImpactType iType, bool oneShot, float scale)
     {
+        // A full kind holds back its one-shots too: the screen is busy enough with that kind already.
+        if (GameRuntime.IsAttached)
+        {
+            ZuEffectManager.Bind(GameRuntime.World);
+            if (ZuEffectManager.isMaxImpactCount(iType))
+            {
+                return null;
+            }
+        }
+
         if (oneShot)
         {
             return GameManager.Instance?.PlayOneShotExplosion(prefabName, position, false, scale);
         }
 
         if (!GameRuntime.IsAttached || !PoolUtils.isPoolAvailable)
-        {
-            return null;
-        }
-
-        ZuEffectManager.Bind(GameRuntime.World);
-        if (ZuEffectManager.isMaxImpactCount(iType))
         {
             return null;
         }
