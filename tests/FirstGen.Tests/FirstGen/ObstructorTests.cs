@@ -70,6 +70,33 @@ public sealed class ObstructorTests : FirstGenFixture
     [InlineData(global::GameManager.State.WaitWin, 0, true, false, false)]
     public void A_wall_stops_plain_bullets_in_play_and_lets_the_nightmare_and_piercing_ones_through(global::GameManager.State state, int kind, bool destroyedOnHit, bool met, bool stopped)
     {
+        var obstructor = Wall();
+        global::GameManager.state = state;
+        var bullet = Bullet(new Vector3(0f, 0.3f, 0f), kind, destroyedOnHit);
+        Host.Step(30);
+        Assert.Equal(met ? 1 : 0, obstructor.blocked);
+        Assert.Equal(stopped, !bullet.Object.ActiveSelf);
+        Assert.Equal(met, Manager.oneShotExplosions.ContainsKey(ZuObstructor.BossSpark));
+    }
+
+    [Fact]
+    public void A_wall_still_stops_bullets_while_bullet_impacts_are_at_their_limit_but_sparks_no_more()
+    {
+        var obstructor = Wall();
+        World.Content.Register(ImpactLimitTable.Path, new ImpactLimitTable { limits = { ["BulletImpact"] = 0 } });
+        ZuEffectManager.Bind(World);
+        ZuEffectManager.LoadLimits(World.Content);
+        global::GameManager.state = global::GameManager.State.Playing;
+        var bullet = Bullet(new Vector3(0f, 0.3f, 0f));
+        Host.Step(30);
+        Assert.Equal(1, obstructor.blocked);
+        Assert.False(bullet.Object.ActiveSelf);
+        Assert.False(Manager.oneShotExplosions.ContainsKey(ZuObstructor.BossSpark));
+    }
+
+    // A wide wall just above the origin, in a battle with its pool and manager.
+    private ZuObstructor Wall()
+    {
         FirstGenScenes.EnsurePool(World, World.CreateObject("Root"));
         World.CreateObject("GameManager").AddComponent<global::GameManager>();
         var wall = World.CreateObject("Wall");
@@ -79,11 +106,6 @@ public sealed class ObstructorTests : FirstGenFixture
         area.Size = new Vector2(3f, 0.5f);
         var obstructor = wall.AddComponent<ZuObstructor>();
         Host.Step();
-        global::GameManager.state = state;
-        var bullet = Bullet(new Vector3(0f, 0.3f, 0f), kind, destroyedOnHit);
-        Host.Step(30);
-        Assert.Equal(met ? 1 : 0, obstructor.blocked);
-        Assert.Equal(stopped, !bullet.Object.ActiveSelf);
-        Assert.Equal(met, Manager.oneShotExplosions.ContainsKey(ZuObstructor.BossSpark));
+        return obstructor;
     }
 }

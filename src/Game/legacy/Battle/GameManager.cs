@@ -349,8 +349,11 @@ public partial class GameManager : PvPGameMonoBehaviour
     /// <summary>Start of a battle (the relay manager calls it after its own start; the battle flow otherwise).</summary>
     protected internal void ZuInit()
     {
-        ZuEffectManager.Bind(World);
-        ZuEffectManager.LoadLimits(World.Content);
+        // A new world loads its limits on binding; the same world's next battle reads them afresh.
+        if (ZuEffectManager.Bind(World))
+        {
+            ZuEffectManager.LoadLimits(World.Content);
+        }
         foreach (var name in extraPoolNames)
         {
             ZuExtraPool.CreatePool(name);

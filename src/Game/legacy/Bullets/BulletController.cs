@@ -20,9 +20,6 @@ public partial class BulletController : Component, IFirstGenBulletDamage
     /// <summary>The nightmare bullet's kind: it flies on through obstacles.</summary>
     public const int NIGHT_MARE = 31;
 
-    /// <summary>Most hit effects alive at once; impacts beyond it are skipped.</summary>
-    public static int impactCap = 48;
-
     /// <summary>Hit radii by hit-box index (the bullet configuration's boxes).</summary>
     public static float[] hitBoxes = [0.12f, 0.14f, 0.1f, 0.16f, 0.12f, 0.1f, 0.12f, 0.12f, 0.13f, 0.45f, 0.12f, 0.12f, 0.12f, 0.16f, 0.2f];
 
@@ -473,31 +470,27 @@ public partial class BulletController : Component, IFirstGenBulletDamage
     }
 
     /// <summary>
-    /// Places a hit effect: one-shot ids replay the manager's shared emitter; other names come from the pool, at most
-    /// <see cref="impactCap"/> of a name alive at once, and no bullet impact while that kind is at its limit
-    /// (<see cref="ZuEffectManager"/>).
+    /// Places a hit effect, none while its kind has as many alive as its limit allows (<see cref="ZuEffectManager"/>):
+    /// one-shot ids replay the manager's shared emitter; other names come from the pool.
     /// </summary>
     public static Transform? SpawnImpact(string prefabName, Vector3 position, Quaternion rotation, ImpactType iType, bool oneShot, float scale)
     {
+        // A full kind holds back its one-shots too: the screen is busy enough with that kind already.
+        if (GameRuntime.IsAttached)
+        {
+            ZuEffectManager.Bind(GameRuntime.World);
+            if (ZuEffectManager.isMaxImpactCount(iType))
+            {
+                return null;
+            }
+        }
+
         if (oneShot)
         {
             return GameManager.Instance?.PlayOneShotExplosion(prefabName, position, false, scale);
         }
 
         if (!GameRuntime.IsAttached || !PoolUtils.isPoolAvailable)
-        {
-            return null;
-        }
-
-        var world = GameRuntime.World;
-        ZuEffectManager.Bind(world);
-        if (iType == ImpactType.BulletImpact && ZuEffectManager.isMaxImpactCount(iType))
-        {
-            return null;
-        }
-
-        var pools = world.GetSystem<Engine.Pools.SpawnPools>();
-        if (pools.TryGet(PoolUtils.POOL_KEY, out var pool) && pool.GetPrefabPool(prefabName) is { } pp && pp.Spawned.Count >= impactCap)
         {
             return null;
         }

@@ -3,7 +3,7 @@ using Engine.Pools;
 
 namespace Game.Tests.Effects.Kit;
 
-/// <summary>The impact limits: read from the content with a default per kind, and enforced on pooled bullet impacts.</summary>
+/// <summary>The impact limits: read from the content with a default per kind, and enforced on pooled impacts of every kind.</summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class EffectManagerTests : KitFixture
 {
@@ -32,22 +32,28 @@ public sealed class EffectManagerTests : KitFixture
     [Theory]
     [InlineData(ImpactType.BulletImpact, 2)]
     [InlineData(ImpactType.DeadExplosion, 3)]
-    public void Bullet_impacts_stop_at_their_limit_and_resume_when_one_goes_back_to_the_pool(ImpactType type, int spawnedOfThree)
+    public void Impacts_stop_at_their_kinds_limit_and_resume_when_one_goes_back_to_the_pool(ImpactType type, int limit)
     {
         var spark = Make("Spark");
         spark.SetActive(false);
         Pool.AddPrefabPool(new PrefabPool(spark));
-        World.Content.Register(ImpactLimitTable.Path, new ImpactLimitTable { limits = { ["BulletImpact"] = 2, ["DeadExplosion"] = 2 } });
+        World.Content.Register(ImpactLimitTable.Path, new ImpactLimitTable { limits = { ["BulletImpact"] = 2, ["DeadExplosion"] = 3 } });
         ZuEffectManager.Bind(World);
 
-        var made = Enumerable.Range(0, 3).Select(_ => BulletController.SpawnImpact("Spark", Vector3.Zero, Quaternion.Identity, type, false, 1f)).ToList();
-        Assert.Equal(spawnedOfThree, made.Count(t => t is not null));
-        Assert.Equal(spawnedOfThree, ZuEffectManager.Count(type));
+        var made = Enumerable.Range(0, limit + 1).Select(_ => BulletController.SpawnImpact("Spark", Vector3.Zero, Quaternion.Identity, type, false, 1f)).ToList();
+        Assert.Equal(limit, made.Count(t => t is not null));
+        Assert.Null(made[^1]);
+        Assert.Equal(limit, ZuEffectManager.Count(type));
+
+        // A full kind holds back only itself.
+        var other = type == ImpactType.BulletImpact ? ImpactType.DeadExplosion : ImpactType.BulletImpact;
+        Assert.NotNull(BulletController.SpawnImpact("Spark", Vector3.Zero, Quaternion.Identity, other, false, 1f));
+        Assert.Equal(1, ZuEffectManager.Count(other));
 
         Assert.True(PoolUtils.Despawn(made[0]!));
-        Assert.Equal(spawnedOfThree - 1, ZuEffectManager.Count(type));
+        Assert.Equal(limit - 1, ZuEffectManager.Count(type));
         var again = BulletController.SpawnImpact("Spark", Vector3.Zero, Quaternion.Identity, type, false, 1f);
         Assert.NotNull(again);
-        Assert.Equal(spawnedOfThree, ZuEffectManager.Count(type));
+        Assert.Equal(limit, ZuEffectManager.Count(type));
     }
 }
