@@ -14,6 +14,20 @@ seen_within() {
   done
 }
 
+# tap_until log pattern seconds what x y: taps the point until the pattern is logged within the seconds of a try, three
+# tries; a tap an arrival or a closing popup swallowed is tried again. Fails quietly (1) after the third, saying what
+# opened nothing. A variable set before the call (recommend_closing=1 tap_until ...) reaches each tap.
+tap_until() {
+  local attempt
+  for attempt in 1 2 3; do
+    tap "$5" "$6"
+    seen_within "$1" "$2" "$3" && return 0
+    sleep 0.5
+  done
+  echo "window check: $4" >&2
+  return 1
+}
+
 # wait_for_log log pattern seconds [count]: what must be logged, else fails with the log's tail. The seconds only
 # bound a failure, so they stretch by WINDOW_WAIT_SCALE (3 unless set): a busy machine is slow, not wrong.
 wait_for_log() {
@@ -246,19 +260,7 @@ own_login() { # log [pattern]: first_login's own guest start in $data
 close_home_offer() {
   if seen_within "$1" "Home pack offer:" "${2:-6}"; then
     sleep 1.5
-    local attempt closed=""
-    for attempt in 1 2 3; do
-      tap 930 400
-      if seen_within "$1" "pop: .*showpackinhome" 3; then
-        closed=1
-        break
-      fi
-      sleep 0.5
-    done
-    if [ -z "$closed" ]; then
-      echo "window check: the home pack offer did not close" >&2
-      return 1
-    fi
+    tap_until "$1" "pop: .*showpackinhome" 3 "the home pack offer did not close" 930 400 || return 1
   fi
   wait_home_announcement "$1"
 }

@@ -57,13 +57,8 @@ start_home() {
 
 # to_older_home log: Home → OLDER MODES.
 to_older_home() {
-  local attempt
   # Home's arrival may still hold its input for a moment: a tap it missed is tried again.
-  for attempt in 1 2 3; do
-    tap 100 1578
-    seen_within "$1" "Subscribe entry: slot" 10 && break
-    [ "$attempt" -lt 3 ] || { echo "window check: OLDER MODES opened nothing" >&2; fail; }
-  done
+  tap_until "$1" "Subscribe entry: slot" 10 "OLDER MODES opened nothing" 100 1578 || fail
   sleep 0.8
 }
 
@@ -107,11 +102,8 @@ start_home "$log" "$(date -u -d "$t0 + 1 day" +%Y-%m-%dT%H:%M:%SZ)"
 gems=$(db_value crystal)
 close_home_offer "$log" 2 || fail
 # Home's arrival may still hold its input for a moment: a tap it missed is tried again.
-for attempt in 1 2 3; do
-  tap $FIRST_BUY_AT
-  seen_within "$log" "push: .*DialogFirstIapReward" 4 && break
-  [ "$attempt" -lt 3 ] || { echo "window check: FIRST BUY opened nothing" >&2; fail; }
-done
+# shellcheck disable=SC2086
+tap_until "$log" "push: .*DialogFirstIapReward" 4 "FIRST BUY opened nothing" $FIRST_BUY_AT || fail
 sleep 1
 shot first-buy
 tap $CLAIM_AT
@@ -147,11 +139,7 @@ wait_for_log "$log" "Ship week pack offered: HAWKEYE WEEK" 20 || fail
 wait_for_log "$log" "Subscription award shown: 1" 15 || fail
 wait_for_log "$log" "Recommended play shown: " 10 || fail
 sleep 1
-for attempt in 1 2 3; do
-  recommend_closing=1 tap 370 1180
-  seen_within "$log" "VIP points notice closed" 3 && break
-  [ "$attempt" -lt 3 ] || { echo "window check: the VIP notice did not close" >&2; fail; }
-done
+recommend_closing=1 tap_until "$log" "VIP points notice closed" 3 "the VIP notice did not close" 370 1180 || fail
 sleep 0.6
 recommended_play_close "$log"
 sleep 1.2
