@@ -163,15 +163,26 @@ public sealed class TestPanelServerTests : IAsyncLifetime
     /// </summary>
     private void SkipFirstBattle()
     {
-        // A slow login may have let the battle end by itself already.
-        if (Game.GameManager.GameStateCurrent == Game.Net.Seams.GameState.InGameplay)
+        // The battle starts a while after the login is done (on a busy machine, after the socket is idle too), and a
+        // slow run may have let it end by itself: it is skipped once it is seen, unless it is over already.
+        static bool InBattle() => Game.GameManager.GameStateCurrent == Game.Net.Seams.GameState.InGameplay;
+        var sawBattle = false;
+        StepUntil(() =>
+        {
+            sawBattle |= InBattle();
+            return (InBattle() && PelScripts.TutorialGameplayController.InstanceOrNull is not null) || (sawBattle && !InBattle())
+                || _world.Scenes.ActiveScene.Name == ChapterMapScene;
+        }, "the first battle");
+        if (InBattle())
         {
             PelScripts.TutorialGameplayController.InstanceOrNull!.ConfirmSkip();
         }
 
-        StepUntil(() => Game.GameManager.GameStateCurrent != Game.Net.Seams.GameState.InGameplay && WebSocketManager.Instance is { } socket && socket.ConnectReady() && socket.SendMsgDataDict.IsEmpty
+        StepUntil(() => !InBattle() && WebSocketManager.Instance is { } socket && socket.ConnectReady() && socket.SendMsgDataDict.IsEmpty
             && LoginSession.Of(_world).loginState == LoginState.DoneLogin, "the end of the first battle");
     }
+
+    private const string ChapterMapScene = "NEW_SelectLevel";
 
     private ToolObject OpenPanel()
     {
