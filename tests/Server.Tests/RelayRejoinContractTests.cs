@@ -24,7 +24,9 @@ public sealed class RelayRejoinContractTests
 
         Assert.True(b.Client.ReconnectAndRejoin());
         Assert.False(b.Client.ReconnectAndRejoin());
-        await peers.UntilAsync(() => b.Log.Lines.Count(static l => l == "joined") == 2 && a.Log.Has("entered 2"));
+        // Alice logged "entered 2" at the first join already: her seat's return is the sign she heard the rejoin.
+        await peers.UntilAsync(() => b.Log.Lines.Count(static l => l == "joined") == 2
+            && a.Client.CurrentRoom?.Players.TryGetValue(2, out var seat) == true && seat.IsActive);
         Assert.Equal(2, b.Client.LocalPlayer!.ActorNumber);
         Assert.Equal("200001", b.Client.CurrentRoom!.Name);
         Assert.Equal(7, b.Client.LocalPlayer.CustomProperties["g"]);
