@@ -94,7 +94,8 @@ public sealed class DailyEndRoadTests : IDisposable
 
         Assert.Equal(20, ItemManager.totalRewardGold);
         Assert.InRange(Enemy.dailyPickupsDropped, 4, 6);
-        s.Settle(() => ItemDropRewarDailyChalenge.collected == Enemy.dailyPickupsDropped, "the pickups collected");
+        // The pickups fly on game time alone: frames, not the network's wall time, bound the wait.
+        s.Host.StepUntil(() => ItemDropRewarDailyChalenge.collected == Enemy.dailyPickupsDropped, 1800, "the pickups collected");
 
         var before = ServerGold(s, id);
         global::GameManager.state = global::GameManager.State.WaitWin;
