@@ -96,3 +96,72 @@ public sealed class ZuFloatUpText : Component
         }
     }
 }
+
+/// <summary>One expert item's icon for the pop-up.</summary>
+public sealed class EI_ID_Texture
+{
+    public ExpertItemId id;
+    public Sprite? texture;
+}
+
+/// <summary>
+/// The older battle's expert-item pop-up: shows the icon of the item that acted, or a picture given directly. Our sprite
+/// renderers draw their sprite, so the icon is the renderer's sprite rather than a material copy per item.
+/// </summary>
+public sealed class ZuEIPopUpFx : Component
+{
+    public SpriteRenderer? psIcon;
+    public EI_ID_Texture[] icons = [];
+
+    [NotCopied]
+    private Dictionary<ExpertItemId, Sprite>? _icons;
+
+    [NotCopied]
+    private HashSet<ExpertItemId>? _missing;
+
+    protected override void OnCreated() => _icons = BuildIcons();
+
+    /// <summary>The item's icon; an item without one shows none and is logged once ("no item" shows none quietly).</summary>
+    public void SetIcon(ExpertItemId id)
+    {
+        if ((_icons ??= BuildIcons()).TryGetValue(id, out var icon))
+        {
+            Show(icon);
+            return;
+        }
+
+        Show(null);
+        if (id != ExpertItemId.NONE && (_missing ??= []).Add(id))
+        {
+            World.Log.Warning("ZuEIPopUpFx: no icon for expert item " + id);
+        }
+    }
+
+    /// <summary>Shows <paramref name="texture"/> as the icon (none when null).</summary>
+    public void SetIcon(Sprite? texture) => Show(texture);
+
+    private Dictionary<ExpertItemId, Sprite> BuildIcons()
+    {
+        var map = new Dictionary<ExpertItemId, Sprite>(icons.Length);
+        foreach (var entry in icons)
+        {
+            if (entry.texture is { } t)
+            {
+                map.TryAdd(entry.id, t);
+            }
+        }
+
+        return map;
+    }
+
+    private void Show(Sprite? icon)
+    {
+        if (psIcon is null)
+        {
+            return;
+        }
+
+        psIcon.Sprite = icon;
+        psIcon.Enabled = icon is not null;
+    }
+}
