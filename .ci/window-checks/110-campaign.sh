@@ -17,7 +17,7 @@ data=artifacts/campaign-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
 # Logical 1080x1920 from the top-left; a map point at (x, y) of the chapter table is at (540 + x, 920 - y).
 CLOSE_OFFER_AT="930 400"
-STAGE_42_AT="265 1395"
+STAGE_42_AT="250 1415"
 DIALOG_PLAY_AT="540 1660"
 
 # shellcheck source=../window-lib.sh

@@ -20,7 +20,7 @@ data=artifacts/chapters-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
 # Logical 1080x1920 from the top-left; a map point at (x, y) of the chapter table is at (540 + x, 920 - y).
 DIALOG_PLAY_AT="540 1660"
-declare -A STAGE_AT=([7]="810 870" [24]="308 1185" [43]="275 1290" [64]="688 1185")
+declare -A STAGE_AT=([7]="830 890" [24]="308 1185" [43]="290 1270" [64]="688 1185")
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh

@@ -21,7 +21,7 @@ fi
 data=artifacts/turn-key-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
 # Logical 1080x1920 from the top-left; a map point at (x, y) of the chapter table is at (540 + x, 920 - y).
-STAGE_26_AT="778 975"
+STAGE_26_AT="770 990"
 STAGE_59_AT="355 550"
 DIALOG_PLAY_AT="540 1660"
 # The win screen's NEXT (its first button row, or the second under the double-reward offer), the reward dialog's close

@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Page "Kit 3" of the TestKit scene in a real window (a developer scene: Debug build, --dev): its tab is tapped and
 # every row's component proves itself (the placement setters, the line pieces, the routine hosts, the vibrator, the
-# frame-rate cap, the module state switches and the sensing pieces), each logging its "ok". The frame must be drawn and full of colour.
+# frame-rate cap, the module state switches, the sensing pieces and the one-shot effects), each logging its "ok". The frame must be drawn and full of colour.
 set -euo pipefail
 if [ -z "${KIT3_CHECK_INNER:-}" ]; then
   rm -rf artifacts/kit3-data artifacts/kit3.png artifacts/kit3.log
@@ -23,7 +23,7 @@ wait_for_log "$log" "TestKit: page Effects" 60 || fail
 find_window
 tap 930 50
 wait_for_log "$log" "TestKit: page Kit 3" 15 || fail
-for row in ZuTransformHelper ZuSetParent ZuFlipOnNegX ZuSimpleLineChain ZuCloneLineRenderer ZuLineRendererGroup ZuSetupMapLine ZuSafeCoroutine ZuVibrator ZuFrameRateLimit ZuModuleGroup ZuSetHealthOnEnable ZuAutoReviveEnemy ZuNormalDamageBlocker ZuTrailCollider ZuTriggerBox ZuOnTriggerEnter2D ZuObstructor ZuPortal; do
+for row in ZuTransformHelper ZuSetParent ZuFlipOnNegX ZuSimpleLineChain ZuCloneLineRenderer ZuLineRendererGroup ZuSetupMapLine ZuSafeCoroutine ZuVibrator ZuFrameRateLimit ZuModuleGroup ZuSetHealthOnEnable ZuAutoReviveEnemy ZuNormalDamageBlocker ZuTrailCollider ZuTriggerBox ZuOnTriggerEnter2D ZuObstructor ZuPortal ZuPoolModifier ZuFloatUpText ZuEIPopUpFx; do
   wait_for_log "$log" "Kit3: $row ok" 15 || fail
 done
 wait "$game" || true

@@ -9,14 +9,14 @@ using Game.Util;
 namespace Game.Debug;
 
 /// <summary>
-/// Page "Kit 3": one row per placement, line, host, module state and sensing component, each with a small live demo beside its name. A row
+/// Page "Kit 3": one row per placement, line, host, module state, sensing and one-shot effect component, each with a small live demo beside its name. A row
 /// turns green and logs "Kit3: NAME ok" once its component has done what it is for.
 /// </summary>
 public sealed class Kit3Director : Component
 {
     public const string LogPrefix = "Kit3: ";
     private const float Top = 4.1f;
-    private const float RowHeight = 0.35f;
+    private const float RowHeight = 0.31f;
     private const float DemoX = 0.95f;
 
     // A layer of its own, so the page's trail sees only its posts.
@@ -45,12 +45,78 @@ public sealed class Kit3Director : Component
         _dot = art.Get(KitArt.Dot);
         _arrow = art.Get(KitArt.Arrow);
         TestKitPages.Label(Object, "KIT 3", new Vector2(0, 5.0f), 0.42f);
-        TestKitPages.Label(Object, "placement, lines, hosts, modules, sensing", new Vector2(0, 4.55f), 0.2f);
+        TestKitPages.Label(Object, "placement, lines, hosts, modules, sensing, one-shots", new Vector2(0, 4.55f), 0.2f);
         BuildPlacementRows();
         BuildLineRows();
         BuildHostRows();
         BuildModuleRows();
         BuildSensingRows();
+        BuildOneShotRows();
+    }
+
+    private void BuildOneShotRows()
+    {
+        // The page's own pool when no battle left one; it goes with the page.
+        if (!PoolUtils.isPoolAvailable)
+        {
+            World.GetSystem<Engine.Pools.SpawnPools>().Create(PoolUtils.POOL_KEY, Object);
+        }
+
+        var templates = World.CreateObject("One-shot templates", Object);
+        templates.SetActive(false);
+        var spark = World.CreateObject("Kit3 Spark", templates);
+        AddDot(spark, 1f);
+        var floatTemplate = World.CreateObject("Kit3 Float", templates);
+        var floatText = World.CreateObject("Text", floatTemplate).AddComponent<TextRenderer>();
+        floatText.FontSize = 0.19f;
+        floatText.SortingOrder = 40;
+        floatText.Colour = new Colour(0.3f, 1f, 0.4f, 1f);
+        floatTemplate.AddComponent<ZuFloatUpText>().text = floatText;
+
+        var modifier = Holder("Modifier").AddComponent<ZuPoolModifier>();
+        modifier.objsToPool = [new ZuPoolEntry { prefab = spark, preloadAmount = 1 }, new ZuPoolEntry { prefab = floatTemplate, preloadAmount = 2 }];
+        modifier.InitPool();
+        var pools = World.GetSystem<Engine.Pools.SpawnPools>();
+        Add("ZuPoolModifier", () => pools.TryGet(PoolUtils.POOL_KEY, out var pool) && pool.GetPrefabPool(spark) is not null && pool.GetPrefabPool(floatTemplate) is not null);
+
+        // A "+1" rises from the row every second and a half; the row passes once one has gone back to the pool.
+        var floatY = RowY(_rows.Count);
+        ZuFloatUpText? floating = null;
+        var returned = false;
+        var next = 0f;
+        Add("ZuFloatUpText", () =>
+        {
+            returned |= floating is not null && !floating.Object.ActiveSelf;
+            return returned;
+        }, t =>
+        {
+            if (t < next || !pools.TryGet(PoolUtils.POOL_KEY, out var pool))
+            {
+                return;
+            }
+
+            next = t + 1.5f;
+            floating = pool.Spawn<ZuFloatUpText>(floatTemplate, new Vector3(DemoX, floatY - 0.1f, 0f), Quaternion.Identity, Object);
+            floating?.Float("+1", 1f, 0.25f);
+        });
+
+        // The expert-item pop-up's icon: one item's icon, then no item, in turn.
+        var popUpObject = Holder("Pop-up");
+        var icon = World.CreateObject("Icon", popUpObject).AddComponent<SpriteRenderer>();
+        icon.Size = new Vector2(0.26f);
+        icon.SortingOrder = 30;
+        var popUp = popUpObject.AddComponent<ZuEIPopUpFx>();
+        popUp.psIcon = icon;
+        popUp.icons = [new EI_ID_Texture { id = ExpertItemId.Scavenger, texture = HangarArt.ExpertIcon(World, "expert/3") }];
+        popUpObject.SetActive(true);
+        var iconShown = false;
+        var iconHidden = false;
+        Add("ZuEIPopUpFx", () =>
+        {
+            iconShown |= icon.Enabled && icon.Sprite is not null;
+            iconHidden |= !icon.Enabled;
+            return iconShown && iconHidden;
+        }, t => popUp.SetIcon((int)t % 2 == 0 ? ExpertItemId.Scavenger : ExpertItemId.NONE));
     }
 
     protected override void OnDestroyed()

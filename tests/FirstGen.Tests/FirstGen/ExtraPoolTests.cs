@@ -3,7 +3,7 @@ using Engine.Scene;
 
 namespace Game.Tests.FirstGen;
 
-/// <summary>Extra pools: holders made once per id, entries added once per id and pool, delays and a pool made later.</summary>
+/// <summary>Extra pools: holders made once per id, entries added once per id and pool, delays and a pool made later; pool modifiers.</summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class ExtraPoolTests : FirstGenFixture
 {
@@ -80,5 +80,48 @@ public sealed class ExtraPoolTests : FirstGenFixture
         ZuExtraPool.CreatePool("XP_Nothing");
         Assert.Null(ZuExtraPool.createdExtraPool("XP_Nothing"));
         Assert.Contains(Logged, m => m.EndsWith("Error: Failed to load extra pool XP_Nothing", StringComparison.Ordinal));
+    }
+
+    private ZuPoolModifier Modifier(params ZuPoolEntry[] entries)
+    {
+        var m = World.CreateObject("Modifier").AddComponent<ZuPoolModifier>();
+        m.objsToPool = [.. entries];
+        return m;
+    }
+
+    [Fact]
+    public void A_modifier_adds_its_entries_once_skipping_an_entry_without_a_template_and_keeping_an_entry_the_pool_holds()
+    {
+        var pool = MakePool();
+        var held = Template("Held");
+        pool.AddPrefabPool(new PrefabPool(held) { PreloadAmount = 1 });
+        var m = Modifier(
+            new ZuPoolEntry { prefab = Template("Box"), preloadAmount = 3 },
+            new ZuPoolEntry(),
+            new ZuPoolEntry { prefab = held, preloadAmount = 5 });
+
+        m.InitPool();
+        Assert.Equal(3, pool.GetPrefabPool("Box")!.PreloadAmount);
+        Assert.Equal(1, pool.GetPrefabPool("Held")!.PreloadAmount);
+        Assert.Equal(2, pool.PrefabPools.Count);
+
+        // Once per component: an entry listed later is not added by a second call.
+        m.objsToPool.Add(new ZuPoolEntry { prefab = Template("Later") });
+        m.InitPool();
+        Assert.Null(pool.GetPrefabPool("Later"));
+    }
+
+    [Fact]
+    public void Without_the_pool_a_modifier_logs_and_adds_its_entries_when_called_again_once_the_pool_exists()
+    {
+        var m = Modifier(new ZuPoolEntry { prefab = Template("Token"), preloadAmount = 2 });
+        m.InitPool();
+        Assert.False(m.inited);
+        Assert.Contains(Logged, m => m.EndsWith("Modifier: no pool " + PoolUtils.POOL_KEY, StringComparison.Ordinal));
+
+        var pool = MakePool();
+        m.InitPool();
+        Assert.True(m.inited);
+        Assert.Equal(2, pool.GetPrefabPool("Token")!.PreloadAmount);
     }
 }

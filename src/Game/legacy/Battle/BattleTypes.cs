@@ -233,6 +233,18 @@ public sealed class ZuPoolEntry
         LimitInstances = limitInstances,
         LimitAmount = limitAmount,
     };
+
+    /// <summary>Adds every entry with a template, in list order; a template the pool holds already keeps its entry.</summary>
+    public static void AddAll(Engine.Pools.SpawnPool pool, List<ZuPoolEntry> entries)
+    {
+        foreach (var entry in entries)
+        {
+            if (entry.prefab is { } template && pool.GetPrefabPool(template.Name) is null)
+            {
+                pool.AddPrefabPool(entry.ToPrefabPool(template));
+            }
+        }
+    }
 }
 
 /// <summary>
@@ -327,13 +339,7 @@ public sealed class ZuExtraPool : Component
             return;
         }
 
-        foreach (var entry in objsToPool)
-        {
-            if (entry.prefab is { } template && pool.GetPrefabPool(template.Name) is null)
-            {
-                pool.AddPrefabPool(entry.ToPrefabPool(template));
-            }
-        }
+        ZuPoolEntry.AddAll(pool, objsToPool);
     }
 
     /// <summary>A holder template: an inactive object that adds <paramref name="entries"/> under <paramref name="id"/>.</summary>

@@ -719,10 +719,10 @@ public partial class GameManager : PvPGameMonoBehaviour
     public void PlayEvadeEffect(Vector3 pos) => PoolUtils.Spawn("FxEvade", pos, Quaternion.Identity);
 
     /// <summary>
-    /// The expert-item pop-up at a position and scale, naming its item (the items have no icon art of their own yet).
-    /// Every spawn sets the scale and the name, so the pooled pop-up never shows what its last user left.
+    /// The expert-item pop-up at a position and scale, naming its item and showing its icon (or <paramref name="iconTex"/>
+    /// when given). Every spawn sets the scale, the name and the icon, so the pooled pop-up never shows what its last user left.
     /// </summary>
-    public static void PlayEIPopUpEffect(Vector3 pos, ExpertItemId id, float scale)
+    public static void PlayEIPopUpEffect(Vector3 pos, ExpertItemId id, float scale, Engine.Rendering.Sprite? iconTex = null)
     {
         if (PoolUtils.Spawn("FxEIPopUp", pos, Quaternion.Identity) is not { } fx)
         {
@@ -733,6 +733,18 @@ public partial class GameManager : PvPGameMonoBehaviour
         if (fx.Object.GetComponent<Engine.Rendering.TextRenderer>() is { } text)
         {
             text.Text = EIPopUpText(id);
+        }
+
+        if (fx.Object.GetComponent<ZuEIPopUpFx>() is { } popUp)
+        {
+            if (iconTex is null)
+            {
+                popUp.SetIcon(id);
+            }
+            else
+            {
+                popUp.SetIcon(iconTex);
+            }
         }
     }
 

@@ -118,11 +118,8 @@ public static class BoxContent
         hold.game = gameObject;
         hold.duration = WaveSeconds;
         hold.banFire = false;
-        hold.prepare = static w =>
-        {
-            Register(w);
-            MinigameParts.EnsurePool(w, Pooled);
-        };
+        hold.prepare = Register;
+        hold.pool = ZuPoolModifier.For(b, gameObject, Pooled);
         return root;
     }
 }

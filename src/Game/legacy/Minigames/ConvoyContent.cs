@@ -50,9 +50,6 @@ public static class ConvoyContent
         return o;
     }
 
-    /// <summary>The game's pooled pieces in the battle's pool.</summary>
-    public static void EnsurePool(World world) => MinigameParts.EnsurePool(world, Pooled);
-
     private static SceneObject Ally(TemplateBuilder b)
     {
         var art = b.World.GetSystem<RenderSystem>().Art;
@@ -119,6 +116,7 @@ public static class ConvoyContent
 
         var raiders = gameObject.AddComponent<ConvoyRaiders>();
         raiders.game = game;
+        raiders.pool = ZuPoolModifier.For(b, gameObject, Pooled);
 
         var boss = LevelBoss4.Build(b, root, 1);
         boss.Name = "ConvoyBoss";
@@ -144,6 +142,9 @@ public static class ConvoyContent
 public sealed class ConvoyRaiders : Component
 {
     public ZuMinigame_ConvoyDefense? game;
+
+    /// <summary>The game's pooled pieces (allies, raiders, jets), added to the battle's pool as the game starts.</summary>
+    public ZuPoolModifier? pool;
     public float[] interval = [1.2f, 2.2f];
     public int maxAlive = 5;
     public float firstDelay = 2f;
@@ -152,7 +153,7 @@ public sealed class ConvoyRaiders : Component
 
     protected override void OnEnabled()
     {
-        ConvoyContent.EnsurePool(World);
+        pool?.InitPool();
         _wait = firstDelay;
     }
 

@@ -8,25 +8,9 @@ using Engine.Timing;
 #pragma warning disable IDE1006 // Names as the first-generation battle reads them.
 #pragma warning disable CA1051
 
-/// <summary>What the minigame levels share: pooling their pieces and a sprite bar that fills from its left end.</summary>
+/// <summary>What the minigame levels share: a sprite bar that fills from its left end.</summary>
 public static class MinigameParts
 {
-    public static void EnsurePool(World world, (string Name, int Preload)[] pooled)
-    {
-        if (!world.GetSystem<SpawnPools>().TryGet(PoolUtils.POOL_KEY, out var pool))
-        {
-            return;
-        }
-
-        foreach (var (name, preload) in pooled)
-        {
-            if (pool.GetPrefabPool(name) is null && world.Templates.Get(name) is { } template)
-            {
-                pool.AddPrefabPool(new PrefabPool(template) { PreloadAmount = preload });
-            }
-        }
-    }
-
     /// <summary>A bar whose left end sits at <paramref name="left"/>; its progress scales the fill across.</summary>
     public static ZuProgressBar Bar(TemplateBuilder b, ArtCatalogue art, SceneObject parent, string name, Vector2 left, float width, float height, Colour colour)
     {
@@ -56,11 +40,15 @@ public sealed class MinigameWaveHold : Component
     public bool banFire = true;
     public float elapsed;
     public Action<World>? prepare;
+
+    /// <summary>The game's pooled pieces, added to the battle's pool when the wave starts and before the game spawns any.</summary>
+    public ZuPoolModifier? pool;
     private bool _holding;
 
     protected override void OnStarted()
     {
         prepare?.Invoke(World);
+        pool?.InitPool();
         _holding = true;
         SpawnEnemy.count++;
         if (banFire && PlayerController.Instance is { } pc)

@@ -14,10 +14,11 @@ public static class WhackContent
 {
     public const string HoleTemplate = "FirstGen/WtaHole";
     public const string CoinTemplate = "FirstGen/WtaCoin";
+    public const string FloatTextTemplate = "FirstGen/WtaFloatText";
     public const float WaveSeconds = 90f;
 
     /// <summary>The pooled pieces a game spawns, and how many of each are made ahead.</summary>
-    public static readonly (string Name, int Preload)[] Pooled = [(CoinTemplate, 24), ("PathMinion", 4)];
+    public static readonly (string Name, int Preload)[] Pooled = [(CoinTemplate, 24), (FloatTextTemplate, 8), ("PathMinion", 4)];
 
     /// <summary>The catalogue: gold is common; shields, super and evolve score more; enemies, bombs and traps cost.</summary>
     public static ZuWTA_HoleItemData[] Catalogue() =>
@@ -52,10 +53,12 @@ public static class WhackContent
         {
             t.Register(CoinTemplate, Coin);
         }
-    }
 
-    /// <summary>The game's pooled pieces in the battle's pool.</summary>
-    public static void EnsurePool(World world) => MinigameParts.EnsurePool(world, Pooled);
+        if (!t.Contains(FloatTextTemplate))
+        {
+            t.Register(FloatTextTemplate, FloatText);
+        }
+    }
 
     private static SceneObject Hole(TemplateBuilder b)
     {
@@ -81,6 +84,14 @@ public static class WhackContent
         item.render = sr;
         itemObject.SetActive(false);
         hole.holeItem = item;
+        return o;
+    }
+
+    // A score gain or loss: the holder stays where it was spawned and its text rises from it.
+    private static SceneObject FloatText(TemplateBuilder b)
+    {
+        var o = b.Create(FloatTextTemplate);
+        o.AddComponent<ZuFloatUpText>().text = WaveDisplay.Label(b.World, o, Vector2.Zero, 0.45f, Colour.White);
         return o;
     }
 
@@ -129,21 +140,13 @@ public static class WhackContent
         var prog = MinigameParts.Bar(b, art, ui, "ComboBar", new Vector2(-0.8f, 4.1f), 1.6f, 0.1f, new Colour(0.4f, 0.9f, 1f));
         prog.srFill!.Transform.LocalScale = new Vector3(0f, 1f, 1f);
         game.progComboDecay = prog;
-        for (var i = 0; i < 8; i++)
-        {
-            var t = WaveDisplay.Label(b.World, ui, Vector2.Zero, 0.45f, Colour.White);
-            t.Object.SetActive(false);
-            game.floatTexts.Add(t);
-        }
+        game.floatTextTemplate = FloatTextTemplate;
 
         var hold = root.AddComponent<MinigameWaveHold>();
         hold.game = gameObject;
         hold.duration = WaveSeconds;
-        hold.prepare = static w =>
-        {
-            Register(w);
-            EnsurePool(w);
-        };
+        hold.prepare = Register;
+        hold.pool = ZuPoolModifier.For(b, gameObject, Pooled);
         return root;
     }
 }

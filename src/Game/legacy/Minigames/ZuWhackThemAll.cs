@@ -44,6 +44,10 @@ public sealed class ZuWhackThemAll : Component
     public const string CancelClose = "<color=red>CANCEL COMBO: CLOSE</color>";
     public const string CancelTimeOut = "<color=red>CANCEL COMBO: TIME OUT</color>";
 
+    /// <summary>A score text rises this far (world units) over this many seconds as it fades.</summary>
+    public const float FloatRise = 1f;
+    public const float FloatSeconds = 2f;
+
     public static ZuWhackThemAll? instance;
 
     public float durMult = 1f;
@@ -94,7 +98,7 @@ public sealed class ZuWhackThemAll : Component
     public static readonly Vector3 defaultVector = new(float.MaxValue, float.MaxValue, 0f);
 
     /// <summary>Float-up texts made ahead; the oldest is reused when all are flying.</summary>
-    public readonly List<TextRenderer> floatTexts = new(12);
+    public string floatTextTemplate = "";
 
     /// <summary>Cycles that opened holes (tests read it).</summary>
     public int cyclesCounted;
@@ -104,7 +108,6 @@ public sealed class ZuWhackThemAll : Component
 
     private bool _loopRunning;
     private float _loopWait;
-    private int _nextFloat;
     private int _enemyCalls;
     private readonly List<ZuWTA_Hole> _candidates = new(16);
     private Action? _restartLoop;
@@ -459,21 +462,19 @@ public sealed class ZuWhackThemAll : Component
 
     private void FloatText(string text, Colour colour, Vector3 at)
     {
-        if (floatTexts.Count == 0)
+        if (floatTextTemplate.Length == 0 || PoolUtils.Spawn<ZuFloatUpText>(floatTextTemplate, at, Quaternion.Identity) is not { } f)
         {
             return;
         }
 
-        var t = floatTexts[_nextFloat];
-        _nextFloat = (_nextFloat + 1) % floatTexts.Count;
-        World.GetSystem<TweenSystem>().KillTarget(t);
-        t.Object.SetActive(true);
-        t.Text = text;
-        t.Colour = colour;
-        t.Transform.Position = at;
-        t.Transform.LocalScale = Vector3.One;
-        t.Transform.MoveYTo(at.Y + 1f, 2f).SetTarget(t);
-        t.FadeTo(0f, 2f).SetTarget(t);
+        if (uiContainer is not null)
+        {
+            f.Object.SetParent(uiContainer, keepWorldPlacement: true);
+        }
+
+        f.Transform.LocalScale = Vector3.One;
+        f.text?.Colour = colour;
+        f.Float(text, FloatSeconds, FloatRise);
     }
 
     private static void Effect(string template, Vector3 at)

@@ -112,7 +112,7 @@ public static class FirstGenContent
         Register(templates, TemplatePrefix + "FxEvade", b => Label(b, "FxEvade", "EVADE", new Colour(0.6f, 1f, 0.6f)));
         Register(templates, TemplatePrefix + "FxCrit", b => Label(b, "FxCrit", "CRITICAL", new Colour(1f, 0.85f, 0.2f)));
         Register(templates, TemplatePrefix + "FxRupture", b => Label(b, "FxRupture", "RUPTURE", new Colour(1f, 0.5f, 0.9f)));
-        Register(templates, TemplatePrefix + "FxEIPopUp", b => Label(b, "FxEIPopUp", "EXPERT", new Colour(0.9f, 0.9f, 1f)));
+        Register(templates, TemplatePrefix + "FxEIPopUp", EIPopUp);
         Register(templates, TemplatePrefix + "FxPowerSaver", b => Label(b, "FxPowerSaver", "POWER SAVED", new Colour(0.5f, 1f, 1f)));
         Register(templates, TemplatePrefix + "FxBull6InjExp", b => Effect(b, "FxBull6InjExp", art.Get(ArtGlow), 1.2f, new Colour(0.5f, 1f, 0.3f, 0.8f), 0.4f));
         // The extra pools' holders and the effects they add to the pool.
@@ -190,6 +190,22 @@ public static class FirstGenContent
         col.IsTrigger = true;
         col.Radius = 0.25f;
         root.AddComponent<HeroMineCircle>();
+        return root;
+    }
+
+    // The expert-item pop-up: the item's name with its icon above, every catalogue item's icon known to it.
+    private static SceneObject EIPopUp(TemplateBuilder b)
+    {
+        var root = Label(b, "FxEIPopUp", "EXPERT", new Colour(0.9f, 0.9f, 1f));
+        var icon = b.Create("Icon", root);
+        icon.Transform.LocalPosition = new Vector3(0f, 0.42f, 0f);
+        var sr = icon.AddComponent<SpriteRenderer>();
+        sr.Size = new Vector2(0.5f);
+        sr.SortingOrder = 20;
+        sr.Enabled = false;
+        var popUp = root.AddComponent<ZuEIPopUpFx>();
+        popUp.psIcon = sr;
+        popUp.icons = [.. ZuExpertItemManager.LoadAuthored(b.World).Select(i => new EI_ID_Texture { id = i.itemId, texture = HangarArt.ExpertIcon(b.World, i.icon) })];
         return root;
     }
 

@@ -72,7 +72,7 @@ public static class SelectLevelScene
         // The chapter's moving scenery lies between the background and the map's lines and points.
         var sceneries = MapSceneryBuilder.Build(world, mapRect, world.Content.Load<MapSceneryTable>(MapSceneryTable.Path), ChapterTints.Length);
         var linesRect = UiObjects.Create("Lines", mapRect).At(new Vector2(0.5f), new Vector2(0, 40), new Vector2(1080, 1500));
-        var blackHole = UiObjects.Create("Black Hole", linesRect).At(new Vector2(0.5f), Vector2.Zero, new Vector2(180, 180));
+        var blackHole = UiObjects.Create("Black Hole", linesRect).At(new Vector2(0.5f), Vector2.Zero, new Vector2(MarkerSize(LevelType.BlackHole)));
         var hole = blackHole.AddComponent<UiImage>();
         hole.Sprite = PopupWidgets.Art(world, "map/blackhole");
         hole.RaycastTarget = false;
@@ -101,9 +101,9 @@ public static class SelectLevelScene
         map.lines = lines;
         map.blackHoleLine = holeLine;
         map.activePointEff = marker;
-        map.normalPointTemplate = PointTemplate(world, templates, "Point Normal", 120f, PassBlue);
-        map.miniBossPointTemplate = PointTemplate(world, templates, "Point MiniBoss", 130f, MiniRed);
-        map.bigBossPointTemplate = PointTemplate(world, templates, "Point Boss", 140f, BossRed);
+        map.normalPointTemplate = PointTemplate(world, templates, "Point Normal", MarkerSize(LevelType.Normal), PassBlue);
+        map.miniBossPointTemplate = PointTemplate(world, templates, "Point MiniBoss", MarkerSize(LevelType.MiniBoss), MiniRed);
+        map.bigBossPointTemplate = PointTemplate(world, templates, "Point Boss", MarkerSize(LevelType.Boss), BossRed);
         map.bossFigures = BossFigures(world, templates);
         map.bossDatas = BossBanners(world);
 
@@ -186,6 +186,15 @@ public static class SelectLevelScene
         rt.Object.SetActive(false);
         return line;
     }
+
+    /// <summary>The width of a map marker of a kind, in map units: the stage points by kind and the black hole.</summary>
+    public static float MarkerSize(LevelType type) => type switch
+    {
+        LevelType.MiniBoss => 130f,
+        LevelType.Boss => 140f,
+        LevelType.BlackHole => 180f,
+        _ => 120f,
+    };
 
     private static SceneObject PointTemplate(World world, SceneObject holder, string name, float size, Colour tint)
     {

@@ -136,6 +136,29 @@ public sealed class WhackThemAllTests : FirstGenFixture
         Assert.Equal(-1f, game._comboDecayDur);
     }
 
+    [Theory]
+    [InlineData(3, "+3", true)]
+    [InlineData(-2, "-2", false)]
+    public void A_score_change_floats_its_number_up_from_the_place_and_the_text_goes_back_to_the_pool(int s, string shown, bool gain)
+    {
+        var game = RunningGame();
+        game.AddScore(s, new Vector3(1f, 2f, 0f));
+        var floats = World.FindObjectsOfType<ZuFloatUpText>().Where(f => f.Object.ActiveInHierarchy).ToList();
+        var f = Assert.Single(floats);
+        Assert.Equal(shown, f.text!.Text);
+        Assert.Equal(gain ? game.cPosText.G : game.cNegText.G, f.text.Colour.G);
+        Assert.Same(game.uiContainer, f.Object.Parent);
+        Assert.Equal(new Vector3(1f, 2f, 0f), f.Transform.Position);
+
+        Host.StepSeconds(ZuWhackThemAll.FloatSeconds / 2f);
+        Assert.InRange(f.text.Transform.Position.Y, 2.3f, 2.95f);
+        Host.StepSeconds((ZuWhackThemAll.FloatSeconds / 2f) + 0.1f);
+        Assert.False(f.Object.ActiveSelf);
+        Assert.True(World.GetSystem<Engine.Pools.SpawnPools>().TryGet(PoolUtils.POOL_KEY, out var pool));
+        Assert.False(pool.IsSpawned(f.Object));
+        Assert.Same(pool.Object, f.Object.Parent);
+    }
+
     [Fact]
     public void After_eighty_seconds_holes_stay_open_for_0_8_to_1_2_seconds()
     {

@@ -355,6 +355,42 @@ public sealed class ExpertItemBattleTests : FirstGenFixture
         var popUp = Assert.Single(Live());
         Assert.Equal((new System.Numerics.Vector3(0.8f), "EXPERT " + Item.ToString().ToUpperInvariant()),
             (popUp.Transform.LocalScale, popUp.GetComponent<Engine.Rendering.TextRenderer>()!.Text));
+
+        // Above the name, the item's own catalogue icon, not the trial item's.
+        var icon = popUp.GetComponent<ZuEIPopUpFx>()!.psIcon!;
+        var authored = ZuExpertItemManager.LoadAuthored(World).First(i => i.itemId == Item);
+        Assert.True(icon.Enabled);
+        Assert.Same(HangarArt.ExpertIcon(World, authored.icon), icon.Sprite);
+    }
+
+    [Fact]
+    public void The_pop_up_shows_a_known_icon_or_a_given_picture_and_an_item_without_an_icon_shows_none_logged_once()
+    {
+        var known = HangarArt.ExpertIcon(World, "expert/3");
+        var given = HangarArt.ExpertIcon(World, "expert/4");
+        var o = World.CreateObject("PopUp");
+        o.SetActive(false);
+        var sr = World.CreateObject("Icon", o).AddComponent<Engine.Rendering.SpriteRenderer>();
+        var popUp = o.AddComponent<ZuEIPopUpFx>();
+        popUp.psIcon = sr;
+        popUp.icons = [new EI_ID_Texture { id = ExpertItemId.Scavenger, texture = known }];
+        o.SetActive(true);
+
+        popUp.SetIcon(ExpertItemId.Scavenger);
+        Assert.Equal((true, known), (sr.Enabled, sr.Sprite));
+        popUp.SetIcon(given);
+        Assert.Equal((true, given), (sr.Enabled, sr.Sprite));
+
+        popUp.SetIcon(Item);
+        popUp.SetIcon(Item);
+        Assert.Equal((false, (Engine.Rendering.Sprite?)null), (sr.Enabled, sr.Sprite));
+        Assert.Single(Logged, m => m.EndsWith("ZuEIPopUpFx: no icon for expert item " + Item, StringComparison.Ordinal));
+
+        // "No item" shows no icon without a word.
+        popUp.SetIcon(ExpertItemId.Scavenger);
+        popUp.SetIcon(ExpertItemId.NONE);
+        Assert.False(sr.Enabled);
+        Assert.DoesNotContain(Logged, m => m.Contains("expert item NONE", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -95,12 +95,14 @@ public sealed class TrialButtonTests : TrapFixture
         Assert.Equal((10, new Vector3(0f, 2f, 0f)), (power.GetComponent<BonusController>()!.type, power.Transform.Position));
         var popUp = Assert.Single(Live("FxEIPopUp"));
         Assert.Equal((new Vector3(0.6f), "EXPERT SCAVENGER"), (popUp.Transform.LocalScale, popUp.GetComponent<Engine.Rendering.TextRenderer>()!.Text));
+        Assert.True(popUp.GetComponent<ZuEIPopUpFx>()!.psIcon!.Enabled);
 
         // The same pooled pop-up shown by another item afterwards carries none of the scavenger's look.
         StepCounting(1f);
         global::GameManager.PlayEIPopUpEffect(Vector3.Zero, ExpertItemId.NONE, 1f);
         var plain = Assert.Single(Live("FxEIPopUp"));
         Assert.Equal((Vector3.One, "EXPERT"), (plain.Transform.LocalScale, plain.GetComponent<Engine.Rendering.TextRenderer>()!.Text));
+        Assert.False(plain.GetComponent<ZuEIPopUpFx>()!.psIcon!.Enabled);
     }
 
     [Fact]
