@@ -12,7 +12,6 @@ public sealed class HouseAdStartTests
     {
         await using var h = await HomeScope.StartAsync();
         var server = h.Session.Server.HttpAddress.GetLeftPart(UriPartial.Authority);
-        Game.Net.Http.BackendServices.Of(h.World).Settings.HouseAdConfigUrl = server + "/house/config";
         Assert.False(CrossAdsManager.hasInstance && CrossAdsManager.Instance.Config is not null);
 
         await h.LoginAsync();
