@@ -1,10 +1,12 @@
 #!/usr/bin/env bash
 # Memory of a player's road in the window, from /proc: a fresh data folder's guest login leads into the tutorial,
 # which is played to its win (a held, sweeping pointer, as the tutorial's window check plays it); then the same pilot,
-# made a returning one, starts again on Home and tours its screens ROUNDS times (3 unless set): PLAY (the map),
-# UPGRADE, SHOP, the quests, the gift, the seven-day reward and the online reward, each left with the back key. It
-# prints the resident set after login, after the tutorial, on Home before the tour and after each round, and each
-# start's peak (VmHWM). Run from the repository root after a build: bench/memory.sh [exe].
+# made a returning one, starts again on Home (with --dev), plays campaign stages 1 to 5 from the map (each stage's
+# dialog, PLAY, the developer win key F5, the win screen's HOME) and tours Home's screens ROUNDS times (3 unless set):
+# PLAY (the map), UPGRADE, SHOP, the quests, the gift, the seven-day reward and the online reward, each left with the
+# back key. It prints the resident set after login, after the tutorial, on Home before the stages, after each stage and
+# after each round, and each start's peak (VmHWM). Run from the repository root after a Debug build (the win key is a
+# developer key): bench/memory.sh [exe].
 set -euo pipefail
 cd "$(dirname "$0")/.."
 if [ -z "${MEMORY_BENCH_INNER:-}" ]; then
@@ -60,9 +62,9 @@ report "after the tutorial's win"
 stop_game
 
 # The same pilot, returning: Home and its screens.
-seed_pilot pL1=1 pL2=1 pL3=1 pL4=1 SL1=1 Level=3 gold=2500 crystal=40 FTL=1
+seed_pilot pL1=1 pL2=1 pL3=1 pL4=1 SL1=1 Level=3 gold=2500 crystal=40 FTL=1 energy=200
 log=$out/home.log
-"$exe" --frames 0 --data "$data" --guest >"$log" 2>&1 &
+"$exe" --frames 0 --dev --data "$data" --guest >"$log" 2>&1 &
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
@@ -74,13 +76,87 @@ visit() { # x y [scene]: a Home button, then back with the back key
   local there home
   there=$(grep -c "Load scene ${3:-none}" "$log" || true)
   tap "$1" "$2"
-  if [ -n "${3:-}" ]; then wait_for_log "$log" "Load scene $3" 30 $((there + 1)) || fail; fi
+  if [ -n "${3:-}" ]; then
+    # A tap that an announcement on its way out took is given again.
+    local again
+    for again in 1 2; do
+      seen_within "$log" "Load scene $3" 4 $((there + 1)) || tap "$1" "$2"
+    done
+    wait_for_log "$log" "Load scene $3" 30 $((there + 1)) || fail
+  fi
   sleep 2
   home=$(grep -c "Load scene Home" "$log" || true)
   xdotool key --window "$window" Escape
   if [ -n "${3:-}" ]; then wait_for_log "$log" "Load scene Home" 30 $((home + 1)) || fail; fi
   sleep 2
 }
+open_popups() { # popups pushed and not popped since Home last loaded
+  awk '/Load scene Home$/ { open = 0; split("", o) }
+    /^push: / { o[substr($0, 7)]++; open++ }
+    /^pop: / { n = substr($0, 6); if (o[n] > 0) { o[n]--; open-- } }
+    END { print open + 0 }' "$log"
+}
+count() { grep -c "$1" "$log" || true; }
+stage() { # n x y: Home's PLAY, the map's stage n, its dialog's PLAY, F5, the win screen's HOME
+  local n
+  n=$(count "Load scene NEW_SelectLevel")
+  tap 540 1580
+  wait_for_log "$log" "Load scene NEW_SelectLevel" 30 $((n + 1)) || fail
+  sleep 2
+  n=$(count "Campaign dialog: stage $1 open")
+  tap "$2" "$3"
+  wait_for_log "$log" "Campaign dialog: stage $1 open" 10 $((n + 1)) || fail
+  sleep 1.5
+  # A dialog that spotlights a booster waits for it to be switched on.
+  if grep -q "Campaign dialog: hint on Booster Power$" "$log" && ! grep -q "Campaign dialog: hint on Booster Power done" "$log"; then
+    tap 320 1290
+    wait_for_log "$log" "Campaign dialog: hint on Booster Power done" 10 || fail
+    sleep 0.5
+  fi
+  n=$(count "Load scene NEW_Gameplay")
+  tap 540 1660
+  wait_for_log "$log" "Load scene NEW_Gameplay" 20 $((n + 1)) || fail
+  sleep 4
+  n=$(count "Developer win: Campaign stage $1")
+  local tries
+  for tries in $(seq 1 20); do
+    [ "$(count "Developer win: Campaign stage $1")" -gt "$n" ] && break
+    xdotool keydown F5
+    sleep 0.15
+    xdotool keyup F5
+    sleep 1
+  done
+  wait_for_log "$log" "Developer win: Campaign stage $1" 5 $((n + 1)) || fail
+  n=$(count "Reward strip bonus")
+  wait_for_log "$log" "Reward strip bonus" 30 $((n + 1)) || fail
+  sleep 1.5
+  n=$(count "Load scene Home")
+  tap 314 1500
+  wait_for_log "$log" "Load scene Home" 30 $((n + 1)) || fail
+  settle_home
+  report "Home after stage $1"
+}
+arrived() { awk '/Load scene Home$/ { s = 0 } /Home arrival settled/ { s = 1 } END { exit !s }' "$log"; }
+settle_home() { # Home's arrival over and every popup it opened closed with the back key
+  local tries
+  for tries in 1 2 3 4 5; do
+    home_settled "$log"
+    sleep 1.5
+    if [ "$(open_popups)" -eq 0 ]; then
+      arrived && return 0
+      continue
+    fi
+    xdotool key --window "$window" Escape
+    sleep 1.5
+  done
+}
+# A map point at (x, y) of the chapter table is at (540 + x, 920 - y).
+stage 1 813 1500
+stage 2 612 1395
+stage 3 356 1290
+stage 4 240 1185
+stage 5 351 1080
+settle_home
 for round in $(seq 1 "$rounds"); do
   visit 540 1580 NEW_SelectLevel
   visit 120 1790 Upgrade

@@ -4,7 +4,8 @@
 # the twins fire their volleys (the claws' group shown) and flash red where they are hit. F2 moves the first twin into
 # its second phase, where its egg sac comes back at half its HP, and then fells it: it breaks apart, the other twin
 # grieves and hands over to its clone, which grieves on; F2 takes the clone down too and the run goes on past the boss
-# wave (milestone 1 reached; the win waits for any larvae the eggs hatched).
+# wave (milestone 1 reached; the win waits for any larvae the eggs hatched). F6 then ends the run on the endless
+# dialog, over which the floating house ad shows a game the local server promotes; its tap opens the game's page.
 # It passes when the log shows that road and the screenshots are the fight.
 set -euo pipefail
 if [ -z "${BOSS8_CHECK_INNER:-}" ]; then
@@ -13,10 +14,10 @@ if [ -z "${BOSS8_CHECK_INNER:-}" ]; then
   exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
   export BOSS8_CHECK_INNER=1
   timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
-  for shot in volley flash phase breakapart grief after; do
+  for shot in volley flash phase breakapart grief after endad; do
     python3 .ci/png_check.py "artifacts/boss8-$shot.png" --min-colours 8
   done
-  echo "endless milestone 1: the twins fired and flashed red, changed phase, one broke apart, the other grieved into its clone, and the run went on past the boss wave"
+  echo "endless milestone 1: the twins fired and flashed red, changed phase, one broke apart, the other grieved into its clone, and the run went on past the boss wave, and the endless dialog's floating ad opened a promoted game's page"
   exit 0
 fi
 
@@ -25,6 +26,8 @@ exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
 # Logical 1080x1920 from the top-left (window-lib's older_home_to_chooser taps the way in): the chooser's ENDLESS and the booster popup's START.
 ENDLESS_AT="280 1500"
 START_AT="600 1640"
+# The floating house ad's middle (placed from the bottom-left).
+FLOAT_AT="110 1810"
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
@@ -60,6 +63,15 @@ sweep_until() { # pattern, tries (each about 0.6 s), count (default 1)
 # The endless start costs energy; a fresh pilot is given enough for the run.
 first_login artifacts/boss8-first.log
 seed_pilot pL1=1 pL2=1 pL3=1 pL4=1 SL1=1 Level=3 gold=2500 crystal=40 energy=40 FTL=1
+# Past the first generation's level 3, so the endless dialog shows the floating house ad.
+python3 - "$data" <<'PY'
+import sys
+sys.path.insert(0, ".ci")
+from game_prefs import Prefs
+p = Prefs(sys.argv[1])
+p.values["LevelDC"] = p.scrambled(4)
+p.save()
+PY
 
 log=artifacts/boss8.log
 "$exe" --dev --frames 0 --data "$data" --guest >"$log" 2>&1 &
@@ -132,5 +144,20 @@ sweep_until "Older level: wave 11 of [0-9]* shown\|Older level: all [0-9]* waves
 sweep
 shot after
 xdotool mouseup 1
+
+# F6 ends the run on the endless dialog, which shows the floating house ad with a game the server promotes; a tap on
+# it opens that game's page.
+for _ in $(seq 1 5); do
+  grep -q "Older battle end screen: Endless" "$log" && break
+  press F6
+  sleep 1
+done
+wait_for_log "$log" "Older battle end screen: Endless" 10 || fail
+wait_for_log "$log" "Floating ad shows " 20 || fail
+sleep 1
+shot endad
+# shellcheck disable=SC2086
+tap $FLOAT_AT
+wait_for_log "$log" "Open page: http://127.0.0.1:[0-9]*/house/page/" 10 || fail
 kill -TERM "$game"
 wait "$game" 2>/dev/null || true

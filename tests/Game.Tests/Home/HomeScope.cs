@@ -131,6 +131,8 @@ internal sealed partial class HomeScope : IAsyncDisposable
 
     private void MakeObjects()
     {
+        // The hub asks for the house-ad record at its start: from this session's server, never a fixed port.
+        Game.Net.Http.BackendServices.Of(World).Settings.HouseAdConfigUrl = Session.Server.HttpAddress.GetLeftPart(UriPartial.Authority) + "/house/config";
         var o = World.CreateObject("TeskManager");
         World.Scenes.KeepAcrossScenes(o);
         var other = o.AddComponent<TeskOther>();

@@ -123,6 +123,8 @@ public sealed class TeskManager : Component
             yield return null;
         }
 
+        // The house-ad record comes from the game's server, so it is asked for once the server answers.
+        AdmobManager.Instance.LoadConfig();
         inAppManager?.Init();
         avatarManager?.Init();
         teskOther?.CreateGetDayLogin(true);

@@ -84,6 +84,7 @@ public sealed class DialogBossCampaign : OlderModeEndDialog
         }
 
         ShowUiLater();
+        EndGameServices.ShowFloatAdsPastLevel3();
     }
 
     /// <summary>The boss's replay cooldown: now plus the cooldown, stored under the boss and difficulty's key.</summary>

@@ -63,6 +63,10 @@ public sealed class DialogEndless : Component
         endGameSuccess = true;
         checkUi = GameManager.Instance is { isTournament: true };
         ui?.SetActive(true);
+        if (!checkUi)
+        {
+            EndGameServices.ShowFloatAdsPastLevel3();
+        }
     }
 
     public void ShowGoldTotal()
@@ -85,6 +89,7 @@ public sealed class DialogEndless : Component
     {
         UIGameplay.instance?.bgDark?.SetActive(false);
         ui?.SetActive(false);
+        EndGameServices.HideFloatAds();
     }
 
     protected override void OnFrame()

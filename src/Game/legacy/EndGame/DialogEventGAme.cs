@@ -55,6 +55,10 @@ public sealed class DialogEventGAme : OlderModeEndDialog
         time?.Text = timeC is { } t ? t.Seconds.ToString(CultureInfo.InvariantCulture) : "";
         ShowGoldTotal(candies);
         ShowUiLater();
+        if (won)
+        {
+            EndGameServices.ShowFloatAds();
+        }
     }
 
     private void ShowGoldTotal(int candies)

@@ -96,9 +96,22 @@ public static class EndGameServices
     /// <summary>Hides the floating cross-promotion advert when there is one.</summary>
     public static Action HideFloatAds { get; set; } = DefaultHideFloatAds;
 
+    /// <summary>Shows the floating cross-promotion advert (its pictures once the house-ad record is in).</summary>
+    public static Action ShowFloatAds { get; set; } = DefaultShowFloatAds;
+
+    /// <summary>The end dialogs show the floating advert only to a pilot past the first-generation level 3.</summary>
+    public static void ShowFloatAdsPastLevel3()
+    {
+        if (DecodeData.Get(GAMESTATE.LEVEL, 0) > 3)
+        {
+            ShowFloatAds();
+        }
+    }
+
     public static void Reset()
     {
         HideFloatAds = DefaultHideFloatAds;
+        ShowFloatAds = DefaultShowFloatAds;
         ClientSubscriptionManager.showSubscription = SubscriptionState.Nothing;
         BackupEnergyEnough = static _ => false;
         PvPConfig = DefaultPvPConfig;
@@ -227,6 +240,14 @@ public static class EndGameServices
                 return UiSubscription.Open(number, continuation) is not null;
             default:
                 return false;
+        }
+    }
+
+    private static void DefaultShowFloatAds()
+    {
+        if (GameRuntime.IsAttached)
+        {
+            ZeltPlugins.CrossAdsManager.Instance.ShowFloatAds();
         }
     }
 

@@ -76,6 +76,13 @@ public sealed class MultiDialogWinLose : SimpleSingleton<MultiDialogWinLose>
 
         uiButton?.SetActive(false);
         StartRoutine(WaitActive());
+        EndGameServices.ShowFloatAdsPastLevel3();
+    }
+
+    protected override void OnDisabled()
+    {
+        UIGameplay.instance?.bgDark?.SetActive(false);
+        EndGameServices.HideFloatAds();
     }
 
     public static int NextThreshold(int p)
