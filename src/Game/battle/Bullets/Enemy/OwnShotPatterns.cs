@@ -74,6 +74,26 @@ public abstract class PelBhShot : KeldPatternShot
     protected float AxisAngleTo(Transform target, KeldUtil.AXIS fallback) =>
         KeldUtil.GetAngleFromTwoPosition(Transform, target, ShotCtrl?._AxisMove ?? fallback);
 
+    /// <summary>
+    /// The own lock-ons' aim: the target looked up by tag only while there is none; <paramref name="angle"/> set to
+    /// point at it, or kept (and false) when there is none.
+    /// </summary>
+    protected bool AimAt(ref Transform? target, bool fromTag, string tag, KeldUtil.AXIS fallback, ref float angle)
+    {
+        if (target is null && fromTag)
+        {
+            target = KeldUtil.GetTransformFromTagName(tag);
+        }
+
+        if (target is not { } t)
+        {
+            return false;
+        }
+
+        angle = AxisAngleTo(t, fallback);
+        return true;
+    }
+
     protected const string SpiralWarning = "Cannot shot because BulletNum or BulletSpeed or SpiralWayNum is not set.";
 }
 
@@ -350,33 +370,9 @@ public class PelBhCosLockOn : PelBhCosWave
 
     protected override bool KeepsAiming => _Aiming;
 
-    public override void ActualShot()
-    {
-        if (AimFirst())
-        {
-            base.ActualShot();
-            KeepAiming();
-        }
-    }
+    protected override AimStart Aims => AimStart.Guarded;
 
-    protected override bool Aim()
-    {
-        AimTarget();
-        return _TargetTransform is not null;
-    }
-
-    public void AimTarget()
-    {
-        if (_TargetTransform is null && _SetTargetFromTag)
-        {
-            _TargetTransform = KeldUtil.GetTransformFromTagName(_TargetTagName);
-        }
-
-        if (_TargetTransform is { } t)
-        {
-            _CenterAngle = AxisAngleTo(t, KeldUtil.AXIS.X_AND_Y);
-        }
-    }
+    protected override bool Aim() => AimAt(ref _TargetTransform, _SetTargetFromTag, _TargetTagName, KeldUtil.AXIS.X_AND_Y, ref _CenterAngle);
 }
 
 /// <summary>Crosses of <see cref="_SpiralWayNum"/> arms that turn a step per group; each cycle half an arm further.</summary>
@@ -548,38 +544,21 @@ public class PelBhLinearLockOn : PelBhLinear
 
     protected override bool KeepsAiming => _Aiming;
 
-    public override void ActualShot()
-    {
-        if (AimFirst())
-        {
-            base.ActualShot();
-            KeepAiming();
-        }
-    }
+    protected override AimStart Aims => AimStart.Guarded;
 
     protected override bool Aim()
     {
-        AimTarget();
-        return _TargetTransform is not null;
-    }
-
-    public void AimTarget()
-    {
-        if (_TargetTransform is null && _SetTargetFromTag)
+        if (!AimAt(ref _TargetTransform, _SetTargetFromTag, _TargetTagName, defaultAxis, ref _Angle))
         {
-            _TargetTransform = KeldUtil.GetTransformFromTagName(_TargetTagName);
+            return false;
         }
 
-        if (_TargetTransform is not { } t)
-        {
-            return;
-        }
-
-        _Angle = AxisAngleTo(t, defaultAxis);
         if (rotateOnAim)
         {
             Transform.SetEulerAnglesZ(_Angle + 180f);
         }
+
+        return true;
     }
 }
 

@@ -84,11 +84,28 @@ public abstract class KeldPatternShot : KeldBaseShot
         return true;
     }
 
-    /// <summary>The common preparation, then the pattern's volley.</summary>
+    /// <summary>How a pattern starts: at once, or (a lock-on family) aimed first, behind the running guard or not.</summary>
+    protected enum AimStart
+    {
+        None,
+        Guarded,
+        Unguarded,
+    }
+
+    /// <summary>A lock-on family aims before its volley; the rest start at once.</summary>
+    protected virtual AimStart Aims => AimStart.None;
+
+    /// <summary>The aim (for a lock-on family), the common preparation, then the pattern's volley and any re-aiming.</summary>
     public override void ActualShot()
     {
+        if (Aims != AimStart.None && !AimFirst(Aims == AimStart.Guarded))
+        {
+            return;
+        }
+
         base.ActualShot();
         StartVolley();
+        KeepAiming();
     }
 
     /// <summary>Starts the volley; by default on the volley core (a family with a loop of its own gives its own).</summary>
@@ -141,7 +158,7 @@ public abstract class KeldPatternShot : KeldBaseShot
     /// A lock-on pattern's start: aims before the family's volley; false (with the no-target warning) when there is no
     /// target, false while a volley runs unless not <paramref name="guarded"/>.
     /// </summary>
-    protected bool AimFirst(bool guarded = true)
+    private bool AimFirst(bool guarded)
     {
         if (guarded && _Shooting)
         {
@@ -158,7 +175,7 @@ public abstract class KeldPatternShot : KeldBaseShot
     }
 
     /// <summary>Re-aims every frame while the volley runs, when the pattern asks for it.</summary>
-    protected void KeepAiming()
+    private void KeepAiming()
     {
         if (KeepsAiming)
         {
