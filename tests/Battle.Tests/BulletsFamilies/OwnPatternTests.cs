@@ -267,6 +267,16 @@ public sealed class OwnPatternTests : ShipBattleFixture
     }
 
     [Fact]
+    public void A_paint_shot_that_gets_no_first_bullet_ends_without_its_finish()
+    {
+        var shot = Shot<PelBhPaintLinear>(1, setup: s => s._BulletPrefab = null);
+        shot.Shot();
+        Host.Step(3);
+        Assert.Empty(_taken);
+        Assert.True(shot._Shooting);
+    }
+
+    [Fact]
     public void A_lock_on_fan_without_a_target_does_not_fire()
     {
         var shot = Shot<PelBhCosLockOn>(4, setup: s => s._SetTargetFromTag = false);

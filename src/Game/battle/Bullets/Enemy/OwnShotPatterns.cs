@@ -385,13 +385,22 @@ public class PelBhFourLeef : PelBhShot
     public float timeInterLeaved = 0.1f;
     public int loopInterLeaved = 2;
 
-    [NotCopied]
-    private StepPool<Volley>? _volleys;
-
-    protected override void StartVolley()
+    // The arm count runs on across cycles: a cycle that ended mid-cross finishes that cross first.
+    protected internal override bool OpenVolley(Volley volley)
     {
-        (_volleys ??= new StepPool<Volley>(this, () => new Volley(this))).Run();
+        if (!OpenFan(volley, _SpiralWayNum, _BetweenDelay, SpiralWarning))
+        {
+            return false;
+        }
+
+        volley.Cycles = loopInterLeaved;
+        volley.LinesRunOn = true;
+        return true;
     }
+
+    protected internal override bool FireInVolley(Volley volley) => LaunchAt(AngleOf(volley.Cycle, volley.Index, volley.Way));
+
+    protected internal override object? CycleWait(Volley volley) => RawPause(volley, timeInterLeaved);
 
     /// <summary>The angle of bullet <paramref name="i"/> of cycle <paramref name="cycle"/> on arm <paramref name="way"/>.</summary>
     public float AngleOf(int cycle, int i, int way)
@@ -399,107 +408,6 @@ public class PelBhFourLeef : PelBhShot
         var s = 360f / _SpiralWayNum;
         var h = 360 / _SpiralWayNum / 2;
         return _StartAngle + (cycle * h) + (s * way) + (_ShiftAngle * (i / _SpiralWayNum));
-    }
-
-    private sealed class Volley(PelBhFourLeef shot) : Steps
-    {
-        private const int Begin = 0;
-        private const int CycleTop = 1;
-        private const int Bullet = 2;
-        private const int Launch = 3;
-        private const int Pause = 4;
-        private const int Paused = 5;
-        private int _state;
-        private int _cycle;
-        private int _i;
-        private int _way;
-        private KeldWait? _wait;
-
-        public override void Restart()
-        {
-            _state = Begin;
-            Current = null;
-        }
-
-        // Its own wait, as the core's runs have: volleys that overlap would re-arm a shared one.
-        private object? Wait(float seconds) => seconds > 0 ? (_wait ??= new KeldWait()).Start(seconds) : null;
-
-        public override bool MoveNext()
-        {
-            while (true)
-            {
-                switch (_state)
-                {
-                    case Begin:
-                        if (!shot.CheckCounts(SpiralWarning, shot._SpiralWayNum >= 1) || !shot.Begin())
-                        {
-                            return false;
-                        }
-
-                        _way = 0;
-                        _cycle = 0;
-                        _state = CycleTop;
-                        break;
-                    case CycleTop:
-                        if (_cycle >= shot.loopInterLeaved)
-                        {
-                            shot.FinishedShot();
-                            _state = -1;
-                            return false;
-                        }
-
-                        _i = 0;
-                        _state = Bullet;
-                        break;
-                    case Bullet:
-                        if (_i >= shot._BulletNum)
-                        {
-                            _state = Pause;
-                            break;
-                        }
-
-                        _state = Launch;
-                        if (_way >= shot._SpiralWayNum)
-                        {
-                            _way = 0;
-                            if (Wait(shot._BetweenDelay * shot.betweenDelayMult) is { } w)
-                            {
-                                Current = w;
-                                return true;
-                            }
-                        }
-
-                        break;
-                    case Launch:
-                        if (shot.Take() is not { } b)
-                        {
-                            _state = Pause;
-                            break;
-                        }
-
-                        shot.Launch(b, shot._BulletSpeed, shot.AngleOf(_cycle, _i, _way));
-                        _way++;
-                        _i++;
-                        _state = Bullet;
-                        break;
-                    case Pause:
-                        _state = Paused;
-                        if (Wait(shot.timeInterLeaved) is { } p)
-                        {
-                            Current = p;
-                            return true;
-                        }
-
-                        break;
-                    case Paused:
-                        _cycle++;
-                        _state = CycleTop;
-                        break;
-                    default:
-                        return false;
-                }
-            }
-        }
     }
 }
 
@@ -635,11 +543,13 @@ public class PelBhPaintLinear : PelBhShot
 
     public static readonly Vector3[] Diamond = [new(0, 0, 0), new(-0.25f, 0.25f, 0), new(0.25f, 0.25f, 0), new(0, 0.5f, 0)];
 
-    protected override void StartVolley()
+    protected override void StartVolley() => FireVolleyNow();
+
+    protected internal override bool OpenVolley(Volley volley)
     {
         if (!CheckCounts(StreamWarning) || !Begin())
         {
-            return;
+            return false;
         }
 
         if (useLocalAngle)
@@ -647,24 +557,26 @@ public class PelBhPaintLinear : PelBhShot
             _Angle = WorldZ + 180f + angleOffset;
         }
 
-        var speed = SpeedRule();
-        for (var k = 0; k < Diamond.Length; k++)
-        {
-            if (Take(Transform.Position + Diamond[k]) is not { } b)
-            {
-                if (k == 0)
-                {
-                    // Nothing could be taken: the volley ends without its finish.
-                    return;
-                }
+        volley.Speed = SpeedRule();
+        volley.Bullets = volley.Ways = Diamond.Length;
+        return true;
+    }
 
-                break;
+    // Nothing could be taken: the volley ends without its finish.
+    protected internal override bool FireInVolley(Volley volley)
+    {
+        if (Take(Transform.Position + Diamond[volley.Index]) is not { } b)
+        {
+            if (volley.Index == 0)
+            {
+                volley.Drop();
             }
 
-            Launch(b, speed, _Angle);
+            return false;
         }
 
-        FinishedShot();
+        Launch(b, volley.Speed, _Angle);
+        return true;
     }
 }
 
