@@ -68,6 +68,19 @@ public abstract class PelBhShot : KeldPatternShot
         return true;
     }
 
+    /// <summary>Takes a bullet and launches it in the second form; false when none came.</summary>
+    protected bool LaunchExtAt(float speed, float angle, bool cosWave = false, bool overrideMove = false, bool wave = false, float waveSpeed = 0,
+        float waveRange = 0, Transform? parent = null)
+    {
+        if (Take() is not { } b)
+        {
+            return false;
+        }
+
+        LaunchExt(b, speed, angle, cosWave, overrideMove, wave, waveSpeed, waveRange, parent);
+        return true;
+    }
+
     /// <summary>A pause of the volley's in bullet-timer seconds that betweenDelayMult does not scale; null when nothing to wait.</summary>
     protected static object? RawPause(Volley volley, float seconds) => volley.Wait(seconds);
 
@@ -172,14 +185,7 @@ public class PelBhCircleLinear : PelBhShot
             _Angle += volley.Angle;
         }
 
-        var speed = SpeedRule();
-        if (Take() is not { } b)
-        {
-            return false;
-        }
-
-        LaunchExt(b, speed, _Angle, parent: parent);
-        return true;
+        return LaunchExtAt(SpeedRule(), _Angle, parent: parent);
     }
 }
 
@@ -324,13 +330,7 @@ public class PelBhCosWave : PelBhShot
             __wayNum = Math.Max(1, _WayNum + __rnd);
         }
 
-        if (__bullNum < 1 || _BulletSpeed <= 0 || __wayNum < 1)
-        {
-            Log.Warning(FanWarning);
-            return false;
-        }
-
-        if (!Begin())
+        if (!OpenFanOf(volley, __bullNum, __wayNum, _NextLineDelay))
         {
             return false;
         }
@@ -340,23 +340,14 @@ public class PelBhCosWave : PelBhShot
             _CenterAngle = WorldZ + angleOffset;
         }
 
-        volley.Bullets = __bullNum;
-        volley.Ways = __wayNum;
-        volley.LineDelay = _NextLineDelay;
         return true;
     }
 
     protected internal override bool FireInVolley(Volley volley)
     {
-        if (Take() is not { } b)
-        {
-            return false;
-        }
-
         var angle = KeldUtil.GetShiftedAngle(volley.Way, FanBase(_CenterAngle, __wayNum, _BetweenAngle), _BetweenAngle);
         var waveSpeed = flipAll || (flipHalf && volley.Index >= __bullNum / 2) ? -_WaveSpeed : _WaveSpeed;
-        LaunchExt(b, _BulletSpeed, angle, cosWave: true, wave: true, waveSpeed: waveSpeed, waveRange: _WaveRangeSize);
-        return true;
+        return LaunchExtAt(_BulletSpeed, angle, cosWave: true, wave: true, waveSpeed: waveSpeed, waveRange: _WaveRangeSize);
     }
 }
 
@@ -429,14 +420,7 @@ public class PelBhLinear : PelBhShot
             _Angle = WorldZ + 180f + angleOffset;
         }
 
-        var speed = SpeedRule();
-        if (Take() is not { } b)
-        {
-            return false;
-        }
-
-        LaunchExt(b, speed, _Angle, overrideMove: isOverrideMove);
-        return true;
+        return LaunchExtAt(SpeedRule(), _Angle, overrideMove: isOverrideMove);
     }
 }
 
@@ -523,14 +507,8 @@ public class PelBhNWayShowInterLeaved : PelBhShot
 
     protected internal override bool FireInVolley(Volley volley)
     {
-        if (Take() is not { } b)
-        {
-            return false;
-        }
-
         var baseAngle = useLocalAngle ? WorldZ : FanBase(_CenterAngle, volley.Ways, _BetweenAngle);
-        Launch(b, _BulletSpeed, KeldUtil.GetShiftedAngle(volley.Way, baseAngle + angleOffset, _BetweenAngle));
-        return true;
+        return LaunchAt(KeldUtil.GetShiftedAngle(volley.Way, baseAngle + angleOffset, _BetweenAngle));
     }
 }
 
@@ -684,13 +662,7 @@ public class PelBhSpecialDelivery : PelBhShot
 
     protected internal override bool FireInVolley(Volley volley)
     {
-        if (Take() is not { } b)
-        {
-            return false;
-        }
-
-        LaunchExt(b, volley.Speed, KeldUtil.GetShiftedAngle(volley.Way, FanBase(_CenterAngle, _WayNum, _BetweenAngle), _BetweenAngle) + volley.Angle);
-        return true;
+        return LaunchExtAt(volley.Speed, KeldUtil.GetShiftedAngle(volley.Way, FanBase(_CenterAngle, _WayNum, _BetweenAngle), _BetweenAngle) + volley.Angle);
     }
 }
 
@@ -950,14 +922,8 @@ public class PelBhWavingShot : PelBhShot
 
     protected internal override bool FireInVolley(Volley volley)
     {
-        if (Take() is not { } b)
-        {
-            return false;
-        }
-
         var c = _WaveCenterAngle + (_WaveRangeSize / 2 * MathF.Sin(KeldTimer.Instance.FrameCount * _WaveSpeed / 100f));
-        Launch(b, _BulletSpeed, KeldUtil.GetShiftedAngle(volley.Way, FanBase(c, _WayNum, _BetweenAngle), _BetweenAngle));
-        return true;
+        return LaunchAt(KeldUtil.GetShiftedAngle(volley.Way, FanBase(c, _WayNum, _BetweenAngle), _BetweenAngle));
     }
 
     /// <summary>The centre goes back where it started.</summary>

@@ -84,6 +84,29 @@ public abstract class KeldPatternShot : KeldBaseShot
         return true;
     }
 
+    /// <summary>
+    /// Opens a fan of counts drawn for this volley (not the shot's own): both checked, the guard taken, lines of
+    /// <paramref name="ways"/>, <paramref name="lineDelay"/> apart.
+    /// </summary>
+    protected bool OpenFanOf(Volley volley, int bullets, int ways, float lineDelay)
+    {
+        if (bullets < 1 || _BulletSpeed <= 0 || ways < 1)
+        {
+            Log.Warning(FanWarning);
+            return false;
+        }
+
+        if (!Begin())
+        {
+            return false;
+        }
+
+        volley.Bullets = bullets;
+        volley.Ways = ways;
+        volley.LineDelay = lineDelay;
+        return true;
+    }
+
     /// <summary>How a pattern starts: at once, or (a lock-on family) aimed first, behind the running guard or not.</summary>
     protected enum AimStart
     {
@@ -484,13 +507,7 @@ public class KeldSinWaveBulletNwayShot : KeldPatternShot
             __wayNum = Math.Max(1, __wayNum + rnd);
         }
 
-        if (__bullNum < 1 || _BulletSpeed <= 0 || __wayNum < 1)
-        {
-            Log.Warning(FanWarning);
-            return false;
-        }
-
-        if (!Begin())
+        if (!OpenFanOf(volley, __bullNum, __wayNum, _NextLineDelay))
         {
             return false;
         }
@@ -500,9 +517,6 @@ public class KeldSinWaveBulletNwayShot : KeldPatternShot
             _CenterAngle = WorldZ + angleOffset;
         }
 
-        volley.Bullets = __bullNum;
-        volley.Ways = __wayNum;
-        volley.LineDelay = _NextLineDelay;
         return true;
     }
 
