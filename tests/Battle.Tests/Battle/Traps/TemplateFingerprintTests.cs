@@ -6,7 +6,10 @@ using System.Text;
 using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
+using Game.Battle.Art;
+using Game.NewEnemy;
 using KroskScript.Trap;
+using PelScripts;
 
 namespace Game.Tests.Battle.Traps;
 
@@ -19,14 +22,39 @@ public sealed class TemplateFingerprintTests : TrapsFixture
 {
     public TemplateFingerprintTests() => HostileDroneTemplates.Register(World);
 
+    [Fact]
+    public void The_enemies_of_every_kind_are_built_as_recorded()
+    {
+        SpecialTemplates.Register(World);
+        foreach (var pattern in Enum.GetValues<EnemyPattern>())
+        {
+            BattleTemplates.Enemy(World, (int)pattern % 5, pattern);
+        }
+
+        BattleTemplates.Enemy(World, 1, EnemyPattern.Fan, fireAlways: true);
+        BattleTemplates.RegisterEntityEnemy(World, "Enemy/Entity", EnemyType.Special, 2, EnemyPattern.Ring, 1.2f);
+        WaveEnemyTemplates.RegisterWaveEnemy(World, "Enemy/Wave", 3, 1.1f, 1);
+        foreach (var kind in Enum.GetValues<WaveEnemyTemplates.Special>())
+        {
+            WaveEnemyTemplates.RegisterSpecialUnit(World, "Enemy/Unit" + kind, kind);
+        }
+
+        WaveEnemyTemplates.OlderBasicEnemy(World, 2);
+        // The enemy bullets are the bullet store's, not these builders'.
+        Assert.Equal("1A99A0EA342800B2", Fingerprint(k => k.StartsWith("Enemy_", StringComparison.Ordinal) || k.StartsWith("Enemy/", StringComparison.Ordinal)));
+    }
+
     [Theory]
     [InlineData("HostileDrone/", "189F5C471A88318F")]
     [InlineData("Drone/Battle", "A1C7C2C19D6C0391")]
     [InlineData("Trap/", "ECCFF86E7E834181")]
     [InlineData("TrapSpawner/", "AC36C5B7988954E4")]
-    public void A_family_of_templates_is_built_as_recorded(string prefix, string expected)
+    public void A_family_of_templates_is_built_as_recorded(string prefix, string expected) =>
+        Assert.Equal(expected, Fingerprint(k => k.StartsWith(prefix, StringComparison.Ordinal)));
+
+    private string Fingerprint(Func<string, bool> family)
     {
-        var keys = World.Templates.Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToList();
+        var keys = World.Templates.Keys.Where(family).Order(StringComparer.Ordinal).ToList();
         Assert.NotEmpty(keys);
         var text = new StringBuilder();
         foreach (var key in keys)
@@ -34,7 +62,7 @@ public sealed class TemplateFingerprintTests : TrapsFixture
             Describe(World.Templates.Get(key)!, key, text);
         }
 
-        Assert.Equal(expected, Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())))[..16]);
+        return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())))[..16];
     }
 
     private static void Describe(SceneObject o, string path, StringBuilder text)
