@@ -309,20 +309,7 @@ public static class WaveEnemyTemplates
 
     private static (SceneObject Root, SpriteRenderer Sprite) Body(TemplateBuilder b, string key, int skin, float scale)
     {
-        var root = b.Create(key);
-        root.Tag = Tags.Enemy;
-        root.Layer = Layers.EnemyLayerNumber;
-        root.Transform.LocalScale = new Vector3(scale, scale, 1);
-        var body = root.AddComponent<Rigidbody2D>();
-        body.BodyType = RigidbodyType2D.Kinematic;
-        var col = root.AddComponent<CircleCollider2D>();
-        col.IsTrigger = true;
-        col.Radius = 0.38f;
-        var visual = b.Create("Sprite", root);
-        var sr = visual.AddComponent<SpriteRenderer>();
-        sr.Sprite = BattleArt.Enemy(skin);
-        sr.Size = new Vector2(0.95f, 0.95f);
-        sr.SortingOrder = 4;
+        var (root, _, sr) = BattleTemplates.EnemyBody(b, key, skin, scale);
         return (root, sr);
     }
 

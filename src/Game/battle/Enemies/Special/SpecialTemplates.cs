@@ -115,27 +115,9 @@ public static class SpecialTemplates
 
     private static SceneObject Unit(TemplateBuilder b, string key, int skin, Colour tint, Func<TemplateBuilder, SceneObject, SpecialEnemyAttackBase> attack)
     {
-        var root = b.Create(key);
-        root.Tag = Tags.Enemy;
-        root.Layer = Layers.EnemyLayerNumber;
-        root.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1);
-        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
-        var col = root.AddComponent<CircleCollider2D>();
-        col.IsTrigger = true;
-        col.Radius = 0.38f;
-        var visual = b.Create("Sprite", root);
-        var sr = visual.AddComponent<SpriteRenderer>();
-        sr.Sprite = BattleArt.Enemy(skin);
-        sr.Size = new Vector2(0.95f, 0.95f);
-        sr.SortingOrder = 4;
+        var (root, col, sr) = BattleTemplates.EnemyBody(b, key, skin, 1.3f);
         sr.Colour = tint;
-        var mark = b.Create("Mark", root);
-        var mr = mark.AddComponent<SpriteRenderer>();
-        mr.Sprite = BattleArt.Spark();
-        mr.Blend = BlendMode.Additive;
-        mr.Colour = tint.WithAlpha(0.6f);
-        mr.Size = new Vector2(0.5f, 0.5f);
-        mr.SortingOrder = 5;
+        b.Sprite(root, "Mark", BattleArt.Spark(), new Vector2(0.5f, 0.5f), tint.WithAlpha(0.6f), 5, additive: true);
         var health = root.AddComponent<EnemyHealth>();
         var unit = root.AddComponent<SpecialEnemy>();
         unit.enemyType = EnemyType.Special;
@@ -143,7 +125,7 @@ public static class SpecialTemplates
         unit.coll = col;
         unit.health = health;
         var clips = root.AddComponent<EnemyClips>();
-        clips.body = visual.Transform;
+        clips.body = sr.Transform;
         root.AddComponent<EnemyMovement>();
         root.AddComponent<EnemyTakedDamage>();
         root.AddComponent<SpecialEnemyStatsConfig>();
