@@ -46,7 +46,7 @@ public sealed class TemplateFingerprintTests : TrapsFixture
 
     [Theory]
     [InlineData("HostileDrone/", "189F5C471A88318F")]
-    [InlineData("Drone/Battle", "A1C7C2C19D6C0391")]
+    [InlineData("Drone/", "64B0EE6B2A8CC6D5")]
     [InlineData("Trap/", "ECCFF86E7E834181")]
     [InlineData("TrapSpawner/", "AC36C5B7988954E4")]
     public void A_family_of_templates_is_built_as_recorded(string prefix, string expected) =>
