@@ -149,12 +149,7 @@ public static class SpecialTemplates
         var col = root.AddComponent<CircleCollider2D>();
         col.IsTrigger = true;
         col.Radius = 0.45f;
-        var visual = b.Create("Sprite", root);
-        var sr = visual.AddComponent<SpriteRenderer>();
-        sr.Sprite = BattleArt.Enemy(3);
-        sr.Size = new Vector2(1.1f, 0.9f);
-        sr.SortingOrder = 4;
-        sr.Colour = BeetleSkins.Colour(1);
+        var sr = b.Sprite(root, "Sprite", BattleArt.Enemy(3), new Vector2(1.1f, 0.9f), BeetleSkins.Colour(1), 4);
         var shell = Look(b, root, "Shell", new Colour(1f, 1f, 1f, 0.35f), new Vector2(1.2f, 1.2f), true);
         shell.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
         var fire = b.Create("FirePos", root);
@@ -223,13 +218,7 @@ public static class SpecialTemplates
 
     private static SceneObject Look(TemplateBuilder b, SceneObject parent, string name, Colour colour, Vector2 size, bool active)
     {
-        var o = b.Create(name, parent);
-        var r = o.AddComponent<SpriteRenderer>();
-        r.Sprite = BattleArt.Spark();
-        r.Blend = BlendMode.Additive;
-        r.Colour = colour;
-        r.Size = size;
-        r.SortingOrder = 6;
+        var o = b.Sprite(parent, name, BattleArt.Spark(), size, colour, 6, additive: true).Object;
         o.SetActive(active);
         return o;
     }
@@ -389,13 +378,7 @@ public static class SpecialTemplates
         child.coll = col;
         child.health = health;
         root.AddComponent<EnemyTakedDamage>();
-        var beam = b.Create("Beam", root);
-        var br = beam.AddComponent<SpriteRenderer>();
-        br.Sprite = BattleArt.White();
-        br.Blend = BlendMode.Additive;
-        br.Colour = new Colour(0.4f, 1f, 0.6f, 0.8f);
-        br.Size = new Vector2(1f, 0.12f);
-        br.SortingOrder = 3;
+        var beam = b.Sprite(root, "Beam", BattleArt.White(), new Vector2(1f, 0.12f), new Colour(0.4f, 1f, 0.6f, 0.8f), 3, additive: true).Object;
         beam.SetActive(false);
         child.beam = beam;
         root.SetActive(false);
