@@ -78,7 +78,7 @@ public sealed class CommandTable
 
             var reply = await RunAsync(handler, context);
             // A refusal changed nothing and a fault may pass, so only answers that stand are kept; the frame runs again.
-            if (reply is null || Succeeded(reply))
+            if (reply is null || Replies.Succeeded(reply))
             {
                 await context.Store.KeepReplyAsync(account, context.TransactionId, new StoredReply(context.Command, hash, reply));
             }
@@ -110,13 +110,6 @@ public sealed class CommandTable
         await RewardClaims.ObserveAsync(context, reply);
 
         return reply;
-    }
-
-    private static bool Succeeded(byte[] reply)
-    {
-        using var doc = JsonDocument.Parse(reply);
-        return doc.RootElement.ValueKind == JsonValueKind.Object && JsonRead.TryInt(doc.RootElement, "s", out var s)
-            && s == ErrorIds.Success;
     }
 
     /// <summary>

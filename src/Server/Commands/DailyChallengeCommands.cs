@@ -89,7 +89,7 @@ public sealed class DailyChallengeCommands : ICommandHandler
 
     private readonly Lock _gate = new();
     private readonly Random _random;
-    private GameStore? _schemaDone;
+    private readonly LazySchema _schema = new(Schema);
 
     public DailyChallengeCommands(int? seed = null) => _random = seed is { } s ? new Random(s) : new Random();
 
@@ -477,26 +477,7 @@ public sealed class DailyChallengeCommands : ICommandHandler
         return select.ExecuteScalar() is double v ? v : null;
     }
 
-    private async Task EnsureSchemaAsync(GameStore store)
-    {
-        lock (_gate)
-        {
-            if (ReferenceEquals(_schemaDone, store))
-            {
-                return;
-            }
-        }
-
-        await store.Writer.RunAsync(db =>
-        {
-            db.Command(Schema).ExecuteNonQuery();
-            return 0;
-        });
-        lock (_gate)
-        {
-            _schemaDone = store;
-        }
-    }
+    private Task EnsureSchemaAsync(GameStore store) => _schema.EnsureAsync(store);
 
     // Every table checked once: a kind the server cannot pay fails here, not on a player's claim.
     private static List<(string Kind, int Amount)>[][] LoadTables()

@@ -44,7 +44,7 @@ public sealed class DailyCommands : ICommandHandler
 
     private readonly Lock _gate = new();
     private readonly Random _random;
-    private GameStore? _schemaDone;
+    private readonly LazySchema _schema = new(Schema);
 
     public DailyCommands(int? seed = null) => _random = seed is { } s ? new Random(s) : new Random();
 
@@ -425,26 +425,7 @@ public sealed class DailyCommands : ICommandHandler
         return rec;
     }
 
-    private async Task EnsureSchemaAsync(GameStore store)
-    {
-        lock (_gate)
-        {
-            if (ReferenceEquals(_schemaDone, store))
-            {
-                return;
-            }
-        }
-
-        await store.Writer.RunAsync(db =>
-        {
-            db.Command(Schema).ExecuteNonQuery();
-            return 0;
-        });
-        lock (_gate)
-        {
-            _schemaDone = store;
-        }
-    }
+    private Task EnsureSchemaAsync(GameStore store) => _schema.EnsureAsync(store);
 
     // The table name is one of this class's constants, never outside input.
     private static T? Load<T>(StoreBatch db, string table, string account)

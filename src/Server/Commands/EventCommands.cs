@@ -116,8 +116,7 @@ public sealed class EventCommands : ICommandHandler
         CREATE INDEX IF NOT EXISTS event_gem_spends_by_time ON event_gem_spends (account_id, at);
         """;
 
-    private readonly Lock _schemaGate = new();
-    private GameStore? _schemaDone;
+    private readonly LazySchema _schema = new(Schema);
 
     /// <summary>The windows, milestones and prices in force (tests may replace them).</summary>
     public EventWindows Windows { get; set; } = EventWindows.Load();
@@ -155,7 +154,7 @@ public sealed class EventCommands : ICommandHandler
     {
         if (context.Command != ValueCommands.Change || reply is null || context.Connection.AccountId is not { } account
             || !context.Frame.Root.TryGetProperty("des", out var des) || des.ValueKind != JsonValueKind.String || des.GetString() != "cg"
-            || !JsonRead.TryInt(context.Frame.Data, "crystal", out var crystal) || crystal >= 0 || !Succeeded(reply))
+            || !JsonRead.TryInt(context.Frame.Data, "crystal", out var crystal) || crystal >= 0 || !Replies.Succeeded(reply))
         {
             return;
         }
@@ -230,7 +229,7 @@ public sealed class EventCommands : ICommandHandler
 
                 for (var t = 0; t < 3; t++)
                 {
-                    WriteInts(w, "r" + (t + 1).ToString(CultureInfo.InvariantCulture), v.Statuses[t]);
+                    Replies.WriteInts(w, "r" + (t + 1).ToString(CultureInfo.InvariantCulture), v.Statuses[t]);
                 }
 
                 w.WriteEndObject();
@@ -294,7 +293,7 @@ public sealed class EventCommands : ICommandHandler
             {
                 w.WriteStartObject();
                 w.WriteNumber("s", 0);
-                WriteInts(w, "r", v.Statuses[0]);
+                Replies.WriteInts(w, "r", v.Statuses[0]);
                 w.WriteNumber("c", (int)Math.Min(dollars, int.MaxValue));
                 w.WriteNumber("e", leftMs);
                 w.WriteEndObject();
@@ -326,10 +325,10 @@ public sealed class EventCommands : ICommandHandler
             {
                 w.WriteStartObject();
                 w.WriteNumber("c", level);
-                WriteInts(w, "r0", v.Statuses[0]);
-                WriteInts(w, "r1", v.Statuses[1]);
+                Replies.WriteInts(w, "r0", v.Statuses[0]);
+                Replies.WriteInts(w, "r1", v.Statuses[1]);
                 w.WriteBoolean("p1", v.Bought[1]);
-                WriteInts(w, "r2", v.Statuses[2]);
+                Replies.WriteInts(w, "r2", v.Statuses[2]);
                 w.WriteBoolean("p2", v.Bought[2]);
                 w.WriteNumber("s", 0);
                 w.WriteEndObject();
@@ -473,41 +472,5 @@ public sealed class EventCommands : ICommandHandler
 
     private static long SecondsLeft(DateTimeOffset end, DateTimeOffset now) => Math.Max(0L, (long)Math.Floor((end - now).TotalSeconds));
 
-    private static bool Succeeded(byte[] reply)
-    {
-        using var doc = JsonDocument.Parse(reply);
-        return JsonRead.TryInt(doc.RootElement, "s", out var s) && s == ErrorIds.Success;
-    }
-
-    private static void WriteInts(Utf8JsonWriter w, string name, IEnumerable<int> values)
-    {
-        w.WriteStartArray(name);
-        foreach (var v in values)
-        {
-            w.WriteNumberValue(v);
-        }
-
-        w.WriteEndArray();
-    }
-
-    private async Task EnsureSchemaAsync(GameStore store)
-    {
-        lock (_schemaGate)
-        {
-            if (ReferenceEquals(_schemaDone, store))
-            {
-                return;
-            }
-        }
-
-        await store.Writer.RunAsync(db =>
-        {
-            db.Command(Schema).ExecuteNonQuery();
-            return 0;
-        });
-        lock (_schemaGate)
-        {
-            _schemaDone = store;
-        }
-    }
+    private Task EnsureSchemaAsync(GameStore store) => _schema.EnsureAsync(store);
 }

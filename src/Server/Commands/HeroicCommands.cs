@@ -137,23 +137,12 @@ public sealed class HeroicCommands : ICommandHandler
     private static byte[] StateReply(CommandContext context, HeroicState state) => Replies.Reply(context.Command, w =>
     {
         w.WriteStartObject();
-        WriteInts(w, "p", state.Paid);
-        WriteInts(w, "f", state.Free);
+        Replies.WriteInts(w, "p", state.Paid);
+        Replies.WriteInts(w, "f", state.Free);
         w.WriteNumber("s", state.Stage);
         w.WriteBoolean("a", state.Pass);
         w.WriteEndObject();
     });
-
-    private static void WriteInts(Utf8JsonWriter w, string name, List<int> values)
-    {
-        w.WriteStartArray(name);
-        foreach (var v in values)
-        {
-            w.WriteNumberValue(v);
-        }
-
-        w.WriteEndArray();
-    }
 
     private static async Task<byte[]> SaveAsync(CommandContext context)
     {

@@ -2,14 +2,17 @@ using Server.Storage;
 
 namespace Server.Commands;
 
-/// <summary>Tables a family makes on its first command (CREATE … IF NOT EXISTS), once per server run.</summary>
+/// <summary>
+/// Tables a family makes on its first command (CREATE … IF NOT EXISTS), once per store: a family handed another
+/// store makes them there too rather than writing to tables that store never had.
+/// </summary>
 public sealed class LazySchema(string sql)
 {
-    private volatile bool _made;
+    private volatile GameStore? _madeIn;
 
     public async Task EnsureAsync(GameStore store)
     {
-        if (_made)
+        if (ReferenceEquals(_madeIn, store))
         {
             return;
         }
@@ -19,6 +22,6 @@ public sealed class LazySchema(string sql)
             db.Command(sql).ExecuteNonQuery();
             return 0;
         });
-        _made = true;
+        _madeIn = store;
     }
 }

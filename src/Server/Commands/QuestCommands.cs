@@ -48,14 +48,9 @@ public sealed class QuestCommands : ICommandHandler
     public static readonly int[] WeeklyPoints = [20, 20, 20, 20, 20, 20];
     public static readonly int[] ChestThresholds = [20, 40, 60, 80, 100];
 
-    private const string Schema = """
-        CREATE TABLE IF NOT EXISTS quest_docs (
-            account_id TEXT NOT NULL REFERENCES accounts(account_id) ON DELETE CASCADE,
-            doc        TEXT NOT NULL,
-            period     INTEGER NOT NULL,
-            body       TEXT NOT NULL,
-            PRIMARY KEY (account_id, doc, period)
-        ) WITHOUT ROWID;
+    private static readonly AccountDocs Docs = new("quest_docs");
+
+    private static readonly string Schema = Docs.Schema + """
         CREATE TABLE IF NOT EXISTS quest_tids (
             account_id TEXT NOT NULL REFERENCES accounts(account_id) ON DELETE CASCADE,
             tid        INTEGER NOT NULL,
@@ -64,8 +59,7 @@ public sealed class QuestCommands : ICommandHandler
         ) WITHOUT ROWID;
         """;
 
-    private readonly Lock _schemaGate = new();
-    private GameStore? _schemaDone;
+    private readonly LazySchema _schema = new(Schema);
 
     public IReadOnlyCollection<string> Commands { get; } =
     [
@@ -211,7 +205,7 @@ public sealed class QuestCommands : ICommandHandler
                 Count(rec, Daily, 0, 1);
             }
 
-            Save(db, account, QuestDoc(mode), Period(mode, now), rec);
+            Docs.Save(db, account, QuestDoc(mode), Period(mode, now), rec);
             return rec;
         });
         return QuestReply(context.Command, record);
@@ -223,9 +217,9 @@ public sealed class QuestCommands : ICommandHandler
         {
             w.WriteStartObject();
             w.WriteNumber("p", record.P);
-            WriteInts(w, "q", record.Q);
-            WriteInts(w, "r", record.R);
-            WriteInts(w, "c", record.C);
+            Replies.WriteInts(w, "q", record.Q);
+            Replies.WriteInts(w, "r", record.R);
+            Replies.WriteInts(w, "c", record.C);
             foreach (var (key, value) in balances ?? [])
             {
                 w.WriteNumber(key, value);
@@ -259,7 +253,7 @@ public sealed class QuestCommands : ICommandHandler
                 }
             }
 
-            Save(db, account, QuestDoc(mode), Period(mode, now), rec);
+            Docs.Save(db, account, QuestDoc(mode), Period(mode, now), rec);
 
             // The claim's pass points are paid with it, never by the client's own save.
             AddPassPoints(db, account, season, mode == Daily ? DailyQuestPassPoints : WeeklyQuestPassPoints);
@@ -284,7 +278,7 @@ public sealed class QuestCommands : ICommandHandler
             }
 
             rec.R[index] = 2;
-            Save(db, account, QuestDoc(mode), Period(mode, now), rec);
+            Docs.Save(db, account, QuestDoc(mode), Period(mode, now), rec);
 
             // The chest's gold and gems are the server's to pay, in the claim's own job.
             var paid = new List<KeyValuePair<string, double>>();
@@ -325,7 +319,7 @@ public sealed class QuestCommands : ICommandHandler
     {
         var rec = LoadQuests(db, account, mode, now);
         Count(rec, mode, index, amount);
-        Save(db, account, QuestDoc(mode), Period(mode, now), rec);
+        Docs.Save(db, account, QuestDoc(mode), Period(mode, now), rec);
     }
 
     private static void Count(QuestRecord rec, int mode, int index, int amount)
@@ -344,7 +338,7 @@ public sealed class QuestCommands : ICommandHandler
 
     private static QuestRecord LoadQuests(StoreBatch db, string account, int mode, DateTimeOffset now)
     {
-        var rec = Load<QuestRecord>(db, account, QuestDoc(mode), Period(mode, now)) ?? QuestRecord.Fresh(mode);
+        var rec = Docs.Load<QuestRecord>(db, account, QuestDoc(mode), Period(mode, now)) ?? QuestRecord.Fresh(mode);
 
         // A stored record of another length (an older table) is padded, never indexed out.
         var n = Targets(mode).Length;
@@ -372,7 +366,7 @@ public sealed class QuestCommands : ICommandHandler
     private async Task<byte[]> ReadPassAsync(CommandContext context, string account, DateTimeOffset now, DateTimeOffset anchor)
     {
         var season = Season(now, anchor);
-        var pass = await context.Store.Writer.RunAsync(db => Load<PassRecord>(db, account, "pass", season) ?? new PassRecord());
+        var pass = await context.Store.Writer.RunAsync(db => Docs.Load<PassRecord>(db, account, "pass", season) ?? new PassRecord());
         var left = DaysLeft(now, anchor);
         return Replies.Reply(PassRead, w =>
         {
@@ -380,8 +374,8 @@ public sealed class QuestCommands : ICommandHandler
             w.WriteNumber("e", left);
             w.WriteNumber("p", pass.P);
             w.WriteNumber("l", pass.L);
-            WriteInts(w, "b", pass.B);
-            WriteInts(w, "f", pass.F);
+            Replies.WriteInts(w, "b", pass.B);
+            Replies.WriteInts(w, "f", pass.F);
             w.WriteBoolean("a", pass.A);
             w.WriteString("n", "Season " + season.ToString(CultureInfo.InvariantCulture));
             w.WriteNumber("i", season);
@@ -407,7 +401,7 @@ public sealed class QuestCommands : ICommandHandler
         var tid = context.TransactionId;
         var outcome = await context.Store.Writer.RunAsync<(string? Refusal, PassRecord Pass, double? Gems, int Price)>(db =>
         {
-            var pass = Load<PassRecord>(db, account, "pass", season) ?? new PassRecord();
+            var pass = Docs.Load<PassRecord>(db, account, "pass", season) ?? new PassRecord();
             if (Seen(db, account, tid, PassSave))
             {
                 return (null, pass, null, 0);
@@ -462,7 +456,7 @@ public sealed class QuestCommands : ICommandHandler
             }
 
             pass.W |= visited;
-            Save(db, account, "pass", season, pass);
+            Docs.Save(db, account, "pass", season, pass);
             Note(db, account, tid, PassSave);
             return (null, pass, gems, spent);
         });
@@ -511,11 +505,11 @@ public sealed class QuestCommands : ICommandHandler
             return;
         }
 
-        var pass = Load<PassRecord>(db, account, "pass", season) ?? new PassRecord();
+        var pass = Docs.Load<PassRecord>(db, account, "pass", season) ?? new PassRecord();
         var total = (long)pass.P + points;
         pass.L = (int)Math.Min(int.MaxValue, pass.L + (total / PassPointsPerLevel));
         pass.P = (int)(total % PassPointsPerLevel);
-        Save(db, account, "pass", season, pass);
+        Docs.Save(db, account, "pass", season, pass);
     }
 
     // ---- Achievements ----
@@ -568,7 +562,7 @@ public sealed class QuestCommands : ICommandHandler
                 row.Cm = Math.Min(AchievementSteps, row.Cm + 1);
                 row.Settle();
             }
-            Save(db, account, "achievements", 0, rows);
+            Docs.Save(db, account, "achievements", 0, rows);
             Note(db, account, tid, AchievementOne);
             return row;
         });
@@ -617,7 +611,7 @@ public sealed class QuestCommands : ICommandHandler
                 row.Settle();
             }
 
-            Save(db, account, "achievements", 0, rows);
+            Docs.Save(db, account, "achievements", 0, rows);
             return 0;
         });
         return Replies.ReplyWithTransaction(AchievementList, context.TransactionId);
@@ -652,7 +646,7 @@ public sealed class QuestCommands : ICommandHandler
     }
 
     private static List<AchievementRow> LoadAchievements(StoreBatch db, string account) =>
-        Load<List<AchievementRow>>(db, account, "achievements", 0) ?? [];
+        Docs.Load<List<AchievementRow>>(db, account, "achievements", 0) ?? [];
 
     private static void WriteRow(Utf8JsonWriter w, AchievementRow row)
     {
@@ -660,7 +654,7 @@ public sealed class QuestCommands : ICommandHandler
         w.WriteNumber("cm", row.Cm);
         w.WriteNumber("i", row.I);
         w.WriteNumber("c", row.C);
-        WriteInts(w, "m", row.M);
+        Replies.WriteInts(w, "m", row.M);
         w.WriteNumber("s", row.S);
         w.WriteEndObject();
     }
@@ -674,7 +668,7 @@ public sealed class QuestCommands : ICommandHandler
     /// </summary>
     public async Task ObserveAsync(CommandContext context, byte[]? reply)
     {
-        if (context.Connection.AccountId is not { } account || reply is null || !Counts(context.Command) || !Succeeded(reply))
+        if (context.Connection.AccountId is not { } account || reply is null || !Counts(context.Command) || !Replies.Succeeded(reply))
         {
             return;
         }
@@ -722,9 +716,9 @@ public sealed class QuestCommands : ICommandHandler
 
             if (passBought)
             {
-                var pass = Load<PassRecord>(db, account, "pass", season) ?? new PassRecord();
+                var pass = Docs.Load<PassRecord>(db, account, "pass", season) ?? new PassRecord();
                 pass.Bought = true;
-                Save(db, account, "pass", season, pass);
+                Docs.Save(db, account, "pass", season, pass);
             }
 
             return 0;
@@ -734,12 +728,6 @@ public sealed class QuestCommands : ICommandHandler
     private static bool Counts(string command) => command is "as1" or "as2" or "as3" or "as8" or "as9" or "as4" or "asa" or "seb"
         or "dsb" or EquipmentCommands.Upgrade or EquipmentCommands.Fusion or EquipmentCommands.Gacha or EquipmentCommands.GachaS
         or ShopCommands.Verify;
-
-    private static bool Succeeded(byte[] reply)
-    {
-        using var doc = JsonDocument.Parse(reply);
-        return JsonRead.TryInt(doc.RootElement, "s", out var s) && s == ErrorIds.Success;
-    }
 
     private static bool Duplicate(byte[] reply)
     {
@@ -753,49 +741,8 @@ public sealed class QuestCommands : ICommandHandler
 
     // ---- Storage ----
 
-    public async Task EnsureSchemaAsync(GameStore store)
-    {
-        lock (_schemaGate)
-        {
-            if (ReferenceEquals(_schemaDone, store))
-            {
-                return;
-            }
-        }
+    public Task EnsureSchemaAsync(GameStore store) => _schema.EnsureAsync(store);
 
-        await store.Writer.RunAsync(db =>
-        {
-            db.Command(Schema).ExecuteNonQuery();
-            return 0;
-        });
-        lock (_schemaGate)
-        {
-            _schemaDone = store;
-        }
-    }
-
-    private static T? Load<T>(StoreBatch db, string account, string doc, int period)
-        where T : class
-    {
-        var select = db.Command("SELECT body FROM quest_docs WHERE account_id = $a AND doc = $d AND period = $p;");
-        select.Parameters.AddWithValue("$a", account);
-        select.Parameters.AddWithValue("$d", doc);
-        select.Parameters.AddWithValue("$p", period);
-        return select.ExecuteScalar() is string body ? JsonSerializer.Deserialize<T>(body) : null;
-    }
-
-    private static void Save<T>(StoreBatch db, string account, string doc, int period, T value)
-    {
-        var upsert = db.Command("""
-            INSERT INTO quest_docs (account_id, doc, period, body) VALUES ($a, $d, $p, $b)
-            ON CONFLICT (account_id, doc, period) DO UPDATE SET body = excluded.body;
-            """);
-        upsert.Parameters.AddWithValue("$a", account);
-        upsert.Parameters.AddWithValue("$d", doc);
-        upsert.Parameters.AddWithValue("$p", period);
-        upsert.Parameters.AddWithValue("$b", JsonSerializer.Serialize(value));
-        upsert.ExecuteNonQuery();
-    }
 
     private static bool Seen(StoreBatch db, string account, long tid, string command)
     {
@@ -823,17 +770,6 @@ public sealed class QuestCommands : ICommandHandler
         insert.Parameters.AddWithValue("$t", tid);
         insert.Parameters.AddWithValue("$c", command);
         insert.ExecuteNonQuery();
-    }
-
-    private static void WriteInts(Utf8JsonWriter w, string name, IEnumerable<int> values)
-    {
-        w.WriteStartArray(name);
-        foreach (var v in values)
-        {
-            w.WriteNumberValue(v);
-        }
-
-        w.WriteEndArray();
     }
 }
 

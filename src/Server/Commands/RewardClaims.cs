@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Server.Protocol;
 using Server.Storage;
 
 namespace Server.Commands;
@@ -283,7 +284,7 @@ public static class RewardClaims
     public static async Task ObserveAsync(CommandContext context, byte[]? reply)
     {
         if (context.Command != ValueCommands.Change || reply is null || context.Connection.AccountId is not { } account || context.TransactionId == 0
-            || SpinsIn(context.Frame.Root, context.Frame.Data) is not (> 0 and var spins) || !Succeeded(reply))
+            || SpinsIn(context.Frame.Root, context.Frame.Data) is not (> 0 and var spins) || !Replies.Succeeded(reply))
         {
             return;
         }
@@ -316,12 +317,6 @@ public static class RewardClaims
         }
 
         return JsonRead.TryInt(d, MythSpinTicket, out var tickets) && tickets == -1 ? 1 : 0;
-    }
-
-    private static bool Succeeded(byte[] reply)
-    {
-        using var doc = JsonDocument.Parse(reply);
-        return doc.RootElement.TryGetProperty("s", out var s) && s.ValueKind == JsonValueKind.Number && s.GetInt32() == 0;
     }
 
     private static long SpinsPaid(StoreBatch db, string account, int today)

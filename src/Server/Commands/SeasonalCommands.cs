@@ -112,17 +112,9 @@ public sealed class SeasonalCommands : ICommandHandler
     public const int WinterDays = 14;
     public const int Chests = 8;
 
-    private const string Schema = """
-        CREATE TABLE IF NOT EXISTS seasonal_docs (
-            account_id TEXT NOT NULL REFERENCES accounts(account_id) ON DELETE CASCADE,
-            doc        TEXT NOT NULL,
-            period     INTEGER NOT NULL,
-            body       TEXT NOT NULL,
-            PRIMARY KEY (account_id, doc, period)
-        ) WITHOUT ROWID;
-        """;
+    private static readonly AccountDocs Docs = new("seasonal_docs");
 
-    private readonly LazySchema _schema = new(Schema);
+    private readonly LazySchema _schema = new(Docs.Schema);
 
     /// <summary>The tables in force (tests may replace them).</summary>
     public SeasonalTables Tables { get; set; } = SeasonalTables.Load();
@@ -248,7 +240,7 @@ public sealed class SeasonalCommands : ICommandHandler
                 return false;
             }
 
-            Save(db, account, "newbie", 0, view.Record);
+            Docs.Save(db, account, "newbie", 0, view.Record);
             return true;
         });
         return taken ? Replies.Reply(context.Command, w => w.WriteRawValue("{}")) : context.InvalidParam("that reward cannot be claimed");
@@ -264,7 +256,7 @@ public sealed class SeasonalCommands : ICommandHandler
                 return false;
             }
 
-            Save(db, account, "winter", view.Window, view.Record);
+            Docs.Save(db, account, "winter", view.Window, view.Record);
             return true;
         });
         return taken ? Replies.Reply(context.Command, w => w.WriteRawValue("{}")) : context.InvalidParam("the winter event refused that");
@@ -303,7 +295,7 @@ public sealed class SeasonalCommands : ICommandHandler
             return new NewbieView
             {
                 Table = table,
-                Record = Load<NewbieRecord>(db, account, "newbie", 0) ?? new NewbieRecord(),
+                Record = Docs.Load<NewbieRecord>(db, account, "newbie", 0) ?? new NewbieRecord(),
                 Account = account,
                 Day = Math.Max(0, day),
                 SecondsLeft = Math.Max(0L, (long)Math.Floor((end - now).TotalSeconds)),
@@ -316,7 +308,7 @@ public sealed class SeasonalCommands : ICommandHandler
             if (Playing && !Record.LoginDays.Contains(Day))
             {
                 Record.LoginDays.Add(Day);
-                Save(db, Account, "newbie", 0, Record);
+                Docs.Save(db, Account, "newbie", 0, Record);
             }
         }
 
@@ -487,7 +479,7 @@ public sealed class SeasonalCommands : ICommandHandler
             return new WinterView
             {
                 Table = table,
-                Record = Load<WinterRecord>(db, account, "winter", live.Number) ?? new WinterRecord(),
+                Record = Docs.Load<WinterRecord>(db, account, "winter", live.Number) ?? new WinterRecord(),
                 Account = account,
                 Window = live.Number,
                 WindowDay = (int)Math.Floor((now - live.Start).TotalDays),
@@ -503,7 +495,7 @@ public sealed class SeasonalCommands : ICommandHandler
             if (!Record.LoginDays.Contains(Today))
             {
                 Record.LoginDays.Add(Today);
-                Save(db, Account, "winter", Window, Record);
+                Docs.Save(db, Account, "winter", Window, Record);
             }
         }
 
@@ -646,7 +638,7 @@ public sealed class SeasonalCommands : ICommandHandler
     public async Task ObserveAsync(CommandContext context, byte[]? reply)
     {
         if (context.Connection.AccountId is not { } account || reply is null || Commands.Contains(context.Command)
-            || Progress(context) is not { Count: > 0 } counts || !Succeeded(reply))
+            || Progress(context) is not { Count: > 0 } counts || !Replies.Succeeded(reply))
         {
             return;
         }
@@ -660,13 +652,13 @@ public sealed class SeasonalCommands : ICommandHandler
             if (newbie.Playing)
             {
                 Add(newbie.Record.Counts, counts.Where(c => c.Newbie));
-                Save(db, account, "newbie", 0, newbie.Record);
+                Docs.Save(db, account, "newbie", 0, newbie.Record);
             }
 
             if (WinterView.Load(db, tables.Winter, account, now) is { } winter)
             {
                 Add(winter.Record.Counts, counts.Where(c => !c.Newbie));
-                Save(db, account, "winter", winter.Window, winter.Record);
+                Docs.Save(db, account, "winter", winter.Window, winter.Record);
             }
 
             return 0;
@@ -759,34 +751,5 @@ public sealed class SeasonalCommands : ICommandHandler
         var select = db.Command("SELECT created_at FROM accounts WHERE account_id = $a;");
         select.Parameters.AddWithValue("$a", account);
         return select.ExecuteScalar() is long ms ? DateTimeOffset.FromUnixTimeMilliseconds(ms) : DateTimeOffset.UnixEpoch;
-    }
-
-    private static T? Load<T>(StoreBatch db, string account, string doc, long period)
-        where T : class
-    {
-        var select = db.Command("SELECT body FROM seasonal_docs WHERE account_id = $a AND doc = $d AND period = $p;");
-        select.Parameters.AddWithValue("$a", account);
-        select.Parameters.AddWithValue("$d", doc);
-        select.Parameters.AddWithValue("$p", period);
-        return select.ExecuteScalar() is string body ? JsonSerializer.Deserialize<T>(body) : null;
-    }
-
-    private static void Save<T>(StoreBatch db, string account, string doc, long period, T body)
-    {
-        var upsert = db.Command("""
-            INSERT INTO seasonal_docs (account_id, doc, period, body) VALUES ($a, $d, $p, $b)
-            ON CONFLICT (account_id, doc, period) DO UPDATE SET body = excluded.body;
-            """);
-        upsert.Parameters.AddWithValue("$a", account);
-        upsert.Parameters.AddWithValue("$d", doc);
-        upsert.Parameters.AddWithValue("$p", period);
-        upsert.Parameters.AddWithValue("$b", JsonSerializer.Serialize(body));
-        upsert.ExecuteNonQuery();
-    }
-
-    private static bool Succeeded(byte[] reply)
-    {
-        using var doc = JsonDocument.Parse(reply);
-        return JsonRead.TryInt(doc.RootElement, "s", out var s) && s == ErrorIds.Success;
     }
 }

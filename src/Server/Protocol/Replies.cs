@@ -14,6 +14,27 @@ public static class Replies
         SkipValidation = false,
     };
 
+    /// <summary>Writes <paramref name="values"/> as the array member <paramref name="name"/>.</summary>
+    public static void WriteInts(Utf8JsonWriter w, string name, IEnumerable<int> values)
+    {
+        w.WriteStartArray(name);
+        foreach (var v in values)
+        {
+            w.WriteNumberValue(v);
+        }
+
+        w.WriteEndArray();
+    }
+
+    /// <summary>Whether a reply of ours says success: an object whose "s" is the success id.</summary>
+    public static bool Succeeded(byte[] reply)
+    {
+        using var doc = JsonDocument.Parse(reply);
+        var root = doc.RootElement;
+        return root.ValueKind == JsonValueKind.Object && root.TryGetProperty("s", out var s) && s.ValueKind == JsonValueKind.Number
+            && s.TryGetInt32(out var id) && id == ErrorIds.Success;
+    }
+
     /// <summary>A success reply; <paramref name="writeData"/> writes the value of "d" (an empty object when none).</summary>
     public static byte[] Reply(string command, Action<Utf8JsonWriter>? writeData)
     {

@@ -240,6 +240,22 @@ public sealed class OwnPatternTests : ShipBattleFixture
     }
 
     [Fact]
+    public void A_four_leaf_cycle_that_ends_mid_cross_goes_on_from_the_arm_it_reached()
+    {
+        var shot = Shot<PelBhFourLeef>(5, setup: s =>
+        {
+            s._BetweenDelay = 0.01f;
+            s.timeInterLeaved = 0.01f;
+        });
+        shot.Shot();
+        Host.StepSeconds(0.5f);
+
+        // The second cycle starts on arm 1 (45 degrees on), and its fourth bullet opens a new cross on arm 0.
+        Assert.Equal([180f, 270f, 0f, 90f, 185f, 315f, 45f, 135f, 225f, 320f], Angles());
+        Assert.False(shot._Shooting);
+    }
+
+    [Fact]
     public void A_paint_shot_lays_a_diamond_of_four_in_one_frame()
     {
         var shot = Shot<PelBhPaintLinear>(1, setup: s => s._Angle = 180);
@@ -248,6 +264,16 @@ public sealed class OwnPatternTests : ShipBattleFixture
         Assert.False(shot._Shooting);
         var first = _taken[0].Bullet.Transform.Position;
         Assert.Equal(0.5f, _taken[3].Bullet.Transform.Position.Y - first.Y, 1);
+    }
+
+    [Fact]
+    public void A_paint_shot_that_gets_no_first_bullet_ends_without_its_finish()
+    {
+        var shot = Shot<PelBhPaintLinear>(1, setup: s => s._BulletPrefab = null);
+        shot.Shot();
+        Host.Step(3);
+        Assert.Empty(_taken);
+        Assert.True(shot._Shooting);
     }
 
     [Fact]

@@ -196,22 +196,31 @@ public static class BattleTemplates
         });
     }
 
-    private static SceneObject BuildEnemy(TemplateBuilder b, string key, int skin, EnemyPattern pattern, bool fireAlways, bool entity = false)
+    /// <summary>
+    /// The body every enemy of a skin shares: tagged and layered as an enemy, a kinematic trigger circle and the skin's
+    /// picture, at <paramref name="scale"/>.
+    /// </summary>
+    public static (SceneObject Root, CircleCollider2D Collider, SpriteRenderer Sprite) EnemyBody(TemplateBuilder b, string key, int skin, float scale = 1f)
     {
-        var world = b.World;
         var root = b.Create(key);
         root.Tag = Tags.Enemy;
         root.Layer = Layers.EnemyLayerNumber;
-        var body = root.AddComponent<Rigidbody2D>();
-        body.BodyType = RigidbodyType2D.Kinematic;
+        root.Transform.LocalScale = new Vector3(scale, scale, 1);
+        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         var col = root.AddComponent<CircleCollider2D>();
         col.IsTrigger = true;
         col.Radius = 0.38f;
-        var visual = b.Create("Sprite", root);
-        var sr = visual.AddComponent<SpriteRenderer>();
+        var sr = b.Create("Sprite", root).AddComponent<SpriteRenderer>();
         sr.Sprite = BattleArt.Enemy(skin);
         sr.Size = new Vector2(0.95f, 0.95f);
         sr.SortingOrder = 4;
+        return (root, col, sr);
+    }
+
+    private static SceneObject BuildEnemy(TemplateBuilder b, string key, int skin, EnemyPattern pattern, bool fireAlways, bool entity = false)
+    {
+        var world = b.World;
+        var (root, col, sr) = EnemyBody(b, key, skin);
         if (entity)
         {
             root.AddComponent<EnemyHealth>();

@@ -20,21 +20,9 @@ public static partial class DroneBattleTemplates
         t.Register(Key(7), BuildDrone007);
     }
 
-    private static SceneObject Sprite(TemplateBuilder b, SceneObject parent, string name, Sprite sprite, Vector2 size, Colour colour, int order, bool additive = true)
-    {
-        var o = b.Create(name, parent);
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.Size = size;
-        sr.Colour = colour;
-        sr.SortingOrder = order;
-        if (additive)
-        {
-            sr.Blend = BlendMode.Additive;
-        }
-
-        return o;
-    }
+    /// <summary>A drone's picture part; drone art glows unless told otherwise.</summary>
+    internal static SceneObject Sprite(TemplateBuilder b, SceneObject parent, string name, Sprite sprite, Vector2 size, Colour colour, int order, bool additive = true) =>
+        b.Sprite(parent, name, sprite, size, colour, order, additive).Object;
 
     private static DroneBeam Beam(Kit k, string name, Colour colour, float width)
     {
@@ -47,9 +35,9 @@ public static partial class DroneBattleTemplates
     }
 
     /// <summary>A one-shot effect object: it grows, fades and switches itself off.</summary>
-    private static SceneObject OneShot(Kit k, SceneObject parent, string name, Colour colour, float size, float duration, float grow)
+    internal static SceneObject OneShot(TemplateBuilder b, SceneObject parent, string name, Colour colour, float size, float duration, float grow)
     {
-        var o = Sprite(k.B, parent, name, BattleArt.Blast(), new Vector2(size, size), colour, 14);
+        var o = Sprite(b, parent, name, BattleArt.Blast(), new Vector2(size, size), colour, 14);
         var f = o.AddComponent<DroneFlash>();
         f.sprite = o.GetComponent<SpriteRenderer>();
         f.duration = duration;
@@ -160,7 +148,7 @@ public static partial class DroneBattleTemplates
         special._vfxIndicateExplodeArea = Sprite(b, special.Object, "Mark", Trap.TrapTemplates.MarkerSprite, new Vector2(2f, 2f), new Colour(1f, 0.3f, 0.2f, 0.9f), 7);
         special._vfxIndicateExplodeArea.SetActive(false);
         special._vfxDroneCharging = k.Glow("Charging", new Colour(1f, 0.6f, 0.2f, 0.7f), 1.5f);
-        special._vfxExplode = OneShot(k, special.Object, "NuclearBlast", new Colour(1f, 0.7f, 0.3f, 0.95f), 2f, 0.5f, 1.6f);
+        special._vfxExplode = OneShot(k.B, special.Object, "NuclearBlast", new Colour(1f, 0.7f, 0.3f, 0.95f), 2f, 0.5f, 1.6f);
         special._explodeRadiusOverUpgrade = DroneCurve.Level(1.2f, 2f);
         special._chargingDuration = 1.5f;
         special._jumpDistance = 8f;
@@ -258,7 +246,7 @@ public static partial class DroneBattleTemplates
         var entity = (PlayerDroneEntity007)k.Entity;
         entity._vfxlShield = Sprite(b, k.Root, "PunchShield", BattleArt.Spark(), new Vector2(2.2f, 2.2f), new Colour(0.4f, 0.8f, 1f, 0.45f), 11);
         entity._vfxlShield.SetActive(false);
-        entity._vfxPunchBlast = OneShot(k, k.Root, "PunchBlast", new Colour(0.5f, 0.85f, 1f, 0.9f), 2f, 0.45f, 1.8f);
+        entity._vfxPunchBlast = OneShot(k.B, k.Root, "PunchBlast", new Colour(0.5f, 0.85f, 1f, 0.9f), 2f, 0.45f, 1.8f);
         entity._ring = Sprite(b, k.Root, "Ring", Trap.TrapTemplates.MarkerSprite, new Vector2(1.2f, 1.2f), new Colour(0.5f, 0.85f, 1f, 0.7f), 11);
         entity._ringFill = Sprite(b, entity._ring, "Fill", BattleArt.Spark(), new Vector2(1f, 1f), new Colour(0.5f, 0.85f, 1f, 0.5f), 10).GetComponent<SpriteRenderer>();
         entity._ring.SetActive(false);

@@ -323,12 +323,8 @@ public static partial class DroneBattleTemplates
         var sr = o.AddComponent<SpriteRenderer>();
         sr.Size = new Vector2(0.7f, 0.7f);
         sr.SortingOrder = 13;
-        var glow = b.Create("Glow", o);
-        var g = glow.AddComponent<SpriteRenderer>();
-        g.Sprite = BattleArt.Spark();
-        g.Blend = BlendMode.Additive;
-        g.Size = new Vector2(1.3f, 1.3f);
-        g.SortingOrder = 12;
+        var g = b.Sprite(o, "Glow", BattleArt.Spark(), new Vector2(1.3f, 1.3f), Colour.White, 12, additive: true);
+        var glow = g.Object;
         var part = o.AddComponent<DronePartObject>();
         part.spriteDisplay = sr;
         part.glow = g;

@@ -290,12 +290,8 @@ public static class WaveEnemyTemplates
                 aimed._BulletPrefab = bullet;
                 attack.fireLineComp = line;
                 attack.fireTargetComp = aimed;
-                var shield = b.Create("Shield", root);
-                var ss = shield.AddComponent<SpriteRenderer>();
-                ss.Sprite = BattleArt.Spark();
-                ss.Colour = new Colour(0.6f, 0.9f, 1f, 0.6f);
-                ss.Size = new Vector2(1.4f, 1.4f);
-                ss.SortingOrder = 6;
+                var ss = b.Sprite(root, "Shield", BattleArt.Spark(), new Vector2(1.4f, 1.4f), new Colour(0.6f, 0.9f, 1f, 0.6f), 6);
+                var shield = ss.Object;
                 shield.SetActive(false);
                 attack.shieldObject = ss;
                 attack.bombTelePrefab = world.Templates.Get(TeleBomb);
@@ -309,50 +305,22 @@ public static class WaveEnemyTemplates
 
     private static (SceneObject Root, SpriteRenderer Sprite) Body(TemplateBuilder b, string key, int skin, float scale)
     {
-        var root = b.Create(key);
-        root.Tag = Tags.Enemy;
-        root.Layer = Layers.EnemyLayerNumber;
-        root.Transform.LocalScale = new Vector3(scale, scale, 1);
-        var body = root.AddComponent<Rigidbody2D>();
-        body.BodyType = RigidbodyType2D.Kinematic;
-        var col = root.AddComponent<CircleCollider2D>();
-        col.IsTrigger = true;
-        col.Radius = 0.38f;
-        var visual = b.Create("Sprite", root);
-        var sr = visual.AddComponent<SpriteRenderer>();
-        sr.Sprite = BattleArt.Enemy(skin);
-        sr.Size = new Vector2(0.95f, 0.95f);
-        sr.SortingOrder = 4;
+        var (root, _, sr) = BattleTemplates.EnemyBody(b, key, skin, scale);
         return (root, sr);
     }
 
     private static SceneObject Glow(TemplateBuilder b, SceneObject parent, string name, Colour colour, float size, bool active)
     {
-        var o = b.Create(name, parent);
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = BattleArt.Spark();
-        sr.Blend = BlendMode.Additive;
-        sr.Colour = colour;
-        sr.Size = new Vector2(size, size);
-        sr.SortingOrder = 3;
+        var o = b.Sprite(parent, name, BattleArt.Spark(), new Vector2(size, size), colour, 3, additive: true).Object;
         o.SetActive(active);
         return o;
     }
 
     private static EnemyBaseSpecialColor SpecialColour(TemplateBuilder b, SceneObject root, SpriteRenderer body)
     {
-        var o = b.Create("SpecialColour", root);
-        var glow = o.AddComponent<SpriteRenderer>();
-        glow.Sprite = BattleArt.Spark();
-        glow.Blend = BlendMode.Additive;
-        glow.Size = new Vector2(1.5f, 1.5f);
-        glow.SortingOrder = 3;
-        var coreObject = b.Create("Core", o);
-        var core = coreObject.AddComponent<SpriteRenderer>();
-        core.Sprite = BattleArt.Spark();
-        core.Blend = BlendMode.Additive;
-        core.Size = new Vector2(0.6f, 0.6f);
-        core.SortingOrder = 5;
+        var glow = b.Sprite(root, "SpecialColour", BattleArt.Spark(), new Vector2(1.5f, 1.5f), Colour.White, 3, additive: true);
+        var o = glow.Object;
+        var core = b.Sprite(o, "Core", BattleArt.Spark(), new Vector2(0.6f, 0.6f), Colour.White, 5, additive: true);
         var look = o.AddComponent<EnemyBaseSpecialColor>();
         look.bgPS = glow;
         look.corePS = core;

@@ -112,15 +112,9 @@ public static class TrapHazardTemplates
         return root;
     }
 
-    private static SpriteRenderer Sprite(TemplateBuilder b, SceneObject parent, string name, Sprite sprite, float size, Colour colour, int order)
-    {
-        var sr = b.World.CreateObject(name, parent).AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.Size = new Vector2(size, size);
-        sr.Colour = colour;
-        sr.SortingOrder = order;
-        return sr;
-    }
+    // The hazards' pictures are square.
+    private static SpriteRenderer Sprite(TemplateBuilder b, SceneObject parent, string name, Sprite sprite, float size, Colour colour, int order) =>
+        b.Sprite(parent, name, sprite, new Vector2(size), colour, order);
 
     private static SceneObject BuildHive(TemplateBuilder b, string key, (float Hp, int Missiles, float Radius, float Collider)[] layers, int shake)
     {

@@ -80,23 +80,13 @@ public static class TrapMineTemplates
         return root;
     }
 
-    private static SpriteRenderer Sprite(TemplateBuilder b, SceneObject parent, string name, Sprite sprite, Vector2 size, Colour colour, int order)
-    {
-        var sr = b.World.CreateObject(name, parent).AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.Size = size;
-        sr.Colour = colour;
-        sr.SortingOrder = order;
-        return sr;
-    }
-
     private static SceneObject BuildMine(TemplateBuilder b)
     {
         var root = Root(b, ProxMineKey);
         var mine = root.AddComponent<ProxMine>();
-        Sprite(b, root, "Mine", MineSprite, new Vector2(0.7f), Colour.White, Order);
-        Sprite(b, root, "Range", TrapHazardTemplates.RingSprite, new Vector2(4f), new Colour(1f, 0.35f, 0.25f, 0.25f), Order - 1);
-        mine.fxBeep = Sprite(b, root, "Beep", TrapHazardTemplates.GlowSprite, new Vector2(1f), new Colour(1f, 0.3f, 0.2f, 0.9f), Order + 1);
+        b.Sprite(root, "Mine", MineSprite, new Vector2(0.7f), Colour.White, Order);
+        b.Sprite(root, "Range", TrapHazardTemplates.RingSprite, new Vector2(4f), new Colour(1f, 0.35f, 0.25f, 0.25f), Order - 1);
+        mine.fxBeep = b.Sprite(root, "Beep", TrapHazardTemplates.GlowSprite, new Vector2(1f), new Colour(1f, 0.3f, 0.2f, 0.9f), Order + 1);
         mine.fxBeep.Enabled = false;
         mine.asrcBeep = SoundBeep;
         mine.blastRadius = 1.2f;
@@ -108,10 +98,10 @@ public static class TrapMineTemplates
     {
         var root = Root(b, StickyTimeBombKey);
         var bomb = root.AddComponent<Trap_StickyTimeBomb>();
-        Sprite(b, root, "Bomb", StickySprite, new Vector2(0.55f), Colour.White, Order);
-        bomb.fxBeep = Sprite(b, root, "Beep", TrapHazardTemplates.GlowSprite, new Vector2(0.8f), new Colour(1f, 0.85f, 0.3f, 0.9f), Order + 1);
+        b.Sprite(root, "Bomb", StickySprite, new Vector2(0.55f), Colour.White, Order);
+        bomb.fxBeep = b.Sprite(root, "Beep", TrapHazardTemplates.GlowSprite, new Vector2(0.8f), new Colour(1f, 0.85f, 0.3f, 0.9f), Order + 1);
         bomb.fxBeep.Enabled = false;
-        var grip = Sprite(b, root, "Grip", TrapHazardTemplates.Disc, new Vector2(0.6f, 0.08f), new Colour(0.95f, 0.8f, 0.3f), Order + 2);
+        var grip = b.Sprite(root, "Grip", TrapHazardTemplates.Disc, new Vector2(0.6f, 0.08f), new Colour(0.95f, 0.8f, 0.3f), Order + 2);
         grip.Object.Transform.LocalPosition = new Vector3(0f, -0.45f, 0f);
         grip.Object.SetActive(false);
         bomb.progAttachHp = grip;

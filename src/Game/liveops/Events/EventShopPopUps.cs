@@ -119,11 +119,55 @@ public static class EventScreenServices
         return label.Object;
     }
 
+    /// <summary>
+    /// The claim end of a quest or reward row: a go button (to play towards it) and the claim button, hidden until the
+    /// row is due, stacked at <paramref name="at"/> from the row's right.
+    /// </summary>
+    internal static (UiButton Go, UiButton Claim) ClaimButtons(UiMaker make, SceneObject row, Vector2 at, Vector2 size, string goName = "Go",
+        string goText = "GO")
+    {
+        var right = new Vector2(1, 0.5f);
+        var go = Button(make, row, goName, goText, right, at, size, "ui/button");
+        var claim = Button(make, row, "Claim", "CLAIM", right, at, size);
+        claim.Object.SetActive(false);
+        return (go, claim);
+    }
+
+    /// <summary>A dark track with a horizontal fill of <paramref name="fillColour"/>; the fill is what the screen drives.</summary>
+    internal static UiImage Bar(UiMaker make, SceneObject parent, string name, Vector2 anchor, Vector2 at, Vector2 size, Colour fillColour)
+    {
+        var track = PopupWidgets.Image(make, name, parent, "white", sliced: false);
+        track.Rect.At(anchor, at, size);
+        track.Colour = new Colour(0.1f, 0.12f, 0.2f);
+        var fill = PopupWidgets.Image(make, "Fill", track.Object, "white", sliced: false);
+        fill.Rect.Fill();
+        fill.Colour = fillColour;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        return fill;
+    }
+
+    /// <summary>A full-width row of a list, <paramref name="height"/> tall, its top <paramref name="y"/> below the list's.</summary>
     internal static UiImage Panel(UiMaker make, SceneObject parent, string name, float y, float height)
+    {
+        var back = Backing(make, parent, name);
+        back.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(-60, height));
+        return back;
+    }
+
+    /// <summary>A reward cell of a grid, at <paramref name="at"/> from <paramref name="anchor"/>.</summary>
+    internal static UiImage Cell(UiMaker make, SceneObject parent, string name, Vector2 anchor, Vector2 at, Vector2 size)
+    {
+        var back = Backing(make, parent, name);
+        back.Rect.At(anchor, at, size);
+        return back;
+    }
+
+    // The event screens' own blue behind a row or a cell.
+    private static UiImage Backing(UiMaker make, SceneObject parent, string name)
     {
         var back = PopupWidgets.Image(make, name, parent, "ui/panel", sliced: true);
         back.Colour = new Colour(0.25f, 0.3f, 0.5f, 0.9f);
-        back.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(-60, height));
         return back;
     }
 }
@@ -418,23 +462,14 @@ public sealed class EachEventMainStage : Component
         var left = new Vector2(0, 0.5f);
         row._desTxt = EventScreenServices.Text(make, back.Object, "Description", "", 34f, left, new Vector2(300, 55), new Vector2(560, 50), UiAlignment.MiddleLeft);
         row._rewardTxt = EventScreenServices.Text(make, back.Object, "Rewards", "", 30f, left, new Vector2(300, 0), new Vector2(560, 50), UiAlignment.MiddleLeft);
-        var track = PopupWidgets.Image(make, "Bar", back.Object, "white", sliced: false);
-        track.Rect.At(left, new Vector2(250, -55), new Vector2(460, 26));
-        track.Colour = new Colour(0.1f, 0.12f, 0.2f);
-        var fill = PopupWidgets.Image(make, "Fill", track.Object, "white", sliced: false);
-        fill.Rect.Fill();
-        fill.Colour = EventListManager.ColorProgress;
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
+        var fill = EventScreenServices.Bar(make, back.Object, "Bar", left, new Vector2(250, -55), new Vector2(460, 26), EventListManager.ColorProgress);
         row._slider = fill;
         row._progressTxt = EventScreenServices.Text(make, back.Object, "Progress", "", 28f, left, new Vector2(560, -55), new Vector2(140, 40));
         var right = new Vector2(-130, 0);
         row._doing = EventScreenServices.Mark(make, back.Object, "Doing", "IN PROGRESS", new Colour(0.75f, 0.78f, 0.9f), right);
         row._claimed = EventScreenServices.Mark(make, back.Object, "Claimed", "CLAIMED", new Colour(0.5f, 1f, 0.6f), right);
-        row._get = EventScreenServices.Button(make, back.Object, "Get", "GET", new Vector2(1, 0.5f), right, new Vector2(220, 96), "ui/button");
+        (row._get, row._claim) = EventScreenServices.ClaimButtons(make, back.Object, right, new Vector2(220, 96), "Get", "GET");
         row._get.Object.SetActive(false);
-        row._claim = EventScreenServices.Button(make, back.Object, "Claim", "CLAIM", new Vector2(1, 0.5f), right, new Vector2(220, 96));
-        row._claim.Object.SetActive(false);
         return row;
     }
 }

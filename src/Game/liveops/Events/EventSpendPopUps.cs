@@ -307,14 +307,7 @@ public sealed class EachEventSpendGem : Component
         row._myIndex = index;
         var left = new Vector2(0, 0.5f);
         row._rewardTxt = EventScreenServices.Text(make, back.Object, "Rewards", "", 30f, left, new Vector2(300, 40), new Vector2(560, 50), UiAlignment.MiddleLeft);
-        var track = PopupWidgets.Image(make, "Bar", back.Object, "white", sliced: false);
-        track.Rect.At(left, new Vector2(250, -30), new Vector2(460, 26));
-        track.Colour = new Colour(0.1f, 0.12f, 0.2f);
-        var fill = PopupWidgets.Image(make, "Fill", track.Object, "white", sliced: false);
-        fill.Rect.Fill();
-        fill.Colour = EventListManager.ColorSpecial;
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
+        var fill = EventScreenServices.Bar(make, back.Object, "Bar", left, new Vector2(250, -30), new Vector2(460, 26), EventListManager.ColorSpecial);
         row._slider = fill;
         row._spendTxt = EventScreenServices.Text(make, back.Object, "Spend", "", 28f, left, new Vector2(600, -30), new Vector2(200, 40));
         EventRows.Buttons(make, back.Object, out row._goBtn, out row._claimBtn, out row._claimedPanel);
@@ -335,10 +328,8 @@ internal static class EventRows
     public static void Buttons(UiMaker make, SceneObject row, out UiButton go, out UiButton claim, out SceneObject done)
     {
         var right = new Vector2(-130, 0);
-        go = EventScreenServices.Button(make, row, "Go", "GO", new Vector2(1, 0.5f), right, new Vector2(220, 96), "ui/button");
+        (go, claim) = EventScreenServices.ClaimButtons(make, row, right, new Vector2(220, 96));
         go.Object.SetActive(false);
-        claim = EventScreenServices.Button(make, row, "Claim", "CLAIM", new Vector2(1, 0.5f), right, new Vector2(220, 96));
-        claim.Object.SetActive(false);
         done = EventScreenServices.Mark(make, row, "Done", "CLAIMED", new Colour(0.5f, 1f, 0.6f), right);
     }
 }

@@ -275,10 +275,8 @@ public sealed class EachUserLevel : Component
 
     public static EachUserLevel Build(UiMaker make, SceneObject parent, EventUserLevelType type, int index, Vector2 at)
     {
-        var back = PopupWidgets.Image(make, "Cell" + ((int)type).ToString(CultureInfo.InvariantCulture) + "_" + index.ToString(CultureInfo.InvariantCulture),
-            parent, "ui/panel", sliced: true);
-        back.Rect.At(new Vector2(0.5f, 1), at, new Vector2(EventUserLevelPopUp.CellWidth - 6, 200));
-        back.Colour = new Colour(0.25f, 0.3f, 0.5f, 0.9f);
+        var name = "Cell" + ((int)type).ToString(CultureInfo.InvariantCulture) + "_" + index.ToString(CultureInfo.InvariantCulture);
+        var back = EventScreenServices.Cell(make, parent, name, new Vector2(0.5f, 1), at, new Vector2(EventUserLevelPopUp.CellWidth - 6, 200));
         var cell = back.Object.AddComponent<EachUserLevel>();
         cell._btn = back.Object.AddComponent<UiButton>();
         cell._type = type;

@@ -451,9 +451,8 @@ public sealed class EachHalloweenReward : Component
     {
         var column = index % 2;
         var line = index / 2;
-        var back = PopupWidgets.Image(make, "Day" + HalloweenEventPopUp.Num(index + 1), page, "ui/panel", sliced: true);
-        back.Colour = new Colour(0.25f, 0.3f, 0.5f, 0.9f);
-        back.Rect.At(new Vector2(0.5f, 1), new Vector2(-240 + (column * 480), -450 - (line * 182)), new Vector2(460, 170));
+        var back = EventScreenServices.Cell(make, page, "Day" + HalloweenEventPopUp.Num(index + 1), new Vector2(0.5f, 1),
+            new Vector2(-240 + (column * 480), -450 - (line * 182)), new Vector2(460, 170));
         var cell = back.Object.AddComponent<EachHalloweenReward>();
         cell._myIndex = index;
         var topLeft = new Vector2(0, 1);
@@ -581,29 +580,18 @@ public sealed class EachHalloweenQuest : Component
 
     public static EachHalloweenQuest Build(UiMaker make, SceneObject page, int index)
     {
-        var back = PopupWidgets.Image(make, "Quest" + HalloweenEventPopUp.Num(index + 1), page, "ui/panel", sliced: true);
-        back.Colour = new Colour(0.25f, 0.3f, 0.5f, 0.9f);
-        back.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -330 - (index * RowHeight)), new Vector2(-60, RowHeight - 8));
+        var back = EventScreenServices.Panel(make, page, "Quest" + HalloweenEventPopUp.Num(index + 1), -330 - (index * RowHeight), RowHeight - 8);
         var cell = back.Object.AddComponent<EachHalloweenQuest>();
         cell._myIndex = index;
         var left = new Vector2(0, 0.5f);
         cell._desTxt = EventScreenServices.Text(make, back.Object, "Description", "", 28f, left, new Vector2(290, 16), new Vector2(540, 40), UiAlignment.MiddleLeft);
-        var track = PopupWidgets.Image(make, "Bar", back.Object, "white", sliced: false);
-        track.Rect.At(left, new Vector2(210, -24), new Vector2(380, 16));
-        track.Colour = new Colour(0.1f, 0.12f, 0.2f);
-        var fill = PopupWidgets.Image(make, "Fill", track.Object, "white", sliced: false);
-        fill.Rect.Fill();
-        fill.Colour = EventListManager.ColorSpecial;
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
+        var fill = EventScreenServices.Bar(make, back.Object, "Bar", left, new Vector2(210, -24), new Vector2(380, 16), EventListManager.ColorSpecial);
         cell._slider = fill;
         cell._progressTxt = EventScreenServices.Text(make, back.Object, "Progress", "", 24f, left, new Vector2(480, -24), new Vector2(160, 30));
         cell._rewardTxt = EventScreenServices.Text(make, back.Object, "Reward", "", 28f, left, new Vector2(650, 0), new Vector2(110, 40));
         var right = new Vector2(-110, 0);
         cell._done = EventScreenServices.Mark(make, back.Object, "Done", "DONE", new Colour(0.5f, 1f, 0.6f), right);
-        cell._goBtn = EventScreenServices.Button(make, back.Object, "Go", "GO", new Vector2(1, 0.5f), right, new Vector2(170, 70), "ui/button");
-        cell._claimBtn = EventScreenServices.Button(make, back.Object, "Claim", "CLAIM", new Vector2(1, 0.5f), right, new Vector2(170, 70));
-        cell._claimBtn.Object.SetActive(false);
+        (cell._goBtn, cell._claimBtn) = EventScreenServices.ClaimButtons(make, back.Object, right, new Vector2(170, 70));
         return cell;
     }
 }
@@ -714,9 +702,8 @@ public sealed class EachHalloweenExchange : Component
     {
         var column = index % 3;
         var line = index / 3;
-        var back = PopupWidgets.Image(make, "Exchange" + HalloweenEventPopUp.Num(index + 1), page, "ui/panel", sliced: true);
-        back.Colour = new Colour(0.25f, 0.3f, 0.5f, 0.9f);
-        back.Rect.At(new Vector2(0.5f, 1), new Vector2(-310 + (column * 310), -480 - (line * 360)), new Vector2(290, 340));
+        var back = EventScreenServices.Cell(make, page, "Exchange" + HalloweenEventPopUp.Num(index + 1), new Vector2(0.5f, 1),
+            new Vector2(-310 + (column * 310), -480 - (line * 360)), new Vector2(290, 340));
         var cell = back.Object.AddComponent<EachHalloweenExchange>();
         cell._myIndex = index;
         var topC = new Vector2(0.5f, 1);

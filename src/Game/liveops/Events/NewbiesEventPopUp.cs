@@ -449,14 +449,7 @@ public sealed class NewbiesEventPopUp : PopUpBase
             tick.Object.SetActive(false);
             popup._ticks[k] = tick.Object;
             EventScreenServices.Text(make, panel.Object, "Need" + Num(k), Bands[k].ToString(CultureInfo.InvariantCulture), 24f, top, new Vector2(x, -330), new Vector2(110, 34));
-            var track = PopupWidgets.Image(make, "Segment" + Num(k), panel.Object, "white", sliced: false);
-            track.Rect.At(top, new Vector2(x, -370), new Vector2(112, 22));
-            track.Colour = new Colour(0.1f, 0.12f, 0.2f);
-            var fill = PopupWidgets.Image(make, "Fill", track.Object, "white", sliced: false);
-            fill.Rect.Fill();
-            fill.Colour = EventListManager.ColorProgress;
-            fill.Type = ImageType.Filled;
-            fill.FillMethod = FillMethod.Horizontal;
+            var fill = EventScreenServices.Bar(make, panel.Object, "Segment" + Num(k), top, new Vector2(x, -370), new Vector2(112, 22), EventListManager.ColorProgress);
             popup._sliders[k] = fill;
         }
 
@@ -703,21 +696,12 @@ public sealed class EachNewbieEventQuest : Component
 
     public static EachNewbieEventQuest Build(UiMaker make, SceneObject page, int day, int index)
     {
-        var back = PopupWidgets.Image(make, "Quest" + (index + 1).ToString(CultureInfo.InvariantCulture), page, "ui/panel", sliced: true);
-        back.Colour = new Colour(0.25f, 0.3f, 0.5f, 0.9f);
-        back.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -520 - (index * RowHeight)), new Vector2(-60, RowHeight - 8));
+        var back = EventScreenServices.Panel(make, page, "Quest" + (index + 1).ToString(CultureInfo.InvariantCulture), -520 - (index * RowHeight), RowHeight - 8);
         var row = back.Object.AddComponent<EachNewbieEventQuest>();
         row.SetDayBelongAndQuestIndex(day, index);
         var left = new Vector2(0, 0.5f);
         row._desTxt = EventScreenServices.Text(make, back.Object, "Description", "", 28f, left, new Vector2(250, 14), new Vector2(460, 40), UiAlignment.MiddleLeft);
-        var track = PopupWidgets.Image(make, "Bar", back.Object, "white", sliced: false);
-        track.Rect.At(left, new Vector2(190, -22), new Vector2(340, 16));
-        track.Colour = new Colour(0.1f, 0.12f, 0.2f);
-        var fill = PopupWidgets.Image(make, "Fill", track.Object, "white", sliced: false);
-        fill.Rect.Fill();
-        fill.Colour = EventListManager.ColorProgress;
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
+        var fill = EventScreenServices.Bar(make, back.Object, "Bar", left, new Vector2(190, -22), new Vector2(340, 16), EventListManager.ColorProgress);
         row._slider = fill;
         row._progressTxt = EventScreenServices.Text(make, back.Object, "Progress", "", 24f, left, new Vector2(420, -22), new Vector2(120, 30));
         row._pointRewardTxt = EventScreenServices.Text(make, back.Object, "Points", "", 24f, left, new Vector2(590, 14), new Vector2(150, 34));
@@ -730,9 +714,7 @@ public sealed class EachNewbieEventQuest : Component
         doing.At(new Vector2(1, 0.5f), right, new Vector2(10, 10));
         row._doingPanel = doing.Object;
         row._finishPanel = EventScreenServices.Mark(make, back.Object, "Finished", "DONE", new Colour(0.5f, 1f, 0.6f), right);
-        row._goBtn = EventScreenServices.Button(make, back.Object, "Go", "GO", new Vector2(1, 0.5f), right, new Vector2(170, 66), "ui/button");
-        row._claimBtn = EventScreenServices.Button(make, back.Object, "Claim", "CLAIM", new Vector2(1, 0.5f), right, new Vector2(170, 66));
-        row._claimBtn.Object.SetActive(false);
+        (row._goBtn, row._claimBtn) = EventScreenServices.ClaimButtons(make, back.Object, right, new Vector2(170, 66));
         return row;
     }
 }

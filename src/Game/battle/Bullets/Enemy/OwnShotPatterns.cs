@@ -68,11 +68,44 @@ public abstract class PelBhShot : KeldPatternShot
         return true;
     }
 
+    /// <summary>Takes a bullet and launches it in the second form; false when none came.</summary>
+    protected bool LaunchExtAt(float speed, float angle, bool cosWave = false, bool overrideMove = false, bool wave = false, float waveSpeed = 0,
+        float waveRange = 0, Transform? parent = null)
+    {
+        if (Take() is not { } b)
+        {
+            return false;
+        }
+
+        LaunchExt(b, speed, angle, cosWave, overrideMove, wave, waveSpeed, waveRange, parent);
+        return true;
+    }
+
     /// <summary>A pause of the volley's in bullet-timer seconds that betweenDelayMult does not scale; null when nothing to wait.</summary>
     protected static object? RawPause(Volley volley, float seconds) => volley.Wait(seconds);
 
     protected float AxisAngleTo(Transform target, KeldUtil.AXIS fallback) =>
         KeldUtil.GetAngleFromTwoPosition(Transform, target, ShotCtrl?._AxisMove ?? fallback);
+
+    /// <summary>
+    /// The own lock-ons' aim: the target looked up by tag only while there is none; <paramref name="angle"/> set to
+    /// point at it, or kept (and false) when there is none.
+    /// </summary>
+    protected bool AimAt(ref Transform? target, bool fromTag, string tag, KeldUtil.AXIS fallback, ref float angle)
+    {
+        if (target is null && fromTag)
+        {
+            target = KeldUtil.GetTransformFromTagName(tag);
+        }
+
+        if (target is not { } t)
+        {
+            return false;
+        }
+
+        angle = AxisAngleTo(t, fallback);
+        return true;
+    }
 
     protected const string SpiralWarning = "Cannot shot because BulletNum or BulletSpeed or SpiralWayNum is not set.";
 }
@@ -152,14 +185,7 @@ public class PelBhCircleLinear : PelBhShot
             _Angle += volley.Angle;
         }
 
-        var speed = SpeedRule();
-        if (Take() is not { } b)
-        {
-            return false;
-        }
-
-        LaunchExt(b, speed, _Angle, parent: parent);
-        return true;
+        return LaunchExtAt(SpeedRule(), _Angle, parent: parent);
     }
 }
 
@@ -304,13 +330,7 @@ public class PelBhCosWave : PelBhShot
             __wayNum = Math.Max(1, _WayNum + __rnd);
         }
 
-        if (__bullNum < 1 || _BulletSpeed <= 0 || __wayNum < 1)
-        {
-            Log.Warning(FanWarning);
-            return false;
-        }
-
-        if (!Begin())
+        if (!OpenFanOf(volley, __bullNum, __wayNum, _NextLineDelay))
         {
             return false;
         }
@@ -320,23 +340,14 @@ public class PelBhCosWave : PelBhShot
             _CenterAngle = WorldZ + angleOffset;
         }
 
-        volley.Bullets = __bullNum;
-        volley.Ways = __wayNum;
-        volley.LineDelay = _NextLineDelay;
         return true;
     }
 
     protected internal override bool FireInVolley(Volley volley)
     {
-        if (Take() is not { } b)
-        {
-            return false;
-        }
-
         var angle = KeldUtil.GetShiftedAngle(volley.Way, FanBase(_CenterAngle, __wayNum, _BetweenAngle), _BetweenAngle);
         var waveSpeed = flipAll || (flipHalf && volley.Index >= __bullNum / 2) ? -_WaveSpeed : _WaveSpeed;
-        LaunchExt(b, _BulletSpeed, angle, cosWave: true, wave: true, waveSpeed: waveSpeed, waveRange: _WaveRangeSize);
-        return true;
+        return LaunchExtAt(_BulletSpeed, angle, cosWave: true, wave: true, waveSpeed: waveSpeed, waveRange: _WaveRangeSize);
     }
 }
 
@@ -350,33 +361,9 @@ public class PelBhCosLockOn : PelBhCosWave
 
     protected override bool KeepsAiming => _Aiming;
 
-    public override void ActualShot()
-    {
-        if (AimFirst())
-        {
-            base.ActualShot();
-            KeepAiming();
-        }
-    }
+    protected override AimStart Aims => AimStart.Guarded;
 
-    protected override bool Aim()
-    {
-        AimTarget();
-        return _TargetTransform is not null;
-    }
-
-    public void AimTarget()
-    {
-        if (_TargetTransform is null && _SetTargetFromTag)
-        {
-            _TargetTransform = KeldUtil.GetTransformFromTagName(_TargetTagName);
-        }
-
-        if (_TargetTransform is { } t)
-        {
-            _CenterAngle = AxisAngleTo(t, KeldUtil.AXIS.X_AND_Y);
-        }
-    }
+    protected override bool Aim() => AimAt(ref _TargetTransform, _SetTargetFromTag, _TargetTagName, KeldUtil.AXIS.X_AND_Y, ref _CenterAngle);
 }
 
 /// <summary>Crosses of <see cref="_SpiralWayNum"/> arms that turn a step per group; each cycle half an arm further.</summary>
@@ -389,13 +376,22 @@ public class PelBhFourLeef : PelBhShot
     public float timeInterLeaved = 0.1f;
     public int loopInterLeaved = 2;
 
-    [NotCopied]
-    private StepPool<Volley>? _volleys;
-
-    protected override void StartVolley()
+    // The arm count runs on across cycles: a cycle that ended mid-cross finishes that cross first.
+    protected internal override bool OpenVolley(Volley volley)
     {
-        (_volleys ??= new StepPool<Volley>(this, () => new Volley(this))).Run();
+        if (!OpenFan(volley, _SpiralWayNum, _BetweenDelay, SpiralWarning))
+        {
+            return false;
+        }
+
+        volley.Cycles = loopInterLeaved;
+        volley.LinesRunOn = true;
+        return true;
     }
+
+    protected internal override bool FireInVolley(Volley volley) => LaunchAt(AngleOf(volley.Cycle, volley.Index, volley.Way));
+
+    protected internal override object? CycleWait(Volley volley) => RawPause(volley, timeInterLeaved);
 
     /// <summary>The angle of bullet <paramref name="i"/> of cycle <paramref name="cycle"/> on arm <paramref name="way"/>.</summary>
     public float AngleOf(int cycle, int i, int way)
@@ -403,107 +399,6 @@ public class PelBhFourLeef : PelBhShot
         var s = 360f / _SpiralWayNum;
         var h = 360 / _SpiralWayNum / 2;
         return _StartAngle + (cycle * h) + (s * way) + (_ShiftAngle * (i / _SpiralWayNum));
-    }
-
-    private sealed class Volley(PelBhFourLeef shot) : Steps
-    {
-        private const int Begin = 0;
-        private const int CycleTop = 1;
-        private const int Bullet = 2;
-        private const int Launch = 3;
-        private const int Pause = 4;
-        private const int Paused = 5;
-        private int _state;
-        private int _cycle;
-        private int _i;
-        private int _way;
-        private KeldWait? _wait;
-
-        public override void Restart()
-        {
-            _state = Begin;
-            Current = null;
-        }
-
-        // Its own wait, as the core's runs have: volleys that overlap would re-arm a shared one.
-        private object? Wait(float seconds) => seconds > 0 ? (_wait ??= new KeldWait()).Start(seconds) : null;
-
-        public override bool MoveNext()
-        {
-            while (true)
-            {
-                switch (_state)
-                {
-                    case Begin:
-                        if (!shot.CheckCounts(SpiralWarning, shot._SpiralWayNum >= 1) || !shot.Begin())
-                        {
-                            return false;
-                        }
-
-                        _way = 0;
-                        _cycle = 0;
-                        _state = CycleTop;
-                        break;
-                    case CycleTop:
-                        if (_cycle >= shot.loopInterLeaved)
-                        {
-                            shot.FinishedShot();
-                            _state = -1;
-                            return false;
-                        }
-
-                        _i = 0;
-                        _state = Bullet;
-                        break;
-                    case Bullet:
-                        if (_i >= shot._BulletNum)
-                        {
-                            _state = Pause;
-                            break;
-                        }
-
-                        _state = Launch;
-                        if (_way >= shot._SpiralWayNum)
-                        {
-                            _way = 0;
-                            if (Wait(shot._BetweenDelay * shot.betweenDelayMult) is { } w)
-                            {
-                                Current = w;
-                                return true;
-                            }
-                        }
-
-                        break;
-                    case Launch:
-                        if (shot.Take() is not { } b)
-                        {
-                            _state = Pause;
-                            break;
-                        }
-
-                        shot.Launch(b, shot._BulletSpeed, shot.AngleOf(_cycle, _i, _way));
-                        _way++;
-                        _i++;
-                        _state = Bullet;
-                        break;
-                    case Pause:
-                        _state = Paused;
-                        if (Wait(shot.timeInterLeaved) is { } p)
-                        {
-                            Current = p;
-                            return true;
-                        }
-
-                        break;
-                    case Paused:
-                        _cycle++;
-                        _state = CycleTop;
-                        break;
-                    default:
-                        return false;
-                }
-            }
-        }
     }
 }
 
@@ -525,14 +420,7 @@ public class PelBhLinear : PelBhShot
             _Angle = WorldZ + 180f + angleOffset;
         }
 
-        var speed = SpeedRule();
-        if (Take() is not { } b)
-        {
-            return false;
-        }
-
-        LaunchExt(b, speed, _Angle, overrideMove: isOverrideMove);
-        return true;
+        return LaunchExtAt(SpeedRule(), _Angle, overrideMove: isOverrideMove);
     }
 }
 
@@ -548,38 +436,21 @@ public class PelBhLinearLockOn : PelBhLinear
 
     protected override bool KeepsAiming => _Aiming;
 
-    public override void ActualShot()
-    {
-        if (AimFirst())
-        {
-            base.ActualShot();
-            KeepAiming();
-        }
-    }
+    protected override AimStart Aims => AimStart.Guarded;
 
     protected override bool Aim()
     {
-        AimTarget();
-        return _TargetTransform is not null;
-    }
-
-    public void AimTarget()
-    {
-        if (_TargetTransform is null && _SetTargetFromTag)
+        if (!AimAt(ref _TargetTransform, _SetTargetFromTag, _TargetTagName, defaultAxis, ref _Angle))
         {
-            _TargetTransform = KeldUtil.GetTransformFromTagName(_TargetTagName);
+            return false;
         }
 
-        if (_TargetTransform is not { } t)
-        {
-            return;
-        }
-
-        _Angle = AxisAngleTo(t, defaultAxis);
         if (rotateOnAim)
         {
             Transform.SetEulerAnglesZ(_Angle + 180f);
         }
+
+        return true;
     }
 }
 
@@ -636,14 +507,8 @@ public class PelBhNWayShowInterLeaved : PelBhShot
 
     protected internal override bool FireInVolley(Volley volley)
     {
-        if (Take() is not { } b)
-        {
-            return false;
-        }
-
         var baseAngle = useLocalAngle ? WorldZ : FanBase(_CenterAngle, volley.Ways, _BetweenAngle);
-        Launch(b, _BulletSpeed, KeldUtil.GetShiftedAngle(volley.Way, baseAngle + angleOffset, _BetweenAngle));
-        return true;
+        return LaunchAt(KeldUtil.GetShiftedAngle(volley.Way, baseAngle + angleOffset, _BetweenAngle));
     }
 }
 
@@ -656,11 +521,13 @@ public class PelBhPaintLinear : PelBhShot
 
     public static readonly Vector3[] Diamond = [new(0, 0, 0), new(-0.25f, 0.25f, 0), new(0.25f, 0.25f, 0), new(0, 0.5f, 0)];
 
-    protected override void StartVolley()
+    protected override void StartVolley() => FireVolleyNow();
+
+    protected internal override bool OpenVolley(Volley volley)
     {
         if (!CheckCounts(StreamWarning) || !Begin())
         {
-            return;
+            return false;
         }
 
         if (useLocalAngle)
@@ -668,24 +535,26 @@ public class PelBhPaintLinear : PelBhShot
             _Angle = WorldZ + 180f + angleOffset;
         }
 
-        var speed = SpeedRule();
-        for (var k = 0; k < Diamond.Length; k++)
-        {
-            if (Take(Transform.Position + Diamond[k]) is not { } b)
-            {
-                if (k == 0)
-                {
-                    // Nothing could be taken: the volley ends without its finish.
-                    return;
-                }
+        volley.Speed = SpeedRule();
+        volley.Bullets = volley.Ways = Diamond.Length;
+        return true;
+    }
 
-                break;
+    // Nothing could be taken: the volley ends without its finish.
+    protected internal override bool FireInVolley(Volley volley)
+    {
+        if (Take(Transform.Position + Diamond[volley.Index]) is not { } b)
+        {
+            if (volley.Index == 0)
+            {
+                volley.Drop();
             }
 
-            Launch(b, speed, _Angle);
+            return false;
         }
 
-        FinishedShot();
+        Launch(b, volley.Speed, _Angle);
+        return true;
     }
 }
 
@@ -793,13 +662,7 @@ public class PelBhSpecialDelivery : PelBhShot
 
     protected internal override bool FireInVolley(Volley volley)
     {
-        if (Take() is not { } b)
-        {
-            return false;
-        }
-
-        LaunchExt(b, volley.Speed, KeldUtil.GetShiftedAngle(volley.Way, FanBase(_CenterAngle, _WayNum, _BetweenAngle), _BetweenAngle) + volley.Angle);
-        return true;
+        return LaunchExtAt(volley.Speed, KeldUtil.GetShiftedAngle(volley.Way, FanBase(_CenterAngle, _WayNum, _BetweenAngle), _BetweenAngle) + volley.Angle);
     }
 }
 
@@ -1059,14 +922,8 @@ public class PelBhWavingShot : PelBhShot
 
     protected internal override bool FireInVolley(Volley volley)
     {
-        if (Take() is not { } b)
-        {
-            return false;
-        }
-
         var c = _WaveCenterAngle + (_WaveRangeSize / 2 * MathF.Sin(KeldTimer.Instance.FrameCount * _WaveSpeed / 100f));
-        Launch(b, _BulletSpeed, KeldUtil.GetShiftedAngle(volley.Way, FanBase(c, _WayNum, _BetweenAngle), _BetweenAngle));
-        return true;
+        return LaunchAt(KeldUtil.GetShiftedAngle(volley.Way, FanBase(c, _WayNum, _BetweenAngle), _BetweenAngle));
     }
 
     /// <summary>The centre goes back where it started.</summary>

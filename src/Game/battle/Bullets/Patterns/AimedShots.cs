@@ -57,14 +57,7 @@ public class KeldLinearLockOnShot : KeldLinearShot
 
     protected override bool KeepsAiming => _Aiming;
 
-    public override void ActualShot()
-    {
-        if (AimFirst())
-        {
-            base.ActualShot();
-            KeepAiming();
-        }
-    }
+    protected override AimStart Aims => AimStart.Guarded;
 
     protected override bool Aim()
     {
@@ -92,14 +85,7 @@ public class KeldNwayLockOnShot : KeldNwayShot
 
     protected override bool KeepsAiming => _Aiming;
 
-    public override void ActualShot()
-    {
-        if (AimFirst())
-        {
-            base.ActualShot();
-            KeepAiming();
-        }
-    }
+    protected override AimStart Aims => AimStart.Guarded;
 
     protected override bool Aim()
     {
@@ -124,13 +110,7 @@ public class KeldSinWaveBulletNwayLockOnShot : KeldSinWaveBulletNwayShot
     public string _TargetTagName = "Player";
     public Transform? _TargetTransform;
 
-    public override void ActualShot()
-    {
-        if (AimFirst())
-        {
-            base.ActualShot();
-        }
-    }
+    protected override AimStart Aims => AimStart.Guarded;
 
     protected override bool Aim() => KeldLockOn.AimAt(Transform, ShotCtrl, ref _TargetTransform, _SetTargetFromTag, _TargetTagName, ref _CenterAngle);
 }
@@ -142,13 +122,7 @@ public class KeldRandomLockOnShot : KeldRandomShot
     public string _TargetTagName = "Player";
     public Transform? _TargetTransform;
 
-    public override void ActualShot()
-    {
-        if (AimFirst())
-        {
-            base.ActualShot();
-        }
-    }
+    protected override AimStart Aims => AimStart.Guarded;
 
     protected override bool Aim() => KeldLockOn.AimAt(Transform, ShotCtrl, ref _TargetTransform, _SetTargetFromTag, _TargetTagName, ref _RandomCenterAngle);
 }
@@ -160,13 +134,7 @@ public class KeldSpreadNwayLockOnShot : KeldSpreadNwayShot
     public string _TargetTagName = "Player";
     public Transform? _TargetTransform;
 
-    public override void ActualShot()
-    {
-        if (AimFirst())
-        {
-            base.ActualShot();
-        }
-    }
+    protected override AimStart Aims => AimStart.Guarded;
 
     protected override bool Aim() => KeldLockOn.AimAt(Transform, ShotCtrl, ref _TargetTransform, _SetTargetFromTag, _TargetTagName, ref _CenterAngle);
 }
@@ -178,13 +146,7 @@ public class KeldWavingNwayLockOnShot : KeldWavingNwayShot
     public string _TargetTagName = "Player";
     public Transform? _TargetTransform;
 
-    public override void ActualShot()
-    {
-        if (AimFirst())
-        {
-            base.ActualShot();
-        }
-    }
+    protected override AimStart Aims => AimStart.Guarded;
 
     protected override bool Aim() => KeldLockOn.AimAt(Transform, ShotCtrl, ref _TargetTransform, _SetTargetFromTag, _TargetTagName, ref _WaveCenterAngle);
 }
@@ -196,13 +158,7 @@ public class KeldHoleCircleLockOnShot : KeldHoleCircleShot
     public string _TargetTagName = "Player";
     public Transform? _TargetTransform;
 
-    public override void ActualShot()
-    {
-        if (AimFirst(guarded: false))
-        {
-            base.ActualShot();
-        }
-    }
+    protected override AimStart Aims => AimStart.Unguarded;
 
     protected override bool Aim() => KeldLockOn.AimAt(Transform, ShotCtrl, ref _TargetTransform, _SetTargetFromTag, _TargetTagName, ref _HoleCenterAngle);
 }
@@ -214,13 +170,7 @@ public class KeldOverTakeNwayLockOnShot : KeldOverTakeNwayShot
     public string _TargetTagName = "Player";
     public Transform? _TargetTransform;
 
-    public override void ActualShot()
-    {
-        if (AimFirst(guarded: false))
-        {
-            base.ActualShot();
-        }
-    }
+    protected override AimStart Aims => AimStart.Unguarded;
 
     protected override bool Aim() => KeldLockOn.AimAt(Transform, ShotCtrl, ref _TargetTransform, _SetTargetFromTag, _TargetTagName, ref _CenterAngle);
 }
@@ -234,13 +184,7 @@ public class KeldPaintLockOnShot : KeldPaintShot
 
     public KeldPaintLockOnShot() => _PaintCenterAngle = 180;
 
-    public override void ActualShot()
-    {
-        if (AimFirst())
-        {
-            base.ActualShot();
-        }
-    }
+    protected override AimStart Aims => AimStart.Guarded;
 
     protected override bool Aim() => KeldLockOn.AimAt(Transform, ShotCtrl, ref _TargetTransform, _SetTargetFromTag, _TargetTagName, ref _PaintCenterAngle);
 }

@@ -84,11 +84,51 @@ public abstract class KeldPatternShot : KeldBaseShot
         return true;
     }
 
-    /// <summary>The common preparation, then the pattern's volley.</summary>
+    /// <summary>
+    /// Opens a fan of counts drawn for this volley (not the shot's own): both checked, the guard taken, lines of
+    /// <paramref name="ways"/>, <paramref name="lineDelay"/> apart.
+    /// </summary>
+    protected bool OpenFanOf(Volley volley, int bullets, int ways, float lineDelay)
+    {
+        if (bullets < 1 || _BulletSpeed <= 0 || ways < 1)
+        {
+            Log.Warning(FanWarning);
+            return false;
+        }
+
+        if (!Begin())
+        {
+            return false;
+        }
+
+        volley.Bullets = bullets;
+        volley.Ways = ways;
+        volley.LineDelay = lineDelay;
+        return true;
+    }
+
+    /// <summary>How a pattern starts: at once, or (a lock-on family) aimed first, behind the running guard or not.</summary>
+    protected enum AimStart
+    {
+        None,
+        Guarded,
+        Unguarded,
+    }
+
+    /// <summary>A lock-on family aims before its volley; the rest start at once.</summary>
+    protected virtual AimStart Aims => AimStart.None;
+
+    /// <summary>The aim (for a lock-on family), the common preparation, then the pattern's volley and any re-aiming.</summary>
     public override void ActualShot()
     {
+        if (Aims != AimStart.None && !AimFirst(Aims == AimStart.Guarded))
+        {
+            return;
+        }
+
         base.ActualShot();
         StartVolley();
+        KeepAiming();
     }
 
     /// <summary>Starts the volley; by default on the volley core (a family with a loop of its own gives its own).</summary>
@@ -141,7 +181,7 @@ public abstract class KeldPatternShot : KeldBaseShot
     /// A lock-on pattern's start: aims before the family's volley; false (with the no-target warning) when there is no
     /// target, false while a volley runs unless not <paramref name="guarded"/>.
     /// </summary>
-    protected bool AimFirst(bool guarded = true)
+    private bool AimFirst(bool guarded)
     {
         if (guarded && _Shooting)
         {
@@ -158,7 +198,7 @@ public abstract class KeldPatternShot : KeldBaseShot
     }
 
     /// <summary>Re-aims every frame while the volley runs, when the pattern asks for it.</summary>
-    protected void KeepAiming()
+    private void KeepAiming()
     {
         if (KeepsAiming)
         {
@@ -467,13 +507,7 @@ public class KeldSinWaveBulletNwayShot : KeldPatternShot
             __wayNum = Math.Max(1, __wayNum + rnd);
         }
 
-        if (__bullNum < 1 || _BulletSpeed <= 0 || __wayNum < 1)
-        {
-            Log.Warning(FanWarning);
-            return false;
-        }
-
-        if (!Begin())
+        if (!OpenFanOf(volley, __bullNum, __wayNum, _NextLineDelay))
         {
             return false;
         }
@@ -483,9 +517,6 @@ public class KeldSinWaveBulletNwayShot : KeldPatternShot
             _CenterAngle = WorldZ + angleOffset;
         }
 
-        volley.Bullets = __bullNum;
-        volley.Ways = __wayNum;
-        volley.LineDelay = _NextLineDelay;
         return true;
     }
 

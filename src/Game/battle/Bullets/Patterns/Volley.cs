@@ -16,6 +16,7 @@ public sealed class Volley(KeldPatternShot shot) : Steps
     private const int Over = 2;
     private int _state;
     private bool _cycleDone;
+    private bool _dropped;
 
     // Each run waits on its own: a wait of the shot's would be re-armed by a run that starts while this one waits.
     private KeldWait? _wait;
@@ -32,6 +33,12 @@ public sealed class Volley(KeldPatternShot shot) : Steps
 
     /// <summary>How many times the volley's lines run, the cycle wait after each; the pattern may set it when it opens.</summary>
     public int Cycles { get; set; } = 1;
+
+    /// <summary>
+    /// Whether a cycle goes on in the line the last one left, rather than on a fresh line: a cycle that ended mid-line
+    /// fills that line first, and one that ended on a full line opens with the line wait.
+    /// </summary>
+    public bool LinesRunOn { get; set; }
 
     /// <summary>The running cycle, the first being 0.</summary>
     public int Cycle { get; private set; }
@@ -80,6 +87,9 @@ public sealed class Volley(KeldPatternShot shot) : Steps
     /// <summary>This run's wait of bullet-timer seconds; null when nothing to wait.</summary>
     public object? Wait(float seconds) => seconds > 0 ? (_wait ??= new KeldWait()).Start(seconds) : null;
 
+    /// <summary>Ends the run at once, with no cycle wait and without the pattern's end: for a volley that could not start.</summary>
+    public void Drop() => _dropped = true;
+
     /// <summary>Ends the current line after this bullet: the rest of its ways are passed over.</summary>
     public void EndLine()
     {
@@ -99,6 +109,8 @@ public sealed class Volley(KeldPatternShot shot) : Steps
             Bullets = shot._BulletNum;
             Ways = 1;
             Cycles = 1;
+            LinesRunOn = false;
+            _dropped = false;
             LineDelay = 0;
             Index = Way = Line = Cycle = 0;
             _cycleDone = false;
@@ -135,6 +147,13 @@ public sealed class Volley(KeldPatternShot shot) : Steps
 
                     if (!shot.FireInVolley(this))
                     {
+                        if (_dropped)
+                        {
+                            Current = null;
+                            _state = Over;
+                            return false;
+                        }
+
                         break;
                     }
 
@@ -152,7 +171,12 @@ public sealed class Volley(KeldPatternShot shot) : Steps
 
             _cycleDone = false;
             Cycle++;
-            Index = Way = Line = 0;
+            Index = Line = 0;
+            if (!LinesRunOn)
+            {
+                Way = 0;
+            }
+
         }
 
         Current = null;

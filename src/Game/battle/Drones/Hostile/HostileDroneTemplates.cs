@@ -41,22 +41,6 @@ public static class HostileDroneTemplates
         t.Register(Key(7), BuildBouncer);
     }
 
-    private static SceneObject Sprite(TemplateBuilder b, SceneObject parent, string name, Sprite sprite, Vector2 size, Colour colour, int order, bool additive = true)
-    {
-        var o = b.Create(name, parent);
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.Size = size;
-        sr.Colour = colour;
-        sr.SortingOrder = order;
-        if (additive)
-        {
-            sr.Blend = BlendMode.Additive;
-        }
-
-        return o;
-    }
-
     private static SceneObject Hidden(SceneObject o)
     {
         o.SetActive(false);
@@ -67,9 +51,9 @@ public static class HostileDroneTemplates
     {
         var root = b.Create(SummonKey);
         var trap = root.AddComponent<TrapSummonHostileDrone>();
-        trap.spriteDemo = Sprite(b, root, "Marker", TrapTemplates.MarkerSprite, new Vector2(0.8f, 0.8f), Hostile, 6);
-        trap.vfxlSummon = Hidden(Sprite(b, root, "Summoning", TrapTemplates.MarkerSprite, new Vector2(1.6f, 1.6f), Hostile.WithAlpha(0.8f), 7));
-        Sprite(b, trap.vfxlSummon, "Glow", BattleArt.Spark(), new Vector2(1.4f, 1.4f), Hostile.WithAlpha(0.5f), 6);
+        trap.spriteDemo = DroneBattleTemplates.Sprite(b, root, "Marker", TrapTemplates.MarkerSprite, new Vector2(0.8f, 0.8f), Hostile, 6);
+        trap.vfxlSummon = Hidden(DroneBattleTemplates.Sprite(b, root, "Summoning", TrapTemplates.MarkerSprite, new Vector2(1.6f, 1.6f), Hostile.WithAlpha(0.8f), 7));
+        DroneBattleTemplates.Sprite(b, trap.vfxlSummon, "Glow", BattleArt.Spark(), new Vector2(1.4f, 1.4f), Hostile.WithAlpha(0.5f), 6);
         trap.vfxlSummon.AddComponent<DroneSpin>().degreesPerSecond = 180f;
         root.SetActive(false);
         return root;
@@ -127,7 +111,7 @@ public static class HostileDroneTemplates
         shot._CenterAngle = 180;
         shot._BetweenAngle = 12;
         d._pattern = shot;
-        var area = Hidden(Sprite(b, root, "Area", BattleArt.White(), new Vector2(4.5f, 6f), Hostile.WithAlpha(0.18f), 4));
+        var area = Hidden(DroneBattleTemplates.Sprite(b, root, "Area", BattleArt.White(), new Vector2(4.5f, 6f), Hostile.WithAlpha(0.18f), 4));
         area.Transform.LocalPosition = new Vector3(0, -3.3f, 0);
         d._vfxAffectedArea = area;
         d._numWavesEachAttackOverLevel = DroneCurve.Level(2, 4);
@@ -143,10 +127,10 @@ public static class HostileDroneTemplates
     {
         var (root, body, d) = Root<HostileDrone002>(b, 2);
         d._renderer = body;
-        d._effectDashs = Hidden(Sprite(b, root, "Trail", BattleArt.Spark(), new Vector2(1.6f, 1.6f), Hostile.WithAlpha(0.6f), 11));
-        d._effectNotifyDashFirstTime = Hidden(Sprite(b, root, "FirstWarning", TrapTemplates.WarningSprite, new Vector2(0.8f, 0.8f), Colour.White, 13, additive: false));
-        d._effectNotifyDashHorizontal = Hidden(Sprite(b, root, "WarnHorizontal", BattleArt.White(), new Vector2(16f, 0.5f), Hostile.WithAlpha(0.3f), 5));
-        d._effectNotifyDashVertical = Hidden(Sprite(b, root, "WarnVertical", BattleArt.White(), new Vector2(0.5f, 28f), Hostile.WithAlpha(0.3f), 5));
+        d._effectDashs = Hidden(DroneBattleTemplates.Sprite(b, root, "Trail", BattleArt.Spark(), new Vector2(1.6f, 1.6f), Hostile.WithAlpha(0.6f), 11));
+        d._effectNotifyDashFirstTime = Hidden(DroneBattleTemplates.Sprite(b, root, "FirstWarning", TrapTemplates.WarningSprite, new Vector2(0.8f, 0.8f), Colour.White, 13, additive: false));
+        d._effectNotifyDashHorizontal = Hidden(DroneBattleTemplates.Sprite(b, root, "WarnHorizontal", BattleArt.White(), new Vector2(16f, 0.5f), Hostile.WithAlpha(0.3f), 5));
+        d._effectNotifyDashVertical = Hidden(DroneBattleTemplates.Sprite(b, root, "WarnVertical", BattleArt.White(), new Vector2(0.5f, 28f), Hostile.WithAlpha(0.3f), 5));
         d.lanes = DashLaneSet.Of(new Vector2(-3, 3), new Vector2(-5, 2), (8f, 16f, 0.7f), (5f, 10f, 0.6f));
         d._speedAffectNotifySpeed = 0.5f;
         d._speedAffectDelayBetweenDashSpeed = 0.5f;
@@ -162,7 +146,7 @@ public static class HostileDroneTemplates
     private static SceneObject BuildSawBlades(TemplateBuilder b)
     {
         var (root, _, d) = Root<HostileDrone003>(b, 3);
-        d._vfxlControllingSawblades = Hidden(Sprite(b, root, "Controlling", BattleArt.Spark(), new Vector2(1.8f, 1.8f), Hostile.WithAlpha(0.5f), 11));
+        d._vfxlControllingSawblades = Hidden(DroneBattleTemplates.Sprite(b, root, "Controlling", BattleArt.Spark(), new Vector2(1.8f, 1.8f), Hostile.WithAlpha(0.5f), 11));
         d._numSawBladesOverLevel = DroneCurve.Level(2, 4);
         d._speedSawBladeOverLevel = DroneCurve.Level(2.5f, 3.5f);
         d._delayAtCornerOverLevel = DroneCurve.Level(0.3f, 0.1f);
@@ -173,8 +157,8 @@ public static class HostileDroneTemplates
         for (var i = 0; i < paths.Length; i++)
         {
             var o = b.Create("Blade" + i.ToString(CultureInfo.InvariantCulture), root);
-            var art = Sprite(b, o, "Art", BattleArt.Spark(), new Vector2(0.75f, 0.75f), Hostile, 12, additive: false);
-            Sprite(b, art, "Edge", BattleArt.Blast(), new Vector2(0.9f, 0.9f), Hostile.WithAlpha(0.8f), 13);
+            var art = DroneBattleTemplates.Sprite(b, o, "Art", BattleArt.Spark(), new Vector2(0.75f, 0.75f), Hostile, 12, additive: false);
+            DroneBattleTemplates.Sprite(b, art, "Edge", BattleArt.Blast(), new Vector2(0.9f, 0.9f), Hostile.WithAlpha(0.8f), 13);
             var blade = o.AddComponent<HostileDrone003SawBlade>();
             blade._spriteTransform = art.Transform;
             blade.movePath = paths[i];
@@ -194,14 +178,9 @@ public static class HostileDroneTemplates
         var (root, body, d) = Root<HostileDrone004>(b, 4);
         d._droneRenderer = body;
         d._explodeHitLayer = Layers.PlayerPhysic;
-        d._vfxIndicateExplodeArea = Hidden(Sprite(b, root, "Mark", TrapTemplates.MarkerSprite, new Vector2(2f, 2f), Hostile.WithAlpha(0.9f), 6));
-        d._vfxDroneCharging = Hidden(Sprite(b, root, "Charging", BattleArt.Spark(), new Vector2(1.5f, 1.5f), new Colour(1f, 0.6f, 0.2f, 0.7f), 11));
-        var blast = Hidden(Sprite(b, root, "Blast", BattleArt.Blast(), new Vector2(2f, 2f), new Colour(1f, 0.5f, 0.3f, 0.9f), 14));
-        var f = blast.AddComponent<DroneFlash>();
-        f.sprite = blast.GetComponent<SpriteRenderer>();
-        f.duration = 0.45f;
-        f.growTo = 1.3f;
-        d._vfxExplode = blast;
+        d._vfxIndicateExplodeArea = Hidden(DroneBattleTemplates.Sprite(b, root, "Mark", TrapTemplates.MarkerSprite, new Vector2(2f, 2f), Hostile.WithAlpha(0.9f), 6));
+        d._vfxDroneCharging = Hidden(DroneBattleTemplates.Sprite(b, root, "Charging", BattleArt.Spark(), new Vector2(1.5f, 1.5f), new Colour(1f, 0.6f, 0.2f, 0.7f), 11));
+        d._vfxExplode = DroneBattleTemplates.OneShot(b, root, "Blast", new Colour(1f, 0.5f, 0.3f, 0.9f), 2f, 0.45f, 1.3f);
         d._explodeRadiusOverLevel = DroneCurve.Level(1f, 1.4f);
         d._chargingDuration = 1.6f;
         d._jumpDistance = 9f;
@@ -221,8 +200,8 @@ public static class HostileDroneTemplates
         d._laserContainer = container;
         var main = b.Create("Laser", container);
         var laser = main.AddComponent<HostileDroneLaser>();
-        laser._lineNotify = Hidden(Sprite(b, main, "Notify", BattleArt.White(), new Vector2(0.06f, 20f), Hostile.WithAlpha(0.5f), 9)).GetComponent<SpriteRenderer>();
-        laser._lineLaser = Hidden(Sprite(b, main, "Beam", BattleArt.White(), new Vector2(0.3f, 20f), Hostile.WithAlpha(0.9f), 9)).GetComponent<SpriteRenderer>();
+        laser._lineNotify = Hidden(DroneBattleTemplates.Sprite(b, main, "Notify", BattleArt.White(), new Vector2(0.06f, 20f), Hostile.WithAlpha(0.5f), 9)).GetComponent<SpriteRenderer>();
+        laser._lineLaser = Hidden(DroneBattleTemplates.Sprite(b, main, "Beam", BattleArt.White(), new Vector2(0.3f, 20f), Hostile.WithAlpha(0.9f), 9)).GetComponent<SpriteRenderer>();
         laser._baseWidthLineLaser = 0.3f;
         laser._baseHitRadius = 0.12f;
         d._mainLasers = laser;
@@ -238,7 +217,7 @@ public static class HostileDroneTemplates
     private static SceneObject BuildBouncer(TemplateBuilder b)
     {
         var (root, _, d) = Root<HostileDrone007>(b, 7);
-        var o = Sprite(b, root, "BounceBullet", BattleArt.EnemyBullet(0), new Vector2(0.35f, 0.35f), Colour.White, 9, additive: false);
+        var o = DroneBattleTemplates.Sprite(b, root, "BounceBullet", BattleArt.EnemyBullet(0), new Vector2(0.35f, 0.35f), Colour.White, 9, additive: false);
         var bullet = o.AddComponent<HostileDroneBounceBullet>();
         bullet._vfxBounce = b.World.Templates.Get(DroneBattleTemplates.FxFlash);
         bullet._vfxExplode = b.World.Templates.Get(DroneBattleTemplates.FxBlast);

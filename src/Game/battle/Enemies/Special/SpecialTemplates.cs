@@ -115,27 +115,9 @@ public static class SpecialTemplates
 
     private static SceneObject Unit(TemplateBuilder b, string key, int skin, Colour tint, Func<TemplateBuilder, SceneObject, SpecialEnemyAttackBase> attack)
     {
-        var root = b.Create(key);
-        root.Tag = Tags.Enemy;
-        root.Layer = Layers.EnemyLayerNumber;
-        root.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1);
-        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
-        var col = root.AddComponent<CircleCollider2D>();
-        col.IsTrigger = true;
-        col.Radius = 0.38f;
-        var visual = b.Create("Sprite", root);
-        var sr = visual.AddComponent<SpriteRenderer>();
-        sr.Sprite = BattleArt.Enemy(skin);
-        sr.Size = new Vector2(0.95f, 0.95f);
-        sr.SortingOrder = 4;
+        var (root, col, sr) = BattleTemplates.EnemyBody(b, key, skin, 1.3f);
         sr.Colour = tint;
-        var mark = b.Create("Mark", root);
-        var mr = mark.AddComponent<SpriteRenderer>();
-        mr.Sprite = BattleArt.Spark();
-        mr.Blend = BlendMode.Additive;
-        mr.Colour = tint.WithAlpha(0.6f);
-        mr.Size = new Vector2(0.5f, 0.5f);
-        mr.SortingOrder = 5;
+        b.Sprite(root, "Mark", BattleArt.Spark(), new Vector2(0.5f, 0.5f), tint.WithAlpha(0.6f), 5, additive: true);
         var health = root.AddComponent<EnemyHealth>();
         var unit = root.AddComponent<SpecialEnemy>();
         unit.enemyType = EnemyType.Special;
@@ -143,7 +125,7 @@ public static class SpecialTemplates
         unit.coll = col;
         unit.health = health;
         var clips = root.AddComponent<EnemyClips>();
-        clips.body = visual.Transform;
+        clips.body = sr.Transform;
         root.AddComponent<EnemyMovement>();
         root.AddComponent<EnemyTakedDamage>();
         root.AddComponent<SpecialEnemyStatsConfig>();
@@ -167,12 +149,7 @@ public static class SpecialTemplates
         var col = root.AddComponent<CircleCollider2D>();
         col.IsTrigger = true;
         col.Radius = 0.45f;
-        var visual = b.Create("Sprite", root);
-        var sr = visual.AddComponent<SpriteRenderer>();
-        sr.Sprite = BattleArt.Enemy(3);
-        sr.Size = new Vector2(1.1f, 0.9f);
-        sr.SortingOrder = 4;
-        sr.Colour = BeetleSkins.Colour(1);
+        var sr = b.Sprite(root, "Sprite", BattleArt.Enemy(3), new Vector2(1.1f, 0.9f), BeetleSkins.Colour(1), 4);
         var shell = Look(b, root, "Shell", new Colour(1f, 1f, 1f, 0.35f), new Vector2(1.2f, 1.2f), true);
         shell.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
         var fire = b.Create("FirePos", root);
@@ -241,13 +218,7 @@ public static class SpecialTemplates
 
     private static SceneObject Look(TemplateBuilder b, SceneObject parent, string name, Colour colour, Vector2 size, bool active)
     {
-        var o = b.Create(name, parent);
-        var r = o.AddComponent<SpriteRenderer>();
-        r.Sprite = BattleArt.Spark();
-        r.Blend = BlendMode.Additive;
-        r.Colour = colour;
-        r.Size = size;
-        r.SortingOrder = 6;
+        var o = b.Sprite(parent, name, BattleArt.Spark(), size, colour, 6, additive: true).Object;
         o.SetActive(active);
         return o;
     }
@@ -407,13 +378,7 @@ public static class SpecialTemplates
         child.coll = col;
         child.health = health;
         root.AddComponent<EnemyTakedDamage>();
-        var beam = b.Create("Beam", root);
-        var br = beam.AddComponent<SpriteRenderer>();
-        br.Sprite = BattleArt.White();
-        br.Blend = BlendMode.Additive;
-        br.Colour = new Colour(0.4f, 1f, 0.6f, 0.8f);
-        br.Size = new Vector2(1f, 0.12f);
-        br.SortingOrder = 3;
+        var beam = b.Sprite(root, "Beam", BattleArt.White(), new Vector2(1f, 0.12f), new Colour(0.4f, 1f, 0.6f, 0.8f), 3, additive: true).Object;
         beam.SetActive(false);
         child.beam = beam;
         root.SetActive(false);
