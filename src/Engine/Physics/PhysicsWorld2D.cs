@@ -1695,14 +1695,17 @@ public sealed partial class PhysicsWorld2D : WorldSystem
 
     private int NextQueryStamp() => ++_queryStamp;
 
-    /// <summary>Registered colliders whose bounds meet <paramref name="bounds"/>, each once per stamp.</summary>
-    private void CollectCandidates(Bounds2D bounds, int stamp, List<Collider2D> into)
+    /// <summary>
+    /// Registered colliders whose bounds meet <paramref name="bounds"/>, each once per stamp (the crowd's only when
+    /// <paramref name="layerMask"/> takes a crowd layer: a query of the enemies never lays the bullets out).
+    /// </summary>
+    private void CollectCandidates(Bounds2D bounds, int stamp, List<Collider2D> into, int layerMask = AllLayers)
     {
         into.Clear();
         if (Broadphase == BroadphaseKind.Grid)
         {
             _grid.Query(bounds, stamp, into);
-            if (_crowdLayers != 0)
+            if ((_crowdLayers & layerMask) != 0)
             {
                 _crowd.Query(bounds, stamp, into);
             }

@@ -111,6 +111,12 @@ public class CrowdLayerTests
                 seen.Clear();
                 f.Physics.OverlapCircle(new Vector2(rng.Range(-3f, 3f), rng.Range(-3f, 3f)), 1.2f, seen, PhysicsWorld2D.AllLayers);
                 queries[mode].Add(string.Join(",", seen.Select(x => x.Name)));
+
+                // A query of the receivers' layers alone, and a cast through the crowd.
+                seen.Clear();
+                f.Physics.OverlapCircle(new Vector2(rng.Range(-3f, 3f), rng.Range(-3f, 3f)), 1.5f, seen, (1 << Enemies) | (1 << Ship));
+                var cast = f.Physics.CircleCast(new Vector2(-6f, rng.Range(-3f, 3f)), 0.1f, Vector2.UnitX, 12f, 1 << Bullets);
+                queries[mode].Add(string.Join(",", seen.Select(x => x.Name)) + " cast " + cast.Collider?.Name);
             }
 
             logs[mode] = f.Log;
@@ -121,7 +127,9 @@ public class CrowdLayerTests
         Assert.Contains(logs[0], e => e.StartsWith('r') && e.Contains(" begin b", StringComparison.Ordinal));
         Assert.Equal(logs[1], logs[0]);
         Assert.Equal(logs[2], logs[0]);
-        Assert.Contains(queries[0], q => q.Contains('b'));
+        Assert.Contains(queries[0], q => q.StartsWith('b') || q.Contains(",b", StringComparison.Ordinal));
+        Assert.Contains(queries[0], q => q.Contains(" cast b", StringComparison.Ordinal));
+        Assert.Contains(queries[0], q => q.StartsWith('r'));
         Assert.Equal(queries[1], queries[0]);
         Assert.Equal(queries[2], queries[0]);
     }
