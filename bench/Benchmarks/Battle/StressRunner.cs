@@ -12,7 +12,8 @@ namespace Benchmarks.Battle;
 /// to 10,000 bullets and back to 5,000. Prints a Markdown table; the fastest and the median frame are what a loaded, shared machine
 /// disturbs least (a frame that lost its core to another job raises only the mean and the tail).
 /// Run: <c>dotnet run -c Release --project bench/Benchmarks -- stress</c> (<c>--size N</c>, <c>--draw yes|no</c>, <c>--peak</c> for the
-/// peak rows alone, <c>--warm</c>, <c>--settle</c>, <c>--frames</c>).
+/// peak rows alone, <c>--warm</c>, <c>--settle</c>, <c>--frames</c>; <c>--crowd no</c> puts the bullets back into the physics grid's
+/// cells, for comparing the crowd layers with the plain grid in one build).
 /// </summary>
 public static class StressRunner
 {
@@ -33,6 +34,7 @@ public static class StressRunner
             "no" => [false],
             _ => [false, true],
         };
+        var crowd = !(Array.IndexOf(args, "--crowd") is var cr and >= 0 && cr + 1 < args.Length && args[cr + 1] == "no");
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine($"// {Environment.ProcessorCount} cores visible, server GC {System.Runtime.GCSettings.IsServerGC}, {warm} warm-up frames and then until the JIT has compiled nothing for {settle} frames and a second (--settle 0 skips it), {frames} measured frames per row");
         Console.WriteLine("| target bullets | live bullets | draw list | min ms | median ms | mean ms | p99 ms | max ms | CPU ms | B per frame | median ms, no physics step | warm-up frames | data loop min / median ms | ratio of medians |");
@@ -42,6 +44,7 @@ public static class StressRunner
             foreach (var n in sizes)
             {
                 var battle = StressBattle.Create(n, drawList);
+                KeepCrowd(battle, crowd);
                 var warmed = Warm(battle, warm, settle);
                 var r = Measure(battle, frames);
                 GameRuntime.Detach();
@@ -55,6 +58,7 @@ public static class StressRunner
         if (peakOnly || (!args.Contains("--quick") && size == 0))
         {
             var peak = StressBattle.Create(5000, drawList: true);
+            KeepCrowd(peak, crowd);
             Warm(peak, warm, settle);
             var before = Measure(peak, frames);
             peak.TargetBullets = 10000;
@@ -75,6 +79,20 @@ public static class StressRunner
         }
 
         return 0;
+    }
+
+    private static void KeepCrowd(StressBattle battle, bool crowd)
+    {
+        if (crowd)
+        {
+            return;
+        }
+
+        var physics = battle.World.GetSystem<PhysicsWorld2D>();
+        for (var layer = 0; layer < 32; layer++)
+        {
+            physics.SetCrowdLayer(layer, false);
+        }
     }
 
     private static int Option(string[] args, string name, int fallback)

@@ -58,6 +58,9 @@ public abstract class Collider2D : Component
     internal int CellMaxY = -1;
     internal bool InBigList;
 
+    /// <summary>Whether the collider sits in the world's crowd grid rather than its main one.</summary>
+    internal bool InCrowd;
+
     /// <summary>The collider's place in the grid's member list, or −1.</summary>
     internal int GridSlot = -1;
 
@@ -75,7 +78,16 @@ public abstract class Collider2D : Component
     public bool IsTrigger
     {
         get => _isTrigger;
-        set => _isTrigger = value;
+        set
+        {
+            if (_isTrigger != value)
+            {
+                _isTrigger = value;
+
+                // Only triggers join a crowd: the grid update places the collider again.
+                GridStale = true;
+            }
+        }
     }
 
     /// <summary>Centre of the shape in the object's local space.</summary>
@@ -298,6 +310,7 @@ public abstract class Collider2D : Component
         CellMaxX = -1;
         CellMaxY = -1;
         InBigList = false;
+        InCrowd = false;
         GridSlot = -1;
     }
 

@@ -203,7 +203,7 @@ public sealed partial class PhysicsWorld2D
     {
         EnsureSynced();
         var core = _queryCore.AsSpan(0, count);
-        CollectCandidates(CoreBounds(count, radius), NextQueryStamp(), _sweepScratch);
+        CollectCandidates(CoreBounds(count, radius), NextQueryStamp(), _sweepScratch, layerMask);
         _queryScratch.Clear();
         for (var i = 0; i < _sweepScratch.Count; i++)
         {
@@ -265,7 +265,7 @@ public sealed partial class PhysicsWorld2D
             collider.UpdateWorldShape();
         }
 
-        CollectCandidates(collider.WorldBounds, NextQueryStamp(), _sweepScratch);
+        CollectCandidates(collider.WorldBounds, NextQueryStamp(), _sweepScratch, layerMask);
         _queryScratch.Clear();
         for (var i = 0; i < _sweepScratch.Count; i++)
         {
@@ -339,7 +339,7 @@ public sealed partial class PhysicsWorld2D
             var f1 = (float)(k + 1) / pieces;
             var a = new Bounds2D(start.Min + (delta * f0), start.Max + (delta * f0));
             var b = new Bounds2D(start.Min + (delta * f1), start.Max + (delta * f1));
-            CollectCandidates(new Bounds2D(Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max)), stamp, _sweepScratch);
+            CollectCandidates(new Bounds2D(Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max)), stamp, _sweepScratch, layerMask);
             for (var i = 0; i < _sweepScratch.Count; i++)
             {
                 var c = _sweepScratch[i];

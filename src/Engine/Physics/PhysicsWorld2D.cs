@@ -52,6 +52,11 @@ public sealed partial class PhysicsWorld2D : WorldSystem
     private readonly Collision2D _collisionA = new();
     private readonly Collision2D _collisionB = new();
     private readonly SpatialGrid _grid = new();
+
+    // Trigger colliders on crowd layers (bullets): their ranges are kept here, but only the few in _grid are laid
+    // out into cells each step, and each crowd member looks its cells up there.
+    private readonly SpatialGrid _crowd = new();
+    private int _crowdLayers;
     private Collider2D?[] _proxies = new Collider2D?[256];
     private int _proxyHigh;
     private int _nextSerial;
@@ -117,6 +122,8 @@ public sealed partial class PhysicsWorld2D : WorldSystem
 
             _grid.Clear();
             _grid.CellSize = value;
+            _crowd.Clear();
+            _crowd.CellSize = value;
             for (var i = 0; i < _proxyHigh; i++)
             {
                 if (_proxies[i] is { } c)
@@ -124,6 +131,7 @@ public sealed partial class PhysicsWorld2D : WorldSystem
                     c.CellMaxX = -1;
                     c.CellMinX = 0;
                     c.InBigList = false;
+                    c.InCrowd = false;
                     UpdateGrid(c);
                 }
             }
@@ -184,6 +192,38 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         }
     }
 
+    /// <summary>
+    /// Marks a layer as a crowd: many small trigger colliders (bullets) that meet only a few others. They are
+    /// no longer sorted into the grid's cells each step; each looks up the cells of the colliders it can meet
+    /// instead. Contacts, their events and their order stay the same; crowd layers that meet each other or
+    /// themselves are still paired among themselves.
+    /// </summary>
+    public void SetCrowdLayer(int layer, bool crowd = true)
+    {
+        CheckLayer(layer);
+        var bit = 1 << layer;
+        if (((_crowdLayers & bit) != 0) == crowd)
+        {
+            return;
+        }
+
+        _crowdLayers = crowd ? _crowdLayers | bit : _crowdLayers & ~bit;
+        for (var i = 0; i < _proxyHigh; i++)
+        {
+            if (_proxies[i] is { } c && c.Layer == layer)
+            {
+                c.GridStale = true;
+            }
+        }
+    }
+
+    /// <summary>Whether <paramref name="layer"/> is a crowd layer (see <see cref="SetCrowdLayer"/>).</summary>
+    public bool IsCrowdLayer(int layer)
+    {
+        CheckLayer(layer);
+        return (_crowdLayers & (1 << layer)) != 0;
+    }
+
     // --- Registration -------------------------------------------------------------------------
 
     internal void Register(Collider2D c)
@@ -210,6 +250,7 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         c.CellMinX = 0;
         c.CellMaxX = -1;
         c.InBigList = false;
+        c.InCrowd = false;
         c.Layer = c.Object.Layer;
         c.UpdateWorldShape();
         UpdateGrid(c);
@@ -284,7 +325,8 @@ public sealed partial class PhysicsWorld2D : WorldSystem
             EndPairsOf(c);
         }
 
-        _grid.Remove(c);
+        GridOf(c).Remove(c);
+        c.InCrowd = false;
         _proxies[c.ProxyId] = null;
         _freeProxies.Push(c.ProxyId);
         c.ProxyId = -1;
@@ -392,7 +434,7 @@ public sealed partial class PhysicsWorld2D : WorldSystem
                 if (layers && c.Object.Layer != c.Layer)
                 {
                     c.Layer = c.Object.Layer;
-                    _grid.Relayer(c);
+                    Relayer(c);
                 }
 
                 // An unmoved collider already sits in its cells (unless the grid has not seen it yet).
@@ -445,7 +487,31 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         c.GridStale = false;
         if (Broadphase == BroadphaseKind.Grid)
         {
-            _grid.Update(c, MaxCellsPerProxy);
+            var crowd = BelongsToCrowd(c);
+            if (crowd != c.InCrowd)
+            {
+                GridOf(c).Remove(c);
+                c.InCrowd = crowd;
+            }
+
+            GridOf(c).Update(c, MaxCellsPerProxy);
+        }
+    }
+
+    private SpatialGrid GridOf(Collider2D c) => c.InCrowd ? _crowd : _grid;
+
+    private bool BelongsToCrowd(Collider2D c) => c.IsTrigger && (_crowdLayers & (1 << c.Layer)) != 0;
+
+    private void Relayer(Collider2D c)
+    {
+        if (BelongsToCrowd(c) != c.InCrowd)
+        {
+            // Moves to the other grid at the sync's grid update.
+            c.GridStale = true;
+        }
+        else
+        {
+            GridOf(c).Relayer(c);
         }
     }
 
@@ -680,6 +746,15 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         if (Broadphase == BroadphaseKind.Grid)
         {
             _grid.FindPairs(this, _candidates);
+            if (_crowdLayers != 0)
+            {
+                _grid.FindCrowdPairs(_crowd, this, _candidates);
+                if (CrowdMeetsCrowd())
+                {
+                    _crowd.FindPairs(this, _candidates);
+                }
+            }
+
             return;
         }
 
@@ -698,6 +773,23 @@ public sealed partial class PhysicsWorld2D : WorldSystem
                 }
             }
         }
+    }
+
+    private bool CrowdMeetsCrowd()
+    {
+        var layers = _crowdLayers;
+        while (layers != 0)
+        {
+            var layer = System.Numerics.BitOperations.TrailingZeroCount(layers);
+            if ((_layerMasks[layer] & _crowdLayers) != 0)
+            {
+                return true;
+            }
+
+            layers &= layers - 1;
+        }
+
+        return false;
     }
 
     /// <summary>Adds a pair that passes the layer matrix and the bounds test (called by the broadphase).</summary>
@@ -1603,13 +1695,21 @@ public sealed partial class PhysicsWorld2D : WorldSystem
 
     private int NextQueryStamp() => ++_queryStamp;
 
-    /// <summary>Registered colliders whose bounds meet <paramref name="bounds"/>, each once per stamp.</summary>
-    private void CollectCandidates(Bounds2D bounds, int stamp, List<Collider2D> into)
+    /// <summary>
+    /// Registered colliders whose bounds meet <paramref name="bounds"/>, each once per stamp (the crowd's only when
+    /// <paramref name="layerMask"/> takes a crowd layer: a query of the enemies never lays the bullets out).
+    /// </summary>
+    private void CollectCandidates(Bounds2D bounds, int stamp, List<Collider2D> into, int layerMask = AllLayers)
     {
         into.Clear();
         if (Broadphase == BroadphaseKind.Grid)
         {
             _grid.Query(bounds, stamp, into);
+            if ((_crowdLayers & layerMask) != 0)
+            {
+                _crowd.Query(bounds, stamp, into);
+            }
+
             return;
         }
 

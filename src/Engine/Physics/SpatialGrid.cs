@@ -36,6 +36,9 @@ internal sealed class SpatialGrid
     private long[] _cellKey = new long[256];
     private int[] _cellStart = new int[256];
     private int[] _cellCount = new int[256];
+
+    // The layer bits present in each laid-out cell, so a crowd member skips a cell holding nothing it meets.
+    private int[] _cellBits = new int[256];
     private int _cellHigh;
     private int[] _items = new int[1024];
     private int[] _bits = new int[1024];
@@ -273,6 +276,97 @@ internal sealed class SpatialGrid
         }
     }
 
+    /// <summary>
+    /// Pairs of a crowd's members (thousands of small colliders kept in <paramref name="crowd"/>, which is never
+    /// laid out for this) with this grid's few members: each crowd member looks up the laid-out cells its range
+    /// covers, so the counting pass only ever sorts the few. A pair is reported once, in the first cell both cover.
+    /// </summary>
+    public void FindCrowdPairs(SpatialGrid crowd, PhysicsWorld2D world, List<PhysicsWorld2D.Candidate> into)
+    {
+        LayOut();
+        var present = 0;
+        for (var i = 0; i < _memberCount; i++)
+        {
+            present |= _bit[i];
+        }
+
+        for (var i = 0; i < _big.Count; i++)
+        {
+            present |= 1 << _big[i].Layer;
+        }
+
+        var items = _items;
+        var bits = _bits;
+        var minXs = _minX;
+        var minYs = _minY;
+        var bounds = _bounds;
+        var cells = _cellHigh;
+        var cellBits = _cellBits;
+        var count = crowd._memberCount;
+        for (var m = 0; m < count; m++)
+        {
+            var mask = world.LayerMaskOfBit(crowd._bit[m]) & present;
+            if (mask == 0)
+            {
+                continue;
+            }
+
+            var own = crowd._bounds[m];
+            var minX = crowd._minX[m];
+            var minY = crowd._minY[m];
+            var maxX = crowd._maxX[m];
+            var maxY = crowd._maxY[m];
+            for (var x = minX; x <= maxX; x++)
+            {
+                for (var y = minY; y <= maxY; y++)
+                {
+                    var ci = cells == 0 ? -1 : Find(x, y);
+                    if (ci < 0 || (cellBits[ci] & mask) == 0)
+                    {
+                        continue;
+                    }
+
+                    var start = _cellStart[ci];
+                    var end = start + _cellCount[ci];
+                    for (var k = start; k < end; k++)
+                    {
+                        if ((bits[k] & mask) == 0)
+                        {
+                            continue;
+                        }
+
+                        var r = items[k];
+                        if (x != Math.Max(minX, minXs[r]) || y != Math.Max(minY, minYs[r]) || !own.Intersects(bounds[r]))
+                        {
+                            continue;
+                        }
+
+                        into.Add(new PhysicsWorld2D.Candidate(crowd._members[m], _members[r]));
+                    }
+                }
+            }
+
+            for (var i = 0; i < _big.Count; i++)
+            {
+                world.ConsiderPair(crowd._members[m], _big[i], into);
+            }
+        }
+
+        for (var i = 0; i < crowd._big.Count; i++)
+        {
+            var big = crowd._big[i];
+            for (var m = 0; m < _memberCount; m++)
+            {
+                world.ConsiderPair(big, _members[m], into);
+            }
+
+            for (var j = 0; j < _big.Count; j++)
+            {
+                world.ConsiderPair(big, _big[j], into);
+            }
+        }
+    }
+
     /// <summary>Colliders whose bounds meet <paramref name="bounds"/> and whose stamp differs; stamps them.</summary>
     public void Query(Bounds2D bounds, int stamp, List<Collider2D> into)
     {
@@ -428,6 +522,7 @@ internal sealed class SpatialGrid
             _cellStart[ci] = at;
             at += _cellCount[ci];
             _cellCount[ci] = 0;
+            _cellBits[ci] = 0;
         }
 
         // Second pass: place every entry in its cell, in the same order.
@@ -441,6 +536,7 @@ internal sealed class SpatialGrid
             {
                 var ci = _entryCell[e++];
                 var slot = _cellStart[ci] + _cellCount[ci]++;
+                _cellBits[ci] |= bit;
                 _items[slot] = m;
                 _bits[slot] = bit;
             }
@@ -488,6 +584,7 @@ internal sealed class SpatialGrid
             _cellKey = new long[cells];
             _cellStart = new int[cells];
             _cellCount = new int[cells];
+            _cellBits = new int[cells];
         }
 
         var table = _tableKey.Length;

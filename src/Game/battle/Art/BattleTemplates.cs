@@ -52,6 +52,10 @@ public static class BattleTemplates
         physics.IgnoreLayerCollision(Layers.EnemyLayerNumber, Layers.EnemyLayerNumber);
         physics.IgnoreLayerCollision(0, PlayerBulletLayer);
         physics.IgnoreLayerCollision(0, EnemyBulletLayer);
+
+        // Thousands of bullets meet only the ship, the enemies and a few others: bin those, not the bullets.
+        physics.SetCrowdLayer(PlayerBulletLayer);
+        physics.SetCrowdLayer(EnemyBulletLayer);
     }
 
     /// <summary>Registers every battle template on the world (once).</summary>
