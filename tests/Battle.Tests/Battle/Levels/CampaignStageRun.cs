@@ -44,11 +44,12 @@ public class CampaignStageRun : BattleFixture
 
     /// <summary>
     /// Plays the stage to its end screen (or for <paramref name="maxFrames"/>); <paramref name="dodging"/> picks the bot
-    /// that steers away from the enemy bullets. With no end screen the HP lost is read from the ship.
+    /// that steers away from the enemy bullets. With no end screen the HP lost is read from the ship. The ship flies
+    /// <paramref name="shipLevel"/> when given, else <see cref="ExpectedShipLevel"/>.
     /// </summary>
-    public StageRunResult Play(int stage, CampaignModePlay difficulty = CampaignModePlay.NORMAL, int maxFrames = FrameBudget, bool dodging = false)
+    public StageRunResult Play(int stage, CampaignModePlay difficulty = CampaignModePlay.NORMAL, int maxFrames = FrameBudget, bool dodging = false, int? shipLevel = null)
     {
-        Game.State.Mirror.DataManager.SetData(PelScripts.ShipDataManager.LevelKey(0), ExpectedShipLevel(stage));
+        Game.State.Mirror.DataManager.SetData(PelScripts.ShipDataManager.LevelKey(0), shipLevel ?? ExpectedShipLevel(stage));
         return Run(GamePlayMode.Campaign, stage, difficulty, maxFrames, dodging);
     }
 
