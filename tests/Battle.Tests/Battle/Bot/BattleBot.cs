@@ -23,9 +23,6 @@ public enum BattleOutcome
 /// </summary>
 public sealed class BattleBot(HeadlessHost host)
 {
-    /// <summary>Logical screen pixels per world unit (1920 pixels show 12.8 units).</summary>
-    public const float PixelsPerUnit = 1920f / 12.8f;
-
     /// <summary>How far the pointer moves in one frame at most (world units): a quick but human drag.</summary>
     public float MaxStepPerFrame { get; set; } = 0.12f;
 
@@ -52,15 +49,16 @@ public sealed class BattleBot(HeadlessHost host)
 
     private readonly Dodger _dodge = new();
 
+    private readonly FingerDrag _finger = new(host);
+
     private Engine.Scene.World World => host.World;
 
-    public static Vector2 ToScreen(Vector2 world) => new((world.X * PixelsPerUnit) + 540, (world.Y * PixelsPerUnit) + 960);
+    public static Vector2 ToScreen(Vector2 world) => FingerDrag.ToScreen(world);
 
     /// <summary>Plays until the end screen shows its result with its buttons, or the frame budget runs out.</summary>
     public BattleOutcome Play(int maxFrames)
     {
-        var grip = false;
-        var pointer = Vector2.Zero;
+        _finger.Forget();
         for (FramesPlayed = 0; FramesPlayed < maxFrames; FramesPlayed++)
         {
             if (FramesPlayed % 10 == 0 && ReadEndScreen() is var shown and not BattleOutcome.None)
@@ -72,18 +70,11 @@ public sealed class BattleBot(HeadlessHost host)
             var ship = PlayerNew.Player.instanceExists ? PlayerNew.Player.Instance : null;
             if (ship is null || !ship.Object.ActiveInHierarchy)
             {
-                if (grip)
-                {
-                    host.Input.PointerUp();
-                    grip = false;
-                }
+                _finger.Lift();
             }
-            else if (!grip)
+            else if (!_finger.Down)
             {
-                // Put a finger down a little below the ship; the ship follows its displacement from here.
-                pointer = new Vector2(0, -4.5f);
-                host.Input.PointerDown(ToScreen(pointer));
-                grip = true;
+                _finger.PutDown();
             }
             else
             {
@@ -93,17 +84,7 @@ public sealed class BattleBot(HeadlessHost host)
                     : x is { } tx ? new Vector2(Math.Clamp(tx - at.X, -MaxStepPerFrame, MaxStepPerFrame), 0) : null;
                 if (step is { } d)
                 {
-                    pointer += d;
-                    if (MathF.Abs(pointer.X) > 3.5f || MathF.Abs(pointer.Y) > 6.2f)
-                    {
-                        // The finger reached the edge of the screen: lift it and put it down again.
-                        host.Input.PointerUp();
-                        grip = false;
-                    }
-                    else
-                    {
-                        host.Input.PointerMove(ToScreen(pointer));
-                    }
+                    _finger.Move(d);
                 }
             }
 

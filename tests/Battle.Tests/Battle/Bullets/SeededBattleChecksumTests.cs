@@ -179,7 +179,8 @@ public sealed class SeededBossStageChecksumTests : CampaignStageRun
     [InlineData(75, "Defeat 3940 1840/1840 8")]
     public void A_boss_stage_ends_with_the_same_result_frames_hp_and_kills(int stage, string expected)
     {
-        var r = Play(stage);
+        // A fixed ship (one upgrade level per four stages) keeps the figures about the bullets, not the ship's progression.
+        var r = Play(stage, shipLevel: 1 + ((stage - 1) / 4));
         Assert.Equal(expected, string.Create(CultureInfo.InvariantCulture, $"{r.Outcome} {r.Frames} {r.HpLost}/{r.MaxHp} {r.Kills}"));
     }
 }

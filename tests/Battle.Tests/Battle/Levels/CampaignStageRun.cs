@@ -25,7 +25,7 @@ public sealed record StageRunResult(int Stage, BattleOutcome Outcome, int Frames
 
 /// <summary>
 /// One campaign stage played by <see cref="BattleBot"/> in a fresh headless world. The pilot flies ship 1 at the
-/// upgrade level a player who got this far is expected to have (<see cref="ExpectedShipLevel"/>), with no gear,
+/// upgrade level the stages before it pay for (<see cref="ExpectedShipLevel"/>), with no gear,
 /// talents or drones. The content benchmark plays every stage through it and the tests a sample.
 /// </summary>
 public class CampaignStageRun : BattleFixture
@@ -39,18 +39,17 @@ public class CampaignStageRun : BattleFixture
     /// <summary>Campaign stages the chapter lists.</summary>
     public int StageCount => Chapter.levelFiles.Count;
 
-    /// <summary>Ship 1's upgrade level at a stage: one level per four stages, from level 1 at stages 1–4.</summary>
-    public static int ExpectedShipLevel(int stage) => 1 + ((Math.Max(1, stage) - 1) / ShipLevelEvery);
-
-    public static int ShipLevelEvery { get; set; } = 4;
+    /// <summary>Ship 1's upgrade level at a stage: what the stages before it pay for (<see cref="ShipProgression"/>).</summary>
+    public int ExpectedShipLevel(int stage) => ShipProgression.Of(World).LevelAt(stage);
 
     /// <summary>
     /// Plays the stage to its end screen (or for <paramref name="maxFrames"/>); <paramref name="dodging"/> picks the bot
-    /// that steers away from the enemy bullets. With no end screen the HP lost is read from the ship.
+    /// that steers away from the enemy bullets. With no end screen the HP lost is read from the ship. The ship flies
+    /// <paramref name="shipLevel"/> when given, else <see cref="ExpectedShipLevel"/>.
     /// </summary>
-    public StageRunResult Play(int stage, CampaignModePlay difficulty = CampaignModePlay.NORMAL, int maxFrames = FrameBudget, bool dodging = false)
+    public StageRunResult Play(int stage, CampaignModePlay difficulty = CampaignModePlay.NORMAL, int maxFrames = FrameBudget, bool dodging = false, int? shipLevel = null)
     {
-        Game.State.Mirror.DataManager.SetData(PelScripts.ShipDataManager.LevelKey(0), ExpectedShipLevel(stage));
+        Game.State.Mirror.DataManager.SetData(PelScripts.ShipDataManager.LevelKey(0), shipLevel ?? ExpectedShipLevel(stage));
         return Run(GamePlayMode.Campaign, stage, difficulty, maxFrames, dodging);
     }
 

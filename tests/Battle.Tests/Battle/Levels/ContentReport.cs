@@ -103,9 +103,9 @@ public static class ContentReport
             }
 
             // The plain bot's losses tell how much harder it is; the dodging bot plays each stage through on every
-            // difficulty, so its runs compare the fire of the same waves.
+            // difficulty, so its runs compare the fire of the same waves, and the plain bot's fire met backs them up.
             verdicts.Add(harder.Dodging
-                ? HarderFire(same, harder)
+                ? HarderFire(same, harder, normal.Find(r => !r.Dodging), runs.FirstOrDefault(r => !r.Dodging && r.Difficulty == harder.Difficulty))
                 : new(harder.Losses > same.Losses, $"The bot that dodges nothing loses {harder.Losses} stages on {Name(harder.Difficulty)}, against {same.Losses} on normal."));
         }
 
@@ -192,15 +192,21 @@ public static class ContentReport
 
     /// <summary>
     /// On every stage the dodging bot meets more enemy damage a second on the harder difficulty than on normal, or, where
-    /// a stage's fire is the same (a hand-authored stage without fire cycles of its own), loses more HP.
+    /// a stage's fire is the same (a hand-authored stage without fire cycles of its own), loses more HP. One run of a
+    /// stage is one draw of where the ship stood: where the dodging bot's run shows neither, the plain bot's meeting more
+    /// enemy damage a second on that stage shows it.
     /// </summary>
-    private static Verdict HarderFire(BotRun normal, BotRun harder)
+    private static Verdict HarderFire(BotRun normal, BotRun harder, BotRun? plainNormal, BotRun? plainHarder)
     {
         var byStage = normal.Stages.ToDictionary(r => r.Stage);
-        var softer = harder.Stages.Where(r => byStage.TryGetValue(r.Stage, out var n) && r.EnemyDps <= n.EnemyDps && r.HpLost <= n.HpLost)
+        var plainBefore = plainNormal?.Stages.ToDictionary(r => r.Stage) ?? [];
+        var plainAfter = plainHarder?.Stages.ToDictionary(r => r.Stage) ?? [];
+        bool PlainMeetsMore(int stage) =>
+            plainBefore.TryGetValue(stage, out var before) && plainAfter.TryGetValue(stage, out var after) && after.EnemyDps > before.EnemyDps;
+        var softer = harder.Stages.Where(r => byStage.TryGetValue(r.Stage, out var n) && r.EnemyDps <= n.EnemyDps && r.HpLost <= n.HpLost && !PlainMeetsMore(r.Stage))
             .Select(r => string.Create(C, $"{r.Stage} (enemy DPS {byStage[r.Stage].EnemyDps:0.0} on normal, {r.EnemyDps:0.0})")).ToList();
         return new(softer.Count == 0, softer.Count == 0
-            ? $"On every stage, the dodging bot meets more enemy damage a second or loses more HP on {Name(harder.Difficulty)} than on normal."
-            : $"On stage(s) {string.Join(", ", softer)}, the dodging bot meets no more enemy damage a second and loses no more HP on {Name(harder.Difficulty)} than on normal.");
+            ? $"On every stage, the dodging bot meets more enemy damage a second or loses more HP on {Name(harder.Difficulty)} than on normal, or the plain bot meets more enemy damage a second."
+            : $"On stage(s) {string.Join(", ", softer)}, the dodging bot meets no more enemy damage a second and loses no more HP on {Name(harder.Difficulty)} than on normal, nor does the plain bot meet more.");
     }
 }

@@ -340,7 +340,7 @@ public sealed class MinibossHarrierStageTests : BattleFixture
     [Fact]
     public void The_dodging_bot_wins_stage_75_through_the_twin_harriers_entrance_and_attacks()
     {
-        Game.State.Mirror.DataManager.SetData(PelScripts.ShipDataManager.LevelKey(0), CampaignStageRun.ExpectedShipLevel(75));
+        Game.State.Mirror.DataManager.SetData(PelScripts.ShipDataManager.LevelKey(0), ShipProgression.Of(World).LevelAt(75));
         StartBattle(Game.Net.Seams.GamePlayMode.Campaign, 75);
         Host.StepUntil(() => PlayerNew.Player.instanceExists, 60);
         var bot = new BattleBot(Host) { Dodging = true };

@@ -5,8 +5,9 @@ using Game.UI.Boosters;
 namespace Game.Tests.FirstGen.Hero;
 
 /// <summary>
-/// The hero map: the committed levels 2 to 10 are what the generator makes of level 1, each card shows and guards its
-/// planet from the hero level, and a pilot walks a card to the battle of the planet's next level.
+/// The hero map: the committed levels 2 to 10 are what the generator makes of level 1, each harder than the one before
+/// in more than HP; each card shows and guards its planet from the hero level, and a pilot walks a card to the battle
+/// of the planet's next level.
 /// </summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed partial class HeroMapTests : EndGameFixture
@@ -58,11 +59,60 @@ public sealed partial class HeroMapTests : EndGameFixture
                 path + " is not the generator's output: run dotnet run --project tools/WaveDataTool -- hero --out DIR and copy DIR/DataEnemy into the content");
         }
 
-        // Every enemy of level k carries level 1's HP on by 40 a level (4 a wave); the flights are level 1's.
-        var one = HpsOf(File.ReadAllText(Content("Hero/Hellion1-7.json")));
-        Assert.Equal(one.Select(h => h + (9 * 40)), HpsOf(File.ReadAllText(Content("Hero/Hellion10-7.json"))));
-        Assert.Equal(File.ReadAllText(Content("Paths/Hero/Hellion1-7.json")), File.ReadAllText(Content("Paths/Hero/Hellion10-7.json")));
-        Assert.Equal("{\"Hp\": 30, \"x\": \"Hp\"}", HeroLevelFiles.DeriveEnemies("{\"Hp\": 30, \"x\": \"Hp\"}", 1));
+        // Level 10's seventh wave flies level 1's seventh-but-one further round, at its own place's HP.
+        var source = HeroLevelFiles.SourceWave(10, 7);
+        Assert.NotEqual(7, source);
+        var seventh = HpsOf(File.ReadAllText(Content("Hero/Hellion1-7.json")))[0];
+        var flown = HpsOf(File.ReadAllText(Content($"Hero/Hellion1-{source}.json")));
+        Assert.Equal(flown.Select(_ => seventh + (9 * 40)), HpsOf(File.ReadAllText(Content("Hero/Hellion10-7.json"))));
+        Assert.Equal(File.ReadAllText(Content($"Paths/Hero/Hellion1-{source}.json")), File.ReadAllText(Content("Paths/Hero/Hellion10-7.json")));
+        Assert.Equal(File.ReadAllText(Content("Paths/Hero/Hellion1-10.json")), File.ReadAllText(Content("Paths/Hero/Hellion10-10.json")));
+    }
+
+    private static List<EnemyObject> Wave(string planet, int level, int wave)
+    {
+        var (enemies, _) = WaveFiles.TryRead(File.ReadAllText(Content($"Hero/{planet}{level}-{wave}.json")), File.ReadAllText(Content($"Paths/Hero/{planet}{level}-{wave}.json")), planet, out var error);
+        Assert.Null(error);
+        return enemies;
+    }
+
+    private static List<EnemyObject> Level(string planet, int level) => [.. Enumerable.Range(1, HeroContent.WavesPerLevel).SelectMany(w => Wave(planet, level, w))];
+
+    public static TheoryData<string, int> PlanetLevels()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var planet in HeroContent.Planets)
+        {
+            for (var level = 2; level <= HeroContent.Levels; level++)
+            {
+                data.Add(planet, level);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(PlanetLevels))]
+    public void Each_level_of_a_planet_fights_harder_than_the_one_before_and_not_only_by_HP(string planet, int level)
+    {
+        var before = Level(planet, level - 1);
+        var now = Level(planet, level);
+
+        // The waves come in another order: the first nine waves' unit counts or flights differ from the level before.
+        var order = Enumerable.Range(1, 9).Select(w => File.ReadAllText(Content($"Paths/Hero/{planet}{level}-{w}.json")));
+        var orderBefore = Enumerable.Range(1, 9).Select(w => File.ReadAllText(Content($"Paths/Hero/{planet}{level - 1}-{w}.json")));
+        Assert.False(order.SequenceEqual(orderBefore), $"{planet} {level} flies the waves of level {level - 1}");
+
+        Assert.True(now.Count(e => e.isFire) >= before.Count(e => e.isFire), "fewer units fire");
+        Assert.True(now.Count(e => e.isFire) > Level(planet, 1).Count(e => e.isFire), "no more units fire than on level 1");
+        Assert.True(now.Where(e => e.isFire).Max(e => e.timeLoop) < before.Where(e => e.isFire).Max(e => e.timeLoop), "the volleys come no faster");
+        Assert.True(now.Min(e => e.speedBullet) > before.Min(e => e.speedBullet), "the bullets are no quicker");
+        Assert.True(now.Min(e => e.hp) > before.Min(e => e.hp), "the enemies are no tougher");
+        Assert.Equal(level >= HeroLevelFiles.LockOnFrom, now.Any(e => e.isFire && e.caseShot == 2));
+        Assert.Equal(level >= HeroLevelFiles.WavingFrom, now.Any(e => e.isFire && e.caseShot == 5));
+        Assert.Equal(level >= HeroLevelFiles.ShieldsFrom, now.Any(e => e.isShield && e.timeDelayShield > 0));
+        Assert.Equal(level >= HeroLevelFiles.FreezingFrom, now.Any(e => e.isFrozenAttack));
     }
 
     [Theory]
