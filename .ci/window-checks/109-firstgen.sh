@@ -3,7 +3,8 @@
 # MODES, answers YES to the invitation to try the multiplayer mode and is back from it, claims two days' offline gold
 # (the server's count, held to a day), buys a card level, turns the music off in the older settings, goes HOME and finds it off in Home's settings, then OLDER MODES →
 # PLAY: the chooser's map shows the stars of the levels passed and two friends (server accounts) at level 3, whose
-# stacked bubble lists them; level 3 opens its difficulty panel; the chooser's HOME, then the older home's try-now SHIP 1, the ship flies in, is dragged to the right with the mouse and fires at the
+# stacked bubble lists them; level 3 opens its difficulty panel, whose HOW TO opens the level's tutorial link (as the
+# older settings' FAN PAGE opens the social page); the chooser's HOME, then the older home's try-now SHIP 1, the ship flies in, is dragged to the right with the mouse and fires at the
 # stand-in targets.
 # It passes when the log shows that road (the battle playing, the drag seen by the ship) and the last frame is the
 # battle.
@@ -38,6 +39,7 @@ CARD1_AT="410 360"
 CARD_LEVEL1_AT="740 910"
 CARDS_BACK_AT="540 1825"
 OLDER_MUSIC_AT="790 628"
+OLDER_FANPAGE_AT="350 405"
 OLDER_CLOSE_AT="540 1605"
 OLDER_HOME_AT="540 1825"
 TRY1_AT="120 1575"
@@ -48,6 +50,7 @@ LEVEL3_AT="540 1330"
 FRIENDS_AT="540 1205"
 FRIENDS_CLOSE_AT="540 1330"
 PANEL_CLOSE_AT="540 1380"
+PANEL_TUTORIAL_AT="840 1380"
 CHOOSER_HOME_AT="540 1790"
 MENU_AT="942 304"
 SETTINGS_AT="540 562"
@@ -153,6 +156,10 @@ sleep 0.8
 # shellcheck disable=SC2086
 tap $OLDER_MUSIC_AT
 wait_for_log "$log" "Older settings: music off" 10 || fail
+# FAN PAGE goes to the game's social page through the link opener.
+# shellcheck disable=SC2086
+tap $OLDER_FANPAGE_AT
+wait_for_log "$log" "Open link https://social.example.org/corvane" 10 || fail
 import -window "$window" artifacts/firstgen-oldersettings.png 2>/dev/null || true
 # shellcheck disable=SC2086
 tap $OLDER_CLOSE_AT
@@ -205,6 +212,10 @@ tap $LEVEL3_AT
 wait_for_log "$log" "Older chooser: level 3 difficulty panel" 10 || fail
 sleep 0.5
 import -window "$window" artifacts/firstgen-level3.png 2>/dev/null || true
+# HOW TO opens level 3's tutorial video.
+# shellcheck disable=SC2086
+tap $PANEL_TUTORIAL_AT
+wait_for_log "$log" "Open link https://video.example.org/corvane/older/level-3" 10 || fail
 # shellcheck disable=SC2086
 tap $PANEL_CLOSE_AT
 sleep 0.5

@@ -43,6 +43,7 @@ public sealed class UIChooseLevel : Engine.Scene.Component
     private UiText? _panelStars;
     private UiButton? _panelBack;
     private UiButton? _panelNext;
+    private UiButton? _panelTutorial;
     private FriendListPanel? _friends;
 
     public bool PanelShown => _panel is { ActiveSelf: true };
@@ -336,6 +337,10 @@ public sealed class UIChooseLevel : Engine.Scene.Component
         start.Rect.SizeDelta = new Vector2(460, 130);
         var close = BootScenes.Button(panel, "CLOSE", new Vector2(0, -320), ClosePanel);
         close.Rect.SizeDelta = new Vector2(300, 100);
+        // The level's tutorial video, beside CLOSE.
+        _panelTutorial = BootScenes.Button(panel, "HOW TO", new Vector2(300, -320), static () => { });
+        _panelTutorial.Rect.SizeDelta = new Vector2(240, 100);
+        _panelTutorial.Object.AddComponent<ButtonController>().methodName = ButtonController.Method.Tutorial;
         _panel = shade.Object;
         _panel.SetActive(false);
     }
@@ -352,6 +357,7 @@ public sealed class UIChooseLevel : Engine.Scene.Component
         _panelBack?.Object.SetActive(config.CanGoBack);
         _panelNext?.Object.SetActive(config.CanGoNext);
         _panelGold?.Text = "Gold " + config.Award.ToString("n0", CultureInfo.InvariantCulture);
+        _panelTutorial?.Object.SetActive(OlderLinks.Tutorial(0, config.level) is { Length: > 0 });
         if (_panelStars is not null)
         {
             _panelStars.Object.SetActive(config.ShowsRequire);
