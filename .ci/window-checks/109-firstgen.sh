@@ -114,6 +114,8 @@ tap $OLDER_AT
 wait_for_log "$log" "Load scene OlderHome" 30 2 || fail
 # Two days away count as one: 1440 minutes at 6 gold per 5 minutes; CLAIM is paid by the server.
 wait_for_log "$log" "Older start panel: 1440 min away, 1728 offline gold" 15 2 || fail
+# The PvP points under PILOT come from the server's season answer.
+wait_for_log "$log" "Older home: PvP points" 15 || fail
 sleep 1
 import -window "$window" artifacts/firstgen-olderhome.png 2>/dev/null || true
 # shellcheck disable=SC2086
