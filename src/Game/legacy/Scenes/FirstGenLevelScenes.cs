@@ -64,6 +64,15 @@ public static class FirstGenLevelScenes
         var label = labelObject.AddComponent<LevelChontroller>();
         label.endless = endless;
         label.mesh = WaveDisplay.Label(world, labelObject, Vector2.Zero, 0.34f, new Colour(0.85f, 0.92f, 1f));
+        if (!endless)
+        {
+            // The difficulty or the special mission, under the level number.
+            var modeObject = world.CreateObject("ModeLabel", root);
+            modeObject.Transform.LocalPosition = new Vector3(-3.4f, 5.55f, 0f);
+            var mode = WaveDisplay.Label(world, modeObject, Vector2.Zero, 0.22f, new Colour(0.85f, 0.92f, 1f));
+            mode.Align = TextAlign.Left;
+            modeObject.AddComponent<ModeCampaign>().txtMode = mode;
+        }
 
         if (endless)
         {
