@@ -53,7 +53,7 @@ public sealed class ChooserMapTests : EndGameFixture
         World.FindObjectsOfType<UiButton>().Single(b => b.Object.ActiveInHierarchy && b.Object.GetComponentInChildren<UiText>()?.Text == text);
 
     [Fact]
-    public void Cells_show_their_stars_and_the_current_level_starts_again_from_none()
+    public void Cells_show_their_stars_and_the_current_and_locked_levels_none()
     {
         var chooser = Open(4, (1, 3), (2, 2), (4, 3), (6, 2));
         Assert.True(chooser.maxLevel >= 6);
@@ -62,14 +62,14 @@ public sealed class ChooserMapTests : EndGameFixture
         Assert.Equal(2, Cell(2).star!.Shown);
         // No stored stars read as one, as the difficulty panel reads them.
         Assert.Equal(1, Cell(3).star!.Shown);
-        // The level being played: its stars are cleared where they are kept, and the selection mark sits on it.
+        // The level being played shows no stars and carries the selection mark; what is stored stays.
         Assert.Equal(0, Cell(4).star!.Shown);
-        Assert.Equal(0, DecodeData.Get(GAMESTATE.PASS_CAMPAIGN + 4, 1));
+        Assert.Equal(3, DecodeData.Get(GAMESTATE.PASS_CAMPAIGN + 4, 1));
         Assert.Same(Cell(4).Object, chooser.fxSelectLV!.Object.Parent);
-        // A locked level shows neither its number nor stars, and keeps none.
+        // A locked level shows neither its number nor stars.
         Assert.Equal("", Cell(6).mesh!.Text);
         Assert.Equal(0, Cell(6).star!.Shown);
-        Assert.Equal(0, DecodeData.Get(GAMESTATE.PASS_CAMPAIGN + 6, 1));
+        Assert.Equal(2, DecodeData.Get(GAMESTATE.PASS_CAMPAIGN + 6, 1));
         Assert.Equal("3", Cell(3).mesh!.Text);
     }
 

@@ -29,6 +29,9 @@ public sealed class LevelItem : Engine.Scene.Component
     public List<User> friend = [];
     public UIChooseLevel? chooser;
 
+    /// <summary>The level being played, drawn without stars.</summary>
+    public bool current;
+
     public static int StarsOf(int level) => DecodeData.Get(GAMESTATE.PASS_CAMPAIGN + level.ToString(CultureInfo.InvariantCulture), 1);
 
     /// <summary>The campaign difficulty a tap on the level starts from: its stars, at most 2.</summary>
@@ -52,20 +55,18 @@ public sealed class LevelItem : Engine.Scene.Component
         self.btnLevel = button;
         self.star = StarOfLevel.Build(button.Rect, new Vector2(0, -42));
         self.ScrollItem();
-        self.star.Show(self.active ? StarsOf(level) : 0);
+        self.star.Show(self.active && !self.current ? StarsOf(level) : 0);
         return self;
     }
 
-    /// <summary>Draws the cell: locked or open, and the current level's mark (whose stars start again from none).</summary>
+    /// <summary>Draws the cell: locked or open, and the current level's mark (drawn without stars).</summary>
     public void ScrollItem()
     {
-        var key = GAMESTATE.PASS_CAMPAIGN + level.ToString(CultureInfo.InvariantCulture);
         if (passlevel < level)
         {
             img?.Colour = new Colour(0.3f, 0.32f, 0.4f);
             mesh?.Text = "";
             active = false;
-            DecodeData.Set(key, 0);
         }
         else
         {
@@ -84,13 +85,9 @@ public sealed class LevelItem : Engine.Scene.Component
         }
         else if (level == Math.Max(1, DecodeData.Get(GAMESTATE.LEVEL, 1)))
         {
-            // The level being played has no stars yet; the last level keeps what it earned.
-            if (level != MaxLevel)
-            {
-                ZuEncryptedData.SetInt("PassCampaign" + level.ToString(CultureInfo.InvariantCulture), 0);
-                DecodeData.Set(key, 0);
-            }
-
+            // The level being played shows no stars yet (the last level shows what it earned). Only the view says so:
+            // the stored progress, which the hero planets and the difficulty panel count, is left as it is.
+            current = level != MaxLevel;
             SetFxSelect();
         }
     }
