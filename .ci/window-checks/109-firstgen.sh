@@ -2,7 +2,9 @@
 # The older battle: a headless run of ship 2 for 600 frames, then in a window a returning pilot goes Home → OLDER
 # MODES, answers YES to the invitation to try the multiplayer mode and is back from it, claims two days' offline gold
 # (the server's count, held to a day), buys a card level, turns the music off in the older settings, goes HOME and finds it off in Home's settings, then OLDER MODES →
-# the older home's try-now SHIP 1, the ship flies in, is dragged to the right with the mouse and fires at the
+# PLAY: the chooser's map shows the stars of the levels passed and two friends (server accounts) at level 3, whose
+# stacked bubble lists them; level 3 opens its difficulty panel, whose HOW TO opens the level's tutorial link (as the
+# older settings' FAN PAGE opens the social page); the chooser's HOME, then the older home's try-now SHIP 1, the ship flies in, is dragged to the right with the mouse and fires at the
 # stand-in targets.
 # It passes when the log shows that road (the battle playing, the drag seen by the ship) and the last frame is the
 # battle.
@@ -37,9 +39,19 @@ CARD1_AT="410 360"
 CARD_LEVEL1_AT="740 910"
 CARDS_BACK_AT="540 1825"
 OLDER_MUSIC_AT="790 628"
+OLDER_FANPAGE_AT="350 405"
 OLDER_CLOSE_AT="540 1605"
 OLDER_HOME_AT="540 1825"
 TRY1_AT="120 1575"
+# The older home's PLAY; the chooser's level 3 cell, the friends' bubble above it, the friend list's CLOSE, the
+# difficulty panel's CLOSE and the chooser's HOME.
+OLDER_PLAY_AT="540 530"
+LEVEL3_AT="540 1330"
+FRIENDS_AT="540 1205"
+FRIENDS_CLOSE_AT="540 1330"
+PANEL_CLOSE_AT="540 1380"
+PANEL_TUTORIAL_AT="840 1380"
+CHOOSER_HOME_AT="540 1790"
 MENU_AT="942 304"
 SETTINGS_AT="540 562"
 MUSIC_AT="790 818"
@@ -55,8 +67,21 @@ db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0])
 (account,) = db.execute("SELECT account_id FROM accounts").fetchone()
 db.execute("CREATE TABLE IF NOT EXISTS fg_offline_gold (account_id TEXT NOT NULL PRIMARY KEY, collected_at INTEGER NOT NULL) WITHOUT ROWID")
 db.execute("INSERT OR REPLACE INTO fg_offline_gold VALUES (?, ?)", (account, int((time.time() - 2 * 86400) * 1000)))
+# Two friends who stand at level 3.
+now = int(time.time() * 1000)
+for friend, name, avatar in (("wc-friend-1", "Vega", 4), ("wc-friend-2", "Rigel", 9)):
+    db.execute("INSERT OR REPLACE INTO accounts (account_id, name, token_hash, country, created_at, last_login_at) VALUES (?, ?, randomblob(32), 'DE', ?, ?)", (friend, name, now, now))
+    db.execute("INSERT OR REPLACE INTO friends VALUES (?, ?, ?)", (account, friend, now))
+    db.execute("INSERT OR REPLACE INTO friends VALUES (?, ?, ?)", (friend, account, now))
+    for key, value in (("Level", 3), ("avatar", avatar)):
+        db.execute("INSERT OR REPLACE INTO number_values (account_id, key, value) VALUES (?, ?, ?)", (friend, key, value))
 db.commit()
 PY
+# The older campaign reached level 12, with stars on the levels passed.
+older_battle
+seed_older_progress 12 3 1 2 4 5 8
+seed_older_progress 12 2 3 6 9 10
+seed_older_progress 12 1 7 11
 
 log=artifacts/firstgen.log
 "$exe" --frames 0 --screenshot artifacts/firstgen.png --data "$data" --guest >"$log" 2>&1 &
@@ -89,6 +114,8 @@ tap $OLDER_AT
 wait_for_log "$log" "Load scene OlderHome" 30 2 || fail
 # Two days away count as one: 1440 minutes at 6 gold per 5 minutes; CLAIM is paid by the server.
 wait_for_log "$log" "Older start panel: 1440 min away, 1728 offline gold" 15 2 || fail
+# The PvP points under PILOT come from the server's season answer.
+wait_for_log "$log" "Older home: PvP points" 15 || fail
 sleep 1
 import -window "$window" artifacts/firstgen-olderhome.png 2>/dev/null || true
 # shellcheck disable=SC2086
@@ -131,6 +158,10 @@ sleep 0.8
 # shellcheck disable=SC2086
 tap $OLDER_MUSIC_AT
 wait_for_log "$log" "Older settings: music off" 10 || fail
+# FAN PAGE goes to the game's social page through the link opener.
+# shellcheck disable=SC2086
+tap $OLDER_FANPAGE_AT
+wait_for_log "$log" "Open link https://social.example.org/corvane" 10 || fail
 import -window "$window" artifacts/firstgen-oldersettings.png 2>/dev/null || true
 # shellcheck disable=SC2086
 tap $OLDER_CLOSE_AT
@@ -162,6 +193,37 @@ sleep 1
 # shellcheck disable=SC2086
 tap $OLDER_AT
 wait_for_log "$log" "Load scene OlderHome" 30 4 || fail
+sleep 1
+# PLAY: the chooser's map with its stars and the friends at level 3.
+# shellcheck disable=SC2086
+tap $OLDER_PLAY_AT
+wait_for_log "$log" "Load scene ChoseLevel" 30 || fail
+wait_for_log "$log" "Older chooser: 2 friend(s) at level 3" 15 || fail
+sleep 1
+import -window "$window" artifacts/firstgen-chooser.png 2>/dev/null || true
+# shellcheck disable=SC2086
+tap $FRIENDS_AT
+wait_for_log "$log" "Older chooser: friends at level 3 listed, 2" 10 || fail
+sleep 0.5
+import -window "$window" artifacts/firstgen-friends.png 2>/dev/null || true
+# shellcheck disable=SC2086
+tap $FRIENDS_CLOSE_AT
+sleep 0.5
+# shellcheck disable=SC2086
+tap $LEVEL3_AT
+wait_for_log "$log" "Older chooser: level 3 difficulty panel" 10 || fail
+sleep 0.5
+import -window "$window" artifacts/firstgen-level3.png 2>/dev/null || true
+# HOW TO opens level 3's tutorial video.
+# shellcheck disable=SC2086
+tap $PANEL_TUTORIAL_AT
+wait_for_log "$log" "Open link https://video.example.org/corvane/older/level-3" 10 || fail
+# shellcheck disable=SC2086
+tap $PANEL_CLOSE_AT
+sleep 0.5
+# shellcheck disable=SC2086
+tap $CHOOSER_HOME_AT
+wait_for_log "$log" "Load scene OlderHome" 30 5 || fail
 sleep 1
 # shellcheck disable=SC2086
 tap $TRY1_AT

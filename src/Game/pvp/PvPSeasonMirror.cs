@@ -79,6 +79,9 @@ public static class PvPSeasonMirror
 
     public static event Action? ClaimAllEvent;
 
+    /// <summary>A season answer was taken.</summary>
+    public static event Action? SeasonDataEvent;
+
     public static void Reset()
     {
         TotalPoint = OldPoint = RewardSeason = SeasonNow = TotalWin = TotalLose = DailyPoint = 0;
@@ -89,7 +92,7 @@ public static class PvPSeasonMirror
         NormalRewardIndexCap = 0;
         PlusRewardIndexCap = PremiumRewardIndexCap = -1;
         EndSeasonNormalClaimStatus = EndSeasonPlusClaimStatus = EndSeasonPremiumClaimStatus = false;
-        ResetSeasonEvent = BuyPlusEvent = BuyPremiumEvent = ClaimAllEvent = null;
+        ResetSeasonEvent = BuyPlusEvent = BuyPremiumEvent = ClaimAllEvent = SeasonDataEvent = null;
     }
 
     /// <summary>The daily answer: today's points and the claim of each milestone.</summary>
@@ -126,6 +129,7 @@ public static class PvPSeasonMirror
         EndSeasonNormalClaimStatus = d.GetBool("nr");
         EndSeasonPlusClaimStatus = d.GetBool("pr");
         EndSeasonPremiumClaimStatus = d.GetBool("mr");
+        SeasonDataEvent?.Invoke();
     }
 
     /// <summary>

@@ -625,6 +625,10 @@ public partial class GAMESTATE
         }
     }
 
+    /// <summary>The server's friend list as the older screens read it: id, name, avatar and the level each stands at.</summary>
+    public static void SetFriends(Game.FriendInfoArray list) =>
+        friend = [.. list.arr.Where(static f => f.u.Length > 0).Select(static f => new User { k = f.u, n = f.n, a = f.a, c = f.l })];
+
     public static List<User>? GetFriendByLevel(int level)
     {
         List<User>? result = null;

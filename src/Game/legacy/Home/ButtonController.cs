@@ -16,9 +16,15 @@ public sealed class ButtonController : Component
         Home = 0,
         Sound = 13,
         Music = 14,
+        Fanpage = 48,
+        More = 51,
+        Tutorial = 52,
     }
 
     public Method methodName;
+
+    /// <summary>A tutorial button's video: the hero planets' at 81, else the level's.</summary>
+    public int indexShow;
 
     /// <summary>What a sound or music button shows while its setting is on.</summary>
     public SceneObject? gob;
@@ -44,6 +50,15 @@ public sealed class ButtonController : Component
                 break;
             case Method.Home:
                 OlderHome.Load("Home");
+                break;
+            case Method.Fanpage:
+                OlderLinks.OpenFanPage();
+                break;
+            case Method.More:
+                OlderLinks.OpenMore();
+                break;
+            case Method.Tutorial:
+                OlderLinks.OpenTutorial(indexShow, GameManager.levelScene);
                 break;
         }
 

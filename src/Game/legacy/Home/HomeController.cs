@@ -45,6 +45,7 @@ public sealed partial class HomeController : Component
     protected override void OnCreated()
     {
         Instance = this;
+        Game.PvP.PvPSeasonMirror.SeasonDataEvent += OnSeasonData;
         QuestFeeds.Arrive(World);
         // A language change re-checks the sale button's title.
         UIChooseLanguage.CheckStartpackOrSale = CheckStartpackOrSale;
@@ -52,6 +53,7 @@ public sealed partial class HomeController : Component
 
     protected override void OnDestroyed()
     {
+        Game.PvP.PvPSeasonMirror.SeasonDataEvent -= OnSeasonData;
         if (Instance == this)
         {
             Instance = null;

@@ -61,6 +61,7 @@ public static class OlderHome
 
         home.btnAvatar = Sized(BootScenes.Button(root, "PILOT", new Vector2(-380, 740), home.ClickAvatar), 280, 110);
         home.btnService = Sized(BootScenes.Button(root, "SETTINGS", new Vector2(380, 740), home.ClickService), 280, 110);
+        home.txtPvPPoint = BootScenes.Label(root, "", 30, new Vector2(-380, 655), 260);
         FirstGenSound.Load();
         SceneButton(root, ButtonController.Method.Sound, new Vector2(-130, 600));
         SceneButton(root, ButtonController.Method.Music, new Vector2(130, 600));
@@ -90,6 +91,7 @@ public static class OlderHome
         Sized(BootScenes.Button(root, "HOME", new Vector2(0, -865), static () => { }), 320, 100).Object.AddComponent<ButtonController>().methodName = ButtonController.Method.Home;
         home.CheckBattlePass();
         home.ShowAvatarName();
+        home.ReadPvPPoints();
         home.CheckStartpackOrSale();
         home.AutoShowButtonBestSale();
         CardStart.Build(canvas.Object, root).StartPanel();

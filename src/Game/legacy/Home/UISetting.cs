@@ -258,6 +258,14 @@ public sealed class UISetting : ZeltPlugins.SingletonPopup<UISetting>
         panel.Rect.SizeDelta = new Vector2(900, 1440);
         var title = PopupWidgets.Label(make, "Title", panel.Object, "SETTINGS", 60f);
         title.Rect.At(new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(800, 90));
+        // The game's pages on the web, above the settings.
+        foreach (var (name, label, method, x) in new[] { ("FanPage", "FAN PAGE", ButtonController.Method.Fanpage, -190f), ("MoreGames", "MORE GAMES", ButtonController.Method.More, 190f) })
+        {
+            var link = PopupWidgets.Button(make, name, panel.Object, label, new Vector2(360, 80));
+            link.Rect.At(new Vector2(0.5f), new Vector2(x, 555), new Vector2(360, 80));
+            link.Object.AddComponent<ButtonController>().methodName = method;
+        }
+
         var y = 440f;
         UiButton Row(string name, string label)
         {

@@ -21,6 +21,67 @@ public static class LevelTexts
 
     public static string Get(string key, object value) =>
         string.Format(CultureInfo.InvariantCulture, Get(key), value);
+
+    /// <summary>The text of <paramref name="key"/> with the value put in; a text without a place for it gets it after a space.</summary>
+    public static string WithValue(string key, string value)
+    {
+        var text = Get(key);
+        return text.Contains("{0}", StringComparison.Ordinal) ? string.Format(CultureInfo.InvariantCulture, text, value) : text + " " + value;
+    }
+}
+
+/// <summary>
+/// The battle's mode label: the special mission being flown ("D4", "SS3", "S3", in red) or the campaign difficulty
+/// (medium, hard in yellow, crazy in red). A try-now battle has none.
+/// </summary>
+public sealed class ModeCampaign : Component
+{
+    public TextRenderer? txtMode;
+
+    protected override void OnStarted()
+    {
+        LoadScene();
+        if (!Object.ActiveSelf || txtMode is null)
+        {
+            return;
+        }
+
+        if (ItemManager.isSpecialMode)
+        {
+            var mission = ItemManager.isSpecialDrone ? "D" + ItemManager.levelDroneSpecial.ToString(CultureInfo.InvariantCulture)
+                : (ItemManager.isSpecialSkin ? "SS" : "S") + ItemManager.levelSpecial.ToString(CultureInfo.InvariantCulture);
+            txtMode.Text = LevelTexts.WithValue("title_mode", mission);
+            txtMode.Colour = Red;
+            return;
+        }
+
+        switch (GameManager.difficultLevelCampaign)
+        {
+            case 0:
+                txtMode.Text = LevelTexts.WithValue("title_mode", LevelTexts.Get("btn_medium"));
+                break;
+            case 1:
+                txtMode.Text = LevelTexts.WithValue("title_mode", LevelTexts.Get("btn_hard"));
+                txtMode.Colour = Yellow;
+                break;
+            case 2:
+                txtMode.Text = LevelTexts.WithValue("title_mode", LevelTexts.Get("title_crazy_mode"));
+                txtMode.Colour = Red;
+                break;
+        }
+    }
+
+    public static readonly Colour Red = new(1f, 0.3f, 0.3f);
+    public static readonly Colour Yellow = new(1f, 0.9f, 0.25f);
+
+    /// <summary>Hides the label outside a level (the try-now battle at level 0).</summary>
+    public void LoadScene()
+    {
+        if (GameManager.levelScene == 0)
+        {
+            Object.SetActive(false);
+        }
+    }
 }
 
 /// <summary>

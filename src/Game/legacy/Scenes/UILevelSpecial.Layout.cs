@@ -206,7 +206,7 @@ public sealed class OlderSpecialLevels : Component
         var levels = canvas.Object.AddComponent<OlderSpecialLevels>();
         var open = BootScenes.Button(parent, "SPECIAL", buttonAt, levels.Open);
         open.Rect.SizeDelta = buttonSize;
-        var shade = OlderLevelChooser.ModalShade(parent, "SpecialShade", levels.Close);
+        var shade = UIChooseLevel.ModalShade(parent, "SpecialShade", levels.Close);
         var panel = UiObjects.Create("SpecialPanel", shade).At(new Vector2(0.5f), new Vector2(0, -60), new Vector2(940, 1000));
         var back = panel.AddComponent<UiImage>();
         back.Sprite = FlowArt.Panel;

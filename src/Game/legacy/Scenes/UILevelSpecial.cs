@@ -90,11 +90,7 @@ public sealed partial class UILevelSpecial : SingletonPopup<UILevelSpecial>
         GAMESTATE.SKIN + ship.ToString(CultureInfo.InvariantCulture) + skin.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>"Mission" with the mission's name ("S3", "SS3"); a text without a place for it gets it after a space.</summary>
-    public static string MissionTitle(string name)
-    {
-        var text = LevelTexts.Get("txt_mission");
-        return text.Contains("{0}", StringComparison.Ordinal) ? string.Format(CultureInfo.InvariantCulture, text, name) : text + " " + name;
-    }
+    public static string MissionTitle(string name) => LevelTexts.WithValue("txt_mission", name);
 
     public void Show(int level)
     {

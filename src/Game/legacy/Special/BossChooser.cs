@@ -56,7 +56,7 @@ public sealed class UIChooseBoss : Component
     public static UIChooseBoss Build(RectTransform parent)
     {
         UIChooseBoss? self = null;
-        var shade = OlderLevelChooser.ModalShade(parent, "UIChooseBoss", () => self!.Close());
+        var shade = UIChooseLevel.ModalShade(parent, "UIChooseBoss", () => self!.Close());
         var box = UiObjects.Create("BossPanel", shade).At(new Vector2(0.5f), Vector2.Zero, new Vector2(960, 1100));
         var back = box.AddComponent<UiImage>();
         back.Sprite = FlowArt.Panel;

@@ -270,7 +270,7 @@ public sealed class UIPopupSpecialDrone : Component
     /// <summary>The popup over the chooser, hidden until a mission button opens it.</summary>
     public static UIPopupSpecialDrone Build(RectTransform parent)
     {
-        var shade = OlderLevelChooser.ModalShade(parent, "DronePopupShade", () => { });
+        var shade = UIChooseLevel.ModalShade(parent, "DronePopupShade", () => { });
         var panel = UiObjects.Create("DronePopup", shade).At(new Vector2(0.5f), new Vector2(0, 0), new Vector2(900, 900));
         var back = panel.AddComponent<UiImage>();
         back.Sprite = FlowArt.Panel;

@@ -52,7 +52,7 @@ public sealed class UINotEnoughStar : Component
     public static UINotEnoughStar Build(RectTransform parent)
     {
         UINotEnoughStar? self = null;
-        var shade = OlderLevelChooser.ModalShade(parent, "UINotEnoughStar", () => self!.ClickOk());
+        var shade = UIChooseLevel.ModalShade(parent, "UINotEnoughStar", () => self!.ClickOk());
         var box = UiObjects.Create("StarPanel", shade).At(new Vector2(0.5f), Vector2.Zero, new Vector2(700, 520));
         var back = box.AddComponent<UiImage>();
         back.Sprite = FlowArt.Panel;

@@ -260,15 +260,21 @@ public sealed class UIFirstOpenGiftCode : SingletonPopup<UIFirstOpenGiftCode>
     public void ClickFanpage()
     {
         PopupServices.PlayUiSound("ClickButtonMachine");
+        OpenFanPage();
+    }
+
+    /// <summary>The game's social page: in its app when that is installed, else on the web; false when none is set.</summary>
+    public static bool OpenFanPage()
+    {
         var social = OlderGiftServices.Social;
         var url = social.App.Length > 0 && checkPackageAppIsPresent(social.App) ? social.AppPage : social.WebPage;
         if (url.Length == 0)
         {
             GameLog.Warning("Social page: no link set");
-            return;
+            return false;
         }
 
-        OlderGiftServices.OpenUrl(url);
+        return OlderGiftServices.OpenUrl(url);
     }
 
     public static bool checkPackageAppIsPresent(string package) => OlderGiftServices.AppInstalled(package);

@@ -253,7 +253,11 @@ public static class ChatWSExtension
             case GET_FRIEND_LIST:
                 {
                     var list = FriendInfoArray.Read(d);
-                    Post(m, () => ChatFriendContentUI.OnFriendListAction?.Invoke(list));
+                    Post(m, () =>
+                    {
+                        GAMESTATE.SetFriends(list);
+                        ChatFriendContentUI.OnFriendListAction?.Invoke(list);
+                    });
                     return;
                 }
 

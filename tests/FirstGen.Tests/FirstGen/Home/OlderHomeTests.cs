@@ -224,4 +224,50 @@ public sealed class OlderHomeTests : OlderHomeFixture
     [InlineData(-4, "00:00:00")]
     public void The_battle_pass_countdown_reads_days_then_the_clock(int seconds, string text) =>
         Assert.Equal(text, HomeController.BattlePassText(seconds));
+
+    [Theory]
+    [InlineData(3000, 3016, true)]
+    [InlineData(3000, 2984, true)]
+    [InlineData(3000, 3015, false)]
+    [InlineData(3000, 2985, false)]
+    [InlineData(0, 1, true)]
+    [InlineData(3000, null, false)]
+    public void The_pvp_notice_rises_on_a_large_loss_as_on_a_large_gain_and_a_reply_without_points_keeps_the_stored(int stored, int? server, bool notice)
+    {
+        DecodeData.Set(GAMESTATE.PVP_POINT, stored);
+        Open();
+        var home = HomeController.Instance!;
+        Assert.Equal("PvP " + stored.ToString("n0", System.Globalization.CultureInfo.InvariantCulture), home.txtPvPPoint!.Text);
+
+        home.CallBackUserPVP(server);
+
+        var now = server ?? stored;
+        Assert.Equal(notice, ItemManager.isNotiPVPRanking);
+        Assert.True(ItemManager.isGetPVPPoint);
+        Assert.Equal(now, DecodeData.Get(GAMESTATE.PVP_POINT, -1));
+        Assert.Equal("PvP " + now.ToString("n0", System.Globalization.CultureInfo.InvariantCulture), home.txtPvPPoint.Text);
+    }
+
+    [Fact]
+    public void The_season_answer_reaches_the_home_that_stands_and_no_home_after_it_is_gone()
+    {
+        DecodeData.Set(GAMESTATE.PVP_POINT, 1200);
+        Open();
+        try
+        {
+            Game.PvP.PvPSeasonMirror.GetSeasonData("""{"p":4321,"et":86400000}""");
+
+            Assert.Equal("PvP 4,321", HomeController.Instance!.txtPvPPoint!.Text);
+            Assert.Equal(86400000, ItemManager.timePVPSeason);
+            World.Scenes.Load(FirstGenScenes.Chooser);
+            Host.Step(2);
+            Assert.Null(HomeController.Instance);
+            Game.PvP.PvPSeasonMirror.GetSeasonData("""{"p":10,"et":1}""");
+            Assert.Equal(4321, DecodeData.Get(GAMESTATE.PVP_POINT, -1));
+        }
+        finally
+        {
+            Game.PvP.PvPSeasonMirror.Reset();
+        }
+    }
 }
