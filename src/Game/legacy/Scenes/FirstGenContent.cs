@@ -193,7 +193,8 @@ public static class FirstGenContent
         return root;
     }
 
-    // The expert-item pop-up: the item's name with its icon above, every catalogue item's icon known to it.
+    // The expert-item pop-up: the item's name with its icon above. An item's icon is painted when it first pops up,
+    // not all of them whenever a battle's templates are built.
     private static SceneObject EIPopUp(TemplateBuilder b)
     {
         var root = Label(b, "FxEIPopUp", "EXPERT", new Colour(0.9f, 0.9f, 1f));
@@ -205,7 +206,21 @@ public static class FirstGenContent
         sr.Enabled = false;
         var popUp = root.AddComponent<ZuEIPopUpFx>();
         popUp.psIcon = sr;
-        popUp.icons = [.. ZuExpertItemManager.LoadAuthored(b.World).Select(i => new EI_ID_Texture { id = i.itemId, texture = HangarArt.ExpertIcon(b.World, i.icon) })];
+        var world = b.World;
+        Dictionary<ExpertItemId, string>? keys = null;
+        popUp.iconOf = id =>
+        {
+            if (keys is null)
+            {
+                keys = [];
+                foreach (var item in ZuExpertItemManager.LoadAuthored(world))
+                {
+                    keys.TryAdd(item.itemId, item.icon);
+                }
+            }
+
+            return keys.TryGetValue(id, out var key) ? HangarArt.ExpertIcon(world, key) : null;
+        };
         return root;
     }
 

@@ -113,6 +113,9 @@ public sealed class ZuEIPopUpFx : Component
     public SpriteRenderer? psIcon;
     public EI_ID_Texture[] icons = [];
 
+    /// <summary>Paints the icon of an item the table leaves out, on its first show; null when it has none.</summary>
+    public Func<ExpertItemId, Sprite?>? iconOf;
+
     [NotCopied]
     private Dictionary<ExpertItemId, Sprite>? _icons;
 
@@ -124,7 +127,8 @@ public sealed class ZuEIPopUpFx : Component
     /// <summary>The item's icon; an item without one shows none and is logged once ("no item" shows none quietly).</summary>
     public void SetIcon(ExpertItemId id)
     {
-        if ((_icons ??= BuildIcons()).TryGetValue(id, out var icon))
+        var known = _icons ??= BuildIcons();
+        if (known.TryGetValue(id, out var icon) || (id != ExpertItemId.NONE && iconOf?.Invoke(id) is { } painted && known.TryAdd(id, icon = painted)))
         {
             Show(icon);
             return;
