@@ -204,6 +204,28 @@ public sealed class HouseAdViewTests : IDisposable
         }
     }
 
+    // Seeded runs (the window checks) must meet the same first ad whatever the battle before it drew.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(500)]
+    public void The_first_picture_does_not_hang_on_the_draws_made_before_it(int drawnBefore)
+    {
+        var games = new[] { Game("a"), Game("b"), Game("c"), Game("d"), Game("e") };
+        View.percentDraw = null;
+        for (var i = 0; i < drawnBefore; i++)
+        {
+            World.Random.Range(0, 100);
+        }
+
+        View.Init(Record(games), [.. games]);
+        View.ShowAd(new Vector2(110, 110), new Vector2(120, 120), 10);
+        Host.Step(2);
+
+        Assert.True(PictureUp);
+        Assert.Equal("Title d", View.adsItem!.adsTitle);
+    }
+
     [Fact]
     public void Before_any_record_the_picture_stays_off_and_an_empty_video_address_means_no_video()
     {

@@ -66,6 +66,12 @@ public sealed class FloatAdManager : Component, IFloatAdView
     /// <summary>The draw of 0..99 that picks the picture (above 9) or an offer.</summary>
     public Func<int>? percentDraw;
 
+    // The ad draws from its own stream, seeded like the world: a seeded run shows the same first ad however many
+    // draws the battle before it made, and the ad never shifts the battle's draws.
+    private EngineRandom? _draws;
+
+    private EngineRandom Draws => _draws ??= new EngineRandom(World.Options.RandomSeed ^ 0x5AD5);
+
     /// <summary>Raised when an offer button is tapped: 0 for the event subscription, else the kind.</summary>
     public event Action<int>? OfferTapped;
 
@@ -105,7 +111,7 @@ public sealed class FloatAdManager : Component, IFloatAdView
         }
 
         Log.Info("float list " + cachedFloatAdList.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        var index = World.Random.Range(0, cachedFloatAdList.Count);
+        var index = Draws.Range(0, cachedFloatAdList.Count);
         Log.Info("video index " + index.ToString(System.Globalization.CultureInfo.InvariantCulture));
         adsItemVideo = cachedFloatAdList[index];
         Log.Info(adsItemVideo.packageName);
@@ -157,7 +163,7 @@ public sealed class FloatAdManager : Component, IFloatAdView
             return;
         }
 
-        if ((percentDraw?.Invoke() ?? World.Random.Range(0, 100)) > 9)
+        if ((percentDraw?.Invoke() ?? Draws.Range(0, 100)) > 9)
         {
             RestartScaleReset();
             if (floatAdRectTransform is not null)
@@ -282,7 +288,7 @@ public sealed class FloatAdManager : Component, IFloatAdView
         if (isFirstShow)
         {
             isFirstShow = false;
-            adIndex = World.Random.Range(0, count);
+            adIndex = Draws.Range(0, count);
         }
         else
         {
