@@ -3,8 +3,9 @@
 # difficulty its dialog offers (hard, a first clear), in a real window (a strong ship, left alone), until it is won.
 # The end screen shows the stage's gold, the game sends it with the stage result instead of a value change, and the
 # result's answer brings the balance the server stored; after quitting, the server's own record holds that balance,
-# the pilot's 2500 plus exactly the gold shown. The win screen is screenshotted. On the way, stage 5's dialog (four
-# stages passed) spotlights the Power booster until it is switched on, and the back key then closes the dialog.
+# the pilot's 2500 plus exactly the gold shown. The win screen is screenshotted, and the back key there leads home.
+# On the way, stage 5's dialog (four stages passed) spotlights the Power booster until it is switched on, and the back
+# key then closes the dialog.
 set -euo pipefail
 if [ -z "${STAGE_GOLD_CHECK_INNER:-}" ]; then
   rm -rf artifacts/stage-gold-data artifacts/stage-gold*.png artifacts/stage-gold*.log
@@ -50,7 +51,7 @@ DIALOG_PLAY_AT="540 1660"
 # alone until the stage is won.
 make_returning_pilot artifacts/stage-gold-first.log
 seed_pilot energy=200 powerB=2 ulboosterpower=0
-"$exe" --frames 0 --screenshot artifacts/stage-gold.png --data "$data" --ship 8 --weapon gun:immortal >"$log" 2>&1 &
+"$exe" --frames 0 --screenshot artifacts/stage-gold-quit.png --data "$data" --ship 8 --weapon gun:immortal >"$log" 2>&1 &
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
@@ -82,6 +83,12 @@ wait_for_log "$log" "Load scene NEW_Gameplay" 20 || fail
 wait_for_log "$log" "Stage gold [1-9][0-9]* shown" 150 || fail
 wait_for_log "$log" "Server grant answered: gold balance [1-9]" 30 || fail
 wait_for_log "$log" "Reward strip bonus: [1-9]" 20 || fail
+sleep 1
+import -window "$window" artifacts/stage-gold.png
+# The back key on the win screen leads home, as its back arrow does (HOME hides below stage 5).
+homes=$(grep -c "Load scene Home" "$log")
+xdotool key --window "$window" Escape
+wait_for_log "$log" "Load scene Home" 20 $((homes + 1)) || fail
 sleep 1
 kill -TERM "$game"
 wait "$game" || true

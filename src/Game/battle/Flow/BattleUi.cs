@@ -332,9 +332,17 @@ public sealed class GameplayUIManager : GameplayUiBase
         }
     }
 
-    /// <summary>The back key with no popup open: pauses the battle, or resumes it when the panel is up.</summary>
+    /// <summary>
+    /// The back key with no popup open: on an end screen home, else pauses the battle, or resumes it when the panel
+    /// is up.
+    /// </summary>
     public void OnBackKey()
     {
+        if (winUI?.TryBack() == true || loseUI?.TryBack() == true)
+        {
+            return;
+        }
+
         if (_pausePanel is { State: UIPause.PauseState.Shown or UIPause.PauseState.Opening } pause)
         {
             pause.HidePauseUI();

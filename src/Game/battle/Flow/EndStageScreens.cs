@@ -531,6 +531,26 @@ namespace PelScripts
             Common();
             Battle2Services.LoadScene(BattleScenes.Home);
         }
+
+        /// <summary>
+        /// The back key while this screen shows: home, where its back arrow and HOME lead; held while a reward counts
+        /// up (its buttons wait too). False when the screen is not up.
+        /// </summary>
+        public bool TryBack()
+        {
+            if (!Object.ActiveInHierarchy)
+            {
+                return false;
+            }
+
+            if (_backArrow is { Enabled: true, Object.ActiveSelf: true } || _mainMenuBtn is { Enabled: true, Object.ActiveSelf: true })
+            {
+                SetButtonsAnswer(false);
+                BackToHomeScene();
+            }
+
+            return true;
+        }
     }
 
     internal static class LetExtension

@@ -105,6 +105,38 @@ public sealed class StageFlowTests : BattleFixture
         Assert.Equal(scene, World.Scenes.ActiveScene.Name);
     }
 
+    // Below stage 5 HOME hides and the back arrow stands in; either way the back key leads home, on a loss too.
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(4, true)]
+    [InlineData(0, false)]
+    public void The_back_key_on_an_end_screen_leads_home(int stagesPassed, bool win)
+    {
+        for (var i = 1; i <= stagesPassed; i++)
+        {
+            Values.Numbers["pL" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)] = 1;
+        }
+
+        LevelDataRuntime.RefreshMaxLevelAndStarTotal();
+        StartBattle(GamePlayMode.Campaign, 1);
+        if (win)
+        {
+            PlayUntil(() => GameplayUIManager.Instance!.winUI!.IsDone);
+        }
+        else
+        {
+            Host.StepUntil(() => Manager.isPlaying, 600);
+            Ship.Health!.SetHealthCurrent(0);
+            Host.StepUntil(() => GameplayUIManager.Instance!.loseUI!.IsDone, 600);
+        }
+
+        // The back key's keeper, as the game's start makes it.
+        _ = global::BackSystem.Instance;
+        Host.Input.TapKey(Engine.Input.Key.Escape);
+        Host.Step(2);
+        Assert.Equal(BattleScenes.Home, World.Scenes.ActiveScene.Name);
+    }
+
     [Fact]
     public void A_player_past_stage_1_without_the_tutorial_flag_goes_home()
     {
