@@ -178,8 +178,18 @@ public sealed class TestPanelServerTests : IAsyncLifetime
             PelScripts.TutorialGameplayController.InstanceOrNull!.ConfirmSkip();
         }
 
-        StepUntil(() => !InBattle() && WebSocketManager.Instance is { } socket && socket.ConnectReady() && socket.SendMsgDataDict.IsEmpty
-            && LoginSession.Of(_world).loginState == LoginState.DoneLogin, "the end of the first battle");
+        // Then NEXT on its end screen, as the player leaves it: the battle's scene is left behind, so no later answer
+        // can reach a battle that reads only its own (the end screen alone may still count as the battle).
+        StepUntil(() => _world.Scenes.ActiveScene.Name != WebSocketManager.BattleScene
+            || global::GameplayUIManager.Instance?.winUI is { IsDone: true }, "the first battle's end screen");
+        if (_world.Scenes.ActiveScene.Name == WebSocketManager.BattleScene)
+        {
+            global::GameplayUIManager.Instance!.winUI!.NextLevelEvent();
+        }
+
+        StepUntil(() => _world.Scenes.ActiveScene.Name == ChapterMapScene && !InBattle()
+            && WebSocketManager.Instance is { } socket && socket.ConnectReady() && socket.SendMsgDataDict.IsEmpty
+            && LoginSession.Of(_world).loginState == LoginState.DoneLogin, "the chapter map after the first battle");
     }
 
     private const string ChapterMapScene = "NEW_SelectLevel";
