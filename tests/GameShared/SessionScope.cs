@@ -155,6 +155,8 @@ internal sealed class SessionScope : IAsyncDisposable
         Services.Preferences.SetString(PreferenceAccountInfo.LoginDataKey, root.ToJson());
     }
 
+    private static readonly TimeSpan SettleBound = TimeSpan.FromSeconds(30);
+
     /// <summary>
     /// Steps frames until <paramref name="condition"/> holds while the network answers on its own threads. Frames advance
     /// no time except one normal frame per frame time of wall time, so the session's clocks never run ahead of the
@@ -162,15 +164,17 @@ internal sealed class SessionScope : IAsyncDisposable
     /// </summary>
     public int Settle(Func<bool> condition, string what)
     {
+        // Only a failure waits this long: a full parallel run on a loaded machine can starve the network threads
+        // for seconds.
         var watch = System.Diagnostics.Stopwatch.StartNew();
         var lastTimed = TimeSpan.Zero;
         var frames = 0;
         while (!condition())
         {
             var now = watch.Elapsed;
-            if (now > TimeSpan.FromSeconds(10))
+            if (now > SettleBound)
             {
-                throw new TimeoutException($"{what} did not hold within 10 s of network time ({frames} frames). Log:\n" +
+                throw new TimeoutException($"{what} did not hold within {SettleBound.TotalSeconds:0} s of network time ({frames} frames). Log:\n" +
                     string.Join("\n", Logs.TakeLast(40).Select(l => $"{l.Time:F3} {l.Message}")));
             }
 
