@@ -236,12 +236,11 @@ public sealed class ParticleGroupTests : FirstGenFixture
     }
 
     [Fact]
-    public void The_wave_file_key_gives_the_unit_its_element_and_level_one_carries_fire_and_ice()
+    public void The_wave_file_key_gives_the_unit_its_element_and_level_one_alternates_fire_and_ice()
     {
+        Assert.Equal(0, WaveFiles.ReadEnemy(System.Text.Json.Nodes.JsonNode.Parse("""{"Hp": 5, "isDrop": false, "percentDrop": 0, "point": 1, "isFire": false, "isLoop": false, "timeLoop": 1, "delayStartFire": 1, "speedBullet": 1, "typeEnemy": 1, "isShield": false, "delayTimeShield": 0, "isFrozenAttack": false}""")).elemDBombType);
         var level = WaveFiles.ParseArray(World.Content.LoadText(WaveFiles.Folder + "Level1-1")?.Text)!;
         var units = level.Select(WaveFiles.ReadEnemy).ToList();
-        Assert.Equal(0, units[0].elemDBombType);
-        Assert.Equal(1, units[1].elemDBombType);
-        Assert.Equal([1, 2], units.Select(u => u.elemDBombType).Where(t => t > 0).Distinct().Order());
+        Assert.Equal([1, 2, 1, 2, 1, 2, 1], units.Select(u => u.elemDBombType));
     }
 }
