@@ -223,7 +223,7 @@ public static class ElementBombs
     {
         var root = b.Create("ElemDBomb Ring");
         // A tenth of a second at this rate is the ring's 24 sparks.
-        Sparks(root, spark, 0.1f, 240f, new MinMax(0.45f, 0.55f), 3.2f, 0.18f, 0.2f, Colour.White).PlayOnAwake = true;
+        Sparks(root, spark, 0.1f, 240f, new MinMax(0.45f, 0.55f), 3.2f, 0.28f, 0.3f, Colour.White).PlayOnAwake = true;
         return root;
     }
 
@@ -232,10 +232,10 @@ public static class ElementBombs
     {
         var tint = Tint(element);
         var root = b.Create(Prefix + element);
-        var embers = Sparks(root, spark, 0.6f, 30f, new MinMax(0.4f, 0.8f), new MinMax(0.2f, 0.8f), new MinMax(0.08f, 0.16f), 1f, tint with { A = 0.8f });
+        var embers = Sparks(root, spark, 0.6f, 30f, new MinMax(0.4f, 0.8f), new MinMax(0.2f, 0.8f), new MinMax(0.14f, 0.24f), 1f, tint with { A = 0.8f });
         embers.SimulationSpace = ParticleSpace.World;
         embers.SortingOrder = 6;
-        var burst = Sparks(b.Create("Burst", root), spark, 0.1f, 180f, new MinMax(0.3f, 0.6f), new MinMax(1.5f, 3f), new MinMax(0.2f, 0.35f), 0.3f, tint);
+        var burst = Sparks(b.Create("Burst", root), spark, 0.1f, 180f, new MinMax(0.4f, 0.7f), new MinMax(1.5f, 3f), new MinMax(0.4f, 0.7f), 0.4f, tint);
         burst.SortingOrder = 7;
 
         var spawn = root.AddComponent<ZuInstantiateOnAwake>();
