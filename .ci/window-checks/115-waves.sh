@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # The older waves: in a window, level 1 of the older campaign plays its first wave. Its enemies fly in and fire at
-# the ship; the pilot sweeps the ship from wall to wall with the mouse, the enemies die under its fire and make their
-# drops, and the wave ends. It passes when the log shows that road and the last frame is the battle.
+# the ship; the pilot sweeps the ship from wall to wall with the mouse, the enemies die under its fire, leave their
+# fire and ice bombs and make their drops, and the wave ends. It passes when the log shows that road and the last frame is the battle.
 set -euo pipefail
 if [ -z "${WAVES_CHECK_INNER:-}" ]; then
   rm -rf artifacts/waves-data artifacts/waves.png artifacts/waves*.log
@@ -49,6 +49,7 @@ done
 xdotool mouseup 1
 wait_for_log "$log" "Older enemy down" 5 || fail
 wait_for_log "$log" "Older drops on a kill" 5 || fail
+wait_for_log "$log" "Older elemental bomb: ElemDBomb_" 5 || fail
 wait_for_log "$log" "Older wave ended: Level1-1" 5 || fail
 sleep 1
 kill -TERM "$game"

@@ -23,7 +23,7 @@ wait_for_log "$log" "TestKit: page Effects" 60 || fail
 find_window
 tap 930 50
 wait_for_log "$log" "TestKit: page Kit 3" 15 || fail
-for row in ZuTransformHelper ZuSetParent ZuFlipOnNegX ZuSimpleLineChain ZuCloneLineRenderer ZuLineRendererGroup ZuSetupMapLine ZuSafeCoroutine ZuVibrator ZuFrameRateLimit ZuModuleGroup ZuSetHealthOnEnable ZuAutoReviveEnemy ZuNormalDamageBlocker ZuTrailCollider ZuTriggerBox ZuOnTriggerEnter2D ZuObstructor ZuPortal ZuPoolModifier ZuFloatUpText ZuEIPopUpFx; do
+for row in ZuTransformHelper ZuSetParent ZuFlipOnNegX ZuSimpleLineChain ZuCloneLineRenderer ZuLineRendererGroup ZuSetupMapLine ZuSafeCoroutine ZuVibrator ZuFrameRateLimit ZuModuleGroup ZuSetHealthOnEnable ZuAutoReviveEnemy ZuNormalDamageBlocker ZuTrailCollider ZuTriggerBox ZuOnTriggerEnter2D ZuObstructor ZuPortal ZuPoolModifier ZuFloatUpText ZuEffectOneShot ZuParticleGroup ZuInstantiateOnAwake ZuEIPopUpFx; do
   wait_for_log "$log" "Kit3: $row ok" 15 || fail
 done
 wait "$game" || true

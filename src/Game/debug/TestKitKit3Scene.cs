@@ -100,6 +100,8 @@ public sealed class Kit3Director : Component
             floating?.Float("+1", 1f, 0.25f);
         });
 
+        BuildParticleRows(templates, pools);
+
         // The expert-item pop-up's icon: one item's icon, then no item, in turn.
         var popUpObject = Holder("Pop-up");
         var icon = World.CreateObject("Icon", popUpObject).AddComponent<SpriteRenderer>();
@@ -117,6 +119,91 @@ public sealed class Kit3Director : Component
             iconHidden |= !icon.Enabled;
             return iconShown && iconHidden;
         }, t => popUp.SetIcon((int)t % 2 == 0 ? ExpertItemId.Scavenger : ExpertItemId.NONE));
+    }
+
+    private void BuildParticleRows(SceneObject templates, Engine.Pools.SpawnPools pools)
+    {
+        // A puff that plays once every second and a half and goes back to the pool after 0.8 s.
+        var puff = World.CreateObject("Kit3 Puff", templates);
+        var puffSystem = Sparks(puff, new Colour(1f, 0.6f, 0.3f, 1f), looping: false);
+        var oneShot = puff.AddComponent<ZuEffectOneShot>();
+        oneShot.ps = puffSystem;
+        oneShot.duration = 0.8f;
+        if (pools.TryGet(PoolUtils.POOL_KEY, out var puffPool) && puffPool.GetPrefabPool(puff) is null)
+        {
+            puffPool.AddPrefabPool(new Engine.Pools.PrefabPool(puff) { PreloadAmount = 1 });
+        }
+
+        var puffY = RowY(_rows.Count);
+        ZuEffectOneShot? played = null;
+        var (puffPlayed, puffBack) = (false, false);
+        var nextPuff = 0f;
+        Add("ZuEffectOneShot", () =>
+        {
+            puffPlayed |= played is { ps.IsPlaying: true };
+            puffBack |= puffPlayed && played is not null && !played.Object.ActiveSelf;
+            return puffBack;
+        }, t =>
+        {
+            if (t >= nextPuff && pools.TryGet(PoolUtils.POOL_KEY, out var pool))
+            {
+                nextPuff = t + 1.5f;
+                played = pool.Spawn<ZuEffectOneShot>(puff, new Vector3(DemoX + 0.4f, puffY, 0f), Quaternion.Identity, Object);
+                played?.Play();
+            }
+        });
+
+        // Two sprays that start when their holder shows and stop when it hides, every second.
+        var group = Holder("Sprays").AddComponent<ZuParticleGroup>();
+        group.playOnEnable = group.stopOnDisable = true;
+        var left = World.CreateObject("Spray A", group.Object);
+        var right = World.CreateObject("Spray B", group.Object);
+        right.Transform.LocalPosition = new Vector3(0.8f, 0f, 0f);
+        group.pss = [Sparks(left, new Colour(0.5f, 0.9f, 1f, 1f), looping: true), Sparks(right, new Colour(0.9f, 0.6f, 1f, 1f), looping: true)];
+        var (groupOn, groupOff) = (false, false);
+        Add("ZuParticleGroup", () => groupOn && groupOff, t =>
+        {
+            var show = (int)t % 2 == 0;
+            if (group.Object.ActiveSelf != show)
+            {
+                group.Object.SetActive(show);
+            }
+
+            groupOn |= show && group.pss.All(p => p!.IsEmitting);
+            groupOff |= !show && group.pss.All(p => !p!.IsEmitting);
+        });
+
+        // A holder that makes its glow once at creation, in world space and drawn at the holder's own order.
+        var glow = World.CreateObject("Kit3 Glow", templates);
+        Sparks(glow, new Colour(0.4f, 1f, 0.5f, 1f), looping: true).SortingOrder = 12;
+        var holder = Holder("Glow holder");
+        Sparks(holder, new Colour(1f, 1f, 0.6f, 1f), looping: true).SortingOrder = 34;
+        var spawn = holder.AddComponent<ZuInstantiateOnAwake>();
+        spawn.prefab = glow;
+        spawn.psSimSpace = ZuParticleSpace.World;
+        spawn.setOrder = true;
+        spawn.activateChildOnEnabled = true;
+        holder.SetActive(true);
+        Add("ZuInstantiateOnAwake", () => spawn.go is { ActiveSelf: true } made && ReferenceEquals(made.Parent, holder) && holder.Children.Count == 1
+            && made.GetComponent<ParticleEffect>() is { SimulationSpace: ParticleSpace.World, SortingOrder: 34, IsPlaying: true });
+    }
+
+    // A small round spray for the page's particle rows.
+    private ParticleEffect Sparks(SceneObject on, Colour colour, bool looping)
+    {
+        var ps = on.AddComponent<ParticleEffect>();
+        ps.Sprite = _dot;
+        ps.PlayOnAwake = looping;
+        ps.Looping = looping;
+        ps.Duration = looping ? 1f : 0.1f;
+        ps.EmissionRate = looping ? 12f : 120f;
+        ps.StartLifetime = new MinMax(0.3f, 0.5f);
+        ps.StartSpeed = new MinMax(0.15f, 0.35f);
+        ps.StartSize = 0.05f;
+        ps.StartColour = colour;
+        ps.ShapeAngle = 360f;
+        ps.SortingOrder = 31;
+        return ps;
     }
 
     protected override void OnDestroyed()

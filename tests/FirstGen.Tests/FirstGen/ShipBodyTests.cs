@@ -211,6 +211,27 @@ public sealed class ShipBodyTests : FirstGenFixture
         Assert.False(body.isInvul);
     }
 
+    [Theory]
+    [InlineData(false, true)] // the debug switch
+    [InlineData(true, false)] // the ship's own switch
+    public void A_no_death_switch_holds_across_a_revive_and_only_a_forced_death_passes_it(bool debugCanDie, bool shipCanDie)
+    {
+        var (body, _, _) = Ship1();
+        Manager.player = body.Object;
+        body.Die(true);
+        ZuBufferLite.canDie = debugCanDie;
+        body.canDie = shipCanDie;
+
+        Manager.Relife();
+        Host.StepSeconds(3.5f);
+        Assert.Equal((debugCanDie, shipCanDie), (ZuBufferLite.canDie, body.canDie));
+        body.Die(false);
+        Assert.False(body.isDie);
+        Assert.True(body.Object.ActiveSelf);
+        body.Die(true);
+        Assert.True(body.isDie);
+    }
+
     [Fact]
     public void A_tutorial_death_puts_the_ship_back_in_place_a_second_later()
     {

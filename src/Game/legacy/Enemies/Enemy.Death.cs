@@ -147,6 +147,7 @@ public partial class Enemy
             return;
         }
 
+        ElementBombs.Drop(elemDBombType, Transform.Position);
         FreezeShipWeaponOnDeath();
         if (enemyOld)
         {

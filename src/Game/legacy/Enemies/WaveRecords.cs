@@ -174,6 +174,7 @@ public static class WaveFiles
             spiralWayNum = o.ContainsKey("spiralWayNum") ? Int(o, "spiralWayNum") : 1,
             isFireBomb = o.ContainsKey("isFireBomb") && Bool(o, "isFireBomb"),
             damage = o.ContainsKey("damage") ? Float(o, "damage") : 0f,
+            elemDBombType = o.ContainsKey("elemDBombType") ? Int(o, "elemDBombType") : 0,
         };
     }
 

@@ -23,6 +23,7 @@ public static class FirstGenContent
         "BullPlayer", "BullPlayer_Chain", "HeroMine", "FxBulletGlow", "FxSkill10", "FxHeadshot", "FxShieldPierce", "FxEvade",
         "FxCrit", "FxRupture", "FxEIPopUp", "FxPowerSaver", "FxBull6InjExp",
         .. FireLook.PooledNames,
+        .. ElementBombs.PooledNames,
     ];
 
     /// <summary>Key prefix of the pooled templates (other battles register some of the same names).</summary>
@@ -120,6 +121,12 @@ public static class FirstGenContent
         Register(templates, TemplatePrefix + "XP_ExpertItems", b => Effect(b, "XP_ExpertItems", art.Get(ArtGlow), 0.8f, new Colour(0.9f, 0.9f, 1f, 0.8f), 0.5f));
         Register(templates, ZuExtraPool.Folder + "XP_Bull6InjExp", b => ZuExtraPool.Holder(b, "XP_Bull6InjExp", templates.Get(TemplatePrefix + "XP_Bull6InjExp")!));
         Register(templates, ZuExtraPool.Folder + "XP_ExpertItems", b => ZuExtraPool.Holder(b, "XP_ExpertItems", templates.Get(TemplatePrefix + "XP_ExpertItems")!));
+        Register(templates, TemplatePrefix + "ElemDBomb Ring", b => ElementBombs.Ring(b, art.Get(ArtSpark)));
+        foreach (var element in Enum.GetValues<ElementType>().Where(e => e != ElementType.None))
+        {
+            Register(templates, TemplatePrefix + ElementBombs.Prefix + element, b => ElementBombs.Build(b, element, art.Get(ArtSpark), templates.Get(TemplatePrefix + "ElemDBomb Ring")!));
+        }
+
         FireLook.RegisterTemplates(world, (b, name) => Bullet(b, name, art), (b, name, colour, life) => Effect(b, name, art.Get(ArtGlow), 0.5f, colour, life));
         Register(templates, "LevelTutorial", b =>
         {

@@ -18,7 +18,7 @@ public sealed class Kit3PageTests : ShipBattleFixture
         World.FindObjectsOfType<UiButton>().Single(b => b.Object.Name == "Tab " + TestKitPages.Kit3Page).Press();
         Host.Step(2);
         var page = World.FindObjectOfType<Kit3Director>()!;
-        Assert.Equal(28, page.Names.Count);
+        Assert.Equal(31, page.Names.Count);
 
         Host.StepSeconds(3f);
         Assert.Equal(page.Names, page.Passed);
