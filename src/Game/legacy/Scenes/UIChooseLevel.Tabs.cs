@@ -6,7 +6,6 @@ using Engine.Serialisation;
 using Engine.Ui;
 using Game.App.Scenes;
 using Game.State;
-using Game.UI.Home;
 
 #pragma warning disable IDE1006 // Names as the first-generation screens read them.
 #pragma warning disable CA1051
@@ -93,7 +92,7 @@ public sealed partial class UIChooseLevel
         BootScenes.Label(root, "OLDER MODES", 96, new Vector2(0, 760));
         var chooser = FirstGenLevelScenes.AddLevelRows(world, canvas);
         var campaign = chooser.groupCampaign!.GetComponent<RectTransform>()!;
-        OlderSpecialLevels.Build(canvas, new Vector2(260, -540), new Vector2(480, 120), campaign);
+        OlderSpecialLevels.Build(canvas, new Vector2(0, -540), new Vector2(480, 120), campaign);
         var reached = Math.Max(1, DecodeData.Get(GAMESTATE.LEVEL, 1));
         BootScenes.Button(campaign, "PLAY LEVEL " + reached.ToString(CultureInfo.InvariantCulture), new Vector2(0, -680), () => FirstGenSetup.PlayLevel(reached)).Rect.SizeDelta = new Vector2(500, 120);
         HeroPlanets.AddChooserCards(chooser.groupHero!.GetComponent<RectTransform>()!, -330);
@@ -213,7 +212,9 @@ public sealed partial class UIChooseLevel
             return;
         }
 
-        if (!HomeServices.IsOnline())
+        // The game's servers answer on the check address: the local server's always, a remote one with a network.
+        var backend = Game.Net.Http.BackendServices.Of(World);
+        if (!backend.CanReach(backend.Settings.InternetCheckUrl))
         {
             OlderHome.Toast(LevelTexts.Get("msg_check_internet"));
             return;
