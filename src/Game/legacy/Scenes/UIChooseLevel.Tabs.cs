@@ -312,7 +312,7 @@ public sealed partial class UIChooseLevel
     private void BuildEndless(RectTransform group)
     {
         BootScenes.Label(group, "ENDLESS", 44, new Vector2(0, -150));
-        var milestone = Math.Max(1, ZuEncryptedData.GetInt("mileStoneWave", 1));
+        var milestone = EndlessLevelGenerator.GetSaveMileStone;
         BootScenes.Label(group, "Wave after wave until your lives run out", 36, new Vector2(0, -290), 900);
         BootScenes.Label(group, "Milestone " + milestone.ToString(CultureInfo.InvariantCulture), 36, new Vector2(0, -370), 900);
         BootScenes.Button(group, "PLAY ENDLESS", new Vector2(0, -540), ClickPlayEndless).Rect.SizeDelta = new Vector2(480, 120);
