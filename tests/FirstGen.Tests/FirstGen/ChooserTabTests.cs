@@ -90,6 +90,20 @@ public sealed class ChooserTabTests : EndGameFixture
     }
 
     [Fact]
+    public void The_star_count_adds_what_the_passed_levels_cells_show()
+    {
+        DecodeData.Set(GAMESTATE.PASS_CAMPAIGN + 1, 3);
+        DecodeData.Set(GAMESTATE.PASS_CAMPAIGN + 2, 2);
+        DecodeData.Set(GAMESTATE.PASS_CAMPAIGN + 4, 0);
+        DecodeData.Set(GAMESTATE.PASS_CAMPAIGN + 5, 3); // the level being played counts nothing yet
+        var chooser = Open(5);
+
+        // Level 3 has no stored count and shows one star, as its cell does.
+        Assert.Equal("STARS 6", chooser.ojStar!.GetComponent<UiText>()!.Text);
+        Assert.Equal(1, chooser.listLevel[2].star!.Shown);
+    }
+
+    [Fact]
     public void The_campaign_tab_s_level_opens_its_difficulty_panel_whose_start_plays_the_older_battle()
     {
         var chooser = Open(5);

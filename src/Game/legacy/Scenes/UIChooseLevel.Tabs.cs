@@ -299,10 +299,11 @@ public sealed partial class UIChooseLevel
         groupHero = Group("GroupHero");
         _stars = BootScenes.Label(parent, "", 40, new Vector2(0, -150));
         _stars.Colour = new Colour(1f, 0.85f, 0.3f);
+        // The stars the passed levels' cells show (a level without a stored count shows one).
         var total = 0;
         for (var level = 1; level < Math.Max(1, passlevel) && level <= LevelItem.MaxLevel; level++)
         {
-            total += Math.Clamp(FirstGenLevelScenes.StarsOf(level), 0, 3);
+            total += Math.Clamp(LevelItem.StarsOf(level), 0, 3);
         }
 
         _stars.Text = "STARS " + total.ToString(CultureInfo.InvariantCulture);
