@@ -42,7 +42,7 @@ BOMB_PLAY_AT="780 1235"
 POPUP_PLAY_AT="540 1590"
 BOMB_HOME_AT="540 1672"
 # The older chooser's DAILY and the board's first (open) cell's PLAY.
-OLDER_DAILY_AT="540 960"
+OLDER_DAILY_AT="540 820"
 OLDER_FIRST_PLAY_AT="860 425"
 OLDER_SECOND_PLAY_AT="860 675"
 # The daily end screen's HOME.

@@ -3,9 +3,10 @@
 # MODES, answers YES to the invitation to try the multiplayer mode and is back from it, claims two days' offline gold
 # (the server's count, held to a day), buys a card level, turns the music off in the older settings, goes HOME and finds it off in Home's settings, then OLDER MODES →
 # PLAY: the chooser's map shows the stars of the levels passed and two friends (server accounts) at level 3, whose
-# stacked bubble lists them; level 3 opens its difficulty panel, whose HOW TO opens the level's tutorial link (as the
-# older settings' FAN PAGE opens the social page); the chooser's HOME, then the older home's try-now SHIP 1, the ship flies in, is dragged to the right with the mouse and fires at the
-# stand-in targets.
+# stacked bubble lists them; the ENDLESS and HERO tabs show their content and CAMPAIGN brings the map back; level 3
+# opens its difficulty panel, whose HOW TO opens the level's tutorial link (as the older settings' FAN PAGE opens the
+# social page); the panel's arrow back to normal and START fly level 3: the ship flies in and is dragged to the right
+# with the mouse.
 # It passes when the log shows that road (the battle playing, the drag seen by the ship) and the last frame is the
 # battle.
 set -euo pipefail
@@ -19,7 +20,7 @@ if [ -z "${FIRSTGEN_CHECK_INNER:-}" ]; then
   export FIRSTGEN_CHECK_INNER=1
   timeout 240 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
   python3 .ci/png_check.py artifacts/firstgen.png --min-colours 8
-  echo "a pilot went from Home to the older battle, flew ship 1 and fired"
+  echo "a pilot went from Home through the older chooser's tabs to level 3 and flew it"
   exit 0
 fi
 
@@ -42,16 +43,18 @@ OLDER_MUSIC_AT="790 628"
 OLDER_FANPAGE_AT="350 405"
 OLDER_CLOSE_AT="540 1605"
 OLDER_HOME_AT="540 1825"
-TRY1_AT="120 1575"
 # The older home's PLAY; the chooser's level 3 cell, the friends' bubble above it, the friend list's CLOSE, the
-# difficulty panel's CLOSE and the chooser's HOME.
+# chooser's CAMPAIGN, ENDLESS and HERO tabs, the difficulty panel's HOW TO, arrow back and START.
 OLDER_PLAY_AT="540 530"
 LEVEL3_AT="540 1330"
 FRIENDS_AT="540 1205"
 FRIENDS_CLOSE_AT="540 1330"
-PANEL_CLOSE_AT="540 1380"
 PANEL_TUTORIAL_AT="840 1380"
-CHOOSER_HOME_AT="540 1790"
+PANEL_BACK_AT="210 910"
+PANEL_START_AT="540 1250"
+TAB_CAMPAIGN_AT="150 960"
+TAB_ENDLESS_AT="410 960"
+TAB_HERO_AT="930 960"
 MENU_AT="942 304"
 SETTINGS_AT="540 562"
 MUSIC_AT="790 818"
@@ -209,6 +212,21 @@ import -window "$window" artifacts/firstgen-friends.png 2>/dev/null || true
 # shellcheck disable=SC2086
 tap $FRIENDS_CLOSE_AT
 sleep 0.5
+# The tabs: ENDLESS and HERO show their own content in the map's place, CAMPAIGN brings the map back.
+# shellcheck disable=SC2086
+tap $TAB_ENDLESS_AT
+wait_for_log "$log" "Older chooser: tab Endless" 10 || fail
+sleep 0.5
+import -window "$window" artifacts/firstgen-tab-endless.png 2>/dev/null || true
+# shellcheck disable=SC2086
+tap $TAB_HERO_AT
+wait_for_log "$log" "Older chooser: tab Hero" 10 || fail
+sleep 0.5
+import -window "$window" artifacts/firstgen-tab-hero.png 2>/dev/null || true
+# shellcheck disable=SC2086
+tap $TAB_CAMPAIGN_AT
+wait_for_log "$log" "Older chooser: tab Campaign" 10 || fail
+sleep 0.5
 # shellcheck disable=SC2086
 tap $LEVEL3_AT
 wait_for_log "$log" "Older chooser: level 3 difficulty panel" 10 || fail
@@ -218,16 +236,17 @@ import -window "$window" artifacts/firstgen-level3.png 2>/dev/null || true
 # shellcheck disable=SC2086
 tap $PANEL_TUTORIAL_AT
 wait_for_log "$log" "Open link https://video.example.org/corvane/older/level-3" 10 || fail
+# Level 3's two stars open it on crazy: the arrow back twice to normal, and START flies it.
 # shellcheck disable=SC2086
-tap $PANEL_CLOSE_AT
-sleep 0.5
+tap $PANEL_BACK_AT
+sleep 0.4
 # shellcheck disable=SC2086
-tap $CHOOSER_HOME_AT
-wait_for_log "$log" "Load scene OlderHome" 30 5 || fail
-sleep 1
+tap $PANEL_BACK_AT
+sleep 0.4
 # shellcheck disable=SC2086
-tap $TRY1_AT
-wait_for_log "$log" "Older battle playing: ship 1" 30 || fail
+tap $PANEL_START_AT
+wait_for_log "$log" "Older chooser: start level 3 difficulty 0" 10 || fail
+wait_for_log "$log" "Older battle playing" 30 || fail
 
 # Drag: press under the ship, slide right and up in small steps, release.
 read -r x0 y0 < <(python3 -c "s=$scale; print(int(($WIDTH - 1080 * s) / 2 + 540 * s), int(($HEIGHT - 1920 * s) / 2 + 1500 * s))")

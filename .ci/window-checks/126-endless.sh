@@ -17,9 +17,10 @@ fi
 
 data=artifacts/endless-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-# Logical 1080x1920 from the top-left (window-lib's older_home_to_chooser taps the way in): the chooser's ENDLESS, the booster popup's START and the
+# Logical 1080x1920 from the top-left (window-lib's older_home_to_chooser taps the way in): the chooser's ENDLESS tab and its PLAY ENDLESS, the booster popup's START and the
 # continue question's YES.
-ENDLESS_AT="280 1500"
+ENDLESS_TAB_AT="410 960"
+ENDLESS_AT="540 1500"
 START_AT="600 1640"
 YES_AT="370 1135"
 
@@ -37,6 +38,10 @@ open_endless() { # log: Home → OLDER MODES → ENDLESS → START
   sleep 2
   older_home_to_chooser "$1"
   sleep 1
+  # shellcheck disable=SC2086
+  tap $ENDLESS_TAB_AT
+  wait_for_log "$1" "Older chooser: tab Endless" 10 || fail
+  sleep 0.3
   # shellcheck disable=SC2086
   tap $ENDLESS_AT
   wait_for_log "$1" "Older chooser: endless" 10 || fail

@@ -31,7 +31,8 @@ START_AT="600 1640"
 BACKUP_SKIP_AT="540 1470"
 LOSE_HOME_AT="310 1300"
 WIN_REPLAY_AT="310 1480"
-ENDLESS_AT="280 1500"
+ENDLESS_TAB_AT="410 960"
+ENDLESS_AT="540 1500"
 ENDLESS_REPLAY_AT="770 1340"
 TOP_RUNS_AT="820 220"
 RANKING_CLOSE_AT="540 1330"
@@ -112,6 +113,10 @@ home_settled "$log"
 sleep 1.5
 older_home_to_chooser "$log" 2
 sleep 1
+# shellcheck disable=SC2086
+tap $ENDLESS_TAB_AT
+wait_for_log "$log" "Older chooser: tab Endless" 10 || fail
+sleep 0.3
 # shellcheck disable=SC2086
 tap $ENDLESS_AT
 wait_for_log "$log" "Older chooser: endless" 10 || fail

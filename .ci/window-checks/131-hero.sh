@@ -46,10 +46,11 @@ fi
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
 # Logical 1080x1920 from the top-left (window-lib's older_home_to_chooser taps the way in): the chooser's TERRA, BIOTOX and VOID, the booster popup's
 # START and the hero end dialog's HOME.
-TERRA_AT="250 404"
-BIOTOX_AT="430 404"
-VOID_AT="790 404"
-HELLION_AT="970 404"
+HERO_TAB_AT="930 960"
+TERRA_AT="250 1290"
+BIOTOX_AT="430 1290"
+VOID_AT="790 1290"
+HELLION_AT="970 1290"
 START_AT="600 1640"
 WIN_HOME_AT="310 1340"
 
@@ -97,7 +98,13 @@ start_to_chooser() { # the game with --dev on $data (into $log, its last frame i
   sleep 1
 }
 
-planet() { # chooser card, planet name, level: the popup started and the first wave counting
+planet() { # chooser card, planet name, level: the HERO tab, the popup started and the first wave counting
+  local tabs
+  tabs=$(grep -c "Older chooser: tab Hero" "$log") || true
+  # shellcheck disable=SC2086
+  tap $HERO_TAB_AT
+  wait_for_log "$log" "Older chooser: tab Hero" 10 $((tabs + 1)) || fail
+  sleep 0.5
   # shellcheck disable=SC2086
   tap $1
   wait_for_log "$log" "Older chooser: hero planet $2 level $3" 10 || fail

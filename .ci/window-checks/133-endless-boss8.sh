@@ -23,8 +23,9 @@ fi
 
 data=artifacts/boss8-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-# Logical 1080x1920 from the top-left (window-lib's older_home_to_chooser taps the way in): the chooser's ENDLESS and the booster popup's START.
-ENDLESS_AT="280 1500"
+# Logical 1080x1920 from the top-left (window-lib's older_home_to_chooser taps the way in): the chooser's ENDLESS tab, its PLAY ENDLESS and the booster popup's START.
+ENDLESS_TAB_AT="410 960"
+ENDLESS_AT="540 1500"
 START_AT="600 1640"
 # The floating house ad's middle (placed from the bottom-left).
 FLOAT_AT="110 1810"
@@ -82,6 +83,10 @@ home_settled "$log"
 sleep 2
 older_home_to_chooser "$log"
 sleep 1
+# shellcheck disable=SC2086
+tap $ENDLESS_TAB_AT
+wait_for_log "$log" "Older chooser: tab Endless" 10 || fail
+sleep 0.3
 # shellcheck disable=SC2086
 tap $ENDLESS_AT
 wait_for_log "$log" "Older chooser: endless" 10 || fail

@@ -25,18 +25,19 @@ data=artifacts/older-ends-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
 # Logical 1080x1920 from the top-left: the chooser's next-page arrow and its level cells (five a page), the difficulty
 # panel's START; the win screen's GIFT and NEXT, the new-chest panel's CLOSE; the chooser's SPECIAL, its
-# S1 cell, the special popup's START and the special end screen's NEXT; the chooser's TERRA and the crew popup's START.
+# S1 cell, the special popup's START and the special end screen's NEXT; the chooser's HERO tab, its TERRA and the crew popup's START.
 PAGE_NEXT_AT="1020 1330"
 LEVEL_SLOT_Y=1330
 START_AT="540 1250"
 GIFT_AT="540 930"
 WIN_NEXT_AT="770 1300"
 CHEST_CLOSE_AT="730 1150"
-SPECIAL_AT="800 1500"
+SPECIAL_AT="540 1500"
 S1_AT="200 740"
 SPECIAL_START_AT="600 1560"
 SPECIAL_NEXT_AT="540 1340"
-TERRA_AT="250 404"
+HERO_TAB_AT="930 960"
+TERRA_AT="250 1290"
 HERO_START_AT="600 1640"
 # Home's DEV; the older debug panel's corner DBG (shows or hides it) and its battle rows' AUTOPILOT switch.
 DEV_AT="980 1420"
@@ -160,6 +161,10 @@ sleep 1.2
 shot special
 # shellcheck disable=SC2086
 to_chooser 3 $SPECIAL_NEXT_AT
+# shellcheck disable=SC2086
+tap $HERO_TAB_AT
+sweep_until "Older chooser: tab Hero" 20
+sleep 0.5
 # shellcheck disable=SC2086
 tap $TERRA_AT
 sweep_until "Older chooser: hero planet Terra level 2" 20

@@ -75,6 +75,11 @@ public static class ServerOwnedRecords
             return EventCredit;
         }
 
+        if (OlderModeGiftCommands.IsRecord(key))
+        {
+            return OlderModeGiftCommands.Kept;
+        }
+
         // Written back to 0, a claimed chest would pay again.
         if (key.StartsWith(StarChestCommands.ClaimPrefix, StringComparison.Ordinal) && key.Length > StarChestCommands.ClaimPrefix.Length
             && key.AsSpan(StarChestCommands.ClaimPrefix.Length).IndexOfAnyExceptInRange('0', '9') < 0)

@@ -19,7 +19,8 @@ public sealed class BossChooserTests : EndGameFixture
     {
         World.Scenes.Load(FirstGenScenes.Chooser);
         Host.Step(2);
-        World.FindObjectsOfType<UiButton>().Single(b => b.Object.Name == "Button BOSSES").OnClick.Invoke();
+        // The chooser's BOSS tab opens the bosses' pictures.
+        World.FindObjectsOfType<UiButton>().Single(b => b.Object.Name == "Tab Boss").OnClick.Invoke();
         Host.Step(2);
         return UIChooseBoss.instance!;
     }

@@ -21,6 +21,8 @@ public sealed class TournamentRoadTests : ServerRoadFixture, IClassFixture<Local
         _backend.Server.Store.WriteNumbers(pilot.Id, 0, "u", [new("gold", gold)], add: false, []);
         BackendServices.Of(World).Identity = pilot;
         DecodeData.Set(GAMESTATE.LEVEL, 12);
+        // The entry asks a name first when the pilot has none.
+        ZuEncryptedData.SetString("NameUser", "Ace");
         World.Scenes.Load(FirstGenScenes.Chooser);
         Host.Step(3);
         Tap(Button("TOURNAMENT"));

@@ -153,24 +153,7 @@ public static class FirstGenScenes
         UICustomItem.RelifeInLevel = static v => GameManager.relifeInlevel = v;
     }
 
-    private static void BuildChooser(Engine.Scene.World world)
-    {
-        BootScenes.MakeCamera(world);
-        var canvas = BootScenes.MakeCanvas(world, Chooser);
-        // The ships' try-now battles are on the older home's try-now strip.
-        BootScenes.Label(canvas.Rect, "OLDER MODES", 96, new Vector2(0, 760));
-        FirstGenLevelScenes.AddLevelRows(world, canvas);
-        OlderSpecialLevels.Build(canvas, new Vector2(260, -540), new Vector2(480, 120));
-        HeroPlanets.AddChooserCards(canvas.Rect, 556);
-
-        var reached = Math.Max(1, DecodeData.Get(GAMESTATE.LEVEL, 1));
-        BootScenes.Button(canvas.Rect, "PLAY LEVEL " + reached, new Vector2(0, -680), () => FirstGenSetup.PlayLevel(reached)).Rect.SizeDelta = new Vector2(500, 120);
-        TournamentScreens.AddChooserEntry(canvas.Rect, new Vector2(0, 420));
-        HellMaps.AddChooserEntry(canvas.Rect, new Vector2(0, 280));
-        UIChooseBoss.AddChooserEntry(canvas.Rect, new Vector2(0, 140));
-        FirstGenDaily.DailyChallengeManager.AddChooserEntry(canvas.Rect, new Vector2(0, 0));
-        BootScenes.Button(canvas.Rect, "HOME", new Vector2(0, -830), () => LoadingSceneFlow.Change(OlderHome.Scene));
-    }
+    private static void BuildChooser(Engine.Scene.World world) => UIChooseLevel.BuildScene(world);
 
     /// <summary>The battle scene: "Loading" (a campaign level, or a try-now battle at level 0) or the endless "LoadingEndLess".</summary>
     public static void BuildBattleScene(Engine.Scene.World world, bool endless) => BuildBattleScene(world, endless, null);

@@ -10,9 +10,10 @@ using Game.App.Scenes;
 
 /// <summary>
 /// The older chooser's campaign: a sideways-scrolling map of <see cref="LevelItem"/> cells (stars, the current level's
-/// mark, friends' bubbles, the special-level markers), its page arrows, the difficulty panel and the endless entry.
+/// mark, friends' bubbles, the special-level markers), its page arrows and the difficulty panel; its mode tabs, the
+/// tournament entry and the weekly quest are beside it.
 /// </summary>
-public sealed class UIChooseLevel : Engine.Scene.Component
+public sealed partial class UIChooseLevel : Engine.Scene.Component
 {
     public const float CellStep = 170f;
     public const float MapWidth = CellStep * FirstGenLevelScenes.LevelsPerPage;
@@ -82,16 +83,15 @@ public sealed class UIChooseLevel : Engine.Scene.Component
         WaveTemplates.Register(world);
         maxLevel = FirstGenLevelScenes.LastAuthoredLevel(world.Templates);
         passlevel = DecodeData.Get(GAMESTATE.LEVEL, 1);
-        BootScenes.Label(parent, "CAMPAIGN", 44, new Vector2(0, -150));
-        BuildMap(parent);
-        _empty = BootScenes.Label(parent, "No levels authored yet", 36, new Vector2(0, -370));
-        _prev = BootScenes.Button(parent, "<", new Vector2(-480, -370), () => Turn(-1));
+        BuildGroups(parent);
+        var campaign = groupCampaign!.GetComponent<RectTransform>()!;
+        BuildMap(campaign);
+        _empty = BootScenes.Label(campaign, "No levels authored yet", 36, new Vector2(0, -370));
+        _prev = BootScenes.Button(campaign, "<", new Vector2(-480, -370), () => Turn(-1));
         _prev.Rect.SizeDelta = new Vector2(90, 150);
-        _next = BootScenes.Button(parent, ">", new Vector2(480, -370), () => Turn(1));
+        _next = BootScenes.Button(campaign, ">", new Vector2(480, -370), () => Turn(1));
         _next.Rect.SizeDelta = new Vector2(90, 150);
-        // The special levels' button stands beside it (OlderSpecialLevels).
-        var endless = BootScenes.Button(parent, "ENDLESS", new Vector2(-260, -540), OpenEndless);
-        endless.Rect.SizeDelta = new Vector2(480, 120);
+        BuildEndless(groupEndless!.GetComponent<RectTransform>()!);
         BuildPanel(parent);
         _friends = FriendListPanel.Build(parent);
         CheckLevelSpecial();
@@ -206,11 +206,6 @@ public sealed class UIChooseLevel : Engine.Scene.Component
 
     public void ClosePanel() => _panel?.SetActive(false);
 
-    public void OpenEndless()
-    {
-        Game.Util.GameLog.Info("Older chooser: endless");
-        UICustomItem.Instance?.Show(true);
-    }
 
     /// <summary>
     /// A full-screen shade for a panel over the chooser, on its own canvas above the chooser's buttons: a tap outside

@@ -200,11 +200,11 @@ public sealed class OlderSpecialLevels : Component
 
     public bool PanelShown => panel is { ActiveSelf: true };
 
-    public static OlderSpecialLevels Build(Canvas canvas, Vector2 buttonAt, Vector2 buttonSize)
+    public static OlderSpecialLevels Build(Canvas canvas, Vector2 buttonAt, Vector2 buttonSize, RectTransform? buttonParent = null)
     {
         var parent = canvas.Rect;
         var levels = canvas.Object.AddComponent<OlderSpecialLevels>();
-        var open = BootScenes.Button(parent, "SPECIAL", buttonAt, levels.Open);
+        var open = BootScenes.Button(buttonParent ?? parent, "SPECIAL", buttonAt, levels.Open);
         open.Rect.SizeDelta = buttonSize;
         var shade = UIChooseLevel.ModalShade(parent, "SpecialShade", levels.Close);
         var panel = UiObjects.Create("SpecialPanel", shade).At(new Vector2(0.5f), new Vector2(0, -60), new Vector2(940, 1000));

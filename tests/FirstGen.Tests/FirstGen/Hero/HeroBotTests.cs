@@ -36,6 +36,9 @@ public sealed class HeroBotTests : EndGameFixture
         Host.Step(2);
         var chooserLoads = new List<string>();
         BoosterServices.LoadScene = chooserLoads.Add;
+        // The planets are on the chooser's HERO tab.
+        UIChooseLevel.instance!.ClickHero();
+        Host.Step(2);
         var button = World.FindObjectsOfType<UiButton>().Single(b => b.Object.Name == "Button " + planet);
         button.OnClick.Invoke();
         Host.Step(2);

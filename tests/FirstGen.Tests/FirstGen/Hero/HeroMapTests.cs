@@ -160,6 +160,9 @@ public sealed partial class HeroMapTests : EndGameFixture
         DecodeData.Set(GAMESTATE.LEVEL, campaignLevel);
         World.Scenes.Load(FirstGenScenes.Chooser);
         Host.Step(2);
+        // The planets are on the chooser's HERO tab.
+        UIChooseLevel.instance!.ClickHero();
+        Host.Step(2);
         return World.FindObjectsOfType<ChoseHeroLevel>().Single(c => c.Object.Name == "Button " + planet);
     }
 
