@@ -22,10 +22,18 @@ public sealed class CardStart : Component
 
     public static CardStart? instance;
 
-    /// <summary>Sends a frame under a new transaction id (which fills its "{tId}"); the session's socket by default.</summary>
-    public static Func<string, bool> Send { get; set; } = DefaultSend;
+    private static readonly OlderHomeCommand OfflineGold = new(Command, static d => instance?.OnAnswer(d), static () =>
+    {
+        Game.Util.GameLog.Warning("Older start panel: the server refused the offline gold");
+        instance?.claiming = false;
+    });
 
-    private static Game.WebSocketManager? _registeredOn;
+    /// <summary>Sends a frame under a new transaction id (which fills its "{tId}"); the session's socket by default.</summary>
+    public static Func<string, bool> Send
+    {
+        get => OfflineGold.Transport;
+        set => OfflineGold.Transport = value;
+    }
 
     public UiButton? btnOfflineGold;
     public int goldBase = 6;
@@ -36,8 +44,7 @@ public sealed class CardStart : Component
     public static void ResetStatics()
     {
         instance = null;
-        Send = DefaultSend;
-        _registeredOn = null;
+        OfflineGold.Reset();
     }
 
     public static int GoldOff(double minutes, int goldBase) => (int)(Math.Clamp(minutes, 0, MaxMinutes) * goldBase / 5);
@@ -117,37 +124,8 @@ public sealed class CardStart : Component
 
     private bool SendFrame(bool take)
     {
-        Register();
         var level = HomeController.CampaignLevel.ToString(CultureInfo.InvariantCulture);
-        return Send("{\"c\":\"" + Command + "\",\"tId\":{tId},\"d\":{\"lv\":" + level + ",\"take\":" + (take ? "true" : "false") + "}}");
-    }
-
-    private static bool DefaultSend(string frame) =>
-        Game.State.Mirror.ServerLink.Manager is { } m && m.ConnectReady() && m.Services.TransactionIds.Next() is var tId
-            && m.SendMessage(tId, frame.Replace("{tId}", tId.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal), false);
-
-    private static void Register()
-    {
-        if (Game.State.Mirror.ServerLink.Manager is not { } manager || ReferenceEquals(manager, _registeredOn))
-        {
-            return;
-        }
-
-        _registeredOn = manager;
-        manager.RegisterReplyHandler(Command, static (m, d) =>
-        {
-            m.RemoveMsgDataSendById(d);
-            m.Enqueue(() => instance?.OnAnswer(d));
-        });
-        manager.RegisterErrorHandler(Command, static (m, _, _, d) =>
-        {
-            m.RemoveMsgDataSendById(d);
-            m.Enqueue(static () =>
-            {
-                Game.Util.GameLog.Warning("Older start panel: the server refused the offline gold");
-                instance?.claiming = false;
-            });
-        });
+        return OfflineGold.Send("{\"lv\":" + level + ",\"take\":" + (take ? "true" : "false") + "}");
     }
 
     /// <summary>OFFLINE GOLD, left of PLAY; hidden until the server's count reaches six hours.</summary>

@@ -95,6 +95,7 @@ public static class OlderHome
         home.CheckStartpackOrSale();
         home.AutoShowButtonBestSale();
         CardStart.Build(canvas.Object, root).StartPanel();
+        BossWorldHomeController.Build(canvas.Object, root);
 
         // An older battle's end the server has not answered yet goes again.
         OlderBattleReward.Flush(world);
