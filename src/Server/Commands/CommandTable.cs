@@ -140,6 +140,7 @@ public sealed class CommandTable
         .Register(new OfflineRewardCommands())
         .Register(new OlderOfflineGoldCommands())
         .Register(new OlderWorldBossTimesCommands())
+        .Register(new OlderPiggyCommands())
         .Register(new FirstPurchaseRewardCommands())
         .Register(new SubscriptionCommands())
         .Register(new BoosterTradeCommands())
