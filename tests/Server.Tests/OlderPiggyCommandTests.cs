@@ -46,21 +46,8 @@ public sealed class OlderPiggyCommandTests
 
     private static async Task<JsonElement> D(WsClient client, string frame) => (await client.RequestAsync(frame)).GetProperty("d");
 
-    /// <summary>An older battle the server paid for the account at <paramref name="at"/>.</summary>
-    private static Task PaidBattleAsync(ServerScope scope, long battle, DateTimeOffset at) => scope.Server.Store.Writer.RunAsync(db =>
-    {
-        db.Command("""
-            CREATE TABLE IF NOT EXISTS fg_battle_rewards (
-                account_id TEXT NOT NULL, battle_id INTEGER NOT NULL, mode INTEGER NOT NULL, level INTEGER NOT NULL,
-                gold INTEGER NOT NULL, coins INTEGER NOT NULL, medals INTEGER NOT NULL, stone INTEGER NOT NULL,
-                paid_at INTEGER NOT NULL, PRIMARY KEY (account_id, battle_id)) WITHOUT ROWID;
-            """).ExecuteNonQuery();
-        var insert = db.Command("INSERT INTO fg_battle_rewards VALUES ($a, $b, 0, 1, 0, 0, 0, -1, $t);");
-        insert.Parameters.AddWithValue("$a", ServerScope.Account);
-        insert.Parameters.AddWithValue("$b", battle);
-        insert.Parameters.AddWithValue("$t", at.ToUnixTimeMilliseconds());
-        return insert.ExecuteNonQuery();
-    });
+    private static Task PaidBattleAsync(ServerScope scope, long battle, DateTimeOffset at) =>
+        OlderBattleSeed.PaidAsync(scope.Server.Store, ServerScope.Account, battle, at);
 
     private static (int Exp, int Kept, int Items) Read(JsonElement d) =>
         (d.GetProperty("x").GetInt32(), d.GetProperty("k").GetInt32(), d.GetProperty("i").EnumerateArray().Sum(n => n.GetInt32()));

@@ -46,6 +46,7 @@ public sealed class OlderWorldBossEntryTests
 
             // The boss starts on the server's clock: the next read opens the button, once, with no countdown.
             s.Server.Clock.Set(FirstStart + TimeSpan.FromSeconds(30));
+            s.Host.StepSeconds(BossWorldHomeController.ReadEverySeconds);
             s.Settle(() => Logged("Older world boss open"), "the button opened");
             s.Host.Step(2);
             Assert.True(entry.ojBossWorld.ActiveSelf);
@@ -56,6 +57,7 @@ public sealed class OlderWorldBossEntryTests
 
             // Past its end the entry hides; the next boss is the next visit's to read.
             s.Server.Clock.Set(FirstStart + TimeSpan.FromDays(1) + TimeSpan.FromSeconds(1));
+            s.Host.StepSeconds(BossWorldHomeController.ReadEverySeconds);
             s.Settle(() => Logged("Older world boss ended: entry hidden"), "the entry hidden");
             s.Host.StepSeconds(BossWorldHomeController.ReadEverySeconds + 1);
             Assert.False(entry.ojBossWorld.ActiveSelf);

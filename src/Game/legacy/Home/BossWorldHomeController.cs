@@ -22,7 +22,7 @@ public sealed class BossWorldHomeController : Component
     public const string Command = "fwt";
 
     /// <summary>How often, in seconds, the server's times are read again while the home is up.</summary>
-    public const int ReadEverySeconds = 10;
+    public const int ReadEverySeconds = 5;
 
     public static BossWorldHomeController? instance;
 
