@@ -138,7 +138,8 @@ public sealed class BossWorldHomeController : Component
 
     protected override void OnFrame()
     {
-        if (!GAMESTATE.isBossWorld)
+        // Until this visit's read answers, what an earlier read left (another boss, another clock) decides nothing.
+        if (!GAMESTATE.isBossWorld || _bossId == 0)
         {
             return;
         }
@@ -196,9 +197,10 @@ public sealed class BossWorldHomeController : Component
             return;
         }
 
+        var first = _shownSecond == long.MinValue;
         _shownSecond = second;
         countTime.Text = CountText(count);
-        if (second % 60 == 0)
+        if (first || second % 60 == 0)
         {
             Game.Util.GameLog.Info("Older world boss countdown " + countTime.Text);
         }

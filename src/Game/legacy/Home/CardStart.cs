@@ -73,6 +73,7 @@ public sealed class CardStart : Component
 
     private readonly WaitSeconds _waitCheckGold = Wait.Seconds(1f);
     private long _flashSecond = long.MinValue;
+    private UiText? _flashLabel;
 
     public static void ResetStatics()
     {
@@ -224,8 +225,12 @@ public sealed class CardStart : Component
         if (flashSale != FlashNone)
         {
             btnFlashSale?.Object.SetActive(true);
+            LiftFlashLabel(true);
         }
     }
+
+    // The entry's label moves up to make room for the countdown line while a sale runs.
+    private void LiftFlashLabel(bool lift) => _flashLabel?.Rect.AnchoredPosition = new Vector2(0, lift ? 18 : 0);
 
     /// <summary>The flash-sale label: hours, minutes and seconds of the time left (the hours within the day).</summary>
     public static string FlashText(TimeSpan left) =>
@@ -255,6 +260,7 @@ public sealed class CardStart : Component
         flashSale = FlashNone;
         _flashSecond = long.MinValue;
         txtTimeFlash?.Text = "";
+        LiftFlashLabel(false);
         Game.Util.GameLog.Info("Older flash sale over");
     }
 
@@ -388,13 +394,8 @@ public sealed class CardStart : Component
         panel.notiVideoRecord = RedDot(panel.btnVideoRecord);
         if (flashSale is not null)
         {
-            if (flashSale.Object.GetComponentInChildren<UiText>(includeInactive: true) is { } label)
-            {
-                label.Rect.Fill();
-                label.Rect.AnchoredPosition = new Vector2(0, 18);
-                label.FontSize = 34;
-            }
-
+            panel._flashLabel = flashSale.Object.GetComponentInChildren<UiText>(includeInactive: true);
+            panel._flashLabel?.Rect.Fill();
             panel.btnFlashSale = flashSale;
             panel.txtTimeFlash = BootScenes.Label(flashSale.Rect, "", 26, new Vector2(0, -30), 230);
         }
@@ -417,7 +418,7 @@ public sealed class CardStart : Component
 
     private static SceneObject RedDot(UiButton button)
     {
-        var dot = UiObjects.Create("Notice", button.Rect).At(new Vector2(1f, 1f), new Vector2(-10, -10), new Vector2(30, 30));
+        var dot = UiObjects.Create("Notice", button.Rect).At(new Vector2(1f, 1f), new Vector2(-16, -16), new Vector2(24, 24));
         var image = dot.AddComponent<UiImage>();
         image.Sprite = FlowArt.Panel;
         image.Colour = Dot;

@@ -2,7 +2,7 @@ using Game.App.Scenes;
 using Game.Tests.Mirror;
 using Game.Tests.Net;
 
-namespace Game.Tests.Home;
+namespace Game.Tests.FirstGen.Home;
 
 /// <summary>The older home's world-boss entry, counting on the local server's clock over the loopback socket.</summary>
 [Collection(SessionCollection.Name)]

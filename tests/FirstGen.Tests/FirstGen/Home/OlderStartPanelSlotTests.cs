@@ -5,16 +5,16 @@ using Game.State.Items;
 using Game.Tests.Mirror;
 using Game.Tests.Net;
 
-namespace Game.Tests.Home;
+namespace Game.Tests.FirstGen.Home;
 
 /// <summary>The older home's start panel: the offline-gold slot, the flash-sale countdown and the free video.</summary>
 [Collection(GameStaticsCollection.Name)]
-public sealed class OlderStartPanelTests : GameWorldFixture
+public sealed class OlderStartPanelSlotTests : GameWorldFixture
 {
     private static readonly DateTime Now = new(2026, 12, 29, 10, 0, 0, DateTimeKind.Utc);
     private DateTime _now = Now;
 
-    public OlderStartPanelTests()
+    public OlderStartPanelSlotTests()
     {
         HomeController.ResetStatics();
         ItemManager.ResetStatics();
