@@ -97,6 +97,8 @@ public static class OlderHome
         home.AutoShowButtonBestSale();
         var flash = strip.buttons.Find(static b => b.Entry.Key == OlderOffers.FlashKey).Button?.GetComponent<UiButton>();
         CardStart.Build(canvas.Object, root, flash).StartPanel();
+        // Every later arrival of this run is a return home: the piggy banks what the battles in between earned.
+        ItemManager.countGoHome++;
         BossWorldHomeController.Build(canvas.Object, root);
 
         // An older battle's end the server has not answered yet goes again.

@@ -146,41 +146,58 @@ public sealed class OlderPiggyRoadTests
     private static Task PaidBattleAsync(SessionScope s, long battle) =>
         OlderBattleSeed.PaidAsync(s.Server.Store, SessionScope.Account, battle, Start - TimeSpan.FromMinutes(battle));
 
+    private static bool Banked(SessionScope s, int after) =>
+        s.Logs.Skip(after).Any(l => l.Message.StartsWith("Older piggy banked", StringComparison.Ordinal));
+
     [Fact]
-    public async Task Coming_home_banks_the_earned_experience_the_server_allows_and_keeps_the_rest_earned()
+    public async Task Coming_home_again_banks_the_earned_experience_the_server_allows_and_keeps_the_rest_earned()
     {
         MirrorStatics.Reset();
+        OlderHomeEntries.Reset();
         HomeController.ResetStatics();
         ItemManager.ResetStatics();
         try
         {
             await using var s = await SessionScope.StartAsync(serverTime: new SteppedTime(Start));
             s.LoginAndWait();
+            await s.SettleNetworkAsync();
+            ZeltPlugins.PopupManager.Create(s.World);
+            FirstGenScenes.Register(s.World, []);
+            RecommendPlaySeen.All();
             await PaidBattleAsync(s, 1);
             ItemRecord.Scrambled(GAMESTATE.PIGGY_EXP_EARN).Set(120);
-            ItemManager.countGoHome = 1;
-            var canvas = BootScenes.MakeCanvas(s.World, "Older home");
-            var panel = CardStart.Build(canvas.Object, canvas.Rect);
-            s.World.MainLoop.Post(panel.StartPanel);
-            s.Settle(() => s.Logs.Any(l => l.Message.StartsWith("Older piggy banked", StringComparison.Ordinal)), "the piggy banked");
+
+            // The run's first arrival is no return home: nothing is banked.
+            s.World.Scenes.Load(OlderHome.Scene);
+            s.Settle(() => s.Logs.Any(l => l.Message.StartsWith("Older start panel: ", StringComparison.Ordinal)), "the first arrival");
+            await s.SettleNetworkAsync();
+            Assert.DoesNotContain(s.Received(), f => f.Contains("\"c\":\"fgp\"", StringComparison.Ordinal));
+
+            var before = s.Logs.Count;
+            s.World.Scenes.Load(OlderHome.Scene);
+            s.Settle(() => Banked(s, before), "the piggy banked");
             Assert.Contains(s.Logs, l => l.Message == "Older piggy banked: 1 crystals, 1 stones; 100 exp, 20 still earned");
             Assert.Equal(100, ItemManager.Instance.GetPiggyEXP());
             Assert.Equal(20, ItemManager.Instance.GetPiggyEXPEarned());
             Assert.Equal((1, 1), (ItemManager.Instance.GetPiggyItem(0), ItemManager.Instance.GetPiggyItem(1)));
+            var panel = CardStart.instance!;
             Assert.Equal("+1 crystal +1 stone", panel.flyObject!.Text);
             Assert.True(panel.flyObject.Object.ActiveSelf);
             Assert.False(panel.notiPiggy!.ActiveSelf);
+            s.Host.StepSeconds(2.5f);
+            Assert.False(panel.flyObject.Object.ActiveSelf);
 
             // A device that claims more than it earned, with no battle since: the 20 left are under a step.
             ItemRecord.Scrambled(GAMESTATE.PIGGY_EXP_EARN).Set(5000);
-            var before = s.Logs.Count;
+            before = s.Logs.Count;
             s.World.MainLoop.Post(panel.CheckItemPiggy);
-            s.Settle(() => s.Logs.Skip(before).Any(l => l.Message.StartsWith("Older piggy banked", StringComparison.Ordinal)), "the second banking");
+            s.Settle(() => Banked(s, before), "the second banking");
             Assert.Equal(100, ItemManager.Instance.GetPiggyEXP());
             Assert.Equal(20, ItemManager.Instance.GetPiggyEXPEarned());
         }
         finally
         {
+            OlderHomeEntries.Reset();
             HomeController.ResetStatics();
             ItemManager.ResetStatics();
             MirrorStatics.Reset();
