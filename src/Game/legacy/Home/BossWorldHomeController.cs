@@ -51,6 +51,7 @@ public sealed class BossWorldHomeController : Component
 
     private int _ticks;
     private int _bossId;
+    private bool _offlineNoted;
     private long _shownSecond = long.MinValue;
 
     /// <summary>While a world boss counts down or runs, the chooser keeps its tournament entry hidden.</summary>
@@ -103,10 +104,13 @@ public sealed class BossWorldHomeController : Component
 
     private void ReadTimes()
     {
-        if (!Times.Send("{}"))
+        var sent = Times.Send("{}");
+        if (!sent && !_offlineNoted)
         {
             Game.Util.GameLog.Info("Older world boss: offline, no countdown");
         }
+
+        _offlineNoted = !sent;
     }
 
     /// <summary>The server's answer: its now places its clock beside this device's; the first answer of a visit sets the boss.</summary>
