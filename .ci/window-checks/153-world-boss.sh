@@ -6,14 +6,16 @@
 # damage the server counted. Pilot B then opens its own lobby and sees the hit points A's battle left. A goes on: HOME →
 # PLAY → the chooser's TOURNAMENT → JOIN: the board reads the server's tournament (its clock at 01:10, in the day's
 # first play hour); PLAY pays 1000 gold on the server, the run flies three waves and dies, the end dialog shows the wave
-# and RANKING lists the pilot with it. It passes on those log lines, the server's tables and the screenshots.
+# and RANKING lists the pilot with it. The older home's own world-boss entry is open on the way in; after a POST
+# /debug/clock move before the schedule's first boss, B's older home counts down to it. It passes on those log lines,
+# the server's tables and the screenshots.
 set -euo pipefail
 if [ -z "${WORLD_BOSS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/world-boss
   mkdir -p artifacts/world-boss
   export WORLD_BOSS_CHECK_INNER=1
   timeout 170 bash "$0"
-  for s in lobby popup battle lose lobby-after lobby-b chooser leagues board tour-battle tour-end ranking; do
+  for s in older-home lobby popup battle lose lobby-after lobby-b chooser leagues board tour-battle tour-end ranking older-countdown; do
     python3 .ci/png_check.py "artifacts/world-boss/$s.png" --min-colours 8
   done
   echo "world boss: a battle's damage lowers the server's hit points and both pilots' lobbies show it; a tournament run is paid, scored and ranked"
@@ -39,11 +41,18 @@ print(db.execute("SELECT curr_hp FROM world_boss ORDER BY boss_id DESC LIMIT 1")
 PY
 }
 
-# open_lobby: Home → OLDER MODES → WORLD BOSS, until the lobby has read a boss with 3 turns.
+# open_lobby [shot]: Home → OLDER MODES → WORLD BOSS, until the lobby has read a boss with 3 turns. On the way the
+# older home's own world-boss entry, right of PLAY, has opened on the server's running boss (and is shot when named).
 open_lobby() {
   tap 100 1578
   wait_for_log "$log" "Older home entry world-boss" 30 || fail
+  wait_for_log "$log" "Older world boss open" 15 || fail
   sleep 0.6
+  if [ -n "${1:-}" ]; then
+    recommended_play_close "$log"
+    sleep 0.6
+    shot "$1"
+  fi
   older_home_entry "$log" world-boss
   wait_for_log "$log" "World boss lobby: boss [0-9]* hp [0-9]*/[0-9]* running True turns 3" 20 || fail
   sleep 0.8
@@ -95,7 +104,7 @@ for n in 2 1; do
 done
 sweep_setup
 sleep 1
-open_lobby
+open_lobby older-home
 shot lobby
 shown=$(grep -o "World boss lobby: boss [0-9]* hp [0-9]*" "$log" | tail -n 1 | grep -o "[0-9]*$")
 [ "$(boss_hp)" = "$shown" ] || { echo "window check: the lobby shows $shown, the server holds $(boss_hp)" >&2; fail; }
@@ -182,4 +191,16 @@ waves = [r[0] for r in db.execute("SELECT wave FROM tournament_entries")]
 if waves != [3]:
     sys.exit("window check: the server's tournament entries hold waves %s, not the run's 3" % waves)
 PY
+
+# The server's clock moved back before the schedule's first boss (2026-01-01 00:00): B, still in its lobby, goes HOME to
+# the older home, whose world-boss entry now counts down to that start on the server's clock.
+curl -fsS -X POST "$url/debug/clock" -H 'Content-Type: application/json' -d '{"set":"2025-12-31T21:00:00Z"}' >/dev/null || fail
+use 2
+homes=$(grep -c "Load scene OlderHome" "$log") || true
+tap 540 1790
+wait_for_log "$log" "Load scene OlderHome" 15 $((homes + 1)) || fail
+wait_for_log "$log" "Older world boss countdown 0[23]:[0-5][0-9]:[0-5][0-9]" 15 || fail
+recommended_play_close "$log"
+sleep 0.8
+shot older-countdown
 stop_game

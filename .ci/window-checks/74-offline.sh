@@ -3,7 +3,8 @@
 # start cannot reach the account server (a backend.json points it at a closed port): the login fails and offers
 # "Play offline"; the pilot plays stage 1 from the local copy and wins. The third start reaches the server again:
 # the login pushes the stage result (its star is stored) and replays the gold and gems won offline, once, and the
-# offline change cache is gone.
+# offline change cache is gone. Then the older home's start panel: seven hours later on the server's clock its
+# offline gold shows and its claim is paid by the server once.
 set -euo pipefail
 if [ -z "${OFFLINE_CHECK_INNER:-}" ]; then
   rm -rf artifacts/offline-data artifacts/offline*.png artifacts/offline*.log
@@ -12,8 +13,10 @@ if [ -z "${OFFLINE_CHECK_INNER:-}" ]; then
   printf '{"version":1,"values":{"Tutorial":{"i":1}}}\n' >artifacts/offline-data/preferences.json
   export OFFLINE_CHECK_INNER=1
   timeout 500 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
-  python3 .ci/png_check.py artifacts/offline-win.png --min-colours 8
-  echo "offline: played from the local copy, and the next login kept the star and the gold"
+  for s in offline-win offline-older-piggy offline-older-reward offline-older-paid; do
+    python3 .ci/png_check.py "artifacts/$s.png" --min-colours 8
+  done
+  echo "offline: played from the local copy, and the next login kept the star and the gold; the older home's gold earned away was paid once"
   exit 0
 fi
 
@@ -75,3 +78,55 @@ wait "$game" 2>/dev/null || true
 [ ! -f "$data/LocalBehaviourCaching.data" ] || { echo "window check: the offline change cache is still there" >&2; exit 1; }
 [ "$(db_value pL1)" -ge 1 ] || { echo "window check: the offline win's star was not stored" >&2; exit 1; }
 [ "$(db_value gold)" -gt "$gold_before" ] || { echo "window check: the gold won offline did not arrive" >&2; exit 1; }
+
+# Fourth and fifth starts: the older home's start panel and its gold earned away, on the server's clock. With stages
+# 1 to 4 won the starts land on Home; OLDER MODES opens the older home. The first look starts the server's
+# offline-gold clock, so PIGGY BANK stands in the slot and FREE VIDEO (level 12) shows; seven hours later on the
+# server's clock OFFLINE GOLD shows instead, its panel names the gold, and CLAIM is paid by the server once.
+python3 - "$data" <<'PY'
+import glob, sqlite3, sys
+db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0])
+(account,) = db.execute("SELECT account_id FROM accounts ORDER BY created_at LIMIT 1").fetchone()
+for key in ("pL1", "pL2", "pL3", "pL4"):
+    db.execute("INSERT OR REPLACE INTO number_values (account_id, key, value) VALUES (?, ?, 3)", (account, key))
+db.commit()
+PY
+older_battle
+seed_older_progress 12 0
+day=$(date -u +%Y-%m-%d)
+older_home() { # log: Home's OLDER MODES, to the older home's first frames
+  close_offline_reward "$1"
+  close_home_offer "$1" || fail
+  sleep 1
+  tap 100 1578
+  wait_for_log "$1" "Load scene OlderHome" 30 || fail
+}
+
+log=artifacts/offline-older.log
+home_start "$log" --server-time "${day}T02:00:00Z"
+older_home "$log"
+wait_for_log "$log" "Older start panel: 0 min away, 0 offline gold" 20 || fail
+recommended_play_close "$log"
+sleep 1
+import -window "$window" artifacts/offline-older-piggy.png
+stop_game
+
+log=artifacts/offline-older-gold.log
+home_start "$log" --server-time "${day}T09:00:30Z"
+older_home "$log"
+wait_for_log "$log" "Older start panel: 420 min away, 504 offline gold" 20 || fail
+recommended_play_close "$log"
+sleep 1
+gold_before=$(db_value gold)
+tap 100 530
+wait_for_log "$log" "Older offline reward shown: 504 gold" 10 || fail
+sleep 0.8
+import -window "$window" artifacts/offline-older-reward.png
+tap 380 1195
+wait_for_log "$log" "Older offline gold paid: [0-9]*" 20 || fail
+paid=$(grep -o "Older offline gold paid: [0-9]*" "$log" | tail -n 1 | grep -o "[0-9]*$")
+sleep 1
+import -window "$window" artifacts/offline-older-paid.png
+stop_game
+[ "$paid" -gt 0 ] && [ "$(db_value gold)" = $((gold_before + paid)) ] \
+  || { echo "window check: the claim paid $paid, the server's gold went from $gold_before to $(db_value gold)" >&2; exit 1; }

@@ -139,6 +139,8 @@ public sealed class CommandTable
         .Register(new DailyChallengeCommands())
         .Register(new OfflineRewardCommands())
         .Register(new OlderOfflineGoldCommands())
+        .Register(new OlderWorldBossTimesCommands())
+        .Register(new OlderPiggyCommands())
         .Register(new FirstPurchaseRewardCommands())
         .Register(new SubscriptionCommands())
         .Register(new BoosterTradeCommands())

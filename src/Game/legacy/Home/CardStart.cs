@@ -2,8 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Engine.Scene;
 using Engine.Serialisation;
+using Engine.Timing;
 using Engine.Ui;
 using Game.App.Scenes;
+using Game.State.Items;
 using Game.UI.Popups;
 
 #pragma warning disable IDE1006 // Names as the first-generation screens read them.
@@ -12,7 +14,9 @@ using Game.UI.Popups;
 /// <summary>
 /// The older home's start panel: the gold earned while away. The server counts the minutes from its own clock of the
 /// last collection (a day at most) and pays the claim; the panel shows what the server counted. From six hours away
-/// OFFLINE GOLD stands left of PLAY and opens <see cref="UIOfflineReward"/>.
+/// OFFLINE GOLD stands left of PLAY and opens <see cref="UIOfflineReward"/>; under six hours PIGGY BANK stands there.
+/// The piggy banks the experience older battles earned, in steps of 50, on the server ("fgp"); FREE VIDEO (from
+/// campaign level 3) opens the video offer; a running flash sale counts down on the home's FLASH SALE entry.
 /// </summary>
 public sealed class CardStart : Component
 {
@@ -22,10 +26,26 @@ public sealed class CardStart : Component
 
     public static CardStart? instance;
 
-    /// <summary>Sends a frame under a new transaction id (which fills its "{tId}"); the session's socket by default.</summary>
-    public static Func<string, bool> Send { get; set; } = DefaultSend;
+    private static readonly OlderHomeCommand OfflineGold = new(Command, static d => instance?.OnAnswer(d), static () =>
+    {
+        Game.Util.GameLog.Warning("Older start panel: the server refused the offline gold");
+        instance?.claiming = false;
+    });
 
-    private static Game.WebSocketManager? _registeredOn;
+    /// <summary>Sends a frame under a new transaction id (which fills its "{tId}"); the session's socket by default.</summary>
+    public static Func<string, bool> Send
+    {
+        get => OfflineGold.Transport;
+        set => OfflineGold.Transport = value;
+    }
+
+    public const string PiggyCommand = "fgp";
+    public const int FlashNone = 0;
+    public const int FlashGold = 1;
+    public const int FlashCrystal = 2;
+
+    private static readonly OlderHomeCommand Piggy = new(PiggyCommand, static d => instance?.OnPiggy(d), static () =>
+        Game.Util.GameLog.Warning("Older start panel: the server refused the piggy banking"));
 
     public UiButton? btnOfflineGold;
     public int goldBase = 6;
@@ -33,11 +53,33 @@ public sealed class CardStart : Component
     public int goldOff;
     public bool claiming;
 
+    /// <summary>The offline-gold watch: runs from six hours away until OFFLINE GOLD is seen up.</summary>
+    public Routine? corGoldOff;
+
+    public UiButton? btnPiggy;
+    public SceneObject? notiPiggy;
+
+    /// <summary>The items gained, shown over the piggy for 2 s.</summary>
+    public UiText? flyObject;
+
+    public int[] valueItemFly = new int[12];
+    public UiButton? btnVideoRecord;
+    public SceneObject? notiVideoRecord;
+    public UiButton? btnFlashSale;
+    public UiText? txtTimeFlash;
+    public int flashSale;
+    public DateTime dtFlash;
+    public TimeSpan tsFlash;
+
+    private readonly WaitSeconds _waitCheckGold = Wait.Seconds(1f);
+    private long _flashSecond = long.MinValue;
+    private UiText? _flashLabel;
+
     public static void ResetStatics()
     {
         instance = null;
-        Send = DefaultSend;
-        _registeredOn = null;
+        OfflineGold.Reset();
+        Piggy.Reset();
     }
 
     public static int GoldOff(double minutes, int goldBase) => (int)(Math.Clamp(minutes, 0, MaxMinutes) * goldBase / 5);
@@ -56,14 +98,215 @@ public sealed class CardStart : Component
         }
     }
 
-    /// <summary>Asks the server how long the pilot was away; offline the button stays hidden.</summary>
+    /// <summary>
+    /// Asks the server how long the pilot was away (offline the piggy stands in the slot at once), banks the piggy when
+    /// the pilot has played today or come home before, and shows the free video and a running flash sale.
+    /// </summary>
     public void StartPanel()
     {
         btnOfflineGold?.Object.SetActive(false);
+        btnPiggy?.Object.SetActive(false);
         if (!SendFrame(take: false))
         {
             Game.Util.GameLog.Info("Older start panel: offline, no offline gold counted");
+            btnPiggy?.Object.SetActive(true);
         }
+
+        if (ItemManager.Instance.GetSessionOnDay() > 0 || ItemManager.countGoHome > 0)
+        {
+            CheckItemPiggy();
+        }
+
+        CheckShowVideoRecord();
+        CheckShowFlashSale();
+    }
+
+    /// <summary>Sends the experience earned and not yet banked; the server banks what its paid battles can earn.</summary>
+    public void CheckItemPiggy()
+    {
+        var earned = ItemManager.Instance.GetPiggyEXPEarned();
+        if (!Piggy.Send("{\"e\":" + earned.ToString(CultureInfo.InvariantCulture) + "}"))
+        {
+            Game.Util.GameLog.Info("Older start panel: offline, the piggy banks later");
+        }
+    }
+
+    /// <summary>The server's piggy: its experience, what stays earned, the items, and what this banking added.</summary>
+    public void OnPiggy(JsonNode d)
+    {
+        ItemRecord.Scrambled(GAMESTATE.PIGGY_LEVEL, 1).Set(Math.Max(1, d.GetInt("l", 1)));
+        ItemRecord.Scrambled(GAMESTATE.PIGGY_EXP).Set(d.GetInt("x"));
+        ItemRecord.Scrambled(GAMESTATE.PIGGY_EXP_EARN).Set(d.GetInt("k"));
+        if (d.TryGetValue("i", out var items))
+        {
+            for (var i = 0; i < items.Items.Count; i++)
+            {
+                ItemRecord.Scrambled(ItemKeys.K(GAMESTATE.PIGGY_ITEM, i)).Set(items.Items[i].AsInt());
+            }
+        }
+
+        Array.Clear(valueItemFly);
+        if (d.TryGetValue("v", out var gained))
+        {
+            for (var i = 0; i < Math.Min(gained.Items.Count, valueItemFly.Length); i++)
+            {
+                valueItemFly[i] = gained.Items[i].AsInt();
+            }
+        }
+
+        if (d.GetBool("full"))
+        {
+            notiPiggy?.SetActive(true);
+        }
+
+        var crystals = valueItemFly[0];
+        var stones = valueItemFly.Sum() - crystals;
+        Game.Util.GameLog.Info("Older piggy banked: " + crystals.ToString(CultureInfo.InvariantCulture) + " crystals, "
+            + stones.ToString(CultureInfo.InvariantCulture) + " stones; " + d.GetInt("x").ToString(CultureInfo.InvariantCulture)
+            + " exp, " + d.GetInt("k").ToString(CultureInfo.InvariantCulture) + " still earned");
+        if (crystals + stones > 0 && flyObject is not null)
+        {
+            flyObject.Text = GainText(crystals, stones);
+            flyObject.Object.SetActive(true);
+            CallLater(nameof(HideFly), 2f, HideFly);
+            SoundManager.instance?.PlaySoundUI(GAMESTATE.SOUND_DAILY_SUCCESS);
+        }
+    }
+
+    /// <summary>"+2 crystals +1 stone": what one banking added to the piggy.</summary>
+    public static string GainText(int crystals, int stones)
+    {
+        var text = "";
+        if (crystals > 0)
+        {
+            text = "+" + crystals.ToString(CultureInfo.InvariantCulture) + (crystals == 1 ? " crystal" : " crystals");
+        }
+
+        if (stones > 0)
+        {
+            text += (text.Length > 0 ? " " : "") + "+" + stones.ToString(CultureInfo.InvariantCulture) + (stones == 1 ? " stone" : " stones");
+        }
+
+        return text;
+    }
+
+    private void HideFly() => flyObject?.Object.SetActive(false);
+
+    /// <summary>FREE VIDEO from campaign level 3; its dot goes once the sale notice was looked at.</summary>
+    public void CheckShowVideoRecord()
+    {
+        if (DecodeData.Get(GAMESTATE.LEVEL, 0) >= 3)
+        {
+            btnVideoRecord?.Object.SetActive(true);
+        }
+
+        if (ItemManager.clickSaleNoti)
+        {
+            notiVideoRecord?.SetActive(false);
+        }
+    }
+
+    /// <summary>A running gold, then crystal, flash sale: the crystal one wins when both run.</summary>
+    public void CheckShowFlashSale()
+    {
+        var sales = FlashSaleManager.instance;
+        if (sales.GetFlashGoldShow() != 0 && sales.AllowShowGold())
+        {
+            dtFlash = sales.GetTimePack(0);
+            flashSale = FlashGold;
+        }
+
+        if (sales.GetFlashCrystalShow() != 0 && sales.AllowShowCrystal())
+        {
+            dtFlash = sales.GetTimePack(2);
+            flashSale = FlashCrystal;
+        }
+
+        if (flashSale != FlashNone)
+        {
+            btnFlashSale?.Object.SetActive(true);
+            LiftFlashLabel(true);
+        }
+    }
+
+    // The entry's label moves up to make room for the countdown line while a sale runs.
+    private void LiftFlashLabel(bool lift) => _flashLabel?.Rect.AnchoredPosition = new Vector2(0, lift ? 18 : 0);
+
+    /// <summary>The flash-sale label: hours, minutes and seconds of the time left (the hours within the day).</summary>
+    public static string FlashText(TimeSpan left) =>
+        string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", left.Hours, left.Minutes, left.Seconds);
+
+    protected override void OnFrame()
+    {
+        if (flashSale == FlashNone)
+        {
+            return;
+        }
+
+        tsFlash = dtFlash - ItemServices.TrustedNow();
+        if (tsFlash > TimeSpan.Zero)
+        {
+            // The label changes once a second, so the text is made once a second.
+            var second = (long)tsFlash.TotalSeconds;
+            if (second != _flashSecond && txtTimeFlash is not null)
+            {
+                _flashSecond = second;
+                txtTimeFlash.Text = FlashText(tsFlash);
+            }
+
+            return;
+        }
+
+        flashSale = FlashNone;
+        _flashSecond = long.MinValue;
+        txtTimeFlash?.Text = "";
+        LiftFlashLabel(false);
+        Game.Util.GameLog.Info("Older flash sale over");
+    }
+
+    /// <summary>Every second while OFFLINE GOLD is not up, PIGGY BANK stands in; the watch ends once it is.</summary>
+    private System.Collections.IEnumerator WatchGoldOff()
+    {
+        while (btnOfflineGold is not { Object.ActiveSelf: true })
+        {
+            btnPiggy?.Object.SetActive(true);
+            yield return _waitCheckGold;
+        }
+
+        btnPiggy?.Object.SetActive(false);
+    }
+
+    public void ClickPiggy()
+    {
+        OlderHome.ClickSound();
+        UIPiggyBank.Instance?.Show();
+        notiPiggy?.SetActive(false);
+        OlderHome.Toast(PiggyText(ItemManager.Instance.GetPiggyItem(0), StoneCount(), ItemManager.Instance.GetPiggyEXP()));
+    }
+
+    /// <summary>What the piggy holds, as its button shows it (the piggy popup itself shows nothing yet).</summary>
+    public static string PiggyText(int crystals, int stones, int exp) =>
+        "Piggy bank: " + crystals.ToString(CultureInfo.InvariantCulture) + " crystals, " + stones.ToString(CultureInfo.InvariantCulture)
+        + " stones (" + exp.ToString(CultureInfo.InvariantCulture) + " exp)";
+
+    private static int StoneCount()
+    {
+        var stones = 0;
+        for (var i = 1; i < 11; i++)
+        {
+            stones += ItemManager.Instance.GetPiggyItem(i);
+        }
+
+        return stones;
+    }
+
+    public void ClickFreeToday()
+    {
+        OlderHome.ClickSound();
+        ItemManager.Instance.SetCountClickVideoReward();
+        UIVideoRecord.Instance?.Show();
+        ItemManager.clickSaleNoti = true;
+        notiVideoRecord?.SetActive(false);
     }
 
     public void ClickOfflineGold()
@@ -97,7 +340,17 @@ public sealed class CardStart : Component
         {
             Game.Util.GameLog.Info("Older start panel: " + ((int)minOffline).ToString(CultureInfo.InvariantCulture) + " min away, "
                 + goldOff.ToString(CultureInfo.InvariantCulture) + " offline gold");
-            btnOfflineGold?.Object.SetActive(minOffline >= WatchMinutes);
+            var watch = minOffline >= WatchMinutes;
+            btnOfflineGold?.Object.SetActive(watch);
+            if (!watch)
+            {
+                btnPiggy?.Object.SetActive(true);
+            }
+            else if (corGoldOff is not { IsRunning: true })
+            {
+                corGoldOff = StartRoutine(WatchGoldOff());
+            }
+
             return;
         }
 
@@ -107,6 +360,7 @@ public sealed class CardStart : Component
         Game.Util.GameLog.Info("Older offline gold paid: " + paid.ToString(CultureInfo.InvariantCulture));
         UIOfflineReward.Instance?.Hide();
         btnOfflineGold?.Object.SetActive(false);
+        btnPiggy?.Object.SetActive(true);
         minOffline = 0;
         goldOff = 0;
         if (paid > 0)
@@ -117,53 +371,59 @@ public sealed class CardStart : Component
 
     private bool SendFrame(bool take)
     {
-        Register();
         var level = HomeController.CampaignLevel.ToString(CultureInfo.InvariantCulture);
-        return Send("{\"c\":\"" + Command + "\",\"tId\":{tId},\"d\":{\"lv\":" + level + ",\"take\":" + (take ? "true" : "false") + "}}");
+        return OfflineGold.Send("{\"lv\":" + level + ",\"take\":" + (take ? "true" : "false") + "}");
     }
 
-    private static bool DefaultSend(string frame) =>
-        Game.State.Mirror.ServerLink.Manager is { } m && m.ConnectReady() && m.Services.TransactionIds.Next() is var tId
-            && m.SendMessage(tId, frame.Replace("{tId}", tId.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal), false);
+    private static readonly Engine.Maths.Colour Dot = new(0.9f, 0.15f, 0.15f);
 
-    private static void Register()
-    {
-        if (Game.State.Mirror.ServerLink.Manager is not { } manager || ReferenceEquals(manager, _registeredOn))
-        {
-            return;
-        }
-
-        _registeredOn = manager;
-        manager.RegisterReplyHandler(Command, static (m, d) =>
-        {
-            m.RemoveMsgDataSendById(d);
-            m.Enqueue(() => instance?.OnAnswer(d));
-        });
-        manager.RegisterErrorHandler(Command, static (m, _, _, d) =>
-        {
-            m.RemoveMsgDataSendById(d);
-            m.Enqueue(static () =>
-            {
-                Game.Util.GameLog.Warning("Older start panel: the server refused the offline gold");
-                instance?.claiming = false;
-            });
-        });
-    }
-
-    /// <summary>OFFLINE GOLD, left of PLAY; hidden until the server's count reaches six hours.</summary>
-    public static CardStart Build(SceneObject holder, RectTransform root)
+    /// <summary>
+    /// OFFLINE GOLD left of PLAY, hidden until the server's count reaches six hours, and PIGGY BANK in its slot
+    /// otherwise; FREE VIDEO above the world boss; the countdown under the label of the home's FLASH SALE entry.
+    /// </summary>
+    public static CardStart Build(SceneObject holder, RectTransform root, UiButton? flashSale = null)
     {
         var panel = holder.AddComponent<CardStart>();
-        var button = BootScenes.Button(root, "OFFLINE GOLD", new Vector2(-440, 430), panel.ClickOfflineGold);
-        button.Rect.SizeDelta = new Vector2(190, 150);
+        panel.btnOfflineGold = Small(root, "OFFLINE GOLD", new Vector2(-440, 430), new Vector2(190, 150), panel.ClickOfflineGold);
+        panel.btnPiggy = Small(root, "PIGGY BANK", new Vector2(-440, 430), new Vector2(190, 150), panel.ClickPiggy);
+        panel.notiPiggy = RedDot(panel.btnPiggy);
+        panel.notiPiggy.SetActive(false);
+        panel.flyObject = BootScenes.Label(root, "", 26, new Vector2(-440, 525), 300);
+        panel.flyObject.Object.SetActive(false);
+        panel.btnVideoRecord = Small(root, "FREE VIDEO", new Vector2(440, 600), new Vector2(190, 90), panel.ClickFreeToday);
+        panel.notiVideoRecord = RedDot(panel.btnVideoRecord);
+        if (flashSale is not null)
+        {
+            panel._flashLabel = flashSale.Object.GetComponentInChildren<UiText>(includeInactive: true);
+            panel._flashLabel?.Rect.Fill();
+            panel.btnFlashSale = flashSale;
+            panel.txtTimeFlash = BootScenes.Label(flashSale.Rect, "", 26, new Vector2(0, -30), 230);
+        }
+
+        return panel;
+    }
+
+    private static UiButton Small(RectTransform root, string text, Vector2 at, Vector2 size, Action click)
+    {
+        var button = BootScenes.Button(root, text, at, click);
+        button.Rect.SizeDelta = size;
         if (button.Object.GetComponentInChildren<UiText>(includeInactive: true) is { } label)
         {
             label.FontSize = 30;
         }
 
         button.Object.SetActive(false);
-        panel.btnOfflineGold = button;
-        return panel;
+        return button;
+    }
+
+    private static SceneObject RedDot(UiButton button)
+    {
+        var dot = UiObjects.Create("Notice", button.Rect).At(new Vector2(1f, 1f), new Vector2(-16, -16), new Vector2(24, 24));
+        var image = dot.AddComponent<UiImage>();
+        image.Sprite = FlowArt.Panel;
+        image.Colour = Dot;
+        image.RaycastTarget = false;
+        return dot.Object;
     }
 }
 

@@ -240,5 +240,6 @@ public sealed partial class HomeController : Component
         OpenOnlineQuest = null;
         OpenOffer = DefaultOpenOffer;
         CardStart.ResetStatics();
+        BossWorldHomeController.ResetStatics();
     }
 }

@@ -86,7 +86,8 @@ public static class OlderHome
         home.txtBestSale = home.btnBestSale.Object.GetComponentInChildren<UiText>(includeInactive: true);
         home.btnBestSale.Object.SetActive(false);
 
-        AddEntries(canvas.Object.AddComponent<OlderHomeEntryStrip>(), root);
+        var strip = canvas.Object.AddComponent<OlderHomeEntryStrip>();
+        AddEntries(strip, root);
         AddTryNow(root);
         Sized(BootScenes.Button(root, "HOME", new Vector2(0, -865), static () => { }), 320, 100).Object.AddComponent<ButtonController>().methodName = ButtonController.Method.Home;
         home.CheckBattlePass();
@@ -94,7 +95,11 @@ public static class OlderHome
         home.ReadPvPPoints();
         home.CheckStartpackOrSale();
         home.AutoShowButtonBestSale();
-        CardStart.Build(canvas.Object, root).StartPanel();
+        var flash = strip.buttons.Find(static b => b.Entry.Key == OlderOffers.FlashKey).Button?.GetComponent<UiButton>();
+        CardStart.Build(canvas.Object, root, flash).StartPanel();
+        // Every later arrival of this run is a return home: the piggy banks what the battles in between earned.
+        ItemManager.countGoHome++;
+        BossWorldHomeController.Build(canvas.Object, root);
 
         // An older battle's end the server has not answered yet goes again.
         OlderBattleReward.Flush(world);
