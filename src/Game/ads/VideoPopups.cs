@@ -179,8 +179,12 @@ public sealed class UIVideoRecord : SingletonPopup<UIVideoRecord>
         HideAny();
     }
 
+    /// <summary>The video shop pays nothing yet: the tap says so, not silence.</summary>
     public void ClickWatchVideo(int typeVideo)
     {
+        SoundManager.instance?.PlaySoundUI(GAMESTATE.SOUND_CLICK);
+        GameLog.Info("Video record: watch " + typeVideo.ToString(System.Globalization.CultureInfo.InvariantCulture) + " is coming soon");
+        OlderHome.Toast(LevelTexts.Get("msg_coming_soon"));
     }
 
     public void UpdateUI()

@@ -248,18 +248,6 @@ public sealed class ChooserTabTests : EndGameFixture
         }
     }
 
-    [Fact]
-    public void A_running_world_boss_hides_the_tournament_entry_on_the_open_chooser_and_the_next()
-    {
-        var chooser = Open(12);
-        UIChooseLevel.WorldBossRunning = true;
-        Assert.False(chooser.ojTournament!.ActiveSelf);
-        chooser = Open(12);
-        Assert.False(chooser.ojTournament!.ActiveSelf);
-        UIChooseLevel.WorldBossRunning = false;
-        Assert.True(chooser.ojTournament.ActiveSelf);
-    }
-
     private sealed class Offline : Platform.Services.INetworkReachability
     {
         public Platform.Services.NetworkReachability Reachability => Platform.Services.NetworkReachability.NotReachable;

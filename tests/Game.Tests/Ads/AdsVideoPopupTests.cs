@@ -45,9 +45,10 @@ public sealed class AdsVideoPopupTests : GameWorldFixture
         Assert.True(popup.btnWatchVideo[0].Interactable);
         Assert.Equal("", popup.txtTimeGold!.Text);
 
-        // Its watch buttons pay nothing; X closes it.
+        // Its watch buttons pay nothing, and say it is coming; X closes it.
         popup.ClickWatchVideo(2);
         Assert.Equal(5, popup.btnWatchVideo.Count);
+        Assert.Contains("Video record: watch 2 is coming soon", Logged);
         var close = popup.Object.Find("Panel/Close")!.GetComponent<RectTransform>()!.WorldBounds();
         Host.Input.Tap(new System.Numerics.Vector2(close.X + (close.Width / 2), close.Y + (close.Height / 2)));
         Host.Step(30);

@@ -11,8 +11,9 @@ using Game.App.Scenes;
 
 /// <summary>
 /// The older home's world-boss entry, right of PLAY: it counts down to the boss's start as the server's clock has it,
-/// opens its button while the boss runs (into the world-boss lobby) and hides once the boss has ended. Meanwhile the
-/// chooser's tournament entry stands aside (<see cref="HidesTournament"/>). The countdown runs on the server's clock:
+/// opens its button while the boss runs (into the world-boss lobby) and hides once the boss has ended. The chooser's
+/// tournament entry stays: the server's boss windows run back to back, so hiding it meanwhile would hide it for good.
+/// The countdown runs on the server's clock:
 /// each read ("fwt") brings the server's now with the boss's times, so a device clock that differs, or a server clock
 /// moved on, still counts to the server's start and end. A visit keeps the boss it read first; the next visit reads the
 /// boss then live.
@@ -30,7 +31,6 @@ public sealed class BossWorldHomeController : Component
     private static TimeSpan _offset;
 
     /// <summary>The end of the boss the home counts for, on the server's clock.</summary>
-    private static DateTime _end;
 
     private static readonly OlderHomeCommand Times = new(Command, static d => instance?.OnTimes(d), static () =>
         Game.Util.GameLog.Warning("Older world boss: the server refused its times"));
@@ -54,14 +54,10 @@ public sealed class BossWorldHomeController : Component
     private bool _offlineNoted;
     private long _shownSecond = long.MinValue;
 
-    /// <summary>While a world boss counts down or runs, the chooser keeps its tournament entry hidden.</summary>
-    public static bool HidesTournament => GAMESTATE.isBossWorld && ServerNow < _end;
-
     public static void ResetStatics()
     {
         instance = null;
         _offset = default;
-        _end = default;
         Now = TimeFromToGoogle.TimeGoogle;
         Times.Reset();
     }
@@ -134,7 +130,6 @@ public sealed class BossWorldHomeController : Component
         GAMESTATE.timeStartBossWorld = ItemManager.ConvertTimestampToUTCtime(GAMESTATE.bossWorld.beginTime);
         GAMESTATE.isBossWorld = true;
         ConvertTime();
-        _end = endTime;
         var now = ServerNow;
         Game.Util.GameLog.Info("Older world boss " + _bossId.ToString(CultureInfo.InvariantCulture) + ": starts in "
             + Seconds(GAMESTATE.timeStartBossWorld - now) + " s, ends in " + Seconds(endTime - now) + " s");

@@ -36,7 +36,6 @@ public sealed partial class UIChooseLevel
     private static readonly string[] Modes = [Campaign, Endless, Boss, Hero];
 
     private static Game.WebSocketManager? _giftRegisteredOn;
-    private static bool _worldBossRunning;
 
     public SceneObject? groupCampaign;
     public SceneObject? groupEndless;
@@ -56,20 +55,6 @@ public sealed partial class UIChooseLevel
     /// <summary>Sends a frame under a new transaction id (which fills its "{tId}"); the session's socket by default.</summary>
     public static Func<string, bool> SendGift { get; set; } = DefaultSend;
 
-    /// <summary>
-    /// Set by the older home's world-boss entry while a world boss runs: the tournament entry stays hidden meanwhile, on
-    /// a chooser already open and on the next one built.
-    /// </summary>
-    public static bool WorldBossRunning
-    {
-        get => _worldBossRunning;
-        set
-        {
-            _worldBossRunning = value;
-            instance?.ojTournament?.SetActive(!value);
-        }
-    }
-
     /// <summary>The tab shown, or "" before the first.</summary>
     public string ActiveMode { get; private set; } = "";
 
@@ -77,7 +62,6 @@ public sealed partial class UIChooseLevel
     {
         SendGift = DefaultSend;
         _giftRegisteredOn = null;
-        _worldBossRunning = false;
     }
 
     /// <summary>
@@ -334,7 +318,6 @@ public sealed partial class UIChooseLevel
         btnTournament = BootScenes.Button(root, "TOURNAMENT", at, ClickTournament);
         btnTournament.Rect.SizeDelta = new Vector2(480, 120);
         ojTournament = btnTournament.Object;
-        ojTournament.SetActive(!WorldBossRunning);
     }
 
     private void BuildTabs(RectTransform root)

@@ -41,7 +41,6 @@ public sealed class OlderWorldBossEntryTests
             Assert.True(entry.ojBossWorld!.ActiveSelf);
             Assert.Equal("03:00:00", entry.countTime!.Text);
             Assert.False(entry.btnBossWorld!.Interactable);
-            Assert.True(BossWorldHomeController.HidesTournament);
             Assert.False(GAMESTATE.isBossWorldGoing);
 
             // The boss starts on the server's clock: the next read opens the button, once, with no countdown.
@@ -53,7 +52,6 @@ public sealed class OlderWorldBossEntryTests
             Assert.Equal("", entry.countTime.Text);
             Assert.True(entry.btnBossWorld.Interactable);
             Assert.True(GAMESTATE.isBossWorldGoing);
-            Assert.True(BossWorldHomeController.HidesTournament);
 
             // Past its end the entry hides; the next boss is the next visit's to read.
             s.Server.Clock.Set(FirstStart + TimeSpan.FromDays(1) + TimeSpan.FromSeconds(1));
@@ -61,7 +59,6 @@ public sealed class OlderWorldBossEntryTests
             s.Settle(() => Logged("Older world boss ended: entry hidden"), "the entry hidden");
             s.Host.StepSeconds(BossWorldHomeController.ReadEverySeconds + 1);
             Assert.False(entry.ojBossWorld.ActiveSelf);
-            Assert.False(BossWorldHomeController.HidesTournament);
             Assert.Equal(1, s.Logs.Count(l => l.Message == "Older world boss open"));
         }
         finally
