@@ -325,6 +325,31 @@ public sealed class EnemyHazardTests : WaveEnemyFixture
     }
 
     [Fact]
+    public void A_lightning_unit_sent_to_its_merge_dashes_no_more_and_leaves_at_the_point()
+    {
+        var move = new EnemyMovementData
+        {
+            originPos = new Vec3Custom(1, 2, 0),
+            startMovePath = new RuntimeMovementDataSaving { duration = 0.5f, pt = 0, paths = [new Vec3Custom(1, 2, 0), new Vec3Custom(1, 1.9f, 0)] },
+            runtimePaths = [],
+            usingRandomPath = true,
+            speed = 1,
+        };
+
+        // A dash every half second at most: one comes due while the unit flies to the point.
+        var unit = Spawn(Vector3.Zero, b: new EnemyBaseData { element = 1, extendDatas = [6, 0.5f, 0, 0] }, move: move);
+        Host.StepUntil(() => unit.attack!.IsBlockAttack, 60 * 8, "a first dash");
+        Host.StepUntil(() => !unit.attack!.IsBlockAttack, 60 * 8, "the dash's end");
+        var merges = World.CreateObject("Merges").AddComponent<EnemyMergeManager>();
+        merges.CreateMergeEnemyByWave([new EnemyMergeData { id = 1, timeRelease = 0, minEnemy = 1, minHealth = 1000, minDamage = 1, healthMult = 1, originPos = new Vec3Custom(0, 3, 0) }]);
+        merges.AddEntity(1, unit, 100);
+
+        Host.StepSeconds(EnemyMergeManager.GatherTime + 0.5f);
+
+        Assert.False(unit.Object.ActiveSelf, $"the member is still at ({unit.Transform.Position.X:0.0}, {unit.Transform.Position.Y:0.0}), blocking damage: {unit.BlocksDamage}");
+    }
+
+    [Fact]
     public void A_golden_unit_frozen_shows_the_freeze_look_and_returns_to_golden()
     {
         var unit = Spawn(new Vector3(0, 2, 0), b: new EnemyBaseData { isGolden = true });
