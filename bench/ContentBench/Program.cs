@@ -108,6 +108,36 @@ foreach (var difficulty in difficulties)
     Console.WriteLine();
 }
 
+// A stage whose one draw shows a harder difficulty no harder for the dodging bot is played again under other seeds on
+// both difficulties, and judged by the mean.
+if (runs.Find(r => r.Dodging && r.Difficulty == CampaignModePlay.NORMAL) is { } dodgingNormal)
+{
+    var normalRedraws = new Dictionary<int, IReadOnlyList<StageRunResult>>();
+    for (var i = 0; i < runs.Count; i++)
+    {
+        if (runs[i] is not { Dodging: true, Difficulty: not CampaignModePlay.NORMAL } harder)
+        {
+            continue;
+        }
+
+        var redraws = new Dictionary<int, IReadOnlyList<StageRunResult>>();
+        foreach (var stage in ContentReport.SofterByOneDraw(dodgingNormal, harder))
+        {
+            Console.WriteLine($"Stage {stage} on {harder.Difficulty} again, seeds {string.Join(", ", ContentReport.RedrawSeeds)}:");
+            if (!normalRedraws.ContainsKey(stage))
+            {
+                normalRedraws[stage] = Redraw(stage, CampaignModePlay.NORMAL);
+            }
+
+            redraws[stage] = Redraw(stage, harder.Difficulty);
+        }
+
+        runs[i] = harder with { Redraws = redraws };
+    }
+
+    runs[runs.IndexOf(dodgingNormal)] = dodgingNormal with { Redraws = normalRedraws };
+}
+
 var verdicts = ContentReport.Verdicts(runs);
 foreach (var v in verdicts)
 {
@@ -124,6 +154,20 @@ if (docs is not null)
 }
 
 return verdicts.TrueForAll(v => v.Met) ? 0 : 1;
+
+static List<StageRunResult> Redraw(int stage, CampaignModePlay difficulty)
+{
+    var list = new List<StageRunResult>();
+    foreach (var seed in ContentReport.RedrawSeeds)
+    {
+        using var run = new CampaignStageRun();
+        var r = run.Play(stage, difficulty, dodging: true, seed: seed);
+        list.Add(r);
+        Console.WriteLine($"  {difficulty}, seed {seed}: " + ContentReport.StageRow(r, dodging: true));
+    }
+
+    return list;
+}
 
 static Verdict Say(Verdict v)
 {

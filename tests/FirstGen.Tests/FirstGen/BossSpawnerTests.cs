@@ -160,6 +160,29 @@ public sealed class BossSpawnerTests : FirstGenFixture
         Assert.Equal(0.6f, module.hp / module.maxHp, 2);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.9f)]
+    [InlineData(25f)]
+    public void A_unit_shot_down_past_zero_comes_back_from_the_pool_whole(float overkill)
+    {
+        var s = Spawner(cap: 1, delay: 0f, gap: 0.5f, "TestHealer");
+        s.deathPenalty = 0f;
+        s.Object.SetActive(true);
+        Host.Step();
+        var first = s.spawnedShips!.Single();
+        first.hp = -overkill;
+        first.CheckDie();
+        Assert.False(first.Object.ActiveSelf);
+
+        Host.StepSeconds(1f);
+
+        var again = Assert.Single(s.spawnedShips!, e => e.Object.ActiveSelf);
+        Assert.Same(first, again);
+        Assert.Equal(again.maxHp, again.hp);
+        Assert.Equal(1, s.GetAliveShipCount());
+    }
+
     [Fact]
     public void A_healer_never_heals_back_a_module_destroyed_after_it_was_picked()
     {

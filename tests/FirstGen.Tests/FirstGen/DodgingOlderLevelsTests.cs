@@ -84,4 +84,16 @@ public sealed class DodgingOlderLevelsTests : FirstGenFixture
         Assert.True(plain.Hits >= 20, $"level {level}, plain: only {plain.Hits} hits, the fire misses a ship that does not dodge");
         Assert.True(dodging.Hits * 4 <= plain.Hits, $"level {level}: dodging {dodging.Hits} hits against plain {plain.Hits}");
     }
+
+    [Fact]
+    public void The_dodging_bot_wins_level_16_whose_snake_boss_its_healers_once_kept_alive()
+    {
+        // The boss's healers come back from their pool; once they came back dead and healed it for good, and the dodging
+        // bot, which leaves each head before it is beaten, never ended the wave in 700 s.
+        var dodging = Play(16, dodging: true, maxFrames: 60 * 400);
+        var plain = Play(16, dodging: false, maxFrames: 60 * 400);
+
+        Assert.True(dodging.State == global::GameManager.State.WaitWin, $"dodging: {dodging}");
+        Assert.True(dodging.Hits < plain.Hits, $"dodging {dodging.Hits} hits against plain {plain.Hits}");
+    }
 }

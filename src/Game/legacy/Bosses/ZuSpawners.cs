@@ -75,7 +75,9 @@ public class ZuSimpleSpawner : Component
             return null;
         }
 
-        if (e.hp == 0f && e.maxHp > 0f)
+        // A pooled unit comes back with the HP its last death left, below 0 after an overkill: it would fly dead,
+        // past every hit and its own time-out, and a healer would heal the boss for good.
+        if (e.hp <= 0f && e.maxHp > 0f)
         {
             e.hp = e.maxHp;
         }

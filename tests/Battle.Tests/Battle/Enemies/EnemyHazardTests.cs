@@ -303,25 +303,43 @@ public sealed class EnemyHazardTests : WaveEnemyFixture
         Assert.Single(Logged, l => l.Contains("Poison values stop", StringComparison.Ordinal));
     }
 
+    /// <summary>A lightning unit that flies in to (0, 2) and then moves at random, dashing every so often.</summary>
+    private BaseEnemy LightningMover(float dashCooldown) => Spawn(Vector3.Zero, b: new EnemyBaseData { element = 1, extendDatas = [6, dashCooldown, 0, 0] }, move: new EnemyMovementData
+    {
+        originPos = new Vec3Custom(0, 2, 0),
+        startMovePath = new RuntimeMovementDataSaving { duration = 0.5f, pt = 0, paths = [new Vec3Custom(0, 2, 0), new Vec3Custom(0, 1.9f, 0)] },
+        runtimePaths = [],
+        usingRandomPath = true,
+        speed = 1,
+    });
+
     [Fact]
     public void A_lightning_unit_disabled_mid_dash_restores_its_collision_mode()
     {
         MakeShip(new Vector3(0, -3, 0));
-        var move = new EnemyMovementData
-        {
-            originPos = new Vec3Custom(0, 2, 0),
-            startMovePath = new RuntimeMovementDataSaving { duration = 0.5f, pt = 0, paths = [new Vec3Custom(0, 2, 0), new Vec3Custom(0, 1.9f, 0)] },
-            runtimePaths = [],
-            usingRandomPath = true,
-            speed = 1,
-        };
-        var unit = Spawn(Vector3.Zero, b: new EnemyBaseData { element = 1, extendDatas = [6, 2, 0, 0] }, move: move);
+        var unit = LightningMover(dashCooldown: 2);
         var body = unit.GetComponent<Rigidbody2D>()!;
         var before = body.CollisionDetection;
         Host.StepUntil(() => body.CollisionDetection != before, 60 * 8, "the dash");
         Assert.True(unit.attack!.IsBlockAttack);
         unit.Object.SetActive(false);
         Assert.Equal(before, body.CollisionDetection);
+    }
+
+    [Fact]
+    public void A_lightning_unit_sent_to_its_merge_dashes_no_more_and_leaves_at_the_point()
+    {
+        // A dash every half second at most: one comes due while the unit flies to the point.
+        var unit = LightningMover(dashCooldown: 0.5f);
+        Host.StepUntil(() => unit.attack!.IsBlockAttack, 60 * 8, "a first dash");
+        Host.StepUntil(() => !unit.attack!.IsBlockAttack, 60 * 8, "the dash's end");
+        var merges = World.CreateObject("Merges").AddComponent<EnemyMergeManager>();
+        merges.CreateMergeEnemyByWave([new EnemyMergeData { id = 1, timeRelease = 0, minEnemy = 1, minHealth = 1000, minDamage = 1, healthMult = 1, originPos = new Vec3Custom(0, 3, 0) }]);
+        merges.AddEntity(1, unit, 100);
+
+        Host.StepSeconds(EnemyMergeManager.GatherTime + 0.5f);
+
+        Assert.False(unit.Object.ActiveSelf, $"the member is still at ({unit.Transform.Position.X:0.0}, {unit.Transform.Position.Y:0.0}), blocking damage: {unit.BlocksDamage}");
     }
 
     [Fact]

@@ -12,10 +12,12 @@ public sealed class CampaignBotSampleTests
 {
     private static readonly int[] Chapter4Sample = [71, 73, 74, 77];
 
-    private static StageRunResult Run(int stage, bool dodging)
+    private static StageRunResult Run(int stage, bool dodging) => Run(stage, CampaignModePlay.NORMAL, dodging);
+
+    private static StageRunResult Run(int stage, CampaignModePlay difficulty, bool dodging, int frames = CampaignStageRun.FrameBudget)
     {
         using var run = new CampaignStageRun();
-        return run.Play(stage, dodging: dodging);
+        return run.Play(stage, difficulty, frames, dodging);
     }
 
     [Theory]
@@ -30,6 +32,17 @@ public sealed class CampaignBotSampleTests
         Assert.InRange(r.Seconds, 60, 200);
         Assert.True(r.Kills >= 10, $"stage {stage}: only {r.Kills} kills");
         Assert.True(r.BulletsPerSecond >= 1, $"stage {stage}: {r.BulletsPerSecond:0.00} enemy bullets/s");
+    }
+
+    [Fact]
+    public void The_dodging_bot_gets_past_the_merge_turn_of_crazy_stage_44()
+    {
+        // Its lightning darts merge while one of them is dashing: that one must still reach the merge point and leave,
+        // not stay on the field, hit by nothing, holding the turn open for good.
+        var r = Run(44, CampaignModePlay.CRAZY, dodging: true, frames: 60 * 80);
+
+        Assert.True(r.Turns.Count >= 3, $"turns entered at {string.Join(", ", r.Turns.Select(t => $"{t.Time:0} s"))}");
+        Assert.True(r.HpLostShare < 0.5f, $"HP lost {r.HpLostShare:0.00}");
     }
 
     [Fact]

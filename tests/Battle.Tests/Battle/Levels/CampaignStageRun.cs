@@ -45,10 +45,16 @@ public class CampaignStageRun : BattleFixture
     /// <summary>
     /// Plays the stage to its end screen (or for <paramref name="maxFrames"/>); <paramref name="dodging"/> picks the bot
     /// that steers away from the enemy bullets. With no end screen the HP lost is read from the ship. The ship flies
-    /// <paramref name="shipLevel"/> when given, else <see cref="ExpectedShipLevel"/>.
+    /// <paramref name="shipLevel"/> when given, else <see cref="ExpectedShipLevel"/>; <paramref name="seed"/> starts the
+    /// game's random draws over from that seed (without it the world's own seed draws, the same every run).
     /// </summary>
-    public StageRunResult Play(int stage, CampaignModePlay difficulty = CampaignModePlay.NORMAL, int maxFrames = FrameBudget, bool dodging = false, int? shipLevel = null)
+    public StageRunResult Play(int stage, CampaignModePlay difficulty = CampaignModePlay.NORMAL, int maxFrames = FrameBudget, bool dodging = false, int? shipLevel = null, int? seed = null)
     {
+        if (seed is { } s)
+        {
+            Game.Util.EngineRandom.Seed(s);
+        }
+
         Game.State.Mirror.DataManager.SetData(PelScripts.ShipDataManager.LevelKey(0), shipLevel ?? ExpectedShipLevel(stage));
         return Run(GamePlayMode.Campaign, stage, difficulty, maxFrames, dodging);
     }

@@ -4,8 +4,11 @@ using Game.Tests.Battle.Bot;
 
 namespace Game.Tests.Battle.Levels;
 
-/// <summary>The stages one bot played at one difficulty.</summary>
-public sealed record BotRun(CampaignModePlay Difficulty, bool Dodging, IReadOnlyList<StageRunResult> Stages)
+/// <summary>
+/// The stages one bot played at one difficulty; <paramref name="Redraws"/> holds, for a stage played again, its runs
+/// under other seeds of the game's random draws.
+/// </summary>
+public sealed record BotRun(CampaignModePlay Difficulty, bool Dodging, IReadOnlyList<StageRunResult> Stages, IReadOnlyDictionary<int, IReadOnlyList<StageRunResult>>? Redraws = null)
 {
     public string Bot => Dodging ? "dodging" : "plain";
 
@@ -103,9 +106,9 @@ public static class ContentReport
             }
 
             // The plain bot's losses tell how much harder it is; the dodging bot plays each stage through on every
-            // difficulty, so its runs compare the fire of the same waves, and the plain bot's fire met backs them up.
+            // difficulty, so its runs compare the fire of the same waves.
             verdicts.Add(harder.Dodging
-                ? HarderFire(same, harder, normal.Find(r => !r.Dodging), runs.FirstOrDefault(r => !r.Dodging && r.Difficulty == harder.Difficulty))
+                ? HarderFire(same, harder)
                 : new(harder.Losses > same.Losses, $"The bot that dodges nothing loses {harder.Losses} stages on {Name(harder.Difficulty)}, against {same.Losses} on normal."));
         }
 
@@ -190,23 +193,49 @@ public static class ContentReport
             : $"The {run.Bot} bot's {figure} falls in chapter(s) {string.Join(", ", falls)} on normal: {shown}.");
     }
 
+    /// <summary>The seeds a stage is played again under when one draw of it shows a harder difficulty no harder.</summary>
+    public static readonly int[] RedrawSeeds = [1, 2, 3];
+
     /// <summary>
-    /// On every stage the dodging bot meets more enemy damage a second on the harder difficulty than on normal, or, where
-    /// a stage's fire is the same (a hand-authored stage without fire cycles of its own), loses more HP. One run of a
-    /// stage is one draw of where the ship stood: where the dodging bot's run shows neither, the plain bot's meeting more
-    /// enemy damage a second on that stage shows it.
+    /// Stages whose one run on the harder difficulty met no more enemy damage a second and lost no more HP than on normal.
+    /// One run is one draw of the game's random choices (where the boss goes, which pattern comes): on a stage a boss
+    /// fights most of, the fire met a second moves from draw to draw by more than a difficulty's step.
     /// </summary>
-    private static Verdict HarderFire(BotRun normal, BotRun harder, BotRun? plainNormal, BotRun? plainHarder)
+    public static List<int> SofterByOneDraw(BotRun normal, BotRun harder)
     {
         var byStage = normal.Stages.ToDictionary(r => r.Stage);
-        var plainBefore = plainNormal?.Stages.ToDictionary(r => r.Stage) ?? [];
-        var plainAfter = plainHarder?.Stages.ToDictionary(r => r.Stage) ?? [];
-        bool PlainMeetsMore(int stage) =>
-            plainBefore.TryGetValue(stage, out var before) && plainAfter.TryGetValue(stage, out var after) && after.EnemyDps > before.EnemyDps;
-        var softer = harder.Stages.Where(r => byStage.TryGetValue(r.Stage, out var n) && r.EnemyDps <= n.EnemyDps && r.HpLost <= n.HpLost && !PlainMeetsMore(r.Stage))
-            .Select(r => string.Create(C, $"{r.Stage} (enemy DPS {byStage[r.Stage].EnemyDps:0.0} on normal, {r.EnemyDps:0.0})")).ToList();
-        return new(softer.Count == 0, softer.Count == 0
-            ? $"On every stage, the dodging bot meets more enemy damage a second or loses more HP on {Name(harder.Difficulty)} than on normal, or the plain bot meets more enemy damage a second."
-            : $"On stage(s) {string.Join(", ", softer)}, the dodging bot meets no more enemy damage a second and loses no more HP on {Name(harder.Difficulty)} than on normal, nor does the plain bot meet more.");
+        return [.. harder.Stages.Where(r => byStage.TryGetValue(r.Stage, out var n) && !Harder([r], [n])).Select(r => r.Stage)];
     }
+
+    /// <summary>
+    /// On every stage the dodging bot meets more enemy damage a second on the harder difficulty than on normal, or, where
+    /// a stage's fire is the same (a hand-authored stage without fire cycles of its own), loses more HP. A stage whose one
+    /// draw says otherwise is judged by the mean over that draw and its redraws on both difficulties.
+    /// </summary>
+    private static Verdict HarderFire(BotRun normal, BotRun harder)
+    {
+        var byStage = normal.Stages.ToDictionary(r => r.Stage);
+        var redrawn = new List<string>();
+        var softer = new List<string>();
+        foreach (var stage in SofterByOneDraw(normal, harder))
+        {
+            var before = Draws(normal, byStage[stage]);
+            var after = Draws(harder, harder.Stages.First(r => r.Stage == stage));
+            var said = string.Create(C, $"{stage} (enemy DPS {before.Average(r => r.EnemyDps):0.0} on normal, {after.Average(r => r.EnemyDps):0.0}")
+                + (after.Count > 1 ? $", over {after.Count} draws)" : ")");
+            (before.Count > 1 && after.Count > 1 && Harder(after, before) ? redrawn : softer).Add(said);
+        }
+
+        var d = Name(harder.Difficulty);
+        return new(softer.Count == 0, softer.Count > 0
+            ? $"On stage(s) {string.Join(", ", softer)}, the dodging bot meets no more enemy damage a second and loses no more HP on {d} than on normal."
+            : redrawn.Count == 0 ? $"On every stage, the dodging bot meets more enemy damage a second or loses more HP on {d} than on normal."
+            : $"On every stage, the dodging bot meets more enemy damage a second or loses more HP on {d} than on normal; on stage(s) {string.Join(", ", redrawn)} over seeded draws.");
+    }
+
+    private static List<StageRunResult> Draws(BotRun run, StageRunResult first) =>
+        [first, .. run.Redraws?.GetValueOrDefault(first.Stage) ?? []];
+
+    private static bool Harder(IReadOnlyCollection<StageRunResult> harder, IReadOnlyCollection<StageRunResult> normal) =>
+        harder.Average(r => r.EnemyDps) > normal.Average(r => r.EnemyDps) || harder.Average(r => r.HpLost) > normal.Average(r => r.HpLost);
 }

@@ -51,7 +51,7 @@ public sealed class ContentReportTests
         Assert.Contains("The plain bot's bullets/s per chapter never falls on normal: 1.00, 2.00, 3.00, 4.00.", said);
         Assert.Contains("loses 1 of 2 chapter-4 stages", said);
         Assert.Contains("loses 3 stages on hard, against 1 on normal", said);
-        Assert.Contains("On every stage, the dodging bot meets more enemy damage a second or loses more HP on crazy than on normal, or the plain bot meets more enemy damage a second.", said);
+        Assert.Contains("On every stage, the dodging bot meets more enemy damage a second or loses more HP on crazy than on normal.", said);
     }
 
     [Theory]
@@ -60,7 +60,7 @@ public sealed class ContentReportTests
     [InlineData("damage falls", "The plain bot's enemy DPS falls in chapter(s) 2 on normal")]
     [InlineData("plain wins chapter 4", "The bot that dodges nothing loses 0 of 2 chapter-4 stages on normal")]
     [InlineData("hard no harder", "The bot that dodges nothing loses 1 stages on hard, against 1 on normal.")]
-    [InlineData("soft crazy fire", "On stage(s) 21 (enemy DPS 40.0 on normal, 40.0), the dodging bot meets no more enemy damage a second and loses no more HP on crazy than on normal, nor does the plain bot meet more.")]
+    [InlineData("soft crazy fire", "On stage(s) 21 (enemy DPS 40.0 on normal, 40.0), the dodging bot meets no more enemy damage a second and loses no more HP on crazy than on normal.")]
     public void A_campaign_that_does_not_grow_is_named(string fault, string line)
     {
         var normal = CampaignModePlay.NORMAL;
@@ -71,7 +71,7 @@ public sealed class ContentReportTests
             "damage falls" when d == normal && !dodging && stage == 21 => r with { BulletDamage = 10 },
             "plain wins chapter 4" when d == normal && !dodging && stage == 62 => r with { Outcome = BattleOutcome.Victory, HpLost = 400 },
             "hard no harder" when d == CampaignModePlay.HARD && !dodging => r with { Outcome = stage == 62 ? BattleOutcome.Defeat : BattleOutcome.Victory },
-            "soft crazy fire" when d == CampaignModePlay.CRAZY && stage == 21 => dodging ? r with { BulletDamage = r.Bullets * 20L, HpLost = 200 } : r with { BulletDamage = r.Bullets * 20L },
+            "soft crazy fire" when d == CampaignModePlay.CRAZY && dodging && stage == 21 => r with { BulletDamage = r.Bullets * 20L, HpLost = 200 },
             _ => r,
         });
 
@@ -82,14 +82,24 @@ public sealed class ContentReportTests
         Assert.Contains(verdicts, v => v.Met);
     }
 
-    [Fact]
-    public void A_stage_the_dodging_bot_happened_to_meet_less_fire_on_is_harder_when_the_plain_bot_meets_more()
+    [Theory]
+    // The seeded draws meet more fire on crazy: the first draw was one where the ship stood out of more of it.
+    [InlineData(30, true, "On every stage, the dodging bot meets more enemy damage a second or loses more HP on crazy than on normal; on stage(s) 21 (enemy DPS 40.0 on normal, 55.0, over 4 draws) over seeded draws.")]
+    // They meet the same: the stage is no harder, whatever the draw.
+    [InlineData(20, false, "On stage(s) 21 (enemy DPS 40.0 on normal, 40.0, over 4 draws), the dodging bot meets no more enemy damage a second and loses no more HP on crazy than on normal.")]
+    public void A_stage_one_draw_shows_no_harder_is_judged_by_its_seeded_draws(long redrawDamagePerBullet, bool met, string line)
     {
         var runs = Growing((d, dodging, stage, r) => d == CampaignModePlay.CRAZY && dodging && stage == 21 ? r with { BulletDamage = r.Bullets * 20L, HpLost = 200 } : r);
+        var normal = runs.FindIndex(r => r.Dodging && r.Difficulty == CampaignModePlay.NORMAL);
+        var crazy = runs.FindIndex(r => r.Dodging && r.Difficulty == CampaignModePlay.CRAZY);
+        Assert.Equal([21], ContentReport.SofterByOneDraw(runs[normal], runs[crazy]));
+        var first = runs[crazy].Stages.Single(r => r.Stage == 21);
+        runs[normal] = runs[normal] with { Redraws = new Dictionary<int, IReadOnlyList<StageRunResult>> { [21] = [.. ContentReport.RedrawSeeds.Select(_ => runs[normal].Stages.Single(r => r.Stage == 21))] } };
+        runs[crazy] = runs[crazy] with { Redraws = new Dictionary<int, IReadOnlyList<StageRunResult>> { [21] = [.. ContentReport.RedrawSeeds.Select(_ => first with { BulletDamage = first.Bullets * redrawDamagePerBullet })] } };
 
-        var crazy = ContentReport.Verdicts(runs).Single(v => v.Line.Contains("on crazy than on normal", StringComparison.Ordinal));
+        var verdict = ContentReport.Verdicts(runs).Single(v => v.Line.Contains("on crazy than on normal", StringComparison.Ordinal));
 
-        Assert.True(crazy.Met, crazy.Line);
+        Assert.Equal((met, line), (verdict.Met, verdict.Line));
     }
 
     [Fact]

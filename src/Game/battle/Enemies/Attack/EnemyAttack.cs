@@ -832,6 +832,16 @@ public sealed class EnemyAttack : Component, IEnemyAttackLink, ISetDamage, IGetD
     {
     }
 
+    /// <summary>
+    /// Ends a lightning dash or poison approach under way and starts no new one: a unit sent away (to a merge) would
+    /// otherwise have its flight cut by the manoeuvre's own moves and never arrive.
+    /// </summary>
+    public void CancelManoeuvres()
+    {
+        StopAllRoutines();
+        isStartElementSkill = false;
+    }
+
     public void EnableCalculateElementTimeCDAndFire()
     {
         isStartElementSkill = true;

@@ -845,6 +845,8 @@ public sealed class EnemyMovement : Component, IEnemyMover
 
     public void ForceMoveToKill(Vector2 target, float duration, int ease)
     {
+        // The element manoeuvres run on the attack and move this transform: a dash under way would kill this flight.
+        GetComponent<EnemyAttack>()?.CancelManoeuvres();
         World.Tweens().KillTarget(Transform);
         Transform.MoveTo(new Vector3(target, 0), duration).SetEase(Eases.FromCode(ease)).OnComplete(() =>
         {
