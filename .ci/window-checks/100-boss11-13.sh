@@ -60,12 +60,28 @@ boss_turn 11
 sweep_until "Start Attack: MeteorFall" 300
 sweep 100
 snap 10-meteors
-# The summon comes from the phase's second mini-phase: the ship's fire goes on until the boss is that far down.
+# The summon comes from a phase's second mini-phase: the ship's fire goes on until the boss is that far down, then
+# holds. Shots already in flight can end the phase first; then fire goes on into the next phase's second mini-phase,
+# which summons too.
 press F1 shift
 sweep_until "Developer fire hold off" 20
 sweep_until "Start Miniphase 1" 900
 press F1 shift
-sweep_until "Start Attack: Summon" 450
+phase_ended=0
+for _ in $(seq 1 450); do
+  since "Start Attack: Summon" && break
+  kill -0 "$game" 2>/dev/null || break
+  if [ "$phase_ended" = 0 ] && since "Enter StateStart1"; then
+    phase_ended=1
+    minis=$(grep -c "Start Miniphase 1" "$log" || true)
+    press F1 shift
+  elif [ "$phase_ended" = 1 ] && [ "$(grep -c "Start Miniphase 1" "$log" || true)" -gt "$minis" ]; then
+    phase_ended=2
+    press F1 shift
+  fi
+  sweep 6
+done
+sweep_until "Start Attack: Summon" 1
 # Its children swim in during the summon's second half.
 sweep 200
 snap 10-summon
