@@ -22,6 +22,7 @@ public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
     private readonly Dictionary<(int Id, Kind Kind), (Texture2D Gpu, int Version, int Used)> _whole = [];
     private readonly Dictionary<HueKey, Texture2D> _hue = [];
     private readonly List<(int Id, Kind Kind)> _unused = [];
+    private readonly List<HueKey> _hueUnused = [];
     private byte[] _scratch = [];
     private int _frame;
 
@@ -31,6 +32,8 @@ public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
         Silhouette,
         Grey,
     }
+
+    private static readonly Kind[] Kinds = Enum.GetValues<Kind>();
 
     public int Uploads { get; private set; }
 
@@ -64,6 +67,33 @@ public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
         }
 
         return _unused.Count > 0;
+    }
+
+    /// <summary>Lets go of every copy of the texture with this id (one its owner let go). Call between frames, never mid-batch.</summary>
+    public void Forget(int textureId)
+    {
+        foreach (var kind in Kinds)
+        {
+            if (_whole.Remove((textureId, kind), out var entry))
+            {
+                entry.Gpu.Dispose();
+            }
+        }
+
+        _hueUnused.Clear();
+        foreach (var key in _hue.Keys)
+        {
+            if (key.Id == textureId)
+            {
+                _hueUnused.Add(key);
+            }
+        }
+
+        foreach (var key in _hueUnused)
+        {
+            _hue.Remove(key, out var gpu);
+            gpu!.Dispose();
+        }
     }
 
     public Texture2D Plain(EngineTexture t) => Whole(t, Kind.Plain);

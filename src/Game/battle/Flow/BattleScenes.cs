@@ -29,7 +29,12 @@ public static class BattleScenes
     {
         if (!world.Scenes.IsRegistered(Gameplay))
         {
-            world.Scenes.Register(Gameplay, GameplayBuildIndex, (_, w) => BuildBattle(w));
+            // What a battle paints and builds (its art, its enemy and boss trees) goes when it closes.
+            world.Scenes.Register(Gameplay, GameplayBuildIndex, (scene, w) =>
+            {
+                scene.OwnsContent = true;
+                BuildBattle(w);
+            });
         }
 
         RegisterPlaceholder(world, SelectLevel, 3, BuildSelectLevel);
