@@ -59,11 +59,16 @@ public sealed class ArtCatalogue
     public static string CacheFileName => ArtDiskCache.FileName;
 
     /// <summary>
-    /// Whether painted images are kept once per process for the next catalogue (true: tests and tools make many
-    /// worlds). A host with one world and a cache folder sets false: the atlas then holds the only copy in memory,
-    /// and art painted again after a <see cref="Release"/> comes from the cache file.
+    /// The process's default for <see cref="KeepsPaintedInProcess"/>: true, for tests and tools that make many worlds.
+    /// A host with one world sets false before it makes its catalogue.
     /// </summary>
     public static bool KeepPaintedInProcess { get; set; } = true;
+
+    /// <summary>
+    /// Whether this catalogue keeps a copy of what it paints for the next catalogue of the process. Without, the atlas
+    /// holds the only copy in memory, and art painted again after a <see cref="Release"/> comes from the cache file.
+    /// </summary>
+    public bool KeepsPaintedInProcess { get; init; } = KeepPaintedInProcess;
 
     /// <summary>Atlas pages made so far and not let go: the run's, then each owner's.</summary>
     public IReadOnlyList<Texture> Pages => [.. _kept.Pages, .. _owned.Values.SelectMany(o => o.Pages)];
@@ -431,7 +436,7 @@ public sealed class ArtCatalogue
         private readonly string?[] _problems;
         private readonly string? _contentRoot;
         private readonly string? _cachePath;
-        private readonly bool _keepInProcess = KeepPaintedInProcess;
+        private readonly bool _keepInProcess;
         private readonly HashSet<string> _alreadyCached;
         private readonly Lazy<Dictionary<string, (int Width, int Height, byte[] Pixels)>> _disk;
         private readonly ManualResetEventSlim _done = new();
@@ -451,6 +456,7 @@ public sealed class ArtCatalogue
             _problems = new string?[_entries.Length];
             _contentRoot = owner._contentRoot;
             _cachePath = owner._cachePath;
+            _keepInProcess = owner.KeepsPaintedInProcess;
             _alreadyCached = [.. owner._cached];
             _remaining = _entries.Length;
             _disk = new Lazy<Dictionary<string, (int Width, int Height, byte[] Pixels)>>(() => ArtDiskCache.Read(_cachePath!, out _diskProblem));
