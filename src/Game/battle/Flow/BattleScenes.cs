@@ -35,6 +35,16 @@ public static class BattleScenes
                 scene.OwnsContent = true;
                 BuildBattle(w);
             });
+
+            // The seams' links to a closed battle's ship and manager would keep the whole battle to the next one.
+            world.Scenes.SceneUnloaded += static scene =>
+            {
+                if (scene.Name == Gameplay)
+                {
+                    BattleSeams.Reset();
+                    Battle2Services.Ship = static () => null;
+                }
+            };
         }
 
         RegisterPlaceholder(world, SelectLevel, 3, BuildSelectLevel);
