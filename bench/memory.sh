@@ -6,7 +6,8 @@
 # PLAY (the map), UPGRADE, SHOP, the quests, the gift, the seven-day reward and the online reward, each left with the
 # back key. It prints the resident set after login, after the tutorial, on Home before the stages, after each stage and
 # after each round, and each start's peak (VmHWM). Run from the repository root after a Debug build (the win key is a
-# developer key): bench/memory.sh [exe].
+# developer key): bench/memory.sh [exe]. STAGES=1 plays stage 1 alone; GCDUMP_DIR=folder adds a heap dump
+# (dotnet-gcdump) at each point.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 if [ -z "${MEMORY_BENCH_INNER:-}" ]; then
@@ -31,6 +32,11 @@ report() { # what: the resident set and peak, and the game's own account of its 
   kill -USR1 "$game"
   wait_for_log "$log" "^State: scene" 10 $((before + 1)) >/dev/null || fail
   echo "$1: resident $(mib VmRSS) MiB, peak $(mib VmHWM) MiB ($(grep "^State: scene" "$log" | tail -n 1 | grep -o "[0-9]* textures held.*"))"
+  if [ -n "${GCDUMP_DIR:-}" ]; then
+    # A heap dump at each point (dotnet-gcdump on the PATH), to see what a closed screen left.
+    mkdir -p "$GCDUMP_DIR"
+    dotnet-gcdump collect -p "$game" -o "$GCDUMP_DIR/$(echo "$1" | tr -c 'a-z0-9\n' '-').gcdump" >/dev/null
+  fi
 }
 
 # The new pilot: login, then the tutorial to its win.
@@ -152,10 +158,12 @@ settle_home() { # Home's arrival over and every popup it opened closed with the 
 }
 # A map point at (x, y) of the chapter table is at (540 + x, 920 - y).
 stage 1 813 1500
-stage 2 612 1395
-stage 3 356 1290
-stage 4 240 1185
-stage 5 351 1080
+if [ "${STAGES:-5}" -gt 1 ]; then
+  stage 2 612 1395
+  stage 3 356 1290
+  stage 4 240 1185
+  stage 5 351 1080
+fi
 settle_home
 for round in $(seq 1 "$rounds"); do
   visit 540 1580 NEW_SelectLevel

@@ -272,6 +272,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             ServePixelRequests(size);
         }
 
+        // Pages of art a closed battle painted: their GPU copies go now, not when unused for ten seconds.
+        while (_render.Art.TryTakeRetired(out var retired))
+        {
+            _renderer.Forget(retired);
+        }
+
         // A letterbox filling the window leaves no bar to clear, and one drawn at its own size needs no filtering.
         var pp = GraphicsDevice.PresentationParameters;
         if (_letterbox != new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight))

@@ -329,6 +329,15 @@ public sealed class DrawListRenderer : IDisposable
         }
     }
 
+    /// <summary>Frees the GPU copies of a texture its owner let go (call between frames).</summary>
+    public void Forget(int textureId)
+    {
+        _textures.Forget(textureId);
+        _plainOf = null;
+        _plain = null;
+        _uvTexture = null;
+    }
+
     private Texture2D Plain(EngineTexture tex)
     {
         if (!ReferenceEquals(tex, _plainOf) || tex.Version != _plainVersion || _plain is null)

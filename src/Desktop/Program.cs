@@ -20,6 +20,9 @@ if (!options.Headless && !DisplayCheck.CanOpenWindow(out var noDisplay))
     return 1;
 }
 
+// One world a run: the atlas and the art cache file are the only copies of painted art it needs.
+Engine.Rendering.ArtCatalogue.KeepPaintedInProcess = false;
+
 using var signals = new QuitSignals();
 try
 {

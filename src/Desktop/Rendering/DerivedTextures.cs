@@ -16,12 +16,16 @@ public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
     /// <summary>Hue copies are keyed by whole degrees and saturation/brightness in steps of 1/20.</summary>
     private const int MaxHueCopies = 512;
 
+    /// <summary>Most bytes converted before one upload call (a band of rows of a large texture).</summary>
+    private const int BandBytes = 256 * 1024;
+
     /// <summary>Frames (about ten seconds) a copy is kept without being drawn.</summary>
     public const int UnusedFrames = 600;
 
     private readonly Dictionary<(int Id, Kind Kind), (Texture2D Gpu, int Version, int Used)> _whole = [];
     private readonly Dictionary<HueKey, Texture2D> _hue = [];
     private readonly List<(int Id, Kind Kind)> _unused = [];
+    private readonly List<HueKey> _hueUnused = [];
     private byte[] _scratch = [];
     private int _frame;
 
@@ -31,6 +35,8 @@ public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
         Silhouette,
         Grey,
     }
+
+    private static readonly Kind[] Kinds = Enum.GetValues<Kind>();
 
     public int Uploads { get; private set; }
 
@@ -64,6 +70,33 @@ public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
         }
 
         return _unused.Count > 0;
+    }
+
+    /// <summary>Lets go of every copy of the texture with this id (one its owner let go). Call between frames, never mid-batch.</summary>
+    public void Forget(int textureId)
+    {
+        foreach (var kind in Kinds)
+        {
+            if (_whole.Remove((textureId, kind), out var entry))
+            {
+                entry.Gpu.Dispose();
+            }
+        }
+
+        _hueUnused.Clear();
+        foreach (var key in _hue.Keys)
+        {
+            if (key.Id == textureId)
+            {
+                _hueUnused.Add(key);
+            }
+        }
+
+        foreach (var key in _hueUnused)
+        {
+            _hue.Remove(key, out var gpu);
+            gpu!.Dispose();
+        }
     }
 
     public Texture2D Plain(EngineTexture t) => Whole(t, Kind.Plain);
@@ -151,30 +184,40 @@ public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
             gpu = new Texture2D(device, t.Width, t.Height, false, SurfaceFormat.Color);
         }
 
+        // Uploaded in bands of rows, so the buffer kept for it stays small whatever the size of an atlas page.
         var src = t.Pixels;
-        EnsureScratch(src.Length);
-        for (var i = 0; i < src.Length; i += 4)
+        var rowBytes = t.Width * 4;
+        var bandRows = Math.Max(1, BandBytes / rowBytes);
+        EnsureScratch(Math.Min(src.Length, bandRows * rowBytes));
+        for (var top = 0; top < t.Height; top += bandRows)
         {
-            var a = src[i + 3];
-            byte r = src[i], g = src[i + 1], b = src[i + 2];
-            switch (kind)
+            var rows = Math.Min(bandRows, t.Height - top);
+            var from = top * rowBytes;
+            var length = rows * rowBytes;
+            for (var i = 0; i < length; i += 4)
             {
-                case Kind.Silhouette:
-                    r = g = b = 255;
-                    break;
-                case Kind.Grey:
-                    r = g = b = (byte)(((r * 77) + (g * 150) + (b * 29)) >> 8);
-                    break;
+                var a = src[from + i + 3];
+                byte r = src[from + i], g = src[from + i + 1], b = src[from + i + 2];
+                switch (kind)
+                {
+                    case Kind.Silhouette:
+                        r = g = b = 255;
+                        break;
+                    case Kind.Grey:
+                        r = g = b = (byte)(((r * 77) + (g * 150) + (b * 29)) >> 8);
+                        break;
+                }
+
+                // Straight alpha in the engine; the batch blends premultiplied.
+                _scratch[i] = (byte)(r * a / 255);
+                _scratch[i + 1] = (byte)(g * a / 255);
+                _scratch[i + 2] = (byte)(b * a / 255);
+                _scratch[i + 3] = a;
             }
 
-            // Straight alpha in the engine; the batch blends premultiplied.
-            _scratch[i] = (byte)(r * a / 255);
-            _scratch[i + 1] = (byte)(g * a / 255);
-            _scratch[i + 2] = (byte)(b * a / 255);
-            _scratch[i + 3] = a;
+            gpu.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, top, t.Width, rows), _scratch, 0, length);
         }
 
-        gpu.SetData(_scratch, 0, src.Length);
         Uploads++;
         _whole[(t.Id, kind)] = (gpu, t.Version, _frame);
         return gpu;

@@ -517,7 +517,7 @@ public sealed class SpawnPools : WorldSystem
     public const string DefaultPoolName = "Pools";
 
     private readonly Dictionary<string, SpawnPool> _pools = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, List<Action<SpawnPool>>> _waiting = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<(Action<SpawnPool> Handler, Scene.Scene? Owner)>> _waiting = new(StringComparer.Ordinal);
 
     /// <summary>Raised after a pool registered.</summary>
     public event Action<SpawnPool>? Created;
@@ -555,7 +555,18 @@ public sealed class SpawnPools : WorldSystem
             _waiting[name] = list = [];
         }
 
-        list.Add(handler);
+        // Asked for by a scene that owns its content: the templates it would pool go with that scene.
+        list.Add((handler, World.Scenes.ContentOwner));
+    }
+
+    protected override void OnAttached() => World.Scenes.SceneUnloaded += ForgetWaitingOf;
+
+    private void ForgetWaitingOf(Scene.Scene scene)
+    {
+        foreach (var list in _waiting.Values)
+        {
+            list.RemoveAll(w => w.Owner == scene);
+        }
     }
 
     internal void Add(SpawnPool pool)
@@ -569,7 +580,7 @@ public sealed class SpawnPools : WorldSystem
         Created?.Invoke(pool);
         if (_waiting.Remove(pool.PoolName, out var handlers))
         {
-            foreach (var h in handlers)
+            foreach (var (h, _) in handlers)
             {
                 try
                 {

@@ -666,14 +666,27 @@ public sealed partial class RenderSystem : WorldSystem
 
     /// <summary>
     /// The procedural art (built on first use; PNGs under the content folder's "Art" replace entries). With a data
-    /// folder, painted art is kept in its "cache" folder between runs.
+    /// folder, painted art is kept in its "cache" folder between runs. Art first built while a scene that owns its
+    /// content is active is let go when that scene unloads (<see cref="Scene.Scene.OwnsContent"/>).
     /// </summary>
-    public ArtCatalogue Art => _art ??= CreateArt(World.Content.Root, World.Log, World.Options.DataFolder);
+    public ArtCatalogue Art => _art ?? UseArt(CreateArt(World.Content.Root, World.Log, World.Options.DataFolder));
 
     public override int Order => 1000;
 
     /// <summary>Replaces the art catalogue (tests, tools, a host that starts painting before the world exists).</summary>
-    public void UseArt(ArtCatalogue art) => _art = art;
+    public ArtCatalogue UseArt(ArtCatalogue art)
+    {
+        art.OwnerSource = () => World.Scenes.ContentOwner;
+        return _art = art;
+    }
+
+    protected override void OnAttached() => World.Scenes.SceneUnloaded += scene =>
+    {
+        if (scene.OwnsContent)
+        {
+            _art?.Release(scene);
+        }
+    };
 
     /// <summary>The catalogue <see cref="Art"/> makes for a world of this content folder, log and data folder.</summary>
     public static ArtCatalogue CreateArt(string contentRoot, Diagnostics.Log log, string? dataFolder) =>

@@ -28,6 +28,12 @@ public sealed class Scene
 
     public bool IsPersistent => Kind == SceneKind.Persistent;
 
+    /// <summary>
+    /// Set by a scene whose content is its own (a battle): art built, templates built and pool hand-offs asked for
+    /// while it is the active scene are let go when it unloads, and made again on demand.
+    /// </summary>
+    public bool OwnsContent { get; set; }
+
     public IReadOnlyList<SceneObject> RootObjects => RootList;
 
     internal SceneKind Kind { get; }
@@ -122,6 +128,9 @@ public sealed class SceneManager
     public IReadOnlyCollection<SceneDefinition> Table => _byIndex.Values;
 
     internal Scene Storage { get; }
+
+    /// <summary>The active scene when it owns what is made while it is active (<see cref="Scene.OwnsContent"/>); otherwise null.</summary>
+    public Scene? ContentOwner => ActiveScene is { OwnsContent: true, IsLoaded: true } s ? s : null;
 
     public void Register(string name, int buildIndex, Action<Scene, World> build)
     {

@@ -3,15 +3,25 @@ namespace Engine.Scene;
 /// <summary>
 /// Templates (prefabs) by key. A template is a tree of scene objects built by code and kept
 /// outside every scene: it is never active, so none of its hooks run. Instances are deep copies.
-/// Builders run lazily, on the first request of their key.
+/// Builders run lazily, on the first request of their key. A tree built while a scene that owns its content is
+/// active (<see cref="Scene.OwnsContent"/>) is destroyed when that scene unloads and built again, the same, on the
+/// next request; a tree built anywhere else stays for the run.
 /// </summary>
 public sealed class TemplateRegistry
 {
     private readonly World _world;
     private readonly Dictionary<string, Func<TemplateBuilder, SceneObject>> _builders = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SceneObject> _built = new(StringComparer.Ordinal);
+    private readonly Dictionary<Scene, List<(string Key, SceneObject Root)>> _builtFor = [];
 
-    internal TemplateRegistry(World world) => _world = world;
+    internal TemplateRegistry(World world)
+    {
+        _world = world;
+        world.Scenes.SceneUnloaded += Release;
+    }
+
+    /// <summary>Keys whose tree is built now.</summary>
+    public IEnumerable<string> BuiltKeys => _built.Keys;
 
     public IEnumerable<string> Keys => _builders.Keys;
 
@@ -56,7 +66,42 @@ public sealed class TemplateRegistry
         }
 
         _built[key] = root;
+
+        // Another template's builder may ask for this one: a tree built inside it belongs where that one does.
+        if (_world.Scenes.ContentOwner is { } owner)
+        {
+            if (!_builtFor.TryGetValue(owner, out var list))
+            {
+                _builtFor[owner] = list = [];
+            }
+
+            list.Add((key, root));
+        }
+
         return root;
+    }
+
+    /// <summary>The trees built for a scene that unloaded: the objects copied from them went with it.</summary>
+    private void Release(Scene scene)
+    {
+        if (!_builtFor.Remove(scene, out var list))
+        {
+            return;
+        }
+
+        foreach (var (key, root) in list)
+        {
+            // A tree replaced since is not this one.
+            if (_built.TryGetValue(key, out var now) && now == root)
+            {
+                _built.Remove(key);
+            }
+
+            if (!root.IsDestroyed)
+            {
+                _world.DestroyNow(root);
+            }
+        }
     }
 
     /// <summary>Instantiates the template under <paramref name="parent"/>; null for an unknown key.</summary>

@@ -199,9 +199,11 @@ public static class MMEventManager
 
         public void DropDead()
         {
-            if (_listeners.RemoveAll(static l => !IsLive(l)) > 0)
+            // The last call array would hold the dead (and removed listeners) until the next trigger: a closed battle with them.
+            if (_listeners.RemoveAll(static l => !IsLive(l)) > 0 || _dirty)
             {
-                _dirty = true;
+                _callList = [.. _listeners];
+                _dirty = false;
             }
         }
 

@@ -10,6 +10,8 @@ namespace Engine.Rendering;
 /// folder, painted images are kept on disk for the next run. A PNG at
 /// <c>&lt;content&gt;/Art/&lt;key&gt;.png</c> replaces the painted entry of the same key; it keeps the
 /// entry's pivot and borders and is drawn at 100 pixels per unit like the rest.
+/// Art built for an owner (a scene that owns its content, see <see cref="Release"/>) goes on pages of that owner's
+/// own, which are let go with it; its entries are painted again, the same, when next asked for.
 /// </summary>
 public sealed class ArtCatalogue
 {
@@ -23,27 +25,24 @@ public sealed class ArtCatalogue
     private const int Padding = 2;
 
     // Painting is slow and a world paints the same art every time: one copy per process of what painters that
-    // capture nothing draw.
+    // capture nothing draw (unless the host says a process has one world, see KeepPaintedInProcess).
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Key, int Width, int Height, System.Reflection.MethodInfo Method), byte[]> PaintCache = new();
 
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private readonly List<string> _order = [];
-    private readonly List<Texture> _pages = [];
+    private readonly Shelves _kept = new();
+    private readonly Dictionary<object, Shelves> _owned = new(ReferenceEqualityComparer.Instance);
+    private readonly Queue<int> _retired = new();
     private readonly string? _contentRoot;
     private readonly string? _cachePath;
     private readonly Log? _log;
 
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
 
-    // The shareable images built so far, as the disk cache holds them.
-    private readonly List<(string Identity, int Width, int Height, byte[] Pixels)> _cached = [];
+    // The identities of the shareable images built so far: the disk cache file keeps these.
+    private readonly HashSet<string> _cached = new(StringComparer.Ordinal);
 
-    // Height used on each page opened so far (made, or opened by the build under way and made at its end).
-    private readonly List<int> _used = [];
     private Preparation? _ahead;
-    private int _shelfX;
-    private int _shelfY;
-    private int _shelfHeight;
     private Sprite? _missing;
 
     /// <param name="contentRoot">Folder whose "Art" PNGs replace painted entries.</param>
@@ -59,8 +58,23 @@ public sealed class ArtCatalogue
     /// <summary>The disk cache's file name inside the cache folder.</summary>
     public static string CacheFileName => ArtDiskCache.FileName;
 
-    /// <summary>Atlas pages made so far.</summary>
-    public IReadOnlyList<Texture> Pages => _pages;
+    /// <summary>
+    /// The process's default for <see cref="KeepsPaintedInProcess"/>: true, for tests and tools that make many worlds.
+    /// A host with one world sets false before it makes its catalogue.
+    /// </summary>
+    public static bool KeepPaintedInProcess { get; set; } = true;
+
+    /// <summary>
+    /// Whether this catalogue keeps a copy of what it paints for the next catalogue of the process. Without, the atlas
+    /// holds the only copy in memory, and art painted again after a <see cref="Release"/> comes from the cache file.
+    /// </summary>
+    public bool KeepsPaintedInProcess { get; init; } = KeepPaintedInProcess;
+
+    /// <summary>Atlas pages made so far and not let go: the run's, then each owner's.</summary>
+    public IReadOnlyList<Texture> Pages => [.. _kept.Pages, .. _owned.Values.SelectMany(o => o.Pages)];
+
+    /// <summary>Who the art built now is for; null (or no source) builds for the run. Set by the world's renderer.</summary>
+    internal Func<object?>? OwnerSource { get; set; }
 
     public IReadOnlyList<string> Keys => _order;
 
@@ -181,36 +195,86 @@ public sealed class ArtCatalogue
             images.Add((e, produced.TryGetValue(e, out var image) ? image : RenderHere(e)));
         }
 
+        var owner = OwnerSource?.Invoke();
+        var shelves = _kept;
+        if (owner is not null && !_owned.TryGetValue(owner, out shelves))
+        {
+            _owned[owner] = shelves = new Shelves();
+        }
+
         var placed = new List<(Entry Entry, Texture Image, int Page, int X, int Y)>(images.Count);
         foreach (var (e, image) in images.OrderByDescending(x => x.Image.Height).ThenBy(x => x.Entry.Key, StringComparer.Ordinal))
         {
+            e.Owner = owner;
             if (e.Standalone || image.Width + (2 * Padding) > PageSize / 2 || image.Height + (2 * Padding) > PageSize / 2)
             {
                 e.Sprite = new Sprite(image, pivot: e.Pivot, name: e.Key) { Border = e.Border };
                 continue;
             }
 
-            var (page, x, y) = Place(image.Width + (2 * Padding), image.Height + (2 * Padding));
+            var (page, x, y) = shelves.Place(image.Width + (2 * Padding), image.Height + (2 * Padding));
             placed.Add((e, image, page, x, y));
         }
 
+        var pages = shelves.Pages;
+
         // A new page is only as tall as its shelves: less to upload than a full square.
-        for (var p = _pages.Count; p < _used.Count; p++)
+        for (var p = pages.Count; p < shelves.Used.Count; p++)
         {
-            _pages.Add(new Texture($"art-atlas-{p}", PageSize, Math.Min(PageSize, (_used[p] + 15) / 16 * 16)));
+            pages.Add(new Texture(owner is null ? $"art-atlas-{p}" : $"art-atlas-{p}-for-{owner}", PageSize, Math.Min(PageSize, (shelves.Used[p] + 15) / 16 * 16)));
         }
 
         foreach (var (e, image, p, x, y) in placed)
         {
-            Blit(image, _pages[p], x + Padding, y + Padding);
-            e.Sprite = new Sprite(_pages[p], new PixelRect(x + Padding, y + Padding, image.Width, image.Height), e.Pivot, name: e.Key) { Border = e.Border };
+            Blit(image, pages[p], x + Padding, y + Padding);
+            e.Sprite = new Sprite(pages[p], new PixelRect(x + Padding, y + Padding, image.Width, image.Height), e.Pivot, name: e.Key) { Border = e.Border };
         }
 
-        foreach (var page in _pages)
+        foreach (var page in pages)
         {
             page.MarkChanged();
         }
     }
+
+    /// <summary>
+    /// Lets go of the art built for <paramref name="owner"/>: its pages and own textures leave the catalogue (the host
+    /// frees their copies, see <see cref="TryTakeRetired"/>) and its entries are painted again when next asked for.
+    /// A sprite handed out before keeps drawing its old texture. Returns how many entries were let go.
+    /// </summary>
+    public int Release(object owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        _owned.Remove(owner, out var shelves);
+        var released = 0;
+        foreach (var key in _order)
+        {
+            var e = _entries[key];
+            if (e.Sprite is null || !ReferenceEquals(e.Owner, owner))
+            {
+                continue;
+            }
+
+            if (shelves is null || !shelves.Pages.Contains(e.Sprite.Texture))
+            {
+                // A texture of its own.
+                _retired.Enqueue(e.Sprite.Texture.Id);
+            }
+
+            e.Sprite = null;
+            e.Owner = null;
+            released++;
+        }
+
+        foreach (var page in shelves?.Pages ?? [])
+        {
+            _retired.Enqueue(page.Id);
+        }
+
+        return released;
+    }
+
+    /// <summary>The id of a texture the catalogue let go, for a host holding a copy of it (a GPU texture) to free.</summary>
+    public bool TryTakeRetired(out int textureId) => _retired.TryDequeue(out textureId);
 
     /// <summary>Forgets the art painted in this process (tests of the disk cache).</summary>
     internal static void ForgetPaintedInProcess() => PaintCache.Clear();
@@ -270,31 +334,44 @@ public sealed class ArtCatalogue
         }
     }
 
-    /// <summary>Shelf packing: a place on the current page (a new one when full), as page index and top-left.</summary>
-    private (int Page, int X, int Y) Place(int w, int h)
+    /// <summary>Atlas pages and their shelf packing: the run's, or one owner's.</summary>
+    private sealed class Shelves
     {
-        if (_used.Count == 0 || _shelfX + w > PageSize)
-        {
-            _shelfY += _shelfHeight;
-            _shelfX = 0;
-            _shelfHeight = 0;
-        }
+        private int _shelfX;
+        private int _shelfY;
+        private int _shelfHeight;
 
-        // A page made by an earlier build keeps its height; one still to be made may grow to a full square.
-        var capacity = _used.Count == 0 ? 0 : _used.Count <= _pages.Count ? _pages[_used.Count - 1].Height : PageSize;
-        if (_used.Count == 0 || _shelfY + h > capacity)
-        {
-            _used.Add(0);
-            _shelfX = 0;
-            _shelfY = 0;
-            _shelfHeight = 0;
-        }
+        public List<Texture> Pages { get; } = [];
 
-        var at = (_used.Count - 1, _shelfX, _shelfY);
-        _shelfX += w;
-        _shelfHeight = Math.Max(_shelfHeight, h);
-        _used[^1] = Math.Max(_used[^1], _shelfY + _shelfHeight);
-        return at;
+        /// <summary>Height used on each page opened so far (made, or opened by the build under way and made at its end).</summary>
+        public List<int> Used { get; } = [];
+
+        /// <summary>A place on the current page (a new one when full), as page index and top-left.</summary>
+        public (int Page, int X, int Y) Place(int w, int h)
+        {
+            if (Used.Count == 0 || _shelfX + w > PageSize)
+            {
+                _shelfY += _shelfHeight;
+                _shelfX = 0;
+                _shelfHeight = 0;
+            }
+
+            // A page made by an earlier build keeps its height; one still to be made may grow to a full square.
+            var capacity = Used.Count == 0 ? 0 : Used.Count <= Pages.Count ? Pages[Used.Count - 1].Height : PageSize;
+            if (Used.Count == 0 || _shelfY + h > capacity)
+            {
+                Used.Add(0);
+                _shelfX = 0;
+                _shelfY = 0;
+                _shelfHeight = 0;
+            }
+
+            var at = (Used.Count - 1, _shelfX, _shelfY);
+            _shelfX += w;
+            _shelfHeight = Math.Max(_shelfHeight, h);
+            Used[^1] = Math.Max(Used[^1], _shelfY + _shelfHeight);
+            return at;
+        }
     }
 
     /// <summary>Copies <paramref name="src"/> to (x, y) of the page, repeating its edge pixels into the padding around it.</summary>
@@ -359,8 +436,9 @@ public sealed class ArtCatalogue
         private readonly string?[] _problems;
         private readonly string? _contentRoot;
         private readonly string? _cachePath;
-        private readonly (string Identity, int Width, int Height, byte[] Pixels)[] _alreadyCached;
-        private readonly Lazy<Dictionary<string, byte[]>> _disk;
+        private readonly bool _keepInProcess;
+        private readonly HashSet<string> _alreadyCached;
+        private readonly Lazy<Dictionary<string, (int Width, int Height, byte[] Pixels)>> _disk;
         private readonly ManualResetEventSlim _done = new();
         private string? _diskProblem;
         private string? _writeProblem;
@@ -378,9 +456,10 @@ public sealed class ArtCatalogue
             _problems = new string?[_entries.Length];
             _contentRoot = owner._contentRoot;
             _cachePath = owner._cachePath;
+            _keepInProcess = owner.KeepsPaintedInProcess;
             _alreadyCached = [.. owner._cached];
             _remaining = _entries.Length;
-            _disk = new Lazy<Dictionary<string, byte[]>>(() => ArtDiskCache.Read(_cachePath!, out _diskProblem));
+            _disk = new Lazy<Dictionary<string, (int Width, int Height, byte[] Pixels)>>(() => ArtDiskCache.Read(_cachePath!, out _diskProblem));
         }
 
         public void Start()
@@ -423,9 +502,9 @@ public sealed class ArtCatalogue
             {
                 _entries[i].Replaced = _replaced[i];
                 into[_entries[i]] = _images[i]!;
-                if (_shareable[i] is var (identity, pixels))
+                if (_shareable[i] is var (identity, _))
                 {
-                    owner._cached.Add((identity, _entries[i].Width, _entries[i].Height, pixels));
+                    owner._cached.Add(identity);
                 }
             }
         }
@@ -466,23 +545,33 @@ public sealed class ArtCatalogue
             var size = e.Width * e.Height * 4;
             var memoryKey = (e.Key, e.Width, e.Height, e.Paint.Method);
             var identity = ArtDiskCache.Identity(e.Key, e.Width, e.Height, e.Paint.Method);
-            if (!PaintCache.TryGetValue(memoryKey, out var pixels))
+            Texture t;
+            if (_keepInProcess && PaintCache.TryGetValue(memoryKey, out var pixels))
             {
-                if (_cachePath is not null && _disk.Value.TryGetValue(identity, out var stored) && stored.Length == size)
+                // The process's copy is shared: the texture gets its own.
+                t = new Texture(e.Key, e.Width, e.Height);
+                Buffer.BlockCopy(pixels, 0, t.Pixels, 0, size);
+            }
+            else
+            {
+                if (_cachePath is not null && _disk.Value.TryGetValue(identity, out var stored) && stored.Pixels.Length == size)
                 {
-                    pixels = PaintCache.GetOrAdd(memoryKey, stored);
+                    t = new Texture(e.Key, e.Width, e.Height, stored.Pixels);
                     _fromDisk[i] = true;
                 }
                 else
                 {
-                    var scratch = new Texture(e.Key, e.Width, e.Height);
-                    e.Paint(new ShapePainter(scratch));
-                    pixels = PaintCache.GetOrAdd(memoryKey, scratch.Pixels);
+                    t = new Texture(e.Key, e.Width, e.Height);
+                    e.Paint(new ShapePainter(t));
+                }
+
+                pixels = t.Pixels;
+                if (_keepInProcess)
+                {
+                    pixels = PaintCache.GetOrAdd(memoryKey, [.. pixels]);
                 }
             }
 
-            var t = new Texture(e.Key, e.Width, e.Height);
-            Buffer.BlockCopy(pixels, 0, t.Pixels, 0, size);
             t.MarkChanged();
             _images[i] = t;
             _shareable[i] = (identity, pixels);
@@ -496,21 +585,34 @@ public sealed class ArtCatalogue
                 return;
             }
 
-            var images = new List<(string Identity, int Width, int Height, byte[] Pixels)>(_alreadyCached);
+            var images = new List<(string Identity, int Width, int Height, byte[] Pixels)>(_alreadyCached.Count + _entries.Length);
             var missing = false;
+            var written = new HashSet<string>(StringComparer.Ordinal);
             for (var i = 0; i < _entries.Length; i++)
             {
-                if (_shareable[i] is var (identity, pixels))
+                if (_shareable[i] is var (identity, pixels) && written.Add(identity))
                 {
                     images.Add((identity, _entries[i].Width, _entries[i].Height, pixels));
                     missing |= !_fromDisk[i] && !_disk.Value.ContainsKey(identity);
                 }
             }
 
-            if (missing)
+            if (!missing)
             {
-                _writeProblem = ArtDiskCache.Write(_cachePath, images);
+                return;
             }
+
+            // The images built before this preparation are no longer in memory: the file has them (an image the file
+            // lost is painted again next run). Identities of other builds are left out, so the file does not grow.
+            foreach (var (identity, (width, height, pixels)) in _disk.Value)
+            {
+                if (_alreadyCached.Contains(identity) && written.Add(identity))
+                {
+                    images.Add((identity, width, height, pixels));
+                }
+            }
+
+            _writeProblem = ArtDiskCache.Write(_cachePath, images);
         }
     }
 
@@ -532,6 +634,9 @@ public sealed class ArtCatalogue
         public bool Standalone { get; } = standalone;
 
         public Sprite? Sprite { get; set; }
+
+        /// <summary>Whom the built sprite was made for (null: the run).</summary>
+        public object? Owner { get; set; }
 
         public bool Replaced { get; set; }
     }

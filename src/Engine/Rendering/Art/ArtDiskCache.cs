@@ -36,10 +36,10 @@ internal static class ArtDiskCache
     /// The images in the file by identity; an absent file gives none. <paramref name="problem"/> says why a file
     /// that is there could not be used (damaged, unreadable); a file of another format version is dropped quietly.
     /// </summary>
-    public static Dictionary<string, byte[]> Read(string path, out string? problem)
+    public static Dictionary<string, (int Width, int Height, byte[] Pixels)> Read(string path, out string? problem)
     {
         problem = null;
-        var images = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        var images = new Dictionary<string, (int Width, int Height, byte[] Pixels)>(StringComparer.Ordinal);
         byte[] bytes;
         try
         {
@@ -95,7 +95,7 @@ internal static class ArtDiskCache
                     throw new InvalidDataException("image cut short");
                 }
 
-                images[identity] = pixels;
+                images[identity] = (width, height, pixels);
             }
         }
         catch (Exception ex) when (ex is EndOfStreamException or InvalidDataException or IOException)

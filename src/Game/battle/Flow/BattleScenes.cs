@@ -29,7 +29,22 @@ public static class BattleScenes
     {
         if (!world.Scenes.IsRegistered(Gameplay))
         {
-            world.Scenes.Register(Gameplay, GameplayBuildIndex, (_, w) => BuildBattle(w));
+            // What a battle paints and builds (its art, its enemy and boss trees) goes when it closes.
+            world.Scenes.Register(Gameplay, GameplayBuildIndex, (scene, w) =>
+            {
+                scene.OwnsContent = true;
+                BuildBattle(w);
+            });
+
+            // The seams' links to a closed battle's ship and manager would keep the whole battle to the next one.
+            world.Scenes.SceneUnloaded += static scene =>
+            {
+                if (scene.Name == Gameplay)
+                {
+                    BattleSeams.Reset();
+                    Battle2Services.Ship = static () => null;
+                }
+            };
         }
 
         RegisterPlaceholder(world, SelectLevel, 3, BuildSelectLevel);

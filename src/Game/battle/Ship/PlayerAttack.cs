@@ -95,6 +95,15 @@ public sealed partial class PlayerAttack : Component
         }
     }
 
+    // The closed battle's ship would otherwise stay reachable, and the battle with it, until the next one.
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(_instance, this))
+        {
+            _instance = null;
+        }
+    }
+
     protected override void OnEnabled()
     {
         if (_shipControl is not null)

@@ -69,7 +69,8 @@ public sealed class PopupManager : Component, IPopupTemplateSource
 
     public Component? CheckInstancePopupPrebab(Type popupType)
     {
-        if (!loadedPrefabs.TryGetValue(popupType, out var template))
+        // A template built during a battle goes with it: its kept link is looked up again.
+        if (!loadedPrefabs.TryGetValue(popupType, out var template) || template.Object.IsDestroyed)
         {
             var index = popUpNames.IndexOf(popupType.Name);
             if (index < 0)

@@ -81,6 +81,15 @@ public abstract class KeldSingletonMonoBehavior<T> : KeldMonoBehaviour
             World.Destroy(Object);
         }
     }
+
+    // A closed battle's pool held to the next battle would keep the battle itself: its copies point at their shooters.
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(_Instance, this))
+        {
+            _Instance = null;
+        }
+    }
 }
 
 /// <summary>

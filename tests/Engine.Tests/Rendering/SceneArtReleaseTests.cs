@@ -1,0 +1,124 @@
+using System.Numerics;
+using Engine.Host;
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.Scene;
+
+namespace Engine.Tests.Rendering;
+
+// One class, so its tests run one after another and the paint counter sees only its own test's painting.
+public sealed class SceneArtReleaseTests : IDisposable
+{
+    private static int s_paints;
+
+    private readonly string _folder = Directory.CreateTempSubdirectory("scene-art-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, true);
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public void Art_built_in_a_battle_goes_when_it_closes_and_comes_back_the_same(bool keepInProcess, bool withCacheFile)
+    {
+        var (host, world) = World();
+        var art = new ArtCatalogue(cacheFolder: withCacheFile ? _folder : null) { KeepsPaintedInProcess = keepInProcess };
+        world.GetSystem<RenderSystem>().UseArt(art);
+        art.Add("test/start", 16, 16, static p => p.Rect(0, 0, 16, 16, Colour.Green));
+        var start = art.Get("test/start");
+        var startPages = art.Pages.ToArray();
+
+        world.Scenes.Load("Battle");
+        host.Step();
+        var tint = new Colour(0.2f, 0.4f, 0.9f);
+        art.Add("test/pure", 24, 20, Painter);
+        art.Add("test/captures", 12, 12, p => p.Circle(new Vector2(6, 6), 5, tint));
+        art.Add("test/alone", 8, 8, static p => p.Rect(0, 0, 8, 8, Colour.Red), standalone: true);
+        var painted = Keys.ToDictionary(k => k, k => Fingerprint(art.Get(k)));
+        var battleTextures = Keys.Select(k => art.Get(k).Texture.Id).Distinct().ToHashSet();
+        Assert.DoesNotContain(start.Texture.Id, battleTextures);
+        Assert.Equal(startPages.Length + 1, art.Pages.Count);
+        var paintsBefore = s_paints;
+
+        world.Scenes.Load("Home");
+        host.Step();
+
+        var retired = new HashSet<int>();
+        while (art.TryTakeRetired(out var id))
+        {
+            retired.Add(id);
+        }
+
+        Assert.Equal(battleTextures, retired);
+        Assert.Equal(startPages, art.Pages);
+        Assert.Same(start, art.Get("test/start"));
+        foreach (var key in Keys)
+        {
+            var again = art.Get(key);
+            Assert.DoesNotContain(again.Texture.Id, battleTextures);
+            Assert.Equal(painted[key], Fingerprint(again));
+        }
+
+        // Without the process's copy the pure painter runs again, unless the cache file has its image. (The process's
+        // copy is not counted on: other tests clear it.)
+        if (!keepInProcess)
+        {
+            Assert.Equal(withCacheFile ? paintsBefore : paintsBefore + 1, s_paints);
+        }
+
+        // Built on Home, which owns nothing: it stays through the next battle.
+        var onHome = art.Get("test/pure");
+        world.Scenes.Load("Battle");
+        host.Step();
+        world.Scenes.Load("Home");
+        host.Step();
+        Assert.Same(onHome, art.Get("test/pure"));
+        Assert.False(art.TryTakeRetired(out _));
+    }
+
+    [Fact]
+    public void The_cache_file_keeps_the_art_of_earlier_builds_when_a_later_one_adds_to_it()
+    {
+        var first = new ArtCatalogue(cacheFolder: _folder) { KeepsPaintedInProcess = false };
+        first.Add("test/pure", 24, 20, Painter);
+        var pure = Fingerprint(first.Get("test/pure"));
+        first.Add("test/later", 6, 6, static p => p.Rect(0, 0, 6, 6, Colour.Blue));
+        var later = Fingerprint(first.Get("test/later"));
+
+        var before = s_paints;
+        var second = new ArtCatalogue(cacheFolder: _folder) { KeepsPaintedInProcess = false };
+        second.Add("test/pure", 24, 20, Painter);
+        second.Add("test/later", 6, 6, static p => p.Rect(0, 0, 6, 6, Colour.Blue));
+        Assert.Equal(pure, Fingerprint(second.Get("test/pure")));
+        Assert.Equal(later, Fingerprint(second.Get("test/later")));
+        Assert.Equal(before, s_paints);
+    }
+
+    private static string[] Keys => ["test/pure", "test/captures", "test/alone"];
+
+    private static (HeadlessHost Host, World World) World()
+    {
+        var world = new World(new WorldOptions { Log = new Diagnostics.Log { Quiet = true } });
+        world.Scenes.Register("Battle", 0, static (scene, _) => scene.OwnsContent = true);
+        world.Scenes.Register("Home", 1, static (_, _) => { });
+        return (new HeadlessHost(world), world);
+    }
+
+    private static void Painter(ShapePainter p)
+    {
+        Interlocked.Increment(ref s_paints);
+        p.Rect(0, 0, 24, 20, new Colour(0.9f, 0.5f, 0.1f)).Circle(new Vector2(12, 10), 7, Colour.White);
+    }
+
+    /// <summary>The sprite's own pixels, row by row, with its size.</summary>
+    private static string Fingerprint(Sprite s)
+    {
+        var rows = new List<byte>();
+        for (var y = s.Rect.Y; y < s.Rect.Y + s.Rect.Height; y++)
+        {
+            rows.AddRange(s.Texture.Pixels.AsSpan(((y * s.Texture.Width) + s.Rect.X) * 4, s.Rect.Width * 4));
+        }
+
+        return $"{s.Rect.Width}x{s.Rect.Height}:{Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(rows.ToArray()))}";
+    }
+}
