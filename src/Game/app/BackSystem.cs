@@ -9,8 +9,9 @@ using Game.Util;
 #pragma warning disable IDE1006
 
 /// <summary>
-/// The back key: closes the top popup of the stack, and with no popup open leaves the screen (or quits after a
-/// second press on the login and home screens). Locked while loading screens, reward animations and tutorials run.
+/// The back key: closes the top popup of the stack (on Home then the top older popup), and with no popup open leaves
+/// the screen (or quits after a second press on the login and home screens). Locked while loading screens, reward
+/// animations and tutorials run.
 /// </summary>
 public sealed class BackSystem : Singleton<BackSystem>
 {
@@ -128,6 +129,19 @@ public sealed class BackSystem : Singleton<BackSystem>
         OnEmptyStack();
     }
 
+    // The older popups Home opens (the clan page and its dialogs) keep a stack of their own: its top closes first.
+    private static bool CloseOlderPopup()
+    {
+        if (ZeltPlugins.PopupManager.Instance is not { } older || !older.popupStacks.TryPeek(out var shown) || !shown.Exists() || !shown.isShowed)
+        {
+            return false;
+        }
+
+        GameLog.Info("Older popup closed: " + shown.GetType().Name);
+        shown.HideAny();
+        return true;
+    }
+
     public void ClosePopup() => Pop();
 
     /// <summary>
@@ -191,6 +205,8 @@ public sealed class BackSystem : Singleton<BackSystem>
     {
         switch (PopupServices.ActiveSceneName())
         {
+            case "Home" when CloseOlderPopup():
+                break;
             case "NEW_Login":
             case "Home":
                 tapCountForQuit++;

@@ -105,6 +105,35 @@ public sealed class HomeButtonTests : HomeFixture
     }
 
     [Fact]
+    public void The_back_key_closes_the_clan_pages_popups_top_first_before_the_quit_toast()
+    {
+        EnterHome(online: true);
+        Click(Home.btnClan);
+        Host.StepUntil(() => UiClanHome.hasInstance && UiClanHome.Instance!.IsShowed, 300, "the clan page");
+        var page = UiClanHome.Instance!;
+        page.ClickPassword();
+        var pass = UiConfigPassClan.Instance!;
+        Host.Step(30);
+        Assert.True(pass.IsShowed);
+
+        Host.Input.TapKey(Engine.Input.Key.Escape);
+        Host.Step(40);
+        Assert.False(UiConfigPassClan.hasInstance && pass.IsShowed);
+        Assert.True(page.IsShowed);
+
+        Host.Input.TapKey(Engine.Input.Key.Escape);
+        Host.Step(40);
+        Assert.False(UiClanHome.hasInstance && page.IsShowed);
+        Assert.DoesNotContain(BackSystem.QuitToast, Toasts);
+
+        // Nothing older is left open: the back key is Home's own again.
+        Host.Input.TapKey(Engine.Input.Key.Escape);
+        Host.Step(2);
+        Assert.Equal(1, Toasts.Count(t => t == BackSystem.QuitToast));
+        Assert.Equal("Home", Active);
+    }
+
+    [Fact]
     public void Vip_opens_the_vip_screen()
     {
         PelScripts.VipScene.Register(World);

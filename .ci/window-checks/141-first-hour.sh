@@ -1,0 +1,330 @@
+#!/usr/bin/env bash
+# A new pilot's first hour in one game start, in a real window with xdotool: from a fresh data folder the login
+# screen's "Play as guest" leads into the tutorial battle. The back key is pressed at each tutorial step (the move hint
+# and every bubble): the game reads it and opens nothing, and the held, sweeping ship wins the battle to its end
+# screen (its panel and NEXT). NEXT opens stage 1 on the chapter map; stages 1, 2 and 3 are played from their dialogs'
+# PLAY with the ship held and firing (the developer turn key ends each turn but the last), NEXT leading to the next
+# stage and the last win screen's back arrow leading Home. There each Home button is opened in turn and closed, about
+# half by the back key and half by the screen's own close, back or HOME: the profile card (its AVATAR keeps the eighth
+# avatar on the server), the service panel, first purchase, the event list, the events, 7-day login, piggy bank, the
+# older modes, VIP, the shop, the talents (a row's upgrade over them), daily gift, spin, quests, online reward, daily
+# videos, the battle pass, the clan page and PLAY's chapter map. Last, UPGRADE opens the upgrade scene with the
+# equipment tutorial: its pointer leads to the Inventory tab and the first item, the back key closes the item popup at
+# its UPGRADE step (nothing is worn), the lesson ends and the screen's HOME leads Home. The check passes when every
+# popup opened was closed again, no text was logged as clipped, the database keeps the chosen avatar, and the gold,
+# gems and energy the game holds on Home at the end are the server's. Screenshots of each stage are kept.
+set -euo pipefail
+if [ -z "${FIRST_HOUR_CHECK_INNER:-}" ]; then
+  rm -rf artifacts/first-hour-data artifacts/first-hour*.png artifacts/first-hour*.log
+  mkdir -p artifacts
+  export FIRST_HOUR_CHECK_INNER=1
+  timeout 900 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # The last frame is Home: PLAY's green, the top bar's gold coin, the dark background (1080x1920 logical frame).
+  python3 .ci/png_check.py artifacts/first-hour.png --min-colours 8 \
+    --pixel 540,1545,27,154,64,60 --pixel 404,60,255,209,51,60 --pixel 540,1300,10,13,31,20
+  for shot in login tutorial-step tutorial-end map-1 win-1 win-2 win-3 home profile avatar talents upgrade item resumed lesson-end; do
+    python3 .ci/png_check.py "artifacts/first-hour-$shot.png" --min-colours 8
+  done
+  echo "a new pilot's first hour: login, the tutorial with the back key at each step, stages 1 to 3, every Home button and the equipment tutorial"
+  exit 0
+fi
+
+data=artifacts/first-hour-data
+log=artifacts/first-hour.log
+# Logical 1080x1920 places. The login's guest button; the end screens' NEXT and back arrow; the stage dialog's PLAY.
+GUEST_AT="540 1260"
+TUTORIAL_START_AT="540 1500"
+NEXT_AT="540 1330"
+WIN_BACK_AT="215 350"
+DIALOG_PLAY_AT="540 1660"
+# The profile card's AVATAR, the choice's eighth avatar and SELECT; the talent tree's first row.
+CARD_AVATAR_AT="280 860"
+EIGHTH_AT="540 796"
+SELECT_AT="540 1450"
+TALENT_ROW_AT="540 960"
+# The upgrade scene: its Inventory tab, first cell, the item popup's UPGRADE, the Spaceship tab and HOME.
+INVENTORY_TAB_AT="540 1830"
+FIRST_CELL_AT="136 940"
+ITEM_UPGRADE_AT="860 1628"
+SPACESHIP_TAB_AT="190 1832"
+SCENE_HOME_AT="140 202"
+HOME_UPGRADE_AT="146 1745"
+
+# shellcheck source=../window-lib.sh
+. .ci/window-lib.sh
+
+shot() { import -window "$window" "artifacts/first-hour-$1.png"; }
+
+# The back key held a moment, the pointer left where it is (the ship stays held in a battle).
+back_key() {
+  xdotool keydown Escape
+  sleep 0.15
+  xdotool keyup Escape
+}
+
+# back_read: the back key, and the game's back system has read it ("Close Popup" once more).
+back_read() {
+  local before
+  before=$(grep -c "^Close Popup" "$log") || true
+  back_key
+  wait_for_log "$log" "^Close Popup" 10 $((before + 1)) || fail
+}
+
+"$exe" --frames 0 --screenshot artifacts/first-hour.png --data "$data" --dev >"$log" 2>&1 &
+game=$!
+wait_for_log "$log" "First frame drawn" 60 || fail
+find_window
+sleep 2
+shot login
+tap $GUEST_AT
+wait_for_log "$log" "Login success!" 60 || fail
+wait_for_log "$log" "Load scene NEW_Gameplay" 60 || fail
+
+# The tutorial: the back key at the move hint and at each bubble is read and opens nothing (the tutorial has no pause).
+wait_for_log "$log" "Tutorial: move step shown, tap to start" 120 || fail
+find_window
+back_read
+tap $TUTORIAL_START_AT
+sleep 0.3
+read -r left y < <(python3 -c "s=$scale; print(int(($WIDTH - 1080 * s) / 2 + 140 * s), int(($HEIGHT - 1920 * s) / 2 + 1500 * s))")
+read -r right < <(python3 -c "s=$scale; print(int(($WIDTH - 1080 * s) / 2 + 940 * s))")
+step=$(((right - left) / 40 + 1))
+escaped=0
+xdotool mousedown 1
+until=$((SECONDS + 180 * ${WINDOW_WAIT_SCALE:-3}))
+while ! grep -q "Tutorial: level won" "$log"; do
+  if [ "$SECONDS" -ge "$until" ] || ! kill -0 "$game" 2>/dev/null; then
+    xdotool mouseup 1 || true
+    echo "window check: the tutorial was not won" >&2
+    grep -E "Tutorial:|START TURN" "$log" >&2 || true
+    fail
+  fi
+  shown=$(grep -c "^Tutorial: [A-Za-z]* step shown$" "$log") || true
+  if [ "${shown:-0}" -gt "$escaped" ]; then
+    back_read
+    escaped=$shown
+    [ "$escaped" -gt 1 ] || shot tutorial-step
+  fi
+  for x in $(seq "$left" "$step" "$right") $(seq "$right" "-$step" "$left"); do
+    xdotool mousemove --window "$window" "$x" "$y"
+    sleep 0.02
+  done
+done
+xdotool mouseup 1
+[ "$escaped" -ge 4 ] || { echo "window check: only $escaped tutorial bubbles met the back key" >&2; fail; }
+# Nothing opened in the tutorial battle: no pause panel, no popup.
+if sed -n '/Load scene NEW_Gameplay/,/Tutorial: level won/p' "$log" | grep "^push: "; then
+  echo "window check: the back key opened something in the tutorial" >&2
+  fail
+fi
+wait_for_screen 180 400,1351,56,94,177,40 120,1351,13,18,38,30 || fail
+shot tutorial-end
+
+# NEXT opens stage 1 on the chapter map; each stage is won with the ship held and firing.
+tap $NEXT_AT
+for stage in 1 2 3; do
+  wait_for_log "$log" "Chapter map: slide [0-9]* shown, stage $stage to play" 30 || fail
+  wait_for_log "$log" "Campaign dialog: stage $stage open" 20 || fail
+  sleep 1.5
+  [ "$stage" != 1 ] || shot map-1
+  battles=$(grep -c "Load scene NEW_Gameplay" "$log") || true
+  from=$(wc -l <"$log")
+  tap $DIALOG_PLAY_AT
+  wait_for_log "$log" "Load scene NEW_Gameplay" 20 $((battles + 1)) || fail
+  wait_for_log "$log" "Campaign start: stage $stage," 20 || fail
+  older_battle
+  sweep_setup
+  xdotool mousemove --window "$window" "$x0" "$y0"
+  xdotool mousedown 1
+  ended=0
+  until=$((SECONDS + 240 * ${WINDOW_WAIT_SCALE:-3}))
+  while ! since "Stage gold [0-9]* shown"; do
+    if [ "$SECONDS" -ge "$until" ] || ! kill -0 "$game" 2>/dev/null; then
+      xdotool mouseup 1 || true
+      echo "window check: stage $stage was not won" >&2
+      tail -n 30 "$log" >&2
+      fail
+    fi
+    # The turn key ends each turn as it starts but the last, which the ship plays out.
+    turns=$(tail -n +"$((from + 1))" "$log" | grep -c "START TURN") || true
+    count=$(tail -n +"$((from + 1))" "$log" | grep -o "Developer turn end: turn [0-9]* of [0-9]*" | tail -n 1 | grep -o "[0-9]*$") || true
+    if [ "${turns:-0}" -gt "$ended" ] && { [ -z "$count" ] || [ "$turns" -lt "$count" ]; }; then
+      xdotool keydown F1
+      sleep 0.15
+      xdotool keyup F1
+      ended=$turns
+    fi
+    sweep 10
+  done
+  xdotool mouseup 1
+  wait_for_log "$log" "Server grant answered: gold balance [1-9]" 30 "$stage" || fail
+  wait_for_log "$log" "Reward strip bonus: " 20 $((stage + 1)) || fail
+  sleep 1.5
+  shot "win-$stage"
+  if [ "$stage" != 3 ]; then tap $NEXT_AT; fi
+done
+homes=$(grep -c "Load scene Home$" "$log") || true
+tap $WIN_BACK_AT
+wait_for_log "$log" "Load scene Home$" 30 $((homes + 1)) || fail
+close_home_offer "$log" || fail
+home_settled "$log"
+sleep 1
+shot home
+
+# open_popup name x y pattern: taps a Home button until its popup (or scene) is logged.
+open_popup() {
+  local before
+  before=$(grep -c "$4" "$log") || true
+  tap_until "$log" "$4" 10 "Home's $1 opened nothing" "$2" "$3" || fail
+  wait_for_log "$log" "$4" 10 $((before + 1)) || fail
+  sleep 1.5
+}
+
+# by_back name x y popup / by_close name x y popup cx cy: opens the popup from Home and closes it with the back key, or
+# with its own close button at (cx, cy).
+by_back() { open_close "$@"; }
+by_close() { open_close "$@"; }
+open_close() {
+  local pops
+  open_popup "$1" "$2" "$3" "push: $4"
+  pops=$(grep -c "pop: $4" "$log") || true
+  if [ -z "${5:-}" ]; then
+    back_key
+  else
+    tap_until "$log" "pop: $4" 10 "$1's close did not close it" "$5" "$6" || fail
+  fi
+  wait_for_log "$log" "pop: $4" 10 $((pops + 1)) || fail
+  sleep 1
+}
+
+# scene_back name x y scene how [hx hy]: opens the scene from Home; the back key or its HOME (hx hy) leads Home.
+scene_back() {
+  local homes
+  open_popup "$1" "$2" "$3" "Load scene $4$"
+  sleep 1
+  homes=$(grep -c "Load scene Home$" "$log") || true
+  if [ "$5" = back ]; then
+    back_key
+  else
+    # A tap the closing invitation swallowed is tried again.
+    for _ in 1 2 3; do
+      tap "$6" "$7"
+      seen_within "$log" "Load scene Home$" 8 $((homes + 1)) && break
+    done
+  fi
+  wait_for_log "$log" "Load scene Home$" 30 $((homes + 1)) || fail
+  home_settled "$log"
+  wait_home_announcement "$log" || fail
+  sleep 1.5
+}
+
+# The profile card: its AVATAR opens the choice, where the eighth avatar and SELECT keep it; the back key closes the card.
+open_popup avatar 127 303 "push: profilePopUp"
+shot profile
+tap $CARD_AVATAR_AT
+wait_for_log "$log" "push: dialogavatar" 20 || fail
+sleep 1
+tap $EIGHTH_AT
+sleep 0.5
+shot avatar
+tap $SELECT_AT
+wait_for_log "$log" "pop: dialogavatar" 20 || fail
+sleep 1
+back_key
+wait_for_log "$log" "pop: profilePopUp" 20 || fail
+sleep 1
+
+by_close menu 943 303 panelService 863 487
+by_back "first buy" 680 359 DialogFirstIapReward
+by_close "event list" 540 459 eventListPopUp 930 337
+by_back newbie 127 500 newbiePopUp
+by_close bonus 127 609 eventPurchasePopUp 940 337
+by_close gems 127 716 eventSpendGemPopUp 940 337
+by_back winter 127 828 christmasPopUp
+by_close "7 days" 127 934 7DaysLogin 940 304
+by_close piggy 127 1409 piggybank 901 521
+# The older modes' arrival invitation is answered NO by tap, then its HOME.
+scene_back "older modes" 127 1540 OlderHome tap 540 1825
+scene_back vip 952 1165 Vip back
+by_close shop 343 1745 dialogInapp 940 304
+# The talent tree: a row's tap opens that talent's upgrade; the back key closes the upgrade and then the tree.
+open_popup talent 540 1745 "push: DialogTalentNew"
+shot talents
+tap $TALENT_ROW_AT
+wait_for_log "$log" "push: DialogUpgradeTalent" 20 || fail
+sleep 1
+back_key
+wait_for_log "$log" "pop: DialogUpgradeTalent" 20 || fail
+sleep 0.5
+back_key
+wait_for_log "$log" "pop: DialogTalentNew" 20 || fail
+sleep 1
+by_back gift 952 490 dailyGift
+by_back spin 952 603 spinPopUp
+by_back quests 952 716 dailyQuestPopUp
+by_back online 952 828 onlineReward
+by_close video 952 940 dailyvideo 950 304
+by_back pass 952 1040 battlePass
+# The clan page is an older popup: the back key closes it too.
+closed=$(grep -c "Older popup closed: UiClanHome" "$log") || true
+open_popup clan 934 1745 "Clan page: "
+back_key
+wait_for_log "$log" "Older popup closed: UiClanHome" 10 $((closed + 1)) || fail
+sleep 1.5
+scene_back play 540 1580 NEW_SelectLevel back
+
+# UPGRADE with the equipment tutorial.
+open_popup upgrade $HOME_UPGRADE_AT "Load scene Upgrade$"
+sleep 2
+shot upgrade
+tap $INVENTORY_TAB_AT
+sleep 2
+# The item popup at the tutorial's UPGRADE step: the back key closes it and the pointer goes back to the item.
+tap $FIRST_CELL_AT
+wait_for_log "$log" "push: itemDetailPopup" 20 || fail
+sleep 2
+shot item
+back_key
+wait_for_log "$log" "pop: itemDetailPopup" 20 || fail
+sleep 1.5
+shot resumed
+# Again to its UPGRADE: the new pilot's spare armor is below the worn one, so the lesson ends without an EQUIP.
+tap $FIRST_CELL_AT
+wait_for_log "$log" "push: itemDetailPopup" 20 2 || fail
+sleep 2
+tap $ITEM_UPGRADE_AT
+wait_for_log "$log" "pop: itemDetailPopup" 20 2 || fail
+sleep 1.5
+shot lesson-end
+# The lesson's last pointer is on the Spaceship tab; its tap ends the lesson, then the screen's HOME leads home.
+tap $SPACESHIP_TAB_AT
+sleep 1
+homes=$(grep -c "Load scene Home$" "$log") || true
+tap $SCENE_HOME_AT
+wait_for_log "$log" "Load scene Home$" 30 $((homes + 1)) || fail
+home_settled "$log"
+wait_home_announcement "$log" || fail
+sleep 1
+
+# The balances the game holds on Home, just before the quit that saves them.
+game_frame "$log" >/dev/null || fail
+held=$(grep -o "Pilot gold [0-9-]*, gems [0-9-]*, energy [0-9-]*" "$log" | tail -n 1)
+stop_game
+stored="Pilot gold $(db_value gold), gems $(db_value crystal), energy $(db_value energy)"
+[ "$held" = "$stored" ] || { echo "window check: the game holds '$held', the server '$stored'" >&2; exit 1; }
+echo "balances agree with the server: $stored"
+
+python3 - "$log" "$data" <<'PY'
+import collections, glob, re, sqlite3, sys
+text = open(sys.argv[1], encoding="utf-8", errors="replace").read()
+pushed = collections.Counter(re.findall(r"^push: (\S+)", text, re.M))
+popped = collections.Counter(re.findall(r"^pop: (\S+)", text, re.M))
+left = {k: v - popped[k] for k, v in pushed.items() if v > popped[k]}
+assert not left, "popups left open: %r" % left
+clipped = [l for l in text.splitlines() if "Text clipped:" in l]
+assert not clipped, "clipped text:\n" + "\n".join(clipped)
+db = sqlite3.connect(glob.glob(sys.argv[2] + "/**/game.db", recursive=True)[0])
+avatar = db.execute("SELECT value FROM number_values WHERE key = 'avatar'").fetchone()
+assert avatar and avatar[0] == 8, "avatar stored: %r" % (avatar,)
+print("popups opened and closed: %s; avatar 8 kept" % dict(pushed))
+PY
