@@ -60,26 +60,29 @@ boss_turn 11
 sweep_until "Start Attack: MeteorFall" 300
 sweep 100
 snap 10-meteors
-# The summon comes from a phase's second mini-phase: the ship's fire goes on until the boss is that far down, then
-# holds. Shots already in flight can end the phase first; then fire goes on into the next phase's second mini-phase,
-# which summons too.
-press F1 shift
-sweep_until "Developer fire hold off" 20
-sweep_until "Start Miniphase 1" 900
-press F1 shift
-phase_ended=0
-for _ in $(seq 1 450); do
+# The summon comes from a phase's second mini-phase (below half the phase's HP). The strong ship takes a phase down in
+# seconds, past its second mini-phase, so it fires in short bursts until a second mini-phase starts, then holds its
+# fire until the summon; a phase taken down by a burst hands over to the next, whose second mini-phase summons too.
+last_mini() { grep "Start Miniphase" "$log" | tail -n 1; }
+fire_held() { grep "Developer fire hold" "$log" | tail -n 1 | grep -q " on$"; }
+toggle_fire() {
+  local n
+  n=$(grep -c "Developer fire hold" "$log" || true)
+  press F1 shift
+  seen_within "$log" "Developer fire hold" 5 $((n + 1)) || true
+}
+for _ in $(seq 1 300); do
   since "Start Attack: Summon" && break
   kill -0 "$game" 2>/dev/null || break
-  if [ "$phase_ended" = 0 ] && since "Enter StateStart1"; then
-    phase_ended=1
-    minis=$(grep -c "Start Miniphase 1" "$log" || true)
-    press F1 shift
-  elif [ "$phase_ended" = 1 ] && [ "$(grep -c "Start Miniphase 1" "$log" || true)" -gt "$minis" ]; then
-    phase_ended=2
-    press F1 shift
+  if [ "$(last_mini)" = "Start Miniphase 1" ]; then
+    fire_held || toggle_fire
+    sweep 6
+  else
+    fire_held && toggle_fire
+    sweep 10
+    toggle_fire
+    sweep 30
   fi
-  sweep 6
 done
 sweep_until "Start Attack: Summon" 1
 # Its children swim in during the summon's second half.
