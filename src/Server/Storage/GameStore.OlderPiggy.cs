@@ -45,7 +45,7 @@ public sealed partial class GameStore
                 }
             }
 
-            var gained = new int[12];
+            var gained = new int[OlderPiggy.Items];
             var outcome = SeenTransaction(db, accountId, transactionId, commandName);
             if (outcome != TransactionOutcome.Applied)
             {
