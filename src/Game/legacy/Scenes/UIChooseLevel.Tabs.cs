@@ -35,8 +35,6 @@ public sealed partial class UIChooseLevel
 
     private static readonly string[] Modes = [Campaign, Endless, Boss, Hero];
 
-    private static Game.WebSocketManager? _giftRegisteredOn;
-
     public SceneObject? groupCampaign;
     public SceneObject? groupEndless;
     public SceneObject? groupBoss;
@@ -52,16 +50,16 @@ public sealed partial class UIChooseLevel
     private UIRewardAll? _reward;
     private readonly HashSet<string> _giftAsked = [];
 
-    /// <summary>Sends a frame under a new transaction id (which fills its "{tId}"); the session's socket by default.</summary>
-    public static Func<string, bool> SendGift { get; set; } = DefaultSend;
+    // The tab gift goes through the older home's command helper: a new transaction id a frame, answers on the main thread.
+    private static readonly OlderHomeCommand Gift = new(GiftCommand, static d => instance?.OnGift(d),
+        static () => Game.Util.GameLog.Warning("Older chooser: the server refused the mode gift"));
 
     /// <summary>The tab shown, or "" before the first.</summary>
     public string ActiveMode { get; private set; } = "";
 
     public static void ResetStatics()
     {
-        SendGift = DefaultSend;
-        _giftRegisteredOn = null;
+        Gift.Reset();
     }
 
     /// <summary>
@@ -243,35 +241,10 @@ public sealed partial class UIChooseLevel
             return;
         }
 
-        RegisterGift();
-        if (!SendGift("{\"c\":\"" + GiftCommand + "\",\"tId\":{tId},\"d\":{\"m\":\"" + mode + "\"}}"))
+        if (!Gift.Send("{\"m\":\"" + mode + "\"}"))
         {
             _giftAsked.Remove(mode);
         }
-    }
-
-    private static bool DefaultSend(string frame) =>
-        Game.State.Mirror.ServerLink.Manager is { } m && m.ConnectReady() && m.Services.TransactionIds.Next() is var tId
-            && m.SendMessage(tId, frame.Replace("{tId}", tId.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal), false);
-
-    private static void RegisterGift()
-    {
-        if (Game.State.Mirror.ServerLink.Manager is not { } manager || ReferenceEquals(manager, _giftRegisteredOn))
-        {
-            return;
-        }
-
-        _giftRegisteredOn = manager;
-        manager.RegisterReplyHandler(GiftCommand, static (m, d) =>
-        {
-            m.RemoveMsgDataSendById(d);
-            m.Enqueue(() => instance?.OnGift(d));
-        });
-        manager.RegisterErrorHandler(GiftCommand, static (m, _, _, d) =>
-        {
-            m.RemoveMsgDataSendById(d);
-            m.Enqueue(static () => Game.Util.GameLog.Warning("Older chooser: the server refused the mode gift"));
-        });
     }
 
     private void BuildGroups(RectTransform parent)
