@@ -202,6 +202,31 @@ public sealed class ChatCommandTests
             profile.GetProperty("a").GetInt32(), profile.GetProperty("cc").GetString(), profile.GetProperty("id").GetString()));
     }
 
+    // The card's power is the server's sum of the owned ships' power records: a ship not owned counts 0, and the total the
+    // home's profile push carries is not taken.
+    [Fact]
+    public async Task The_profile_read_shows_the_owned_ships_stored_power_not_the_pushed_total()
+    {
+        await using var scope = await ServerScope.StartAsync();
+        await using var a = await Pilot(scope, "a", "Ann", "VN");
+        await using var b = await Pilot(scope, "b", "Ben", "DE");
+        var blank = await Data(b, """{"c":"$"}""", "$");
+        Assert.Equal(("0", 0), (blank.GetProperty("cp").GetString(), blank.GetProperty("cpS").EnumerateArray().Sum(e => e.GetInt32())));
+
+        Assert.Equal(0, (await b.RequestAsync("""{"c":"u","tId":1,"des":"sd2","d":{"SCP0":2027,"SCP1":1700,"SCP2":2040,"SL1":1}}""")).GetProperty("s").GetInt32());
+        Assert.Equal("@", (await b.RequestAsync("""{"c":"@","lv":1,"w":0,"str":0,"cp":999999,"sp":[1],"a":1,"fS":0,"cpS":[999999],"dr":[],"drE":[]}""")).GetProperty("c").GetString());
+        foreach (var (reader, frame) in new[] { (b, """{"c":"$"}"""), (a, """{"c":"$","k":"b"}""") })
+        {
+            var profile = await Data(reader, frame, "$");
+            Assert.Equal("3727", profile.GetProperty("cp").GetString());
+            Assert.Equal([2027, 1700, 0, 0, 0, 0, 0, 0], profile.GetProperty("cpS").EnumerateArray().Select(e => e.GetInt32()));
+        }
+
+        // A power record is a whole number of at least 0: a refused write leaves the card as it was.
+        Assert.NotEqual(0, (await b.RequestAsync("""{"c":"u","tId":2,"des":"sd2","d":{"SCP0":-5}}""")).GetProperty("s").GetInt32());
+        Assert.Equal("3727", (await Data(b, """{"c":"$"}""", "$")).GetProperty("cp").GetString());
+    }
+
     // Other pilots see the kept index, so only a built-in avatar may be stored; a refused write leaves the last one.
     [Theory]
     [InlineData(7, 0, 7)]

@@ -147,7 +147,11 @@ public sealed class ChatCommands : ICommandHandler
     private static async Task<byte[]?> ProfileAsync(CommandContext context)
     {
         var id = JsonRead.TryString(context.Frame.Root, "k", out var k) && k.Length > 0 ? k : context.AccountId;
-        var account = await SocialAccounts.ReadAsync(context.Store, id);
+        var (account, power) = await context.Store.Writer.RunAsync(db =>
+        {
+            var read = SocialAccounts.Read(db, id);
+            return (read, read is null ? default : ProfilePower(db, id));
+        });
         var shape = BlankProfile;
         if (account is not null)
         {
@@ -157,11 +161,34 @@ public sealed class ChatCommands : ICommandHandler
             node["lv"] = account.Level.ToString(System.Globalization.CultureInfo.InvariantCulture);
             node["id"] = account.Id;
             node["n"] = account.Name;
+            node["cp"] = power.Total.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            node["cpS"] = new System.Text.Json.Nodes.JsonArray([.. power.Ships.Select(v => (System.Text.Json.Nodes.JsonNode)v)]);
             shape = node.ToJsonString();
         }
 
         var text = DroneCommands.ProfileShape(context, shape);
         return Replies.Reply(Profile, w => w.WriteRawValue(text));
+    }
+
+    /// <summary>
+    /// The combat power a profile shows, from the records the server keeps: each owned ship's power record ("SCP" + ship;
+    /// a ship is owned at "SL" + ship 1 or above, ship 0 always) and 0 for a ship not owned, with their sum. The home's
+    /// profile push carries a total of its own, which is not taken: a card shows no power the records do not hold.
+    /// </summary>
+    internal static (int Total, int[] Ships) ProfilePower(StoreBatch db, string accountId)
+    {
+        var ships = new int[ShipTables.ShipCount];
+        long total = 0;
+        for (var i = 0; i < ships.Length; i++)
+        {
+            var n = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var owned = (ShopCommands.ReadValue(db, accountId, "SL" + n) ?? (i == 0 ? 1 : 0)) >= 1;
+            var power = owned ? ShopCommands.ReadValue(db, accountId, "SCP" + n) ?? 0 : 0;
+            ships[i] = (int)Math.Clamp(Math.Floor(power), 0, int.MaxValue);
+            total += ships[i];
+        }
+
+        return ((int)Math.Min(total, int.MaxValue), ships);
     }
 
     /// <summary>The notice frame {"c":"ed",…,"d":{"s":bits}}, as answered and as pushed.</summary>
