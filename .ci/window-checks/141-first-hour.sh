@@ -7,12 +7,15 @@
 # stage and the last win screen's back arrow leading Home. There each Home button is opened in turn and closed, about
 # half by the back key and half by the screen's own close, back or HOME: the profile card (its AVATAR keeps the eighth
 # avatar on the server), the service panel, first purchase, the event list, the events, 7-day login, piggy bank, the
-# older modes, VIP, the shop, the talents (a row's upgrade over them), daily gift, spin, quests, online reward, daily
-# videos, the battle pass, the clan page and PLAY's chapter map. Last, UPGRADE opens the upgrade scene with the
+# older modes, VIP, the shop, the top bar's three "+", the talents (a row's upgrade over them), daily gift, spin,
+# quests, online reward, daily videos, the battle pass, the clan page and PLAY's chapter map; the newbie and winter
+# events, the "+" popups, daily gift, spin, quests and online reward open at one tap and close at one tap on their X,
+# where it is drawn. Last, UPGRADE opens the upgrade scene with the
 # equipment tutorial: its pointer leads to the Inventory tab and the first item, the back key closes the item popup at
 # its UPGRADE step (nothing is worn), the lesson ends and the screen's HOME leads Home. The check passes when every
-# popup opened was closed again, no text was logged as clipped, the database keeps the chosen avatar, and the gold,
-# gems and energy the game holds on Home at the end are the server's. Screenshots of each stage are kept.
+# popup opened was closed again, no text was logged as clipped, the database keeps the chosen avatar, the top bar shows
+# the server's gold and gems on arriving Home, and the gold, gems and energy the game holds on Home at the end are the
+# server's. Screenshots of each stage are kept.
 set -euo pipefail
 if [ -z "${FIRST_HOUR_CHECK_INNER:-}" ]; then
   rm -rf artifacts/first-hour-data artifacts/first-hour*.png artifacts/first-hour*.log
@@ -22,7 +25,7 @@ if [ -z "${FIRST_HOUR_CHECK_INNER:-}" ]; then
   # The last frame is Home: PLAY's green, the top bar's gold coin, the dark background (1080x1920 logical frame).
   python3 .ci/png_check.py artifacts/first-hour.png --min-colours 8 \
     --pixel 540,1545,27,154,64,60 --pixel 404,60,255,209,51,60 --pixel 540,1300,10,13,31,20
-  for shot in login tutorial-step tutorial-end map-1 win-1 win-2 win-3 home profile avatar talents upgrade item resumed lesson-end; do
+  for shot in login tutorial-step tutorial-end map-1 win-1 win-2 win-3 home profile avatar gold-plus talents gift upgrade item resumed lesson-end; do
     python3 .ci/png_check.py "artifacts/first-hour-$shot.png" --min-colours 8
   done
   echo "a new pilot's first hour: login, the tutorial with the back key at each step, stages 1 to 3, every Home button and the equipment tutorial"
@@ -170,6 +173,11 @@ close_home_offer "$log" || fail
 home_settled "$log"
 sleep 1
 shot home
+# On arrival the top bar shows the balances the server holds: nothing of the stages counted again in the display.
+bar="gold $(grep -o "Top bar gold shows [0-9-]*" "$log" | tail -n 1 | grep -o "[0-9-]*$"), gems $(grep -o "Top bar gems shows [0-9-]*" "$log" | tail -n 1 | grep -o "[0-9-]*$")"
+server="gold $(db_value gold), gems $(db_value crystal)"
+[ "$bar" = "$server" ] || { echo "window check: on arrival the top bar shows $bar, the server holds $server" >&2; fail; }
+echo "on arrival the top bar shows the server's $server"
 
 # open_popup name x y pattern: taps a Home button until its popup (or scene) is logged.
 open_popup() {
@@ -194,6 +202,21 @@ open_close() {
     tap_until "$log" "pop: $4" 10 "$1's close did not close it" "$5" "$6" || fail
   fi
   wait_for_log "$log" "pop: $4" 10 $((pops + 1)) || fail
+  sleep 1
+}
+
+# by_x name x y popup cx cy [shot]: a button (a Home button or a top bar "+") opens the popup at one tap and one tap on
+# its X, where it is drawn, closes it; with a shot name, the open popup is kept as a screenshot.
+by_x() {
+  local pushes pops
+  pushes=$(grep -c "push: $4" "$log") || true
+  tap "$2" "$3"
+  wait_for_log "$log" "push: $4" 10 $((pushes + 1)) || { echo "window check: one tap on $1 opened nothing" >&2; fail; }
+  sleep 1.5
+  [ -z "${7:-}" ] || shot "$7"
+  pops=$(grep -c "pop: $4" "$log") || true
+  tap "$5" "$6"
+  wait_for_log "$log" "pop: $4" 10 $((pops + 1)) || { echo "window check: one tap on $1's X did not close it" >&2; fail; }
   sleep 1
 }
 
@@ -237,16 +260,20 @@ sleep 1
 by_close menu 943 303 panelService 863 487
 by_back "first buy" 680 359 DialogFirstIapReward
 by_close "event list" 540 459 eventListPopUp 930 337
-by_back newbie 127 500 newbiePopUp
+by_x newbie 127 500 newbiePopUp 1000 158
 by_close bonus 127 609 eventPurchasePopUp 940 337
 by_close gems 127 716 eventSpendGemPopUp 940 337
-by_back winter 127 828 christmasPopUp
+by_x winter 127 828 christmasPopUp 1000 158
 by_close "7 days" 127 934 7DaysLogin 940 304
 by_close piggy 127 1409 piggybank 901 521
 # The older modes' arrival invitation is answered NO by tap, then its HOME.
 scene_back "older modes" 127 1540 OlderHome tap 540 1825
 scene_back vip 952 1165 Vip back
 by_close shop 343 1745 dialogInapp 940 304
+# The top bar's "+": energy's opens the energy offer, gold's and gems' the shop at their section; each closes by its X.
+by_x "energy plus" 340 60 buyEnergy 920 638
+by_x "gold plus" 690 60 dialogInapp 940 304 gold-plus
+by_x "gem plus" 1040 60 dialogInapp 940 304
 # The talent tree: a row's tap opens that talent's upgrade; the back key closes the upgrade and then the tree.
 open_popup talent 540 1745 "push: DialogTalentNew"
 shot talents
@@ -259,10 +286,10 @@ sleep 0.5
 back_key
 wait_for_log "$log" "pop: DialogTalentNew" 20 || fail
 sleep 1
-by_back gift 952 490 dailyGift
-by_back spin 952 603 spinPopUp
-by_back quests 952 716 dailyQuestPopUp
-by_back online 952 828 onlineReward
+by_x gift 952 490 dailyGift 970 228 gift
+by_x spin 952 603 spinPopUp 980 228
+by_x quests 952 716 dailyQuestPopUp 970 228
+by_x online 952 828 onlineReward 970 228
 by_close video 952 940 dailyvideo 950 304
 by_back pass 952 1040 battlePass
 # The clan page is an older popup: the back key closes it too.

@@ -1,7 +1,9 @@
+using System.Globalization;
 using Engine.Scene;
 using Engine.Tweening;
 using Engine.Ui;
 using Game.UI.Home;
+using Game.Util;
 using TamselLibrary.Ultilities;
 using TeskBrailo;
 
@@ -117,6 +119,12 @@ public sealed class CurrencyUI : Component
 
     private void CountTo(int from, int to, float seconds)
     {
+        if (to != _target)
+        {
+            // The window checks compare what the bar shows with the server's balances.
+            GameLog.Info(string.Create(CultureInfo.InvariantCulture, $"Top bar {(currencyType == CurrencyType.Gold ? "gold" : "gems")} shows {to}"));
+        }
+
         _target = to;
         _countUntil = Clock.RealTimeSinceStartup + seconds;
         if (tmeshCurrency is not null)
