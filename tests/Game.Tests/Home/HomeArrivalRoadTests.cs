@@ -2,6 +2,7 @@ using Game.Tests.Net;
 using Game.UI;
 using Game.UI.Arrival;
 using Game.UI.Popups;
+using PelScripts;
 using TeskBrailo;
 
 namespace Game.Tests.Home;
@@ -18,9 +19,15 @@ public sealed class HomeArrivalRoadTests : IDisposable
 
     public void Dispose() => PopupServices.Reset();
 
-    private static async Task<HomeScope> ArriveAsync(int stagesWon, int rareChests, int talentLevel, int loginDay = 1, int minutesAway = 0)
+    private static async Task<HomeScope> ArriveAsync(int stagesWon, int rareChests, int talentLevel, int loginDay = 1, int minutesAway = 0,
+        Action<HomeScope>? beforeHome = null, int gold = 0, int gems = 0)
     {
         var numbers = new List<KeyValuePair<string, double>> { new("CR", rareChests) };
+        if (gold > 0 || gems > 0)
+        {
+            numbers.AddRange([new("gold", gold), new("crystal", gems)]);
+        }
+
         for (var stage = 1; stage <= stagesWon; stage++)
         {
             numbers.Add(new("pL" + stage.ToString(System.Globalization.CultureInfo.InvariantCulture), 1));
@@ -55,6 +62,7 @@ public sealed class HomeArrivalRoadTests : IDisposable
         };
         ArrivalQueues.Install(h.World, host);
         ArrivalQueues.BindOpenerRules();
+        beforeHome?.Invoke(h);
         await h.EnterHomeAsync();
         return h;
     }
@@ -144,5 +152,51 @@ public sealed class HomeArrivalRoadTests : IDisposable
 
         h.World.RunOnLoop(() => BackSystem.Instance.Pop());
         Announced<DialogTalentUnlocking>(h);
+    }
+
+    // A new pilot back from three stages: the first-login gold comes with the grant's answer, so at no frame of the
+    // arrival does the top bar show more gold or gems than the server holds, and once it is over it shows what it holds.
+    [Fact]
+    public async Task On_arrival_the_top_bar_never_shows_more_than_the_server_holds_and_ends_on_its_balances()
+    {
+        var over = new List<string>();
+        var frames = 0;
+        HomeScope? watched = null;
+        void Watch()
+        {
+            if (watched is null || CanvasPopup.instance?.gobTopbar is not { } bar)
+            {
+                return;
+            }
+
+            frames++;
+            foreach (var counter in bar.GetComponentsInChildren<CurrencyUI>(includeInactive: true))
+            {
+                var key = counter.currencyType == CurrencyUI.CurrencyType.Gold ? "gold" : counter.currencyType == CurrencyUI.CurrencyType.Crystal ? "crystal" : null;
+                if (key is not null && counter.Target > Stored(watched, key))
+                {
+                    over.Add($"frame {watched.World.Clock.FrameCount}: {key} shown {counter.Target}, held {Stored(watched, key)}");
+                }
+            }
+        }
+
+        await using var h = await ArriveAsync(stagesWon: 3, rareChests: 0, talentLevel: 0, gold: 2123, gems: 31, beforeHome: s =>
+        {
+            // The bar is up from the chapter map on, as the scene flow shows it there.
+            CanvasPopup.instance!.ActiveTopbar(true);
+            watched = s;
+            s.World.FrameEnded += Watch;
+        });
+        h.Session.Settle(() => BackSystem.Instance.isBackSystemFree && Stored(h, FirstTimeLogin.Key) == 1, "the arrival");
+        await h.Session.SettleNetworkAsync();
+        h.Session.Host.StepSeconds(1f);
+        h.World.FrameEnded -= Watch;
+
+        Assert.True(frames > 60, "the arrival was not watched");
+        Assert.Empty(over);
+        var shown = CanvasPopup.instance!.gobTopbar.GetComponentsInChildren<CurrencyUI>(includeInactive: true)
+            .Where(c => c.currencyType != CurrencyUI.CurrencyType.Energy).ToDictionary(c => c.currencyType, c => c.Target);
+        Assert.Equal((Stored(h, "gold"), Stored(h, "crystal")), (shown[CurrencyUI.CurrencyType.Gold], shown[CurrencyUI.CurrencyType.Crystal]));
+        Assert.Equal(2123 + FirstTimeLogin.Gold, Stored(h, "gold"));
     }
 }
