@@ -1,21 +1,20 @@
 #!/usr/bin/env bash
-# A new pilot's first hour in one game start, in a real window with xdotool: from a fresh data folder the login
-# screen's "Play as guest" leads into the tutorial battle. The back key is pressed at each tutorial step (the move hint
-# and every bubble): the game reads it and opens nothing, and the held, sweeping ship wins the battle to its end
-# screen (its panel and NEXT). NEXT opens stage 1 on the chapter map; stages 1, 2 and 3 are played from their dialogs'
-# PLAY with the ship held and firing (the developer turn key ends each turn but the last), NEXT leading to the next
-# stage and the last win screen's back arrow leading Home. There each Home button is opened in turn and closed, about
-# half by the back key and half by the screen's own close, back or HOME: the profile card (its AVATAR keeps the eighth
-# avatar on the server), the service panel, first purchase, the event list, the events, 7-day login, piggy bank, the
-# older modes, VIP, the shop, the top bar's three "+", the talents (a row's upgrade over them), daily gift, spin,
-# quests, online reward, daily videos, the battle pass, the clan page and PLAY's chapter map; the newbie and winter
-# events, the "+" popups, daily gift, spin, quests and online reward open at one tap and close at one tap on their X,
-# where it is drawn. Last, UPGRADE opens the upgrade scene with the
-# equipment tutorial: its pointer leads to the Inventory tab and the first item, the back key closes the item popup at
-# its UPGRADE step (nothing is worn), the lesson ends and the screen's HOME leads Home. The check passes when every
-# popup opened was closed again, no text was logged as clipped, the database keeps the chosen avatar, the top bar shows
-# the server's gold and gems on arriving Home, and the gold, gems and energy the game holds on Home at the end are the
-# server's. Screenshots of each stage are kept.
+# A new pilot's first hour in one game start, in a real window with xdotool: from a fresh data folder the login screen's
+# "Play as guest" leads into the tutorial battle. The back key is pressed at each tutorial step (the move hint and every
+# bubble): the game reads it and opens nothing, and the held, sweeping ship wins the battle to its end screen (its panel
+# and NEXT). NEXT opens stage 1 on the chapter map; stages 1, 2 and 3 are played from their dialogs' PLAY with the ship
+# held and firing (the developer turn key ends each turn but the last), NEXT leading to the next stage and the last win
+# screen's back arrow leading Home. There each Home button is opened in turn and closed, about half by the back key and
+# half by the screen's own close, back or HOME: the profile card (its AVATAR keeps the eighth avatar on the server), the
+# service panel, first purchase, the event list, the events, 7-day login, piggy bank, the older modes, VIP, the shop,
+# the top bar's three "+", the talents (a row's upgrade over them), daily gift, spin, quests, online reward, daily
+# videos, the battle pass, the clan page and PLAY's chapter map; the newbie and winter events, the "+" popups, daily
+# gift, spin, quests and online reward open at one tap and close at one tap on their X, where it is drawn. Last, UPGRADE
+# opens the upgrade scene with the equipment tutorial: its pointer leads to the Inventory tab and the first item, the
+# back key closes the item popup at its UPGRADE step (nothing is worn), the lesson ends and the screen's HOME leads
+# Home. The check passes when every popup opened was closed again, no text was logged as clipped, the database keeps the
+# chosen avatar, the profile card's power is above 0, the top bar shows the server's gold and gems on arriving Home, and
+# the gold, gems and energy the game holds on Home at the end are the server's. Screenshots of each stage are kept.
 set -euo pipefail
 if [ -z "${FIRST_HOUR_CHECK_INNER:-}" ]; then
   rm -rf artifacts/first-hour-data artifacts/first-hour*.png artifacts/first-hour*.log
@@ -244,6 +243,9 @@ scene_back() {
 # The profile card: its AVATAR opens the choice, where the eighth avatar and SELECT keep it; the back key closes the card.
 open_popup avatar 127 303 "push: profilePopUp"
 shot profile
+# The card's POWER is the server's record of the ship's power, not 0.
+power=$(grep -o '"c":"\$".*"cp":"[0-9]*"' "$log" | tail -n 1 | grep -o '"cp":"[0-9]*"' | grep -o "[0-9]*") || true
+[ "${power:-0}" -gt 0 ] || { echo "window check: the profile card's power is ${power:-missing}" >&2; fail; }
 tap $CARD_AVATAR_AT
 wait_for_log "$log" "push: dialogavatar" 20 || fail
 sleep 1
