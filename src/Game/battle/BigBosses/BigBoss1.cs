@@ -6,8 +6,6 @@ using Engine.Scene;
 using Engine.Skeletal;
 using Engine.Timing;
 using Engine.Tweening;
-using Game.Net.Seams;
-using Game.Util;
 using PelScripts;
 using EngineRandom = Game.Util.EngineRandom;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Scene;
-using Engine.Timing;
 using Engine.Tweening;
 
 // Names here are the ones the rest of the game calls them by.

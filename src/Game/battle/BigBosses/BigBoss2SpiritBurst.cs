@@ -4,7 +4,6 @@ using Engine.Scene;
 using Engine.Timing;
 using Engine.Tweening;
 using Game.NewEnemy;
-using Game.Util;
 using EngineRandom = Game.Util.EngineRandom;
 
 // Names here are the ones the rest of the game calls them by.

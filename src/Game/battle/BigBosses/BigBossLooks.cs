@@ -3,7 +3,6 @@ using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Skeletal;
-using Game.NewEnemy;
 
 namespace Game.Battle.BigBosses;
 

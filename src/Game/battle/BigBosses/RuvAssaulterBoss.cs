@@ -6,7 +6,6 @@ using Engine.Scene;
 using Engine.Skeletal;
 using Engine.Timing;
 using Engine.Tweening;
-using Game.Net.Seams;
 using EngineRandom = Game.Util.EngineRandom;
 
 // Names here are the ones the rest of the game calls them by.

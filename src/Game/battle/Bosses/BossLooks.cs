@@ -1,9 +1,6 @@
-using System.Collections;
 using Engine.Maths;
 using Engine.Scene;
 using Engine.Skeletal;
-using Engine.Timing;
-using Game.Net.Seams;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

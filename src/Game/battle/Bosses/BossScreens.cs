@@ -5,9 +5,7 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Timing;
 using Engine.Tweening;
-using Game.Battle;
 using Game.Net.Seams;
-using Game.Util;
 using EngineRandom = Game.Util.EngineRandom;
 
 // Member names here are the ones the rest of the game calls them by.

@@ -3,7 +3,6 @@ using Engine.Physics;
 using Engine.Scene;
 using Engine.Tweening;
 using Engine.Ui;
-using Game.Battle.Seams;
 using Game.NewEnemy;
 
 // Member names here are the ones the rest of the game calls them by.

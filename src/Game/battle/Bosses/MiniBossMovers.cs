@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Scene;
-using Engine.Timing;
 using Engine.Tweening;
 using Engine.Ui;
 using Game.NewEnemy;

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Engine.Physics;
 using Engine.Scene;
-using Engine.Timing;
 using Game.NewEnemy;
-using Game.Ships;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Scene;
 using Engine.Skeletal;
-using Engine.Timing;
 using Game.NewEnemy;
 using Game.Util;
 

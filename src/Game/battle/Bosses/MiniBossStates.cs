@@ -4,7 +4,6 @@ using Engine.Timing;
 using Engine.Tweening;
 using Game.Net.Seams;
 using Game.NewEnemy;
-using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

@@ -4,7 +4,6 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Tweening;
 using Engine.Ui;
-using Game.Battle.Art;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

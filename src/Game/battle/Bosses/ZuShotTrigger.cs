@@ -3,7 +3,6 @@ using Engine.Animation;
 using Engine.Physics;
 using Engine.Scene;
 using Engine.Timing;
-using Game.Util;
 
 // Member names here are the ones the templates and animation events call them by.
 #pragma warning disable IDE1006

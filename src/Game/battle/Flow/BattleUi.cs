@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
-using Game;
 using Game.Net.Seams;
 using Game.NewEnemy;
 using PelScripts;

@@ -5,7 +5,6 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Timing;
 using Game;
-using Game.Net;
 using Game.Net.Seams;
 using Game.NewEnemy;
 using PelScripts;

@@ -2,11 +2,9 @@ using System.Numerics;
 using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
-using Game;
 using Game.Battle.Seams;
 using Game.Net.Seams;
 using Game.NewEnemy;
-using Game.Util;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

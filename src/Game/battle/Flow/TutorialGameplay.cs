@@ -3,10 +3,8 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Timing;
 using Engine.Tweening;
-using Game;
 using Game.Net.Seams;
 using Game.Util;
-using TamselLibrary.Ultilities;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text;
 using Engine.Scene;
 using Engine.Serialisation;
-using Game.Net.Seams;
 using Game.Util;
 
 #pragma warning disable IDE1006

@@ -4,7 +4,6 @@ using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Tweening;
-using Game.Battle.Seams;
 using KroskScript.DroneSystem;
 using EngineRandom = Game.Util.EngineRandom;
 

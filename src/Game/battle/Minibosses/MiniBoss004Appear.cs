@@ -4,9 +4,7 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Tweening;
 using Engine.Ui;
-using Game.Battle.Seams;
 using Game.NewEnemy;
-using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

@@ -2,9 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine.Rendering;
 using Engine.Scene;
-using Game.Battle.Seams;
 using Game.NewEnemy;
-using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

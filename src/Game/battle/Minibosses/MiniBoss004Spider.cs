@@ -1,11 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Engine.Maths;
-using Engine.Physics;
 using Engine.Scene;
 using Engine.Ui;
 using Game.Battle.Seams;
-using Game.NewEnemy;
 using KroskScript.AIUnit.Enemy;
 using EngineRandom = Game.Util.EngineRandom;
 

@@ -5,9 +5,6 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Skeletal;
 using Game.Battle.Art;
-using Game.Battle.PhaseBosses;
-using Game.NewEnemy;
-using KroskScript.AIUnit.Animation;
 using static Game.Battle.PhaseBosses.Boss3Art;
 
 namespace Game.Battle.Minibosses;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
-using Game.Battle.Seams;
 using Game.NewEnemy;
 
 // Member names here are the ones the rest of the game calls them by.

@@ -4,8 +4,6 @@ using Engine.Scene;
 using Engine.Skeletal;
 using Engine.Ui;
 using Game.Battle.Seams;
-using Game.NewEnemy;
-using KroskScript.AIUnit.Animation;
 using KroskScript.AIUnit.Enemy;
 using EngineRandom = Game.Util.EngineRandom;
 

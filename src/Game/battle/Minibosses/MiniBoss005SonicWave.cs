@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Ui;
-using Game.NewEnemy;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

@@ -1,12 +1,9 @@
 using System.Numerics;
 using Engine.Maths;
-using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Skeletal;
 using Game.Battle.Art;
-using Game.NewEnemy;
-using KroskScript.AIUnit.Animation;
 using static Game.Battle.PhaseBosses.Boss3Art;
 
 namespace Game.Battle.Minibosses;

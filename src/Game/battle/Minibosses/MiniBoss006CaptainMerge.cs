@@ -6,7 +6,6 @@ using Engine.Skeletal;
 using Engine.Timing;
 using Engine.Tweening;
 using Game.NewEnemy;
-using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

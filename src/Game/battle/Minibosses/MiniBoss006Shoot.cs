@@ -1,13 +1,9 @@
 using System.Numerics;
-using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Skeletal;
 using Engine.Timing;
 using Engine.Tweening;
-using Engine.Ui;
-using Game.Battle.PhaseBosses;
-using Game.Battle.Seams;
 using Game.NewEnemy;
 using KroskScript.AIUnit.Enemy;
 using EngineRandom = Game.Util.EngineRandom;

@@ -6,7 +6,6 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Tweening;
 using Engine.Ui;
-using Game.Battle.Seams;
 using Game.NewEnemy;
 using KroskScript.AIUnit.Enemy;
 

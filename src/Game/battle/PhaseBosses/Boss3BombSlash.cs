@@ -4,7 +4,6 @@ using Engine.Scene;
 using Engine.Ui;
 using Game.Battle.Minibosses;
 using Game.Battle.Seams;
-using Game.NewEnemy;
 using KroskScript.AIUnit.Animation;
 using KroskScript.Utilities;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Maths;
 using Engine.Scene;
 using Engine.Ui;
 using EngineRandom = Game.Util.EngineRandom;

@@ -1,8 +1,6 @@
-using Engine.Maths;
 using Engine.Scene;
 using Game;
 using Game.Battle.Seams;
-using Game.Net.Seams;
 using Game.NewEnemy;
 
 #pragma warning disable IDE1006

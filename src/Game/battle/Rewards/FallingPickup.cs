@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Scene;
-using Game.Net.Seams;
 using KroskScript.Gameplay;
 
 #pragma warning disable IDE1006

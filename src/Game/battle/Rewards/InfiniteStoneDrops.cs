@@ -4,7 +4,6 @@ using Engine.Scene;
 using Game.Net.Seams;
 using Game.NewEnemy;
 using Game.Util;
-using KroskScript.Utilities;
 
 #pragma warning disable IDE1006
 #pragma warning disable CA1051

@@ -5,7 +5,6 @@ using Game.Net.Commands;
 using Game.Net.Seams;
 using Game.NewEnemy;
 using Game.Util;
-using TamselLibrary.Ultilities;
 
 #pragma warning disable IDE1006
 #pragma warning disable CA1051

@@ -5,7 +5,6 @@ using Engine.Rendering;
 using Engine.Scene;
 using Game.Battle.Pickups;
 using Game.Equipment;
-using Game.Net.Seams;
 using KroskScript.Gameplay;
 
 #pragma warning disable IDE1006

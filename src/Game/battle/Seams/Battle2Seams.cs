@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Engine.Scene;
 using Game.Net;
 using Game.Net.Seams;
 

@@ -1,13 +1,11 @@
 using System.Collections;
 using System.Numerics;
-using Engine.Physics;
 using Engine.Scene;
 using Engine.Timing;
 using Engine.Tweening;
 using Game.Battle.Seams;
 using Game.Net.Seams;
 using Game.Util;
-using TamselLibrary.Ultilities;
 
 #pragma warning disable IDE1006
 

@@ -5,7 +5,6 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Timing;
-using Game.Battle.Seams;
 using Game.NewEnemy;
 
 #pragma warning disable IDE1006

@@ -1,10 +1,8 @@
-using System.Collections;
 using System.Numerics;
 using Engine.Maths;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
-using Engine.Timing;
 using Engine.Tweening;
 using Game.Battle.Seams;
 using Game.Battle.Ship;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Physics;
 using Engine.Scene;
 using Game.NewEnemy;
-using Game.Util;
 using TamselLibrary.Ultilities;
 
 // Names here are the ones the rest of the game calls them by.

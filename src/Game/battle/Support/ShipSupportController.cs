@@ -1,11 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using Engine.Physics;
 using Engine.Scene;
 using Engine.Timing;
 using Engine.Tweening;
-using Game.Battle.Seams;
-using Game.Util;
 using PlayerNew;
 
 #pragma warning disable IDE1006

@@ -3,7 +3,6 @@ using Engine.Maths;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
-using Game.Battle.PhaseBosses;
 using Game.NewEnemy;
 using Game.Util;
 using KroskScript.AIUnit.Enemy;

@@ -1,10 +1,8 @@
 using System.Numerics;
-using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Tweening;
 using Game.Battle.PhaseBosses;
-using Game.Battle.Seams;
 using Game.NewEnemy;
 using KroskScript.AIUnit.Effect;
 using KroskScript.AIUnit.Enemy;

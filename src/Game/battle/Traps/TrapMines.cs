@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Maths;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;

@@ -6,7 +6,6 @@ using Game.Battle.Seams;
 using Game.Net.Seams;
 using Game.NewEnemy;
 using Game.Util;
-using KroskScript.Utilities;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

@@ -7,7 +7,6 @@ using Engine.Scene;
 using Engine.Timing;
 using Engine.Tweening;
 using Game.NewEnemy;
-using Game.Util;
 
 #pragma warning disable IDE1006
 #pragma warning disable CA1051

@@ -8,7 +8,6 @@ using Engine.Timing;
 using Engine.Tweening;
 using Game.App;
 using Game.Battle.Seams;
-using Game.Util;
 using EngineRandom = Game.Util.EngineRandom;
 
 // The first generation's enemy bullets and bombs, and the explosive part of pattern bullets.

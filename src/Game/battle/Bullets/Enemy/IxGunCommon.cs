@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Physics;
 using Engine.Scene;
-using Game.Util;
 
 #pragma warning disable IDE1006
 #pragma warning disable CA1051

@@ -4,7 +4,6 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Skeletal;
 using Engine.Timing;
-using Game.Util;
 
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.
 

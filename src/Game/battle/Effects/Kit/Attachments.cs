@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
-using Game.Util;
 
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.
 

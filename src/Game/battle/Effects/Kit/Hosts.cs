@@ -1,7 +1,6 @@
 using System.Collections;
 using Engine.Scene;
 using Engine.Timing;
-using Game.App;
 using Game.Util;
 
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.

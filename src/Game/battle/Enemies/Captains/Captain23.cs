@@ -4,7 +4,6 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Tweening;
-using Game.NewEnemy;
 using Game.Util;
 using TamselLibrary.Ultilities;
 

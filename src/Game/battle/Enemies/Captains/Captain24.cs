@@ -3,7 +3,6 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Tweening;
-using Game.NewEnemy;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

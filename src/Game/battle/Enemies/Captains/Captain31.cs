@@ -1,5 +1,4 @@
 using System.Collections;
-using Game.NewEnemy;
 using Game.Util;
 
 // Names here are the ones the rest of the game calls them by.

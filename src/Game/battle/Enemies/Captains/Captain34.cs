@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Engine.Scene;
 using Engine.Tweening;
-using Game.NewEnemy;
 using Game.Util;
 
 // Names here are the ones the rest of the game calls them by.

@@ -3,7 +3,6 @@ using System.Numerics;
 using Engine.Content;
 using Engine.Scene;
 using Engine.Skeletal;
-using Engine.Timing;
 using Engine.Tweening;
 using Game.NewEnemy;
 using Game.Util;

@@ -1,6 +1,5 @@
 using Engine.Physics;
 using Engine.Scene;
-using Game.Util;
 
 #pragma warning disable IDE1006
 #pragma warning disable CA1051

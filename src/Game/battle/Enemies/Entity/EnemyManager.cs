@@ -3,7 +3,6 @@ using System.Numerics;
 using Engine.Scene;
 using Engine.Timing;
 using Game.Net.Seams;
-using Game.Util;
 using TamselLibrary.Ultilities;
 
 // Names here are the ones the rest of the game calls them by.

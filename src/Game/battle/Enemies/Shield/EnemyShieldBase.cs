@@ -6,7 +6,6 @@ using Engine.Scene;
 using Engine.Timing;
 using Game.Battle.Seams;
 using Game.Ships;
-using Game.Util;
 using TamselLibrary.Ultilities;
 
 #pragma warning disable IDE1006

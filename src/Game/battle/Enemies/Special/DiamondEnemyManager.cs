@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Engine.Scene;
-using Game.Battle.Seams;
 using Game.Net.Seams;
 using Game.Util;
 using TamselLibrary.Ultilities;

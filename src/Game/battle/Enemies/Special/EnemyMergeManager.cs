@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Maths;
 using Engine.Scene;
 using Engine.Tweening;
-using Game.Net.Seams;
 using Game.Util;
 
 #pragma warning disable IDE1006

@@ -5,7 +5,6 @@ using Engine.Physics;
 using Engine.Scene;
 using Engine.Timing;
 using Engine.Tweening;
-using Game;
 using Game.Net.Seams;
 using Game.NewEnemy;
 using Game.Util;

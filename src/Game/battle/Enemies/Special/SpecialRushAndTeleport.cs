@@ -3,7 +3,6 @@ using System.Numerics;
 using Engine.Physics;
 using Engine.Scene;
 using Engine.Tweening;
-using Game;
 using Game.Net.Seams;
 using Game.NewEnemy;
 using Game.Util;

@@ -7,7 +7,6 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Timing;
 using Engine.Tweening;
-using Game;
 using Game.Net.Seams;
 using Game.NewEnemy;
 using Game.Util;

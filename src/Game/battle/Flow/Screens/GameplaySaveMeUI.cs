@@ -4,7 +4,6 @@ using System.Numerics;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Timing;
-using Game;
 using Game.Net.Seams;
 using Game.NewEnemy;
 using Game.Util;

@@ -8,7 +8,6 @@ using Engine.Scene;
 using Engine.Timing;
 using Engine.Tweening;
 using Game.Battle.Art;
-using Game.NewEnemy;
 using Game.Util;
 
 // Names here are the ones the rest of the game calls them by.

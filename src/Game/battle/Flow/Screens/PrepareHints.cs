@@ -4,7 +4,6 @@ using Engine.Maths;
 using Engine.Scene;
 using Engine.Timing;
 using Engine.Ui;
-using Game;
 using Game.App.Scenes;
 using Game.UI.Popups;
 

@@ -3,10 +3,8 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Ui;
-using Game.Battle.Art;
 using Game.NewEnemy;
 using KroskScript.AIUnit.Animation;
-using KroskScript.AIUnit.Effect;
 using EngineRandom = Game.Util.EngineRandom;
 
 // Member names here are the ones the rest of the game calls them by.

@@ -5,7 +5,6 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Tweening;
 using Engine.Ui;
-using KroskScript.AIUnit.Animation;
 using KroskScript.Utilities;
 using EngineRandom = Game.Util.EngineRandom;
 

@@ -3,7 +3,6 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Ui;
-using Game.Battle.Seams;
 using KroskScript.AIUnit.Animation;
 using KroskScript.AIUnit.Effect;
 using EngineRandom = Game.Util.EngineRandom;

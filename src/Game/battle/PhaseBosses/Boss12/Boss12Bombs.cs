@@ -6,8 +6,6 @@ using Engine.Scene;
 using Engine.Tweening;
 using Engine.Ui;
 using KroskScript.AIUnit.Animation;
-using KroskScript.AIUnit.Effect;
-using KroskScript.Utilities;
 using EngineRandom = Game.Util.EngineRandom;
 
 // Member names here are the ones the rest of the game calls them by.

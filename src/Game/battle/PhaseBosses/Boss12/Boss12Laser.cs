@@ -3,9 +3,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Tweening;
-using Game.Battle.Seams;
 using KroskScript.AIUnit.Animation;
-using KroskScript.AIUnit.Effect;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Maths;
 using Engine.Scene;
 using Engine.Skeletal;
-using Engine.Timing;
 using Engine.Ui;
 using KroskScript.AIUnit.Animation;
 using EngineRandom = Game.Util.EngineRandom;

@@ -6,7 +6,6 @@ using Engine.Skeletal;
 using Engine.Tweening;
 using Engine.Ui;
 using KroskScript.AIUnit.Animation;
-using KroskScript.AIUnit.Effect;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

@@ -4,10 +4,7 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Skeletal;
 using Engine.Ui;
-using Game.Battle.Seams;
 using KroskScript.AIUnit.Animation;
-using KroskScript.AIUnit.Effect;
-using KroskScript.Utilities;
 using EngineRandom = Game.Util.EngineRandom;
 
 // Member names here are the ones the rest of the game calls them by.
