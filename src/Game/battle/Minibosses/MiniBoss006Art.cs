@@ -4,7 +4,7 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Skeletal;
 using Game.Battle.Art;
-using static Game.Battle.PhaseBosses.Boss3Art;
+using static Game.Battle.Art.CodeArt;
 
 namespace Game.Battle.Minibosses;
 

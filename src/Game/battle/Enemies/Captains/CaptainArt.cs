@@ -3,6 +3,7 @@ using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Skeletal;
+using static Game.Battle.Art.CodeArt;
 
 namespace TeskBrailo;
 
@@ -77,12 +78,7 @@ public static class CaptainArt
     /// <summary>A turret (0 bee cannon, 1 maybug, 2 electric spider) with its riding and firing animations.</summary>
     public static SkeletonData Turret(int kind) => TurretSkeletons[Math.Clamp(kind, 0, 2)].Value;
 
-    private static Sprite Paint(string name, int w, int h, Action<ShapePainter> paint)
-    {
-        var t = ShapePainter.NewTexture(name, w, h);
-        paint(new ShapePainter(t));
-        return new Sprite(t, pixelsPerUnit: 100f, name: name);
-    }
+    private static Sprite Paint(string name, int w, int h, Action<ShapePainter> paint) => Game.Battle.Art.CodeArt.Paint(name, w, h, paint, 100f);
 
     private static Sprite PaintRock(int k)
     {
@@ -123,8 +119,6 @@ public static class CaptainArt
             .Circle(new Vector2(48, 48), 28, Colour.White)
             .Star(new Vector2(48, 48), 14, 6, 5, new Colour(0.6f, 1f, 1f, 1f))),
     };
-
-    private static BoneTimeline Keys(int bone, BoneChannel channel, float[] times, float[] values) => new(bone, channel, times, values);
 
     private static SkeletonData BuildCaptainSkeleton(int kind)
     {
@@ -220,13 +214,6 @@ public static class CaptainArt
         Add(d, "shoot-2loop", 0.3f, Keys(2, BoneChannel.ScaleX, [0f, 0.15f, 0.3f], [1.4f, 1.2f, 1.4f]));
         Add(d, "shoot-3done", 0.667f, Keys(2, BoneChannel.ScaleX, [0f, 0.667f], [1.4f, 1f]));
         return d;
-    }
-
-    private static void Add(SkeletonData d, string name, float duration, params BoneTimeline[] timelines)
-    {
-        var a = new SkeletalAnimationData(name, duration);
-        a.Bones.AddRange(timelines);
-        d.Animations[name] = a;
     }
 }
 
