@@ -37,9 +37,7 @@ public abstract class MiniBossActionSequence : Component
     /// </summary>
     public virtual void FinishAction()
     {
-        var callback = _callbackOnFinished;
-        _callbackOnFinished = null;
-        callback?.Invoke();
+        Callbacks.RunOnce(ref _callbackOnFinished);
         sfxEnd?.PlaySounds();
     }
 
@@ -103,9 +101,7 @@ public sealed class BossActionSequenceGroup : Component
     private void FinishAll()
     {
         _finishedAll = true;
-        var callback = _callbackOnFinished;
-        _callbackOnFinished = null;
-        callback?.Invoke();
+        Callbacks.RunOnce(ref _callbackOnFinished);
     }
 
     public void StopAction()
@@ -468,9 +464,7 @@ public sealed class MiniBossPreStateChangePosition : MiniBossActionSequence
 
     private void Done()
     {
-        var callback = _callbackOnFinished;
-        _callbackOnFinished = null;
-        callback?.Invoke();
+        Callbacks.RunOnce(ref _callbackOnFinished);
     }
 
     public override void StopAction()

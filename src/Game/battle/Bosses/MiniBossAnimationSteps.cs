@@ -41,9 +41,7 @@ public sealed class MinibossPreStatePlayAnimation : MiniBossActionSequence
     {
         yield return Wait.Seconds(_duration);
         Reset();
-        var callback = _callbackOnFinished;
-        _callbackOnFinished = null;
-        callback?.Invoke();
+        Callbacks.RunOnce(ref _callbackOnFinished);
     }
 
     private void Reset()

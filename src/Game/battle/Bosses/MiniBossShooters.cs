@@ -113,9 +113,7 @@ public abstract class MiniBossShooterBase : Component
         }
 
         _running = false;
-        var callback = _callbackOnFinishedShoot;
-        _callbackOnFinishedShoot = null;
-        callback?.Invoke();
+        Callbacks.RunOnce(ref _callbackOnFinishedShoot);
     }
 
     /// <summary>Ends the run at once without its callback; every gun cancels its shot.</summary>

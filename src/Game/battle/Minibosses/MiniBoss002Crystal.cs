@@ -106,9 +106,7 @@ public sealed class MiniBoss002CrystalBullet : Component, IAffectedByBoosterBomb
             s.Shot();
         }
 
-        var c = _callbackOnExploded;
-        _callbackOnExploded = null;
-        c?.Invoke();
+        Callbacks.RunOnce(ref _callbackOnExploded);
         StopFlight();
         if (!string.IsNullOrEmpty(sfxExplode))
         {

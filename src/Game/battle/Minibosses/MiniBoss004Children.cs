@@ -359,9 +359,7 @@ public sealed class MiniBoss004SpiderChildSpawner : Component
 
     public void FinishWave()
     {
-        var c = _callbackOnFinished;
-        _callbackOnFinished = null;
-        c?.Invoke();
+        Callbacks.RunOnce(ref _callbackOnFinished);
     }
 
     private IEnumerator Spawn(int n, Vector2 interval, float baseDamage, float baseHP, int wave)

@@ -136,9 +136,7 @@ public sealed class Miniboss003LineNotifySlash : Component
         _fade = 0;
         if (showing)
         {
-            var c = _callbackOnFinishedShow;
-            _callbackOnFinishedShow = null;
-            c?.Invoke();
+            Callbacks.RunOnce(ref _callbackOnFinishedShow);
         }
         else if (line is not null)
         {

@@ -186,9 +186,7 @@ public sealed class Boss03MoveControl : EnemyMoveBase
     {
         _currentState = State.IDLE;
         ResetBreath(now);
-        var callback = _callbackOnFinished;
-        _callbackOnFinished = null;
-        callback?.Invoke();
+        Callbacks.RunOnce(ref _callbackOnFinished);
     }
 
     private void Anchor()

@@ -282,9 +282,7 @@ public class BossMiniGeneralMoveControl : EnemyMoveBase
                 {
                     _currentState = State.NONE;
                     _desiredVelocity = Vector2.Zero;
-                    var callback = _callbackOnFinished;
-                    _callbackOnFinished = null;
-                    callback?.Invoke();
+                    Callbacks.RunOnce(ref _callbackOnFinished);
                 }
                 else
                 {

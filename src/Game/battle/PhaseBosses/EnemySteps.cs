@@ -244,9 +244,7 @@ public sealed class EnemyActionSequence
 
     private void End()
     {
-        var callback = _onFinishedSequence;
-        _onFinishedSequence = null;
-        callback?.Invoke();
+        Callbacks.RunOnce(ref _onFinishedSequence);
     }
 }
 

@@ -291,9 +291,7 @@ namespace KroskScript.Utilities
         {
             _running = false;
             _onTriggerEvent = null;
-            var stopped = _onStopped;
-            _onStopped = null;
-            stopped?.Invoke();
+            Callbacks.RunOnce(ref _onStopped);
         }
 
         /// <summary>Stops without running the stop callback (a cancelled owner must not hear its own end).</summary>

@@ -83,9 +83,7 @@ public abstract class TrapGroupSpawnerBase : Component
 
     public void NotifyAllTrapDisappeared()
     {
-        var gone = _onAllTrapDisappeared;
-        _onAllTrapDisappeared = null;
-        gone?.Invoke();
+        Callbacks.RunOnce(ref _onAllTrapDisappeared);
     }
 
     protected virtual void OnStartSpawn()

@@ -955,9 +955,7 @@ public sealed class EnemyMovement : Component, IEnemyMover
         World.Tweens().KillTarget(Transform);
         Transform.LocalRotation = Quaternion.Identity;
         StartRandomMove(true);
-        var done = _dashDone;
-        _dashDone = null;
-        done?.Invoke();
+        Callbacks.RunOnce(ref _dashDone);
     }
 
     /// <summary>

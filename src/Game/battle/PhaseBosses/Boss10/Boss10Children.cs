@@ -188,9 +188,7 @@ public sealed class Boss10ChildEntity : EnemyEntity, IBossSetup
             coll.Enabled = false;
         }
 
-        var dead = _callbackOnDead;
-        _callbackOnDead = null;
-        dead?.Invoke(this);
+        Callbacks.RunOnce(ref _callbackOnDead, this);
 
         var c = Config;
         PhaseBossTargets.Play(_animManager, c.animDying, 1f);

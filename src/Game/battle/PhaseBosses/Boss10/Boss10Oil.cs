@@ -215,9 +215,7 @@ public sealed class Boss10BulletOil : Component, ITriggerContactHandler, IAffect
         {
             o.Transform.LocalScale = new Vector3(_puddleScale);
             zone.SpawnZone(at, _puddleExistDuration, _darkOverlay);
-            var callback = _onCreatedPudddle;
-            _onCreatedPudddle = null;
-            callback?.Invoke(zone);
+            Callbacks.RunOnce(ref _onCreatedPudddle, zone);
         }
 
         _canCreatePuddle = false;

@@ -537,16 +537,7 @@ public sealed class Boss11SharkAttackShootBullet : Boss11HalfShootBullet
             return;
         }
 
-        _bossMove.Enabled = true;
-        var t = _target?.Position ?? Vector3.Zero;
-        if (isShootWhenNearDestination)
-        {
-            _bossMove.MoveToClampedPosition(t.X, t.Y, _delayShoot, null);
-        }
-        else
-        {
-            _bossMove.MoveToClampedPosition(t.X, t.Y, null, _delayShoot);
-        }
+        _bossMove.SwimToClamped(_target?.Position ?? Vector3.Zero, _delayShoot, isShootWhenNearDestination);
     }
 
     private void DelayShoot()

@@ -222,9 +222,7 @@ public abstract class Boss11SeparatedBoss : Component
 
     protected virtual void OnFinishedHurt()
     {
-        var callback = _callbackOnFinishedHurt;
-        _callbackOnFinishedHurt = null;
-        callback?.Invoke();
+        Callbacks.RunOnce(ref _callbackOnFinishedHurt);
     }
 
     /// <summary>The part's own transformation into the merged boss: no more moving, the transform animation, a tween to the point.</summary>
@@ -425,9 +423,7 @@ public sealed class Boss11Bat : Boss11SeparatedBoss
         vfxMerging?.Play();
         PhaseBossTargets.Sound(sfxMerging);
         shakeOnStartMerging?.StartShake(World);
-        var callback = _callbackOnFinishedPrepareMerge;
-        _callbackOnFinishedPrepareMerge = null;
-        callback?.Invoke();
+        Callbacks.RunOnce(ref _callbackOnFinishedPrepareMerge);
     }
 
     public void StartTransformAndMerge(float x, float y, float duration) =>
@@ -514,9 +510,7 @@ public sealed class Boss11Shark : Boss11SeparatedBoss
         }
 
         shakeOnStartMerging?.StartShake(World);
-        var callback = _callbackOnFinishedPrepareMerge;
-        _callbackOnFinishedPrepareMerge = null;
-        callback?.Invoke();
+        Callbacks.RunOnce(ref _callbackOnFinishedPrepareMerge);
     }
 
     public void StartTransformAndMerge(float x, float y, float duration) =>

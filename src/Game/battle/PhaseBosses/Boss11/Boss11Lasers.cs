@@ -299,16 +299,7 @@ public abstract class Boss11LaserAttack : EnemyAttackBase
             return;
         }
 
-        move.Enabled = true;
-        var t = _target?.Position ?? Body.Position;
-        if (openWhenNear)
-        {
-            move.MoveToClampedPosition(t.X, t.Y, open, null);
-        }
-        else
-        {
-            move.MoveToClampedPosition(t.X, t.Y, null, open);
-        }
+        move.SwimToClamped(_target?.Position ?? Body.Position, open, openWhenNear);
     }
 
     private void OpenGun()

@@ -99,9 +99,7 @@ public sealed class Boss12BombNotification : Component
 
     private void Finished()
     {
-        var c = _callbackOnFinished;
-        _callbackOnFinished = null;
-        c?.Invoke(this);
+        Callbacks.RunOnce(ref _callbackOnFinished, this);
     }
 
     private Tween Spin(SpriteRenderer? r, float degrees, float duration) => r is null
@@ -399,9 +397,7 @@ public abstract class Boss12AttackBombStyleBase : Component
             if (_wave >= numWaves)
             {
                 _running = false;
-                var done = _callbackOnFinished;
-                _callbackOnFinished = null;
-                done?.Invoke();
+                Callbacks.RunOnce(ref _callbackOnFinished);
                 return;
             }
 

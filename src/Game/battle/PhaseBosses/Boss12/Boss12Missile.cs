@@ -192,9 +192,7 @@ public sealed class Boss12Missile : Component, ITriggerContactHandler, IAffected
         PhaseBossTargets.HitPlayer(other, _damage);
         _shootSequence.Kill();
         KroskObjectPool.Instance.PlayParticleOnce(_config?.prefabVfxExplode, Transform.Position);
-        var callback = _callbackOnExploded;
-        _callbackOnExploded = null;
-        callback?.Invoke(this);
+        Callbacks.RunOnce(ref _callbackOnExploded, this);
         Release();
     }
 
@@ -258,9 +256,7 @@ public sealed class Boss12Missile : Component, ITriggerContactHandler, IAffected
             LastRingBullets = count;
         }
 
-        var callback = _callbackOnExploded;
-        _callbackOnExploded = null;
-        callback?.Invoke(this);
+        Callbacks.RunOnce(ref _callbackOnExploded, this);
         Trail(false);
         CallLater(ReleaseCall, delayDeactive, _release ??= Release);
     }

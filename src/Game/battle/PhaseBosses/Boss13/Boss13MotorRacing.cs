@@ -110,9 +110,7 @@ public sealed class Boss13RacingLineNotify : Component
 
     private void Shown()
     {
-        var callback = _callbackOnFinishedShow;
-        _callbackOnFinishedShow = null;
-        callback?.Invoke();
+        Callbacks.RunOnce(ref _callbackOnFinishedShow);
     }
 
     private void Kill()
@@ -375,9 +373,7 @@ public sealed class Boss13Attack5MotorRacing : BossAttackGeneral
 
     private void EndSlams()
     {
-        var callback = _callbackOnFinishedAllSlams;
-        _callbackOnFinishedAllSlams = null;
-        callback?.Invoke();
+        Callbacks.RunOnce(ref _callbackOnFinishedAllSlams);
     }
 
     private void AfterSlams()
