@@ -251,37 +251,19 @@ public sealed class TrapBossStarFall : TrapGeneralBase
 }
 
 /// <summary>A blast ring that grows and fades, then goes back to its pool.</summary>
-public sealed class TrapBlastEffect : Component
+public sealed class TrapBlastEffect : FadingFlash
 {
     public const float Duration = 0.45f;
 
     public SpriteRenderer? ring;
 
-    [NotCopied]
-    private float _start;
+    protected override float Length => Duration;
 
-    [NotCopied]
-    private float _radius;
-
-    public void Play(float radius)
+    protected override void Show(float t, float size)
     {
-        _start = Clock.Time;
-        _radius = radius;
-        OnFrame();
-    }
-
-    protected override void OnFrame()
-    {
-        var t = (Clock.Time - _start) / Duration;
-        if (t >= 1f)
-        {
-            Object.SetActive(false);
-            return;
-        }
-
         if (ring is not null)
         {
-            var d = _radius * 2f * (0.5f + (0.5f * t));
+            var d = size * 2f * (0.5f + (0.5f * t));
             ring.Size = new Vector2(d, d);
             ring.Colour = ring.Colour with { A = 1f - t };
         }

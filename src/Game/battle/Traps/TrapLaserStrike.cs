@@ -229,36 +229,55 @@ public sealed class TrapLaserStrike : TrapGeneralBase
 }
 
 /// <summary>The glow a laser leaves where it was: it narrows and fades, then returns to its pool.</summary>
-public sealed class LaserAfterShot : Component
+public sealed class LaserAfterShot : FadingFlash
 {
     public const float Duration = 0.35f;
 
     public LineRenderer? line;
-    private float _start;
-    private float _width;
 
-    public void Play(float width)
+    protected override float Length => Duration;
+
+    protected override void Show(float t, float size)
+    {
+        if (line is not null)
+        {
+            line.StartWidth = line.EndWidth = size * 0.8f * (1f - t);
+            line.Colour = new Colour(1f, 0.85f, 0.6f, 0.8f * (1f - t));
+        }
+    }
+}
+
+/// <summary>A pooled flash played at a size: its look runs from t = 0 to 1 over its length, then its object switches off.</summary>
+public abstract class FadingFlash : Component
+{
+    [NotCopied]
+    private float _start;
+
+    [NotCopied]
+    private float _size;
+
+    protected abstract float Length { get; }
+
+    public void Play(float size)
     {
         _start = Clock.Time;
-        _width = width;
+        _size = size;
         OnFrame();
     }
 
     protected override void OnFrame()
     {
-        var t = (Clock.Time - _start) / Duration;
+        var t = (Clock.Time - _start) / Length;
         if (t >= 1f)
         {
             Object.SetActive(false);
             return;
         }
 
-        if (line is not null)
-        {
-            line.StartWidth = line.EndWidth = _width * 0.8f * (1f - t);
-            line.Colour = new Colour(1f, 0.85f, 0.6f, 0.8f * (1f - t));
-        }
+        Show(t, _size);
     }
+
+    protected abstract void Show(float t, float size);
 }
 
 /// <summary>Pooled trap objects by template key, per world: the first inactive copy, else a new one.</summary>
