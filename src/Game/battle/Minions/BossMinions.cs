@@ -242,27 +242,7 @@ public sealed class BossMinionSpawner : Component
     }
 
     // Our pool of this spawner's copies: an inactive one is reused before a new one is made.
-    private BossMinion? Take()
-    {
-        _made ??= [];
-        foreach (var o in _made)
-        {
-            if (o.Exists() && !o.ActiveSelf)
-            {
-                return o.GetComponent<BossMinion>();
-            }
-        }
-
-        if (minionTemplate is null)
-        {
-            return null;
-        }
-
-        var made = World.Instantiate(minionTemplate, Object.Parent);
-        made.SetActive(false);
-        _made.Add(made);
-        return made.GetComponent<BossMinion>();
-    }
+    private BossMinion? Take() => OwnCopies.Take(World, _made ??= [], minionTemplate, Object.Parent, madeOff: true)?.GetComponent<BossMinion>();
 }
 
 /// <summary>The base of a minion's movement: enabled while it moves.</summary>

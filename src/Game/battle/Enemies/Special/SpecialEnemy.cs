@@ -630,16 +630,7 @@ public sealed class SpecialEffectPool : Component
             _free[key] = list;
         }
 
-        SceneObject? found = null;
-        foreach (var o in list)
-        {
-            if (o.Exists() && !o.ActiveSelf)
-            {
-                found = o;
-                break;
-            }
-        }
-
+        var found = OwnCopies.Idle(list);
         if (found is null)
         {
             found = World.Templates.Instantiate(key, Object);
