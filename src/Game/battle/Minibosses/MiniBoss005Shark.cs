@@ -649,13 +649,7 @@ public sealed class MiniBoss005BulletMiniMissile : Component
 
     // 0 idle, 1 gliding, 2 waiting, 3 dashing.
     [NotCopied]
-    private int _stage;
-
-    [NotCopied]
-    private float _stageStart;
-
-    [NotCopied]
-    private float _stageDuration;
+    private StageTimer _stage;
 
     [NotCopied]
     private Vector2 _from;
@@ -670,7 +664,7 @@ public sealed class MiniBoss005BulletMiniMissile : Component
     private Vector2 _heading = new(0, -1);
 
     /// <summary>0 idle, 1 gliding, 2 waiting at the idle point, 3 dashing.</summary>
-    public int Stage => _stage;
+    public int Stage => _stage.Stage;
 
     public bool IsLineShown => _lineNotify is { Enabled: true };
 
@@ -739,20 +733,18 @@ public sealed class MiniBoss005BulletMiniMissile : Component
 
     private void Begin(int stage, float duration)
     {
-        _stage = stage;
-        _stageStart = Clock.Time;
-        _stageDuration = duration / _speedMultiplier;
+        _stage.Begin(stage, Clock.Time, duration / _speedMultiplier);
     }
 
     protected override void OnFrame()
     {
-        if (_stage == 0)
+        if (_stage.Stage == 0)
         {
             return;
         }
 
-        var t = _stageDuration > 0 ? Math.Clamp((Clock.Time - _stageStart) / _stageDuration, 0f, 1f) : 1f;
-        switch (_stage)
+        var t = _stage.Progress(Clock.Time);
+        switch (_stage.Stage)
         {
             case 1:
                 Transform.Position = new Vector3(Vector2.Lerp(_from, _to, Engine.Tweening.Eases.Evaluate(easeMoveToIdlePosition, t)), 0f);
@@ -775,7 +767,7 @@ public sealed class MiniBoss005BulletMiniMissile : Component
                 Transform.Position = new Vector3(Vector2.Lerp(_from, _to, Engine.Tweening.Eases.Evaluate(easeShootStraight, t)), 0f);
                 if (t >= 1f)
                 {
-                    _stage = 0;
+                    _stage.Stage = 0;
                     KroskObjectPool.Instance.ReleaseGameObject(Object);
                     return;
                 }
@@ -826,14 +818,14 @@ public sealed class MiniBoss005BulletMiniMissile : Component
         }
 
         var at = Transform.Position2D;
-        var dir = _stage == 3 ? _heading : Transform.Up.AsVector2();
+        var dir = _stage.Stage == 3 ? _heading : Transform.Up.AsVector2();
         line.SetPosition(0, new Vector3(at, 0f));
         line.SetPosition(1, new Vector3(at + (dir * shootStraightDistance), 0f));
     }
 
     protected override void OnDisabled()
     {
-        _stage = 0;
+        _stage.Stage = 0;
         if (_lineNotify is not null)
         {
             _lineNotify.Enabled = false;

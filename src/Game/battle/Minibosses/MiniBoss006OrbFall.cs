@@ -28,13 +28,7 @@ public sealed class MiniBoss006BulletOrbFall : Component
 
     // 0 idle, 1 gliding, 2 waiting, 3 dropping.
     [NotCopied]
-    private int _stage;
-
-    [NotCopied]
-    private float _stageStart;
-
-    [NotCopied]
-    private float _stageDuration;
+    private StageTimer _stage;
 
     [NotCopied]
     private Vector2 _from;
@@ -48,7 +42,7 @@ public sealed class MiniBoss006BulletOrbFall : Component
     [NotCopied]
     private Action<Vector3>? _callbackOnFinishedDash;
 
-    public int Stage => _stage;
+    public int Stage => _stage.Stage;
 
     public void SetUpDamage(int damage)
     {
@@ -71,20 +65,18 @@ public sealed class MiniBoss006BulletOrbFall : Component
 
     private void Begin(int stage, float duration)
     {
-        _stage = stage;
-        _stageStart = Clock.Time;
-        _stageDuration = duration;
+        _stage.Begin(stage, Clock.Time, duration);
     }
 
     protected override void OnFrame()
     {
-        if (_stage == 0)
+        if (_stage.Stage == 0)
         {
             return;
         }
 
-        var t = _stageDuration > 0 ? Math.Clamp((Clock.Time - _stageStart) / _stageDuration, 0f, 1f) : 1f;
-        switch (_stage)
+        var t = _stage.Progress(Clock.Time);
+        switch (_stage.Stage)
         {
             case 1:
                 Transform.Position = new Vector3(Vector2.Lerp(_from, _to, Eases.Evaluate(easeMoveToIdlePosition, t)), 0f);
@@ -105,7 +97,7 @@ public sealed class MiniBoss006BulletOrbFall : Component
                 Transform.Position = new Vector3(Vector2.Lerp(_from, _to, Eases.Evaluate(easeDash, t)), 0f);
                 if (t >= 1f)
                 {
-                    _stage = 0;
+                    _stage.Stage = 0;
                     _callbackOnFinishedDash?.Invoke(Transform.Position);
                     KroskObjectPool.Instance.ReleaseGameObject(Object);
                 }
@@ -123,7 +115,7 @@ public sealed class MiniBoss006BulletOrbFall : Component
         Begin(3, MathF.Abs(_to.Y - _from.Y) / MathF.Max(0.01f, speedDash));
     }
 
-    protected override void OnDisabled() => _stage = 0;
+    protected override void OnDisabled() => _stage.Stage = 0;
 }
 
 /// <summary>
