@@ -199,15 +199,8 @@ public sealed class MiniBoss003StateAttack1 : MiniBossStateAttack
         base.OnDestroyed();
     }
 
-    private MiniBoss003StateAttack1SingleSlashV2? Pick(SlashSlot slot) => slot switch
-    {
-        SlashSlot.LeftToRight => leftToRightSlash,
-        SlashSlot.RightToLeft => rightToLeftSlash,
-        SlashSlot.MidBottom => midBottomSlash,
-        SlashSlot.RightStraightDown => rightStraightDownSlash,
-        SlashSlot.LeftStraightDown => leftStraightDownSlash,
-        _ => null,
-    };
+    private MiniBoss003StateAttack1SingleSlashV2? Pick(SlashSlot slot) =>
+        SlashChoice.Pick(slot, leftToRightSlash, rightToLeftSlash, midBottomSlash, rightStraightDownSlash, leftStraightDownSlash);
 
     private MiniBoss003StateAttack1SingleSlashV2?[] Slashes() => [leftToRightSlash, rightToLeftSlash, midBottomSlash, rightStraightDownSlash, leftStraightDownSlash];
 }

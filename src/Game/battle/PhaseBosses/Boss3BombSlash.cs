@@ -393,13 +393,6 @@ public sealed class Boss3Attack4Slash : EnemyAttackBase
         base.OnDestroyed();
     }
 
-    private Boss3Attack4SlashConfig? Pick(SlashSlot slot) => slot switch
-    {
-        SlashSlot.LeftToRight => leftToRightSlash,
-        SlashSlot.RightToLeft => rightToLeftSlash,
-        SlashSlot.MidBottom => midBottomSlash,
-        SlashSlot.RightStraightDown => rightStraightDownSlash,
-        SlashSlot.LeftStraightDown => leftStraightDownSlash,
-        _ => null,
-    };
+    private Boss3Attack4SlashConfig? Pick(SlashSlot slot) =>
+        SlashChoice.Pick(slot, leftToRightSlash, rightToLeftSlash, midBottomSlash, rightStraightDownSlash, leftStraightDownSlash);
 }
