@@ -152,10 +152,7 @@ public sealed partial class BigBoss1 : EnemyEntity, IBossSetup
     {
         base.OnEnabled();
         enemyType = EnemyType.Boss;
-        if (blackTint is not null)
-        {
-            blackTint.Colour = Colour.Black with { A = 0f };
-        }
+        blackTint?.Colour = Colour.Black with { A = 0f };
     }
 
     public void Setup(int hp, int dmg, int bossType)
@@ -200,10 +197,7 @@ public sealed partial class BigBoss1 : EnemyEntity, IBossSetup
         SetTransformInfo();
         foreach (var l in lasers)
         {
-            if (l is not null)
-            {
-                l.OnCastedAction = _laserHit;
-            }
+            l?.OnCastedAction = _laserHit;
         }
     }
 

@@ -78,10 +78,7 @@ public static class BigBossKit
         }
 
         var entry = state.SetAnimation(track, name, loop);
-        if (entry is not null)
-        {
-            entry.TimeScale = speed;
-        }
+        entry?.TimeScale = speed;
 
         return entry;
     }

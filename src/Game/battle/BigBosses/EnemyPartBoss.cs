@@ -43,10 +43,7 @@ public sealed class EnemyPartBoss : Component, ITakeDamage, ITriggerContactHandl
         main = owner;
         HpOrigin = Hp = MathF.Truncate(hpRatio * owner.HpBase);
         isDisable = false;
-        if (coll is not null)
-        {
-            coll.Enabled = true;
-        }
+        coll?.Enabled = true;
 
         healthBar?.SetValue(1f);
     }
@@ -92,10 +89,7 @@ public sealed class EnemyPartBoss : Component, ITakeDamage, ITriggerContactHandl
 
         isDisable = true;
         Breaks++;
-        if (coll is not null)
-        {
-            coll.Enabled = false;
-        }
+        coll?.Enabled = false;
 
         healthBar?.Hide();
         main?.ExplosionAnim(partType);

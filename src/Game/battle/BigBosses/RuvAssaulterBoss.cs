@@ -116,10 +116,7 @@ public sealed class RuvAssaulterBoss : EnemyEntity, IBossSetup
         atk3Guns?.SetDamageForShotList(dmg / 3);
         foreach (var l in laserObjs)
         {
-            if (l is not null)
-            {
-                l.OnCastedAction = _laserHit;
-            }
+            l?.OnCastedAction = _laserHit;
         }
     }
 

@@ -83,10 +83,7 @@ namespace Game.NewEnemy
 
         public void SetName(string? name)
         {
-            if (textBossName is not null)
-            {
-                textBossName.Text = string.IsNullOrEmpty(name) ? DEFAULT_BOSS_NAME : name;
-            }
+            textBossName?.Text = string.IsNullOrEmpty(name) ? DEFAULT_BOSS_NAME : name;
         }
 
         /// <summary>Layers 0 to num − 1 on, the rest off; the top one drains first.</summary>
@@ -288,10 +285,7 @@ namespace PelScripts
 
             _canvasGroup?.SetActive(true);
             Transform.LocalScale = new Vector3(1, 0, 1);
-            if (_ruvStripe is not null)
-            {
-                _ruvStripe.LocalPosition = _ruvStripe.LocalPosition with { X = _begin };
-            }
+            _ruvStripe?.LocalPosition = _ruvStripe.LocalPosition with { X = _begin };
 
             Game.Battle.Seams.BattleSeams.PlaySound("BossWarning");
             Transform.ScaleTo(new Vector3(1, 1.2f, 1), 0.25f);
@@ -348,10 +342,7 @@ namespace PelScripts
         private void ResetToDefault()
         {
             Transform.LocalScale = new Vector3(0.2f, 1, 1);
-            if (_ruvStripe is not null)
-            {
-                _ruvStripe.LocalPosition = _ruvStripe.LocalPosition with { X = _begin };
-            }
+            _ruvStripe?.LocalPosition = _ruvStripe.LocalPosition with { X = _begin };
 
             if (_warningTxt is not null)
             {
@@ -359,10 +350,7 @@ namespace PelScripts
                 _warningTxt.Colour = _warningTxt.Colour.WithAlpha(0f);
             }
 
-            if (_gotHurtRuvImg is not null)
-            {
-                _gotHurtRuvImg.Colour = _gotHurtRuvImg.Colour.WithAlpha(0f);
-            }
+            _gotHurtRuvImg?.Colour = _gotHurtRuvImg.Colour.WithAlpha(0f);
         }
 
         private IEnumerator Sequence()
@@ -399,10 +387,7 @@ namespace PelScripts
                 return;
             }
 
-            if (_bossGOBTxt is not null)
-            {
-                _bossGOBTxt.Text = name;
-            }
+            _bossGOBTxt?.Text = name;
 
             // The plate lives beside the banner, which may already have folded away.
             _bossGOB.SetActive(true);

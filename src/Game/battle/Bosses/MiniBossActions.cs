@@ -321,10 +321,7 @@ public sealed class MiniBossActionSequenceQuickAppear : MiniBossActionSequence
             _context.SetAimForward();
         }
 
-        if (_renderer is not null)
-        {
-            _renderer.Enabled = false;
-        }
+        _renderer?.Enabled = false;
 
         _originTintColorHandler?.SampleOriginTint();
         StartRoutine(Run());
@@ -340,10 +337,7 @@ public sealed class MiniBossActionSequenceQuickAppear : MiniBossActionSequence
         _bossTintColorHandler?.StartApply();
         _context?.SkeletonAnimation.PlayAnimStack(_animOnStartAppear, true);
         yield return Wait.Seconds(_delayShowRenderer);
-        if (_renderer is not null)
-        {
-            _renderer.Enabled = true;
-        }
+        _renderer?.Enabled = true;
 
         _context?.MiniBossColliderControl?.EnableAllColliders();
         if (_isAimToTargetOnAppear)

@@ -29,10 +29,7 @@ public sealed class MinibossPreStatePlayAnimation : MiniBossActionSequence
             skeleton?.State?.SetAnimation(_trackIndex, _anim.animationName, _isLoop);
         }
 
-        if (skeleton is not null)
-        {
-            skeleton.TimeScale = _animSpeed;
-        }
+        skeleton?.TimeScale = _animSpeed;
 
         _wait = StartRoutine(Run());
     }
@@ -47,10 +44,7 @@ public sealed class MinibossPreStatePlayAnimation : MiniBossActionSequence
     private void Reset()
     {
         var skeleton = _context?.SkeletonAnimation;
-        if (skeleton is not null)
-        {
-            skeleton.TimeScale = 1f;
-        }
+        skeleton?.TimeScale = 1f;
 
         if (_setEmptyAnimAfterFinished)
         {

@@ -49,10 +49,7 @@ public class MiniBossPart : Component, ITakeDamage, ITriggerContactHandler
         if (respawnOnEnable && partInfo.HpRatio != 0 && owner is not null)
         {
             SetInfo(partInfo.HpRatio, owner);
-            if (coll is not null)
-            {
-                coll.Enabled = true;
-            }
+            coll?.Enabled = true;
         }
 
         if (healthBar is not null && healthBar.Object.Parent != Object)
@@ -104,10 +101,7 @@ public class MiniBossPart : Component, ITakeDamage, ITriggerContactHandler
 
         onPartDestroyed?.Invoke(this);
         isDestroyed = true;
-        if (coll is not null)
-        {
-            coll.Enabled = false;
-        }
+        coll?.Enabled = false;
 
         owner?.OnPartDestroyed(this);
         foreach (var o in deactivateOnDestroy)

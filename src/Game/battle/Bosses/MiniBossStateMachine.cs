@@ -551,36 +551,24 @@ public class MiniBossStateMachine : EnemyEntity, IBossSetup
     public void SetAimTarget(Transform? t)
     {
         _target = t;
-        if (_aimToPlayer is not null)
-        {
-            _aimToPlayer.target = t;
-        }
+        _aimToPlayer?.target = t;
     }
 
     public void SetAimToPlayer() => SetAimTarget(World.FindWithTag(Tags.Player)?.Transform);
 
     public void SetAimToTarget()
     {
-        if (_aimToPlayer is not null)
-        {
-            _aimToPlayer.target = _target;
-        }
+        _aimToPlayer?.target = _target;
     }
 
     public void SetAimForward()
     {
-        if (_aimToPlayer is not null)
-        {
-            _aimToPlayer.target = _forwardAimPoint;
-        }
+        _aimToPlayer?.target = _forwardAimPoint;
     }
 
     public void StopMoving()
     {
-        if (_stateMove is not null)
-        {
-            _stateMove.Enabled = false;
-        }
+        _stateMove?.Enabled = false;
     }
 
     /// <summary>Freezes a living boss; death is final, so a freeze that lands on the killing hit changes nothing.</summary>

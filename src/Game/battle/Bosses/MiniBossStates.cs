@@ -36,10 +36,7 @@ public abstract class MiniBossState : Component, IState
             _context?.SkeletonAnimation.ClearAllLoopAnimations();
         }
 
-        if (aim is not null)
-        {
-            aim.SkeletonSpacePoint = point;
-        }
+        aim?.SkeletonSpacePoint = point;
 
         sfxEnterState?.PlaySounds();
     }
@@ -330,10 +327,7 @@ public sealed class MiniBossStateEnterPhase : MiniBossState
 
     private void Finish()
     {
-        if (_context is not null)
-        {
-            _context.ForceNextState = specificNextState;
-        }
+        _context?.ForceNextState = specificNextState;
 
         _isFinished = true;
     }
@@ -380,10 +374,7 @@ public sealed class MiniBossStateFreeze : MiniBossState
     {
         base.OnStateEnter();
         isFinished = false;
-        if (_context is not null)
-        {
-            _context.state = EnemyState.Freeze;
-        }
+        _context?.state = EnemyState.Freeze;
 
         _context?.SkeletonAnimation?.State?.ClearTracks();
         freeze?.Invoke();
@@ -466,10 +457,7 @@ public sealed class MiniBossStateDead : MiniBossState
     {
         var context = _context!;
         var skeleton = context.SkeletonAnimation;
-        if (skeleton is not null)
-        {
-            skeleton.TimeScale = 0f;
-        }
+        skeleton?.TimeScale = 0f;
 
         PlayEffect(effectDying);
         context.ShipTransform.ShakePosition(durationDying, shakeStrength, shakeVibrato, 90f);
@@ -480,10 +468,7 @@ public sealed class MiniBossStateDead : MiniBossState
             state.SetAnimation(_animExplosionTrackIndex, _animExplosion.animationName, false);
         }
 
-        if (skeleton is not null)
-        {
-            skeleton.TimeScale = _animExplosionSpeed;
-        }
+        skeleton?.TimeScale = _animExplosionSpeed;
 
         if (World.FindObjectOfType<Engine.Rendering.Camera>() is { IsMain: true } camera)
         {

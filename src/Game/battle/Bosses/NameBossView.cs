@@ -86,10 +86,7 @@ public sealed class NameBossView : Singleton<NameBossView>
 
         typeBossNow = type;
         levelBossNow = index;
-        if (mSpriteRenderer is not null)
-        {
-            mSpriteRenderer.Enabled = true;
-        }
+        mSpriteRenderer?.Enabled = true;
 
         if (index < 1)
         {
@@ -129,23 +126,14 @@ public sealed class NameBossView : Singleton<NameBossView>
     {
         _slide.Kill();
         Hide();
-        if (nameBoss is not null)
-        {
-            nameBoss.Transform.LocalPosition = savePos;
-        }
+        nameBoss?.Transform.LocalPosition = savePos;
     }
 
     private void Hide()
     {
-        if (mSpriteRenderer is not null)
-        {
-            mSpriteRenderer.Enabled = false;
-        }
+        mSpriteRenderer?.Enabled = false;
 
-        if (nameBoss is not null)
-        {
-            nameBoss.Enabled = false;
-        }
+        nameBoss?.Enabled = false;
     }
 
     /// <summary>The localized name of boss number <paramref name="index"/> (1 up).</summary>

@@ -31,10 +31,7 @@ public sealed class ZuShotTrigger : Component
     protected override void OnEnabled()
     {
         _ending = false;
-        if (desCol is not null)
-        {
-            desCol.Enabled = true;
-        }
+        desCol?.Enabled = true;
 
         foreach (var part in disableOnFire)
         {
@@ -84,10 +81,7 @@ public sealed class ZuShotTrigger : Component
     private IEnumerator DelayedEnd()
     {
         _ending = true;
-        if (desCol is not null)
-        {
-            desCol.Enabled = false;
-        }
+        desCol?.Enabled = false;
 
         yield return Wait.Seconds(desDelay);
         _ending = false;

@@ -274,18 +274,12 @@ public sealed class GameplayUIManager : GameplayUiBase
 
     public void RefreshProcessUI(float value)
     {
-        if (processLevelUI is not null)
-        {
-            processLevelUI.Text = Math.Clamp((int)(value * 100), 0, 100) + "%";
-        }
+        processLevelUI?.Text = Math.Clamp((int)(value * 100), 0, 100) + "%";
     }
 
     public void UpdateCoinTxt(int coin)
     {
-        if (_coinTxt is not null)
-        {
-            _coinTxt.Text = coin.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
+        _coinTxt?.Text = coin.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>The stone counter appears with the first stone the ship collects.</summary>

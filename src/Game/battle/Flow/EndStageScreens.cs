@@ -201,10 +201,7 @@ namespace PelScripts
             SideProcess();
             progress.SaveDataEndStage();
             // The title first on every screen, the tutorial's too.
-            if (_logoTxt is not null)
-            {
-                _logoTxt.Text = LogoText;
-            }
+            _logoTxt?.Text = LogoText;
 
             // The tutorial goes straight to the content: what the battle collected (the tutorial's gold), then the
             // buttons with the pointer at NEXT.
@@ -226,10 +223,7 @@ namespace PelScripts
 
             SetSummary();
             yield return WaitRealOrScaled(0.5f);
-            if (_expEarn is not null)
-            {
-                _expEarn.Text = "+" + ExpThisBattle + " EXP";
-            }
+            _expEarn?.Text = "+" + ExpThisBattle + " EXP";
 
             if (overLevel)
             {
@@ -301,10 +295,7 @@ namespace PelScripts
 
         private void RefreshCollected()
         {
-            if (_collectedTxt is not null)
-            {
-                _collectedTxt.Text = CollectedList.Text(_collected);
-            }
+            _collectedTxt?.Text = CollectedList.Text(_collected);
         }
 
         /// <summary>The screen's buttons answer, or wait (while a reward counts up).</summary>
@@ -312,10 +303,7 @@ namespace PelScripts
         {
             foreach (var b in (WorldButton?[])[_nextBtn, _mainMenuBtn, _backArrow, _upgradeBtn, _replayBtn, .. ExtraButtons])
             {
-                if (b is not null)
-                {
-                    b.Enabled = answer;
-                }
+                b?.Enabled = answer;
             }
         }
 
@@ -468,10 +456,7 @@ namespace PelScripts
         private void SetDurability(int value)
         {
             _durableSliderTxt?.Let(t => t.Text = value + "%");
-            if (_durableSlider is not null)
-            {
-                _durableSlider.Size = new Vector2(DurabilityBarWidth * Math.Clamp(value / 100f, 0f, 1f), ScreenParts.BarHeight);
-            }
+            _durableSlider?.Size = new Vector2(DurabilityBarWidth * Math.Clamp(value / 100f, 0f, 1f), ScreenParts.BarHeight);
         }
 
         /// <summary>Hides home below stage 5 and upgrade below stage 4 (the player has not reached them yet).</summary>

@@ -198,10 +198,7 @@ public sealed class TutorialGameplayController : Component
         o.Transform.LocalPosition = _panelTemplate.Transform.LocalPosition;
         o.SetActive(true);
         _tut = o.GetComponent<TutorialGameplayPanel>();
-        if (_tut is not null)
-        {
-            _tut.controller = this;
-        }
+        _tut?.controller = this;
 
         return _tut;
     }

@@ -175,10 +175,7 @@ public sealed class MiniBoss002CrystalBullet : Component, IAffectedByBoosterBomb
 
     private void SetAlpha(float a)
     {
-        if (_spriteRenderer is not null)
-        {
-            _spriteRenderer.Colour = _spriteRenderer.Colour.WithAlpha(a);
-        }
+        _spriteRenderer?.Colour = _spriteRenderer.Colour.WithAlpha(a);
     }
 }
 

@@ -41,19 +41,13 @@ public sealed class MiniBoss002DashLane : Component
         Playing = true;
         _startTime = Clock.Time;
         Enabled = true;
-        if (strip is not null)
-        {
-            strip.Enabled = true;
-        }
+        strip?.Enabled = true;
     }
 
     public void Stop()
     {
         Playing = false;
-        if (strip is not null)
-        {
-            strip.Enabled = false;
-        }
+        strip?.Enabled = false;
     }
 
     protected override void OnFrame()
@@ -397,15 +391,9 @@ public sealed class MiniBoss002StateAttack4MultipleDash : MiniBossStateAttack
 
     private void SetWarningSpeed(float speed)
     {
-        if (_effectNotifyDashVertical is not null)
-        {
-            _effectNotifyDashVertical.PlaySpeed = speed;
-        }
+        _effectNotifyDashVertical?.PlaySpeed = speed;
 
-        if (_effectNotifyDashHorizontal is not null)
-        {
-            _effectNotifyDashHorizontal.PlaySpeed = speed;
-        }
+        _effectNotifyDashHorizontal?.PlaySpeed = speed;
     }
 
     private void Shake()

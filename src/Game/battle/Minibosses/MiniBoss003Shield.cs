@@ -159,15 +159,9 @@ public sealed class MiniBoss003Shield : Component
 
     private void SetCollider(bool on)
     {
-        if (_shieldCollider is not null)
-        {
-            _shieldCollider.Enabled = on;
-        }
+        _shieldCollider?.Enabled = on;
 
-        if (_shieldLook is not null)
-        {
-            _shieldLook.Enabled = on;
-        }
+        _shieldLook?.Enabled = on;
     }
 }
 

@@ -39,10 +39,7 @@ public sealed class MiniBoss003StateAttack1SingleSlashV2 : SlashMotionBase
 
     protected override void SetTimeScale(float scale)
     {
-        if (_skeletonAnimation is not null)
-        {
-            _skeletonAnimation.TimeScale = scale;
-        }
+        _skeletonAnimation?.TimeScale = scale;
     }
 
     protected override void OnSlashStart() => _shooter?.Shot();

@@ -135,10 +135,7 @@ public sealed class MiniBoss004ActionAppear : MiniBossActionSequence
         base.Setup(context);
         effectBossScream?.Object.SetParent(null, keepWorldPlacement: true);
         effectNotifyJump?.Object.SetParent(null, keepWorldPlacement: true);
-        if (effectNotifyJump is not null)
-        {
-            effectNotifyJump.Enabled = false;
-        }
+        effectNotifyJump?.Enabled = false;
     }
 
     public override void StartAction(Action? callbackOnFinished)
@@ -147,10 +144,7 @@ public sealed class MiniBoss004ActionAppear : MiniBossActionSequence
         _countChildGone = 0;
         _slammed = false;
         _children.Clear();
-        if (_context is not null)
-        {
-            _context.ShipTransform.Position = Hidden;
-        }
+        _context?.ShipTransform.Position = Hidden;
 
         if (_spiderChildAppearConfigs.Length == 0)
         {
@@ -165,10 +159,7 @@ public sealed class MiniBoss004ActionAppear : MiniBossActionSequence
     {
         base.StopAction();
         StopAllRoutines();
-        if (effectNotifyJump is not null)
-        {
-            effectNotifyJump.Enabled = false;
-        }
+        effectNotifyJump?.Enabled = false;
     }
 
     /// <summary>Clears the webs this entrance left (for the scene's events).</summary>

@@ -75,15 +75,9 @@ public sealed class MiniBoss004LaserControl : Component
     {
         linePrepare?.Object.SetParent(null, keepWorldPlacement: true);
         lineShoot?.Object.SetParent(null, keepWorldPlacement: true);
-        if (linePrepare is not null)
-        {
-            linePrepare.Enabled = false;
-        }
+        linePrepare?.Enabled = false;
 
-        if (lineShoot is not null)
-        {
-            lineShoot.Enabled = false;
-        }
+        lineShoot?.Enabled = false;
 
         RayWidth = _rayWidth;
     }
@@ -122,10 +116,7 @@ public sealed class MiniBoss004LaserControl : Component
             }
         }
 
-        if (linePrepare is not null)
-        {
-            linePrepare.Enabled = true;
-        }
+        linePrepare?.Enabled = true;
 
         _rayAnchorPoint = new Vector2(position.X, position.Y);
     }
@@ -143,10 +134,7 @@ public sealed class MiniBoss004LaserControl : Component
         }
 
         StopPrepare();
-        if (lineShoot is not null)
-        {
-            lineShoot.Enabled = true;
-        }
+        lineShoot?.Enabled = true;
 
         EnemyEntity.ShakeCamera(shootShake);
         _flashing = true;
@@ -158,10 +146,7 @@ public sealed class MiniBoss004LaserControl : Component
         if (_flashing && Clock.Time >= _flashEnd)
         {
             _flashing = false;
-            if (lineShoot is not null)
-            {
-                lineShoot.Enabled = false;
-            }
+            lineShoot?.Enabled = false;
 
             effectAfterShoot?.Play();
         }
@@ -170,10 +155,7 @@ public sealed class MiniBoss004LaserControl : Component
     public void StopPrepare()
     {
         effectCharge?.Stop();
-        if (linePrepare is not null)
-        {
-            linePrepare.Enabled = false;
-        }
+        linePrepare?.Enabled = false;
     }
 
     /// <summary>Whether a point lies closer than the half-width to the whole line through the anchor.</summary>
@@ -186,10 +168,7 @@ public sealed class MiniBoss004LaserControl : Component
 
     private void Widen(SpriteRenderer? line, float multiplier)
     {
-        if (line is not null)
-        {
-            line.Size = new Vector2(line.Size?.X ?? 1f, multiplier * _rayWidth * 2f);
-        }
+        line?.Size = new Vector2(line.Size?.X ?? 1f, multiplier * _rayWidth * 2f);
     }
 }
 

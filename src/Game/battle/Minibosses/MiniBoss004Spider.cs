@@ -350,10 +350,7 @@ public sealed class MiniBoss004AttackChaseAndJump : MiniBossStateAttack
     {
         base.SetUp(context);
         effectNotifyJump?.Object.SetParent(null, keepWorldPlacement: true);
-        if (effectNotifyJump is not null)
-        {
-            effectNotifyJump.Enabled = false;
-        }
+        effectNotifyJump?.Enabled = false;
     }
 
     public override void SetDamage(float baseDamage)
@@ -552,10 +549,7 @@ public sealed class MiniBoss004AttackChaseAndJump : MiniBossStateAttack
     public override void OnStateExit()
     {
         base.OnStateExit();
-        if (effectNotifyJump is not null)
-        {
-            effectNotifyJump.Enabled = false;
-        }
+        effectNotifyJump?.Enabled = false;
 
         StopAllRoutines();
         _coroutineJump = null;

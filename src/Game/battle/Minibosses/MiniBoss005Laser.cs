@@ -37,10 +37,7 @@ public sealed class LaserCollisionHandle : Component, ITriggerContactHandler
 
     public void EnableCollider()
     {
-        if (_collider is not null)
-        {
-            _collider.Enabled = true;
-        }
+        _collider?.Enabled = true;
 
         Enabled = true;
         _stayingCollisions.Clear();
@@ -49,10 +46,7 @@ public sealed class LaserCollisionHandle : Component, ITriggerContactHandler
 
     public void DisableCollider()
     {
-        if (_collider is not null)
-        {
-            _collider.Enabled = false;
-        }
+        _collider?.Enabled = false;
 
         Enabled = false;
         foreach (var fx in _effectsHitLaser)
@@ -211,10 +205,7 @@ public sealed class MiniBoss005StateAttackLaser : MiniBoss005FinAttackBase
             _warnAt = -1f;
             ShowWarning(true);
             EnemyEntity.ShakeCamera(_notifyShootShake);
-            if (_sharkMove is not null)
-            {
-                _sharkMove.isEnableRotate = _isEnableRotateOnShootLaser;
-            }
+            _sharkMove?.isEnableRotate = _isEnableRotateOnShootLaser;
         }
 
         if (_slideStart >= 0f && _bulletShootersAfterLaser is { } shooter)
@@ -291,17 +282,11 @@ public sealed class MiniBoss005StateAttackLaser : MiniBoss005FinAttackBase
 
     private void ShowWarning(bool on)
     {
-        if (_effectNotifyShoot is not null)
-        {
-            _effectNotifyShoot.Enabled = on;
-        }
+        _effectNotifyShoot?.Enabled = on;
     }
 
     private void ShowBeam(bool on)
     {
-        if (_beamLook is not null)
-        {
-            _beamLook.Enabled = on;
-        }
+        _beamLook?.Enabled = on;
     }
 }

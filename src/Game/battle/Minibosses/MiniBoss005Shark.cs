@@ -399,10 +399,7 @@ public abstract class MiniBoss005FinAttackBase : MiniBossStateAttack
         {
             case 2:
                 OnShootStart();
-                if (_sharkMove is not null)
-                {
-                    _sharkMove.isEnableRotate = _isEnableRotateOnShootLaser;
-                }
+                _sharkMove?.isEnableRotate = _isEnableRotateOnShootLaser;
 
                 _isShooting = true;
                 Log.Info(_shootLog ??= "Shark fins shoot: " + GetType().Name);
@@ -416,10 +413,7 @@ public abstract class MiniBoss005FinAttackBase : MiniBossStateAttack
                 _isShooting = false;
                 Listen(false);
                 OnShootEnd();
-                if (_sharkMove is not null)
-                {
-                    _sharkMove.isEnableRotate = true;
-                }
+                _sharkMove?.isEnableRotate = true;
 
                 _context?.SkeletonAnimation.ClearLoopAnimations(_animShoot);
                 Play(_animEndShoot);
@@ -673,10 +667,7 @@ public sealed class MiniBoss005BulletMiniMissile : Component
         get => _collider is { Enabled: true };
         set
         {
-            if (_collider is not null)
-            {
-                _collider.Enabled = value;
-            }
+            _collider?.Enabled = value;
         }
     }
 
@@ -685,10 +676,7 @@ public sealed class MiniBoss005BulletMiniMissile : Component
         get => _trail is { Enabled: true };
         set
         {
-            if (_trail is not null)
-            {
-                _trail.Enabled = value;
-            }
+            _trail?.Enabled = value;
         }
     }
 
@@ -826,10 +814,7 @@ public sealed class MiniBoss005BulletMiniMissile : Component
     protected override void OnDisabled()
     {
         _stage.Stage = 0;
-        if (_lineNotify is not null)
-        {
-            _lineNotify.Enabled = false;
-        }
+        _lineNotify?.Enabled = false;
     }
 
     private static void Play(string? sfx)

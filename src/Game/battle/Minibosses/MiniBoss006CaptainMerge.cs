@@ -62,10 +62,7 @@ public sealed class MiniBoss006ActionCaptainMerge : MiniBossActionSequence
     {
         base.StartAction(callbackOnFinished);
         _burst = false;
-        if (_context is not null)
-        {
-            _context.ShipTransform.Position = Hidden;
-        }
+        _context?.ShipTransform.Position = Hidden;
 
         _effectCenter?.Object.SetParent(null, keepWorldPlacement: true);
         _explosion?.Object.SetParent(null, keepWorldPlacement: true);

@@ -123,10 +123,7 @@ public sealed class MiniBoss007StateAttackHeavenFall : MiniBossStateAttack
         yield return Move(body, from, new Vector3(from.X, groundY, from.Z), _fallDuration, _fallEase);
 
         var ground = new Vector3(body.Position.X, -PhaseScreen.HalfSize.Y, body.Position.Z);
-        if (_shootersContainer is not null)
-        {
-            _shootersContainer.Position = ground;
-        }
+        _shootersContainer?.Position = ground;
 
         foreach (var s in _shooters)
         {
@@ -221,9 +218,6 @@ public sealed class MiniBoss007StateAttackHeavenFall : MiniBossStateAttack
 
     private void ShowNotify(bool on)
     {
-        if (_effectNotify is not null)
-        {
-            _effectNotify.Enabled = on;
-        }
+        _effectNotify?.Enabled = on;
     }
 }

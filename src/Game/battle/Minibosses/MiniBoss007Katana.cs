@@ -371,10 +371,7 @@ public sealed class MiniBoss007StateAttackLightningKatana : MiniBossStateAttack
 
     private void ShowBody(bool on)
     {
-        if (_shipRenderer is not null)
-        {
-            _shipRenderer.Enabled = on;
-        }
+        _shipRenderer?.Enabled = on;
 
         foreach (var r in _otherRenderers)
         {
@@ -384,15 +381,9 @@ public sealed class MiniBoss007StateAttackLightningKatana : MiniBossStateAttack
 
     private void SetSword(bool on)
     {
-        if (_colliderSword is not null)
-        {
-            _colliderSword.Enabled = on;
-        }
+        _colliderSword?.Enabled = on;
 
-        if (_swordLook is not null)
-        {
-            _swordLook.Enabled = on;
-        }
+        _swordLook?.Enabled = on;
     }
 
     private void SetAimer(bool on)

@@ -205,15 +205,9 @@ public sealed class MiniBoss007Bomb : Component
         _rotateAngle = rotateAngle;
         _duration = duration;
         _hitThisBlast = false;
-        if (_renderer is not null)
-        {
-            _renderer.Enabled = true;
-        }
+        _renderer?.Enabled = true;
 
-        if (_effectExplode is not null)
-        {
-            _effectExplode.Enabled = false;
-        }
+        _effectExplode?.Enabled = false;
 
         foreach (var r in _bombRays)
         {
@@ -327,15 +321,9 @@ public sealed class MiniBoss007Bomb : Component
             l.Enabled = false;
         }
 
-        if (_renderer is not null)
-        {
-            _renderer.Enabled = false;
-        }
+        _renderer?.Enabled = false;
 
-        if (_effectExplode is not null)
-        {
-            _effectExplode.Enabled = true;
-        }
+        _effectExplode?.Enabled = true;
 
         for (var k = 0; k < numRays; k++)
         {
@@ -352,10 +340,7 @@ public sealed class MiniBoss007Bomb : Component
 
     private void EndBurst()
     {
-        if (_effectExplode is not null)
-        {
-            _effectExplode.Enabled = false;
-        }
+        _effectExplode?.Enabled = false;
 
         foreach (var r in _bombRays)
         {

@@ -62,10 +62,7 @@ public sealed class Miniboss003LineNotifySlash : Component
 
     public void Show(Vector2 position, Vector2 direction, Action? onFinishedShow)
     {
-        if (line is not null)
-        {
-            line.Enabled = true;
-        }
+        line?.Enabled = true;
 
         _position = position;
         var up = direction.LengthSquared() > 0 ? Vector2.Normalize(direction) : new Vector2(0, -1);
@@ -146,9 +143,6 @@ public sealed class Miniboss003LineNotifySlash : Component
 
     private void SetAlpha(float a)
     {
-        if (line is not null)
-        {
-            line.Colour = line.Colour.WithAlpha(a);
-        }
+        line?.Colour = line.Colour.WithAlpha(a);
     }
 }

@@ -64,10 +64,7 @@ public class BossMinion : EnemyEntity, IGetDamage
         }
 
         Object.SetActive(true);
-        if (coll is not null)
-        {
-            coll.Enabled = true;
-        }
+        coll?.Enabled = true;
 
         minionMove?.StartMoving();
         if (arefSpawn is not null)

@@ -587,10 +587,7 @@ public sealed class Boss3Attack2BulletRain : EnemyAttackBase
             return;
         }
 
-        if (_animPrepare is not null)
-        {
-            _animPrepare.timeScale = _speed;
-        }
+        _animPrepare?.timeScale = _speed;
 
         _animManager?.PlayAnimGroup(_animPrepare, PlayAnimGroupMode.REPLACE);
         if (!string.IsNullOrEmpty(_sfxPrepare))

@@ -378,19 +378,13 @@ public sealed class EnemyAimToPlayerHelper : Component
     public void SetAimForward()
     {
         AimsAtTarget = false;
-        if (_aimToPlayer is not null)
-        {
-            _aimToPlayer.target = _forwardAimPoint;
-        }
+        _aimToPlayer?.target = _forwardAimPoint;
     }
 
     public void SetAimTarget()
     {
         AimsAtTarget = true;
         _targetAimPoint ??= World.FindWithTag(Tags.Player)?.Transform;
-        if (_aimToPlayer is not null)
-        {
-            _aimToPlayer.target = _targetAimPoint ?? _forwardAimPoint;
-        }
+        _aimToPlayer?.target = _targetAimPoint ?? _forwardAimPoint;
     }
 }

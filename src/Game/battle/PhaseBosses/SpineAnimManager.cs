@@ -135,10 +135,7 @@ namespace KroskScript.AIUnit.Animation
                 }
             }
 
-            if (state is not null)
-            {
-                state.TimeScale = group.timeScale;
-            }
+            state?.TimeScale = group.timeScale;
 
             if (mode == PlayAnimGroupMode.ADDITIVE)
             {

@@ -74,10 +74,7 @@ public class BonusItemObject : Component
         steering = initSteering;
         _callbackOnCollected = callbackOnCollected;
         _timeAllowMagnetic = Clock.Time + delayMagentic;
-        if (_body is not null)
-        {
-            _body.Velocity = Vector2.Zero;
-        }
+        _body?.Velocity = Vector2.Zero;
     }
 
     protected override void OnPhysicsStep() => StepMotion(Clock.DeltaTime);

@@ -37,10 +37,7 @@ public sealed class BonusItemObjectBomb : BonusItemObject
     {
         base.StartSpawn(callbackOnCollected);
         _spriteRenderer?.Object.SetActive(true);
-        if (_collider is not null)
-        {
-            _collider.Enabled = true;
-        }
+        _collider?.Enabled = true;
 
         _vfxCountdown?.Object.SetActive(false);
         _isDenoting = false;
@@ -57,10 +54,7 @@ public sealed class BonusItemObjectBomb : BonusItemObject
     {
         if (_isDenoting)
         {
-            if (_body is not null)
-            {
-                _body.Velocity = Vector2.Zero;
-            }
+            _body?.Velocity = Vector2.Zero;
 
             return;
         }
@@ -75,10 +69,7 @@ public sealed class BonusItemObjectBomb : BonusItemObject
             return;
         }
 
-        if (_collider is not null)
-        {
-            _collider.Enabled = false;
-        }
+        _collider?.Enabled = false;
 
         Object.SetParent(ship.Object, false);
         Transform.LocalPosition = Vector3.Zero;

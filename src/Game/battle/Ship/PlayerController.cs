@@ -158,10 +158,7 @@ public sealed class PlayerController : Component
 
     public void SelectAnimShip(int shipNumber)
     {
-        if (_playerAttack is not null)
-        {
-            _playerAttack.typeShip = Math.Clamp(shipNumber - 1, 0, 7);
-        }
+        _playerAttack?.typeShip = Math.Clamp(shipNumber - 1, 0, 7);
 
         _shipAnim?.SetShipType(Math.Clamp(shipNumber - 1, 0, 7));
     }
@@ -421,10 +418,7 @@ public sealed class PlayerController : Component
     public void StartAttack()
     {
         ShipStartAttackAction?.Invoke();
-        if (_playerAttack is not null)
-        {
-            _playerAttack.BlockFireCounter = 0;
-        }
+        _playerAttack?.BlockFireCounter = 0;
 
         _shipAnim?.Animation?.StartAttack();
     }
@@ -452,10 +446,7 @@ public sealed class PlayerController : Component
         var p = Transform.Position;
         Transform.Position = new Vector3(p.X, -8f, 0);
         var model = _shipAnim?.ModelTransform;
-        if (model is not null)
-        {
-            model.LocalScale = new Vector3(1.5f);
-        }
+        model?.LocalScale = new Vector3(1.5f);
 
         _shipAnim?.Animation?.Intro(null);
         yield return Wait.Seconds(0.1f);

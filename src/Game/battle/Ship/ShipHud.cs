@@ -202,15 +202,9 @@ public sealed class ShipHpAndBulletLevelUI : Singleton<ShipHpAndBulletLevelUI>
         {
             tweens.KillId("lowHp1");
             tweens.KillId("lowHp2");
-            if (_gotHurtRuvImg is not null)
-            {
-                _gotHurtRuvImg.Colour = RestColour;
-            }
+            _gotHurtRuvImg?.Colour = RestColour;
 
-            if (_hpBarLowImg is not null)
-            {
-                _hpBarLowImg.Colour = RestColour;
-            }
+            _hpBarLowImg?.Colour = RestColour;
         }
     }
 }
@@ -236,20 +230,14 @@ namespace PelScripts
 
         public void TranspatentSprite()
         {
-            if (_img is not null)
-            {
-                _img.Colour = IxCommonDatas.ZeroColor;
-            }
+            _img?.Colour = IxCommonDatas.ZeroColor;
 
             Look = 3;
         }
 
         private void Set(Colour c, int look)
         {
-            if (_img is not null)
-            {
-                _img.Colour = c;
-            }
+            _img?.Colour = c;
 
             Look = look;
         }
@@ -325,10 +313,7 @@ namespace PelScripts
 
         public void SetMaxPowerEff(bool on)
         {
-            if (_maxPowerImg is not null)
-            {
-                _maxPowerImg.Colour = on ? Colour.White : new Colour(1, 1, 1, 0);
-            }
+            _maxPowerImg?.Colour = on ? Colour.White : new Colour(1, 1, 1, 0);
         }
 
         /// <summary>On a ship change: once super mode is over, shows the new ship's highest level.</summary>

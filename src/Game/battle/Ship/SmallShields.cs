@@ -78,10 +78,7 @@ public sealed class DownTimeShield : Component
         sec = 0;
         check = true;
         _shown = 100;
-        if (text is not null)
-        {
-            text.Text = "100%";
-        }
+        text?.Text = "100%";
     }
 
     protected override void OnFrame()
@@ -96,10 +93,7 @@ public sealed class DownTimeShield : Component
         {
             sec = 0;
             check = false;
-            if (text is not null)
-            {
-                text.Text = "";
-            }
+            text?.Text = "";
 
             return;
         }

@@ -180,20 +180,11 @@ public sealed class CloudEffect : Component
     private void Place(float x)
     {
         // Each bank is 8 wide; its inner edge sits hideRange from the ship.
-        if (left is not null)
-        {
-            left.Transform.Position = new Vector3(x - hideRange - 4, 0, 0);
-        }
+        left?.Transform.Position = new Vector3(x - hideRange - 4, 0, 0);
 
-        if (right is not null)
-        {
-            right.Transform.Position = new Vector3(x + hideRange + 4, 0, 0);
-        }
+        right?.Transform.Position = new Vector3(x + hideRange + 4, 0, 0);
 
-        if (front is not null)
-        {
-            front.Colour = front.Colour.WithAlpha(Math.Clamp(VeilAlpha - (hideRange / 10f), 0, VeilAlpha));
-        }
+        front?.Colour = front.Colour.WithAlpha(Math.Clamp(VeilAlpha - (hideRange / 10f), 0, VeilAlpha));
     }
 
     public void Hide()

@@ -217,10 +217,7 @@ public sealed class VirtualShieldUI : Component
 
     private static void Fade(Renderer? r, float a)
     {
-        if (r is not null)
-        {
-            r.Colour = r.Colour.WithAlpha(a);
-        }
+        r?.Colour = r.Colour.WithAlpha(a);
     }
 
     public static VirtualShieldUI Create(World world, SceneObject? parent)

@@ -225,10 +225,7 @@ public sealed class ShipSupportAttack : Component
     protected override void OnEnabled()
     {
         PowerCurrent = PlayerAttack.instance?.levelBullet ?? 0;
-        if (families is not null)
-        {
-            families.levelBullet = PowerCurrent;
-        }
+        families?.levelBullet = PowerCurrent;
     }
 
     public void EnableAttack() => _controller?.ShipAttackComp?.Fire();

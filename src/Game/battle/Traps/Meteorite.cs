@@ -126,10 +126,7 @@ public sealed class Meteorite : TrapBase, ITakeDamage, ITriggerContactHandler
             r.Enabled = true;
         }
 
-        if (coll is not null)
-        {
-            coll.Enabled = true;
-        }
+        coll?.Enabled = true;
 
         // The bomb's bullet sweep switches the hurt zone off with the enemy bullets; a new life brings it back.
         hurtZone?.SetActive(true);
@@ -208,10 +205,7 @@ public sealed class Meteorite : TrapBase, ITakeDamage, ITriggerContactHandler
         ShakeCamera(EngineRandom.Range(0.04f, 0.075f), BreakShakeTime);
 
         isMove = false;
-        if (coll is not null)
-        {
-            coll.Enabled = false;
-        }
+        coll?.Enabled = false;
 
         hurtZone?.SetActive(false);
         foreach (var r in rends)

@@ -155,15 +155,9 @@ public sealed class RocketTrap : TrapBase
 
     private void HideWarning()
     {
-        if (warningIcon is not null)
-        {
-            warningIcon.Enabled = false;
-        }
+        warningIcon?.Enabled = false;
 
-        if (linePS is not null)
-        {
-            linePS.Enabled = false;
-        }
+        linePS?.Enabled = false;
     }
 
     /// <summary>Stops the rocket where it is, hides it and sounds its blast.</summary>

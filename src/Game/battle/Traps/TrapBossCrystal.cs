@@ -348,10 +348,7 @@ public abstract class TrapBossCrystal : TrapGeneralBase, ITriggerContactHandler
 
     private void SetCollider(bool on)
     {
-        if (_collider is not null)
-        {
-            _collider.Enabled = on;
-        }
+        _collider?.Enabled = on;
     }
 
     private static Vector2 Limit(Vector2 v, float max)
@@ -432,10 +429,7 @@ public sealed class TrapBossCrystalBulletHell : TrapBossCrystal
 
     protected override void OnSetUp(TrapData trapData)
     {
-        if (_spriteRenderer is not null)
-        {
-            _spriteRenderer.Enabled = false;
-        }
+        _spriteRenderer?.Enabled = false;
 
         if (trapData.paramsInt is { Length: >= EXT_INT_NUM_PARAMS } ints && trapData.paramsFloat is { Length: >= EXT_FLOAT_NUM_PARAMS } f)
         {
@@ -527,10 +521,7 @@ public abstract class TrapBossCrystalGlow : TrapBossCrystal
 
     protected override void OnStartMove()
     {
-        if (spriteRenderer is not null)
-        {
-            spriteRenderer.Enabled = false;
-        }
+        spriteRenderer?.Enabled = false;
 
         Play(vfxCrystal, true);
     }

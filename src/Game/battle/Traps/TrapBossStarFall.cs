@@ -97,10 +97,7 @@ public sealed class TrapBossStarFall : TrapGeneralBase
     public override void StartMove()
     {
         _isAlive = true;
-        if (vfxMeteorFly is not null)
-        {
-            vfxMeteorFly.Enabled = true;
-        }
+        vfxMeteorFly?.Enabled = true;
 
         var up = Transform.Up;
         _flyFrom = Transform.Position2D;
@@ -156,15 +153,9 @@ public sealed class TrapBossStarFall : TrapGeneralBase
     protected override void OnExplosion()
     {
         _flying = false;
-        if (vfxMeteorFly is not null)
-        {
-            vfxMeteorFly.Enabled = false;
-        }
+        vfxMeteorFly?.Enabled = false;
 
-        if (vfxNotify is not null)
-        {
-            vfxNotify.Enabled = false;
-        }
+        vfxNotify?.Enabled = false;
 
         if (TrapPool.Take(World, prefabVfxExplode, Object.Parent) is { } fx)
         {
@@ -243,10 +234,7 @@ public sealed class TrapBossStarFall : TrapGeneralBase
         base.OnDisabled();
         _flying = false;
         StopAllRoutines();
-        if (vfxNotify is not null)
-        {
-            vfxNotify.Enabled = false;
-        }
+        vfxNotify?.Enabled = false;
     }
 }
 

@@ -200,10 +200,7 @@ public sealed class TrapEMP : TrapGeneralBase
 
     private static void Show(Renderer? r, bool on)
     {
-        if (r is not null)
-        {
-            r.Enabled = on;
-        }
+        r?.Enabled = on;
     }
 
     protected override void OnDisabled()

@@ -114,10 +114,7 @@ public sealed class TrapLaserStrike : TrapGeneralBase
         _currentState = State.SHOOT;
         _timeStartState = Clock.Time;
         SetCollider(true);
-        if (_collider is not null)
-        {
-            _collider.Size = new Vector2(_collider.Size.X, _width);
-        }
+        _collider?.Size = new Vector2(_collider.Size.X, _width);
 
         ShakeCamera(_shootShaking.Strength, _shootShaking.Time);
 
@@ -154,10 +151,7 @@ public sealed class TrapLaserStrike : TrapGeneralBase
 
     private void SetCollider(bool on)
     {
-        if (_collider is not null)
-        {
-            _collider.Enabled = on;
-        }
+        _collider?.Enabled = on;
     }
 
     /// <summary>One look of the beam: its line, width and alpha over the state's progress, and its start sound.</summary>
@@ -173,10 +167,7 @@ public sealed class TrapLaserStrike : TrapGeneralBase
 
         public void Activate(float width)
         {
-            if (line is not null)
-            {
-                line.Enabled = true;
-            }
+            line?.Enabled = true;
 
             baseWidth = width;
             if (sfxOnStart is not null)
@@ -195,10 +186,7 @@ public sealed class TrapLaserStrike : TrapGeneralBase
 
         public void UpdateWidth(float progress)
         {
-            if (line is not null)
-            {
-                line.StartWidth = line.EndWidth = widthMultiplier * baseWidth * widthCurve.Evaluate(progress);
-            }
+            line?.StartWidth = line.EndWidth = widthMultiplier * baseWidth * widthCurve.Evaluate(progress);
         }
 
         public void UpdateAlpha(float progress)
@@ -212,18 +200,12 @@ public sealed class TrapLaserStrike : TrapGeneralBase
 
         public void UpdateCustomWidth(float width)
         {
-            if (line is not null)
-            {
-                line.StartWidth = line.EndWidth = widthMultiplier * width;
-            }
+            line?.StartWidth = line.EndWidth = widthMultiplier * width;
         }
 
         public void Deactivate()
         {
-            if (line is not null)
-            {
-                line.Enabled = false;
-            }
+            line?.Enabled = false;
         }
     }
 }

@@ -186,10 +186,7 @@ public sealed class ProxMine : TrapGeneralBase, ITriggerContactHandler
 
     private void Flash(bool on)
     {
-        if (fxBeep is not null)
-        {
-            fxBeep.Enabled = on;
-        }
+        fxBeep?.Enabled = on;
     }
 
     public void Explode()
@@ -282,10 +279,7 @@ public class ShakeableAttacher : TrapGeneralBase
         set
         {
             _attachHp = value;
-            if (progAttachHp is not null)
-            {
-                progAttachHp.Size = new Vector2(progWidth * Math.Clamp(value, 0f, 1f), progAttachHp.Size?.Y ?? 0.08f);
-            }
+            progAttachHp?.Size = new Vector2(progWidth * Math.Clamp(value, 0f, 1f), progAttachHp.Size?.Y ?? 0.08f);
         }
     }
 
@@ -499,10 +493,7 @@ public sealed class Trap_StickyTimeBomb : ShakeableAttacher, ITriggerContactHand
         beepRate = 1;
         Transform.LocalScale = Vector3.One;
         ShowTime(-1);
-        if (fxBeep is not null)
-        {
-            fxBeep.Enabled = false;
-        }
+        fxBeep?.Enabled = false;
     }
 
     public override void Attach()
@@ -643,10 +634,7 @@ public sealed class Trap_StickyTimeBomb : ShakeableAttacher, ITriggerContactHand
 
     private void ShowTime(int seconds)
     {
-        if (txtTime is not null)
-        {
-            txtTime.Text = seconds < 0 ? "" : seconds < Digits.Length ? Digits[seconds] : seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
+        txtTime?.Text = seconds < 0 ? "" : seconds < Digits.Length ? Digits[seconds] : seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public void OnTriggerContactBegin(Collider2D other)

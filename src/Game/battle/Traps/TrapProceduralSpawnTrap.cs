@@ -100,10 +100,7 @@ public sealed class TrapProceduralSpawnTrap : TrapGeneralBase
 
     public override void StartMove()
     {
-        if (_spriteRenderer is not null)
-        {
-            _spriteRenderer.Enabled = false;
-        }
+        _spriteRenderer?.Enabled = false;
 
         if (Array.IndexOf(gamePlayModesAllowSpawn, BattleSeams.Session.modePlay) < 0)
         {

@@ -290,10 +290,7 @@ public sealed class LineBeamAnimator : Component
             length = Vector3.Distance(startPos, endPos);
         }
 
-        if (impact is not null)
-        {
-            impact.Position = endPos;
-        }
+        impact?.Position = endPos;
 
         var m = useMatInstance ? line.Material : line.SharedMaterial;
         if (m is not null)

@@ -271,15 +271,9 @@ public class Ebomb : DamageBase, ITriggerContactHandler
 
     public void SetNew(bool isCreateDangerZone)
     {
-        if (collider is not null)
-        {
-            collider.Radius = 0.2f;
-        }
+        collider?.Radius = 0.2f;
 
-        if (bomb1 is not null)
-        {
-            bomb1.Enabled = true;
-        }
+        bomb1?.Enabled = true;
 
         if (bomb2 is not null)
         {
@@ -402,15 +396,9 @@ public class Ebomb : DamageBase, ITriggerContactHandler
         }
 
         speed = 0;
-        if (bomb1 is not null)
-        {
-            bomb1.Enabled = false;
-        }
+        bomb1?.Enabled = false;
 
-        if (bomb2 is not null)
-        {
-            bomb2.Enabled = false;
-        }
+        bomb2?.Enabled = false;
 
         effect?.SetActive(true);
         if (collider is not null)
@@ -506,10 +494,7 @@ public class BulletFlashGun : DamageBase
         }
 
         yield return Wait.Seconds(0.5f);
-        if (col is not null)
-        {
-            col.Radius = 0.2f;
-        }
+        col?.Radius = 0.2f;
 
         yield return Wait.Seconds(1f);
         FirstGenBulletLinks.Despawn(Object);

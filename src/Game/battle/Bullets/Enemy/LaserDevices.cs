@@ -310,10 +310,7 @@ public sealed class ZuFadeOutLaser : Component
 
         foreach (var c in cols)
         {
-            if (c is not null)
-            {
-                c.Enabled = false;
-            }
+            c?.Enabled = false;
         }
     }
 
@@ -331,26 +328,17 @@ public sealed class ZuFadeOutLaser : Component
 
         foreach (var line in beams)
         {
-            if (line is not null)
-            {
-                line.WidthMultiplier = oriLaserWidth;
-            }
+            line?.WidthMultiplier = oriLaserWidth;
         }
 
         foreach (var m in muzzles)
         {
-            if (m is not null)
-            {
-                m.LocalScale = oriMuzzleSize;
-            }
+            m?.LocalScale = oriMuzzleSize;
         }
 
         foreach (var c in cols)
         {
-            if (c is not null)
-            {
-                c.Enabled = true;
-            }
+            c?.Enabled = true;
         }
     }
 }

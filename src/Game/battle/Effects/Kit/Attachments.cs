@@ -164,10 +164,7 @@ public class ZuEffectAttacher : Component
             }
         }
 
-        if (sr is not null)
-        {
-            sr.Colour = color;
-        }
+        sr?.Colour = color;
     }
 }
 

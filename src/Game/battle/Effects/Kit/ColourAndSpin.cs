@@ -207,10 +207,7 @@ public class ZuSpriteRendererGroup : Component
             alpha = value;
             foreach (var sr in srs)
             {
-                if (sr is not null)
-                {
-                    sr.Colour = sr.Colour with { A = value };
-                }
+                sr?.Colour = sr.Colour with { A = value };
             }
         }
     }
@@ -328,10 +325,7 @@ public class ZuSetColorRealtime : Component
         curColor = color;
         foreach (var sr in srs)
         {
-            if (sr is not null)
-            {
-                sr.Colour = color;
-            }
+            sr?.Colour = color;
         }
     }
 

@@ -155,10 +155,7 @@ namespace TeskBrailo
 
             frame = 0;
             index = (index + 1) % count;
-            if (sprRender is not null)
-            {
-                sprRender.Sprite = spr[index];
-            }
+            sprRender?.Sprite = spr[index];
         }
     }
 }

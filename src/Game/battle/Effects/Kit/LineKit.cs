@@ -98,10 +98,7 @@ public sealed class ZuSimpleLineScroller : Component
         if (useMatInstance && mat is not null)
         {
             mat = new Material(mat);
-            if (ren is not null)
-            {
-                ren.Material = mat;
-            }
+            ren?.Material = mat;
         }
     }
 

@@ -133,10 +133,7 @@ public sealed class ZuNormalDamageBlocker : Component
     {
         foreach (var e in targets)
         {
-            if (e is not null)
-            {
-                e.blocksNormalDamage = on;
-            }
+            e?.blocksNormalDamage = on;
         }
     }
 }

@@ -185,10 +185,7 @@ public sealed class EnemyAttack : Component, IEnemyAttackLink, ISetDamage, IGetD
         FireAllPathAction = null;
         ExternalFireAllPathAction = null;
         OnElementSkill = null;
-        if (_movement is not null)
-        {
-            _movement.OnStartRandomMoveAction = null;
-        }
+        _movement?.OnStartRandomMoveAction = null;
 
         forceToDieFX?.SetActive(false);
 
@@ -354,10 +351,7 @@ public sealed class EnemyAttack : Component, IEnemyAttackLink, ISetDamage, IGetD
                 return 0;
             case EnemyAction.OnShotTargetInTime:
                 shotTargetTimeCD = ActionValues.Float(vars, 0, shotTargetTimeCD, Name, actionType);
-                if (targetShot is not null)
-                {
-                    targetShot._BulletNum = 1;
-                }
+                targetShot?._BulletNum = 1;
 
                 if (!isShotTargetInTime)
                 {
@@ -570,10 +564,7 @@ public sealed class EnemyAttack : Component, IEnemyAttackLink, ISetDamage, IGetD
         }
 
         var looked = _movement?.lookatPath ?? false;
-        if (_movement is not null)
-        {
-            _movement.lookatPath = false;
-        }
+        _movement?.lookatPath = false;
 
         RotateToShip(_fireLinear);
         if (!looked)

@@ -145,15 +145,9 @@ public sealed class CheckBulletOutScreenCaptain24 : CheckBulletOutScreen
     protected override void OnEnabled()
     {
         isLive = true;
-        if (colliderDecay is not null)
-        {
-            colliderDecay.Enabled = false;
-        }
+        colliderDecay?.Enabled = false;
 
-        if (spriteRenderer is not null)
-        {
-            spriteRenderer.Colour = Engine.Maths.Colour.White;
-        }
+        spriteRenderer?.Colour = Engine.Maths.Colour.White;
     }
 
     /// <summary>True past the edge: 0.1 units of overshoot allowed in x, none in y.</summary>
@@ -172,10 +166,7 @@ public sealed class CheckBulletOutScreenCaptain24 : CheckBulletOutScreen
     private IEnumerator Decay()
     {
         yield return Engine.Timing.Wait.EndOfFrame;
-        if (colliderDecay is not null)
-        {
-            colliderDecay.Enabled = true;
-        }
+        colliderDecay?.Enabled = true;
 
         GetComponent<KeldBullExtMoveWithCondition>()?.StopMove();
         yield return Engine.Timing.Wait.Seconds(0.3f);

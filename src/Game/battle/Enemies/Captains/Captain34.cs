@@ -210,9 +210,6 @@ public sealed class BulletEnemy4Captain34Extens : BulletEnemy
     public override void SetDamage(int damage)
     {
         base.SetDamage(damage);
-        if (captain34RandomMove is not null)
-        {
-            captain34RandomMove.damage = damage;
-        }
+        captain34RandomMove?.damage = damage;
     }
 }

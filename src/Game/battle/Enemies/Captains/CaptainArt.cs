@@ -262,10 +262,7 @@ public sealed class EliteBurst : Component
         _t += World.Clock.DeltaTime;
         var k = Math.Clamp(_t / duration, 0f, 1f);
         Transform.LocalScale = new Vector3(0.6f + (1.8f * k), 0.6f + (1.8f * k), 1f);
-        if (sprite is not null)
-        {
-            sprite.Colour = sprite.Colour.WithAlpha(1f - k);
-        }
+        sprite?.Colour = sprite.Colour.WithAlpha(1f - k);
 
         if (k >= 1f)
         {

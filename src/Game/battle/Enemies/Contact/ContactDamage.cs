@@ -32,10 +32,7 @@ public sealed class CollWithShip : Component, ITriggerContactHandler
 
     protected override void OnEnabled()
     {
-        if (coll is not null)
-        {
-            coll.Enabled = true;
-        }
+        coll?.Enabled = true;
     }
 
     public void OnTriggerContactBegin(Collider2D other)
@@ -47,10 +44,7 @@ public sealed class CollWithShip : Component, ITriggerContactHandler
 
         var dmg = GetComponent<IGetDamage>()?.GetDamage() ?? 0;
         OnCollEvent?.Invoke();
-        if (coll is not null)
-        {
-            coll.Enabled = false;
-        }
+        coll?.Enabled = false;
 
         ShipContact.HurtHealth(ShipContact.ShipOf(other), dmg);
         ShipContact.NotifyPlayerTakedHitByCollision();
@@ -76,10 +70,7 @@ public sealed class CollWithShipContinuously : Component, ITriggerContactHandler
 
     protected override void OnEnabled()
     {
-        if (coll is not null)
-        {
-            coll.Enabled = true;
-        }
+        coll?.Enabled = true;
 
         _damageAccumulated = 0;
     }

@@ -143,15 +143,9 @@ public class EnemyBaseSpecialColor : Component
 
     private void Paint(Colour glow, Colour core)
     {
-        if (bgPS is not null)
-        {
-            bgPS.Colour = glow;
-        }
+        bgPS?.Colour = glow;
 
-        if (corePS is not null)
-        {
-            corePS.Colour = core;
-        }
+        corePS?.Colour = core;
     }
 
     private void PrepareFreezeMaterial()

@@ -274,28 +274,16 @@ public abstract class EnemyEntity : Component, IEnemyUnit, IFreeze, ITriggerCont
 
     public virtual void ShowEntity()
     {
-        if (rend is not null)
-        {
-            rend.Enabled = true;
-        }
+        rend?.Enabled = true;
 
-        if (coll is not null)
-        {
-            coll.Enabled = true;
-        }
+        coll?.Enabled = true;
     }
 
     public virtual void HideEntity()
     {
-        if (rend is not null)
-        {
-            rend.Enabled = false;
-        }
+        rend?.Enabled = false;
 
-        if (coll is not null)
-        {
-            coll.Enabled = false;
-        }
+        coll?.Enabled = false;
     }
 
     public virtual void Die()

@@ -156,10 +156,7 @@ public class EnemyHealthBar : BaseHealthBar
         }
 
         timeShow = timeShowDefault;
-        if (core is not null)
-        {
-            core.Transform.LocalScale = new Vector3(val, 1, 1);
-        }
+        core?.Transform.LocalScale = new Vector3(val, 1, 1);
 
         if (container is { ActiveSelf: false })
         {

@@ -28,10 +28,7 @@ public sealed class EnemyAppearEffect : Component
 
     public void Setup(Vector3 from, Vector3 target, Action? onComplete)
     {
-        if (aura is not null)
-        {
-            aura.Position = target;
-        }
+        aura?.Position = target;
 
         Object.SetActive(true);
         if (core is null)

@@ -106,23 +106,14 @@ public sealed class EnemyShieldBase : Component, IEnemyShieldSetup, ITriggerCont
 
     private void Block(bool on)
     {
-        if (entity is not null)
-        {
-            entity.isBlockDamage = on;
-        }
+        entity?.isBlockDamage = on;
     }
 
     public void ShowShieldEffect()
     {
-        if (rend is not null)
-        {
-            rend.Enabled = true;
-        }
+        rend?.Enabled = true;
 
-        if (coll is not null)
-        {
-            coll.Enabled = true;
-        }
+        coll?.Enabled = true;
 
         SetAnimShield();
     }
@@ -169,15 +160,9 @@ public sealed class EnemyShieldBase : Component, IEnemyShieldSetup, ITriggerCont
     {
         deltaTime = Config(0, 2);
         Block(false);
-        if (coll is not null)
-        {
-            coll.Enabled = false;
-        }
+        coll?.Enabled = false;
 
-        if (rend is not null)
-        {
-            rend.Enabled = false;
-        }
+        rend?.Enabled = false;
     }
 
     public void ShowShield()
@@ -277,9 +262,6 @@ public sealed class EnemyShieldBase : Component, IEnemyShieldSetup, ITriggerCont
     private void Play(string clip, Colour look)
     {
         currentAnimation = clip;
-        if (rend is not null)
-        {
-            rend.Colour = look;
-        }
+        rend?.Colour = look;
     }
 }

@@ -95,10 +95,7 @@ namespace PelScripts
         public override IEnumerator DelaySetStats()
         {
             yield return base.DelaySetStats();
-            if (shotEgg is not null)
-            {
-                shotEgg._BulletSpeed = eggSpeed;
-            }
+            shotEgg?._BulletSpeed = eggSpeed;
         }
 
         public override IEnumerator StartAttack()

@@ -127,10 +127,7 @@ public sealed class SpecialEnemyAbsorbAttack : SpecialEnemyAttackBase
     private void SetShield(bool on, bool quiet)
     {
         shieldImg?.SetActive(on);
-        if (box is not null)
-        {
-            box.Enabled = on;
-        }
+        box?.Enabled = on;
 
         if (specialEnemy?.health is { } h)
         {
@@ -406,10 +403,7 @@ public sealed class SpecialEnemyShieldAttack : SpecialEnemyAttackBase
         _allowShotHard = false;
         _turning = false;
         guard?.Show(false);
-        if (specialEnemy is not null)
-        {
-            specialEnemy.isBlockDamage = false;
-        }
+        specialEnemy?.isBlockDamage = false;
     }
 }
 
@@ -486,10 +480,7 @@ public sealed class SpecialEnemyImmortalShield : SpecialEnemyAttackBase
     public void SetShield(bool on)
     {
         guard?.Show(on);
-        if (specialEnemy is not null)
-        {
-            specialEnemy.isBlockDamage = on;
-        }
+        specialEnemy?.isBlockDamage = on;
     }
 
     protected override void OnFrame()
@@ -563,10 +554,7 @@ public sealed class SpecialGuard : Component
         CallLater("GuardDown", seconds, () =>
         {
             Show(false);
-            if (owner is not null)
-            {
-                owner.isBlockDamage = false;
-            }
+            owner?.isBlockDamage = false;
         });
     }
 

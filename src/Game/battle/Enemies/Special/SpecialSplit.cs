@@ -218,19 +218,13 @@ public sealed class SpecialEnemySplitChild : EnemyEntity, IGetDamage
     protected override void OnEnabled()
     {
         base.OnEnabled();
-        if (coll is not null)
-        {
-            coll.Enabled = false;
-        }
+        coll?.Enabled = false;
 
         _allowLaser = false;
         beam?.SetActive(false);
         CallLater("ColliderOn", 1f, () =>
         {
-            if (coll is not null)
-            {
-                coll.Enabled = true;
-            }
+            coll?.Enabled = true;
         });
         StartRoutine(SetLaser());
         StartRoutine(Delay());

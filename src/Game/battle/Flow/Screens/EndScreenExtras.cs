@@ -61,10 +61,7 @@ public sealed class DoubleRewardMoneyAd : Component
     {
         _doubleReward = RewardItem.Gold;
         _doubleVal = GoldOffer(goldEarned);
-        if (_rewardTxt is not null)
-        {
-            _rewardTxt.Text = OfferText(_doubleVal).TrimEnd() + " GOLD";
-        }
+        _rewardTxt?.Text = OfferText(_doubleVal).TrimEnd() + " GOLD";
 
         Object.SetActive(true);
         _btn?.Object.SetActive(true);
@@ -172,10 +169,7 @@ public sealed class PiggyBankInGameUI : Component
 
     private void SetCount(int n)
     {
-        if (_txt is not null)
-        {
-            _txt.Text = "PIGGY BANK " + n.ToString(CultureInfo.InvariantCulture) + " / " + _maxGem.ToString(CultureInfo.InvariantCulture);
-        }
+        _txt?.Text = "PIGGY BANK " + n.ToString(CultureInfo.InvariantCulture) + " / " + _maxGem.ToString(CultureInfo.InvariantCulture);
     }
 
     public void HidePiggy() => Object.SetActive(false);

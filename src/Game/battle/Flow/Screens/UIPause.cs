@@ -82,10 +82,7 @@ public sealed class UIPause : Component
 
     protected override void OnStarted()
     {
-        if (_childPausePanel is not null)
-        {
-            _childPausePanel.LocalPosition = new Vector3(0, OutOfViewY, 0);
-        }
+        _childPausePanel?.LocalPosition = new Vector3(0, OutOfViewY, 0);
 
         _cdTxt?.Object.SetActive(false);
         RefreshLevers();

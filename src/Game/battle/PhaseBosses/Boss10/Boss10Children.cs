@@ -148,17 +148,11 @@ public sealed class Boss10ChildEntity : EnemyEntity, IBossSetup
 
     public void Spawn(Vector3 position, Action<Boss10ChildEntity>? onDead)
     {
-        if (_renderer is not null)
-        {
-            _renderer.Enabled = true;
-        }
+        _renderer?.Enabled = true;
 
         SetLook(strikeWarning, false);
         SetLook(strikeBeam, false);
-        if (coll is not null)
-        {
-            coll.Enabled = true;
-        }
+        coll?.Enabled = true;
 
         _callbackOnDead = onDead;
         _isAlive = true;
@@ -183,10 +177,7 @@ public sealed class Boss10ChildEntity : EnemyEntity, IBossSetup
         _isAlive = false;
 
         // A dying child takes no more shots while it warns.
-        if (coll is not null)
-        {
-            coll.Enabled = false;
-        }
+        coll?.Enabled = false;
 
         Callbacks.RunOnce(ref _callbackOnDead, this);
 
@@ -304,10 +295,7 @@ public sealed class Boss10ChildEntity : EnemyEntity, IBossSetup
         var c = Config;
         KroskObjectPool.Instance.PlayParticleOnce(c.prefabVfxStrike, raised);
         PhaseBossTargets.Sound(c.sfxStrike);
-        if (_renderer is not null)
-        {
-            _renderer.Enabled = false;
-        }
+        _renderer?.Enabled = false;
 
         SetLook(strikeWarning, false);
         ShowColumn(strikeBeam, 1f);
@@ -358,10 +346,7 @@ public sealed class Boss10ChildEntity : EnemyEntity, IBossSetup
 
     private static void SetLook(SpriteRenderer? look, bool on)
     {
-        if (look is not null)
-        {
-            look.Enabled = on;
-        }
+        look?.Enabled = on;
     }
 
     private EnemyHealth? Health()

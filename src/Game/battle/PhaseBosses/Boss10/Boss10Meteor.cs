@@ -119,10 +119,7 @@ public sealed class Boss10MeteorBullet : Component, ITriggerContactHandler, IAff
         vfxOnIdle?.Play();
         Transform.LocalScale = new Vector3(scaleOnIdle);
         Transform.EulerAngles = Vector3.Zero;
-        if (_collider is not null)
-        {
-            _collider.Enabled = false;
-        }
+        _collider?.Enabled = false;
 
         var speed = PhaseBossTargets.Positive(_speed);
         _tweenShoot.Kill();
@@ -164,15 +161,9 @@ public sealed class Boss10MeteorBullet : Component, ITriggerContactHandler, IAff
 
     private void Warn()
     {
-        if (_trailRenderer is not null)
-        {
-            _trailRenderer.Emitting = true;
-        }
+        _trailRenderer?.Emitting = true;
 
-        if (_collider is not null)
-        {
-            _collider.Enabled = true;
-        }
+        _collider?.Enabled = true;
 
         KroskObjectPool.Instance.PlayParticleOnce(vfxPrepare, Body.Position);
         PhaseBossTargets.Sound(sfxPrepare);
@@ -216,10 +207,7 @@ public sealed class Boss10MeteorBullet : Component, ITriggerContactHandler, IAff
             _trailRenderer.Clear();
         }
 
-        if (_collider is not null)
-        {
-            _collider.Enabled = false;
-        }
+        _collider?.Enabled = false;
 
         IsStriking = false;
         Object.SetActive(false);

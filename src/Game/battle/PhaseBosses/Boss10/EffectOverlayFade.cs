@@ -113,10 +113,7 @@ public sealed class EffectOverlayFade : Component
 
     private void SetAlpha(float a)
     {
-        if (canvasGroup is not null)
-        {
-            canvasGroup.Alpha = a;
-        }
+        canvasGroup?.Alpha = a;
     }
 
     private void Hide() => Object.SetActive(false);

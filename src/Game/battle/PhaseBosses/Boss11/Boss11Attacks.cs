@@ -551,18 +551,12 @@ public sealed class Boss11SharkAttackShootBullet : Boss11HalfShootBullet
     protected override void Shoot()
     {
         base.Shoot();
-        if (_bossMove is not null)
-        {
-            _bossMove.IsEnableRotate = false;
-        }
+        _bossMove?.IsEnableRotate = false;
     }
 
     protected override void EndWave()
     {
-        if (_bossMove is not null)
-        {
-            _bossMove.IsEnableRotate = true;
-        }
+        _bossMove?.IsEnableRotate = true;
 
         base.EndWave();
     }

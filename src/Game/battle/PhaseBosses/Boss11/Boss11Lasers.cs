@@ -476,10 +476,7 @@ public sealed class Boss11SharkAttackLaser : Boss11LaserAttack
 
     private void SetRotate(bool on)
     {
-        if (_bossMove is not null)
-        {
-            _bossMove.IsEnableRotate = on;
-        }
+        _bossMove?.IsEnableRotate = on;
     }
 }
 
@@ -589,18 +586,12 @@ public sealed class Boss11Attack3TwinLaser : Boss11LaserAttack
     protected override void Notify()
     {
         base.Notify();
-        if (_bossMove is not null)
-        {
-            _bossMove.IsEnableRotate = false;
-        }
+        _bossMove?.IsEnableRotate = false;
     }
 
     protected override bool OnShotEnded()
     {
-        if (_bossMove is not null)
-        {
-            _bossMove.IsEnableRotate = true;
-        }
+        _bossMove?.IsEnableRotate = true;
 
         PhaseBossTargets.Play(_animManager, animHold, _speed);
         _countShootInWave++;

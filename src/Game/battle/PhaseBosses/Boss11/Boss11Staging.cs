@@ -42,10 +42,7 @@ public sealed class Boss11Appear : BossStateAppear
 
     private static void Place(Transform? t, Vector2 relative)
     {
-        if (t is not null)
-        {
-            t.Position = new Vector3(PhaseScreen.ToWorld(relative), 0f);
-        }
+        t?.Position = new Vector3(PhaseScreen.ToWorld(relative), 0f);
     }
 }
 
@@ -75,10 +72,7 @@ public sealed class Boss11ActionBatAppear : EnemyActionBase
 
     protected override void OnStartAction()
     {
-        if (sharkMovement is not null)
-        {
-            sharkMovement.Enabled = false;
-        }
+        sharkMovement?.Enabled = false;
 
         if (bossDropBoosterOnFighting is not null && batDropBoosterPoint is not null)
         {

@@ -112,10 +112,7 @@ public sealed class Boss12BombNotification : Component
 
     private static void Alpha(SpriteRenderer? r, float a)
     {
-        if (r is not null)
-        {
-            r.Colour = r.Colour.WithAlpha(a);
-        }
+        r?.Colour = r.Colour.WithAlpha(a);
     }
 }
 

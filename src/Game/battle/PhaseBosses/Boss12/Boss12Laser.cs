@@ -253,10 +253,7 @@ public sealed class Boss12Attack3Laser : EnemyAttackBase, IGetDamage
         }
 
         _currentLaserDamage = (int)MathF.Round(p.damageScale * _damage, MidpointRounding.ToEven);
-        if (laserCollider is not null)
-        {
-            laserCollider.Size = new Vector2(laserCollider.Size.X, p.laserRadius);
-        }
+        laserCollider?.Size = new Vector2(laserCollider.Size.X, p.laserRadius);
 
         _extra = (int)MathF.Round((_difficulty - 1f) * p.increaseNumBulletWavesPerDifficulty, MidpointRounding.ToEven);
         _bulletWave = 0;

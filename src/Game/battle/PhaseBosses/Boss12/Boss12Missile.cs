@@ -214,10 +214,7 @@ public sealed class Boss12Missile : Component, ITriggerContactHandler, IAffected
         _exploded = true;
 
         // No second contact or callback between the explosion and the release.
-        if (_collider is not null)
-        {
-            _collider.Enabled = false;
-        }
+        _collider?.Enabled = false;
 
         _targetNotification?.HideNotify();
         _targetNotification = null;
@@ -263,10 +260,7 @@ public sealed class Boss12Missile : Component, ITriggerContactHandler, IAffected
 
     private void AtTurningPoint()
     {
-        if (trail is not null)
-        {
-            trail.Emitting = true;
-        }
+        trail?.Emitting = true;
 
         KroskObjectPool.Instance.PlayParticleOnce(_config?.prefabVfxTurnFly, Transform.Position);
     }
@@ -278,10 +272,7 @@ public sealed class Boss12Missile : Component, ITriggerContactHandler, IAffected
         _shootSequence.Kill();
         _targetNotification = null;
         _exploded = false;
-        if (_collider is not null)
-        {
-            _collider.Enabled = true;
-        }
+        _collider?.Enabled = true;
     }
 
     private void Release()
@@ -353,10 +344,7 @@ public sealed class Boss12MissileTargetNotification : Component
             seq = seq.Join(Fade(rendererLargeCrosshair, show));
         }
 
-        if (lineCountdown is not null)
-        {
-            lineCountdown.Transform.LocalPosition = new Vector3(0f, countdownStartDistance, 0f);
-        }
+        lineCountdown?.Transform.LocalPosition = new Vector3(0f, countdownStartDistance, 0f);
 
         PhaseBossTargets.Sound(sfxStartNotify);
         seq = seq.Append(Fade(lineDirectionFrom, show));
@@ -380,10 +368,7 @@ public sealed class Boss12MissileTargetNotification : Component
 
     private static void Hide(SpriteRenderer? r)
     {
-        if (r is not null)
-        {
-            r.Colour = r.Colour.WithAlpha(0f);
-        }
+        r?.Colour = r.Colour.WithAlpha(0f);
     }
 
     private Tween Fade(SpriteRenderer? r, float duration) => r is null

@@ -336,10 +336,7 @@ public sealed class Boss13Attack5Racing2 : BossAttackGeneral
 
     private void PrepareSprint()
     {
-        if (bossMove is not null)
-        {
-            bossMove.isEnableRotate = false;
-        }
+        bossMove?.isEnableRotate = false;
 
         _countSlam = 0;
         _maxSlam = numSlamsOnPrepareSprint;

@@ -89,15 +89,9 @@ public sealed class Boss13BlueBullet : Component, ITriggerContactHandler, IAffec
         _explodeAt = 0f;
         _releaseAt = 0f;
         shooter?.SetUp(Transform, target);
-        if (vfxBullet is not null)
-        {
-            vfxBullet.Enabled = true;
-        }
+        vfxBullet?.Enabled = true;
 
-        if (_collider is not null)
-        {
-            _collider.Enabled = true;
-        }
+        _collider?.Enabled = true;
 
         ChooseDestination();
     }
@@ -110,15 +104,9 @@ public sealed class Boss13BlueBullet : Component, ITriggerContactHandler, IAffec
             return;
         }
 
-        if (_collider is not null)
-        {
-            _collider.Enabled = false;
-        }
+        _collider?.Enabled = false;
 
-        if (vfxBullet is not null)
-        {
-            vfxBullet.Enabled = false;
-        }
+        vfxBullet?.Enabled = false;
 
         var gone = _callbackOnVanished;
         _callbackOnVanished = null;
@@ -142,15 +130,9 @@ public sealed class Boss13BlueBullet : Component, ITriggerContactHandler, IAffec
     /// <summary>The touch: it stops, warns, and bursts after the delay ÷ speed.</summary>
     public void Prime()
     {
-        if (_collider is not null)
-        {
-            _collider.Enabled = false;
-        }
+        _collider?.Enabled = false;
 
-        if (vfxBullet is not null)
-        {
-            vfxBullet.Enabled = false;
-        }
+        vfxBullet?.Enabled = false;
 
         _isPrepareExploding = true;
         vfxPrepareExplode?.Play();

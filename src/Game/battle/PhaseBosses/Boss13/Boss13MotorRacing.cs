@@ -65,10 +65,7 @@ public sealed class Boss13RacingLineNotify : Component
             {
                 // A copy per line, so one warning's glow never lights another's.
                 _material = line?.SharedMaterial is { } shared ? new Material(shared) : new Material(MaterialShaders.Additive, "RacingLine");
-                if (line is not null)
-                {
-                    line.SharedMaterial = _material;
-                }
+                line?.SharedMaterial = _material;
             }
 
             return _material;
@@ -499,10 +496,7 @@ public sealed class Boss13Attack5MotorRacing : BossAttackGeneral
     {
         base.OnFinishedAction();
         _takeDamageScale = 1f;
-        if (bossMove is not null)
-        {
-            bossMove.isEnableRotate = true;
-        }
+        bossMove?.isEnableRotate = true;
     }
 
     protected override void OnCanceledAction()
@@ -514,10 +508,7 @@ public sealed class Boss13Attack5MotorRacing : BossAttackGeneral
         }
 
         SetTrails(false);
-        if (bossMove is not null)
-        {
-            bossMove.isEnableRotate = true;
-        }
+        bossMove?.isEnableRotate = true;
 
         vfxRacingTrail?.Stop();
         KillRace();
