@@ -205,10 +205,7 @@ public sealed partial class BigBoss1 : EnemyEntity, IBossSetup
     {
         EnableBlockDamage();
         state = EnemyState.Fly;
-        if (BGFadeColor.Instance is { } bg)
-        {
-            bg.FadeFillToColor(bgColor, 2.5f, 0f);
-        }
+        BGFadeColor.Instance?.FadeFillToColor(bgColor, 2.5f, 0f);
 
         Transform.Position = new Vector3(0, 10, 0);
         Transform.MoveYTo(arrivalY, appearDuration).SetEase(Ease.OutSine).OnComplete(OnArrived);
@@ -518,10 +515,7 @@ public sealed partial class BigBoss1 : EnemyEntity, IBossSetup
         BigBossKit.Activate(shieldEffect, true);
         yield return Wait.Seconds(0.5f);
         BigBossKit.Activate(reviveEffect, true);
-        if (blackTint is { } tint)
-        {
-            tint.ColourTo(new Colour(0.185f, 0f, 0.5f, 0.6f), 1f);
-        }
+        blackTint?.ColourTo(new Colour(0.185f, 0f, 0.5f, 0.6f), 1f);
 
         yield return Wait.Seconds(1.5f);
         for (var t = 5; t <= 7; t++)
@@ -529,10 +523,7 @@ public sealed partial class BigBoss1 : EnemyEntity, IBossSetup
             BigBossKit.Empty(skeleton, t);
         }
 
-        if (blackTint is { } back)
-        {
-            back.ColourTo(Colour.Black with { A = 0f }, 1f);
-        }
+        blackTint?.ColourTo(Colour.Black with { A = 0f }, 1f);
 
         yield return Wait.Seconds(1.75f);
         BigBossKit.Activate(shieldEffect, false);

@@ -143,10 +143,7 @@ public sealed class RuvAssaulterBoss : EnemyEntity, IBossSetup
 
     private IEnumerator Entrance()
     {
-        if (BGFadeColor.Instance is { } bg)
-        {
-            bg.FadeFillToColor(bgFillColor, 1f, 0f);
-        }
+        BGFadeColor.Instance?.FadeFillToColor(bgFillColor, 1f, 0f);
 
         EnableBlockDamage();
         state = EnemyState.Fly;
@@ -261,10 +258,7 @@ public sealed class RuvAssaulterBoss : EnemyEntity, IBossSetup
         }
 
         yield return Wait.Seconds(1f);
-        if (bossMovement is { } back)
-        {
-            back.timeScale = 1f;
-        }
+        bossMovement?.timeScale = 1f;
 
         StartRoutine(TypeAttack3());
         yield return Wait.Seconds(1.5f);

@@ -313,10 +313,7 @@ public sealed class MiniBossStateMoveFloatAround : BaseMiniBossStateMove
             state?.SetAnimation(animEffectTrack, _animEffect.animationName, true);
         }
 
-        if (_context.SkeletonAnimation is { } skeleton)
-        {
-            skeleton.TimeScale = animSpeed;
-        }
+        _context.SkeletonAnimation?.TimeScale = animSpeed;
 
         _minDistance = new Vector2(Math.Min(minDistance.X, movingZone.Width), Math.Min(minDistance.Y, movingZone.Height));
         if (isAutoChangeDestination)

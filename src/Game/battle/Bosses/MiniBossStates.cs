@@ -436,10 +436,7 @@ public sealed class MiniBossStateDead : MiniBossState
         }
 
         _context.state = EnemyState.Die;
-        if (_context.AimToPlayer is { } aim)
-        {
-            aim.Enabled = false;
-        }
+        _context.AimToPlayer?.Enabled = false;
 
         foreach (var track in _removeTracks)
         {

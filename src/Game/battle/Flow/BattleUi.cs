@@ -255,10 +255,7 @@ public sealed class GameplayUIManager : GameplayUiBase
             manager.ShowBossWarning = ShowBossWarning;
         }
 
-        if (InGameProgressManager.InstanceOrNull is { } progress)
-        {
-            progress.UpdateCoinTxt = UpdateCoinTxt;
-        }
+        InGameProgressManager.InstanceOrNull?.UpdateCoinTxt = UpdateCoinTxt;
     }
 
     protected override void OnDisabled() => MMEventManager.StopListening(IxCommonDatas.LevelWin, _onLevelWin!);

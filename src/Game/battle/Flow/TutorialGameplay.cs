@@ -326,10 +326,7 @@ public sealed class TutorialGameplayObject : Component
             return;
         }
 
-        if (Ship is { } ship)
-        {
-            ship.allowSpawnEnemies = true;
-        }
+        Ship?.allowSpawnEnemies = true;
 
         Object.SetActive(false);
     }
@@ -385,10 +382,7 @@ public sealed class TutorialGameplayObject : Component
         {
             yield return Wait.Seconds(2f);
             _allowClick = true;
-            if (Ship is { } ship)
-            {
-                ship.canMove = true;
-            }
+            Ship?.canMove = true;
 
             _tutTxt?.SetActive(true);
             GameLog.Info("Tutorial: move step shown, tap to start");

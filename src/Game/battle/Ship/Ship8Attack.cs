@@ -397,10 +397,7 @@ public sealed class Ship8Attack : ShipAttackBase
     protected override void OnLevelWin()
     {
         DisableFire();
-        if (_ring is not null)
-        {
-            _ring.FadeTo(0, 0.1f);
-        }
+        _ring?.FadeTo(0, 0.1f);
     }
 
     protected override void OnDisabled()

@@ -188,15 +188,9 @@ public sealed class ShipHpAndBulletLevelUI : Singleton<ShipHpAndBulletLevelUI>
         var tweens = World.Tweens();
         if (low)
         {
-            if (_gotHurtRuvImg is not null)
-            {
-                _gotHurtRuvImg.FadeTo(1, 0.5f).SetLoops(-1, LoopKind.Yoyo).SetId("lowHp1");
-            }
+            _gotHurtRuvImg?.FadeTo(1, 0.5f).SetLoops(-1, LoopKind.Yoyo).SetId("lowHp1");
 
-            if (_hpBarLowImg is not null)
-            {
-                _hpBarLowImg.FadeTo(1, 0.5f).SetLoops(-1, LoopKind.Yoyo).SetId("lowHp2");
-            }
+            _hpBarLowImg?.FadeTo(1, 0.5f).SetLoops(-1, LoopKind.Yoyo).SetId("lowHp2");
         }
         else
         {

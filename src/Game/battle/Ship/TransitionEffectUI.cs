@@ -110,10 +110,7 @@ public sealed class TransitionEffectUI : Component
         {
             var ship = Player.Instance;
             ship.trailFX?.SetActive(false);
-            if (ship.playerController is { } c)
-            {
-                c.shakePos = false;
-            }
+            ship.playerController?.shakePos = false;
         }
 
         BGManager.SpeedMultCommon = 1f;

@@ -91,10 +91,7 @@ public sealed class Rocket : Component, Game.Ships.IBulletInfo, ITriggerContactH
         var dt = Clock.DeltaTime;
         var up = Transform.Up;
         var next = Transform.Position + (up * speed * dt);
-        if (rb is not null)
-        {
-            rb.MovePosition(new Vector2(next.X, next.Y));
-        }
+        rb?.MovePosition(new Vector2(next.X, next.Y));
 
         Transform.Position = next;
         if (HasLiveTarget)

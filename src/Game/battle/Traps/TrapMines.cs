@@ -418,10 +418,7 @@ public class ShakeableAttacher : TrapGeneralBase
 
     private void ShowGrip(bool on)
     {
-        if (progAttachHp is not null)
-        {
-            progAttachHp.Object.SetActive(on);
-        }
+        progAttachHp?.Object.SetActive(on);
     }
 }
 

@@ -500,10 +500,7 @@ namespace PelScripts
                 return;
             }
 
-            if (_lineRenderer.SharedMaterial is { } m)
-            {
-                m.MainTextureOffset = new Vector2(-World.Clock.Time, 0);
-            }
+            _lineRenderer.SharedMaterial?.MainTextureOffset = new Vector2(-World.Clock.Time, 0);
 
             SetLine();
         }

@@ -432,10 +432,7 @@ public class LingeringBullet : BulletEnemy
 
     private void Rearm()
     {
-        if (RestingCollider is { } c)
-        {
-            c.Enabled = true;
-        }
+        RestingCollider?.Enabled = true;
     }
 
     protected override void OnDisabled()

@@ -85,10 +85,7 @@ public class SpecialEnemy : EnemyEntity, IGetDamage
 
     protected override void OnDisabled()
     {
-        if (FirstAttack is { } a)
-        {
-            a.Object.SetActive(false);
-        }
+        FirstAttack?.Object.SetActive(false);
 
         LoadStatsCompleted = null;
         base.OnDisabled();
@@ -198,10 +195,7 @@ public class SpecialEnemy : EnemyEntity, IGetDamage
                 yield break;
             case EnemyState.Idle:
                 enemyAnimation?.Play("idle");
-                if (FirstAttack is { } a)
-                {
-                    a.Object.SetActive(true);
-                }
+                FirstAttack?.Object.SetActive(true);
 
                 callback?.Invoke();
                 yield break;

@@ -45,10 +45,7 @@ public sealed class SpecialEnemySplit : SpecialEnemyAttackBase
     protected override void OnEnabled()
     {
         base.OnEnabled();
-        if (Controller is { } c)
-        {
-            c.startDelayAttack = 1;
-        }
+        Controller?.startDelayAttack = 1;
 
         if (specialEnemy is not null)
         {

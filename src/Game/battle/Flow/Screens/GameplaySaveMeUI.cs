@@ -233,10 +233,7 @@ public sealed class GameplaySaveMeUI : Component
         Revive(1f);
         World.Preferences.SetInt(FreeReviveKey, 1);
         World.Preferences.Save();
-        if (InGameProgressManager.InstanceOrNull is { } progress)
-        {
-            progress.SaveMeFree = 1;
-        }
+        InGameProgressManager.InstanceOrNull?.SaveMeFree = 1;
 
         Battle2Services.Values.SendSetDataAsync(FreeReviveKey, 1);
         GameLog.Info("Revive: free");

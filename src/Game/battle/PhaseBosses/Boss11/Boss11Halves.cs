@@ -228,10 +228,7 @@ public abstract class Boss11SeparatedBoss : Component
     /// <summary>The part's own transformation into the merged boss: no more moving, the transform animation, a tween to the point.</summary>
     public void StartTransformAndMerge(float x, float y, float duration, AnimAssetGroupConfig? animTransform, SpineAnimManager? anims, ParticleEffect? vfxTransform, Ease ease)
     {
-        if (Movement is { } m)
-        {
-            m.Enabled = false;
-        }
+        Movement?.Enabled = false;
 
         anims?.PlayAnimGroup(animTransform, PlayAnimGroupMode.REPLACE);
         vfxTransform?.Play();
@@ -462,10 +459,7 @@ public sealed class Boss11Shark : Boss11SeparatedBoss
 
     public void HurtAndAngry()
     {
-        if (_bossMove is { } m)
-        {
-            m.Enabled = true;
-        }
+        _bossMove?.Enabled = true;
 
         Hurt(_angry ??= BecomeAngry);
     }
@@ -504,10 +498,7 @@ public sealed class Boss11Shark : Boss11SeparatedBoss
         vfxMerging?.Play();
         PhaseBossTargets.Sound(sfxMerging);
         animManager?.PlayAnimGroup(animPrepareMerge, PlayAnimGroupMode.REPLACE);
-        if (_bossMove is { } m)
-        {
-            m.target = lookTargetOnMerging;
-        }
+        _bossMove?.target = lookTargetOnMerging;
 
         shakeOnStartMerging?.StartShake(World);
         Callbacks.RunOnce(ref _callbackOnFinishedPrepareMerge);
