@@ -220,10 +220,7 @@ public static class DamagePopups
             DamagePopupKind.Custom => CustomKey,
             _ => EnemyKey,
         };
-        if (!world.Templates.Contains(key))
-        {
-            world.Templates.Register(key, b => Build(b, key, kind));
-        }
+        world.Templates.RegisterOnce(key, b => Build(b, key, kind));
 
         return world.Templates.Get(key)!;
     }

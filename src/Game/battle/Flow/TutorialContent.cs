@@ -80,10 +80,7 @@ public static class TutorialContent
 
     private static void Add(World world, string key, Func<TemplateBuilder, SceneObject> build)
     {
-        if (!world.Templates.Contains(key))
-        {
-            world.Templates.Register(key, build);
-        }
+        world.Templates.RegisterOnce(key, build);
     }
 
     private static SceneObject BuildPanel(TemplateBuilder b)
@@ -299,7 +296,7 @@ public sealed class TutorialPickups : Component
         }
 
         var key = KeyOf(kind);
-        if (!World.Templates.Contains(key) || World.Templates.Get(key) is not { } template)
+        if (World.Templates.Get(key) is not { } template)
         {
             return;
         }

@@ -462,7 +462,7 @@ public sealed class TutInstantiate : Component
     private IEnumerator Load(string key)
     {
         yield return null;
-        if (!World.Templates.Contains(key) || World.Templates.Get(key) is not { } template)
+        if (World.Templates.Get(key) is not { } template)
         {
             GameLog.Current.Error("No tutorial step object " + key);
             yield break;

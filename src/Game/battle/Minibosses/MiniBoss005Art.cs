@@ -51,20 +51,9 @@ public static class MiniBoss005Art
 
     public static void Register(World world)
     {
-        if (!world.Templates.Contains(MiniMissileKey))
-        {
-            world.Templates.Register(MiniMissileKey, BuildMiniMissile);
-        }
-
-        if (!world.Templates.Contains(SharkChildKey))
-        {
-            world.Templates.Register(SharkChildKey, BuildSharkChild);
-        }
-
-        if (!world.Templates.Contains(SonicRingKey))
-        {
-            world.Templates.Register(SonicRingKey, BuildSonicRing);
-        }
+        world.Templates.RegisterOnce(MiniMissileKey, BuildMiniMissile);
+        world.Templates.RegisterOnce(SharkChildKey, BuildSharkChild);
+        world.Templates.RegisterOnce(SonicRingKey, BuildSonicRing);
     }
 
     /// <summary>A one-clip stack on track 1 (the body's idle and swim go on track 0).</summary>

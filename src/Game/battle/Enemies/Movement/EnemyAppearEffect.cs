@@ -18,7 +18,7 @@ public sealed class EnemyAppearEffect : Component
     /// <summary>A pooled effect, or null when no "e_Tele" template is registered.</summary>
     public static EnemyAppearEffect? Spawn(World world)
     {
-        if (!world.Templates.Contains(TemplateKey) || world.Templates.Get(TemplateKey) is not { } template)
+        if (world.Templates.Get(TemplateKey) is not { } template)
         {
             return null;
         }
