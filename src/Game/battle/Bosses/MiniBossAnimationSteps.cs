@@ -5,7 +5,6 @@ using Engine.Timing;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>Plays one animation for a fixed time (not the animation's length), typically before an attack.</summary>
 public sealed class MinibossPreStatePlayAnimation : MiniBossActionSequence

@@ -8,7 +8,6 @@ using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>
 /// Charges (animation, objects, charge steps, a charge time) and then shoots one or more times; each shot is an

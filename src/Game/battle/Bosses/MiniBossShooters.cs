@@ -4,7 +4,6 @@ using Engine.Scene;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>
 /// A boss's bullet attack: a list of shoot patterns fired through gun groups, with the repeats and delays around

@@ -6,7 +6,6 @@ using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>Track numbers and mixes shared by every boss on the state machine.</summary>
 public static class MiniBossConstants

@@ -7,7 +7,6 @@ using Engine.Ui;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>
 /// What the first-generation battle tells the boss name banner and takes from it. Its level manager and context set

@@ -5,7 +5,6 @@ using Engine.Serialisation;
 using Game.Util;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.NewEnemy;
 

@@ -9,7 +9,6 @@ using Game.Battle.Seams;
 using Game.NewEnemy;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>
 /// The bomb power-up: once the ship touches it, it rides on the ship for a count-down and then sets off its

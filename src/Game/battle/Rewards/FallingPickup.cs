@@ -3,7 +3,6 @@ using Engine.Scene;
 using KroskScript.Gameplay;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.Battle.Rewards;
 

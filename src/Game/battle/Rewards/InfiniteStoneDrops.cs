@@ -6,8 +6,6 @@ using Game.NewEnemy;
 using Game.Util;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
-#pragma warning disable CA2211
 
 namespace Game.Battle.Rewards;
 

@@ -8,7 +8,6 @@ using Game.Equipment;
 using KroskScript.Gameplay;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.Battle.Rewards;
 

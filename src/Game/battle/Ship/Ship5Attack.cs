@@ -8,7 +8,6 @@ using Engine.Timing;
 using Game.NewEnemy;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace PlayerNew;
 

@@ -7,8 +7,6 @@ using Game.Battle.Seams;
 using Game.Net.Seams;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
-#pragma warning disable CA2211
 
 namespace PelScripts;
 

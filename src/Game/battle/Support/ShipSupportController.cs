@@ -6,7 +6,6 @@ using Engine.Tweening;
 using PlayerNew;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.Battle.Support;
 

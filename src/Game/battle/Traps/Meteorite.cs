@@ -11,7 +11,6 @@ using KroskScript.Trap;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>
 /// A rock of random size that drifts down the field along its heading. Player bullets and damage weapons wear it

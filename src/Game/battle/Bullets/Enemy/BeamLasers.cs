@@ -9,7 +9,6 @@ using Engine.Tweening;
 using Game.NewEnemy;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>
 /// Ends an enemy beam where it meets the ship: a box swept from the beam's start toward its end point, or three rays

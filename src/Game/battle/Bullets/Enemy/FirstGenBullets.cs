@@ -12,8 +12,6 @@ using EngineRandom = Game.Util.EngineRandom;
 
 // The first generation's enemy bullets and bombs, and the explosive part of pattern bullets.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
-#pragma warning disable CA2211 // Links are plugged in by the battle that owns them.
 
 /// <summary>The first-generation ship as its enemies' bullets reach it. The first-generation battle plugs its ship in.</summary>
 public interface IFirstGenHitTarget

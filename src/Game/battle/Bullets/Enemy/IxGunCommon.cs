@@ -3,7 +3,6 @@ using Engine.Physics;
 using Engine.Scene;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>
 /// The death burst: a dying enemy whose record asks for it bursts into a ring of bullets of a kind from this table.

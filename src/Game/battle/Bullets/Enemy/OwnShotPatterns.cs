@@ -7,7 +7,6 @@ using Game.Util;
 // type's warning, the running guard, bullets taken at the shot's own place, pauses on the bullet timer (pauses
 // between bullets and lines × betweenDelayMult), the finished message at the end.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>What the own patterns share: the second launch form, fan bases, the speed rule and unscaled pauses.</summary>
 public abstract class PelBhShot : KeldPatternShot

@@ -8,7 +8,6 @@ using Game.Util;
 using GameRandom = Game.Util.EngineRandom;
 
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.
-#pragma warning disable CA2211 // A process-wide instance, as the item store expects.
 
 /// <summary>
 /// A sprite's hue shift: hue in degrees (360 is neutral), tolerance and saturation. The renderer's own material carries

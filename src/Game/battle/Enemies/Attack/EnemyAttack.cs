@@ -4,7 +4,6 @@ using Engine.Tweening;
 using Game.Util;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.NewEnemy;
 

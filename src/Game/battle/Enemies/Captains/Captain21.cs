@@ -2,7 +2,6 @@ using System.Collections;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace TeskBrailo;
 

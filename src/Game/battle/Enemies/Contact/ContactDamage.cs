@@ -2,7 +2,6 @@ using Engine.Physics;
 using Engine.Scene;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.NewEnemy;
 

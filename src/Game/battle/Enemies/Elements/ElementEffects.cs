@@ -10,7 +10,6 @@ using Game.Util;
 using EngineRandom = Game.Util.EngineRandom;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.NewEnemy;
 

@@ -6,7 +6,6 @@ using Engine.Timing;
 using Engine.Tweening;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.NewEnemy;
 

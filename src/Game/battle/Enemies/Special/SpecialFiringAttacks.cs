@@ -8,7 +8,6 @@ using Game.Util;
 using TamselLibrary.Ultilities;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Games.Scripts.PelScripts.SpecialEnemy
 {

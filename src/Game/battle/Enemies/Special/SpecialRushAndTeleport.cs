@@ -9,7 +9,6 @@ using Game.Util;
 using TamselLibrary.Ultilities;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace PelScripts;
 

@@ -8,7 +8,6 @@ using Game.NewEnemy;
 using TamselLibrary.Ultilities;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace PelScripts;
 

@@ -9,8 +9,6 @@ using Game.UI.Popups;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
-#pragma warning disable CA2211
 
 namespace PelScripts;
 
