@@ -86,14 +86,14 @@ public static class SlashChoice
     /// <summary>The one of a boss's five slashes that stands for <paramref name="slot"/>; null for none.</summary>
     public static T? Pick<T>(SlashSlot slot, T? leftToRight, T? rightToLeft, T? midBottom, T? rightStraightDown, T? leftStraightDown)
         where T : class => slot switch
-    {
-        SlashSlot.LeftToRight => leftToRight,
-        SlashSlot.RightToLeft => rightToLeft,
-        SlashSlot.MidBottom => midBottom,
-        SlashSlot.RightStraightDown => rightStraightDown,
-        SlashSlot.LeftStraightDown => leftStraightDown,
-        _ => null,
-    };
+        {
+            SlashSlot.LeftToRight => leftToRight,
+            SlashSlot.RightToLeft => rightToLeft,
+            SlashSlot.MidBottom => midBottom,
+            SlashSlot.RightStraightDown => rightStraightDown,
+            SlashSlot.LeftStraightDown => leftStraightDown,
+            _ => null,
+        };
 
     /// <summary>A draw in [0, 1) from the game's random source.</summary>
     public static float Draw() => MathF.Min(EngineRandom.Value, 0.99999994f);

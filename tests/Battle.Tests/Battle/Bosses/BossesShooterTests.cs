@@ -146,8 +146,14 @@ public sealed class BossesShooterTests : GameWorldFixture
         var group = new GunGroupConfigRandomSpiralMultiShot { gunLayout = GunLayout.MIRROR, guns = Guns<KeldRandomSpiralMultiShot>(2) };
         var s = new GunGroupShootConfigRandomSpiralMultiShot
         {
-            numOfWays = 3, shiftAngle = 10, randomRangeSize = 30, speedRange = new Vector2(2, 4), delayRange = new Vector2(0.02f, 0.06f),
-            accelerateSpeed = -1.5f, autoCalculateReleaseTime = true, releaseTime = 9,
+            numOfWays = 3,
+            shiftAngle = 10,
+            randomRangeSize = 30,
+            speedRange = new Vector2(2, 4),
+            delayRange = new Vector2(0.02f, 0.06f),
+            accelerateSpeed = -1.5f,
+            autoCalculateReleaseTime = true,
+            releaseTime = 9,
         };
         group.SetupEachGun(s, 2f, 1.5f);
         var (a, b) = (group.guns[0], group.guns[1]);

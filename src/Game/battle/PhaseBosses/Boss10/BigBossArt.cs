@@ -2,8 +2,8 @@ using System.Numerics;
 using Engine.Maths;
 using Engine.Rendering;
 using Engine.Skeletal;
-using static Game.Battle.Art.CodeArt;
 using KroskScript.AIUnit.Animation;
+using static Game.Battle.Art.CodeArt;
 
 namespace Game.Battle.PhaseBosses;
 
