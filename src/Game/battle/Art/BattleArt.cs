@@ -100,12 +100,7 @@ public static class BattleArt
         }
     }
 
-    private static Sprite Paint(string name, int w, int h, Action<ShapePainter> paint)
-    {
-        var t = ShapePainter.NewTexture(name, w, h);
-        paint(new ShapePainter(t));
-        return new Sprite(t, pixelsPerUnit: 100f, name: name);
-    }
+    private static Sprite Paint(string name, int w, int h, Action<ShapePainter> paint) => CodeArt.Paint(name, w, h, paint, 100f);
 
     private static readonly Colour[] ShipHull =
     [

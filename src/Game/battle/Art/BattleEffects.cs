@@ -46,10 +46,7 @@ public sealed class FadeEffect : Component
     {
         var t = life > 0 ? _age / life : 1;
         Transform.LocalScale = new Vector3(startScale + ((endScale - startScale) * t));
-        if (sprite is not null)
-        {
-            sprite.Colour = tint.WithAlpha(tint.A * (1 - t));
-        }
+        sprite?.Colour = tint.WithAlpha(tint.A * (1 - t));
     }
 }
 
@@ -84,10 +81,7 @@ public sealed class FloatingText : Component
         }
 
         Transform.Position += new Vector3(0, 0.8f * Clock.DeltaTime, 0);
-        if (text is not null)
-        {
-            text.Colour = _colour.WithAlpha(1 - (_age / life));
-        }
+        text?.Colour = _colour.WithAlpha(1 - (_age / life));
     }
 }
 
@@ -246,10 +240,7 @@ public sealed class BattleEffects : Component
         get => _numbers?.isShowTextDamage ?? false;
         set
         {
-            if (_numbers is not null)
-            {
-                _numbers.isShowTextDamage = value;
-            }
+            _numbers?.isShowTextDamage = value;
         }
     }
 

@@ -1,4 +1,3 @@
-using Game;
 using Game.Net.Seams;
 
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.

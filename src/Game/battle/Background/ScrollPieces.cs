@@ -21,10 +21,7 @@ public sealed class ConvertBGToWorldSpace : Component
     private IEnumerator Convert()
     {
         yield return Wait.Seconds(1f);
-        if (canvas is not null)
-        {
-            canvas.Mode = CanvasMode.WorldSpace;
-        }
+        canvas?.Mode = CanvasMode.WorldSpace;
     }
 }
 

@@ -6,14 +6,11 @@ using Engine.Scene;
 using Engine.Skeletal;
 using Engine.Timing;
 using Engine.Tweening;
-using Game.Net.Seams;
-using Game.Util;
 using PelScripts;
 using EngineRandom = Game.Util.EngineRandom;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.NewEnemy;
 
@@ -154,10 +151,7 @@ public sealed partial class BigBoss1 : EnemyEntity, IBossSetup
     {
         base.OnEnabled();
         enemyType = EnemyType.Boss;
-        if (blackTint is not null)
-        {
-            blackTint.Colour = Colour.Black with { A = 0f };
-        }
+        blackTint?.Colour = Colour.Black with { A = 0f };
     }
 
     public void Setup(int hp, int dmg, int bossType)
@@ -202,10 +196,7 @@ public sealed partial class BigBoss1 : EnemyEntity, IBossSetup
         SetTransformInfo();
         foreach (var l in lasers)
         {
-            if (l is not null)
-            {
-                l.OnCastedAction = _laserHit;
-            }
+            l?.OnCastedAction = _laserHit;
         }
     }
 
@@ -213,10 +204,7 @@ public sealed partial class BigBoss1 : EnemyEntity, IBossSetup
     {
         EnableBlockDamage();
         state = EnemyState.Fly;
-        if (BGFadeColor.Instance is { } bg)
-        {
-            bg.FadeFillToColor(bgColor, 2.5f, 0f);
-        }
+        BGFadeColor.Instance?.FadeFillToColor(bgColor, 2.5f, 0f);
 
         Transform.Position = new Vector3(0, 10, 0);
         Transform.MoveYTo(arrivalY, appearDuration).SetEase(Ease.OutSine).OnComplete(OnArrived);
@@ -526,10 +514,7 @@ public sealed partial class BigBoss1 : EnemyEntity, IBossSetup
         BigBossKit.Activate(shieldEffect, true);
         yield return Wait.Seconds(0.5f);
         BigBossKit.Activate(reviveEffect, true);
-        if (blackTint is { } tint)
-        {
-            tint.ColourTo(new Colour(0.185f, 0f, 0.5f, 0.6f), 1f);
-        }
+        blackTint?.ColourTo(new Colour(0.185f, 0f, 0.5f, 0.6f), 1f);
 
         yield return Wait.Seconds(1.5f);
         for (var t = 5; t <= 7; t++)
@@ -537,10 +522,7 @@ public sealed partial class BigBoss1 : EnemyEntity, IBossSetup
             BigBossKit.Empty(skeleton, t);
         }
 
-        if (blackTint is { } back)
-        {
-            back.ColourTo(Colour.Black with { A = 0f }, 1f);
-        }
+        blackTint?.ColourTo(Colour.Black with { A = 0f }, 1f);
 
         yield return Wait.Seconds(1.75f);
         BigBossKit.Activate(shieldEffect, false);

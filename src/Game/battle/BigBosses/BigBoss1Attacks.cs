@@ -7,7 +7,6 @@ using EngineRandom = Game.Util.EngineRandom;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.NewEnemy;
 
@@ -205,26 +204,8 @@ public sealed partial class BigBoss1
         fb.Launch(from, to, time, scale);
     }
 
-    private BigBoss1Fireball? TakeFireball()
-    {
-        _fireballs ??= [];
-        foreach (var o in _fireballs)
-        {
-            if (o.Exists() && !o.ActiveSelf)
-            {
-                return o.GetComponent<BigBoss1Fireball>();
-            }
-        }
-
-        if (fireballTemplate is null)
-        {
-            return null;
-        }
-
-        var made = World.Instantiate(fireballTemplate, Object.Parent);
-        _fireballs.Add(made);
-        return made.GetComponent<BigBoss1Fireball>();
-    }
+    private BigBoss1Fireball? TakeFireball() =>
+        OwnCopies.Take(World, _fireballs ??= [], fireballTemplate, Object.Parent, madeOff: false)?.GetComponent<BigBoss1Fireball>();
 
     public IEnumerator FireBall1()
     {

@@ -1,11 +1,9 @@
 using System.Numerics;
 using Engine.Scene;
-using Engine.Timing;
 using Engine.Tweening;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.NewEnemy;
 

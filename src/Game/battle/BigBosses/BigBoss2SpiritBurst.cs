@@ -4,12 +4,10 @@ using Engine.Scene;
 using Engine.Timing;
 using Engine.Tweening;
 using Game.NewEnemy;
-using Game.Util;
 using EngineRandom = Game.Util.EngineRandom;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.Battle.BigBosses;
 

@@ -6,7 +6,6 @@ using Game.Net.Seams;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.NewEnemy;
 
@@ -78,10 +77,7 @@ public static class BigBossKit
         }
 
         var entry = state.SetAnimation(track, name, loop);
-        if (entry is not null)
-        {
-            entry.TimeScale = speed;
-        }
+        entry?.TimeScale = speed;
 
         return entry;
     }

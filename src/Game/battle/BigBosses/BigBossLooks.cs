@@ -3,7 +3,7 @@ using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Skeletal;
-using Game.NewEnemy;
+using static Game.Battle.Art.CodeArt;
 
 namespace Game.Battle.BigBosses;
 
@@ -83,29 +83,29 @@ public static class BigBossLooks
         for (var f = 1; f <= 3; f++)
         {
             var flap = 4f + (3f * f);
-            Add(d, "form" + f + "_idle", 2f, K(1, BoneChannel.Y, [0f, 1f, 2f], [0f, 0.12f, 0f]), K(2, BoneChannel.Rotate, [0f, 1f, 2f], [0f, flap, 0f]), K(3, BoneChannel.Rotate, [0f, 1f, 2f], [0f, -flap, 0f]));
+            Add(d, "form" + f + "_idle", 2f, Keys(1, BoneChannel.Y, [0f, 1f, 2f], [0f, 0.12f, 0f]), Keys(2, BoneChannel.Rotate, [0f, 1f, 2f], [0f, flap, 0f]), Keys(3, BoneChannel.Rotate, [0f, 1f, 2f], [0f, -flap, 0f]));
         }
 
-        Add(d, "form4_idle2", 1f, K(1, BoneChannel.Rotate, [0f, 1f], [-8f, -8f]), K(2, BoneChannel.Rotate, [0f, 1f], [-30f, -30f]), K(3, BoneChannel.Rotate, [0f, 1f], [25f, 25f]));
+        Add(d, "form4_idle2", 1f, Keys(1, BoneChannel.Rotate, [0f, 1f], [-8f, -8f]), Keys(2, BoneChannel.Rotate, [0f, 1f], [-30f, -30f]), Keys(3, BoneChannel.Rotate, [0f, 1f], [25f, 25f]));
         for (var f = 1; f <= 2; f++)
         {
             Add(d, "form" + f + "_tranform_to" + (f + 1), 2.65f,
-                K(4, BoneChannel.ScaleX, [0f, 1.3f, 2.65f], [1f, 2.2f, 1f]), K(4, BoneChannel.ScaleY, [0f, 1.3f, 2.65f], [1f, 2.2f, 1f]),
-                K(2, BoneChannel.Rotate, [0f, 1.3f, 2.65f], [0f, 35f, 0f]), K(3, BoneChannel.Rotate, [0f, 1.3f, 2.65f], [0f, -35f, 0f]));
+                Keys(4, BoneChannel.ScaleX, [0f, 1.3f, 2.65f], [1f, 2.2f, 1f]), Keys(4, BoneChannel.ScaleY, [0f, 1.3f, 2.65f], [1f, 2.2f, 1f]),
+                Keys(2, BoneChannel.Rotate, [0f, 1.3f, 2.65f], [0f, 35f, 0f]), Keys(3, BoneChannel.Rotate, [0f, 1.3f, 2.65f], [0f, -35f, 0f]));
         }
 
-        Add(d, "main_body_get_hit", 0.2f, K(1, BoneChannel.Y, [0f, 0.1f, 0.2f], [0f, 0.06f, 0f]));
-        Add(d, "r_wing_get_hit", 0.2f, K(2, BoneChannel.Rotate, [0f, 0.1f, 0.2f], [0f, 4f, 0f]));
-        Add(d, "l_wing_get_hit", 0.2f, K(3, BoneChannel.Rotate, [0f, 0.1f, 0.2f], [0f, -4f, 0f]));
-        Add(d, "shot3_1", 0.6f, K(2, BoneChannel.Rotate, [0f, 0.3f, 0.6f], [0f, -12f, 0f]), K(3, BoneChannel.Rotate, [0f, 0.3f, 0.6f], [0f, 12f, 0f]));
+        Add(d, "main_body_get_hit", 0.2f, Keys(1, BoneChannel.Y, [0f, 0.1f, 0.2f], [0f, 0.06f, 0f]));
+        Add(d, "r_wing_get_hit", 0.2f, Keys(2, BoneChannel.Rotate, [0f, 0.1f, 0.2f], [0f, 4f, 0f]));
+        Add(d, "l_wing_get_hit", 0.2f, Keys(3, BoneChannel.Rotate, [0f, 0.1f, 0.2f], [0f, -4f, 0f]));
+        Add(d, "shot3_1", 0.6f, Keys(2, BoneChannel.Rotate, [0f, 0.3f, 0.6f], [0f, -12f, 0f]), Keys(3, BoneChannel.Rotate, [0f, 0.3f, 0.6f], [0f, 12f, 0f]));
 
         // The right part's explosion is "explosion_l_wing" (the art is drawn facing the player).
-        Add(d, "explosion_l_wing", 0.5f, K(3, BoneChannel.Rotate, [0f, 0.5f], [0f, 30f]), K(3, BoneChannel.ScaleY, [0f, 0.5f], [1f, 0.7f]));
-        Add(d, "explosion_l_wing_idle", 1f, K(3, BoneChannel.Rotate, [0f, 1f], [30f, 30f]), K(3, BoneChannel.ScaleY, [0f, 1f], [0.7f, 0.7f]));
-        Add(d, "explosion_r_wing", 0.5f, K(2, BoneChannel.Rotate, [0f, 0.5f], [0f, -30f]), K(2, BoneChannel.ScaleY, [0f, 0.5f], [1f, 0.7f]));
-        Add(d, "explosion_r_wing_idle", 1f, K(2, BoneChannel.Rotate, [0f, 1f], [-30f, -30f]), K(2, BoneChannel.ScaleY, [0f, 1f], [0.7f, 0.7f]));
-        Add(d, "explosion_body", 0.5f, K(4, BoneChannel.ScaleX, [0f, 0.5f], [1f, 0.35f]), K(4, BoneChannel.ScaleY, [0f, 0.5f], [1f, 0.35f]));
-        Add(d, "explosion_body_idle", 1f, K(4, BoneChannel.ScaleX, [0f, 1f], [0.35f, 0.35f]), K(4, BoneChannel.ScaleY, [0f, 1f], [0.35f, 0.35f]));
+        Add(d, "explosion_l_wing", 0.5f, Keys(3, BoneChannel.Rotate, [0f, 0.5f], [0f, 30f]), Keys(3, BoneChannel.ScaleY, [0f, 0.5f], [1f, 0.7f]));
+        Add(d, "explosion_l_wing_idle", 1f, Keys(3, BoneChannel.Rotate, [0f, 1f], [30f, 30f]), Keys(3, BoneChannel.ScaleY, [0f, 1f], [0.7f, 0.7f]));
+        Add(d, "explosion_r_wing", 0.5f, Keys(2, BoneChannel.Rotate, [0f, 0.5f], [0f, -30f]), Keys(2, BoneChannel.ScaleY, [0f, 0.5f], [1f, 0.7f]));
+        Add(d, "explosion_r_wing_idle", 1f, Keys(2, BoneChannel.Rotate, [0f, 1f], [-30f, -30f]), Keys(2, BoneChannel.ScaleY, [0f, 1f], [0.7f, 0.7f]));
+        Add(d, "explosion_body", 0.5f, Keys(4, BoneChannel.ScaleX, [0f, 0.5f], [1f, 0.35f]), Keys(4, BoneChannel.ScaleY, [0f, 0.5f], [1f, 0.35f]));
+        Add(d, "explosion_body_idle", 1f, Keys(4, BoneChannel.ScaleX, [0f, 1f], [0.35f, 0.35f]), Keys(4, BoneChannel.ScaleY, [0f, 1f], [0.35f, 0.35f]));
         return d;
     }
 
@@ -133,13 +133,13 @@ public static class BigBossLooks
         skin.Add(2, new Attachment { Name = "hull", Sprite = hull, Size = new Vector2(2.5f, 2f), Rotation = 180f });
         skin.Add(3, new Attachment { Name = "head", Sprite = head, Size = new Vector2(0.9f, 0.9f) });
         d.Skins[skin.Name] = skin;
-        Add(d, "idle", 2f, K(1, BoneChannel.Y, [0f, 1f, 2f], [0f, 0.1f, 0f]), K(4, BoneChannel.ScaleX, [0f, 1f, 2f], [1f, 1.15f, 1f]), K(4, BoneChannel.ScaleY, [0f, 1f, 2f], [1f, 1.15f, 1f]));
-        Add(d, "action-shoot1", 1f, K(2, BoneChannel.Y, [0f, 0.25f, 0.5f, 0.75f, 1f], [-0.2f, -0.05f, -0.2f, -0.05f, -0.2f]), K(3, BoneChannel.Y, [0f, 0.25f, 0.5f, 0.75f, 1f], [-0.05f, -0.2f, -0.05f, -0.2f, -0.05f]));
-        Add(d, "action-shoot2", 1f, K(2, BoneChannel.Rotate, [0f, 0.5f, 1f], [0f, -25f, 0f]), K(3, BoneChannel.Rotate, [0f, 0.5f, 1f], [0f, 25f, 0f]));
-        Add(d, "action-shoot3_1", 0.6f, K(4, BoneChannel.ScaleX, [0f, 0.6f], [1f, 1.6f]), K(4, BoneChannel.ScaleY, [0f, 0.6f], [1f, 1.6f]));
-        Add(d, "action-shoot3_2", 1f, K(4, BoneChannel.ScaleX, [0f, 0.5f, 1f], [1.6f, 1.9f, 1.6f]), K(4, BoneChannel.ScaleY, [0f, 0.5f, 1f], [1.6f, 1.9f, 1.6f]));
-        Add(d, "action-shoot3_3", 1.2f, K(1, BoneChannel.Y, [0f, 0.3f, 1.2f], [0f, 0.25f, 0f]), K(2, BoneChannel.Rotate, [0f, 0.3f, 1.2f], [0f, -35f, 0f]), K(3, BoneChannel.Rotate, [0f, 0.3f, 1.2f], [0f, 35f, 0f]));
-        Add(d, "die", 1.5f, K(1, BoneChannel.Rotate, [0f, 0.5f, 1f, 1.5f], [0f, 8f, -8f, -20f]), K(4, BoneChannel.ScaleX, [0f, 1.5f], [1f, 0.2f]), K(4, BoneChannel.ScaleY, [0f, 1.5f], [1f, 0.2f]));
+        Add(d, "idle", 2f, Keys(1, BoneChannel.Y, [0f, 1f, 2f], [0f, 0.1f, 0f]), Keys(4, BoneChannel.ScaleX, [0f, 1f, 2f], [1f, 1.15f, 1f]), Keys(4, BoneChannel.ScaleY, [0f, 1f, 2f], [1f, 1.15f, 1f]));
+        Add(d, "action-shoot1", 1f, Keys(2, BoneChannel.Y, [0f, 0.25f, 0.5f, 0.75f, 1f], [-0.2f, -0.05f, -0.2f, -0.05f, -0.2f]), Keys(3, BoneChannel.Y, [0f, 0.25f, 0.5f, 0.75f, 1f], [-0.05f, -0.2f, -0.05f, -0.2f, -0.05f]));
+        Add(d, "action-shoot2", 1f, Keys(2, BoneChannel.Rotate, [0f, 0.5f, 1f], [0f, -25f, 0f]), Keys(3, BoneChannel.Rotate, [0f, 0.5f, 1f], [0f, 25f, 0f]));
+        Add(d, "action-shoot3_1", 0.6f, Keys(4, BoneChannel.ScaleX, [0f, 0.6f], [1f, 1.6f]), Keys(4, BoneChannel.ScaleY, [0f, 0.6f], [1f, 1.6f]));
+        Add(d, "action-shoot3_2", 1f, Keys(4, BoneChannel.ScaleX, [0f, 0.5f, 1f], [1.6f, 1.9f, 1.6f]), Keys(4, BoneChannel.ScaleY, [0f, 0.5f, 1f], [1.6f, 1.9f, 1.6f]));
+        Add(d, "action-shoot3_3", 1.2f, Keys(1, BoneChannel.Y, [0f, 0.3f, 1.2f], [0f, 0.25f, 0f]), Keys(2, BoneChannel.Rotate, [0f, 0.3f, 1.2f], [0f, -35f, 0f]), Keys(3, BoneChannel.Rotate, [0f, 0.3f, 1.2f], [0f, 35f, 0f]));
+        Add(d, "die", 1.5f, Keys(1, BoneChannel.Rotate, [0f, 0.5f, 1f, 1.5f], [0f, 8f, -8f, -20f]), Keys(4, BoneChannel.ScaleX, [0f, 1.5f], [1f, 0.2f]), Keys(4, BoneChannel.ScaleY, [0f, 1.5f], [1f, 0.2f]));
         return d;
     }
 
@@ -197,13 +197,4 @@ public static class BigBossLooks
             }
         }
     }
-
-    private static void Add(SkeletonData d, string name, float duration, params BoneTimeline[] timelines)
-    {
-        var a = new SkeletalAnimationData(name, duration);
-        a.Bones.AddRange(timelines);
-        d.Animations[name] = a;
-    }
-
-    private static BoneTimeline K(int bone, BoneChannel channel, float[] times, float[] values) => new(bone, channel, times, values);
 }

@@ -17,9 +17,8 @@ public static class BulletHellPatterns
         var bounce = b.World.Templates.Get(Game.Battle.Bullets.FamilyBulletTemplates.Bounce)!;
         var explosive = b.World.Templates.Get(Game.Battle.Bullets.FamilyBulletTemplates.Explosive)!;
 
-        var leaf = Sequencer(b, on, group, "Leaf", bullet, o =>
+        Sequencer<PelBhFourLeef>(b, on, group, "Leaf", bullet, 0.2f, static s =>
         {
-            var s = o.AddComponent<PelBhFourLeef>();
             s._SpiralWayNum = 4;
             s._BulletNum = 40;
             s._BulletSpeed = 2.6f;
@@ -27,61 +26,48 @@ public static class BulletHellPatterns
             s._BetweenDelay = 0.08f;
             s.loopInterLeaved = 2;
             s.timeInterLeaved = 0.15f;
-            return s;
         });
-        leaf._AfterDelay = 0.2f;
-
-        var rings = Sequencer(b, on, group, "Rings", bullet, o =>
+        Sequencer<PelBhCircleHoleRandom>(b, on, group, "Rings", bullet, 0.35f, static s =>
         {
-            var s = o.AddComponent<PelBhCircleHoleRandom>();
             s._BulletNum = 24;
             s._BulletSpeed = 2.4f;
             s._HoleSize = 40;
             s.loopTimes = 2;
             s.loopDelay = 0.35f;
-            return s;
         });
-        rings._AfterDelay = 0.35f;
-
-        var wave = Sequencer(b, on, group, "Wave", bounce, o =>
+        Sequencer<PelBhWavingShot>(b, on, group, "Wave", bounce, 0.2f, static s =>
         {
-            var s = o.AddComponent<PelBhWavingShot>();
             s._WayNum = 8;
             s._BulletNum = 24;
             s._BulletSpeed = 2.8f;
             s._WaveRangeSize = 60;
             s._WaveSpeed = 6;
             s._NextLineDelay = 0.18f;
-            return s;
         });
-        wave._AfterDelay = 0.2f;
-
-        var burst = Sequencer(b, on, group, "Burst", explosive, o =>
+        Sequencer<ZuKeldSpreadNwayShot>(b, on, group, "Burst", explosive, 0.4f, static s =>
         {
-            var s = o.AddComponent<ZuKeldSpreadNwayShot>();
             s._WayNum = 5;
             s._BulletNum = 5;
             s._BulletSpeed = 1.6f;
             s._BetweenAngle = 24;
             s.hasExplosiveBullet = true;
-            return s;
         });
-        burst._AfterDelay = 0.4f;
     }
 
-    private static KeldShotCtrl.ShotInfo Sequencer(TemplateBuilder b, SceneObject on, RandomBullCtrl group, string name, SceneObject bullet, Func<SceneObject, KeldBaseShot> make)
+    // A sequencer of one pattern of its own, waiting afterDelay before its next pick.
+    private static void Sequencer<T>(TemplateBuilder b, SceneObject on, RandomBullCtrl group, string name, SceneObject bullet, float afterDelay, Action<T> set)
+        where T : KeldBaseShot, new()
     {
         var ctrl = on.AddComponent<KeldShotCtrl>();
         ctrl._StartOnAwake = false;
         ctrl._Loop = false;
         var o = b.Create(name, on);
         o.Transform.LocalPosition = Vector3.Zero;
-        var shot = make(o);
+        var shot = o.AddComponent<T>();
+        set(shot);
         shot._BulletPrefab = bullet;
         shot._AutoReleaseTime = 9f;
-        var info = new KeldShotCtrl.ShotInfo { _ShotObj = shot };
-        ctrl._ShotList.Add(info);
+        ctrl._ShotList.Add(new KeldShotCtrl.ShotInfo { _ShotObj = shot, _AfterDelay = afterDelay });
         group.shotCtrls.Add(ctrl);
-        return info;
     }
 }

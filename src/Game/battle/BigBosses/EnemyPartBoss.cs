@@ -4,7 +4,6 @@ using Game.Ships;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.NewEnemy;
 
@@ -43,10 +42,7 @@ public sealed class EnemyPartBoss : Component, ITakeDamage, ITriggerContactHandl
         main = owner;
         HpOrigin = Hp = MathF.Truncate(hpRatio * owner.HpBase);
         isDisable = false;
-        if (coll is not null)
-        {
-            coll.Enabled = true;
-        }
+        coll?.Enabled = true;
 
         healthBar?.SetValue(1f);
     }
@@ -92,10 +88,7 @@ public sealed class EnemyPartBoss : Component, ITakeDamage, ITriggerContactHandl
 
         isDisable = true;
         Breaks++;
-        if (coll is not null)
-        {
-            coll.Enabled = false;
-        }
+        coll?.Enabled = false;
 
         healthBar?.Hide();
         main?.ExplosionAnim(partType);

@@ -6,12 +6,10 @@ using Engine.Scene;
 using Engine.Skeletal;
 using Engine.Timing;
 using Engine.Tweening;
-using Game.Net.Seams;
 using EngineRandom = Game.Util.EngineRandom;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.NewEnemy;
 
@@ -117,10 +115,7 @@ public sealed class RuvAssaulterBoss : EnemyEntity, IBossSetup
         atk3Guns?.SetDamageForShotList(dmg / 3);
         foreach (var l in laserObjs)
         {
-            if (l is not null)
-            {
-                l.OnCastedAction = _laserHit;
-            }
+            l?.OnCastedAction = _laserHit;
         }
     }
 
@@ -147,10 +142,7 @@ public sealed class RuvAssaulterBoss : EnemyEntity, IBossSetup
 
     private IEnumerator Entrance()
     {
-        if (BGFadeColor.Instance is { } bg)
-        {
-            bg.FadeFillToColor(bgFillColor, 1f, 0f);
-        }
+        BGFadeColor.Instance?.FadeFillToColor(bgFillColor, 1f, 0f);
 
         EnableBlockDamage();
         state = EnemyState.Fly;
@@ -265,10 +257,7 @@ public sealed class RuvAssaulterBoss : EnemyEntity, IBossSetup
         }
 
         yield return Wait.Seconds(1f);
-        if (bossMovement is { } back)
-        {
-            back.timeScale = 1f;
-        }
+        bossMovement?.timeScale = 1f;
 
         StartRoutine(TypeAttack3());
         yield return Wait.Seconds(1.5f);

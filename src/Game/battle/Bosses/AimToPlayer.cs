@@ -1,11 +1,9 @@
 using System.Numerics;
 using Engine.Scene;
 using Engine.Skeletal;
-using Engine.Timing;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>
 /// Turns a boss skeleton toward a target by placing one aim bone every frame. The boss state machine points it at

@@ -7,7 +7,6 @@ using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>
 /// A boss's death show: a chain of small explosions around the body with a shake, then a slow fall with a big

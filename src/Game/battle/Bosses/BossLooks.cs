@@ -1,13 +1,9 @@
-using System.Collections;
 using Engine.Maths;
 using Engine.Scene;
 using Engine.Skeletal;
-using Engine.Timing;
-using Game.Net.Seams;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>Swaps materials of a boss skeleton for a while: hit flashes, shield looks.</summary>
 public sealed class MiniBossCustomMaterialRuntime : Component

@@ -5,15 +5,11 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Timing;
 using Engine.Tweening;
-using Game.Battle;
 using Game.Net.Seams;
-using Game.Util;
 using EngineRandom = Game.Util.EngineRandom;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
-#pragma warning disable CA2211
 
 namespace Game.NewEnemy
 {
@@ -85,10 +81,7 @@ namespace Game.NewEnemy
 
         public void SetName(string? name)
         {
-            if (textBossName is not null)
-            {
-                textBossName.Text = string.IsNullOrEmpty(name) ? DEFAULT_BOSS_NAME : name;
-            }
+            textBossName?.Text = string.IsNullOrEmpty(name) ? DEFAULT_BOSS_NAME : name;
         }
 
         /// <summary>Layers 0 to num − 1 on, the rest off; the top one drains first.</summary>
@@ -290,10 +283,7 @@ namespace PelScripts
 
             _canvasGroup?.SetActive(true);
             Transform.LocalScale = new Vector3(1, 0, 1);
-            if (_ruvStripe is not null)
-            {
-                _ruvStripe.LocalPosition = _ruvStripe.LocalPosition with { X = _begin };
-            }
+            _ruvStripe?.LocalPosition = _ruvStripe.LocalPosition with { X = _begin };
 
             Game.Battle.Seams.BattleSeams.PlaySound("BossWarning");
             Transform.ScaleTo(new Vector3(1, 1.2f, 1), 0.25f);
@@ -350,10 +340,7 @@ namespace PelScripts
         private void ResetToDefault()
         {
             Transform.LocalScale = new Vector3(0.2f, 1, 1);
-            if (_ruvStripe is not null)
-            {
-                _ruvStripe.LocalPosition = _ruvStripe.LocalPosition with { X = _begin };
-            }
+            _ruvStripe?.LocalPosition = _ruvStripe.LocalPosition with { X = _begin };
 
             if (_warningTxt is not null)
             {
@@ -361,10 +348,7 @@ namespace PelScripts
                 _warningTxt.Colour = _warningTxt.Colour.WithAlpha(0f);
             }
 
-            if (_gotHurtRuvImg is not null)
-            {
-                _gotHurtRuvImg.Colour = _gotHurtRuvImg.Colour.WithAlpha(0f);
-            }
+            _gotHurtRuvImg?.Colour = _gotHurtRuvImg.Colour.WithAlpha(0f);
         }
 
         private IEnumerator Sequence()
@@ -401,10 +385,7 @@ namespace PelScripts
                 return;
             }
 
-            if (_bossGOBTxt is not null)
-            {
-                _bossGOBTxt.Text = name;
-            }
+            _bossGOBTxt?.Text = name;
 
             // The plate lives beside the banner, which may already have folded away.
             _bossGOB.SetActive(true);

@@ -2,7 +2,6 @@ using Engine.Scene;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>A step that fires a shooter once and finishes when the shooter's run is over.</summary>
 public sealed class BossShootSequence : MiniBossActionSequence

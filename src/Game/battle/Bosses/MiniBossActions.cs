@@ -7,7 +7,6 @@ using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>A boss action step: started with a finish callback, which it calls once; stopping drops the callback.</summary>
 public abstract class MiniBossActionSequence : Component
@@ -37,9 +36,7 @@ public abstract class MiniBossActionSequence : Component
     /// </summary>
     public virtual void FinishAction()
     {
-        var callback = _callbackOnFinished;
-        _callbackOnFinished = null;
-        callback?.Invoke();
+        Callbacks.RunOnce(ref _callbackOnFinished);
         sfxEnd?.PlaySounds();
     }
 
@@ -103,9 +100,7 @@ public sealed class BossActionSequenceGroup : Component
     private void FinishAll()
     {
         _finishedAll = true;
-        var callback = _callbackOnFinished;
-        _callbackOnFinished = null;
-        callback?.Invoke();
+        Callbacks.RunOnce(ref _callbackOnFinished);
     }
 
     public void StopAction()
@@ -325,10 +320,7 @@ public sealed class MiniBossActionSequenceQuickAppear : MiniBossActionSequence
             _context.SetAimForward();
         }
 
-        if (_renderer is not null)
-        {
-            _renderer.Enabled = false;
-        }
+        _renderer?.Enabled = false;
 
         _originTintColorHandler?.SampleOriginTint();
         StartRoutine(Run());
@@ -344,10 +336,7 @@ public sealed class MiniBossActionSequenceQuickAppear : MiniBossActionSequence
         _bossTintColorHandler?.StartApply();
         _context?.SkeletonAnimation.PlayAnimStack(_animOnStartAppear, true);
         yield return Wait.Seconds(_delayShowRenderer);
-        if (_renderer is not null)
-        {
-            _renderer.Enabled = true;
-        }
+        _renderer?.Enabled = true;
 
         _context?.MiniBossColliderControl?.EnableAllColliders();
         if (_isAimToTargetOnAppear)
@@ -468,9 +457,7 @@ public sealed class MiniBossPreStateChangePosition : MiniBossActionSequence
 
     private void Done()
     {
-        var callback = _callbackOnFinished;
-        _callbackOnFinished = null;
-        callback?.Invoke();
+        Callbacks.RunOnce(ref _callbackOnFinished);
     }
 
     public override void StopAction()

@@ -5,7 +5,6 @@ using Engine.Timing;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>Plays one animation for a fixed time (not the animation's length), typically before an attack.</summary>
 public sealed class MinibossPreStatePlayAnimation : MiniBossActionSequence
@@ -29,10 +28,7 @@ public sealed class MinibossPreStatePlayAnimation : MiniBossActionSequence
             skeleton?.State?.SetAnimation(_trackIndex, _anim.animationName, _isLoop);
         }
 
-        if (skeleton is not null)
-        {
-            skeleton.TimeScale = _animSpeed;
-        }
+        skeleton?.TimeScale = _animSpeed;
 
         _wait = StartRoutine(Run());
     }
@@ -41,18 +37,13 @@ public sealed class MinibossPreStatePlayAnimation : MiniBossActionSequence
     {
         yield return Wait.Seconds(_duration);
         Reset();
-        var callback = _callbackOnFinished;
-        _callbackOnFinished = null;
-        callback?.Invoke();
+        Callbacks.RunOnce(ref _callbackOnFinished);
     }
 
     private void Reset()
     {
         var skeleton = _context?.SkeletonAnimation;
-        if (skeleton is not null)
-        {
-            skeleton.TimeScale = 1f;
-        }
+        skeleton?.TimeScale = 1f;
 
         if (_setEmptyAnimAfterFinished)
         {

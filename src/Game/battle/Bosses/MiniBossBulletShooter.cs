@@ -3,12 +3,10 @@ using Engine.Physics;
 using Engine.Scene;
 using Engine.Tweening;
 using Engine.Ui;
-using Game.Battle.Seams;
 using Game.NewEnemy;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>What an aimed volley works out so that it reaches its target; the other stays as set.</summary>
 public enum ManipulatedInfoWhenFollowTarget

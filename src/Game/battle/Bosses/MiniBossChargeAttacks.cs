@@ -8,7 +8,6 @@ using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>
 /// Charges (animation, objects, charge steps, a charge time) and then shoots one or more times; each shot is an
@@ -167,17 +166,11 @@ public sealed class BossAttackCharge : MiniBossStateAttack
             if (disableMoveWhenShoot)
             {
                 minibossMoveWhileShooting?.DisableMove();
-                if (moveStateWhileShooting is not null)
-                {
-                    moveStateWhileShooting.Enabled = false;
-                }
+                moveStateWhileShooting?.Enabled = false;
             }
 
             Play(_animShoot, loopShoot);
-            if (skeleton is not null)
-            {
-                skeleton.TimeScale = _animShootTimeScale;
-            }
+            skeleton?.TimeScale = _animShootTimeScale;
 
             if (_useShootAnimDur && _animShoot is not null && skeleton?.State?.Data.FindAnimation(_animShoot.animationName) is { } shootClip)
             {
@@ -217,10 +210,7 @@ public sealed class BossAttackCharge : MiniBossStateAttack
                 minibossMoveWhileShooting?.EnableMove();
             }
 
-            if (skeleton is not null)
-            {
-                skeleton.TimeScale = 1f;
-            }
+            skeleton?.TimeScale = 1f;
 
             if (_animShootEnd is not null && skeleton?.State?.Data.FindAnimation(_animShootEnd.animationName) is { } end)
             {
@@ -518,15 +508,9 @@ public sealed class BossAttackPlasmaField : MiniBossBodyInflictDamage
 
     protected override void OnPhysicsStep()
     {
-        if (ring is not null)
-        {
-            ring.LocalScale = new Vector3(radius * visualRadiusMult);
-        }
+        ring?.LocalScale = new Vector3(radius * visualRadiusMult);
 
-        if (glow is not null)
-        {
-            glow.Colour = glow.Colour.WithAlpha(targetRadius > 0 ? radius / targetRadius : 0f);
-        }
+        glow?.Colour = glow.Colour.WithAlpha(targetRadius > 0 ? radius / targetRadius : 0f);
 
         if (isExpanding ? expandHit : shrinkHit)
         {

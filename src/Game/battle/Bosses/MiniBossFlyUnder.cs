@@ -5,7 +5,6 @@ using Engine.Tweening;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>
 /// A scripted entrance: the boss dives under the player ship with its colliders off, leaves the screen upward, comes

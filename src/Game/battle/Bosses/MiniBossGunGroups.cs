@@ -3,7 +3,6 @@ using Engine.Scene;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>How a gun group's guns share mirrored values: all alike, or odd guns negated.</summary>
 public enum GunLayout
@@ -42,9 +41,10 @@ public abstract class GunGroupConfigBase
         }
     }
 
-    /// <summary>The settings every variant shares, before each firing of the group.</summary>
-    public virtual void SetupEachGun(GunGroupShootConfigBase setting, float speed, float difficulty)
+    /// <summary>Before each firing of the group: the settings every variant shares, then each gun's own.</summary>
+    public void SetupEachGun(GunGroupShootConfigBase setting, float speed, float difficulty)
     {
+        Adopt(setting);
         for (var i = 0; i < GunCount; i++)
         {
             var gun = GunAt(i);
@@ -54,7 +54,18 @@ public abstract class GunGroupConfigBase
             gun._UseAutoRelease = true;
             gun._AutoReleaseTime = ReleaseTime(setting.bulletSpeed * speed, setting.accelerateSpeed * speed, setting.autoCalculateReleaseTime, setting.releaseTime);
             gun._AccelerationTurn = Mirror(i, setting.accelerationTurn * speed);
+            SetupGun(i, setting, speed, difficulty);
         }
+    }
+
+    /// <summary>What the group itself keeps of a setting (an aim offset), before its guns are set up.</summary>
+    protected virtual void Adopt(GunGroupShootConfigBase setting)
+    {
+    }
+
+    /// <summary>The variant's own settings of gun <paramref name="index"/>, after the shared ones.</summary>
+    protected virtual void SetupGun(int index, GunGroupShootConfigBase setting, float speed, float difficulty)
+    {
     }
 
     /// <summary>
@@ -121,9 +132,10 @@ public abstract class GunGroupConfigBase
     }
 }
 
-/// <summary>A gun group of one shot type.</summary>
-public abstract class GunGroupConfigOf<TShot> : GunGroupConfigBase
+/// <summary>A gun group of one shot type, set up from settings of one type.</summary>
+public abstract class GunGroupConfigOf<TShot, TSetting> : GunGroupConfigBase
     where TShot : KeldBaseShot
+    where TSetting : GunGroupShootConfigBase
 {
     public List<TShot> guns = [];
 
@@ -132,6 +144,24 @@ public abstract class GunGroupConfigOf<TShot> : GunGroupConfigBase
     public override KeldBaseShot GunAt(int index) => guns[index];
 
     protected TShot Gun(int index) => guns[index];
+
+    protected sealed override void Adopt(GunGroupShootConfigBase setting) => Adopt((TSetting)setting);
+
+    protected sealed override void SetupGun(int index, GunGroupShootConfigBase setting, float speed, float difficulty) =>
+        SetupGun(guns[index], index, (TSetting)setting, speed, difficulty);
+
+    protected virtual void Adopt(TSetting setting)
+    {
+    }
+
+    protected abstract void SetupGun(TShot gun, int index, TSetting s, float speed, float difficulty);
+
+    /// <summary>A way count scaled by the difficulty, at least one.</summary>
+    protected static int Ways(int ways, float difficulty) => Math.Max(1, GunGroupShootConfigBase.Scaled(ways, difficulty));
+
+    /// <summary>A random family's spread: its angle range, speed bounds and delay bounds.</summary>
+    protected static (float Range, float SpeedMin, float SpeedMax, float DelayMin, float DelayMax) Spread(float size, Vector2 speeds, Vector2 delays, float speed,
+        float difficulty) => (size * difficulty, speeds.X * speed, speeds.Y * speed, delays.X, delays.Y);
 }
 
 /// <summary>What one firing of one group looks like.</summary>
@@ -178,26 +208,19 @@ public abstract class ShootPatternConfigOf<TSetting> : ShootPatternConfigBase
 }
 
 /// <summary>Spread n-way guns: ways of bullets, each way a line of slowing bullets.</summary>
-public sealed class SpreadNwayGunGroup : GunGroupConfigOf<KeldSpreadNwayShot>
+public sealed class SpreadNwayGunGroup : GunGroupConfigOf<KeldSpreadNwayShot, SpreadNwaySetting>
 {
     public SceneObject? bulletPrefab;
     public int angleOffset;
 
-    public override void SetupEachGun(GunGroupShootConfigBase setting, float speed, float difficulty)
+    protected override void Adopt(SpreadNwaySetting setting) => angleOffset = setting.angleOffset;
+
+    protected override void SetupGun(KeldSpreadNwayShot gun, int index, SpreadNwaySetting s, float speed, float difficulty)
     {
-        base.SetupEachGun(setting, speed, difficulty);
-        var s = (SpreadNwaySetting)setting;
-        angleOffset = s.angleOffset;
-        foreach (var gun in guns)
-        {
-            gun._WayNum = s.wayNum;
-            gun._BetweenAngle = s.betweenAngle;
-            gun._DiffSpeed = s.diffSpeed * speed;
-            if (bulletPrefab is not null)
-            {
-                gun._BulletPrefab = bulletPrefab;
-            }
-        }
+        gun._WayNum = s.wayNum;
+        gun._BetweenAngle = s.betweenAngle;
+        gun._DiffSpeed = s.diffSpeed * speed;
+        gun._BulletPrefab = bulletPrefab ?? gun._BulletPrefab;
     }
 
     protected override void ApplyAim(int index, int angle) => Gun(index)._CenterAngle = angle + Mirror(index, angleOffset);
@@ -219,20 +242,13 @@ public sealed class SpreadNwayPattern : ShootPatternConfigOf<SpreadNwaySetting>
 }
 
 /// <summary>A ring with a gap: the gap is where the aim points.</summary>
-public sealed class HoleCircleGunGroup : GunGroupConfigOf<KeldHoleCircleShot>
+public sealed class HoleCircleGunGroup : GunGroupConfigOf<KeldHoleCircleShot, HoleCircleSetting>
 {
     public int holeCenterOffset;
 
-    public override void SetupEachGun(GunGroupShootConfigBase setting, float speed, float difficulty)
-    {
-        base.SetupEachGun(setting, speed, difficulty);
-        var s = (HoleCircleSetting)setting;
-        holeCenterOffset = s.holeCenterOffset;
-        foreach (var gun in guns)
-        {
-            gun._HoleSize = s.holeSize;
-        }
-    }
+    protected override void Adopt(HoleCircleSetting setting) => holeCenterOffset = setting.holeCenterOffset;
+
+    protected override void SetupGun(KeldHoleCircleShot gun, int index, HoleCircleSetting s, float speed, float difficulty) => gun._HoleSize = s.holeSize;
 
     protected override void ApplyAim(int index, int angle) => Gun(index)._HoleCenterAngle = angle + Mirror(index, holeCenterOffset);
 }
@@ -251,17 +267,12 @@ public sealed class HoleCirclePattern : ShootPatternConfigOf<HoleCircleSetting>
 }
 
 /// <summary>Homing bullets released one after another.</summary>
-public sealed class HomingGunGroup : GunGroupConfigOf<KeldHomingShot>
+public sealed class HomingGunGroup : GunGroupConfigOf<KeldHomingShot, HomingSetting>
 {
-    public override void SetupEachGun(GunGroupShootConfigBase setting, float speed, float difficulty)
+    protected override void SetupGun(KeldHomingShot gun, int index, HomingSetting s, float speed, float difficulty)
     {
-        base.SetupEachGun(setting, speed, difficulty);
-        var s = (HomingSetting)setting;
-        foreach (var gun in guns)
-        {
-            gun._HomingAngleSpeed = s.homingAngleSpeed * difficulty;
-            gun._BetweenDelay = s.betweenDelay * speed;
-        }
+        gun._HomingAngleSpeed = s.homingAngleSpeed * difficulty;
+        gun._BetweenDelay = s.betweenDelay * speed;
     }
 
     protected override void ApplyAim(int index, int angle) => Gun(index).angleOffset = angle;
@@ -281,21 +292,11 @@ public sealed class HomingPattern : ShootPatternConfigOf<HomingSetting>
 }
 
 /// <summary>Bullets at random angles and speeds within a range.</summary>
-public sealed class RandomGunGroup : GunGroupConfigOf<KeldRandomShot>
+public sealed class RandomGunGroup : GunGroupConfigOf<KeldRandomShot, RandomSetting>
 {
-    public override void SetupEachGun(GunGroupShootConfigBase setting, float speed, float difficulty)
-    {
-        base.SetupEachGun(setting, speed, difficulty);
-        var s = (RandomSetting)setting;
-        foreach (var gun in guns)
-        {
-            gun._RandomRangeSize = s.rangeSize * difficulty;
-            gun._RandomSpeedMin = s.speedRange.X * speed;
-            gun._RandomSpeedMax = s.speedRange.Y * speed;
-            gun._RandomDelayMin = s.delayRange.X;
-            gun._RandomDelayMax = s.delayRange.Y;
-        }
-    }
+    protected override void SetupGun(KeldRandomShot gun, int index, RandomSetting s, float speed, float difficulty) =>
+        (gun._RandomRangeSize, gun._RandomSpeedMin, gun._RandomSpeedMax, gun._RandomDelayMin, gun._RandomDelayMax) =
+        Spread(s.rangeSize, s.speedRange, s.delayRange, speed, difficulty);
 
     protected override void ApplyAim(int index, int angle) => Gun(index)._RandomCenterAngle = angle;
 }
@@ -315,21 +316,15 @@ public sealed class RandomPattern : ShootPatternConfigOf<RandomSetting>
 }
 
 /// <summary>Several spiral arms of n-way lines.</summary>
-public sealed class SpiralMultiNWayGunGroup : GunGroupConfigOf<KeldSpiralMultiNwayShot>
+public sealed class SpiralMultiNWayGunGroup : GunGroupConfigOf<KeldSpiralMultiNwayShot, SpiralMultiNWaySetting>
 {
-    public override void SetupEachGun(GunGroupShootConfigBase setting, float speed, float difficulty)
+    protected override void SetupGun(KeldSpiralMultiNwayShot gun, int index, SpiralMultiNWaySetting s, float speed, float difficulty)
     {
-        base.SetupEachGun(setting, speed, difficulty);
-        var s = (SpiralMultiNWaySetting)setting;
-        for (var i = 0; i < guns.Count; i++)
-        {
-            var gun = guns[i];
-            gun._SpiralWayNum = s.spiralWayNum;
-            gun._WayNum = Math.Max(1, GunGroupShootConfigBase.Scaled(s.wayNum, difficulty));
-            gun._BetweenAngle = s.betweenAngle / difficulty;
-            gun._NextLineDelay = s.nextLineDelay * speed;
-            gun._ShiftAngle = Mirror(i, s.shiftAngle);
-        }
+        gun._SpiralWayNum = s.spiralWayNum;
+        gun._WayNum = Ways(s.wayNum, difficulty);
+        gun._BetweenAngle = s.betweenAngle / difficulty;
+        gun._NextLineDelay = s.nextLineDelay * speed;
+        gun._ShiftAngle = Mirror(index, s.shiftAngle);
     }
 
     protected override void ApplyAim(int index, int angle) => Gun(index)._StartAngle = angle;
@@ -352,20 +347,15 @@ public sealed class SpiralMultiNWayPattern : ShootPatternConfigOf<SpiralMultiNWa
 }
 
 /// <summary>An n-way fan whose centre waves from side to side.</summary>
-public sealed class WavingNwayGunGroup : GunGroupConfigOf<KeldWavingNwayShot>
+public sealed class WavingNwayGunGroup : GunGroupConfigOf<KeldWavingNwayShot, WavingNwaySetting>
 {
-    public override void SetupEachGun(GunGroupShootConfigBase setting, float speed, float difficulty)
+    protected override void SetupGun(KeldWavingNwayShot gun, int index, WavingNwaySetting s, float speed, float difficulty)
     {
-        base.SetupEachGun(setting, speed, difficulty);
-        var s = (WavingNwaySetting)setting;
-        foreach (var gun in guns)
-        {
-            gun._WayNum = Math.Max(1, GunGroupShootConfigBase.Scaled(s.wayNum, difficulty));
-            gun._WaveRangeSize = s.wayRangeSize * difficulty;
-            gun._BetweenAngle = s.betweenAngle / difficulty;
-            gun._NextLineDelay = s.nextLineDelay * speed;
-            gun._WaveSpeed = s.waveSpeed * speed;
-        }
+        gun._WayNum = Ways(s.wayNum, difficulty);
+        gun._WaveRangeSize = s.wayRangeSize * difficulty;
+        gun._BetweenAngle = s.betweenAngle / difficulty;
+        gun._NextLineDelay = s.nextLineDelay * speed;
+        gun._WaveSpeed = s.waveSpeed * speed;
     }
 
     protected override void ApplyAim(int index, int angle) => Gun(index)._WaveCenterAngle = angle;
@@ -388,28 +378,19 @@ public sealed class WavingNwayPattern : ShootPatternConfigOf<WavingNwaySetting>
 }
 
 /// <summary>Spiral arms of bullets at random speeds and delays within a range.</summary>
-public sealed class GunGroupConfigRandomSpiralMultiShot : GunGroupConfigOf<KeldRandomSpiralMultiShot>
+public sealed class GunGroupConfigRandomSpiralMultiShot : GunGroupConfigOf<KeldRandomSpiralMultiShot, GunGroupShootConfigRandomSpiralMultiShot>
 {
-    public override void SetupEachGun(GunGroupShootConfigBase setting, float speed, float difficulty)
+    protected override void SetupGun(KeldRandomSpiralMultiShot gun, int index, GunGroupShootConfigRandomSpiralMultiShot s, float speed, float difficulty)
     {
-        base.SetupEachGun(setting, speed, difficulty);
-        var s = (GunGroupShootConfigRandomSpiralMultiShot)setting;
-        for (var i = 0; i < guns.Count; i++)
+        gun._SpiralWayNum = s.numOfWays;
+        (gun._RandomRangeSize, gun._RandomSpeedMin, gun._RandomSpeedMax, gun._RandomDelayMin, gun._RandomDelayMax) =
+            Spread(s.randomRangeSize, s.speedRange, s.delayRange, speed, difficulty);
+        if (s.autoCalculateReleaseTime)
         {
-            var gun = guns[i];
-            gun._SpiralWayNum = s.numOfWays;
-            gun._RandomRangeSize = s.randomRangeSize * difficulty;
-            gun._RandomSpeedMin = s.speedRange.X * speed;
-            gun._RandomSpeedMax = s.speedRange.Y * speed;
-            gun._RandomDelayMin = s.delayRange.X;
-            gun._RandomDelayMax = s.delayRange.Y;
-            if (s.autoCalculateReleaseTime)
-            {
-                gun._AutoReleaseTime = SpiralReleaseTime(gun._RandomSpeedMin, gun._RandomSpeedMax, gun._AccelerationSpeed, s.releaseTime);
-            }
-
-            gun._ShiftAngle = Mirror(i, s.shiftAngle);
+            gun._AutoReleaseTime = SpiralReleaseTime(gun._RandomSpeedMin, gun._RandomSpeedMax, gun._AccelerationSpeed, s.releaseTime);
         }
+
+        gun._ShiftAngle = Mirror(index, s.shiftAngle);
     }
 
     /// <summary>The mean speed back to the firing point when the bullets slow, else the set release time.</summary>
@@ -437,21 +418,17 @@ public sealed class ShootPatternConfigRandomSpiralMultiShot : ShootPatternConfig
 }
 
 /// <summary>Plain n-way fans: a line of bullets spread by an angle.</summary>
-public sealed class NwayGunGroup : GunGroupConfigOf<KeldNwayShot>
+public sealed class NwayGunGroup : GunGroupConfigOf<KeldNwayShot, NwaySetting>
 {
     public int angleOffset;
 
-    public override void SetupEachGun(GunGroupShootConfigBase setting, float speed, float difficulty)
+    protected override void Adopt(NwaySetting setting) => angleOffset = setting.angleOffset;
+
+    protected override void SetupGun(KeldNwayShot gun, int index, NwaySetting s, float speed, float difficulty)
     {
-        base.SetupEachGun(setting, speed, difficulty);
-        var s = (NwaySetting)setting;
-        angleOffset = s.angleOffset;
-        for (var i = 0; i < guns.Count; i++)
-        {
-            guns[i]._WayNum = Math.Max(1, GunGroupShootConfigBase.Scaled(s.numOfBullets, difficulty));
-            guns[i]._BetweenAngle = s.betweenAngle;
-            guns[i].angleOffset = (int)Mirror(i, s.angleOffset);
-        }
+        gun._WayNum = Ways(s.numOfBullets, difficulty);
+        gun._BetweenAngle = s.betweenAngle;
+        gun.angleOffset = (int)Mirror(index, s.angleOffset);
     }
 
     protected override void ApplyAim(int index, int angle) => Gun(index)._CenterAngle = angle;

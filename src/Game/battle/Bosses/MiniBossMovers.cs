@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Scene;
-using Engine.Timing;
 using Engine.Tweening;
 using Engine.Ui;
 using Game.NewEnemy;
@@ -8,7 +7,6 @@ using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>Tweens the boss to a point on request, with a move animation and finish and cancel callbacks.</summary>
 public sealed class MiniBossSimpleMove : Component
@@ -314,10 +312,7 @@ public sealed class MiniBossStateMoveFloatAround : BaseMiniBossStateMove
             state?.SetAnimation(animEffectTrack, _animEffect.animationName, true);
         }
 
-        if (_context.SkeletonAnimation is { } skeleton)
-        {
-            skeleton.TimeScale = animSpeed;
-        }
+        _context.SkeletonAnimation?.TimeScale = animSpeed;
 
         _minDistance = new Vector2(Math.Min(minDistance.X, movingZone.Width), Math.Min(minDistance.Y, movingZone.Height));
         if (isAutoChangeDestination)

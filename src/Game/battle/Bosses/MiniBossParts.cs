@@ -1,13 +1,10 @@
 using System.Numerics;
 using Engine.Physics;
 using Engine.Scene;
-using Engine.Timing;
 using Game.NewEnemy;
-using Game.Ships;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>
 /// A destructible boss part with HP taken from the boss's base HP. Hits on it also hit the boss; destroying it may
@@ -51,10 +48,7 @@ public class MiniBossPart : Component, ITakeDamage, ITriggerContactHandler
         if (respawnOnEnable && partInfo.HpRatio != 0 && owner is not null)
         {
             SetInfo(partInfo.HpRatio, owner);
-            if (coll is not null)
-            {
-                coll.Enabled = true;
-            }
+            coll?.Enabled = true;
         }
 
         if (healthBar is not null && healthBar.Object.Parent != Object)
@@ -106,10 +100,7 @@ public class MiniBossPart : Component, ITakeDamage, ITriggerContactHandler
 
         onPartDestroyed?.Invoke(this);
         isDestroyed = true;
-        if (coll is not null)
-        {
-            coll.Enabled = false;
-        }
+        coll?.Enabled = false;
 
         owner?.OnPartDestroyed(this);
         foreach (var o in deactivateOnDestroy)

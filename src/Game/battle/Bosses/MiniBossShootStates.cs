@@ -6,7 +6,6 @@ using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>Where a shooting state points its guns.</summary>
 public enum ShootStateAim

@@ -1,12 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Engine.Scene;
-using Engine.Timing;
-using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>
 /// A boss's bullet attack: a list of shoot patterns fired through gun groups, with the repeats and delays around
@@ -115,9 +112,7 @@ public abstract class MiniBossShooterBase : Component
         }
 
         _running = false;
-        var callback = _callbackOnFinishedShoot;
-        _callbackOnFinishedShoot = null;
-        callback?.Invoke();
+        Callbacks.RunOnce(ref _callbackOnFinishedShoot);
     }
 
     /// <summary>Ends the run at once without its callback; every gun cancels its shot.</summary>

@@ -1,13 +1,11 @@
 using System.Numerics;
 using Engine.Scene;
 using Engine.Skeletal;
-using Engine.Timing;
 using Game.NewEnemy;
 using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>Track numbers and mixes shared by every boss on the state machine.</summary>
 public static class MiniBossConstants
@@ -552,36 +550,24 @@ public class MiniBossStateMachine : EnemyEntity, IBossSetup
     public void SetAimTarget(Transform? t)
     {
         _target = t;
-        if (_aimToPlayer is not null)
-        {
-            _aimToPlayer.target = t;
-        }
+        _aimToPlayer?.target = t;
     }
 
     public void SetAimToPlayer() => SetAimTarget(World.FindWithTag(Tags.Player)?.Transform);
 
     public void SetAimToTarget()
     {
-        if (_aimToPlayer is not null)
-        {
-            _aimToPlayer.target = _target;
-        }
+        _aimToPlayer?.target = _target;
     }
 
     public void SetAimForward()
     {
-        if (_aimToPlayer is not null)
-        {
-            _aimToPlayer.target = _forwardAimPoint;
-        }
+        _aimToPlayer?.target = _forwardAimPoint;
     }
 
     public void StopMoving()
     {
-        if (_stateMove is not null)
-        {
-            _stateMove.Enabled = false;
-        }
+        _stateMove?.Enabled = false;
     }
 
     /// <summary>Freezes a living boss; death is final, so a freeze that lands on the killing hit changes nothing.</summary>

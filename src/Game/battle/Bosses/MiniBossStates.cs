@@ -4,11 +4,9 @@ using Engine.Timing;
 using Engine.Tweening;
 using Game.Net.Seams;
 using Game.NewEnemy;
-using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>A boss state: a component enabled exactly while it is the machine's active state.</summary>
 public abstract class MiniBossState : Component, IState
@@ -37,10 +35,7 @@ public abstract class MiniBossState : Component, IState
             _context?.SkeletonAnimation.ClearAllLoopAnimations();
         }
 
-        if (aim is not null)
-        {
-            aim.SkeletonSpacePoint = point;
-        }
+        aim?.SkeletonSpacePoint = point;
 
         sfxEnterState?.PlaySounds();
     }
@@ -331,10 +326,7 @@ public sealed class MiniBossStateEnterPhase : MiniBossState
 
     private void Finish()
     {
-        if (_context is not null)
-        {
-            _context.ForceNextState = specificNextState;
-        }
+        _context?.ForceNextState = specificNextState;
 
         _isFinished = true;
     }
@@ -381,10 +373,7 @@ public sealed class MiniBossStateFreeze : MiniBossState
     {
         base.OnStateEnter();
         isFinished = false;
-        if (_context is not null)
-        {
-            _context.state = EnemyState.Freeze;
-        }
+        _context?.state = EnemyState.Freeze;
 
         _context?.SkeletonAnimation?.State?.ClearTracks();
         freeze?.Invoke();
@@ -446,10 +435,7 @@ public sealed class MiniBossStateDead : MiniBossState
         }
 
         _context.state = EnemyState.Die;
-        if (_context.AimToPlayer is { } aim)
-        {
-            aim.Enabled = false;
-        }
+        _context.AimToPlayer?.Enabled = false;
 
         foreach (var track in _removeTracks)
         {
@@ -467,10 +453,7 @@ public sealed class MiniBossStateDead : MiniBossState
     {
         var context = _context!;
         var skeleton = context.SkeletonAnimation;
-        if (skeleton is not null)
-        {
-            skeleton.TimeScale = 0f;
-        }
+        skeleton?.TimeScale = 0f;
 
         PlayEffect(effectDying);
         context.ShipTransform.ShakePosition(durationDying, shakeStrength, shakeVibrato, 90f);
@@ -481,10 +464,7 @@ public sealed class MiniBossStateDead : MiniBossState
             state.SetAnimation(_animExplosionTrackIndex, _animExplosion.animationName, false);
         }
 
-        if (skeleton is not null)
-        {
-            skeleton.TimeScale = _animExplosionSpeed;
-        }
+        skeleton?.TimeScale = _animExplosionSpeed;
 
         if (World.FindObjectOfType<Engine.Rendering.Camera>() is { IsMain: true } camera)
         {

@@ -4,11 +4,9 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Tweening;
 using Engine.Ui;
-using Game.Battle.Art;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>
 /// What the first-generation battle tells the boss name banner and takes from it. Its level manager and context set
@@ -87,10 +85,7 @@ public sealed class NameBossView : Singleton<NameBossView>
 
         typeBossNow = type;
         levelBossNow = index;
-        if (mSpriteRenderer is not null)
-        {
-            mSpriteRenderer.Enabled = true;
-        }
+        mSpriteRenderer?.Enabled = true;
 
         if (index < 1)
         {
@@ -130,23 +125,14 @@ public sealed class NameBossView : Singleton<NameBossView>
     {
         _slide.Kill();
         Hide();
-        if (nameBoss is not null)
-        {
-            nameBoss.Transform.LocalPosition = savePos;
-        }
+        nameBoss?.Transform.LocalPosition = savePos;
     }
 
     private void Hide()
     {
-        if (mSpriteRenderer is not null)
-        {
-            mSpriteRenderer.Enabled = false;
-        }
+        mSpriteRenderer?.Enabled = false;
 
-        if (nameBoss is not null)
-        {
-            nameBoss.Enabled = false;
-        }
+        nameBoss?.Enabled = false;
     }
 
     /// <summary>The localized name of boss number <paramref name="index"/> (1 up).</summary>

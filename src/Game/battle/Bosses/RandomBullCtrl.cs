@@ -5,7 +5,6 @@ using EngineRandom = Game.Util.EngineRandom;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>
 /// Big boss 1's bullet-hell group: fires one of its shot sequencers, picked at random, more times the further the

@@ -1,11 +1,9 @@
 using System.Numerics;
 using Engine.Rendering;
 using Engine.Scene;
-using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>
 /// Fires one shot from each of a set of points in turn, in a shuffled order: once, spread over

@@ -3,11 +3,9 @@ using Engine.Animation;
 using Engine.Physics;
 using Engine.Scene;
 using Engine.Timing;
-using Game.Util;
 
 // Member names here are the ones the templates and animation events call them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>
 /// Fires one shot when the object's animation calls <see cref="Fire"/>, hides parts of the object at that moment and
@@ -32,10 +30,7 @@ public sealed class ZuShotTrigger : Component
     protected override void OnEnabled()
     {
         _ending = false;
-        if (desCol is not null)
-        {
-            desCol.Enabled = true;
-        }
+        desCol?.Enabled = true;
 
         foreach (var part in disableOnFire)
         {
@@ -85,10 +80,7 @@ public sealed class ZuShotTrigger : Component
     private IEnumerator DelayedEnd()
     {
         _ending = true;
-        if (desCol is not null)
-        {
-            desCol.Enabled = false;
-        }
+        desCol?.Enabled = false;
 
         yield return Wait.Seconds(desDelay);
         _ending = false;

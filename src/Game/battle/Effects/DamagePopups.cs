@@ -104,10 +104,7 @@ public sealed class DamagePopup : Component
             d.Transform.LocalPosition = new Vector3((i - ((_digitCount - 1) * 0.5f)) * advance, 0f, 0f);
         }
 
-        if (text is not null)
-        {
-            text.Enabled = false;
-        }
+        text?.Enabled = false;
 
         Begin(colour);
     }
@@ -177,10 +174,7 @@ public sealed class DamagePopup : Component
 
     private void Paint(Colour c)
     {
-        if (text is not null)
-        {
-            text.Colour = c;
-        }
+        text?.Colour = c;
 
         for (var i = 0; i < _digitCount; i++)
         {
@@ -226,10 +220,7 @@ public static class DamagePopups
             DamagePopupKind.Custom => CustomKey,
             _ => EnemyKey,
         };
-        if (!world.Templates.Contains(key))
-        {
-            world.Templates.Register(key, b => Build(b, key, kind));
-        }
+        world.Templates.RegisterOnce(key, b => Build(b, key, kind));
 
         return world.Templates.Get(key)!;
     }

@@ -132,15 +132,9 @@ public sealed class HealsParticleControl : Component
     public void Init(float Radius)
     {
         radius = Radius;
-        if (par1 is not null)
-        {
-            par1.StartSize = Radius;
-        }
+        par1?.StartSize = Radius;
 
-        if (par2Bigger is not null)
-        {
-            par2Bigger.StartSize = Radius;
-        }
+        par2Bigger?.StartSize = Radius;
 
         StartRoutine(PlayLater());
     }

@@ -128,10 +128,7 @@ public sealed class UIMotionGraphicGroup : UIMotionGraphicBase
             base.RunSpeed = value;
             foreach (var m in _group ?? [])
             {
-                if (m.motionGraphic is not null)
-                {
-                    m.motionGraphic.RunSpeed = m.speed * value;
-                }
+                m.motionGraphic?.RunSpeed = m.speed * value;
             }
         }
     }
@@ -258,10 +255,7 @@ public sealed class UIMotionGraphicSequence : UIMotionGraphicBase
             base.RunSpeed = value;
             foreach (var m in _sequence ?? [])
             {
-                if (m.motionGraphic is not null)
-                {
-                    m.motionGraphic.RunSpeed = m.speed * value;
-                }
+                m.motionGraphic?.RunSpeed = m.speed * value;
             }
         }
     }

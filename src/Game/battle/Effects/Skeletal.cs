@@ -122,10 +122,7 @@ public sealed class SpineAnimationCustom : Component
     private void Play(SkeletalState state, string name, bool loop, bool resetToIdle, int track, float speed, bool setEmpty, Action? onComplete)
     {
         var entry = state.SetAnimation(track, name, loop);
-        if (entry is not null)
-        {
-            entry.TimeScale = speed;
-        }
+        entry?.TimeScale = speed;
 
         // The handlers answer only the entry played here: the state reports every track's completions, and a
         // looping firing track must not send a one-shot on track 0 back to idle or run its callback early. They are
@@ -318,18 +315,12 @@ public sealed class SpineAnimationCustom : Component
 
     public void Pause()
     {
-        if (anim is not null)
-        {
-            anim.TimeScale = 0f;
-        }
+        anim?.TimeScale = 0f;
     }
 
     public void Unpause()
     {
-        if (anim is not null)
-        {
-            anim.TimeScale = 1f;
-        }
+        anim?.TimeScale = 1f;
     }
 
     /// <summary>Freezes the clip for <paramref name="duration"/>, then resumes it exactly where it stopped; a new pause replaces a running one.</summary>
@@ -355,10 +346,7 @@ public sealed class SpineAnimationCustom : Component
         var trackTime = entry?.TrackTime ?? 0f;
         yield return Wait.Seconds(duration);
         anim.TimeScale = 1f;
-        if (entry is not null)
-        {
-            entry.TrackTime = trackTime;
-        }
+        entry?.TrackTime = trackTime;
     }
 
     private void BuildTables()

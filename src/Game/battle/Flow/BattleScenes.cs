@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
 using Game;

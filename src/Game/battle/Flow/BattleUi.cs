@@ -2,14 +2,12 @@ using System.Numerics;
 using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
-using Game;
 using Game.Net.Seams;
 using Game.NewEnemy;
 using PelScripts;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>A tappable box in world units with a label; fires on release inside it.</summary>
 public sealed class WorldButton : Component
@@ -256,10 +254,7 @@ public sealed class GameplayUIManager : GameplayUiBase
             manager.ShowBossWarning = ShowBossWarning;
         }
 
-        if (InGameProgressManager.InstanceOrNull is { } progress)
-        {
-            progress.UpdateCoinTxt = UpdateCoinTxt;
-        }
+        InGameProgressManager.InstanceOrNull?.UpdateCoinTxt = UpdateCoinTxt;
     }
 
     protected override void OnDisabled() => MMEventManager.StopListening(IxCommonDatas.LevelWin, _onLevelWin!);
@@ -275,18 +270,12 @@ public sealed class GameplayUIManager : GameplayUiBase
 
     public void RefreshProcessUI(float value)
     {
-        if (processLevelUI is not null)
-        {
-            processLevelUI.Text = Math.Clamp((int)(value * 100), 0, 100) + "%";
-        }
+        processLevelUI?.Text = Math.Clamp((int)(value * 100), 0, 100) + "%";
     }
 
     public void UpdateCoinTxt(int coin)
     {
-        if (_coinTxt is not null)
-        {
-            _coinTxt.Text = coin.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
+        _coinTxt?.Text = coin.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>The stone counter appears with the first stone the ship collects.</summary>

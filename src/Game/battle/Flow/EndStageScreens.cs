@@ -5,14 +5,12 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Timing;
 using Game;
-using Game.Net;
 using Game.Net.Seams;
 using Game.NewEnemy;
 using PelScripts;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace PelScripts
 {
@@ -202,10 +200,7 @@ namespace PelScripts
             SideProcess();
             progress.SaveDataEndStage();
             // The title first on every screen, the tutorial's too.
-            if (_logoTxt is not null)
-            {
-                _logoTxt.Text = LogoText;
-            }
+            _logoTxt?.Text = LogoText;
 
             // The tutorial goes straight to the content: what the battle collected (the tutorial's gold), then the
             // buttons with the pointer at NEXT.
@@ -227,10 +222,7 @@ namespace PelScripts
 
             SetSummary();
             yield return WaitRealOrScaled(0.5f);
-            if (_expEarn is not null)
-            {
-                _expEarn.Text = "+" + ExpThisBattle + " EXP";
-            }
+            _expEarn?.Text = "+" + ExpThisBattle + " EXP";
 
             if (overLevel)
             {
@@ -302,10 +294,7 @@ namespace PelScripts
 
         private void RefreshCollected()
         {
-            if (_collectedTxt is not null)
-            {
-                _collectedTxt.Text = CollectedList.Text(_collected);
-            }
+            _collectedTxt?.Text = CollectedList.Text(_collected);
         }
 
         /// <summary>The screen's buttons answer, or wait (while a reward counts up).</summary>
@@ -313,10 +302,7 @@ namespace PelScripts
         {
             foreach (var b in (WorldButton?[])[_nextBtn, _mainMenuBtn, _backArrow, _upgradeBtn, _replayBtn, .. ExtraButtons])
             {
-                if (b is not null)
-                {
-                    b.Enabled = answer;
-                }
+                b?.Enabled = answer;
             }
         }
 
@@ -469,10 +455,7 @@ namespace PelScripts
         private void SetDurability(int value)
         {
             _durableSliderTxt?.Let(t => t.Text = value + "%");
-            if (_durableSlider is not null)
-            {
-                _durableSlider.Size = new Vector2(DurabilityBarWidth * Math.Clamp(value / 100f, 0f, 1f), ScreenParts.BarHeight);
-            }
+            _durableSlider?.Size = new Vector2(DurabilityBarWidth * Math.Clamp(value / 100f, 0f, 1f), ScreenParts.BarHeight);
         }
 
         /// <summary>Hides home below stage 5 and upgrade below stage 4 (the player has not reached them yet).</summary>

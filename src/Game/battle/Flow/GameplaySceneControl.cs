@@ -9,7 +9,6 @@ using Game.NewEnemy;
 using Game.Util;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>The support ship as the scene root calls it in (the support ship controller implements it).</summary>
 public interface IShipSupportController

@@ -2,15 +2,12 @@ using System.Numerics;
 using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
-using Game;
 using Game.Battle.Seams;
 using Game.Net.Seams;
 using Game.NewEnemy;
-using Game.Util;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace PelScripts;
 
@@ -82,10 +79,7 @@ public static class TutorialContent
 
     private static void Add(World world, string key, Func<TemplateBuilder, SceneObject> build)
     {
-        if (!world.Templates.Contains(key))
-        {
-            world.Templates.Register(key, build);
-        }
+        world.Templates.RegisterOnce(key, build);
     }
 
     private static SceneObject BuildPanel(TemplateBuilder b)
@@ -301,7 +295,7 @@ public sealed class TutorialPickups : Component
         }
 
         var key = KeyOf(kind);
-        if (!World.Templates.Contains(key) || World.Templates.Get(key) is not { } template)
+        if (World.Templates.Get(key) is not { } template)
         {
             return;
         }

@@ -3,14 +3,11 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Timing;
 using Engine.Tweening;
-using Game;
 using Game.Net.Seams;
 using Game.Util;
-using TamselLibrary.Ultilities;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace PelScripts;
 
@@ -200,10 +197,7 @@ public sealed class TutorialGameplayController : Component
         o.Transform.LocalPosition = _panelTemplate.Transform.LocalPosition;
         o.SetActive(true);
         _tut = o.GetComponent<TutorialGameplayPanel>();
-        if (_tut is not null)
-        {
-            _tut.controller = this;
-        }
+        _tut?.controller = this;
 
         return _tut;
     }
@@ -331,10 +325,7 @@ public sealed class TutorialGameplayObject : Component
             return;
         }
 
-        if (Ship is { } ship)
-        {
-            ship.allowSpawnEnemies = true;
-        }
+        Ship?.allowSpawnEnemies = true;
 
         Object.SetActive(false);
     }
@@ -390,10 +381,7 @@ public sealed class TutorialGameplayObject : Component
         {
             yield return Wait.Seconds(2f);
             _allowClick = true;
-            if (Ship is { } ship)
-            {
-                ship.canMove = true;
-            }
+            Ship?.canMove = true;
 
             _tutTxt?.SetActive(true);
             GameLog.Info("Tutorial: move step shown, tap to start");
@@ -473,7 +461,7 @@ public sealed class TutInstantiate : Component
     private IEnumerator Load(string key)
     {
         yield return null;
-        if (!World.Templates.Contains(key) || World.Templates.Get(key) is not { } template)
+        if (World.Templates.Get(key) is not { } template)
         {
             GameLog.Current.Error("No tutorial step object " + key);
             yield break;

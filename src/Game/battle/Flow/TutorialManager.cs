@@ -2,7 +2,6 @@ using Engine.Preferences;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA2211
 
 /// <summary>Screen-tutorial flags, in memory only.</summary>
 public class Tutorial

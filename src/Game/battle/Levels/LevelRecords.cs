@@ -2,7 +2,6 @@ using System.Numerics;
 
 // Field names are the keys of the level files, exactly as authored.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.NewEnemy;
 

@@ -3,7 +3,6 @@ using Engine.Serialisation;
 
 // Field names are the keys of the data files.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>Multipliers of one difficulty (or of PvP). Every value defaults to 1.</summary>
 public class GameModeDataSO

@@ -10,7 +10,6 @@ using EngineRandom = Game.Util.EngineRandom;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.Battle.Minibosses;
 
@@ -106,9 +105,7 @@ public sealed class MiniBoss002CrystalBullet : Component, IAffectedByBoosterBomb
             s.Shot();
         }
 
-        var c = _callbackOnExploded;
-        _callbackOnExploded = null;
-        c?.Invoke();
+        Callbacks.RunOnce(ref _callbackOnExploded);
         StopFlight();
         if (!string.IsNullOrEmpty(sfxExplode))
         {
@@ -177,10 +174,7 @@ public sealed class MiniBoss002CrystalBullet : Component, IAffectedByBoosterBomb
 
     private void SetAlpha(float a)
     {
-        if (_spriteRenderer is not null)
-        {
-            _spriteRenderer.Colour = _spriteRenderer.Colour.WithAlpha(a);
-        }
+        _spriteRenderer?.Colour = _spriteRenderer.Colour.WithAlpha(a);
     }
 }
 

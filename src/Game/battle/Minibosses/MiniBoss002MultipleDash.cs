@@ -4,13 +4,11 @@ using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Tweening;
-using Game.Battle.Seams;
 using KroskScript.DroneSystem;
 using EngineRandom = Game.Util.EngineRandom;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.Battle.Minibosses;
 
@@ -42,19 +40,13 @@ public sealed class MiniBoss002DashLane : Component
         Playing = true;
         _startTime = Clock.Time;
         Enabled = true;
-        if (strip is not null)
-        {
-            strip.Enabled = true;
-        }
+        strip?.Enabled = true;
     }
 
     public void Stop()
     {
         Playing = false;
-        if (strip is not null)
-        {
-            strip.Enabled = false;
-        }
+        strip?.Enabled = false;
     }
 
     protected override void OnFrame()
@@ -398,15 +390,9 @@ public sealed class MiniBoss002StateAttack4MultipleDash : MiniBossStateAttack
 
     private void SetWarningSpeed(float speed)
     {
-        if (_effectNotifyDashVertical is not null)
-        {
-            _effectNotifyDashVertical.PlaySpeed = speed;
-        }
+        _effectNotifyDashVertical?.PlaySpeed = speed;
 
-        if (_effectNotifyDashHorizontal is not null)
-        {
-            _effectNotifyDashHorizontal.PlaySpeed = speed;
-        }
+        _effectNotifyDashHorizontal?.PlaySpeed = speed;
     }
 
     private void Shake()

@@ -12,7 +12,6 @@ using EngineRandom = Game.Util.EngineRandom;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.Battle.Minibosses;
 
@@ -110,10 +109,7 @@ public class MiniBoss003StateAttack3Bomb : Component, IAffectedByBoosterBomb
     public void SetUpDamage(float damage)
     {
         _damage = damage;
-        if (_shot is not null)
-        {
-            _shot.damage = Round(damage * _bulletDamageScale);
-        }
+        _shot?.damage = Round(damage * _bulletDamageScale);
     }
 
     public void SetUpMetric(float damage, float speed, float difficulty)
@@ -392,10 +388,7 @@ public sealed class MiniBoss003StateAttack3 : MiniBossStateAttack
             skeleton!.State!.AddEmptyAnimation(_animDenonateTrackIndex, 0.25f, 0f);
         }
 
-        if (skeleton is not null)
-        {
-            skeleton.TimeScale = animSpeedDenonate;
-        }
+        skeleton?.TimeScale = animSpeedDenonate;
 
         foreach (var b in Snapshot())
         {
@@ -408,10 +401,7 @@ public sealed class MiniBoss003StateAttack3 : MiniBossStateAttack
         Camera.Main(World)?.ShakePosition(vibrateDuration, vibrateStrength, vibrateVibrato, 0f);
         Play(sfxDenonate);
         MinibossBombs.Detonate(Snapshot(), _context?.ShipTransform.Position.Y ?? Transform.Position.Y, delayExplosionByDistance);
-        if (skeleton is not null)
-        {
-            skeleton.TimeScale = 1f;
-        }
+        skeleton?.TimeScale = 1f;
 
         yield return new Engine.Timing.WaitSeconds(delayFinishDuration);
         _isFinished = true;

@@ -7,7 +7,6 @@ using EngineRandom = Game.Util.EngineRandom;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.Battle.Minibosses;
 
@@ -159,15 +158,9 @@ public sealed class MiniBoss003Shield : Component
 
     private void SetCollider(bool on)
     {
-        if (_shieldCollider is not null)
-        {
-            _shieldCollider.Enabled = on;
-        }
+        _shieldCollider?.Enabled = on;
 
-        if (_shieldLook is not null)
-        {
-            _shieldLook.Enabled = on;
-        }
+        _shieldLook?.Enabled = on;
     }
 }
 

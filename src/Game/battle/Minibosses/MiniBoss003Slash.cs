@@ -5,7 +5,6 @@ using Game.NewEnemy;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.Battle.Minibosses;
 
@@ -39,10 +38,7 @@ public sealed class MiniBoss003StateAttack1SingleSlashV2 : SlashMotionBase
 
     protected override void SetTimeScale(float scale)
     {
-        if (_skeletonAnimation is not null)
-        {
-            _skeletonAnimation.TimeScale = scale;
-        }
+        _skeletonAnimation?.TimeScale = scale;
     }
 
     protected override void OnSlashStart() => _shooter?.Shot();
@@ -199,15 +195,8 @@ public sealed class MiniBoss003StateAttack1 : MiniBossStateAttack
         base.OnDestroyed();
     }
 
-    private MiniBoss003StateAttack1SingleSlashV2? Pick(SlashSlot slot) => slot switch
-    {
-        SlashSlot.LeftToRight => leftToRightSlash,
-        SlashSlot.RightToLeft => rightToLeftSlash,
-        SlashSlot.MidBottom => midBottomSlash,
-        SlashSlot.RightStraightDown => rightStraightDownSlash,
-        SlashSlot.LeftStraightDown => leftStraightDownSlash,
-        _ => null,
-    };
+    private MiniBoss003StateAttack1SingleSlashV2? Pick(SlashSlot slot) =>
+        SlashChoice.Pick(slot, leftToRightSlash, rightToLeftSlash, midBottomSlash, rightStraightDownSlash, leftStraightDownSlash);
 
     private MiniBoss003StateAttack1SingleSlashV2?[] Slashes() => [leftToRightSlash, rightToLeftSlash, midBottomSlash, rightStraightDownSlash, leftStraightDownSlash];
 }

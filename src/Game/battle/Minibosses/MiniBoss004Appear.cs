@@ -4,13 +4,10 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Tweening;
 using Engine.Ui;
-using Game.Battle.Seams;
 using Game.NewEnemy;
-using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.Battle.Minibosses;
 
@@ -137,10 +134,7 @@ public sealed class MiniBoss004ActionAppear : MiniBossActionSequence
         base.Setup(context);
         effectBossScream?.Object.SetParent(null, keepWorldPlacement: true);
         effectNotifyJump?.Object.SetParent(null, keepWorldPlacement: true);
-        if (effectNotifyJump is not null)
-        {
-            effectNotifyJump.Enabled = false;
-        }
+        effectNotifyJump?.Enabled = false;
     }
 
     public override void StartAction(Action? callbackOnFinished)
@@ -149,10 +143,7 @@ public sealed class MiniBoss004ActionAppear : MiniBossActionSequence
         _countChildGone = 0;
         _slammed = false;
         _children.Clear();
-        if (_context is not null)
-        {
-            _context.ShipTransform.Position = Hidden;
-        }
+        _context?.ShipTransform.Position = Hidden;
 
         if (_spiderChildAppearConfigs.Length == 0)
         {
@@ -167,10 +158,7 @@ public sealed class MiniBoss004ActionAppear : MiniBossActionSequence
     {
         base.StopAction();
         StopAllRoutines();
-        if (effectNotifyJump is not null)
-        {
-            effectNotifyJump.Enabled = false;
-        }
+        effectNotifyJump?.Enabled = false;
     }
 
     /// <summary>Clears the webs this entrance left (for the scene's events).</summary>

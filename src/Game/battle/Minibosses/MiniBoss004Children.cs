@@ -10,7 +10,6 @@ using EngineRandom = Game.Util.EngineRandom;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.Battle.Minibosses;
 
@@ -109,10 +108,7 @@ public sealed class MiniBoss004SpiderChild : EnemyEntity, ITriggerContactHandler
         state = Game.NewEnemy.EnemyState.Idle;
         customInteractiveWithShip = true;
         _currentState = State.MOVE;
-        if (fuseLook is not null)
-        {
-            fuseLook.Enabled = false;
-        }
+        fuseLook?.Enabled = false;
     }
 
     public override void Die()
@@ -228,10 +224,7 @@ public sealed class MiniBoss004SpiderChild : EnemyEntity, ITriggerContactHandler
     private IEnumerator Fuse()
     {
         _currentState = State.PREPARE_EXPLODE;
-        if (fuseLook is not null)
-        {
-            fuseLook.Enabled = true;
-        }
+        fuseLook?.Enabled = true;
 
         Play(sfxPrepareExplode);
         yield return new Engine.Timing.WaitSeconds(prepareExplodeDuration);
@@ -242,10 +235,7 @@ public sealed class MiniBoss004SpiderChild : EnemyEntity, ITriggerContactHandler
     /// <summary>The blast: the ship takes a collision hit, every other unit once, bosses harder; a guarding spider is stunned after its damage.</summary>
     public void Explode()
     {
-        if (fuseLook is not null)
-        {
-            fuseLook.Enabled = false;
-        }
+        fuseLook?.Enabled = false;
 
         var at = Transform.Position2D;
         var n = World.GetSystem<PhysicsWorld2D>().OverlapCircle(at, explosionRange, _hits, affectedLayers, QueryTriggers.Include);
@@ -359,9 +349,7 @@ public sealed class MiniBoss004SpiderChildSpawner : Component
 
     public void FinishWave()
     {
-        var c = _callbackOnFinished;
-        _callbackOnFinished = null;
-        c?.Invoke();
+        Callbacks.RunOnce(ref _callbackOnFinished);
     }
 
     private IEnumerator Spawn(int n, Vector2 interval, float baseDamage, float baseHP, int wave)

@@ -2,13 +2,10 @@ using System.Collections;
 using System.Numerics;
 using Engine.Rendering;
 using Engine.Scene;
-using Game.Battle.Seams;
 using Game.NewEnemy;
-using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.Battle.Minibosses;
 
@@ -77,15 +74,9 @@ public sealed class MiniBoss004LaserControl : Component
     {
         linePrepare?.Object.SetParent(null, keepWorldPlacement: true);
         lineShoot?.Object.SetParent(null, keepWorldPlacement: true);
-        if (linePrepare is not null)
-        {
-            linePrepare.Enabled = false;
-        }
+        linePrepare?.Enabled = false;
 
-        if (lineShoot is not null)
-        {
-            lineShoot.Enabled = false;
-        }
+        lineShoot?.Enabled = false;
 
         RayWidth = _rayWidth;
     }
@@ -124,10 +115,7 @@ public sealed class MiniBoss004LaserControl : Component
             }
         }
 
-        if (linePrepare is not null)
-        {
-            linePrepare.Enabled = true;
-        }
+        linePrepare?.Enabled = true;
 
         _rayAnchorPoint = new Vector2(position.X, position.Y);
     }
@@ -145,10 +133,7 @@ public sealed class MiniBoss004LaserControl : Component
         }
 
         StopPrepare();
-        if (lineShoot is not null)
-        {
-            lineShoot.Enabled = true;
-        }
+        lineShoot?.Enabled = true;
 
         EnemyEntity.ShakeCamera(shootShake);
         _flashing = true;
@@ -160,10 +145,7 @@ public sealed class MiniBoss004LaserControl : Component
         if (_flashing && Clock.Time >= _flashEnd)
         {
             _flashing = false;
-            if (lineShoot is not null)
-            {
-                lineShoot.Enabled = false;
-            }
+            lineShoot?.Enabled = false;
 
             effectAfterShoot?.Play();
         }
@@ -172,10 +154,7 @@ public sealed class MiniBoss004LaserControl : Component
     public void StopPrepare()
     {
         effectCharge?.Stop();
-        if (linePrepare is not null)
-        {
-            linePrepare.Enabled = false;
-        }
+        linePrepare?.Enabled = false;
     }
 
     /// <summary>Whether a point lies closer than the half-width to the whole line through the anchor.</summary>
@@ -188,10 +167,7 @@ public sealed class MiniBoss004LaserControl : Component
 
     private void Widen(SpriteRenderer? line, float multiplier)
     {
-        if (line is not null)
-        {
-            line.Size = new Vector2(line.Size?.X ?? 1f, multiplier * _rayWidth * 2f);
-        }
+        line?.Size = new Vector2(line.Size?.X ?? 1f, multiplier * _rayWidth * 2f);
     }
 }
 

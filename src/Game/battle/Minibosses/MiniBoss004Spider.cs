@@ -1,17 +1,14 @@
 using System.Collections;
 using System.Numerics;
 using Engine.Maths;
-using Engine.Physics;
 using Engine.Scene;
 using Engine.Ui;
 using Game.Battle.Seams;
-using Game.NewEnemy;
 using KroskScript.AIUnit.Enemy;
 using EngineRandom = Game.Util.EngineRandom;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.Battle.Minibosses;
 
@@ -352,10 +349,7 @@ public sealed class MiniBoss004AttackChaseAndJump : MiniBossStateAttack
     {
         base.SetUp(context);
         effectNotifyJump?.Object.SetParent(null, keepWorldPlacement: true);
-        if (effectNotifyJump is not null)
-        {
-            effectNotifyJump.Enabled = false;
-        }
+        effectNotifyJump?.Enabled = false;
     }
 
     public override void SetDamage(float baseDamage)
@@ -554,10 +548,7 @@ public sealed class MiniBoss004AttackChaseAndJump : MiniBossStateAttack
     public override void OnStateExit()
     {
         base.OnStateExit();
-        if (effectNotifyJump is not null)
-        {
-            effectNotifyJump.Enabled = false;
-        }
+        effectNotifyJump?.Enabled = false;
 
         StopAllRoutines();
         _coroutineJump = null;

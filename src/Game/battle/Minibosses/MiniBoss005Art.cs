@@ -5,10 +5,7 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Skeletal;
 using Game.Battle.Art;
-using Game.Battle.PhaseBosses;
-using Game.NewEnemy;
-using KroskScript.AIUnit.Animation;
-using static Game.Battle.PhaseBosses.Boss3Art;
+using static Game.Battle.Art.CodeArt;
 
 namespace Game.Battle.Minibosses;
 
@@ -54,20 +51,9 @@ public static class MiniBoss005Art
 
     public static void Register(World world)
     {
-        if (!world.Templates.Contains(MiniMissileKey))
-        {
-            world.Templates.Register(MiniMissileKey, BuildMiniMissile);
-        }
-
-        if (!world.Templates.Contains(SharkChildKey))
-        {
-            world.Templates.Register(SharkChildKey, BuildSharkChild);
-        }
-
-        if (!world.Templates.Contains(SonicRingKey))
-        {
-            world.Templates.Register(SonicRingKey, BuildSonicRing);
-        }
+        world.Templates.RegisterOnce(MiniMissileKey, BuildMiniMissile);
+        world.Templates.RegisterOnce(SharkChildKey, BuildSharkChild);
+        world.Templates.RegisterOnce(SonicRingKey, BuildSonicRing);
     }
 
     /// <summary>A one-clip stack on track 1 (the body's idle and swim go on track 0).</summary>

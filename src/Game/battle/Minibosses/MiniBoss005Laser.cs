@@ -2,12 +2,10 @@ using System.Numerics;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
-using Game.Battle.Seams;
 using Game.NewEnemy;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.Battle.Minibosses;
 
@@ -38,10 +36,7 @@ public sealed class LaserCollisionHandle : Component, ITriggerContactHandler
 
     public void EnableCollider()
     {
-        if (_collider is not null)
-        {
-            _collider.Enabled = true;
-        }
+        _collider?.Enabled = true;
 
         Enabled = true;
         _stayingCollisions.Clear();
@@ -50,10 +45,7 @@ public sealed class LaserCollisionHandle : Component, ITriggerContactHandler
 
     public void DisableCollider()
     {
-        if (_collider is not null)
-        {
-            _collider.Enabled = false;
-        }
+        _collider?.Enabled = false;
 
         Enabled = false;
         foreach (var fx in _effectsHitLaser)
@@ -212,10 +204,7 @@ public sealed class MiniBoss005StateAttackLaser : MiniBoss005FinAttackBase
             _warnAt = -1f;
             ShowWarning(true);
             EnemyEntity.ShakeCamera(_notifyShootShake);
-            if (_sharkMove is not null)
-            {
-                _sharkMove.isEnableRotate = _isEnableRotateOnShootLaser;
-            }
+            _sharkMove?.isEnableRotate = _isEnableRotateOnShootLaser;
         }
 
         if (_slideStart >= 0f && _bulletShootersAfterLaser is { } shooter)
@@ -292,17 +281,11 @@ public sealed class MiniBoss005StateAttackLaser : MiniBoss005FinAttackBase
 
     private void ShowWarning(bool on)
     {
-        if (_effectNotifyShoot is not null)
-        {
-            _effectNotifyShoot.Enabled = on;
-        }
+        _effectNotifyShoot?.Enabled = on;
     }
 
     private void ShowBeam(bool on)
     {
-        if (_beamLook is not null)
-        {
-            _beamLook.Enabled = on;
-        }
+        _beamLook?.Enabled = on;
     }
 }

@@ -4,14 +4,11 @@ using Engine.Scene;
 using Engine.Skeletal;
 using Engine.Ui;
 using Game.Battle.Seams;
-using Game.NewEnemy;
-using KroskScript.AIUnit.Animation;
 using KroskScript.AIUnit.Enemy;
 using EngineRandom = Game.Util.EngineRandom;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.Battle.Minibosses;
 
@@ -401,10 +398,7 @@ public abstract class MiniBoss005FinAttackBase : MiniBossStateAttack
         {
             case 2:
                 OnShootStart();
-                if (_sharkMove is not null)
-                {
-                    _sharkMove.isEnableRotate = _isEnableRotateOnShootLaser;
-                }
+                _sharkMove?.isEnableRotate = _isEnableRotateOnShootLaser;
 
                 _isShooting = true;
                 Log.Info(_shootLog ??= "Shark fins shoot: " + GetType().Name);
@@ -418,10 +412,7 @@ public abstract class MiniBoss005FinAttackBase : MiniBossStateAttack
                 _isShooting = false;
                 Listen(false);
                 OnShootEnd();
-                if (_sharkMove is not null)
-                {
-                    _sharkMove.isEnableRotate = true;
-                }
+                _sharkMove?.isEnableRotate = true;
 
                 _context?.SkeletonAnimation.ClearLoopAnimations(_animShoot);
                 Play(_animEndShoot);
@@ -651,13 +642,7 @@ public sealed class MiniBoss005BulletMiniMissile : Component
 
     // 0 idle, 1 gliding, 2 waiting, 3 dashing.
     [NotCopied]
-    private int _stage;
-
-    [NotCopied]
-    private float _stageStart;
-
-    [NotCopied]
-    private float _stageDuration;
+    private StageTimer _stage;
 
     [NotCopied]
     private Vector2 _from;
@@ -672,7 +657,7 @@ public sealed class MiniBoss005BulletMiniMissile : Component
     private Vector2 _heading = new(0, -1);
 
     /// <summary>0 idle, 1 gliding, 2 waiting at the idle point, 3 dashing.</summary>
-    public int Stage => _stage;
+    public int Stage => _stage.Stage;
 
     public bool IsLineShown => _lineNotify is { Enabled: true };
 
@@ -681,10 +666,7 @@ public sealed class MiniBoss005BulletMiniMissile : Component
         get => _collider is { Enabled: true };
         set
         {
-            if (_collider is not null)
-            {
-                _collider.Enabled = value;
-            }
+            _collider?.Enabled = value;
         }
     }
 
@@ -693,10 +675,7 @@ public sealed class MiniBoss005BulletMiniMissile : Component
         get => _trail is { Enabled: true };
         set
         {
-            if (_trail is not null)
-            {
-                _trail.Enabled = value;
-            }
+            _trail?.Enabled = value;
         }
     }
 
@@ -741,20 +720,18 @@ public sealed class MiniBoss005BulletMiniMissile : Component
 
     private void Begin(int stage, float duration)
     {
-        _stage = stage;
-        _stageStart = Clock.Time;
-        _stageDuration = duration / _speedMultiplier;
+        _stage.Begin(stage, Clock.Time, duration / _speedMultiplier);
     }
 
     protected override void OnFrame()
     {
-        if (_stage == 0)
+        if (_stage.Stage == 0)
         {
             return;
         }
 
-        var t = _stageDuration > 0 ? Math.Clamp((Clock.Time - _stageStart) / _stageDuration, 0f, 1f) : 1f;
-        switch (_stage)
+        var t = _stage.Progress(Clock.Time);
+        switch (_stage.Stage)
         {
             case 1:
                 Transform.Position = new Vector3(Vector2.Lerp(_from, _to, Engine.Tweening.Eases.Evaluate(easeMoveToIdlePosition, t)), 0f);
@@ -777,7 +754,7 @@ public sealed class MiniBoss005BulletMiniMissile : Component
                 Transform.Position = new Vector3(Vector2.Lerp(_from, _to, Engine.Tweening.Eases.Evaluate(easeShootStraight, t)), 0f);
                 if (t >= 1f)
                 {
-                    _stage = 0;
+                    _stage.Stage = 0;
                     KroskObjectPool.Instance.ReleaseGameObject(Object);
                     return;
                 }
@@ -828,18 +805,15 @@ public sealed class MiniBoss005BulletMiniMissile : Component
         }
 
         var at = Transform.Position2D;
-        var dir = _stage == 3 ? _heading : Transform.Up.AsVector2();
+        var dir = _stage.Stage == 3 ? _heading : Transform.Up.AsVector2();
         line.SetPosition(0, new Vector3(at, 0f));
         line.SetPosition(1, new Vector3(at + (dir * shootStraightDistance), 0f));
     }
 
     protected override void OnDisabled()
     {
-        _stage = 0;
-        if (_lineNotify is not null)
-        {
-            _lineNotify.Enabled = false;
-        }
+        _stage.Stage = 0;
+        _lineNotify?.Enabled = false;
     }
 
     private static void Play(string? sfx)

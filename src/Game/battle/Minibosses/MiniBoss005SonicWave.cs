@@ -2,11 +2,9 @@ using System.Numerics;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Ui;
-using Game.NewEnemy;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.Battle.Minibosses;
 

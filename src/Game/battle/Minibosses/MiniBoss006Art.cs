@@ -1,13 +1,10 @@
 using System.Numerics;
 using Engine.Maths;
-using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Skeletal;
 using Game.Battle.Art;
-using Game.NewEnemy;
-using KroskScript.AIUnit.Animation;
-using static Game.Battle.PhaseBosses.Boss3Art;
+using static Game.Battle.Art.CodeArt;
 
 namespace Game.Battle.Minibosses;
 
@@ -53,15 +50,8 @@ public static class MiniBoss006Art
 
     public static void Register(World world)
     {
-        if (!world.Templates.Contains(OrbKey))
-        {
-            world.Templates.Register(OrbKey, BuildOrb);
-        }
-
-        if (!world.Templates.Contains(SawKey))
-        {
-            world.Templates.Register(SawKey, BuildSaw);
-        }
+        world.Templates.RegisterOnce(OrbKey, BuildOrb);
+        world.Templates.RegisterOnce(SawKey, BuildSaw);
     }
 
     /// <summary>A one-clip stack on track 1 (the idle and flights go on track 0).</summary>

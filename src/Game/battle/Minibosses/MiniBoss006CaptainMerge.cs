@@ -6,11 +6,9 @@ using Engine.Skeletal;
 using Engine.Timing;
 using Engine.Tweening;
 using Game.NewEnemy;
-using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.Battle.Minibosses;
 
@@ -63,10 +61,7 @@ public sealed class MiniBoss006ActionCaptainMerge : MiniBossActionSequence
     {
         base.StartAction(callbackOnFinished);
         _burst = false;
-        if (_context is not null)
-        {
-            _context.ShipTransform.Position = Hidden;
-        }
+        _context?.ShipTransform.Position = Hidden;
 
         _effectCenter?.Object.SetParent(null, keepWorldPlacement: true);
         _explosion?.Object.SetParent(null, keepWorldPlacement: true);

@@ -1,20 +1,13 @@
 using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
 using Engine.Scene;
 using Engine.Skeletal;
 using Engine.Timing;
-using Engine.Tweening;
 using Engine.Ui;
-using Game.Battle.PhaseBosses;
-using Game.Battle.Seams;
-using Game.NewEnemy;
 using KroskScript.AIUnit.Enemy;
 using EngineRandom = Game.Util.EngineRandom;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.Battle.Minibosses;
 

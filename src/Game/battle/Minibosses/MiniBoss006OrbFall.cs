@@ -1,20 +1,14 @@
 using System.Numerics;
-using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Skeletal;
 using Engine.Timing;
 using Engine.Tweening;
 using Engine.Ui;
-using Game.Battle.PhaseBosses;
-using Game.Battle.Seams;
-using Game.NewEnemy;
 using KroskScript.AIUnit.Enemy;
-using EngineRandom = Game.Util.EngineRandom;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.Battle.Minibosses;
 
@@ -33,13 +27,7 @@ public sealed class MiniBoss006BulletOrbFall : Component
 
     // 0 idle, 1 gliding, 2 waiting, 3 dropping.
     [NotCopied]
-    private int _stage;
-
-    [NotCopied]
-    private float _stageStart;
-
-    [NotCopied]
-    private float _stageDuration;
+    private StageTimer _stage;
 
     [NotCopied]
     private Vector2 _from;
@@ -53,7 +41,7 @@ public sealed class MiniBoss006BulletOrbFall : Component
     [NotCopied]
     private Action<Vector3>? _callbackOnFinishedDash;
 
-    public int Stage => _stage;
+    public int Stage => _stage.Stage;
 
     public void SetUpDamage(int damage)
     {
@@ -76,20 +64,18 @@ public sealed class MiniBoss006BulletOrbFall : Component
 
     private void Begin(int stage, float duration)
     {
-        _stage = stage;
-        _stageStart = Clock.Time;
-        _stageDuration = duration;
+        _stage.Begin(stage, Clock.Time, duration);
     }
 
     protected override void OnFrame()
     {
-        if (_stage == 0)
+        if (_stage.Stage == 0)
         {
             return;
         }
 
-        var t = _stageDuration > 0 ? Math.Clamp((Clock.Time - _stageStart) / _stageDuration, 0f, 1f) : 1f;
-        switch (_stage)
+        var t = _stage.Progress(Clock.Time);
+        switch (_stage.Stage)
         {
             case 1:
                 Transform.Position = new Vector3(Vector2.Lerp(_from, _to, Eases.Evaluate(easeMoveToIdlePosition, t)), 0f);
@@ -110,7 +96,7 @@ public sealed class MiniBoss006BulletOrbFall : Component
                 Transform.Position = new Vector3(Vector2.Lerp(_from, _to, Eases.Evaluate(easeDash, t)), 0f);
                 if (t >= 1f)
                 {
-                    _stage = 0;
+                    _stage.Stage = 0;
                     _callbackOnFinishedDash?.Invoke(Transform.Position);
                     KroskObjectPool.Instance.ReleaseGameObject(Object);
                 }
@@ -128,7 +114,7 @@ public sealed class MiniBoss006BulletOrbFall : Component
         Begin(3, MathF.Abs(_to.Y - _from.Y) / MathF.Max(0.01f, speedDash));
     }
 
-    protected override void OnDisabled() => _stage = 0;
+    protected override void OnDisabled() => _stage.Stage = 0;
 }
 
 /// <summary>

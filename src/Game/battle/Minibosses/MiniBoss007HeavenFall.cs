@@ -9,7 +9,6 @@ using KroskScript.AIUnit.Enemy;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.Battle.Minibosses;
 
@@ -123,10 +122,7 @@ public sealed class MiniBoss007StateAttackHeavenFall : MiniBossStateAttack
         yield return Move(body, from, new Vector3(from.X, groundY, from.Z), _fallDuration, _fallEase);
 
         var ground = new Vector3(body.Position.X, -PhaseScreen.HalfSize.Y, body.Position.Z);
-        if (_shootersContainer is not null)
-        {
-            _shootersContainer.Position = ground;
-        }
+        _shootersContainer?.Position = ground;
 
         foreach (var s in _shooters)
         {
@@ -221,9 +217,6 @@ public sealed class MiniBoss007StateAttackHeavenFall : MiniBossStateAttack
 
     private void ShowNotify(bool on)
     {
-        if (_effectNotify is not null)
-        {
-            _effectNotify.Enabled = on;
-        }
+        _effectNotify?.Enabled = on;
     }
 }

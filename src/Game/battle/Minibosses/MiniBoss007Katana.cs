@@ -12,7 +12,6 @@ using KroskScript.AIUnit.Enemy;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.Battle.Minibosses;
 
@@ -371,10 +370,7 @@ public sealed class MiniBoss007StateAttackLightningKatana : MiniBossStateAttack
 
     private void ShowBody(bool on)
     {
-        if (_shipRenderer is not null)
-        {
-            _shipRenderer.Enabled = on;
-        }
+        _shipRenderer?.Enabled = on;
 
         foreach (var r in _otherRenderers)
         {
@@ -384,15 +380,9 @@ public sealed class MiniBoss007StateAttackLightningKatana : MiniBossStateAttack
 
     private void SetSword(bool on)
     {
-        if (_colliderSword is not null)
-        {
-            _colliderSword.Enabled = on;
-        }
+        _colliderSword?.Enabled = on;
 
-        if (_swordLook is not null)
-        {
-            _swordLook.Enabled = on;
-        }
+        _swordLook?.Enabled = on;
     }
 
     private void SetAimer(bool on)

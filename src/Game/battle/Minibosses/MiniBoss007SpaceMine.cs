@@ -6,13 +6,11 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Tweening;
 using Engine.Ui;
-using Game.Battle.Seams;
 using Game.NewEnemy;
 using KroskScript.AIUnit.Enemy;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.Battle.Minibosses;
 
@@ -206,15 +204,9 @@ public sealed class MiniBoss007Bomb : Component
         _rotateAngle = rotateAngle;
         _duration = duration;
         _hitThisBlast = false;
-        if (_renderer is not null)
-        {
-            _renderer.Enabled = true;
-        }
+        _renderer?.Enabled = true;
 
-        if (_effectExplode is not null)
-        {
-            _effectExplode.Enabled = false;
-        }
+        _effectExplode?.Enabled = false;
 
         foreach (var r in _bombRays)
         {
@@ -328,15 +320,9 @@ public sealed class MiniBoss007Bomb : Component
             l.Enabled = false;
         }
 
-        if (_renderer is not null)
-        {
-            _renderer.Enabled = false;
-        }
+        _renderer?.Enabled = false;
 
-        if (_effectExplode is not null)
-        {
-            _effectExplode.Enabled = true;
-        }
+        _effectExplode?.Enabled = true;
 
         for (var k = 0; k < numRays; k++)
         {
@@ -353,10 +339,7 @@ public sealed class MiniBoss007Bomb : Component
 
     private void EndBurst()
     {
-        if (_effectExplode is not null)
-        {
-            _effectExplode.Enabled = false;
-        }
+        _effectExplode?.Enabled = false;
 
         foreach (var r in _bombRays)
         {

@@ -6,7 +6,6 @@ using Engine.Tweening;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.Battle.Minibosses;
 
@@ -62,10 +61,7 @@ public sealed class Miniboss003LineNotifySlash : Component
 
     public void Show(Vector2 position, Vector2 direction, Action? onFinishedShow)
     {
-        if (line is not null)
-        {
-            line.Enabled = true;
-        }
+        line?.Enabled = true;
 
         _position = position;
         var up = direction.LengthSquared() > 0 ? Vector2.Normalize(direction) : new Vector2(0, -1);
@@ -136,9 +132,7 @@ public sealed class Miniboss003LineNotifySlash : Component
         _fade = 0;
         if (showing)
         {
-            var c = _callbackOnFinishedShow;
-            _callbackOnFinishedShow = null;
-            c?.Invoke();
+            Callbacks.RunOnce(ref _callbackOnFinishedShow);
         }
         else if (line is not null)
         {
@@ -148,9 +142,6 @@ public sealed class Miniboss003LineNotifySlash : Component
 
     private void SetAlpha(float a)
     {
-        if (line is not null)
-        {
-            line.Colour = line.Colour.WithAlpha(a);
-        }
+        line?.Colour = line.Colour.WithAlpha(a);
     }
 }

@@ -25,30 +25,11 @@ public static class MinibossArt
     public static void Register(World world)
     {
         BattleTemplates.Register(world);
-        if (!world.Templates.Contains(BombKey))
-        {
-            world.Templates.Register(BombKey, BuildBomb);
-        }
-
-        if (!world.Templates.Contains(SpiderChildKey))
-        {
-            world.Templates.Register(SpiderChildKey, BuildSpiderChild);
-        }
-
-        if (!world.Templates.Contains(WebKey))
-        {
-            world.Templates.Register(WebKey, BuildWeb);
-        }
-
-        if (!world.Templates.Contains(CrystalKey))
-        {
-            world.Templates.Register(CrystalKey, BuildCrystal);
-        }
-
-        if (!world.Templates.Contains(SpaceMineKey))
-        {
-            world.Templates.Register(SpaceMineKey, BuildSpaceMine);
-        }
+        world.Templates.RegisterOnce(BombKey, BuildBomb);
+        world.Templates.RegisterOnce(SpiderChildKey, BuildSpiderChild);
+        world.Templates.RegisterOnce(WebKey, BuildWeb);
+        world.Templates.RegisterOnce(CrystalKey, BuildCrystal);
+        world.Templates.RegisterOnce(SpaceMineKey, BuildSpaceMine);
     }
 
     private static SceneObject BuildBomb(TemplateBuilder b)

@@ -9,7 +9,6 @@ using EngineRandom = Game.Util.EngineRandom;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.Battle.Minibosses;
 
@@ -83,6 +82,18 @@ public static class SlashChoice
         SlashType.MATCH_PLAYER => Resolve(targetX > 0 ? SlashType.RANDOM_ATTACK_BOTTOM_RIGHT : SlashType.RANDOM_ATTACK_BOTTOM_LEFT, targetX, r),
         _ => SlashSlot.None,
     };
+
+    /// <summary>The one of a boss's five slashes that stands for <paramref name="slot"/>; null for none.</summary>
+    public static T? Pick<T>(SlashSlot slot, T? leftToRight, T? rightToLeft, T? midBottom, T? rightStraightDown, T? leftStraightDown)
+        where T : class => slot switch
+        {
+            SlashSlot.LeftToRight => leftToRight,
+            SlashSlot.RightToLeft => rightToLeft,
+            SlashSlot.MidBottom => midBottom,
+            SlashSlot.RightStraightDown => rightStraightDown,
+            SlashSlot.LeftStraightDown => leftStraightDown,
+            _ => null,
+        };
 
     /// <summary>A draw in [0, 1) from the game's random source.</summary>
     public static float Draw() => MathF.Min(EngineRandom.Value, 0.99999994f);

@@ -1,16 +1,13 @@
 using System.Collections;
 using System.Numerics;
-using Engine.Physics;
 using Engine.Scene;
 using Engine.Skeletal;
 using Engine.Timing;
 using Engine.Tweening;
-using Game.Net.Seams;
 using EngineRandom = Game.Util.EngineRandom;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.NewEnemy;
 
@@ -66,10 +63,7 @@ public class BossMinion : EnemyEntity, IGetDamage
         }
 
         Object.SetActive(true);
-        if (coll is not null)
-        {
-            coll.Enabled = true;
-        }
+        coll?.Enabled = true;
 
         minionMove?.StartMoving();
         if (arefSpawn is not null)
@@ -244,27 +238,7 @@ public sealed class BossMinionSpawner : Component
     }
 
     // Our pool of this spawner's copies: an inactive one is reused before a new one is made.
-    private BossMinion? Take()
-    {
-        _made ??= [];
-        foreach (var o in _made)
-        {
-            if (o.Exists() && !o.ActiveSelf)
-            {
-                return o.GetComponent<BossMinion>();
-            }
-        }
-
-        if (minionTemplate is null)
-        {
-            return null;
-        }
-
-        var made = World.Instantiate(minionTemplate, Object.Parent);
-        made.SetActive(false);
-        _made.Add(made);
-        return made.GetComponent<BossMinion>();
-    }
+    private BossMinion? Take() => OwnCopies.Take(World, _made ??= [], minionTemplate, Object.Parent, madeOff: true)?.GetComponent<BossMinion>();
 }
 
 /// <summary>The base of a minion's movement: enabled while it moves.</summary>

@@ -3,6 +3,7 @@ using Engine.Maths;
 using Engine.Rendering;
 using Engine.Skeletal;
 using KroskScript.AIUnit.Animation;
+using static Game.Battle.Art.CodeArt;
 
 namespace Game.Battle.PhaseBosses;
 
@@ -79,13 +80,6 @@ public static class Boss3Art
         return tracks;
     }
 
-    internal static Sprite Paint(string name, int w, int h, Action<ShapePainter> paint)
-    {
-        var t = ShapePainter.NewTexture(name, w, h);
-        paint(new ShapePainter(t));
-        return new Sprite(t, pixelsPerUnit: 64f, name: name);
-    }
-
     private static SkeletonData Build()
     {
         var d = new SkeletonData { Name = "boss3", DefaultMix = 0.15f };
@@ -129,16 +123,6 @@ public static class Boss3Art
         Add(d, Dead, 1f, Keys(1, BoneChannel.Rotate, [0f, 1f], [-18f, -18f]), Keys(4, BoneChannel.ScaleX, [0f, 1f], [0.2f, 0.2f]), Keys(4, BoneChannel.ScaleY, [0f, 1f], [0.2f, 0.2f]));
         return d;
     }
-
-    internal static SkeletalAnimationData Add(SkeletonData d, string name, float duration, params BoneTimeline[] timelines)
-    {
-        var a = new SkeletalAnimationData(name, duration);
-        a.Bones.AddRange(timelines);
-        d.Animations[name] = a;
-        return a;
-    }
-
-    internal static BoneTimeline Keys(int bone, BoneChannel channel, float[] times, float[] values) => new(bone, channel, times, values);
 }
 
 /// <summary>Gives each copy of a Boss 3 template a skeleton and animation state of its own, in its skin.</summary>

@@ -10,7 +10,6 @@ using EngineRandom = Game.Util.EngineRandom;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace KroskScript.AIUnit.Enemy;
 
@@ -186,9 +185,7 @@ public sealed class Boss03MoveControl : EnemyMoveBase
     {
         _currentState = State.IDLE;
         ResetBreath(now);
-        var callback = _callbackOnFinished;
-        _callbackOnFinished = null;
-        callback?.Invoke();
+        Callbacks.RunOnce(ref _callbackOnFinished);
     }
 
     private void Anchor()
@@ -589,10 +586,7 @@ public sealed class Boss3Attack2BulletRain : EnemyAttackBase
             return;
         }
 
-        if (_animPrepare is not null)
-        {
-            _animPrepare.timeScale = _speed;
-        }
+        _animPrepare?.timeScale = _speed;
 
         _animManager?.PlayAnimGroup(_animPrepare, PlayAnimGroupMode.REPLACE);
         if (!string.IsNullOrEmpty(_sfxPrepare))

@@ -4,13 +4,11 @@ using Engine.Scene;
 using Engine.Ui;
 using Game.Battle.Minibosses;
 using Game.Battle.Seams;
-using Game.NewEnemy;
 using KroskScript.AIUnit.Animation;
 using KroskScript.Utilities;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace KroskScript.AIUnit.Enemy;
 
@@ -394,13 +392,6 @@ public sealed class Boss3Attack4Slash : EnemyAttackBase
         base.OnDestroyed();
     }
 
-    private Boss3Attack4SlashConfig? Pick(SlashSlot slot) => slot switch
-    {
-        SlashSlot.LeftToRight => leftToRightSlash,
-        SlashSlot.RightToLeft => rightToLeftSlash,
-        SlashSlot.MidBottom => midBottomSlash,
-        SlashSlot.RightStraightDown => rightStraightDownSlash,
-        SlashSlot.LeftStraightDown => leftStraightDownSlash,
-        _ => null,
-    };
+    private Boss3Attack4SlashConfig? Pick(SlashSlot slot) =>
+        SlashChoice.Pick(slot, leftToRightSlash, rightToLeftSlash, midBottomSlash, rightStraightDownSlash, leftStraightDownSlash);
 }

@@ -9,7 +9,6 @@ using KroskScript.Utilities;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace KroskScript.AIUnit.Enemy;
 
@@ -175,10 +174,7 @@ public class BossMainEntity : EnemyEntity, IBossSetup
         {
             foreach (EnemyState? s in (ReadOnlySpan<EnemyState?>)[p.stateStartPhase, p.stateInsidePhase, p.stateEndPhase])
             {
-                if (s is not null)
-                {
-                    s.Enabled = false;
-                }
+                s?.Enabled = false;
             }
 
             p.stateStartPhase?.SetUp();
@@ -363,10 +359,7 @@ public abstract class BossStateAppear : EnemyState
     public override void OnStateEnter()
     {
         base.OnStateEnter();
-        if (_meshRenderer is not null)
-        {
-            _meshRenderer.Enabled = true;
-        }
+        _meshRenderer?.Enabled = true;
 
         _colliderControl?.DisableAllColliders();
         _isFinished = false;
@@ -485,10 +478,7 @@ public abstract class BossStateDie : EnemyState
     public void FinishDying()
     {
         OnFinishDying();
-        if (_meshRenderer is not null)
-        {
-            _meshRenderer.Enabled = false;
-        }
+        _meshRenderer?.Enabled = false;
     }
 
     public override void OnStateEnter()

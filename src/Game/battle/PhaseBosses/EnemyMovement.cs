@@ -1,12 +1,10 @@
 using System.Numerics;
-using Engine.Maths;
 using Engine.Scene;
 using Engine.Ui;
 using EngineRandom = Game.Util.EngineRandom;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace KroskScript.AIUnit.Enemy;
 
@@ -283,9 +281,7 @@ public class BossMiniGeneralMoveControl : EnemyMoveBase
                 {
                     _currentState = State.NONE;
                     _desiredVelocity = Vector2.Zero;
-                    var callback = _callbackOnFinished;
-                    _callbackOnFinished = null;
-                    callback?.Invoke();
+                    Callbacks.RunOnce(ref _callbackOnFinished);
                 }
                 else
                 {
@@ -381,19 +377,13 @@ public sealed class EnemyAimToPlayerHelper : Component
     public void SetAimForward()
     {
         AimsAtTarget = false;
-        if (_aimToPlayer is not null)
-        {
-            _aimToPlayer.target = _forwardAimPoint;
-        }
+        _aimToPlayer?.target = _forwardAimPoint;
     }
 
     public void SetAimTarget()
     {
         AimsAtTarget = true;
         _targetAimPoint ??= World.FindWithTag(Tags.Player)?.Transform;
-        if (_aimToPlayer is not null)
-        {
-            _aimToPlayer.target = _targetAimPoint ?? _forwardAimPoint;
-        }
+        _aimToPlayer?.target = _targetAimPoint ?? _forwardAimPoint;
     }
 }

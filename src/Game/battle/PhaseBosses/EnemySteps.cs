@@ -2,7 +2,6 @@ using Engine.Scene;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace KroskScript.AIUnit.Enemy;
 
@@ -244,9 +243,7 @@ public sealed class EnemyActionSequence
 
     private void End()
     {
-        var callback = _onFinishedSequence;
-        _onFinishedSequence = null;
-        callback?.Invoke();
+        Callbacks.RunOnce(ref _onFinishedSequence);
     }
 }
 

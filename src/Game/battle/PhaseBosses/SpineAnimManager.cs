@@ -4,7 +4,6 @@ using KroskScript.AIUnit.Animation;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace KroskScript.AIUnit.Animation
 {
@@ -135,10 +134,7 @@ namespace KroskScript.AIUnit.Animation
                 }
             }
 
-            if (state is not null)
-            {
-                state.TimeScale = group.timeScale;
-            }
+            state?.TimeScale = group.timeScale;
 
             if (mode == PlayAnimGroupMode.ADDITIVE)
             {
@@ -291,9 +287,7 @@ namespace KroskScript.Utilities
         {
             _running = false;
             _onTriggerEvent = null;
-            var stopped = _onStopped;
-            _onStopped = null;
-            stopped?.Invoke();
+            Callbacks.RunOnce(ref _onStopped);
         }
 
         /// <summary>Stops without running the stop callback (a cancelled owner must not hear its own end).</summary>

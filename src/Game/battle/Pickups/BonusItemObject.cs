@@ -8,7 +8,6 @@ using KroskScript.Gameplay;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>One pickup kind: its index, its power-up kind and its template.</summary>
 public sealed class GameplayBonusItemType
@@ -74,10 +73,7 @@ public class BonusItemObject : Component
         steering = initSteering;
         _callbackOnCollected = callbackOnCollected;
         _timeAllowMagnetic = Clock.Time + delayMagentic;
-        if (_body is not null)
-        {
-            _body.Velocity = Vector2.Zero;
-        }
+        _body?.Velocity = Vector2.Zero;
     }
 
     protected override void OnPhysicsStep() => StepMotion(Clock.DeltaTime);

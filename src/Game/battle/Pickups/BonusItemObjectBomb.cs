@@ -9,7 +9,6 @@ using Game.Battle.Seams;
 using Game.NewEnemy;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>
 /// The bomb power-up: once the ship touches it, it rides on the ship for a count-down and then sets off its
@@ -37,10 +36,7 @@ public sealed class BonusItemObjectBomb : BonusItemObject
     {
         base.StartSpawn(callbackOnCollected);
         _spriteRenderer?.Object.SetActive(true);
-        if (_collider is not null)
-        {
-            _collider.Enabled = true;
-        }
+        _collider?.Enabled = true;
 
         _vfxCountdown?.Object.SetActive(false);
         _isDenoting = false;
@@ -57,10 +53,7 @@ public sealed class BonusItemObjectBomb : BonusItemObject
     {
         if (_isDenoting)
         {
-            if (_body is not null)
-            {
-                _body.Velocity = Vector2.Zero;
-            }
+            _body?.Velocity = Vector2.Zero;
 
             return;
         }
@@ -75,10 +68,7 @@ public sealed class BonusItemObjectBomb : BonusItemObject
             return;
         }
 
-        if (_collider is not null)
-        {
-            _collider.Enabled = false;
-        }
+        _collider?.Enabled = false;
 
         Object.SetParent(ship.Object, false);
         Transform.LocalPosition = Vector3.Zero;

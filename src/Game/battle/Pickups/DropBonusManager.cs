@@ -8,7 +8,6 @@ using Game.NewEnemy;
 using KroskScript.Utilities;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>
 /// Decides which power-up falls where: applies the gear and drone drop bonuses, the kinds that must not drop, per-kind

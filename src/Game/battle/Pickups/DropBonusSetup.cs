@@ -1,7 +1,6 @@
 using Engine.Scene;
 using Game.NewEnemy;
 
-#pragma warning disable CA1051
 
 namespace Game.Battle.Pickups;
 

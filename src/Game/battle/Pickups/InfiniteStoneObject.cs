@@ -8,7 +8,6 @@ using Game.Battle.Seams;
 using KroskScript.Gameplay;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>
 /// An infinite-stone pickup: launched with a bounce (or a drifting fall), it bounces inside the screen, flies to the

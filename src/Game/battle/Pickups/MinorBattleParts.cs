@@ -1,13 +1,9 @@
-using Engine.Maths;
 using Engine.Scene;
 using Game;
 using Game.Battle.Seams;
-using Game.Net.Seams;
 using Game.NewEnemy;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
-#pragma warning disable CA2211
 
 /// <summary>
 /// On a boss: offers a ship-change pickup once when its health falls to a ratio on a stage never cleared (at once when

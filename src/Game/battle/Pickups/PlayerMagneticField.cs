@@ -4,7 +4,6 @@ using Engine.Scene;
 using Game.Battle.Seams;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace KroskScript.Gameplay;
 

@@ -4,7 +4,6 @@ using Game.Battle.Seams;
 using Game.NewEnemy;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>
 /// Picks the ship a ship-change pickup offers: weights by ship type from a row chosen by how many ship pickups were

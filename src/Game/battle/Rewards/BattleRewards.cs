@@ -7,7 +7,6 @@ using Game.NewEnemy;
 using Game.Util;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.Battle.Rewards;
 

@@ -2,11 +2,8 @@ using System.Numerics;
 using Engine.Scene;
 using Game.Net.Seams;
 using Game.NewEnemy;
-using Game.Util;
-using KroskScript.Utilities;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.Battle.Rewards;
 

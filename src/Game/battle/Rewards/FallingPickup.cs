@@ -1,10 +1,8 @@
 using System.Numerics;
 using Engine.Scene;
-using Game.Net.Seams;
 using KroskScript.Gameplay;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.Battle.Rewards;
 

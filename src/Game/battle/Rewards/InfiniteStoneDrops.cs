@@ -4,11 +4,8 @@ using Engine.Scene;
 using Game.Net.Seams;
 using Game.NewEnemy;
 using Game.Util;
-using KroskScript.Utilities;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
-#pragma warning disable CA2211
 
 namespace Game.Battle.Rewards;
 

@@ -5,11 +5,8 @@ using Game.Net.Commands;
 using Game.Net.Seams;
 using Game.NewEnemy;
 using Game.Util;
-using TamselLibrary.Ultilities;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
-#pragma warning disable CA2211
 
 namespace Game.Battle.Rewards;
 

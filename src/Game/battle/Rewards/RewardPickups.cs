@@ -5,11 +5,9 @@ using Engine.Rendering;
 using Engine.Scene;
 using Game.Battle.Pickups;
 using Game.Equipment;
-using Game.Net.Seams;
 using KroskScript.Gameplay;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.Battle.Rewards;
 

@@ -1,7 +1,6 @@
 using Game.Net.Seams;
 using Game.NewEnemy;
 
-#pragma warning disable CA1051
 #pragma warning disable IDE1006
 
 namespace Game.Battle.Rewards;

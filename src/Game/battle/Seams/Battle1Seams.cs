@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Scene;
 using Game.Net.Seams;
-using Game.NewEnemy;
 
 // The meeting points of the ship, bullet and basic-enemy code with the battle flow, the enemy base,
 // the enemy manager and the other battle neighbours. Each neighbour plugs its own implementation in

@@ -1,12 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using Engine.Scene;
 using Game.Net;
 using Game.Net.Seams;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA2211
 
 namespace Game.NewEnemy;
 

@@ -4,7 +4,6 @@ using Engine.Rendering;
 using Engine.Scene;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.Ships
 {

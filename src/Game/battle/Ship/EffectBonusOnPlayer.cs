@@ -6,7 +6,6 @@ using Engine.Tweening;
 using Game.Battle.Seams;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace PlayerNew;
 

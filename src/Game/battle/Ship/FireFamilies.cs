@@ -278,10 +278,7 @@ public sealed partial class PlayerAttack
 
         bullet.SetScaleFade(1, scale);
         bullet.setBull(-1, box, dmg, speed, target);
-        if (bullet.mSpriteRenderer is { } sr)
-        {
-            sr.Sprite = Game.Battle.Art.BattleArt.ShipBulletSprite(family, kind);
-        }
+        bullet.mSpriteRenderer?.Sprite = Game.Battle.Art.BattleArt.ShipBulletSprite(family, kind);
 
         if (stampGroup)
         {

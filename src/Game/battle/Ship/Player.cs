@@ -402,10 +402,7 @@ public sealed class Player : Singleton<Player>, ITriggerContactHandler
 
     private void FlyWinAnimEffect()
     {
-        if (_controller is not null)
-        {
-            _controller.canMove = false;
-        }
+        _controller?.canMove = false;
 
         _attack?.DisableAttack();
         trailFX?.SetActive(true);

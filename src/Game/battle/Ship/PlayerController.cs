@@ -1,13 +1,11 @@
 using System.Collections;
 using System.Numerics;
-using Engine.Physics;
 using Engine.Scene;
 using Engine.Timing;
 using Engine.Tweening;
 using Game.Battle.Seams;
 using Game.Net.Seams;
 using Game.Util;
-using TamselLibrary.Ultilities;
 
 #pragma warning disable IDE1006
 
@@ -160,10 +158,7 @@ public sealed class PlayerController : Component
 
     public void SelectAnimShip(int shipNumber)
     {
-        if (_playerAttack is not null)
-        {
-            _playerAttack.typeShip = Math.Clamp(shipNumber - 1, 0, 7);
-        }
+        _playerAttack?.typeShip = Math.Clamp(shipNumber - 1, 0, 7);
 
         _shipAnim?.SetShipType(Math.Clamp(shipNumber - 1, 0, 7));
     }
@@ -423,10 +418,7 @@ public sealed class PlayerController : Component
     public void StartAttack()
     {
         ShipStartAttackAction?.Invoke();
-        if (_playerAttack is not null)
-        {
-            _playerAttack.BlockFireCounter = 0;
-        }
+        _playerAttack?.BlockFireCounter = 0;
 
         _shipAnim?.Animation?.StartAttack();
     }
@@ -454,10 +446,7 @@ public sealed class PlayerController : Component
         var p = Transform.Position;
         Transform.Position = new Vector3(p.X, -8f, 0);
         var model = _shipAnim?.ModelTransform;
-        if (model is not null)
-        {
-            model.LocalScale = new Vector3(1.5f);
-        }
+        model?.LocalScale = new Vector3(1.5f);
 
         _shipAnim?.Animation?.Intro(null);
         yield return Wait.Seconds(0.1f);

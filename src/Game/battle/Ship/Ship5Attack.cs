@@ -5,11 +5,9 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Timing;
-using Game.Battle.Seams;
 using Game.NewEnemy;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace PlayerNew;
 

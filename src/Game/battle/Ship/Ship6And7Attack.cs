@@ -5,7 +5,6 @@ using Game.Battle.Ship;
 using Game.NewEnemy;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace PlayerNew;
 

@@ -1,17 +1,14 @@
-using System.Collections;
 using System.Numerics;
 using Engine.Maths;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
-using Engine.Timing;
 using Engine.Tweening;
 using Game.Battle.Seams;
 using Game.Battle.Ship;
 using Game.NewEnemy;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace PlayerNew;
 
@@ -399,10 +396,7 @@ public sealed class Ship8Attack : ShipAttackBase
     protected override void OnLevelWin()
     {
         DisableFire();
-        if (_ring is not null)
-        {
-            _ring.FadeTo(0, 0.1f);
-        }
+        _ring?.FadeTo(0, 0.1f);
     }
 
     protected override void OnDisabled()

@@ -4,7 +4,6 @@ using Game.Battle.Support;
 using Game.Ships;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace PlayerNew;
 

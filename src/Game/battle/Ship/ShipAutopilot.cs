@@ -3,7 +3,6 @@ using Engine.Physics;
 using Engine.Scene;
 using Game.Util;
 
-#pragma warning disable CA1051
 
 namespace PlayerNew;
 

@@ -6,7 +6,6 @@ using Game.NewEnemy;
 using Game.Ships;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace PlayerNew;
 

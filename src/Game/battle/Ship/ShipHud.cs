@@ -188,29 +188,17 @@ public sealed class ShipHpAndBulletLevelUI : Singleton<ShipHpAndBulletLevelUI>
         var tweens = World.Tweens();
         if (low)
         {
-            if (_gotHurtRuvImg is not null)
-            {
-                _gotHurtRuvImg.FadeTo(1, 0.5f).SetLoops(-1, LoopKind.Yoyo).SetId("lowHp1");
-            }
+            _gotHurtRuvImg?.FadeTo(1, 0.5f).SetLoops(-1, LoopKind.Yoyo).SetId("lowHp1");
 
-            if (_hpBarLowImg is not null)
-            {
-                _hpBarLowImg.FadeTo(1, 0.5f).SetLoops(-1, LoopKind.Yoyo).SetId("lowHp2");
-            }
+            _hpBarLowImg?.FadeTo(1, 0.5f).SetLoops(-1, LoopKind.Yoyo).SetId("lowHp2");
         }
         else
         {
             tweens.KillId("lowHp1");
             tweens.KillId("lowHp2");
-            if (_gotHurtRuvImg is not null)
-            {
-                _gotHurtRuvImg.Colour = RestColour;
-            }
+            _gotHurtRuvImg?.Colour = RestColour;
 
-            if (_hpBarLowImg is not null)
-            {
-                _hpBarLowImg.Colour = RestColour;
-            }
+            _hpBarLowImg?.Colour = RestColour;
         }
     }
 }
@@ -236,20 +224,14 @@ namespace PelScripts
 
         public void TranspatentSprite()
         {
-            if (_img is not null)
-            {
-                _img.Colour = IxCommonDatas.ZeroColor;
-            }
+            _img?.Colour = IxCommonDatas.ZeroColor;
 
             Look = 3;
         }
 
         private void Set(Colour c, int look)
         {
-            if (_img is not null)
-            {
-                _img.Colour = c;
-            }
+            _img?.Colour = c;
 
             Look = look;
         }
@@ -325,10 +307,7 @@ namespace PelScripts
 
         public void SetMaxPowerEff(bool on)
         {
-            if (_maxPowerImg is not null)
-            {
-                _maxPowerImg.Colour = on ? Colour.White : new Colour(1, 1, 1, 0);
-            }
+            _maxPowerImg?.Colour = on ? Colour.White : new Colour(1, 1, 1, 0);
         }
 
         /// <summary>On a ship change: once super mode is over, shows the new ship's highest level.</summary>

@@ -114,10 +114,7 @@ public sealed class ShipSkeletonModel : Component, IShipModel
     public void SetSuperAnim(bool on)
     {
         Super = on;
-        if (glow is not null)
-        {
-            glow.Colour = on ? new Colour(1f, 0.85f, 0.3f, 0.8f) : new Colour(0.4f, 0.8f, 1f, 0f);
-        }
+        glow?.Colour = on ? new Colour(1f, 0.85f, 0.3f, 0.8f) : new Colour(0.4f, 0.8f, 1f, 0f);
 
         Animation?.SetSuperAnim(on);
     }

@@ -4,7 +4,6 @@ using Engine.Rendering;
 using Engine.Scene;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace PlayerNew;
 
@@ -78,10 +77,7 @@ public sealed class DownTimeShield : Component
         sec = 0;
         check = true;
         _shown = 100;
-        if (text is not null)
-        {
-            text.Text = "100%";
-        }
+        text?.Text = "100%";
     }
 
     protected override void OnFrame()
@@ -96,10 +92,7 @@ public sealed class DownTimeShield : Component
         {
             sec = 0;
             check = false;
-            if (text is not null)
-            {
-                text.Text = "";
-            }
+            text?.Text = "";
 
             return;
         }

@@ -8,7 +8,6 @@ using Engine.Tweening;
 using Game.Battle.Seams;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace PlayerNew;
 
@@ -110,10 +109,7 @@ public sealed class TransitionEffectUI : Component
         {
             var ship = Player.Instance;
             ship.trailFX?.SetActive(false);
-            if (ship.playerController is { } c)
-            {
-                c.shakePos = false;
-            }
+            ship.playerController?.shakePos = false;
         }
 
         BGManager.SpeedMultCommon = 1f;
@@ -180,20 +176,11 @@ public sealed class CloudEffect : Component
     private void Place(float x)
     {
         // Each bank is 8 wide; its inner edge sits hideRange from the ship.
-        if (left is not null)
-        {
-            left.Transform.Position = new Vector3(x - hideRange - 4, 0, 0);
-        }
+        left?.Transform.Position = new Vector3(x - hideRange - 4, 0, 0);
 
-        if (right is not null)
-        {
-            right.Transform.Position = new Vector3(x + hideRange + 4, 0, 0);
-        }
+        right?.Transform.Position = new Vector3(x + hideRange + 4, 0, 0);
 
-        if (front is not null)
-        {
-            front.Colour = front.Colour.WithAlpha(Math.Clamp(VeilAlpha - (hideRange / 10f), 0, VeilAlpha));
-        }
+        front?.Colour = front.Colour.WithAlpha(Math.Clamp(VeilAlpha - (hideRange / 10f), 0, VeilAlpha));
     }
 
     public void Hide()

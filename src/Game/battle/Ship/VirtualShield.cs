@@ -2,11 +2,9 @@ using System.Numerics;
 using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
-using Engine.Tweening;
 using Game.Battle.Seams;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace PlayerNew;
 
@@ -218,10 +216,7 @@ public sealed class VirtualShieldUI : Component
 
     private static void Fade(Renderer? r, float a)
     {
-        if (r is not null)
-        {
-            r.Colour = r.Colour.WithAlpha(a);
-        }
+        r?.Colour = r.Colour.WithAlpha(a);
     }
 
     public static VirtualShieldUI Create(World world, SceneObject? parent)

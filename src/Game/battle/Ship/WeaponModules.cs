@@ -11,7 +11,6 @@ using Game.Equipment;
 using PlayerNew;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.Ships.Weapon;
 

@@ -1,17 +1,12 @@
-using System.Collections;
 using System.Numerics;
 using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
-using Engine.Timing;
 using Engine.Tweening;
 using Game.Battle.Seams;
 using Game.Net.Seams;
-using PlayerNew;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
-#pragma warning disable CA2211
 
 namespace PelScripts;
 

@@ -2,12 +2,10 @@ using System.Numerics;
 using Engine.Physics;
 using Engine.Scene;
 using Game.NewEnemy;
-using Game.Util;
 using TamselLibrary.Ultilities;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.Equipment;
 

@@ -8,7 +8,6 @@ using TamselLibrary.Ultilities;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.Equipment.Skills;
 
@@ -91,10 +90,7 @@ public sealed class Rocket : Component, Game.Ships.IBulletInfo, ITriggerContactH
         var dt = Clock.DeltaTime;
         var up = Transform.Up;
         var next = Transform.Position + (up * speed * dt);
-        if (rb is not null)
-        {
-            rb.MovePosition(new Vector2(next.X, next.Y));
-        }
+        rb?.MovePosition(new Vector2(next.X, next.Y));
 
         Transform.Position = next;
         if (HasLiveTarget)

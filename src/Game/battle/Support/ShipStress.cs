@@ -1,5 +1,4 @@
 using Engine.Scene;
-using PlayerNew;
 
 namespace Game.Battle.Support;
 

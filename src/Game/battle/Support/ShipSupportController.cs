@@ -1,15 +1,11 @@
 using System.Collections;
 using System.Numerics;
-using Engine.Physics;
 using Engine.Scene;
 using Engine.Timing;
 using Engine.Tweening;
-using Game.Battle.Seams;
-using Game.Util;
 using PlayerNew;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.Battle.Support;
 
@@ -228,10 +224,7 @@ public sealed class ShipSupportAttack : Component
     protected override void OnEnabled()
     {
         PowerCurrent = PlayerAttack.instance?.levelBullet ?? 0;
-        if (families is not null)
-        {
-            families.levelBullet = PowerCurrent;
-        }
+        families?.levelBullet = PowerCurrent;
     }
 
     public void EnableAttack() => _controller?.ShipAttackComp?.Fire();

@@ -11,7 +11,6 @@ using KroskScript.Trap;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>
 /// A rock of random size that drifts down the field along its heading. Player bullets and damage weapons wear it
@@ -126,10 +125,7 @@ public sealed class Meteorite : TrapBase, ITakeDamage, ITriggerContactHandler
             r.Enabled = true;
         }
 
-        if (coll is not null)
-        {
-            coll.Enabled = true;
-        }
+        coll?.Enabled = true;
 
         // The bomb's bullet sweep switches the hurt zone off with the enemy bullets; a new life brings it back.
         hurtZone?.SetActive(true);
@@ -208,10 +204,7 @@ public sealed class Meteorite : TrapBase, ITakeDamage, ITriggerContactHandler
         ShakeCamera(EngineRandom.Range(0.04f, 0.075f), BreakShakeTime);
 
         isMove = false;
-        if (coll is not null)
-        {
-            coll.Enabled = false;
-        }
+        coll?.Enabled = false;
 
         hurtZone?.SetActive(false);
         foreach (var r in rends)

@@ -11,7 +11,6 @@ using Raycast2DUtils;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>
 /// The play field's rectangle (the measured play area) and where a line from outside first meets it, so rockets
@@ -155,15 +154,9 @@ public sealed class RocketTrap : TrapBase
 
     private void HideWarning()
     {
-        if (warningIcon is not null)
-        {
-            warningIcon.Enabled = false;
-        }
+        warningIcon?.Enabled = false;
 
-        if (linePS is not null)
-        {
-            linePS.Enabled = false;
-        }
+        linePS?.Enabled = false;
     }
 
     /// <summary>Stops the rocket where it is, hides it and sounds its blast.</summary>

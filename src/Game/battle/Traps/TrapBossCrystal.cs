@@ -3,7 +3,6 @@ using Engine.Maths;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
-using Game.Battle.PhaseBosses;
 using Game.NewEnemy;
 using Game.Util;
 using KroskScript.AIUnit.Enemy;
@@ -11,7 +10,6 @@ using EngineRandom = Game.Util.EngineRandom;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace KroskScript.Trap;
 
@@ -349,10 +347,7 @@ public abstract class TrapBossCrystal : TrapGeneralBase, ITriggerContactHandler
 
     private void SetCollider(bool on)
     {
-        if (_collider is not null)
-        {
-            _collider.Enabled = on;
-        }
+        _collider?.Enabled = on;
     }
 
     private static Vector2 Limit(Vector2 v, float max)
@@ -433,10 +428,7 @@ public sealed class TrapBossCrystalBulletHell : TrapBossCrystal
 
     protected override void OnSetUp(TrapData trapData)
     {
-        if (_spriteRenderer is not null)
-        {
-            _spriteRenderer.Enabled = false;
-        }
+        _spriteRenderer?.Enabled = false;
 
         if (trapData.paramsInt is { Length: >= EXT_INT_NUM_PARAMS } ints && trapData.paramsFloat is { Length: >= EXT_FLOAT_NUM_PARAMS } f)
         {
@@ -528,10 +520,7 @@ public abstract class TrapBossCrystalGlow : TrapBossCrystal
 
     protected override void OnStartMove()
     {
-        if (spriteRenderer is not null)
-        {
-            spriteRenderer.Enabled = false;
-        }
+        spriteRenderer?.Enabled = false;
 
         Play(vfxCrystal, true);
     }

@@ -10,7 +10,6 @@ using EngineRandom = Game.Util.EngineRandom;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace KroskScript.Trap;
 
@@ -97,10 +96,7 @@ public sealed class TrapBossStarFall : TrapGeneralBase
     public override void StartMove()
     {
         _isAlive = true;
-        if (vfxMeteorFly is not null)
-        {
-            vfxMeteorFly.Enabled = true;
-        }
+        vfxMeteorFly?.Enabled = true;
 
         var up = Transform.Up;
         _flyFrom = Transform.Position2D;
@@ -156,15 +152,9 @@ public sealed class TrapBossStarFall : TrapGeneralBase
     protected override void OnExplosion()
     {
         _flying = false;
-        if (vfxMeteorFly is not null)
-        {
-            vfxMeteorFly.Enabled = false;
-        }
+        vfxMeteorFly?.Enabled = false;
 
-        if (vfxNotify is not null)
-        {
-            vfxNotify.Enabled = false;
-        }
+        vfxNotify?.Enabled = false;
 
         if (TrapPool.Take(World, prefabVfxExplode, Object.Parent) is { } fx)
         {
@@ -243,45 +233,24 @@ public sealed class TrapBossStarFall : TrapGeneralBase
         base.OnDisabled();
         _flying = false;
         StopAllRoutines();
-        if (vfxNotify is not null)
-        {
-            vfxNotify.Enabled = false;
-        }
+        vfxNotify?.Enabled = false;
     }
 }
 
 /// <summary>A blast ring that grows and fades, then goes back to its pool.</summary>
-public sealed class TrapBlastEffect : Component
+public sealed class TrapBlastEffect : FadingFlash
 {
     public const float Duration = 0.45f;
 
     public SpriteRenderer? ring;
 
-    [NotCopied]
-    private float _start;
+    protected override float Length => Duration;
 
-    [NotCopied]
-    private float _radius;
-
-    public void Play(float radius)
+    protected override void Show(float t, float size)
     {
-        _start = Clock.Time;
-        _radius = radius;
-        OnFrame();
-    }
-
-    protected override void OnFrame()
-    {
-        var t = (Clock.Time - _start) / Duration;
-        if (t >= 1f)
-        {
-            Object.SetActive(false);
-            return;
-        }
-
         if (ring is not null)
         {
-            var d = _radius * 2f * (0.5f + (0.5f * t));
+            var d = size * 2f * (0.5f + (0.5f * t));
             ring.Size = new Vector2(d, d);
             ring.Colour = ring.Colour with { A = 1f - t };
         }

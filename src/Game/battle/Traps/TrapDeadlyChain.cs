@@ -11,7 +11,6 @@ using EngineRandom = Game.Util.EngineRandom;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace KroskScript.Trap;
 
@@ -582,10 +581,7 @@ public sealed class TrapDeadlyChainJoint : Component
         var c = _trapDeadlyChain;
         var t = Math.Clamp(c.IsRotating ? 1f - c.ProgressRotating : c.ProgressWaitRotate, 0f, 1f);
         _color = Colour.Lerp(gradientStart, gradientEnd, t);
-        if (_glow is not null)
-        {
-            _glow.Colour = _color;
-        }
+        _glow?.Colour = _color;
 
         if (_trail is not null)
         {
@@ -717,10 +713,7 @@ public sealed class TrapDeadlyChainWrapper : TrapGeneralBase
 
     protected override void OnCreated()
     {
-        if (_marker is not null)
-        {
-            _marker.Enabled = false;
-        }
+        _marker?.Enabled = false;
     }
 
     public override void SetUp(TrapData trapData, Action<IBattleTrap>? onDisabled, bool autoStart)

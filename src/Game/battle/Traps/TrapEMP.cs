@@ -1,17 +1,14 @@
 using System.Numerics;
-using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Tweening;
 using Game.Battle.PhaseBosses;
-using Game.Battle.Seams;
 using Game.NewEnemy;
 using KroskScript.AIUnit.Effect;
 using KroskScript.AIUnit.Enemy;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace KroskScript.Trap;
 
@@ -202,10 +199,7 @@ public sealed class TrapEMP : TrapGeneralBase
 
     private static void Show(Renderer? r, bool on)
     {
-        if (r is not null)
-        {
-            r.Enabled = on;
-        }
+        r?.Enabled = on;
     }
 
     protected override void OnDisabled()

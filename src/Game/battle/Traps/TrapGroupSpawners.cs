@@ -10,7 +10,6 @@ using EngineRandom = Game.Util.EngineRandom;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace KroskScript.Trap;
 
@@ -83,9 +82,7 @@ public abstract class TrapGroupSpawnerBase : Component
 
     public void NotifyAllTrapDisappeared()
     {
-        var gone = _onAllTrapDisappeared;
-        _onAllTrapDisappeared = null;
-        gone?.Invoke();
+        Callbacks.RunOnce(ref _onAllTrapDisappeared);
     }
 
     protected virtual void OnStartSpawn()

@@ -8,7 +8,6 @@ using Game.NewEnemy;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace KroskScript.Trap;
 
@@ -114,10 +113,7 @@ public sealed class TrapLaserStrike : TrapGeneralBase
         _currentState = State.SHOOT;
         _timeStartState = Clock.Time;
         SetCollider(true);
-        if (_collider is not null)
-        {
-            _collider.Size = new Vector2(_collider.Size.X, _width);
-        }
+        _collider?.Size = new Vector2(_collider.Size.X, _width);
 
         ShakeCamera(_shootShaking.Strength, _shootShaking.Time);
 
@@ -154,10 +150,7 @@ public sealed class TrapLaserStrike : TrapGeneralBase
 
     private void SetCollider(bool on)
     {
-        if (_collider is not null)
-        {
-            _collider.Enabled = on;
-        }
+        _collider?.Enabled = on;
     }
 
     /// <summary>One look of the beam: its line, width and alpha over the state's progress, and its start sound.</summary>
@@ -173,10 +166,7 @@ public sealed class TrapLaserStrike : TrapGeneralBase
 
         public void Activate(float width)
         {
-            if (line is not null)
-            {
-                line.Enabled = true;
-            }
+            line?.Enabled = true;
 
             baseWidth = width;
             if (sfxOnStart is not null)
@@ -195,10 +185,7 @@ public sealed class TrapLaserStrike : TrapGeneralBase
 
         public void UpdateWidth(float progress)
         {
-            if (line is not null)
-            {
-                line.StartWidth = line.EndWidth = widthMultiplier * baseWidth * widthCurve.Evaluate(progress);
-            }
+            line?.StartWidth = line.EndWidth = widthMultiplier * baseWidth * widthCurve.Evaluate(progress);
         }
 
         public void UpdateAlpha(float progress)
@@ -212,53 +199,66 @@ public sealed class TrapLaserStrike : TrapGeneralBase
 
         public void UpdateCustomWidth(float width)
         {
-            if (line is not null)
-            {
-                line.StartWidth = line.EndWidth = widthMultiplier * width;
-            }
+            line?.StartWidth = line.EndWidth = widthMultiplier * width;
         }
 
         public void Deactivate()
         {
-            if (line is not null)
-            {
-                line.Enabled = false;
-            }
+            line?.Enabled = false;
         }
     }
 }
 
 /// <summary>The glow a laser leaves where it was: it narrows and fades, then returns to its pool.</summary>
-public sealed class LaserAfterShot : Component
+public sealed class LaserAfterShot : FadingFlash
 {
     public const float Duration = 0.35f;
 
     public LineRenderer? line;
-    private float _start;
-    private float _width;
 
-    public void Play(float width)
+    protected override float Length => Duration;
+
+    protected override void Show(float t, float size)
+    {
+        if (line is not null)
+        {
+            line.StartWidth = line.EndWidth = size * 0.8f * (1f - t);
+            line.Colour = new Colour(1f, 0.85f, 0.6f, 0.8f * (1f - t));
+        }
+    }
+}
+
+/// <summary>A pooled flash played at a size: its look runs from t = 0 to 1 over its length, then its object switches off.</summary>
+public abstract class FadingFlash : Component
+{
+    [NotCopied]
+    private float _start;
+
+    [NotCopied]
+    private float _size;
+
+    protected abstract float Length { get; }
+
+    public void Play(float size)
     {
         _start = Clock.Time;
-        _width = width;
+        _size = size;
         OnFrame();
     }
 
     protected override void OnFrame()
     {
-        var t = (Clock.Time - _start) / Duration;
+        var t = (Clock.Time - _start) / Length;
         if (t >= 1f)
         {
             Object.SetActive(false);
             return;
         }
 
-        if (line is not null)
-        {
-            line.StartWidth = line.EndWidth = _width * 0.8f * (1f - t);
-            line.Colour = new Colour(1f, 0.85f, 0.6f, 0.8f * (1f - t));
-        }
+        Show(t, _size);
     }
+
+    protected abstract void Show(float t, float size);
 }
 
 /// <summary>Pooled trap objects by template key, per world: the first inactive copy, else a new one.</summary>

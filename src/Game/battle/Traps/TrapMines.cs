@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Maths;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
@@ -8,7 +7,6 @@ using KroskScript.AIUnit.Enemy;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace KroskScript.Trap;
 
@@ -187,10 +185,7 @@ public sealed class ProxMine : TrapGeneralBase, ITriggerContactHandler
 
     private void Flash(bool on)
     {
-        if (fxBeep is not null)
-        {
-            fxBeep.Enabled = on;
-        }
+        fxBeep?.Enabled = on;
     }
 
     public void Explode()
@@ -283,10 +278,7 @@ public class ShakeableAttacher : TrapGeneralBase
         set
         {
             _attachHp = value;
-            if (progAttachHp is not null)
-            {
-                progAttachHp.Size = new Vector2(progWidth * Math.Clamp(value, 0f, 1f), progAttachHp.Size?.Y ?? 0.08f);
-            }
+            progAttachHp?.Size = new Vector2(progWidth * Math.Clamp(value, 0f, 1f), progAttachHp.Size?.Y ?? 0.08f);
         }
     }
 
@@ -425,10 +417,7 @@ public class ShakeableAttacher : TrapGeneralBase
 
     private void ShowGrip(bool on)
     {
-        if (progAttachHp is not null)
-        {
-            progAttachHp.Object.SetActive(on);
-        }
+        progAttachHp?.Object.SetActive(on);
     }
 }
 
@@ -500,10 +489,7 @@ public sealed class Trap_StickyTimeBomb : ShakeableAttacher, ITriggerContactHand
         beepRate = 1;
         Transform.LocalScale = Vector3.One;
         ShowTime(-1);
-        if (fxBeep is not null)
-        {
-            fxBeep.Enabled = false;
-        }
+        fxBeep?.Enabled = false;
     }
 
     public override void Attach()
@@ -644,10 +630,7 @@ public sealed class Trap_StickyTimeBomb : ShakeableAttacher, ITriggerContactHand
 
     private void ShowTime(int seconds)
     {
-        if (txtTime is not null)
-        {
-            txtTime.Text = seconds < 0 ? "" : seconds < Digits.Length ? Digits[seconds] : seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
+        txtTime?.Text = seconds < 0 ? "" : seconds < Digits.Length ? Digits[seconds] : seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public void OnTriggerContactBegin(Collider2D other)

@@ -12,7 +12,6 @@ using KroskScript.AIUnit.Enemy;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace KroskScript.Trap;
 
@@ -524,10 +523,7 @@ public sealed class TrapMissileHive : TrapGeneralBase, ITakeDamage, ITriggerCont
 
         foreach (var fx in (ReadOnlySpan<ParticleEffect?>)[_effectFalling, _effectAutoBreak])
         {
-            if (fx is not null)
-            {
-                fx.Transform.LocalScale = new Vector3(radius, radius, 1f);
-            }
+            fx?.Transform.LocalScale = new Vector3(radius, radius, 1f);
         }
     }
 
@@ -585,10 +581,7 @@ public sealed class TrapMissileHive : TrapGeneralBase, ITakeDamage, ITriggerCont
         _autoBreakPending = false;
         StopAllRoutines();
         StopMaking();
-        if (_collider is not null)
-        {
-            _collider.Enabled = false;
-        }
+        _collider?.Enabled = false;
     }
 }
 
@@ -630,10 +623,7 @@ public sealed class TrapMissileHiveWrapper : TrapGeneralBase
 
     protected override void OnCreated()
     {
-        if (_marker is not null)
-        {
-            _marker.Enabled = false;
-        }
+        _marker?.Enabled = false;
     }
 
     public override void SetUp(TrapData trapData, Action<IBattleTrap>? onDisabled, bool autoStart)

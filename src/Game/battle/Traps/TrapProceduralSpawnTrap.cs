@@ -6,11 +6,9 @@ using Game.Battle.Seams;
 using Game.Net.Seams;
 using Game.NewEnemy;
 using Game.Util;
-using KroskScript.Utilities;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace KroskScript.Trap;
 
@@ -101,10 +99,7 @@ public sealed class TrapProceduralSpawnTrap : TrapGeneralBase
 
     public override void StartMove()
     {
-        if (_spriteRenderer is not null)
-        {
-            _spriteRenderer.Enabled = false;
-        }
+        _spriteRenderer?.Enabled = false;
 
         if (Array.IndexOf(gamePlayModesAllowSpawn, BattleSeams.Session.modePlay) < 0)
         {

@@ -133,6 +133,70 @@ public sealed class BossesShooterTests : GameWorldFixture
         Assert.Equal(spiral, GunGroupConfigRandomSpiralMultiShot.SpiralReleaseTime(2f, 4f, acceleration, 3f));
     }
 
+    private List<TShot> Guns<TShot>(int count)
+        where TShot : KeldBaseShot, new()
+    {
+        var o = World.CreateObject("Group");
+        return Enumerable.Range(0, count).Select(i => World.CreateObject("Gun" + i, o).AddComponent<TShot>()).ToList();
+    }
+
+    [Fact]
+    public void A_random_spiral_group_sets_each_gun_after_the_shared_settings_and_mirrors_the_odd_ones()
+    {
+        var group = new GunGroupConfigRandomSpiralMultiShot { gunLayout = GunLayout.MIRROR, guns = Guns<KeldRandomSpiralMultiShot>(2) };
+        var s = new GunGroupShootConfigRandomSpiralMultiShot
+        {
+            numOfWays = 3,
+            shiftAngle = 10,
+            randomRangeSize = 30,
+            speedRange = new Vector2(2, 4),
+            delayRange = new Vector2(0.02f, 0.06f),
+            accelerateSpeed = -1.5f,
+            autoCalculateReleaseTime = true,
+            releaseTime = 9,
+        };
+        group.SetupEachGun(s, 2f, 1.5f);
+        var (a, b) = (group.guns[0], group.guns[1]);
+        Assert.Equal((3, 45f, 4f, 8f, 0.02f, 0.06f), (a._SpiralWayNum, a._RandomRangeSize, a._RandomSpeedMin, a._RandomSpeedMax, a._RandomDelayMin, a._RandomDelayMax));
+        Assert.Equal((b._RandomSpeedMin, b._RandomSpeedMax), (a._RandomSpeedMin, a._RandomSpeedMax));
+
+        // Its own release time overrides the shared one: the mean speed back against the shared (scaled) slowing.
+        Assert.Equal(-3f, a._AccelerationSpeed);
+        Assert.Equal(4f, a._AutoReleaseTime);
+        Assert.Equal((10f, -10f), (a._ShiftAngle, b._ShiftAngle));
+        Assert.Equal((s.GetNumOfBullets(1.5f), 10f), (b._BulletNum, b._BulletSpeed));
+    }
+
+    [Fact]
+    public void An_nway_group_keeps_the_setting_offset_scales_its_ways_and_aims_every_gun_alike()
+    {
+        var group = new NwayGunGroup { gunLayout = GunLayout.MIRROR, guns = Guns<KeldNwayShot>(3) };
+        group.SetupEachGun(new NwaySetting { numOfBullets = 5, angleOffset = 8, betweenAngle = 12 }, 1f, 1.5f);
+        group.SetShootAngle(30);
+        Assert.Equal(8, group.angleOffset);
+        Assert.All(group.guns, g => Assert.Equal((8, 12f, 30f), (g._WayNum, g._BetweenAngle, g._CenterAngle)));
+        Assert.Equal([8, -8, 8], group.guns.Select(g => g.angleOffset));
+
+        // A difficulty that rounds the ways to nothing still fires one way.
+        group.SetupEachGun(new NwaySetting { numOfBullets = 1 }, 1f, 0.1f);
+        Assert.All(group.guns, g => Assert.Equal(1, g._WayNum));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_spread_group_gives_its_guns_its_bullet_only_when_it_has_one(bool ownBullet)
+    {
+        var gunBullet = World.CreateObject("GunBullet");
+        var groupBullet = World.CreateObject("GroupBullet");
+        var group = new SpreadNwayGunGroup { guns = Guns<KeldSpreadNwayShot>(2), bulletPrefab = ownBullet ? groupBullet : null };
+        group.guns.ForEach(g => g._BulletPrefab = gunBullet);
+        group.SetupEachGun(new SpreadNwaySetting { wayNum = 4, betweenAngle = 20, diffSpeed = 0.5f, angleOffset = 6 }, 2f, 1f);
+        Assert.All(group.guns, g => Assert.Same(ownBullet ? groupBullet : gunBullet, g._BulletPrefab));
+        Assert.All(group.guns, g => Assert.Equal((4, 20f, 1f), (g._WayNum, g._BetweenAngle, g._DiffSpeed)));
+        Assert.Equal(6, group.angleOffset);
+    }
+
     [Fact]
     public void Without_a_reference_the_fixed_aim_is_straight_down_and_a_turned_reference_turns_it()
     {

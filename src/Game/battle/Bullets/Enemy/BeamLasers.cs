@@ -7,10 +7,8 @@ using Engine.Scene;
 using Engine.Timing;
 using Engine.Tweening;
 using Game.NewEnemy;
-using Game.Util;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>
 /// Ends an enemy beam where it meets the ship: a box swept from the beam's start toward its end point, or three rays
@@ -291,10 +289,7 @@ public sealed class LineBeamAnimator : Component
             length = Vector3.Distance(startPos, endPos);
         }
 
-        if (impact is not null)
-        {
-            impact.Position = endPos;
-        }
+        impact?.Position = endPos;
 
         var m = useMatInstance ? line.Material : line.SharedMaterial;
         if (m is not null)
@@ -504,10 +499,7 @@ namespace PelScripts
                 return;
             }
 
-            if (_lineRenderer.SharedMaterial is { } m)
-            {
-                m.MainTextureOffset = new Vector2(-World.Clock.Time, 0);
-            }
+            _lineRenderer.SharedMaterial?.MainTextureOffset = new Vector2(-World.Clock.Time, 0);
 
             SetLine();
         }

@@ -7,7 +7,6 @@ using Engine.Timing;
 
 // The first generation's elemental bullets: they act on the ship's temperature and afflictions, not its hull.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 public enum ElementType
 {

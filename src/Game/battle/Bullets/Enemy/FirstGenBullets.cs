@@ -8,13 +8,10 @@ using Engine.Timing;
 using Engine.Tweening;
 using Game.App;
 using Game.Battle.Seams;
-using Game.Util;
 using EngineRandom = Game.Util.EngineRandom;
 
 // The first generation's enemy bullets and bombs, and the explosive part of pattern bullets.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
-#pragma warning disable CA2211 // Links are plugged in by the battle that owns them.
 
 /// <summary>The first-generation ship as its enemies' bullets reach it. The first-generation battle plugs its ship in.</summary>
 public interface IFirstGenHitTarget
@@ -272,15 +269,9 @@ public class Ebomb : DamageBase, ITriggerContactHandler
 
     public void SetNew(bool isCreateDangerZone)
     {
-        if (collider is not null)
-        {
-            collider.Radius = 0.2f;
-        }
+        collider?.Radius = 0.2f;
 
-        if (bomb1 is not null)
-        {
-            bomb1.Enabled = true;
-        }
+        bomb1?.Enabled = true;
 
         if (bomb2 is not null)
         {
@@ -403,15 +394,9 @@ public class Ebomb : DamageBase, ITriggerContactHandler
         }
 
         speed = 0;
-        if (bomb1 is not null)
-        {
-            bomb1.Enabled = false;
-        }
+        bomb1?.Enabled = false;
 
-        if (bomb2 is not null)
-        {
-            bomb2.Enabled = false;
-        }
+        bomb2?.Enabled = false;
 
         effect?.SetActive(true);
         if (collider is not null)
@@ -507,10 +492,7 @@ public class BulletFlashGun : DamageBase
         }
 
         yield return Wait.Seconds(0.5f);
-        if (col is not null)
-        {
-            col.Radius = 0.2f;
-        }
+        col?.Radius = 0.2f;
 
         yield return Wait.Seconds(1f);
         FirstGenBulletLinks.Despawn(Object);

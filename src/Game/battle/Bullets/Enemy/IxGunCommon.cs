@@ -1,10 +1,8 @@
 using System.Numerics;
 using Engine.Physics;
 using Engine.Scene;
-using Game.Util;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>
 /// The death burst: a dying enemy whose record asks for it bursts into a ring of bullets of a kind from this table.

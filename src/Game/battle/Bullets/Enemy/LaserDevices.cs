@@ -10,7 +10,6 @@ using Game.Battle.Seams;
 // Laser hazards switched on and off in phases: warning while charging, beam with its hit area, nothing. All waits are
 // game time, not the bullet timer.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>Plays groups of beams in a timed order of sequences; each beam charges, fires and goes out by itself.</summary>
 public sealed class ZuLaserMatrix : Component
@@ -310,10 +309,7 @@ public sealed class ZuFadeOutLaser : Component
 
         foreach (var c in cols)
         {
-            if (c is not null)
-            {
-                c.Enabled = false;
-            }
+            c?.Enabled = false;
         }
     }
 
@@ -331,26 +327,17 @@ public sealed class ZuFadeOutLaser : Component
 
         foreach (var line in beams)
         {
-            if (line is not null)
-            {
-                line.WidthMultiplier = oriLaserWidth;
-            }
+            line?.WidthMultiplier = oriLaserWidth;
         }
 
         foreach (var m in muzzles)
         {
-            if (m is not null)
-            {
-                m.LocalScale = oriMuzzleSize;
-            }
+            m?.LocalScale = oriMuzzleSize;
         }
 
         foreach (var c in cols)
         {
-            if (c is not null)
-            {
-                c.Enabled = true;
-            }
+            c?.Enabled = true;
         }
     }
 }

@@ -7,7 +7,6 @@ using Game.Util;
 // type's warning, the running guard, bullets taken at the shot's own place, pauses on the bullet timer (pauses
 // between bullets and lines × betweenDelayMult), the finished message at the end.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>What the own patterns share: the second launch form, fan bases, the speed rule and unscaled pauses.</summary>
 public abstract class PelBhShot : KeldPatternShot
@@ -106,6 +105,24 @@ public abstract class PelBhShot : KeldPatternShot
         angle = AxisAngleTo(t, fallback);
         return true;
     }
+
+    /// <summary>
+    /// Opens a spiral stream: the counts checked, the guard taken, <paramref name="betweenDelay"/> apart; then
+    /// <paramref name="start"/> is where it begins, the shot's own angle or <paramref name="from"/>, turned by <paramref name="offset"/>.
+    /// </summary>
+    protected bool OpenSpiral(Volley volley, float betweenDelay, bool local, float from, float offset, ref float start)
+    {
+        if (!OpenStream(volley, betweenDelay))
+        {
+            return false;
+        }
+
+        start = (local ? WorldZ : from) + offset;
+        return true;
+    }
+
+    /// <summary>A count drawn from a range given either way round, both ends included.</summary>
+    protected static int DrawnCount(int[] range) => EngineRandom.Range(Math.Min(range[0], range[1]), Math.Max(range[0], range[1]) + 1);
 
     protected const string SpiralWarning = "Cannot shot because BulletNum or BulletSpeed or SpiralWayNum is not set.";
 }
@@ -325,7 +342,7 @@ public class PelBhCosWave : PelBhShot
         __wayNum = _WayNum;
         if (numRandomOffset is { Length: 2 } r)
         {
-            __rnd = EngineRandom.Range(Math.Min(r[0], r[1]), Math.Max(r[0], r[1]) + 1);
+            __rnd = DrawnCount(r);
             __bullNum = Math.Max(1, _BulletNum + __rnd);
             __wayNum = Math.Max(1, _WayNum + __rnd);
         }
@@ -698,12 +715,11 @@ public class PelBhSpiralDelayBreak : PelBhShot
 
     protected internal override bool OpenVolley(Volley volley)
     {
-        if (!OpenStream(volley, _BetweenDelay))
+        if (!OpenSpiral(volley, _BetweenDelay, useLocalAngle, _StartAngle, angleOffset, ref _actualStartAngle))
         {
             return false;
         }
 
-        _actualStartAngle = (useLocalAngle ? WorldZ : _StartAngle) + angleOffset;
         volley.Bullets = _BulletNum / Math.Max(1, loop);
         volley.Cycles = loop;
         return true;
@@ -741,13 +757,12 @@ public class PelBhSpiralHeartLoopYoyo : PelBhShot
 
     protected internal override bool OpenVolley(Volley volley)
     {
-        if (!OpenStream(volley, _BetweenDelay))
+        if (!OpenSpiral(volley, _BetweenDelay, useLocalAngle, _StartAngle, angleOffset, ref _actualStartAngle))
         {
             return false;
         }
 
         _degreeToChangeLoop = (int)_StartAngle;
-        _actualStartAngle = (useLocalAngle ? WorldZ : _StartAngle) + angleOffset;
         return true;
     }
 
@@ -803,16 +818,7 @@ public class PelBhSpiralQuaterLoopYoyo : PelBhShot
 
     protected override void OnStarted() => _oriShiftAngle = _ShiftAngle;
 
-    protected internal override bool OpenVolley(Volley volley)
-    {
-        if (!OpenStream(volley, _BetweenDelay))
-        {
-            return false;
-        }
-
-        _actualStartAngle = (useLocalAngle ? WorldZ : _StartAngle) + angleOffset;
-        return true;
-    }
+    protected internal override bool OpenVolley(Volley volley) => OpenSpiral(volley, _BetweenDelay, useLocalAngle, _StartAngle, angleOffset, ref _actualStartAngle);
 
     protected internal override bool FireInVolley(Volley volley)
     {
@@ -848,12 +854,11 @@ public class PelBhThreeSpiral : PelBhShot
 
     protected internal override bool OpenVolley(Volley volley)
     {
-        if (!OpenStream(volley, _BetweenDelay))
+        if (!OpenSpiral(volley, _BetweenDelay, useLocalAngle, 0f, angleOffset, ref _actualStartAngle))
         {
             return false;
         }
 
-        _actualStartAngle = (useLocalAngle ? WorldZ : 0f) + angleOffset;
         volley.Bullets = _BulletNum / 3;
         volley.Cycles = loopThree;
         return true;
@@ -957,7 +962,7 @@ public class ZuKeldSpreadNwayShot : PelBhShot
     {
         if (bulletNumRange is { Length: 2 } r)
         {
-            var n = EngineRandom.Range(Math.Min(r[0], r[1]), Math.Max(r[0], r[1]) + 1);
+            var n = DrawnCount(r);
             _BulletNum = n;
             _WayNum = n;
         }

@@ -1,4 +1,3 @@
-using Engine.Scene;
 using Game.Util;
 
 // More of the ready-made patterns: turning and layered fans, random spirals. Same contract as the others.

@@ -87,10 +87,7 @@ public sealed class BulletCharacter : KeldMonoBehaviour, Game.Ships.IBulletInfo
         FrameHookOn = false;
         _target = null;
         nonVelSpeed = 0;
-        if (CachedRigidbody2D is { } rb)
-        {
-            rb.Velocity = Vector2.Zero;
-        }
+        CachedRigidbody2D?.Velocity = Vector2.Zero;
     }
 
     public void setBull(int img, int box, float damage, float sp2, Transform? dir)

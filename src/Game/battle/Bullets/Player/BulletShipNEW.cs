@@ -8,7 +8,6 @@ using Game.Battle.Seams;
 using Game.NewEnemy;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.Ships
 {

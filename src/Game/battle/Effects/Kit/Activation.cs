@@ -4,7 +4,6 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Skeletal;
 using Engine.Timing;
-using Game.Util;
 
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.
 
@@ -343,10 +342,7 @@ public sealed class IxDelayColl2D : Component
     private IEnumerator Later()
     {
         yield return Wait.Seconds(delay);
-        if (coll is not null)
-        {
-            coll.Enabled = true;
-        }
+        coll?.Enabled = true;
     }
 }
 
@@ -370,18 +366,12 @@ public sealed class ZuAutoDisableCol : Component
     private IEnumerator Later()
     {
         yield return Wait.Seconds(lifeTime);
-        if (col is not null)
-        {
-            col.Enabled = false;
-        }
+        col?.Enabled = false;
     }
 
     protected override void OnDisabled()
     {
-        if (col is not null)
-        {
-            col.Enabled = false;
-        }
+        col?.Enabled = false;
     }
 }
 

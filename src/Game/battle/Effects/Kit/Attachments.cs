@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
-using Game.Util;
 
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.
 
@@ -165,10 +164,7 @@ public class ZuEffectAttacher : Component
             }
         }
 
-        if (sr is not null)
-        {
-            sr.Colour = color;
-        }
+        sr?.Colour = color;
     }
 }
 

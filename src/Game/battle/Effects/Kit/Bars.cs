@@ -4,7 +4,6 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Tweening;
 using Engine.Ui;
-using Game.Util;
 
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.
 #pragma warning disable CA1707
@@ -141,42 +140,27 @@ public class ZuProgressBar : ZuTweenedBar
 
         if (useScale)
         {
-            if (srFill is not null)
-            {
-                srFill.Transform.LocalScale = new Vector3(clamped, 1f, 1f);
-            }
+            srFill?.Transform.LocalScale = new Vector3(clamped, 1f, 1f);
 
-            if (imgFill is not null)
-            {
-                imgFill.Transform.LocalScale = new Vector3(clamped, 1f, 1f);
-            }
+            imgFill?.Transform.LocalScale = new Vector3(clamped, 1f, 1f);
 
             ZuPercentText.Write(txtPercentage, clamped);
         }
         else
         {
-            if (imgFill is not null)
-            {
-                imgFill.FillAmount = clamped;
-            }
+            imgFill?.FillAmount = clamped;
 
             ZuPercentText.Write(txtPercentage, clamped);
             if (subFills is not null)
             {
                 foreach (var sub in subFills)
                 {
-                    if (sub is not null)
-                    {
-                        sub.FillAmount = clamped;
-                    }
+                    sub?.FillAmount = clamped;
                 }
             }
         }
 
-        if (indicator is not null)
-        {
-            indicator.LocalPosition = new Vector3(barWidth * v, 0f, 0f);
-        }
+        indicator?.LocalPosition = new Vector3(barWidth * v, 0f, 0f);
 
         if (hideOnZero)
         {

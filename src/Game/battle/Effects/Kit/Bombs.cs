@@ -7,7 +7,6 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Timing;
 using Engine.Tweening;
-using Game.Util;
 
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.
 
@@ -209,10 +208,7 @@ public sealed class ZuBombDetonator : Component
 
     private void HideLaser()
     {
-        if (lrLaser is not null)
-        {
-            lrLaser.Enabled = false;
-        }
+        lrLaser?.Enabled = false;
     }
 }
 
@@ -302,10 +298,7 @@ public sealed class ZuBombExplosion : Component
     private IEnumerator Live()
     {
         yield return Wait.Seconds(colLifeTime);
-        if (col is not null)
-        {
-            col.Enabled = false;
-        }
+        col?.Enabled = false;
 
         yield return Wait.Seconds(lifeTime - colLifeTime);
         _life = null;

@@ -164,10 +164,7 @@ public class ZuCloaking : Component
                 continue;
             }
 
-            if (m.hitBox is not null)
-            {
-                m.hitBox.Enabled = true;
-            }
+            m.hitBox?.Enabled = true;
 
             if (m.healthBar is not null && (boss is null || !boss.hideHealthBars))
             {

@@ -8,7 +8,6 @@ using Game.Util;
 using GameRandom = Game.Util.EngineRandom;
 
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.
-#pragma warning disable CA2211 // A process-wide instance, as the item store expects.
 
 /// <summary>
 /// A sprite's hue shift: hue in degrees (360 is neutral), tolerance and saturation. The renderer's own material carries
@@ -92,40 +91,19 @@ public class ZuColorChangeGroup : Component
     public float Hue
     {
         get => hue;
-        set
-        {
-            hue = value;
-            foreach (var c in colorChanges)
-            {
-                c.hue = value;
-            }
-        }
+        set => Push(hue = value, static (c, v) => c.hue = v);
     }
 
     public float Tol
     {
         get => tol;
-        set
-        {
-            tol = value;
-            foreach (var c in colorChanges)
-            {
-                c.tolerance = value;
-            }
-        }
+        set => Push(tol = value, static (c, v) => c.tolerance = v);
     }
 
     public float Sat
     {
         get => sat;
-        set
-        {
-            sat = value;
-            foreach (var c in colorChanges)
-            {
-                c.saturation = value;
-            }
-        }
+        set => Push(sat = value, static (c, v) => c.saturation = v);
     }
 
     protected override void OnFrame()
@@ -135,22 +113,39 @@ public class ZuColorChangeGroup : Component
             hue = (Transform.Position.X + GameManager.screenHalfWidth) * 360f / GameManager.screenWidth;
         }
 
-        if (hue != oldHue)
+        if (Moved(hue, ref oldHue))
         {
             Hue = hue;
-            oldHue = hue;
         }
 
-        if (tol != oldTol)
+        if (Moved(tol, ref oldTol))
         {
             Tol = tol;
-            oldTol = tol;
         }
 
-        if (sat != oldSat)
+        if (Moved(sat, ref oldSat))
         {
             Sat = sat;
-            oldSat = sat;
+        }
+    }
+
+    // Whether a value differs from the last one pushed, which becomes it; the last starts as NaN, so the first frame pushes.
+    private static bool Moved(float value, ref float last)
+    {
+        if (value == last)
+        {
+            return false;
+        }
+
+        last = value;
+        return true;
+    }
+
+    private void Push(float value, Action<ZuHueShift, float> set)
+    {
+        foreach (var c in colorChanges)
+        {
+            set(c, value);
         }
     }
 
@@ -211,10 +206,7 @@ public class ZuSpriteRendererGroup : Component
             alpha = value;
             foreach (var sr in srs)
             {
-                if (sr is not null)
-                {
-                    sr.Colour = sr.Colour with { A = value };
-                }
+                sr?.Colour = sr.Colour with { A = value };
             }
         }
     }
@@ -332,10 +324,7 @@ public class ZuSetColorRealtime : Component
         curColor = color;
         foreach (var sr in srs)
         {
-            if (sr is not null)
-            {
-                sr.Colour = color;
-            }
+            sr?.Colour = color;
         }
     }
 

@@ -2,7 +2,6 @@ using System.Collections;
 using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
-using Engine.Timing;
 using Engine.Tweening;
 
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.
@@ -156,10 +155,7 @@ namespace TeskBrailo
 
             frame = 0;
             index = (index + 1) % count;
-            if (sprRender is not null)
-            {
-                sprRender.Sprite = spr[index];
-            }
+            sprRender?.Sprite = spr[index];
         }
     }
 }

@@ -2,7 +2,6 @@ using Engine.Content;
 using Engine.Scene;
 
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.
-#pragma warning disable CA2211
 
 /// <summary>How many impact effects of each kind may be alive at once, content "FirstGen/ImpactLimits".</summary>
 public sealed class ImpactLimitTable

@@ -6,7 +6,6 @@ using Game.App;
 using Game.Util;
 
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.
-#pragma warning disable CA2211 // Links are plugged in by the battle that owns them.
 
 /// <summary>The first-generation ship as the kit's hazards see it. The ship registers itself in <see cref="FirstGenBattle.Ship"/>.</summary>
 public interface IFirstGenShip

@@ -4,7 +4,6 @@ using Engine.Rendering;
 using Engine.Scene;
 
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.
-#pragma warning disable CA1051
 
 // Straight-line pieces of templates: chains between nodes, texture scrollers, copies of one line onto another, a line
 // through moving points, and a group width whose colliders hit only while the lines are wide enough.
@@ -98,10 +97,7 @@ public sealed class ZuSimpleLineScroller : Component
         if (useMatInstance && mat is not null)
         {
             mat = new Material(mat);
-            if (ren is not null)
-            {
-                ren.Material = mat;
-            }
+            ren?.Material = mat;
         }
     }
 

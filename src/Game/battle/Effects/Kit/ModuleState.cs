@@ -5,7 +5,6 @@ using Engine.Timing;
 using Game.Util;
 
 #pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
 
 // State switches for enemies and boss modules that animation and death events call: groups of hit boxes, a module
 // that comes back, an enemy that revives, and immunity to all but pure damage.
@@ -133,10 +132,7 @@ public sealed class ZuNormalDamageBlocker : Component
     {
         foreach (var e in targets)
         {
-            if (e is not null)
-            {
-                e.blocksNormalDamage = on;
-            }
+            e?.blocksNormalDamage = on;
         }
     }
 }

@@ -5,7 +5,6 @@ using Engine.Scene;
 using Engine.Tweening;
 
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.
-#pragma warning disable CA1051
 
 // Small one-shot pieces of the older battle's effects: pool entries a minigame adds before it spawns, and a text that
 // rises and fades, then goes back to the pool.

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Scene;
 
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.
-#pragma warning disable CA1051
 
 // Placement for template objects: one-argument setters that animation events can call, a snapshot of a transform,
 // and small components that place objects once (at creation, on enable, or when a shared scale changes).

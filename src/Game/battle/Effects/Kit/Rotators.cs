@@ -4,7 +4,6 @@ using Engine.Tweening;
 using Platform.Services;
 
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.
-#pragma warning disable CA2211 // The sensor is one per process, as the platform gives it.
 
 // Small spinners for template objects. All but SpinObject turn by scaled frame time, so they stop when the game's
 // time scale is 0; SpinObject turns a fixed step per frame.

@@ -285,9 +285,6 @@ public class ZuTweenLineWidth : Component
     public void Restore()
     {
         twn.Kill();
-        if (lr is not null)
-        {
-            lr.WidthMultiplier = from;
-        }
+        lr?.WidthMultiplier = from;
     }
 }

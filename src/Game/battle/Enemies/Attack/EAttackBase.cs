@@ -8,7 +8,6 @@ using Engine.Tweening;
 using Game.Util;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.NewEnemy
 {
@@ -506,10 +505,7 @@ namespace Game.NewEnemy
 
         public override void Initialize()
         {
-            if (enemy is not null)
-            {
-                enemy.state = EnemyState.Idle;
-            }
+            enemy?.state = EnemyState.Idle;
 
             fireLineTimeCDRuntime = isFireLine ? EngineRandom.Range(0.25f * fireLineFR, fireLineFR) : 0;
             fireTargetTimeCDRuntime = isFireTarget ? EngineRandom.Range(0.25f * fireTargetFR, fireTargetFR) : 0;
@@ -675,10 +671,7 @@ namespace Game.NewEnemy
         public IEnumerator Teleport()
         {
             teleTimeCDRuntime = Held;
-            if (enemy is not null)
-            {
-                enemy.state = EnemyState.Tele;
-            }
+            enemy?.state = EnemyState.Tele;
 
             var outLength = anim?.Play("teleport-out") ?? EnemyClips.Length("teleport-out");
             yield return Wait.Seconds(outLength);
@@ -698,10 +691,7 @@ namespace Game.NewEnemy
             Transform.Position = back;
             anim?.Play("teleport-in");
             yield return Wait.Seconds(1f);
-            if (enemy is not null)
-            {
-                enemy.state = EnemyState.Idle;
-            }
+            enemy?.state = EnemyState.Idle;
 
             teleTimeCDRuntime = teleFR;
         }
@@ -720,10 +710,7 @@ namespace Game.NewEnemy
                 return;
             }
 
-            if (enemy is not null)
-            {
-                enemy.state = EnemyState.Fly;
-            }
+            enemy?.state = EnemyState.Fly;
 
             FloatBuffer["oldPosJump"] = Transform.Position;
             var speed = jumpSpeed <= 0 ? 1 : jumpSpeed;
@@ -743,10 +730,7 @@ namespace Game.NewEnemy
             var speed = (jumpSpeed <= 0 ? 1 : jumpSpeed) * 1.35f;
             Transform.MoveTo(old, Vector3.DistanceSquared(Transform.Position, old) / speed).OnComplete(_jumpDone ??= () =>
             {
-                if (enemy is not null)
-                {
-                    enemy.state = EnemyState.Idle;
-                }
+                enemy?.state = EnemyState.Idle;
 
                 jumpAfterTimeCDRuntime = jumpAfterTime;
             });

@@ -4,7 +4,6 @@ using Engine.Tweening;
 using Game.Util;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.NewEnemy;
 
@@ -185,10 +184,7 @@ public sealed class EnemyAttack : Component, IEnemyAttackLink, ISetDamage, IGetD
         FireAllPathAction = null;
         ExternalFireAllPathAction = null;
         OnElementSkill = null;
-        if (_movement is not null)
-        {
-            _movement.OnStartRandomMoveAction = null;
-        }
+        _movement?.OnStartRandomMoveAction = null;
 
         forceToDieFX?.SetActive(false);
 
@@ -354,10 +350,7 @@ public sealed class EnemyAttack : Component, IEnemyAttackLink, ISetDamage, IGetD
                 return 0;
             case EnemyAction.OnShotTargetInTime:
                 shotTargetTimeCD = ActionValues.Float(vars, 0, shotTargetTimeCD, Name, actionType);
-                if (targetShot is not null)
-                {
-                    targetShot._BulletNum = 1;
-                }
+                targetShot?._BulletNum = 1;
 
                 if (!isShotTargetInTime)
                 {
@@ -570,10 +563,7 @@ public sealed class EnemyAttack : Component, IEnemyAttackLink, ISetDamage, IGetD
         }
 
         var looked = _movement?.lookatPath ?? false;
-        if (_movement is not null)
-        {
-            _movement.lookatPath = false;
-        }
+        _movement?.lookatPath = false;
 
         RotateToShip(_fireLinear);
         if (!looked)

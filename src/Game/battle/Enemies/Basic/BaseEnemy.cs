@@ -3,7 +3,6 @@ using Engine.Rendering;
 using Engine.Scene;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.NewEnemy;
 

@@ -133,10 +133,7 @@ public sealed class WaveEnemyUnit : Component, IEnemyUnit, IGetDamage, ITriggerC
 
     protected override void OnDisabled()
     {
-        if (rend is not null)
-        {
-            rend.Colour = _baseColour;
-        }
+        rend?.Colour = _baseColour;
 
         Transform.LocalScale = Vector3.One;
     }
@@ -232,28 +229,16 @@ public sealed class WaveEnemyUnit : Component, IEnemyUnit, IGetDamage, ITriggerC
 
     public void ShowEntity()
     {
-        if (rend is not null)
-        {
-            rend.Enabled = true;
-        }
+        rend?.Enabled = true;
 
-        if (coll is not null)
-        {
-            coll.Enabled = true;
-        }
+        coll?.Enabled = true;
     }
 
     public void HideEntity()
     {
-        if (rend is not null)
-        {
-            rend.Enabled = false;
-        }
+        rend?.Enabled = false;
 
-        if (coll is not null)
-        {
-            coll.Enabled = false;
-        }
+        coll?.Enabled = false;
     }
 
     public void DisableMoveDone()
@@ -264,10 +249,7 @@ public sealed class WaveEnemyUnit : Component, IEnemyUnit, IGetDamage, ITriggerC
 
     public void ShowExplosionLook()
     {
-        if (rend is not null)
-        {
-            rend.Colour = new Colour(1f, 0.55f, 0.45f, 1f);
-        }
+        rend?.Colour = new Colour(1f, 0.55f, 0.45f, 1f);
     }
 
     public void OnTriggerContactBegin(Collider2D other)

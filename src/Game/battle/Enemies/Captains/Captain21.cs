@@ -1,15 +1,7 @@
 using System.Collections;
-using System.Numerics;
-using Engine.Scene;
-using Engine.Skeletal;
-using Engine.Tweening;
-using Game.NewEnemy;
-using Game.Util;
-using TamselLibrary.Ultilities;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace TeskBrailo;
 

@@ -4,13 +4,11 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Tweening;
-using Game.NewEnemy;
 using Game.Util;
 using TamselLibrary.Ultilities;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace TeskBrailo;
 
@@ -433,10 +431,7 @@ public class LingeringBullet : BulletEnemy
 
     private void Rearm()
     {
-        if (RestingCollider is { } c)
-        {
-            c.Enabled = true;
-        }
+        RestingCollider?.Enabled = true;
     }
 
     protected override void OnDisabled()

@@ -3,11 +3,9 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Tweening;
-using Game.NewEnemy;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace TeskBrailo;
 
@@ -146,15 +144,9 @@ public sealed class CheckBulletOutScreenCaptain24 : CheckBulletOutScreen
     protected override void OnEnabled()
     {
         isLive = true;
-        if (colliderDecay is not null)
-        {
-            colliderDecay.Enabled = false;
-        }
+        colliderDecay?.Enabled = false;
 
-        if (spriteRenderer is not null)
-        {
-            spriteRenderer.Colour = Engine.Maths.Colour.White;
-        }
+        spriteRenderer?.Colour = Engine.Maths.Colour.White;
     }
 
     /// <summary>True past the edge: 0.1 units of overshoot allowed in x, none in y.</summary>
@@ -173,10 +165,7 @@ public sealed class CheckBulletOutScreenCaptain24 : CheckBulletOutScreen
     private IEnumerator Decay()
     {
         yield return Engine.Timing.Wait.EndOfFrame;
-        if (colliderDecay is not null)
-        {
-            colliderDecay.Enabled = true;
-        }
+        colliderDecay?.Enabled = true;
 
         GetComponent<KeldBullExtMoveWithCondition>()?.StopMove();
         yield return Engine.Timing.Wait.Seconds(0.3f);

@@ -2,12 +2,9 @@ using System.Collections;
 using System.Numerics;
 using Engine.Scene;
 using Engine.Tweening;
-using Game.NewEnemy;
-using Game.Util;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace TeskBrailo;
 

@@ -2,12 +2,10 @@ using System.Collections;
 using System.Numerics;
 using Engine.Scene;
 using Engine.Tweening;
-using Game.NewEnemy;
 using Game.Util;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace TeskBrailo;
 
@@ -211,9 +209,6 @@ public sealed class BulletEnemy4Captain34Extens : BulletEnemy
     public override void SetDamage(int damage)
     {
         base.SetDamage(damage);
-        if (captain34RandomMove is not null)
-        {
-            captain34RandomMove.damage = damage;
-        }
+        captain34RandomMove?.damage = damage;
     }
 }

@@ -3,6 +3,7 @@ using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Skeletal;
+using static Game.Battle.Art.CodeArt;
 
 namespace TeskBrailo;
 
@@ -77,12 +78,7 @@ public static class CaptainArt
     /// <summary>A turret (0 bee cannon, 1 maybug, 2 electric spider) with its riding and firing animations.</summary>
     public static SkeletonData Turret(int kind) => TurretSkeletons[Math.Clamp(kind, 0, 2)].Value;
 
-    private static Sprite Paint(string name, int w, int h, Action<ShapePainter> paint)
-    {
-        var t = ShapePainter.NewTexture(name, w, h);
-        paint(new ShapePainter(t));
-        return new Sprite(t, pixelsPerUnit: 100f, name: name);
-    }
+    private static Sprite Paint(string name, int w, int h, Action<ShapePainter> paint) => Game.Battle.Art.CodeArt.Paint(name, w, h, paint, 100f);
 
     private static Sprite PaintRock(int k)
     {
@@ -123,8 +119,6 @@ public static class CaptainArt
             .Circle(new Vector2(48, 48), 28, Colour.White)
             .Star(new Vector2(48, 48), 14, 6, 5, new Colour(0.6f, 1f, 1f, 1f))),
     };
-
-    private static BoneTimeline Keys(int bone, BoneChannel channel, float[] times, float[] values) => new(bone, channel, times, values);
 
     private static SkeletonData BuildCaptainSkeleton(int kind)
     {
@@ -221,13 +215,6 @@ public static class CaptainArt
         Add(d, "shoot-3done", 0.667f, Keys(2, BoneChannel.ScaleX, [0f, 0.667f], [1.4f, 1f]));
         return d;
     }
-
-    private static void Add(SkeletonData d, string name, float duration, params BoneTimeline[] timelines)
-    {
-        var a = new SkeletalAnimationData(name, duration);
-        a.Bones.AddRange(timelines);
-        d.Animations[name] = a;
-    }
 }
 
 /// <summary>The captain kinds that have a look of their own, in the order of their tints.</summary>
@@ -275,10 +262,7 @@ public sealed class EliteBurst : Component
         _t += World.Clock.DeltaTime;
         var k = Math.Clamp(_t / duration, 0f, 1f);
         Transform.LocalScale = new Vector3(0.6f + (1.8f * k), 0.6f + (1.8f * k), 1f);
-        if (sprite is not null)
-        {
-            sprite.Colour = sprite.Colour.WithAlpha(1f - k);
-        }
+        sprite?.Colour = sprite.Colour.WithAlpha(1f - k);
 
         if (k >= 1f)
         {

@@ -3,7 +3,6 @@ using System.Numerics;
 using Engine.Content;
 using Engine.Scene;
 using Engine.Skeletal;
-using Engine.Timing;
 using Engine.Tweening;
 using Game.NewEnemy;
 using Game.Util;
@@ -11,7 +10,6 @@ using TamselLibrary.Ultilities;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace TeskBrailo;
 

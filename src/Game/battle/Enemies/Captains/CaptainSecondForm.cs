@@ -3,13 +3,10 @@ using System.Numerics;
 using Engine.Scene;
 using Engine.Timing;
 using Engine.Tweening;
-using Game.NewEnemy;
-using Game.Util;
 using TeskBrailo;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace PelScripts;
 

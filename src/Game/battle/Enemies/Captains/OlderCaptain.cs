@@ -11,7 +11,6 @@ using TeskBrailo;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace PelScripts;
 
@@ -82,15 +81,9 @@ public sealed class Captain : EnemyEntity, IGetDamage
     {
         base.OnEnabled();
         captainMovement?.BeginMovement();
-        if (captainAttackController is not null)
-        {
-            captainAttackController.Enabled = true;
-        }
+        captainAttackController?.Enabled = true;
 
-        if (SpineAnimation is not null)
-        {
-            SpineAnimation.Enabled = true;
-        }
+        SpineAnimation?.Enabled = true;
 
         skeleton?.Object.SetActive(true);
         dangerSign?.SetActive(false);
@@ -112,10 +105,7 @@ public sealed class Captain : EnemyEntity, IGetDamage
     {
         base.Setup(data);
         var b = data.baseData;
-        if (captainAttackController is not null)
-        {
-            captainAttackController.Damage = b?.damage ?? 0;
-        }
+        captainAttackController?.Damage = b?.damage ?? 0;
 
         float[] stats = [b?.fireIndex ?? 0, b?.attackDelay ?? 1f, b?.damage ?? 0, b?.timelife ?? DefaultAliveTime];
         statsConfig?.SetDataFromConfig(stats);
@@ -133,10 +123,7 @@ public sealed class Captain : EnemyEntity, IGetDamage
             sk.SetSkin(strong ? SkinName2 : SkinName1);
         }
 
-        if (captainAttackController is not null)
-        {
-            captainAttackController.startDelayAttack = stats[1];
-        }
+        captainAttackController?.startDelayAttack = stats[1];
 
         aliveTime = MathF.Max(1f, stats[3]);
     }
@@ -251,10 +238,7 @@ public sealed class Captain : EnemyEntity, IGetDamage
                     }
 
                     (movement as EnemyMovement)?.StopRandomMove();
-                    if (captainAttackController is not null)
-                    {
-                        captainAttackController.Enabled = false;
-                    }
+                    captainAttackController?.Enabled = false;
 
                     SpineAnimation?.StopAnim();
                     SpineAnimation?.ClearAllAnim();

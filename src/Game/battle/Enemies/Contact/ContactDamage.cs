@@ -1,9 +1,7 @@
 using Engine.Physics;
 using Engine.Scene;
-using Game.Util;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.NewEnemy;
 
@@ -33,10 +31,7 @@ public sealed class CollWithShip : Component, ITriggerContactHandler
 
     protected override void OnEnabled()
     {
-        if (coll is not null)
-        {
-            coll.Enabled = true;
-        }
+        coll?.Enabled = true;
     }
 
     public void OnTriggerContactBegin(Collider2D other)
@@ -48,10 +43,7 @@ public sealed class CollWithShip : Component, ITriggerContactHandler
 
         var dmg = GetComponent<IGetDamage>()?.GetDamage() ?? 0;
         OnCollEvent?.Invoke();
-        if (coll is not null)
-        {
-            coll.Enabled = false;
-        }
+        coll?.Enabled = false;
 
         ShipContact.HurtHealth(ShipContact.ShipOf(other), dmg);
         ShipContact.NotifyPlayerTakedHitByCollision();
@@ -77,10 +69,7 @@ public sealed class CollWithShipContinuously : Component, ITriggerContactHandler
 
     protected override void OnEnabled()
     {
-        if (coll is not null)
-        {
-            coll.Enabled = true;
-        }
+        coll?.Enabled = true;
 
         _damageAccumulated = 0;
     }

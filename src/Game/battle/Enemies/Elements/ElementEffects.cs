@@ -10,7 +10,6 @@ using Game.Util;
 using EngineRandom = Game.Util.EngineRandom;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.NewEnemy;
 
@@ -368,10 +367,7 @@ public sealed class SplitIceObject : Component, ITriggerContactHandler, IAffecte
 
     public void StartFly()
     {
-        if (sR is not null)
-        {
-            sR.Colour = Colour.White;
-        }
+        sR?.Colour = Colour.White;
 
         isFly = true;
         flickerRuntime = false;
@@ -625,10 +621,7 @@ public sealed class PoisonOrb : Component, ITriggerContactHandler
         moveSpeed = dropMoveSpeed;
         rotateSpeed = dropRotateSpeed;
         effGO?.SetActive(false);
-        if (coll is not null)
-        {
-            coll.Enabled = false;
-        }
+        coll?.Enabled = false;
     }
 
     public void Drop()
@@ -641,10 +634,7 @@ public sealed class PoisonOrb : Component, ITriggerContactHandler
         }
 
         effGO?.SetActive(true);
-        if (coll is not null)
-        {
-            coll.Enabled = true;
-        }
+        coll?.Enabled = true;
 
         if (moveSpeed == 0)
         {

@@ -6,7 +6,6 @@ using Engine.Timing;
 using Engine.Tweening;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.NewEnemy;
 
@@ -143,15 +142,9 @@ public class EnemyBaseSpecialColor : Component
 
     private void Paint(Colour glow, Colour core)
     {
-        if (bgPS is not null)
-        {
-            bgPS.Colour = glow;
-        }
+        bgPS?.Colour = glow;
 
-        if (corePS is not null)
-        {
-            corePS.Colour = core;
-        }
+        corePS?.Colour = core;
     }
 
     private void PrepareFreezeMaterial()

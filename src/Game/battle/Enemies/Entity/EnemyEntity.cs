@@ -9,7 +9,6 @@ using TamselLibrary.Ultilities;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.NewEnemy;
 
@@ -274,28 +273,16 @@ public abstract class EnemyEntity : Component, IEnemyUnit, IFreeze, ITriggerCont
 
     public virtual void ShowEntity()
     {
-        if (rend is not null)
-        {
-            rend.Enabled = true;
-        }
+        rend?.Enabled = true;
 
-        if (coll is not null)
-        {
-            coll.Enabled = true;
-        }
+        coll?.Enabled = true;
     }
 
     public virtual void HideEntity()
     {
-        if (rend is not null)
-        {
-            rend.Enabled = false;
-        }
+        rend?.Enabled = false;
 
-        if (coll is not null)
-        {
-            coll.Enabled = false;
-        }
+        coll?.Enabled = false;
     }
 
     public virtual void Die()

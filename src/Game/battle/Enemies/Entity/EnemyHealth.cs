@@ -5,7 +5,6 @@ using Engine.Scene;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.NewEnemy;
 
@@ -156,10 +155,7 @@ public class EnemyHealthBar : BaseHealthBar
         }
 
         timeShow = timeShowDefault;
-        if (core is not null)
-        {
-            core.Transform.LocalScale = new Vector3(val, 1, 1);
-        }
+        core?.Transform.LocalScale = new Vector3(val, 1, 1);
 
         if (container is { ActiveSelf: false })
         {

@@ -3,12 +3,10 @@ using System.Numerics;
 using Engine.Scene;
 using Engine.Timing;
 using Game.Net.Seams;
-using Game.Util;
 using TamselLibrary.Ultilities;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.NewEnemy;
 

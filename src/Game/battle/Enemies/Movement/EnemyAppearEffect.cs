@@ -18,7 +18,7 @@ public sealed class EnemyAppearEffect : Component
     /// <summary>A pooled effect, or null when no "e_Tele" template is registered.</summary>
     public static EnemyAppearEffect? Spawn(World world)
     {
-        if (!world.Templates.Contains(TemplateKey) || world.Templates.Get(TemplateKey) is not { } template)
+        if (world.Templates.Get(TemplateKey) is not { } template)
         {
             return null;
         }
@@ -28,10 +28,7 @@ public sealed class EnemyAppearEffect : Component
 
     public void Setup(Vector3 from, Vector3 target, Action? onComplete)
     {
-        if (aura is not null)
-        {
-            aura.Position = target;
-        }
+        aura?.Position = target;
 
         Object.SetActive(true);
         if (core is null)

@@ -138,10 +138,7 @@ public sealed class EnemyMovement : Component, IEnemyMover
             shield.Object.SetActive(false);
         }
 
-        if (bouncingAnim is not null)
-        {
-            bouncingAnim.Transform.LocalPosition = Vector3.Zero;
-        }
+        bouncingAnim?.Transform.LocalPosition = Vector3.Zero;
     }
 
     protected override void OnDisabled()
@@ -151,10 +148,7 @@ public sealed class EnemyMovement : Component, IEnemyMover
         Transform.LocalRotation = Quaternion.Identity;
         OnDoneStartActionExtension = null;
         isMove = false;
-        if (_rb is not null)
-        {
-            _rb.CollisionDetection = _originCollMode;
-        }
+        _rb?.CollisionDetection = _originCollMode;
     }
 
     protected override void OnLateFrame()
@@ -794,10 +788,7 @@ public sealed class EnemyMovement : Component, IEnemyMover
         {
             look.ShowExplosionLook();
             _entity.UnitDieType = DieType.Explosion;
-            if (_attack is not null)
-            {
-                _attack.ExplosionDamage = expDamage;
-            }
+            _attack?.ExplosionDamage = expDamage;
         }
         else
         {
@@ -901,10 +892,7 @@ public sealed class EnemyMovement : Component, IEnemyMover
             yield return Wait.Seconds(0.5f);
         }
 
-        if (_rb is not null)
-        {
-            _rb.CollisionDetection = CollisionDetectionMode2D.Continuous;
-        }
+        _rb?.CollisionDetection = CollisionDetectionMode2D.Continuous;
 
         _dashReturn = UIPosToWorld.RandomHalfTop();
         _dashDone = onDoneAction;
@@ -939,10 +927,7 @@ public sealed class EnemyMovement : Component, IEnemyMover
     private void MoveToBackPos()
     {
         World.Tweens().KillTarget(Transform);
-        if (_rb is not null)
-        {
-            _rb.CollisionDetection = _originCollMode;
-        }
+        _rb?.CollisionDetection = _originCollMode;
 
         (_entity as BaseEnemy)?.lightningEff?.SetTrail(false);
         Transform.LocalRotation = Quaternion.Identity;
@@ -955,9 +940,7 @@ public sealed class EnemyMovement : Component, IEnemyMover
         World.Tweens().KillTarget(Transform);
         Transform.LocalRotation = Quaternion.Identity;
         StartRandomMove(true);
-        var done = _dashDone;
-        _dashDone = null;
-        done?.Invoke();
+        Callbacks.RunOnce(ref _dashDone);
     }
 
     /// <summary>

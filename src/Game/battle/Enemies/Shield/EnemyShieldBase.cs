@@ -6,11 +6,9 @@ using Engine.Scene;
 using Engine.Timing;
 using Game.Battle.Seams;
 using Game.Ships;
-using Game.Util;
 using TamselLibrary.Ultilities;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.NewEnemy;
 
@@ -107,23 +105,14 @@ public sealed class EnemyShieldBase : Component, IEnemyShieldSetup, ITriggerCont
 
     private void Block(bool on)
     {
-        if (entity is not null)
-        {
-            entity.isBlockDamage = on;
-        }
+        entity?.isBlockDamage = on;
     }
 
     public void ShowShieldEffect()
     {
-        if (rend is not null)
-        {
-            rend.Enabled = true;
-        }
+        rend?.Enabled = true;
 
-        if (coll is not null)
-        {
-            coll.Enabled = true;
-        }
+        coll?.Enabled = true;
 
         SetAnimShield();
     }
@@ -170,15 +159,9 @@ public sealed class EnemyShieldBase : Component, IEnemyShieldSetup, ITriggerCont
     {
         deltaTime = Config(0, 2);
         Block(false);
-        if (coll is not null)
-        {
-            coll.Enabled = false;
-        }
+        coll?.Enabled = false;
 
-        if (rend is not null)
-        {
-            rend.Enabled = false;
-        }
+        rend?.Enabled = false;
     }
 
     public void ShowShield()
@@ -278,9 +261,6 @@ public sealed class EnemyShieldBase : Component, IEnemyShieldSetup, ITriggerCont
     private void Play(string clip, Colour look)
     {
         currentAnimation = clip;
-        if (rend is not null)
-        {
-            rend.Colour = look;
-        }
+        rend?.Colour = look;
     }
 }

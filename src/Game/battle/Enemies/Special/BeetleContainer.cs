@@ -9,7 +9,6 @@ using PelScripts;
 using TamselLibrary.Ultilities;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.NewEnemy;
 
@@ -84,10 +83,7 @@ public sealed class BeetleContainerEnemy : EnemyEntity, IGetDamage, ISetDamage
     protected override void OnEnabled()
     {
         base.OnEnabled();
-        if (coll is not null)
-        {
-            coll.Enabled = true;
-        }
+        coll?.Enabled = true;
 
         isAutoFall = true;
         timeFireFall = EntrySeconds;
@@ -165,10 +161,7 @@ public sealed class BeetleContainerEnemy : EnemyEntity, IGetDamage, ISetDamage
     public void SetSkin(int skin)
     {
         skinIndex = skin;
-        if (rend is not null)
-        {
-            rend.Colour = BeetleSkins.Colour(skin);
-        }
+        rend?.Colour = BeetleSkins.Colour(skin);
     }
 
     private void MakeTrail(int i)
@@ -305,10 +298,7 @@ public sealed class BeetleContainerEnemy : EnemyEntity, IGetDamage, ISetDamage
             return;
         }
 
-        if (coll is not null)
-        {
-            coll.Enabled = false;
-        }
+        coll?.Enabled = false;
 
         base.Die();
 

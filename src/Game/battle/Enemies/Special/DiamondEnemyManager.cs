@@ -2,13 +2,11 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Engine.Scene;
-using Game.Battle.Seams;
 using Game.Net.Seams;
 using Game.Util;
 using TamselLibrary.Ultilities;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.NewEnemy;
 

@@ -2,11 +2,9 @@ using System.Numerics;
 using Engine.Maths;
 using Engine.Scene;
 using Engine.Tweening;
-using Game.Net.Seams;
 using Game.Util;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.NewEnemy;
 

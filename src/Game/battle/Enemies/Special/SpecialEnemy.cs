@@ -5,7 +5,6 @@ using Engine.Physics;
 using Engine.Scene;
 using Engine.Timing;
 using Engine.Tweening;
-using Game;
 using Game.Net.Seams;
 using Game.NewEnemy;
 using Game.Util;
@@ -13,7 +12,6 @@ using TamselLibrary.Ultilities;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace PelScripts;
 
@@ -86,10 +84,7 @@ public class SpecialEnemy : EnemyEntity, IGetDamage
 
     protected override void OnDisabled()
     {
-        if (FirstAttack is { } a)
-        {
-            a.Object.SetActive(false);
-        }
+        FirstAttack?.Object.SetActive(false);
 
         LoadStatsCompleted = null;
         base.OnDisabled();
@@ -199,10 +194,7 @@ public class SpecialEnemy : EnemyEntity, IGetDamage
                 yield break;
             case EnemyState.Idle:
                 enemyAnimation?.Play("idle");
-                if (FirstAttack is { } a)
-                {
-                    a.Object.SetActive(true);
-                }
+                FirstAttack?.Object.SetActive(true);
 
                 callback?.Invoke();
                 yield break;
@@ -631,16 +623,7 @@ public sealed class SpecialEffectPool : Component
             _free[key] = list;
         }
 
-        SceneObject? found = null;
-        foreach (var o in list)
-        {
-            if (o.Exists() && !o.ActiveSelf)
-            {
-                found = o;
-                break;
-            }
-        }
-
+        var found = OwnCopies.Idle(list);
         if (found is null)
         {
             found = World.Templates.Instantiate(key, Object);

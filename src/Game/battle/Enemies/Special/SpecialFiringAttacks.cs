@@ -3,14 +3,11 @@ using System.Numerics;
 using Engine.Physics;
 using Engine.Scene;
 using Engine.Tweening;
-using Game;
-using Game.Net.Seams;
 using Game.NewEnemy;
 using Game.Util;
 using TamselLibrary.Ultilities;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Games.Scripts.PelScripts.SpecialEnemy
 {
@@ -97,10 +94,7 @@ namespace PelScripts
         public override IEnumerator DelaySetStats()
         {
             yield return base.DelaySetStats();
-            if (shotEgg is not null)
-            {
-                shotEgg._BulletSpeed = eggSpeed;
-            }
+            shotEgg?._BulletSpeed = eggSpeed;
         }
 
         public override IEnumerator StartAttack()

@@ -3,14 +3,12 @@ using System.Numerics;
 using Engine.Physics;
 using Engine.Scene;
 using Engine.Tweening;
-using Game;
 using Game.Net.Seams;
 using Game.NewEnemy;
 using Game.Util;
 using TamselLibrary.Ultilities;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace PelScripts;
 
@@ -56,20 +54,14 @@ public sealed class SpecialEnemyRushInAttack : SpecialEnemyAttackBase
         base.OnEnabled();
 
         // A charge that meets the ship's body ends in an explosion.
-        if (specialEnemy is not null)
-        {
-            specialEnemy._onCollEvent = _onCol;
-        }
+        specialEnemy?._onCollEvent = _onCol;
 
         TurnOnOffEffect(false);
         rotateSpeed += EngineRandom.Range(0f, 0.075f);
         _allowRushIn = false;
         _allowRaycast = false;
         _rushInDestinationOld = new Vector3(1000, 1000, 0);
-        if (c is not null)
-        {
-            c.Enabled = false;
-        }
+        c?.Enabled = false;
     }
 
     protected override void OnFrame()
@@ -165,10 +157,7 @@ public sealed class SpecialEnemyRushInAttack : SpecialEnemyAttackBase
         yield return base.StartAttack();
         specialEnemy!.specialEnemyMovement?.StopRandom();
         _allowRotate = false;
-        if (c is not null)
-        {
-            c.Enabled = true;
-        }
+        c?.Enabled = true;
 
         Trigger("attack2");
         var ship = PlayerNew.Player.position;
@@ -200,10 +189,7 @@ public sealed class SpecialEnemyRushInAttack : SpecialEnemyAttackBase
         _allowRaycast = false;
         TurnOnOffEffect(false);
         _allowRotate = true;
-        if (c is not null)
-        {
-            c.Enabled = false;
-        }
+        c?.Enabled = false;
 
         Unit.RotateTo(Vector3.Zero, 0.2f);
         Trigger("idle");
@@ -215,10 +201,7 @@ public sealed class SpecialEnemyRushInAttack : SpecialEnemyAttackBase
     public void OnCol()
     {
         SpecialEnemyHelper.SpawnEffect(World, SpecialTemplates.Blast, Transform.Position);
-        if (c is not null)
-        {
-            c.Enabled = false;
-        }
+        c?.Enabled = false;
 
         specialEnemy?.Die();
     }

@@ -8,7 +8,6 @@ using Game.NewEnemy;
 using TamselLibrary.Ultilities;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace PelScripts;
 
@@ -127,10 +126,7 @@ public sealed class SpecialEnemyAbsorbAttack : SpecialEnemyAttackBase
     private void SetShield(bool on, bool quiet)
     {
         shieldImg?.SetActive(on);
-        if (box is not null)
-        {
-            box.Enabled = on;
-        }
+        box?.Enabled = on;
 
         if (specialEnemy?.health is { } h)
         {
@@ -406,10 +402,7 @@ public sealed class SpecialEnemyShieldAttack : SpecialEnemyAttackBase
         _allowShotHard = false;
         _turning = false;
         guard?.Show(false);
-        if (specialEnemy is not null)
-        {
-            specialEnemy.isBlockDamage = false;
-        }
+        specialEnemy?.isBlockDamage = false;
     }
 }
 
@@ -486,10 +479,7 @@ public sealed class SpecialEnemyImmortalShield : SpecialEnemyAttackBase
     public void SetShield(bool on)
     {
         guard?.Show(on);
-        if (specialEnemy is not null)
-        {
-            specialEnemy.isBlockDamage = on;
-        }
+        specialEnemy?.isBlockDamage = on;
     }
 
     protected override void OnFrame()
@@ -563,10 +553,7 @@ public sealed class SpecialGuard : Component
         CallLater("GuardDown", seconds, () =>
         {
             Show(false);
-            if (owner is not null)
-            {
-                owner.isBlockDamage = false;
-            }
+            owner?.isBlockDamage = false;
         });
     }
 

@@ -7,7 +7,6 @@ using Game.Util;
 using TamselLibrary.Ultilities;
 
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace PelScripts;
 
@@ -45,10 +44,7 @@ public sealed class SpecialEnemySplit : SpecialEnemyAttackBase
     protected override void OnEnabled()
     {
         base.OnEnabled();
-        if (Controller is { } c)
-        {
-            c.startDelayAttack = 1;
-        }
+        Controller?.startDelayAttack = 1;
 
         if (specialEnemy is not null)
         {
@@ -218,19 +214,13 @@ public sealed class SpecialEnemySplitChild : EnemyEntity, IGetDamage
     protected override void OnEnabled()
     {
         base.OnEnabled();
-        if (coll is not null)
-        {
-            coll.Enabled = false;
-        }
+        coll?.Enabled = false;
 
         _allowLaser = false;
         beam?.SetActive(false);
         CallLater("ColliderOn", 1f, () =>
         {
-            if (coll is not null)
-            {
-                coll.Enabled = true;
-            }
+            coll?.Enabled = true;
         });
         StartRoutine(SetLaser());
         StartRoutine(Delay());

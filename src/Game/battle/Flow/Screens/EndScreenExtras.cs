@@ -7,14 +7,12 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Timing;
 using Engine.Tweening;
-using Game;
 using Game.Net.Seams;
 using Game.NewEnemy;
 using Game.Util;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace PelScripts;
 
@@ -62,10 +60,7 @@ public sealed class DoubleRewardMoneyAd : Component
     {
         _doubleReward = RewardItem.Gold;
         _doubleVal = GoldOffer(goldEarned);
-        if (_rewardTxt is not null)
-        {
-            _rewardTxt.Text = OfferText(_doubleVal).TrimEnd() + " GOLD";
-        }
+        _rewardTxt?.Text = OfferText(_doubleVal).TrimEnd() + " GOLD";
 
         Object.SetActive(true);
         _btn?.Object.SetActive(true);
@@ -173,10 +168,7 @@ public sealed class PiggyBankInGameUI : Component
 
     private void SetCount(int n)
     {
-        if (_txt is not null)
-        {
-            _txt.Text = "PIGGY BANK " + n.ToString(CultureInfo.InvariantCulture) + " / " + _maxGem.ToString(CultureInfo.InvariantCulture);
-        }
+        _txt?.Text = "PIGGY BANK " + n.ToString(CultureInfo.InvariantCulture) + " / " + _maxGem.ToString(CultureInfo.InvariantCulture);
     }
 
     public void HidePiggy() => Object.SetActive(false);

@@ -4,15 +4,12 @@ using System.Numerics;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Timing;
-using Game;
 using Game.Net.Seams;
 using Game.NewEnemy;
 using Game.Util;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
-#pragma warning disable CA2211
 
 namespace PelScripts;
 
@@ -112,10 +109,7 @@ public sealed class GameplaySaveMeUI : Component
 
     protected override void OnStarted()
     {
-        if (_percentHpAdSaveMetxt is not null)
-        {
-            _percentHpAdSaveMetxt.Text = Game.GameManager.Instance.LevelPlay > 20 ? "+30%" : "+50%";
-        }
+        _percentHpAdSaveMetxt?.Text = Game.GameManager.Instance.LevelPlay > 20 ? "+30%" : "+50%";
     }
 
     /// <summary>Whether a death may get the offer now: logged in, past the second turn (boss mode from the start), once per battle.</summary>
@@ -147,10 +141,7 @@ public sealed class GameplaySaveMeUI : Component
         Clock.TimeScale = 0;
         MMEventManager.TriggerEvent("PausedGameplay");
         var manager = EnemyManager.InstanceOrNull;
-        if (_processTxt is not null)
-        {
-            _processTxt.Text = (int)((manager?.process ?? 0) * 100) + "%";
-        }
+        _processTxt?.Text = (int)((manager?.process ?? 0) * 100) + "%";
 
         _canvasGroup?.SetActive(true);
         if (_saveMeTimes == 0)
@@ -163,15 +154,9 @@ public sealed class GameplaySaveMeUI : Component
             {
                 var items = ScreenServices.Held(RewardItem.ReviveItem);
                 Show(free: false, item: items >= 1, crystal: items < 1, video: true);
-                if (_crystalSaveMeTxt is not null)
-                {
-                    _crystalSaveMeTxt.Text = CrystalPrice(Game.GameManager.Instance.LevelPlay) + " CRYSTALS";
-                }
+                _crystalSaveMeTxt?.Text = CrystalPrice(Game.GameManager.Instance.LevelPlay) + " CRYSTALS";
 
-                if (_reviveItemSaveMeTxt is not null)
-                {
-                    _reviveItemSaveMeTxt.Text = items + "/1";
-                }
+                _reviveItemSaveMeTxt?.Text = items + "/1";
 
                 _saveMeTimes = 1;
             }
@@ -227,15 +212,9 @@ public sealed class GameplaySaveMeUI : Component
     {
         Countdown = n;
         Fill = fill;
-        if (_countDownTxt is not null)
-        {
-            _countDownTxt.Text = n.ToString(CultureInfo.InvariantCulture);
-        }
+        _countDownTxt?.Text = n.ToString(CultureInfo.InvariantCulture);
 
-        if (_countDownImg is not null)
-        {
-            _countDownImg.Size = new Vector2(BarWidth * fill, ScreenParts.BarHeight);
-        }
+        _countDownImg?.Size = new Vector2(BarWidth * fill, ScreenParts.BarHeight);
     }
 
     // A button under the pause panel does not answer.
@@ -252,10 +231,7 @@ public sealed class GameplaySaveMeUI : Component
         Revive(1f);
         World.Preferences.SetInt(FreeReviveKey, 1);
         World.Preferences.Save();
-        if (InGameProgressManager.InstanceOrNull is { } progress)
-        {
-            progress.SaveMeFree = 1;
-        }
+        InGameProgressManager.InstanceOrNull?.SaveMeFree = 1;
 
         Battle2Services.Values.SendSetDataAsync(FreeReviveKey, 1);
         GameLog.Info("Revive: free");

@@ -8,13 +8,10 @@ using Engine.Scene;
 using Engine.Timing;
 using Engine.Tweening;
 using Game.Battle.Art;
-using Game.NewEnemy;
 using Game.Util;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
-#pragma warning disable CA2211
 
 namespace PelScripts;
 

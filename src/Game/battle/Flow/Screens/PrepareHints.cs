@@ -4,14 +4,11 @@ using Engine.Maths;
 using Engine.Scene;
 using Engine.Timing;
 using Engine.Ui;
-using Game;
 using Game.App.Scenes;
 using Game.UI.Popups;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
-#pragma warning disable CA2211
 
 namespace PelScripts;
 

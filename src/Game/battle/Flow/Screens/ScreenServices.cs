@@ -1,8 +1,5 @@
 using Game;
 
-// Names here are the ones the rest of the game calls them by.
-#pragma warning disable CA2211
-
 namespace PelScripts;
 
 /// <summary>

@@ -3,8 +3,6 @@ using ZeltClientLib.Message.Impl.Ext;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
-#pragma warning disable CA2211
 
 /// <summary>
 /// The walkthrough-video links: one per campaign level, the endless mode, the clan and the PvP clan. The game ships no

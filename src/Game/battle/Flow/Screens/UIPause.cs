@@ -4,14 +4,12 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Timing;
 using Engine.Tweening;
-using Game;
 using Game.Net.Seams;
 using Game.NewEnemy;
 using Game.Util;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace PelScripts;
 
@@ -83,10 +81,7 @@ public sealed class UIPause : Component
 
     protected override void OnStarted()
     {
-        if (_childPausePanel is not null)
-        {
-            _childPausePanel.LocalPosition = new Vector3(0, OutOfViewY, 0);
-        }
+        _childPausePanel?.LocalPosition = new Vector3(0, OutOfViewY, 0);
 
         _cdTxt?.Object.SetActive(false);
         RefreshLevers();

@@ -3,6 +3,7 @@ using Engine.Maths;
 using Engine.Rendering;
 using Engine.Skeletal;
 using KroskScript.AIUnit.Animation;
+using static Game.Battle.Art.CodeArt;
 
 namespace Game.Battle.PhaseBosses;
 
@@ -69,12 +70,7 @@ public sealed class BigBossArt
 
     public static AnimAssetGroupConfig Group(params string[] names) => new(1f, names);
 
-    public static Sprite Paint(string name, int w, int h, Action<ShapePainter> paint)
-    {
-        var t = ShapePainter.NewTexture(name, w, h);
-        paint(new ShapePainter(t));
-        return new Sprite(t, pixelsPerUnit: 64f, name: name);
-    }
+    public static Sprite Paint(string name, int w, int h, Action<ShapePainter> paint) => Game.Battle.Art.CodeArt.Paint(name, w, h, paint);
 
     private SkeletonData Build(string name, Vector2[] hull, Colour[] tints, Colour coreColour)
     {
@@ -133,16 +129,6 @@ public sealed class BigBossArt
         Add(d, Dead, 1f, Keys(1, BoneChannel.Rotate, [0f, 1f], [-18f, -18f]), Keys(4, BoneChannel.ScaleX, [0f, 1f], [0.2f, 0.2f]), Keys(4, BoneChannel.ScaleY, [0f, 1f], [0.2f, 0.2f]));
         return d;
     }
-
-    private static SkeletalAnimationData Add(SkeletonData d, string name, float duration, params BoneTimeline[] timelines)
-    {
-        var a = new SkeletalAnimationData(name, duration);
-        a.Bones.AddRange(timelines);
-        d.Animations[name] = a;
-        return a;
-    }
-
-    private static BoneTimeline Keys(int bone, BoneChannel channel, float[] times, float[] values) => new(bone, channel, times, values);
 }
 
 /// <summary>Gives each copy of a Boss 10 or Boss 12 template a skeleton and animation state of its own, in its skin.</summary>

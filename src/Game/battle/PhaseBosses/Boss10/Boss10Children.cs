@@ -3,15 +3,12 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Ui;
-using Game.Battle.Art;
 using Game.NewEnemy;
 using KroskScript.AIUnit.Animation;
-using KroskScript.AIUnit.Effect;
 using EngineRandom = Game.Util.EngineRandom;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace KroskScript.AIUnit.Enemy;
 
@@ -150,17 +147,11 @@ public sealed class Boss10ChildEntity : EnemyEntity, IBossSetup
 
     public void Spawn(Vector3 position, Action<Boss10ChildEntity>? onDead)
     {
-        if (_renderer is not null)
-        {
-            _renderer.Enabled = true;
-        }
+        _renderer?.Enabled = true;
 
         SetLook(strikeWarning, false);
         SetLook(strikeBeam, false);
-        if (coll is not null)
-        {
-            coll.Enabled = true;
-        }
+        coll?.Enabled = true;
 
         _callbackOnDead = onDead;
         _isAlive = true;
@@ -185,14 +176,9 @@ public sealed class Boss10ChildEntity : EnemyEntity, IBossSetup
         _isAlive = false;
 
         // A dying child takes no more shots while it warns.
-        if (coll is not null)
-        {
-            coll.Enabled = false;
-        }
+        coll?.Enabled = false;
 
-        var dead = _callbackOnDead;
-        _callbackOnDead = null;
-        dead?.Invoke(this);
+        Callbacks.RunOnce(ref _callbackOnDead, this);
 
         var c = Config;
         PhaseBossTargets.Play(_animManager, c.animDying, 1f);
@@ -308,10 +294,7 @@ public sealed class Boss10ChildEntity : EnemyEntity, IBossSetup
         var c = Config;
         KroskObjectPool.Instance.PlayParticleOnce(c.prefabVfxStrike, raised);
         PhaseBossTargets.Sound(c.sfxStrike);
-        if (_renderer is not null)
-        {
-            _renderer.Enabled = false;
-        }
+        _renderer?.Enabled = false;
 
         SetLook(strikeWarning, false);
         ShowColumn(strikeBeam, 1f);
@@ -362,10 +345,7 @@ public sealed class Boss10ChildEntity : EnemyEntity, IBossSetup
 
     private static void SetLook(SpriteRenderer? look, bool on)
     {
-        if (look is not null)
-        {
-            look.Enabled = on;
-        }
+        look?.Enabled = on;
     }
 
     private EnemyHealth? Health()

@@ -5,13 +5,11 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Tweening;
 using Engine.Ui;
-using KroskScript.AIUnit.Animation;
 using KroskScript.Utilities;
 using EngineRandom = Game.Util.EngineRandom;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace KroskScript.AIUnit.Enemy;
 
@@ -120,10 +118,7 @@ public sealed class Boss10MeteorBullet : Component, ITriggerContactHandler, IAff
         vfxOnIdle?.Play();
         Transform.LocalScale = new Vector3(scaleOnIdle);
         Transform.EulerAngles = Vector3.Zero;
-        if (_collider is not null)
-        {
-            _collider.Enabled = false;
-        }
+        _collider?.Enabled = false;
 
         var speed = PhaseBossTargets.Positive(_speed);
         _tweenShoot.Kill();
@@ -165,15 +160,9 @@ public sealed class Boss10MeteorBullet : Component, ITriggerContactHandler, IAff
 
     private void Warn()
     {
-        if (_trailRenderer is not null)
-        {
-            _trailRenderer.Emitting = true;
-        }
+        _trailRenderer?.Emitting = true;
 
-        if (_collider is not null)
-        {
-            _collider.Enabled = true;
-        }
+        _collider?.Enabled = true;
 
         KroskObjectPool.Instance.PlayParticleOnce(vfxPrepare, Body.Position);
         PhaseBossTargets.Sound(sfxPrepare);
@@ -217,10 +206,7 @@ public sealed class Boss10MeteorBullet : Component, ITriggerContactHandler, IAff
             _trailRenderer.Clear();
         }
 
-        if (_collider is not null)
-        {
-            _collider.Enabled = false;
-        }
+        _collider?.Enabled = false;
 
         IsStriking = false;
         Object.SetActive(false);

@@ -3,14 +3,12 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Ui;
-using Game.Battle.Seams;
 using KroskScript.AIUnit.Animation;
 using KroskScript.AIUnit.Effect;
 using EngineRandom = Game.Util.EngineRandom;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace KroskScript.AIUnit.Enemy;
 
@@ -216,9 +214,7 @@ public sealed class Boss10BulletOil : Component, ITriggerContactHandler, IAffect
         {
             o.Transform.LocalScale = new Vector3(_puddleScale);
             zone.SpawnZone(at, _puddleExistDuration, _darkOverlay);
-            var callback = _onCreatedPudddle;
-            _onCreatedPudddle = null;
-            callback?.Invoke(zone);
+            Callbacks.RunOnce(ref _onCreatedPudddle, zone);
         }
 
         _canCreatePuddle = false;

@@ -5,7 +5,6 @@ using Engine.Ui;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace KroskScript.AIUnit.Effect;
 
@@ -113,10 +112,7 @@ public sealed class EffectOverlayFade : Component
 
     private void SetAlpha(float a)
     {
-        if (canvasGroup is not null)
-        {
-            canvasGroup.Alpha = a;
-        }
+        canvasGroup?.Alpha = a;
     }
 
     private void Hide() => Object.SetActive(false);

@@ -6,7 +6,6 @@ using KroskScript.AIUnit.Animation;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace KroskScript.AIUnit.Enemy;
 
@@ -537,16 +536,7 @@ public sealed class Boss11SharkAttackShootBullet : Boss11HalfShootBullet
             return;
         }
 
-        _bossMove.Enabled = true;
-        var t = _target?.Position ?? Vector3.Zero;
-        if (isShootWhenNearDestination)
-        {
-            _bossMove.MoveToClampedPosition(t.X, t.Y, _delayShoot, null);
-        }
-        else
-        {
-            _bossMove.MoveToClampedPosition(t.X, t.Y, null, _delayShoot);
-        }
+        _bossMove.SwimToClamped(_target?.Position ?? Vector3.Zero, _delayShoot, isShootWhenNearDestination);
     }
 
     private void DelayShoot()
@@ -560,18 +550,12 @@ public sealed class Boss11SharkAttackShootBullet : Boss11HalfShootBullet
     protected override void Shoot()
     {
         base.Shoot();
-        if (_bossMove is not null)
-        {
-            _bossMove.IsEnableRotate = false;
-        }
+        _bossMove?.IsEnableRotate = false;
     }
 
     protected override void EndWave()
     {
-        if (_bossMove is not null)
-        {
-            _bossMove.IsEnableRotate = true;
-        }
+        _bossMove?.IsEnableRotate = true;
 
         base.EndWave();
     }

@@ -10,7 +10,6 @@ using EngineRandom = Game.Util.EngineRandom;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace KroskScript.AIUnit.Enemy;
 
@@ -222,18 +221,13 @@ public abstract class Boss11SeparatedBoss : Component
 
     protected virtual void OnFinishedHurt()
     {
-        var callback = _callbackOnFinishedHurt;
-        _callbackOnFinishedHurt = null;
-        callback?.Invoke();
+        Callbacks.RunOnce(ref _callbackOnFinishedHurt);
     }
 
     /// <summary>The part's own transformation into the merged boss: no more moving, the transform animation, a tween to the point.</summary>
     public void StartTransformAndMerge(float x, float y, float duration, AnimAssetGroupConfig? animTransform, SpineAnimManager? anims, ParticleEffect? vfxTransform, Ease ease)
     {
-        if (Movement is { } m)
-        {
-            m.Enabled = false;
-        }
+        Movement?.Enabled = false;
 
         anims?.PlayAnimGroup(animTransform, PlayAnimGroupMode.REPLACE);
         vfxTransform?.Play();
@@ -425,9 +419,7 @@ public sealed class Boss11Bat : Boss11SeparatedBoss
         vfxMerging?.Play();
         PhaseBossTargets.Sound(sfxMerging);
         shakeOnStartMerging?.StartShake(World);
-        var callback = _callbackOnFinishedPrepareMerge;
-        _callbackOnFinishedPrepareMerge = null;
-        callback?.Invoke();
+        Callbacks.RunOnce(ref _callbackOnFinishedPrepareMerge);
     }
 
     public void StartTransformAndMerge(float x, float y, float duration) =>
@@ -466,10 +458,7 @@ public sealed class Boss11Shark : Boss11SeparatedBoss
 
     public void HurtAndAngry()
     {
-        if (_bossMove is { } m)
-        {
-            m.Enabled = true;
-        }
+        _bossMove?.Enabled = true;
 
         Hurt(_angry ??= BecomeAngry);
     }
@@ -508,15 +497,10 @@ public sealed class Boss11Shark : Boss11SeparatedBoss
         vfxMerging?.Play();
         PhaseBossTargets.Sound(sfxMerging);
         animManager?.PlayAnimGroup(animPrepareMerge, PlayAnimGroupMode.REPLACE);
-        if (_bossMove is { } m)
-        {
-            m.target = lookTargetOnMerging;
-        }
+        _bossMove?.target = lookTargetOnMerging;
 
         shakeOnStartMerging?.StartShake(World);
-        var callback = _callbackOnFinishedPrepareMerge;
-        _callbackOnFinishedPrepareMerge = null;
-        callback?.Invoke();
+        Callbacks.RunOnce(ref _callbackOnFinishedPrepareMerge);
     }
 
     public void StartTransformAndMerge(float x, float y, float duration) =>

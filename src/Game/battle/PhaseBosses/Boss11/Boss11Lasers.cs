@@ -9,7 +9,6 @@ using KroskScript.AIUnit.Effect;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace KroskScript.AIUnit.Enemy;
 
@@ -299,16 +298,7 @@ public abstract class Boss11LaserAttack : EnemyAttackBase
             return;
         }
 
-        move.Enabled = true;
-        var t = _target?.Position ?? Body.Position;
-        if (openWhenNear)
-        {
-            move.MoveToClampedPosition(t.X, t.Y, open, null);
-        }
-        else
-        {
-            move.MoveToClampedPosition(t.X, t.Y, null, open);
-        }
+        move.SwimToClamped(_target?.Position ?? Body.Position, open, openWhenNear);
     }
 
     private void OpenGun()
@@ -485,10 +475,7 @@ public sealed class Boss11SharkAttackLaser : Boss11LaserAttack
 
     private void SetRotate(bool on)
     {
-        if (_bossMove is not null)
-        {
-            _bossMove.IsEnableRotate = on;
-        }
+        _bossMove?.IsEnableRotate = on;
     }
 }
 
@@ -598,18 +585,12 @@ public sealed class Boss11Attack3TwinLaser : Boss11LaserAttack
     protected override void Notify()
     {
         base.Notify();
-        if (_bossMove is not null)
-        {
-            _bossMove.IsEnableRotate = false;
-        }
+        _bossMove?.IsEnableRotate = false;
     }
 
     protected override bool OnShotEnded()
     {
-        if (_bossMove is not null)
-        {
-            _bossMove.IsEnableRotate = true;
-        }
+        _bossMove?.IsEnableRotate = true;
 
         PhaseBossTargets.Play(_animManager, animHold, _speed);
         _countShootInWave++;

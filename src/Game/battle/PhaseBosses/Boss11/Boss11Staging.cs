@@ -7,7 +7,6 @@ using KroskScript.AIUnit.Effect;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace KroskScript.AIUnit.Enemy;
 
@@ -42,10 +41,7 @@ public sealed class Boss11Appear : BossStateAppear
 
     private static void Place(Transform? t, Vector2 relative)
     {
-        if (t is not null)
-        {
-            t.Position = new Vector3(PhaseScreen.ToWorld(relative), 0f);
-        }
+        t?.Position = new Vector3(PhaseScreen.ToWorld(relative), 0f);
     }
 }
 
@@ -75,10 +71,7 @@ public sealed class Boss11ActionBatAppear : EnemyActionBase
 
     protected override void OnStartAction()
     {
-        if (sharkMovement is not null)
-        {
-            sharkMovement.Enabled = false;
-        }
+        sharkMovement?.Enabled = false;
 
         if (bossDropBoosterOnFighting is not null && batDropBoosterPoint is not null)
         {

@@ -6,7 +6,6 @@ using EngineRandom = Game.Util.EngineRandom;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace KroskScript.AIUnit.Enemy;
 
@@ -249,6 +248,13 @@ public class SharkSwimMovement : EnemyMoveBase
         Move(c.X, c.Y, onNear, onReached);
     }
 
+    /// <summary>Switches the swim on and heads for <paramref name="target"/> clamped into the area; <paramref name="then"/> runs near the end or on arrival.</summary>
+    public void SwimToClamped(Vector3 target, Action then, bool whenNear)
+    {
+        Enabled = true;
+        MoveToClampedPosition(target.X, target.Y, whenNear ? then : null, whenNear ? null : then);
+    }
+
     public virtual void StartMoveAround()
     {
         _isAutoMoving = true;
@@ -441,16 +447,12 @@ public class SharkSwimMovement : EnemyMoveBase
 
     private void Near()
     {
-        var near = _callbackOnNearDestination;
-        _callbackOnNearDestination = null;
-        near?.Invoke();
+        Callbacks.RunOnce(ref _callbackOnNearDestination);
     }
 
     private void Reached()
     {
-        var reached = _callbackOnReachedDestination;
-        _callbackOnReachedDestination = null;
-        reached?.Invoke();
+        Callbacks.RunOnce(ref _callbackOnReachedDestination);
     }
 
     public Vector2 ClampIntoArea(Vector2 p)

@@ -6,13 +6,10 @@ using Engine.Scene;
 using Engine.Tweening;
 using Engine.Ui;
 using KroskScript.AIUnit.Animation;
-using KroskScript.AIUnit.Effect;
-using KroskScript.Utilities;
 using EngineRandom = Game.Util.EngineRandom;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace KroskScript.AIUnit.Enemy;
 
@@ -101,9 +98,7 @@ public sealed class Boss12BombNotification : Component
 
     private void Finished()
     {
-        var c = _callbackOnFinished;
-        _callbackOnFinished = null;
-        c?.Invoke(this);
+        Callbacks.RunOnce(ref _callbackOnFinished, this);
     }
 
     private Tween Spin(SpriteRenderer? r, float degrees, float duration) => r is null
@@ -116,10 +111,7 @@ public sealed class Boss12BombNotification : Component
 
     private static void Alpha(SpriteRenderer? r, float a)
     {
-        if (r is not null)
-        {
-            r.Colour = r.Colour.WithAlpha(a);
-        }
+        r?.Colour = r.Colour.WithAlpha(a);
     }
 }
 
@@ -401,9 +393,7 @@ public abstract class Boss12AttackBombStyleBase : Component
             if (_wave >= numWaves)
             {
                 _running = false;
-                var done = _callbackOnFinished;
-                _callbackOnFinished = null;
-                done?.Invoke();
+                Callbacks.RunOnce(ref _callbackOnFinished);
                 return;
             }
 

@@ -3,13 +3,10 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Tweening;
-using Game.Battle.Seams;
 using KroskScript.AIUnit.Animation;
-using KroskScript.AIUnit.Effect;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace KroskScript.AIUnit.Enemy;
 
@@ -255,10 +252,7 @@ public sealed class Boss12Attack3Laser : EnemyAttackBase, IGetDamage
         }
 
         _currentLaserDamage = (int)MathF.Round(p.damageScale * _damage, MidpointRounding.ToEven);
-        if (laserCollider is not null)
-        {
-            laserCollider.Size = new Vector2(laserCollider.Size.X, p.laserRadius);
-        }
+        laserCollider?.Size = new Vector2(laserCollider.Size.X, p.laserRadius);
 
         _extra = (int)MathF.Round((_difficulty - 1f) * p.increaseNumBulletWavesPerDifficulty, MidpointRounding.ToEven);
         _bulletWave = 0;

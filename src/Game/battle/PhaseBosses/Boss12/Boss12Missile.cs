@@ -7,7 +7,6 @@ using Engine.Tweening;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace KroskScript.AIUnit.Enemy;
 
@@ -192,9 +191,7 @@ public sealed class Boss12Missile : Component, ITriggerContactHandler, IAffected
         PhaseBossTargets.HitPlayer(other, _damage);
         _shootSequence.Kill();
         KroskObjectPool.Instance.PlayParticleOnce(_config?.prefabVfxExplode, Transform.Position);
-        var callback = _callbackOnExploded;
-        _callbackOnExploded = null;
-        callback?.Invoke(this);
+        Callbacks.RunOnce(ref _callbackOnExploded, this);
         Release();
     }
 
@@ -216,10 +213,7 @@ public sealed class Boss12Missile : Component, ITriggerContactHandler, IAffected
         _exploded = true;
 
         // No second contact or callback between the explosion and the release.
-        if (_collider is not null)
-        {
-            _collider.Enabled = false;
-        }
+        _collider?.Enabled = false;
 
         _targetNotification?.HideNotify();
         _targetNotification = null;
@@ -258,19 +252,14 @@ public sealed class Boss12Missile : Component, ITriggerContactHandler, IAffected
             LastRingBullets = count;
         }
 
-        var callback = _callbackOnExploded;
-        _callbackOnExploded = null;
-        callback?.Invoke(this);
+        Callbacks.RunOnce(ref _callbackOnExploded, this);
         Trail(false);
         CallLater(ReleaseCall, delayDeactive, _release ??= Release);
     }
 
     private void AtTurningPoint()
     {
-        if (trail is not null)
-        {
-            trail.Emitting = true;
-        }
+        trail?.Emitting = true;
 
         KroskObjectPool.Instance.PlayParticleOnce(_config?.prefabVfxTurnFly, Transform.Position);
     }
@@ -282,10 +271,7 @@ public sealed class Boss12Missile : Component, ITriggerContactHandler, IAffected
         _shootSequence.Kill();
         _targetNotification = null;
         _exploded = false;
-        if (_collider is not null)
-        {
-            _collider.Enabled = true;
-        }
+        _collider?.Enabled = true;
     }
 
     private void Release()
@@ -357,10 +343,7 @@ public sealed class Boss12MissileTargetNotification : Component
             seq = seq.Join(Fade(rendererLargeCrosshair, show));
         }
 
-        if (lineCountdown is not null)
-        {
-            lineCountdown.Transform.LocalPosition = new Vector3(0f, countdownStartDistance, 0f);
-        }
+        lineCountdown?.Transform.LocalPosition = new Vector3(0f, countdownStartDistance, 0f);
 
         PhaseBossTargets.Sound(sfxStartNotify);
         seq = seq.Append(Fade(lineDirectionFrom, show));
@@ -384,10 +367,7 @@ public sealed class Boss12MissileTargetNotification : Component
 
     private static void Hide(SpriteRenderer? r)
     {
-        if (r is not null)
-        {
-            r.Colour = r.Colour.WithAlpha(0f);
-        }
+        r?.Colour = r.Colour.WithAlpha(0f);
     }
 
     private Tween Fade(SpriteRenderer? r, float duration) => r is null

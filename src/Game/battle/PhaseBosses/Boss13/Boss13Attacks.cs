@@ -6,11 +6,9 @@ using Engine.Skeletal;
 using Engine.Tweening;
 using Engine.Ui;
 using KroskScript.AIUnit.Animation;
-using KroskScript.AIUnit.Effect;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace KroskScript.AIUnit.Enemy;
 
@@ -337,10 +335,7 @@ public sealed class Boss13Attack5Racing2 : BossAttackGeneral
 
     private void PrepareSprint()
     {
-        if (bossMove is not null)
-        {
-            bossMove.isEnableRotate = false;
-        }
+        bossMove?.isEnableRotate = false;
 
         _countSlam = 0;
         _maxSlam = numSlamsOnPrepareSprint;

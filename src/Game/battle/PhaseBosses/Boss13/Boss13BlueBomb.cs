@@ -4,15 +4,11 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Skeletal;
 using Engine.Ui;
-using Game.Battle.Seams;
 using KroskScript.AIUnit.Animation;
-using KroskScript.AIUnit.Effect;
-using KroskScript.Utilities;
 using EngineRandom = Game.Util.EngineRandom;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace KroskScript.AIUnit.Enemy;
 
@@ -92,15 +88,9 @@ public sealed class Boss13BlueBullet : Component, ITriggerContactHandler, IAffec
         _explodeAt = 0f;
         _releaseAt = 0f;
         shooter?.SetUp(Transform, target);
-        if (vfxBullet is not null)
-        {
-            vfxBullet.Enabled = true;
-        }
+        vfxBullet?.Enabled = true;
 
-        if (_collider is not null)
-        {
-            _collider.Enabled = true;
-        }
+        _collider?.Enabled = true;
 
         ChooseDestination();
     }
@@ -113,15 +103,9 @@ public sealed class Boss13BlueBullet : Component, ITriggerContactHandler, IAffec
             return;
         }
 
-        if (_collider is not null)
-        {
-            _collider.Enabled = false;
-        }
+        _collider?.Enabled = false;
 
-        if (vfxBullet is not null)
-        {
-            vfxBullet.Enabled = false;
-        }
+        vfxBullet?.Enabled = false;
 
         var gone = _callbackOnVanished;
         _callbackOnVanished = null;
@@ -145,15 +129,9 @@ public sealed class Boss13BlueBullet : Component, ITriggerContactHandler, IAffec
     /// <summary>The touch: it stops, warns, and bursts after the delay ÷ speed.</summary>
     public void Prime()
     {
-        if (_collider is not null)
-        {
-            _collider.Enabled = false;
-        }
+        _collider?.Enabled = false;
 
-        if (vfxBullet is not null)
-        {
-            vfxBullet.Enabled = false;
-        }
+        vfxBullet?.Enabled = false;
 
         _isPrepareExploding = true;
         vfxPrepareExplode?.Play();

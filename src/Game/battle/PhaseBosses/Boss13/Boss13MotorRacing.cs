@@ -9,7 +9,6 @@ using EngineRandom = Game.Util.EngineRandom;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace KroskScript.AIUnit.Enemy;
 
@@ -65,10 +64,7 @@ public sealed class Boss13RacingLineNotify : Component
             {
                 // A copy per line, so one warning's glow never lights another's.
                 _material = line?.SharedMaterial is { } shared ? new Material(shared) : new Material(MaterialShaders.Additive, "RacingLine");
-                if (line is not null)
-                {
-                    line.SharedMaterial = _material;
-                }
+                line?.SharedMaterial = _material;
             }
 
             return _material;
@@ -110,9 +106,7 @@ public sealed class Boss13RacingLineNotify : Component
 
     private void Shown()
     {
-        var callback = _callbackOnFinishedShow;
-        _callbackOnFinishedShow = null;
-        callback?.Invoke();
+        Callbacks.RunOnce(ref _callbackOnFinishedShow);
     }
 
     private void Kill()
@@ -375,9 +369,7 @@ public sealed class Boss13Attack5MotorRacing : BossAttackGeneral
 
     private void EndSlams()
     {
-        var callback = _callbackOnFinishedAllSlams;
-        _callbackOnFinishedAllSlams = null;
-        callback?.Invoke();
+        Callbacks.RunOnce(ref _callbackOnFinishedAllSlams);
     }
 
     private void AfterSlams()
@@ -503,10 +495,7 @@ public sealed class Boss13Attack5MotorRacing : BossAttackGeneral
     {
         base.OnFinishedAction();
         _takeDamageScale = 1f;
-        if (bossMove is not null)
-        {
-            bossMove.isEnableRotate = true;
-        }
+        bossMove?.isEnableRotate = true;
     }
 
     protected override void OnCanceledAction()
@@ -518,10 +507,7 @@ public sealed class Boss13Attack5MotorRacing : BossAttackGeneral
         }
 
         SetTrails(false);
-        if (bossMove is not null)
-        {
-            bossMove.isEnableRotate = true;
-        }
+        bossMove?.isEnableRotate = true;
 
         vfxRacingTrail?.Stop();
         KillRace();
