@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Server.Storage;
 
 namespace Server.Tests;
 
@@ -202,16 +203,17 @@ public sealed class ChatCommandTests
             profile.GetProperty("a").GetInt32(), profile.GetProperty("cc").GetString(), profile.GetProperty("id").GetString()));
     }
 
-    // The card's power is the server's sum of the owned ships' power records: a ship not owned counts 0, and the total the
-    // home's profile push carries is not taken.
+    // The card's power is the server's sum of the owned ships' power records (a ship not owned counts 0) and its stars the
+    // stage wins the server raised; the figures the home's profile push carries are not taken. A search shows the same.
     [Fact]
-    public async Task The_profile_read_shows_the_owned_ships_stored_power_not_the_pushed_total()
+    public async Task The_profile_read_shows_the_stored_power_and_stars_not_the_pushed_figures()
     {
         await using var scope = await ServerScope.StartAsync();
         await using var a = await Pilot(scope, "a", "Ann", "VN");
         await using var b = await Pilot(scope, "b", "Ben", "DE");
         var blank = await Data(b, """{"c":"$"}""", "$");
-        Assert.Equal(("0", 0), (blank.GetProperty("cp").GetString(), blank.GetProperty("cpS").EnumerateArray().Sum(e => e.GetInt32())));
+        Assert.Equal(("0", 0, "0"), (blank.GetProperty("cp").GetString(), blank.GetProperty("cpS").EnumerateArray().Sum(e => e.GetInt32()),
+            blank.GetProperty("str").GetString()));
 
         Assert.Equal(0, (await b.RequestAsync("""{"c":"u","tId":1,"des":"sd2","d":{"SCP0":2027,"SCP1":1700,"SCP2":2040,"SL1":1}}""")).GetProperty("s").GetInt32());
         Assert.Equal("@", (await b.RequestAsync("""{"c":"@","lv":1,"w":0,"str":0,"cp":999999,"sp":[1],"a":1,"fS":0,"cpS":[999999],"dr":[],"drE":[]}""")).GetProperty("c").GetString());
@@ -221,6 +223,13 @@ public sealed class ChatCommandTests
             Assert.Equal("3727", profile.GetProperty("cp").GetString());
             Assert.Equal([2027, 1700, 0, 0, 0, 0, 0, 0], profile.GetProperty("cpS").EnumerateArray().Select(e => e.GetInt32()));
         }
+
+        // The stars are the ones the server raised from stage wins, not the pushed figure.
+        await scope.Server.Store.RaiseCampaignStarsAsync("b",
+            [new StageResult(0, 1, 0, 2, true, 60, 0, 1), new StageResult(0, 2, 0, 0, true, 60, 0, 2), new StageResult(0, 3, 0, 0, false, 60, 0, 3)]);
+        Assert.Equal("4", (await Data(a, """{"c":"$","k":"b"}""", "$")).GetProperty("str").GetString());
+        var found = (await Data(a, """{"c":"ea","d":{"u":"b"}}""", "ea")).GetProperty("p");
+        Assert.Equal((3727, 4), (found.GetProperty("cp").GetInt32(), found.GetProperty("str").GetInt32()));
 
         // A power record is a whole number of at least 0: a refused write leaves the card as it was.
         Assert.NotEqual(0, (await b.RequestAsync("""{"c":"u","tId":2,"des":"sd2","d":{"SCP0":-5}}""")).GetProperty("s").GetInt32());

@@ -147,10 +147,10 @@ public sealed class ChatCommands : ICommandHandler
     private static async Task<byte[]?> ProfileAsync(CommandContext context)
     {
         var id = JsonRead.TryString(context.Frame.Root, "k", out var k) && k.Length > 0 ? k : context.AccountId;
-        var (account, power) = await context.Store.Writer.RunAsync(db =>
+        var (account, power, stars) = await context.Store.Writer.RunAsync(db =>
         {
             var read = SocialAccounts.Read(db, id);
-            return (read, read is null ? default : ProfilePower(db, id));
+            return read is null ? default : (read, ProfilePower(db, id), ProfileStars(db, id));
         });
         var shape = BlankProfile;
         if (account is not null)
@@ -163,6 +163,7 @@ public sealed class ChatCommands : ICommandHandler
             node["n"] = account.Name;
             node["cp"] = power.Total.ToString(System.Globalization.CultureInfo.InvariantCulture);
             node["cpS"] = new System.Text.Json.Nodes.JsonArray([.. power.Ships.Select(v => (System.Text.Json.Nodes.JsonNode)v)]);
+            node["str"] = stars.ToString(System.Globalization.CultureInfo.InvariantCulture);
             shape = node.ToJsonString();
         }
 
@@ -189,6 +190,14 @@ public sealed class ChatCommands : ICommandHandler
         }
 
         return ((int)Math.Min(total, int.MaxValue), ships);
+    }
+
+    /// <summary>The campaign stars the server raised from the pilot's stage wins (the board's kept sum).</summary>
+    internal static int ProfileStars(StoreBatch db, string accountId)
+    {
+        var c = db.Command("SELECT stars FROM campaign_scores WHERE account_id = $id;");
+        c.Parameters.AddWithValue("$id", accountId);
+        return c.ExecuteScalar() is double v ? (int)v : 0;
     }
 
     /// <summary>The notice frame {"c":"ed",…,"d":{"s":bits}}, as answered and as pushed.</summary>
@@ -674,11 +683,11 @@ public sealed class ChatCommands : ICommandHandler
         {
             if (SocialAccounts.Read(db, id) is not { } account)
             {
-                return ((SocialAccount Account, int Relation)?)null;
+                return ((SocialAccount Account, int Relation, int Power, int Stars)?)null;
             }
 
             var relation = AreFriends(db, me, id) ? 3 : Requested(db, id, me) ? 2 : Requested(db, me, id) ? 1 : 0;
-            return (Account: account, Relation: relation);
+            return (Account: account, Relation: relation, Power: ProfilePower(db, id).Total, Stars: ProfileStars(db, id));
         });
         if (found is not { } hit)
         {
@@ -689,24 +698,24 @@ public sealed class ChatCommands : ICommandHandler
         {
             w.WriteStartObject();
             w.WritePropertyName("p");
-            WriteProfile(w, hit.Account);
+            WriteProfile(w, hit.Account, hit.Power, hit.Stars);
             w.WriteNumber("s", hit.Relation);
             w.WriteEndObject();
         });
     }
 
     /// <summary>A profile record, members in the order cc, a, rankC, lv, cp, fS, n, str, sc, ti, w, rank, id, sp, status.</summary>
-    public static void WriteProfile(Utf8JsonWriter w, SocialAccount account)
+    public static void WriteProfile(Utf8JsonWriter w, SocialAccount account, int power, int stars)
     {
         w.WriteStartObject();
         w.WriteString("cc", account.Country);
         w.WriteNumber("a", account.Avatar);
         w.WriteNumber("rankC", 0);
         w.WriteNumber("lv", account.Level);
-        w.WriteNumber("cp", 0);
+        w.WriteNumber("cp", power);
         w.WriteNumber("fS", 0);
         w.WriteString("n", account.Name);
-        w.WriteNumber("str", 0);
+        w.WriteNumber("str", stars);
         w.WriteNumber("sc", 0);
         w.WriteNumber("ti", 0);
         w.WriteNumber("w", 0);
