@@ -3,7 +3,7 @@ using Engine.Scene;
 namespace Game.Tests.FirstGen;
 
 /// <summary>
-/// A fixed seeded flight through a sample of the older levels folds every active object's layer and place, the live
+/// A fixed seeded flight through a sample of the older levels and hero planet levels folds every active object's layer and place, the live
 /// enemies and stones and the battle's state into one number every half second. The numbers were taken before the older
 /// code was tidied; a refactor that moves, adds or drops anything a player sees changes them.
 /// </summary>
@@ -11,6 +11,15 @@ namespace Game.Tests.FirstGen;
 public sealed class OlderLevelChecksumTests : LevelFixture
 {
     private int _mostAlive;
+
+    public static TheoryData<string, int, int, uint> Planets => new()
+    {
+        { "Terra", 1, 60, 0xA62605F3u },
+        { "Biotox", 3, 60, 0x88B7AADDu },
+        { "Hydron", 5, 60, 0x50D0C643u },
+        { "Void", 2, 60, 0x7AF21E3Bu },
+        { "Hellion", 7, 60, 0xAFD26EAFu },
+    };
 
     // The hazards' stream is the process's; each flight starts it over.
     public OlderLevelChecksumTests() => HazardRandom.Shared = new Engine.Maths.EngineRandom(7);
@@ -41,6 +50,22 @@ public sealed class OlderLevelChecksumTests : LevelFixture
         var got = Fly(seconds);
         var state = global::GameManager.state;
         Assert.True(expected == got, $"checksum 0x{got:X8}u at wave {LevelManager.Current?.waveIndex} most alive {_mostAlive}, state {state}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Planets))]
+    public void A_seeded_flight_through_a_hero_planet_level_keeps_its_checksum(string planet, int level, int seconds, uint expected)
+    {
+        HeroRandom.Reset();
+        var index = Array.IndexOf(HeroContent.Planets, planet);
+        ItemManager.planetHero = index + 1;
+        FirstGenSetup.Level = level;
+        global::GameManager.levelScene = level;
+        World.Scenes.Load(UICustomHero.Scenes[index]);
+        Host.StepUntil(() => global::GameManager.state == global::GameManager.State.Playing, 400);
+        var got = Fly(seconds);
+        var state = global::GameManager.state;
+        Assert.True(expected == got, $"checksum 0x{got:X8}u at wave {LevelManager.Current?.waveIndex} of {LevelManager.Current?.requestedNames[0].Name}, most alive {_mostAlive}, state {state}");
     }
 
     private uint Fly(int seconds)
