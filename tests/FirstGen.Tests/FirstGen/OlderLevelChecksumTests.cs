@@ -4,7 +4,7 @@ namespace Game.Tests.FirstGen;
 
 /// <summary>
 /// A fixed seeded flight through a sample of the older levels and hero planet levels folds every active object's layer and place, the live
-/// enemies and stones and the battle's state into one number every half second. The numbers were taken before the older
+/// enemies and stones and the battle's state into one number every half second until the battle ends. The numbers were taken before the older
 /// code was tidied; a refactor that moves, adds or drops anything a player sees changes them.
 /// </summary>
 [Collection(GameStaticsCollection.Name)]
@@ -32,17 +32,17 @@ public sealed class OlderLevelChecksumTests : LevelFixture
     }
 
     [Theory]
-    [InlineData(1, 0, 1, 60, 0x17FEA7D2u)]
-    [InlineData(2, 0, 3, 60, 0xC733277Bu)]
-    [InlineData(4, 0, 1, 150, 0x1E775EBBu)]
+    [InlineData(1, 0, 1, 60, 0x740F4871u)]
+    [InlineData(2, 0, 3, 60, 0xFD191509u)]
+    [InlineData(4, 0, 1, 150, 0x8C7DDEABu)]
     [InlineData(6, 0, 2, 60, 0x1A35672Eu)]
     [InlineData(8, 1, 5, 150, 0xFC191FA8u)]
-    [InlineData(12, 0, 7, 150, 0x49971281u)]
+    [InlineData(12, 0, 7, 150, 0x202B55D0u)]
     [InlineData(13, 0, 1, 90, 0xBEBFDF1Au)]
     [InlineData(16, 0, 4, 150, 0x312EF3C0u)]
     [InlineData(16, 2, 9, 150, 0xB0EA2649u)]
-    [InlineData(HazardContent.MatrixLevel, 0, 2, 60, 0x893FFBEDu)]
-    [InlineData(HazardContent.BossLevel, 0, 2, 120, 0x082C5733u)]
+    [InlineData(HazardContent.MatrixLevel, 0, 2, 60, 0xD82E9CB0u)]
+    [InlineData(HazardContent.BossLevel, 0, 2, 120, 0xD9064A7Cu)]
     public void A_seeded_flight_through_an_older_level_keeps_its_checksum(int level, int difficulty, int ship, int seconds, uint expected)
     {
         FirstGenSetup.Difficulty = difficulty;
@@ -72,7 +72,8 @@ public sealed class OlderLevelChecksumTests : LevelFixture
     {
         global::Player.Instance!.invulUntil = float.MaxValue;
         var sum = new Fnv();
-        for (var frame = 0; frame < 60 * seconds; frame++)
+        // The flight ends with the battle: the end screens and their offers are not the older level's own.
+        for (var frame = 0; frame < 60 * seconds && global::GameManager.state is not (global::GameManager.State.Win or global::GameManager.State.GameOver); frame++)
         {
             var t = frame / 60f;
             Ship.Transform.Position = Ship.Transform.Position with { X = 3f * MathF.Sin(t * 1.3f) };
