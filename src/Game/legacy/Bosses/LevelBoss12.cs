@@ -4,8 +4,6 @@ using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 /// <summary>
 /// The level-12 disc boss ("DataBossCampaign/LevelBoss12-{d}"): phase 0 is a turning disc of four gun quadrants and a
 /// repair bot that mends the quadrants the disc keeps away from the front; phase 1 is the critical core.

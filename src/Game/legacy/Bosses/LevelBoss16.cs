@@ -8,9 +8,6 @@ using Engine.Scene;
 using Engine.Timing;
 using Engine.Tweening;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The level-16 bosses. On normal and hard ("LevelBoss16-1", "-2") a snake module boss: its head carries two fangs
 /// (phase 0) over a critical core (phase 1); its body fires in runs, calls segments in and splits into formations; it

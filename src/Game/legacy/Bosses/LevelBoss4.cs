@@ -5,8 +5,6 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Timing;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 /// <summary>
 /// The level-4 module boss ("DataBossCampaign/LevelBoss4-{d}"): phase 0 is two shield generators on the wings and two
 /// aimed guns; phase 1 is the critical core under the shield, whose death ends the boss. HP and fire speed rise with d.

@@ -5,8 +5,6 @@ using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 /// <summary>
 /// The level-8 twin boss ("DataBossCampaign/LevelBoss8-{d}"): a variant fields two copies side by side that share the
 /// wave's HP. Each twin has two claw guns and an egg sac in phase 0 and its critical head in phase 1, glides between

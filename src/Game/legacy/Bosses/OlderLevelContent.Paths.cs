@@ -6,9 +6,6 @@ using Engine.Tweening;
 using Follower = Game.EnemyTool.PathMovement;
 using Gimmick = MoreMountains.CorgiEngine.PathMovement;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// Levels 17 and 18: the path followers' level (a carrier whose spawner reuses looping gimmick fliers, then a wave of
 /// tornado drifters and bouncers) and the random-wave level (random diver waves, then a stone group with a bonus stone).

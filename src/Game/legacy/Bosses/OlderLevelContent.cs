@@ -8,9 +8,6 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Timing;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// Campaign levels 13 to 16: wave files flown like the earlier levels, stone waves, miniboss waves, and the level-16
 /// boss by difficulty; plus the pooled templates and sounds those waves use ("EffDie", "EffHeal" and the stones' own;

@@ -6,9 +6,6 @@ using Engine.Scene;
 using Engine.Timing;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>The hatch id a hatched unit carries; the registry counts the living ones per id.</summary>
 public sealed class ZuEggSpawn : Component
 {

@@ -5,9 +5,6 @@ using Engine.Scene;
 using Engine.Timing;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>Launches small fighter planes that chase the ship (or a jet target on screen), a few at a time.</summary>
 public sealed class ZuJetSpawner : Component
 {

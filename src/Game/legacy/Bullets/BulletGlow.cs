@@ -3,8 +3,6 @@ using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 /// <summary>A pooled glow that follows one player bullet and goes back to its pool once that bullet has ended or taken another glow.</summary>
 public sealed class BulletGlow : Component
 {

@@ -7,9 +7,6 @@ using Engine.Scene;
 using Game.Battle.Art;
 using Game.Battle.Bullets;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The slow explosive of a circling unit's bomb run: it glides to a point near the ship at 7 units a second, arms
 /// there, then blasts (its hit circle grows from 0.15 to 1.2 for 0.4 s) and goes back to its pool. Its body and its

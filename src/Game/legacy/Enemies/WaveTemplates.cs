@@ -8,8 +8,6 @@ using Engine.Scene;
 using Game.Battle.Art;
 using Game.Battle.Bullets;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 /// <summary>
 /// The older campaign's wave templates ("Level{L}-{w}", the boss waves "DataBossCampaign/LevelBoss{L}-{d}") and the
 /// enemy-side pooled templates they fly ("EnemyNew", "EnemySquid", the gold coin "BonusGold", "FxEnemyTele").

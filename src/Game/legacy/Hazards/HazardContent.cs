@@ -5,9 +5,6 @@ using Engine.Pools;
 using Engine.Rendering;
 using Engine.Scene;
 
-#pragma warning disable IDE1006 // Names as the older battle's templates read them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The older battle's hazards, built by code: the attract mine and its thrower, the electro matrix with its three
 /// layouts, and levels 19 and 20 that fly them (a matrix wave and a mine carrier; then a carrier and a boss doing both).

@@ -7,8 +7,6 @@ using Engine.Scene;
 using Game.Battle.Art;
 using Game.Battle.Bullets;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 /// <summary>
 /// The hero planets' templates: the ten levels of each planet (ten waves each, flown from "DataEnemy/Hero/"), the summoned bosses,
 /// and what the hero hub hands the escalations (bullets, explosion traps, upgrade glow, danger marker, circle line, black hole).

@@ -9,9 +9,6 @@ using Engine.Timing;
 using Game.Battle.Art;
 using Game.Battle.Bullets;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The hero enemies a planet's wave brings besides its flown enemies: each comes <see cref="Guest.Delay"/> s into the
 /// wave at its place, below the wave, holding the wave open until it is gone (hazards hold nothing).

@@ -5,9 +5,6 @@ using Engine.Timing;
 using Engine.Tweening;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// A hero wave's controller, beside its spawner: a time limit in whole seconds on the hero panel; when it runs out the
 /// survivors get one escalation, and on the tenth wave they are summoned into a black-hole boss instead.

@@ -3,9 +3,6 @@ using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The slot-machine level's pieces, built by code: the box with its symbol, bar and bottom shot, the paid-out token,
 /// the symbols and the reward table, and the wave that runs the game for its time.

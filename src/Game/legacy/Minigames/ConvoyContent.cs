@@ -6,9 +6,6 @@ using Engine.Timing;
 using Game.Util;
 using EngineRandom = Game.Util.EngineRandom;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The convoy level's pieces, built by code: the convoy ship, the marked raiders and jets, the two jammers, the bars,
 /// and the wave: a module boss with jets that hunt the convoy, while raiders come in from the top.

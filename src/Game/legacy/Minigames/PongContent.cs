@@ -6,9 +6,6 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Timing;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The pong level's pieces, built by code: the star-fish module boss with its paddle, the ball, the field with its
 /// walls and goals, and the ship's front shield.

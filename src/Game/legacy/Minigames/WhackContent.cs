@@ -3,9 +3,6 @@ using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The whack-them-all level's pieces, built by code: the hole, its homing coin, the catalogue, the arrangements, the
 /// score and combo labels, and the wave that runs the game for its time.

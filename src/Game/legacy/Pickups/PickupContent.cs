@@ -5,8 +5,6 @@ using Engine.Pools;
 using Engine.Rendering;
 using Engine.Scene;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 /// <summary>The procedural art of the pickups, the mini ships (four skins per kind) and their shots.</summary>
 public static class FirstGenPickupArt
 {

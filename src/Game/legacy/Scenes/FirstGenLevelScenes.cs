@@ -6,9 +6,6 @@ using Engine.Scene;
 using Engine.Ui;
 using Game.App.Scenes;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The levels of the older battle: the chooser's level rows, difficulty panel and endless entry, the endless battle
 /// scene "LoadingEndLess", and what a battle scene gains for its waves (level manager, wave display, lives, label).

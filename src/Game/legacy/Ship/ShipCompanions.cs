@@ -4,9 +4,6 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The wing escort of mini ship 7: a wing pair that sweeps edge to edge low on the screen for a while, then closes.
 /// Moves are stepped here (no tween objects), so a sweeping escort allocates nothing.

@@ -3,8 +3,6 @@ using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 /// <summary>Dresses the super wing object: the chosen wing's images and, for the ice wings, frost on both sides.</summary>
 public sealed class SuperWingController : Component
 {

@@ -5,9 +5,6 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Timing;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>One stone of a stone wave, as the wave lists it.</summary>
 public sealed class StoneObject
 {

@@ -4,8 +4,6 @@ using Engine.Rendering;
 using Engine.Scene;
 using EngineRandom = Game.Util.EngineRandom;
 
-#pragma warning disable IDE1006 // Names as the first-generation content reads them.
-
 /// <summary>The support gun's tunable numbers (FirstGen/support-gun.json).</summary>
 public sealed class SupportGunSettings
 {

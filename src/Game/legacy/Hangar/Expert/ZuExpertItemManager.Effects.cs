@@ -5,9 +5,6 @@ using Engine.Rendering;
 using Engine.Scene;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The two effects the manager spawns for the older battle: the piercing laser of the DeathRay item and the ring of
 /// spinning shields. Both are made on first use and reused; the manager outlives scenes but they do not, so each use
