@@ -174,9 +174,7 @@ public static partial class OlderLevelContent
     private static SceneObject MiniWave(TemplateBuilder b, string key, Kind kind, int level)
     {
         var art = b.World.GetSystem<RenderSystem>().Art;
-        var root = b.Create(key);
-        root.SetActive(false);
-        root.AddComponent<SpawnEnemy>().nameData = "";
+        var root = b.OwnWave(key);
         var hp = 500f + (60f * (level - FirstLevel));
         if (kind == Kind.MiniTwin)
         {
@@ -322,11 +320,7 @@ public static partial class OlderLevelContent
     {
         var o = b.Create(name);
         o.SetActive(false);
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Get(FirstGenContent.ArtGlow);
-        sr.Size = new Vector2(size);
-        sr.Colour = colour;
-        sr.SortingOrder = 6;
+        o.Look(art.Get(FirstGenContent.ArtGlow), new Vector2(size), colour, 6);
         if (life > 0f)
         {
             o.AddComponent<FirstGenTimedEffect>().life = life;

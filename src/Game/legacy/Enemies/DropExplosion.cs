@@ -141,11 +141,7 @@ public sealed class DropExplosion : DamageBase
         drop.bomdExplo = EnemySounds.DropBlast;
 
         var body = b.Create("White", root);
-        var sr = body.AddComponent<SpriteRenderer>();
-        sr.Sprite = BattleArt.EnemyBullet(2);
-        sr.Size = new Vector2(0.4f);
-        sr.Colour = Colour.White;
-        sr.SortingOrder = 8;
+        var sr = body.Look(BattleArt.EnemyBullet(2), new Vector2(0.4f), Colour.White, 8);
         drop.white = body;
         drop.spr = sr;
 

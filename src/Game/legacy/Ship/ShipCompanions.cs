@@ -237,11 +237,7 @@ public sealed class DroneWings : Component
     {
         var o = world.CreateObject(x < 0f ? "WingLeft" : "WingRight", parent);
         o.Transform.LocalPosition = new Vector3(x, 0f, 0f);
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Get(FirstGenContent.ArtGlow);
-        sr.Size = new Vector2(1.1f, 0.35f);
-        sr.Colour = new Colour(0.7f, 0.95f, 1f, 0.85f);
-        sr.SortingOrder = 9;
+        var sr = o.Look(art.Get(FirstGenContent.ArtGlow), new Vector2(1.1f, 0.35f), new Colour(0.7f, 0.95f, 1f, 0.85f), 9);
         return sr;
     }
 }

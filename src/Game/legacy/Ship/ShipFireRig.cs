@@ -247,11 +247,7 @@ public static class ShipFireRig
     private static SceneObject Look(World world, SceneObject parent, ArtCatalogue art, string name, float size, Colour colour)
     {
         var o = world.CreateObject(name, parent);
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Get(FirstGenContent.ArtGlow);
-        sr.Size = new Vector2(size);
-        sr.Colour = colour;
-        sr.SortingOrder = 3;
+        o.Look(art.Get(FirstGenContent.ArtGlow), new Vector2(size), colour, 3);
         o.SetActive(false);
         return o;
     }

@@ -109,11 +109,7 @@ public static class SupportGunDrop
     {
         var o = b.Create(name, root);
         o.Transform.LocalPosition = at;
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.Size = size;
-        sr.Colour = colour;
-        sr.SortingOrder = 6;
+        o.Look(sprite, size, colour, 6);
         return o;
     }
 
