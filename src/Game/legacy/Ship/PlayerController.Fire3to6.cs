@@ -281,15 +281,7 @@ public partial class PlayerController
             return null;
         }
 
-        if (super)
-        {
-            scale = bullScaleSuper;
-        }
-
-        if (scale != 1f)
-        {
-            bullet.SetScaleFade(1f, scale);
-        }
+        GrowShot(bullet, scale);
 
         FireLook.Dress(bullet, 4, ItemManager.indexSkinSpaceship4, false);
         return bullet;

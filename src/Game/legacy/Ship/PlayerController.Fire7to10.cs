@@ -137,15 +137,7 @@ public partial class PlayerController
         }
         else
         {
-            if (super)
-            {
-                scale = bullScaleSuper;
-            }
-
-            if (scale != 1f)
-            {
-                bullet.SetScaleFade(1f, scale);
-            }
+            GrowShot(bullet, scale);
         }
 
         bullet.dirMaxDelta = 15f;
@@ -273,15 +265,7 @@ public partial class PlayerController
             return null;
         }
 
-        if (super)
-        {
-            scale = bullScaleSuper;
-        }
-
-        if (scale != 1f)
-        {
-            bullet.SetScaleFade(1f, scale);
-        }
+        GrowShot(bullet, scale);
 
         FireLook.Dress(bullet, 8, ItemManager.indexSkinSpaceship8, false);
         return bullet;
