@@ -33,6 +33,10 @@ public sealed class OlderOfferTests : EndGameFixture
         FlashSaleManager.Reset();
         SalePackRecommender.Reset();
         OfferContent.Reset();
+        // The best sale's record outlives the test otherwise, and every later win in this process offers it.
+        GAMESTATE.dataBestSale = null;
+        GAMESTATE.timeStartBestSaleInDevice = default;
+        ItemManager.isBestSaleOffline = false;
         base.Dispose();
     }
 

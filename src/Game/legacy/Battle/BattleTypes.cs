@@ -5,8 +5,6 @@ using Engine.Scene;
 using Game.App;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 public enum DamageType
 {
     _NONE = 0,

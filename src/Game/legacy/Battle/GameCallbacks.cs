@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // Names as the relay battle calls them.
-
 /// <summary>One player of a relay match as the battle callbacks pass it; the relay match fills it.</summary>
 public partial class PvPPlayerData
 {

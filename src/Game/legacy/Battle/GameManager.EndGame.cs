@@ -2,8 +2,6 @@ using Engine.Tweening;
 using Game.Net.Seams;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 /// <summary>
 /// The end of a first-generation battle: the game-over decision with its save-me limit, the relife, endless lives,
 /// the win with its progress and gold, the end-screen requests and the end states of the multi-player variants.

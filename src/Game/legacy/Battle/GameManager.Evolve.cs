@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 /// <summary>The manager's share of the ship's evolve form.</summary>
 public partial class GameManager
 {

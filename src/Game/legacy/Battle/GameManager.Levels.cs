@@ -4,8 +4,6 @@ using Engine.Timing;
 using Game.Net.Seams;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 /// <summary>The battle manager's side of the levels: ship experience by play time, and the endless save and start.</summary>
 public partial class GameManager
 {

@@ -1,6 +1,5 @@
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
 #pragma warning disable CA2211 // Hooks the relay match, bosses and expert items plug in.
 
 /// <summary>The boosters a spent chronosphere may hand back.</summary>

@@ -6,7 +6,6 @@ using Game.App;
 using Game.Net.Seams;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
 #pragma warning disable CA1822
 
 /// <summary>

@@ -3,8 +3,6 @@ using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 /// <summary>
 /// Stand-in targets until the first-generation waves land: a row of enemies that sway across the upper field and
 /// come back with full health a moment after they fall.

@@ -6,9 +6,6 @@ using Engine.Scene;
 using Engine.Timing;
 using Engine.Tweening;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>While active, swings the ship round its centre in a slow spiral and keeps it inside its circle.</summary>
 public sealed class BossAttack_TwistedBlackhole : Component
 {

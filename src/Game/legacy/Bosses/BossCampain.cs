@@ -3,9 +3,6 @@ using Engine.Animation;
 using Engine.Scene;
 using Engine.Timing;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// Marks one boss of an older boss fight. When the last marked boss still in play goes inactive in a boss-campaign,
 /// world-boss or clan-boss battle, the battle waits for its win. In a world-boss battle it repeats a roar every 5 s.

@@ -6,8 +6,6 @@ using Engine.Scene;
 using Engine.Timing;
 using Engine.Tweening;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 /// <summary>
 /// A boss's grappling hook: the claw flies out on a chain towards the ship, grabs it on the way out or back, reels it
 /// in to the hook's origin, holds it through the attack and lets go; the hook object then turns itself off.

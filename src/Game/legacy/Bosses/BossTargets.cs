@@ -1,7 +1,5 @@
 using Engine.Scene;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 /// <summary>The ship a boss attack acts on: the current-generation ship when one is in play, else the older one.</summary>
 public static class BossTargets
 {

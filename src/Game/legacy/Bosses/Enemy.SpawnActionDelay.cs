@@ -2,9 +2,6 @@ using System.Collections;
 using Engine.Scene;
 using Engine.Timing;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 public partial class Enemy
 {
     /// <summary>A (min, max) range of seconds the unit stays hidden after it first comes in; any other length: none.</summary>

@@ -2,8 +2,6 @@ using System.Collections;
 using Engine.Scene;
 using Engine.Timing;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 public partial class GameManager
 {
     /// <summary>The boss this battle fights, set by the boss's start-up; a game over counts as a loss against it.</summary>

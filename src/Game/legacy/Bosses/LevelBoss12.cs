@@ -4,8 +4,6 @@ using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 /// <summary>
 /// The level-12 disc boss ("DataBossCampaign/LevelBoss12-{d}"): phase 0 is a turning disc of four gun quadrants and a
 /// repair bot that mends the quadrants the disc keeps away from the front; phase 1 is the critical core.
@@ -23,11 +21,7 @@ public static class LevelBoss12
         var d = Math.Clamp(difficulty, 1, 3);
         var root = b.Create("LevelBoss12", parent);
         var hull = b.Create("Hull", root);
-        var hsr = hull.AddComponent<SpriteRenderer>();
-        hsr.Sprite = art.Get(EnemyArt.BossKey);
-        hsr.Size = new Vector2(2.2f, 1.6f);
-        hsr.Colour = new Colour(0.7f, 0.85f, 1f);
-        hsr.SortingOrder = 1;
+        hull.Look(art.Get(EnemyArt.BossKey), new Vector2(2.2f, 1.6f), new Colour(0.7f, 0.85f, 1f), 1);
         hull.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
 
         var boss = LevelBoss4.ModuleBoss(root, "LevelBoss12-" + d);
@@ -38,11 +32,7 @@ public static class LevelBoss12
         var speed = 3f + (0.4f * d);
         var discObject = b.Create("Disc", root);
         var wheel = b.Create("Wheel", discObject);
-        var wsr = wheel.AddComponent<SpriteRenderer>();
-        wsr.Sprite = art.Get(FirstGenContent.ArtGlow);
-        wsr.Size = new Vector2(3f);
-        wsr.Colour = new Colour(0.5f, 0.6f, 0.9f, 0.5f);
-        wsr.SortingOrder = 2;
+        wheel.Look(art.Get(FirstGenContent.ArtGlow), new Vector2(3f), new Colour(0.5f, 0.6f, 0.9f, 0.5f), 2);
         var disc = discObject.AddComponent<ZuBoss_Disc>();
         disc.rotContainer = wheel;
         disc.rotDuration = 3.2f - (0.4f * d);
@@ -64,11 +54,7 @@ public static class LevelBoss12
 
         var botModule = LevelBoss4.Module(b, art, root, "RepairBot", new Vector3(0f, 1.35f, 0f), 0.35f, EnemyArt.Key(5, 1), 1f);
         var arm = b.Create("Arm", botModule.Object);
-        var asr = arm.AddComponent<SpriteRenderer>();
-        asr.Sprite = art.Get(EnemyArt.BarKey);
-        asr.Size = new Vector2(0.12f, 0.6f);
-        asr.Colour = new Colour(0.5f, 1f, 0.6f);
-        asr.SortingOrder = 4;
+        arm.Look(art.Get(EnemyArt.BarKey), new Vector2(0.12f, 0.6f), new Colour(0.5f, 1f, 0.6f), 4);
         var bot = botModule.Object.AddComponent<ZuUFOBot>();
         bot.enemy = botModule;
         bot.boss = boss;

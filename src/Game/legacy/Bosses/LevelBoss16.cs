@@ -8,9 +8,6 @@ using Engine.Scene;
 using Engine.Timing;
 using Engine.Tweening;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The level-16 bosses. On normal and hard ("LevelBoss16-1", "-2") a snake module boss: its head carries two fangs
 /// (phase 0) over a critical core (phase 1); its body fires in runs, calls segments in and splits into formations; it
@@ -56,9 +53,7 @@ public static class LevelBoss16
 
     public static SceneObject BuildWave(TemplateBuilder b, string key, int difficulty)
     {
-        var root = b.Create(key);
-        root.SetActive(false);
-        root.AddComponent<SpawnEnemy>().nameData = "";
+        var root = b.OwnWave(key);
         var d = Math.Clamp(difficulty, 1, 3);
         var boss = d == 3 ? BuildOlder(b, root) : BuildSnake(b, root, d);
         boss.Transform.LocalPosition = new Vector3(0f, 9f, 0f);
@@ -439,23 +434,8 @@ public static class LevelBoss16
         return s;
     }
 
-    private static ZuBaseModule Module(TemplateBuilder b, ArtCatalogue art, SceneObject parent, string name, Vector3 at, float radius, float weight)
-    {
-        var o = b.Create(name, parent);
-        o.Transform.LocalPosition = at;
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Get(EnemyArt.Key(11, 1));
-        sr.Size = new Vector2(radius * 2.1f);
-        sr.SortingOrder = 6;
-        var m = o.AddComponent<ZuBaseModule>();
-        m.sr = sr;
-        m.radius = radius;
-        m.jumpOnHit = false;
-        m.despawnOnDes = false;
-        m.oriMaxHP = weight;
-        m.hp = m.maxHp = weight;
-        return m;
-    }
+    private static ZuBaseModule Module(TemplateBuilder b, ArtCatalogue art, SceneObject parent, string name, Vector3 at, float radius, float weight) =>
+        LevelBoss4.Module(b, art, parent, name, at, radius, EnemyArt.Key(11, 1), weight, order: 6, bar: false);
 
     private static ParticleEffect Pulse(SceneObject o, Colour colour, bool looping)
     {
@@ -483,11 +463,7 @@ public static class LevelBoss16
     internal static SceneObject Sprite(TemplateBuilder b, ArtCatalogue art, SceneObject parent, string name, string key, Vector2 size, Colour colour, int order)
     {
         var o = b.Create(name, parent);
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Get(key);
-        sr.Size = size;
-        sr.Colour = colour;
-        sr.SortingOrder = order;
+        o.Look(art.Get(key), size, colour, order);
         return o;
     }
 

@@ -5,8 +5,6 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Timing;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 /// <summary>
 /// The level-4 module boss ("DataBossCampaign/LevelBoss4-{d}"): phase 0 is two shield generators on the wings and two
 /// aimed guns; phase 1 is the critical core under the shield, whose death ends the boss. HP and fire speed rise with d.
@@ -20,9 +18,7 @@ public static class LevelBoss4
     /// <summary>A boss wave: an inactive root with its spawner and the boss that <paramref name="build"/> puts in it, above the screen.</summary>
     internal static SceneObject Wave(TemplateBuilder b, string key, Func<SceneObject, SceneObject> build)
     {
-        var root = b.Create(key);
-        root.SetActive(false);
-        root.AddComponent<SpawnEnemy>().nameData = "";
+        var root = b.OwnWave(key);
         var boss = build(root);
         boss.Transform.LocalPosition = new Vector3(0f, 9f, 0f);
         return root;
@@ -34,10 +30,7 @@ public static class LevelBoss4
         var d = Math.Clamp(difficulty, 1, 3);
         var root = b.Create("LevelBoss4", parent);
         var hull = b.Create("Hull", root);
-        var hsr = hull.AddComponent<SpriteRenderer>();
-        hsr.Sprite = art.Get(EnemyArt.BossKey);
-        hsr.Size = new Vector2(2.6f, 2.1f);
-        hsr.SortingOrder = 2;
+        hull.Look(art.Get(EnemyArt.BossKey), new Vector2(2.6f, 2.1f), Colour.White, 2);
 
         var boss = ModuleBoss(root, "LevelBoss4-" + d);
         boss.baseHp = BaseHp * (1f + (0.35f * (d - 1)));
@@ -74,11 +67,7 @@ public static class LevelBoss4
 
         var shield = b.Create("ShieldDome", root);
         shield.Transform.LocalPosition = core.Transform.LocalPosition;
-        var ssr = shield.AddComponent<SpriteRenderer>();
-        ssr.Sprite = art.Get(FirstGenContent.ArtGlow);
-        ssr.Size = new Vector2(1.4f);
-        ssr.Colour = new Colour(0.4f, 0.8f, 1f, 0.45f);
-        ssr.SortingOrder = 5;
+        shield.Look(art.Get(FirstGenContent.ArtGlow), new Vector2(1.4f), new Colour(0.4f, 0.8f, 1f, 0.45f), 5);
         // While the generators live the dome takes the ship's bullets aimed at the core.
         var dome = shield.AddComponent<Engine.Physics.CircleCollider2D>();
         dome.IsTrigger = true;
@@ -154,14 +143,13 @@ public static class LevelBoss4
         return clip.AddEvent(length, "OnShotTypeEnd");
     }
 
-    internal static ZuBaseModule Module(TemplateBuilder b, ArtCatalogue art, SceneObject parent, string name, Vector3 at, float radius, string sprite, float weight)
+    /// <summary>A breakable module of a boss: its body, HP and, unless told otherwise, its own small HP bar.</summary>
+    internal static ZuBaseModule Module(TemplateBuilder b, ArtCatalogue art, SceneObject parent, string name, Vector3 at, float radius, string sprite, float weight,
+        int order = 3, bool bar = true)
     {
         var o = b.Create(name, parent);
         o.Transform.LocalPosition = at;
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Get(sprite);
-        sr.Size = new Vector2(radius * 2.1f);
-        sr.SortingOrder = 3;
+        var sr = o.Look(art.Get(sprite), new Vector2(radius * 2.1f), Colour.White, order);
         var m = o.AddComponent<ZuBaseModule>();
         m.sr = sr;
         m.radius = radius;
@@ -169,7 +157,11 @@ public static class LevelBoss4
         m.despawnOnDes = false;
         m.oriMaxHP = weight;
         m.hp = m.maxHp = weight;
-        Bar(b, art, o, new Vector3(0f, radius + 0.12f, 0f), radius * 1.8f, m);
+        if (bar)
+        {
+            Bar(b, art, o, new Vector3(0f, radius + 0.12f, 0f), radius * 1.8f, m);
+        }
+
         return m;
     }
 
@@ -177,17 +169,9 @@ public static class LevelBoss4
     {
         var bar = b.Create("HpBar", parent);
         bar.Transform.LocalPosition = at;
-        var back = bar.AddComponent<SpriteRenderer>();
-        back.Sprite = art.Get(EnemyArt.BarKey);
-        back.Size = new Vector2(width, 0.08f);
-        back.Colour = new Colour(0.1f, 0.1f, 0.1f, 0.8f);
-        back.SortingOrder = 6;
+        bar.Look(art.Get(EnemyArt.BarKey), new Vector2(width, 0.08f), new Colour(0.1f, 0.1f, 0.1f, 0.8f), 6);
         var fill = b.Create("Fill", bar);
-        var fr = fill.AddComponent<SpriteRenderer>();
-        fr.Sprite = art.Get(EnemyArt.BarKey);
-        fr.Size = new Vector2(width, 0.08f);
-        fr.Colour = new Colour(1f, 0.3f, 0.25f);
-        fr.SortingOrder = 7;
+        fill.Look(art.Get(EnemyArt.BarKey), new Vector2(width, 0.08f), new Colour(1f, 0.3f, 0.25f), 7);
         e.hpBarEnemy = bar;
         e.hpProcessEnemy = fill.Transform;
     }
@@ -195,9 +179,7 @@ public static class LevelBoss4
     internal static T Gun<T>(TemplateBuilder b, SceneObject on, string name, float speed)
         where T : KeldBaseShot, new()
     {
-        var shot = b.Create(name, on).AddComponent<T>();
-        shot._BulletPrefab = b.World.Templates.Get(WaveTemplates.PatternBullet);
-        shot._AutoReleaseTime = 6f;
+        var shot = b.Shot<T>(on, name, b.World.Templates.Get(WaveTemplates.PatternBullet), 6f);
         shot._BulletSpeed = speed;
         shot.damage = 1f;
         return shot;

@@ -5,8 +5,6 @@ using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 /// <summary>
 /// The level-8 twin boss ("DataBossCampaign/LevelBoss8-{d}"): a variant fields two copies side by side that share the
 /// wave's HP. Each twin has two claw guns and an egg sac in phase 0 and its critical head in phase 1, glides between
@@ -28,9 +26,7 @@ public static class LevelBoss8
         var d = Math.Clamp(difficulty, 1, 3);
         var world = b.World;
         Ensure(world, TwinKey + d, tb => BuildTwin(tb, d));
-        var root = b.Create(key);
-        root.SetActive(false);
-        root.AddComponent<SpawnEnemy>().nameData = "";
+        var root = b.OwnWave(key);
         var variant = root.AddComponent<ZuBossVariant>();
         variant.spawnCount = 2;
         variant.bossPrefab = world.Templates.Get(TwinKey + d);
@@ -310,10 +306,7 @@ public static class LevelBoss8
     {
         var art = b.World.GetSystem<RenderSystem>().Art;
         var root = b.Create(JetKey);
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Get(EnemyArt.Key(4, 2));
-        sr.Size = new Vector2(0.55f);
-        sr.SortingOrder = 3;
+        var sr = root.Look(art.Get(EnemyArt.Key(4, 2)), new Vector2(0.55f), Colour.White, 3);
         var e = root.AddComponent<ZuEnemy>();
         e.sr = sr;
         e.radius = 0.28f;

@@ -6,9 +6,6 @@ using Engine.Timing;
 using Engine.Tweening;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>A twin's lightning strip between its own start and end objects; shown, it hurts the ship on the line.</summary>
 public sealed class TwinThunder : Component
 {

@@ -6,9 +6,6 @@ using Engine.Timing;
 using Engine.Tweening;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>An animator-driven miniboss: it plays a random skill state while the ship is in its view cone.</summary>
 public sealed class ZuMiniBoss : Component
 {

@@ -5,8 +5,6 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Timing;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 /// <summary>A module boss's animation-event dispatcher: clips fire its guns by path.</summary>
 public partial class ZuAnimEvent : ZuBaseAnimEvent
 {

@@ -1,7 +1,5 @@
 using Engine.Scene;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 /// <summary>The campaign's module bosses by level: the boss waves of these levels are built here.</summary>
 public static class ModuleBosses
 {

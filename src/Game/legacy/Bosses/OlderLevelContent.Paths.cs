@@ -6,9 +6,6 @@ using Engine.Tweening;
 using Follower = Game.EnemyTool.PathMovement;
 using Gimmick = MoreMountains.CorgiEngine.PathMovement;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// Levels 17 and 18: the path followers' level (a carrier whose spawner reuses looping gimmick fliers, then a wave of
 /// tornado drifters and bouncers) and the random-wave level (random diver waves, then a stone group with a bonus stone).
@@ -52,10 +49,7 @@ public static partial class OlderLevelContent
     {
         var art = b.World.GetSystem<RenderSystem>().Art;
         var root = b.Create(PathMinion);
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Get(EnemyArt.Key(2, 1));
-        sr.Size = new Vector2(0.6f);
-        sr.SortingOrder = 3;
+        var sr = root.Look(art.Get(EnemyArt.Key(2, 1)), new Vector2(0.6f), Colour.White, 3);
         var e = root.AddComponent<ZuEnemy>();
         e.sr = sr;
         e.radius = 0.3f;
@@ -74,9 +68,7 @@ public static partial class OlderLevelContent
     private static SceneObject GimmickWave(TemplateBuilder b, string key)
     {
         var art = b.World.GetSystem<RenderSystem>().Art;
-        var root = b.Create(key);
-        root.SetActive(false);
-        root.AddComponent<SpawnEnemy>().nameData = "";
+        var root = b.OwnWave(key);
         var carrier = Unit(b, art, root, "Carrier", EnemyArt.Key(6, 2), 1.5f, 260f);
         carrier.Transform.LocalPosition = new Vector3(0f, 8.5f, 0f);
         var e = carrier.GetComponent<Enemy>()!;
@@ -95,9 +87,7 @@ public static partial class OlderLevelContent
     private static SceneObject DriftWave(TemplateBuilder b, string key)
     {
         var art = b.World.GetSystem<RenderSystem>().Art;
-        var root = b.Create(key);
-        root.SetActive(false);
-        root.AddComponent<SpawnEnemy>().nameData = "";
+        var root = b.OwnWave(key);
         for (var k = 0; k < 4; k++)
         {
             var u = PathUnit(b, art, root, "Drifter" + k, EnemyArt.Key(3, k % 3), new Vector3(-2.4f + (1.6f * k), 7.4f + (0.8f * k), 0f), new Vector3(k % 2 == 0 ? 0.3f : -0.3f, -1f, 0f));

@@ -8,9 +8,6 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Timing;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// Campaign levels 13 to 16: wave files flown like the earlier levels, stone waves, miniboss waves, and the level-16
 /// boss by difficulty; plus the pooled templates and sounds those waves use ("EffDie", "EffHeal" and the stones' own;
@@ -177,9 +174,7 @@ public static partial class OlderLevelContent
     private static SceneObject MiniWave(TemplateBuilder b, string key, Kind kind, int level)
     {
         var art = b.World.GetSystem<RenderSystem>().Art;
-        var root = b.Create(key);
-        root.SetActive(false);
-        root.AddComponent<SpawnEnemy>().nameData = "";
+        var root = b.OwnWave(key);
         var hp = 500f + (60f * (level - FirstLevel));
         if (kind == Kind.MiniTwin)
         {
@@ -325,11 +320,7 @@ public static partial class OlderLevelContent
     {
         var o = b.Create(name);
         o.SetActive(false);
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Get(FirstGenContent.ArtGlow);
-        sr.Size = new Vector2(size);
-        sr.Colour = colour;
-        sr.SortingOrder = 6;
+        o.Look(art.Get(FirstGenContent.ArtGlow), new Vector2(size), colour, 6);
         if (life > 0f)
         {
             o.AddComponent<FirstGenTimedEffect>().life = life;

@@ -2,8 +2,6 @@ using System.Numerics;
 using Engine.Maths;
 using Engine.Rendering;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 /// <summary>A module's HP: hits scale by <see cref="dmgRecvMult"/> and climb the module tree to the boss.</summary>
 public partial class ZuBaseModule
 {

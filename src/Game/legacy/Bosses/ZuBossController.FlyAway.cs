@@ -1,9 +1,6 @@
 using Engine.Scene;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>Removes a boss at the end of its fly-away clip.</summary>
 public sealed class ZuBossFlyAway : Component
 {

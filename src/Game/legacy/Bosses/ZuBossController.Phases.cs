@@ -9,8 +9,6 @@ using Engine.Scene;
 using Engine.Timing;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 /// <summary>The boss's phases, its shared HP and its death.</summary>
 public partial class ZuBossController
 {

@@ -4,9 +4,6 @@ using Engine.Scene;
 using Engine.Timing;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The boss's delayed start-up: it tells the battle which boss it fights (so a game over counts as a loss) and, in a
 /// rematch against a boss never beaten, drops a helping ship with a short slow-down and a dialog.

@@ -3,8 +3,6 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
 #pragma warning disable CA1002
 
 /// <summary>One module's HP in a multiplayer boss record.</summary>

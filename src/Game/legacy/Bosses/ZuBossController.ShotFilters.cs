@@ -1,6 +1,3 @@
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>The shot bag's filters: listeners narrow each draw's candidates (the egg filter keeps its shot out while the eggs' units live).</summary>
 public partial class ZuBossController
 {

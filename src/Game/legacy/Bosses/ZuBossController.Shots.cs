@@ -1,8 +1,6 @@
 using Engine.Animation;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 /// <summary>The boss's shot bag: per phase, shots with gaps, delays, use limits and temporary bans.</summary>
 public partial class ZuBossController
 {

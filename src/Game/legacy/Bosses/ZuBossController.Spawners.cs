@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 /// <summary>The boss's spawners: it owns them, pushes its HP factor into them and keeps one shot back while its main spawner's enemies live.</summary>
 public partial class ZuBossController
 {

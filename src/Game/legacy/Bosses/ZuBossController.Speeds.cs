@@ -3,9 +3,6 @@ using Engine.Animation;
 using Engine.Scene;
 using Engine.Timing;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>The boss's speed multipliers, its anger and the disc it may carry.</summary>
 public partial class ZuBossController
 {

@@ -5,9 +5,6 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Timing;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>A module's stun is its boss's: a stun that hits any part stuns the whole boss.</summary>
 public partial class ZuBaseModule
 {

@@ -6,9 +6,6 @@ using Engine.Scene;
 using Engine.Timing;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>The flag the level manager reads: one of a pair of twin bosses.</summary>
 public partial class Enemy
 {

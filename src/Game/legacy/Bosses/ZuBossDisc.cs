@@ -4,9 +4,6 @@ using Engine.Scene;
 using Engine.Tweening;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// A rotating disc boss: it turns the next living quadrant to the front (a quarter-turn plus a full turn), rests,
 /// fires that quadrant's shot set, rests, and turns again until it dies.

@@ -1,8 +1,5 @@
 using Engine.Scene;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>Logs a boss's first red hit flash (one line a fight), then switches itself off.</summary>
 public sealed class ZuBossFlashNote : Component
 {

@@ -6,9 +6,6 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Timing;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>A spawned enemy that beams HP into the weakest living module of the boss it belongs to.</summary>
 public class ZuHealer : ZuEnemy
 {

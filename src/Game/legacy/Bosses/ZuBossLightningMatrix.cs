@@ -6,9 +6,6 @@ using Engine.Scene;
 using Engine.Timing;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>A grid cell of the lightning matrix.</summary>
 public sealed class ZuBossLightningMatrix_Cell
 {

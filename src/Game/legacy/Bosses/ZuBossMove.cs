@@ -4,9 +4,6 @@ using Engine.Timing;
 using Engine.Tweening;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>What the boss's mover reads of it: the jump chance per phase and whether a beam holds it in place.</summary>
 public partial class ZuBossController
 {

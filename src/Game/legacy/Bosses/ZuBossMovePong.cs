@@ -2,9 +2,6 @@ using System.Numerics;
 using Engine.Scene;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>Where the pong minigame's ball is and how it flies, as the boss paddle reads it.</summary>
 public readonly record struct PongBallState(Vector2 Position, Vector2 Velocity, bool IsMoving);
 

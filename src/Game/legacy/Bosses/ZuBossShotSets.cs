@@ -3,9 +3,6 @@ using Engine.Animation;
 using Engine.Scene;
 using Engine.Timing;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The states of one part of a boss by phase (one disc quadrant): which state plays now, which objects each phase
 /// switches, and a timer that walks the phases. Without a timer it plays the state of its first living module.

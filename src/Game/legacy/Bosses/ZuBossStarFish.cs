@@ -3,9 +3,6 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Tweening;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>A boss shield: a collider and a look that fades in when raised and out when dropped.</summary>
 public sealed class ZuShield : Component
 {

@@ -1,9 +1,6 @@
 using Engine.Scene;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>What a variant tunes on its boss beyond the HP: id, speeds, banned shots, parts switched off, calls, and shot overrides by path.</summary>
 public sealed partial class ZuBossVariant
 {

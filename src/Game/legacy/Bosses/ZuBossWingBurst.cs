@@ -8,9 +8,6 @@ using Engine.Timing;
 using Engine.Tweening;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>Marks the container of a boss's mirrored parts (each direct child is one side's copy).</summary>
 public sealed class ZuMirrorContainer : Component
 {

@@ -4,9 +4,7 @@ using Engine.Animation;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Timing;
-
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
+using Game.Util;
 
 /// <summary>The hatch id a hatched unit carries; the registry counts the living ones per id.</summary>
 public sealed class ZuEggSpawn : Component
@@ -105,8 +103,8 @@ public sealed class ZuEgg : Component
     public float speed = 2f;
     public bool isDropping;
 
-    /// <summary>Draws of the egg: a float in [0, 1).</summary>
-    public static Func<float> Draw { get; set; } = static () => Random.Shared.NextSingle();
+    /// <summary>Draws of the egg: a float in [0, 1), from the battle's seeded stream so a replay flies the same.</summary>
+    public static Func<float> Draw { get; set; } = static () => EngineRandom.Range(0, 1 << 24) / 16777216f;
 
     protected override void OnEnabled()
     {

@@ -3,9 +3,7 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Scene;
 using Engine.Timing;
-
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
+using Game.Util;
 
 /// <summary>Launches small fighter planes that chase the ship (or a jet target on screen), a few at a time.</summary>
 public sealed class ZuJetSpawner : Component
@@ -40,8 +38,8 @@ public sealed class ZuJetSpawner : Component
 
     public List<ZuJetPlane> planes => _planes ??= [];
 
-    /// <summary>Draws of the spawner and its planes: a float in [0, 1).</summary>
-    public static Func<float> Draw { get; set; } = static () => Random.Shared.NextSingle();
+    /// <summary>Draws of the spawner and its planes: a float in [0, 1), from the battle's seeded stream so a replay flies the same.</summary>
+    public static Func<float> Draw { get; set; } = static () => EngineRandom.Range(0, 1 << 24) / 16777216f;
 
     /// <summary>Whether the first-generation ship is down (no spawns, planes hold still).</summary>
     public static Func<bool> ShipDead { get; set; } = static () => Player.Instance is not { } p || p.isDie;

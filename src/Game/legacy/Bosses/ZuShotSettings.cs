@@ -2,9 +2,6 @@ using Engine.Scene;
 using Game.Util;
 
 // Member names here are the ones the boss templates name them by.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
-#pragma warning disable CA1707
 
 /// <summary>
 /// One override of a bullet pattern. −1 (0 for the explosive count) leaves the pattern's own value; the five

@@ -5,9 +5,6 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Timing;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>The unit a boss's spawner makes: an old enemy that reports its death to its spawner.</summary>
 public partial class ZuEnemy : Enemy
 {

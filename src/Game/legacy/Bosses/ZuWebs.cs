@@ -3,9 +3,6 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Tweening;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 public enum PullType
 {
     linear = 0,

@@ -5,9 +5,6 @@ using Engine.Scene;
 using Engine.Timing;
 using Engine.Tweening;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>The segment-chain rule of snakes and worms: a segment turns (bend-limited) to face away from its anchor.</summary>
 public static class ZuSegmentChain
 {

@@ -3,8 +3,6 @@ using Engine.Maths;
 using Engine.Scene;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 /// <summary>The player bullet's glows, its meetings with enemy bullets (ship 6's fragments), and the burning zone it may leave.</summary>
 public partial class BulletController
 {

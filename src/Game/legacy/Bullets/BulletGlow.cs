@@ -3,8 +3,6 @@ using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 /// <summary>A pooled glow that follows one player bullet and goes back to its pool once that bullet has ended or taken another glow.</summary>
 public sealed class BulletGlow : Component
 {
@@ -45,11 +43,7 @@ public sealed class BulletGlow : Component
     public static SceneObject Build(TemplateBuilder b, Sprite sprite)
     {
         var root = b.Create("FxBulletGlow");
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.Size = new Vector2(Size);
-        sr.Colour = new Colour(1f, 0.8f, 0.4f, 0.6f);
-        sr.SortingOrder = BulletController.DEFAULT_SORTORDER - 1;
+        var sr = root.Look(sprite, new Vector2(Size), new Colour(1f, 0.8f, 0.4f, 0.6f), BulletController.DEFAULT_SORTORDER - 1);
         root.AddComponent<BulletGlow>().sr = sr;
         return root;
     }

@@ -4,8 +4,6 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Timing;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 /// <summary>
 /// A pooled burning circle left where a bullet ends: every physics step it burns the enemies and stones inside it,
 /// for <see cref="lifeTime"/> seconds (0 or less: until removed), then fades without damage and goes back to its pool.

@@ -6,8 +6,6 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Timing;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 /// <summary>
 /// A chain bullet: it jumps to the nearest enemy first, then to random ones within range, one jump per gap, striking
 /// each enemy once, and draws the last links of the chain. After the first jump that finds nobody the carrier goes

@@ -7,8 +7,6 @@ using Game.App.Scenes;
 using Game.Util;
 
 // Names here are the ones the older screens and their tests use.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace FirstGenDaily;
 

@@ -4,9 +4,6 @@ using Engine.Scene;
 using Engine.Ui;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the older end screens call them.
-#pragma warning disable CA1051
-
 namespace FirstGenDaily;
 
 /// <summary>

@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // Names as the first-generation screens read them.
-
 /// <summary>The subscription kinds; their member names are parts of record keys.</summary>
 public enum SubscriptionState
 {

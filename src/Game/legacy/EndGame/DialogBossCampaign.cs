@@ -2,8 +2,6 @@ using System.Globalization;
 using Engine.Scene;
 using Engine.Ui;
 
-#pragma warning disable IDE1006 // Names as the end screens call them.
-
 /// <summary>
 /// The end of a boss-campaign battle: the boss's name, number and difficulty, the time, and on a win the boss's replay
 /// cooldown (kept per boss and difficulty) and, during the boss-hunter event, its medals.

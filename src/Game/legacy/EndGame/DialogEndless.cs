@@ -2,8 +2,6 @@ using System.Globalization;
 using Engine.Scene;
 using Engine.Ui;
 
-#pragma warning disable IDE1006 // Names as the end screens call them.
-
 /// <summary>
 /// The end of an endless run: gold without the boss part, boss gold, waves, the milestone stage, the share of players
 /// beaten, the run's daily-quest counts, and the doubled-gold count-up.

@@ -2,8 +2,6 @@ using System.Globalization;
 using Engine.Scene;
 using Engine.Ui;
 
-#pragma warning disable IDE1006 // Names as the end screens call them.
-
 /// <summary>
 /// The end of a timed-event level: the candies collected and the pumpkins made of them, the level, the time and the
 /// event coins earned (pumpkins, the battle's gold and, on a win, the level's award), added to the event's coins.

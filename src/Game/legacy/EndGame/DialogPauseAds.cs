@@ -2,8 +2,6 @@ using System.Numerics;
 using Engine.Scene;
 using Engine.Ui;
 
-#pragma warning disable IDE1006 // Names as the first-generation screen calls them.
-
 /// <summary>
 /// The resume popup after the revive video: the battle waits until Resume, which revives the ship, gives back what
 /// a special revive saved and grants the ship or power-up it was shown with.

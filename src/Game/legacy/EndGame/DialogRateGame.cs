@@ -3,9 +3,6 @@ using Engine.Scene;
 using Engine.Ui;
 using Game.UI.Popups;
 
-#pragma warning disable IDE1006 // Names as the first-generation screens read them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The older battles' rating dialog: five stars (or, with <see cref="isFeature"/>, two plain buttons). A choice closes
 /// it, marks the game rated ("RateGame" = 1) and runs the caller's follow-up; five stars also ask the store for its

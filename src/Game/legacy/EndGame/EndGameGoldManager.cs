@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // Names as the end screens and reward cards call them.
-
 /// <summary>A wave record of an endless run; the gold tables read only the wave's level.</summary>
 public sealed partial class EndlessWave
 {

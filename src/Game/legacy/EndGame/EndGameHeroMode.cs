@@ -4,8 +4,6 @@ using Engine.Ui;
 using Game.Net.Seams;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the end screens call them.
-
 /// <summary>
 /// The end of a hero-planet battle: the planet and level, the battle's gold, the crystal line of a first clear of a
 /// crystal level, the hero progress on a first win of the newest level, and the evolve stones the level drops.

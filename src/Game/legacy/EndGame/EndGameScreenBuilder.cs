@@ -102,9 +102,7 @@ public static class EndGameScreenBuilder
 
     private static SceneObject BuildSaveMe(RectTransform parent, UIGameplay screen, Engine.Rendering.Sprite ringSprite)
     {
-        var o = Backdrop(parent, "dialogSaveMe");
-        var panel = Image(o.Rect, "Panel", new Vector2(0, 60), new Vector2(900, 1000), PanelColour);
-        BootScenes.Label(panel.Rect, LevelTexts.Get("txt_end_save_me"), 90, new Vector2(0, 380));
+        var (o, panel) = Dialog(parent, "dialogSaveMe", 60, new Vector2(900, 1000), PanelColour, "txt_end_save_me", 90, 380, 1000);
         var ring = Image(panel.Rect, "Ring", new Vector2(0, 130), new Vector2(300, 300), Gold);
         ring.Sprite = ringSprite;
         ring.Type = ImageType.Filled;
@@ -121,9 +119,7 @@ public static class EndGameScreenBuilder
 
     private static DialogPauseAds BuildPauseAds(RectTransform parent)
     {
-        var o = Backdrop(parent, "DialogPauseAds");
-        var panel = Image(o.Rect, "Panel", new Vector2(0, 0), new Vector2(860, 560), PanelColour);
-        BootScenes.Label(panel.Rect, LevelTexts.Get("txt_end_back_in_fight"), 70, new Vector2(0, 150), 820);
+        var (o, panel) = Dialog(parent, "DialogPauseAds", 0, new Vector2(860, 560), PanelColour, "txt_end_back_in_fight", 70, 150, 820);
         var dialog = o.AddComponent<DialogPauseAds>();
         dialog.btnResume = Button(panel.Rect, LevelTexts.Get("txt_end_resume"), new Vector2(0, -110), new Vector2(520, 150), null);
         o.Object.SetActive(false);
@@ -225,9 +221,7 @@ public static class EndGameScreenBuilder
 
     private static SceneObject BuildNewChest(RectTransform parent)
     {
-        var o = Backdrop(parent, "UINewChest");
-        var panel = Image(o.Rect, "Panel", new Vector2(0, 60), new Vector2(820, 760), OpaquePanel);
-        BootScenes.Label(panel.Rect, LevelTexts.Get("txt_end_new_chest"), 64, new Vector2(0, 280), 780);
+        var (o, panel) = Dialog(parent, "UINewChest", 60, new Vector2(820, 760), OpaquePanel, "txt_end_new_chest", 64, 280, 780);
         var chest = o.AddComponent<UINewChest>();
         chest.imgChest = Image(panel.Rect, "Chest", new Vector2(0, 90), new Vector2(220, 206), UINewChest.chestColours[0]);
         chest.imgChest.Sprite = PelScripts.ChestArt.Closed;
@@ -239,9 +233,7 @@ public static class EndGameScreenBuilder
 
     private static SceneObject BuildNewBooster(RectTransform parent)
     {
-        var o = Backdrop(parent, "UINewBooster");
-        var panel = Image(o.Rect, "Panel", new Vector2(0, 60), new Vector2(820, 700), OpaquePanel);
-        BootScenes.Label(panel.Rect, LevelTexts.Get("txt_end_new_booster"), 64, new Vector2(0, 250), 780);
+        var (o, panel) = Dialog(parent, "UINewBooster", 60, new Vector2(820, 700), OpaquePanel, "txt_end_new_booster", 64, 250, 780);
         var booster = o.AddComponent<UINewBooster>();
         booster.imgBooster = Image(panel.Rect, "Booster", new Vector2(0, 70), new Vector2(160, 160), UINewBooster.boosterColours[0]);
         booster.txtBooster = BootScenes.Label(panel.Rect, "", 44, new Vector2(0, -80), 760);
@@ -251,9 +243,7 @@ public static class EndGameScreenBuilder
 
     private static UIFrozenGift BuildFrozenGift(RectTransform parent)
     {
-        var o = Backdrop(parent, "UIFrozenGift");
-        var panel = Image(o.Rect, "Panel", new Vector2(0, 60), new Vector2(860, 860), OpaquePanel);
-        BootScenes.Label(panel.Rect, LevelTexts.Get("txt_end_frozen_gift"), 70, new Vector2(0, 320), 800);
+        var (o, panel) = Dialog(parent, "UIFrozenGift", 60, new Vector2(860, 860), OpaquePanel, "txt_end_frozen_gift", 70, 320, 800);
         var gift = o.AddComponent<UIFrozenGift>();
         Image(panel.Rect, "Gift", new Vector2(0, 140), new Vector2(200, 186), new Colour(0.6f, 0.85f, 1f)).Sprite = PelScripts.ChestArt.Closed;
         gift.txtGold = BootScenes.Label(panel.Rect, "", 56, new Vector2(0, -20), 600);
@@ -432,9 +422,7 @@ public static class EndGameScreenBuilder
 
     private static SceneObject BuildOutOfTime(RectTransform parent, UIGameplay screen)
     {
-        var o = Backdrop(parent, "dialogOutOfTime");
-        var panel = Image(o.Rect, "Panel", new Vector2(0, 60), new Vector2(900, 800), PanelColour);
-        BootScenes.Label(panel.Rect, LevelTexts.Get("txt_out_of_time"), 96, new Vector2(0, 240), 860);
+        var (o, panel) = Dialog(parent, "dialogOutOfTime", 60, new Vector2(900, 800), PanelColour, "txt_out_of_time", 96, 240, 860);
         Button(panel.Rect, LevelTexts.Get("txt_end_home"), new Vector2(-210, -180), new Vector2(380, 140), screen.ClickHomeLose);
         Button(panel.Rect, LevelTexts.Get("txt_end_replay"), new Vector2(210, -180), new Vector2(380, 140), screen.ClickReplayLose);
         return o.Object;
@@ -442,10 +430,8 @@ public static class EndGameScreenBuilder
 
     private static SceneObject BuildBackupShip(RectTransform parent, Engine.Rendering.ArtCatalogue art)
     {
-        var o = Backdrop(parent, "dialogBackupship");
         // Tall enough that the prices under GOLD and CRYSTAL and the SKIP button below them each have room.
-        var panel = Image(o.Rect, "Panel", new Vector2(0, -10), new Vector2(900, 1240), PanelColour);
-        BootScenes.Label(panel.Rect, LevelTexts.Get("txt_end_continue"), 90, new Vector2(0, 490), 860);
+        var (o, panel) = Dialog(parent, "dialogBackupship", -10, new Vector2(900, 1240), PanelColour, "txt_end_continue", 90, 490, 860);
         var backup = o.AddComponent<UiBackUpShip>();
         backup.imgLifeTime = Image(panel.Rect, "LifeTime", new Vector2(0, 400), new Vector2(700, 24), Gold);
         backup.imgLifeTime.Type = ImageType.Filled;
@@ -479,6 +465,16 @@ public static class EndGameScreenBuilder
     {
         BootScenes.Label(parent, name, 48, new Vector2(-200, y), 400);
         return BootScenes.Label(parent, "0", 60, new Vector2(220, y), 400);
+    }
+
+    /// <summary>A dialog's hidden dim backdrop and its panel, titled by the text at <paramref name="titleKey"/>.</summary>
+    private static (UiImage Backdrop, UiImage Panel) Dialog(RectTransform parent, string name, float panelY, Vector2 panelSize, Colour panelColour,
+        string titleKey, float titleSize, float titleY, float titleWidth)
+    {
+        var o = Backdrop(parent, name);
+        var panel = Image(o.Rect, "Panel", new Vector2(0, panelY), panelSize, panelColour);
+        BootScenes.Label(panel.Rect, LevelTexts.Get(titleKey), titleSize, new Vector2(0, titleY), titleWidth);
+        return (o, panel);
     }
 
     private static UiImage Backdrop(RectTransform parent, string name)

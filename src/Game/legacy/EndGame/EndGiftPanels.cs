@@ -1,7 +1,6 @@
 using Engine.Scene;
 using Engine.Ui;
 
-#pragma warning disable IDE1006 // Names as the end screens call them.
 #pragma warning disable CA2211
 
 /// <summary>The new-chest panel of a first win of a chest level: OPEN goes home to open it, CLOSE stays.</summary>

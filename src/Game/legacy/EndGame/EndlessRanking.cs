@@ -8,9 +8,6 @@ using Game.Util;
 using ZeltClientLib.Data;
 using ZeltClientLib.Message.Impl.Ext;
 
-#pragma warning disable IDE1006 // Names as the end screens call them.
-#pragma warning disable CA1051
-
 /// <summary>One run on the endless ranking, as the server ranked it.</summary>
 public partial class UserEndless
 {

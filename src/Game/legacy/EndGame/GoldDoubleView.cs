@@ -1,8 +1,6 @@
 using Engine.Scene;
 using Engine.Ui;
 
-#pragma warning disable IDE1006 // Names as the end screens call them.
-
 /// <summary>Counts the shown gold up from a base to twice the base over 1.5 s, always ending on exactly twice it.</summary>
 public sealed class GoldDoubleView : Component
 {

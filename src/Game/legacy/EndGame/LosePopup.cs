@@ -2,8 +2,6 @@ using System.Globalization;
 using Engine.Scene;
 using Engine.Ui;
 
-#pragma warning disable IDE1006 // Names as the first-generation screen calls them.
-
 /// <summary>The small popup with the battle's score, shown above the lose screen's panel so its buttons stay free.</summary>
 public sealed class LosePopup : Component
 {

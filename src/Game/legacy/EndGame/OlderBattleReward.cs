@@ -5,9 +5,6 @@ using Game.Util;
 using ZeltClientLib.Message.Impl.Battle;
 using Values = Game.State.Mirror.DataManager;
 
-#pragma warning disable IDE1006 // Names as the wire carries them.
-#pragma warning disable CA1051
-
 namespace ZeltClientLib.Message.Impl.Battle
 {
     /// <summary>One older battle's end, under the id the battle took at its start; the server pays it once.</summary>

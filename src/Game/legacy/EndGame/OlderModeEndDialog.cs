@@ -1,7 +1,5 @@
 using Engine.Scene;
 
-#pragma warning disable IDE1006 // Names as the end screens call them.
-
 /// <summary>A mode's end dialog: its buttons show a second after it opens; closing it hides the backdrop and the ad.</summary>
 public abstract class OlderModeEndDialog : Component
 {

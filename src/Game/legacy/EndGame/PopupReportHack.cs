@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // Names as the first-generation end screen calls them.
-
 using System.Numerics;
 using Engine.Scene;
 using Engine.Ui;

@@ -3,8 +3,6 @@ using Engine.Scene;
 using Engine.Ui;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation end screen calls them.
-
 /// <summary>
 /// The rules of the end screen's gold-doubling and bonus offers: the base and bonus gold, the bonus video's cooldown
 /// and the count of battles left without the video. Its opening and click operations do nothing in this build.

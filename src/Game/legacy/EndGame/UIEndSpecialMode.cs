@@ -2,7 +2,6 @@ using System.Globalization;
 using Engine.Scene;
 using Engine.Ui;
 
-#pragma warning disable IDE1006 // Names as the end screens call them.
 #pragma warning disable CA2211
 
 /// <summary>

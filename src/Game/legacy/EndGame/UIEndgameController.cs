@@ -2,8 +2,6 @@ using Engine.Scene;
 using Engine.Ui;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the end screens call them.
-
 /// <summary>
 /// The win or lose screen of a first-generation battle: play time, gold (counted up for the doubled-gold pack), the
 /// first-time chests and boosters, the frozen-gift level, the beat line, share, and its buttons 0.4 s after it opens.

@@ -5,9 +5,6 @@ using Engine.Scene;
 using Engine.Ui;
 using Game.App.Scenes;
 
-#pragma warning disable IDE1006 // Names as the end screens call them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The endless milestone panel on the endless dialog: the stage, the highest wave against the stage's target, the
 /// endless points and the row of milestone rewards (passed ones claimed, the current one lit, later ones locked).

@@ -6,9 +6,6 @@ using Engine.Timing;
 using Engine.Ui;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The candy event's in-battle side: the candies collected (the event coins), and the trick-or-treat offer that may
 /// open as a wave starts: pay up to all the candies, or a mouth enemy comes; left alone for five seconds, it comes.

@@ -1,8 +1,6 @@
 using Game.Net.Seams;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation buttons call them.
-
 /// <summary>The ways out of the first-generation battle and back into it.</summary>
 public sealed partial class UIGameplay
 {

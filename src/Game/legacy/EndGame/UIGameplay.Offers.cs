@@ -1,7 +1,5 @@
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation offers call them.
-
 /// <summary>
 /// The offers that may come before an end screen: starter pack, sales, subscription, boss pack and item matrix. The
 /// end screen always follows: whenever no offer popup opens, its continuation runs at once.

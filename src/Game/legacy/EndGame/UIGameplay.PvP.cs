@@ -1,8 +1,6 @@
 using Engine.Physics;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation buttons call them.
-
 /// <summary>
 /// The PvP end buttons (replay, find another match), the cheat report and the debug buttons of the battle screen.
 /// </summary>

@@ -5,9 +5,6 @@ using Engine.Timing;
 using Engine.Ui;
 using Game.App.Scenes;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The try buttons of the first-generation trial battles: try the next evolve stage, fire the ship's PvP skill into
 /// the player's own field, fire the tried drone's skill; and the trial's two power-up drops.

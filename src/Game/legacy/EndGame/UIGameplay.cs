@@ -2,7 +2,6 @@ using Engine.Scene;
 using Engine.Ui;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle and its buttons call them.
 #pragma warning disable CA2211
 
 /// <summary>

@@ -1,8 +1,6 @@
 using Engine.Scene;
 using Engine.Ui;
 
-#pragma warning disable IDE1006 // Names as the end screens call them.
-
 /// <summary>
 /// The end screen's experience bar: it starts at the player level and experience from before the battle and, one
 /// second later, fills a step a frame to the new value, passing at most one level boundary.

@@ -4,8 +4,6 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Ui;
 
-#pragma warning disable IDE1006 // Names as the first-generation screen calls them.
-
 /// <summary>
 /// The continue offer of the hero modes: instead of a revive, the next backup ship chosen before the battle comes in
 /// for gold, crystals or a video and its energy. The paid continues reach the screen's empty backup actions in this

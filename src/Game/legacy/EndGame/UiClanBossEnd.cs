@@ -4,9 +4,6 @@ using Engine.Scene;
 using Engine.Ui;
 using Game.App.Scenes;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// What the clan-boss battle's two end screens share: the battle's time, the damage its modules took, the panel shown
 /// 0.4 s later, and HOME (the clan screen when the older modes have one, else the older home). The clan-boss battle

@@ -4,9 +4,6 @@ using Engine.Scene;
 using Engine.Ui;
 using Game.App.Scenes;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// What the world-boss battle's two end screens share: the time and damage of the turn, the push's state, and HOME
 /// back to the lobby. The screen shows 0.4 s after the turn ends.

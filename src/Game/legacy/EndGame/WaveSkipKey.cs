@@ -1,8 +1,6 @@
 using Engine.Scene;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 /// <summary>
 /// The developer key that ends the playing wave at once (F1 with --dev in the older battle): its records not flown
 /// yet never come and its stones stop falling, then F2's clear takes what is already in the field, so a wave file

@@ -6,8 +6,6 @@ using Engine.Tweening;
 using Game.App;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
 #pragma warning disable CA2211 // One designer per battle scene.
 
 /// <summary>One wave's divers in the level-design table.</summary>

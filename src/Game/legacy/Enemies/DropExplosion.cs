@@ -7,9 +7,6 @@ using Engine.Scene;
 using Game.Battle.Art;
 using Game.Battle.Bullets;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The slow explosive of a circling unit's bomb run: it glides to a point near the ship at 7 units a second, arms
 /// there, then blasts (its hit circle grows from 0.15 to 1.2 for 0.4 s) and goes back to its pool. Its body and its
@@ -144,11 +141,7 @@ public sealed class DropExplosion : DamageBase
         drop.bomdExplo = EnemySounds.DropBlast;
 
         var body = b.Create("White", root);
-        var sr = body.AddComponent<SpriteRenderer>();
-        sr.Sprite = BattleArt.EnemyBullet(2);
-        sr.Size = new Vector2(0.4f);
-        sr.Colour = Colour.White;
-        sr.SortingOrder = 8;
+        var sr = body.Look(BattleArt.EnemyBullet(2), new Vector2(0.4f), Colour.White, 8);
         drop.white = body;
         drop.spr = sr;
 

@@ -1,8 +1,5 @@
 using System.Numerics;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The special attacks a unit rolls at set-up (the dash and the teleport) and the drop explosion; the flight
 /// (<see cref="EnemyFly"/>) runs them once its path ends.

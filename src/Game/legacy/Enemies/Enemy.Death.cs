@@ -3,9 +3,6 @@ using Engine.Scene;
 using Game.Net.Seams;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>The death check, destruction, boss death, drops and the wave count a unit holds.</summary>
 public partial class Enemy
 {

@@ -4,9 +4,6 @@ using Engine.Timing;
 using Engine.Tweening;
 using Game.Battle.Bullets;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>Wave set-up (the record's numbers, the scaling by mode and difficulty) and firing.</summary>
 public partial class Enemy
 {

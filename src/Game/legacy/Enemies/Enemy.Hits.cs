@@ -1,8 +1,6 @@
 using System.Numerics;
 using Engine.Scene;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 /// <summary>How the ship's bullets, beams and contacts reach the unit's HP pipeline.</summary>
 public partial class Enemy
 {

@@ -2,9 +2,6 @@ using System.Numerics;
 using Engine.Scene;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>The morph: a unit that lives <see cref="morphLifeTime"/> seconds turns into another unit at its place.</summary>
 public partial class Enemy
 {

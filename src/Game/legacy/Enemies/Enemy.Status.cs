@@ -3,9 +3,6 @@ using System.Numerics;
 using Engine.Scene;
 using Engine.Timing;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>The unit's status effects (stun, slow, burn, rupture, damage over time, EMP) and its cycling shield.</summary>
 public partial class Enemy
 {

@@ -1,8 +1,5 @@
 using Engine.Maths;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>The trap manager's modifier windows, read every frame: a unit that is not a boss may turn frozen, shielded or a bomb shooter.</summary>
 public partial class Enemy
 {

@@ -7,9 +7,6 @@ using Engine.Timing;
 using Engine.Tweening;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The first-generation enemy unit: its hit points and the one pipeline every hit goes through, its timers, its place in
 /// <see cref="GameManager.aliveEnemies"/> and the wave count it holds. Effects, firing, hits and death are in the other

@@ -6,9 +6,6 @@ using Engine.Rendering;
 using Engine.Scene;
 using Game.Battle.Bullets;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>The enemies' procedural sprites: a block of five bodies per enemy type.</summary>
 public static class EnemyArt
 {

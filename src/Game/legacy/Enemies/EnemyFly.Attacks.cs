@@ -4,9 +4,6 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Tweening;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The attacks a unit flies from its place once its path ends: circling the ship with a bomb run, the dash (at the
 /// ship or straight down) and the teleport next to the ship. The unit's place is where its path ended.

@@ -2,9 +2,6 @@ using System.Numerics;
 using Engine.Scene;
 using Engine.Tweening;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The flight of a first-generation wave enemy: its entrance, its path (once, looped, or with a second path), and the one
 /// behaviour after it (jumping at the ship, hunting it, exchanging places, squid darts, visiting swap places).

@@ -5,8 +5,6 @@ using Engine.Tweening;
 using FirstGenDaily;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
 #pragma warning disable CA2211 // Counters the battle's end and the tests read.
 
 /// <summary>

@@ -1,8 +1,5 @@
 using Game.State;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>The quest-item talent: its percent raises the quest drop chances every unit takes at start-up.</summary>
 public partial class Enemy
 {

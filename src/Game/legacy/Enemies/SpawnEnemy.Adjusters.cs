@@ -1,9 +1,6 @@
 using Game.State;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>The record adjusters: base HP by the last lost level, and the difficulty bands' percentage changes.</summary>
 public sealed partial class SpawnEnemy
 {

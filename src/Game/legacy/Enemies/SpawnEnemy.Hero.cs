@@ -2,8 +2,6 @@ using System.Numerics;
 using Engine.Scene;
 using Game.Net.Seams;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 /// <summary>
 /// The hero planets' side of a wave: each planet flies its own pooled unit, a reused unit is stripped of what an
 /// escalation gave it, and a planet's wave ends only once nothing is left below it.

@@ -7,8 +7,6 @@ using Game.App;
 using Game.Net.Seams;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
 #pragma warning disable CA2211 // The wave count is shared by every wave of a battle.
 
 /// <summary>

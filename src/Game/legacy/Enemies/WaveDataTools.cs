@@ -9,9 +9,6 @@ using Engine.Timing;
 using Game.App;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// What the wave authoring tools write: the enemy list of a laid-out wave, a stone wave's list, converted path lists
 /// and the report of waves that fly the same points. Files go under a data folder, never beside the game's sources.

@@ -3,10 +3,6 @@ using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-#pragma warning disable IDE1006 // Names as the first-generation wave files and code read them.
-#pragma warning disable CA1051
-#pragma warning disable CA1707
-
 /// <summary>One enemy of a wave file: its numbers before the spawner adjusts them.</summary>
 public sealed class EnemyObject
 {

@@ -9,9 +9,6 @@ using Game.Battle.Bullets;
 using Game.Util;
 using EngineRandom = Game.Util.EngineRandom;
 
-#pragma warning disable IDE1006 // Names as the first-generation wave files and code read them.
-#pragma warning disable CA1051
-
 /// <summary>The rocket schedule ("01 BelkJson/DataRocket"): lists 1 to 5 serve hard levels, 6 to 10 crazy ones.</summary>
 public sealed class DataPathRocket
 {

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Engine.Scene;
 
-#pragma warning disable IDE1006 // Named as the other counters of the older battle the tests read.
-
 /// <summary>
 /// Keeps a fixed number of wave units flying looped curves and firing for the older battle's benchmark and allocation
 /// test: a unit that dies is replaced by the next one from the pool, so the fight runs at full size all the time.

@@ -8,8 +8,6 @@ using Engine.Scene;
 using Game.Battle.Art;
 using Game.Battle.Bullets;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 /// <summary>
 /// The older campaign's wave templates ("Level{L}-{w}", the boss waves "DataBossCampaign/LevelBoss{L}-{d}") and the
 /// enemy-side pooled templates they fly ("EnemyNew", "EnemySquid", the gold coin "BonusGold", "FxEnemyTele").
@@ -60,30 +58,10 @@ public static class WaveTemplates
         }
 
         Add(t, Enemy.GoldTemplate, b => Gold(b, art));
-        Add(t, "FxEnemyTele", b =>
-        {
-            var root = b.Create("FxEnemyTele");
-            var sr = root.AddComponent<SpriteRenderer>();
-            sr.Sprite = art.Get(FirstGenContent.ArtGlow);
-            sr.Size = new Vector2(1.2f);
-            sr.Colour = new Colour(0.6f, 0.8f, 1f, 0.8f);
-            sr.SortingOrder = 6;
-            root.AddComponent<FirstGenTimedEffect>().life = 0.35f;
-            return root;
-        });
+        Add(t, "FxEnemyTele", b => TimedGlow(b, "FxEnemyTele", art, 1.2f, new Colour(0.6f, 0.8f, 1f, 0.8f), 0.35f));
         Add(t, Enemy.DropExplosionTemplate, b => DropExplosion.Build(b, art.Get(FirstGenContent.ArtGlow)));
-        Add(t, Enemy.NoticeTeleTemplate, b =>
-        {
-            // Where a teleporting unit is about to come back: a red ring for a second.
-            var root = b.Create(Enemy.NoticeTeleTemplate);
-            var sr = root.AddComponent<SpriteRenderer>();
-            sr.Sprite = art.Get(FirstGenContent.ArtGlow);
-            sr.Size = new Vector2(1f);
-            sr.Colour = new Colour(1f, 0.3f, 0.3f, 0.7f);
-            sr.SortingOrder = 6;
-            root.AddComponent<FirstGenTimedEffect>().life = 1f;
-            return root;
-        });
+        // Where a teleporting unit is about to come back: a red ring for a second.
+        Add(t, Enemy.NoticeTeleTemplate, b => TimedGlow(b, Enemy.NoticeTeleTemplate, art, 1f, new Colour(1f, 0.3f, 0.3f, 0.7f), 1f));
         Add(t, StandInBoss, b => Boss(b, art, null));
         Add(t, WaveRocketTemplate.Key, WaveRocketTemplate.Build);
         for (var level = 1; level <= Levels; level++)
@@ -187,11 +165,7 @@ public static class WaveTemplates
     {
         var root = b.Create("EnemyPatternBullet");
         root.Layer = BattleTemplates.EnemyBulletLayer;
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = BattleArt.EnemyBullet(1);
-        sr.Size = new Vector2(0.3f);
-        sr.Colour = new Colour(1f, 0.5f, 0.8f);
-        sr.SortingOrder = 8;
+        root.Look(BattleArt.EnemyBullet(1), new Vector2(0.3f), new Colour(1f, 0.5f, 0.8f), 8);
         var col = root.AddComponent<CircleCollider2D>();
         col.IsTrigger = true;
         col.Radius = 0.1f;
@@ -206,68 +180,42 @@ public static class WaveTemplates
     {
         var root = b.Create(name, parent);
         root.SetActive(false);
-        var body = b.Create("Body", root);
-        var sr = body.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Get(EnemyArt.Key(squid ? 6 : 0, 0));
-        sr.Size = new Vector2(0.8f, 0.72f);
-        sr.SortingOrder = 2;
+        var sr = b.Sprite(root, "Body", art.Get(EnemyArt.Key(squid ? 6 : 0, 0)), new Vector2(0.8f, 0.72f), Colour.White, 2);
         if (squid)
         {
-            body.Transform.LocalScale = new Vector3(0.9f, 1.15f, 1f);
+            sr.Object.Transform.LocalScale = new Vector3(0.9f, 1.15f, 1f);
         }
 
         var bar = b.Create("HpBar", root);
         bar.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
-        var back = bar.AddComponent<SpriteRenderer>();
-        back.Sprite = art.Get(EnemyArt.BarKey);
-        back.Size = new Vector2(0.7f, 0.07f);
-        back.Colour = new Colour(0.1f, 0.1f, 0.1f, 0.8f);
-        back.SortingOrder = 3;
-        var fill = b.Create("Fill", bar);
-        var fr = fill.AddComponent<SpriteRenderer>();
-        fr.Sprite = art.Get(EnemyArt.BarKey);
-        fr.Size = new Vector2(0.7f, 0.07f);
-        fr.Colour = new Colour(1f, 0.3f, 0.25f);
-        fr.SortingOrder = 4;
+        bar.Look(art.Get(EnemyArt.BarKey), new Vector2(0.7f, 0.07f), new Colour(0.1f, 0.1f, 0.1f, 0.8f), 3);
+        var fill = b.Sprite(bar, "Fill", art.Get(EnemyArt.BarKey), new Vector2(0.7f, 0.07f), new Colour(1f, 0.3f, 0.25f), 4).Object;
         bar.SetActive(false);
 
-        var shield = b.Create("Shield", root);
-        var ssr = shield.AddComponent<SpriteRenderer>();
-        ssr.Sprite = art.Get(FirstGenContent.ArtGlow);
-        ssr.Size = new Vector2(1.1f);
-        ssr.Colour = new Colour(0.4f, 0.8f, 1f, 0.5f);
-        ssr.SortingOrder = 5;
+        var shield = b.Sprite(root, "Shield", art.Get(FirstGenContent.ArtGlow), new Vector2(1.1f), new Colour(0.4f, 0.8f, 1f, 0.5f), 5).Object;
         shield.SetActive(false);
 
+        var tuning = WaveUnitSettings.Of(b.World);
         var e = root.AddComponent<Enemy>();
         e.sr = sr;
         e.squid = squid;
-        e.radius = 0.42f;
+        e.radius = tuning.unitRadius;
         e.hpBarEnemy = bar;
         e.hpProcessEnemy = fill.Transform;
         e.objShield = shield;
         var bullet = b.World.Templates.Get(PatternBullet);
-        var line = b.Create("LineLockOn", root).AddComponent<KeldLinearLockOnShot>();
-        line._BulletPrefab = bullet;
-        line._AutoReleaseTime = 6f;
-        e.lineLockOn = line;
-        var spiral = b.Create("Spiral", root).AddComponent<KeldSpiralMultiNwayShot>();
-        spiral._BulletPrefab = bullet;
-        spiral._AutoReleaseTime = 6f;
-        spiral._BetweenAngle = 18f;
+        e.lineLockOn = b.Shot<KeldLinearLockOnShot>(root, "LineLockOn", bullet, tuning.shotLife);
+        var spiral = b.Shot<KeldSpiralMultiNwayShot>(root, "Spiral", bullet, tuning.shotLife);
+        spiral._BetweenAngle = tuning.spiralBetween;
         e.spiral = spiral;
-        var waving = b.Create("Waving", root).AddComponent<KeldWavingNwayLockOnShot>();
-        waving._BulletPrefab = bullet;
-        waving._AutoReleaseTime = 6f;
-        waving._BetweenAngle = 14f;
+        var waving = b.Shot<KeldWavingNwayLockOnShot>(root, "Waving", bullet, tuning.shotLife);
+        waving._BetweenAngle = tuning.wavingBetween;
         e.waving = waving;
-        var special = b.Create("Special", root).AddComponent<KeldSpiralMultiNwayShot>();
-        special._BulletPrefab = bullet;
-        special._AutoReleaseTime = 6f;
-        special._WayNum = 8;
-        special._SpiralWayNum = 1;
-        special._BetweenAngle = 45f;
-        special._BulletSpeed = 3f;
+        var special = b.Shot<KeldSpiralMultiNwayShot>(root, "Special", bullet, tuning.shotLife);
+        special._WayNum = tuning.specialWays;
+        special._SpiralWayNum = tuning.specialSpiralWays;
+        special._BetweenAngle = tuning.specialBetween;
+        special._BulletSpeed = tuning.specialSpeed;
         e.fireSpecial = special;
         var fly = root.AddComponent<EnemyFly>();
         fly.enemy = e;
@@ -293,14 +241,20 @@ public static class WaveTemplates
         return root;
     }
 
+    // A glow that goes by itself after its life.
+    private static SceneObject TimedGlow(TemplateBuilder b, string name, ArtCatalogue art, float size, Colour colour, float life)
+    {
+        var root = b.Create(name);
+        root.Look(art.Get(FirstGenContent.ArtGlow), new Vector2(size), colour, 6);
+        root.AddComponent<FirstGenTimedEffect>().life = life;
+        return root;
+    }
+
     private static SceneObject Gold(TemplateBuilder b, ArtCatalogue art)
     {
         var root = b.Create(Enemy.GoldTemplate);
         root.SetActive(false);
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Get(EnemyArt.CoinKey);
-        sr.Size = new Vector2(0.3f);
-        sr.SortingOrder = 6;
+        root.Look(art.Get(EnemyArt.CoinKey), new Vector2(0.3f), Colour.White, 6);
         root.AddComponent<ItemGoldDrop>();
         return root;
     }

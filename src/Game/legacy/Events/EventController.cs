@@ -4,8 +4,6 @@ using Engine.Scene;
 using Engine.Ui;
 using Game.App.Scenes;
 
-#pragma warning disable IDE1006 // Names as the older screens read them.
-
 /// <summary>
 /// The older home's three event buttons (big event, mini-event, rent or live-ops offer), placed as older-home entries.
 /// Every frame it decides which show from the event state; the mini-event's countdown runs once a second.

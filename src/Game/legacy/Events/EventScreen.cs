@@ -4,8 +4,6 @@ using Engine.Scene;
 using Engine.Ui;
 using Game.App.Scenes;
 
-#pragma warning disable IDE1006 // Names as the older screens read them.
-
 /// <summary>The authored rewards of each big-event level 1 to 20: x gold for the level, y for a wave.</summary>
 public sealed class EventAwardTable
 {

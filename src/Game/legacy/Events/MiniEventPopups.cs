@@ -4,8 +4,6 @@ using Engine.Scene;
 using Engine.Ui;
 using Game.App.Scenes;
 
-#pragma warning disable IDE1006 // Names as the older screens read them.
-
 /// <summary>The mini-events' authored numbers (the server pays from the same file).</summary>
 public sealed class MiniEventTables
 {

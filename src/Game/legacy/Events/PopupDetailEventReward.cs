@@ -4,8 +4,6 @@ using Engine.Scene;
 using Engine.Ui;
 using Game.App.Scenes;
 
-#pragma warning disable IDE1006 // Names as the older screens read them.
-
 /// <summary>
 /// The big event's reward detail: what each final rank 1 to 20 wins. It only opens and closes; the server pays the
 /// award from its own table, which the content mirrors.

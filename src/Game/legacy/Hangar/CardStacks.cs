@@ -6,7 +6,6 @@ using Game.UI.Popups;
 using ZeltPlugins;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>The ten transferable card stacks (S 4–7, A 10–15): rank, id, stack size and the ship whose stones they become.</summary>
 public static class TransferableStacks

@@ -1,7 +1,6 @@
 using System.Globalization;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// What fusing three stones of one type would give: up to three results with their chances, the gold cost and

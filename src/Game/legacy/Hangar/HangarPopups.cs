@@ -9,7 +9,6 @@ using Localization;
 using ZeltPlugins;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>A ship's evolve rank, its expert rank against 4, the stones of its three evolve steps and its skin pieces.</summary>
 public sealed class UIInfoEvolveRank : SingletonPopup<UIInfoEvolveRank>

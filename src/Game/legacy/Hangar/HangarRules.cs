@@ -3,7 +3,6 @@ using Game.State.Cloud;
 using Game.State.Items;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>What the hangar shows, as plain functions of the stored values (the screen only draws them).</summary>
 public static class HangarRules

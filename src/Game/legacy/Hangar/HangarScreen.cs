@@ -8,7 +8,6 @@ using Game.UI.Popups;
 using Localization;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// The older hangar as a screen of "Upgrade": a HANGAR button beside the title opens it, BACK returns to the

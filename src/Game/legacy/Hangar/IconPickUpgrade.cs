@@ -8,7 +8,6 @@ using Game.UI.Popups;
 using Localization;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// The upper half of the older hangar: which ship is looked at, the opening choice, the four ship buttons and

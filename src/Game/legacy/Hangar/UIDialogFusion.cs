@@ -9,7 +9,6 @@ using Localization;
 using ZeltPlugins;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// The evolve-stone fusion dialog: the results of fusing three stones of a type with their chances, the cost, the

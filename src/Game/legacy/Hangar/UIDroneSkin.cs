@@ -6,7 +6,6 @@ using Game.UI.Popups;
 using Localization;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// The mini-ship tab's detail panel: try-now (of mini ship 1, as it always was) and the way into the drone looks.

@@ -7,7 +7,6 @@ using Game.UI.Popups;
 using Localization;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// The older information popup of one reward kind: picture, name, type and detail. It lives in the scene of the

@@ -7,7 +7,6 @@ using Game.UI.Popups;
 using Localization;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>The flash sales the hangar offers; none pending until the flash-sale manager is wired here.</summary>
 public interface IHangarFlashSales

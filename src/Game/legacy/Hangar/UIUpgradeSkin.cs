@@ -7,7 +7,6 @@ using Game.UI.Popups;
 using Localization;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>The hangar model of one ship: shows one of its looks on the picker's ship image.</summary>
 public sealed class HangarShipModel : Component, IShipSkinChanger

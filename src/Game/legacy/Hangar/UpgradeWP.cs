@@ -6,7 +6,6 @@ using Game.State.Cloud;
 using Game.State.Items;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// A hangar ship entry: the two ownership key builders everything reads, a counter with two fills, and a hover

@@ -3,7 +3,6 @@ using Game.App;
 using Game.State.Items;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>One line of the first-generation user level table: the level, the experience it starts at and its upgrade cost.</summary>
 public sealed class UserLvInfo

@@ -6,8 +6,6 @@ using Engine.Scene;
 using Engine.Tweening;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the older battle's templates read them.
-#pragma warning disable CA1051
 #pragma warning disable CA2211
 
 /// <summary>The hazards' shared dice; tests reseed it.</summary>

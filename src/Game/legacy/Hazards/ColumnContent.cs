@@ -49,11 +49,7 @@ public static class ColumnContent
         var art = world.GetSystem<RenderSystem>().Art;
         var o = world.CreateObject("FlameColumnIndicator", body.Object);
         o.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Get(FirstGenContent.ArtGlow);
-        sr.Size = new Vector2(0.45f, 0.7f);
-        sr.Colour = new Colour(1f, 0.55f, 0.15f, 0.9f);
-        sr.SortingOrder = 12;
+        var sr = o.Look(art.Get(FirstGenContent.ArtGlow), new Vector2(0.45f, 0.7f), new Colour(1f, 0.55f, 0.15f, 0.9f), 12);
         o.SetActive(false);
         var indicator = o.AddComponent<ZuFlameColumnIndicator>();
         indicator.body = body;
@@ -80,11 +76,7 @@ public static class ColumnContent
             box.Size = new Vector2(0.9f, 14f);
             column.col = box;
             var line = b.Create("Line", o);
-            var sr = line.AddComponent<SpriteRenderer>();
-            sr.Sprite = art.Get(FirstGenContent.ArtGlow);
-            sr.Size = new Vector2(0.9f, 14f);
-            sr.Colour = colour;
-            sr.SortingOrder = 8;
+            line.Look(art.Get(FirstGenContent.ArtGlow), new Vector2(0.9f, 14f), colour, 8);
             column.line = line;
             return o;
         });

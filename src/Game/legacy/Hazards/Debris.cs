@@ -3,9 +3,6 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
 
-#pragma warning disable IDE1006 // Names as the older battle's templates read them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The debris throw shared by the blasts: a piece is detached, given a 2D body, kicked and spun once, and shrunk to
 /// 0.001 of its size with an in-quadratic ease; the owner decides what happens when the shrink ends.

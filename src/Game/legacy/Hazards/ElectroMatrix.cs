@@ -4,9 +4,6 @@ using Engine.Scene;
 using Engine.Tweening;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the older battle's templates read them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// Stretches a box collider (and a line look) from its object to <see cref="target"/>; with no target, or a box of
 /// no width in the world, the box stays off.

@@ -1,9 +1,6 @@
 using System.Numerics;
 using Engine.Scene;
 
-#pragma warning disable IDE1006 // Names as the older battle's templates read them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// Sends a flyer across the screen again and again along path pairs (a bag without repeats by default), turned along
 /// its path, with warning columns stretching during each pass. Stepped per frame.

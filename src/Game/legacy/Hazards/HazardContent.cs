@@ -5,9 +5,6 @@ using Engine.Pools;
 using Engine.Rendering;
 using Engine.Scene;
 
-#pragma warning disable IDE1006 // Names as the older battle's templates read them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The older battle's hazards, built by code: the attract mine and its thrower, the electro matrix with its three
 /// layouts, and levels 19 and 20 that fly them (a matrix wave and a mine carrier; then a carrier and a boss doing both).
@@ -87,21 +84,14 @@ public static class HazardContent
         var root = b.Create(ZuAttractMine.Template);
         var mine = root.AddComponent<ZuAttractMine>();
         var look = b.Create("Sprite", root);
-        var sr = look.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Get(FirstGenContent.ArtMine);
-        sr.Size = new Vector2(0.55f);
-        sr.SortingOrder = 7;
+        var sr = look.Look(art.Get(FirstGenContent.ArtMine), new Vector2(0.55f), Colour.White, 7);
         mine.spriteContainer = look;
         mine.psCore = sr;
         var scale = b.Create("Scale", root);
         mine.scaleContainer = scale;
         var blast = b.Create("Blast", scale);
         blast.Tag = Tags.EnemyBullet;
-        var glow = blast.AddComponent<SpriteRenderer>();
-        glow.Sprite = art.Get(FirstGenContent.ArtGlow);
-        glow.Size = new Vector2(1.6f);
-        glow.Colour = new Colour(1f, 0.55f, 0.25f, 0.85f);
-        glow.SortingOrder = 9;
+        blast.Look(art.Get(FirstGenContent.ArtGlow), new Vector2(1.6f), new Colour(1f, 0.55f, 0.25f, 0.85f), 9);
         var col = blast.AddComponent<CircleCollider2D>();
         col.IsTrigger = true;
         col.Radius = 0.7f;
@@ -115,11 +105,7 @@ public static class HazardContent
         mine.colExplosion = blast;
         blast.SetActive(false);
         var tether = b.Create("Tether", root);
-        var line = tether.AddComponent<SpriteRenderer>();
-        line.Sprite = art.Get(FirstGenContent.ArtGlow);
-        line.Size = new Vector2(1f, 0.08f);
-        line.Colour = new Colour(1f, 0.3f, 0.3f, 0.8f);
-        line.SortingOrder = 6;
+        var line = tether.Look(art.Get(FirstGenContent.ArtGlow), new Vector2(1f, 0.08f), new Colour(1f, 0.3f, 0.3f, 0.8f), 6);
         mine.tetherLine = tether;
         tether.SetActive(false);
         return root;
@@ -133,11 +119,7 @@ public static class HazardContent
         var laser = root.AddComponent<ZuBoxLaser>();
         var painter = b.Create("Painter", root);
         painter.Transform.LocalPosition = new Vector3(0f, -WheelLaserLength / 2f, 0f);
-        var p = painter.AddComponent<SpriteRenderer>();
-        p.Sprite = art.Get(FirstGenContent.ArtGlow);
-        p.Size = new Vector2(0.05f, WheelLaserLength);
-        p.Colour = new Colour(1f, 0.4f, 0.4f, 0.6f);
-        p.SortingOrder = 5;
+        var p = painter.Look(art.Get(FirstGenContent.ArtGlow), new Vector2(0.05f, WheelLaserLength), new Colour(1f, 0.4f, 0.4f, 0.6f), 5);
         painter.SetActive(false);
         var beam = b.Create("Beam", root);
         beam.Tag = Tags.EnemyBullet;
@@ -176,11 +158,7 @@ public static class HazardContent
         var art = b.World.GetSystem<RenderSystem>().Art;
         var root = b.Create(LightningBeam);
         root.Tag = Tags.EnemyBullet;
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Get(FirstGenContent.ArtGlow);
-        sr.Size = new Vector2(0.35f, 12f);
-        sr.Colour = new Colour(0.85f, 0.9f, 1f, 0.9f);
-        sr.SortingOrder = 9;
+        var sr = root.Look(art.Get(FirstGenContent.ArtGlow), new Vector2(0.35f, 12f), new Colour(0.85f, 0.9f, 1f, 0.9f), 9);
         var box = root.AddComponent<BoxCollider2D>();
         box.IsTrigger = true;
         box.Size = new Vector2(0.25f, 12f);
@@ -245,11 +223,7 @@ public static class HazardContent
         bullet.damage = LinkDamage;
         bullet.canIgnoreDestroyers = true;
         var beam = b.Create("Beam", link);
-        var line = beam.AddComponent<SpriteRenderer>();
-        line.Sprite = art.Get(FirstGenContent.ArtGlow);
-        line.Size = new Vector2(1f, 0.22f);
-        line.Colour = new Colour(0.6f, 0.9f, 1f, 0.95f);
-        line.SortingOrder = 6;
+        beam.Look(art.Get(FirstGenContent.ArtGlow), new Vector2(1f, 0.22f), new Colour(0.6f, 0.9f, 1f, 0.95f), 6);
         beam.SetActive(false);
         var lineBox = link.AddComponent<ZuBoxCol2DLine>();
         lineBox.box = box;
@@ -292,9 +266,7 @@ public static class HazardContent
     // Level 19's first wave: the matrix runs two rounds and the wave ends when it fades.
     private static SceneObject MatrixWave(TemplateBuilder b, string key)
     {
-        var root = b.Create(key);
-        root.SetActive(false);
-        root.AddComponent<SpawnEnemy>().nameData = "";
+        var root = b.OwnWave(key);
         var matrix = MatrixTemplate(b, root, 1);
         matrix.SetActive(true);
         root.AddComponent<MatrixWaveHold>().matrix = matrix.GetComponent<ZuElectroMatrix>();
@@ -305,9 +277,7 @@ public static class HazardContent
     private static SceneObject CarrierWave(TemplateBuilder b, string key, int mines, float gap, bool demolish = false)
     {
         var art = b.World.GetSystem<RenderSystem>().Art;
-        var root = b.Create(key);
-        root.SetActive(false);
-        root.AddComponent<SpawnEnemy>().nameData = "";
+        var root = b.OwnWave(key);
         var carrier = Carrier(b, art, root, "MineCarrier", 1.4f, 220f, mines, gap);
         carrier.Transform.LocalPosition = new Vector3(0f, 8.5f, 0f);
         var caster = carrier.GetComponent<ZuHazardCaster>()!;
@@ -336,11 +306,7 @@ public static class HazardContent
         var holder = b.Create("FlyBy", root);
         var comet = b.Create("Comet", holder);
         comet.Tag = Tags.EnemyBullet;
-        var sr = comet.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Get(FirstGenContent.ArtGlow);
-        sr.Size = new Vector2(0.7f, 1.1f);
-        sr.Colour = new Colour(1f, 0.7f, 0.3f, 1f);
-        sr.SortingOrder = 9;
+        var sr = comet.Look(art.Get(FirstGenContent.ArtGlow), new Vector2(0.7f, 1.1f), new Colour(1f, 0.7f, 0.3f, 1f), 9);
         var col = comet.AddComponent<CircleCollider2D>();
         col.IsTrigger = true;
         col.Radius = 0.3f;
@@ -349,11 +315,7 @@ public static class HazardContent
         bullet.canIgnoreDestroyers = true;
         var tail = b.Create("Warning", comet);
         tail.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
-        var warn = tail.AddComponent<SpriteRenderer>();
-        warn.Sprite = art.Get(FirstGenContent.ArtGlow);
-        warn.Size = new Vector2(0.35f, 1.2f);
-        warn.Colour = new Colour(1f, 0.3f, 0.2f, 1f);
-        warn.SortingOrder = 4;
+        tail.Look(art.Get(FirstGenContent.ArtGlow), new Vector2(0.35f, 1.2f), new Colour(1f, 0.3f, 0.2f, 1f), 4);
         tail.AddComponent<DangerSign>();
         var fly = holder.AddComponent<ZuRandomFlyBy>();
         fly.flyer = comet.Transform;
@@ -445,10 +407,7 @@ public static class HazardContent
 
     private static void Look(SceneObject piece, Sprite? sprite, float size)
     {
-        var sr = piece.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.Size = new Vector2(size);
-        sr.SortingOrder = 8;
+        var sr = piece.Look(sprite, new Vector2(size), Colour.White, 8);
     }
 
     private static ZuVectorPair Lane(float x) => new() { from = new Vector3(x, 8f, 0f), to = new Vector3(x * 0.6f, -8f, 0f) };
@@ -457,9 +416,7 @@ public static class HazardContent
     private static SceneObject BossWave(TemplateBuilder b, string key, int difficulty)
     {
         var art = b.World.GetSystem<RenderSystem>().Art;
-        var root = b.Create(key);
-        root.SetActive(false);
-        root.AddComponent<SpawnEnemy>().nameData = "";
+        var root = b.OwnWave(key);
         var d = Math.Clamp(difficulty, 1, 3);
         var boss = Carrier(b, art, root, "HazardBoss", 2.2f, 900f * (1f + (0.35f * (d - 1))), 4 + d, 7.5f - d);
         boss.Transform.LocalPosition = new Vector3(0f, 9f, 0f);
@@ -484,11 +441,7 @@ public static class HazardContent
         box.IsTrigger = true;
         box.Size = new Vector2(0.8f, 3.4f);
         jet.AddComponent<ZuFlameCollider>().tempPerSec = FlameJetHeat;
-        var flame = jet.AddComponent<SpriteRenderer>();
-        flame.Sprite = art.Get(FirstGenContent.ArtGlow);
-        flame.Size = new Vector2(0.8f, 3.4f);
-        flame.Colour = new Colour(1f, 0.45f, 0.1f, 0.55f);
-        flame.SortingOrder = 5;
+        jet.Look(art.Get(FirstGenContent.ArtGlow), new Vector2(0.8f, 3.4f), new Colour(1f, 0.45f, 0.1f, 0.55f), 5);
         return root;
     }
 
@@ -505,10 +458,7 @@ public static class HazardContent
 
         // A notice flies from the thrower to the ship at each throw.
         var notice = b.Create("MineNotice", b.Create("Notices", root));
-        var sr = notice.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Get(FirstGenContent.ArtMine);
-        sr.Size = new Vector2(0.45f);
-        sr.SortingOrder = 12;
+        var sr = notice.Look(art.Get(FirstGenContent.ArtMine), new Vector2(0.45f), Colour.White, 12);
         notice.AddComponent<NotiChangeColorRuvWhite>().sr = sr;
         notice.SetActive(false);
         caster.notice = notice;
@@ -518,11 +468,7 @@ public static class HazardContent
     private static SceneObject Glow(TemplateBuilder b, ArtCatalogue art, SceneObject parent, string name, Colour colour, float size)
     {
         var o = b.Create(name, parent);
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Get(FirstGenContent.ArtGlow);
-        sr.Size = new Vector2(size);
-        sr.Colour = colour;
-        sr.SortingOrder = 6;
+        o.Look(art.Get(FirstGenContent.ArtGlow), new Vector2(size), colour, 6);
         o.SetActive(false);
         return o;
     }

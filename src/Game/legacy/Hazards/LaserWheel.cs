@@ -4,9 +4,6 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Tweening;
 
-#pragma warning disable IDE1006 // Names as the older battle's templates read them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// A wheel of evenly spaced box lasers. Each cycle (its own timeline, standing in for the template's animation) picks a
 /// count from a bag without repeats, shows the thin painters, then the beams, then sweeps the wheel 360° to 480° in a

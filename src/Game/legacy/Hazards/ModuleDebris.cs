@@ -3,8 +3,6 @@ using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
 
-#pragma warning disable IDE1006 // Names as the older battle's templates read them.
-
 /// <summary>
 /// The module bosses' debris: a destroyed module breaks into a ring of pieces wearing its own look, blown outwards,
 /// shrunk away and destroyed. Each boss has its set; a set is made at the break, so nothing waits in a pool.

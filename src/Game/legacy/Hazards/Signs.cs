@@ -3,9 +3,6 @@ using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
 
-#pragma warning disable IDE1006 // Names as the older battle's templates read them.
-#pragma warning disable CA1051
-
 /// <summary>Back-and-forth runs of a value over whole loops, stepped by the caller (0 at the start of each odd loop).</summary>
 public static class YoyoLoops
 {

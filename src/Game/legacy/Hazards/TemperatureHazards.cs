@@ -2,9 +2,6 @@ using System.Numerics;
 using Engine.Physics;
 using Engine.Scene;
 
-#pragma warning disable IDE1006 // Names as the older battle's templates read them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// A flame (or, with a negative rate, a cold jet) that changes the ship's temperature every physics step the ship
 /// stays inside its trigger; halved when the ship's elemental shield matches. The ship keeps its per-frame limit.

@@ -7,9 +7,6 @@ using Game.App;
 using Game.App.Scenes;
 using Game.UI.Boosters;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>The authored hero map "Tables/hero-planets": one card a planet with its last level and what it asks.</summary>
 public sealed class HeroPlanetTable
 {

@@ -8,9 +8,6 @@ using Engine.Timing;
 using Engine.Tweening;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>A first-generation enemy that the black hole may swallow keeps or loses its crystal drop.</summary>
 public partial class Enemy
 {

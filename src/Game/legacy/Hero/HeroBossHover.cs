@@ -5,9 +5,6 @@ using Engine.Scene;
 using Engine.Timing;
 using Engine.Tweening;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>Bobs a container up and down by <see cref="radius"/>, its pace following the boss animation's time scale.</summary>
 public sealed class BossHover : Component
 {

@@ -4,9 +4,6 @@ using Engine.Scene;
 using Engine.Timing;
 using Engine.Tweening;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// An older boss's mover: point to point in order, at random, or straight at the ship, with charges at the ship drawn now
 /// and then. Chase wins over in-order, in-order over random; with none set the boss stays after its first move.

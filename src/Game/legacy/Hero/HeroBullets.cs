@@ -8,9 +8,6 @@ using Engine.Timing;
 using Game.App;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// A bullet that looks one unit ahead along its up axis and turns off colliders named <see cref="nameFilter"/>,
 /// up to <see cref="maxBounces"/> times (0 or less: no limit).

@@ -7,8 +7,6 @@ using Engine.Scene;
 using Game.Battle.Art;
 using Game.Battle.Bullets;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 /// <summary>
 /// The hero planets' templates: the ten levels of each planet (ten waves each, flown from "DataEnemy/Hero/"), the summoned bosses,
 /// and what the hero hub hands the escalations (bullets, explosion traps, upgrade glow, danger marker, circle line, black hole).
@@ -198,11 +196,7 @@ public static class HeroContent
         else if (type == 3)
         {
             var ring = b.Create("Ring", root);
-            var rsr = ring.AddComponent<SpriteRenderer>();
-            rsr.Sprite = art.Get(FirstGenContent.ArtGlow);
-            rsr.Size = new Vector2(0.8f);
-            rsr.Colour = new Colour(1f, 0.4f, 0.6f, 0.5f);
-            rsr.SortingOrder = 1;
+            ring.Look(art.Get(FirstGenContent.ArtGlow), new Vector2(0.8f), new Colour(1f, 0.4f, 0.6f, 0.5f), 1);
             mini.ringFx = ring;
         }
 
@@ -231,11 +225,7 @@ public static class HeroContent
     {
         var root = b.Create(name);
         root.Layer = BattleTemplates.EnemyBulletLayer;
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = BattleArt.EnemyBullet(1);
-        sr.Size = new Vector2(size);
-        sr.Colour = colour;
-        sr.SortingOrder = 8;
+        var sr = root.Look(BattleArt.EnemyBullet(1), new Vector2(size), colour, 8);
         var col = root.AddComponent<CircleCollider2D>();
         col.IsTrigger = true;
         col.Radius = size * 0.35f;
@@ -248,11 +238,7 @@ public static class HeroContent
     internal static SceneObject Glow(TemplateBuilder b, string name, ArtCatalogue art, float size, Colour colour, float release)
     {
         var o = b.Create(name);
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Get(FirstGenContent.ArtGlow);
-        sr.Size = new Vector2(size);
-        sr.Colour = colour;
-        sr.SortingOrder = 6;
+        var sr = o.Look(art.Get(FirstGenContent.ArtGlow), new Vector2(size), colour, 6);
         if (release > 0f)
         {
             o.AddComponent<NTrapAutoRelease>().timeRelease = release;
@@ -328,11 +314,7 @@ public sealed class HeroBiotoxKit : Component
         HeroAddedParts.Add<NLockPlayer>(e);
         var glow = HeroAddedParts.AddChild<NUpgradeEnemy>(e, "HeroUpgrade");
         var fx = world.CreateObject("Glow", glow.Object);
-        var sr = fx.AddComponent<SpriteRenderer>();
-        sr.Sprite = world.GetSystem<RenderSystem>().Art.Get(FirstGenContent.ArtGlow);
-        sr.Size = new Vector2(1.2f);
-        sr.Colour = new Colour(0.4f, 1f, 0.4f, 0.6f);
-        sr.SortingOrder = 5;
+        fx.Look(world.GetSystem<RenderSystem>().Art.Get(FirstGenContent.ArtGlow), new Vector2(1.2f), new Colour(0.4f, 1f, 0.4f, 0.6f), 5);
         fx.SetActive(false);
         glow.upgradeFx = fx;
     }

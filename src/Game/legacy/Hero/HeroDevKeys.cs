@@ -2,8 +2,6 @@ using Engine.Input;
 using Engine.Scene;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 /// <summary>
 /// The hero battles' developer key F4 (with --dev): a wave below the tenth is cleared at once so the next one comes;
 /// on the tenth it summons now; while a summoned boss lives, each press takes one phase of it down. Shift+F4 runs a

@@ -7,9 +7,6 @@ using Engine.Timing;
 using Engine.Tweening;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>Spawning and releasing the hero enemies' objects through the battle's impact spawner.</summary>
 public static class HeroSpawn
 {

@@ -6,9 +6,6 @@ using Engine.Timing;
 using Engine.Tweening;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>A mouth that spits out small mouths: <see cref="numMini"/> a cycle, until about <see cref="maxMini"/> are out.</summary>
 public sealed class HeroEnemyMouth : Component
 {

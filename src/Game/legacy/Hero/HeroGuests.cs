@@ -9,9 +9,6 @@ using Engine.Timing;
 using Game.Battle.Art;
 using Game.Battle.Bullets;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The hero enemies a planet's wave brings besides its flown enemies: each comes <see cref="Guest.Delay"/> s into the
 /// wave at its place, below the wave, holding the wave open until it is gone (hazards hold nothing).
@@ -150,11 +147,9 @@ public static class HeroGuests
             var o = b.Create("RadiateBurst");
             o.SetActive(false);
             var burst = o.AddComponent<NBulletExplosionRadiate>();
-            var ring = b.Create("Ring", o).AddComponent<KeldCircleShot>();
-            ring._BulletPrefab = b.World.Templates.Get(HeroContent.BulletKey(4));
+            var ring = b.Shot<KeldCircleShot>(o, "Ring", b.World.Templates.Get(HeroContent.BulletKey(4)), 5f);
             ring._BulletNum = 8;
             ring._BulletSpeed = 2.6f;
-            ring._AutoReleaseTime = 5f;
             burst.shot = ring;
             burst.particlefx = b.World.Templates.Get(HeroContent.UpgradeFx);
             burst.disableDelay = 0.4f;
@@ -248,11 +243,9 @@ public static class HeroGuests
             var tele = root.AddComponent<TeleShootingEnemy>();
             tele.body = e.sr;
             tele.colider = box;
-            var gun = b.Create("Gun", root).AddComponent<KeldRandomShot>();
-            gun._BulletPrefab = b.World.Templates.Get(HeroContent.BulletKey(7));
+            var gun = b.Shot<KeldRandomShot>(root, "Gun", b.World.Templates.Get(HeroContent.BulletKey(7)), 5f);
             gun._BulletNum = 6;
             gun._BulletSpeed = 3f;
-            gun._AutoReleaseTime = 5f;
             tele.gunEnemy = gun;
             return root;
         });
@@ -262,11 +255,9 @@ public static class HeroGuests
             turret.type = TypeBelvedere.Shot;
             turret.delayTimeStartShot = 1.5f;
             turret.timeLoopShot = 3f;
-            var ring = b.Create("Ring", head).AddComponent<KeldCircleShot>();
-            ring._BulletPrefab = b.World.Templates.Get(BounceBullet);
+            var ring = b.Shot<KeldCircleShot>(head, "Ring", b.World.Templates.Get(BounceBullet), 6f);
             ring._BulletNum = 10;
             ring._BulletSpeed = 2.8f;
-            ring._AutoReleaseTime = 6f;
             turret.shot = ring;
             return root;
         });
@@ -315,10 +306,7 @@ public static class HeroGuests
         {
             var o = b.Create(FallingEgg);
             o.SetActive(false);
-            var sr = o.AddComponent<SpriteRenderer>();
-            sr.Sprite = art.Get(EnemyArt.Key(4, 4));
-            sr.Size = new Vector2(0.6f);
-            sr.SortingOrder = 2;
+            var sr = o.Look(art.Get(EnemyArt.Key(4, 4)), new Vector2(0.6f), Colour.White, 2);
             var col = o.AddComponent<CircleCollider2D>();
             col.IsTrigger = true;
             col.Radius = 0.3f;
@@ -429,10 +417,7 @@ public static class HeroGuests
     internal static Enemy Unit(TemplateBuilder b, ArtCatalogue art, SceneObject holder, SceneObject bodyParent, int type, int skin, float size, float hp)
     {
         var body = b.Create("Body", bodyParent);
-        var sr = body.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Get(EnemyArt.Key(type, skin));
-        sr.Size = new Vector2(size);
-        sr.SortingOrder = 2;
+        var sr = body.Look(art.Get(EnemyArt.Key(type, skin)), new Vector2(size), Colour.White, 2);
         var e = holder.AddComponent<Enemy>();
         e.sr = sr;
         e.hp = e.maxHp = hp;
@@ -450,23 +435,19 @@ public static class HeroGuests
 
     private static KeldBaseShot Aimed(TemplateBuilder b, SceneObject root, string bullet, float speed)
     {
-        var aim = b.Create("Aim", root).AddComponent<KeldLinearLockOnShot>();
-        aim._BulletPrefab = b.World.Templates.Get(bullet);
+        var aim = b.Shot<KeldLinearLockOnShot>(root, "Aim", b.World.Templates.Get(bullet), 5f);
         aim._BulletSpeed = speed;
-        aim._AutoReleaseTime = 5f;
         return aim;
     }
 
     private static KeldBaseShot Fan(TemplateBuilder b, SceneObject root, string name, string bullet, float angle)
     {
-        var fan = b.Create(name, root).AddComponent<KeldNwayShot>();
-        fan._BulletPrefab = b.World.Templates.Get(bullet);
+        var fan = b.Shot<KeldNwayShot>(root, name, b.World.Templates.Get(bullet), 6f);
         fan._WayNum = 3;
         fan._BulletNum = 3;
         fan._BulletSpeed = 3f;
         fan._BetweenAngle = 15f;
         fan._CenterAngle = 180f + angle;
-        fan._AutoReleaseTime = 6f;
         return fan;
     }
 
@@ -560,10 +541,7 @@ public static class HeroGuests
     {
         var (root, _) = Body(b, art, name, 12, skin, 0.9f, hp);
         var head = b.Create("GunHead", root);
-        var sr = head.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Get(EnemyArt.Key(12, 3));
-        sr.Size = new Vector2(0.5f);
-        sr.SortingOrder = 3;
+        head.Look(art.Get(EnemyArt.Key(12, 3)), new Vector2(0.5f), Colour.White, 3);
         var turret = root.AddComponent<BelvedereEnemy>();
         turret.gunHead = head.Transform;
         return (root, head, turret);
@@ -667,20 +645,14 @@ public static class HeroGuests
         MovePoints(b, root, move.listMovePoint, (-2f, 0f), (2f, 0f), (0f, -1f), (-1f, 0.5f));
         var platformObject = b.Create("Platform", root);
         platformObject.Transform.LocalPosition = new Vector3(0f, -0.9f, 0f);
-        var psr = platformObject.AddComponent<SpriteRenderer>();
-        psr.Sprite = art.Get(FirstGenContent.ArtGlow);
-        psr.Size = new Vector2(1.8f, 0.3f);
-        psr.Colour = new Colour(0.5f, 0.5f, 0.6f, 0.7f);
-        psr.SortingOrder = 1;
+        platformObject.Look(art.Get(FirstGenContent.ArtGlow), new Vector2(1.8f, 0.3f), new Colour(0.5f, 0.5f, 0.6f, 0.7f), 1);
         var platform = platformObject.AddComponent<BossPlatform>();
         platform.root = platformObject.Transform;
-        var stamp = b.Create("Stamp", platformObject).AddComponent<KeldNwayShot>();
-        stamp._BulletPrefab = b.World.Templates.Get(HeroContent.BulletKey(9));
+        var stamp = b.Shot<KeldNwayShot>(platformObject, "Stamp", b.World.Templates.Get(HeroContent.BulletKey(9)), 5f);
         stamp._WayNum = 3;
         stamp._BulletNum = 3;
         stamp._BulletSpeed = 3f;
         stamp._BetweenAngle = 20f;
-        stamp._AutoReleaseTime = 5f;
         platform.touchShot = stamp;
         platform.shotChance = 0.5f;
         platform.animator = ScaleStates(platformObject, "", ("Open", 0f, 1f), ("Close", 1f, 0f));

@@ -7,9 +7,6 @@ using Engine.Timing;
 using Engine.Tweening;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>An egg that falls straight down; shot open it releases its chicken, and scores in the score-keeping modes.</summary>
 public sealed class EggController : Component, ITriggerContactHandler
 {

@@ -1,8 +1,6 @@
 using Engine.Scene;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
 #pragma warning disable CA2211 // The draws are swapped by scripted tests.
 
 /// <summary>The hero planets' random draws (an int draw excludes its upper end), kept in one place so a test can script them.</summary>

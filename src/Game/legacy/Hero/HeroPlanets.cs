@@ -5,8 +5,6 @@ using Engine.Ui;
 using Game.App.Scenes;
 using Game.UI.Boosters;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 /// <summary>
 /// The way into the hero planets: the planets' start scenes ("LoadingTerra" … "LoadingHellion") build the older battle
 /// in that planet's mode, and the chooser's hero cards open the planet's booster popup.

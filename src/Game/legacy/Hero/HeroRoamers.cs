@@ -8,9 +8,6 @@ using Engine.Scene;
 using Engine.Timing;
 using Engine.Tweening;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>Where the roaming enemies glide next: straight ahead beyond their down marker, kept inside the field.</summary>
 public static class HeroRoam
 {

@@ -5,9 +5,6 @@ using Engine.Timing;
 using Game.Net.Seams;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>The element trail a hero stone lights on its enemy.</summary>
 public partial class Enemy
 {

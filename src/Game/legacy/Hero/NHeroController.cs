@@ -7,9 +7,6 @@ using Engine.Timing;
 using Game.Net.Seams;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>The hero hub of a hero-planet battle: the templates the escalations draw on, and the two steps of the summon.</summary>
 public sealed class NHeroController : Singleton<NHeroController>
 {

@@ -2,9 +2,6 @@ using System.Numerics;
 using Engine.Scene;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// Bullets at random angles and speeds, each from a random template of <see cref="listBullet"/>; with
 /// <see cref="_EvenlyDistribute"/> the bullet numbers share the range out in four quarters (below four bullets the

@@ -5,9 +5,6 @@ using Engine.Scene;
 using Engine.Timing;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>Traps at random points: a warning first, then the trap fires once and goes after a while.</summary>
 public sealed class NTrapController : Component
 {

@@ -5,9 +5,6 @@ using Engine.Timing;
 using Engine.Tweening;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// A hero wave's controller, beside its spawner: a time limit in whole seconds on the hero panel; when it runs out the
 /// survivors get one escalation, and on the tenth wave they are summoned into a black-hole boss instead.
@@ -146,6 +143,45 @@ public abstract class NWaveHero : Component
         }
     }
 
+    /// <summary>Every enemy of the wave glows its upgrade and, in a wave of five or fewer, doubles its HP.</summary>
+    protected void Prime(List<Enemy> list, bool stopFire)
+    {
+        foreach (var e in list)
+        {
+            if (stopFire)
+            {
+                e.stopFire();
+            }
+
+            Boost(e, list.Count);
+            UpgradeFx(e);
+        }
+    }
+
+    /// <summary>As <see cref="Prime"/>, but only a wave of five or fewer holds its fire.</summary>
+    protected void PrimeFew(List<Enemy> list)
+    {
+        foreach (var e in list)
+        {
+            if (list.Count <= 5)
+            {
+                e.stopFire();
+            }
+
+            Boost(e, list.Count);
+            UpgradeFx(e);
+        }
+    }
+
+    /// <summary>An enemy leaves its path and charges the ship.</summary>
+    protected static void Charge(Enemy e, int n)
+    {
+        e.stopFire();
+        Boost(e, n);
+        StopFlight(e);
+        HeroAddedParts.Add<NMoveAttack>(e);
+    }
+
     protected static void StopFlight(Enemy e)
     {
         if (e.eFly is not null)
@@ -257,12 +293,7 @@ public abstract class NWaveHero : Component
     {
         var list = Snapshot();
         var t = DrawTrap();
-        foreach (var e in list)
-        {
-            e.stopFire();
-            Boost(e, list.Count);
-            UpgradeFx(e);
-        }
+        Prime(list, stopFire: true);
 
         yield return Wait.Seconds(1f);
         foreach (var e in list)
@@ -433,19 +464,12 @@ public sealed class NWaveTerra : NWaveHero
     {
         KillMove();
         var list = Snapshot();
-        foreach (var e in list)
-        {
-            Boost(e, list.Count);
-            UpgradeFx(e);
-        }
+        Prime(list, stopFire: false);
 
         yield return Wait.Seconds(1f);
         foreach (var e in list)
         {
-            e.stopFire();
-            Boost(e, list.Count);
-            StopFlight(e);
-            HeroAddedParts.Add<NMoveAttack>(e);
+            Charge(e, list.Count);
         }
     }
 
@@ -453,12 +477,7 @@ public sealed class NWaveTerra : NWaveHero
     {
         var list = Snapshot();
         var k = HeroRandom.Int(1, 5);
-        foreach (var e in list)
-        {
-            e.stopFire();
-            Boost(e, list.Count);
-            UpgradeFx(e);
-        }
+        Prime(list, stopFire: true);
 
         yield return Wait.Seconds(1f);
         StartRoutine(ShotK(k, list));
@@ -468,16 +487,7 @@ public sealed class NWaveTerra : NWaveHero
     {
         var list = Snapshot();
         var t = DrawTrap();
-        foreach (var e in list)
-        {
-            if (list.Count <= 5)
-            {
-                e.stopFire();
-                e.hp *= 2f;
-            }
-
-            UpgradeFx(e);
-        }
+        PrimeFew(list);
 
         yield return Wait.Seconds(1f);
         yield return Dives(list, t, stopFire: false);
@@ -487,16 +497,7 @@ public sealed class NWaveTerra : NWaveHero
     {
         KillMove();
         var list = Snapshot();
-        foreach (var e in list)
-        {
-            if (list.Count <= 5)
-            {
-                e.stopFire();
-                e.hp *= 2f;
-            }
-
-            UpgradeFx(e);
-        }
+        PrimeFew(list);
 
         yield return Wait.Seconds(1f);
         foreach (var e in list)
@@ -518,20 +519,12 @@ public sealed class NWaveBiotox : NWaveHero
     {
         KillMove();
         var list = Snapshot();
-        foreach (var e in list)
-        {
-            e.stopFire();
-            Boost(e, list.Count);
-            UpgradeFx(e);
-        }
+        Prime(list, stopFire: true);
 
         yield return Wait.Seconds(1f);
         foreach (var e in list)
         {
-            e.stopFire();
-            Boost(e, list.Count);
-            StopFlight(e);
-            HeroAddedParts.Add<NMoveAttack>(e);
+            Charge(e, list.Count);
             if (list.Count > 4 && HeroRandom.Int(1, 100) > 49)
             {
                 continue;
@@ -576,16 +569,7 @@ public sealed class NWaveBiotox : NWaveHero
     {
         var list = Snapshot();
         var t = DrawTrap();
-        foreach (var e in list)
-        {
-            e.stopFire();
-            if (list.Count <= 5)
-            {
-                e.hp *= 2f;
-            }
-
-            UpgradeFx(e);
-        }
+        Prime(list, stopFire: true);
 
         yield return Wait.Seconds(1f);
         yield return Dives(list, t, stopFire: true);

@@ -6,9 +6,6 @@ using Engine.Serialisation;
 using Engine.Ui;
 using Game.App.Scenes;
 
-#pragma warning disable IDE1006 // Names as the first-generation screens read them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The older home's world-boss entry, right of PLAY: it counts down to the boss's start as the server's clock has it,
 /// opens its button while the boss runs (into the world-boss lobby) and hides once the boss has ended. The chooser's

@@ -1,9 +1,6 @@
 using Engine.Scene;
 using Engine.Ui;
 
-#pragma warning disable IDE1006 // Names as the first-generation screens read them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The first-generation scene button: one action per button, run when its button is released over it. Sound and
 /// music keep the first-generation value (0 on) in memory and store the sound manager's (1 on), so a press here and the

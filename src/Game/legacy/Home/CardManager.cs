@@ -6,9 +6,6 @@ using Engine.Ui;
 using Game.App.Scenes;
 using Game.UI.Home;
 
-#pragma warning disable IDE1006 // Names as the first-generation screens read them.
-#pragma warning disable CA1051
-
 /// <summary>The twelve cards and their level prices, content "FirstGen/cards".</summary>
 public sealed class CardTable
 {

@@ -8,9 +8,6 @@ using Game.App.Scenes;
 using Game.State.Items;
 using Game.UI.Popups;
 
-#pragma warning disable IDE1006 // Names as the first-generation screens read them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The older home's start panel: the gold earned while away. The server counts the minutes from its own clock of the
 /// last collection (a day at most) and pays the claim; the panel shows what the server counted. From six hours away

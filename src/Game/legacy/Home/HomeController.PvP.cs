@@ -4,9 +4,6 @@ using Game.App.Scenes;
 using Game.PvP;
 using Game.UI.Home;
 
-#pragma warning disable IDE1006 // Names as the first-generation screens read them.
-#pragma warning disable CA1051
-
 /// <summary>The older home's PvP points: the stored ones at once, then the server's season answer.</summary>
 public sealed partial class HomeController
 {

@@ -2,9 +2,6 @@ using System.Globalization;
 using Engine.Scene;
 using Engine.Ui;
 
-#pragma warning disable IDE1006 // Names as the first-generation screens read them.
-#pragma warning disable CA1051
-
 /// <summary>The best-sale families, content "FirstGen/best-sale": cool-down days and the pack by purchase group 1 to 4.</summary>
 public sealed class BestSaleTable
 {

@@ -3,9 +3,6 @@ using Engine.Scene;
 using Engine.Ui;
 using Game.UI.Home;
 
-#pragma warning disable IDE1006 // Names as the first-generation screens read them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The older home's controller: what its buttons do and its gates. Its start is empty; the builder checks the
 /// battle pass and the avatar once the buttons stand.

@@ -3,9 +3,6 @@ using Engine.Scene;
 using Engine.Ui;
 using Game.UI.Popups;
 
-#pragma warning disable IDE1006 // Names as the first-generation screens read them.
-#pragma warning disable CA1051
-
 /// <summary>The modes the older home invites the player to try once.</summary>
 public enum TypeRecommendPlay
 {

@@ -4,9 +4,6 @@ using Engine.Scene;
 using Engine.Ui;
 using Game.UI.Popups;
 
-#pragma warning disable IDE1006 // Names as the first-generation screens read them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The older home's settings popup: sound, music, vibration, the chat button, steering mode and position, language,
 /// notifications and restore purchases. Sound and music go through the sound manager (1 on); the first-generation

@@ -8,8 +8,6 @@ using Engine.Tweening;
 using Engine.Ui;
 using Game.State.Items;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 /// <summary>
 /// The first-generation battle overlay: the bomb and shield booster buttons (docked or floating beside the ship), the
 /// slow-motion fuel bar, the temperature gauge with the goo meter (drawn once per frame), the screen tint, the PvP

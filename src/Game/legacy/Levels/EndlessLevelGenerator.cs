@@ -1,8 +1,5 @@
 using System.Globalization;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 public enum EndlessRewardType
 {
     Gold = 0,

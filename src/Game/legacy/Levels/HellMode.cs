@@ -6,9 +6,6 @@ using Engine.Ui;
 using Game.App;
 using Game.App.Scenes;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// A hell-mode map: its waves one after another, each started once the one before has gone, then the map goes once it
 /// is empty; or a bonus map, one wave for its time, the map gone 15 s after.

@@ -1,8 +1,5 @@
 using System.Globalization;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// Picks which enemy of an early wave carries a power-up or super item for a player who keeps losing: after enough
 /// losses in a row on the level's band, waves 1, 3 and 5 each get one.

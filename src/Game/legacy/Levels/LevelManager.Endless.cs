@@ -2,8 +2,6 @@ using System.Globalization;
 using Game.Net.Seams;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 public sealed partial class LevelManager
 {
     public const string SpinCountDownKey = "CountDownSpinEndless";

@@ -5,8 +5,6 @@ using Engine.Timing;
 using Game.Net.Seams;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 public sealed partial class LevelManager
 {
     public const float DespawnSweepSeconds = 240f;

@@ -5,9 +5,6 @@ using Engine.Timing;
 using Game.Net.Seams;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The wave sequencer of the first-generation battle. At creation it builds the names of the mode's wave templates
 /// and instantiates each one, inactive, under itself at its wave index (its spawner beside it); each frame it shows

@@ -1,8 +1,5 @@
 using Engine.Scene;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>One level of the tournament generator: template name and the boss HP (0 for a plain wave).</summary>
 public sealed record TourLevelInfo(string levelName, float bossHP, float enemyHP = 0f);
 

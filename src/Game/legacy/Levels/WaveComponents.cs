@@ -5,9 +5,6 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Timing;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>Now and then (a 5 % chance every 50 to 199 s) releases a lucky enemy, until the player has caught seven.</summary>
 public sealed class SpawnLucky : Component
 {

@@ -7,9 +7,6 @@ using Engine.Scene;
 using Engine.Timing;
 using Game.Net.Seams;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>Localized texts of the older battle's labels, with a {0} value put in.</summary>
 public static class LevelTexts
 {

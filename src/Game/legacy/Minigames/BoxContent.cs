@@ -3,9 +3,6 @@ using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The slot-machine level's pieces, built by code: the box with its symbol, bar and bottom shot, the paid-out token,
 /// the symbols and the reward table, and the wave that runs the game for its time.
@@ -84,10 +81,7 @@ public static class BoxContent
     {
         var art = b.World.GetSystem<RenderSystem>().Art;
         var o = b.Create(TokenTemplate);
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Get(EnemyArt.CoinKey);
-        sr.Size = new Vector2(0.36f);
-        sr.SortingOrder = 12;
+        var sr = o.Look(art.Get(EnemyArt.CoinKey), new Vector2(0.36f), Colour.White, 12);
         o.AddComponent<ZuPushableBoxRewardObject>().sr = sr;
         return o;
     }
@@ -95,9 +89,7 @@ public static class BoxContent
     /// <summary>The slot-machine wave: the game under its hold, which runs it for <see cref="WaveSeconds"/> and then switches it off.</summary>
     public static SceneObject Wave(TemplateBuilder b, string key)
     {
-        var root = b.Create(key);
-        root.SetActive(false);
-        root.AddComponent<SpawnEnemy>().nameData = "";
+        var root = b.OwnWave(key);
         var gameObject = b.Create("SlotMachine", root);
         gameObject.SetActive(false);
         var game = gameObject.AddComponent<ZuPushableBoxManager>();

@@ -6,9 +6,6 @@ using Engine.Timing;
 using Game.Util;
 using EngineRandom = Game.Util.EngineRandom;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The convoy level's pieces, built by code: the convoy ship, the marked raiders and jets, the two jammers, the bars,
 /// and the wave: a module boss with jets that hunt the convoy, while raiders come in from the top.
@@ -99,11 +96,7 @@ public static class ConvoyContent
         {
             var jammer = b.Create("Jammer" + i, gameObject);
             jammer.Transform.LocalPosition = new Vector3(i == 0 ? -2.7f : 2.7f, 1.9f, 0f);
-            var sr = jammer.AddComponent<SpriteRenderer>();
-            sr.Sprite = art.Get(EnemyArt.Key(6, 2));
-            sr.Size = new Vector2(0.7f);
-            sr.Colour = new Colour(1f, 0.55f, 0.55f);
-            sr.SortingOrder = 3;
+            var sr = jammer.Look(art.Get(EnemyArt.Key(6, 2)), new Vector2(0.7f), new Colour(1f, 0.55f, 0.55f), 3);
             var hit = jammer.AddComponent<ZuCD_EnemyHit>();
             hit.sr = sr;
             hit.radius = 0.35f;

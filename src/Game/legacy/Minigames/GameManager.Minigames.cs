@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
 #pragma warning disable CA2211
 
 public partial class GameManager

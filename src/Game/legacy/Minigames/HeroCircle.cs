@@ -8,8 +8,6 @@ using Engine.Timing;
 using Engine.Tweening;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
 #pragma warning disable CA2211 // The mine counter is the battle screen's one counter.
 
 /// <summary>

@@ -27,9 +27,7 @@ public static class HeroCircleContent
 
     public static SceneObject Wave(TemplateBuilder b, string key)
     {
-        var root = b.Create(key);
-        root.SetActive(false);
-        root.AddComponent<SpawnEnemy>().nameData = "";
+        var root = b.OwnWave(key);
         Game(b, root);
         return root;
     }

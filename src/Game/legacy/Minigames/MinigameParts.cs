@@ -5,9 +5,6 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Timing;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>What the minigame levels share: a sprite bar that fills from its left end.</summary>
 public static class MinigameParts
 {

@@ -1,7 +1,5 @@
 using Engine.Scene;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 /// <summary>
 /// Levels 21 to 25, one minigame each: pong against the star-fish boss, whack-them-all, convoy defense during a
 /// module-boss fight, the pushable-box slot machine and the hero circle, each the level's one wave.

@@ -6,9 +6,6 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Timing;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The pong level's pieces, built by code: the star-fish module boss with its paddle, the ball, the field with its
 /// walls and goals, and the ship's front shield.
@@ -51,11 +48,7 @@ public static class PongContent
         var o = world.CreateObject("FrontShield", pc.Object);
         o.Transform.LocalPosition = new Vector3(0f, 0.7f, 0f);
         var look = world.CreateObject("Look", o);
-        var sr = look.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Get(EnemyArt.BarKey);
-        sr.Size = new Vector2(1.6f, 0.18f);
-        sr.Colour = new Colour(0.45f, 0.9f, 1f, 0.95f);
-        sr.SortingOrder = 8;
+        var sr = look.Look(art.Get(EnemyArt.BarKey), new Vector2(1.6f, 0.18f), new Colour(0.45f, 0.9f, 1f, 0.95f), 8);
         var col = o.AddComponent<BoxCollider2D>();
         col.IsTrigger = true;
         col.Size = new Vector2(1.6f, 0.22f);
@@ -73,9 +66,7 @@ public static class PongContent
     /// <summary>The star-fish boss wave: the boss, its pong state and the game it plays.</summary>
     public static SceneObject BossWave(TemplateBuilder b, string key)
     {
-        var root = b.Create(key);
-        root.SetActive(false);
-        root.AddComponent<SpawnEnemy>().nameData = "";
+        var root = b.OwnWave(key);
         var boss = StarFish(b, root);
         boss.Object.Transform.LocalPosition = new Vector3(0f, 9f, 0f);
         var game = BuildGame(b, root, boss);

@@ -3,9 +3,6 @@ using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The whack-them-all level's pieces, built by code: the hole, its homing coin, the catalogue, the arrangements, the
 /// score and combo labels, and the wave that runs the game for its time.
@@ -99,10 +96,7 @@ public static class WhackContent
     {
         var art = b.World.GetSystem<RenderSystem>().Art;
         var o = b.Create(CoinTemplate);
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Get(EnemyArt.CoinKey);
-        sr.Size = new Vector2(0.32f);
-        sr.SortingOrder = 12;
+        o.Look(art.Get(EnemyArt.CoinKey), new Vector2(0.32f), Colour.White, 12);
         o.AddComponent<Rotate>();
         var c = o.AddComponent<ZuHomingCoin>();
         c.speed = 12f;
@@ -114,9 +108,7 @@ public static class WhackContent
     public static SceneObject Wave(TemplateBuilder b, string key)
     {
         var art = b.World.GetSystem<RenderSystem>().Art;
-        var root = b.Create(key);
-        root.SetActive(false);
-        root.AddComponent<SpawnEnemy>().nameData = "";
+        var root = b.OwnWave(key);
         var gameObject = b.Create("WhackThemAll", root);
         gameObject.SetActive(false);
         var game = gameObject.AddComponent<ZuWhackThemAll>();

@@ -6,9 +6,6 @@ using Engine.Scene;
 using Engine.Timing;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// Convoy defense during a module-boss fight: allied ships cross in three lanes while enemy fire hunts them. Two bars
 /// run from 1 to 0: the convoy's loses a share per ship lost, the enemy's a share per marked enemy killed and a little

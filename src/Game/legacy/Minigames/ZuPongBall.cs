@@ -4,9 +4,6 @@ using Engine.Scene;
 using Engine.Tweening;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The pong ball: flies with its own velocity between the field's walls, goals and the two bats, keeps its speed
 /// between <see cref="minVelocity"/> and <see cref="maxVelocity"/>, is pushed off near-rightward flight, and fires a

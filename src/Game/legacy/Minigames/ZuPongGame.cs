@@ -5,9 +5,6 @@ using Engine.Scene;
 using Engine.Tweening;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// Pong against a module boss: the boss is the upper paddle, the ship the lower one with its front shield as the bat.
 /// Starting moves both into place and serves the ball; stopping hands both back to the fight. While a game runs the

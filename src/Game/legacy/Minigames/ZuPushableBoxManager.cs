@@ -6,8 +6,6 @@ using Engine.Scene;
 using Engine.Timing;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
 #pragma warning disable CA2211
 
 /// <summary>One requirement-set of the slot machine's reward table, what it pays, and where its tokens appear.</summary>

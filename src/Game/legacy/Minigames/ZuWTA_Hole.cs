@@ -4,9 +4,6 @@ using Engine.Scene;
 using Engine.Tweening;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>One hole of whack-them-all: opens with an item, closes when the item is taken or its time runs out.</summary>
 public sealed class ZuWTA_Hole : Component
 {

@@ -6,9 +6,6 @@ using Engine.Tweening;
 using Game.Util;
 using Colour = Engine.Maths.Colour;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>Item kinds a hole can show.</summary>
 public enum ZuWTA_ItemType
 {

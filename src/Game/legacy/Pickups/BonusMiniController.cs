@@ -3,9 +3,6 @@ using Engine.Rendering;
 using Engine.Scene;
 using Game.Net.Seams;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>The falling mini-ship pickup (pool "BonusMini"): on the ship it calls its kind's mini ship into a slot.</summary>
 public sealed class BonusMiniController : Component
 {

@@ -3,9 +3,6 @@ using Engine.Rendering;
 using Engine.Scene;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>Hits of the drone projectiles: each live enemy within reach takes the damage once per flight or blast.</summary>
 public static class DroneHits
 {

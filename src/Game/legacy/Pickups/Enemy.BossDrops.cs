@@ -2,8 +2,6 @@ using System.Numerics;
 using Engine.Scene;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 /// <summary>
 /// A boss's own drops: the queued power-up timer, the mini-ship pickup that waits for a hit after a random wait, and
 /// its level's evolve stone once until the level is passed.

@@ -3,7 +3,6 @@ using Engine.Scene;
 using Game.Net.Seams;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
 #pragma warning disable CA2211 // Drop chances tests and the bot steer.
 
 /// <summary>

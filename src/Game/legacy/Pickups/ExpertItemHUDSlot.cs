@@ -2,9 +2,6 @@ using Engine.Maths;
 using Engine.Scene;
 using Engine.Ui;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// One expert-item slot of the older HUD: the item, its icon, the duration and cooldown bars, and the running
 /// effect (passes, cooldown waits, the duration) stepped each frame on game time.

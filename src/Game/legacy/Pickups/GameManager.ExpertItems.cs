@@ -3,8 +3,6 @@ using System.Numerics;
 using Engine.Scene;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
 #pragma warning disable CA2211 // Hooks the ship's skills plug in.
 
 /// <summary>The expert items' skills that live outside the ship (the hangar's laser and spin shield, the laser glow); their owners plug in.</summary>

@@ -2,9 +2,6 @@ using System.Numerics;
 using Engine.Scene;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// What each mini-ship kind fires by power band: volleys, rockets, beams, bolts, homing and frost shots, piercing
 /// shells, the sweeping laser with its exit blast, bombs and the returning blade. Timed parts run on per-frame

@@ -5,8 +5,6 @@ using Engine.Scene;
 using Game.State.Cloud;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
 #pragma warning disable CA2211 // Class defaults other parts tune.
 
 public enum State_Miniship

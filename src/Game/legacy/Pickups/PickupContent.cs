@@ -5,8 +5,6 @@ using Engine.Pools;
 using Engine.Rendering;
 using Engine.Scene;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 /// <summary>The procedural art of the pickups, the mini ships (four skins per kind) and their shots.</summary>
 public static class FirstGenPickupArt
 {
@@ -190,10 +188,7 @@ public static class PickupContent
             SceneObject Visual(string name, string key)
             {
                 var v = b.Create(name, o);
-                var sr = v.AddComponent<SpriteRenderer>();
-                sr.Sprite = art.Get(FirstGenPickupArt.Prefix + key);
-                sr.Size = new Vector2(0.4f);
-                sr.SortingOrder = 6;
+                var sr = v.Look(art.Get(FirstGenPickupArt.Prefix + key), new Vector2(0.4f), Colour.White, 6);
                 v.SetActive(false);
                 return v;
             }
@@ -272,11 +267,7 @@ public static class PickupContent
         body.minishipTargetLeft = [Point(world, ship, "MiniLeft0", new Vector3(-0.9f, -0.35f, 0f)), Point(world, ship, "MiniLeft1", new Vector3(-1.6f, -0.7f, 0f))];
         body.minishipTargetRight = [Point(world, ship, "MiniRight0", new Vector3(0.9f, -0.35f, 0f)), Point(world, ship, "MiniRight1", new Vector3(1.6f, -0.7f, 0f))];
         var fx = world.CreateObject("FxTakeBonus", ship);
-        var fxSr = fx.AddComponent<SpriteRenderer>();
-        fxSr.Sprite = art.Get(FirstGenContent.ArtGlow);
-        fxSr.Size = new Vector2(1.4f);
-        fxSr.Colour = new Colour(1f, 1f, 0.6f, 0.7f);
-        fxSr.SortingOrder = 11;
+        fx.Look(art.Get(FirstGenContent.ArtGlow), new Vector2(1.4f), new Colour(1f, 1f, 0.6f, 0.7f), 11);
         fx.AddComponent<ShipPickupFlash>().life = 0.25f;
         fx.SetActive(false);
         body.fxTakeBonus = fx;
@@ -287,18 +278,11 @@ public static class PickupContent
             var o = world.CreateObject("MiniShip" + kind, ship);
             o.SetActive(false);
             o.Transform.LocalPosition = new Vector3(0f, -0.4f, 0f);
-            var sr = o.AddComponent<SpriteRenderer>();
-            sr.Sprite = art.Get(FirstGenPickupArt.MiniKey(kind, 0));
-            sr.Size = new Vector2(0.5f);
-            sr.SortingOrder = 9;
+            var sr = o.Look(art.Get(FirstGenPickupArt.MiniKey(kind, 0)), new Vector2(0.5f), Colour.White, 9);
             var life = world.CreateObject("LifeBar", o);
             life.Transform.LocalPosition = new Vector3(0f, -0.35f, 0f);
             var bar = world.CreateObject("Fill", life);
-            var barSr = bar.AddComponent<SpriteRenderer>();
-            barSr.Sprite = art.Get(FirstGenPickupArt.Prefix + "bar");
-            barSr.Size = new Vector2(0.5f, 0.05f);
-            barSr.Colour = new Colour(0.4f, 1f, 0.5f);
-            barSr.SortingOrder = 10;
+            bar.Look(art.Get(FirstGenPickupArt.Prefix + "bar"), new Vector2(0.5f, 0.05f), new Colour(0.4f, 1f, 0.5f), 10);
             var mini = o.AddComponent<MiniShipController>();
             mini.typeMiniShip = kind;
             mini.imgBody = [sr];
@@ -328,11 +312,7 @@ public static class PickupContent
     private static SceneObject Beam(World world, ArtCatalogue art, SceneObject mini, Colour colour)
     {
         var o = world.CreateObject("Beam", mini);
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Get(FirstGenPickupArt.Prefix + "bar");
-        sr.Size = new Vector2(0.18f, 12.8f);
-        sr.Colour = colour;
-        sr.SortingOrder = 8;
+        var sr = o.Look(art.Get(FirstGenPickupArt.Prefix + "bar"), new Vector2(0.18f, 12.8f), colour, 8);
         o.Transform.LocalPosition = new Vector3(0f, 6.6f, 0f);
         o.SetActive(false);
         return o;
@@ -347,11 +327,7 @@ public static class PickupContent
         var start = world.CreateObject("Start", o);
         var end = world.CreateObject("End", o);
         var strip = world.CreateObject("Strip", o);
-        var sr = strip.AddComponent<SpriteRenderer>();
-        sr.Sprite = bar;
-        sr.Size = new Vector2(ThunderEffect.StripLength, 0.1f);
-        sr.Colour = new Colour(1f, 1f, 0.5f, 0.35f);
-        sr.SortingOrder = 8;
+        var sr = strip.Look(bar, new Vector2(ThunderEffect.StripLength, 0.1f), new Colour(1f, 1f, 0.5f, 0.35f), 8);
         var line = world.CreateObject("Line", o).AddComponent<LineRenderer>();
         line.PositionCount = 0;
         line.StartWidth = line.EndWidth = 0.08f;
@@ -391,10 +367,7 @@ public static class PickupContent
     {
         var o = b.Create(name);
         o.SetActive(false);
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.Size = new Vector2(size);
-        sr.SortingOrder = 6;
+        o.Look(sprite, new Vector2(size), Colour.White, 6);
         return o;
     }
 

@@ -3,7 +3,6 @@ using Engine.Audio;
 using Engine.Scene;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
 #pragma warning disable CA2211 // Tuning other parts and tests set.
 
 /// <summary>The stand-in clips of the pickups and mini ships, synthesised on first use and kept by name.</summary>

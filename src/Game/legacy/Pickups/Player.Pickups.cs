@@ -1,8 +1,6 @@
 using System.Numerics;
 using Engine.Scene;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
 #pragma warning disable CA2211 // Battle-wide switches other parts set.
 
 /// <summary>The ship body's side of the pickups: the ship change, the pickup effect and the ten mini ships it carries.</summary>

@@ -3,9 +3,6 @@ using Engine.Rendering;
 using Engine.Scene;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The lucky item (pool "BonusLucky"): it pops out of a lucky enemy, falls under light gravity, homes onto the ship
 /// once touched, and is collected on reaching it. What each lucky kind grants is not decided, so it grants nothing.

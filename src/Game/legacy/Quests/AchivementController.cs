@@ -4,9 +4,6 @@ using Engine.Scene;
 using Engine.Ui;
 using Game.App.Scenes;
 
-#pragma warning disable IDE1006 // Names as the first-generation screens read them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The achievement panel: the 31 achievements, each at its next tier (value over target and its crystals) with CLAIM
 /// while claimable, or DONE once all six tiers are taken. The server pays a tier's crystals once, in tier order.

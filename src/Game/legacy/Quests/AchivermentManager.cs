@@ -1,7 +1,5 @@
 using System.Globalization;
 
-#pragma warning disable IDE1006 // Names as the first-generation screens read them.
-#pragma warning disable CA1051
 #pragma warning disable CA2211
 
 /// <summary>

@@ -1,8 +1,6 @@
 using System.Globalization;
 using Engine.Scene;
 
-#pragma warning disable IDE1006 // Names as the first-generation screens read them.
-#pragma warning disable CA1051
 #pragma warning disable CA2211
 
 /// <summary>The six older quest groups; the value is also the slot number of the preference keys.</summary>

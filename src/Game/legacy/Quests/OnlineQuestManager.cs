@@ -2,9 +2,6 @@ using System.Globalization;
 using Engine.Scene;
 using Game.State.Items;
 
-#pragma warning disable IDE1006 // Names as the first-generation screens read them.
-#pragma warning disable CA1051
-
 /// <summary>The online quests' table: 16 steps (type · 4 + step) and the completion gifts.</summary>
 public sealed class OnlineQuestTable
 {

@@ -3,9 +3,6 @@ using ZeltClientLib.Message;
 using ZeltClientLib.Message.Impl.Quest;
 using Values = Game.State.Mirror.DataManager;
 
-#pragma warning disable IDE1006 // Names as the wire carries them.
-#pragma warning disable CA1051
-
 namespace ZeltClientLib.Message.Impl.Quest
 {
     /// <summary>A quest payout: what is claimed (kind, slot or step or achievement, its quest id or tier), never an amount.</summary>

@@ -1,8 +1,6 @@
 using System.Globalization;
 using Engine.Scene;
 
-#pragma warning disable IDE1006 // Names as the first-generation screens read them.
-
 /// <summary>The milestone and video rewards of the daily task panel (the server pays from the same file).</summary>
 public sealed class QuestRewardSettings
 {

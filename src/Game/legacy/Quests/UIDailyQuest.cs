@@ -4,9 +4,6 @@ using Engine.Scene;
 using Engine.Ui;
 using Game.App.Scenes;
 
-#pragma warning disable IDE1006 // Names as the first-generation screens read them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The daily task panel: the six quest cells with GO or CLAIM, the milestone rewards after 1, 3 and 5 claimed quests
 /// and the day's video rewards. Every payout is the server's (<see cref="QuestClaim"/>); a claim's state moves only

@@ -6,9 +6,6 @@ using Engine.Ui;
 using Game.App.Scenes;
 using TeskBrailo;
 
-#pragma warning disable IDE1006 // Names as the first-generation screens read them.
-#pragma warning disable CA1051
-
 /// <summary>One step of the online quest ladder: its text, progress, both rewards and what a tap does.</summary>
 public sealed class ItemOnlineQuest
 {

@@ -5,9 +5,6 @@ using Engine.Scene;
 using Engine.Ui;
 using Game.App.Scenes;
 
-#pragma warning disable IDE1006 // Names as the first-generation screens read them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The older quest hub ("DailyTask"): DAILY TASKS and ACHIEVEMENTS tabs with their notice dots. Built in code; while
 /// the tables failed to load it shows only that the quests are unavailable.

@@ -163,10 +163,7 @@ public static class FirstGenContent
     private static SceneObject Bullet(TemplateBuilder b, string name, ArtCatalogue art)
     {
         var root = b.Create(name);
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Get(ArtSpark);
-        sr.Size = new Vector2(0.12f, 0.36f);
-        sr.SortingOrder = BulletController.DEFAULT_SORTORDER;
+        var sr = root.Look(art.Get(ArtSpark), new Vector2(0.12f, 0.36f), Colour.White, BulletController.DEFAULT_SORTORDER);
         var bullet = root.AddComponent<BulletController>();
         bullet.mSpriteRenderer = sr;
         return root;
@@ -175,11 +172,7 @@ public static class FirstGenContent
     private static SceneObject Effect(TemplateBuilder b, string name, Sprite sprite, float size, Colour colour, float life)
     {
         var root = b.Create(name);
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.Size = new Vector2(size);
-        sr.Colour = colour;
-        sr.SortingOrder = 5;
+        var sr = root.Look(sprite, new Vector2(size), colour, 5);
         root.AddComponent<FirstGenTimedEffect>().life = life;
         return root;
     }
@@ -189,10 +182,7 @@ public static class FirstGenContent
     {
         var root = b.Create("HeroMine");
         root.Tag = HeroCircle.MineTag;
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.Size = new Vector2(0.5f);
-        sr.SortingOrder = 5;
+        var sr = root.Look(sprite, new Vector2(0.5f), Colour.White, 5);
         var col = root.AddComponent<Engine.Physics.CircleCollider2D>();
         col.IsTrigger = true;
         col.Radius = 0.25f;

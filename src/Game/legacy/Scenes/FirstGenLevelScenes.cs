@@ -6,9 +6,6 @@ using Engine.Scene;
 using Engine.Ui;
 using Game.App.Scenes;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The levels of the older battle: the chooser's level rows, difficulty panel and endless entry, the endless battle
 /// scene "LoadingEndLess", and what a battle scene gains for its waves (level manager, wave display, lives, label).
@@ -115,11 +112,7 @@ public static class FirstGenLevelScenes
         {
             var icon = world.CreateObject("Life " + (i + 1).ToString(CultureInfo.InvariantCulture), o);
             icon.Transform.LocalPosition = new Vector3(i * 0.45f, 0f, 0f);
-            var sr = icon.AddComponent<SpriteRenderer>();
-            sr.Sprite = art.Get(FirstGenContent.ArtShip);
-            sr.Size = new Vector2(0.34f, 0.4f);
-            sr.Colour = new Colour(0.6f, 1f, 0.7f);
-            sr.SortingOrder = 80;
+            icon.Look(art.Get(FirstGenContent.ArtShip), new Vector2(0.34f, 0.4f), new Colour(0.6f, 1f, 0.7f), 80);
             group.lifes[i] = icon;
         }
 

@@ -5,9 +5,6 @@ using Engine.Scene;
 using Engine.Ui;
 using Game.App.Scenes;
 
-#pragma warning disable IDE1006 // Names as the first-generation screens read them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// One level's cell on the older chooser's map: open or locked, its stars, the current level's mark, and a bubble with
 /// the picture of the friends who stand at that level (one opens the friend's profile, more the list).

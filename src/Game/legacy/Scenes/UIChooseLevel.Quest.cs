@@ -9,9 +9,6 @@ using Game.State.Items;
 using Game.UI.Boosters;
 using Game.UI.Popups;
 
-#pragma warning disable IDE1006 // Names as the first-generation screens read them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The chooser's weekly-quest widget from level 11: the week's item, the progress, the time the quest has left (or the
 /// wait before the next one, under its cover), and the rewards once the target is reached. Claims stay in the booster

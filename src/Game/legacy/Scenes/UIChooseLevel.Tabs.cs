@@ -7,9 +7,6 @@ using Engine.Ui;
 using Game.App.Scenes;
 using Game.State;
 
-#pragma warning disable IDE1006 // Names as the first-generation screens read them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The chooser's four mode tabs (campaign, endless, boss, hero) over one content area, the one-time energy gift of the
 /// boss and hero tabs (paid by the server), and the tournament entry with its level and name gates.

@@ -5,9 +5,6 @@ using Engine.Scene;
 using Engine.Ui;
 using Game.App.Scenes;
 
-#pragma warning disable IDE1006 // Names as the first-generation screens read them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The older chooser's campaign: a sideways-scrolling map of <see cref="LevelItem"/> cells (stars, the current level's
 /// mark, friends' bubbles, the special-level markers), its page arrows and the difficulty panel; its mode tabs, the
@@ -205,7 +202,6 @@ public sealed partial class UIChooseLevel : Engine.Scene.Component
     }
 
     public void ClosePanel() => _panel?.SetActive(false);
-
 
     /// <summary>
     /// A full-screen shade for a panel over the chooser, on its own canvas above the chooser's buttons: a tap outside

@@ -7,9 +7,6 @@ using Game.App.Scenes;
 using Game.UI.Boosters;
 using Game.UI.Popups;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>The built-in layout of the special-level popup.</summary>
 public sealed partial class UILevelSpecial
 {

@@ -7,9 +7,6 @@ using Game.State;
 using Game.UI.Boosters;
 using ZeltPlugins;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// A special level's two missions: the ship mission "S" n flown with ship n, and the skin mission "SS" n flown in one
 /// of that ship's three skins. It shows what the mission needs, its rewards and the boosters, and starts the mission

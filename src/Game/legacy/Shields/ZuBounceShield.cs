@@ -3,9 +3,6 @@ using Engine.Physics;
 using Engine.Scene;
 using Engine.Tweening;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// A shield that bodies bounce off: the impact shows at the contact point, the bubble is knocked back and eases home,
 /// a bounce sound plays, and the bouncing body's vertical speed can be capped. Engaging goes through the shield it

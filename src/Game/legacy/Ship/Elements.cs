@@ -2,7 +2,6 @@ using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
 #pragma warning disable CA2211 // Class defaults other parts tune.
 
 public enum ScreenEffect
@@ -165,11 +164,7 @@ public sealed class ZuDebuffLook : Component
     public static SceneObject Build(TemplateBuilder b, string name, bool screen)
     {
         var root = b.Create(name);
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = root.World.GetSystem<RenderSystem>().Art.Get(FirstGenContent.ArtGlow);
-        sr.Size = screen ? new System.Numerics.Vector2(9f, 15f) : new System.Numerics.Vector2(1.4f, 1.4f);
-        sr.Colour = Tint(name, screen ? 0.22f : 0.5f);
-        sr.SortingOrder = screen ? 40 : 4;
+        var sr = root.Look(root.World.GetSystem<RenderSystem>().Art.Get(FirstGenContent.ArtGlow), screen ? new System.Numerics.Vector2(9f, 15f) : new System.Numerics.Vector2(1.4f, 1.4f), Tint(name, screen ? 0.22f : 0.5f), screen ? 40 : 4);
         sr.Enabled = false;
         var look = root.AddComponent<ZuDebuffLook>();
         look.sr = sr;

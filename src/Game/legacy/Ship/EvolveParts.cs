@@ -6,7 +6,6 @@ using Engine.Scene;
 using Engine.Timing;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
 #pragma warning disable CA2211 // Class defaults other parts tune.
 
 /// <summary>An evolve bullet that jumps to a point and bursts there: its blast hurts what it covers for a moment.</summary>

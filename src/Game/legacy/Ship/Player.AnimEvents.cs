@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 public partial class Player
 {
     // The ship's animation receiver forwards the evolve clip's start and end points here; the evolve forms react.

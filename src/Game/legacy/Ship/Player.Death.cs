@@ -5,7 +5,6 @@ using Engine.Timing;
 using Game.Net.Seams;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
 #pragma warning disable CA2211 // Scene-set values and hooks the battle plugs in.
 
 /// <summary>

@@ -3,7 +3,6 @@ using Engine.Physics;
 using Engine.Scene;
 using Engine.Tweening;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
 #pragma warning disable CA2211 // Scene-set values.
 
 /// <summary>Contacts, hits and the evade of the first-generation ship body.</summary>

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Rendering;
 using Engine.Scene;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
 #pragma warning disable CA2211 // Tables enemies read and scene-set values.
 
 /// <summary>

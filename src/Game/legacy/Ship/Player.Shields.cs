@@ -7,7 +7,6 @@ using Game.Util;
 using DownTimeShield = PlayerNew.DownTimeShield;
 using EngineRandom = Game.Util.EngineRandom;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
 #pragma warning disable CA2211 // Scene-set values.
 
 /// <summary>

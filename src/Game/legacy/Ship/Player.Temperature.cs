@@ -2,7 +2,6 @@ using System.Collections;
 using Engine.Scene;
 using Engine.Timing;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
 #pragma warning disable CA2211 // Scene-set values.
 
 /// <summary>

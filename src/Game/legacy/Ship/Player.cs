@@ -1,7 +1,6 @@
 using Engine.Physics;
 using Engine.Scene;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
 #pragma warning disable CA2211 // Scene-set values and hooks the battle plugs in.
 
 /// <summary>

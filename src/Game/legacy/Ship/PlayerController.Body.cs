@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 /// <summary>What the skin holder hands the controller: the skin shown now and its muzzle.</summary>
 public partial class PlayerController
 {

@@ -1,7 +1,5 @@
 using Engine.Scene;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 /// <summary>What the ship body's evolve form and frozen move ask of the controller.</summary>
 public partial class PlayerController
 {

@@ -1,7 +1,5 @@
 using System.Numerics;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 /// <summary>One bullet of a volley: start offset from the volley origin, angle, damage and scale or speed marks.</summary>
 public readonly record struct VolleyShot(float X, float Y, float Rot, float Dmg, bool Big = false, bool Wing = false, float Speed = 14f);
 
@@ -305,4 +303,3 @@ public partial class PlayerController
         return [.. table[..16], [.. table[16].Select(s => s with { Wing = true })]];
     }
 }
-

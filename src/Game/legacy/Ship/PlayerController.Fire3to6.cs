@@ -4,7 +4,6 @@ using Engine.Scene;
 using Engine.Timing;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
 #pragma warning disable CA2211 // Class defaults other parts tune.
 
 /// <summary>One fan bullet of ship 3: offset, bullet index and multiplier (a big bullet takes the super scale).</summary>
@@ -282,15 +281,7 @@ public partial class PlayerController
             return null;
         }
 
-        if (super)
-        {
-            scale = bullScaleSuper;
-        }
-
-        if (scale != 1f)
-        {
-            bullet.SetScaleFade(1f, scale);
-        }
+        GrowShot(bullet, scale);
 
         FireLook.Dress(bullet, 4, ItemManager.indexSkinSpaceship4, false);
         return bullet;

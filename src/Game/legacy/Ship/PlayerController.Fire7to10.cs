@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Scene;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
 #pragma warning disable CA2211 // Class defaults other parts tune.
 
 /// <summary>One main bullet of ship 8: offset, multiplier and scale mark.</summary>
@@ -138,15 +137,7 @@ public partial class PlayerController
         }
         else
         {
-            if (super)
-            {
-                scale = bullScaleSuper;
-            }
-
-            if (scale != 1f)
-            {
-                bullet.SetScaleFade(1f, scale);
-            }
+            GrowShot(bullet, scale);
         }
 
         bullet.dirMaxDelta = 15f;
@@ -274,15 +265,7 @@ public partial class PlayerController
             return null;
         }
 
-        if (super)
-        {
-            scale = bullScaleSuper;
-        }
-
-        if (scale != 1f)
-        {
-            bullet.SetScaleFade(1f, scale);
-        }
+        GrowShot(bullet, scale);
 
         FireLook.Dress(bullet, 8, ItemManager.indexSkinSpaceship8, false);
         return bullet;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Scene;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
 #pragma warning disable CA2211 // Class defaults other parts tune.
 
 /// <summary>One hit of a sweep: an enemy (or its shield) or a stone, at a distance along the sweep.</summary>
@@ -52,6 +51,20 @@ public partial class PlayerController
     private float SkinMult(int shipNumber) => GetSkinDamageMult(shipNumber, SkinOfShip(shipNumber - 1));
 
     /// <summary>A pooled bullet set up as the families do: keep the sprite, re-hitting allowed, no percentages.</summary>
+    /// <summary>A fired bullet grows to its scale (the super scale in super mode) as it leaves the ship.</summary>
+    private void GrowShot(BulletController bullet, float scale)
+    {
+        if (super)
+        {
+            scale = bullScaleSuper;
+        }
+
+        if (scale != 1f)
+        {
+            bullet.SetScaleFade(1f, scale);
+        }
+    }
+
     public BulletController? ShootBullet(string pool, Vector3 at, float rot, int box, Enemy? target, int type, float dmg, float speed,
         int sortOrder = BulletController.DEFAULT_SORTORDER, DamageType dmgType = DamageType._NONE)
     {

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Engine.Scene;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 /// <summary>What each super wing gives when super mode ends.</summary>
 public partial class PlayerController
 {

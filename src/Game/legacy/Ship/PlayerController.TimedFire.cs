@@ -4,7 +4,6 @@ using Engine.Scene;
 using Engine.Timing;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
 #pragma warning disable CA2211 // Class defaults other parts tune.
 
 /// <summary>A ship-7 main bullet waiting for its start: where, how strong, how fast, when, clone flag and scale.</summary>

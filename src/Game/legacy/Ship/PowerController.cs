@@ -5,8 +5,6 @@ using Engine.Scene;
 using Engine.Ui;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 /// <summary>
 /// The power gauge of the older battle HUD: one lit mark per bullet level, a label with the level + 1 ("M" at the
 /// ship's maximum, "S" in super mode), the super marker, the arrow and the boss-crystal banner.

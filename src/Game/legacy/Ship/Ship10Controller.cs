@@ -3,7 +3,6 @@ using Engine.Rendering;
 using Engine.Scene;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
 #pragma warning disable CA2211 // Class defaults other parts tune.
 
 /// <summary>

@@ -70,11 +70,7 @@ public static class ShipBodyBuilder
     public static ZuEvolveL3Shine MakeShine(World world, SceneObject ship, ArtCatalogue art)
     {
         var o = world.CreateObject("EvolveL3Shine", ship);
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Get(FirstGenContent.ArtGlow);
-        sr.Size = new Vector2(2.2f);
-        sr.Colour = Colour.White.WithAlpha(ZuShipSkin.EVOLVE_L3_SHINE_INACTIVE);
-        sr.SortingOrder = -2;
+        var sr = o.Look(art.Get(FirstGenContent.ArtGlow), new Vector2(2.2f), Colour.White.WithAlpha(ZuShipSkin.EVOLVE_L3_SHINE_INACTIVE), -2);
         sr.Enabled = false;
         var look = o.AddComponent<ZuDebuffLook>();
         look.sr = sr;
@@ -127,11 +123,7 @@ public static class ShipBodyBuilder
             world.Templates.Register(key, b =>
             {
                 var o = b.Create("PSChainHit");
-                var sr = o.AddComponent<SpriteRenderer>();
-                sr.Sprite = art.Get(FirstGenContent.ArtGlow);
-                sr.Size = new Vector2(0.9f);
-                sr.Colour = new Colour(0.6f, 0.9f, 1f, 1f);
-                sr.SortingOrder = 6;
+                var sr = o.Look(art.Get(FirstGenContent.ArtGlow), new Vector2(0.9f), new Colour(0.6f, 0.9f, 1f, 1f), 6);
                 o.AddComponent<ZuChainBullet_Hit>().sr = sr;
                 return o;
             });
@@ -148,11 +140,7 @@ public static class ShipBodyBuilder
     {
         var bubble = world.CreateObject("SafeZone", ship);
         bubble.Transform.LocalPosition = Vector3.Zero;
-        var sr = bubble.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Get(ArtBubble);
-        sr.Size = new Vector2(1.7f);
-        sr.Colour = new Colour(0.45f, 0.85f, 1f, 0.75f);
-        sr.SortingOrder = 12;
+        bubble.Look(art.Get(ArtBubble), new Vector2(1.7f), new Colour(0.45f, 0.85f, 1f, 0.75f), 12);
         bubble.SetActive(false);
         return bubble;
     }

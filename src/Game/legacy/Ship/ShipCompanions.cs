@@ -4,9 +4,6 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The wing escort of mini ship 7: a wing pair that sweeps edge to edge low on the screen for a while, then closes.
 /// Moves are stepped here (no tween objects), so a sweeping escort allocates nothing.
@@ -240,11 +237,7 @@ public sealed class DroneWings : Component
     {
         var o = world.CreateObject(x < 0f ? "WingLeft" : "WingRight", parent);
         o.Transform.LocalPosition = new Vector3(x, 0f, 0f);
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Get(FirstGenContent.ArtGlow);
-        sr.Size = new Vector2(1.1f, 0.35f);
-        sr.Colour = new Colour(0.7f, 0.95f, 1f, 0.85f);
-        sr.SortingOrder = 9;
+        var sr = o.Look(art.Get(FirstGenContent.ArtGlow), new Vector2(1.1f, 0.35f), new Colour(0.7f, 0.95f, 1f, 0.85f), 9);
         return sr;
     }
 }

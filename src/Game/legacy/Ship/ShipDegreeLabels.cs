@@ -1,7 +1,5 @@
 using Engine.Ui;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 /// <summary>
 /// The temperature gauge's degree as one prebuilt label per whole degree, made the first time that degree shows.
 /// Changing a label's text lays its glyphs out again (a new string per piece), so the drifting gauge switches

@@ -98,12 +98,7 @@ public static class ShipFireRig
     {
         var holder = world.CreateObject("Evolve5Laser", ship);
         holder.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
-        var line = holder.AddComponent<LineRenderer>();
-        line.StartWidth = 0.12f;
-        line.EndWidth = 0.06f;
-        line.Colour = new Colour(0.8f, 0.5f, 1f, 0.85f);
-        line.SortingOrder = 6;
-        line.PositionCount = 2;
+        var line = Beam(holder, 0.12f, 0.06f, new Colour(0.8f, 0.5f, 1f, 0.85f));
         var evolve = holder.AddComponent<ZuEvolve5>();
         evolve.laserLine = holder;
         evolve.hitSpark = Point(world, holder, "HitSpark", 0f, 6f, 0f).Transform;
@@ -142,12 +137,7 @@ public static class ShipFireRig
             tip.SetActive(true);
             var beam = world.CreateObject("Laser", blade);
             beam.Transform.LocalPosition = new Vector3(0f, 0.55f, 0f);
-            var line = beam.AddComponent<LineRenderer>();
-            line.StartWidth = 0.08f;
-            line.EndWidth = 0.04f;
-            line.Colour = new Colour(1f, 0.8f, 0.35f, 0.85f);
-            line.SortingOrder = 6;
-            line.PositionCount = 2;
+            var line = Beam(beam, 0.08f, 0.04f, new Colour(1f, 0.8f, 0.35f, 0.85f));
             var laser = beam.AddComponent<ZuSimpleLaser>();
             laser.line = line;
             laser.length = Blade8Reach;
@@ -204,12 +194,7 @@ public static class ShipFireRig
     {
         var beam = world.CreateObject(name, holder);
         beam.Transform.LocalPosition = new Vector3(x, 0.45f, 0f);
-        var line = beam.AddComponent<LineRenderer>();
-        line.StartWidth = 0.1f;
-        line.EndWidth = 0.05f;
-        line.Colour = new Colour(0.55f, 1f, 1f, 0.8f);
-        line.SortingOrder = 6;
-        line.PositionCount = 2;
+        var line = Beam(beam, 0.1f, 0.05f, new Colour(0.55f, 1f, 1f, 0.8f));
         var impact = Look(world, beam, art, "Impact", 0.35f, new Colour(0.7f, 1f, 1f, 0.8f));
         impact.SetActive(true);
         var muzzle = Look(world, beam, art, "Muzzle", 0.3f, new Colour(0.7f, 1f, 1f, 0.8f));
@@ -244,14 +229,22 @@ public static class ShipFireRig
         return o;
     }
 
+    // A two-point beam drawn over the ship.
+    private static LineRenderer Beam(SceneObject o, float startWidth, float endWidth, Colour colour)
+    {
+        var line = o.AddComponent<LineRenderer>();
+        line.StartWidth = startWidth;
+        line.EndWidth = endWidth;
+        line.Colour = colour;
+        line.SortingOrder = 6;
+        line.PositionCount = 2;
+        return line;
+    }
+
     private static SceneObject Look(World world, SceneObject parent, ArtCatalogue art, string name, float size, Colour colour)
     {
         var o = world.CreateObject(name, parent);
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Get(FirstGenContent.ArtGlow);
-        sr.Size = new Vector2(size);
-        sr.Colour = colour;
-        sr.SortingOrder = 3;
+        o.Look(art.Get(FirstGenContent.ArtGlow), new Vector2(size), colour, 3);
         o.SetActive(false);
         return o;
     }

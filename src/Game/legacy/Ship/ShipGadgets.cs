@@ -2,9 +2,6 @@ using System.Numerics;
 using Engine.Physics;
 using Engine.Scene;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The ship's point defence: while on it scans a circle around itself every <see cref="interval"/> s and shoots
 /// down the first enemy bullet it finds (one a scan). It never hurts enemies. Stepped per frame, no routines.

@@ -86,11 +86,7 @@ public static class ShipGuardBuilder
         body.ship8skin4_centerExpMarker = Glow(world, skin4, art, "CenterMarker", new Colour(1f, 1f, 1f, 0.8f), 0.5f);
 
         var burst = world.CreateObject("Ship8Skin4Burst", ship.Parent);
-        var sr = burst.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Get(ArtRing);
-        sr.Size = new Vector2(5f);
-        sr.Colour = new Colour(0.5f, 1f, 0.7f, 0.8f);
-        sr.SortingOrder = 13;
+        var sr = burst.Look(art.Get(ArtRing), new Vector2(5f), new Colour(0.5f, 1f, 0.7f, 0.8f), 13);
         body.ship8skin4_burst = burst.AddComponent<ZuShieldBurst>();
         body.ship8skin4_burst.center = Glow(world, burst, art, "Center", new Colour(1f, 1f, 1f, 0.9f), 1.5f);
         burst.SetActive(false);
@@ -105,11 +101,7 @@ public static class ShipGuardBuilder
     private static SceneObject Sprite(World world, SceneObject parent, Sprite? sprite, string name, Colour colour, float size)
     {
         var o = world.CreateObject(name, parent);
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.Size = new Vector2(size);
-        sr.Colour = colour;
-        sr.SortingOrder = 11;
+        var sr = o.Look(sprite, new Vector2(size), colour, 11);
         o.SetActive(false);
         return o;
     }
@@ -135,11 +127,7 @@ public static class ShipGuardBuilder
         back.Colour = new Colour(0.15f, 0.15f, 0.2f, 0.8f);
         back.SortingOrder = 16;
         var fill = world.CreateObject("Fill", o);
-        var sr = fill.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Get(ArtBar);
-        sr.Size = new Vector2(0.9f, 0.07f);
-        sr.Colour = new Colour(0.35f, 0.8f, 1f);
-        sr.SortingOrder = 17;
+        var sr = fill.Look(art.Get(ArtBar), new Vector2(0.9f, 0.07f), new Colour(0.35f, 0.8f, 1f), 17);
         var bar = o.AddComponent<ZuProgressBar>();
         bar.useScale = true;
         bar.srFill = sr;

@@ -89,11 +89,7 @@ public static class ShipSkinContent
         skin.anims.Add(hull.AddComponent<ShipSkinAnim>());
 
         var flash = b.Create("[Flash] Body", hull);
-        var fsr = flash.AddComponent<SpriteRenderer>();
-        fsr.Sprite = sr.Sprite;
-        fsr.Size = sr.Size * 1.02f;
-        fsr.Colour = new Colour(1f, 1f, 1f, 0f);
-        fsr.SortingOrder = 11;
+        var fsr = flash.Look(sr.Sprite, sr.Size * 1.02f, new Colour(1f, 1f, 1f, 0f), 11);
         skin.flashes.Add(fsr);
 
         var muzzle = b.Create("Muzzle", root);
@@ -104,11 +100,7 @@ public static class ShipSkinContent
         {
             var piece = b.Create("Wreck " + i, root);
             piece.Transform.LocalPosition = new Vector3(-0.3f + (0.3f * i), -0.1f + (0.15f * (i % 2)), 0f);
-            var psr = piece.AddComponent<SpriteRenderer>();
-            psr.Sprite = art.Get(ArtPiece);
-            psr.Size = new Vector2(0.34f);
-            psr.Colour = hue;
-            psr.SortingOrder = 10;
+            piece.Look(art.Get(ArtPiece), new Vector2(0.34f), hue, 10);
             piece.SetActive(false);
             skin.deadExpPieces.Add(piece);
         }
@@ -117,11 +109,7 @@ public static class ShipSkinContent
         {
             var laser = b.Create("Laser", root);
             laser.Transform.LocalPosition = new Vector3(0f, 0.7f, 0f);
-            var lsr = laser.AddComponent<SpriteRenderer>();
-            lsr.Sprite = art.Get(FirstGenContent.ArtGlow);
-            lsr.Size = new Vector2(0.3f);
-            lsr.Colour = new Colour(0.6f, 0.9f, 1f, 0.8f);
-            lsr.SortingOrder = 12;
+            var lsr = laser.Look(art.Get(FirstGenContent.ArtGlow), new Vector2(0.3f), new Colour(0.6f, 0.9f, 1f, 0.8f), 12);
             laser.SetActive(false);
             skin.laserContainers.Add(laser);
         }
@@ -157,11 +145,7 @@ public static class ShipSkinContent
     private static void Glow(TemplateBuilder b, SceneObject root, ZuShipSkin skin, SpriteRenderer hull, int type)
     {
         var layer = b.Create(ZuSpriteGlowGroup.LayerPrefix + "Body", hull.Object);
-        var sr = layer.AddComponent<SpriteRenderer>();
-        sr.Sprite = hull.Sprite;
-        sr.Size = hull.Size;
-        sr.Colour = hull.Colour.WithAlpha(0.004f);
-        sr.SortingOrder = hull.SortingOrder + 1;
+        var sr = layer.Look(hull.Sprite, hull.Size, hull.Colour.WithAlpha(0.004f), hull.SortingOrder + 1);
         var glow = layer.AddComponent<SpriteGlow>();
         var group = root.AddComponent<ZuSpriteGlowGroup>();
         group.spriteGlows = [glow];
@@ -179,11 +163,7 @@ public static class ShipSkinContent
         {
             var gun = b.Create(side == 0 ? "Gun L" : "Gun R", root);
             gun.Transform.LocalPosition = new Vector3(side == 0 ? -0.42f : 0.42f, 0.2f, 0f);
-            var gsr = gun.AddComponent<SpriteRenderer>();
-            gsr.Sprite = art.Get(ArtPiece);
-            gsr.Size = new Vector2(0.16f, 0.3f);
-            gsr.Colour = Colour.Lerp(hue, Colour.White, 0.4f);
-            gsr.SortingOrder = 12;
+            gun.Look(art.Get(ArtPiece), new Vector2(0.16f, 0.3f), Colour.Lerp(hue, Colour.White, 0.4f), 12);
             var muzzle = b.Create("Muzzle", gun);
             muzzle.Transform.LocalPosition = new Vector3(0f, 0.22f, 0f);
             skin.tGuns.Add(gun.Transform);
@@ -208,11 +188,7 @@ public static class ShipSkinContent
         {
             var m = b.Create(side == 0 ? "Missile R" : "Missile L", root);
             m.Transform.LocalPosition = new Vector3(side == 0 ? 0.7f : -0.7f, 0f, 0f);
-            var msr = m.AddComponent<SpriteRenderer>();
-            msr.Sprite = art.Get(ArtPiece);
-            msr.Size = new Vector2(0.14f, 0.34f);
-            msr.Colour = Colour.Lerp(hue, new Colour(1f, 0.6f, 0.3f), 0.5f);
-            msr.SortingOrder = 9;
+            var msr = m.Look(art.Get(ArtPiece), new Vector2(0.14f, 0.34f), Colour.Lerp(hue, new Colour(1f, 0.6f, 0.3f), 0.5f), 9);
             skin.missileRenderers[side] = msr;
         }
     }
@@ -227,11 +203,7 @@ public static class ShipSkinContent
             var a = (MathF.PI * 2f * i / 5f) + (MathF.PI / 2f);
             var ball = b.Create("Ball10_" + i, skill);
             ball.Tag = Ship10Controller.BallTag;
-            var bsr = ball.AddComponent<SpriteRenderer>();
-            bsr.Sprite = art.Get(FirstGenContent.ArtGlow);
-            bsr.Size = new Vector2(0.3f);
-            bsr.Colour = Colour.Lerp(hue, new Colour(0.5f, 0.9f, 1f), 0.6f).WithAlpha(0.9f);
-            bsr.SortingOrder = 3;
+            ball.Look(art.Get(FirstGenContent.ArtGlow), new Vector2(0.3f), Colour.Lerp(hue, new Colour(0.5f, 0.9f, 1f), 0.6f).WithAlpha(0.9f), 3);
             ball.AddComponent<BallProtectShip10>();
             ball.Transform.LocalPosition = new Vector3(MathF.Cos(a) * 0.85f, MathF.Sin(a) * 0.85f, 0f);
             var emp = b.Create("EMP", ball);
@@ -250,11 +222,7 @@ public static class ShipSkinContent
         {
             var laser = b.Create(side == 0 ? "LazeMainLeft10" : "LazeMainRight10", root);
             laser.Transform.LocalPosition = new Vector3(side == 0 ? -0.45f : 0.45f, 0.45f, 0f);
-            var lsr = laser.AddComponent<SpriteRenderer>();
-            lsr.Sprite = art.Get(FirstGenContent.ArtGlow);
-            lsr.Size = new Vector2(0.22f);
-            lsr.Colour = new Colour(0.6f, 1f, 1f, 0.8f);
-            lsr.SortingOrder = 12;
+            laser.Look(art.Get(FirstGenContent.ArtGlow), new Vector2(0.22f), new Colour(0.6f, 1f, 1f, 0.8f), 12);
             laser.SetActive(false);
             skin.laserContainers.Add(laser);
             if (side == 0)

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Rendering;
 using Engine.Scene;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
 #pragma warning disable CA2211 // The skin enabled last, as the battle reads it.
 
 /// <summary>

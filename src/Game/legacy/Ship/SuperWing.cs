@@ -3,8 +3,6 @@ using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 /// <summary>Dresses the super wing object: the chosen wing's images and, for the ice wings, frost on both sides.</summary>
 public sealed class SuperWingController : Component
 {
@@ -75,18 +73,11 @@ public sealed class SuperWingController : Component
             var wing = world.CreateObject(side < 0 ? "WingLeft" : "WingRight", o);
             wing.Transform.LocalPosition = new Vector3(side * 0.62f, -0.1f, 0f);
             wing.Transform.LocalScale = new Vector3(side < 0 ? 1f : -1f, 1f, 1f);
-            var sr = wing.AddComponent<SpriteRenderer>();
-            sr.Sprite = sprites[0];
-            sr.Size = new Vector2(0.55f, 0.8f);
-            sr.SortingOrder = 9;
+            var sr = wing.Look(sprites[0], new Vector2(0.55f, 0.8f), Colour.White, 9);
             ctrl.imgWings.Add(sr);
             ctrl.wingSprites.Add(sprites);
             var frost = world.CreateObject(side < 0 ? "FxFrostLeft" : "FxFrostRight", wing);
-            var fsr = frost.AddComponent<SpriteRenderer>();
-            fsr.Sprite = art.Get(FirstGenContent.ArtGlow);
-            fsr.Size = new Vector2(0.8f);
-            fsr.Colour = new Colour(0.7f, 0.95f, 1f, 0.6f);
-            fsr.SortingOrder = 10;
+            frost.Look(art.Get(FirstGenContent.ArtGlow), new Vector2(0.8f), new Colour(0.7f, 0.95f, 1f, 0.6f), 10);
             frost.SetActive(false);
             if (side < 0)
             {

@@ -1,7 +1,6 @@
 using Engine.Rendering;
 using Engine.Scene;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
 #pragma warning disable CA1002
 
 /// <summary>The per-ship sprite lists of the bullet record, one sprite per skin.</summary>

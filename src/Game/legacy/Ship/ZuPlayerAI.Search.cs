@@ -6,7 +6,6 @@ using Game.Battle.Art;
 using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 public sealed partial class ZuPlayerAI
 {

@@ -7,7 +7,6 @@ using Game.Battle.Art;
 using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// The developer's autopilot for the older ship: faces a target from below while leading its motion, keeps off the

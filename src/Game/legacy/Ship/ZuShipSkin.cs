@@ -7,7 +7,6 @@ using Engine.Tweening;
 using Game.Net.Seams;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
 #pragma warning disable CA2211 // The skin enabled last, as the battle reads it.
 
 /// <summary>

@@ -6,9 +6,6 @@ using Engine.Ui;
 using Game.App.Scenes;
 using Game.State.Cloud;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>The chooser's boss tab: the bosses of the campaign, each a silhouette until seen, the name of the last shown, and help.</summary>
 public sealed class UIChooseBoss : Component
 {

@@ -11,9 +11,6 @@ using Game.State.Items;
 using Game.UI.Boosters;
 using ZeltClientLib.Message;
 
-#pragma warning disable IDE1006 // Names as the older screens call them.
-#pragma warning disable CA1051
-
 /// <summary>The drone missions' authored table "Tables/special-drone" (the server pays from the same file).</summary>
 public sealed class SpecialDroneTable
 {

@@ -7,7 +7,6 @@ using Engine.Ui;
 using Game.App.Clock;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// The survival mode's clock: anchored once to the trusted web time, then ticking once a second of real time with

@@ -5,9 +5,6 @@ using Engine.Scene;
 using Engine.Ui;
 using Game.App.Scenes;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>The older popup that tells the player their stars and the stars a planet needs.</summary>
 public sealed class UINotEnoughStar : Component
 {

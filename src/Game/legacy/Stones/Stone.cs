@@ -5,9 +5,6 @@ using Engine.Scene;
 using Game.Net.Seams;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// A falling stone: it soaks up the ship's bullets, lasers and drone hits by source (an iron stone ignores bullets),
 /// keeps itself in <see cref="GameManager.aliveStones"/> while active and leaves below the field or on a destroy-all.

@@ -5,9 +5,6 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Timing;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>One stone of a stone wave, as the wave lists it.</summary>
 public sealed class StoneObject
 {
@@ -200,11 +197,7 @@ public static class StoneContent
         {
             var o = b.Create("ExStone");
             o.SetActive(false);
-            var sr = o.AddComponent<SpriteRenderer>();
-            sr.Sprite = art.Get(ArtRock);
-            sr.Size = new Vector2(0.9f);
-            sr.Colour = new Colour(1f, 0.8f, 0.6f, 0.9f);
-            sr.SortingOrder = 6;
+            var sr = o.Look(art.Get(ArtRock), new Vector2(0.9f), new Colour(1f, 0.8f, 0.6f, 0.9f), 6);
             var fx = o.AddComponent<FirstGenTimedEffect>();
             fx.life = 0.4f;
             fx.rise = -1f;
@@ -214,10 +207,7 @@ public static class StoneContent
         {
             var o = b.Create("StoneBullet");
             o.SetActive(false);
-            var sr = o.AddComponent<SpriteRenderer>();
-            sr.Sprite = art.Get(ArtRock);
-            sr.Size = new Vector2(0.45f);
-            sr.SortingOrder = 8;
+            var sr = o.Look(art.Get(ArtRock), new Vector2(0.45f), Colour.White, 8);
             o.AddComponent<StoneBullet>();
             return o;
         });
@@ -228,16 +218,9 @@ public static class StoneContent
     {
         var o = b.Create(StoneWave.StoneTemplate, parent);
         o.SetActive(parent is not null);
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Get(Art(1, 0));
-        sr.Size = new Vector2(0.95f);
-        sr.SortingOrder = 3;
+        var sr = o.Look(art.Get(Art(1, 0)), new Vector2(0.95f), Colour.White, 3);
         var iron = b.Create("IronFx", o);
-        var isr = iron.AddComponent<SpriteRenderer>();
-        isr.Sprite = art.Get(FirstGenContent.ArtGlow);
-        isr.Size = new Vector2(1.2f);
-        isr.Colour = new Colour(0.7f, 0.85f, 1f, 0.35f);
-        isr.SortingOrder = 2;
+        iron.Look(art.Get(FirstGenContent.ArtGlow), new Vector2(1.2f), new Colour(0.7f, 0.85f, 1f, 0.35f), 2);
         iron.SetActive(false);
         var s = o.AddComponent<Stone>();
         s.mSpriteRenderer = sr;

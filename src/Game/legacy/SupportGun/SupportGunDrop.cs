@@ -4,8 +4,6 @@ using Engine.Rendering;
 using Engine.Scene;
 using EngineRandom = Game.Util.EngineRandom;
 
-#pragma warning disable IDE1006 // Names as the first-generation content reads them.
-
 /// <summary>The support gun's tunable numbers (FirstGen/support-gun.json).</summary>
 public sealed class SupportGunSettings
 {
@@ -111,11 +109,7 @@ public static class SupportGunDrop
     {
         var o = b.Create(name, root);
         o.Transform.LocalPosition = at;
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.Size = size;
-        sr.Colour = colour;
-        sr.SortingOrder = 6;
+        o.Look(sprite, size, colour, 6);
         return o;
     }
 

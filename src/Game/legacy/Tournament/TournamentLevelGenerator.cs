@@ -2,7 +2,6 @@ using System.Globalization;
 using Engine.Maths;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable CA1707
 
 /// <summary>
 /// The waves of a tournament run, drawn from the campaign's wave files by combat-power range: a boss every fifth

@@ -5,9 +5,6 @@ using Engine.Scene;
 using Engine.Timing;
 using Engine.Tweening;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// What hurts the ship in a trap hazard: a circle around the object, a box, or a band along two ends. It strikes once
 /// per entry (the ship has to leave and come back), only while armed; a poison hazard poisons instead of hitting.

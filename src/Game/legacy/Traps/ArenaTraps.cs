@@ -4,9 +4,6 @@ using Engine.Scene;
 using Engine.Timing;
 using Engine.Tweening;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// An arena launcher on a child of the trap manager's template. A launcher whose template leaves it short (marks,
 /// lasers, ghosts, objects) fires nothing and says so once.

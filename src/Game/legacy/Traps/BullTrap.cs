@@ -3,9 +3,6 @@ using System.Numerics;
 using Engine.Scene;
 using Engine.Timing;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// A bullet that becomes one of the trap manager's ground explosions after a short fuse, or at once where it leaves
 /// the visible field, so a blast never goes off where the player cannot see it.

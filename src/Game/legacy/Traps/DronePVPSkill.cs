@@ -4,9 +4,6 @@ using Engine.Scene;
 using Engine.Timing;
 using Engine.Tweening;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// One drone's PvP skill object on the local field while the trap manager shows it. Drones 4, 5, 7 and 10 run their
 /// own attack while shown (laser, lightning at the ship, sweeping shield, diving drone); the others only fire their

@@ -2,8 +2,6 @@ using System.Collections;
 using Engine.Scene;
 using Engine.Timing;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 /// <summary>
 /// Tells the room that the local pilot has just shown a drone in a PvP skin: the drone and its skin go into the local
 /// record, and for the PvP skin the record is shared at once and cleared again half a second later, so each showing

@@ -131,10 +131,7 @@ public static partial class TrapContent
 
     private static SpriteRenderer Look(SceneObject o, Sprite sprite, Vector2 size, int order, Colour? colour = null)
     {
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.Size = size;
-        sr.SortingOrder = order;
+        var sr = o.Look(sprite, size, Colour.White, order);
         sr.Colour = colour ?? Colour.White;
         return sr;
     }

@@ -3,9 +3,6 @@ using Engine.Scene;
 using Engine.Timing;
 using Engine.Tweening;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>The drone PvP skills: an opponent's drone (or the tried one) shows its skill object on the local field.</summary>
 public sealed partial class TrapManager
 {

@@ -3,8 +3,6 @@ using System.Globalization;
 using Engine.Scene;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
 #pragma warning disable CA2211
 
 /// <summary>The PvP skill cooldowns and the attack immunity, content "FirstGen/PvpSkillCooldowns".</summary>

@@ -2,9 +2,6 @@ using System.Collections;
 using Engine.Scene;
 using Engine.Timing;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The older battle's trap hub: its own timed loops of arena traps, the enemy-modifier windows (frozen, shield, bomb
 /// bullet) that the older enemies read every frame, and the ship-skill table. One per battle scene; the last one

@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 /// <summary>The draws of the trap manager, its launchers and the enemies' window checks.</summary>
 public interface ITrapRandom
 {

@@ -3,9 +3,6 @@ using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The field around an EMP bomb: while the ship is inside, its guns stay frozen (and, for the stronger bomb, its
 /// shield is knocked off); a tether reaches from the bomb to the ship.

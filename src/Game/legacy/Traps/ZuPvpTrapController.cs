@@ -5,9 +5,6 @@ using Engine.Scene;
 using Engine.Timing;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// One player position's PvP skill clock (0 the local player). Every peer runs one per position on the relay's shared
 /// seconds, so an opponent's skill comes due on both peers at once without a message; the local peer decides alone

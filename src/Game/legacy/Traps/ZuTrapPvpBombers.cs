@@ -4,9 +4,6 @@ using Engine.Scene;
 using Engine.Timing;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// Ship 5's skill: a detonator charges, throws its bombs one by one at random angles around the field, then sets them
 /// off one after another. Three detonators, so overlapping activations each have their own.

@@ -4,9 +4,6 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Timing;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// Ship 3's skill: gun drones come down over the field for a while and snipe at points near the ship, each behind an
 /// aiming line. One fast drone at evolve level 0, two mirrored ones above.

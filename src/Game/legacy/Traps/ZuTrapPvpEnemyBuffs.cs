@@ -4,9 +4,6 @@ using Engine.Scene;
 using Engine.Timing;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>Picks up to n of the battle's live enemies that pass a test, each at most once, in random order.</summary>
 internal static class PvpEnemyPick
 {

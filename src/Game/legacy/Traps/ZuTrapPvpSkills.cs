@@ -4,9 +4,6 @@ using Engine.Scene;
 using Engine.Timing;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>A PvP skill effect on the trap manager's template: the opponent's ship skill landing on the local field.</summary>
 public abstract class ZuTrapPvpSkill : Component
 {

@@ -161,10 +161,7 @@ public static class WorldBossBattle
     {
         var o = b.Create(name, root);
         o.Transform.LocalPosition = at;
-        var r = o.AddComponent<SpriteRenderer>();
-        r.Sprite = sprite;
-        r.Size = new Vector2(size, size);
-        r.SortingOrder = order;
+        var r = o.Look(sprite, new Vector2(size, size), Colour.White, order);
         r.Colour = colour;
         return r;
     }

@@ -7,7 +7,6 @@ using Game.State.Items;
 using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>One owned expert item: id, name when added, rarity, and the ship and slot it is on (0 when not equipped).</summary>
 public sealed class ItemExpert

@@ -9,7 +9,6 @@ using Localization;
 using ZeltPlugins;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// The hangar's expert panel for the picked ship: its two slots, the energy budget that limits what may be equipped,

@@ -5,9 +5,6 @@ using Engine.Rendering;
 using Engine.Scene;
 using Game.Util;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The two effects the manager spawns for the older battle: the piercing laser of the DeathRay item and the ring of
 /// spinning shields. Both are made on first use and reused; the manager outlives scenes but they do not, so each use
@@ -193,11 +190,7 @@ public static class ExpertEffectContent
             var angle = i * MathF.Tau / Count;
             var piece = b.Create("Shield" + i, root);
             piece.Transform.LocalPosition = new Vector3(MathF.Cos(angle) * 1.1f, MathF.Sin(angle) * 1.1f, 0f);
-            var sr = piece.AddComponent<SpriteRenderer>();
-            sr.Sprite = art.Get("ui/circle");
-            sr.Size = new Vector2(0.45f, 0.45f);
-            sr.Colour = new Colour(0.45f, 0.85f, 1f, 0.85f);
-            sr.SortingOrder = 13;
+            piece.Look(art.Get("ui/circle"), new Vector2(0.45f, 0.45f), new Colour(0.45f, 0.85f, 1f, 0.85f), 13);
             ring.shields.Add(piece);
         }
 

@@ -6,7 +6,6 @@ using Game;
 using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// The expert-item catalogue (authored in "Tables/ExpertItems") and the two items equipped for the coming or

@@ -3,9 +3,6 @@ using Engine.Animation;
 using Engine.Rendering;
 using Engine.Scene;
 
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-#pragma warning disable CA1051
-
 /// <summary>
 /// The older laser: a ray of <see cref="castRadius"/> up the laser's up direction over <see cref="Range"/> units that
 /// deals pulse or continuous laser damage to the battle's enemies and stones it crosses, shared out by the number of
