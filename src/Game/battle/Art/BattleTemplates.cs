@@ -257,87 +257,29 @@ public static class BattleTemplates
         return root;
     }
 
-    /// <summary>A shot of the pattern with sensible values, and its after-delay.</summary>
+    /// <summary>The numbers a designer tunes on the basic enemies' guns, a pattern each.</summary>
+    public const string GunTuningFile = "enemy-guns";
+
+    /// <summary>A shot of the pattern with its tuned values, and its after-delay.</summary>
     public static (KeldBaseShot Shot, float AfterDelay) MakeShot(SceneObject on, EnemyPattern pattern)
     {
-        switch (pattern)
+        KeldBaseShot shot = pattern switch
         {
-            case EnemyPattern.Straight:
-                {
-                    var s = on.AddComponent<KeldLinearShot>();
-                    s._Angle = 180;
-                    s._BulletNum = 3;
-                    s._BulletSpeed = 4;
-                    s._BetweenDelay = 0.15f;
-                    return (s, 1.6f);
-                }
-
-            case EnemyPattern.Fan:
-                {
-                    var s = on.AddComponent<KeldNwayShot>();
-                    s._WayNum = 5;
-                    s._BulletNum = 10;
-                    s._BulletSpeed = 3.5f;
-                    s._BetweenAngle = 14;
-                    s._NextLineDelay = 0.3f;
-                    return (s, 2.2f);
-                }
-
-            case EnemyPattern.Ring:
-                {
-                    var s = on.AddComponent<KeldCircleShot>();
-                    s._BulletNum = 12;
-                    s._BulletSpeed = 2.8f;
-                    s.useRandomAngle = true;
-                    return (s, 2f);
-                }
-
-            case EnemyPattern.Spiral:
-                {
-                    var s = on.AddComponent<KeldSpiralShot>();
-                    s._BulletNum = 16;
-                    s._BulletSpeed = 3f;
-                    s._ShiftAngle = 22.5f;
-                    s._BetweenDelay = 0.08f;
-                    s._StartAngle = 180;
-                    return (s, 2.4f);
-                }
-
-            case EnemyPattern.Random:
-                {
-                    var s = on.AddComponent<KeldRandomShot>();
-                    s._BulletNum = 8;
-                    s._RandomCenterAngle = 180;
-                    s._RandomRangeSize = 90;
-                    s._RandomSpeedMin = 2;
-                    s._RandomSpeedMax = 4;
-                    return (s, 2f);
-                }
-
-            case EnemyPattern.Wave:
-                {
-                    var s = on.AddComponent<KeldSinWaveBulletNwayShot>();
-                    s._WayNum = 3;
-                    s._BulletNum = 6;
-                    s._BulletSpeed = 3f;
-                    s._BetweenAngle = 20;
-                    s._WaveRangeSize = 60;
-                    s._WaveSpeed = 8;
-                    s._NextLineDelay = 0.35f;
-                    return (s, 2.2f);
-                }
-
-            default:
-                {
-                    var s = on.AddComponent<KeldPaintShot>();
-                    s._PaintDataText = HeartPicture;
-                    s._PaintCenterAngle = 180;
-                    s._BetweenAngle = 4;
-                    s._BulletSpeed = 3f;
-                    s._NextLineDelay = 0.12f;
-                    return (s, 3f);
-                }
+            EnemyPattern.Straight => on.AddComponent<KeldLinearShot>(),
+            EnemyPattern.Fan => on.AddComponent<KeldNwayShot>(),
+            EnemyPattern.Ring => on.AddComponent<KeldCircleShot>(),
+            EnemyPattern.Spiral => on.AddComponent<KeldSpiralShot>(),
+            EnemyPattern.Random => on.AddComponent<KeldRandomShot>(),
+            EnemyPattern.Wave => on.AddComponent<KeldSinWaveBulletNwayShot>(),
+            _ => on.AddComponent<KeldPaintShot>(),
+        };
+        if (shot is KeldPaintShot paint)
+        {
+            paint._PaintDataText = HeartPicture;
         }
+
+        var gun = TemplateTuning.Load(on.World, GunTuningFile).Section(pattern.ToString());
+        return (gun.Apply("shot", shot), gun.Get<float>("afterDelay"));
     }
 
     /// <summary>

@@ -69,16 +69,25 @@ public sealed class TemplateTuning
         {
             var field = type.GetField(setting.Name, BindingFlags.Public | BindingFlags.Instance)
                 ?? throw new InvalidDataException($"{File}: {key}: {type.Name} has no setting \"{setting.Name}\"");
-            field.SetValue(part, Read(key, setting.Name, setting.Value, field.FieldType));
+            field.SetValue(part, Read($"{key}: \"{setting.Name}\"", setting.Value, field.FieldType));
         }
 
         return part;
     }
 
+    /// <summary>The settings under <paramref name="key"/> as a file of their own, named "file: key" in errors.</summary>
+    public TemplateTuning Section(string key) => new($"{File}: {key}", Entry(key));
+
+    /// <summary>A setting of the file's top level read as a <typeparamref name="T"/>.</summary>
+    public T Get<T>(string setting) =>
+        _root.TryGetProperty(setting, out var value)
+            ? (T)Read($"\"{setting}\"", value, typeof(T))!
+            : throw new InvalidDataException($"{File}: the setting \"{setting}\" is missing");
+
     /// <summary>One setting under <paramref name="key"/> read as a <typeparamref name="T"/>.</summary>
     public T Get<T>(string key, string setting) =>
         Entry(key).TryGetProperty(setting, out var value)
-            ? (T)Read(key, setting, value, typeof(T))!
+            ? (T)Read($"{key}: \"{setting}\"", value, typeof(T))!
             : throw new InvalidDataException($"{File}: {key}: the setting \"{setting}\" is missing");
 
     private JsonElement Entry(string key) =>
@@ -86,7 +95,7 @@ public sealed class TemplateTuning
             ? entry
             : throw new InvalidDataException($"{File}: {key}: no settings for this template");
 
-    private object? Read(string key, string setting, JsonElement value, Type type)
+    private object? Read(string where, JsonElement value, Type type)
     {
         try
         {
@@ -94,7 +103,7 @@ public sealed class TemplateTuning
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or FormatException)
         {
-            throw new InvalidDataException($"{File}: {key}: \"{setting}\" is not a {type.Name} ({e.Message})", e);
+            throw new InvalidDataException($"{File}: {where} is not a {type.Name} ({e.Message})", e);
         }
     }
 

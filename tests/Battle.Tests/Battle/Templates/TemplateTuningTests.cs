@@ -82,6 +82,17 @@ public sealed class TemplateTuningTests : ShipBattleFixture
     }
 
     [Fact]
+    public void A_section_reads_like_a_file_and_names_its_key_in_errors()
+    {
+        var gun = TemplateTuning.Parse("Templates/test", """{ "Fan": { "afterDelay": 2.2, "shot": { "count": 4, "speed": true } } }""").Section("Fan");
+
+        Assert.Equal(2.2f, gun.Get<float>("afterDelay"));
+        var error = Assert.Throws<InvalidDataException>(() => gun.Apply("shot", new Part()));
+        Assert.StartsWith("Templates/test: Fan: shot: \"speed\" is not a Single", error.Message, StringComparison.Ordinal);
+        Assert.Equal("Templates/test: Fan: the setting \"wait\" is missing", Assert.Throws<InvalidDataException>(() => gun.Get<float>("wait")).Message);
+    }
+
+    [Fact]
     public void A_trap_built_from_a_bad_file_fails_naming_the_file_and_the_trap()
     {
         TrapTemplates.Register(World);
