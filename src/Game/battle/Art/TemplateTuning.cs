@@ -60,8 +60,12 @@ public sealed class TemplateTuning
     /// <summary>The keys the file holds.</summary>
     public IEnumerable<string> Keys => _root.EnumerateObject().Select(p => p.Name);
 
-    /// <summary>Sets every setting under <paramref name="key"/> on <paramref name="part"/> and hands the part back.</summary>
-    public T Apply<T>(string key, T part)
+    /// <summary>
+    /// Sets every setting under <paramref name="key"/> on <paramref name="part"/> and hands the part back. A number that
+    /// grows with a level or difficulty is written as a list a step (<c>[1, 2, 2]</c>) or as <c>{ "first": 3, "step": 0.5 }</c>
+    /// (first + step × <paramref name="step"/>); those need the <paramref name="step"/> the part is built for.
+    /// </summary>
+    public T Apply<T>(string key, T part, int? step = null)
         where T : class
     {
         var type = part.GetType();
@@ -69,7 +73,10 @@ public sealed class TemplateTuning
         {
             var field = type.GetField(setting.Name, BindingFlags.Public | BindingFlags.Instance)
                 ?? throw new InvalidDataException($"{File}: {key}: {type.Name} has no setting \"{setting.Name}\"");
-            field.SetValue(part, Read($"{key}: \"{setting.Name}\"", setting.Value, field.FieldType));
+            var where = $"{key}: \"{setting.Name}\"";
+            field.SetValue(part, IsNumber(field.FieldType) && setting.Value.ValueKind is JsonValueKind.Array or JsonValueKind.Object
+                ? Stepped(where, setting.Value, field.FieldType, step)
+                : Read(where, setting.Value, field.FieldType));
         }
 
         return part;
@@ -94,6 +101,36 @@ public sealed class TemplateTuning
         _root.TryGetProperty(key, out var entry) && entry.ValueKind == JsonValueKind.Object
             ? entry
             : throw new InvalidDataException($"{File}: {key}: no settings for this template");
+
+    private static bool IsNumber(Type type) => type == typeof(float) || type == typeof(int);
+
+    private object Stepped(string where, JsonElement value, Type type, int? step)
+    {
+        if (step is not { } at)
+        {
+            throw new InvalidDataException($"{File}: {where} grows by step, but this part has no step");
+        }
+
+        if (value.ValueKind == JsonValueKind.Array)
+        {
+            return at < value.GetArrayLength()
+                ? Read(where, value[at], type)!
+                : throw new InvalidDataException($"{File}: {where} has no value for step {at}");
+        }
+
+        if (!value.TryGetProperty("first", out var first) || !value.TryGetProperty("step", out var by) || value.EnumerateObject().Count() != 2)
+        {
+            throw new InvalidDataException($"{File}: {where} is written {{ \"first\": …, \"step\": … }}");
+        }
+
+        // The same sum as first + (step * at) written in code, to the last bit.
+        if (type == typeof(float))
+        {
+            return (float)Read(where, first, type)! + ((float)Read(where, by, type)! * at);
+        }
+
+        return (int)Read(where, first, type)! + ((int)Read(where, by, type)! * at);
+    }
 
     private object? Read(string where, JsonElement value, Type type)
     {

@@ -41,6 +41,39 @@ public sealed class TemplateTuningTests : ShipBattleFixture
     }
 
     [Theory]
+    [InlineData(0, 1)]
+    [InlineData(3, 2)]
+    [InlineData(4, 3)]
+    public void A_number_grows_by_step_as_the_same_sum_written_in_code(int level, int count)
+    {
+        var tuning = TemplateTuning.Parse("Templates/test", """
+            { "Shot": { "speed": { "first": 3.4, "step": 0.2 }, "count": [1, 2, 2, 2, 3], "weights": [4, 5] } }
+            """);
+
+        var part = tuning.Apply("Shot", new Part(), level);
+
+        Assert.Equal(3.4f + (0.2f * level), part.speed);
+        Assert.Equal(count, part.count);
+        Assert.Equal([4f, 5f], part.weights);
+    }
+
+    [Theory]
+    [InlineData("""{ "Shot": { "count": { "first": 3, "step": 1 } } }""", null, "\"count\" grows by step, but this part has no step")]
+    [InlineData("""{ "Shot": { "count": [1, 2] } }""", 2, "\"count\" has no value for step 2")]
+    [InlineData("""{ "Shot": { "count": { "first": 3 } } }""", 1, "\"count\" is written { \"first\": …, \"step\": … }")]
+    [InlineData("""{ "Shot": { "count": { "first": 3, "step": 1, "last": 9 } } }""", 1, "is written { \"first\"")]
+    [InlineData("""{ "Shot": { "count": { "first": 3, "step": 0.5 } } }""", 1, "\"count\" is not a Int32")]
+    public void A_slip_in_a_growing_number_names_the_file_and_the_key(string json, int? level, string what)
+    {
+        var tuning = TemplateTuning.Parse("Templates/test", json);
+
+        var error = Assert.Throws<InvalidDataException>(() => tuning.Apply("Shot", new Part(), level));
+
+        Assert.StartsWith("Templates/test: Shot: ", error.Message, StringComparison.Ordinal);
+        Assert.Contains(what, error.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData("""{ "Part/A": { "sped": 1 } }""", "Part/A", "\"sped\"")]
     [InlineData("""{ "Part/A": { "speed": "fast" } }""", "Part/A", "\"speed\" is not a Single")]
     [InlineData("""{ "Part/A": { "count": "2" } }""", "Part/A", "\"count\" is not a Int32")]
