@@ -10,13 +10,23 @@ public static class TemplateParts
 {
     /// <summary>A child showing <paramref name="sprite"/> at <paramref name="size"/> world units, drawn at <paramref name="order"/>.</summary>
     public static SpriteRenderer Sprite(this TemplateBuilder b, SceneObject parent, string name, Sprite sprite, Vector2 size, Colour colour, int order,
-        bool additive = false)
+        bool additive = false) => b.Create(name, parent).Picture(sprite, order, size, colour, additive);
+
+    /// <summary>
+    /// <paramref name="sprite"/> shown on <paramref name="on"/> itself, drawn at <paramref name="order"/>; without a size the
+    /// sprite keeps its own, without a colour it is untinted.
+    /// </summary>
+    public static SpriteRenderer Picture(this SceneObject on, Sprite? sprite, int order, Vector2? size = null, Colour? colour = null, bool additive = false)
     {
-        var sr = b.Create(name, parent).AddComponent<SpriteRenderer>();
+        var sr = on.AddComponent<SpriteRenderer>();
         sr.Sprite = sprite;
-        sr.Size = size;
-        sr.Colour = colour;
         sr.SortingOrder = order;
+        sr.Colour = colour ?? Colour.White;
+        if (size is { } s)
+        {
+            sr.Size = s;
+        }
+
         if (additive)
         {
             sr.Blend = BlendMode.Additive;

@@ -77,12 +77,7 @@ public static partial class DroneBattleTemplates
     private static SceneObject Flash(TemplateBuilder b, string name, Sprite sprite, Colour colour, float duration, float grow)
     {
         var o = b.Create(name);
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.Colour = colour;
-        sr.Blend = BlendMode.Additive;
-        sr.Size = new Vector2(0.8f, 0.8f);
-        sr.SortingOrder = 14;
+        var sr = o.Picture(sprite, 14, size: new Vector2(0.8f, 0.8f), colour: colour, additive: true);
         var f = o.AddComponent<DroneFlash>();
         f.sprite = sr;
         f.duration = duration;
@@ -160,12 +155,7 @@ public static partial class DroneBattleTemplates
         public SceneObject Glow(string name, Colour colour, float size)
         {
             var o = B.Create(name, Root);
-            var sr = o.AddComponent<SpriteRenderer>();
-            sr.Sprite = BattleArt.Spark();
-            sr.Blend = BlendMode.Additive;
-            sr.Colour = colour;
-            sr.Size = new Vector2(size, size);
-            sr.SortingOrder = 11;
+            var sr = o.Picture(BattleArt.Spark(), 11, size: new Vector2(size, size), colour: colour, additive: true);
             o.SetActive(false);
             return o;
         }
@@ -183,12 +173,7 @@ public static partial class DroneBattleTemplates
             where T : PlayerDroneUBHBulletExplode, new()
         {
             var o = B.Create(name, Root);
-            var sr = o.AddComponent<SpriteRenderer>();
-            sr.Sprite = sprite;
-            sr.Size = size;
-            sr.Colour = colour;
-            sr.Blend = BlendMode.Additive;
-            sr.SortingOrder = 8;
+            o.Picture(sprite, 8, size: size, colour: colour, additive: true);
             var bullet = o.AddComponent<T>();
             bullet.explosionEffect = B.World.Templates.Get(FxBlast);
             return bullet;

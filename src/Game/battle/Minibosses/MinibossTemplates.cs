@@ -3,6 +3,7 @@ using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Ui;
+using Game.Battle.Art;
 using Game.Battle.Bosses;
 using Game.NewEnemy;
 using KroskScript.DroneSystem;
@@ -264,12 +265,7 @@ public static class MinibossTemplates
     {
         var o = b.Create("Shield", kit.Root);
         o.Layer = Layers.EnemyLayerNumber;
-        var look = o.AddComponent<SpriteRenderer>();
-        look.Sprite = BossMaterials.Ring;
-        look.Size = new Vector2(3.4f, 3.4f);
-        look.Colour = new Colour(0.5f + (tint.R * 0.5f), 0.8f, 1f, 0.7f);
-        look.Blend = BlendMode.Additive;
-        look.SortingOrder = 12;
+        var look = o.Picture(BossMaterials.Ring, 12, size: new Vector2(3.4f, 3.4f), colour: new Colour(0.5f + (tint.R * 0.5f), 0.8f, 1f, 0.7f), additive: true);
         var shield = kit.Root.AddComponent<MiniBoss003Shield>();
         shield._shieldCollider = MinibossArt.Trigger(o, 1.6f);
         shield._shieldLook = look;
@@ -310,11 +306,7 @@ public static class MinibossTemplates
         chase.stunDuration = 0.8f;
         chase._relativeJumpDestinationArea = new UiRect(-0.8f, -0.5f, 1.6f, 1.2f);
         chase.sfxHitGround = "BossExplodePart4";
-        var marker = b.Create("JumpMark", kit.Root).AddComponent<SpriteRenderer>();
-        marker.Sprite = BossMaterials.Ring;
-        marker.Size = new Vector2(1.4f, 1.4f);
-        marker.Colour = new Colour(1f, 0.4f, 0.3f, 0.7f);
-        marker.SortingOrder = 7;
+        var marker = b.Create("JumpMark", kit.Root).Picture(BossMaterials.Ring, 7, size: new Vector2(1.4f, 1.4f), colour: new Colour(1f, 0.4f, 0.3f, 0.7f));
         chase.effectNotifyJump = marker;
         var landing = kit.NwayGun("Landing", Vector3.Zero);
         landing._WayNum = 8 + (2 * d);
@@ -457,11 +449,7 @@ public static class MinibossTemplates
         appear._easeJump = Engine.Tweening.Ease.InQuad;
         appear._timePercentageCollapse = 0.85f;
         appear.shakeOnCollapseJump = 2;
-        var marker = b.Create("LeapMark", enter.Object).AddComponent<SpriteRenderer>();
-        marker.Sprite = BossMaterials.Ring;
-        marker.Size = new Vector2(1.8f, 1.8f);
-        marker.Colour = new Colour(1f, 0.4f, 0.3f, 0.75f);
-        marker.SortingOrder = 7;
+        var marker = b.Create("LeapMark", enter.Object).Picture(BossMaterials.Ring, 7, size: new Vector2(1.8f, 1.8f), colour: new Colour(1f, 0.4f, 0.3f, 0.75f));
         appear.effectNotifyJump = marker;
         appear.notifyDuration = 0.6f;
         enter._actionSequences[0] = appear;
@@ -619,12 +607,7 @@ public static class MinibossTemplates
         {
             var o = b.Create(name, beamObject);
             o.Transform.LocalPosition = new Vector3(0f, 7f, 0f);
-            var sr = o.AddComponent<SpriteRenderer>();
-            sr.Sprite = FlowArt.Panel;
-            sr.Size = new Vector2(width, 14f);
-            sr.Colour = colour;
-            sr.Blend = BlendMode.Additive;
-            sr.SortingOrder = 13;
+            var sr = o.Picture(FlowArt.Panel, 13, size: new Vector2(width, 14f), colour: colour, additive: true);
             sr.Enabled = false;
             return sr;
         }
@@ -819,12 +802,7 @@ public static class MinibossTemplates
     {
         var o = b.Create(anchor.Object.Name + "Path", anchor.Object);
         o.Transform.LocalPosition = new Vector3(0, -6.5f, 0);
-        var line = o.AddComponent<SpriteRenderer>();
-        line.Sprite = FlowArt.Panel;
-        line.Size = new Vector2(0.12f, 13f);
-        line.Colour = new Colour(tint.R, tint.G * 0.5f, 0.2f, 0.45f);
-        line.Blend = BlendMode.Additive;
-        line.SortingOrder = 8;
+        var line = o.Picture(FlowArt.Panel, 8, size: new Vector2(0.12f, 13f), colour: new Colour(tint.R, tint.G * 0.5f, 0.2f, 0.45f), additive: true);
         line.Enabled = false;
         return line;
     }
@@ -887,12 +865,7 @@ public static class MinibossTemplates
         sword.Tag = Tags.Enemy;
         sword.Layer = Layers.EnemyLayerNumber;
         sword.Transform.LocalPosition = new Vector3(0, -1.1f, 0);
-        var blade = sword.AddComponent<SpriteRenderer>();
-        blade.Sprite = FlowArt.Panel;
-        blade.Size = new Vector2(2.6f, 0.18f);
-        blade.Colour = new Colour(0.9f, 0.8f, 1f, 0.9f);
-        blade.Blend = BlendMode.Additive;
-        blade.SortingOrder = 13;
+        var blade = sword.Picture(FlowArt.Panel, 13, size: new Vector2(2.6f, 0.18f), colour: new Colour(0.9f, 0.8f, 1f, 0.9f), additive: true);
         var swordCollider = MinibossArt.Trigger(sword, 1.3f);
         var swordDamage = sword.AddComponent<MiniBossBodyInflictDamage>();
         swordDamage.damageMultiplier = 1.5f;
@@ -1011,11 +984,7 @@ public static class MinibossTemplates
         fall.numOfFalls = 3;
         fall.delayBetweenFall = 0.8f;
         fall._teleportDuration = 0.5f;
-        var mark = b.Create("FallMark", kit.Root).AddComponent<SpriteRenderer>();
-        mark.Sprite = BossMaterials.Ring;
-        mark.Size = new Vector2(1.6f, 1.6f);
-        mark.Colour = new Colour(1f, 0.4f, 0.9f, 0.7f);
-        mark.SortingOrder = 7;
+        var mark = b.Create("FallMark", kit.Root).Picture(BossMaterials.Ring, 7, size: new Vector2(1.6f, 1.6f), colour: new Colour(1f, 0.4f, 0.9f, 0.7f));
         mark.Enabled = false;
         fall._effectNotify = mark;
         var burst = RandomShooter(b, kit, "GroundBurst", new RandomPattern

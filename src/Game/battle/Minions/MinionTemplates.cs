@@ -89,11 +89,7 @@ public static class MinionTemplates
         var root = b.Create(key);
         root.Tag = Tags.Enemy;
         root.Layer = Layers.EnemyLayerNumber;
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = FlowArt.Enemy;
-        sr.Size = new Vector2(size, size);
-        sr.Colour = colour;
-        sr.SortingOrder = 10;
+        var sr = root.Picture(FlowArt.Enemy, 10, size: new Vector2(size, size), colour: colour);
         sr.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
         var col = root.AddComponent<CircleCollider2D>();
         col.Radius = size * 0.45f;

@@ -101,10 +101,7 @@ public static class TrapTemplates
     {
         var root = TrapRoot(b, MeteoriteKey);
         var art = b.World.CreateObject("Art", root);
-        var sr = art.AddComponent<SpriteRenderer>();
-        sr.Sprite = RockSprite;
-        sr.Size = new Vector2(0.9f, 0.9f);
-        sr.SortingOrder = TrapSortingOrder;
+        var sr = art.Picture(RockSprite, TrapSortingOrder, size: new Vector2(0.9f, 0.9f));
         art.AddComponent<IxRandomRotate>().rotateSpeedRange = new Vector2(30f, 90f);
         var col = root.AddComponent<CircleCollider2D>();
         col.IsTrigger = true;
@@ -124,14 +121,8 @@ public static class TrapTemplates
         var root = TrapRoot(b, RocketKey);
         var art = b.World.CreateObject("Art", root);
         art.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
-        var sr = art.AddComponent<SpriteRenderer>();
-        sr.Sprite = RocketSprite;
-        sr.Size = new Vector2(0.5f, 0.5f);
-        sr.SortingOrder = TrapSortingOrder;
-        var icon = b.World.CreateObject("Warning", root).AddComponent<SpriteRenderer>();
-        icon.Sprite = WarningSprite;
-        icon.Size = new Vector2(0.6f, 0.6f);
-        icon.SortingOrder = TrapSortingOrder + 2;
+        var sr = art.Picture(RocketSprite, TrapSortingOrder, size: new Vector2(0.5f, 0.5f));
+        var icon = b.World.CreateObject("Warning", root).Picture(WarningSprite, TrapSortingOrder + 2, size: new Vector2(0.6f, 0.6f));
         var line = b.World.CreateObject("WarningLine", root).AddComponent<LineRenderer>();
         line.StartWidth = line.EndWidth = 0.08f;
         line.Colour = new Colour(1f, 0.25f, 0.2f, 0.55f);
@@ -190,9 +181,7 @@ public static class TrapTemplates
     private static SceneObject BuildProcedural(TemplateBuilder b, World world)
     {
         var root = TrapRoot(b, ProceduralSpawnerKey);
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = MarkerSprite;
-        sr.Size = new Vector2(0.3f, 0.3f);
+        var sr = root.Picture(MarkerSprite, 0, size: new Vector2(0.3f, 0.3f));
         sr.Enabled = false;
         var trap = root.AddComponent<TrapProceduralSpawnTrap>();
         trap._spriteRenderer = sr;

@@ -64,11 +64,7 @@ public static class HostileDroneTemplates
         where T : HostileDrone, new()
     {
         var root = b.Create(Key(drone));
-        var body = root.AddComponent<SpriteRenderer>();
-        body.Sprite = DroneArt.Sprite(b.World, DroneArt.Body(drone));
-        body.Size = new Vector2(0.95f, 0.95f);
-        body.Colour = Hostile;
-        body.SortingOrder = 12;
+        var body = root.Picture(DroneArt.Sprite(b.World, DroneArt.Body(drone)), 12, size: new Vector2(0.95f, 0.95f), colour: Hostile);
         var d = root.AddComponent<T>();
         d._vfxStart = b.World.Templates.Get(DroneBattleTemplates.FxBlast);
         d._vfxFinish = b.World.Templates.Get(DroneBattleTemplates.FxFlash);

@@ -201,11 +201,7 @@ public static partial class CaptainTemplates
         var root = b.Create(key);
         root.Tag = Tags.EnemyBullet;
         root.Layer = BattleTemplates.EnemyBulletLayer;
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.Colour = colour;
-        sr.Size = new Vector2(size, size);
-        sr.SortingOrder = order;
+        root.Picture(sprite, order, size: new Vector2(size, size), colour: colour);
         var col = root.AddComponent<CircleCollider2D>();
         col.IsTrigger = true;
         col.Radius = radius;
@@ -326,11 +322,7 @@ public static partial class CaptainTemplates
     private static SceneObject BuildBombBurst(TemplateBuilder b)
     {
         var root = b.Create(BombBurstKey);
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = CaptainArt.BurstSprite;
-        sr.Size = new Vector2(1f, 1f);
-        sr.Blend = BlendMode.Additive;
-        sr.SortingOrder = 13;
+        var sr = root.Picture(CaptainArt.BurstSprite, 13, size: new Vector2(1f, 1f), additive: true);
         root.AddComponent<EliteBurst>().sprite = sr;
         root.AddComponent<BulletEnemy>();
         var ctrl = root.AddComponent<KeldShotCtrl>();
@@ -352,11 +344,7 @@ public static partial class CaptainTemplates
         cut.Tag = Tags.EnemyBullet;
         cut.Layer = BattleTemplates.EnemyBulletLayer;
         cut.Transform.LocalPosition = new Vector3(0, -0.8f, 0);
-        var sr = cut.AddComponent<SpriteRenderer>();
-        sr.Sprite = CaptainArt.GlowSprite;
-        sr.Size = new Vector2(2.4f, 0.7f);
-        sr.Blend = BlendMode.Additive;
-        sr.SortingOrder = 11;
+        cut.Picture(CaptainArt.GlowSprite, 11, size: new Vector2(2.4f, 0.7f), additive: true);
         var box = cut.AddComponent<BoxCollider2D>();
         box.IsTrigger = true;
         box.Size = new Vector2(2.2f, 0.6f);

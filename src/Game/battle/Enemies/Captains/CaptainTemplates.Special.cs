@@ -132,12 +132,7 @@ public static partial class CaptainTemplates
         var root = b.Create(ZoneKey);
         root.AddComponent<OnTriggerTickingDmg>();
         var art = b.Create("Art", root);
-        var sr = art.AddComponent<SpriteRenderer>();
-        sr.Sprite = CaptainArt.BurstSprite;
-        sr.Colour = new Colour(1f, 0.35f, 0.3f, 0.8f);
-        sr.Blend = BlendMode.Additive;
-        sr.Size = new Vector2(0.7f, 0.7f);
-        sr.SortingOrder = 6;
+        art.Picture(CaptainArt.BurstSprite, 6, size: new Vector2(0.7f, 0.7f), colour: new Colour(1f, 0.35f, 0.3f, 0.8f), additive: true);
         art.AddComponent<EliteSpin>().degreesPerSecond = 240f;
         root.AddComponent<Cap32_Tween>()._target = art.Transform;
         root.SetActive(false);

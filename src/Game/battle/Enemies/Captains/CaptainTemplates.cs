@@ -102,12 +102,7 @@ public static partial class CaptainTemplates
         captain.isBlockDamage = true;
         captain.dangerSign = DangerSign(b, root);
         var super = b.Create("SuperEff", root);
-        var ss = super.AddComponent<SpriteRenderer>();
-        ss.Sprite = CaptainArt.GlowSprite;
-        ss.Blend = BlendMode.Additive;
-        ss.Colour = new Colour(1f, 0.85f, 0.3f, 0.6f);
-        ss.Size = new Vector2(2.2f, 2.2f);
-        ss.SortingOrder = 7;
+        super.Picture(CaptainArt.GlowSprite, 7, size: new Vector2(2.2f, 2.2f), colour: new Colour(1f, 0.85f, 0.3f, 0.6f), additive: true);
         super.SetActive(false);
         captain.superEff = super;
         return (root, captain);
@@ -117,10 +112,7 @@ public static partial class CaptainTemplates
     {
         var danger = b.Create("DangerSign", root);
         danger.Transform.LocalPosition = new Vector3(0, 1.1f, 0);
-        var ds = danger.AddComponent<SpriteRenderer>();
-        ds.Sprite = CaptainArt.DangerSign;
-        ds.Size = new Vector2(0.6f, 0.6f);
-        ds.SortingOrder = 12;
+        danger.Picture(CaptainArt.DangerSign, 12, size: new Vector2(0.6f, 0.6f));
         danger.SetActive(false);
         return danger;
     }
@@ -209,11 +201,7 @@ public static partial class CaptainTemplates
     private static SceneObject BuildDieFx(TemplateBuilder b)
     {
         var root = b.Create(DieFxKey);
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = CaptainArt.BurstSprite;
-        sr.Size = new Vector2(1.2f, 1.2f);
-        sr.Blend = BlendMode.Additive;
-        sr.SortingOrder = 14;
+        var sr = root.Picture(CaptainArt.BurstSprite, 14, size: new Vector2(1.2f, 1.2f), additive: true);
         root.AddComponent<EliteBurst>().sprite = sr;
         root.SetActive(false);
         return root;

@@ -178,12 +178,7 @@ public static class SpecialTemplates
         var col = root.AddComponent<CircleCollider2D>();
         col.IsTrigger = true;
         col.Radius = 0.18f;
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = BattleArt.Spark();
-        sr.Blend = BlendMode.Additive;
-        sr.Colour = new Colour(0.7f, 1f, 0.4f);
-        sr.Size = new Vector2(0.5f, 0.5f);
-        sr.SortingOrder = 7;
+        root.Picture(BattleArt.Spark(), 7, size: new Vector2(0.5f, 0.5f), colour: new Colour(0.7f, 1f, 0.4f), additive: true);
         var bullet = root.AddComponent<BeetleBullet>();
         bullet.rb = rb;
         root.SetActive(false);
@@ -194,12 +189,7 @@ public static class SpecialTemplates
     private static SceneObject Trail(TemplateBuilder b, string key, Colour colour)
     {
         var root = b.Create(key);
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = BattleArt.Spark();
-        sr.Blend = BlendMode.Additive;
-        sr.Colour = colour;
-        sr.Size = new Vector2(0.7f, 0.7f);
-        sr.SortingOrder = 8;
+        root.Picture(BattleArt.Spark(), 8, size: new Vector2(0.7f, 0.7f), colour: colour, additive: true);
         root.AddComponent<IxGotoPos>();
         root.SetActive(false);
         return root;
@@ -331,12 +321,7 @@ public static class SpecialTemplates
         var a = attack.AddComponent<SpecialEnemyLaserAttack>();
         var beam = b.Create("Beam", attack);
         beam.Transform.LocalPosition = new Vector3(0, SpecialEnemyLaserAttack.BeamLength / 2 / 1.3f, 0);
-        var r = beam.AddComponent<SpriteRenderer>();
-        r.Sprite = BattleArt.White();
-        r.Colour = new Colour(1f, 0.3f, 0.3f, 0.85f);
-        r.Blend = BlendMode.Additive;
-        r.Size = new Vector2(SpecialEnemyLaserAttack.BeamWidth / 1.3f, SpecialEnemyLaserAttack.BeamLength / 1.3f);
-        r.SortingOrder = 7;
+        beam.Picture(BattleArt.White(), 7, size: new Vector2(SpecialEnemyLaserAttack.BeamWidth / 1.3f, SpecialEnemyLaserAttack.BeamLength / 1.3f), colour: new Colour(1f, 0.3f, 0.3f, 0.85f), additive: true);
         beam.SetActive(false);
         a.lineRendererLaser = beam;
         var warning = Look(b, attack, "Warning", new Colour(1f, 0.3f, 0.3f, 0.35f), new Vector2(0.08f, SpecialEnemyLaserAttack.BeamLength / 1.3f), false);
@@ -367,11 +352,7 @@ public static class SpecialTemplates
         var col = root.AddComponent<CircleCollider2D>();
         col.IsTrigger = true;
         col.Radius = 0.35f;
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = BattleArt.Enemy(2);
-        sr.Size = new Vector2(0.8f, 0.8f);
-        sr.Colour = new Colour(0.5f, 1f, 0.6f);
-        sr.SortingOrder = 4;
+        var sr = root.Picture(BattleArt.Enemy(2), 4, size: new Vector2(0.8f, 0.8f), colour: new Colour(0.5f, 1f, 0.6f));
         var health = root.AddComponent<EnemyHealth>();
         var child = root.AddComponent<SpecialEnemySplitChild>();
         child.rend = sr;
@@ -394,11 +375,7 @@ public static class SpecialTemplates
         var col = root.AddComponent<CircleCollider2D>();
         col.IsTrigger = true;
         col.Radius = 0.4f;
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = BattleArt.Spark();
-        sr.Colour = new Colour(0.45f, 0.9f, 1f);
-        sr.Size = new Vector2(1.1f, 1.1f);
-        sr.SortingOrder = 5;
+        var sr = root.Picture(BattleArt.Spark(), 5, size: new Vector2(1.1f, 1.1f), colour: new Colour(0.45f, 0.9f, 1f));
         root.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4);
         var health = root.AddComponent<EnemyHealth>();
         var unit = root.AddComponent<DiamondEnemy>();
@@ -417,11 +394,7 @@ public static class SpecialTemplates
         var root = b.Create(AcidBullet);
         root.Tag = Tags.EnemyBullet;
         root.Layer = BattleTemplates.EnemyBulletLayer;
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = BattleArt.EnemyBullet(2);
-        sr.Colour = new Colour(0.7f, 1f, 0.2f);
-        sr.Size = new Vector2(0.34f, 0.34f);
-        sr.SortingOrder = 8;
+        root.Picture(BattleArt.EnemyBullet(2), 8, size: new Vector2(0.34f, 0.34f), colour: new Colour(0.7f, 1f, 0.2f));
         var col = root.AddComponent<CircleCollider2D>();
         col.IsTrigger = true;
         col.Radius = 0.1f;
@@ -437,11 +410,7 @@ public static class SpecialTemplates
     private static SceneObject BuildAcidPool(TemplateBuilder b)
     {
         var root = b.Create(AcidPool);
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = BattleArt.Spark();
-        sr.Colour = new Colour(0.6f, 1f, 0.2f, 0.55f);
-        sr.Size = new Vector2(1f, 1f);
-        sr.SortingOrder = 2;
+        root.Picture(BattleArt.Spark(), 2, size: new Vector2(1f, 1f), colour: new Colour(0.6f, 1f, 0.2f, 0.55f));
         var pool = root.AddComponent<AxitPool>();
         pool._radius = 2f;
         pool._dmg = 100;
@@ -452,11 +421,7 @@ public static class SpecialTemplates
     private static SceneObject Fade(TemplateBuilder b, string key, Colour colour, float life, float from, float to)
     {
         var root = b.Create(key);
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = BattleArt.Spark();
-        sr.Blend = BlendMode.Additive;
-        sr.SortingOrder = 12;
-        sr.Colour = colour;
+        var sr = root.Picture(BattleArt.Spark(), 12, colour: colour, additive: true);
         var fx = root.AddComponent<FadeEffect>();
         fx.sprite = sr;
         fx.tint = colour;

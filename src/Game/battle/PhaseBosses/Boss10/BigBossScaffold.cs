@@ -282,11 +282,7 @@ public static class BigBossScaffold
     /// <summary>A sprite on a hazard or effect object.</summary>
     public static SpriteRenderer Sprite(SceneObject host, Sprite sprite, Vector2 size, int order, Colour colour)
     {
-        var r = host.AddComponent<SpriteRenderer>();
-        r.Sprite = sprite;
-        r.Size = size;
-        r.SortingOrder = order;
-        r.Colour = colour;
+        var r = host.Picture(sprite, order, size: size, colour: colour);
         return r;
     }
 

@@ -258,12 +258,7 @@ public static class Boss10Templates
 
     private static SpriteRenderer Column(TemplateBuilder b, SceneObject parent, string name, Colour colour, int order)
     {
-        var sr = b.Create(name, parent).AddComponent<SpriteRenderer>();
-        sr.Sprite = FlowArt.Panel;
-        sr.Size = new Vector2(2f, 12.8f);
-        sr.Colour = colour;
-        sr.Blend = BlendMode.Additive;
-        sr.SortingOrder = order;
+        var sr = b.Create(name, parent).Picture(FlowArt.Panel, order, size: new Vector2(2f, 12.8f), colour: colour, additive: true);
         sr.Enabled = false;
         return sr;
     }

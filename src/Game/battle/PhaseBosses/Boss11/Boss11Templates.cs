@@ -204,12 +204,7 @@ public static class Boss11Templates
     {
         var o = b.Create(name, tip);
         o.Transform.LocalPosition = new Vector3(size.X / 2f, 0f, 0f);
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = FlowArt.Panel;
-        sr.Size = size;
-        sr.Colour = colour;
-        sr.Blend = BlendMode.Additive;
-        sr.SortingOrder = order;
+        o.Picture(FlowArt.Panel, order, size: size, colour: colour, additive: true);
         o.SetActive(false);
         return o;
     }

@@ -284,12 +284,7 @@ public static class Boss12Templates
             look.Transform.LocalEulerAngles = new Vector3(0f, 0f, -90f);
             var strip = b.Create("Strip", look);
             strip.Transform.LocalPosition = new Vector3(10f, 0f, 0f);
-            var sr = strip.AddComponent<SpriteRenderer>();
-            sr.Sprite = FlowArt.Panel;
-            sr.Size = new Vector2(20f, ph.Radius);
-            sr.Colour = new Colour(1f, 0.45f - (0.1f * i), 0.35f, 0.85f);
-            sr.Blend = BlendMode.Additive;
-            sr.SortingOrder = 13;
+            strip.Picture(FlowArt.Panel, 13, size: new Vector2(20f, ph.Radius), colour: new Colour(1f, 0.45f - (0.1f * i), 0.35f, 0.85f), additive: true);
             return new Boss12Attack3Laser.LaserPhaseConfig
             {
                 vfxLaser = look,
