@@ -104,9 +104,7 @@ public static class BattleTemplates
         root.Tag = Tags.EnemyBullet;
         root.Layer = EnemyBulletLayer;
         root.Picture(BattleArt.EnemyBullet(kind), 8, size: new Vector2(0.32f, 0.32f));
-        var col = root.AddComponent<CircleCollider2D>();
-        col.IsTrigger = true;
-        col.Radius = 0.09f;
+        var col = root.TriggerCircle(0.09f);
         root.AddComponent<KeldBullet>();
         var hit = root.AddComponent<BulletEnemy>();
         hit.col = col;
@@ -199,9 +197,7 @@ public static class BattleTemplates
         root.Layer = Layers.EnemyLayerNumber;
         root.Transform.LocalScale = new Vector3(scale, scale, 1);
         root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
-        var col = root.AddComponent<CircleCollider2D>();
-        col.IsTrigger = true;
-        col.Radius = 0.38f;
+        var col = root.TriggerCircle(0.38f);
         var sr = b.Create("Sprite", root).Picture(BattleArt.Enemy(skin), 4, size: new Vector2(0.95f, 0.95f));
         return (root, col, sr);
     }
@@ -281,9 +277,7 @@ public static class BattleTemplates
         root.Transform.Position = position;
         var body = root.AddComponent<Rigidbody2D>();
         body.BodyType = RigidbodyType2D.Kinematic;
-        var col = root.AddComponent<CircleCollider2D>();
-        col.IsTrigger = true;
-        col.Radius = 0.22f;
+        var col = root.TriggerCircle(0.22f);
         var modelObject = world.CreateObject("Model", root);
         var glowObject = world.CreateObject("Glow", modelObject);
         var glow = glowObject.Picture(BattleArt.Spark(), 9, size: new Vector2(1.8f, 1.8f), colour: new Colour(0.4f, 0.8f, 1f, 0f), additive: true);

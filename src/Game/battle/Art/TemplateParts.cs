@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Maths;
+using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
 
@@ -33,5 +34,23 @@ public static class TemplateParts
         }
 
         return sr;
+    }
+
+    /// <summary>A trigger circle of <paramref name="radius"/> on <paramref name="on"/>: what most battle things are hit by.</summary>
+    public static CircleCollider2D TriggerCircle(this SceneObject on, float radius)
+    {
+        var col = on.AddComponent<CircleCollider2D>();
+        col.IsTrigger = true;
+        col.Radius = radius;
+        return col;
+    }
+
+    /// <summary>A trigger box of <paramref name="size"/> on <paramref name="on"/>.</summary>
+    public static BoxCollider2D TriggerBox(this SceneObject on, Vector2 size)
+    {
+        var box = on.AddComponent<BoxCollider2D>();
+        box.IsTrigger = true;
+        box.Size = size;
+        return box;
     }
 }

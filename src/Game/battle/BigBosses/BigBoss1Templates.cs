@@ -122,9 +122,7 @@ public static class BigBoss1Templates
             hazard.Tag = Tags.EnemyBullet;
             hazard.Layer = BattleTemplates.EnemyBulletLayer;
             hazard.Transform.LocalPosition = new Vector3(0, -2.6f, 0);
-            var box = hazard.AddComponent<BoxCollider2D>();
-            box.Size = new Vector2(0.9f, 4.8f);
-            box.IsTrigger = true;
+            var box = hazard.TriggerBox(new Vector2(0.9f, 4.8f));
             hazard.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
             var hurt = hazard.AddComponent<IxShipTakeDamage>();
             hurt.takeDamageType = IxShipTakeDamage.TakeDamageType.ByTime;
@@ -158,9 +156,7 @@ public static class BigBoss1Templates
         o.Layer = Layers.EnemyLayerNumber;
         o.Transform.LocalPosition = at;
         BigBossLooks.AddSprite(o, BigBossLooks.Plate, new Vector2(radius * 1.6f, radius * 1.6f), colour, 11);
-        var c = o.AddComponent<CircleCollider2D>();
-        c.Radius = radius;
-        c.IsTrigger = true;
+        var c = o.TriggerCircle(radius);
         o.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         var part = o.AddComponent<EnemyPartBoss>();
         part.partType = type;
@@ -191,9 +187,7 @@ public static class BigBoss1Templates
         blast.Tag = Tags.EnemyBullet;
         blast.Layer = BattleTemplates.EnemyBulletLayer;
         BigBossLooks.AddSprite(blast, BigBossLooks.Glow, new Vector2(2.4f, 2.4f), new Colour(1f, 0.45f, 0.15f, 0.9f), 16, BlendMode.Additive);
-        var c = blast.AddComponent<CircleCollider2D>();
-        c.Radius = 0.9f;
-        c.IsTrigger = true;
+        var c = blast.TriggerCircle(0.9f);
         blast.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         blast.AddComponent<IxShipTakeDamage>().takeDamageType = IxShipTakeDamage.TakeDamageType.OneShot;
         blast.SetActive(false);

@@ -254,9 +254,7 @@ public static class BossTemplates
         root.Tag = Tags.EnemyBullet;
         root.Layer = BattleTemplates.EnemyBulletLayer;
         root.Picture(BattleArt.EnemyBullet(2), 8, size: new Vector2(0.42f, 0.42f));
-        var col = root.AddComponent<CircleCollider2D>();
-        col.IsTrigger = true;
-        col.Radius = 0.12f;
+        var col = root.TriggerCircle(0.12f);
         var body = root.AddComponent<Rigidbody2D>();
         body.GravityScale = 0f;
         var hit = root.AddComponent<BulletEnemy>();
@@ -292,9 +290,7 @@ public static class BossTemplates
             Root.Transform.Position = SpawnPosition;
             var sprite = Root.Picture(FlowArt.Enemy, 10, size: new Vector2(1.6f, 1.6f), colour: tint);
             sprite.Transform.LocalRotation = Quaternion.Identity;
-            var body = Root.AddComponent<CircleCollider2D>();
-            body.Radius = 0.95f;
-            body.IsTrigger = true;
+            var body = Root.TriggerCircle(0.95f);
             Root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
             var health = Root.AddComponent<EnemyHealth>();
             health.isBoss = true;
@@ -477,9 +473,7 @@ public static class BossTemplates
             o.Layer = Layers.EnemyLayerNumber;
             o.Transform.LocalPosition = at;
             var sr = o.Picture(FlowArt.Enemy, 11, size: new Vector2(0.7f, 0.7f), colour: new Colour(_tint.R * 0.8f, _tint.G * 0.8f, _tint.B * 0.8f));
-            var c = o.AddComponent<CircleCollider2D>();
-            c.Radius = 0.32f;
-            c.IsTrigger = true;
+            var c = o.TriggerCircle(0.32f);
             o.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
             var part = o.AddComponent<MiniBossPart>();
             part.coll = c;

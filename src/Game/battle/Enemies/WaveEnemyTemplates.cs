@@ -335,9 +335,7 @@ public static class WaveEnemyTemplates
         o.Tag = Tags.Shield;
         o.Layer = Layers.ShieldEnemyLayerNumber;
         var sr = o.Picture(BattleArt.Spark(), 6, size: new Vector2(1.35f, 1.35f));
-        var c = o.AddComponent<CircleCollider2D>();
-        c.IsTrigger = true;
-        c.Radius = 0.58f;
+        var c = o.TriggerCircle(0.58f);
         var shield = o.AddComponent<EnemyShieldBase>();
         shield.rend = sr;
         shield.coll = c;
@@ -361,9 +359,7 @@ public static class WaveEnemyTemplates
         // The part that hurts: a box down the beam, hitting a ship inside it on a cooldown.
         var flash = b.Create("Flash", container);
         flash.Layer = BattleTemplates.EnemyBulletLayer;
-        var box = flash.AddComponent<BoxCollider2D>();
-        box.IsTrigger = true;
-        box.Size = new Vector2(0.3f, 12.5f);
+        var box = flash.TriggerBox(new Vector2(0.3f, 12.5f));
         box.Offset = new Vector2(0, -6.25f);
         var hurt = flash.AddComponent<IxShipTakeDamage>();
         hurt.takeDamageType = IxShipTakeDamage.TakeDamageType.ByTime;
@@ -399,9 +395,7 @@ public static class WaveEnemyTemplates
         var root = b.Create(name);
         root.Layer = BattleTemplates.EnemyBulletLayer;
         root.Picture(BattleArt.Spark(), 2, size: new Vector2(radius * 2.4f, radius * 2.4f), colour: colour);
-        var c = root.AddComponent<CircleCollider2D>();
-        c.IsTrigger = true;
-        c.Radius = radius;
+        var c = root.TriggerCircle(radius);
         var area = root.AddComponent<T>();
         if (area is IxShipTakeDamage once)
         {
@@ -419,9 +413,7 @@ public static class WaveEnemyTemplates
         var root = b.Create(FireBullet);
         root.Layer = BattleTemplates.EnemyBulletLayer;
         root.Picture(BattleArt.Blast(), 9, size: new Vector2(0.9f, 0.9f));
-        var c = root.AddComponent<CircleCollider2D>();
-        c.IsTrigger = true;
-        c.Radius = 0.3f;
+        var c = root.TriggerCircle(0.3f);
         var fire = root.AddComponent<ElementFireBullet>();
         fire.fireEXPPrefab = b.World.Templates.Get(FireArea);
         root.SetActive(false);
@@ -433,9 +425,7 @@ public static class WaveEnemyTemplates
         var root = b.Create(PoisonOrbKey);
         root.Layer = BattleTemplates.EnemyBulletLayer;
         root.Picture(BattleArt.EnemyBullet(1), 8, size: new Vector2(0.3f, 0.3f), colour: new Colour(0.5f, 1f, 0.35f, 1f));
-        var c = root.AddComponent<CircleCollider2D>();
-        c.IsTrigger = true;
-        c.Radius = 0.14f;
+        var c = root.TriggerCircle(0.14f);
         var orb = root.AddComponent<PoisonOrb>();
         orb.coll = c;
         orb.explosionPrefab = b.World.Templates.Get(PoisonAreaKey);
@@ -468,9 +458,7 @@ public static class WaveEnemyTemplates
             var visual = b.Create("Sprite", shard);
             visual.Transform.LocalPosition = new Vector3(0, 0.7f, 0);
             var sr = visual.Picture(BattleArt.EnemyBullet(2), 8, size: new Vector2(0.26f, 0.26f), colour: new Colour(0.6f, 0.9f, 1f, 1f));
-            var c = shard.AddComponent<CircleCollider2D>();
-            c.IsTrigger = true;
-            c.Radius = 0.12f;
+            var c = shard.TriggerCircle(0.12f);
             c.Offset = new Vector2(0, 0.7f);
             var s = shard.AddComponent<SplitIceObject>();
             s.sR = sr;
@@ -525,9 +513,7 @@ public static class WaveEnemyTemplates
         var beam = b.Create("Beam", look);
         beam.Transform.LocalPosition = new Vector3(0, 7f, 0);
         beam.Picture(BattleArt.White(), 7, size: new Vector2(0.35f, 14f), colour: new Colour(1f, 0.45f, 0.9f, 0.85f));
-        var box = look.AddComponent<BoxCollider2D>();
-        box.IsTrigger = true;
-        box.Size = new Vector2(0.35f, 14f);
+        var box = look.TriggerBox(new Vector2(0.35f, 14f));
         box.Offset = new Vector2(0, 7f);
         var hurt = look.AddComponent<IxShipTakeDamage>();
         hurt.takeDamageType = IxShipTakeDamage.TakeDamageType.OneShot;
@@ -543,9 +529,7 @@ public static class WaveEnemyTemplates
     {
         var root = b.Create(FreezeArea);
         root.Picture(BattleArt.Spark(), 1, size: new Vector2(2.6f, 2.6f), colour: new Colour(0.5f, 0.85f, 1f, 0.3f));
-        var c = root.AddComponent<CircleCollider2D>();
-        c.IsTrigger = true;
-        c.Radius = 1.1f;
+        var c = root.TriggerCircle(1.1f);
         var area = root.AddComponent<IxFreezeEnemyEnterTrigger>();
         area.isShaking = true;
         area.freezeTime = 2f;
@@ -559,9 +543,7 @@ public static class WaveEnemyTemplates
         root.Tag = Tags.EnemyBullet;
         root.Layer = BattleTemplates.EnemyBulletLayer;
         root.Picture(BattleArt.EnemyBullet(kind % BattleArt.EnemyBulletKinds), 8, size: new Vector2(0.28f, 0.28f), colour: new Colour(1f, 0.85f, 0.6f, 1f));
-        var c = root.AddComponent<CircleCollider2D>();
-        c.IsTrigger = true;
-        c.Radius = 0.09f;
+        var c = root.TriggerCircle(0.09f);
         root.AddComponent<IxForwardMoveBullet>();
         root.AddComponent<IxForwardBullet>().timeLife = 5f;
         root.SetActive(false);

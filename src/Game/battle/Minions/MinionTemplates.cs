@@ -91,9 +91,7 @@ public static class MinionTemplates
         root.Layer = Layers.EnemyLayerNumber;
         var sr = root.Picture(FlowArt.Enemy, 10, size: new Vector2(size, size), colour: colour);
         sr.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
-        var col = root.AddComponent<CircleCollider2D>();
-        col.Radius = size * 0.45f;
-        col.IsTrigger = true;
+        var col = root.TriggerCircle(size * 0.45f);
         root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         root.AddComponent<EnemyHealth>();
         root.AddComponent<EnemyTakedDamage>();

@@ -55,9 +55,7 @@ public static class Boss3Templates
         root.Tag = Tags.Enemy;
         root.Layer = Layers.EnemyLayerNumber;
         root.Transform.Position = SpawnPosition;
-        var body = root.AddComponent<CircleCollider2D>();
-        body.Radius = 1.05f;
-        body.IsTrigger = true;
+        var body = root.TriggerCircle(1.05f);
         root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         var health = root.AddComponent<EnemyHealth>();
         health.isBoss = true;

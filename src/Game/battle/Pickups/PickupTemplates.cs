@@ -112,9 +112,7 @@ public static class PickupTemplates
         root.Layer = BonusLayer;
         var body = root.AddComponent<Rigidbody2D>();
         body.BodyType = RigidbodyType2D.Kinematic;
-        var c = root.AddComponent<CircleCollider2D>();
-        c.IsTrigger = true;
-        c.Radius = 0.35f;
+        var c = root.TriggerCircle(0.35f);
         return root;
     }
 
@@ -154,9 +152,7 @@ public static class PickupTemplates
     private static BoosterBombExplosion BuildBlast(TemplateBuilder b, SceneObject parent, float radius)
     {
         var o = b.Create("Blast", parent);
-        var c = o.AddComponent<CircleCollider2D>();
-        c.IsTrigger = true;
-        c.Radius = radius;
+        var c = o.TriggerCircle(radius);
         // The blast finds its targets by query only.
         c.Enabled = false;
         var look = b.Create("Look", o);

@@ -103,9 +103,7 @@ public static class TrapTemplates
         var art = b.World.CreateObject("Art", root);
         var sr = art.Picture(RockSprite, TrapSortingOrder, size: new Vector2(0.9f, 0.9f));
         art.AddComponent<IxRandomRotate>().rotateSpeedRange = new Vector2(30f, 90f);
-        var col = root.AddComponent<CircleCollider2D>();
-        col.IsTrigger = true;
-        col.Radius = 0.42f;
+        var col = root.TriggerCircle(0.42f);
         var rock = root.AddComponent<Meteorite>();
         rock.coll = col;
         rock.rends = [sr];
@@ -159,9 +157,7 @@ public static class TrapTemplates
         var zone = b.World.CreateObject("Beam", root);
         zone.Tag = Tags.EnemyBullet;
         zone.Layer = BattleTemplates.EnemyBulletLayer;
-        var box = zone.AddComponent<BoxCollider2D>();
-        box.IsTrigger = true;
-        box.Size = new Vector2(TrapLaserStrike.HalfLength * 2f, 1f);
+        var box = zone.TriggerBox(new Vector2(TrapLaserStrike.HalfLength * 2f, 1f));
         box.Enabled = false;
         zone.AddComponent<TrapHurtZone>().trap = laser;
         laser._collider = box;
@@ -221,9 +217,7 @@ public static class TrapTemplates
         var zone = b.World.CreateObject("Hurt", root);
         zone.Tag = Tags.EnemyBullet;
         zone.Layer = BattleTemplates.EnemyBulletLayer;
-        var c = zone.AddComponent<CircleCollider2D>();
-        c.IsTrigger = true;
-        c.Radius = radius;
+        var c = zone.TriggerCircle(radius);
         zone.AddComponent<TrapHurtZone>().trap = trap;
         return zone;
     }

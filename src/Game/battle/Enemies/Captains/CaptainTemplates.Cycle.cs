@@ -202,9 +202,7 @@ public static partial class CaptainTemplates
         root.Tag = Tags.EnemyBullet;
         root.Layer = BattleTemplates.EnemyBulletLayer;
         root.Picture(sprite, order, size: new Vector2(size, size), colour: colour);
-        var col = root.AddComponent<CircleCollider2D>();
-        col.IsTrigger = true;
-        col.Radius = radius;
+        var col = root.TriggerCircle(radius);
         return root;
     }
 
@@ -284,9 +282,7 @@ public static partial class CaptainTemplates
         decay.ubhRandomShoot = ctrl;
         var edge = root.AddComponent<CheckBulletOutScreenCaptain24>();
         edge.spriteRenderer = root.GetComponent<SpriteRenderer>();
-        var wide = root.AddComponent<CircleCollider2D>();
-        wide.IsTrigger = true;
-        wide.Radius = 0.3f;
+        var wide = root.TriggerCircle(0.3f);
         wide.Enabled = false;
         edge.colliderDecay = wide;
         root.SetActive(false);
@@ -345,9 +341,7 @@ public static partial class CaptainTemplates
         cut.Layer = BattleTemplates.EnemyBulletLayer;
         cut.Transform.LocalPosition = new Vector3(0, -0.8f, 0);
         cut.Picture(CaptainArt.GlowSprite, 11, size: new Vector2(2.4f, 0.7f), additive: true);
-        var box = cut.AddComponent<BoxCollider2D>();
-        box.IsTrigger = true;
-        box.Size = new Vector2(2.2f, 0.6f);
+        var box = cut.TriggerBox(new Vector2(2.2f, 0.6f));
         var hit = cut.AddComponent<BulletEnemy>();
         hit.col = box;
         hit.disableOnHit = false;

@@ -124,9 +124,7 @@ public static partial class CaptainTemplates
         root.Tag = Tags.Enemy;
         root.Layer = Layers.EnemyLayerNumber;
         root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
-        var col = root.AddComponent<CircleCollider2D>();
-        col.IsTrigger = true;
-        col.Radius = radius;
+        var col = root.TriggerCircle(radius);
         root.AddComponent<EnemyHealth>();
         root.AddComponent<EnemyMovement>();
         root.AddComponent<EnemyTakedDamage>();

@@ -146,9 +146,7 @@ public static class SpecialTemplates
         root.Layer = Layers.EnemyLayerNumber;
         root.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1);
         root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
-        var col = root.AddComponent<CircleCollider2D>();
-        col.IsTrigger = true;
-        col.Radius = 0.45f;
+        var col = root.TriggerCircle(0.45f);
         var sr = b.Sprite(root, "Sprite", BattleArt.Enemy(3), new Vector2(1.1f, 0.9f), BeetleSkins.Colour(1), 4);
         var shell = Look(b, root, "Shell", new Colour(1f, 1f, 1f, 0.35f), new Vector2(1.2f, 1.2f), true);
         shell.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
@@ -175,9 +173,7 @@ public static class SpecialTemplates
         var rb = root.AddComponent<Rigidbody2D>();
         rb.GravityScale = 0f;
         rb.LinearDamping = 2f;
-        var col = root.AddComponent<CircleCollider2D>();
-        col.IsTrigger = true;
-        col.Radius = 0.18f;
+        var col = root.TriggerCircle(0.18f);
         root.Picture(BattleArt.Spark(), 7, size: new Vector2(0.5f, 0.5f), colour: new Colour(0.7f, 1f, 0.4f), additive: true);
         var bullet = root.AddComponent<BeetleBullet>();
         bullet.rb = rb;
@@ -349,9 +345,7 @@ public static class SpecialTemplates
         root.Layer = Layers.EnemyLayerNumber;
         root.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
         root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
-        var col = root.AddComponent<CircleCollider2D>();
-        col.IsTrigger = true;
-        col.Radius = 0.35f;
+        var col = root.TriggerCircle(0.35f);
         var sr = root.Picture(BattleArt.Enemy(2), 4, size: new Vector2(0.8f, 0.8f), colour: new Colour(0.5f, 1f, 0.6f));
         var health = root.AddComponent<EnemyHealth>();
         var child = root.AddComponent<SpecialEnemySplitChild>();
@@ -372,9 +366,7 @@ public static class SpecialTemplates
         root.Tag = Tags.Enemy;
         root.Layer = Layers.EnemyLayerNumber;
         root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
-        var col = root.AddComponent<CircleCollider2D>();
-        col.IsTrigger = true;
-        col.Radius = 0.4f;
+        var col = root.TriggerCircle(0.4f);
         var sr = root.Picture(BattleArt.Spark(), 5, size: new Vector2(1.1f, 1.1f), colour: new Colour(0.45f, 0.9f, 1f));
         root.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4);
         var health = root.AddComponent<EnemyHealth>();
@@ -395,9 +387,7 @@ public static class SpecialTemplates
         root.Tag = Tags.EnemyBullet;
         root.Layer = BattleTemplates.EnemyBulletLayer;
         root.Picture(BattleArt.EnemyBullet(2), 8, size: new Vector2(0.34f, 0.34f), colour: new Colour(0.7f, 1f, 0.2f));
-        var col = root.AddComponent<CircleCollider2D>();
-        col.IsTrigger = true;
-        col.Radius = 0.1f;
+        var col = root.TriggerCircle(0.1f);
         root.AddComponent<KeldBullet>();
         var hit = root.AddComponent<BulletEnemy>();
         hit.col = col;

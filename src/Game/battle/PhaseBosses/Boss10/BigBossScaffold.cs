@@ -51,9 +51,7 @@ public static class BigBossScaffold
         root.Tag = Tags.Enemy;
         root.Layer = Layers.EnemyLayerNumber;
         root.Transform.Position = new Vector3(0f, 7.6f, 0f);
-        var body = root.AddComponent<CircleCollider2D>();
-        body.Radius = radius;
-        body.IsTrigger = true;
+        var body = root.TriggerCircle(radius);
         root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         var health = root.AddComponent<EnemyHealth>();
         health.isBoss = true;
@@ -291,9 +289,7 @@ public static class BigBossScaffold
     {
         root.Layer = BattleTemplates.EnemyBulletLayer;
         Sprite(root, sprite, size, order, colour);
-        var col = root.AddComponent<CircleCollider2D>();
-        col.IsTrigger = true;
-        col.Radius = radius;
+        var col = root.TriggerCircle(radius);
         root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         var trail = root.AddComponent<TrailRenderer>();
         trail.Time = trailTime;

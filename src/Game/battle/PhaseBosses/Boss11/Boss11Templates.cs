@@ -398,9 +398,7 @@ public static class Boss11Templates
         var o = b.Create(name, root);
         o.Tag = Tags.Enemy;
         o.Layer = Layers.EnemyLayerNumber;
-        var col = o.AddComponent<CircleCollider2D>();
-        col.Radius = radius;
-        col.IsTrigger = true;
+        var col = o.TriggerCircle(radius);
         o.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         var receiver = o.AddComponent<EnemyTakedDamage>();
         o.AddComponent<MiniBossBodyInflictDamage>().damageMultiplier = 0.5f;

@@ -270,9 +270,7 @@ public static class Boss12Templates
         var beam = b.Create("Beam", tip.Object);
         beam.Transform.LocalEulerAngles = new Vector3(0f, 0f, -90f);
         beam.Layer = BattleTemplates.EnemyBulletLayer;
-        var box = beam.AddComponent<BoxCollider2D>();
-        box.IsTrigger = true;
-        box.Size = new Vector2(20f, 0.4f);
+        var box = beam.TriggerBox(new Vector2(20f, 0.4f));
         box.Offset = new Vector2(10f, 0f);
         beam.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         beam.AddComponent<Game.NewEnemy.CollWithShipContinuously>().coll = box;

@@ -231,9 +231,7 @@ public static class Boss13Templates
         var root = b.Create(MineKey);
         root.Layer = BattleTemplates.EnemyBulletLayer;
         var look = BigBossScaffold.Sprite(root, MineSprite.Value, new Vector2(0.7f, 0.7f), 10, Colour.White);
-        var col = root.AddComponent<CircleCollider2D>();
-        col.IsTrigger = true;
-        col.Radius = 0.3f;
+        var col = root.TriggerCircle(0.3f);
         root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         var mine = root.AddComponent<Boss13BlueBullet>();
         mine._collider = col;
