@@ -98,18 +98,39 @@ public static class BattleTemplates
         return root;
     }
 
-    private static SceneObject BuildEnemyBullet(TemplateBuilder b, int kind)
+    /// <summary>What hurts the ship on touch: tagged and layered as an enemy bullet.</summary>
+    public static SceneObject AsEnemyBullet(this SceneObject o)
     {
-        var root = b.Create(EnemyBulletKey(kind));
-        root.Tag = Tags.EnemyBullet;
-        root.Layer = EnemyBulletLayer;
-        root.Picture(BattleArt.EnemyBullet(kind), 8, size: new Vector2(0.32f, 0.32f));
-        var col = root.TriggerCircle(0.09f);
+        o.Tag = Tags.EnemyBullet;
+        o.Layer = EnemyBulletLayer;
+        return o;
+    }
+
+    /// <summary>The body every enemy bullet shares: its picture, <paramref name="size"/> wide, and a trigger circle.</summary>
+    public static (SceneObject Root, CircleCollider2D Collider) EnemyBulletBody(TemplateBuilder b, string key, Sprite sprite, float size, float radius,
+        Colour? colour = null, int order = 8)
+    {
+        var root = b.Create(key).AsEnemyBullet();
+        root.Picture(sprite, order, size: new Vector2(size, size), colour: colour);
+        return (root, root.TriggerCircle(radius));
+    }
+
+    /// <summary>An enemy bullet the bullet store flies and drops past the screen edge, hurting what it meets.</summary>
+    public static (SceneObject Root, BulletEnemy Hit) FlyingEnemyBullet(TemplateBuilder b, string key, Sprite sprite, float size, float radius,
+        Colour? colour = null)
+    {
+        var (root, col) = EnemyBulletBody(b, key, sprite, size, radius, colour);
         root.AddComponent<KeldBullet>();
         var hit = root.AddComponent<BulletEnemy>();
         hit.col = col;
-        hit.hitEff = b.World.Templates.Get(Spark);
         root.AddComponent<CheckBulletOutScreen>();
+        return (root, hit);
+    }
+
+    private static SceneObject BuildEnemyBullet(TemplateBuilder b, int kind)
+    {
+        var (root, hit) = FlyingEnemyBullet(b, EnemyBulletKey(kind), BattleArt.EnemyBullet(kind), 0.32f, 0.09f);
+        hit.hitEff = b.World.Templates.Get(Spark);
         root.SetActive(false);
         return root;
     }
@@ -277,7 +298,7 @@ public static class BattleTemplates
         root.Transform.Position = position;
         var body = root.AddComponent<Rigidbody2D>();
         body.BodyType = RigidbodyType2D.Kinematic;
-        var col = root.TriggerCircle(0.22f);
+        root.TriggerCircle(0.22f);
         var modelObject = world.CreateObject("Model", root);
         var glowObject = world.CreateObject("Glow", modelObject);
         var glow = glowObject.Picture(BattleArt.Spark(), 9, size: new Vector2(1.8f, 1.8f), colour: new Colour(0.4f, 0.8f, 1f, 0f), additive: true);

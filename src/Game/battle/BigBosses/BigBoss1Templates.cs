@@ -118,11 +118,9 @@ public static class BigBoss1Templates
             flame.SetActive(false);
             boss.flameObjs[i] = flame;
             boss.flamePrepareEffs[i] = Effect(b, parent, "FlameCharge", new Vector2(1.4f, 1.4f), new Colour(1f, 0.6f, 0.2f, 0.9f), Vector3.Zero);
-            var hazard = b.Create("FlameHazard", parent);
-            hazard.Tag = Tags.EnemyBullet;
-            hazard.Layer = BattleTemplates.EnemyBulletLayer;
+            var hazard = b.Create("FlameHazard", parent).AsEnemyBullet();
             hazard.Transform.LocalPosition = new Vector3(0, -2.6f, 0);
-            var box = hazard.TriggerBox(new Vector2(0.9f, 4.8f));
+            hazard.TriggerBox(new Vector2(0.9f, 4.8f));
             hazard.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
             var hurt = hazard.AddComponent<IxShipTakeDamage>();
             hurt.takeDamageType = IxShipTakeDamage.TakeDamageType.ByTime;
@@ -183,11 +181,9 @@ public static class BigBoss1Templates
     private static SceneObject BuildFireball(TemplateBuilder b)
     {
         var root = b.Create(FireballKey);
-        var blast = b.Create("Blast", root);
-        blast.Tag = Tags.EnemyBullet;
-        blast.Layer = BattleTemplates.EnemyBulletLayer;
+        var blast = b.Create("Blast", root).AsEnemyBullet();
         BigBossLooks.AddSprite(blast, BigBossLooks.Glow, new Vector2(2.4f, 2.4f), new Colour(1f, 0.45f, 0.15f, 0.9f), 16, BlendMode.Additive);
-        var c = blast.TriggerCircle(0.9f);
+        blast.TriggerCircle(0.9f);
         blast.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         blast.AddComponent<IxShipTakeDamage>().takeDamageType = IxShipTakeDamage.TakeDamageType.OneShot;
         blast.SetActive(false);

@@ -274,13 +274,11 @@ public static class BigBoss2Templates
         activator.delayAfter = 0.6f;
         for (var i = 0; i < 5; i++)
         {
-            var claw = b.Create("Claw" + i, field);
-            claw.Tag = Tags.EnemyBullet;
-            claw.Layer = BattleTemplates.EnemyBulletLayer;
+            var claw = b.Create("Claw" + i, field).AsEnemyBullet();
             claw.Transform.LocalPosition = new Vector3(-3.2f + (1.6f * i), -2.5f + (i % 2 == 0 ? 0f : -1.6f), 0);
             claw.Transform.LocalEulerAngles = new Vector3(0, 0, i % 2 == 0 ? 20f : -20f);
             BigBossLooks.AddSprite(claw, BigBossLooks.Flame, new Vector2(0.9f, 3.6f), new Colour(0.6f, 0.35f, 1f, 0.9f), 13, BlendMode.Additive);
-            var box = claw.TriggerBox(new Vector2(0.5f, 3.2f));
+            claw.TriggerBox(new Vector2(0.5f, 3.2f));
             claw.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
             var hurt = claw.AddComponent<IxShipTakeDamage>();
             hurt.takeDamageType = IxShipTakeDamage.TakeDamageType.OneShot;

@@ -46,7 +46,7 @@ public static class RuvAssaulterTemplates
         var colls = b.Create("Colliders", root);
         colls.Tag = Tags.Enemy;
         colls.Layer = Layers.EnemyLayerNumber;
-        var body = colls.TriggerCircle(1.2f);
+        colls.TriggerCircle(1.2f);
         colls.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         colls.AddComponent<EnemyTakedDamage>();
         colls.SetActive(false);

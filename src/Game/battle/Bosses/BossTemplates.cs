@@ -250,11 +250,7 @@ public static class BossTemplates
     /// <summary>A round enemy bullet whose body flies free under its shooter's force; it leaves play off the screen.</summary>
     private static SceneObject BuildParabolBullet(TemplateBuilder b)
     {
-        var root = b.Create(ParabolBullet);
-        root.Tag = Tags.EnemyBullet;
-        root.Layer = BattleTemplates.EnemyBulletLayer;
-        root.Picture(BattleArt.EnemyBullet(2), 8, size: new Vector2(0.42f, 0.42f));
-        var col = root.TriggerCircle(0.12f);
+        var (root, col) = BattleTemplates.EnemyBulletBody(b, ParabolBullet, BattleArt.EnemyBullet(2), 0.42f, 0.12f);
         var body = root.AddComponent<Rigidbody2D>();
         body.GravityScale = 0f;
         var hit = root.AddComponent<BulletEnemy>();

@@ -395,7 +395,7 @@ public static class WaveEnemyTemplates
         var root = b.Create(name);
         root.Layer = BattleTemplates.EnemyBulletLayer;
         root.Picture(BattleArt.Spark(), 2, size: new Vector2(radius * 2.4f, radius * 2.4f), colour: colour);
-        var c = root.TriggerCircle(radius);
+        root.TriggerCircle(radius);
         var area = root.AddComponent<T>();
         if (area is IxShipTakeDamage once)
         {
@@ -413,7 +413,7 @@ public static class WaveEnemyTemplates
         var root = b.Create(FireBullet);
         root.Layer = BattleTemplates.EnemyBulletLayer;
         root.Picture(BattleArt.Blast(), 9, size: new Vector2(0.9f, 0.9f));
-        var c = root.TriggerCircle(0.3f);
+        root.TriggerCircle(0.3f);
         var fire = root.AddComponent<ElementFireBullet>();
         fire.fireEXPPrefab = b.World.Templates.Get(FireArea);
         root.SetActive(false);
@@ -529,7 +529,7 @@ public static class WaveEnemyTemplates
     {
         var root = b.Create(FreezeArea);
         root.Picture(BattleArt.Spark(), 1, size: new Vector2(2.6f, 2.6f), colour: new Colour(0.5f, 0.85f, 1f, 0.3f));
-        var c = root.TriggerCircle(1.1f);
+        root.TriggerCircle(1.1f);
         var area = root.AddComponent<IxFreezeEnemyEnterTrigger>();
         area.isShaking = true;
         area.freezeTime = 2f;
@@ -539,11 +539,8 @@ public static class WaveEnemyTemplates
 
     private static SceneObject BuildRingBullet(TemplateBuilder b, int kind)
     {
-        var root = b.Create(RingBulletKinds[kind]);
-        root.Tag = Tags.EnemyBullet;
-        root.Layer = BattleTemplates.EnemyBulletLayer;
-        root.Picture(BattleArt.EnemyBullet(kind % BattleArt.EnemyBulletKinds), 8, size: new Vector2(0.28f, 0.28f), colour: new Colour(1f, 0.85f, 0.6f, 1f));
-        var c = root.TriggerCircle(0.09f);
+        var root = BattleTemplates.EnemyBulletBody(b, RingBulletKinds[kind], BattleArt.EnemyBullet(kind % BattleArt.EnemyBulletKinds), 0.28f, 0.09f,
+            new Colour(1f, 0.85f, 0.6f, 1f)).Root;
         root.AddComponent<IxForwardMoveBullet>();
         root.AddComponent<IxForwardBullet>().timeLife = 5f;
         root.SetActive(false);

@@ -112,7 +112,7 @@ public static class PickupTemplates
         root.Layer = BonusLayer;
         var body = root.AddComponent<Rigidbody2D>();
         body.BodyType = RigidbodyType2D.Kinematic;
-        var c = root.TriggerCircle(0.35f);
+        root.TriggerCircle(0.35f);
         return root;
     }
 

@@ -190,9 +190,7 @@ public static class TrapHazardTemplates
             j._trail = trail;
             return j;
         })];
-        var hurt = b.World.CreateObject("Hurt", root);
-        hurt.Tag = Tags.EnemyBullet;
-        hurt.Layer = BattleTemplates.EnemyBulletLayer;
+        var hurt = b.World.CreateObject("Hurt", root).AsEnemyBullet();
         var edge = hurt.AddComponent<EdgeCollider2D>();
         edge.IsTrigger = true;
         edge.EdgeRadius = 0.08f;

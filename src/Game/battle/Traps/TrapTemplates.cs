@@ -154,9 +154,7 @@ public static class TrapTemplates
             alphaCurve = KeyedCurve.Linear(0, 1f, 1, 0.7f),
             sfxOnStart = "BulletLaser4",
         };
-        var zone = b.World.CreateObject("Beam", root);
-        zone.Tag = Tags.EnemyBullet;
-        zone.Layer = BattleTemplates.EnemyBulletLayer;
+        var zone = b.World.CreateObject("Beam", root).AsEnemyBullet();
         var box = zone.TriggerBox(new Vector2(TrapLaserStrike.HalfLength * 2f, 1f));
         box.Enabled = false;
         zone.AddComponent<TrapHurtZone>().trap = laser;
@@ -214,10 +212,8 @@ public static class TrapTemplates
 
     private static SceneObject HurtZone(TemplateBuilder b, SceneObject root, TrapBase trap, float radius)
     {
-        var zone = b.World.CreateObject("Hurt", root);
-        zone.Tag = Tags.EnemyBullet;
-        zone.Layer = BattleTemplates.EnemyBulletLayer;
-        var c = zone.TriggerCircle(radius);
+        var zone = b.World.CreateObject("Hurt", root).AsEnemyBullet();
+        zone.TriggerCircle(radius);
         zone.AddComponent<TrapHurtZone>().trap = trap;
         return zone;
     }

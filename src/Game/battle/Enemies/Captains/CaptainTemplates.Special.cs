@@ -215,7 +215,7 @@ public static partial class CaptainTemplates
 
     private static SceneObject BuildBeeBurstBullet(TemplateBuilder b)
     {
-        var root = BulletBody(b, BeeBurstBulletKey, BattleArt.EnemyBullet(0), new Colour(1f, 0.85f, 0.25f, 1f), 0.4f, 0.12f);
+        var root = BattleTemplates.EnemyBulletBody(b, BeeBurstBulletKey, BattleArt.EnemyBullet(0), 0.4f, 0.12f, new Colour(1f, 0.85f, 0.25f, 1f)).Root;
         var move = root.AddComponent<KeldBullExtMoveWithCondition>();
         var hit = root.AddComponent<BulletEnemy>();
         hit.col = root.GetComponent<CircleCollider2D>();
@@ -234,7 +234,7 @@ public static partial class CaptainTemplates
 
     private static SceneObject BuildSpiderPathBullet(TemplateBuilder b)
     {
-        var root = FlyingBullet(b, SpiderPathBulletKey, BattleArt.EnemyBullet(2), new Colour(0.7f, 0.95f, 1f, 1f), 0.4f, 0.12f);
+        var root = BattleTemplates.FlyingEnemyBullet(b, SpiderPathBulletKey, BattleArt.EnemyBullet(2), 0.4f, 0.12f, new Colour(0.7f, 0.95f, 1f, 1f)).Root;
         root.AddComponent<Skill3BulletSpiderElectricMove>();
         root.SetActive(false);
         return root;

@@ -124,7 +124,7 @@ public static partial class CaptainTemplates
         root.Tag = Tags.Enemy;
         root.Layer = Layers.EnemyLayerNumber;
         root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
-        var col = root.TriggerCircle(radius);
+        root.TriggerCircle(radius);
         root.AddComponent<EnemyHealth>();
         root.AddComponent<EnemyMovement>();
         root.AddComponent<EnemyTakedDamage>();

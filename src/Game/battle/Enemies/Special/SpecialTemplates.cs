@@ -167,13 +167,11 @@ public static class SpecialTemplates
 
     private static SceneObject BuildBeetleBullet(TemplateBuilder b)
     {
-        var root = b.Create(BeetleContainerEnemy.BULLET);
-        root.Tag = Tags.EnemyBullet;
-        root.Layer = BattleTemplates.EnemyBulletLayer;
+        var root = b.Create(BeetleContainerEnemy.BULLET).AsEnemyBullet();
         var rb = root.AddComponent<Rigidbody2D>();
         rb.GravityScale = 0f;
         rb.LinearDamping = 2f;
-        var col = root.TriggerCircle(0.18f);
+        root.TriggerCircle(0.18f);
         root.Picture(BattleArt.Spark(), 7, size: new Vector2(0.5f, 0.5f), colour: new Colour(0.7f, 1f, 0.4f), additive: true);
         var bullet = root.AddComponent<BeetleBullet>();
         bullet.rb = rb;
@@ -383,11 +381,7 @@ public static class SpecialTemplates
 
     private static SceneObject BuildAcidBullet(TemplateBuilder b)
     {
-        var root = b.Create(AcidBullet);
-        root.Tag = Tags.EnemyBullet;
-        root.Layer = BattleTemplates.EnemyBulletLayer;
-        root.Picture(BattleArt.EnemyBullet(2), 8, size: new Vector2(0.34f, 0.34f), colour: new Colour(0.7f, 1f, 0.2f));
-        var col = root.TriggerCircle(0.1f);
+        var (root, col) = BattleTemplates.EnemyBulletBody(b, AcidBullet, BattleArt.EnemyBullet(2), 0.34f, 0.1f, new Colour(0.7f, 1f, 0.2f));
         root.AddComponent<KeldBullet>();
         var hit = root.AddComponent<BulletEnemy>();
         hit.col = col;

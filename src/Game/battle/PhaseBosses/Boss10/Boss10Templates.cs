@@ -227,7 +227,7 @@ public static class Boss10Templates
         root.Tag = Tags.Enemy;
         root.Layer = Layers.EnemyLayerNumber;
         var look = BigBossScaffold.Sprite(root, ChildSprite.Value, new Vector2(0.9f, 0.9f), 11, Colour.White);
-        var col = root.TriggerCircle(0.38f);
+        root.TriggerCircle(0.38f);
         root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         var health = root.AddComponent<Game.NewEnemy.EnemyHealth>();
         root.AddComponent<Game.NewEnemy.EnemyTakedDamage>();
@@ -339,7 +339,7 @@ public static class Boss10Templates
         var root = b.Create(PuddleKey);
         root.Layer = BattleTemplates.EnemyBulletLayer;
         BigBossScaffold.Sprite(root, PuddleSprite.Value, new Vector2(1.6f, 1.6f), 4, OilColour);
-        var col = root.TriggerCircle(0.75f);
+        root.TriggerCircle(0.75f);
         root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         var zone = root.AddComponent<Boss10OilZone>();
         zone.vfxOilPuddle = Emitter(b, root, "Bubbles", new Colour(0.45f, 0.35f, 0.7f, 0.7f), 0.25f, 1f, 4f, true);
@@ -353,7 +353,7 @@ public static class Boss10Templates
         var root = b.Create(key);
         root.Layer = BattleTemplates.EnemyBulletLayer;
         BigBossScaffold.Sprite(root, BlobSprite.Value, new Vector2(0.6f, 0.6f), 9, puddle ? new Colour(0.55f, 0.45f, 0.85f, 1f) : new Colour(0.9f, 0.5f, 0.9f, 1f));
-        var col = root.TriggerCircle(0.24f);
+        root.TriggerCircle(0.24f);
         root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         var blob = root.AddComponent<Boss10BulletOil>();
         blob._prefabOilZone = puddle ? b.World.Templates.Get(PuddleKey) : null;
