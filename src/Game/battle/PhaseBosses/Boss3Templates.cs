@@ -88,13 +88,8 @@ public static class Boss3Templates
         aimHelper._forwardAimPoint = forward.Transform;
         aimHelper._aimToPlayer = aim;
 
-        var drops = root.AddComponent<BossDropBoosterOnFighting>();
-        drops.dropPoint = root.Transform;
-        var dropItems = root.AddComponent<DropItemOnDieSimple>();
-        var gems = root.AddComponent<DropGemOnDie>();
-        gems._bossId = 0;
-        gems.autoDropOnDie = false;
-        var dronePart = root.AddComponent<KroskScript.DroneSystem.BossDropDronePart>();
+        var drops = BigBossScaffold.Drops(root);
+        drops.Gems._bossId = 0;
 
         var move = root.AddComponent<Boss03MoveControl>();
         move._mainTransform = root.Transform;
@@ -124,81 +119,33 @@ public static class Boss3Templates
 
         var burned = BuildBurn(b, root, d, health, skeleton);
 
-        var fx = root.AddComponent<BossDieFX>();
-        fx.parent = root.Transform;
-        fx.timeMiniExp = 1.2f;
-        fx.preExpDur = 1.2f;
-        fx.postExpDur = 0.6f;
-        fx.moveTo = new Vector3(0f, -4f, 0f);
-        fx.rangeEXP = 1.4f;
-        fx.sfxMainExplosion = Boss3Art.SoundExplode;
+        var fx = BigBossScaffold.DieFx(root, 1.4f, Boss3Art.SoundExplode);
 
         var boss = root.AddComponent<BossMainEntity>();
         boss.enemyType = EnemyType.Boss;
         boss._bossName = BossNameTable.Of(b.World, Normal);
         boss._enemyHealth = health;
         boss._enemyAttackManager = manager;
-        boss._bossDropBoosterOnFighting = drops;
+        boss._bossDropBoosterOnFighting = drops.Booster;
         boss._colliderControl = colliders;
         boss._burnedEffect = burned;
         boss._baseSpeed = 1f + (0.1f * d);
         boss._baseDifficulty = 1f + (0.25f * d);
         health.enemy = boss;
         boss.health = health;
-        drops.enemyEntity = boss;
+        drops.Booster.enemyEntity = boss;
 
-        var appear = b.Create("Appear", root).AddComponent<BossStateAppearActionsSequence>();
-        appear._colliderControl = colliders;
-        appear.fillColorBG = Boss3Art.BackgroundFill;
-        appear.additiveColorBG = Boss3Art.BackgroundAdd;
-        appear.fadeDurationBG = 1.5f;
-        var enter = appear.Object.AddComponent<EnemyMoveToPosition>();
-        enter._movement = move;
-        enter._desitnationRelativePosition = new Vector2(0f, 0.46f);
-        appear._actionsSequence = new EnemyActionSequence(enter, Threaten(appear.Object, anims, 0.2f, 1.1f, 0.18f));
-        boss.stateAppear = appear;
-
+        boss.stateAppear = BigBossScaffold.Appear(b, root, colliders, Boss3Art.BackgroundFill, Boss3Art.BackgroundAdd, move, 0.46f,
+            on => Threaten(on, anims, 0.2f, 1.1f, 0.18f));
         var phases = Phases(d);
-        boss.phaseConfigs = new PhaseConfig[phases.Length];
-        for (var i = 0; i < phases.Length; i++)
-        {
-            var (h, dmg, speed, diff) = phases[i];
-            var start = b.Create("Start" + i, root).AddComponent<BossStateStartPhase>();
-            start._actionsSequence = i == 0
-                ? new EnemyActionSequence(Play(start.Object, anims, (Boss3Art.Open, 0.5f, null), (Boss3Art.Hold, 0.4f, null)))
-                : new EnemyActionSequence(Threaten(start.Object, anims, 0.3f, 1f, 0.22f));
-            var loop = b.Create("Loop" + i, root).AddComponent<EnemyStateLoopShuffleActions>();
-            loop._enemyAttackManager = manager;
-            loop._enemyHealth = health;
-            loop.miniPhaseConfigs = MiniPhases(d, i, curved, rain, bombs, slash);
-            var end = b.Create("End" + i, root).AddComponent<BossStateEndPhase>();
-            end._actionsSequence = i + 1 < phases.Length
-                ? new EnemyActionSequence(Play(end.Object, anims, (Boss3Art.Prepare, 1.2f, Boss3Art.SoundCharge)))
-                : null;
-            boss.phaseConfigs[i] = new PhaseConfig
-            {
-                stateStartPhase = start,
-                stateInsidePhase = loop,
-                stateEndPhase = end,
-                healthScale = h,
-                damageScale = dmg,
-                speedScale = speed,
-                difficultyScale = diff,
-            };
-        }
-
-        var dead = b.Create("Dead", root).AddComponent<BossStateDieGeneral>();
-        dead._colliderControl = colliders;
-        dead._animManager = anims;
-        dead.animDying = Group(1f, Boss3Art.Dying);
-        dead.animDead = Group(1f, Boss3Art.Dead);
-        dead._bossMainEntity = boss;
-        dead._bossDieFX = fx;
+        BigBossScaffold.PhaseStates(b, boss, manager, health, phases,
+            (i, on) => i == 0
+                ? new EnemyActionSequence(Play(on, anims, (Boss3Art.Open, 0.5f, null), (Boss3Art.Hold, 0.4f, null)))
+                : new EnemyActionSequence(Threaten(on, anims, 0.3f, 1f, 0.22f)),
+            i => MiniPhases(d, i, curved, rain, bombs, slash),
+            (i, on) => i + 1 < phases.Length ? new EnemyActionSequence(Play(on, anims, (Boss3Art.Prepare, 1.2f, Boss3Art.SoundCharge))) : null);
+        var dead = BigBossScaffold.Dead(b, boss, colliders, anims, Group(1f, Boss3Art.Dying), Group(1f, Boss3Art.Dead), fx, drops);
         dead._burnedEffect = burned;
-        dead._bossDropDronePart = dronePart;
-        dead._dropItemOnDieSimple = dropItems;
-        dead._dropGemOnDie = gems;
-        dead.fadeDurationBG = 1.2f;
         boss.stateDead = dead;
 
         root.SetActive(false);
