@@ -98,6 +98,14 @@ public static class BattleTemplates
         return root;
     }
 
+    /// <summary>What the ship's bullets hit: tagged and layered as an enemy.</summary>
+    public static SceneObject AsEnemy(this SceneObject o)
+    {
+        o.Tag = Tags.Enemy;
+        o.Layer = Layers.EnemyLayerNumber;
+        return o;
+    }
+
     /// <summary>What hurts the ship on touch: tagged and layered as an enemy bullet.</summary>
     public static SceneObject AsEnemyBullet(this SceneObject o)
     {
@@ -213,9 +221,7 @@ public static class BattleTemplates
     /// </summary>
     public static (SceneObject Root, CircleCollider2D Collider, SpriteRenderer Sprite) EnemyBody(TemplateBuilder b, string key, int skin, float scale = 1f)
     {
-        var root = b.Create(key);
-        root.Tag = Tags.Enemy;
-        root.Layer = Layers.EnemyLayerNumber;
+        var root = b.Create(key).AsEnemy();
         root.Transform.LocalScale = new Vector3(scale, scale, 1);
         root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         var col = root.TriggerCircle(0.38f);

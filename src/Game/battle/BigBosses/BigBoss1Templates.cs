@@ -46,9 +46,7 @@ public static class BigBoss1Templates
 
     private static SceneObject Build(TemplateBuilder b, string key)
     {
-        var root = b.Create(key);
-        root.Tag = Tags.Enemy;
-        root.Layer = Layers.EnemyLayerNumber;
+        var root = b.Create(key).AsEnemy();
         root.Transform.Position = new Vector3(0, 10, 0);
         var anim = root.AddComponent<SkeletalAnimation>();
         anim.SortingOrder = 10;
@@ -149,9 +147,7 @@ public static class BigBoss1Templates
 
     private static EnemyPartBoss Part(TemplateBuilder b, SceneObject form, BigBoss1.PartType type, Vector3 at, float radius, Colour colour)
     {
-        var o = b.Create(type.ToString(), form);
-        o.Tag = Tags.Enemy;
-        o.Layer = Layers.EnemyLayerNumber;
+        var o = b.Create(type.ToString(), form).AsEnemy();
         o.Transform.LocalPosition = at;
         BigBossLooks.AddSprite(o, BigBossLooks.Plate, new Vector2(radius * 1.6f, radius * 1.6f), colour, 11);
         var c = o.TriggerCircle(radius);

@@ -34,9 +34,7 @@ public static class BigBoss2Templates
 
     private static SceneObject Build(TemplateBuilder b, int d)
     {
-        var root = b.Create(Keys[d]);
-        root.Tag = Tags.Enemy;
-        root.Layer = Layers.EnemyLayerNumber;
+        var root = b.Create(Keys[d]).AsEnemy();
         root.Transform.Position = BossTemplates.SpawnPosition;
         var health = root.AddComponent<EnemyHealth>();
         health.isBoss = true;
@@ -206,9 +204,7 @@ public static class BigBoss2Templates
 
     private static BigBossPart Part(TemplateBuilder b, BossTemplates.Kit kit, string name, Vector3 at)
     {
-        var o = b.Create(name, kit.Root);
-        o.Tag = Tags.Enemy;
-        o.Layer = Layers.EnemyLayerNumber;
+        var o = b.Create(name, kit.Root).AsEnemy();
         o.Transform.LocalPosition = at;
         var sr = BigBossLooks.AddSprite(o, BigBossLooks.Plate, new Vector2(0.8f, 0.8f), kit.Hull.Colour, 11);
         var c = o.TriggerCircle(0.4f);

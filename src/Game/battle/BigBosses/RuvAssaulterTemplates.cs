@@ -21,9 +21,7 @@ public static class RuvAssaulterTemplates
 
     private static SceneObject Build(TemplateBuilder b)
     {
-        var root = b.Create(Key);
-        root.Tag = Tags.Enemy;
-        root.Layer = Layers.EnemyLayerNumber;
+        var root = b.Create(Key).AsEnemy();
         root.Transform.Position = new Vector3(0, -12f, 0);
         var anim = root.AddComponent<SkeletalAnimation>();
         anim.SortingOrder = 10;
@@ -43,9 +41,7 @@ public static class RuvAssaulterTemplates
         boss.acDie = ["BossExplodePart4"];
         BigBossLooks.DieFx(root, 1.4f);
 
-        var colls = b.Create("Colliders", root);
-        colls.Tag = Tags.Enemy;
-        colls.Layer = Layers.EnemyLayerNumber;
+        var colls = b.Create("Colliders", root).AsEnemy();
         colls.TriggerCircle(1.2f);
         colls.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         colls.AddComponent<EnemyTakedDamage>();

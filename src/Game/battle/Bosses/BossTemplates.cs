@@ -281,8 +281,7 @@ public static class BossTemplates
             _difficulty = difficulty;
             _tint = tint;
             Root = b.Create(key);
-            Root.Tag = Tags.Enemy;
-            Root.Layer = Layers.EnemyLayerNumber;
+            Root.AsEnemy();
             Root.Transform.Position = SpawnPosition;
             var sprite = Root.Picture(FlowArt.Enemy, 10, size: new Vector2(1.6f, 1.6f), colour: tint);
             sprite.Transform.LocalRotation = Quaternion.Identity;
@@ -465,8 +464,7 @@ public static class BossTemplates
         public MiniBossPart Part(string name, Vector3 at, float ratio)
         {
             var o = _b.Create(name, Root);
-            o.Tag = Tags.Enemy;
-            o.Layer = Layers.EnemyLayerNumber;
+            o.AsEnemy();
             o.Transform.LocalPosition = at;
             var sr = o.Picture(FlowArt.Enemy, 11, size: new Vector2(0.7f, 0.7f), colour: new Colour(_tint.R * 0.8f, _tint.G * 0.8f, _tint.B * 0.8f));
             var c = o.TriggerCircle(0.32f);

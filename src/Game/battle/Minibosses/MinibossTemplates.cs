@@ -589,9 +589,7 @@ public static class MinibossTemplates
         laser._notifyShootShake = 1;
         laser.sfxPrepareLaser = "BossWarning";
         laser.sfxShootLaser = "BossExplodePart4";
-        var beamObject = b.Create("Beam", kit.Root);
-        beamObject.Tag = Tags.Enemy;
-        beamObject.Layer = Layers.EnemyLayerNumber;
+        var beamObject = b.Create("Beam", kit.Root).AsEnemy();
         beamObject.Transform.LocalPosition = new Vector3(0f, -0.8f, 0f);
         beamObject.Transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
         var box = beamObject.AddComponent<Engine.Physics.BoxCollider2D>();
@@ -861,9 +859,7 @@ public static class MinibossTemplates
         katana._backgroundFillOnStartHold = new Colour(0.35f, 0.3f, 0.45f);
         katana._animZen = Kit.Idle();
         katana._animIdle = Kit.Idle();
-        var sword = b.Create("Sword", kit.Root);
-        sword.Tag = Tags.Enemy;
-        sword.Layer = Layers.EnemyLayerNumber;
+        var sword = b.Create("Sword", kit.Root).AsEnemy();
         sword.Transform.LocalPosition = new Vector3(0, -1.1f, 0);
         var blade = sword.Picture(FlowArt.Panel, 13, size: new Vector2(2.6f, 0.18f), colour: new Colour(0.9f, 0.8f, 1f, 0.9f), additive: true);
         var swordCollider = MinibossArt.Trigger(sword, 1.3f);

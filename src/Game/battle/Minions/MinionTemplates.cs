@@ -86,9 +86,7 @@ public static class MinionTemplates
     private static (SceneObject Root, T Minion) Body<T>(TemplateBuilder b, string key, Colour colour, float size)
         where T : BossMinion, new()
     {
-        var root = b.Create(key);
-        root.Tag = Tags.Enemy;
-        root.Layer = Layers.EnemyLayerNumber;
+        var root = b.Create(key).AsEnemy();
         var sr = root.Picture(FlowArt.Enemy, 10, size: new Vector2(size, size), colour: colour);
         sr.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
         var col = root.TriggerCircle(size * 0.45f);

@@ -51,9 +51,7 @@ public static class Boss3Templates
 
     private static SceneObject Build(TemplateBuilder b, int d)
     {
-        var root = b.Create(Keys[d]);
-        root.Tag = Tags.Enemy;
-        root.Layer = Layers.EnemyLayerNumber;
+        var root = b.Create(Keys[d]).AsEnemy();
         root.Transform.Position = SpawnPosition;
         var body = root.TriggerCircle(1.05f);
         root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;

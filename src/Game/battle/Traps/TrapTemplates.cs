@@ -203,9 +203,7 @@ public static class TrapTemplates
 
     private static SceneObject TrapRoot(TemplateBuilder b, string key)
     {
-        var root = b.Create(key);
-        root.Tag = Tags.Enemy;
-        root.Layer = Layers.EnemyLayerNumber;
+        var root = b.Create(key).AsEnemy();
         root.SetActive(false);
         return root;
     }

@@ -141,9 +141,7 @@ public static class SpecialTemplates
     /// <summary>The beetle container: a broad shell that carries enemies, its fire point under its front.</summary>
     private static SceneObject BuildBeetle(TemplateBuilder b)
     {
-        var root = b.Create(Beetle);
-        root.Tag = Tags.Enemy;
-        root.Layer = Layers.EnemyLayerNumber;
+        var root = b.Create(Beetle).AsEnemy();
         root.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1);
         root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         var col = root.TriggerCircle(0.45f);
@@ -338,9 +336,7 @@ public static class SpecialTemplates
 
     private static SceneObject BuildSplitChild(TemplateBuilder b)
     {
-        var root = b.Create(SplitChild);
-        root.Tag = Tags.Enemy;
-        root.Layer = Layers.EnemyLayerNumber;
+        var root = b.Create(SplitChild).AsEnemy();
         root.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
         root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         var col = root.TriggerCircle(0.35f);
@@ -360,9 +356,7 @@ public static class SpecialTemplates
 
     private static SceneObject BuildDiamond(TemplateBuilder b)
     {
-        var root = b.Create(Diamond);
-        root.Tag = Tags.Enemy;
-        root.Layer = Layers.EnemyLayerNumber;
+        var root = b.Create(Diamond).AsEnemy();
         root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         var col = root.TriggerCircle(0.4f);
         var sr = root.Picture(BattleArt.Spark(), 5, size: new Vector2(1.1f, 1.1f), colour: new Colour(0.45f, 0.9f, 1f));

@@ -47,9 +47,7 @@ public static class BigBossScaffold
 
     public static BigBossParts Begin(TemplateBuilder b, string key, int d, BigBossArt art, string name, float radius, UiRect area)
     {
-        var root = b.Create(key);
-        root.Tag = Tags.Enemy;
-        root.Layer = Layers.EnemyLayerNumber;
+        var root = b.Create(key).AsEnemy();
         root.Transform.Position = new Vector3(0f, 7.6f, 0f);
         var body = root.TriggerCircle(radius);
         root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;

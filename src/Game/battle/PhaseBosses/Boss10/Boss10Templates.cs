@@ -223,9 +223,7 @@ public static class Boss10Templates
 
     private static SceneObject BuildChild(TemplateBuilder b)
     {
-        var root = b.Create(ChildKey);
-        root.Tag = Tags.Enemy;
-        root.Layer = Layers.EnemyLayerNumber;
+        var root = b.Create(ChildKey).AsEnemy();
         var look = BigBossScaffold.Sprite(root, ChildSprite.Value, new Vector2(0.9f, 0.9f), 11, Colour.White);
         root.TriggerCircle(0.38f);
         root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;

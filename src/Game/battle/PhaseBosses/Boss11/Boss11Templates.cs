@@ -395,9 +395,7 @@ public static class Boss11Templates
     private static (SceneObject Body, SkeletalAnimation Skeleton, SpineAnimManager Anims, EnemyAttackManager Manager, EnemyTakedDamage Receiver, MiniBossColliderControl Colliders, SceneObject Shield)
         Half(TemplateBuilder b, SceneObject root, string name, BigBossArt art, int d, float radius)
     {
-        var o = b.Create(name, root);
-        o.Tag = Tags.Enemy;
-        o.Layer = Layers.EnemyLayerNumber;
+        var o = b.Create(name, root).AsEnemy();
         var col = o.TriggerCircle(radius);
         o.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         var receiver = o.AddComponent<EnemyTakedDamage>();
