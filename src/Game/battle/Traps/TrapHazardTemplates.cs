@@ -337,19 +337,11 @@ public static class TrapHazardTemplates
 
     // --- Spawners -----------------------------------------------------------------------------------------------------
 
-    private static T Spawner<T>(TemplateBuilder b, string key, Vector3 at, out SceneObject root)
-        where T : Component, new()
-    {
-        root = b.Create(key);
-        root.Transform.Position = at;
-        root.SetActive(false);
-        return Tuning(b).Apply(key, root.AddComponent<T>());
-    }
 
     // Hives drift down from above at a slight fan; one or two a group.
     private static SceneObject BuildHiveCone(TemplateBuilder b)
     {
-        var s = Spawner<TrapGroupConeSpawnerMissileHive>(b, MissileHiveConeKey, new Vector3(0, 9, 0), out var root);
+        var s = TrapTemplates.Spawner<TrapGroupConeSpawnerMissileHive>(b, MissileHiveConeKey, new Vector3(0, 9, 0), TuningFile, out var root);
         s.trapVariants = [new() { name = "Big", template = MissileHiveKey, numLayers = 0 }, new() { name = "Small", template = MissileHiveSmallKey, numLayers = 0 }];
 
         // Each missile carries the group's whole damage: a layer bursts outward, so only a few of it cross the ship.
@@ -360,7 +352,7 @@ public static class TrapHazardTemplates
 
     private static SceneObject BuildChainCone(TemplateBuilder b)
     {
-        var s = Spawner<TrapGroupConeSpawnerDeadlyChain>(b, ChainConeKey, new Vector3(0, 9, 0), out var root);
+        var s = TrapTemplates.Spawner<TrapGroupConeSpawnerDeadlyChain>(b, ChainConeKey, new Vector3(0, 9, 0), TuningFile, out var root);
         s.trapTemplate = ChainWrapperKey;
         s._emissionConfigs = [new() { delayTrigger = 0.2f, loopInterval = new Vector2(4, 5), maxAmountOverTime = KeyedCurve.Constant(0, 1, 1) }];
         return root;
@@ -368,21 +360,21 @@ public static class TrapHazardTemplates
 
     private static SceneObject BuildBulletHellCone(TemplateBuilder b)
     {
-        var s = Spawner<TrapGroupConeSpawnerCrystalBossBulletHell>(b, CrystalBulletHellConeKey, new Vector3(0, 8.5f, 0), out var root);
+        var s = TrapTemplates.Spawner<TrapGroupConeSpawnerCrystalBossBulletHell>(b, CrystalBulletHellConeKey, new Vector3(0, 8.5f, 0), TuningFile, out var root);
         s._emissionConfigs = [new() { delayTrigger = 0.3f, loopInterval = new Vector2(4, 5), maxAmountOverTime = KeyedCurve.Linear(0, 1, 1, 2) }];
         return root;
     }
 
     private static SceneObject BuildOilCone(TemplateBuilder b)
     {
-        var s = Spawner<TrapGroupConeSpawnerOilPuddle>(b, OilPuddleConeKey, new Vector3(0, 8.5f, 0), out var root);
+        var s = TrapTemplates.Spawner<TrapGroupConeSpawnerOilPuddle>(b, OilPuddleConeKey, new Vector3(0, 8.5f, 0), TuningFile, out var root);
         s._emissionConfigs = [new() { delayTrigger = 0.3f, loopInterval = new Vector2(3, 4), maxAmountOverTime = KeyedCurve.Linear(0, 1, 1, 2) }];
         return root;
     }
 
     private static SceneObject BuildDepowerCone(TemplateBuilder b)
     {
-        var s = Spawner<TrapGroupConeSpawnerDepowerDrop>(b, DepowerConeKey, new Vector3(0, 8.5f, 0), out var root);
+        var s = TrapTemplates.Spawner<TrapGroupConeSpawnerDepowerDrop>(b, DepowerConeKey, new Vector3(0, 8.5f, 0), TuningFile, out var root);
         s._emissionConfigs = [new() { delayTrigger = 0.3f, loopInterval = new Vector2(3, 4), maxAmountOverTime = KeyedCurve.Linear(0, 1, 1, 3) }];
         return root;
     }
@@ -390,7 +382,7 @@ public static class TrapHazardTemplates
     // EMPs over the lower half, where the ship flies.
     private static SceneObject BuildEmpArea(TemplateBuilder b)
     {
-        var s = Spawner<TrapGroupAreaSpawnerEMP>(b, EmpAreaKey, new Vector3(0, -2.2f, 0), out var root);
+        var s = TrapTemplates.Spawner<TrapGroupAreaSpawnerEMP>(b, EmpAreaKey, new Vector3(0, -2.2f, 0), TuningFile, out var root);
         s.areaDivision = (3, 3);
         s._emissionConfigs = [new() { delayTrigger = 0.2f, loopInterval = new Vector2(2.5f, 3.5f), maxAmountOverTime = KeyedCurve.Linear(0, 1, 1, 2), delayBetweenSpawnOverTime = KeyedCurve.Constant(0, 1, 0.6f) }];
         return root;
@@ -398,7 +390,7 @@ public static class TrapHazardTemplates
 
     private static SceneObject BuildStarFallArea(TemplateBuilder b)
     {
-        var s = Spawner<TrapGroupAreaSpawnerStarFall>(b, StarFallAreaKey, new Vector3(0, -1.5f, 0), out var root);
+        var s = TrapTemplates.Spawner<TrapGroupAreaSpawnerStarFall>(b, StarFallAreaKey, new Vector3(0, -1.5f, 0), TuningFile, out var root);
         s.areaDivision = (2, 2);
         s._emissionConfigs = [new() { delayTrigger = 0.2f, loopInterval = new Vector2(3.5f, 4.5f), maxAmountOverTime = KeyedCurve.Constant(0, 1, 1) }];
         return root;

@@ -231,39 +231,31 @@ public static class TrapTemplates
 
     // --- Group spawner templates --------------------------------------------------------------------------------
 
+    /// <summary>The numbers a designer tunes on these spawners.</summary>
+    public const string TuningFile = "traps";
+
+    /// <summary>A group spawner at <paramref name="at"/> with its numbers from <paramref name="tuningFile"/>; its emissions are the caller's.</summary>
+    internal static T Spawner<T>(TemplateBuilder b, string key, Vector3 at, string tuningFile, out SceneObject root)
+        where T : Component, new()
+    {
+        root = b.Create(key);
+        root.Transform.Position = at;
+        root.SetActive(false);
+        return TemplateTuning.Load(b.World, tuningFile).Apply(key, root.AddComponent<T>());
+    }
+
     // Rockets from above, along a line across the top, heading straight down, fanned a little.
     private static SceneObject BuildRocketCone(TemplateBuilder b)
     {
-        var root = b.Create(RocketConeKey);
-        root.Transform.Position = new Vector3(0, 9, 0);
-        var s = root.AddComponent<TrapGroupConeSpawnerRocket>();
-        s.spawnAreaStartRadius = 2.8f;
-        s.spawnAreaAngle = 10;
-        s.alignVelocityToSpawnPosition = 1;
-        s.horizontalRandomness = 0.4f;
-        s.distanceFly = 25;
-        s.speedRange = new Vector2(0.5f, 0.7f);
+        var s = Spawner<TrapGroupConeSpawnerRocket>(b, RocketConeKey, new Vector3(0, 9, 0), TuningFile, out var root);
         s._emissionConfigs = [new() { delayTrigger = 0.2f, loopInterval = new Vector2(3.5f, 4.5f), maxAmountOverTime = KeyedCurve.Linear(0, 2, 1, 3) }];
-        root.SetActive(false);
         return root;
     }
 
     // A shower of rocks from above with a slight random spread; big ones are slow.
     private static SceneObject BuildMeteoriteCone(TemplateBuilder b)
     {
-        var root = b.Create(MeteoriteConeKey);
-        root.Transform.Position = new Vector3(0, 8, 0);
-        var s = root.AddComponent<TrapGroupConeSpawnerMeteorite>();
-        s.spawnAreaStartRadius = 3f;
-        s.spawnAreaAngle = 12;
-        s.alignVelocityToSpawnPosition = 0.5f;
-        s.horizontalRandomness = 0.6f;
-        s.spawnAreaHeight = 1f;
-        s.scaleRange = new Vector2(0.8f, 1.3f);
-        s.speedRange = new Vector2(1.6f, 2.4f);
-        s.healthVariant = new Vector2(0.9f, 1.1f);
-        s.healthMultiplyWithSize = 1;
-        s.dropBoosterRatio = 15;
+        var s = Spawner<TrapGroupConeSpawnerMeteorite>(b, MeteoriteConeKey, new Vector3(0, 8, 0), TuningFile, out var root);
         s.dropBoosterType = DropBoosterType.Power;
         s._emissionConfigs =
         [
@@ -276,25 +268,14 @@ public static class TrapTemplates
                 delayLayout = KeyedCurve.Linear(0, 0, 1, 0.6f),
             },
         ];
-        root.SetActive(false);
         return root;
     }
 
     // Vertical beams at spread positions: each warns, then fires down the whole screen.
     private static SceneObject BuildLaserCone(TemplateBuilder b)
     {
-        var root = b.Create(LaserConeKey);
-        root.Transform.Position = new Vector3(0, 0, 0);
-        var s = root.AddComponent<TrapGroupConeSpawnerLaserStrike>();
-        s.spawnAreaStartRadius = 3f;
-        s.spawnAreaAngle = 0;
-        s.horizontalRandomness = 0.5f;
-        s.laserWidth = 0.45f;
-        s.durationNotify = 1.4f;
-        s.durationShoot = 0.6f;
-        s.spawnRate = 0.5f;
+        var s = Spawner<TrapGroupConeSpawnerLaserStrike>(b, LaserConeKey, new Vector3(0, 0, 0), TuningFile, out var root);
         s._emissionConfigs = [new() { delayTrigger = 0.2f, loopInterval = new Vector2(2.5f, 3f), maxAmountOverTime = KeyedCurve.Constant(0, 1, 4) }];
-        root.SetActive(false);
         return root;
     }
 

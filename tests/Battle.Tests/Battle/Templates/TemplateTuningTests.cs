@@ -137,11 +137,13 @@ public sealed class TemplateTuningTests : ShipBattleFixture
         Assert.StartsWith("Templates/trap-hazards: Trap/EMP: \"explodeRadius\"", error.Message, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void Every_entry_of_the_shipped_trap_settings_is_a_built_template_or_a_shared_block()
+    [Theory]
+    [InlineData(TrapHazardTemplates.TuningFile)]
+    [InlineData(TrapTemplates.TuningFile)]
+    public void Every_entry_of_the_shipped_trap_settings_is_a_built_template_or_a_shared_block(string file)
     {
         TrapTemplates.Register(World);
-        var tuning = TemplateTuning.Load(World, TrapHazardTemplates.TuningFile);
+        var tuning = TemplateTuning.Load(World, file);
 
         foreach (var key in tuning.Keys.Where(k => !k.StartsWith("every ", StringComparison.Ordinal)))
         {
