@@ -45,10 +45,6 @@ public static class Boss3Templates
         }
     }
 
-    /// <summary>The phase configs of a difficulty: HP share, damage, speed and difficulty multipliers.</summary>
-    public static (float Health, float Damage, float Speed, float Difficulty)[] Phases(int d) =>
-        [.. HealthScales[d].Select((h, i) => (h, 1f + (0.15f * i), 1f + (0.12f * i), 1f + (0.25f * i)))];
-
     private static SceneObject Build(TemplateBuilder b, int d)
     {
         var root = b.Create(Keys[d]).AsEnemy();
@@ -135,7 +131,7 @@ public static class Boss3Templates
 
         boss.stateAppear = BigBossScaffold.Appear(b, root, colliders, Boss3Art.BackgroundFill, Boss3Art.BackgroundAdd, move, 0.46f,
             on => Threaten(on, anims, 0.2f, 1.1f, 0.18f));
-        var phases = Phases(d);
+        var phases = BigBossScaffold.Phases(HealthScales[d]);
         BigBossScaffold.PhaseStates(b, boss, manager, health, phases,
             (i, on) => i == 0
                 ? new EnemyActionSequence(Play(on, anims, (Boss3Art.Open, 0.5f, null), (Boss3Art.Hold, 0.4f, null)))

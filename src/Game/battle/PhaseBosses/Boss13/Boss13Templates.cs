@@ -121,11 +121,17 @@ public static class Boss13Templates
 
     private static AnimAssetGroupConfig Slam => BigBossArt.Group(BigBossArt.Idle, BigBossArt.Shoot);
 
+    /// <summary>The numbers a designer tunes on the phase bosses' attacks, growing with the difficulty.</summary>
+    public const string TuningFile = "phase-bosses";
+
+    private static TemplateTuning Tuning(TemplateBuilder b) => TemplateTuning.Load(b.World, TuningFile);
+
     private static Boss13Attack5MotorRacing BuildRacing(TemplateBuilder b, SceneObject root, int d, BigBossParts p, Boss13MoveFly fly, SceneObject bullet)
     {
         var o = b.Create("MotorRacing", root);
         var a = o.AddComponent<Boss13Attack5MotorRacing>();
         a.attackName = "MotorRacing";
+        Tuning(b).Apply("Boss13/MotorRacing", a, d);
         BigBossScaffold.OpenClose(a, p);
         (a.bossMove, a.animPrepare, a.animRun, a.animSlam) = (fly, Prepare, Run, Slam);
         (a.delayPrepare, a.durationPrepare, a.sfxStartPrepare) = (0.4f, 0.8f, SoundEngine);
@@ -133,18 +139,8 @@ public static class Boss13Templates
         a.sfxStartRunFirstRace = SoundEngine;
         a.sfxSlam = SoundSlam;
         a.prefabLineNotify = b.World.Templates.Get(LineKey);
-        a.startPositionRadius = 20f;
         a._skeletonAnimation = p.Skeleton;
         a.nameEventShot = SlamEvent;
-        a.numSlamOnFirstRace = 3;
-        a.delayAfterShowLineNotifyOnFirstRace = 0.6f;
-        a.delayAfterSlamOnFirstRace = 0.6f;
-        a.firstRunSpeed = 6f;
-        a.numRace = 3;
-        a.delayBetweenRace = 0.4f;
-        a.delayRun = 0.9f - (0.1f * d);
-        a.runSpeed = 14f + (2f * d);
-        a.returnPositionRelative = new Vector2(0f, 0.5f);
         a.shooterOnSlam = BigBossScaffold.FanShooter(b, o, "Slam", bullet, [new(0f, -0.8f, 0f)], 12 + (2 * d), 30, 3f + (0.3f * d), 1, 0f, false);
         a.shooterOnRunning = BigBossScaffold.FanShooter(b, o, "Run", bullet, [new(0f, 0f, 0f)], 3 + d, 25, 3.2f + (0.3f * d), 3, 0.15f, true);
         a.trailsRacing = [Trail(b, o)];
@@ -156,6 +152,7 @@ public static class Boss13Templates
         var o = b.Create("Racing2", root);
         var a = o.AddComponent<Boss13Attack5Racing2>();
         a.attackName = "Racing2";
+        Tuning(b).Apply("Boss13/Racing2", a, d);
         BigBossScaffold.OpenClose(a, p);
         (a.bossMove, a.animPrepare, a.animRun, a.animSlam) = (fly, Prepare, Run, Slam);
         (a.delayPrepare, a.durationPrepare, a.sfxStartPrepare) = (0.4f, 0.8f, SoundEngine);
@@ -163,17 +160,9 @@ public static class Boss13Templates
         a.sfxSlam = SoundSlam;
         a._skeletonAnimation = p.Skeleton;
         a.nameEventShot = SlamEvent;
-        a.numSlamsOnPrepareSprint = 1;
-        a.delaySprintAfterSlam = 0.4f;
-        a.numSprint = 2;
-        a.delayBetweenSprint = 0.3f;
-        a.durationSprint = 2.2f;
         a.sprintMaxSpeed = 7f + d;
         a.sprintSpeedCurve = KeyedCurve.Constant(0f, 1f, 1f);
-        a.sprintMaxSteeringAngle = 2.5f;
         a.moveableArea = new UiRect(-0.85f, -0.85f, 1.7f, 1.6f);
-        a.returnPositionRelative = new Vector2(0f, 0.5f);
-        a.speedReturn = 6f;
         a.shooter = BigBossScaffold.FanShooter(b, o, "Slam", bullet, [new(0f, -0.8f, 0f)], 10 + (2 * d), 36, 2.8f + (0.3f * d), 1, 0f, false);
         a.trailsRacing = [Trail(b, o)];
         return a;
@@ -184,17 +173,14 @@ public static class Boss13Templates
         var o = b.Create("MiniGuns", root);
         var a = o.AddComponent<Boss13Attack3MiniGuns>();
         a.attackName = "MiniGuns";
+        Tuning(b).Apply("Boss13/MiniGuns", a, d);
         a._mainTransform = root.Transform;
         a._animManager = p.Anims;
         a.animShoot = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Shoot);
         a.move = new Boss13FiringMove { bossMove = fly, isMoveToPlayer = true, offsetAbovePlayer = 6f, isLookTargetWhileShooting = true };
         a._skeletonAnimation = p.Skeleton;
         a.nameEventShot = ShotEvents[0];
-        a.numEventsUsed = 1;
         a.numOfWaves = 4 + d;
-        a.delayBeforeShoot = 0.6f;
-        a.delayBetweenWave = 0.35f;
-        a.delayAfterAllWaves = 0.8f;
         a._shooter = BigBossScaffold.FanShooter(b, o, "Guns", bullet, [new(-0.9f, -0.9f, 0f), new(0.9f, -0.9f, 0f)], 2 + d, 8, 4.5f + (0.4f * d), 4, 0.1f, true);
         a._vfxAttackings = [Boss10Templates.Emitter(b, o, "Heat", new Colour(1f, 0.6f, 0.3f, 0.6f), 0.35f, 0.3f, 20f, false)];
         return a;
@@ -205,12 +191,11 @@ public static class Boss13Templates
         var o = b.Create("BlueBomb", root);
         var a = o.AddComponent<Boss13Attack1BlueBomb>();
         a.attackName = "BlueBomb";
+        Tuning(b).Apply("Boss13/BlueBomb", a, d);
         BigBossScaffold.OpenClose(a, p);
         a.animHold = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Hold);
         a.animShoot = Slam;
         a.bossMove = fly;
-        a.delayBeforeShoots = 0.4f;
-        a.delayAfterShoots = 1f;
         a._skeletonAnimation = p.Skeleton;
         a.nameEventShot = ShotEvents[1];
         var left = b.Create("MineTipL", o);
@@ -221,8 +206,6 @@ public static class Boss13Templates
         a.sfxShooting = SoundSlam;
         a.prefabBullet = b.World.Templates.Get(MineKey);
         a.bulletDestinationArea = new UiRect(-0.85f, -0.75f, 1.7f, 1.2f);
-        a.bulletAreaDivision = new Vector2(2, 3);
-        a.bulletCoverPercentage = 1f;
         return a;
     }
 
