@@ -70,12 +70,11 @@ public static class Boss3Templates
         anims.animIdle = Group(1f, Boss3Art.Idle);
 
         var aim = root.AddComponent<AimToPlayer>();
+        BigBossScaffold.Tuning(b).Apply("Boss3/Build/aim", aim, d);
         aim.skeletonAnimation = skeleton;
         aim.boneName = "core";
         aim.isLerp = true;
         aim.isClaimByDistance = true;
-        aim.minDistanceClaim = 0.05f;
-        aim.maxDistanceClaim = 0.2f;
         var forward = b.Create("Forward", root);
         forward.Transform.LocalPosition = new Vector3(0f, -3f, 0f);
         var aimHelper = root.AddComponent<EnemyAimToPlayerHelper>();
@@ -86,15 +85,11 @@ public static class Boss3Templates
         drops.Gems._bossId = 0;
 
         var move = root.AddComponent<Boss03MoveControl>();
+        BigBossScaffold.Tuning(b).Apply("Boss3/Build/move", move, d);
         move._mainTransform = root.Transform;
         move._areaLeft = new UiRect(-0.6f, 0.38f, 0.2f, 0.12f);
         move._areaCenter = new UiRect(-0.1f, 0.42f, 0.2f, 0.1f);
         move._areaRight = new UiRect(0.4f, 0.38f, 0.2f, 0.12f);
-        move._breathStrength = new Vector2(0.15f, 0.1f);
-        move._breathFrequency = new Vector2(40f, 65f);
-        move._moveSpeed = 3.2f + (0.4f * d);
-        move._additivePositionYPerDistance = 0.12f;
-        move._prepareRotationZPerDistance = 2.5f;
         move._curveRotateZ = new KeyedCurve(new CurveKey(0f, 0f), new CurveKey(0.5f, 1f), new CurveKey(1f, 0f));
 
         var bullet = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(2))!;
@@ -116,6 +111,7 @@ public static class Boss3Templates
         var fx = BigBossScaffold.DieFx(root, 1.4f, Boss3Art.SoundExplode);
 
         var boss = root.AddComponent<BossMainEntity>();
+        BigBossScaffold.Tuning(b).Apply("Boss3/Build/boss", boss, d);
         boss.enemyType = EnemyType.Boss;
         boss._bossName = BossNameTable.Of(b.World, Normal);
         boss._enemyHealth = health;
@@ -123,8 +119,6 @@ public static class Boss3Templates
         boss._bossDropBoosterOnFighting = drops.Booster;
         boss._colliderControl = colliders;
         boss._burnedEffect = burned;
-        boss._baseSpeed = 1f + (0.1f * d);
-        boss._baseDifficulty = 1f + (0.25f * d);
         health.enemy = boss;
         boss.health = health;
         drops.Booster.enemyEntity = boss;

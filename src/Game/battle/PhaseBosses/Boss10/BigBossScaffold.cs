@@ -41,6 +41,11 @@ public sealed class BigBossParts
 /// </summary>
 public static class BigBossScaffold
 {
+    /// <summary>The numbers a designer tunes on the phase bosses' attacks, growing with the difficulty.</summary>
+    public const string TuningFile = "phase-bosses";
+
+    public static TemplateTuning Tuning(TemplateBuilder b) => TemplateTuning.Load(b.World, TuningFile);
+
     /// <summary>The phase configs of a difficulty: HP share, damage, speed and difficulty multipliers.</summary>
     public static (float Health, float Damage, float Speed, float Difficulty)[] Phases(float[] healthScales) =>
         [.. healthScales.Select((h, i) => (h, 1f + (0.15f * i), 1f + (0.12f * i), 1f + (0.25f * i)))];

@@ -144,16 +144,12 @@ public static class Boss10Templates
         }
 
         var angry = host.AddComponent<Boss10ActionStartPhase2>();
+        BigBossScaffold.Tuning(b).Apply("Boss10/StartSequence/angry", angry);
         angry.animManager = p.Anims;
         angry.animAngry = BigBossArt.Group(BigBossArt.Angry, BigBossArt.Hold);
         angry.bossMove = p.Move;
-        angry.angryDuration = 3f;
         angry.moveArea = new UiRect(-0.85f, 0.05f, 1.7f, 0.85f);
-        angry.maxSpeed = 7f;
-        angry.maxSteeringForce = 0.3f;
-        angry.changeDestinationInterval = 0.8f;
         angry.sfxStartAngry = [SoundRoar];
-        angry.delayActivateAura = 1f;
         angry.vfxAngry = Emitter(b, host, "Angry", new Colour(1f, 0.35f, 0.3f, 0.8f), 0.7f, 0.6f, 18f, false);
         angry.vfxAura = Emitter(b, p.Root, "Aura", new Colour(0.5f, 0.85f, 1f, 0.55f), 1f, 1f, 10f, false);
         angry.sfxActivateAura = [SoundExplode];
@@ -182,18 +178,13 @@ public static class Boss10Templates
     private static Boss10Attack1MeteorFall BuildMeteorAttack(TemplateBuilder b, SceneObject root, int d, BigBossParts p, Transform left, Transform right)
     {
         var attack = Swim<Boss10Attack1MeteorFall>(b, root, "MeteorFall", p, 0.5f, 0.5f);
+        BigBossScaffold.Tuning(b).Apply("Boss10/MeteorAttack/attack", attack, d);
         attack.animShoot = BigBossArt.Group(BigBossArt.Shoot);
         attack._leftGun = left;
         attack._rightGun = right;
         attack._leftSpawnZones = new Boss10MeteorSpawnZone { zones = [new UiRect(-0.9f, 0.05f, 0.45f, 0.3f), new UiRect(-0.9f, -0.3f, 0.3f, 0.3f)] };
         attack._rightSpawnZones = new Boss10MeteorSpawnZone { zones = [new UiRect(0.45f, 0.05f, 0.45f, 0.3f), new UiRect(0.6f, -0.3f, 0.3f, 0.3f)] };
         attack._prefabMeteor = b.World.Templates.Get(MeteorKey);
-        attack.baseNumBullets = 5;
-        attack.bulletDamageScale = 0.4f;
-        attack.delayBetweenBulletShoot = 0.35f - (0.05f * d);
-        attack.minMeteorIdleDuration = 0.8f;
-        attack.maxMeteorIdleDuration = 2.2f;
-        attack.waitAfterShoot = 3.5f;
         attack.sfxShoot = SoundShoot;
         return attack;
     }
@@ -230,12 +221,9 @@ public static class Boss10Templates
         var health = root.AddComponent<Game.NewEnemy.EnemyHealth>();
         root.AddComponent<Game.NewEnemy.EnemyTakedDamage>();
         var move = root.AddComponent<Boss10MoveSwim>();
+        BigBossScaffold.Tuning(b).Apply("Boss10/Child/move", move);
         move._mainTransform = root.Transform;
         move._moveableArea = new UiRect(-0.85f, 0.1f, 1.7f, 0.75f);
-        move.maxSpeed = 2.5f;
-        move.maxSteeringForce = 0.08f;
-        move.distanceSpeedDown = 1f;
-        move._changeDestinationInterval = 2f;
         var bullet = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(1))!;
         var shooter = BigBossScaffold.FanShooter(b, root, "Shooter", bullet, [new(0f, -0.4f, 0f)], 3, 15, 3.2f, 1, 0f, true);
         var child = root.AddComponent<Boss10ChildEntity>();
@@ -354,12 +342,9 @@ public static class Boss10Templates
         root.TriggerCircle(0.24f);
         root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         var blob = root.AddComponent<Boss10BulletOil>();
+        BigBossScaffold.Tuning(b).Apply("Boss10/Blob/blob", blob);
         blob._prefabOilZone = puddle ? b.World.Templates.Get(PuddleKey) : null;
         blob._moveableArea = new UiRect(-0.85f, -0.85f, 1.7f, 1.5f);
-        blob._areaDivision = new Vector2(2, 3);
-        blob._changeDestinationInterval = 1.2f;
-        blob.maxFlySpeed = 1.8f;
-        blob.maxSteeringForce = 0.05f;
         root.SetActive(false);
         return root;
     }
@@ -372,13 +357,12 @@ public static class Boss10Templates
         var col = root.TriggerCircle(0.4f);
         root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         var meteor = root.AddComponent<Boss10MeteorBullet>();
+        BigBossScaffold.Tuning(b).Apply("Boss10/Meteor/meteor", meteor);
         meteor._spriteRenderer = sprite;
         meteor._collider = col;
         meteor.spriteOnIdle = MeteorIdleSprite.Value;
         meteor.spriteOnShoot = MeteorShootSprite.Value;
         meteor.sfxPrepare = "Boss10MeteorWarn";
-        meteor.durationShoot = 2.2f;
-        meteor.distanceShoot = 14f;
         root.SetActive(false);
         return root;
     }

@@ -66,12 +66,9 @@ public static class Boss13Templates
         var p = BigBossScaffold.Begin(b, Keys[d], d, Art, Game.NewEnemy.BossNameTable.Of(b.World, Keys[d]), 1.2f, MoveArea);
         var root = p.Root;
         var fly = root.AddComponent<Boss13MoveFly>();
+        BigBossScaffold.Tuning(b).Apply("Boss13/Build/fly", fly, d);
         fly._mainTransform = root.Transform;
         fly._moveableArea = MoveArea;
-        fly.maxSpeed = 4f + (0.5f * d);
-        fly.maxSteeringForce = 0.15f + (0.02f * d);
-        fly.distanceSpeedDown = 1.5f;
-        fly.rotationLerp = 0.08f;
         fly.sfxStartFly = SoundEngine;
         p.Move.Enabled = false;
         root.AddComponent<Boss13MoveRacing>();
@@ -121,17 +118,12 @@ public static class Boss13Templates
 
     private static AnimAssetGroupConfig Slam => BigBossArt.Group(BigBossArt.Idle, BigBossArt.Shoot);
 
-    /// <summary>The numbers a designer tunes on the phase bosses' attacks, growing with the difficulty.</summary>
-    public const string TuningFile = "phase-bosses";
-
-    private static TemplateTuning Tuning(TemplateBuilder b) => TemplateTuning.Load(b.World, TuningFile);
-
     private static Boss13Attack5MotorRacing BuildRacing(TemplateBuilder b, SceneObject root, int d, BigBossParts p, Boss13MoveFly fly, SceneObject bullet)
     {
         var o = b.Create("MotorRacing", root);
         var a = o.AddComponent<Boss13Attack5MotorRacing>();
         a.attackName = "MotorRacing";
-        Tuning(b).Apply("Boss13/MotorRacing", a, d);
+        BigBossScaffold.Tuning(b).Apply("Boss13/MotorRacing", a, d);
         BigBossScaffold.OpenClose(a, p);
         (a.bossMove, a.animPrepare, a.animRun, a.animSlam) = (fly, Prepare, Run, Slam);
         (a.delayPrepare, a.durationPrepare, a.sfxStartPrepare) = (0.4f, 0.8f, SoundEngine);
@@ -152,7 +144,7 @@ public static class Boss13Templates
         var o = b.Create("Racing2", root);
         var a = o.AddComponent<Boss13Attack5Racing2>();
         a.attackName = "Racing2";
-        Tuning(b).Apply("Boss13/Racing2", a, d);
+        BigBossScaffold.Tuning(b).Apply("Boss13/Racing2", a, d);
         BigBossScaffold.OpenClose(a, p);
         (a.bossMove, a.animPrepare, a.animRun, a.animSlam) = (fly, Prepare, Run, Slam);
         (a.delayPrepare, a.durationPrepare, a.sfxStartPrepare) = (0.4f, 0.8f, SoundEngine);
@@ -173,7 +165,7 @@ public static class Boss13Templates
         var o = b.Create("MiniGuns", root);
         var a = o.AddComponent<Boss13Attack3MiniGuns>();
         a.attackName = "MiniGuns";
-        Tuning(b).Apply("Boss13/MiniGuns", a, d);
+        BigBossScaffold.Tuning(b).Apply("Boss13/MiniGuns", a, d);
         a._mainTransform = root.Transform;
         a._animManager = p.Anims;
         a.animShoot = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Shoot);
@@ -191,7 +183,7 @@ public static class Boss13Templates
         var o = b.Create("BlueBomb", root);
         var a = o.AddComponent<Boss13Attack1BlueBomb>();
         a.attackName = "BlueBomb";
-        Tuning(b).Apply("Boss13/BlueBomb", a, d);
+        BigBossScaffold.Tuning(b).Apply("Boss13/BlueBomb", a, d);
         BigBossScaffold.OpenClose(a, p);
         a.animHold = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Hold);
         a.animShoot = Slam;
@@ -217,12 +209,9 @@ public static class Boss13Templates
         var col = root.TriggerCircle(0.3f);
         root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         var mine = root.AddComponent<Boss13BlueBullet>();
+        BigBossScaffold.Tuning(b).Apply("Boss13/Mine/mine", mine);
         mine._collider = col;
         mine.vfxBullet = look;
-        mine.moveSpeed = 2.2f;
-        mine.maxSteeringForce = 0.08f;
-        mine.changeDestinationInterval = 1.2f;
-        mine.delayExplode = 1f;
         mine.sfxPrepareExplode = SoundMinePrime;
         mine.sfxExplode = SoundMineBurst;
         mine.prefabVfxExplode = BattleTemplates.Blast;
