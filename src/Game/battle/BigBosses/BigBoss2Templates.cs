@@ -67,9 +67,8 @@ public static class BigBoss2Templates
         body.defaultBreakEffect = BattleTemplates.Blast;
         kit.Root.GetComponent<EnemyHealth>()!.isBoss = false;
         var move = kit.Root.AddComponent<MiniBossStateMoveBetweenArea>();
+        BossTemplates.Tuning(b).Apply("BigBoss2/Body/move", move, d);
         move._movingZones = [new UiRect(-2.2f, 2.8f, 1.4f, 1.2f), new UiRect(-0.7f, 3.2f, 1.4f, 1f), new UiRect(0.8f, 2.8f, 1.4f, 1.2f)];
-        move._movingSpeed = 1.8f + (0.3f * d);
-        move._moveIntervalMinMax = new Vector2(2f, 3f);
         move._animIdle = BossTemplates.Kit.Idle();
         move._animMoving = BossTemplates.Kit.Idle();
         body._stateMove = move;
@@ -153,14 +152,9 @@ public static class BigBoss2Templates
             var spirit = b.Create("Spirit" + i, holder);
             BigBossLooks.AddSprite(spirit, BigBossLooks.Glow, new Vector2(0.9f, 0.9f), new Colour(0.4f, 1f, 0.9f, 0.85f), 14, BlendMode.Additive);
             var shot = spirit.AddComponent<ZuKeldSpreadNwayShot>();
+            BossTemplates.Tuning(b).Apply("BigBoss2/SpiritBurst/shot", shot, d);
             shot._BulletPrefab = bullet;
-            shot._WayNum = 3;
-            shot._BulletNum = 3;
-            shot._BetweenAngle = 14;
-            shot._BulletSpeed = 2.6f + (0.3f * d);
             shot.useLocalAngle = true;
-            shot.angleOffset = 90;
-            shot._AutoReleaseTime = 7f;
             spirit.AddComponent<BulletProcessor_TrailedBouncingBullet>().shot = shot;
             spirit.SetActive(false);
             burst.shots.Add(shot);
@@ -186,11 +180,9 @@ public static class BigBoss2Templates
         o.Transform.LocalPosition = new Vector3(0, -0.6f, 0);
         o.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
         var spawner = o.AddComponent<BossMinionSpawner>();
+        BossTemplates.Tuning(b).Apply("BigBoss2/TimeBombs/spawner", spawner, d);
         spawner.minionTemplate = b.World.Templates.Get(MinionTemplates.TimeBomb);
         spawner.minionsPerSpawn = d >= 1 ? 2 : 1;
-        spawner.spawnGap = 0.4f;
-        spawner.minionHealthRatio = 0.01f;
-        spawner.minionDamageRatio = 0.5f;
         ((BigBossStateMachine)kit.Boss).minionSpawners.Add(spawner);
         var step = o.AddComponent<BossSpawnMinionsSequence>();
         step.spawner = spawner;
@@ -218,8 +210,7 @@ public static class BigBoss2Templates
         var debris = b.Create("Debris", o);
         BigBossLooks.AddSprite(debris, BigBossLooks.Plate, new Vector2(0.8f, 0.8f), sr.Colour, 11);
         var thrower = debris.AddComponent<BossPartThrower>();
-        thrower.expForceRange = new Vector2(3f, 5f);
-        thrower.scaleDuration = 2.5f;
+        BossTemplates.Tuning(b).Apply("BigBoss2/Part/thrower", thrower);
         debris.SetActive(false);
         return part;
     }
@@ -244,11 +235,8 @@ public static class BigBoss2Templates
         spawnerObject.Transform.LocalPosition = new Vector3(0, -1.2f, 0);
         spawnerObject.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
         var spawner = spawnerObject.AddComponent<BossMinionSpawner>();
+        BossTemplates.Tuning(b).Apply("BigBoss2/Minions/spawner", spawner, d);
         spawner.minionTemplate = b.World.Templates.Get(MinionTemplates.Jumper);
-        spawner.minionsPerSpawn = 1 + d;
-        spawner.spawnGap = 0.3f;
-        spawner.minionHealthRatio = 0.015f;
-        spawner.minionDamageRatio = 0.5f;
         body.minionSpawners.Add(spawner);
         if (claws._attackSequences is { } group)
         {
@@ -264,10 +252,8 @@ public static class BigBoss2Templates
         var o = b.Create("ShadowClaws", kit.Root);
         var field = b.Create("ClawField", o);
         var activator = field.AddComponent<ShuffledActivator>();
-        activator.gap = 0.35f - (0.05f * d);
+        BossTemplates.Tuning(b).Apply("BigBoss2/Claws/activator", activator, d);
         activator.loops = d;
-        activator.loopDelay = 0.6f;
-        activator.delayAfter = 0.6f;
         for (var i = 0; i < 5; i++)
         {
             var claw = b.Create("Claw" + i, field).AsEnemyBullet();

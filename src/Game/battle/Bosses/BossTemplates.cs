@@ -16,6 +16,11 @@ namespace Game.Battle.Bosses;
 /// </summary>
 public static class BossTemplates
 {
+    /// <summary>The numbers a designer tunes on the older bosses and the big bosses.</summary>
+    public const string TuningFile = "bosses";
+
+    public static TemplateTuning Tuning(TemplateBuilder b) => TemplateTuning.Load(b.World, TuningFile);
+
     public const string Boss0 = "Boss/Boss0";
     public const string Boss1 = "Boss/Boss1";
     public const string Tutorial = "Boss/Tutorial";
@@ -72,9 +77,8 @@ public static class BossTemplates
     {
         var kit = new Kit(b, Boss0Keys[d], 0, Boss0Name, d, new Colour(1f, 0.35f, 0.3f));
         var move = kit.Root.AddComponent<MiniBossStateMoveBetweenArea>();
+        Tuning(b).Apply("Boss/Warden/move", move, d);
         move._movingZones = [new UiRect(-2.0f, 3.0f, 1.4f, 1.2f), new UiRect(0.6f, 3.0f, 1.4f, 1.2f)];
-        move._movingSpeed = 1.6f + (0.3f * d);
-        move._moveIntervalMinMax = new Vector2(2.5f, 3.5f);
         move._animIdle = Kit.Idle();
         move._animMoving = Kit.Idle();
         kit.Boss._stateMove = move;
@@ -147,11 +151,8 @@ public static class BossTemplates
     {
         var kit = new Kit(b, Boss1Keys[d], 1, BossNameTable.Of(b.World, Boss1Keys[d]), d, new Colour(0.45f, 0.6f, 1f));
         var move = kit.Root.AddComponent<MiniBossStateMoveFloatAround>();
+        Tuning(b).Apply("Boss/Lancer/move", move, d);
         move.movingZone = new UiRect(-2.0f, 2.8f, 4.0f, 1.6f);
-        move.maxSpeed = 1.4f + (0.2f * d);
-        move.maxSteeringForce = 0.6f;
-        move.minDistance = new Vector2(1.2f, 0.3f);
-        move.distanceTriggerReachDestination = 0.4f;
         move._animIdle = new AnimationReferenceAsset(SpineAnimationCustom.IdleName);
         kit.Boss._stateMove = move;
 
@@ -307,12 +308,11 @@ public static class BossTemplates
             anim.InitialSkin = "normal";
             Skeleton = anim;
             var aim = Root.AddComponent<AimToPlayer>();
+            Tuning(b).Apply("Boss/Kit/aim", aim);
             aim.skeletonAnimation = anim;
             aim.boneName = "core";
             aim.isLerp = true;
             aim.isClaimByDistance = true;
-            aim.minDistanceClaim = 0.05f;
-            aim.maxDistanceClaim = 0.15f;
             Root.AddComponent<BossDropBoosterOnFighting>().dropPoint = Root.Transform;
             var forward = b.Create("Forward", Root);
             forward.Transform.LocalPosition = new Vector3(0, -3, 0);
@@ -328,13 +328,10 @@ public static class BossTemplates
             _guns = b.Create("Guns", Root);
             Boss._stateFreeze = Root.AddComponent<MiniBossStateFreeze>();
             var dead = Root.AddComponent<MiniBossStateDead>();
-            dead.durationDying = 1.5f;
-            dead.durationDelayDestroyObject = 3f;
+            Tuning(b).Apply("Boss/Kit/dead", dead);
             var fx = Root.AddComponent<BossDieFX>();
+            Tuning(b).Apply("Boss/Kit/fx", fx);
             fx.parent = Root.Transform;
-            fx.timeMiniExp = 1.2f;
-            fx.preExpDur = 1.2f;
-            fx.postExpDur = 0.3f;
             fx.hideAnimOnDonePlaying = true;
             dead.exploded += fx.ShowFX;
             Boss._stateDead = dead;
@@ -618,13 +615,9 @@ public static class BossTemplates
             var field = _b.Create("Field", container);
             var ring = field.Picture(BossMaterials.Ring, 9, size: new Vector2(2f, 2f), colour: _tint with { A = 0.75f });
             var plasma = field.AddComponent<BossAttackPlasmaField>();
+            Tuning(_b).Apply("Boss/Plasma/plasma", plasma);
             plasma.ring = field.Transform;
             plasma.glow = ring;
-            plasma.radiusRange = new Vector2(3.5f, 4.5f);
-            plasma.expandDuration = 1.4f;
-            plasma.shrinkDuration = 1.2f;
-            plasma.dmgDistMult = 0.25f;
-            plasma.visualRadiusMult = 1f;
             field.SetActive(false);
             var step = field.Parent!.AddComponent<BossActivateObjectSequence>();
             step.target = field;
@@ -686,25 +679,18 @@ public static class BossTemplates
             leave._areaToMove = new UiRect(-0.05f, 1.2f, 0.1f, 0.02f);
             enter._actionSequences = [leave];
             var fly = o.AddComponent<MiniBossStateAppearFlyUnder>();
+            Tuning(_b).Apply("Boss/FlyUnderEntrance/fly", fly);
             fly._animFly = new AnimationReferenceAsset(SpineAnimationCustom.IdleName);
             fly._animThreaten = new AnimationReferenceAsset(SpineAnimationCustom.IdleName);
             fly._materialOrigin = BossMaterials.Body;
             fly._materialOnFlyUnder = BossMaterials.Shade;
             fly._materialOnShow = BossMaterials.Glow;
             fly._positionStartFlyToTarget = new Vector3(0f, 7.6f, 0f);
-            fly._flyDuration = 1.4f;
-            fly._flyLerpRatio = 0.05f;
             fly._offsetToTarget = new Vector3(0f, -0.6f, 0f);
-            fly._distanceExitFly = 13f;
             fly._exitFlyDuration = 1.6f + (0.2f * (2 - _difficulty));
             fly._flyEase = Engine.Tweening.Ease.InQuad;
-            fly._waitTimeBeforeShow = 0.6f;
             fly._positionStartAppearAgain = new Vector3(0f, 7.6f, 0f);
             fly._positionThreaten = new Vector3(0f, 3.2f, 0f);
-            fly._showDuration = 1f;
-            fly._waitTimeBeforeThreaten = 0.4f;
-            fly._threatenDuration = 0.5f;
-            fly._vibrateStrength = 0.15f;
             enter.specificNextState = fly;
             return enter;
         }

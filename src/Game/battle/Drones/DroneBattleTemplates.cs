@@ -15,6 +15,11 @@ namespace KroskScript.DroneSystem;
 /// </summary>
 public static partial class DroneBattleTemplates
 {
+    /// <summary>The numbers a designer tunes on the drones, their shots and the hostile drones.</summary>
+    public const string TuningFile = "drones";
+
+    public static TemplateTuning Tuning(TemplateBuilder b) => TemplateTuning.Load(b.World, TuningFile);
+
     public const string ShotEvent = "shoot";
     public const string FxBlast = "Drone/FxBlast";
     public const string FxFlash = "Drone/FxFlash";

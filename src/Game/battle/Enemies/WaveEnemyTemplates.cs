@@ -16,6 +16,11 @@ namespace Game.NewEnemy;
 /// </summary>
 public static class WaveEnemyTemplates
 {
+    /// <summary>The numbers a designer tunes on the wave and special enemies and what they fire and leave.</summary>
+    public const string TuningFile = "enemies";
+
+    public static TemplateTuning Tuning(TemplateBuilder b) => TemplateTuning.Load(b.World, TuningFile);
+
     public const string FireBullet = "e_fire_bullet";
     public const string FireNoti = "e_fire_noti";
     public const string FireArea = "e_fire_area";
@@ -362,9 +367,8 @@ public static class WaveEnemyTemplates
         var box = flash.TriggerBox(new Vector2(0.3f, 12.5f));
         box.Offset = new Vector2(0, -6.25f);
         var hurt = flash.AddComponent<IxShipTakeDamage>();
+        Tuning(b).Apply("Wave/Laser/hurt", hurt);
         hurt.takeDamageType = IxShipTakeDamage.TakeDamageType.ByTime;
-        hurt.damage = 12;
-        hurt.timeCD = 0.5f;
         flash.SetActive(false);
         return new LaserEnemyAttack.LaserRef
         {

@@ -235,10 +235,7 @@ public static class SpecialTemplates
     {
         var a = attack.AddComponent<SpecialEnemySplit>();
         var fan = Shot<KeldNwayShot>(b, attack, "Fan", 0, 4f);
-        fan._WayNum = 3;
-        fan._BulletNum = 1;
-        fan._BetweenAngle = 20;
-        fan._CenterAngle = 180;
+        WaveEnemyTemplates.Tuning(b).Apply("Special/Split/fan", fan);
         a._baseShot.Add(fan);
         return a;
     }
@@ -272,8 +269,7 @@ public static class SpecialTemplates
         var a = attack.AddComponent<SpecialEnemyShieldAttack>();
         a.guard = Guard(b, attack, new Colour(1f, 0.9f, 0.4f, 0.6f));
         var fan = Shot<KeldNwayShot>(b, attack, "Fan", 0, 4f);
-        fan._WayNum = 3;
-        fan._BetweenAngle = 15;
+        WaveEnemyTemplates.Tuning(b).Apply("Special/Shield/fan", fan);
         a._baseShots.Add(fan);
         return a;
     }
@@ -283,8 +279,7 @@ public static class SpecialTemplates
         var a = attack.AddComponent<SpecialEnemyImmortalShield>();
         a.guard = Guard(b, attack, new Colour(0.9f, 0.9f, 1f, 0.6f));
         var line = Shot<KeldLinearShot>(b, attack, "Line", 2, 3f);
-        line._Angle = 180;
-        line._BetweenDelay = 0.15f;
+        WaveEnemyTemplates.Tuning(b).Apply("Special/Immortal/line", line);
         a._baseShot = line;
         return a;
     }
@@ -327,9 +322,8 @@ public static class SpecialTemplates
         var a = attack.AddComponent<SpecialEnemyAxitAttack>();
         var o = b.Create("Acid", attack);
         var s = o.AddComponent<KeldSinWaveBulletNwayShot>();
+        WaveEnemyTemplates.Tuning(b).Apply("Special/Acid/shot", s);
         s._BulletPrefab = b.World.Templates.Get(AcidBullet);
-        s._AutoReleaseTime = 8f;
-        s._BetweenAngle = 15;
         a._shot = s;
         return a;
     }
@@ -390,8 +384,7 @@ public static class SpecialTemplates
         var root = b.Create(AcidPool);
         root.Picture(BattleArt.Spark(), 2, size: new Vector2(1f, 1f), colour: new Colour(0.6f, 1f, 0.2f, 0.55f));
         var pool = root.AddComponent<AxitPool>();
-        pool._radius = 2f;
-        pool._dmg = 100;
+        WaveEnemyTemplates.Tuning(b).Apply("Special/AcidPool/pool", pool);
         root.SetActive(false);
         return root;
     }
