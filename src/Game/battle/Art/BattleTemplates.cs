@@ -87,10 +87,7 @@ public static class BattleTemplates
         root.Tag = Tags.PlayerBullet;
         root.Layer = PlayerBulletLayer;
         var visual = b.Create("Sprite", root);
-        var sr = visual.AddComponent<SpriteRenderer>();
-        sr.Sprite = BattleArt.ShipBulletSprite(0, 0);
-        sr.Blend = BlendMode.Additive;
-        sr.SortingOrder = 5;
+        var sr = visual.Picture(BattleArt.ShipBulletSprite(0, 0), 5, additive: true);
         visual.Transform.LocalScale = new Vector3(0.6f);
         var box = root.AddComponent<BoxCollider2D>();
         box.IsTrigger = true;
@@ -101,23 +98,47 @@ public static class BattleTemplates
         return root;
     }
 
-    private static SceneObject BuildEnemyBullet(TemplateBuilder b, int kind)
+    /// <summary>What the ship's bullets hit: tagged and layered as an enemy.</summary>
+    public static SceneObject AsEnemy(this SceneObject o)
     {
-        var root = b.Create(EnemyBulletKey(kind));
-        root.Tag = Tags.EnemyBullet;
-        root.Layer = EnemyBulletLayer;
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = BattleArt.EnemyBullet(kind);
-        sr.Size = new Vector2(0.32f, 0.32f);
-        sr.SortingOrder = 8;
-        var col = root.AddComponent<CircleCollider2D>();
-        col.IsTrigger = true;
-        col.Radius = 0.09f;
+        o.Tag = Tags.Enemy;
+        o.Layer = Layers.EnemyLayerNumber;
+        return o;
+    }
+
+    /// <summary>What hurts the ship on touch: tagged and layered as an enemy bullet.</summary>
+    public static SceneObject AsEnemyBullet(this SceneObject o)
+    {
+        o.Tag = Tags.EnemyBullet;
+        o.Layer = EnemyBulletLayer;
+        return o;
+    }
+
+    /// <summary>The body every enemy bullet shares: its picture, <paramref name="size"/> wide, and a trigger circle.</summary>
+    public static (SceneObject Root, CircleCollider2D Collider) EnemyBulletBody(TemplateBuilder b, string key, Sprite sprite, float size, float radius,
+        Colour? colour = null, int order = 8)
+    {
+        var root = b.Create(key).AsEnemyBullet();
+        root.Picture(sprite, order, size: new Vector2(size, size), colour: colour);
+        return (root, root.TriggerCircle(radius));
+    }
+
+    /// <summary>An enemy bullet the bullet store flies and drops past the screen edge, hurting what it meets.</summary>
+    public static (SceneObject Root, BulletEnemy Hit) FlyingEnemyBullet(TemplateBuilder b, string key, Sprite sprite, float size, float radius,
+        Colour? colour = null)
+    {
+        var (root, col) = EnemyBulletBody(b, key, sprite, size, radius, colour);
         root.AddComponent<KeldBullet>();
         var hit = root.AddComponent<BulletEnemy>();
         hit.col = col;
-        hit.hitEff = b.World.Templates.Get(Spark);
         root.AddComponent<CheckBulletOutScreen>();
+        return (root, hit);
+    }
+
+    private static SceneObject BuildEnemyBullet(TemplateBuilder b, int kind)
+    {
+        var (root, hit) = FlyingEnemyBullet(b, EnemyBulletKey(kind), BattleArt.EnemyBullet(kind), 0.32f, 0.09f);
+        hit.hitEff = b.World.Templates.Get(Spark);
         root.SetActive(false);
         return root;
     }
@@ -151,15 +172,9 @@ public static class BattleTemplates
         var root = b.Create(EnemyAppearEffect.TemplateKey);
         var effect = root.AddComponent<EnemyAppearEffect>();
         var core = b.Create("core", root);
-        var sr = core.AddComponent<SpriteRenderer>();
-        sr.Sprite = BattleArt.Spark();
-        sr.Blend = BlendMode.Additive;
-        sr.Size = new Vector2(0.8f, 0.8f);
+        core.Picture(BattleArt.Spark(), 0, size: new Vector2(0.8f, 0.8f), additive: true);
         var aura = b.Create("aura", root);
-        var ar = aura.AddComponent<SpriteRenderer>();
-        ar.Sprite = BattleArt.Spark();
-        ar.Colour = new Colour(0.6f, 0.4f, 1f, 0.7f);
-        ar.Size = new Vector2(1.4f, 1.4f);
+        aura.Picture(BattleArt.Spark(), 0, size: new Vector2(1.4f, 1.4f), colour: new Colour(0.6f, 0.4f, 1f, 0.7f));
         effect.core = core.Transform;
         effect.aura = aura.Transform;
         root.SetActive(false);
@@ -206,18 +221,11 @@ public static class BattleTemplates
     /// </summary>
     public static (SceneObject Root, CircleCollider2D Collider, SpriteRenderer Sprite) EnemyBody(TemplateBuilder b, string key, int skin, float scale = 1f)
     {
-        var root = b.Create(key);
-        root.Tag = Tags.Enemy;
-        root.Layer = Layers.EnemyLayerNumber;
+        var root = b.Create(key).AsEnemy();
         root.Transform.LocalScale = new Vector3(scale, scale, 1);
         root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
-        var col = root.AddComponent<CircleCollider2D>();
-        col.IsTrigger = true;
-        col.Radius = 0.38f;
-        var sr = b.Create("Sprite", root).AddComponent<SpriteRenderer>();
-        sr.Sprite = BattleArt.Enemy(skin);
-        sr.Size = new Vector2(0.95f, 0.95f);
-        sr.SortingOrder = 4;
+        var col = root.TriggerCircle(0.38f);
+        var sr = b.Create("Sprite", root).Picture(BattleArt.Enemy(skin), 4, size: new Vector2(0.95f, 0.95f));
         return (root, col, sr);
     }
 
@@ -257,87 +265,29 @@ public static class BattleTemplates
         return root;
     }
 
-    /// <summary>A shot of the pattern with sensible values, and its after-delay.</summary>
+    /// <summary>The numbers a designer tunes on the basic enemies' guns, a pattern each.</summary>
+    public const string GunTuningFile = "enemy-guns";
+
+    /// <summary>A shot of the pattern with its tuned values, and its after-delay.</summary>
     public static (KeldBaseShot Shot, float AfterDelay) MakeShot(SceneObject on, EnemyPattern pattern)
     {
-        switch (pattern)
+        KeldBaseShot shot = pattern switch
         {
-            case EnemyPattern.Straight:
-                {
-                    var s = on.AddComponent<KeldLinearShot>();
-                    s._Angle = 180;
-                    s._BulletNum = 3;
-                    s._BulletSpeed = 4;
-                    s._BetweenDelay = 0.15f;
-                    return (s, 1.6f);
-                }
-
-            case EnemyPattern.Fan:
-                {
-                    var s = on.AddComponent<KeldNwayShot>();
-                    s._WayNum = 5;
-                    s._BulletNum = 10;
-                    s._BulletSpeed = 3.5f;
-                    s._BetweenAngle = 14;
-                    s._NextLineDelay = 0.3f;
-                    return (s, 2.2f);
-                }
-
-            case EnemyPattern.Ring:
-                {
-                    var s = on.AddComponent<KeldCircleShot>();
-                    s._BulletNum = 12;
-                    s._BulletSpeed = 2.8f;
-                    s.useRandomAngle = true;
-                    return (s, 2f);
-                }
-
-            case EnemyPattern.Spiral:
-                {
-                    var s = on.AddComponent<KeldSpiralShot>();
-                    s._BulletNum = 16;
-                    s._BulletSpeed = 3f;
-                    s._ShiftAngle = 22.5f;
-                    s._BetweenDelay = 0.08f;
-                    s._StartAngle = 180;
-                    return (s, 2.4f);
-                }
-
-            case EnemyPattern.Random:
-                {
-                    var s = on.AddComponent<KeldRandomShot>();
-                    s._BulletNum = 8;
-                    s._RandomCenterAngle = 180;
-                    s._RandomRangeSize = 90;
-                    s._RandomSpeedMin = 2;
-                    s._RandomSpeedMax = 4;
-                    return (s, 2f);
-                }
-
-            case EnemyPattern.Wave:
-                {
-                    var s = on.AddComponent<KeldSinWaveBulletNwayShot>();
-                    s._WayNum = 3;
-                    s._BulletNum = 6;
-                    s._BulletSpeed = 3f;
-                    s._BetweenAngle = 20;
-                    s._WaveRangeSize = 60;
-                    s._WaveSpeed = 8;
-                    s._NextLineDelay = 0.35f;
-                    return (s, 2.2f);
-                }
-
-            default:
-                {
-                    var s = on.AddComponent<KeldPaintShot>();
-                    s._PaintDataText = HeartPicture;
-                    s._PaintCenterAngle = 180;
-                    s._BetweenAngle = 4;
-                    s._BulletSpeed = 3f;
-                    s._NextLineDelay = 0.12f;
-                    return (s, 3f);
-                }
+            EnemyPattern.Straight => on.AddComponent<KeldLinearShot>(),
+            EnemyPattern.Fan => on.AddComponent<KeldNwayShot>(),
+            EnemyPattern.Ring => on.AddComponent<KeldCircleShot>(),
+            EnemyPattern.Spiral => on.AddComponent<KeldSpiralShot>(),
+            EnemyPattern.Random => on.AddComponent<KeldRandomShot>(),
+            EnemyPattern.Wave => on.AddComponent<KeldSinWaveBulletNwayShot>(),
+            _ => on.AddComponent<KeldPaintShot>(),
+        };
+        if (shot is KeldPaintShot paint)
+        {
+            paint._PaintDataText = HeartPicture;
         }
+
+        var gun = TemplateTuning.Load(on.World, GunTuningFile).Section(pattern.ToString());
+        return (gun.Apply("shot", shot), gun.Get<float>("afterDelay"));
     }
 
     /// <summary>
@@ -354,37 +304,22 @@ public static class BattleTemplates
         root.Transform.Position = position;
         var body = root.AddComponent<Rigidbody2D>();
         body.BodyType = RigidbodyType2D.Kinematic;
-        var col = root.AddComponent<CircleCollider2D>();
-        col.IsTrigger = true;
-        col.Radius = 0.22f;
+        root.TriggerCircle(0.22f);
         var modelObject = world.CreateObject("Model", root);
         var glowObject = world.CreateObject("Glow", modelObject);
-        var glow = glowObject.AddComponent<SpriteRenderer>();
-        glow.Sprite = BattleArt.Spark();
-        glow.Blend = BlendMode.Additive;
-        glow.Size = new Vector2(1.8f, 1.8f);
-        glow.Colour = new Colour(0.4f, 0.8f, 1f, 0f);
-        glow.SortingOrder = 9;
+        var glow = glowObject.Picture(BattleArt.Spark(), 9, size: new Vector2(1.8f, 1.8f), colour: new Colour(0.4f, 0.8f, 1f, 0f), additive: true);
         var model = ShipSkeletonModel.Attach(modelObject, null, 10, Colour.White);
         model.glow = glow;
         var trailObject = world.CreateObject("Trail", root);
         trailObject.Transform.LocalPosition = new Vector3(0, -0.75f, 0);
-        var trail = trailObject.AddComponent<SpriteRenderer>();
-        trail.Sprite = BattleArt.Trail();
-        trail.Blend = BlendMode.Additive;
-        trail.Size = new Vector2(0.3f, 0.9f);
-        trail.SortingOrder = 9;
+        trailObject.Picture(BattleArt.Trail(), 9, size: new Vector2(0.3f, 0.9f), additive: true);
         var attack = root.AddComponent<PlayerAttack>();
         attack.bulletTemplate = world.Templates.Get(ShipBullet);
         model.attack = attack;
         root.AddComponent<PlayerNew.PlayerController>();
         var player = root.AddComponent<PlayerNew.Player>();
         var shield = world.CreateObject("Shield", root);
-        var ss = shield.AddComponent<SpriteRenderer>();
-        ss.Sprite = BattleArt.Spark();
-        ss.Colour = new Colour(0.5f, 0.9f, 1f, 0.45f);
-        ss.Size = new Vector2(1.6f, 1.6f);
-        ss.SortingOrder = 11;
+        shield.Picture(BattleArt.Spark(), 11, size: new Vector2(1.6f, 1.6f), colour: new Colour(0.5f, 0.9f, 1f, 0.45f));
         shield.SetActive(false);
         player.shieldEff = shield;
         root.SetActive(true);
@@ -398,27 +333,13 @@ public static class BattleTemplates
         root.SetActive(false);
         root.Transform.Position = new Vector3(0, -6.0f, 0);
         var back = world.CreateObject("Back", root);
-        var bs = back.AddComponent<SpriteRenderer>();
-        bs.Sprite = BattleArt.White();
-        bs.Colour = new Colour(0.05f, 0.05f, 0.1f, 0.8f);
-        bs.Size = new Vector2(ShipHpAndBulletLevelUI.BarWidth + 0.1f, 0.24f);
-        bs.SortingOrder = 40;
+        back.Picture(BattleArt.White(), 40, size: new Vector2(ShipHpAndBulletLevelUI.BarWidth + 0.1f, 0.24f), colour: new Colour(0.05f, 0.05f, 0.1f, 0.8f));
         var trailObject = world.CreateObject("Trail", root);
-        var trail = trailObject.AddComponent<SpriteRenderer>();
-        trail.Sprite = BattleArt.White();
-        trail.Colour = new Colour(0.9f, 0.15f, 0.15f, 1f);
-        trail.SortingOrder = 41;
+        var trail = trailObject.Picture(BattleArt.White(), 41, colour: new Colour(0.9f, 0.15f, 0.15f, 1f));
         var fillObject = world.CreateObject("Fill", root);
-        var fill = fillObject.AddComponent<SpriteRenderer>();
-        fill.Sprite = BattleArt.White();
-        fill.Colour = new Colour(0.3f, 0.95f, 0.45f, 1f);
-        fill.SortingOrder = 42;
+        var fill = fillObject.Picture(BattleArt.White(), 42, colour: new Colour(0.3f, 0.95f, 0.45f, 1f));
         var low = world.CreateObject("Low", root);
-        var ls = low.AddComponent<SpriteRenderer>();
-        ls.Sprite = BattleArt.White();
-        ls.Colour = new Colour(1, 1, 1, 0);
-        ls.Size = new Vector2(ShipHpAndBulletLevelUI.BarWidth + 0.2f, 0.34f);
-        ls.SortingOrder = 39;
+        var ls = low.Picture(BattleArt.White(), 39, size: new Vector2(ShipHpAndBulletLevelUI.BarWidth + 0.2f, 0.34f), colour: new Colour(1, 1, 1, 0));
         var textObject = world.CreateObject("Text", root);
         textObject.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
         var text = textObject.AddComponent<TextRenderer>();
@@ -431,10 +352,7 @@ public static class BattleTemplates
         {
             var cellObject = world.CreateObject("Cell" + i, barObject);
             cellObject.Transform.LocalPosition = new Vector3(-1.47f + (i * 0.21f), 0, 0);
-            var cs = cellObject.AddComponent<SpriteRenderer>();
-            cs.Sprite = BattleArt.White();
-            cs.Size = new Vector2(0.17f, 0.14f);
-            cs.SortingOrder = 42;
+            var cs = cellObject.Picture(BattleArt.White(), 42, size: new Vector2(0.17f, 0.14f));
             var cell = cellObject.AddComponent<PelScripts.EachBulletLevel>();
             cell._img = cs;
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Maths;
+using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
 
@@ -10,18 +11,46 @@ public static class TemplateParts
 {
     /// <summary>A child showing <paramref name="sprite"/> at <paramref name="size"/> world units, drawn at <paramref name="order"/>.</summary>
     public static SpriteRenderer Sprite(this TemplateBuilder b, SceneObject parent, string name, Sprite sprite, Vector2 size, Colour colour, int order,
-        bool additive = false)
+        bool additive = false) => b.Create(name, parent).Picture(sprite, order, size, colour, additive);
+
+    /// <summary>
+    /// <paramref name="sprite"/> shown on <paramref name="on"/> itself, drawn at <paramref name="order"/>; without a size the
+    /// sprite keeps its own, without a colour it is untinted.
+    /// </summary>
+    public static SpriteRenderer Picture(this SceneObject on, Sprite? sprite, int order, Vector2? size = null, Colour? colour = null, bool additive = false)
     {
-        var sr = b.Create(name, parent).AddComponent<SpriteRenderer>();
+        var sr = on.AddComponent<SpriteRenderer>();
         sr.Sprite = sprite;
-        sr.Size = size;
-        sr.Colour = colour;
         sr.SortingOrder = order;
+        sr.Colour = colour ?? Colour.White;
+        if (size is { } s)
+        {
+            sr.Size = s;
+        }
+
         if (additive)
         {
             sr.Blend = BlendMode.Additive;
         }
 
         return sr;
+    }
+
+    /// <summary>A trigger circle of <paramref name="radius"/> on <paramref name="on"/>: what most battle things are hit by.</summary>
+    public static CircleCollider2D TriggerCircle(this SceneObject on, float radius)
+    {
+        var col = on.AddComponent<CircleCollider2D>();
+        col.IsTrigger = true;
+        col.Radius = radius;
+        return col;
+    }
+
+    /// <summary>A trigger box of <paramref name="size"/> on <paramref name="on"/>.</summary>
+    public static BoxCollider2D TriggerBox(this SceneObject on, Vector2 size)
+    {
+        var box = on.AddComponent<BoxCollider2D>();
+        box.IsTrigger = true;
+        box.Size = size;
+        return box;
     }
 }

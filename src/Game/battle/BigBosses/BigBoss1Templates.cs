@@ -46,9 +46,7 @@ public static class BigBoss1Templates
 
     private static SceneObject Build(TemplateBuilder b, string key)
     {
-        var root = b.Create(key);
-        root.Tag = Tags.Enemy;
-        root.Layer = Layers.EnemyLayerNumber;
+        var root = b.Create(key).AsEnemy();
         root.Transform.Position = new Vector3(0, 10, 0);
         var anim = root.AddComponent<SkeletalAnimation>();
         anim.SortingOrder = 10;
@@ -118,13 +116,9 @@ public static class BigBoss1Templates
             flame.SetActive(false);
             boss.flameObjs[i] = flame;
             boss.flamePrepareEffs[i] = Effect(b, parent, "FlameCharge", new Vector2(1.4f, 1.4f), new Colour(1f, 0.6f, 0.2f, 0.9f), Vector3.Zero);
-            var hazard = b.Create("FlameHazard", parent);
-            hazard.Tag = Tags.EnemyBullet;
-            hazard.Layer = BattleTemplates.EnemyBulletLayer;
+            var hazard = b.Create("FlameHazard", parent).AsEnemyBullet();
             hazard.Transform.LocalPosition = new Vector3(0, -2.6f, 0);
-            var box = hazard.AddComponent<BoxCollider2D>();
-            box.Size = new Vector2(0.9f, 4.8f);
-            box.IsTrigger = true;
+            hazard.TriggerBox(new Vector2(0.9f, 4.8f));
             hazard.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
             var hurt = hazard.AddComponent<IxShipTakeDamage>();
             hurt.takeDamageType = IxShipTakeDamage.TakeDamageType.ByTime;
@@ -153,14 +147,10 @@ public static class BigBoss1Templates
 
     private static EnemyPartBoss Part(TemplateBuilder b, SceneObject form, BigBoss1.PartType type, Vector3 at, float radius, Colour colour)
     {
-        var o = b.Create(type.ToString(), form);
-        o.Tag = Tags.Enemy;
-        o.Layer = Layers.EnemyLayerNumber;
+        var o = b.Create(type.ToString(), form).AsEnemy();
         o.Transform.LocalPosition = at;
         BigBossLooks.AddSprite(o, BigBossLooks.Plate, new Vector2(radius * 1.6f, radius * 1.6f), colour, 11);
-        var c = o.AddComponent<CircleCollider2D>();
-        c.Radius = radius;
-        c.IsTrigger = true;
+        var c = o.TriggerCircle(radius);
         o.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         var part = o.AddComponent<EnemyPartBoss>();
         part.partType = type;
@@ -187,13 +177,9 @@ public static class BigBoss1Templates
     private static SceneObject BuildFireball(TemplateBuilder b)
     {
         var root = b.Create(FireballKey);
-        var blast = b.Create("Blast", root);
-        blast.Tag = Tags.EnemyBullet;
-        blast.Layer = BattleTemplates.EnemyBulletLayer;
+        var blast = b.Create("Blast", root).AsEnemyBullet();
         BigBossLooks.AddSprite(blast, BigBossLooks.Glow, new Vector2(2.4f, 2.4f), new Colour(1f, 0.45f, 0.15f, 0.9f), 16, BlendMode.Additive);
-        var c = blast.AddComponent<CircleCollider2D>();
-        c.Radius = 0.9f;
-        c.IsTrigger = true;
+        blast.TriggerCircle(0.9f);
         blast.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         blast.AddComponent<IxShipTakeDamage>().takeDamageType = IxShipTakeDamage.TakeDamageType.OneShot;
         blast.SetActive(false);

@@ -34,9 +34,7 @@ public static class BigBoss2Templates
 
     private static SceneObject Build(TemplateBuilder b, int d)
     {
-        var root = b.Create(Keys[d]);
-        root.Tag = Tags.Enemy;
-        root.Layer = Layers.EnemyLayerNumber;
+        var root = b.Create(Keys[d]).AsEnemy();
         root.Transform.Position = BossTemplates.SpawnPosition;
         var health = root.AddComponent<EnemyHealth>();
         health.isBoss = true;
@@ -69,9 +67,8 @@ public static class BigBoss2Templates
         body.defaultBreakEffect = BattleTemplates.Blast;
         kit.Root.GetComponent<EnemyHealth>()!.isBoss = false;
         var move = kit.Root.AddComponent<MiniBossStateMoveBetweenArea>();
+        BossTemplates.Tuning(b).Apply("BigBoss2/Body/move", move, d);
         move._movingZones = [new UiRect(-2.2f, 2.8f, 1.4f, 1.2f), new UiRect(-0.7f, 3.2f, 1.4f, 1f), new UiRect(0.8f, 2.8f, 1.4f, 1.2f)];
-        move._movingSpeed = 1.8f + (0.3f * d);
-        move._moveIntervalMinMax = new Vector2(2f, 3f);
         move._animIdle = BossTemplates.Kit.Idle();
         move._animMoving = BossTemplates.Kit.Idle();
         body._stateMove = move;
@@ -155,14 +152,9 @@ public static class BigBoss2Templates
             var spirit = b.Create("Spirit" + i, holder);
             BigBossLooks.AddSprite(spirit, BigBossLooks.Glow, new Vector2(0.9f, 0.9f), new Colour(0.4f, 1f, 0.9f, 0.85f), 14, BlendMode.Additive);
             var shot = spirit.AddComponent<ZuKeldSpreadNwayShot>();
+            BossTemplates.Tuning(b).Apply("BigBoss2/SpiritBurst/shot", shot, d);
             shot._BulletPrefab = bullet;
-            shot._WayNum = 3;
-            shot._BulletNum = 3;
-            shot._BetweenAngle = 14;
-            shot._BulletSpeed = 2.6f + (0.3f * d);
             shot.useLocalAngle = true;
-            shot.angleOffset = 90;
-            shot._AutoReleaseTime = 7f;
             spirit.AddComponent<BulletProcessor_TrailedBouncingBullet>().shot = shot;
             spirit.SetActive(false);
             burst.shots.Add(shot);
@@ -188,11 +180,9 @@ public static class BigBoss2Templates
         o.Transform.LocalPosition = new Vector3(0, -0.6f, 0);
         o.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
         var spawner = o.AddComponent<BossMinionSpawner>();
+        BossTemplates.Tuning(b).Apply("BigBoss2/TimeBombs/spawner", spawner, d);
         spawner.minionTemplate = b.World.Templates.Get(MinionTemplates.TimeBomb);
         spawner.minionsPerSpawn = d >= 1 ? 2 : 1;
-        spawner.spawnGap = 0.4f;
-        spawner.minionHealthRatio = 0.01f;
-        spawner.minionDamageRatio = 0.5f;
         ((BigBossStateMachine)kit.Boss).minionSpawners.Add(spawner);
         var step = o.AddComponent<BossSpawnMinionsSequence>();
         step.spawner = spawner;
@@ -206,14 +196,10 @@ public static class BigBoss2Templates
 
     private static BigBossPart Part(TemplateBuilder b, BossTemplates.Kit kit, string name, Vector3 at)
     {
-        var o = b.Create(name, kit.Root);
-        o.Tag = Tags.Enemy;
-        o.Layer = Layers.EnemyLayerNumber;
+        var o = b.Create(name, kit.Root).AsEnemy();
         o.Transform.LocalPosition = at;
         var sr = BigBossLooks.AddSprite(o, BigBossLooks.Plate, new Vector2(0.8f, 0.8f), kit.Hull.Colour, 11);
-        var c = o.AddComponent<CircleCollider2D>();
-        c.Radius = 0.4f;
-        c.IsTrigger = true;
+        var c = o.TriggerCircle(0.4f);
         o.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         var part = o.AddComponent<BigBossPart>();
         part.coll = c;
@@ -224,8 +210,7 @@ public static class BigBoss2Templates
         var debris = b.Create("Debris", o);
         BigBossLooks.AddSprite(debris, BigBossLooks.Plate, new Vector2(0.8f, 0.8f), sr.Colour, 11);
         var thrower = debris.AddComponent<BossPartThrower>();
-        thrower.expForceRange = new Vector2(3f, 5f);
-        thrower.scaleDuration = 2.5f;
+        BossTemplates.Tuning(b).Apply("BigBoss2/Part/thrower", thrower);
         debris.SetActive(false);
         return part;
     }
@@ -250,11 +235,8 @@ public static class BigBoss2Templates
         spawnerObject.Transform.LocalPosition = new Vector3(0, -1.2f, 0);
         spawnerObject.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
         var spawner = spawnerObject.AddComponent<BossMinionSpawner>();
+        BossTemplates.Tuning(b).Apply("BigBoss2/Minions/spawner", spawner, d);
         spawner.minionTemplate = b.World.Templates.Get(MinionTemplates.Jumper);
-        spawner.minionsPerSpawn = 1 + d;
-        spawner.spawnGap = 0.3f;
-        spawner.minionHealthRatio = 0.015f;
-        spawner.minionDamageRatio = 0.5f;
         body.minionSpawners.Add(spawner);
         if (claws._attackSequences is { } group)
         {
@@ -270,21 +252,15 @@ public static class BigBoss2Templates
         var o = b.Create("ShadowClaws", kit.Root);
         var field = b.Create("ClawField", o);
         var activator = field.AddComponent<ShuffledActivator>();
-        activator.gap = 0.35f - (0.05f * d);
+        BossTemplates.Tuning(b).Apply("BigBoss2/Claws/activator", activator, d);
         activator.loops = d;
-        activator.loopDelay = 0.6f;
-        activator.delayAfter = 0.6f;
         for (var i = 0; i < 5; i++)
         {
-            var claw = b.Create("Claw" + i, field);
-            claw.Tag = Tags.EnemyBullet;
-            claw.Layer = BattleTemplates.EnemyBulletLayer;
+            var claw = b.Create("Claw" + i, field).AsEnemyBullet();
             claw.Transform.LocalPosition = new Vector3(-3.2f + (1.6f * i), -2.5f + (i % 2 == 0 ? 0f : -1.6f), 0);
             claw.Transform.LocalEulerAngles = new Vector3(0, 0, i % 2 == 0 ? 20f : -20f);
             BigBossLooks.AddSprite(claw, BigBossLooks.Flame, new Vector2(0.9f, 3.6f), new Colour(0.6f, 0.35f, 1f, 0.9f), 13, BlendMode.Additive);
-            var box = claw.AddComponent<BoxCollider2D>();
-            box.Size = new Vector2(0.5f, 3.2f);
-            box.IsTrigger = true;
+            claw.TriggerBox(new Vector2(0.5f, 3.2f));
             claw.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
             var hurt = claw.AddComponent<IxShipTakeDamage>();
             hurt.takeDamageType = IxShipTakeDamage.TakeDamageType.OneShot;

@@ -21,9 +21,7 @@ public static class RuvAssaulterTemplates
 
     private static SceneObject Build(TemplateBuilder b)
     {
-        var root = b.Create(Key);
-        root.Tag = Tags.Enemy;
-        root.Layer = Layers.EnemyLayerNumber;
+        var root = b.Create(Key).AsEnemy();
         root.Transform.Position = new Vector3(0, -12f, 0);
         var anim = root.AddComponent<SkeletalAnimation>();
         anim.SortingOrder = 10;
@@ -31,10 +29,7 @@ public static class RuvAssaulterTemplates
         var health = root.AddComponent<EnemyHealth>();
         health.isBoss = true;
         var mover = root.AddComponent<BossMovement>();
-        mover.xMaxPos = 1.9f;
-        mover.jumpPower = 0.9f;
-        mover.timeMove = 1.1f;
-        mover.timeCD = 0.8f;
+        BossTemplates.Tuning(b).Apply("RuvAssaulter/mover", mover);
         var boss = root.AddComponent<RuvAssaulterBoss>();
         boss.bossName = BossNameTable.Of(b.World, Key);
         boss.anim = anim;
@@ -43,12 +38,8 @@ public static class RuvAssaulterTemplates
         boss.acDie = ["BossExplodePart4"];
         BigBossLooks.DieFx(root, 1.4f);
 
-        var colls = b.Create("Colliders", root);
-        colls.Tag = Tags.Enemy;
-        colls.Layer = Layers.EnemyLayerNumber;
-        var body = colls.AddComponent<CircleCollider2D>();
-        body.Radius = 1.2f;
-        body.IsTrigger = true;
+        var colls = b.Create("Colliders", root).AsEnemy();
+        colls.TriggerCircle(1.2f);
         colls.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         colls.AddComponent<EnemyTakedDamage>();
         colls.SetActive(false);
@@ -58,11 +49,7 @@ public static class RuvAssaulterTemplates
         boss.atk1Guns = Guns(b, root, "Atk1", bullet, (o, i) =>
         {
             var s = o.AddComponent<KeldNwayShot>();
-            s._WayNum = 5;
-            s._BulletNum = 15;
-            s._BulletSpeed = 3.4f;
-            s._BetweenAngle = 12;
-            s._NextLineDelay = 0.25f;
+            BossTemplates.Tuning(b).Apply("RuvAssaulter/NwayShot", s);
             s._CenterAngle = 180 + (i == 0 ? 12 : -12);
             return s;
         }, [new Vector3(-1.3f, -1.1f, 0), new Vector3(1.3f, -1.1f, 0)]);
@@ -70,10 +57,7 @@ public static class RuvAssaulterTemplates
         boss.atk2Guns = Guns(b, root, "Atk2", heavy, (o, _) =>
         {
             var s = o.AddComponent<KeldNwayLockOnShot>();
-            s._WayNum = 3;
-            s._BulletNum = 3;
-            s._BulletSpeed = 4.2f;
-            s._BetweenAngle = 18;
+            BossTemplates.Tuning(b).Apply("RuvAssaulter/NwayLockOnShot", s);
             s.bulletScale = new Vector3(1.5f);
             s.scaleBullets = true;
             return s;
@@ -81,11 +65,7 @@ public static class RuvAssaulterTemplates
         boss.atk3Guns = Guns(b, root, "Atk3", bullet, (o, _) =>
         {
             var s = o.AddComponent<KeldSpiralMultiShot>();
-            s._SpiralWayNum = 6;
-            s._BulletNum = 36;
-            s._BulletSpeed = 2.6f;
-            s._ShiftAngle = 10f;
-            s._BetweenDelay = 0.05f;
+            BossTemplates.Tuning(b).Apply("RuvAssaulter/SpiralMultiShot", s);
             return s;
         }, [new Vector3(0, -0.5f, 0)]);
 

@@ -16,6 +16,11 @@ namespace Game.Battle.Bosses;
 /// </summary>
 public static class BossTemplates
 {
+    /// <summary>The numbers a designer tunes on the older bosses and the big bosses.</summary>
+    public const string TuningFile = "bosses";
+
+    public static TemplateTuning Tuning(TemplateBuilder b) => TemplateTuning.Load(b.World, TuningFile);
+
     public const string Boss0 = "Boss/Boss0";
     public const string Boss1 = "Boss/Boss1";
     public const string Tutorial = "Boss/Tutorial";
@@ -72,9 +77,8 @@ public static class BossTemplates
     {
         var kit = new Kit(b, Boss0Keys[d], 0, Boss0Name, d, new Colour(1f, 0.35f, 0.3f));
         var move = kit.Root.AddComponent<MiniBossStateMoveBetweenArea>();
+        Tuning(b).Apply("Boss/Warden/move", move, d);
         move._movingZones = [new UiRect(-2.0f, 3.0f, 1.4f, 1.2f), new UiRect(0.6f, 3.0f, 1.4f, 1.2f)];
-        move._movingSpeed = 1.6f + (0.3f * d);
-        move._moveIntervalMinMax = new Vector2(2.5f, 3.5f);
         move._animIdle = Kit.Idle();
         move._animMoving = Kit.Idle();
         kit.Boss._stateMove = move;
@@ -147,11 +151,8 @@ public static class BossTemplates
     {
         var kit = new Kit(b, Boss1Keys[d], 1, BossNameTable.Of(b.World, Boss1Keys[d]), d, new Colour(0.45f, 0.6f, 1f));
         var move = kit.Root.AddComponent<MiniBossStateMoveFloatAround>();
+        Tuning(b).Apply("Boss/Lancer/move", move, d);
         move.movingZone = new UiRect(-2.0f, 2.8f, 4.0f, 1.6f);
-        move.maxSpeed = 1.4f + (0.2f * d);
-        move.maxSteeringForce = 0.6f;
-        move.minDistance = new Vector2(1.2f, 0.3f);
-        move.distanceTriggerReachDestination = 0.4f;
         move._animIdle = new AnimationReferenceAsset(SpineAnimationCustom.IdleName);
         kit.Boss._stateMove = move;
 
@@ -250,16 +251,7 @@ public static class BossTemplates
     /// <summary>A round enemy bullet whose body flies free under its shooter's force; it leaves play off the screen.</summary>
     private static SceneObject BuildParabolBullet(TemplateBuilder b)
     {
-        var root = b.Create(ParabolBullet);
-        root.Tag = Tags.EnemyBullet;
-        root.Layer = BattleTemplates.EnemyBulletLayer;
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = BattleArt.EnemyBullet(2);
-        sr.Size = new Vector2(0.42f, 0.42f);
-        sr.SortingOrder = 8;
-        var col = root.AddComponent<CircleCollider2D>();
-        col.IsTrigger = true;
-        col.Radius = 0.12f;
+        var (root, col) = BattleTemplates.EnemyBulletBody(b, ParabolBullet, BattleArt.EnemyBullet(2), 0.42f, 0.12f);
         var body = root.AddComponent<Rigidbody2D>();
         body.GravityScale = 0f;
         var hit = root.AddComponent<BulletEnemy>();
@@ -290,18 +282,11 @@ public static class BossTemplates
             _difficulty = difficulty;
             _tint = tint;
             Root = b.Create(key);
-            Root.Tag = Tags.Enemy;
-            Root.Layer = Layers.EnemyLayerNumber;
+            Root.AsEnemy();
             Root.Transform.Position = SpawnPosition;
-            var sprite = Root.AddComponent<SpriteRenderer>();
-            sprite.Sprite = FlowArt.Enemy;
-            sprite.Size = new Vector2(1.6f, 1.6f);
-            sprite.Colour = tint;
-            sprite.SortingOrder = 10;
+            var sprite = Root.Picture(FlowArt.Enemy, 10, size: new Vector2(1.6f, 1.6f), colour: tint);
             sprite.Transform.LocalRotation = Quaternion.Identity;
-            var body = Root.AddComponent<CircleCollider2D>();
-            body.Radius = 0.95f;
-            body.IsTrigger = true;
+            var body = Root.TriggerCircle(0.95f);
             Root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
             var health = Root.AddComponent<EnemyHealth>();
             health.isBoss = true;
@@ -323,12 +308,11 @@ public static class BossTemplates
             anim.InitialSkin = "normal";
             Skeleton = anim;
             var aim = Root.AddComponent<AimToPlayer>();
+            Tuning(b).Apply("Boss/Kit/aim", aim);
             aim.skeletonAnimation = anim;
             aim.boneName = "core";
             aim.isLerp = true;
             aim.isClaimByDistance = true;
-            aim.minDistanceClaim = 0.05f;
-            aim.maxDistanceClaim = 0.15f;
             Root.AddComponent<BossDropBoosterOnFighting>().dropPoint = Root.Transform;
             var forward = b.Create("Forward", Root);
             forward.Transform.LocalPosition = new Vector3(0, -3, 0);
@@ -344,13 +328,10 @@ public static class BossTemplates
             _guns = b.Create("Guns", Root);
             Boss._stateFreeze = Root.AddComponent<MiniBossStateFreeze>();
             var dead = Root.AddComponent<MiniBossStateDead>();
-            dead.durationDying = 1.5f;
-            dead.durationDelayDestroyObject = 3f;
+            Tuning(b).Apply("Boss/Kit/dead", dead);
             var fx = Root.AddComponent<BossDieFX>();
+            Tuning(b).Apply("Boss/Kit/fx", fx);
             fx.parent = Root.Transform;
-            fx.timeMiniExp = 1.2f;
-            fx.preExpDur = 1.2f;
-            fx.postExpDur = 0.3f;
             fx.hideAnimOnDonePlaying = true;
             dead.exploded += fx.ShowFX;
             Boss._stateDead = dead;
@@ -480,17 +461,10 @@ public static class BossTemplates
         public MiniBossPart Part(string name, Vector3 at, float ratio)
         {
             var o = _b.Create(name, Root);
-            o.Tag = Tags.Enemy;
-            o.Layer = Layers.EnemyLayerNumber;
+            o.AsEnemy();
             o.Transform.LocalPosition = at;
-            var sr = o.AddComponent<SpriteRenderer>();
-            sr.Sprite = FlowArt.Enemy;
-            sr.Size = new Vector2(0.7f, 0.7f);
-            sr.Colour = new Colour(_tint.R * 0.8f, _tint.G * 0.8f, _tint.B * 0.8f);
-            sr.SortingOrder = 11;
-            var c = o.AddComponent<CircleCollider2D>();
-            c.Radius = 0.32f;
-            c.IsTrigger = true;
+            var sr = o.Picture(FlowArt.Enemy, 11, size: new Vector2(0.7f, 0.7f), colour: new Colour(_tint.R * 0.8f, _tint.G * 0.8f, _tint.B * 0.8f));
+            var c = o.TriggerCircle(0.32f);
             o.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
             var part = o.AddComponent<MiniBossPart>();
             part.coll = c;
@@ -509,16 +483,8 @@ public static class BossTemplates
             o.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
             var bar = o.AddComponent<EnemyHealthBar>();
             var box = _b.Create("Box", o);
-            var back = box.AddComponent<SpriteRenderer>();
-            back.Sprite = FlowArt.Panel;
-            back.Size = new Vector2(0.7f, 0.08f);
-            back.Colour = new Colour(0, 0, 0, 0.6f);
-            back.SortingOrder = 30;
-            var core = _b.Create("Core", box).AddComponent<SpriteRenderer>();
-            core.Sprite = FlowArt.Panel;
-            core.Size = new Vector2(0.7f, 0.06f);
-            core.Colour = new Colour(1f, 0.8f, 0.2f);
-            core.SortingOrder = 31;
+            var back = box.Picture(FlowArt.Panel, 30, size: new Vector2(0.7f, 0.08f), colour: new Colour(0, 0, 0, 0.6f));
+            var core = _b.Create("Core", box).Picture(FlowArt.Panel, 31, size: new Vector2(0.7f, 0.06f), colour: new Colour(1f, 0.8f, 0.2f));
             bar.container = box;
             bar.core = core;
             bar.autoHideWhenStart = true;
@@ -600,11 +566,7 @@ public static class BossTemplates
             shooter.isShootAtTarget = true;
             charge.shooters.Add(shooter);
             var glow = _b.Create("ChargeGlow", Root);
-            var sr = glow.AddComponent<SpriteRenderer>();
-            sr.Sprite = FlowArt.Bullet;
-            sr.Size = new Vector2(1.4f, 1.4f);
-            sr.Colour = _tint with { A = 0.8f };
-            sr.SortingOrder = 12;
+            glow.Picture(FlowArt.Bullet, 12, size: new Vector2(1.4f, 1.4f), colour: _tint with { A = 0.8f });
             glow.SetActive(false);
             charge.activateOnCharge = [glow];
             charge.chargeDuration = 1.1f - (0.2f * _difficulty);
@@ -651,19 +613,11 @@ public static class BossTemplates
         {
             var container = _b.Create("Plasma", Root);
             var field = _b.Create("Field", container);
-            var ring = field.AddComponent<SpriteRenderer>();
-            ring.Sprite = BossMaterials.Ring;
-            ring.Size = new Vector2(2f, 2f);
-            ring.Colour = _tint with { A = 0.75f };
-            ring.SortingOrder = 9;
+            var ring = field.Picture(BossMaterials.Ring, 9, size: new Vector2(2f, 2f), colour: _tint with { A = 0.75f });
             var plasma = field.AddComponent<BossAttackPlasmaField>();
+            Tuning(_b).Apply("Boss/Plasma/plasma", plasma);
             plasma.ring = field.Transform;
             plasma.glow = ring;
-            plasma.radiusRange = new Vector2(3.5f, 4.5f);
-            plasma.expandDuration = 1.4f;
-            plasma.shrinkDuration = 1.2f;
-            plasma.dmgDistMult = 0.25f;
-            plasma.visualRadiusMult = 1f;
             field.SetActive(false);
             var step = field.Parent!.AddComponent<BossActivateObjectSequence>();
             step.target = field;
@@ -725,25 +679,18 @@ public static class BossTemplates
             leave._areaToMove = new UiRect(-0.05f, 1.2f, 0.1f, 0.02f);
             enter._actionSequences = [leave];
             var fly = o.AddComponent<MiniBossStateAppearFlyUnder>();
+            Tuning(_b).Apply("Boss/FlyUnderEntrance/fly", fly);
             fly._animFly = new AnimationReferenceAsset(SpineAnimationCustom.IdleName);
             fly._animThreaten = new AnimationReferenceAsset(SpineAnimationCustom.IdleName);
             fly._materialOrigin = BossMaterials.Body;
             fly._materialOnFlyUnder = BossMaterials.Shade;
             fly._materialOnShow = BossMaterials.Glow;
             fly._positionStartFlyToTarget = new Vector3(0f, 7.6f, 0f);
-            fly._flyDuration = 1.4f;
-            fly._flyLerpRatio = 0.05f;
             fly._offsetToTarget = new Vector3(0f, -0.6f, 0f);
-            fly._distanceExitFly = 13f;
             fly._exitFlyDuration = 1.6f + (0.2f * (2 - _difficulty));
             fly._flyEase = Engine.Tweening.Ease.InQuad;
-            fly._waitTimeBeforeShow = 0.6f;
             fly._positionStartAppearAgain = new Vector3(0f, 7.6f, 0f);
             fly._positionThreaten = new Vector3(0f, 3.2f, 0f);
-            fly._showDuration = 1f;
-            fly._waitTimeBeforeThreaten = 0.4f;
-            fly._threatenDuration = 0.5f;
-            fly._vibrateStrength = 0.15f;
             enter.specificNextState = fly;
             return enter;
         }

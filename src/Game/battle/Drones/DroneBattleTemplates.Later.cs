@@ -54,15 +54,12 @@ public static partial class DroneBattleTemplates
         var beamColour = k.Colour.WithAlpha(0.95f);
 
         var normal = k.Attack<PlayerDrone002AttackNormalLaser>("AttackNormal");
+        Tuning(b).Apply("Drone/Drone002/normal", normal);
         normal._animManager = k.Anim;
         normal._droneMoveControl = k.Move;
         normal._lineLaser = Beam(k, "Beam", beamColour, 0.35f);
         normal._vfxPostLaser = Beam(k, "AfterFlare", k.Colour.WithAlpha(0.35f), 1f);
         normal._beamHitFlash = b.World.Templates.Get(FxFlash);
-        normal._laserColliderRadius = 0.25f;
-        normal._postLaserColliderRadius = 0.9f;
-        normal._delayBetweenWave = 0.3f;
-        normal._timeTriggerEffectPostLaser = 0.6f;
         k.Entity._attackNormal = normal;
 
         var special = k.Attack<PlayerDrone002AttackSpecialDash>("AttackSpecial");
@@ -134,8 +131,7 @@ public static partial class DroneBattleTemplates
         normal._delayAfterFinishedShoot = 0.2f;
         normal._shotDistanceOverUpgrade = DroneCurve.Level(3, 5);
         var pellet = k.Bullet<PlayerDroneUBHBulletShotgun>("Pellet", BattleArt.Spark(), new Vector2(0.3f, 0.3f), new Colour(1f, 0.85f, 0.4f, 1f));
-        pellet.explodeRadius = 0.3f;
-        pellet.hitRadius = 0.2f;
+        Tuning(b).Apply("Drone/Drone004/pellet", pellet);
         pellet.explosionEffect = b.World.Templates.Get(FxFlash);
         pellet.Object.SetActive(false);
         normal._prototypeBullet = pellet;
@@ -172,8 +168,7 @@ public static partial class DroneBattleTemplates
         normal._delayAfterFinishedShoot = 0.3f;
         normal._delayShootOverUpgrade = DroneCurve.LevelConst(0.6f);
         var missile = k.Bullet<PlayerDroneMissile>("Missile", TrapTemplatesRocket(), new Vector2(0.35f, 0.55f), Colour.White);
-        missile.explodeRadius = 0.6f;
-        missile.lifeTime = 4f;
+        Tuning(b).Apply("Drone/Drone005/missile", missile);
         missile.Object.SetActive(false);
         normal._bulletPrototype = missile;
         k.Entity._attackNormal = normal;

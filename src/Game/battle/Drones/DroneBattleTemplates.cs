@@ -15,6 +15,11 @@ namespace KroskScript.DroneSystem;
 /// </summary>
 public static partial class DroneBattleTemplates
 {
+    /// <summary>The numbers a designer tunes on the drones, their shots and the hostile drones.</summary>
+    public const string TuningFile = "drones";
+
+    public static TemplateTuning Tuning(TemplateBuilder b) => TemplateTuning.Load(b.World, TuningFile);
+
     public const string ShotEvent = "shoot";
     public const string FxBlast = "Drone/FxBlast";
     public const string FxFlash = "Drone/FxFlash";
@@ -77,12 +82,7 @@ public static partial class DroneBattleTemplates
     private static SceneObject Flash(TemplateBuilder b, string name, Sprite sprite, Colour colour, float duration, float grow)
     {
         var o = b.Create(name);
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.Colour = colour;
-        sr.Blend = BlendMode.Additive;
-        sr.Size = new Vector2(0.8f, 0.8f);
-        sr.SortingOrder = 14;
+        var sr = o.Picture(sprite, 14, size: new Vector2(0.8f, 0.8f), colour: colour, additive: true);
         var f = o.AddComponent<DroneFlash>();
         f.sprite = sr;
         f.duration = duration;
@@ -160,12 +160,7 @@ public static partial class DroneBattleTemplates
         public SceneObject Glow(string name, Colour colour, float size)
         {
             var o = B.Create(name, Root);
-            var sr = o.AddComponent<SpriteRenderer>();
-            sr.Sprite = BattleArt.Spark();
-            sr.Blend = BlendMode.Additive;
-            sr.Colour = colour;
-            sr.Size = new Vector2(size, size);
-            sr.SortingOrder = 11;
+            var sr = o.Picture(BattleArt.Spark(), 11, size: new Vector2(size, size), colour: colour, additive: true);
             o.SetActive(false);
             return o;
         }
@@ -183,12 +178,7 @@ public static partial class DroneBattleTemplates
             where T : PlayerDroneUBHBulletExplode, new()
         {
             var o = B.Create(name, Root);
-            var sr = o.AddComponent<SpriteRenderer>();
-            sr.Sprite = sprite;
-            sr.Size = size;
-            sr.Colour = colour;
-            sr.Blend = BlendMode.Additive;
-            sr.SortingOrder = 8;
+            o.Picture(sprite, 8, size: size, colour: colour, additive: true);
             var bullet = o.AddComponent<T>();
             bullet.explosionEffect = B.World.Templates.Get(FxBlast);
             return bullet;

@@ -16,6 +16,11 @@ namespace Game.NewEnemy;
 /// </summary>
 public static class WaveEnemyTemplates
 {
+    /// <summary>The numbers a designer tunes on the wave and special enemies and what they fire and leave.</summary>
+    public const string TuningFile = "enemies";
+
+    public static TemplateTuning Tuning(TemplateBuilder b) => TemplateTuning.Load(b.World, TuningFile);
+
     public const string FireBullet = "e_fire_bullet";
     public const string FireNoti = "e_fire_noti";
     public const string FireArea = "e_fire_area";
@@ -334,13 +339,8 @@ public static class WaveEnemyTemplates
         var o = b.Create("Shield", root);
         o.Tag = Tags.Shield;
         o.Layer = Layers.ShieldEnemyLayerNumber;
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = BattleArt.Spark();
-        sr.Size = new Vector2(1.35f, 1.35f);
-        sr.SortingOrder = 6;
-        var c = o.AddComponent<CircleCollider2D>();
-        c.IsTrigger = true;
-        c.Radius = 0.58f;
+        var sr = o.Picture(BattleArt.Spark(), 6, size: new Vector2(1.35f, 1.35f));
+        var c = o.TriggerCircle(0.58f);
         var shield = o.AddComponent<EnemyShieldBase>();
         shield.rend = sr;
         shield.coll = c;
@@ -364,14 +364,11 @@ public static class WaveEnemyTemplates
         // The part that hurts: a box down the beam, hitting a ship inside it on a cooldown.
         var flash = b.Create("Flash", container);
         flash.Layer = BattleTemplates.EnemyBulletLayer;
-        var box = flash.AddComponent<BoxCollider2D>();
-        box.IsTrigger = true;
-        box.Size = new Vector2(0.3f, 12.5f);
+        var box = flash.TriggerBox(new Vector2(0.3f, 12.5f));
         box.Offset = new Vector2(0, -6.25f);
         var hurt = flash.AddComponent<IxShipTakeDamage>();
+        Tuning(b).Apply("Wave/Laser/hurt", hurt);
         hurt.takeDamageType = IxShipTakeDamage.TakeDamageType.ByTime;
-        hurt.damage = 12;
-        hurt.timeCD = 0.5f;
         flash.SetActive(false);
         return new LaserEnemyAttack.LaserRef
         {
@@ -385,11 +382,7 @@ public static class WaveEnemyTemplates
     private static SceneObject Fade(TemplateBuilder b, string name, Sprite sprite, Colour colour, float life, float startScale, float endScale)
     {
         var root = b.Create(name);
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.Blend = BlendMode.Additive;
-        sr.Colour = colour;
-        sr.SortingOrder = 12;
+        var sr = root.Picture(sprite, 12, colour: colour, additive: true);
         var fx = root.AddComponent<FadeEffect>();
         fx.sprite = sr;
         fx.tint = colour;
@@ -405,14 +398,8 @@ public static class WaveEnemyTemplates
     {
         var root = b.Create(name);
         root.Layer = BattleTemplates.EnemyBulletLayer;
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = BattleArt.Spark();
-        sr.Colour = colour;
-        sr.Size = new Vector2(radius * 2.4f, radius * 2.4f);
-        sr.SortingOrder = 2;
-        var c = root.AddComponent<CircleCollider2D>();
-        c.IsTrigger = true;
-        c.Radius = radius;
+        root.Picture(BattleArt.Spark(), 2, size: new Vector2(radius * 2.4f, radius * 2.4f), colour: colour);
+        root.TriggerCircle(radius);
         var area = root.AddComponent<T>();
         if (area is IxShipTakeDamage once)
         {
@@ -429,13 +416,8 @@ public static class WaveEnemyTemplates
     {
         var root = b.Create(FireBullet);
         root.Layer = BattleTemplates.EnemyBulletLayer;
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = BattleArt.Blast();
-        sr.Size = new Vector2(0.9f, 0.9f);
-        sr.SortingOrder = 9;
-        var c = root.AddComponent<CircleCollider2D>();
-        c.IsTrigger = true;
-        c.Radius = 0.3f;
+        root.Picture(BattleArt.Blast(), 9, size: new Vector2(0.9f, 0.9f));
+        root.TriggerCircle(0.3f);
         var fire = root.AddComponent<ElementFireBullet>();
         fire.fireEXPPrefab = b.World.Templates.Get(FireArea);
         root.SetActive(false);
@@ -446,14 +428,8 @@ public static class WaveEnemyTemplates
     {
         var root = b.Create(PoisonOrbKey);
         root.Layer = BattleTemplates.EnemyBulletLayer;
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = BattleArt.EnemyBullet(1);
-        sr.Colour = new Colour(0.5f, 1f, 0.35f, 1f);
-        sr.Size = new Vector2(0.3f, 0.3f);
-        sr.SortingOrder = 8;
-        var c = root.AddComponent<CircleCollider2D>();
-        c.IsTrigger = true;
-        c.Radius = 0.14f;
+        root.Picture(BattleArt.EnemyBullet(1), 8, size: new Vector2(0.3f, 0.3f), colour: new Colour(0.5f, 1f, 0.35f, 1f));
+        var c = root.TriggerCircle(0.14f);
         var orb = root.AddComponent<PoisonOrb>();
         orb.coll = c;
         orb.explosionPrefab = b.World.Templates.Get(PoisonAreaKey);
@@ -485,14 +461,8 @@ public static class WaveEnemyTemplates
             shard.Layer = BattleTemplates.EnemyBulletLayer;
             var visual = b.Create("Sprite", shard);
             visual.Transform.LocalPosition = new Vector3(0, 0.7f, 0);
-            var sr = visual.AddComponent<SpriteRenderer>();
-            sr.Sprite = BattleArt.EnemyBullet(2);
-            sr.Colour = new Colour(0.6f, 0.9f, 1f, 1f);
-            sr.Size = new Vector2(0.26f, 0.26f);
-            sr.SortingOrder = 8;
-            var c = shard.AddComponent<CircleCollider2D>();
-            c.IsTrigger = true;
-            c.Radius = 0.12f;
+            var sr = visual.Picture(BattleArt.EnemyBullet(2), 8, size: new Vector2(0.26f, 0.26f), colour: new Colour(0.6f, 0.9f, 1f, 1f));
+            var c = shard.TriggerCircle(0.12f);
             c.Offset = new Vector2(0, 0.7f);
             var s = shard.AddComponent<SplitIceObject>();
             s.sR = sr;
@@ -521,23 +491,14 @@ public static class WaveEnemyTemplates
         var fx = root.AddComponent<ElementLightningEffect>();
         var trail = b.Create("Trail", root);
         trail.Transform.LocalPosition = new Vector3(0, 0.6f, 0);
-        var ts = trail.AddComponent<SpriteRenderer>();
-        ts.Sprite = BattleArt.Trail();
-        ts.Blend = BlendMode.Additive;
-        ts.Colour = new Colour(1f, 1f, 0.5f, 0.9f);
-        ts.Size = new Vector2(0.5f, 1.5f);
-        ts.SortingOrder = 3;
+        trail.Picture(BattleArt.Trail(), 3, size: new Vector2(0.5f, 1.5f), colour: new Colour(1f, 1f, 0.5f, 0.9f), additive: true);
         fx.lightningTrailEff = trail;
         fx.lightningExplodeTrailEff = Glow(b, root, "Spark", new Colour(1f, 1f, 0.5f, 0.7f), 1.1f, false);
         fx.lightningStartMoveEff = Glow(b, root, "Start", new Colour(1f, 1f, 0.7f, 0.9f), 1.8f, false);
         fx.lightningStartMoveEff.AddComponent<SelfHide>().life = 0.3f;
         var line = b.Create("WarningLine", root);
         line.Transform.LocalPosition = new Vector3(0, -7f, 0);
-        var ls = line.AddComponent<SpriteRenderer>();
-        ls.Sprite = BattleArt.White();
-        ls.Colour = new Colour(1f, 1f, 0.4f, 0.35f);
-        ls.Size = new Vector2(0.06f, 14f);
-        ls.SortingOrder = 2;
+        line.Picture(BattleArt.White(), 2, size: new Vector2(0.06f, 14f), colour: new Colour(1f, 1f, 0.4f, 0.35f));
         line.SetActive(false);
         fx.lightningNotiLine = line;
         Glow(b, root, "Aura", new Colour(1f, 1f, 0.45f, 0.35f), 1.2f, true);
@@ -555,14 +516,8 @@ public static class WaveEnemyTemplates
         look.Layer = BattleTemplates.EnemyBulletLayer;
         var beam = b.Create("Beam", look);
         beam.Transform.LocalPosition = new Vector3(0, 7f, 0);
-        var sr = beam.AddComponent<SpriteRenderer>();
-        sr.Sprite = BattleArt.White();
-        sr.Colour = new Colour(1f, 0.45f, 0.9f, 0.85f);
-        sr.Size = new Vector2(0.35f, 14f);
-        sr.SortingOrder = 7;
-        var box = look.AddComponent<BoxCollider2D>();
-        box.IsTrigger = true;
-        box.Size = new Vector2(0.35f, 14f);
+        beam.Picture(BattleArt.White(), 7, size: new Vector2(0.35f, 14f), colour: new Colour(1f, 0.45f, 0.9f, 0.85f));
+        var box = look.TriggerBox(new Vector2(0.35f, 14f));
         box.Offset = new Vector2(0, 7f);
         var hurt = look.AddComponent<IxShipTakeDamage>();
         hurt.takeDamageType = IxShipTakeDamage.TakeDamageType.OneShot;
@@ -577,14 +532,8 @@ public static class WaveEnemyTemplates
     private static SceneObject BuildFreezeArea(TemplateBuilder b)
     {
         var root = b.Create(FreezeArea);
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = BattleArt.Spark();
-        sr.Colour = new Colour(0.5f, 0.85f, 1f, 0.3f);
-        sr.Size = new Vector2(2.6f, 2.6f);
-        sr.SortingOrder = 1;
-        var c = root.AddComponent<CircleCollider2D>();
-        c.IsTrigger = true;
-        c.Radius = 1.1f;
+        root.Picture(BattleArt.Spark(), 1, size: new Vector2(2.6f, 2.6f), colour: new Colour(0.5f, 0.85f, 1f, 0.3f));
+        root.TriggerCircle(1.1f);
         var area = root.AddComponent<IxFreezeEnemyEnterTrigger>();
         area.isShaking = true;
         area.freezeTime = 2f;
@@ -594,17 +543,8 @@ public static class WaveEnemyTemplates
 
     private static SceneObject BuildRingBullet(TemplateBuilder b, int kind)
     {
-        var root = b.Create(RingBulletKinds[kind]);
-        root.Tag = Tags.EnemyBullet;
-        root.Layer = BattleTemplates.EnemyBulletLayer;
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = BattleArt.EnemyBullet(kind % BattleArt.EnemyBulletKinds);
-        sr.Colour = new Colour(1f, 0.85f, 0.6f, 1f);
-        sr.Size = new Vector2(0.28f, 0.28f);
-        sr.SortingOrder = 8;
-        var c = root.AddComponent<CircleCollider2D>();
-        c.IsTrigger = true;
-        c.Radius = 0.09f;
+        var root = BattleTemplates.EnemyBulletBody(b, RingBulletKinds[kind], BattleArt.EnemyBullet(kind % BattleArt.EnemyBulletKinds), 0.28f, 0.09f,
+            new Colour(1f, 0.85f, 0.6f, 1f)).Root;
         root.AddComponent<IxForwardMoveBullet>();
         root.AddComponent<IxForwardBullet>().timeLife = 5f;
         root.SetActive(false);

@@ -3,6 +3,7 @@ using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Ui;
+using Game.Battle.Art;
 using Game.Battle.Bosses;
 using Game.NewEnemy;
 using KroskScript.DroneSystem;
@@ -36,6 +37,11 @@ public static class MinibossTemplates
     private const int LookSpider = 5;
     private const int LookShark = 6;
 
+    /// <summary>The numbers a designer tunes on the minibosses, growing with the difficulty.</summary>
+    public const string TuningFile = "minibosses";
+
+    private static TemplateTuning Tuning(TemplateBuilder b) => TemplateTuning.Load(b.World, TuningFile);
+
     public static void Register(World world)
     {
         MinibossArt.Register(world);
@@ -65,9 +71,8 @@ public static class MinibossTemplates
     {
         var kit = new Kit(b, key, look, name, d, tint, machine);
         var move = kit.Root.AddComponent<MiniBossStateMoveBetweenArea>();
+        Tuning(b).Apply("Miniboss/Start/move", move, d);
         move._movingZones = [zone, new UiRect(-zone.X - zone.Width, zone.Y, zone.Width, zone.Height)];
-        move._movingSpeed = 1.8f + (0.3f * d);
-        move._moveIntervalMinMax = new Vector2(2f, 3f);
         move._animIdle = Kit.Idle();
         move._animMoving = Kit.Idle();
         kit.Boss._stateMove = move;
@@ -112,11 +117,8 @@ public static class MinibossTemplates
 
         // The volleys open with a lob that drops onto the ship (flanked by two that miss to either side).
         var lob = kit.ParabolShooter("Lob", new Vector3(0, -0.5f, 0), -90f, 0.6f);
+        Tuning(b).Apply("Miniboss/002/lob", lob, d);
         lob._manipulatedInfo = ManipulatedInfoWhenFollowTarget.INIT_VELOCITY;
-        lob._force = new Vector2(0, -3f);
-        lob._timeToReachTarget = 2.2f - (0.2f * d);
-        lob._numOfBulletEachShoot = 3;
-        lob._shootAngleMinMax = new Vector2(-12f, 12f);
         volleys.startAttack += lob.StartShootAtPlayer;
 
         var fan = kit.State<MiniBossStateAttackSpreadNwayShoot>();
@@ -130,10 +132,7 @@ public static class MinibossTemplates
 
         // The fan ends in a fountain thrown up over the boss that rains back down across the screen.
         var fountain = kit.ParabolShooter("Fountain", new Vector3(0, 0.4f, 0), 90f, 0.5f);
-        fountain._initSpeed = 4f + (0.3f * d);
-        fountain._force = new Vector2(0, -4f);
-        fountain._numOfBulletEachShoot = 5 + (2 * d);
-        fountain._shootAngleMinMax = new Vector2(-55f, 55f);
+        Tuning(b).Apply("Miniboss/002/fountain", fountain, d);
         fan.finishAttack += fountain.StartShoot;
         Dash(b, kit, d);
         Phases(kit, d, [1.4f, 1f, 1f, 1.2f]);
@@ -152,9 +151,8 @@ public static class MinibossTemplates
         ctrl._StartOnAwake = false;
         ctrl._Loop = true;
         var ring = b.Create("DashRing", ctrlObject).AddComponent<KeldCircleShot>();
+        Tuning(b).Apply("Miniboss/Dash/ring", ring, d);
         ring._BulletPrefab = b.World.Templates.Get(Game.Battle.Art.BattleTemplates.EnemyBulletKey(2));
-        ring._BulletSpeed = 2.2f + (0.3f * d);
-        ring._AutoReleaseTime = 6f;
         ctrl._ShotList.Add(new KeldShotCtrl.ShotInfo { _ShotObj = ring, _AfterDelay = 0.18f });
         dash._shotCtrl = ctrl;
         dash._shooters = [ring];
@@ -198,9 +196,8 @@ public static class MinibossTemplates
         var slash = kit.State<MiniBoss003StateAttack1>();
         slash._lineNotifySlash = MinibossArt.WarningLine(b, kit.Root, tint);
         var gun = kit.NwayGun("SlashShot", new Vector3(0, -0.6f, 0));
+        Tuning(b).Apply("Miniboss/003/gun", gun, d);
         gun._WayNum = 3 + d;
-        gun._BetweenAngle = 25;
-        gun._BulletSpeed = 3f;
         slash._shooter = gun;
         var speed = 1f + (0.1f * d);
         slash.leftToRightSlash = MinibossArt.Slash<MiniBoss003StateAttack1SingleSlashV2>(b, kit.Root, SlashSlot.LeftToRight, speed);
@@ -249,9 +246,8 @@ public static class MinibossTemplates
         // While the fan fires, the blade tips spit short bursts outward, one tip after another in a shuffled order.
         var tips = kit.ShuffleShot("BladeTips", [(-1.3f, -0.2f, -35f), (-0.5f, -0.7f, -12f), (0.5f, -0.7f, 12f), (1.3f, -0.2f, 35f)], 0.5f + (0.55f * d), 0.5f);
         var tipShot = (KeldNwayShot)tips.shot!;
+        Tuning(b).Apply("Miniboss/003/tipShot", tipShot, d);
         tipShot._WayNum = 2 + (d / 2);
-        tipShot._BetweenAngle = 12;
-        tipShot._BulletSpeed = 3.6f;
         fan.startAttack += tips.StartShooting;
         fan.finishAttack += tips.StopShooting;
         Phases(kit, d, [1.3f, 1f, 0.8f]);
@@ -264,12 +260,7 @@ public static class MinibossTemplates
     {
         var o = b.Create("Shield", kit.Root);
         o.Layer = Layers.EnemyLayerNumber;
-        var look = o.AddComponent<SpriteRenderer>();
-        look.Sprite = BossMaterials.Ring;
-        look.Size = new Vector2(3.4f, 3.4f);
-        look.Colour = new Colour(0.5f + (tint.R * 0.5f), 0.8f, 1f, 0.7f);
-        look.Blend = BlendMode.Additive;
-        look.SortingOrder = 12;
+        var look = o.Picture(BossMaterials.Ring, 12, size: new Vector2(3.4f, 3.4f), colour: new Colour(0.5f + (tint.R * 0.5f), 0.8f, 1f, 0.7f), additive: true);
         var shield = kit.Root.AddComponent<MiniBoss003Shield>();
         shield._shieldCollider = MinibossArt.Trigger(o, 1.6f);
         shield._shieldLook = look;
@@ -295,31 +286,18 @@ public static class MinibossTemplates
         var kit = Start(b, MiniBoss004Keys[d], LookSpider, BossNameTable.Of(b.World, MiniBoss004Keys[d]), d, new Colour(0.6f, 1f, 0.45f), new UiRect(-2.2f, 2.6f, 1.4f, 1.2f));
         kit.Root.AddComponent<MiniBoss004TakedDamageFromChildExplosion>();
         var walk = kit.Root.AddComponent<MiniBoss004SpiderMove>();
+        Tuning(b).Apply("Miniboss/004/walk", walk, d);
         walk._miniBossStateMachine = kit.Boss;
-        walk.moveMaxSpeed = 2.2f + (0.3f * d);
-        walk.moveMaxSteering = 3f;
 
         var chase = kit.State<MiniBoss004AttackChaseAndJump>();
+        Tuning(b).Apply("Miniboss/004/chase", chase, d);
         chase.rangeNumOfAttacks = new Vector2Int(2 + d, 3 + d);
-        chase.chaseMaxSpeed = 2.2f + (0.3f * d);
-        chase.chaseMaxSteering = 3f;
-        chase.distanceToJump = 2.5f;
-        chase.prepareJumpDuration = 0.8f;
-        chase._jumpDuration = 0.7f;
-        chase._hitGroundTimeEvent = 0.6f;
-        chase.stunDuration = 0.8f;
         chase._relativeJumpDestinationArea = new UiRect(-0.8f, -0.5f, 1.6f, 1.2f);
         chase.sfxHitGround = "BossExplodePart4";
-        var marker = b.Create("JumpMark", kit.Root).AddComponent<SpriteRenderer>();
-        marker.Sprite = BossMaterials.Ring;
-        marker.Size = new Vector2(1.4f, 1.4f);
-        marker.Colour = new Colour(1f, 0.4f, 0.3f, 0.7f);
-        marker.SortingOrder = 7;
+        var marker = b.Create("JumpMark", kit.Root).Picture(BossMaterials.Ring, 7, size: new Vector2(1.4f, 1.4f), colour: new Colour(1f, 0.4f, 0.3f, 0.7f));
         chase.effectNotifyJump = marker;
         var landing = kit.NwayGun("Landing", Vector3.Zero);
-        landing._WayNum = 8 + (2 * d);
-        landing._BetweenAngle = 45 - (5 * d);
-        landing._BulletSpeed = 2.4f;
+        Tuning(b).Apply("Miniboss/004/landing", landing, d);
         chase.shotsOnLandind = [landing];
         chase.shotDamageScale = 0.8f;
         chase.hitGround += landing.Shot;
@@ -375,14 +353,13 @@ public static class MinibossTemplates
         spiral.delayBetweenWave = 1f;
         spiral.delayAfterShoot = 1f;
         var lasers = kit.Root.AddComponent<MiniBoss004LaserAttack>();
+        Tuning(b).Apply("Miniboss/004/lasers", lasers, d);
         lasers._miniBossStateMachine = kit.Boss;
         lasers._laserCenter = MinibossArt.Laser(b, kit.Root, "LaserCenter", new Vector3(0f, -0.7f, 0f));
         lasers._laserLeft = MinibossArt.Laser(b, kit.Root, "LaserLeft", new Vector3(-0.8f, -0.45f, 0f));
         lasers._laserRight = MinibossArt.Laser(b, kit.Root, "LaserRight", new Vector3(0.8f, -0.45f, 0f));
         lasers.leftLaserAngles = [-90f, -70f, -105f];
         lasers.rightLaserAngles = [-90f, -110f, -75f];
-        lasers.damageScale = 1.2f;
-        lasers.prepareDuration = 1f - (0.15f * d);
         lasers.sfxShoot = "BossExplodePart4";
         lasers.HookTo(spiral);
         Phases(kit, d, [1.2f, 1f, 0.9f]);
@@ -457,11 +434,7 @@ public static class MinibossTemplates
         appear._easeJump = Engine.Tweening.Ease.InQuad;
         appear._timePercentageCollapse = 0.85f;
         appear.shakeOnCollapseJump = 2;
-        var marker = b.Create("LeapMark", enter.Object).AddComponent<SpriteRenderer>();
-        marker.Sprite = BossMaterials.Ring;
-        marker.Size = new Vector2(1.8f, 1.8f);
-        marker.Colour = new Colour(1f, 0.4f, 0.3f, 0.75f);
-        marker.SortingOrder = 7;
+        var marker = b.Create("LeapMark", enter.Object).Picture(BossMaterials.Ring, 7, size: new Vector2(1.8f, 1.8f), colour: new Colour(1f, 0.4f, 0.3f, 0.75f));
         appear.effectNotifyJump = marker;
         appear.notifyDuration = 0.6f;
         enter._actionSequences[0] = appear;
@@ -481,24 +454,22 @@ public static class MinibossTemplates
         look.GetComponent<BossSkeletonLook>()!.skeletonKey = "";
         look.AddComponent<MiniBoss005Look>();
         var swim = kit.Root.AddComponent<MiniBoss005SharkMove>();
+        Tuning(b).Apply("Miniboss/005/swim", swim, d);
         swim._skeletonAnimation = kit.Skeleton;
         swim._animIdle = MiniBoss005Art.Stack(MiniBoss005Art.Idle, true, 0);
         swim._animSwim = MiniBoss005Art.Stack(MiniBoss005Art.Swim, true, 0);
-        swim.moveSpeed = 3f + (0.4f * d);
         swim.primaryDistanceRandomSets = [0.25f, -0.25f, 0.4f, -0.4f];
         swim.primaryCurveRandomSets = [new KeyedCurve(new CurveKey(0f, 0f), new CurveKey(0.5f, 1f), new CurveKey(1f, 0f))];
         swim.secondaryDistanceRandomSets = [0.25f, -0.25f];
         swim.secondaryCurveRandomSets = [new KeyedCurve(new CurveKey(0f, 0f), new CurveKey(0.25f, 1f), new CurveKey(0.75f, -1f), new CurveKey(1f, 0f))];
-        swim.secondaryCycleDuration = 1.2f;
         swim.moveCurve = KeyedCurve.EaseInOut(0, 0, 1, 1);
 
         // It wanders between a left and a right area instead of hopping between zones.
         var wander = kit.Root.AddComponent<MiniBoss005StateMove>();
+        Tuning(b).Apply("Miniboss/005/wander", wander, d);
         wander._miniBoss005SharkMove = swim;
         wander._relativeAreaMoveLeft = new UiRect(-0.75f, 0.3f, 0.45f, 0.45f);
         wander._relativeAreaMoveRight = new UiRect(0.3f, 0.3f, 0.45f, 0.45f);
-        wander.changeDestinationInterval = new Vector2(1.6f, 2.4f);
-        wander.waitTimeToMove = 0.4f;
         kit.Boss._stateMove = wander;
 
         var fins = kit.State<MiniBoss005StateAttackFinMissile>();
@@ -568,10 +539,9 @@ public static class MinibossTemplates
         Laser(b, kit, swim, d);
 
         var call = kit.State<MiniBoss005StateAttackCallChild>();
+        Tuning(b).Apply("Miniboss/005/call", call, d);
         call._prefabChild = b.World.Templates.Get(MiniBoss005Art.SharkChildKey);
         call.spawnAmountRange = new Vector2Int(3, 5);
-        call.childHPScale = 0.05f;
-        call.childDamageScale = 0.8f;
         call.sfxCallChild = "BossWarning";
         call._animCallChild = MiniBoss005Art.Stack(MiniBoss005Art.Prepare, false);
 
@@ -601,9 +571,7 @@ public static class MinibossTemplates
         laser._notifyShootShake = 1;
         laser.sfxPrepareLaser = "BossWarning";
         laser.sfxShootLaser = "BossExplodePart4";
-        var beamObject = b.Create("Beam", kit.Root);
-        beamObject.Tag = Tags.Enemy;
-        beamObject.Layer = Layers.EnemyLayerNumber;
+        var beamObject = b.Create("Beam", kit.Root).AsEnemy();
         beamObject.Transform.LocalPosition = new Vector3(0f, -0.8f, 0f);
         beamObject.Transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
         var box = beamObject.AddComponent<Engine.Physics.BoxCollider2D>();
@@ -619,12 +587,7 @@ public static class MinibossTemplates
         {
             var o = b.Create(name, beamObject);
             o.Transform.LocalPosition = new Vector3(0f, 7f, 0f);
-            var sr = o.AddComponent<SpriteRenderer>();
-            sr.Sprite = FlowArt.Panel;
-            sr.Size = new Vector2(width, 14f);
-            sr.Colour = colour;
-            sr.Blend = BlendMode.Additive;
-            sr.SortingOrder = 13;
+            var sr = o.Picture(FlowArt.Panel, 13, size: new Vector2(width, 14f), colour: colour, additive: true);
             sr.Enabled = false;
             return sr;
         }
@@ -703,17 +666,12 @@ public static class MinibossTemplates
 
         // Orb fall: orbs from the wing guns to idle points, side guns where they drop and where they land.
         var orbs = kit.State<MiniBoss006StateAttackOrbFall>();
+        Tuning(b).Apply("Miniboss/006/orbs", orbs, d);
         orbs._prefabBullet = b.World.Templates.Get(MiniBoss006Art.OrbKey);
         orbs.nameEventShot = MiniBoss006Art.ShotEvent;
         orbs._shooterPivots = [Pivot(b, kit, "OrbGunL", new Vector3(-0.9f, 0.1f, 0)), Pivot(b, kit, "OrbGunR", new Vector3(0.9f, 0.1f, 0)), Pivot(b, kit, "OrbGunC", new Vector3(0f, -0.7f, 0))];
-        orbs._numOfGunsEachGroup = 2;
         orbs._animShoot = shoot;
         orbs._animIdle = idle;
-        orbs._shootDuration = 1.5f + (0.5f * d);
-        orbs.delayAfterAttack = 1.5f;
-        orbs.mainBulletDamageScale = 1.5f;
-        orbs.durationMoveToIdlePosition = 0.9f;
-        orbs.delayBeforeDash = 0.6f - (0.1f * d);
         orbs.speedDash = 5f + d;
         orbs._limitShootIdleRange = new UiRect(-0.85f, 0.05f, 1.7f, 0.6f);
         var dropGun = HarrierSpread(b, kit, "OrbDropGun", Vector3.Zero, 180f, new SpreadNwaySetting { wayNum = 2, betweenAngle = 60, numOfBulletsEachWay = 1, bulletSpeed = 2.6f });
@@ -725,23 +683,14 @@ public static class MinibossTemplates
 
         // Saws: a move, a wind-up, a fan, the throw paths, then both saws down on the throw beat.
         var saws = kit.State<MiniBoss006StateAttackSaw>();
+        Tuning(b).Apply("Miniboss/006/saws", saws, d);
         saws.numOfWaves = 2 + d;
         saws._animIdle = idle;
         saws._animPrepare = prepare;
         saws._animHold = idle;
         saws._animThrow = MiniBoss006Art.Stack(MiniBoss006Art.Throw, false);
         saws.moveArea = new UiRect(-0.6f, 0.35f, 1.2f, 0.4f);
-        saws.moveSpeed = 3f + (0.5f * d);
-        saws._prepareDuration = 1.2f - (0.2f * d);
         saws.sfxPrepare = "BossWarning";
-        saws.delayBeforeShoot = 0.6f;
-        saws.delayBeforeNotifyThrow = 0.6f;
-        saws.delayBeforeThrow = 0.9f - (0.1f * d);
-        saws._throwDuration = 1.4f;
-        saws.delayBetweenWave = 0.8f;
-        saws.delayAfterAttack = 1f;
-        saws.sawDamageScale = 1.5f;
-        saws.sawFlyDuration = 1.6f - (0.2f * d);
         saws.nameEventShot = MiniBoss006Art.ShotEvent;
         saws.prefabSaw = b.World.Templates.Get(MiniBoss006Art.SawKey);
         saws._sawAnchorLeft = Pivot(b, kit, "SawAnchorL", new Vector3(-1.1f, -0.2f, 0));
@@ -751,40 +700,30 @@ public static class MinibossTemplates
 
         // Recoil: down through three heights, each a volley away from the ship and a throw back along the up axis.
         var recoil = kit.State<MiniBoss006StateAttackStraightRecoilShoot>();
+        Tuning(b).Apply("Miniboss/006/recoil", recoil, d);
         recoil.shootPositionAnchors = [0.45f, 0.05f, -0.35f];
-        recoil.shootPositionAnchorRandomRadius = 0.8f;
         recoil._animMove = fly;
         recoil._animPrepare = prepare;
         recoil._animShoot = shoot;
         recoil._animHold = idle;
-        recoil.moveSpeed = 4f + (0.5f * d);
-        recoil._prepareDuration = 0.8f - (0.1f * d);
         recoil.sfxPrepare = "BossWarning";
-        recoil.delayBeforeShoot = 0.5f;
-        recoil.shakeWhenShoot = 1;
-        recoil.recoilSpeed = 12f;
-        recoil.minRecoilDistance = 1f;
-        recoil.recoilDistanceMultiplierOnRecoilToTarget = 0.9f;
         recoil._shooters = [HarrierSpread(b, kit, "RecoilGun", new Vector3(0, -0.6f, 0), 180f, new SpreadNwaySetting { wayNum = 7 + (2 * d), betweenAngle = 9, numOfBulletsEachWay = 2, bulletSpeed = 3.8f }, true)];
 
         // Upward: the shooting beats fire up and down in turn.
         var upward = kit.State<MiniBoss006StateAttackUpwardShoot>();
+        Tuning(b).Apply("Miniboss/006/upward", upward, d);
         upward._animShoot = shoot;
         upward._animAfterShoot = idle;
         upward.nameEventShot = MiniBoss006Art.ShotEvent;
-        upward._shootDuration = 2.5f + (0.5f * d);
-        upward._delayAfterShoot = 1f;
         upward._shooterTop = HarrierSpread(b, kit, "UpGun", new Vector3(0, 0.6f, 0), 0f, new SpreadNwaySetting { wayNum = 5 + d, betweenAngle = 18, numOfBulletsEachWay = 1, bulletSpeed = 3.2f }, true);
         upward._shooterBottom = HarrierSpread(b, kit, "DownGun", new Vector3(0, -0.6f, 0), 180f, new SpreadNwaySetting { wayNum = 4 + d, betweenAngle = 18, numOfBulletsEachWay = 1, bulletSpeed = 2.8f }, true);
 
         // Vortex: a whirl around the hovering boss, rings of shots, half damage taken.
         var vortex = kit.State<MiniBoss006StateAttackVortex>();
+        Tuning(b).Apply("Miniboss/006/vortex", vortex, d);
         vortex._animFly = fly;
         vortex._effectVortex = Game.Battle.PhaseBosses.Boss10Templates.Emitter(b, kit.Root, "Vortex", new Colour(0.95f, 0.8f, 0.45f, 0.6f), 0.5f, 0.9f, 30f, false);
-        vortex.numOfWaves = 3;
-        vortex._shootDuration = 2.4f - (0.3f * d);
         vortex.sfxFlapWing = "BossExplodePart4";
-        vortex.flapWingInterval = 0.8f;
         vortex._shooters = [HarrierSpread(b, kit, "VortexGun", Vector3.Zero, 180f, new SpreadNwaySetting { wayNum = 12 + (2 * d), betweenAngle = 360 / (12 + (2 * d)), numOfBulletsEachWay = 1, bulletSpeed = 2.4f })];
 
         Phases(kit, d, [1f, 1f, 1f, 1f, 1f, 0.8f]);
@@ -819,12 +758,7 @@ public static class MinibossTemplates
     {
         var o = b.Create(anchor.Object.Name + "Path", anchor.Object);
         o.Transform.LocalPosition = new Vector3(0, -6.5f, 0);
-        var line = o.AddComponent<SpriteRenderer>();
-        line.Sprite = FlowArt.Panel;
-        line.Size = new Vector2(0.12f, 13f);
-        line.Colour = new Colour(tint.R, tint.G * 0.5f, 0.2f, 0.45f);
-        line.Blend = BlendMode.Additive;
-        line.SortingOrder = 8;
+        var line = o.Picture(FlowArt.Panel, 8, size: new Vector2(0.12f, 13f), colour: new Colour(tint.R, tint.G * 0.5f, 0.2f, 0.45f), additive: true);
         line.Enabled = false;
         return line;
     }
@@ -883,16 +817,9 @@ public static class MinibossTemplates
         katana._backgroundFillOnStartHold = new Colour(0.35f, 0.3f, 0.45f);
         katana._animZen = Kit.Idle();
         katana._animIdle = Kit.Idle();
-        var sword = b.Create("Sword", kit.Root);
-        sword.Tag = Tags.Enemy;
-        sword.Layer = Layers.EnemyLayerNumber;
+        var sword = b.Create("Sword", kit.Root).AsEnemy();
         sword.Transform.LocalPosition = new Vector3(0, -1.1f, 0);
-        var blade = sword.AddComponent<SpriteRenderer>();
-        blade.Sprite = FlowArt.Panel;
-        blade.Size = new Vector2(2.6f, 0.18f);
-        blade.Colour = new Colour(0.9f, 0.8f, 1f, 0.9f);
-        blade.Blend = BlendMode.Additive;
-        blade.SortingOrder = 13;
+        var blade = sword.Picture(FlowArt.Panel, 13, size: new Vector2(2.6f, 0.18f), colour: new Colour(0.9f, 0.8f, 1f, 0.9f), additive: true);
         var swordCollider = MinibossArt.Trigger(sword, 1.3f);
         var swordDamage = sword.AddComponent<MiniBossBodyInflictDamage>();
         swordDamage.damageMultiplier = 1.5f;
@@ -1000,22 +927,11 @@ public static class MinibossTemplates
     private static void HeavenFall(TemplateBuilder b, Kit kit, int d)
     {
         var fall = kit.State<MiniBoss007StateAttackHeavenFall>();
+        Tuning(b).Apply("Miniboss/HeavenFall/fall", fall, d);
         fall._shipRenderers = [kit.Skeleton, kit.Hull];
         fall._areaAppear = new UiRect(-0.8f, -0.3f, 1.6f, 1.1f);
-        fall._distanceYFromPlayer = 4f;
-        fall._prepareMoveBackDistance = 1f;
-        fall._prepareMoveBackDuration = 0.8f - (0.1f * d);
-        fall._fallPositionYRelative = -0.9f;
-        fall._fallDuration = 0.6f;
         fall._fallEase = Engine.Tweening.Ease.InQuad;
-        fall.numOfFalls = 3;
-        fall.delayBetweenFall = 0.8f;
-        fall._teleportDuration = 0.5f;
-        var mark = b.Create("FallMark", kit.Root).AddComponent<SpriteRenderer>();
-        mark.Sprite = BossMaterials.Ring;
-        mark.Size = new Vector2(1.6f, 1.6f);
-        mark.Colour = new Colour(1f, 0.4f, 0.9f, 0.7f);
-        mark.SortingOrder = 7;
+        var mark = b.Create("FallMark", kit.Root).Picture(BossMaterials.Ring, 7, size: new Vector2(1.6f, 1.6f), colour: new Colour(1f, 0.4f, 0.9f, 0.7f));
         mark.Enabled = false;
         fall._effectNotify = mark;
         var burst = RandomShooter(b, kit, "GroundBurst", new RandomPattern

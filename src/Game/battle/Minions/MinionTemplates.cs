@@ -86,18 +86,10 @@ public static class MinionTemplates
     private static (SceneObject Root, T Minion) Body<T>(TemplateBuilder b, string key, Colour colour, float size)
         where T : BossMinion, new()
     {
-        var root = b.Create(key);
-        root.Tag = Tags.Enemy;
-        root.Layer = Layers.EnemyLayerNumber;
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = FlowArt.Enemy;
-        sr.Size = new Vector2(size, size);
-        sr.Colour = colour;
-        sr.SortingOrder = 10;
+        var root = b.Create(key).AsEnemy();
+        var sr = root.Picture(FlowArt.Enemy, 10, size: new Vector2(size, size), colour: colour);
         sr.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
-        var col = root.AddComponent<CircleCollider2D>();
-        col.Radius = size * 0.45f;
-        col.IsTrigger = true;
+        var col = root.TriggerCircle(size * 0.45f);
         root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         root.AddComponent<EnemyHealth>();
         root.AddComponent<EnemyTakedDamage>();

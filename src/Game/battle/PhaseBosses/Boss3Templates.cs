@@ -45,19 +45,11 @@ public static class Boss3Templates
         }
     }
 
-    /// <summary>The phase configs of a difficulty: HP share, damage, speed and difficulty multipliers.</summary>
-    public static (float Health, float Damage, float Speed, float Difficulty)[] Phases(int d) =>
-        [.. HealthScales[d].Select((h, i) => (h, 1f + (0.15f * i), 1f + (0.12f * i), 1f + (0.25f * i)))];
-
     private static SceneObject Build(TemplateBuilder b, int d)
     {
-        var root = b.Create(Keys[d]);
-        root.Tag = Tags.Enemy;
-        root.Layer = Layers.EnemyLayerNumber;
+        var root = b.Create(Keys[d]).AsEnemy();
         root.Transform.Position = SpawnPosition;
-        var body = root.AddComponent<CircleCollider2D>();
-        body.Radius = 1.05f;
-        body.IsTrigger = true;
+        var body = root.TriggerCircle(1.05f);
         root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         var health = root.AddComponent<EnemyHealth>();
         health.isBoss = true;
@@ -78,36 +70,26 @@ public static class Boss3Templates
         anims.animIdle = Group(1f, Boss3Art.Idle);
 
         var aim = root.AddComponent<AimToPlayer>();
+        BigBossScaffold.Tuning(b).Apply("Boss3/Build/aim", aim, d);
         aim.skeletonAnimation = skeleton;
         aim.boneName = "core";
         aim.isLerp = true;
         aim.isClaimByDistance = true;
-        aim.minDistanceClaim = 0.05f;
-        aim.maxDistanceClaim = 0.2f;
         var forward = b.Create("Forward", root);
         forward.Transform.LocalPosition = new Vector3(0f, -3f, 0f);
         var aimHelper = root.AddComponent<EnemyAimToPlayerHelper>();
         aimHelper._forwardAimPoint = forward.Transform;
         aimHelper._aimToPlayer = aim;
 
-        var drops = root.AddComponent<BossDropBoosterOnFighting>();
-        drops.dropPoint = root.Transform;
-        var dropItems = root.AddComponent<DropItemOnDieSimple>();
-        var gems = root.AddComponent<DropGemOnDie>();
-        gems._bossId = 0;
-        gems.autoDropOnDie = false;
-        var dronePart = root.AddComponent<KroskScript.DroneSystem.BossDropDronePart>();
+        var drops = BigBossScaffold.Drops(root);
+        drops.Gems._bossId = 0;
 
         var move = root.AddComponent<Boss03MoveControl>();
+        BigBossScaffold.Tuning(b).Apply("Boss3/Build/move", move, d);
         move._mainTransform = root.Transform;
         move._areaLeft = new UiRect(-0.6f, 0.38f, 0.2f, 0.12f);
         move._areaCenter = new UiRect(-0.1f, 0.42f, 0.2f, 0.1f);
         move._areaRight = new UiRect(0.4f, 0.38f, 0.2f, 0.12f);
-        move._breathStrength = new Vector2(0.15f, 0.1f);
-        move._breathFrequency = new Vector2(40f, 65f);
-        move._moveSpeed = 3.2f + (0.4f * d);
-        move._additivePositionYPerDistance = 0.12f;
-        move._prepareRotationZPerDistance = 2.5f;
         move._curveRotateZ = new KeyedCurve(new CurveKey(0f, 0f), new CurveKey(0.5f, 1f), new CurveKey(1f, 0f));
 
         var bullet = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(2))!;
@@ -126,81 +108,32 @@ public static class Boss3Templates
 
         var burned = BuildBurn(b, root, d, health, skeleton);
 
-        var fx = root.AddComponent<BossDieFX>();
-        fx.parent = root.Transform;
-        fx.timeMiniExp = 1.2f;
-        fx.preExpDur = 1.2f;
-        fx.postExpDur = 0.6f;
-        fx.moveTo = new Vector3(0f, -4f, 0f);
-        fx.rangeEXP = 1.4f;
-        fx.sfxMainExplosion = Boss3Art.SoundExplode;
+        var fx = BigBossScaffold.DieFx(root, 1.4f, Boss3Art.SoundExplode);
 
         var boss = root.AddComponent<BossMainEntity>();
+        BigBossScaffold.Tuning(b).Apply("Boss3/Build/boss", boss, d);
         boss.enemyType = EnemyType.Boss;
         boss._bossName = BossNameTable.Of(b.World, Normal);
         boss._enemyHealth = health;
         boss._enemyAttackManager = manager;
-        boss._bossDropBoosterOnFighting = drops;
+        boss._bossDropBoosterOnFighting = drops.Booster;
         boss._colliderControl = colliders;
         boss._burnedEffect = burned;
-        boss._baseSpeed = 1f + (0.1f * d);
-        boss._baseDifficulty = 1f + (0.25f * d);
         health.enemy = boss;
         boss.health = health;
-        drops.enemyEntity = boss;
+        drops.Booster.enemyEntity = boss;
 
-        var appear = b.Create("Appear", root).AddComponent<BossStateAppearActionsSequence>();
-        appear._colliderControl = colliders;
-        appear.fillColorBG = Boss3Art.BackgroundFill;
-        appear.additiveColorBG = Boss3Art.BackgroundAdd;
-        appear.fadeDurationBG = 1.5f;
-        var enter = appear.Object.AddComponent<EnemyMoveToPosition>();
-        enter._movement = move;
-        enter._desitnationRelativePosition = new Vector2(0f, 0.46f);
-        appear._actionsSequence = new EnemyActionSequence(enter, Threaten(appear.Object, anims, 0.2f, 1.1f, 0.18f));
-        boss.stateAppear = appear;
-
-        var phases = Phases(d);
-        boss.phaseConfigs = new PhaseConfig[phases.Length];
-        for (var i = 0; i < phases.Length; i++)
-        {
-            var (h, dmg, speed, diff) = phases[i];
-            var start = b.Create("Start" + i, root).AddComponent<BossStateStartPhase>();
-            start._actionsSequence = i == 0
-                ? new EnemyActionSequence(Play(start.Object, anims, (Boss3Art.Open, 0.5f, null), (Boss3Art.Hold, 0.4f, null)))
-                : new EnemyActionSequence(Threaten(start.Object, anims, 0.3f, 1f, 0.22f));
-            var loop = b.Create("Loop" + i, root).AddComponent<EnemyStateLoopShuffleActions>();
-            loop._enemyAttackManager = manager;
-            loop._enemyHealth = health;
-            loop.miniPhaseConfigs = MiniPhases(d, i, curved, rain, bombs, slash);
-            var end = b.Create("End" + i, root).AddComponent<BossStateEndPhase>();
-            end._actionsSequence = i + 1 < phases.Length
-                ? new EnemyActionSequence(Play(end.Object, anims, (Boss3Art.Prepare, 1.2f, Boss3Art.SoundCharge)))
-                : null;
-            boss.phaseConfigs[i] = new PhaseConfig
-            {
-                stateStartPhase = start,
-                stateInsidePhase = loop,
-                stateEndPhase = end,
-                healthScale = h,
-                damageScale = dmg,
-                speedScale = speed,
-                difficultyScale = diff,
-            };
-        }
-
-        var dead = b.Create("Dead", root).AddComponent<BossStateDieGeneral>();
-        dead._colliderControl = colliders;
-        dead._animManager = anims;
-        dead.animDying = Group(1f, Boss3Art.Dying);
-        dead.animDead = Group(1f, Boss3Art.Dead);
-        dead._bossMainEntity = boss;
-        dead._bossDieFX = fx;
+        boss.stateAppear = BigBossScaffold.Appear(b, root, colliders, Boss3Art.BackgroundFill, Boss3Art.BackgroundAdd, move, 0.46f,
+            on => Threaten(on, anims, 0.2f, 1.1f, 0.18f));
+        var phases = BigBossScaffold.Phases(HealthScales[d]);
+        BigBossScaffold.PhaseStates(b, boss, manager, health, phases,
+            (i, on) => i == 0
+                ? new EnemyActionSequence(Play(on, anims, (Boss3Art.Open, 0.5f, null), (Boss3Art.Hold, 0.4f, null)))
+                : new EnemyActionSequence(Threaten(on, anims, 0.3f, 1f, 0.22f)),
+            i => MiniPhases(d, i, curved, rain, bombs, slash),
+            (i, on) => i + 1 < phases.Length ? new EnemyActionSequence(Play(on, anims, (Boss3Art.Prepare, 1.2f, Boss3Art.SoundCharge))) : null);
+        var dead = BigBossScaffold.Dead(b, boss, colliders, anims, Group(1f, Boss3Art.Dying), Group(1f, Boss3Art.Dead), fx, drops);
         dead._burnedEffect = burned;
-        dead._bossDropDronePart = dronePart;
-        dead._dropItemOnDieSimple = dropItems;
-        dead._dropGemOnDie = gems;
-        dead.fadeDurationBG = 1.2f;
         boss.stateDead = dead;
 
         root.SetActive(false);

@@ -4,6 +4,7 @@ using Engine.Maths;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
+using Game.Battle.Art;
 using Game.NewEnemy;
 using KroskScript.DroneSystem;
 using PlayerNew;
@@ -97,10 +98,7 @@ public static class PickupTemplates
         where T : BonusItemObject, new()
     {
         var root = Root(b, key);
-        var r = root.AddComponent<SpriteRenderer>();
-        r.Sprite = PickupArt.Token(colour);
-        r.Size = new Vector2(size, size);
-        r.SortingOrder = 14;
+        root.Picture(PickupArt.Token(colour), 14, size: new Vector2(size, size));
         Letter(b, root, letter, size);
         var p = root.AddComponent<T>();
         setUp?.Invoke(p);
@@ -114,9 +112,7 @@ public static class PickupTemplates
         root.Layer = BonusLayer;
         var body = root.AddComponent<Rigidbody2D>();
         body.BodyType = RigidbodyType2D.Kinematic;
-        var c = root.AddComponent<CircleCollider2D>();
-        c.IsTrigger = true;
-        c.Radius = 0.35f;
+        root.TriggerCircle(0.35f);
         return root;
     }
 
@@ -134,16 +130,9 @@ public static class PickupTemplates
     {
         var root = Root(b, Bomb(kind));
         var look = b.Create("Look", root);
-        var r = look.AddComponent<SpriteRenderer>();
-        r.Sprite = PickupArt.Bomb;
-        r.Size = new Vector2(0.8f, 0.8f);
-        r.SortingOrder = 14;
+        var r = look.Picture(PickupArt.Bomb, 14, size: new Vector2(0.8f, 0.8f));
         var countdown = b.Create("Countdown", root);
-        var cr = countdown.AddComponent<SpriteRenderer>();
-        cr.Sprite = PickupArt.Ring;
-        cr.Colour = new Colour(1f, 0.5f, 0.2f, 0.8f);
-        cr.Blend = BlendMode.Additive;
-        cr.SortingOrder = 13;
+        var cr = countdown.Picture(PickupArt.Ring, 13, colour: new Colour(1f, 0.5f, 0.2f, 0.8f), additive: true);
         countdown.SetActive(false);
         var bomb = root.AddComponent<BonusItemObjectBomb>();
         bomb._spriteRenderer = r;
@@ -163,17 +152,11 @@ public static class PickupTemplates
     private static BoosterBombExplosion BuildBlast(TemplateBuilder b, SceneObject parent, float radius)
     {
         var o = b.Create("Blast", parent);
-        var c = o.AddComponent<CircleCollider2D>();
-        c.IsTrigger = true;
-        c.Radius = radius;
+        var c = o.TriggerCircle(radius);
         // The blast finds its targets by query only.
         c.Enabled = false;
         var look = b.Create("Look", o);
-        var r = look.AddComponent<SpriteRenderer>();
-        r.Sprite = PickupArt.Blast;
-        r.Size = new Vector2(radius * 2, radius * 2);
-        r.Blend = BlendMode.Additive;
-        r.SortingOrder = 16;
+        var r = look.Picture(PickupArt.Blast, 16, size: new Vector2(radius * 2, radius * 2), additive: true);
         var e = o.AddComponent<BoosterBombExplosion>();
         e._collider = c;
         e._affectedLayers = Layers.EnemyPhysic | (1 << Game.Battle.Art.BattleTemplates.EnemyBulletLayer);

@@ -154,10 +154,7 @@ public static class SkillTemplates
     private static SceneObject Fade(TemplateBuilder b, string name, Sprite sprite, float life, float from, float to)
     {
         var root = b.Create(name);
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.Blend = BlendMode.Additive;
-        sr.SortingOrder = 13;
+        var sr = root.Picture(sprite, 13, additive: true);
         var fx = root.AddComponent<FadeEffect>();
         fx.sprite = sr;
         fx.life = life;
@@ -244,11 +241,7 @@ public static class SkillTemplates
             var orb = b.Create("Orb" + i, root);
             TriggerBody<CircleCollider2D>(orb, BattleTemplates.PlayerBulletLayer).Radius = 0.22f;
             var visible = b.Create("Look", orb);
-            var sr = visible.AddComponent<SpriteRenderer>();
-            sr.Sprite = look;
-            sr.Size = new Vector2(0.55f, 0.55f);
-            sr.Blend = BlendMode.Additive;
-            sr.SortingOrder = 11;
+            visible.Picture(look, 11, size: new Vector2(0.55f, 0.55f), additive: true);
             var o = orb.AddComponent<WinterWyvernOrb>();
             o.expPrefab = burst;
             o.effObject = visible;

@@ -76,8 +76,8 @@ public static class TrapHazardTemplates
 
         MiniBoss005Art.Register(world);
         Boss10Templates.Register(world);
-        t.Register(MissileHiveKey, b => BuildHive(b, MissileHiveKey, [(1f, 6, 0.75f, 0.95f), (1f, 10, 1.3f, 1.5f), (1.2f, 14, 1.85f, 2.05f)], 2));
-        t.Register(MissileHiveSmallKey, b => BuildHive(b, MissileHiveSmallKey, [(1f, 5, 0.6f, 0.8f), (1f, 9, 1.1f, 1.3f)], 1));
+        t.Register(MissileHiveKey, b => BuildHive(b, MissileHiveKey));
+        t.Register(MissileHiveSmallKey, b => BuildHive(b, MissileHiveSmallKey));
         t.Register(MissileHiveWrapperKey, BuildHiveWrapper);
         t.Register(EmpKey, BuildEmp);
         t.Register(ChainLineKey, b => BuildChain(b, ChainLineKey, [new(-1.5f, 0), new(-0.5f, 0), new(0.5f, 0), new(1.5f, 0)], false));
@@ -103,6 +103,11 @@ public static class TrapHazardTemplates
 
     // --- Traps --------------------------------------------------------------------------------------------------------
 
+    /// <summary>The numbers a designer tunes on these traps and spawners.</summary>
+    public const string TuningFile = "trap-hazards";
+
+    private static TemplateTuning Tuning(TemplateBuilder b) => TemplateTuning.Load(b.World, TuningFile);
+
     private static SceneObject Root(TemplateBuilder b, string key, int layer)
     {
         var root = b.Create(key);
@@ -116,7 +121,7 @@ public static class TrapHazardTemplates
     private static SpriteRenderer Sprite(TemplateBuilder b, SceneObject parent, string name, Sprite sprite, float size, Colour colour, int order) =>
         b.Sprite(parent, name, sprite, new Vector2(size), colour, order);
 
-    private static SceneObject BuildHive(TemplateBuilder b, string key, (float Hp, int Missiles, float Radius, float Collider)[] layers, int shake)
+    private static SceneObject BuildHive(TemplateBuilder b, string key)
     {
         var root = Root(b, key, Layers.EnemyLayerNumber);
         var core = Sprite(b, root, "Core", GlowSprite, 1.4f, new Colour(1f, 0.45f, 0.25f, 0.8f), Order - 1);
@@ -124,23 +129,11 @@ public static class TrapHazardTemplates
         var col = root.AddComponent<CircleCollider2D>();
         col.IsTrigger = true;
         col.Enabled = false;
-        var hive = root.AddComponent<TrapMissileHive>();
+        var tuning = Tuning(b);
+        var hive = tuning.Apply(key, tuning.Apply("every hive", root.AddComponent<TrapMissileHive>()));
         hive._collider = col;
         hive._missilesContainer = container.Transform;
-        hive._layers = [.. layers.Select((l, i) => new TrapMissileHive.Layer
-        {
-            hpScale = l.Hp, numOfMissiles = l.Missiles, radius = l.Radius, colliderRadius = l.Collider, spreadAngle = 360, angleOffset = i * 15f,
-        })];
-        hive._numLayersToGenerate = 0;
-        hive._positionYBreakable = 0.85f;
-        hive._layerBreakShaking = shake;
         hive._sfxLayerBreak = SoundLayerBreak;
-        hive._numRotateStep = 4;
-        hive._rotateStepDuration = 1.5f;
-        hive._durationMoveToIdlePosition = 0.5f;
-        hive._delayBeforeShoot = 0.45f;
-        hive._durationShootStraight = 1.6f;
-        hive._shootIdleDistance = 1.2f;
         _ = core;
         return root;
     }
@@ -155,14 +148,14 @@ public static class TrapHazardTemplates
             new() { name = "Big", template = MissileHiveKey },
             new() { name = "Small", template = MissileHiveSmallKey },
         ];
-        w.hiveMoveSpeed = 1.2f;
+        Tuning(b).Apply(MissileHiveWrapperKey, w);
         return root;
     }
 
     private static SceneObject BuildEmp(TemplateBuilder b)
     {
         var root = Root(b, EmpKey, Layers.EnemyLayerNumber);
-        var emp = root.AddComponent<TrapEMP>();
+        var emp = Tuning(b).Apply(EmpKey, root.AddComponent<TrapEMP>());
         Sprite(b, root, "Core", EmpSprite, 0.6f, Colour.White, Order + 1);
         emp.vfxlNotify = Sprite(b, root, "Warning", RingSprite, 2f, new Colour(0.45f, 0.85f, 1f, 0.8f), Order);
         emp.vfxTimeCounter = Sprite(b, root, "Counter", Disc, 2f, new Colour(0.3f, 0.7f, 1f, 0.28f), Order - 1);
@@ -170,10 +163,6 @@ public static class TrapHazardTemplates
         emp.vfxBurst.Enabled = false;
         emp.sfxNotify = SoundEmpNotify;
         emp.sfxExplode = SoundEmpBurst;
-        emp.maxPushDistance = 2.5f;
-        emp.durationHaltPlayerShoot = 1.5f;
-        emp.explodeRadius = 1.2f;
-        emp.durationNotify = 2f;
         return root;
     }
 
@@ -201,9 +190,7 @@ public static class TrapHazardTemplates
             j._trail = trail;
             return j;
         })];
-        var hurt = b.World.CreateObject("Hurt", root);
-        hurt.Tag = Tags.EnemyBullet;
-        hurt.Layer = BattleTemplates.EnemyBulletLayer;
+        var hurt = b.World.CreateObject("Hurt", root).AsEnemyBullet();
         var edge = hurt.AddComponent<EdgeCollider2D>();
         edge.IsTrigger = true;
         edge.EdgeRadius = 0.08f;
@@ -248,11 +235,8 @@ public static class TrapHazardTemplates
     private static SceneObject BuildChainStructure(TemplateBuilder b)
     {
         var root = Root(b, ChainStructureKey, Layers.EnemyLayerNumber);
-        var s = root.AddComponent<TrapDeadlyChainStructure>();
+        var s = Tuning(b).Apply(ChainStructureKey, root.AddComponent<TrapDeadlyChainStructure>());
         s.chainTemplates = [ChainLineKey, ChainTriangleKey];
-        s.randomPositionRange = new Vector2(0.6f, 0.1f);
-        s.randomPositionModulo = 0.3f;
-        s.spawnIntervalRange = new Vector2(0.8f, 1.6f);
         s.randomSpawnAmount = (2, 3);
         return root;
     }
@@ -269,29 +253,23 @@ public static class TrapHazardTemplates
         return root;
     }
 
-    private static void Moves(TrapBossCrystal c, TrapBossCrystal.ActionAfterFly after)
+    // Every crystal flies alike; a kind's own numbers come after the shared ones.
+    private static T Crystal<T>(TemplateBuilder b, SceneObject root, string key, CircleCollider2D col, TrapBossCrystal.ActionAfterFly after)
+        where T : TrapBossCrystal, new()
     {
-        c.maxSteeringForce = 0.08f;
-        c.flyNoiseStrength = new Vector2(0.8f, 0.4f);
-        c.flyNoiseSpeed = new Vector2(0.6f, 0.6f);
-        c.flyDistance = 6;
+        var tuning = Tuning(b);
+        var c = tuning.Apply(key, tuning.Apply("every crystal", root.AddComponent<T>()));
+        c._collider = col;
         c.actionAfterFly = after;
-        c.floatingDuration = 4;
-        c.floatingArea = new Vector2(3, 1.5f);
-        c.intervalChangeDestinationOnFloating = 1.2f;
         c.actionAfterFloating = TrapBossCrystal.ActionAfterFloating.TRIGGER_EXPLODE;
-        c.exitDistance = 12;
-        c.exitSpeed = 3;
-        c.delayExplode = 0.9f;
+        return c;
     }
 
     private static SceneObject BuildBulletHellCrystal(TemplateBuilder b)
     {
         var root = CrystalRoot(b, CrystalBulletHellKey, new Colour(1f, 0.5f, 0.9f), out var art, out var col);
-        var c = root.AddComponent<TrapBossCrystalBulletHell>();
-        c._collider = col;
+        var c = Crystal<TrapBossCrystalBulletHell>(b, root, CrystalBulletHellKey, col, TrapBossCrystal.ActionAfterFly.FLOATING);
         c._crystalArt = art;
-        Moves(c, TrapBossCrystal.ActionAfterFly.FLOATING);
         var bullet = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(1))!;
         var fan = BigBossScaffold.FanShooter(b, root, "Fan", bullet, [Vector3.Zero], 5, 14, 4.5f, 3, 0.35f, true);
         var ring = BigBossScaffold.FanShooter(b, root, "Ring", bullet, [Vector3.Zero], 12, 30, 3.5f, 2, 0.5f, false);
@@ -314,12 +292,7 @@ public static class TrapHazardTemplates
     private static SceneObject BuildOilCrystal(TemplateBuilder b)
     {
         var root = CrystalRoot(b, CrystalOilPuddleKey, new Colour(0.55f, 0.45f, 0.85f), out _, out var col);
-        var c = root.AddComponent<TrapBossCrystalOilPuddle>();
-        c._collider = col;
-        Moves(c, TrapBossCrystal.ActionAfterFly.TRIGGER_EXPLODE);
-        c.puddleSize = 2.2f;
-        c.puddleExistDuration = 8;
-        c.explodeDamageScale = 1;
+        Crystal<TrapBossCrystalOilPuddle>(b, root, CrystalOilPuddleKey, col, TrapBossCrystal.ActionAfterFly.TRIGGER_EXPLODE);
         return root;
     }
 
@@ -327,9 +300,7 @@ public static class TrapHazardTemplates
     {
         var root = CrystalRoot(b, CrystalDepowerKey, new Colour(1f, 0.85f, 0.3f), out _, out var col);
         Sprite(b, root, "Mark", SparkSprite, 0.45f, new Colour(0.3f, 0.2f, 0.05f), Order + 2);
-        var c = root.AddComponent<TrapCrystalDepower>();
-        c._collider = col;
-        Moves(c, TrapBossCrystal.ActionAfterFly.FLOATING);
+        var c = Crystal<TrapCrystalDepower>(b, root, CrystalDepowerKey, col, TrapBossCrystal.ActionAfterFly.FLOATING);
         c.actionAfterFloating = TrapBossCrystal.ActionAfterFloating.EXIT;
         return root;
     }
@@ -337,19 +308,12 @@ public static class TrapHazardTemplates
     private static SceneObject BuildStarFall(TemplateBuilder b)
     {
         var root = Root(b, StarFallKey, Layers.EnemyLayerNumber);
-        var s = root.AddComponent<TrapBossStarFall>();
+        var s = Tuning(b).Apply(StarFallKey, root.AddComponent<TrapBossStarFall>());
         s.vfxMeteorFly = Sprite(b, root, "Meteor", TrapTemplates.RockSprite, 0.9f, new Colour(1f, 0.8f, 0.6f), Order + 1);
         Sprite(b, s.vfxMeteorFly.Object, "Glow", GlowSprite, 1.6f, new Colour(1f, 0.55f, 0.2f, 0.7f), Order);
         s.vfxNotify = Sprite(b, root, "Notice", RingSprite, 2f, new Colour(1f, 0.45f, 0.2f, 0.7f), Order - 1);
         s.vfxNotify.Enabled = false;
-        s.delayFly = 1.5f;
-        s.explodeRadius = 1.1f;
-        s.circleStarAreaRadius = 2.2f;
         s.starDistributedDivision = (6, 2);
-        s.numStarFallSteps = 6;
-        s.numStarsFallEachStep = 2;
-        s.timeFallStart = 0.6f;
-        s.timeFallStep = 0.35f;
         return root;
     }
 
@@ -373,89 +337,44 @@ public static class TrapHazardTemplates
 
     // --- Spawners -----------------------------------------------------------------------------------------------------
 
-    private static T Spawner<T>(TemplateBuilder b, string key, Vector3 at, out SceneObject root)
-        where T : Component, new()
-    {
-        root = b.Create(key);
-        root.Transform.Position = at;
-        root.SetActive(false);
-        return root.AddComponent<T>();
-    }
 
     // Hives drift down from above at a slight fan; one or two a group.
     private static SceneObject BuildHiveCone(TemplateBuilder b)
     {
-        var s = Spawner<TrapGroupConeSpawnerMissileHive>(b, MissileHiveConeKey, new Vector3(0, 9, 0), out var root);
-        s.spawnAreaStartRadius = 2f;
-        s.spawnAreaAngle = 8;
+        var s = TrapTemplates.Spawner<TrapGroupConeSpawnerMissileHive>(b, MissileHiveConeKey, new Vector3(0, 9, 0), TuningFile, out var root);
         s.trapVariants = [new() { name = "Big", template = MissileHiveKey, numLayers = 0 }, new() { name = "Small", template = MissileHiveSmallKey, numLayers = 0 }];
 
         // Each missile carries the group's whole damage: a layer bursts outward, so only a few of it cross the ship.
         s.shootDirection = TrapMissileHive.ShootDirection.ORIGIN_DIRECTION;
-        s.hiveRotationSpeed = new Vector2(30, 60);
-        s.speedRange = new Vector2(1.1f, 1.4f);
-        s.healthVariant = new Vector2(0.9f, 1.1f);
-        s.scale = 0.8f;
         s._emissionConfigs = [new() { delayTrigger = 0.3f, loopInterval = new Vector2(5, 6), maxAmountOverTime = KeyedCurve.Linear(0, 1, 1, 2) }];
         return root;
     }
 
     private static SceneObject BuildChainCone(TemplateBuilder b)
     {
-        var s = Spawner<TrapGroupConeSpawnerDeadlyChain>(b, ChainConeKey, new Vector3(0, 9, 0), out var root);
-        s.spawnAreaStartRadius = 2.2f;
-        s.spawnAreaAngle = 6;
+        var s = TrapTemplates.Spawner<TrapGroupConeSpawnerDeadlyChain>(b, ChainConeKey, new Vector3(0, 9, 0), TuningFile, out var root);
         s.trapTemplate = ChainWrapperKey;
-        s.randomTrapVariants = [0, 1, 2];
-        s.randomWeights = [2, 1, 1];
-        s.baseSpeed = 1;
         s._emissionConfigs = [new() { delayTrigger = 0.2f, loopInterval = new Vector2(4, 5), maxAmountOverTime = KeyedCurve.Constant(0, 1, 1) }];
         return root;
     }
 
     private static SceneObject BuildBulletHellCone(TemplateBuilder b)
     {
-        var s = Spawner<TrapGroupConeSpawnerCrystalBossBulletHell>(b, CrystalBulletHellConeKey, new Vector3(0, 8.5f, 0), out var root);
-        s.spawnAreaStartRadius = 2.5f;
-        s.spawnAreaAngle = 10;
-        s.flySpeed = new Vector2(2.2f, 2.8f);
-        s.flyDistance = 5;
-        s.flyNoiseStrength = new Vector2(0.6f, 0.3f);
-        s.flyNoiseFrequency = new Vector2(0.6f, 0.6f);
-        s.delayExplode = 1;
-        s.variants = [0, 1];
-        s.variantsRandomWeight = [1, 1];
+        var s = TrapTemplates.Spawner<TrapGroupConeSpawnerCrystalBossBulletHell>(b, CrystalBulletHellConeKey, new Vector3(0, 8.5f, 0), TuningFile, out var root);
         s._emissionConfigs = [new() { delayTrigger = 0.3f, loopInterval = new Vector2(4, 5), maxAmountOverTime = KeyedCurve.Linear(0, 1, 1, 2) }];
         return root;
     }
 
     private static SceneObject BuildOilCone(TemplateBuilder b)
     {
-        var s = Spawner<TrapGroupConeSpawnerOilPuddle>(b, OilPuddleConeKey, new Vector3(0, 8.5f, 0), out var root);
-        s.spawnAreaStartRadius = 2.5f;
-        s.spawnAreaAngle = 10;
-        s.flySpeed = new Vector2(2f, 2.6f);
-        s.flyDistance = 7;
-        s.flyNoiseStrength = new Vector2(0.5f, 0.3f);
-        s.flyNoiseFrequency = new Vector2(0.5f, 0.5f);
-        s.delayExplode = 0.6f;
-        s.puddleExistDuration = 8;
-        s.puddleSize = 2.2f;
-        s.explodeDamageScale = 1;
+        var s = TrapTemplates.Spawner<TrapGroupConeSpawnerOilPuddle>(b, OilPuddleConeKey, new Vector3(0, 8.5f, 0), TuningFile, out var root);
         s._emissionConfigs = [new() { delayTrigger = 0.3f, loopInterval = new Vector2(3, 4), maxAmountOverTime = KeyedCurve.Linear(0, 1, 1, 2) }];
         return root;
     }
 
     private static SceneObject BuildDepowerCone(TemplateBuilder b)
     {
-        var s = Spawner<TrapGroupConeSpawnerDepowerDrop>(b, DepowerConeKey, new Vector3(0, 8.5f, 0), out var root);
-        s.spawnAreaStartRadius = 3f;
-        s.spawnAreaAngle = 12;
-        s.flySpeed = new Vector2(2f, 2.5f);
-        s.flyDistance = 6;
-        s.flyNoiseStrength = new Vector2(0.8f, 0.3f);
-        s.flyNoiseFrequency = new Vector2(0.7f, 0.7f);
-        s.numDecreasePower = 1;
+        var s = TrapTemplates.Spawner<TrapGroupConeSpawnerDepowerDrop>(b, DepowerConeKey, new Vector3(0, 8.5f, 0), TuningFile, out var root);
         s._emissionConfigs = [new() { delayTrigger = 0.3f, loopInterval = new Vector2(3, 4), maxAmountOverTime = KeyedCurve.Linear(0, 1, 1, 3) }];
         return root;
     }
@@ -463,32 +382,16 @@ public static class TrapHazardTemplates
     // EMPs over the lower half, where the ship flies.
     private static SceneObject BuildEmpArea(TemplateBuilder b)
     {
-        var s = Spawner<TrapGroupAreaSpawnerEMP>(b, EmpAreaKey, new Vector3(0, -2.2f, 0), out var root);
-        s.spawnArea = new Vector2(5.6f, 5f);
+        var s = TrapTemplates.Spawner<TrapGroupAreaSpawnerEMP>(b, EmpAreaKey, new Vector3(0, -2.2f, 0), TuningFile, out var root);
         s.areaDivision = (3, 3);
-        s.positionRandomness = new Vector2(0.5f, 0.5f);
-        s.explodeRadius = 1.1f;
-        s.durationNotify = 2f;
-        s.durationHaltPlayerShoot = 1.2f;
         s._emissionConfigs = [new() { delayTrigger = 0.2f, loopInterval = new Vector2(2.5f, 3.5f), maxAmountOverTime = KeyedCurve.Linear(0, 1, 1, 2), delayBetweenSpawnOverTime = KeyedCurve.Constant(0, 1, 0.6f) }];
         return root;
     }
 
     private static SceneObject BuildStarFallArea(TemplateBuilder b)
     {
-        var s = Spawner<TrapGroupAreaSpawnerStarFall>(b, StarFallAreaKey, new Vector3(0, -1.5f, 0), out var root);
-        s.spawnArea = new Vector2(5f, 5f);
+        var s = TrapTemplates.Spawner<TrapGroupAreaSpawnerStarFall>(b, StarFallAreaKey, new Vector3(0, -1.5f, 0), TuningFile, out var root);
         s.areaDivision = (2, 2);
-        s.positionRandomness = new Vector2(0.4f, 0.4f);
-        s.spawnAreaAngle = 20;
-        s.durationNotify = 1.6f;
-        s.flyDistance = 6;
-        s.explodeRadius = 1.1f;
-        s.starAreaRadius = 2f;
-        s.numStarFallSteps = 5;
-        s.numStarsFallEachStep = 2;
-        s.timeFallStart = 0.6f;
-        s.timeFallStep = 0.4f;
         s._emissionConfigs = [new() { delayTrigger = 0.2f, loopInterval = new Vector2(3.5f, 4.5f), maxAmountOverTime = KeyedCurve.Constant(0, 1, 1) }];
         return root;
     }

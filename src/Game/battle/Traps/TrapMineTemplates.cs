@@ -73,9 +73,7 @@ public static class TrapMineTemplates
         var root = b.Create(key);
         root.Tag = Tags.Enemy;
         root.Layer = BattleTemplates.EnemyBulletLayer;
-        var col = root.AddComponent<CircleCollider2D>();
-        col.IsTrigger = true;
-        col.Radius = 0.3f;
+        root.TriggerCircle(0.3f);
         root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         return root;
     }

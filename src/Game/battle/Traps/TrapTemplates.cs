@@ -101,14 +101,9 @@ public static class TrapTemplates
     {
         var root = TrapRoot(b, MeteoriteKey);
         var art = b.World.CreateObject("Art", root);
-        var sr = art.AddComponent<SpriteRenderer>();
-        sr.Sprite = RockSprite;
-        sr.Size = new Vector2(0.9f, 0.9f);
-        sr.SortingOrder = TrapSortingOrder;
+        var sr = art.Picture(RockSprite, TrapSortingOrder, size: new Vector2(0.9f, 0.9f));
         art.AddComponent<IxRandomRotate>().rotateSpeedRange = new Vector2(30f, 90f);
-        var col = root.AddComponent<CircleCollider2D>();
-        col.IsTrigger = true;
-        col.Radius = 0.42f;
+        var col = root.TriggerCircle(0.42f);
         var rock = root.AddComponent<Meteorite>();
         rock.coll = col;
         rock.rends = [sr];
@@ -124,14 +119,8 @@ public static class TrapTemplates
         var root = TrapRoot(b, RocketKey);
         var art = b.World.CreateObject("Art", root);
         art.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
-        var sr = art.AddComponent<SpriteRenderer>();
-        sr.Sprite = RocketSprite;
-        sr.Size = new Vector2(0.5f, 0.5f);
-        sr.SortingOrder = TrapSortingOrder;
-        var icon = b.World.CreateObject("Warning", root).AddComponent<SpriteRenderer>();
-        icon.Sprite = WarningSprite;
-        icon.Size = new Vector2(0.6f, 0.6f);
-        icon.SortingOrder = TrapSortingOrder + 2;
+        var sr = art.Picture(RocketSprite, TrapSortingOrder, size: new Vector2(0.5f, 0.5f));
+        var icon = b.World.CreateObject("Warning", root).Picture(WarningSprite, TrapSortingOrder + 2, size: new Vector2(0.6f, 0.6f));
         var line = b.World.CreateObject("WarningLine", root).AddComponent<LineRenderer>();
         line.StartWidth = line.EndWidth = 0.08f;
         line.Colour = new Colour(1f, 0.25f, 0.2f, 0.55f);
@@ -165,12 +154,8 @@ public static class TrapTemplates
             alphaCurve = KeyedCurve.Linear(0, 1f, 1, 0.7f),
             sfxOnStart = "BulletLaser4",
         };
-        var zone = b.World.CreateObject("Beam", root);
-        zone.Tag = Tags.EnemyBullet;
-        zone.Layer = BattleTemplates.EnemyBulletLayer;
-        var box = zone.AddComponent<BoxCollider2D>();
-        box.IsTrigger = true;
-        box.Size = new Vector2(TrapLaserStrike.HalfLength * 2f, 1f);
+        var zone = b.World.CreateObject("Beam", root).AsEnemyBullet();
+        var box = zone.TriggerBox(new Vector2(TrapLaserStrike.HalfLength * 2f, 1f));
         box.Enabled = false;
         zone.AddComponent<TrapHurtZone>().trap = laser;
         laser._collider = box;
@@ -190,9 +175,7 @@ public static class TrapTemplates
     private static SceneObject BuildProcedural(TemplateBuilder b, World world)
     {
         var root = TrapRoot(b, ProceduralSpawnerKey);
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = MarkerSprite;
-        sr.Size = new Vector2(0.3f, 0.3f);
+        var sr = root.Picture(MarkerSprite, 0, size: new Vector2(0.3f, 0.3f));
         sr.Enabled = false;
         var trap = root.AddComponent<TrapProceduralSpawnTrap>();
         trap._spriteRenderer = sr;
@@ -220,21 +203,15 @@ public static class TrapTemplates
 
     private static SceneObject TrapRoot(TemplateBuilder b, string key)
     {
-        var root = b.Create(key);
-        root.Tag = Tags.Enemy;
-        root.Layer = Layers.EnemyLayerNumber;
+        var root = b.Create(key).AsEnemy();
         root.SetActive(false);
         return root;
     }
 
     private static SceneObject HurtZone(TemplateBuilder b, SceneObject root, TrapBase trap, float radius)
     {
-        var zone = b.World.CreateObject("Hurt", root);
-        zone.Tag = Tags.EnemyBullet;
-        zone.Layer = BattleTemplates.EnemyBulletLayer;
-        var c = zone.AddComponent<CircleCollider2D>();
-        c.IsTrigger = true;
-        c.Radius = radius;
+        var zone = b.World.CreateObject("Hurt", root).AsEnemyBullet();
+        zone.TriggerCircle(radius);
         zone.AddComponent<TrapHurtZone>().trap = trap;
         return zone;
     }
@@ -254,39 +231,31 @@ public static class TrapTemplates
 
     // --- Group spawner templates --------------------------------------------------------------------------------
 
+    /// <summary>The numbers a designer tunes on these spawners.</summary>
+    public const string TuningFile = "traps";
+
+    /// <summary>A group spawner at <paramref name="at"/> with its numbers from <paramref name="tuningFile"/>; its emissions are the caller's.</summary>
+    internal static T Spawner<T>(TemplateBuilder b, string key, Vector3 at, string tuningFile, out SceneObject root)
+        where T : Component, new()
+    {
+        root = b.Create(key);
+        root.Transform.Position = at;
+        root.SetActive(false);
+        return TemplateTuning.Load(b.World, tuningFile).Apply(key, root.AddComponent<T>());
+    }
+
     // Rockets from above, along a line across the top, heading straight down, fanned a little.
     private static SceneObject BuildRocketCone(TemplateBuilder b)
     {
-        var root = b.Create(RocketConeKey);
-        root.Transform.Position = new Vector3(0, 9, 0);
-        var s = root.AddComponent<TrapGroupConeSpawnerRocket>();
-        s.spawnAreaStartRadius = 2.8f;
-        s.spawnAreaAngle = 10;
-        s.alignVelocityToSpawnPosition = 1;
-        s.horizontalRandomness = 0.4f;
-        s.distanceFly = 25;
-        s.speedRange = new Vector2(0.5f, 0.7f);
+        var s = Spawner<TrapGroupConeSpawnerRocket>(b, RocketConeKey, new Vector3(0, 9, 0), TuningFile, out var root);
         s._emissionConfigs = [new() { delayTrigger = 0.2f, loopInterval = new Vector2(3.5f, 4.5f), maxAmountOverTime = KeyedCurve.Linear(0, 2, 1, 3) }];
-        root.SetActive(false);
         return root;
     }
 
     // A shower of rocks from above with a slight random spread; big ones are slow.
     private static SceneObject BuildMeteoriteCone(TemplateBuilder b)
     {
-        var root = b.Create(MeteoriteConeKey);
-        root.Transform.Position = new Vector3(0, 8, 0);
-        var s = root.AddComponent<TrapGroupConeSpawnerMeteorite>();
-        s.spawnAreaStartRadius = 3f;
-        s.spawnAreaAngle = 12;
-        s.alignVelocityToSpawnPosition = 0.5f;
-        s.horizontalRandomness = 0.6f;
-        s.spawnAreaHeight = 1f;
-        s.scaleRange = new Vector2(0.8f, 1.3f);
-        s.speedRange = new Vector2(1.6f, 2.4f);
-        s.healthVariant = new Vector2(0.9f, 1.1f);
-        s.healthMultiplyWithSize = 1;
-        s.dropBoosterRatio = 15;
+        var s = Spawner<TrapGroupConeSpawnerMeteorite>(b, MeteoriteConeKey, new Vector3(0, 8, 0), TuningFile, out var root);
         s.dropBoosterType = DropBoosterType.Power;
         s._emissionConfigs =
         [
@@ -299,25 +268,14 @@ public static class TrapTemplates
                 delayLayout = KeyedCurve.Linear(0, 0, 1, 0.6f),
             },
         ];
-        root.SetActive(false);
         return root;
     }
 
     // Vertical beams at spread positions: each warns, then fires down the whole screen.
     private static SceneObject BuildLaserCone(TemplateBuilder b)
     {
-        var root = b.Create(LaserConeKey);
-        root.Transform.Position = new Vector3(0, 0, 0);
-        var s = root.AddComponent<TrapGroupConeSpawnerLaserStrike>();
-        s.spawnAreaStartRadius = 3f;
-        s.spawnAreaAngle = 0;
-        s.horizontalRandomness = 0.5f;
-        s.laserWidth = 0.45f;
-        s.durationNotify = 1.4f;
-        s.durationShoot = 0.6f;
-        s.spawnRate = 0.5f;
+        var s = Spawner<TrapGroupConeSpawnerLaserStrike>(b, LaserConeKey, new Vector3(0, 0, 0), TuningFile, out var root);
         s._emissionConfigs = [new() { delayTrigger = 0.2f, loopInterval = new Vector2(2.5f, 3f), maxAmountOverTime = KeyedCurve.Constant(0, 1, 4) }];
-        root.SetActive(false);
         return root;
     }
 

@@ -64,11 +64,7 @@ public static class HostileDroneTemplates
         where T : HostileDrone, new()
     {
         var root = b.Create(Key(drone));
-        var body = root.AddComponent<SpriteRenderer>();
-        body.Sprite = DroneArt.Sprite(b.World, DroneArt.Body(drone));
-        body.Size = new Vector2(0.95f, 0.95f);
-        body.Colour = Hostile;
-        body.SortingOrder = 12;
+        var body = root.Picture(DroneArt.Sprite(b.World, DroneArt.Body(drone)), 12, size: new Vector2(0.95f, 0.95f), colour: Hostile);
         var d = root.AddComponent<T>();
         d._vfxStart = b.World.Templates.Get(DroneBattleTemplates.FxBlast);
         d._vfxFinish = b.World.Templates.Get(DroneBattleTemplates.FxFlash);
@@ -82,9 +78,8 @@ public static class HostileDroneTemplates
     {
         var o = b.Create("Pattern", root);
         var shot = o.AddComponent<T>();
+        DroneBattleTemplates.Tuning(b).Apply("HostileDrone/Pattern/shot", shot);
         shot._BulletPrefab = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(bulletKind % BattleArt.EnemyBulletKinds));
-        shot._BulletNum = 1;
-        shot._AutoReleaseTime = 8f;
         return shot;
     }
 
@@ -106,10 +101,7 @@ public static class HostileDroneTemplates
     {
         var (root, _, d) = Root<HostileDrone001>(b, 1);
         var shot = Pattern<KeldNwayShot>(b, root, 2);
-        shot._WayNum = 7;
-        shot._BulletNum = 7;
-        shot._CenterAngle = 180;
-        shot._BetweenAngle = 12;
+        DroneBattleTemplates.Tuning(b).Apply("HostileDrone/Fan/shot", shot);
         d._pattern = shot;
         var area = Hidden(DroneBattleTemplates.Sprite(b, root, "Area", BattleArt.White(), new Vector2(4.5f, 6f), Hostile.WithAlpha(0.18f), 4));
         area.Transform.LocalPosition = new Vector3(0, -3.3f, 0);
@@ -200,10 +192,9 @@ public static class HostileDroneTemplates
         d._laserContainer = container;
         var main = b.Create("Laser", container);
         var laser = main.AddComponent<HostileDroneLaser>();
+        DroneBattleTemplates.Tuning(b).Apply("HostileDrone/Lasers/laser", laser);
         laser._lineNotify = Hidden(DroneBattleTemplates.Sprite(b, main, "Notify", BattleArt.White(), new Vector2(0.06f, 20f), Hostile.WithAlpha(0.5f), 9)).GetComponent<SpriteRenderer>();
         laser._lineLaser = Hidden(DroneBattleTemplates.Sprite(b, main, "Beam", BattleArt.White(), new Vector2(0.3f, 20f), Hostile.WithAlpha(0.9f), 9)).GetComponent<SpriteRenderer>();
-        laser._baseWidthLineLaser = 0.3f;
-        laser._baseHitRadius = 0.12f;
         d._mainLasers = laser;
         d._numSideLasersOverLevel = DroneCurve.Level(1, 3);
         d._laserBetweenAngleOverLevel = DroneCurve.Level(20, 14);

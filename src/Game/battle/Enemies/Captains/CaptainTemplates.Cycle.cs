@@ -196,35 +196,9 @@ public static partial class CaptainTemplates
 
     // ---- Bullets of the captains ----
 
-    private static SceneObject BulletBody(TemplateBuilder b, string key, Sprite sprite, Colour colour, float size, float radius, int order = 8)
-    {
-        var root = b.Create(key);
-        root.Tag = Tags.EnemyBullet;
-        root.Layer = BattleTemplates.EnemyBulletLayer;
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.Colour = colour;
-        sr.Size = new Vector2(size, size);
-        sr.SortingOrder = order;
-        var col = root.AddComponent<CircleCollider2D>();
-        col.IsTrigger = true;
-        col.Radius = radius;
-        return root;
-    }
-
-    /// <summary>A bullet the engine flies and removes at the edge, with its damage.</summary>
-    private static SceneObject FlyingBullet(TemplateBuilder b, string key, Sprite sprite, Colour colour, float size, float radius)
-    {
-        var root = BulletBody(b, key, sprite, colour, size, radius);
-        root.AddComponent<KeldBullet>();
-        root.AddComponent<BulletEnemy>().col = root.GetComponent<CircleCollider2D>();
-        root.AddComponent<CheckBulletOutScreen>();
-        return root;
-    }
-
     private static SceneObject BuildOrb(TemplateBuilder b)
     {
-        var root = BulletBody(b, OrbKey, CaptainArt.GlowSprite, Electric, 0.55f, 0.16f);
+        var root = BattleTemplates.EnemyBulletBody(b, OrbKey, CaptainArt.GlowSprite, 0.55f, 0.16f, Electric).Root;
         root.GetComponent<SpriteRenderer>()!.Blend = BlendMode.Additive;
         var hit = root.AddComponent<BulletEnemy>();
         hit.col = root.GetComponent<CircleCollider2D>();
@@ -236,9 +210,7 @@ public static partial class CaptainTemplates
 
     private static SceneObject BuildLine(TemplateBuilder b)
     {
-        var root = b.Create(LineKey);
-        root.Tag = Tags.EnemyBullet;
-        root.Layer = BattleTemplates.EnemyBulletLayer;
+        var root = b.Create(LineKey).AsEnemyBullet();
         var lr = root.AddComponent<LineRenderer>();
         lr.PositionCount = 2;
         lr.StartWidth = 0.12f;
@@ -260,7 +232,7 @@ public static partial class CaptainTemplates
 
     private static SceneObject BuildExplosiveOrb(TemplateBuilder b)
     {
-        var root = BulletBody(b, ExplosiveOrbKey, CaptainArt.GlowSprite, new Colour(1f, 0.85f, 0.3f, 1f), 0.6f, 0.18f);
+        var root = BattleTemplates.EnemyBulletBody(b, ExplosiveOrbKey, CaptainArt.GlowSprite, 0.6f, 0.18f, new Colour(1f, 0.85f, 0.3f, 1f)).Root;
         root.GetComponent<SpriteRenderer>()!.Blend = BlendMode.Additive;
         var hit = root.AddComponent<BulletEnemy>();
         hit.col = root.GetComponent<CircleCollider2D>();
@@ -273,7 +245,7 @@ public static partial class CaptainTemplates
 
     private static SceneObject BuildDecayBullet(TemplateBuilder b)
     {
-        var root = BulletBody(b, DecayBulletKey, BattleArt.EnemyBullet(2), new Colour(0.9f, 0.6f, 1f, 1f), 0.42f, 0.12f);
+        var root = BattleTemplates.EnemyBulletBody(b, DecayBulletKey, BattleArt.EnemyBullet(2), 0.42f, 0.12f, new Colour(0.9f, 0.6f, 1f, 1f)).Root;
         root.AddComponent<KeldBullExtMoveWithCondition>();
         var decay = root.AddComponent<BulletDecayCaptain24>();
         decay.cc = root.GetComponent<CircleCollider2D>();
@@ -288,9 +260,7 @@ public static partial class CaptainTemplates
         decay.ubhRandomShoot = ctrl;
         var edge = root.AddComponent<CheckBulletOutScreenCaptain24>();
         edge.spriteRenderer = root.GetComponent<SpriteRenderer>();
-        var wide = root.AddComponent<CircleCollider2D>();
-        wide.IsTrigger = true;
-        wide.Radius = 0.3f;
+        var wide = root.TriggerCircle(0.3f);
         wide.Enabled = false;
         edge.colliderDecay = wide;
         root.SetActive(false);
@@ -299,7 +269,7 @@ public static partial class CaptainTemplates
 
     private static SceneObject BuildSideBullet(TemplateBuilder b)
     {
-        var root = FlyingBullet(b, SideBulletKey, BattleArt.EnemyBullet(0), new Colour(1f, 0.95f, 0.6f, 1f), 0.5f, 0.14f);
+        var root = BattleTemplates.FlyingEnemyBullet(b, SideBulletKey, BattleArt.EnemyBullet(0), 0.5f, 0.14f, new Colour(1f, 0.95f, 0.6f, 1f)).Root;
         var side = root.AddComponent<Bullet2Captain33>();
         side.timecountDowns = [0.5f, 0.35f, 0.6f, 0.3f];
         side.ubhRandomShotL = Spray(b.Create("Left", root), Bullet(b, 0), 3, 90f, 30f);
@@ -312,7 +282,7 @@ public static partial class CaptainTemplates
 
     private static SceneObject BuildBomb(TemplateBuilder b)
     {
-        var root = BulletBody(b, BombKey, CaptainArt.BurstSprite, new Colour(1f, 0.55f, 0.3f, 1f), 0.5f, 0.16f);
+        var root = BattleTemplates.EnemyBulletBody(b, BombKey, CaptainArt.BurstSprite, 0.5f, 0.16f, new Colour(1f, 0.55f, 0.3f, 1f)).Root;
         root.AddComponent<KeldBullExtMoveWithCondition>();
         var move = root.AddComponent<Bullet4Captain34RandomMove>();
         move.gobExploise = b.World.Templates.Get(BombBurstKey);
@@ -326,11 +296,7 @@ public static partial class CaptainTemplates
     private static SceneObject BuildBombBurst(TemplateBuilder b)
     {
         var root = b.Create(BombBurstKey);
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = CaptainArt.BurstSprite;
-        sr.Size = new Vector2(1f, 1f);
-        sr.Blend = BlendMode.Additive;
-        sr.SortingOrder = 13;
+        var sr = root.Picture(CaptainArt.BurstSprite, 13, size: new Vector2(1f, 1f), additive: true);
         root.AddComponent<EliteBurst>().sprite = sr;
         root.AddComponent<BulletEnemy>();
         var ctrl = root.AddComponent<KeldShotCtrl>();
@@ -348,18 +314,10 @@ public static partial class CaptainTemplates
     /// <summary>Captain 33's slash: a wide hit area under the captain, off until the dash cuts.</summary>
     private static SceneObject BuildCut(TemplateBuilder b, SceneObject captain)
     {
-        var cut = b.Create("Cut", captain);
-        cut.Tag = Tags.EnemyBullet;
-        cut.Layer = BattleTemplates.EnemyBulletLayer;
+        var cut = b.Create("Cut", captain).AsEnemyBullet();
         cut.Transform.LocalPosition = new Vector3(0, -0.8f, 0);
-        var sr = cut.AddComponent<SpriteRenderer>();
-        sr.Sprite = CaptainArt.GlowSprite;
-        sr.Size = new Vector2(2.4f, 0.7f);
-        sr.Blend = BlendMode.Additive;
-        sr.SortingOrder = 11;
-        var box = cut.AddComponent<BoxCollider2D>();
-        box.IsTrigger = true;
-        box.Size = new Vector2(2.2f, 0.6f);
+        cut.Picture(CaptainArt.GlowSprite, 11, size: new Vector2(2.4f, 0.7f), additive: true);
+        var box = cut.TriggerBox(new Vector2(2.2f, 0.6f));
         var hit = cut.AddComponent<BulletEnemy>();
         hit.col = box;
         hit.disableOnHit = false;

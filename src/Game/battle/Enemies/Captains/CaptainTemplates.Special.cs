@@ -132,12 +132,7 @@ public static partial class CaptainTemplates
         var root = b.Create(ZoneKey);
         root.AddComponent<OnTriggerTickingDmg>();
         var art = b.Create("Art", root);
-        var sr = art.AddComponent<SpriteRenderer>();
-        sr.Sprite = CaptainArt.BurstSprite;
-        sr.Colour = new Colour(1f, 0.35f, 0.3f, 0.8f);
-        sr.Blend = BlendMode.Additive;
-        sr.Size = new Vector2(0.7f, 0.7f);
-        sr.SortingOrder = 6;
+        art.Picture(CaptainArt.BurstSprite, 6, size: new Vector2(0.7f, 0.7f), colour: new Colour(1f, 0.35f, 0.3f, 0.8f), additive: true);
         art.AddComponent<EliteSpin>().degreesPerSecond = 240f;
         root.AddComponent<Cap32_Tween>()._target = art.Transform;
         root.SetActive(false);
@@ -220,7 +215,7 @@ public static partial class CaptainTemplates
 
     private static SceneObject BuildBeeBurstBullet(TemplateBuilder b)
     {
-        var root = BulletBody(b, BeeBurstBulletKey, BattleArt.EnemyBullet(0), new Colour(1f, 0.85f, 0.25f, 1f), 0.4f, 0.12f);
+        var root = BattleTemplates.EnemyBulletBody(b, BeeBurstBulletKey, BattleArt.EnemyBullet(0), 0.4f, 0.12f, new Colour(1f, 0.85f, 0.25f, 1f)).Root;
         var move = root.AddComponent<KeldBullExtMoveWithCondition>();
         var hit = root.AddComponent<BulletEnemy>();
         hit.col = root.GetComponent<CircleCollider2D>();
@@ -239,7 +234,7 @@ public static partial class CaptainTemplates
 
     private static SceneObject BuildSpiderPathBullet(TemplateBuilder b)
     {
-        var root = FlyingBullet(b, SpiderPathBulletKey, BattleArt.EnemyBullet(2), new Colour(0.7f, 0.95f, 1f, 1f), 0.4f, 0.12f);
+        var root = BattleTemplates.FlyingEnemyBullet(b, SpiderPathBulletKey, BattleArt.EnemyBullet(2), 0.4f, 0.12f, new Colour(0.7f, 0.95f, 1f, 1f)).Root;
         root.AddComponent<Skill3BulletSpiderElectricMove>();
         root.SetActive(false);
         return root;

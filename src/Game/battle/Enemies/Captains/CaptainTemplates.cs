@@ -25,6 +25,8 @@ public static partial class CaptainTemplates
     public const string DieFxKey = "Captain/DieFx";
     public const int ShotLevels = 5;
 
+    private static readonly string[] TurretKeys = [BeeCannonKey, MaybugKey, SpiderKey];
+
     public static readonly string[] Captain21SkillKeys = ["Captain21/Skill1", "Captain21/Skill2", "Captain21/Skill3", "Captain21/Skill4"];
 
     /// <summary>Captain 21's skills: animation, skill object, count, waits before and after.</summary>
@@ -100,12 +102,7 @@ public static partial class CaptainTemplates
         captain.isBlockDamage = true;
         captain.dangerSign = DangerSign(b, root);
         var super = b.Create("SuperEff", root);
-        var ss = super.AddComponent<SpriteRenderer>();
-        ss.Sprite = CaptainArt.GlowSprite;
-        ss.Blend = BlendMode.Additive;
-        ss.Colour = new Colour(1f, 0.85f, 0.3f, 0.6f);
-        ss.Size = new Vector2(2.2f, 2.2f);
-        ss.SortingOrder = 7;
+        super.Picture(CaptainArt.GlowSprite, 7, size: new Vector2(2.2f, 2.2f), colour: new Colour(1f, 0.85f, 0.3f, 0.6f), additive: true);
         super.SetActive(false);
         captain.superEff = super;
         return (root, captain);
@@ -115,10 +112,7 @@ public static partial class CaptainTemplates
     {
         var danger = b.Create("DangerSign", root);
         danger.Transform.LocalPosition = new Vector3(0, 1.1f, 0);
-        var ds = danger.AddComponent<SpriteRenderer>();
-        ds.Sprite = CaptainArt.DangerSign;
-        ds.Size = new Vector2(0.6f, 0.6f);
-        ds.SortingOrder = 12;
+        danger.Picture(CaptainArt.DangerSign, 12, size: new Vector2(0.6f, 0.6f));
         danger.SetActive(false);
         return danger;
     }
@@ -126,13 +120,9 @@ public static partial class CaptainTemplates
     /// <summary>The body every elite shares: tag and layer, trigger collider, health, movement, hit intake and skeleton.</summary>
     private static (SceneObject Root, SkeletalAnimation Anim) Unit(TemplateBuilder b, string key, float radius, SkeletonData data, int order)
     {
-        var root = b.Create(key);
-        root.Tag = Tags.Enemy;
-        root.Layer = Layers.EnemyLayerNumber;
+        var root = b.Create(key).AsEnemy();
         root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
-        var col = root.AddComponent<CircleCollider2D>();
-        col.IsTrigger = true;
-        col.Radius = radius;
+        root.TriggerCircle(radius);
         root.AddComponent<EnemyHealth>();
         root.AddComponent<EnemyMovement>();
         root.AddComponent<EnemyTakedDamage>();
@@ -190,59 +180,24 @@ public static partial class CaptainTemplates
         return attack;
     }
 
-    private static KeldBaseShot Captain21Shot(SceneObject on, int skill, int level)
+    /// <summary>The numbers a designer tunes on the captains' and turrets' shots, a skill each, growing with the shot level.</summary>
+    public const string ShotTuningFile = "captain-shots";
+
+    private static T Tuned<T>(T shot, string key, int level)
+        where T : KeldBaseShot => TemplateTuning.Load(shot.World, ShotTuningFile).Apply(key, shot, level);
+
+    private static KeldBaseShot Captain21Shot(SceneObject on, int skill, int level) => Tuned<KeldBaseShot>(skill switch
     {
-        switch (skill)
-        {
-            case 0:
-                {
-                    var s = on.AddComponent<KeldNwayShot>();
-                    s._WayNum = 3 + level;
-                    s._BulletNum = 1;
-                    s._BetweenAngle = 12;
-                    s._BulletSpeed = 3.4f + (0.2f * level);
-                    return s;
-                }
-
-            case 1:
-                {
-                    var s = on.AddComponent<KeldCircleShot>();
-                    s._BulletNum = 10 + (2 * level);
-                    s._BulletSpeed = 2.6f;
-                    s.useRandomAngle = true;
-                    return s;
-                }
-
-            case 2:
-                {
-                    var s = on.AddComponent<Captain21Skill3HomingShot>();
-                    s._BulletNum = 3 + level;
-                    s._BulletSpeed = 3f;
-                    s._BetweenDelay = 0.12f;
-                    s._HomingAngleSpeed = 25f;
-                    return s;
-                }
-
-            default:
-                {
-                    var s = on.AddComponent<KeldSpiralShot>();
-                    s._BulletNum = 8 + (2 * level);
-                    s._BulletSpeed = 3f;
-                    s._ShiftAngle = 22f;
-                    s._BetweenDelay = 0.05f;
-                    return s;
-                }
-        }
-    }
+        0 => on.AddComponent<KeldNwayShot>(),
+        1 => on.AddComponent<KeldCircleShot>(),
+        2 => on.AddComponent<Captain21Skill3HomingShot>(),
+        _ => on.AddComponent<KeldSpiralShot>(),
+    }, Captain21SkillKeys[skill], level);
 
     private static SceneObject BuildDieFx(TemplateBuilder b)
     {
         var root = b.Create(DieFxKey);
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = CaptainArt.BurstSprite;
-        sr.Size = new Vector2(1.2f, 1.2f);
-        sr.Blend = BlendMode.Additive;
-        sr.SortingOrder = 14;
+        var sr = root.Picture(CaptainArt.BurstSprite, 14, size: new Vector2(1.2f, 1.2f), additive: true);
         root.AddComponent<EliteBurst>().sprite = sr;
         root.SetActive(false);
         return root;
@@ -365,86 +320,15 @@ public static partial class CaptainTemplates
     };
 
     /// <summary>Shot l of a turret skill; only level 4 fires, the lower levels are the same shot with fewer bullets.</summary>
-    private static KeldBaseShot TurretShot(SceneObject on, int kind, int skill, int level)
+    private static KeldBaseShot TurretShot(SceneObject on, int kind, int skill, int level) => Tuned<KeldBaseShot>(((kind * 3) + skill) switch
     {
-        var more = level - 2;
-        switch (kind * 3 + skill)
-        {
-            case 0:
-                {
-                    var s = on.AddComponent<KeldLinearLockOnShot>();
-                    s._BulletNum = 3 + more;
-                    s._BulletSpeed = 4f;
-                    s._BetweenDelay = 0.08f;
-                    return s;
-                }
-
-            case 1:
-                {
-                    var s = on.AddComponent<KeldLinearLockOnShot>();
-                    s._BulletNum = Math.Max(1, 2 + (more / 2));
-                    s._BulletSpeed = 3.2f;
-                    s._BetweenDelay = 0.25f;
-                    return s;
-                }
-
-            case 2:
-            case 6:
-                {
-                    var s = on.AddComponent<KeldCircleShot>();
-                    s._BulletNum = 8 + (2 * more);
-                    s._BulletSpeed = 2.5f;
-                    s.useRandomAngle = true;
-                    return s;
-                }
-
-            case 3:
-                {
-                    var s = on.AddComponent<KeldNwayShot>();
-                    s._WayNum = 4 + more;
-                    s._BulletNum = 1;
-                    s._BetweenAngle = 18f;
-                    s._BulletSpeed = 3.2f;
-                    return s;
-                }
-
-            case 4:
-                {
-                    var s = on.AddComponent<KeldSpreadNwayShot>();
-                    s._WayNum = 3 + more;
-                    s._BulletNum = 3;
-                    s._BetweenAngle = 20f;
-                    s._BulletSpeed = 3f;
-                    return s;
-                }
-
-            case 5:
-                {
-                    var s = on.AddComponent<KeldRandomShot>();
-                    s._BulletNum = 6 + more;
-                    s._RandomCenterAngle = 180;
-                    s._RandomRangeSize = 70;
-                    s._RandomSpeedMin = 2.2f;
-                    s._RandomSpeedMax = 3.6f;
-                    return s;
-                }
-
-            case 7:
-                {
-                    var s = on.AddComponent<KeldSpiralShot>();
-                    s._BulletNum = 10 + (2 * more);
-                    s._BulletSpeed = 2.8f;
-                    s._ShiftAngle = 30f;
-                    s._BetweenDelay = 0.04f;
-                    return s;
-                }
-
-            default:
-                {
-                    var s = on.AddComponent<SpiderPathShot>();
-                    s._BulletNum = Math.Max(1, 3 + more);
-                    return s;
-                }
-        }
-    }
+        0 => on.AddComponent<KeldLinearLockOnShot>(),
+        1 => on.AddComponent<KeldLinearLockOnShot>(),
+        2 or 6 => on.AddComponent<KeldCircleShot>(),
+        3 => on.AddComponent<KeldNwayShot>(),
+        4 => on.AddComponent<KeldSpreadNwayShot>(),
+        5 => on.AddComponent<KeldRandomShot>(),
+        7 => on.AddComponent<KeldSpiralShot>(),
+        _ => on.AddComponent<SpiderPathShot>(),
+    }, TurretKeys[kind] + "/Skill" + (skill + 1), level);
 }

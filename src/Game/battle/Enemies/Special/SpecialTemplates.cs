@@ -141,14 +141,10 @@ public static class SpecialTemplates
     /// <summary>The beetle container: a broad shell that carries enemies, its fire point under its front.</summary>
     private static SceneObject BuildBeetle(TemplateBuilder b)
     {
-        var root = b.Create(Beetle);
-        root.Tag = Tags.Enemy;
-        root.Layer = Layers.EnemyLayerNumber;
+        var root = b.Create(Beetle).AsEnemy();
         root.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1);
         root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
-        var col = root.AddComponent<CircleCollider2D>();
-        col.IsTrigger = true;
-        col.Radius = 0.45f;
+        var col = root.TriggerCircle(0.45f);
         var sr = b.Sprite(root, "Sprite", BattleArt.Enemy(3), new Vector2(1.1f, 0.9f), BeetleSkins.Colour(1), 4);
         var shell = Look(b, root, "Shell", new Colour(1f, 1f, 1f, 0.35f), new Vector2(1.2f, 1.2f), true);
         shell.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
@@ -169,21 +165,12 @@ public static class SpecialTemplates
 
     private static SceneObject BuildBeetleBullet(TemplateBuilder b)
     {
-        var root = b.Create(BeetleContainerEnemy.BULLET);
-        root.Tag = Tags.EnemyBullet;
-        root.Layer = BattleTemplates.EnemyBulletLayer;
+        var root = b.Create(BeetleContainerEnemy.BULLET).AsEnemyBullet();
         var rb = root.AddComponent<Rigidbody2D>();
         rb.GravityScale = 0f;
         rb.LinearDamping = 2f;
-        var col = root.AddComponent<CircleCollider2D>();
-        col.IsTrigger = true;
-        col.Radius = 0.18f;
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = BattleArt.Spark();
-        sr.Blend = BlendMode.Additive;
-        sr.Colour = new Colour(0.7f, 1f, 0.4f);
-        sr.Size = new Vector2(0.5f, 0.5f);
-        sr.SortingOrder = 7;
+        root.TriggerCircle(0.18f);
+        root.Picture(BattleArt.Spark(), 7, size: new Vector2(0.5f, 0.5f), colour: new Colour(0.7f, 1f, 0.4f), additive: true);
         var bullet = root.AddComponent<BeetleBullet>();
         bullet.rb = rb;
         root.SetActive(false);
@@ -194,12 +181,7 @@ public static class SpecialTemplates
     private static SceneObject Trail(TemplateBuilder b, string key, Colour colour)
     {
         var root = b.Create(key);
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = BattleArt.Spark();
-        sr.Blend = BlendMode.Additive;
-        sr.Colour = colour;
-        sr.Size = new Vector2(0.7f, 0.7f);
-        sr.SortingOrder = 8;
+        root.Picture(BattleArt.Spark(), 8, size: new Vector2(0.7f, 0.7f), colour: colour, additive: true);
         root.AddComponent<IxGotoPos>();
         root.SetActive(false);
         return root;
@@ -253,10 +235,7 @@ public static class SpecialTemplates
     {
         var a = attack.AddComponent<SpecialEnemySplit>();
         var fan = Shot<KeldNwayShot>(b, attack, "Fan", 0, 4f);
-        fan._WayNum = 3;
-        fan._BulletNum = 1;
-        fan._BetweenAngle = 20;
-        fan._CenterAngle = 180;
+        WaveEnemyTemplates.Tuning(b).Apply("Special/Split/fan", fan);
         a._baseShot.Add(fan);
         return a;
     }
@@ -290,8 +269,7 @@ public static class SpecialTemplates
         var a = attack.AddComponent<SpecialEnemyShieldAttack>();
         a.guard = Guard(b, attack, new Colour(1f, 0.9f, 0.4f, 0.6f));
         var fan = Shot<KeldNwayShot>(b, attack, "Fan", 0, 4f);
-        fan._WayNum = 3;
-        fan._BetweenAngle = 15;
+        WaveEnemyTemplates.Tuning(b).Apply("Special/Shield/fan", fan);
         a._baseShots.Add(fan);
         return a;
     }
@@ -301,8 +279,7 @@ public static class SpecialTemplates
         var a = attack.AddComponent<SpecialEnemyImmortalShield>();
         a.guard = Guard(b, attack, new Colour(0.9f, 0.9f, 1f, 0.6f));
         var line = Shot<KeldLinearShot>(b, attack, "Line", 2, 3f);
-        line._Angle = 180;
-        line._BetweenDelay = 0.15f;
+        WaveEnemyTemplates.Tuning(b).Apply("Special/Immortal/line", line);
         a._baseShot = line;
         return a;
     }
@@ -331,12 +308,7 @@ public static class SpecialTemplates
         var a = attack.AddComponent<SpecialEnemyLaserAttack>();
         var beam = b.Create("Beam", attack);
         beam.Transform.LocalPosition = new Vector3(0, SpecialEnemyLaserAttack.BeamLength / 2 / 1.3f, 0);
-        var r = beam.AddComponent<SpriteRenderer>();
-        r.Sprite = BattleArt.White();
-        r.Colour = new Colour(1f, 0.3f, 0.3f, 0.85f);
-        r.Blend = BlendMode.Additive;
-        r.Size = new Vector2(SpecialEnemyLaserAttack.BeamWidth / 1.3f, SpecialEnemyLaserAttack.BeamLength / 1.3f);
-        r.SortingOrder = 7;
+        beam.Picture(BattleArt.White(), 7, size: new Vector2(SpecialEnemyLaserAttack.BeamWidth / 1.3f, SpecialEnemyLaserAttack.BeamLength / 1.3f), colour: new Colour(1f, 0.3f, 0.3f, 0.85f), additive: true);
         beam.SetActive(false);
         a.lineRendererLaser = beam;
         var warning = Look(b, attack, "Warning", new Colour(1f, 0.3f, 0.3f, 0.35f), new Vector2(0.08f, SpecialEnemyLaserAttack.BeamLength / 1.3f), false);
@@ -350,28 +322,19 @@ public static class SpecialTemplates
         var a = attack.AddComponent<SpecialEnemyAxitAttack>();
         var o = b.Create("Acid", attack);
         var s = o.AddComponent<KeldSinWaveBulletNwayShot>();
+        WaveEnemyTemplates.Tuning(b).Apply("Special/Acid/shot", s);
         s._BulletPrefab = b.World.Templates.Get(AcidBullet);
-        s._AutoReleaseTime = 8f;
-        s._BetweenAngle = 15;
         a._shot = s;
         return a;
     }
 
     private static SceneObject BuildSplitChild(TemplateBuilder b)
     {
-        var root = b.Create(SplitChild);
-        root.Tag = Tags.Enemy;
-        root.Layer = Layers.EnemyLayerNumber;
+        var root = b.Create(SplitChild).AsEnemy();
         root.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
         root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
-        var col = root.AddComponent<CircleCollider2D>();
-        col.IsTrigger = true;
-        col.Radius = 0.35f;
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = BattleArt.Enemy(2);
-        sr.Size = new Vector2(0.8f, 0.8f);
-        sr.Colour = new Colour(0.5f, 1f, 0.6f);
-        sr.SortingOrder = 4;
+        var col = root.TriggerCircle(0.35f);
+        var sr = root.Picture(BattleArt.Enemy(2), 4, size: new Vector2(0.8f, 0.8f), colour: new Colour(0.5f, 1f, 0.6f));
         var health = root.AddComponent<EnemyHealth>();
         var child = root.AddComponent<SpecialEnemySplitChild>();
         child.rend = sr;
@@ -387,18 +350,10 @@ public static class SpecialTemplates
 
     private static SceneObject BuildDiamond(TemplateBuilder b)
     {
-        var root = b.Create(Diamond);
-        root.Tag = Tags.Enemy;
-        root.Layer = Layers.EnemyLayerNumber;
+        var root = b.Create(Diamond).AsEnemy();
         root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
-        var col = root.AddComponent<CircleCollider2D>();
-        col.IsTrigger = true;
-        col.Radius = 0.4f;
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = BattleArt.Spark();
-        sr.Colour = new Colour(0.45f, 0.9f, 1f);
-        sr.Size = new Vector2(1.1f, 1.1f);
-        sr.SortingOrder = 5;
+        var col = root.TriggerCircle(0.4f);
+        var sr = root.Picture(BattleArt.Spark(), 5, size: new Vector2(1.1f, 1.1f), colour: new Colour(0.45f, 0.9f, 1f));
         root.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4);
         var health = root.AddComponent<EnemyHealth>();
         var unit = root.AddComponent<DiamondEnemy>();
@@ -414,17 +369,7 @@ public static class SpecialTemplates
 
     private static SceneObject BuildAcidBullet(TemplateBuilder b)
     {
-        var root = b.Create(AcidBullet);
-        root.Tag = Tags.EnemyBullet;
-        root.Layer = BattleTemplates.EnemyBulletLayer;
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = BattleArt.EnemyBullet(2);
-        sr.Colour = new Colour(0.7f, 1f, 0.2f);
-        sr.Size = new Vector2(0.34f, 0.34f);
-        sr.SortingOrder = 8;
-        var col = root.AddComponent<CircleCollider2D>();
-        col.IsTrigger = true;
-        col.Radius = 0.1f;
+        var (root, col) = BattleTemplates.EnemyBulletBody(b, AcidBullet, BattleArt.EnemyBullet(2), 0.34f, 0.1f, new Colour(0.7f, 1f, 0.2f));
         root.AddComponent<KeldBullet>();
         var hit = root.AddComponent<BulletEnemy>();
         hit.col = col;
@@ -437,14 +382,9 @@ public static class SpecialTemplates
     private static SceneObject BuildAcidPool(TemplateBuilder b)
     {
         var root = b.Create(AcidPool);
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = BattleArt.Spark();
-        sr.Colour = new Colour(0.6f, 1f, 0.2f, 0.55f);
-        sr.Size = new Vector2(1f, 1f);
-        sr.SortingOrder = 2;
+        root.Picture(BattleArt.Spark(), 2, size: new Vector2(1f, 1f), colour: new Colour(0.6f, 1f, 0.2f, 0.55f));
         var pool = root.AddComponent<AxitPool>();
-        pool._radius = 2f;
-        pool._dmg = 100;
+        WaveEnemyTemplates.Tuning(b).Apply("Special/AcidPool/pool", pool);
         root.SetActive(false);
         return root;
     }
@@ -452,11 +392,7 @@ public static class SpecialTemplates
     private static SceneObject Fade(TemplateBuilder b, string key, Colour colour, float life, float from, float to)
     {
         var root = b.Create(key);
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = BattleArt.Spark();
-        sr.Blend = BlendMode.Additive;
-        sr.SortingOrder = 12;
-        sr.Colour = colour;
+        var sr = root.Picture(BattleArt.Spark(), 12, colour: colour, additive: true);
         var fx = root.AddComponent<FadeEffect>();
         fx.sprite = sr;
         fx.tint = colour;

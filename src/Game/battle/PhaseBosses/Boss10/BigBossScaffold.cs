@@ -41,19 +41,20 @@ public sealed class BigBossParts
 /// </summary>
 public static class BigBossScaffold
 {
+    /// <summary>The numbers a designer tunes on the phase bosses' attacks, growing with the difficulty.</summary>
+    public const string TuningFile = "phase-bosses";
+
+    public static TemplateTuning Tuning(TemplateBuilder b) => TemplateTuning.Load(b.World, TuningFile);
+
     /// <summary>The phase configs of a difficulty: HP share, damage, speed and difficulty multipliers.</summary>
     public static (float Health, float Damage, float Speed, float Difficulty)[] Phases(float[] healthScales) =>
         [.. healthScales.Select((h, i) => (h, 1f + (0.15f * i), 1f + (0.12f * i), 1f + (0.25f * i)))];
 
     public static BigBossParts Begin(TemplateBuilder b, string key, int d, BigBossArt art, string name, float radius, UiRect area)
     {
-        var root = b.Create(key);
-        root.Tag = Tags.Enemy;
-        root.Layer = Layers.EnemyLayerNumber;
+        var root = b.Create(key).AsEnemy();
         root.Transform.Position = new Vector3(0f, 7.6f, 0f);
-        var body = root.AddComponent<CircleCollider2D>();
-        body.Radius = radius;
-        body.IsTrigger = true;
+        var body = root.TriggerCircle(radius);
         root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         var health = root.AddComponent<EnemyHealth>();
         health.isBoss = true;
@@ -123,49 +124,80 @@ public static class BigBossScaffold
         Func<int, SceneObject, EnemyActionSequence?> startSequence, Func<int, MiniPhaseConfig[]> miniPhases)
     {
         var root = p.Root;
-        var drops = root.AddComponent<BossDropBoosterOnFighting>();
-        drops.dropPoint = root.Transform;
-        drops.enemyEntity = p.Boss;
-        var dropItems = root.AddComponent<DropItemOnDieSimple>();
+        var drops = Drops(root);
+        drops.Booster.enemyEntity = p.Boss;
+        p.Boss._bossDropBoosterOnFighting = drops.Booster;
+        var fx = DieFx(root, 1.5f, sfxExplode);
+        p.Boss.stateAppear = Appear(b, root, p.Colliders, fill, add, p.Move, 0.5f, null);
+        PhaseStates(b, p.Boss, p.Manager, p.Health, Phases(healthScales), startSequence, miniPhases, null);
+        p.Boss.stateDead = Dead(b, p.Boss, p.Colliders, p.Anims, BigBossArt.Group(BigBossArt.Dying), BigBossArt.Group(BigBossArt.Dead), fx, drops);
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>What a boss drops: boosters while fought, items, gems (dropped by its death state) and a drone part.</summary>
+    public readonly record struct BossDrops(BossDropBoosterOnFighting Booster, DropItemOnDieSimple Items, DropGemOnDie Gems,
+        KroskScript.DroneSystem.BossDropDronePart DronePart);
+
+    public static BossDrops Drops(SceneObject root)
+    {
+        var booster = root.AddComponent<BossDropBoosterOnFighting>();
+        booster.dropPoint = root.Transform;
+        var items = root.AddComponent<DropItemOnDieSimple>();
         var gems = root.AddComponent<DropGemOnDie>();
         gems.autoDropOnDie = false;
-        var dronePart = root.AddComponent<KroskScript.DroneSystem.BossDropDronePart>();
-        p.Boss._bossDropBoosterOnFighting = drops;
+        return new BossDrops(booster, items, gems, root.AddComponent<KroskScript.DroneSystem.BossDropDronePart>());
+    }
 
+    /// <summary>The death show: small blasts, a sink and the main blast of <paramref name="range"/>.</summary>
+    public static BossDieFX DieFx(SceneObject root, float range, string sfxExplode)
+    {
         var fx = root.AddComponent<BossDieFX>();
         fx.parent = root.Transform;
         fx.timeMiniExp = 1.2f;
         fx.preExpDur = 1.2f;
         fx.postExpDur = 0.6f;
         fx.moveTo = new Vector3(0f, -4f, 0f);
-        fx.rangeEXP = 1.5f;
+        fx.rangeEXP = range;
         fx.sfxMainExplosion = sfxExplode;
+        return fx;
+    }
 
+    /// <summary>The appear state: the background fades to the boss's colours while it moves in to <paramref name="y"/>, then <paramref name="then"/>.</summary>
+    public static BossStateAppearActionsSequence Appear(TemplateBuilder b, SceneObject root, MiniBossColliderControl colliders, Colour fill, Colour add,
+        EnemyMoveBase move, float y, Func<SceneObject, EnemyActionBase>? then)
+    {
         var appear = b.Create("Appear", root).AddComponent<BossStateAppearActionsSequence>();
-        appear._colliderControl = p.Colliders;
+        appear._colliderControl = colliders;
         appear.fillColorBG = fill;
         appear.additiveColorBG = add;
         appear.fadeDurationBG = 1.5f;
         var enter = appear.Object.AddComponent<EnemyMoveToPosition>();
-        enter._movement = p.Move;
-        enter._desitnationRelativePosition = new Vector2(0f, 0.5f);
-        appear._actionsSequence = new EnemyActionSequence(enter);
-        p.Boss.stateAppear = appear;
+        enter._movement = move;
+        enter._desitnationRelativePosition = new Vector2(0f, y);
+        appear._actionsSequence = then is null ? new EnemyActionSequence(enter) : new EnemyActionSequence(enter, then(appear.Object));
+        return appear;
+    }
 
-        var phases = Phases(healthScales);
-        p.Boss.phaseConfigs = new PhaseConfig[phases.Length];
+    /// <summary>One start, loop and end state a phase, with the phase's health share and scales.</summary>
+    public static void PhaseStates(TemplateBuilder b, BossMainEntity boss, EnemyAttackManager manager, EnemyHealth health,
+        (float Health, float Damage, float Speed, float Difficulty)[] phases, Func<int, SceneObject, EnemyActionSequence?> startSequence,
+        Func<int, MiniPhaseConfig[]> miniPhases, Func<int, SceneObject, EnemyActionSequence?>? endSequence)
+    {
+        var root = boss.Object;
+        boss.phaseConfigs = new PhaseConfig[phases.Length];
         for (var i = 0; i < phases.Length; i++)
         {
             var (h, dmg, speed, diff) = phases[i];
             var start = b.Create("Start" + i, root).AddComponent<BossStateStartPhase>();
             start._actionsSequence = startSequence(i, start.Object);
             var loop = b.Create("Loop" + i, root).AddComponent<EnemyStateLoopShuffleActions>();
-            loop._enemyAttackManager = p.Manager;
-            loop._enemyHealth = p.Health;
+            loop._enemyAttackManager = manager;
+            loop._enemyHealth = health;
             loop.miniPhaseConfigs = miniPhases(i);
             var end = b.Create("End" + i, root).AddComponent<BossStateEndPhase>();
-            end._actionsSequence = null;
-            p.Boss.phaseConfigs[i] = new PhaseConfig
+            end._actionsSequence = endSequence?.Invoke(i, end.Object);
+            boss.phaseConfigs[i] = new PhaseConfig
             {
                 stateStartPhase = start,
                 stateInsidePhase = loop,
@@ -176,21 +208,24 @@ public static class BigBossScaffold
                 difficultyScale = diff,
             };
         }
+    }
 
-        var dead = b.Create("Dead", root).AddComponent<BossStateDieGeneral>();
-        dead._colliderControl = p.Colliders;
-        dead._animManager = p.Anims;
-        dead.animDying = BigBossArt.Group(BigBossArt.Dying);
-        dead.animDead = BigBossArt.Group(BigBossArt.Dead);
-        dead._bossMainEntity = p.Boss;
+    /// <summary>The death state: the dying and dead poses, the death show, the drops and a background fade.</summary>
+    public static BossStateDieGeneral Dead(TemplateBuilder b, BossMainEntity boss, MiniBossColliderControl colliders, SpineAnimManager anims,
+        AnimAssetGroupConfig dying, AnimAssetGroupConfig deadPose, BossDieFX fx, BossDrops drops)
+    {
+        var dead = b.Create("Dead", boss.Object).AddComponent<BossStateDieGeneral>();
+        dead._colliderControl = colliders;
+        dead._animManager = anims;
+        dead.animDying = dying;
+        dead.animDead = deadPose;
+        dead._bossMainEntity = boss;
         dead._bossDieFX = fx;
-        dead._bossDropDronePart = dronePart;
-        dead._dropItemOnDieSimple = dropItems;
-        dead._dropGemOnDie = gems;
+        dead._bossDropDronePart = drops.DronePart;
+        dead._dropItemOnDieSimple = drops.Items;
+        dead._dropGemOnDie = drops.Gems;
         dead.fadeDurationBG = 1.2f;
-        p.Boss.stateDead = dead;
-        root.SetActive(false);
-        return root;
+        return dead;
     }
 
     /// <summary>Bullet-hell waves on the three shot events (left fan, ring, right fan), with an optional steering step first.</summary>
@@ -282,11 +317,7 @@ public static class BigBossScaffold
     /// <summary>A sprite on a hazard or effect object.</summary>
     public static SpriteRenderer Sprite(SceneObject host, Sprite sprite, Vector2 size, int order, Colour colour)
     {
-        var r = host.AddComponent<SpriteRenderer>();
-        r.Sprite = sprite;
-        r.Size = size;
-        r.SortingOrder = order;
-        r.Colour = colour;
+        var r = host.Picture(sprite, order, size: size, colour: colour);
         return r;
     }
 
@@ -295,9 +326,7 @@ public static class BigBossScaffold
     {
         root.Layer = BattleTemplates.EnemyBulletLayer;
         Sprite(root, sprite, size, order, colour);
-        var col = root.AddComponent<CircleCollider2D>();
-        col.IsTrigger = true;
-        col.Radius = radius;
+        var col = root.TriggerCircle(radius);
         root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         var trail = root.AddComponent<TrailRenderer>();
         trail.Time = trailTime;

@@ -144,16 +144,12 @@ public static class Boss10Templates
         }
 
         var angry = host.AddComponent<Boss10ActionStartPhase2>();
+        BigBossScaffold.Tuning(b).Apply("Boss10/StartSequence/angry", angry);
         angry.animManager = p.Anims;
         angry.animAngry = BigBossArt.Group(BigBossArt.Angry, BigBossArt.Hold);
         angry.bossMove = p.Move;
-        angry.angryDuration = 3f;
         angry.moveArea = new UiRect(-0.85f, 0.05f, 1.7f, 0.85f);
-        angry.maxSpeed = 7f;
-        angry.maxSteeringForce = 0.3f;
-        angry.changeDestinationInterval = 0.8f;
         angry.sfxStartAngry = [SoundRoar];
-        angry.delayActivateAura = 1f;
         angry.vfxAngry = Emitter(b, host, "Angry", new Colour(1f, 0.35f, 0.3f, 0.8f), 0.7f, 0.6f, 18f, false);
         angry.vfxAura = Emitter(b, p.Root, "Aura", new Colour(0.5f, 0.85f, 1f, 0.55f), 1f, 1f, 10f, false);
         angry.sfxActivateAura = [SoundExplode];
@@ -182,18 +178,13 @@ public static class Boss10Templates
     private static Boss10Attack1MeteorFall BuildMeteorAttack(TemplateBuilder b, SceneObject root, int d, BigBossParts p, Transform left, Transform right)
     {
         var attack = Swim<Boss10Attack1MeteorFall>(b, root, "MeteorFall", p, 0.5f, 0.5f);
+        BigBossScaffold.Tuning(b).Apply("Boss10/MeteorAttack/attack", attack, d);
         attack.animShoot = BigBossArt.Group(BigBossArt.Shoot);
         attack._leftGun = left;
         attack._rightGun = right;
         attack._leftSpawnZones = new Boss10MeteorSpawnZone { zones = [new UiRect(-0.9f, 0.05f, 0.45f, 0.3f), new UiRect(-0.9f, -0.3f, 0.3f, 0.3f)] };
         attack._rightSpawnZones = new Boss10MeteorSpawnZone { zones = [new UiRect(0.45f, 0.05f, 0.45f, 0.3f), new UiRect(0.6f, -0.3f, 0.3f, 0.3f)] };
         attack._prefabMeteor = b.World.Templates.Get(MeteorKey);
-        attack.baseNumBullets = 5;
-        attack.bulletDamageScale = 0.4f;
-        attack.delayBetweenBulletShoot = 0.35f - (0.05f * d);
-        attack.minMeteorIdleDuration = 0.8f;
-        attack.maxMeteorIdleDuration = 2.2f;
-        attack.waitAfterShoot = 3.5f;
         attack.sfxShoot = SoundShoot;
         return attack;
     }
@@ -223,23 +214,16 @@ public static class Boss10Templates
 
     private static SceneObject BuildChild(TemplateBuilder b)
     {
-        var root = b.Create(ChildKey);
-        root.Tag = Tags.Enemy;
-        root.Layer = Layers.EnemyLayerNumber;
+        var root = b.Create(ChildKey).AsEnemy();
         var look = BigBossScaffold.Sprite(root, ChildSprite.Value, new Vector2(0.9f, 0.9f), 11, Colour.White);
-        var col = root.AddComponent<CircleCollider2D>();
-        col.IsTrigger = true;
-        col.Radius = 0.38f;
+        root.TriggerCircle(0.38f);
         root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         var health = root.AddComponent<Game.NewEnemy.EnemyHealth>();
         root.AddComponent<Game.NewEnemy.EnemyTakedDamage>();
         var move = root.AddComponent<Boss10MoveSwim>();
+        BigBossScaffold.Tuning(b).Apply("Boss10/Child/move", move);
         move._mainTransform = root.Transform;
         move._moveableArea = new UiRect(-0.85f, 0.1f, 1.7f, 0.75f);
-        move.maxSpeed = 2.5f;
-        move.maxSteeringForce = 0.08f;
-        move.distanceSpeedDown = 1f;
-        move._changeDestinationInterval = 2f;
         var bullet = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(1))!;
         var shooter = BigBossScaffold.FanShooter(b, root, "Shooter", bullet, [new(0f, -0.4f, 0f)], 3, 15, 3.2f, 1, 0f, true);
         var child = root.AddComponent<Boss10ChildEntity>();
@@ -258,12 +242,7 @@ public static class Boss10Templates
 
     private static SpriteRenderer Column(TemplateBuilder b, SceneObject parent, string name, Colour colour, int order)
     {
-        var sr = b.Create(name, parent).AddComponent<SpriteRenderer>();
-        sr.Sprite = FlowArt.Panel;
-        sr.Size = new Vector2(2f, 12.8f);
-        sr.Colour = colour;
-        sr.Blend = BlendMode.Additive;
-        sr.SortingOrder = order;
+        var sr = b.Create(name, parent).Picture(FlowArt.Panel, order, size: new Vector2(2f, 12.8f), colour: colour, additive: true);
         sr.Enabled = false;
         return sr;
     }
@@ -346,9 +325,7 @@ public static class Boss10Templates
         var root = b.Create(PuddleKey);
         root.Layer = BattleTemplates.EnemyBulletLayer;
         BigBossScaffold.Sprite(root, PuddleSprite.Value, new Vector2(1.6f, 1.6f), 4, OilColour);
-        var col = root.AddComponent<CircleCollider2D>();
-        col.IsTrigger = true;
-        col.Radius = 0.75f;
+        root.TriggerCircle(0.75f);
         root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         var zone = root.AddComponent<Boss10OilZone>();
         zone.vfxOilPuddle = Emitter(b, root, "Bubbles", new Colour(0.45f, 0.35f, 0.7f, 0.7f), 0.25f, 1f, 4f, true);
@@ -362,17 +339,12 @@ public static class Boss10Templates
         var root = b.Create(key);
         root.Layer = BattleTemplates.EnemyBulletLayer;
         BigBossScaffold.Sprite(root, BlobSprite.Value, new Vector2(0.6f, 0.6f), 9, puddle ? new Colour(0.55f, 0.45f, 0.85f, 1f) : new Colour(0.9f, 0.5f, 0.9f, 1f));
-        var col = root.AddComponent<CircleCollider2D>();
-        col.IsTrigger = true;
-        col.Radius = 0.24f;
+        root.TriggerCircle(0.24f);
         root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         var blob = root.AddComponent<Boss10BulletOil>();
+        BigBossScaffold.Tuning(b).Apply("Boss10/Blob/blob", blob);
         blob._prefabOilZone = puddle ? b.World.Templates.Get(PuddleKey) : null;
         blob._moveableArea = new UiRect(-0.85f, -0.85f, 1.7f, 1.5f);
-        blob._areaDivision = new Vector2(2, 3);
-        blob._changeDestinationInterval = 1.2f;
-        blob.maxFlySpeed = 1.8f;
-        blob.maxSteeringForce = 0.05f;
         root.SetActive(false);
         return root;
     }
@@ -382,18 +354,15 @@ public static class Boss10Templates
         var root = b.Create(MeteorKey);
         root.Layer = BattleTemplates.EnemyBulletLayer;
         var sprite = BigBossScaffold.Sprite(root, MeteorIdleSprite.Value, new Vector2(1.2f, 1.2f), 9, Colour.White);
-        var col = root.AddComponent<CircleCollider2D>();
-        col.IsTrigger = true;
-        col.Radius = 0.4f;
+        var col = root.TriggerCircle(0.4f);
         root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         var meteor = root.AddComponent<Boss10MeteorBullet>();
+        BigBossScaffold.Tuning(b).Apply("Boss10/Meteor/meteor", meteor);
         meteor._spriteRenderer = sprite;
         meteor._collider = col;
         meteor.spriteOnIdle = MeteorIdleSprite.Value;
         meteor.spriteOnShoot = MeteorShootSprite.Value;
         meteor.sfxPrepare = "Boss10MeteorWarn";
-        meteor.durationShoot = 2.2f;
-        meteor.distanceShoot = 14f;
         root.SetActive(false);
         return root;
     }

@@ -107,11 +107,10 @@ public static class Boss11Templates
         coop.numAttacksInRound = 2;
 
         var call = b.Create("CallShark", root).AddComponent<Boss11AttackBatCallShark>();
+        BigBossScaffold.Tuning(b).Apply("Boss11/Build/call", call, d);
         call.attackName = "CallShark";
         call.batMove = batMove;
         call.sharkMove = sharkMove;
-        call.delayCall = 1f;
-        call.moveAroundDuration = 1.5f;
         call.sfxCalling = SoundRoar;
 
         var shield = b.Create("ChargeShield", root).AddComponent<Boss11AttackChargeShield>();
@@ -204,12 +203,7 @@ public static class Boss11Templates
     {
         var o = b.Create(name, tip);
         o.Transform.LocalPosition = new Vector3(size.X / 2f, 0f, 0f);
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = FlowArt.Panel;
-        sr.Size = size;
-        sr.Colour = colour;
-        sr.Blend = BlendMode.Additive;
-        sr.SortingOrder = order;
+        o.Picture(FlowArt.Panel, order, size: size, colour: colour, additive: true);
         o.SetActive(false);
         return o;
     }
@@ -234,11 +228,10 @@ public static class Boss11Templates
     private static Boss11BatAttackLaser BuildBatLaser(TemplateBuilder b, SceneObject o, int d, Boss11BatMovement move, SpineAnimManager anims, SkeletalAnimation skeleton)
     {
         var laser = HalfLaser<Boss11BatAttackLaser>(b, o, d, "BatLaser", anims, skeleton, new Colour(1f, 0.45f, 0.45f, 0.9f));
+        BigBossScaffold.Tuning(b).Apply("Boss11/BatLaser/laser", laser, d);
         laser._bossMove = move;
         laser.animClose = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Close);
-        laser.durationAnimClose = 0.5f;
         laser.sfxOpen = SoundCharge;
-        laser.offsetAboveTarget = 6.5f;
         return laser;
     }
 
@@ -247,16 +240,14 @@ public static class Boss11Templates
         where T : Boss11LaserAttack, new()
     {
         var laser = b.Create("Laser", o).AddComponent<T>();
+        BigBossScaffold.Tuning(b).Apply("Boss11/HalfLaser/laser", laser, d);
         laser.attackName = name;
         laser._mainTransform = o.Transform;
         laser._animManager = anims;
         laser.animOpen = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open);
         laser.animHold = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Hold);
         laser.animShoot = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Shoot);
-        laser.durationAnimOpen = 0.5f;
         laser.numOfWaves = 2 + (d / 2);
-        laser.delayBetweenWave = 0.8f;
-        laser.durationPrepare = 1.4f - (0.2f * d);
         laser.sfxPrepare = SoundCharge;
         laser.sfxNotify = SoundLaserWarn;
         laser.gun = LaserGun(b, o, [new(0f, -0.8f, 0f)], 0.45f, Layers.PlayerPhysic | Layers.EnemyPhysic, beam, "Laser");
@@ -275,6 +266,7 @@ public static class Boss11Templates
         move.Enabled = false;
         var o = b.Create("TwinLaser", root);
         var laser = o.AddComponent<Boss11Attack3TwinLaser>();
+        BigBossScaffold.Tuning(b).Apply("Boss11/TwinLaser/laser", laser, d);
         laser.attackName = "TwinLaser";
         laser._mainTransform = root.Transform;
         laser._bossMove = move;
@@ -284,15 +276,8 @@ public static class Boss11Templates
         laser.animOpen = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open);
         laser.animHold = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Hold);
         laser.animShoot = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Shoot);
-        laser.durationAnimOpen = 0.5f;
         laser.sfxOpen = SoundRoar;
-        laser.numOfWaves = 3;
-        laser.numShootsEachWave = 5;
-        laser.delayBetweenShoot = 0.8f - (0.1f * d);
-        laser.delayBetweenWave = 1f;
-        laser.durationPrepare = 1.5f;
         laser.sfxPrepare = SoundCharge;
-        laser.delayShootAfterNotify = 0.5f;
         laser.gun = LaserGun(b, root, [new(-1.3f, -1f, 0f), new(1.3f, -1f, 0f)], 0.4f, Layers.PlayerPhysic, new Colour(1f, 0.45f, 0.95f, 0.9f), "Twin");
         laser.shot = LaserShot(p.Skeleton, ShotEvents[1]);
         return laser;
@@ -301,27 +286,18 @@ public static class Boss11Templates
     private static Boss11Attack1WingMissile BuildWingMissile(TemplateBuilder b, SceneObject root, int d, BigBossParts p, SceneObject bullet)
     {
         var wing = BigBossScaffold.BulletHell<Boss11Attack1WingMissile>(b, root, p, "WingMissile", 2 + d, bullet, d, null);
+        BigBossScaffold.Tuning(b).Apply("Boss11/WingMissile/wing", wing, d);
         wing._otherMove = p.Move;
         wing.prepareArea = new UiRect(-0.75f, 0.7f, 1.5f, 0.05f);
-        wing.moveSpeed = 6f + d;
-        wing.moveBackDistance = 1f;
-        wing.moveBackDuration = 0.5f;
-        wing.moveDownLimitRelativeY = -0.1f;
-        wing.moveDownDuration = 1.6f - (0.2f * d);
-        wing.delayMoveUp = 0.6f;
-        wing.moveUpDuration = 1.6f;
         return wing;
     }
 
     private static Boss11Attack2Gatling BuildGatling(TemplateBuilder b, SceneObject root, int d, BigBossParts p, SceneObject bullet)
     {
         var move = root.AddComponent<Boss11BatMovement>();
+        BigBossScaffold.Tuning(b).Apply("Boss11/Gatling/move", move, d);
         move._mainTransform = root.Transform;
         move._moveableArea = MainArea;
-        move._areaDivision = new Vector2(2, 2);
-        move.maxSpeed = 4f + (0.5f * d);
-        move.maxSteeringForce = 0.15f + (0.02f * d);
-        move.distanceSpeedDown = 1.5f;
         var gatling = BigBossScaffold.BulletHell<Boss11Attack2Gatling>(b, root, p, "Gatling", 3 + d, bullet, d, null);
         gatling.bossMove = move;
         gatling._otherMove = p.Move;
@@ -400,12 +376,8 @@ public static class Boss11Templates
     private static (SceneObject Body, SkeletalAnimation Skeleton, SpineAnimManager Anims, EnemyAttackManager Manager, EnemyTakedDamage Receiver, MiniBossColliderControl Colliders, SceneObject Shield)
         Half(TemplateBuilder b, SceneObject root, string name, BigBossArt art, int d, float radius)
     {
-        var o = b.Create(name, root);
-        o.Tag = Tags.Enemy;
-        o.Layer = Layers.EnemyLayerNumber;
-        var col = o.AddComponent<CircleCollider2D>();
-        col.Radius = radius;
-        col.IsTrigger = true;
+        var o = b.Create(name, root).AsEnemy();
+        var col = o.TriggerCircle(radius);
         o.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         var receiver = o.AddComponent<EnemyTakedDamage>();
         o.AddComponent<MiniBossBodyInflictDamage>().damageMultiplier = 0.5f;
@@ -445,12 +417,9 @@ public static class Boss11Templates
         var o = h.Body;
         o.Transform.LocalPosition = new Vector3(-2f, 3f, 0f);
         var move = o.AddComponent<Boss11BatMovement>();
+        BigBossScaffold.Tuning(b).Apply("Boss11/Bat/move", move, d);
         move._mainTransform = o.Transform;
         move._moveableArea = BatArea;
-        move._areaDivision = new Vector2(2, 2);
-        move.maxSpeed = 4f + (0.5f * d);
-        move.maxSteeringForce = 0.15f + (0.02f * d);
-        move.distanceSpeedDown = 1.5f;
         var bat = o.AddComponent<Boss11Bat>();
         Fill(bat, p, h);
         bat._bossMove = move;
@@ -492,12 +461,11 @@ public static class Boss11Templates
         var o = h.Body;
         o.Transform.LocalPosition = new Vector3(2f, 3f, 0f);
         var move = o.AddComponent<Boss11SharkMovement>();
+        BigBossScaffold.Tuning(b).Apply("Boss11/Shark/move", move, d);
         move._mainTransform = o.Transform;
         move._moveableArea = SharkArea;
-        move.moveSpeed = 3.5f + (0.5f * d);
         move.primaryDistanceRandomSets = [0.18f, -0.22f, 0.3f, -0.15f];
         move.primaryCurveRandomSets = [new KeyedCurve(new CurveKey(0f, 0f), new CurveKey(0.5f, 1f), new CurveKey(1f, 0f))];
-        move.delayChangeDestinationOnMoveAround = 0.6f;
         var shark = o.AddComponent<Boss11Shark>();
         Fill(shark, p, h);
         shark._bossMove = move;

@@ -112,10 +112,9 @@ public static class Boss12Templates
         var bomb = BuildBombAttack(b, root, d, p);
         var laser = BuildLaserAttack(b, root, d, p);
         var grid = root.AddComponent<Boss12GridControl>();
+        BigBossScaffold.Tuning(b).Apply("Boss12/Build/grid", grid, d);
         grid.prefabGrid = b.World.Templates.Get(GridKey);
         grid.boss = p.Boss;
-        grid.lineEmmision = 0.25f;
-        grid.durationFadeIn = 1.5f;
         p.Manager.attackMetricModifies =
         [
             new AttackMetricModify { attack = missile, damageScale = 0.5f },
@@ -155,24 +154,14 @@ public static class Boss12Templates
         var missile = b.World.Templates.Get(MissileKey);
 
         var centre = o.AddComponent<Boss12Attack1ShootStyleCenterTarget>();
-        centre.numOfBulletsEachWave = 3 + d;
-        centre.distanceOffsetToTarget = 0f;
+        BigBossScaffold.Tuning(b).Apply("Boss12/MissileAttack/centre", centre, d);
         centre.clampTargetPosition = new UiRect(-0.85f, -0.85f, 1.7f, 1.5f);
-        centre.delayShootTarget = 1.2f;
         var gate = o.AddComponent<Boss12Attack1ShootStyleGate>();
-        gate.numOfBulletsEachGateSide = 8 + (2 * d);
-        gate.gateWidth = 2.6f - (0.2f * d);
-        gate.gateLength = 9f;
+        BigBossScaffold.Tuning(b).Apply("Boss12/MissileAttack/gate", gate, d);
         gate.gatePositionLimit = new UiRect(-0.3f, -0.6f, 0.6f, 0.5f);
-        gate.bulletPositionNoiseStrength = 0.3f;
-        gate.delayShootTarget = 1.5f;
-        gate.delayBetweenBulletInWave = 0.08f;
         var rain = o.AddComponent<Boss12Attack1ShootStyleRain>();
+        BigBossScaffold.Tuning(b).Apply("Boss12/MissileAttack/rain", rain, d);
         rain.bulletPositionLimit = new UiRect(-0.9f, -0.9f, 1.8f, 1.5f);
-        rain.areaDivision = new Vector2(4, 6);
-        rain.bulletFillPercentage = 0.45f + (0.1f * d);
-        rain.delayShootTarget = 1.5f;
-        rain.delayBetweenBulletInWave = 0.06f;
         attack.shootStyles = [centre, gate, rain];
         foreach (var s in attack.shootStyles)
         {
@@ -205,26 +194,12 @@ public static class Boss12Templates
         var marker = b.World.Templates.Get(BombMarkerKey);
         var bomb = b.World.Templates.Get(BombKey);
         var checker = o.AddComponent<Boss12AttackBombStyleCheckerboard>();
+        BigBossScaffold.Tuning(b).Apply("Boss12/BombAttack/checker", checker, d);
         checker.numWaves = 2 + (d / 2);
-        checker.startBombSize = 0.75f;
-        checker.bombSizeIncreaseRateEachWave = 0.1f;
         checker.limitBombPosition = new UiRect(-0.9f, -0.9f, 1.8f, 1.4f);
-        checker.areaDivision = new Vector2(4, 6);
-        checker.bombFillPercentage = 0.35f + (0.1f * d);
-        checker.positionRandomness = 0.5f;
-        checker.delayBetweenWave = 1.6f;
-        checker.delayBetweenBomb = 0.04f;
         var follow = o.AddComponent<Boss12AttackBombStyleFollow>();
-        follow.numWaves = 3;
-        follow.startNumBombs = 1;
-        follow.numBombIncreaseRateEachDifficulty = 4f;
-        follow.numBombIncreaseRateEachWave = 1f;
-        follow.startBombSize = 0.9f;
-        follow.bombSizeIncreaseRateEachWave = 0.1f;
+        BigBossScaffold.Tuning(b).Apply("Boss12/BombAttack/follow", follow, d);
         follow.limitBombPosition = new UiRect(-0.9f, -0.9f, 1.8f, 1.4f);
-        follow.variantBombRandomRadius = 2.2f;
-        follow.delayBetweenWave = 1.2f;
-        follow.delayBetweenBomb = 0.15f;
         attack.shootStyles = [checker, follow];
         foreach (var s in attack.shootStyles)
         {
@@ -239,6 +214,7 @@ public static class Boss12Templates
     {
         var o = b.Create("Laser", root);
         var attack = o.AddComponent<Boss12Attack3Laser>();
+        BigBossScaffold.Tuning(b).Apply("Boss12/LaserAttack/attack", attack, d);
         attack.attackName = "Laser";
         attack._mainTransform = root.Transform;
         attack._animManager = p.Anims;
@@ -246,23 +222,11 @@ public static class Boss12Templates
         attack.animOpen = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open);
         attack.animClose = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Close);
         attack.animPrepare = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Prepare);
-        attack.durationAnimOpen = 0.5f;
-        attack.durationAnimClose = 0.5f;
         attack.bossMove = p.Move;
-        attack.positionPrepare = new Vector2(0f, 0.55f);
-        attack.positionShootOffsetAbovePlayer = 8.5f;
-        attack.durationPrepare = 1.2f;
         attack.sfxPrepare = SoundLaserCharge;
-        attack.numLaserWaves = 2;
-        attack.delayShootAfterNotify = 0.6f;
-        attack.distanceNotify = 0.8f;
         attack.prefabBullet = b.World.Templates.Get(LaserBulletKey);
-        attack.bulletDamageScale = 0.5f;
         attack.sfxShootBullets = SoundLaunch;
         attack.sfxFinalShoot = SoundExplode;
-        attack.finalNumBullet = 9 + (2 * d);
-        attack.increaseFinalNumBulletWavesPerDifficulty = 4f;
-        attack.delayAfterFinalShoot = 0.6f;
         attack.vfxPrepare = Boss10Templates.Emitter(b, o, "Charge", new Colour(1f, 0.5f, 0.4f, 0.8f), 0.6f, 0.5f, 30f, false);
         attack.vfxNotifyShoot = Boss10Templates.Emitter(b, o, "Notify", new Colour(1f, 0.3f, 0.25f, 0.9f), 0.5f, 0.3f, 40f, false);
         var tip = Node(b, o, "GunTip", new Vector3(0f, -1.1f, 0f));
@@ -270,9 +234,7 @@ public static class Boss12Templates
         var beam = b.Create("Beam", tip.Object);
         beam.Transform.LocalEulerAngles = new Vector3(0f, 0f, -90f);
         beam.Layer = BattleTemplates.EnemyBulletLayer;
-        var box = beam.AddComponent<BoxCollider2D>();
-        box.IsTrigger = true;
-        box.Size = new Vector2(20f, 0.4f);
+        var box = beam.TriggerBox(new Vector2(20f, 0.4f));
         box.Offset = new Vector2(10f, 0f);
         beam.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         beam.AddComponent<Game.NewEnemy.CollWithShipContinuously>().coll = box;
@@ -284,12 +246,7 @@ public static class Boss12Templates
             look.Transform.LocalEulerAngles = new Vector3(0f, 0f, -90f);
             var strip = b.Create("Strip", look);
             strip.Transform.LocalPosition = new Vector3(10f, 0f, 0f);
-            var sr = strip.AddComponent<SpriteRenderer>();
-            sr.Sprite = FlowArt.Panel;
-            sr.Size = new Vector2(20f, ph.Radius);
-            sr.Colour = new Colour(1f, 0.45f - (0.1f * i), 0.35f, 0.85f);
-            sr.Blend = BlendMode.Additive;
-            sr.SortingOrder = 13;
+            strip.Picture(FlowArt.Panel, 13, size: new Vector2(20f, ph.Radius), colour: new Colour(1f, 0.45f - (0.1f * i), 0.35f, 0.85f), additive: true);
             return new Boss12Attack3Laser.LaserPhaseConfig
             {
                 vfxLaser = look,
@@ -335,10 +292,8 @@ public static class Boss12Templates
         root.Tag = Tags.EnemyBullet;
         var (_, trail) = BigBossScaffold.TrailedBody(root, CountdownSprite.Value, new Vector2(0.3f, 0.3f), 10, new Colour(1f, 0.5f, 0.4f, 1f), 0.12f, 0.4f);
         var bullet = root.AddComponent<Boss12BulletFromLaser>();
+        BigBossScaffold.Tuning(b).Apply("Boss12/LaserBullet/bullet", bullet);
         bullet.trail = trail;
-        bullet.flyDuration = 5f;
-        bullet.flySpeed = 3.2f;
-        bullet.changeDirectionInterval = 0.6f;
         root.SetActive(false);
         return root;
     }
@@ -347,14 +302,11 @@ public static class Boss12Templates
     {
         var root = b.Create(BombMarkerKey);
         var marker = root.AddComponent<Boss12BombNotification>();
+        BigBossScaffold.Tuning(b).Apply("Boss12/BombMarker/marker", marker);
         marker.rendererBombZone = BigBossScaffold.Sprite(b.Create("Zone", root), ZoneSprite.Value, new Vector2(2f, 2f), 5, new Colour(1f, 0.3f, 0.25f, 0f));
         marker.rendererNotifyShootBullet = BigBossScaffold.Sprite(b.Create("BulletSign", root), BulletSignSprite.Value, new Vector2(1.3f, 1.3f), 6, new Colour(1f, 0.8f, 0.3f, 0f));
         marker.rendererNotifyCountdown = BigBossScaffold.Sprite(b.Create("Countdown", root), CountdownSprite.Value, new Vector2(2f, 2f), 4, new Colour(1f, 0.35f, 0.25f, 0f));
         marker.sfxStartNotify = SoundBombWarn;
-        marker.rotateAngle = 360f;
-        marker.durationRotate = 0.8f;
-        marker.durationCountdown = 1f;
-        marker.endScaleNotifyCountdown = 1f;
         marker.easeBlinkSprite = new KeyedCurve(new CurveKey(0f, 0f), new CurveKey(0.3f, 1f), new CurveKey(0.55f, 0.3f), new CurveKey(1f, 1f));
         root.SetActive(false);
         return root;
@@ -373,9 +325,8 @@ public static class Boss12Templates
         bomb.speedBulletEachLevel = [3f, 3f, 3.2f, 3.4f, 3.6f];
         bomb.accTurnBulletEachLevel = [15f, 15f, 15f, 15f, 15f];
         var shot = b.Create("Ring", root).AddComponent<KeldNwayShot>();
+        BigBossScaffold.Tuning(b).Apply("Boss12/Bomb/shot", shot);
         shot._BulletPrefab = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(BattleArt.EnemyBulletKinds - 1));
-        shot._AutoReleaseTime = 6f;
-        shot._CenterAngle = 0f;
         bomb.shooter = shot;
         root.SetActive(false);
         return root;
@@ -397,9 +348,8 @@ public static class Boss12Templates
         missile._collider = col;
         var ring = b.Create("Ring", root);
         var shot = ring.AddComponent<KeldNwayShot>();
+        BigBossScaffold.Tuning(b).Apply("Boss12/Missile/shot", shot);
         shot._BulletPrefab = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(BattleArt.EnemyBulletKinds - 1));
-        shot._AutoReleaseTime = 6f;
-        shot._CenterAngle = 0f;
         missile.shooter = shot;
         root.SetActive(false);
         return root;

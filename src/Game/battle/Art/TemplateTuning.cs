@@ -1,0 +1,167 @@
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Engine.Scene;
+using Engine.Serialisation;
+
+namespace Game.Battle.Art;
+
+/// <summary>
+/// The numbers a designer tunes on battle templates, read from a JSON file under "Templates/": an object a template
+/// key, each holding settings named as the fields of the part they go on (vectors as [x, y]). A missing file, a missing
+/// key, a setting the part has not got or a value of the wrong shape is an error naming the file and the key, so a typo
+/// stops the build of the template instead of leaving a default in play.
+/// </summary>
+public sealed class TemplateTuning
+{
+    public const string Folder = "Templates/";
+
+    private static readonly JsonSerializerOptions Options = CreateOptions();
+
+    private readonly JsonElement _root;
+
+    private TemplateTuning(string file, JsonElement root)
+    {
+        File = file;
+        _root = root;
+    }
+
+    /// <summary>The resource path the settings came from.</summary>
+    public string File { get; }
+
+    /// <summary>The settings file <paramref name="name"/> of the world's content.</summary>
+    public static TemplateTuning Load(World world, string name)
+    {
+        var file = Folder + name;
+        var text = world.Content.LoadText(file) ?? throw new InvalidDataException($"{file}: the template settings file is missing");
+        return Parse(file, text.Text);
+    }
+
+    /// <summary>Settings from JSON text; <paramref name="file"/> names them in errors.</summary>
+    public static TemplateTuning Parse(string file, string json)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                throw new InvalidDataException($"{file}: the settings must be an object of template keys");
+            }
+
+            return new TemplateTuning(file, doc.RootElement.Clone());
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"{file}: not readable JSON ({e.Message})", e);
+        }
+    }
+
+    /// <summary>The keys the file holds.</summary>
+    public IEnumerable<string> Keys => _root.EnumerateObject().Select(p => p.Name);
+
+    /// <summary>
+    /// Sets every setting under <paramref name="key"/> on <paramref name="part"/> and hands the part back. A number that
+    /// grows with a level or difficulty is written as a list a step (<c>[1, 2, 2]</c>) or as <c>{ "first": 3, "step": 0.5 }</c>
+    /// (first + step × <paramref name="step"/>); those need the <paramref name="step"/> the part is built for.
+    /// </summary>
+    public T Apply<T>(string key, T part, int? step = null)
+        where T : class
+    {
+        var type = part.GetType();
+        foreach (var setting in Entry(key).EnumerateObject())
+        {
+            var field = type.GetField(setting.Name, BindingFlags.Public | BindingFlags.Instance)
+                ?? throw new InvalidDataException($"{File}: {key}: {type.Name} has no setting \"{setting.Name}\"");
+            var where = $"{key}: \"{setting.Name}\"";
+            field.SetValue(part, IsNumber(field.FieldType) && setting.Value.ValueKind is JsonValueKind.Array or JsonValueKind.Object
+                ? Stepped(where, setting.Value, field.FieldType, step)
+                : Read(where, setting.Value, field.FieldType));
+        }
+
+        return part;
+    }
+
+    /// <summary>The settings under <paramref name="key"/> as a file of their own, named "file: key" in errors.</summary>
+    public TemplateTuning Section(string key) => new($"{File}: {key}", Entry(key));
+
+    /// <summary>A setting of the file's top level read as a <typeparamref name="T"/>.</summary>
+    public T Get<T>(string setting) =>
+        _root.TryGetProperty(setting, out var value)
+            ? (T)Read($"\"{setting}\"", value, typeof(T))!
+            : throw new InvalidDataException($"{File}: the setting \"{setting}\" is missing");
+
+    /// <summary>One setting under <paramref name="key"/> read as a <typeparamref name="T"/>.</summary>
+    public T Get<T>(string key, string setting) =>
+        Entry(key).TryGetProperty(setting, out var value)
+            ? (T)Read($"{key}: \"{setting}\"", value, typeof(T))!
+            : throw new InvalidDataException($"{File}: {key}: the setting \"{setting}\" is missing");
+
+    private JsonElement Entry(string key) =>
+        _root.TryGetProperty(key, out var entry) && entry.ValueKind == JsonValueKind.Object
+            ? entry
+            : throw new InvalidDataException($"{File}: {key}: no settings for this template");
+
+    private static bool IsNumber(Type type) => type == typeof(float) || type == typeof(int);
+
+    private object Stepped(string where, JsonElement value, Type type, int? step)
+    {
+        if (step is not { } at)
+        {
+            throw new InvalidDataException($"{File}: {where} grows by step, but this part has no step");
+        }
+
+        if (value.ValueKind == JsonValueKind.Array)
+        {
+            return at < value.GetArrayLength()
+                ? Read(where, value[at], type)!
+                : throw new InvalidDataException($"{File}: {where} has no value for step {at}");
+        }
+
+        if (!value.TryGetProperty("first", out var first) || !value.TryGetProperty("step", out var by) || value.EnumerateObject().Count() != 2)
+        {
+            throw new InvalidDataException($"{File}: {where} is written {{ \"first\": …, \"step\": … }}");
+        }
+
+        // The same sum as first + (step * at) written in code, to the last bit.
+        if (type == typeof(float))
+        {
+            return (float)Read(where, first, type)! + ((float)Read(where, by, type)! * at);
+        }
+
+        return (int)Read(where, first, type)! + ((int)Read(where, by, type)! * at);
+    }
+
+    private object? Read(string where, JsonElement value, Type type)
+    {
+        try
+        {
+            return value.Deserialize(type, Options) ?? throw new JsonException("null is not a value");
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or FormatException)
+        {
+            throw new InvalidDataException($"{File}: {where} is not a {type.Name} ({e.Message})", e);
+        }
+    }
+
+    private static JsonSerializerOptions CreateOptions()
+    {
+        // Strict numbers: a designer's "2" in quotes is a slip, not a number.
+        var options = new JsonSerializerOptions(JsonRecords.Options) { NumberHandling = JsonNumberHandling.Strict };
+        options.Converters.Add(new Vector2Converter());
+        options.MakeReadOnly();
+        return options;
+    }
+
+    private sealed class Vector2Converter : JsonConverter<Vector2>
+    {
+        public override Vector2 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            var xy = JsonSerializer.Deserialize<float[]>(ref reader, options);
+            return xy is { Length: 2 } ? new Vector2(xy[0], xy[1]) : throw new JsonException("a vector is written [x, y]");
+        }
+
+        public override void Write(Utf8JsonWriter writer, Vector2 value, JsonSerializerOptions options) =>
+            JsonSerializer.Serialize(writer, new[] { value.X, value.Y }, options);
+    }
+}

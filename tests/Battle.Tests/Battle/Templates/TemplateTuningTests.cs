@@ -1,0 +1,154 @@
+using System.Numerics;
+using System.Text;
+using Engine.Content;
+using Game.Battle.Art;
+using KroskScript.Trap;
+
+namespace Game.Tests.Battle.Templates;
+
+/// <summary>The designer's template numbers: read onto the parts, and every slip in the file named by file and key.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class TemplateTuningTests : ShipBattleFixture
+{
+    private sealed class Part
+    {
+        public float speed = -1;
+        public int count = -1;
+        public Vector2 range = -Vector2.One;
+        public float[] weights = [];
+        public TrapMissileHive.Layer[] layers = [];
+    }
+
+    [Fact]
+    public void Settings_go_onto_the_fields_of_the_part_shared_ones_first()
+    {
+        var tuning = TemplateTuning.Parse("Templates/test", """
+            {
+              "every part": { "speed": 1.5, "count": 2 },
+              "Part/A": { "count": 7, "range": [0.25, -3], "weights": [2, 1], "layers": [{ "hpScale": 1.2, "numOfMissiles": 9 }] }
+            }
+            """);
+
+        var part = tuning.Apply("Part/A", tuning.Apply("every part", new Part()));
+
+        Assert.Equal(1.5f, part.speed);
+        Assert.Equal(7, part.count);
+        Assert.Equal(new Vector2(0.25f, -3f), part.range);
+        Assert.Equal([2f, 1f], part.weights);
+        var layer = Assert.Single(part.layers);
+        Assert.Equal((1.2f, 9, 360f), (layer.hpScale, layer.numOfMissiles, layer.spreadAngle));
+        Assert.Equal(new Vector2(0.25f, -3f), tuning.Get<Vector2>("Part/A", "range"));
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(3, 2)]
+    [InlineData(4, 3)]
+    public void A_number_grows_by_step_as_the_same_sum_written_in_code(int level, int count)
+    {
+        var tuning = TemplateTuning.Parse("Templates/test", """
+            { "Shot": { "speed": { "first": 3.4, "step": 0.2 }, "count": [1, 2, 2, 2, 3], "weights": [4, 5] } }
+            """);
+
+        var part = tuning.Apply("Shot", new Part(), level);
+
+        Assert.Equal(3.4f + (0.2f * level), part.speed);
+        Assert.Equal(count, part.count);
+        Assert.Equal([4f, 5f], part.weights);
+    }
+
+    [Theory]
+    [InlineData("""{ "Shot": { "count": { "first": 3, "step": 1 } } }""", null, "\"count\" grows by step, but this part has no step")]
+    [InlineData("""{ "Shot": { "count": [1, 2] } }""", 2, "\"count\" has no value for step 2")]
+    [InlineData("""{ "Shot": { "count": { "first": 3 } } }""", 1, "\"count\" is written { \"first\": …, \"step\": … }")]
+    [InlineData("""{ "Shot": { "count": { "first": 3, "step": 1, "last": 9 } } }""", 1, "is written { \"first\"")]
+    [InlineData("""{ "Shot": { "count": { "first": 3, "step": 0.5 } } }""", 1, "\"count\" is not a Int32")]
+    public void A_slip_in_a_growing_number_names_the_file_and_the_key(string json, int? level, string what)
+    {
+        var tuning = TemplateTuning.Parse("Templates/test", json);
+
+        var error = Assert.Throws<InvalidDataException>(() => tuning.Apply("Shot", new Part(), level));
+
+        Assert.StartsWith("Templates/test: Shot: ", error.Message, StringComparison.Ordinal);
+        Assert.Contains(what, error.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("""{ "Part/A": { "sped": 1 } }""", "Part/A", "\"sped\"")]
+    [InlineData("""{ "Part/A": { "speed": "fast" } }""", "Part/A", "\"speed\" is not a Single")]
+    [InlineData("""{ "Part/A": { "count": "2" } }""", "Part/A", "\"count\" is not a Int32")]
+    [InlineData("""{ "Part/A": { "count": 2.5 } }""", "Part/A", "\"count\"")]
+    [InlineData("""{ "Part/A": { "range": [1, 2, 3] } }""", "Part/A", "\"range\"")]
+    [InlineData("""{ "Part/A": { "speed": null } }""", "Part/A", "\"speed\"")]
+    [InlineData("""{ "Part/A": { "layers": [{ "hpScale": [] }] } }""", "Part/A", "\"layers\"")]
+    [InlineData("""{ "Part/B": { "speed": 1 } }""", "Part/A", "no settings")]
+    [InlineData("""{ "Part/A": 3 }""", "Part/A", "no settings")]
+    public void A_slip_in_the_settings_names_the_file_and_the_key(string json, string key, string what)
+    {
+        var tuning = TemplateTuning.Parse("Templates/test", json);
+
+        var error = Assert.Throws<InvalidDataException>(() => tuning.Apply(key, new Part()));
+
+        Assert.StartsWith("Templates/test: " + key + ": ", error.Message, StringComparison.Ordinal);
+        Assert.Contains(what, error.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("""{ "Part/A": { "speed": 1 }""", "not readable JSON")]
+    [InlineData("""[1, 2]""", "an object of template keys")]
+    public void A_file_that_is_not_an_object_of_keys_is_refused_by_name(string json, string what)
+    {
+        var error = Assert.Throws<InvalidDataException>(() => TemplateTuning.Parse("Templates/test", json));
+
+        Assert.StartsWith("Templates/test: ", error.Message, StringComparison.Ordinal);
+        Assert.Contains(what, error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_missing_setting_or_file_is_named()
+    {
+        var tuning = TemplateTuning.Parse("Templates/test", """{ "Part/A": { "speed": 1 } }""");
+
+        Assert.Equal("Templates/test: Part/A: the setting \"count\" is missing", Assert.Throws<InvalidDataException>(() => tuning.Get<int>("Part/A", "count")).Message);
+        Assert.Equal("Templates/absent: the template settings file is missing",
+            Assert.Throws<InvalidDataException>(() => TemplateTuning.Load(World, "absent")).Message);
+    }
+
+    [Fact]
+    public void A_section_reads_like_a_file_and_names_its_key_in_errors()
+    {
+        var gun = TemplateTuning.Parse("Templates/test", """{ "Fan": { "afterDelay": 2.2, "shot": { "count": 4, "speed": true } } }""").Section("Fan");
+
+        Assert.Equal(2.2f, gun.Get<float>("afterDelay"));
+        var error = Assert.Throws<InvalidDataException>(() => gun.Apply("shot", new Part()));
+        Assert.StartsWith("Templates/test: Fan: shot: \"speed\" is not a Single", error.Message, StringComparison.Ordinal);
+        Assert.Equal("Templates/test: Fan: the setting \"wait\" is missing", Assert.Throws<InvalidDataException>(() => gun.Get<float>("wait")).Message);
+    }
+
+    [Fact]
+    public void A_trap_built_from_a_bad_file_fails_naming_the_file_and_the_trap()
+    {
+        TrapTemplates.Register(World);
+        World.Content.Register(TemplateTuning.Folder + TrapHazardTemplates.TuningFile,
+            new TextAsset(TrapHazardTemplates.TuningFile, Encoding.UTF8.GetBytes("""{ "Trap/EMP": { "explodeRadius": "wide" } }""")));
+
+        var error = Assert.Throws<InvalidDataException>(() => World.Templates.Get(TrapHazardTemplates.EmpKey));
+
+        Assert.StartsWith("Templates/trap-hazards: Trap/EMP: \"explodeRadius\"", error.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(TrapHazardTemplates.TuningFile)]
+    [InlineData(TrapTemplates.TuningFile)]
+    public void Every_entry_of_the_shipped_trap_settings_is_a_built_template_or_a_shared_block(string file)
+    {
+        TrapTemplates.Register(World);
+        var tuning = TemplateTuning.Load(World, file);
+
+        foreach (var key in tuning.Keys.Where(k => !k.StartsWith("every ", StringComparison.Ordinal)))
+        {
+            Assert.True(World.Templates.Contains(key), key);
+            Assert.NotNull(World.Templates.Get(key));
+        }
+    }
+}
