@@ -85,7 +85,7 @@ public sealed class DialogInapp : BasePopupUI
     private ShopContent.Template? _template;
 
     [NotCopied]
-    private TeskBrailo.TeskOther? _dayEvents;
+    private TeskBrailo.DayTurnHook _newDay;
 
     /// <summary>The tab the dialog was last shown on (tests and a quick look).</summary>
     public int ShownTab { get; private set; } = -1;
@@ -109,21 +109,12 @@ public sealed class DialogInapp : BasePopupUI
     protected override void OnEnabled()
     {
         base.OnEnabled();
-        _dayEvents = TeskManager.instance?.teskOther;
-        if (_dayEvents is not null)
-        {
-            _dayEvents.onHandleChangeDayRealTime += OnNewDay;
-        }
+        _newDay.Attach(TeskManager.instance?.teskOther, OnNewDay);
     }
 
     protected override void OnDisabled()
     {
-        if (_dayEvents is not null)
-        {
-            _dayEvents.onHandleChangeDayRealTime -= OnNewDay;
-            _dayEvents = null;
-        }
-
+        _newDay.Detach();
         base.OnDisabled();
     }
 
