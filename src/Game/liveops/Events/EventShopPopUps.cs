@@ -53,6 +53,23 @@ public static class EventScreenServices
         }
     }
 
+    /// <summary>Shows page <paramref name="tab"/> alone (the others hidden and deaf to input) and lights its tab's mark.</summary>
+    public static void ShowPage(CanvasGroup[] pages, SceneObject[] marks, int tab)
+    {
+        for (var i = 0; i < pages.Length; i++)
+        {
+            var on = i == tab;
+            pages[i].Alpha = on ? 1f : 0f;
+            pages[i].Interactable = on;
+            pages[i].BlocksInput = on;
+            pages[i].Object.SetActive(on);
+            if (i < marks.Length)
+            {
+                marks[i].SetActive(on);
+            }
+        }
+    }
+
     public static void Price(UiText? label, ShopID id)
     {
         if (label is null)
