@@ -316,3 +316,23 @@ public abstract class RequestBehaviour<TReq, TRes> : BackendRequestComponent<TRe
 
     protected override string OperationName(TReq record) => record.type.ToString();
 }
+
+/// <summary>
+/// An operation whose caller hears only whether it went through: <see cref="Take"/> reads the reply and says so, and a
+/// request lost after its last try answers false, so a waiting screen is never left hanging.
+/// </summary>
+public abstract class OkRequestBehaviour<TReq, TRes> : RequestBehaviour<TReq, TRes>
+    where TReq : BaseRequest
+    where TRes : BaseResponse
+{
+    /// <summary>Takes the reply into the game; true when it was taken.</summary>
+    protected abstract bool Take(TRes? data);
+
+    protected sealed override void Process(TRes? data) => Callbacks<Action<bool>>()?.Invoke(Take(data));
+
+    protected sealed override void OnError(string error)
+    {
+        base.OnError(error);
+        Callbacks<Action<bool>>()?.Invoke(false);
+    }
+}
