@@ -158,7 +158,7 @@ public static class SceneFlowServices
     {
         if (GameRuntime.IsAttached)
         {
-            Game.Net.Login.LoginSession.Of(GameRuntime.World).loginState = Game.Net.Login.LoginState.NoLogin;
+            Game.Net.Login.LoginSession.Of(GameRuntime.World).loginState = Game.Net.Seams.LoginState.NoLogin;
         }
 
         Game.WebSocketManager.Instance?.EndSessionForRestart();

@@ -6,6 +6,7 @@ using Engine.Scene;
 using Engine.Ui;
 using Game.Net.Http;
 using Game.Net.Login;
+using Game.Net.Seams;
 
 #pragma warning disable IDE1006
 
