@@ -240,21 +240,10 @@ public sealed class LocalGameServer : IAsyncDisposable
         });
     }
 
-    private async Task AcceptAsync(HttpContext context)
+    private Task AcceptAsync(HttpContext context) => SocketUpgrade.RunAsync(context, Refusing, RunConnectionAsync);
+
+    private async Task RunConnectionAsync(WebSocket socket)
     {
-        if (!context.WebSockets.IsWebSocketRequest)
-        {
-            context.Response.StatusCode = StatusCodes.Status400BadRequest;
-            return;
-        }
-
-        if (Refusing)
-        {
-            context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
-            return;
-        }
-
-        using var socket = await context.WebSockets.AcceptWebSocketAsync();
         var connection = new GameConnection(Interlocked.Increment(ref _nextConnectionId), socket, this);
         Connections.Add(connection);
         try
