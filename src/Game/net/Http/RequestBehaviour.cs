@@ -328,7 +328,12 @@ public abstract class OkRequestBehaviour<TReq, TRes> : RequestBehaviour<TReq, TR
     /// <summary>Takes the reply into the game; true when it was taken.</summary>
     protected abstract bool Take(TRes? data);
 
-    protected sealed override void Process(TRes? data) => Callbacks<Action<bool>>()?.Invoke(Take(data));
+    // Taken first: a post without a callback still takes its reply.
+    protected sealed override void Process(TRes? data)
+    {
+        var taken = Take(data);
+        Callbacks<Action<bool>>()?.Invoke(taken);
+    }
 
     protected sealed override void OnError(string error)
     {
