@@ -21,18 +21,16 @@ public sealed class GiftCodeCommands : ICommandHandler
     public const int MaxCodeLength = 64;
     public const string ResourceName = "Server.GiftCodes.json";
 
-    private const string Schema = """
+    private readonly ConcurrentDictionary<string, ((string Name, int Amount)[] Gifts, DateTimeOffset? Expires)> _codes = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, GiftAward> _awards = new(StringComparer.Ordinal);
+    private readonly LazySchema _schema = new("""
         CREATE TABLE IF NOT EXISTS gift_code_uses (
             account_id  TEXT NOT NULL,
             code        TEXT NOT NULL,
             used_at     INTEGER NOT NULL,
             PRIMARY KEY (account_id, code)
         );
-        """;
-
-    private readonly ConcurrentDictionary<string, ((string Name, int Amount)[] Gifts, DateTimeOffset? Expires)> _codes = new(StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<string, GiftAward> _awards = new(StringComparer.Ordinal);
-    private readonly LazySchema _schema = new(Schema);
+        """);
 
     public GiftCodeCommands()
         : this(ReadEmbedded())

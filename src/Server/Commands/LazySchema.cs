@@ -11,6 +11,8 @@ public sealed class LazySchema(string sql, Action<StoreBatch>? seed = null)
 {
     private volatile GameStore? _madeIn;
 
+    public string Sql => sql;
+
     public async Task EnsureAsync(GameStore store)
     {
         if (ReferenceEquals(_madeIn, store))

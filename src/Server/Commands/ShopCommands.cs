@@ -31,7 +31,8 @@ public sealed class ShopCommands : ICommandHandler
     /// <summary>The file beside the install's key file where the desktop store writes its public key.</summary>
     public const string PublicKeyFileName = "store-receipt-key.pub";
 
-    private const string Schema = """
+    private volatile byte[]? _trustedKey;
+    private readonly LazySchema _schema = new("""
         CREATE TABLE IF NOT EXISTS purchases (
             tx          TEXT PRIMARY KEY,
             account_id  TEXT NOT NULL,
@@ -47,10 +48,7 @@ public sealed class ShopCommands : ICommandHandler
             created_at  INTEGER NOT NULL,
             PRIMARY KEY (account_id, tid)
         );
-        """;
-
-    private volatile byte[]? _trustedKey;
-    private readonly LazySchema _schema = new(Schema);
+        """);
 
     public IReadOnlyCollection<string> Commands { get; } = [Verify, Report];
 

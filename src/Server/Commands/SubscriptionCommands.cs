@@ -76,7 +76,8 @@ public sealed class SubscriptionCommands : ICommandHandler
     /// <summary>How far the server clock may stand before a start or past an end and still count the day.</summary>
     public const long ToleranceMs = 300_000;
 
-    private const string TableSql = """
+    // Keyed by store, so a second server in the process makes its own table.
+    private static readonly LazySchema Schema = new("""
         CREATE TABLE IF NOT EXISTS subscriptions (
             account_id    TEXT NOT NULL,
             kind          INTEGER NOT NULL,
@@ -91,10 +92,7 @@ public sealed class SubscriptionCommands : ICommandHandler
             started_at    INTEGER NOT NULL,
             PRIMARY KEY (account_id, kind)
         );
-        """;
-
-    // Keyed by store, so a second server in the process makes its own table.
-    private static readonly LazySchema Schema = new(TableSql);
+        """);
 
     public IReadOnlyCollection<string> Commands { get; } = [Day, CancelNote];
 
@@ -157,7 +155,7 @@ public sealed class SubscriptionCommands : ICommandHandler
 
     public static int DayOf(long unixMs) => (int)Math.Floor(unixMs / (double)DayMs);
 
-    internal static void EnsureTable(StoreBatch db) => db.Command(TableSql).ExecuteNonQuery();
+    internal static void EnsureTable(StoreBatch db) => db.Command(Schema.Sql).ExecuteNonQuery();
 
     internal static List<Row> ReadRows(StoreBatch db, string account)
     {
