@@ -70,6 +70,28 @@ public static class EventScreenServices
         }
     }
 
+    /// <summary>A vertical scroll list in <paramref name="viewport"/>: its "Content", <paramref name="height"/> tall from the top.</summary>
+    public static RectTransform VerticalList(UiMaker make, RectTransform viewport, float height)
+    {
+        var scroll = PopupWidgets.ScrollViewport(viewport);
+        var content = make.Rect("Content", viewport.Object)
+            .Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, height));
+        scroll.Content = content;
+        scroll.Viewport = viewport;
+        scroll.Horizontal = false;
+        return content;
+    }
+
+    /// <summary>The hidden "CLAIMED" mark a reward row shows in place of its claim button once taken.</summary>
+    public static SceneObject ClaimedMark(UiMaker make, SceneObject parent, string name, Vector2 position)
+    {
+        var done = PopupWidgets.Label(make, name, parent, "CLAIMED", 30f);
+        done.Rect.At(new Vector2(0.5f), position, new Vector2(220, 60));
+        done.Colour = new Colour(0.7f, 1f, 0.7f);
+        done.Object.SetActive(false);
+        return done.Object;
+    }
+
     public static void Price(UiText? label, ShopID id)
     {
         if (label is null)

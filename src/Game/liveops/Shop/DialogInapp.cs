@@ -533,12 +533,7 @@ public sealed class DialogInapp : BasePopupUI
         var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, typeof(DialogInapp), "SHOP", new Vector2(980, 1560));
         var dialog = (DialogInapp)popup;
         var viewport = make.Rect("Viewport", panel.Object).Fill(30, 40, 30, 150);
-        var scroll = PopupWidgets.ScrollViewport(viewport);
-        var content = make.Rect("Content", viewport.Object)
-            .Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 1340 + BoostersHeight + SubscriptionsHeight + DailyShopUI.Height + 20 + Top));
-        scroll.Content = content;
-        scroll.Viewport = viewport;
-        scroll.Horizontal = false;
+        var content = PelScripts.EventScreenServices.VerticalList(make, viewport, 1340 + BoostersHeight + SubscriptionsHeight + DailyShopUI.Height + 20 + Top);
         dialog.rectContentResources = content;
 
         // The remove-ads banner on top, then the chests (tabs 4 and 6), then gems in two columns of three.
