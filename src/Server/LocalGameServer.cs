@@ -7,11 +7,9 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
-using Server.Commands;
 using Server.Connections;
 using Server.Http;
 using Server.Relay;
-using Server.Storage;
 
 namespace Server;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Game.Util;
 
 /// <summary>Integer draws that are safe on any thread: one generator per thread, seeds handed out atomically.</summary>

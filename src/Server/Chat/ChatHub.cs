@@ -1,11 +1,9 @@
 using System.Net.WebSockets;
 using System.Text;
-using System.Text.Json;
 using System.Threading.Channels;
 using Microsoft.AspNetCore.Http;
 using Platform.Net.Chat;
 using Server.Connections;
-using Server.Storage;
 
 namespace Server.Chat;
 

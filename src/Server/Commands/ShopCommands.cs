@@ -2,11 +2,8 @@ using System.Buffers;
 using System.Buffers.Text;
 using System.Security.Cryptography;
 using System.Text;
-using System.Text.Json;
 using Microsoft.Data.Sqlite;
 using Server.Equipment;
-using Server.Protocol;
-using Server.Storage;
 
 namespace Server.Commands;
 

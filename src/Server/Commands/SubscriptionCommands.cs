@@ -1,8 +1,3 @@
-using System.Globalization;
-using System.Text.Json;
-using Server.Protocol;
-using Server.Storage;
-
 namespace Server.Commands;
 
 /// <summary>One subscription product: its kind (1 gold, 2 crystal, 3 legendary, 4 battle), period and tier.</summary>

@@ -1,9 +1,4 @@
-using System.Globalization;
-using System.Numerics;
 using Engine.Maths;
-using Engine.Scene;
-using Engine.Tweening;
-using Engine.Ui;
 using Game.App.Scenes;
 using Game.UI.Home;
 using Game.UI.Popups;

@@ -1,10 +1,4 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
 using Engine.Maths;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Ui;
 using Game;
 using Game.Net.Seams;
 using Game.UI.Popups;

@@ -1,9 +1,5 @@
-using System.Numerics;
 using Engine.Input;
 using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Ui;
 using Game.Net.Http;
 using Game.Net.Login;
 using Game.Net.Seams;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Game.Net.Http;
 using ZeltClientLib.Data;
 using ZeltClientLib.Message.Impl.Event;
