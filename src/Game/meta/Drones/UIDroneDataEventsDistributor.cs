@@ -180,21 +180,22 @@ public sealed class UIDroneDataEventsDistributor : Component
 }
 
 /// <summary>
-/// A drone screen's hold on the hub's events: one handler for a drone that changed (crafted, upgraded and, when given,
-/// recharged), one for a slot, one for a swap and one for a refresh; <see cref="Detach"/> lets all of them go (a
+/// A drone screen's hold on the hub's events: one handler for a drone that changed (crafted, upgraded unless an upgrade
+/// handler of its own is given, and, when given, recharged), one for a slot, one for a swap and one for a refresh; <see cref="Detach"/> lets all of them go (a
 /// destroyed hub is left alone). Kept as a [NotCopied] field, so a copied screen takes its own.
 /// </summary>
 public struct DroneHubHold
 {
     private UIDroneDataEventsDistributor? _hub;
     private Action<int>? _drone;
+    private Action<int>? _upgrade;
     private Action<int>? _recharge;
     private Action<int>? _swap;
     private Action<int, int>? _slot;
     private Action? _refresh;
 
     public void Attach(UIDroneDataEventsDistributor? hub, Action<int> drone, Action<int, int> slot, Action refresh,
-        Action<int>? recharge = null, Action<int>? swap = null)
+        Action<int>? recharge = null, Action<int>? swap = null, Action<int>? upgrade = null)
     {
         Detach();
         if (hub is null)
@@ -202,9 +203,9 @@ public struct DroneHubHold
             return;
         }
 
-        (_hub, _drone, _slot, _refresh, _recharge, _swap) = (hub, drone, slot, refresh, recharge, swap);
+        (_hub, _drone, _slot, _refresh, _recharge, _swap, _upgrade) = (hub, drone, slot, refresh, recharge, swap, upgrade ?? drone);
         hub.onReChargeDrone += recharge;
-        hub.onUpgradeDrone += drone;
+        hub.onUpgradeDrone += _upgrade;
         hub.onCraftDrone += drone;
         hub.onSwapDrones += swap;
         hub.onDroneEquipped += slot;
@@ -217,7 +218,7 @@ public struct DroneHubHold
         if (_hub is { } hub && hub.Exists())
         {
             hub.onReChargeDrone -= _recharge;
-            hub.onUpgradeDrone -= _drone;
+            hub.onUpgradeDrone -= _upgrade;
             hub.onCraftDrone -= _drone;
             hub.onSwapDrones -= _swap;
             hub.onDroneEquipped -= _slot;
