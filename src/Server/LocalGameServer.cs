@@ -7,11 +7,9 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
-using Server.Commands;
 using Server.Connections;
 using Server.Http;
 using Server.Relay;
-using Server.Storage;
 
 namespace Server;
 
@@ -240,21 +238,10 @@ public sealed class LocalGameServer : IAsyncDisposable
         });
     }
 
-    private async Task AcceptAsync(HttpContext context)
+    private Task AcceptAsync(HttpContext context) => SocketUpgrade.RunAsync(context, Refusing, RunConnectionAsync);
+
+    private async Task RunConnectionAsync(WebSocket socket)
     {
-        if (!context.WebSockets.IsWebSocketRequest)
-        {
-            context.Response.StatusCode = StatusCodes.Status400BadRequest;
-            return;
-        }
-
-        if (Refusing)
-        {
-            context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
-            return;
-        }
-
-        using var socket = await context.WebSockets.AcceptWebSocketAsync();
         var connection = new GameConnection(Interlocked.Increment(ref _nextConnectionId), socket, this);
         Connections.Add(connection);
         try

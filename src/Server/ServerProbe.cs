@@ -1,5 +1,4 @@
 using Microsoft.AspNetCore.Http;
-using Server.Storage;
 
 namespace Server;
 

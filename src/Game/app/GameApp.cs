@@ -1,6 +1,3 @@
-using Engine.Rendering;
-using Engine.Scene;
-
 namespace Game.App;
 
 /// <summary>Options the executable passes in from its command line.</summary>

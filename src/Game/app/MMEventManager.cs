@@ -1,5 +1,3 @@
-using Engine.Scene;
-
 /// <summary>
 /// The game's string-keyed event bus with four separate kinds of channel (plain, float, int,
 /// string). Listeners run in registration order; changes made during a trigger apply from

@@ -1,4 +1,3 @@
-using Engine.Scene;
 using Game.App;
 using Game.Util;
 
@@ -24,6 +23,31 @@ internal static class SingletonLookup
         where T : Component, new() => GameRuntime.World.CreateObject(objectName).AddComponent<T>();
 
     public static void DestroyWithObject(Component component) => component.World.Destroy(component.Object);
+
+    /// <summary>
+    /// The held instance while it is live; else the first one found; else one created on an object of that name
+    /// (kept across scene loads when <paramref name="keep"/>).
+    /// </summary>
+    public static T Held<T>(ref T? instance, string objectName, bool keep = false)
+        where T : Component, new()
+    {
+        if (IsLive(instance))
+        {
+            return instance!;
+        }
+
+        instance = Search<T>();
+        if (instance is null)
+        {
+            instance = Create<T>(objectName);
+            if (keep)
+            {
+                instance.World.Scenes.KeepAcrossScenes(instance.Object);
+            }
+        }
+
+        return instance;
+    }
 }
 
 /// <summary>Searches, and creates "(singleton)" + the full type name (logging the stack) when nothing is found.</summary>
@@ -74,27 +98,11 @@ public abstract class TSingleton<T> : Component
 {
     private static T? _instance;
 
+    private static readonly string ObjectName = "[" + typeof(T).Name + "]";
+
     public static bool hasInstance => SingletonLookup.IsLive(_instance);
 
-    public static T Instance
-    {
-        get
-        {
-            if (SingletonLookup.IsLive(_instance))
-            {
-                return _instance!;
-            }
-
-            _instance = SingletonLookup.Search<T>();
-            if (_instance is null)
-            {
-                _instance = SingletonLookup.Create<T>("[" + typeof(T).Name + "]");
-                _instance.World.Scenes.KeepAcrossScenes(_instance.Object);
-            }
-
-            return _instance;
-        }
-    }
+    public static T Instance => SingletonLookup.Held(ref _instance, ObjectName, keep: true);
 }
 
 /// <summary>
@@ -111,19 +119,7 @@ public abstract class KroskSingleton<T> : Component
 
     public static bool IsExistInstance => SingletonLookup.IsLive(_instance);
 
-    public static T Instance
-    {
-        get
-        {
-            if (SingletonLookup.IsLive(_instance))
-            {
-                return _instance!;
-            }
-
-            _instance = SingletonLookup.Search<T>() ?? SingletonLookup.Create<T>(typeof(T).Name);
-            return _instance;
-        }
-    }
+    public static T Instance => SingletonLookup.Held(ref _instance, typeof(T).Name);
 
     protected override void OnCreated()
     {
@@ -180,22 +176,18 @@ public abstract class SingletonGame<T> : Component
 
     public static bool instanceExists => SingletonLookup.IsLive(_instance);
 
+    private static readonly string ObjectName = "(singleton)" + typeof(T).FullName;
+
     public static T Instance
     {
         get
         {
-            if (SingletonLookup.IsLive(_instance))
-            {
-                return _instance!;
-            }
-
-            if (typeof(T).Name == "LevelManager" && Game.State.StateServices.DebugHotkeyExists())
+            if (!SingletonLookup.IsLive(_instance) && typeof(T).Name == "LevelManager" && Game.State.StateServices.DebugHotkeyExists())
             {
                 GameLog.Error("WARNING: INSTANTIATING LEVELMANAGER " + new string('<', 79));
             }
 
-            _instance = SingletonLookup.Search<T>() ?? SingletonLookup.Create<T>("(singleton)" + typeof(T).FullName);
-            return _instance;
+            return SingletonLookup.Held(ref _instance, ObjectName);
         }
     }
 }
@@ -226,21 +218,11 @@ namespace ZeltPlugins
     {
         private static T? _instance;
 
+        private static readonly string ObjectName = "[" + typeof(T).Name + "]";
+
         public static bool hasInstance => SingletonLookup.IsLive(_instance);
 
-        public static T Instance
-        {
-            get
-            {
-                if (SingletonLookup.IsLive(_instance))
-                {
-                    return _instance!;
-                }
-
-                _instance = SingletonLookup.Search<T>() ?? SingletonLookup.Create<T>("[" + typeof(T).Name + "]");
-                return _instance;
-            }
-        }
+        public static T Instance => SingletonLookup.Held(ref _instance, ObjectName);
 
         protected override void OnCreated()
         {
@@ -314,25 +296,7 @@ namespace Localization
     {
         private static T? _instance;
 
-        public static T Instance
-        {
-            get
-            {
-                if (SingletonLookup.IsLive(_instance))
-                {
-                    return _instance!;
-                }
-
-                _instance = SingletonLookup.Search<T>();
-                if (_instance is null)
-                {
-                    _instance = SingletonLookup.Create<T>("");
-                    _instance.World.Scenes.KeepAcrossScenes(_instance.Object);
-                }
-
-                return _instance;
-            }
-        }
+        public static T Instance => SingletonLookup.Held(ref _instance, "", keep: true);
 
         protected override void OnCreated() => _instance = this as T;
     }

@@ -1,4 +1,3 @@
-using Engine.Scene;
 using Game.Net.Seams;
 using Platform.Net;
 using Platform.Services;

@@ -1,8 +1,5 @@
-using System.Collections;
 using System.Collections.Concurrent;
-using Engine.Scene;
 using Engine.Serialisation;
-using Engine.Timing;
 using Game.Net;
 using Game.Net.Seams;
 using Platform.Net;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Game.NewEnemy;
 
 namespace Game.PvP;

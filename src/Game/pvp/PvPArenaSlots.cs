@@ -1,6 +1,4 @@
 using Engine.Preferences;
-using Engine.Scene;
-using Engine.Ui;
 
 namespace Game.PvP;
 

@@ -1,7 +1,5 @@
-using System.Numerics;
 using System.Text;
 using Engine.Maths;
-using Engine.Scene;
 using Game.App;
 
 namespace TeskBrailo

@@ -1,5 +1,3 @@
-using Engine.Rendering;
-using Engine.Scene;
 using Game.App;
 using Game.State;
 using Game.Util;

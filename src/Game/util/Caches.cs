@@ -1,7 +1,5 @@
-using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
-using Engine.Scene;
 using Game.Util;
 
 /// <summary>Plain values remembered under string keys, one key space per value type.</summary>

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Game.Util;
 
 /// <summary>

@@ -68,19 +68,12 @@ namespace KroskScript.Utilities
 
         public static int GetWeightedRandomIndex(float[] weights, int data, int seed) => PickWeighted(weights, GetValue01(data, seed));
 
-        public static int[] GetWeightedRandomListIndexs(int amount, int[] weights, int data, int seed)
-        {
-            var result = new int[amount];
-            for (var j = 0; j < amount; j++)
-            {
-                var index = PickWeighted(weights, GetValue01(unchecked(data + j), seed));
-                result[j] = index < 0 ? 0 : index;
-            }
+        public static int[] GetWeightedRandomListIndexs(int amount, int[] weights, int data, int seed) => PickWeightedList(amount, weights, data, seed);
 
-            return result;
-        }
+        public static int[] GetWeightedRandomListIndexs(int amount, float[] weights, int data, int seed) => PickWeightedList(amount, weights, data, seed);
 
-        public static int[] GetWeightedRandomListIndexs(int amount, float[] weights, int data, int seed)
+        private static int[] PickWeightedList<T>(int amount, T[] weights, int data, int seed)
+            where T : INumberBase<T>
         {
             var result = new int[amount];
             for (var j = 0; j < amount; j++)
@@ -133,51 +126,26 @@ namespace KroskScript.Utilities
             }
         }
 
-        private static int PickWeighted(int[] weights, float value)
+        // Whole and fractional weights sum and compare as floats alike.
+        private static int PickWeighted<T>(T[] weights, float value)
+            where T : INumberBase<T>
         {
             float sum = 0;
             foreach (var w in weights)
             {
-                sum += w;
+                sum += float.CreateTruncating(w);
             }
 
             var target = sum * Math.Min(value, BelowOne);
             float running = 0;
             for (var i = 0; i < weights.Length; i++)
             {
-                if (weights[i] == 0)
+                if (T.IsZero(weights[i]))
                 {
                     continue;
                 }
 
-                running += weights[i];
-                if (target < running)
-                {
-                    return i;
-                }
-            }
-
-            return -1;
-        }
-
-        private static int PickWeighted(float[] weights, float value)
-        {
-            float sum = 0;
-            foreach (var w in weights)
-            {
-                sum += w;
-            }
-
-            var target = sum * Math.Min(value, BelowOne);
-            float running = 0;
-            for (var i = 0; i < weights.Length; i++)
-            {
-                if (weights[i] == 0)
-                {
-                    continue;
-                }
-
-                running += weights[i];
+                running += float.CreateTruncating(weights[i]);
                 if (target < running)
                 {
                     return i;

@@ -1,6 +1,4 @@
 using System.Drawing;
-using System.Numerics;
-using Engine.Scene;
 using Game.Util;
 
 public static partial class ZuExtensionMethods

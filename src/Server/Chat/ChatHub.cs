@@ -1,11 +1,9 @@
 using System.Net.WebSockets;
 using System.Text;
-using System.Text.Json;
 using System.Threading.Channels;
 using Microsoft.AspNetCore.Http;
 using Platform.Net.Chat;
 using Server.Connections;
-using Server.Storage;
 
 namespace Server.Chat;
 
@@ -55,23 +53,8 @@ public sealed class ChatHub : IDisposable
 
     public void Dispose() => _sweeper.Dispose();
 
-    internal async Task AcceptAsync(HttpContext context, bool refuse, CancellationToken stopping)
-    {
-        if (!context.WebSockets.IsWebSocketRequest)
-        {
-            context.Response.StatusCode = StatusCodes.Status400BadRequest;
-            return;
-        }
-
-        if (refuse)
-        {
-            context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
-            return;
-        }
-
-        using var socket = await context.WebSockets.AcceptWebSocketAsync();
-        await new Connection(socket, _service, _maxFrameBytes).RunAsync(stopping);
-    }
+    internal Task AcceptAsync(HttpContext context, bool refuse, CancellationToken stopping) =>
+        SocketUpgrade.RunAsync(context, refuse, socket => new Connection(socket, _service, _maxFrameBytes).RunAsync(stopping));
 
     private static string ReadAppId(string? keyFile)
     {

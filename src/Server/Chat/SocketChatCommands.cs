@@ -1,8 +1,3 @@
-using System.Text.Json;
-using Server.Commands;
-using Server.Protocol;
-using Server.Storage;
-
 namespace Server.Chat;
 
 /// <summary>

@@ -1,7 +1,4 @@
-using System.Globalization;
 using Microsoft.Data.Sqlite;
-using Server.Commands;
-using Server.Storage;
 using static Server.Clan.ClanWire;
 
 namespace Server.Clan;

@@ -1,8 +1,4 @@
-using System.Globalization;
-using System.Text.Json;
-using Server.Commands;
 using Server.Equipment;
-using Server.Storage;
 using static Server.Clan.ClanWire;
 
 namespace Server.Clan;

@@ -1,8 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
-using Server.Commands;
 using Server.Http;
-using Server.Storage;
 using static Server.Clan.ClanWire;
 
 namespace Server.Clan;

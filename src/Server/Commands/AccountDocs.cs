@@ -1,6 +1,3 @@
-using System.Text.Json;
-using Server.Storage;
-
 namespace Server.Commands;
 
 /// <summary>

@@ -1,6 +1,4 @@
 using Server.Connections;
-using Server.Protocol;
-using Server.Storage;
 
 namespace Server.Commands;
 

@@ -1,9 +1,6 @@
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text;
-using System.Text.Json;
-using Server.Protocol;
-using Server.Storage;
 
 namespace Server.Commands;
 

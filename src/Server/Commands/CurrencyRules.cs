@@ -1,5 +1,3 @@
-using Server.Storage;
-
 namespace Server.Commands;
 
 /// <summary>

@@ -1,8 +1,4 @@
-using System.Globalization;
-using System.Text.Json;
 using Server.Equipment;
-using Server.Protocol;
-using Server.Storage;
 
 namespace Server.Commands;
 

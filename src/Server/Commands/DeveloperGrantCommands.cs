@@ -1,9 +1,5 @@
 #if DEBUG
-using System.Globalization;
-using System.Text.Json;
 using Server.Equipment;
-using Server.Protocol;
-using Server.Storage;
 
 namespace Server.Commands;
 

@@ -1,6 +1,4 @@
-using System.Text.Json;
 using Server.Equipment;
-using Server.Protocol;
 
 namespace Server.Commands;
 

@@ -1,8 +1,4 @@
 using System.Collections.Concurrent;
-using System.Globalization;
-using System.Text.Json;
-using Server.Protocol;
-using Server.Storage;
 
 namespace Server.Commands;
 
@@ -23,7 +19,14 @@ public sealed class GiftCodeCommands : ICommandHandler
 
     private readonly ConcurrentDictionary<string, ((string Name, int Amount)[] Gifts, DateTimeOffset? Expires)> _codes = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, GiftAward> _awards = new(StringComparer.Ordinal);
-    private volatile bool _tableMade;
+    private readonly LazySchema _schema = new("""
+        CREATE TABLE IF NOT EXISTS gift_code_uses (
+            account_id  TEXT NOT NULL,
+            code        TEXT NOT NULL,
+            used_at     INTEGER NOT NULL,
+            PRIMARY KEY (account_id, code)
+        );
+        """);
 
     public GiftCodeCommands()
         : this(ReadEmbedded())
@@ -64,7 +67,7 @@ public sealed class GiftCodeCommands : ICommandHandler
     /// <summary>Notes the account's use of a code; false when it was used before.</summary>
     private async Task<bool> TryUseAsync(GameStore store, string accountId, string code, DateTimeOffset now)
     {
-        await EnsureTableAsync(store);
+        await _schema.EnsureAsync(store);
         return await store.Writer.RunAsync(db =>
         {
             var insert = db.Command("""
@@ -117,28 +120,6 @@ public sealed class GiftCodeCommands : ICommandHandler
             w.WriteEndArray();
             w.WriteEndObject();
         });
-    }
-
-    private async Task EnsureTableAsync(GameStore store)
-    {
-        if (_tableMade)
-        {
-            return;
-        }
-
-        await store.Writer.RunAsync(db =>
-        {
-            db.Command("""
-                CREATE TABLE IF NOT EXISTS gift_code_uses (
-                    account_id  TEXT NOT NULL,
-                    code        TEXT NOT NULL,
-                    used_at     INTEGER NOT NULL,
-                    PRIMARY KEY (account_id, code)
-                );
-                """).ExecuteNonQuery();
-            return 0;
-        });
-        _tableMade = true;
     }
 
     private static string ReadEmbedded()

@@ -1,7 +1,3 @@
-using System.Text.Json;
-using Server.Protocol;
-using Server.Storage;
-
 namespace Server.Commands;
 
 /// <summary>
@@ -62,13 +58,13 @@ public sealed class HeroicCommands : ICommandHandler
         WHERE l.stage > 0 AND (a.account_id IS NOT NULL OR p.account_id IS NOT NULL)
         """;
 
-    private volatile bool _tablesMade;
+    private readonly LazySchema _schema = new(Tables, SeedPilots);
 
     public IReadOnlyCollection<string> Commands { get; } = [Read, Save, SaveStage, Global, Country];
 
     public async ValueTask<byte[]?> HandleAsync(CommandContext context)
     {
-        await EnsureTablesAsync(context.Store);
+        await _schema.EnsureAsync(context.Store);
         return context.Command switch
         {
             Read => StateReply(context, await context.Store.Writer.RunAsync(db => ReadState(db, context.AccountId))),
@@ -83,24 +79,8 @@ public sealed class HeroicCommands : ICommandHandler
     /// <summary>The next heroic stage to play (the stored stage + 1); the full read carries it as "dD".</summary>
     public async Task<int> NextStageAsync(GameStore store, string accountId)
     {
-        await EnsureTablesAsync(store);
+        await _schema.EnsureAsync(store);
         return await store.Writer.RunAsync(db => ReadState(db, accountId).Stage + 1);
-    }
-
-    private async Task EnsureTablesAsync(GameStore store)
-    {
-        if (_tablesMade)
-        {
-            return;
-        }
-
-        await store.Writer.RunAsync(db =>
-        {
-            db.Command(Tables).ExecuteNonQuery();
-            SeedPilots(db);
-            return 0;
-        });
-        _tablesMade = true;
     }
 
     /// <summary>What an account holds of the ladder.</summary>

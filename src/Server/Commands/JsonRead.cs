@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace Server.Commands;
 
 /// <summary>Strict readers of frame members: a member of the wrong kind reads as absent.</summary>

@@ -1,7 +1,3 @@
-using System.Text.Json;
-using Server.Protocol;
-using Server.Storage;
-
 namespace Server.Commands;
 
 /// <summary>One gift of a mail: a name in the mail vocabulary ("Gold", "Stone-7", "Spin" …) and an amount.</summary>

@@ -1,6 +1,3 @@
-using System.Text.Json;
-using Server.Protocol;
-
 namespace Server.Commands;
 
 /// <summary>

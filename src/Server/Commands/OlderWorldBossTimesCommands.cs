@@ -1,5 +1,4 @@
 using Server.Modes;
-using Server.Protocol;
 
 namespace Server.Commands;
 

@@ -1,4 +1,3 @@
-using Server.Protocol;
 using Server.PvP;
 
 namespace Server.Commands;

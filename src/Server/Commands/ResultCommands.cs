@@ -1,7 +1,3 @@
-using System.Text.Json;
-using Server.Protocol;
-using Server.Storage;
-
 namespace Server.Commands;
 
 /// <summary>The offline results push "as0", the campaign end-of-stage report "as1" and the auto-play report "as8".</summary>

@@ -1,8 +1,3 @@
-using System.Globalization;
-using System.Text.Json;
-using Server.Protocol;
-using Server.Storage;
-
 namespace Server.Commands;
 
 /// <summary>

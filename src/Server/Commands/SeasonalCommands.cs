@@ -1,7 +1,4 @@
-using System.Text.Json;
 using System.Text.Json.Serialization;
-using Server.Protocol;
-using Server.Storage;
 
 namespace Server.Commands;
 

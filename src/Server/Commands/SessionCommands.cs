@@ -1,5 +1,3 @@
-using Server.Protocol;
-
 namespace Server.Commands;
 
 /// <summary>Login "c", ping "b" and logout "d".</summary>

@@ -2,11 +2,8 @@ using System.Buffers;
 using System.Buffers.Text;
 using System.Security.Cryptography;
 using System.Text;
-using System.Text.Json;
 using Microsoft.Data.Sqlite;
 using Server.Equipment;
-using Server.Protocol;
-using Server.Storage;
 
 namespace Server.Commands;
 
@@ -32,7 +29,23 @@ public sealed class ShopCommands : ICommandHandler
     public const string PublicKeyFileName = "store-receipt-key.pub";
 
     private volatile byte[]? _trustedKey;
-    private volatile bool _tablesMade;
+    private readonly LazySchema _schema = new("""
+        CREATE TABLE IF NOT EXISTS purchases (
+            tx          TEXT PRIMARY KEY,
+            account_id  TEXT NOT NULL,
+            sku         TEXT NOT NULL,
+            reply       TEXT NOT NULL,
+            created_at  INTEGER NOT NULL
+        );
+        CREATE INDEX IF NOT EXISTS purchases_by_account ON purchases (account_id, created_at);
+        CREATE TABLE IF NOT EXISTS purchase_reports (
+            account_id  TEXT NOT NULL,
+            tid         INTEGER NOT NULL,
+            sku         TEXT NOT NULL,
+            created_at  INTEGER NOT NULL,
+            PRIMARY KEY (account_id, tid)
+        );
+        """);
 
     public IReadOnlyCollection<string> Commands { get; } = [Verify, Report];
 
@@ -80,7 +93,7 @@ public sealed class ShopCommands : ICommandHandler
             return context.InvalidParam("a subscription receipt needs its first transaction");
         }
 
-        await EnsureTablesAsync(context.Store);
+        await _schema.EnsureAsync(context.Store);
         var account = context.AccountId;
         var now = context.Server.Options.TimeProvider.GetUtcNow().ToUnixTimeMilliseconds();
         var equipment = context.Server.CommandTable.TryGet(EquipmentCommands.FetchEquipped, out var family) ? family as EquipmentCommands : null;
@@ -132,7 +145,7 @@ public sealed class ShopCommands : ICommandHandler
             return context.InvalidParam("d2 needs d.sku");
         }
 
-        await EnsureTablesAsync(context.Store);
+        await _schema.EnsureAsync(context.Store);
         var account = context.AccountId;
         var tid = context.TransactionId;
         var now = context.Server.Options.TimeProvider.GetUtcNow().ToUnixTimeMilliseconds();
@@ -248,37 +261,6 @@ public sealed class ShopCommands : ICommandHandler
         }
 
         return null;
-    }
-
-    private async Task EnsureTablesAsync(GameStore store)
-    {
-        if (_tablesMade)
-        {
-            return;
-        }
-
-        await store.Writer.RunAsync(db =>
-        {
-            db.Command("""
-                CREATE TABLE IF NOT EXISTS purchases (
-                    tx          TEXT PRIMARY KEY,
-                    account_id  TEXT NOT NULL,
-                    sku         TEXT NOT NULL,
-                    reply       TEXT NOT NULL,
-                    created_at  INTEGER NOT NULL
-                );
-                CREATE INDEX IF NOT EXISTS purchases_by_account ON purchases (account_id, created_at);
-                CREATE TABLE IF NOT EXISTS purchase_reports (
-                    account_id  TEXT NOT NULL,
-                    tid         INTEGER NOT NULL,
-                    sku         TEXT NOT NULL,
-                    created_at  INTEGER NOT NULL,
-                    PRIMARY KEY (account_id, tid)
-                );
-                """).ExecuteNonQuery();
-            return 0;
-        });
-        _tablesMade = true;
     }
 
     // One job of the writer, so a resend racing its original sees either nothing or the committed row. Null: the

@@ -1,8 +1,3 @@
-using System.Globalization;
-using System.Text.Json;
-using Server.Protocol;
-using Server.Storage;
-
 namespace Server.Commands;
 
 /// <summary>One subscription product: its kind (1 gold, 2 crystal, 3 legendary, 4 battle), period and tier.</summary>
@@ -76,7 +71,23 @@ public sealed class SubscriptionCommands : ICommandHandler
     /// <summary>How far the server clock may stand before a start or past an end and still count the day.</summary>
     public const long ToleranceMs = 300_000;
 
-    private static volatile bool _tablesMade;
+    // Keyed by store, so a second server in the process makes its own table.
+    private static readonly LazySchema Schema = new("""
+        CREATE TABLE IF NOT EXISTS subscriptions (
+            account_id    TEXT NOT NULL,
+            kind          INTEGER NOT NULL,
+            product       TEXT NOT NULL,
+            orig_tx       TEXT NOT NULL,
+            period_end    INTEGER NOT NULL,
+            auto_renew    INTEGER NOT NULL,
+            tier          INTEGER NOT NULL,
+            total_days    INTEGER NOT NULL,
+            counted_days  INTEGER NOT NULL,
+            last_paid_day INTEGER,
+            started_at    INTEGER NOT NULL,
+            PRIMARY KEY (account_id, kind)
+        );
+        """);
 
     public IReadOnlyCollection<string> Commands { get; } = [Day, CancelNote];
 
@@ -87,7 +98,7 @@ public sealed class SubscriptionCommands : ICommandHandler
             return context.InvalidParam("a subscription read needs a transaction id");
         }
 
-        await EnsureTableAsync(context.Store);
+        await Schema.EnsureAsync(context.Store);
         var account = context.AccountId;
         var now = context.Server.Options.TimeProvider.GetUtcNow().ToUnixTimeMilliseconds();
         if (context.Command == CancelNote)
@@ -139,37 +150,7 @@ public sealed class SubscriptionCommands : ICommandHandler
 
     public static int DayOf(long unixMs) => (int)Math.Floor(unixMs / (double)DayMs);
 
-    internal static void EnsureTable(StoreBatch db) => db.Command("""
-        CREATE TABLE IF NOT EXISTS subscriptions (
-            account_id    TEXT NOT NULL,
-            kind          INTEGER NOT NULL,
-            product       TEXT NOT NULL,
-            orig_tx       TEXT NOT NULL,
-            period_end    INTEGER NOT NULL,
-            auto_renew    INTEGER NOT NULL,
-            tier          INTEGER NOT NULL,
-            total_days    INTEGER NOT NULL,
-            counted_days  INTEGER NOT NULL,
-            last_paid_day INTEGER,
-            started_at    INTEGER NOT NULL,
-            PRIMARY KEY (account_id, kind)
-        );
-        """).ExecuteNonQuery();
-
-    private static async Task EnsureTableAsync(GameStore store)
-    {
-        if (_tablesMade)
-        {
-            return;
-        }
-
-        await store.Writer.RunAsync(db =>
-        {
-            EnsureTable(db);
-            return 0;
-        });
-        _tablesMade = true;
-    }
+    internal static void EnsureTable(StoreBatch db) => db.Command(Schema.Sql).ExecuteNonQuery();
 
     internal static List<Row> ReadRows(StoreBatch db, string account)
     {

@@ -1,6 +1,4 @@
 using System.Collections.Concurrent;
-using Server.Commands;
-using Server.Protocol;
 
 namespace Server.Connections;
 

@@ -1,8 +1,5 @@
 using System.Buffers;
 using System.Net.WebSockets;
-using System.Text.Json;
-using Server.Commands;
-using Server.Protocol;
 
 namespace Server.Connections;
 

@@ -1,6 +1,4 @@
 using System.Buffers;
-using System.Text.Json;
-using Server.Storage;
 
 namespace Server.Equipment;
 

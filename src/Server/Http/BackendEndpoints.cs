@@ -1,4 +1,3 @@
-using System.Text.Json;
 using MessagePack;
 using MessagePack.Resolvers;
 using Microsoft.AspNetCore.Builder;

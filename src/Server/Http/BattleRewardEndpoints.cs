@@ -1,9 +1,5 @@
-using System.Globalization;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
-using Server.Commands;
 using Server.Modes;
-using Server.Storage;
 
 namespace Server.Http;
 

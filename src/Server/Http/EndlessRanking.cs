@@ -1,6 +1,4 @@
-using System.Globalization;
 using Server.Modes;
-using Server.Storage;
 
 namespace Server.Http;
 

@@ -1,9 +1,5 @@
-using System.Globalization;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
 using System.Text.Json.Serialization;
-using Server.Commands;
-using Server.Storage;
 
 namespace Server.Http;
 

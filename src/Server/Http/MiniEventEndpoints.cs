@@ -1,8 +1,3 @@
-using System.Globalization;
-using System.Text.Json;
-using Server.Commands;
-using Server.Storage;
-
 namespace Server.Http;
 
 /// <summary>

@@ -1,7 +1,3 @@
-using System.Globalization;
-using Server.Commands;
-using Server.Storage;
-
 namespace Server.Http;
 
 /// <summary>

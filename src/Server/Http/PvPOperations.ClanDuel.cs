@@ -1,7 +1,4 @@
-using System.Globalization;
 using System.Text.RegularExpressions;
-using Server.Commands;
-using Server.Storage;
 
 namespace Server.Http;
 

@@ -1,8 +1,5 @@
-using System.Globalization;
 using MessagePack;
 using MessagePack.Resolvers;
-using Server.Commands;
-using Server.Storage;
 
 namespace Server.Http;
 

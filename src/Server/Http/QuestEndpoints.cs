@@ -1,8 +1,4 @@
-using System.Globalization;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
-using Server.Commands;
-using Server.Storage;
 
 namespace Server.Http;
 

@@ -1,4 +1,3 @@
-using Server.Commands;
 using Server.Modes;
 
 namespace Server.Http;

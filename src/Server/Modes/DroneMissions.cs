@@ -1,7 +1,4 @@
-using System.Text.Json;
-using Server.Commands;
 using Server.Http;
-using Server.Storage;
 
 namespace Server.Modes;
 

@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace Server.Protocol;
 
 /// <summary>One parsed client frame: its command "c", its transaction id and the whole object.</summary>

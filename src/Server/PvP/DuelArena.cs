@@ -1,8 +1,6 @@
 using System.Security.Cryptography;
-using System.Text.Json;
 using System.Threading.Channels;
 using Server.Connections;
-using Server.Protocol;
 
 namespace Server.PvP;
 

@@ -1,6 +1,3 @@
-using System.Text.Json;
-using Server.Commands;
-
 namespace Server.PvP;
 
 /// <summary>Reading the duel's frames strictly and writing its player records.</summary>

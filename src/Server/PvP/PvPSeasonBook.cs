@@ -1,6 +1,3 @@
-using Server.Commands;
-using Server.Storage;
-
 namespace Server.PvP;
 
 /// <summary>One account's standing in the running duel season and today's duel points.</summary>

@@ -1,6 +1,3 @@
-using Server.Commands;
-using Server.Storage;
-
 namespace Server.PvP;
 
 /// <summary>An account's end-of-season state: the passes bought for its reward season and what its claim paid.</summary>

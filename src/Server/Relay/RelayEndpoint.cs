@@ -1,4 +1,5 @@
 using Microsoft.AspNetCore.Http;
+using Server.Connections;
 
 namespace Server.Relay;
 
@@ -7,21 +8,6 @@ internal static class RelayEndpoint
 {
     public const string Path = "/relay";
 
-    public static async Task AcceptAsync(HttpContext context, RelayHub hub, Func<int> nextId, bool refuse, CancellationToken stopping)
-    {
-        if (!context.WebSockets.IsWebSocketRequest)
-        {
-            context.Response.StatusCode = StatusCodes.Status400BadRequest;
-            return;
-        }
-
-        if (refuse)
-        {
-            context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
-            return;
-        }
-
-        using var socket = await context.WebSockets.AcceptWebSocketAsync();
-        await new RelayConnection(nextId(), socket, hub).RunAsync(stopping);
-    }
+    public static Task AcceptAsync(HttpContext context, RelayHub hub, Func<int> nextId, bool refuse, CancellationToken stopping) =>
+        SocketUpgrade.RunAsync(context, refuse, socket => new RelayConnection(nextId(), socket, hub).RunAsync(stopping));
 }

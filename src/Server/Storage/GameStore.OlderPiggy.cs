@@ -1,6 +1,3 @@
-using System.Globalization;
-using Server.Commands;
-
 namespace Server.Storage;
 
 /// <summary>The older piggy as a banking left it: its level, experience, what is still earned, the items and what this banking added.</summary>

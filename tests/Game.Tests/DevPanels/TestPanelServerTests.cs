@@ -6,6 +6,7 @@ using Engine.Ui;
 using Game.App;
 using Game.App.Scenes;
 using Game.Net.Login;
+using Game.Net.Seams;
 using Server;
 
 namespace Game.Tests.DevPanels;

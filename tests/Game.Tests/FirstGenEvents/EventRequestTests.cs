@@ -162,6 +162,18 @@ public sealed class EventRequestTests : IClassFixture<LocalBackend>, IDisposable
         Assert.Equal((3, 0), (TimeEvent.status, TimeEvent.seconds));
     }
 
+    // The older home's arrival posts the info read without a callback: its reply is taken all the same.
+    [Fact]
+    public void Info_posted_without_a_callback_still_sets_the_event()
+    {
+        var a = At(cycle: 5, day: 1);
+        var info = a.Get<GetInforEvent>();
+        info.RequestEventInfoRequest(null);
+        a.W.StepUntil(() => GAMESTATE.eventInfo.id != 0 && !info.loading, "the event info");
+        Assert.Equal(6, GAMESTATE.eventInfo.id);
+        Assert.Equal((2, 9 * 86400), (TimeEvent.status, TimeEvent.seconds));
+    }
+
     [Fact]
     public void A_pilots_award_is_paid_once_after_the_end_and_a_repeat_is_refused()
     {

@@ -4,6 +4,7 @@ using Engine.Scene;
 using Game.App;
 using Game.App.Scenes;
 using Game.Net.Login;
+using Game.Net.Seams;
 using Server;
 using Server.Testing;
 

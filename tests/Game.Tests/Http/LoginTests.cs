@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Rendering;
 using Game.Net.Http;
 using Game.Net.Login;
+using Game.Net.Seams;
 using Server.Http;
 
 namespace Game.Tests.Http;

@@ -1,6 +1,7 @@
 using Game.App;
 using Game.Net;
 using Game.Net.Login;
+using Game.Net.Seams;
 
 namespace Game.Tests.Http;
 

@@ -2,7 +2,6 @@ using Engine.Ui;
 using Game.App;
 using Game.Tests.Http;
 using ZeltClientLib.Data;
-using HistoryType = ZeltClientLib.Data.PVPType;
 
 namespace Game.Tests.PvP;
 
@@ -59,7 +58,7 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
 
     private void Press(string text) => Button(text).OnClick.Invoke();
 
-    private void StoreMatch(string opponent, HistoryType type, bool win)
+    private void StoreMatch(string opponent, PVPType type, bool win)
     {
         var push = _w.Add<PushUserPvPHistory>();
         var before = StoredMatches();
@@ -86,8 +85,8 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
     [Fact]
     public void Season_then_match_history_lists_the_stored_match_and_a_duel_row_opens_its_detail()
     {
-        StoreMatch("Rival", HistoryType.PvP1vs1, true);
-        StoreMatch("Squad", HistoryType.PVPSurvival_1vs100, false);
+        StoreMatch("Rival", PVPType.PvP1vs1, true);
+        StoreMatch("Squad", PVPType.PVPSurvival_1vs100, false);
         Open(RelayLobbyScenes.Home);
         Assert.NotNull(UIPvPSystem.instance);
         Press("SEASON");
@@ -120,7 +119,7 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
     {
         Open(RelayLobbyScenes.Home);
         var detail = UiDetailPvPHistory.Instance!;
-        detail.Show(new PvPUserHistory { name = "Me", pvpType = HistoryType.PvP1vs3, win = false, opIds = ["a"], opNames = [] });
+        detail.Show(new PvPUserHistory { name = "Me", pvpType = PVPType.PvP1vs3, win = false, opIds = ["a"], opNames = [] });
         Assert.Equal(["Me", ""], detail.rows.Where(r => r.Object.ActiveSelf).Select(r => r.playerName));
         Assert.Equal(2, detail.rows.Count(r => r.Object.ActiveSelf));
     }
@@ -130,14 +129,14 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
     {
         Open(RelayLobbyScenes.Home);
         var detail = UiDetailPvPHistory.Instance!;
-        detail.Show(new PvPUserHistory { name = "Me", pvpType = HistoryType.PvP1vs3, win = true, opIds = ["a", "b", "c"], opNames = ["A", "B", "C"] });
+        detail.Show(new PvPUserHistory { name = "Me", pvpType = PVPType.PvP1vs3, win = true, opIds = ["a", "b", "c"], opNames = ["A", "B", "C"] });
         Assert.Equal(["Me", "A", "B", "C"], detail.rows.Where(r => r.Object.ActiveSelf).Select(r => r.playerName));
 
-        detail.Show(new PvPUserHistory { name = "Me", pvpType = HistoryType.PvP1vs1, win = true, opIds = ["d"], opNames = ["D"] });
+        detail.Show(new PvPUserHistory { name = "Me", pvpType = PVPType.PvP1vs1, win = true, opIds = ["d"], opNames = ["D"] });
         Assert.Equal(["Me", "D"], detail.rows.Where(r => r.Object.ActiveSelf).Select(r => r.playerName));
 
         // A clan duel has no player rows: the popup shows its time and mode alone.
-        detail.Show(new PvPUserHistory { name = "Me", pvpType = HistoryType.PvP1vs1Clan, win = true, opIds = ["e"], opNames = ["E"] });
+        detail.Show(new PvPUserHistory { name = "Me", pvpType = PVPType.PvP1vs1Clan, win = true, opIds = ["e"], opNames = ["E"] });
         Assert.DoesNotContain(detail.rows, r => r.Object.ActiveSelf);
         Assert.Equal("1vs1", detail.txtMode!.Text);
     }

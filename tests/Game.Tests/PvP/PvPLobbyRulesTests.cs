@@ -1,6 +1,5 @@
 using System.Text.Json;
 using ZeltClientLib.Data;
-using HistoryType = ZeltClientLib.Data.PVPType;
 
 namespace Game.Tests.PvP;
 
@@ -84,7 +83,7 @@ public sealed class PvPLobbyRulesTests : GameWorldFixture
     [InlineData(50000, 3)]
     public void The_old_season_reward_by_points(int points, int kind) => Assert.Equal(kind, PvPSeasonRules.OldSeasonRewardKind(points));
 
-    private static PvPUserHistory Match(HistoryType type, bool win, params string[] winIds) => new()
+    private static PvPUserHistory Match(PVPType type, bool win, params string[] winIds) => new()
     {
         id = "me",
         name = "Me",
@@ -95,33 +94,33 @@ public sealed class PvPLobbyRulesTests : GameWorldFixture
         winIds = winIds.Length == 0 ? null : [.. winIds],
     };
 
-    public static TheoryData<HistoryType, bool, string[], string> DetailCases() => new()
+    public static TheoryData<PVPType, bool, string[], string> DetailCases() => new()
     {
-        { HistoryType.PvP1vs3, false, ["b"], "0L 1W 2L" },
-        { HistoryType.PvP1vs3, false, [], "0W 1L 2L" },
-        { HistoryType.PvP1vs3, true, ["me"], "0L 1L 2L" },
-        { HistoryType.PvP2vs2, true, [], "0W 1L 2L" },
-        { HistoryType.PvP2vs2, true, ["me", "c"], "0L 1L 2W" },
-        { HistoryType.PvP2vs2, false, ["b"], "0L 1W 2W" },
-        { HistoryType.PvP2vs2, false, ["b", "c"], "0L 1W 2W" },
-        { HistoryType.PvP2vs2, false, ["a", "c"], "0W 1L 2W" },
-        { HistoryType.PVPArena, true, [], "0L - -" },
-        { HistoryType.PvP1vs1, false, [], "0W - -" },
+        { PVPType.PvP1vs3, false, ["b"], "0L 1W 2L" },
+        { PVPType.PvP1vs3, false, [], "0W 1L 2L" },
+        { PVPType.PvP1vs3, true, ["me"], "0L 1L 2L" },
+        { PVPType.PvP2vs2, true, [], "0W 1L 2L" },
+        { PVPType.PvP2vs2, true, ["me", "c"], "0L 1L 2W" },
+        { PVPType.PvP2vs2, false, ["b"], "0L 1W 2W" },
+        { PVPType.PvP2vs2, false, ["b", "c"], "0L 1W 2W" },
+        { PVPType.PvP2vs2, false, ["a", "c"], "0W 1L 2W" },
+        { PVPType.PVPArena, true, [], "0L - -" },
+        { PVPType.PvP1vs1, false, [], "0W - -" },
     };
 
     [Theory]
     [MemberData(nameof(DetailCases))]
-    public void The_detail_rows_follow_the_mode_and_the_winners(HistoryType type, bool win, string[] winIds, string expected)
+    public void The_detail_rows_follow_the_mode_and_the_winners(PVPType type, bool win, string[] winIds, string expected)
     {
         var rows = PvPHistoryRules.OtherRows(Match(type, win, winIds))!;
         Assert.Equal(expected, string.Join(" ", rows.Select(r => r is { } x ? x.Other + (x.Win ? "W" : "L") : "-")));
     }
 
     [Theory]
-    [InlineData(HistoryType.PVPSurvival_1vs100)]
-    [InlineData(HistoryType.PvP1vs1Clan)]
-    [InlineData(HistoryType.PvPCoUp)]
-    public void Survival_clan_and_co_op_records_have_no_player_rows(HistoryType type) => Assert.Null(PvPHistoryRules.OtherRows(Match(type, true)));
+    [InlineData(PVPType.PVPSurvival_1vs100)]
+    [InlineData(PVPType.PvP1vs1Clan)]
+    [InlineData(PVPType.PvPCoUp)]
+    public void Survival_clan_and_co_op_records_have_no_player_rows(PVPType type) => Assert.Null(PvPHistoryRules.OtherRows(Match(type, true)));
 
     [Theory]
     [InlineData(0L, "1970/01/01 00:00:00")]

@@ -1,6 +1,5 @@
 #if DEBUG
 using Game.Debug;
-using HistoryType = ZeltClientLib.Data.PVPType;
 
 namespace Game.Tests.Relay;
 
@@ -77,6 +76,6 @@ public sealed class CoUpRoomTests
     [InlineData(15, true, "")]
     [InlineData(3, false, "1vs3")]
     public void The_match_history_names_no_mode_for_a_co_op_match(int type, bool detail, string expected) =>
-        Assert.Equal(expected, PvPHistoryRules.ModeText((HistoryType)type, detail));
+        Assert.Equal(expected, PvPHistoryRules.ModeText((PVPType)type, detail));
 }
 #endif

@@ -172,7 +172,7 @@ public sealed class SceneGameStateTests : IClassFixture<LocalBackend>, IDisposab
         else
         {
             w.Host.Step(10);
-            Assert.Equal(Game.Net.Login.LoginState.NoLogin, session.loginState);
+            Assert.Equal(Game.Net.Seams.LoginState.NoLogin, session.loginState);
             Assert.DoesNotContain(_backend.Hooks.Requests, r => r.Site == "gate");
         }
     }

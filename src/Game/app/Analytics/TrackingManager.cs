@@ -1,6 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using Engine.Scene;
 using Game.Ads;
 using Game.App.Hub;
 using Game.Net.Seams;

@@ -1,10 +1,7 @@
 // Names match the older code that reads them.
 #pragma warning disable IDE1006
 
-using System.Globalization;
 using Engine.Content;
-using Engine.Rendering;
-using Engine.Scene;
 using Game.Util;
 
 namespace PelScripts;

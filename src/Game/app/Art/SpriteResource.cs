@@ -1,5 +1,3 @@
-using Engine.Rendering;
-
 namespace PelScripts;
 
 /// <summary>

@@ -2,8 +2,6 @@
 #pragma warning disable IDE1006
 
 using Engine.Content;
-using Engine.Rendering;
-using Engine.Scene;
 using Game.Util;
 
 /// <summary>

@@ -1,10 +1,7 @@
 // Names match the older code that reads them.
 #pragma warning disable IDE1006
 
-using System.Collections;
 using Engine.Content;
-using Engine.Scene;
-using Engine.Timing;
 using Game.App;
 using Game.Util;
 

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 /// <summary>A label of the content service to download, and the bytes it still needs.</summary>
 public readonly record struct DownloadData(string Label, long Size);
 

@@ -1,7 +1,4 @@
-using System.Numerics;
 using Engine.Maths;
-using Engine.Scene;
-using Engine.Ui;
 
 /// <summary>
 /// The chapter download popup drawn on an overlay canvas: title, megabytes done and the total, the

@@ -1,12 +1,7 @@
 // Names match the table keys and the older code that reads them.
 #pragma warning disable IDE1006
 
-using System.Collections;
-using System.Globalization;
 using Engine.Content;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
 using Game.App;
 using Game.Util;
 

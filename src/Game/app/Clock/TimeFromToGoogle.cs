@@ -1,6 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using Engine.Timing;
 using Game.App;
 using Game.App.Clock;
 using Game.State.Mirror;

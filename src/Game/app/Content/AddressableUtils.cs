@@ -1,6 +1,4 @@
-using System.Collections;
 using Engine.Content;
-using Engine.Scene;
 using Game.App;
 using Game.Util;
 

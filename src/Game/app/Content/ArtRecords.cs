@@ -1,4 +1,3 @@
-using Engine.Rendering;
 using Engine.Skeletal;
 
 // Member names here are the ones the rest of the game calls them by.

@@ -1,6 +1,4 @@
 using Engine.Content;
-using Engine.Rendering;
-using Engine.Scene;
 using TeskBrailo;
 
 // Field names are the keys of the data files.

@@ -1,7 +1,5 @@
 using System.Text.Json;
 using Engine.Content;
-using Engine.Rendering;
-using Engine.Scene;
 using Engine.Skeletal;
 using Game.Util;
 

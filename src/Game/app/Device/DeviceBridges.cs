@@ -1,7 +1,6 @@
 // Names match the older code that reads them.
 #pragma warning disable IDE1006
 
-using Engine.Scene;
 using Game.App;
 using Game.Util;
 

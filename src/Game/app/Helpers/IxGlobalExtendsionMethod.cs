@@ -1,7 +1,3 @@
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Tweening;
 using Game.Util;
 
 /// <summary>Vector, hierarchy, particle, laser-line, sprite and shot-damage helpers.</summary>

@@ -1,5 +1,3 @@
-using Engine.Scene;
-using Engine.Tweening;
 using Game.App;
 
 namespace TamselLibrary.Ultilities;

@@ -1,5 +1,3 @@
-using System.Collections;
-using System.Globalization;
 using Game.App;
 using Platform.Services;
 

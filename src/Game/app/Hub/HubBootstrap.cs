@@ -1,4 +1,3 @@
-using Engine.Scene;
 using TeskBrailo;
 
 namespace Game.App.Hub;

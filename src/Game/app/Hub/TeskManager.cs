@@ -1,5 +1,3 @@
-using System.Collections;
-using Engine.Scene;
 using Game.App;
 using Game.App.Hub;
 using Game.Net;

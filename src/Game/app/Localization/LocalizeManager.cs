@@ -1,8 +1,4 @@
-using System.Globalization;
 using Engine.Content;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Ui;
 using Game.App;
 using Game.App.Hub;
 using Game.State.Mirror;

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Engine.Content;
-using Engine.Scene;
 using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.

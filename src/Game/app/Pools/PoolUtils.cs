@@ -1,6 +1,4 @@
-using System.Numerics;
 using Engine.Pools;
-using Engine.Scene;
 using Game.App;
 using Game.Util;
 

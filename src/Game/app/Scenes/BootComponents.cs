@@ -1,6 +1,3 @@
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Ui;
 using Game.App;
 using Game.App.Scenes;
 using Game.Util;

@@ -1,8 +1,3 @@
-using System.Collections;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
-using Engine.Ui;
 using Game.App;
 using Game.App.Scenes;
 using Game.Util;

@@ -1,7 +1,4 @@
-using System.Numerics;
 using Engine.Maths;
-using Engine.Scene;
-using Engine.Ui;
 
 namespace Game.App.Scenes;
 

@@ -1,4 +1,3 @@
-using Engine.Scene;
 using Game.Net.Seams;
 
 namespace Game.App.Scenes;
@@ -158,7 +157,7 @@ public static class SceneFlowServices
     {
         if (GameRuntime.IsAttached)
         {
-            Game.Net.Login.LoginSession.Of(GameRuntime.World).loginState = Game.Net.Login.LoginState.NoLogin;
+            Game.Net.Login.LoginSession.Of(GameRuntime.World).loginState = Game.Net.Seams.LoginState.NoLogin;
         }
 
         Game.WebSocketManager.Instance?.EndSessionForRestart();

@@ -1,6 +1,3 @@
-using Engine.Rendering;
-using Engine.Scene;
-
 namespace KroskScript;
 
 /// <summary>Puts the background's global fill and additive colours back when its scene starts, whatever a fade left in them.</summary>

@@ -1,9 +1,5 @@
-using System.Collections;
 using Engine.Audio;
 using Engine.Physics;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Ui;
 using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.

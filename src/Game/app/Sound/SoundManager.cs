@@ -1,7 +1,4 @@
-using System.Collections;
 using Engine.Audio;
-using Engine.Scene;
-using Engine.Timing;
 using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.

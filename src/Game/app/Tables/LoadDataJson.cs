@@ -1,8 +1,6 @@
 // Names match the table keys and the older code that reads them.
 #pragma warning disable IDE1006
 
-using System.Globalization;
-using Engine.Scene;
 using Engine.Serialisation;
 using Game.App;
 using Game.Util;

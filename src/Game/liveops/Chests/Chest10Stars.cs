@@ -1,9 +1,5 @@
-using System.Globalization;
-using System.Numerics;
 using Engine.Maths;
-using Engine.Scene;
 using Engine.Serialisation;
-using Engine.Ui;
 using Game;
 using Game.Net;
 using Game.Net.Commands;

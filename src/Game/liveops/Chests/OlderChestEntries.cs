@@ -1,4 +1,3 @@
-using Engine.Scene;
 using ZeltPlugins;
 
 /// <summary>

@@ -2,7 +2,6 @@
 #pragma warning disable IDE1006
 #pragma warning disable CA1002
 
-using System.Globalization;
 using Engine.Serialisation;
 using Game;
 using Game.App;

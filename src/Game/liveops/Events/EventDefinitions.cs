@@ -1,7 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Engine.Maths;
-using Engine.Scene;
 using Game.App;
 using Game.Net.Commands;
 using Game.Util;

@@ -1,10 +1,5 @@
-using System.Collections;
-using System.Numerics;
 using Engine.Maths;
-using Engine.Scene;
 using Engine.Skeletal;
-using Engine.Tweening;
-using Engine.Ui;
 using Game.App.Content;
 using Game.App.Scenes;
 using Game.UI.Popups;

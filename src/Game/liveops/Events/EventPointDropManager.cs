@@ -1,6 +1,4 @@
-using System.Numerics;
 using Engine.Maths;
-using Engine.Scene;
 using Game.Battle.Pickups;
 using Game.Battle.Rewards;
 using Game.NewEnemy;

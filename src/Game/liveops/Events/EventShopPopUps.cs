@@ -1,9 +1,4 @@
-using System.Globalization;
-using System.Numerics;
 using Engine.Maths;
-using Engine.Scene;
-using Engine.Tweening;
-using Engine.Ui;
 using Game.App.Scenes;
 using Game.UI.Home;
 using Game.UI.Popups;
@@ -51,6 +46,45 @@ public static class EventScreenServices
         {
             done(new PurchaseCallBack(false, false));
         }
+    }
+
+    /// <summary>Shows page <paramref name="tab"/> alone (the others hidden and deaf to input) and lights its tab's mark.</summary>
+    public static void ShowPage(CanvasGroup[] pages, SceneObject[] marks, int tab)
+    {
+        for (var i = 0; i < pages.Length; i++)
+        {
+            var on = i == tab;
+            pages[i].Alpha = on ? 1f : 0f;
+            pages[i].Interactable = on;
+            pages[i].BlocksInput = on;
+            pages[i].Object.SetActive(on);
+            if (i < marks.Length)
+            {
+                marks[i].SetActive(on);
+            }
+        }
+    }
+
+    /// <summary>A vertical scroll list in <paramref name="viewport"/>: its "Content", <paramref name="height"/> tall from the top.</summary>
+    public static RectTransform VerticalList(UiMaker make, RectTransform viewport, float height)
+    {
+        var scroll = PopupWidgets.ScrollViewport(viewport);
+        var content = make.Rect("Content", viewport.Object)
+            .Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, height));
+        scroll.Content = content;
+        scroll.Viewport = viewport;
+        scroll.Horizontal = false;
+        return content;
+    }
+
+    /// <summary>The hidden "CLAIMED" mark a reward row shows in place of its claim button once taken.</summary>
+    public static SceneObject ClaimedMark(UiMaker make, SceneObject parent, string name, Vector2 position)
+    {
+        var done = PopupWidgets.Label(make, name, parent, "CLAIMED", 30f);
+        done.Rect.At(new Vector2(0.5f), position, new Vector2(220, 60));
+        done.Colour = new Colour(0.7f, 1f, 0.7f);
+        done.Object.SetActive(false);
+        return done.Object;
     }
 
     public static void Price(UiText? label, ShopID id)

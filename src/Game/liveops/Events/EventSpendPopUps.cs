@@ -1,8 +1,4 @@
-using System.Globalization;
-using System.Numerics;
 using Engine.Maths;
-using Engine.Scene;
-using Engine.Ui;
 using Game.UI.Popups;
 
 // Member names here are the ones the rest of the game calls them by.
@@ -194,12 +190,7 @@ public sealed class EventSpendGemPopUp : PopUpBase
         popup._totalSpendTxt = EventScreenServices.Text(make, panel.Object, "TotalSpend", "", 40f, top, new Vector2(-180, -150), new Vector2(520, 60));
         popup._endTimeTxt = EventScreenServices.Text(make, panel.Object, "EndTime", "", 34f, top, new Vector2(-180, -210), new Vector2(520, 50));
         var view = make.Rect("View", panel.Object).Fill(0, 30, 0, 250);
-        var scroll = PopupWidgets.ScrollViewport(view);
-        var content = make.Rect("Content", view.Object)
-            .Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, (6 * RowGap) + 20));
-        scroll.Content = content;
-        scroll.Viewport = view;
-        scroll.Horizontal = false;
+        var content = EventScreenServices.VerticalList(make, view, (6 * RowGap) + 20);
         popup._content = content;
         for (var i = 0; i < 6; i++)
         {

@@ -1,8 +1,4 @@
-using System.Globalization;
-using System.Numerics;
 using Engine.Maths;
-using Engine.Scene;
-using Engine.Ui;
 using Game;
 using Game.Net.Commands;
 using Game.Net.Seams;
@@ -136,18 +132,7 @@ public sealed class HalloweenEventPopUp : PopUpBase
 
     public void SelectTab(int t)
     {
-        for (var i = 0; i < _cgs.Length; i++)
-        {
-            var on = i == t;
-            _cgs[i].Alpha = on ? 1f : 0f;
-            _cgs[i].Interactable = on;
-            _cgs[i].BlocksInput = on;
-            _cgs[i].Object.SetActive(on);
-            if (i < _tabsOn.Length)
-            {
-                _tabsOn[i].SetActive(on);
-            }
-        }
+        EventScreenServices.ShowPage(_cgs, _tabsOn, t);
 
         SelectedTab = t;
         if (t == 1)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine.Serialisation;
 using Game.Net.Commands;
 

@@ -1,10 +1,4 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
 using Engine.Maths;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Ui;
 using Game;
 using Game.Net.Seams;
 using Game.UI.Popups;
@@ -158,18 +152,7 @@ public sealed class NewbiesEventPopUp : PopUpBase
             return;
         }
 
-        for (var i = 0; i < _mainTabs.Length; i++)
-        {
-            var on = i == tab;
-            _mainTabs[i].Alpha = on ? 1f : 0f;
-            _mainTabs[i].Interactable = on;
-            _mainTabs[i].BlocksInput = on;
-            _mainTabs[i].Object.SetActive(on);
-            if (i < _highlightDays.Length)
-            {
-                _highlightDays[i].SetActive(on);
-            }
-        }
+        EventScreenServices.ShowPage(_mainTabs, _highlightDays, tab);
 
         if (tab < _notis.Length)
         {

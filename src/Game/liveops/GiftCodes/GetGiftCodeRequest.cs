@@ -1,4 +1,3 @@
-using System.Globalization;
 using ZeltClientLib.Message.Impl.Ext;
 
 // Member names here are the ones the rest of the game calls them by.
@@ -9,7 +8,7 @@ using ZeltClientLib.Message.Impl.Ext;
 /// (<see cref="HandleAward.ApplyOnce"/>); the result is true only when it was applied now. A failed post, a non-zero
 /// status, an award without a title, a malformed part or a title applied before all give false.
 /// </summary>
-public sealed class GetGiftCodeRequest : RequestBehaviour<GetGiftcodeAwardRequest, GetGiftcodeAwardResponse>
+public sealed class GetGiftCodeRequest : OkRequestBehaviour<GetGiftcodeAwardRequest, GetGiftcodeAwardResponse>
 {
     public const int TimeoutSeconds = 5;
 
@@ -19,25 +18,17 @@ public sealed class GetGiftCodeRequest : RequestBehaviour<GetGiftcodeAwardReques
         PostRequest(req, TimeoutSeconds, 1, result ?? (static _ => { }));
     }
 
-    protected override void Process(GetGiftcodeAwardResponse? data)
+    protected override bool Take(GetGiftcodeAwardResponse? data)
     {
-        var result = Callbacks<Action<bool>>();
         var status = data?.status ?? -1;
         Log.Info("Gift code award status " + status.ToString(CultureInfo.InvariantCulture));
         if (data is not { status: 0, data: { } giftcode })
         {
-            result?.Invoke(false);
-            return;
+            return false;
         }
 
         var award = giftcode.getAward();
         Log.Info("Gift code award: " + award.Set1 + " " + award.Set2 + " " + award.Set3);
-        result?.Invoke(HandleAward.ApplyOnce(award));
-    }
-
-    protected override void OnError(string error)
-    {
-        base.OnError(error);
-        Callbacks<Action<bool>>()?.Invoke(false);
+        return HandleAward.ApplyOnce(award);
     }
 }

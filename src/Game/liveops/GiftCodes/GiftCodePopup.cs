@@ -1,7 +1,4 @@
-using System.Numerics;
 using Engine.Maths;
-using Engine.Scene;
-using Engine.Ui;
 using Game;
 using Game.State.Mirror;
 using Game.UI;
@@ -35,8 +32,19 @@ public sealed class GiftCodePopup : BasePopupUI
         var dialog = (GiftCodePopup)popup;
         var hint = PopupWidgets.Label(make, "Hint", panel.Object, "Type your gift code:", 38f);
         hint.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -140), new Vector2(-100, 60));
-        var box = PopupWidgets.Image(make, "Field", panel.Object, "ui/slot", sliced: true);
-        box.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -270), new Vector2(680, 110));
+        dialog.giftCodeText = CodeField(make, panel.Object, new Vector2(0.5f, 1), new Vector2(0, -270));
+        var confirm = PopupWidgets.Button(make, "Redeem", panel.Object, "Redeem", new Vector2(320, 100), "ui/button-green");
+        confirm.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(320, 100));
+        confirm.OnClick.AddListener(dialog.UsingGiftCodeEvent);
+        dialog.btnConfirm = confirm;
+        return root;
+    }
+
+    /// <summary>The code box both gift-code screens use: plain text up to <see cref="MaxCodeLength"/>, "CODE" while empty.</summary>
+    public static UiInputField CodeField(UiMaker make, SceneObject parent, Vector2 anchor, Vector2 position)
+    {
+        var box = PopupWidgets.Image(make, "Field", parent, "ui/slot", sliced: true);
+        box.Rect.At(anchor, position, new Vector2(680, 110));
         var text = PopupWidgets.Label(make, "Text", box.Object, "", 44f, UiAlignment.MiddleLeft);
         text.Rect.Fill(30, 0, 30, 0);
         text.RichText = false;
@@ -47,11 +55,6 @@ public sealed class GiftCodePopup : BasePopupUI
         field.TextComponent = text;
         field.Placeholder = placeholder;
         field.CharacterLimit = MaxCodeLength;
-        dialog.giftCodeText = field;
-        var confirm = PopupWidgets.Button(make, "Redeem", panel.Object, "Redeem", new Vector2(320, 100), "ui/button-green");
-        confirm.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(320, 100));
-        confirm.OnClick.AddListener(dialog.UsingGiftCodeEvent);
-        dialog.btnConfirm = confirm;
-        return root;
+        return field;
     }
 }

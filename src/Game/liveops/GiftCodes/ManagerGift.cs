@@ -1,10 +1,5 @@
-using System.Globalization;
-using System.Numerics;
 using System.Text.Json;
 using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Ui;
 using Game.UI.Popups;
 using Game.Util;
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Game.State.Items;
 using Game.Util;
 

@@ -1,10 +1,4 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
 using Engine.Maths;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Ui;
 using Game.App;
 using Game.State.Items;
 using Game.UI.Popups;

@@ -1,12 +1,5 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
 using Engine.Maths;
-using Engine.Scene;
 using Engine.Skeletal;
-using Engine.Timing;
-using Engine.Tweening;
-using Engine.Ui;
 using Game.UI;
 using Game.UI.Popups;
 using PelScripts;

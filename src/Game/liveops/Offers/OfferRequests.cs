@@ -1,5 +1,3 @@
-using System.Globalization;
-using Engine.Scene;
 using Game.State.Items;
 using Game.Util;
 using ZeltClientLib.Data;

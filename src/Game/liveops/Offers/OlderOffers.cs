@@ -1,4 +1,3 @@
-using Engine.Scene;
 using Game.State.Items;
 using Game.Util;
 

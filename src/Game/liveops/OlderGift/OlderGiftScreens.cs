@@ -1,7 +1,4 @@
-using System.Numerics;
 using Engine.Maths;
-using Engine.Scene;
-using Engine.Ui;
 using Game.App;
 using Game.State;
 using Game.UI.Popups;
@@ -418,19 +415,7 @@ public sealed class UIDialogGiftCode : SingletonPopup<UIDialogGiftCode>
         error.Rect.At(new Vector2(0.5f), new Vector2(0, -60), new Vector2(800, 50));
         error.Colour = new Colour(1f, 0.45f, 0.45f);
         popup.TextEr = error.Object;
-        var box = PopupWidgets.Image(make, "Field", panel.Object, "ui/slot", sliced: true);
-        box.Rect.At(new Vector2(0.5f), new Vector2(0, 40), new Vector2(680, 110));
-        var text = PopupWidgets.Label(make, "Text", box.Object, "", 44f, UiAlignment.MiddleLeft);
-        text.Rect.Fill(30, 0, 30, 0);
-        text.RichText = false;
-        var placeholder = PopupWidgets.Label(make, "Placeholder", box.Object, "CODE", 44f, UiAlignment.MiddleLeft);
-        placeholder.Rect.Fill(30, 0, 30, 0);
-        placeholder.Colour = new Colour(0.6f, 0.65f, 0.8f, 0.8f);
-        var field = box.Object.AddComponent<UiInputField>();
-        field.TextComponent = text;
-        field.Placeholder = placeholder;
-        field.CharacterLimit = GiftCodePopup.MaxCodeLength;
-        popup._InputFiled = field;
+        popup._InputFiled = GiftCodePopup.CodeField(make, panel.Object, new Vector2(0.5f), new Vector2(0, 40));
         popup.btnOk = PopupWidgets.Button(make, "OK", panel.Object, "OK", new Vector2(260, 100), "ui/button-green");
         popup.btnOk.Rect.At(new Vector2(0.5f, 0), new Vector2(-160, 80), new Vector2(260, 100));
         popup.btnClose = PopupWidgets.Button(make, "Close", panel.Object, "Close", new Vector2(260, 100));

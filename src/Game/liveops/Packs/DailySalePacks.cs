@@ -1,10 +1,4 @@
-using System.Collections;
-using System.Numerics;
 using Engine.Maths;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
-using Engine.Ui;
 using Game;
 using Game.UI;
 using Game.UI.Popups;

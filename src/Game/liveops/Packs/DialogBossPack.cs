@@ -1,9 +1,6 @@
 #pragma warning disable IDE1006 // Names as the scene data binds them.
 
-using System.Numerics;
 using Engine.Maths;
-using Engine.Scene;
-using Engine.Ui;
 using Game.UI.Popups;
 using ZeltPlugins;
 

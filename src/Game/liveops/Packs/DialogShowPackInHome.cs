@@ -1,12 +1,5 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
 using Engine.Maths;
-using Engine.Scene;
 using Engine.Skeletal;
-using Engine.Timing;
-using Engine.Tweening;
-using Engine.Ui;
 using Game;
 using Game.Net.Seams;
 using Game.UI;
@@ -39,7 +32,7 @@ public sealed class DialogShowPackInHome : BasePopupUI
     public Vector2 sizePack = new(650f, 358.401f);
 
     [NotCopied]
-    private TeskOther? _dayEvents;
+    private DayTurnHook _newDay;
 
     [NotCopied]
     private bool _open;
@@ -52,21 +45,12 @@ public sealed class DialogShowPackInHome : BasePopupUI
     protected override void OnEnabled()
     {
         base.OnEnabled();
-        _dayEvents = TeskManager.instance?.teskOther;
-        if (_dayEvents is not null)
-        {
-            _dayEvents.onHandleChangeDayRealTime += OnNewDay;
-        }
+        _newDay.Attach(TeskManager.instance?.teskOther, OnNewDay);
     }
 
     protected override void OnDisabled()
     {
-        if (_dayEvents is not null)
-        {
-            _dayEvents.onHandleChangeDayRealTime -= OnNewDay;
-            _dayEvents = null;
-        }
-
+        _newDay.Detach();
         base.OnDisabled();
     }
 

@@ -1,9 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
-using Engine.Scene;
-using Engine.Tweening;
-using Engine.Ui;
 using Game;
 using Game.App;
 using Game.Util;

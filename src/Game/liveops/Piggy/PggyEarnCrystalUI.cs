@@ -1,10 +1,4 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
-using Engine.Scene;
 using Engine.Skeletal;
-using Engine.Timing;
-using Engine.Ui;
 using Game.UI.Popups;
 using PelScripts;
 

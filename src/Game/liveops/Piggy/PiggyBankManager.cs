@@ -1,6 +1,3 @@
-using System.Collections;
-using Engine.Scene;
-using Engine.Tweening;
 using Game.App;
 using Game.App.Hub;
 using Game.UI.Popups;

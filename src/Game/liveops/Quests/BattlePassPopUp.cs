@@ -1,11 +1,4 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
 using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Ui;
 using Game.UI.Popups;
 using TeskBrailo;
 
@@ -229,7 +222,7 @@ public sealed class BattlePassPopUp : PopUpBase
     {
         if (InAppManager.instance is not { } store)
         {
-            QuestServices.Toast(PaymentFailed());
+            QuestServices.Toast(EventScreenServices.PaymentFailed());
             return;
         }
 
@@ -242,16 +235,10 @@ public sealed class BattlePassPopUp : PopUpBase
             }
             else if (!result.cancel)
             {
-                QuestServices.Toast(PaymentFailed());
+                QuestServices.Toast(EventScreenServices.PaymentFailed());
             }
         });
     }
-
-    private static string PaymentFailed() =>
-        Localization.LocalizationManager.hasInstance
-            && Localization.LocalizationManager.Instance.GetLocalizedValue(Localization.LocalizationKey.msg_payment_fail) is { Length: > 0 } text
-            ? text
-            : "Payment failed";
 
     public void ShowActivePopUp() => _activePopUp?.Open(this);
 
@@ -289,13 +276,8 @@ public sealed class BattlePassPopUp : PopUpBase
 
         var area = make.Rect("Track", panel.Object).Fill(30, 150, 30, 350);
         var viewport = make.Rect("Viewport", area.Object).Fill();
-        var scroll = PopupWidgets.ScrollViewport(viewport);
         var rows = BattlePassManager.SO.Count > 0 ? BattlePassManager.SO.Count : 50;
-        var content = make.Rect("Content", viewport.Object)
-            .Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, (rows * (RowHeight + RowGap)) + 40));
-        scroll.Content = content;
-        scroll.Viewport = viewport;
-        scroll.Horizontal = false;
+        var content = EventScreenServices.VerticalList(make, viewport, (rows * (RowHeight + RowGap)) + 40);
         popup._content = content;
         popup._eachBattlePassArr = new EachBattlePassReward[rows];
         for (var i = 0; i < rows; i++)
@@ -590,12 +572,8 @@ public sealed class EachBattlePassReward : Component
             image.Colour = new Colour(0.5f, 0.5f, 0.6f);
         }
 
-        var done = PopupWidgets.Label(make, "Claimed", bg, "CLAIMED", 30f);
-        done.Rect.At(new Vector2(0.5f), new Vector2(x, -30), new Vector2(220, 60));
-        done.Colour = new Colour(0.7f, 1f, 0.7f);
-        claimed = done.Object;
+        claimed = EventScreenServices.ClaimedMark(make, bg, "Claimed", new Vector2(x, -30));
         claim.Object.SetActive(false);
-        done.Object.SetActive(false);
     }
 }
 

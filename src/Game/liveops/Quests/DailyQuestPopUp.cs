@@ -1,11 +1,4 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
 using Engine.Maths;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
-using Engine.Ui;
 using Game;
 using Game.App;
 using Game.App.Scenes;
@@ -231,12 +224,7 @@ public sealed class DailyQuestPopUp : PopUpBase
     internal static RectTransform List(UiMaker make, RectTransform area, float top, int rows)
     {
         var viewport = make.Rect("Viewport", area.Object).Fill(0, 0, 0, top);
-        var scroll = PopupWidgets.ScrollViewport(viewport);
-        var content = make.Rect("Content", viewport.Object)
-            .Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, rows * (CellHeight + CellGap)));
-        scroll.Content = content;
-        scroll.Viewport = viewport;
-        scroll.Horizontal = false;
+        var content = EventScreenServices.VerticalList(make, viewport, rows * (CellHeight + CellGap));
         return content;
     }
 

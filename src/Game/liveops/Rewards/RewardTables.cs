@@ -1,6 +1,5 @@
 using System.Text.Json.Serialization;
 using Engine.Maths;
-using Engine.Rendering;
 using Engine.Serialisation;
 using Game.App;
 using Game.Util;

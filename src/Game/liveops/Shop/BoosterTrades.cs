@@ -1,8 +1,6 @@
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
 
-using System.Globalization;
-using Engine.Scene;
 using Engine.Serialisation;
 using Game;
 using Game.App;

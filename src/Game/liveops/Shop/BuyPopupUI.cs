@@ -1,9 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
-using Engine.Ui;
 using Game.Ads;
 using Game.App;
 using Game.UI.Popups;

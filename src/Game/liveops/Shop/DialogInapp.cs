@@ -1,8 +1,4 @@
-using System.Globalization;
-using System.Numerics;
 using Engine.Maths;
-using Engine.Scene;
-using Engine.Ui;
 using Game;
 using Game.App;
 using Game.Net.Commands;
@@ -85,7 +81,7 @@ public sealed class DialogInapp : BasePopupUI
     private ShopContent.Template? _template;
 
     [NotCopied]
-    private TeskBrailo.TeskOther? _dayEvents;
+    private TeskBrailo.DayTurnHook _newDay;
 
     /// <summary>The tab the dialog was last shown on (tests and a quick look).</summary>
     public int ShownTab { get; private set; } = -1;
@@ -109,21 +105,12 @@ public sealed class DialogInapp : BasePopupUI
     protected override void OnEnabled()
     {
         base.OnEnabled();
-        _dayEvents = TeskManager.instance?.teskOther;
-        if (_dayEvents is not null)
-        {
-            _dayEvents.onHandleChangeDayRealTime += OnNewDay;
-        }
+        _newDay.Attach(TeskManager.instance?.teskOther, OnNewDay);
     }
 
     protected override void OnDisabled()
     {
-        if (_dayEvents is not null)
-        {
-            _dayEvents.onHandleChangeDayRealTime -= OnNewDay;
-            _dayEvents = null;
-        }
-
+        _newDay.Detach();
         base.OnDisabled();
     }
 
@@ -542,12 +529,7 @@ public sealed class DialogInapp : BasePopupUI
         var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, typeof(DialogInapp), "SHOP", new Vector2(980, 1560));
         var dialog = (DialogInapp)popup;
         var viewport = make.Rect("Viewport", panel.Object).Fill(30, 40, 30, 150);
-        var scroll = PopupWidgets.ScrollViewport(viewport);
-        var content = make.Rect("Content", viewport.Object)
-            .Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 1340 + BoostersHeight + SubscriptionsHeight + DailyShopUI.Height + 20 + Top));
-        scroll.Content = content;
-        scroll.Viewport = viewport;
-        scroll.Horizontal = false;
+        var content = PelScripts.EventScreenServices.VerticalList(make, viewport, 1340 + BoostersHeight + SubscriptionsHeight + DailyShopUI.Height + 20 + Top);
         dialog.rectContentResources = content;
 
         // The remove-ads banner on top, then the chests (tabs 4 and 6), then gems in two columns of three.

@@ -1,9 +1,7 @@
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
 
-using Engine.Scene;
 using Engine.Serialisation;
-using Engine.Ui;
 using Game;
 using Game.App;
 using Game.Net.Commands;

@@ -1,7 +1,4 @@
-using System.Numerics;
 using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
 
 namespace PelScripts;
 

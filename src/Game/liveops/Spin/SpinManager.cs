@@ -1,5 +1,3 @@
-using System.Collections;
-using Engine.Timing;
 using Game.Util;
 using Values = Game.State.Mirror.DataManager;
 

@@ -1,7 +1,4 @@
-using System.Globalization;
-using Engine.Scene;
 using Engine.Serialisation;
-using Engine.Ui;
 using Game.App;
 using Game.State.Mirror;
 using Game.Util;

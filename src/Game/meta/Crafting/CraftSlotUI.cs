@@ -1,8 +1,4 @@
-using System.Numerics;
 using Engine.Maths;
-using Engine.Scene;
-using Engine.Tweening;
-using Engine.Ui;
 using Game.Equipment;
 using Game.Equipment.UI;
 

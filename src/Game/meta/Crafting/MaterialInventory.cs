@@ -1,9 +1,4 @@
-using System.Collections;
-using System.Numerics;
 using Engine.Maths;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Ui;
 using Game.Equipment;
 using Game.UI.Popups;
 using Game.Util;

@@ -1,9 +1,4 @@
-using System.Globalization;
-using System.Numerics;
 using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Ui;
 using Game.UI.Popups;
 using PelScripts;
 
@@ -184,10 +179,8 @@ public sealed class UIDroneItem : Component
 
     public event Action<UIDroneItem>? onItemClicked;
 
-    private UIDroneDataEventsDistributor? _attached;
-    private Action<int>? _onDrone;
-    private Action<int, int>? _onSlot;
-    private Action? _onRefresh;
+    [NotCopied]
+    private DroneHubHold _hub;
 
     public int DroneIndex => _droneIndex;
 
@@ -205,51 +198,24 @@ public sealed class UIDroneItem : Component
         CheckShowNotice();
     }
 
-    private void Attach()
+    private void Attach() => _hub.Attach(_UIDroneEventsDistributor, OnDrone, (d, _) => OnDrone(d), () =>
     {
-        Detach();
-        if (_UIDroneEventsDistributor is not { } hub)
+        if (_droneIndex >= 0)
         {
-            return;
+            UpdateDroneInfo();
+            CheckShowNotice();
         }
+    });
 
-        _onDrone = d =>
+    private void OnDrone(int drone)
+    {
+        if (drone == _droneIndex)
         {
-            if (d == _droneIndex)
-            {
-                UpdateDroneInfo();
-            }
-        };
-        _onSlot = (d, _) => _onDrone(d);
-        _onRefresh = () =>
-        {
-            if (_droneIndex >= 0)
-            {
-                UpdateDroneInfo();
-                CheckShowNotice();
-            }
-        };
-        hub.onCraftDrone += _onDrone;
-        hub.onUpgradeDrone += _onDrone;
-        hub.onDroneEquipped += _onSlot;
-        hub.onDroneUnEquipped += _onSlot;
-        hub.onRefresh += _onRefresh;
-        _attached = hub;
+            UpdateDroneInfo();
+        }
     }
 
-    private void Detach()
-    {
-        if (_attached is { } hub && hub.Exists())
-        {
-            hub.onCraftDrone -= _onDrone;
-            hub.onUpgradeDrone -= _onDrone;
-            hub.onDroneEquipped -= _onSlot;
-            hub.onDroneUnEquipped -= _onSlot;
-            hub.onRefresh -= _onRefresh;
-        }
-
-        _attached = null;
-    }
+    private void Detach() => _hub.Detach();
 
     protected override void OnDestroyed() => Detach();
 
@@ -453,11 +419,8 @@ public abstract class DroneCellBase : Component
 
     public event Action? onCellClicked;
 
-    private Action<int>? _onDrone;
-    private Action<int>? _onSwap;
-    private Action<int, int>? _onSlot;
-    private Action? _onRefresh;
-    private UIDroneDataEventsDistributor? _attached;
+    [NotCopied]
+    private DroneHubHold _hub;
 
     public int DroneIndex => _droneIndex;
 
@@ -470,58 +433,26 @@ public abstract class DroneCellBase : Component
 
     protected override void OnEnabled()
     {
-        if (_UIDroneEventsDistributor is not { } hub)
-        {
-            return;
-        }
+        _hub.Attach(_UIDroneEventsDistributor, DroneChanged, (_, s) => ShipChanged(s), OnRefresh, recharge: DroneChanged, swap: ShipChanged);
 
-        _onDrone = d =>
+        void DroneChanged(int d)
         {
             if (d == _droneIndex)
             {
                 WriteInfo();
             }
-        };
-        _onSwap = s =>
-        {
-            if (s == Ship)
-            {
-                ShowShipDrone();
-            }
-        };
-        _onSlot = (_, s) =>
-        {
-            if (s == Ship)
-            {
-                ShowShipDrone();
-            }
-        };
-        _onRefresh = OnRefresh;
-        hub.onReChargeDrone += _onDrone;
-        hub.onUpgradeDrone += _onDrone;
-        hub.onCraftDrone += _onDrone;
-        hub.onSwapDrones += _onSwap;
-        hub.onDroneEquipped += _onSlot;
-        hub.onDroneUnEquipped += _onSlot;
-        hub.onRefresh += _onRefresh;
-        _attached = hub;
-    }
-
-    protected override void OnDisabled()
-    {
-        if (_attached is { } hub && hub.Exists())
-        {
-            hub.onReChargeDrone -= _onDrone;
-            hub.onUpgradeDrone -= _onDrone;
-            hub.onCraftDrone -= _onDrone;
-            hub.onSwapDrones -= _onSwap;
-            hub.onDroneEquipped -= _onSlot;
-            hub.onDroneUnEquipped -= _onSlot;
-            hub.onRefresh -= _onRefresh;
         }
 
-        _attached = null;
+        void ShipChanged(int s)
+        {
+            if (s == Ship)
+            {
+                ShowShipDrone();
+            }
+        }
     }
+
+    protected override void OnDisabled() => _hub.Detach();
 
     protected virtual void OnRefresh() => ShowShipDrone();
 

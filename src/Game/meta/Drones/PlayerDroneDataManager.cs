@@ -1,6 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using Engine.Timing;
 using Game.Util;
 using PelScripts;
 using ServerValues = Game.State.Mirror.DataManager;

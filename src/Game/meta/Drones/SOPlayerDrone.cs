@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine.Maths;
 
 // Member names here are the ones the rest of the game calls them by; field names are the JSON keys of the catalogue.

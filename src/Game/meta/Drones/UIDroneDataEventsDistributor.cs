@@ -1,4 +1,3 @@
-using Engine.Scene;
 using PelScripts;
 
 // Member names here are the ones the rest of the game calls them by.
@@ -177,5 +176,56 @@ public sealed class UIDroneDataEventsDistributor : Component
         {
             m.SetEquipDroneLeft(ship, drone, save);
         }
+    }
+}
+
+/// <summary>
+/// A drone screen's hold on the hub's events: one handler for a drone that changed (crafted, upgraded unless an upgrade
+/// handler of its own is given, and, when given, recharged), one for a slot, one for a swap and one for a refresh; <see cref="Detach"/> lets all of them go (a
+/// destroyed hub is left alone). Kept as a [NotCopied] field, so a copied screen takes its own.
+/// </summary>
+public struct DroneHubHold
+{
+    private UIDroneDataEventsDistributor? _hub;
+    private Action<int>? _drone;
+    private Action<int>? _upgrade;
+    private Action<int>? _recharge;
+    private Action<int>? _swap;
+    private Action<int, int>? _slot;
+    private Action? _refresh;
+
+    public void Attach(UIDroneDataEventsDistributor? hub, Action<int> drone, Action<int, int> slot, Action refresh,
+        Action<int>? recharge = null, Action<int>? swap = null, Action<int>? upgrade = null)
+    {
+        Detach();
+        if (hub is null)
+        {
+            return;
+        }
+
+        (_hub, _drone, _slot, _refresh, _recharge, _swap, _upgrade) = (hub, drone, slot, refresh, recharge, swap, upgrade ?? drone);
+        hub.onReChargeDrone += recharge;
+        hub.onUpgradeDrone += _upgrade;
+        hub.onCraftDrone += drone;
+        hub.onSwapDrones += swap;
+        hub.onDroneEquipped += slot;
+        hub.onDroneUnEquipped += slot;
+        hub.onRefresh += refresh;
+    }
+
+    public void Detach()
+    {
+        if (_hub is { } hub && hub.Exists())
+        {
+            hub.onReChargeDrone -= _recharge;
+            hub.onUpgradeDrone -= _upgrade;
+            hub.onCraftDrone -= _drone;
+            hub.onSwapDrones -= _swap;
+            hub.onDroneEquipped -= _slot;
+            hub.onDroneUnEquipped -= _slot;
+            hub.onRefresh -= _refresh;
+        }
+
+        this = default;
     }
 }

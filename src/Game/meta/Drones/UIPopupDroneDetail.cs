@@ -1,9 +1,4 @@
-using System.Globalization;
-using System.Numerics;
 using Engine.Maths;
-using Engine.Scene;
-using Engine.Tweening;
-using Engine.Ui;
 using Game.UI;
 using Game.UI.Popups;
 using PelScripts;
@@ -89,11 +84,11 @@ public sealed class UIPopupDroneDetail : BasePopupUI
 
     public event Action? onShow;
 
-    private Action<int>? _onCrafted;
-    private Action<int>? _onUpgraded;
-    private Action<int, int>? _onSlot;
     private Action? _onRefresh;
-    private UIDroneDataEventsDistributor? _attached;
+
+    [NotCopied]
+    private DroneHubHold _hub;
+
     private bool _currencyAttached;
     private bool _wired;
 
@@ -163,43 +158,21 @@ public sealed class UIPopupDroneDetail : BasePopupUI
     private void Attach()
     {
         Detach();
-        if (_dataEventsDistributor is { } hub)
-        {
-            _onCrafted ??= d => RedrawLater(d, DelayAfterCraft);
-            _onUpgraded ??= d => RedrawLater(d, DelayAfterUpgrade);
-            _onSlot ??= (d, _) =>
-            {
-                if (d == _droneIndex)
-                {
-                    UpdateDroneInfo();
-                }
-            };
-            _onRefresh ??= Refresh;
-            hub.onCraftDrone += _onCrafted;
-            hub.onUpgradeDrone += _onUpgraded;
-            hub.onDroneEquipped += _onSlot;
-            hub.onDroneUnEquipped += _onSlot;
-            hub.onRefresh += _onRefresh;
-            _attached = hub;
-        }
-
         _onRefresh ??= Refresh;
+        _hub.Attach(_dataEventsDistributor, d => RedrawLater(d, DelayAfterCraft), (d, _) =>
+        {
+            if (d == _droneIndex)
+            {
+                UpdateDroneInfo();
+            }
+        }, _onRefresh, upgrade: d => RedrawLater(d, DelayAfterUpgrade));
         CurrencyDataSystem.OnCurrencyChange += _onRefresh;
         _currencyAttached = true;
     }
 
     private void Detach()
     {
-        if (_attached is { } hub && hub.Exists())
-        {
-            hub.onCraftDrone -= _onCrafted;
-            hub.onUpgradeDrone -= _onUpgraded;
-            hub.onDroneEquipped -= _onSlot;
-            hub.onDroneUnEquipped -= _onSlot;
-            hub.onRefresh -= _onRefresh;
-        }
-
-        _attached = null;
+        _hub.Detach();
         if (_currencyAttached)
         {
             CurrencyDataSystem.OnCurrencyChange -= _onRefresh;

@@ -1,8 +1,4 @@
-using System.Globalization;
-using System.Numerics;
 using Engine.Maths;
-using Engine.Scene;
-using Engine.Ui;
 using Game.UI;
 using Game.UI.Popups;
 using Game.Util;
@@ -197,10 +193,8 @@ public sealed class UIPopupSelectDroneBeforePlay : BasePopupUI
 
     private readonly List<UIDroneItem> _spawnedUIDroneItem = [];
     private UIDroneItem? _selectedDroneItem;
-    private UIDroneDataEventsDistributor? _attached;
-    private Action<int>? _onDrone;
-    private Action<int, int>? _onSlot;
-    private Action? _onRefresh;
+    [NotCopied]
+    private DroneHubHold _hub;
 
     public IReadOnlyList<UIDroneItem> Items => _spawnedUIDroneItem;
 
@@ -266,52 +260,25 @@ public sealed class UIPopupSelectDroneBeforePlay : BasePopupUI
         OpenPopup(1200f, 0.5f);
     }
 
-    private void Attach()
+    private void Attach() => _hub.Attach(_dataEventsDistributor, OnDrone, (d, _) => OnDrone(d), () =>
     {
-        Detach();
-        if (_dataEventsDistributor is not { } hub)
+        foreach (var item in _spawnedUIDroneItem)
         {
-            return;
+            item.Refresh();
         }
 
-        _onDrone ??= d =>
-        {
-            if (d == _selectedDroneIndex)
-            {
-                UpdateDetails(reloadPreview: false);
-            }
-        };
-        _onSlot ??= (d, _) => _onDrone(d);
-        _onRefresh ??= () =>
-        {
-            foreach (var item in _spawnedUIDroneItem)
-            {
-                item.Refresh();
-            }
+        UpdateDetails(reloadPreview: false);
+    });
 
+    private void OnDrone(int drone)
+    {
+        if (drone == _selectedDroneIndex)
+        {
             UpdateDetails(reloadPreview: false);
-        };
-        hub.onCraftDrone += _onDrone;
-        hub.onUpgradeDrone += _onDrone;
-        hub.onDroneEquipped += _onSlot;
-        hub.onDroneUnEquipped += _onSlot;
-        hub.onRefresh += _onRefresh;
-        _attached = hub;
-    }
-
-    private void Detach()
-    {
-        if (_attached is { } hub && hub.Exists())
-        {
-            hub.onCraftDrone -= _onDrone;
-            hub.onUpgradeDrone -= _onDrone;
-            hub.onDroneEquipped -= _onSlot;
-            hub.onDroneUnEquipped -= _onSlot;
-            hub.onRefresh -= _onRefresh;
         }
-
-        _attached = null;
     }
+
+    private void Detach() => _hub.Detach();
 
     public override void DisablePopup()
     {

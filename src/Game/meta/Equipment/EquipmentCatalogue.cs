@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine.Maths;
 using Engine.Serialisation;
 using Game.App;

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Engine.Maths;
-using Engine.Rendering;
 
 namespace Game.Equipment;
 

@@ -1,7 +1,4 @@
-using System.Collections;
-using System.Globalization;
 using Engine.Serialisation;
-using Engine.Timing;
 using Game.App.Clock;
 using Game.State.Mirror;
 using Game.Util;

@@ -1,5 +1,3 @@
-using System.Globalization;
-using Engine.Scene;
 using Engine.Serialisation;
 using Game.App;
 using Game.Net.Commands;

@@ -1,7 +1,5 @@
-using System.Globalization;
 using System.Text;
 using Engine.Maths;
-using Engine.Ui;
 using Game.UI.Popups;
 
 namespace TeskBrailo;

@@ -1,11 +1,4 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
 using Engine.Maths;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
-using Engine.Ui;
 using Game.App.Scenes;
 using Game.UI.Popups;
 using TamselLibrary.Ultilities;

@@ -1,10 +1,4 @@
-using System.Globalization;
-using System.Numerics;
 using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Tweening;
-using Engine.Ui;
 using Game;
 using Game.Net.Seams;
 using Game.NewEnemy;

@@ -1,7 +1,4 @@
-using System.Numerics;
 using Engine.Maths;
-using Engine.Scene;
-using Engine.Ui;
 using Game.NewEnemy;
 using Game.UI.Popups;
 using KroskScript.DroneSystem.DroneUI;

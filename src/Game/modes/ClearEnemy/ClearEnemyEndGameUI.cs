@@ -1,9 +1,4 @@
-using System.Globalization;
-using System.Numerics;
 using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Tweening;
 using PelScripts;
 
 // Names here are the ones the rest of the game calls them by.

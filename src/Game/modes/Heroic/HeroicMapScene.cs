@@ -1,8 +1,4 @@
-using System.Numerics;
 using Engine.Maths;
-using Engine.Scene;
-using Engine.Tweening;
-using Engine.Ui;
 using Game.App.Scenes;
 using Game.Heroic;
 using Game.UI;

@@ -1,11 +1,4 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
 using Engine.Maths;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
-using Engine.Ui;
 using Game;
 using Game.UI.Popups;
 using TamselLibrary.Ultilities;
@@ -280,7 +273,7 @@ public sealed class HeroicRewardPopUp : PopUpBase
         _activePopUp?.Close();
         if (InAppManager.instance is not { } store)
         {
-            HeroicServices.Toast(PaymentFailed());
+            HeroicServices.Toast(EventScreenServices.PaymentFailed());
             return;
         }
 
@@ -292,16 +285,10 @@ public sealed class HeroicRewardPopUp : PopUpBase
             }
             else if (!result.cancel)
             {
-                HeroicServices.Toast(PaymentFailed());
+                HeroicServices.Toast(EventScreenServices.PaymentFailed());
             }
         });
     }
-
-    private static string PaymentFailed() =>
-        Localization.LocalizationManager.hasInstance
-            && Localization.LocalizationManager.Instance.GetLocalizedValue(Localization.LocalizationKey.msg_payment_fail) is { Length: > 0 } text
-            ? text
-            : "Payment failed";
 
     public static SceneObject BuildTemplate(UiMaker make)
     {
@@ -311,13 +298,8 @@ public sealed class HeroicRewardPopUp : PopUpBase
         heads.Rect.At(new Vector2(0.5f, 1), new Vector2(40, -140), new Vector2(700, 44));
         var area = make.Rect("Track", panel.Object).Fill(30, 180, 30, 200);
         var viewport = make.Rect("Viewport", area.Object).Fill();
-        var scroll = PopupWidgets.ScrollViewport(viewport);
         var rows = HeroicTables.Rewards.Rewards.Length;
-        var content = make.Rect("Content", viewport.Object)
-            .Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, (rows * (RowHeight + RowGap)) + 40));
-        scroll.Content = content;
-        scroll.Viewport = viewport;
-        scroll.Horizontal = false;
+        var content = EventScreenServices.VerticalList(make, viewport, (rows * (RowHeight + RowGap)) + 40);
         popup._content = content;
         popup._eachHeroic = [.. Enumerable.Range(0, rows).Select(i => EachHeroicReward.Build(make, content, i))];
 
@@ -591,12 +573,8 @@ public sealed class EachHeroicReward : Component
         locked = PopupWidgets.Button(make, side < 0 ? "LockFree" : "LockPaid", bg, "LOCKED", new Vector2(220, 70));
         locked.Rect.At(new Vector2(0.5f), new Vector2(x, -60), new Vector2(220, 70));
         locked.Object.GetComponent<UiImage>()?.Colour = new Colour(0.5f, 0.5f, 0.6f);
-        var done = PopupWidgets.Label(make, side < 0 ? "ClaimedFree" : "ClaimedPaid", bg, "CLAIMED", 30f);
-        done.Rect.At(new Vector2(0.5f), new Vector2(x, -60), new Vector2(220, 60));
-        done.Colour = new Colour(0.7f, 1f, 0.7f);
-        claimed = done.Object;
+        claimed = EventScreenServices.ClaimedMark(make, bg, side < 0 ? "ClaimedFree" : "ClaimedPaid", new Vector2(x, -60));
         claim.Object.SetActive(false);
-        done.Object.SetActive(false);
     }
 }
 
@@ -747,11 +725,7 @@ public sealed class HeroicRankingPopUp : PopUpBase
         var area = make.Rect(name, panel.Object).Fill(30, 40, 30, 390);
         var group = area.Object.AddComponent<CanvasGroup>();
         var viewport = make.Rect("Viewport", area.Object).Fill();
-        var scroll = PopupWidgets.ScrollViewport(viewport);
-        var content = make.Rect("Content", viewport.Object).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 0));
-        scroll.Content = content;
-        scroll.Viewport = viewport;
-        scroll.Horizontal = false;
+        var content = EventScreenServices.VerticalList(make, viewport, 0);
 
         // The one child before the rows.
         make.Rect("Top", content.Object).At(new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);

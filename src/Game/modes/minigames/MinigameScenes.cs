@@ -1,6 +1,3 @@
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
 using Game;
 using Game.Battle.Art;
 using Game.Battle.Pickups;

@@ -1,8 +1,6 @@
 // Names follow the wire and the game's existing callers (Response.c/d, onRespone).
 #pragma warning disable IDE1006
 using System.Collections.Concurrent;
-using System.Globalization;
-using Engine.Scene;
 using Engine.Serialisation;
 using Game;
 using Game.Net.Commands;

@@ -1,4 +1,3 @@
-using Engine.Scene;
 using Game.Net.Http;
 
 /// <summary>A web form of named text fields, in order.</summary>

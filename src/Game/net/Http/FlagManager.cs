@@ -1,7 +1,4 @@
-using System.Collections;
 using Engine.Content;
-using Engine.Rendering;
-using Engine.Scene;
 using Engine.Serialisation;
 using Game.Net.Http;
 using Platform.Net;

@@ -1,9 +1,6 @@
-using System.Collections;
 using System.Text;
 using Engine.Crypto;
 using Engine.Imaging;
-using Engine.Rendering;
-using Engine.Scene;
 using Engine.Serialisation;
 using Game.Net.Http;
 using Platform.Net;

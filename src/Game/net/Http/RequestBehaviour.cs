@@ -1,5 +1,3 @@
-using System.Collections;
-using Engine.Scene;
 using Engine.Serialisation;
 using Game.Net.Http;
 using Platform.Net;
@@ -315,4 +313,29 @@ public abstract class RequestBehaviour<TReq, TRes> : BackendRequestComponent<TRe
     protected override string? MessageOf(TRes data) => data._m;
 
     protected override string OperationName(TReq record) => record.type.ToString();
+}
+
+/// <summary>
+/// An operation whose caller hears only whether it went through: <see cref="Take"/> reads the reply and says so, and a
+/// request lost after its last try answers false, so a waiting screen is never left hanging.
+/// </summary>
+public abstract class OkRequestBehaviour<TReq, TRes> : RequestBehaviour<TReq, TRes>
+    where TReq : BaseRequest
+    where TRes : BaseResponse
+{
+    /// <summary>Takes the reply into the game; true when it was taken.</summary>
+    protected abstract bool Take(TRes? data);
+
+    // Taken first: a post without a callback still takes its reply.
+    protected sealed override void Process(TRes? data)
+    {
+        var taken = Take(data);
+        Callbacks<Action<bool>>()?.Invoke(taken);
+    }
+
+    protected sealed override void OnError(string error)
+    {
+        base.OnError(error);
+        Callbacks<Action<bool>>()?.Invoke(false);
+    }
 }

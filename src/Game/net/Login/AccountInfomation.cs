@@ -1,4 +1,3 @@
-using Engine.Scene;
 using Engine.Serialisation;
 using Game.Net.Http;
 

@@ -1,7 +1,7 @@
-using Engine.Scene;
 using Engine.Serialisation;
 using Game.Net.Http;
 using Game.Net.Login;
+using Game.Net.Seams;
 using Platform.Net;
 using static Game.Net.Login.LoginScenes;
 

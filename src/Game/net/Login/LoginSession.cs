@@ -1,27 +1,9 @@
-using Engine.Scene;
 using Game.Net.Http;
+using Game.Net.Seams;
 
 #pragma warning disable IDE1006
 
 namespace Game.Net.Login;
-
-/// <summary>The login screen's state: nobody logging in, a login under way, logged in.</summary>
-public enum LoginState
-{
-    NoLogin = 0,
-    EnterLogin = 1,
-    DoneLogin = 2,
-}
-
-/// <summary>The steps of a login attempt; each has 20 s before the attempt is given up.</summary>
-public enum LoginStep
-{
-    Idle = 0,
-    IdentifyServer = 1,
-    LoginHttpRequest = 2,
-    ConnectWithWSAndLogin = 3,
-    ReadDatas = 4,
-}
 
 /// <summary>
 /// What the login screen shares with the login flow and the session client, one per world: the state, the step with

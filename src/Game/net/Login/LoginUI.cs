@@ -1,11 +1,8 @@
-using System.Numerics;
 using Engine.Input;
 using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Ui;
 using Game.Net.Http;
 using Game.Net.Login;
+using Game.Net.Seams;
 
 #pragma warning disable IDE1006
 

@@ -1,4 +1,3 @@
-using Engine.Scene;
 using Game.Net.Http;
 using Game.Net.Seams;
 
@@ -55,11 +54,11 @@ public static class SessionLoginBridge
 
         public Seams.LoginState LoginState
         {
-            get => (Seams.LoginState)Session.loginState;
-            set => Session.loginState = (LoginState)value;
+            get => Session.loginState;
+            set => Session.loginState = value;
         }
 
-        public Seams.LoginStep StepCurrent => (Seams.LoginStep)Session.StepCurrent;
+        public Seams.LoginStep StepCurrent => Session.StepCurrent;
 
         public LoginType LoginType => (LoginType)Process.loginType;
 
@@ -67,7 +66,7 @@ public static class SessionLoginBridge
 
         public Action? OnLoginDoneAction => Process.OnLoginDoneAction;
 
-        public void NextStep(Seams.LoginStep step) => Session.NextStep((LoginStep)step);
+        public void NextStep(Seams.LoginStep step) => Session.NextStep(step);
 
         public void SetLoginType(LoginType type) => Process.SetLoginType((LightweightLoginProcess.LoginType)type);
 

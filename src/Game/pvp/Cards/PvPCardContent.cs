@@ -1,6 +1,4 @@
 using Engine.Maths;
-using Engine.Scene;
-using Engine.Ui;
 using KroskScript.Trap;
 
 namespace KroskScript.PvP;

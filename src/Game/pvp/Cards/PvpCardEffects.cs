@@ -1,8 +1,4 @@
-using System.Collections;
-using System.Numerics;
 using Engine.Maths;
-using Engine.Scene;
-using Engine.Timing;
 using Game.NewEnemy;
 using Game.Util;
 using KroskScript.DroneSystem;

@@ -1,6 +1,4 @@
-using System.Globalization;
 using Engine.Maths;
-using Engine.Scene;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

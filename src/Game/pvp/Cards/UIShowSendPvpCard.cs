@@ -1,7 +1,4 @@
-using System.Numerics;
 using Engine.Maths;
-using Engine.Scene;
-using Engine.Ui;
 using Game.App.Scenes;
 
 // Names here are the ones the rest of the game calls them by.

@@ -1,4 +1,3 @@
-using Engine.Ui;
 using Game.UI.Home;
 using Game.UI.Popups;
 

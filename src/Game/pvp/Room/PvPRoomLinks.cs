@@ -1,5 +1,4 @@
 using Engine.Maths;
-using Engine.Scene;
 
 namespace Game.PvP;
 

@@ -1,8 +1,4 @@
-using System.Numerics;
 using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Ui;
 
 namespace Game.Social;
 

@@ -1,6 +1,3 @@
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Ui;
 using Game.Social;
 using Game.Util;
 using TamselLibrary.Ultilities;

@@ -1,5 +1,3 @@
-using Engine.Scene;
-using Engine.Ui;
 using Game.Social;
 using Game.Util;
 using TamselLibrary.Ultilities;

@@ -1,6 +1,3 @@
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Ui;
 using Game.UI.Home;
 
 // Member names here are the ones the rest of the game calls them by.

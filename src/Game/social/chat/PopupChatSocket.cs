@@ -1,7 +1,4 @@
-using System.Numerics;
 using Engine.Maths;
-using Engine.Scene;
-using Engine.Ui;
 using Game;
 using Game.Social;
 using Game.State.Cloud;

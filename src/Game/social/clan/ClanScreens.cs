@@ -1,8 +1,4 @@
-using System.Globalization;
-using System.Numerics;
 using Clan;
-using Engine.Scene;
-using Engine.Ui;
 using Game.Net.Http;
 using Game.Net.Login;
 using Game.Social;

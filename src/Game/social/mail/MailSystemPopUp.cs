@@ -1,8 +1,4 @@
-using System.Globalization;
-using System.Numerics;
 using Engine.Maths;
-using Engine.Scene;
-using Engine.Ui;
 using Game;
 using Game.Net.Commands;
 using Game.Social;

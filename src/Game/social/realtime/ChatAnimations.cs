@@ -1,6 +1,5 @@
 using Engine.Animation;
 using Engine.Maths;
-using Engine.Scene;
 
 /// <summary>
 /// The chat templates' four animations: the panel's body unfolding from its left edge and folding back (the panel

@@ -1,5 +1,3 @@
-using Engine.Scene;
-using Engine.Timing;
 using Game.App;
 using Game.Util;
 using Platform.Net.Chat;

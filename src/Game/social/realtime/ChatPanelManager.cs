@@ -1,8 +1,4 @@
-using System.Numerics;
 using Engine.Events;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Ui;
 using Game;
 using Game.App;
 

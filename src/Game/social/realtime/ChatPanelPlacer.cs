@@ -1,7 +1,4 @@
-using System.Numerics;
 using Engine.Maths;
-using Engine.Scene;
-using Engine.Ui;
 using Game.Social;
 using Game.UI.Popups;
 
@@ -365,13 +362,8 @@ public static class ChatPanelPlacer
 
     private static SceneObject FriendCell(UiMaker make, SceneObject parent)
     {
-        var cell = PopupWidgets.Image(make, "Friend", parent, "ui/frame", sliced: true);
-        cell.Rect.SizeDelta = new Vector2(0, 120);
-        var item = cell.Object.AddComponent<UIFriendItem>();
-        item.avarta = PopupWidgets.Image(make, "Avatar", cell.Object, TeskBrailo.AvatarManager.Key(1), sliced: false);
-        item.avarta.Rect.At(new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(90, 90));
-        item.nickNameText = PopupWidgets.Label(make, "Name", cell.Object, "", 34f, UiAlignment.MiddleLeft);
-        item.nickNameText.Rect.Fill(120, 55, 380, 5);
+        var (cell, item) = PlayerCell<UIFriendItem>(make, parent, "Friend", nameBottom: 55, out var avatar, out var name);
+        (item.avarta, item.nickNameText) = (avatar, name);
         item.onlineStateText = PopupWidgets.Label(make, "Status", cell.Object, "", 28f, UiAlignment.MiddleLeft);
         item.onlineStateText.Rect.Fill(120, 5, 380, 60);
         item.chatButton = Button(make, cell.Object, "Chat", "Chat", new Vector2(1, 0.5f), new Vector2(-280, 0), new Vector2(160, 80), "ui/button-green");
@@ -382,17 +374,26 @@ public static class ChatPanelPlacer
 
     private static SceneObject RequestCell(UiMaker make, SceneObject parent)
     {
-        var cell = PopupWidgets.Image(make, "Request", parent, "ui/frame", sliced: true);
-        cell.Rect.SizeDelta = new Vector2(0, 120);
-        var item = cell.Object.AddComponent<UIFriendRequestItem>();
-        item.avarta = PopupWidgets.Image(make, "Avatar", cell.Object, TeskBrailo.AvatarManager.Key(1), sliced: false);
-        item.avarta.Rect.At(new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(90, 90));
-        item.nickNameText = PopupWidgets.Label(make, "Name", cell.Object, "", 34f, UiAlignment.MiddleLeft);
-        item.nickNameText.Rect.Fill(120, 5, 380, 5);
+        var (cell, item) = PlayerCell<UIFriendRequestItem>(make, parent, "Request", nameBottom: 5, out var avatar, out var name);
+        (item.avarta, item.nickNameText) = (avatar, name);
         item.acceptButton = Button(make, cell.Object, "Accept", "Accept", new Vector2(1, 0.5f), new Vector2(-280, 0), new Vector2(160, 80), "ui/button-green");
         item.denyButton = Button(make, cell.Object, "Deny", "Deny", new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(170, 80));
         cell.Object.SetActive(false);
         return cell.Object;
+    }
+
+    // A friend-list cell: the frame with its item, the avatar at the left and the name beside it.
+    private static (UiImage Cell, T Item) PlayerCell<T>(UiMaker make, SceneObject parent, string name, float nameBottom, out UiImage avatar, out UiText nameText)
+        where T : Component, new()
+    {
+        var cell = PopupWidgets.Image(make, name, parent, "ui/frame", sliced: true);
+        cell.Rect.SizeDelta = new Vector2(0, 120);
+        var item = cell.Object.AddComponent<T>();
+        avatar = PopupWidgets.Image(make, "Avatar", cell.Object, TeskBrailo.AvatarManager.Key(1), sliced: false);
+        avatar.Rect.At(new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(90, 90));
+        nameText = PopupWidgets.Label(make, "Name", cell.Object, "", 34f, UiAlignment.MiddleLeft);
+        nameText.Rect.Fill(120, nameBottom, 380, 5);
+        return (cell, item);
     }
 }
 

@@ -1,4 +1,3 @@
-using Engine.Ui;
 using Game.App;
 using Game.Net.Http;
 using Game.State;

@@ -1,6 +1,3 @@
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Ui;
 using Game.App;
 
 // Member names here are the ones the rest of the game calls them by.

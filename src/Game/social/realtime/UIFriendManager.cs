@@ -1,5 +1,3 @@
-using Engine.Scene;
-using Engine.Ui;
 using Game;
 using Game.App;
 

@@ -1,4 +1,3 @@
-using Engine.Scene;
 using Platform.Services;
 
 namespace Game.State.Cloud;

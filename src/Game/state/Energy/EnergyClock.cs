@@ -1,5 +1,3 @@
-using System.Globalization;
-
 /// <summary>
 /// The time of the last energy change, the record "tlce". It is written and read in UTC, so a change of
 /// the device's time zone or summer time neither grants nor takes energy.

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Ui;
 using Game.State;
 using Game.State.Items;
 using KroskScript;

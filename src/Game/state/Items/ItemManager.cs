@@ -1,7 +1,4 @@
-using System.Collections;
-using System.Globalization;
 using Engine.Audio;
-using Engine.Timing;
 using Game.State.Items;
 using Game.Util;
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Game.Util;
 
 namespace Game.State.Items;

@@ -1,4 +1,3 @@
-using Engine.Scene;
 using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
@@ -38,7 +37,8 @@ public sealed class IxEventConfigs : Component
 
     public static void Reset() => s_tutorial = null;
 
-    private TeskBrailo.TeskOther? _days;
+    [NotCopied]
+    private TeskBrailo.DayTurnHook _newDay;
 
     /// <summary>The record cache whose day change it follows (the hub's when unset).</summary>
     public TeskBrailo.TeskOther? Days { get; set; }
@@ -46,11 +46,7 @@ public sealed class IxEventConfigs : Component
     protected override void OnStarted()
     {
         Instance = this;
-        _days = Days ?? TeskManager.instance?.teskOther;
-        if (_days is not null)
-        {
-            _days.onHandleChangeDayRealTime += ResetDailyChallengeData;
-        }
+        _newDay.Attach(Days ?? TeskManager.instance?.teskOther, ResetDailyChallengeData);
 
         WebSocketManager.OnLoginDoneOnceEvent += SendLocalDataChanged;
 
@@ -64,11 +60,7 @@ public sealed class IxEventConfigs : Component
 
     protected override void OnDestroyed()
     {
-        if (_days is not null)
-        {
-            _days.onHandleChangeDayRealTime -= ResetDailyChallengeData;
-        }
-
+        _newDay.Detach();
         WebSocketManager.OnLoginDoneOnceEvent -= SendLocalDataChanged;
         if (ReferenceEquals(Instance, this))
         {

@@ -1,4 +1,3 @@
-using Engine.Scene;
 using Game.Net;
 using Game.Net.Seams;
 using Game.State.Mirror;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Game.Util;
 using ServerValues = Game.State.Mirror.DataManager;
 

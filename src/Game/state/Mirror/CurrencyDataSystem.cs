@@ -1,4 +1,3 @@
-using System.Globalization;
 using Game.Equipment;
 using Game.State.Mirror;
 

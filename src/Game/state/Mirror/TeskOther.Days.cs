@@ -1,5 +1,3 @@
-using System.Collections;
-using Engine.Timing;
 using Game.App.Hub;
 using Game.Net;
 using Game.State.Mirror;

@@ -1,6 +1,4 @@
-using System.Globalization;
 using Engine.Content;
-using Engine.Scene;
 using Engine.Serialisation;
 using Engine.Skeletal;
 using Game.App;

@@ -3,8 +3,6 @@
 
 using Engine.Content;
 using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
 using Game.App;
 using Game.Util;
 

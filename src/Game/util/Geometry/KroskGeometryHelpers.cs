@@ -1,8 +1,4 @@
-using System.Numerics;
 using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Tweening;
 using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.

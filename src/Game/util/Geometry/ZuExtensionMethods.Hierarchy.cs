@@ -1,9 +1,4 @@
-using System.Numerics;
 using System.Reflection;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Tweening;
-using Engine.Ui;
 using Game.Util;
 using Colour = Engine.Maths.Colour;
 

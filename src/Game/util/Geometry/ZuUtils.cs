@@ -1,15 +1,7 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
 using System.Reflection;
 using System.Text;
 using Engine.Audio;
-using Engine.Rendering;
-using Engine.Scene;
 using Engine.Serialisation;
-using Engine.Timing;
-using Engine.Tweening;
-using Engine.Ui;
 using Game.App;
 using Game.Util;
 using Colour = Engine.Maths.Colour;

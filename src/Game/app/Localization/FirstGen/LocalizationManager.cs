@@ -1,10 +1,4 @@
-using System.Collections;
-using System.Globalization;
 using System.Text.Json;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Ui;
 using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.

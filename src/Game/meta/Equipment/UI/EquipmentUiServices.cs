@@ -1,6 +1,4 @@
 using Engine.Maths;
-using Engine.Rendering;
-using Engine.Ui;
 using Game.UI.Popups;
 
 namespace Game.Equipment.UI;

@@ -1,4 +1,3 @@
-using System.Collections;
 using Game.NewEnemy;
 using Game.Util;
 

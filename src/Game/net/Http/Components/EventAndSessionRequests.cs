@@ -1,4 +1,3 @@
-using System.Globalization;
 using Game.Net.Http;
 using ZeltClientLib.Data;
 using ZeltClientLib.Message.Impl.Event;
@@ -32,7 +31,7 @@ public sealed class PushEvent : RequestBehaviour<PushEventRequest, PushEventResp
 }
 
 /// <summary>Reads the big event, its top list and the player's rank (sent on the older home's arrival).</summary>
-public sealed class GetInforEvent : RequestBehaviour<GetEventInfoRequest, GetEventInfoResponse>
+public sealed class GetInforEvent : OkRequestBehaviour<GetEventInfoRequest, GetEventInfoResponse>
 {
     public void RequestEventInfoRequest(Action<bool>? callback)
     {
@@ -45,13 +44,11 @@ public sealed class GetInforEvent : RequestBehaviour<GetEventInfoRequest, GetEve
         PostRequest(req, 5, 1, callback);
     }
 
-    protected override void Process(GetEventInfoResponse? data)
+    protected override bool Take(GetEventInfoResponse? data)
     {
-        var callback = Callbacks<Action<bool>>();
         if (data?.info is null)
         {
-            callback?.Invoke(false);
-            return;
+            return false;
         }
 
         GAMESTATE.EV = data.records ?? [];
@@ -61,13 +58,7 @@ public sealed class GetInforEvent : RequestBehaviour<GetEventInfoRequest, GetEve
         // The push reads the event through the backend's own slot.
         Services.GameState.eventInfo = data.info;
         TimeEvent.HandleEvent(TimeFromToGoogle.UtcNow());
-        callback?.Invoke(true);
-    }
-
-    protected override void OnError(string error)
-    {
-        Callbacks<Action<bool>>()?.Invoke(false);
-        base.OnError(error);
+        return true;
     }
 }
 
@@ -155,20 +146,13 @@ public sealed class GetAwardEvent : RequestBehaviour<GetAwardEventRequest, GetAw
 /// Claims the final-rank award; the server pays it once per account and event and answers 403 to a repeat. Calls
 /// back true only for a paid claim.
 /// </summary>
-public sealed class ClamAwardEvent : RequestBehaviour<ClaimAwardEventRequest, ClaimAwardEventResponse>
+public sealed class ClamAwardEvent : OkRequestBehaviour<ClaimAwardEventRequest, ClaimAwardEventResponse>
 {
     public void RequestAwardEvent(Action<bool>? callback) =>
         PostRequest(new ClaimAwardEventRequest { eventId = GAMESTATE.eventInfo.id, id = EventRank.UserId(Services) }, 5, 1, callback);
 
     // A refused claim (403 and the rest) is not reported as paid.
-    protected override void Process(ClaimAwardEventResponse? data) => Callbacks<Action<bool>>()?.Invoke(data is not null && data.status == 0);
-
-    // A lost claim is answered too, so the screen can offer it again.
-    protected override void OnError(string error)
-    {
-        base.OnError(error);
-        Callbacks<Action<bool>>()?.Invoke(false);
-    }
+    protected override bool Take(ClaimAwardEventResponse? data) => data is not null && data.status == 0;
 }
 
 /// <summary>Small readers shared by the event requests.</summary>

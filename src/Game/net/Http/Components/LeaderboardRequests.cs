@@ -1,4 +1,3 @@
-using Engine.Scene;
 using Engine.Serialisation;
 using ZeltClientLib.Data;
 using ZeltClientLib.Message.Impl;

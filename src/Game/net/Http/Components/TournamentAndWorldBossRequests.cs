@@ -1,4 +1,3 @@
-using System.Globalization;
 using ZeltClientLib.Data;
 using ZeltClientLib.Message.Impl.Tournament;
 using ZeltClientLib.Message.Impl.WorldBoss;
@@ -219,7 +218,7 @@ public sealed class ReadDataBossWorld : RequestBehaviour<ReadWorldBossConfigRequ
 }
 
 /// <summary>Posts the damage of a fight and takes the boss's new state.</summary>
-public sealed class PushDameUser : RequestBehaviour<DamageWorldBossRequest, DamageWorldBossResponse>
+public sealed class PushDameUser : OkRequestBehaviour<DamageWorldBossRequest, DamageWorldBossResponse>
 {
     public void RequestDataBoss(WorldBossUser user, Action<bool>? result) => RequestDataBoss(user, 0, result);
 
@@ -230,54 +229,36 @@ public sealed class PushDameUser : RequestBehaviour<DamageWorldBossRequest, Dama
         PostRequest(new DamageWorldBossRequest { user = user, size = 20, tid = tid }, 5, 1, result);
     }
 
-    protected override void Process(DamageWorldBossResponse? data)
+    protected override bool Take(DamageWorldBossResponse? data)
     {
-        var result = Callbacks<Action<bool>>();
-        if (data?.boss is not null && data.status == 0)
+        if (data?.boss is null || data.status != 0)
         {
-            Services.GameState.bossWorld = data.boss;
-            result?.Invoke(true);
+            return false;
         }
-        else
-        {
-            result?.Invoke(false);
-        }
-    }
 
-    protected override void OnError(string error)
-    {
-        Callbacks<Action<bool>>()?.Invoke(false);
-        base.OnError(error);
+        Services.GameState.bossWorld = data.boss;
+        return true;
     }
 }
 
 /// <summary>Reads the damage top list into the game state.</summary>
-public sealed class ReadTopBossWorld : RequestBehaviour<ReadTopWorldBossRequest, ReadTopWorldBossResponse>
+public sealed class ReadTopBossWorld : OkRequestBehaviour<ReadTopWorldBossRequest, ReadTopWorldBossResponse>
 {
     public void RequestTopBossWorld(string id, int bossId, Action<bool>? result) =>
         PostRequest(new ReadTopWorldBossRequest { id = id, bossId = bossId, size = 20 }, 5, 1, result);
 
-    protected override void Process(ReadTopWorldBossResponse? data)
+    protected override bool Take(ReadTopWorldBossResponse? data)
     {
-        var result = Callbacks<Action<bool>>();
         Log.Info("status: " + (data?.status ?? -1));
-        if (data?.records is not null && data.status == 0)
+        if (data?.records is null || data.status != 0)
         {
-            var list = Services.GameState.usLB;
-            list.Clear();
-            list.AddRange(data.records);
-            result?.Invoke(true);
+            return false;
         }
-        else
-        {
-            result?.Invoke(false);
-        }
-    }
 
-    protected override void OnError(string error)
-    {
-        Callbacks<Action<bool>>()?.Invoke(false);
-        base.OnError(error);
+        var list = Services.GameState.usLB;
+        list.Clear();
+        list.AddRange(data.records);
+        return true;
     }
 }
 

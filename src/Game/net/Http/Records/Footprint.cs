@@ -1,4 +1,3 @@
-using System.Globalization;
 using Game.Net.Http;
 
 #pragma warning disable IDE1006

@@ -1,4 +1,3 @@
-using System.Globalization;
 using ZeltClientLib.Data;
 using ZeltClientLib.Message;
 

@@ -11,31 +11,6 @@ namespace ZeltClientLib.Data
         Crystal = 1,
     }
 
-    public enum PVPType
-    {
-        PvP1vs1 = 1,
-        PvP1vs1Super = 2,
-        PvP1vs3 = 3,
-        PvP1vs3Super = 4,
-        PvP2vs2 = 5,
-        PvP2vs2Super = 6,
-        PVPArena = 7,
-        PvP1vs1Chat = 8,
-        PvP1vs1Clan = 9,
-        PVP1vs1Random = 10,
-        PVP1vs3Random = 11,
-        PVP1vs1ClanTour = 12,
-        PVPSurvival = 13,
-        PvPSocketInvite = 14,
-        PvPCoUp = 15,
-        PvP1vs1Champion = 16,
-        PVPSurvival_Master = 17,
-        PVPSurvival_1vs100 = 18,
-        PVPSurvival_1vs100_Master = 19,
-        PVPSurvival_Squad = 20,
-        PVPSurvival_Squad_Master = 21,
-    }
-
     public enum PvPBadge
     {
         None = 0,

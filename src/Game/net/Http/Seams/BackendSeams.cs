@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using Engine.Preferences;
 using Engine.Serialisation;

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Engine.Scene;
 using Engine.Serialisation;
 using Platform.Net;
 

@@ -1,6 +1,3 @@
-using System.Globalization;
-using Engine.Scene;
-using Engine.Ui;
 using Game.State;
 
 // Member names here are the ones the rest of the game calls them by.

@@ -1,5 +1,3 @@
-using System.Globalization;
-using Engine.Scene;
 using Game.State;
 using Game.Util;
 using ZeltClientLib;

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Engine.Maths;
-using Engine.Ui;
 
 public static partial class RelayLobbyScenes
 {

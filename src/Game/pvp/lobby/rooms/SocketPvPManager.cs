@@ -1,5 +1,3 @@
-using System.Globalization;
-using Engine.Scene;
 using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.

@@ -1,7 +1,4 @@
-using System.Numerics;
 using Engine.Maths;
-using Engine.Scene;
-using Engine.Ui;
 using Game.App.Scenes;
 
 /// <summary>The lobby screens' widgets: a canvas with its background, buttons, labels and panels shown in place.</summary>

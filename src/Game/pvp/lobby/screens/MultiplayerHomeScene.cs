@@ -1,7 +1,4 @@
-using System.Numerics;
 using Engine.Maths;
-using Engine.Scene;
-using Engine.Ui;
 
 /// <summary>
 /// The multiplayer home "EndLessChose": today's progress, the mode buttons behind their locks, the arena, ranking,

@@ -1,6 +1,4 @@
-using System.Globalization;
 using ZeltClientLib.Data;
-using HistoryType = ZeltClientLib.Data.PVPType;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
@@ -115,21 +113,21 @@ public static class PvPSeasonRules
 /// <summary>What the history rows and the detail popup show of a record.</summary>
 public static class PvPHistoryRules
 {
-    public static bool IsSurvival(HistoryType t) => t is HistoryType.PVPSurvival or (>= HistoryType.PVPSurvival_Master and <= HistoryType.PVPSurvival_Squad_Master);
+    public static bool IsSurvival(PVPType t) => t is PVPType.PVPSurvival or (>= PVPType.PVPSurvival_Master and <= PVPType.PVPSurvival_Squad_Master);
 
-    public static bool IsMaster(HistoryType t) => t is HistoryType.PVPSurvival_Master or HistoryType.PVPSurvival_1vs100_Master or HistoryType.PVPSurvival_Squad_Master;
+    public static bool IsMaster(PVPType t) => t is PVPType.PVPSurvival_Master or PVPType.PVPSurvival_1vs100_Master or PVPType.PVPSurvival_Squad_Master;
 
-    public static string ModeText(HistoryType t, bool detail) => t switch
+    public static string ModeText(PVPType t, bool detail) => t switch
     {
-        HistoryType.PvP1vs1 or HistoryType.PvP1vs1Super or HistoryType.PvP1vs1Chat or HistoryType.PvP1vs1Clan or HistoryType.PVP1vs1Random
-            or HistoryType.PVP1vs1ClanTour or HistoryType.PvP1vs1Champion => "1vs1",
-        HistoryType.PvPSocketInvite => detail ? "" : "1vs1",
-        HistoryType.PvP1vs3 or HistoryType.PvP1vs3Super or HistoryType.PVP1vs3Random => "1vs3",
-        HistoryType.PvP2vs2 or HistoryType.PvP2vs2Super => "2vs2",
-        HistoryType.PVPArena => PvPText.Get("txt_arena"),
-        HistoryType.PVPSurvival or HistoryType.PVPSurvival_Master => PvPText.Get("btn_survival") + " 1vs30",
-        HistoryType.PVPSurvival_1vs100 or HistoryType.PVPSurvival_1vs100_Master => PvPText.Get("btn_survival") + " 1vs100",
-        HistoryType.PVPSurvival_Squad or HistoryType.PVPSurvival_Squad_Master => PvPText.Get("btn_survival") + " Squad",
+        PVPType.PvP1vs1 or PVPType.PvP1vs1Super or PVPType.PvP1vs1Chat or PVPType.PvP1vs1Clan or PVPType.PVP1vs1Random
+            or PVPType.PVP1vs1ClanTour or PVPType.PvP1vs1Champion => "1vs1",
+        PVPType.PvPSocketInvite => detail ? "" : "1vs1",
+        PVPType.PvP1vs3 or PVPType.PvP1vs3Super or PVPType.PVP1vs3Random => "1vs3",
+        PVPType.PvP2vs2 or PVPType.PvP2vs2Super => "2vs2",
+        PVPType.PVPArena => PvPText.Get("txt_arena"),
+        PVPType.PVPSurvival or PVPType.PVPSurvival_Master => PvPText.Get("btn_survival") + " 1vs30",
+        PVPType.PVPSurvival_1vs100 or PVPType.PVPSurvival_1vs100_Master => PvPText.Get("btn_survival") + " 1vs100",
+        PVPType.PVPSurvival_Squad or PVPType.PVPSurvival_Squad_Master => PvPText.Get("btn_survival") + " Squad",
         _ => "",
     };
 
@@ -158,13 +156,13 @@ public static class PvPHistoryRules
         (int, bool)?[] ByWinIds() => [(0, Won(0)), (1, Won(1)), (2, Won(2))];
         switch (r.pvpType)
         {
-            case HistoryType.PvP1vs1 or HistoryType.PvP1vs1Super or HistoryType.PVPArena or HistoryType.PvP1vs1Chat or HistoryType.PVP1vs1Random
-                or HistoryType.PVP1vs1ClanTour or HistoryType.PvPSocketInvite or HistoryType.PvP1vs1Champion:
+            case PVPType.PvP1vs1 or PVPType.PvP1vs1Super or PVPType.PVPArena or PVPType.PvP1vs1Chat or PVPType.PVP1vs1Random
+                or PVPType.PVP1vs1ClanTour or PVPType.PvPSocketInvite or PVPType.PvP1vs1Champion:
                 return [(0, !r.win), null, null];
-            case HistoryType.PvP1vs3 or HistoryType.PvP1vs3Super or HistoryType.PVP1vs3Random:
+            case PVPType.PvP1vs3 or PVPType.PvP1vs3Super or PVPType.PVP1vs3Random:
                 return r.win ? [(0, false), (1, false), (2, false)]
                     : winIds.Count > 0 ? ByWinIds() : [(0, true), (1, false), (2, false)];
-            case HistoryType.PvP2vs2 or HistoryType.PvP2vs2Super:
+            case PVPType.PvP2vs2 or PVPType.PvP2vs2Super:
                 if (r.win)
                 {
                     return winIds.Count > 0 ? ByWinIds() : [(0, true), (1, false), (2, false)];

@@ -1,7 +1,5 @@
-using Engine.Scene;
 using Game.Util;
 using ZeltClientLib.Data;
-using HistoryType = ZeltClientLib.Data.PVPType;
 
 /// <summary>
 /// What the end of a relay match leaves behind: one history row on the server, the arena's result, the day's first
@@ -26,7 +24,7 @@ public static class PvPMatchRecords
             countryCode = own?.countryCode ?? "",
             win = win,
             change = change,
-            pvpType = (HistoryType)(int)(config?.pvpType ?? PVPType.PvP1vs1),
+            pvpType = config?.pvpType ?? PVPType.PvP1vs1,
             bet = config?.bet ?? 0,
             betType = config?.betType == BetType.Crystal ? ZeltClientLib.Data.BetType.Crystal : ZeltClientLib.Data.BetType.Gold,
             opIds = [.. others.Select(static p => p.id)],

@@ -1,12 +1,7 @@
-using System.Globalization;
-using System.Numerics;
 using Engine.Maths;
-using Engine.Scene;
-using Engine.Ui;
 using Game.Util;
 using ZeltClientLib;
 using ZeltClientLib.Data;
-using HistoryType = ZeltClientLib.Data.PVPType;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
@@ -85,7 +80,7 @@ public sealed class ShowUserPvPHistory : Component
         var time = PvPHistoryRules.Time(r.timestamp);
         var tail = survival
             ? "top " + r.bestSpaceShip.ToString(CultureInfo.InvariantCulture)
-            : (r.win ? "WIN" : "LOSE") + (r.pvpType == HistoryType.PVPArena ? "" : "  " + r.bet.ToString(CultureInfo.InvariantCulture) + (r.betType == ZeltClientLib.Data.BetType.Crystal ? " crystal" : " gold"));
+            : (r.win ? "WIN" : "LOSE") + (r.pvpType == PVPType.PVPArena ? "" : "  " + r.bet.ToString(CultureInfo.InvariantCulture) + (r.betType == ZeltClientLib.Data.BetType.Crystal ? " crystal" : " gold"));
         return PvPText.EscapeName(opponent) + "  " + mode + "  " + time + "  " + tail;
     }
 

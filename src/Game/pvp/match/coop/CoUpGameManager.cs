@@ -1,7 +1,4 @@
 #if DEBUG
-using System.Numerics;
-using Engine.Scene;
-using Engine.Ui;
 using Game.Util;
 using Platform.Relay;
 

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using Engine.Scene;
-using Engine.Timing;
 using Platform.Relay;
 
 // Member names here are the ones the rest of the game calls them by.

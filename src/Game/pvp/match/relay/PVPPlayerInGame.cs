@@ -1,7 +1,4 @@
-using System.Globalization;
 using Engine.Maths;
-using Engine.Scene;
-using Engine.Ui;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

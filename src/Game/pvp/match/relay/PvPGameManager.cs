@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Engine.Scene;
-using Engine.Ui;
 using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.

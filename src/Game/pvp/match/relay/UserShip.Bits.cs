@@ -1,4 +1,3 @@
-using System.Numerics;
 using Game.State.Items;
 using Game.Util;
 

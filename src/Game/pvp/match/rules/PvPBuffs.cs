@@ -1,7 +1,3 @@
-using System.Collections;
-using Engine.Scene;
-using Engine.Timing;
-
 #pragma warning disable IDE1006 // Names as the first-generation battle reads them.
 
 /// <summary>
