@@ -23,6 +23,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     // lost it or a changed area have missed a pixel.
     private const int KeepAliveUpdates = 60;
 
+    // The C heap is trimmed this many updates after a screen loads: by then the closed screen's GPU copies and the
+    // graphics objects its collection finalized have been freed on this thread.
+    private const int TrimAfterLoadUpdates = 10;
+
     private readonly GraphicsDeviceManager _graphics;
     private readonly DesktopOptions _options;
     private readonly QuitSignals _signals;
@@ -52,6 +56,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private Point _drawnBackBuffer;
     private bool _finishing;
     private bool _quitDone;
+    private int _trimIn;
+    private int _freesTrimmed;
 
     public DesktopGame(DesktopOptions options, QuitSignals signals)
     {
@@ -114,6 +120,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
         _world = EarlyStart.TakeWorld();
         _render = _world.GetSystem<RenderSystem>();
+        _world.Scenes.SceneLoaded += (_, _) => _trimIn = TrimAfterLoadUpdates;
         _world.GetSystem<Engine.Ui.UiSystem>().TextMeasurer = measurer;
         _world.GetSystem<Engine.Audio.AudioSystem>().UseDevice(audio);
         if (!SdlWindowEvents.TryStart(out var why))
@@ -176,6 +183,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             Environment.Exit(ExitCode);
         }
 
+        TrimNativeHeap();
         _pacing.Updated(ReadInput());
         _world.Input.Apply(_input);
         _input.Text.Clear();
@@ -196,6 +204,25 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
 
         base.Update(gameTime);
+    }
+
+    /// <summary>
+    /// Hands the C heap's freed pages back a little after a screen loads, and after the renderer let GPU copies go
+    /// outside a battle (a battle's frames are not held up by the walk over the heap).
+    /// </summary>
+    private void TrimNativeHeap()
+    {
+        var due = _trimIn > 0 && --_trimIn == 0;
+        if (_renderer.Frees != _freesTrimmed && _world.Scenes.ContentOwner is null)
+        {
+            due = true;
+        }
+
+        if (due)
+        {
+            _freesTrimmed = _renderer.Frees;
+            NativeHeap.Trim();
+        }
     }
 
     /// <summary>
