@@ -226,7 +226,7 @@ public sealed class ArtCatalogue
 
         var pages = shelves.Pages;
 
-        // A page is only as tall as its shelves (less to hold and upload than a full square) and grows as later
+        // A page starts as tall as its shelves (less to hold and upload than a full square) and grows as later
         // builds add shelves to it.
         for (var p = 0; p < shelves.Used.Count; p++)
         {
@@ -237,7 +237,9 @@ public sealed class ArtCatalogue
             }
             else if (pages[p].Height < height)
             {
-                pages[p].GrowTo(height);
+                // By half again at least: a screen asking for many pictures one by one copies the page a few times,
+                // not once a shelf.
+                pages[p].GrowTo(Math.Min(PageSize, Math.Max(height, ((pages[p].Height * 3 / 2) + 15) / 16 * 16)));
             }
         }
 
