@@ -21,6 +21,9 @@ public sealed class ArtCatalogue
     /// <summary>Side of an atlas page in pixels.</summary>
     public const int PageSize = 2048;
 
+    /// <summary>Most rows a page grows by beyond what a build needs.</summary>
+    private const int GrowthRows = 256;
+
     /// <summary>Transparent gap around each packed entry, with its edge pixels repeated into it so filtering never bleeds.</summary>
     private const int Padding = 2;
 
@@ -237,9 +240,10 @@ public sealed class ArtCatalogue
             }
             else if (pages[p].Height < height)
             {
-                // By half again at least: a screen asking for many pictures one by one copies the page a few times,
-                // not once a shelf.
-                pages[p].GrowTo(Math.Min(PageSize, Math.Max(height, ((pages[p].Height * 3 / 2) + 15) / 16 * 16)));
+                // By half again, or a few shelves once the page is tall: a screen asking for many pictures one by one
+                // copies the page a few times, not once a shelf, and the page holds little room it does not use.
+                var now = pages[p].Height;
+                pages[p].GrowTo(Math.Min(PageSize, Math.Max(height, Math.Min(now * 3 / 2, now + GrowthRows) / 16 * 16)));
             }
         }
 
