@@ -68,7 +68,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         {
             var gc = GC.GetGCMemoryInfo();
             return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"Drawn {_drawn} frames ({_drawnInPart} in part, {(_partOf == 0 ? 0 : _partPixels * 100 / _partOf)}% of their pixels), {_renderer.DrawCallsLastFrame} batches the last, {_renderer.Textures.Held} textures held, {ArtPagesLine()}, {_world.FindObjectsOfType<Engine.Scene.Component>(includeInactive: true).Count} components; managed heap {gc.HeapSizeBytes >> 20} MiB, committed {gc.TotalCommittedBytes >> 20} MiB.");
+                $"Drawn {_drawn} frames ({_drawnInPart} in part, {(_partOf == 0 ? 0 : _partPixels * 100 / _partOf)}% of their pixels), {_renderer.DrawCallsLastFrame} batches the last, {_renderer.Textures.Held} textures held ({_renderer.Textures.HeldLine()}), {ArtPagesLine()}, {_world.FindObjectsOfType<Engine.Scene.Component>(includeInactive: true).Count} components; managed heap {gc.HeapSizeBytes >> 20} MiB, committed {gc.TotalCommittedBytes >> 20} MiB.");
         };
         _graphics = new GraphicsDeviceManager(this)
         {
