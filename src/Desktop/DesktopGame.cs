@@ -23,6 +23,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     // lost it or a changed area have missed a pixel.
     private const int KeepAliveUpdates = 60;
 
+    // The C heap is trimmed this many updates after a screen loads: by then the closed screen's GPU copies and the
+    // graphics objects its collection finalized have been freed on this thread.
+    private const int TrimAfterLoadUpdates = 10;
+
     private readonly GraphicsDeviceManager _graphics;
     private readonly DesktopOptions _options;
     private readonly QuitSignals _signals;
@@ -52,6 +56,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private Point _drawnBackBuffer;
     private bool _finishing;
     private bool _quitDone;
+    private int _trimIn;
+    private int _freesTrimmed;
 
     public DesktopGame(DesktopOptions options, QuitSignals signals)
     {
@@ -62,7 +68,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         {
             var gc = GC.GetGCMemoryInfo();
             return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"Drawn {_drawn} frames ({_drawnInPart} in part, {(_partOf == 0 ? 0 : _partPixels * 100 / _partOf)}% of their pixels), {_renderer.DrawCallsLastFrame} batches the last, {_renderer.Textures.Held} textures held, {_world.FindObjectsOfType<Engine.Scene.Component>(includeInactive: true).Count} components; managed heap {gc.HeapSizeBytes >> 20} MiB, committed {gc.TotalCommittedBytes >> 20} MiB.");
+                $"Drawn {_drawn} frames ({_drawnInPart} in part, {(_partOf == 0 ? 0 : _partPixels * 100 / _partOf)}% of their pixels), {_renderer.DrawCallsLastFrame} batches the last, {_renderer.Textures.Held} textures held ({_renderer.Textures.HeldLine()}), {ArtPagesLine()}, {_world.FindObjectsOfType<Engine.Scene.Component>(includeInactive: true).Count} components; managed heap {gc.HeapSizeBytes >> 20} MiB, committed {gc.TotalCommittedBytes >> 20} MiB.");
         };
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -87,6 +93,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     }
 
     public int ExitCode { get; private set; }
+
+    /// <summary>The art catalogue's atlas pages and what their pixels take, for the state line.</summary>
+    private string ArtPagesLine()
+    {
+        var pages = _render.Art.Pages;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{pages.Count} art pages of {pages.Sum(p => (long)p.Pixels.Length) >> 20} MiB ({string.Join(' ', pages.Select(p => p.Height))} rows)");
+    }
 
     private static string FontFolder => Path.Combine(AppContext.BaseDirectory, "Fonts");
 
@@ -114,6 +128,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
         _world = EarlyStart.TakeWorld();
         _render = _world.GetSystem<RenderSystem>();
+        _world.Scenes.SceneLoaded += (_, _) => _trimIn = TrimAfterLoadUpdates;
         _world.GetSystem<Engine.Ui.UiSystem>().TextMeasurer = measurer;
         _world.GetSystem<Engine.Audio.AudioSystem>().UseDevice(audio);
         if (!SdlWindowEvents.TryStart(out var why))
@@ -176,6 +191,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             Environment.Exit(ExitCode);
         }
 
+        TrimNativeHeap();
         _pacing.Updated(ReadInput());
         _world.Input.Apply(_input);
         _input.Text.Clear();
@@ -196,6 +212,25 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
 
         base.Update(gameTime);
+    }
+
+    /// <summary>
+    /// Hands the C heap's freed pages back a little after a screen loads, and after the renderer let GPU copies go
+    /// outside a battle (a battle's frames are not held up by the walk over the heap).
+    /// </summary>
+    private void TrimNativeHeap()
+    {
+        var due = _trimIn > 0 && --_trimIn == 0;
+        if (_renderer.Frees != _freesTrimmed && _world.Scenes.ContentOwner is null)
+        {
+            due = true;
+        }
+
+        if (due)
+        {
+            _freesTrimmed = _renderer.Frees;
+            NativeHeap.Trim();
+        }
     }
 
     /// <summary>

@@ -65,6 +65,9 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>Sprite batches begun during the last <see cref="Draw"/> (one per run of items that share clip and sampler).</summary>
     public int DrawCallsLastFrame { get; private set; }
 
+    /// <summary>Times GPU copies were let go (unused for a while, or their texture retired).</summary>
+    public int Frees { get; private set; }
+
     public DerivedTextures Textures => _textures;
 
     /// <summary>Text's size in pixels as this renderer draws it, for bounding what an item covers.</summary>
@@ -128,6 +131,7 @@ public sealed class DrawListRenderer : IDisposable
         _device.ScissorRectangle = new Rectangle(0, 0, size.X, size.Y);
         if (_textures.EndFrame())
         {
+            Frees++;
             _plainOf = null;
             _plain = null;
             _uvTexture = null;
@@ -332,6 +336,7 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>Frees the GPU copies of a texture its owner let go (call between frames).</summary>
     public void Forget(int textureId)
     {
+        Frees++;
         _textures.Forget(textureId);
         _plainOf = null;
         _plain = null;

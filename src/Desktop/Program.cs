@@ -1,5 +1,8 @@
 using Desktop;
 
+// Before any other thread allocates from the C heap.
+NativeHeap.Configure();
+
 var options = DesktopOptions.Parse(args, out var error);
 if (options is null)
 {

@@ -43,6 +43,31 @@ public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
     /// <summary>Copies held now (plain, silhouette and grey).</summary>
     public int Held => _whole.Count;
 
+    /// <summary>What the copies held now take, plain and derived (silhouette, grey, hue), for the state line.</summary>
+    public string HeldLine()
+    {
+        long plain = 0, derived = 0;
+        foreach (var ((_, kind), (gpu, _, _)) in _whole)
+        {
+            var bytes = (long)gpu.Width * gpu.Height * 4;
+            if (kind == Kind.Plain)
+            {
+                plain += bytes;
+            }
+            else
+            {
+                derived += bytes;
+            }
+        }
+
+        foreach (var gpu in _hue.Values)
+        {
+            derived += (long)gpu.Width * gpu.Height * 4;
+        }
+
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{plain >> 20} MiB plain, {derived >> 20} MiB derived in {_whole.Count - _whole.Keys.Count(k => k.Kind == Kind.Plain) + _hue.Count}");
+    }
+
     /// <summary>
     /// Counts a drawn frame and, once every <see cref="UnusedFrames"/>, lets go of the copies not drawn since the last
     /// time; true when any went (a caller holding one must look it up again). Call between frames, never mid-batch.

@@ -33,14 +33,34 @@ public sealed class Texture
 
     public int Width { get; }
 
-    public int Height { get; }
+    public int Height { get; private set; }
 
-    public byte[] Pixels { get; }
+    /// <summary>The pixels; a texture made taller (<see cref="GrowTo"/>) has a new array.</summary>
+    public byte[] Pixels { get; private set; }
 
     /// <summary>Bumped by <see cref="MarkChanged"/>; the host re-uploads on a change.</summary>
     public int Version { get; private set; }
 
     public void MarkChanged() => Version++;
+
+    /// <summary>
+    /// Makes the texture <paramref name="height"/> rows tall, keeping its pixels where they are and the new rows clear
+    /// (an atlas page given another shelf): sprites on it keep their rectangles. Counts as a change.
+    /// </summary>
+    public void GrowTo(int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, Height);
+        if (height == Height)
+        {
+            return;
+        }
+
+        var pixels = new byte[Width * height * 4];
+        Pixels.CopyTo(pixels, 0);
+        Pixels = pixels;
+        Height = height;
+        Version++;
+    }
 
     public void SetPixel(int x, int y, Maths.Colour c)
     {

@@ -21,6 +21,9 @@ public sealed class ArtCatalogue
     /// <summary>Side of an atlas page in pixels.</summary>
     public const int PageSize = 2048;
 
+    /// <summary>Most rows a page grows by beyond what a build needs.</summary>
+    private const int GrowthRows = 256;
+
     /// <summary>Transparent gap around each packed entry, with its edge pixels repeated into it so filtering never bleeds.</summary>
     private const int Padding = 2;
 
@@ -137,7 +140,7 @@ public sealed class ArtCatalogue
         {
             if (e.Sprite is null)
             {
-                Build();
+                Build(e);
             }
 
             sprite = e.Sprite!;
@@ -169,9 +172,17 @@ public sealed class ArtCatalogue
     }
 
     /// <summary>Paints and packs every entry not yet built (larger ones first).</summary>
-    public void Build()
+    public void Build() => Build(null);
+
+    /// <summary>
+    /// Paints and packs <paramref name="asked"/> (null: every entry not yet built) with what painting ahead produced
+    /// and the entries not built whose painters capture nothing: those go through the cache file together, so one
+    /// build reads and writes it once. Other entries wait until they are asked for, so a screen that shows a few of
+    /// many pictures holds only those.
+    /// </summary>
+    private void Build(Entry? asked)
     {
-        var pending = _order.Select(k => _entries[k]).Where(e => e.Sprite is null).ToList();
+        var pending = _order.Select(k => _entries[k]).Where(e => e.Sprite is null && (asked is null || e == asked || e.Shareable)).ToList();
         if (pending.Count == 0)
         {
             return;
@@ -218,19 +229,34 @@ public sealed class ArtCatalogue
 
         var pages = shelves.Pages;
 
-        // A new page is only as tall as its shelves: less to upload than a full square.
-        for (var p = pages.Count; p < shelves.Used.Count; p++)
+        // A page starts as tall as its shelves (less to hold and upload than a full square) and grows as later
+        // builds add shelves to it.
+        for (var p = 0; p < shelves.Used.Count; p++)
         {
-            pages.Add(new Texture(owner is null ? $"art-atlas-{p}" : $"art-atlas-{p}-for-{owner}", PageSize, Math.Min(PageSize, (shelves.Used[p] + 15) / 16 * 16)));
+            var height = Math.Min(PageSize, (shelves.Used[p] + 15) / 16 * 16);
+            if (p == pages.Count)
+            {
+                pages.Add(new Texture(owner is null ? $"art-atlas-{p}" : $"art-atlas-{p}-for-{owner}", PageSize, height));
+            }
+            else if (pages[p].Height < height)
+            {
+                // By half again, or a few shelves once the page is tall: a screen asking for many pictures one by one
+                // copies the page a few times, not once a shelf, and the page holds little room it does not use.
+                var now = pages[p].Height;
+                pages[p].GrowTo(Math.Min(PageSize, Math.Max(height, Math.Min(now * 3 / 2, now + GrowthRows) / 16 * 16)));
+            }
         }
 
+        // Only the pages this build drew on are uploaded again.
+        var drawnOn = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
         foreach (var (e, image, p, x, y) in placed)
         {
             Blit(image, pages[p], x + Padding, y + Padding);
             e.Sprite = new Sprite(pages[p], new PixelRect(x + Padding, y + Padding, image.Width, image.Height), e.Pivot, name: e.Key) { Border = e.Border };
+            drawnOn.Add(pages[p]);
         }
 
-        foreach (var page in pages)
+        foreach (var page in drawnOn)
         {
             page.MarkChanged();
         }
@@ -281,7 +307,7 @@ public sealed class ArtCatalogue
 
     /// <summary>Entries not built whose painters capture nothing: those may be painted on any thread and cached.</summary>
     private List<Entry> PendingShareable() =>
-        [.. _order.Select(k => _entries[k]).Where(e => e.Sprite is null && PaintsTheSameEveryTime(e.Paint)).OrderByDescending(e => e.Width * e.Height)];
+        [.. _order.Select(k => _entries[k]).Where(e => e.Sprite is null && e.Shareable).OrderByDescending(e => e.Width * e.Height)];
 
     /// <summary>An entry whose painter captures state: painted on the calling thread, every time.</summary>
     private Texture RenderHere(Entry e)
@@ -356,9 +382,8 @@ public sealed class ArtCatalogue
                 _shelfHeight = 0;
             }
 
-            // A page made by an earlier build keeps its height; one still to be made may grow to a full square.
-            var capacity = Used.Count == 0 ? 0 : Used.Count <= Pages.Count ? Pages[Used.Count - 1].Height : PageSize;
-            if (Used.Count == 0 || _shelfY + h > capacity)
+            // The last page grows (see Build) until it is a full square.
+            if (Used.Count == 0 || _shelfY + h > PageSize)
             {
                 Used.Add(0);
                 _shelfX = 0;
@@ -632,6 +657,9 @@ public sealed class ArtCatalogue
         public (int Left, int Bottom, int Right, int Top) Border { get; } = border;
 
         public bool Standalone { get; } = standalone;
+
+        /// <summary>Its painter captures nothing: painted on any thread and kept in the cache file.</summary>
+        public bool Shareable { get; } = PaintsTheSameEveryTime(paint);
 
         public Sprite? Sprite { get; set; }
 
