@@ -1,11 +1,7 @@
-using System.Collections;
-using Engine.Scene;
-using Engine.Timing;
 using Game.App.Analytics;
 using Game.App.Hub;
 using Game.State.Mirror;
 using Game.UI.Popups;
-using Game.Util;
 using Platform.Services;
 using TeskBrailo;
 

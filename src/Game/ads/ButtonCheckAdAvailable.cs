@@ -1,8 +1,3 @@
-using System.Collections;
-using Engine.Maths;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Ui;
 using Game.Ads;
 
 // Member names here are the ones the rest of the game calls them by.

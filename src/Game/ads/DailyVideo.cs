@@ -1,11 +1,6 @@
-using System.Collections;
-using System.Text.Json;
 using System.Text.Json.Serialization;
-using Engine.Scene;
-using Engine.Timing;
 using Game.App.Hub;
 using Game.UI.Popups;
-using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by; the field names are the stored record's keys.
 #pragma warning disable IDE1006

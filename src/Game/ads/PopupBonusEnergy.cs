@@ -1,9 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Ui;
 using Game.Ads;
 using Game.UI;
 using Game.UI.Popups;

@@ -1,4 +1,3 @@
-using Engine.Scene;
 using Game.Net.Login;
 using Platform.Services;
 

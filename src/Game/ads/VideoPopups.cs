@@ -1,10 +1,4 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Ui;
 using Game.UI.Popups;
-using Game.Util;
 using ZeltPlugins;
 
 // Member names here are the ones the rest of the game calls them by.

@@ -1,5 +1,4 @@
 using Game.App;
-using Game.Util;
 
 // Singleton bases. They differ in how the instance is found when none is held, whether one is
 // created (and under which object name), what a second instance does, and whether the instance

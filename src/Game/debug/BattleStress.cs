@@ -1,5 +1,3 @@
-using System.Numerics;
-using Engine.Scene;
 using Game.Battle.Art;
 using Game.Battle.Seams;
 using Game.NewEnemy;

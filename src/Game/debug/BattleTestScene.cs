@@ -1,11 +1,8 @@
-using System.Numerics;
 using Engine.Input;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
 using Game.Battle.Art;
 using Game.Battle.Seams;
 using Game.NewEnemy;
+using SeededRandom = Engine.Maths.EngineRandom;
 
 namespace Game.Debug;
 
@@ -35,7 +32,7 @@ public static class BattleTestScene
     private static void Starfield(World world)
     {
         var root = world.CreateObject("Stars");
-        var random = new EngineRandom(7);
+        var random = new SeededRandom(7);
         for (var i = 0; i < 60; i++)
         {
             var star = world.CreateObject("Star", root);

@@ -1,13 +1,6 @@
 #if DEBUG
-using System.Globalization;
-using System.Numerics;
-using System.Text.Json;
 using System.Text.Json.Nodes;
-using Engine.Maths;
-using Engine.Scene;
-using Engine.Ui;
 using Game.App.Scenes;
-using Game.Util;
 
 // Member names are the ones the boss tools call.
 #pragma warning disable IDE1006

@@ -1,5 +1,4 @@
 using Engine.Input;
-using Engine.Scene;
 using Game.NewEnemy;
 
 namespace Game.Debug;

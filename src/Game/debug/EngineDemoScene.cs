@@ -1,7 +1,5 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
+using SeededRandom = Engine.Maths.EngineRandom;
+
 
 namespace Game.Debug;
 
@@ -92,7 +90,7 @@ public sealed class DemoBullet : Component
 {
     private Vector2 _velocity;
 
-    public void Reset(EngineRandom random)
+    public void Reset(SeededRandom random)
     {
         Transform.LocalPosition = new Vector3(random.Range(-3.6f, 3.6f), random.Range(-6.4f, 6.4f), 0);
         var angle = random.Range(0f, MathF.Tau);

@@ -1,15 +1,8 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
 using Game.Battle.Art;
 using Game.Battle.Background;
 using KroskScript;
 using KroskScript.AIUnit.Effect;
+using SeededRandom = Engine.Maths.EngineRandom;
 
 namespace Game.Debug;
 

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using Engine.Maths;
 using Engine.Serialisation;
 using Game.Net;
 using Game.Net.Seams;

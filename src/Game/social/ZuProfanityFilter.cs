@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using Game.Util;
 
 namespace Game.Social;
 

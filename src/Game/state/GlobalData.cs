@@ -1,6 +1,4 @@
 using System.Text;
-using System.Text.Json;
-using Game.Util;
 
 /// <summary>
 /// Typed key-value record of the global data file. Kept in our own versioned binary format:

@@ -1,5 +1,4 @@
 using Game.State;
-using Game.Util;
 
 namespace Game.State
 {

@@ -1,5 +1,3 @@
-using Game.Util;
-
 /// <summary>Reply of the last-version handshake (backend operation 3008).</summary>
 public delegate void UpdateLastVersionCompleteDelegage(bool success, bool accepted);
 

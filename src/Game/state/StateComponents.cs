@@ -1,6 +1,5 @@
 using Game.App;
 using Game.State;
-using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

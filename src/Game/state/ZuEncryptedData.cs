@@ -1,8 +1,6 @@
 using System.Text;
-using System.Text.Json;
 using Engine.Preferences;
 using Game.State;
-using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

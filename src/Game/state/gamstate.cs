@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Game.State;
 
 // Member names here are the ones the rest of the game calls them by.

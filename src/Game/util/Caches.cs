@@ -1,6 +1,4 @@
 using System.Reflection;
-using System.Text.Json;
-using Game.Util;
 
 /// <summary>Plain values remembered under string keys, one key space per value type.</summary>
 public static class IxCacheValues

@@ -1,5 +1,3 @@
-using Game.Util;
-
 namespace TamselLibrary.Ultilities
 {
     public static class ListExtension

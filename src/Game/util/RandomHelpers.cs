@@ -1,5 +1,3 @@
-using Game.Util;
-
 /// <summary>Integer draws that are safe on any thread: one generator per thread, seeds handed out atomically.</summary>
 public static class StaticRandom
 {

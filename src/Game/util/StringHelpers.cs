@@ -1,5 +1,4 @@
 using System.Text;
-using Game.Util;
 
 namespace TamselLibrary.Ultilities
 {

@@ -1,5 +1,4 @@
 using System.Drawing;
-using Game.Util;
 
 public static partial class ZuExtensionMethods
 {

@@ -1,5 +1,3 @@
-using Game.Util;
-
 /// <summary>Extension helpers shared by every subsystem of the game.</summary>
 public static partial class ZuExtensionMethods
 {

@@ -1,5 +1,4 @@
 using Engine.Serialisation;
-using Game.Util;
 
 public static partial class ZuExtensionMethods
 {

@@ -1,5 +1,3 @@
-using Game.Util;
-
 public static partial class ZuExtensionMethods
 {
     /// <summary>A float of [first, second] for a two-element range; any other length gives 0.</summary>

@@ -1,5 +1,3 @@
-using System.Collections;
-using Engine.Scene;
 using Engine.Serialisation;
 using Game.Net.Http;
 using Platform.Net;

@@ -1,7 +1,5 @@
-using System.Globalization;
 using Engine.Preferences;
 using Game.App;
-using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

@@ -1,5 +1,3 @@
-using Engine.Scene;
-using Engine.Timing;
 using Game.Net.Http;
 
 // Names follow the older ad manager's own.

@@ -1,9 +1,4 @@
 #if DEBUG
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Ui;
 using Game.UI.Popups;
 using ZeltPlugins;
 

@@ -1,11 +1,6 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Ui;
 using Game.UI.Popups;
 using Platform.Services;
+using SeededRandom = Engine.Maths.EngineRandom;
 
 // Names follow the plug-in's own.
 #pragma warning disable IDE1006, CA1051
@@ -68,9 +63,9 @@ public sealed class FloatAdManager : Component, IFloatAdView
 
     // The ad draws from its own stream, seeded like the world: a seeded run shows the same first ad however many
     // draws the battle before it made, and the ad never shifts the battle's draws.
-    private EngineRandom? _draws;
+    private SeededRandom? _draws;
 
-    private EngineRandom Draws => _draws ??= new EngineRandom(World.Options.RandomSeed ^ 0x5AD5);
+    private SeededRandom Draws => _draws ??= new SeededRandom(World.Options.RandomSeed ^ 0x5AD5);
 
     /// <summary>Raised when an offer button is tapped: 0 for the event subscription, else the kind.</summary>
     public event Action<int>? OfferTapped;

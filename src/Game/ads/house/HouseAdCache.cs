@@ -1,8 +1,5 @@
-using System.Globalization;
 using Engine.Crypto;
 using Engine.Imaging;
-using Engine.Rendering;
-using Engine.Scene;
 using Game.Net.Http;
 using Platform.Net;
 

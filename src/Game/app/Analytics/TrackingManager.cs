@@ -2,7 +2,6 @@ using Game.Ads;
 using Game.App.Hub;
 using Game.Net.Seams;
 using Game.State.Mirror;
-using Game.Util;
 using Platform.Services;
 using TeskBrailo;
 

@@ -2,7 +2,6 @@
 #pragma warning disable IDE1006
 
 using Engine.Content;
-using Game.Util;
 
 namespace PelScripts;
 

@@ -2,7 +2,6 @@
 #pragma warning disable IDE1006
 
 using Engine.Content;
-using Game.Util;
 
 /// <summary>
 /// The display art of every reward item: a table of asset references filled from the scene, turned

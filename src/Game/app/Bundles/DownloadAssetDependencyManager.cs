@@ -2,9 +2,7 @@
 #pragma warning disable IDE1006
 
 using Engine.Content;
-using Engine.Maths;
 using Game.App;
-using Game.Util;
 
 /// <summary>
 /// Measures what the remote chapter groups ("Chapter2" to "Chapter4") still need and downloads it,

@@ -3,7 +3,6 @@
 
 using Engine.Content;
 using Game.App;
-using Game.Util;
 
 /// <summary>
 /// The chapter download popup: when its object is enabled it downloads every entry of

@@ -1,5 +1,3 @@
-using Engine.Maths;
-
 /// <summary>
 /// The chapter download popup drawn on an overlay canvas: title, megabytes done and the total, the
 /// bar, and on failure the error text with a retry button. It only reads the popup's model.

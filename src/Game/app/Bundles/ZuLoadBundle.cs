@@ -3,7 +3,6 @@
 
 using Engine.Content;
 using Game.App;
-using Game.Util;
 
 /// <summary>A bar that shows a progress of 0 to 1.</summary>
 public interface IProgressBarView

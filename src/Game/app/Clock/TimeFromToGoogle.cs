@@ -1,7 +1,6 @@
 using Game.App;
 using Game.App.Clock;
 using Game.State.Mirror;
-using Game.Util;
 using Platform.Net;
 using Platform.Services;
 

@@ -1,6 +1,5 @@
 using Engine.Content;
 using Game.App;
-using Game.Util;
 
 /// <summary>
 /// The loading shapes the game uses over the content catalogue: instantiate or load by reference or key,

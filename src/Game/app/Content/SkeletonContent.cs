@@ -1,7 +1,5 @@
-using System.Text.Json;
 using Engine.Content;
 using Engine.Skeletal;
-using Game.Util;
 
 namespace Game.App.Content;
 

@@ -2,7 +2,6 @@
 #pragma warning disable IDE1006
 
 using Game.App;
-using Game.Util;
 
 /// <summary>What the display tells about the soft keyboard, in pixels. Null parts do not exist.</summary>
 public interface IDeviceDisplay

@@ -1,5 +1,3 @@
-using Game.Util;
-
 /// <summary>Vector, hierarchy, particle, laser-line, sprite and shot-damage helpers.</summary>
 public static partial class IxGlobalExtendsionMethod
 {

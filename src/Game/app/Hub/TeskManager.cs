@@ -2,7 +2,6 @@ using Game.App;
 using Game.App.Hub;
 using Game.Net;
 using Game.State.Mirror;
-using Game.Util;
 using TamselLibrary.Ultilities;
 using TeskBrailo;
 

@@ -2,7 +2,6 @@
 #pragma warning disable IDE1006
 
 using Game.App;
-using Game.Util;
 using Platform.Services;
 
 /// <summary>

@@ -1,4 +1,5 @@
-using Engine.Maths;
+using SeededRandom = Engine.Maths.EngineRandom;
+
 
 namespace Game.App.Scenes;
 
@@ -46,7 +47,7 @@ public static class FlowArt
         var p = new ShapePainter(t).VerticalGradient(top, bottom);
 
         // Fixed star field per picture: the same on every run.
-        var random = new EngineRandom(seed);
+        var random = new SeededRandom(seed);
         for (var i = 0; i < 90; i++)
         {
             var x = random.Range(0, w);

@@ -1,5 +1,4 @@
 using Game.App;
-using Game.Util;
 
 /// <summary>The scene table and the plain (synchronous, no loading screen) scene loads.</summary>
 public static class IxSceneSystem

@@ -1,6 +1,5 @@
 using Game.App;
 using Game.App.Scenes;
-using Game.Util;
 using TamselLibrary.Ultilities;
 
 // Member names here are the ones the rest of the game calls them by.

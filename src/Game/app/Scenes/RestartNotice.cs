@@ -1,5 +1,3 @@
-using Engine.Maths;
-
 namespace Game.App.Scenes;
 
 /// <summary>The restart's handed-over notice on the login screen: a note popup or a toast, shown once.</summary>

@@ -1,7 +1,6 @@
 using Game;
 using Game.App.Scenes;
 using Game.Net.Seams;
-using Game.Util;
 using PelScripts;
 
 // Member names here are the ones the rest of the game calls them by.

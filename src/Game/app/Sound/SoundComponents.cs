@@ -1,6 +1,4 @@
 using Engine.Audio;
-using Engine.Physics;
-using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

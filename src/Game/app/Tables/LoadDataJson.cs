@@ -3,7 +3,6 @@
 
 using Engine.Serialisation;
 using Game.App;
-using Game.Util;
 
 /// <summary>
 /// Small tables from the built-in resources and the beat rate ("you beat N % of players") of the

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-
 namespace Game.Battle.Art;
 
 /// <summary>

@@ -1,4 +1,3 @@
-using Engine.Rendering;
 using Engine.Skeletal;
 
 namespace Game.Battle.Art;

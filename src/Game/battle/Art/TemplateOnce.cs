@@ -1,5 +1,3 @@
-using Engine.Scene;
-
 /// <summary>Templates that several registrations share: the first one to come registers it.</summary>
 public static class TemplateOnce
 {

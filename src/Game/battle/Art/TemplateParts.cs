@@ -1,9 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-
 namespace Game.Battle.Art;
 
 /// <summary>The pieces battle templates are made of, so that a template states only its own values.</summary>

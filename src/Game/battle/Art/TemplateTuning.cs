@@ -1,8 +1,5 @@
-using System.Numerics;
 using System.Reflection;
-using System.Text.Json;
 using System.Text.Json.Serialization;
-using Engine.Scene;
 using Engine.Serialisation;
 
 namespace Game.Battle.Art;

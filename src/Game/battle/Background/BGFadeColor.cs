@@ -1,9 +1,4 @@
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Tweening;
 using Game.Net.Seams;
-using EngineRandom = Game.Util.EngineRandom;
 
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.
 

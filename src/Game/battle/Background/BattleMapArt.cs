@@ -1,7 +1,5 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
+using SeededRandom = Engine.Maths.EngineRandom;
+
 
 namespace Game.Battle.Background;
 
@@ -69,7 +67,7 @@ public static class BattleMapArt
         var x = slot % 2 == 0 ? -2.1f : 2.1f;
         x += ((slot * 37) % 9 - 4) * 0.12f;
         group.Transform.LocalPosition = new Vector3(x, 10f, 0f);
-        var random = new EngineRandom(0x6A11 + (slot * 977));
+        var random = new SeededRandom(0x6A11 + (slot * 977));
         var (count, size, spread, alpha) = kind switch
         {
             Station => (1, 2.4f, 0f, 0.85f),

@@ -1,8 +1,4 @@
-using System.Numerics;
 using Engine.Content;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
 
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.
 

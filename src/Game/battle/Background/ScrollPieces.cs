@@ -1,12 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
-using Engine.Ui;
-using EngineRandom = Game.Util.EngineRandom;
-
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.
 
 /// <summary>Switches the canvas on its object to world space 1 s after start.</summary>

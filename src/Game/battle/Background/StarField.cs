@@ -1,7 +1,5 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
+using SeededRandom = Engine.Maths.EngineRandom;
+
 
 namespace Game.Battle.Background;
 

@@ -1,13 +1,6 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Ui;
 using Game.Battle.Art;
 using Game.Battle.Bosses;
 using Game.NewEnemy;
-using Game.Util;
 
 namespace Game.Battle.BigBosses;
 

@@ -1,7 +1,4 @@
-using Engine.Rendering;
-using Engine.Scene;
 using Engine.Skeletal;
-using Engine.Tweening;
 using Game.Net.Seams;
 
 // Names here are the ones the rest of the game calls them by.

@@ -1,5 +1,3 @@
-using Engine.Scene;
-
 namespace Game.Battle.BigBosses;
 
 /// <summary>Registers the hand-coded big bosses, the big-body boss and their pieces (the tutorial's boss is big boss 1).</summary>

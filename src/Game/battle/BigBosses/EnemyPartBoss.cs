@@ -1,5 +1,3 @@
-using Engine.Physics;
-using Engine.Scene;
 using Game.Ships;
 
 // Names here are the ones the rest of the game calls them by.

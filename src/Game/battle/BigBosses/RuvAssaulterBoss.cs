@@ -1,12 +1,4 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
 using Engine.Skeletal;
-using Engine.Timing;
-using Engine.Tweening;
-using EngineRandom = Game.Util.EngineRandom;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Engine.Scene;
-using Engine.Ui;
 using Game.Battle.Art;
 using Game.NewEnemy;
 

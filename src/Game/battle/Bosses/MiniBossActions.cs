@@ -1,10 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
-using Game.Util;
-
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
 

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Engine.Physics;
-using Engine.Scene;
 using Game.NewEnemy;
 
 // Member names here are the ones the rest of the game calls them by.

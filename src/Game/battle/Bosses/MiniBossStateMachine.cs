@@ -1,8 +1,5 @@
-using System.Numerics;
-using Engine.Scene;
 using Engine.Skeletal;
 using Game.NewEnemy;
-using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

@@ -1,7 +1,3 @@
-using System.Collections;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
 using Game.Net.Seams;
 using Game.NewEnemy;
 

@@ -1,7 +1,4 @@
-using Engine.Scene;
-using Engine.Timing;
 using Game.NewEnemy;
-using EngineRandom = Game.Util.EngineRandom;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

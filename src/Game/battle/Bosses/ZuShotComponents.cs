@@ -1,7 +1,3 @@
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
-
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
 

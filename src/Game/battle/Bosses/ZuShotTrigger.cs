@@ -1,8 +1,4 @@
-using System.Collections;
 using Engine.Animation;
-using Engine.Physics;
-using Engine.Scene;
-using Engine.Timing;
 
 // Member names here are the ones the templates and animation events call them by.
 #pragma warning disable IDE1006

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Engine.Scene;
 using KroskScript.Utilities;
 
 // Member names here are the ones the rest of the game calls them by.

@@ -1,9 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Physics;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
 using Game.NewEnemy;
 using Game.Ships;
 using KroskScript.Utilities;

@@ -1,13 +1,7 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Physics;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
 using Game.NewEnemy;
 using Game.Ships;
 using KroskScript.Utilities;
+using SeededRandom = Engine.Maths.EngineRandom;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

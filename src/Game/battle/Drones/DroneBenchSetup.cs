@@ -1,5 +1,3 @@
-using Engine.Scene;
-
 namespace KroskScript.DroneSystem;
 
 /// <summary>Two drones (000 left, 001 right) beside a battle's ship, for the benchmark and the allocation test.</summary>

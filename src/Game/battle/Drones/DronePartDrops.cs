@@ -1,11 +1,6 @@
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Tweening;
 using Game.Battle.Seams;
 using Game.Net.Seams;
 using Game.NewEnemy;
-using Game.Util;
 using KroskScript.DroneSystem.DroneUI;
 
 // Member names here are the ones the rest of the game calls them by.

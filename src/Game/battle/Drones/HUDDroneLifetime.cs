@@ -1,10 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Game.Util;
-
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
 #pragma warning disable CA1051

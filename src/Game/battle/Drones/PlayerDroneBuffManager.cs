@@ -1,9 +1,6 @@
-using System.Numerics;
-using Engine.Scene;
 using Game.Battle.Seams;
 using Game.NewEnemy;
 using Game.Ships;
-using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

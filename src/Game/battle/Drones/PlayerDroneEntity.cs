@@ -1,7 +1,4 @@
-using System.Numerics;
-using Engine.Scene;
 using Engine.Skeletal;
-using Engine.Tweening;
 using Game.Battle.Seams;
 
 // Member names here are the ones the rest of the game calls them by.

@@ -1,10 +1,7 @@
-using System.Numerics;
-using Engine.Scene;
 using Game.Battle.Pickups;
 using Game.Battle.Seams;
 using Game.Net.Seams;
 using Game.NewEnemy;
-using Game.Util;
 using PelScripts;
 
 // Member names here are the ones the rest of the game calls them by.

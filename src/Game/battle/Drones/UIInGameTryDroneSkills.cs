@@ -1,10 +1,5 @@
-using System.Globalization;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
 using Game.Battle.Seams;
 using Game.Net.Seams;
-using Game.Util;
 using PelScripts;
 
 // Member names here are the ones the rest of the game calls them by.

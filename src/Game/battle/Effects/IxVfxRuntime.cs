@@ -1,8 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
 using Game.Battle.Seams;
 
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.

@@ -1,9 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
-
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.
 
 namespace KroskScript.Vfx.UIMotionGraphic;

@@ -1,5 +1,3 @@
-using Engine.Scene;
-
 /// <summary>An owner's own copies of a template: a switched-off copy is reused before a new one is made.</summary>
 public static class OwnCopies
 {

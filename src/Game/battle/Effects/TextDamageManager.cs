@@ -1,8 +1,6 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Scene;
 using Game.Battle.Effects;
 using Game.Battle.Seams;
+using SeededRandom = Engine.Maths.EngineRandom;
 
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.
 

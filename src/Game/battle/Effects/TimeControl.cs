@@ -1,7 +1,3 @@
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
-
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.
 
 namespace KroskScript;

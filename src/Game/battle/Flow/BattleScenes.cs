@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
 using Game;
 using Game.Battle;
 using Game.Battle.Art;

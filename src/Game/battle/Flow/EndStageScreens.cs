@@ -1,9 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
 using Game;
 using Game.Net.Seams;
 using Game.NewEnemy;

@@ -1,12 +1,6 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
 using Game;
 using Game.Net.Seams;
 using Game.NewEnemy;
-using Game.Util;
 
 #pragma warning disable IDE1006
 

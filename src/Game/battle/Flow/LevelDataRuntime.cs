@@ -1,4 +1,3 @@
-using System.Globalization;
 using Game.NewEnemy;
 
 // Names here are the ones the rest of the game calls them by.

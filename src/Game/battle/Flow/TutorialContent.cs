@@ -1,10 +1,7 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
 using Game.Battle.Seams;
 using Game.Net.Seams;
 using Game.NewEnemy;
+using SeededRandom = Engine.Maths.EngineRandom;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

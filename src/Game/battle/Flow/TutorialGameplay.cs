@@ -1,10 +1,4 @@
-using System.Collections;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
 using Game.Net.Seams;
-using Game.Util;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 // Field names are the keys of the level files, exactly as authored.
 #pragma warning disable IDE1006
 

@@ -1,4 +1,3 @@
-using Engine.Scene;
 using Engine.Serialisation;
 
 // Field names are the keys of the data files.

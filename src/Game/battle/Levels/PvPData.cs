@@ -1,8 +1,5 @@
-using System.Globalization;
 using System.Text;
-using Engine.Scene;
 using Engine.Serialisation;
-using Game.Util;
 
 #pragma warning disable IDE1006
 

@@ -1,9 +1,5 @@
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
 using Engine.Skeletal;
 using Game.NewEnemy;
-using EngineRandom = Game.Util.EngineRandom;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

@@ -1,5 +1,3 @@
-using Engine.Rendering;
-using Engine.Scene;
 using Engine.Skeletal;
 using Game.NewEnemy;
 

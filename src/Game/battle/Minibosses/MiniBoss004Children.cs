@@ -1,12 +1,6 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Physics;
-using Engine.Scene;
-using Engine.Ui;
 using Game.Battle.Seams;
 using Game.NewEnemy;
 using KroskScript.AIUnit.Enemy;
-using EngineRandom = Game.Util.EngineRandom;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

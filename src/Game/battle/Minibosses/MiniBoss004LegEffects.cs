@@ -1,5 +1,3 @@
-using System.Numerics;
-using Engine.Scene;
 using Engine.Skeletal;
 
 // Member names here are the ones the rest of the game calls them by.

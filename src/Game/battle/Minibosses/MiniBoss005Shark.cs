@@ -1,11 +1,6 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Scene;
 using Engine.Skeletal;
-using Engine.Ui;
 using Game.Battle.Seams;
 using KroskScript.AIUnit.Enemy;
-using EngineRandom = Game.Util.EngineRandom;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
 using Engine.Skeletal;
 using Game.Battle.Art;
 using static Game.Battle.Art.CodeArt;

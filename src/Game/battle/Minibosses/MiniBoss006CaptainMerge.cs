@@ -1,10 +1,4 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
 using Engine.Skeletal;
-using Engine.Timing;
-using Engine.Tweening;
 using Game.NewEnemy;
 
 // Member names here are the ones the rest of the game calls them by.

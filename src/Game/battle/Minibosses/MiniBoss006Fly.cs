@@ -1,10 +1,5 @@
-using System.Numerics;
-using Engine.Scene;
 using Engine.Skeletal;
-using Engine.Timing;
-using Engine.Ui;
 using KroskScript.AIUnit.Enemy;
-using EngineRandom = Game.Util.EngineRandom;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

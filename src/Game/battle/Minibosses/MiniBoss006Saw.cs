@@ -1,10 +1,4 @@
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
 using Engine.Skeletal;
-using Engine.Timing;
-using Engine.Tweening;
-using Engine.Ui;
 using Game.NewEnemy;
 using KroskScript.AIUnit.Enemy;
 

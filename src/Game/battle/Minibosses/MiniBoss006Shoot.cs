@@ -1,12 +1,6 @@
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
 using Engine.Skeletal;
-using Engine.Timing;
-using Engine.Tweening;
 using Game.NewEnemy;
 using KroskScript.AIUnit.Enemy;
-using EngineRandom = Game.Util.EngineRandom;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

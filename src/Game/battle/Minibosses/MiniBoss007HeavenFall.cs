@@ -1,9 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Tweening;
-using Engine.Ui;
 using Game.NewEnemy;
 using KroskScript.AIUnit.Enemy;
 

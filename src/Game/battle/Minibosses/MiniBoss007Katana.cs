@@ -1,14 +1,7 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Tweening;
-using Engine.Ui;
 using Game.NewEnemy;
 using KroskScript;
 using KroskScript.AIUnit.Enemy;
+using SeededRandom = Engine.Maths.EngineRandom;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

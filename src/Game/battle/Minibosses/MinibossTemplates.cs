@@ -1,8 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Ui;
 using Game.Battle.Art;
 using Game.Battle.Bosses;
 using Game.NewEnemy;

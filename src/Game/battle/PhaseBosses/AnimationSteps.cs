@@ -1,6 +1,3 @@
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
 using Engine.Skeletal;
 using Game.Battle.Seams;
 using KroskScript.AIUnit.Animation;

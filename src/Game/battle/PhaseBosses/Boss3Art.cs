@@ -1,6 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
 using Engine.Skeletal;
 using KroskScript.AIUnit.Animation;
 using static Game.Battle.Art.CodeArt;

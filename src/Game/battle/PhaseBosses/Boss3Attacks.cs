@@ -1,12 +1,6 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Ui;
 using Game.Battle.Seams;
 using KroskScript.AIUnit.Animation;
 using KroskScript.Utilities;
-using EngineRandom = Game.Util.EngineRandom;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Ui;
 using Game.Battle.Minibosses;
 using Game.Battle.Seams;
 using KroskScript.AIUnit.Animation;

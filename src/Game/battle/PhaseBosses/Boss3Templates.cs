@@ -1,10 +1,4 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
 using Engine.Skeletal;
-using Engine.Ui;
 using Game.Battle.Art;
 using Game.Battle.Minibosses;
 using Game.Battle.Rewards;

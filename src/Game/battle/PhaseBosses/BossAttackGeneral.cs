@@ -1,8 +1,4 @@
-using Engine.Rendering;
-using Engine.Scene;
 using Engine.Skeletal;
-using Engine.Timing;
-using Engine.Tweening;
 using Game.Battle.Seams;
 using KroskScript.AIUnit.Animation;
 

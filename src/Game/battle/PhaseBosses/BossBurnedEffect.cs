@@ -1,10 +1,6 @@
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
 using Game.Battle.Rewards;
 using Game.Battle.Seams;
 using Game.NewEnemy;
-using EngineRandom = Game.Util.EngineRandom;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

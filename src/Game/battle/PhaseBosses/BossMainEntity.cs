@@ -1,6 +1,3 @@
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
 using Game.Battle.Rewards;
 using Game.Battle.Seams;
 using Game.NewEnemy;

@@ -1,4 +1,3 @@
-using Engine.Scene;
 using Game.NewEnemy;
 
 // Member names here are the ones the rest of the game calls them by.

@@ -1,4 +1,3 @@
-using Engine.Scene;
 using Engine.Skeletal;
 using KroskScript.AIUnit.Animation;
 

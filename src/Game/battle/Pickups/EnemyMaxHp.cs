@@ -1,6 +1,3 @@
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Tweening;
 using Game.NewEnemy;
 
 namespace Game.Battle.Pickups;

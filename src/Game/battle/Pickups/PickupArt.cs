@@ -1,7 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-
 namespace Game.Battle.Pickups;
 
 /// <summary>Procedural looks of the power-ups: a glowing capsule per kind with its letter, rings and the blast.</summary>

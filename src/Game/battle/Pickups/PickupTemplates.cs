@@ -1,9 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
 using Game.Battle.Art;
 using Game.NewEnemy;
 using KroskScript.DroneSystem;

@@ -1,6 +1,3 @@
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
 using Game.Battle.Seams;
 
 #pragma warning disable IDE1006

@@ -1,4 +1,3 @@
-using Engine.Scene;
 using Game.Battle.Support;
 
 namespace Game.Battle.Pickups;

@@ -1,4 +1,3 @@
-using Engine.Scene;
 using Game.Battle.Pickups;
 using Game.Battle.Seams;
 using Game.NewEnemy;

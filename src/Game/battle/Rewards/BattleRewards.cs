@@ -1,10 +1,6 @@
-using System.Globalization;
-using System.Numerics;
-using Engine.Scene;
 using Game.Equipment;
 using Game.Net.Seams;
 using Game.NewEnemy;
-using Game.Util;
 
 #pragma warning disable IDE1006
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Engine.Scene;
 using KroskScript.Gameplay;
 
 #pragma warning disable IDE1006

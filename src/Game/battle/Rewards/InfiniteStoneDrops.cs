@@ -1,9 +1,6 @@
 using System.Buffers.Binary;
-using System.Numerics;
-using Engine.Scene;
 using Game.Net.Seams;
 using Game.NewEnemy;
-using Game.Util;
 
 #pragma warning disable IDE1006
 

@@ -1,10 +1,7 @@
-using System.Numerics;
-using Engine.Scene;
 using Game.Equipment;
 using Game.Net.Commands;
 using Game.Net.Seams;
 using Game.NewEnemy;
-using Game.Util;
 
 #pragma warning disable IDE1006
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Engine.Scene;
 using Game.Net.Seams;
 
 // The meeting points of the ship, bullet and basic-enemy code with the battle flow, the enemy base,

@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Numerics;
 using Game.Net;
 using Game.Net.Seams;
 

@@ -1,9 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Physics;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
 using Game.Battle.Seams;
 using Game.Net.Seams;
 using TamselLibrary.Ultilities;

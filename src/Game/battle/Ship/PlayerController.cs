@@ -1,11 +1,5 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
 using Game.Battle.Seams;
 using Game.Net.Seams;
-using Game.Util;
 
 #pragma warning disable IDE1006
 

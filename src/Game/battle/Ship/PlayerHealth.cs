@@ -1,7 +1,5 @@
-using System.Numerics;
 using Game.Battle.Seams;
 using Game.Net.Seams;
-using Game.Util;
 using TamselLibrary.Ultilities;
 
 #pragma warning disable IDE1006

@@ -1,11 +1,5 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
 using Game.NewEnemy;
+using SeededRandom = Engine.Maths.EngineRandom;
 
 #pragma warning disable IDE1006
 

@@ -1,9 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Tweening;
 using Game.Battle.Seams;
 using Game.Battle.Ship;
 using Game.NewEnemy;

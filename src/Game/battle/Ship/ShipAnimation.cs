@@ -1,6 +1,3 @@
-using Engine.Scene;
-using Game.Util;
-
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.
 
 namespace PlayerNew;

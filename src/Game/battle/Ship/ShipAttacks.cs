@@ -1,5 +1,3 @@
-using Engine.Scene;
-
 #pragma warning disable IDE1006
 
 namespace PlayerNew;

@@ -1,9 +1,3 @@
-using System.Numerics;
-using Engine.Physics;
-using Engine.Scene;
-using Game.Util;
-
-
 namespace PlayerNew;
 
 /// <summary>

@@ -1,11 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
-
 #pragma warning disable IDE1006
 
 namespace Game.Ships

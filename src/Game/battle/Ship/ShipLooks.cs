@@ -1,6 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
 using Game.Battle.Art;
 
 namespace PlayerNew;

@@ -1,9 +1,5 @@
 using Engine.Content;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
 using Engine.Skeletal;
-using Game.Util;
 
 namespace PlayerNew;
 

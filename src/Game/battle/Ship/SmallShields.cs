@@ -1,8 +1,3 @@
-using System.Globalization;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-
 #pragma warning disable IDE1006
 
 namespace PlayerNew;

@@ -1,11 +1,5 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
 using Game.Battle.Seams;
+using SeededRandom = Engine.Maths.EngineRandom;
 
 #pragma warning disable IDE1006
 
@@ -236,7 +230,7 @@ public static class CloudArt
         var t = ShapePainter.NewTexture("cloud-bank", 128, 224);
         var p = new ShapePainter(t);
         p.Rect(0, 0, 96, 224, new Colour(0.88f, 0.92f, 1f, 1f));
-        var random = new EngineRandom(11);
+        var random = new SeededRandom(11);
         for (var i = 0; i < 26; i++)
         {
             var y = random.Range(0f, 224f);

@@ -1,14 +1,7 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
 using Game.Battle.Seams;
 using Game.Equipment;
 using PlayerNew;
+using SeededRandom = Engine.Maths.EngineRandom;
 
 #pragma warning disable IDE1006
 

@@ -1,5 +1,4 @@
 using Game.NewEnemy;
-using Game.Util;
 using TamselLibrary.Ultilities;
 
 namespace Game.Equipment;

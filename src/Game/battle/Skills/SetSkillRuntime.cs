@@ -1,6 +1,3 @@
-using System.Numerics;
-using Engine.Physics;
-using Engine.Scene;
 using Game.NewEnemy;
 using TamselLibrary.Ultilities;
 

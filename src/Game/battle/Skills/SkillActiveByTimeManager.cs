@@ -1,11 +1,6 @@
-using System.Globalization;
-using System.Numerics;
-using System.Text.Json;
-using Engine.Scene;
 using Game.Equipment.Skills;
 using Game.Net.Seams;
 using Game.NewEnemy;
-using Game.Util;
 using TamselLibrary.Ultilities;
 
 // Names here are the ones the rest of the game calls them by.

@@ -1,9 +1,5 @@
-using System.Numerics;
-using Engine.Physics;
-using Engine.Scene;
 using Game.Battle.Seams;
 using Game.NewEnemy;
-using Game.Util;
 using TamselLibrary.Ultilities;
 
 // Names here are the ones the rest of the game calls them by.

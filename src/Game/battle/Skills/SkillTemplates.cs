@@ -1,10 +1,4 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
 using Game.Battle.Art;
-using Game.Util;
 using TamselLibrary.Ultilities;
 
 namespace Game.Equipment.Skills;

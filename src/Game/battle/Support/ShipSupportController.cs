@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
 using PlayerNew;
 
 #pragma warning disable IDE1006

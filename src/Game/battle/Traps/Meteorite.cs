@@ -1,12 +1,5 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
 using Game.Battle.Seams;
 using Game.NewEnemy;
-using Game.Util;
 using KroskScript.Trap;
 
 // Names here are the ones the rest of the game calls them by.

@@ -1,9 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
 using Game.Battle.Seams;
 using Game.NewEnemy;
 using KroskScript.Trap;

@@ -1,12 +1,5 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
 using Game.NewEnemy;
-using Game.Util;
 using KroskScript.AIUnit.Enemy;
-using EngineRandom = Game.Util.EngineRandom;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

@@ -1,12 +1,7 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
 using Game.Battle.PhaseBosses;
 using Game.NewEnemy;
 using KroskScript.AIUnit.Enemy;
 using KroskScript.Utilities;
-using EngineRandom = Game.Util.EngineRandom;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

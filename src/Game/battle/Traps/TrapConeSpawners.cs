@@ -1,6 +1,4 @@
-using System.Numerics;
 using Game.NewEnemy;
-using Game.Util;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

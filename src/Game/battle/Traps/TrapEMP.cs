@@ -1,7 +1,3 @@
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Tweening;
 using Game.Battle.PhaseBosses;
 using Game.NewEnemy;
 using KroskScript.AIUnit.Effect;

@@ -1,12 +1,5 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Scene;
-using Engine.Timing;
 using Game.NewEnemy;
-using Game.Util;
 using KroskScript.Utilities;
-using EngineRandom = Game.Util.EngineRandom;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

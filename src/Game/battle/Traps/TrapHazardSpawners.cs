@@ -1,8 +1,5 @@
-using System.Numerics;
-using Engine.Scene;
 using Game.NewEnemy;
 using KroskScript.Utilities;
-using EngineRandom = Game.Util.EngineRandom;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
 using Game.NewEnemy;
 using KroskScript.AIUnit.Enemy;
 

@@ -1,13 +1,6 @@
-using System.Numerics;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
 using Game.Battle.Minibosses;
 using Game.Battle.Seams;
 using Game.NewEnemy;
-using Game.Util;
 using KroskScript.AIUnit.Enemy;
 
 // Names here are the ones the rest of the game calls them by.

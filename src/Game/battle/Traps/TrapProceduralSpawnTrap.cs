@@ -1,11 +1,6 @@
-using System.Collections;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
 using Game.Battle.Seams;
 using Game.Net.Seams;
 using Game.NewEnemy;
-using Game.Util;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

@@ -1,6 +1,3 @@
-using System.Collections;
-using Engine.Maths;
-using Engine.Timing;
 using Game.Battle.Seams;
 using Game.Net.Seams;
 using Game.NewEnemy;

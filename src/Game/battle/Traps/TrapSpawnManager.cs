@@ -1,6 +1,4 @@
-using Engine.Scene;
 using Game.NewEnemy;
-using Game.Util;
 using KroskScript.Utilities;
 
 // Names here are the ones the rest of the game calls them by.

@@ -1,12 +1,6 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
 using Game.Battle.Art;
 using Game.Net.Seams;
 using Game.NewEnemy;
-using Game.Util;
 
 namespace KroskScript.Trap;
 

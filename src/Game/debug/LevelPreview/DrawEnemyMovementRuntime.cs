@@ -1,7 +1,3 @@
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Tweening;
 using Game.NewEnemy;
 
 // Member names are the ones the level tool calls.

@@ -1,6 +1,3 @@
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
 using Game.Battle.Art;
 
 // Member names are the ones the level tool calls.

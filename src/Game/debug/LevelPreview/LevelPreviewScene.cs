@@ -1,9 +1,4 @@
-using System.Globalization;
-using System.Numerics;
 using Engine.Content;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
 using Game.Battle.Art;
 using Game.NewEnemy;
 

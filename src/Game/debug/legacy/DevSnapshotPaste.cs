@@ -1,9 +1,5 @@
 #if DEBUG
-using System.Globalization;
-using System.Text.Json;
-using Engine.Scene;
 using Game.Debug;
-using Game.Util;
 
 /// <summary>
 /// A pasted snapshot of the store: checked before it replaces anything, and the snapshot it replaces is first written

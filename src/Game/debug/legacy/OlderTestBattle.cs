@@ -1,7 +1,4 @@
 #if DEBUG
-using System.Numerics;
-using Engine.Scene;
-using Engine.Ui;
 using Game.App.Scenes;
 
 namespace Game.Debug;

@@ -1,12 +1,6 @@
 #if DEBUG
-using System.Globalization;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Scene;
-using Engine.Ui;
 using Game.App.Scenes;
 using Game.State.Cloud;
-using Game.Util;
 
 // Member names are the ones the older code and the panel's controls call.
 #pragma warning disable IDE1006

@@ -1,15 +1,9 @@
 #if DEBUG
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Ui;
 using Game.App.Scenes;
 using Game.Battle.Art;
 using Game.Battle.Bosses;
 using Game.Battle.Minibosses;
 using Game.Battle.Seams;
-using Game.Util;
 
 // Member names are the ones the test scenes and their buttons call.
 #pragma warning disable IDE1006

@@ -1,12 +1,6 @@
 #if DEBUG
-using System.Globalization;
-using System.Numerics;
-using Engine.Maths;
 using Engine.Preferences;
-using Engine.Scene;
-using Engine.Ui;
 using Game.App.Scenes;
-using Game.Util;
 
 // Member names are the ones the developer panels call.
 #pragma warning disable IDE1006

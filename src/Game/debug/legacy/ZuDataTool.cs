@@ -1,14 +1,8 @@
 #if DEBUG
-using System.Globalization;
-using System.Numerics;
-using Engine.Maths;
 using Engine.Preferences;
-using Engine.Scene;
-using Engine.Ui;
 using Game.App.Scenes;
 using Game.Net.Http;
 using Game.State.Cloud;
-using Game.Util;
 using Platform.Services;
 
 // Member names are the ones the support staff's notes use.

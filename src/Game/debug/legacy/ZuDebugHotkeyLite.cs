@@ -1,7 +1,5 @@
 #if DEBUG
 using Engine.Input;
-using Engine.Scene;
-using Game.Util;
 
 // Member names are the ones the older panel's key table uses.
 #pragma warning disable IDE1006

@@ -1,15 +1,6 @@
 #if DEBUG
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
 using System.Text;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Ui;
 using Game.App.Scenes;
-using Game.Util;
 
 // Member names are the ones the older panel and the dummy-test template call.
 #pragma warning disable IDE1006

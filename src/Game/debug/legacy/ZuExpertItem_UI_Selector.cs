@@ -1,10 +1,5 @@
 #if DEBUG
-using System.Numerics;
-using Engine.Maths;
-using Engine.Scene;
-using Engine.Ui;
 using Game.App.Scenes;
-using Game.Util;
 
 // Member names are the ones the older code and the panel's controls call.
 #pragma warning disable IDE1006

@@ -1,13 +1,5 @@
 #if DEBUG
-using System.Globalization;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Tweening;
-using Engine.Ui;
 using Game.App.Scenes;
-using Game.Util;
 
 // Member names are the ones the test scene and its buttons call.
 #pragma warning disable IDE1006

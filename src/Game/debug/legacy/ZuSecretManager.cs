@@ -1,14 +1,6 @@
 #if DEBUG
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Ui;
 using Game.App.Scenes;
 using Game.State.Cloud;
-using Game.Util;
 
 // Member names are the ones the support staff's notes use.
 #pragma warning disable IDE1006

@@ -1,12 +1,6 @@
 #if DEBUG
-using System.Globalization;
-using System.Numerics;
 using Engine.Input;
-using Engine.Maths;
-using Engine.Scene;
-using Engine.Ui;
 using Game.App.Scenes;
-using Game.Util;
 
 // Member names are the ones the test scene and its fields call.
 #pragma warning disable IDE1006

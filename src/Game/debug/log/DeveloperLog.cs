@@ -1,9 +1,4 @@
-using System.Numerics;
 using Engine.Input;
-using Engine.Physics;
-using Engine.Scene;
-using Engine.Ui;
-using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by; the channel names are part of stored keys.
 #pragma warning disable IDE1006

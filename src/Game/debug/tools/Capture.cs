@@ -1,11 +1,6 @@
 #if DEBUG
-using System.Globalization;
 using Engine.Imaging;
 using Engine.Input;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Game.Util;
 
 // Member names here are the ones the capture scene's buttons call them by.
 #pragma warning disable IDE1006

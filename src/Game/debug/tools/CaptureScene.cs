@@ -1,11 +1,5 @@
 #if DEBUG
-using System.Globalization;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Scene;
-using Engine.Ui;
 using Game.App.Scenes;
-using Game.Util;
 
 namespace Game.Debug;
 

@@ -1,9 +1,6 @@
 #if DEBUG
-using System.Globalization;
-using Engine.Scene;
 using Game.App.Scenes;
 using Game.Net;
-using Game.Util;
 
 namespace Game.Debug;
 

@@ -1,6 +1,4 @@
 #if DEBUG
-using System.Text.Json;
-using Engine.Scene;
 
 namespace Game.Debug;
 

@@ -1,5 +1,4 @@
 #if DEBUG
-using System.Numerics;
 using Game.NewEnemy;
 
 namespace Game.Debug;

@@ -1,6 +1,4 @@
 #if DEBUG
-using System.Globalization;
-using Game.Util;
 
 namespace Game.Debug;
 

@@ -1,6 +1,4 @@
 #if DEBUG
-using Engine.Scene;
-using Engine.Ui;
 using Game.App.Scenes;
 
 namespace Game.Debug;

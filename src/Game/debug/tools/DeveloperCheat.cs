@@ -1,8 +1,5 @@
 #if DEBUG
-using System.Text.Json;
-using Engine.Scene;
 using Game.Debug;
-using Game.Util;
 
 // Member names are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

@@ -1,20 +1,9 @@
 #if DEBUG
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
 using System.Text;
-using System.Text.Json;
-using Engine.Maths;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
 using Game.Battle.Art;
 using Game.Battle.Seams;
 using Game.NewEnemy;
 using Game.Ships;
-using Game.Util;
-using EngineRandom = Game.Util.EngineRandom;
 
 #pragma warning disable IDE1006
 #pragma warning disable CA1051

@@ -1,7 +1,4 @@
 #if DEBUG
-using Engine.Maths;
-using Engine.Scene;
-using Engine.Ui;
 
 #pragma warning disable IDE1006
 

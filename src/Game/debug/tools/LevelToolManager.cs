@@ -1,11 +1,5 @@
 #if DEBUG
-using System.Globalization;
-using System.Numerics;
-using System.Text.Json;
 using System.Text.Json.Nodes;
-using Engine.Scene;
-using Engine.Tweening;
-using Engine.Ui;
 using Game.App.Scenes;
 
 // Member names are the ones the level tools call.

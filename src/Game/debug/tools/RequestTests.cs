@@ -1,11 +1,6 @@
 #if DEBUG
-using System.Collections;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Scene;
 using Engine.Serialisation;
 using Engine.Skeletal;
-using Engine.Timing;
 using Game.Net.Http;
 using Game.State;
 using Game.State.Cloud;

@@ -1,13 +1,7 @@
 #if DEBUG
-using System.Globalization;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Scene;
 using Engine.Skeletal;
-using Engine.Ui;
 using Game.App.Scenes;
 using Game.Battle.Minibosses;
-using Game.Util;
 using ZeltClientLib.Message;
 using ZeltClientLib.Message.Impl.WorldBoss;
 

@@ -1,17 +1,10 @@
 #if DEBUG
-using System.Globalization;
-using System.Numerics;
 using Engine.Animation;
 using Engine.Input;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
 using Engine.Skeletal;
-using Engine.Ui;
 using Game;
 using Game.Equipment;
 using Game.NewEnemy;
-using Game.Util;
 using TeskBrailo;
 
 // Member names here are the ones the testers' buttons call them by.

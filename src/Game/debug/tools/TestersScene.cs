@@ -1,11 +1,5 @@
 #if DEBUG
-using System.Globalization;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
 using Engine.Skeletal;
-using Engine.Ui;
 using Game.App.Scenes;
 using Game.Battle.Art;
 using Game.Battle.BigBosses;
@@ -13,7 +7,6 @@ using Game.Battle.Minibosses;
 using Game.Battle.Seams;
 using Game.Equipment;
 using Game.NewEnemy;
-using Game.Util;
 using KroskScript.DroneSystem.DroneUI;
 
 namespace Game.Debug;

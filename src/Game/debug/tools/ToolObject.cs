@@ -1,15 +1,9 @@
 #if DEBUG
-using System.Globalization;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Scene;
-using Engine.Ui;
 using Game;
 using Game.App.Scenes;
 using Game.Debug;
 using Game.Equipment;
 using Game.NewEnemy;
-using Game.Util;
 using TamselLibrary.Ultilities;
 
 // Member names are the ones the panel's buttons call.

@@ -1,17 +1,7 @@
 #if DEBUG
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
 using System.Text.Json.Nodes;
-using Engine.Maths;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
 using Game.Battle.Art;
 using Game.NewEnemy;
-using Game.Util;
 
 #pragma warning disable IDE1006
 #pragma warning disable CA1051

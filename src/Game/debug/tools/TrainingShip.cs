@@ -1,14 +1,7 @@
 #if DEBUG
-using System.Numerics;
 using Engine.Input;
-using Engine.Maths;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Tweening;
 using Game.Battle.Art;
 using Game.NewEnemy;
-using Game.Util;
 
 #pragma warning disable IDE1006
 #pragma warning disable CA1051

@@ -1,10 +1,5 @@
 #if DEBUG
-using System.Numerics;
-using System.Text.Json;
 using System.Text.Json.Nodes;
-using Engine.Maths;
-using Engine.Scene;
-using Engine.Ui;
 using Game.App.Scenes;
 
 namespace Game.Debug;

@@ -1,5 +1,3 @@
-using Engine.Scene;
-
 /// <summary>The base of a wave's spawner: the level manager keeps one per wave index and starts it once.</summary>
 public class BaseSpawner : Component
 {

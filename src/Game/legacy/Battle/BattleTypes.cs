@@ -1,9 +1,5 @@
-using System.Numerics;
 using System.Runtime.CompilerServices;
-using Engine.Rendering;
-using Engine.Scene;
 using Game.App;
-using Game.Util;
 
 public enum DamageType
 {

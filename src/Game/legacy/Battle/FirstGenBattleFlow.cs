@@ -1,5 +1,3 @@
-using Engine.Scene;
-
 /// <summary>
 /// Starts a first-generation battle that no relay match drives: clears the statics an earlier battle left, sets
 /// <c>StartGame</c>, runs the manager's start and sets <c>Playing</c> once the ship's fly-in has ended.

@@ -1,6 +1,4 @@
-using Engine.Tweening;
 using Game.Net.Seams;
-using Game.Util;
 
 /// <summary>
 /// The end of a first-generation battle: the game-over decision with its save-me limit, the relife, endless lives,

@@ -1,8 +1,4 @@
-using System.Collections;
-using System.Globalization;
-using Engine.Timing;
 using Game.Net.Seams;
-using Game.Util;
 
 /// <summary>The battle manager's side of the levels: ship experience by play time, and the endless save and start.</summary>
 public partial class GameManager

@@ -1,5 +1,3 @@
-using Game.Util;
-
 #pragma warning disable CA2211 // Hooks the relay match, bosses and expert items plug in.
 
 /// <summary>The boosters a spent chronosphere may hand back.</summary>

@@ -1,10 +1,6 @@
-using System.Collections;
-using System.Numerics;
 using System.Text.Json.Nodes;
-using Engine.Scene;
 using Game.App;
 using Game.Net.Seams;
-using Game.Util;
 
 #pragma warning disable CA1822
 

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-
 /// <summary>The pieces the older battle's templates are made of, so that a template states only its own values.</summary>
 public static class OlderParts
 {

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-
 /// <summary>
 /// Stand-in targets until the first-generation waves land: a row of enemies that sway across the upper field and
 /// come back with full health a moment after they fall.

@@ -1,10 +1,4 @@
-using System.Collections;
 using System.Drawing;
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
 
 /// <summary>While active, swings the ship round its centre in a slow spiral and keeps it inside its circle.</summary>
 public sealed class BossAttack_TwistedBlackhole : Component

@@ -1,7 +1,4 @@
-using System.Collections;
 using Engine.Animation;
-using Engine.Scene;
-using Engine.Timing;
 
 /// <summary>
 /// Marks one boss of an older boss fight. When the last marked boss still in play goes inactive in a boss-campaign,

@@ -1,6 +1,3 @@
-using Engine.Scene;
-using Game.Util;
-
 /// <summary>
 /// The developer keys that move a boss fight on (F2 with --dev in the older battle): a module boss enters its next
 /// phase (or dies in its last), an older boss falls, and without a boss the wave's enemies die and its stones leave.

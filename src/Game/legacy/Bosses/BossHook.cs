@@ -1,10 +1,4 @@
-using System.Collections;
-using System.Numerics;
 using Engine.Animation;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
 
 /// <summary>
 /// A boss's grappling hook: the claw flies out on a chain towards the ship, grabs it on the way out or back, reels it

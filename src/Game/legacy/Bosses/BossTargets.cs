@@ -1,5 +1,3 @@
-using Engine.Scene;
-
 /// <summary>The ship a boss attack acts on: the current-generation ship when one is in play, else the older one.</summary>
 public static class BossTargets
 {

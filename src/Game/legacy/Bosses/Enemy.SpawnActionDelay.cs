@@ -1,7 +1,3 @@
-using System.Collections;
-using Engine.Scene;
-using Engine.Timing;
-
 public partial class Enemy
 {
     /// <summary>A (min, max) range of seconds the unit stays hidden after it first comes in; any other length: none.</summary>

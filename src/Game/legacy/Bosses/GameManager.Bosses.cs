@@ -1,7 +1,3 @@
-using System.Collections;
-using Engine.Scene;
-using Engine.Timing;
-
 public partial class GameManager
 {
     /// <summary>The boss this battle fights, set by the boss's start-up; a game over counts as a loss against it.</summary>

@@ -1,8 +1,4 @@
-using System.Numerics;
 using Engine.Animation;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
 
 /// <summary>
 /// The level-12 disc boss ("DataBossCampaign/LevelBoss12-{d}"): phase 0 is a turning disc of four gun quadrants and a

@@ -1,12 +1,5 @@
-using System.Collections;
 using System.Drawing;
-using System.Numerics;
 using Engine.Animation;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
 
 /// <summary>
 /// The level-16 bosses. On normal and hard ("LevelBoss16-1", "-2") a snake module boss: its head carries two fangs

@@ -1,9 +1,4 @@
-using System.Numerics;
 using Engine.Animation;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
 
 /// <summary>
 /// The level-4 module boss ("DataBossCampaign/LevelBoss4-{d}"): phase 0 is two shield generators on the wings and two

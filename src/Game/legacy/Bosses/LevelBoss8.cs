@@ -1,9 +1,5 @@
-using System.Numerics;
 using Engine.Animation;
 using Engine.Audio;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
 
 /// <summary>
 /// The level-8 twin boss ("DataBossCampaign/LevelBoss8-{d}"): a variant fields two copies side by side that share the

@@ -1,11 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
-using Game.Util;
-
 /// <summary>A twin's lightning strip between its own start and end objects; shown, it hurts the ship on the line.</summary>
 public sealed class TwinThunder : Component
 {

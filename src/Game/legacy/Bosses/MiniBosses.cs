@@ -1,10 +1,4 @@
-using System.Collections;
-using System.Numerics;
 using Engine.Animation;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
-using Game.Util;
 
 /// <summary>An animator-driven miniboss: it plays a random skill state while the ship is in its view cone.</summary>
 public sealed class ZuMiniBoss : Component

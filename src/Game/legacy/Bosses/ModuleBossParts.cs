@@ -1,9 +1,4 @@
-using System.Collections;
 using Engine.Animation;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
 
 /// <summary>A module boss's animation-event dispatcher: clips fire its guns by path.</summary>
 public partial class ZuAnimEvent : ZuBaseAnimEvent

@@ -1,5 +1,3 @@
-using Engine.Scene;
-
 /// <summary>The campaign's module bosses by level: the boss waves of these levels are built here.</summary>
 public static class ModuleBosses
 {

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Tweening;
 using Follower = Game.EnemyTool.PathMovement;
 using Gimmick = MoreMountains.CorgiEngine.PathMovement;
 

@@ -1,12 +1,6 @@
-using System.Globalization;
-using System.Numerics;
 using Engine.Animation;
 using Engine.Audio;
-using Engine.Maths;
 using Engine.Pools;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
 
 /// <summary>
 /// Campaign levels 13 to 16: wave files flown like the earlier levels, stone waves, miniboss waves, and the level-16

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-
 /// <summary>A module's HP: hits scale by <see cref="dmgRecvMult"/> and climb the module tree to the boss.</summary>
 public partial class ZuBaseModule
 {

@@ -1,6 +1,3 @@
-using Engine.Scene;
-using Game.Util;
-
 /// <summary>Removes a boss at the end of its fly-away clip.</summary>
 public sealed class ZuBossFlyAway : Component
 {

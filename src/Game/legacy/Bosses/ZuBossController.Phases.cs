@@ -1,13 +1,4 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
 using Engine.Animation;
-using Engine.Maths;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Game.Util;
 
 /// <summary>The boss's phases, its shared HP and its death.</summary>
 public partial class ZuBossController

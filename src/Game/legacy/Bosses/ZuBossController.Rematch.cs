@@ -1,9 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Scene;
-using Engine.Timing;
-using Game.Util;
-
 /// <summary>
 /// The boss's delayed start-up: it tells the battle which boss it fights (so a game over counts as a loss) and, in a
 /// rematch against a boss never beaten, drops a helping ship with a short slow-down and a dialog.

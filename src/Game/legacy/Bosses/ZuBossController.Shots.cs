@@ -1,5 +1,4 @@
 using Engine.Animation;
-using Game.Util;
 
 /// <summary>The boss's shot bag: per phase, shots with gaps, delays, use limits and temporary bans.</summary>
 public partial class ZuBossController

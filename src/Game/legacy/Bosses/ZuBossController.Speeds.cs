@@ -1,7 +1,4 @@
-using System.Collections;
 using Engine.Animation;
-using Engine.Scene;
-using Engine.Timing;
 
 /// <summary>The boss's speed multipliers, its anger and the disc it may carry.</summary>
 public partial class ZuBossController

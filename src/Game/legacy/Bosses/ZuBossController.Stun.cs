@@ -1,9 +1,5 @@
-using System.Collections;
 using Engine.Animation;
 using Engine.Audio;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
 
 /// <summary>A module's stun is its boss's: a stun that hits any part stuns the whole boss.</summary>
 public partial class ZuBaseModule

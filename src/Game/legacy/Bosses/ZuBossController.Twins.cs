@@ -1,11 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Game.Util;
-
 /// <summary>The flag the level manager reads: one of a pair of twin bosses.</summary>
 public partial class Enemy
 {

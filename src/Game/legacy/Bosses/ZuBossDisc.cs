@@ -1,9 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Engine.Scene;
-using Engine.Tweening;
-using Game.Util;
-
 /// <summary>
 /// A rotating disc boss: it turns the next living quadrant to the front (a quarter-turn plus a full turn), rests,
 /// fires that quadrant's shot set, rests, and turns again until it dies.

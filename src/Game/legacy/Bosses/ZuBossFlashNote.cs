@@ -1,5 +1,3 @@
-using Engine.Scene;
-
 /// <summary>Logs a boss's first red hit flash (one line a fight), then switches itself off.</summary>
 public sealed class ZuBossFlashNote : Component
 {

@@ -1,10 +1,4 @@
-using System.Collections;
-using System.Numerics;
 using Engine.Animation;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
 
 /// <summary>A spawned enemy that beams HP into the weakest living module of the boss it belongs to.</summary>
 public class ZuHealer : ZuEnemy

@@ -1,11 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Game.Util;
-
 /// <summary>A grid cell of the lightning matrix.</summary>
 public sealed class ZuBossLightningMatrix_Cell
 {

@@ -1,9 +1,3 @@
-using System.Numerics;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
-using Game.Util;
-
 /// <summary>What the boss's mover reads of it: the jump chance per phase and whether a beam holds it in place.</summary>
 public partial class ZuBossController
 {

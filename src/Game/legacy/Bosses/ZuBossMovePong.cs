@@ -1,7 +1,3 @@
-using System.Numerics;
-using Engine.Scene;
-using Game.Util;
-
 /// <summary>Where the pong minigame's ball is and how it flies, as the boss paddle reads it.</summary>
 public readonly record struct PongBallState(Vector2 Position, Vector2 Velocity, bool IsMoving);
 

@@ -1,7 +1,4 @@
-using System.Collections;
 using Engine.Animation;
-using Engine.Scene;
-using Engine.Timing;
 
 /// <summary>
 /// The states of one part of a boss by phase (one disc quadrant): which state plays now, which objects each phase

@@ -1,8 +1,3 @@
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Tweening;
-
 /// <summary>A boss shield: a collider and a look that fades in when raised and out when dropped.</summary>
 public sealed class ZuShield : Component
 {

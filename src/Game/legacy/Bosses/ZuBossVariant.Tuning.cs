@@ -1,6 +1,3 @@
-using Engine.Scene;
-using Game.Util;
-
 /// <summary>What a variant tunes on its boss beyond the HP: id, speeds, banned shots, parts switched off, calls, and shot overrides by path.</summary>
 public sealed partial class ZuBossVariant
 {

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
-
 /// <summary>
 /// A variant that fields several copies of its boss: side by side, the first half recoloured, each copy drawn below the
 /// one before; two copies become twins sharing the HP half and half, with a grief clone of the first when it asks for one.

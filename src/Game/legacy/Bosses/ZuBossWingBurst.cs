@@ -1,12 +1,4 @@
-using System.Collections;
-using System.Numerics;
 using Engine.Audio;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
-using Game.Util;
 
 /// <summary>Marks the container of a boss's mirrored parts (each direct child is one side's copy).</summary>
 public sealed class ZuMirrorContainer : Component

@@ -1,10 +1,4 @@
-using System.Collections;
-using System.Numerics;
 using Engine.Animation;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Game.Util;
 
 /// <summary>The hatch id a hatched unit carries; the registry counts the living ones per id.</summary>
 public sealed class ZuEggSpawn : Component

@@ -1,9 +1,4 @@
-using System.Collections;
-using System.Numerics;
 using Engine.Animation;
-using Engine.Scene;
-using Engine.Timing;
-using Game.Util;
 
 /// <summary>Launches small fighter planes that chase the ship (or a jet target on screen), a few at a time.</summary>
 public sealed class ZuJetSpawner : Component

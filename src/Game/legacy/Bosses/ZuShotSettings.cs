@@ -1,6 +1,3 @@
-using Engine.Scene;
-using Game.Util;
-
 // Member names here are the ones the boss templates name them by.
 
 /// <summary>

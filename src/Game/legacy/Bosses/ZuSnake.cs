@@ -1,12 +1,5 @@
-using System.Collections;
-using System.Numerics;
 using Engine.Animation;
 using Engine.Audio;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
-using Game.Util;
 
 #pragma warning disable CA2211 // The draw-order mode is shared by every segment.
 

@@ -1,9 +1,4 @@
-using System.Collections;
-using System.Numerics;
 using Engine.Audio;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
 
 /// <summary>The unit a boss's spawner makes: an old enemy that reports its death to its spawner.</summary>
 public partial class ZuEnemy : Enemy

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Tweening;
-
 public enum PullType
 {
     linear = 0,

@@ -1,10 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
-
 /// <summary>The segment-chain rule of snakes and worms: a segment turns (bend-limited) to face away from its anchor.</summary>
 public static class ZuSegmentChain
 {

@@ -1,5 +1,3 @@
-using Engine.Scene;
-
 /// <summary>
 /// The enemy bullets alive in a world, kept in a fixed array so the older ship's shells and its clearing sweep can
 /// meet them without colliders and without searching the scene. Bullets beyond the cap are not listed (they still

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Scene;
-using Game.Util;
-
 /// <summary>The player bullet's glows, its meetings with enemy bullets (ship 6's fragments), and the burning zone it may leave.</summary>
 public partial class BulletController
 {

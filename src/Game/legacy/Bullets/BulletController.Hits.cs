@@ -1,5 +1,3 @@
-using Engine.Scene;
-
 /// <summary>The targets a bullet that meets each one once has struck.</summary>
 public partial class BulletController
 {

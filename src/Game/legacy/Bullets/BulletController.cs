@@ -1,9 +1,4 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
 using Game.App;
-using Game.Util;
 
 #pragma warning disable CA2211 // Class defaults other parts tune.
 

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-
 /// <summary>A pooled glow that follows one player bullet and goes back to its pool once that bullet has ended or taken another glow.</summary>
 public sealed class BulletGlow : Component
 {

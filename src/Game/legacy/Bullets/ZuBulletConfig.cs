@@ -1,7 +1,3 @@
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-
 #pragma warning disable CA2211 // The shared records, as the battle reads them.
 
 /// <summary>

@@ -1,9 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-
 /// <summary>
 /// A pooled burning circle left where a bullet ends: every physics step it burns the enemies and stones inside it,
 /// for <see cref="lifeTime"/> seconds (0 or less: until removed), then fades without damage and goes back to its pool.

@@ -1,10 +1,4 @@
-using System.Collections;
-using System.Numerics;
 using Engine.Audio;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
 
 /// <summary>
 /// A chain bullet: it jumps to the nearest enemy first, then to random ones within range, one jump per gap, striking

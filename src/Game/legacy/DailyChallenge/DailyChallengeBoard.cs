@@ -1,10 +1,5 @@
-using System.Globalization;
-using System.Numerics;
-using Engine.Scene;
 using Engine.Serialisation;
-using Engine.Ui;
 using Game.App.Scenes;
-using Game.Util;
 
 // Names here are the ones the older screens and their tests use.
 

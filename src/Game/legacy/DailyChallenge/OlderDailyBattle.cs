@@ -1,11 +1,8 @@
-using System.Globalization;
-using Engine.Scene;
 using Engine.Serialisation;
 using Game;
 using Game.App.Scenes;
 using Game.Net;
 using Game.Net.Commands;
-using Game.Util;
 
 namespace FirstGenDaily;
 

@@ -1,9 +1,3 @@
-using System.Globalization;
-using Engine.Maths;
-using Engine.Scene;
-using Engine.Ui;
-using Game.Util;
-
 namespace FirstGenDaily;
 
 /// <summary>

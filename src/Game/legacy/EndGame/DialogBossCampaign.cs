@@ -1,7 +1,3 @@
-using System.Globalization;
-using Engine.Scene;
-using Engine.Ui;
-
 /// <summary>
 /// The end of a boss-campaign battle: the boss's name, number and difficulty, the time, and on a win the boss's replay
 /// cooldown (kept per boss and difficulty) and, during the boss-hunter event, its medals.

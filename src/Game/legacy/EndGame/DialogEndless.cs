@@ -1,7 +1,3 @@
-using System.Globalization;
-using Engine.Scene;
-using Engine.Ui;
-
 /// <summary>
 /// The end of an endless run: gold without the boss part, boss gold, waves, the milestone stage, the share of players
 /// beaten, the run's daily-quest counts, and the doubled-gold count-up.

@@ -1,7 +1,3 @@
-using System.Globalization;
-using Engine.Scene;
-using Engine.Ui;
-
 /// <summary>
 /// The end of a timed-event level: the candies collected and the pumpkins made of them, the level, the time and the
 /// event coins earned (pumpkins, the battle's gold and, on a win, the level's award), added to the event's coins.

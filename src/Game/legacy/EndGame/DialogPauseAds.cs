@@ -1,7 +1,3 @@
-using System.Numerics;
-using Engine.Scene;
-using Engine.Ui;
-
 /// <summary>
 /// The resume popup after the revive video: the battle waits until Resume, which revives the ship, gives back what
 /// a special revive saved and grants the ship or power-up it was shown with.

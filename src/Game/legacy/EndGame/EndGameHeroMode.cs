@@ -1,8 +1,4 @@
-using System.Globalization;
-using Engine.Scene;
-using Engine.Ui;
 using Game.Net.Seams;
-using Game.Util;
 
 /// <summary>
 /// The end of a hero-planet battle: the planet and level, the battle's gold, the crystal line of a first clear of a

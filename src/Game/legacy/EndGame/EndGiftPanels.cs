@@ -1,6 +1,3 @@
-using Engine.Scene;
-using Engine.Ui;
-
 #pragma warning disable CA2211
 
 /// <summary>The new-chest panel of a first win of a chest level: OPEN goes home to open it, CLOSE stays.</summary>

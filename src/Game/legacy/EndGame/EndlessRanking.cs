@@ -1,10 +1,4 @@
-using System.Globalization;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Scene;
-using Engine.Ui;
 using Game.App.Scenes;
-using Game.Util;
 using ZeltClientLib.Data;
 using ZeltClientLib.Message.Impl.Ext;
 

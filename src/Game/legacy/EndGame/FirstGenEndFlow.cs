@@ -1,5 +1,4 @@
 using Engine.Input;
-using Engine.Scene;
 
 /// <summary>
 /// Drives the end of a first-generation battle from the battle state: the ship's final death (state

@@ -1,6 +1,3 @@
-using Engine.Scene;
-using Engine.Ui;
-
 /// <summary>Counts the shown gold up from a base to twice the base over 1.5 s, always ending on exactly twice it.</summary>
 public sealed class GoldDoubleView : Component
 {

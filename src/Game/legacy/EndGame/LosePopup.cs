@@ -1,7 +1,3 @@
-using System.Globalization;
-using Engine.Scene;
-using Engine.Ui;
-
 /// <summary>The small popup with the battle's score, shown above the lose screen's panel so its buttons stay free.</summary>
 public sealed class LosePopup : Component
 {

@@ -1,7 +1,4 @@
 using System.Security.Cryptography;
-using System.Text.Json;
-using Engine.Scene;
-using Game.Util;
 using ZeltClientLib.Message.Impl.Battle;
 using Values = Game.State.Mirror.DataManager;
 

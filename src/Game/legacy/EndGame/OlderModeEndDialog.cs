@@ -1,5 +1,3 @@
-using Engine.Scene;
-
 /// <summary>A mode's end dialog: its buttons show a second after it opens; closing it hides the backdrop and the ad.</summary>
 public abstract class OlderModeEndDialog : Component
 {

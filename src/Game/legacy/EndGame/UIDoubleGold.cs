@@ -1,8 +1,3 @@
-using System.Globalization;
-using Engine.Scene;
-using Engine.Ui;
-using Game.Util;
-
 /// <summary>
 /// The rules of the end screen's gold-doubling and bonus offers: the base and bonus gold, the bonus video's cooldown
 /// and the count of battles left without the video. Its opening and click operations do nothing in this build.

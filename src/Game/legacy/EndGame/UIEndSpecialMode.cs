@@ -1,7 +1,3 @@
-using System.Globalization;
-using Engine.Scene;
-using Engine.Ui;
-
 #pragma warning disable CA2211
 
 /// <summary>

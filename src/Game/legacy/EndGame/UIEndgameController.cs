@@ -1,7 +1,3 @@
-using Engine.Scene;
-using Engine.Ui;
-using Game.Util;
-
 /// <summary>
 /// The win or lose screen of a first-generation battle: play time, gold (counted up for the doubled-gold pack), the
 /// first-time chests and boosters, the frozen-gift level, the beat line, share, and its buttons 0.4 s after it opens.

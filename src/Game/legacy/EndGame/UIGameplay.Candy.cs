@@ -1,11 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Ui;
-using Game.Util;
-
 /// <summary>
 /// The candy event's in-battle side: the candies collected (the event coins), and the trick-or-treat offer that may
 /// open as a wave starts: pay up to all the candies, or a mouth enemy comes; left alone for five seconds, it comes.

@@ -1,5 +1,4 @@
 using Game.Net.Seams;
-using Game.Util;
 
 /// <summary>The ways out of the first-generation battle and back into it.</summary>
 public sealed partial class UIGameplay

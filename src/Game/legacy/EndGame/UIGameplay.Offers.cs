@@ -1,5 +1,3 @@
-using Game.Util;
-
 /// <summary>
 /// The offers that may come before an end screen: starter pack, sales, subscription, boss pack and item matrix. The
 /// end screen always follows: whenever no offer popup opens, its continuation runs at once.

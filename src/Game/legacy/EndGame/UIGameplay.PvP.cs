@@ -1,6 +1,3 @@
-using Engine.Physics;
-using Game.Util;
-
 /// <summary>
 /// The PvP end buttons (replay, find another match), the cheat report and the debug buttons of the battle screen.
 /// </summary>

@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Ui;
 using Game.App.Scenes;
 
 /// <summary>

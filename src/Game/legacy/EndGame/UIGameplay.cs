@@ -1,7 +1,3 @@
-using Engine.Scene;
-using Engine.Ui;
-using Game.Util;
-
 #pragma warning disable CA2211
 
 /// <summary>

@@ -1,6 +1,3 @@
-using Engine.Scene;
-using Engine.Ui;
-
 /// <summary>
 /// The end screen's experience bar: it starts at the player level and experience from before the battle and, one
 /// second later, fills a step a frame to the new value, passing at most one level boundary.

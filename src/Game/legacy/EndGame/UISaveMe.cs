@@ -1,6 +1,3 @@
-using Engine.Scene;
-using Engine.Ui;
-
 /// <summary>
 /// The revive offer: its revive buttons go to the battle screen (only the video one revives in this build; the
 /// others are not shown) and its skip refuses the offer for the lose screen or, in endless, the endless dialog.

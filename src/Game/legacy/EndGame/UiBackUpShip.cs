@@ -1,9 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Ui;
-
 /// <summary>
 /// The continue offer of the hero modes: instead of a revive, the next backup ship chosen before the battle comes in
 /// for gold, crystals or a video and its energy. The paid continues reach the screen's empty backup actions in this

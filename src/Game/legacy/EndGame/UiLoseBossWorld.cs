@@ -1,5 +1,3 @@
-using Engine.Ui;
-
 /// <summary>The world-boss battle's loss screen: the ship fell; the damage dealt still counts.</summary>
 public sealed class UiLoseBossWorld : WorldBossEndScreen
 {

@@ -1,6 +1,3 @@
-using Engine.Scene;
-using Game.Util;
-
 /// <summary>
 /// The developer key that ends the playing wave at once (F1 with --dev in the older battle): its records not flown
 /// yet never come and its stones stop falling, then F2's clear takes what is already in the field, so a wave file

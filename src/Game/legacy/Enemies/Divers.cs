@@ -1,10 +1,5 @@
-using System.Numerics;
-using System.Text.Json;
 using System.Text.Json.Nodes;
-using Engine.Scene;
-using Engine.Tweening;
 using Game.App;
-using Game.Util;
 
 #pragma warning disable CA2211 // One designer per battle scene.
 

@@ -1,9 +1,4 @@
-using System.Numerics;
 using Engine.Audio;
-using Engine.Maths;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
 using Game.Battle.Art;
 using Game.Battle.Bullets;
 

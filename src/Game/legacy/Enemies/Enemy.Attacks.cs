@@ -1,5 +1,3 @@
-using System.Numerics;
-
 /// <summary>
 /// The special attacks a unit rolls at set-up (the dash and the teleport) and the drop explosion; the flight
 /// (<see cref="EnemyFly"/>) runs them once its path ends.

@@ -1,7 +1,4 @@
-using System.Numerics;
-using Engine.Scene;
 using Game.Net.Seams;
-using Game.Util;
 
 /// <summary>The death check, destruction, boss death, drops and the wave count a unit holds.</summary>
 public partial class Enemy

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
 using Game.Battle.Bullets;
 
 /// <summary>Wave set-up (the record's numbers, the scaling by mode and difficulty) and firing.</summary>

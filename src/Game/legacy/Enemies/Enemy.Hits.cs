@@ -1,6 +1,3 @@
-using System.Numerics;
-using Engine.Scene;
-
 /// <summary>How the ship's bullets, beams and contacts reach the unit's HP pipeline.</summary>
 public partial class Enemy
 {

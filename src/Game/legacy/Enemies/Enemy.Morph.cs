@@ -1,7 +1,3 @@
-using System.Numerics;
-using Engine.Scene;
-using Game.Util;
-
 /// <summary>The morph: a unit that lives <see cref="morphLifeTime"/> seconds turns into another unit at its place.</summary>
 public partial class Enemy
 {

@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Scene;
-using Engine.Timing;
-
 /// <summary>The unit's status effects (stun, slow, burn, rupture, damage over time, EMP) and its cycling shield.</summary>
 public partial class Enemy
 {

@@ -1,5 +1,3 @@
-using Engine.Maths;
-
 /// <summary>The trap manager's modifier windows, read every frame: a unit that is not a boss may turn frozen, shielded or a bomb shooter.</summary>
 public partial class Enemy
 {

@@ -1,12 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
-using Game.Util;
-
 /// <summary>
 /// The first-generation enemy unit: its hit points and the one pipeline every hit goes through, its timers, its place in
 /// <see cref="GameManager.aliveEnemies"/> and the wave count it holds. Effects, firing, hits and death are in the other

@@ -1,9 +1,4 @@
-using System.Numerics;
 using Engine.Audio;
-using Engine.Maths;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
 using Game.Battle.Bullets;
 
 /// <summary>The enemies' procedural sprites: a block of five bodies per enemy type.</summary>

@@ -1,9 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Tweening;
-
 /// <summary>
 /// The attacks a unit flies from its place once its path ends: circling the ship with a bomb run, the dash (at the
 /// ship or straight down) and the teleport next to the ship. The unit's place is where its path ended.

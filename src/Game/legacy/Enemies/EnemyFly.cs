@@ -1,7 +1,3 @@
-using System.Numerics;
-using Engine.Scene;
-using Engine.Tweening;
-
 /// <summary>
 /// The flight of a first-generation wave enemy: its entrance, its path (once, looped, or with a second path), and the one
 /// behaviour after it (jumping at the ship, hunting it, exchanging places, squid darts, visiting swap places).

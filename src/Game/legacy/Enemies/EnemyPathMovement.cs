@@ -1,9 +1,4 @@
-using System.Numerics;
 using System.Reflection;
-using Engine.Physics;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
 
 namespace Game.EnemyTool;
 

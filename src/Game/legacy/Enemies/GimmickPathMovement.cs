@@ -1,9 +1,3 @@
-using System.Numerics;
-using Engine.Physics;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
-
 namespace MoreMountains.CorgiEngine;
 
 /// <summary>

@@ -1,9 +1,4 @@
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Tweening;
 using FirstGenDaily;
-using Game.Util;
 
 #pragma warning disable CA2211 // Counters the battle's end and the tests read.
 

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Engine.Scene;
-using Engine.Tweening;
-
 /// <summary>
 /// The moves every first-generation flier shares: the ship it aims at, the hunting target and aim, the jump at the
 /// ship and the turn that keeps a unit's lower side along its path.

@@ -1,5 +1,4 @@
 using Game.State;
-using Game.Util;
 
 /// <summary>The record adjusters: base HP by the last lost level, and the difficulty bands' percentage changes.</summary>
 public sealed partial class SpawnEnemy

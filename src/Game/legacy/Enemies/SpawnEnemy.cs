@@ -1,11 +1,6 @@
-using System.Collections;
-using System.Numerics;
 using System.Text.Json.Nodes;
-using Engine.Scene;
-using Engine.Timing;
 using Game.App;
 using Game.Net.Seams;
-using Game.Util;
 
 #pragma warning disable CA2211 // The wave count is shared by every wave of a battle.
 

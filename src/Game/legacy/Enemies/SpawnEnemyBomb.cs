@@ -1,7 +1,3 @@
-using System.Numerics;
-using Engine.Scene;
-using Game.Util;
-
 #pragma warning disable CA2211 // The pause dialog reaches the last spawner made.
 
 /// <summary>

@@ -1,13 +1,6 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine.Input;
-using Engine.Scene;
-using Engine.Timing;
 using Game.App;
-using Game.Util;
 
 /// <summary>
 /// What the wave authoring tools write: the enemy list of a laid-out wave, a stone wave's list, converted path lists

@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 
 /// <summary>One enemy of a wave file: its numbers before the spawner adjusts them.</summary>

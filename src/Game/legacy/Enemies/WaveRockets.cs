@@ -1,13 +1,6 @@
-using System.Numerics;
 using System.Text.Json.Nodes;
-using Engine.Maths;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
 using Game.Battle.Art;
 using Game.Battle.Bullets;
-using Game.Util;
-using EngineRandom = Game.Util.EngineRandom;
 
 /// <summary>The rocket schedule ("01 BelkJson/DataRocket"): lists 1 to 5 serve hard levels, 6 to 10 crazy ones.</summary>
 public sealed class DataPathRocket

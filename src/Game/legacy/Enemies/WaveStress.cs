@@ -1,6 +1,3 @@
-using System.Numerics;
-using Engine.Scene;
-
 /// <summary>
 /// Keeps a fixed number of wave units flying looped curves and firing for the older battle's benchmark and allocation
 /// test: a unit that dies is replaced by the next one from the pool, so the fight runs at full size all the time.

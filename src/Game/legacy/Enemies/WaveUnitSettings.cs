@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Text.Json;
-using Engine.Scene;
-
 /// <summary>
 /// The older campaign's wave unit numbers (FirstGen/wave-units.json): its hit radius, how long its
 /// pattern bullets live, and its fans' ways, spread and speed.

@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Engine.Scene;
-using Engine.Ui;
 using Game.App.Scenes;
 
 /// <summary>The authored rewards of each big-event level 1 to 20: x gold for the level, y for a wave.</summary>

@@ -1,5 +1,3 @@
-using Engine.Scene;
-
 /// <summary>
 /// The older events on the older home: the three event entries, the <see cref="EventController"/> that rules them and,
 /// on every arrival (the controller's start), the event and mini-event info requests.

@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Engine.Scene;
-using Engine.Ui;
 using Game.App.Scenes;
 
 /// <summary>The mini-events' authored numbers (the server pays from the same file).</summary>

@@ -1,9 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-
 /// <summary>The hangar's painted sprites: ships, evolve stones, stars, evolve-rank badges and the expert frames.</summary>
 public static class HangarArt
 {

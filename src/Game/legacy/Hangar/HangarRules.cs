@@ -1,4 +1,3 @@
-using System.Globalization;
 using Game.State.Cloud;
 using Game.State.Items;
 

@@ -1,8 +1,4 @@
-using System.Globalization;
 using Engine.Input;
-using Engine.Scene;
-using Engine.Tweening;
-using Engine.Ui;
 using Game.State.Items;
 using Game.UI.Popups;
 using Localization;

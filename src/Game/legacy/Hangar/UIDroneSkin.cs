@@ -1,6 +1,3 @@
-using System.Globalization;
-using Engine.Scene;
-using Engine.Ui;
 using Game.State.Items;
 using Game.UI.Popups;
 using Localization;

@@ -1,8 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Ui;
 using Game.UI.Popups;
 using Localization;
 

@@ -1,7 +1,3 @@
-using System.Globalization;
-using Engine.Maths;
-using Engine.Scene;
-using Engine.Ui;
 using Game.State.Items;
 using Game.UI.Popups;
 using Localization;

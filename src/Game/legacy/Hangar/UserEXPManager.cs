@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Game.App;
 using Game.State.Items;
 

@@ -1,11 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Tweening;
-using Game.Util;
-
 #pragma warning disable CA2211
 
 /// <summary>The hazards' shared dice; tests reseed it.</summary>

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-
 /// <summary>
 /// The ship's pooled flame and ice columns. Every older battle registers them with its pool, whether the pool or the
 /// ship is built first; a battle whose pool cannot take them fails at build rather than silently later.

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-
 /// <summary>
 /// The debris throw shared by the blasts: a piece is detached, given a 2D body, kicked and spun once, and shrunk to
 /// 0.001 of its size with an in-quadratic ease; the owner decides what happens when the shrink ends.

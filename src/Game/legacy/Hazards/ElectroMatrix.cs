@@ -1,9 +1,3 @@
-using System.Numerics;
-using Engine.Physics;
-using Engine.Scene;
-using Engine.Tweening;
-using Game.Util;
-
 /// <summary>
 /// Stretches a box collider (and a line look) from its object to <see cref="target"/>; with no target, or a box of
 /// no width in the world, the box stays off.

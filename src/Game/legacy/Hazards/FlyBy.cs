@@ -1,6 +1,3 @@
-using System.Numerics;
-using Engine.Scene;
-
 /// <summary>
 /// Sends a flyer across the screen again and again along path pairs (a bag without repeats by default), turned along
 /// its path, with warning columns stretching during each pass. Stepped per frame.

@@ -1,9 +1,4 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Physics;
 using Engine.Pools;
-using Engine.Rendering;
-using Engine.Scene;
 
 /// <summary>
 /// The older battle's hazards, built by code: the attract mine and its thrower, the electro matrix with its three

@@ -1,9 +1,3 @@
-using System.Numerics;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Tweening;
-
 /// <summary>
 /// A wheel of evenly spaced box lasers. Each cycle (its own timeline, standing in for the template's animation) picks a
 /// count from a bag without repeats, shows the thin painters, then the beams, then sweeps the wheel 360° to 480° in a

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-
 /// <summary>
 /// The module bosses' debris: a destroyed module breaks into a ring of pieces wearing its own look, blown outwards,
 /// shrunk away and destroyed. Each boss has its set; a set is made at the break, so nothing waits in a pool.

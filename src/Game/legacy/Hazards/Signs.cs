@@ -1,8 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-
 /// <summary>Back-and-forth runs of a value over whole loops, stepped by the caller (0 at the start of each odd loop).</summary>
 public static class YoyoLoops
 {

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Engine.Physics;
-using Engine.Scene;
-
 /// <summary>
 /// A flame (or, with a negative rate, a cold jet) that changes the ship's temperature every physics step the ship
 /// stays inside its trigger; halved when the ship's elemental shield matches. The ship keeps its per-frame limit.

@@ -1,8 +1,4 @@
-using System.Globalization;
-using System.Numerics;
-using Engine.Scene;
 using Engine.Serialisation;
-using Engine.Ui;
 using Game.App;
 using Game.App.Scenes;
 using Game.UI.Boosters;

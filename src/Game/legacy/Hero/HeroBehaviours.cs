@@ -1,13 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
-using Game.Util;
-
 /// <summary>A first-generation enemy that the black hole may swallow keeps or loses its crystal drop.</summary>
 public partial class Enemy
 {

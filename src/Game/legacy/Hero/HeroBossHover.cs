@@ -1,9 +1,4 @@
-using System.Collections;
 using Engine.Animation;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
 
 /// <summary>Bobs a container up and down by <see cref="radius"/>, its pace following the boss animation's time scale.</summary>
 public sealed class BossHover : Component

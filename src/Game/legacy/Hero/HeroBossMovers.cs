@@ -1,9 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
-
 /// <summary>
 /// An older boss's mover: point to point in order, at random, or straight at the ship, with charges at the ship drawn now
 /// and then. Chase wins over in-order, in-order over random; with none set the boss stays after its first move.

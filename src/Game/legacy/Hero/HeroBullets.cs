@@ -1,12 +1,5 @@
-using System.Collections;
-using System.Numerics;
 using Engine.Audio;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
 using Game.App;
-using Game.Util;
 
 /// <summary>
 /// A bullet that looks one unit ahead along its up axis and turns off colliders named <see cref="nameFilter"/>,

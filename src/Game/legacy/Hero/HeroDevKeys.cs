@@ -1,6 +1,4 @@
 using Engine.Input;
-using Engine.Scene;
-using Game.Util;
 
 /// <summary>
 /// The hero battles' developer key F4 (with --dev): a wave below the tenth is cleared at once so the next one comes;

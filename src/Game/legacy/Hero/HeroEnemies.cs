@@ -1,11 +1,4 @@
-using System.Collections;
-using System.Numerics;
 using Engine.Animation;
-using Engine.Physics;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
-using Game.Util;
 
 /// <summary>Spawning and releasing the hero enemies' objects through the battle's impact spawner.</summary>
 public static class HeroSpawn

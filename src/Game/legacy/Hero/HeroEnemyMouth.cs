@@ -1,10 +1,4 @@
-using System.Collections;
-using System.Numerics;
 using Engine.Animation;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
-using Game.Util;
 
 /// <summary>A mouth that spits out small mouths: <see cref="numMini"/> a cycle, until about <see cref="maxMini"/> are out.</summary>
 public sealed class HeroEnemyMouth : Component

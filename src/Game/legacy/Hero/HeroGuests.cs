@@ -1,11 +1,4 @@
-using System.Collections;
-using System.Numerics;
 using Engine.Animation;
-using Engine.Maths;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
 using Game.Battle.Art;
 using Game.Battle.Bullets;
 

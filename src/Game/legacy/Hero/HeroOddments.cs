@@ -1,12 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
-using Game.Util;
-
 /// <summary>An egg that falls straight down; shot open it releases its chicken, and scores in the score-keeping modes.</summary>
 public sealed class EggController : Component, ITriggerContactHandler
 {

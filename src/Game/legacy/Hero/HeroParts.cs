@@ -1,6 +1,3 @@
-using Engine.Scene;
-using Game.Util;
-
 #pragma warning disable CA2211 // The draws are swapped by scripted tests.
 
 /// <summary>The hero planets' random draws (an int draw excludes its upper end), kept in one place so a test can script them.</summary>

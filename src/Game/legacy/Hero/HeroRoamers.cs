@@ -1,12 +1,4 @@
-using System.Collections;
-using System.Numerics;
 using Engine.Animation;
-using Engine.Maths;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
 
 /// <summary>Where the roaming enemies glide next: straight ahead beyond their down marker, kept inside the field.</summary>
 public static class HeroRoam

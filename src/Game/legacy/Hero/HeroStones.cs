@@ -1,9 +1,4 @@
-using System.Collections;
-using Engine.Physics;
-using Engine.Scene;
-using Engine.Timing;
 using Game.Net.Seams;
-using Game.Util;
 
 /// <summary>The element trail a hero stone lights on its enemy.</summary>
 public partial class Enemy

@@ -1,11 +1,4 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
 using Game.Net.Seams;
-using Game.Util;
 
 /// <summary>The hero hub of a hero-planet battle: the templates the escalations draw on, and the two steps of the summon.</summary>
 public sealed class NHeroController : Singleton<NHeroController>

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Engine.Scene;
-using Game.Util;
-
 /// <summary>
 /// Bullets at random angles and speeds, each from a random template of <see cref="listBullet"/>; with
 /// <see cref="_EvenlyDistribute"/> the bullet numbers share the range out in four quarters (below four bullets the

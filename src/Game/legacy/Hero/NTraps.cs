@@ -1,10 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
-using Engine.Scene;
-using Engine.Timing;
-using Game.Util;
-
 /// <summary>Traps at random points: a warning first, then the trap fires once and goes after a while.</summary>
 public sealed class NTrapController : Component
 {

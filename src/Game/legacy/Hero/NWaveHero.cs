@@ -1,10 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
-using Game.Util;
-
 /// <summary>
 /// A hero wave's controller, beside its spawner: a time limit in whole seconds on the hero panel; when it runs out the
 /// survivors get one escalation, and on the tenth wave they are summoned into a black-hole boss instead.

@@ -1,9 +1,4 @@
-using System.Globalization;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Scene;
 using Engine.Serialisation;
-using Engine.Ui;
 using Game.App.Scenes;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using Engine.Scene;
-using Engine.Ui;
-
 /// <summary>
 /// The first-generation scene button: one action per button, run when its button is released over it. Sound and
 /// music keep the first-generation value (0 on) in memory and store the sound manager's (1 on), so a press here and the

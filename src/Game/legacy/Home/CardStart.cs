@@ -1,9 +1,4 @@
-using System.Globalization;
-using System.Numerics;
-using Engine.Scene;
 using Engine.Serialisation;
-using Engine.Timing;
-using Engine.Ui;
 using Game.App.Scenes;
 using Game.State.Items;
 using Game.UI.Popups;

@@ -1,5 +1,3 @@
-using System.Globalization;
-using Engine.Ui;
 using Game.App.Scenes;
 using Game.PvP;
 using Game.UI.Home;

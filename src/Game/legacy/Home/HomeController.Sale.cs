@@ -1,7 +1,3 @@
-using System.Globalization;
-using Engine.Scene;
-using Engine.Ui;
-
 /// <summary>The best-sale families, content "FirstGen/best-sale": cool-down days and the pack by purchase group 1 to 4.</summary>
 public sealed class BestSaleTable
 {

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 /// <summary>
 /// The entry buttons other screens put on the older home ("OlderHome"): each screen adds its own from its Register
 /// code. Slots follow the sorted keys, never the order of registration or of visibility, so a button stands at the

@@ -1,6 +1,5 @@
 using Engine.Serialisation;
 using Game.App;
-using Game.Util;
 using ZeltPlugins;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 public enum EndlessRewardType
 {
     Gold = 0,

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 /// <summary>
 /// Picks which enemy of an early wave carries a power-up or super item for a player who keeps losing: after enough
 /// losses in a row on the level's band, waves 1, 3 and 5 each get one.

@@ -1,6 +1,4 @@
-using System.Globalization;
 using Game.Net.Seams;
-using Game.Util;
 
 public sealed partial class LevelManager
 {

@@ -1,9 +1,4 @@
-using System.Collections;
-using System.Globalization;
-using Engine.Scene;
-using Engine.Timing;
 using Game.Net.Seams;
-using Game.Util;
 
 public sealed partial class LevelManager
 {

@@ -1,9 +1,4 @@
-using System.Collections;
-using System.Globalization;
-using Engine.Scene;
-using Engine.Timing;
 using Game.Net.Seams;
-using Game.Util;
 
 /// <summary>
 /// The wave sequencer of the first-generation battle. At creation it builds the names of the mode's wave templates

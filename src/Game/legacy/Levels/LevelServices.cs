@@ -1,5 +1,3 @@
-using Engine.Scene;
-
 /// <summary>One level of the tournament generator: template name and the boss HP (0 for a plain wave).</summary>
 public sealed record TourLevelInfo(string levelName, float bossHP, float enemyHP = 0f);
 

@@ -1,6 +1,3 @@
-using System.Globalization;
-using Engine.Scene;
-
 /// <summary>
 /// The ten special levels, one per ship. A special level n flies "LevelSpecial{n}-{w}", our copies of campaign level
 /// n's plain waves (a boss level's boss wave left out); its skin mission is the same battle in that ship's skin, with

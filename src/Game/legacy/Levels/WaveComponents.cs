@@ -1,10 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-
 /// <summary>Now and then (a 5 % chance every 50 to 199 s) releases a lucky enemy, until the player has caught seven.</summary>
 public sealed class SpawnLucky : Component
 {

@@ -1,10 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
 using Game.Net.Seams;
 
 /// <summary>Localized texts of the older battle's labels, with a {0} value put in.</summary>

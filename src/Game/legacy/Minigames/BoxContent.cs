@@ -1,8 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-
 /// <summary>
 /// The slot-machine level's pieces, built by code: the box with its symbol, bar and bottom shot, the paid-out token,
 /// the symbols and the reward table, and the wave that runs the game for its time.

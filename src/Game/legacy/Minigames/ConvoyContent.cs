@@ -1,11 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Game.Util;
-using EngineRandom = Game.Util.EngineRandom;
-
 /// <summary>
 /// The convoy level's pieces, built by code: the convoy ship, the marked raiders and jets, the two jammers, the bars,
 /// and the wave: a module boss with jets that hunt the convoy, while raiders come in from the top.

@@ -1,13 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
-using Game.Util;
-
 #pragma warning disable CA2211 // The mine counter is the battle screen's one counter.
 
 /// <summary>

@@ -1,9 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-
 /// <summary>
 /// The hero-circle level's wave, built by code: the circle with its hit-point markers, beams and effects, four trap
 /// options around it, and the mine display at the top.

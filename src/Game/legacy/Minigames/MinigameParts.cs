@@ -1,9 +1,4 @@
-using System.Numerics;
-using Engine.Maths;
 using Engine.Pools;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
 
 /// <summary>What the minigame levels share: a sprite bar that fills from its left end.</summary>
 public static class MinigameParts

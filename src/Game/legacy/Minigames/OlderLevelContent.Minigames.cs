@@ -1,5 +1,3 @@
-using Engine.Scene;
-
 /// <summary>
 /// Levels 21 to 25, one minigame each: pong against the star-fish boss, whack-them-all, convoy defense during a
 /// module-boss fight, the pushable-box slot machine and the hero circle, each the level's one wave.

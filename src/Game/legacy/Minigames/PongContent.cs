@@ -1,10 +1,4 @@
-using System.Numerics;
 using Engine.Animation;
-using Engine.Maths;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
 
 /// <summary>
 /// The pong level's pieces, built by code: the star-fish module boss with its paddle, the ball, the field with its

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-
 /// <summary>
 /// The whack-them-all level's pieces, built by code: the hole, its homing coin, the catalogue, the arrangements, the
 /// score and combo labels, and the wave that runs the game for its time.

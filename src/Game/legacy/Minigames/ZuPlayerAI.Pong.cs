@@ -1,5 +1,3 @@
-using System.Numerics;
-
 // Member names here are the ones the rest of the game calls them by.
 
 public sealed partial class ZuPlayerAI

@@ -1,9 +1,4 @@
-using System.Numerics;
 using Engine.Animation;
-using Engine.Physics;
-using Engine.Scene;
-using Engine.Tweening;
-using Game.Util;
 
 /// <summary>
 /// Pong against a module boss: the boss is the upper paddle, the ship the lower one with its front shield as the bat.

@@ -1,11 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Game.Util;
-
 #pragma warning disable CA2211
 
 /// <summary>One requirement-set of the slot machine's reward table, what it pays, and where its tokens appear.</summary>

@@ -1,9 +1,3 @@
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Tweening;
-using Game.Util;
-
 /// <summary>One hole of whack-them-all: opens with an item, closes when the item is taken or its time runs out.</summary>
 public sealed class ZuWTA_Hole : Component
 {

@@ -1,9 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Tweening;
-using Game.Util;
 using Colour = Engine.Maths.Colour;
 
 /// <summary>Item kinds a hole can show.</summary>

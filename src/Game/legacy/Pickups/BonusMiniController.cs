@@ -1,6 +1,3 @@
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
 using Game.Net.Seams;
 
 /// <summary>The falling mini-ship pickup (pool "BonusMini"): on the ship it calls its kind's mini ship into a slot.</summary>

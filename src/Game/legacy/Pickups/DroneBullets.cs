@@ -1,8 +1,3 @@
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
-using Game.Util;
-
 /// <summary>Hits of the drone projectiles: each live enemy within reach takes the damage once per flight or blast.</summary>
 public static class DroneHits
 {

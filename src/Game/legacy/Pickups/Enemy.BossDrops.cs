@@ -1,7 +1,3 @@
-using System.Numerics;
-using Engine.Scene;
-using Game.Util;
-
 /// <summary>
 /// A boss's own drops: the queued power-up timer, the mini-ship pickup that waits for a hit after a random wait, and
 /// its level's evolve stone once until the level is passed.

@@ -1,7 +1,4 @@
-using System.Numerics;
-using Engine.Scene;
 using Game.Net.Seams;
-using Game.Util;
 
 #pragma warning disable CA2211 // Drop chances tests and the bot steer.
 

@@ -1,7 +1,3 @@
-using Engine.Maths;
-using Engine.Scene;
-using Engine.Ui;
-
 /// <summary>
 /// One expert-item slot of the older HUD: the item, its icon, the duration and cooldown bars, and the running
 /// effect (passes, cooldown waits, the duration) stepped each frame on game time.

@@ -1,8 +1,4 @@
-using System.Globalization;
-using System.Numerics;
-using Engine.Scene;
 using Game.State.Cloud;
-using Game.Util;
 
 #pragma warning disable CA2211 // Hooks other parts plug in.
 

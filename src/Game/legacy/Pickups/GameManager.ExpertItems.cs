@@ -1,8 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Engine.Scene;
-using Game.Util;
-
 #pragma warning disable CA2211 // Hooks the ship's skills plug in.
 
 /// <summary>The expert items' skills that live outside the ship (the hangar's laser and spin shield, the laser glow); their owners plug in.</summary>

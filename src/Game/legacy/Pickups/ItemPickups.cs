@@ -1,8 +1,3 @@
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
-using Game.Util;
-
 #pragma warning disable CA2211 // Class defaults other parts tune.
 
 /// <summary>

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Engine.Scene;
-using Game.Util;
-
 /// <summary>
 /// What each mini-ship kind fires by power band: volleys, rockets, beams, bolts, homing and frost shots, piercing
 /// shells, the sweeping laser with its exit blast, bombs and the returning blade. Timed parts run on per-frame

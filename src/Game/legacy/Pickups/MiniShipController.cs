@@ -1,9 +1,4 @@
-using System.Globalization;
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
 using Game.State.Cloud;
-using Game.Util;
 
 #pragma warning disable CA2211 // Class defaults other parts tune.
 

@@ -1,9 +1,4 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Physics;
 using Engine.Pools;
-using Engine.Rendering;
-using Engine.Scene;
 
 /// <summary>The procedural art of the pickups, the mini ships (four skins per kind) and their shots.</summary>
 public static class FirstGenPickupArt

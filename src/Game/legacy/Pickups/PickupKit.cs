@@ -1,7 +1,4 @@
-using System.Numerics;
 using Engine.Audio;
-using Engine.Scene;
-using Game.Util;
 
 #pragma warning disable CA2211 // Tuning other parts and tests set.
 

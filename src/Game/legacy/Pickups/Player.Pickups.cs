@@ -1,6 +1,3 @@
-using System.Numerics;
-using Engine.Scene;
-
 #pragma warning disable CA2211 // Battle-wide switches other parts set.
 
 /// <summary>The ship body's side of the pickups: the ship change, the pickup effect and the ten mini ships it carries.</summary>

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
-using Game.Util;
-
 /// <summary>
 /// The lucky item (pool "BonusLucky"): it pops out of a lucky enemy, falls under light gravity, homes onto the ship
 /// once touched, and is collected on reaching it. What each lucky kind grants is not decided, so it grants nothing.

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Engine.Scene;
-
 /// <summary>
 /// What the wing escort of mini ship 7 does to what it touches: it is a shield (its time is the kind's
 /// `timeShield`), so an enemy bullet inside its box while it is open is gone. Enemies, stones and pickups pass

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 #pragma warning disable CA2211
 
 /// <summary>

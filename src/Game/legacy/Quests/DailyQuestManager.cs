@@ -1,6 +1,3 @@
-using System.Globalization;
-using Engine.Scene;
-
 #pragma warning disable CA2211
 
 /// <summary>The six older quest groups; the value is also the slot number of the preference keys.</summary>

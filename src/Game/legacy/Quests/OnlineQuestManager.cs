@@ -1,5 +1,3 @@
-using System.Globalization;
-using Engine.Scene;
 using Game.State.Items;
 
 /// <summary>The online quests' table: 16 steps (type · 4 + step) and the completion gifts.</summary>

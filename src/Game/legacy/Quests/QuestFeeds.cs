@@ -1,5 +1,3 @@
-using Engine.Scene;
-
 /// <summary>
 /// Where the older battles and the older home meet the quests: a kill raises the achievement counters and feeds the
 /// daily quests; an arrival on the older home draws the day's set and saves the counters the last battle raised.

@@ -1,6 +1,3 @@
-using System.Globalization;
-using Engine.Scene;
-
 /// <summary>The milestone and video rewards of the daily task panel (the server pays from the same file).</summary>
 public sealed class QuestRewardSettings
 {

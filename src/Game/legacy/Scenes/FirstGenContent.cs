@@ -1,8 +1,4 @@
-using System.Numerics;
 using Engine.Audio;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
 
 /// <summary>
 /// The first-generation battle's procedural content: art, stand-in shot clips, and the templates the battle asks

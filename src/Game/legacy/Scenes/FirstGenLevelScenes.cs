@@ -1,9 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Ui;
 using Game.App.Scenes;
 
 /// <summary>

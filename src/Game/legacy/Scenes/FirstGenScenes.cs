@@ -1,11 +1,6 @@
-using System.Globalization;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Ui;
 using Game.App.Scenes;
 using Game.UI.Boosters;
+using SeededRandom = Engine.Maths.EngineRandom;
 
 /// <summary>What the next first-generation battle is: level (0 a try-now battle), campaign difficulty and ship 1 to 10.</summary>
 public static class FirstGenSetup
@@ -259,7 +254,7 @@ public static class FirstGenScenes
 
     private static void BuildBackground(Engine.Scene.World world, SceneObject root, ArtCatalogue art)
     {
-        var random = new EngineRandom(71);
+        var random = new SeededRandom(71);
         var field = world.CreateObject("Stars", root);
         for (var i = 0; i < 60; i++)
         {

@@ -1,8 +1,3 @@
-using System.Globalization;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Ui;
 using Game.State;
 using Game.UI.Boosters;
 using ZeltPlugins;

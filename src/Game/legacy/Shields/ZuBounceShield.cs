@@ -1,8 +1,3 @@
-using System.Numerics;
-using Engine.Physics;
-using Engine.Scene;
-using Engine.Tweening;
-
 /// <summary>
 /// A shield that bodies bounce off: the impact shows at the contact point, the bubble is knocked back and eases home,
 /// a bounce sound plays, and the bouncing body's vertical speed can be capped. Engaging goes through the shield it

@@ -1,7 +1,3 @@
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-
 #pragma warning disable CA2211 // Class defaults other parts tune.
 
 public enum ScreenEffect

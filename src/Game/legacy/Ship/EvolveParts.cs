@@ -1,11 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Game.Util;
-
 #pragma warning disable CA2211 // Class defaults other parts tune.
 
 /// <summary>An evolve bullet that jumps to a point and bursts there: its blast hurts what it covers for a moment.</summary>

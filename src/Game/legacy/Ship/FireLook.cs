@@ -1,8 +1,4 @@
-using System.Numerics;
 using Engine.Audio;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
 
 /// <summary>
 /// The look of ships 3 to 10's bullets (a colour per ship and skin, a size per role) and their stand-in sounds, and

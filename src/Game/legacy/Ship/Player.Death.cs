@@ -1,9 +1,4 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Scene;
-using Engine.Timing;
 using Game.Net.Seams;
-using Game.Util;
 
 #pragma warning disable CA2211 // Scene-set values and hooks the battle plugs in.
 

@@ -1,9 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Scene;
-using Game.Util;
-using EngineRandom = Game.Util.EngineRandom;
-
 #pragma warning disable CA2211 // Scene-set values and hooks the battle plugs in.
 
 /// <summary>A ship-3 evolve drone as the ship body drives it (the drone's own behaviour flies it).</summary>

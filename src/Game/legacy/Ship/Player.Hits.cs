@@ -1,8 +1,3 @@
-using System.Numerics;
-using Engine.Physics;
-using Engine.Scene;
-using Engine.Tweening;
-
 #pragma warning disable CA2211 // Scene-set values.
 
 /// <summary>Contacts, hits and the evade of the first-generation ship body.</summary>

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
-
 #pragma warning disable CA2211 // Tables enemies read and scene-set values.
 
 /// <summary>

@@ -1,11 +1,5 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
 using Game.Net.Seams;
-using Game.Util;
 using DownTimeShield = PlayerNew.DownTimeShield;
-using EngineRandom = Game.Util.EngineRandom;
 
 #pragma warning disable CA2211 // Scene-set values.
 

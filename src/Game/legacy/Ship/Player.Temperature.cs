@@ -1,7 +1,3 @@
-using System.Collections;
-using Engine.Scene;
-using Engine.Timing;
-
 #pragma warning disable CA2211 // Scene-set values.
 
 /// <summary>

@@ -1,6 +1,3 @@
-using Engine.Physics;
-using Engine.Scene;
-
 #pragma warning disable CA2211 // Scene-set values and hooks the battle plugs in.
 
 /// <summary>

@@ -1,10 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Game.Util;
-
 #pragma warning disable CA2211 // Class defaults other parts tune.
 
 /// <summary>The four timed debuffs, the stun and mini stun, the frozen weapon and the full-screen effects.</summary>

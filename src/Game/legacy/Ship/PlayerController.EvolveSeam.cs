@@ -1,5 +1,3 @@
-using Engine.Scene;
-
 /// <summary>What the ship body's evolve form and frozen move ask of the controller.</summary>
 public partial class PlayerController
 {

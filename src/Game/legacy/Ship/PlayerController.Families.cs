@@ -1,5 +1,3 @@
-using System.Numerics;
-
 /// <summary>One bullet of a volley: start offset from the volley origin, angle, damage and scale or speed marks.</summary>
 public readonly record struct VolleyShot(float X, float Y, float Rot, float Dmg, bool Big = false, bool Wing = false, float Speed = 14f);
 

@@ -1,9 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Scene;
-using Engine.Timing;
-using Game.Util;
-
 #pragma warning disable CA2211 // Class defaults other parts tune.
 
 /// <summary>One fan bullet of ship 3: offset, bullet index and multiplier (a big bullet takes the super scale).</summary>

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Engine.Scene;
-using Game.Util;
-
 #pragma warning disable CA2211 // Class defaults other parts tune.
 
 /// <summary>One hit of a sweep: an enemy (or its shield) or a stone, at a distance along the sweep.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Engine.Scene;
-
 /// <summary>What each super wing gives when super mode ends.</summary>
 public partial class PlayerController
 {

@@ -1,9 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Scene;
-using Engine.Timing;
-using Game.Util;
-
 #pragma warning disable CA2211 // Class defaults other parts tune.
 
 /// <summary>A ship-7 main bullet waiting for its start: where, how strong, how fast, when, clone flag and scale.</summary>

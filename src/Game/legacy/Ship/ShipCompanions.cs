@@ -1,8 +1,5 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
+using SeededRandom = Engine.Maths.EngineRandom;
+
 
 /// <summary>
 /// The wing escort of mini ship 7: a wing pair that sweeps edge to edge low on the screen for a while, then closes.

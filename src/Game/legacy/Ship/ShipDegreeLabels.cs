@@ -1,5 +1,3 @@
-using Engine.Ui;
-
 /// <summary>
 /// The temperature gauge's degree as one prebuilt label per whole degree, made the first time that degree shows.
 /// Changing a label's text lays its glyphs out again (a new string per piece), so the drifting gauge switches

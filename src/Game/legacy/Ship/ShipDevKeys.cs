@@ -1,5 +1,4 @@
 using Engine.Input;
-using Engine.Scene;
 
 /// <summary>
 /// Developer keys of the older ship (developer mode only): F10 stores the next evolve stage (1, 2, 3, then 1 again)

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-
 /// <summary>
 /// The fire points of an older ship, built by code: ship 3's skin muzzles, ship 5's dart muzzles, ship 9's charge look
 /// and shield collider, and ship 10's controller with its laser lanes, five balls and relife look.

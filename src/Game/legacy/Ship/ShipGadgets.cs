@@ -1,7 +1,3 @@
-using System.Numerics;
-using Engine.Physics;
-using Engine.Scene;
-
 /// <summary>
 /// The ship's point defence: while on it scans a circle around itself every <see cref="interval"/> s and shoots
 /// down the first enemy bullet it finds (one a scan). It never hurts enemies. Stepped per frame, no routines.

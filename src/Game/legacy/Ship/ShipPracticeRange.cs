@@ -1,7 +1,3 @@
-using System.Numerics;
-using Engine.Scene;
-using Game.Util;
-
 #pragma warning disable CA2211 // Tuned from the command line and tests.
 
 /// <summary>

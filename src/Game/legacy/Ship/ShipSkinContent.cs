@@ -1,9 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-
 /// <summary>
 /// The older ships' skins as procedural templates "ShipSkins/{ship}/{skin}" (ships 1–10, skins 0–6): a tinted hull
 /// with its stand-in animator, a flash overlay, the fire muzzle, wreck pieces, laser parts on the laser ships and a

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
-
 #pragma warning disable CA2211 // The skin enabled last, as the battle reads it.
 
 /// <summary>

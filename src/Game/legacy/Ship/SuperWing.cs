@@ -1,8 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-
 /// <summary>Dresses the super wing object: the chosen wing's images and, for the ice wings, frost on both sides.</summary>
 public sealed class SuperWingController : Component
 {

@@ -1,6 +1,3 @@
-using Engine.Rendering;
-using Engine.Scene;
-
 #pragma warning disable CA1002
 
 /// <summary>The per-ship sprite lists of the bullet record, one sprite per skin.</summary>

@@ -1,10 +1,5 @@
-using System.Numerics;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
 using Game.App;
 using Game.Battle.Art;
-using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 

@@ -1,11 +1,4 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
 using Game.Net.Seams;
-using Game.Util;
 
 #pragma warning disable CA2211 // The skin enabled last, as the battle reads it.
 

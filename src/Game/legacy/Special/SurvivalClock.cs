@@ -1,9 +1,4 @@
-using System.Numerics;
 using Engine.Animation;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Tweening;
-using Engine.Ui;
 using Game.App.Clock;
 
 // Member names here are the ones the rest of the game calls them by.

@@ -1,8 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Scene;
-using Engine.Ui;
 using Game.App.Scenes;
 
 /// <summary>The older popup that tells the player their stars and the stars a planet needs.</summary>

@@ -1,9 +1,4 @@
-using System.Numerics;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
 using Game.Net.Seams;
-using Game.Util;
 
 /// <summary>
 /// A falling stone: it soaks up the ship's bullets, lasers and drone hits by source (an iron stone ignores bullets),

@@ -1,10 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-
 /// <summary>One stone of a stone wave, as the wave lists it.</summary>
 public sealed class StoneObject
 {

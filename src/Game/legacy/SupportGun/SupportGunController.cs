@@ -1,7 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Scene;
-
 /// <summary>
 /// The support gun pickup: it drifts down; 2 s with the ship on it send it to the lower left, where it shows its pilot
 /// and shoots at enemies for its life, turning toward its target; then it flies off the top and goes back to the pool. One pickup

@@ -1,9 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using EngineRandom = Game.Util.EngineRandom;
-
 /// <summary>The support gun's tunable numbers (FirstGen/support-gun.json).</summary>
 public sealed class SupportGunSettings
 {

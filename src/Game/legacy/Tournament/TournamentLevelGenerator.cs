@@ -1,5 +1,5 @@
-using System.Globalization;
-using Engine.Maths;
+using SeededRandom = Engine.Maths.EngineRandom;
+
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -31,7 +31,7 @@ public sealed class TournamentLevelGenerator
     public readonly int[] MIN_BOSS_HP = [1500, 2000, 3000, 4500, 6500];
     public readonly int[] bossHPDelta = [750, 1000, 1500, 2250, 3250];
 
-    private readonly EngineRandom _random;
+    private readonly SeededRandom _random;
     private readonly HashSet<string> _playedWaves = new(StringComparer.Ordinal);
     private readonly HashSet<string> _playedBosses = new(StringComparer.Ordinal);
     private readonly List<TourLevelInfo> _levels = new(LEVELS_PER_TOURNAMENT);
@@ -51,14 +51,14 @@ public sealed class TournamentLevelGenerator
     public int cPRangeIndex;
     public bool isLevelCreated;
 
-    public TournamentLevelGenerator(EngineRandom random) => _random = random;
+    public TournamentLevelGenerator(SeededRandom random) => _random = random;
 
     public IReadOnlyList<TourLevelInfo> Levels => _levels;
 
     public int WaveIndex => allIndex;
 
     /// <summary>A generator for a range, its 500 waves drawn.</summary>
-    public static TournamentLevelGenerator ForRange(CPRange range, EngineRandom random)
+    public static TournamentLevelGenerator ForRange(CPRange range, SeededRandom random)
     {
         var generator = new TournamentLevelGenerator(random);
         generator.Init(range);

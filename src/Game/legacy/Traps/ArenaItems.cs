@@ -1,10 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
-
 /// <summary>
 /// What hurts the ship in a trap hazard: a circle around the object, a box, or a band along two ends. It strikes once
 /// per entry (the ship has to leave and come back), only while armed; a poison hazard poisons instead of hitting.

@@ -1,9 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
-
 /// <summary>
 /// An arena launcher on a child of the trap manager's template. A launcher whose template leaves it short (marks,
 /// lasers, ghosts, objects) fires nothing and says so once.

@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Scene;
-using Engine.Timing;
-
 /// <summary>
 /// A bullet that becomes one of the trap manager's ground explosions after a short fuse, or at once where it leaves
 /// the visible field, so a blast never goes off where the player cannot see it.

@@ -1,9 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
-
 /// <summary>
 /// One drone's PvP skill object on the local field while the trap manager shows it. Drones 4, 5, 7 and 10 run their
 /// own attack while shown (laser, lightning at the ship, sweeping shield, diving drone); the others only fire their

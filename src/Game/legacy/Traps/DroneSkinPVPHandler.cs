@@ -1,7 +1,3 @@
-using System.Collections;
-using Engine.Scene;
-using Engine.Timing;
-
 /// <summary>
 /// Tells the room that the local pilot has just shown a drone in a PvP skin: the drone and its skin go into the local
 /// record, and for the PvP skin the record is shared at once and cleared again half a second later, so each showing

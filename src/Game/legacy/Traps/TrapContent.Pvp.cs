@@ -1,8 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-
 /// <summary>The PvP skill volleys of the trap manager's template: edge anchors, warnings and shots.</summary>
 public static partial class TrapContent
 {

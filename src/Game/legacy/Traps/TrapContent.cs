@@ -1,8 +1,4 @@
-using System.Numerics;
-using Engine.Maths;
 using Engine.Pools;
-using Engine.Rendering;
-using Engine.Scene;
 
 /// <summary>
 /// The trap manager's content, built in code: the template "TrapManager" with its ten launchers, marks, lasers,

@@ -1,8 +1,3 @@
-using System.Collections;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
-
 /// <summary>The drone PvP skills: an opponent's drone (or the tried one) shows its skill object on the local field.</summary>
 public sealed partial class TrapManager
 {

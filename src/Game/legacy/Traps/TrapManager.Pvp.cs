@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using Engine.Scene;
-using Game.Util;
-
 #pragma warning disable CA2211
 
 /// <summary>The PvP skill cooldowns and the attack immunity, content "FirstGen/PvpSkillCooldowns".</summary>

@@ -1,7 +1,3 @@
-using System.Collections;
-using Engine.Scene;
-using Engine.Timing;
-
 /// <summary>
 /// The older battle's trap hub: its own timed loops of arena traps, the enemy-modifier windows (frozen, shield, bomb
 /// bullet) that the older enemies read every frame, and the ship-skill table. One per battle scene; the last one

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-
 /// <summary>
 /// The field around an EMP bomb: while the ship is inside, its guns stay frozen (and, for the stronger bomb, its
 /// shield is knocked off); a tether reaches from the bomb to the ship.

@@ -1,10 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
-using Engine.Scene;
-using Engine.Timing;
-using Game.Util;
-
 /// <summary>
 /// One player position's PvP skill clock (0 the local player). Every peer runs one per position on the relay's shared
 /// seconds, so an opponent's skill comes due on both peers at once without a message; the local peer decides alone

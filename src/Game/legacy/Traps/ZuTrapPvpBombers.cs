@@ -1,9 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Scene;
-using Engine.Timing;
-using Game.Util;
-
 /// <summary>
 /// Ship 5's skill: a detonator charges, throws its bombs one by one at random angles around the field, then sets them
 /// off one after another. Three detonators, so overlapping activations each have their own.

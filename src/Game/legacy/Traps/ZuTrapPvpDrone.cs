@@ -1,9 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-
 /// <summary>
 /// Ship 3's skill: gun drones come down over the field for a while and snipe at points near the ship, each behind an
 /// aiming line. One fast drone at evolve level 0, two mirrored ones above.

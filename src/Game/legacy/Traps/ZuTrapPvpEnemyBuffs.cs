@@ -1,9 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Scene;
-using Engine.Timing;
-using Game.Util;
-
 /// <summary>Picks up to n of the battle's live enemies that pass a test, each at most once, in random order.</summary>
 internal static class PvpEnemyPick
 {

@@ -1,9 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Scene;
-using Engine.Timing;
-using Game.Util;
-
 /// <summary>A PvP skill effect on the trap manager's template: the opponent's ship skill landing on the local field.</summary>
 public abstract class ZuTrapPvpSkill : Component
 {

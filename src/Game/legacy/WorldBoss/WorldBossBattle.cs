@@ -1,12 +1,5 @@
-using System.Globalization;
-using System.Numerics;
 using Engine.Input;
-using Engine.Maths;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
 using Engine.Serialisation;
-using Engine.Ui;
 using Game.App.Scenes;
 using Game.Battle.Art;
 using Game.Battle.Bosses;

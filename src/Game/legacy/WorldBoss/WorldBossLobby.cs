@@ -1,6 +1,3 @@
-using System.Numerics;
-using Engine.Scene;
-using Engine.Ui;
 using Game.App.Scenes;
 
 /// <summary>The world-boss lobby scene "BossWorldLoopy", built in code, and its entry on the older home.</summary>

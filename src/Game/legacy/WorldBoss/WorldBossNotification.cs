@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Text.Json;
-using Engine.Scene;
-using Engine.Ui;
 using Game.Net.Http;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 /// <summary>
 /// The world-boss lobby's numbers: the turn cap and refill, the countdown and PLAY NOW price, and the damage
 /// milestones. Kept apart from the lobby so the rules can be checked without a scene.

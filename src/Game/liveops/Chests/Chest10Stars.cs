@@ -1,4 +1,3 @@
-using Engine.Maths;
 using Engine.Serialisation;
 using Game;
 using Game.Net;
@@ -6,7 +5,6 @@ using Game.Net.Commands;
 using Game.State.Mirror;
 using Game.UI;
 using Game.UI.Popups;
-using Game.Util;
 using TeskBrailo;
 using Values = Game.State.Mirror.DataManager;
 

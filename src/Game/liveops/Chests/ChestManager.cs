@@ -1,6 +1,4 @@
-using System.Text.Json;
 using Game;
-using Game.Util;
 using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.

@@ -1,4 +1,3 @@
-using Engine.Maths;
 using Engine.Skeletal;
 using Game;
 using Game.Equipment;

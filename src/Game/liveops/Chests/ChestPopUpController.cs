@@ -1,4 +1,3 @@
-using Engine.Maths;
 using Engine.Skeletal;
 using Game.Equipment;
 using Game.UI.Popups;

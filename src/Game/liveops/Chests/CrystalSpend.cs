@@ -1,5 +1,4 @@
 using Game.State.Mirror;
-using Game.Util;
 using TeskBrailo;
 using Values = Game.State.Mirror.DataManager;
 

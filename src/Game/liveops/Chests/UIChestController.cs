@@ -1,9 +1,7 @@
-using Engine.Maths;
 using Game.App;
 using Game.State.Items;
 using Game.State.Mirror;
 using Game.UI.Popups;
-using Game.Util;
 using PelScripts;
 using ZeltPlugins;
 using Values = Game.State.Mirror.DataManager;

@@ -1,9 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Ui;
-
 namespace PelScripts;
 
 /// <summary>The inline sprites of the daily features' labels: <c>&lt;sprite=0&gt;</c> gold, 1 gem, 10 video.</summary>

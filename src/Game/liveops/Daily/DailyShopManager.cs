@@ -1,12 +1,8 @@
-using System.Globalization;
-using System.Text.Json;
-using Engine.Scene;
 using Engine.Serialisation;
 using Game;
 using Game.App;
 using Game.Equipment;
 using Game.Net.Commands;
-using Game.Util;
 using PelScripts;
 
 // Member names here are the ones the rest of the game calls them by.

@@ -1,10 +1,4 @@
-using System.Collections;
-using System.Globalization;
 using System.Text;
-using System.Text.Json;
-using Engine.Scene;
-using Engine.Timing;
-using Game.Util;
 using PelScripts;
 using Records = Game.State.Mirror.DataManager;
 

@@ -8,7 +8,6 @@ using Game.App;
 using Game.Net;
 using Game.Net.Commands;
 using Game.State.Mirror;
-using Game.Util;
 using Values = Game.State.Mirror.DataManager;
 
 namespace PelScripts;

@@ -1,5 +1,3 @@
-using Engine.Maths;
-
 using Game.UI.Popups;
 using TamselLibrary.Ultilities;
 

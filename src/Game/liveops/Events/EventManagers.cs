@@ -1,6 +1,5 @@
 using Engine.Serialisation;
 using Game.App.Clock;
-using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

@@ -1,4 +1,3 @@
-using Engine.Maths;
 using Game.Battle.Pickups;
 using Game.Battle.Rewards;
 using Game.NewEnemy;

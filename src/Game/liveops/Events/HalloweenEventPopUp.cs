@@ -1,4 +1,3 @@
-using Engine.Maths;
 using Game;
 using Game.Net.Commands;
 using Game.Net.Seams;

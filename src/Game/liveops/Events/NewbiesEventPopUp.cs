@@ -1,4 +1,3 @@
-using Engine.Maths;
 using Game;
 using Game.Net.Seams;
 using Game.UI.Popups;

@@ -1,4 +1,3 @@
-using Engine.Maths;
 using Game;
 using Game.State.Mirror;
 using Game.UI;

@@ -1,7 +1,4 @@
-using System.Text.Json;
-using Engine.Maths;
 using Game.UI.Popups;
-using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

@@ -1,8 +1,6 @@
-using Engine.Maths;
 using Game.App;
 using Game.State.Items;
 using Game.UI.Popups;
-using Game.Util;
 using PelScripts;
 using ZeltPlugins;
 

@@ -1,8 +1,8 @@
-using Engine.Maths;
 using Engine.Skeletal;
 using Game.UI;
 using Game.UI.Popups;
 using PelScripts;
+using SeededRandom = Engine.Maths.EngineRandom;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

@@ -2,7 +2,6 @@ using Engine.Serialisation;
 using Game;
 using Game.Ads;
 using Game.App.Hub;
-using Game.Util;
 using static Game.EquipmentWSExtension;
 
 // Member names here are the ones the rest of the game calls them by.

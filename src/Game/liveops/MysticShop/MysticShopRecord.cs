@@ -1,6 +1,5 @@
 using System.Buffers;
 using System.Text;
-using System.Text.Json;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

@@ -1,6 +1,5 @@
 using Engine.Serialisation;
 using Game.App;
-using Game.Util;
 using TeskBrailo;
 
 /// <summary>One product of an older timed offer: what the popup shows and the server grants, its price and the price struck through.</summary>

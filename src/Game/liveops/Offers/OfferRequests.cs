@@ -1,5 +1,4 @@
 using Game.State.Items;
-using Game.Util;
 using ZeltClientLib.Data;
 using ZeltClientLib.Message.Impl.Ext;
 

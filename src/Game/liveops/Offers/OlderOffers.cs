@@ -1,5 +1,4 @@
 using Game.State.Items;
-using Game.Util;
 
 /// <summary>
 /// The older timed offers' places: the older home's FLASH SALE (the start card's flash-sale button: it shows while a

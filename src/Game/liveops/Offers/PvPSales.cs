@@ -1,7 +1,6 @@
 using Engine.Serialisation;
 using Game.State.Items;
 using Game.UI.Popups;
-using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

@@ -2,7 +2,6 @@ using Engine.Serialisation;
 using Game.App;
 using Game.State.Items;
 using Game.UI.Popups;
-using Game.Util;
 using TeskBrailo;
 using ZeltClientLib.Message.Impl.Ext;
 

@@ -1,8 +1,6 @@
-using Engine.Maths;
 using Game;
 using Game.UI;
 using Game.UI.Popups;
-using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

@@ -1,6 +1,5 @@
 #pragma warning disable IDE1006 // Names as the scene data binds them.
 
-using Engine.Maths;
 using Game.UI.Popups;
 using ZeltPlugins;
 

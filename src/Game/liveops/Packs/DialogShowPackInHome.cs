@@ -1,10 +1,8 @@
-using Engine.Maths;
 using Engine.Skeletal;
 using Game;
 using Game.Net.Seams;
 using Game.UI;
 using Game.UI.Popups;
-using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

@@ -1,6 +1,5 @@
 using Game;
 using Game.App.Hub;
-using Game.Util;
 using Values = Game.State.Mirror.DataManager;
 
 // Member names here are the ones the rest of the game calls them by.

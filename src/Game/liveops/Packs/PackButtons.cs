@@ -1,6 +1,5 @@
 using Game;
 using Game.App;
-using Game.Util;
 using Values = Game.State.Mirror.DataManager;
 
 // Member names here are the ones the rest of the game calls them by.

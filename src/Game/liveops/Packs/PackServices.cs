@@ -1,5 +1,4 @@
 using Game;
-using Game.Util;
 using Values = Game.State.Mirror.DataManager;
 
 namespace TeskBrailo;

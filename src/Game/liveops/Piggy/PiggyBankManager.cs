@@ -1,7 +1,6 @@
 using Game.App;
 using Game.App.Hub;
 using Game.UI.Popups;
-using Game.Util;
 using Values = Game.State.Mirror.DataManager;
 
 // Member names here are the ones the rest of the game calls them by.

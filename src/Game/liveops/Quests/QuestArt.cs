@@ -1,5 +1,3 @@
-using Engine.Maths;
-
 namespace PelScripts;
 
 /// <summary>The quest screens' painted icons and the inline sprites of their labels (<c>&lt;sprite=3&gt;</c> gem, 5 star).</summary>

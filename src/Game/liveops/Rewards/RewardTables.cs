@@ -1,8 +1,6 @@
 using System.Text.Json.Serialization;
-using Engine.Maths;
 using Engine.Serialisation;
 using Game.App;
-using Game.Util;
 
 // Field names are the JSON keys of the reward assets.
 #pragma warning disable IDE1006

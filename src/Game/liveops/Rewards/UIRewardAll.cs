@@ -1,4 +1,3 @@
-using Engine.Maths;
 using Game.UI.Popups;
 using Localization;
 

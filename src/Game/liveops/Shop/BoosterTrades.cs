@@ -4,7 +4,6 @@
 using Engine.Serialisation;
 using Game;
 using Game.App;
-using Game.Util;
 
 namespace TeskBrailo;
 

@@ -1,7 +1,6 @@
 using Game.Ads;
 using Game.App;
 using Game.UI.Popups;
-using Game.Util;
 using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.

@@ -1,10 +1,8 @@
-using Engine.Maths;
 using Game;
 using Game.App;
 using Game.Net.Commands;
 using Game.UI;
 using Game.UI.Popups;
-using Game.Util;
 using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.

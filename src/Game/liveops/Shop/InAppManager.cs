@@ -6,7 +6,6 @@ using Game;
 using Game.App;
 using Game.Net.Commands;
 using Game.State.Mirror;
-using Game.Util;
 using Platform.Services;
 
 namespace TeskBrailo;

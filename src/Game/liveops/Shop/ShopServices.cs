@@ -3,7 +3,6 @@ using Game.App;
 using Game.Net.Login;
 using Game.State.Mirror;
 using Game.UI.Popups;
-using Game.Util;
 using Platform.Services;
 
 namespace TeskBrailo;

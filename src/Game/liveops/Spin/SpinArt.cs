@@ -1,5 +1,3 @@
-using Engine.Maths;
-
 namespace PelScripts;
 
 /// <summary>

@@ -2,7 +2,6 @@ using Game;
 using Game.Ads;
 using Game.Equipment;
 using Game.UI.Popups;
-using Game.Util;
 using TamselLibrary.Ultilities;
 
 // Member names here are the ones the rest of the game calls them by.

@@ -1,6 +1,5 @@
 using Game.Ads;
 using Game.UI.Popups;
-using Game.Util;
 using Values = Game.State.Mirror.DataManager;
 
 // Member names here are the ones the rest of the game calls them by.

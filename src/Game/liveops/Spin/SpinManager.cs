@@ -1,4 +1,3 @@
-using Game.Util;
 using Values = Game.State.Mirror.DataManager;
 
 // Member names here are the ones the rest of the game calls them by.

@@ -1,7 +1,6 @@
 using Engine.Serialisation;
 using Game.App;
 using Game.State.Mirror;
-using Game.Util;
 using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.

@@ -1,6 +1,5 @@
 using Engine.Serialisation;
 using Game.App;
-using Game.Util;
 using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.

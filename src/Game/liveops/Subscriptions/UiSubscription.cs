@@ -1,6 +1,5 @@
 using Game.App;
 using Game.UI.Popups;
-using Game.Util;
 using TeskBrailo;
 using ZeltPlugins;
 

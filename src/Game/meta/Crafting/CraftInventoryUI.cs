@@ -2,7 +2,6 @@ using Game;
 using Game.Equipment;
 using Game.Equipment.UI;
 using Game.UI.Popups;
-using Game.Util;
 using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.

@@ -1,7 +1,5 @@
-using Engine.Maths;
 using Game.Equipment;
 using Game.UI.Popups;
-using Game.Util;
 using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.

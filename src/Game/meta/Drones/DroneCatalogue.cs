@@ -1,6 +1,5 @@
 using Engine.Serialisation;
 using Game.App;
-using Game.Util;
 
 // Field names are the JSON keys of the catalogue.
 #pragma warning disable IDE1006

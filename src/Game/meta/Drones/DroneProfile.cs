@@ -1,5 +1,3 @@
-using System.Text.Json;
-using Engine.Maths;
 using Game.UI.Popups;
 
 // Member names here are the ones the rest of the game calls them by.

@@ -1,4 +1,3 @@
-using Game.Util;
 using PelScripts;
 using ServerValues = Game.State.Mirror.DataManager;
 

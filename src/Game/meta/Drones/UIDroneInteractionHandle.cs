@@ -1,8 +1,6 @@
-using Engine.Maths;
 using Game.App.Scenes;
 using Game.Net.Seams;
 using Game.UI.Popups;
-using Game.Util;
 using PelScripts;
 using TeskBrailo;
 

@@ -1,8 +1,5 @@
-using Engine.Maths;
 using Engine.Serialisation;
 using Game.App;
-using Game.Util;
-using EngineRandom = Game.Util.EngineRandom;
 
 // Member names here are the ones the rest of the game and the catalogue file use.
 #pragma warning disable IDE1006

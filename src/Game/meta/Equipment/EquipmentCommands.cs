@@ -1,7 +1,6 @@
 using Engine.Serialisation;
 using Game.Equipment;
 using Game.Net.Seams;
-using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable CA1707

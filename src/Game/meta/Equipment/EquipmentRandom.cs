@@ -1,5 +1,3 @@
-using Game.Util;
-
 namespace Game.Equipment;
 
 /// <summary>The random item record: a new id, any equipment type and name of it, rarity up to Legendary, level 1 to 79.</summary>

@@ -1,7 +1,6 @@
 using System.Text.Json.Serialization;
 using Engine.Serialisation;
 using Game.Equipment;
-using Game.Util;
 using TeskBrailo;
 
 // Member names here are the wire's.

@@ -1,5 +1,3 @@
-using Game.Util;
-
 namespace Game.Equipment;
 
 /// <summary>The client's mirror of every owned item, keyed by id, in insertion order.</summary>

@@ -1,5 +1,3 @@
-using Game.Util;
-
 #pragma warning disable IDE1006 // record members named as the callers read them
 
 namespace Game.Equipment;

@@ -1,6 +1,5 @@
 using Game;
 using Game.Equipment;
-using Game.Util;
 
 namespace PelScripts;
 

@@ -1,4 +1,3 @@
-using Game.Util;
 using ServerValues = Game.State.Mirror.DataManager;
 
 namespace PelScripts;

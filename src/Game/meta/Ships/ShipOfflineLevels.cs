@@ -1,5 +1,4 @@
 using Engine.Serialisation;
-using Game.Util;
 
 namespace PelScripts;
 

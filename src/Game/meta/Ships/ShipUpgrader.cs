@@ -1,7 +1,6 @@
 using Engine.Serialisation;
 using Game.App.Clock;
 using Game.State.Mirror;
-using Game.Util;
 using TamselLibrary.Ultilities;
 using ServerValues = Game.State.Mirror.DataManager;
 

@@ -1,6 +1,5 @@
 using Engine.Serialisation;
 using Game.App;
-using Game.Util;
 using ServerValues = Game.State.Mirror.DataManager;
 
 // Field names are the JSON keys of the wing table.

@@ -1,5 +1,4 @@
 using System.Text;
-using Engine.Maths;
 using Game.UI.Popups;
 
 namespace TeskBrailo;

@@ -1,4 +1,3 @@
-using Engine.Maths;
 using Game.App.Scenes;
 using Game.UI.Popups;
 using TeskBrailo;

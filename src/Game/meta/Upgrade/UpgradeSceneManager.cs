@@ -1,5 +1,3 @@
-using Engine.Maths;
-
 namespace PelScripts;
 
 /// <summary>The three tabs of the upgrade scene.</summary>

@@ -1,9 +1,7 @@
-using Engine.Maths;
 using Game;
 using Game.Ads;
 using Game.UI;
 using Game.UI.Popups;
-using Game.Util;
 using TeskBrailo;
 using Mirror = Game.State.Mirror.DataManager;
 

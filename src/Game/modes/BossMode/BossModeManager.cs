@@ -1,6 +1,5 @@
 using System.Text;
 using Game.State.Mirror;
-using Game.Util;
 using Mirror = Game.State.Mirror.DataManager;
 
 // Names here are the ones the rest of the game calls them by.

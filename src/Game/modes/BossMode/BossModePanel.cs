@@ -1,10 +1,8 @@
-using Engine.Maths;
 using Game;
 using Game.Net.Seams;
 using Game.NewEnemy;
 using Game.UI.Popups;
 using Game.UI.Widgets;
-using Game.Util;
 using KroskScript.DroneSystem;
 using KroskScript.DroneSystem.DroneUI;
 using TeskBrailo;

@@ -1,4 +1,3 @@
-using Engine.Maths;
 using Game.NewEnemy;
 using Game.UI.Popups;
 using KroskScript.DroneSystem.DroneUI;

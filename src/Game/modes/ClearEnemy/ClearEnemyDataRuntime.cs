@@ -1,7 +1,6 @@
 using Engine.Serialisation;
 using Game.NewEnemy;
 using Game.State.Mirror;
-using Game.Util;
 using TeskBrailo;
 using Mirror = Game.State.Mirror.DataManager;
 

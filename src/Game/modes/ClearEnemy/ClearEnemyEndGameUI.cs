@@ -1,4 +1,3 @@
-using Engine.Maths;
 using PelScripts;
 
 // Names here are the ones the rest of the game calls them by.

@@ -1,8 +1,8 @@
-using Engine.Maths;
 using Game.UI.Popups;
 using Game.UI.SelectLevel;
 using PelScripts;
 using TamselLibrary.Ultilities;
+using SeededRandom = Engine.Maths.EngineRandom;
 
 // Names here are the ones the heroic ladder uses.
 #pragma warning disable IDE1006

@@ -1,6 +1,5 @@
 using Game;
 using Game.NewEnemy;
-using Game.Util;
 
 namespace PelScripts;
 

@@ -1,5 +1,4 @@
 using Game;
-using Game.Util;
 
 #pragma warning disable IDE1006 // Names as the minigame scenes set them.
 #pragma warning disable CA1051

@@ -4,7 +4,6 @@ using Game.Battle.Pickups;
 using Game.Battle.Seams;
 using Game.Net.Seams;
 using Game.NewEnemy;
-using Game.Util;
 using Minigame.BombMaster;
 using PelScripts;
 

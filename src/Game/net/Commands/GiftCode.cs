@@ -1,6 +1,5 @@
 using Engine.Serialisation;
 using Game.Net.Commands;
-using Game.Util;
 
 namespace Game;
 

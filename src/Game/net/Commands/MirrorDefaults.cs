@@ -1,5 +1,4 @@
 using Game.App.Clock;
-using Game.Util;
 using MirrorData = Game.State.Mirror.DataManager;
 
 namespace Game.Net.Commands;

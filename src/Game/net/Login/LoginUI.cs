@@ -1,5 +1,4 @@
 using Engine.Input;
-using Engine.Maths;
 using Game.Net.Http;
 using Game.Net.Login;
 using Game.Net.Seams;

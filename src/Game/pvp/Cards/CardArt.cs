@@ -1,5 +1,3 @@
-using Engine.Maths;
-
 namespace KroskScript.PvP;
 
 /// <summary>Procedural pictures of the attack cards: a card face per illustration, and the hold ring.</summary>

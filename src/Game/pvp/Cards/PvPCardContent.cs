@@ -1,4 +1,3 @@
-using Engine.Maths;
 using KroskScript.Trap;
 
 namespace KroskScript.PvP;

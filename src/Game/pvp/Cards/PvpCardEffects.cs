@@ -1,10 +1,7 @@
-using Engine.Maths;
 using Game.NewEnemy;
-using Game.Util;
 using KroskScript.DroneSystem;
 using KroskScript.Trap;
 using KroskScript.Utilities;
-using EngineRandom = Game.Util.EngineRandom;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

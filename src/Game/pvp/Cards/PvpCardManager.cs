@@ -1,4 +1,3 @@
-using Game.Util;
 using KroskScript.DroneSystem;
 using KroskScript.Utilities;
 

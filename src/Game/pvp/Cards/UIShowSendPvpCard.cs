@@ -1,4 +1,3 @@
-using Engine.Maths;
 using Game.App.Scenes;
 
 // Names here are the ones the rest of the game calls them by.

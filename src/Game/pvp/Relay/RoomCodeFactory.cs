@@ -1,4 +1,5 @@
-using Engine.Maths;
+using SeededRandom = Engine.Maths.EngineRandom;
+
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
@@ -51,7 +52,7 @@ public static class RoomCodeFactory
     public static int RoomCodeToCoin(int roomCode) => BetTypeToCoin(roomCode / DigitSpan);
 
     /// <summary>A code of the older form: the stake's bet digit and a random part below 100000.</summary>
-    public static int CoinToRoomCode(int coin, bool superLeague, EngineRandom random) =>
+    public static int CoinToRoomCode(int coin, bool superLeague, SeededRandom random) =>
         random.Range(0, DigitSpan) + (CoinToBetTypeAmount(coin, superLeague) * DigitSpan);
 
     public static BetType ConvertToBetType(int codeRoomJoin) => codeRoomJoin switch

@@ -1,5 +1,3 @@
-using Engine.Maths;
-
 namespace Game.PvP;
 
 /// <summary>What the room screen reads of the account and the rest of the game, and the chat invitation's road in.</summary>

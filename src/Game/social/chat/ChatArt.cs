@@ -1,5 +1,3 @@
-using Engine.Maths;
-
 namespace Game.Social;
 
 /// <summary>The chat's painted emoji and the "energy" icon, named for <c>&lt;sprite name=X&gt;</c> in every text.</summary>

@@ -1,5 +1,4 @@
 using Game.Social;
-using Game.Util;
 using TamselLibrary.Ultilities;
 
 // Member names here are the ones the rest of the game calls them by.

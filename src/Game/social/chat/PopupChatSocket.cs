@@ -1,9 +1,7 @@
-using Engine.Maths;
 using Game;
 using Game.Social;
 using Game.State.Cloud;
 using Game.UI.Popups;
-using Game.Util;
 using ZeltClientLib;
 using ZeltPlugins;
 

@@ -1,7 +1,5 @@
-using System.Text.Json;
 using Engine.Serialisation;
 using Game;
-using Game.Util;
 using ZeltClientLib;
 
 #pragma warning disable IDE1006 // Names as the socket chat popup calls them.

@@ -1,10 +1,8 @@
-using Engine.Maths;
 using Game;
 using Game.Net.Commands;
 using Game.Social;
 using Game.UI;
 using Game.UI.Popups;
-using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

@@ -1,5 +1,4 @@
 using Engine.Animation;
-using Engine.Maths;
 
 /// <summary>
 /// The chat templates' four animations: the panel's body unfolding from its left edge and folding back (the panel

@@ -1,5 +1,4 @@
 using Game.App;
-using Game.Util;
 using Platform.Net.Chat;
 
 // Member names here are the ones the rest of the game calls them by.

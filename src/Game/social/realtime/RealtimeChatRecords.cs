@@ -1,5 +1,4 @@
 using System.Text;
-using System.Text.Json;
 using Game.App;
 
 // Member names here are the ones the rest of the game and the peers' records call them by.

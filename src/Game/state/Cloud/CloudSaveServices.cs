@@ -1,5 +1,3 @@
-using Game.Util;
-
 namespace Game.State.Cloud;
 
 /// <summary>

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Serialization;
 
 // Member names are the record's wire names: they travel as JSON members and must not change.

@@ -1,5 +1,4 @@
 using Game.State.Items;
-using Game.Util;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

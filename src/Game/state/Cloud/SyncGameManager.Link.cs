@@ -1,5 +1,3 @@
-using Game.Util;
-
 namespace Game.State.Cloud;
 
 /// <summary>The account link after a sign-in, the forced logout and the resume of processes cut off by a quit.</summary>

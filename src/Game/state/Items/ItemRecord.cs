@@ -1,5 +1,3 @@
-using Game.Util;
-
 namespace Game.State.Items;
 
 /// <summary>How a store record is kept in the preference store.</summary>

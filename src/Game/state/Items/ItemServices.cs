@@ -1,4 +1,3 @@
-using Game.Util;
 using Platform.Services;
 
 namespace Game.State.Items;

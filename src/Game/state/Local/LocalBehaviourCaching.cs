@@ -1,5 +1,4 @@
 using Game.State.Mirror;
-using Game.Util;
 
 // Member names are the stored record's.
 #pragma warning disable IDE1006

@@ -1,4 +1,3 @@
-using Game.Util;
 using ServerValues = Game.State.Mirror.DataManager;
 
 // Member names are the stored record's.

@@ -1,5 +1,4 @@
 using Game.Net;
-using Game.Util;
 
 namespace Game.State.Mirror;
 

@@ -1,7 +1,6 @@
 using Game.App.Hub;
 using Game.Net;
 using Game.State.Mirror;
-using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

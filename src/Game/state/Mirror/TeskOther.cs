@@ -3,7 +3,6 @@ using Engine.Serialisation;
 using Engine.Skeletal;
 using Game.App;
 using Game.App.Hub;
-using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

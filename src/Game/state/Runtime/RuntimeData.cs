@@ -2,9 +2,7 @@
 #pragma warning disable IDE1006
 
 using Engine.Content;
-using Engine.Maths;
 using Game.App;
-using Game.Util;
 
 /// <summary>A named picture of the runtime data.</summary>
 public sealed class SpriteData

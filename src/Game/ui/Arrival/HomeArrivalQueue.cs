@@ -1,7 +1,3 @@
-using System.Collections;
-using Engine.Scene;
-using Engine.Timing;
-
 namespace Game.UI.Arrival;
 
 /// <summary>

@@ -1,7 +1,4 @@
 #pragma warning disable IDE1006 // Names as the popup canvas calls them.
-using System.Collections;
-using Engine.Scene;
-using Engine.Timing;
 
 namespace Game.UI.Arrival;
 

@@ -1,7 +1,3 @@
-using System.Globalization;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Ui;
 using Game.Net.Seams;
 
 namespace Game.UI;

@@ -1,12 +1,6 @@
 #pragma warning disable IDE1006 // Names as the scene data binds them.
 
-using System.Globalization;
-using System.Numerics;
 using Engine.Animation;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Ui;
 using Game.UI.Boosters;
 using Game.UI.Popups;
 

@@ -1,5 +1,3 @@
-using Engine.Scene;
-using Engine.Ui;
 using Game.State;
 using Game.UI.Boosters;
 using ZeltPlugins;

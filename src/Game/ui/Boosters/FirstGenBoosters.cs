@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Game.UI.Boosters;
 
 /// <summary>The booster slots of the first-generation pre-battle popups, in the order of their per-slot tables.</summary>

@@ -1,11 +1,6 @@
-using System.Globalization;
-using Engine.Maths;
-using Engine.Scene;
 using Engine.Skeletal;
-using Engine.Ui;
 using Game;
 using Game.UI;
-using Game.Util;
 using TeskBrailo;
 
 // Names here are the ones the rest of the game calls the screens by.

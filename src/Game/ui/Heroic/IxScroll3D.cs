@@ -1,8 +1,3 @@
-using System.Numerics;
-using Engine.Scene;
-using Engine.Tweening;
-using Engine.Ui;
-
 // Names here are the ones the heroic ladder and its panel use.
 #pragma warning disable IDE1006
 #pragma warning disable CA1051

@@ -1,11 +1,4 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Scene;
 using Engine.Skeletal;
-using Engine.Timing;
-using Engine.Tweening;
-using Engine.Ui;
 using Game.UI.Home;
 using TeskBrailo;
 

@@ -1,9 +1,4 @@
-using System.Globalization;
-using Engine.Scene;
-using Engine.Tweening;
-using Engine.Ui;
 using Game.UI.Home;
-using Game.Util;
 using TamselLibrary.Ultilities;
 using TeskBrailo;
 

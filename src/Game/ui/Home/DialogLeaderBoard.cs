@@ -1,16 +1,7 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
-using System.Text.Json;
-using Engine.Maths;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Ui;
 using Game;
 using Game.Net.Commands;
 using Game.UI;
 using Game.UI.Popups;
-using Game.Util;
 
 // Member and wire names here are the ones the rest of the game and the server use.
 #pragma warning disable IDE1006

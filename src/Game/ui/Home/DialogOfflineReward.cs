@@ -1,13 +1,7 @@
-using System.Globalization;
-using System.Numerics;
-using Engine.Scene;
 using Engine.Serialisation;
-using Engine.Tweening;
-using Engine.Ui;
 using Game;
 using Game.UI;
 using Game.UI.Popups;
-using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

@@ -1,12 +1,6 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Ui;
 using Game.UI;
 using Game.UI.Home;
 using Game.UI.Popups;
-using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

@@ -1,8 +1,4 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Scene;
 using Engine.Skeletal;
-using Engine.Ui;
 using Game.App.Content;
 using Game.App.Scenes;
 using Game.UI.Popups;

@@ -1,4 +1,3 @@
-using Engine.Rendering;
 using Game.App;
 using Game.App.Hub;
 

@@ -1,11 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
-using Engine.Ui;
 using Game;
 
 // Member names here are the ones the rest of the game calls them by.

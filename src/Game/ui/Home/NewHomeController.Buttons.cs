@@ -1,6 +1,3 @@
-using System.Collections;
-using Engine.Scene;
-using Engine.Timing;
 using Game;
 using Game.UI.Home;
 using PelScripts;

@@ -1,11 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
-using Engine.Ui;
-using Game.Util;
 using TamselLibrary.Ultilities;
 using TeskBrailo;
 

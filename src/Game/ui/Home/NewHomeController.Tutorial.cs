@@ -1,6 +1,3 @@
-using System.Collections;
-using Engine.Timing;
-using Engine.Ui;
 using Game.UI.Home;
 using TeskBrailo;
 

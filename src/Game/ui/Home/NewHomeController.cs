@@ -1,12 +1,5 @@
-using System.Collections;
-using System.Globalization;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
-using Engine.Ui;
 using Game;
 using Game.UI.Home;
-using Game.Util;
 using PelScripts;
 using TamselLibrary.Ultilities;
 using TeskBrailo;

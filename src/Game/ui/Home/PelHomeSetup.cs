@@ -1,10 +1,5 @@
-using System.Collections;
-using System.Globalization;
-using Engine.Scene;
-using Engine.Timing;
 using Game;
 using Game.UI.Home;
-using Game.Util;
 using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Engine.Scene;
-using Engine.Ui;
 using Game.UI.Home;
 using Game.UI.Popups;
 using ZeltPlugins;

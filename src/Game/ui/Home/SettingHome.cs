@@ -1,10 +1,5 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Scene;
-using Engine.Ui;
 using Game.UI;
 using Game.UI.Popups;
-using Game.Util;
 using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.

@@ -1,5 +1,3 @@
-using Engine.Scene;
-using Engine.Ui;
 using Game;
 
 // Member names here are the ones the rest of the game calls them by.

@@ -1,4 +1,3 @@
-using Engine.Scene;
 using Game.UI;
 using Game.UI.Popups;
 

@@ -1,6 +1,3 @@
-using Engine.Scene;
-using Engine.Tweening;
-using Engine.Ui;
 using Game.UI.Popups;
 
 // Member names here are the ones the rest of the game calls them by.

@@ -1,9 +1,5 @@
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Ui;
 using Game.State;
 using Game.UI.Popups;
-using Game.Util;
 using ZeltPlugins;
 
 // Member names here are the ones the rest of the game calls them by.

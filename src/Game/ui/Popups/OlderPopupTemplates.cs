@@ -1,8 +1,4 @@
-using System.Numerics;
 using Engine.Animation;
-using Engine.Maths;
-using Engine.Scene;
-using Engine.Ui;
 using ZeltPlugins;
 
 namespace Game.UI.Popups;

@@ -1,7 +1,5 @@
 using Engine.Animation;
-using Engine.Scene;
 using Game.UI.Popups;
-using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

@@ -1,5 +1,3 @@
-using Engine.Scene;
-
 namespace PelScripts;
 
 /// <summary>A popup whose close leaves the canvas's dims as they are and raises only its authored close event.</summary>

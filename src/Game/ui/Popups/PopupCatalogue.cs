@@ -1,8 +1,4 @@
-using System.Numerics;
 using Engine.Content;
-using Engine.Maths;
-using Engine.Scene;
-using Engine.Ui;
 
 namespace Game.UI.Popups;
 

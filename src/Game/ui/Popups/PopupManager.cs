@@ -1,7 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Scene;
-using Engine.Ui;
 using Game.UI.Popups;
 
 // Member names here are the ones the rest of the game calls them by.

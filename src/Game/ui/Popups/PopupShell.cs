@@ -1,5 +1,3 @@
-using System.Numerics;
-using Engine.Ui;
 using Game.UI;
 
 namespace Game.UI.Popups;

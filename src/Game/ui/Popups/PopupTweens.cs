@@ -1,8 +1,3 @@
-using System.Numerics;
-using Engine.Scene;
-using Engine.Tweening;
-using Engine.Ui;
-
 namespace Game.UI.Popups;
 
 /// <summary>The tweens popups use, each tagged with an owner so "stop every tween on this popup" finds them.</summary>

@@ -1,9 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Ui;
-
 namespace Game.UI.Popups;
 
 /// <summary>Makes UI objects either for a template (through its builder) or live in the world.</summary>

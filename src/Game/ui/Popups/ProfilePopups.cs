@@ -1,13 +1,7 @@
-using System.Globalization;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Scene;
 using Engine.Serialisation;
-using Engine.Ui;
 using Game.State;
 using Game.UI;
 using Game.UI.Popups;
-using Game.Util;
 using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.

@@ -1,8 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Scene;
-using Engine.Ui;
 using PelScripts;
 using TeskBrailo;
 

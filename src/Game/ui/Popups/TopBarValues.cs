@@ -1,7 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Scene;
-using Engine.Ui;
 using TeskBrailo;
 
 namespace Game.UI.Popups;

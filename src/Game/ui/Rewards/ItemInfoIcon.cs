@@ -1,10 +1,4 @@
-using System.Globalization;
-using System.Numerics;
-using Engine.Scene;
-using Engine.Tweening;
-using Engine.Ui;
 using Game.UI.Popups;
-using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

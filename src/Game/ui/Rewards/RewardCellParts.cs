@@ -1,9 +1,6 @@
-using Engine.Scene;
-using Engine.Ui;
 using Game;
 using Game.Equipment;
 using Game.UI.Popups;
-using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

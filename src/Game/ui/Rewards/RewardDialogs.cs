@@ -1,13 +1,5 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Ui;
 using Game.Equipment;
 using Game.UI.Popups;
-using Game.Util;
 using KroskScript.DroneSystem;
 using PelScripts;
 

@@ -1,10 +1,5 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Scene;
-using Engine.Ui;
 using Game.Equipment;
 using Game.UI.Popups;
-using Game.Util;
 using TamselLibrary.Ultilities;
 using TeskBrailo;
 

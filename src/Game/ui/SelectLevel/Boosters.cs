@@ -1,8 +1,3 @@
-using System.Numerics;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
-using Engine.Ui;
 using Game.Ads;
 using Game.UI;
 using Game.UI.Popups;

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Engine.Scene;
-using Engine.Tweening;
-using Engine.Ui;
 using Game.Net.Seams;
 using TamselLibrary.Ultilities;
 using TeskBrailo;

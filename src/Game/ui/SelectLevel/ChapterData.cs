@@ -1,7 +1,4 @@
-using System.Globalization;
-using System.Text.Json;
 using System.Text.Json.Serialization;
-using Engine.Scene;
 
 // Names here are the ones the chapter table and the rest of the game use.
 #pragma warning disable IDE1006

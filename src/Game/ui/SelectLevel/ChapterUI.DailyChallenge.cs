@@ -1,9 +1,4 @@
-using System.Collections;
-using System.Globalization;
-using Engine.Scene;
 using Engine.Skeletal;
-using Engine.Timing;
-using Engine.Ui;
 using Game.Ads;
 using Game.App.Analytics;
 using Game.Net.Seams;

@@ -1,10 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
-using Engine.Ui;
 using Game.SelectLevel;
 using TamselLibrary.Ultilities;
 

@@ -1,16 +1,10 @@
-using System.Globalization;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Scene;
 using Engine.Skeletal;
-using Engine.Ui;
 using Game;
 using Game.Ads;
 using Game.Net.Seams;
 using Game.UI;
 using Game.UI.Popups;
 using Game.UI.SelectLevel;
-using Game.Util;
 using TeskBrailo;
 
 // Names here are the ones the rest of the game calls the list by.

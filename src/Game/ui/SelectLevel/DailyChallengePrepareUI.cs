@@ -1,9 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Ui;
 using Game.Ads;
 using Game.App.Analytics;
 using Game.Net.Seams;

@@ -1,8 +1,4 @@
-using System.Numerics;
-using Engine.Scene;
 using Engine.Skeletal;
-using Engine.Tweening;
-using Engine.Ui;
 using Game.App.Analytics;
 using Game.Net.Seams;
 using Game.UI;

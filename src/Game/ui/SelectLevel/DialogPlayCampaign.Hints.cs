@@ -1,7 +1,4 @@
-using Engine.Scene;
-using Engine.Ui;
 using Game;
-using Game.Util;
 using Values = Game.State.Mirror.DataManager;
 
 #pragma warning disable IDE1006

@@ -1,12 +1,4 @@
-using System.Globalization;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
 using Engine.Skeletal;
-using Engine.Timing;
-using Engine.Tweening;
-using Engine.Ui;
 using Game.Ads;
 using Game.App.Scenes;
 using Game.Net.Seams;

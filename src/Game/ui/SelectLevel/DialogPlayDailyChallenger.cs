@@ -1,16 +1,10 @@
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
 using Engine.Skeletal;
-using Engine.Tweening;
-using Engine.Ui;
 using Game;
 using Game.Ads;
 using Game.App.Analytics;
 using Game.Net.Seams;
 using Game.UI;
 using Game.UI.SelectLevel;
-using Game.Util;
 using PelScripts;
 
 // Names here are the ones the popup canvas, the chapter map and the daily-challenge list use.

@@ -1,7 +1,4 @@
-using Engine.Maths;
-using Engine.Scene;
 using Engine.Skeletal;
-using Engine.Ui;
 using Game.Ads;
 using Game.UI;
 using Game.UI.Popups;

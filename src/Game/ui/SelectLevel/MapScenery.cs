@@ -1,9 +1,4 @@
-using System.Numerics;
 using Engine.Content;
-using Engine.Maths;
-using Engine.Scene;
-using Engine.Ui;
-using Game.Util;
 using TamselLibrary.Ultilities;
 
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.

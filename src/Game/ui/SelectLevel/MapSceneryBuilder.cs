@@ -1,10 +1,6 @@
-using System.Numerics;
 using Engine.Content;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Ui;
 using TeskBrailo;
+using SeededRandom = Engine.Maths.EngineRandom;
 
 #pragma warning disable IDE1006 // Names as the content file spells them.
 

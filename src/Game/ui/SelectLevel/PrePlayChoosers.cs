@@ -1,7 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Scene;
-using Engine.Ui;
 using Game.Net.Seams;
 using Game.UI.Popups;
 using TeskBrailo;

@@ -1,6 +1,3 @@
-using System.Globalization;
-using Engine.Scene;
-using Game.Util;
 using PelScripts;
 using TeskBrailo;
 

@@ -1,9 +1,4 @@
-using System.Numerics;
-using Engine.Scene;
 using Engine.Skeletal;
-using Engine.Timing;
-using Engine.Tweening;
-using Engine.Ui;
 using TeskBrailo;
 
 namespace Game.UI.SelectLevel;

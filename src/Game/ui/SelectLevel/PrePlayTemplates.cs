@@ -1,9 +1,4 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
 using Engine.Skeletal;
-using Engine.Ui;
 using Game.UI.Popups;
 using TeskBrailo;
 

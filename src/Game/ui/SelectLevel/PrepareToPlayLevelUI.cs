@@ -1,9 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Tweening;
-using Engine.Ui;
 using Game.Net.Seams;
 using Game.UI.Popups;
 using Game.UI.SelectLevel;

@@ -1,9 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Ui;
-
 namespace Game.UI.SelectLevel;
 
 /// <summary>The painted art of the level selection and the icons the texts show through sprite tags.</summary>

@@ -1,4 +1,3 @@
-using Engine.Scene;
 using Game.NewEnemy;
 
 namespace Game.UI.SelectLevel;

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
 using Engine.Skeletal;
 
 namespace Game.UI.SelectLevel;

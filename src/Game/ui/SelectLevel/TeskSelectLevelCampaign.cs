@@ -1,8 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Scene;
-using Engine.Tweening;
-using Engine.Ui;
 using Game;
 using Game.UI.Home;
 

@@ -1,5 +1,3 @@
-using Engine.Scene;
-using Engine.Ui;
 using Platform.Services;
 
 // Member names here are the ones the rest of the game calls them by.

@@ -1,7 +1,3 @@
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Ui;
-
 /// <summary>Draws a <see cref="ToastObj"/> with the text renderer or the UI text on the same object.</summary>
 public sealed class ToastLabel : Component
 {

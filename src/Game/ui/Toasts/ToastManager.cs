@@ -1,9 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Ui;
-
 /// <summary>
 /// The game's one toast service: short texts in the middle or at the top of the screen that leave by themselves.
 /// Toasts are pooled per template under this object; there is no queue, so several may show at once.

@@ -1,9 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Scene;
-using Engine.Timing;
-
 /// <summary>
 /// One toast: appears, holds and leaves on real time, so it also runs while the game is paused.
 /// Holds only the toast's state (text, colour, alpha, position); <see cref="ToastLabel"/> draws it.

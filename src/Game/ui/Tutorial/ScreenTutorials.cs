@@ -1,8 +1,4 @@
-using System.Collections;
 using Engine.Animation;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Ui;
 using Game;
 
 // Member names here are the ones the rest of the game calls them by.

@@ -1,10 +1,4 @@
-using System.Collections;
-using System.Numerics;
 using Engine.Animation;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Ui;
 using Game.UI.Widgets;
 
 namespace PelScripts

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using Engine.Scene;
-using Engine.Timing;
 using Game.UI.Widgets;
 
 public delegate void TimeTickEvent(string time);

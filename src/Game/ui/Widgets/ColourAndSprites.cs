@@ -1,9 +1,5 @@
 #pragma warning disable IDE1006 // Names as the scene data binds them.
 
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Ui;
 
 /// <summary>Sets the main and emission colour of its renderer's own material (shared copies stay untouched).</summary>
 public sealed class IxSetMainColor : Component

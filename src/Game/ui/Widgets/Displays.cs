@@ -1,6 +1,3 @@
-using System.Globalization;
-using Engine.Scene;
-using Engine.Ui;
 using Game.NewEnemy;
 using Game.UI.Widgets;
 using TamselLibrary.Ultilities;

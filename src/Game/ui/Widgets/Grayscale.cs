@@ -1,8 +1,4 @@
 #pragma warning disable IDE1006 // Names as the scene data binds them.
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Ui;
 
 /// <summary>Marks an object whose text sub-mesh owns its material; grayscale never clears it.</summary>
 public sealed class UiTextSubMesh : Component

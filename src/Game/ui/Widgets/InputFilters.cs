@@ -1,6 +1,4 @@
 using System.Text;
-using Engine.Scene;
-using Engine.Ui;
 
 /// <summary>
 /// Keeps only permitted kinds of characters in its input field. The whole text is checked on every change, so a

@@ -1,8 +1,5 @@
 #pragma warning disable IDE1006 // Names as the scene data binds them.
 
-using System.Numerics;
-using Engine.Scene;
-using Engine.Ui;
 using TamselLibrary.Ultilities;
 
 /// <summary>

@@ -1,10 +1,4 @@
-using System.Globalization;
-using System.Numerics;
-using Engine.Scene;
-using Engine.Tweening;
-using Engine.Ui;
 using Game.Net.Seams;
-using Game.Util;
 
 /// <summary>Every tenth frame: height = default + the other rectangle's height × factor.</summary>
 public sealed class IxSetHeightByOtherUI : Component

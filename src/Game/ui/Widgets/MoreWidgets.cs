@@ -1,11 +1,5 @@
 #pragma warning disable IDE1006 // Names as the scene data binds them.
 
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Tweening;
-using Engine.Ui;
 
 /// <summary>Resizing tab buttons: the chosen one wide with large text, the others narrow, over 0.25 s.</summary>
 public sealed class IxBtnGroupDynamicSize : Component

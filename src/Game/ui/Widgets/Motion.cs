@@ -1,11 +1,4 @@
 #pragma warning disable IDE1006 // Names as the scene data binds them.
-using System.Collections;
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
-using Engine.Ui;
 
 namespace TeskBrailo;
 

@@ -1,9 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Ui;
-
 /// <summary>
 /// At creation: tall screens (height/width above 1.8) match width; square ones (below 1.4) match height on the listed
 /// scalers when asked; 2.1 or more sets the tall-screen flag; the home background takes the 16:9 scale above 1.7.

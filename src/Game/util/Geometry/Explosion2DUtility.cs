@@ -1,4 +1,3 @@
-using Engine.Physics;
 using Game.App;
 using Game.NewEnemy;
 

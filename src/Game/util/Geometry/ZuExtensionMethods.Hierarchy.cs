@@ -1,5 +1,4 @@
 using System.Reflection;
-using Game.Util;
 using Colour = Engine.Maths.Colour;
 
 // Member names here are the ones the rest of the game calls them by.

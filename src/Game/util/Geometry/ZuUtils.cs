@@ -3,7 +3,6 @@ using System.Text;
 using Engine.Audio;
 using Engine.Serialisation;
 using Game.App;
-using Game.Util;
 using Colour = Engine.Maths.Colour;
 
 // Member names here are the ones the rest of the game calls them by.

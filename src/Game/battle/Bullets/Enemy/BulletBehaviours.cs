@@ -1,13 +1,4 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
 using Game.Battle.Seams;
-using Game.Util;
 
 // Parts a bullet template adds to a pattern bullet: processors that hand damage on, small behaviours that change a
 // bullet's flight or look while the pattern engine moves it, and the bouncing and trailed bullets.

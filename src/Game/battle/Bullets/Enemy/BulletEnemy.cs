@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Physics;
-using Engine.Scene;
-using Engine.Timing;
 using Game.Battle.Seams;
 
 #pragma warning disable IDE1006

@@ -1,10 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-
 // The first generation's elemental bullets: they act on the ship's temperature and afflictions, not its hull.
 #pragma warning disable IDE1006
 

@@ -1,14 +1,5 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
 using Game.App;
 using Game.Battle.Seams;
-using EngineRandom = Game.Util.EngineRandom;
 
 // The first generation's enemy bullets and bombs, and the explosive part of pattern bullets.
 #pragma warning disable IDE1006

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Engine.Physics;
-using Engine.Scene;
-
 #pragma warning disable IDE1006
 
 /// <summary>

@@ -1,10 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
 using Game.Battle.Seams;
 
 // Laser hazards switched on and off in phases: warning while charging, beam with its hit area, nothing. All waits are

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Engine.Scene;
-using Engine.Tweening;
-using Game.Util;
-
 // The game's own patterns beside the ready-made ones. Same contract: base preparation, count checks with the
 // type's warning, the running guard, bullets taken at the shot's own place, pauses on the bullet timer (pauses
 // between bullets and lines × betweenDelayMult), the finished message at the end.

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Engine.Motion;
-using Engine.Scene;
 
 #pragma warning disable IDE1006
 

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
 using Game.App;
 
 // The bullet-pattern engine's base pieces: cached component base, scene singletons, the pausable

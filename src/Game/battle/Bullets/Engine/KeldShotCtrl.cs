@@ -1,8 +1,4 @@
-using System.Collections;
 using Engine.Animation;
-using Engine.Scene;
-using Engine.Timing;
-using Game.Util;
 
 #pragma warning disable IDE1006
 

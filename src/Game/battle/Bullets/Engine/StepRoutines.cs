@@ -1,7 +1,3 @@
-using System.Collections;
-using Engine.Scene;
-using Engine.Timing;
-
 // Volleys start several times a second in a bullet hell. A routine started per volley costs a routine object and an
 // iterator each time; these run restartable step bodies on long-lived routines of their host instead.
 

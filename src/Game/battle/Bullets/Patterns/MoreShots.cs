@@ -1,5 +1,3 @@
-using Game.Util;
-
 // More of the ready-made patterns: turning and layered fans, random spirals. Same contract as the others.
 #pragma warning disable IDE1006
 

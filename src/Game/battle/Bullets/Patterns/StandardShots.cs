@@ -1,6 +1,3 @@
-using Engine.Scene;
-using Game.Util;
-
 // The ready-made patterns. Each keeps the shot contract: base preparation, count checks with the
 // type's warning, the running guard, bullets taken at the shot's own place, waits on the bullet timer
 // × betweenDelayMult, and the finished message at the end.

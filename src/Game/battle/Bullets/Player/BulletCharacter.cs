@@ -1,9 +1,3 @@
-using System.Numerics;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Tweening;
-
 #pragma warning disable IDE1006
 
 namespace Game.Ships

@@ -1,11 +1,7 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
 using Game.Battle.Art;
 using Game.Battle.Seams;
 using Game.NewEnemy;
+using SeededRandom = Engine.Maths.EngineRandom;
 
 #pragma warning disable IDE1006
 

@@ -1,8 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
 using Game.Battle.Art;
 using KroskScript.DroneSystem;
 using KroskScript.DroneSystem.DroneUI;

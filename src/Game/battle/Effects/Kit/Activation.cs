@@ -1,9 +1,4 @@
-using System.Collections;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
 using Engine.Skeletal;
-using Engine.Timing;
 
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.
 

@@ -1,8 +1,4 @@
-using System.Numerics;
 using Engine.Animation;
-using Engine.Scene;
-using Engine.Tweening;
-using Game.Util;
 
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.
 

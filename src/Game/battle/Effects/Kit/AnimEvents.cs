@@ -1,12 +1,6 @@
-using System.Collections;
-using System.Numerics;
 using System.Reflection;
 using Engine.Animation;
 using Engine.Audio;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
-using Game.Util;
 
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.
 #pragma warning disable CA1707

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.
 
 // Components that tie one object to another. A destroyed target counts as missing everywhere.

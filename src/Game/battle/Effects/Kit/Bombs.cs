@@ -1,12 +1,5 @@
-using System.Collections;
-using System.Numerics;
 using Engine.Animation;
 using Engine.Audio;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
 
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.
 

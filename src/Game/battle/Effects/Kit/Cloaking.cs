@@ -1,8 +1,4 @@
 using Engine.Audio;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Tweening;
-using Game.Util;
 
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.
 

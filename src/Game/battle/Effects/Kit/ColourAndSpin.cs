@@ -1,10 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Tweening;
-using Engine.Ui;
-using Game.Util;
 using GameRandom = Game.Util.EngineRandom;
 
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.

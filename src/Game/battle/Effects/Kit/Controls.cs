@@ -1,9 +1,3 @@
-using System.Collections;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Tweening;
-
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.
 
 /// <summary>Plays, stops, speeds up and re-hues a set of particle systems as one effect; each part keeps its own paleness and brightness.</summary>

@@ -1,5 +1,4 @@
 using Engine.Content;
-using Engine.Scene;
 
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.
 

@@ -1,9 +1,5 @@
 using System.Diagnostics;
-using System.Numerics;
-using Engine.Physics;
-using Engine.Scene;
 using Game.App;
-using Game.Util;
 
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.
 

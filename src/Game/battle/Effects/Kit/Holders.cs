@@ -1,10 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Tweening;
-using Game.Util;
-
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.
 
 /// <summary>

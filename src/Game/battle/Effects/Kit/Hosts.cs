@@ -1,8 +1,3 @@
-using System.Collections;
-using Engine.Scene;
-using Engine.Timing;
-using Game.Util;
-
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.
 
 // Hosts that outlive scene loads and the objects that start routines on them, the device vibrator and the frame-rate

@@ -1,9 +1,3 @@
-using System.Collections;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Game.Util;
-
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.
 
 // Components that end a pooled object's life: by a timer, by leaving the screen, by a height or by being

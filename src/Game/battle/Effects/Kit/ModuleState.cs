@@ -1,9 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using Engine.Scene;
-using Engine.Timing;
-using Game.Util;
-
 #pragma warning disable IDE1006 // Names as the first-generation battle reads them.
 
 // State switches for enemies and boss modules that animation and death events call: groups of hit boxes, a module

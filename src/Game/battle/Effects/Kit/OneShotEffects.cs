@@ -1,8 +1,4 @@
-using System.Numerics;
 using Engine.Pools;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Tweening;
 
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.
 

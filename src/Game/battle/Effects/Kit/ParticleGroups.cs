@@ -1,11 +1,4 @@
-using System.Collections;
-using System.Numerics;
 using Engine.Audio;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Game.Util;
 
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.
 

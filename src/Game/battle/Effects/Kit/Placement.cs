@@ -1,6 +1,3 @@
-using System.Numerics;
-using Engine.Scene;
-
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.
 
 // Placement for template objects: one-argument setters that animation events can call, a snapshot of a transform,

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Engine.Scene;
-using Engine.Tweening;
 using Platform.Services;
 
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.

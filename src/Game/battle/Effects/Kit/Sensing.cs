@@ -1,8 +1,3 @@
-using System.Numerics;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.
 
 /// <summary>

@@ -1,11 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Ui;
-
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.
 
 /// <summary>

@@ -1,12 +1,4 @@
-using System.Collections;
-using System.Numerics;
 using Engine.Animation;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
-using Engine.Ui;
-using Game.Util;
 
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.
 

@@ -1,10 +1,4 @@
-using System.Collections;
 using System.Drawing;
-using System.Numerics;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
-using Game.Util;
 
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.
 #pragma warning disable CA1707

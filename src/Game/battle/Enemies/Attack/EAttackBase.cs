@@ -1,11 +1,4 @@
-using System.Collections;
-using System.Numerics;
 using Engine.Input;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
-using Game.Util;
 
 #pragma warning disable IDE1006
 

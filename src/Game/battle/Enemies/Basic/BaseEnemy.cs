@@ -1,7 +1,3 @@
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-
 #pragma warning disable IDE1006
 
 namespace Game.NewEnemy;

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Engine.Scene;
-using Engine.Tweening;
-
 #pragma warning disable IDE1006
 
 namespace Game.NewEnemy;

@@ -1,11 +1,4 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Tweening;
 using Game.Battle.Seams;
-using Game.Util;
 
 #pragma warning disable IDE1006
 

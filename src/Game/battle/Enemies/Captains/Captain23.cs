@@ -1,10 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Tweening;
-using Game.Util;
 using TamselLibrary.Ultilities;
 
 // Names here are the ones the rest of the game calls them by.

@@ -1,9 +1,3 @@
-using System.Collections;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Tweening;
-
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
 

@@ -1,11 +1,6 @@
-using System.Collections;
-using System.Numerics;
 using Engine.Content;
-using Engine.Scene;
 using Engine.Skeletal;
-using Engine.Tweening;
 using Game.NewEnemy;
-using Game.Util;
 using TamselLibrary.Ultilities;
 
 // Names here are the ones the rest of the game calls them by.

@@ -1,4 +1,3 @@
-using Engine.Scene;
 using Engine.Skeletal;
 
 // Names here are the ones the rest of the game calls them by.

@@ -1,13 +1,7 @@
-using System.Numerics;
 using Engine.Content;
-using Engine.Maths;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
 using Engine.Skeletal;
 using Game.Battle.Art;
 using Game.NewEnemy;
-using Game.Util;
 
 namespace TeskBrailo;
 

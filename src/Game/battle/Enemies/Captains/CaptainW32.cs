@@ -1,11 +1,4 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Physics;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
 using Game.NewEnemy;
-using Game.Util;
 using TeskBrailo;
 
 // Names here are the ones the rest of the game calls them by.

@@ -1,5 +1,3 @@
-using System.Collections;
-using Engine.Scene;
 using Game.NewEnemy;
 using TamselLibrary.Ultilities;
 

@@ -1,9 +1,4 @@
-using System.Collections;
-using System.Numerics;
 using Engine.Content;
-using Engine.Scene;
-using Engine.Timing;
-using Game.Util;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

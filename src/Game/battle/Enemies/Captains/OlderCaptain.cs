@@ -1,12 +1,6 @@
-using System.Collections;
-using System.Numerics;
 using Engine.Content;
-using Engine.Scene;
 using Engine.Skeletal;
-using Engine.Timing;
-using Engine.Tweening;
 using Game.NewEnemy;
-using Game.Util;
 using TeskBrailo;
 
 // Names here are the ones the rest of the game calls them by.

@@ -1,11 +1,5 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Scene;
 using Engine.Skeletal;
-using Engine.Timing;
-using Engine.Tweening;
 using Game.NewEnemy;
-using Game.Util;
 using TamselLibrary.Ultilities;
 
 // Names here are the ones the rest of the game calls them by.

@@ -1,7 +1,4 @@
-using System.Collections;
-using Engine.Scene;
 using Engine.Skeletal;
-using Engine.Timing;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
-using Game.Util;
-
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
 

@@ -1,6 +1,3 @@
-using Engine.Physics;
-using Engine.Scene;
-
 #pragma warning disable IDE1006
 
 namespace Game.NewEnemy;

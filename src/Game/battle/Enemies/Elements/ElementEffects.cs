@@ -1,14 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
-using Game.Util;
-using EngineRandom = Game.Util.EngineRandom;
-
 #pragma warning disable IDE1006
 
 namespace Game.NewEnemy;

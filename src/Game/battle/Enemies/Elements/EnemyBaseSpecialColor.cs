@@ -1,10 +1,3 @@
-using System.Collections;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
-
 #pragma warning disable IDE1006
 
 namespace Game.NewEnemy;

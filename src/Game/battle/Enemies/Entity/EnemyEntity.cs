@@ -1,10 +1,4 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
 using Game.Net.Seams;
-using Game.Util;
 using TamselLibrary.Ultilities;
 
 // Names here are the ones the rest of the game calls them by.

@@ -1,6 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Scene;
 using Game.Net.Seams;
 using TamselLibrary.Ultilities;
 

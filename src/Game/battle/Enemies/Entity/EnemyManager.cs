@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Scene;
-using Engine.Timing;
 using Game.Net.Seams;
 using TamselLibrary.Ultilities;
 

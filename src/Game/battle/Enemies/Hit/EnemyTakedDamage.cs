@@ -1,9 +1,5 @@
-using System.Numerics;
-using Engine.Physics;
-using Engine.Scene;
 using Game.Battle.Seams;
 using Game.Ships;
-using Game.Util;
 using TamselLibrary.Ultilities;
 
 #pragma warning disable IDE1006

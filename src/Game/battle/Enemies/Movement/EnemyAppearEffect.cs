@@ -1,7 +1,3 @@
-using System.Numerics;
-using Engine.Scene;
-using Engine.Tweening;
-
 namespace Game.NewEnemy;
 
 /// <summary>

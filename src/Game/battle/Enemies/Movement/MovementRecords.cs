@@ -1,5 +1,3 @@
-using System.Numerics;
-
 // Field names are the level file's keys.
 #pragma warning disable IDE1006
 

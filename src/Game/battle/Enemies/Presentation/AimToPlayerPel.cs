@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine.Skeletal;
 
 // Member names are the ones the enemy templates set.

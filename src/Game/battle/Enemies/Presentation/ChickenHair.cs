@@ -1,7 +1,3 @@
-using Engine.Scene;
-using Engine.Tweening;
-using Game.Util;
-
 // Member names are the ones the templates set.
 #pragma warning disable IDE1006
 

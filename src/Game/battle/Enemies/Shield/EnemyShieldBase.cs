@@ -1,9 +1,3 @@
-using System.Collections;
-using Engine.Maths;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
 using Game.Battle.Seams;
 using Game.Ships;
 using TamselLibrary.Ultilities;

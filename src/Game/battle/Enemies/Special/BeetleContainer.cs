@@ -1,10 +1,4 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Physics;
-using Engine.Scene;
-using Engine.Tweening;
 using Game.Net.Seams;
-using Game.Util;
 using PelScripts;
 using TamselLibrary.Ultilities;
 

@@ -1,9 +1,4 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
-using Engine.Scene;
 using Game.Net.Seams;
-using Game.Util;
 using TamselLibrary.Ultilities;
 
 #pragma warning disable IDE1006

@@ -1,9 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Scene;
-using Engine.Tweening;
-using Game.Util;
-
 #pragma warning disable IDE1006
 
 namespace Game.NewEnemy;

@@ -1,13 +1,6 @@
-using System.Collections;
-using System.Numerics;
 using Engine.Input;
-using Engine.Physics;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
 using Game.Net.Seams;
 using Game.NewEnemy;
-using Game.Util;
 using TamselLibrary.Ultilities;
 
 // Names here are the ones the rest of the game calls them by.

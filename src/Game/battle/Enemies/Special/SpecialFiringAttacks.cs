@@ -1,10 +1,4 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Physics;
-using Engine.Scene;
-using Engine.Tweening;
 using Game.NewEnemy;
-using Game.Util;
 using TamselLibrary.Ultilities;
 
 #pragma warning disable IDE1006

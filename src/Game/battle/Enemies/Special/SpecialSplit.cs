@@ -1,9 +1,4 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Scene;
-using Engine.Tweening;
 using Game.NewEnemy;
-using Game.Util;
 using TamselLibrary.Ultilities;
 
 #pragma warning disable IDE1006

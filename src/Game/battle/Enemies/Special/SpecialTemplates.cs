@@ -1,11 +1,5 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
 using Game.Battle.Art;
 using Game.NewEnemy;
-using Game.Util;
 using PelScripts;
 
 #pragma warning disable IDE1006

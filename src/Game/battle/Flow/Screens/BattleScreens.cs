@@ -1,6 +1,3 @@
-using System.Numerics;
-using Engine.Scene;
-
 namespace PelScripts;
 
 /// <summary>Adds the pause panel, its HUD button and the revive offer to a battle UI root.</summary>

@@ -1,15 +1,6 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
 using System.Text;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
 using Game.Net.Seams;
 using Game.NewEnemy;
-using Game.Util;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

@@ -1,14 +1,4 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
 using Game.Battle.Art;
-using Game.Util;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

@@ -1,9 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Ui;
 using Game.App.Scenes;
 using Game.UI.Popups;
 

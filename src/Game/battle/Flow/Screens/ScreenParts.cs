@@ -1,8 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-
 namespace PelScripts;
 
 /// <summary>The pieces the battle screens are built from: a dimmed backdrop, plates and texts on the screens' layer.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
 using Engine.Skeletal;
 using KroskScript.AIUnit.Animation;
 

@@ -1,12 +1,7 @@
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
 using Engine.Skeletal;
-using Engine.Tweening;
 using Game.NewEnemy;
 using KroskScript.AIUnit.Animation;
 using KroskScript.AIUnit.Effect;
-using EngineRandom = Game.Util.EngineRandom;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

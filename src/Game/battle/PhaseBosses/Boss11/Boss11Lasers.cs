@@ -1,9 +1,4 @@
-using System.Numerics;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
 using Engine.Skeletal;
-using Engine.Tweening;
 using KroskScript.AIUnit.Animation;
 using KroskScript.AIUnit.Effect;
 

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
 using Game.NewEnemy;
 using KroskScript.AIUnit.Animation;
 using KroskScript.AIUnit.Effect;

@@ -1,11 +1,5 @@
-using System.Numerics;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
 using Engine.Skeletal;
-using Engine.Ui;
 using KroskScript.AIUnit.Animation;
-using EngineRandom = Game.Util.EngineRandom;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

@@ -1,10 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Tweening;
-using Engine.Ui;
 using Game.Battle.Art;
 using KroskScript.AIUnit.Animation;
 using KroskScript.AIUnit.Enemy;

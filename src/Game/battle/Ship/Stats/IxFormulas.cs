@@ -1,6 +1,5 @@
 using Engine.Serialisation;
 using Game.App;
-using Game.Util;
 
 #pragma warning disable IDE1006
 

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 // Member names here are the ones the rest of the game calls them by.
 
 public enum ExpertItemRarity

@@ -1,10 +1,6 @@
-using System.Globalization;
 using System.Text.Encodings.Web;
-using System.Text.Json;
-using Engine.Scene;
 using Game.State.Cloud;
 using Game.State.Items;
-using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 

@@ -1,9 +1,4 @@
-using System.Numerics;
 using Engine.Animation;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Game.Util;
 
 /// <summary>
 /// The two effects the manager spawns for the older battle: the piercing laser of the DeathRay item and the ring of

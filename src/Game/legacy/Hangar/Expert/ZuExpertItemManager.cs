@@ -1,9 +1,5 @@
-using System.Globalization;
 using System.Text;
-using System.Text.Json;
-using Engine.Scene;
 using Game;
-using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 

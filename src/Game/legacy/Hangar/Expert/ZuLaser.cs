@@ -1,7 +1,4 @@
-using System.Numerics;
 using Engine.Animation;
-using Engine.Rendering;
-using Engine.Scene;
 
 /// <summary>
 /// The older laser: a ray of <see cref="castRadius"/> up the laser's up direction over <see cref="Range"/> units that

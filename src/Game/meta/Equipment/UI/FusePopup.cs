@@ -1,6 +1,4 @@
-using Engine.Maths;
 using Game.UI.Popups;
-using Game.Util;
 using PelScripts;
 using TeskBrailo;
 

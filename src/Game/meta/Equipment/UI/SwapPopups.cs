@@ -1,4 +1,3 @@
-using Engine.Maths;
 using Game.Equipment;
 using Game.Equipment.UI;
 using Game.UI.Popups;

@@ -1,6 +1,4 @@
-using Engine.Maths;
 using Game.State;
-using Game.Util;
 using ZeltClientLib;
 using ZeltClientLib.Data;
 using ZeltClientLib.Message.Impl;

@@ -1,5 +1,4 @@
 using Game.State;
-using Game.Util;
 using ZeltClientLib;
 using ZeltClientLib.Message.Impl.PvPBalance;
 

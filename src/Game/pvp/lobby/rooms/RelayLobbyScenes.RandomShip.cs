@@ -1,5 +1,3 @@
-using Engine.Maths;
-
 public static partial class RelayLobbyScenes
 {
     /// <summary>

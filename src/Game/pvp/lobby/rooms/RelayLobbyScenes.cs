@@ -1,4 +1,3 @@
-using Engine.Maths;
 using Game.App;
 using Game.App.Scenes;
 using Game.PvP;

@@ -1,7 +1,7 @@
-using Engine.Maths;
 using Game.App.Scenes;
 using Game.PvP;
 using Game.State;
+using SeededRandom = Engine.Maths.EngineRandom;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

@@ -1,4 +1,3 @@
-using Engine.Maths;
 using Game.App.Scenes;
 
 /// <summary>The lobby screens' widgets: a canvas with its background, buttons, labels and panels shown in place.</summary>

@@ -1,5 +1,3 @@
-using Engine.Maths;
-
 /// <summary>
 /// The multiplayer home "EndLessChose": today's progress, the mode buttons behind their locks, the arena, ranking,
 /// season, PvP point, event, survival and friends buttons, and the popups they open (panels of the scene).

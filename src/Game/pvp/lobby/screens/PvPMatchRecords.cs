@@ -1,4 +1,3 @@
-using Game.Util;
 using ZeltClientLib.Data;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using Engine.Maths;
-using Game.Util;
 using ZeltClientLib;
 using ZeltClientLib.Data;
 

@@ -1,5 +1,4 @@
 #if DEBUG
-using Game.Util;
 using Platform.Relay;
 
 // Member names here are the ones the rest of the game calls them by.

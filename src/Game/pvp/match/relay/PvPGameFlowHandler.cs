@@ -1,4 +1,3 @@
-using Game.Util;
 using Platform.Relay;
 
 // Member names here are the ones the rest of the game calls them by.

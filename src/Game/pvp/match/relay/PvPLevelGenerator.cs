@@ -1,7 +1,5 @@
 using System.Text;
-using System.Text.Json;
 using Game.State;
-using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

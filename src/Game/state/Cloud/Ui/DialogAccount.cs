@@ -1,7 +1,6 @@
 using Game.UI;
 using Game.UI.Home;
 using Game.UI.Popups;
-using Game.Util;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

@@ -1,6 +1,5 @@
 using Game.State.Cloud;
 using Game.UI.Popups;
-using Game.Util;
 using ZeltPlugins;
 
 // Member names here are the ones the rest of the game calls them by.

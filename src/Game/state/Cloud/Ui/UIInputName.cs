@@ -1,8 +1,6 @@
-using Engine.Maths;
 using Game.UI;
 using Game.UI.Home;
 using Game.UI.Popups;
-using Game.Util;
 using TeskBrailo;
 
 // Names here are the ones the rest of the game calls them by.

@@ -1,7 +1,5 @@
 #pragma warning disable IDE1006 // Names as the scene data binds them.
 
-using Engine.Rendering;
-using Engine.Scene;
 using Game.UI.Boosters;
 
 /// <summary>

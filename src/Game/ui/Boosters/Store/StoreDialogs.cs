@@ -1,16 +1,9 @@
 #pragma warning disable IDE1006 // Names as the scene data binds them.
 
-using System.Collections;
-using System.Globalization;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Ui;
 using Game.State;
 using Game.State.Items;
 using Game.UI.Boosters;
 using Game.UI.Widgets;
-using Game.Util;
 using ZeltPlugins;
 
 /// <summary>Asks whether to buy one booster for gold.</summary>

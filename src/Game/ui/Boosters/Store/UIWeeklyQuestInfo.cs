@@ -1,10 +1,5 @@
 #pragma warning disable IDE1006 // Names as the scene data binds them.
 
-using System.Globalization;
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Ui;
 using Game.State;
 using Game.UI.Popups;
 using Game.UI.Widgets;

@@ -1,9 +1,7 @@
 #pragma warning disable IDE1006 // Names as the quest tables and popups call them.
 
-using System.Globalization;
 using Engine.Content;
 using Engine.Serialisation;
-using Game.Util;
 
 /// <summary>One weekly quest: the item to collect (<see cref="questName"/> is its localization key) and its two rewards.</summary>
 public sealed class WeekyQuest

@@ -1,11 +1,5 @@
 #pragma warning disable IDE1006 // Names as the scene data binds them.
 
-using System.Globalization;
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Tweening;
-using Engine.Ui;
 
 /// <summary>The close button of a sliding info panel: a press slides the panel back to where it rested at start.</summary>
 public sealed class ButonClose : Component, IPointerDownHandler

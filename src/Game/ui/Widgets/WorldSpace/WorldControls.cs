@@ -1,11 +1,5 @@
 #pragma warning disable IDE1006 // Names as the scene data binds them.
 
-using System.Numerics;
-using Engine.Maths;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Ui;
 using Game.App;
 
 /// <summary>A world-space sprite button: grows by 1.1 while the pointer is over it and raises <see cref="OnClickButton"/> on release over it.</summary>
