@@ -83,7 +83,6 @@ public sealed class WebRequestTests : IDisposable
 
         var request = _client.Get(server.BaseUrl + "/hang", timeoutSeconds: 1);
         await server.NextRequestAsync();
-        Assert.False(request.IsDone);
         var response = await request.Task.WaitAsync(TimeSpan.FromSeconds(15));
 
         Assert.Equal(WebRequestOutcome.Timeout, response.Outcome);

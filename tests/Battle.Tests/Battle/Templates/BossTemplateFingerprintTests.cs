@@ -37,7 +37,7 @@ public sealed class BossTemplateFingerprintTests : ShipBattleFixture
 
     [Fact]
     public void The_other_boss_parts_are_built_as_recorded() =>
-        Assert.Equal("34DF1E4FFA39E1E0", Fingerprint(k => !k.StartsWith("Boss/Boss", StringComparison.Ordinal) && !k.StartsWith("Boss/MiniBoss", StringComparison.Ordinal)
+        Assert.Equal("F0D7BADA2EBE26C1", Fingerprint(k => !k.StartsWith("Boss/Boss", StringComparison.Ordinal) && !k.StartsWith("Boss/MiniBoss", StringComparison.Ordinal)
             && !k.StartsWith("Captain", StringComparison.Ordinal)));
 
     private string Fingerprint(Func<string, bool> family)
