@@ -1,3 +1,9 @@
+using Engine.Maths;
+using Engine.Scene;
+using Engine.Ui;
+using Game.Util;
+using System.Globalization;
+using System.Numerics;
 #if DEBUG
 using Game.App.Scenes;
 

@@ -1,3 +1,7 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.Scene;
 using SeededRandom = Engine.Maths.EngineRandom;
 
 

@@ -1,3 +1,8 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Ui;
 using Game.UI.Popups;
 using TeskBrailo;
 

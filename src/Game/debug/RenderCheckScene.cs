@@ -1,3 +1,7 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.Scene;
 namespace Game.Debug;
 
 /// <summary>

@@ -1,3 +1,7 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Scene;
+using Engine.Ui;
 using Game.App.Scenes;
 
 namespace Game.Debug;

@@ -1,3 +1,10 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Maths;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scene;
+using Game.Util;
 namespace Game.Debug;
 
 /// <summary>

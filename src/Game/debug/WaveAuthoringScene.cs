@@ -1,3 +1,5 @@
+using System.Numerics;
+using Engine.Scene;
 using Game.App.Scenes;
 
 namespace Game.Debug;
