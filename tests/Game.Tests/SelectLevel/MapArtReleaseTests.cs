@@ -13,15 +13,32 @@ public sealed class MapArtReleaseTests : SelectLevelFixture
 {
     private const string Home = "Home";
 
-    [Fact]
-    public void The_maps_pages_go_at_home_and_the_map_and_its_stage_dialog_draw_the_same_on_the_next_visit()
+    public MapArtReleaseTests()
     {
         SelectLevelScene.Register(World);
         if (!World.Scenes.IsRegistered(Home))
         {
             World.Scenes.Register(Home, -1, static (_, _) => { });
         }
+    }
 
+    [Fact]
+    public void A_dialog_still_open_when_the_map_closes_stays_and_keeps_its_pictures()
+    {
+        var (_, dialog) = VisitAndOpenStage1();
+        var pictures = Pictures([dialog.Object]);
+
+        World.Scenes.Load(Home);
+        Host.Step(2);
+
+        Assert.True(dialog.Object.Exists() && dialog.Object.ActiveSelf);
+        Assert.Same(dialog.Object, Canvas.dictPopup[DialogPlayCampaign.Key]);
+        Assert.Equal(pictures, Pictures([dialog.Object]));
+    }
+
+    [Fact]
+    public void The_maps_pages_go_at_home_and_the_map_and_its_stage_dialog_draw_the_same_on_the_next_visit()
+    {
         var art = World.GetSystem<RenderSystem>().Art;
         art.Get(StandardArt.Keys[0]);
         var pagesBefore = art.Pages.ToArray();
