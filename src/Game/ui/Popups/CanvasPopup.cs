@@ -60,6 +60,10 @@ public sealed partial class CanvasPopup : Component
     private readonly Dictionary<string, Task<SceneObject>> _loadsInFlight = [];
     private Action<int>? _preventClick;
     private Action<Scene, SceneLoadMode>? _sceneLoaded;
+    private Action<Scene>? _sceneUnloaded;
+
+    // Cached popups first placed while a scene owning its content was active: their art is that scene's.
+    private readonly Dictionary<string, Scene> _placedFor = [];
 
     /// <summary>Whether the canvas has started (its preload is under way).</summary>
     public bool HasStarted { get; private set; }
@@ -80,6 +84,8 @@ public sealed partial class CanvasPopup : Component
         MMEventManager.StartListeningIntEvent(BackSystem.PreventClickEvent, _preventClick);
         _sceneLoaded = OnSceneLoaded;
         World.Scenes.SceneLoaded += _sceneLoaded;
+        _sceneUnloaded = OnSceneUnloaded;
+        World.Scenes.SceneUnloaded += _sceneUnloaded;
     }
 
     protected override void OnStarted() => StartRoutine(StartUp());
@@ -94,6 +100,11 @@ public sealed partial class CanvasPopup : Component
         if (_sceneLoaded is not null)
         {
             World.Scenes.SceneLoaded -= _sceneLoaded;
+        }
+
+        if (_sceneUnloaded is not null)
+        {
+            World.Scenes.SceneUnloaded -= _sceneUnloaded;
         }
 
         if (instance == this)
@@ -194,6 +205,10 @@ public sealed partial class CanvasPopup : Component
             if (isCache)
             {
                 dictPopup[key] = popup;
+                if (World.Scenes.ContentOwner is { } owner)
+                {
+                    _placedFor[key] = owner;
+                }
             }
 
             popup.SetAsLastSibling();
@@ -370,6 +385,33 @@ public sealed partial class CanvasPopup : Component
         PopupServices.SendSetData("PiggyBanksotp", 0);
         PopupServices.SendSetData("FirsIAPRewardsotp", 0);
         PopupServices.SendSetData("Salesotp", 0);
+    }
+
+    /// <summary>
+    /// A closed popup cached while a scene that owns its content was active goes with that scene: its pictures were on
+    /// the scene's art pages, which go too. The next open builds it again, painted anew. One still open stays for the run.
+    /// </summary>
+    private void OnSceneUnloaded(Scene scene)
+    {
+        if (!scene.OwnsContent || _placedFor.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var (key, owner) in _placedFor.ToList())
+        {
+            if (owner != scene)
+            {
+                continue;
+            }
+
+            _placedFor.Remove(key);
+            if (dictPopup.TryGetValue(key, out var popup) && popup.Exists() && !popup.ActiveSelf)
+            {
+                dictPopup.Remove(key);
+                World.Destroy(popup);
+            }
+        }
     }
 
     private void OnPreventClick(int value) => _panelPreventClick.SetActive(value == 1);

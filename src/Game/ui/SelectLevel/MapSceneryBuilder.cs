@@ -231,9 +231,10 @@ public static class MapSceneryBuilder
             var key = MapControll.ElementFolder + name;
             if (!catalogue.Contains(key))
             {
-                var sprite = world.GetSystem<RenderSystem>().Art.Get("map/" + name);
+                // Asked for at each build: the map's art goes with it, and the next visit's tree needs the repainted one.
                 catalogue.AddTemplate(key, b =>
                 {
+                    var sprite = world.GetSystem<RenderSystem>().Art.Get("map/" + name);
                     var o = b.Create(name);
                     Picture(SpriteSized(o, sprite), sprite);
                     return o;

@@ -38,7 +38,12 @@ public static class SelectLevelScene
         SelectLevelArt.Register(world);
         if (!world.Scenes.IsRegistered(Name))
         {
-            world.Scenes.Register(Name, BuildIndex, (_, w) => Build(w));
+            // The map's scenery and its dialogs' art are painted for the map and go when it closes.
+            world.Scenes.Register(Name, BuildIndex, (scene, w) =>
+            {
+                scene.OwnsContent = true;
+                Build(w);
+            });
         }
 
         Game.Heroic.HeroicMapScene.Register(world);

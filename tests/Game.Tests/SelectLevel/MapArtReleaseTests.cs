@@ -1,0 +1,129 @@
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Ui;
+using Game.UI;
+using Game.UI.SelectLevel;
+using TeskBrailo;
+
+namespace Game.Tests.SelectLevel;
+
+/// <summary>What the chapter map paints goes with it: none of its pages stay at Home, and the next visit paints the same pictures.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class MapArtReleaseTests : SelectLevelFixture
+{
+    private const string Home = "Home";
+
+    public MapArtReleaseTests()
+    {
+        SelectLevelScene.Register(World);
+        if (!World.Scenes.IsRegistered(Home))
+        {
+            World.Scenes.Register(Home, -1, static (_, _) => { });
+        }
+    }
+
+    [Fact]
+    public void A_dialog_still_open_when_the_map_closes_stays_and_keeps_its_pictures()
+    {
+        var (_, dialog) = VisitAndOpenStage1();
+        var pictures = Pictures([dialog.Object]);
+
+        World.Scenes.Load(Home);
+        Host.Step(2);
+
+        Assert.True(dialog.Object.Exists() && dialog.Object.ActiveSelf);
+        Assert.Same(dialog.Object, Canvas.dictPopup[DialogPlayCampaign.Key]);
+        Assert.Equal(pictures, Pictures([dialog.Object]));
+    }
+
+    [Fact]
+    public void The_maps_pages_go_at_home_and_the_map_and_its_stage_dialog_draw_the_same_on_the_next_visit()
+    {
+        var art = World.GetSystem<RenderSystem>().Art;
+        art.Get(StandardArt.Keys[0]);
+        var pagesBefore = art.Pages.ToArray();
+
+        var (map, dialog) = VisitAndOpenStage1();
+        var mapPictures = Pictures(map.Object.Scene!.RootObjects);
+        var dialogPictures = Pictures([dialog.Object]);
+        Assert.True(art.Pages.Count > pagesBefore.Length, "the map paints pages of its own");
+        Assert.NotEmpty(dialogPictures);
+
+        OnMainLoop(dialog.ClosePopup);
+        Host.StepUntil(() => !dialog.Object.ActiveSelf, 120, "the dialog closed");
+        World.Scenes.Load(Home);
+        Host.Step(2);
+
+        var retired = new HashSet<int>();
+        while (art.TryTakeRetired(out var id))
+        {
+            retired.Add(id);
+        }
+
+        Assert.Equal(pagesBefore, art.Pages);
+        Assert.NotEmpty(retired);
+
+        // The closed dialog went with the map's pages it drew from; the next open builds it again.
+        Assert.False(Canvas.dictPopup.TryGetValue(DialogPlayCampaign.Key, out var kept) && kept.Exists());
+
+        var (again, dialogAgain) = VisitAndOpenStage1();
+        Assert.Equal(mapPictures, Pictures(again.Object.Scene!.RootObjects));
+        Assert.Equal(dialogPictures, Pictures([dialogAgain.Object]));
+        var stale = Sprites([.. again.Object.Scene!.RootObjects, dialogAgain.Object]).Where(p => retired.Contains(p.Sprite.Texture.Id)).Select(p => p.Path + " " + p.Sprite.Name);
+        Assert.True(!stale.Any(), string.Join("\n", stale));
+    }
+
+    private (ChapterUI Map, DialogPlayCampaign Dialog) VisitAndOpenStage1()
+    {
+        ChapterUI.Instance = null;
+        World.Scenes.Load(SelectLevelScene.Name);
+        Host.StepUntil(() => ChapterUI.Instance is { chapterIndex: not -1, IsChangingSlide: false } m && m.LevelPointUIDict.Count > 0, 120, "the map's first slide");
+        var map = ChapterUI.Instance!;
+        OnMainLoop(map.LevelPointUIDict[1].ClickLevel);
+        Host.StepUntil(() => Canvas.dictPopup.TryGetValue(DialogPlayCampaign.Key, out var o) && o.GetComponent<DialogPlayCampaign>() is { IsShow: true }, 300, "the stage dialog");
+        var dialog = Cached<DialogPlayCampaign>(DialogPlayCampaign.Key);
+
+        // Its opening settles, so every picture it shows is set.
+        Host.Step(60);
+        return (map, dialog);
+    }
+
+    /// <summary>Each picture under the roots, as its object's path and the sprite's own pixels, in a stable order.</summary>
+    private static List<string> Pictures(IEnumerable<SceneObject> roots) =>
+        [.. Sprites(roots).Select(p => p.Path + " " + Fingerprint(p.Sprite)).Order(StringComparer.Ordinal)];
+
+    private static IEnumerable<(string Path, Sprite Sprite)> Sprites(IEnumerable<SceneObject> roots)
+    {
+        foreach (var root in roots)
+        {
+            foreach (var image in root.GetComponentsInChildren<UiImage>(includeInactive: true))
+            {
+                if (image.Sprite is { } s)
+                {
+                    yield return (PathOf(image.Object), s);
+                }
+            }
+
+            foreach (var renderer in root.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
+            {
+                if (renderer.Sprite is { } s)
+                {
+                    yield return (PathOf(renderer.Object), s);
+                }
+            }
+        }
+    }
+
+    private static string PathOf(SceneObject o) => o.Parent is { } p ? PathOf(p) + "/" + o.Name : o.Name;
+
+    private static string Fingerprint(Sprite s)
+    {
+        var rows = new List<byte>();
+        for (var y = s.Rect.Y; y < s.Rect.Y + s.Rect.Height; y++)
+        {
+            rows.AddRange(s.Texture.Pixels.AsSpan(((y * s.Texture.Width) + s.Rect.X) * 4, s.Rect.Width * 4));
+        }
+
+        return $"{s.Name}:{s.Rect.Width}x{s.Rect.Height}:{Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(rows.ToArray()))}";
+    }
+}
