@@ -215,20 +215,19 @@ public sealed class LocalGameServer : IAsyncDisposable
 
     internal void ReportFault(Exception exception) => Fault?.Invoke(exception);
 
-    // 00:00 UTC on the server's clock: every logged-in socket hears the new day.
+    // 00:00 UTC on the server's clock: every socket logged in at that moment hears the new day. The list is taken now:
+    // a session that logs in after the change already reads the new day, and a late push would land among its replies.
     private void PushDayChange(int day)
     {
         var frame = System.Text.Encoding.UTF8.GetBytes(QuestCommands.DayChangeFrame(day));
+        var heard = Connections.All.Where(c => c.AccountId is not null).ToArray();
         _ = Task.Run(async () =>
         {
             try
             {
-                foreach (var connection in Connections.All)
+                foreach (var connection in heard)
                 {
-                    if (connection.AccountId is not null)
-                    {
-                        await connection.SendAsync(frame);
-                    }
+                    await connection.SendAsync(frame);
                 }
             }
             catch (Exception ex)
