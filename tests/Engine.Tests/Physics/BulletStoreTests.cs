@@ -62,23 +62,25 @@ public class BulletStoreTests
         return o;
     }
 
-    // The movers fly the pattern bullets that still have objects: a stored bullet must keep to the same path.
+    // The movers fly the pattern bullets that still have objects, turned as a pattern bullet is (its Euler Z set): a
+    // stored bullet must stand on the same bits, or seeded battles would drift.
     [Theory]
-    [InlineData("straight", 2f, 0f, 0f, 0f, 30f, 0f, 0f, 0f)]
-    [InlineData("aimed", 3f, 0f, 0f, 0f, 213.7f, 0f, 0f, 0f)]
-    [InlineData("curve", 1.5f, 0f, 0f, 0f, 10f, 90f, 0f, 0f)]
-    [InlineData("wave", 1.2f, 0f, 0f, 0f, 180f, 0f, 6f, 40f)]
-    [InlineData("turning wave", 1.2f, 0f, 0f, 0f, 180f, -25f, 6f, 40f)]
-    [InlineData("accelerate", 0.5f, 3f, 0.2f, 2.5f, 300f, 0f, 0f, 0f)]
-    [InlineData("slow down to the floor", 4f, -6f, 1f, 10f, 90f, 0f, 0f, 0f)]
-    public void A_stored_bullet_flies_the_path_a_mover_flies(
-        string family, float speed, float accel, float clampMin, float clampMax, float angle, float turn, float waveFrequency, float waveRange)
+    [InlineData("straight", 2f, 0f, 0f, 0f, 30f, 0f, 0f, 0f, false)]
+    [InlineData("aimed", 3f, 0f, 0f, 0f, 213.7f, 0f, 0f, 0f, false)]
+    [InlineData("curve", 1.5f, 0f, 0f, 0f, 10f, 90f, 0f, 0f, false)]
+    [InlineData("wave", 1.2f, 0f, 0f, 0f, 180f, 0f, 6f, 40f, false)]
+    [InlineData("turning cosine wave", 1.2f, 0f, 0f, 0f, 180f, -25f, 6f, 40f, true)]
+    [InlineData("accelerate", 0.5f, 3f, 0.2f, 2.5f, 300f, 0f, 0f, 0f, false)]
+    [InlineData("slow down to the floor", 4f, -6f, 1f, 10f, 90f, 0f, 0f, 0f, false)]
+    public void A_stored_bullet_flies_the_path_a_mover_flies_bit_for_bit(
+        string family, float speed, float accel, float clampMin, float clampMax, float angle, float turn, float waveFrequency, float waveRange,
+        bool cosine)
     {
         var (world, host, store) = Make();
         var movers = world.GetSystem<MoverSystem>();
         var flown = world.CreateObject("flown");
         flown.Transform.Position = new Vector3(0.1f, 0.2f, 0);
-        flown.Transform.Rotation = Angles.FromZ(angle);
+        flown.Transform.EulerAngles = new Vector3(0, 0, angle);
         movers.Add(flown.Transform, new NoClient(), new MoverLaunch
         {
             Speed = speed,
@@ -90,6 +92,7 @@ public class BulletStoreTests
             WaveFrequency = waveFrequency,
             WaveAmplitude = waveRange * 0.5f,
             WaveMiddle = angle,
+            WaveCosine = cosine,
             Life = -1,
             Area = -1,
             MovedFrame = -1,
@@ -101,6 +104,7 @@ public class BulletStoreTests
         spawn.TurnRate = turn;
         spawn.WaveFrequency = waveFrequency;
         spawn.WaveAmplitude = waveRange * 0.5f;
+        spawn.WaveCosine = cosine;
         var bullet = store.Spawn(spawn);
 
         for (var frame = 0; frame < 240; frame++)
@@ -109,9 +113,10 @@ public class BulletStoreTests
             var expected = flown.Transform.Position;
             var got = store.Position(bullet);
             Assert.True(
-                Vector2.Distance(new Vector2(expected.X, expected.Y), got) < 2e-3f,
+                expected.X == got.X && expected.Y == got.Y,
                 $"{family}, frame {frame}: the mover stands at {expected}, the stored bullet at {got}");
-            Assert.Equal(movers.Speed(0), store.Speed(bullet), 4);
+            Assert.Equal(movers.Speed(0), store.Speed(bullet));
+            Assert.Equal(flown.Transform.EulerAngles.Z, store.Angle(bullet));
         }
     }
 

@@ -61,10 +61,10 @@ public sealed partial class BulletStore
             item.Order = look.Order;
             item.Sequence = sequence + used++;
             item.Effect = DrawEffect.None;
-            if (look.TurnsSprite && _motion[s].Angle != 0)
+            if (look.TurnsSprite && _motion[s].Rotation != Quaternion.Identity)
             {
-                var (sin, cos) = MathF.SinCos(_motion[s].Angle * Angles.DegToRad);
-                item.Transform = new Matrix3x2(cos, sin, -sin, cos, p.X, p.Y);
+                var r = Matrix4x4.CreateFromQuaternion(_motion[s].Rotation);
+                item.Transform = new Matrix3x2(r.M11, r.M12, r.M21, r.M22, p.X, p.Y);
             }
             else
             {

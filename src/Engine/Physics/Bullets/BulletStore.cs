@@ -113,17 +113,22 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
         _slotOfId[id] = s;
         _idOfSlot[s] = id;
         _position[s] = spawn.Position;
+        // Placed as a pattern bullet's transform is turned (its Euler Z set), so both fly the same bits.
+        var rotation = Quaternion.Normalize(Angles.FromEuler(new Vector3(0, 0, spawn.Angle)));
         _motion[s] = new Motion
         {
-            Angle = spawn.Angle,
+            Rotation = rotation,
+            Direction = Heading(rotation),
             Speed = spawn.Speed,
             Acceleration = spawn.Acceleration,
+            StepGain = spawn.StepSpeedGain,
             ClampMin = spawn.ClampMin,
             ClampMax = spawn.ClampMax,
             Turn = spawn.TurnRate,
             WaveFrequency = spawn.WaveFrequency,
             WaveAmplitude = spawn.WaveAmplitude,
             WaveMiddle = spawn.Angle,
+            WaveCosine = spawn.WaveCosine,
             Life = spawn.Life,
             JoinedFrame = _inPass ? World.Clock.FrameCount : -1,
         };
@@ -177,7 +182,7 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
     public Vector2 Position(BulletHandle bullet) => _position[Slot(bullet)];
 
     /// <summary>Heading in degrees (0 up the screen, 90 left).</summary>
-    public float Angle(BulletHandle bullet) => _motion[Slot(bullet)].Angle;
+    public float Angle(BulletHandle bullet) => Angles.ToEuler(_motion[Slot(bullet)].Rotation).Z;
 
     public float Speed(BulletHandle bullet) => _motion[Slot(bullet)].Speed;
 
@@ -207,7 +212,8 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
         DeliverHits();
     }
 
-    // One pass: speed, heading, then the step along it (the pattern bullets' own order).
+    // One pass: heading, speed, then the step along it, with the movers' arithmetic (Euler Z read back and set, the
+    // axis taken from the rotation), so a stored bullet stands where a mover would have put its object.
     private void Move(float dt)
     {
         var frame = World.Clock.FrameCount;
@@ -224,34 +230,49 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
             if (m.WaveFrequency != 0)
             {
                 m.WaveMiddle += m.Turn * dt;
-                m.Angle = m.WaveMiddle + (m.WaveAmplitude * MathF.Sin(m.WaveFrequency * m.WaveSteps / 100f));
+                var swing = m.WaveFrequency * m.WaveSteps / 100f;
+                var e = Angles.ToEuler(m.Rotation);
+                Turn(ref m, new Vector3(e.X, e.Y, m.WaveMiddle + (m.WaveAmplitude * (m.WaveCosine ? MathF.Cos(swing) : MathF.Sin(swing)))));
                 m.WaveSteps++;
             }
-            else if (m.Turn != 0)
+            else if (m.Turn * dt is var turn && turn != 0)
             {
-                m.Angle += m.Turn * dt;
+                var e = Angles.ToEuler(m.Rotation);
+                Turn(ref m, new Vector3(e.X, e.Y, e.Z + turn));
             }
 
-            m.Speed += m.Acceleration * dt;
+            var speed = m.Speed + ((m.Acceleration * dt) + m.StepGain);
             if (m.ClampMin != 0)
             {
-                m.Speed = Math.Clamp(m.Speed, m.ClampMin, MathF.Max(m.ClampMin, m.ClampMax));
+                speed = MathF.Min(MathF.Max(speed, m.ClampMin), m.ClampMax);
             }
 
-            if (m.Angle != m.DirectionAngle || !m.DirectionKnown)
-            {
-                var (sin, cos) = MathF.SinCos(m.Angle * Angles.DegToRad);
-                m.Direction = new Vector2(-sin, cos);
-                m.DirectionAngle = m.Angle;
-                m.DirectionKnown = true;
-            }
-
-            position[s] += m.Direction * (m.Speed * dt);
+            m.Speed = speed;
+            position[s] += m.Direction * (dt * speed);
             if (m.Life >= 0)
             {
                 m.Age += dt;
             }
         }
+    }
+
+    private static void Turn(ref Motion m, Vector3 euler)
+    {
+        var rotation = Quaternion.Normalize(Angles.FromEuler(euler));
+        if (rotation != m.Rotation)
+        {
+            m.Rotation = rotation;
+            m.Direction = Heading(rotation);
+        }
+    }
+
+    // The unit up axis of the rotation, as the movers take it (in three dimensions, then normalised).
+    private static Vector2 Heading(Quaternion rotation)
+    {
+        var axis = Vector3.Transform(Vector3.UnitY, rotation);
+        var len = axis.Length();
+        var unit = len > 0 ? axis / len : Vector3.Zero;
+        return new Vector2(unit.X, unit.Y);
     }
 
     // Walks down so a removal (the last slot moved into this one) never skips a bullet.
@@ -349,9 +370,11 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
     // The flight of one bullet: what the move pass reads and writes, side by side.
     private struct Motion
     {
-        public float Angle;
+        public Quaternion Rotation;
+        public Vector2 Direction;
         public float Speed;
         public float Acceleration;
+        public float StepGain;
         public float ClampMin;
         public float ClampMax;
         public float Turn;
@@ -359,14 +382,10 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
         public float WaveAmplitude;
         public float WaveMiddle;
         public int WaveSteps;
+        public bool WaveCosine;
         public float Life;
         public float Age;
         public long JoinedFrame;
-
-        // The unit heading and the angle it was taken from: a bullet that does not turn takes no sine.
-        public Vector2 Direction;
-        public float DirectionAngle;
-        public bool DirectionKnown;
     }
 
     private struct Look
@@ -401,6 +420,9 @@ public struct BulletSpawn
     /// <summary>Speed gained a second.</summary>
     public float Acceleration;
 
+    /// <summary>Speed gained on every step on top of the acceleration.</summary>
+    public float StepSpeedGain;
+
     /// <summary>When <see cref="ClampMin"/> is not 0 the speed is held between the two after each change.</summary>
     public float ClampMin;
 
@@ -413,6 +435,9 @@ public struct BulletSpawn
     public float WaveFrequency;
 
     public float WaveAmplitude;
+
+    /// <summary>A cosine wave instead of a sine.</summary>
+    public bool WaveCosine;
 
     /// <summary>Seconds until the bullet is culled; negative for none.</summary>
     public float Life;
