@@ -402,4 +402,61 @@ public class BulletStoreTests
         host.Step();
         Assert.Equal(1, render.DrawList.Items.Length);
     }
+    [Fact]
+    public void Bullets_of_many_orders_come_out_in_draw_order_and_the_order_of_firing_within_one()
+    {
+        var (world, host, store) = Make();
+        var render = world.GetSystem<RenderSystem>();
+        store.DrawWith(render);
+        RenderFixture.AddCamera(world, "camera");
+        var orders = new[] { 2, 0, 1, 0, 2, 1, 0 };
+        for (var i = 0; i < orders.Length; i++)
+        {
+            var shot = Shot(i * 0.1f, 0, kind: i);
+            shot.Order = orders[i];
+            store.Spawn(shot);
+        }
+
+        // More keys than the batch passes over one by one: the list's sort puts them in order.
+        for (var i = 0; i < 12; i++)
+        {
+            var shot = Shot(-i * 0.1f, 1);
+            shot.Order = 10 + (i % 9);
+            store.Spawn(shot);
+        }
+
+        host.Step();
+        var items = render.DrawList.Items.ToArray();
+        var firstSeven = items.Where(it => it.Order < 10).Select(it => (it.Order, it.Transform.Translation.X)).ToArray();
+        Assert.Equal([(0, 0.1f), (0, 0.3f), (0, 0.6f), (1, 0.2f), (1, 0.5f), (2, 0f), (2, 0.4f)], firstSeven);
+        Assert.True(items.Zip(items.Skip(1)).All(p => p.First.Order <= p.Second.Order), "the list is out of draw order");
+    }
+
+    private sealed class FiresInItsHook : Component
+    {
+        public BulletStore? Store;
+        public BulletHandle Fired;
+        private bool _fired;
+
+        protected internal override void OnFrame()
+        {
+            if (!_fired)
+            {
+                _fired = true;
+                Fired = Store!.Spawn(Shot(0, 0, angle: 0, speed: 6f));
+            }
+        }
+    }
+
+    [Fact]
+    public void A_bullet_fired_in_a_frame_hook_first_moves_next_frame_as_a_mover_would()
+    {
+        var (world, host, store) = Make();
+        var gun = world.CreateObject("gun").AddComponent<FiresInItsHook>();
+        gun.Store = store;
+        host.Step();
+        Assert.Equal(Vector2.Zero, store.Position(gun.Fired));
+        host.Step();
+        Assert.Equal(0.1f, store.Position(gun.Fired).Y, 5);
+    }
 }

@@ -160,9 +160,10 @@ public sealed partial class BulletStore
         }
     }
 
-    // Bins the receivers (each into every cell its circle, widened by the largest bullet, covers), then tests every
-    // bullet against the receivers of its one cell. A contact not in the bullet's chain of last pass has begun.
-    private void FindHits()
+    // The receivers are binned first (each into every cell its circle, widened by the largest bullet, covers); then
+    // each bullet is stepped and, still flying, tested against the receivers of its one cell. A contact not in the
+    // bullet's chain of last pass has begun. Culled bullets leave after the pass.
+    private void Pass(float dt)
     {
         if (_receiverHoles > 0)
         {
@@ -172,21 +173,21 @@ public sealed partial class BulletStore
         _hitCount = 0;
         _nextContactCount = 0;
         var live = BinReceivers();
+        var frame = World.Clock.FrameCount;
         var heads = _nextContactHead;
-        if (live == 0)
-        {
-            Array.Fill(heads, -1, 0, _count);
-            SwapContacts();
-            return;
-        }
-
         var receivers = _receivers;
         var start = _cellStart;
         for (var s = 0; s < _count; s++)
         {
             heads[s] = -1;
+            if (!Step(s, dt, frame))
+            {
+                _culled[_culledCount++] = s;
+                continue;
+            }
+
             var mask = _hitsOf[_layer[s]];
-            if (mask == 0)
+            if (mask == 0 || live == 0)
             {
                 continue;
             }
@@ -218,6 +219,7 @@ public sealed partial class BulletStore
         }
 
         SwapContacts();
+        RemoveCulled();
     }
 
     private int BinReceivers()

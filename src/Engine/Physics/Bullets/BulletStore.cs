@@ -28,6 +28,8 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
     private int[] _kind = new int[Block];
     private byte[] _behaviour = new byte[Block];
     private bool[] _endsOnHit = new bool[Block];
+    private int[] _culled = new int[Block];
+    private int _culledCount;
     private long[] _serial = new long[Block];
     private int[] _idOfSlot = new int[Block];
 
@@ -89,7 +91,10 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
         _drawnBy?.DrawList.EnsureCapacity(_drawnBy.DrawList.Count + bullets);
     }
 
-    /// <summary>Fires a bullet; it is first moved in the next pass (a bullet fired during the pass, next frame).</summary>
+    /// <summary>
+    /// Fires a bullet. It is first moved in the next pass; one fired during the per-frame hooks or the pass, next
+    /// frame (as a mover that joins then).
+    /// </summary>
     public BulletHandle Spawn(in BulletSpawn spawn)
     {
         CheckLayer(spawn.Layer);
@@ -130,7 +135,7 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
             WaveMiddle = spawn.Angle,
             WaveCosine = spawn.WaveCosine,
             Life = spawn.Life,
-            JoinedFrame = _inPass ? World.Clock.FrameCount : -1,
+            JoinedFrame = _inPass || World.Phase == FramePhase.Frame ? World.Clock.FrameCount : -1,
         };
         _look[s] = new Look
         {
@@ -200,9 +205,7 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
         _inPass = true;
         try
         {
-            Move(dt);
-            Cull();
-            FindHits();
+            Pass(dt);
         }
         finally
         {
@@ -212,48 +215,49 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
         DeliverHits();
     }
 
-    // One pass: heading, speed, then the step along it, with the movers' arithmetic (Euler Z read back and set, the
-    // axis taken from the rotation), so a stored bullet stands where a mover would have put its object.
-    private void Move(float dt)
+    // One bullet's step: heading, speed, then the move along it, with the movers' arithmetic (Euler Z read back and
+    // set, the axis taken from the rotation), so a stored bullet stands where a mover would have put its object.
+    // False when it ran out of life or left the area.
+    private bool Step(int s, float dt, long frame)
     {
-        var frame = World.Clock.FrameCount;
-        var position = _position;
-        var motion = _motion;
-        for (var s = 0; s < _count; s++)
+        ref var m = ref _motion[s];
+        if (m.JoinedFrame == frame)
         {
-            ref var m = ref motion[s];
-            if (m.JoinedFrame == frame)
-            {
-                continue;
-            }
+            return true;
+        }
 
-            if (m.WaveFrequency != 0)
-            {
-                m.WaveMiddle += m.Turn * dt;
-                var swing = m.WaveFrequency * m.WaveSteps / 100f;
-                var e = Angles.ToEuler(m.Rotation);
-                Turn(ref m, new Vector3(e.X, e.Y, m.WaveMiddle + (m.WaveAmplitude * (m.WaveCosine ? MathF.Cos(swing) : MathF.Sin(swing)))));
-                m.WaveSteps++;
-            }
-            else if (m.Turn * dt is var turn && turn != 0)
-            {
-                var e = Angles.ToEuler(m.Rotation);
-                Turn(ref m, new Vector3(e.X, e.Y, e.Z + turn));
-            }
+        if (m.WaveFrequency != 0)
+        {
+            m.WaveMiddle += m.Turn * dt;
+            var swing = m.WaveFrequency * m.WaveSteps / 100f;
+            var e = Angles.ToEuler(m.Rotation);
+            Turn(ref m, new Vector3(e.X, e.Y, m.WaveMiddle + (m.WaveAmplitude * (m.WaveCosine ? MathF.Cos(swing) : MathF.Sin(swing)))));
+            m.WaveSteps++;
+        }
+        else if (m.Turn * dt is var turn && turn != 0)
+        {
+            var e = Angles.ToEuler(m.Rotation);
+            Turn(ref m, new Vector3(e.X, e.Y, e.Z + turn));
+        }
 
-            var speed = m.Speed + ((m.Acceleration * dt) + m.StepGain);
-            if (m.ClampMin != 0)
-            {
-                speed = MathF.Min(MathF.Max(speed, m.ClampMin), m.ClampMax);
-            }
+        var speed = m.Speed + ((m.Acceleration * dt) + m.StepGain);
+        if (m.ClampMin != 0)
+        {
+            speed = MathF.Min(MathF.Max(speed, m.ClampMin), m.ClampMax);
+        }
 
-            m.Speed = speed;
-            position[s] += m.Direction * (dt * speed);
-            if (m.Life >= 0)
+        m.Speed = speed;
+        var p = _position[s] += m.Direction * (dt * speed);
+        if (m.Life >= 0)
+        {
+            m.Age += dt;
+            if (m.Age >= m.Life)
             {
-                m.Age += dt;
+                return false;
             }
         }
+
+        return p.X >= _areaMin.X && p.Y >= _areaMin.Y && p.X <= _areaMax.X && p.Y <= _areaMax.Y;
     }
 
     private static void Turn(ref Motion m, Vector3 euler)
@@ -275,22 +279,16 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
         return new Vector2(unit.X, unit.Y);
     }
 
-    // Walks down so a removal (the last slot moved into this one) never skips a bullet.
-    private void Cull()
+    // Highest slot first: the last slot moved into a culled one is never one still to be culled.
+    private void RemoveCulled()
     {
-        var min = _areaMin;
-        var max = _areaMax;
-        for (var s = _count - 1; s >= 0; s--)
+        for (var i = _culledCount - 1; i >= 0; i--)
         {
-            ref readonly var m = ref _motion[s];
-            var p = _position[s];
-            var expired = m.Life >= 0 && m.Age >= m.Life;
-            if (expired || p.X < min.X || p.Y < min.Y || p.X > max.X || p.Y > max.Y)
-            {
-                Culled++;
-                RemoveSlot(s);
-            }
+            RemoveSlot(_culled[i]);
         }
+
+        Culled += _culledCount;
+        _culledCount = 0;
     }
 
     private void RemoveSlot(int s)
@@ -357,6 +355,7 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
         Array.Resize(ref _serial, size);
         Array.Resize(ref _idOfSlot, size);
         Array.Resize(ref _contactHead, size);
+        Array.Resize(ref _culled, size);
         Array.Resize(ref _nextContactHead, size);
     }
 
