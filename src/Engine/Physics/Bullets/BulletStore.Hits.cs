@@ -117,19 +117,6 @@ public sealed partial class BulletStore
         }
     }
 
-    /// <summary>Changes a receiver's radius (a ship that grows a shield).</summary>
-    public void SetReceiverRadius(int receiver, float radius)
-    {
-        for (var i = 0; i < _receiverCount; i++)
-        {
-            if (_receivers[i].Serial == receiver && _receivers[i].Handler is not null)
-            {
-                _receivers[i].Radius = radius;
-                return;
-            }
-        }
-    }
-
     private void CompactReceivers()
     {
         var n = 0;
