@@ -712,7 +712,7 @@ public sealed partial class RenderSystem : WorldSystem
         {
             BeginView(cam);
             var sorted = EmitKept(cam.CullingMask, cam.VisibleRect);
-            sorted &= EmitBatches(cam) == 0;
+            sorted &= EmitBatches(DrawList, cam) == 0;
             DrawList.EndView(sorted);
             NextView();
         }
@@ -736,12 +736,12 @@ public sealed partial class RenderSystem : WorldSystem
     public void RemoveBatch(IDrawBatch batch) => _batches.Remove(batch);
 
     // Batches draw above every renderer of their layer and order: their sequences start past any renderer's.
-    private int EmitBatches(Camera cam)
+    private int EmitBatches(DrawList list, Camera cam)
     {
         var used = 0;
         for (var i = 0; i < _batches.Count; i++)
         {
-            used += _batches[i].EmitBatch(DrawList, cam.CullingMask, cam.VisibleRect, (1 << 30) + used);
+            used += _batches[i].EmitBatch(list, cam.CullingMask, cam.VisibleRect, (1 << 30) + used);
         }
 
         return used;
@@ -787,6 +787,7 @@ public sealed partial class RenderSystem : WorldSystem
                 }
             }
 
+            EmitBatches(into, cam);
             into.EndView();
         }
 

@@ -430,6 +430,13 @@ public class BulletStoreTests
         var firstSeven = items.Where(it => it.Order < 10).Select(it => (it.Order, it.Transform.Translation.X)).ToArray();
         Assert.Equal([(0, 0.1f), (0, 0.3f), (0, 0.6f), (1, 0.2f), (1, 0.5f), (2, 0f), (2, 0.4f)], firstSeven);
         Assert.True(items.Zip(items.Skip(1)).All(p => p.First.Order <= p.Second.Order), "the list is out of draw order");
+
+        // The walked list the kept order is checked against draws the batch the same way.
+        var walked = new DrawList();
+        render.RebuildByWalk(walked);
+        Assert.Equal(
+            items.Select(it => (it.Order, it.Sequence, it.Transform)),
+            walked.Items.ToArray().Select(it => (it.Order, it.Sequence, it.Transform)));
     }
 
     private sealed class FiresInItsHook : Component
