@@ -62,6 +62,11 @@ public class BulletStoreTests
         return o;
     }
 
+    // Two enemies a little apart, both on the bullets at the middle.
+    private static (int First, int Second) TwoEnemies(World world, BulletStore store, Receiver log) =>
+        (store.AddReceiver(Target(world, "first", 0, 0).Transform, 0.3f, EnemyLayer, log),
+            store.AddReceiver(Target(world, "second", 0, 0.1f).Transform, 0.3f, EnemyLayer, log));
+
     // The movers fly the pattern bullets that still have objects, turned as a pattern bullet is (its Euler Z set): a
     // stored bullet must stand on the same bits, or seeded battles would drift.
     [Theory]
@@ -322,10 +327,7 @@ public class BulletStoreTests
     {
         var (world, host, store) = Make();
         var log = new Receiver { World = world };
-        var first = Target(world, "first", 0, 0);
-        var second = Target(world, "second", 0, 0.1f);
-        var firstId = store.AddReceiver(first.Transform, 0.3f, EnemyLayer, log);
-        var secondId = store.AddReceiver(second.Transform, 0.3f, EnemyLayer, log);
+        var (firstId, secondId) = TwoEnemies(world, store, log);
         var kept = store.Spawn(Shot(0, 0, kind: 1));
         var removed = store.Spawn(Shot(0, 0.05f, kind: 2));
         log.OnHit = (s, b) =>
@@ -342,6 +344,40 @@ public class BulletStoreTests
         Assert.Equal([$"1 r{firstId} k1 d10 o0 l{ShipBullets}"], log.Log);
         Assert.True(store.Contains(kept));
         Assert.Equal(1, store.ReceiverCount);
+    }
+
+    // Making room while bullets touch receivers, between frames or from a handler, keeps the contacts and the hits
+    // still to come: lost chains once sent the next pass round a loop it never left.
+    [Fact]
+    public void Reserving_more_room_mid_battle_keeps_every_contact_and_every_hit_still_to_be_delivered()
+    {
+        var (world, host, store) = Make();
+        var log = new Receiver { World = world };
+        var (firstId, secondId) = TwoEnemies(world, store, log);
+        for (var i = 0; i < 300; i++)
+        {
+            store.Spawn(Shot(0, 0.05f, kind: 1));
+        }
+
+        var reserved = false;
+        log.OnHit = (s, _) =>
+        {
+            if (!reserved)
+            {
+                reserved = true;
+                s.Reserve(5000);
+            }
+        };
+
+        host.Step();
+        Assert.Equal(600, log.Log.Count);
+        Assert.Equal(300, log.Log.Count(l => l.Contains($"r{secondId} ", StringComparison.Ordinal)));
+
+        // The same contacts go on: nothing begins again, even after a second reserve between frames.
+        store.Reserve(12000);
+        host.Step(3);
+        Assert.Equal(600, log.Log.Count);
+        Assert.Equal(300, log.Log.Count(l => l.Contains($"r{firstId} ", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -133,17 +133,19 @@ public sealed partial class BulletStore
         _receiverHoles = 0;
     }
 
+    // Grown in place, never replaced: flying bullets' contact chains point into the contacts, and a handler that
+    // reserves while hits are being delivered must not lose the frame's later hits.
     private void ReserveHits(int bullets)
     {
         if (_contacts.Length < bullets)
         {
-            _contacts = new Contact[RoundUp(bullets)];
-            _nextContacts = new Contact[RoundUp(bullets)];
+            Array.Resize(ref _contacts, RoundUp(bullets));
+            Array.Resize(ref _nextContacts, RoundUp(bullets));
         }
 
         if (_hits.Length < bullets)
         {
-            _hits = new Hit[RoundUp(bullets)];
+            Array.Resize(ref _hits, RoundUp(bullets));
         }
     }
 
