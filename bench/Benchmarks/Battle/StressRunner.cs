@@ -13,7 +13,8 @@ namespace Benchmarks.Battle;
 /// disturbs least (a frame that lost its core to another job raises only the mean and the tail).
 /// Run: <c>dotnet run -c Release --project bench/Benchmarks -- stress</c> (<c>--size N</c>, <c>--draw yes|no</c>, <c>--peak</c> for the
 /// peak rows alone, <c>--warm</c>, <c>--settle</c>, <c>--frames</c>; <c>--crowd no</c> puts the bullets back into the physics grid's
-/// cells, for comparing the crowd layers with the plain grid in one build).
+/// cells, for comparing the crowd layers with the plain grid in one build; <c>--battle no</c> times only the data loop and
+/// <see cref="StoreLoop"/>, the same work through the engine's bullet store).
 /// </summary>
 public static class StressRunner
 {
@@ -37,25 +38,37 @@ public static class StressRunner
         var crowd = !(Array.IndexOf(args, "--crowd") is var cr and >= 0 && cr + 1 < args.Length && args[cr + 1] == "no");
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine($"// {Environment.ProcessorCount} cores visible, server GC {System.Runtime.GCSettings.IsServerGC}, {warm} warm-up frames and then until the JIT has compiled nothing for {settle} frames and a second (--settle 0 skips it), {frames} measured frames per row");
-        Console.WriteLine("| target bullets | live bullets | draw list | min ms | median ms | mean ms | p99 ms | max ms | CPU ms | B per frame | median ms, no physics step | warm-up frames | data loop min / median ms | ratio of medians |");
-        Console.WriteLine("|---:|---:|:---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        // --battle no times only the data loop and the store loop (the battle's columns stay empty).
+        var withBattle = !(Array.IndexOf(args, "--battle") is var bt and >= 0 && bt + 1 < args.Length && args[bt + 1] == "no");
+        Console.WriteLine("| target bullets | live bullets | draw list | min ms | median ms | mean ms | p99 ms | max ms | CPU ms | B per frame | median ms, no physics step | warm-up frames | data loop min / median ms | ratio of medians | store loop min / median ms | store B per frame | store / data loop |");
+        Console.WriteLine("|---:|---:|:---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var drawList in drawModes)
         {
             foreach (var n in sizes)
             {
-                var battle = StressBattle.Create(n, drawList);
-                KeepCrowd(battle, crowd);
-                var warmed = Warm(battle, warm, settle);
-                var r = Measure(battle, frames);
-                GameRuntime.Detach();
+                var live = n;
+                var row = "| - | - | - | - | - | - | - | - | - |";
+                var battleMedian = double.NaN;
+                if (withBattle)
+                {
+                    var battle = StressBattle.Create(n, drawList);
+                    KeepCrowd(battle, crowd);
+                    var warmed = Warm(battle, warm, settle);
+                    var r = Measure(battle, frames);
+                    GameRuntime.Detach();
+                    live = r.Live;
+                    battleMedian = r.Median;
+                    row = string.Create(inv, $"| {r.Min:F2} | {r.Median:F2} | {r.Mean:F2} | {r.P99:F2} | {r.Max:F2} | {r.Cpu:F2} | {r.Bytes:F1} | {r.NoStep:F2} | {warmed:N0} |");
+                }
 
-                // The reference right after, in the same process, on as many bullets as the battle kept alive.
-                var (loopMin, loopMedian) = MeasureLoop(r.Live, frames, settle);
-                Console.WriteLine(string.Create(inv, $"| {n:N0} | {r.Live:N0} | {(drawList ? "yes" : "no")} | {r.Min:F2} | {r.Median:F2} | {r.Mean:F2} | {r.P99:F2} | {r.Max:F2} | {r.Cpu:F2} | {r.Bytes:F1} | {r.NoStep:F2} | {warmed:N0} | {loopMin:F2} / {loopMedian:F2} | {r.Median / loopMedian:F1} |"));
+                // The references right after, in the same process, on as many bullets as the battle kept alive.
+                var (loopMin, loopMedian) = MeasureLoop(live, frames, settle);
+                var store = MeasureStore(live, frames, settle);
+                Console.WriteLine(string.Create(inv, $"| {n:N0} | {live:N0} | {(drawList ? "yes" : "no")} {row} {loopMin:F2} / {loopMedian:F2} | {battleMedian / loopMedian:F1} | {store.Min:F2} / {store.Median:F2} | {store.Bytes:F1} | {store.Median / loopMedian:F1} |"));
             }
         }
 
-        if (peakOnly || (!args.Contains("--quick") && size == 0))
+        if (withBattle && (peakOnly || (!args.Contains("--quick") && size == 0)))
         {
             var peak = StressBattle.Create(5000, drawList: true);
             KeepCrowd(peak, crowd);
@@ -160,6 +173,27 @@ public static class StressRunner
 
         Array.Sort(times);
         return (times[0], times[frames / 2]);
+    }
+
+    /// <summary>Fastest and median frame of <see cref="StoreLoop"/> (the data loop's work through the engine's bullet store), and its bytes a frame.</summary>
+    private static (double Min, double Median, double Bytes) MeasureStore(int bullets, int frames, int settle)
+    {
+        var loop = new StoreLoop(Math.Max(1, bullets));
+        Warm(loop.Frame, 600, Math.Max(settle, 600));
+
+        var times = new double[frames];
+        long bytes = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            var a0 = GC.GetAllocatedBytesForCurrentThread();
+            var t0 = Stopwatch.GetTimestamp();
+            loop.Frame();
+            times[i] = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+        }
+
+        Array.Sort(times);
+        return (times[0], times[frames / 2], bytes / (double)frames);
     }
 
     private static (double Min, double Median, double Mean, double P99, double Max, double Cpu, double Bytes, int Live, double NoStep) Measure(StressBattle battle, int frames)

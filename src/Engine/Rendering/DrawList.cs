@@ -175,6 +175,26 @@ public sealed class DrawList
     /// <summary>Copies a block of items over reserved entries in one go.</summary>
     internal void CopyIn(DrawItem[] from, int start, int at, int count) => Array.Copy(from, start, _items, at, count);
 
+    /// <summary>Makes room for this many items ahead, so a frame that adds them neither grows nor sorts into new arrays.</summary>
+    public void EnsureCapacity(int items)
+    {
+        if (_items.Length < items)
+        {
+            Array.Resize(ref _items, items);
+        }
+
+        if (_keys.Length < items)
+        {
+            _keys = new SortKey[items];
+        }
+
+        if (_spare.Length < items)
+        {
+            _spare = new DrawItem[items];
+            _spareHigh = 0;
+        }
+    }
+
     public ref DrawItem Add()
     {
         if (Count == _items.Length)

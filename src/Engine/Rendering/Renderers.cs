@@ -642,6 +642,7 @@ public sealed partial class RenderSystem : WorldSystem
     private int _collectedCount;
     private readonly List<Renderer> _visible = [];
     private readonly List<(Renderer Renderer, bool Visible)> _changes = [];
+    private readonly List<IDrawBatch> _batches = [];
     private long _pass;
     private ArtCatalogue? _art;
 
@@ -695,7 +696,7 @@ public sealed partial class RenderSystem : WorldSystem
     public override void Draw()
     {
         DrawList.Reset();
-        if (_cameras.Count == 0 && _visible.Count == 0 && _changes.Count == 0)
+        if (_cameras.Count == 0 && _visible.Count == 0 && _changes.Count == 0 && _batches.Count == 0)
         {
             // Nothing looks and nothing was seen: no order is kept (a headless world without a camera).
             DropOrder();
@@ -710,7 +711,9 @@ public sealed partial class RenderSystem : WorldSystem
         foreach (var cam in _ordered)
         {
             BeginView(cam);
-            DrawList.EndView(EmitKept(cam.CullingMask, cam.VisibleRect));
+            var sorted = EmitKept(cam.CullingMask, cam.VisibleRect);
+            sorted &= EmitBatches(DrawList, cam) == 0;
+            DrawList.EndView(sorted);
             NextView();
         }
 
@@ -718,6 +721,30 @@ public sealed partial class RenderSystem : WorldSystem
         DrawList.TrimStale();
         TrackVisibility();
         NotifyVisibility();
+    }
+
+    /// <summary>Draws a batch in every view from the next frame on, after the renderers (once per batch).</summary>
+    public void AddBatch(IDrawBatch batch)
+    {
+        ArgumentNullException.ThrowIfNull(batch);
+        if (!_batches.Contains(batch))
+        {
+            _batches.Add(batch);
+        }
+    }
+
+    public void RemoveBatch(IDrawBatch batch) => _batches.Remove(batch);
+
+    // Batches draw above every renderer of their layer and order: their sequences start past any renderer's.
+    private int EmitBatches(DrawList list, Camera cam)
+    {
+        var used = 0;
+        for (var i = 0; i < _batches.Count; i++)
+        {
+            used += _batches[i].EmitBatch(list, cam.CullingMask, cam.VisibleRect, (1 << 30) + used);
+        }
+
+        return used;
     }
 
     /// <summary>
@@ -760,6 +787,7 @@ public sealed partial class RenderSystem : WorldSystem
                 }
             }
 
+            EmitBatches(into, cam);
             into.EndView();
         }
 

@@ -1,0 +1,476 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.Scene;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Plain bullets as data: every field a struct array, no object, transform, collider or hook per bullet. One pass a
+/// frame, right after the movers, turns, speeds up and moves every bullet, counts its life down, culls it outside the
+/// area, and tests it against the few receivers (ship, enemies, pickups) binned in a counting-sort grid; one batch
+/// of draw items draws them. Hits of a frame are delivered in key order (receiver, then bullet, each by the serial it
+/// was registered or fired with), so the order does not depend on where a bullet sits in the arrays. The arrays grow
+/// in blocks ahead of the count (<see cref="Reserve"/> sizes them up front), so no steady frame allocates.
+/// </summary>
+public sealed partial class BulletStore : WorldSystem, IDrawBatch
+{
+    private const int Block = 256;
+
+    // Bullets, slot by slot (slots stay packed: a removed bullet's slot takes the last one).
+    private Vector2[] _position = new Vector2[Block];
+    private Motion[] _motion = new Motion[Block];
+    private Look[] _look = new Look[Block];
+    private float[] _radius = new float[Block];
+    private float[] _damage = new float[Block];
+    private int[] _layer = new int[Block];
+    private int[] _owner = new int[Block];
+    private int[] _kind = new int[Block];
+    private byte[] _behaviour = new byte[Block];
+    private bool[] _endsOnHit = new bool[Block];
+    private int[] _culled = new int[Block];
+    private int _culledCount;
+    private long[] _serial = new long[Block];
+    private int[] _idOfSlot = new int[Block];
+
+    // Id → slot, and each id's generation (a handle from before a reuse names nothing).
+    private int[] _slotOfId = new int[Block];
+    private int[] _generation = new int[Block];
+    private int[] _freeIds = new int[Block];
+    private int _freeCount;
+    private int _nextId;
+    private int _count;
+    private long _nextSerial = 1;
+
+    private Vector2 _areaMin = new(-1e6f);
+    private Vector2 _areaMax = new(1e6f);
+    private readonly int[] _hitsOf = new int[32];
+    private bool _inPass;
+
+    /// <summary>Seconds a frame for every bullet; the world's scaled frame time when unset.</summary>
+    public Func<float>? TimeSource { get; set; }
+
+    /// <summary>Bullets flying.</summary>
+    public int Count => _count;
+
+    /// <summary>How many bullets fit before the arrays grow again.</summary>
+    public int Capacity => _position.Length;
+
+    /// <summary>The object layer cameras must draw to see the bullets.</summary>
+    public int ObjectLayer { get; set; }
+
+    /// <summary>Bullets removed by the cull (area or life) since the world began.</summary>
+    public long Culled { get; private set; }
+
+    public override int Order => 5;
+
+    /// <summary>A bullet outside this rectangle after its move is removed.</summary>
+    public void SetArea(Vector2 min, Vector2 max)
+    {
+        _areaMin = min;
+        _areaMax = max;
+    }
+
+    /// <summary>Which receiver layers (a mask) a bullet of <paramref name="bulletLayer"/> hits.</summary>
+    public void SetHits(int bulletLayer, int receiverMask) => _hitsOf[CheckLayer(bulletLayer)] = receiverMask;
+
+    /// <summary>Makes room for this many bullets ahead (and their draw items, once drawn), so firing never grows the arrays.</summary>
+    public void Reserve(int bullets)
+    {
+        if (bullets > _position.Length)
+        {
+            GrowTo(RoundUp(bullets));
+        }
+
+        if (bullets > _slotOfId.Length)
+        {
+            GrowIds(RoundUp(bullets));
+        }
+
+        ReserveHits(bullets);
+        _drawnBy?.DrawList.EnsureCapacity(_drawnBy.DrawList.Count + bullets);
+    }
+
+    /// <summary>
+    /// Fires a bullet. It is first moved in the next pass; one fired during the per-frame hooks or the pass, next
+    /// frame (as a mover that joins then).
+    /// </summary>
+    public BulletHandle Spawn(in BulletSpawn spawn)
+    {
+        CheckLayer(spawn.Layer);
+        if (spawn.Radius < 0 || !float.IsFinite(spawn.Radius))
+        {
+            throw new ArgumentOutOfRangeException(nameof(spawn), "A bullet's radius is a finite number of 0 or more.");
+        }
+
+        var id = _freeCount > 0 ? _freeIds[--_freeCount] : _nextId++;
+        if (id >= _slotOfId.Length)
+        {
+            GrowIds(_slotOfId.Length + Block);
+        }
+
+        if (_count == _position.Length)
+        {
+            GrowTo(_position.Length + Block);
+        }
+
+        var s = _count++;
+        _slotOfId[id] = s;
+        _idOfSlot[s] = id;
+        _position[s] = spawn.Position;
+        // Placed as a pattern bullet's transform is turned (its Euler Z set), so both fly the same bits.
+        var rotation = Quaternion.Normalize(Angles.FromEuler(new Vector3(0, 0, spawn.Angle)));
+        _motion[s] = new Motion
+        {
+            Rotation = rotation,
+            Direction = Heading(rotation),
+            Speed = spawn.Speed,
+            Acceleration = spawn.Acceleration,
+            StepGain = spawn.StepSpeedGain,
+            ClampMin = spawn.ClampMin,
+            ClampMax = spawn.ClampMax,
+            Turn = spawn.TurnRate,
+            WaveFrequency = spawn.WaveFrequency,
+            WaveAmplitude = spawn.WaveAmplitude,
+            WaveMiddle = spawn.Angle,
+            WaveCosine = spawn.WaveCosine,
+            Life = spawn.Life,
+            JoinedFrame = _inPass || World.Phase == FramePhase.Frame ? World.Clock.FrameCount : -1,
+        };
+        _look[s] = new Look
+        {
+            Sprite = spawn.Sprite,
+            Size = spawn.Size ?? spawn.Sprite?.Size ?? Vector2.Zero,
+            Colour = spawn.Colour ?? Colour.White,
+            SortingLayer = spawn.SortingLayer,
+            Order = spawn.Order,
+            TurnsSprite = !spawn.KeepSpriteUpright,
+        };
+        _radius[s] = spawn.Radius;
+        _damage[s] = spawn.Damage;
+        _layer[s] = spawn.Layer;
+        _owner[s] = spawn.Owner;
+        _kind[s] = spawn.Kind;
+        _behaviour[s] = spawn.Behaviour;
+        _endsOnHit[s] = spawn.EndsOnHit;
+        _serial[s] = _nextSerial++;
+        _contactHead[s] = -1;
+        _maxRadius = MathF.Max(_maxRadius, spawn.Radius);
+        return new BulletHandle(id, _generation[id]);
+    }
+
+    /// <summary>Whether the handle names a bullet that is still flying.</summary>
+    public bool Contains(BulletHandle bullet) =>
+        (uint)bullet.Id < (uint)_nextId && _generation[bullet.Id] == bullet.Generation && _slotOfId[bullet.Id] >= 0;
+
+    /// <summary>Removes a bullet; false when it was gone already.</summary>
+    public bool Remove(BulletHandle bullet)
+    {
+        if (!Contains(bullet))
+        {
+            return false;
+        }
+
+        RemoveSlot(_slotOfId[bullet.Id]);
+        return true;
+    }
+
+    /// <summary>Removes every bullet.</summary>
+    public void Clear()
+    {
+        while (_count > 0)
+        {
+            RemoveSlot(_count - 1);
+        }
+    }
+
+    public Vector2 Position(BulletHandle bullet) => _position[Slot(bullet)];
+
+    /// <summary>Heading in degrees (0 up the screen, 90 left).</summary>
+    public float Angle(BulletHandle bullet) => Angles.ToEuler(_motion[Slot(bullet)].Rotation).Z;
+
+    public float Speed(BulletHandle bullet) => _motion[Slot(bullet)].Speed;
+
+    /// <summary>What a receiver sees of a bullet.</summary>
+    public BulletView View(BulletHandle bullet) => ViewOf(Slot(bullet));
+
+    public override void Frame()
+    {
+        if (_count == 0 && _receiverCount == 0)
+        {
+            return;
+        }
+
+        var dt = TimeSource?.Invoke() ?? World.Clock.DeltaTime;
+        _inPass = true;
+        try
+        {
+            Pass(dt);
+        }
+        finally
+        {
+            _inPass = false;
+        }
+
+        DeliverHits();
+    }
+
+    // One bullet's step: heading, speed, then the move along it, with the movers' arithmetic (Euler Z read back and
+    // set, the axis taken from the rotation), so a stored bullet stands where a mover would have put its object.
+    // False when it ran out of life or left the area.
+    private bool Step(int s, float dt, long frame)
+    {
+        ref var m = ref _motion[s];
+        if (m.JoinedFrame == frame)
+        {
+            return true;
+        }
+
+        if (m.WaveFrequency != 0)
+        {
+            m.WaveMiddle += m.Turn * dt;
+            var swing = m.WaveFrequency * m.WaveSteps / 100f;
+            var e = Angles.ToEuler(m.Rotation);
+            Turn(ref m, new Vector3(e.X, e.Y, m.WaveMiddle + (m.WaveAmplitude * (m.WaveCosine ? MathF.Cos(swing) : MathF.Sin(swing)))));
+            m.WaveSteps++;
+        }
+        else if (m.Turn * dt is var turn && turn != 0)
+        {
+            var e = Angles.ToEuler(m.Rotation);
+            Turn(ref m, new Vector3(e.X, e.Y, e.Z + turn));
+        }
+
+        var speed = m.Speed + ((m.Acceleration * dt) + m.StepGain);
+        if (m.ClampMin != 0)
+        {
+            speed = MathF.Min(MathF.Max(speed, m.ClampMin), m.ClampMax);
+        }
+
+        m.Speed = speed;
+        var p = _position[s] += m.Direction * (dt * speed);
+        if (m.Life >= 0)
+        {
+            m.Age += dt;
+            if (m.Age >= m.Life)
+            {
+                return false;
+            }
+        }
+
+        return p.X >= _areaMin.X && p.Y >= _areaMin.Y && p.X <= _areaMax.X && p.Y <= _areaMax.Y;
+    }
+
+    private static void Turn(ref Motion m, Vector3 euler)
+    {
+        var rotation = Quaternion.Normalize(Angles.FromEuler(euler));
+        if (rotation != m.Rotation)
+        {
+            m.Rotation = rotation;
+            m.Direction = Heading(rotation);
+        }
+    }
+
+    // The unit up axis of the rotation, as the movers take it (in three dimensions, then normalised).
+    private static Vector2 Heading(Quaternion rotation)
+    {
+        var axis = Vector3.Transform(Vector3.UnitY, rotation);
+        var len = axis.Length();
+        var unit = len > 0 ? axis / len : Vector3.Zero;
+        return new Vector2(unit.X, unit.Y);
+    }
+
+    // Highest slot first: the last slot moved into a culled one is never one still to be culled.
+    private void RemoveCulled()
+    {
+        for (var i = _culledCount - 1; i >= 0; i--)
+        {
+            RemoveSlot(_culled[i]);
+        }
+
+        Culled += _culledCount;
+        _culledCount = 0;
+    }
+
+    private void RemoveSlot(int s)
+    {
+        var id = _idOfSlot[s];
+        _slotOfId[id] = -1;
+        _generation[id]++;
+        _freeIds[_freeCount++] = id;
+        var last = --_count;
+        if (s != last)
+        {
+            _position[s] = _position[last];
+            _motion[s] = _motion[last];
+            _look[s] = _look[last];
+            _radius[s] = _radius[last];
+            _damage[s] = _damage[last];
+            _layer[s] = _layer[last];
+            _owner[s] = _owner[last];
+            _kind[s] = _kind[last];
+            _behaviour[s] = _behaviour[last];
+            _endsOnHit[s] = _endsOnHit[last];
+            _serial[s] = _serial[last];
+            _contactHead[s] = _contactHead[last];
+            var movedId = _idOfSlot[last];
+            _idOfSlot[s] = movedId;
+            _slotOfId[movedId] = s;
+        }
+
+        _look[last].Sprite = null;
+        _contactHead[last] = -1;
+    }
+
+    private int Slot(BulletHandle bullet) =>
+        Contains(bullet) ? _slotOfId[bullet.Id] : throw new ArgumentException("The bullet is gone.", nameof(bullet));
+
+    private BulletView ViewOf(int s) => new(
+        new BulletHandle(_idOfSlot[s], _generation[_idOfSlot[s]]),
+        _position[s],
+        _motion[s].Direction * _motion[s].Speed,
+        _radius[s],
+        _damage[s],
+        _layer[s],
+        _owner[s],
+        _kind[s],
+        _behaviour[s]);
+
+    private static int CheckLayer(int layer) =>
+        (uint)layer < 32u ? layer : throw new ArgumentOutOfRangeException(nameof(layer), "Layers run from 0 to 31.");
+
+    private static int RoundUp(int n) => (n + Block - 1) / Block * Block;
+
+    private void GrowTo(int size)
+    {
+        Array.Resize(ref _position, size);
+        Array.Resize(ref _motion, size);
+        Array.Resize(ref _look, size);
+        Array.Resize(ref _radius, size);
+        Array.Resize(ref _damage, size);
+        Array.Resize(ref _layer, size);
+        Array.Resize(ref _owner, size);
+        Array.Resize(ref _kind, size);
+        Array.Resize(ref _behaviour, size);
+        Array.Resize(ref _endsOnHit, size);
+        Array.Resize(ref _serial, size);
+        Array.Resize(ref _idOfSlot, size);
+        Array.Resize(ref _contactHead, size);
+        Array.Resize(ref _culled, size);
+        Array.Resize(ref _nextContactHead, size);
+    }
+
+    private void GrowIds(int size)
+    {
+        Array.Resize(ref _slotOfId, size);
+        Array.Resize(ref _generation, size);
+        Array.Resize(ref _freeIds, size);
+    }
+
+    // The flight of one bullet: what the move pass reads and writes, side by side.
+    private struct Motion
+    {
+        public Quaternion Rotation;
+        public Vector2 Direction;
+        public float Speed;
+        public float Acceleration;
+        public float StepGain;
+        public float ClampMin;
+        public float ClampMax;
+        public float Turn;
+        public float WaveFrequency;
+        public float WaveAmplitude;
+        public float WaveMiddle;
+        public int WaveSteps;
+        public bool WaveCosine;
+        public float Life;
+        public float Age;
+        public long JoinedFrame;
+    }
+
+    private struct Look
+    {
+        public Sprite? Sprite;
+        public Vector2 Size;
+        public Colour Colour;
+        public int SortingLayer;
+        public int Order;
+        public bool TurnsSprite;
+    }
+}
+
+/// <summary>A bullet of a <see cref="BulletStore"/>: its id and the generation of that id.</summary>
+public readonly record struct BulletHandle(int Id, int Generation);
+
+/// <summary>
+/// How a stored bullet starts. A straight bullet has only a speed; a curve turns at <see cref="TurnRate"/>; a wave
+/// swings about its heading; an accelerating one changes speed within the clamp; an aimed one is a straight one whose
+/// angle was taken once at firing.
+/// </summary>
+public struct BulletSpawn
+{
+    public Vector2 Position;
+
+    /// <summary>Heading in degrees: 0 up the screen, 90 left.</summary>
+    public float Angle;
+
+    /// <summary>Units a second.</summary>
+    public float Speed;
+
+    /// <summary>Speed gained a second.</summary>
+    public float Acceleration;
+
+    /// <summary>Speed gained on every step on top of the acceleration.</summary>
+    public float StepSpeedGain;
+
+    /// <summary>When <see cref="ClampMin"/> is not 0 the speed is held between the two after each change.</summary>
+    public float ClampMin;
+
+    public float ClampMax;
+
+    /// <summary>Degrees a second the heading turns (on a wave, its middle).</summary>
+    public float TurnRate;
+
+    /// <summary>When not 0 a wave: the heading is its middle plus amplitude × sin(frequency × steps / 100).</summary>
+    public float WaveFrequency;
+
+    public float WaveAmplitude;
+
+    /// <summary>A cosine wave instead of a sine.</summary>
+    public bool WaveCosine;
+
+    /// <summary>Seconds until the bullet is culled; negative for none.</summary>
+    public float Life;
+
+    public float Radius;
+
+    public float Damage;
+
+    /// <summary>The bullet's hit layer (0–31, see <see cref="BulletStore.SetHits"/>).</summary>
+    public int Layer;
+
+    /// <summary>Who fired it (the caller's number).</summary>
+    public int Owner;
+
+    /// <summary>The bullet's family or kind (the caller's number), handed to receivers.</summary>
+    public int Kind;
+
+    /// <summary>A small behaviour number receivers may switch on.</summary>
+    public byte Behaviour;
+
+    /// <summary>The bullet is used up by its first hit; otherwise it passes through and hits each receiver once a contact.</summary>
+    public bool EndsOnHit;
+
+    public Sprite? Sprite;
+
+    /// <summary>Draw size in world units; the sprite's own size when unset.</summary>
+    public Vector2? Size;
+
+    public Colour? Colour;
+
+    public int SortingLayer;
+
+    public int Order;
+
+    /// <summary>The sprite is drawn unturned instead of along the heading.</summary>
+    public bool KeepSpriteUpright;
+}

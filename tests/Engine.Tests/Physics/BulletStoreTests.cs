@@ -1,0 +1,505 @@
+using System.Numerics;
+using Engine.Diagnostics;
+using Engine.Host;
+using Engine.Motion;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Tests.Rendering;
+
+namespace Engine.Tests.Physics;
+
+public class BulletStoreTests
+{
+    private const int ShipLayer = 1;
+    private const int EnemyLayer = 2;
+    private const int ShipBullets = 3;
+    private const int EnemyBullets = 4;
+
+    private static readonly Sprite Dot = new(new Texture("dot", 8, 8));
+
+    private sealed class Receiver : IBulletReceiver
+    {
+        public readonly List<string> Log = [];
+        public World? World;
+        public Action<BulletStore, BulletView>? OnHit;
+
+        public void OnBulletHit(BulletStore store, in BulletView bullet, int receiver)
+        {
+            Log.Add($"{World!.Clock.FrameCount} r{receiver} k{bullet.Kind} d{bullet.Damage} o{bullet.Owner} l{bullet.Layer}");
+            OnHit?.Invoke(store, bullet);
+        }
+    }
+
+    private static (World World, HeadlessHost Host, BulletStore Store) Make()
+    {
+        var world = new World(new WorldOptions { Log = new Log { Quiet = true } });
+        var host = new HeadlessHost(world);
+        var store = world.GetSystem<BulletStore>();
+        store.SetGrid(new Vector2(-5, -8), new Vector2(5, 8), 0.5f);
+        store.SetHits(ShipBullets, 1 << EnemyLayer);
+        store.SetHits(EnemyBullets, 1 << ShipLayer);
+        return (world, host, store);
+    }
+
+    private static BulletSpawn Shot(float x, float y, float angle = 0, float speed = 0, int layer = ShipBullets, int kind = 0) => new()
+    {
+        Position = new Vector2(x, y),
+        Angle = angle,
+        Speed = speed,
+        Life = -1,
+        Radius = 0.1f,
+        Damage = 10,
+        Layer = layer,
+        Kind = kind,
+        Sprite = Dot,
+    };
+
+    private static SceneObject Target(World world, string name, float x, float y)
+    {
+        var o = world.CreateObject(name);
+        o.Transform.Position = new Vector3(x, y, 0);
+        return o;
+    }
+
+    // Two enemies a little apart, both on the bullets at the middle.
+    private static (int First, int Second) TwoEnemies(World world, BulletStore store, Receiver log) =>
+        (store.AddReceiver(Target(world, "first", 0, 0).Transform, 0.3f, EnemyLayer, log),
+            store.AddReceiver(Target(world, "second", 0, 0.1f).Transform, 0.3f, EnemyLayer, log));
+
+    // The movers fly the pattern bullets that still have objects, turned as a pattern bullet is (its Euler Z set): a
+    // stored bullet must stand on the same bits, or seeded battles would drift.
+    [Theory]
+    [InlineData("straight", 2f, 0f, 0f, 0f, 30f, 0f, 0f, 0f, false)]
+    [InlineData("aimed", 3f, 0f, 0f, 0f, 213.7f, 0f, 0f, 0f, false)]
+    [InlineData("curve", 1.5f, 0f, 0f, 0f, 10f, 90f, 0f, 0f, false)]
+    [InlineData("wave", 1.2f, 0f, 0f, 0f, 180f, 0f, 6f, 40f, false)]
+    [InlineData("turning cosine wave", 1.2f, 0f, 0f, 0f, 180f, -25f, 6f, 40f, true)]
+    [InlineData("accelerate", 0.5f, 3f, 0.2f, 2.5f, 300f, 0f, 0f, 0f, false)]
+    [InlineData("slow down to the floor", 4f, -6f, 1f, 10f, 90f, 0f, 0f, 0f, false)]
+    public void A_stored_bullet_flies_the_path_a_mover_flies_bit_for_bit(
+        string family, float speed, float accel, float clampMin, float clampMax, float angle, float turn, float waveFrequency, float waveRange,
+        bool cosine)
+    {
+        var (world, host, store) = Make();
+        var movers = world.GetSystem<MoverSystem>();
+        var flown = world.CreateObject("flown");
+        flown.Transform.Position = new Vector3(0.1f, 0.2f, 0);
+        flown.Transform.EulerAngles = new Vector3(0, 0, angle);
+        movers.Add(flown.Transform, new NoClient(), new MoverLaunch
+        {
+            Speed = speed,
+            Acceleration = accel,
+            ClampMin = clampMin,
+            ClampMax = clampMax,
+            LocalAxis = Vector3.UnitY,
+            TurnRate = turn,
+            WaveFrequency = waveFrequency,
+            WaveAmplitude = waveRange * 0.5f,
+            WaveMiddle = angle,
+            WaveCosine = cosine,
+            Life = -1,
+            Area = -1,
+            MovedFrame = -1,
+        });
+        var spawn = Shot(0.1f, 0.2f, angle, speed);
+        spawn.Acceleration = accel;
+        spawn.ClampMin = clampMin;
+        spawn.ClampMax = clampMax;
+        spawn.TurnRate = turn;
+        spawn.WaveFrequency = waveFrequency;
+        spawn.WaveAmplitude = waveRange * 0.5f;
+        spawn.WaveCosine = cosine;
+        var bullet = store.Spawn(spawn);
+
+        for (var frame = 0; frame < 240; frame++)
+        {
+            host.Step();
+            var expected = flown.Transform.Position;
+            var got = store.Position(bullet);
+            Assert.True(
+                expected.X == got.X && expected.Y == got.Y,
+                $"{family}, frame {frame}: the mover stands at {expected}, the stored bullet at {got}");
+            Assert.Equal(movers.Speed(0), store.Speed(bullet));
+            Assert.Equal(flown.Transform.EulerAngles.Z, store.Angle(bullet));
+        }
+    }
+
+    private sealed class NoClient : IMoverClient
+    {
+        public void OnMoverExpired(int mover)
+        {
+        }
+
+        public void OnMoverLeftArea(int mover)
+        {
+        }
+    }
+
+    [Fact]
+    public void Bullets_leave_by_their_life_or_the_area_and_their_handles_then_name_nothing()
+    {
+        var (_, host, store) = Make();
+        store.SetArea(new Vector2(-1, -1), new Vector2(1, 1));
+        var lives = Shot(0, 0);
+        lives.Life = 0.49f;
+        var expires = store.Spawn(lives);
+        var leaves = store.Spawn(Shot(0, 0.9f, angle: 0, speed: 9f));
+        var stays = store.Spawn(Shot(0, 0, angle: 90, speed: 0.1f));
+
+        host.Step();
+        Assert.False(store.Contains(leaves));
+        Assert.True(store.Contains(expires));
+        host.Step(28);
+        Assert.True(store.Contains(expires));
+        host.Step();
+        Assert.False(store.Contains(expires));
+        Assert.True(store.Contains(stays));
+        Assert.Equal(1, store.Count);
+        Assert.Equal(2, store.Culled);
+        Assert.Throws<ArgumentException>(() => store.Position(expires));
+        Assert.False(store.Remove(leaves));
+
+        // A reused id carries a new generation: the old handle still names nothing.
+        var again = store.Spawn(Shot(0, 0));
+        Assert.True(again.Id == leaves.Id || again.Id == expires.Id);
+        Assert.False(store.Contains(again.Id == leaves.Id ? leaves : expires));
+        Assert.True(store.Contains(again));
+    }
+
+    [Fact]
+    public void Growing_past_its_blocks_keeps_every_bullet_and_removals_keep_the_others_in_place()
+    {
+        var (_, host, store) = Make();
+        var handles = new List<BulletHandle>();
+        for (var i = 0; i < 1000; i++)
+        {
+            handles.Add(store.Spawn(Shot(-4 + (i % 80 * 0.1f), -7 + (i / 80 * 0.1f), angle: 0, speed: 1f, kind: i)));
+        }
+
+        Assert.True(store.Capacity >= 1000);
+        host.Step(60);
+        for (var i = 0; i < handles.Count; i += 3)
+        {
+            store.Remove(handles[i]);
+        }
+
+        host.Step();
+        for (var i = 0; i < handles.Count; i++)
+        {
+            Assert.Equal(i % 3 != 0, store.Contains(handles[i]));
+            if (i % 3 != 0)
+            {
+                Assert.Equal(i, store.View(handles[i]).Kind);
+                Assert.Equal(-7 + (i / 80 * 0.1f) + (61f / 60f), store.Position(handles[i]).Y, 3);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_store_sized_ahead_allocates_nothing_while_it_climbs_to_a_new_peak_nor_when_it_climbs_back()
+    {
+        var (world, host, store) = Make();
+        var render = world.GetSystem<RenderSystem>();
+        store.DrawWith(render);
+        store.SetArea(new Vector2(-6, -9), new Vector2(6, 9));
+        RenderFixture.AddCamera(world, "camera");
+        var receiver = new Receiver { World = world };
+        for (var e = 0; e < 30; e++)
+        {
+            store.AddReceiver(Target(world, $"enemy {e}", -3 + (e % 10 * 0.6f), 2 + (e / 10)).Transform, 0.3f, EnemyLayer, receiver);
+        }
+
+        store.Reserve(6000);
+        host.Step(4);
+        Climb(host, store, 3000);
+        receiver.Log.Clear();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Climb(host, store, 6000);
+        var climbing = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        store.Clear();
+        host.Step(4);
+        Climb(host, store, 2000);
+        receiver.Log.Clear();
+        before = GC.GetAllocatedBytesForCurrentThread();
+        Climb(host, store, 6000);
+        var again = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, climbing);
+        Assert.Equal(0, again);
+        Assert.True(store.Count >= 5000, $"only {store.Count} bullets flew");
+    }
+
+    // Fires 200 ship bullets a frame up through the enemies until the count is reached.
+    private static void Climb(HeadlessHost host, BulletStore store, int count)
+    {
+        var n = 0;
+        while (store.Count < count)
+        {
+            for (var i = 0; i < 200 && store.Count < count; i++, n++)
+            {
+                store.Spawn(Shot(-4 + (n % 97 * 0.08f), -8 + (n % 13 * 0.05f), angle: (n % 7) - 3, speed: 0.5f));
+            }
+
+            host.Step();
+        }
+    }
+
+    [Fact]
+    public void A_passing_bullet_hits_each_receiver_once_a_contact_and_again_after_it_left()
+    {
+        var (world, host, store) = Make();
+        var log = new Receiver { World = world };
+        var enemy = Target(world, "enemy", 0, 0);
+        var id = store.AddReceiver(enemy.Transform, 0.2f, EnemyLayer, log);
+        var bullet = store.Spawn(Shot(0, -1.025f, angle: 0, speed: 3f, kind: 7));
+
+        host.Step(30);
+        Assert.Equal([$"15 r{id} k7 d10 o0 l{ShipBullets}"], log.Log);
+        Assert.True(store.Contains(bullet));
+
+        // The enemy moves into its path again: a new contact.
+        enemy.Transform.Position = new Vector3(0, store.Position(bullet).Y + 0.1f, 0);
+        host.Step();
+        Assert.Equal(2, log.Log.Count);
+
+        // Off, it is not tested; the contact it had ends.
+        enemy.SetActive(false);
+        host.Step();
+        enemy.Transform.Position = new Vector3(0, store.Position(bullet).Y + 0.05f, 0);
+        enemy.SetActive(true);
+        host.Step();
+        Assert.Equal(3, log.Log.Count);
+    }
+
+    [Fact]
+    public void Hits_come_in_receiver_then_firing_order_whatever_the_slots_and_a_used_up_bullet_hits_once()
+    {
+        var (world, host, store) = Make();
+        var log = new Receiver { World = world };
+        var ship = Target(world, "ship", 0, 0);
+        var shield = Target(world, "shield", 0, 0.3f);
+        var enemy = Target(world, "enemy", 1, 0);
+        var shipId = store.AddReceiver(ship.Transform, 0.2f, ShipLayer, log);
+        var shieldId = store.AddReceiver(shield.Transform, 0.3f, ShipLayer, log);
+        var enemyId = store.AddReceiver(enemy.Transform, 0.3f, EnemyLayer, log);
+
+        // Fired in kind order, then shuffled in the arrays by removals.
+        var filler = new List<BulletHandle>();
+        for (var i = 0; i < 5; i++)
+        {
+            filler.Add(store.Spawn(Shot(4, 7)));
+        }
+
+        var a = Shot(0, 0.15f, layer: EnemyBullets, kind: 1);
+        a.EndsOnHit = true;
+        store.Spawn(a);
+        store.Spawn(Shot(1, 0, kind: 2));
+        var c = Shot(0, 0, layer: EnemyBullets, kind: 3);
+        c.EndsOnHit = true;
+        store.Spawn(c);
+        var d = Shot(0.05f, 0.1f, layer: EnemyBullets, kind: 4);
+        store.Spawn(d);
+        foreach (var f in filler)
+        {
+            store.Remove(f);
+        }
+
+        host.Step();
+
+        // Bullet 1 meets the ship and the shield, but is used up by its first hit (the ship's).
+        Assert.Equal(
+            [
+                $"1 r{shipId} k1 d10 o0 l{EnemyBullets}",
+                $"1 r{shipId} k3 d10 o0 l{EnemyBullets}",
+                $"1 r{shipId} k4 d10 o0 l{EnemyBullets}",
+                $"1 r{shieldId} k4 d10 o0 l{EnemyBullets}",
+                $"1 r{enemyId} k2 d10 o0 l{ShipBullets}",
+            ],
+            log.Log);
+        Assert.Equal(2, store.Count);
+    }
+
+    [Fact]
+    public void A_handler_that_removes_a_bullet_or_a_receiver_stops_their_later_hits_of_the_frame()
+    {
+        var (world, host, store) = Make();
+        var log = new Receiver { World = world };
+        var (firstId, secondId) = TwoEnemies(world, store, log);
+        var kept = store.Spawn(Shot(0, 0, kind: 1));
+        var removed = store.Spawn(Shot(0, 0.05f, kind: 2));
+        log.OnHit = (s, b) =>
+        {
+            if (b.Kind == 1)
+            {
+                s.Remove(removed);
+                s.RemoveReceiver(secondId);
+            }
+        };
+
+        host.Step();
+
+        Assert.Equal([$"1 r{firstId} k1 d10 o0 l{ShipBullets}"], log.Log);
+        Assert.True(store.Contains(kept));
+        Assert.Equal(1, store.ReceiverCount);
+    }
+
+    // Making room while bullets touch receivers, between frames or from a handler, keeps the contacts and the hits
+    // still to come: lost chains once sent the next pass round a loop it never left.
+    [Fact]
+    public void Reserving_more_room_mid_battle_keeps_every_contact_and_every_hit_still_to_be_delivered()
+    {
+        var (world, host, store) = Make();
+        var log = new Receiver { World = world };
+        var (firstId, secondId) = TwoEnemies(world, store, log);
+        for (var i = 0; i < 300; i++)
+        {
+            store.Spawn(Shot(0, 0.05f, kind: 1));
+        }
+
+        var reserved = false;
+        log.OnHit = (s, _) =>
+        {
+            if (!reserved)
+            {
+                reserved = true;
+                s.Reserve(5000);
+            }
+        };
+
+        host.Step();
+        Assert.Equal(600, log.Log.Count);
+        Assert.Equal(300, log.Log.Count(l => l.Contains($"r{secondId} ", StringComparison.Ordinal)));
+
+        // The same contacts go on: nothing begins again, even after a second reserve between frames.
+        store.Reserve(12000);
+        host.Step(3);
+        Assert.Equal(600, log.Log.Count);
+        Assert.Equal(300, log.Log.Count(l => l.Contains($"r{firstId} ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Receivers_outside_the_grid_are_still_hit_and_a_wide_bullet_reaches_a_receiver_cells_away()
+    {
+        var (world, host, store) = Make();
+        var log = new Receiver { World = world };
+        var far = Target(world, "far", 9, 12);
+        var near = Target(world, "near", 0, 0);
+        store.AddReceiver(far.Transform, 0.2f, EnemyLayer, log);
+        store.AddReceiver(near.Transform, 0.1f, EnemyLayer, log);
+        store.Spawn(Shot(9.1f, 12.1f, kind: 1));
+        var wide = Shot(1.6f, 0, kind: 2);
+        wide.Radius = 1.55f;
+        store.Spawn(wide);
+        store.Spawn(Shot(0.5f, 0, kind: 3));
+
+        host.Step();
+
+        Assert.Equal(["1 r1 k1 d10 o0 l3", "1 r2 k2 d10 o0 l3"], log.Log);
+    }
+
+    [Fact]
+    public void The_batch_draws_each_visible_bullet_turned_along_its_heading_after_the_renderers()
+    {
+        var (world, host, store) = Make();
+        var render = world.GetSystem<RenderSystem>();
+        store.DrawWith(render);
+        store.ObjectLayer = 5;
+        RenderFixture.AddCamera(world, "camera", mask: 1 << 5);
+        var sprite = world.CreateObject("sprite").AddComponent<SpriteRenderer>();
+        sprite.Sprite = RenderFixture.Square;
+        sprite.Object.Layer = 5;
+        var turned = Shot(1, 2, angle: 90);
+        turned.Order = 3;
+        store.Spawn(turned);
+        store.Spawn(Shot(40, 0));
+        var upright = Shot(-1, -2, angle: 45);
+        upright.KeepSpriteUpright = true;
+        store.Spawn(upright);
+
+        host.Step();
+
+        var items = render.DrawList.Items;
+        Assert.Equal(3, items.Length);
+        Assert.Same(RenderFixture.Square.Texture, items[0].Texture);
+        var up = items[1];
+        Assert.Same(Dot.Texture, up.Texture);
+        Assert.Equal(new Vector2(-1, -2), up.Transform.Translation);
+        Assert.Equal(Matrix3x2.CreateTranslation(-1, -2), up.Transform);
+        var left = items[2];
+        Assert.Equal(3, left.Order);
+        Assert.Equal(new Vector2(1, 2), left.Transform.Translation);
+        Assert.Equal(-1f, Vector2.TransformNormal(Vector2.UnitY, left.Transform).X, 5);
+
+        // A camera that does not draw the store's layer sees none of it.
+        store.ObjectLayer = 6;
+        host.Step();
+        Assert.Equal(1, render.DrawList.Items.Length);
+    }
+    [Fact]
+    public void Bullets_of_many_orders_come_out_in_draw_order_and_the_order_of_firing_within_one()
+    {
+        var (world, host, store) = Make();
+        var render = world.GetSystem<RenderSystem>();
+        store.DrawWith(render);
+        RenderFixture.AddCamera(world, "camera");
+        var orders = new[] { 2, 0, 1, 0, 2, 1, 0 };
+        for (var i = 0; i < orders.Length; i++)
+        {
+            var shot = Shot(i * 0.1f, 0, kind: i);
+            shot.Order = orders[i];
+            store.Spawn(shot);
+        }
+
+        // More keys than the batch passes over one by one: the list's sort puts them in order.
+        for (var i = 0; i < 12; i++)
+        {
+            var shot = Shot(-i * 0.1f, 1);
+            shot.Order = 10 + (i % 9);
+            store.Spawn(shot);
+        }
+
+        host.Step();
+        var items = render.DrawList.Items.ToArray();
+        var firstSeven = items.Where(it => it.Order < 10).Select(it => (it.Order, it.Transform.Translation.X)).ToArray();
+        Assert.Equal([(0, 0.1f), (0, 0.3f), (0, 0.6f), (1, 0.2f), (1, 0.5f), (2, 0f), (2, 0.4f)], firstSeven);
+        Assert.True(items.Zip(items.Skip(1)).All(p => p.First.Order <= p.Second.Order), "the list is out of draw order");
+
+        // The walked list the kept order is checked against draws the batch the same way.
+        var walked = new DrawList();
+        render.RebuildByWalk(walked);
+        Assert.Equal(
+            items.Select(it => (it.Order, it.Sequence, it.Transform)),
+            walked.Items.ToArray().Select(it => (it.Order, it.Sequence, it.Transform)));
+    }
+
+    private sealed class FiresInItsHook : Component
+    {
+        public BulletStore? Store;
+        public BulletHandle Fired;
+        private bool _fired;
+
+        protected internal override void OnFrame()
+        {
+            if (!_fired)
+            {
+                _fired = true;
+                Fired = Store!.Spawn(Shot(0, 0, angle: 0, speed: 6f));
+            }
+        }
+    }
+
+    [Fact]
+    public void A_bullet_fired_in_a_frame_hook_first_moves_next_frame_as_a_mover_would()
+    {
+        var (world, host, store) = Make();
+        var gun = world.CreateObject("gun").AddComponent<FiresInItsHook>();
+        gun.Store = store;
+        host.Step();
+        Assert.Equal(Vector2.Zero, store.Position(gun.Fired));
+        host.Step();
+        Assert.Equal(0.1f, store.Position(gun.Fired).Y, 5);
+    }
+}
