@@ -41,17 +41,7 @@ public static class Boss3Templates
 
     private static SceneObject Build(TemplateBuilder b, int d)
     {
-        var root = b.Create(Keys[d]).AsEnemy();
-        root.Transform.Position = SpawnPosition;
-        var body = root.TriggerCircle(1.05f);
-        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
-        var health = root.AddComponent<EnemyHealth>();
-        health.isBoss = true;
-        root.AddComponent<EnemyTakedDamage>();
-        root.AddComponent<MiniBossBodyInflictDamage>();
-        var colliders = root.AddComponent<MiniBossColliderControl>();
-        colliders._colliders = [body];
-        colliders.bodyInfDmgContainers = [root];
+        var (root, health, colliders) = BigBossScaffold.Body(b, Keys[d], SpawnPosition, 1.05f);
 
         var look = b.Create("Skeleton", root);
         var skeleton = look.AddComponent<SkeletalAnimation>();

@@ -46,18 +46,7 @@ public static class BigBossScaffold
 
     public static BigBossParts Begin(TemplateBuilder b, string key, int d, BigBossArt art, string name, float radius, UiRect area)
     {
-        var root = b.Create(key).AsEnemy();
-        root.Transform.Position = new Vector3(0f, 7.6f, 0f);
-        var body = root.TriggerCircle(radius);
-        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
-        var health = root.AddComponent<EnemyHealth>();
-        health.isBoss = true;
-        root.AddComponent<EnemyTakedDamage>();
-        root.AddComponent<MiniBossBodyInflictDamage>();
-        var colliders = root.AddComponent<MiniBossColliderControl>();
-        colliders._colliders = [body];
-        colliders.bodyInfDmgContainers = [root];
-
+        var (root, health, colliders) = Body(b, key, new Vector3(0f, 7.6f, 0f), radius);
         var (skeleton, anims) = Look(b, root, "Skeleton", art, d);
 
         var move = root.AddComponent<Boss10MoveSwim>();
@@ -79,6 +68,23 @@ public static class BigBossScaffold
         health.enemy = boss;
         boss.health = health;
         return new BigBossParts { Root = root, Health = health, Colliders = colliders, Skeleton = skeleton, Anims = anims, Move = move, Manager = manager, Boss = boss, Art = art };
+    }
+
+    /// <summary>A phase boss's root: an enemy trigger circle that takes damage and hurts by touch, and its boss health.</summary>
+    public static (SceneObject Root, EnemyHealth Health, MiniBossColliderControl Colliders) Body(TemplateBuilder b, string key, Vector3 at, float radius)
+    {
+        var root = b.Create(key).AsEnemy();
+        root.Transform.Position = at;
+        var body = root.TriggerCircle(radius);
+        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        var health = root.AddComponent<EnemyHealth>();
+        health.isBoss = true;
+        root.AddComponent<EnemyTakedDamage>();
+        root.AddComponent<MiniBossBodyInflictDamage>();
+        var colliders = root.AddComponent<MiniBossColliderControl>();
+        colliders._colliders = [body];
+        colliders.bodyInfDmgContainers = [root];
+        return (root, health, colliders);
     }
 
     /// <summary>A skeleton of the art in the difficulty's skin on its own child, with its track table and idle.</summary>
