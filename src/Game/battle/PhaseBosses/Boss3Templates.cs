@@ -148,9 +148,7 @@ public static class Boss3Templates
     private static Boss3Attack1CurvedBullet BuildCurved(TemplateBuilder b, SceneObject root, int d, Boss03MoveControl move,
         EnemyAimToPlayerHelper aim, SpineAnimManager anims, SkeletalAnimation skeleton, SceneObject bullet)
     {
-        var o = b.Create("CurvedBullet", root);
-        var attack = o.AddComponent<Boss3Attack1CurvedBullet>();
-        attack.attackName = "CurvedBullet";
+        var (o, attack) = BigBossScaffold.Attack<Boss3Attack1CurvedBullet>(b, root, "CurvedBullet");
         attack._bossMove = move;
         attack._aimToPlayerHelper = aim;
         attack._animManager = anims;
@@ -216,9 +214,7 @@ public static class Boss3Templates
     private static Boss3Attack2BulletRain BuildRain(TemplateBuilder b, SceneObject root, int d, Boss03MoveControl move,
         EnemyAimToPlayerHelper aim, SpineAnimManager anims, SceneObject bullet)
     {
-        var o = b.Create("BulletRain", root);
-        var attack = o.AddComponent<Boss3Attack2BulletRain>();
-        attack.attackName = "BulletRain";
+        var (o, attack) = BigBossScaffold.Attack<Boss3Attack2BulletRain>(b, root, "BulletRain");
         attack._bossMove = move;
         attack._aimToPlayerHelper = aim;
         attack._animManager = anims;
@@ -250,9 +246,7 @@ public static class Boss3Templates
     private static Boss3Attack3Bomb BuildBomb(TemplateBuilder b, SceneObject root, int d, Boss03MoveControl move,
         EnemyAimToPlayerHelper aim, SpineAnimManager anims)
     {
-        var o = b.Create("Bomb", root);
-        var attack = o.AddComponent<Boss3Attack3Bomb>();
-        attack.attackName = "Bomb";
+        var (o, attack) = BigBossScaffold.Attack<Boss3Attack3Bomb>(b, root, "Bomb");
         attack._bossMove = move;
         attack._aimToPlayerHelper = aim;
         attack._animManager = anims;
@@ -289,9 +283,7 @@ public static class Boss3Templates
     private static Boss3Attack4Slash BuildSlash(TemplateBuilder b, SceneObject root, int d, Boss03MoveControl move,
         EnemyAimToPlayerHelper aim, SpineAnimManager anims)
     {
-        var o = b.Create("Slash", root);
-        var attack = o.AddComponent<Boss3Attack4Slash>();
-        attack.attackName = "Slash";
+        var (o, attack) = BigBossScaffold.Attack<Boss3Attack4Slash>(b, root, "Slash");
         attack._bossMove = move;
         attack._aimToPlayerHelper = aim;
         attack._animManager = anims;

@@ -3,12 +3,18 @@ using KroskScript.AIUnit.Animation;
 
 namespace Game.Battle.PhaseBosses;
 
-/// <summary>A limb pair's picture and where it hangs: at (±X, Y) under the body, turned outwards by <c>Turn</c>.</summary>
-public readonly record struct BossLimbs(string Name, Sprite Sprite, Vector2 At, float Turn, Vector2 Size);
+/// <summary>
+/// A limb pair's picture and where it hangs: at (±X, Y) under the body, turned outwards by <c>Turn</c>; a mirrored pair
+/// draws the right limb flipped.
+/// </summary>
+public readonly record struct BossLimbs(string Name, Sprite Sprite, Vector2 At, float Turn, Vector2 Size, bool Mirrored = false)
+{
+    public Vector2 RightSize => Mirrored ? new Vector2(-Size.X, Size.Y) : Size;
+}
 
 /// <summary>
-/// The rig the code-drawn phase bosses share: a body with a limb each side and a core, one skin per campaign
-/// difficulty tinting the limbs and hull, and the manager's two tracks (body poses, gun poses).
+/// The rig the code-drawn bosses share: a body with a limb each side and a core, each skin tinting the limbs and
+/// hull (one per campaign difficulty for the phase bosses), and the manager's two tracks (body poses, gun poses).
 /// </summary>
 public static class BossRig
 {
@@ -20,7 +26,7 @@ public static class BossRig
 
     /// <summary>The skeleton's bones, slots and skins; the caller adds the clips.</summary>
     public static SkeletonData Build(string name, string[] skins, Colour[] tints, BossLimbs limbs, Sprite hull, Vector2 hullSize,
-        Sprite core, Vector2 coreSize, float coreY)
+        Sprite core, Vector2 coreSize, float coreY, string coreName = "core")
     {
         var d = new SkeletonData { Name = name, DefaultMix = 0.15f };
         d.Bones.Add(new BoneData { Index = Root, Name = "root" });
@@ -28,19 +34,19 @@ public static class BossRig
         // 0f - turn keeps an unturned limb at +0 rather than -0.
         d.Bones.Add(new BoneData { Index = LimbL, Name = limbs.Name + "L", Parent = Body, X = -limbs.At.X, Y = limbs.At.Y, Rotation = 0f - limbs.Turn });
         d.Bones.Add(new BoneData { Index = LimbR, Name = limbs.Name + "R", Parent = Body, X = limbs.At.X, Y = limbs.At.Y, Rotation = limbs.Turn });
-        d.Bones.Add(new BoneData { Index = Core, Name = "core", Parent = Body, Y = coreY });
+        d.Bones.Add(new BoneData { Index = Core, Name = coreName, Parent = Body, Y = coreY });
         d.Slots.Add(new SlotData { Index = 0, Name = limbs.Name + "L", Bone = LimbL, Attachment = limbs.Name });
         d.Slots.Add(new SlotData { Index = 1, Name = limbs.Name + "R", Bone = LimbR, Attachment = limbs.Name });
         d.Slots.Add(new SlotData { Index = 2, Name = "body", Bone = Body, Attachment = "hull" });
-        d.Slots.Add(new SlotData { Index = 3, Name = "core", Bone = Core, Attachment = "core" });
+        d.Slots.Add(new SlotData { Index = 3, Name = coreName, Bone = Core, Attachment = coreName });
         for (var s = 0; s < skins.Length; s++)
         {
             var skin = new Skin(skins[s]);
             var tint = tints[s];
             skin.Add(0, new Attachment { Name = limbs.Name, Sprite = limbs.Sprite, Size = limbs.Size, Rotation = 180f, Colour = tint });
-            skin.Add(1, new Attachment { Name = limbs.Name, Sprite = limbs.Sprite, Size = limbs.Size, Rotation = 180f, Colour = tint });
+            skin.Add(1, new Attachment { Name = limbs.Name, Sprite = limbs.Sprite, Size = limbs.RightSize, Rotation = 180f, Colour = tint });
             skin.Add(2, new Attachment { Name = "hull", Sprite = hull, Size = hullSize, Rotation = 180f, Colour = tint });
-            skin.Add(3, new Attachment { Name = "core", Sprite = core, Size = coreSize });
+            skin.Add(3, new Attachment { Name = coreName, Sprite = core, Size = coreSize });
             d.Skins[skin.Name] = skin;
         }
 

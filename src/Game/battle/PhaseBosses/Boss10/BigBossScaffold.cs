@@ -232,13 +232,21 @@ public static class BigBossScaffold
     public static BossAttackBulletHell BulletHell(TemplateBuilder b, SceneObject root, BigBossParts p, string name, int waves, SceneObject bullet, int d, EnemyActionBase? pre) =>
         BulletHell<BossAttackBulletHell>(b, root, p, name, waves, bullet, d, pre);
 
+    /// <summary>An attack of the given kind on its own node under <paramref name="parent"/>, named after the node.</summary>
+    public static (SceneObject Node, T Attack) Attack<T>(TemplateBuilder b, SceneObject parent, string name, string? attackName = null)
+        where T : EnemyAttackBase, new()
+    {
+        var o = b.Create(name, parent);
+        var attack = o.AddComponent<T>();
+        attack.attackName = attackName ?? name;
+        return (o, attack);
+    }
+
     /// <summary>A bullet-hell attack of the given kind on its own node: left fan, ring and right fan on the shot events.</summary>
     public static T BulletHell<T>(TemplateBuilder b, SceneObject root, BigBossParts p, string name, int waves, SceneObject bullet, int d, EnemyActionBase? pre)
         where T : BossAttackBulletHell, new()
     {
-        var o = b.Create(name, root);
-        var attack = o.AddComponent<T>();
-        attack.attackName = name;
+        var (o, attack) = Attack<T>(b, root, name);
         attack._mainTransform = root.Transform;
         attack._animManager = p.Anims;
         attack.animOpen = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open);
