@@ -376,19 +376,8 @@ public static class Boss3Templates
         return gun;
     }
 
-    private static BossActionThreaten Threaten(SceneObject host, SpineAnimManager anims, float before, float duration, float strength)
-    {
-        var t = host.AddComponent<BossActionThreaten>();
-        t.animManager = anims;
-        t.animIdle = Group(1f, Boss3Art.Idle);
-        t.animThreaten = Group(1f, Boss3Art.Idle, Boss3Art.Threaten);
-        t.delayBeforeThreaten = before;
-        t.delayEffect = 0.15f;
-        t.threatenDuration = duration;
-        t.sfxThreaten = Boss3Art.SoundRoar;
-        t.threatenCameraShake = new KroskShakingTweenConfig { duration = 0.5f, strength = strength, vibrato = 10 };
-        return t;
-    }
+    private static BossActionThreaten Threaten(SceneObject host, SpineAnimManager anims, float before, float duration, float strength) =>
+        BigBossScaffold.Threaten(host, anims, Group(1f, Boss3Art.Idle), Group(1f, Boss3Art.Idle, Boss3Art.Threaten), before, duration, Boss3Art.SoundRoar, 0.5f, strength);
 
     private static EnemyPlayAnimation Play(SceneObject host, SpineAnimManager anims, params (string Anim, float Duration, string? Sound)[] entries)
     {

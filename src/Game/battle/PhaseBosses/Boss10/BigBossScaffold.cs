@@ -107,16 +107,25 @@ public static class BigBossScaffold
     /// <summary>A start-of-phase threat: the angry open pose, a roar and a shake, after an optional first step.</summary>
     public static EnemyActionSequence Threaten(SceneObject host, BigBossParts p, int phase, string sfx, EnemyActionBase? first = null)
     {
-        var t = host.AddComponent<BossActionThreaten>();
-        t.animManager = p.Anims;
-        t.animIdle = BigBossArt.Group(BigBossArt.Idle);
-        t.animThreaten = BigBossArt.Group(BigBossArt.Angry, BigBossArt.Open);
-        t.delayBeforeThreaten = 0.2f;
-        t.delayEffect = 0.15f;
-        t.threatenDuration = phase == 0 ? 1f : 1.3f;
-        t.sfxThreaten = sfx;
-        t.threatenCameraShake = new KroskShakingTweenConfig { duration = 0.4f, strength = 0.15f + (0.05f * phase), vibrato = 10 };
+        var t = Threaten(host, p.Anims, BigBossArt.Group(BigBossArt.Idle), BigBossArt.Group(BigBossArt.Angry, BigBossArt.Open), 0.2f,
+            phase == 0 ? 1f : 1.3f, sfx, 0.4f, 0.15f + (0.05f * phase));
         return first is null ? new EnemyActionSequence(t) : new EnemyActionSequence(first, t);
+    }
+
+    /// <summary>A threat on <paramref name="host"/>: the threaten pose after a pause, a sound and a camera shake, then back to idle.</summary>
+    public static BossActionThreaten Threaten(SceneObject host, SpineAnimManager anims, AnimAssetGroupConfig idle, AnimAssetGroupConfig threaten,
+        float before, float duration, string sfx, float shakeFor, float shake)
+    {
+        var t = host.AddComponent<BossActionThreaten>();
+        t.animManager = anims;
+        t.animIdle = idle;
+        t.animThreaten = threaten;
+        t.delayBeforeThreaten = before;
+        t.delayEffect = 0.15f;
+        t.threatenDuration = duration;
+        t.sfxThreaten = sfx;
+        t.threatenCameraShake = new KroskShakingTweenConfig { duration = shakeFor, strength = shake, vibrato = 10 };
+        return t;
     }
 
     /// <summary>Adds drops, the death show, the appear and death states and the phases; leaves the template inactive.</summary>
