@@ -225,23 +225,7 @@ public class BossMainEntity : EnemyEntity, IBossSetup
         _forceNextState = appear;
     }
 
-    protected override void OnLateFrame()
-    {
-        if (_stateMachine is null)
-        {
-            return;
-        }
-
-        if (_forceNextState is { } forced)
-        {
-            _forceNextState = null;
-            _stateMachine.SetState(forced);
-        }
-        else
-        {
-            _stateMachine.Tick();
-        }
-    }
+    protected override void OnLateFrame() => PhaseMachines.Step(_stateMachine, ref _forceNextState);
 
     private void SetUpPhase(int i)
     {
@@ -278,13 +262,7 @@ public class BossMainEntity : EnemyEntity, IBossSetup
 
     public override void TakedDamage(float damage)
     {
-        if (_currentState is not EnemyState current)
-        {
-            return;
-        }
-
-        var taken = current.CalculateDamageTaked(damage);
-        if (taken < 0f)
+        if (PhaseMachines.Taken(_currentState, damage) is not { } taken)
         {
             return;
         }

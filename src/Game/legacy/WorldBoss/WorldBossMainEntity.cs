@@ -169,23 +169,7 @@ public sealed class WorldBossMainEntity : EnemyEntity
         _forceNextState = appear;
     }
 
-    protected override void OnLateFrame()
-    {
-        if (_stateMachine is null)
-        {
-            return;
-        }
-
-        if (_forceNextState is { } forced)
-        {
-            _forceNextState = null;
-            _stateMachine.SetState(forced);
-        }
-        else
-        {
-            _stateMachine.Tick();
-        }
-    }
+    protected override void OnLateFrame() => PhaseMachines.Step(_stateMachine, ref _forceNextState);
 
     private void EnterPhase(int j)
     {
@@ -237,18 +221,10 @@ public sealed class WorldBossMainEntity : EnemyEntity
 
     public override void TakedDamage(float damage)
     {
-        if (_currentState is not EnemyState current)
+        if (PhaseMachines.Taken(_currentState, damage) is { } taken)
         {
-            return;
+            base.TakedDamage(taken);
         }
-
-        var taken = current.CalculateDamageTaked(damage);
-        if (taken < 0f)
-        {
-            return;
-        }
-
-        base.TakedDamage(taken);
     }
 
     /// <summary>The pool's death request: empties what is left; the entity's own death never runs (the battle ends the fight).</summary>

@@ -48,11 +48,7 @@ public sealed class Boss10Attack2Gatling : Boss10SwimAttack
     public override void SetUp()
     {
         base.SetUp();
-        _target ??= PhaseBossTargets.Player(World);
-        foreach (var s in _shootersSequence)
-        {
-            s.SetUp(_mainTransform ?? Transform, _target);
-        }
+        _target = PhaseBossTargets.SetUpShooters(_shootersSequence, _mainTransform ?? Transform, _target, World);
     }
 
     protected override void StartAttack()
@@ -161,7 +157,7 @@ public sealed class Boss10Attack3TwinGun : Boss10SwimAttack
         base.SetUp();
         _target ??= PhaseBossTargets.Player(World);
         _shooter?.SetUp(_mainTransform ?? Transform, _target);
-        _eventShot = _skeletonAnimation?.Data?.EventTypes.ContainsKey(nameEventShot) == true ? nameEventShot : null;
+        _eventShot = PhaseBossTargets.EventIn(_skeletonAnimation, nameEventShot);
     }
 
     protected override void StartAttack()

@@ -416,14 +416,9 @@ public abstract class Boss11HalfShootBullet : EnemyAttackBase
     public override void SetUp()
     {
         base.SetUp();
-        _target ??= PhaseBossTargets.Player(World);
-        foreach (var s in shooters)
-        {
-            s.SetUp(_mainTransform ?? Transform, _target);
-        }
+        _target = PhaseBossTargets.SetUpShooters(shooters, _mainTransform ?? Transform, _target, World);
 
-        var data = _skeletonAnimation?.Data;
-        _eventShot = data is not null && data.EventTypes.ContainsKey(nameEventShot) ? nameEventShot : null;
+        _eventShot = PhaseBossTargets.EventIn(_skeletonAnimation, nameEventShot);
         if (_eventShot is null)
         {
             Log.Error("Attack " + attackName + " finds no shot event \"" + nameEventShot + "\"; its waves wait until cancelled.");
@@ -526,14 +521,7 @@ public sealed class Boss11SharkAttackShootBullet : Boss11HalfShootBullet
         PhaseBossTargets.Play(_animManager, animOpen, _speed);
         _animManager?.AppendAnim(animHold);
         PhaseBossTargets.Sound(sfxOpen);
-        _delayShoot ??= DelayShoot;
-        if (_bossMove is null)
-        {
-            DelayShoot();
-            return;
-        }
-
-        _bossMove.SwimToClamped(_target?.Position ?? Vector3.Zero, _delayShoot, isShootWhenNearDestination);
+        SharkSwimMovement.SwimOrGo(_bossMove, _target?.Position ?? Vector3.Zero, _delayShoot ??= DelayShoot, isShootWhenNearDestination);
     }
 
     private void DelayShoot()

@@ -435,17 +435,7 @@ public sealed class Boss12AttackBombStyleCheckerboard : Boss12AttackBombStyleBas
     protected override int BeginWave(int wave)
     {
         var cells = Math.Max(1, (int)areaDivision.X) * Math.Max(1, (int)areaDivision.Y);
-        if (_order.Length != cells)
-        {
-            _order = new int[cells];
-        }
-
-        for (var i = 0; i < cells; i++)
-        {
-            _order[i] = i;
-        }
-
-        PhaseBossTargets.Shuffle(_order);
+        PhaseBossTargets.ShuffledOrder(ref _order, cells);
         return Math.Min(cells, (int)MathF.Round(bombFillPercentage * cells, MidpointRounding.ToEven));
     }
 
@@ -536,12 +526,7 @@ public sealed class Boss12Attack2Bomb : BossAttackGeneral
     public override void SetUp()
     {
         base.SetUp();
-        if (isShuffleStylesOnStart)
-        {
-            PhaseBossTargets.Shuffle(shootStyles);
-        }
-
-        _shootStyleIndexPointer = 0;
+        _shootStyleIndexPointer = PhaseBossTargets.FreshDeck(shootStyles, isShuffleStylesOnStart);
     }
 
     protected override void StartAttack()
@@ -630,13 +615,5 @@ public sealed class Boss12Attack2Bomb : BossAttackGeneral
         }
     }
 
-    private void AdvancePointer()
-    {
-        _shootStyleIndexPointer++;
-        if (_shootStyleIndexPointer >= shootStyles.Length)
-        {
-            PhaseBossTargets.Shuffle(shootStyles);
-            _shootStyleIndexPointer = 0;
-        }
-    }
+    private void AdvancePointer() => _shootStyleIndexPointer = PhaseBossTargets.NextInDeck(shootStyles, _shootStyleIndexPointer);
 }

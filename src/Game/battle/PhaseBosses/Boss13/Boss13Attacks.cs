@@ -92,8 +92,7 @@ public sealed class Boss13Attack3MiniGuns : EnemyAttackBase
         base.SetUp();
         _target ??= PhaseBossTargets.Player(World);
         _shooter?.SetUp(_mainTransform ?? Transform, _target);
-        var data = _skeletonAnimation?.Data;
-        _eventShot = data is not null && data.EventTypes.ContainsKey(nameEventShot) ? nameEventShot : null;
+        _eventShot = PhaseBossTargets.EventIn(_skeletonAnimation, nameEventShot);
         if (numEventsUsed < 1)
         {
             Log.Error("Attack " + attackName + " uses " + numEventsUsed + " shot events a wave; it waits for one.");
@@ -295,8 +294,7 @@ public sealed class Boss13Attack5Racing2 : BossAttackGeneral
     public override void SetUp()
     {
         base.SetUp();
-        var data = _skeletonAnimation?.Data;
-        _eventShot = data is not null && data.EventTypes.ContainsKey(nameEventShot) ? nameEventShot : null;
+        _eventShot = PhaseBossTargets.EventIn(_skeletonAnimation, nameEventShot);
         shooter?.SetUp(_mainTransform ?? Transform, _target);
     }
 

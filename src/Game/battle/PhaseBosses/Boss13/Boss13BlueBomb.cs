@@ -285,26 +285,14 @@ public sealed class Boss13Attack1BlueBomb : BossAttackGeneral
     public override void SetUp()
     {
         base.SetUp();
-        var data = _skeletonAnimation?.Data;
-        _eventShot = data is not null && data.EventTypes.ContainsKey(nameEventShot) ? nameEventShot : null;
+        _eventShot = PhaseBossTargets.EventIn(_skeletonAnimation, nameEventShot);
     }
 
     protected override void StartShoot()
     {
         PhaseBossTargets.Play(_animManager, animHold, _speed);
         _numBulletToShoots = CountFor(_difficulty, _spawnedBullets.Count);
-        var cells = Columns * Rows;
-        if (_areaDivisionSequence.Length != cells)
-        {
-            _areaDivisionSequence = new int[cells];
-        }
-
-        for (var i = 0; i < cells; i++)
-        {
-            _areaDivisionSequence[i] = i;
-        }
-
-        PhaseBossTargets.Shuffle(_areaDivisionSequence);
+        PhaseBossTargets.ShuffledOrder(ref _areaDivisionSequence, Columns * Rows);
         _areaDivisionIndex = 0;
         if (bossMove is not null)
         {

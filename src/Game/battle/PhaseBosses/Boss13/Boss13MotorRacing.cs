@@ -264,8 +264,7 @@ public sealed class Boss13Attack5MotorRacing : BossAttackGeneral
         }
 
         _lineNotify?.SetUp();
-        var data = _skeletonAnimation?.Data;
-        _eventShot = data is not null && data.EventTypes.ContainsKey(nameEventShot) ? nameEventShot : null;
+        _eventShot = PhaseBossTargets.EventIn(_skeletonAnimation, nameEventShot);
         var body = _mainTransform ?? Transform;
         shooterOnSlam?.SetUp(body, _target);
         shooterOnRunning?.SetUp(body, _target);
