@@ -120,19 +120,7 @@ public sealed class WorldBossMainEntity : EnemyEntity
         var appear = stateAppear!;
         appear.Enabled = false;
         appear.SetUp(start);
-        foreach (var p in phaseConfigs)
-        {
-            foreach (EnemyState? s in (ReadOnlySpan<EnemyState?>)[p.stateStartPhase, p.stateInsidePhase, p.stateEndPhase])
-            {
-                if (s is not null)
-                {
-                    s.Enabled = false;
-                }
-            }
-
-            p.stateStartPhase?.SetUp();
-            p.stateEndPhase?.SetUp();
-        }
+        PhaseBossMachines.ReadyPhases(phaseConfigs);
 
         if (phaseConfigs[start].stateStartPhase is { } first)
         {
@@ -169,7 +157,7 @@ public sealed class WorldBossMainEntity : EnemyEntity
         _forceNextState = appear;
     }
 
-    protected override void OnLateFrame() => PhaseMachines.Step(_stateMachine, ref _forceNextState);
+    protected override void OnLateFrame() => _stateMachine?.Step(ref _forceNextState);
 
     private void EnterPhase(int j)
     {
@@ -221,7 +209,7 @@ public sealed class WorldBossMainEntity : EnemyEntity
 
     public override void TakedDamage(float damage)
     {
-        if (PhaseMachines.Taken(_currentState, damage) is { } taken)
+        if (PhaseBossMachines.LetsThrough(_currentState, damage, out var taken))
         {
             base.TakedDamage(taken);
         }
