@@ -201,8 +201,7 @@ public class KeldHomingShot : KeldPatternShot
 
     protected internal override bool FireInVolley(Volley volley)
     {
-        var bullet = GetBullet(Transform.Position, Transform.Rotation);
-        if (bullet is null)
+        if (Take() is not { } bullet)
         {
             return false;
         }
@@ -214,8 +213,7 @@ public class KeldHomingShot : KeldPatternShot
 
         var target = KeldLockOn.Target(ref _TargetTransform, _SetTargetFromTag, _TargetTagName);
         var angle = useLocalAngle ? WorldZ : target is null ? 0f : KeldLockOn.Angle(Transform, target, ShotCtrl);
-        ShotBullet(bullet, _BulletSpeed, angle + angleOffset, homing: true, target, _HomingAngleSpeed * homingMult);
-        AutoReleaseBulletGameObject(bullet);
+        Launch(bullet, _BulletSpeed, angle + angleOffset, homing: true, target, _HomingAngleSpeed * homingMult);
         return true;
     }
 }
