@@ -61,9 +61,6 @@ public abstract class PelBhShot : KeldPatternShot
         return true;
     }
 
-    /// <summary>A count drawn from a range given either way round, both ends included.</summary>
-    protected static int DrawnCount(int[] range) => EngineRandom.Range(Math.Min(range[0], range[1]), Math.Max(range[0], range[1]) + 1);
-
     protected const string SpiralWarning = "Cannot shot because BulletNum or BulletSpeed or SpiralWayNum is not set.";
 }
 
@@ -278,15 +275,8 @@ public class PelBhCosWave : PelBhShot
 
     protected internal override bool OpenVolley(Volley volley)
     {
-        __bullNum = _BulletNum;
-        __wayNum = _WayNum;
-        if (numRandomOffset is { Length: 2 } r)
-        {
-            __rnd = DrawnCount(r);
-            __bullNum = Math.Max(1, _BulletNum + __rnd);
-            __wayNum = Math.Max(1, _WayNum + __rnd);
-        }
-
+        (__bullNum, __wayNum, var offset) = OffsetCounts(_BulletNum, _WayNum, numRandomOffset);
+        __rnd = offset ?? __rnd;
         if (!OpenFanOf(volley, __bullNum, __wayNum, _NextLineDelay))
         {
             return false;

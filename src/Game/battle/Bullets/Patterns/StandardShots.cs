@@ -149,6 +149,24 @@ public abstract class KeldPatternShot : KeldBaseShot
         return true;
     }
 
+    /// <summary>A count drawn from a range given either way round, both ends included.</summary>
+    protected static int DrawnCount(int[] range) => EngineRandom.Range(Math.Min(range[0], range[1]), Math.Max(range[0], range[1]) + 1);
+
+    /// <summary>
+    /// A fan's bullet and way counts, both moved by one offset drawn from <paramref name="range"/> when it holds two values
+    /// and each kept at 1 or more; the counts as they are, and no offset, without one.
+    /// </summary>
+    protected static (int Bullets, int Ways, int? Offset) OffsetCounts(int bullets, int ways, int[]? range)
+    {
+        if (range is not { Length: 2 })
+        {
+            return (bullets, ways, null);
+        }
+
+        var offset = DrawnCount(range);
+        return (Math.Max(1, bullets + offset), Math.Max(1, ways + offset), offset);
+    }
+
     /// <summary>How a pattern starts: at once, or (a lock-on family) aimed first, behind the running guard or not.</summary>
     protected enum AimStart
     {
@@ -542,15 +560,7 @@ public class KeldSinWaveBulletNwayShot : KeldPatternShot
 
     protected internal override bool OpenVolley(Volley volley)
     {
-        __bullNum = _BulletNum;
-        __wayNum = _WayNum;
-        if (numRandomOffset is { Length: 2 })
-        {
-            var rnd = EngineRandom.Range(numRandomOffset[0], numRandomOffset[1] + 1);
-            __bullNum = Math.Max(1, __bullNum + rnd);
-            __wayNum = Math.Max(1, __wayNum + rnd);
-        }
-
+        (__bullNum, __wayNum, _) = OffsetCounts(_BulletNum, _WayNum, numRandomOffset);
         if (!OpenFanOf(volley, __bullNum, __wayNum, _NextLineDelay))
         {
             return false;
