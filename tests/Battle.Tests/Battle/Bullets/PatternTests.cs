@@ -258,10 +258,10 @@ public sealed class PatternTests : ShipBattleFixture
         switch (shot)
         {
             case PelBhCosWave c:
-                (c._NextLineDelay, c.numRandomOffset) = (0, [-2, -4]);
+                (c._WayNum, c._NextLineDelay, c.numRandomOffset) = (8, 0, [-2, -4]);
                 break;
             case KeldSinWaveBulletNwayShot w:
-                (w._NextLineDelay, w.numRandomOffset) = (0, [-2, -4]);
+                (w._WayNum, w._NextLineDelay, w.numRandomOffset) = (8, 0, [-2, -4]);
                 break;
         }
 
@@ -279,7 +279,7 @@ public sealed class PatternTests : ShipBattleFixture
                 KeldSinWaveBulletNwayShot w => (w.__bullNum, w.__wayNum),
                 _ => (0, 0),
             };
-            Assert.Equal((fired, fired - 6), (bullets, ways));
+            Assert.Equal((fired, fired - 2), (bullets, ways));
             counts.Add(fired);
             Host.Step(1);
         }

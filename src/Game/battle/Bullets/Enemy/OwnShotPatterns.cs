@@ -23,29 +23,6 @@ public abstract class PelBhShot : KeldPatternShot
     /// <summary>A pause of the volley's in bullet-timer seconds that betweenDelayMult does not scale; null when nothing to wait.</summary>
     protected static object? RawPause(Volley volley, float seconds) => volley.Wait(seconds);
 
-    protected float AxisAngleTo(Transform target, KeldUtil.AXIS fallback) =>
-        KeldUtil.GetAngleFromTwoPosition(Transform, target, ShotCtrl?._AxisMove ?? fallback);
-
-    /// <summary>
-    /// The own lock-ons' aim: the target looked up by tag only while there is none; <paramref name="angle"/> set to
-    /// point at it, or kept (and false) when there is none.
-    /// </summary>
-    protected bool AimAt(ref Transform? target, bool fromTag, string tag, KeldUtil.AXIS fallback, ref float angle)
-    {
-        if (target is null && fromTag)
-        {
-            target = KeldUtil.GetTransformFromTagName(tag);
-        }
-
-        if (target is not { } t)
-        {
-            return false;
-        }
-
-        angle = AxisAngleTo(t, fallback);
-        return true;
-    }
-
     /// <summary>
     /// Opens a spiral stream: the counts checked, the guard taken, <paramref name="betweenDelay"/> apart; then
     /// <paramref name="start"/> is where it begins, the shot's own angle or <paramref name="from"/>, turned by <paramref name="offset"/>.
@@ -255,45 +232,23 @@ public class PelBhCircleNoWaving : PelBhShot
     }
 }
 
-/// <summary>Fans on a cosine wave; an optional random offset changes bullet and way counts alike.</summary>
-public class PelBhCosWave : PelBhShot
+/// <summary>The wave-bullet fan launched in the second form, on a cosine wave; the drawn offset is kept.</summary>
+public class PelBhCosWave : KeldSinWaveBulletNwayShot
 {
-    public bool useLocalAngle;
-    public float angleOffset;
-    public int _WayNum = 4;
-    public float _CenterAngle = 180;
-    public float _WaveRangeSize = 40;
-    public float _WaveSpeed = 10;
-    public bool flipHalf;
-    public bool flipAll;
-    public float _BetweenAngle = 10;
-    public float _NextLineDelay = 0.1f;
-    public int[]? numRandomOffset;
-    public int __bullNum;
-    public int __wayNum;
     public int __rnd;
 
-    protected internal override bool OpenVolley(Volley volley)
+    protected override (int Bullets, int Ways) DrawCounts()
     {
-        (__bullNum, __wayNum, var offset) = OffsetCounts(_BulletNum, _WayNum, numRandomOffset);
+        var (bullets, ways, offset) = OffsetCounts(_BulletNum, _WayNum, numRandomOffset);
         __rnd = offset ?? __rnd;
-        if (!OpenFanOf(volley, __bullNum, __wayNum, _NextLineDelay))
-        {
-            return false;
-        }
-
-        if (useLocalAngle)
-        {
-            _CenterAngle = WorldZ + angleOffset;
-        }
-
-        return true;
+        return (bullets, ways);
     }
 
+    // The run's own counts, as the sine fan's.
     protected internal override bool FireInVolley(Volley volley)
     {
-        var angle = KeldUtil.GetShiftedAngle(volley.Way, FanBase(_CenterAngle, __wayNum, _BetweenAngle), _BetweenAngle);
-        var waveSpeed = flipAll || (flipHalf && volley.Index >= __bullNum / 2) ? -_WaveSpeed : _WaveSpeed;
+        var angle = KeldUtil.GetShiftedAngle(volley.Way, FanBase(_CenterAngle, volley.Ways, _BetweenAngle), _BetweenAngle);
+        var waveSpeed = flipAll || (flipHalf && volley.Index >= volley.Bullets / 2) ? -_WaveSpeed : _WaveSpeed;
         return LaunchExtAt(_BulletSpeed, angle, cosWave: true, wave: true, waveSpeed: waveSpeed, waveRange: _WaveRangeSize);
     }
 }

@@ -167,6 +167,29 @@ public abstract class KeldPatternShot : KeldBaseShot
         return (Math.Max(1, bullets + offset), Math.Max(1, ways + offset), offset);
     }
 
+    protected float AxisAngleTo(Transform target, KeldUtil.AXIS fallback) =>
+        KeldUtil.GetAngleFromTwoPosition(Transform, target, ShotCtrl?._AxisMove ?? fallback);
+
+    /// <summary>
+    /// The own lock-ons' aim: the target looked up by tag only while there is none; <paramref name="angle"/> set to
+    /// point at it, or kept (and false) when there is none.
+    /// </summary>
+    protected bool AimAt(ref Transform? target, bool fromTag, string tag, KeldUtil.AXIS fallback, ref float angle)
+    {
+        if (target is null && fromTag)
+        {
+            target = KeldUtil.GetTransformFromTagName(tag);
+        }
+
+        if (target is not { } t)
+        {
+            return false;
+        }
+
+        angle = AxisAngleTo(t, fallback);
+        return true;
+    }
+
     /// <summary>How a pattern starts: at once, or (a lock-on family) aimed first, behind the running guard or not.</summary>
     protected enum AimStart
     {
@@ -560,7 +583,7 @@ public class KeldSinWaveBulletNwayShot : KeldPatternShot
 
     protected internal override bool OpenVolley(Volley volley)
     {
-        (__bullNum, __wayNum, _) = OffsetCounts(_BulletNum, _WayNum, numRandomOffset);
+        (__bullNum, __wayNum) = DrawCounts();
         if (!OpenFanOf(volley, __bullNum, __wayNum, _NextLineDelay))
         {
             return false;
@@ -572,6 +595,13 @@ public class KeldSinWaveBulletNwayShot : KeldPatternShot
         }
 
         return true;
+    }
+
+    /// <summary>This volley's bullet and way counts, both moved by an offset drawn from <see cref="numRandomOffset"/> when it holds two values.</summary>
+    protected virtual (int Bullets, int Ways) DrawCounts()
+    {
+        var (bullets, ways, _) = OffsetCounts(_BulletNum, _WayNum, numRandomOffset);
+        return (bullets, ways);
     }
 
     protected internal override bool FireInVolley(Volley volley)
