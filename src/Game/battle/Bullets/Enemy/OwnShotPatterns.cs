@@ -826,10 +826,7 @@ public class ZuKeldSpreadNwayShot : PelBhShot
             return false;
         }
 
-        if (_TargetTransform is null && _SetTargetFromTag)
-        {
-            _TargetTransform = KeldUtil.GetTransformFromTagName(_TargetTagName);
-        }
+        KeldLockOn.TargetWhileNone(ref _TargetTransform, _SetTargetFromTag, _TargetTagName);
 
         volley.Speed = _BulletSpeed;
         return true;

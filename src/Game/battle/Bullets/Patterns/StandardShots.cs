@@ -176,12 +176,7 @@ public abstract class KeldPatternShot : KeldBaseShot
     /// </summary>
     protected bool AimAt(ref Transform? target, bool fromTag, string tag, KeldUtil.AXIS fallback, ref float angle)
     {
-        if (target is null && fromTag)
-        {
-            target = KeldUtil.GetTransformFromTagName(tag);
-        }
-
-        if (target is not { } t)
+        if (KeldLockOn.TargetWhileNone(ref target, fromTag, tag) is not { } t)
         {
             return false;
         }
@@ -377,9 +372,9 @@ public class KeldCircleShot : KeldPatternShot
         }
 
         volley.Angle = useRandomAngle ? EngineRandom.Range(0, 360) : useLocalAngle ? WorldZ : 0f;
-        if (homingAngleSpeed != 0 && _TargetTransform is null && _SetTargetFromTag)
+        if (homingAngleSpeed != 0)
         {
-            _TargetTransform = KeldUtil.GetTransformFromTagName(_TargetTagName);
+            KeldLockOn.TargetWhileNone(ref _TargetTransform, _SetTargetFromTag, _TargetTagName);
         }
 
         return true;
