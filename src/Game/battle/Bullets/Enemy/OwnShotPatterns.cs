@@ -504,10 +504,7 @@ public class PelBhRandomShot : PelBhShot
             return false;
         }
 
-        if (_RandomAccelTurn is { Length: 2 } turn)
-        {
-            _AccelerationTurn = EngineRandom.Range(turn[0], turn[1]);
-        }
+        DrawTurn(_RandomAccelTurn);
 
         var speed = EngineRandom.Range(_RandomSpeedMin, _RandomSpeedMax);
         var (lo, hi) = RangeOf(left[p], _BulletNum, _RandomCenterAngle, _RandomRangeSize, _EvenlyDistribute);

@@ -93,10 +93,7 @@ public class KeldRandomSpiralShot : KeldRandomSpiralBase
             _StartAngle = WorldZ + 180f;
         }
 
-        if (_RandomAccelTurn is { Length: 2 } turn)
-        {
-            _AccelerationTurn = EngineRandom.Range(turn[0], turn[1]);
-        }
+        DrawTurn(_RandomAccelTurn);
 
         return FireAround(_StartAngle + (_ShiftAngle * volley.Index));
     }

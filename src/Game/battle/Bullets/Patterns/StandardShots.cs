@@ -149,6 +149,15 @@ public abstract class KeldPatternShot : KeldBaseShot
         return true;
     }
 
+    /// <summary>The bullets' turn from here on drawn between the two values of <paramref name="range"/>; kept without two.</summary>
+    protected void DrawTurn(float[]? range)
+    {
+        if (range is { Length: 2 })
+        {
+            _AccelerationTurn = EngineRandom.Range(range[0], range[1]);
+        }
+    }
+
     /// <summary>A count drawn from a range given either way round, both ends included.</summary>
     protected static int DrawnCount(int[] range) => EngineRandom.Range(Math.Min(range[0], range[1]), Math.Max(range[0], range[1]) + 1);
 
@@ -493,10 +502,7 @@ public class KeldRandomShot : KeldPatternShot
     {
         var pending = volley.Unfired;
         var p = EngineRandom.Range(0, pending.Count);
-        if (_RandomAccelTurn is { Length: 2 })
-        {
-            _AccelerationTurn = EngineRandom.Range(_RandomAccelTurn[0], _RandomAccelTurn[1]);
-        }
+        DrawTurn(_RandomAccelTurn);
 
         var speed = EngineRandom.Range(_RandomSpeedMin, _RandomSpeedMax);
         var half = _RandomRangeSize * 0.5f;
