@@ -62,12 +62,7 @@ public static class CraftingBuilder
 
         craft.cycleSlotContainer = Group(make, root, "RecyclePreview");
         var preview = make.Rect("Icons", craft.cycleSlotContainer.Object).At(new Vector2(0.5f), new Vector2(0, 250), new Vector2(10, 160));
-        var line = preview.Object.AddComponent<UiLineLayout>();
-        line.Axis = UiAxis.Horizontal;
-        line.Spacing = 16;
-        line.ControlChildWidth = false;
-        line.ControlChildHeight = false;
-        line.ChildAlignment = UiAlignment.MiddleCentre;
+        PopupWidgets.Row(preview, 16);
         preview.Object.AddComponent<UiSizeFitter>().HorizontalFit = FitMode.PreferredSize;
         craft.recyclingContainer = preview;
         craft.cycleSlotContainer.Alpha = 0f;

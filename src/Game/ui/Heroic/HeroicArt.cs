@@ -71,12 +71,7 @@ public static class HeroicArt
         star.Object.SetActive(false);
         d.starRewardObj = star.Object;
         var rewards = make.Rect("Rewards", p).At(new Vector2(0.5f, 1), new Vector2(0, -720), new Vector2(800, 160));
-        var row = rewards.Object.AddComponent<UiLineLayout>();
-        row.Axis = UiAxis.Horizontal;
-        row.Spacing = 40;
-        row.ControlChildWidth = false;
-        row.ControlChildHeight = false;
-        row.ChildAlignment = UiAlignment.MiddleCentre;
+        PopupWidgets.Row(rewards, 40);
 
         // The holder's first child stays: an empty spacer the clear keeps.
         make.Rect("Keep", rewards.Object).At(new Vector2(0.5f), Vector2.Zero, new Vector2(0, 150));

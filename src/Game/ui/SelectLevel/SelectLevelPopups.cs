@@ -83,16 +83,7 @@ public static class SelectLevelPopups
 
         // Clear-enemy progress and rewards.
         d.clearEnemyProcess = ClearEnemyLine(make, p);
-        var rewardTitle = PopupWidgets.Label(make, "Rewards Title", p, "REWARDS", 34f);
-        rewardTitle.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -850), new Vector2(800, 50));
-        var rewards = make.Rect("Rewards", p).At(new Vector2(0.5f, 1), new Vector2(0, -960), new Vector2(800, 160));
-        var rewardRow = rewards.Object.AddComponent<UiLineLayout>();
-        rewardRow.Axis = UiAxis.Horizontal;
-        rewardRow.Spacing = 30;
-        rewardRow.ControlChildWidth = false;
-        rewardRow.ControlChildHeight = false;
-        rewardRow.ChildAlignment = UiAlignment.MiddleCentre;
-        d.trReward = rewards;
+        d.trReward = PopupWidgets.RewardsRow(make, p, -850, -960, 800, 30);
 
         // Boosters.
         var boosterRow = make.Rect("Boosters", p).At(new Vector2(0.5f, 1), new Vector2(0, -1160), new Vector2(800, 170));
