@@ -63,8 +63,7 @@ public static class HeroicArt
             d.shipsUI[i] = picture.Object;
         }
 
-        var rewardTitle = PopupWidgets.Label(make, "Rewards Title", p, "REWARDS", 34f);
-        rewardTitle.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -610), new Vector2(600, 50));
+        PopupWidgets.TopLabel(make, "Rewards Title", p, "REWARDS", 34f, -610, new Vector2(600, 50));
         var star = PopupWidgets.Label(make, "First Win", p, "FIRST WIN", 28f);
         star.Rect.At(new Vector2(0.5f, 1), new Vector2(230, -610), new Vector2(220, 44));
         star.Colour = new Colour(1f, 0.85f, 0.3f);

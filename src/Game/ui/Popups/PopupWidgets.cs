@@ -68,6 +68,14 @@ public static class PopupWidgets
         return label;
     }
 
+    /// <summary>A label centred across the top of <paramref name="parent"/>, <paramref name="y"/> from its top edge.</summary>
+    public static UiText TopLabel(UiMaker make, string name, SceneObject? parent, string text, float size, float y, Vector2 box)
+    {
+        var label = Label(make, name, parent, text, size);
+        label.Rect.At(new Vector2(0.5f, 1), new Vector2(0, y), box);
+        return label;
+    }
+
     /// <summary>A tick box with its label on the right; <paramref name="rt"/> is the toggle's own rectangle, the label taps too.</summary>
     public static UiToggle TickBox(UiMaker make, RectTransform rt, string text, float size)
     {

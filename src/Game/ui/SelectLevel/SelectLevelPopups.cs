@@ -204,8 +204,7 @@ public static class SelectLevelPopups
         graphic.UnscaledTime = true;
         graphic.Scale = 2.4f;
         d.skeShip = graphic;
-        var energy = PopupWidgets.Label(make, "Energy", p, "", 40f);
-        energy.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -640), new Vector2(600, 60));
+        var energy = PopupWidgets.TopLabel(make, "Energy", p, "", 40f, -640, new Vector2(600, 60));
         var energyTitle = PopupWidgets.Label(make, "Energy Title", p, "Energy per battle: <sprite=10>", 34f);
         energyTitle.Rect.At(new Vector2(0.5f, 1), new Vector2(-60, -640), new Vector2(600, 60));
         energy.Rect.AnchoredPosition = new Vector2(230, -640);
@@ -226,8 +225,7 @@ public static class SelectLevelPopups
         d.repairUI.gobRepairTool = tools.Object;
         d.repairUI.tmeshRepairTotal = PopupWidgets.Label(make, "Count", tools.Object, "", 34f);
         d.repairUI.tmeshRepairTotal.Rect.Fill();
-        var video = PopupWidgets.Label(make, "Video", tools.Object, "or watch a video", 26f);
-        video.Rect.At(new Vector2(0.5f, 1), new Vector2(0, 24), new Vector2(300, 36));
+        var video = PopupWidgets.TopLabel(make, "Video", tools.Object, "or watch a video", 26f, 24, new Vector2(300, 36));
         d.repairUI.gobVideoIcon = video.Object;
         return root;
     }
