@@ -225,23 +225,7 @@ public class BossMainEntity : EnemyEntity, IBossSetup
         _forceNextState = appear;
     }
 
-    protected override void OnLateFrame()
-    {
-        if (_stateMachine is null)
-        {
-            return;
-        }
-
-        if (_forceNextState is { } forced)
-        {
-            _forceNextState = null;
-            _stateMachine.SetState(forced);
-        }
-        else
-        {
-            _stateMachine.Tick();
-        }
-    }
+    protected override void OnLateFrame() => _stateMachine?.Step(ref _forceNextState);
 
     private void SetUpPhase(int i)
     {

@@ -68,8 +68,7 @@ public static class PrePlayTemplates
         var reward = PopupWidgets.Image(make, "Reward", p, "icon/coin", sliced: false);
         reward.Rect.At(new Vector2(0.5f, 1), new Vector2(110, -165), new Vector2(90, 90));
         reward.PreserveAspect = true;
-        var remain = PopupWidgets.Label(make, "Remain", p, "REMAIN TODAY 2/2", 40f);
-        remain.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -255), new Vector2(800, 60));
+        var remain = PopupWidgets.TopLabel(make, "Remain", p, "REMAIN TODAY 2/2", 40f, -255, new Vector2(800, 60));
         remain.Colour = Gold;
         return ([.. RewardArt.Select(k => (Sprite?)PopupWidgets.Art(make.World, k))], reward, remain);
     }
@@ -111,8 +110,7 @@ public static class PrePlayTemplates
             d.toggleSelectPlayModes[i] = ModeToggle(make, group, d.modeGroup, names[i], (i - 1) * 300);
         }
 
-        var need = PopupWidgets.Label(make, "Require Mode", p, "Win the easier difficulty first", 34f);
-        need.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -280), new Vector2(860, 60));
+        var need = PopupWidgets.TopLabel(make, "Require Mode", p, "Win the easier difficulty first", 34f, -280, new Vector2(860, 60));
         need.Colour = Red;
         need.Object.SetActive(false);
         d.gobRequireMode = need.Object;

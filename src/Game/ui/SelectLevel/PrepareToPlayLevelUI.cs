@@ -468,16 +468,7 @@ public static class PrepareToPlayTemplate
         (d.shipSelectedAnim, d.shipButton) = ShipRow(make, p, -480f);
 
         d.clearEnemyProcess = SelectLevelPopups.ClearEnemyLine(make, p);
-        var rewardTitle = PopupWidgets.Label(make, "Rewards Title", p, "REWARDS", 34f);
-        rewardTitle.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -850), new Vector2(800, 50));
-        var rewards = make.Rect("Rewards", p).At(new Vector2(0.5f, 1), new Vector2(0, -960), new Vector2(800, 160));
-        var rewardRow = rewards.Object.AddComponent<UiLineLayout>();
-        rewardRow.Axis = UiAxis.Horizontal;
-        rewardRow.Spacing = 30;
-        rewardRow.ControlChildWidth = false;
-        rewardRow.ControlChildHeight = false;
-        rewardRow.ChildAlignment = UiAlignment.MiddleCentre;
-        d.rewardContainer = rewards;
+        d.rewardContainer = PopupWidgets.RewardsRow(make, p, -850, -960, 800, 30);
 
         d.boosterCells = BoosterRow(make, p, -1170f);
         var play = PopupWidgets.Button(make, "Play", p, "PLAY", new Vector2(520, 140), "ui/button-green");

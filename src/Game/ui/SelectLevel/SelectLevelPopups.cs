@@ -83,16 +83,7 @@ public static class SelectLevelPopups
 
         // Clear-enemy progress and rewards.
         d.clearEnemyProcess = ClearEnemyLine(make, p);
-        var rewardTitle = PopupWidgets.Label(make, "Rewards Title", p, "REWARDS", 34f);
-        rewardTitle.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -850), new Vector2(800, 50));
-        var rewards = make.Rect("Rewards", p).At(new Vector2(0.5f, 1), new Vector2(0, -960), new Vector2(800, 160));
-        var rewardRow = rewards.Object.AddComponent<UiLineLayout>();
-        rewardRow.Axis = UiAxis.Horizontal;
-        rewardRow.Spacing = 30;
-        rewardRow.ControlChildWidth = false;
-        rewardRow.ControlChildHeight = false;
-        rewardRow.ChildAlignment = UiAlignment.MiddleCentre;
-        d.trReward = rewards;
+        d.trReward = PopupWidgets.RewardsRow(make, p, -850, -960, 800, 30);
 
         // Boosters.
         var boosterRow = make.Rect("Boosters", p).At(new Vector2(0.5f, 1), new Vector2(0, -1160), new Vector2(800, 170));
@@ -213,8 +204,7 @@ public static class SelectLevelPopups
         graphic.UnscaledTime = true;
         graphic.Scale = 2.4f;
         d.skeShip = graphic;
-        var energy = PopupWidgets.Label(make, "Energy", p, "", 40f);
-        energy.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -640), new Vector2(600, 60));
+        var energy = PopupWidgets.TopLabel(make, "Energy", p, "", 40f, -640, new Vector2(600, 60));
         var energyTitle = PopupWidgets.Label(make, "Energy Title", p, "Energy per battle: <sprite=10>", 34f);
         energyTitle.Rect.At(new Vector2(0.5f, 1), new Vector2(-60, -640), new Vector2(600, 60));
         energy.Rect.AnchoredPosition = new Vector2(230, -640);
@@ -235,8 +225,7 @@ public static class SelectLevelPopups
         d.repairUI.gobRepairTool = tools.Object;
         d.repairUI.tmeshRepairTotal = PopupWidgets.Label(make, "Count", tools.Object, "", 34f);
         d.repairUI.tmeshRepairTotal.Rect.Fill();
-        var video = PopupWidgets.Label(make, "Video", tools.Object, "or watch a video", 26f);
-        video.Rect.At(new Vector2(0.5f, 1), new Vector2(0, 24), new Vector2(300, 36));
+        var video = PopupWidgets.TopLabel(make, "Video", tools.Object, "or watch a video", 26f, 24, new Vector2(300, 36));
         d.repairUI.gobVideoIcon = video.Object;
         return root;
     }
