@@ -1,4 +1,5 @@
 using Engine.Skeletal;
+using Game.UI.SelectLevel;
 using PelScripts;
 using TeskBrailo;
 
@@ -27,27 +28,9 @@ public static class SelectLevelPopups
         d._autoplayEach = new SceneObject[3];
         for (var i = 0; i < 3; i++)
         {
-            var rt = make.Rect("Mode " + names[i], group.Object).At(new Vector2(0.5f), new Vector2((i - 1) * 300, 0), new Vector2(280, 110));
-            var box = PopupWidgets.Image(make, "Box", rt.Object, "ui/tab", sliced: true);
-            box.Rect.Fill();
-            var on = PopupWidgets.Image(make, "On", rt.Object, "ui/frame", sliced: true);
-            on.Rect.Fill(-6, -6, -6, -6);
-            on.Colour = Gold;
-            var star = PopupWidgets.Image(make, "Star", rt.Object, "map/star", sliced: false);
-            star.Rect.At(new Vector2(0, 0.5f), new Vector2(45, 0), new Vector2(50, 50));
-            var label = PopupWidgets.Label(make, "Text", rt.Object, names[i], 38f);
-            label.Rect.Fill(left: 70);
-            var toggle = rt.Object.AddComponent<UiToggle>();
-            toggle.TargetGraphic = box;
-            toggle.Graphic = on;
-            toggle.Group = d.modeGroup;
-            var mode = rt.Object.AddComponent<ToggleSelectPlayMode>();
-            mode.toggle = toggle;
-            mode.text = label;
-            mode.starImg = star;
-            mode.container = box;
+            var mode = PrePlayTemplates.ModeToggle(make, group, d.modeGroup, names[i], (i - 1) * 300);
             d.toggleSelectPlayModes[i] = mode;
-            var auto = PopupWidgets.Label(make, "Auto", rt.Object, "AUTO", 24f);
+            var auto = PopupWidgets.Label(make, "Auto", mode.Object, "AUTO", 24f);
             auto.Rect.At(new Vector2(1, 1), new Vector2(-40, -14), new Vector2(80, 30));
             auto.Colour = Gold;
             auto.Object.SetActive(false);
