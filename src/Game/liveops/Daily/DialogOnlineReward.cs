@@ -29,7 +29,7 @@ public sealed class DialogOnlineReward : BasePopupUI
     private Routine? _endOfDay;
 
     [NotCopied]
-    private TeskOther? _dayEvents;
+    private DayTurnHook _newDay;
 
     /// <summary>The dialog's own count of seconds online (the targets follow it while open).</summary>
     public int ShownSeconds { get; private set; }
@@ -37,20 +37,12 @@ public sealed class DialogOnlineReward : BasePopupUI
     protected override void OnEnabled()
     {
         base.OnEnabled();
-        _dayEvents = TeskManager.instance?.teskOther;
-        if (_dayEvents is not null)
-        {
-            _dayEvents.onHandleChangeDayRealTime += OnNewDay;
-        }
+        _newDay.Attach(TeskManager.instance?.teskOther, OnNewDay);
     }
 
     protected override void OnDisabled()
     {
-        if (_dayEvents is not null)
-        {
-            _dayEvents.onHandleChangeDayRealTime -= OnNewDay;
-            _dayEvents = null;
-        }
+        _newDay.Detach();
 
         base.OnDisabled();
     }
