@@ -5,66 +5,71 @@ using System.Reflection;
 
 namespace Game.State.Cloud;
 
-/// <summary>One member of the save record: its key or keys, its default, and how to read and set it on a record.</summary>
+/// <summary>One member of the save record: its key or keys, its default, and the record's field of its own name.</summary>
 internal abstract class SyncMember(string name)
 {
+    private readonly FieldInfo _field = typeof(SyncData).GetField(name, BindingFlags.Public | BindingFlags.Instance)
+        ?? throw new InvalidOperationException("the save record has no field " + name);
+
     public string Name { get; } = name;
+
+    protected T Read<T>(SyncData r) => (T)_field.GetValue(r)!;
+
+    protected void Write<T>(SyncData r, T v) => _field.SetValue(r, v);
 }
 
-internal sealed class SyncInt(string name, string key, int fallback, Func<SyncData, int> get, Action<SyncData, int> set) : SyncMember(name)
+internal sealed class SyncInt(string name, string key, int fallback) : SyncMember(name)
 {
     public string Key => key;
 
     public int Default => fallback;
 
-    public int Get(SyncData r) => get(r);
+    public int Get(SyncData r) => Read<int>(r);
 
-    public void Set(SyncData r, int v) => set(r, v);
+    public void Set(SyncData r, int v) => Write(r, v);
 }
 
-internal sealed class SyncFloat(string name, string key, Func<SyncData, float> get, Action<SyncData, float> set) : SyncMember(name)
+internal sealed class SyncFloat(string name, string key) : SyncMember(name)
 {
     public string Key => key;
 
-    public float Get(SyncData r) => get(r);
+    public float Get(SyncData r) => Read<float>(r);
 
-    public void Set(SyncData r, float v) => set(r, v);
+    public void Set(SyncData r, float v) => Write(r, v);
 }
 
 /// <summary>A text member; a null default is worked out by the writer (device id, time of writing).</summary>
-internal sealed class SyncText(string name, string key, string? fallback, Func<SyncData, string?> get, Action<SyncData, string?> set)
-    : SyncMember(name)
+internal sealed class SyncText(string name, string key, string? fallback) : SyncMember(name)
 {
     public string Key => key;
 
     public string? Default => fallback;
 
-    public string? Get(SyncData r) => get(r);
+    public string? Get(SyncData r) => Read<string?>(r);
 
-    public void Set(SyncData r, string? v) => set(r, v);
+    public void Set(SyncData r, string? v) => Write(r, v);
 }
 
-internal sealed class SyncInts(string name, int length, Func<int, string> key, Func<SyncData, int[]?> get, Action<SyncData, int[]> set) : SyncMember(name)
+internal sealed class SyncInts(string name, int length, Func<int, string> key) : SyncMember(name)
 {
     public int Length => length;
 
     public string KeyAt(int i) => key(i);
 
-    public int[]? Get(SyncData r) => get(r);
+    public int[]? Get(SyncData r) => Read<int[]?>(r);
 
-    public void Set(SyncData r, int[] v) => set(r, v);
+    public void Set(SyncData r, int[] v) => Write(r, v);
 }
 
-internal sealed class SyncTexts(string name, int length, Func<int, string> key, Func<SyncData, string?[]?> get, Action<SyncData, string?[]> set)
-    : SyncMember(name)
+internal sealed class SyncTexts(string name, int length, Func<int, string> key) : SyncMember(name)
 {
     public int Length => length;
 
     public string KeyAt(int i) => key(i);
 
-    public string?[]? Get(SyncData r) => get(r);
+    public string?[]? Get(SyncData r) => Read<string?[]?>(r);
 
-    public void Set(SyncData r, string?[] v) => set(r, v);
+    public void Set(SyncData r, string?[] v) => Write(r, v);
 }
 
 /// <summary>The members that have a key, in record order (the writer and reader walk this table).</summary>
@@ -382,34 +387,13 @@ internal static class SyncMembers
             Text("heroDailyStone", "heroDailyStone", "0000000000"),
     ];
 
-    // A member reads and sets the record's field of its own name.
-    private static SyncInt Int(string name, string key, int fallback = 0) =>
-        new(name, key, fallback, Getter<int>(name), Setter<int>(name));
+    private static SyncInt Int(string name, string key, int fallback = 0) => new(name, key, fallback);
 
-    private static SyncFloat Float(string name, string key) => new(name, key, Getter<float>(name), Setter<float>(name));
+    private static SyncFloat Float(string name, string key) => new(name, key);
 
-    private static SyncText Text(string name, string key, string? fallback) =>
-        new(name, key, fallback, Getter<string?>(name), Setter<string?>(name));
+    private static SyncText Text(string name, string key, string? fallback) => new(name, key, fallback);
 
-    private static SyncInts Ints(string name, int length, Func<int, string> key) =>
-        new(name, length, key, Getter<int[]?>(name), Setter<int[]>(name));
+    private static SyncInts Ints(string name, int length, Func<int, string> key) => new(name, length, key);
 
-    private static SyncTexts Texts(string name, int length, Func<int, string> key) =>
-        new(name, length, key, Getter<string?[]?>(name), Setter<string?[]>(name));
-
-    private static FieldInfo Field(string name) =>
-        typeof(SyncData).GetField(name, BindingFlags.Public | BindingFlags.Instance)
-        ?? throw new InvalidOperationException("the save record has no field " + name);
-
-    private static Func<SyncData, T> Getter<T>(string name)
-    {
-        var field = Field(name);
-        return r => (T)field.GetValue(r)!;
-    }
-
-    private static Action<SyncData, T> Setter<T>(string name)
-    {
-        var field = Field(name);
-        return (r, v) => field.SetValue(r, v);
-    }
+    private static SyncTexts Texts(string name, int length, Func<int, string> key) => new(name, length, key);
 }
