@@ -1,6 +1,6 @@
 using KroskScript.AIUnit.Enemy;
 
-/// <summary>What the phase bosses' state machines share, the ordered phase boss and the world boss alike.</summary>
+/// <summary>What the phase bosses' state machines share, the ordered phase boss and the world boss alike (their frame is <see cref="StateMachine.Step"/>).</summary>
 public static class PhaseBossMachines
 {
     /// <summary>Switches every phase's states off (a state is enabled only while current) and readies their sequences.</summary>
@@ -19,21 +19,6 @@ public static class PhaseBossMachines
             {
                 inside.SetUp();
             }
-        }
-    }
-
-    /// <summary>A frame of a boss's machine: a forced state is entered (once) instead of the tick; else it ticks when <paramref name="tick"/>.</summary>
-    public static void Step<T>(this StateMachine machine, ref T? forced, bool tick = true)
-        where T : class, IState
-    {
-        if (forced is { } state)
-        {
-            forced = null;
-            machine.SetState(state);
-        }
-        else if (tick)
-        {
-            machine.Tick();
         }
     }
 
