@@ -60,10 +60,10 @@ public sealed partial class CanvasPopup : Component
     private readonly Dictionary<string, Task<SceneObject>> _loadsInFlight = [];
     private Action<int>? _preventClick;
     private Action<Scene, SceneLoadMode>? _sceneLoaded;
-    private Action<Scene>? _sceneUnloaded;
+    private Action<object>? _contentReleased;
 
-    // Cached popups first placed while a scene owning its content was active: their art is that scene's.
-    private readonly Dictionary<string, Scene> _placedFor = [];
+    // Cached popups first placed while a scene or a popup owning its content held it: their art is that holder's.
+    private readonly Dictionary<string, object> _placedFor = [];
 
     /// <summary>Whether the canvas has started (its preload is under way).</summary>
     public bool HasStarted { get; private set; }
@@ -84,8 +84,8 @@ public sealed partial class CanvasPopup : Component
         MMEventManager.StartListeningIntEvent(BackSystem.PreventClickEvent, _preventClick);
         _sceneLoaded = OnSceneLoaded;
         World.Scenes.SceneLoaded += _sceneLoaded;
-        _sceneUnloaded = OnSceneUnloaded;
-        World.Scenes.SceneUnloaded += _sceneUnloaded;
+        _contentReleased = OnContentReleased;
+        World.Scenes.ContentReleased += _contentReleased;
     }
 
     protected override void OnStarted() => StartRoutine(StartUp());
@@ -102,10 +102,12 @@ public sealed partial class CanvasPopup : Component
             World.Scenes.SceneLoaded -= _sceneLoaded;
         }
 
-        if (_sceneUnloaded is not null)
+        if (_contentReleased is not null)
         {
-            World.Scenes.SceneUnloaded -= _sceneUnloaded;
+            World.Scenes.ContentReleased -= _contentReleased;
         }
+
+        ReleaseOwnContent();
 
         if (instance == this)
         {
@@ -196,6 +198,8 @@ public sealed partial class CanvasPopup : Component
 
     private async Task<SceneObject> Place(bool isCache, string key, Func<Task<SceneObject?>> template, SceneObject panel)
     {
+        var holder = World.Scenes.ContentHolder;
+        var scope = holder is null ? OpenOwnScope(key) : null;
         try
         {
             var source = await template() ?? throw new PopupLoadException(key);
@@ -205,10 +209,16 @@ public sealed partial class CanvasPopup : Component
             if (isCache)
             {
                 dictPopup[key] = popup;
-                if (World.Scenes.ContentOwner is { } owner)
+                if (holder is not null)
                 {
-                    _placedFor[key] = owner;
+                    _placedFor[key] = holder;
                 }
+            }
+
+            if (scope is not null)
+            {
+                _ownContent.Add(new OwnContent(popup, basePopup, key, scope));
+                scope = null;
             }
 
             popup.SetAsLastSibling();
@@ -216,6 +226,7 @@ public sealed partial class CanvasPopup : Component
         }
         finally
         {
+            scope?.Close();
             if (isCache)
             {
                 _loadsInFlight.Remove(key);
@@ -388,19 +399,20 @@ public sealed partial class CanvasPopup : Component
     }
 
     /// <summary>
-    /// A closed popup cached while a scene that owns its content was active goes with that scene: its pictures were on
-    /// the scene's art pages, which go too. The next open builds it again, painted anew. One still open stays for the run.
+    /// A closed popup cached while a scene or popup that owns its content held it goes with that holder: its pictures
+    /// were on the holder's art pages, which go too. The next open builds it again, painted anew. One still open stays
+    /// for the run.
     /// </summary>
-    private void OnSceneUnloaded(Scene scene)
+    private void OnContentReleased(object released)
     {
-        if (!scene.OwnsContent || _placedFor.Count == 0)
+        if (_placedFor.Count == 0)
         {
             return;
         }
 
         foreach (var (key, owner) in _placedFor.ToList())
         {
-            if (owner != scene)
+            if (owner != released)
             {
                 continue;
             }
