@@ -203,6 +203,12 @@ public sealed partial class CanvasPopup : Component
         try
         {
             var source = await template() ?? throw new PopupLoadException(key);
+            if (!source.Exists())
+            {
+                // The template went with a closed copy's content while this load was under way: it is built again.
+                source = await template() ?? throw new PopupLoadException(key);
+            }
+
             var popup = World.Instantiate(source, panel);
             var basePopup = popup.GetComponent<BasePopupUI>() ?? throw new InvalidOperationException($"Popup {key} has no popup base");
             basePopup.SetBasePopup(isCache);
