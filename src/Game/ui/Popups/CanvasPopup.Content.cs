@@ -3,17 +3,22 @@ using Game.UI;
 namespace TeskBrailo;
 
 /// <summary>
-/// Popups opened over a screen that owns nothing (Home) own what they paint and build: each holds a content scope from
-/// its load until it closes, and then goes (out of the cache too) with its pictures; the next open builds it again, the
-/// same. The preloaded popups stay for the run, as their callers expect them there.
+/// Home's own popups own what they paint and build when opened over a screen that owns nothing: each holds a content
+/// scope from its load until it closes, and then goes (out of the cache too) with its pictures and templates; the next
+/// open builds it again, the same. Only popups whose callers hold no copy across a close and keep no state in it are
+/// listed; the rest (the preloaded ones among them) stay as they were placed.
 /// </summary>
 public sealed partial class CanvasPopup
 {
     // Frames a popup stays closed before it goes: a close followed by a reopen on the next frame keeps it.
     private const int ClosedFramesBeforeRelease = 2;
 
-    // Frames a popup placed and never shown keeps its scope: its opener shows it once the load's continuation runs.
+    // Frames a popup placed and never shown holds its scope: its opener shows it once the load's continuation runs. After
+    // that the scope goes and the popup stays as placed.
     private const int UnshownFramesBeforeRelease = 60;
+
+    /// <summary>The popups that own their content: each is found again through the loader and keeps nothing between opens.</summary>
+    public static readonly string[] OwnContentKeys = ["onlineReward", "7DaysLogin", "dailyGift", "dailyQuestPopUp"];
 
     private readonly List<OwnContent> _ownContent = [];
 
@@ -21,7 +26,7 @@ public sealed partial class CanvasPopup
     public int PopupsOwningContent => _ownContent.Count;
 
     private Engine.Scene.ContentScope? OpenOwnScope(string key) =>
-        Array.IndexOf(PreloadKeys, key) >= 0 ? null : World.Scenes.OpenScope("popup-" + key);
+        Array.IndexOf(OwnContentKeys, key) < 0 ? null : World.Scenes.OpenScope("popup-" + key);
 
     protected override void OnFrame()
     {
@@ -42,7 +47,14 @@ public sealed partial class CanvasPopup
             }
 
             _ownContent.RemoveAt(i);
-            Release(own);
+            if (own.Shown || !exists)
+            {
+                Release(own);
+            }
+            else
+            {
+                own.Scope.Close();
+            }
         }
     }
 

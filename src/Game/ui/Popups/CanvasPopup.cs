@@ -62,8 +62,8 @@ public sealed partial class CanvasPopup : Component
     private Action<Scene, SceneLoadMode>? _sceneLoaded;
     private Action<object>? _contentReleased;
 
-    // Cached popups first placed while a scene or a popup owning its content held it: their art is that holder's.
-    private readonly Dictionary<string, object> _placedFor = [];
+    // Cached popups first placed while a scene owning its content was active: their art is that scene's.
+    private readonly Dictionary<string, Scene> _placedFor = [];
 
     /// <summary>Whether the canvas has started (its preload is under way).</summary>
     public bool HasStarted { get; private set; }
@@ -215,9 +215,10 @@ public sealed partial class CanvasPopup : Component
             if (isCache)
             {
                 dictPopup[key] = popup;
-                if (holder is not null)
+                // One opened from a popup that owns its content stays as placed: its callers may hold it.
+                if (holder is Scene scene)
                 {
-                    _placedFor[key] = holder;
+                    _placedFor[key] = scene;
                 }
             }
 
@@ -405,9 +406,8 @@ public sealed partial class CanvasPopup : Component
     }
 
     /// <summary>
-    /// A closed popup cached while a scene or popup that owns its content held it goes with that holder: its pictures
-    /// were on the holder's art pages, which go too. The next open builds it again, painted anew. One still open stays
-    /// for the run.
+    /// A closed popup cached while a scene that owns its content was active goes with that scene: its pictures were on
+    /// the scene's art pages, which go too. The next open builds it again, painted anew. One still open stays for the run.
     /// </summary>
     private void OnContentReleased(object released)
     {
@@ -418,7 +418,7 @@ public sealed partial class CanvasPopup : Component
 
         foreach (var (key, owner) in _placedFor.ToList())
         {
-            if (owner != released)
+            if (!ReferenceEquals(owner, released))
             {
                 continue;
             }
