@@ -283,10 +283,8 @@ public sealed class Boss10Attack4OilBubbleGun : Boss10SwimAttack
     public float prepareDuration = 1f;
     public SceneObject? _prefabDarkOverlay;
     public ParticleEffect? _vfxPrepare;
-    public string? sfxOpen;
     public string? sfxPrepare;
     public string? sfxShoot;
-    public string? sfxClose;
     public string? sfxEnterPuddle;
     public string? sfxExitPuddle;
     public Transform? _gunTip;

@@ -10,7 +10,7 @@ namespace KroskScript.AIUnit.Enemy;
 /// then burns a beam through phases of growing width and damage while the gun sheds mirrored fans of staircase
 /// bullets, and ends with a wide final burst. The beam hurts through its collider's continuous-contact damage.
 /// </summary>
-public sealed class Boss12Attack3Laser : EnemyAttackBase, IGetDamage
+public sealed class Boss12Attack3Laser : BossGunAttack, IGetDamage
 {
     /// <summary>One phase of the beam: its look, thickness, damage and bullet waves.</summary>
     [CopiedPerInstance]
@@ -28,14 +28,7 @@ public sealed class Boss12Attack3Laser : EnemyAttackBase, IGetDamage
     }
 
     public Transform? _mainTransform;
-    public SpineAnimManager? _animManager;
     public AnimAssetGroupConfig? animIdle;
-    public AnimAssetGroupConfig? animOpen;
-    public float durationAnimOpen = 1f;
-    public string? sfxOpen;
-    public AnimAssetGroupConfig? animClose;
-    public float durationAnimClose = 1f;
-    public string? sfxClose;
     public Transform? _target;
     public Boss10MoveSwim? bossMove;
     public Vector2 positionPrepare;
