@@ -362,13 +362,10 @@ public sealed class Boss12Attack3Laser : BossGunAttack, IGetDamage
 /// A bullet shed by Boss 12's laser: it walks its course in axis-aligned steps, vertical and horizontal legs in turn,
 /// so its path looks like a circuit trace. It hurts the ship on contact and keeps flying.
 /// </summary>
-public sealed class Boss12BulletFromLaser : Component, ITriggerContactHandler, IAffectedByBoosterBomb
+public sealed class Boss12BulletFromLaser : BossMetricPart, ITriggerContactHandler, IAffectedByBoosterBomb
 {
     public TrailRenderer? trail;
     public float delayTrail = 0.5f;
-    public float _damage = 1f;
-    public float _speed = 1f;
-    public float _difficulty = 1f;
     public float flyDuration = 5f;
     public float flySpeed = 4f;
     public float changeDirectionInterval = 1f;
@@ -400,13 +397,6 @@ public sealed class Boss12BulletFromLaser : Component, ITriggerContactHandler, I
     public Vector2 CurrentVelocity => _currentVelocity;
 
     public Vector2 Course => _normDirection;
-
-    public void SetUpMetric(float damage, float speed, float difficulty)
-    {
-        _damage = damage;
-        _speed = speed;
-        _difficulty = difficulty;
-    }
 
     public void StartShoot(Vector2 startPosition, Vector2 normDirection)
     {
