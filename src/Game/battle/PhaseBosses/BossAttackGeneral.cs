@@ -8,12 +8,11 @@ using KroskScript.AIUnit.Animation;
 namespace KroskScript.AIUnit.Enemy;
 
 /// <summary>
-/// An attack that opens its gun, lets a subclass shoot (<see cref="StartShoot"/>, ending in <see cref="FinishShoot"/>),
-/// then closes the gun and finishes without the post-steps.
+/// The gun a boss attack opens before it fires and closes after: the animation tracks, each pose group with its
+/// duration and sound.
 /// </summary>
-public abstract class BossAttackGeneral : EnemyAttackBase
+public abstract class BossGunAttack : EnemyAttackBase
 {
-    public Transform? _mainTransform;
     public SpineAnimManager? _animManager;
     public AnimAssetGroupConfig? animOpen;
     public float durationAnimOpen = 1f;
@@ -21,6 +20,15 @@ public abstract class BossAttackGeneral : EnemyAttackBase
     public AnimAssetGroupConfig? animClose;
     public float durationAnimClose = 1f;
     public string? sfxClose;
+}
+
+/// <summary>
+/// An attack that opens its gun, lets a subclass shoot (<see cref="StartShoot"/>, ending in <see cref="FinishShoot"/>),
+/// then closes the gun and finishes without the post-steps.
+/// </summary>
+public abstract class BossAttackGeneral : BossGunAttack
+{
+    public Transform? _mainTransform;
     public Transform? _target;
 
     [NotCopied]
@@ -61,20 +69,13 @@ public abstract class BossAttackGeneral : EnemyAttackBase
 /// Waves of shooters, fired on named skeleton events (a shooter per event, in turn) or all at once, with open, hold,
 /// shoot and close animations.
 /// </summary>
-public class BossAttackBulletHell : EnemyAttackBase
+public class BossAttackBulletHell : BossGunAttack
 {
     public Transform? _mainTransform;
     public Transform? _target;
-    public SpineAnimManager? _animManager;
-    public AnimAssetGroupConfig? animOpen;
-    public float durationAnimOpen = 1f;
     public bool isOpenCloseGunEachWave = true;
     public AnimAssetGroupConfig? animHold;
     public AnimAssetGroupConfig? animShoot;
-    public AnimAssetGroupConfig? animClose;
-    public float durationAnimClose = 1f;
-    public string? sfxOpen;
-    public string? sfxClose;
     public MiniBossShooterBase[] _shooters = [];
     public ParticleEffect[] _vfxAttackings = [];
     public int numOfWaves = 5;

@@ -364,20 +364,13 @@ public sealed class Boss11AttackChargeShield : EnemyAttackBase
 /// A half's bullet attack: waves of shooter starts on a named event of its shoot animation, the shooters taken in
 /// turn from the first each wave. The shark swims at the ship first; the bat hovers above the ship while it fires.
 /// </summary>
-public abstract class Boss11HalfShootBullet : EnemyAttackBase
+public abstract class Boss11HalfShootBullet : BossGunAttack
 {
     public Transform? _mainTransform;
     public Transform? _target;
     public float _offsetToTarget = 5f;
-    public SpineAnimManager? _animManager;
     public AnimAssetGroupConfig? animIdle;
-    public AnimAssetGroupConfig? animOpen;
-    public float durationAnimOpen = 1f;
     public AnimAssetGroupConfig? animShoot;
-    public AnimAssetGroupConfig? animClose;
-    public float durationAnimClose = 1f;
-    public string? sfxOpen;
-    public string? sfxClose;
     public SkeletalAnimation? _skeletonAnimation;
     public string nameEventShot = "";
     public int numWaves = 3;

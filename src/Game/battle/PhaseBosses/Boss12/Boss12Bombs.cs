@@ -111,11 +111,8 @@ public sealed class Boss12BombNotification : Component
 /// The blast of a Boss 12 bomb zone: it hurts the ship inside the zone and, from a difficulty level on, fires a ring
 /// of turning bullets from the centre. The three per-level tables are read to the shortest one's length.
 /// </summary>
-public sealed class Boss12Bomb : Component
+public sealed class Boss12Bomb : BossMetricPart
 {
-    public float _damage = 1f;
-    public float _speed = 1f;
-    public float _difficulty = 1f;
     public ParticleEffect? prefabVfxExplode;
     public string? prefabBlast;
     public float vfxExplodeBaseScale = 1f;
@@ -155,13 +152,6 @@ public sealed class Boss12Bomb : Component
     }
 
     public bool CheckIsShootBullet(float difficulty) => BulletsAt(difficulty) > 0;
-
-    public void SetUpMetric(float damage, float speed, float difficulty)
-    {
-        _damage = damage;
-        _speed = speed;
-        _difficulty = difficulty;
-    }
 
     /// <summary>True when the blast hit the ship.</summary>
     public bool Explode(Vector2 position, float size)
@@ -241,13 +231,10 @@ public sealed class Boss12Bomb : Component
 /// A way of laying Boss 12's bomb zones over one attack wave: markers placed wave by wave, each a bomb when its
 /// countdown ends. It steps its own waits (no routine); the end of the phase cancels every marker still counting.
 /// </summary>
-public abstract class Boss12AttackBombStyleBase : Component
+public abstract class Boss12AttackBombStyleBase : BossMetricPart
 {
     public static readonly Vector3 ParkPosition = new(0f, -15f, 0f);
 
-    public float _damage = 1f;
-    public float _speed = 1f;
-    public float _difficulty = 1f;
     public SceneObject? prefabNotification;
     public SceneObject? prefabBomb;
     public Transform? _target;
@@ -300,13 +287,6 @@ public abstract class Boss12AttackBombStyleBase : Component
     protected bool BulletFlag => _bulletFlag;
 
     protected float WaveSize => startBombSize + (bombSizeIncreaseRateEachWave * _wave);
-
-    public void SetUpMetric(float damage, float speed, float difficulty)
-    {
-        _damage = damage;
-        _speed = speed;
-        _difficulty = difficulty;
-    }
 
     public void StartAttack(Transform? target, Action? shootFunc, Action? onFinished)
     {

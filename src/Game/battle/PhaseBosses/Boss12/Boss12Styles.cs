@@ -10,14 +10,11 @@ namespace KroskScript.AIUnit.Enemy;
 /// A way of sending aimed missiles: how many shot events it lasts, and a strike routine (on this component) that
 /// sends its waves of missiles, each after its warning. Each shot event also launches a mirrored pair of launch missiles.
 /// </summary>
-public abstract class Boss12Attack1ShootStyleBase : Component
+public abstract class Boss12Attack1ShootStyleBase : BossMetricPart
 {
     /// <summary>Where missiles wait before their strike starts: below the field.</summary>
     public static readonly Vector3 ParkPosition = new(0f, -20f, 0f);
 
-    public float _damage = 1f;
-    public float _speed = 1f;
-    public float _difficulty = 1f;
     public Transform? _target;
     public SceneObject? _prefabMissile;
     public float delayAfterShootStyle = 1f;
@@ -82,9 +79,7 @@ public abstract class Boss12Attack1ShootStyleBase : Component
 
     public void SetUpMetric(float damage, float speed, float difficulty, Boss12Missile.GeneralConfig? config)
     {
-        _damage = damage;
-        _speed = speed;
-        _difficulty = difficulty;
+        SetUpMetric(damage, speed, difficulty);
         _config = config;
     }
 
