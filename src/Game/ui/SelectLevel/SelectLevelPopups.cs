@@ -103,15 +103,15 @@ public static class SelectLevelPopups
         d.gobButtonPlayCampaign = play.Object;
 
         // The pre-play hints' dark layer over the whole dialog (it takes the touches the lifted control does not) and
-        // the ring that follows the control.
+        // the frame that follows the control.
         var shade = PopupWidgets.Image(make, "Tutorial Layer", root, "ui/panel", sliced: true);
         shade.Rect.Fill(-400, -400, -400, -400);
         shade.Colour = new Colour(0f, 0f, 0f, 0.65f);
         shade.Object.SetActive(false);
         d.gobCanvasTutorial = shade.Object;
-        var ring = PopupWidgets.Image(make, "Tutorial Target", root, "ui/circle", sliced: false);
+        var ring = PopupWidgets.Image(make, "Tutorial Target", root, "ui/frame", sliced: true);
         ring.Rect.SizeDelta = new Vector2(220, 220);
-        ring.Colour = Gold with { A = 0.45f };
+        ring.Colour = Gold;
         ring.RaycastTarget = false;
         ring.Object.SetActive(false);
         d.gobTutTarget = ring.Object;
