@@ -59,6 +59,19 @@ echo "hazards: the boss wave at ${SECONDS}s"
 sweep_until "Flame column up" 60
 import -window "$window" artifacts/hazards-flame.png
 echo "hazards: flame column up at ${SECONDS}s"
+# The boss can fall to the ship's fire and the column before its matrix links, as the column's turn meets its entry
+# or not: while the matrix forms, the ship is dragged (it follows the held pointer's moves) to the left edge and
+# sweeps there, out of line with the boss.
+xdotool mousemove --window "$window" "$x0" "$y0"
+sleep 0.1
+xdotool mousedown 1
+for i in $(seq 1 20); do
+  xdotool mousemove --window "$window" $((x0 - i * span / 20)) "$y0"
+  sleep 0.03
+done
+x0=$((x0 - span))
+span=$((span / 4))
+x=$x0
 sweep_until "Electro matrix linked" 100
 import -window "$window" artifacts/hazards-matrix.png
 echo "hazards: matrix linked at ${SECONDS}s"

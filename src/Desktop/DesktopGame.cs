@@ -27,6 +27,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     // graphics objects its collection finalized have been freed on this thread.
     private const int TrimAfterLoadUpdates = 10;
 
+    // Updates between a popup letting its content go and the collection that gives its heap back: by then the popup's
+    // objects are destroyed.
+    private const int CollectAfterReleaseUpdates = 10;
+
     private readonly GraphicsDeviceManager _graphics;
     private readonly DesktopOptions _options;
     private readonly QuitSignals _signals;
@@ -57,6 +61,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private bool _finishing;
     private bool _quitDone;
     private int _trimIn;
+    private int _collectIn;
     private int _freesTrimmed;
 
     public DesktopGame(DesktopOptions options, QuitSignals signals)
@@ -129,6 +134,13 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _world = EarlyStart.TakeWorld();
         _render = _world.GetSystem<RenderSystem>();
         _world.Scenes.SceneLoaded += (_, _) => _trimIn = TrimAfterLoadUpdates;
+        _world.Scenes.ContentReleased += owner =>
+        {
+            if (owner is Engine.Scene.ContentScope)
+            {
+                _collectIn = CollectAfterReleaseUpdates;
+            }
+        };
         _world.GetSystem<Engine.Ui.UiSystem>().TextMeasurer = measurer;
         _world.GetSystem<Engine.Audio.AudioSystem>().UseDevice(audio);
         if (!SdlWindowEvents.TryStart(out var why))
@@ -216,11 +228,18 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     /// <summary>
     /// Hands the C heap's freed pages back a little after a screen loads, and after the renderer let GPU copies go
-    /// outside a battle (a battle's frames are not held up by the walk over the heap).
+    /// outside a battle (a battle's frames are not held up by the walk over the heap). A little after a popup let its
+    /// content go, the managed heap it used is collected and given back first (a screen change does that at its load).
     /// </summary>
     private void TrimNativeHeap()
     {
         var due = _trimIn > 0 && --_trimIn == 0;
+        if (_collectIn > 0 && --_collectIn == 0)
+        {
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            due = true;
+        }
+
         if (_renderer.Frees != _freesTrimmed && _world.Scenes.ContentOwner is null)
         {
             due = true;

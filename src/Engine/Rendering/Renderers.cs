@@ -668,7 +668,8 @@ public sealed partial class RenderSystem : WorldSystem
     /// <summary>
     /// The procedural art (built on first use; PNGs under the content folder's "Art" replace entries). With a data
     /// folder, painted art is kept in its "cache" folder between runs. Art first built while a scene that owns its
-    /// content is active is let go when that scene unloads (<see cref="Scene.Scene.OwnsContent"/>).
+    /// content is active, or while a scope is open over it, is let go when that scene unloads or that scope closes
+    /// (<see cref="Scene.Scene.OwnsContent"/>, <see cref="Scene.SceneManager.OpenScope"/>).
     /// </summary>
     public ArtCatalogue Art => _art ?? UseArt(CreateArt(World.Content.Root, World.Log, World.Options.DataFolder));
 
@@ -677,17 +678,11 @@ public sealed partial class RenderSystem : WorldSystem
     /// <summary>Replaces the art catalogue (tests, tools, a host that starts painting before the world exists).</summary>
     public ArtCatalogue UseArt(ArtCatalogue art)
     {
-        art.OwnerSource = () => World.Scenes.ContentOwner;
+        art.OwnerSource = () => World.Scenes.ContentHolder;
         return _art = art;
     }
 
-    protected override void OnAttached() => World.Scenes.SceneUnloaded += scene =>
-    {
-        if (scene.OwnsContent)
-        {
-            _art?.Release(scene);
-        }
-    };
+    protected override void OnAttached() => World.Scenes.ContentReleased += owner => _art?.Release(owner);
 
     /// <summary>The catalogue <see cref="Art"/> makes for a world of this content folder, log and data folder.</summary>
     public static ArtCatalogue CreateArt(string contentRoot, Diagnostics.Log log, string? dataFolder) =>

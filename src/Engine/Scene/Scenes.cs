@@ -46,6 +46,38 @@ public sealed class Scene
     public override string ToString() => $"{Name} ({BuildIndex})";
 }
 
+/// <summary>What a screen or popup over a scene makes for itself: see <see cref="SceneManager.OpenScope"/>.</summary>
+public sealed class ContentScope
+{
+    private readonly SceneManager _scenes;
+
+    internal ContentScope(SceneManager scenes, string name, Scene scene)
+    {
+        _scenes = scenes;
+        Name = name;
+        Scene = scene;
+    }
+
+    public string Name { get; }
+
+    /// <summary>The scene that was active when it opened: it holds content only while that scene is active.</summary>
+    public Scene Scene { get; }
+
+    public bool IsOpen { get; private set; } = true;
+
+    /// <summary>Lets go of what was made for it (once).</summary>
+    public void Close()
+    {
+        if (IsOpen)
+        {
+            IsOpen = false;
+            _scenes.Close(this);
+        }
+    }
+
+    public override string ToString() => Name;
+}
+
 public enum SceneLoadMode
 {
     /// <summary>Destroys the objects of every loaded scene except the persistent set.</summary>
@@ -101,6 +133,7 @@ public sealed class SceneManager
     private readonly SortedDictionary<int, SceneDefinition> _byIndex = [];
     private readonly List<Scene> _loaded = [];
     private readonly List<SceneLoadOperation> _operations = [];
+    private readonly List<ContentScope> _scopes = [];
     private SceneLoadOperation? _pendingSync;
 
     internal SceneManager(World world)
@@ -131,6 +164,51 @@ public sealed class SceneManager
 
     /// <summary>The active scene when it owns what is made while it is active (<see cref="Scene.OwnsContent"/>); otherwise null.</summary>
     public Scene? ContentOwner => ActiveScene is { OwnsContent: true, IsLoaded: true } s ? s : null;
+
+    /// <summary>
+    /// Who owns the art and templates made now: the last scope opened in the active scene and not yet closed
+    /// (<see cref="OpenScope"/>), else <see cref="ContentOwner"/>; null when they are the run's.
+    /// </summary>
+    public object? ContentHolder
+    {
+        get
+        {
+            for (var i = _scopes.Count - 1; i >= 0; i--)
+            {
+                if (_scopes[i].Scene == ActiveScene)
+                {
+                    return _scopes[i];
+                }
+            }
+
+            return ContentOwner;
+        }
+    }
+
+    /// <summary>
+    /// Raised with a holder whose content goes: a scene that owns its content as it unloads (before
+    /// <see cref="SceneUnloaded"/>), or a scope as it closes.
+    /// </summary>
+    public event Action<object>? ContentReleased;
+
+    /// <summary>
+    /// Opens a scope in the active scene (a screen or popup over it): while it is the last one open there and that scene
+    /// is active, the art and templates made are its own, let go when it closes.
+    /// </summary>
+    public ContentScope OpenScope(string name)
+    {
+        var scope = new ContentScope(this, name, ActiveScene);
+        _scopes.Add(scope);
+        return scope;
+    }
+
+    internal void Close(ContentScope scope)
+    {
+        if (_scopes.Remove(scope))
+        {
+            ContentReleased?.Invoke(scope);
+        }
+    }
 
     public void Register(string name, int buildIndex, Action<Scene, World> build)
     {
@@ -328,6 +406,11 @@ public sealed class SceneManager
 
         scene.IsLoaded = false;
         _loaded.Remove(scene);
+        if (scene.OwnsContent)
+        {
+            ContentReleased?.Invoke(scene);
+        }
+
         SceneUnloaded?.Invoke(scene);
     }
 }

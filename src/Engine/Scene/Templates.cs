@@ -4,20 +4,21 @@ namespace Engine.Scene;
 /// Templates (prefabs) by key. A template is a tree of scene objects built by code and kept
 /// outside every scene: it is never active, so none of its hooks run. Instances are deep copies.
 /// Builders run lazily, on the first request of their key. A tree built while a scene that owns its content is
-/// active (<see cref="Scene.OwnsContent"/>) is destroyed when that scene unloads and built again, the same, on the
-/// next request; a tree built anywhere else stays for the run.
+/// active (<see cref="Scene.OwnsContent"/>), or while a scope is open over it (<see cref="SceneManager.OpenScope"/>), is
+/// destroyed when that scene unloads or that scope closes and built again, the same, on the next request; a tree built
+/// anywhere else stays for the run.
 /// </summary>
 public sealed class TemplateRegistry
 {
     private readonly World _world;
     private readonly Dictionary<string, Func<TemplateBuilder, SceneObject>> _builders = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SceneObject> _built = new(StringComparer.Ordinal);
-    private readonly Dictionary<Scene, List<(string Key, SceneObject Root)>> _builtFor = [];
+    private readonly Dictionary<object, List<(string Key, SceneObject Root)>> _builtFor = new(ReferenceEqualityComparer.Instance);
 
     internal TemplateRegistry(World world)
     {
         _world = world;
-        world.Scenes.SceneUnloaded += Release;
+        world.Scenes.ContentReleased += Release;
     }
 
     /// <summary>Keys whose tree is built now.</summary>
@@ -68,7 +69,7 @@ public sealed class TemplateRegistry
         _built[key] = root;
 
         // Another template's builder may ask for this one: a tree built inside it belongs where that one does.
-        if (_world.Scenes.ContentOwner is { } owner)
+        if (_world.Scenes.ContentHolder is { } owner)
         {
             if (!_builtFor.TryGetValue(owner, out var list))
             {
@@ -81,10 +82,10 @@ public sealed class TemplateRegistry
         return root;
     }
 
-    /// <summary>The trees built for a scene that unloaded: the objects copied from them went with it.</summary>
-    private void Release(Scene scene)
+    /// <summary>The trees built for a scene that unloaded or a scope that closed: the objects copied from them went with it.</summary>
+    private void Release(object owner)
     {
-        if (!_builtFor.Remove(scene, out var list))
+        if (!_builtFor.Remove(owner, out var list))
         {
             return;
         }

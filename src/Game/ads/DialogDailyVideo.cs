@@ -264,8 +264,7 @@ public sealed class DialogDailyVideo : BasePopupUI
             dialog.gobRewardAvail[i] = avail.Object;
         }
 
-        var refresh = PopupWidgets.Label(make, "RefreshTime", panel.Object, "", 30f);
-        refresh.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(800, 44));
+        var refresh = PopupWidgets.TopLabel(make, "RefreshTime", panel.Object, "", 30f, -300, new Vector2(800, 44));
         dialog.tmeshRefreshtime = refresh;
 
         var grid = make.Rect("Entries", panel.Object).Fill(40, 60, 40, 380);

@@ -39,6 +39,24 @@ public class StateMachine
         _currentState?.Tick();
     }
 
+    /// <summary>
+    /// One frame of an owner that may force a state from outside: a pending <paramref name="forced"/> state is
+    /// entered (and cleared) in place of this frame's tick; otherwise the machine ticks when <paramref name="tick"/>.
+    /// </summary>
+    public void Step<T>(ref T? forced, bool tick = true)
+        where T : class, IState
+    {
+        if (forced is { } next)
+        {
+            forced = null;
+            SetState(next);
+        }
+        else if (tick)
+        {
+            Tick();
+        }
+    }
+
     public void SetState(IState state)
     {
         ArgumentNullException.ThrowIfNull(state);

@@ -128,8 +128,7 @@ public static class PopupTestScene
         canvasObject.AddComponent<UiRaycaster>();
         root = UiObjects.Create("Content", canvasObject.GetComponent<Canvas>()!.Rect).Fill();
         var make = new UiMaker(world);
-        var title = PopupWidgets.Label(make, "Title", root.Object, "<b>Popup test</b>", 64f);
-        title.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(1000, 100));
+        PopupWidgets.TopLabel(make, "Title", root.Object, "<b>Popup test</b>", 64f, -200, new Vector2(1000, 100));
         var status = PopupWidgets.Label(make, "Status", root.Object, "Open a popup", 40f);
         status.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 260), new Vector2(1000, 80));
         return status;

@@ -3,6 +3,8 @@ using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Ui;
+using Game.UI.Popups;
+
 namespace Game.Debug;
 
 /// <summary>
@@ -93,12 +95,7 @@ public static class UiSampleScene
     private static void BuildToggles(RectTransform root, Sprite rounded, UiText status)
     {
         var row = UiObjects.Create("Toggles", root).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -270), new Vector2(0, 80));
-        var line = row.AddComponent<UiLineLayout>();
-        line.Axis = UiAxis.Horizontal;
-        line.Spacing = 20;
-        line.ControlChildWidth = false;
-        line.ControlChildHeight = false;
-        line.ChildAlignment = UiAlignment.MiddleLeft;
+        PopupWidgets.Line(row.Object, UiAxis.Horizontal, 20, UiAlignment.MiddleLeft);
         var group = row.AddComponent<UiToggleGroup>();
         string[] names = ["Easy", "Hard", "Crazy"];
         for (var i = 0; i < names.Length; i++)

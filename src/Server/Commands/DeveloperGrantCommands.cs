@@ -93,17 +93,7 @@ public sealed class DeveloperGrantCommands : ICommandHandler
         {
             TransactionOutcome.Conflict => context.Error(ErrorIds.DuplicateTransaction),
             TransactionOutcome.OutOfRange => context.InvalidParam("value out of range"),
-            _ => Replies.Reply(context.Command, w =>
-            {
-                w.WriteStartObject();
-                w.WriteNumber("tId", context.TransactionId);
-                foreach (var (key, value) in resulting)
-                {
-                    w.WriteNumber(key, value);
-                }
-
-                w.WriteEndObject();
-            }),
+            _ => Replies.ReplyWithTransaction(context.Command, context.TransactionId, resulting),
         };
     }
 
@@ -143,17 +133,7 @@ public sealed class DeveloperGrantCommands : ICommandHandler
 
             return raised;
         });
-        return Replies.Reply(context.Command, w =>
-        {
-            w.WriteStartObject();
-            w.WriteNumber("tId", context.TransactionId);
-            foreach (var (key, value) in values)
-            {
-                w.WriteNumber(key, value);
-            }
-
-            w.WriteEndObject();
-        });
+        return Replies.ReplyWithTransaction(context.Command, context.TransactionId, values);
     }
 
     private static async Task<byte[]> ItemAsync(CommandContext context)
@@ -217,12 +197,7 @@ public sealed class DeveloperGrantCommands : ICommandHandler
         }
 
         return removed == 1
-            ? Replies.Reply(context.Command, w =>
-            {
-                w.WriteStartObject();
-                w.WriteNumber("tId", context.TransactionId);
-                w.WriteEndObject();
-            })
+            ? Replies.ReplyWithTransaction(context.Command, context.TransactionId)
             : context.Error(ErrorIds.InvalidParam, "no such account");
     }
 }

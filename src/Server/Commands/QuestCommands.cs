@@ -224,69 +224,57 @@ public sealed class QuestCommands : ICommandHandler
             w.WriteEndObject();
         });
 
-    private async Task<byte[]> ClaimQuestAsync(CommandContext context, string account, int mode, int index, DateTimeOffset now, int season)
-    {
-        if (index < 0 || index >= Targets(mode).Length)
-        {
-            return context.InvalidParam("no such quest");
-        }
-
-        var record = await context.Store.Writer.RunAsync(db =>
-        {
-            var rec = LoadQuests(db, account, mode, now);
-            if (rec.Q[index] != 1)
+    private static Task<byte[]> ClaimQuestAsync(CommandContext context, string account, int mode, int index, DateTimeOffset now, int season) =>
+        index < 0 || index >= Targets(mode).Length
+            ? Task.FromResult(context.InvalidParam("no such quest"))
+            : QuestCore.ClaimAsync(context, db => LoadQuests(db, account, mode, now), (db, rec) =>
             {
-                return null;
-            }
-
-            rec.Q[index] = 2;
-            rec.P += Points(mode)[index];
-            for (var j = 0; j < ChestThresholds.Length; j++)
-            {
-                if (rec.P >= ChestThresholds[j] && rec.R[j] == 0)
+                if (rec.Q[index] != QuestCore.Due)
                 {
-                    rec.R[j] = 1;
+                    return false;
                 }
-            }
 
-            Docs.Save(db, account, QuestDoc(mode), Period(mode, now), rec);
+                rec.Q[index] = QuestCore.Claimed;
+                rec.P = QuestCore.Add(rec.P, Points(mode)[index]);
+                for (var j = 0; j < ChestThresholds.Length; j++)
+                {
+                    QuestCore.Reach(ref rec.R[j], rec.P >= ChestThresholds[j]);
+                }
 
-            // The claim's pass points are paid with it, never by the client's own save.
-            AddPassPoints(db, account, season, mode == Daily ? DailyQuestPassPoints : WeeklyQuestPassPoints);
-            return rec;
-        });
-        return record is null ? context.InvalidParam("quest not claimable") : QuestReply(context.Command, record);
-    }
+                Docs.Save(db, account, QuestDoc(mode), Period(mode, now), rec);
 
-    private async Task<byte[]> ClaimChestAsync(CommandContext context, string account, int mode, int index, DateTimeOffset now)
+                // The claim's pass points are paid with it, never by the client's own save.
+                AddPassPoints(db, account, season, mode == Daily ? DailyQuestPassPoints : WeeklyQuestPassPoints);
+                return true;
+            }, rec => QuestReply(context.Command, rec), "quest not claimable");
+
+    private static Task<byte[]> ClaimChestAsync(CommandContext context, string account, int mode, int index, DateTimeOffset now)
     {
         if (index < 0 || index >= ChestThresholds.Length)
         {
-            return context.InvalidParam("no such chest");
+            return Task.FromResult(context.InvalidParam("no such chest"));
         }
 
-        var claimed = await context.Store.Writer.RunAsync<(QuestRecord Record, List<KeyValuePair<string, double>> Paid)?>(db =>
+        var paid = new List<KeyValuePair<string, double>>();
+        return QuestCore.ClaimAsync(context, db => LoadQuests(db, account, mode, now), (db, rec) =>
         {
-            var rec = LoadQuests(db, account, mode, now);
-            if (rec.R[index] != 1)
+            if (rec.R[index] != QuestCore.Due)
             {
-                return null;
+                return false;
             }
 
-            rec.R[index] = 2;
+            rec.R[index] = QuestCore.Claimed;
             Docs.Save(db, account, QuestDoc(mode), Period(mode, now), rec);
 
             // The chest's gold and gems are the server's to pay, in the claim's own job.
-            var paid = new List<KeyValuePair<string, double>>();
             foreach (var (key, amount) in DailyRewardTables.Chest(mode == Weekly, index))
             {
                 paid.Add(new(key, (ShopCommands.ReadValue(db, account, key) ?? 0) + amount));
                 ShopCommands.WriteValues(db, account, [paid[^1]]);
             }
 
-            return (Record: rec, Paid: paid);
-        });
-        return claimed is { } c ? QuestReply(context.Command, c.Record, c.Paid) : context.InvalidParam("chest not claimable");
+            return true;
+        }, rec => QuestReply(context.Command, rec, paid), "chest not claimable");
     }
 
     private async Task<byte[]> VideoAsync(CommandContext context, string account, DateTimeOffset now)
@@ -325,11 +313,8 @@ public sealed class QuestCommands : ICommandHandler
             return;
         }
 
-        rec.C[index] = (int)Math.Min(int.MaxValue, (long)rec.C[index] + amount);
-        if (rec.Q[index] == 0 && rec.C[index] >= Targets(mode)[index])
-        {
-            rec.Q[index] = 1;
-        }
+        rec.C[index] = QuestCore.Add(rec.C[index], amount);
+        QuestCore.Reach(ref rec.Q[index], rec.C[index] >= Targets(mode)[index]);
     }
 
     private static QuestRecord LoadQuests(StoreBatch db, string account, int mode, DateTimeOffset now)
@@ -664,7 +649,7 @@ public sealed class QuestCommands : ICommandHandler
     /// </summary>
     public async Task ObserveAsync(CommandContext context, byte[]? reply)
     {
-        if (context.Connection.AccountId is not { } account || reply is null || !Counts(context.Command) || !Replies.Succeeded(reply))
+        if (!QuestCore.CountsFor(context, reply, Counts(context.Command), out var account))
         {
             return;
         }

@@ -225,13 +225,10 @@ public sealed class SeasonalCommands : ICommandHandler
         };
     }
 
-    private static async Task<byte[]> NewbieChange(CommandContext context, SeasonalTables tables, string account, DateTimeOffset now,
-        Func<NewbieView, bool> change)
-    {
-        // Read, test and store in one job of the writer, so two claims of one row cannot both pass.
-        var taken = await context.Store.Writer.RunAsync(db =>
+    private static Task<byte[]> NewbieChange(CommandContext context, SeasonalTables tables, string account, DateTimeOffset now,
+        Func<NewbieView, bool> change) =>
+        QuestCore.ClaimAsync(context, db => NewbieView.Load(db, tables.Newbie, account, now), (db, view) =>
         {
-            var view = NewbieView.Load(db, tables.Newbie, account, now);
             if (!view.Running || !change(view))
             {
                 return false;
@@ -239,25 +236,20 @@ public sealed class SeasonalCommands : ICommandHandler
 
             Docs.Save(db, account, "newbie", 0, view.Record);
             return true;
-        });
-        return taken ? Replies.Reply(context.Command, w => w.WriteRawValue("{}")) : context.InvalidParam("that reward cannot be claimed");
-    }
+        }, _ => Replies.Reply(context.Command, w => w.WriteRawValue("{}")), "that reward cannot be claimed");
 
-    private static async Task<byte[]> WinterChange(CommandContext context, SeasonalTables tables, string account, DateTimeOffset now,
-        Func<WinterView, bool> change)
-    {
-        var taken = await context.Store.Writer.RunAsync(db =>
+    private static Task<byte[]> WinterChange(CommandContext context, SeasonalTables tables, string account, DateTimeOffset now,
+        Func<WinterView, bool> change) =>
+        QuestCore.ClaimAsync(context, db => WinterView.Load(db, tables.Winter, account, now), (db, view) =>
         {
-            if (WinterView.Load(db, tables.Winter, account, now) is not { } view || !change(view))
+            if (!change(view))
             {
                 return false;
             }
 
             Docs.Save(db, account, "winter", view.Window, view.Record);
             return true;
-        });
-        return taken ? Replies.Reply(context.Command, w => w.WriteRawValue("{}")) : context.InvalidParam("the winter event refused that");
-    }
+        }, _ => Replies.Reply(context.Command, w => w.WriteRawValue("{}")), "the winter event refused that");
 
     // ---- Newbie ----
 
@@ -321,26 +313,26 @@ public sealed class SeasonalCommands : ICommandHandler
         }
 
         public int QuestStatus(int day, int index) =>
-            Record.Claimed.Contains((day * 100) + index) ? 2 : Count(day, index) >= Table.Days[day][index].M ? 1 : 0;
+            QuestCore.Status(Record.Claimed.Contains((day * 100) + index), Count(day, index) >= Table.Days[day][index].M);
 
         public int ChestStatus(int k) =>
-            Record.Chests.Contains(k) ? 2 : k < Table.Milestones.Length && Record.P >= Table.Milestones[k] ? 1 : 0;
+            QuestCore.Status(Record.Chests.Contains(k), k < Table.Milestones.Length && Record.P >= Table.Milestones[k]);
 
         public bool ClaimQuest(int day, int index)
         {
-            if (day < 0 || day > LastDay || index < 0 || index >= Table.Days[day].Length || QuestStatus(day, index) != 1)
+            if (day < 0 || day > LastDay || index < 0 || index >= Table.Days[day].Length || QuestStatus(day, index) != QuestCore.Due)
             {
                 return false;
             }
 
             Record.Claimed.Add((day * 100) + index);
-            Record.P = (int)Math.Min(int.MaxValue, (long)Record.P + Table.Days[day][index].P);
+            Record.P = QuestCore.Add(Record.P, Table.Days[day][index].P);
             return true;
         }
 
         public bool ClaimChest(int k)
         {
-            if (k < 0 || k >= Chests || ChestStatus(k) != 1)
+            if (k < 0 || k >= Chests || ChestStatus(k) != QuestCore.Due)
             {
                 return false;
             }
@@ -401,7 +393,7 @@ public sealed class SeasonalCommands : ICommandHandler
             {
                 for (var day = 0; day <= LastDay; day++)
                 {
-                    if (Enumerable.Range(0, Table.Days[day].Length).Any(i => QuestStatus(day, i) == 1))
+                    if (Enumerable.Range(0, Table.Days[day].Length).Any(i => QuestStatus(day, i) == QuestCore.Due))
                     {
                         w.WriteNumberValue(day);
                     }
@@ -414,7 +406,7 @@ public sealed class SeasonalCommands : ICommandHandler
             {
                 for (var k = 0; k < Chests; k++)
                 {
-                    if (ChestStatus(k) == 1)
+                    if (ChestStatus(k) == QuestCore.Due)
                     {
                         w.WriteNumberValue(k);
                     }
@@ -496,9 +488,9 @@ public sealed class SeasonalCommands : ICommandHandler
             }
         }
 
-        public int FreeStatus(int i) => Record.Free.Contains(i) ? 2 : i <= Day ? 1 : 0;
+        public int FreeStatus(int i) => QuestCore.Status(Record.Free.Contains(i), i <= Day);
 
-        public int PaidStatus(int i) => Record.Paid.Contains(i) ? 2 : Pass && i <= Day ? 1 : 0;
+        public int PaidStatus(int i) => QuestCore.Status(Record.Paid.Contains(i), Pass && i <= Day);
 
         /// <summary>Quest i counts kind i mod the table's length.</summary>
         public SeasonalTables.Quest QuestRow(int i) => Table.Quests[i % Table.Quests.Length];
@@ -507,13 +499,13 @@ public sealed class SeasonalCommands : ICommandHandler
             ? Record.LoginDays.Count
             : (int)Math.Min(int.MaxValue, Record.Counts.GetValueOrDefault(QuestRow(i).Kind));
 
-        public int QuestStatus(int i) => Record.Quests.Contains(i) ? 2 : Count(i) >= QuestRow(i).M ? 1 : 0;
+        public int QuestStatus(int i) => QuestCore.Status(Record.Quests.Contains(i), Count(i) >= QuestRow(i).M);
 
         public int ChancesLeft(int i) => Math.Max(0, Table.Exchange[i].L - Record.Exchanged.GetValueOrDefault(i));
 
         public bool ClaimLogin(int i, bool paid)
         {
-            if (i < 0 || i >= WinterDays || (paid ? PaidStatus(i) : FreeStatus(i)) != 1)
+            if (i < 0 || i >= WinterDays || (paid ? PaidStatus(i) : FreeStatus(i)) != QuestCore.Due)
             {
                 return false;
             }
@@ -524,13 +516,13 @@ public sealed class SeasonalCommands : ICommandHandler
 
         public bool ClaimQuest(int i)
         {
-            if (i < 0 || i >= Table.Quests.Length || QuestStatus(i) != 1)
+            if (i < 0 || i >= Table.Quests.Length || QuestStatus(i) != QuestCore.Due)
             {
                 return false;
             }
 
             Record.Quests.Add(i);
-            Record.P = (int)Math.Min(int.MaxValue, (long)Record.P + QuestRow(i).P);
+            Record.P = QuestCore.Add(Record.P, QuestRow(i).P);
             return true;
         }
 
@@ -568,13 +560,13 @@ public sealed class SeasonalCommands : ICommandHandler
             }
 
             Record.DropPoints += add;
-            Record.P = (int)Math.Min(int.MaxValue, (long)Record.P + add);
+            Record.P = QuestCore.Add(Record.P, add);
             return true;
         }
 
         public bool AnythingClaimable =>
-            Enumerable.Range(0, WinterDays).Any(i => FreeStatus(i) == 1 || PaidStatus(i) == 1)
-            || Enumerable.Range(0, Table.Quests.Length).Any(i => QuestStatus(i) == 1);
+            Enumerable.Range(0, WinterDays).Any(i => FreeStatus(i) == QuestCore.Due || PaidStatus(i) == QuestCore.Due)
+            || Enumerable.Range(0, Table.Quests.Length).Any(i => QuestStatus(i) == QuestCore.Due);
 
         public byte[] WriteRead(string command) => Replies.Reply(command, w =>
         {
@@ -634,8 +626,8 @@ public sealed class SeasonalCommands : ICommandHandler
     /// <summary>Counts the quests of both events from another family's successful command.</summary>
     public async Task ObserveAsync(CommandContext context, byte[]? reply)
     {
-        if (context.Connection.AccountId is not { } account || reply is null || Commands.Contains(context.Command)
-            || Progress(context) is not { Count: > 0 } counts || !Replies.Succeeded(reply))
+        if (Commands.Contains(context.Command) || Progress(context) is not { Count: > 0 } counts
+            || !QuestCore.CountsFor(context, reply, counted: true, out var account))
         {
             return;
         }

@@ -177,25 +177,8 @@ public sealed class ValueCommands : ICommandHandler
         {
             TransactionOutcome.Conflict => context.Error(ErrorIds.DuplicateTransaction),
             TransactionOutcome.OutOfRange => context.InvalidParam("value out of range"),
-            _ => Replies.Reply(context.Command, w =>
-            {
-                w.WriteStartObject();
-                w.WriteNumber("tId", context.TransactionId);
-                foreach (var (key, value) in resulting)
-                {
-                    w.WriteNumber(key, value);
-                }
-
-                foreach (var (key, value) in granted)
-                {
-                    if (!resulting.Exists(r => r.Key == key))
-                    {
-                        w.WriteNumber(key, value);
-                    }
-                }
-
-                w.WriteEndObject();
-            }),
+            _ => Replies.ReplyWithTransaction(context.Command, context.TransactionId,
+                resulting.Concat(granted.Where(g => !resulting.Exists(r => r.Key == g.Key)))),
         };
     }
 

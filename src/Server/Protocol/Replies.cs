@@ -61,12 +61,17 @@ public static class Replies
         return buffer.WrittenSpan.ToArray();
     }
 
-    /// <summary>A success reply whose data is {"tId": id}.</summary>
-    public static byte[] ReplyWithTransaction(string command, long transactionId) =>
+    /// <summary>A success reply whose data is {"tId": id}, then each of <paramref name="values"/> as a member of its own.</summary>
+    public static byte[] ReplyWithTransaction(string command, long transactionId, IEnumerable<KeyValuePair<string, double>>? values = null) =>
         Reply(command, w =>
         {
             w.WriteStartObject();
             w.WriteNumber("tId", transactionId);
+            foreach (var (key, value) in values ?? [])
+            {
+                w.WriteNumber(key, value);
+            }
+
             w.WriteEndObject();
         });
 

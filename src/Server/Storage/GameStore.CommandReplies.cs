@@ -64,17 +64,9 @@ public sealed partial class GameStore
             insert.Parameters.AddWithValue("$now", now);
             insert.ExecuteNonQuery();
 
-            // Only the writer thread reaches this, so the maps need no lock.
-            var key = "replies:" + accountId;
-            if (!_lastPrune.TryGetValue(key, out var pruned) || now - pruned >= PruneIntervalMs)
-            {
-                _lastPrune[key] = now;
-                var byAge = db.Command("DELETE FROM command_replies WHERE account_id = $id AND created_at < $cutoff;");
-                byAge.Parameters.AddWithValue("$id", accountId);
-                byAge.Parameters.AddWithValue("$cutoff", now - (long)TransactionMemory.TotalMilliseconds);
-                byAge.ExecuteNonQuery();
-            }
+            PruneOld(db, "command_replies", "replies:" + accountId, accountId, now);
 
+            // Only the writer thread reaches this, so the count map needs no lock.
             var kept = _keptSincePrune.GetValueOrDefault(accountId) + 1;
             if (kept >= CountPruneEvery)
             {

@@ -385,6 +385,22 @@ public sealed partial class GameStore : IDisposable
             : TransactionOutcome.Applied;
     }
 
+    // Forgets an account's rows of one of our tables (never outside input) older than the transaction memory, at most once an hour per key.
+    private void PruneOld(StoreBatch db, string table, string key, string accountId, long now)
+    {
+        // Only the writer thread reaches this, so the map needs no lock.
+        if (_lastPrune.TryGetValue(key, out var pruned) && now - pruned < PruneIntervalMs)
+        {
+            return;
+        }
+
+        _lastPrune[key] = now;
+        var prune = db.Command($"DELETE FROM {table} WHERE account_id = $id AND created_at < $cutoff;");
+        prune.Parameters.AddWithValue("$id", accountId);
+        prune.Parameters.AddWithValue("$cutoff", now - (long)TransactionMemory.TotalMilliseconds);
+        prune.ExecuteNonQuery();
+    }
+
     // Remembers a new id and, at most once an hour per account, forgets the account's ids older than the memory.
     private void NoteTransaction(StoreBatch db, string accountId, long transactionId, string commandName, long now)
     {
@@ -393,15 +409,7 @@ public sealed partial class GameStore : IDisposable
             return;
         }
 
-        // Only the writer thread reaches this, so the map needs no lock.
-        if (!_lastPrune.TryGetValue(accountId, out var pruned) || now - pruned >= PruneIntervalMs)
-        {
-            _lastPrune[accountId] = now;
-            var prune = db.Command("DELETE FROM transactions WHERE account_id = $id AND created_at < $cutoff;");
-            prune.Parameters.AddWithValue("$id", accountId);
-            prune.Parameters.AddWithValue("$cutoff", now - (long)TransactionMemory.TotalMilliseconds);
-            prune.ExecuteNonQuery();
-        }
+        PruneOld(db, "transactions", accountId, accountId, now);
 
         var insert = db.Command("INSERT INTO transactions (account_id, tid, command, created_at) VALUES ($id, $tid, $cmd, $now);");
         insert.Parameters.AddWithValue("$id", accountId);

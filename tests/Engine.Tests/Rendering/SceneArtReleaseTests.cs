@@ -43,13 +43,7 @@ public sealed class SceneArtReleaseTests : IDisposable
         world.Scenes.Load("Home");
         host.Step();
 
-        var retired = new HashSet<int>();
-        while (art.TryTakeRetired(out var id))
-        {
-            retired.Add(id);
-        }
-
-        Assert.Equal(battleTextures, retired);
+        Assert.Equal(battleTextures, TakeRetired(art));
         Assert.Equal(startPages, art.Pages);
         Assert.Same(start, art.Get("test/start"));
         foreach (var key in Keys)
@@ -74,6 +68,65 @@ public sealed class SceneArtReleaseTests : IDisposable
         host.Step();
         Assert.Same(onHome, art.Get("test/pure"));
         Assert.False(art.TryTakeRetired(out _));
+    }
+
+    [Fact]
+    public void Art_and_templates_made_in_a_scope_go_when_it_closes_and_only_the_last_scope_open_in_the_active_scene_holds()
+    {
+        var (host, world) = World();
+        var art = new ArtCatalogue { KeepsPaintedInProcess = false };
+        world.GetSystem<RenderSystem>().UseArt(art);
+        world.Scenes.Load("Home");
+        host.Step();
+        art.Add("test/start", 16, 16, static p => p.Rect(0, 0, 16, 16, Colour.Green));
+        var start = art.Get("test/start");
+        var homePages = art.Pages.Select(p => (p, p.Height)).ToList();
+        var tint = new Colour(0.2f, 0.4f, 0.9f);
+        art.Add("test/inner", 12, 12, p => p.Circle(new Vector2(6, 6), 5, tint));
+        art.Add("test/outer", 10, 10, p => p.Rect(0, 0, 10, 10, tint));
+        world.Templates.Register("test/row", static b => b.Create("Row"));
+
+        var outer = world.Scenes.OpenScope("outer");
+        var inner = world.Scenes.OpenScope("inner");
+        Assert.Same(inner, world.Scenes.ContentHolder);
+        var innerArt = art.Get("test/inner");
+        var innerPicture = Fingerprint(innerArt);
+        var row = world.Templates.Get("test/row")!;
+        inner.Close();
+        inner.Close();
+
+        Assert.Same(outer, world.Scenes.ContentHolder);
+        Assert.Contains(innerArt.Texture.Id, TakeRetired(art));
+        Assert.True(row.IsDestroyed);
+        Assert.DoesNotContain("test/row", world.Templates.BuiltKeys);
+        var outerArt = art.Get("test/outer");
+        Assert.NotEqual(start.Texture.Id, outerArt.Texture.Id);
+
+        // Another scene active: the scope holds nothing there, nor in a later visit of Home.
+        world.Scenes.Load("Battle");
+        host.Step();
+        Assert.Same(world.Scenes.ActiveScene, world.Scenes.ContentHolder);
+        world.Scenes.Load("Home");
+        host.Step();
+        Assert.Null(world.Scenes.ContentHolder);
+        Assert.Empty(TakeRetired(art));
+
+        outer.Close();
+        Assert.Equal(new HashSet<int> { outerArt.Texture.Id }, TakeRetired(art));
+        Assert.Equal(homePages, art.Pages.Select(p => (p, p.Height)));
+        Assert.Same(start, art.Get("test/start"));
+        Assert.Equal(innerPicture, Fingerprint(art.Get("test/inner")));
+    }
+
+    private static HashSet<int> TakeRetired(ArtCatalogue art)
+    {
+        var retired = new HashSet<int>();
+        while (art.TryTakeRetired(out var id))
+        {
+            retired.Add(id);
+        }
+
+        return retired;
     }
 
     [Fact]

@@ -74,6 +74,30 @@ public class StateMachineTests
     }
 
     [Fact]
+    public void A_forced_state_takes_the_frame_once_and_a_held_step_stands_still()
+    {
+        var a = new Probe("A", _log);
+        var b = new Probe("B", _log);
+        var m = new StateMachine();
+        m.AddTransition(b, a, () => true);
+        m.SetState(a);
+        IState? forced = b;
+        _log.Clear();
+
+        m.Step(ref forced);
+        Assert.Null(forced);
+        Assert.Equal(["exit A", "enter B"], _log);
+
+        _log.Clear();
+        m.Step(ref forced, tick: false);
+        Assert.Empty(_log);
+        Assert.Same(b, m.CurrentState);
+
+        m.Step(ref forced);
+        Assert.Equal(["exit B", "enter A", "tick A"], _log);
+    }
+
+    [Fact]
     public void Nothing_happens_before_a_state_is_set()
     {
         var m = new StateMachine();

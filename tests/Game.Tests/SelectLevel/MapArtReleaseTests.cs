@@ -1,6 +1,5 @@
 using Engine.Rendering;
 using Engine.Scene;
-using Engine.Ui;
 using Game.UI;
 using Game.UI.SelectLevel;
 using TeskBrailo;
@@ -26,14 +25,14 @@ public sealed class MapArtReleaseTests : SelectLevelFixture
     public void A_dialog_still_open_when_the_map_closes_stays_and_keeps_its_pictures()
     {
         var (_, dialog) = VisitAndOpenStage1();
-        var pictures = Pictures([dialog.Object]);
+        var pictures = PaintedPictures.Of([dialog.Object]);
 
         World.Scenes.Load(Home);
         Host.Step(2);
 
         Assert.True(dialog.Object.Exists() && dialog.Object.ActiveSelf);
         Assert.Same(dialog.Object, Canvas.dictPopup[DialogPlayCampaign.Key]);
-        Assert.Equal(pictures, Pictures([dialog.Object]));
+        Assert.Equal(pictures, PaintedPictures.Of([dialog.Object]));
     }
 
     [Fact]
@@ -44,8 +43,8 @@ public sealed class MapArtReleaseTests : SelectLevelFixture
         var pagesBefore = art.Pages.ToArray();
 
         var (map, dialog) = VisitAndOpenStage1();
-        var mapPictures = Pictures(map.Object.Scene!.RootObjects);
-        var dialogPictures = Pictures([dialog.Object]);
+        var mapPictures = PaintedPictures.Of(map.Object.Scene!.RootObjects);
+        var dialogPictures = PaintedPictures.Of([dialog.Object]);
         Assert.True(art.Pages.Count > pagesBefore.Length, "the map paints pages of its own");
         Assert.NotEmpty(dialogPictures);
 
@@ -54,11 +53,7 @@ public sealed class MapArtReleaseTests : SelectLevelFixture
         World.Scenes.Load(Home);
         Host.Step(2);
 
-        var retired = new HashSet<int>();
-        while (art.TryTakeRetired(out var id))
-        {
-            retired.Add(id);
-        }
+        var retired = PaintedPictures.TakeRetired(art);
 
         Assert.Equal(pagesBefore, art.Pages);
         Assert.NotEmpty(retired);
@@ -67,9 +62,9 @@ public sealed class MapArtReleaseTests : SelectLevelFixture
         Assert.False(Canvas.dictPopup.TryGetValue(DialogPlayCampaign.Key, out var kept) && kept.Exists());
 
         var (again, dialogAgain) = VisitAndOpenStage1();
-        Assert.Equal(mapPictures, Pictures(again.Object.Scene!.RootObjects));
-        Assert.Equal(dialogPictures, Pictures([dialogAgain.Object]));
-        var stale = Sprites([.. again.Object.Scene!.RootObjects, dialogAgain.Object]).Where(p => retired.Contains(p.Sprite.Texture.Id)).Select(p => p.Path + " " + p.Sprite.Name);
+        Assert.Equal(mapPictures, PaintedPictures.Of(again.Object.Scene!.RootObjects));
+        Assert.Equal(dialogPictures, PaintedPictures.Of([dialogAgain.Object]));
+        var stale = PaintedPictures.Stale([.. again.Object.Scene!.RootObjects, dialogAgain.Object], retired);
         Assert.True(!stale.Any(), string.Join("\n", stale));
     }
 
@@ -86,44 +81,5 @@ public sealed class MapArtReleaseTests : SelectLevelFixture
         // Its opening settles, so every picture it shows is set.
         Host.Step(60);
         return (map, dialog);
-    }
-
-    /// <summary>Each picture under the roots, as its object's path and the sprite's own pixels, in a stable order.</summary>
-    private static List<string> Pictures(IEnumerable<SceneObject> roots) =>
-        [.. Sprites(roots).Select(p => p.Path + " " + Fingerprint(p.Sprite)).Order(StringComparer.Ordinal)];
-
-    private static IEnumerable<(string Path, Sprite Sprite)> Sprites(IEnumerable<SceneObject> roots)
-    {
-        foreach (var root in roots)
-        {
-            foreach (var image in root.GetComponentsInChildren<UiImage>(includeInactive: true))
-            {
-                if (image.Sprite is { } s)
-                {
-                    yield return (PathOf(image.Object), s);
-                }
-            }
-
-            foreach (var renderer in root.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
-            {
-                if (renderer.Sprite is { } s)
-                {
-                    yield return (PathOf(renderer.Object), s);
-                }
-            }
-        }
-    }
-
-    private static string PathOf(SceneObject o) => o.Parent is { } p ? PathOf(p) + "/" + o.Name : o.Name;
-
-    private static string Fingerprint(Sprite s)
-    {
-        var rows = new List<byte>();
-        for (var y = s.Rect.Y; y < s.Rect.Y + s.Rect.Height; y++)
-        {
-            rows.AddRange(s.Texture.Pixels.AsSpan(((y * s.Texture.Width) + s.Rect.X) * 4, s.Rect.Width * 4));
-        }
-
-        return $"{s.Name}:{s.Rect.Width}x{s.Rect.Height}:{Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(rows.ToArray()))}";
     }
 }

@@ -29,10 +29,8 @@ public static class CrossAdDemoScene
         canvasObject.AddComponent<UiRaycaster>();
         var root = UiObjects.Create("Content", canvasObject.GetComponent<Canvas>()!.Rect).Fill();
         var make = new UiMaker(world);
-        var title = PopupWidgets.Label(make, "Title", root.Object, "<b>Cross promotion</b>", 64f);
-        title.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(1000, 100));
-        var status = PopupWidgets.Label(make, "Status", root.Object, "Loading the house-ad record…", 36f);
-        status.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -320), new Vector2(1000, 80));
+        PopupWidgets.TopLabel(make, "Title", root.Object, "<b>Cross promotion</b>", 64f, -200, new Vector2(1000, 100));
+        var status = PopupWidgets.TopLabel(make, "Status", root.Object, "Loading the house-ad record…", 36f, -320, new Vector2(1000, 80));
         var y = 200f;
         void Add(string text, Action click)
         {

@@ -63,8 +63,8 @@ public static class BattleTemplates
         }
 
         t.Register(ShipBullet, BuildShipBullet);
-        t.Register(Spark, b => BuildFade(b, Spark, BattleArt.Spark(), BlendMode.Additive));
-        t.Register(Blast, b => BuildFade(b, Blast, BattleArt.Blast(), BlendMode.Additive));
+        t.Register(Spark, b => b.Flash(Spark, BattleArt.Spark(), 12));
+        t.Register(Blast, b => b.Flash(Blast, BattleArt.Blast(), 12));
         t.Register(DamageText, BuildText);
         t.Register(EnemyAppearEffect.TemplateKey, BuildTele);
         for (var k = 0; k < BattleArt.EnemyBulletKinds; k++)
@@ -134,19 +134,6 @@ public static class BattleTemplates
     {
         var (root, hit) = FlyingEnemyBullet(b, EnemyBulletKey(kind), BattleArt.EnemyBullet(kind), 0.32f, 0.09f);
         hit.hitEff = b.World.Templates.Get(Spark);
-        root.SetActive(false);
-        return root;
-    }
-
-    private static SceneObject BuildFade(TemplateBuilder b, string name, Sprite sprite, BlendMode blend)
-    {
-        var root = b.Create(name);
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.Blend = blend;
-        sr.SortingOrder = 12;
-        var fx = root.AddComponent<FadeEffect>();
-        fx.sprite = sr;
         root.SetActive(false);
         return root;
     }

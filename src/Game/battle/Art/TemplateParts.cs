@@ -30,6 +30,25 @@ public static class TemplateParts
         return sr;
     }
 
+    /// <summary>
+    /// A pooled flash that grows from <paramref name="from"/> to <paramref name="to"/> times its size and fades over
+    /// <paramref name="life"/> seconds, drawn additively at <paramref name="order"/>; switched off until it is taken.
+    /// </summary>
+    public static SceneObject Flash(this TemplateBuilder b, string name, Sprite sprite, int order, Colour? colour = null, float life = 0.3f,
+        float from = 0.4f, float to = 1.2f)
+    {
+        var root = b.Create(name);
+        var sr = root.Picture(sprite, order, colour: colour, additive: true);
+        var fx = root.AddComponent<FadeEffect>();
+        fx.sprite = sr;
+        fx.tint = colour ?? Colour.White;
+        fx.life = life;
+        fx.startScale = from;
+        fx.endScale = to;
+        root.SetActive(false);
+        return root;
+    }
+
     /// <summary>A trigger circle of <paramref name="radius"/> on <paramref name="on"/>: what most battle things are hit by.</summary>
     public static CircleCollider2D TriggerCircle(this SceneObject on, float radius)
     {

@@ -1,5 +1,7 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Text.Json.Serialization;
+using Engine.Content;
 using Engine.Serialisation;
 
 namespace Game.Battle.Art;
@@ -16,6 +18,9 @@ public sealed class TemplateTuning
 
     private static readonly JsonSerializerOptions Options = CreateOptions();
 
+    // Keyed on the loaded text, so a content reload or release takes the parse with it.
+    private static readonly ConditionalWeakTable<TextAsset, TemplateTuning> Parsed = new();
+
     private readonly JsonElement _root;
 
     private TemplateTuning(string file, JsonElement root)
@@ -27,12 +32,12 @@ public sealed class TemplateTuning
     /// <summary>The resource path the settings came from.</summary>
     public string File { get; }
 
-    /// <summary>The settings file <paramref name="name"/> of the world's content.</summary>
+    /// <summary>The settings file <paramref name="name"/> of the world's content, parsed once per loaded file.</summary>
     public static TemplateTuning Load(World world, string name)
     {
         var file = Folder + name;
         var text = world.Content.LoadText(file) ?? throw new InvalidDataException($"{file}: the template settings file is missing");
-        return Parse(file, text.Text);
+        return Parsed.GetValue(text, t => Parse(file, t.Text));
     }
 
     /// <summary>Settings from JSON text; <paramref name="file"/> names them in errors.</summary>

@@ -114,14 +114,7 @@ public static class BigBoss2Templates
             ],
         });
         spiral.isShootAtTarget = false;
-        var homing = kit.State<MiniBossStateAttackHomingShoot>();
-        homing._gunConfigs.Add(kit.Homing("Homing", new Vector3(0, -0.4f, 0)));
-        homing._shootPatternConfigs.Add(new HomingPattern
-        {
-            repeatTimes = 2,
-            delayBetweenShoot = 0.9f,
-            _shootPatternConfigs = [new HomingSetting { bulletsAmount = 2 + d, homingAngleSpeed = 35, betweenDelay = 0.25f, bulletSpeed = 2.6f }],
-        });
+        var homing = kit.HomingState(new Vector3(0, -0.4f, 0));
         homing.requiredObjects = [mask.Object];
         kit.Sweep(new WavingNwaySetting { bulletNum = 10 + (3 * d), wayNum = 4, wayRangeSize = 60, waveSpeed = 5, betweenAngle = 14, nextLineDelay = 0.12f, bulletSpeed = 3f });
         SpiritBurst(b, kit, d);
@@ -266,9 +259,7 @@ public static class BigBoss2Templates
         field.SetActive(false);
         var step = o.AddComponent<BigBoss2_Attack_ShadowClaws>();
         step.shuffledActivator = activator;
-        var group = o.AddComponent<BossActionSequenceGroup>();
-        group._subSequences = [step];
-        attack._attackSequences = group;
+        attack._attackSequences = BossActionSequenceGroup.On(o, step);
         return attack;
     }
 }

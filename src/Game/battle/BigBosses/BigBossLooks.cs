@@ -1,4 +1,5 @@
 using Engine.Skeletal;
+using Game.Battle.PhaseBosses;
 using static Game.Battle.Art.CodeArt;
 
 namespace Game.Battle.BigBosses;
@@ -59,22 +60,8 @@ public static class BigBossLooks
             .Polygon(new Colour(0.34f, 0.3f, 0.4f, 1f), new Vector2(4, 60), new Vector2(124, 92), new Vector2(110, 30), new Vector2(40, 4))
             .Rect(30, 44, 70, 6, new Colour(0.9f, 0.5f, 0.3f, 0.7f)));
         var core = Paint("bb1-core", 64, 64, p => p.Glow(new Vector2(32, 32), 32, new Colour(1f, 0.4f, 0.3f, 1f)).Circle(new Vector2(32, 32), 10, Colour.White));
-        var d = new SkeletonData { Name = "BigBoss1", DefaultMix = 0.15f };
-        d.Bones.Add(new BoneData { Index = 0, Name = "root" });
-        d.Bones.Add(new BoneData { Index = 1, Name = "body", Parent = 0 });
-        d.Bones.Add(new BoneData { Index = 2, Name = "wingL", Parent = 1, X = -1.55f, Y = 0.2f });
-        d.Bones.Add(new BoneData { Index = 3, Name = "wingR", Parent = 1, X = 1.55f, Y = 0.2f });
-        d.Bones.Add(new BoneData { Index = 4, Name = "core", Parent = 1, Y = -0.2f });
-        d.Slots.Add(new SlotData { Index = 0, Name = "wingL", Bone = 2, Attachment = "wing" });
-        d.Slots.Add(new SlotData { Index = 1, Name = "wingR", Bone = 3, Attachment = "wing" });
-        d.Slots.Add(new SlotData { Index = 2, Name = "body", Bone = 1, Attachment = "hull" });
-        d.Slots.Add(new SlotData { Index = 3, Name = "core", Bone = 4, Attachment = "core" });
-        var skin = new Skin(Skin);
-        skin.Add(0, new Attachment { Name = "wing", Sprite = wing, Size = new Vector2(2.2f, 1.6f), Rotation = 180f });
-        skin.Add(1, new Attachment { Name = "wing", Sprite = wing, Size = new Vector2(-2.2f, 1.6f), Rotation = 180f });
-        skin.Add(2, new Attachment { Name = "hull", Sprite = hull, Size = new Vector2(2.6f, 2.2f), Rotation = 180f });
-        skin.Add(3, new Attachment { Name = "core", Sprite = core, Size = new Vector2(1f, 1f) });
-        d.Skins[skin.Name] = skin;
+        var d = BossRig.Build("BigBoss1", [Skin], [Colour.White], new BossLimbs("wing", wing, new Vector2(1.55f, 0.2f), 0f, new Vector2(2.2f, 1.6f), Mirrored: true),
+            hull, new Vector2(2.6f, 2.2f), core, new Vector2(1f, 1f), -0.2f);
 
         for (var f = 1; f <= 3; f++)
         {
@@ -113,22 +100,8 @@ public static class BigBossLooks
             .Rect(40, 60, 80, 8, new Colour(1f, 0.8f, 0.3f, 0.8f)));
         var arm = Paint("ruv-arm", 48, 112, p => p.RoundRect(8, 10, 32, 100, 12, new Colour(0.55f, 0.1f, 0.12f, 1f)).Rect(18, 0, 12, 20, new Colour(0.25f, 0.25f, 0.3f, 1f)));
         var head = Paint("ruv-head", 64, 64, p => p.Glow(new Vector2(32, 32), 32, new Colour(1f, 0.3f, 0.2f, 1f)).Circle(new Vector2(32, 32), 12, new Colour(1f, 0.95f, 0.7f, 1f)));
-        var d = new SkeletonData { Name = "RuvAssaulter", DefaultMix = 0.15f };
-        d.Bones.Add(new BoneData { Index = 0, Name = "root" });
-        d.Bones.Add(new BoneData { Index = 1, Name = "body", Parent = 0 });
-        d.Bones.Add(new BoneData { Index = 2, Name = "armL", Parent = 1, X = -1.3f, Y = -0.2f });
-        d.Bones.Add(new BoneData { Index = 3, Name = "armR", Parent = 1, X = 1.3f, Y = -0.2f });
-        d.Bones.Add(new BoneData { Index = 4, Name = "head", Parent = 1, Y = -0.5f });
-        d.Slots.Add(new SlotData { Index = 0, Name = "armL", Bone = 2, Attachment = "arm" });
-        d.Slots.Add(new SlotData { Index = 1, Name = "armR", Bone = 3, Attachment = "arm" });
-        d.Slots.Add(new SlotData { Index = 2, Name = "body", Bone = 1, Attachment = "hull" });
-        d.Slots.Add(new SlotData { Index = 3, Name = "head", Bone = 4, Attachment = "head" });
-        var skin = new Skin(Skin);
-        skin.Add(0, new Attachment { Name = "arm", Sprite = arm, Size = new Vector2(0.75f, 1.75f), Rotation = 180f });
-        skin.Add(1, new Attachment { Name = "arm", Sprite = arm, Size = new Vector2(0.75f, 1.75f), Rotation = 180f });
-        skin.Add(2, new Attachment { Name = "hull", Sprite = hull, Size = new Vector2(2.5f, 2f), Rotation = 180f });
-        skin.Add(3, new Attachment { Name = "head", Sprite = head, Size = new Vector2(0.9f, 0.9f) });
-        d.Skins[skin.Name] = skin;
+        var d = BossRig.Build("RuvAssaulter", [Skin], [Colour.White], new BossLimbs("arm", arm, new Vector2(1.3f, -0.2f), 0f, new Vector2(0.75f, 1.75f)),
+            hull, new Vector2(2.5f, 2f), head, new Vector2(0.9f, 0.9f), -0.5f, "head");
         Add(d, "idle", 2f, Keys(1, BoneChannel.Y, [0f, 1f, 2f], [0f, 0.1f, 0f]), Keys(4, BoneChannel.ScaleX, [0f, 1f, 2f], [1f, 1.15f, 1f]), Keys(4, BoneChannel.ScaleY, [0f, 1f, 2f], [1f, 1.15f, 1f]));
         Add(d, "action-shoot1", 1f, Keys(2, BoneChannel.Y, [0f, 0.25f, 0.5f, 0.75f, 1f], [-0.2f, -0.05f, -0.2f, -0.05f, -0.2f]), Keys(3, BoneChannel.Y, [0f, 0.25f, 0.5f, 0.75f, 1f], [-0.05f, -0.2f, -0.05f, -0.2f, -0.05f]));
         Add(d, "action-shoot2", 1f, Keys(2, BoneChannel.Rotate, [0f, 0.5f, 1f], [0f, -25f, 0f]), Keys(3, BoneChannel.Rotate, [0f, 0.5f, 1f], [0f, 25f, 0f]));

@@ -104,14 +104,7 @@ public static class BossTemplates
         spiral.isShootAtTarget = false;
         spiral.requiredObjects = [left.Object];
 
-        var homing = kit.State<MiniBossStateAttackHomingShoot>();
-        homing._gunConfigs.Add(kit.Homing("Homing", right.Transform.LocalPosition));
-        homing._shootPatternConfigs.Add(new HomingPattern
-        {
-            repeatTimes = 2,
-            delayBetweenShoot = 0.9f,
-            _shootPatternConfigs = [new HomingSetting { bulletsAmount = 2 + d, homingAngleSpeed = 35, betweenDelay = 0.25f, bulletSpeed = 2.6f }],
-        });
+        var homing = kit.HomingState(right.Transform.LocalPosition);
         homing.requiredObjects = [right.Object];
 
         var plain = kit.State<MiniBossStateAttackSpreadShoot>();
@@ -524,6 +517,20 @@ public static class BossTemplates
             return g;
         }
 
+        /// <summary>Two releases of homing bullets, more of them with the difficulty, from a gun at <paramref name="at"/>.</summary>
+        public MiniBossStateAttackHomingShoot HomingState(Vector3 at)
+        {
+            var homing = State<MiniBossStateAttackHomingShoot>();
+            homing._gunConfigs.Add(Homing("Homing", at));
+            homing._shootPatternConfigs.Add(new HomingPattern
+            {
+                repeatTimes = 2,
+                delayBetweenShoot = 0.9f,
+                _shootPatternConfigs = [new HomingSetting { bulletsAmount = 2 + _difficulty, homingAngleSpeed = 35, betweenDelay = 0.25f, bulletSpeed = 2.6f }],
+            });
+            return homing;
+        }
+
         public KeldNwayShot NwayGun(string name, Vector3 at) => Gun<KeldNwayShot>(name, at);
 
         public NwayGunGroup Nway(string name, Vector3 at, GunLayout layout)
@@ -596,9 +603,7 @@ public static class BossTemplates
             pause.delay = 0.6f;
             var shootB = o.AddComponent<BossShootSequence>();
             shootB.shooter = shooter;
-            var group2 = o.AddComponent<BossActionSequenceGroup>();
-            group2._subSequences = [move, shootA, pause, shootB];
-            attack._attackSequences = group2;
+            attack._attackSequences = BossActionSequenceGroup.On(o, move, shootA, pause, shootB);
             return attack;
         }
 
@@ -615,8 +620,7 @@ public static class BossTemplates
             field.SetActive(false);
             var step = field.Parent!.AddComponent<BossActivateObjectSequence>();
             step.target = field;
-            var group = container.AddComponent<BossActionSequenceGroup>();
-            group._subSequences = [step];
+            var group = BossActionSequenceGroup.On(container, step);
             var defense = Root.AddComponent<GenericSequencedBossAttack>();
             defense._attackSequences = group;
             defense._isAimToTarget = true;

@@ -41,6 +41,14 @@ public sealed class BossActionSequenceGroup : Component
 {
     public MiniBossActionSequence[] _subSequences = [];
 
+    /// <summary>A group of the steps on <paramref name="host"/>, run together.</summary>
+    public static BossActionSequenceGroup On(SceneObject host, params MiniBossActionSequence[] steps)
+    {
+        var group = host.AddComponent<BossActionSequenceGroup>();
+        group._subSequences = steps;
+        return group;
+    }
+
     [NotCopied]
     private int _finishedSubSeqs;
 

@@ -268,15 +268,7 @@ public class MiniBossStateMachine : EnemyEntity, IBossSetup
             return;
         }
 
-        if (_forceNextState is { } forced)
-        {
-            _forceNextState = null;
-            _stateMachine.SetState(forced);
-        }
-        else if (_canChangeState)
-        {
-            _stateMachine.Tick();
-        }
+        _stateMachine.Step(ref _forceNextState, _canChangeState);
 
         UpdateDefenses();
     }

@@ -224,8 +224,8 @@ public class MiniBossStateAttack : MiniBossState
     }
 }
 
-/// <summary>An attack whose work is whatever the start-attack event is bound to; it ends when told to.</summary>
-public sealed class MiniBossStateAttackShootByEvent : MiniBossStateAttack
+/// <summary>An attack with no work of its own: it is unfinished from each entry until <see cref="Finish"/>.</summary>
+public abstract class MiniBossStateAttackUntilFinished : MiniBossStateAttack
 {
     [NotCopied]
     private bool _isFinished;
@@ -238,8 +238,13 @@ public sealed class MiniBossStateAttackShootByEvent : MiniBossStateAttack
         base.OnStateEnter();
     }
 
-    /// <summary>Bound to the end of whatever the event started.</summary>
+    /// <summary>Bound to the end of whatever the entry started.</summary>
     public void Finish() => _isFinished = true;
+}
+
+/// <summary>An attack whose work is whatever the start-attack event is bound to; it ends when told to.</summary>
+public sealed class MiniBossStateAttackShootByEvent : MiniBossStateAttackUntilFinished
+{
 }
 
 /// <summary>A phase's entrance: no damage, no drops, a list of steps, then the move state or a given next state.</summary>

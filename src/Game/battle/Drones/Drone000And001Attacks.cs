@@ -11,6 +11,17 @@ public static class DroneBulletTemplate
 {
     public static readonly Vector3 Parking = new(99999, 99999, 0);
 
+    /// <summary>Gives the shot its bullet template and parks the template.</summary>
+    public static void Arm(DroneShot? shot, PlayerDroneUBHBulletExplode? prototype)
+    {
+        if (shot is not null)
+        {
+            shot._BulletPrefab = prototype;
+        }
+
+        Park(prototype);
+    }
+
     public static void Park(PlayerDroneUBHBulletExplode? prototype)
     {
         if (prototype is not null)
@@ -64,6 +75,19 @@ public abstract class DroneEventAttack : PlayerDroneAttackBase
         base.SetUp(scanner);
         _shootEvent.SetUp();
     }
+
+    protected override void OnCanceledAttack()
+    {
+        StopTimedSteps();
+        _shootEvent.Stop();
+        CancelShots();
+        base.OnCanceledAttack();
+    }
+
+    /// <summary>Stops the attack's own shots when it is cancelled.</summary>
+    protected virtual void CancelShots()
+    {
+    }
 }
 
 /// <summary>Drone 000's normal attack: homing exploding bullets, one volley per shot event.</summary>
@@ -82,12 +106,7 @@ public sealed class PlayerDrone000AttackNormalHoming : DroneEventAttack
     public override void SetUp(PlayerDroneTargetScanner? scanner)
     {
         base.SetUp(scanner);
-        if (_shooter is not null)
-        {
-            _shooter._BulletPrefab = _bulletPrototype;
-        }
-
-        DroneBulletTemplate.Park(_bulletPrototype);
+        DroneBulletTemplate.Arm(_shooter, _bulletPrototype);
     }
 
     protected override void PushPowerStats()
@@ -134,13 +153,7 @@ public sealed class PlayerDrone000AttackNormalHoming : DroneEventAttack
         _shooter.Shot();
     }
 
-    protected override void OnCanceledAttack()
-    {
-        StopTimedSteps();
-        _shootEvent.Stop();
-        _shooter?.CancelShot();
-        base.OnCanceledAttack();
-    }
+    protected override void CancelShots() => _shooter?.CancelShot();
 
     public override string FormulaEstimateDamagePerShoot => "explodeArea * enemyDensity * numWaves * damage * averageCriticalMultiplier";
 
@@ -294,12 +307,7 @@ public sealed class PlayerDrone001AttackNormal : DroneEventAttack
     public override void SetUp(PlayerDroneTargetScanner? scanner)
     {
         base.SetUp(scanner);
-        if (_shooter is not null)
-        {
-            _shooter._BulletPrefab = _bulletPrototype;
-        }
-
-        DroneBulletTemplate.Park(_bulletPrototype);
+        DroneBulletTemplate.Arm(_shooter, _bulletPrototype);
     }
 
     protected override void PushPowerStats()
@@ -331,13 +339,7 @@ public sealed class PlayerDrone001AttackNormal : DroneEventAttack
 
     protected override void OnShotEvent(int count) => _shooter?.Shot();
 
-    protected override void OnCanceledAttack()
-    {
-        StopTimedSteps();
-        _shootEvent.Stop();
-        _shooter?.CancelShot();
-        base.OnCanceledAttack();
-    }
+    protected override void CancelShots() => _shooter?.CancelShot();
 
     public override string FormulaEstimateDamagePerShoot => "explodeArea * enemyDensity * numWave * damage * averageCritMultiplier";
 
@@ -390,12 +392,7 @@ public sealed class PlayerDrone001AttackSpecial : PlayerDroneAttackSpecialGenera
     {
         base.SetUp(scanner);
         _shootEvent.SetUp();
-        if (_shooter is not null)
-        {
-            _shooter._BulletPrefab = _bulletPrototype;
-        }
-
-        DroneBulletTemplate.Park(_bulletPrototype);
+        DroneBulletTemplate.Arm(_shooter, _bulletPrototype);
         _vfxAffectedArea?.SetActive(false);
         if (_vfxHealing is not null && PlayerNew.Player.instanceExists)
         {

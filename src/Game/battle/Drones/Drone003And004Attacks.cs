@@ -526,13 +526,6 @@ public sealed class PlayerDrone004AttackNormalShotgun : DroneEventAttack
         }
     }
 
-    protected override void OnCanceledAttack()
-    {
-        StopTimedSteps();
-        _shootEvent.Stop();
-        base.OnCanceledAttack();
-    }
-
     public override string FormulaEstimateDamagePerShoot =>
         "numWaves * numBullets * averageDamage(=fullDamage/3) * enemyDensity * averageCritMultiplier";
 
@@ -636,11 +629,7 @@ public sealed class PlayerDrone004AttackSpecialNuclear : PlayerDroneAttackSpecia
         var start = body.Position;
         var jump = DroneMove.Begin(World.Clock.Time, start, new Vector3(start.X, start.Y + _jumpDistance, start.Z), _jumpDuration, _easeJump);
         var leapAt = World.Clock.Time;
-        while (!jump.Step(World.Clock.Time, out var p))
-        {
-            body.Position = p;
-            yield return null;
-        }
+        yield return DroneMove.Run(jump, body, World.Clock);
 
         DroneKit.ShowRenderer(_droneRenderer, false);
         var rest = _delayBeforeFall - (World.Clock.Time - leapAt);
@@ -652,17 +641,7 @@ public sealed class PlayerDrone004AttackSpecialNuclear : PlayerDroneAttackSpecia
         DroneKit.ShowRenderer(_droneRenderer, true);
         target = new Vector3(target.X, target.Y, body.Position.Z);
         var fall = DroneMove.Begin(World.Clock.Time, target + new Vector3(0, _fallDistance, 0), target, _fallDuration, _easeFall);
-        while (true)
-        {
-            var done = fall.Step(World.Clock.Time, out var p);
-            body.Position = p;
-            if (done)
-            {
-                break;
-            }
-
-            yield return null;
-        }
+        yield return DroneMove.Run(fall, body, World.Clock, endOnSpot: true);
 
         DroneKit.Show(mark, false);
         DroneKit.Sound(_sfxExplode);

@@ -542,12 +542,7 @@ public sealed class PlayerDrone006AttackNormalFirework : DroneEventAttack
     public override void SetUp(PlayerDroneTargetScanner? scanner)
     {
         base.SetUp(scanner);
-        if (_shooter is not null)
-        {
-            _shooter._BulletPrefab = _bulletPrototype;
-        }
-
-        DroneBulletTemplate.Park(_bulletPrototype);
+        DroneBulletTemplate.Arm(_shooter, _bulletPrototype);
     }
 
     protected override void PushStats()
@@ -580,13 +575,7 @@ public sealed class PlayerDrone006AttackNormalFirework : DroneEventAttack
         _shooter.Shot();
     }
 
-    protected override void OnCanceledAttack()
-    {
-        StopTimedSteps();
-        _shootEvent.Stop();
-        _shooter?.CancelShot();
-        base.OnCanceledAttack();
-    }
+    protected override void CancelShots() => _shooter?.CancelShot();
 }
 
 /// <summary>

@@ -89,12 +89,7 @@ public static partial class DroneBattleTemplates
         var normal = k.Attack<PlayerDrone003AttackNormal>("AttackNormal");
         k.Listener(normal._shootEvent, "attack");
         normal._droneMoveControl = k.Move;
-        normal._numSawBladeShootOverUpgrade = DroneCurve.Level(2, 3);
-        normal._radiusStepPerShootOverUpgrade = DroneCurve.LevelConst(0.5f);
-        normal._durationFlyOverUpgrade = DroneCurve.LevelConst(4);
-        normal._radiusFlyOverUpgrade = DroneCurve.Level(2.5f, 3.5f);
-        normal._angleSpeedFlyOverUpgrade = DroneCurve.Level(160, 220);
-        normal._delayAfterFinishedShoot = 0.2f;
+        Tuning(b).Apply("Drone/Drone003/normal", normal);
         var blade = b.Create("SawBlade", k.Root);
         var art = Sprite(b, blade, "Art", BattleArt.Spark(), new Vector2(0.7f, 0.7f), k.Colour, 9, additive: false);
         Sprite(b, art, "Edge", BattleArt.Blast(), new Vector2(0.85f, 0.85f), k.Colour.WithAlpha(0.7f), 10);
@@ -122,9 +117,7 @@ public static partial class DroneBattleTemplates
         var normal = k.Attack<PlayerDrone004AttackNormalShotgun>("AttackNormal");
         k.Listener(normal._shootEvent, "attack");
         normal._droneMoveControl = k.Move;
-        normal._numWaveOverUpgrade = DroneCurve.LevelConst(2);
-        normal._delayAfterFinishedShoot = 0.2f;
-        normal._shotDistanceOverUpgrade = DroneCurve.Level(3, 5);
+        Tuning(b).Apply("Drone/Drone004/normal", normal);
         var pellet = k.Bullet<PlayerDroneUBHBulletShotgun>("Pellet", BattleArt.Spark(), new Vector2(0.3f, 0.3f), new Colour(1f, 0.85f, 0.4f, 1f));
         Tuning(b).Apply("Drone/Drone004/pellet", pellet);
         pellet.explosionEffect = b.World.Templates.Get(FxFlash);
@@ -140,13 +133,7 @@ public static partial class DroneBattleTemplates
         special._vfxIndicateExplodeArea.SetActive(false);
         special._vfxDroneCharging = k.Glow("Charging", new Colour(1f, 0.6f, 0.2f, 0.7f), 1.5f);
         special._vfxExplode = OneShot(k.B, special.Object, "NuclearBlast", new Colour(1f, 0.7f, 0.3f, 0.95f), 2f, 0.5f, 1.6f);
-        special._explodeRadiusOverUpgrade = DroneCurve.Level(1.2f, 2f);
-        special._chargingDuration = 1.5f;
-        special._jumpDistance = 8f;
-        special._jumpDuration = 0.3f;
-        special._fallDistance = 8f;
-        special._fallDuration = 0.25f;
-        special._delayFinishAfterExplode = 0.6f;
+        Tuning(b).Apply("Drone/Drone004/special", special);
         k.Entity._attackSpecial = special;
         return k.Root;
     }
@@ -158,10 +145,7 @@ public static partial class DroneBattleTemplates
         var normal = k.Attack<PlayerDrone005AttackNormalMissile>("AttackNormal");
         k.Listener(normal._shootEvent, "attack");
         normal._droneMoveControl = k.Move;
-        normal._bulletNumOverUpgrade = DroneCurve.Level(5, 8);
-        normal._bulletSpeedOverUpgrade = DroneCurve.Level(1.2f, 1.6f);
-        normal._delayAfterFinishedShoot = 0.3f;
-        normal._delayShootOverUpgrade = DroneCurve.LevelConst(0.6f);
+        Tuning(b).Apply("Drone/Drone005/normal", normal);
         var missile = k.Bullet<PlayerDroneMissile>("Missile", TrapTemplatesRocket(), new Vector2(0.35f, 0.55f), Colour.White);
         Tuning(b).Apply("Drone/Drone005/missile", missile);
         missile.Object.SetActive(false);
@@ -170,11 +154,7 @@ public static partial class DroneBattleTemplates
 
         var special = k.Attack<PlayerDrone005AttackSpecialLaser>("AttackSpecial");
         k.Special(special);
-        special._preAttackDuration = 0.4f;
-        special._durationShootLaserOverUpgrade = DroneCurve.Level(1.5f, 2.5f);
-        special._numSideLasersOverUpgrade = DroneCurve.Level(1, 3);
-        special._laserBetweenAngleOverUpgrade = DroneCurve.Level(12, 9);
-        special._damageConvertToBulletNumOverUpgrade = DroneCurve.Level(0.05f, 0.08f);
+        Tuning(b).Apply("Drone/Drone005/special", special);
         var container = b.Create("Lasers", special.Object);
         container.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
         special._laserContainer = container;
@@ -222,9 +202,7 @@ public static partial class DroneBattleTemplates
         special._cutEffect = b.World.Templates.Get(FxBlast);
         special._positionStartFloating = new Vector3(0, -0.3f, 0);
         special._positionEndFloating = new Vector3(0, -0.6f, 0);
-        special._durationFloating = 8f;
-        special._pickUpRadius = 1.2f;
-        special._unscaledDurationSlashOverUpgrade = DroneCurve.Level(2, 3);
+        Tuning(b).Apply("Drone/Drone006/special", special);
         k.Entity._attackSpecial = special;
         return k.Root;
     }

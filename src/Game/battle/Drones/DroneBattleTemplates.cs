@@ -227,13 +227,7 @@ public static partial class DroneBattleTemplates
         var special = k.Attack<PlayerDrone000AttackSpecial>("AttackSpecial");
         k.Special(special);
         k.Listener(special._shootEvent, "special");
-        special._numWaveOverUpgrade = DroneCurve.LevelConst(3);
-        special._delayAfterFinishedShoot = 0.4f;
-        special._numCenterBulletWaysOverUpgrade = DroneCurve.Level(3, 5);
-        special._numSideBulletWaysOverUpgrade = DroneCurve.Level(2, 3);
-        special._bulletSpeedOverUpgrade = DroneCurve.LevelConst(6);
-        special._shooterAngleOverUpgrade = DroneCurve.LevelConst(32);
-        special._accTurnPerSpeed = 3f;
+        Tuning(b).Apply("Drone/Drone000/special", special);
         special._shooterCenter = k.Shot("FanCenter", DroneShot.Kind.Nway, new Vector3(0, 0.3f, 0));
         special._shooterLeft = k.Shot("FanLeft", DroneShot.Kind.Nway, new Vector3(-0.2f, 0.2f, 0));
         special._shooterRight = k.Shot("FanRight", DroneShot.Kind.Nway, new Vector3(0.2f, 0.2f, 0));
@@ -272,10 +266,7 @@ public static partial class DroneBattleTemplates
         var special = k.Attack<PlayerDrone001AttackSpecial>("AttackSpecial");
         k.Special(special);
         k.Listener(special._shootEvent, "special");
-        special._isTargetingSingleEnemy = false;
-        special._numWaveOverUpgrade = DroneCurve.LevelConst(3);
-        special._delayAfterFinishedShoot = 0.4f;
-        special._bulletSpeedOverUpgrade = DroneCurve.LevelConst(5);
+        Tuning(b).Apply("Drone/Drone001/special", special);
         special._shooter = k.Shot("HealWaveGun", DroneShot.Kind.Nway, new Vector3(0, 0.3f, 0));
         special._shooter._WayNum = 4;
         special._shooter._BetweenAngle = 16f;

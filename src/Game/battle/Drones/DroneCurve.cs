@@ -2,6 +2,8 @@
 #pragma warning disable IDE1006
 #pragma warning disable CA1051
 
+using System.Text.Json.Serialization;
+
 namespace KroskScript.DroneSystem;
 
 /// <summary>
@@ -9,6 +11,7 @@ namespace KroskScript.DroneSystem;
 /// between its two ends, holding the end values outside the axis.
 /// </summary>
 [Serializable]
+[JsonConverter(typeof(DroneCurveJson))]
 public sealed class DroneCurve
 {
     public float axisStart;
@@ -59,4 +62,32 @@ public sealed class DroneCurve
 
     /// <summary>Whole counts round halves to the even neighbour.</summary>
     public static int Round(float v) => (int)MathF.Round(v, MidpointRounding.ToEven);
+}
+
+/// <summary>
+/// A curve in the template settings: <c>{ "level": [from, to] }</c> over the drone levels, <c>{ "power": [from, to] }</c> or
+/// <c>{ "powerEase": [from, to] }</c> over the ship power levels, as the builders in code make them.
+/// </summary>
+public sealed class DroneCurveJson : JsonConverter<DroneCurve>
+{
+    public override DroneCurve Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        var forms = JsonSerializer.Deserialize<Dictionary<string, float[]>>(ref reader, options);
+        if (forms is not { Count: 1 } || forms.First() is not { Value: [var start, var end] } form)
+        {
+            throw new JsonException("a curve is written { \"level\": [from, to] }, \"power\" or \"powerEase\"");
+        }
+
+        return form.Key switch
+        {
+            "level" => DroneCurve.Level(start, end),
+            "power" => DroneCurve.Power(start, end),
+            "powerEase" => DroneCurve.PowerEase(start, end),
+            _ => throw new JsonException($"a curve runs over \"level\", \"power\" or \"powerEase\", not \"{form.Key}\""),
+        };
+    }
+
+    // Curves come from the settings files; nothing writes one back.
+    public override void Write(Utf8JsonWriter writer, DroneCurve value, JsonSerializerOptions options) =>
+        throw new NotSupportedException("drone curves are read, never written");
 }

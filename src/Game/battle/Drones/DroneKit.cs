@@ -225,6 +225,29 @@ public struct DroneMove
 
         return false;
     }
+
+    /// <summary>
+    /// A routine step that puts the body along the move each frame until the frame it arrives; that frame's place is
+    /// set only when it is to end on the spot (a leap leaves the body where the last frame had it).
+    /// </summary>
+    public static IEnumerator Run(DroneMove move, Transform body, GameClock clock, bool endOnSpot = false)
+    {
+        while (true)
+        {
+            var done = move.Step(clock.Time, out var p);
+            if (!done || endOnSpot)
+            {
+                body.Position = p;
+            }
+
+            if (done)
+            {
+                yield break;
+            }
+
+            yield return null;
+        }
+    }
 }
 
 /// <summary>A straight beam drawn by one stretched sprite from its object's position along a direction.</summary>

@@ -141,19 +141,12 @@ public static class WaveEnemyTemplates
             var gunObject = b.Create("Gun", root);
             gunObject.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
             var fan = gunObject.AddComponent<KeldNwayShot>();
-            fan.useLocalAngle = true;
-            fan._WayNum = 1;
-            fan._BulletNum = 1;
-            fan._BulletSpeed = 3.5f;
-            fan._BetweenAngle = 14;
-            fan._NextLineDelay = 0.25f;
+            Tuning(b).Apply("Wave/Enemy/fan", fan);
             fan._BulletPrefab = bullet;
             fan._AutoReleaseTime = 8f;
             var aimObject = b.Create("Aim", root);
             var aimed = aimObject.AddComponent<KeldLinearLockOnShot>();
-            aimed._BulletNum = 1;
-            aimed._BulletSpeed = 3f;
-            aimed._BetweenDelay = 0.2f;
+            Tuning(b).Apply("Wave/Enemy/aimed", aimed);
             aimed._BulletPrefab = bullet;
             aimed._AutoReleaseTime = 8f;
             var attack = root.AddComponent<EnemyAttack>();
@@ -213,13 +206,7 @@ public static class WaveEnemyTemplates
                     {
                         var tanker = root.AddComponent<TankerEnemyAttack>();
                         var shot = b.Create("Scatter", root).AddComponent<KeldRandomShot>();
-                        shot._BulletNum = 10;
-                        shot._RandomCenterAngle = 180;
-                        shot._RandomRangeSize = 100;
-                        shot._RandomSpeedMin = 2f;
-                        shot._RandomSpeedMax = 3.2f;
-                        shot._RandomDelayMin = 0.15f;
-                        shot._RandomDelayMax = 0.3f;
+                        Tuning(b).Apply("Wave/Tanker/shot", shot);
                         shot._BulletPrefab = bullet;
                         tanker.fireComponent = shot;
                         break;
@@ -246,10 +233,7 @@ public static class WaveEnemyTemplates
                     {
                         root.AddComponent<CannonEnemyAttack>();
                         var gun = b.Create("Cannon", root).AddComponent<KeldNwayLockOnShot>();
-                        gun._WayNum = 3;
-                        gun._BulletNum = 3;
-                        gun._BetweenAngle = 12;
-                        gun._BulletSpeed = 3f;
+                        Tuning(b).Apply("Wave/Cannon/gun", gun);
                         gun._BulletPrefab = bullet;
                         var ctrl = gun.Object.AddComponent<KeldShotCtrl>();
                         ctrl._StartOnAwake = false;
@@ -373,19 +357,8 @@ public static class WaveEnemyTemplates
         };
     }
 
-    private static SceneObject Fade(TemplateBuilder b, string name, Sprite sprite, Colour colour, float life, float startScale, float endScale)
-    {
-        var root = b.Create(name);
-        var sr = root.Picture(sprite, 12, colour: colour, additive: true);
-        var fx = root.AddComponent<FadeEffect>();
-        fx.sprite = sr;
-        fx.tint = colour;
-        fx.life = life;
-        fx.startScale = startScale;
-        fx.endScale = endScale;
-        root.SetActive(false);
-        return root;
-    }
+    private static SceneObject Fade(TemplateBuilder b, string name, Sprite sprite, Colour colour, float life, float startScale, float endScale) =>
+        b.Flash(name, sprite, 12, colour, life, startScale, endScale);
 
     private static SceneObject Area<T>(TemplateBuilder b, string name, Colour colour, float radius)
         where T : Component, new()

@@ -562,16 +562,6 @@ public sealed class MiniBoss004AttackChaseAndJump : MiniBossStateAttack
 /// Miniboss 004's toxic state as the boss data names it: it has no attack of its own and never finishes, so no
 /// template uses it; the machine leaves it only by death, freeze or a forced state.
 /// </summary>
-public sealed class MiniBoss004AttackToxic : MiniBossStateAttack
+public sealed class MiniBoss004AttackToxic : MiniBossStateAttackUntilFinished
 {
-    [NotCopied]
-    private bool _isFinished;
-
-    public override bool IsFinished => _isFinished;
-
-    public override void OnStateEnter()
-    {
-        _isFinished = false;
-        base.OnStateEnter();
-    }
 }

@@ -822,14 +822,7 @@ public static class MinibossTemplates
         katana._colliderSword = swordCollider;
         katana._swordLook = blade;
 
-        var homing = kit.State<MiniBossStateAttackHomingShoot>();
-        homing._gunConfigs.Add(kit.Homing("Homing", new Vector3(0, -0.4f, 0)));
-        homing._shootPatternConfigs.Add(new HomingPattern
-        {
-            repeatTimes = 2,
-            delayBetweenShoot = 0.9f,
-            _shootPatternConfigs = [new HomingSetting { bulletsAmount = 2 + d, homingAngleSpeed = 35, betweenDelay = 0.25f, bulletSpeed = 2.6f }],
-        });
+        kit.HomingState(new Vector3(0, -0.4f, 0));
 
         var plain = kit.State<MiniBossStateAttackSpreadShoot>();
         plain._gunConfigs.Add(kit.Nway("Plain", new Vector3(0, -0.4f, 0), GunLayout.SYNC));

@@ -61,44 +61,12 @@ public static class Boss3Art
     public static SkeletonData Skeleton => Data.Value;
 
     /// <summary>The manager's track table built from <see cref="Clips"/>.</summary>
-    public static TrackAssetGroup[] Tracks()
-    {
-        var tracks = new TrackAssetGroup[2];
-        for (var t = 0; t < tracks.Length; t++)
-        {
-            var track = t;
-            tracks[t] = new TrackAssetGroup
-            {
-                name = t == 0 ? "body" : "guns",
-                animConfigs = [.. Clips.Where(c => c.Track == track).Select(c => new AnimAssetConfig { animAsset = new AnimationReferenceAsset(c.Name), isLoop = c.Loop })],
-            };
-        }
-
-        return tracks;
-    }
+    public static TrackAssetGroup[] Tracks() => BossRig.Tracks(Clips);
 
     private static SkeletonData Build()
     {
-        var d = new SkeletonData { Name = "boss3", DefaultMix = 0.15f };
-        d.Bones.Add(new BoneData { Index = 0, Name = "root" });
-        d.Bones.Add(new BoneData { Index = 1, Name = "body", Parent = 0 });
-        d.Bones.Add(new BoneData { Index = 2, Name = "clawL", Parent = 1, X = -1.55f, Y = -0.45f, Rotation = -12f });
-        d.Bones.Add(new BoneData { Index = 3, Name = "clawR", Parent = 1, X = 1.55f, Y = -0.45f, Rotation = 12f });
-        d.Bones.Add(new BoneData { Index = 4, Name = "core", Parent = 1, Y = -0.25f });
-        d.Slots.Add(new SlotData { Index = 0, Name = "clawL", Bone = 2, Attachment = "claw" });
-        d.Slots.Add(new SlotData { Index = 1, Name = "clawR", Bone = 3, Attachment = "claw" });
-        d.Slots.Add(new SlotData { Index = 2, Name = "body", Bone = 1, Attachment = "hull" });
-        d.Slots.Add(new SlotData { Index = 3, Name = "core", Bone = 4, Attachment = "core" });
-        for (var s = 0; s < Skins.Length; s++)
-        {
-            var skin = new Skin(Skins[s]);
-            var tint = SkinTints[s];
-            skin.Add(0, new Attachment { Name = "claw", Sprite = ClawSprite.Value, Size = new Vector2(1.1f, 1.5f), Rotation = 180f, Colour = tint });
-            skin.Add(1, new Attachment { Name = "claw", Sprite = ClawSprite.Value, Size = new Vector2(1.1f, 1.5f), Rotation = 180f, Colour = tint });
-            skin.Add(2, new Attachment { Name = "hull", Sprite = HullSprite.Value, Size = new Vector2(3f, 2f), Rotation = 180f, Colour = tint });
-            skin.Add(3, new Attachment { Name = "core", Sprite = CoreSprite.Value, Size = new Vector2(0.8f, 0.8f) });
-            d.Skins[skin.Name] = skin;
-        }
+        var d = BossRig.Build("boss3", Skins, SkinTints, new BossLimbs("claw", ClawSprite.Value, new Vector2(1.55f, -0.45f), 12f, new Vector2(1.1f, 1.5f)),
+            HullSprite.Value, new Vector2(3f, 2f), CoreSprite.Value, new Vector2(0.8f, 0.8f), -0.25f);
 
         Add(d, Idle, 2f, Keys(1, BoneChannel.Y, [0f, 1f, 2f], [0f, 0.08f, 0f]), Keys(4, BoneChannel.ScaleX, [0f, 1f, 2f], [1f, 1.15f, 1f]), Keys(4, BoneChannel.ScaleY, [0f, 1f, 2f], [1f, 1.15f, 1f]));
         Add(d, Open, 0.5f, Keys(2, BoneChannel.Rotate, [0f, 0.5f], [-12f, -35f]), Keys(3, BoneChannel.Rotate, [0f, 0.5f], [12f, 35f]));

@@ -199,11 +199,26 @@ public sealed class Boss03MoveControl : EnemyMoveBase
     }
 }
 
+/// <summary>What every Boss 3 attack drives: the boss's mover, its aim, its animation tracks and the ship it goes for.</summary>
+public abstract class Boss3Attack : EnemyAttackBase
+{
+    public Boss03MoveControl? _bossMove;
+    public EnemyAimToPlayerHelper? _aimToPlayerHelper;
+    public SpineAnimManager? _animManager;
+    public Transform? _target;
+
+    public override void SetUp()
+    {
+        base.SetUp();
+        _target ??= World.FindWithTag(Tags.Player)?.Transform;
+    }
+}
+
 /// <summary>
 /// Boss 3's curved-bullet waves: each wave picks a firing station weighted toward the one whose line passes nearest
 /// the player, flies to the station's area unless already there, and fires the station's pattern on its timed event.
 /// </summary>
-public sealed class Boss3Attack1CurvedBullet : EnemyAttackBase
+public sealed class Boss3Attack1CurvedBullet : Boss3Attack
 {
     /// <summary>One firing station.</summary>
     [CopiedPerInstance]
@@ -219,12 +234,8 @@ public sealed class Boss3Attack1CurvedBullet : EnemyAttackBase
     // Matches no area, so the first wave of a run always flies.
     private const Boss03MoveControl.MovePosition Nowhere = (Boss03MoveControl.MovePosition)999;
 
-    public Boss03MoveControl? _bossMove;
-    public EnemyAimToPlayerHelper? _aimToPlayerHelper;
-    public SpineAnimManager? _animManager;
     public AttackConfig[] _allAttackConfigs = [];
     public float _attackSelectionVariance = 1f;
-    public Transform? _target;
     public int baseNumOfWaves = 5;
     public float delayBeforeEnterAttack;
     public float delayBetweenWave;
@@ -274,7 +285,6 @@ public sealed class Boss3Attack1CurvedBullet : EnemyAttackBase
     public override void SetUp()
     {
         base.SetUp();
-        _target ??= World.FindWithTag(Tags.Player)?.Transform;
         _weights = new float[_allAttackConfigs.Length];
         _validStation = new bool[_allAttackConfigs.Length];
         for (var i = 0; i < _allAttackConfigs.Length; i++)
@@ -481,13 +491,9 @@ public sealed class Boss3Attack1CurvedBullet : EnemyAttackBase
 }
 
 /// <summary>Boss 3's bullet rain: it prepares, then sweeps from side to side while its shooter rains bullets.</summary>
-public sealed class Boss3Attack2BulletRain : EnemyAttackBase
+public sealed class Boss3Attack2BulletRain : Boss3Attack
 {
-    public Boss03MoveControl? _bossMove;
-    public EnemyAimToPlayerHelper? _aimToPlayerHelper;
     public MiniBossShooterBase? _shooter;
-    public Transform? _target;
-    public SpineAnimManager? _animManager;
     public AnimAssetGroupConfig? _animPrepare;
     public AnimAssetGroupConfig? _animShooting;
     public float _prepareDuration = 1f;
@@ -540,7 +546,6 @@ public sealed class Boss3Attack2BulletRain : EnemyAttackBase
     public override void SetUp()
     {
         base.SetUp();
-        _target ??= World.FindWithTag(Tags.Player)?.Transform;
         _shooter?.SetUp(_bossMove?.MainTransform ?? Transform, _target);
     }
 

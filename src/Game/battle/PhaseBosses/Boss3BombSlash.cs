@@ -12,12 +12,8 @@ namespace KroskScript.AIUnit.Enemy;
 /// Boss 3's bombs: flies to the centre, scatters floating bombs, lets them drift, warns, and sets them off on its
 /// detonation beat in a wave spreading up and down from the boss's height.
 /// </summary>
-public sealed class Boss3Attack3Bomb : EnemyAttackBase
+public sealed class Boss3Attack3Bomb : Boss3Attack
 {
-    public Boss03MoveControl? _bossMove;
-    public EnemyAimToPlayerHelper? _aimToPlayerHelper;
-    public Transform? _target;
-    public SpineAnimManager? _animManager;
     public SpineCustomEventsSequenceListener _denonateAnimHandler = new();
     public BombConfig[] bombConfigs = [];
     public float delayBetweenSpawn = 1f;
@@ -72,7 +68,6 @@ public sealed class Boss3Attack3Bomb : EnemyAttackBase
     public override void SetUp()
     {
         base.SetUp();
-        _target ??= World.FindWithTag(Tags.Player)?.Transform;
         _denonateAnimHandler.SetUp(this);
     }
 
@@ -230,12 +225,8 @@ public sealed class Boss3Attack4SlashConfig : SlashMotionBase
 /// Boss 3's slashes: its body dashes across the screen in chains of slashes from shuffled sequences; while this
 /// attack is current the boss takes a tenth of the damage.
 /// </summary>
-public sealed class Boss3Attack4Slash : EnemyAttackBase
+public sealed class Boss3Attack4Slash : Boss3Attack
 {
-    public Boss03MoveControl? _bossMove;
-    public EnemyAimToPlayerHelper? _aimToPlayerHelper;
-    public SpineAnimManager? _animManager;
-    public Transform? _target;
     public Boss3Attack4SlashConfig? leftToRightSlash;
     public Boss3Attack4SlashConfig? rightToLeftSlash;
     public Boss3Attack4SlashConfig? midBottomSlash;
@@ -271,7 +262,6 @@ public sealed class Boss3Attack4Slash : EnemyAttackBase
     public override void SetUp()
     {
         base.SetUp();
-        _target ??= World.FindWithTag(Tags.Player)?.Transform;
         if (_lineNotifySlash is not null)
         {
             _lineNotifySlash.Object.SetParent(null, keepWorldPlacement: true);

@@ -41,17 +41,7 @@ public static class Boss3Templates
 
     private static SceneObject Build(TemplateBuilder b, int d)
     {
-        var root = b.Create(Keys[d]).AsEnemy();
-        root.Transform.Position = SpawnPosition;
-        var body = root.TriggerCircle(1.05f);
-        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
-        var health = root.AddComponent<EnemyHealth>();
-        health.isBoss = true;
-        root.AddComponent<EnemyTakedDamage>();
-        root.AddComponent<MiniBossBodyInflictDamage>();
-        var colliders = root.AddComponent<MiniBossColliderControl>();
-        colliders._colliders = [body];
-        colliders.bodyInfDmgContainers = [root];
+        var (root, health, colliders) = BigBossScaffold.Body(b, Keys[d], SpawnPosition, 1.05f);
 
         var look = b.Create("Skeleton", root);
         var skeleton = look.AddComponent<SkeletalAnimation>();
@@ -158,9 +148,7 @@ public static class Boss3Templates
     private static Boss3Attack1CurvedBullet BuildCurved(TemplateBuilder b, SceneObject root, int d, Boss03MoveControl move,
         EnemyAimToPlayerHelper aim, SpineAnimManager anims, SkeletalAnimation skeleton, SceneObject bullet)
     {
-        var o = b.Create("CurvedBullet", root);
-        var attack = o.AddComponent<Boss3Attack1CurvedBullet>();
-        attack.attackName = "CurvedBullet";
+        var (o, attack) = BigBossScaffold.Attack<Boss3Attack1CurvedBullet>(b, root, "CurvedBullet");
         attack._bossMove = move;
         attack._aimToPlayerHelper = aim;
         attack._animManager = anims;
@@ -226,9 +214,7 @@ public static class Boss3Templates
     private static Boss3Attack2BulletRain BuildRain(TemplateBuilder b, SceneObject root, int d, Boss03MoveControl move,
         EnemyAimToPlayerHelper aim, SpineAnimManager anims, SceneObject bullet)
     {
-        var o = b.Create("BulletRain", root);
-        var attack = o.AddComponent<Boss3Attack2BulletRain>();
-        attack.attackName = "BulletRain";
+        var (o, attack) = BigBossScaffold.Attack<Boss3Attack2BulletRain>(b, root, "BulletRain");
         attack._bossMove = move;
         attack._aimToPlayerHelper = aim;
         attack._animManager = anims;
@@ -260,9 +246,7 @@ public static class Boss3Templates
     private static Boss3Attack3Bomb BuildBomb(TemplateBuilder b, SceneObject root, int d, Boss03MoveControl move,
         EnemyAimToPlayerHelper aim, SpineAnimManager anims)
     {
-        var o = b.Create("Bomb", root);
-        var attack = o.AddComponent<Boss3Attack3Bomb>();
-        attack.attackName = "Bomb";
+        var (o, attack) = BigBossScaffold.Attack<Boss3Attack3Bomb>(b, root, "Bomb");
         attack._bossMove = move;
         attack._aimToPlayerHelper = aim;
         attack._animManager = anims;
@@ -299,9 +283,7 @@ public static class Boss3Templates
     private static Boss3Attack4Slash BuildSlash(TemplateBuilder b, SceneObject root, int d, Boss03MoveControl move,
         EnemyAimToPlayerHelper aim, SpineAnimManager anims)
     {
-        var o = b.Create("Slash", root);
-        var attack = o.AddComponent<Boss3Attack4Slash>();
-        attack.attackName = "Slash";
+        var (o, attack) = BigBossScaffold.Attack<Boss3Attack4Slash>(b, root, "Slash");
         attack._bossMove = move;
         attack._aimToPlayerHelper = aim;
         attack._animManager = anims;
@@ -394,19 +376,8 @@ public static class Boss3Templates
         return gun;
     }
 
-    private static BossActionThreaten Threaten(SceneObject host, SpineAnimManager anims, float before, float duration, float strength)
-    {
-        var t = host.AddComponent<BossActionThreaten>();
-        t.animManager = anims;
-        t.animIdle = Group(1f, Boss3Art.Idle);
-        t.animThreaten = Group(1f, Boss3Art.Idle, Boss3Art.Threaten);
-        t.delayBeforeThreaten = before;
-        t.delayEffect = 0.15f;
-        t.threatenDuration = duration;
-        t.sfxThreaten = Boss3Art.SoundRoar;
-        t.threatenCameraShake = new KroskShakingTweenConfig { duration = 0.5f, strength = strength, vibrato = 10 };
-        return t;
-    }
+    private static BossActionThreaten Threaten(SceneObject host, SpineAnimManager anims, float before, float duration, float strength) =>
+        BigBossScaffold.Threaten(host, anims, Group(1f, Boss3Art.Idle), Group(1f, Boss3Art.Idle, Boss3Art.Threaten), before, duration, Boss3Art.SoundRoar, 0.5f, strength);
 
     private static EnemyPlayAnimation Play(SceneObject host, SpineAnimManager anims, params (string Anim, float Duration, string? Sound)[] entries)
     {

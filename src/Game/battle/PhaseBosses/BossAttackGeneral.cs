@@ -8,12 +8,11 @@ using KroskScript.AIUnit.Animation;
 namespace KroskScript.AIUnit.Enemy;
 
 /// <summary>
-/// An attack that opens its gun, lets a subclass shoot (<see cref="StartShoot"/>, ending in <see cref="FinishShoot"/>),
-/// then closes the gun and finishes without the post-steps.
+/// The gun a boss attack opens before it fires and closes after: the animation tracks, each pose group with its
+/// duration and sound.
 /// </summary>
-public abstract class BossAttackGeneral : EnemyAttackBase
+public abstract class BossGunAttack : EnemyAttackBase
 {
-    public Transform? _mainTransform;
     public SpineAnimManager? _animManager;
     public AnimAssetGroupConfig? animOpen;
     public float durationAnimOpen = 1f;
@@ -21,6 +20,15 @@ public abstract class BossAttackGeneral : EnemyAttackBase
     public AnimAssetGroupConfig? animClose;
     public float durationAnimClose = 1f;
     public string? sfxClose;
+}
+
+/// <summary>
+/// An attack that opens its gun, lets a subclass shoot (<see cref="StartShoot"/>, ending in <see cref="FinishShoot"/>),
+/// then closes the gun and finishes without the post-steps.
+/// </summary>
+public abstract class BossAttackGeneral : BossGunAttack
+{
+    public Transform? _mainTransform;
     public Transform? _target;
 
     [NotCopied]
@@ -61,20 +69,13 @@ public abstract class BossAttackGeneral : EnemyAttackBase
 /// Waves of shooters, fired on named skeleton events (a shooter per event, in turn) or all at once, with open, hold,
 /// shoot and close animations.
 /// </summary>
-public class BossAttackBulletHell : EnemyAttackBase
+public class BossAttackBulletHell : BossGunAttack
 {
     public Transform? _mainTransform;
     public Transform? _target;
-    public SpineAnimManager? _animManager;
-    public AnimAssetGroupConfig? animOpen;
-    public float durationAnimOpen = 1f;
     public bool isOpenCloseGunEachWave = true;
     public AnimAssetGroupConfig? animHold;
     public AnimAssetGroupConfig? animShoot;
-    public AnimAssetGroupConfig? animClose;
-    public float durationAnimClose = 1f;
-    public string? sfxOpen;
-    public string? sfxClose;
     public MiniBossShooterBase[] _shooters = [];
     public ParticleEffect[] _vfxAttackings = [];
     public int numOfWaves = 5;
@@ -130,14 +131,9 @@ public class BossAttackBulletHell : EnemyAttackBase
     public override void SetUp()
     {
         base.SetUp();
-        _target ??= PhaseBossTargets.Player(World);
-        foreach (var s in _shooters)
-        {
-            s.SetUp(_mainTransform ?? Transform, _target);
-        }
+        _target = PhaseBossTargets.SetUpShooters(_shooters, _mainTransform ?? Transform, _target, World);
 
-        var data = _skeletonAnimation?.Data;
-        _eventShots = [.. nameEventShots.Select(n => data is not null && data.EventTypes.ContainsKey(n) ? n : null)];
+        _eventShots = [.. nameEventShots.Select(n => PhaseBossTargets.EventIn(_skeletonAnimation, n))];
     }
 
     protected override void StartAttack()
@@ -321,6 +317,61 @@ public static class PhaseBossTargets
             var k = Game.Util.EngineRandom.Range(0, n);
             (items[k], items[n - 1]) = (items[n - 1], items[k]);
         }
+    }
+
+    /// <summary>Sets the shooters up from the body towards the target (the player when none is set); gives the target.</summary>
+    public static Transform? SetUpShooters(MiniBossShooterBase[] shooters, Transform body, Transform? target, World world)
+    {
+        target ??= Player(world);
+        foreach (var s in shooters)
+        {
+            s.SetUp(body, target);
+        }
+
+        return target;
+    }
+
+    /// <summary>The event's name when the skeleton has an event of that name, else null (nothing to wait on).</summary>
+    public static string? EventIn(SkeletalAnimation? skeleton, string name) =>
+        !string.IsNullOrEmpty(name) && skeleton?.Data is { } data && data.EventTypes.ContainsKey(name) ? name : null;
+
+    /// <summary>The order 0 … n − 1 shuffled, in the array kept for it (remade only when n changes).</summary>
+    public static void ShuffledOrder(ref int[] order, int n)
+    {
+        if (order.Length != n)
+        {
+            order = new int[n];
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            order[i] = i;
+        }
+
+        Shuffle(order);
+    }
+
+    /// <summary>A deck's first position, the deck shuffled first when asked.</summary>
+    public static int FreshDeck<T>(T[] deck, bool shuffle)
+    {
+        if (shuffle)
+        {
+            Shuffle(deck);
+        }
+
+        return 0;
+    }
+
+    /// <summary>The deck position after <paramref name="at"/>: past the end the deck is shuffled and starts again.</summary>
+    public static int NextInDeck<T>(T[] deck, int at)
+    {
+        if (at + 1 < deck.Length)
+        {
+            return at + 1;
+        }
+
+        Shuffle(deck);
+        return 0;
     }
 
     public static Transform? Player(World world) =>

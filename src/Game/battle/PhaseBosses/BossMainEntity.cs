@@ -167,20 +167,7 @@ public class BossMainEntity : EnemyEntity, IBossSetup
         stateDead!.SetUp();
         stateAppear.Enabled = false;
         stateDead.Enabled = false;
-        foreach (var p in phaseConfigs)
-        {
-            foreach (EnemyState? s in (ReadOnlySpan<EnemyState?>)[p.stateStartPhase, p.stateInsidePhase, p.stateEndPhase])
-            {
-                s?.Enabled = false;
-            }
-
-            p.stateStartPhase?.SetUp();
-            p.stateEndPhase?.SetUp();
-            if (p.stateInsidePhase is EnemyStateDoActionSequence inside)
-            {
-                inside.SetUp();
-            }
-        }
+        PhaseBossMachines.ReadyPhases(phaseConfigs);
 
         var appear = stateAppear;
         var first = phaseConfigs[0];
@@ -225,23 +212,7 @@ public class BossMainEntity : EnemyEntity, IBossSetup
         _forceNextState = appear;
     }
 
-    protected override void OnLateFrame()
-    {
-        if (_stateMachine is null)
-        {
-            return;
-        }
-
-        if (_forceNextState is { } forced)
-        {
-            _forceNextState = null;
-            _stateMachine.SetState(forced);
-        }
-        else
-        {
-            _stateMachine.Tick();
-        }
-    }
+    protected override void OnLateFrame() => _stateMachine?.Step(ref _forceNextState);
 
     private void SetUpPhase(int i)
     {
@@ -278,13 +249,7 @@ public class BossMainEntity : EnemyEntity, IBossSetup
 
     public override void TakedDamage(float damage)
     {
-        if (_currentState is not EnemyState current)
-        {
-            return;
-        }
-
-        var taken = current.CalculateDamageTaked(damage);
-        if (taken < 0f)
+        if (!PhaseBossMachines.LetsThrough(_currentState, damage, out var taken))
         {
             return;
         }

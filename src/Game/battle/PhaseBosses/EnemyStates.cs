@@ -251,15 +251,8 @@ public sealed class EnemyStateLoopShuffleActions : EnemyState
 
     private void AfterIntroduce()
     {
-        if (!Enabled)
+        if (EndedOrBroken(out var phase))
         {
-            return;
-        }
-
-        var phase = miniPhaseConfigs[_miniphaseIndexCounter];
-        if (Ratio < phase.ratioHPBreak)
-        {
-            NextMiniPhase(phase);
             return;
         }
 
@@ -278,6 +271,25 @@ public sealed class EnemyStateLoopShuffleActions : EnemyState
         }
 
         StartCombo();
+    }
+
+    /// <summary>True when the state is off, or the health fell through the mini-phase's break (the next one is started).</summary>
+    private bool EndedOrBroken(out MiniPhaseConfig phase)
+    {
+        phase = null!;
+        if (!Enabled)
+        {
+            return true;
+        }
+
+        phase = miniPhaseConfigs[_miniphaseIndexCounter];
+        if (Ratio < phase.ratioHPBreak)
+        {
+            NextMiniPhase(phase);
+            return true;
+        }
+
+        return false;
     }
 
     private void StartCombo()
@@ -302,15 +314,8 @@ public sealed class EnemyStateLoopShuffleActions : EnemyState
 
     private void AfterCombo()
     {
-        if (!Enabled)
+        if (EndedOrBroken(out var phase))
         {
-            return;
-        }
-
-        var phase = miniPhaseConfigs[_miniphaseIndexCounter];
-        if (Ratio < phase.ratioHPBreak)
-        {
-            NextMiniPhase(phase);
             return;
         }
 

@@ -145,18 +145,8 @@ public static class SkillTemplates
         }
     }
 
-    private static SceneObject Fade(TemplateBuilder b, string name, Sprite sprite, float life, float from, float to)
-    {
-        var root = b.Create(name);
-        var sr = root.Picture(sprite, 13, additive: true);
-        var fx = root.AddComponent<FadeEffect>();
-        fx.sprite = sr;
-        fx.life = life;
-        fx.startScale = from;
-        fx.endScale = to;
-        root.SetActive(false);
-        return root;
-    }
+    private static SceneObject Fade(TemplateBuilder b, string name, Sprite sprite, float life, float from, float to) =>
+        b.Flash(name, sprite, 13, life: life, from: from, to: to);
 
     // An IxExplosion that hurts only enemies, with the damage it is given, shown as a short fireball.
     private static SceneObject BuildExplosion(TemplateBuilder b)

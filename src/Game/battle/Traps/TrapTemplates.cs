@@ -175,13 +175,7 @@ public static class TrapTemplates
         trap._spriteRenderer = sr;
         trap._trapGroupSpawnerLibrary = Library;
         trap.gamePlayModesAllowSpawn = [GamePlayMode.Campaign];
-        trap.numSpawnTimesNormal = 1;
-        trap.numSpawnTimesHard = 3;
-        trap.numSpawnTimesCrazy = 999;
-        trap.delayBetweenSpawnNormal = 8;
-        trap.delayBetweenSpawnHard = 5;
-        trap.delayBetweenSpawnCrazy = 3;
-        trap.spawnerTimeout = 20;
+        TemplateTuning.Load(b.World, TuningFile).Apply(ProceduralSpawnerKey, trap);
         trap.baseMetric = new TrapGroupSpawnerMetric(6, 20, 40, 1, 1);
         trap.sequenceSOSpawners = [.. Library.AllSpawnerConfigs];
 

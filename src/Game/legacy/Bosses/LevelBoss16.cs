@@ -21,18 +21,18 @@ public static class LevelBoss16
     {
         var art = world.GetSystem<RenderSystem>().Art;
         var t = world.Templates;
-        Add(t, BodyTemplate, b => Body(b, art));
-        Add(t, WebTemplate, b => Web(b, art));
-        Add(t, HealerTemplate, b => Healer(b, art));
-        Add(t, WormNodeTemplate, b =>
+        t.RegisterOnce(BodyTemplate, b => Body(b, art));
+        t.RegisterOnce(WebTemplate, b => Web(b, art));
+        t.RegisterOnce(HealerTemplate, b => Healer(b, art));
+        t.RegisterOnce(WormNodeTemplate, b =>
         {
             var o = b.Create("WormNode");
             var n = o.AddComponent<ZuWormNode>();
             n.container = Sprite(b, art, o, "Body", FirstGenContent.ArtGlow, 0.4f, new Colour(0.9f, 0.55f, 0.75f), 4).Transform;
             return o;
         });
-        Add(t, WormTemplate, b => Worm(b, art));
-        Add(t, BallTemplate, b =>
+        t.RegisterOnce(WormTemplate, b => Worm(b, art));
+        t.RegisterOnce(BallTemplate, b =>
         {
             var o = b.Create("MatrixBall");
             o.SetActive(false);
@@ -467,14 +467,6 @@ public static class LevelBoss16
         lr.StartColour = lr.EndColour = colour;
         lr.SortingOrder = 8;
         return lr;
-    }
-
-    private static void Add(TemplateRegistry t, string key, Func<TemplateBuilder, SceneObject> build)
-    {
-        if (!t.Contains(key))
-        {
-            t.Register(key, build);
-        }
     }
 }
 

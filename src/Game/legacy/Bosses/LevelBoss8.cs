@@ -21,7 +21,7 @@ public static class LevelBoss8
     {
         var d = Math.Clamp(difficulty, 1, 3);
         var world = b.World;
-        Ensure(world, TwinKey + d, tb => BuildTwin(tb, d));
+        world.Templates.RegisterOnce(TwinKey + d, tb => BuildTwin(tb, d));
         var root = b.OwnWave(key);
         var variant = root.AddComponent<ZuBossVariant>();
         variant.spawnCount = 2;
@@ -36,21 +36,13 @@ public static class LevelBoss8
         return root;
     }
 
-    private static void Ensure(World world, string key, Func<TemplateBuilder, SceneObject> build)
-    {
-        if (!world.Templates.Contains(key))
-        {
-            world.Templates.Register(key, build);
-        }
-    }
-
     /// <summary>One twin: a holder (switched off when it hands over to the clone) with the boss inside.</summary>
     public static SceneObject BuildTwin(TemplateBuilder b, int d)
     {
         var world = b.World;
-        Ensure(world, LarvaKey, BuildLarva);
-        Ensure(world, EggKey, BuildEgg);
-        Ensure(world, JetKey, BuildJet);
+        world.Templates.RegisterOnce(LarvaKey, BuildLarva);
+        world.Templates.RegisterOnce(EggKey, BuildEgg);
+        world.Templates.RegisterOnce(JetKey, BuildJet);
         var art = world.GetSystem<RenderSystem>().Art;
         var holder = b.Create("LevelBoss8Holder");
         var root = b.Create("LevelBoss8", holder);

@@ -20,11 +20,11 @@ public static partial class OlderLevelContent
     private static void RegisterPathLevels(World world)
     {
         var t = world.Templates;
-        Add(t, PathMinion, BuildPathMinion);
+        t.RegisterOnce(PathMinion, BuildPathMinion);
         foreach (var (key, data) in RandomWaves)
         {
             var (k, d) = (key, data);
-            Add(t, k, b =>
+            t.RegisterOnce(k, b =>
             {
                 var root = FileWave(b, 1, 1);
                 root.Name = k;
@@ -33,10 +33,10 @@ public static partial class OlderLevelContent
             });
         }
 
-        Add(t, LevelManager.PlainName(PathLevel, 1), b => GimmickWave(b, LevelManager.PlainName(PathLevel, 1)));
-        Add(t, LevelManager.PlainName(PathLevel, 2), b => DriftWave(b, LevelManager.PlainName(PathLevel, 2)));
-        Add(t, LevelManager.PlainName(RandomLevel, 1), b => RandomWaveHolder(b, LevelManager.PlainName(RandomLevel, 1)));
-        Add(t, LevelManager.PlainName(RandomLevel, 2), b => BonusStoneGroup(b, LevelManager.PlainName(RandomLevel, 2)));
+        t.RegisterOnce(LevelManager.PlainName(PathLevel, 1), b => GimmickWave(b, LevelManager.PlainName(PathLevel, 1)));
+        t.RegisterOnce(LevelManager.PlainName(PathLevel, 2), b => DriftWave(b, LevelManager.PlainName(PathLevel, 2)));
+        t.RegisterOnce(LevelManager.PlainName(RandomLevel, 1), b => RandomWaveHolder(b, LevelManager.PlainName(RandomLevel, 1)));
+        t.RegisterOnce(LevelManager.PlainName(RandomLevel, 2), b => BonusStoneGroup(b, LevelManager.PlainName(RandomLevel, 2)));
     }
 
     /// <summary>A small flier that loops a curve from where its spawner put it, restarted each time the spawner reuses it.</summary>
@@ -155,17 +155,16 @@ public static partial class OlderLevelContent
 /// <summary>A laid-out stone group holds its wave open until none of its stones is left in play.</summary>
 public sealed class StoneGroupHold : Component
 {
-    private bool _holding;
+    private WaveCountHold _hold;
 
     protected override void OnStarted()
     {
-        _holding = true;
-        SpawnEnemy.count++;
+        _hold.Take();
     }
 
     protected override void OnFrame()
     {
-        if (!_holding || GameManager.state != GameManager.State.Playing)
+        if (!_hold.Holding || GameManager.state != GameManager.State.Playing)
         {
             return;
         }
@@ -178,19 +177,10 @@ public sealed class StoneGroupHold : Component
             }
         }
 
-        Release();
+        _hold.Release();
         Game.Util.GameLog.Info("Older stone group ended: " + Name);
         World.Destroy(Object);
     }
 
-    protected override void OnDisabled() => Release();
-
-    private void Release()
-    {
-        if (_holding)
-        {
-            _holding = false;
-            SpawnEnemy.count = Math.Max(0, SpawnEnemy.count - 1);
-        }
-    }
+    protected override void OnDisabled() => _hold.Release();
 }

@@ -51,8 +51,8 @@ public static partial class OlderLevelContent
         StoneContent.Register(world);
         LevelBoss16.RegisterParts(world);
         var t = world.Templates;
-        Add(t, "EffDie", b => Glow(b, "EffDie", art, 1.4f, new Colour(1f, 0.6f, 0.3f, 0.9f), 0.45f));
-        Add(t, "EffHeal", b => Glow(b, "EffHeal", art, 1.2f, new Colour(0.4f, 1f, 0.5f, 0.85f), 0.6f));
+        t.RegisterOnce("EffDie", b => Glow(b, "EffDie", art, 1.4f, new Colour(1f, 0.6f, 0.3f, 0.9f), 0.45f));
+        t.RegisterOnce("EffHeal", b => Glow(b, "EffHeal", art, 1.2f, new Colour(0.4f, 1f, 0.5f, 0.85f), 0.6f));
         RegisterPathLevels(world);
         HazardContent.Register(world);
         RegisterMinigameLevels(world);
@@ -65,22 +65,22 @@ public static partial class OlderLevelContent
                 switch (WaveKind(level, wave))
                 {
                     case Kind.File:
-                        Add(t, key, b => FileWave(b, l, w));
+                        t.RegisterOnce(key, b => FileWave(b, l, w));
                         break;
                     case Kind.Stones:
-                        Add(t, key, b => StoneWaveTemplate(b, key, l));
+                        t.RegisterOnce(key, b => StoneWaveTemplate(b, key, l));
                         break;
                     case Kind.Boss:
-                        Add(t, key, b => LevelBoss16.BuildWave(b, key, 1));
+                        t.RegisterOnce(key, b => LevelBoss16.BuildWave(b, key, 1));
                         for (var d = 1; d <= 3; d++)
                         {
                             var dd = d;
-                            Add(t, LevelManager.BossName(level, d), b => LevelBoss16.BuildWave(b, LevelManager.BossName(l, dd), dd));
+                            t.RegisterOnce(LevelManager.BossName(level, d), b => LevelBoss16.BuildWave(b, LevelManager.BossName(l, dd), dd));
                         }
 
                         break;
                     default:
-                        Add(t, key, b => MiniWave(b, key, WaveKind(l, w), l));
+                        t.RegisterOnce(key, b => MiniWave(b, key, WaveKind(l, w), l));
                         break;
                 }
             }
@@ -321,14 +321,6 @@ public static partial class OlderLevelContent
         }
 
         return o;
-    }
-
-    private static void Add(TemplateRegistry t, string key, Func<TemplateBuilder, SceneObject> build)
-    {
-        if (!t.Contains(key))
-        {
-            t.Register(key, build);
-        }
     }
 }
 

@@ -13,7 +13,7 @@ public static class ZuSegmentChain
     {
         var target = UpAngle(anchor, segment.Position);
         var prev = before.EulerAngles.Z;
-        var diff = DeltaAngle(prev, target);
+        var diff = ZuUtils.DeltaAngle(prev, target);
         if (MathF.Abs(diff) > maxBend)
         {
             target = prev + Math.Clamp(diff, -maxBend, maxBend);
@@ -21,21 +21,6 @@ public static class ZuSegmentChain
 
         var want = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, target * (MathF.PI / 180f));
         segment.Rotation = Quaternion.Normalize(Quaternion.Slerp(segment.Rotation, want, Math.Clamp(dt * rotSpeed, 0f, 1f)));
-    }
-
-    public static float DeltaAngle(float from, float to)
-    {
-        var d = (to - from) % 360f;
-        if (d > 180f)
-        {
-            d -= 360f;
-        }
-        else if (d < -180f)
-        {
-            d += 360f;
-        }
-
-        return d;
     }
 }
 

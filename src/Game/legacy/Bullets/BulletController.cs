@@ -242,33 +242,18 @@ public partial class BulletController : Component, IFirstGenBulletDamage
         {
             var to = target.Transform.Position + dirOffset - Transform.Position;
             var want = (MathF.Atan2(to.Y, to.X) * (180f / MathF.PI)) - 90f;
-            var delta = DeltaAngle(angle, want);
+            var delta = ZuUtils.DeltaAngle(angle, want);
             var turn = dirMaxDelta * dt * 60f;
             angle += Math.Clamp(delta, -turn, turn);
         }
         else
         {
-            angle += DeltaAngle(angle, 0f) * MathF.Min(1f, dt * 5f);
+            angle += ZuUtils.DeltaAngle(angle, 0f) * MathF.Min(1f, dt * 5f);
         }
 
         Transform.Rotation = PlayerController.Rotation(angle);
         var m = alwaysSeekTarget && target is not null ? 2f : 1f;
         Transform.Position += Up * (speed * m * dt);
-    }
-
-    private static float DeltaAngle(float from, float to)
-    {
-        var d = (to - from) % 360f;
-        if (d > 180f)
-        {
-            d -= 360f;
-        }
-        else if (d < -180f)
-        {
-            d += 360f;
-        }
-
-        return d;
     }
 
     private void CheckHit()

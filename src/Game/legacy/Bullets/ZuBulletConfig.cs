@@ -135,11 +135,5 @@ public sealed class ZuBull7Sub : Component
         }
     }
 
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref instance, this);
 }

@@ -1,5 +1,6 @@
 using Engine.Serialisation;
 using Game.App.Scenes;
+using Game.UI.Popups;
 
 // Names here are the ones the older screens and their tests use.
 
@@ -224,12 +225,7 @@ public sealed class DailyChallengeManager : Component
         var table = FirstGenBoardTable.Load(world);
         var list = world.CreateObject("Cells", canvas.Object).AddComponent<RectTransform>();
         list.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -40), new Vector2(980, 1300));
-        var layout = list.Object.AddComponent<UiLineLayout>();
-        layout.Axis = UiAxis.Vertical;
-        layout.Spacing = 20;
-        layout.ControlChildWidth = false;
-        layout.ControlChildHeight = false;
-        layout.ChildAlignment = UiAlignment.UpperCentre;
+        PopupWidgets.Line(list.Object, UiAxis.Vertical, 20, UiAlignment.UpperCentre);
         var board = list.Object.AddComponent<DailyChallengeManager>();
         foreach (var cell in table.cells)
         {

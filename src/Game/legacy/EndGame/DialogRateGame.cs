@@ -115,8 +115,7 @@ public sealed class DialogRateGame : ZeltPlugins.SingletonPopup<DialogRateGame>
     public static void Fill(UiMaker make, SceneObject root, DialogRateGame popup, UiImage panel)
     {
         panel.Rect.SizeDelta = new Vector2(860, 520);
-        var title = PopupWidgets.Label(make, "Title", panel.Object, "Enjoying the game? Rate it, 1 to 5", 48f);
-        title.Rect.At(new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(780, 100));
+        PopupWidgets.TopLabel(make, "Title", panel.Object, "Enjoying the game? Rate it, 1 to 5", 48f, -80, new Vector2(780, 100));
         var stars = make.Rect("Stars", panel.Object).Fill();
         popup.groupStar = stars.Object;
         popup.btnStars = new UiButton[5];

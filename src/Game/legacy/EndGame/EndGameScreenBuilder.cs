@@ -283,10 +283,7 @@ public static class EndGameScreenBuilder
         var bar = owner.AddComponent<UIProgressUserEXP>();
         bar.txtUserLv = BootScenes.Label(parent, "", 38, at + new Vector2(-300, 0), 280);
         Image(parent, "ExpBack", at + new Vector2(130, 0), new Vector2(520, 28), new Colour(0.2f, 0.22f, 0.3f));
-        bar.imgProgressEXP = Image(parent, "ExpFill", at + new Vector2(130, 0), new Vector2(520, 28), new Colour(0.35f, 0.75f, 1f));
-        bar.imgProgressEXP.Type = ImageType.Filled;
-        bar.imgProgressEXP.FillMethod = FillMethod.Horizontal;
-        bar.imgProgressEXP.FillAmount = 0f;
+        bar.imgProgressEXP = Image(parent, "ExpFill", at + new Vector2(130, 0), new Vector2(520, 28), new Colour(0.35f, 0.75f, 1f)).AsFill(FillMethod.Horizontal, 0f);
         return bar;
     }
 

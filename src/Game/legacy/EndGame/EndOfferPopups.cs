@@ -385,8 +385,7 @@ public static class EndOfferPopups
     public static (UiText Title, UiText Contents, UiButton Close) Frame(UiMaker make, UiImage panel)
     {
         panel.Rect.SizeDelta = new Vector2(900, 640);
-        var title = PopupWidgets.Label(make, "Title", panel.Object, "", 56f);
-        title.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(840, 100));
+        var title = PopupWidgets.TopLabel(make, "Title", panel.Object, "", 56f, -80, new Vector2(840, 100));
         title.OutlineWidth = 2;
         var contents = PopupWidgets.Label(make, "Contents", panel.Object, "", 38f);
         contents.Rect.At(new Vector2(0.5f), new Vector2(0, 60), new Vector2(820, 120));

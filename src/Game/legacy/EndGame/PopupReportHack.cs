@@ -162,8 +162,7 @@ public static class ReportPopups
     public static (UiText Title, UiButton Report, UiButton Cancel) Frame(UiMaker make, UiImage panel, float height)
     {
         panel.Rect.SizeDelta = new Vector2(860, height);
-        var title = PopupWidgets.Label(make, "Title", panel.Object, "", 56f);
-        title.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(800, 100));
+        var title = PopupWidgets.TopLabel(make, "Title", panel.Object, "", 56f, -70, new Vector2(800, 100));
         title.OutlineWidth = 2;
         var report = PopupWidgets.Button(make, "Report", panel.Object, LevelTexts.Get("txt_report"), new Vector2(300, 100), "ui/button-green");
         report.Rect.At(new Vector2(0.5f, 0), new Vector2(-170, 80), new Vector2(300, 100));

@@ -165,10 +165,7 @@ public sealed class UIEndlessManager : Component
         m.startPoint = BootScenes.Label(o, "0", 34, new Vector2(-380, -305), 120);
         m.targetPoint = BootScenes.Label(o, "", 34, new Vector2(380, -305), 160);
         Bar(o, "ProgressBack", new Colour(0.2f, 0.22f, 0.3f));
-        m.progress = Bar(o, "Progress", new Colour(0.35f, 0.85f, 0.5f));
-        m.progress.Type = ImageType.Filled;
-        m.progress.FillMethod = FillMethod.Horizontal;
-        m.progress.FillAmount = 0f;
+        m.progress = Bar(o, "Progress", new Colour(0.35f, 0.85f, 0.5f)).AsFill(FillMethod.Horizontal, 0f);
 
         // The row scrolls under a fixed window of six cells.
         var window = UiObjects.Create("Rewards", o).At(new Vector2(0.5f), new Vector2(0, -600), new Vector2(VisibleCells * RowStep, 190));

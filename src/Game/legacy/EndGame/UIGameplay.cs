@@ -109,13 +109,7 @@ public sealed partial class UIGameplay : Component
 
     protected override void OnCreated() => instance = this;
 
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref instance, this);
 
     protected override void OnFrame()
     {

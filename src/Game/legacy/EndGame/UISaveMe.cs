@@ -48,13 +48,7 @@ public sealed class UISaveMe : Component
         }
     }
 
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref instance, this);
 
     public void ClickSkip()
     {

@@ -41,23 +41,23 @@ public static class WaveTemplates
         EnemyArt.Add(art);
         FamilyBulletTemplates.Register(world);
         var t = world.Templates;
-        Add(t, PatternBullet, b => PatternBulletTemplate(b));
-        Add(t, SpawnEnemy.SpawnPoint, b => Unit(b, SpawnEnemy.SpawnPoint, art, false));
-        Add(t, "EnemySquid", b => Unit(b, "EnemySquid", art, true));
-        Add(t, SpawnEnemy.GunTemplate, b => Unit(b, SpawnEnemy.GunTemplate, art, false));
+        t.RegisterOnce(PatternBullet, b => PatternBulletTemplate(b));
+        t.RegisterOnce(SpawnEnemy.SpawnPoint, b => Unit(b, SpawnEnemy.SpawnPoint, art, false));
+        t.RegisterOnce("EnemySquid", b => Unit(b, "EnemySquid", art, true));
+        t.RegisterOnce(SpawnEnemy.GunTemplate, b => Unit(b, SpawnEnemy.GunTemplate, art, false));
         foreach (var heroUnit in SpawnEnemy.HeroUnitTemplates)
         {
             // Each hero planet's wave unit; it joins the battle's pool the first time its planet flies it.
-            Add(t, heroUnit, b => Unit(b, heroUnit, art, false));
+            t.RegisterOnce(heroUnit, b => Unit(b, heroUnit, art, false));
         }
 
-        Add(t, Enemy.GoldTemplate, b => Gold(b, art));
-        Add(t, "FxEnemyTele", b => TimedGlow(b, "FxEnemyTele", art, 1.2f, new Colour(0.6f, 0.8f, 1f, 0.8f), 0.35f));
-        Add(t, Enemy.DropExplosionTemplate, b => DropExplosion.Build(b, art.Get(FirstGenContent.ArtGlow)));
+        t.RegisterOnce(Enemy.GoldTemplate, b => Gold(b, art));
+        t.RegisterOnce("FxEnemyTele", b => TimedGlow(b, "FxEnemyTele", art, 1.2f, new Colour(0.6f, 0.8f, 1f, 0.8f), 0.35f));
+        t.RegisterOnce(Enemy.DropExplosionTemplate, b => DropExplosion.Build(b, art.Get(FirstGenContent.ArtGlow)));
         // Where a teleporting unit is about to come back: a red ring for a second.
-        Add(t, Enemy.NoticeTeleTemplate, b => TimedGlow(b, Enemy.NoticeTeleTemplate, art, 1f, new Colour(1f, 0.3f, 0.3f, 0.7f), 1f));
-        Add(t, StandInBoss, b => Boss(b, art, null));
-        Add(t, WaveRocketTemplate.Key, WaveRocketTemplate.Build);
+        t.RegisterOnce(Enemy.NoticeTeleTemplate, b => TimedGlow(b, Enemy.NoticeTeleTemplate, art, 1f, new Colour(1f, 0.3f, 0.3f, 0.7f), 1f));
+        t.RegisterOnce(StandInBoss, b => Boss(b, art, null));
+        t.RegisterOnce(WaveRocketTemplate.Key, WaveRocketTemplate.Build);
         for (var level = 1; level <= Levels; level++)
         {
             for (var wave = 1; wave <= WaveCount(level); wave++)
@@ -66,19 +66,19 @@ public static class WaveTemplates
                 var w = wave;
                 if (IsBossLevel(level) && wave == WaveCount(level))
                 {
-                    Add(t, WaveKey(level, wave), ModuleBosses.HasBoss(level) ? b => ModuleBosses.BuildWave(b, WaveKey(l, w), l, 1) : b => BossWave(b, WaveKey(l, w), l));
+                    t.RegisterOnce(WaveKey(level, wave), ModuleBosses.HasBoss(level) ? b => ModuleBosses.BuildWave(b, WaveKey(l, w), l, 1) : b => BossWave(b, WaveKey(l, w), l));
                     for (var d = 1; d <= 3; d++)
                     {
                         var dd = d;
-                        Add(t, BossKey(level, d), ModuleBosses.HasBoss(level) ? b => ModuleBosses.BuildWave(b, BossKey(l, dd), l, dd) : b => BossWave(b, BossKey(l, dd), l));
+                        t.RegisterOnce(BossKey(level, d), ModuleBosses.HasBoss(level) ? b => ModuleBosses.BuildWave(b, BossKey(l, dd), l, dd) : b => BossWave(b, BossKey(l, dd), l));
                     }
                 }
                 else
                 {
-                    Add(t, WaveKey(level, wave), b => Wave(b, l, w));
+                    t.RegisterOnce(WaveKey(level, wave), b => Wave(b, l, w));
                     if (level <= SpecialLevels.Count)
                     {
-                        Add(t, SpecialLevels.WaveName(level, wave), b => Wave(b, l, w));
+                        t.RegisterOnce(SpecialLevels.WaveName(level, wave), b => Wave(b, l, w));
                     }
                 }
             }
@@ -105,14 +105,6 @@ public static class WaveTemplates
             {
                 pool.AddPrefabPool(new PrefabPool(template) { PreloadAmount = preload });
             }
-        }
-    }
-
-    private static void Add(TemplateRegistry t, string key, Func<TemplateBuilder, SceneObject> build)
-    {
-        if (!t.Contains(key))
-        {
-            t.Register(key, build);
         }
     }
 

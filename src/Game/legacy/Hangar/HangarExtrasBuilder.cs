@@ -325,10 +325,7 @@ public static class HangarExtrasBuilder
         var fill = PopupWidgets.Image(make, name, parent.Object, "white", sliced: false);
         fill.Rect.At(new Vector2(0.5f), at, size);
         fill.Colour = colour;
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0f;
-        fill.RaycastTarget = false;
+        fill.AsFill(FillMethod.Horizontal, 0f).RaycastTarget = false;
         return fill;
     }
 

@@ -175,8 +175,7 @@ public sealed class UIDialogFusion : SingletonPopup<UIDialogFusion>
             popup.txtRate[i]!.Rect.At(new Vector2(0.5f, 1), new Vector2(-260 + (i * 260), -580), new Vector2(220, 60));
         }
 
-        var arrow = PopupWidgets.Label(make, "Into", panel.Object, "▼", 48f);
-        arrow.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -340), new Vector2(100, 70));
+        PopupWidgets.TopLabel(make, "Into", panel.Object, "▼", 48f, -340, new Vector2(100, 70));
         string[] names = ["Ship", "Ticket", "Piece"];
         for (var i = 0; i < 3; i++)
         {

@@ -4,24 +4,6 @@
 public static class HazardRandom
 {
     public static Engine.Maths.EngineRandom Shared = new(7);
-
-    /// <summary>Counts a phase down (below 0 when none runs); true on the frame it ends.</summary>
-    public static bool Tick(ref float left, float dt)
-    {
-        if (left < 0f)
-        {
-            return false;
-        }
-
-        left -= dt;
-        if (left > 0f)
-        {
-            return false;
-        }
-
-        left = -1f;
-        return true;
-    }
 }
 
 /// <summary>
@@ -167,30 +149,30 @@ public sealed class ZuAttractMine : Component
     {
         var dt = Clock.DeltaTime;
         StepTween(dt);
-        if (HazardRandom.Tick(ref _introLeft, dt))
+        if (PhaseCountdown.Tick(ref _introLeft, dt))
         {
             spriteContainer?.SetActive(true);
             ApplyLevel(false, 0.5f);
             isIntro = false;
         }
 
-        if (HazardRandom.Tick(ref _expireLeft, dt))
+        if (PhaseCountdown.Tick(ref _expireLeft, dt))
         {
             ActualExpire();
         }
 
-        if (HazardRandom.Tick(ref _explodeLeft, dt))
+        if (PhaseCountdown.Tick(ref _explodeLeft, dt))
         {
             Explode();
         }
 
-        if (HazardRandom.Tick(ref _blastLeft, dt))
+        if (PhaseCountdown.Tick(ref _blastLeft, dt))
         {
             colExplosion?.SetActive(false);
             _disableLeft = disableDelay;
         }
 
-        if (HazardRandom.Tick(ref _disableLeft, dt))
+        if (PhaseCountdown.Tick(ref _disableLeft, dt))
         {
             if (!PoolUtils.Despawn(Transform))
             {

@@ -106,7 +106,7 @@ public sealed class ZuFlameColumnIndicator : Component
         var k = chargeTime > 0f ? 1f - Math.Clamp(_left / chargeTime, 0f, 1f) : 1f;
         var s = 0.5f + (0.5f * k);
         Transform.LocalScale = new Vector3(s, s, 1f);
-        if (HazardRandom.Tick(ref _left, Clock.DeltaTime))
+        if (PhaseCountdown.Tick(ref _left, Clock.DeltaTime))
         {
             body?.ActivateFlameColumn();
             Object.SetActive(false);

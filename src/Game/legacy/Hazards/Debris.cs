@@ -159,14 +159,14 @@ public sealed class ZuRingBlowPhysic : Component
     protected override void OnFrame()
     {
         var dt = Clock.DeltaTime;
-        if (HazardRandom.Tick(ref _blowLeft, dt))
+        if (PhaseCountdown.Tick(ref _blowLeft, dt))
         {
             BlowNow();
         }
 
         _flying.Step(World, dt, destroyPiecesOnComplete);
 
-        if (HazardRandom.Tick(ref _destroyLeft, dt) && destroyObj is { } d && d.Exists())
+        if (PhaseCountdown.Tick(ref _destroyLeft, dt) && destroyObj is { } d && d.Exists())
         {
             World.Destroy(d);
         }
@@ -318,7 +318,7 @@ public sealed class ZuImplosion : ZuExplosion
 
     protected override void OnFrame()
     {
-        if (HazardRandom.Tick(ref _pullLeft, Clock.DeltaTime))
+        if (PhaseCountdown.Tick(ref _pullLeft, Clock.DeltaTime))
         {
             EndPull();
         }

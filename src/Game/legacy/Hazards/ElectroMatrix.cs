@@ -222,12 +222,12 @@ public sealed class ZuElectroMatrix : Component
     protected override void OnFrame()
     {
         var dt = Clock.DeltaTime;
-        if (HazardRandom.Tick(ref _firstLinkLeft, dt) && nodes.Count > 0)
+        if (PhaseCountdown.Tick(ref _firstLinkLeft, dt) && nodes.Count > 0)
         {
             nodes[0].StartLink();
         }
 
-        if (HazardRandom.Tick(ref _lingerLeft, dt))
+        if (PhaseCountdown.Tick(ref _lingerLeft, dt))
         {
             for (var i = 0; i < nodes.Count; i++)
             {
@@ -240,13 +240,13 @@ public sealed class ZuElectroMatrix : Component
             _swapLeft = swapDelay;
         }
 
-        if (HazardRandom.Tick(ref _swapLeft, dt))
+        if (PhaseCountdown.Tick(ref _swapLeft, dt))
         {
             isPlaying = false;
             Play();
         }
 
-        if (HazardRandom.Tick(ref _disableLeft, dt))
+        if (PhaseCountdown.Tick(ref _disableLeft, dt))
         {
             for (var i = 0; i < nodes.Count && nodes[i].Object.ActiveSelf; i++)
             {
@@ -256,7 +256,7 @@ public sealed class ZuElectroMatrix : Component
             _fadeLeft = FadeTime;
         }
 
-        if (HazardRandom.Tick(ref _fadeLeft, dt))
+        if (PhaseCountdown.Tick(ref _fadeLeft, dt))
         {
             Object.SetActive(false);
         }
@@ -374,7 +374,7 @@ public sealed class ZuElectroMatrix_Node : Component
         }
 
         StepFloat(dt);
-        if (HazardRandom.Tick(ref _appearLeft, dt))
+        if (PhaseCountdown.Tick(ref _appearLeft, dt))
         {
             container?.SetActive(true);
             _growTime = 0f;
@@ -408,7 +408,7 @@ public sealed class ZuElectroMatrix_Node : Component
             }
         }
 
-        if (HazardRandom.Tick(ref _linkLeft, dt))
+        if (PhaseCountdown.Tick(ref _linkLeft, dt))
         {
             LinkNow();
         }

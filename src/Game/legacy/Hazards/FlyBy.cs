@@ -119,7 +119,7 @@ public sealed class ZuRandomFlyBy : Component
     protected override void OnFrame()
     {
         var dt = Clock.DeltaTime;
-        if (HazardRandom.Tick(ref _delayLeft, dt))
+        if (PhaseCountdown.Tick(ref _delayLeft, dt))
         {
             FlyBy();
         }
@@ -150,7 +150,7 @@ public sealed class ZuRandomFlyBy : Component
             }
         }
 
-        if (HazardRandom.Tick(ref _gapLeft, dt))
+        if (PhaseCountdown.Tick(ref _gapLeft, dt))
         {
             RollNewPair();
             FlyBy();

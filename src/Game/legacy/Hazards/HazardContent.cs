@@ -56,20 +56,20 @@ public static class HazardContent
     public static void Register(World world)
     {
         var t = world.Templates;
-        Add(t, ZuAttractMine.Template, MineTemplate);
-        Add(t, MatrixNode, NodeTemplate);
-        Add(t, ZuFreezingExplosion.Template, FreezeTemplate);
-        Add(t, WheelLaser, LaserTemplate);
-        Add(t, LightningBeam, BeamTemplate);
-        Add(t, Matrix, b => MatrixTemplate(b, null, 1));
-        Add(t, LevelManager.PlainName(MatrixLevel, 1), b => MatrixWave(b, LevelManager.PlainName(MatrixLevel, 1)));
-        Add(t, LevelManager.PlainName(MatrixLevel, 2), b => CarrierWave(b, LevelManager.PlainName(MatrixLevel, 2), 4, 9f));
-        Add(t, LevelManager.PlainName(BossLevel, 1), b => FlyByCarrierWave(b, LevelManager.PlainName(BossLevel, 1)));
-        Add(t, LevelManager.PlainName(BossLevel, 2), b => BossWave(b, LevelManager.PlainName(BossLevel, 2), 1));
+        t.RegisterOnce(ZuAttractMine.Template, MineTemplate);
+        t.RegisterOnce(MatrixNode, NodeTemplate);
+        t.RegisterOnce(ZuFreezingExplosion.Template, FreezeTemplate);
+        t.RegisterOnce(WheelLaser, LaserTemplate);
+        t.RegisterOnce(LightningBeam, BeamTemplate);
+        t.RegisterOnce(Matrix, b => MatrixTemplate(b, null, 1));
+        t.RegisterOnce(LevelManager.PlainName(MatrixLevel, 1), b => MatrixWave(b, LevelManager.PlainName(MatrixLevel, 1)));
+        t.RegisterOnce(LevelManager.PlainName(MatrixLevel, 2), b => CarrierWave(b, LevelManager.PlainName(MatrixLevel, 2), 4, 9f));
+        t.RegisterOnce(LevelManager.PlainName(BossLevel, 1), b => FlyByCarrierWave(b, LevelManager.PlainName(BossLevel, 1)));
+        t.RegisterOnce(LevelManager.PlainName(BossLevel, 2), b => BossWave(b, LevelManager.PlainName(BossLevel, 2), 1));
         for (var d = 1; d <= 3; d++)
         {
             var dd = d;
-            Add(t, LevelManager.BossName(BossLevel, d), b => BossWave(b, LevelManager.BossName(BossLevel, dd), dd));
+            t.RegisterOnce(LevelManager.BossName(BossLevel, d), b => BossWave(b, LevelManager.BossName(BossLevel, dd), dd));
         }
     }
 
@@ -172,12 +172,8 @@ public static class HazardContent
         var root = b.Create(ZuFreezingExplosion.Template);
         var blast = root.AddComponent<ZuFreezingExplosion>();
         var warn = b.Create("Warning", root);
-        var ring = warn.AddComponent<SpriteRenderer>();
         ShipGuardBuilder.AddArt(art);
-        ring.Sprite = art.Get(ShipGuardBuilder.ArtRing);
-        ring.Size = new Vector2(blast.radius * 2f);
-        ring.Colour = new Colour(0.7f, 0.9f, 1f, 1f);
-        ring.SortingOrder = 5;
+        warn.Look(art.Get(ShipGuardBuilder.ArtRing), new Vector2(blast.radius * 2f), new Colour(0.7f, 0.9f, 1f, 1f), 5);
         warn.AddComponent<DangerSign>();
         var fx = Glow(b, art, root, "Frost", new Colour(0.6f, 0.85f, 1f, 0.5f), blast.radius * 2f);
         // The device buzzes while the frost of the blast is on screen, unless the player switched vibration off.
@@ -198,12 +194,8 @@ public static class HazardContent
         var floater = b.Create("Float", root);
         node.floatContainer = floater;
         var container = b.Create("Look", floater);
-        var sr = container.AddComponent<SpriteRenderer>();
         ShipGuardBuilder.AddArt(art);
-        sr.Sprite = art.Get(ShipGuardBuilder.ArtRing);
-        sr.Size = new Vector2(0.5f);
-        sr.Colour = new Colour(0.55f, 0.8f, 1f, 1f);
-        sr.SortingOrder = 7;
+        container.Look(art.Get(ShipGuardBuilder.ArtRing), new Vector2(0.5f), new Colour(0.55f, 0.8f, 1f, 1f), 7);
         node.container = container;
         node.psPrepLink = Glow(b, art, root, "PrepLink", new Colour(1f, 1f, 0.6f, 0.7f), 0.9f);
         node.psLinked = Glow(b, art, root, "Linked", new Colour(0.5f, 0.85f, 1f, 0.8f), 0.75f);
@@ -467,14 +459,6 @@ public static class HazardContent
         o.SetActive(false);
         return o;
     }
-
-    private static void Add(TemplateRegistry t, string key, Func<TemplateBuilder, SceneObject> build)
-    {
-        if (!t.Contains(key))
-        {
-            t.Register(key, build);
-        }
-    }
 }
 
 /// <summary>
@@ -572,31 +556,21 @@ public sealed class ZuHazardCaster : Component
 public sealed class MatrixWaveHold : Component
 {
     public ZuElectroMatrix? matrix;
-    private bool _holding;
+    private WaveCountHold _hold;
 
     protected override void OnStarted()
     {
-        _holding = true;
-        SpawnEnemy.count++;
+        _hold.Take();
     }
 
     protected override void OnFrame()
     {
-        if (_holding && (matrix is null || !matrix.Object.ActiveSelf))
+        if (_hold.Holding && (matrix is null || !matrix.Object.ActiveSelf))
         {
-            Release();
+            _hold.Release();
             World.Destroy(Object);
         }
     }
 
-    protected override void OnDisabled() => Release();
-
-    private void Release()
-    {
-        if (_holding)
-        {
-            _holding = false;
-            SpawnEnemy.count = Math.Max(0, SpawnEnemy.count - 1);
-        }
-    }
+    protected override void OnDisabled() => _hold.Release();
 }

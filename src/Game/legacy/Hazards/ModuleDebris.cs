@@ -29,11 +29,8 @@ public static class ModuleDebris
         var t = bossRoot.World.Templates;
         foreach (var set in Sets)
         {
-            if (!t.Contains(set.Key))
-            {
-                var s = set;
-                t.Register(s.Key, b => Build(b, s));
-            }
+            var s = set;
+            t.RegisterOnce(s.Key, b => Build(b, s));
         }
 
         var key = KeyFor(level);

@@ -25,13 +25,7 @@ public sealed class HeroModeUI : Component
 
     protected override void OnCreated() => _instance = this;
 
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(_instance, this))
-        {
-            _instance = null;
-        }
-    }
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref _instance, this);
 
     // The battle screen is built after the panel, so the buttons come on the panel's first frame.
     protected override void OnFrame()

@@ -40,13 +40,13 @@ public static class HeroContent
         {
             var hue = i / (float)HeroBullets;
             var size = 0.24f + (0.03f * (i % 3));
-            Add(t, BulletKey(i), b => BulletTemplate(b, hue, size));
+            t.RegisterOnce(BulletKey(i), b => BulletTemplate(b, hue, size));
         }
 
-        Add(t, ExplosionTrap, b => Glow(b, "ExplosionTrap", art, 1.6f, new Colour(1f, 0.55f, 0.2f, 0.85f), 0.6f));
-        Add(t, UpgradeFx, b => Glow(b, "UpgradeFx", art, 1.3f, new Colour(0.5f, 1f, 0.5f, 0.7f), 0f));
-        Add(t, DangerFx, b => Glow(b, "DangerFx", art, 1f, new Colour(1f, 0.15f, 0.15f, 0.75f), 0f));
-        Add(t, CircleLine, static b =>
+        t.RegisterOnce(ExplosionTrap, b => Glow(b, "ExplosionTrap", art, 1.6f, new Colour(1f, 0.55f, 0.2f, 0.85f), 0.6f));
+        t.RegisterOnce(UpgradeFx, b => Glow(b, "UpgradeFx", art, 1.3f, new Colour(0.5f, 1f, 0.5f, 0.7f), 0f));
+        t.RegisterOnce(DangerFx, b => Glow(b, "DangerFx", art, 1f, new Colour(1f, 0.15f, 0.15f, 0.75f), 0f));
+        t.RegisterOnce(CircleLine, static b =>
         {
             var o = b.Create("CircleLine");
             var line = o.AddComponent<LineRenderer>();
@@ -55,13 +55,13 @@ public static class HeroContent
             line.SortingOrder = 7;
             return o;
         });
-        Add(t, Circle, b =>
+        t.RegisterOnce(Circle, b =>
         {
             var o = b.Create("Kuchiyose");
             o.AddComponent<Kuchiyose>().lineSpriderPrefab = b.World.Templates.Get(CircleLine);
             return o;
         });
-        Add(t, BlackHole, b =>
+        t.RegisterOnce(BlackHole, b =>
         {
             var o = Glow(b, "BlackHole", art, 2.2f, new Colour(0.35f, 0.1f, 0.55f, 0.9f), 0f);
             o.AddComponent<NBlackHole>();
@@ -71,13 +71,13 @@ public static class HeroContent
         for (var type = 1; type <= 3; type++)
         {
             var ty = type;
-            Add(t, HeroEnemyMouth.MiniTemplate(type), b => MouthMini(b, art, ty));
+            t.RegisterOnce(HeroEnemyMouth.MiniTemplate(type), b => MouthMini(b, art, ty));
         }
 
         for (var type = 1; type <= 3; type++)
         {
             var ty = type;
-            Add(t, HeroEnemyMouth.MouthTemplate(type), b => Mouth(b, art, ty));
+            t.RegisterOnce(HeroEnemyMouth.MouthTemplate(type), b => Mouth(b, art, ty));
         }
 
         HeroGuests.Register(world, t, art);
@@ -85,14 +85,14 @@ public static class HeroContent
         for (var index = 1; index <= 20; index++)
         {
             var d = 1 + ((index - 1) % 3);
-            Add(t, NBlackHole.SingleKey(index), b => BossTemplate(b, d));
+            t.RegisterOnce(NBlackHole.SingleKey(index), b => BossTemplate(b, d));
         }
 
         for (var k = 1; k <= 4; k++)
         {
             var kk = k;
-            Add(t, NBlackHole.PairKey(false, k), b => BossTemplate(b, 1 + (kk % 3)));
-            Add(t, NBlackHole.PairKey(true, k), b => BossTemplate(b, 1 + ((kk + 1) % 3)));
+            t.RegisterOnce(NBlackHole.PairKey(false, k), b => BossTemplate(b, 1 + (kk % 3)));
+            t.RegisterOnce(NBlackHole.PairKey(true, k), b => BossTemplate(b, 1 + ((kk + 1) % 3)));
         }
 
         for (var planet = 1; planet <= Planets.Length; planet++)
@@ -102,17 +102,9 @@ public static class HeroContent
                 for (var wave = 1; wave <= WavesPerLevel; wave++)
                 {
                     var (p, l, w) = (planet, level, wave);
-                    Add(t, WaveKey(planet, level, wave), b => Wave(b, p, l, w));
+                    t.RegisterOnce(WaveKey(planet, level, wave), b => Wave(b, p, l, w));
                 }
             }
-        }
-    }
-
-    private static void Add(TemplateRegistry t, string key, Func<TemplateBuilder, SceneObject> build)
-    {
-        if (!t.Contains(key))
-        {
-            t.Register(key, build);
         }
     }
 

@@ -134,8 +134,8 @@ public static class HeroGuests
 
     public static void Register(World world, TemplateRegistry t, ArtCatalogue art)
     {
-        Add(t, BounceBullet, b => Bullet(b, "BulletBounce", new Colour(0.5f, 1f, 1f), 0.3f, bounce: true));
-        Add(t, RadiateBurst, b =>
+        t.RegisterOnce(BounceBullet, b => Bullet(b, "BulletBounce", new Colour(0.5f, 1f, 1f), 0.3f, bounce: true));
+        t.RegisterOnce(RadiateBurst, b =>
         {
             var o = b.Create("RadiateBurst");
             o.SetActive(false);
@@ -148,27 +148,27 @@ public static class HeroGuests
             burst.disableDelay = 0.4f;
             return o;
         });
-        Add(t, RadiateBullet, b => Bullet(b, "BulletRadiate", new Colour(1f, 0.6f, 0.2f), 0.34f, bounce: false));
-        Add(t, MineHazard, HeroCircleContent.Hazard);
-        Add(t, Portal, b =>
+        t.RegisterOnce(RadiateBullet, b => Bullet(b, "BulletRadiate", new Colour(1f, 0.6f, 0.2f), 0.34f, bounce: false));
+        t.RegisterOnce(MineHazard, HeroCircleContent.Hazard);
+        t.RegisterOnce(Portal, b =>
         {
             var o = HeroContent.Glow(b, Portal, art, 0.9f, new Colour(0.6f, 0.3f, 1f, 0.8f), 3f);
             o.AddComponent<HeroPortal>().shot = Aimed(b, o, HeroContent.BulletKey(2), 2.8f);
             o.AddComponent<ZuPortal>();
             return o;
         });
-        Add(t, Notice, b => HeroContent.Glow(b, Notice, art, 1f, new Colour(1f, 0.2f, 0.2f, 0.7f), 0f));
-        Add(t, Egg, b =>
+        t.RegisterOnce(Notice, b => HeroContent.Glow(b, Notice, art, 1f, new Colour(1f, 0.2f, 0.2f, 0.7f), 0f));
+        t.RegisterOnce(Egg, b =>
         {
             var (root, e) = Body(b, art, Egg, 4, 2, 0.8f, 200f);
             root.AddComponent<HeroEnemyEgg>().timeSpawn = 2f;
             e.isDropCrystal = false;
             return root;
         });
-        Add(t, Bat, b => BatTemplate(b, art, Bat));
-        Add(t, BatPoolTemplate, b => BatTemplate(b, art, HeroEnemyEgg.BatPool));
-        Add(t, ZuExtraPool.Folder + HeroEnemyEgg.BatPool, b => ZuExtraPool.Holder(b, HeroEnemyEgg.BatPool, t.Get(BatPoolTemplate)!));
-        Add(t, Eye, b =>
+        t.RegisterOnce(Bat, b => BatTemplate(b, art, Bat));
+        t.RegisterOnce(BatPoolTemplate, b => BatTemplate(b, art, HeroEnemyEgg.BatPool));
+        t.RegisterOnce(ZuExtraPool.Folder + HeroEnemyEgg.BatPool, b => ZuExtraPool.Holder(b, HeroEnemyEgg.BatPool, t.Get(BatPoolTemplate)!));
+        t.RegisterOnce(Eye, b =>
         {
             var (root, _) = Body(b, art, Eye, 6, 0, 0.9f, 160f);
             var eye = root.AddComponent<HeroEnemyEyeFire>();
@@ -177,7 +177,7 @@ public static class HeroGuests
             Aimed(b, root, HeroContent.BulletKey(2), 2.6f);
             return root;
         });
-        Add(t, EyeMini, b =>
+        t.RegisterOnce(EyeMini, b =>
         {
             var (root, e) = Body(b, art, EyeMini, 6, 3, 0.4f, 15f);
             e.isMiniEnemy = true;
@@ -185,7 +185,7 @@ public static class HeroGuests
             root.AddComponent<HeroMiniFly>();
             return root;
         });
-        Add(t, Flyer, b =>
+        t.RegisterOnce(Flyer, b =>
         {
             var (root, _) = Body(b, art, Flyer, 7, 1, 0.7f, 60f);
             var box = root.AddComponent<BoxCollider2D>();
@@ -199,7 +199,7 @@ public static class HeroGuests
             roam.Enabled = false;
             return root;
         });
-        Add(t, Joker, b =>
+        t.RegisterOnce(Joker, b =>
         {
             var (root, _) = Body(b, art, Joker, 8, 0, 1f, 220f);
             root.AddComponent<HeroJoker>().delayAttack = 3f;
@@ -212,7 +212,7 @@ public static class HeroGuests
             attack.ubhShotRight = Fan(b, root, "Right", BounceBullet, 40f);
             return root;
         });
-        Add(t, Bubble, b =>
+        t.RegisterOnce(Bubble, b =>
         {
             var o = Bullet(b, Bubble, new Colour(0.6f, 0.8f, 1f, 0.8f), 0.4f, bounce: false);
             var joker = o.AddComponent<BulletJoker>();
@@ -220,14 +220,14 @@ public static class HeroGuests
             joker.listSprBall = [art.Get(EnemyArt.Key(5, 0)), art.Get(EnemyArt.Key(5, 2)), art.Get(EnemyArt.Key(5, 4))];
             return o;
         });
-        Add(t, Mine, b =>
+        t.RegisterOnce(Mine, b =>
         {
             var o = Bullet(b, Mine, new Colour(1f, 0.3f, 0.3f), 0.4f, bounce: false);
             o.AddComponent<HeroMineCircle>();
             return o;
         });
-        Add(t, Wall, b => WallTemplate(b, art));
-        Add(t, Tele, b =>
+        t.RegisterOnce(Wall, b => WallTemplate(b, art));
+        t.RegisterOnce(Tele, b =>
         {
             var (root, e) = Body(b, art, Tele, 9, 2, 0.7f, 70f);
             var box = root.AddComponent<BoxCollider2D>();
@@ -242,7 +242,7 @@ public static class HeroGuests
             tele.gunEnemy = gun;
             return root;
         });
-        Add(t, Turret, b =>
+        t.RegisterOnce(Turret, b =>
         {
             var (root, head, turret) = TurretBody(b, art, Turret, 0, 180f);
             turret.type = TypeBelvedere.Shot;
@@ -254,8 +254,8 @@ public static class HeroGuests
             turret.shot = ring;
             return root;
         });
-        Add(t, LaserTurret, b => LaserTurretTemplate(b, art));
-        Add(t, Bomber, b =>
+        t.RegisterOnce(LaserTurret, b => LaserTurretTemplate(b, art));
+        t.RegisterOnce(Bomber, b =>
         {
             var (root, e) = Body(b, art, Bomber, 11, 1, 0.75f, 80f);
             var shield = HeroContent.Glow(b, "Shield", art, 1.1f, new Colour(0.4f, 0.8f, 1f, 0.5f), 0f);
@@ -272,7 +272,7 @@ public static class HeroGuests
             special.timeDelayDestroy = 2f;
             return root;
         });
-        Add(t, Mother, b =>
+        t.RegisterOnce(Mother, b =>
         {
             var (root, _) = Body(b, art, Mother, 10, 0, 1.2f, 300f);
             var mother = root.AddComponent<FlyMother>();
@@ -282,20 +282,20 @@ public static class HeroGuests
             mother.miniEnemyHp = 20;
             return root;
         });
-        Add(t, Mini, b =>
+        t.RegisterOnce(Mini, b =>
         {
             var (root, e) = Body(b, art, Mini, 10, 4, 0.4f, 20f);
             e.isMiniEnemy = true;
             root.AddComponent<HeroMiniFly>();
             return root;
         });
-        Add(t, Chicken, b =>
+        t.RegisterOnce(Chicken, b =>
         {
             var o = HeroContent.Glow(b, Chicken, art, 0.5f, new Colour(1f, 0.95f, 0.5f), 0f);
             o.AddComponent<NAutoRelease>().releaseTime = 1.5f;
             return o;
         });
-        Add(t, FallingEgg, b =>
+        t.RegisterOnce(FallingEgg, b =>
         {
             var o = b.Create(FallingEgg);
             o.SetActive(false);
@@ -307,7 +307,7 @@ public static class HeroGuests
             egg.chicken = b.World.Templates.Get(Chicken);
             return o;
         });
-        Add(t, Stone, b =>
+        t.RegisterOnce(Stone, b =>
         {
             var (root, _) = Body(b, art, Stone, 12, 2, 0.8f, 120f);
             root.AddComponent<NStone>();
@@ -330,10 +330,10 @@ public static class HeroGuests
             root.AddComponent<NEnemyShield>();
             return root;
         });
-        Add(t, Guardian, b => GuardianTemplate(b, art));
-        Add(t, HoleFx, b => HeroContent.Glow(b, HoleFx, art, 1.6f, new Colour(0.35f, 0.1f, 0.55f, 0.9f), 0f));
-        Add(t, HoleBoss, b => HoleBossTemplate(b, art));
-        Add(t, Rock, b =>
+        t.RegisterOnce(Guardian, b => GuardianTemplate(b, art));
+        t.RegisterOnce(HoleFx, b => HeroContent.Glow(b, HoleFx, art, 1.6f, new Colour(0.35f, 0.1f, 0.55f, 0.9f), 0f));
+        t.RegisterOnce(HoleBoss, b => HoleBossTemplate(b, art));
+        t.RegisterOnce(Rock, b =>
         {
             var o = b.Create(Rock);
             o.SetActive(false);
@@ -388,14 +388,6 @@ public static class HeroGuests
                 var rock = world.Instantiate(rockTemplate, new Vector3(-2.6f + (2.6f * i), 3f + (4f * i), 0f), Quaternion.Identity, root);
                 rock.SetActive(true);
             }
-        }
-    }
-
-    private static void Add(TemplateRegistry t, string key, Func<TemplateBuilder, SceneObject> build)
-    {
-        if (!t.Contains(key))
-        {
-            t.Register(key, build);
         }
     }
 

@@ -116,26 +116,7 @@ public static class HeroUtil
     }
 
     /// <summary>The z angle that turns the local up axis from <paramref name="from"/> toward <paramref name="to"/>.</summary>
-    public static float ZAngle(System.Numerics.Vector3 from, System.Numerics.Vector3 to)
-    {
-        var a = MathF.Atan2(to.X - from.X, to.Y - from.Y) * (180f / MathF.PI);
-        return -Get360Angle(a);
-    }
-
-    public static float Get360Angle(float angle)
-    {
-        while (angle < 0f)
-        {
-            angle += 360f;
-        }
-
-        while (angle > 360f)
-        {
-            angle -= 360f;
-        }
-
-        return angle;
-    }
+    public static float ZAngle(System.Numerics.Vector3 from, System.Numerics.Vector3 to) => KeldUtil.GetZangleFromTwoPosition(from, to);
 
     /// <summary>Stops an enemy's path flight: its tween, and the dives and swaps it has pending.</summary>
     public static void StopPath(Enemy e)

@@ -144,13 +144,7 @@ public sealed class NObjExtend : Component
         World.Destroy(Object);
     }
 
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(_instance, this))
-        {
-            _instance = null;
-        }
-    }
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref _instance, this);
 }
 
 /// <summary>A wall marker: it only tells its layer.</summary>

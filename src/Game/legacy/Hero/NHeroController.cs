@@ -21,13 +21,7 @@ public sealed class NHeroController : Singleton<NHeroController>
         SetInstance(this);
     }
 
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(_current, this))
-        {
-            _current = null;
-        }
-    }
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref _current, this);
 
     public Kuchiyose? createKuchiyose(SceneObject wave)
     {

@@ -471,8 +471,7 @@ public sealed class UIOfflineReward : ZeltPlugins.SingletonPopup<UIOfflineReward
     public static void Fill(UiMaker make, SceneObject root, UIOfflineReward popup, UiImage panel)
     {
         panel.Rect.SizeDelta = new Vector2(860, 640);
-        var title = PopupWidgets.Label(make, "Title", panel.Object, "OFFLINE GOLD", 52f);
-        title.Rect.At(new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(780, 80));
+        PopupWidgets.TopLabel(make, "Title", panel.Object, "OFFLINE GOLD", 52f, -70, new Vector2(780, 80));
         popup.txtTime = PopupWidgets.Label(make, "Time", panel.Object, "", 36f);
         popup.txtTime.Rect.At(new Vector2(0.5f, 1f), new Vector2(0, -160), new Vector2(780, 60));
         var coin = PopupWidgets.Image(make, "Coin", panel.Object, "pickup/coin", sliced: false);

@@ -249,8 +249,7 @@ public sealed class UISetting : ZeltPlugins.SingletonPopup<UISetting>
     public static void Fill(UiMaker make, SceneObject root, UISetting popup, UiImage panel)
     {
         panel.Rect.SizeDelta = new Vector2(900, 1440);
-        var title = PopupWidgets.Label(make, "Title", panel.Object, "SETTINGS", 60f);
-        title.Rect.At(new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(800, 90));
+        PopupWidgets.TopLabel(make, "Title", panel.Object, "SETTINGS", 60f, -70, new Vector2(800, 90));
         // The game's pages on the web, above the settings.
         foreach (var (name, label, method, x) in new[] { ("FanPage", "FAN PAGE", ButtonController.Method.Fanpage, -190f), ("MoreGames", "MORE GAMES", ButtonController.Method.More, 190f) })
         {
@@ -296,8 +295,7 @@ public sealed class UISetting : ZeltPlugins.SingletonPopup<UISetting>
     {
         var names = Localization.LocalizationManager.languageName;
         panel.Rect.SizeDelta = new Vector2(900, 300 + ((names.Length + 1) / 2 * 100));
-        var title = PopupWidgets.Label(make, "Title", panel.Object, "LANGUAGE", 56f);
-        title.Rect.At(new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(800, 80));
+        PopupWidgets.TopLabel(make, "Title", panel.Object, "LANGUAGE", 56f, -60, new Vector2(800, 80));
         for (var i = 0; i < names.Length; i++)
         {
             var index = i + 1;

@@ -107,10 +107,7 @@ public static class FirstGenHudBuilder
         var fill = UiObjects.Create(name, parent).At(new Vector2(0.5f), at, new Vector2(100, 8)).AddComponent<UiImage>();
         fill.Sprite = FlowArt.Panel;
         fill.Colour = colour;
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0f;
-        fill.RaycastTarget = false;
+        fill.AsFill(FillMethod.Horizontal, 0f).RaycastTarget = false;
         return fill;
     }
 
@@ -118,10 +115,7 @@ public static class FirstGenHudBuilder
     {
         var fill = UiObjects.Create(name, parent).At(new Vector2(0.5f), Vector2.Zero, size).AddComponent<UiImage>();
         fill.Sprite = FlowArt.Panel;
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Vertical;
-        fill.FillAmount = 0.5f;
-        fill.RaycastTarget = false;
+        fill.AsFill(FillMethod.Vertical, 0.5f).RaycastTarget = false;
         return fill;
     }
 

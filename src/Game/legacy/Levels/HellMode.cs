@@ -238,10 +238,7 @@ public static class HellMaps
         for (var m = 1; m <= table.maps.Count; m++)
         {
             var (map, entry) = (m, table.maps[m - 1]);
-            if (!world.Templates.Contains(MapKey(map)))
-            {
-                world.Templates.Register(MapKey(map), b => Map(b, map, entry));
-            }
+            world.Templates.RegisterOnce(MapKey(map), b => Map(b, map, entry));
         }
     }
 

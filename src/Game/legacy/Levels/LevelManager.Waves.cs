@@ -329,23 +329,31 @@ public sealed partial class LevelManager
             yield break;
         }
 
+        if (!ShowModeWaves())
+        {
+            ShowAllCampainWave();
+        }
+    }
+
+    /// <summary>Shows the waves of a mode that keeps its own wave set (daily, event, hell, hero); false for any other.</summary>
+    private bool ShowModeWaves()
+    {
         switch (mPlayMode)
         {
             case GamePlayMode.DailyChallenge:
                 ShowAllDailyChalengeWave();
-                break;
+                return true;
             case GamePlayMode.Event:
                 ShowEventWave();
-                break;
+                return true;
             case GamePlayMode.HellMode:
                 ShowAllHellWave();
-                break;
+                return true;
             case GamePlayMode.Terra or GamePlayMode.Biotox or GamePlayMode.Hydron or GamePlayMode.Void or GamePlayMode.Hellion:
                 ShowAllHeroWave();
-                break;
+                return true;
             default:
-                ShowAllCampainWave();
-                break;
+                return false;
         }
     }
 

@@ -560,9 +560,6 @@ public sealed partial class LevelManager : SingletonGame<LevelManager>
             case GamePlayMode.Campaign or GamePlayMode.BossCampaign when !ItemManager.isTutorial:
                 ShowAllCampainWave();
                 break;
-            case GamePlayMode.DailyChallenge:
-                ShowAllDailyChalengeWave();
-                break;
             case GamePlayMode.PVP:
                 LevelServices.Relay.RaiseGameEvent(LevelServices.EventLoadGamePlayCompleted, null);
                 break;
@@ -570,17 +567,11 @@ public sealed partial class LevelManager : SingletonGame<LevelManager>
                 ShowEndlessModeWave(false);
                 ShowNextEndlessWave();
                 break;
-            case GamePlayMode.Event:
-                ShowEventWave();
-                break;
             case GamePlayMode.Tournament:
                 ShowTournamentWave();
                 break;
-            case GamePlayMode.HellMode:
-                ShowAllHellWave();
-                break;
-            case GamePlayMode.Terra or GamePlayMode.Biotox or GamePlayMode.Hydron or GamePlayMode.Void or GamePlayMode.Hellion:
-                ShowAllHeroWave();
+            default:
+                ShowModeWaves();
                 break;
         }
 

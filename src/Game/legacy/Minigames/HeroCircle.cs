@@ -45,7 +45,7 @@ public sealed class HeroCircle : Component, ITriggerContactHandler
     private readonly List<SceneObject> _inFlight = new(StartMines);
     private bool _running;
     private bool _breaking;
-    private bool _holding;
+    private WaveCountHold _hold;
     private TrapManager? _traps;
 
     /// <summary>The live circle of the world the game runs in.</summary>
@@ -72,8 +72,7 @@ public sealed class HeroCircle : Component, ITriggerContactHandler
         TrapManager.InitInstance();
         _traps = TrapManager.Live;
         _traps?.Object.SetActive(true);
-        _holding = true;
-        SpawnEnemy.count++;
+        _hold.Take();
         GameLog.Info(Started);
     }
 
@@ -193,10 +192,9 @@ public sealed class HeroCircle : Component, ITriggerContactHandler
         }
 
         // A broken circle ends its wave; after the attack the loss screen has taken over and the wave stays.
-        if (_holding && !isAttack)
+        if (!isAttack)
         {
-            _holding = false;
-            SpawnEnemy.count = Math.Max(0, SpawnEnemy.count - 1);
+            _hold.Release();
         }
     }
 

@@ -35,14 +35,13 @@ public sealed class MinigameWaveHold : Component
 
     /// <summary>The game's pooled pieces, added to the battle's pool when the wave starts and before the game spawns any.</summary>
     public ZuPoolModifier? pool;
-    private bool _holding;
+    private WaveCountHold _hold;
 
     protected override void OnStarted()
     {
         prepare?.Invoke(World);
         pool?.InitPool();
-        _holding = true;
-        SpawnEnemy.count++;
+        _hold.Take();
         if (banFire && PlayerController.Instance is { } pc)
         {
             pc.isOnShotBanMiniGame = true;
@@ -53,7 +52,7 @@ public sealed class MinigameWaveHold : Component
 
     protected override void OnFrame()
     {
-        if (!_holding)
+        if (!_hold.Holding)
         {
             return;
         }
@@ -62,19 +61,10 @@ public sealed class MinigameWaveHold : Component
         if (elapsed >= duration)
         {
             game?.SetActive(false);
-            Release();
+            _hold.Release();
             World.Destroy(Object);
         }
     }
 
-    protected override void OnDisabled() => Release();
-
-    private void Release()
-    {
-        if (_holding)
-        {
-            _holding = false;
-            SpawnEnemy.count = Math.Max(0, SpawnEnemy.count - 1);
-        }
-    }
+    protected override void OnDisabled() => _hold.Release();
 }

@@ -24,19 +24,19 @@ public static partial class OlderLevelContent
     {
         var t = world.Templates;
         PongContent.Register(world);
-        Add(t, LevelManager.PlainName(PongLevel, 1), b => PongContent.BossWave(b, LevelManager.PlainName(PongLevel, 1)));
+        t.RegisterOnce(LevelManager.PlainName(PongLevel, 1), b => PongContent.BossWave(b, LevelManager.PlainName(PongLevel, 1)));
         WhackContent.Register(world);
-        Add(t, LevelManager.PlainName(WhackLevel, 1), b => WhackContent.Wave(b, LevelManager.PlainName(WhackLevel, 1)));
+        t.RegisterOnce(LevelManager.PlainName(WhackLevel, 1), b => WhackContent.Wave(b, LevelManager.PlainName(WhackLevel, 1)));
         ConvoyContent.Register(world, BuildPathMinion);
-        Add(t, LevelManager.PlainName(ConvoyLevel, 1), b => ConvoyContent.Wave(b, LevelManager.PlainName(ConvoyLevel, 1)));
+        t.RegisterOnce(LevelManager.PlainName(ConvoyLevel, 1), b => ConvoyContent.Wave(b, LevelManager.PlainName(ConvoyLevel, 1)));
         BoxContent.Register(world);
-        Add(t, LevelManager.PlainName(BoxLevel, 1), b => BoxContent.Wave(b, LevelManager.PlainName(BoxLevel, 1)));
+        t.RegisterOnce(LevelManager.PlainName(BoxLevel, 1), b => BoxContent.Wave(b, LevelManager.PlainName(BoxLevel, 1)));
         for (var d = 1; d <= 3; d++)
         {
             var key = LevelManager.BossName(BoxLevel, d);
-            Add(t, key, b => BoxContent.Wave(b, key));
+            t.RegisterOnce(key, b => BoxContent.Wave(b, key));
         }
 
-        Add(t, LevelManager.PlainName(CircleLevel, 1), b => HeroCircleContent.Wave(b, LevelManager.PlainName(CircleLevel, 1)));
+        t.RegisterOnce(LevelManager.PlainName(CircleLevel, 1), b => HeroCircleContent.Wave(b, LevelManager.PlainName(CircleLevel, 1)));
     }
 }

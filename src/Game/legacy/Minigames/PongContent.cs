@@ -11,14 +11,7 @@ public static class PongContent
     public const float FieldHalfWidth = 3.6f;
     public const float GoalY = 6.2f;
 
-    public static void Register(World world)
-    {
-        var t = world.Templates;
-        if (!t.Contains(BallTemplate))
-        {
-            t.Register(BallTemplate, Ball);
-        }
-    }
+    public static void Register(World world) => world.Templates.RegisterOnce(BallTemplate, Ball);
 
     private static SceneObject Ball(TemplateBuilder b)
     {

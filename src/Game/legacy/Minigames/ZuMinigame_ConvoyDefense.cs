@@ -85,13 +85,7 @@ public sealed class ZuMinigame_ConvoyDefense : Component
 
     protected override void OnCreated() => instance = this;
 
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref instance, this);
 
     protected override void OnEnabled()
     {

@@ -60,13 +60,7 @@ public sealed class ZuPongBall : Component
         Object.SetActive(false);
     }
 
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref instance, this);
 
     /// <summary>Serves: the ball grows in, then flies off at <paramref name="angle"/> degrees from straight up.</summary>
     public void StartMoving(float angle, float delay)

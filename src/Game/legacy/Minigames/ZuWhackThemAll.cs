@@ -116,13 +116,7 @@ public sealed class ZuWhackThemAll : Component
         }
     }
 
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref instance, this);
 
     protected override void OnEnabled() => StartGame();
 

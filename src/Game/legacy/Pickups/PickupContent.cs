@@ -124,8 +124,8 @@ public static class PickupContent
         FirstGenPickupArt.Add(art);
         SupportGunDrop.Register(world);
         var t = world.Templates;
-        Add(t, GameManager.BonusTemplate, b => Bonus(b, art));
-        Add(t, BonusMiniController.Template, b =>
+        t.RegisterOnce(GameManager.BonusTemplate, b => Bonus(b, art));
+        t.RegisterOnce(BonusMiniController.Template, b =>
         {
             var o = Sprite(b, BonusMiniController.Template, art.Get(FirstGenPickupArt.Prefix + "mini-pickup"), 0.6f);
             var m = o.AddComponent<BonusMiniController>();
@@ -135,14 +135,14 @@ public static class PickupContent
             m.listSprSkin3 = [.. Enumerable.Range(1, 10).Select(k => (Sprite?)art.Get(FirstGenPickupArt.MiniKey(k, 3)))];
             return o;
         });
-        Add(t, ItemLuckyController.Template, b =>
+        t.RegisterOnce(ItemLuckyController.Template, b =>
         {
             var o = Sprite(b, ItemLuckyController.Template, art.Get(FirstGenPickupArt.Prefix + "lucky"), 0.5f);
             o.AddComponent<SpinObject>();
             o.AddComponent<ItemLuckyController>().scaleItem = [.. Enumerable.Range(0, 11).Select(i => 1f + (i * 0.03f))];
             return o;
         });
-        Add(t, BonusEvent.Template, b =>
+        t.RegisterOnce(BonusEvent.Template, b =>
         {
             var o = Sprite(b, BonusEvent.Template, art.Get(FirstGenPickupArt.Prefix + "event"), 0.45f);
             o.AddComponent<AutoRotate>().rotateCycleDuration = 1.5f;
@@ -151,7 +151,7 @@ public static class PickupContent
         });
         foreach (var bomb in new[] { "BonusBomb", "BonusGun10" })
         {
-            Add(t, bomb, b =>
+            t.RegisterOnce(bomb, b =>
             {
                 var o = Sprite(b, bomb, art.Get(FirstGenPickupArt.Prefix + "bomb"), 0.5f);
                 o.AddComponent<mirel_rotate>().rotate_z = 120f;
@@ -160,7 +160,7 @@ public static class PickupContent
             });
         }
 
-        Add(t, ItemEvolveController.Template, b =>
+        t.RegisterOnce(ItemEvolveController.Template, b =>
         {
             var o = Sprite(b, ItemEvolveController.Template, art.Get(FirstGenPickupArt.Prefix + "stone"), 0.45f);
             o.AddComponent<RotateUpdate>().rotateSpeed = 90f;
@@ -169,13 +169,13 @@ public static class PickupContent
             c.listSprEvolve = [.. Enumerable.Range(0, 10).Select(_ => (Sprite?)art.Get(FirstGenPickupArt.Prefix + "stone"))];
             return o;
         });
-        Add(t, ItemQuestController.Template, b =>
+        t.RegisterOnce(ItemQuestController.Template, b =>
         {
             var o = Sprite(b, ItemQuestController.Template, art.Get(FirstGenPickupArt.Prefix + "quest"), 0.45f);
             o.AddComponent<ItemQuestController>().sprQuest = o.GetComponent<SpriteRenderer>();
             return o;
         });
-        Add(t, ItemDropRewarDailyChalenge.Template, b =>
+        t.RegisterOnce(ItemDropRewarDailyChalenge.Template, b =>
         {
             var o = b.Create(ItemDropRewarDailyChalenge.Template);
             o.SetActive(false);
@@ -195,7 +195,7 @@ public static class PickupContent
             c.rewardPiece = Visual("Piece", "daily-piece");
             return o;
         });
-        Add(t, MiniShipController.RocketPool, b =>
+        t.RegisterOnce(MiniShipController.RocketPool, b =>
         {
             var o = Sprite(b, MiniShipController.RocketPool, art.Get(FirstGenPickupArt.Prefix + "shot-2"), 0.35f);
             var bc = o.AddComponent<BulletController>();
@@ -205,7 +205,7 @@ public static class PickupContent
             bc.dirMaxDelta = 15f;
             return o;
         });
-        Add(t, MiniShipController.BombPool, b =>
+        t.RegisterOnce(MiniShipController.BombPool, b =>
         {
             var o = Sprite(b, MiniShipController.BombPool, art.Get(FirstGenPickupArt.Prefix + "bomb"), 0.4f);
             var bomb = o.AddComponent<BombDrone9>();
@@ -214,7 +214,7 @@ public static class PickupContent
         });
         foreach (var (name, pvp) in new[] { ("BombDrone9Explose", false), ("BombDrone9PVPExplose", true) })
         {
-            Add(t, name, b =>
+            t.RegisterOnce(name, b =>
             {
                 var o = Sprite(b, name, art.Get(FirstGenContent.ArtGlow), 2.2f);
                 o.GetComponent<SpriteRenderer>()!.Colour = pvp ? new Colour(1f, 0.3f, 0.3f, 0.8f) : new Colour(1f, 0.7f, 0.3f, 0.8f);
@@ -223,7 +223,7 @@ public static class PickupContent
             });
         }
 
-        Add(t, MiniShipController.BladePool, b =>
+        t.RegisterOnce(MiniShipController.BladePool, b =>
         {
             var o = Sprite(b, MiniShipController.BladePool, art.Get(FirstGenPickupArt.Prefix + "shot-9"), 0.5f);
             o.AddComponent<BulletDrone10>();
@@ -366,21 +366,13 @@ public static class PickupContent
         return o;
     }
 
-    private static void Effect(TemplateRegistry t, ArtCatalogue art, string name, float size, Colour colour, float life) => Add(t, name, b =>
+    private static void Effect(TemplateRegistry t, ArtCatalogue art, string name, float size, Colour colour, float life) => t.RegisterOnce(name, b =>
     {
         var o = Sprite(b, name, art.Get(FirstGenContent.ArtGlow), size);
         o.GetComponent<SpriteRenderer>()!.Colour = colour;
         o.AddComponent<FirstGenTimedEffect>().life = life;
         return o;
     });
-
-    private static void Add(TemplateRegistry t, string key, Func<TemplateBuilder, SceneObject> build)
-    {
-        if (!t.Contains(key))
-        {
-            t.Register(key, build);
-        }
-    }
 }
 
 /// <summary>The ship's own pickup flash: it belongs to the ship, not to a pool, so it only switches itself off.</summary>

@@ -99,32 +99,32 @@ public static class FirstGenContent
         var art = world.GetSystem<RenderSystem>().Art;
         AddArt(art);
         var templates = world.Templates;
-        Register(templates, TemplatePrefix + "BullPlayer", b => Bullet(b, "BullPlayer", art));
-        Register(templates, TemplatePrefix + "BullPlayer_Chain", b => ZuChainBullet.Dress(Bullet(b, "BullPlayer_Chain", art)));
-        Register(templates, TemplatePrefix + "HeroMine", b => Mine(b, art.Get(ArtMine)));
-        Register(templates, TemplatePrefix + "FxBulletGlow", b => BulletGlow.Build(b, art.Get(ArtGlow)));
-        Register(templates, TemplatePrefix + "FxSkill10", b => Effect(b, "FxSkill10", art.Get(ArtGlow), 0.8f, new Colour(0.6f, 0.9f, 1f, 0.7f), 0.6f));
-        Register(templates, TemplatePrefix + "FxHeadshot", b => Label(b, "FxHeadshot", "HEADSHOT", new Colour(1f, 0.3f, 0.3f)));
-        Register(templates, TemplatePrefix + "FxShieldPierce", b => Label(b, "FxShieldPierce", "PIERCE", new Colour(0.6f, 0.8f, 1f)));
-        Register(templates, TemplatePrefix + "FxEvade", b => Label(b, "FxEvade", "EVADE", new Colour(0.6f, 1f, 0.6f)));
-        Register(templates, TemplatePrefix + "FxCrit", b => Label(b, "FxCrit", "CRITICAL", new Colour(1f, 0.85f, 0.2f)));
-        Register(templates, TemplatePrefix + "FxRupture", b => Label(b, "FxRupture", "RUPTURE", new Colour(1f, 0.5f, 0.9f)));
-        Register(templates, TemplatePrefix + "FxEIPopUp", EIPopUp);
-        Register(templates, TemplatePrefix + "FxPowerSaver", b => Label(b, "FxPowerSaver", "POWER SAVED", new Colour(0.5f, 1f, 1f)));
-        Register(templates, TemplatePrefix + "FxBull6InjExp", b => Effect(b, "FxBull6InjExp", art.Get(ArtGlow), 1.2f, new Colour(0.5f, 1f, 0.3f, 0.8f), 0.4f));
+        templates.RegisterOnce(TemplatePrefix + "BullPlayer", b => Bullet(b, "BullPlayer", art));
+        templates.RegisterOnce(TemplatePrefix + "BullPlayer_Chain", b => ZuChainBullet.Dress(Bullet(b, "BullPlayer_Chain", art)));
+        templates.RegisterOnce(TemplatePrefix + "HeroMine", b => Mine(b, art.Get(ArtMine)));
+        templates.RegisterOnce(TemplatePrefix + "FxBulletGlow", b => BulletGlow.Build(b, art.Get(ArtGlow)));
+        templates.RegisterOnce(TemplatePrefix + "FxSkill10", b => Effect(b, "FxSkill10", art.Get(ArtGlow), 0.8f, new Colour(0.6f, 0.9f, 1f, 0.7f), 0.6f));
+        templates.RegisterOnce(TemplatePrefix + "FxHeadshot", b => Label(b, "FxHeadshot", "HEADSHOT", new Colour(1f, 0.3f, 0.3f)));
+        templates.RegisterOnce(TemplatePrefix + "FxShieldPierce", b => Label(b, "FxShieldPierce", "PIERCE", new Colour(0.6f, 0.8f, 1f)));
+        templates.RegisterOnce(TemplatePrefix + "FxEvade", b => Label(b, "FxEvade", "EVADE", new Colour(0.6f, 1f, 0.6f)));
+        templates.RegisterOnce(TemplatePrefix + "FxCrit", b => Label(b, "FxCrit", "CRITICAL", new Colour(1f, 0.85f, 0.2f)));
+        templates.RegisterOnce(TemplatePrefix + "FxRupture", b => Label(b, "FxRupture", "RUPTURE", new Colour(1f, 0.5f, 0.9f)));
+        templates.RegisterOnce(TemplatePrefix + "FxEIPopUp", EIPopUp);
+        templates.RegisterOnce(TemplatePrefix + "FxPowerSaver", b => Label(b, "FxPowerSaver", "POWER SAVED", new Colour(0.5f, 1f, 1f)));
+        templates.RegisterOnce(TemplatePrefix + "FxBull6InjExp", b => Effect(b, "FxBull6InjExp", art.Get(ArtGlow), 1.2f, new Colour(0.5f, 1f, 0.3f, 0.8f), 0.4f));
         // The extra pools' holders and the effects they add to the pool.
-        Register(templates, TemplatePrefix + "XP_Bull6InjExp", b => Effect(b, "XP_Bull6InjExp", art.Get(ArtGlow), 1.2f, new Colour(0.5f, 1f, 0.3f, 0.8f), 0.4f));
-        Register(templates, TemplatePrefix + "XP_ExpertItems", b => Effect(b, "XP_ExpertItems", art.Get(ArtGlow), 0.8f, new Colour(0.9f, 0.9f, 1f, 0.8f), 0.5f));
-        Register(templates, ZuExtraPool.Folder + "XP_Bull6InjExp", b => ZuExtraPool.Holder(b, "XP_Bull6InjExp", templates.Get(TemplatePrefix + "XP_Bull6InjExp")!));
-        Register(templates, ZuExtraPool.Folder + "XP_ExpertItems", b => ZuExtraPool.Holder(b, "XP_ExpertItems", templates.Get(TemplatePrefix + "XP_ExpertItems")!));
-        Register(templates, TemplatePrefix + "ElemDBomb Ring", b => ElementBombs.Ring(b, art.Get(ArtSpark)));
+        templates.RegisterOnce(TemplatePrefix + "XP_Bull6InjExp", b => Effect(b, "XP_Bull6InjExp", art.Get(ArtGlow), 1.2f, new Colour(0.5f, 1f, 0.3f, 0.8f), 0.4f));
+        templates.RegisterOnce(TemplatePrefix + "XP_ExpertItems", b => Effect(b, "XP_ExpertItems", art.Get(ArtGlow), 0.8f, new Colour(0.9f, 0.9f, 1f, 0.8f), 0.5f));
+        templates.RegisterOnce(ZuExtraPool.Folder + "XP_Bull6InjExp", b => ZuExtraPool.Holder(b, "XP_Bull6InjExp", templates.Get(TemplatePrefix + "XP_Bull6InjExp")!));
+        templates.RegisterOnce(ZuExtraPool.Folder + "XP_ExpertItems", b => ZuExtraPool.Holder(b, "XP_ExpertItems", templates.Get(TemplatePrefix + "XP_ExpertItems")!));
+        templates.RegisterOnce(TemplatePrefix + "ElemDBomb Ring", b => ElementBombs.Ring(b, art.Get(ArtSpark)));
         foreach (var element in Enum.GetValues<ElementType>().Where(e => e != ElementType.None))
         {
-            Register(templates, TemplatePrefix + ElementBombs.Prefix + element, b => ElementBombs.Build(b, element, art.Get(ArtSpark), templates.Get(TemplatePrefix + "ElemDBomb Ring")!));
+            templates.RegisterOnce(TemplatePrefix + ElementBombs.Prefix + element, b => ElementBombs.Build(b, element, art.Get(ArtSpark), templates.Get(TemplatePrefix + "ElemDBomb Ring")!));
         }
 
         FireLook.RegisterTemplates(world, (b, name) => Bullet(b, name, art), (b, name, colour, life) => Effect(b, name, art.Get(ArtGlow), 0.5f, colour, life));
-        Register(templates, "LevelTutorial", b =>
+        templates.RegisterOnce("LevelTutorial", b =>
         {
             var root = b.Create("LevelTutorial");
             var t = root.AddComponent<TextRenderer>();
@@ -144,15 +144,7 @@ public static class FirstGenContent
             var id = OneShotIds[i];
             var colour = colours[i];
             var big = id is "Explosion" or "ExplosionSpecial";
-            Register(templates, GameManager.OneShotFolder + id, b => OneShot(b, id, art.Get(ArtSpark), colour, big));
-        }
-    }
-
-    private static void Register(TemplateRegistry templates, string key, Func<TemplateBuilder, SceneObject> build)
-    {
-        if (!templates.Contains(key))
-        {
-            templates.Register(key, build);
+            templates.RegisterOnce(GameManager.OneShotFolder + id, b => OneShot(b, id, art.Get(ArtSpark), colour, big));
         }
     }
 

@@ -45,13 +45,7 @@ public sealed class ZuElementalShield : Component
 
     protected override void OnCreated() => instance = this;
 
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref instance, this);
 
     protected override void OnEnabled()
     {

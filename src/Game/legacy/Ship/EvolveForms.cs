@@ -92,13 +92,7 @@ public sealed class ZuEvolveL3Shine : Component
 
     protected override void OnCreated() => instance = this;
 
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref instance, this);
 
     public static void Play()
     {

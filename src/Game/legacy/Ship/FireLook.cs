@@ -125,24 +125,16 @@ public static class FireLook
         ZuEvolve3Drone.Register(world);
         foreach (var d in DebuffNames)
         {
-            Register(templates, ZuDebuffLook.DebuffPath + d, b => ZuDebuffLook.Build(b, d, false));
+            templates.RegisterOnce(ZuDebuffLook.DebuffPath + d, b => ZuDebuffLook.Build(b, d, false));
         }
 
         foreach (var s in ScreenNames)
         {
-            Register(templates, ZuDebuffLook.ScreenPath + s, b => ZuDebuffLook.Build(b, s, true));
+            templates.RegisterOnce(ZuDebuffLook.ScreenPath + s, b => ZuDebuffLook.Build(b, s, true));
         }
     }
 
     public static readonly string[] DebuffNames = ["Disoriented", "Jammed", "Corroded", "Disrupted"];
 
     public static readonly string[] ScreenNames = ["Blind", "Frozen", "Slowed", "Super", "Corroded", "Disrupted"];
-
-    private static void Register(TemplateRegistry templates, string key, Func<TemplateBuilder, SceneObject> build)
-    {
-        if (!templates.Contains(key))
-        {
-            templates.Register(key, build);
-        }
-    }
 }

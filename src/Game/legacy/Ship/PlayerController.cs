@@ -100,13 +100,7 @@ public partial class PlayerController : Component
         player = Object.GetComponent<Player>();
     }
 
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(mInstance, this))
-        {
-            mInstance = null;
-        }
-    }
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref mInstance, this);
 
     protected override void OnStarted()
     {

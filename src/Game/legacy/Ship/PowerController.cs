@@ -188,13 +188,7 @@ public sealed class PowerController : Component
         GameLog.Info("HideBossCrawl");
     }
 
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(_live, this))
-        {
-            _live = null;
-        }
-    }
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref _live, this);
 
     private static string[] MakeLabels(int count)
     {

@@ -195,17 +195,17 @@ public sealed class Ship10Controller : Component
     {
         var dt = Clock.DeltaTime;
         CheckBallTouches();
-        if (Tick(ref _allowIn, dt))
+        if (PhaseCountdown.Tick(ref _allowIn, dt))
         {
             isAllowAttack = true;
         }
 
-        if (Tick(ref _fxHideIn, dt))
+        if (PhaseCountdown.Tick(ref _fxHideIn, dt))
         {
             fxRelife?.SetActive(false);
         }
 
-        if (Tick(ref _soundIn, dt))
+        if (PhaseCountdown.Tick(ref _soundIn, dt))
         {
             ShipSounds.Play(FireLook.Transform10, 1f);
         }
@@ -249,23 +249,6 @@ public sealed class Ship10Controller : Component
         {
             _cycleLeft = timeSkill;
         }
-    }
-
-    private static bool Tick(ref float left, float dt)
-    {
-        if (left < 0f)
-        {
-            return false;
-        }
-
-        left -= dt;
-        if (left > 0f)
-        {
-            return false;
-        }
-
-        left = -1f;
-        return true;
     }
 
     public BulletController? FireSkill(Vector3 position, float damage)

@@ -117,13 +117,7 @@ public sealed class SuperWingPVPHandler : Component
 
     protected override void OnCreated() => _instance = this;
 
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(_instance, this))
-        {
-            _instance = null;
-        }
-    }
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref _instance, this);
 
     /// <summary>Whether the battle is a relay match that hears super wings (not its survival mode).</summary>
     public static bool InRelayMatch() => GameManager.Instance is { } gm && (gm.fourPvP || gm.multiPlayer) && !gm.survival;

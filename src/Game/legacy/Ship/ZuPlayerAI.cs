@@ -167,13 +167,7 @@ public sealed partial class ZuPlayerAI : Component
 
     protected override void OnEnabled() => _initPending = true;
 
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref instance, this);
 
     /// <summary>Clears the sensors' contact counts and the hot sensor as a wave starts.</summary>
     public void OnNextWave()

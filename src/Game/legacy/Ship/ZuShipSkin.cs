@@ -134,13 +134,7 @@ public class ZuShipSkin : Component
         ZuEvolveL3Shine.Play();
     }
 
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref instance, this);
 
     /// <summary>
     /// The intro: forced replays "Intro_2", otherwise the animators run again. A flash overlay then shows (0 none,
@@ -643,11 +637,5 @@ public sealed class ZuShipSkinController : Component
         }
     }
 
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(currentUIShipSkinCtrl, this))
-        {
-            currentUIShipSkinCtrl = null;
-        }
-    }
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref currentUIShipSkinCtrl, this);
 }

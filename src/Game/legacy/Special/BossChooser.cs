@@ -20,13 +20,7 @@ public sealed class UIChooseBoss : Component
 
     protected override void OnCreated() => instance = this;
 
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref instance, this);
 
     protected override void OnStarted() => btnHelpBoss?.OnClick.AddListener(ClickShowHelp);
 

@@ -15,13 +15,7 @@ public sealed class UINotEnoughStar : Component
 
     protected override void OnCreated() => _instance = this;
 
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(_instance, this))
-        {
-            _instance = null;
-        }
-    }
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref _instance, this);
 
     public void Show(int star, int starRequire)
     {

@@ -185,8 +185,8 @@ public static class StoneContent
         var art = world.GetSystem<RenderSystem>().Art;
         AddArt(art);
         var t = world.Templates;
-        Add(t, StoneWave.StoneTemplate, b => StoneTemplate(b, art));
-        Add(t, "ExStone", b =>
+        t.RegisterOnce(StoneWave.StoneTemplate, b => StoneTemplate(b, art));
+        t.RegisterOnce("ExStone", b =>
         {
             var o = b.Create("ExStone");
             o.SetActive(false);
@@ -196,7 +196,7 @@ public static class StoneContent
             fx.rise = -1f;
             return o;
         });
-        Add(t, "StoneBullet", b =>
+        t.RegisterOnce("StoneBullet", b =>
         {
             var o = b.Create("StoneBullet");
             o.SetActive(false);
@@ -222,13 +222,5 @@ public static class StoneContent
         s.sprIronExplose = art.Get(ArtExplose);
         s.sprites = [art.Get(Art(1, 0)), art.Get(Art(1, 1)), art.Get(Art(2, 0)), art.Get(Art(2, 1)), art.Get(Art(3, 0)), art.Get(Art(3, 1))];
         return o;
-    }
-
-    private static void Add(TemplateRegistry t, string key, Func<TemplateBuilder, SceneObject> build)
-    {
-        if (!t.Contains(key))
-        {
-            t.Register(key, build);
-        }
     }
 }

@@ -46,15 +46,15 @@ public static partial class TrapContent
         AddArt(art);
         AddPvpArt(art);
         var t = world.Templates;
-        Add(t, TemplatePrefix + TrapExploseArena.Hazard, b => Timed(b, TrapExploseArena.Hazard, art.Get(ArtBlast), 1.8f, 0.8f, 0f, 0.35f, 0.8f, 0f));
-        Add(t, TemplatePrefix + TrapBlackHole.Hazard, b => Timed(b, TrapBlackHole.Hazard, art.Get(ArtHole), 1.4f, 0.5f, 0.3f, 3.2f, 4f, -180f));
-        Add(t, TemplatePrefix + TrapWebSpider.Hazard, b => StickyBomb(b, art));
-        Add(t, TemplatePrefix + TrapGift.Hazard, b => Falling(b, TrapGift.Hazard, art.Get(ArtGift), new Vector2(0.7f), 0.35f, 3f, null));
-        Add(t, TemplatePrefix + TrapTotemArena.Hazard, b => Totem(b, art));
-        Add(t, TemplatePrefix + TrapWallArena.Hazard, b => Wall(b, art));
-        Add(t, TemplatePrefix + TrapRocket.Hazard, b => Falling(b, TrapRocket.Hazard, art.Get(ArtRocket), new Vector2(0.4f, 0.8f), 0.3f, 6f, RocketBody));
-        Add(t, TemplatePrefix + BullTrap.Hazard, b => BullTrapBody(b, art));
-        Add(t, TrapManager.TemplateKey, b => Manager(b, art));
+        t.RegisterOnce(TemplatePrefix + TrapExploseArena.Hazard, b => Timed(b, TrapExploseArena.Hazard, art.Get(ArtBlast), 1.8f, 0.8f, 0f, 0.35f, 0.8f, 0f));
+        t.RegisterOnce(TemplatePrefix + TrapBlackHole.Hazard, b => Timed(b, TrapBlackHole.Hazard, art.Get(ArtHole), 1.4f, 0.5f, 0.3f, 3.2f, 4f, -180f));
+        t.RegisterOnce(TemplatePrefix + TrapWebSpider.Hazard, b => StickyBomb(b, art));
+        t.RegisterOnce(TemplatePrefix + TrapGift.Hazard, b => Falling(b, TrapGift.Hazard, art.Get(ArtGift), new Vector2(0.7f), 0.35f, 3f, null));
+        t.RegisterOnce(TemplatePrefix + TrapTotemArena.Hazard, b => Totem(b, art));
+        t.RegisterOnce(TemplatePrefix + TrapWallArena.Hazard, b => Wall(b, art));
+        t.RegisterOnce(TemplatePrefix + TrapRocket.Hazard, b => Falling(b, TrapRocket.Hazard, art.Get(ArtRocket), new Vector2(0.4f, 0.8f), 0.3f, 6f, RocketBody));
+        t.RegisterOnce(TemplatePrefix + BullTrap.Hazard, b => BullTrapBody(b, art));
+        t.RegisterOnce(TrapManager.TemplateKey, b => Manager(b, art));
     }
 
     private static SceneObject BullTrapBody(TemplateBuilder b, ArtCatalogue art)
@@ -85,14 +85,6 @@ public static partial class TrapContent
         var made = world.Templates.Instantiate(TrapManager.TemplateKey, root);
         made?.SetActive(true);
         return made?.GetComponent<TrapManager>();
-    }
-
-    private static void Add(TemplateRegistry t, string key, Func<TemplateBuilder, SceneObject> build)
-    {
-        if (!t.Contains(key))
-        {
-            t.Register(key, build);
-        }
     }
 
     public static void AddArt(ArtCatalogue art)

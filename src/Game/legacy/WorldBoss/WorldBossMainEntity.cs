@@ -120,19 +120,7 @@ public sealed class WorldBossMainEntity : EnemyEntity
         var appear = stateAppear!;
         appear.Enabled = false;
         appear.SetUp(start);
-        foreach (var p in phaseConfigs)
-        {
-            foreach (EnemyState? s in (ReadOnlySpan<EnemyState?>)[p.stateStartPhase, p.stateInsidePhase, p.stateEndPhase])
-            {
-                if (s is not null)
-                {
-                    s.Enabled = false;
-                }
-            }
-
-            p.stateStartPhase?.SetUp();
-            p.stateEndPhase?.SetUp();
-        }
+        PhaseBossMachines.ReadyPhases(phaseConfigs);
 
         if (phaseConfigs[start].stateStartPhase is { } first)
         {
@@ -169,23 +157,7 @@ public sealed class WorldBossMainEntity : EnemyEntity
         _forceNextState = appear;
     }
 
-    protected override void OnLateFrame()
-    {
-        if (_stateMachine is null)
-        {
-            return;
-        }
-
-        if (_forceNextState is { } forced)
-        {
-            _forceNextState = null;
-            _stateMachine.SetState(forced);
-        }
-        else
-        {
-            _stateMachine.Tick();
-        }
-    }
+    protected override void OnLateFrame() => _stateMachine?.Step(ref _forceNextState);
 
     private void EnterPhase(int j)
     {
@@ -237,18 +209,10 @@ public sealed class WorldBossMainEntity : EnemyEntity
 
     public override void TakedDamage(float damage)
     {
-        if (_currentState is not EnemyState current)
+        if (PhaseBossMachines.LetsThrough(_currentState, damage, out var taken))
         {
-            return;
+            base.TakedDamage(taken);
         }
-
-        var taken = current.CalculateDamageTaked(damage);
-        if (taken < 0f)
-        {
-            return;
-        }
-
-        base.TakedDamage(taken);
     }
 
     /// <summary>The pool's death request: empties what is left; the entity's own death never runs (the battle ends the fight).</summary>

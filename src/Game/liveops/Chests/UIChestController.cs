@@ -432,8 +432,7 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
     public static void Fill(UiMaker make, SceneObject root, UIChestController popup, UiImage panel)
     {
         panel.Rect.SizeDelta = new Vector2(980, 1500);
-        var title = PopupWidgets.Label(make, "Title", panel.Object, "CHESTS", 60f);
-        title.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(900, 100));
+        var title = PopupWidgets.TopLabel(make, "Title", panel.Object, "CHESTS", 60f, -80, new Vector2(900, 100));
         title.OutlineWidth = 2;
         var piece = PopupWidgets.Label(make, "Pieces", panel.Object, "0", 36f, UiAlignment.MiddleLeft);
         piece.Rect.At(new Vector2(0, 1), new Vector2(200, -170), new Vector2(300, 60));
@@ -492,8 +491,7 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
         var dialog = PopupWidgets.Image(make, "Items", panel.Object, "ui/panel", sliced: true);
         dialog.Rect.At(new Vector2(0.5f), Vector2.Zero, new Vector2(860, 620));
         dialog.Colour = new Colour(0.1f, 0.12f, 0.25f, 0.98f);
-        var dialogTitle = PopupWidgets.Label(make, "Title", dialog.Object, "", 48f);
-        dialogTitle.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(800, 80));
+        var dialogTitle = PopupWidgets.TopLabel(make, "Title", dialog.Object, "", 48f, -70, new Vector2(800, 80));
         popup.txtDialogTitle = dialogTitle;
         for (var i = 0; i < 5; i++)
         {

@@ -146,24 +146,16 @@ public sealed class DailyShopManager : Component, IManager
     private static double s_lastInit = double.NegativeInfinity;
 
     [NotCopied]
-    private TeskOther? _dayEvents;
+    private DayTurnHook _newDay;
 
     protected override void OnEnabled()
     {
-        _dayEvents = TeskManager.instance?.teskOther;
-        if (_dayEvents is not null)
-        {
-            _dayEvents.onHandleChangeDayRealTime += OnNewDay;
-        }
+        _newDay.Attach(TeskManager.instance?.teskOther, OnNewDay);
     }
 
     protected override void OnDisabled()
     {
-        if (_dayEvents is not null)
-        {
-            _dayEvents.onHandleChangeDayRealTime -= OnNewDay;
-            _dayEvents = null;
-        }
+        _newDay.Detach();
     }
 
     // A new server day brings new counts: read them again.

@@ -29,7 +29,7 @@ public sealed class DialogOnlineReward : BasePopupUI
     private Routine? _endOfDay;
 
     [NotCopied]
-    private TeskOther? _dayEvents;
+    private DayTurnHook _newDay;
 
     /// <summary>The dialog's own count of seconds online (the targets follow it while open).</summary>
     public int ShownSeconds { get; private set; }
@@ -37,20 +37,12 @@ public sealed class DialogOnlineReward : BasePopupUI
     protected override void OnEnabled()
     {
         base.OnEnabled();
-        _dayEvents = TeskManager.instance?.teskOther;
-        if (_dayEvents is not null)
-        {
-            _dayEvents.onHandleChangeDayRealTime += OnNewDay;
-        }
+        _newDay.Attach(TeskManager.instance?.teskOther, OnNewDay);
     }
 
     protected override void OnDisabled()
     {
-        if (_dayEvents is not null)
-        {
-            _dayEvents.onHandleChangeDayRealTime -= OnNewDay;
-            _dayEvents = null;
-        }
+        _newDay.Detach();
 
         base.OnDisabled();
     }
@@ -175,14 +167,12 @@ public sealed class DialogOnlineReward : BasePopupUI
         var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(DialogOnlineReward), "ONLINE REWARD", new Vector2(980, 1640));
         var dialog = (DialogOnlineReward)basePopup;
         var sprites = DailyArt.Sprites(make.World);
-        var online = PopupWidgets.Label(make, "TimeOnline", panel.Object, "", 38f);
-        online.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(860, 50));
+        var online = PopupWidgets.TopLabel(make, "TimeOnline", panel.Object, "", 38f, -130, new Vector2(860, 50));
         dialog.tmeshTimeOnlineTotal = online;
         var bar = DailyQuestPopUp.Bar(make, panel.Object, "ProgressTimeLine", QuestArt.BarFill);
         bar.At(new Vector2(0.5f, 1), new Vector2(0, -185), new Vector2(860, 30));
         dialog.imgProgressTimeLine1 = bar;
-        var refresh = PopupWidgets.Label(make, "TimeRefresh", panel.Object, "", 30f);
-        refresh.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -232), new Vector2(860, 40));
+        var refresh = PopupWidgets.TopLabel(make, "TimeRefresh", panel.Object, "", 30f, -232, new Vector2(860, 40));
         refresh.Colour = new Colour(0.8f, 0.85f, 1f);
         dialog.tmeshTimeRefresh = refresh;
         var configs = OnlineRewardTimeManager.BuildTable();

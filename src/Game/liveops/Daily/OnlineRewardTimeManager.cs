@@ -185,7 +185,7 @@ public sealed class OnlineRewardTimeManager : Component, IManager
     private Routine? _ticker;
 
     [NotCopied]
-    private TeskOther? _dayEvents;
+    private DayTurnHook _newDay;
 
     public static string KeySeconds => Const.keySecondsOnlineTime;
 
@@ -224,12 +224,7 @@ public sealed class OnlineRewardTimeManager : Component, IManager
 
     protected override void OnDestroyed()
     {
-        if (_dayEvents is not null)
-        {
-            _dayEvents.onHandleChangeDayRealTime -= Init;
-            _dayEvents = null;
-        }
-
+        _newDay.Detach();
         isStepping = false;
     }
 
@@ -239,11 +234,7 @@ public sealed class OnlineRewardTimeManager : Component, IManager
         if (!isInirFirstTime)
         {
             isInirFirstTime = true;
-            _dayEvents = TeskManager.instance?.teskOther;
-            if (_dayEvents is not null)
-            {
-                _dayEvents.onHandleChangeDayRealTime += Init;
-            }
+            _newDay.Attach(TeskManager.instance?.teskOther, Init);
         }
 
         StartRoutine(SetupRoutine());

@@ -198,8 +198,7 @@ public sealed class ManagerGift : Component
         var panel = PopupWidgets.Image(make, "Panel", root.Object, "ui/panel", sliced: true);
         panel.Colour = PopupWidgets.PanelTint;
         panel.Rect.At(new Vector2(0.5f), Vector2.Zero, new Vector2(900, 980));
-        var header = PopupWidgets.Label(make, "Header", panel.Object, "Award", 40f);
-        header.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(800, 60));
+        PopupWidgets.TopLabel(make, "Header", panel.Object, "Award", 40f, -70, new Vector2(800, 60));
         screen.Tit = PopupWidgets.Label(make, "Tit", panel.Object, "", 56f);
         screen.Tit.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(820, 80));
         for (var i = 0; i < Shown; i++)

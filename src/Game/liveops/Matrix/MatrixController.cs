@@ -286,11 +286,9 @@ public sealed class MatrixController : SingletonPopup<MatrixController>
     public static void Fill(UiMaker make, SceneObject root, MatrixController popup, UiImage panel)
     {
         panel.Rect.SizeDelta = new Vector2(980, 1500);
-        var title = PopupWidgets.Label(make, "Title", panel.Object, "ITEM MATRIX", 60f);
-        title.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(900, 100));
+        var title = PopupWidgets.TopLabel(make, "Title", panel.Object, "ITEM MATRIX", 60f, -80, new Vector2(900, 100));
         title.OutlineWidth = 2;
-        var timer = PopupWidgets.Label(make, "Timer", panel.Object, "", 34f);
-        timer.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(900, 50));
+        var timer = PopupWidgets.TopLabel(make, "Timer", panel.Object, "", 34f, -160, new Vector2(900, 50));
         timer.Colour = new Colour(1f, 0.9f, 0.55f);
         popup.txtTimeMatrix = timer;
         for (var slot = 0; slot < 9; slot++)
@@ -304,8 +302,7 @@ public sealed class MatrixController : SingletonPopup<MatrixController>
             glow.Object.SetActive(false);
             var frame = PopupWidgets.Image(make, "Frame", rect.Object, "ui/panel", sliced: true);
             frame.Rect.Fill();
-            var name = PopupWidgets.Label(make, "Name", rect.Object, "", 30f);
-            name.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(250, 120));
+            var name = PopupWidgets.TopLabel(make, "Name", rect.Object, "", 30f, -80, new Vector2(250, 120));
             name.OutlineWidth = 2;
             var value = PopupWidgets.Label(make, "Value", rect.Object, "", 34f);
             value.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(250, 50));
@@ -357,8 +354,7 @@ public sealed class MatrixController : SingletonPopup<MatrixController>
     {
         var button = PopupWidgets.Button(make, name, panel.Object, name, new Vector2(300, 100), "ui/button-green");
         button.Rect.At(new Vector2(0.5f, 0), new Vector2(x, y), new Vector2(300, 100));
-        var count = PopupWidgets.Label(make, "Count", button.Object, "", 30f);
-        count.Rect.At(new Vector2(0.5f, 1), new Vector2(0, 30), new Vector2(280, 36));
+        var count = PopupWidgets.TopLabel(make, "Count", button.Object, "", 30f, 30, new Vector2(280, 36));
         return (button, count);
     }
 }
@@ -388,8 +384,7 @@ public sealed class UIListMatrix : SingletonPopup<UIListMatrix>
     public static void Fill(UiMaker make, SceneObject root, UIListMatrix popup, UiImage panel)
     {
         panel.Rect.SizeDelta = new Vector2(960, 1400);
-        var title = PopupWidgets.Label(make, "Title", panel.Object, "MATRIX ITEMS", 56f);
-        title.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(900, 100));
+        PopupWidgets.TopLabel(make, "Title", panel.Object, "MATRIX ITEMS", 56f, -80, new Vector2(900, 100));
         var list = PopupWidgets.Label(make, "List", panel.Object, "", 24f, UiAlignment.UpperLeft);
         list.Rect.At(new Vector2(0.5f), new Vector2(0, 20), new Vector2(880, 1080));
         popup.txtList = list;

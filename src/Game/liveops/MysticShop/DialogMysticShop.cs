@@ -259,8 +259,7 @@ public sealed class DialogMysticShop : BasePopupUI
         title.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -168), new Vector2(520, 100));
         title.OutlineWidth = 2;
         dialog.tmeshTitleRefresh = title;
-        var refresh = PopupWidgets.Label(make, "Refresh", panel.Object, "", 38f);
-        refresh.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -240), new Vector2(520, 50));
+        var refresh = PopupWidgets.TopLabel(make, "Refresh", panel.Object, "", 38f, -240, new Vector2(520, 50));
         refresh.Colour = new Colour(1f, 0.85f, 0.35f);
         dialog.tmeshRefresh = refresh;
 

@@ -206,8 +206,7 @@ public sealed class UIDialogMessage : SingletonPopup<UIDialogMessage>
     public static void Fill(UiMaker make, SceneObject root, UIDialogMessage popup, UiImage panel)
     {
         panel.Rect.SizeDelta = new Vector2(900, 700);
-        var title = PopupWidgets.Label(make, "Title", panel.Object, "MESSAGE", 56f);
-        title.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(840, 100));
+        PopupWidgets.TopLabel(make, "Title", panel.Object, "MESSAGE", 56f, -80, new Vector2(840, 100));
         var content = PopupWidgets.Label(make, "Content", panel.Object, "", 34f);
         content.Rect.At(new Vector2(0.5f), new Vector2(0, 40), new Vector2(800, 360));
         popup.txtContent = content;
@@ -284,8 +283,7 @@ public sealed class UIFirstOpenGiftCode : SingletonPopup<UIFirstOpenGiftCode>
     public static void Fill(UiMaker make, SceneObject root, UIFirstOpenGiftCode popup, UiImage panel)
     {
         panel.Rect.SizeDelta = new Vector2(900, 640);
-        var title = PopupWidgets.Label(make, "Title", panel.Object, "WELCOME, PILOT!", 56f);
-        title.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(840, 100));
+        PopupWidgets.TopLabel(make, "Title", panel.Object, "WELCOME, PILOT!", 56f, -80, new Vector2(840, 100));
         var text = PopupWidgets.Label(make, "Text", panel.Object, "Have a gift code? Redeem it now,\nor follow us for new codes.", 36f);
         text.Rect.At(new Vector2(0.5f), new Vector2(0, 60), new Vector2(800, 200));
         popup.btnGiftCode = PopupWidgets.Button(make, "Gift Code", panel.Object, "GIFT CODE", new Vector2(300, 100), "ui/button-green");
@@ -404,10 +402,8 @@ public sealed class UIDialogGiftCode : SingletonPopup<UIDialogGiftCode>
     public static void Fill(UiMaker make, SceneObject root, UIDialogGiftCode popup, UiImage panel)
     {
         panel.Rect.SizeDelta = new Vector2(900, 640);
-        var title = PopupWidgets.Label(make, "Title", panel.Object, "GIFT CODE", 56f);
-        title.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(840, 100));
-        var hint = PopupWidgets.Label(make, "Fill Text", panel.Object, "Type your gift code:", 36f);
-        hint.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(800, 60));
+        PopupWidgets.TopLabel(make, "Title", panel.Object, "GIFT CODE", 56f, -80, new Vector2(840, 100));
+        var hint = PopupWidgets.TopLabel(make, "Fill Text", panel.Object, "Type your gift code:", 36f, -170, new Vector2(800, 60));
         popup.FillText = hint.Object;
         var error = PopupWidgets.Label(make, "Error", panel.Object, "Please type a code", 32f);
         error.Rect.At(new Vector2(0.5f), new Vector2(0, -60), new Vector2(800, 50));

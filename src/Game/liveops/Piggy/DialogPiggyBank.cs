@@ -136,8 +136,7 @@ public sealed class DialogPiggyBank : BasePopupUI
         level.RaycastTarget = false;
         dialog.imgLevel = level;
 
-        var about = PopupWidgets.Label(make, "About", panel.Object, "Win stages to fill the piggy with gems.\nBreak it to take every gem inside!", 36f);
-        about.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -470), new Vector2(800, 110));
+        var about = PopupWidgets.TopLabel(make, "About", panel.Object, "Win stages to fill the piggy with gems.\nBreak it to take every gem inside!", 36f, -470, new Vector2(800, 110));
         about.Wrap = true;
 
         var bar = DailyQuestPopUp.Bar(make, panel.Object, "Progress", QuestArt.BarFill);

@@ -501,8 +501,7 @@ public sealed class UIRewardAll : Component
         var panel = PopupWidgets.Image(make, "Panel", root.Object, "ui/panel", sliced: true);
         panel.Colour = PopupWidgets.PanelTint;
         panel.Rect.At(new Vector2(0.5f), Vector2.Zero, new Vector2(960, 900));
-        var title = PopupWidgets.Label(make, "Title", panel.Object, "REWARD", 56f);
-        title.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(800, 80));
+        PopupWidgets.TopLabel(make, "Title", panel.Object, "REWARD", 56f, -60, new Vector2(800, 80));
 
         var reveal = make.Rect("Reveal", panel.Object).At(new Vector2(0.5f), new Vector2(0, 120), new Vector2(900, 150));
         ui.uiReward = reveal.Object;

@@ -280,8 +280,7 @@ public sealed class BuyPopupUI : BasePopupUI
         var picture = PopupWidgets.Image(make, "Icon", panel.Object, "ui/panel", sliced: false);
         picture.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -260), new Vector2(180, 180));
         dialog.icon = picture;
-        var decs = PopupWidgets.Label(make, "Description", panel.Object, "", 36f);
-        decs.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -450), new Vector2(800, 150));
+        var decs = PopupWidgets.TopLabel(make, "Description", panel.Object, "", 36f, -450, new Vector2(800, 150));
         decs.Wrap = true;
         dialog.decsText = decs;
         UiButton Bundle(string name, string label, float x, out UiText price)
@@ -305,8 +304,7 @@ public sealed class BuyPopupUI : BasePopupUI
         dialog.tmeshWatch = watch.Object.GetChild(0).GetComponent<UiText>()!;
         dialog.rectTmeshWatch = dialog.tmeshWatch.Rect;
         // The popup draws no video icon, so the label above the button keeps its place.
-        var free = PopupWidgets.Label(make, "Free", watch.Object, "FREE 1", 34f);
-        free.Rect.At(new Vector2(0.5f, 1), new Vector2(0, 36), new Vector2(250, 50));
+        PopupWidgets.TopLabel(make, "Free", watch.Object, "FREE 1", 34f, 36, new Vector2(250, 50));
         return root;
     }
 }

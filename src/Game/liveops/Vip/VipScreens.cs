@@ -128,8 +128,7 @@ namespace PelScripts
             fx.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(600, 50));
             fx.Object.SetActive(false);
             ui.fxClaim = fx.Object;
-            var line = PopupWidgets.Label(make, "NextLevel", pages.Object, "<color=#FFD34A>NEXT LEVEL</color>", 30f);
-            line.Rect.At(new Vector2(0.5f, 1), new Vector2(0, 30), new Vector2(400, 40));
+            var line = PopupWidgets.TopLabel(make, "NextLevel", pages.Object, "<color=#FFD34A>NEXT LEVEL</color>", 30f, 30, new Vector2(400, 40));
             ui.lineVip = line.Object;
             var require = make.Rect("RequirePoint", root.Object).At(new Vector2(0.5f), new Vector2(0, -470), new Vector2(900, 60));
             ui.objRequirePoint = require.Object;
@@ -546,8 +545,7 @@ public sealed class UIDialogHelpVip : SingletonPopup<UIDialogHelpVip>
     public static void Fill(UiMaker make, SceneObject root, UIDialogHelpVip popup, UiImage panel)
     {
         panel.Rect.SizeDelta = new Vector2(860, 700);
-        var title = PopupWidgets.Label(make, "Title", panel.Object, "VIP", 56f);
-        title.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(800, 90));
+        PopupWidgets.TopLabel(make, "Title", panel.Object, "VIP", 56f, -70, new Vector2(800, 90));
         popup.txtContent1 = PopupWidgets.Label(make, "Content1", panel.Object, "Every purchase earns VIP points: one point for each dollar spent.", 34f);
         popup.txtContent1.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -220), new Vector2(760, 140));
         popup.txtContent1.Wrap = true;

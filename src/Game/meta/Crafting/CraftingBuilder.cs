@@ -62,12 +62,7 @@ public static class CraftingBuilder
 
         craft.cycleSlotContainer = Group(make, root, "RecyclePreview");
         var preview = make.Rect("Icons", craft.cycleSlotContainer.Object).At(new Vector2(0.5f), new Vector2(0, 250), new Vector2(10, 160));
-        var line = preview.Object.AddComponent<UiLineLayout>();
-        line.Axis = UiAxis.Horizontal;
-        line.Spacing = 16;
-        line.ControlChildWidth = false;
-        line.ControlChildHeight = false;
-        line.ChildAlignment = UiAlignment.MiddleCentre;
+        PopupWidgets.Row(preview, 16);
         preview.Object.AddComponent<UiSizeFitter>().HorizontalFit = FitMode.PreferredSize;
         craft.recyclingContainer = preview;
         craft.cycleSlotContainer.Alpha = 0f;
@@ -208,11 +203,9 @@ public static class CraftingBuilder
         var panel = PopupWidgets.Image(make, "Materials", tab.Object, "ui/panel", sliced: true);
         panel.Rect.At(new Vector2(0.5f), new Vector2(0, -400), new Vector2(1040, 760));
         panel.Colour = new Colour(0.12f, 0.16f, 0.3f, 0.9f);
-        var stonesTitle = PopupWidgets.Label(make, "StonesTitle", panel.Object, "STONES", 36f);
-        stonesTitle.Rect.At(new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(600, 60));
+        PopupWidgets.TopLabel(make, "StonesTitle", panel.Object, "STONES", 36f, -50, new Vector2(600, 60));
         var stones = Wrap(make, panel.Object, "Stones", new Vector2(0, -230), 4);
-        var itemsTitle = PopupWidgets.Label(make, "ItemsTitle", panel.Object, "MATERIALS", 36f);
-        itemsTitle.Rect.At(new Vector2(0.5f, 1f), new Vector2(0, -420), new Vector2(600, 60));
+        PopupWidgets.TopLabel(make, "ItemsTitle", panel.Object, "MATERIALS", 36f, -420, new Vector2(600, 60));
         var recipes = Wrap(make, panel.Object, "Recipes", new Vector2(0, -570), 7);
 
         var materials = panel.Object.AddComponent<MaterialInventoryController>();

@@ -17,7 +17,12 @@ public static class UpgradeSceneBuilder
     {
         if (!world.Scenes.IsRegistered(SceneName))
         {
-            world.Scenes.Register(SceneName, BuildIndex, (_, w) => Build(w));
+            // What the hangar paints and builds goes with it: Home keeps none of it.
+            world.Scenes.Register(SceneName, BuildIndex, static (scene, w) =>
+            {
+                scene.OwnsContent = true;
+                Build(w);
+            });
         }
 
         ShipUpgrader.HookLogin();

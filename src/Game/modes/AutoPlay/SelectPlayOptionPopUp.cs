@@ -388,8 +388,7 @@ public sealed class SelectPlayOptionPopUp : PopUpBase
 
         var flightPanel = SubPanel(make, root, "Auto Play Flight", new Vector2(900, 560), new Colour(0.08f, 0.12f, 0.25f, 0.97f));
         auto._autoPlayPopUp = flightPanel.Popup;
-        var title = PopupWidgets.Label(make, "Title", flightPanel.Panel.Object, "AUTO PLAY", 52f);
-        title.Rect.At(new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(700, 70));
+        PopupWidgets.TopLabel(make, "Title", flightPanel.Panel.Object, "AUTO PLAY", 52f, -60, new Vector2(700, 70));
         for (var i = 0; i < 5; i++)
         {
             var target = PopupWidgets.Image(make, "Target " + i, flightPanel.Panel.Object, "boss/mini", sliced: false);
@@ -409,8 +408,7 @@ public sealed class SelectPlayOptionPopUp : PopUpBase
         var rewardPanel = SubPanel(make, root, "Auto Play Reward", new Vector2(900, 700), new Colour(0.1f, 0.14f, 0.3f, 0.97f));
         auto._rewardAutoPlayPopUp = rewardPanel.Popup;
         auto._rewardAutoPlayCG = rewardPanel.Group;
-        var rewardTitle = PopupWidgets.Label(make, "Title", rewardPanel.Panel.Object, "AUTO REWARD", 52f);
-        rewardTitle.Rect.At(new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(700, 70));
+        PopupWidgets.TopLabel(make, "Title", rewardPanel.Panel.Object, "AUTO REWARD", 52f, -60, new Vector2(700, 70));
         auto._rewardTransform = make.Rect("Rewards", rewardPanel.Panel.Object).At(new Vector2(0.5f), new Vector2(0, 70), new Vector2(860, 200));
         auto._watchAdBtn = PopupWidgets.Button(make, "Watch Ad", rewardPanel.Panel.Object, "", new Vector2(380, 110), "ui/button-green");
         auto._watchAdBtn.Object.GetComponent<RectTransform>()!.At(new Vector2(0.5f, 0f), new Vector2(-200, 90), new Vector2(380, 110));

@@ -189,8 +189,7 @@ public static class BossModePanelBuilder
         full.Rect.At(new Vector2(1f, 0f), new Vector2(-40, 30), new Vector2(70, 36));
         full.Colour = Done;
         card.states = [full.Object];
-        var complete = PopupWidgets.Label(make, "Completed", frame.Object, "CLEARED", 28f);
-        complete.Rect.At(new Vector2(0.5f, 1f), new Vector2(0, 10), new Vector2(200, 40));
+        var complete = PopupWidgets.TopLabel(make, "Completed", frame.Object, "CLEARED", 28f, 10, new Vector2(200, 40));
         complete.Colour = Done;
         complete.OutlineWidth = 2;
         card._completeReward = complete.Object;

@@ -550,8 +550,7 @@ public sealed class EachHeroicReward : Component
         // Lock buttons stay clickable over the cover.
         row._lockFree!.Object.SetAsLastSibling();
         row._lockPaid!.Object.SetAsLastSibling();
-        var next = PopupWidgets.Label(make, "LineNext", bg.Object, "NEXT", 28f);
-        next.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(140, 36));
+        var next = PopupWidgets.TopLabel(make, "LineNext", bg.Object, "NEXT", 28f, -18, new Vector2(140, 36));
         next.Colour = new Colour(1f, 0.85f, 0.3f);
         next.Object.SetActive(false);
         row._lineNext = next.Object;

@@ -259,13 +259,8 @@ public static class ChatPanelPlacer
         cell.SizeDelta = new Vector2(0, 150);
         // The cell stacks its parts at their own sizes on the sender's side: the bubble hugs its text instead of
         // spanning the cell.
-        var layout = cell.Object.AddComponent<UiLineLayout>();
-        layout.Axis = UiAxis.Vertical;
-        layout.ControlChildWidth = false;
-        layout.ControlChildHeight = false;
-        layout.ChildAlignment = own ? UiAlignment.UpperRight : UiAlignment.UpperLeft;
+        var layout = PopupWidgets.Line(cell.Object, UiAxis.Vertical, 4, own ? UiAlignment.UpperRight : UiAlignment.UpperLeft);
         layout.Padding = new UiPadding { Left = own ? 200 : 110, Right = own ? 110 : 100, Top = 6, Bottom = 6 };
-        layout.Spacing = 4;
         cell.Object.AddComponent<UiSizeFitter>().VerticalFit = FitMode.PreferredSize;
         var item = cell.Object.AddComponent<UIMessageItem>();
         item.userInfo = PopupWidgets.Label(make, "UserInfo", cell.Object, "", 26f, own ? UiAlignment.UpperRight : UiAlignment.UpperLeft);

@@ -112,8 +112,7 @@ public static class DailyChallengeTemplates
     {
         var make = new UiMaker(world);
         var tab = group.AddComponent<DCTabController>();
-        var title = PopupWidgets.Label(make, "Title", group.Object, "DAILY CHALLENGE", 64f);
-        title.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(900, 90));
+        var title = PopupWidgets.TopLabel(make, "Title", group.Object, "DAILY CHALLENGE", 64f, -80, new Vector2(900, 90));
         title.OutlineWidth = 2;
         tab._resetInTxt = PopupWidgets.Label(make, "Reset In", group.Object, "", 40f);
         tab._resetInTxt.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(900, 60));

@@ -63,20 +63,14 @@ public static class HeroicArt
             d.shipsUI[i] = picture.Object;
         }
 
-        var rewardTitle = PopupWidgets.Label(make, "Rewards Title", p, "REWARDS", 34f);
-        rewardTitle.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -610), new Vector2(600, 50));
+        PopupWidgets.TopLabel(make, "Rewards Title", p, "REWARDS", 34f, -610, new Vector2(600, 50));
         var star = PopupWidgets.Label(make, "First Win", p, "FIRST WIN", 28f);
         star.Rect.At(new Vector2(0.5f, 1), new Vector2(230, -610), new Vector2(220, 44));
         star.Colour = new Colour(1f, 0.85f, 0.3f);
         star.Object.SetActive(false);
         d.starRewardObj = star.Object;
         var rewards = make.Rect("Rewards", p).At(new Vector2(0.5f, 1), new Vector2(0, -720), new Vector2(800, 160));
-        var row = rewards.Object.AddComponent<UiLineLayout>();
-        row.Axis = UiAxis.Horizontal;
-        row.Spacing = 40;
-        row.ControlChildWidth = false;
-        row.ControlChildHeight = false;
-        row.ChildAlignment = UiAlignment.MiddleCentre;
+        PopupWidgets.Row(rewards, 40);
 
         // The holder's first child stays: an empty spacer the clear keeps.
         make.Rect("Keep", rewards.Object).At(new Vector2(0.5f), Vector2.Zero, new Vector2(0, 150));

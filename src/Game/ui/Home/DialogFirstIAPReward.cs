@@ -161,8 +161,7 @@ public sealed class DialogFirstIAPReward : BasePopupUI
     {
         var (root, popup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(DialogFirstIAPReward), "FIRST PURCHASE", new Vector2(900, 760));
         var dialog = (DialogFirstIAPReward)popup;
-        var offer = PopupWidgets.Label(make, "Offer", panel.Object, "Make your first purchase and get:", 40f);
-        offer.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(820, 70));
+        var offer = PopupWidgets.TopLabel(make, "Offer", panel.Object, "Make your first purchase and get:", 40f, -190, new Vector2(820, 70));
         dialog.txtOffer = offer;
         string[] rows = ["100 gems", "15,000 gold", "a Mythical armour"];
         for (var i = 0; i < rows.Length; i++)

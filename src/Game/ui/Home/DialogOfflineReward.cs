@@ -162,8 +162,7 @@ public sealed class DialogOfflineReward : BasePopupUI
     {
         var (root, popup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(DialogOfflineReward), "OFFLINE REWARD", new Vector2(900, 820));
         var dialog = (DialogOfflineReward)popup;
-        var time = PopupWidgets.Label(make, "TimeOffline", panel.Object, "", 40f);
-        time.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(800, 70));
+        var time = PopupWidgets.TopLabel(make, "TimeOffline", panel.Object, "", 40f, -190, new Vector2(800, 70));
         dialog.tmeshTimeOffline = time;
         var coin = PopupWidgets.Image(make, "Coin", panel.Object, "pickup/coin", sliced: false);
         coin.Rect.At(new Vector2(0.5f, 1), new Vector2(-120, -330), new Vector2(110, 110));

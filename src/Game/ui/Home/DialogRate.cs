@@ -110,8 +110,7 @@ public sealed class DialogRate : BasePopupUI
     {
         var (root, popup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(DialogRate), "RATE US", new Vector2(900, 620));
         var dialog = (DialogRate)popup;
-        var ask = PopupWidgets.Label(make, "Ask", panel.Object, "Enjoying the game? Tap a star to rate it.", 40f);
-        ask.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(800, 110));
+        var ask = PopupWidgets.TopLabel(make, "Ask", panel.Object, "Enjoying the game? Tap a star to rate it.", 40f, -190, new Vector2(800, 110));
         ask.Wrap = true;
         dialog.btnStars = new UiButton[5];
         for (var i = 0; i < 5; i++)

@@ -218,16 +218,8 @@ public static class HomeScene
     }
 
     /// <summary>A vertical column that stacks its children from the top, centred, at their own sizes.</summary>
-    public static UiLineLayout Column(RectTransform rect, float spacing)
-    {
-        var line = rect.Object.AddComponent<UiLineLayout>();
-        line.Axis = UiAxis.Vertical;
-        line.Spacing = spacing;
-        line.ControlChildWidth = false;
-        line.ControlChildHeight = false;
-        line.ChildAlignment = UiAlignment.UpperCentre;
-        return line;
-    }
+    public static UiLineLayout Column(RectTransform rect, float spacing) =>
+        PopupWidgets.Line(rect.Object, UiAxis.Vertical, spacing, UiAlignment.UpperCentre);
 
     private static UiButton Hidden(UiButton button)
     {

@@ -60,7 +60,7 @@ public sealed partial class CanvasPopup : Component
     private readonly Dictionary<string, Task<SceneObject>> _loadsInFlight = [];
     private Action<int>? _preventClick;
     private Action<Scene, SceneLoadMode>? _sceneLoaded;
-    private Action<Scene>? _sceneUnloaded;
+    private Action<object>? _contentReleased;
 
     // Cached popups first placed while a scene owning its content was active: their art is that scene's.
     private readonly Dictionary<string, Scene> _placedFor = [];
@@ -84,8 +84,8 @@ public sealed partial class CanvasPopup : Component
         MMEventManager.StartListeningIntEvent(BackSystem.PreventClickEvent, _preventClick);
         _sceneLoaded = OnSceneLoaded;
         World.Scenes.SceneLoaded += _sceneLoaded;
-        _sceneUnloaded = OnSceneUnloaded;
-        World.Scenes.SceneUnloaded += _sceneUnloaded;
+        _contentReleased = OnContentReleased;
+        World.Scenes.ContentReleased += _contentReleased;
     }
 
     protected override void OnStarted() => StartRoutine(StartUp());
@@ -102,10 +102,12 @@ public sealed partial class CanvasPopup : Component
             World.Scenes.SceneLoaded -= _sceneLoaded;
         }
 
-        if (_sceneUnloaded is not null)
+        if (_contentReleased is not null)
         {
-            World.Scenes.SceneUnloaded -= _sceneUnloaded;
+            World.Scenes.ContentReleased -= _contentReleased;
         }
+
+        ReleaseOwnContent();
 
         if (instance == this)
         {
@@ -196,19 +198,34 @@ public sealed partial class CanvasPopup : Component
 
     private async Task<SceneObject> Place(bool isCache, string key, Func<Task<SceneObject?>> template, SceneObject panel)
     {
+        var holder = World.Scenes.ContentHolder;
+        var scope = holder is null ? OpenOwnScope(key) : null;
         try
         {
             var source = await template() ?? throw new PopupLoadException(key);
+            if (!source.Exists())
+            {
+                // The template went with a closed copy's content while this load was under way: it is built again.
+                source = await template() ?? throw new PopupLoadException(key);
+            }
+
             var popup = World.Instantiate(source, panel);
             var basePopup = popup.GetComponent<BasePopupUI>() ?? throw new InvalidOperationException($"Popup {key} has no popup base");
             basePopup.SetBasePopup(isCache);
             if (isCache)
             {
                 dictPopup[key] = popup;
-                if (World.Scenes.ContentOwner is { } owner)
+                // One opened from a popup that owns its content stays as placed: its callers may hold it.
+                if (holder is Scene scene)
                 {
-                    _placedFor[key] = owner;
+                    _placedFor[key] = scene;
                 }
+            }
+
+            if (scope is not null)
+            {
+                _ownContent.Add(new OwnContent(popup, basePopup, key, scope));
+                scope = null;
             }
 
             popup.SetAsLastSibling();
@@ -216,6 +233,7 @@ public sealed partial class CanvasPopup : Component
         }
         finally
         {
+            scope?.Close();
             if (isCache)
             {
                 _loadsInFlight.Remove(key);
@@ -391,16 +409,16 @@ public sealed partial class CanvasPopup : Component
     /// A closed popup cached while a scene that owns its content was active goes with that scene: its pictures were on
     /// the scene's art pages, which go too. The next open builds it again, painted anew. One still open stays for the run.
     /// </summary>
-    private void OnSceneUnloaded(Scene scene)
+    private void OnContentReleased(object released)
     {
-        if (!scene.OwnsContent || _placedFor.Count == 0)
+        if (_placedFor.Count == 0)
         {
             return;
         }
 
         foreach (var (key, owner) in _placedFor.ToList())
         {
-            if (owner != scene)
+            if (!ReferenceEquals(owner, released))
             {
                 continue;
             }

@@ -164,12 +164,7 @@ public static class PopupCatalogue
         if (buttons.Length > 0)
         {
             var row = make.Rect("Buttons", panel.Object).Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(-80, 110));
-            var line = row.Object.AddComponent<UiLineLayout>();
-            line.Axis = UiAxis.Horizontal;
-            line.Spacing = 24;
-            line.ControlChildWidth = false;
-            line.ControlChildHeight = false;
-            line.ChildAlignment = UiAlignment.MiddleCentre;
+            PopupWidgets.Row(row, 24);
             foreach (var text in buttons)
             {
                 PopupWidgets.Button(make, text, row.Object, text, new Vector2(240, 100), "ui/button-green");

@@ -68,6 +68,14 @@ public static class PopupWidgets
         return label;
     }
 
+    /// <summary>A label centred across the top of <paramref name="parent"/>, <paramref name="y"/> from its top edge.</summary>
+    public static UiText TopLabel(UiMaker make, string name, SceneObject? parent, string text, float size, float y, Vector2 box)
+    {
+        var label = Label(make, name, parent, text, size);
+        label.Rect.At(new Vector2(0.5f, 1), new Vector2(0, y), box);
+        return label;
+    }
+
     /// <summary>A tick box with its label on the right; <paramref name="rt"/> is the toggle's own rectangle, the label taps too.</summary>
     public static UiToggle TickBox(UiMaker make, RectTransform rt, string text, float size)
     {
@@ -82,6 +90,31 @@ public static class PopupWidgets
         toggle.TargetGraphic = box;
         toggle.Graphic = tick;
         return toggle;
+    }
+
+    /// <summary>A line layout on <paramref name="obj"/> whose children keep their own sizes.</summary>
+    public static UiLineLayout Line(SceneObject obj, UiAxis axis, float spacing, UiAlignment align)
+    {
+        var line = obj.AddComponent<UiLineLayout>();
+        line.Axis = axis;
+        line.Spacing = spacing;
+        line.ControlChildWidth = false;
+        line.ControlChildHeight = false;
+        line.ChildAlignment = align;
+        return line;
+    }
+
+    /// <summary>A horizontal line of children at their own sizes, centred both ways.</summary>
+    public static UiLineLayout Row(RectTransform rect, float spacing) => Line(rect.Object, UiAxis.Horizontal, spacing, UiAlignment.MiddleCentre);
+
+    /// <summary>The "REWARDS" title and the centred row the reward cells go in, under it.</summary>
+    public static RectTransform RewardsRow(UiMaker make, SceneObject parent, float titleY, float rowY, float titleWidth, float spacing)
+    {
+        var title = Label(make, "Rewards Title", parent, "REWARDS", 34f);
+        title.Rect.At(new Vector2(0.5f, 1), new Vector2(0, titleY), new Vector2(titleWidth, 50));
+        var rewards = make.Rect("Rewards", parent).At(new Vector2(0.5f, 1), new Vector2(0, rowY), new Vector2(800, 160));
+        Row(rewards, spacing);
+        return rewards;
     }
 
     public static UiButton Button(UiMaker make, string name, SceneObject? parent, string text, Vector2 size, string art = "ui/button")

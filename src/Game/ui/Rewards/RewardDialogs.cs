@@ -554,12 +554,7 @@ internal static class RewardRows
     public static RectTransform Row(UiMaker make, string name, SceneObject parent, float y)
     {
         var row = make.Rect(name, parent).At(new Vector2(0.5f), new Vector2(0, y), new Vector2(10, 160));
-        var line = row.Object.AddComponent<UiLineLayout>();
-        line.Axis = UiAxis.Horizontal;
-        line.Spacing = 20;
-        line.ControlChildWidth = false;
-        line.ControlChildHeight = false;
-        line.ChildAlignment = UiAlignment.MiddleCentre;
+        PopupWidgets.Row(row, 20);
         var fitter = row.Object.AddComponent<UiSizeFitter>();
         fitter.HorizontalFit = FitMode.PreferredSize;
         return row;

@@ -139,7 +139,7 @@ public sealed partial class DialogPlayCampaign
         }
     }
 
-    // Lifts the control above the dark layer and keeps the ring on it until the layer goes.
+    // Lifts the control above the dark layer and keeps the frame on it until the layer goes.
     private async Task Spotlight(SceneObject target)
     {
         BackSystem.Instance.SetLockBack(true);
@@ -150,6 +150,13 @@ public sealed partial class DialogPlayCampaign
         GameLog.Info($"Campaign dialog: hint on {target.Name}");
         if (gobTutTarget is { } ring)
         {
+            // A frame a little larger than the control: the lifted control draws over its middle, so only the gold
+            // edge shows around it.
+            if (ring.GetComponent<RectTransform>() is { } frame && target.GetComponent<RectTransform>() is { } control)
+            {
+                frame.SizeDelta = control.Size + new Vector2(28, 28);
+            }
+
             ring.SetActive(true);
             ring.SetAsLastSibling();
         }

@@ -68,8 +68,7 @@ public static class PrePlayTemplates
         var reward = PopupWidgets.Image(make, "Reward", p, "icon/coin", sliced: false);
         reward.Rect.At(new Vector2(0.5f, 1), new Vector2(110, -165), new Vector2(90, 90));
         reward.PreserveAspect = true;
-        var remain = PopupWidgets.Label(make, "Remain", p, "REMAIN TODAY 2/2", 40f);
-        remain.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -255), new Vector2(800, 60));
+        var remain = PopupWidgets.TopLabel(make, "Remain", p, "REMAIN TODAY 2/2", 40f, -255, new Vector2(800, 60));
         remain.Colour = Gold;
         return ([.. RewardArt.Select(k => (Sprite?)PopupWidgets.Art(make.World, k))], reward, remain);
     }
@@ -111,8 +110,7 @@ public static class PrePlayTemplates
             d.toggleSelectPlayModes[i] = ModeToggle(make, group, d.modeGroup, names[i], (i - 1) * 300);
         }
 
-        var need = PopupWidgets.Label(make, "Require Mode", p, "Win the easier difficulty first", 34f);
-        need.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -280), new Vector2(860, 60));
+        var need = PopupWidgets.TopLabel(make, "Require Mode", p, "Win the easier difficulty first", 34f, -280, new Vector2(860, 60));
         need.Colour = Red;
         need.Object.SetActive(false);
         d.gobRequireMode = need.Object;
@@ -163,18 +161,26 @@ public static class PrePlayTemplates
         return toggles;
     }
 
-    private static ToggleSelectPlayMode ModeToggle(UiMaker make, RectTransform group, UiToggleGroup toggleGroup, string name, float x)
+    /// <summary>A difficulty's cell: its tab, the gold frame that marks it, its star and its name.</summary>
+    internal static (RectTransform Rect, UiImage Box, UiImage Frame, UiImage Star, UiText Label) DifficultyCell(UiMaker make, RectTransform group,
+        string name, string frameName, float x)
     {
         var rt = make.Rect("Mode " + name, group.Object).At(new Vector2(0.5f), new Vector2(x, 0), new Vector2(280, 110));
         var box = PopupWidgets.Image(make, "Box", rt.Object, "ui/tab", sliced: true);
         box.Rect.Fill();
-        var on = PopupWidgets.Image(make, "On", rt.Object, "ui/frame", sliced: true);
-        on.Rect.Fill(-6, -6, -6, -6);
-        on.Colour = Gold;
+        var frame = PopupWidgets.Image(make, frameName, rt.Object, "ui/frame", sliced: true);
+        frame.Rect.Fill(-6, -6, -6, -6);
+        frame.Colour = Gold;
         var star = PopupWidgets.Image(make, "Star", rt.Object, "map/star", sliced: false);
         star.Rect.At(new Vector2(0, 0.5f), new Vector2(45, 0), new Vector2(50, 50));
         var label = PopupWidgets.Label(make, "Text", rt.Object, name, 38f);
         label.Rect.Fill(left: 70);
+        return (rt, box, frame, star, label);
+    }
+
+    internal static ToggleSelectPlayMode ModeToggle(UiMaker make, RectTransform group, UiToggleGroup toggleGroup, string name, float x)
+    {
+        var (rt, box, on, star, label) = DifficultyCell(make, group, name, "On", x);
         var toggle = rt.Object.AddComponent<UiToggle>();
         toggle.TargetGraphic = box;
         toggle.Graphic = on;

@@ -424,18 +424,9 @@ public static class PrepareToPlayTemplate
         d.elementModes = new ElementSelectModeCampaignUI[3];
         for (var i = 0; i < 3; i++)
         {
-            var rt = make.Rect("Mode " + names[i], modes.Object).At(new Vector2(0.5f), new Vector2((i - 1) * 300, 0), new Vector2(280, 110));
-            var box = PopupWidgets.Image(make, "Box", rt.Object, "ui/tab", sliced: true);
-            box.Rect.Fill();
-            var light = PopupWidgets.Image(make, "Light", rt.Object, "ui/frame", sliced: true);
-            light.Rect.Fill(-6, -6, -6, -6);
-            light.Colour = Gold;
+            var (rt, box, light, star, label) = PrePlayTemplates.DifficultyCell(make, modes, names[i], "Light", (i - 1) * 300);
             light.RaycastTarget = false;
-            var star = PopupWidgets.Image(make, "Star", rt.Object, "map/star", sliced: false);
-            star.Rect.At(new Vector2(0, 0.5f), new Vector2(45, 0), new Vector2(50, 50));
             star.RaycastTarget = false;
-            var label = PopupWidgets.Label(make, "Text", rt.Object, names[i], 38f);
-            label.Rect.Fill(left: 70);
             var button = rt.Object.AddComponent<UiButton>();
             button.TargetGraphic = box;
             var entry = rt.Object.AddComponent<ElementSelectModeCampaignUI>();
@@ -468,16 +459,7 @@ public static class PrepareToPlayTemplate
         (d.shipSelectedAnim, d.shipButton) = ShipRow(make, p, -480f);
 
         d.clearEnemyProcess = SelectLevelPopups.ClearEnemyLine(make, p);
-        var rewardTitle = PopupWidgets.Label(make, "Rewards Title", p, "REWARDS", 34f);
-        rewardTitle.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -850), new Vector2(800, 50));
-        var rewards = make.Rect("Rewards", p).At(new Vector2(0.5f, 1), new Vector2(0, -960), new Vector2(800, 160));
-        var rewardRow = rewards.Object.AddComponent<UiLineLayout>();
-        rewardRow.Axis = UiAxis.Horizontal;
-        rewardRow.Spacing = 30;
-        rewardRow.ControlChildWidth = false;
-        rewardRow.ControlChildHeight = false;
-        rewardRow.ChildAlignment = UiAlignment.MiddleCentre;
-        d.rewardContainer = rewards;
+        d.rewardContainer = PopupWidgets.RewardsRow(make, p, -850, -960, 800, 30);
 
         d.boosterCells = BoosterRow(make, p, -1170f);
         var play = PopupWidgets.Button(make, "Play", p, "PLAY", new Vector2(520, 140), "ui/button-green");

@@ -1,4 +1,5 @@
 using Engine.Skeletal;
+using Game.UI.SelectLevel;
 using PelScripts;
 using TeskBrailo;
 
@@ -27,27 +28,9 @@ public static class SelectLevelPopups
         d._autoplayEach = new SceneObject[3];
         for (var i = 0; i < 3; i++)
         {
-            var rt = make.Rect("Mode " + names[i], group.Object).At(new Vector2(0.5f), new Vector2((i - 1) * 300, 0), new Vector2(280, 110));
-            var box = PopupWidgets.Image(make, "Box", rt.Object, "ui/tab", sliced: true);
-            box.Rect.Fill();
-            var on = PopupWidgets.Image(make, "On", rt.Object, "ui/frame", sliced: true);
-            on.Rect.Fill(-6, -6, -6, -6);
-            on.Colour = Gold;
-            var star = PopupWidgets.Image(make, "Star", rt.Object, "map/star", sliced: false);
-            star.Rect.At(new Vector2(0, 0.5f), new Vector2(45, 0), new Vector2(50, 50));
-            var label = PopupWidgets.Label(make, "Text", rt.Object, names[i], 38f);
-            label.Rect.Fill(left: 70);
-            var toggle = rt.Object.AddComponent<UiToggle>();
-            toggle.TargetGraphic = box;
-            toggle.Graphic = on;
-            toggle.Group = d.modeGroup;
-            var mode = rt.Object.AddComponent<ToggleSelectPlayMode>();
-            mode.toggle = toggle;
-            mode.text = label;
-            mode.starImg = star;
-            mode.container = box;
+            var mode = PrePlayTemplates.ModeToggle(make, group, d.modeGroup, names[i], (i - 1) * 300);
             d.toggleSelectPlayModes[i] = mode;
-            var auto = PopupWidgets.Label(make, "Auto", rt.Object, "AUTO", 24f);
+            var auto = PopupWidgets.Label(make, "Auto", mode.Object, "AUTO", 24f);
             auto.Rect.At(new Vector2(1, 1), new Vector2(-40, -14), new Vector2(80, 30));
             auto.Colour = Gold;
             auto.Object.SetActive(false);
@@ -83,16 +66,7 @@ public static class SelectLevelPopups
 
         // Clear-enemy progress and rewards.
         d.clearEnemyProcess = ClearEnemyLine(make, p);
-        var rewardTitle = PopupWidgets.Label(make, "Rewards Title", p, "REWARDS", 34f);
-        rewardTitle.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -850), new Vector2(800, 50));
-        var rewards = make.Rect("Rewards", p).At(new Vector2(0.5f, 1), new Vector2(0, -960), new Vector2(800, 160));
-        var rewardRow = rewards.Object.AddComponent<UiLineLayout>();
-        rewardRow.Axis = UiAxis.Horizontal;
-        rewardRow.Spacing = 30;
-        rewardRow.ControlChildWidth = false;
-        rewardRow.ControlChildHeight = false;
-        rewardRow.ChildAlignment = UiAlignment.MiddleCentre;
-        d.trReward = rewards;
+        d.trReward = PopupWidgets.RewardsRow(make, p, -850, -960, 800, 30);
 
         // Boosters.
         var boosterRow = make.Rect("Boosters", p).At(new Vector2(0.5f, 1), new Vector2(0, -1160), new Vector2(800, 170));
@@ -129,15 +103,15 @@ public static class SelectLevelPopups
         d.gobButtonPlayCampaign = play.Object;
 
         // The pre-play hints' dark layer over the whole dialog (it takes the touches the lifted control does not) and
-        // the ring that follows the control.
+        // the frame that follows the control.
         var shade = PopupWidgets.Image(make, "Tutorial Layer", root, "ui/panel", sliced: true);
         shade.Rect.Fill(-400, -400, -400, -400);
         shade.Colour = new Colour(0f, 0f, 0f, 0.65f);
         shade.Object.SetActive(false);
         d.gobCanvasTutorial = shade.Object;
-        var ring = PopupWidgets.Image(make, "Tutorial Target", root, "ui/circle", sliced: false);
+        var ring = PopupWidgets.Image(make, "Tutorial Target", root, "ui/frame", sliced: true);
         ring.Rect.SizeDelta = new Vector2(220, 220);
-        ring.Colour = Gold with { A = 0.45f };
+        ring.Colour = Gold;
         ring.RaycastTarget = false;
         ring.Object.SetActive(false);
         d.gobTutTarget = ring.Object;
@@ -213,8 +187,7 @@ public static class SelectLevelPopups
         graphic.UnscaledTime = true;
         graphic.Scale = 2.4f;
         d.skeShip = graphic;
-        var energy = PopupWidgets.Label(make, "Energy", p, "", 40f);
-        energy.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -640), new Vector2(600, 60));
+        var energy = PopupWidgets.TopLabel(make, "Energy", p, "", 40f, -640, new Vector2(600, 60));
         var energyTitle = PopupWidgets.Label(make, "Energy Title", p, "Energy per battle: <sprite=10>", 34f);
         energyTitle.Rect.At(new Vector2(0.5f, 1), new Vector2(-60, -640), new Vector2(600, 60));
         energy.Rect.AnchoredPosition = new Vector2(230, -640);
@@ -235,8 +208,7 @@ public static class SelectLevelPopups
         d.repairUI.gobRepairTool = tools.Object;
         d.repairUI.tmeshRepairTotal = PopupWidgets.Label(make, "Count", tools.Object, "", 34f);
         d.repairUI.tmeshRepairTotal.Rect.Fill();
-        var video = PopupWidgets.Label(make, "Video", tools.Object, "or watch a video", 26f);
-        video.Rect.At(new Vector2(0.5f, 1), new Vector2(0, 24), new Vector2(300, 36));
+        var video = PopupWidgets.TopLabel(make, "Video", tools.Object, "or watch a video", 26f, 24, new Vector2(300, 36));
         d.repairUI.gobVideoIcon = video.Object;
         return root;
     }

@@ -558,7 +558,8 @@ public sealed class ZuUtils : Component
 
     // ---- Workings ----
 
-    private static float DeltaAngle(float current, float target)
+    /// <summary>The signed turn from <paramref name="current"/> to <paramref name="target"/> in degrees, in [−180, 180].</summary>
+    public static float DeltaAngle(float current, float target)
     {
         var d = (target - current) % 360f;
         if (d > 180f)

@@ -248,6 +248,45 @@ public sealed class PatternTests : ShipBattleFixture
         Assert.Equal(1, wave.__bullNum);
     }
 
+    // Both wave fans read a count range given either way round and draw over all of it; bullets and ways move alike.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_wave_fan_draws_its_count_offset_from_a_range_given_either_way_round(bool cosine)
+    {
+        KeldPatternShot shot = cosine ? Shot<PelBhCosWave>(10) : Shot<KeldSinWaveBulletNwayShot>(10);
+        switch (shot)
+        {
+            case PelBhCosWave c:
+                (c._WayNum, c._NextLineDelay, c.numRandomOffset) = (8, 0, [-2, -4]);
+                break;
+            case KeldSinWaveBulletNwayShot w:
+                (w._WayNum, w._NextLineDelay, w.numRandomOffset) = (8, 0, [-2, -4]);
+                break;
+        }
+
+        var fired = 0;
+        shot.onGetBullet += _ => fired++;
+        Game.Util.EngineRandom.Seed(3);
+        var counts = new SortedSet<int>();
+        for (var volley = 0; volley < 24; volley++)
+        {
+            fired = 0;
+            shot.Shot();
+            var (bullets, ways) = shot switch
+            {
+                PelBhCosWave c => (c.__bullNum, c.__wayNum),
+                KeldSinWaveBulletNwayShot w => (w.__bullNum, w.__wayNum),
+                _ => (0, 0),
+            };
+            Assert.Equal((fired, fired - 2), (bullets, ways));
+            counts.Add(fired);
+            Host.Step(1);
+        }
+
+        Assert.Equal([6, 7, 8], counts);
+    }
+
     [Fact]
     public void Pause_window_holds_the_bullet_and_resumes_at_launch_speed()
     {

@@ -15,7 +15,8 @@ namespace Game.Tests.Battle.Templates;
 /// <summary>
 /// The boss, miniboss, phase-boss and captain templates as built, reduced to one fingerprint a family: every object, its
 /// place and every setting of its parts, private ones and the settings objects and lists they hold included, with
-/// references written as the name of what they point at. Recorded before their blocks went through shared builders.
+/// references written as the name of what they point at, settings in name order. Recorded before their blocks went
+/// through shared builders (and again, in name order, on a build that matched the first recording).
 /// </summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class BossTemplateFingerprintTests : ShipBattleFixture
@@ -29,15 +30,15 @@ public sealed class BossTemplateFingerprintTests : ShipBattleFixture
     }
 
     [Theory]
-    [InlineData("Boss/Boss", "377E210DD6811699")]
-    [InlineData("Boss/MiniBoss", "E80F95C8020C903C")]
-    [InlineData("Captain", "99D5653B09009E73")]
+    [InlineData("Boss/Boss", "CC3FDA8BFF3F5BB6")]
+    [InlineData("Boss/MiniBoss", "3D097C9F6B97DCAB")]
+    [InlineData("Captain", "6109781C212191A9")]
     public void A_family_is_built_as_recorded(string prefix, string expected) =>
         Assert.Equal(expected, Fingerprint(k => k.StartsWith(prefix, StringComparison.Ordinal)));
 
     [Fact]
     public void The_other_boss_parts_are_built_as_recorded() =>
-        Assert.Equal("F0D7BADA2EBE26C1", Fingerprint(k => !k.StartsWith("Boss/Boss", StringComparison.Ordinal) && !k.StartsWith("Boss/MiniBoss", StringComparison.Ordinal)
+        Assert.Equal("B247A8099346870B", Fingerprint(k => !k.StartsWith("Boss/Boss", StringComparison.Ordinal) && !k.StartsWith("Boss/MiniBoss", StringComparison.Ordinal)
             && !k.StartsWith("Captain", StringComparison.Ordinal)));
 
     private string Fingerprint(Func<string, bool> family)
@@ -71,18 +72,20 @@ public sealed class BossTemplateFingerprintTests : ShipBattleFixture
         }
     }
 
+    // By name over the whole class chain, so a setting moved into a shared base class leaves the fingerprint as it was.
     private static string Fields(object o, int depth)
     {
-        var text = new StringBuilder();
+        var fields = new List<FieldInfo>();
         for (var type = o.GetType(); type is not null && type != typeof(object); type = type.BaseType)
         {
-            foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.DeclaredOnly))
-            {
-                if (!f.Name.Contains("k__BackingField", StringComparison.Ordinal) || f.FieldType.IsValueType || f.FieldType == typeof(string))
-                {
-                    text.Append(' ').Append(f.Name).Append('=').Append(Value(f.GetValue(o), depth + 1));
-                }
-            }
+            fields.AddRange(type.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.DeclaredOnly)
+                .Where(f => !f.Name.Contains("k__BackingField", StringComparison.Ordinal) || f.FieldType.IsValueType || f.FieldType == typeof(string)));
+        }
+
+        var text = new StringBuilder();
+        foreach (var f in fields.OrderBy(f => f.Name, StringComparer.Ordinal))
+        {
+            text.Append(' ').Append(f.Name).Append('=').Append(Value(f.GetValue(o), depth + 1));
         }
 
         return text.ToString();

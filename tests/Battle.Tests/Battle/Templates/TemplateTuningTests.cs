@@ -126,6 +126,19 @@ public sealed class TemplateTuningTests : ShipBattleFixture
     }
 
     [Fact]
+    public void A_file_is_parsed_once_until_its_text_is_replaced()
+    {
+        var path = TemplateTuning.Folder + "test";
+        World.Content.Register(path, new TextAsset("test", Encoding.UTF8.GetBytes("""{ "Part/A": { "count": 1 } }""")));
+        var first = TemplateTuning.Load(World, "test");
+
+        Assert.Same(first, TemplateTuning.Load(World, "test"));
+
+        World.Content.Register(path, new TextAsset("test", Encoding.UTF8.GetBytes("""{ "Part/A": { "count": 2 } }""")));
+        Assert.Equal(2, TemplateTuning.Load(World, "test").Get<int>("Part/A", "count"));
+    }
+
+    [Fact]
     public void A_trap_built_from_a_bad_file_fails_naming_the_file_and_the_trap()
     {
         TrapTemplates.Register(World);

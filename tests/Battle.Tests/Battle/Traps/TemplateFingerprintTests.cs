@@ -15,7 +15,8 @@ namespace Game.Tests.Battle.Traps;
 
 /// <summary>
 /// The drone and trap templates as built: every object, its place, its pictures and every plain setting of its parts,
-/// reduced to one fingerprint a family, recorded before their builders were shared. A shared builder must keep them.
+/// reduced to one fingerprint a family, recorded before their builders were shared (and again, settings in name order,
+/// on a build that matched the first recording). A shared builder must keep them.
 /// </summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class TemplateFingerprintTests : TrapsFixture
@@ -41,14 +42,14 @@ public sealed class TemplateFingerprintTests : TrapsFixture
 
         WaveEnemyTemplates.OlderBasicEnemy(World, 2);
         // The enemy bullets are the bullet store's, not these builders'.
-        Assert.Equal("1A99A0EA342800B2", Fingerprint(k => k.StartsWith("Enemy_", StringComparison.Ordinal) || k.StartsWith("Enemy/", StringComparison.Ordinal)));
+        Assert.Equal("74B4C1FCFC50A1A5", Fingerprint(k => k.StartsWith("Enemy_", StringComparison.Ordinal) || k.StartsWith("Enemy/", StringComparison.Ordinal)));
     }
 
     [Theory]
-    [InlineData("HostileDrone/", "189F5C471A88318F")]
-    [InlineData("Drone/", "64B0EE6B2A8CC6D5")]
-    [InlineData("Trap/", "ECCFF86E7E834181")]
-    [InlineData("TrapSpawner/", "AC36C5B7988954E4")]
+    [InlineData("HostileDrone/", "36D3CC0768B16433")]
+    [InlineData("Drone/", "E7972225AA6AF40D")]
+    [InlineData("Trap/", "0C0614241D85FF44")]
+    [InlineData("TrapSpawner/", "283DD3FC30A246F0")]
     public void A_family_of_templates_is_built_as_recorded(string prefix, string expected) =>
         Assert.Equal(expected, Fingerprint(k => k.StartsWith(prefix, StringComparison.Ordinal)));
 
@@ -79,7 +80,8 @@ public sealed class TemplateFingerprintTests : TrapsFixture
                     .Append(' ').Append(sr.SortingOrder).Append(' ').Append(sr.Blend).Append(sr.Enabled ? " on" : " off");
             }
 
-            foreach (var f in c.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
+            // In name order, so a setting moved into a shared base class keeps the fingerprint.
+            foreach (var f in c.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance).OrderBy(f => f.Name, StringComparer.Ordinal))
             {
                 if (Plain(f.GetValue(c)) is { } value)
                 {

@@ -3,12 +3,9 @@
 // between bullets and lines × betweenDelayMult), the finished message at the end.
 #pragma warning disable IDE1006
 
-/// <summary>What the own patterns share: the second launch form, fan bases, the speed rule and unscaled pauses.</summary>
+/// <summary>What the own patterns share: the speed rule, unscaled pauses, their own aim and spiral start.</summary>
 public abstract class PelBhShot : KeldPatternShot
 {
-    /// <summary>The fan base of a line of <paramref name="ways"/>: symmetric about the centre.</summary>
-    public static float FanBase(float centre, int ways, float step) => ways % 2 == 0 ? centre - (step / 2f) : centre;
-
     /// <summary>A configured speed of exactly 10 stands for a random speed of 6 to 10, kept from then on.</summary>
     protected float SpeedRule()
     {
@@ -20,86 +17,11 @@ public abstract class PelBhShot : KeldPatternShot
         return _BulletSpeed;
     }
 
-    protected KeldBullet? Take(Vector3? at = null) => GetBullet(at ?? Transform.Position, Transform.Rotation);
-
-    /// <summary>The plain launch plus the automatic release.</summary>
-    protected void Launch(KeldBullet bullet, float speed, float angle, bool homing = false, Transform? target = null, float homingSpeed = 0, bool wave = false,
-        float waveSpeed = 0, float waveRange = 0)
-    {
-        ShotBullet(bullet, speed, angle, homing, target, homingSpeed, wave, waveSpeed, waveRange);
-        AutoReleaseBulletGameObject(bullet);
-    }
-
-    /// <summary>The second launch form: cosine wave, override-move and a transform to place the bullet under.</summary>
-    protected void LaunchExt(KeldBullet bullet, float speed, float angle, bool cosWave = false, bool overrideMove = false, bool wave = false, float waveSpeed = 0,
-        float waveRange = 0, Transform? parent = null)
-    {
-        if (shotOrigin is not null)
-        {
-            bullet.Transform.Position = shotOrigin.Position;
-        }
-
-        if (scaleBullets)
-        {
-            bullet.Transform.ScaleTo(bulletScale, scaleBulletTime);
-        }
-
-        var axis = ShotCtrl?._AxisMove ?? KeldUtil.AXIS.X_AND_Y;
-        bullet.Shot(cosWave, overrideMove, speed, angle, _AccelerationSpeed, _AccelerationTurn, false, null, 0, wave, waveSpeed, waveRange, _UsePauseAndResume,
-            _PauseTime, _ResumeTime, axis, parent, minSpeed, _ResetOnResume);
-        AutoReleaseBulletGameObject(bullet);
-    }
-
     /// <summary>Takes a bullet and launches it at <paramref name="angle"/>; false when none came.</summary>
-    protected bool LaunchAt(float angle)
-    {
-        if (Take() is not { } b)
-        {
-            return false;
-        }
-
-        Launch(b, _BulletSpeed, angle);
-        return true;
-    }
-
-    /// <summary>Takes a bullet and launches it in the second form; false when none came.</summary>
-    protected bool LaunchExtAt(float speed, float angle, bool cosWave = false, bool overrideMove = false, bool wave = false, float waveSpeed = 0,
-        float waveRange = 0, Transform? parent = null)
-    {
-        if (Take() is not { } b)
-        {
-            return false;
-        }
-
-        LaunchExt(b, speed, angle, cosWave, overrideMove, wave, waveSpeed, waveRange, parent);
-        return true;
-    }
+    protected bool LaunchAt(float angle) => Fire(_BulletSpeed, angle);
 
     /// <summary>A pause of the volley's in bullet-timer seconds that betweenDelayMult does not scale; null when nothing to wait.</summary>
     protected static object? RawPause(Volley volley, float seconds) => volley.Wait(seconds);
-
-    protected float AxisAngleTo(Transform target, KeldUtil.AXIS fallback) =>
-        KeldUtil.GetAngleFromTwoPosition(Transform, target, ShotCtrl?._AxisMove ?? fallback);
-
-    /// <summary>
-    /// The own lock-ons' aim: the target looked up by tag only while there is none; <paramref name="angle"/> set to
-    /// point at it, or kept (and false) when there is none.
-    /// </summary>
-    protected bool AimAt(ref Transform? target, bool fromTag, string tag, KeldUtil.AXIS fallback, ref float angle)
-    {
-        if (target is null && fromTag)
-        {
-            target = KeldUtil.GetTransformFromTagName(tag);
-        }
-
-        if (target is not { } t)
-        {
-            return false;
-        }
-
-        angle = AxisAngleTo(t, fallback);
-        return true;
-    }
 
     /// <summary>
     /// Opens a spiral stream: the counts checked, the guard taken, <paramref name="betweenDelay"/> apart; then
@@ -115,9 +37,6 @@ public abstract class PelBhShot : KeldPatternShot
         start = (local ? WorldZ : from) + offset;
         return true;
     }
-
-    /// <summary>A count drawn from a range given either way round, both ends included.</summary>
-    protected static int DrawnCount(int[] range) => EngineRandom.Range(Math.Min(range[0], range[1]), Math.Max(range[0], range[1]) + 1);
 
     protected const string SpiralWarning = "Cannot shot because BulletNum or BulletSpeed or SpiralWayNum is not set.";
 }
@@ -313,52 +232,23 @@ public class PelBhCircleNoWaving : PelBhShot
     }
 }
 
-/// <summary>Fans on a cosine wave; an optional random offset changes bullet and way counts alike.</summary>
-public class PelBhCosWave : PelBhShot
+/// <summary>The wave-bullet fan launched in the second form, on a cosine wave; the drawn offset is kept.</summary>
+public class PelBhCosWave : KeldSinWaveBulletNwayShot
 {
-    public bool useLocalAngle;
-    public float angleOffset;
-    public int _WayNum = 4;
-    public float _CenterAngle = 180;
-    public float _WaveRangeSize = 40;
-    public float _WaveSpeed = 10;
-    public bool flipHalf;
-    public bool flipAll;
-    public float _BetweenAngle = 10;
-    public float _NextLineDelay = 0.1f;
-    public int[]? numRandomOffset;
-    public int __bullNum;
-    public int __wayNum;
     public int __rnd;
 
-    protected internal override bool OpenVolley(Volley volley)
+    protected override (int Bullets, int Ways) DrawCounts()
     {
-        __bullNum = _BulletNum;
-        __wayNum = _WayNum;
-        if (numRandomOffset is { Length: 2 } r)
-        {
-            __rnd = DrawnCount(r);
-            __bullNum = Math.Max(1, _BulletNum + __rnd);
-            __wayNum = Math.Max(1, _WayNum + __rnd);
-        }
-
-        if (!OpenFanOf(volley, __bullNum, __wayNum, _NextLineDelay))
-        {
-            return false;
-        }
-
-        if (useLocalAngle)
-        {
-            _CenterAngle = WorldZ + angleOffset;
-        }
-
-        return true;
+        var (bullets, ways, offset) = OffsetCounts(_BulletNum, _WayNum, numRandomOffset);
+        __rnd = offset ?? __rnd;
+        return (bullets, ways);
     }
 
+    // The run's own counts, as the sine fan's.
     protected internal override bool FireInVolley(Volley volley)
     {
-        var angle = KeldUtil.GetShiftedAngle(volley.Way, FanBase(_CenterAngle, __wayNum, _BetweenAngle), _BetweenAngle);
-        var waveSpeed = flipAll || (flipHalf && volley.Index >= __bullNum / 2) ? -_WaveSpeed : _WaveSpeed;
+        var angle = KeldUtil.GetShiftedAngle(volley.Way, FanBase(_CenterAngle, volley.Ways, _BetweenAngle), _BetweenAngle);
+        var waveSpeed = flipAll || (flipHalf && volley.Index >= volley.Bullets / 2) ? -_WaveSpeed : _WaveSpeed;
         return LaunchExtAt(_BulletSpeed, angle, cosWave: true, wave: true, waveSpeed: waveSpeed, waveRange: _WaveRangeSize);
     }
 }
@@ -467,17 +357,9 @@ public class PelBhLinearLockOn : PelBhLinear
 }
 
 /// <summary>Lines of n-way fans; optionally its bullets are placed under the pattern's grand-grandparent.</summary>
-public class PelBhNWayShot : PelBhShot
+public class PelBhNWayShot : KeldNwayShot
 {
-    public int angleOffset;
-    public bool useLocalAngle;
-    public int _WayNum = 5;
-    public float _CenterAngle = 180;
-    public float _BetweenAngle = 10;
-    public float _NextLineDelay = 0.1f;
     public bool setParent;
-
-    protected internal override bool OpenVolley(Volley volley) => OpenFan(volley, _WayNum, _NextLineDelay);
 
     protected internal override bool FireInVolley(Volley volley)
     {
@@ -491,37 +373,23 @@ public class PelBhNWayShot : PelBhShot
             b.Object.SetParent(holder, keepWorldPlacement: true);
         }
 
-        var baseAngle = useLocalAngle ? WorldZ : FanBase(_CenterAngle, _WayNum, _BetweenAngle);
-        LaunchExt(b, _BulletSpeed, KeldUtil.GetShiftedAngle(volley.Way, baseAngle + angleOffset, _BetweenAngle));
+        LaunchExt(b, _BulletSpeed, FanAngle(volley.Way, _WayNum));
         return true;
     }
 }
 
 /// <summary>Fans alternating between <see cref="_WayNum"/> and one more way, the longer lines between the shorter.</summary>
-public class PelBhNWayShowInterLeaved : PelBhShot
+public class PelBhNWayShowInterLeaved : KeldNwayShot
 {
-    public int angleOffset;
-    public bool useLocalAngle;
-    public int _WayNum = 5;
-    public float _CenterAngle = 180;
-    public float _BetweenAngle = 10;
-    public float _NextLineDelay = 0.1f;
-
     /// <summary>A whole number of line pairs: (2W + 1) × ((n div W) div 2).</summary>
     public static int PairedCount(int bullets, int ways) => ways < 1 ? bullets : ((2 * ways) + 1) * (bullets / ways / 2);
 
     protected override void OnStarted() => _BulletNum = PairedCount(_BulletNum, _WayNum);
 
-    protected internal override bool OpenVolley(Volley volley) => OpenFan(volley, _WayNum, _NextLineDelay);
-
     // Every other line holds one way more.
     protected internal override void NextLine(Volley volley) => volley.Ways += volley.Line % 2 == 1 ? 1 : -1;
 
-    protected internal override bool FireInVolley(Volley volley)
-    {
-        var baseAngle = useLocalAngle ? WorldZ : FanBase(_CenterAngle, volley.Ways, _BetweenAngle);
-        return LaunchAt(KeldUtil.GetShiftedAngle(volley.Way, baseAngle + angleOffset, _BetweenAngle));
-    }
+    protected internal override bool FireInVolley(Volley volley) => Fire(_BulletSpeed, FanAngle(volley.Way, volley.Ways));
 }
 
 /// <summary>One volley of four bullets in a small diamond, all at one speed and angle.</summary>
@@ -636,10 +504,7 @@ public class PelBhRandomShot : PelBhShot
             return false;
         }
 
-        if (_RandomAccelTurn is { Length: 2 } turn)
-        {
-            _AccelerationTurn = EngineRandom.Range(turn[0], turn[1]);
-        }
+        DrawTurn(_RandomAccelTurn);
 
         var speed = EngineRandom.Range(_RandomSpeedMin, _RandomSpeedMax);
         var (lo, hi) = RangeOf(left[p], _BulletNum, _RandomCenterAngle, _RandomRangeSize, _EvenlyDistribute);
@@ -650,20 +515,13 @@ public class PelBhRandomShot : PelBhShot
 }
 
 /// <summary>Fans whose every line is faster and turned a step further.</summary>
-public class PelBhSpecialDelivery : PelBhShot
+public class PelBhSpecialDelivery : KeldOverTakeNwayShot
 {
-    public int _WayNum = 8;
-    public float _CenterAngle = 180;
-    public float _BetweenAngle = 10;
-    public float _DiffSpeed = 0.5f;
-    public float _ShiftAngle;
-    public float _NextLineDelay = 0.1f;
-
     // The volley's angle is the turn its lines have gathered.
     protected internal override bool OpenVolley(Volley volley)
     {
         volley.Speed = _BulletSpeed;
-        return OpenFan(volley, _WayNum, _NextLineDelay);
+        return base.OpenVolley(volley);
     }
 
     protected internal override void NextLine(Volley volley)
@@ -672,14 +530,12 @@ public class PelBhSpecialDelivery : PelBhShot
         volley.Angle += _ShiftAngle;
     }
 
-    protected internal override bool FireInVolley(Volley volley)
-    {
-        return LaunchExtAt(volley.Speed, KeldUtil.GetShiftedAngle(volley.Way, FanBase(_CenterAngle, _WayNum, _BetweenAngle), _BetweenAngle) + volley.Angle);
-    }
+    protected internal override bool FireInVolley(Volley volley) =>
+        LaunchExtAt(volley.Speed, KeldUtil.GetShiftedAngle(volley.Way, FanBase(_CenterAngle, _WayNum, _BetweenAngle), _BetweenAngle) + volley.Angle);
 }
 
-/// <summary>Cycles of short arcs, two big steps apart; the next cycle lies half a small step over.</summary>
-public class PelBhSpiralDelayBreak : PelBhShot
+/// <summary>What the own spirals share: a stream from the start angle (or the shot's own), turned by the offset.</summary>
+public abstract class PelBhSpiralShot : PelBhShot
 {
     public bool useLocalAngle;
     public float angleOffset;
@@ -687,6 +543,13 @@ public class PelBhSpiralDelayBreak : PelBhShot
     public float _StartAngle = 180;
     public float _ShiftAngle = 5;
     public float _BetweenDelay = 0.2f;
+
+    protected internal override bool OpenVolley(Volley volley) => OpenSpiral(volley, _BetweenDelay, useLocalAngle, _StartAngle, angleOffset, ref _actualStartAngle);
+}
+
+/// <summary>Cycles of short arcs, two big steps apart; the next cycle lies half a small step over.</summary>
+public class PelBhSpiralDelayBreak : PelBhSpiralShot
+{
     public int loop = 2;
     public int num = 5;
     public int pieces = 8;
@@ -710,7 +573,7 @@ public class PelBhSpiralDelayBreak : PelBhShot
 
     protected internal override bool OpenVolley(Volley volley)
     {
-        if (!OpenSpiral(volley, _BetweenDelay, useLocalAngle, _StartAngle, angleOffset, ref _actualStartAngle))
+        if (!base.OpenVolley(volley))
         {
             return false;
         }
@@ -740,19 +603,13 @@ public class PelBhSpiralDelayBreak : PelBhShot
 }
 
 /// <summary>A zigzag that grows: the step flips sign each time the angle meets the turning point.</summary>
-public class PelBhSpiralHeartLoopYoyo : PelBhShot
+public class PelBhSpiralHeartLoopYoyo : PelBhSpiralShot
 {
-    public bool useLocalAngle;
-    public float angleOffset;
-    public float _actualStartAngle;
-    public float _StartAngle = 180;
-    public float _ShiftAngle = 5;
-    public float _BetweenDelay = 0.2f;
     public int _degreeToChangeLoop;
 
     protected internal override bool OpenVolley(Volley volley)
     {
-        if (!OpenSpiral(volley, _BetweenDelay, useLocalAngle, _StartAngle, angleOffset, ref _actualStartAngle))
+        if (!base.OpenVolley(volley))
         {
             return false;
         }
@@ -800,20 +657,12 @@ public class PelBhSpiralLockOn : PelBhShot
 }
 
 /// <summary>A spiral that sweeps back and forth between the start angle and the turning angle.</summary>
-public class PelBhSpiralQuaterLoopYoyo : PelBhShot
+public class PelBhSpiralQuaterLoopYoyo : PelBhSpiralShot
 {
-    public bool useLocalAngle;
-    public float angleOffset;
-    public float _actualStartAngle;
-    public float _StartAngle = 180;
-    public float _ShiftAngle = 5;
-    public float _BetweenDelay = 0.2f;
     public int _degreeToChangeLoop = 270;
     public float _oriShiftAngle;
 
     protected override void OnStarted() => _oriShiftAngle = _ShiftAngle;
-
-    protected internal override bool OpenVolley(Volley volley) => OpenSpiral(volley, _BetweenDelay, useLocalAngle, _StartAngle, angleOffset, ref _actualStartAngle);
 
     protected internal override bool FireInVolley(Volley volley)
     {
@@ -974,10 +823,7 @@ public class ZuKeldSpreadNwayShot : PelBhShot
             return false;
         }
 
-        if (_TargetTransform is null && _SetTargetFromTag)
-        {
-            _TargetTransform = KeldUtil.GetTransformFromTagName(_TargetTagName);
-        }
+        KeldLockOn.TargetWhileNone(ref _TargetTransform, _SetTargetFromTag, _TargetTagName);
 
         volley.Speed = _BulletSpeed;
         return true;

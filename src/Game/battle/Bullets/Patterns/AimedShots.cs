@@ -18,6 +18,17 @@ public static class KeldLockOn
         return target;
     }
 
+    /// <summary>Looks the target up by tag only while there is none (a target gone from the scene is kept); null when there is none to find.</summary>
+    public static Transform? TargetWhileNone(ref Transform? target, bool fromTag, string tag)
+    {
+        if (target is null && fromTag)
+        {
+            target = KeldUtil.GetTransformFromTagName(tag);
+        }
+
+        return target;
+    }
+
     /// <summary>
     /// The angle that points a bullet's up axis from the shot at the target, on the sequencer's axis. A shot without a
     /// sequencer above it aims on the X-and-Y axis rather than failing.
@@ -201,8 +212,7 @@ public class KeldHomingShot : KeldPatternShot
 
     protected internal override bool FireInVolley(Volley volley)
     {
-        var bullet = GetBullet(Transform.Position, Transform.Rotation);
-        if (bullet is null)
+        if (Take() is not { } bullet)
         {
             return false;
         }
@@ -214,8 +224,7 @@ public class KeldHomingShot : KeldPatternShot
 
         var target = KeldLockOn.Target(ref _TargetTransform, _SetTargetFromTag, _TargetTagName);
         var angle = useLocalAngle ? WorldZ : target is null ? 0f : KeldLockOn.Angle(Transform, target, ShotCtrl);
-        ShotBullet(bullet, _BulletSpeed, angle + angleOffset, homing: true, target, _HomingAngleSpeed * homingMult);
-        AutoReleaseBulletGameObject(bullet);
+        Launch(bullet, _BulletSpeed, angle + angleOffset, homing: true, target, _HomingAngleSpeed * homingMult);
         return true;
     }
 }

@@ -14,20 +14,18 @@ public class KeldSpiralNwayShot : KeldPatternShot
 
     protected internal override bool FireInVolley(Volley volley)
     {
-        var b = _StartAngle + (_ShiftAngle * (volley.Index / _WayNum)) - (_WayNum % 2 == 0 ? _BetweenAngle * 0.5f : 0);
-        return Fire(_BulletSpeed, KeldUtil.GetShiftedAngle(volley.Way, b, _BetweenAngle));
+        return Fire(_BulletSpeed, TurnedFan(volley, 0));
     }
+
+    /// <summary>The current bullet's angle in a fan whose base is the start turned by <paramref name="turn"/> and a step a line of ways.</summary>
+    protected float TurnedFan(Volley volley, float turn) =>
+        KeldUtil.GetShiftedAngle(volley.Way, FanBase(_StartAngle + turn + (_ShiftAngle * (volley.Index / _WayNum)), _WayNum, _BetweenAngle), _BetweenAngle);
 }
 
 /// <summary>Turning fans on several arms: each fan moves to the next arm, a line delay after the last arm.</summary>
-public class KeldSpiralMultiNwayShot : KeldPatternShot
+public class KeldSpiralMultiNwayShot : KeldSpiralNwayShot
 {
     public int _SpiralWayNum = 4;
-    public int _WayNum = 5;
-    public float _StartAngle = 180;
-    public float _ShiftAngle = 5;
-    public float _BetweenAngle = 5;
-    public float _NextLineDelay = 0.1f;
 
     protected internal override bool OpenVolley(Volley volley) =>
         OpenFan(volley, _WayNum, _NextLineDelay, "Cannot shot because BulletNum or BulletSpeed or WayNum or SpiralWayNum is not set.", _SpiralWayNum >= 1);
@@ -37,9 +35,7 @@ public class KeldSpiralMultiNwayShot : KeldPatternShot
 
     protected internal override bool FireInVolley(Volley volley)
     {
-        var arm = volley.Line % _SpiralWayNum;
-        var b = _StartAngle + (360f / _SpiralWayNum * arm) + (_ShiftAngle * (volley.Index / _WayNum)) - (_WayNum % 2 == 0 ? _BetweenAngle * 0.5f : 0);
-        return Fire(_BulletSpeed, KeldUtil.GetShiftedAngle(volley.Way, b, _BetweenAngle));
+        return Fire(_BulletSpeed, TurnedFan(volley, 360f / _SpiralWayNum * (volley.Line % _SpiralWayNum)));
     }
 }
 
@@ -97,10 +93,7 @@ public class KeldRandomSpiralShot : KeldRandomSpiralBase
             _StartAngle = WorldZ + 180f;
         }
 
-        if (_RandomAccelTurn is { Length: 2 } turn)
-        {
-            _AccelerationTurn = EngineRandom.Range(turn[0], turn[1]);
-        }
+        DrawTurn(_RandomAccelTurn);
 
         return FireAround(_StartAngle + (_ShiftAngle * volley.Index));
     }
@@ -155,7 +148,7 @@ public class KeldSpreadNwayShot : KeldPatternShot
         }
 
         volley.Speed = _BulletSpeed;
-        volley.Angle = useLocalAngle ? WorldZ + 180f : _CenterAngle - (_WayNum % 2 == 0 ? _BetweenAngle * 0.5f : 0);
+        volley.Angle = useLocalAngle ? WorldZ + 180f : FanBase(_CenterAngle, _WayNum, _BetweenAngle);
         return true;
     }
 
@@ -179,7 +172,7 @@ public class KeldOverTakeNwayShot : KeldPatternShot
     // Each later line is faster and turned a further step.
     protected internal override bool FireInVolley(Volley volley)
     {
-        var b = _CenterAngle + (_ShiftAngle * volley.Line) - (_WayNum % 2 == 0 ? _BetweenAngle * 0.5f : 0);
+        var b = FanBase(_CenterAngle + (_ShiftAngle * volley.Line), _WayNum, _BetweenAngle);
         return Fire(_BulletSpeed + (_DiffSpeed * volley.Line), KeldUtil.GetShiftedAngle(volley.Way, b, _BetweenAngle));
     }
 }

@@ -18,18 +18,63 @@ public abstract class KeldPatternShot : KeldBaseShot
     /// <summary>The shot's world z angle.</summary>
     protected float WorldZ => Transform.EulerAngles.Z;
 
+    /// <summary>The fan base of a line of <paramref name="ways"/>: symmetric about the centre.</summary>
+    public static float FanBase(float centre, int ways, float step) => ways % 2 == 0 ? centre - (step / 2f) : centre;
+
+    /// <summary>A bullet from the pool at <paramref name="at"/> (the shot's own place by default), turned as the shot.</summary>
+    protected KeldBullet? Take(Vector3? at = null) => GetBullet(at ?? Transform.Position, Transform.Rotation);
+
+    /// <summary>The plain launch plus the automatic release.</summary>
+    protected void Launch(KeldBullet bullet, float speed, float angle, bool homing = false, Transform? target = null, float homingSpeed = 0, bool wave = false,
+        float waveSpeed = 0, float waveRange = 0)
+    {
+        ShotBullet(bullet, speed, angle, homing, target, homingSpeed, wave, waveSpeed, waveRange);
+        AutoReleaseBulletGameObject(bullet);
+    }
+
     /// <summary>Takes a bullet at the shot and launches it; false when none came (the volley ends).</summary>
     protected bool Fire(float speed, float angle, bool homing = false, Transform? target = null, float homingSpeed = 0, bool wave = false,
         float waveSpeed = 0, float waveRange = 0)
     {
-        var bullet = GetBullet(Transform.Position, Transform.Rotation);
-        if (bullet is null)
+        if (Take() is not { } bullet)
         {
             return false;
         }
 
-        ShotBullet(bullet, speed, angle, homing, target, homingSpeed, wave, waveSpeed, waveRange);
+        Launch(bullet, speed, angle, homing, target, homingSpeed, wave, waveSpeed, waveRange);
+        return true;
+    }
+
+    /// <summary>The second launch form: cosine wave, override-move and a transform to place the bullet under.</summary>
+    protected void LaunchExt(KeldBullet bullet, float speed, float angle, bool cosWave = false, bool overrideMove = false, bool wave = false, float waveSpeed = 0,
+        float waveRange = 0, Transform? parent = null)
+    {
+        if (shotOrigin is not null)
+        {
+            bullet.Transform.Position = shotOrigin.Position;
+        }
+
+        if (scaleBullets)
+        {
+            bullet.Transform.ScaleTo(bulletScale, scaleBulletTime);
+        }
+
+        var axis = ShotCtrl?._AxisMove ?? KeldUtil.AXIS.X_AND_Y;
+        bullet.Shot(cosWave, overrideMove, speed, angle, _AccelerationSpeed, _AccelerationTurn, false, null, 0, wave, waveSpeed, waveRange, _UsePauseAndResume,
+            _PauseTime, _ResumeTime, axis, parent, minSpeed, _ResetOnResume);
         AutoReleaseBulletGameObject(bullet);
+    }
+
+    /// <summary>Takes a bullet and launches it in the second form; false when none came.</summary>
+    protected bool LaunchExtAt(float speed, float angle, bool cosWave = false, bool overrideMove = false, bool wave = false, float waveSpeed = 0,
+        float waveRange = 0, Transform? parent = null)
+    {
+        if (Take() is not { } b)
+        {
+            return false;
+        }
+
+        LaunchExt(b, speed, angle, cosWave, overrideMove, wave, waveSpeed, waveRange, parent);
         return true;
     }
 
@@ -101,6 +146,51 @@ public abstract class KeldPatternShot : KeldBaseShot
         volley.Bullets = bullets;
         volley.Ways = ways;
         volley.LineDelay = lineDelay;
+        return true;
+    }
+
+    /// <summary>The bullets' turn from here on drawn between the two values of <paramref name="range"/>; kept without two.</summary>
+    protected void DrawTurn(float[]? range)
+    {
+        if (range is { Length: 2 })
+        {
+            _AccelerationTurn = EngineRandom.Range(range[0], range[1]);
+        }
+    }
+
+    /// <summary>A count drawn from a range given either way round, both ends included.</summary>
+    protected static int DrawnCount(int[] range) => EngineRandom.Range(Math.Min(range[0], range[1]), Math.Max(range[0], range[1]) + 1);
+
+    /// <summary>
+    /// A fan's bullet and way counts, both moved by one offset drawn from <paramref name="range"/> when it holds two values
+    /// and each kept at 1 or more; the counts as they are, and no offset, without one.
+    /// </summary>
+    protected static (int Bullets, int Ways, int? Offset) OffsetCounts(int bullets, int ways, int[]? range)
+    {
+        if (range is not { Length: 2 })
+        {
+            return (bullets, ways, null);
+        }
+
+        var offset = DrawnCount(range);
+        return (Math.Max(1, bullets + offset), Math.Max(1, ways + offset), offset);
+    }
+
+    protected float AxisAngleTo(Transform target, KeldUtil.AXIS fallback) =>
+        KeldUtil.GetAngleFromTwoPosition(Transform, target, ShotCtrl?._AxisMove ?? fallback);
+
+    /// <summary>
+    /// The own lock-ons' aim: the target looked up by tag only while there is none; <paramref name="angle"/> set to
+    /// point at it, or kept (and false) when there is none.
+    /// </summary>
+    protected bool AimAt(ref Transform? target, bool fromTag, string tag, KeldUtil.AXIS fallback, ref float angle)
+    {
+        if (KeldLockOn.TargetWhileNone(ref target, fromTag, tag) is not { } t)
+        {
+            return false;
+        }
+
+        angle = AxisAngleTo(t, fallback);
         return true;
     }
 
@@ -263,9 +353,12 @@ public class KeldNwayShot : KeldPatternShot
 
     protected internal override bool FireInVolley(Volley volley)
     {
-        var baseAngle = useLocalAngle ? WorldZ : _CenterAngle - (_WayNum % 2 == 0 ? _BetweenAngle * 0.5f : 0);
-        return Fire(_BulletSpeed, KeldUtil.GetShiftedAngle(volley.Way, baseAngle + angleOffset, _BetweenAngle));
+        return Fire(_BulletSpeed, FanAngle(volley.Way, _WayNum));
     }
+
+    /// <summary>Way <paramref name="way"/> of a line of <paramref name="ways"/> around the centre (or from the shot's own angle), turned by the offset.</summary>
+    protected float FanAngle(int way, int ways) =>
+        KeldUtil.GetShiftedAngle(way, (useLocalAngle ? WorldZ : FanBase(_CenterAngle, ways, _BetweenAngle)) + angleOffset, _BetweenAngle);
 }
 
 /// <summary>The whole ring at once (no running guard).</summary>
@@ -288,9 +381,9 @@ public class KeldCircleShot : KeldPatternShot
         }
 
         volley.Angle = useRandomAngle ? EngineRandom.Range(0, 360) : useLocalAngle ? WorldZ : 0f;
-        if (homingAngleSpeed != 0 && _TargetTransform is null && _SetTargetFromTag)
+        if (homingAngleSpeed != 0)
         {
-            _TargetTransform = KeldUtil.GetTransformFromTagName(_TargetTagName);
+            KeldLockOn.TargetWhileNone(ref _TargetTransform, _SetTargetFromTag, _TargetTagName);
         }
 
         return true;
@@ -409,10 +502,7 @@ public class KeldRandomShot : KeldPatternShot
     {
         var pending = volley.Unfired;
         var p = EngineRandom.Range(0, pending.Count);
-        if (_RandomAccelTurn is { Length: 2 })
-        {
-            _AccelerationTurn = EngineRandom.Range(_RandomAccelTurn[0], _RandomAccelTurn[1]);
-        }
+        DrawTurn(_RandomAccelTurn);
 
         var speed = EngineRandom.Range(_RandomSpeedMin, _RandomSpeedMax);
         var half = _RandomRangeSize * 0.5f;
@@ -469,8 +559,7 @@ public class KeldWavingNwayShot : KeldPatternShot
         }
 
         var centre = _WaveCenterAngle + (_WaveRangeSize * 0.5f * MathF.Sin(KeldTimer.Instance.FrameCount * _WaveSpeed / 100f));
-        var baseAngle = centre - (_WayNum % 2 == 0 ? _BetweenAngle * 0.5f : 0);
-        return Fire(_BulletSpeed, KeldUtil.GetShiftedAngle(volley.Way, baseAngle, _BetweenAngle));
+        return Fire(_BulletSpeed, KeldUtil.GetShiftedAngle(volley.Way, FanBase(centre, _WayNum, _BetweenAngle), _BetweenAngle));
     }
 }
 
@@ -495,15 +584,7 @@ public class KeldSinWaveBulletNwayShot : KeldPatternShot
 
     protected internal override bool OpenVolley(Volley volley)
     {
-        __bullNum = _BulletNum;
-        __wayNum = _WayNum;
-        if (numRandomOffset is { Length: 2 })
-        {
-            var rnd = EngineRandom.Range(numRandomOffset[0], numRandomOffset[1] + 1);
-            __bullNum = Math.Max(1, __bullNum + rnd);
-            __wayNum = Math.Max(1, __wayNum + rnd);
-        }
-
+        (__bullNum, __wayNum) = DrawCounts();
         if (!OpenFanOf(volley, __bullNum, __wayNum, _NextLineDelay))
         {
             return false;
@@ -517,10 +598,17 @@ public class KeldSinWaveBulletNwayShot : KeldPatternShot
         return true;
     }
 
+    /// <summary>This volley's bullet and way counts, both moved by an offset drawn from <see cref="numRandomOffset"/> when it holds two values.</summary>
+    protected virtual (int Bullets, int Ways) DrawCounts()
+    {
+        var (bullets, ways, _) = OffsetCounts(_BulletNum, _WayNum, numRandomOffset);
+        return (bullets, ways);
+    }
+
     protected internal override bool FireInVolley(Volley volley)
     {
         // The run's own counts: a volley started over this one may have drawn other offsets.
-        var baseAngle = _CenterAngle - (volley.Ways % 2 == 0 ? _BetweenAngle * 0.5f : 0);
+        var baseAngle = FanBase(_CenterAngle, volley.Ways, _BetweenAngle);
         var flip = flipAll || (flipHalf && volley.Index >= volley.Bullets / 2);
         return Fire(_BulletSpeed, KeldUtil.GetShiftedAngle(volley.Way, baseAngle, _BetweenAngle), wave: true, waveSpeed: flip ? -_WaveSpeed : _WaveSpeed,
             waveRange: _WaveRangeSize);

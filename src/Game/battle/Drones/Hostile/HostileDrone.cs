@@ -181,17 +181,7 @@ public abstract class HostileDrone : Component
     {
         var to = RandomInArea(area, Transform.Position.Z);
         var move = DroneMove.Begin(World.Clock.Time, Transform.Position, to, duration / Div(_speed), ease);
-        while (true)
-        {
-            var done = move.Step(World.Clock.Time, out var p);
-            Transform.Position = p;
-            if (done)
-            {
-                yield break;
-            }
-
-            yield return null;
-        }
+        yield return DroneMove.Run(move, Transform, World.Clock, endOnSpot: true);
     }
 
     /// <summary>One volley of an enemy pattern, even while its previous volley still runs.</summary>

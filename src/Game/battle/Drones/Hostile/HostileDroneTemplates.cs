@@ -84,11 +84,7 @@ public static class HostileDroneTemplates
         var shot = Pattern<KeldHomingShot>(b, root, 1);
         shot._BetweenDelay = 0f;
         d._pattern = shot;
-        d._numBulletsEachAttackOverLevel = DroneCurve.Level(3, 5);
-        d._bulletSpeedOverLevel = DroneCurve.Level(3f, 4.5f);
-        d._homingAngleSpeedOverLevel = DroneCurve.Level(60, 100);
-        d._difficultyAffectHomingAngle = 0.5f;
-        d._difficultyAffectNumBullet = 0.3f;
+        DroneBattleTemplates.Tuning(b).Apply("HostileDrone/Homing/drone", d);
         return root;
     }
 
@@ -101,12 +97,7 @@ public static class HostileDroneTemplates
         var area = Hidden(DroneBattleTemplates.Sprite(b, root, "Area", BattleArt.White(), new Vector2(4.5f, 6f), Hostile.WithAlpha(0.18f), 4));
         area.Transform.LocalPosition = new Vector3(0, -3.3f, 0);
         d._vfxAffectedArea = area;
-        d._numWavesEachAttackOverLevel = DroneCurve.Level(2, 4);
-        d._bulletSpeedOverUpgrade = DroneCurve.Level(3f, 4f);
-        d._bulletScaleOverUpgrade = DroneCurve.Level(1f, 1.3f);
-        d._difficultyAffectBulletScale = 0.3f;
-        d._difficultyAffectNumWaves = 0.5f;
-        d._speedAffectBulletSpeed = 0.5f;
+        DroneBattleTemplates.Tuning(b).Apply("HostileDrone/Fan/drone", d);
         return root;
     }
 
@@ -119,9 +110,7 @@ public static class HostileDroneTemplates
         d._effectNotifyDashHorizontal = Hidden(DroneBattleTemplates.Sprite(b, root, "WarnHorizontal", BattleArt.White(), new Vector2(16f, 0.5f), Hostile.WithAlpha(0.3f), 5));
         d._effectNotifyDashVertical = Hidden(DroneBattleTemplates.Sprite(b, root, "WarnVertical", BattleArt.White(), new Vector2(0.5f, 28f), Hostile.WithAlpha(0.3f), 5));
         d.lanes = DashLaneSet.Of(new Vector2(-3, 3), new Vector2(-5, 2), (8f, 16f, 0.7f), (5f, 10f, 0.6f));
-        d._speedAffectNotifySpeed = 0.5f;
-        d._speedAffectDelayBetweenDashSpeed = 0.5f;
-        d._difficultyAffectColliderScale = 0.3f;
+        DroneBattleTemplates.Tuning(b).Apply("HostileDrone/Dasher/drone", d);
         d.dashSequences =
         [
             new DashSequence(1, [new DashConfig(DashDirection.RANDOM_HORIZONTAL, DashPositionType.MATCH_PLAYER, 0), new DashConfig(DashDirection.FROM_TOP, DashPositionType.MATCH_PLAYER, 0)]),
@@ -134,12 +123,7 @@ public static class HostileDroneTemplates
     {
         var (root, _, d) = Root<HostileDrone003>(b, 3);
         d._vfxlControllingSawblades = Hidden(DroneBattleTemplates.Sprite(b, root, "Controlling", BattleArt.Spark(), new Vector2(1.8f, 1.8f), Hostile.WithAlpha(0.5f), 11));
-        d._numSawBladesOverLevel = DroneCurve.Level(2, 4);
-        d._speedSawBladeOverLevel = DroneCurve.Level(2.5f, 3.5f);
-        d._delayAtCornerOverLevel = DroneCurve.Level(0.3f, 0.1f);
-        d._sizeSawBladeOverLevel = DroneCurve.Level(1, 1.3f);
-        d.delayBetweenSawBlade = 0.8f;
-        d._difficultyAffectSize = 0.2f;
+        DroneBattleTemplates.Tuning(b).Apply("HostileDrone/SawBlades/drone", d);
         var paths = new[] { new Vector4(-0.85f, -0.8f, 1.7f, 1.5f), new Vector4(-0.6f, -0.5f, 1.2f, 1.1f), new Vector4(-0.85f, -0.8f, 1.7f, 1.5f), new Vector4(-0.6f, -0.5f, 1.2f, 1.1f) };
         for (var i = 0; i < paths.Length; i++)
         {
@@ -168,15 +152,7 @@ public static class HostileDroneTemplates
         d._vfxIndicateExplodeArea = Hidden(DroneBattleTemplates.Sprite(b, root, "Mark", TrapTemplates.MarkerSprite, new Vector2(2f, 2f), Hostile.WithAlpha(0.9f), 6));
         d._vfxDroneCharging = Hidden(DroneBattleTemplates.Sprite(b, root, "Charging", BattleArt.Spark(), new Vector2(1.5f, 1.5f), new Colour(1f, 0.6f, 0.2f, 0.7f), 11));
         d._vfxExplode = DroneBattleTemplates.OneShot(b, root, "Blast", new Colour(1f, 0.5f, 0.3f, 0.9f), 2f, 0.45f, 1.3f);
-        d._explodeRadiusOverLevel = DroneCurve.Level(1f, 1.4f);
-        d._chargingDuration = 1.6f;
-        d._jumpDistance = 9f;
-        d._jumpDuration = 0.3f;
-        d._fallDistance = 9f;
-        d._fallDuration = 0.25f;
-        d._speedAffectNotifySpeed = 0.5f;
-        d._speedAffectRelaxSpeed = 0.5f;
-        d._difficultyAffectExplodeScale = 0.3f;
+        DroneBattleTemplates.Tuning(b).Apply("HostileDrone/Slammer/drone", d);
         return root;
     }
 
@@ -191,12 +167,7 @@ public static class HostileDroneTemplates
         laser._lineNotify = Hidden(DroneBattleTemplates.Sprite(b, main, "Notify", BattleArt.White(), new Vector2(0.06f, 20f), Hostile.WithAlpha(0.5f), 9)).GetComponent<SpriteRenderer>();
         laser._lineLaser = Hidden(DroneBattleTemplates.Sprite(b, main, "Beam", BattleArt.White(), new Vector2(0.3f, 20f), Hostile.WithAlpha(0.9f), 9)).GetComponent<SpriteRenderer>();
         d._mainLasers = laser;
-        d._numSideLasersOverLevel = DroneCurve.Level(1, 3);
-        d._laserBetweenAngleOverLevel = DroneCurve.Level(20, 14);
-        d._durationShootLaserOverLevel = DroneCurve.Level(1.5f, 2.5f);
-        d._rotateAngleSpeedOverLevel = DroneCurve.Level(20, 40);
-        d._difficultyAffectRotateSpeed = 0.5f;
-        d._speedAffectNotifySpeed = 0.5f;
+        DroneBattleTemplates.Tuning(b).Apply("HostileDrone/Lasers/drone", d);
         return root;
     }
 
@@ -209,9 +180,7 @@ public static class HostileDroneTemplates
         bullet._vfxExplode = b.World.Templates.Get(DroneBattleTemplates.FxBlast);
         o.SetActive(false);
         d._bulletPrototype = bullet;
-        d._bulletSpeedOverUpgrade = DroneCurve.Level(4, 6);
-        d._maxBounceOverUpgrade = DroneCurve.Level(1, 2);
-        d._speedAffectBulletSpeed = 0.5f;
+        DroneBattleTemplates.Tuning(b).Apply("HostileDrone/Bouncer/drone", d);
         return root;
     }
 }

@@ -559,11 +559,7 @@ public sealed class HostileDrone004 : HostileDrone
             var jumpStart = World.Clock.Time;
             var start = Transform.Position;
             var jump = DroneMove.Begin(jumpStart, start, start + new Vector3(0, _jumpDistance, 0), _jumpDuration, _easeJump);
-            while (!jump.Step(World.Clock.Time, out var p))
-            {
-                Transform.Position = p;
-                yield return null;
-            }
+            yield return DroneMove.Run(jump, Transform, World.Clock);
 
             DroneKit.ShowRenderer(_droneRenderer, false);
             var rest = _delayBeforeFall - (World.Clock.Time - jumpStart);
@@ -576,17 +572,7 @@ public sealed class HostileDrone004 : HostileDrone
             target = new Vector3(target.X, target.Y, Transform.Position.Z);
             DroneKit.ShowRenderer(_droneRenderer, true);
             var fall = DroneMove.Begin(World.Clock.Time, target + new Vector3(0, _fallDistance, 0), target, _fallDuration, _easeFall);
-            while (true)
-            {
-                var done = fall.Step(World.Clock.Time, out var p);
-                Transform.Position = p;
-                if (done)
-                {
-                    break;
-                }
-
-                yield return null;
-            }
+            yield return DroneMove.Run(fall, Transform, World.Clock, endOnSpot: true);
 
             Explode(target);
             _count++;

@@ -150,6 +150,14 @@ public static partial class CaptainTemplates
         return s;
     }
 
+    /// <summary>The shot, its bullets released after <paramref name="seconds"/>.</summary>
+    private static T Released<T>(T shot, float seconds)
+        where T : KeldBaseShot
+    {
+        shot._AutoReleaseTime = seconds;
+        return shot;
+    }
+
     private static KeldBaseShot Ring(SceneObject on, SceneObject? bullet, int count, float speed)
     {
         var s = Prefab(on.AddComponent<KeldCircleShot>(), bullet);
@@ -245,14 +253,7 @@ public static partial class CaptainTemplates
         var decay = root.AddComponent<BulletDecayCaptain24>();
         decay.cc = root.GetComponent<CircleCollider2D>();
         decay.col = decay.cc;
-        var gun = b.Create("Burst", root);
-        var ctrl = gun.AddComponent<KeldShotCtrl>();
-        ctrl._StartOnAwake = false;
-        ctrl._Loop = false;
-        var shot = Spray(b.Create("Shot", gun), Bullet(b, 2), 6, 180f, 360f);
-        shot._AutoReleaseTime = 6f;
-        ctrl._ShotList.Add(new KeldShotCtrl.ShotInfo { _ShotObj = shot, _AfterDelay = 0.1f });
-        decay.ubhRandomShoot = ctrl;
+        decay.ubhRandomShoot = FireOnce(b, b.Create("Burst", root), on => Released(Spray(on, Bullet(b, 2), 6, 180f, 360f), 6f));
         var edge = root.AddComponent<CheckBulletOutScreenCaptain24>();
         edge.spriteRenderer = root.GetComponent<SpriteRenderer>();
         var wide = root.TriggerCircle(0.3f);
@@ -267,10 +268,8 @@ public static partial class CaptainTemplates
         var root = BattleTemplates.FlyingEnemyBullet(b, SideBulletKey, BattleArt.EnemyBullet(0), 0.5f, 0.14f, new Colour(1f, 0.95f, 0.6f, 1f)).Root;
         var side = root.AddComponent<Bullet2Captain33>();
         side.timecountDowns = [0.5f, 0.35f, 0.6f, 0.3f];
-        side.ubhRandomShotL = Spray(b.Create("Left", root), Bullet(b, 0), 3, 90f, 30f);
-        side.ubhRandomShotR = Spray(b.Create("Right", root), Bullet(b, 0), 3, 270f, 30f);
-        side.ubhRandomShotL._AutoReleaseTime = 6f;
-        side.ubhRandomShotR._AutoReleaseTime = 6f;
+        side.ubhRandomShotL = Released(Spray(b.Create("Left", root), Bullet(b, 0), 3, 90f, 30f), 6f);
+        side.ubhRandomShotR = Released(Spray(b.Create("Right", root), Bullet(b, 0), 3, 270f, 30f), 6f);
         root.SetActive(false);
         return root;
     }
@@ -294,14 +293,9 @@ public static partial class CaptainTemplates
         var sr = root.Picture(CaptainArt.BurstSprite, 13, size: new Vector2(1f, 1f), additive: true);
         root.AddComponent<EliteBurst>().sprite = sr;
         root.AddComponent<BulletEnemy>();
-        var ctrl = root.AddComponent<KeldShotCtrl>();
-        ctrl._StartOnAwake = false;
+        var ctrl = FireOnce(b, root, on => Released(Ring(on, Bullet(b, 2), 10, 2.4f), 6f));
         ctrl._StartOnEnable = true;
         ctrl._StartOnEnableDelay = 0f;
-        ctrl._Loop = false;
-        var shot = Ring(b.Create("Shot", root), Bullet(b, 2), 10, 2.4f);
-        shot._AutoReleaseTime = 6f;
-        ctrl._ShotList.Add(new KeldShotCtrl.ShotInfo { _ShotObj = shot, _AfterDelay = 0.1f });
         root.SetActive(false);
         return root;
     }

@@ -158,20 +158,28 @@ public static partial class CaptainTemplates
     private static CaptainAttackBase AttackBase(TemplateBuilder b, SceneObject on, Func<SceneObject, KeldBaseShot> make)
     {
         var attack = on.AddComponent<CaptainAttackBase>();
-        var gun = b.Create("Gun", on);
-        var ctrl = gun.AddComponent<KeldShotCtrl>();
-        ctrl._StartOnAwake = false;
-        ctrl._Loop = false;
-        var shotObject = b.Create("Shot", gun);
-        var shot = make(shotObject);
-        if (shot._AutoReleaseTime == 10)
+        var ctrl = FireOnce(b, b.Create("Gun", on), shotObject =>
         {
-            shot._AutoReleaseTime = 9f;
-        }
+            var shot = make(shotObject);
+            if (shot._AutoReleaseTime == 10)
+            {
+                shot._AutoReleaseTime = 9f;
+            }
 
-        ctrl._ShotList.Add(new KeldShotCtrl.ShotInfo { _ShotObj = shot, _AfterDelay = 0.1f });
+            return shot;
+        });
         attack.ubhShootCtrls = [ctrl];
         return attack;
+    }
+
+    /// <summary>A controller on <paramref name="on"/> firing, when asked, the one shot made on its "Shot" child, once.</summary>
+    private static KeldShotCtrl FireOnce(TemplateBuilder b, SceneObject on, Func<SceneObject, KeldBaseShot> make)
+    {
+        var ctrl = on.AddComponent<KeldShotCtrl>();
+        ctrl._StartOnAwake = false;
+        ctrl._Loop = false;
+        ctrl._ShotList.Add(new KeldShotCtrl.ShotInfo { _ShotObj = make(b.Create("Shot", on)), _AfterDelay = 0.1f });
+        return ctrl;
     }
 
     /// <summary>The numbers a designer tunes on the captains' and turrets' shots, a skill each, growing with the shot level.</summary>

@@ -383,17 +383,6 @@ public static class SpecialTemplates
         return root;
     }
 
-    private static SceneObject Fade(TemplateBuilder b, string key, Colour colour, float life, float from, float to)
-    {
-        var root = b.Create(key);
-        var sr = root.Picture(BattleArt.Spark(), 12, colour: colour, additive: true);
-        var fx = root.AddComponent<FadeEffect>();
-        fx.sprite = sr;
-        fx.tint = colour;
-        fx.life = life;
-        fx.startScale = from;
-        fx.endScale = to;
-        root.SetActive(false);
-        return root;
-    }
+    private static SceneObject Fade(TemplateBuilder b, string key, Colour colour, float life, float from, float to) =>
+        b.Flash(key, BattleArt.Spark(), 12, colour, life, from, to);
 }

@@ -49,21 +49,7 @@ public sealed class BigBossArt
 
     public SkeletonData Skeleton => _data.Value;
 
-    public static TrackAssetGroup[] Tracks()
-    {
-        var tracks = new TrackAssetGroup[2];
-        for (var t = 0; t < tracks.Length; t++)
-        {
-            var track = t;
-            tracks[t] = new TrackAssetGroup
-            {
-                name = t == 0 ? "body" : "guns",
-                animConfigs = [.. Clips.Where(c => c.Track == track).Select(c => new AnimAssetConfig { animAsset = new AnimationReferenceAsset(c.Name), isLoop = c.Loop })],
-            };
-        }
-
-        return tracks;
-    }
+    public static TrackAssetGroup[] Tracks() => BossRig.Tracks(Clips);
 
     public static AnimAssetGroupConfig Group(params string[] names) => new(1f, names);
 
@@ -82,26 +68,8 @@ public sealed class BigBossArt
         var coreSprite = Paint(name + "_core", 64, 64, p => p
             .Glow(new Vector2(32, 32), 32, coreColour)
             .Circle(new Vector2(32, 32), 12, Colour.White));
-        var d = new SkeletonData { Name = name, DefaultMix = 0.15f };
-        d.Bones.Add(new BoneData { Index = 0, Name = "root" });
-        d.Bones.Add(new BoneData { Index = 1, Name = "body", Parent = 0 });
-        d.Bones.Add(new BoneData { Index = 2, Name = "podL", Parent = 1, X = -1.25f, Y = -0.3f });
-        d.Bones.Add(new BoneData { Index = 3, Name = "podR", Parent = 1, X = 1.25f, Y = -0.3f });
-        d.Bones.Add(new BoneData { Index = 4, Name = "core", Parent = 1, Y = -0.1f });
-        d.Slots.Add(new SlotData { Index = 0, Name = "podL", Bone = 2, Attachment = "pod" });
-        d.Slots.Add(new SlotData { Index = 1, Name = "podR", Bone = 3, Attachment = "pod" });
-        d.Slots.Add(new SlotData { Index = 2, Name = "body", Bone = 1, Attachment = "hull" });
-        d.Slots.Add(new SlotData { Index = 3, Name = "core", Bone = 4, Attachment = "core" });
-        for (var s = 0; s < Skins.Length; s++)
-        {
-            var skin = new Skin(Skins[s]);
-            var tint = tints[s];
-            skin.Add(0, new Attachment { Name = "pod", Sprite = podSprite, Size = new Vector2(0.75f, 1.35f), Rotation = 180f, Colour = tint });
-            skin.Add(1, new Attachment { Name = "pod", Sprite = podSprite, Size = new Vector2(0.75f, 1.35f), Rotation = 180f, Colour = tint });
-            skin.Add(2, new Attachment { Name = "hull", Sprite = hullSprite, Size = new Vector2(2.8f, 1.9f), Rotation = 180f, Colour = tint });
-            skin.Add(3, new Attachment { Name = "core", Sprite = coreSprite, Size = new Vector2(0.9f, 0.9f) });
-            d.Skins[skin.Name] = skin;
-        }
+        var d = BossRig.Build(name, Skins, tints, new BossLimbs("pod", podSprite, new Vector2(1.25f, -0.3f), 0f, new Vector2(0.75f, 1.35f)),
+            hullSprite, new Vector2(2.8f, 1.9f), coreSprite, new Vector2(0.9f, 0.9f), -0.1f);
 
         Add(d, Idle, 2f, Keys(1, BoneChannel.Y, [0f, 1f, 2f], [0f, 0.1f, 0f]), Keys(4, BoneChannel.ScaleX, [0f, 1f, 2f], [1f, 1.15f, 1f]), Keys(4, BoneChannel.ScaleY, [0f, 1f, 2f], [1f, 1.15f, 1f]));
         Add(d, Angry, 0.4f, Keys(1, BoneChannel.X, [0f, 0.1f, 0.2f, 0.3f, 0.4f], [0f, 0.06f, 0f, -0.06f, 0f]), Keys(4, BoneChannel.ScaleX, [0f, 0.2f, 0.4f], [1.2f, 1.6f, 1.2f]), Keys(4, BoneChannel.ScaleY, [0f, 0.2f, 0.4f], [1.2f, 1.6f, 1.2f]));

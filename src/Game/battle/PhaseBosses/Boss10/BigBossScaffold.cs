@@ -46,18 +46,7 @@ public static class BigBossScaffold
 
     public static BigBossParts Begin(TemplateBuilder b, string key, int d, BigBossArt art, string name, float radius, UiRect area)
     {
-        var root = b.Create(key).AsEnemy();
-        root.Transform.Position = new Vector3(0f, 7.6f, 0f);
-        var body = root.TriggerCircle(radius);
-        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
-        var health = root.AddComponent<EnemyHealth>();
-        health.isBoss = true;
-        root.AddComponent<EnemyTakedDamage>();
-        root.AddComponent<MiniBossBodyInflictDamage>();
-        var colliders = root.AddComponent<MiniBossColliderControl>();
-        colliders._colliders = [body];
-        colliders.bodyInfDmgContainers = [root];
-
+        var (root, health, colliders) = Body(b, key, new Vector3(0f, 7.6f, 0f), radius);
         var (skeleton, anims) = Look(b, root, "Skeleton", art, d);
 
         var move = root.AddComponent<Boss10MoveSwim>();
@@ -81,6 +70,23 @@ public static class BigBossScaffold
         return new BigBossParts { Root = root, Health = health, Colliders = colliders, Skeleton = skeleton, Anims = anims, Move = move, Manager = manager, Boss = boss, Art = art };
     }
 
+    /// <summary>A phase boss's root: an enemy trigger circle that takes damage and hurts by touch, and its boss health.</summary>
+    public static (SceneObject Root, EnemyHealth Health, MiniBossColliderControl Colliders) Body(TemplateBuilder b, string key, Vector3 at, float radius)
+    {
+        var root = b.Create(key).AsEnemy();
+        root.Transform.Position = at;
+        var body = root.TriggerCircle(radius);
+        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        var health = root.AddComponent<EnemyHealth>();
+        health.isBoss = true;
+        root.AddComponent<EnemyTakedDamage>();
+        root.AddComponent<MiniBossBodyInflictDamage>();
+        var colliders = root.AddComponent<MiniBossColliderControl>();
+        colliders._colliders = [body];
+        colliders.bodyInfDmgContainers = [root];
+        return (root, health, colliders);
+    }
+
     /// <summary>A skeleton of the art in the difficulty's skin on its own child, with its track table and idle.</summary>
     public static (SkeletalAnimation Skeleton, SpineAnimManager Anims) Look(TemplateBuilder b, SceneObject parent, string name, BigBossArt art, int d)
     {
@@ -101,16 +107,25 @@ public static class BigBossScaffold
     /// <summary>A start-of-phase threat: the angry open pose, a roar and a shake, after an optional first step.</summary>
     public static EnemyActionSequence Threaten(SceneObject host, BigBossParts p, int phase, string sfx, EnemyActionBase? first = null)
     {
-        var t = host.AddComponent<BossActionThreaten>();
-        t.animManager = p.Anims;
-        t.animIdle = BigBossArt.Group(BigBossArt.Idle);
-        t.animThreaten = BigBossArt.Group(BigBossArt.Angry, BigBossArt.Open);
-        t.delayBeforeThreaten = 0.2f;
-        t.delayEffect = 0.15f;
-        t.threatenDuration = phase == 0 ? 1f : 1.3f;
-        t.sfxThreaten = sfx;
-        t.threatenCameraShake = new KroskShakingTweenConfig { duration = 0.4f, strength = 0.15f + (0.05f * phase), vibrato = 10 };
+        var t = Threaten(host, p.Anims, BigBossArt.Group(BigBossArt.Idle), BigBossArt.Group(BigBossArt.Angry, BigBossArt.Open), 0.2f,
+            phase == 0 ? 1f : 1.3f, sfx, 0.4f, 0.15f + (0.05f * phase));
         return first is null ? new EnemyActionSequence(t) : new EnemyActionSequence(first, t);
+    }
+
+    /// <summary>A threat on <paramref name="host"/>: the threaten pose after a pause, a sound and a camera shake, then back to idle.</summary>
+    public static BossActionThreaten Threaten(SceneObject host, SpineAnimManager anims, AnimAssetGroupConfig idle, AnimAssetGroupConfig threaten,
+        float before, float duration, string sfx, float shakeFor, float shake)
+    {
+        var t = host.AddComponent<BossActionThreaten>();
+        t.animManager = anims;
+        t.animIdle = idle;
+        t.animThreaten = threaten;
+        t.delayBeforeThreaten = before;
+        t.delayEffect = 0.15f;
+        t.threatenDuration = duration;
+        t.sfxThreaten = sfx;
+        t.threatenCameraShake = new KroskShakingTweenConfig { duration = shakeFor, strength = shake, vibrato = 10 };
+        return t;
     }
 
     /// <summary>Adds drops, the death show, the appear and death states and the phases; leaves the template inactive.</summary>
@@ -226,13 +241,21 @@ public static class BigBossScaffold
     public static BossAttackBulletHell BulletHell(TemplateBuilder b, SceneObject root, BigBossParts p, string name, int waves, SceneObject bullet, int d, EnemyActionBase? pre) =>
         BulletHell<BossAttackBulletHell>(b, root, p, name, waves, bullet, d, pre);
 
+    /// <summary>An attack of the given kind on its own node under <paramref name="parent"/>, named after the node.</summary>
+    public static (SceneObject Node, T Attack) Attack<T>(TemplateBuilder b, SceneObject parent, string name, string? attackName = null)
+        where T : EnemyAttackBase, new()
+    {
+        var o = b.Create(name, parent);
+        var attack = o.AddComponent<T>();
+        attack.attackName = attackName ?? name;
+        return (o, attack);
+    }
+
     /// <summary>A bullet-hell attack of the given kind on its own node: left fan, ring and right fan on the shot events.</summary>
     public static T BulletHell<T>(TemplateBuilder b, SceneObject root, BigBossParts p, string name, int waves, SceneObject bullet, int d, EnemyActionBase? pre)
         where T : BossAttackBulletHell, new()
     {
-        var o = b.Create(name, root);
-        var attack = o.AddComponent<T>();
-        attack.attackName = name;
+        var (o, attack) = Attack<T>(b, root, name);
         attack._mainTransform = root.Transform;
         attack._animManager = p.Anims;
         attack.animOpen = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open);

@@ -7,16 +7,11 @@ using KroskScript.AIUnit.Animation;
 namespace KroskScript.AIUnit.Enemy;
 
 /// <summary>The parts every Boss 10 attack drives: the swim, the animation tracks and the gun's pose groups.</summary>
-public abstract class Boss10SwimAttack : EnemyAttackBase
+public abstract class Boss10SwimAttack : BossGunAttack
 {
     public Boss10MoveSwim? _bossMove;
-    public SpineAnimManager? _animManager;
     public AnimAssetGroupConfig? animIdle;
-    public AnimAssetGroupConfig? animOpen;
     public AnimAssetGroupConfig? animShoot;
-    public AnimAssetGroupConfig? animClose;
-    public float durationAnimOpen = 1f;
-    public float durationAnimClose = 1f;
 }
 
 /// <summary>Boss 10's Gatling: it shadows the ship from above and fires its shooters in order, one wave each.</summary>
@@ -26,8 +21,6 @@ public sealed class Boss10Attack2Gatling : Boss10SwimAttack
     public Transform? _target;
     public float _offsetToTarget = 5f;
     public AnimAssetGroupConfig? animHold;
-    public string? sfxOpen;
-    public string? sfxClose;
     public MiniBossShooterBase[] _shootersSequence = [];
     public float delayBetweenWave = 1f;
 
@@ -48,11 +41,7 @@ public sealed class Boss10Attack2Gatling : Boss10SwimAttack
     public override void SetUp()
     {
         base.SetUp();
-        _target ??= PhaseBossTargets.Player(World);
-        foreach (var s in _shootersSequence)
-        {
-            s.SetUp(_mainTransform ?? Transform, _target);
-        }
+        _target = PhaseBossTargets.SetUpShooters(_shootersSequence, _mainTransform ?? Transform, _target, World);
     }
 
     protected override void StartAttack()
@@ -118,8 +107,6 @@ public sealed class Boss10Attack3TwinGun : Boss10SwimAttack
 {
     public Transform? _mainTransform;
     public Transform? _target;
-    public string? sfxOpen;
-    public string? sfxClose;
     public MiniBossShooterBase? _shooter;
     public int numOfShootsEachWave = 3;
     public int numOfWaves = 5;
@@ -161,7 +148,7 @@ public sealed class Boss10Attack3TwinGun : Boss10SwimAttack
         base.SetUp();
         _target ??= PhaseBossTargets.Player(World);
         _shooter?.SetUp(_mainTransform ?? Transform, _target);
-        _eventShot = _skeletonAnimation?.Data?.EventTypes.ContainsKey(nameEventShot) == true ? nameEventShot : null;
+        _eventShot = PhaseBossTargets.EventIn(_skeletonAnimation, nameEventShot);
     }
 
     protected override void StartAttack()

@@ -224,9 +224,7 @@ public sealed class Boss10Attack1MeteorFall : Boss10SwimAttack
     public float minMeteorIdleDuration = 1f;
     public float maxMeteorIdleDuration = 1f;
     public KeyedCurve meteorIdleDurationPerBullets = KeyedCurve.Linear(0f, 0f, 1f, 1f);
-    public string? sfxOpen;
     public string? sfxShoot;
-    public string? sfxClose;
     public float waitAfterShoot;
     public Transform? _target;
 

@@ -111,11 +111,8 @@ public sealed class Boss10OilZone : Component, ITriggerContactHandler
 /// A pooled oil blob: it steers between random cells of its area until its flight cap, a contact, a booster bomb
 /// or a clear ends it; a puddle blob then bursts into a puddle.
 /// </summary>
-public sealed class Boss10BulletOil : Component, ITriggerContactHandler, IAffectedByBoosterBomb
+public sealed class Boss10BulletOil : BossMetricPart, ITriggerContactHandler, IAffectedByBoosterBomb
 {
-    public float _damage = 1f;
-    public float _speed = 1f;
-    public float _difficulty = 1f;
     public SceneObject? _prefabOilZone;
     public EffectOverlayFade? _darkOverlay;
     public Transform? _rigidbody2D;
@@ -164,13 +161,6 @@ public sealed class Boss10BulletOil : Component, ITriggerContactHandler, IAffect
     public float PuddleScale => _puddleScale;
 
     private Transform Body => _rigidbody2D ?? Transform;
-
-    public void SetUpMetric(float damage, float speed, float difficulty)
-    {
-        _damage = damage;
-        _speed = speed;
-        _difficulty = difficulty;
-    }
 
     public void StartShoot(Vector3 startPosition, Vector2 initVelocity, float flyDurationCap, float puddleExistDuration,
         float puddleScale, EffectOverlayFade? darkOverlay, Action<Boss10OilZone>? onCreatedPudddle)
@@ -283,10 +273,8 @@ public sealed class Boss10Attack4OilBubbleGun : Boss10SwimAttack
     public float prepareDuration = 1f;
     public SceneObject? _prefabDarkOverlay;
     public ParticleEffect? _vfxPrepare;
-    public string? sfxOpen;
     public string? sfxPrepare;
     public string? sfxShoot;
-    public string? sfxClose;
     public string? sfxEnterPuddle;
     public string? sfxExitPuddle;
     public Transform? _gunTip;

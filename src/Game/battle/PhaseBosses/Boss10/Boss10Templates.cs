@@ -185,9 +185,7 @@ public static class Boss10Templates
 
     private static Boss10SummonChilds BuildSummon(TemplateBuilder b, SceneObject root, BigBossParts p)
     {
-        var o = b.Create("Summon", root);
-        var attack = o.AddComponent<Boss10SummonChilds>();
-        attack.attackName = "Summon";
+        var (o, attack) = BigBossScaffold.Attack<Boss10SummonChilds>(b, root, "Summon");
         attack._bossMain = p.Boss;
         attack._bossMove = p.Move;
         attack._animManager = p.Anims;
@@ -245,8 +243,7 @@ public static class Boss10Templates
     private static T Swim<T>(TemplateBuilder b, SceneObject root, string name, BigBossParts p, float open, float close)
         where T : Boss10SwimAttack, new()
     {
-        var attack = b.Create(name, root).AddComponent<T>();
-        attack.attackName = name;
+        var (_, attack) = BigBossScaffold.Attack<T>(b, root, name);
         attack._bossMove = p.Move;
         attack._animManager = p.Anims;
         attack.animIdle = BigBossArt.Group(BigBossArt.Idle);

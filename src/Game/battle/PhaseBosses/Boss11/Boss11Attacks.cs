@@ -364,20 +364,13 @@ public sealed class Boss11AttackChargeShield : EnemyAttackBase
 /// A half's bullet attack: waves of shooter starts on a named event of its shoot animation, the shooters taken in
 /// turn from the first each wave. The shark swims at the ship first; the bat hovers above the ship while it fires.
 /// </summary>
-public abstract class Boss11HalfShootBullet : EnemyAttackBase
+public abstract class Boss11HalfShootBullet : BossGunAttack
 {
     public Transform? _mainTransform;
     public Transform? _target;
     public float _offsetToTarget = 5f;
-    public SpineAnimManager? _animManager;
     public AnimAssetGroupConfig? animIdle;
-    public AnimAssetGroupConfig? animOpen;
-    public float durationAnimOpen = 1f;
     public AnimAssetGroupConfig? animShoot;
-    public AnimAssetGroupConfig? animClose;
-    public float durationAnimClose = 1f;
-    public string? sfxOpen;
-    public string? sfxClose;
     public SkeletalAnimation? _skeletonAnimation;
     public string nameEventShot = "";
     public int numWaves = 3;
@@ -416,14 +409,9 @@ public abstract class Boss11HalfShootBullet : EnemyAttackBase
     public override void SetUp()
     {
         base.SetUp();
-        _target ??= PhaseBossTargets.Player(World);
-        foreach (var s in shooters)
-        {
-            s.SetUp(_mainTransform ?? Transform, _target);
-        }
+        _target = PhaseBossTargets.SetUpShooters(shooters, _mainTransform ?? Transform, _target, World);
 
-        var data = _skeletonAnimation?.Data;
-        _eventShot = data is not null && data.EventTypes.ContainsKey(nameEventShot) ? nameEventShot : null;
+        _eventShot = PhaseBossTargets.EventIn(_skeletonAnimation, nameEventShot);
         if (_eventShot is null)
         {
             Log.Error("Attack " + attackName + " finds no shot event \"" + nameEventShot + "\"; its waves wait until cancelled.");
@@ -526,14 +514,7 @@ public sealed class Boss11SharkAttackShootBullet : Boss11HalfShootBullet
         PhaseBossTargets.Play(_animManager, animOpen, _speed);
         _animManager?.AppendAnim(animHold);
         PhaseBossTargets.Sound(sfxOpen);
-        _delayShoot ??= DelayShoot;
-        if (_bossMove is null)
-        {
-            DelayShoot();
-            return;
-        }
-
-        _bossMove.SwimToClamped(_target?.Position ?? Vector3.Zero, _delayShoot, isShootWhenNearDestination);
+        SharkSwimMovement.SwimOrGo(_bossMove, _target?.Position ?? Vector3.Zero, _delayShoot ??= DelayShoot, isShootWhenNearDestination);
     }
 
     private void DelayShoot()

@@ -14,11 +14,8 @@ namespace KroskScript.AIUnit.Enemy;
 /// receivers' scales drop to a fraction), be hurt, be stunned by the other half's laser, and take its part in the
 /// merge.
 /// </summary>
-public abstract class Boss11SeparatedBoss : Component
+public abstract class Boss11SeparatedBoss : BossMetricPart
 {
-    public float _damage = 1f;
-    public float _speed = 1f;
-    public float _difficulty = 1f;
     public Transform? _mainTransform;
     public MiniBossColliderControl? _colliderControl;
     public ParticleEffect? vfxChargeShield;
@@ -92,11 +89,9 @@ public abstract class Boss11SeparatedBoss : Component
         customMaterial?.RemoveOverrideMaterial(materialShieldIndex);
     }
 
-    public virtual void SetUpMetric(float damage, float speed, float difficulty)
+    public override void SetUpMetric(float damage, float speed, float difficulty)
     {
-        _damage = damage;
-        _speed = speed;
-        _difficulty = difficulty;
+        base.SetUpMetric(damage, speed, difficulty);
         _colliderControl?.SetDamage(damage);
         _attackManager?.SetUpMetric(damage, speed, difficulty);
     }

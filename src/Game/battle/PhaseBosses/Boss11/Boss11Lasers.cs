@@ -160,8 +160,7 @@ public sealed class Boss11LaserShot
     /// <summary>Looks the event up; false when the skeleton lacks it (the attack then waits for a cancel).</summary>
     public bool SetUp()
     {
-        var data = _skeletonAnimation?.Data;
-        _eventShot = data is not null && data.EventTypes.ContainsKey(nameEventShot) ? nameEventShot : null;
+        _eventShot = PhaseBossTargets.EventIn(_skeletonAnimation, nameEventShot);
         return _eventShot is not null;
     }
 
@@ -286,14 +285,7 @@ public abstract class Boss11LaserAttack : EnemyAttackBase
     protected void SwimToTargetThenOpen(Boss11SharkMovement? move, bool openWhenNear)
     {
         PhaseBossTargets.Play(_animManager, animIdle, _speed);
-        var open = _open ??= OpenGun;
-        if (move is null)
-        {
-            open();
-            return;
-        }
-
-        move.SwimToClamped(_target?.Position ?? Body.Position, open, openWhenNear);
+        SharkSwimMovement.SwimOrGo(move, _target?.Position ?? Body.Position, _open ??= OpenGun, openWhenNear);
     }
 
     private void OpenGun()

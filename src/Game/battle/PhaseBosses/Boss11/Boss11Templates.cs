@@ -82,8 +82,7 @@ public static class Boss11Templates
         var batMove = bat._bossMove!;
         var sharkMove = shark._bossMove!;
 
-        var coop = b.Create("Coop", root).AddComponent<Boss11AttackCoop>();
-        coop.attackName = "Coop";
+        var (_, coop) = BigBossScaffold.Attack<Boss11AttackCoop>(b, root, "Coop");
         coop.bat = bat;
         coop.shark = shark;
         var batShoot = bat._attackManager!.attackMetricModifies[0].attack;
@@ -107,8 +106,7 @@ public static class Boss11Templates
         call.sharkMove = sharkMove;
         call.sfxCalling = SoundRoar;
 
-        var shield = b.Create("ChargeShield", root).AddComponent<Boss11AttackChargeShield>();
-        shield.attackName = "ChargeShield";
+        var (_, shield) = BigBossScaffold.Attack<Boss11AttackChargeShield>(b, root, "ChargeShield");
         shield._bat = bat;
         shield._shark = shark;
         shield.batMove = batMove;
@@ -433,8 +431,7 @@ public static class Boss11Templates
         bat.sfxMerging = SoundMerge;
         o.AddComponent<Boss11BatTakedDamageByLaser>().bat = bat;
 
-        var shoot = b.Create("Shoot", o).AddComponent<Boss11BatAttackShootBullet>();
-        shoot.attackName = "BatShoot";
+        var (_, shoot) = BigBossScaffold.Attack<Boss11BatAttackShootBullet>(b, o, "Shoot", "BatShoot");
         shoot._mainTransform = o.Transform;
         shoot._bossMove = move;
         shoot._offsetToTarget = 6f;
@@ -473,8 +470,7 @@ public static class Boss11Templates
         shark.lookTargetOnMerging = root.Transform;
         o.AddComponent<Boss11SharkTakedDamageByLaser>().shark = shark;
 
-        var shoot = b.Create("Shoot", o).AddComponent<Boss11SharkAttackShootBullet>();
-        shoot.attackName = "SharkShoot";
+        var (_, shoot) = BigBossScaffold.Attack<Boss11SharkAttackShootBullet>(b, o, "Shoot", "SharkShoot");
         shoot._mainTransform = o.Transform;
         shoot._bossMove = move;
         shoot.animHold = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Hold);

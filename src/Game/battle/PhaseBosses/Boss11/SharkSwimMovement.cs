@@ -249,6 +249,18 @@ public class SharkSwimMovement : EnemyMoveBase
         MoveToClampedPosition(target.X, target.Y, whenNear ? then : null, whenNear ? null : then);
     }
 
+    /// <summary>Swims <paramref name="move"/> as <see cref="SwimToClamped"/> does; with no movement, <paramref name="then"/> runs at once.</summary>
+    public static void SwimOrGo(SharkSwimMovement? move, Vector3 target, Action then, bool whenNear)
+    {
+        if (move is null)
+        {
+            then();
+            return;
+        }
+
+        move.SwimToClamped(target, then, whenNear);
+    }
+
     public virtual void StartMoveAround()
     {
         _isAutoMoving = true;

@@ -111,11 +111,8 @@ public sealed class Boss12BombNotification : Component
 /// The blast of a Boss 12 bomb zone: it hurts the ship inside the zone and, from a difficulty level on, fires a ring
 /// of turning bullets from the centre. The three per-level tables are read to the shortest one's length.
 /// </summary>
-public sealed class Boss12Bomb : Component
+public sealed class Boss12Bomb : BossMetricPart
 {
-    public float _damage = 1f;
-    public float _speed = 1f;
-    public float _difficulty = 1f;
     public ParticleEffect? prefabVfxExplode;
     public string? prefabBlast;
     public float vfxExplodeBaseScale = 1f;
@@ -155,13 +152,6 @@ public sealed class Boss12Bomb : Component
     }
 
     public bool CheckIsShootBullet(float difficulty) => BulletsAt(difficulty) > 0;
-
-    public void SetUpMetric(float damage, float speed, float difficulty)
-    {
-        _damage = damage;
-        _speed = speed;
-        _difficulty = difficulty;
-    }
 
     /// <summary>True when the blast hit the ship.</summary>
     public bool Explode(Vector2 position, float size)
@@ -241,13 +231,10 @@ public sealed class Boss12Bomb : Component
 /// A way of laying Boss 12's bomb zones over one attack wave: markers placed wave by wave, each a bomb when its
 /// countdown ends. It steps its own waits (no routine); the end of the phase cancels every marker still counting.
 /// </summary>
-public abstract class Boss12AttackBombStyleBase : Component
+public abstract class Boss12AttackBombStyleBase : BossMetricPart
 {
     public static readonly Vector3 ParkPosition = new(0f, -15f, 0f);
 
-    public float _damage = 1f;
-    public float _speed = 1f;
-    public float _difficulty = 1f;
     public SceneObject? prefabNotification;
     public SceneObject? prefabBomb;
     public Transform? _target;
@@ -300,13 +287,6 @@ public abstract class Boss12AttackBombStyleBase : Component
     protected bool BulletFlag => _bulletFlag;
 
     protected float WaveSize => startBombSize + (bombSizeIncreaseRateEachWave * _wave);
-
-    public void SetUpMetric(float damage, float speed, float difficulty)
-    {
-        _damage = damage;
-        _speed = speed;
-        _difficulty = difficulty;
-    }
 
     public void StartAttack(Transform? target, Action? shootFunc, Action? onFinished)
     {
@@ -435,17 +415,7 @@ public sealed class Boss12AttackBombStyleCheckerboard : Boss12AttackBombStyleBas
     protected override int BeginWave(int wave)
     {
         var cells = Math.Max(1, (int)areaDivision.X) * Math.Max(1, (int)areaDivision.Y);
-        if (_order.Length != cells)
-        {
-            _order = new int[cells];
-        }
-
-        for (var i = 0; i < cells; i++)
-        {
-            _order[i] = i;
-        }
-
-        PhaseBossTargets.Shuffle(_order);
+        PhaseBossTargets.ShuffledOrder(ref _order, cells);
         return Math.Min(cells, (int)MathF.Round(bombFillPercentage * cells, MidpointRounding.ToEven));
     }
 
@@ -536,12 +506,7 @@ public sealed class Boss12Attack2Bomb : BossAttackGeneral
     public override void SetUp()
     {
         base.SetUp();
-        if (isShuffleStylesOnStart)
-        {
-            PhaseBossTargets.Shuffle(shootStyles);
-        }
-
-        _shootStyleIndexPointer = 0;
+        _shootStyleIndexPointer = PhaseBossTargets.FreshDeck(shootStyles, isShuffleStylesOnStart);
     }
 
     protected override void StartAttack()
@@ -630,13 +595,5 @@ public sealed class Boss12Attack2Bomb : BossAttackGeneral
         }
     }
 
-    private void AdvancePointer()
-    {
-        _shootStyleIndexPointer++;
-        if (_shootStyleIndexPointer >= shootStyles.Length)
-        {
-            PhaseBossTargets.Shuffle(shootStyles);
-            _shootStyleIndexPointer = 0;
-        }
-    }
+    private void AdvancePointer() => _shootStyleIndexPointer = PhaseBossTargets.NextInDeck(shootStyles, _shootStyleIndexPointer);
 }

@@ -10,7 +10,7 @@ namespace KroskScript.AIUnit.Enemy;
 /// then burns a beam through phases of growing width and damage while the gun sheds mirrored fans of staircase
 /// bullets, and ends with a wide final burst. The beam hurts through its collider's continuous-contact damage.
 /// </summary>
-public sealed class Boss12Attack3Laser : EnemyAttackBase, IGetDamage
+public sealed class Boss12Attack3Laser : BossGunAttack, IGetDamage
 {
     /// <summary>One phase of the beam: its look, thickness, damage and bullet waves.</summary>
     [CopiedPerInstance]
@@ -28,14 +28,7 @@ public sealed class Boss12Attack3Laser : EnemyAttackBase, IGetDamage
     }
 
     public Transform? _mainTransform;
-    public SpineAnimManager? _animManager;
     public AnimAssetGroupConfig? animIdle;
-    public AnimAssetGroupConfig? animOpen;
-    public float durationAnimOpen = 1f;
-    public string? sfxOpen;
-    public AnimAssetGroupConfig? animClose;
-    public float durationAnimClose = 1f;
-    public string? sfxClose;
     public Transform? _target;
     public Boss10MoveSwim? bossMove;
     public Vector2 positionPrepare;
@@ -369,13 +362,10 @@ public sealed class Boss12Attack3Laser : EnemyAttackBase, IGetDamage
 /// A bullet shed by Boss 12's laser: it walks its course in axis-aligned steps, vertical and horizontal legs in turn,
 /// so its path looks like a circuit trace. It hurts the ship on contact and keeps flying.
 /// </summary>
-public sealed class Boss12BulletFromLaser : Component, ITriggerContactHandler, IAffectedByBoosterBomb
+public sealed class Boss12BulletFromLaser : BossMetricPart, ITriggerContactHandler, IAffectedByBoosterBomb
 {
     public TrailRenderer? trail;
     public float delayTrail = 0.5f;
-    public float _damage = 1f;
-    public float _speed = 1f;
-    public float _difficulty = 1f;
     public float flyDuration = 5f;
     public float flySpeed = 4f;
     public float changeDirectionInterval = 1f;
@@ -407,13 +397,6 @@ public sealed class Boss12BulletFromLaser : Component, ITriggerContactHandler, I
     public Vector2 CurrentVelocity => _currentVelocity;
 
     public Vector2 Course => _normDirection;
-
-    public void SetUpMetric(float damage, float speed, float difficulty)
-    {
-        _damage = damage;
-        _speed = speed;
-        _difficulty = difficulty;
-    }
 
     public void StartShoot(Vector2 startPosition, Vector2 normDirection)
     {

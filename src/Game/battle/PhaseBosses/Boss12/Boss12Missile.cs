@@ -8,7 +8,7 @@ namespace KroskScript.AIUnit.Enemy;
 /// waits behind a warning on its impact point, strikes it, explodes in a small radius and, from a difficulty level
 /// on, fires a ring of bullets.
 /// </summary>
-public sealed class Boss12Missile : Component, ITriggerContactHandler, IAffectedByBoosterBomb
+public sealed class Boss12Missile : BossMetricPart, ITriggerContactHandler, IAffectedByBoosterBomb
 {
     /// <summary>Settings every missile of the attack shares.</summary>
     [CopiedPerInstance]
@@ -54,9 +54,6 @@ public sealed class Boss12Missile : Component, ITriggerContactHandler, IAffected
 
     private const string ReleaseCall = "Boss12Missile.Release";
 
-    public float _damage = 1f;
-    public float _speed = 1f;
-    public float _difficulty = 1f;
     public KeldNwayShot? shooter;
     public TrailRenderer? trail;
     public Collider2D? _collider;
@@ -109,9 +106,7 @@ public sealed class Boss12Missile : Component, ITriggerContactHandler, IAffected
 
     public void SetUpMetric(float damage, float speed, float difficulty, GeneralConfig? config)
     {
-        _damage = damage;
-        _speed = speed;
-        _difficulty = difficulty;
+        SetUpMetric(damage, speed, difficulty);
         _config = config;
     }
 

@@ -10,14 +10,11 @@ namespace KroskScript.AIUnit.Enemy;
 /// A way of sending aimed missiles: how many shot events it lasts, and a strike routine (on this component) that
 /// sends its waves of missiles, each after its warning. Each shot event also launches a mirrored pair of launch missiles.
 /// </summary>
-public abstract class Boss12Attack1ShootStyleBase : Component
+public abstract class Boss12Attack1ShootStyleBase : BossMetricPart
 {
     /// <summary>Where missiles wait before their strike starts: below the field.</summary>
     public static readonly Vector3 ParkPosition = new(0f, -20f, 0f);
 
-    public float _damage = 1f;
-    public float _speed = 1f;
-    public float _difficulty = 1f;
     public Transform? _target;
     public SceneObject? _prefabMissile;
     public float delayAfterShootStyle = 1f;
@@ -82,9 +79,7 @@ public abstract class Boss12Attack1ShootStyleBase : Component
 
     public void SetUpMetric(float damage, float speed, float difficulty, Boss12Missile.GeneralConfig? config)
     {
-        _damage = damage;
-        _speed = speed;
-        _difficulty = difficulty;
+        SetUpMetric(damage, speed, difficulty);
         _config = config;
     }
 
@@ -358,21 +353,8 @@ public sealed class Boss12Attack1ShootStyleGate : Boss12Attack1ShootStyleBase
         var theta = EngineRandom.Range(0f, 360f) * MathF.PI / 180f;
         _axis = new Vector2(MathF.Cos(theta), MathF.Sin(theta));
         _normal = new Vector2(-_axis.Y, _axis.X);
-        var n = numOfBulletsEachGateSide;
-        if (_orderA.Length != n)
-        {
-            _orderA = new int[n];
-            _orderB = new int[n];
-        }
-
-        for (var i = 0; i < n; i++)
-        {
-            _orderA[i] = i;
-            _orderB[i] = i;
-        }
-
-        PhaseBossTargets.Shuffle(_orderA);
-        PhaseBossTargets.Shuffle(_orderB);
+        PhaseBossTargets.ShuffledOrder(ref _orderA, numOfBulletsEachGateSide);
+        PhaseBossTargets.ShuffledOrder(ref _orderB, numOfBulletsEachGateSide);
     }
 
     protected override (Vector2 Point, Vector2 Direction) Aim(int i)
@@ -424,18 +406,7 @@ public sealed class Boss12Attack1ShootStyleRain : Boss12Attack1ShootStyleBase
     {
         var theta = EngineRandom.Range(0f, 360f) * MathF.PI / 180f;
         _direction = new Vector2(MathF.Cos(theta), MathF.Sin(theta));
-        var n = Columns * Rows;
-        if (_cells.Length != n)
-        {
-            _cells = new int[n];
-        }
-
-        for (var i = 0; i < n; i++)
-        {
-            _cells[i] = i;
-        }
-
-        PhaseBossTargets.Shuffle(_cells);
+        PhaseBossTargets.ShuffledOrder(ref _cells, Columns * Rows);
     }
 
     protected override (Vector2 Point, Vector2 Direction) Aim(int i)
@@ -510,14 +481,8 @@ public sealed class Boss12Attack1Missile : BossAttackGeneral
     public override void SetUp()
     {
         base.SetUp();
-        var data = _skeletonAnimation?.Data;
-        _eventShots = [.. new[] { nameEventShot1, nameEventShot2, nameEventShot3 }.Select(n => data is not null && !string.IsNullOrEmpty(n) && data.EventTypes.ContainsKey(n) ? n : null)];
-        if (isShuffleStylesOnStart)
-        {
-            PhaseBossTargets.Shuffle(shootStyles);
-        }
-
-        _shootStyleIndexPointer = 0;
+        _eventShots = [.. new[] { nameEventShot1, nameEventShot2, nameEventShot3 }.Select(n => PhaseBossTargets.EventIn(_skeletonAnimation, n))];
+        _shootStyleIndexPointer = PhaseBossTargets.FreshDeck(shootStyles, isShuffleStylesOnStart);
     }
 
     protected override void StartAttack()
@@ -612,20 +577,7 @@ public sealed class Boss12Attack1Missile : BossAttackGeneral
         }
     }
 
-    private void AdvanceStyle()
-    {
-        if (shootStyles.Length == 0)
-        {
-            return;
-        }
-
-        _shootStyleIndexPointer++;
-        if (_shootStyleIndexPointer >= shootStyles.Length)
-        {
-            PhaseBossTargets.Shuffle(shootStyles);
-            _shootStyleIndexPointer = 0;
-        }
-    }
+    private void AdvanceStyle() => _shootStyleIndexPointer = PhaseBossTargets.NextInDeck(shootStyles, _shootStyleIndexPointer);
 
     // The flag is the shooting flag: events count only while it is set.
     private void Subscribe(bool on)

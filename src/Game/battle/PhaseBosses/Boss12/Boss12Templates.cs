@@ -132,9 +132,7 @@ public static class Boss12Templates
 
     private static Boss12Attack1Missile BuildMissileAttack(TemplateBuilder b, SceneObject root, int d, BigBossParts p)
     {
-        var o = b.Create("Missile", root);
-        var attack = o.AddComponent<Boss12Attack1Missile>();
-        attack.attackName = "Missile";
+        var (o, attack) = BigBossScaffold.Attack<Boss12Attack1Missile>(b, root, "Missile");
         BigBossScaffold.OpenClose(attack, p);
         (attack.animHold, attack.animShoot, attack.bossMove, attack.offsetToTarget) = (Hold, Shoot, p.Move, 8f);
         attack.numOfShootStylesEachWave = 2 + (d / 2);
@@ -171,9 +169,7 @@ public static class Boss12Templates
 
     private static Boss12Attack2Bomb BuildBombAttack(TemplateBuilder b, SceneObject root, int d, BigBossParts p)
     {
-        var o = b.Create("Bomb", root);
-        var attack = o.AddComponent<Boss12Attack2Bomb>();
-        attack.attackName = "Bomb";
+        var (o, attack) = BigBossScaffold.Attack<Boss12Attack2Bomb>(b, root, "Bomb");
         BigBossScaffold.OpenClose(attack, p);
         (attack.animHold, attack.animShoot, attack.bossMove, attack.offsetToTarget) = (Hold, Shoot, p.Move, 8f);
         attack.numOfShoothWaves = 2;
@@ -318,12 +314,18 @@ public static class Boss12Templates
         bomb.shakeOnExplode = new KroskShakingTweenConfig { duration = 0.12f, strength = 0.04f, vibrato = 6 };
         bomb.speedBulletEachLevel = [3f, 3f, 3.2f, 3.4f, 3.6f];
         bomb.accTurnBulletEachLevel = [15f, 15f, 15f, 15f, 15f];
-        var shot = b.Create("Ring", root).AddComponent<KeldNwayShot>();
-        BigBossScaffold.Tuning(b).Apply("Boss12/Bomb/shot", shot);
-        shot._BulletPrefab = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(BattleArt.EnemyBulletKinds - 1));
-        bomb.shooter = shot;
+        bomb.shooter = Ring(b, root, "Boss12/Bomb/shot");
         root.SetActive(false);
         return root;
+    }
+
+    // The ring a bomb or missile bursts into, tuned under its key, in the last bullet kind.
+    private static KeldNwayShot Ring(TemplateBuilder b, SceneObject root, string tuning)
+    {
+        var shot = b.Create("Ring", root).AddComponent<KeldNwayShot>();
+        BigBossScaffold.Tuning(b).Apply(tuning, shot);
+        shot._BulletPrefab = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(BattleArt.EnemyBulletKinds - 1));
+        return shot;
     }
 
     private static Transform Node(TemplateBuilder b, SceneObject parent, string name, Vector3 at)
@@ -340,11 +342,7 @@ public static class Boss12Templates
         var missile = root.AddComponent<Boss12Missile>();
         missile.trail = trail;
         missile._collider = col;
-        var ring = b.Create("Ring", root);
-        var shot = ring.AddComponent<KeldNwayShot>();
-        BigBossScaffold.Tuning(b).Apply("Boss12/Missile/shot", shot);
-        shot._BulletPrefab = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(BattleArt.EnemyBulletKinds - 1));
-        missile.shooter = shot;
+        missile.shooter = Ring(b, root, "Boss12/Missile/shot");
         root.SetActive(false);
         return root;
     }

@@ -92,8 +92,7 @@ public sealed class Boss13Attack3MiniGuns : EnemyAttackBase
         base.SetUp();
         _target ??= PhaseBossTargets.Player(World);
         _shooter?.SetUp(_mainTransform ?? Transform, _target);
-        var data = _skeletonAnimation?.Data;
-        _eventShot = data is not null && data.EventTypes.ContainsKey(nameEventShot) ? nameEventShot : null;
+        _eventShot = PhaseBossTargets.EventIn(_skeletonAnimation, nameEventShot);
         if (numEventsUsed < 1)
         {
             Log.Error("Attack " + attackName + " uses " + numEventsUsed + " shot events a wave; it waits for one.");
@@ -197,25 +196,12 @@ public sealed class Boss13AttackBulletHell : BossAttackBulletHell
 /// to face the centre at its end. From the first sprint to the attack's end the boss takes a tenth of the damage.
 /// After ⌈difficulty × runs⌉ sprints it flies back to its post.
 /// </summary>
-public sealed class Boss13Attack5Racing2 : BossAttackGeneral
+public sealed class Boss13Attack5Racing2 : Boss13RacingAttack
 {
-    public float _takeDamageScale = 1f;
-    public Boss13MoveFly? bossMove;
-    public AnimAssetGroupConfig? animPrepare;
     public float delayPrepare;
-    public float durationPrepare = 1f;
-    public ParticleEffect?[] vfxsRacing = [];
-    public TrailRenderer?[] trailsRacing = [];
-    public string? sfxStartPrepare;
-    public AnimAssetGroupConfig? animSlam;
-    public SkeletalAnimation? _skeletonAnimation;
-    public string nameEventShot = "";
-    public ParticleEffect? vfxSlam;
-    public string? sfxSlam;
     public MiniBossShooterBase? shooter;
     public int numSlamsOnPrepareSprint = 3;
     public float delaySprintAfterSlam;
-    public AnimAssetGroupConfig? animRun;
     public ParticleEffect? vfxStartSprint;
     public string? sfxStartSprint;
     public int numSprint = 5;
@@ -229,19 +215,9 @@ public sealed class Boss13Attack5Racing2 : BossAttackGeneral
     public KeyedCurve sprintSteeringAngleCurve = KeyedCurve.Linear(0f, 0f, 1f, 1f);
     public float progressStartLookAtTarget = 0.9f;
     public float limitChangeAngleLookTarget = 15f;
-    public Vector2 returnPositionRelative;
     public float speedReturn = 5f;
     public Ease easeMoveOnReturn = Ease.InExpo;
     public Ease easeRotateOnReturn = Ease.InExpo;
-
-    [NotCopied]
-    private string? _eventShot;
-
-    [NotCopied]
-    private int _maxSlam;
-
-    [NotCopied]
-    private int _countSlam;
 
     [NotCopied]
     private int _countSprint;
@@ -285,24 +261,14 @@ public sealed class Boss13Attack5Racing2 : BossAttackGeneral
 
     public bool IsRunning => _isRunning;
 
-    public float TakeDamageScale => _takeDamageScale;
-
     /// <summary>Sprints a run makes: the smallest whole number at or above difficulty × runs.</summary>
     public int SprintsFor(float difficulty) => (int)MathF.Ceiling((difficulty * numSprint) - 1e-4f);
-
-    public override float CalculateDamageTaken(float damage) => damage * _takeDamageScale;
 
     public override void SetUp()
     {
         base.SetUp();
-        var data = _skeletonAnimation?.Data;
-        _eventShot = data is not null && data.EventTypes.ContainsKey(nameEventShot) ? nameEventShot : null;
         shooter?.SetUp(_mainTransform ?? Transform, _target);
     }
-
-    private Transform Body => _mainTransform ?? Transform;
-
-    private float Speed => PhaseBossTargets.Positive(_speed);
 
     protected override void StartShoot()
     {

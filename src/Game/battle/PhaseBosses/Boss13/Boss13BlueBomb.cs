@@ -10,15 +10,12 @@ namespace KroskScript.AIUnit.Enemy;
 /// A floating blue mine of Boss 13: it drifts into its own cell and wanders there (or shadows the ship). It does not
 /// hurt by itself; a touch primes it and it bursts into a bullet pattern a moment later.
 /// </summary>
-public sealed class Boss13BlueBullet : Component, ITriggerContactHandler, IAffectedByBoosterBomb
+public sealed class Boss13BlueBullet : BossMetricPart, ITriggerContactHandler, IAffectedByBoosterBomb
 {
     public UiRect _moveAreaRelative = new(-1f, -1f, 2f, 2f);
     public float moveSpeed = 3f;
     public float maxSteeringForce = 0.1f;
     public float changeDestinationInterval = 1f;
-    public float _damage = 1f;
-    public float _speed = 1f;
-    public float _difficulty = 1f;
     public bool isMoveToTarget;
     public Transform? _target;
     public Collider2D? _collider;
@@ -61,11 +58,9 @@ public sealed class Boss13BlueBullet : Component, ITriggerContactHandler, IAffec
 
     public int Bursts { get; private set; }
 
-    public void SetUpMetric(float damage, float speed, float difficulty)
+    public override void SetUpMetric(float damage, float speed, float difficulty)
     {
-        _damage = damage;
-        _speed = speed;
-        _difficulty = difficulty;
+        base.SetUpMetric(damage, speed, difficulty);
         shooter?.SetUpMetric(damage, speed, difficulty);
     }
 
@@ -285,26 +280,14 @@ public sealed class Boss13Attack1BlueBomb : BossAttackGeneral
     public override void SetUp()
     {
         base.SetUp();
-        var data = _skeletonAnimation?.Data;
-        _eventShot = data is not null && data.EventTypes.ContainsKey(nameEventShot) ? nameEventShot : null;
+        _eventShot = PhaseBossTargets.EventIn(_skeletonAnimation, nameEventShot);
     }
 
     protected override void StartShoot()
     {
         PhaseBossTargets.Play(_animManager, animHold, _speed);
         _numBulletToShoots = CountFor(_difficulty, _spawnedBullets.Count);
-        var cells = Columns * Rows;
-        if (_areaDivisionSequence.Length != cells)
-        {
-            _areaDivisionSequence = new int[cells];
-        }
-
-        for (var i = 0; i < cells; i++)
-        {
-            _areaDivisionSequence[i] = i;
-        }
-
-        PhaseBossTargets.Shuffle(_areaDivisionSequence);
+        PhaseBossTargets.ShuffledOrder(ref _areaDivisionSequence, Columns * Rows);
         _areaDivisionIndex = 0;
         if (bossMove is not null)
         {

@@ -113,33 +113,65 @@ public sealed class Boss13RacingLineNotify : Component
 }
 
 /// <summary>
-/// Boss 13's motor racing: a warm-up, a first race behind a warning line with slams that fire, a dash to the bottom
-/// of a circular track, runs along chords through the ship's position (each warned by the line, firing on the
-/// way), then a return from the top. From the first dash to the end the boss takes no damage.
+/// What both of Boss 13's racing attacks carry: the warm-up, the run and slam poses with their effects and sounds,
+/// the slam count kept on the skeleton's shot event, the damage scale while it races and the place it returns to.
 /// </summary>
-public sealed class Boss13Attack5MotorRacing : BossAttackGeneral
+public abstract class Boss13RacingAttack : BossAttackGeneral
 {
     public Boss13MoveFly? bossMove;
     public float _takeDamageScale = 1f;
     public AnimAssetGroupConfig? animPrepare;
-    public float delayPrepare = 0.5f;
     public float durationPrepare = 1f;
     public ParticleEffect[] vfxsRacing = [];
     public TrailRenderer[] trailsRacing = [];
     public string? sfxStartPrepare;
-    public ParticleEffect? vfxRacingTrail;
     public AnimAssetGroupConfig? animRun;
     public AnimAssetGroupConfig? animSlam;
+    public SkeletalAnimation? _skeletonAnimation;
+    public string nameEventShot = "";
+    public ParticleEffect? vfxSlam;
+    public string? sfxSlam;
+    public Vector2 returnPositionRelative;
+
+    [NotCopied]
+    protected string? _eventShot;
+
+    [NotCopied]
+    protected int _maxSlam;
+
+    [NotCopied]
+    protected int _countSlam;
+
+    public float TakeDamageScale => _takeDamageScale;
+
+    protected float Speed => PhaseBossTargets.Positive(_speed);
+
+    protected Transform Body => _mainTransform ?? Transform;
+
+    public override float CalculateDamageTaken(float damage) => damage * _takeDamageScale;
+
+    public override void SetUp()
+    {
+        base.SetUp();
+        _eventShot = PhaseBossTargets.EventIn(_skeletonAnimation, nameEventShot);
+    }
+}
+
+/// <summary>
+/// Boss 13's motor racing: a warm-up, a first race behind a warning line with slams that fire, a dash to the bottom
+/// of a circular track, runs along chords through the ship's position (each warned by the line, firing on the
+/// way), then a return from the top. From the first dash to the end the boss takes no damage.
+/// </summary>
+public sealed class Boss13Attack5MotorRacing : Boss13RacingAttack
+{
+    public float delayPrepare = 0.5f;
+    public ParticleEffect? vfxRacingTrail;
     public SceneObject? prefabLineNotify;
     public float startPositionRadius = 20f;
     public float startSlamRadiusPercentage = 0.3f;
     public ParticleEffect? vfxStartRun;
     public string? sfxStartRun;
     public string? sfxStartRunFirstRace;
-    public SkeletalAnimation? _skeletonAnimation;
-    public string nameEventShot = "";
-    public ParticleEffect? vfxSlam;
-    public string? sfxSlam;
     public MiniBossShooterBase? shooterOnSlam;
     public float delayAfterShowLineNotifyOnFirstRace = 1f;
     public int numSlamOnFirstRace = 3;
@@ -152,19 +184,9 @@ public sealed class Boss13Attack5MotorRacing : BossAttackGeneral
     public float delayRun = 1f;
     public float runSpeed = 10f;
     public MiniBossShooterBase? shooterOnRunning;
-    public Vector2 returnPositionRelative;
 
     [NotCopied]
     private Boss13RacingLineNotify? _lineNotify;
-
-    [NotCopied]
-    private string? _eventShot;
-
-    [NotCopied]
-    private int _maxSlam;
-
-    [NotCopied]
-    private int _countSlam;
 
     [NotCopied]
     private Action? _callbackOnFinishedAllSlams;
@@ -226,8 +248,6 @@ public sealed class Boss13Attack5MotorRacing : BossAttackGeneral
 
     public int CountRace => _countRace;
 
-    public float TakeDamageScale => _takeDamageScale;
-
     /// <summary>How many runs follow the first dash: the smallest whole number at or above difficulty × races.</summary>
     public static int RunsFor(float difficulty, int numRace) => (int)MathF.Ceiling((difficulty * numRace) - 1e-4f);
 
@@ -264,8 +284,6 @@ public sealed class Boss13Attack5MotorRacing : BossAttackGeneral
         }
 
         _lineNotify?.SetUp();
-        var data = _skeletonAnimation?.Data;
-        _eventShot = data is not null && data.EventTypes.ContainsKey(nameEventShot) ? nameEventShot : null;
         var body = _mainTransform ?? Transform;
         shooterOnSlam?.SetUp(body, _target);
         shooterOnRunning?.SetUp(body, _target);
@@ -276,12 +294,6 @@ public sealed class Boss13Attack5MotorRacing : BossAttackGeneral
         shooterOnSlam?.SetUpMetric(_damage, _speed, _difficulty);
         shooterOnRunning?.SetUpMetric(_damage, _speed, _difficulty);
     }
-
-    public override float CalculateDamageTaken(float damage) => damage * _takeDamageScale;
-
-    private float Speed => PhaseBossTargets.Positive(_speed);
-
-    private Transform Body => _mainTransform ?? Transform;
 
     private Vector2 BodyXy => new(Body.Position.X, Body.Position.Y);
 

@@ -113,9 +113,7 @@ public static class Boss13Templates
 
     private static Boss13Attack5MotorRacing BuildRacing(TemplateBuilder b, SceneObject root, int d, BigBossParts p, Boss13MoveFly fly, SceneObject bullet)
     {
-        var o = b.Create("MotorRacing", root);
-        var a = o.AddComponent<Boss13Attack5MotorRacing>();
-        a.attackName = "MotorRacing";
+        var (o, a) = BigBossScaffold.Attack<Boss13Attack5MotorRacing>(b, root, "MotorRacing");
         BigBossScaffold.Tuning(b).Apply("Boss13/MotorRacing", a, d);
         BigBossScaffold.OpenClose(a, p);
         (a.bossMove, a.animPrepare, a.animRun, a.animSlam) = (fly, Prepare, Run, Slam);
@@ -134,9 +132,7 @@ public static class Boss13Templates
 
     private static Boss13Attack5Racing2 BuildSprint(TemplateBuilder b, SceneObject root, int d, BigBossParts p, Boss13MoveFly fly, SceneObject bullet)
     {
-        var o = b.Create("Racing2", root);
-        var a = o.AddComponent<Boss13Attack5Racing2>();
-        a.attackName = "Racing2";
+        var (o, a) = BigBossScaffold.Attack<Boss13Attack5Racing2>(b, root, "Racing2");
         BigBossScaffold.Tuning(b).Apply("Boss13/Racing2", a, d);
         BigBossScaffold.OpenClose(a, p);
         (a.bossMove, a.animPrepare, a.animRun, a.animSlam) = (fly, Prepare, Run, Slam);
@@ -155,9 +151,7 @@ public static class Boss13Templates
 
     private static Boss13Attack3MiniGuns BuildMiniGuns(TemplateBuilder b, SceneObject root, int d, BigBossParts p, Boss13MoveFly fly, SceneObject bullet)
     {
-        var o = b.Create("MiniGuns", root);
-        var a = o.AddComponent<Boss13Attack3MiniGuns>();
-        a.attackName = "MiniGuns";
+        var (o, a) = BigBossScaffold.Attack<Boss13Attack3MiniGuns>(b, root, "MiniGuns");
         BigBossScaffold.Tuning(b).Apply("Boss13/MiniGuns", a, d);
         a._mainTransform = root.Transform;
         a._animManager = p.Anims;
@@ -173,9 +167,7 @@ public static class Boss13Templates
 
     private static Boss13Attack1BlueBomb BuildBlueBomb(TemplateBuilder b, SceneObject root, int d, BigBossParts p, Boss13MoveFly fly)
     {
-        var o = b.Create("BlueBomb", root);
-        var a = o.AddComponent<Boss13Attack1BlueBomb>();
-        a.attackName = "BlueBomb";
+        var (o, a) = BigBossScaffold.Attack<Boss13Attack1BlueBomb>(b, root, "BlueBomb");
         BigBossScaffold.Tuning(b).Apply("Boss13/BlueBomb", a, d);
         BigBossScaffold.OpenClose(a, p);
         a.animHold = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Hold);

@@ -47,8 +47,7 @@ public static class EquipmentUiBuilder
         var icon = button.Object.AddComponent<EquipmentSetIconUI>();
         icon.cg = button.Object.AddComponent<CanvasGroup>();
         icon.cg.Alpha = 0f;
-        var title = PopupWidgets.Label(make, "SetName", button.Object, "SET", 24f);
-        title.Rect.At(new Vector2(0.5f, 1f), new Vector2(0, -18), new Vector2(160, 30));
+        var title = PopupWidgets.TopLabel(make, "SetName", button.Object, "SET", 24f, -18, new Vector2(160, 30));
         title.RaycastTarget = false;
         var icons = new UiImage[4];
         var marks = new[] { "W", "C", "A", "H" };
@@ -85,8 +84,7 @@ public static class EquipmentUiBuilder
         bg.Colour = new Colour(0.1f, 0.14f, 0.3f, 0.97f);
         var panel = bg.Object.AddComponent<EquipmentSetIconDetailPanel>();
         panel.cg = bg.Object.AddComponent<CanvasGroup>();
-        var title = PopupWidgets.Label(make, "Title", bg.Object, "WINTER WYVERN SET", 44f);
-        title.Rect.At(new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(800, 60));
+        PopupWidgets.TopLabel(make, "Title", bg.Object, "WINTER WYVERN SET", 44f, -50, new Vector2(800, 60));
         var data = new SkillSetItemUI().setDatas[0];
         panel.skill1 = PopupWidgets.Label(make, "Skill1", bg.Object, data.skill1, 34f);
         panel.skill1.Rect.At(new Vector2(0.5f), new Vector2(0, 20), new Vector2(800, 60));

@@ -241,8 +241,7 @@ public sealed class FusePopup : Component
         panel.Rect.At(new Vector2(0.5f), Vector2.Zero, new Vector2(1000, 1560));
         panel.Colour = PopupWidgets.PanelTint;
         popup.canvas = Hidden(panel.Object.AddComponent<CanvasGroup>());
-        var title = PopupWidgets.Label(make, "Title", panel.Object, "<b>EARLIER FUSION</b>", 56f);
-        title.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(800, 80));
+        PopupWidgets.TopLabel(make, "Title", panel.Object, "<b>EARLIER FUSION</b>", 56f, -70, new Vector2(800, 80));
         var close = PopupWidgets.Button(make, "Close", panel.Object, "X", new Vector2(90, 90));
         close.Rect.At(new Vector2(1, 1), new Vector2(-70, -70), new Vector2(90, 90));
         close.OnClick.AddAuthoredListener(popup.HidePopup);

@@ -104,10 +104,8 @@ namespace Game.Equipment.UI
             panel.Colour = PopupWidgets.PanelTint;
             panel.Rect.At(new Vector2(0.5f), new Vector2(0, 0), new Vector2(900, 760));
             popup.popupCommonCanvas = panel.Object.AddComponent<CanvasGroup>();
-            var title = PopupWidgets.Label(make, "Title", panel.Object, "CHANGE ITEM", 52f);
-            title.Rect.At(new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(700, 80));
-            var empty = PopupWidgets.Label(make, "Empty", panel.Object, "No item in this slot", 38f);
-            empty.Rect.At(new Vector2(0.5f, 1f), new Vector2(0, -220), new Vector2(700, 160));
+            PopupWidgets.TopLabel(make, "Title", panel.Object, "CHANGE ITEM", 52f, -60, new Vector2(700, 80));
+            var empty = PopupWidgets.TopLabel(make, "Empty", panel.Object, "No item in this slot", 38f, -220, new Vector2(700, 160));
             popup.emptyCell = empty.Object;
             popup.mainItemCell = ElementSwapItemUI.Build(make, panel.Object);
             popup.mainItemCell.Object.GetComponent<RectTransform>()!.At(new Vector2(0.5f, 1f), new Vector2(0, -230), new Vector2(800, 220));

@@ -83,8 +83,7 @@ public sealed class UIWeeklyQuestInfo : SingletonPopup<UIWeeklyQuestInfo>
     public static void Fill(UiMaker make, SceneObject root, UIWeeklyQuestInfo popup, UiImage panel)
     {
         panel.Rect.SizeDelta = new Vector2(1000, 1240);
-        var title = PopupWidgets.Label(make, "Title", panel.Object, "Weekly quest", 52f);
-        title.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(900, 80));
+        PopupWidgets.TopLabel(make, "Title", panel.Object, "Weekly quest", 52f, -60, new Vector2(900, 80));
         for (var d = 0; d < TemplateSteps; d++)
         {
             var x = d < TemplateSteps / 2 ? -245f : 245f;
