@@ -549,6 +549,7 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         SyncMovedBodies();
         FindCandidates();
         Narrowphase();
+        TouchStored();
         UpdatePairs();
         if (_solverContacts.Count > 0)
         {
@@ -885,9 +886,13 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         TouchOrdered(a, b, trigger, m);
     }
 
-    private void TouchOrdered(Collider2D a, Collider2D b, bool trigger, in ContactManifold m)
+    private void TouchOrdered(Collider2D a, Collider2D b, bool trigger, in ContactManifold m) =>
+        TouchKeyed(a, b, ((long)a.Serial << 32) | (uint)b.Serial, trigger, m, -1, false);
+
+    // A stored bullet's side of a pair is its stand-in's collider (shared by every bullet of its kind), so its links
+    // start from the bullet's own head and its serial comes with the key.
+    private void TouchKeyed(Collider2D a, Collider2D b, long key, bool trigger, in ContactManifold m, int stored, bool storedIsA)
     {
-        var key = ((long)a.Serial << 32) | (uint)b.Serial;
         if (FindPair(a, b, key, out var slot))
         {
             ref var p = ref _pairs[slot];
@@ -919,19 +924,25 @@ public sealed partial class PhysicsWorld2D : WorldSystem
             Array.Resize(ref _freePairs, _pairs.Length);
         }
 
-        _pairs[slot] = new Pair { Key = key, A = a, B = b, Trigger = trigger, Stamp = _stepStamp, PrevA = -1, PrevB = -1, NextA = a.FirstPair, NextB = b.FirstPair };
-        if (a.FirstPair >= 0)
+        ref var headA = ref HeadOf(a, stored, stored >= 0 && storedIsA);
+        ref var headB = ref HeadOf(b, stored, stored >= 0 && !storedIsA);
+        _pairs[slot] = new Pair
         {
-            SetPrev(a.FirstPair, a, slot);
+            Key = key, A = a, B = b, Trigger = trigger, Stamp = _stepStamp, PrevA = -1, PrevB = -1, NextA = headA, NextB = headB,
+            Stored = stored, StoredIsA = storedIsA,
+        };
+        if (headA >= 0)
+        {
+            SetPrev(headA, a, slot);
         }
 
-        if (b.FirstPair >= 0)
+        if (headB >= 0)
         {
-            SetPrev(b.FirstPair, b, slot);
+            SetPrev(headB, b, slot);
         }
 
-        a.FirstPair = slot;
-        b.FirstPair = slot;
+        headA = slot;
+        headB = slot;
         if (!trigger)
         {
             _pairManifolds[slot] = m;
@@ -1025,7 +1036,7 @@ public sealed partial class PhysicsWorld2D : WorldSystem
                     continue;
                 }
 
-                AddBeginEvents(key, slot, np.A, np.B, np.Trigger);
+                AddBeginEvents(key, slot, np.A, np.B, np.Trigger, StateOf(np.Stored));
                 outKeys[w] = key;
                 outSlots[w++] = slot;
                 continue;
@@ -1040,9 +1051,10 @@ public sealed partial class PhysicsWorld2D : WorldSystem
                 continue;
             }
 
+            var state = StateOf(p.Stored);
             if (p.Stamp != step)
             {
-                _events.Add(new ContactEvent(k, ContactEventKind.End, p.A, p.B, p.Trigger, -1));
+                _events.Add(new ContactEvent(k, ContactEventKind.End, p.A, p.B, p.Trigger, -1, state));
                 RemovePair(s);
                 continue;
             }
@@ -1050,12 +1062,12 @@ public sealed partial class PhysicsWorld2D : WorldSystem
             if (p.Flipped)
             {
                 p.Flipped = false;
-                _events.Add(new ContactEvent(k, ContactEventKind.End, p.A, p.B, !p.Trigger, -1));
-                AddBeginEvents(k, s, p.A, p.B, p.Trigger);
+                _events.Add(new ContactEvent(k, ContactEventKind.End, p.A, p.B, !p.Trigger, -1, state));
+                AddBeginEvents(k, s, p.A, p.B, p.Trigger, state);
             }
             else
             {
-                _events.Add(new ContactEvent(k, ContactEventKind.Stay, p.A, p.B, p.Trigger, p.Trigger ? -1 : KeepManifold(s)));
+                _events.Add(new ContactEvent(k, ContactEventKind.Stay, p.A, p.B, p.Trigger, p.Trigger ? -1 : KeepManifold(s), state));
             }
 
             outKeys[w] = k;
@@ -1069,13 +1081,13 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         _orderCount = w;
     }
 
-    private void AddBeginEvents(long key, int slot, Collider2D a, Collider2D b, bool trigger)
+    private void AddBeginEvents(long key, int slot, Collider2D a, Collider2D b, bool trigger, int state = -1)
     {
         if (trigger)
         {
             // Stay fires on every step of the contact, the first one included.
-            _events.Add(new ContactEvent(key, ContactEventKind.Begin, a, b, trigger, -1));
-            _events.Add(new ContactEvent(key, ContactEventKind.Stay, a, b, trigger, -1));
+            _events.Add(new ContactEvent(key, ContactEventKind.Begin, a, b, trigger, -1, state));
+            _events.Add(new ContactEvent(key, ContactEventKind.Stay, a, b, trigger, -1, state));
             return;
         }
 
@@ -1093,7 +1105,7 @@ public sealed partial class PhysicsWorld2D : WorldSystem
     }
 
     /// <summary>Takes a pair out of one collider's list of pairs, given its neighbours there.</summary>
-    private void Unlink(Collider2D c, int prev, int next)
+    private void Unlink(Collider2D c, ref int head, int prev, int next)
     {
         if (prev >= 0)
         {
@@ -1101,7 +1113,7 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         }
         else
         {
-            c.FirstPair = next;
+            head = next;
         }
 
         if (next >= 0)
@@ -1116,8 +1128,8 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         ref var p = ref _pairs[slot];
         p.A.PairCount--;
         p.B.PairCount--;
-        Unlink(p.A, p.PrevA, p.NextA);
-        Unlink(p.B, p.PrevB, p.NextB);
+        Unlink(p.A, ref HeadOf(p.A, p.Stored, p.Stored >= 0 && p.StoredIsA), p.PrevA, p.NextA);
+        Unlink(p.B, ref HeadOf(p.B, p.Stored, p.Stored >= 0 && !p.StoredIsA), p.PrevB, p.NextB);
         _pairIndex.Remove(p.Key);
         p = default;
         _freePairs[_freePairCount++] = slot;
@@ -1159,7 +1171,7 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         {
             ref var p = ref _pairs[slot];
             var next = p.A == c ? p.NextA : p.NextB;
-            _pendingEnds.Add(new ContactEvent(p.Key, ContactEventKind.End, p.A, p.B, p.Trigger, -1));
+            _pendingEnds.Add(new ContactEvent(p.Key, ContactEventKind.End, p.A, p.B, p.Trigger, -1, StateOf(p.Stored)));
             RemovePair(slot);
             slot = next;
         }
@@ -1364,6 +1376,7 @@ public sealed partial class PhysicsWorld2D : WorldSystem
             _delivering = false;
             _events.Clear();
             _eventManifolds.Clear();
+            ClearStoredStates();
         }
     }
 
@@ -1374,6 +1387,11 @@ public sealed partial class PhysicsWorld2D : WorldSystem
     /// </summary>
     private bool StillTouching(in ContactEvent e, int step)
     {
+        if (e.Stored >= 0)
+        {
+            return StoredStillTouching(e, step);
+        }
+
         if (e.A.Owner != this || e.B.Owner != this)
         {
             return false;
@@ -1403,6 +1421,12 @@ public sealed partial class PhysicsWorld2D : WorldSystem
 
     private void Send(in ContactEvent e)
     {
+        if (e.Stored >= 0)
+        {
+            SendStored(e);
+            return;
+        }
+
         if (e.Trigger)
         {
             SendTrigger(e.A, e.B, e.Kind);
@@ -1418,7 +1442,7 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         SendCollision(e.B, _collisionB, e.Kind);
     }
 
-    private void SendTrigger(Collider2D own, Collider2D other, ContactEventKind kind)
+    internal void SendTrigger(Collider2D own, Collider2D other, ContactEventKind kind)
     {
         if (own.OwnerObject is not { } o)
         {
@@ -1432,7 +1456,7 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         }
     }
 
-    private void SendTriggerTo(SceneObject o, Collider2D other, ContactEventKind kind)
+    internal void SendTriggerTo(SceneObject o, Collider2D other, ContactEventKind kind)
     {
         var list = ContactHandlers.Of(o).Trigger;
         for (var i = 0; i < list.Length; i++)
@@ -1752,6 +1776,10 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         public int NextA;
         public int PrevB;
         public int NextB;
+
+        // A stored bullet's id in the store (its side's links start from its own head), or −1.
+        public int Stored;
+        public bool StoredIsA;
     }
 
     private struct SolverContact(Collider2D a, Collider2D b, ContactManifold m)
@@ -1761,8 +1789,11 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         public ContactManifold Manifold = m;
     }
 
-    internal readonly struct ContactEvent(long key, ContactEventKind kind, Collider2D a, Collider2D b, bool trigger, int manifoldAt)
+    internal readonly struct ContactEvent(long key, ContactEventKind kind, Collider2D a, Collider2D b, bool trigger, int manifoldAt, int stored = -1)
     {
+        /// <summary>The stored bullet's state when the event was written (see <see cref="StoredState"/>), or −1.</summary>
+        public readonly int Stored = stored;
+
         public readonly long Key = key;
         public readonly ContactEventKind Kind = kind;
         public readonly Collider2D A = a;

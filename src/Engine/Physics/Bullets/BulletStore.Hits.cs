@@ -176,7 +176,7 @@ public sealed partial class BulletStore
             }
 
             var mask = _hitsOf[_layer[s]];
-            if (mask == 0 || live == 0)
+            if (mask == 0 || live == 0 || _standIn[s] is not null)
             {
                 continue;
             }

@@ -33,6 +33,11 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
     private long[] _serial = new long[Block];
     private int[] _idOfSlot = new int[Block];
 
+    // A bullet with a stand-in meets colliders through the physics world instead of the receivers.
+    private BulletStandIn?[] _standIn = new BulletStandIn?[Block];
+    private int _standInCount;
+    private PhysicsWorld2D? _physics;
+
     // Id → slot, and each id's generation (a handle from before a reuse names nothing).
     private int[] _slotOfId = new int[Block];
     private int[] _generation = new int[Block];
@@ -98,6 +103,10 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
     public BulletHandle Spawn(in BulletSpawn spawn)
     {
         CheckLayer(spawn.Layer);
+        if (spawn.StandIn is { } standIn && !standIn.IsIn(World))
+        {
+            throw new ArgumentException("The stand-in belongs to another world.", nameof(spawn));
+        }
         if (spawn.Radius < 0 || !float.IsFinite(spawn.Radius))
         {
             throw new ArgumentOutOfRangeException(nameof(spawn), "A bullet's radius is a finite number of 0 or more.");
@@ -148,12 +157,24 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
         };
         _radius[s] = spawn.Radius;
         _damage[s] = spawn.Damage;
-        _layer[s] = spawn.Layer;
+        _layer[s] = spawn.StandIn?.Object.Layer ?? spawn.Layer;
         _owner[s] = spawn.Owner;
         _kind[s] = spawn.Kind;
         _behaviour[s] = spawn.Behaviour;
         _endsOnHit[s] = spawn.EndsOnHit;
-        _serial[s] = _nextSerial++;
+        _standIn[s] = spawn.StandIn;
+        if (spawn.StandIn is not null)
+        {
+            // Numbered with the colliders, so its contacts take their place in the world's key order.
+            _physics ??= World.GetSystem<PhysicsWorld2D>();
+            _serial[s] = _physics.JoinStored(this, id);
+            _standInCount++;
+        }
+        else
+        {
+            _serial[s] = _nextSerial++;
+        }
+
         _contactHead[s] = -1;
         _maxRadius = MathF.Max(_maxRadius, spawn.Radius);
         return new BulletHandle(id, _generation[id]);
@@ -293,6 +314,13 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
 
     private void RemoveSlot(int s)
     {
+        if (_standIn[s] is not null)
+        {
+            // Its contacts end while its state can still be read for the ends.
+            _physics!.StoredLeft(this, s);
+            _standInCount--;
+        }
+
         var id = _idOfSlot[s];
         _slotOfId[id] = -1;
         _generation[id]++;
@@ -311,6 +339,7 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
             _behaviour[s] = _behaviour[last];
             _endsOnHit[s] = _endsOnHit[last];
             _serial[s] = _serial[last];
+            _standIn[s] = _standIn[last];
             _contactHead[s] = _contactHead[last];
             var movedId = _idOfSlot[last];
             _idOfSlot[s] = movedId;
@@ -318,13 +347,35 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
         }
 
         _look[last].Sprite = null;
+        _standIn[last] = null;
         _contactHead[last] = -1;
     }
+
+    // What the physics world reads of the bullets that have stand-ins.
+    internal int StandInCount => _standInCount;
+
+    internal int SlotCount => _count;
+
+    internal BulletStandIn? StandInAt(int s) => _standIn[s];
+
+    internal Vector2 PositionAt(int s) => _position[s];
+
+    internal float RadiusAt(int s) => _radius[s];
+
+    internal int LayerAt(int s) => _layer[s];
+
+    internal int SerialAt(int s) => (int)_serial[s];
+
+    internal int IdAt(int s) => _idOfSlot[s];
+
+    internal int SlotOfId(int id) => _slotOfId[id];
+
+    internal Quaternion RotationAt(int s) => _motion[s].Rotation;
 
     private int Slot(BulletHandle bullet) =>
         Contains(bullet) ? _slotOfId[bullet.Id] : throw new ArgumentException("The bullet is gone.", nameof(bullet));
 
-    private BulletView ViewOf(int s) => new(
+    internal BulletView ViewOf(int s) => new(
         new BulletHandle(_idOfSlot[s], _generation[_idOfSlot[s]]),
         _position[s],
         _motion[s].Direction * _motion[s].Speed,
@@ -354,6 +405,7 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
         Array.Resize(ref _endsOnHit, size);
         Array.Resize(ref _serial, size);
         Array.Resize(ref _idOfSlot, size);
+        Array.Resize(ref _standIn, size);
         Array.Resize(ref _contactHead, size);
         Array.Resize(ref _culled, size);
         Array.Resize(ref _nextContactHead, size);
@@ -459,6 +511,12 @@ public struct BulletSpawn
 
     /// <summary>The bullet is used up by its first hit; otherwise it passes through and hits each receiver once a contact.</summary>
     public bool EndsOnHit;
+
+    /// <summary>
+    /// When set, the bullet meets the physics world's colliders as a trigger circle of <see cref="Radius"/> on the
+    /// stand-in's layer (not the receivers), and contact handlers hear it as the stand-in's collider.
+    /// </summary>
+    public BulletStandIn? StandIn;
 
     public Sprite? Sprite;
 

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Engine.Scene;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// One hidden object that contact handlers hear as every stored bullet of one kind: same name, tag, layer and
+/// components as that kind's objects, its collider switched off so the world never places it. Before a stored
+/// bullet's contact is delivered the stand-in is moved and turned to the bullet and <see cref="Write"/> fills in the
+/// rest (damage, owner); a handler that deactivates it has used the bullet up, and the stand-in comes back at once.
+/// </summary>
+public sealed class BulletStandIn
+{
+    public BulletStandIn(Collider2D collider, Action<BulletStandIn, BulletView>? write = null)
+    {
+        ArgumentNullException.ThrowIfNull(collider);
+        Collider = collider;
+        Write = write;
+
+        // Handlers hear it as a trigger; the world must never pair it on its own.
+        collider.IsTrigger = true;
+        collider.Enabled = false;
+    }
+
+    public Collider2D Collider { get; }
+
+    public SceneObject Object => Collider.Object;
+
+    /// <summary>Writes a bullet's own fields onto the stand-in's components.</summary>
+    public Action<BulletStandIn, BulletView>? Write { get; }
+
+    internal bool IsIn(World world) => Object.World == world;
+
+    internal void Take(in BulletView bullet, Quaternion rotation)
+    {
+        var t = Object.Transform;
+        t.Position = new Vector3(bullet.Position.X, bullet.Position.Y, t.Position.Z);
+        t.Rotation = rotation;
+        Write?.Invoke(this, bullet);
+    }
+
+    /// <summary>Whether the last handler used the bullet up; the stand-in is made ready for the next one.</summary>
+    internal bool TakeUsedUp()
+    {
+        if (Object.ActiveSelf)
+        {
+            return false;
+        }
+
+        Object.SetActive(true);
+        return true;
+    }
+}

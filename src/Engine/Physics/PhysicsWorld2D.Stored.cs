@@ -1,0 +1,209 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Stored bullets with a stand-in take part in the step as trigger circles: each takes a serial from the colliders'
+/// counter when fired, is tested against the colliders of the grid with the circle test a collider would get, and its
+/// pairs join the key-ordered walk, so handlers hear it at the same point in the same order as they would hear a
+/// bullet object. Its events name the stand-in's collider, set to the bullet first.
+/// </summary>
+public sealed partial class PhysicsWorld2D
+{
+    private readonly List<Collider2D> _storedScratch = new(16);
+    private readonly List<StoredState> _storedStates = new(256);
+    private readonly Vector2[] _storedCore = new Vector2[1];
+
+    // By bullet id: the first of the bullet's pairs in the pair links, or −1.
+    private int[] _storedHeads = new int[256];
+    private BulletStore? _store;
+
+    /// <summary>The bullets kept as data; those fired with a stand-in meet this world's colliders.</summary>
+    public BulletStore Bullets => _store ??= World.GetSystem<BulletStore>();
+
+    internal int JoinStored(BulletStore store, int id)
+    {
+        _store ??= store;
+        if (id >= _storedHeads.Length)
+        {
+            Array.Resize(ref _storedHeads, Math.Max(id + 1, _storedHeads.Length * 2));
+        }
+
+        _storedHeads[id] = -1;
+        return ++_nextSerial;
+    }
+
+    /// <summary>A stored bullet is gone (used up, culled or removed): its pairs end in the next delivery, as a collider's would.</summary>
+    internal void StoredLeft(BulletStore store, int slot)
+    {
+        var id = store.IdAt(slot);
+        var head = _storedHeads[id];
+        if (head < 0)
+        {
+            return;
+        }
+
+        var state = Snapshot(store, slot);
+        var standIn = store.StandInAt(slot)!.Collider;
+        var first = _pendingEnds.Count;
+        for (var pair = head; pair >= 0;)
+        {
+            ref var p = ref _pairs[pair];
+            var next = p.A == standIn ? p.NextA : p.NextB;
+            _pendingEnds.Add(new ContactEvent(p.Key, ContactEventKind.End, p.A, p.B, p.Trigger, -1, state));
+            RemovePair(pair);
+            pair = next;
+        }
+
+        _storedHeads[id] = -1;
+        CollectionsMarshal.AsSpan(_pendingEnds)[first..].Sort(EventOrder);
+    }
+
+    private ref int HeadOf(Collider2D c, int stored, bool storedSide)
+    {
+        if (storedSide)
+        {
+            return ref _storedHeads[stored];
+        }
+
+        return ref c.FirstPair;
+    }
+
+    private int StateOf(int stored) => stored < 0 ? -1 : Snapshot(_store!, _store!.SlotOfId(stored));
+
+    private int Snapshot(BulletStore store, int slot)
+    {
+        _storedStates.Add(new StoredState(store.ViewOf(slot), store.RotationAt(slot), store.StandInAt(slot)!));
+        return _storedStates.Count - 1;
+    }
+
+    // After the colliders' own overlaps: each stored bullet looks up the colliders its circle's bounds meet.
+    private void TouchStored()
+    {
+        if (_store is not { StandInCount: > 0 } store)
+        {
+            return;
+        }
+
+        var scratch = _storedScratch;
+        for (var s = 0; s < store.SlotCount; s++)
+        {
+            if (store.StandInAt(s) is not { } standIn)
+            {
+                continue;
+            }
+
+            var mask = _layerMasks[store.LayerAt(s)];
+            var at = store.PositionAt(s);
+            var radius = store.RadiusAt(s);
+            var bounds = new Bounds2D(at - new Vector2(radius), at + new Vector2(radius));
+            CollectCandidates(bounds, NextQueryStamp(), scratch, mask);
+            if (scratch.Count == 0)
+            {
+                continue;
+            }
+
+            var serial = store.SerialAt(s);
+            for (var i = 0; i < scratch.Count; i++)
+            {
+                var c = scratch[i];
+                if ((mask & (1 << c.Layer)) == 0 || !c.WorldBounds.Intersects(bounds) || !CircleMeets(at, radius, c))
+                {
+                    continue;
+                }
+
+                var storedIsA = serial < c.Serial;
+                var key = storedIsA ? ((long)serial << 32) | (uint)c.Serial : ((long)c.Serial << 32) | (uint)serial;
+                var proxy = standIn.Collider;
+                TouchKeyed(storedIsA ? proxy : c, storedIsA ? c : proxy, key, trigger: true, default, store.IdAt(s), storedIsA);
+            }
+        }
+
+        scratch.Clear();
+    }
+
+    // The test a circle collider of this radius would get (see CollidersOverlap).
+    private bool CircleMeets(Vector2 at, float radius, Collider2D c)
+    {
+        var r = radius + c.WorldRadius;
+        if (c.VertCount == 1)
+        {
+            return Vector2.DistanceSquared(at, c.WorldPoint) <= r * r;
+        }
+
+        if (c.PartCount == 1)
+        {
+            return PointNearCore(c.Part(0), at, r);
+        }
+
+        _storedCore[0] = at;
+        for (var j = 0; j < c.PartCount; j++)
+        {
+            if (ShapesOverlap(_storedCore, radius, c.Part(j), c.WorldRadius))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool StoredStillTouching(in ContactEvent e, int step)
+    {
+        var state = _storedStates[e.Stored];
+        var storedIsA = e.A == state.StandIn.Collider;
+        var other = storedIsA ? e.B : e.A;
+        if (other.Owner != this || !_store!.Contains(state.View.Handle))
+        {
+            return false;
+        }
+
+        return step == _stepStamp ? other.Serial == (int)(storedIsA ? e.Key : e.Key >> 32) : _pairIndex.ContainsKey(e.Key);
+    }
+
+    // As Send does for two triggers, A's side first; the stand-in is set to the bullet before each side hears it.
+    // A handler that deactivates the stand-in has used the bullet up: it leaves the store (its other pairs end
+    // in the next round, as a deactivated object's do) and, once gone, its own side hears nothing more.
+    private void SendStored(in ContactEvent e)
+    {
+        var state = _storedStates[e.Stored];
+        var standIn = state.StandIn;
+        var proxy = standIn.Collider;
+        var store = _store!;
+        for (var side = 0; side < 2; side++)
+        {
+            var own = side == 0 ? e.A : e.B;
+            var other = side == 0 ? e.B : e.A;
+            if (own == proxy && !store.Contains(state.View.Handle))
+            {
+                continue;
+            }
+
+            standIn.Take(state.View, state.Rotation);
+            if (own == proxy)
+            {
+                SendTriggerTo(proxy.Object, other, e.Kind);
+            }
+            else
+            {
+                SendTrigger(own, proxy, e.Kind);
+            }
+
+            if (standIn.TakeUsedUp())
+            {
+                store.Remove(state.View.Handle);
+            }
+        }
+    }
+
+    private void ClearStoredStates()
+    {
+        if (_pendingEnds.Count == 0)
+        {
+            _storedStates.Clear();
+        }
+    }
+
+    private readonly record struct StoredState(BulletView View, Quaternion Rotation, BulletStandIn StandIn);
+}

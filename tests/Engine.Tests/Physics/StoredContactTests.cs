@@ -1,0 +1,320 @@
+using System.Numerics;
+using Engine.Motion;
+using Engine.Physics;
+using Engine.Scene;
+using Tests.Shared;
+
+namespace Engine.Tests.Physics;
+
+/// <summary>
+/// Handlers must not be able to tell a stored bullet from a bullet object: the same events, with the same names and
+/// places, in the same steps and order, whether the bullets fly as collider objects under movers or as stored circles
+/// heard through one stand-in.
+/// </summary>
+public class StoredContactTests
+{
+    private const int ReceiverLayer = 1;
+    private const int BulletLayer = 4;
+    private const float BulletRadius = 0.1f;
+
+    /// <summary>Logs every trigger call it hears as "step own@place kind other@place".</summary>
+    private sealed class Hear : Component, ITriggerContactHandler
+    {
+        public List<string> Into = null!;
+        public PhysicsWorld2D Physics = null!;
+        public Action<Hear, Collider2D>? OnBegin;
+        public bool Quiet;
+
+        public void OnTriggerContactBegin(Collider2D other)
+        {
+            Add("begin", other);
+            OnBegin?.Invoke(this, other);
+        }
+
+        public void OnTriggerContactStay(Collider2D other) => Add("stay", other);
+
+        public void OnTriggerContactEnd(Collider2D other) => Add("end", other);
+
+        private void Add(string kind, Collider2D other)
+        {
+            if (!Quiet)
+            {
+                Into.Add($"{Physics.StepCount} {Object.Name}@{Place(Transform)} {kind} {other.Object.Name}@{Place(other.Transform)}");
+            }
+        }
+
+        private static string Place(Transform t) => FormattableString.Invariant($"{t.Position.X:R},{t.Position.Y:R}");
+    }
+
+    private sealed class NoClient : IMoverClient
+    {
+        public void OnMoverExpired(int mover)
+        {
+        }
+
+        public void OnMoverLeftArea(int mover)
+        {
+        }
+    }
+
+    /// <summary>A small battle: receivers on one layer, bullets on another, fired as objects or into the store.</summary>
+    private sealed class Battle
+    {
+        private readonly bool _stored;
+        private readonly BulletStandIn? _standIn;
+        private readonly MoverSystem _movers;
+
+        public Battle(bool stored)
+        {
+            _stored = stored;
+            F.Physics.Gravity = Vector2.Zero;
+            F.Physics.IgnoreLayerCollision(BulletLayer, BulletLayer);
+            _movers = F.World.GetSystem<MoverSystem>();
+            if (stored)
+            {
+                var o = F.Object("bullet", new Vector2(50, 50), BulletLayer);
+                o.AddComponent<CircleCollider2D>().Radius = BulletRadius;
+                BulletHears = Listen(o);
+                _standIn = new BulletStandIn(o.GetComponent<CircleCollider2D>()!);
+            }
+        }
+
+        public PhysicsFixture F { get; } = new();
+
+        public BulletStandIn? StandIn => _standIn;
+
+        public List<string> Log { get; } = [];
+
+        /// <summary>What the bullets' own handler does on a begin (set on the stand-in, or on each bullet object).</summary>
+        public Action<Hear, Collider2D>? BulletBegin { get; set; }
+
+        private Hear? BulletHears { get; }
+
+        public Hear Receiver(string name, Vector2 at, float radius, SceneObject? parent = null)
+        {
+            var c = F.Circle(name, at, radius, trigger: true, layer: ReceiverLayer);
+            if (parent is not null)
+            {
+                c.Object.SetParent(parent);
+            }
+
+            return Listen(c.Object);
+        }
+
+        public Hear Listen(SceneObject o)
+        {
+            var h = o.AddComponent<Hear>();
+            h.Into = Log;
+            h.Physics = F.Physics;
+            return h;
+        }
+
+        public void Fire(Vector2 at, float angle, float speed)
+        {
+            if (_stored)
+            {
+                BulletHears!.OnBegin = BulletBegin;
+                F.Physics.Bullets.Spawn(new BulletSpawn
+                {
+                    Position = at,
+                    Angle = angle,
+                    Speed = speed,
+                    Life = -1,
+                    Radius = BulletRadius,
+                    Layer = BulletLayer,
+                    StandIn = _standIn,
+                });
+                return;
+            }
+
+            var o = F.Object("bullet", at, BulletLayer);
+            o.Transform.EulerAngles = new Vector3(0, 0, angle);
+            var c = o.AddComponent<CircleCollider2D>();
+            c.Radius = BulletRadius;
+            c.IsTrigger = true;
+            Listen(o).OnBegin = BulletBegin;
+            _movers.Add(o.Transform, new NoClient(), new MoverLaunch
+            {
+                Speed = speed,
+                LocalAxis = Vector3.UnitY,
+                WaveMiddle = angle,
+                Life = -1,
+                Area = -1,
+                MovedFrame = -1,
+            });
+        }
+
+        public void Run(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                F.Host.Step();
+            }
+        }
+    }
+
+    private static void UseUp(Hear by, Collider2D bullet) => bullet.Object.SetActive(false);
+
+    private static readonly Dictionary<string, Action<Battle>> Cases = new()
+    {
+        ["a bullet flies through: begin, stays, end"] = b =>
+        {
+            b.Receiver("enemy", Vector2.Zero, 0.3f);
+            b.Fire(new Vector2(0.05f, -1.5f), 0, 3f);
+        },
+        ["the receiver uses the bullet up in its begin"] = b =>
+        {
+            b.Receiver("enemy", Vector2.Zero, 0.3f).OnBegin = UseUp;
+            b.Fire(new Vector2(0, -1.5f), 0, 3f);
+        },
+        ["the bullet uses itself up in its own begin"] = b =>
+        {
+            b.BulletBegin = (self, _) => self.Object.SetActive(false);
+            b.Receiver("enemy", Vector2.Zero, 0.3f);
+            b.Fire(new Vector2(0, -1.5f), 0, 3f);
+        },
+        ["two bullets meet one receiver in one step, the first used up"] = b =>
+        {
+            var first = true;
+            b.Receiver("enemy", Vector2.Zero, 0.3f).OnBegin = (_, bullet) =>
+            {
+                if (first)
+                {
+                    first = false;
+                    UseUp(null!, bullet);
+                }
+            };
+            b.Fire(new Vector2(-0.05f, -1.5f), 0, 3f);
+            b.Fire(new Vector2(0.05f, -1.5f), 0, 3f);
+        },
+        ["a bullet meets two receivers at once and the first uses it up"] = b =>
+        {
+            b.Receiver("near", new Vector2(0, 0), 0.3f).OnBegin = UseUp;
+            b.Receiver("far", new Vector2(0.1f, 0.05f), 0.3f);
+            b.Fire(new Vector2(0.05f, -1.5f), 0, 3f);
+        },
+        ["the body owner above the receiver hears it and uses it up"] = b =>
+        {
+            var hull = b.F.Object("hull", new Vector2(0, 1), ReceiverLayer);
+            hull.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+            b.Listen(hull).OnBegin = UseUp;
+            b.Receiver("shield", new Vector2(0, 0.6f), 0.4f, hull);
+            b.Fire(new Vector2(0, -1f), 0, 4f);
+        },
+        ["a receiver made after the bullet sorts before it"] = b =>
+        {
+            b.Fire(new Vector2(0.5f, -1f), 30f, 2.5f);
+            b.Receiver("late", new Vector2(0, 0), 0.35f).OnBegin = UseUp;
+        },
+        ["a bullet fired in a begin joins the next step and hits the next receiver"] = b =>
+        {
+            var gun = b.Receiver("gun", Vector2.Zero, 0.3f);
+            b.Receiver("target", new Vector2(0, 2f), 0.3f).OnBegin = UseUp;
+            gun.OnBegin = (self, bullet) =>
+            {
+                UseUp(self, bullet);
+                b.Fire(new Vector2(0, 0.4f), 0, 5f);
+            };
+            b.Fire(new Vector2(0, -1f), 0, 3f);
+        },
+        ["a bullet turned across a box receiver"] = b =>
+        {
+            var box = b.F.Box("wall", new Vector2(0, 0), new Vector2(1.2f, 0.2f), angle: 20f, trigger: true, layer: ReceiverLayer);
+            b.Listen(box.Object);
+            b.Fire(new Vector2(-1.2f, -1.2f), -45f, 2f);
+        },
+    };
+
+    public static TheoryData<string> CaseNames => [.. Cases.Keys];
+
+    [Theory]
+    [MemberData(nameof(CaseNames))]
+    public void A_stored_bullet_is_heard_as_a_bullet_object_is(string name)
+    {
+        var asObjects = new Battle(stored: false);
+        Cases[name](asObjects);
+        asObjects.Run(90);
+
+        var asStored = new Battle(stored: true);
+        Cases[name](asStored);
+        asStored.Run(90);
+
+        Assert.Contains(asObjects.Log, e => e.Contains(" begin ", StringComparison.Ordinal));
+        Assert.Equal(asObjects.Log, asStored.Log);
+    }
+
+    [Fact]
+    public void A_used_up_bullet_leaves_the_store_and_the_stand_in_is_ready_for_the_next()
+    {
+        var b = new Battle(stored: true);
+        b.Receiver("enemy", Vector2.Zero, 0.3f).OnBegin = UseUp;
+        b.Fire(new Vector2(0, -1f), 0, 3f);
+        b.Fire(new Vector2(0, -2f), 0, 3f);
+        var store = b.F.Physics.Bullets;
+        Assert.Equal(2, store.Count);
+
+        b.Run(60);
+
+        Assert.Equal(0, store.Count);
+        Assert.Equal(0, b.F.Physics.ContactCount);
+        Assert.Equal(2, b.Log.Count(e => e.Contains("enemy@0,0 begin", StringComparison.Ordinal)));
+        Assert.Equal(2, b.Log.Count(e => e.Contains("enemy@0,0 end", StringComparison.Ordinal)));
+        Assert.True(b.StandIn!.Object.ActiveSelf);
+        Assert.False(b.StandIn.Collider.Enabled);
+    }
+
+    [Fact]
+    public void A_removed_or_culled_stored_bullet_ends_its_contacts_in_the_next_step()
+    {
+        var b = new Battle(stored: true);
+        b.Receiver("enemy", Vector2.Zero, 0.5f);
+        var store = b.F.Physics.Bullets;
+        var held = store.Spawn(new BulletSpawn { Position = Vector2.Zero, Life = -1, Radius = BulletRadius, Layer = BulletLayer, StandIn = b.StandIn });
+        b.F.PhysicsStep();
+        Assert.Equal(1, b.F.Physics.ContactCount);
+
+        Assert.True(store.Remove(held));
+        Assert.Equal(0, b.F.Physics.ContactCount);
+        b.Log.Clear();
+        b.F.PhysicsStep();
+
+        Assert.Equal(["2 enemy@0,0 end bullet@0,0"], b.Log);
+    }
+
+    [Fact]
+    public void Stored_bullets_meeting_receivers_allocate_nothing_in_a_steady_frame()
+    {
+        var b = new Battle(stored: true);
+        b.StandIn!.Object.GetComponent<Hear>()!.Quiet = true;
+        var rng = new Engine.Maths.EngineRandom(7);
+        var hits = 0;
+        for (var i = 0; i < 30; i++)
+        {
+            var enemy = b.Receiver($"enemy{i}", new Vector2(rng.Range(-4f, 4f), rng.Range(-6f, 6f)), 0.4f);
+            enemy.Quiet = true;
+            enemy.OnBegin = (_, bullet) =>
+            {
+                hits++;
+                bullet.Object.SetActive(false);
+            };
+        }
+
+        var store = b.F.Physics.Bullets;
+        store.SetArea(new Vector2(-5, -8), new Vector2(5, 8));
+        store.Reserve(1024);
+        void Frame()
+        {
+            while (store.Count < 600)
+            {
+                b.Fire(new Vector2(rng.Range(-4f, 4f), -7.5f), rng.Range(-60f, 60f), rng.Range(2f, 6f));
+            }
+
+            b.F.Host.Step();
+        }
+
+        var allocated = SteadyAllocation.PerCycle(Frame, warmUp: 300, cycles: 300);
+
+        Assert.True(hits > 100, $"{hits} hits");
+        Assert.Equal(0, allocated);
+    }
+}
