@@ -12,6 +12,8 @@ namespace Benchmarks.Battle;
 /// the enemies, refired as they leave the area, run out or meet the ship) in the world's <see cref="BulletStore"/>,
 /// the 300 enemies and the ship as scene objects registered as its receivers, and a camera, so the render system
 /// builds its draw list (the bullets as one batch, the enemies as sprite renderers) every <c>World.Step</c>.
+/// With <c>throughPhysics</c> the enemies and the ship are trigger circles of the physics world instead, and the
+/// bullets are fired with stand-ins, so their contacts are found at the fixed steps and heard by contact handlers.
 /// </summary>
 public sealed class StoreLoop : IBulletReceiver
 {
@@ -22,6 +24,8 @@ public sealed class StoreLoop : IBulletReceiver
     private const int EnemySide = 1;
     private const int ShipLayer = 2;
     private const int EnemyLayer = 3;
+    private const int ShipBulletLayer = 4;
+    private const int EnemyBulletLayer = 5;
 
     private readonly HeadlessHost _host;
     private readonly BulletStore _store;
@@ -31,11 +35,12 @@ public sealed class StoreLoop : IBulletReceiver
     private readonly Transform _ship;
     private readonly int _shipReceiver;
     private readonly Sprite[] _sprites;
+    private readonly BulletStandIn?[] _standIns = new BulletStandIn?[2];
     private uint _seed = 12345;
     private int _frame;
     private int _shipShots;
 
-    public StoreLoop(int bullets, int enemies = 300)
+    public StoreLoop(int bullets, int enemies = 300, bool throughPhysics = false)
     {
         Bullets = bullets;
         World = new World(new WorldOptions { Log = new Log { Quiet = true } });
@@ -43,6 +48,21 @@ public sealed class StoreLoop : IBulletReceiver
         var camera = World.CreateObject("camera").AddComponent<Camera>();
         camera.OrthographicSize = HalfHeight;
         _store = World.GetSystem<BulletStore>();
+        if (throughPhysics)
+        {
+            var physics = World.GetSystem<PhysicsWorld2D>();
+            physics.Gravity = Vector2.Zero;
+            for (var layer = 0; layer < 32; layer++)
+            {
+                physics.SetLayerCollisionMask(layer, 0);
+            }
+
+            physics.SetLayerCollisionMask(ShipBulletLayer, 1 << EnemyLayer);
+            physics.SetLayerCollisionMask(EnemyBulletLayer, 1 << ShipLayer);
+            _standIns[ShipSide] = StandIn("ship bullet", ShipBulletLayer);
+            _standIns[EnemySide] = StandIn("enemy bullet", EnemyBulletLayer);
+        }
+
         _store.SetArea(new Vector2(-HalfWidth - Margin, -HalfHeight - Margin), new Vector2(HalfWidth + Margin, HalfHeight + Margin));
         _store.SetGrid(new Vector2(-HalfWidth - Margin, -HalfHeight - Margin), new Vector2(HalfWidth + Margin, HalfHeight + Margin), 0.5f);
         _store.SetHits(ShipSide, 1 << EnemyLayer);
@@ -66,13 +86,28 @@ public sealed class StoreLoop : IBulletReceiver
             o.AddComponent<SpriteRenderer>().Sprite = enemySprite;
             _enemies[e] = o.Transform;
             _hp[e] = 1_000_000;
-            _store.AddReceiver(o.Transform, 0.38f, EnemyLayer, this);
+            if (throughPhysics)
+            {
+                Hittable(o, 0.38f, EnemyLayer).Enemy = e;
+            }
+            else
+            {
+                _store.AddReceiver(o.Transform, 0.38f, EnemyLayer, this);
+            }
         }
 
         var ship = World.CreateObject("ship");
         ship.Transform.Position = new Vector3(0, -5f, 0);
         _ship = ship.Transform;
-        _shipReceiver = _store.AddReceiver(_ship, 0.22f, ShipLayer, this);
+        if (throughPhysics)
+        {
+            Hittable(ship, 0.22f, ShipLayer).Enemy = -1;
+        }
+        else
+        {
+            _shipReceiver = _store.AddReceiver(_ship, 0.22f, ShipLayer, this);
+        }
+
         for (var b = 0; b < bullets; b++)
         {
             Fire(b % 7 == 0 ? ShipSide : EnemySide, Next01() * 6f);
@@ -127,6 +162,61 @@ public sealed class StoreLoop : IBulletReceiver
         EnemyHits++;
     }
 
+    private BulletStandIn StandIn(string name, int layer)
+    {
+        var o = World.CreateObject(name);
+        o.Layer = layer;
+        o.AddComponent<Shot>().EndsOnHit = layer == EnemyBulletLayer;
+        return new BulletStandIn(o.AddComponent<CircleCollider2D>(), static (standIn, bullet) => standIn.Object.GetComponent<Shot>()!.Damage = bullet.Damage);
+    }
+
+    private Hit Hittable(SceneObject o, float radius, int layer)
+    {
+        o.Layer = layer;
+        var c = o.AddComponent<CircleCollider2D>();
+        c.Radius = radius;
+        c.IsTrigger = true;
+        var hit = o.AddComponent<Hit>();
+        hit.Loop = this;
+        return hit;
+    }
+
+    // What a stand-in carries for the handlers: the bullet's damage, and whether a hit uses it up.
+    private sealed class Shot : Component
+    {
+        public float Damage;
+        public bool EndsOnHit;
+    }
+
+    private sealed class Hit : Component, ITriggerContactHandler
+    {
+        public StoreLoop Loop = null!;
+        public int Enemy;
+
+        public void OnTriggerContactBegin(Collider2D other)
+        {
+            if (other.Object.GetComponent<Shot>() is not { } shot)
+            {
+                return;
+            }
+
+            if (Enemy < 0)
+            {
+                Loop.ShipHits++;
+            }
+            else
+            {
+                Loop._hp[Enemy] -= shot.Damage;
+                Loop.EnemyHits++;
+            }
+
+            if (shot.EndsOnHit)
+            {
+                other.Object.SetActive(false);
+            }
+        }
+    }
+
     private void Fire(int side, float life)
     {
         Vector2 at;
@@ -159,6 +249,7 @@ public sealed class StoreLoop : IBulletReceiver
             Layer = side,
             Owner = owner,
             EndsOnHit = side == EnemySide,
+            StandIn = _standIns[side],
             Sprite = _sprites[side == ShipSide ? 0 : 1 + (_store.Count % 5)],
             Size = new Vector2(0.2f, 0.2f),
             Order = side,

@@ -14,7 +14,8 @@ namespace Benchmarks.Battle;
 /// Run: <c>dotnet run -c Release --project bench/Benchmarks -- stress</c> (<c>--size N</c>, <c>--draw yes|no</c>, <c>--peak</c> for the
 /// peak rows alone, <c>--warm</c>, <c>--settle</c>, <c>--frames</c>; <c>--crowd no</c> puts the bullets back into the physics grid's
 /// cells, for comparing the crowd layers with the plain grid in one build; <c>--battle no</c> times only the data loop and
-/// <see cref="StoreLoop"/>, the same work through the engine's bullet store).
+/// <see cref="StoreLoop"/>, the same work through the engine's bullet store, its contacts found by the store's receivers
+/// and, in the stand-in columns, by the physics world's fixed steps).
 /// </summary>
 public static class StressRunner
 {
@@ -40,8 +41,8 @@ public static class StressRunner
         Console.WriteLine($"// {Environment.ProcessorCount} cores visible, server GC {System.Runtime.GCSettings.IsServerGC}, {warm} warm-up frames and then until the JIT has compiled nothing for {settle} frames and a second (--settle 0 skips it), {frames} measured frames per row");
         // --battle no times only the data loop and the store loop (the battle's columns stay empty).
         var withBattle = !(Array.IndexOf(args, "--battle") is var bt and >= 0 && bt + 1 < args.Length && args[bt + 1] == "no");
-        Console.WriteLine("| target bullets | live bullets | draw list | min ms | median ms | mean ms | p99 ms | max ms | CPU ms | B per frame | median ms, no physics step | warm-up frames | data loop min / median ms | ratio of medians | store loop min / median ms | store B per frame | store / data loop |");
-        Console.WriteLine("|---:|---:|:---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine("| target bullets | live bullets | draw list | min ms | median ms | mean ms | p99 ms | max ms | CPU ms | B per frame | median ms, no physics step | warm-up frames | data loop min / median ms | ratio of medians | store loop min / median ms | store B per frame | store / data loop | stand-in loop min / median ms | stand-in B per frame | stand-in / data loop |");
+        Console.WriteLine("|---:|---:|:---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var drawList in drawModes)
         {
             foreach (var n in sizes)
@@ -64,7 +65,8 @@ public static class StressRunner
                 // The references right after, in the same process, on as many bullets as the battle kept alive.
                 var (loopMin, loopMedian) = MeasureLoop(live, frames, settle);
                 var store = MeasureStore(live, frames, settle);
-                Console.WriteLine(string.Create(inv, $"| {n:N0} | {live:N0} | {(drawList ? "yes" : "no")} {row} {loopMin:F2} / {loopMedian:F2} | {battleMedian / loopMedian:F1} | {store.Min:F2} / {store.Median:F2} | {store.Bytes:F1} | {store.Median / loopMedian:F1} |"));
+                var standIn = MeasureStore(live, frames, settle, throughPhysics: true);
+                Console.WriteLine(string.Create(inv, $"| {n:N0} | {live:N0} | {(drawList ? "yes" : "no")} {row} {loopMin:F2} / {loopMedian:F2} | {battleMedian / loopMedian:F1} | {store.Min:F2} / {store.Median:F2} | {store.Bytes:F1} | {store.Median / loopMedian:F1} | {standIn.Min:F2} / {standIn.Median:F2} | {standIn.Bytes:F1} | {standIn.Median / loopMedian:F1} |"));
             }
         }
 
@@ -175,10 +177,13 @@ public static class StressRunner
         return (times[0], times[frames / 2]);
     }
 
-    /// <summary>Fastest and median frame of <see cref="StoreLoop"/> (the data loop's work through the engine's bullet store), and its bytes a frame.</summary>
-    private static (double Min, double Median, double Bytes) MeasureStore(int bullets, int frames, int settle)
+    /// <summary>
+    /// Fastest and median frame of <see cref="StoreLoop"/> (the data loop's work through the engine's bullet store, its
+    /// contacts through the physics world with <paramref name="throughPhysics"/>), and its bytes a frame.
+    /// </summary>
+    private static (double Min, double Median, double Bytes) MeasureStore(int bullets, int frames, int settle, bool throughPhysics = false)
     {
-        var loop = new StoreLoop(Math.Max(1, bullets));
+        var loop = new StoreLoop(Math.Max(1, bullets), throughPhysics: throughPhysics);
         Warm(loop.Frame, 600, Math.Max(settle, 600));
 
         var times = new double[frames];

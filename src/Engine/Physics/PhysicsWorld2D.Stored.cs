@@ -12,6 +12,7 @@ namespace Engine.Physics;
 public sealed partial class PhysicsWorld2D
 {
     private readonly List<Collider2D> _storedScratch = new(16);
+    private readonly List<Collider2D> _storedCrowdScratch = new(16);
     private readonly List<StoredState> _storedStates = new(256);
     private readonly Vector2[] _storedCore = new Vector2[1];
 
@@ -98,7 +99,20 @@ public sealed partial class PhysicsWorld2D
             var at = store.PositionAt(s);
             var radius = store.RadiusAt(s);
             var bounds = new Bounds2D(at - new Vector2(radius), at + new Vector2(radius));
-            CollectCandidates(bounds, NextQueryStamp(), scratch, mask);
+            if (Broadphase == BroadphaseKind.Grid)
+            {
+                _grid.QueryLayers(bounds, mask, scratch);
+                if ((_crowdLayers & mask) != 0)
+                {
+                    _crowd.QueryLayers(bounds, mask, _storedCrowdScratch);
+                    scratch.AddRange(_storedCrowdScratch);
+                }
+            }
+            else
+            {
+                CollectCandidates(bounds, NextQueryStamp(), scratch, mask);
+            }
+
             if (scratch.Count == 0)
             {
                 continue;
@@ -108,7 +122,7 @@ public sealed partial class PhysicsWorld2D
             for (var i = 0; i < scratch.Count; i++)
             {
                 var c = scratch[i];
-                if ((mask & (1 << c.Layer)) == 0 || !c.WorldBounds.Intersects(bounds) || !CircleMeets(at, radius, c))
+                if ((mask & (1 << c.Layer)) == 0 || !CircleMeets(at, radius, c))
                 {
                     continue;
                 }

@@ -367,6 +367,56 @@ internal sealed class SpatialGrid
         }
     }
 
+    /// <summary>
+    /// Members on the layers of <paramref name="mask"/> whose bounds meet small <paramref name="bounds"/> (a bullet's),
+    /// each once: a member counts in the first cell it shares with them, as in <see cref="FindCrowdPairs"/>.
+    /// </summary>
+    public void QueryLayers(Bounds2D bounds, int mask, List<Collider2D> into)
+    {
+        LayOut();
+        into.Clear();
+        var inv = 1f / CellSize;
+        var minX = ToCell(bounds.Min.X * inv);
+        var minY = ToCell(bounds.Min.Y * inv);
+        var maxX = ToCell(bounds.Max.X * inv);
+        var maxY = ToCell(bounds.Max.Y * inv);
+        if (_cellHigh > 0)
+        {
+            var items = _items;
+            var bits = _bits;
+            for (var x = minX; x <= maxX; x++)
+            {
+                for (var y = minY; y <= maxY; y++)
+                {
+                    var ci = Find(x, y);
+                    if (ci < 0 || (_cellBits[ci] & mask) == 0)
+                    {
+                        continue;
+                    }
+
+                    var end = _cellStart[ci] + _cellCount[ci];
+                    for (var k = _cellStart[ci]; k < end; k++)
+                    {
+                        var r = items[k];
+                        if ((bits[k] & mask) != 0 && x == Math.Max(minX, _minX[r]) && y == Math.Max(minY, _minY[r]) && bounds.Intersects(_bounds[r]))
+                        {
+                            into.Add(_members[r]);
+                        }
+                    }
+                }
+            }
+        }
+
+        for (var i = 0; i < _big.Count; i++)
+        {
+            var c = _big[i];
+            if ((mask & (1 << c.Layer)) != 0 && c.WorldBounds.Intersects(bounds))
+            {
+                into.Add(c);
+            }
+        }
+    }
+
     /// <summary>Colliders whose bounds meet <paramref name="bounds"/> and whose stamp differs; stamps them.</summary>
     public void Query(Bounds2D bounds, int stamp, List<Collider2D> into)
     {

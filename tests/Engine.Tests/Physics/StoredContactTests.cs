@@ -317,4 +317,19 @@ public class StoredContactTests
         Assert.True(hits > 100, $"{hits} hits");
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void A_stand_in_switched_off_between_steps_uses_up_no_bullet()
+    {
+        var b = new Battle(stored: true);
+        b.Receiver("enemy", Vector2.Zero, 0.3f);
+        b.Fire(new Vector2(0, -1f), 0, 3f);
+        b.StandIn!.Object.SetActive(false);
+
+        b.Run(30);
+
+        Assert.Equal(1, b.F.Physics.Bullets.Count);
+        Assert.Contains(b.Log, e => e.Contains("enemy@0,0 begin bullet", StringComparison.Ordinal));
+        Assert.True(b.StandIn.Object.ActiveSelf);
+    }
 }

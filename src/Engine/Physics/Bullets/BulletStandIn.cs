@@ -33,6 +33,12 @@ public sealed class BulletStandIn
 
     internal void Take(in BulletView bullet, Quaternion rotation)
     {
+        // Switched off outside a delivery (a tag search found it): that used up no bullet, so it only comes back.
+        if (!Object.ActiveSelf)
+        {
+            Object.SetActive(true);
+        }
+
         var t = Object.Transform;
         t.Position = new Vector3(bullet.Position.X, bullet.Position.Y, t.Position.Z);
         t.Rotation = rotation;
