@@ -64,10 +64,22 @@ public class StoredContactTests
         private readonly BulletStandIn? _standIn;
         private readonly MoverSystem _movers;
 
-        public Battle(bool stored)
+        public Battle(bool stored, string broadphase = "grid")
         {
             _stored = stored;
             F.Physics.Gravity = Vector2.Zero;
+            if (broadphase == "all pairs")
+            {
+                F.Physics.Broadphase = BroadphaseKind.AllPairs;
+            }
+            else if (broadphase == "crowd")
+            {
+                // The bullet objects on a crowd layer, as the battle has them; the receivers on one too, so the
+                // stored bullets must look in the crowd's cells as well.
+                F.Physics.SetCrowdLayer(BulletLayer);
+                F.Physics.SetCrowdLayer(ReceiverLayer);
+            }
+
             F.Physics.IgnoreLayerCollision(BulletLayer, BulletLayer);
             _movers = F.World.GetSystem<MoverSystem>();
             if (stored)
@@ -225,17 +237,30 @@ public class StoredContactTests
         },
     };
 
-    public static TheoryData<string> CaseNames => [.. Cases.Keys];
+    public static TheoryData<string, string> CaseNames()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var name in Cases.Keys)
+        {
+            data.Add(name, "grid");
+        }
+
+        data.Add("two bullets meet one receiver in one step, the first used up", "crowd");
+        data.Add("the body owner above the receiver hears it and uses it up", "crowd");
+        data.Add("a bullet turned across a box receiver", "all pairs");
+        data.Add("a receiver made after the bullet sorts before it", "all pairs");
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(CaseNames))]
-    public void A_stored_bullet_is_heard_as_a_bullet_object_is(string name)
+    public void A_stored_bullet_is_heard_as_a_bullet_object_is(string name, string broadphase)
     {
-        var asObjects = new Battle(stored: false);
+        var asObjects = new Battle(stored: false, broadphase);
         Cases[name](asObjects);
         asObjects.Run(90);
 
-        var asStored = new Battle(stored: true);
+        var asStored = new Battle(stored: true, broadphase);
         Cases[name](asStored);
         asStored.Run(90);
 
