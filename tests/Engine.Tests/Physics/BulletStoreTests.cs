@@ -137,6 +137,30 @@ public class BulletStoreTests
     }
 
     [Fact]
+    public void An_overlap_lists_the_bullets_its_circle_meets_by_serial_whatever_their_slots()
+    {
+        var (_, _, store) = Make();
+        var first = store.Spawn(Shot(0, 0));
+        var gone = store.Spawn(Shot(0.05f, 0));
+        var far = store.Spawn(Shot(3, 3));
+        var enemyShot = store.Spawn(Shot(0, 0.1f, layer: EnemyBullets));
+        var edge = store.Spawn(Shot(0.6f, 0));
+
+        // Taking the second out moves the last bullet into its slot, ahead of the others in the arrays.
+        store.Remove(gone);
+        var found = new List<BulletHandle>();
+
+        Assert.Equal(3, store.Overlap(Vector2.Zero, 0.5f, found));
+        Assert.Equal([first, enemyShot, edge], found);
+
+        store.Overlap(Vector2.Zero, 0.5f, found, 1 << ShipBullets);
+        Assert.Equal([first, edge], found);
+
+        store.Overlap(new Vector2(3, 3), -1f, found);
+        Assert.Equal([far], found);
+    }
+
+    [Fact]
     public void Bullets_leave_by_their_life_or_the_area_and_their_handles_then_name_nothing()
     {
         var (_, host, store) = Make();

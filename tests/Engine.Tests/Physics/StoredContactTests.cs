@@ -357,4 +357,55 @@ public class StoredContactTests
         Assert.Contains(b.Log, e => e.Contains("enemy@0,0 begin bullet", StringComparison.Ordinal));
         Assert.True(b.StandIn.Object.ActiveSelf);
     }
+
+    // A pattern bullet fired from a contact handler takes its first step in the launch and tells its mover so
+    // (MovedFrame): a stored one fired there must not be stepped again in that frame.
+    [Fact]
+    public void A_bullet_stepped_at_launch_in_a_contact_handler_flies_as_its_mover_does()
+    {
+        var b = new Battle(stored: true);
+        var movers = b.F.World.GetSystem<MoverSystem>();
+        var flown = b.F.Object("flown", Vector2.Zero);
+        BulletHandle? stored = null;
+        var gun = b.Receiver("gun", new Vector2(0, 0.5f), 0.3f);
+        gun.OnBegin = (_, bullet) =>
+        {
+            UseUp(null!, bullet);
+            var at = new Vector2(2f, 0.03f);
+            flown.Transform.Position = new Vector3(at, 0);
+            movers.Add(flown.Transform, new NoClient(), new MoverLaunch
+            {
+                Speed = 3f,
+                LocalAxis = Vector3.UnitY,
+                Life = -1,
+                Area = -1,
+                MovedFrame = b.F.World.Clock.FrameCount,
+            });
+            stored = b.F.Physics.Bullets.Spawn(new BulletSpawn
+            {
+                Position = at,
+                Speed = 3f,
+                Life = -1,
+                Radius = BulletRadius,
+                Layer = BulletLayer,
+                StandIn = b.StandIn,
+                SteppedAtLaunch = true,
+            });
+        };
+        b.Fire(new Vector2(0, -0.5f), 0, 3f);
+
+        var compared = 0;
+        for (var frame = 0; frame < 90; frame++)
+        {
+            b.F.Host.Step();
+            if (stored is { } launched && b.F.Physics.Bullets.Contains(launched))
+            {
+                var got = b.F.Physics.Bullets.Position(launched);
+                Assert.Equal(flown.Transform.Position2D, got);
+                compared++;
+            }
+        }
+
+        Assert.True(compared > 30, $"{compared} frames compared");
+    }
 }

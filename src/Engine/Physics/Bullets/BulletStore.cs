@@ -144,7 +144,7 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
             WaveMiddle = spawn.Angle,
             WaveCosine = spawn.WaveCosine,
             Life = spawn.Life,
-            JoinedFrame = _inPass || World.Phase == FramePhase.Frame ? World.Clock.FrameCount : -1,
+            JoinedFrame = spawn.SteppedAtLaunch || _inPass || World.Phase == FramePhase.Frame ? World.Clock.FrameCount : -1,
         };
         _look[s] = new Look
         {
@@ -531,4 +531,10 @@ public struct BulletSpawn
 
     /// <summary>The sprite is drawn unturned instead of along the heading.</summary>
     public bool KeepSpriteUpright;
+
+    /// <summary>
+    /// The caller took the bullet's first step itself in the frame now running (as a pattern bullet's launch does), so
+    /// the pass leaves it until the next frame even when it was fired from a contact handler in the fixed step.
+    /// </summary>
+    public bool SteppedAtLaunch;
 }
