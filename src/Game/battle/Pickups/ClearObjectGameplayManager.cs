@@ -46,8 +46,6 @@ public sealed class ClearObjectGameplayManager : Component
         {
             o.SetActive(false);
         }
-
-        StoredShots.ClearAll(World);
     }
 
     public void ClearEnemyByBooster()

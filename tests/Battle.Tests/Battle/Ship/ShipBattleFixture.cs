@@ -35,19 +35,9 @@ public abstract class ShipBattleFixture : GameWorldFixture
         var n = 0;
         foreach (var b in World.FindObjectsOfType<KeldBullet>())
         {
-            if (b.Object.ActiveInHierarchy && !StoredShots.IsStandIn(b.Object))
+            if (b.Object.ActiveInHierarchy)
             {
                 var p = b.Transform.Position;
-                sx += p.X;
-                sy += p.Y;
-                n++;
-            }
-        }
-
-        if (StoredShots.StoreOf(World) is { } store)
-        {
-            foreach (var p in store.Positions)
-            {
                 sx += p.X;
                 sy += p.Y;
                 n++;
