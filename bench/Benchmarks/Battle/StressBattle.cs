@@ -20,7 +20,7 @@ public sealed class StressBattle
 {
     private readonly List<KeldBaseShot> _guns;
     private readonly BattleStress _ship;
-    private int _enemyBullets;
+    private int _enemyCopies;
     private int _nextGun;
     private int _shipBullets;
     private int _frame;
@@ -37,8 +37,8 @@ public sealed class StressBattle
     /// <summary>Live bullets (ship and enemy) the enemy guns top the sky up to.</summary>
     public int TargetBullets { get; set; }
 
-    /// <summary>Enemy bullets in flight, counted by the shots' hand-out and release events.</summary>
-    public int EnemyBullets => _enemyBullets;
+    /// <summary>Enemy bullets in flight: the pools' copies and the stored ones.</summary>
+    public int EnemyBullets => BattleStress.EnemyBullets(World);
 
     /// <summary>A fresh world with the game attached and the battle in it.</summary>
     public static StressBattle Create(int targetBullets, bool drawList, int enemies = 300)
@@ -82,14 +82,13 @@ public sealed class StressBattle
         }
 
         PrePool(world, targetBullets, enemies);
+        StoredShots.Prepare(world);
         var battle = new StressBattle(world, new BattleStress { Ship = ship, Enemies = units }, guns) { TargetBullets = targetBullets };
         foreach (var gun in guns)
         {
             // Slow rings that live long, so the sky holds the target with a modest spawn rate.
             gun._BulletSpeed = 0.9f + (guns.IndexOf(gun) % 7 * 0.12f);
             gun._AutoReleaseTime = 6f;
-            gun.onGetBullet += _ => battle._enemyBullets++;
-            gun.onDisableBullet += _ => battle._enemyBullets--;
         }
 
         return battle;
@@ -126,7 +125,9 @@ public sealed class StressBattle
             _shipBullets = ShipBullets();
         }
 
-        for (var fired = 0; _enemyBullets + _shipBullets < TargetBullets && fired < 40; fired++)
+        // Listening to the guns' bullets would keep them out of the store: the copies are counted once a frame instead.
+        _enemyCopies = BattleStress.EnemyBullets(World) - StoredShots.Count(World);
+        for (var fired = 0; _enemyCopies + StoredShots.Count(World) + _shipBullets < TargetBullets && fired < 40; fired++)
         {
             var gun = _guns[_nextGun];
             _nextGun = (_nextGun + 1) % _guns.Count;

@@ -928,8 +928,17 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         ref var headB = ref HeadOf(b, stored, stored >= 0 && !storedIsA);
         _pairs[slot] = new Pair
         {
-            Key = key, A = a, B = b, Trigger = trigger, Stamp = _stepStamp, PrevA = -1, PrevB = -1, NextA = headA, NextB = headB,
-            Stored = stored, StoredIsA = storedIsA,
+            Key = key,
+            A = a,
+            B = b,
+            Trigger = trigger,
+            Stamp = _stepStamp,
+            PrevA = -1,
+            PrevB = -1,
+            NextA = headA,
+            NextB = headB,
+            Stored = stored,
+            StoredIsA = storedIsA,
         };
         if (headA >= 0)
         {

@@ -80,9 +80,12 @@ public sealed class BattleStress
     }
 
     /// <summary>Enemy and ship bullets in flight.</summary>
-    public static int LiveBullets(World world)
+    public static int LiveBullets(World world) => Count(world.Templates.Get(BattleTemplates.ShipBullet)) + EnemyBullets(world);
+
+    /// <summary>Enemy bullets in flight: the pools' copies and the bullets the store flies.</summary>
+    public static int EnemyBullets(World world)
     {
-        var n = Count(world.Templates.Get(BattleTemplates.ShipBullet));
+        var n = StoredShots.Count(world);
         for (var k = 0; k < BattleArt.EnemyBulletKinds; k++)
         {
             n += Count(world.Templates.Get(BattleTemplates.EnemyBulletKey(k)));

@@ -58,6 +58,9 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
     /// <summary>Bullets flying.</summary>
     public int Count => _count;
 
+    /// <summary>Where the bullets flying stand, slot by slot (the order changes as bullets go).</summary>
+    public ReadOnlySpan<Vector2> Positions => _position.AsSpan(0, _count);
+
     /// <summary>How many bullets fit before the arrays grow again.</summary>
     public int Capacity => _position.Length;
 
@@ -178,6 +181,22 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
         _contactHead[s] = -1;
         _maxRadius = MathF.Max(_maxRadius, spawn.Radius);
         return new BulletHandle(id, _generation[id]);
+    }
+
+    /// <summary>
+    /// Fires a bullet and takes its first step now over <paramref name="dt"/> (as a pattern bullet's launch moves it
+    /// once inside the call); the pass leaves it until the next frame, and its life counts from after this step.
+    /// </summary>
+    public BulletHandle SpawnStepped(in BulletSpawn spawn, float dt)
+    {
+        var bullet = Spawn(spawn);
+        var s = _slotOfId[bullet.Id];
+        ref var m = ref _motion[s];
+        m.JoinedFrame = -1;
+        Step(s, dt, World.Clock.FrameCount);
+        m.Age = 0;
+        m.JoinedFrame = World.Clock.FrameCount;
+        return bullet;
     }
 
     /// <summary>Whether the handle names a bullet that is still flying.</summary>

@@ -677,6 +677,8 @@ public sealed class PlayerDrone004AttackSpecialNuclear : PlayerDroneAttackSpecia
 
             Bullets[i] = null;
         }
+
+        StoredShots.ClearNear(World, new Vector2(at.X, at.Y), _explodeRadius, -1);
     }
 
     protected override void OnFinishedAttack()

@@ -629,6 +629,7 @@ public sealed class PlayerDroneEntity007 : PlayerDroneEntity, IDroneHitInfo
         var p = _punchDamageOverUpgrade.Evaluate(DroneLevel);
         var buffer = _buffer ??= new Collider2D?[32];
         var n = World.GetSystem<PhysicsWorld2D>().OverlapCircle(new Vector2(centre.X, centre.Y), r, buffer, _hitLayers);
+        StoredShots.ClearNear(World, new Vector2(centre.X, centre.Y), r, _hitLayers);
         var units = new List<(EnemyTakedDamage Receiver, IEnemyUnit Unit, float Damage)>(n);
         var others = new List<(ITakeDamage Target, float Damage)>();
         for (var i = 0; i < n; i++)

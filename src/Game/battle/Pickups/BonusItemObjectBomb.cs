@@ -197,6 +197,13 @@ public sealed class BoosterBombExplosion : Component
             }
         }
 
+        // Stored enemy bullets the blast covers go with the last of its hits.
+        if (_collider is not null)
+        {
+            var b = _collider.Bounds;
+            StoredShots.ClearNear(World, b.Center, MathF.Min(b.Extents.X, b.Extents.Y), _affectedLayers);
+        }
+
         LastHandledFrames = (int)(Clock.FrameCount - start);
         _hits.Clear();
         _entitiesHit.Clear();

@@ -46,6 +46,8 @@ public sealed class ClearObjectGameplayManager : Component
         {
             o.SetActive(false);
         }
+
+        StoredShots.ClearAll(World);
     }
 
     public void ClearEnemyByBooster()

@@ -35,9 +35,19 @@ public abstract class ShipBattleFixture : GameWorldFixture
         var n = 0;
         foreach (var b in World.FindObjectsOfType<KeldBullet>())
         {
-            if (b.Object.ActiveInHierarchy)
+            if (b.Object.ActiveInHierarchy && !StoredShots.IsStandIn(b.Object))
             {
                 var p = b.Transform.Position;
+                sx += p.X;
+                sy += p.Y;
+                n++;
+            }
+        }
+
+        if (StoredShots.StoreOf(World) is { } store)
+        {
+            foreach (var p in store.Positions)
+            {
                 sx += p.X;
                 sy += p.Y;
                 n++;

@@ -354,20 +354,9 @@ public abstract class KeldBaseShot : KeldMonoBehaviour
             {
                 bullet.Transform.Rotation = shotOrigin.Rotation;
             }
-
-            if (!snapShotToOrigin && snapMuzzleToOrigin && muzzleFlash is not null)
-            {
-                muzzleFlash.Transform.Position = shotOrigin.Position;
-                muzzleFlash.Transform.Rotation = shotOrigin.Rotation;
-            }
         }
 
-        if (gunPivot is not null)
-        {
-            var f = Math.Clamp(Clock.DeltaTime * pivotSyncSpeed, 0f, 1f);
-            gunPivot.Rotation = Quaternion.Slerp(gunPivot.Rotation, Angles.FromZ(angle), f);
-        }
-
+        AimGun(angle);
         if (scaleBullets)
         {
             bullet.Transform.ScaleTo(bulletScale, scaleBulletTime);
@@ -382,16 +371,78 @@ public abstract class KeldBaseShot : KeldMonoBehaviour
         }
     }
 
+    // The muzzle snapped to the origin and the gun pivot turned toward the bullet's heading, for each bullet launched.
+    private void AimGun(float angle)
+    {
+        if (shotOrigin is not null && !snapShotToOrigin && snapMuzzleToOrigin && muzzleFlash is not null)
+        {
+            muzzleFlash.Transform.Position = shotOrigin.Position;
+            muzzleFlash.Transform.Rotation = shotOrigin.Rotation;
+        }
+
+        if (gunPivot is not null)
+        {
+            var f = Math.Clamp(Clock.DeltaTime * pivotSyncSpeed, 0f, 1f);
+            gunPivot.Rotation = Quaternion.Slerp(gunPivot.Rotation, Angles.FromZ(angle), f);
+        }
+    }
+
     /// <summary>Starts the automatic release of a fired bullet (it goes on after the shot is switched off).</summary>
     protected void AutoReleaseBulletGameObject(KeldBullet bullet)
     {
+        if (ReleaseTime() is var time && time >= 0)
+        {
+            bullet.StartAutoRelease(this, time);
+        }
+    }
+
+    // Seconds until a fired bullet is released (drawn when a range is set); negative for never.
+    private float ReleaseTime()
+    {
         if (!_UseAutoRelease || _AutoReleaseTime < 0)
         {
-            return;
+            return -1f;
         }
 
-        var time = _AutoReleaseTimeMax > _AutoReleaseTime ? EngineRandom.Range(_AutoReleaseTime, _AutoReleaseTimeMax) : _AutoReleaseTime;
-        bullet.StartAutoRelease(this, time);
+        return _AutoReleaseTimeMax > _AutoReleaseTime ? EngineRandom.Range(_AutoReleaseTime, _AutoReleaseTimeMax) : _AutoReleaseTime;
+    }
+
+    /// <summary>
+    /// Fires a straight bullet into the bullet store instead of taking a copy, when nothing about the shot needs the copy:
+    /// no processor or release effects, nobody listening to its bullets, no turn, pause or scaling. False takes a copy.
+    /// </summary>
+    protected bool TryLaunchStored(Vector3 position, Quaternion rotation, float speed, float angle)
+    {
+        if (_BulletPrefab is not { } template || damage == 0 || bulletProcessor is not null || impactUsesReleaseFx || scaleBullets || shrinkOnRelease
+            || fxReleaseBullet is not null || prefabReleaseBullet is not null || acReleaseBullet is { Length: > 0 }
+            || onGetBullet is not null || onReleaseBullet is not null || onDisableBullet is not null
+            || _AccelerationTurn != 0 || _UsePauseAndResume || minSpeed > 10f || (ShotCtrl?._AxisMove ?? KeldUtil.AXIS.X_AND_Y) != KeldUtil.AXIS.X_AND_Y)
+        {
+            return false;
+        }
+
+        if (shotOrigin is not null)
+        {
+            position = shotOrigin.Position;
+            if (useOriginRotation)
+            {
+                rotation = shotOrigin.Rotation;
+            }
+        }
+
+        if (!StoredShots.CanFly(template, rotation))
+        {
+            return false;
+        }
+
+        AimGun(angle);
+        if (eachBulletHasFx)
+        {
+            PlayFx();
+        }
+
+        StoredShots.Launch(this, template, position, speed, angle, ReleaseTime());
+        return true;
     }
 
     /// <summary>The release itself: effect, event, sound, then back to the pool.</summary>

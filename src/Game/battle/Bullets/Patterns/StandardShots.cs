@@ -36,6 +36,11 @@ public abstract class KeldPatternShot : KeldBaseShot
     protected bool Fire(float speed, float angle, bool homing = false, Transform? target = null, float homingSpeed = 0, bool wave = false,
         float waveSpeed = 0, float waveRange = 0)
     {
+        if (!homing && !wave && TryLaunchStored(Transform.Position, Transform.Rotation, speed, angle))
+        {
+            return true;
+        }
+
         if (Take() is not { } bullet)
         {
             return false;

@@ -1,0 +1,295 @@
+using System.Runtime.CompilerServices;
+using Engine.Motion;
+using Engine.Rendering;
+
+#pragma warning disable IDE1006
+
+/// <summary>
+/// Plain pattern bullets flown by the world's bullet store instead of as pool copies: a bullet whose template is
+/// nothing but a picture, a trigger circle and the plain bullet, hit and out-of-screen parts, fired straight by a shot
+/// that listens to none of its bullets and plays nothing on their release. Contact handlers hear such a bullet as one
+/// hidden copy of its template (its stand-in), so the ship and the bombs treat it as they treat a copy.
+/// </summary>
+public static class StoredShots
+{
+    private static readonly Func<float> BulletTime = static () => KeldTimer.Instance.DeltaTime;
+
+    // What a template can be flown as, worked out once per template; the stand-in is remade once its scene is gone.
+    private static readonly ConditionalWeakTable<SceneObject, Kind> Kinds = [];
+    private static readonly ConditionalWeakTable<SceneObject, object> StandIns = [];
+    private static readonly ConditionalWeakTable<World, BulletStore> Hooked = [];
+    private static readonly ConditionalWeakTable<World, World> Pending = [];
+    private static readonly List<BulletHandle> Found = [];
+
+    // Shots that fired stored bullets, numbered in firing order: a bullet's owner number names its shot.
+    private static readonly ConditionalWeakTable<KeldBaseShot, StrongBox<int>> ShooterIds = [];
+    private static readonly List<WeakReference<KeldBaseShot>> Shooters = [];
+
+    /// <summary>Whether the object is a template's stand-in rather than a bullet in flight.</summary>
+    public static bool IsStandIn(SceneObject o) => StandIns.TryGetValue(o, out _);
+
+    /// <summary>The world's stored bullets (none when it never flew one).</summary>
+    public static int Count(World world) => Hooked.TryGetValue(world, out var store) ? store.Count : 0;
+
+    /// <summary>The world's store once a bullet was flown in it, else null.</summary>
+    public static BulletStore? StoreOf(World world) => Hooked.TryGetValue(world, out var store) ? store : null;
+
+    /// <summary>Whether a bullet of <paramref name="template"/> turned as <paramref name="rotation"/> (before its heading is set) can fly in the store.</summary>
+    internal static bool CanFly(SceneObject template, Quaternion rotation)
+    {
+        if (!KindOf(template).Plain || !HasStore(template.World))
+        {
+            return false;
+        }
+
+        // A copy is turned about z alone, so its heading is the store's.
+        var e = Angles.ToEuler(rotation);
+        return e.X == 0 && e.Y == 0;
+    }
+
+    /// <summary>Fires one bullet of <paramref name="shot"/> into the store, its first step taken at once as a copy's launch does.</summary>
+    internal static void Launch(KeldBaseShot shot, SceneObject template, Vector3 position, float speed, float angle, float releaseTime)
+    {
+        var kind = KindOf(template);
+        var world = shot.World;
+        var store = StoreFor(world);
+
+        // A copy's launch brings the movers in on the first bullet: the store's bullets keep that moment.
+        _ = world.GetSystem<MoverSystem>();
+        var standIn = StandInFor(kind, template, world);
+        store.TimeSource = BulletTime;
+        var edge = new Vector2(TeskBrailo.Const.xOut, TeskBrailo.Const.yOut);
+        store.SetArea(-edge, edge);
+        store.ObjectLayer = template.Layer;
+        var look = kind.Look;
+        var spawn = new BulletSpawn
+        {
+            Position = new Vector2(position.X, position.Y),
+            Angle = angle,
+            Speed = speed,
+            Acceleration = shot._AccelerationSpeed,
+            ClampMin = shot.minSpeed,
+            ClampMax = 10f,
+            Life = releaseTime,
+            Radius = kind.Radius,
+            Damage = (int)shot.damage,
+            Owner = ShooterId(shot),
+            StandIn = standIn,
+            Sprite = look?.Sprite,
+            Size = kind.Size,
+            Colour = look?.Colour,
+            SortingLayer = kind.SortingLayer,
+            Order = look?.SortingOrder ?? 0,
+            SteppedAtLaunch = true,
+        };
+        store.SpawnStepped(spawn, KeldTimer.Instance.DeltaTime);
+    }
+
+    /// <summary>Removes the stored bullets on <paramref name="layerMask"/> whose circle meets the given one.</summary>
+    public static void ClearNear(World world, Vector2 centre, float radius, int layerMask)
+    {
+        if (StoreOf(world) is not { Count: > 0 } store)
+        {
+            return;
+        }
+
+        store.Overlap(centre, radius, Found, layerMask);
+        foreach (var b in Found)
+        {
+            store.Remove(b);
+        }
+
+        Found.Clear();
+    }
+
+    /// <summary>Removes every stored bullet (all are enemy bullets).</summary>
+    public static void ClearAll(World world) => ClearNear(world, Vector2.Zero, float.MaxValue, -1);
+
+    /// <summary>Adds the world's bullet store now (between frames), so the first plain bullets already fly in it.</summary>
+    public static void Prepare(World world) => StoreFor(world);
+
+    // A system added while the frame walks its systems shifts the list under the walk (one runs twice), so the store
+    // is added at the start of the next frame and the bullets until then are copies.
+    private static bool HasStore(World world)
+    {
+        if (Hooked.TryGetValue(world, out _))
+        {
+            return true;
+        }
+
+        if (!Pending.TryGetValue(world, out _))
+        {
+            Pending.AddOrUpdate(world, world);
+            world.FrameStarted += () =>
+            {
+                if (!Hooked.TryGetValue(world, out _))
+                {
+                    StoreFor(world);
+                }
+            };
+        }
+
+        return false;
+    }
+
+    private static BulletStore StoreFor(World world)
+    {
+        if (Hooked.TryGetValue(world, out var store))
+        {
+            return store;
+        }
+
+        store = world.GetSystem<BulletStore>();
+        if (world.FindSystem<RenderSystem>() is { } render)
+        {
+            store.DrawWith(render);
+        }
+
+        // The bullets (and their stand-ins) go with the scene that fired them.
+        world.Scenes.SceneUnloaded += _ => store.Clear();
+        Hooked.AddOrUpdate(world, store);
+        return store;
+    }
+
+    private static BulletStandIn StandInFor(Kind kind, SceneObject template, World world)
+    {
+        if (kind.StandIn is { } made && made.Object.Exists() && made.Object.World == world)
+        {
+            return made;
+        }
+
+        // A copy as the pool makes one (same name), kept switched on, heard but never placed, drawn or checked.
+        var o = world.Instantiate(template);
+        var hit = o.GetComponent<BulletEnemy>()!;
+        hit.col = null;
+        o.GetComponent<CheckBulletOutScreen>()!.Enabled = false;
+        foreach (var r in o.GetComponentsInChildren<Renderer>(includeInactive: true))
+        {
+            r.Enabled = false;
+        }
+
+        var standIn = new BulletStandIn(o.GetComponent<CircleCollider2D>()!, WriteBullet);
+        StandIns.AddOrUpdate(o, kind);
+        o.SetActive(true);
+        kind.StandIn = standIn;
+        return standIn;
+    }
+
+    // What handlers read of a copy: its damage and the shot it came from.
+    private static void WriteBullet(BulletStandIn standIn, BulletView bullet)
+    {
+        var o = standIn.Object;
+        o.GetComponent<BulletEnemy>()!.damage = (int)bullet.Damage;
+        o.GetComponent<KeldBullet>()!.owner = Shooters[bullet.Owner].TryGetTarget(out var shot) ? shot : null;
+    }
+
+    private static int ShooterId(KeldBaseShot shot)
+    {
+        if (!ShooterIds.TryGetValue(shot, out var id))
+        {
+            id = new StrongBox<int>(Shooters.Count);
+            Shooters.Add(new WeakReference<KeldBaseShot>(shot));
+            ShooterIds.AddOrUpdate(shot, id);
+        }
+
+        return id.Value;
+    }
+
+    private static Kind KindOf(SceneObject template)
+    {
+        if (!Kinds.TryGetValue(template, out var kind))
+        {
+            kind = Read(template);
+            Kinds.AddOrUpdate(template, kind);
+        }
+
+        return kind;
+    }
+
+    // Plain: exactly the picture, the trigger circle on the object itself, the plain bullet, hit and out-of-screen
+    // parts with nothing of their own set, and at most picture children.
+    private static Kind Read(SceneObject template)
+    {
+        var kind = new Kind();
+        CircleCollider2D? circle = null;
+        BulletEnemy? hit = null;
+        KeldBullet? bullet = null;
+        var outCheck = false;
+        foreach (var c in template.Components)
+        {
+            switch (c)
+            {
+                case KeldPoolSlot:
+                    break;
+                case SpriteRenderer sr when kind.Look is null:
+                    kind.Look = sr;
+                    break;
+                case CircleCollider2D cc when circle is null && cc.GetType() == typeof(CircleCollider2D):
+                    circle = cc;
+                    break;
+                case KeldBullet b when bullet is null && b.GetType() == typeof(KeldBullet):
+                    bullet = b;
+                    break;
+                case BulletEnemy h when hit is null && h.GetType() == typeof(BulletEnemy):
+                    hit = h;
+                    break;
+                case CheckBulletOutScreen o when !outCheck && o.GetType() == typeof(CheckBulletOutScreen):
+                    outCheck = true;
+                    break;
+                default:
+                    return kind;
+            }
+        }
+
+        foreach (var child in template.Children)
+        {
+            foreach (var c in child.Components)
+            {
+                if (c is not SpriteRenderer || child.Children.Count > 0)
+                {
+                    return kind;
+                }
+            }
+
+            kind.Look ??= child.GetComponent<SpriteRenderer>();
+        }
+
+        if (template.Tag != Tags.EnemyBullet || circle is not { IsTrigger: true, Enabled: true } || circle.Offset != Vector2.Zero || bullet is null || !outCheck || hit is null
+            || bullet.visualContainer is not null || !ReferenceEquals(hit.col, circle) || !hit.disableOnHit || hit.disableColOnly
+            || hit.colAutoDisableTime > 0 || hit.stayCheckFreqency > 0 || hit.impactPoint is not null
+            || kind.Look is { Blend: not BlendMode.Alpha } or { FlipX: true } or { FlipY: true })
+        {
+            return kind;
+        }
+
+        var scale = template.Transform.LocalScale;
+        var wide = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        kind.Radius = circle.Radius * wide;
+        if (kind.Look is { } look)
+        {
+            var lookScale = look.Transform.Rotation == Quaternion.Identity && look.Transform.Position == template.Transform.Position
+                ? new Vector2(look.Transform.LossyScale.X, look.Transform.LossyScale.Y)
+                : (Vector2?)null;
+            if (lookScale is not { } s || look.Sprite is not { } sprite)
+            {
+                return kind;
+            }
+
+            kind.Size = (look.Size ?? sprite.Size) * s;
+            kind.SortingLayer = template.World.FindSystem<RenderSystem>()?.SortingLayers.IndexOf(look.SortingLayerName) ?? 0;
+        }
+
+        kind.Plain = true;
+        return kind;
+    }
+
+    private sealed class Kind
+    {
+        public bool Plain;
+        public float Radius;
+        public SpriteRenderer? Look;
+        public Vector2? Size;
+        public int SortingLayer;
+        public BulletStandIn? StandIn;
+    }
+}
