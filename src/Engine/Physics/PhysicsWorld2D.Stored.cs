@@ -19,9 +19,70 @@ public sealed partial class PhysicsWorld2D
     // By bullet id: the first of the bullet's pairs in the pair links, or −1.
     private int[] _storedHeads = new int[256];
     private BulletStore? _store;
+    private int[] _boxSlots = new int[256];
+    private int[] _boxSerials = new int[256];
 
     /// <summary>The bullets kept as data; those fired with a stand-in meet this world's colliders.</summary>
     public BulletStore Bullets => _store ??= World.GetSystem<BulletStore>();
+
+    /// <summary>
+    /// The colliders and the stored bullets whose shapes meet the box, in one list by serial: the order a box query
+    /// would list them in if every stored bullet were a circle collider (a stored bullet counts as a trigger). A stored
+    /// hit carries the bullet's view and no collider. Returns how many were written.
+    /// </summary>
+    public int OverlapBox(Vector2 center, Vector2 size, float angle, Span<Overlap2D> results, int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.UseWorldSetting)
+    {
+        BoxCore(center, size, angle);
+        CollectOverlaps(4, 0f, layerMask, triggers, null);
+        var stored = 0;
+        var storeTriggers = triggers == QueryTriggers.Include || (triggers == QueryTriggers.UseWorldSetting && QueriesHitTriggers);
+        if (storeTriggers && (_store ??= World.FindSystem<BulletStore>()) is { Count: > 0 } store)
+        {
+            var core = _queryCore.AsSpan(0, 4);
+            for (var s = 0; s < store.SlotCount; s++)
+            {
+                if ((layerMask & (1 << store.LayerAt(s))) == 0)
+                {
+                    continue;
+                }
+
+                _storedCore[0] = store.PositionAt(s);
+                if (!ShapesOverlap(_storedCore, store.RadiusAt(s), core, 0f))
+                {
+                    continue;
+                }
+
+                if (stored == _boxSlots.Length)
+                {
+                    Array.Resize(ref _boxSlots, stored * 2);
+                    Array.Resize(ref _boxSerials, stored * 2);
+                }
+
+                _boxSerials[stored] = store.SerialAt(s);
+                _boxSlots[stored++] = s;
+            }
+
+            // Slots are not in firing order (a removed bullet's slot takes the last one).
+            _boxSerials.AsSpan(0, stored).Sort(_boxSlots.AsSpan(0, stored));
+        }
+
+        var colliders = CollectionsMarshal.AsSpan(_queryScratch);
+        int n = 0, ci = 0, si = 0;
+        while (n < results.Length && (ci < colliders.Length || si < stored))
+        {
+            if (si == stored || (ci < colliders.Length && colliders[ci].Serial < _boxSerials[si]))
+            {
+                results[n++] = new Overlap2D(colliders[ci++], default);
+            }
+            else
+            {
+                results[n++] = new Overlap2D(null, _store!.ViewOf(_boxSlots[si++]));
+            }
+        }
+
+        _queryScratch.Clear();
+        return n;
+    }
 
     internal int JoinStored(BulletStore store, int id)
     {
@@ -221,3 +282,6 @@ public sealed partial class PhysicsWorld2D
 
     private readonly record struct StoredState(BulletView View, Quaternion Rotation, BulletStandIn StandIn);
 }
+
+/// <summary>One thing a query met: a collider, or (with no collider) a stored bullet.</summary>
+public readonly record struct Overlap2D(Collider2D? Collider, BulletView Bullet);

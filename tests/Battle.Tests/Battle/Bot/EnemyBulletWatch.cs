@@ -9,7 +9,8 @@ namespace Game.Tests.Battle.Bot;
 public readonly record struct SeenBullet(Vector2 Position, Vector2 Step, float Radius);
 
 /// <summary>
-/// Reads the enemy bullets on screen each frame through the world's physics (the bullets' own layer), the way a player
+/// Reads the enemy bullets on screen each frame through the world's physics (the bullets' own layer, objects and stored
+/// bullets alike), the way a player
 /// sees them: where each is, where it is heading (from its last two places), and how many bullets and how much bullet
 /// damage the enemies fired since the watch started. Buffers are made once, so a frame's scan allocates nothing.
 /// </summary>
@@ -20,10 +21,10 @@ public sealed class EnemyBulletWatch(World world, int capacity = 1024)
     /// <summary>A little more than the 7.2 × 12.8 units the battle shows.</summary>
     private static readonly Vector2 ScreenSize = new(8f, 14f);
 
-    private readonly Collider2D?[] _hits = new Collider2D?[capacity];
+    private readonly Overlap2D[] _hits = new Overlap2D[capacity];
     private readonly SeenBullet[] _seen = new SeenBullet[capacity];
-    private Dictionary<int, Vector2> _last = new(capacity);
-    private Dictionary<int, Vector2> _now = new(capacity);
+    private Dictionary<long, Vector2> _last = new(capacity);
+    private Dictionary<long, Vector2> _now = new(capacity);
 
     /// <summary>Bullets that came into sight since the watch started (one bullet counts once however long it flies).</summary>
     public int Fired { get; private set; }
@@ -48,16 +49,24 @@ public sealed class EnemyBulletWatch(World world, int capacity = 1024)
         Count = 0;
         for (var i = 0; i < n && Count < _seen.Length; i++)
         {
-            var c = _hits[i]!;
-            var o = c.Object;
-            if (!o.ActiveInHierarchy || !_now.TryAdd(o.InstanceId, o.Transform.Position2D))
+            var hit = _hits[i];
+            var c = hit.Collider;
+            var o = c?.Object;
+            if (o is not null && !o.ActiveInHierarchy)
             {
                 continue;
             }
 
-            var at = o.Transform.Position2D;
+            // A stored bullet's key stays clear of object ids: its handle, below zero.
+            var key = o?.InstanceId ?? -(((long)hit.Bullet.Handle.Generation << 32) | (uint)hit.Bullet.Handle.Id) - 1;
+            var at = o?.Transform.Position2D ?? hit.Bullet.Position;
+            if (!_now.TryAdd(key, at))
+            {
+                continue;
+            }
+
             Vector2 step;
-            if (_last.TryGetValue(o.InstanceId, out var before))
+            if (_last.TryGetValue(key, out var before))
             {
                 step = at - before;
             }
@@ -66,11 +75,12 @@ public sealed class EnemyBulletWatch(World world, int capacity = 1024)
                 // A bullet that was not there the frame before is a new shot (a pooled one comes back after a frame away).
                 step = Vector2.Zero;
                 Fired++;
-                FiredDamage += o.GetComponent<IGetDamage>()?.GetDamage() ?? 0;
+                FiredDamage += o is null ? (long)hit.Bullet.Damage : o.GetComponent<IGetDamage>()?.GetDamage() ?? 0;
             }
 
-            _seen[Count++] = new SeenBullet(at, step, c is CircleCollider2D circle ? circle.Radius * MathF.Abs(o.Transform.LossyScale.X) : 0.15f);
-            _hits[i] = null;
+            var radius = c is null ? hit.Bullet.Radius : c is CircleCollider2D circle ? circle.Radius * MathF.Abs(o!.Transform.LossyScale.X) : 0.15f;
+            _seen[Count++] = new SeenBullet(at, step, radius);
+            _hits[i] = default;
         }
 
         MostAtOnce = Math.Max(MostAtOnce, Count);
