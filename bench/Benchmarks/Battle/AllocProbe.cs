@@ -28,4 +28,16 @@ internal sealed class AllocProbe : EventListener
             }
         }
     }
+
+    /// <summary>Prints the ticks by type, most first, to standard error.</summary>
+    public void Print()
+    {
+        lock (Types)
+        {
+            foreach (var (type, n) in Types.OrderByDescending(t => t.Value))
+            {
+                Console.Error.WriteLine($"allocation ticks: {n} {type}");
+            }
+        }
+    }
 }

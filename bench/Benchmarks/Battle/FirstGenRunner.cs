@@ -81,16 +81,7 @@ public static class FirstGenRunner
         Console.WriteLine($"// {warm} warm-up and {frames} measured frames, server GC {System.Runtime.GCSettings.IsServerGC}");
         Console.WriteLine(Header);
         Console.WriteLine(Measure(host, frames));
-        if (probe is not null)
-        {
-            lock (probe.Types)
-            {
-                foreach (var (type, n) in probe.Types.OrderByDescending(t => t.Value))
-                {
-                    Console.Error.WriteLine($"allocation ticks: {n} {type}");
-                }
-            }
-        }
+        probe?.Print();
         GameRuntime.Detach();
         return 0;
     }

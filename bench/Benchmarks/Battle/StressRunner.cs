@@ -12,7 +12,7 @@ namespace Benchmarks.Battle;
 /// to 10,000 bullets and back to 5,000. Prints a Markdown table; the fastest and the median frame are what a loaded, shared machine
 /// disturbs least (a frame that lost its core to another job raises only the mean and the tail).
 /// Run: <c>dotnet run -c Release --project bench/Benchmarks -- stress</c> (<c>--size N</c>, <c>--draw yes|no</c>, <c>--peak</c> for the
-/// peak rows alone, <c>--warm</c>, <c>--settle</c>, <c>--frames</c>; <c>--crowd no</c> puts the bullets back into the physics grid's
+/// peak rows alone, <c>--alloc-types</c> to name what the measured frames allocate, <c>--warm</c>, <c>--settle</c>, <c>--frames</c>; <c>--crowd no</c> puts the bullets back into the physics grid's
 /// cells, for comparing the crowd layers with the plain grid in one build; <c>--battle no</c> times only the data loop and
 /// <see cref="StoreLoop"/>, the same work through the engine's bullet store, its contacts found by the store's receivers
 /// and, in the stand-in columns, by the physics world's fixed steps).
@@ -55,7 +55,9 @@ public static class StressRunner
                     var battle = StressBattle.Create(n, drawList);
                     KeepCrowd(battle, crowd);
                     var warmed = Warm(battle, warm, settle);
+                    using var probe = args.Contains("--alloc-types") ? new AllocProbe() : null;
                     var r = Measure(battle, frames);
+                    probe?.Print();
                     GameRuntime.Detach();
                     live = r.Live;
                     battleMedian = r.Median;

@@ -18,6 +18,9 @@ public sealed class BattleStress
 
     private int _frame;
 
+    // Made once: the counts are read every frame, and a key built per read would allocate.
+    private static readonly string[] EnemyBulletKeys = [.. Enumerable.Range(0, BattleArt.EnemyBulletKinds).Select(BattleTemplates.EnemyBulletKey)];
+
     /// <summary>Builds the scene in the world's active scene; the game must be attached to the world.</summary>
     public static BattleStress Build(World world, bool numbers = true)
     {
@@ -86,9 +89,9 @@ public sealed class BattleStress
     public static int EnemyBullets(World world)
     {
         var n = StoredShots.Count(world);
-        for (var k = 0; k < BattleArt.EnemyBulletKinds; k++)
+        foreach (var key in EnemyBulletKeys)
         {
-            n += Count(world.Templates.Get(BattleTemplates.EnemyBulletKey(k)));
+            n += Count(world.Templates.Get(key));
         }
 
         return n;

@@ -119,27 +119,30 @@ public static class StoredShots
 
         if (!Pending.TryGetValue(world, out _))
         {
-            Pending.AddOrUpdate(world, world);
-            world.FrameStarted += () =>
-            {
-                if (!Hooked.TryGetValue(world, out _))
-                {
-                    StoreFor(world);
-                }
-            };
+            AddAtNextFrame(world);
         }
 
         return false;
     }
 
-    private static BulletStore StoreFor(World world)
+    // Apart from the checks above: a method whose lambda captures a parameter makes the capture on every call.
+    private static void AddAtNextFrame(World world)
     {
-        if (Hooked.TryGetValue(world, out var store))
+        Pending.AddOrUpdate(world, world);
+        world.FrameStarted += () =>
         {
-            return store;
-        }
+            if (!Hooked.TryGetValue(world, out _))
+            {
+                StoreFor(world);
+            }
+        };
+    }
 
-        store = world.GetSystem<BulletStore>();
+    private static BulletStore StoreFor(World world) => Hooked.TryGetValue(world, out var store) ? store : AddStore(world);
+
+    private static BulletStore AddStore(World world)
+    {
+        var store = world.GetSystem<BulletStore>();
         if (world.FindSystem<RenderSystem>() is { } render)
         {
             store.DrawWith(render);
