@@ -26,9 +26,9 @@ public sealed partial class PhysicsWorld2D
     public BulletStore Bullets => _store ??= World.GetSystem<BulletStore>();
 
     /// <summary>
-    /// The colliders and the stored bullets whose shapes meet the box, in one list by serial: the order a box query
-    /// would list them in if every stored bullet were a circle collider (a stored bullet counts as a trigger). A stored
-    /// hit carries the bullet's view and no collider. Returns how many were written.
+    /// The colliders and the stored bullets with stand-ins whose shapes meet the box, in one list by serial: the order a
+    /// box query would list them in if those bullets were their circle colliders (a stored bullet counts as a trigger).
+    /// A stored hit carries the bullet's view and no collider. Returns how many were written.
     /// </summary>
     public int OverlapBox(Vector2 center, Vector2 size, float angle, Span<Overlap2D> results, int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.UseWorldSetting)
     {
@@ -36,12 +36,12 @@ public sealed partial class PhysicsWorld2D
         CollectOverlaps(4, 0f, layerMask, triggers, null);
         var stored = 0;
         var storeTriggers = triggers == QueryTriggers.Include || (triggers == QueryTriggers.UseWorldSetting && QueriesHitTriggers);
-        if (storeTriggers && (_store ??= World.FindSystem<BulletStore>()) is { Count: > 0 } store)
+        if (storeTriggers && (_store ??= World.FindSystem<BulletStore>()) is { StandInCount: > 0 } store)
         {
             var core = _queryCore.AsSpan(0, 4);
             for (var s = 0; s < store.SlotCount; s++)
             {
-                if ((layerMask & (1 << store.LayerAt(s))) == 0)
+                if (store.StandInAt(s) is null || (layerMask & (1 << store.LayerAt(s))) == 0)
                 {
                     continue;
                 }
