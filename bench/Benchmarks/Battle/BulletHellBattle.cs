@@ -19,8 +19,9 @@ public static class BulletHellBattle
     /// <summary>The forced bullet-hell period, seconds.</summary>
     public const float Period = 0.12f;
 
-    /// <summary>Pattern bullets in flight.</summary>
-    public static int LiveBullets(World world) => world.FindObjectsOfType<KeldBullet>().Count;
+    /// <summary>Pattern bullets in flight: the copies (not the stored bullets' stand-ins) and the stored ones.</summary>
+    public static int LiveBullets(World world) =>
+        world.FindObjectsOfType<KeldBullet>().Count(b => !StoredShots.IsStandIn(b.Object)) + StoredShots.Count(world);
 
     public static BigBoss1 Create(World world)
     {

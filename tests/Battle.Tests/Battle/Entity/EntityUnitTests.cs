@@ -124,9 +124,14 @@ public sealed class EntityUnitTests : ShipBattleFixture
         Assert.Equal(23, unit.gun!.ExplosionDamage);
         unit.gun.FireOnce();
         Host.Step(10);
-        var fired = World.FindObjectsOfType<BulletEnemy>().Where(b => b.Object.ActiveInHierarchy).ToList();
+        // Plain bullets fly in the bullet store; any copies must carry the damage too.
+        var copies = World.FindObjectsOfType<BulletEnemy>().Where(b => b.Object.ActiveInHierarchy && !StoredShots.IsStandIn(b.Object)).Select(b => b.GetDamage());
+        var stored = new List<Engine.Physics.BulletHandle>();
+        var store = StoredShots.StoreOf(World);
+        store?.Overlap(Vector2.Zero, float.MaxValue, stored);
+        var fired = copies.Concat(stored.Select(h => (int)store!.View(h).Damage)).ToList();
         Assert.NotEmpty(fired);
-        Assert.All(fired, b => Assert.Equal(23, b.GetDamage()));
+        Assert.All(fired, d => Assert.Equal(23, d));
     }
 
     [Fact]
