@@ -1,14 +1,4 @@
-using System.Collections;
-using System.Numerics;
 using Engine.Audio;
-using Engine.Maths;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
-using Engine.Ui;
-using Game.Util;
 
 namespace Game.Debug;
 

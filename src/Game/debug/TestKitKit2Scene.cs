@@ -1,13 +1,5 @@
-using System.Numerics;
 using Engine.Animation;
 using Engine.Audio;
-using Engine.Maths;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
-using Game.Util;
 
 namespace Game.Debug;
 

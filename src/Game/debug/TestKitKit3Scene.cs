@@ -1,10 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using Game.Util;
 namespace Game.Debug;
 
 /// <summary>
