@@ -19,11 +19,7 @@ public static class UiSampleScene
 
     private static void Build(Scene scene, World world)
     {
-        var camera = world.CreateObject("Main Camera").AddComponent<Camera>();
-        camera.IsMain = true;
-        camera.OrthographicSize = 6.4f;
-        camera.Background = new Colour(0.05f, 0.06f, 0.1f);
-        camera.Transform.LocalPosition = new Vector3(0, 0, -10);
+        var camera = DevCamera.Make(world, 6.4f, new Colour(0.05f, 0.06f, 0.1f));
 
         var rounded = RoundedSprite();
         var ui = world.GetSystem<UiSystem>();
