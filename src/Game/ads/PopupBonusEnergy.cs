@@ -42,8 +42,6 @@ public sealed class PopupBonusEnergy : BasePopupUI
     public DateTime targetTime;
 
     private Routine? _tick;
-    private TeskOther? _days;
-    private TeskOther.Reach24h? _onNewDay;
     private Action? _onAvail;
 
     private static bool Available => Game.Ads.VideoAds.IsRewardVideoAvailable();
@@ -78,15 +76,11 @@ public sealed class PopupBonusEnergy : BasePopupUI
         base.ClosePopup();
     }
 
+    protected override bool HearsNewDay => true;
+
     protected override void OnEnabled()
     {
-        _days = TeskManager.instance?.teskOther;
-        if (_days is not null)
-        {
-            _onNewDay = OnNewDay;
-            _days.onHandleChangeDayRealTime += _onNewDay;
-        }
-
+        base.OnEnabled();
         if (secondsCountDown > 0 && _tick is null)
         {
             StartTick();
@@ -95,18 +89,12 @@ public sealed class PopupBonusEnergy : BasePopupUI
 
     protected override void OnDisabled()
     {
-        if (_days is not null && _onNewDay is not null)
-        {
-            _days.onHandleChangeDayRealTime -= _onNewDay;
-        }
-
-        _days = null;
         StopTick();
         Unsubscribe();
         base.OnDisabled();
     }
 
-    private void OnNewDay() => BackSystem.Instance.Pop();
+    protected override void OnNewDay() => BackSystem.Instance.Pop();
 
     private void Unsubscribe()
     {

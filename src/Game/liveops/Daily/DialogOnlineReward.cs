@@ -28,27 +28,12 @@ public sealed class DialogOnlineReward : BasePopupUI
     [NotCopied]
     private Routine? _endOfDay;
 
-    [NotCopied]
-    private DayTurnHook _newDay;
-
     /// <summary>The dialog's own count of seconds online (the targets follow it while open).</summary>
     public int ShownSeconds { get; private set; }
 
-    protected override void OnEnabled()
-    {
-        base.OnEnabled();
-        _newDay.Attach(TeskManager.instance?.teskOther, OnNewDay);
-    }
+    protected override bool HearsNewDay => true;
 
-    protected override void OnDisabled()
-    {
-        _newDay.Detach();
-
-        base.OnDisabled();
-    }
-
-    // A new login day closes this dialog itself, never whatever other popup is on top.
-    private void OnNewDay()
+    protected override void OnNewDay()
     {
         if (isOpened)
         {

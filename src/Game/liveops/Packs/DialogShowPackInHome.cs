@@ -30,9 +30,6 @@ public sealed class DialogShowPackInHome : BasePopupUI
     public Vector2 sizePack = new(650f, 358.401f);
 
     [NotCopied]
-    private DayTurnHook _newDay;
-
-    [NotCopied]
     private bool _open;
 
     public static bool IsUfoBuyable(int index, int levelsPassed) =>
@@ -40,19 +37,9 @@ public sealed class DialogShowPackInHome : BasePopupUI
 
     protected override void OnStarted() => instance = this;
 
-    protected override void OnEnabled()
-    {
-        base.OnEnabled();
-        _newDay.Attach(TeskManager.instance?.teskOther, OnNewDay);
-    }
+    protected override bool HearsNewDay => true;
 
-    protected override void OnDisabled()
-    {
-        _newDay.Detach();
-        base.OnDisabled();
-    }
-
-    private void OnNewDay()
+    protected override void OnNewDay()
     {
         if (_open)
         {

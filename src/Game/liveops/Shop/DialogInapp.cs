@@ -78,9 +78,6 @@ public sealed class DialogInapp : BasePopupUI
     [NotCopied]
     private ShopContent.Template? _template;
 
-    [NotCopied]
-    private TeskBrailo.DayTurnHook _newDay;
-
     /// <summary>The tab the dialog was last shown on (tests and a quick look).</summary>
     public int ShownTab { get; private set; } = -1;
 
@@ -100,20 +97,9 @@ public sealed class DialogInapp : BasePopupUI
         instance = this;
     }
 
-    protected override void OnEnabled()
-    {
-        base.OnEnabled();
-        _newDay.Attach(TeskManager.instance?.teskOther, OnNewDay);
-    }
+    protected override bool HearsNewDay => true;
 
-    protected override void OnDisabled()
-    {
-        _newDay.Detach();
-        base.OnDisabled();
-    }
-
-    // A new day closes the open shop itself, never whatever other popup happens to be on top.
-    private void OnNewDay()
+    protected override void OnNewDay()
     {
         if (lastTabIndex != -1)
         {
