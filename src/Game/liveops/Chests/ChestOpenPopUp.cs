@@ -504,10 +504,7 @@ public sealed class ChestOpenPopUp : BasePopupUI
     public static SceneObject BuildTemplate(UiMaker make)
     {
         var root = make.Rect(Key, null).Fill();
-        var cg = root.Object.AddComponent<CanvasGroup>();
-        cg.Alpha = 0f;
-        cg.Interactable = false;
-        cg.BlocksInput = false;
+        var cg = root.Object.AddComponent<CanvasGroup>().Hide();
         var popup = root.Object.AddComponent<ChestOpenPopUp>();
         popup.mainCG = cg;
         popup._destroyOnDisable = true;

@@ -122,10 +122,7 @@ public abstract class UnlockAnnouncement : BasePopupUI
     protected static SceneObject Build(UiMaker make, string key, Type type, string iconText, Colour tint, string text)
     {
         var root = make.Rect(key, null).Fill();
-        var cg = root.Object.AddComponent<CanvasGroup>();
-        cg.Alpha = 0f;
-        cg.Interactable = false;
-        cg.BlocksInput = false;
+        var cg = root.Object.AddComponent<CanvasGroup>().Hide();
         var popup = (UnlockAnnouncement)root.Object.AddComponent(type);
         popup.mainCG = cg;
 

@@ -123,10 +123,7 @@ public static class PopupCatalogue
     public static (SceneObject Root, BasePopupUI Popup, RectTransform Panel) BuildFrame(UiMaker make, string key, Type type, string title, Vector2 panelSize)
     {
         var root = make.Rect(key, null).Fill();
-        var cg = root.Object.AddComponent<CanvasGroup>();
-        cg.Alpha = 0f;
-        cg.Interactable = false;
-        cg.BlocksInput = false;
+        var cg = root.Object.AddComponent<CanvasGroup>().Hide();
         var popup = (BasePopupUI)root.Object.AddComponent(type);
         popup.mainCG = cg;
 

@@ -100,10 +100,7 @@ public static class TopBarBuilder
         control._tipRect = tipRect;
 
         var small = make.Rect("Tip", tipRect.Object).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, TeskBrailo.TopBarControl.OpenHeight));
-        var cg = small.Object.AddComponent<CanvasGroup>();
-        cg.Alpha = 0f;
-        cg.Interactable = false;
-        cg.BlocksInput = false;
+        var cg = small.Object.AddComponent<CanvasGroup>().Hide();
         control._tipCg = cg;
         var back = Back(make, small.Object, new Colour(0.16f, 0.2f, 0.36f, 0.96f));
         var go = small.Object.AddComponent<UiButton>();
@@ -127,10 +124,7 @@ public static class TopBarBuilder
         control._fakeGoBtn = fake.Object;
 
         var list = make.Rect("BigTip", tipRect.Object).Fill();
-        var listCg = list.Object.AddComponent<CanvasGroup>();
-        listCg.Alpha = 0f;
-        listCg.Interactable = false;
-        listCg.BlocksInput = false;
+        var listCg = list.Object.AddComponent<CanvasGroup>().Hide();
         control._bigTipCg = listCg;
         Back(make, list.Object, new Colour(0.12f, 0.15f, 0.3f, 0.98f));
         var title = PopupWidgets.Label(make, "Title", list.Object, "All Tips", 48f);

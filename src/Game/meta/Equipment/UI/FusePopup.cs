@@ -235,12 +235,12 @@ public sealed class FusePopup : Component
         var dim = common.Object.AddComponent<UiImage>();
         dim.Colour = new Colour(0f, 0f, 0f, 0.7f);
         var popup = common.Object.AddComponent<FusePopup>();
-        popup.popupCommonCanvas = Hidden(common.Object.AddComponent<CanvasGroup>());
+        popup.popupCommonCanvas = common.Object.AddComponent<CanvasGroup>().Hide();
 
         var panel = PopupWidgets.Image(make, "Panel", common.Object, "ui/panel", sliced: true);
         panel.Rect.At(new Vector2(0.5f), Vector2.Zero, new Vector2(1000, 1560));
         panel.Colour = PopupWidgets.PanelTint;
-        popup.canvas = Hidden(panel.Object.AddComponent<CanvasGroup>());
+        popup.canvas = panel.Object.AddComponent<CanvasGroup>().Hide();
         PopupWidgets.TopLabel(make, "Title", panel.Object, "<b>EARLIER FUSION</b>", 56f, -70, new Vector2(800, 80));
         var close = PopupWidgets.Button(make, "Close", panel.Object, "X", new Vector2(90, 90));
         close.Rect.At(new Vector2(1, 1), new Vector2(-70, -70), new Vector2(90, 90));
@@ -262,14 +262,6 @@ public sealed class FusePopup : Component
         popup.inventory = FuseInventoryUI.Build(make, panel.Object, popup);
         popup.effectUI = FuseEffectUI.Build(make, common.Object, popup);
         return popup;
-    }
-
-    internal static CanvasGroup Hidden(CanvasGroup group)
-    {
-        group.Alpha = 0f;
-        group.Interactable = false;
-        group.BlocksInput = false;
-        return group;
     }
 }
 
@@ -662,7 +654,7 @@ public sealed class FuseEffectUI : Component
             if (group is not null)
             {
                 World.Tweens().KillTarget(group);
-                FusePopup.Hidden(group);
+                group.Hide();
             }
         }
 
@@ -677,7 +669,7 @@ public sealed class FuseEffectUI : Component
         fx.popup = popup;
         var back = root.Object.AddComponent<UiImage>();
         back.Colour = new Colour(0.02f, 0.03f, 0.08f, 0.92f);
-        fx.mainCG = FusePopup.Hidden(root.Object.AddComponent<CanvasGroup>());
+        fx.mainCG = root.Object.AddComponent<CanvasGroup>().Hide();
 
         fx.cells = new RectTransform[3];
         fx.cellImgs = new UiImage[3];
@@ -705,7 +697,7 @@ public sealed class FuseEffectUI : Component
         }
 
         var mainElement = make.Rect("Result", root.Object).At(new Vector2(0.5f), new Vector2(0, 300), new Vector2(300, 300));
-        fx.mainElementCG = FusePopup.Hidden(mainElement.Object.AddComponent<CanvasGroup>());
+        fx.mainElementCG = mainElement.Object.AddComponent<CanvasGroup>().Hide();
         var outline = PopupWidgets.Image(make, "Outline", mainElement.Object, "ui/frame", sliced: true);
         outline.Rect.Fill(-20, -20, -20, -20);
         outline.RaycastTarget = false;
@@ -737,7 +729,7 @@ public sealed class FuseEffectUI : Component
     {
         var rt = make.Rect(name, parent).At(new Vector2(0.5f), at, new Vector2(900, 90));
         root = rt.Object;
-        return FusePopup.Hidden(rt.Object.AddComponent<CanvasGroup>());
+        return rt.Object.AddComponent<CanvasGroup>().Hide();
     }
 
     // "label   from -> to" on one row.

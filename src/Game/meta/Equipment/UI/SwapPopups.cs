@@ -92,10 +92,7 @@ namespace Game.Equipment.UI
         {
             var root = make.Rect("ChangeItemPopup", parent).Fill();
             var popup = root.Object.AddComponent<ChangeItemPopup>();
-            popup.canvas = root.Object.AddComponent<CanvasGroup>();
-            popup.canvas.Alpha = 0f;
-            popup.canvas.Interactable = false;
-            popup.canvas.BlocksInput = false;
+            popup.canvas = root.Object.AddComponent<CanvasGroup>().Hide();
             var dim = PopupWidgets.Image(make, "Dim", root.Object, "white", sliced: false);
             dim.Rect.Fill();
             dim.Colour = new Colour(0f, 0f, 0f, 0.6f);
