@@ -113,12 +113,7 @@ public sealed class CrossAdsItem : Component
         var view = PopupWidgets.ScrollViewport(scroll);
         view.Horizontal = false;
         var content = make.Rect("Content", scroll.Object).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, size.Y));
-        var layout = content.Object.AddComponent<UiGridLayout>();
-        layout.CellSize = new Vector2(760, 170);
-        layout.Spacing = new Vector2(0, 20);
-        layout.Constraint = GridConstraint.FixedColumnCount;
-        layout.ConstraintCount = 1;
-        layout.ChildAlignment = UiAlignment.UpperCentre;
+        PopupWidgets.Columns(content.Object, new Vector2(760, 170), new Vector2(0, 20), 1, UiAlignment.UpperCentre);
         content.Object.AddComponent<UiSizeFitter>().VerticalFit = FitMode.PreferredSize;
         view.Content = content;
         view.Viewport = scroll;

@@ -224,12 +224,7 @@ public static class CraftingBuilder
     private static RectTransform Wrap(UiMaker make, SceneObject parent, string name, Vector2 at, int columns)
     {
         var rect = make.Rect(name, parent).At(new Vector2(0.5f, 1f), at, new Vector2(1000, 340));
-        var grid = rect.Object.AddComponent<UiGridLayout>();
-        grid.CellSize = new Vector2(130, 130);
-        grid.Spacing = new Vector2(14, 14);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = columns;
-        grid.ChildAlignment = UiAlignment.UpperCentre;
+        PopupWidgets.Columns(rect.Object, new Vector2(130, 130), new Vector2(14, 14), columns, UiAlignment.UpperCentre);
         return rect;
     }
 

@@ -210,13 +210,8 @@ public sealed class ChatPopup : BasePopupUI
         var emoji = PopupWidgets.Image(make, "Emoji", body.Object, "ui/panel", sliced: true);
         emoji.Colour = new Colour(0.18f, 0.22f, 0.4f, 0.97f);
         emoji.Rect.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(0, 210));
-        var grid = emoji.Object.AddComponent<UiGridLayout>();
-        grid.CellSize = new Vector2(90, 90);
-        grid.Spacing = new Vector2(12, 12);
+        var grid = PopupWidgets.Columns(emoji.Object, new Vector2(90, 90), new Vector2(12, 12), 6, UiAlignment.MiddleCentre);
         grid.Padding = UiPadding.All(10);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 6;
-        grid.ChildAlignment = UiAlignment.MiddleCentre;
         foreach (var (name, _, _) in ChatArt.Emoji)
         {
             var cell = PopupWidgets.Image(make, name, emoji.Object, ChatArt.Key(name), sliced: false);

@@ -386,12 +386,7 @@ public sealed class DialogReward : PelScripts.PopUpBase
         var view = PopupWidgets.ScrollViewport(scroll);
         view.Horizontal = false;
         var grid = make.Rect("Grid", scroll.Object).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 420));
-        var layout = grid.Object.AddComponent<UiGridLayout>();
-        layout.CellSize = new Vector2(150, 150);
-        layout.Spacing = new Vector2(18, 18);
-        layout.Constraint = GridConstraint.FixedColumnCount;
-        layout.ConstraintCount = 4;
-        layout.ChildAlignment = UiAlignment.UpperCentre;
+        PopupWidgets.Columns(grid.Object, new Vector2(150, 150), new Vector2(18, 18), 4, UiAlignment.UpperCentre);
         view.Content = grid;
         view.Viewport = scroll;
         dialog._gridLayoutTransform = grid;

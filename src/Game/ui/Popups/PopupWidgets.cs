@@ -104,6 +104,18 @@ public static class PopupWidgets
         return line;
     }
 
+    /// <summary>A grid on <paramref name="obj"/> of <paramref name="columns"/> columns of fixed cells, rows as many as needed.</summary>
+    public static UiGridLayout Columns(SceneObject obj, Vector2 cell, Vector2 spacing, int columns, UiAlignment align)
+    {
+        var grid = obj.AddComponent<UiGridLayout>();
+        grid.CellSize = cell;
+        grid.Spacing = spacing;
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = columns;
+        grid.ChildAlignment = align;
+        return grid;
+    }
+
     /// <summary>A horizontal line of children at their own sizes, centred both ways.</summary>
     public static UiLineLayout Row(RectTransform rect, float spacing) => Line(rect.Object, UiAxis.Horizontal, spacing, UiAlignment.MiddleCentre);
 

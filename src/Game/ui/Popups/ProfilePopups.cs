@@ -255,12 +255,7 @@ namespace TeskBrailo
             var dialog = (DialogSelectAvatar)popup;
             AvatarManager.Register(make.World);
             var grid = make.Rect("Grid", panel.Object).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -140), new Vector2(-100, 800));
-            var layout = grid.Object.AddComponent<UiGridLayout>();
-            layout.CellSize = new Vector2(140, 140);
-            layout.Spacing = new Vector2(20, 20);
-            layout.Constraint = GridConstraint.FixedColumnCount;
-            layout.ConstraintCount = Columns;
-            layout.ChildAlignment = UiAlignment.UpperCentre;
+            PopupWidgets.Columns(grid.Object, new Vector2(140, 140), new Vector2(20, 20), Columns, UiAlignment.UpperCentre);
             dialog.cells = new UiButton?[AvatarManager.Count];
             for (var i = 1; i <= AvatarManager.Count; i++)
             {

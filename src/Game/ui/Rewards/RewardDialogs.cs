@@ -519,12 +519,7 @@ public sealed class DialogRewardBigger : PopUpBase
         dialog.rawBackground!.Colour = PopupCanvasBuilder.DimColour with { A = DialogReward.DimAlpha };
         dialog._titleTxt = panel.Object.Find("Title")!.GetComponent<UiText>();
         var grid = make.Rect("Grid", panel.Object).Fill(60, 60, 60, 140);
-        var layout = grid.Object.AddComponent<UiGridLayout>();
-        layout.CellSize = new Vector2(150, 150);
-        layout.Spacing = new Vector2(46, 46);
-        layout.Constraint = GridConstraint.FixedColumnCount;
-        layout.ConstraintCount = 4;
-        layout.ChildAlignment = UiAlignment.UpperCentre;
+        PopupWidgets.Columns(grid.Object, new Vector2(150, 150), new Vector2(46, 46), 4, UiAlignment.UpperCentre);
         dialog._parentRect = grid;
         return root;
     }

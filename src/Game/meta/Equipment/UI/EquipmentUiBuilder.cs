@@ -152,12 +152,7 @@ public static class EquipmentUiBuilder
         var scroll = Game.UI.Popups.PopupWidgets.ScrollViewport(view);
         scroll.Horizontal = false;
         var grid = make.Rect(name, view.Object).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, size.Y));
-        var layout = grid.Object.AddComponent<UiGridLayout>();
-        layout.CellSize = CellSize;
-        layout.Spacing = new Vector2(12, 12);
-        layout.Constraint = GridConstraint.FixedColumnCount;
-        layout.ConstraintCount = GridColumns;
-        layout.ChildAlignment = UiAlignment.UpperCentre;
+        PopupWidgets.Columns(grid.Object, CellSize, new Vector2(12, 12), GridColumns, UiAlignment.UpperCentre);
         var fitter = grid.Object.AddComponent<UiSizeFitter>();
         fitter.VerticalFit = FitMode.PreferredSize;
         scroll.Content = grid;

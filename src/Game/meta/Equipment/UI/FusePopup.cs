@@ -523,13 +523,8 @@ public sealed class FuseInventoryUI : Component
         view.Horizontal = false;
         back.Colour = new Colour(0f, 0f, 0f, 0.25f);
         var content = make.Rect("Content", scroll.Object).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
-        var grid = content.Object.AddComponent<UiGridLayout>();
-        grid.CellSize = ElementInventoryUI.Size;
-        grid.Spacing = new Vector2(20, 20);
+        var grid = PopupWidgets.Columns(content.Object, ElementInventoryUI.Size, new Vector2(20, 20), 4, UiAlignment.UpperCentre);
         grid.Padding = UiPadding.All(20);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 4;
-        grid.ChildAlignment = UiAlignment.UpperCentre;
         content.Object.AddComponent<UiSizeFitter>().VerticalFit = FitMode.PreferredSize;
         view.Content = content;
         view.Viewport = scroll;
