@@ -311,18 +311,7 @@ public sealed class DialogReward : PelScripts.PopUpBase
         // The base close deactivates this object, which ends this routine after the current step.
         PopupTweens.Scale(Transform, new Vector3(0.9f, 0.9f, 1f), 0.15f, this);
         base.ClosePopup();
-        foreach (var cell in _equipmentList)
-        {
-            World.Destroy(cell.Object);
-        }
-
-        foreach (var icon in _rewardList)
-        {
-            World.Destroy(icon.Object);
-        }
-
-        _equipmentList.Clear();
-        _rewardList.Clear();
+        RewardRows.DestroyAll(World, _equipmentList, _rewardList);
         if (_scrollRect is not null)
         {
             _scrollRect.Enabled = false;
