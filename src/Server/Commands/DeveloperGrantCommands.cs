@@ -123,10 +123,7 @@ public sealed class DeveloperGrantCommands : ICommandHandler
                 var write = db.Command("""
                     INSERT INTO number_values (account_id, key, value) VALUES ($id, $key, $value)
                     ON CONFLICT (account_id, key) DO UPDATE SET value = excluded.value;
-                    """);
-                write.Parameters.AddWithValue("$id", account);
-                write.Parameters.AddWithValue("$key", key);
-                write.Parameters.AddWithValue("$value", stars);
+                    """, ("$id", account), ("$key", key), ("$value", stars));
                 write.ExecuteNonQuery();
                 raised.Add(new(key, stars));
             }
@@ -180,13 +177,11 @@ public sealed class DeveloperGrantCommands : ICommandHandler
             // removed account never logs in again; its values, transactions, results and reports go.
             foreach (var table in RemovedTables)
             {
-                var delete = db.Command("DELETE FROM " + table + " WHERE account_id = $id;");
-                delete.Parameters.AddWithValue("$id", account);
+                var delete = db.Command("DELETE FROM " + table + " WHERE account_id = $id;", ("$id", account));
                 delete.ExecuteNonQuery();
             }
 
-            var retire = db.Command("UPDATE accounts SET token_hash = randomblob(32) WHERE account_id = $id;");
-            retire.Parameters.AddWithValue("$id", account);
+            var retire = db.Command("UPDATE accounts SET token_hash = randomblob(32) WHERE account_id = $id;", ("$id", account));
             return retire.ExecuteNonQuery();
         });
         if (removed == 1)

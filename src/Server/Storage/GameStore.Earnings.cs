@@ -29,10 +29,8 @@ public sealed partial class GameStore
     public static double EarnedOn(StoreBatch db, string accountId, string key, int day)
     {
         db.Command(EarningsTable).ExecuteNonQuery();
-        var select = db.Command("SELECT earned FROM currency_earned WHERE account_id = $id AND key = $key AND day = $day;");
-        select.Parameters.AddWithValue("$id", accountId);
-        select.Parameters.AddWithValue("$key", key);
-        select.Parameters.AddWithValue("$day", day);
+        var select = db.Command("SELECT earned FROM currency_earned WHERE account_id = $id AND key = $key AND day = $day;",
+            ("$id", accountId), ("$key", key), ("$day", day));
         return select.ExecuteScalar() is double d ? d : 0;
     }
 
@@ -45,11 +43,7 @@ public sealed partial class GameStore
             ON CONFLICT (account_id, key) DO UPDATE SET
                 earned = CASE WHEN day = excluded.day THEN earned + excluded.earned ELSE excluded.earned END,
                 day = excluded.day;
-            """);
-        upsert.Parameters.AddWithValue("$id", accountId);
-        upsert.Parameters.AddWithValue("$key", key);
-        upsert.Parameters.AddWithValue("$day", day);
-        upsert.Parameters.AddWithValue("$amount", amount);
+            """, ("$id", accountId), ("$key", key), ("$day", day), ("$amount", amount));
         upsert.ExecuteNonQuery();
     }
 
