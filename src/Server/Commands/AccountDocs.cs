@@ -44,7 +44,6 @@ public sealed class AccountDocs
 
     public void Save<T>(StoreBatch db, string account, string doc, long period, T body)
     {
-        var upsert = db.Command(_upsert, ("$a", account), ("$d", doc), ("$p", period), ("$b", JsonSerializer.Serialize(body)));
-        upsert.ExecuteNonQuery();
+        db.Command(_upsert, ("$a", account), ("$d", doc), ("$p", period), ("$b", JsonSerializer.Serialize(body))).ExecuteNonQuery();
     }
 }

@@ -300,8 +300,7 @@ public sealed class ChatCommands : ICommandHandler
             }
 
             Insert(db, PairRoom(me, friend), kind, account, text, now);
-            var mark = db.Command("INSERT OR IGNORE INTO chat_unread (account_id, friend_id) VALUES ($a, $f);", ("$a", friend), ("$f", me));
-            mark.ExecuteNonQuery();
+            db.Command("INSERT OR IGNORE INTO chat_unread (account_id, friend_id) VALUES ($a, $f);", ("$a", friend), ("$f", me)).ExecuteNonQuery();
             return (Account: account, Bits: NoticeBits(db, friend));
         });
         if (sent is not { } ok)
@@ -347,8 +346,7 @@ public sealed class ChatCommands : ICommandHandler
         {
             if (friend is not null)
             {
-                var clear = db.Command("DELETE FROM chat_unread WHERE account_id = $a AND friend_id = $f;", ("$a", me), ("$f", friend));
-                clear.ExecuteNonQuery();
+                db.Command("DELETE FROM chat_unread WHERE account_id = $a AND friend_id = $f;", ("$a", me), ("$f", friend)).ExecuteNonQuery();
             }
 
             var select = db.Command("""
@@ -428,8 +426,7 @@ public sealed class ChatCommands : ICommandHandler
 
     private static void Run(StoreBatch db, string sql, string a, string b, long value = 0)
     {
-        var command = db.Command(sql, ("$a", a), ("$b", b), ("$v", value));
-        command.ExecuteNonQuery();
+        db.Command(sql, ("$a", a), ("$b", b), ("$v", value)).ExecuteNonQuery();
     }
 
     private static void Befriend(StoreBatch db, string a, string b, long now)

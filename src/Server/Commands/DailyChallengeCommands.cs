@@ -160,11 +160,10 @@ public sealed class DailyChallengeCommands : ICommandHandler
                 zero.ExecuteNonQuery();
             }
 
-            var stamp = db.Command("""
+            db.Command("""
                 INSERT INTO daily_challenge_day (account_id, day) VALUES ($id, $day)
                 ON CONFLICT (account_id) DO UPDATE SET day = excluded.day;
-                """, ("$id", account), ("$day", today));
-            stamp.ExecuteNonQuery();
+                """, ("$id", account), ("$day", today)).ExecuteNonQuery();
             return 0;
         });
     }
@@ -206,8 +205,7 @@ public sealed class DailyChallengeCommands : ICommandHandler
             var buff = (int)(ReadValue(db, account, Buff) ?? 0);
             var debuff = (int)(ReadValue(db, account, Debuff) ?? 0);
             ShopCommands.WriteValues(db, account, [new(Buff, Draw(Buffs, buff)), new(Debuff, Draw(Debuffs, debuff))]);
-            var stamp = db.Command("UPDATE daily_challenge_day SET drawn_day = $day WHERE account_id = $id;", ("$id", account), ("$day", today));
-            stamp.ExecuteNonQuery();
+            db.Command("UPDATE daily_challenge_day SET drawn_day = $day WHERE account_id = $id;", ("$id", account), ("$day", today)).ExecuteNonQuery();
             return 0;
         });
     }
@@ -369,9 +367,8 @@ public sealed class DailyChallengeCommands : ICommandHandler
                 ShopCommands.WriteValues(db, account, [new(record, balance - price)]);
             }
 
-            var row = db.Command("INSERT INTO fg_daily_turns (account_id, turn_id, day, kind) VALUES ($id, $t, $day, $k);",
-                ("$id", account), ("$t", turn), ("$day", today), ("$k", kind));
-            row.ExecuteNonQuery();
+            db.Command("INSERT INTO fg_daily_turns (account_id, turn_id, day, kind) VALUES ($id, $t, $day, $k);",
+                ("$id", account), ("$t", turn), ("$day", today), ("$k", kind)).ExecuteNonQuery();
             return (null, price, TurnsPerDay(kind) - taken - 1, balance - price);
         });
 
@@ -418,9 +415,8 @@ public sealed class DailyChallengeCommands : ICommandHandler
             return null;
         }
 
-        var settle = db.Command("UPDATE fg_daily_turns SET battle_id = $b WHERE account_id = $id AND turn_id = $t;",
-            ("$b", battle), ("$id", account), ("$t", turn));
-        settle.ExecuteNonQuery();
+        db.Command("UPDATE fg_daily_turns SET battle_id = $b WHERE account_id = $id AND turn_id = $t;",
+            ("$b", battle), ("$id", account), ("$t", turn)).ExecuteNonQuery();
         return (int)kind;
     }
 

@@ -124,11 +124,10 @@ public sealed class DailyCommands : ICommandHandler
 
     private static void WriteShopTime(StoreBatch db, string account, string next)
     {
-        var upsert = db.Command("""
+        db.Command("""
             INSERT INTO text_values (account_id, key, value) VALUES ($id, $key, $value)
             ON CONFLICT (account_id, key) DO UPDATE SET value = excluded.value WHERE value <> excluded.value;
-            """, ("$id", account), ("$key", ShopTimeKey), ("$value", next));
-        upsert.ExecuteNonQuery();
+            """, ("$id", account), ("$key", ShopTimeKey), ("$value", next)).ExecuteNonQuery();
     }
 
     public async ValueTask<byte[]?> HandleAsync(CommandContext context)
@@ -429,8 +428,7 @@ public sealed class DailyCommands : ICommandHandler
 
     private static void Save<T>(StoreBatch db, string table, string account, T value)
     {
-        var upsert = db.Command("INSERT INTO " + table + " (account_id, body) VALUES ($a, $b) ON CONFLICT (account_id) DO UPDATE SET body = excluded.body;",
-            ("$a", account), ("$b", JsonSerializer.Serialize(value)));
-        upsert.ExecuteNonQuery();
+        db.Command("INSERT INTO " + table + " (account_id, body) VALUES ($a, $b) ON CONFLICT (account_id) DO UPDATE SET body = excluded.body;",
+            ("$a", account), ("$b", JsonSerializer.Serialize(value))).ExecuteNonQuery();
     }
 }

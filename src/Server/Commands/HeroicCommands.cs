@@ -144,8 +144,7 @@ public sealed class HeroicCommands : ICommandHandler
                 if (HoldsVerifiedPass(db, account))
                 {
                     EnsureRow(db, account, now);
-                    var set = db.Command("UPDATE heroic_ladder SET pass = 1 WHERE account_id = $id;", ("$id", account));
-                    set.ExecuteNonQuery();
+                    db.Command("UPDATE heroic_ladder SET pass = 1 WHERE account_id = $id;", ("$id", account)).ExecuteNonQuery();
                 }
 
                 return ReadState(db, account);
@@ -189,8 +188,7 @@ public sealed class HeroicCommands : ICommandHandler
 
     private static void EnsureRow(StoreBatch db, string account, long now)
     {
-        var insert = db.Command("INSERT OR IGNORE INTO heroic_ladder (account_id, updated_at) VALUES ($id, $now);", ("$id", account), ("$now", now));
-        insert.ExecuteNonQuery();
+        db.Command("INSERT OR IGNORE INTO heroic_ladder (account_id, updated_at) VALUES ($id, $now);", ("$id", account), ("$now", now)).ExecuteNonQuery();
     }
 
     private static async Task<byte[]> SaveStageAsync(CommandContext context)
@@ -212,9 +210,8 @@ public sealed class HeroicCommands : ICommandHandler
             if (accepted)
             {
                 EnsureRow(db, account, now);
-                var set = db.Command("UPDATE heroic_ladder SET stage = $s, time_ms = $t, updated_at = $now WHERE account_id = $id;",
-                    ("$id", account), ("$s", stage), ("$t", time), ("$now", now));
-                set.ExecuteNonQuery();
+                db.Command("UPDATE heroic_ladder SET stage = $s, time_ms = $t, updated_at = $now WHERE account_id = $id;",
+                    ("$id", account), ("$s", stage), ("$t", time), ("$now", now)).ExecuteNonQuery();
                 return ReadState(db, account);
             }
 
@@ -312,13 +309,11 @@ public sealed class HeroicCommands : ICommandHandler
         foreach (var p in Pilots.Value.RootElement.EnumerateArray())
         {
             var id = p.GetProperty("id").GetString()!;
-            var profile = db.Command("INSERT OR IGNORE INTO heroic_pilots (account_id, name, country, avatar, level) VALUES ($id, $n, $c, $a, $l);",
+            db.Command("INSERT OR IGNORE INTO heroic_pilots (account_id, name, country, avatar, level) VALUES ($id, $n, $c, $a, $l);",
                 ("$id", id), ("$n", p.GetProperty("n").GetString()!), ("$c", p.GetProperty("c").GetString()!), ("$a", p.GetProperty("a").GetInt32()),
-                ("$l", p.GetProperty("l").GetInt32()));
-            profile.ExecuteNonQuery();
-            var ladder = db.Command("INSERT OR IGNORE INTO heroic_ladder (account_id, stage, time_ms, updated_at) VALUES ($id, $s, $t, 0);",
-                ("$id", id), ("$s", p.GetProperty("s").GetInt32()), ("$t", p.GetProperty("t").GetInt64()));
-            ladder.ExecuteNonQuery();
+                ("$l", p.GetProperty("l").GetInt32())).ExecuteNonQuery();
+            db.Command("INSERT OR IGNORE INTO heroic_ladder (account_id, stage, time_ms, updated_at) VALUES ($id, $s, $t, 0);",
+                ("$id", id), ("$s", p.GetProperty("s").GetInt32()), ("$t", p.GetProperty("t").GetInt64())).ExecuteNonQuery();
         }
     }
 

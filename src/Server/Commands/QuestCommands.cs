@@ -744,9 +744,8 @@ public sealed class QuestCommands : ICommandHandler
             return;
         }
 
-        var insert = db.Command("INSERT OR IGNORE INTO quest_tids (account_id, tid, command) VALUES ($a, $t, $c);",
-            ("$a", account), ("$t", tid), ("$c", command));
-        insert.ExecuteNonQuery();
+        db.Command("INSERT OR IGNORE INTO quest_tids (account_id, tid, command) VALUES ($a, $t, $c);",
+            ("$a", account), ("$t", tid), ("$c", command)).ExecuteNonQuery();
     }
 }
 

@@ -333,9 +333,8 @@ public sealed class ShopCommands : ICommandHandler
 
         WriteValues(db, account, grant.Values);
 
-        var insert = db.Command("INSERT INTO purchases (tx, account_id, sku, reply, created_at) VALUES ($tx, $id, $sku, $reply, $now);",
-            ("$tx", tx), ("$id", account), ("$sku", sku), ("$reply", grant.ToJson()), ("$now", now));
-        insert.ExecuteNonQuery();
+        db.Command("INSERT INTO purchases (tx, account_id, sku, reply, created_at) VALUES ($tx, $id, $sku, $reply, $now);",
+            ("$tx", tx), ("$id", account), ("$sku", sku), ("$reply", grant.ToJson()), ("$now", now)).ExecuteNonQuery();
 
         // VIP points come with the purchase row, so a repeat never adds them twice.
         var vip = VipCommands.AddPoints(db, account, VipCommands.PointsFor(sku));

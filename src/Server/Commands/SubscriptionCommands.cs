@@ -170,7 +170,7 @@ public sealed class SubscriptionCommands : ICommandHandler
 
     private static void Save(StoreBatch db, string account, Row row)
     {
-        var upsert = db.Command("""
+        db.Command("""
             INSERT INTO subscriptions (account_id, kind, product, orig_tx, period_end, auto_renew, tier, total_days, counted_days, last_paid_day, started_at)
             VALUES ($id, $kind, $product, $orig, $end, $ar, $tier, $total, $counted, $last, $start)
             ON CONFLICT (account_id, kind) DO UPDATE SET product = excluded.product, orig_tx = excluded.orig_tx,
@@ -180,8 +180,7 @@ public sealed class SubscriptionCommands : ICommandHandler
             """,
             ("$id", account), ("$kind", row.Kind), ("$product", row.Product), ("$orig", row.OriginalTx), ("$end", row.PeriodEnd),
             ("$ar", row.AutoRenew ? 1 : 0), ("$tier", row.Tier), ("$total", row.TotalDays), ("$counted", row.CountedDays),
-            ("$last", row.LastPaidDay < 0 ? DBNull.Value : row.LastPaidDay), ("$start", row.Start));
-        upsert.ExecuteNonQuery();
+            ("$last", row.LastPaidDay < 0 ? DBNull.Value : row.LastPaidDay), ("$start", row.Start)).ExecuteNonQuery();
     }
 
     /// <summary>

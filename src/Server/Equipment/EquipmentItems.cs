@@ -165,17 +165,15 @@ public static class EquipmentItemStore
 
     public static void Delete(StoreBatch db, string account, string id)
     {
-        var command = db.Command("DELETE FROM equipment_items WHERE account_id = $a AND item_id = $i;", ("$a", account), ("$i", id));
-        command.ExecuteNonQuery();
+        db.Command("DELETE FROM equipment_items WHERE account_id = $a AND item_id = $i;", ("$a", account), ("$i", id)).ExecuteNonQuery();
         SetOffer(db, account, id, null);
     }
 
     /// <summary>Takes every item of a type off a ship.</summary>
     public static void FreeSlot(StoreBatch db, string account, int ship, int type)
     {
-        var command = db.Command("UPDATE equipment_items SET ship = 0 WHERE account_id = $a AND ship = $s AND type = $t;",
-            ("$a", account), ("$s", ship), ("$t", type));
-        command.ExecuteNonQuery();
+        db.Command("UPDATE equipment_items SET ship = 0 WHERE account_id = $a AND ship = $s AND type = $t;",
+            ("$a", account), ("$s", ship), ("$t", type)).ExecuteNonQuery();
     }
 
     /// <summary>Exchanges the ship of every item worn by one ship with the other's.</summary>
@@ -231,11 +229,10 @@ public static class EquipmentItemStore
 
     public static void SetNumber(StoreBatch db, string account, string key, double value)
     {
-        var command = db.Command("""
+        db.Command("""
             INSERT INTO number_values (account_id, key, value) VALUES ($a, $k, $v)
             ON CONFLICT (account_id, key) DO UPDATE SET value = excluded.value;
-            """, ("$a", account), ("$k", key), ("$v", value));
-        command.ExecuteNonQuery();
+            """, ("$a", account), ("$k", key), ("$v", value)).ExecuteNonQuery();
     }
 
     public static double GetNumber(StoreBatch db, string account, string key)

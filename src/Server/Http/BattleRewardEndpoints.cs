@@ -154,9 +154,8 @@ public static class BattleRewardEndpoints
                 EndlessRanking.Record(db, account, Math.Clamp(report.Waves, 0, Table.Value.MaxWaves), report.Seconds, now.ToUnixTimeMilliseconds());
             }
 
-            var row = db.Command("UPDATE fg_battle_rewards SET gold = $g, coins = $c, medals = $md, stone = $s WHERE account_id = $a AND battle_id = $b;",
-                ("$g", gold), ("$c", coins), ("$md", due.Medals), ("$s", due.Stone), ("$a", account), ("$b", battle));
-            row.ExecuteNonQuery();
+            db.Command("UPDATE fg_battle_rewards SET gold = $g, coins = $c, medals = $md, stone = $s WHERE account_id = $a AND battle_id = $b;",
+                ("$g", gold), ("$c", coins), ("$md", due.Medals), ("$s", due.Stone), ("$a", account), ("$b", battle)).ExecuteNonQuery();
             return (gold, coins, due.Medals, due.Stone);
         });
         var balance = await store.Writer.RunAsync(db => ShopCommands.ReadValue(db, account, CurrencyRules.Gold) ?? 0);

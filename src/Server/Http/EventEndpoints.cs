@@ -367,11 +367,10 @@ public static class EventEndpoints
             return;
         }
 
-        var pay = db.Command("""
+        db.Command("""
             INSERT INTO number_values (account_id, key, value) VALUES ($a, $key, $v)
             ON CONFLICT (account_id, key) DO UPDATE SET value = value + excluded.value;
-            """, ("$a", account), ("$key", key), ("$v", (double)amount));
-        pay.ExecuteNonQuery();
+            """, ("$a", account), ("$key", key), ("$v", (double)amount)).ExecuteNonQuery();
     }
 
     internal static Dictionary<string, object?> Ok() => new() { ["status"] = 0, ["_m"] = "" };

@@ -149,9 +149,8 @@ public sealed partial class PvPOperations
                 (gold, crystal) = (r.GetInt64(0), r.GetInt64(1));
             }
 
-            var note = db.Command("INSERT INTO clan_duel_pots (match_id, account_id, gold, crystal) VALUES ($m, $a, $g, $c);",
-                ("$m", matchId), ("$a", account), ("$g", gold), ("$c", crystal));
-            note.ExecuteNonQuery();
+            db.Command("INSERT INTO clan_duel_pots (match_id, account_id, gold, crystal) VALUES ($m, $a, $g, $c);",
+                ("$m", matchId), ("$a", account), ("$g", gold), ("$c", crystal)).ExecuteNonQuery();
             EventEndpoints.Pay(db, account, CurrencyRules.Gold, (int)gold);
             EventEndpoints.Pay(db, account, CurrencyRules.Gems, (int)crystal);
             return (gold, crystal);

@@ -132,7 +132,7 @@ public sealed partial class PvPOperations
             var fresh = note.ExecuteNonQuery() == 1;
             if (fresh)
             {
-                var update = db.Command("""
+                db.Command("""
                     UPDATE arena SET
                         wins = MIN($max, MAX(wins, MIN($win, wins + 1))),
                         hearts = MAX(0, MIN(hearts, $hearts)),
@@ -144,8 +144,7 @@ public sealed partial class PvPOperations
                     ("$a", account), ("$max", MaxWins), ("$win", win), ("$hearts", hearts), ("$n", Text(record, "nickname")),
                     ("$c", Text(record, "countryCode")), ("$v", Whole(record, "vip") ?? 0), ("$cn", Text(record, "clanName")),
                     ("$ca", Whole(record, "clanAvatar") ?? 0), ("$cv", Whole(record, "clanAvatarVip") ?? 0), ("$cp", Whole(record, "cp") ?? 0),
-                    ("$ao", Whole(record, "avaOff") ?? 0), ("$t", now));
-                update.ExecuteNonQuery();
+                    ("$ao", Whole(record, "avaOff") ?? 0), ("$t", now)).ExecuteNonQuery();
             }
 
             var (w, h, _) = ReadRun(db, account);
@@ -229,19 +228,16 @@ public sealed partial class PvPOperations
 
                 // A run with no match played pays nothing: a claim is no free gold.
                 (k, a) = matches > 0 ? RewardOf(wins, hearts) : (0, 0);
-                var note = db.Command("INSERT INTO arena_claims (account_id, tid, kind, amount) VALUES ($a, $t, $k, $m);",
-                    ("$a", account), ("$t", tid), ("$k", k), ("$m", a));
-                note.ExecuteNonQuery();
-                var reset = db.Command("UPDATE arena SET wins = 0, hearts = $h, matches = 0 WHERE account_id = $a;",
-                    ("$a", account), ("$h", MaxHearts));
-                reset.ExecuteNonQuery();
+                db.Command("INSERT INTO arena_claims (account_id, tid, kind, amount) VALUES ($a, $t, $k, $m);",
+                    ("$a", account), ("$t", tid), ("$k", k), ("$m", a)).ExecuteNonQuery();
+                db.Command("UPDATE arena SET wins = 0, hearts = $h, matches = 0 WHERE account_id = $a;",
+                    ("$a", account), ("$h", MaxHearts)).ExecuteNonQuery();
                 if (a > 0)
                 {
-                    var pay = db.Command("""
+                    db.Command("""
                         INSERT INTO number_values (account_id, key, value) VALUES ($a, $key, $v)
                         ON CONFLICT (account_id, key) DO UPDATE SET value = value + excluded.value;
-                        """, ("$a", account), ("$key", k == 0 ? CurrencyRules.Gold : CurrencyRules.Gems), ("$v", (double)a));
-                    pay.ExecuteNonQuery();
+                        """, ("$a", account), ("$key", k == 0 ? CurrencyRules.Gold : CurrencyRules.Gems), ("$v", (double)a)).ExecuteNonQuery();
                 }
             }
 
@@ -307,8 +303,7 @@ public sealed partial class PvPOperations
 
     private static void EnsureRun(StoreBatch db, string account)
     {
-        var insert = db.Command("INSERT INTO arena (account_id) VALUES ($a) ON CONFLICT DO NOTHING;", ("$a", account));
-        insert.ExecuteNonQuery();
+        db.Command("INSERT INTO arena (account_id) VALUES ($a) ON CONFLICT DO NOTHING;", ("$a", account)).ExecuteNonQuery();
     }
 
     private static (int Wins, int Hearts, int Matches) ReadRun(StoreBatch db, string account)

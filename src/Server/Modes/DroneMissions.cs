@@ -74,9 +74,8 @@ public static class DroneMissions
         var (record, amount) = table.Reward(n, d);
         if (fresh)
         {
-            var mark = db.Command("INSERT INTO drone_mission_wins (account_id, mission, difficulty) VALUES ($a, $n, $d);",
-                ("$a", account), ("$n", n), ("$d", d));
-            mark.ExecuteNonQuery();
+            db.Command("INSERT INTO drone_mission_wins (account_id, mission, difficulty) VALUES ($a, $n, $d);",
+                ("$a", account), ("$n", n), ("$d", d)).ExecuteNonQuery();
             ModeWire.Add(db, account, record, amount);
             won++;
         }

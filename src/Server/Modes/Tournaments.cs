@@ -188,9 +188,8 @@ public static class Tournaments
         var paid = new List<object?>();
         foreach (var (start, league, rank) in due)
         {
-            var mark = db.Command("INSERT INTO tournament_payouts (start_at, account_id, rank) VALUES ($s, $a, $r);",
-                ("$s", start), ("$a", account), ("$r", rank));
-            mark.ExecuteNonQuery();
+            db.Command("INSERT INTO tournament_payouts (start_at, account_id, rank) VALUES ($s, $a, $r);",
+                ("$s", start), ("$a", account), ("$r", rank)).ExecuteNonQuery();
             if (rank > table.RankRewards.Count)
             {
                 continue;
@@ -261,9 +260,8 @@ public static class Tournaments
             }
 
             ModeWire.Add(db, account, record, -price);
-            var insert = db.Command("INSERT INTO tournament_entries (start_at, league, account_id, played_at) VALUES ($s, $l, $a, $t);",
-                ("$s", start), ("$l", league), ("$a", account), ("$t", now.ToUnixTimeMilliseconds()));
-            insert.ExecuteNonQuery();
+            db.Command("INSERT INTO tournament_entries (start_at, league, account_id, played_at) VALUES ($s, $l, $a, $t);",
+                ("$s", start), ("$l", league), ("$a", account), ("$t", now.ToUnixTimeMilliseconds())).ExecuteNonQuery();
             charged = true;
         }
 
@@ -297,15 +295,14 @@ public static class Tournaments
             return ModeWire.Refused("no paid entry in this tournament");
         }
 
-        var update = db.Command("""
+        db.Command("""
             UPDATE tournament_entries SET
                 scored_at = CASE WHEN $w > wave THEN $t ELSE scored_at END,
                 wave = MAX(wave, $w), nickname = $n, ma_time = $m
             WHERE start_at = $s AND account_id = $a;
             """,
             ("$w", BoundWave(table, wave, entry.PlayedAt, now.ToUnixTimeMilliseconds())), ("$t", now.ToUnixTimeMilliseconds()),
-            ("$n", ModeWire.Text(score, "nickname")), ("$m", ModeWire.Text(score, "maTime")), ("$s", start), ("$a", account));
-        update.ExecuteNonQuery();
+            ("$n", ModeWire.Text(score, "nickname")), ("$m", ModeWire.Text(score, "maTime")), ("$s", start), ("$a", account)).ExecuteNonQuery();
         return Detail(db, table, startAt, entry.League, table.TopSize);
     }
 
@@ -350,11 +347,10 @@ public static class Tournaments
             return ModeWire.Refused();
         }
 
-        var upsert = db.Command("""
+        db.Command("""
             INSERT INTO tournament_names (account_id, nickname, country) VALUES ($a, $n, $c)
             ON CONFLICT (account_id) DO UPDATE SET nickname = excluded.nickname, country = excluded.country;
-            """, ("$a", account), ("$n", ModeWire.Text(score, "nickname")), ("$c", ModeWire.Text(score, "countryCode", 2)));
-        upsert.ExecuteNonQuery();
+            """, ("$a", account), ("$n", ModeWire.Text(score, "nickname")), ("$c", ModeWire.Text(score, "countryCode", 2))).ExecuteNonQuery();
         return ModeWire.Ok();
     }
 

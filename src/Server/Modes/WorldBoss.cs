@@ -115,9 +115,8 @@ public static class WorldBoss
     private static LiveBoss Live(StoreBatch db, WorldBossTable table, DateTimeOffset now)
     {
         var (id, boss, begin, end) = table.LiveAt(now);
-        var insert = db.Command("INSERT INTO world_boss (boss_id, curr_hp) VALUES ($b, $hp) ON CONFLICT DO NOTHING;",
-            ("$b", id), ("$hp", boss.StartHp));
-        insert.ExecuteNonQuery();
+        db.Command("INSERT INTO world_boss (boss_id, curr_hp) VALUES ($b, $hp) ON CONFLICT DO NOTHING;",
+            ("$b", id), ("$hp", boss.StartHp)).ExecuteNonQuery();
         var select = db.Command("SELECT curr_hp, lucky FROM world_boss WHERE boss_id = $b;", ("$b", id));
         using var reader = select.ExecuteReader();
         reader.Read();
@@ -145,17 +144,15 @@ public static class WorldBoss
 
     private static void EnsureUser(StoreBatch db, int bossId, string account)
     {
-        var insert = db.Command("INSERT INTO world_boss_users (boss_id, account_id) VALUES ($b, $a) ON CONFLICT DO NOTHING;",
-            ("$b", bossId), ("$a", account));
-        insert.ExecuteNonQuery();
+        db.Command("INSERT INTO world_boss_users (boss_id, account_id) VALUES ($b, $a) ON CONFLICT DO NOTHING;",
+            ("$b", bossId), ("$a", account)).ExecuteNonQuery();
     }
 
     private static void OpenBattle(StoreBatch db, int bossId, string account, long at)
     {
         EnsureUser(db, bossId, account);
-        var open = db.Command("UPDATE world_boss_users SET battle_at = $t WHERE boss_id = $b AND account_id = $a;",
-            ("$t", at), ("$b", bossId), ("$a", account));
-        open.ExecuteNonQuery();
+        db.Command("UPDATE world_boss_users SET battle_at = $t WHERE boss_id = $b AND account_id = $a;",
+            ("$t", at), ("$b", bossId), ("$a", account)).ExecuteNonQuery();
     }
 
     // A join opens the caller's battle on the live boss: the damage it may later report is bounded by the time since.
@@ -180,9 +177,8 @@ public static class WorldBoss
 
     private static void Note(StoreBatch db, string account, long tid, int op, long a, long b)
     {
-        var insert = db.Command("INSERT INTO world_boss_tids (account_id, tid, op, a, b) VALUES ($a, $t, $op, $x, $y);",
-            ("$a", account), ("$t", tid), ("$op", op), ("$x", a), ("$y", b));
-        insert.ExecuteNonQuery();
+        db.Command("INSERT INTO world_boss_tids (account_id, tid, op, a, b) VALUES ($a, $t, $op, $x, $y);",
+            ("$a", account), ("$t", tid), ("$op", op), ("$x", a), ("$y", b)).ExecuteNonQuery();
     }
 
     /// <summary>The damage a battle may count: what it asks, at most its length times the cap per second and the boss's hit points.</summary>
@@ -226,16 +222,14 @@ public static class WorldBoss
             Note(db, account, tid, Damage, counted, 0);
 
             // One report per battle: the next one needs a new join.
-            var update = db.Command("""
+            db.Command("""
                 UPDATE world_boss_users SET total = total + $d, name = $n, ava_off = $o, battle_at = 0
                 WHERE boss_id = $b AND account_id = $a;
                 """,
-                ("$d", counted), ("$n", ModeWire.Text(user, "name")), ("$o", ModeWire.Whole(user, "avaOff") ?? 0), ("$b", live.Id), ("$a", account));
-            update.ExecuteNonQuery();
+                ("$d", counted), ("$n", ModeWire.Text(user, "name")), ("$o", ModeWire.Whole(user, "avaOff") ?? 0), ("$b", live.Id), ("$a", account)).ExecuteNonQuery();
             if (counted > 0)
             {
-                var hit = db.Command("UPDATE world_boss SET curr_hp = MAX(0, curr_hp - $d) WHERE boss_id = $b;", ("$d", counted), ("$b", live.Id));
-                hit.ExecuteNonQuery();
+                db.Command("UPDATE world_boss SET curr_hp = MAX(0, curr_hp - $d) WHERE boss_id = $b;", ("$d", counted), ("$b", live.Id)).ExecuteNonQuery();
                 live = live with { CurrHp = Math.Max(0, live.CurrHp - counted) };
                 if (live.Dead)
                 {
@@ -266,8 +260,7 @@ public static class WorldBoss
 
         var (id, name) = damagers[Random.Shared.Next(damagers.Count)];
         var lucky = JsonSerializer.Serialize(new Dictionary<string, object> { ["id"] = id, ["name"] = name, ["idLukyReward"] = 0 });
-        var store = db.Command("UPDATE world_boss SET lucky = $l WHERE boss_id = $b AND lucky = '';", ("$l", lucky), ("$b", bossId));
-        store.ExecuteNonQuery();
+        db.Command("UPDATE world_boss SET lucky = $l WHERE boss_id = $b AND lucky = '';", ("$l", lucky), ("$b", bossId)).ExecuteNonQuery();
         return lucky;
     }
 
@@ -351,9 +344,8 @@ public static class WorldBoss
                 return ModeWire.Refused("milestone not reached");
             }
 
-            var mark = db.Command("UPDATE world_boss_users SET claimed = $m WHERE boss_id = $b AND account_id = $a;",
-                ("$m", m), ("$b", live.Id), ("$a", account));
-            mark.ExecuteNonQuery();
+            db.Command("UPDATE world_boss_users SET claimed = $m WHERE boss_id = $b AND account_id = $a;",
+                ("$m", m), ("$b", live.Id), ("$a", account)).ExecuteNonQuery();
             ModeWire.Add(db, account, milestone.Record, milestone.Amount);
             Note(db, account, tid, ClaimMilestone, m, 0);
             fresh = true;

@@ -185,22 +185,19 @@ public sealed partial class GameStore
                 return new CloudLinkResult(CloudRefusal.NotOwner, made, false);
             }
 
-            var grant = db.Command("INSERT INTO cloud_links (save_id, cid, linked_at) VALUES ($id, $cid, $now) ON CONFLICT DO NOTHING;",
-                ("$id", accountId), ("$cid", cid), ("$now", now));
-            grant.ExecuteNonQuery();
+            db.Command("INSERT INTO cloud_links (save_id, cid, linked_at) VALUES ($id, $cid, $now) ON CONFLICT DO NOTHING;",
+                ("$id", accountId), ("$cid", cid), ("$now", now)).ExecuteNonQuery();
             if (owner is not null)
             {
-                var mark = db.Command("UPDATE cloud_saves SET social = 1, owner = COALESCE(owner, $cid) WHERE save_id = $id;",
-                    ("$id", accountId), ("$cid", cid));
-                mark.ExecuteNonQuery();
+                db.Command("UPDATE cloud_saves SET social = 1, owner = COALESCE(owner, $cid) WHERE save_id = $id;",
+                    ("$id", accountId), ("$cid", cid)).ExecuteNonQuery();
                 return new CloudLinkResult(CloudRefusal.None, made, false);
             }
 
-            var upsert = db.Command("""
+            db.Command("""
                 INSERT INTO device_links (device_id, account_type, account_id, linked_at) VALUES ($device, $type, $account, $now)
                 ON CONFLICT (device_id, account_type) DO UPDATE SET account_id = excluded.account_id, linked_at = excluded.linked_at;
-                """, ("$device", deviceId), ("$type", accountType), ("$account", accountId), ("$now", now));
-            upsert.ExecuteNonQuery();
+                """, ("$device", deviceId), ("$type", accountType), ("$account", accountId), ("$now", now)).ExecuteNonQuery();
             return new CloudLinkResult(CloudRefusal.None, made, true);
         });
     }
@@ -236,9 +233,8 @@ public sealed partial class GameStore
             return Caller.Unknown;
         }
 
-        var insert = db.Command("INSERT INTO cloud_passwords (cid, pw_hash, created_at) VALUES ($cid, $hash, $now);",
-            ("$cid", cid), ("$hash", HashPassword(fresh)), ("$now", now));
-        insert.ExecuteNonQuery();
+        db.Command("INSERT INTO cloud_passwords (cid, pw_hash, created_at) VALUES ($cid, $hash, $now);",
+            ("$cid", cid), ("$hash", HashPassword(fresh)), ("$now", now)).ExecuteNonQuery();
         return Caller.Made;
     }
 
@@ -272,8 +268,7 @@ public sealed partial class GameStore
             return owner.Social && HasLinked(db, id, cid);
         }
 
-        var take = db.Command("UPDATE cloud_saves SET owner = $cid WHERE save_id = $id AND owner IS NULL;", ("$id", id), ("$cid", cid));
-        take.ExecuteNonQuery();
+        db.Command("UPDATE cloud_saves SET owner = $cid WHERE save_id = $id AND owner IS NULL;", ("$id", id), ("$cid", cid)).ExecuteNonQuery();
         return true;
     }
 

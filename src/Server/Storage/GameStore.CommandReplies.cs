@@ -50,14 +50,13 @@ public sealed partial class GameStore
         var now = NowMs();
         return _writer.RunAsync(db =>
         {
-            var insert = db.Command("""
+            db.Command("""
                 INSERT INTO command_replies (account_id, tid, command, frame_hash, reply, created_at)
                 VALUES ($id, $tid, $cmd, $hash, $reply, $now)
                 ON CONFLICT (account_id, tid) DO NOTHING;
                 """,
                 ("$id", accountId), ("$tid", transactionId), ("$cmd", reply.Command), ("$hash", reply.FrameHash),
-                ("$reply", (object?)reply.Reply ?? DBNull.Value), ("$now", now));
-            insert.ExecuteNonQuery();
+                ("$reply", (object?)reply.Reply ?? DBNull.Value), ("$now", now)).ExecuteNonQuery();
 
             PruneOld(db, "command_replies", "replies:" + accountId, accountId, now);
 

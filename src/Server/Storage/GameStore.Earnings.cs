@@ -38,13 +38,12 @@ public sealed partial class GameStore
     public static void AddEarned(StoreBatch db, string accountId, string key, int day, double amount)
     {
         db.Command(EarningsTable).ExecuteNonQuery();
-        var upsert = db.Command("""
+        db.Command("""
             INSERT INTO currency_earned (account_id, key, day, earned) VALUES ($id, $key, $day, $amount)
             ON CONFLICT (account_id, key) DO UPDATE SET
                 earned = CASE WHEN day = excluded.day THEN earned + excluded.earned ELSE excluded.earned END,
                 day = excluded.day;
-            """, ("$id", accountId), ("$key", key), ("$day", day), ("$amount", amount));
-        upsert.ExecuteNonQuery();
+            """, ("$id", accountId), ("$key", key), ("$day", day), ("$amount", amount)).ExecuteNonQuery();
     }
 
     /// <summary>

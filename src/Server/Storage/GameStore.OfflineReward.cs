@@ -76,8 +76,7 @@ public sealed partial class GameStore
 
             var paid = (int)pay(db, minutes);
             NoteTransaction(db, accountId, transactionId, commandName, now);
-            var clear = db.Command("DELETE FROM offline_owed WHERE account_id = $id;", ("$id", accountId));
-            clear.ExecuteNonQuery();
+            db.Command("DELETE FROM offline_owed WHERE account_id = $id;", ("$id", accountId)).ExecuteNonQuery();
             var moved = WriteOfflineClock(db, accountId, localNow);
             return new OfflineClaim(outcome, minutes, paid, ReadNumber(db, accountId, "gold") ?? 0, moved);
         });

@@ -56,10 +56,9 @@ public sealed partial class GameStore
 
     private static void WriteOlderGoldClock(StoreBatch db, string accountId, long at)
     {
-        var write = db.Command("""
+        db.Command("""
             INSERT INTO fg_offline_gold (account_id, collected_at) VALUES ($id, $at)
             ON CONFLICT (account_id) DO UPDATE SET collected_at = excluded.collected_at;
-            """, ("$id", accountId), ("$at", at));
-        write.ExecuteNonQuery();
+            """, ("$id", accountId), ("$at", at)).ExecuteNonQuery();
     }
 }

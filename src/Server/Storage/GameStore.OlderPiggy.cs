@@ -50,12 +50,11 @@ public sealed partial class GameStore
 
             credit += OlderPiggy.BattleExp * BattlesPaid(db, accountId, counted, at);
             var kept = OlderPiggy.Bank(level, ref exp, Math.Min(claimed, credit), items, gained);
-            var write = db.Command("""
+            db.Command("""
                 INSERT INTO fg_piggy (account_id, level, exp, items, credit, counted_at) VALUES ($id, $l, $x, $i, $c, $at)
                 ON CONFLICT (account_id) DO UPDATE SET exp = excluded.exp, items = excluded.items, credit = excluded.credit,
                     counted_at = excluded.counted_at;
-                """, ("$id", accountId), ("$l", level), ("$x", exp), ("$i", string.Join(',', items)), ("$c", kept), ("$at", at));
-            write.ExecuteNonQuery();
+                """, ("$id", accountId), ("$l", level), ("$x", exp), ("$i", string.Join(',', items)), ("$c", kept), ("$at", at)).ExecuteNonQuery();
             NoteTransaction(db, accountId, transactionId, commandName, now);
             return new OlderPiggyState(outcome, level, exp, kept, items, gained);
         });

@@ -216,11 +216,10 @@ public sealed partial class GameStore
             }
 
             NoteTransaction(db, accountId, transactionId, commandName, now);
-            var upsert = db.Command("""
+            db.Command("""
                 INSERT INTO talents (account_id, talent, level) VALUES ($id, $t, $l)
                 ON CONFLICT (account_id, talent) DO UPDATE SET level = excluded.level;
-                """, ("$id", accountId), ("$t", talent), ("$l", level));
-            upsert.ExecuteNonQuery();
+                """, ("$id", accountId), ("$t", talent), ("$l", level)).ExecuteNonQuery();
             WritePoints(db, accountId, points - cost);
             return new TalentRaiseResult(UpgradeOutcome.Applied, level, points - cost);
         });
@@ -253,10 +252,9 @@ public sealed partial class GameStore
 
     internal static void WritePoints(StoreBatch db, string accountId, long points)
     {
-        var upsert = db.Command("""
+        db.Command("""
             INSERT INTO talent_points (account_id, points) VALUES ($id, $p)
             ON CONFLICT (account_id) DO UPDATE SET points = excluded.points;
-            """, ("$id", accountId), ("$p", points));
-        upsert.ExecuteNonQuery();
+            """, ("$id", accountId), ("$p", points)).ExecuteNonQuery();
     }
 }

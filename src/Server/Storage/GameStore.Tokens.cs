@@ -22,9 +22,8 @@ public sealed partial class GameStore
 
     private static void NoteTokenExpiry(StoreBatch db, string accountId, long now)
     {
-        var update = db.Command("UPDATE accounts SET token_expires_at = $expires WHERE account_id = $id;",
-            ("$id", accountId), ("$expires", now + (long)TokenLifetime.TotalMilliseconds));
-        update.ExecuteNonQuery();
+        db.Command("UPDATE accounts SET token_expires_at = $expires WHERE account_id = $id;",
+            ("$id", accountId), ("$expires", now + (long)TokenLifetime.TotalMilliseconds)).ExecuteNonQuery();
     }
 
     private static bool TokenExpired(StoreBatch db, string accountId, long now)

@@ -200,18 +200,16 @@ public sealed partial class GameStore : IDisposable
                 isNew = exists.ExecuteScalar() is null;
             }
 
-            var command = db.Command("""
+            db.Command("""
                 INSERT INTO accounts (account_id, name, token_hash, created_at) VALUES ($id, $name, $hash, $now)
                 ON CONFLICT (account_id) DO UPDATE SET token_hash = excluded.token_hash,
                     name = CASE WHEN $name <> '' THEN $name ELSE accounts.name END;
-                """, ("$id", accountId), ("$name", name ?? string.Empty), ("$hash", HashToken(token)), ("$now", now));
-            command.ExecuteNonQuery();
+                """, ("$id", accountId), ("$name", name ?? string.Empty), ("$hash", HashToken(token)), ("$now", now)).ExecuteNonQuery();
             NoteTokenExpiry(db, accountId, now);
             foreach (var (key, value) in isNew ? NewAccountValues : NoValues)
             {
-                var start = db.Command("INSERT OR IGNORE INTO number_values (account_id, key, value) VALUES ($id, $key, $value);",
-                    ("$id", accountId), ("$key", key), ("$value", value));
-                start.ExecuteNonQuery();
+                db.Command("INSERT OR IGNORE INTO number_values (account_id, key, value) VALUES ($id, $key, $value);",
+                    ("$id", accountId), ("$key", key), ("$value", value)).ExecuteNonQuery();
             }
 
             return token;
@@ -378,9 +376,8 @@ public sealed partial class GameStore : IDisposable
         }
 
         _lastPrune[key] = now;
-        var prune = db.Command($"DELETE FROM {table} WHERE account_id = $id AND created_at < $cutoff;",
-            ("$id", accountId), ("$cutoff", now - (long)TransactionMemory.TotalMilliseconds));
-        prune.ExecuteNonQuery();
+        db.Command($"DELETE FROM {table} WHERE account_id = $id AND created_at < $cutoff;",
+            ("$id", accountId), ("$cutoff", now - (long)TransactionMemory.TotalMilliseconds)).ExecuteNonQuery();
     }
 
     // Remembers a new id and, at most once an hour per account, forgets the account's ids older than the memory.
@@ -393,9 +390,8 @@ public sealed partial class GameStore : IDisposable
 
         PruneOld(db, "transactions", accountId, accountId, now);
 
-        var insert = db.Command("INSERT INTO transactions (account_id, tid, command, created_at) VALUES ($id, $tid, $cmd, $now);",
-            ("$id", accountId), ("$tid", transactionId), ("$cmd", commandName), ("$now", now));
-        insert.ExecuteNonQuery();
+        db.Command("INSERT INTO transactions (account_id, tid, command, created_at) VALUES ($id, $tid, $cmd, $now);",
+            ("$id", accountId), ("$tid", transactionId), ("$cmd", commandName), ("$now", now)).ExecuteNonQuery();
     }
 
     /// <summary>
