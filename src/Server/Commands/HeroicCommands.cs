@@ -291,12 +291,8 @@ public sealed class HeroicCommands : ICommandHandler
             var updated = db.Command("SELECT updated_at FROM heroic_ladder WHERE account_id = $id;", ("$id", account));
             var at = updated.ExecuteScalar() is long v ? v : 0L;
             var ahead = db.Command("SELECT COUNT(*) FROM (" + BoardRows + where
-                + " AND (l.stage > $s OR (l.stage = $s AND (l.time_ms < $t OR (l.time_ms = $t AND (l.updated_at < $at OR (l.updated_at = $at AND l.account_id < $id)))))));");
-            ahead.Parameters.AddWithValue("$country", country);
-            ahead.Parameters.AddWithValue("$s", state.Stage);
-            ahead.Parameters.AddWithValue("$t", state.TimeMs);
-            ahead.Parameters.AddWithValue("$at", at);
-            ahead.Parameters.AddWithValue("$id", account);
+                + " AND (l.stage > $s OR (l.stage = $s AND (l.time_ms < $t OR (l.time_ms = $t AND (l.updated_at < $at OR (l.updated_at = $at AND l.account_id < $id)))))));",
+                ("$country", country), ("$s", state.Stage), ("$t", state.TimeMs), ("$at", at), ("$id", account));
             rank = (int)(long)ahead.ExecuteScalar()! + 1;
         }
 

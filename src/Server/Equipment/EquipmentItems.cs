@@ -111,8 +111,7 @@ public static class EquipmentItemStore
     {
         var command = db.Command(equippedOnly
             ? $"SELECT {Columns} FROM equipment_items WHERE account_id = $a AND ship > 0 ORDER BY seq;"
-            : $"SELECT {Columns} FROM equipment_items WHERE account_id = $a ORDER BY seq;");
-        command.Parameters.AddWithValue("$a", account);
+            : $"SELECT {Columns} FROM equipment_items WHERE account_id = $a ORDER BY seq;", ("$a", account));
         using var reader = command.ExecuteReader();
         var items = new List<EquipmentItem>();
         while (reader.Read())
@@ -197,9 +196,8 @@ public static class EquipmentItemStore
     {
         var command = db.Command(modifiers is null
             ? "DELETE FROM equipment_offers WHERE account_id = $a AND item_id = $i;"
-            : "INSERT INTO equipment_offers (account_id, item_id, modifiers) VALUES ($a, $i, $m) ON CONFLICT (account_id, item_id) DO UPDATE SET modifiers = excluded.modifiers;");
-        command.Parameters.AddWithValue("$a", account);
-        command.Parameters.AddWithValue("$i", id);
+            : "INSERT INTO equipment_offers (account_id, item_id, modifiers) VALUES ($a, $i, $m) ON CONFLICT (account_id, item_id) DO UPDATE SET modifiers = excluded.modifiers;",
+            ("$a", account), ("$i", id));
         if (modifiers is not null)
         {
             command.Parameters.AddWithValue("$m", EquipmentItem.ModifiersText(modifiers));
