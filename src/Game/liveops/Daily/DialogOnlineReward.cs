@@ -275,8 +275,7 @@ public sealed class OnlineRewardTarget : Component
 
         (SceneObject Pair, UiButton Button, SceneObject Claimed) Side(string name, float x, string text)
         {
-            var reward = PopupWidgets.Label(make, name + "Reward", back.Object, text, 32f);
-            reward.Rect.At(new Vector2(0, 0.5f), new Vector2(x, 0), new Vector2(180, 60));
+            var reward = PopupWidgets.LabelAt(make, name + "Reward", back.Object, text, 32f, new Vector2(0, 0.5f), new Vector2(x, 0), new Vector2(180, 60));
             reward.Sprites = sprites;
             reward.OutlineWidth = 2;
             var pair = make.Rect(name + "Pair", back.Object).At(new Vector2(0, 0.5f), new Vector2(x + 170, 0), new Vector2(150, 90));
@@ -285,8 +284,7 @@ public sealed class OnlineRewardTarget : Component
             var label = DailyQuestPopUp.ButtonText(button);
             label.Sprites = sprites;
             label.FontSize = 32f;
-            var claimed = PopupWidgets.Label(make, name + "Claimed", back.Object, "CLAIMED", 30f);
-            claimed.Rect.At(new Vector2(0, 0.5f), new Vector2(x + 170, 0), new Vector2(160, 60));
+            var claimed = PopupWidgets.LabelAt(make, name + "Claimed", back.Object, "CLAIMED", 30f, new Vector2(0, 0.5f), new Vector2(x + 170, 0), new Vector2(160, 60));
             claimed.Colour = DailyArt.Claimed;
             claimed.OutlineWidth = 2;
             claimed.Object.SetActive(false);

@@ -160,8 +160,8 @@ public sealed class ChatPopup : BasePopupUI
         country.OnClick.AddListener(bar.ShowCountry);
         friends.OnClick.AddListener(bar.ShowFriends);
         dialog.tabBar = bar;
-        dialog.countryImage = PopupWidgets.Label(make, "CountryFlag", panel.Object, "", 30f, UiAlignment.MiddleRight);
-        dialog.countryImage.Rect.At(new Vector2(1, 1), new Vector2(-180, -230), new Vector2(300, 40));
+        dialog.countryImage = PopupWidgets.LabelAt(make, "CountryFlag", panel.Object, "", 30f,
+            new Vector2(1, 1), new Vector2(-180, -230), new Vector2(300, 40), UiAlignment.MiddleRight);
 
         // The chat screen: messages, input, send with its countdown, emoji.
         var screen = make.Rect("ChatScreen", area.Object).Fill();

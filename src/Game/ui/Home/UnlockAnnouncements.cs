@@ -143,8 +143,7 @@ public abstract class UnlockAnnouncement : BasePopupUI
         caption.OutlineWidth = 2;
         popup.rectIcon = icon.Rect;
 
-        var content = PopupWidgets.Label(make, "Content", panel.Object, text, 52f);
-        content.Rect.At(new Vector2(0.5f), new Vector2(0, -260), new Vector2(860, 120));
+        var content = PopupWidgets.LabelAt(make, "Content", panel.Object, text, 52f, new Vector2(0.5f), new Vector2(0, -260), new Vector2(860, 120));
         content.Colour = new Colour(1f, 1f, 1f, 1f);
         content.OutlineWidth = 2;
         content.Wrap = true;

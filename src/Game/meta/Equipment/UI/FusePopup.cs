@@ -242,11 +242,9 @@ public sealed class FusePopup : Component
         panel.Colour = PopupWidgets.PanelTint;
         popup.canvas = panel.Object.AddComponent<CanvasGroup>().Hide();
         PopupWidgets.TopLabel(make, "Title", panel.Object, "<b>EARLIER FUSION</b>", 56f, -70, new Vector2(800, 80));
-        var close = PopupWidgets.Button(make, "Close", panel.Object, "X", new Vector2(90, 90));
-        close.Rect.At(new Vector2(1, 1), new Vector2(-70, -70), new Vector2(90, 90));
+        var close = PopupWidgets.ButtonAt(make, "Close", panel.Object, "X", new Vector2(1, 1), new Vector2(-70, -70), new Vector2(90, 90));
         close.OnClick.AddAuthoredListener(popup.HidePopup);
-        var guide = PopupWidgets.Label(make, "Guide", panel.Object, CraftRules.GuideText(0), 34f);
-        guide.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(900, 60));
+        var guide = PopupWidgets.LabelAt(make, "Guide", panel.Object, CraftRules.GuideText(0), 34f, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(900, 60));
 
         popup.cells = new FuseCellUI[3];
         for (var i = 0; i < 3; i++)
@@ -254,8 +252,7 @@ public sealed class FusePopup : Component
             popup.cells[i] = FuseCellUI.Build(make, panel.Object, popup, "Cell " + i.ToString(CultureInfo.InvariantCulture), new Vector2(-260 + (260 * i), 450));
         }
 
-        popup.fuseBtn = PopupWidgets.Button(make, "Fuse", panel.Object, "FUSE", new Vector2(320, 110), "ui/button-green");
-        popup.fuseBtn.Rect.At(new Vector2(0.5f), new Vector2(0, 250), new Vector2(320, 110));
+        popup.fuseBtn = PopupWidgets.ButtonAt(make, "Fuse", panel.Object, "FUSE", new Vector2(0.5f), new Vector2(0, 250), new Vector2(320, 110), "ui/button-green");
         popup.fuseBtn.OnClick.AddAuthoredListener(popup.FuseEvent);
         popup.fuseBtn.Interactable = false;
 
@@ -701,11 +698,9 @@ public sealed class FuseEffectUI : Component
         fx.itemSuccess = FuseElementInventoryUI.BuildView(make, mainElement.Object);
 
         fx.fuseSuccessCG = Group(make, root.Object, "Success", new Vector2(0, 40), out var success);
-        var banner = PopupWidgets.Label(make, "Banner", success, "<b>FUSION SUCCESS</b>", 56f);
-        banner.Rect.At(new Vector2(0.5f), new Vector2(0, 30), new Vector2(900, 70));
+        var banner = PopupWidgets.LabelAt(make, "Banner", success, "<b>FUSION SUCCESS</b>", 56f, new Vector2(0.5f), new Vector2(0, 30), new Vector2(900, 70));
         banner.Colour = new Colour(1f, 0.85f, 0.3f);
-        fx.itemNameText = PopupWidgets.Label(make, "Name", success, "", 40f);
-        fx.itemNameText.Rect.At(new Vector2(0.5f), new Vector2(0, -40), new Vector2(900, 60));
+        fx.itemNameText = PopupWidgets.LabelAt(make, "Name", success, "", 40f, new Vector2(0.5f), new Vector2(0, -40), new Vector2(900, 60));
 
         fx.levelCG = Group(make, root.Object, "Level", new Vector2(0, -120), out var level);
         (_, fx.fromLvText, fx.toLvText) = Pair(make, level, "Max level");
@@ -714,8 +709,7 @@ public sealed class FuseEffectUI : Component
         (fx.propertyText, fx.fromPropertyText, fx.toPropertyText) = Pair(make, property, "");
 
         fx.claimBtnCG = Group(make, root.Object, "Claim", new Vector2(0, -400), out var claimRoot);
-        var claim = PopupWidgets.Button(make, "ClaimButton", claimRoot, "CLAIM", new Vector2(320, 110), "ui/button-green");
-        claim.Rect.At(new Vector2(0.5f), Vector2.Zero, new Vector2(320, 110));
+        var claim = PopupWidgets.ButtonAt(make, "ClaimButton", claimRoot, "CLAIM", new Vector2(0.5f), Vector2.Zero, new Vector2(320, 110), "ui/button-green");
         claim.OnClick.AddAuthoredListener(fx.Hide);
         return fx;
     }
@@ -730,14 +724,10 @@ public sealed class FuseEffectUI : Component
     // "label   from -> to" on one row.
     private static (UiText Label, UiText From, UiText To) Pair(UiMaker make, SceneObject row, string label)
     {
-        var name = PopupWidgets.Label(make, "Label", row, label, 36f, UiAlignment.MiddleRight);
-        name.Rect.At(new Vector2(0.5f), new Vector2(-250, 0), new Vector2(380, 70));
-        var from = PopupWidgets.Label(make, "From", row, "", 40f);
-        from.Rect.At(new Vector2(0.5f), new Vector2(60, 0), new Vector2(180, 70));
-        var arrow = PopupWidgets.Label(make, "Arrow", row, "->", 40f);
-        arrow.Rect.At(new Vector2(0.5f), new Vector2(180, 0), new Vector2(80, 70));
-        var to = PopupWidgets.Label(make, "To", row, "", 40f);
-        to.Rect.At(new Vector2(0.5f), new Vector2(300, 0), new Vector2(180, 70));
+        var name = PopupWidgets.LabelAt(make, "Label", row, label, 36f, new Vector2(0.5f), new Vector2(-250, 0), new Vector2(380, 70), UiAlignment.MiddleRight);
+        var from = PopupWidgets.LabelAt(make, "From", row, "", 40f, new Vector2(0.5f), new Vector2(60, 0), new Vector2(180, 70));
+        var arrow = PopupWidgets.LabelAt(make, "Arrow", row, "->", 40f, new Vector2(0.5f), new Vector2(180, 0), new Vector2(80, 70));
+        var to = PopupWidgets.LabelAt(make, "To", row, "", 40f, new Vector2(0.5f), new Vector2(300, 0), new Vector2(180, 70));
         to.Colour = new Colour(0.4f, 1f, 0.5f);
         return (name, from, to);
     }
