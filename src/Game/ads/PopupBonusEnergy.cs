@@ -94,7 +94,7 @@ public sealed class PopupBonusEnergy : BasePopupUI
         base.OnDisabled();
     }
 
-    protected override void OnNewDay() => BackSystem.Instance.Pop();
+    protected override void OnNewDay() => ClosePopup();
 
     private void Unsubscribe()
     {
