@@ -61,8 +61,32 @@ public class BasePopupUI : Component
         }
     }
 
-    /// <summary>The disable hook: hides the group at once without deactivating anything.</summary>
-    protected override void OnDisabled() => HideGroup();
+    [NotCopied]
+    private TeskBrailo.DayTurnHook _newDay;
+
+    /// <summary>Whether the popup hears the login day turn while enabled, through <see cref="OnNewDay"/>.</summary>
+    protected virtual bool HearsNewDay => false;
+
+    /// <summary>A popup whose content belongs to one day closes itself here, never whatever other popup is on top.</summary>
+    protected virtual void OnNewDay()
+    {
+    }
+
+    protected override void OnEnabled()
+    {
+        base.OnEnabled();
+        if (HearsNewDay)
+        {
+            _newDay.Attach(TeskManager.instance?.teskOther, OnNewDay);
+        }
+    }
+
+    /// <summary>The disable hook: lets the day go and hides the group at once without deactivating anything.</summary>
+    protected override void OnDisabled()
+    {
+        _newDay.Detach();
+        HideGroup();
+    }
 
     /// <summary>Pushes onto the back stack (once: a reopen moves it to the top instead), then opens.</summary>
     public virtual void OpenPopup(float yFrom, float timeAppear)
@@ -173,13 +197,5 @@ public class BasePopupUI : Component
         }
     }
 
-    private void HideGroup()
-    {
-        if (mainCG is { } cg)
-        {
-            cg.Alpha = 0f;
-            cg.BlocksInput = false;
-            cg.Interactable = false;
-        }
-    }
+    private void HideGroup() => mainCG?.Hide();
 }
