@@ -58,6 +58,24 @@ public static class TemplateParts
         return col;
     }
 
+    /// <summary>A trigger circle on a kinematic body: for parts that script moves and the physics only has to find.</summary>
+    public static CircleCollider2D KinematicCircle(this SceneObject on, float radius)
+    {
+        var col = on.TriggerCircle(radius);
+        Kinematic(on);
+        return col;
+    }
+
+    /// <summary>A trigger box on a kinematic body.</summary>
+    public static BoxCollider2D KinematicBox(this SceneObject on, Vector2 size)
+    {
+        var box = on.TriggerBox(size);
+        Kinematic(on);
+        return box;
+    }
+
+    private static void Kinematic(SceneObject on) => on.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+
     /// <summary>A trigger box of <paramref name="size"/> on <paramref name="on"/>.</summary>
     public static BoxCollider2D TriggerBox(this SceneObject on, Vector2 size)
     {

@@ -273,8 +273,7 @@ public static class BossTemplates
             Root.Transform.Position = SpawnPosition;
             var sprite = Root.Picture(FlowArt.Enemy, 10, size: new Vector2(1.6f, 1.6f), colour: tint);
             sprite.Transform.LocalRotation = Quaternion.Identity;
-            var body = Root.TriggerCircle(0.95f);
-            Root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+            var body = Root.KinematicCircle(0.95f);
             var health = Root.AddComponent<EnemyHealth>();
             health.isBoss = true;
             Root.AddComponent<EnemyTakedDamage>();
@@ -451,8 +450,7 @@ public static class BossTemplates
             o.AsEnemy();
             o.Transform.LocalPosition = at;
             var sr = o.Picture(FlowArt.Enemy, 11, size: new Vector2(0.7f, 0.7f), colour: new Colour(_tint.R * 0.8f, _tint.G * 0.8f, _tint.B * 0.8f));
-            var c = o.TriggerCircle(0.32f);
-            o.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+            var c = o.KinematicCircle(0.32f);
             var part = o.AddComponent<MiniBossPart>();
             part.coll = c;
             part.healthBar = PartBar(o);

@@ -257,7 +257,7 @@ public static class MinibossTemplates
         o.Layer = Layers.EnemyLayerNumber;
         var look = o.Picture(BossMaterials.Ring, 12, size: new Vector2(3.4f, 3.4f), colour: new Colour(0.5f + (tint.R * 0.5f), 0.8f, 1f, 0.7f), additive: true);
         var shield = kit.Root.AddComponent<MiniBoss003Shield>();
-        shield._shieldCollider = MinibossArt.Trigger(o, 1.6f);
+        shield._shieldCollider = o.KinematicCircle(1.6f);
         shield._shieldLook = look;
         shield._shipHealth = kit.Root.GetComponent<EnemyHealth>();
         shield._skeletonAnimation = kit.Skeleton;
@@ -815,7 +815,7 @@ public static class MinibossTemplates
         var sword = b.Create("Sword", kit.Root).AsEnemy();
         sword.Transform.LocalPosition = new Vector3(0, -1.1f, 0);
         var blade = sword.Picture(FlowArt.Panel, 13, size: new Vector2(2.6f, 0.18f), colour: new Colour(0.9f, 0.8f, 1f, 0.9f), additive: true);
-        var swordCollider = MinibossArt.Trigger(sword, 1.3f);
+        var swordCollider = sword.KinematicCircle(1.3f);
         var swordDamage = sword.AddComponent<MiniBossBodyInflictDamage>();
         swordDamage.damageMultiplier = 1.5f;
         swordDamage.sfxImpact = "BossExplodePart4";

@@ -75,8 +75,7 @@ public static class BigBossScaffold
     {
         var root = b.Create(key).AsEnemy();
         root.Transform.Position = at;
-        var body = root.TriggerCircle(radius);
-        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        var body = root.KinematicCircle(radius);
         var health = root.AddComponent<EnemyHealth>();
         health.isBoss = true;
         root.AddComponent<EnemyTakedDamage>();
@@ -343,8 +342,7 @@ public static class BigBossScaffold
     {
         root.Layer = BattleTemplates.EnemyBulletLayer;
         Sprite(root, sprite, size, order, colour);
-        var col = root.TriggerCircle(radius);
-        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        var col = root.KinematicCircle(radius);
         var trail = root.AddComponent<TrailRenderer>();
         trail.Time = trailTime;
         trail.StartWidth = 0.12f;
