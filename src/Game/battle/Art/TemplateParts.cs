@@ -58,6 +58,18 @@ public static class TemplateParts
         return col;
     }
 
+    /// <summary>A shot of kind <typeparamref name="T"/> on its own child at <paramref name="at"/>, firing <paramref name="bullet"/>; its bullets go back after 8 s.</summary>
+    public static T Gun<T>(this TemplateBuilder b, SceneObject parent, string name, Vector3 at, SceneObject? bullet)
+        where T : KeldBaseShot, new()
+    {
+        var o = b.Create(name, parent);
+        o.Transform.LocalPosition = at;
+        var gun = o.AddComponent<T>();
+        gun._BulletPrefab = bullet;
+        gun._AutoReleaseTime = 8f;
+        return gun;
+    }
+
     /// <summary>A trigger circle on a kinematic body: for parts that script moves and the physics only has to find.</summary>
     public static CircleCollider2D KinematicCircle(this SceneObject on, float radius)
     {

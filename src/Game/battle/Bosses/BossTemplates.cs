@@ -477,15 +477,7 @@ public static class BossTemplates
         }
 
         private T Gun<T>(string name, Vector3 at)
-            where T : KeldBaseShot, new()
-        {
-            var o = _b.Create(name, _guns);
-            o.Transform.LocalPosition = at;
-            var gun = o.AddComponent<T>();
-            gun._BulletPrefab = _bullet;
-            gun._AutoReleaseTime = 8f;
-            return gun;
-        }
+            where T : KeldBaseShot, new() => _b.Gun<T>(_guns, name, at, _bullet);
 
         public SpreadNwayGunGroup Spread(string name, Vector3 at, int look)
         {
