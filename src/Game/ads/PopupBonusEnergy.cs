@@ -94,7 +94,7 @@ public sealed class PopupBonusEnergy : BasePopupUI
         base.OnDisabled();
     }
 
-    protected override void OnNewDay() => ClosePopup();
+    protected override void OnNewDay() => CloseItself();
 
     private void Unsubscribe()
     {

@@ -38,10 +38,17 @@ public sealed class NewDayPopupTests : PopupFixture
         Assert.False(dialog.Exists() && dialog.Object.ActiveInHierarchy);
         Assert.True(above.Exists() && above.Object.ActiveInHierarchy);
         Assert.Same(above, Back.PopUpStack[^1]);
+        Assert.DoesNotContain(dialog, Back.PopUpStack);
 
         // Closed, it hears no later day: the popup above stays through the next turn too.
         days.onHandleChangeDayRealTime?.Invoke();
         Host.Step(10);
         Assert.True(above.Object.ActiveInHierarchy);
+
+        // The back key then closes the popup above, not a stale entry of the closed one.
+        Back.Pop();
+        Host.Step(30);
+        Assert.False(above.Object.ActiveInHierarchy);
+        Assert.Empty(Back.PopUpStack);
     }
 }

@@ -37,7 +37,7 @@ public sealed class DialogOnlineReward : BasePopupUI
     {
         if (isOpened)
         {
-            ClosePopup();
+            CloseItself();
         }
     }
 

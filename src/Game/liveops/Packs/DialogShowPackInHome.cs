@@ -43,7 +43,7 @@ public sealed class DialogShowPackInHome : BasePopupUI
     {
         if (_open)
         {
-            ClosePopup();
+            CloseItself();
         }
     }
 

@@ -103,7 +103,7 @@ public sealed class DialogInapp : BasePopupUI
     {
         if (lastTabIndex != -1)
         {
-            ClosePopup();
+            CloseItself();
         }
     }
 

@@ -155,6 +155,18 @@ public class BasePopupUI : Component
 
     public virtual void DisablePopup() => Object.SetActive(false);
 
+    /// <summary>
+    /// Closes this popup wherever it stands on the back stack and takes its entry off, so the next back key press
+    /// goes to the popup that is really on top; a popup not on the stack just closes.
+    /// </summary>
+    protected void CloseItself()
+    {
+        if (!BackSystem.Instance.Close(this))
+        {
+            ClosePopup();
+        }
+    }
+
     /// <summary>Closes the top popup of the back stack, whatever it is (the close button and background call this).</summary>
     public virtual void CloseByBackSystem() => BackSystem.Instance.Pop();
 
