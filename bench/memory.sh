@@ -7,7 +7,9 @@
 # back key. It prints the resident set after login, after the tutorial, on Home before the stages, after each stage and
 # after each round, and each start's peak (VmHWM). Run from the repository root after a Debug build (the win key is a
 # developer key): bench/memory.sh [exe]. STAGES=1 plays stage 1 alone; GCDUMP_DIR=folder adds a heap dump
-# (dotnet-gcdump) at each point.
+# (dotnet-gcdump) at each point; TRACE=1 samples the resident set every 50 ms and says, at each point, the largest
+# sample since the last one and the log line it came after (where a peak is reached); LOG_DIR=folder keeps the game's
+# logs.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 if [ -z "${MEMORY_BENCH_INNER:-}" ]; then
@@ -21,17 +23,41 @@ out=$(mktemp -d)
 data=$out/data
 mkdir -p "$data"
 game=""
-trap '[ -z "$game" ] || kill "$game" 2>/dev/null || true; rm -rf "$out"' EXIT
+trap '[ -z "$game" ] || kill "$game" 2>/dev/null || true; [ -z "${LOG_DIR:-}" ] || { mkdir -p "$LOG_DIR"; cp "$out"/*.log "$LOG_DIR"/; }; rm -rf "$out"' EXIT
 # shellcheck source=../.ci/window-lib.sh
 . .ci/window-lib.sh
 
 mib() { awk -v k="$1:" '$1 == k { printf "%d", $2 / 1024 }' "/proc/$game/status"; }
+sampled=0
+trace_start() { # samples the resident set and the log's length into $out/trace until the game ends
+  sampled=0
+  [ -n "${TRACE:-}" ] || return 0
+  : >"$out/trace"
+  (
+    while kill -0 "$game" 2>/dev/null; do
+      echo "$(awk '$1 == "VmRSS:" { printf "%d", $2 / 1024 }' "/proc/$game/status" 2>/dev/null) $(wc -l <"$log")"
+      sleep 0.05
+    done
+  ) >>"$out/trace" 2>/dev/null &
+}
+trace_line() { # the largest sample since the last point, and the log line before it
+  [ -n "${TRACE:-}" ] || return 0
+  local all top mb at
+  all=$(wc -l <"$out/trace")
+  top=$(tail -n +$((sampled + 1)) "$out/trace" | head -n $((all - sampled)) | sort -n -k1,1 | tail -n 1)
+  sampled=$all
+  read -r mb at <<<"$top"
+  [ -n "${at:-}" ] || return 0
+  echo "  largest sample since the last point: $mb MiB, after: $(sed -n "${at}p" "$log" | cut -c1-140)"
+  echo "  last screen loaded by then: $(head -n "$at" "$log" | grep "Load scene" | tail -n 1)"
+}
 report() { # what: the resident set and peak, and the game's own account of its heap and textures
   local before
   before=$(grep -c "^State: scene" "$log") || true
   kill -USR1 "$game"
   wait_for_log "$log" "^State: scene" 10 $((before + 1)) >/dev/null || fail
   echo "$1: resident $(mib VmRSS) MiB, peak $(mib VmHWM) MiB ($(grep "^State: scene" "$log" | tail -n 1 | grep -o "[0-9]* textures held.*"))"
+  trace_line
   if [ -n "${GCDUMP_DIR:-}" ]; then
     # A heap dump at each point (dotnet-gcdump on the PATH), to see what a closed screen left.
     mkdir -p "$GCDUMP_DIR"
@@ -43,6 +69,7 @@ report() { # what: the resident set and peak, and the game's own account of its 
 log=$out/tutorial.log
 "$exe" --frames 0 --data "$data" --guest >"$log" 2>&1 &
 game=$!
+trace_start
 wait_for_log "$log" "Tutorial: move step shown, tap to start" 120 || fail
 sleep 2
 report "after login (the tutorial's first step)"
@@ -72,6 +99,7 @@ seed_pilot pL1=1 pL2=1 pL3=1 pL4=1 SL1=1 Level=3 gold=2500 crystal=40 FTL=1 ener
 log=$out/home.log
 "$exe" --frames 0 --dev --data "$data" --guest >"$log" 2>&1 &
 game=$!
+trace_start
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 sleep 8

@@ -236,7 +236,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var due = _trimIn > 0 && --_trimIn == 0;
         if (_collectIn > 0 && --_collectIn == 0)
         {
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            HeapCollection.Collect("after a popup's release");
             due = true;
         }
 

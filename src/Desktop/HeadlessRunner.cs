@@ -132,7 +132,8 @@ public static class GameWorld
         }
         // A screen change happens behind the loading screen: the heap the screen left is given back then, rather than
         // kept committed until the collector next wants room.
-        world.Scenes.SceneLoaded += static (_, _) => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        world.Scenes.SceneUnloaded += static scene => HeapCollection.Collect("as " + scene.Name + " closed");
+        world.Scenes.SceneLoaded += static (scene, _) => HeapCollection.Collect("at " + scene.Name + "'s load");
 #if DEBUG
         if (backend is not null && options.GrantTestGear)
         {

@@ -1,4 +1,4 @@
-using Engine.Maths;
+using SeededRandom = Engine.Maths.EngineRandom;
 
 namespace Game.Tests;
 
@@ -64,7 +64,7 @@ public sealed class RelayRoomCodeTests
     [Fact]
     public void An_older_code_carries_its_digit_above_a_random_part()
     {
-        var random = new EngineRandom(7);
+        var random = new SeededRandom(7);
         for (var i = 0; i < 200; i++)
         {
             var code = RoomCodeFactory.CoinToRoomCode(5000, false, random);

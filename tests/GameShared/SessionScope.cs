@@ -212,7 +212,7 @@ internal sealed class SessionScope : IAsyncDisposable
         var after = frames.Count > 0 ? frames[^1].Sequence : 0;
         var answered = Server.Frames.WaitForAsync(
             f => f.Sequence > after && f.Direction == FrameDirection.Out && f.Text.StartsWith("{\"c\":\"" + MarkerCommand + "\"", StringComparison.Ordinal),
-            TimeSpan.FromSeconds(10));
+            SettleBound);
         Manager.LightSendMessage("{\"c\":\"" + MarkerCommand + "\"}");
         Settle(() => answered.IsCompleted, "marker answered");
         await answered;

@@ -19,6 +19,9 @@ public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
     /// <summary>Most bytes converted before one upload call (a band of rows of a large texture).</summary>
     private const int BandBytes = 256 * 1024;
 
+    /// <summary>Copies from this size up are named on the state line.</summary>
+    private const long LargeBytes = 1 << 20;
+
     /// <summary>Frames (about ten seconds) a copy is kept without being drawn.</summary>
     public const int UnusedFrames = 600;
 
@@ -65,7 +68,10 @@ public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
             derived += (long)gpu.Width * gpu.Height * 4;
         }
 
-        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{plain >> 20} MiB plain, {derived >> 20} MiB derived in {_whole.Count - _whole.Keys.Count(k => k.Kind == Kind.Plain) + _hue.Count}");
+        // The large ones by name, to tell what a screen left behind.
+        var large = string.Join(", ", _whole.Values.Where(e => (long)e.Gpu.Width * e.Gpu.Height * 4 >= LargeBytes)
+            .Select(e => $"{e.Gpu.Name} {e.Gpu.Width}x{e.Gpu.Height}").Order(StringComparer.Ordinal));
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{plain >> 20} MiB plain, {derived >> 20} MiB derived in {_whole.Count - _whole.Keys.Count(k => k.Kind == Kind.Plain) + _hue.Count}{(large.Length == 0 ? "" : "; " + large)}");
     }
 
     /// <summary>
@@ -206,7 +212,7 @@ public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
         if (gpu is null || gpu.Width != t.Width || gpu.Height != t.Height)
         {
             gpu?.Dispose();
-            gpu = new Texture2D(device, t.Width, t.Height, false, SurfaceFormat.Color);
+            gpu = new Texture2D(device, t.Width, t.Height, false, SurfaceFormat.Color) { Name = t.Name };
         }
 
         // Uploaded in bands of rows, so the buffer kept for it stays small whatever the size of an atlas page.

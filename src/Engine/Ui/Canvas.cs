@@ -252,6 +252,15 @@ public sealed class CanvasGroup : Component
 
     public bool IgnoreParentGroups { get; set; }
 
+    /// <summary>Shows nothing and lets the subtree's pointer hits pass through; returns the group.</summary>
+    public CanvasGroup Hide()
+    {
+        Alpha = 0f;
+        Interactable = false;
+        BlocksInput = false;
+        return this;
+    }
+
     /// <summary>The combined state of the groups over <paramref name="o"/> (itself included).</summary>
     public static (float Alpha, bool Interactable, bool BlocksInput) Effective(SceneObject o)
     {

@@ -240,35 +240,42 @@ public sealed class UiGridLayout : UiLayoutGroup
 
     public int ConstraintCount { get; set; } = 2;
 
-    internal override LayoutSizes Sizes(RectTransform self, int axis)
+    // The columns and rows of n children under a fixed column or row count; false for a flexible grid.
+    private bool FixedShape(int n, out int cols, out int rows)
     {
-        var list = _scratch ??= [];
-        Children(self, list);
-        var n = list.Count;
-        int cols, rows;
         switch (Constraint)
         {
             case GridConstraint.FixedColumnCount:
                 cols = Math.Max(1, ConstraintCount);
                 rows = (n + cols - 1) / cols;
-                break;
+                return true;
             case GridConstraint.FixedRowCount:
                 rows = Math.Max(1, ConstraintCount);
                 cols = (n + rows - 1) / rows;
-                break;
+                return true;
             default:
-                if (axis == 0)
-                {
-                    cols = Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(n)));
-                    rows = 0;
-                }
-                else
-                {
-                    cols = ColumnsThatFit(self.CachedSize.X);
-                    rows = (n + cols - 1) / cols;
-                }
+                cols = rows = 0;
+                return false;
+        }
+    }
 
-                break;
+    internal override LayoutSizes Sizes(RectTransform self, int axis)
+    {
+        var list = _scratch ??= [];
+        Children(self, list);
+        var n = list.Count;
+        if (!FixedShape(n, out var cols, out var rows))
+        {
+            if (axis == 0)
+            {
+                cols = Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(n)));
+                rows = 0;
+            }
+            else
+            {
+                cols = ColumnsThatFit(self.CachedSize.X);
+                rows = (n + cols - 1) / cols;
+            }
         }
 
         var count = axis == 0 ? cols : rows;
@@ -290,30 +297,18 @@ public sealed class UiGridLayout : UiLayoutGroup
         }
 
         var size = self.CachedSize;
-        int cols, rows;
-        switch (Constraint)
+        if (!FixedShape(n, out var cols, out var rows))
         {
-            case GridConstraint.FixedColumnCount:
-                cols = Math.Max(1, ConstraintCount);
+            if (StartAxis == UiAxis.Horizontal)
+            {
+                cols = Math.Min(n, ColumnsThatFit(size.X));
                 rows = (n + cols - 1) / cols;
-                break;
-            case GridConstraint.FixedRowCount:
-                rows = Math.Max(1, ConstraintCount);
+            }
+            else
+            {
+                rows = Math.Min(n, RowsThatFit(size.Y));
                 cols = (n + rows - 1) / rows;
-                break;
-            default:
-                if (StartAxis == UiAxis.Horizontal)
-                {
-                    cols = Math.Min(n, ColumnsThatFit(size.X));
-                    rows = (n + cols - 1) / cols;
-                }
-                else
-                {
-                    rows = Math.Min(n, RowsThatFit(size.Y));
-                    cols = (n + rows - 1) / rows;
-                }
-
-                break;
+            }
         }
 
         var usedW = (cols * CellSize.X) + ((cols - 1) * Spacing.X);

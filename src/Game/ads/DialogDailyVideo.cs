@@ -218,11 +218,10 @@ public sealed class DialogDailyVideo : BasePopupUI
         var (root, popup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(DialogDailyVideo), "Daily Videos", new Vector2(1000, 1560));
         var dialog = (DialogDailyVideo)popup;
 
-        var total = PopupWidgets.Label(make, "WatchedTotal", panel.Object, "00", 64f);
-        total.Rect.At(new Vector2(0.5f, 1), new Vector2(-380, -170), new Vector2(160, 90));
+        var total = PopupWidgets.LabelAt(make, "WatchedTotal", panel.Object, "00", 64f, new Vector2(0.5f, 1), new Vector2(-380, -170), new Vector2(160, 90));
         dialog.tmeshWatchedTotal = total;
-        var caption = PopupWidgets.Label(make, "WatchedCaption", panel.Object, "videos today", 28f);
-        caption.Rect.At(new Vector2(0.5f, 1), new Vector2(-380, -230), new Vector2(200, 40));
+        var caption = PopupWidgets.LabelAt(make, "WatchedCaption", panel.Object, "videos today", 28f,
+            new Vector2(0.5f, 1), new Vector2(-380, -230), new Vector2(200, 40));
 
         for (var i = 0; i < 3; i++)
         {
@@ -252,12 +251,11 @@ public sealed class DialogDailyVideo : BasePopupUI
             dialog.toggleTarget[i] = toggle;
 
             var label = MilestoneVideos[i].ToString(CultureInfo.InvariantCulture) + ": " + (i == 0 ? "20 <sprite=1>" : i == 1 ? "Rare key" : "Myth key");
-            var notAvail = PopupWidgets.Label(make, "RewardNotAvail" + i, panel.Object, label, 28f);
-            notAvail.Rect.At(new Vector2(0.5f, 1), new Vector2(x, -190), new Vector2(230, 50));
+            var notAvail = PopupWidgets.LabelAt(make, "RewardNotAvail" + i, panel.Object, label, 28f, new Vector2(0.5f, 1), new Vector2(x, -190), new Vector2(230, 50));
             notAvail.Colour = new Colour(0.6f, 0.65f, 0.75f);
             dialog.gobRewardNotAvail[i] = notAvail.Object;
-            var avail = PopupWidgets.Button(make, "RewardAvail" + i, panel.Object, label, new Vector2(230, 64), "ui/button-green");
-            avail.Rect.At(new Vector2(0.5f, 1), new Vector2(x, -190), new Vector2(230, 64));
+            var avail = PopupWidgets.ButtonAt(make, "RewardAvail" + i, panel.Object, label,
+                new Vector2(0.5f, 1), new Vector2(x, -190), new Vector2(230, 64), "ui/button-green");
             var index = i;
             avail.OnClick.AddListener(() => dialog.ClaimProgress(index));
             avail.Object.SetActive(false);
@@ -511,8 +509,7 @@ public sealed class DailyVideoElemUI : Component
         card.Rect.At(new Vector2(0.5f), at, new Vector2(440, 340));
         var w = card.Object.AddComponent<DailyVideoElemUI>();
         w.videoPos = pos;
-        var name = PopupWidgets.Label(make, "Title", card.Object, title, 36f);
-        name.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(400, 50));
+        var name = PopupWidgets.LabelAt(make, "Title", card.Object, title, 36f, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(400, 50));
         var back = PopupWidgets.Image(make, "BarBack", card.Object, "ui/panel", sliced: true);
         back.Colour = new Colour(0.08f, 0.08f, 0.16f);
         back.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(360, 30));
@@ -523,19 +520,16 @@ public sealed class DailyVideoElemUI : Component
         bar.FillAmount = 0f;
         bar.Colour = new Colour(0.35f, 0.9f, 0.45f);
         w.imgProgress = bar;
-        w.tmeshProgress = PopupWidgets.Label(make, "Progress", card.Object, "0/1", 26f);
-        w.tmeshProgress.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(200, 30));
-        w.tmeshRemain = PopupWidgets.Label(make, "Remain", card.Object, "", 28f);
-        w.tmeshRemain.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(400, 40));
+        w.tmeshProgress = PopupWidgets.LabelAt(make, "Progress", card.Object, "0/1", 26f, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(200, 30));
+        w.tmeshRemain = PopupWidgets.LabelAt(make, "Remain", card.Object, "", 28f, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(400, 40));
 
-        var watch = PopupWidgets.Button(make, "Watch", card.Object, "Watch  <sprite=10>", new Vector2(300, 100), "ui/button-green");
-        watch.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(300, 100));
+        var watch = PopupWidgets.ButtonAt(make, "Watch", card.Object, "Watch  <sprite=10>",
+            new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(300, 100), "ui/button-green");
         watch.OnClick.AddListener(w.WatchVideo);
         w.tmeshContentWatchButton = watch.Object.GetComponentInChildren<UiText>(true);
         var hidden = make.Rect("Hidden", card.Object).Object;
         hidden.SetActive(false);
-        var done = PopupWidgets.Button(make, "Done", card.Object, "Done for today", new Vector2(300, 100));
-        done.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(300, 100));
+        var done = PopupWidgets.ButtonAt(make, "Done", card.Object, "Done for today", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(300, 100));
         done.OnClick.AddListener(w.onComplete);
         done.Object.SetActive(false);
         w.buttons = [watch.Object, hidden, done.Object];

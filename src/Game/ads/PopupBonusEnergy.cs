@@ -42,8 +42,6 @@ public sealed class PopupBonusEnergy : BasePopupUI
     public DateTime targetTime;
 
     private Routine? _tick;
-    private TeskOther? _days;
-    private TeskOther.Reach24h? _onNewDay;
     private Action? _onAvail;
 
     private static bool Available => Game.Ads.VideoAds.IsRewardVideoAvailable();
@@ -78,15 +76,11 @@ public sealed class PopupBonusEnergy : BasePopupUI
         base.ClosePopup();
     }
 
+    protected override bool HearsNewDay => true;
+
     protected override void OnEnabled()
     {
-        _days = TeskManager.instance?.teskOther;
-        if (_days is not null)
-        {
-            _onNewDay = OnNewDay;
-            _days.onHandleChangeDayRealTime += _onNewDay;
-        }
-
+        base.OnEnabled();
         if (secondsCountDown > 0 && _tick is null)
         {
             StartTick();
@@ -95,18 +89,12 @@ public sealed class PopupBonusEnergy : BasePopupUI
 
     protected override void OnDisabled()
     {
-        if (_days is not null && _onNewDay is not null)
-        {
-            _days.onHandleChangeDayRealTime -= _onNewDay;
-        }
-
-        _days = null;
         StopTick();
         Unsubscribe();
         base.OnDisabled();
     }
 
-    private void OnNewDay() => BackSystem.Instance.Pop();
+    protected override void OnNewDay() => CloseItself();
 
     private void Unsubscribe()
     {
@@ -298,19 +286,18 @@ public sealed class PopupBonusEnergy : BasePopupUI
         intro.Wrap = true;
 
         var buttons = make.Rect("Buttons", panel.Object).Fill();
-        var watch = PopupWidgets.Button(make, "Watch", buttons.Object, "Watch  <sprite=10>", new Vector2(620, 130), "ui/button-green");
-        watch.Rect.At(new Vector2(0.5f), new Vector2(0, 60), new Vector2(620, 130));
+        var watch = PopupWidgets.ButtonAt(make, "Watch", buttons.Object, "Watch  <sprite=10>",
+            new Vector2(0.5f), new Vector2(0, 60), new Vector2(620, 130), "ui/button-green");
         energy.btnWatch = watch;
         energy.tmeshRemainWatch = watch.Object.GetComponentInChildren<UiText>(true);
-        var reward = PopupWidgets.Label(make, "WatchReward", panel.Object, "+" + EnergyPerVideo.ToString(CultureInfo.InvariantCulture) + " <sprite=10> per video", 34f);
-        reward.Rect.At(new Vector2(0.5f), new Vector2(0, 160), new Vector2(620, 60));
+        var reward = PopupWidgets.LabelAt(make, "WatchReward", panel.Object, "+" + EnergyPerVideo.ToString(CultureInfo.InvariantCulture) + " <sprite=10> per video", 34f,
+            new Vector2(0.5f), new Vector2(0, 160), new Vector2(620, 60));
 
-        var today = PopupWidgets.Label(make, "RemainToday", panel.Object, "Remaining today: 10/10", 34f);
-        today.Rect.At(new Vector2(0.5f), new Vector2(0, -30), new Vector2(620, 50));
+        var today = PopupWidgets.LabelAt(make, "RemainToday", panel.Object, "Remaining today: 10/10", 34f, new Vector2(0.5f), new Vector2(0, -30), new Vector2(620, 50));
         energy.tmeshRemainWatchToday = today;
 
-        var buy = PopupWidgets.Button(make, "Buy", buttons.Object, "+" + EnergyPerPurchase.ToString(CultureInfo.InvariantCulture) + " <sprite=10> for 50 <sprite=1>", new Vector2(620, 130));
-        buy.Rect.At(new Vector2(0.5f), new Vector2(0, -190), new Vector2(620, 130));
+        var buy = PopupWidgets.ButtonAt(make, "Buy", buttons.Object, "+" + EnergyPerPurchase.ToString(CultureInfo.InvariantCulture) + " <sprite=10> for 50 <sprite=1>",
+            new Vector2(0.5f), new Vector2(0, -190), new Vector2(620, 130));
         energy.btnBuy = buy;
         energy.btnClose = energy.closeBtn;
         return root;

@@ -111,11 +111,9 @@ public sealed class UIPopupATT : SingletonPopup<UIPopupATT>
             "Allow tracking so the offers you see fit the way you play. You can change this at any time.", 32f);
         content.Rect.Fill(50, 140, 50, 120);
         content.Wrap = true;
-        var yes = PopupWidgets.Button(make, "Yes", panel.Object, "Allow", new Vector2(280, 100), "ui/button-green");
-        yes.Rect.At(new Vector2(0.5f, 0), new Vector2(-170, 85), new Vector2(280, 100));
+        var yes = PopupWidgets.ButtonAt(make, "Yes", panel.Object, "Allow", new Vector2(0.5f, 0), new Vector2(-170, 85), new Vector2(280, 100), "ui/button-green");
         yes.OnClick.AddAuthoredListener(popup.ClickYes);
-        var close = PopupWidgets.Button(make, "Close", panel.Object, "No thanks", new Vector2(280, 100));
-        close.Rect.At(new Vector2(0.5f, 0), new Vector2(170, 85), new Vector2(280, 100));
+        var close = PopupWidgets.ButtonAt(make, "Close", panel.Object, "No thanks", new Vector2(0.5f, 0), new Vector2(170, 85), new Vector2(280, 100));
         close.OnClick.AddAuthoredListener(popup.ClickClose);
     }
 }
@@ -234,10 +232,8 @@ public sealed class UIVideoRecord : SingletonPopup<UIVideoRecord>
         panel.Rect.At(new Vector2(0.5f), Vector2.Zero, new Vector2(900, 1100));
         var title = PopupWidgets.Label(make, "Title", panel.Object, "Free Today", 52f);
         title.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(-80, 80));
-        popup.txtValueGold = PopupWidgets.Label(make, "Gold", panel.Object, "", 44f);
-        popup.txtValueGold.Rect.At(new Vector2(0.5f, 1), new Vector2(-120, -160), new Vector2(400, 70));
-        popup.txtTimeGold = PopupWidgets.Label(make, "GoldTime", panel.Object, "", 36f);
-        popup.txtTimeGold.Rect.At(new Vector2(0.5f, 1), new Vector2(220, -160), new Vector2(260, 70));
+        popup.txtValueGold = PopupWidgets.LabelAt(make, "Gold", panel.Object, "", 44f, new Vector2(0.5f, 1), new Vector2(-120, -160), new Vector2(400, 70));
+        popup.txtTimeGold = PopupWidgets.LabelAt(make, "GoldTime", panel.Object, "", 36f, new Vector2(0.5f, 1), new Vector2(220, -160), new Vector2(260, 70));
         for (var i = 0; i < 5; i++)
         {
             var y = -290f - (i * 150f);
@@ -248,14 +244,13 @@ public sealed class UIVideoRecord : SingletonPopup<UIVideoRecord>
             watched.Rect.At(new Vector2(0.5f, 1), new Vector2(20, y), new Vector2(260, 60));
             popup.txtVideoWatched.Add(watched);
             var type = i;
-            var button = PopupWidgets.Button(make, "Watch" + i, panel.Object, "Watch", new Vector2(220, 100), "ui/button-green");
-            button.Rect.At(new Vector2(0.5f, 1), new Vector2(290, y), new Vector2(220, 100));
+            var button = PopupWidgets.ButtonAt(make, "Watch" + i, panel.Object, "Watch",
+                new Vector2(0.5f, 1), new Vector2(290, y), new Vector2(220, 100), "ui/button-green");
             button.OnClick.AddListener(() => popup.ClickWatchVideo(type));
             popup.btnWatchVideo.Add(button);
         }
 
-        var close = PopupWidgets.Button(make, "Close", panel.Object, "X", new Vector2(80, 80));
-        close.Rect.At(new Vector2(1, 1), new Vector2(-50, -50), new Vector2(80, 80));
+        var close = PopupWidgets.ButtonAt(make, "Close", panel.Object, "X", new Vector2(1, 1), new Vector2(-50, -50), new Vector2(80, 80));
         close.OnClick.AddAuthoredListener(popup.ClickClose);
     }
 }

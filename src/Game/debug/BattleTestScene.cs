@@ -1,8 +1,4 @@
-using System.Numerics;
 using Engine.Input;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
 using Game.Battle.Art;
 using Game.Battle.Seams;
 using Game.NewEnemy;

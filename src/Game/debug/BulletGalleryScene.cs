@@ -1,15 +1,6 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
 using Game.Battle.Art;
 using Game.Battle.Background;
 using Game.Battle.Bullets;
-using Game.Util;
 
 namespace Game.Debug;
 

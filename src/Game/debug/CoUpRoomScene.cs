@@ -1,9 +1,3 @@
-using Engine.Maths;
-using Engine.Scene;
-using Engine.Ui;
-using Game.Util;
-using System.Globalization;
-using System.Numerics;
 #if DEBUG
 using Game.App.Scenes;
 

@@ -1,9 +1,4 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
 using SeededRandom = Engine.Maths.EngineRandom;
-
 
 namespace Game.Debug;
 

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Ui;
 using Game.UI.Popups;
 using TeskBrailo;
 
@@ -38,11 +33,7 @@ public static class PopupTestScene
 
     private static void Build(Scene scene, World world)
     {
-        var camera = world.CreateObject("Main Camera").AddComponent<Camera>();
-        camera.IsMain = true;
-        camera.OrthographicSize = 9.6f;
-        camera.Background = new Colour(0.05f, 0.06f, 0.12f);
-        camera.Transform.LocalPosition = new Vector3(0, 0, -10);
+        DevCamera.Make(world, 9.6f, new Colour(0.05f, 0.06f, 0.12f));
 
         var popups = PopupCanvasBuilder.Create(world);
         ZeltPlugins.PopupManager.Create(world);

@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Engine.Scene;
-using Engine.Ui;
 using Game.App.Scenes;
 
 namespace Game.Debug;

@@ -1,14 +1,5 @@
-using System.Collections;
-using System.Numerics;
 using Engine.Audio;
-using Engine.Maths;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
-using Engine.Ui;
-using Game.Util;
+using Game.Battle.Art;
 
 namespace Game.Debug;
 
@@ -206,32 +197,16 @@ public sealed class Kit1Director : Component
     {
         var o = World.CreateObject(name, parent ?? Object);
         o.Transform.Position = at;
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.Size = size;
-        sr.Colour = colour;
-        sr.SortingOrder = order;
+        o.Picture(sprite, order, size, colour);
         return o;
     }
 
-    private ParticleEffect Particles(SceneObject parent, Sprite sprite, Colour colour, float size, float burst)
+    // One short burst a play.
+    private static ParticleEffect Particles(SceneObject parent, Sprite sprite, Colour colour, float size, float burst)
     {
-        var o = World.CreateObject("Particles", parent);
-        var ps = o.AddComponent<ParticleEffect>();
-        ps.PlayOnAwake = false;
+        var ps = KitArt.Puff(parent, sprite, colour, size, burst * 10f, 0.45f, 1.2f, 1.6f, 26);
         ps.Looping = false;
         ps.Duration = 0.1f;
-        ps.Sprite = sprite;
-        ps.StartColour = colour;
-        ps.StartSize = size;
-        ps.EmissionRate = burst * 10f;
-        ps.StartLifetime = 0.45f;
-        ps.StartSpeed = 1.2f;
-        ps.ShapeAngle = 180f;
-        ps.EndSizeMultiplier = 1.6f;
-        ps.ColourOverLifetime = ColourGradient.Between(Colour.White, Colour.White.WithAlpha(0f));
-        ps.Blend = BlendMode.Additive;
-        ps.SortingOrder = 26;
         return ps;
     }
 
@@ -635,6 +610,25 @@ public static class KitArt
     public static string BoltFrame(int i) => "kit/bolt-" + i;
 
     public static AudioClip Clip(string name, SynthSound kind, int variant) => SoundSynth.MakeOnDemand(name, kind, variant);
+
+    /// <summary>An additive puff on a child of <paramref name="parent"/> that grows by <paramref name="growth"/> and fades out; it waits to be played.</summary>
+    public static ParticleEffect Puff(SceneObject parent, Sprite sprite, Colour colour, float size, float rate, float life, float speed, float growth, int order)
+    {
+        var ps = parent.World.CreateObject("Particles", parent).AddComponent<ParticleEffect>();
+        ps.PlayOnAwake = false;
+        ps.Sprite = sprite;
+        ps.StartColour = colour;
+        ps.StartSize = size;
+        ps.EmissionRate = rate;
+        ps.StartLifetime = life;
+        ps.StartSpeed = speed;
+        ps.ShapeAngle = 180f;
+        ps.EndSizeMultiplier = growth;
+        ps.ColourOverLifetime = ColourGradient.Between(Colour.White, Colour.White.WithAlpha(0f));
+        ps.Blend = BlendMode.Additive;
+        ps.SortingOrder = order;
+        return ps;
+    }
 
     public static void AddTo(ArtCatalogue art)
     {

@@ -1,13 +1,6 @@
-using System.Numerics;
 using Engine.Animation;
 using Engine.Audio;
-using Engine.Maths;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
-using Game.Util;
+using Game.Battle.Art;
 
 namespace Game.Debug;
 
@@ -142,11 +135,7 @@ public sealed class Kit2Director : Component
     {
         var o = World.CreateObject(name, parent);
         o.Transform.LocalPosition = localAt;
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.Size = size;
-        sr.Colour = colour;
-        sr.SortingOrder = order;
+        o.Picture(sprite, order, size, colour);
         return o;
     }
 

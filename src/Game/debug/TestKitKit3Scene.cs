@@ -1,10 +1,5 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using Game.Util;
+using Game.Battle.Art;
+
 namespace Game.Debug;
 
 /// <summary>
@@ -677,15 +672,7 @@ public sealed class Kit3Director : Component
         return o;
     }
 
-    private SpriteRenderer AddDot(SceneObject o, float alpha)
-    {
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = _dot;
-        sr.Size = new Vector2(0.16f);
-        sr.Colour = new Colour(0.55f, 0.85f, 1f, alpha);
-        sr.SortingOrder = 30;
-        return sr;
-    }
+    private SpriteRenderer AddDot(SceneObject o, float alpha) => o.Picture(_dot, 30, new Vector2(0.16f), new Colour(0.55f, 0.85f, 1f, alpha));
 
     private LineRenderer Line(SceneObject parent, float? from = null, float? to = null)
     {

@@ -1,11 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Maths;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Timing;
-using Engine.Tweening;
 using Game.Battle.Art;
 using Game.Battle.Background;
 using KroskScript;
@@ -150,12 +142,7 @@ public sealed class TestKitDirector : Component
     {
         var o = World.CreateObject(name, Object);
         o.Transform.Position = new Vector3(at, 0);
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Get("fx/glow");
-        sr.Size = new Vector2(0.5f, 0.5f);
-        sr.Colour = colour;
-        sr.Blend = BlendMode.Additive;
-        sr.SortingOrder = 15;
+        o.Picture(art.Get("fx/glow"), 15, new Vector2(0.5f, 0.5f), colour, additive: true);
         return o;
     }
 
@@ -209,24 +196,8 @@ public sealed class TestKitDirector : Component
         bomb.coll = coll;
     }
 
-    private ParticleEffect Particles(SceneObject parent, Sprite sprite, Colour colour, float size, float rate, float life)
-    {
-        var o = World.CreateObject("Particles", parent);
-        var ps = o.AddComponent<ParticleEffect>();
-        ps.PlayOnAwake = false;
-        ps.Sprite = sprite;
-        ps.StartColour = colour;
-        ps.StartSize = size;
-        ps.EmissionRate = rate;
-        ps.StartLifetime = life;
-        ps.StartSpeed = 0.6f;
-        ps.ShapeAngle = 180f;
-        ps.EndSizeMultiplier = 1.8f;
-        ps.ColourOverLifetime = ColourGradient.Between(Colour.White, Colour.White.WithAlpha(0f));
-        ps.Blend = BlendMode.Additive;
-        ps.SortingOrder = 16;
-        return ps;
-    }
+    private static ParticleEffect Particles(SceneObject parent, Sprite sprite, Colour colour, float size, float rate, float life) =>
+        KitArt.Puff(parent, sprite, colour, size, rate, life, 0.6f, 1.8f, 16);
 
     private void BuildRecolour(ArtCatalogue art)
     {

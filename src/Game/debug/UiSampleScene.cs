@@ -1,8 +1,3 @@
-using System.Numerics;
-using Engine.Maths;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Ui;
 using Game.UI.Popups;
 
 namespace Game.Debug;
@@ -24,11 +19,7 @@ public static class UiSampleScene
 
     private static void Build(Scene scene, World world)
     {
-        var camera = world.CreateObject("Main Camera").AddComponent<Camera>();
-        camera.IsMain = true;
-        camera.OrthographicSize = 6.4f;
-        camera.Background = new Colour(0.05f, 0.06f, 0.1f);
-        camera.Transform.LocalPosition = new Vector3(0, 0, -10);
+        var camera = DevCamera.Make(world, 6.4f, new Colour(0.05f, 0.06f, 0.1f));
 
         var rounded = RoundedSprite();
         var ui = world.GetSystem<UiSystem>();
@@ -122,19 +113,11 @@ public static class UiSampleScene
         var rt = UiObjects.Create($"Toggle {text}", parent);
         rt.SizeDelta = new Vector2(230, 70);
         var box = UiObjects.Create("Box", rt).Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(64, 64));
-        var bg = box.AddComponent<UiImage>();
-        bg.Sprite = rounded;
-        bg.Type = ImageType.Sliced;
-        bg.Colour = Panel;
-        var check = UiObjects.Create("Check", box).Fill(12, 12, 12, 12).AddComponent<UiImage>();
-        check.Sprite = rounded;
-        check.Type = ImageType.Sliced;
+        var bg = Backing(box, rounded, Panel);
+        var check = Backing(UiObjects.Create("Check", box).Fill(12, 12, 12, 12), rounded, Accent);
         check.PixelsPerUnitMultiplier = 2;
-        check.Colour = Accent;
-        var label = Label(rt, text, 34);
+        var label = Caption(rt, text, 34, UiAlignment.MiddleLeft);
         label.Rect.Fill(left: 80);
-        label.Alignment = UiAlignment.MiddleLeft;
-        label.RaycastTarget = false;
         var toggle = rt.AddComponent<UiToggle>();
         toggle.TargetGraphic = bg;
         toggle.Graphic = check;
@@ -144,18 +127,12 @@ public static class UiSampleScene
     private static void BuildSlider(RectTransform root, Sprite rounded, UiText status)
     {
         var rt = UiObjects.Create("Slider", root).Place(new Vector2(0, 1), new Vector2(0.6f, 1), new Vector2(0, 1), new Vector2(0, -380), new Vector2(0, 40));
-        var bg = rt.AddComponent<UiImage>();
-        bg.Sprite = rounded;
-        bg.Type = ImageType.Sliced;
+        var bg = Backing(rt, rounded, Panel);
         bg.PixelsPerUnitMultiplier = 2;
-        bg.Colour = Panel;
         var fillArea = UiObjects.Create("Fill Area", rt).Fill();
         var fill = UiObjects.Create("Fill", fillArea).Fill();
-        var fillImg = fill.AddComponent<UiImage>();
-        fillImg.Sprite = rounded;
-        fillImg.Type = ImageType.Sliced;
+        var fillImg = Backing(fill, rounded, Accent);
         fillImg.PixelsPerUnitMultiplier = 2;
-        fillImg.Colour = Accent;
         var handleArea = UiObjects.Create("Handle Area", rt).Fill();
         var handle = UiObjects.Create("Handle", handleArea).Place(Vector2.Zero, new Vector2(0, 1), new Vector2(0.5f), Vector2.Zero, new Vector2(64, 24));
         var handleImg = handle.AddComponent<UiImage>();
@@ -204,10 +181,7 @@ public static class UiSampleScene
         hp.OutlineWidth = 2;
 
         var sliced = UiObjects.Create("Sliced", row).Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(190, -40), new Vector2(300, 70));
-        var s = sliced.AddComponent<UiImage>();
-        s.Sprite = rounded;
-        s.Type = ImageType.Sliced;
-        s.Colour = new Colour(0.55f, 0.35f, 0.85f);
+        Backing(sliced, rounded, new Colour(0.55f, 0.35f, 0.85f));
         var sl = Label(sliced, "9-slice", 30);
         sl.Rect.Fill();
         sl.Alignment = UiAlignment.MiddleCentre;
@@ -227,10 +201,7 @@ public static class UiSampleScene
     private static void BuildScrollView(RectTransform root, Sprite rounded, UiText status)
     {
         var view = UiObjects.Create("Scroll View", root).Place(new Vector2(0, 0), new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(0, 620), new Vector2(-10, 560));
-        var bg = view.AddComponent<UiImage>();
-        bg.Sprite = rounded;
-        bg.Type = ImageType.Sliced;
-        bg.Colour = Panel;
+        Backing(view, rounded, Panel);
         var viewport = UiObjects.Create("Viewport", view).Fill(10, 10, 10, 10);
         viewport.AddComponent<UiRectMask>();
         var content = UiObjects.Create("Content", viewport).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 0));
@@ -243,17 +214,12 @@ public static class UiSampleScene
         {
             var item = UiObjects.Create($"Row {i}", content);
             item.SizeDelta = new Vector2(0, 80);
-            var img = item.AddComponent<UiImage>();
-            img.Sprite = rounded;
-            img.Type = ImageType.Sliced;
-            img.Colour = Colour.FromHsv(i / 20f, 0.45f, 0.55f);
+            Backing(item, rounded, Colour.FromHsv(i / 20f, 0.45f, 0.55f));
             var button = item.AddComponent<UiButton>();
             var index = i;
             button.OnClick.AddListener(() => status.Text = $"Row {index} tapped");
-            var text = Label(item, $"Row {i} <color=#FFD24A>+{i * 10}</color> <sprite=2>", 32);
+            var text = Caption(item, $"Row {i} <color=#FFD24A>+{i * 10}</color> <sprite=2>", 32, UiAlignment.MiddleLeft);
             text.Rect.Fill(left: 20);
-            text.Alignment = UiAlignment.MiddleLeft;
-            text.RaycastTarget = false;
         }
 
         var scroll = view.AddComponent<UiScrollView>();
@@ -287,20 +253,11 @@ public static class UiSampleScene
     private static void BuildFields(RectTransform root, Sprite rounded, UiText status)
     {
         var rt = UiObjects.Create("Input", root).Place(new Vector2(0, 0), new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(0, 480), new Vector2(-10, 100));
-        var bg = rt.AddComponent<UiImage>();
-        bg.Sprite = rounded;
-        bg.Type = ImageType.Sliced;
-        bg.Colour = Ink;
-        var text = Label(rt, "", 36);
+        Backing(rt, rounded, Ink);
+        var text = Caption(rt, "", 36, UiAlignment.MiddleLeft, new Colour(0.1f, 0.1f, 0.15f));
         text.Rect.Fill(24, 0, 24, 0);
-        text.Alignment = UiAlignment.MiddleLeft;
-        text.Colour = new Colour(0.1f, 0.1f, 0.15f);
-        text.RaycastTarget = false;
-        var placeholder = Label(rt, "Your name…", 36);
+        var placeholder = Caption(rt, "Your name…", 36, UiAlignment.MiddleLeft, new Colour(0.45f, 0.45f, 0.5f));
         placeholder.Rect.Fill(24, 0, 24, 0);
-        placeholder.Alignment = UiAlignment.MiddleLeft;
-        placeholder.Colour = new Colour(0.45f, 0.45f, 0.5f);
-        placeholder.RaycastTarget = false;
         var field = rt.AddComponent<UiInputField>();
         field.TextComponent = text;
         field.Placeholder = placeholder;
@@ -309,20 +266,11 @@ public static class UiSampleScene
         field.Text = "Pilot";
 
         var dd = UiObjects.Create("Dropdown", root).Place(new Vector2(0.5f, 0), new Vector2(1, 0), new Vector2(0, 0), new Vector2(10, 480), new Vector2(-10, 100));
-        var ddBg = dd.AddComponent<UiImage>();
-        ddBg.Sprite = rounded;
-        ddBg.Type = ImageType.Sliced;
-        ddBg.Colour = Ink;
-        var caption = Label(dd, "", 36);
+        Backing(dd, rounded, Ink);
+        var caption = Caption(dd, "", 36, UiAlignment.MiddleLeft, new Colour(0.1f, 0.1f, 0.15f));
         caption.Rect.Fill(24, 0, 60, 0);
-        caption.Alignment = UiAlignment.MiddleLeft;
-        caption.Colour = new Colour(0.1f, 0.1f, 0.15f);
-        caption.RaycastTarget = false;
-        var arrow = Label(dd, "▼", 30);
+        var arrow = Caption(dd, "▼", 30, UiAlignment.MiddleCentre, new Colour(0.3f, 0.3f, 0.4f));
         arrow.Rect.Place(new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(40, 0));
-        arrow.Alignment = UiAlignment.MiddleCentre;
-        arrow.Colour = new Colour(0.3f, 0.3f, 0.4f);
-        arrow.RaycastTarget = false;
         var dropdown = dd.AddComponent<UiDropdown>();
         dropdown.CaptionText = caption;
         dropdown.ListSprite = rounded;
@@ -333,10 +281,7 @@ public static class UiSampleScene
     private static void BuildTexts(RectTransform root, Sprite rounded)
     {
         var box = UiObjects.Create("Texts", root).Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(0, 440));
-        var bg = box.AddComponent<UiImage>();
-        bg.Sprite = rounded;
-        bg.Type = ImageType.Sliced;
-        bg.Colour = new Colour(0.1f, 0.12f, 0.18f);
+        Backing(box, rounded, new Colour(0.1f, 0.12f, 0.18f));
         var wrapped = Label(box, "Wrapped and centred: the quick brown fox jumps over the lazy dog, <color=#FF6B6B>twice</color>, then rests. Line spacing 1.2.", 34);
         wrapped.Rect.Fill(30, 200, 30, 30);
         wrapped.Alignment = UiAlignment.UpperCentre;
@@ -369,11 +314,8 @@ public static class UiSampleScene
         canvas.Camera = camera;
         o.AddComponent<CanvasScaler>();
         var frame = UiObjects.Create("Play Area", canvas.Rect).Fill(8, 8, 8, 8);
-        var img = frame.AddComponent<UiImage>();
-        img.Sprite = rounded;
-        img.Type = ImageType.Sliced;
+        var img = Backing(frame, rounded, new Colour(0.3f, 0.5f, 0.9f, 0.6f));
         img.FillCentre = false;
-        img.Colour = new Colour(0.3f, 0.5f, 0.9f, 0.6f);
     }
 
     private static void BuildWorldTarget(World world)
@@ -392,15 +334,30 @@ public static class UiSampleScene
     private static UiButton Button(RectTransform parent, Sprite rounded, string text, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var rt = UiObjects.Create($"Button {text}", parent).At(anchor, position, size);
+        Backing(rt, rounded, Accent);
+        var label = Caption(rt, text, 36, UiAlignment.MiddleCentre);
+        label.Rect.Fill();
+        return rt.AddComponent<UiButton>();
+    }
+
+    // A rounded nine-slice backing in one colour.
+    private static UiImage Backing(RectTransform rt, Sprite rounded, Colour colour)
+    {
         var img = rt.AddComponent<UiImage>();
         img.Sprite = rounded;
         img.Type = ImageType.Sliced;
-        img.Colour = Accent;
-        var label = Label(rt, text, 36);
-        label.Rect.Fill();
-        label.Alignment = UiAlignment.MiddleCentre;
-        label.RaycastTarget = false;
-        return rt.AddComponent<UiButton>();
+        img.Colour = colour;
+        return img;
+    }
+
+    // A label over a control: the taps go to the control.
+    private static UiText Caption(RectTransform parent, string text, float size, UiAlignment alignment, Colour? colour = null)
+    {
+        var t = Label(parent, text, size);
+        t.Alignment = alignment;
+        t.Colour = colour ?? Ink;
+        t.RaycastTarget = false;
+        return t;
     }
 
     private static UiText Label(RectTransform parent, string text, float size)

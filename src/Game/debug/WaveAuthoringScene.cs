@@ -1,5 +1,3 @@
-using System.Numerics;
-using Engine.Scene;
 using Game.App.Scenes;
 
 namespace Game.Debug;

@@ -93,8 +93,8 @@ public static class QuickChatTemplate
         for (var i = 0; i < chat.moodMsgButtons.Length; i++)
         {
             var key = ChatMood.MessageKeys[i];
-            var button = PopupWidgets.Button(make, key, panel.Object, RealtimeChatServices.Localize(key), new Vector2(520, 84));
-            button.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -170 - (i * 94)), new Vector2(520, 84));
+            var button = PopupWidgets.ButtonAt(make, key, panel.Object, RealtimeChatServices.Localize(key),
+                new Vector2(0.5f, 1), new Vector2(0, -170 - (i * 94)), new Vector2(520, 84));
             chat.moodMsgButtons[i] = button;
         }
 
@@ -112,10 +112,8 @@ public static class QuickChatTemplate
 
     private static (UiButton Button, UiText Status, SceneObject Noti) Offer(UiMaker make, SceneObject parent, string name, string caption, float x)
     {
-        var button = PopupWidgets.Button(make, name, parent, caption, new Vector2(250, 70));
-        button.Rect.At(new Vector2(0.5f, 1), new Vector2(x, -35), new Vector2(250, 70));
-        var status = PopupWidgets.Label(make, name + "Status", parent, "", 24f);
-        status.Rect.At(new Vector2(0.5f, 0), new Vector2(x, 18), new Vector2(250, 36));
+        var button = PopupWidgets.ButtonAt(make, name, parent, caption, new Vector2(0.5f, 1), new Vector2(x, -35), new Vector2(250, 70));
+        var status = PopupWidgets.LabelAt(make, name + "Status", parent, "", 24f, new Vector2(0.5f, 0), new Vector2(x, 18), new Vector2(250, 36));
         status.RaycastTarget = false;
         return (button, status, Dot(make, button.Object));
     }

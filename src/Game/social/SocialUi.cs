@@ -51,8 +51,7 @@ public static class SocialUi
     /// <summary>A small button with a caption.</summary>
     public static UiButton SmallButton(UiMaker make, SceneObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, string art = "ui/button")
     {
-        var button = PopupWidgets.Button(make, name, parent, caption, size, art);
-        button.Rect.At(anchor, position, size);
+        var button = PopupWidgets.ButtonAt(make, name, parent, caption, anchor, position, size, art);
         var label = button.Object.Find("Text")!.GetComponent<UiText>()!;
         label.FontSize = Math.Min(36f, size.Y * 0.45f);
         return button;

@@ -125,15 +125,7 @@ public sealed class ChatHub : IDisposable
             {
                 reader.Dispose();
                 service.Closed(this);
-                _outbox.Writer.TryComplete();
-                try
-                {
-                    await sending;
-                }
-                catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException)
-                {
-                }
-
+                await FrameReader.EndSendingAsync(_outbox.Writer, sending);
                 await FrameReader.CloseOutputAsync(socket, WebSocketCloseStatus.NormalClosure);
                 _ended.Dispose();
             }
@@ -143,19 +135,8 @@ public sealed class ChatHub : IDisposable
         {
             await foreach (var text in _outbox.Reader.ReadAllAsync(CancellationToken.None))
             {
-                if (socket.State != WebSocketState.Open)
+                if (socket.State == WebSocketState.Open && !await FrameReader.SendTextAsync(socket, Encoding.UTF8.GetBytes(text), CancellationToken.None))
                 {
-                    continue;
-                }
-
-                using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
-                try
-                {
-                    await socket.SendAsync(Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text, endOfMessage: true, timeout.Token);
-                }
-                catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException)
-                {
-                    socket.Abort();
                     return;
                 }
             }

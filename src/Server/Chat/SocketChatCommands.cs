@@ -47,10 +47,7 @@ public sealed class SocketChatCommands : ICommandHandler
         {
             var select = db.Command("""
                 SELECT account_id FROM accounts WHERE name LIKE $p ESCAPE '\' AND account_id <> $me ORDER BY name COLLATE NOCASE, account_id LIMIT $n;
-                """);
-            select.Parameters.AddWithValue("$p", pattern);
-            select.Parameters.AddWithValue("$me", me);
-            select.Parameters.AddWithValue("$n", MaxResults);
+                """, ("$p", pattern), ("$me", me), ("$n", MaxResults));
             var ids = new List<string>();
             using (var reader = select.ExecuteReader())
             {

@@ -38,20 +38,12 @@ public sealed class AccountDocs
     public T? Load<T>(StoreBatch db, string account, string doc, long period)
         where T : class
     {
-        var select = db.Command(_select);
-        select.Parameters.AddWithValue("$a", account);
-        select.Parameters.AddWithValue("$d", doc);
-        select.Parameters.AddWithValue("$p", period);
+        var select = db.Command(_select, ("$a", account), ("$d", doc), ("$p", period));
         return select.ExecuteScalar() is string body ? JsonSerializer.Deserialize<T>(body) : null;
     }
 
     public void Save<T>(StoreBatch db, string account, string doc, long period, T body)
     {
-        var upsert = db.Command(_upsert);
-        upsert.Parameters.AddWithValue("$a", account);
-        upsert.Parameters.AddWithValue("$d", doc);
-        upsert.Parameters.AddWithValue("$p", period);
-        upsert.Parameters.AddWithValue("$b", JsonSerializer.Serialize(body));
-        upsert.ExecuteNonQuery();
+        db.Command(_upsert, ("$a", account), ("$d", doc), ("$p", period), ("$b", JsonSerializer.Serialize(body))).ExecuteNonQuery();
     }
 }

@@ -34,9 +34,7 @@ public static class CampaignLeaderboard
                 COALESCE((SELECT value FROM number_values WHERE account_id = b.id AND key = 'Level'), 1),
                 b.stars, b.top
             FROM b ORDER BY b.score DESC, b.id ASC LIMIT $n;
-            """);
-        top.Parameters.AddWithValue("$cc", country);
-        top.Parameters.AddWithValue("$n", BoardSize);
+            """, ("$cc", country), ("$n", BoardSize));
         var rows = new List<Row>(BoardSize);
         using (var reader = top.ExecuteReader())
         {
@@ -85,8 +83,7 @@ public static class CampaignLeaderboard
 
     private static int OwnScore(StoreBatch db, string accountId)
     {
-        var c = db.Command("SELECT score FROM campaign_scores WHERE account_id = $id;");
-        c.Parameters.AddWithValue("$id", accountId);
+        var c = db.Command("SELECT score FROM campaign_scores WHERE account_id = $id;", ("$id", accountId));
         return c.ExecuteScalar() is double v ? (int)v : 0;
     }
 

@@ -195,8 +195,7 @@ public sealed class ChatCommands : ICommandHandler
     /// <summary>The campaign stars the server raised from the pilot's stage wins (the board's kept sum).</summary>
     internal static int ProfileStars(StoreBatch db, string accountId)
     {
-        var c = db.Command("SELECT stars FROM campaign_scores WHERE account_id = $id;");
-        c.Parameters.AddWithValue("$id", accountId);
+        var c = db.Command("SELECT stars FROM campaign_scores WHERE account_id = $id;", ("$id", accountId));
         return c.ExecuteScalar() is double v ? (int)v : 0;
     }
 
@@ -301,10 +300,7 @@ public sealed class ChatCommands : ICommandHandler
             }
 
             Insert(db, PairRoom(me, friend), kind, account, text, now);
-            var mark = db.Command("INSERT OR IGNORE INTO chat_unread (account_id, friend_id) VALUES ($a, $f);");
-            mark.Parameters.AddWithValue("$a", friend);
-            mark.Parameters.AddWithValue("$f", me);
-            mark.ExecuteNonQuery();
+            db.Command("INSERT OR IGNORE INTO chat_unread (account_id, friend_id) VALUES ($a, $f);", ("$a", friend), ("$f", me)).ExecuteNonQuery();
             return (Account: account, Bits: NoticeBits(db, friend));
         });
         if (sent is not { } ok)
@@ -321,21 +317,12 @@ public sealed class ChatCommands : ICommandHandler
     {
         var insert = db.Command("""
             INSERT INTO chat_messages (room, kind, sender, name, avatar, text, sent_at) VALUES ($r, $k, $s, $n, $a, $m, $t);
-            """);
-        insert.Parameters.AddWithValue("$r", room);
-        insert.Parameters.AddWithValue("$k", kind);
-        insert.Parameters.AddWithValue("$s", sender.Id);
-        insert.Parameters.AddWithValue("$n", sender.Name);
-        insert.Parameters.AddWithValue("$a", sender.Avatar);
-        insert.Parameters.AddWithValue("$m", text);
-        insert.Parameters.AddWithValue("$t", now);
+            """, ("$r", room), ("$k", kind), ("$s", sender.Id), ("$n", sender.Name), ("$a", sender.Avatar), ("$m", text), ("$t", now));
         insert.ExecuteNonQuery();
         var trim = db.Command("""
             DELETE FROM chat_messages WHERE room = $r AND id <= (
                 SELECT id FROM chat_messages WHERE room = $r ORDER BY id DESC LIMIT 1 OFFSET $keep);
-            """);
-        trim.Parameters.AddWithValue("$r", room);
-        trim.Parameters.AddWithValue("$keep", HistoryKept);
+            """, ("$r", room), ("$keep", HistoryKept));
         trim.ExecuteNonQuery();
     }
 
@@ -359,19 +346,14 @@ public sealed class ChatCommands : ICommandHandler
         {
             if (friend is not null)
             {
-                var clear = db.Command("DELETE FROM chat_unread WHERE account_id = $a AND friend_id = $f;");
-                clear.Parameters.AddWithValue("$a", me);
-                clear.Parameters.AddWithValue("$f", friend);
-                clear.ExecuteNonQuery();
+                db.Command("DELETE FROM chat_unread WHERE account_id = $a AND friend_id = $f;", ("$a", me), ("$f", friend)).ExecuteNonQuery();
             }
 
             var select = db.Command("""
                 SELECT kind, sender, name, avatar, text, sent_at FROM (
                     SELECT id, kind, sender, name, avatar, text, sent_at FROM chat_messages WHERE room = $r ORDER BY id DESC LIMIT $keep)
                 ORDER BY id;
-                """);
-            select.Parameters.AddWithValue("$r", room);
-            select.Parameters.AddWithValue("$keep", HistoryKept);
+                """, ("$r", room), ("$keep", HistoryKept));
             var list = new List<(int, string, string, int, string, long)>();
             using var reader = select.ExecuteReader();
             while (reader.Read())
@@ -402,9 +384,7 @@ public sealed class ChatCommands : ICommandHandler
 
     private static bool Exists(StoreBatch db, string sql, string a, string b)
     {
-        var command = db.Command(sql);
-        command.Parameters.AddWithValue("$a", a);
-        command.Parameters.AddWithValue("$b", b);
+        var command = db.Command(sql, ("$a", a), ("$b", b));
         return command.ExecuteScalar() is not null;
     }
 
@@ -416,8 +396,7 @@ public sealed class ChatCommands : ICommandHandler
 
     private static long Count(StoreBatch db, string sql, string a)
     {
-        var command = db.Command(sql);
-        command.Parameters.AddWithValue("$a", a);
+        var command = db.Command(sql, ("$a", a));
         return (long)command.ExecuteScalar()!;
     }
 
@@ -447,11 +426,7 @@ public sealed class ChatCommands : ICommandHandler
 
     private static void Run(StoreBatch db, string sql, string a, string b, long value = 0)
     {
-        var command = db.Command(sql);
-        command.Parameters.AddWithValue("$a", a);
-        command.Parameters.AddWithValue("$b", b);
-        command.Parameters.AddWithValue("$v", value);
-        command.ExecuteNonQuery();
+        db.Command(sql, ("$a", a), ("$b", b), ("$v", value)).ExecuteNonQuery();
     }
 
     private static void Befriend(StoreBatch db, string a, string b, long now)
@@ -463,19 +438,14 @@ public sealed class ChatCommands : ICommandHandler
 
     private static bool Gift(StoreBatch db, string from, string to, long day)
     {
-        var command = db.Command("INSERT OR IGNORE INTO energy_gifts (from_id, to_id, day) VALUES ($a, $b, $v);");
-        command.Parameters.AddWithValue("$a", from);
-        command.Parameters.AddWithValue("$b", to);
-        command.Parameters.AddWithValue("$v", day);
+        var command = db.Command("INSERT OR IGNORE INTO energy_gifts (from_id, to_id, day) VALUES ($a, $b, $v);",
+            ("$a", from), ("$b", to), ("$v", day));
         return command.ExecuteNonQuery() == 1;
     }
 
     private static bool GiftedOn(StoreBatch db, string from, string to, long day)
     {
-        var command = db.Command("SELECT 1 FROM energy_gifts WHERE from_id = $a AND to_id = $b AND day = $v;");
-        command.Parameters.AddWithValue("$a", from);
-        command.Parameters.AddWithValue("$b", to);
-        command.Parameters.AddWithValue("$v", day);
+        var command = db.Command("SELECT 1 FROM energy_gifts WHERE from_id = $a AND to_id = $b AND day = $v;", ("$a", from), ("$b", to), ("$v", day));
         return command.ExecuteScalar() is not null;
     }
 
@@ -580,8 +550,7 @@ public sealed class ChatCommands : ICommandHandler
 
     internal static List<string> FriendIds(StoreBatch db, string me)
     {
-        var select = db.Command("SELECT friend_id FROM friends WHERE account_id = $a ORDER BY since, friend_id;");
-        select.Parameters.AddWithValue("$a", me);
+        var select = db.Command("SELECT friend_id FROM friends WHERE account_id = $a ORDER BY since, friend_id;", ("$a", me));
         var ids = new List<string>();
         using var reader = select.ExecuteReader();
         while (reader.Read())
@@ -645,8 +614,7 @@ public sealed class ChatCommands : ICommandHandler
     {
         var rows = await context.Store.Writer.RunAsync(db =>
         {
-            var select = db.Command("SELECT from_id FROM friend_requests WHERE to_id = $a ORDER BY sent_at, from_id;");
-            select.Parameters.AddWithValue("$a", me);
+            var select = db.Command("SELECT from_id FROM friend_requests WHERE to_id = $a ORDER BY sent_at, from_id;", ("$a", me));
             var ids = new List<string>();
             using (var reader = select.ExecuteReader())
             {

@@ -110,16 +110,9 @@ public static class CurrencyRules
         var insert = db.Command("""
             INSERT INTO refused_currency (account_id, command, tid, key, held, asked, applied, reason, at)
             VALUES ($id, $cmd, $tid, $key, $held, $asked, $applied, $reason, $at);
-            """);
-        insert.Parameters.AddWithValue("$id", accountId);
-        insert.Parameters.AddWithValue("$cmd", command);
-        insert.Parameters.AddWithValue("$tid", transactionId);
-        insert.Parameters.AddWithValue("$key", key);
-        insert.Parameters.AddWithValue("$held", held);
-        insert.Parameters.AddWithValue("$asked", asked);
-        insert.Parameters.AddWithValue("$applied", applied);
-        insert.Parameters.AddWithValue("$reason", reason);
-        insert.Parameters.AddWithValue("$at", nowMs);
+            """,
+            ("$id", accountId), ("$cmd", command), ("$tid", transactionId), ("$key", key), ("$held", held), ("$asked", asked), ("$applied", applied),
+            ("$reason", reason), ("$at", nowMs));
         return insert.ExecuteNonQuery();
     }
 
@@ -133,8 +126,8 @@ public static class CurrencyRules
         store.Writer.RunAsync(db =>
         {
             db.Command(Table).ExecuteNonQuery();
-            var select = db.Command("SELECT key, held, asked, applied, reason FROM refused_currency WHERE account_id = $id ORDER BY rowid;");
-            select.Parameters.AddWithValue("$id", accountId);
+            var select = db.Command("SELECT key, held, asked, applied, reason FROM refused_currency WHERE account_id = $id ORDER BY rowid;",
+                ("$id", accountId));
             var rows = new List<(string, double, double, double, string)>();
             using var reader = select.ExecuteReader();
             while (reader.Read())

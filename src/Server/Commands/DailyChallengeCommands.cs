@@ -145,16 +145,14 @@ public sealed class DailyChallengeCommands : ICommandHandler
         var today = LiveOpsCommands.DayNumber(context.Server.Clock.Now);
         await context.Store.Writer.RunAsync(db =>
         {
-            var select = db.Command("SELECT day FROM daily_challenge_day WHERE account_id = $id;");
-            select.Parameters.AddWithValue("$id", account);
+            var select = db.Command("SELECT day FROM daily_challenge_day WHERE account_id = $id;", ("$id", account));
             if (select.ExecuteScalar() is long day && day >= today)
             {
                 return 0;
             }
 
             // Only the records held go back to 0: a missing one already reads 0.
-            var zero = db.Command("UPDATE number_values SET value = 0 WHERE account_id = $id AND key = $key AND value != 0;");
-            zero.Parameters.AddWithValue("$id", account);
+            var zero = db.Command("UPDATE number_values SET value = 0 WHERE account_id = $id AND key = $key AND value != 0;", ("$id", account));
             var key = zero.Parameters.Add("$key", Microsoft.Data.Sqlite.SqliteType.Text);
             foreach (var record in DayRecords)
             {
@@ -162,13 +160,10 @@ public sealed class DailyChallengeCommands : ICommandHandler
                 zero.ExecuteNonQuery();
             }
 
-            var stamp = db.Command("""
+            db.Command("""
                 INSERT INTO daily_challenge_day (account_id, day) VALUES ($id, $day)
                 ON CONFLICT (account_id) DO UPDATE SET day = excluded.day;
-                """);
-            stamp.Parameters.AddWithValue("$id", account);
-            stamp.Parameters.AddWithValue("$day", today);
-            stamp.ExecuteNonQuery();
+                """, ("$id", account), ("$day", today)).ExecuteNonQuery();
             return 0;
         });
     }
@@ -201,8 +196,7 @@ public sealed class DailyChallengeCommands : ICommandHandler
         var today = LiveOpsCommands.DayNumber(context.Server.Clock.Now);
         return context.Store.Writer.RunAsync(db =>
         {
-            var select = db.Command("SELECT drawn_day FROM daily_challenge_day WHERE account_id = $id;");
-            select.Parameters.AddWithValue("$id", account);
+            var select = db.Command("SELECT drawn_day FROM daily_challenge_day WHERE account_id = $id;", ("$id", account));
             if (select.ExecuteScalar() is long drawn && drawn >= today)
             {
                 return 0;
@@ -211,10 +205,7 @@ public sealed class DailyChallengeCommands : ICommandHandler
             var buff = (int)(ReadValue(db, account, Buff) ?? 0);
             var debuff = (int)(ReadValue(db, account, Debuff) ?? 0);
             ShopCommands.WriteValues(db, account, [new(Buff, Draw(Buffs, buff)), new(Debuff, Draw(Debuffs, debuff))]);
-            var stamp = db.Command("UPDATE daily_challenge_day SET drawn_day = $day WHERE account_id = $id;");
-            stamp.Parameters.AddWithValue("$id", account);
-            stamp.Parameters.AddWithValue("$day", today);
-            stamp.ExecuteNonQuery();
+            db.Command("UPDATE daily_challenge_day SET drawn_day = $day WHERE account_id = $id;", ("$id", account), ("$day", today)).ExecuteNonQuery();
             return 0;
         });
     }
@@ -286,11 +277,8 @@ public sealed class DailyChallengeCommands : ICommandHandler
                 return ("milestone not reached", null);
             }
 
-            var claim = db.Command("INSERT OR IGNORE INTO daily_challenge_claims (account_id, day, mode, idx) VALUES ($id, $day, $mode, $idx);");
-            claim.Parameters.AddWithValue("$id", account);
-            claim.Parameters.AddWithValue("$day", today);
-            claim.Parameters.AddWithValue("$mode", mode);
-            claim.Parameters.AddWithValue("$idx", index);
+            var claim = db.Command("INSERT OR IGNORE INTO daily_challenge_claims (account_id, day, mode, idx) VALUES ($id, $day, $mode, $idx);",
+                ("$id", account), ("$day", today), ("$mode", mode), ("$idx", index));
             if (claim.ExecuteNonQuery() == 0)
             {
                 return ("already claimed", null);
@@ -359,10 +347,8 @@ public sealed class DailyChallengeCommands : ICommandHandler
         var turn = NewTurnId();
         var issued = await context.Store.Writer.RunAsync(db =>
         {
-            var count = db.Command("SELECT COUNT(*) FROM fg_daily_turns WHERE account_id = $id AND day = $day AND kind = $k;");
-            count.Parameters.AddWithValue("$id", account);
-            count.Parameters.AddWithValue("$day", today);
-            count.Parameters.AddWithValue("$k", kind);
+            var count = db.Command("SELECT COUNT(*) FROM fg_daily_turns WHERE account_id = $id AND day = $day AND kind = $k;",
+                ("$id", account), ("$day", today), ("$k", kind));
             var taken = Convert.ToInt32(count.ExecuteScalar(), CultureInfo.InvariantCulture);
             if (taken >= TurnsPerDay(kind))
             {
@@ -381,12 +367,8 @@ public sealed class DailyChallengeCommands : ICommandHandler
                 ShopCommands.WriteValues(db, account, [new(record, balance - price)]);
             }
 
-            var row = db.Command("INSERT INTO fg_daily_turns (account_id, turn_id, day, kind) VALUES ($id, $t, $day, $k);");
-            row.Parameters.AddWithValue("$id", account);
-            row.Parameters.AddWithValue("$t", turn);
-            row.Parameters.AddWithValue("$day", today);
-            row.Parameters.AddWithValue("$k", kind);
-            row.ExecuteNonQuery();
+            db.Command("INSERT INTO fg_daily_turns (account_id, turn_id, day, kind) VALUES ($id, $t, $day, $k);",
+                ("$id", account), ("$t", turn), ("$day", today), ("$k", kind)).ExecuteNonQuery();
             return (null, price, TurnsPerDay(kind) - taken - 1, balance - price);
         });
 
@@ -426,19 +408,15 @@ public sealed class DailyChallengeCommands : ICommandHandler
     /// </summary>
     public static int? SettleTurn(StoreBatch db, string account, long turn, long battle)
     {
-        var select = db.Command("SELECT kind FROM fg_daily_turns WHERE account_id = $id AND turn_id = $t AND battle_id = 0;");
-        select.Parameters.AddWithValue("$id", account);
-        select.Parameters.AddWithValue("$t", turn);
+        var select = db.Command("SELECT kind FROM fg_daily_turns WHERE account_id = $id AND turn_id = $t AND battle_id = 0;",
+            ("$id", account), ("$t", turn));
         if (turn <= 0 || select.ExecuteScalar() is not long kind)
         {
             return null;
         }
 
-        var settle = db.Command("UPDATE fg_daily_turns SET battle_id = $b WHERE account_id = $id AND turn_id = $t;");
-        settle.Parameters.AddWithValue("$b", battle);
-        settle.Parameters.AddWithValue("$id", account);
-        settle.Parameters.AddWithValue("$t", turn);
-        settle.ExecuteNonQuery();
+        db.Command("UPDATE fg_daily_turns SET battle_id = $b WHERE account_id = $id AND turn_id = $t;",
+            ("$b", battle), ("$id", account), ("$t", turn)).ExecuteNonQuery();
         return (int)kind;
     }
 
@@ -466,9 +444,7 @@ public sealed class DailyChallengeCommands : ICommandHandler
 
     private static double? ReadValue(StoreBatch db, string account, string key)
     {
-        var select = db.Command("SELECT value FROM number_values WHERE account_id = $id AND key = $key;");
-        select.Parameters.AddWithValue("$id", account);
-        select.Parameters.AddWithValue("$key", key);
+        var select = db.Command("SELECT value FROM number_values WHERE account_id = $id AND key = $key;", ("$id", account), ("$key", key));
         return select.ExecuteScalar() is double v ? v : null;
     }
 

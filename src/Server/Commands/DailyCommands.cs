@@ -112,8 +112,7 @@ public sealed class DailyCommands : ICommandHandler
         return context.Store.Writer.RunAsync(db =>
         {
             db.Command(Schema).ExecuteNonQuery();
-            var has = db.Command("SELECT 1 FROM daily_shop WHERE account_id = $a;");
-            has.Parameters.AddWithValue("$a", account);
+            var has = db.Command("SELECT 1 FROM daily_shop WHERE account_id = $a;", ("$a", account));
             if (has.ExecuteScalar() is not null)
             {
                 WriteShopTime(db, account, next);
@@ -125,14 +124,10 @@ public sealed class DailyCommands : ICommandHandler
 
     private static void WriteShopTime(StoreBatch db, string account, string next)
     {
-        var upsert = db.Command("""
+        db.Command("""
             INSERT INTO text_values (account_id, key, value) VALUES ($id, $key, $value)
             ON CONFLICT (account_id, key) DO UPDATE SET value = excluded.value WHERE value <> excluded.value;
-            """);
-        upsert.Parameters.AddWithValue("$id", account);
-        upsert.Parameters.AddWithValue("$key", ShopTimeKey);
-        upsert.Parameters.AddWithValue("$value", next);
-        upsert.ExecuteNonQuery();
+            """, ("$id", account), ("$key", ShopTimeKey), ("$value", next)).ExecuteNonQuery();
     }
 
     public async ValueTask<byte[]?> HandleAsync(CommandContext context)
@@ -427,16 +422,13 @@ public sealed class DailyCommands : ICommandHandler
     private static T? Load<T>(StoreBatch db, string table, string account)
         where T : class
     {
-        var select = db.Command("SELECT body FROM " + table + " WHERE account_id = $a;");
-        select.Parameters.AddWithValue("$a", account);
+        var select = db.Command("SELECT body FROM " + table + " WHERE account_id = $a;", ("$a", account));
         return select.ExecuteScalar() is string body ? JsonSerializer.Deserialize<T>(body) : null;
     }
 
     private static void Save<T>(StoreBatch db, string table, string account, T value)
     {
-        var upsert = db.Command("INSERT INTO " + table + " (account_id, body) VALUES ($a, $b) ON CONFLICT (account_id) DO UPDATE SET body = excluded.body;");
-        upsert.Parameters.AddWithValue("$a", account);
-        upsert.Parameters.AddWithValue("$b", JsonSerializer.Serialize(value));
-        upsert.ExecuteNonQuery();
+        db.Command("INSERT INTO " + table + " (account_id, body) VALUES ($a, $b) ON CONFLICT (account_id) DO UPDATE SET body = excluded.body;",
+            ("$a", account), ("$b", JsonSerializer.Serialize(value))).ExecuteNonQuery();
     }
 }

@@ -23,19 +23,15 @@ public static class DailyValues
         return context.Store.Writer.RunAsync(db =>
         {
             db.Command(Table).ExecuteNonQuery();
-            var count = db.Command("SELECT value FROM number_values WHERE account_id = $id AND key = $key;");
-            count.Parameters.Clear();
-            count.Parameters.AddWithValue("$id", account);
-            count.Parameters.AddWithValue("$key", StonesCollectedToday);
+            var count = db.Command("SELECT value FROM number_values WHERE account_id = $id AND key = $key;",
+                ("$id", account), ("$key", StonesCollectedToday));
             if (count.ExecuteScalar() is not double stones)
             {
                 return false;
             }
 
-            var day = db.Command("SELECT day FROM daily_values WHERE account_id = $id AND key = $key;");
-            day.Parameters.Clear();
-            day.Parameters.AddWithValue("$id", account);
-            day.Parameters.AddWithValue("$key", StonesCollectedToday);
+            var day = db.Command("SELECT day FROM daily_values WHERE account_id = $id AND key = $key;",
+                ("$id", account), ("$key", StonesCollectedToday));
             if (day.ExecuteScalar() is long written && written == today)
             {
                 return false;
@@ -43,11 +39,8 @@ public static class DailyValues
 
             if (stones != 0)
             {
-                var reset = db.Command("UPDATE number_values SET value = 0 WHERE account_id = $id AND key = $key;");
-                reset.Parameters.Clear();
-                reset.Parameters.AddWithValue("$id", account);
-                reset.Parameters.AddWithValue("$key", StonesCollectedToday);
-                reset.ExecuteNonQuery();
+                db.Command("UPDATE number_values SET value = 0 WHERE account_id = $id AND key = $key;",
+                    ("$id", account), ("$key", StonesCollectedToday)).ExecuteNonQuery();
             }
 
             Stamp(db, account, today);
@@ -75,14 +68,9 @@ public static class DailyValues
 
     private static void Stamp(StoreBatch db, string account, long today)
     {
-        var stamp = db.Command("""
+        db.Command("""
             INSERT INTO daily_values (account_id, key, day) VALUES ($id, $key, $day)
             ON CONFLICT (account_id, key) DO UPDATE SET day = excluded.day;
-            """);
-        stamp.Parameters.Clear();
-        stamp.Parameters.AddWithValue("$id", account);
-        stamp.Parameters.AddWithValue("$key", StonesCollectedToday);
-        stamp.Parameters.AddWithValue("$day", today);
-        stamp.ExecuteNonQuery();
+            """, ("$id", account), ("$key", StonesCollectedToday), ("$day", today)).ExecuteNonQuery();
     }
 }

@@ -120,14 +120,10 @@ public sealed class DeveloperGrantCommands : ICommandHandler
             {
                 var key = "pL" + stage.ToString(CultureInfo.InvariantCulture);
                 var stars = Math.Clamp((ShopCommands.ReadValue(db, account, key) ?? 0) + 1, 1, 3);
-                var write = db.Command("""
+                db.Command("""
                     INSERT INTO number_values (account_id, key, value) VALUES ($id, $key, $value)
                     ON CONFLICT (account_id, key) DO UPDATE SET value = excluded.value;
-                    """);
-                write.Parameters.AddWithValue("$id", account);
-                write.Parameters.AddWithValue("$key", key);
-                write.Parameters.AddWithValue("$value", stars);
-                write.ExecuteNonQuery();
+                    """, ("$id", account), ("$key", key), ("$value", stars)).ExecuteNonQuery();
                 raised.Add(new(key, stars));
             }
 
@@ -180,13 +176,10 @@ public sealed class DeveloperGrantCommands : ICommandHandler
             // removed account never logs in again; its values, transactions, results and reports go.
             foreach (var table in RemovedTables)
             {
-                var delete = db.Command("DELETE FROM " + table + " WHERE account_id = $id;");
-                delete.Parameters.AddWithValue("$id", account);
-                delete.ExecuteNonQuery();
+                db.Command("DELETE FROM " + table + " WHERE account_id = $id;", ("$id", account)).ExecuteNonQuery();
             }
 
-            var retire = db.Command("UPDATE accounts SET token_hash = randomblob(32) WHERE account_id = $id;");
-            retire.Parameters.AddWithValue("$id", account);
+            var retire = db.Command("UPDATE accounts SET token_hash = randomblob(32) WHERE account_id = $id;", ("$id", account));
             return retire.ExecuteNonQuery();
         });
         if (removed == 1)

@@ -166,11 +166,8 @@ public sealed class EventCommands : ICommandHandler
         var at = context.Server.Clock.Now.ToUnixTimeMilliseconds();
         await context.Store.Writer.RunAsync(db =>
         {
-            var insert = db.Command("INSERT OR IGNORE INTO event_gem_spends (account_id, tid, gems, at) VALUES ($a, $t, $g, $at);");
-            insert.Parameters.AddWithValue("$a", account);
-            insert.Parameters.AddWithValue("$t", tid);
-            insert.Parameters.AddWithValue("$g", gems);
-            insert.Parameters.AddWithValue("$at", at);
+            var insert = db.Command("INSERT OR IGNORE INTO event_gem_spends (account_id, tid, gems, at) VALUES ($a, $t, $g, $at);",
+                ("$a", account), ("$t", tid), ("$g", gems), ("$at", at));
             return insert.ExecuteNonQuery();
         });
     }
@@ -372,12 +369,7 @@ public sealed class EventCommands : ICommandHandler
 
             var insert = db.Command("""
                 INSERT OR IGNORE INTO event_claims (account_id, event, window, track, row) VALUES ($a, $e, $w, $t, $r);
-                """);
-            insert.Parameters.AddWithValue("$a", account);
-            insert.Parameters.AddWithValue("$e", name);
-            insert.Parameters.AddWithValue("$w", v.Window);
-            insert.Parameters.AddWithValue("$t", claim.Track);
-            insert.Parameters.AddWithValue("$r", claim.Row);
+                """, ("$a", account), ("$e", name), ("$w", v.Window), ("$t", claim.Track), ("$r", claim.Row));
             return insert.ExecuteNonQuery() == 1;
         });
         return taken ? Replies.Reply(context.Command, w => w.WriteRawValue("{}")) : context.InvalidParam("that reward cannot be claimed");
@@ -390,10 +382,8 @@ public sealed class EventCommands : ICommandHandler
 
     private static HashSet<(int, int)> Claimed(StoreBatch db, string account, string name, long window)
     {
-        var select = db.Command("SELECT track, row FROM event_claims WHERE account_id = $a AND event = $e AND window = $w;");
-        select.Parameters.AddWithValue("$a", account);
-        select.Parameters.AddWithValue("$e", name);
-        select.Parameters.AddWithValue("$w", window);
+        var select = db.Command("SELECT track, row FROM event_claims WHERE account_id = $a AND event = $e AND window = $w;",
+            ("$a", account), ("$e", name), ("$w", window));
         var set = new HashSet<(int, int)>();
         using var reader = select.ExecuteReader();
         while (reader.Read())
@@ -407,8 +397,7 @@ public sealed class EventCommands : ICommandHandler
     /// <summary>The highest campaign stage n with a record "pL{n}" of 1 or more (0 with none).</summary>
     internal static int HighestStage(StoreBatch db, string account)
     {
-        var select = db.Command("SELECT key FROM number_values WHERE account_id = $a AND key LIKE 'pL%' AND value >= 1;");
-        select.Parameters.AddWithValue("$a", account);
+        var select = db.Command("SELECT key FROM number_values WHERE account_id = $a AND key LIKE 'pL%' AND value >= 1;", ("$a", account));
         var highest = 0;
         using var reader = select.ExecuteReader();
         while (reader.Read())
@@ -425,18 +414,14 @@ public sealed class EventCommands : ICommandHandler
 
     private static double? ReadNumber(StoreBatch db, string account, string key)
     {
-        var select = db.Command("SELECT value FROM number_values WHERE account_id = $a AND key = $k;");
-        select.Parameters.AddWithValue("$a", account);
-        select.Parameters.AddWithValue("$k", key);
+        var select = db.Command("SELECT value FROM number_values WHERE account_id = $a AND key = $k;", ("$a", account), ("$k", key));
         return select.ExecuteScalar() is double value ? value : null;
     }
 
     private static long GemsSpent(StoreBatch db, string account, DateTimeOffset start, DateTimeOffset end)
     {
-        var select = db.Command("SELECT COALESCE(SUM(gems), 0) FROM event_gem_spends WHERE account_id = $a AND at >= $s AND at < $e;");
-        select.Parameters.AddWithValue("$a", account);
-        select.Parameters.AddWithValue("$s", start.ToUnixTimeMilliseconds());
-        select.Parameters.AddWithValue("$e", end.ToUnixTimeMilliseconds());
+        var select = db.Command("SELECT COALESCE(SUM(gems), 0) FROM event_gem_spends WHERE account_id = $a AND at >= $s AND at < $e;",
+            ("$a", account), ("$s", start.ToUnixTimeMilliseconds()), ("$e", end.ToUnixTimeMilliseconds()));
         return Convert.ToInt64(select.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 
@@ -450,10 +435,8 @@ public sealed class EventCommands : ICommandHandler
             return skus;
         }
 
-        var select = db.Command("SELECT sku FROM purchases WHERE account_id = $a AND created_at >= $s AND created_at < $e;");
-        select.Parameters.AddWithValue("$a", account);
-        select.Parameters.AddWithValue("$s", start.ToUnixTimeMilliseconds());
-        select.Parameters.AddWithValue("$e", end.ToUnixTimeMilliseconds());
+        var select = db.Command("SELECT sku FROM purchases WHERE account_id = $a AND created_at >= $s AND created_at < $e;",
+            ("$a", account), ("$s", start.ToUnixTimeMilliseconds()), ("$e", end.ToUnixTimeMilliseconds()));
         using var reader = select.ExecuteReader();
         while (reader.Read())
         {

@@ -73,10 +73,7 @@ public sealed class GiftCodeCommands : ICommandHandler
             var insert = db.Command("""
                 INSERT INTO gift_code_uses (account_id, code, used_at) VALUES ($a, $c, $t)
                 ON CONFLICT (account_id, code) DO NOTHING;
-                """);
-            insert.Parameters.AddWithValue("$a", accountId);
-            insert.Parameters.AddWithValue("$c", code);
-            insert.Parameters.AddWithValue("$t", now.ToUnixTimeMilliseconds());
+                """, ("$a", accountId), ("$c", code), ("$t", now.ToUnixTimeMilliseconds()));
             return insert.ExecuteNonQuery() == 1;
         });
     }

@@ -89,8 +89,7 @@ public sealed class HeroicCommands : ICommandHandler
     private static HeroicState ReadState(StoreBatch db, string accountId)
     {
         var (stage, time, pass) = (0, 0L, false);
-        var read = db.Command("SELECT stage, time_ms, pass FROM heroic_ladder WHERE account_id = $id;");
-        read.Parameters.AddWithValue("$id", accountId);
+        var read = db.Command("SELECT stage, time_ms, pass FROM heroic_ladder WHERE account_id = $id;", ("$id", accountId));
         using (var row = read.ExecuteReader())
         {
             if (row.Read())
@@ -101,8 +100,7 @@ public sealed class HeroicCommands : ICommandHandler
 
         var paid = new List<int>();
         var free = new List<int>();
-        var claims = db.Command("SELECT side, stage FROM heroic_claims WHERE account_id = $id ORDER BY stage;");
-        claims.Parameters.AddWithValue("$id", accountId);
+        var claims = db.Command("SELECT side, stage FROM heroic_claims WHERE account_id = $id ORDER BY stage;", ("$id", accountId));
         using (var row = claims.ExecuteReader())
         {
             while (row.Read())
@@ -146,9 +144,7 @@ public sealed class HeroicCommands : ICommandHandler
                 if (HoldsVerifiedPass(db, account))
                 {
                     EnsureRow(db, account, now);
-                    var set = db.Command("UPDATE heroic_ladder SET pass = 1 WHERE account_id = $id;");
-                    set.Parameters.AddWithValue("$id", account);
-                    set.ExecuteNonQuery();
+                    db.Command("UPDATE heroic_ladder SET pass = 1 WHERE account_id = $id;", ("$id", account)).ExecuteNonQuery();
                 }
 
                 return ReadState(db, account);
@@ -166,10 +162,8 @@ public sealed class HeroicCommands : ICommandHandler
             var state = ReadState(db, account);
             if (stage >= 1 && stage <= state.Stage && (side == "f" || state.Pass))
             {
-                var claim = db.Command("INSERT OR IGNORE INTO heroic_claims (account_id, side, stage) VALUES ($id, $side, $stage);");
-                claim.Parameters.AddWithValue("$id", account);
-                claim.Parameters.AddWithValue("$side", side);
-                claim.Parameters.AddWithValue("$stage", stage);
+                var claim = db.Command("INSERT OR IGNORE INTO heroic_claims (account_id, side, stage) VALUES ($id, $side, $stage);",
+                    ("$id", account), ("$side", side), ("$stage", stage));
                 if (claim.ExecuteNonQuery() > 0)
                 {
                     state = ReadState(db, account);
@@ -188,18 +182,13 @@ public sealed class HeroicCommands : ICommandHandler
             return false;
         }
 
-        var bought = db.Command("SELECT 1 FROM purchases WHERE account_id = $id AND sku = $sku LIMIT 1;");
-        bought.Parameters.AddWithValue("$id", account);
-        bought.Parameters.AddWithValue("$sku", PassSku);
+        var bought = db.Command("SELECT 1 FROM purchases WHERE account_id = $id AND sku = $sku LIMIT 1;", ("$id", account), ("$sku", PassSku));
         return bought.ExecuteScalar() is not null;
     }
 
     private static void EnsureRow(StoreBatch db, string account, long now)
     {
-        var insert = db.Command("INSERT OR IGNORE INTO heroic_ladder (account_id, updated_at) VALUES ($id, $now);");
-        insert.Parameters.AddWithValue("$id", account);
-        insert.Parameters.AddWithValue("$now", now);
-        insert.ExecuteNonQuery();
+        db.Command("INSERT OR IGNORE INTO heroic_ladder (account_id, updated_at) VALUES ($id, $now);", ("$id", account), ("$now", now)).ExecuteNonQuery();
     }
 
     private static async Task<byte[]> SaveStageAsync(CommandContext context)
@@ -221,12 +210,8 @@ public sealed class HeroicCommands : ICommandHandler
             if (accepted)
             {
                 EnsureRow(db, account, now);
-                var set = db.Command("UPDATE heroic_ladder SET stage = $s, time_ms = $t, updated_at = $now WHERE account_id = $id;");
-                set.Parameters.AddWithValue("$id", account);
-                set.Parameters.AddWithValue("$s", stage);
-                set.Parameters.AddWithValue("$t", time);
-                set.Parameters.AddWithValue("$now", now);
-                set.ExecuteNonQuery();
+                db.Command("UPDATE heroic_ladder SET stage = $s, time_ms = $t, updated_at = $now WHERE account_id = $id;",
+                    ("$id", account), ("$s", stage), ("$t", time), ("$now", now)).ExecuteNonQuery();
                 return ReadState(db, account);
             }
 
@@ -286,9 +271,8 @@ public sealed class HeroicCommands : ICommandHandler
         var me = SocialAccounts.Read(db, account);
         var country = me?.Country ?? "";
         var where = byCountry ? " AND UPPER(COALESCE(a.country, p.country, '')) = UPPER($country)" : "";
-        var top = db.Command(BoardRows + where + " ORDER BY l.stage DESC, l.time_ms ASC, l.updated_at ASC, l.account_id ASC LIMIT $n;");
-        top.Parameters.AddWithValue("$country", country);
-        top.Parameters.AddWithValue("$n", BoardSize);
+        var top = db.Command(BoardRows + where + " ORDER BY l.stage DESC, l.time_ms ASC, l.updated_at ASC, l.account_id ASC LIMIT $n;",
+            ("$country", country), ("$n", BoardSize));
         var rows = new List<BoardRow>();
         using (var reader = top.ExecuteReader())
         {
@@ -304,16 +288,11 @@ public sealed class HeroicCommands : ICommandHandler
         var rank = 0;
         if (state.Stage > 0)
         {
-            var updated = db.Command("SELECT updated_at FROM heroic_ladder WHERE account_id = $id;");
-            updated.Parameters.AddWithValue("$id", account);
+            var updated = db.Command("SELECT updated_at FROM heroic_ladder WHERE account_id = $id;", ("$id", account));
             var at = updated.ExecuteScalar() is long v ? v : 0L;
             var ahead = db.Command("SELECT COUNT(*) FROM (" + BoardRows + where
-                + " AND (l.stage > $s OR (l.stage = $s AND (l.time_ms < $t OR (l.time_ms = $t AND (l.updated_at < $at OR (l.updated_at = $at AND l.account_id < $id)))))));");
-            ahead.Parameters.AddWithValue("$country", country);
-            ahead.Parameters.AddWithValue("$s", state.Stage);
-            ahead.Parameters.AddWithValue("$t", state.TimeMs);
-            ahead.Parameters.AddWithValue("$at", at);
-            ahead.Parameters.AddWithValue("$id", account);
+                + " AND (l.stage > $s OR (l.stage = $s AND (l.time_ms < $t OR (l.time_ms = $t AND (l.updated_at < $at OR (l.updated_at = $at AND l.account_id < $id)))))));",
+                ("$country", country), ("$s", state.Stage), ("$t", state.TimeMs), ("$at", at), ("$id", account));
             rank = (int)(long)ahead.ExecuteScalar()! + 1;
         }
 
@@ -326,18 +305,11 @@ public sealed class HeroicCommands : ICommandHandler
         foreach (var p in Pilots.Value.RootElement.EnumerateArray())
         {
             var id = p.GetProperty("id").GetString()!;
-            var profile = db.Command("INSERT OR IGNORE INTO heroic_pilots (account_id, name, country, avatar, level) VALUES ($id, $n, $c, $a, $l);");
-            profile.Parameters.AddWithValue("$id", id);
-            profile.Parameters.AddWithValue("$n", p.GetProperty("n").GetString()!);
-            profile.Parameters.AddWithValue("$c", p.GetProperty("c").GetString()!);
-            profile.Parameters.AddWithValue("$a", p.GetProperty("a").GetInt32());
-            profile.Parameters.AddWithValue("$l", p.GetProperty("l").GetInt32());
-            profile.ExecuteNonQuery();
-            var ladder = db.Command("INSERT OR IGNORE INTO heroic_ladder (account_id, stage, time_ms, updated_at) VALUES ($id, $s, $t, 0);");
-            ladder.Parameters.AddWithValue("$id", id);
-            ladder.Parameters.AddWithValue("$s", p.GetProperty("s").GetInt32());
-            ladder.Parameters.AddWithValue("$t", p.GetProperty("t").GetInt64());
-            ladder.ExecuteNonQuery();
+            db.Command("INSERT OR IGNORE INTO heroic_pilots (account_id, name, country, avatar, level) VALUES ($id, $n, $c, $a, $l);",
+                ("$id", id), ("$n", p.GetProperty("n").GetString()!), ("$c", p.GetProperty("c").GetString()!), ("$a", p.GetProperty("a").GetInt32()),
+                ("$l", p.GetProperty("l").GetInt32())).ExecuteNonQuery();
+            db.Command("INSERT OR IGNORE INTO heroic_ladder (account_id, stage, time_ms, updated_at) VALUES ($id, $s, $t, 0);",
+                ("$id", id), ("$s", p.GetProperty("s").GetInt32()), ("$t", p.GetProperty("t").GetInt64())).ExecuteNonQuery();
         }
     }
 

@@ -121,10 +121,7 @@ public sealed class MailCommands : ICommandHandler
                     Claim => "UPDATE mails SET claimed = 1, read_at = CASE WHEN read_at = 0 THEN $t ELSE read_at END WHERE id = $id AND account_id = $a AND deleted = 0 AND claimed = 0 AND gifts IS NOT NULL;",
                     _ => "UPDATE mails SET deleted = 1 WHERE id = $id AND account_id = $a AND deleted = 0;",
                 };
-                var update = db.Command(sql);
-                update.Parameters.AddWithValue("$id", id);
-                update.Parameters.AddWithValue("$a", me);
-                update.Parameters.AddWithValue("$t", now);
+                var update = db.Command(sql, ("$id", id), ("$a", me), ("$t", now));
                 (update.ExecuteNonQuery() == 1 ? done : refused).Add(id);
             }
 
@@ -185,8 +182,7 @@ public sealed class MailCommands : ICommandHandler
         var welcome = _welcome;
         var rows = await context.Store.Writer.RunAsync(db =>
         {
-            var mark = db.Command("INSERT OR IGNORE INTO mail_welcomed (account_id) VALUES ($a);");
-            mark.Parameters.AddWithValue("$a", me);
+            var mark = db.Command("INSERT OR IGNORE INTO mail_welcomed (account_id) VALUES ($a);", ("$a", me));
             if (mark.ExecuteNonQuery() == 1)
             {
                 // Oldest first, so the first welcome mail lists on top.
@@ -200,9 +196,7 @@ public sealed class MailCommands : ICommandHandler
             var select = db.Command("""
                 SELECT id, title, body, sent_at, read_at, claimed, gifts, link FROM mails
                 WHERE account_id = $a AND deleted = 0 ORDER BY sent_at DESC, rowid DESC LIMIT $n;
-                """);
-            select.Parameters.AddWithValue("$a", me);
-            select.Parameters.AddWithValue("$n", ListSize);
+                """, ("$a", me), ("$n", ListSize));
             var list = new List<(string Id, string Title, string Body, long Sent, long ReadAt, bool Claimed, string? Gifts, string Link)>();
             using var reader = select.ExecuteReader();
             while (reader.Read())
@@ -252,14 +246,9 @@ public sealed class MailCommands : ICommandHandler
     {
         var insert = db.Command("""
             INSERT INTO mails (id, account_id, title, body, link, gifts, sent_at) VALUES ($id, $a, $t, $m, $l, $g, $s);
-            """);
-        insert.Parameters.AddWithValue("$id", Guid.NewGuid().ToString("N"));
-        insert.Parameters.AddWithValue("$a", account);
-        insert.Parameters.AddWithValue("$t", draft.Title);
-        insert.Parameters.AddWithValue("$m", draft.Body);
-        insert.Parameters.AddWithValue("$l", draft.Link);
-        insert.Parameters.AddWithValue("$g", draft.Gifts is { Count: > 0 } gifts ? GiftsJson(gifts) : DBNull.Value);
-        insert.Parameters.AddWithValue("$s", now);
+            """,
+            ("$id", Guid.NewGuid().ToString("N")), ("$a", account), ("$t", draft.Title), ("$m", draft.Body), ("$l", draft.Link),
+            ("$g", draft.Gifts is { Count: > 0 } gifts ? GiftsJson(gifts) : DBNull.Value), ("$s", now));
         insert.ExecuteNonQuery();
     }
 

@@ -97,9 +97,7 @@ public sealed class PvPDuelCommands : ICommandHandler
         var account = context.AccountId;
         return context.Store.Writer.RunAsync(db =>
         {
-            var read = db.Command("SELECT name, country FROM accounts WHERE account_id = $id;");
-            read.Parameters.Clear();
-            read.Parameters.AddWithValue("$id", account);
+            var read = db.Command("SELECT name, country FROM accounts WHERE account_id = $id;", ("$id", account));
             using var r = read.ExecuteReader();
             return r.Read() ? (r.GetString(0), r.GetString(1)) : (account, string.Empty);
         });

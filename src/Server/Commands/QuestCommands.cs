@@ -732,10 +732,8 @@ public sealed class QuestCommands : ICommandHandler
             return false;
         }
 
-        var select = db.Command("SELECT 1 FROM quest_tids WHERE account_id = $a AND tid = $t AND command = $c;");
-        select.Parameters.AddWithValue("$a", account);
-        select.Parameters.AddWithValue("$t", tid);
-        select.Parameters.AddWithValue("$c", command);
+        var select = db.Command("SELECT 1 FROM quest_tids WHERE account_id = $a AND tid = $t AND command = $c;",
+            ("$a", account), ("$t", tid), ("$c", command));
         return select.ExecuteScalar() is not null;
     }
 
@@ -746,11 +744,8 @@ public sealed class QuestCommands : ICommandHandler
             return;
         }
 
-        var insert = db.Command("INSERT OR IGNORE INTO quest_tids (account_id, tid, command) VALUES ($a, $t, $c);");
-        insert.Parameters.AddWithValue("$a", account);
-        insert.Parameters.AddWithValue("$t", tid);
-        insert.Parameters.AddWithValue("$c", command);
-        insert.ExecuteNonQuery();
+        db.Command("INSERT OR IGNORE INTO quest_tids (account_id, tid, command) VALUES ($a, $t, $c);",
+            ("$a", account), ("$t", tid), ("$c", command)).ExecuteNonQuery();
     }
 }
 

@@ -215,18 +215,14 @@ public static class RewardClaims
             return null;
         }
 
-        var select = db.Command("SELECT MAX(window) FROM event_claims WHERE account_id = $a AND event = $e AND track = $t AND row = $r;");
-        select.Parameters.AddWithValue("$a", account);
-        select.Parameters.AddWithValue("$e", name);
-        select.Parameters.AddWithValue("$t", track);
-        select.Parameters.AddWithValue("$r", row);
+        var select = db.Command("SELECT MAX(window) FROM event_claims WHERE account_id = $a AND event = $e AND track = $t AND row = $r;",
+            ("$a", account), ("$e", name), ("$t", track), ("$r", row));
         return select.ExecuteScalar() is long w ? w : null;
     }
 
     private static bool TableExists(StoreBatch db, string table)
     {
-        var exists = db.Command("SELECT 1 FROM sqlite_master WHERE type = 'table' AND name = $t;");
-        exists.Parameters.AddWithValue("$t", table);
+        var exists = db.Command("SELECT 1 FROM sqlite_master WHERE type = 'table' AND name = $t;", ("$t", table));
         return exists.ExecuteScalar() is not null;
     }
 
@@ -289,11 +285,8 @@ public static class RewardClaims
         await context.Store.Writer.RunAsync(db =>
         {
             db.Command(Schema).ExecuteNonQuery();
-            var insert = db.Command("INSERT OR IGNORE INTO reward_spins (account_id, tid, day, spins) VALUES ($a, $t, $d, $n);");
-            insert.Parameters.AddWithValue("$a", account);
-            insert.Parameters.AddWithValue("$t", tid);
-            insert.Parameters.AddWithValue("$d", today);
-            insert.Parameters.AddWithValue("$n", spins);
+            var insert = db.Command("INSERT OR IGNORE INTO reward_spins (account_id, tid, day, spins) VALUES ($a, $t, $d, $n);",
+                ("$a", account), ("$t", tid), ("$d", today), ("$n", spins));
             return insert.ExecuteNonQuery();
         });
     }
@@ -316,18 +309,14 @@ public static class RewardClaims
 
     private static long SpinsPaid(StoreBatch db, string account, int today)
     {
-        var sum = db.Command("SELECT COALESCE(SUM(spins), 0) FROM reward_spins WHERE account_id = $a AND day = $d;");
-        sum.Parameters.AddWithValue("$a", account);
-        sum.Parameters.AddWithValue("$d", today);
+        var sum = db.Command("SELECT COALESCE(SUM(spins), 0) FROM reward_spins WHERE account_id = $a AND day = $d;", ("$a", account), ("$d", today));
         return Convert.ToInt64(sum.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 
     /// <summary>The answer kept for a paid claim key, or null.</summary>
     public static byte[]? Paid(StoreBatch db, string account, string key)
     {
-        var select = db.Command("SELECT reply FROM reward_claims WHERE account_id = $a AND claim_key = $k;");
-        select.Parameters.AddWithValue("$a", account);
-        select.Parameters.AddWithValue("$k", key);
+        var select = db.Command("SELECT reply FROM reward_claims WHERE account_id = $a AND claim_key = $k;", ("$a", account), ("$k", key));
         return select.ExecuteScalar() as byte[];
     }
 
@@ -336,22 +325,14 @@ public static class RewardClaims
     {
         var insert = db.Command("""
             INSERT INTO reward_claims (account_id, claim_key, source, day, items, reply) VALUES ($a, $k, $s, $d, $n, $r);
-            """);
-        insert.Parameters.AddWithValue("$a", account);
-        insert.Parameters.AddWithValue("$k", due.Key);
-        insert.Parameters.AddWithValue("$s", due.Source);
-        insert.Parameters.AddWithValue("$d", today);
-        insert.Parameters.AddWithValue("$n", items);
-        insert.Parameters.AddWithValue("$r", reply);
+            """, ("$a", account), ("$k", due.Key), ("$s", due.Source), ("$d", today), ("$n", items), ("$r", reply));
         insert.ExecuteNonQuery();
     }
 
     private static long Spent(StoreBatch db, string account, string source, int today)
     {
-        var sum = db.Command("SELECT COALESCE(SUM(items), 0) FROM reward_claims WHERE account_id = $a AND source = $s AND day = $d;");
-        sum.Parameters.AddWithValue("$a", account);
-        sum.Parameters.AddWithValue("$s", source);
-        sum.Parameters.AddWithValue("$d", today);
+        var sum = db.Command("SELECT COALESCE(SUM(items), 0) FROM reward_claims WHERE account_id = $a AND source = $s AND day = $d;",
+            ("$a", account), ("$s", source), ("$d", today));
         return Convert.ToInt64(sum.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 
@@ -364,8 +345,7 @@ public static class RewardClaims
             return null;
         }
 
-        var select = db.Command(sql);
-        select.Parameters.AddWithValue("$a", account);
+        var select = db.Command(sql, ("$a", account));
         if (period is { } p)
         {
             select.Parameters.AddWithValue("$p", p);

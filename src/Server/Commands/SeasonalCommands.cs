@@ -737,8 +737,7 @@ public sealed class SeasonalCommands : ICommandHandler
 
     private static DateTimeOffset CreatedAt(StoreBatch db, string account)
     {
-        var select = db.Command("SELECT created_at FROM accounts WHERE account_id = $a;");
-        select.Parameters.AddWithValue("$a", account);
+        var select = db.Command("SELECT created_at FROM accounts WHERE account_id = $a;", ("$a", account));
         return select.ExecuteScalar() is long ms ? DateTimeOffset.FromUnixTimeMilliseconds(ms) : DateTimeOffset.UnixEpoch;
     }
 }

@@ -154,11 +154,7 @@ public sealed class ShopCommands : ICommandHandler
             var insert = db.Command("""
                 INSERT INTO purchase_reports (account_id, tid, sku, created_at) VALUES ($id, $tid, $sku, $now)
                 ON CONFLICT (account_id, tid) DO NOTHING;
-                """);
-            insert.Parameters.AddWithValue("$id", account);
-            insert.Parameters.AddWithValue("$tid", tid);
-            insert.Parameters.AddWithValue("$sku", sku);
-            insert.Parameters.AddWithValue("$now", now);
+                """, ("$id", account), ("$tid", tid), ("$sku", sku), ("$now", now));
             return insert.ExecuteNonQuery();
         });
         return Replies.Reply(Report, null);
@@ -270,8 +266,7 @@ public sealed class ShopCommands : ICommandHandler
         StoreBatch db, string account, string sku, string tx, long now, EquipmentCommands? equipment, SubscriptionProduct? subscription, string? orig,
         int bigEvent)
     {
-        var select = db.Command("SELECT account_id, sku, reply FROM purchases WHERE tx = $tx;");
-        select.Parameters.AddWithValue("$tx", tx);
+        var select = db.Command("SELECT account_id, sku, reply FROM purchases WHERE tx = $tx;", ("$tx", tx));
         string? storedAccount = null, storedSku = null, storedReply = null;
         using (var reader = select.ExecuteReader())
         {
@@ -338,13 +333,8 @@ public sealed class ShopCommands : ICommandHandler
 
         WriteValues(db, account, grant.Values);
 
-        var insert = db.Command("INSERT INTO purchases (tx, account_id, sku, reply, created_at) VALUES ($tx, $id, $sku, $reply, $now);");
-        insert.Parameters.AddWithValue("$tx", tx);
-        insert.Parameters.AddWithValue("$id", account);
-        insert.Parameters.AddWithValue("$sku", sku);
-        insert.Parameters.AddWithValue("$reply", grant.ToJson());
-        insert.Parameters.AddWithValue("$now", now);
-        insert.ExecuteNonQuery();
+        db.Command("INSERT INTO purchases (tx, account_id, sku, reply, created_at) VALUES ($tx, $id, $sku, $reply, $now);",
+            ("$tx", tx), ("$id", account), ("$sku", sku), ("$reply", grant.ToJson()), ("$now", now)).ExecuteNonQuery();
 
         // VIP points come with the purchase row, so a repeat never adds them twice.
         var vip = VipCommands.AddPoints(db, account, VipCommands.PointsFor(sku));
@@ -368,8 +358,7 @@ public sealed class ShopCommands : ICommandHandler
         var upsert = db.Command("""
             INSERT INTO number_values (account_id, key, value) VALUES ($id, $key, $value)
             ON CONFLICT (account_id, key) DO UPDATE SET value = excluded.value;
-            """);
-        upsert.Parameters.AddWithValue("$id", account);
+            """, ("$id", account));
         var keyParam = upsert.Parameters.Add("$key", SqliteType.Text);
         var valueParam = upsert.Parameters.Add("$value", SqliteType.Real);
         foreach (var (key, value) in values)
@@ -382,9 +371,7 @@ public sealed class ShopCommands : ICommandHandler
 
     internal static double? ReadValue(StoreBatch db, string account, string key)
     {
-        var select = db.Command("SELECT value FROM number_values WHERE account_id = $id AND key = $key;");
-        select.Parameters.AddWithValue("$id", account);
-        select.Parameters.AddWithValue("$key", key);
+        var select = db.Command("SELECT value FROM number_values WHERE account_id = $id AND key = $key;", ("$id", account), ("$key", key));
         return select.ExecuteScalar() is double d ? d : null;
     }
 

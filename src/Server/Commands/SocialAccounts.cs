@@ -27,8 +27,7 @@ public static class SocialAccounts
     /// <summary>Inside a store job: the account, or null when it does not exist.</summary>
     public static SocialAccount? Read(StoreBatch db, string accountId)
     {
-        var command = db.Command(Select);
-        command.Parameters.AddWithValue("$id", accountId);
+        var command = db.Command(Select, ("$id", accountId));
         using var reader = command.ExecuteReader();
         if (!reader.Read())
         {

@@ -110,9 +110,8 @@ public sealed class SubscriptionCommands : ICommandHandler
 
             await context.Store.Writer.RunAsync(db =>
             {
-                var update = db.Command("UPDATE subscriptions SET auto_renew = 0 WHERE account_id = $id AND product = $sku;");
-                update.Parameters.AddWithValue("$id", account);
-                update.Parameters.AddWithValue("$sku", sku);
+                var update = db.Command("UPDATE subscriptions SET auto_renew = 0 WHERE account_id = $id AND product = $sku;",
+                    ("$id", account), ("$sku", sku));
                 return update.ExecuteNonQuery();
             });
         }
@@ -157,8 +156,7 @@ public sealed class SubscriptionCommands : ICommandHandler
         var select = db.Command("""
             SELECT kind, product, orig_tx, period_end, auto_renew, tier, total_days, counted_days, last_paid_day, started_at
             FROM subscriptions WHERE account_id = $id ORDER BY kind;
-            """);
-        select.Parameters.AddWithValue("$id", account);
+            """, ("$id", account));
         var rows = new List<Row>();
         using var reader = select.ExecuteReader();
         while (reader.Read())
@@ -172,26 +170,17 @@ public sealed class SubscriptionCommands : ICommandHandler
 
     private static void Save(StoreBatch db, string account, Row row)
     {
-        var upsert = db.Command("""
+        db.Command("""
             INSERT INTO subscriptions (account_id, kind, product, orig_tx, period_end, auto_renew, tier, total_days, counted_days, last_paid_day, started_at)
             VALUES ($id, $kind, $product, $orig, $end, $ar, $tier, $total, $counted, $last, $start)
             ON CONFLICT (account_id, kind) DO UPDATE SET product = excluded.product, orig_tx = excluded.orig_tx,
                 period_end = excluded.period_end, auto_renew = excluded.auto_renew, tier = excluded.tier,
                 total_days = excluded.total_days, counted_days = excluded.counted_days,
                 last_paid_day = excluded.last_paid_day, started_at = excluded.started_at;
-            """);
-        upsert.Parameters.AddWithValue("$id", account);
-        upsert.Parameters.AddWithValue("$kind", row.Kind);
-        upsert.Parameters.AddWithValue("$product", row.Product);
-        upsert.Parameters.AddWithValue("$orig", row.OriginalTx);
-        upsert.Parameters.AddWithValue("$end", row.PeriodEnd);
-        upsert.Parameters.AddWithValue("$ar", row.AutoRenew ? 1 : 0);
-        upsert.Parameters.AddWithValue("$tier", row.Tier);
-        upsert.Parameters.AddWithValue("$total", row.TotalDays);
-        upsert.Parameters.AddWithValue("$counted", row.CountedDays);
-        upsert.Parameters.AddWithValue("$last", row.LastPaidDay < 0 ? DBNull.Value : row.LastPaidDay);
-        upsert.Parameters.AddWithValue("$start", row.Start);
-        upsert.ExecuteNonQuery();
+            """,
+            ("$id", account), ("$kind", row.Kind), ("$product", row.Product), ("$orig", row.OriginalTx), ("$end", row.PeriodEnd),
+            ("$ar", row.AutoRenew ? 1 : 0), ("$tier", row.Tier), ("$total", row.TotalDays), ("$counted", row.CountedDays),
+            ("$last", row.LastPaidDay < 0 ? DBNull.Value : row.LastPaidDay), ("$start", row.Start)).ExecuteNonQuery();
     }
 
     /// <summary>

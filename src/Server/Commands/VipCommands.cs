@@ -64,9 +64,7 @@ public sealed class VipCommands : ICommandHandler
     public static (int Vp, int Vip) ReadVip(StoreBatch db, string accountId)
     {
         db.Command(Table).ExecuteNonQuery();
-        var read = db.Command("SELECT vp, vip FROM vip_levels WHERE account_id = $id;");
-        read.Parameters.Clear();
-        read.Parameters.AddWithValue("$id", accountId);
+        var read = db.Command("SELECT vp, vip FROM vip_levels WHERE account_id = $id;", ("$id", accountId));
         using var row = read.ExecuteReader();
         return row.Read() ? (row.GetInt32(0), row.GetInt32(1)) : (0, 0);
     }
@@ -99,11 +97,8 @@ public sealed class VipCommands : ICommandHandler
     private static int Store(StoreBatch db, string accountId, int vp, int vip)
     {
         var write = db.Command(
-            "INSERT INTO vip_levels (account_id, vp, vip) VALUES ($id, $vp, $vip) ON CONFLICT(account_id) DO UPDATE SET vp = $vp, vip = $vip;");
-        write.Parameters.Clear();
-        write.Parameters.AddWithValue("$id", accountId);
-        write.Parameters.AddWithValue("$vp", vp);
-        write.Parameters.AddWithValue("$vip", vip);
+            "INSERT INTO vip_levels (account_id, vp, vip) VALUES ($id, $vp, $vip) ON CONFLICT(account_id) DO UPDATE SET vp = $vp, vip = $vip;",
+            ("$id", accountId), ("$vp", vp), ("$vip", vip));
         return write.ExecuteNonQuery();
     }
 }

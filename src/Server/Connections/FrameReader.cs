@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Net.WebSockets;
+using System.Threading.Channels;
 
 namespace Server.Connections;
 
@@ -54,6 +55,36 @@ internal sealed class FrameReader(int maxFrameBytes) : IDisposable
     }
 
     public void Dispose() => ArrayPool<byte>.Shared.Return(_buffer);
+
+    /// <summary>Sends one text message, giving up after 10 s; a send that fails cuts the socket off and answers false.</summary>
+    public static async Task<bool> SendTextAsync(WebSocket socket, ReadOnlyMemory<byte> text, CancellationToken stopping)
+    {
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(stopping);
+        timeout.CancelAfter(TimeSpan.FromSeconds(10));
+        try
+        {
+            await socket.SendAsync(text, WebSocketMessageType.Text, endOfMessage: true, timeout.Token);
+            return true;
+        }
+        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException)
+        {
+            socket.Abort();
+            return false;
+        }
+    }
+
+    /// <summary>Takes no more into the outbox and waits for the send loop to end; a loop the socket failed under ends quietly.</summary>
+    public static async Task EndSendingAsync<T>(ChannelWriter<T> outbox, Task sending)
+    {
+        outbox.TryComplete();
+        try
+        {
+            await sending;
+        }
+        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException)
+        {
+        }
+    }
 
     /// <summary>Sends the close frame (waiting up to 2 s for it to leave); a socket that cannot is cut off.</summary>
     public static async Task CloseOutputAsync(WebSocket socket, WebSocketCloseStatus status)

@@ -111,8 +111,7 @@ public static class EquipmentItemStore
     {
         var command = db.Command(equippedOnly
             ? $"SELECT {Columns} FROM equipment_items WHERE account_id = $a AND ship > 0 ORDER BY seq;"
-            : $"SELECT {Columns} FROM equipment_items WHERE account_id = $a ORDER BY seq;");
-        command.Parameters.AddWithValue("$a", account);
+            : $"SELECT {Columns} FROM equipment_items WHERE account_id = $a ORDER BY seq;", ("$a", account));
         using var reader = command.ExecuteReader();
         var items = new List<EquipmentItem>();
         while (reader.Read())
@@ -125,9 +124,7 @@ public static class EquipmentItemStore
 
     public static EquipmentItem? Get(StoreBatch db, string account, string id)
     {
-        var command = db.Command($"SELECT {Columns} FROM equipment_items WHERE account_id = $a AND item_id = $i;");
-        command.Parameters.AddWithValue("$a", account);
-        command.Parameters.AddWithValue("$i", id);
+        var command = db.Command($"SELECT {Columns} FROM equipment_items WHERE account_id = $a AND item_id = $i;", ("$a", account), ("$i", id));
         using var reader = command.ExecuteReader();
         return reader.Read() ? ReadItem(reader) : null;
     }
@@ -167,21 +164,15 @@ public static class EquipmentItemStore
 
     public static void Delete(StoreBatch db, string account, string id)
     {
-        var command = db.Command("DELETE FROM equipment_items WHERE account_id = $a AND item_id = $i;");
-        command.Parameters.AddWithValue("$a", account);
-        command.Parameters.AddWithValue("$i", id);
-        command.ExecuteNonQuery();
+        db.Command("DELETE FROM equipment_items WHERE account_id = $a AND item_id = $i;", ("$a", account), ("$i", id)).ExecuteNonQuery();
         SetOffer(db, account, id, null);
     }
 
     /// <summary>Takes every item of a type off a ship.</summary>
     public static void FreeSlot(StoreBatch db, string account, int ship, int type)
     {
-        var command = db.Command("UPDATE equipment_items SET ship = 0 WHERE account_id = $a AND ship = $s AND type = $t;");
-        command.Parameters.AddWithValue("$a", account);
-        command.Parameters.AddWithValue("$s", ship);
-        command.Parameters.AddWithValue("$t", type);
-        command.ExecuteNonQuery();
+        db.Command("UPDATE equipment_items SET ship = 0 WHERE account_id = $a AND ship = $s AND type = $t;",
+            ("$a", account), ("$s", ship), ("$t", type)).ExecuteNonQuery();
     }
 
     /// <summary>Exchanges the ship of every item worn by one ship with the other's.</summary>
@@ -190,18 +181,13 @@ public static class EquipmentItemStore
         var command = db.Command("""
             UPDATE equipment_items SET ship = CASE ship WHEN $f THEN $t ELSE $f END
             WHERE account_id = $a AND ship IN ($f, $t);
-            """);
-        command.Parameters.AddWithValue("$a", account);
-        command.Parameters.AddWithValue("$f", from);
-        command.Parameters.AddWithValue("$t", to);
+            """, ("$a", account), ("$f", from), ("$t", to));
         command.ExecuteNonQuery();
     }
 
     public static List<ItemModifier>? GetOffer(StoreBatch db, string account, string id)
     {
-        var command = db.Command("SELECT modifiers FROM equipment_offers WHERE account_id = $a AND item_id = $i;");
-        command.Parameters.AddWithValue("$a", account);
-        command.Parameters.AddWithValue("$i", id);
+        var command = db.Command("SELECT modifiers FROM equipment_offers WHERE account_id = $a AND item_id = $i;", ("$a", account), ("$i", id));
         return command.ExecuteScalar() is string text ? EquipmentItem.ParseModifiers(text) : null;
     }
 
@@ -210,9 +196,8 @@ public static class EquipmentItemStore
     {
         var command = db.Command(modifiers is null
             ? "DELETE FROM equipment_offers WHERE account_id = $a AND item_id = $i;"
-            : "INSERT INTO equipment_offers (account_id, item_id, modifiers) VALUES ($a, $i, $m) ON CONFLICT (account_id, item_id) DO UPDATE SET modifiers = excluded.modifiers;");
-        command.Parameters.AddWithValue("$a", account);
-        command.Parameters.AddWithValue("$i", id);
+            : "INSERT INTO equipment_offers (account_id, item_id, modifiers) VALUES ($a, $i, $m) ON CONFLICT (account_id, item_id) DO UPDATE SET modifiers = excluded.modifiers;",
+            ("$a", account), ("$i", id));
         if (modifiers is not null)
         {
             command.Parameters.AddWithValue("$m", EquipmentItem.ModifiersText(modifiers));
@@ -224,8 +209,8 @@ public static class EquipmentItemStore
     /// <summary>True once, the first time it is asked for an account (the starter equipment is granted then).</summary>
     public static bool TakeStarterTurn(StoreBatch db, string account)
     {
-        var command = db.Command("INSERT INTO equipment_accounts (account_id, starter_done) VALUES ($a, 1) ON CONFLICT (account_id) DO NOTHING;");
-        command.Parameters.AddWithValue("$a", account);
+        var command = db.Command("INSERT INTO equipment_accounts (account_id, starter_done) VALUES ($a, 1) ON CONFLICT (account_id) DO NOTHING;",
+            ("$a", account));
         return command.ExecuteNonQuery() == 1;
     }
 
@@ -236,30 +221,21 @@ public static class EquipmentItemStore
             INSERT INTO number_values (account_id, key, value) VALUES ($a, $k, $d)
             ON CONFLICT (account_id, key) DO UPDATE SET value = value + excluded.value
             RETURNING value;
-            """);
-        command.Parameters.AddWithValue("$a", account);
-        command.Parameters.AddWithValue("$k", key);
-        command.Parameters.AddWithValue("$d", delta);
+            """, ("$a", account), ("$k", key), ("$d", delta));
         return Convert.ToDouble(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public static void SetNumber(StoreBatch db, string account, string key, double value)
     {
-        var command = db.Command("""
+        db.Command("""
             INSERT INTO number_values (account_id, key, value) VALUES ($a, $k, $v)
             ON CONFLICT (account_id, key) DO UPDATE SET value = excluded.value;
-            """);
-        command.Parameters.AddWithValue("$a", account);
-        command.Parameters.AddWithValue("$k", key);
-        command.Parameters.AddWithValue("$v", value);
-        command.ExecuteNonQuery();
+            """, ("$a", account), ("$k", key), ("$v", value)).ExecuteNonQuery();
     }
 
     public static double GetNumber(StoreBatch db, string account, string key)
     {
-        var command = db.Command("SELECT value FROM number_values WHERE account_id = $a AND key = $k;");
-        command.Parameters.AddWithValue("$a", account);
-        command.Parameters.AddWithValue("$k", key);
+        var command = db.Command("SELECT value FROM number_values WHERE account_id = $a AND key = $k;", ("$a", account), ("$k", key));
         return command.ExecuteScalar() is double d ? d : 0;
     }
 }

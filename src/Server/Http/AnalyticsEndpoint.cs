@@ -54,10 +54,8 @@ public sealed class AnalyticsReports
         var bytes = MessagePackSerializer.Serialize(info, AnalyticsEndpoint.Pack);
         Wait(_schema.Value.ContinueWith(_ => _server.Store.Writer.RunAsync(db =>
         {
-            var c = db.Command("INSERT OR REPLACE INTO analytics_attribution (customer_id, info, remote_cfg) VALUES ($id, $info, $cfg);");
-            c.Parameters.AddWithValue("$id", customerId);
-            c.Parameters.AddWithValue("$info", bytes);
-            c.Parameters.AddWithValue("$cfg", remoteCfg);
+            var c = db.Command("INSERT OR REPLACE INTO analytics_attribution (customer_id, info, remote_cfg) VALUES ($id, $info, $cfg);",
+                ("$id", customerId), ("$info", bytes), ("$cfg", remoteCfg));
             return c.ExecuteNonQuery();
         })).Unwrap());
     }
@@ -90,12 +88,8 @@ public sealed class AnalyticsReports
         await _schema.Value;
         return await _server.Store.Writer.RunAsync(db =>
         {
-            var c = db.Command("INSERT INTO analytics_reports (site, type, device_id, body, received_at) VALUES ($site, $type, $dev, $body, $now) RETURNING id;");
-            c.Parameters.AddWithValue("$site", site);
-            c.Parameters.AddWithValue("$type", type);
-            c.Parameters.AddWithValue("$dev", (object?)deviceId ?? DBNull.Value);
-            c.Parameters.AddWithValue("$body", json);
-            c.Parameters.AddWithValue("$now", now);
+            var c = db.Command("INSERT INTO analytics_reports (site, type, device_id, body, received_at) VALUES ($site, $type, $dev, $body, $now) RETURNING id;",
+                ("$site", site), ("$type", type), ("$dev", (object?)deviceId ?? DBNull.Value), ("$body", json), ("$now", now));
             var id = Convert.ToInt64(c.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
 
             // Recorded on the writer with the row, so a read of the reports never sees the row without its headers.
@@ -112,8 +106,7 @@ public sealed class AnalyticsReports
         await _schema.Value;
         return await _server.Store.Writer.RunAsync(db =>
         {
-            var c = db.Command("SELECT info, remote_cfg FROM analytics_attribution WHERE customer_id = $id;");
-            c.Parameters.AddWithValue("$id", customerId);
+            var c = db.Command("SELECT info, remote_cfg FROM analytics_attribution WHERE customer_id = $id;", ("$id", customerId));
             using var r = c.ExecuteReader();
             return r.Read() ? ((byte[]?)r.GetValue(0), r.GetString(1)) : (null, "");
         });

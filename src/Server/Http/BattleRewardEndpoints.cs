@@ -120,12 +120,7 @@ public static class BattleRewardEndpoints
             var note = db.Command("""
                 INSERT OR IGNORE INTO fg_battle_rewards (account_id, battle_id, mode, level, gold, coins, medals, stone, paid_at)
                 VALUES ($a, $b, $m, $l, 0, 0, 0, -1, $t);
-                """);
-            note.Parameters.AddWithValue("$a", account);
-            note.Parameters.AddWithValue("$b", battle);
-            note.Parameters.AddWithValue("$m", report.Mode);
-            note.Parameters.AddWithValue("$l", report.Level);
-            note.Parameters.AddWithValue("$t", now.ToUnixTimeMilliseconds());
+                """, ("$a", account), ("$b", battle), ("$m", report.Mode), ("$l", report.Level), ("$t", now.ToUnixTimeMilliseconds()));
             if (note.ExecuteNonQuery() != 1)
             {
                 return ((int Gold, int Coins, int Medals, int Stone)?)null;
@@ -159,14 +154,8 @@ public static class BattleRewardEndpoints
                 EndlessRanking.Record(db, account, Math.Clamp(report.Waves, 0, Table.Value.MaxWaves), report.Seconds, now.ToUnixTimeMilliseconds());
             }
 
-            var row = db.Command("UPDATE fg_battle_rewards SET gold = $g, coins = $c, medals = $md, stone = $s WHERE account_id = $a AND battle_id = $b;");
-            row.Parameters.AddWithValue("$g", gold);
-            row.Parameters.AddWithValue("$c", coins);
-            row.Parameters.AddWithValue("$md", due.Medals);
-            row.Parameters.AddWithValue("$s", due.Stone);
-            row.Parameters.AddWithValue("$a", account);
-            row.Parameters.AddWithValue("$b", battle);
-            row.ExecuteNonQuery();
+            db.Command("UPDATE fg_battle_rewards SET gold = $g, coins = $c, medals = $md, stone = $s WHERE account_id = $a AND battle_id = $b;",
+                ("$g", gold), ("$c", coins), ("$md", due.Medals), ("$s", due.Stone), ("$a", account), ("$b", battle)).ExecuteNonQuery();
             return (gold, coins, due.Medals, due.Stone);
         });
         var balance = await store.Writer.RunAsync(db => ShopCommands.ReadValue(db, account, CurrencyRules.Gold) ?? 0);
@@ -198,9 +187,7 @@ public static class BattleRewardEndpoints
         {
             bool Has(long id)
             {
-                var q = db.Command("SELECT COUNT(*) FROM fg_battle_rewards WHERE account_id = $a AND battle_id = $b;");
-                q.Parameters.AddWithValue("$a", account);
-                q.Parameters.AddWithValue("$b", id);
+                var q = db.Command("SELECT COUNT(*) FROM fg_battle_rewards WHERE account_id = $a AND battle_id = $b;", ("$a", account), ("$b", id));
                 return Convert.ToInt32(q.ExecuteScalar(), CultureInfo.InvariantCulture) > 0;
             }
 
@@ -212,13 +199,9 @@ public static class BattleRewardEndpoints
             var note = db.Command("""
                 INSERT INTO fg_battle_rewards (account_id, battle_id, mode, level, gold, coins, medals, stone, paid_at)
                 VALUES ($a, $b, $m, $l, $g, 0, 0, -1, $t);
-                """);
-            note.Parameters.AddWithValue("$a", account);
-            note.Parameters.AddWithValue("$b", -(long)n);
-            note.Parameters.AddWithValue("$m", Endless);
-            note.Parameters.AddWithValue("$l", n);
-            note.Parameters.AddWithValue("$g", kind == MilestoneGold ? amount : 0);
-            note.Parameters.AddWithValue("$t", now.ToUnixTimeMilliseconds());
+                """,
+                ("$a", account), ("$b", -(long)n), ("$m", Endless), ("$l", n), ("$g", kind == MilestoneGold ? amount : 0),
+                ("$t", now.ToUnixTimeMilliseconds()));
             note.ExecuteNonQuery();
             EventEndpoints.Pay(db, account, CurrencyRules.Gold, kind == MilestoneGold ? amount : 0);
             EventEndpoints.Pay(db, account, CurrencyRules.Gems, kind == MilestoneCrystal ? amount : 0);

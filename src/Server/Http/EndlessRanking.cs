@@ -44,11 +44,7 @@ public static class EndlessRanking
             INSERT INTO endless_best (account_id, wave, seconds, at) VALUES ($a, $w, $s, $t)
             ON CONFLICT (account_id) DO UPDATE SET wave = excluded.wave, seconds = excluded.seconds, at = excluded.at
             WHERE excluded.wave > endless_best.wave OR (excluded.wave = endless_best.wave AND excluded.seconds < endless_best.seconds);
-            """);
-        upsert.Parameters.AddWithValue("$a", account);
-        upsert.Parameters.AddWithValue("$w", waves);
-        upsert.Parameters.AddWithValue("$s", Math.Clamp(seconds, 0, MaxSeconds));
-        upsert.Parameters.AddWithValue("$t", now);
+            """, ("$a", account), ("$w", waves), ("$s", Math.Clamp(seconds, 0, MaxSeconds)), ("$t", now));
         upsert.ExecuteNonQuery();
     }
 
@@ -66,15 +62,13 @@ public static class EndlessRanking
 
     private static Dictionary<string, object?> Top(StoreBatch db, string account, int size)
     {
-        var select = db.Command(Board + " ORDER BY e.wave DESC, e.seconds ASC, e.account_id ASC LIMIT $n;");
-        select.Parameters.AddWithValue("$n", size);
+        var select = db.Command(Board + " ORDER BY e.wave DESC, e.seconds ASC, e.account_id ASC LIMIT $n;", ("$n", size));
         var (rows, rank) = ModeWire.Ranked(select, account, (id, reader) => Row(id, reader));
         var reply = ModeWire.Ok();
         reply["records"] = rows;
         var mine = db.Command(Board + """
              WHERE e.account_id = $a;
-            """);
-        mine.Parameters.AddWithValue("$a", account);
+            """, ("$a", account));
         using (var reader = mine.ExecuteReader())
         {
             if (reader.Read())
@@ -94,10 +88,7 @@ public static class EndlessRanking
         var ahead = db.Command("""
             SELECT COUNT(*) FROM endless_best
             WHERE wave > $w OR (wave = $w AND (seconds < $s OR (seconds = $s AND account_id < $a)));
-            """);
-        ahead.Parameters.AddWithValue("$w", wave);
-        ahead.Parameters.AddWithValue("$s", seconds);
-        ahead.Parameters.AddWithValue("$a", account);
+            """, ("$w", wave), ("$s", seconds), ("$a", account));
         return (int)(long)ahead.ExecuteScalar()! + 1;
     }
 

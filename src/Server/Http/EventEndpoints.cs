@@ -230,17 +230,10 @@ public static class EventEndpoints
                     level = CASE WHEN excluded.score > score THEN excluded.level ELSE level END,
                     coins = CASE WHEN excluded.score > score THEN excluded.coins ELSE coins END,
                     updated_at = CASE WHEN excluded.score > score THEN excluded.updated_at ELSE updated_at END;
-                """);
-            upsert.Parameters.AddWithValue("$e", eventId);
-            upsert.Parameters.AddWithValue("$a", account);
-            upsert.Parameters.AddWithValue("$s", score);
-            upsert.Parameters.AddWithValue("$d", level);
-            upsert.Parameters.AddWithValue("$c", coins);
-            upsert.Parameters.AddWithValue("$n", Text(evt, "b"));
-            upsert.Parameters.AddWithValue("$v", Math.Clamp(Whole(evt, "vip") ?? 0, 0, 20));
-            upsert.Parameters.AddWithValue("$co", Text(evt, "country"));
-            upsert.Parameters.AddWithValue("$ao", Whole(evt, "avaOff") ?? 0);
-            upsert.Parameters.AddWithValue("$t", now.ToUnixTimeMilliseconds());
+                """,
+                ("$e", eventId), ("$a", account), ("$s", score), ("$d", level), ("$c", coins), ("$n", Text(evt, "b")),
+                ("$v", Math.Clamp(Whole(evt, "vip") ?? 0, 0, 20)), ("$co", Text(evt, "country")), ("$ao", Whole(evt, "avaOff") ?? 0),
+                ("$t", now.ToUnixTimeMilliseconds()));
             return upsert.ExecuteNonQuery();
         });
         return Ok();
@@ -253,9 +246,7 @@ public static class EventEndpoints
             var select = db.Command("""
                 SELECT score, name, account_id, level, coins, vip, country, ava_off FROM fg_event_scores
                 WHERE event_id = $e ORDER BY score DESC, updated_at ASC, account_id ASC LIMIT $n;
-                """);
-            select.Parameters.AddWithValue("$e", eventId);
-            select.Parameters.AddWithValue("$n", size);
+                """, ("$e", eventId), ("$n", size));
             var list = new List<object?>();
             using (var reader = select.ExecuteReader())
             {
@@ -299,9 +290,7 @@ public static class EventEndpoints
 
         var (status, gold, crystals, balanceGold, balanceCrystals) = await store.Writer.RunAsync(db =>
         {
-            var seen = db.Command("SELECT 1 FROM fg_event_claims WHERE event_id = $e AND account_id = $a;");
-            seen.Parameters.AddWithValue("$e", eventId);
-            seen.Parameters.AddWithValue("$a", account);
+            var seen = db.Command("SELECT 1 FROM fg_event_claims WHERE event_id = $e AND account_id = $a;", ("$e", eventId), ("$a", account));
             if (seen.ExecuteScalar() is not null)
             {
                 return (AlreadyClaimed, 0, 0, 0d, 0d);
@@ -318,13 +307,7 @@ public static class EventEndpoints
             {
                 var note = db.Command("""
                     INSERT INTO fg_event_claims (event_id, account_id, rank, gold, crystals, claimed_at) VALUES ($e, $a, $r, $g, $c, $t);
-                    """);
-                note.Parameters.AddWithValue("$e", eventId);
-                note.Parameters.AddWithValue("$a", account);
-                note.Parameters.AddWithValue("$r", rank);
-                note.Parameters.AddWithValue("$g", g);
-                note.Parameters.AddWithValue("$c", c);
-                note.Parameters.AddWithValue("$t", now.ToUnixTimeMilliseconds());
+                    """, ("$e", eventId), ("$a", account), ("$r", rank), ("$g", g), ("$c", c), ("$t", now.ToUnixTimeMilliseconds()));
                 note.ExecuteNonQuery();
                 Pay(db, account, CurrencyRules.Gold, g);
                 Pay(db, account, CurrencyRules.Gems, c);
@@ -357,9 +340,8 @@ public static class EventEndpoints
 
     private static int RankOf(StoreBatch db, int eventId, string account)
     {
-        var mine = db.Command("SELECT score, updated_at FROM fg_event_scores WHERE event_id = $e AND account_id = $a;");
-        mine.Parameters.AddWithValue("$e", eventId);
-        mine.Parameters.AddWithValue("$a", account);
+        var mine = db.Command("SELECT score, updated_at FROM fg_event_scores WHERE event_id = $e AND account_id = $a;",
+            ("$e", eventId), ("$a", account));
         long score, at;
         using (var reader = mine.ExecuteReader())
         {
@@ -374,11 +356,7 @@ public static class EventEndpoints
         var ahead = db.Command("""
             SELECT COUNT(*) FROM fg_event_scores WHERE event_id = $e
             AND (score > $s OR (score = $s AND (updated_at < $t OR (updated_at = $t AND account_id < $a))));
-            """);
-        ahead.Parameters.AddWithValue("$e", eventId);
-        ahead.Parameters.AddWithValue("$s", score);
-        ahead.Parameters.AddWithValue("$t", at);
-        ahead.Parameters.AddWithValue("$a", account);
+            """, ("$e", eventId), ("$s", score), ("$t", at), ("$a", account));
         return Convert.ToInt32(ahead.ExecuteScalar(), CultureInfo.InvariantCulture) + 1;
     }
 
@@ -389,14 +367,10 @@ public static class EventEndpoints
             return;
         }
 
-        var pay = db.Command("""
+        db.Command("""
             INSERT INTO number_values (account_id, key, value) VALUES ($a, $key, $v)
             ON CONFLICT (account_id, key) DO UPDATE SET value = value + excluded.value;
-            """);
-        pay.Parameters.AddWithValue("$a", account);
-        pay.Parameters.AddWithValue("$key", key);
-        pay.Parameters.AddWithValue("$v", (double)amount);
-        pay.ExecuteNonQuery();
+            """, ("$a", account), ("$key", key), ("$v", (double)amount)).ExecuteNonQuery();
     }
 
     internal static Dictionary<string, object?> Ok() => new() { ["status"] = 0, ["_m"] = "" };

@@ -40,11 +40,8 @@ internal sealed class GuestAccounts : IDisposable
         var hash = Hash(secret);
         await _writer.RunAsync(db =>
         {
-            var cmd = db.Command("INSERT INTO guests (account_id, device_id, secret_hash, created_at) VALUES ($id, $dv, $s, $t)");
-            cmd.Parameters.AddWithValue("$id", id);
-            cmd.Parameters.AddWithValue("$dv", deviceId);
-            cmd.Parameters.AddWithValue("$s", hash);
-            cmd.Parameters.AddWithValue("$t", now);
+            var cmd = db.Command("INSERT INTO guests (account_id, device_id, secret_hash, created_at) VALUES ($id, $dv, $s, $t)",
+                ("$id", id), ("$dv", deviceId), ("$s", hash), ("$t", now));
             return cmd.ExecuteNonQuery();
         });
         return (id, secret);
@@ -61,8 +58,7 @@ internal sealed class GuestAccounts : IDisposable
 
         var stored = await _writer.RunAsync(db =>
         {
-            var cmd = db.Command(sql);
-            cmd.Parameters.AddWithValue("$id", accountId);
+            var cmd = db.Command(sql, ("$id", accountId));
             return cmd.ExecuteScalar() as byte[];
         });
         return stored is not null && CryptographicOperations.FixedTimeEquals(stored, Hash(value));

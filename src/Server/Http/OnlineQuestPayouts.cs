@@ -97,10 +97,8 @@ public static class OnlineQuestPayouts
     /// <summary>Whether the store verified an online-quest pass for the account in the current server week.</summary>
     public static bool PassHeld(StoreBatch db, string account, DateTimeOffset now)
     {
-        var held = db.Command("SELECT COUNT(*) FROM purchases WHERE account_id = $a AND sku = $s AND created_at >= $t;");
-        held.Parameters.AddWithValue("$a", account);
-        held.Parameters.AddWithValue("$s", PassProduct);
-        held.Parameters.AddWithValue("$t", WeekStartMs(now));
+        var held = db.Command("SELECT COUNT(*) FROM purchases WHERE account_id = $a AND sku = $s AND created_at >= $t;",
+            ("$a", account), ("$s", PassProduct), ("$t", WeekStartMs(now)));
         try
         {
             return Convert.ToInt32(held.ExecuteScalar(), CultureInfo.InvariantCulture) > 0;

@@ -88,13 +88,7 @@ public sealed partial class PvPOperations
 
             var note = db.Command("""
                 INSERT INTO clan_duel_stakes (match_id, account_id, clan_id, kind, amount, day) VALUES ($m, $a, $c, $k, $n, $d);
-                """);
-            note.Parameters.AddWithValue("$m", matchId);
-            note.Parameters.AddWithValue("$a", account);
-            note.Parameters.AddWithValue("$c", roomClan);
-            note.Parameters.AddWithValue("$k", kind);
-            note.Parameters.AddWithValue("$n", amount);
-            note.Parameters.AddWithValue("$d", day);
+                """, ("$m", matchId), ("$a", account), ("$c", roomClan), ("$k", kind), ("$n", amount), ("$d", day));
             note.ExecuteNonQuery();
             return (kind, amount, TurnsOf(db, account, day));
         });
@@ -127,8 +121,7 @@ public sealed partial class PvPOperations
                 return ((long Gold, long Crystal)?)null;
             }
 
-            var pot = db.Command("SELECT account_id, gold, crystal FROM clan_duel_pots WHERE match_id = $m;");
-            pot.Parameters.AddWithValue("$m", matchId);
+            var pot = db.Command("SELECT account_id, gold, crystal FROM clan_duel_pots WHERE match_id = $m;", ("$m", matchId));
             using (var r = pot.ExecuteReader())
             {
                 if (r.Read())
@@ -148,8 +141,7 @@ public sealed partial class PvPOperations
             var sum = db.Command("""
                 SELECT COALESCE(SUM(CASE WHEN kind = 0 THEN amount END), 0), COALESCE(SUM(CASE WHEN kind = 1 THEN amount END), 0)
                 FROM clan_duel_stakes WHERE match_id = $m;
-                """);
-            sum.Parameters.AddWithValue("$m", matchId);
+                """, ("$m", matchId));
             long gold, crystal;
             using (var r = sum.ExecuteReader())
             {
@@ -157,12 +149,8 @@ public sealed partial class PvPOperations
                 (gold, crystal) = (r.GetInt64(0), r.GetInt64(1));
             }
 
-            var note = db.Command("INSERT INTO clan_duel_pots (match_id, account_id, gold, crystal) VALUES ($m, $a, $g, $c);");
-            note.Parameters.AddWithValue("$m", matchId);
-            note.Parameters.AddWithValue("$a", account);
-            note.Parameters.AddWithValue("$g", gold);
-            note.Parameters.AddWithValue("$c", crystal);
-            note.ExecuteNonQuery();
+            db.Command("INSERT INTO clan_duel_pots (match_id, account_id, gold, crystal) VALUES ($m, $a, $g, $c);",
+                ("$m", matchId), ("$a", account), ("$g", gold), ("$c", crystal)).ExecuteNonQuery();
             EventEndpoints.Pay(db, account, CurrencyRules.Gold, (int)gold);
             EventEndpoints.Pay(db, account, CurrencyRules.Gems, (int)crystal);
             return (gold, crystal);
@@ -189,25 +177,21 @@ public sealed partial class PvPOperations
 
     private static (int Kind, int Amount)? StakeOf(StoreBatch db, string matchId, string account)
     {
-        var select = db.Command("SELECT kind, amount FROM clan_duel_stakes WHERE match_id = $m AND account_id = $a;");
-        select.Parameters.AddWithValue("$m", matchId);
-        select.Parameters.AddWithValue("$a", account);
+        var select = db.Command("SELECT kind, amount FROM clan_duel_stakes WHERE match_id = $m AND account_id = $a;",
+            ("$m", matchId), ("$a", account));
         using var r = select.ExecuteReader();
         return r.Read() ? (r.GetInt32(0), r.GetInt32(1)) : null;
     }
 
     private static int TurnsOf(StoreBatch db, string account, long day)
     {
-        var select = db.Command("SELECT COUNT(*) FROM clan_duel_stakes WHERE account_id = $a AND day = $d;");
-        select.Parameters.AddWithValue("$a", account);
-        select.Parameters.AddWithValue("$d", day);
+        var select = db.Command("SELECT COUNT(*) FROM clan_duel_stakes WHERE account_id = $a AND day = $d;", ("$a", account), ("$d", day));
         return Convert.ToInt32(select.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 
     private static int Count(StoreBatch db, string sql, string matchId)
     {
-        var select = db.Command(sql);
-        select.Parameters.AddWithValue("$m", matchId);
+        var select = db.Command(sql, ("$m", matchId));
         return Convert.ToInt32(select.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 
@@ -219,18 +203,15 @@ public sealed partial class PvPOperations
             return null;
         }
 
-        var select = db.Command("SELECT clan_id FROM clan_members WHERE account_id = $a;");
-        select.Parameters.AddWithValue("$a", account);
+        var select = db.Command("SELECT clan_id FROM clan_members WHERE account_id = $a;", ("$a", account));
         return select.ExecuteScalar() is long id ? id : null;
     }
 
     // Takes the amount only from a balance that holds it, in one statement.
     private static bool Spend(StoreBatch db, string account, string key, int amount)
     {
-        var spend = db.Command("UPDATE number_values SET value = value - $v WHERE account_id = $a AND key = $k AND value >= $v;");
-        spend.Parameters.AddWithValue("$a", account);
-        spend.Parameters.AddWithValue("$k", key);
-        spend.Parameters.AddWithValue("$v", (double)amount);
+        var spend = db.Command("UPDATE number_values SET value = value - $v WHERE account_id = $a AND key = $k AND value >= $v;",
+            ("$a", account), ("$k", key), ("$v", (double)amount));
         return spend.ExecuteNonQuery() == 1;
     }
 }

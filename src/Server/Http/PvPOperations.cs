@@ -127,13 +127,12 @@ public sealed partial class PvPOperations
         var (wins, left, counted) = await store.Writer.RunAsync(db =>
         {
             EnsureRun(db, account);
-            var note = db.Command("INSERT INTO arena_matches (account_id, match_id) VALUES ($a, $m) ON CONFLICT DO NOTHING;");
-            note.Parameters.AddWithValue("$a", account);
-            note.Parameters.AddWithValue("$m", matchId);
+            var note = db.Command("INSERT INTO arena_matches (account_id, match_id) VALUES ($a, $m) ON CONFLICT DO NOTHING;",
+                ("$a", account), ("$m", matchId));
             var fresh = note.ExecuteNonQuery() == 1;
             if (fresh)
             {
-                var update = db.Command("""
+                db.Command("""
                     UPDATE arena SET
                         wins = MIN($max, MAX(wins, MIN($win, wins + 1))),
                         hearts = MAX(0, MIN(hearts, $hearts)),
@@ -141,21 +140,11 @@ public sealed partial class PvPOperations
                         nickname = $n, country = $c, vip = $v, clan_name = $cn, clan_avatar = $ca, clan_vip = $cv,
                         cp = $cp, ava_off = $ao, updated_at = $t
                     WHERE account_id = $a;
-                    """);
-                update.Parameters.AddWithValue("$a", account);
-                update.Parameters.AddWithValue("$max", MaxWins);
-                update.Parameters.AddWithValue("$win", win);
-                update.Parameters.AddWithValue("$hearts", hearts);
-                update.Parameters.AddWithValue("$n", Text(record, "nickname"));
-                update.Parameters.AddWithValue("$c", Text(record, "countryCode"));
-                update.Parameters.AddWithValue("$v", Whole(record, "vip") ?? 0);
-                update.Parameters.AddWithValue("$cn", Text(record, "clanName"));
-                update.Parameters.AddWithValue("$ca", Whole(record, "clanAvatar") ?? 0);
-                update.Parameters.AddWithValue("$cv", Whole(record, "clanAvatarVip") ?? 0);
-                update.Parameters.AddWithValue("$cp", Whole(record, "cp") ?? 0);
-                update.Parameters.AddWithValue("$ao", Whole(record, "avaOff") ?? 0);
-                update.Parameters.AddWithValue("$t", now);
-                update.ExecuteNonQuery();
+                    """,
+                    ("$a", account), ("$max", MaxWins), ("$win", win), ("$hearts", hearts), ("$n", Text(record, "nickname")),
+                    ("$c", Text(record, "countryCode")), ("$v", Whole(record, "vip") ?? 0), ("$cn", Text(record, "clanName")),
+                    ("$ca", Whole(record, "clanAvatar") ?? 0), ("$cv", Whole(record, "clanAvatarVip") ?? 0), ("$cp", Whole(record, "cp") ?? 0),
+                    ("$ao", Whole(record, "avaOff") ?? 0), ("$t", now)).ExecuteNonQuery();
             }
 
             var (w, h, _) = ReadRun(db, account);
@@ -175,8 +164,7 @@ public sealed partial class PvPOperations
             var select = db.Command("""
                 SELECT account_id, nickname, wins, hearts, updated_at, country, vip, clan_name, clan_avatar, clan_vip, cp, ava_off
                 FROM arena WHERE matches > 0 ORDER BY wins DESC, hearts DESC, updated_at ASC, account_id ASC LIMIT $n;
-                """);
-            select.Parameters.AddWithValue("$n", TopSize);
+                """, ("$n", TopSize));
             var list = new List<object?>();
             var mine = 0;
             using (var reader = select.ExecuteReader())
@@ -226,9 +214,7 @@ public sealed partial class PvPOperations
 
         var (kind, amount, gold, crystal) = await store.Writer.RunAsync(db =>
         {
-            var seen = db.Command("SELECT kind, amount FROM arena_claims WHERE account_id = $a AND tid = $t;");
-            seen.Parameters.AddWithValue("$a", account);
-            seen.Parameters.AddWithValue("$t", tid);
+            var seen = db.Command("SELECT kind, amount FROM arena_claims WHERE account_id = $a AND tid = $t;", ("$a", account), ("$t", tid));
             int k, a;
             using (var reader = seen.ExecuteReader())
             {
@@ -242,26 +228,16 @@ public sealed partial class PvPOperations
 
                 // A run with no match played pays nothing: a claim is no free gold.
                 (k, a) = matches > 0 ? RewardOf(wins, hearts) : (0, 0);
-                var note = db.Command("INSERT INTO arena_claims (account_id, tid, kind, amount) VALUES ($a, $t, $k, $m);");
-                note.Parameters.AddWithValue("$a", account);
-                note.Parameters.AddWithValue("$t", tid);
-                note.Parameters.AddWithValue("$k", k);
-                note.Parameters.AddWithValue("$m", a);
-                note.ExecuteNonQuery();
-                var reset = db.Command("UPDATE arena SET wins = 0, hearts = $h, matches = 0 WHERE account_id = $a;");
-                reset.Parameters.AddWithValue("$a", account);
-                reset.Parameters.AddWithValue("$h", MaxHearts);
-                reset.ExecuteNonQuery();
+                db.Command("INSERT INTO arena_claims (account_id, tid, kind, amount) VALUES ($a, $t, $k, $m);",
+                    ("$a", account), ("$t", tid), ("$k", k), ("$m", a)).ExecuteNonQuery();
+                db.Command("UPDATE arena SET wins = 0, hearts = $h, matches = 0 WHERE account_id = $a;",
+                    ("$a", account), ("$h", MaxHearts)).ExecuteNonQuery();
                 if (a > 0)
                 {
-                    var pay = db.Command("""
+                    db.Command("""
                         INSERT INTO number_values (account_id, key, value) VALUES ($a, $key, $v)
                         ON CONFLICT (account_id, key) DO UPDATE SET value = value + excluded.value;
-                        """);
-                    pay.Parameters.AddWithValue("$a", account);
-                    pay.Parameters.AddWithValue("$key", k == 0 ? CurrencyRules.Gold : CurrencyRules.Gems);
-                    pay.Parameters.AddWithValue("$v", (double)a);
-                    pay.ExecuteNonQuery();
+                        """, ("$a", account), ("$key", k == 0 ? CurrencyRules.Gold : CurrencyRules.Gems), ("$v", (double)a)).ExecuteNonQuery();
                 }
             }
 
@@ -293,10 +269,8 @@ public sealed partial class PvPOperations
 
         await store.Writer.RunAsync(db =>
         {
-            var insert = db.Command("INSERT INTO pvp_history (account_id, record, created_at) VALUES ($a, $r, $t);");
-            insert.Parameters.AddWithValue("$a", account);
-            insert.Parameters.AddWithValue("$r", bytes);
-            insert.Parameters.AddWithValue("$t", now);
+            var insert = db.Command("INSERT INTO pvp_history (account_id, record, created_at) VALUES ($a, $r, $t);",
+                ("$a", account), ("$r", bytes), ("$t", now));
             return insert.ExecuteNonQuery();
         });
         return Ok();
@@ -306,9 +280,8 @@ public sealed partial class PvPOperations
     {
         var (rows, total) = await store.Writer.RunAsync(db =>
         {
-            var select = db.Command("SELECT record FROM pvp_history WHERE account_id = $a ORDER BY seq DESC LIMIT $n;");
-            select.Parameters.AddWithValue("$a", account);
-            select.Parameters.AddWithValue("$n", HistorySize);
+            var select = db.Command("SELECT record FROM pvp_history WHERE account_id = $a ORDER BY seq DESC LIMIT $n;",
+                ("$a", account), ("$n", HistorySize));
             var list = new List<object?>();
             using (var reader = select.ExecuteReader())
             {
@@ -318,8 +291,7 @@ public sealed partial class PvPOperations
                 }
             }
 
-            var count = db.Command("SELECT COUNT(*) FROM pvp_history WHERE account_id = $a;");
-            count.Parameters.AddWithValue("$a", account);
+            var count = db.Command("SELECT COUNT(*) FROM pvp_history WHERE account_id = $a;", ("$a", account));
             return (list, Convert.ToInt32(count.ExecuteScalar(), CultureInfo.InvariantCulture));
         });
         var reply = Ok();
@@ -331,24 +303,19 @@ public sealed partial class PvPOperations
 
     private static void EnsureRun(StoreBatch db, string account)
     {
-        var insert = db.Command("INSERT INTO arena (account_id) VALUES ($a) ON CONFLICT DO NOTHING;");
-        insert.Parameters.AddWithValue("$a", account);
-        insert.ExecuteNonQuery();
+        db.Command("INSERT INTO arena (account_id) VALUES ($a) ON CONFLICT DO NOTHING;", ("$a", account)).ExecuteNonQuery();
     }
 
     private static (int Wins, int Hearts, int Matches) ReadRun(StoreBatch db, string account)
     {
-        var select = db.Command("SELECT wins, hearts, matches FROM arena WHERE account_id = $a;");
-        select.Parameters.AddWithValue("$a", account);
+        var select = db.Command("SELECT wins, hearts, matches FROM arena WHERE account_id = $a;", ("$a", account));
         using var reader = select.ExecuteReader();
         return reader.Read() ? (reader.GetInt32(0), reader.GetInt32(1), reader.GetInt32(2)) : (0, MaxHearts, 0);
     }
 
     internal static double Balance(StoreBatch db, string account, string key)
     {
-        var select = db.Command("SELECT value FROM number_values WHERE account_id = $a AND key = $k;");
-        select.Parameters.AddWithValue("$a", account);
-        select.Parameters.AddWithValue("$k", key);
+        var select = db.Command("SELECT value FROM number_values WHERE account_id = $a AND key = $k;", ("$a", account), ("$k", key));
         return select.ExecuteScalar() is double d ? d : 0;
     }
 

@@ -162,19 +162,16 @@ public static class QuestEndpoints
 
     internal static int Count(StoreBatch db, string account, string prefix)
     {
-        var count = db.Command("SELECT COUNT(*) FROM fg_quest_claims WHERE account_id = $a AND substr(claim_key, 1, length($p)) = $p;");
-        count.Parameters.AddWithValue("$a", account);
-        count.Parameters.AddWithValue("$p", prefix);
+        var count = db.Command("SELECT COUNT(*) FROM fg_quest_claims WHERE account_id = $a AND substr(claim_key, 1, length($p)) = $p;",
+            ("$a", account), ("$p", prefix));
         return Convert.ToInt32(count.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 
     // False when the key was paid before: the claim is refused and nothing is paid.
     internal static bool Note(StoreBatch db, string account, string key, DateTimeOffset now)
     {
-        var note = db.Command("INSERT OR IGNORE INTO fg_quest_claims (account_id, claim_key, paid_at) VALUES ($a, $k, $t);");
-        note.Parameters.AddWithValue("$a", account);
-        note.Parameters.AddWithValue("$k", key);
-        note.Parameters.AddWithValue("$t", now.ToUnixTimeMilliseconds());
+        var note = db.Command("INSERT OR IGNORE INTO fg_quest_claims (account_id, claim_key, paid_at) VALUES ($a, $k, $t);",
+            ("$a", account), ("$k", key), ("$t", now.ToUnixTimeMilliseconds()));
         return note.ExecuteNonQuery() == 1;
     }
 

@@ -63,9 +63,7 @@ public static class DroneMissions
             return ModeWire.Refused();
         }
 
-        var count = db.Command("SELECT COUNT(*) FROM drone_mission_wins WHERE account_id = $a AND mission = $n;");
-        count.Parameters.AddWithValue("$a", account);
-        count.Parameters.AddWithValue("$n", n);
+        var count = db.Command("SELECT COUNT(*) FROM drone_mission_wins WHERE account_id = $a AND mission = $n;", ("$a", account), ("$n", n));
         var won = Convert.ToInt32(count.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
         if (d > won)
         {
@@ -76,11 +74,8 @@ public static class DroneMissions
         var (record, amount) = table.Reward(n, d);
         if (fresh)
         {
-            var mark = db.Command("INSERT INTO drone_mission_wins (account_id, mission, difficulty) VALUES ($a, $n, $d);");
-            mark.Parameters.AddWithValue("$a", account);
-            mark.Parameters.AddWithValue("$n", n);
-            mark.Parameters.AddWithValue("$d", d);
-            mark.ExecuteNonQuery();
+            db.Command("INSERT INTO drone_mission_wins (account_id, mission, difficulty) VALUES ($a, $n, $d);",
+                ("$a", account), ("$n", n), ("$d", d)).ExecuteNonQuery();
             ModeWire.Add(db, account, record, amount);
             won++;
         }

@@ -175,9 +175,7 @@ public static class Tournaments
             FROM tournament_entries e
             WHERE e.account_id = $a AND e.start_at <= $c
               AND NOT EXISTS (SELECT 1 FROM tournament_payouts p WHERE p.start_at = e.start_at AND p.account_id = e.account_id);
-            """);
-        select.Parameters.AddWithValue("$a", account);
-        select.Parameters.AddWithValue("$c", closed.ToUnixTimeMilliseconds());
+            """, ("$a", account), ("$c", closed.ToUnixTimeMilliseconds()));
         var due = new List<(long Start, int League, int Rank)>();
         using (var reader = select.ExecuteReader())
         {
@@ -190,11 +188,8 @@ public static class Tournaments
         var paid = new List<object?>();
         foreach (var (start, league, rank) in due)
         {
-            var mark = db.Command("INSERT INTO tournament_payouts (start_at, account_id, rank) VALUES ($s, $a, $r);");
-            mark.Parameters.AddWithValue("$s", start);
-            mark.Parameters.AddWithValue("$a", account);
-            mark.Parameters.AddWithValue("$r", rank);
-            mark.ExecuteNonQuery();
+            db.Command("INSERT INTO tournament_payouts (start_at, account_id, rank) VALUES ($s, $a, $r);",
+                ("$s", start), ("$a", account), ("$r", rank)).ExecuteNonQuery();
             if (rank > table.RankRewards.Count)
             {
                 continue;
@@ -220,17 +215,15 @@ public static class Tournaments
 
     private static bool FreshTid(StoreBatch db, string account, long tid)
     {
-        var insert = db.Command("INSERT INTO tournament_tids (account_id, tid) VALUES ($a, $t) ON CONFLICT DO NOTHING;");
-        insert.Parameters.AddWithValue("$a", account);
-        insert.Parameters.AddWithValue("$t", tid);
+        var insert = db.Command("INSERT INTO tournament_tids (account_id, tid) VALUES ($a, $t) ON CONFLICT DO NOTHING;",
+            ("$a", account), ("$t", tid));
         return insert.ExecuteNonQuery() == 1;
     }
 
     private static (int League, long PlayedAt)? EntryOf(StoreBatch db, long start, string account)
     {
-        var select = db.Command("SELECT league, played_at FROM tournament_entries WHERE start_at = $s AND account_id = $a;");
-        select.Parameters.AddWithValue("$s", start);
-        select.Parameters.AddWithValue("$a", account);
+        var select = db.Command("SELECT league, played_at FROM tournament_entries WHERE start_at = $s AND account_id = $a;",
+            ("$s", start), ("$a", account));
         using var reader = select.ExecuteReader();
         return reader.Read() ? (reader.GetInt32(0), reader.GetInt64(1)) : null;
     }
@@ -267,12 +260,8 @@ public static class Tournaments
             }
 
             ModeWire.Add(db, account, record, -price);
-            var insert = db.Command("INSERT INTO tournament_entries (start_at, league, account_id, played_at) VALUES ($s, $l, $a, $t);");
-            insert.Parameters.AddWithValue("$s", start);
-            insert.Parameters.AddWithValue("$l", league);
-            insert.Parameters.AddWithValue("$a", account);
-            insert.Parameters.AddWithValue("$t", now.ToUnixTimeMilliseconds());
-            insert.ExecuteNonQuery();
+            db.Command("INSERT INTO tournament_entries (start_at, league, account_id, played_at) VALUES ($s, $l, $a, $t);",
+                ("$s", start), ("$l", league), ("$a", account), ("$t", now.ToUnixTimeMilliseconds())).ExecuteNonQuery();
             charged = true;
         }
 
@@ -306,19 +295,14 @@ public static class Tournaments
             return ModeWire.Refused("no paid entry in this tournament");
         }
 
-        var update = db.Command("""
+        db.Command("""
             UPDATE tournament_entries SET
                 scored_at = CASE WHEN $w > wave THEN $t ELSE scored_at END,
                 wave = MAX(wave, $w), nickname = $n, ma_time = $m
             WHERE start_at = $s AND account_id = $a;
-            """);
-        update.Parameters.AddWithValue("$w", BoundWave(table, wave, entry.PlayedAt, now.ToUnixTimeMilliseconds()));
-        update.Parameters.AddWithValue("$t", now.ToUnixTimeMilliseconds());
-        update.Parameters.AddWithValue("$n", ModeWire.Text(score, "nickname"));
-        update.Parameters.AddWithValue("$m", ModeWire.Text(score, "maTime"));
-        update.Parameters.AddWithValue("$s", start);
-        update.Parameters.AddWithValue("$a", account);
-        update.ExecuteNonQuery();
+            """,
+            ("$w", BoundWave(table, wave, entry.PlayedAt, now.ToUnixTimeMilliseconds())), ("$t", now.ToUnixTimeMilliseconds()),
+            ("$n", ModeWire.Text(score, "nickname")), ("$m", ModeWire.Text(score, "maTime")), ("$s", start), ("$a", account)).ExecuteNonQuery();
         return Detail(db, table, startAt, entry.League, table.TopSize);
     }
 
@@ -328,10 +312,7 @@ public static class Tournaments
         var select = db.Command("""
             SELECT account_id, nickname, wave, ma_time FROM tournament_entries
             WHERE start_at = $s AND league = $l ORDER BY wave DESC, scored_at ASC, account_id ASC LIMIT $n;
-            """);
-        select.Parameters.AddWithValue("$s", start);
-        select.Parameters.AddWithValue("$l", league);
-        select.Parameters.AddWithValue("$n", size);
+            """, ("$s", start), ("$l", league), ("$n", size));
         var rows = new List<object?>();
         using (var reader = select.ExecuteReader())
         {
@@ -347,9 +328,7 @@ public static class Tournaments
             }
         }
 
-        var count = db.Command("SELECT COUNT(*) FROM tournament_entries WHERE start_at = $s AND league = $l;");
-        count.Parameters.AddWithValue("$s", start);
-        count.Parameters.AddWithValue("$l", league);
+        var count = db.Command("SELECT COUNT(*) FROM tournament_entries WHERE start_at = $s AND league = $l;", ("$s", start), ("$l", league));
         var reply = ModeWire.Ok();
         reply["detail"] = new Dictionary<string, object?>
         {
@@ -368,14 +347,10 @@ public static class Tournaments
             return ModeWire.Refused();
         }
 
-        var upsert = db.Command("""
+        db.Command("""
             INSERT INTO tournament_names (account_id, nickname, country) VALUES ($a, $n, $c)
             ON CONFLICT (account_id) DO UPDATE SET nickname = excluded.nickname, country = excluded.country;
-            """);
-        upsert.Parameters.AddWithValue("$a", account);
-        upsert.Parameters.AddWithValue("$n", ModeWire.Text(score, "nickname"));
-        upsert.Parameters.AddWithValue("$c", ModeWire.Text(score, "countryCode", 2));
-        upsert.ExecuteNonQuery();
+            """, ("$a", account), ("$n", ModeWire.Text(score, "nickname")), ("$c", ModeWire.Text(score, "countryCode", 2))).ExecuteNonQuery();
         return ModeWire.Ok();
     }
 
@@ -385,8 +360,7 @@ public static class Tournaments
             SELECT e.account_id, COALESCE(n.nickname, MAX(e.nickname)), MAX(e.wave), COALESCE(n.country, '')
             FROM tournament_entries e LEFT JOIN tournament_names n ON n.account_id = e.account_id
             WHERE e.wave > 0 GROUP BY e.account_id ORDER BY MAX(e.wave) DESC, e.account_id ASC LIMIT $n;
-            """);
-        select.Parameters.AddWithValue("$n", table.TopAllSize);
+            """, ("$n", table.TopAllSize));
         var (rows, rank) = ModeWire.Ranked(select, account, (id, reader) => new()
         {
             ["id"] = id,

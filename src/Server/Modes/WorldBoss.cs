@@ -115,12 +115,9 @@ public static class WorldBoss
     private static LiveBoss Live(StoreBatch db, WorldBossTable table, DateTimeOffset now)
     {
         var (id, boss, begin, end) = table.LiveAt(now);
-        var insert = db.Command("INSERT INTO world_boss (boss_id, curr_hp) VALUES ($b, $hp) ON CONFLICT DO NOTHING;");
-        insert.Parameters.AddWithValue("$b", id);
-        insert.Parameters.AddWithValue("$hp", boss.StartHp);
-        insert.ExecuteNonQuery();
-        var select = db.Command("SELECT curr_hp, lucky FROM world_boss WHERE boss_id = $b;");
-        select.Parameters.AddWithValue("$b", id);
+        db.Command("INSERT INTO world_boss (boss_id, curr_hp) VALUES ($b, $hp) ON CONFLICT DO NOTHING;",
+            ("$b", id), ("$hp", boss.StartHp)).ExecuteNonQuery();
+        var select = db.Command("SELECT curr_hp, lucky FROM world_boss WHERE boss_id = $b;", ("$b", id));
         using var reader = select.ExecuteReader();
         reader.Read();
         return new LiveBoss(id, boss, begin, end, reader.GetInt64(0), reader.GetString(1));
@@ -128,8 +125,7 @@ public static class WorldBoss
 
     private static Dictionary<string, object?> WithBoss(Dictionary<string, object?> reply, StoreBatch db, LiveBoss live)
     {
-        var count = db.Command("SELECT COUNT(*) FROM world_boss_users WHERE boss_id = $b;");
-        count.Parameters.AddWithValue("$b", live.Id);
+        var count = db.Command("SELECT COUNT(*) FROM world_boss_users WHERE boss_id = $b;", ("$b", live.Id));
         reply["boss"] = new Dictionary<string, object?>
         {
             ["id"] = live.Id,
@@ -148,20 +144,15 @@ public static class WorldBoss
 
     private static void EnsureUser(StoreBatch db, int bossId, string account)
     {
-        var insert = db.Command("INSERT INTO world_boss_users (boss_id, account_id) VALUES ($b, $a) ON CONFLICT DO NOTHING;");
-        insert.Parameters.AddWithValue("$b", bossId);
-        insert.Parameters.AddWithValue("$a", account);
-        insert.ExecuteNonQuery();
+        db.Command("INSERT INTO world_boss_users (boss_id, account_id) VALUES ($b, $a) ON CONFLICT DO NOTHING;",
+            ("$b", bossId), ("$a", account)).ExecuteNonQuery();
     }
 
     private static void OpenBattle(StoreBatch db, int bossId, string account, long at)
     {
         EnsureUser(db, bossId, account);
-        var open = db.Command("UPDATE world_boss_users SET battle_at = $t WHERE boss_id = $b AND account_id = $a;");
-        open.Parameters.AddWithValue("$t", at);
-        open.Parameters.AddWithValue("$b", bossId);
-        open.Parameters.AddWithValue("$a", account);
-        open.ExecuteNonQuery();
+        db.Command("UPDATE world_boss_users SET battle_at = $t WHERE boss_id = $b AND account_id = $a;",
+            ("$t", at), ("$b", bossId), ("$a", account)).ExecuteNonQuery();
     }
 
     // A join opens the caller's battle on the live boss: the damage it may later report is bounded by the time since.
@@ -179,22 +170,15 @@ public static class WorldBoss
 
     private static (int Op, long A, long B)? Seen(StoreBatch db, string account, long tid)
     {
-        var select = db.Command("SELECT op, a, b FROM world_boss_tids WHERE account_id = $a AND tid = $t;");
-        select.Parameters.AddWithValue("$a", account);
-        select.Parameters.AddWithValue("$t", tid);
+        var select = db.Command("SELECT op, a, b FROM world_boss_tids WHERE account_id = $a AND tid = $t;", ("$a", account), ("$t", tid));
         using var reader = select.ExecuteReader();
         return reader.Read() ? (reader.GetInt32(0), reader.GetInt64(1), reader.GetInt64(2)) : null;
     }
 
     private static void Note(StoreBatch db, string account, long tid, int op, long a, long b)
     {
-        var insert = db.Command("INSERT INTO world_boss_tids (account_id, tid, op, a, b) VALUES ($a, $t, $op, $x, $y);");
-        insert.Parameters.AddWithValue("$a", account);
-        insert.Parameters.AddWithValue("$t", tid);
-        insert.Parameters.AddWithValue("$op", op);
-        insert.Parameters.AddWithValue("$x", a);
-        insert.Parameters.AddWithValue("$y", b);
-        insert.ExecuteNonQuery();
+        db.Command("INSERT INTO world_boss_tids (account_id, tid, op, a, b) VALUES ($a, $t, $op, $x, $y);",
+            ("$a", account), ("$t", tid), ("$op", op), ("$x", a), ("$y", b)).ExecuteNonQuery();
     }
 
     /// <summary>The damage a battle may count: what it asks, at most its length times the cap per second and the boss's hit points.</summary>
@@ -231,30 +215,21 @@ public static class WorldBoss
             }
 
             EnsureUser(db, live.Id, account);
-            var battle = db.Command("SELECT battle_at FROM world_boss_users WHERE boss_id = $b AND account_id = $a;");
-            battle.Parameters.AddWithValue("$b", live.Id);
-            battle.Parameters.AddWithValue("$a", account);
+            var battle = db.Command("SELECT battle_at FROM world_boss_users WHERE boss_id = $b AND account_id = $a;",
+                ("$b", live.Id), ("$a", account));
             var battleAt = Convert.ToInt64(battle.ExecuteScalar(), CultureInfo.InvariantCulture);
             counted = Bound(asked, battleAt, now.ToUnixTimeMilliseconds(), table, live.CurrHp);
             Note(db, account, tid, Damage, counted, 0);
 
             // One report per battle: the next one needs a new join.
-            var update = db.Command("""
+            db.Command("""
                 UPDATE world_boss_users SET total = total + $d, name = $n, ava_off = $o, battle_at = 0
                 WHERE boss_id = $b AND account_id = $a;
-                """);
-            update.Parameters.AddWithValue("$d", counted);
-            update.Parameters.AddWithValue("$n", ModeWire.Text(user, "name"));
-            update.Parameters.AddWithValue("$o", ModeWire.Whole(user, "avaOff") ?? 0);
-            update.Parameters.AddWithValue("$b", live.Id);
-            update.Parameters.AddWithValue("$a", account);
-            update.ExecuteNonQuery();
+                """,
+                ("$d", counted), ("$n", ModeWire.Text(user, "name")), ("$o", ModeWire.Whole(user, "avaOff") ?? 0), ("$b", live.Id), ("$a", account)).ExecuteNonQuery();
             if (counted > 0)
             {
-                var hit = db.Command("UPDATE world_boss SET curr_hp = MAX(0, curr_hp - $d) WHERE boss_id = $b;");
-                hit.Parameters.AddWithValue("$d", counted);
-                hit.Parameters.AddWithValue("$b", live.Id);
-                hit.ExecuteNonQuery();
+                db.Command("UPDATE world_boss SET curr_hp = MAX(0, curr_hp - $d) WHERE boss_id = $b;", ("$d", counted), ("$b", live.Id)).ExecuteNonQuery();
                 live = live with { CurrHp = Math.Max(0, live.CurrHp - counted) };
                 if (live.Dead)
                 {
@@ -272,8 +247,8 @@ public static class WorldBoss
     // Once per boss, when it dies: one of the accounts that damaged it, uniformly.
     private static string DrawLucky(StoreBatch db, int bossId)
     {
-        var select = db.Command("SELECT account_id, name FROM world_boss_users WHERE boss_id = $b AND total > 0 ORDER BY account_id;");
-        select.Parameters.AddWithValue("$b", bossId);
+        var select = db.Command("SELECT account_id, name FROM world_boss_users WHERE boss_id = $b AND total > 0 ORDER BY account_id;",
+            ("$b", bossId));
         var damagers = new List<(string Id, string Name)>();
         using (var reader = select.ExecuteReader())
         {
@@ -285,19 +260,15 @@ public static class WorldBoss
 
         var (id, name) = damagers[Random.Shared.Next(damagers.Count)];
         var lucky = JsonSerializer.Serialize(new Dictionary<string, object> { ["id"] = id, ["name"] = name, ["idLukyReward"] = 0 });
-        var store = db.Command("UPDATE world_boss SET lucky = $l WHERE boss_id = $b AND lucky = '';");
-        store.Parameters.AddWithValue("$l", lucky);
-        store.Parameters.AddWithValue("$b", bossId);
-        store.ExecuteNonQuery();
+        db.Command("UPDATE world_boss SET lucky = $l WHERE boss_id = $b AND lucky = '';", ("$l", lucky), ("$b", bossId)).ExecuteNonQuery();
         return lucky;
     }
 
     // The caller's own standing on the boss, so a lobby shows the server's count rather than its own.
     private static Dictionary<string, object?> Mine(Dictionary<string, object?> reply, StoreBatch db, int bossId, string account)
     {
-        var select = db.Command("SELECT total, claimed FROM world_boss_users WHERE boss_id = $b AND account_id = $a;");
-        select.Parameters.AddWithValue("$b", bossId);
-        select.Parameters.AddWithValue("$a", account);
+        var select = db.Command("SELECT total, claimed FROM world_boss_users WHERE boss_id = $b AND account_id = $a;",
+            ("$b", bossId), ("$a", account));
         using var reader = select.ExecuteReader();
         (reply["totalDamage"], reply["claimed"]) = reader.Read() ? (reader.GetInt64(0), reader.GetInt32(1)) : (0L, 0);
         return reply;
@@ -305,9 +276,7 @@ public static class WorldBoss
 
     private static long TotalOf(StoreBatch db, int bossId, string account)
     {
-        var select = db.Command("SELECT total FROM world_boss_users WHERE boss_id = $b AND account_id = $a;");
-        select.Parameters.AddWithValue("$b", bossId);
-        select.Parameters.AddWithValue("$a", account);
+        var select = db.Command("SELECT total FROM world_boss_users WHERE boss_id = $b AND account_id = $a;", ("$b", bossId), ("$a", account));
         return select.ExecuteScalar() is long total ? total : 0;
     }
 
@@ -316,9 +285,7 @@ public static class WorldBoss
         var select = db.Command("""
             SELECT account_id, name, total, ava_off FROM world_boss_users
             WHERE boss_id = $b AND total > 0 ORDER BY total DESC, account_id ASC LIMIT $n;
-            """);
-        select.Parameters.AddWithValue("$b", bossId);
-        select.Parameters.AddWithValue("$n", table.TopSize);
+            """, ("$b", bossId), ("$n", table.TopSize));
         var (rows, rank) = ModeWire.Ranked(select, account, (id, reader) => new()
         {
             ["id"] = id,
@@ -356,9 +323,8 @@ public static class WorldBoss
         else
         {
             EnsureUser(db, live.Id, account);
-            var select = db.Command("SELECT total, claimed FROM world_boss_users WHERE boss_id = $b AND account_id = $a;");
-            select.Parameters.AddWithValue("$b", live.Id);
-            select.Parameters.AddWithValue("$a", account);
+            var select = db.Command("SELECT total, claimed FROM world_boss_users WHERE boss_id = $b AND account_id = $a;",
+                ("$b", live.Id), ("$a", account));
             long total;
             int claimed;
             using (var reader = select.ExecuteReader())
@@ -378,11 +344,8 @@ public static class WorldBoss
                 return ModeWire.Refused("milestone not reached");
             }
 
-            var mark = db.Command("UPDATE world_boss_users SET claimed = $m WHERE boss_id = $b AND account_id = $a;");
-            mark.Parameters.AddWithValue("$m", m);
-            mark.Parameters.AddWithValue("$b", live.Id);
-            mark.Parameters.AddWithValue("$a", account);
-            mark.ExecuteNonQuery();
+            db.Command("UPDATE world_boss_users SET claimed = $m WHERE boss_id = $b AND account_id = $a;",
+                ("$m", m), ("$b", live.Id), ("$a", account)).ExecuteNonQuery();
             ModeWire.Add(db, account, milestone.Record, milestone.Amount);
             Note(db, account, tid, ClaimMilestone, m, 0);
             fresh = true;

@@ -162,9 +162,7 @@ public sealed partial class PvPSeasonBook
     // Reads the row and rolls it into the running season and the account's day.
     private PvPStanding Load(StoreBatch db, string accountId, DateTimeOffset now, bool write)
     {
-        var tzCommand = db.Command("SELECT time_zone FROM accounts WHERE account_id = $id;");
-        tzCommand.Parameters.Clear();
-        tzCommand.Parameters.AddWithValue("$id", accountId);
+        var tzCommand = db.Command("SELECT time_zone FROM accounts WHERE account_id = $id;", ("$id", accountId));
         var tz = tzCommand.ExecuteScalar() is long t ? (int)t : 0;
         var season = SeasonAt(now);
         var day = LocalDay(now, tz);
@@ -172,9 +170,7 @@ public sealed partial class PvPSeasonBook
         var read = db.Command("""
             SELECT season, points, old_points, reward_season, wins, losses, streak, day, daily_points, daily_claims
             FROM pvp_season WHERE account_id = $id;
-            """);
-        read.Parameters.Clear();
-        read.Parameters.AddWithValue("$id", accountId);
+            """, ("$id", accountId));
         PvPStanding standing;
         var changed = false;
         using (var r = read.ExecuteReader())
@@ -215,26 +211,15 @@ public sealed partial class PvPSeasonBook
 
     private static void Save(StoreBatch db, string accountId, PvPStanding s)
     {
-        var save = db.Command("""
+        db.Command("""
             INSERT INTO pvp_season (account_id, season, points, old_points, reward_season, wins, losses, streak, day, daily_points, daily_claims)
             VALUES ($id, $season, $points, $old, $reward, $wins, $losses, $streak, $day, $daily, $claims)
             ON CONFLICT (account_id) DO UPDATE SET season = excluded.season, points = excluded.points,
                 old_points = excluded.old_points, reward_season = excluded.reward_season, wins = excluded.wins,
                 losses = excluded.losses, streak = excluded.streak, day = excluded.day,
                 daily_points = excluded.daily_points, daily_claims = excluded.daily_claims;
-            """);
-        save.Parameters.Clear();
-        save.Parameters.AddWithValue("$id", accountId);
-        save.Parameters.AddWithValue("$season", s.Season);
-        save.Parameters.AddWithValue("$points", s.Points);
-        save.Parameters.AddWithValue("$old", s.OldPoints);
-        save.Parameters.AddWithValue("$reward", s.RewardSeason);
-        save.Parameters.AddWithValue("$wins", s.Wins);
-        save.Parameters.AddWithValue("$losses", s.Losses);
-        save.Parameters.AddWithValue("$streak", s.Streak);
-        save.Parameters.AddWithValue("$day", s.Day);
-        save.Parameters.AddWithValue("$daily", s.DailyPoints);
-        save.Parameters.AddWithValue("$claims", s.DailyClaims);
-        save.ExecuteNonQuery();
+            """,
+            ("$id", accountId), ("$season", s.Season), ("$points", s.Points), ("$old", s.OldPoints), ("$reward", s.RewardSeason), ("$wins", s.Wins),
+            ("$losses", s.Losses), ("$streak", s.Streak), ("$day", s.Day), ("$daily", s.DailyPoints), ("$claims", s.DailyClaims)).ExecuteNonQuery();
     }
 }

@@ -91,14 +91,10 @@ public sealed partial class PvPSeasonBook
         return await _store.Writer.RunAsync(db =>
         {
             var next = new SeasonClock(SeasonAt(now) + 1, now);
-            var save = db.Command("""
+            db.Command("""
                 INSERT INTO pvp_season_clock (id, season, start_ms) VALUES (1, $season, $start)
                 ON CONFLICT (id) DO UPDATE SET season = excluded.season, start_ms = excluded.start_ms;
-                """);
-            save.Parameters.Clear();
-            save.Parameters.AddWithValue("$season", next.Season);
-            save.Parameters.AddWithValue("$start", now.ToUnixTimeMilliseconds());
-            save.ExecuteNonQuery();
+                """, ("$season", next.Season), ("$start", now.ToUnixTimeMilliseconds())).ExecuteNonQuery();
             _clock = next;
             return next.Season;
         });
@@ -151,10 +147,8 @@ public sealed partial class PvPSeasonBook
             var rewards = LoadRewards(db, accountId);
             if (transactionId != 0)
             {
-                var seen = db.Command("INSERT OR IGNORE INTO pvp_season_pass_tx (account_id, tx_id) VALUES ($id, $tx);");
-                seen.Parameters.Clear();
-                seen.Parameters.AddWithValue("$id", accountId);
-                seen.Parameters.AddWithValue("$tx", transactionId);
+                var seen = db.Command("INSERT OR IGNORE INTO pvp_season_pass_tx (account_id, tx_id) VALUES ($id, $tx);",
+                    ("$id", accountId), ("$tx", transactionId));
                 if (seen.ExecuteNonQuery() == 0)
                 {
                     return new PvPSeasonAnswer(false, s, rewards);
@@ -190,10 +184,7 @@ public sealed partial class PvPSeasonBook
 
             s = s with { RewardSeason = s.Season, OldPoints = 0 };
             Save(db, accountId, s);
-            var clear = db.Command("DELETE FROM pvp_season_rewards WHERE account_id = $id;");
-            clear.Parameters.Clear();
-            clear.Parameters.AddWithValue("$id", accountId);
-            clear.ExecuteNonQuery();
+            db.Command("DELETE FROM pvp_season_rewards WHERE account_id = $id;", ("$id", accountId)).ExecuteNonQuery();
             return new PvPSeasonAnswer(true, s, PvPSeasonRewards.None);
         });
     }
@@ -202,9 +193,7 @@ public sealed partial class PvPSeasonBook
     {
         var read = db.Command("""
             SELECT plus, premium, claimed, free_paid, plus_paid, premium_paid FROM pvp_season_rewards WHERE account_id = $id;
-            """);
-        read.Parameters.Clear();
-        read.Parameters.AddWithValue("$id", accountId);
+            """, ("$id", accountId));
         using var r = read.ExecuteReader();
         return r.Read()
             ? new PvPSeasonRewards(r.GetInt32(0) != 0, r.GetInt32(1) != 0, r.GetInt32(2) != 0, r.GetInt32(3), r.GetInt32(4), r.GetInt32(5))
@@ -213,21 +202,14 @@ public sealed partial class PvPSeasonBook
 
     private static void SaveRewards(StoreBatch db, string accountId, PvPSeasonRewards x)
     {
-        var save = db.Command("""
+        db.Command("""
             INSERT INTO pvp_season_rewards (account_id, plus, premium, claimed, free_paid, plus_paid, premium_paid)
             VALUES ($id, $plus, $premium, $claimed, $free, $plusPaid, $premiumPaid)
             ON CONFLICT (account_id) DO UPDATE SET plus = excluded.plus, premium = excluded.premium,
                 claimed = excluded.claimed, free_paid = excluded.free_paid, plus_paid = excluded.plus_paid,
                 premium_paid = excluded.premium_paid;
-            """);
-        save.Parameters.Clear();
-        save.Parameters.AddWithValue("$id", accountId);
-        save.Parameters.AddWithValue("$plus", x.Plus ? 1 : 0);
-        save.Parameters.AddWithValue("$premium", x.Premium ? 1 : 0);
-        save.Parameters.AddWithValue("$claimed", x.Claimed ? 1 : 0);
-        save.Parameters.AddWithValue("$free", x.Free);
-        save.Parameters.AddWithValue("$plusPaid", x.PlusPaid);
-        save.Parameters.AddWithValue("$premiumPaid", x.PremiumPaid);
-        save.ExecuteNonQuery();
+            """,
+            ("$id", accountId), ("$plus", x.Plus ? 1 : 0), ("$premium", x.Premium ? 1 : 0), ("$claimed", x.Claimed ? 1 : 0), ("$free", x.Free),
+            ("$plusPaid", x.PlusPaid), ("$premiumPaid", x.PremiumPaid)).ExecuteNonQuery();
     }
 }

@@ -77,14 +77,7 @@ internal sealed class RelayConnection
         {
             reader.Dispose();
             _hub.Dropped(this);
-            _outbox.Writer.TryComplete();
-            try
-            {
-                await sending;
-            }
-            catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException)
-            {
-            }
+            await FrameReader.EndSendingAsync(_outbox.Writer, sending);
         }
     }
 
@@ -109,18 +102,12 @@ internal sealed class RelayConnection
             frame.Write(TimeMember);
             Encoding.UTF8.GetBytes(_hub.ServerTimeMs().ToString(System.Globalization.CultureInfo.InvariantCulture), frame);
             frame.Write("}"u8);
-            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(stopping);
-            timeout.CancelAfter(TimeSpan.FromSeconds(10));
-            try
+            if (!await FrameReader.SendTextAsync(_socket, frame.WrittenMemory, stopping))
             {
-                await _socket.SendAsync(frame.WrittenMemory, WebSocketMessageType.Text, endOfMessage: true, timeout.Token);
-                _hub.Probe?.FrameOut(Id, frame.WrittenSpan);
-            }
-            catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException)
-            {
-                _socket.Abort();
                 return;
             }
+
+            _hub.Probe?.FrameOut(Id, frame.WrittenSpan);
         }
     }
 }

@@ -86,9 +86,7 @@ public sealed partial class GameStore
 
     private bool HasColumn(string table, string column) => Wait(_writer.RunAsync(db =>
     {
-        var select = db.Command("SELECT COUNT(*) FROM pragma_table_info($table) WHERE name = $column;");
-        select.Parameters.AddWithValue("$table", table);
-        select.Parameters.AddWithValue("$column", column);
+        var select = db.Command("SELECT COUNT(*) FROM pragma_table_info($table) WHERE name = $column;", ("$table", table), ("$column", column));
         return Convert.ToInt64(select.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) > 0;
     }));
 
@@ -129,16 +127,9 @@ public sealed partial class GameStore
                 ON CONFLICT (save_id) DO UPDATE SET version = excluded.version, data = excluded.data, level = excluded.level,
                     cp = excluded.cp, device_type = excluded.device_type, updated_at = excluded.updated_at,
                     owner = COALESCE(cloud_saves.owner, excluded.owner), social = MAX(cloud_saves.social, excluded.social);
-                """);
-            upsert.Parameters.AddWithValue("$id", copy.Id);
-            upsert.Parameters.AddWithValue("$version", storedVersion + 1);
-            upsert.Parameters.AddWithValue("$data", copy.Data);
-            upsert.Parameters.AddWithValue("$level", copy.Level);
-            upsert.Parameters.AddWithValue("$cp", copy.CombatPower);
-            upsert.Parameters.AddWithValue("$device", deviceType);
-            upsert.Parameters.AddWithValue("$now", now);
-            upsert.Parameters.AddWithValue("$cid", cid);
-            upsert.Parameters.AddWithValue("$social", HasLinked(db, copy.Id, cid) ? 1 : 0);
+                """,
+                ("$id", copy.Id), ("$version", storedVersion + 1), ("$data", copy.Data), ("$level", copy.Level), ("$cp", copy.CombatPower),
+                ("$device", deviceType), ("$now", now), ("$cid", cid), ("$social", HasLinked(db, copy.Id, cid) ? 1 : 0));
             upsert.ExecuteNonQuery();
             return new CloudSaveResult(CloudRefusal.None, made, storedVersion + 1, true, "");
         });
@@ -194,29 +185,19 @@ public sealed partial class GameStore
                 return new CloudLinkResult(CloudRefusal.NotOwner, made, false);
             }
 
-            var grant = db.Command("INSERT INTO cloud_links (save_id, cid, linked_at) VALUES ($id, $cid, $now) ON CONFLICT DO NOTHING;");
-            grant.Parameters.AddWithValue("$id", accountId);
-            grant.Parameters.AddWithValue("$cid", cid);
-            grant.Parameters.AddWithValue("$now", now);
-            grant.ExecuteNonQuery();
+            db.Command("INSERT INTO cloud_links (save_id, cid, linked_at) VALUES ($id, $cid, $now) ON CONFLICT DO NOTHING;",
+                ("$id", accountId), ("$cid", cid), ("$now", now)).ExecuteNonQuery();
             if (owner is not null)
             {
-                var mark = db.Command("UPDATE cloud_saves SET social = 1, owner = COALESCE(owner, $cid) WHERE save_id = $id;");
-                mark.Parameters.AddWithValue("$id", accountId);
-                mark.Parameters.AddWithValue("$cid", cid);
-                mark.ExecuteNonQuery();
+                db.Command("UPDATE cloud_saves SET social = 1, owner = COALESCE(owner, $cid) WHERE save_id = $id;",
+                    ("$id", accountId), ("$cid", cid)).ExecuteNonQuery();
                 return new CloudLinkResult(CloudRefusal.None, made, false);
             }
 
-            var upsert = db.Command("""
+            db.Command("""
                 INSERT INTO device_links (device_id, account_type, account_id, linked_at) VALUES ($device, $type, $account, $now)
                 ON CONFLICT (device_id, account_type) DO UPDATE SET account_id = excluded.account_id, linked_at = excluded.linked_at;
-                """);
-            upsert.Parameters.AddWithValue("$device", deviceId);
-            upsert.Parameters.AddWithValue("$type", accountType);
-            upsert.Parameters.AddWithValue("$account", accountId);
-            upsert.Parameters.AddWithValue("$now", now);
-            upsert.ExecuteNonQuery();
+                """, ("$device", deviceId), ("$type", accountType), ("$account", accountId), ("$now", now)).ExecuteNonQuery();
             return new CloudLinkResult(CloudRefusal.None, made, true);
         });
     }
@@ -224,9 +205,8 @@ public sealed partial class GameStore
     /// <summary>The account a device linked for a type, or null.</summary>
     public Task<string?> LinkedAccountAsync(string deviceId, int accountType) => _writer.RunAsync(db =>
     {
-        var select = db.Command("SELECT account_id FROM device_links WHERE device_id = $device AND account_type = $type;");
-        select.Parameters.AddWithValue("$device", deviceId);
-        select.Parameters.AddWithValue("$type", accountType);
+        var select = db.Command("SELECT account_id FROM device_links WHERE device_id = $device AND account_type = $type;",
+            ("$device", deviceId), ("$type", accountType));
         return select.ExecuteScalar() as string;
     });
 
@@ -242,8 +222,7 @@ public sealed partial class GameStore
     // when asked to, else Unknown.
     private static Caller CheckCaller(StoreBatch db, string cid, string password, string fresh, long now, bool make)
     {
-        var select = db.Command("SELECT pw_hash FROM cloud_passwords WHERE cid = $cid;");
-        select.Parameters.AddWithValue("$cid", cid);
+        var select = db.Command("SELECT pw_hash FROM cloud_passwords WHERE cid = $cid;", ("$cid", cid));
         if (select.ExecuteScalar() is byte[] stored)
         {
             return CryptographicOperations.FixedTimeEquals(stored, HashPassword(password)) ? Caller.Known : Caller.Refused;
@@ -254,11 +233,8 @@ public sealed partial class GameStore
             return Caller.Unknown;
         }
 
-        var insert = db.Command("INSERT INTO cloud_passwords (cid, pw_hash, created_at) VALUES ($cid, $hash, $now);");
-        insert.Parameters.AddWithValue("$cid", cid);
-        insert.Parameters.AddWithValue("$hash", HashPassword(fresh));
-        insert.Parameters.AddWithValue("$now", now);
-        insert.ExecuteNonQuery();
+        db.Command("INSERT INTO cloud_passwords (cid, pw_hash, created_at) VALUES ($cid, $hash, $now);",
+            ("$cid", cid), ("$hash", HashPassword(fresh)), ("$now", now)).ExecuteNonQuery();
         return Caller.Made;
     }
 
@@ -267,8 +243,7 @@ public sealed partial class GameStore
     // The owner of a stored copy, or null when the id holds none.
     private static Owner? ReadOwner(StoreBatch db, string id)
     {
-        var select = db.Command("SELECT owner, social FROM cloud_saves WHERE save_id = $id;");
-        select.Parameters.AddWithValue("$id", id);
+        var select = db.Command("SELECT owner, social FROM cloud_saves WHERE save_id = $id;", ("$id", id));
         using var reader = select.ExecuteReader();
         return reader.Read() ? new Owner(reader.IsDBNull(0) ? null : reader.GetString(0), reader.GetInt64(1) != 0) : null;
     }
@@ -279,9 +254,7 @@ public sealed partial class GameStore
     {
         if (owner is null)
         {
-            var others = db.Command("SELECT 1 FROM cloud_links WHERE save_id = $id AND cid <> $cid LIMIT 1;");
-            others.Parameters.AddWithValue("$id", id);
-            others.Parameters.AddWithValue("$cid", cid);
+            var others = db.Command("SELECT 1 FROM cloud_links WHERE save_id = $id AND cid <> $cid LIMIT 1;", ("$id", id), ("$cid", cid));
             return others.ExecuteScalar() is null || HasLinked(db, id, cid);
         }
 
@@ -295,25 +268,19 @@ public sealed partial class GameStore
             return owner.Social && HasLinked(db, id, cid);
         }
 
-        var take = db.Command("UPDATE cloud_saves SET owner = $cid WHERE save_id = $id AND owner IS NULL;");
-        take.Parameters.AddWithValue("$id", id);
-        take.Parameters.AddWithValue("$cid", cid);
-        take.ExecuteNonQuery();
+        db.Command("UPDATE cloud_saves SET owner = $cid WHERE save_id = $id AND owner IS NULL;", ("$id", id), ("$cid", cid)).ExecuteNonQuery();
         return true;
     }
 
     private static bool HasLinked(StoreBatch db, string id, string cid)
     {
-        var select = db.Command("SELECT 1 FROM cloud_links WHERE save_id = $id AND cid = $cid;");
-        select.Parameters.AddWithValue("$id", id);
-        select.Parameters.AddWithValue("$cid", cid);
+        var select = db.Command("SELECT 1 FROM cloud_links WHERE save_id = $id AND cid = $cid;", ("$id", id), ("$cid", cid));
         return select.ExecuteScalar() is not null;
     }
 
     private static CloudCopy? ReadCloudCopy(StoreBatch db, string id)
     {
-        var select = db.Command("SELECT version, data, level, cp FROM cloud_saves WHERE save_id = $id;");
-        select.Parameters.AddWithValue("$id", id);
+        var select = db.Command("SELECT version, data, level, cp FROM cloud_saves WHERE save_id = $id;", ("$id", id));
         using var reader = select.ExecuteReader();
         return reader.Read() ? new CloudCopy(id, reader.GetString(1), reader.GetInt32(0), reader.GetInt32(2), reader.GetInt32(3)) : null;
     }

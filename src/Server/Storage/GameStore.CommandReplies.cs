@@ -32,9 +32,8 @@ public sealed partial class GameStore
     /// <summary>The answer kept for this account and id, or null when none is (never seen, or pruned).</summary>
     public Task<StoredReply?> FindReplyAsync(string accountId, long transactionId) => _writer.RunAsync(db =>
     {
-        var select = db.Command("SELECT command, frame_hash, reply FROM command_replies WHERE account_id = $id AND tid = $tid;");
-        select.Parameters.AddWithValue("$id", accountId);
-        select.Parameters.AddWithValue("$tid", transactionId);
+        var select = db.Command("SELECT command, frame_hash, reply FROM command_replies WHERE account_id = $id AND tid = $tid;",
+            ("$id", accountId), ("$tid", transactionId));
         using var reader = select.ExecuteReader();
         return reader.Read()
             ? new StoredReply(reader.GetString(0), (byte[])reader.GetValue(1), reader.IsDBNull(2) ? null : (byte[])reader.GetValue(2))
@@ -51,18 +50,13 @@ public sealed partial class GameStore
         var now = NowMs();
         return _writer.RunAsync(db =>
         {
-            var insert = db.Command("""
+            db.Command("""
                 INSERT INTO command_replies (account_id, tid, command, frame_hash, reply, created_at)
                 VALUES ($id, $tid, $cmd, $hash, $reply, $now)
                 ON CONFLICT (account_id, tid) DO NOTHING;
-                """);
-            insert.Parameters.AddWithValue("$id", accountId);
-            insert.Parameters.AddWithValue("$tid", transactionId);
-            insert.Parameters.AddWithValue("$cmd", reply.Command);
-            insert.Parameters.AddWithValue("$hash", reply.FrameHash);
-            insert.Parameters.AddWithValue("$reply", (object?)reply.Reply ?? DBNull.Value);
-            insert.Parameters.AddWithValue("$now", now);
-            insert.ExecuteNonQuery();
+                """,
+                ("$id", accountId), ("$tid", transactionId), ("$cmd", reply.Command), ("$hash", reply.FrameHash),
+                ("$reply", (object?)reply.Reply ?? DBNull.Value), ("$now", now)).ExecuteNonQuery();
 
             PruneOld(db, "command_replies", "replies:" + accountId, accountId, now);
 
@@ -75,9 +69,7 @@ public sealed partial class GameStore
                     DELETE FROM command_replies WHERE account_id = $id AND tid IN (
                         SELECT tid FROM command_replies WHERE account_id = $id
                         ORDER BY created_at DESC, tid DESC LIMIT -1 OFFSET $keep);
-                    """);
-                byCount.Parameters.AddWithValue("$id", accountId);
-                byCount.Parameters.AddWithValue("$keep", MaxStoredRepliesPerAccount);
+                    """, ("$id", accountId), ("$keep", MaxStoredRepliesPerAccount));
                 byCount.ExecuteNonQuery();
             }
 
@@ -89,8 +81,7 @@ public sealed partial class GameStore
     /// <summary>How many answers the account keeps (tests of the pruning rule).</summary>
     public int CountStoredReplies(string accountId) => Wait(_writer.RunAsync(db =>
     {
-        var count = db.Command("SELECT COUNT(*) FROM command_replies WHERE account_id = $id;");
-        count.Parameters.AddWithValue("$id", accountId);
+        var count = db.Command("SELECT COUNT(*) FROM command_replies WHERE account_id = $id;", ("$id", accountId));
         return Convert.ToInt32(count.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
     }));
 }

@@ -29,10 +29,8 @@ public sealed partial class GameStore
     public static double EarnedOn(StoreBatch db, string accountId, string key, int day)
     {
         db.Command(EarningsTable).ExecuteNonQuery();
-        var select = db.Command("SELECT earned FROM currency_earned WHERE account_id = $id AND key = $key AND day = $day;");
-        select.Parameters.AddWithValue("$id", accountId);
-        select.Parameters.AddWithValue("$key", key);
-        select.Parameters.AddWithValue("$day", day);
+        var select = db.Command("SELECT earned FROM currency_earned WHERE account_id = $id AND key = $key AND day = $day;",
+            ("$id", accountId), ("$key", key), ("$day", day));
         return select.ExecuteScalar() is double d ? d : 0;
     }
 
@@ -40,17 +38,12 @@ public sealed partial class GameStore
     public static void AddEarned(StoreBatch db, string accountId, string key, int day, double amount)
     {
         db.Command(EarningsTable).ExecuteNonQuery();
-        var upsert = db.Command("""
+        db.Command("""
             INSERT INTO currency_earned (account_id, key, day, earned) VALUES ($id, $key, $day, $amount)
             ON CONFLICT (account_id, key) DO UPDATE SET
                 earned = CASE WHEN day = excluded.day THEN earned + excluded.earned ELSE excluded.earned END,
                 day = excluded.day;
-            """);
-        upsert.Parameters.AddWithValue("$id", accountId);
-        upsert.Parameters.AddWithValue("$key", key);
-        upsert.Parameters.AddWithValue("$day", day);
-        upsert.Parameters.AddWithValue("$amount", amount);
-        upsert.ExecuteNonQuery();
+            """, ("$id", accountId), ("$key", key), ("$day", day), ("$amount", amount)).ExecuteNonQuery();
     }
 
     /// <summary>

@@ -37,9 +37,7 @@ public sealed partial class GameStore
                 var owe = db.Command("""
                     INSERT INTO offline_owed (account_id, minutes) VALUES ($id, $m)
                     ON CONFLICT (account_id) DO UPDATE SET minutes = max(minutes, excluded.minutes);
-                    """);
-                owe.Parameters.AddWithValue("$id", accountId);
-                owe.Parameters.AddWithValue("$m", Math.Min(away.Value, maxMinutes));
+                    """, ("$id", accountId), ("$m", Math.Min(away.Value, maxMinutes)));
                 owe.ExecuteNonQuery();
             }
 
@@ -68,8 +66,7 @@ public sealed partial class GameStore
             }
 
             db.Command(OfflineOwedTable).ExecuteNonQuery();
-            var select = db.Command("SELECT minutes FROM offline_owed WHERE account_id = $id;");
-            select.Parameters.AddWithValue("$id", accountId);
+            var select = db.Command("SELECT minutes FROM offline_owed WHERE account_id = $id;", ("$id", accountId));
             var owed = select.ExecuteScalar() is long o ? (int)o : 0;
             var minutes = Math.Max(owed, MinutesSinceClock(db, accountId, localNow) ?? 0);
             if (minutes < minMinutes)
@@ -79,9 +76,7 @@ public sealed partial class GameStore
 
             var paid = (int)pay(db, minutes);
             NoteTransaction(db, accountId, transactionId, commandName, now);
-            var clear = db.Command("DELETE FROM offline_owed WHERE account_id = $id;");
-            clear.Parameters.AddWithValue("$id", accountId);
-            clear.ExecuteNonQuery();
+            db.Command("DELETE FROM offline_owed WHERE account_id = $id;", ("$id", accountId)).ExecuteNonQuery();
             var moved = WriteOfflineClock(db, accountId, localNow);
             return new OfflineClaim(outcome, minutes, paid, ReadNumber(db, accountId, "gold") ?? 0, moved);
         });
@@ -90,16 +85,14 @@ public sealed partial class GameStore
     // The clock is the player's local time: the zone the login reported places the server's now in it.
     private static DateTime LocalNow(StoreBatch db, string accountId, DateTimeOffset now)
     {
-        var zone = db.Command("SELECT time_zone FROM accounts WHERE account_id = $id;");
-        zone.Parameters.AddWithValue("$id", accountId);
+        var zone = db.Command("SELECT time_zone FROM accounts WHERE account_id = $id;", ("$id", accountId));
         return now.UtcDateTime.AddHours(Math.Clamp(zone.ExecuteScalar() is long z ? (int)z : 0, -14, 14));
     }
 
     private static string ReadOfflineClock(StoreBatch db, string accountId)
     {
-        var select = db.Command("SELECT value FROM text_values WHERE account_id = $id AND key = $key;");
-        select.Parameters.AddWithValue("$id", accountId);
-        select.Parameters.AddWithValue("$key", OfflineClockKey);
+        var select = db.Command("SELECT value FROM text_values WHERE account_id = $id AND key = $key;",
+            ("$id", accountId), ("$key", OfflineClockKey));
         return select.ExecuteScalar() as string ?? "";
     }
 

@@ -28,8 +28,7 @@ public sealed partial class GameStore
         var at = serverNow.ToUnixTimeMilliseconds();
         return _writer.RunAsync(db =>
         {
-            var select = db.Command("SELECT collected_at FROM fg_offline_gold WHERE account_id = $id;");
-            select.Parameters.AddWithValue("$id", accountId);
+            var select = db.Command("SELECT collected_at FROM fg_offline_gold WHERE account_id = $id;", ("$id", accountId));
             if (select.ExecuteScalar() is not long last)
             {
                 WriteOlderGoldClock(db, accountId, at);
@@ -57,12 +56,9 @@ public sealed partial class GameStore
 
     private static void WriteOlderGoldClock(StoreBatch db, string accountId, long at)
     {
-        var write = db.Command("""
+        db.Command("""
             INSERT INTO fg_offline_gold (account_id, collected_at) VALUES ($id, $at)
             ON CONFLICT (account_id) DO UPDATE SET collected_at = excluded.collected_at;
-            """);
-        write.Parameters.AddWithValue("$id", accountId);
-        write.Parameters.AddWithValue("$at", at);
-        write.ExecuteNonQuery();
+            """, ("$id", accountId), ("$at", at)).ExecuteNonQuery();
     }
 }

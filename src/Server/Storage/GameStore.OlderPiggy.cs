@@ -30,8 +30,7 @@ public sealed partial class GameStore
         var at = serverNow.ToUnixTimeMilliseconds();
         return await _writer.RunAsync(db =>
         {
-            var select = db.Command("SELECT level, exp, items, credit, counted_at FROM fg_piggy WHERE account_id = $id;");
-            select.Parameters.AddWithValue("$id", accountId);
+            var select = db.Command("SELECT level, exp, items, credit, counted_at FROM fg_piggy WHERE account_id = $id;", ("$id", accountId));
             var (level, exp, items, credit, counted) = (1, 0, new int[OlderPiggy.Items], 0, 0L);
             using (var reader = select.ExecuteReader())
             {
@@ -51,18 +50,11 @@ public sealed partial class GameStore
 
             credit += OlderPiggy.BattleExp * BattlesPaid(db, accountId, counted, at);
             var kept = OlderPiggy.Bank(level, ref exp, Math.Min(claimed, credit), items, gained);
-            var write = db.Command("""
+            db.Command("""
                 INSERT INTO fg_piggy (account_id, level, exp, items, credit, counted_at) VALUES ($id, $l, $x, $i, $c, $at)
                 ON CONFLICT (account_id) DO UPDATE SET exp = excluded.exp, items = excluded.items, credit = excluded.credit,
                     counted_at = excluded.counted_at;
-                """);
-            write.Parameters.AddWithValue("$id", accountId);
-            write.Parameters.AddWithValue("$l", level);
-            write.Parameters.AddWithValue("$x", exp);
-            write.Parameters.AddWithValue("$i", string.Join(',', items));
-            write.Parameters.AddWithValue("$c", kept);
-            write.Parameters.AddWithValue("$at", at);
-            write.ExecuteNonQuery();
+                """, ("$id", accountId), ("$l", level), ("$x", exp), ("$i", string.Join(',', items)), ("$c", kept), ("$at", at)).ExecuteNonQuery();
             NoteTransaction(db, accountId, transactionId, commandName, now);
             return new OlderPiggyState(outcome, level, exp, kept, items, gained);
         });
@@ -77,10 +69,8 @@ public sealed partial class GameStore
             return 0;
         }
 
-        var count = db.Command("SELECT COUNT(*) FROM fg_battle_rewards WHERE account_id = $id AND battle_id > 0 AND paid_at > $from AND paid_at <= $to;");
-        count.Parameters.AddWithValue("$id", accountId);
-        count.Parameters.AddWithValue("$from", from);
-        count.Parameters.AddWithValue("$to", to);
+        var count = db.Command("SELECT COUNT(*) FROM fg_battle_rewards WHERE account_id = $id AND battle_id > 0 AND paid_at > $from AND paid_at <= $to;",
+            ("$id", accountId), ("$from", from), ("$to", to));
         return (int)Convert.ToInt64(count.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 

@@ -45,9 +45,7 @@ public sealed partial class GameStore
     private static double? ReadNumber(StoreBatch db, string accountId, string key)
     {
         // A text of its own: the numeric write's loop holds the prepared command of the usual one.
-        var select = db.Command("SELECT value FROM number_values WHERE key = $key AND account_id = $id;");
-        select.Parameters.AddWithValue("$id", accountId);
-        select.Parameters.AddWithValue("$key", key);
+        var select = db.Command("SELECT value FROM number_values WHERE key = $key AND account_id = $id;", ("$id", accountId), ("$key", key));
         return select.ExecuteScalar() is double d ? d : null;
     }
 
@@ -172,8 +170,7 @@ public sealed partial class GameStore
     public Task<(long Points, SortedDictionary<int, int> Levels)> ReadTalentsAsync(string accountId) => _writer.RunAsync(db =>
     {
         var levels = new SortedDictionary<int, int>();
-        var select = db.Command("SELECT talent, level FROM talents WHERE account_id = $id;");
-        select.Parameters.AddWithValue("$id", accountId);
+        var select = db.Command("SELECT talent, level FROM talents WHERE account_id = $id;", ("$id", accountId));
         using (var reader = select.ExecuteReader())
         {
             while (reader.Read())
@@ -195,9 +192,7 @@ public sealed partial class GameStore
         return _writer.RunAsync(db =>
         {
             var seen = SeenTransaction(db, accountId, transactionId, commandName);
-            var select = db.Command("SELECT level FROM talents WHERE account_id = $id AND talent = $t;");
-            select.Parameters.AddWithValue("$id", accountId);
-            select.Parameters.AddWithValue("$t", talent);
+            var select = db.Command("SELECT level FROM talents WHERE account_id = $id AND talent = $t;", ("$id", accountId), ("$t", talent));
             var stored = select.ExecuteScalar() is long l ? (int)l : 0;
             var points = ReadPoints(db, accountId);
             if (seen == TransactionOutcome.Conflict)
@@ -221,14 +216,10 @@ public sealed partial class GameStore
             }
 
             NoteTransaction(db, accountId, transactionId, commandName, now);
-            var upsert = db.Command("""
+            db.Command("""
                 INSERT INTO talents (account_id, talent, level) VALUES ($id, $t, $l)
                 ON CONFLICT (account_id, talent) DO UPDATE SET level = excluded.level;
-                """);
-            upsert.Parameters.AddWithValue("$id", accountId);
-            upsert.Parameters.AddWithValue("$t", talent);
-            upsert.Parameters.AddWithValue("$l", level);
-            upsert.ExecuteNonQuery();
+                """, ("$id", accountId), ("$t", talent), ("$l", level)).ExecuteNonQuery();
             WritePoints(db, accountId, points - cost);
             return new TalentRaiseResult(UpgradeOutcome.Applied, level, points - cost);
         });
@@ -255,19 +246,15 @@ public sealed partial class GameStore
 
     internal static long ReadPoints(StoreBatch db, string accountId)
     {
-        var select = db.Command("SELECT points FROM talent_points WHERE account_id = $id;");
-        select.Parameters.AddWithValue("$id", accountId);
+        var select = db.Command("SELECT points FROM talent_points WHERE account_id = $id;", ("$id", accountId));
         return select.ExecuteScalar() is long p ? p : 0;
     }
 
     internal static void WritePoints(StoreBatch db, string accountId, long points)
     {
-        var upsert = db.Command("""
+        db.Command("""
             INSERT INTO talent_points (account_id, points) VALUES ($id, $p)
             ON CONFLICT (account_id) DO UPDATE SET points = excluded.points;
-            """);
-        upsert.Parameters.AddWithValue("$id", accountId);
-        upsert.Parameters.AddWithValue("$p", points);
-        upsert.ExecuteNonQuery();
+            """, ("$id", accountId), ("$p", points)).ExecuteNonQuery();
     }
 }

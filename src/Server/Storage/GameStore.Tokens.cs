@@ -22,16 +22,13 @@ public sealed partial class GameStore
 
     private static void NoteTokenExpiry(StoreBatch db, string accountId, long now)
     {
-        var update = db.Command("UPDATE accounts SET token_expires_at = $expires WHERE account_id = $id;");
-        update.Parameters.AddWithValue("$id", accountId);
-        update.Parameters.AddWithValue("$expires", now + (long)TokenLifetime.TotalMilliseconds);
-        update.ExecuteNonQuery();
+        db.Command("UPDATE accounts SET token_expires_at = $expires WHERE account_id = $id;",
+            ("$id", accountId), ("$expires", now + (long)TokenLifetime.TotalMilliseconds)).ExecuteNonQuery();
     }
 
     private static bool TokenExpired(StoreBatch db, string accountId, long now)
     {
-        var select = db.Command("SELECT token_expires_at FROM accounts WHERE account_id = $id;");
-        select.Parameters.AddWithValue("$id", accountId);
+        var select = db.Command("SELECT token_expires_at FROM accounts WHERE account_id = $id;", ("$id", accountId));
         return select.ExecuteScalar() is not long expires || now >= expires;
     }
 
@@ -45,8 +42,7 @@ public sealed partial class GameStore
         var now = NowMs();
         return _writer.RunAsync(db =>
         {
-            var select = db.Command("SELECT token_hash FROM accounts WHERE account_id = $id;");
-            select.Parameters.AddWithValue("$id", accountId);
+            var select = db.Command("SELECT token_hash FROM accounts WHERE account_id = $id;", ("$id", accountId));
             return select.ExecuteScalar() is byte[] stored && CryptographicOperations.FixedTimeEquals(stored, hash) && !TokenExpired(db, accountId, now);
         });
     }

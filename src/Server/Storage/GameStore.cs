@@ -196,29 +196,20 @@ public sealed partial class GameStore : IDisposable
         {
             bool isNew;
             {
-                var exists = db.Command("SELECT 1 FROM accounts WHERE account_id = $id;");
-                exists.Parameters.AddWithValue("$id", accountId);
+                var exists = db.Command("SELECT 1 FROM accounts WHERE account_id = $id;", ("$id", accountId));
                 isNew = exists.ExecuteScalar() is null;
             }
 
-            var command = db.Command("""
+            db.Command("""
                 INSERT INTO accounts (account_id, name, token_hash, created_at) VALUES ($id, $name, $hash, $now)
                 ON CONFLICT (account_id) DO UPDATE SET token_hash = excluded.token_hash,
                     name = CASE WHEN $name <> '' THEN $name ELSE accounts.name END;
-                """);
-            command.Parameters.AddWithValue("$id", accountId);
-            command.Parameters.AddWithValue("$name", name ?? string.Empty);
-            command.Parameters.AddWithValue("$hash", HashToken(token));
-            command.Parameters.AddWithValue("$now", now);
-            command.ExecuteNonQuery();
+                """, ("$id", accountId), ("$name", name ?? string.Empty), ("$hash", HashToken(token)), ("$now", now)).ExecuteNonQuery();
             NoteTokenExpiry(db, accountId, now);
             foreach (var (key, value) in isNew ? NewAccountValues : NoValues)
             {
-                var start = db.Command("INSERT OR IGNORE INTO number_values (account_id, key, value) VALUES ($id, $key, $value);");
-                start.Parameters.AddWithValue("$id", accountId);
-                start.Parameters.AddWithValue("$key", key);
-                start.Parameters.AddWithValue("$value", value);
-                start.ExecuteNonQuery();
+                db.Command("INSERT OR IGNORE INTO number_values (account_id, key, value) VALUES ($id, $key, $value);",
+                    ("$id", accountId), ("$key", key), ("$value", value)).ExecuteNonQuery();
             }
 
             return token;
@@ -244,8 +235,7 @@ public sealed partial class GameStore : IDisposable
         {
             byte[]? stored;
             {
-                var select = db.Command("SELECT token_hash FROM accounts WHERE account_id = $id;");
-                select.Parameters.AddWithValue("$id", accountId);
+                var select = db.Command("SELECT token_hash FROM accounts WHERE account_id = $id;", ("$id", accountId));
                 stored = select.ExecuteScalar() as byte[];
             }
 
@@ -259,12 +249,7 @@ public sealed partial class GameStore : IDisposable
                     name = CASE WHEN name = '' THEN $name ELSE name END
                 WHERE account_id = $id
                 RETURNING name;
-                """);
-            update.Parameters.AddWithValue("$id", accountId);
-            update.Parameters.AddWithValue("$now", now);
-            update.Parameters.AddWithValue("$cc", country);
-            update.Parameters.AddWithValue("$tz", timeZone);
-            update.Parameters.AddWithValue("$name", name);
+                """, ("$id", accountId), ("$now", now), ("$cc", country), ("$tz", timeZone), ("$name", name));
             return (string?)update.ExecuteScalar() ?? string.Empty;
         });
     }
@@ -280,8 +265,7 @@ public sealed partial class GameStore : IDisposable
             var numbers = new List<KeyValuePair<string, double>>();
             var texts = new List<KeyValuePair<string, string>>();
             {
-                var command = db.Command("SELECT key, value FROM number_values WHERE account_id = $id ORDER BY key;");
-                command.Parameters.AddWithValue("$id", accountId);
+                var command = db.Command("SELECT key, value FROM number_values WHERE account_id = $id ORDER BY key;", ("$id", accountId));
                 using var reader = command.ExecuteReader();
                 while (reader.Read())
                 {
@@ -290,8 +274,7 @@ public sealed partial class GameStore : IDisposable
             }
 
             {
-                var command = db.Command("SELECT key, value FROM text_values WHERE account_id = $id ORDER BY key;");
-                command.Parameters.AddWithValue("$id", accountId);
+                var command = db.Command("SELECT key, value FROM text_values WHERE account_id = $id ORDER BY key;", ("$id", accountId));
                 using var reader = command.ExecuteReader();
                 while (reader.Read())
                 {
@@ -357,8 +340,7 @@ public sealed partial class GameStore : IDisposable
 
     private static void Upsert<T>(StoreBatch db, string sql, SqliteType type, string accountId, IEnumerable<KeyValuePair<string, T>> values)
     {
-        var upsert = db.Command(sql);
-        upsert.Parameters.AddWithValue("$id", accountId);
+        var upsert = db.Command(sql, ("$id", accountId));
         var key = upsert.Parameters.Add("$key", SqliteType.Text);
         var value = upsert.Parameters.Add("$value", type);
         foreach (var pair in values)
@@ -377,9 +359,8 @@ public sealed partial class GameStore : IDisposable
             return TransactionOutcome.Applied;
         }
 
-        var select = db.Command("SELECT command FROM transactions WHERE account_id = $id AND tid = $tid;");
-        select.Parameters.AddWithValue("$id", accountId);
-        select.Parameters.AddWithValue("$tid", transactionId);
+        var select = db.Command("SELECT command FROM transactions WHERE account_id = $id AND tid = $tid;",
+            ("$id", accountId), ("$tid", transactionId));
         return select.ExecuteScalar() is string seen
             ? seen == commandName ? TransactionOutcome.Repeated : TransactionOutcome.Conflict
             : TransactionOutcome.Applied;
@@ -395,10 +376,8 @@ public sealed partial class GameStore : IDisposable
         }
 
         _lastPrune[key] = now;
-        var prune = db.Command($"DELETE FROM {table} WHERE account_id = $id AND created_at < $cutoff;");
-        prune.Parameters.AddWithValue("$id", accountId);
-        prune.Parameters.AddWithValue("$cutoff", now - (long)TransactionMemory.TotalMilliseconds);
-        prune.ExecuteNonQuery();
+        db.Command($"DELETE FROM {table} WHERE account_id = $id AND created_at < $cutoff;",
+            ("$id", accountId), ("$cutoff", now - (long)TransactionMemory.TotalMilliseconds)).ExecuteNonQuery();
     }
 
     // Remembers a new id and, at most once an hour per account, forgets the account's ids older than the memory.
@@ -411,12 +390,8 @@ public sealed partial class GameStore : IDisposable
 
         PruneOld(db, "transactions", accountId, accountId, now);
 
-        var insert = db.Command("INSERT INTO transactions (account_id, tid, command, created_at) VALUES ($id, $tid, $cmd, $now);");
-        insert.Parameters.AddWithValue("$id", accountId);
-        insert.Parameters.AddWithValue("$tid", transactionId);
-        insert.Parameters.AddWithValue("$cmd", commandName);
-        insert.Parameters.AddWithValue("$now", now);
-        insert.ExecuteNonQuery();
+        db.Command("INSERT INTO transactions (account_id, tid, command, created_at) VALUES ($id, $tid, $cmd, $now);",
+            ("$id", accountId), ("$tid", transactionId), ("$cmd", commandName), ("$now", now)).ExecuteNonQuery();
     }
 
     /// <summary>
@@ -437,9 +412,7 @@ public sealed partial class GameStore : IDisposable
                 SELECT $id, $key, $ship, $level, $mode, $difficult, $win, $duration, $gold, $created, $now
                 WHERE $rid = 0 OR NOT EXISTS (SELECT 1 FROM play_reports WHERE account_id = $id AND tid = $rid)
                 ON CONFLICT (account_id, result_key) DO NOTHING;
-                """);
-            insert.Parameters.AddWithValue("$id", accountId);
-            insert.Parameters.AddWithValue("$now", now);
+                """, ("$id", accountId), ("$now", now));
             var key = insert.Parameters.Add("$key", SqliteType.Text);
             var ship = insert.Parameters.Add("$ship", SqliteType.Integer);
             var level = insert.Parameters.Add("$level", SqliteType.Integer);
@@ -479,8 +452,7 @@ public sealed partial class GameStore : IDisposable
         var command = db.Command("""
             SELECT ship_using, level, mode, difficult, is_win, duration, gold_collect, time_created, result_key
             FROM stage_results WHERE account_id = $id ORDER BY time_created, result_key;
-            """);
-        command.Parameters.AddWithValue("$id", accountId);
+            """, ("$id", accountId));
         using var reader = command.ExecuteReader();
         var list = new List<StageResult>();
         while (reader.Read())
@@ -513,17 +485,10 @@ public sealed partial class GameStore : IDisposable
                 SELECT $id, $cmd, $tid, $level, $result, $energy, $ke, $kb, $now
                 WHERE $tid = 0 OR NOT EXISTS (SELECT 1 FROM stage_results WHERE account_id = $id AND result_key = $key)
                 ON CONFLICT DO NOTHING;
-                """);
-            insert.Parameters.AddWithValue("$key", ResultKey(report.TransactionId));
-            insert.Parameters.AddWithValue("$id", accountId);
-            insert.Parameters.AddWithValue("$cmd", report.Command);
-            insert.Parameters.AddWithValue("$tid", report.TransactionId);
-            insert.Parameters.AddWithValue("$level", report.Level);
-            insert.Parameters.AddWithValue("$result", report.Result);
-            insert.Parameters.AddWithValue("$energy", report.Energy);
-            insert.Parameters.AddWithValue("$ke", report.KillsEnemy);
-            insert.Parameters.AddWithValue("$kb", report.KillsBoss);
-            insert.Parameters.AddWithValue("$now", now);
+                """,
+                ("$key", ResultKey(report.TransactionId)), ("$id", accountId), ("$cmd", report.Command), ("$tid", report.TransactionId),
+                ("$level", report.Level), ("$result", report.Result), ("$energy", report.Energy), ("$ke", report.KillsEnemy),
+                ("$kb", report.KillsBoss), ("$now", now));
             if (insert.ExecuteNonQuery() != 1)
             {
                 return false;
@@ -542,10 +507,7 @@ public sealed partial class GameStore : IDisposable
         var command = db.Command("""
             SELECT (SELECT COUNT(*) FROM stage_results WHERE account_id = $id AND result_key = $key)
                  + (SELECT COUNT(*) FROM play_reports WHERE account_id = $id AND tid = $tid);
-            """);
-        command.Parameters.AddWithValue("$id", accountId);
-        command.Parameters.AddWithValue("$key", ResultKey(resultId));
-        command.Parameters.AddWithValue("$tid", resultId);
+            """, ("$id", accountId), ("$key", ResultKey(resultId)), ("$tid", resultId));
         return Convert.ToInt32(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
     }));
 
@@ -554,8 +516,7 @@ public sealed partial class GameStore : IDisposable
         var command = db.Command("""
             SELECT command, tid, level, result, energy, kills_enemy, kills_boss
             FROM play_reports WHERE account_id = $id ORDER BY id;
-            """);
-        command.Parameters.AddWithValue("$id", accountId);
+            """, ("$id", accountId));
         using var reader = command.ExecuteReader();
         var list = new List<PlayReport>();
         while (reader.Read())

@@ -36,6 +36,18 @@ public readonly struct StoreBatch
         command.Parameters.Clear();
         return command;
     }
+
+    /// <summary>The prepared command for this text (see <see cref="Command(string)"/>) with these named values bound, in order.</summary>
+    public SqliteCommand Command(string sql, params ReadOnlySpan<(string Name, object? Value)> parameters)
+    {
+        var command = Command(sql);
+        foreach (var (name, value) in parameters)
+        {
+            command.Parameters.AddWithValue(name, value);
+        }
+
+        return command;
+    }
 }
 
 /// <summary>

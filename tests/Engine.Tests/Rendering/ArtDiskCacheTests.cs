@@ -130,6 +130,78 @@ public sealed class ArtDiskCacheTests : IDisposable
         Assert.False(File.Exists(CacheFile));
     }
 
+    [Fact]
+    public void A_later_build_adds_its_art_to_the_file_and_keeps_what_an_earlier_build_put_there()
+    {
+        var before = (s_redPaints, s_bluePaints);
+        _ = Catalogue(RedPainter).Get("test/cached");
+
+        // A new run takes the first image from the file, paints the second and writes both.
+        ArtCatalogue.ForgetPaintedInProcess();
+        var second = Catalogue(RedPainter);
+        _ = second.Get("test/cached");
+        second.Add("test/later", 12, 10, BluePainter);
+        var later = Pixels(second.Get("test/later"));
+        Assert.Equal((before.s_redPaints + 1, before.s_bluePaints + 1), (s_redPaints, s_bluePaints));
+
+        ArtCatalogue.ForgetPaintedInProcess();
+        var third = Catalogue(RedPainter);
+        third.Add("test/later", 12, 10, BluePainter);
+        Assert.Equal(Colour.Red.ToPackedRgba(), Centre(third.Get("test/cached")));
+        Assert.Equal(later, Pixels(third.Get("test/later")));
+        Assert.Equal((before.s_redPaints + 1, before.s_bluePaints + 1), (s_redPaints, s_bluePaints));
+        Assert.Empty(_log);
+    }
+
+    [Fact]
+    public void Reading_takes_the_pixels_of_the_images_asked_for_and_still_checks_the_whole_file()
+    {
+        ArtDiskCache.Write(CacheFile, [Image("a", 3), Image("b", 5), Image("c", 7)], new HashSet<string>());
+
+        var some = ArtDiskCache.Read(CacheFile, new HashSet<string> { "b" }, out var problem);
+        Assert.Null(problem);
+        Assert.Equal(["a", "b", "c"], some.Keys.Order(StringComparer.Ordinal));
+        Assert.Null(some["a"].Pixels);
+        Assert.Equal(Image("b", 5).Pixels, some["b"].Pixels);
+        Assert.Null(some["c"].Pixels);
+        Assert.All(ArtDiskCache.Read(CacheFile, null, out _).Values, image => Assert.NotNull(image.Pixels));
+
+        // A byte changed in an image read past still marks the file damaged.
+        var bytes = File.ReadAllBytes(CacheFile);
+        bytes[bytes.Length - 40] ^= 0x5a;
+        File.WriteAllBytes(CacheFile, bytes);
+        Assert.Empty(ArtDiskCache.Read(CacheFile, new HashSet<string> { "a" }, out problem));
+        Assert.Contains("damaged", problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_rewrite_copies_the_kept_images_of_the_file_and_drops_the_rest()
+    {
+        ArtDiskCache.Write(CacheFile, [Image("a", 3), Image("b", 5), Image("c", 7)], new HashSet<string>());
+
+        Assert.Null(ArtDiskCache.Write(CacheFile, [Image("d", 9)], new HashSet<string> { "a", "c" }));
+
+        var read = ArtDiskCache.Read(CacheFile, null, out var problem);
+        Assert.Null(problem);
+        Assert.Equal(["a", "c", "d"], read.Keys.Order(StringComparer.Ordinal));
+        foreach (var (identity, seed) in new[] { ("a", 3), ("c", 7), ("d", 9) })
+        {
+            var expected = Image(identity, seed);
+            Assert.Equal((expected.Width, expected.Height), (read[identity].Width, read[identity].Height));
+            Assert.Equal(expected.Pixels, read[identity].Pixels);
+        }
+
+        // Keeping an image the file does not hold leaves the file as it was.
+        var before = File.ReadAllBytes(CacheFile);
+        Assert.NotNull(ArtDiskCache.Write(CacheFile, [Image("e", 11)], new HashSet<string> { "b" }));
+        Assert.Equal(before, File.ReadAllBytes(CacheFile));
+        Assert.Single(Directory.GetFiles(_folder));
+    }
+
+    // An image whose size and bytes follow from its seed (sizes differ, so a copy that mixes them up shows).
+    private static (string Identity, int Width, int Height, byte[] Pixels) Image(string identity, int seed) =>
+        (identity, seed, seed + 1, [.. Enumerable.Range(0, seed * (seed + 1) * 4).Select(i => (byte)((i * seed) + 1))]);
+
     private static void RedPainter(ShapePainter p)
     {
         Interlocked.Increment(ref s_redPaints);

@@ -1,11 +1,11 @@
 using System.Globalization;
-using Engine.Maths;
+using SeededRandom = Engine.Maths.EngineRandom;
 
 namespace Game.Tests.Tournament;
 
 public sealed class TournamentLevelGeneratorTests
 {
-    private static TournamentLevelGenerator Draw(CPRange range, int seed = 7) => TournamentLevelGenerator.ForRange(range, new EngineRandom(seed));
+    private static TournamentLevelGenerator Draw(CPRange range, int seed = 7) => TournamentLevelGenerator.ForRange(range, new SeededRandom(seed));
 
     private static int LevelOf(string name) =>
         int.Parse(name[(name.LastIndexOf("Level", StringComparison.Ordinal) + 5)..name.IndexOf('-', name.LastIndexOf("Level", StringComparison.Ordinal))].Replace("Boss", "", StringComparison.Ordinal), CultureInfo.InvariantCulture);

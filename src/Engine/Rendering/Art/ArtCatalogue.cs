@@ -463,7 +463,8 @@ public sealed class ArtCatalogue
         private readonly string? _cachePath;
         private readonly bool _keepInProcess;
         private readonly HashSet<string> _alreadyCached;
-        private readonly Lazy<Dictionary<string, (int Width, int Height, byte[] Pixels)>> _disk;
+        private readonly string[] _identities;
+        private readonly Lazy<Dictionary<string, ArtDiskCache.Stored>> _disk;
         private readonly ManualResetEventSlim _done = new();
         private string? _diskProblem;
         private string? _writeProblem;
@@ -484,7 +485,10 @@ public sealed class ArtCatalogue
             _keepInProcess = owner.KeepsPaintedInProcess;
             _alreadyCached = [.. owner._cached];
             _remaining = _entries.Length;
-            _disk = new Lazy<Dictionary<string, (int Width, int Height, byte[] Pixels)>>(() => ArtDiskCache.Read(_cachePath!, out _diskProblem));
+            _identities = [.. _entries.Select(e => ArtDiskCache.Identity(e.Key, e.Width, e.Height, e.Paint.Method))];
+
+            // Only this preparation's images are taken from the file; the rest of it is read past.
+            _disk = new Lazy<Dictionary<string, ArtDiskCache.Stored>>(() => ArtDiskCache.Read(_cachePath!, _identities.ToHashSet(StringComparer.Ordinal), out _diskProblem));
         }
 
         public void Start()
@@ -569,7 +573,7 @@ public sealed class ArtCatalogue
 
             var size = e.Width * e.Height * 4;
             var memoryKey = (e.Key, e.Width, e.Height, e.Paint.Method);
-            var identity = ArtDiskCache.Identity(e.Key, e.Width, e.Height, e.Paint.Method);
+            var identity = _identities[i];
             Texture t;
             if (_keepInProcess && PaintCache.TryGetValue(memoryKey, out var pixels))
             {
@@ -579,9 +583,9 @@ public sealed class ArtCatalogue
             }
             else
             {
-                if (_cachePath is not null && _disk.Value.TryGetValue(identity, out var stored) && stored.Pixels.Length == size)
+                if (_cachePath is not null && _disk.Value.TryGetValue(identity, out var stored) && stored.Pixels is { } kept && kept.Length == size)
                 {
-                    t = new Texture(e.Key, e.Width, e.Height, stored.Pixels);
+                    t = new Texture(e.Key, e.Width, e.Height, kept);
                     _fromDisk[i] = true;
                 }
                 else
@@ -627,17 +631,19 @@ public sealed class ArtCatalogue
                 return;
             }
 
-            // The images built before this preparation are no longer in memory: the file has them (an image the file
-            // lost is painted again next run). Identities of other builds are left out, so the file does not grow.
-            foreach (var (identity, (width, height, pixels)) in _disk.Value)
+            // The images built before this preparation are no longer in memory: the file has them and they are copied
+            // across (an image the file lost is painted again next run). Identities of other builds are left out, so
+            // the file does not grow.
+            var keep = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var identity in _disk.Value.Keys)
             {
-                if (_alreadyCached.Contains(identity) && written.Add(identity))
+                if (_alreadyCached.Contains(identity) && !written.Contains(identity))
                 {
-                    images.Add((identity, width, height, pixels));
+                    keep.Add(identity);
                 }
             }
 
-            _writeProblem = ArtDiskCache.Write(_cachePath, images);
+            _writeProblem = ArtDiskCache.Write(_cachePath, images, keep);
         }
     }
 

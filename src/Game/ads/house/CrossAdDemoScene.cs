@@ -34,8 +34,7 @@ public static class CrossAdDemoScene
         var y = 200f;
         void Add(string text, Action click)
         {
-            var button = PopupWidgets.Button(make, text, root.Object, text, new Vector2(520, 120), "ui/button-green");
-            button.Rect.At(new Vector2(0.5f), new Vector2(0, y), new Vector2(520, 120));
+            var button = PopupWidgets.ButtonAt(make, text, root.Object, text, new Vector2(0.5f), new Vector2(0, y), new Vector2(520, 120), "ui/button-green");
             button.OnClick.AddAuthoredListener(click);
             y -= 170f;
         }

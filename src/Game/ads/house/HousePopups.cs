@@ -113,12 +113,7 @@ public sealed class CrossAdsItem : Component
         var view = PopupWidgets.ScrollViewport(scroll);
         view.Horizontal = false;
         var content = make.Rect("Content", scroll.Object).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, size.Y));
-        var layout = content.Object.AddComponent<UiGridLayout>();
-        layout.CellSize = new Vector2(760, 170);
-        layout.Spacing = new Vector2(0, 20);
-        layout.Constraint = GridConstraint.FixedColumnCount;
-        layout.ConstraintCount = 1;
-        layout.ChildAlignment = UiAlignment.UpperCentre;
+        PopupWidgets.Columns(content.Object, new Vector2(760, 170), new Vector2(0, 20), 1, UiAlignment.UpperCentre);
         content.Object.AddComponent<UiSizeFitter>().VerticalFit = FitMode.PreferredSize;
         view.Content = content;
         view.Viewport = scroll;
@@ -157,8 +152,7 @@ public sealed class MoreAdsControllerPopup : SingletonPopup<MoreAdsControllerPop
         title.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(-80, 90));
         popup.scrollViewContent = CrossAdsItem.Column(make, panel.Object, new Vector2(0, -40), new Vector2(800, 1040));
         popup.cellTemplate = CrossAdsItem.BuildTemplate(make, root);
-        var close = PopupWidgets.Button(make, "Close", panel.Object, "X", new Vector2(90, 90));
-        close.Rect.At(new Vector2(1, 1), new Vector2(-55, -55), new Vector2(90, 90));
+        var close = PopupWidgets.ButtonAt(make, "Close", panel.Object, "X", new Vector2(1, 1), new Vector2(-55, -55), new Vector2(90, 90));
         close.OnClick.AddAuthoredListener(popup.OnCloseClick);
     }
 }
@@ -276,19 +270,16 @@ public sealed class InterstitialAds : SingletonPopup<InterstitialAds>
         frame.Object.AddComponent<UiButton>().OnClick.AddAuthoredListener(popup.OnClickAd);
         popup.icon = make.Rect("Icon", frame.Object).Fill(14, 14, 14, 14).Object.AddComponent<UiRawImage>();
         popup.icon.RaycastTarget = false;
-        popup.title = PopupWidgets.Label(make, "Title", panel.Object, "", 58f);
-        popup.title.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -590), new Vector2(800, 90));
-        popup.rate = PopupWidgets.Label(make, "Rate", panel.Object, "", 40f);
-        popup.rate.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -670), new Vector2(800, 60));
+        popup.title = PopupWidgets.LabelAt(make, "Title", panel.Object, "", 58f, new Vector2(0.5f, 1), new Vector2(0, -590), new Vector2(800, 90));
+        popup.rate = PopupWidgets.LabelAt(make, "Rate", panel.Object, "", 40f, new Vector2(0.5f, 1), new Vector2(0, -670), new Vector2(800, 60));
         popup.rate.Colour = new Colour(1f, 0.85f, 0.3f);
-        popup.desc = PopupWidgets.Label(make, "Description", panel.Object, "", 36f, UiAlignment.UpperCentre);
-        popup.desc.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -800), new Vector2(760, 170));
+        popup.desc = PopupWidgets.LabelAt(make, "Description", panel.Object, "", 36f,
+            new Vector2(0.5f, 1), new Vector2(0, -800), new Vector2(760, 170), UiAlignment.UpperCentre);
         popup.desc.Wrap = true;
-        var install = PopupWidgets.Button(make, "Install", panel.Object, "PLAY NOW", new Vector2(420, 120), "ui/button-green");
-        install.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(420, 120));
+        var install = PopupWidgets.ButtonAt(make, "Install", panel.Object, "PLAY NOW",
+            new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(420, 120), "ui/button-green");
         install.OnClick.AddAuthoredListener(popup.OnClickAd);
-        var close = PopupWidgets.Button(make, "Close", panel.Object, "X", new Vector2(90, 90));
-        close.Rect.At(new Vector2(1, 1), new Vector2(-55, -55), new Vector2(90, 90));
+        var close = PopupWidgets.ButtonAt(make, "Close", panel.Object, "X", new Vector2(1, 1), new Vector2(-55, -55), new Vector2(90, 90));
         close.OnClick.AddAuthoredListener(popup.OnClickCloseWithCallback);
     }
 }

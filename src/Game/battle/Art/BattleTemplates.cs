@@ -197,16 +197,22 @@ public static class BattleTemplates
         });
     }
 
+    /// <summary>An enemy's root: tagged and layered as an enemy, at <paramref name="scale"/>, on a kinematic body with a trigger circle.</summary>
+    public static (SceneObject Root, CircleCollider2D Collider) EnemyRoot(TemplateBuilder b, string key, float radius, float scale = 1f)
+    {
+        var root = b.Create(key).AsEnemy();
+        root.Transform.LocalScale = new Vector3(scale, scale, 1);
+        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        return (root, root.TriggerCircle(radius));
+    }
+
     /// <summary>
     /// The body every enemy of a skin shares: tagged and layered as an enemy, a kinematic trigger circle and the skin's
     /// picture, at <paramref name="scale"/>.
     /// </summary>
     public static (SceneObject Root, CircleCollider2D Collider, SpriteRenderer Sprite) EnemyBody(TemplateBuilder b, string key, int skin, float scale = 1f)
     {
-        var root = b.Create(key).AsEnemy();
-        root.Transform.LocalScale = new Vector3(scale, scale, 1);
-        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
-        var col = root.TriggerCircle(0.38f);
+        var (root, col) = EnemyRoot(b, key, 0.38f, scale);
         var sr = b.Create("Sprite", root).Picture(BattleArt.Enemy(skin), 4, size: new Vector2(0.95f, 0.95f));
         return (root, col, sr);
     }

@@ -58,6 +58,36 @@ public static class TemplateParts
         return col;
     }
 
+    /// <summary>A shot of kind <typeparamref name="T"/> on its own child at <paramref name="at"/>, firing <paramref name="bullet"/>; its bullets go back after 8 s.</summary>
+    public static T Gun<T>(this TemplateBuilder b, SceneObject parent, string name, Vector3 at, SceneObject? bullet)
+        where T : KeldBaseShot, new()
+    {
+        var o = b.Create(name, parent);
+        o.Transform.LocalPosition = at;
+        var gun = o.AddComponent<T>();
+        gun._BulletPrefab = bullet;
+        gun._AutoReleaseTime = 8f;
+        return gun;
+    }
+
+    /// <summary>A trigger circle on a kinematic body: for parts that script moves and the physics only has to find.</summary>
+    public static CircleCollider2D KinematicCircle(this SceneObject on, float radius)
+    {
+        var col = on.TriggerCircle(radius);
+        Kinematic(on);
+        return col;
+    }
+
+    /// <summary>A trigger box on a kinematic body.</summary>
+    public static BoxCollider2D KinematicBox(this SceneObject on, Vector2 size)
+    {
+        var box = on.TriggerBox(size);
+        Kinematic(on);
+        return box;
+    }
+
+    private static void Kinematic(SceneObject on) => on.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+
     /// <summary>A trigger box of <paramref name="size"/> on <paramref name="on"/>.</summary>
     public static BoxCollider2D TriggerBox(this SceneObject on, Vector2 size)
     {

@@ -112,8 +112,7 @@ public static class BigBoss1Templates
             boss.flamePrepareEffs[i] = Effect(b, parent, "FlameCharge", new Vector2(1.4f, 1.4f), new Colour(1f, 0.6f, 0.2f, 0.9f), Vector3.Zero);
             var hazard = b.Create("FlameHazard", parent).AsEnemyBullet();
             hazard.Transform.LocalPosition = new Vector3(0, -2.6f, 0);
-            hazard.TriggerBox(new Vector2(0.9f, 4.8f));
-            hazard.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+            hazard.KinematicBox(new Vector2(0.9f, 4.8f));
             var hurt = hazard.AddComponent<IxShipTakeDamage>();
             hurt.takeDamageType = IxShipTakeDamage.TakeDamageType.ByTime;
             hazard.SetActive(false);
@@ -144,8 +143,7 @@ public static class BigBoss1Templates
         var o = b.Create(type.ToString(), form).AsEnemy();
         o.Transform.LocalPosition = at;
         BigBossLooks.AddSprite(o, BigBossLooks.Plate, new Vector2(radius * 1.6f, radius * 1.6f), colour, 11);
-        var c = o.TriggerCircle(radius);
-        o.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        var c = o.KinematicCircle(radius);
         var part = o.AddComponent<EnemyPartBoss>();
         part.partType = type;
         part.coll = c;
@@ -173,8 +171,7 @@ public static class BigBoss1Templates
         var root = b.Create(FireballKey);
         var blast = b.Create("Blast", root).AsEnemyBullet();
         BigBossLooks.AddSprite(blast, BigBossLooks.Glow, new Vector2(2.4f, 2.4f), new Colour(1f, 0.45f, 0.15f, 0.9f), 16, BlendMode.Additive);
-        blast.TriggerCircle(0.9f);
-        blast.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        blast.KinematicCircle(0.9f);
         blast.AddComponent<IxShipTakeDamage>().takeDamageType = IxShipTakeDamage.TakeDamageType.OneShot;
         blast.SetActive(false);
         var ball = b.Create("Ball", root);

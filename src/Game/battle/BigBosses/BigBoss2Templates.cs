@@ -185,8 +185,7 @@ public static class BigBoss2Templates
         var o = b.Create(name, kit.Root).AsEnemy();
         o.Transform.LocalPosition = at;
         var sr = BigBossLooks.AddSprite(o, BigBossLooks.Plate, new Vector2(0.8f, 0.8f), kit.Hull.Colour, 11);
-        var c = o.TriggerCircle(0.4f);
-        o.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        var c = o.KinematicCircle(0.4f);
         var part = o.AddComponent<BigBossPart>();
         part.coll = c;
         part.healthBar = BigBoss1Templates.PartBar(b, o, 0.4f);
@@ -246,8 +245,7 @@ public static class BigBoss2Templates
             claw.Transform.LocalPosition = new Vector3(-3.2f + (1.6f * i), -2.5f + (i % 2 == 0 ? 0f : -1.6f), 0);
             claw.Transform.LocalEulerAngles = new Vector3(0, 0, i % 2 == 0 ? 20f : -20f);
             BigBossLooks.AddSprite(claw, BigBossLooks.Flame, new Vector2(0.9f, 3.6f), new Colour(0.6f, 0.35f, 1f, 0.9f), 13, BlendMode.Additive);
-            claw.TriggerBox(new Vector2(0.5f, 3.2f));
-            claw.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+            claw.KinematicBox(new Vector2(0.5f, 3.2f));
             var hurt = claw.AddComponent<IxShipTakeDamage>();
             hurt.takeDamageType = IxShipTakeDamage.TakeDamageType.OneShot;
             hurt.bossDmgRatio = 0.5f;

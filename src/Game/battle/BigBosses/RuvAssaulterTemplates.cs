@@ -33,8 +33,7 @@ public static class RuvAssaulterTemplates
         BigBossLooks.DieFx(root, 1.4f);
 
         var colls = b.Create("Colliders", root).AsEnemy();
-        colls.TriggerCircle(1.2f);
-        colls.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        colls.KinematicCircle(1.2f);
         colls.AddComponent<EnemyTakedDamage>();
         colls.SetActive(false);
         boss.colls = colls;

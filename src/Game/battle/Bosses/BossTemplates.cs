@@ -273,8 +273,7 @@ public static class BossTemplates
             Root.Transform.Position = SpawnPosition;
             var sprite = Root.Picture(FlowArt.Enemy, 10, size: new Vector2(1.6f, 1.6f), colour: tint);
             sprite.Transform.LocalRotation = Quaternion.Identity;
-            var body = Root.TriggerCircle(0.95f);
-            Root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+            var body = Root.KinematicCircle(0.95f);
             var health = Root.AddComponent<EnemyHealth>();
             health.isBoss = true;
             Root.AddComponent<EnemyTakedDamage>();
@@ -451,8 +450,7 @@ public static class BossTemplates
             o.AsEnemy();
             o.Transform.LocalPosition = at;
             var sr = o.Picture(FlowArt.Enemy, 11, size: new Vector2(0.7f, 0.7f), colour: new Colour(_tint.R * 0.8f, _tint.G * 0.8f, _tint.B * 0.8f));
-            var c = o.TriggerCircle(0.32f);
-            o.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+            var c = o.KinematicCircle(0.32f);
             var part = o.AddComponent<MiniBossPart>();
             part.coll = c;
             part.healthBar = PartBar(o);
@@ -479,15 +477,7 @@ public static class BossTemplates
         }
 
         private T Gun<T>(string name, Vector3 at)
-            where T : KeldBaseShot, new()
-        {
-            var o = _b.Create(name, _guns);
-            o.Transform.LocalPosition = at;
-            var gun = o.AddComponent<T>();
-            gun._BulletPrefab = _bullet;
-            gun._AutoReleaseTime = 8f;
-            return gun;
-        }
+            where T : KeldBaseShot, new() => _b.Gun<T>(_guns, name, at, _bullet);
 
         public SpreadNwayGunGroup Spread(string name, Vector3 at, int look)
         {

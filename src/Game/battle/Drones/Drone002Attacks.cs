@@ -446,7 +446,9 @@ public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGe
     private float _critRatio;
     private float _size = 1f;
     private float _backupMoveLerpRatio;
-    private DroneMove _move;
+
+    [NotCopied]
+    private Action<Vector2>? _ram;
 
     [NotCopied]
     private DroneContacts? _normalZone;
@@ -583,19 +585,7 @@ public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGe
         DroneKit.Show(_effectDashs, true);
         DroneKit.Sound(_sfxStartDash);
         body.Position = from;
-        _move = DroneMove.Begin(World.Clock.Time, from, to, duration, ease);
-        while (true)
-        {
-            var done = _move.Step(World.Clock.Time, out var p);
-            body.Position = p;
-            Ram(new Vector2(p.X, p.Y));
-            if (done)
-            {
-                break;
-            }
-
-            yield return null;
-        }
+        yield return DroneMove.Run(DroneMove.Begin(World.Clock.Time, from, to, duration, ease), body, World.Clock, endOnSpot: true, _ram ??= Ram);
 
         _zonesOn = false;
         DroneKit.Show(_effectDashs, false);
@@ -703,7 +693,6 @@ public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGe
         base.OnCanceledAttack();
         StopTimedSteps();
         StopAllRoutines();
-        _move.Active = false;
         ReturnWarnings();
         DroneKit.Show(_effectDashs, false);
         DroneKit.Show(_effectNotifyDashFirstTime, false);

@@ -228,9 +228,10 @@ public struct DroneMove
 
     /// <summary>
     /// A routine step that puts the body along the move each frame until the frame it arrives; that frame's place is
-    /// set only when it is to end on the spot (a leap leaves the body where the last frame had it).
+    /// set only when it is to end on the spot (a leap leaves the body where the last frame had it). A dash hands
+    /// each place it sets to <paramref name="onStep"/> for its contacts.
     /// </summary>
-    public static IEnumerator Run(DroneMove move, Transform body, GameClock clock, bool endOnSpot = false)
+    public static IEnumerator Run(DroneMove move, Transform body, GameClock clock, bool endOnSpot = false, Action<Vector2>? onStep = null)
     {
         while (true)
         {
@@ -238,6 +239,7 @@ public struct DroneMove
             if (!done || endOnSpot)
             {
                 body.Position = p;
+                onStep?.Invoke(new Vector2(p.X, p.Y));
             }
 
             if (done)

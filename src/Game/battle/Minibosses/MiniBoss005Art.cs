@@ -61,7 +61,7 @@ public static class MiniBoss005Art
     private static SceneObject BuildSharkChild(TemplateBuilder b)
     {
         var root = MinibossArt.UnitBody(b, SharkChildKey, 0.7f, new Colour(0.45f, 0.7f, 1f));
-        MinibossArt.Trigger(root, 0.3f);
+        root.KinematicCircle(0.3f);
         root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         var health = root.AddComponent<Game.NewEnemy.EnemyHealth>();
         root.AddComponent<Game.NewEnemy.EnemyTakedDamage>();
@@ -98,7 +98,7 @@ public static class MiniBoss005Art
         sr.Colour = new Colour(0.6f, 0.9f, 1f, 0.85f);
         sr.Blend = BlendMode.Additive;
         sr.SortingOrder = 14;
-        var collider = MinibossArt.Trigger(root, 0.7f);
+        var collider = root.KinematicCircle(0.7f);
         var bullet = root.AddComponent<BulletEnemy>();
         bullet.col = collider;
         root.AddComponent<MiniBoss005BulletSonicWave>();
@@ -120,7 +120,7 @@ public static class MiniBoss005Art
         sr.Size = new Vector2(0.3f, 0.6f);
         sr.Colour = new Colour(0.7f, 0.9f, 1f);
         sr.SortingOrder = 14;
-        var collider = MinibossArt.Trigger(root, 0.16f);
+        var collider = root.KinematicCircle(0.16f);
         var bullet = root.AddComponent<BulletEnemy>();
         bullet.col = collider;
         var trail = root.AddComponent<TrailRenderer>();

@@ -63,7 +63,7 @@ public static class MiniBoss006Art
         sr.Size = new Vector2(0.5f, 0.5f);
         sr.Blend = BlendMode.Additive;
         sr.SortingOrder = 14;
-        var collider = MinibossArt.Trigger(root, 0.2f);
+        var collider = root.KinematicCircle(0.2f);
         var bullet = root.AddComponent<BulletEnemy>();
         bullet.col = collider;
         root.AddComponent<MiniBoss006BulletOrbFall>();

@@ -137,7 +137,7 @@ public static class MinibossArt
         fuse.Blend = BlendMode.Additive;
         fuse.SortingOrder = 12;
         fuse.Enabled = false;
-        Trigger(root, 0.28f);
+        root.KinematicCircle(0.28f);
         var health = root.AddComponent<Game.NewEnemy.EnemyHealth>();
         root.AddComponent<Game.NewEnemy.EnemyTakedDamage>();
         var child = root.AddComponent<MiniBoss004SpiderChild>();
@@ -166,7 +166,7 @@ public static class MinibossArt
         sr.Colour = new Colour(0.65f, 0.85f, 1f);
         sr.SortingOrder = 14;
         sr.Transform.LocalEulerAngles = new Vector3(0, 0, 45);
-        Trigger(root, 0.22f);
+        root.KinematicCircle(0.22f);
         var crystal = root.AddComponent<MiniBoss002CrystalBullet>();
         crystal._spriteRenderer = sr;
         crystal._effectExplode = BattleTemplates.Blast;
@@ -320,16 +320,6 @@ public static class MinibossArt
     {
         var d = KroskScript.AIUnit.Enemy.PhaseScreen.ToWorld(to) - KroskScript.AIUnit.Enemy.PhaseScreen.ToWorld(from);
         return d.LengthSquared() > 0 ? Vector2.Normalize(d) : new Vector2(0, -1);
-    }
-
-    /// <summary>A circle collider on the player layer side: the body damage and trigger pieces of the minibosses.</summary>
-    public static CircleCollider2D Trigger(SceneObject o, float radius)
-    {
-        var c = o.AddComponent<CircleCollider2D>();
-        c.Radius = radius;
-        c.IsTrigger = true;
-        o.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
-        return c;
     }
 }
 

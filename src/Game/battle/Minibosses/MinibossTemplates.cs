@@ -257,7 +257,7 @@ public static class MinibossTemplates
         o.Layer = Layers.EnemyLayerNumber;
         var look = o.Picture(BossMaterials.Ring, 12, size: new Vector2(3.4f, 3.4f), colour: new Colour(0.5f + (tint.R * 0.5f), 0.8f, 1f, 0.7f), additive: true);
         var shield = kit.Root.AddComponent<MiniBoss003Shield>();
-        shield._shieldCollider = MinibossArt.Trigger(o, 1.6f);
+        shield._shieldCollider = o.KinematicCircle(1.6f);
         shield._shieldLook = look;
         shield._shipHealth = kit.Root.GetComponent<EnemyHealth>();
         shield._skeletonAnimation = kit.Skeleton;
@@ -488,15 +488,7 @@ public static class MinibossTemplates
         var missiles = kit.State<MiniBoss005StateAttackFinMissileV2>();
         Fin(missiles, swim, d);
         missiles.numOfWaves = 2 + (d / 2);
-        var pivots = new Transform[3];
-        for (var i = 0; i < pivots.Length; i++)
-        {
-            var p = b.Create("MissilePivot" + i, kit.Root);
-            p.Transform.LocalPosition = new Vector3(-0.6f + (0.6f * i), -0.3f, 0f);
-            pivots[i] = p.Transform;
-        }
-
-        missiles._shooterPivots = pivots;
+        missiles._shooterPivots = Row(b, kit.Root, "MissilePivot", new Vector3(-0.6f, -0.3f, 0f), 0.6f);
         missiles._prefabBullet = b.World.Templates.Get(MiniBoss005Art.MiniMissileKey);
         missiles.numOfBulletEachShoot = 1 + (d / 2);
         missiles.randomRangeIdlePoint = new Vector2(3.2f, 1.6f);
@@ -510,16 +502,7 @@ public static class MinibossTemplates
         var sonic = kit.State<MiniBoss005StateAttackSonicWave>();
         Fin(sonic, swim, d);
         sonic.numOfWaves = 2 + (d / 2);
-        var anchors = new Transform[3];
-        for (var i = 0; i < anchors.Length; i++)
-        {
-            var a = b.Create("SonicAnchor" + i, kit.Root);
-            a.Transform.LocalPosition = new Vector3(-0.5f + (0.5f * i), -0.6f, 0f);
-            a.Transform.LocalEulerAngles = new Vector3(0f, 0f, 180f - (20f * (i - 1)));
-            anchors[i] = a.Transform;
-        }
-
-        sonic._shooterAnchors = anchors;
+        sonic._shooterAnchors = Row(b, kit.Root, "SonicAnchor", new Vector3(-0.5f, -0.6f, 0f), 0.5f, i => 180f - (20f * (i - 1)));
         sonic._prefabBullet = b.World.Templates.Get(MiniBoss005Art.SonicRingKey);
         sonic.numOfBulletsEachShoot = 2 + (d / 2);
         sonic.betweenAngle = 30f;
@@ -600,6 +583,25 @@ public static class MinibossTemplates
         laser._bulletShootersAfterLaser = shower;
         laser._bulletShootersMoveDistance = 9f;
         laser._bulletShootersMoveDuration = 0.5f;
+    }
+
+    /// <summary>Three points under <paramref name="parent"/>, left to right from <paramref name="left"/>, each turned by <paramref name="turn"/> when given.</summary>
+    private static Transform[] Row(TemplateBuilder b, SceneObject parent, string name, Vector3 left, float step, Func<int, float>? turn = null)
+    {
+        var points = new Transform[3];
+        for (var i = 0; i < points.Length; i++)
+        {
+            var p = b.Create(name + i, parent);
+            p.Transform.LocalPosition = left with { X = left.X + (step * i) };
+            if (turn is not null)
+            {
+                p.Transform.LocalEulerAngles = new Vector3(0f, 0f, turn(i));
+            }
+
+            points[i] = p.Transform;
+        }
+
+        return points;
     }
 
     private static void Fin(MiniBoss005FinAttackBase attack, MiniBoss005SharkMove swim, int d)
@@ -815,7 +817,7 @@ public static class MinibossTemplates
         var sword = b.Create("Sword", kit.Root).AsEnemy();
         sword.Transform.LocalPosition = new Vector3(0, -1.1f, 0);
         var blade = sword.Picture(FlowArt.Panel, 13, size: new Vector2(2.6f, 0.18f), colour: new Colour(0.9f, 0.8f, 1f, 0.9f), additive: true);
-        var swordCollider = MinibossArt.Trigger(sword, 1.3f);
+        var swordCollider = sword.KinematicCircle(1.3f);
         var swordDamage = sword.AddComponent<MiniBossBodyInflictDamage>();
         swordDamage.damageMultiplier = 1.5f;
         swordDamage.sfxImpact = "BossExplodePart4";

@@ -84,8 +84,7 @@ public static class MinionTemplates
         var root = b.Create(key).AsEnemy();
         var sr = root.Picture(FlowArt.Enemy, 10, size: new Vector2(size, size), colour: colour);
         sr.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
-        var col = root.TriggerCircle(size * 0.45f);
-        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        var col = root.KinematicCircle(size * 0.45f);
         root.AddComponent<EnemyHealth>();
         root.AddComponent<EnemyTakedDamage>();
         var minion = root.AddComponent<T>();

@@ -171,7 +171,7 @@ public static class Boss3Templates
             // Fans of turning bullets: each station's fan bends toward the middle of the screen.
             var shooter = shooterObject.AddComponent<MiniBossShooterSpreadNwayShot>();
             var group = new SpreadNwayGunGroup();
-            group.guns.Add(Gun<KeldSpreadNwayShot>(b, shooterObject, "Gun", new Vector3(s.Gun, -0.7f, 0f), bullet));
+            group.guns.Add(b.Gun<KeldSpreadNwayShot>(shooterObject, "Gun", new Vector3(s.Gun, -0.7f, 0f), bullet));
             shooter._gunGroupConfigs.Add(group);
             shooter._shootPatternConfigs.Add(new SpreadNwayPattern
             {
@@ -230,7 +230,7 @@ public static class Boss3Templates
         // A wide, slow fan again and again while the body sweeps: a curtain of rain.
         var shooter = o.AddComponent<MiniBossShooterSpreadNwayShot>();
         var group = new SpreadNwayGunGroup();
-        group.guns.Add(Gun<KeldSpreadNwayShot>(b, o, "Rain", new Vector3(0f, -0.8f, 0f), bullet));
+        group.guns.Add(b.Gun<KeldSpreadNwayShot>(o, "Rain", new Vector3(0f, -0.8f, 0f), bullet));
         shooter._gunGroupConfigs.Add(group);
         shooter._shootPatternConfigs.Add(new SpreadNwayPattern
         {
@@ -363,17 +363,6 @@ public static class Boss3Templates
         p.SortingOrder = 12;
         p.SimulationSpace = ParticleSpace.World;
         return p;
-    }
-
-    private static T Gun<T>(TemplateBuilder b, SceneObject parent, string name, Vector3 at, SceneObject bullet)
-        where T : KeldBaseShot, new()
-    {
-        var o = b.Create(name, parent);
-        o.Transform.LocalPosition = at;
-        var gun = o.AddComponent<T>();
-        gun._BulletPrefab = bullet;
-        gun._AutoReleaseTime = 8f;
-        return gun;
     }
 
     private static BossActionThreaten Threaten(SceneObject host, SpineAnimManager anims, float before, float duration, float strength) =>

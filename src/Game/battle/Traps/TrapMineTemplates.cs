@@ -68,8 +68,7 @@ public static class TrapMineTemplates
         var root = b.Create(key);
         root.Tag = Tags.Enemy;
         root.Layer = BattleTemplates.EnemyBulletLayer;
-        root.TriggerCircle(0.3f);
-        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        root.KinematicCircle(0.3f);
         return root;
     }
 

@@ -45,11 +45,7 @@ public static class LevelPreviewScene
 
     private static void Build(Scene scene, World world)
     {
-        var camera = world.CreateObject("Main Camera").AddComponent<Camera>();
-        camera.IsMain = true;
-        camera.OrthographicSize = 6.4f;
-        camera.Background = new Colour(0.05f, 0.06f, 0.12f);
-        camera.Transform.LocalPosition = new Vector3(0, 0, -10);
+        DevCamera.Make(world, 6.4f, new Colour(0.05f, 0.06f, 0.12f));
         RegisterMarker(world);
         if (Load(world, Stage) is not { } level)
         {

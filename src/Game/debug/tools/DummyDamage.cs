@@ -320,9 +320,7 @@ public static class DummyDamageScene
         o.Layer = Layers.EnemyLayerNumber;
         o.Transform.Position = new Vector3(place.X, place.Y, 0);
         o.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
-        var col = o.AddComponent<CircleCollider2D>();
-        col.IsTrigger = true;
-        col.Radius = 0.7f;
+        o.TriggerCircle(0.7f);
         var sr = world.CreateObject("Body", o).AddComponent<SpriteRenderer>();
         sr.Sprite = BattleArt.Enemy(place.Index % BattleArt.EnemySkinCount);
         sr.Colour = new Colour(0.8f, 0.8f, 0.85f);

@@ -65,11 +65,7 @@ public sealed class TrainingScene : Component
 
     private static void Build(Scene scene, World world)
     {
-        var camera = world.CreateObject("Main Camera").AddComponent<Camera>();
-        camera.IsMain = true;
-        camera.OrthographicSize = 6.4f;
-        camera.Background = new Colour(0.04f, 0.05f, 0.12f);
-        camera.Transform.LocalPosition = new Vector3(0, 0, -10);
+        var camera = DevCamera.Make(world, 6.4f, new Colour(0.04f, 0.05f, 0.12f));
         world.CreateObject(nameof(TrainingScene)).AddComponent<TrainingScene>().mainCamera = camera;
         TrainingShipMovement.Create(world);
     }
@@ -407,9 +403,7 @@ public sealed class TrainingScene : Component
         root.Tag = Tags.Enemy;
         root.Layer = Layers.EnemyLayerNumber;
         root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
-        var col = root.AddComponent<CircleCollider2D>();
-        col.IsTrigger = true;
-        col.Radius = 0.38f * scale;
+        root.TriggerCircle(0.38f * scale);
         var sr = b.Create("Sprite", root).AddComponent<SpriteRenderer>();
         sr.Sprite = sprite;
         sr.Colour = tint;

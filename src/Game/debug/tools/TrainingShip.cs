@@ -51,9 +51,7 @@ public sealed class TrainingShipMovement : Component
         ship.Transform.Position = StartAt;
         ship.Layer = Layers.PlayerLayerNumber;
         ship.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
-        var col = ship.AddComponent<CircleCollider2D>();
-        col.IsTrigger = true;
-        col.Radius = 0.4f;
+        ship.TriggerCircle(0.4f);
         var body = world.CreateObject("Body", ship).AddComponent<SpriteRenderer>();
         body.Sprite = BattleArt.Ship(1);
         body.Size = new Vector2(1.2f, 1.2f);
@@ -333,9 +331,7 @@ public sealed class TrainingBulletShip : Component, ITriggerContactHandler
             root.Tag = Tags.PlayerBullet;
             root.Layer = BattleTemplates.PlayerBulletLayer;
             root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
-            var col = root.AddComponent<CircleCollider2D>();
-            col.IsTrigger = true;
-            col.Radius = 0.15f;
+            root.TriggerCircle(0.15f);
             var sr = root.AddComponent<SpriteRenderer>();
             sr.Sprite = BattleArt.ShipBulletSprite(0, 0);
             sr.Size = new Vector2(0.3f, 0.6f);

@@ -334,15 +334,9 @@ public static class LevelBoss16
 
     private static SceneObject Web(TemplateBuilder b, ArtCatalogue art)
     {
-        var o = b.Create("SnakeWeb");
-        o.SetActive(false);
-        var e = o.AddComponent<ZuEnemy>();
-        e.hp = e.maxHp = 30f;
-        e.radius = 0.45f;
-        e.jumpOnHit = false;
         // Fast enough to reach the ship's row before the web withers (its shrink comes 4.6 s after it opens).
-        e.autoMoveSpeed = new Vector3(0f, -1.6f, 0f);
-        e.lifeTime = 9f;
+        var e = Drifter<ZuEnemy>(b, "SnakeWeb", 30f, 0.45f, 1.6f, 9f);
+        var o = e.Object;
         e.sr = Sprite(b, art, o, "Look", FirstGenContent.ArtStar, 1f, new Colour(0.85f, 0.85f, 0.95f, 0.8f), 4).GetComponent<SpriteRenderer>();
         var link = b.Create("Link", o);
         var lr = Line(b, link, "Line", new Colour(0.9f, 0.9f, 1f, 0.8f), 0.05f);
@@ -364,16 +358,24 @@ public static class LevelBoss16
 
     private static SceneObject Healer(TemplateBuilder b, ArtCatalogue art)
     {
-        var o = b.Create("SnakeHealer");
+        var h = Drifter<ZuHealer>(b, "SnakeHealer", 45f, 0.35f, 0.15f, 6f);
+        h.sr = Sprite(b, art, h.Object, "Look", EnemyArt.Key(1, 3), 0.6f, new Colour(0.6f, 1f, 0.6f), 4).GetComponent<SpriteRenderer>();
+        return h.Object;
+    }
+
+    // What the boss lets go: it falls at its own pace, ignores hits' push and goes after its life.
+    private static T Drifter<T>(TemplateBuilder b, string name, float hp, float radius, float fall, float life)
+        where T : ZuEnemy, new()
+    {
+        var o = b.Create(name);
         o.SetActive(false);
-        var h = o.AddComponent<ZuHealer>();
-        h.hp = h.maxHp = 45f;
-        h.radius = 0.35f;
-        h.jumpOnHit = false;
-        h.autoMoveSpeed = new Vector3(0f, -0.15f, 0f);
-        h.lifeTime = 6f;
-        h.sr = Sprite(b, art, o, "Look", EnemyArt.Key(1, 3), 0.6f, new Colour(0.6f, 1f, 0.6f), 4).GetComponent<SpriteRenderer>();
-        return o;
+        var e = o.AddComponent<T>();
+        e.hp = e.maxHp = hp;
+        e.radius = radius;
+        e.jumpOnHit = false;
+        e.autoMoveSpeed = new Vector3(0f, -fall, 0f);
+        e.lifeTime = life;
+        return e;
     }
 
     private static SceneObject Worm(TemplateBuilder b, ArtCatalogue art)

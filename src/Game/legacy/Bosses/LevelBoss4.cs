@@ -180,22 +180,24 @@ public static class LevelBoss4
         return shot;
     }
 
-    internal static KeldBaseShot Aimed(TemplateBuilder b, SceneObject on, string name, int ways, float angle, float speed)
-    {
-        var s = Gun<KeldNwayLockOnShot>(b, on, name, speed);
-        s._WayNum = ways;
-        s._BetweenAngle = angle;
-        s._BulletNum = ways;
-        return s;
-    }
+    internal static KeldBaseShot Aimed(TemplateBuilder b, SceneObject on, string name, int ways, float angle, float speed) =>
+        Ways<KeldNwayLockOnShot>(b, on, name, ways, angle, speed);
 
     internal static KeldBaseShot Fan(TemplateBuilder b, SceneObject on, string name, int ways, float angle, float speed)
     {
-        var s = Gun<KeldNwayShot>(b, on, name, speed);
+        var s = Ways<KeldNwayShot>(b, on, name, ways, angle, speed);
+        s._CenterAngle = 180f;
+        return s;
+    }
+
+    // One line of bullets a volley, one bullet a way.
+    private static T Ways<T>(TemplateBuilder b, SceneObject on, string name, int ways, float angle, float speed)
+        where T : KeldNwayShot, new()
+    {
+        var s = Gun<T>(b, on, name, speed);
         s._WayNum = ways;
         s._BetweenAngle = angle;
         s._BulletNum = ways;
-        s._CenterAngle = 180f;
         return s;
     }
 

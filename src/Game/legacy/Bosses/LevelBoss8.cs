@@ -294,12 +294,7 @@ public static class LevelBoss8
     {
         var art = b.World.GetSystem<RenderSystem>().Art;
         var root = b.Create(JetKey);
-        var sr = root.Look(art.Get(EnemyArt.Key(4, 2)), new Vector2(0.55f), Colour.White, 3);
-        var e = root.AddComponent<ZuEnemy>();
-        e.sr = sr;
-        e.radius = 0.28f;
-        e.jumpOnHit = false;
-        e.hp = e.maxHp = 40f;
+        var e = root.SmallEnemy(art.Get(EnemyArt.Key(4, 2)), 0.55f, 0.28f, 40f);
         var plane = root.AddComponent<ZuJetPlane>();
         plane.enemy = e;
         var gun = LevelBoss4.Gun<KeldNwayLockOnShot>(b, root, "Shot", 4.2f);

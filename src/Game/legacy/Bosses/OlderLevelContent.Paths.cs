@@ -44,12 +44,7 @@ public static partial class OlderLevelContent
     {
         var art = b.World.GetSystem<RenderSystem>().Art;
         var root = b.Create(PathMinion);
-        var sr = root.Look(art.Get(EnemyArt.Key(2, 1)), new Vector2(0.6f), Colour.White, 3);
-        var e = root.AddComponent<ZuEnemy>();
-        e.sr = sr;
-        e.radius = 0.3f;
-        e.jumpOnHit = false;
-        e.hp = e.maxHp = 6f;
+        root.SmallEnemy(art.Get(EnemyArt.Key(2, 1)), 0.6f, 0.3f, 6f);
         var path = root.AddComponent<Gimmick>();
         path.paths = [new(0f, 0f, 0f), new(-2.2f, -1.5f, 0f), new(0f, -4f, 0f), new(2.2f, -1.5f, 0f), new(0f, 0f, 0f), new(-2.2f, -1.5f, 0f)];
         path.cuverPath = true;

@@ -128,9 +128,7 @@ public sealed class DropExplosion : DamageBase
         var root = b.Create(Enemy.DropExplosionTemplate);
         root.Tag = Tags.EnemyBullet;
         root.Layer = BattleTemplates.EnemyBulletLayer;
-        var col = root.AddComponent<CircleCollider2D>();
-        col.IsTrigger = true;
-        col.Radius = SmallRadius;
+        var col = root.TriggerCircle(SmallRadius);
         var drop = root.AddComponent<DropExplosion>();
         drop.box = col;
         drop.bomdExplo = EnemySounds.DropBlast;

@@ -343,30 +343,25 @@ public sealed partial class EnemyFly : Component
     public static Vector3 SquidEnd(Vector3 current, Vector3 target, float share)
     {
         var p = current + (share * (target - current));
-        if (p.X < -3.8f)
-        {
-            p.Y += p.X + 3.8f;
-            p.X = -3.8f;
-        }
-        else if (p.X > 3.8f)
-        {
-            p.Y -= p.X - 3.8f;
-            p.X = 3.8f;
-        }
-
-        if (p.Y < -6.27f)
-        {
-            p.X += p.Y + 6.27f;
-            p.Y = -6.27f;
-        }
-        else if (p.Y > 6.27f)
-        {
-            p.X -= p.Y - 6.27f;
-            p.Y = 6.27f;
-        }
-
+        SlideAlongWall(ref p.X, ref p.Y, 3.8f);
+        SlideAlongWall(ref p.Y, ref p.X, 6.27f);
         p.Z = 0f;
         return p;
+    }
+
+    // What goes past a wall at ±limit on one axis is turned into the other axis and the point stops at the wall.
+    private static void SlideAlongWall(ref float axis, ref float other, float limit)
+    {
+        if (axis < -limit)
+        {
+            other += axis + limit;
+            axis = -limit;
+        }
+        else if (axis > limit)
+        {
+            other -= axis - limit;
+            axis = limit;
+        }
     }
 
     private void SquidDart()

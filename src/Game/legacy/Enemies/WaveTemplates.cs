@@ -152,9 +152,7 @@ public static class WaveTemplates
         var root = b.Create("EnemyPatternBullet");
         root.Layer = BattleTemplates.EnemyBulletLayer;
         root.Look(BattleArt.EnemyBullet(1), new Vector2(0.3f), new Colour(1f, 0.5f, 0.8f), 8);
-        var col = root.AddComponent<CircleCollider2D>();
-        col.IsTrigger = true;
-        col.Radius = 0.1f;
+        root.TriggerCircle(0.1f);
         root.AddComponent<KeldBullet>();
         root.AddComponent<EBull>();
         root.SetActive(false);

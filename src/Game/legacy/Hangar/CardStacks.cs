@@ -50,7 +50,7 @@ public static class TransferableStacks
 }
 
 /// <summary>Every incomplete card stack with its progress; the hint shows while nothing is listed.</summary>
-public sealed class UIStackMatrix : SingletonPopup<UIStackMatrix>
+public sealed class UIStackMatrix : HangarClosePopup<UIStackMatrix>
 {
     public UIItemStack?[] listItemS = new UIItemStack?[Inventory.maxItemS];
     public UIItemStack?[] listItemA = new UIItemStack?[Inventory.maxItemA];
@@ -58,7 +58,6 @@ public sealed class UIStackMatrix : SingletonPopup<UIStackMatrix>
     public UIItemStack?[] listItemExpert = new UIItemStack?[20];
     public SceneObject? txtFindMatrix;
     public bool isHideFind;
-    public UiButton? btnClose;
 
     /// <summary>Widgets placed on the grid so far: each listed one takes the next place, so listed stacks sit together.</summary>
     public int placed;
@@ -126,24 +125,15 @@ public sealed class UIStackMatrix : SingletonPopup<UIStackMatrix>
         isHideFind = true;
     }
 
-    public void ClickClose()
-    {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
-        HideAny();
-    }
-
-    protected override void SetUpPopup() => btnClose?.OnClick.SetListener(ClickClose);
-
     private static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
 }
 
 /// <summary>Turns the incomplete transferable stacks into evolve stones of their ships and shows what each became.</summary>
-public sealed class UITransferStone : SingletonPopup<UITransferStone>
+public sealed class UITransferStone : HangarClosePopup<UITransferStone>
 {
     public SceneObject?[] cardPiece = new SceneObject?[10];
     public UiText?[] txtCardPiece = new UiText?[10];
     public UiText?[] txtStone = new UiText?[10];
-    public UiButton? btnClose;
 
     public void Show()
     {
@@ -166,14 +156,6 @@ public sealed class UITransferStone : SingletonPopup<UITransferStone>
 
         Show(null, overlay: true);
     }
-
-    public void ClickClose()
-    {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
-        HideAny();
-    }
-
-    protected override void SetUpPopup() => btnClose?.OnClick.SetListener(ClickClose);
 }
 
 /// <summary>The talent help popup; closing it runs the one-time stone transfer.</summary>

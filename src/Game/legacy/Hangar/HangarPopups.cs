@@ -6,7 +6,7 @@ using ZeltPlugins;
 // Member names here are the ones the rest of the game calls them by.
 
 /// <summary>A ship's evolve rank, its expert rank against 4, the stones of its three evolve steps and its skin pieces.</summary>
-public sealed class UIInfoEvolveRank : SingletonPopup<UIInfoEvolveRank>
+public sealed class UIInfoEvolveRank : HangarClosePopup<UIInfoEvolveRank>
 {
     public static readonly int[] requirePiece = [40, 20, 20, 30, 30, 40, 50, 50, 70, 90];
 
@@ -21,7 +21,6 @@ public sealed class UIInfoEvolveRank : SingletonPopup<UIInfoEvolveRank>
     public UiImage?[] imgShip = new UiImage?[3];
     public UiImage?[] imgStone = new UiImage?[3];
     public SceneObject? skin2Piece;
-    public UiButton? btnClose;
 
     /// <summary>The rank badge for an evolve rank: none below 3, then one per three ranks (clamped to the ten badges).</summary>
     public static int RankSprite(int rank) => rank > 2 ? Math.Clamp((rank / 3) - 1, 0, 9) : -1;
@@ -57,14 +56,6 @@ public sealed class UIInfoEvolveRank : SingletonPopup<UIInfoEvolveRank>
         Show(null, overlay: true);
     }
 
-    public void ClickClose()
-    {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
-        HideAny();
-    }
-
-    protected override void SetUpPopup() => btnClose?.OnClick.SetListener(ClickClose);
-
     public static void Fill(UiMaker make, SceneObject root, UIInfoEvolveRank popup, UiImage panel)
     {
         panel.Rect.SizeDelta = new Vector2(900, 1100);
@@ -99,19 +90,9 @@ public sealed class UIInfoEvolveRank : SingletonPopup<UIInfoEvolveRank>
 }
 
 /// <summary>The combat-power help.</summary>
-public sealed class PanelCPInfo : SingletonPopup<PanelCPInfo>
+public sealed class PanelCPInfo : HangarClosePopup<PanelCPInfo>
 {
-    public UiButton? btnClose;
-
     public void Show() => Show(null, overlay: true);
-
-    public void ClickClose()
-    {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
-        HideAny();
-    }
-
-    protected override void SetUpPopup() => btnClose?.OnClick.SetListener(ClickClose);
 
     public static void Fill(UiMaker make, SceneObject root, PanelCPInfo popup, UiImage panel)
     {

@@ -1,4 +1,5 @@
 using Engine.Pools;
+using Game.Battle.Art;
 
 /// <summary>
 /// The older battle's hazards, built by code: the attract mine and its thrower, the electro matrix with its three
@@ -87,9 +88,7 @@ public static class HazardContent
         var blast = b.Create("Blast", scale);
         blast.Tag = Tags.EnemyBullet;
         blast.Look(art.Get(FirstGenContent.ArtGlow), new Vector2(1.6f), new Colour(1f, 0.55f, 0.25f, 0.85f), 9);
-        var col = blast.AddComponent<CircleCollider2D>();
-        col.IsTrigger = true;
-        col.Radius = 0.7f;
+        blast.TriggerCircle(0.7f);
         var bullet = blast.AddComponent<EBull>();
         bullet.damage = MineBlastDamage;
         bullet.canIgnoreDestroyers = true;
@@ -294,9 +293,7 @@ public static class HazardContent
         var comet = b.Create("Comet", holder);
         comet.Tag = Tags.EnemyBullet;
         var sr = comet.Look(art.Get(FirstGenContent.ArtGlow), new Vector2(0.7f, 1.1f), new Colour(1f, 0.7f, 0.3f, 1f), 9);
-        var col = comet.AddComponent<CircleCollider2D>();
-        col.IsTrigger = true;
-        col.Radius = 0.3f;
+        comet.TriggerCircle(0.3f);
         var bullet = comet.AddComponent<EBull>();
         bullet.damage = MineBlastDamage;
         bullet.canIgnoreDestroyers = true;
@@ -452,13 +449,8 @@ public static class HazardContent
         return o;
     }
 
-    private static SceneObject Glow(TemplateBuilder b, ArtCatalogue art, SceneObject parent, string name, Colour colour, float size)
-    {
-        var o = b.Create(name, parent);
-        o.Look(art.Get(FirstGenContent.ArtGlow), new Vector2(size), colour, 6);
-        o.SetActive(false);
-        return o;
-    }
+    private static SceneObject Glow(TemplateBuilder b, ArtCatalogue art, SceneObject parent, string name, Colour colour, float size) =>
+        b.World.HiddenGlow(parent, art, name, size, colour, 6);
 }
 
 /// <summary>

@@ -212,9 +212,7 @@ public static class HeroContent
         var root = b.Create(name);
         root.Layer = BattleTemplates.EnemyBulletLayer;
         var sr = root.Look(BattleArt.EnemyBullet(1), new Vector2(size), colour, 8);
-        var col = root.AddComponent<CircleCollider2D>();
-        col.IsTrigger = true;
-        col.Radius = size * 0.35f;
+        root.TriggerCircle(size * 0.35f);
         root.AddComponent<KeldBullet>();
         root.AddComponent<EBull>();
         return root;

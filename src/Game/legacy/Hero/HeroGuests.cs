@@ -300,9 +300,7 @@ public static class HeroGuests
             var o = b.Create(FallingEgg);
             o.SetActive(false);
             var sr = o.Look(art.Get(EnemyArt.Key(4, 4)), new Vector2(0.6f), Colour.White, 2);
-            var col = o.AddComponent<CircleCollider2D>();
-            col.IsTrigger = true;
-            col.Radius = 0.3f;
+            o.TriggerCircle(0.3f);
             var egg = o.AddComponent<EggController>();
             egg.chicken = b.World.Templates.Get(Chicken);
             return o;

@@ -1,3 +1,5 @@
+using Game.Battle.Art;
+
 /// <summary>Now and then (a 5 % chance every 50 to 199 s) releases a lucky enemy, until the player has caught seven.</summary>
 public sealed class SpawnLucky : Component
 {
@@ -90,9 +92,7 @@ public sealed class HumanRescuse : Component, ITriggerContactHandler
         ring.Sprite = art.Get(ArtPoint);
         ring.Size = new System.Numerics.Vector2(Radius * 2f);
         ring.Colour = new Engine.Maths.Colour(0.5f, 1f, 0.7f);
-        var trigger = root.AddComponent<CircleCollider2D>();
-        trigger.IsTrigger = true;
-        trigger.Radius = Radius;
+        root.TriggerCircle(Radius);
         var point = root.AddComponent<HumanRescuse>();
 
         var fx = world.CreateObject("fxRescuse", root);

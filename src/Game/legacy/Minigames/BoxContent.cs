@@ -101,12 +101,7 @@ public static class BoxContent
         line.SetActive(false);
         game.lrConnector = lr;
 
-        var hold = root.AddComponent<MinigameWaveHold>();
-        hold.game = gameObject;
-        hold.duration = WaveSeconds;
-        hold.banFire = false;
-        hold.prepare = Register;
-        hold.pool = ZuPoolModifier.For(b, gameObject, Pooled);
+        MinigameParts.Hold(b, root, gameObject, WaveSeconds, Register, Pooled).banFire = false;
         return root;
     }
 }

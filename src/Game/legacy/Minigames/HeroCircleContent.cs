@@ -1,3 +1,5 @@
+using Game.Battle.Art;
+
 /// <summary>
 /// The hero-circle level's wave, built by code: the circle with its hit-point markers, beams and effects, four trap
 /// options around it, and the mine display at the top.
@@ -44,9 +46,7 @@ public static class HeroCircleContent
         var parent = b.Create("HeroCircleGame", root);
         var circleObject = b.Create("HeroCircle", parent);
         circleObject.Transform.LocalPosition = new Vector3(CirclePosition, 0f);
-        var collider = circleObject.AddComponent<CircleCollider2D>();
-        collider.IsTrigger = true;
-        collider.Radius = CircleRadius;
+        circleObject.TriggerCircle(CircleRadius);
         var circle = circleObject.AddComponent<HeroCircle>();
         circle.parentCircle = parent;
 
@@ -83,9 +83,7 @@ public static class HeroCircleContent
         {
             var o = b.Create("Option" + trap, parent);
             o.Transform.LocalPosition = new Vector3(at, 0f);
-            var c = o.AddComponent<CircleCollider2D>();
-            c.IsTrigger = true;
-            c.Radius = 0.45f;
+            o.TriggerCircle(0.45f);
             o.AddComponent<HeroCircleOption>().typeTrap = trap;
             LevelBoss16.Sprite(b, art, o, "Look", FirstGenContent.ArtGlow, 1.1f, OptionColour(trap), 3);
         }

@@ -1,6 +1,6 @@
 using Engine.Pools;
 
-/// <summary>What the minigame levels share: a sprite bar that fills from its left end.</summary>
+/// <summary>What the minigame levels share: a sprite bar that fills from its left end and the hold that runs a game's wave.</summary>
 public static class MinigameParts
 {
     /// <summary>A bar whose left end sits at <paramref name="left"/>; its progress scales the fill across.</summary>
@@ -18,6 +18,18 @@ public static class MinigameParts
         prog.srFill = fillPivot.AddComponent<SpriteRenderer>();
         prog.srFill.Enabled = false;
         return prog;
+    }
+
+    /// <summary>The hold on a minigame wave's root that runs <paramref name="game"/> for <paramref name="seconds"/>, its templates and pooled pieces readied at the start.</summary>
+    public static MinigameWaveHold Hold(TemplateBuilder b, SceneObject root, SceneObject game, float seconds, Action<World> register,
+        (string Name, int Preload)[] pooled)
+    {
+        var hold = root.AddComponent<MinigameWaveHold>();
+        hold.game = game;
+        hold.duration = seconds;
+        hold.prepare = register;
+        hold.pool = ZuPoolModifier.For(b, game, pooled);
+        return hold;
     }
 }
 

@@ -1,4 +1,5 @@
 using Engine.Animation;
+using Game.Battle.Art;
 
 /// <summary>
 /// The pong level's pieces, built by code: the star-fish module boss with its paddle, the ball, the field with its
@@ -18,9 +19,7 @@ public static class PongContent
         var art = b.World.GetSystem<RenderSystem>().Art;
         var o = b.Create("PongBall");
         var ball = o.AddComponent<ZuPongBall>();
-        var col = o.AddComponent<CircleCollider2D>();
-        col.IsTrigger = true;
-        col.Radius = 0.28f;
+        var col = o.TriggerCircle(0.28f);
         ball.col = col;
         LevelBoss16.Sprite(b, art, o, "Look", FirstGenContent.ArtGlow, 0.7f, new Colour(1f, 0.95f, 0.6f, 1f), 8);
         LevelBoss16.Sprite(b, art, o, "Core", EnemyArt.CoinKey, 0.36f, Colour.White, 9);

@@ -129,11 +129,7 @@ public static class WhackContent
         game.progComboDecay = prog;
         game.floatTextTemplate = FloatTextTemplate;
 
-        var hold = root.AddComponent<MinigameWaveHold>();
-        hold.game = gameObject;
-        hold.duration = WaveSeconds;
-        hold.prepare = Register;
-        hold.pool = ZuPoolModifier.For(b, gameObject, Pooled);
+        MinigameParts.Hold(b, root, gameObject, WaveSeconds, Register, Pooled);
         return root;
     }
 }

@@ -207,10 +207,7 @@ public sealed class OlderSpecialLevels : Component
         for (var i = 0; i < SpecialLevels.Count; i++)
         {
             var n = i + 1;
-            var at = new Vector2(-340 + (i % 5 * 170), i < 5 ? 280 : 120);
-            var button = BootScenes.Button(panel, "S" + n.ToString(CultureInfo.InvariantCulture), at, () => { });
-            button.Rect.SizeDelta = new Vector2(150, 150);
-            var star = BootScenes.Label(button.Rect, "*", 40, new Vector2(0, -50), 60);
+            var (button, star) = GridCell(panel, "S", i, 280, 120);
             var star2 = BootScenes.Label(button.Rect, "*", 40, new Vector2(0, -50), 60);
             star2.Colour = new Colour(1f, 0.8f, 0.3f);
             var cell = button.Object.AddComponent<UILevelSpecialItem>();
@@ -229,10 +226,7 @@ public sealed class OlderSpecialLevels : Component
         for (var i = 0; i < SpecialDroneTable.Missions; i++)
         {
             var n = i + 1;
-            var at = new Vector2(-340 + (i % 5 * 170), i < 5 ? -120 : -280);
-            var button = BootScenes.Button(panel, "D" + n.ToString(CultureInfo.InvariantCulture), at, () => { });
-            button.Rect.SizeDelta = new Vector2(150, 150);
-            var star = BootScenes.Label(button.Rect, "*", 40, new Vector2(0, -50), 60);
+            var (button, star) = GridCell(panel, "D", i, -120, -280);
             var cell = button.Object.AddComponent<UILevelSpecialDrone>();
             cell.level = n;
             cell.levelRequire = UILevelSpecialItem.RequireFor(n);
@@ -248,6 +242,15 @@ public sealed class OlderSpecialLevels : Component
         levels.panel = shade.Object;
         shade.Object.SetActive(false);
         return levels;
+    }
+
+    // Cell i of a grid of two rows of five at the rows' heights, named by its prefix and number; its star sits below the number.
+    private static (UiButton Button, UiText Star) GridCell(RectTransform panel, string prefix, int i, float top, float bottom)
+    {
+        var at = new Vector2(-340 + (i % 5 * 170), i < 5 ? top : bottom);
+        var button = BootScenes.Button(panel, prefix + (i + 1).ToString(CultureInfo.InvariantCulture), at, () => { });
+        button.Rect.SizeDelta = new Vector2(150, 150);
+        return (button, BootScenes.Label(button.Rect, "*", 40, new Vector2(0, -50), 60));
     }
 
     public void Open()

@@ -199,20 +199,7 @@ public partial class PlayerController
     }
 
     /// <summary>The active skin of ship type 0 to 9; −1 for any other type.</summary>
-    public static int SkinOfShip(int type) => type switch
-    {
-        0 => ItemManager.indexSkinSpaceship1,
-        1 => ItemManager.indexSkinSpaceship2,
-        2 => ItemManager.indexSkinSpaceship3,
-        3 => ItemManager.indexSkinSpaceship4,
-        4 => ItemManager.indexSkinSpaceship5,
-        5 => ItemManager.indexSkinSpaceship6,
-        6 => ItemManager.indexSkinSpaceship7,
-        7 => ItemManager.indexSkinSpaceship8,
-        8 => ItemManager.indexSkinSpaceship9,
-        9 => ItemManager.indexSkinSpaceship10,
-        _ => -1,
-    };
+    public static int SkinOfShip(int type) => type is >= 0 and <= 9 ? ItemManager.GetShipSkinInUse(type + 1) : -1;
 
     public int GetCurrentShipSkin() => SkinOfShip(typeBull);
 

@@ -1,4 +1,5 @@
 using Game.App.Scenes;
+using Game.Battle.Art;
 
 /// <summary>
 /// Dresses the older battle's ship with its body's scene parts: the safe bubble, the contact collider, the power
@@ -45,9 +46,7 @@ public static class ShipBodyBuilder
             pc.Object.AddComponent<ShipDevKeys>();
         }
 
-        var collider = pc.Object.AddComponent<CircleCollider2D>();
-        collider.IsTrigger = true;
-        collider.Radius = 0.32f;
+        pc.Object.TriggerCircle(0.32f);
         if (gm.hud is { } hud)
         {
             BuildGauge(world, hud, art, pc);

@@ -236,11 +236,6 @@ public static class ShipFireRig
         return line;
     }
 
-    private static SceneObject Look(World world, SceneObject parent, ArtCatalogue art, string name, float size, Colour colour)
-    {
-        var o = world.CreateObject(name, parent);
-        o.Look(art.Get(FirstGenContent.ArtGlow), new Vector2(size), colour, 3);
-        o.SetActive(false);
-        return o;
-    }
+    private static SceneObject Look(World world, SceneObject parent, ArtCatalogue art, string name, float size, Colour colour) =>
+        world.HiddenGlow(parent, art, name, size, colour, 3);
 }

@@ -20,20 +20,7 @@ public sealed class SpecialDroneTable
 
     private static SpecialDroneTable? _cached;
 
-    public static SpecialDroneTable Current
-    {
-        get
-        {
-            if (_cached is { } t)
-            {
-                return t;
-            }
-
-            var text = GameRuntime.IsAttached ? GameRuntime.World.Content.LoadText(Path)?.Text : null;
-            _cached = text is not null ? Parse(text) : throw new InvalidOperationException("No table " + Path);
-            return _cached;
-        }
-    }
+    public static SpecialDroneTable Current => ContentTables.Cached(ref _cached, Path, Parse);
 
     public static SpecialDroneTable Parse(string json) =>
         JsonRecords.TryRead<SpecialDroneTable>(json, out var table) && table is not null && table.coinValue.Length == 3 * Missions

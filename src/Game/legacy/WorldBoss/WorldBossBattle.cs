@@ -102,9 +102,7 @@ public static class WorldBossBattle
         root.Layer = Layers.EnemyLayerNumber;
         root.Transform.Position = new Vector3(0f, 3.6f, 0f);
         root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
-        var body = root.AddComponent<CircleCollider2D>();
-        body.IsTrigger = true;
-        body.Radius = 1.4f;
+        root.TriggerCircle(1.4f);
         // A glow, two side pods and the hull, each larger than any wave enemy.
         Part(b, root, "Glow", BattleArt.Spark(), Vector3.Zero, 5.6f, 4, type == 0 ? new Colour(1f, 0.3f, 0.2f, 0.55f) : new Colour(0.5f, 0.3f, 1f, 0.55f))
             .Blend = BlendMode.Additive;

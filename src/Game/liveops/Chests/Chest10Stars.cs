@@ -276,8 +276,7 @@ public sealed class Chest10Stars : Component
         picture.Rect.At(new Vector2(0.5f), new Vector2(0, 14), new Vector2(120, 110));
         var button = rect.AddComponent<UiButton>();
         button.TargetGraphic = picture;
-        var label = PopupWidgets.Label(make, "Stars", rect.Object, "0/10", 32f);
-        label.Rect.At(new Vector2(0.5f, 0f), new Vector2(0, 10), new Vector2(150, 44));
+        var label = PopupWidgets.LabelAt(make, "Stars", rect.Object, "0/10", 32f, new Vector2(0.5f, 0f), new Vector2(0, 10), new Vector2(150, 44));
         label.OutlineWidth = 2;
         label.RaycastTarget = false;
         var dot = PopupWidgets.Image(make, "Notice", rect.Object, "ui/circle", sliced: false);

@@ -66,12 +66,7 @@ public static class ChestArt
     /// <summary>The rare chest (<paramref name="mythic"/> false) or the larger mythic chest.</summary>
     public static SkeletonData Chest(bool mythic) => mythic ? MythData.Value : RareData.Value;
 
-    private static Sprite Paint(string name, int w, int h, Action<ShapePainter> paint)
-    {
-        var t = ShapePainter.NewTexture(name, w, h);
-        paint(new ShapePainter(t));
-        return new Sprite(t, pixelsPerUnit: 100f, name: name);
-    }
+    private static Sprite Paint(string name, int w, int h, Action<ShapePainter> paint) => Game.Battle.Art.CodeArt.Paint(name, w, h, paint, 100f);
 
     private static SkeletonData Build(string name, float size)
     {

@@ -504,10 +504,7 @@ public sealed class ChestOpenPopUp : BasePopupUI
     public static SceneObject BuildTemplate(UiMaker make)
     {
         var root = make.Rect(Key, null).Fill();
-        var cg = root.Object.AddComponent<CanvasGroup>();
-        cg.Alpha = 0f;
-        cg.Interactable = false;
-        cg.BlocksInput = false;
+        var cg = root.Object.AddComponent<CanvasGroup>().Hide();
         var popup = root.Object.AddComponent<ChestOpenPopUp>();
         popup.mainCG = cg;
         popup._destroyOnDisable = true;
@@ -556,8 +553,7 @@ public sealed class ChestOpenPopUp : BasePopupUI
         }
 
         popup._allDesPos = destinations;
-        popup._chestCountTxt = PopupWidgets.Label(make, "Count", root.Object, "", 60f);
-        popup._chestCountTxt.Rect.At(new Vector2(0.5f), new Vector2(0, 820), new Vector2(400, 90));
+        popup._chestCountTxt = PopupWidgets.LabelAt(make, "Count", root.Object, "", 60f, new Vector2(0.5f), new Vector2(0, 820), new Vector2(400, 90));
         popup._chestCountTxt.OutlineWidth = 3;
 
         UiButton Layer(string name, string text)
@@ -567,8 +563,7 @@ public sealed class ChestOpenPopUp : BasePopupUI
             hit.Colour = new Colour(0f, 0f, 0f, 0f);
             var button = rt.Object.AddComponent<UiButton>();
             button.TargetGraphic = hit;
-            var label = PopupWidgets.Label(make, "Text", rt.Object, text, 44f);
-            label.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(800, 70));
+            var label = PopupWidgets.LabelAt(make, "Text", rt.Object, text, 44f, new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(800, 70));
             rt.Object.SetActive(false);
             return button;
         }

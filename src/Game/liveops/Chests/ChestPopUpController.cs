@@ -384,13 +384,10 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
     /// <summary>A gem price: the plain number in the middle, the gem on the right and what it buys on the left.</summary>
     internal static UiButton PriceButton(UiMaker make, SceneObject parent, string name, string what, Vector2 anchor, float y, out UiText price)
     {
-        var button = PopupWidgets.Button(make, name, parent, "", new Vector2(340, 84), "ui/button");
-        button.Rect.At(anchor, new Vector2(0, y), new Vector2(340, 84));
+        var button = PopupWidgets.ButtonAt(make, name, parent, "", anchor, new Vector2(0, y), new Vector2(340, 84), "ui/button");
         price = button.Object.GetChild(0).GetComponent<UiText>()!;
-        var gem = PopupWidgets.Label(make, "Gem", button.Object, "<sprite=1>", 40f);
-        gem.Rect.At(new Vector2(1, 0.5f), new Vector2(-50, 0), new Vector2(60, 60));
-        var caption = PopupWidgets.Label(make, "What", button.Object, what, 30f);
-        caption.Rect.At(new Vector2(0, 0.5f), new Vector2(55, 0), new Vector2(90, 60));
+        var gem = PopupWidgets.LabelAt(make, "Gem", button.Object, "<sprite=1>", 40f, new Vector2(1, 0.5f), new Vector2(-50, 0), new Vector2(60, 60));
+        var caption = PopupWidgets.LabelAt(make, "What", button.Object, what, 30f, new Vector2(0, 0.5f), new Vector2(55, 0), new Vector2(90, 60));
         return button;
     }
 
@@ -411,8 +408,7 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
             var label = PopupWidgets.Label(make, "Title", card.Object, title, 40f);
             label.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(-90, 56));
             label.OutlineWidth = 2;
-            info = PopupWidgets.Button(make, "Info", card.Object, "i", new Vector2(64, 64));
-            info.Rect.At(new Vector2(1, 1), new Vector2(-44, -44), new Vector2(64, 64));
+            info = PopupWidgets.ButtonAt(make, "Info", card.Object, "i", new Vector2(1, 1), new Vector2(-44, -44), new Vector2(64, 64));
             var chest = make.Rect("Chest", card.Object).At(new Vector2(0.5f, 1f), new Vector2(0, -240), new Vector2(240, 170));
             var graphic = chest.Object.AddComponent<SkeletalGraphic>();
             graphic.Scale = 1f;
@@ -461,8 +457,8 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
         panel._openChestGem2.Object.SetActive(false);
         panel._openMyth10 = GemButton(myth, "Ten", "x10", 50, out panel._myth10ChestGemTxt);
 
-        panel._seasonBtn = PopupWidgets.Button(make, "Season", group.Object, "WINTER SET", new Vector2(230, 60), "ui/button-green");
-        panel._seasonBtn.Rect.At(new Vector2(1, 1), new Vector2(-135, -35), new Vector2(230, 60));
+        panel._seasonBtn = PopupWidgets.ButtonAt(make, "Season", group.Object, "WINTER SET",
+            new Vector2(1, 1), new Vector2(-135, -35), new Vector2(230, 60), "ui/button-green");
         panel._seasonBtn.Object.SetActive(false);
         panel._setPanel = ContentSetController.BuildPanel(make, group.Object);
         return panel;

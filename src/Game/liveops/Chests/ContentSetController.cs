@@ -213,12 +213,9 @@ public sealed class ContentSetController : Component
         title.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(-200, 56));
         title.OutlineWidth = 2;
         panel._endTimeTxt = Label(make, root.Object, "EndTime", new Vector2(0, -80), 30f);
-        panel._info = PopupWidgets.Button(make, "Info", root.Object, "i", new Vector2(64, 64));
-        panel._info.Rect.At(new Vector2(1, 1), new Vector2(-50, -50), new Vector2(64, 64));
-        panel._detail = PopupWidgets.Button(make, "Detail", root.Object, "SET", new Vector2(110, 64));
-        panel._detail.Rect.At(new Vector2(1, 1), new Vector2(-150, -50), new Vector2(110, 64));
-        var back = PopupWidgets.Button(make, "Back", root.Object, "BACK", new Vector2(130, 64));
-        back.Rect.At(new Vector2(0, 1), new Vector2(85, -50), new Vector2(130, 64));
+        panel._info = PopupWidgets.ButtonAt(make, "Info", root.Object, "i", new Vector2(1, 1), new Vector2(-50, -50), new Vector2(64, 64));
+        panel._detail = PopupWidgets.ButtonAt(make, "Detail", root.Object, "SET", new Vector2(1, 1), new Vector2(-150, -50), new Vector2(110, 64));
+        var back = PopupWidgets.ButtonAt(make, "Back", root.Object, "BACK", new Vector2(0, 1), new Vector2(85, -50), new Vector2(130, 64));
         back.OnClick.AddListener(() => root.Object.SetActive(false));
 
         panel._material = new Material(MaterialShaders.Sprite, "SetShowcase");

@@ -434,14 +434,11 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
         panel.Rect.SizeDelta = new Vector2(980, 1500);
         var title = PopupWidgets.TopLabel(make, "Title", panel.Object, "CHESTS", 60f, -80, new Vector2(900, 100));
         title.OutlineWidth = 2;
-        var piece = PopupWidgets.Label(make, "Pieces", panel.Object, "0", 36f, UiAlignment.MiddleLeft);
-        piece.Rect.At(new Vector2(0, 1), new Vector2(200, -170), new Vector2(300, 60));
+        var piece = PopupWidgets.LabelAt(make, "Pieces", panel.Object, "0", 36f, new Vector2(0, 1), new Vector2(200, -170), new Vector2(300, 60), UiAlignment.MiddleLeft);
         popup.txtPiece = piece;
-        var pieceIcon = PopupWidgets.Button(make, "Piece Detail", panel.Object, "PIECES", new Vector2(150, 60));
-        pieceIcon.Rect.At(new Vector2(0, 1), new Vector2(110, -170), new Vector2(150, 60));
+        var pieceIcon = PopupWidgets.ButtonAt(make, "Piece Detail", panel.Object, "PIECES", new Vector2(0, 1), new Vector2(110, -170), new Vector2(150, 60));
         pieceIcon.OnClick.AddListener(popup.DetailPiece);
-        var notify = PopupWidgets.Button(make, "Notify", panel.Object, "NOTIFY: ON", new Vector2(300, 70));
-        notify.Rect.At(new Vector2(1, 1), new Vector2(-180, -170), new Vector2(300, 70));
+        var notify = PopupWidgets.ButtonAt(make, "Notify", panel.Object, "NOTIFY: ON", new Vector2(1, 1), new Vector2(-180, -170), new Vector2(300, 70));
         popup.btnNotiMe = notify;
         popup.txtNotiMe = notify.Object.Find("Text")?.GetComponent<UiText>();
 
@@ -456,24 +453,18 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
             chest.Sprite = ChestArt.Closed;
             chest.Colour = KindTints[k];
             chest.Rect.At(new Vector2(0, 0.5f), new Vector2(130, 10), new Vector2(180, 170));
-            var name = PopupWidgets.Label(make, "Name", row.Object, "", 40f, UiAlignment.MiddleLeft);
-            name.Rect.At(new Vector2(0, 1), new Vector2(470, -50), new Vector2(420, 60));
+            var name = PopupWidgets.LabelAt(make, "Name", row.Object, "", 40f, new Vector2(0, 1), new Vector2(470, -50), new Vector2(420, 60), UiAlignment.MiddleLeft);
             name.Text = k switch { 0 => "NORMAL CHEST", 1 => "EPIC CHEST", _ => "MYTHICAL CHEST" };
-            var count = PopupWidgets.Label(make, "Count", row.Object, "x0", 36f);
-            count.Rect.At(new Vector2(0, 0), new Vector2(130, 40), new Vector2(180, 50));
+            var count = PopupWidgets.LabelAt(make, "Count", row.Object, "x0", 36f, new Vector2(0, 0), new Vector2(130, 40), new Vector2(180, 50));
             popup.txtNumber[k] = count;
-            var time = PopupWidgets.Label(make, "Time", row.Object, "", 36f, UiAlignment.MiddleLeft);
-            time.Rect.At(new Vector2(0, 1), new Vector2(470, -120), new Vector2(420, 60));
+            var time = PopupWidgets.LabelAt(make, "Time", row.Object, "", 36f, new Vector2(0, 1), new Vector2(470, -120), new Vector2(420, 60), UiAlignment.MiddleLeft);
             time.Colour = new Colour(1f, 0.9f, 0.55f);
             popup.txtTime[k] = time;
-            var open = PopupWidgets.Button(make, "Open", row.Object, "OPEN", new Vector2(240, 90), "ui/button-green");
-            open.Rect.At(new Vector2(1, 0), new Vector2(-300, 70), new Vector2(240, 90));
+            var open = PopupWidgets.ButtonAt(make, "Open", row.Object, "OPEN", new Vector2(1, 0), new Vector2(-300, 70), new Vector2(240, 90), "ui/button-green");
             popup.btnOpen[k] = open;
-            var buy = PopupWidgets.Button(make, "Buy", row.Object, "BUY", new Vector2(240, 90), "ui/button-green");
-            buy.Rect.At(new Vector2(1, 0), new Vector2(-300, 70), new Vector2(240, 90));
+            var buy = PopupWidgets.ButtonAt(make, "Buy", row.Object, "BUY", new Vector2(1, 0), new Vector2(-300, 70), new Vector2(240, 90), "ui/button-green");
             popup.btnBuy[k] = buy;
-            var cost = PopupWidgets.Label(make, "Cost", buy.Object, "", 28f);
-            cost.Rect.At(new Vector2(0.5f, 0), new Vector2(0, -22), new Vector2(200, 40));
+            var cost = PopupWidgets.LabelAt(make, "Cost", buy.Object, "", 28f, new Vector2(0.5f, 0), new Vector2(0, -22), new Vector2(200, 40));
             cost.Colour = new Colour(0.55f, 0.9f, 1f);
             popup.txtCost[k] = cost;
             var dot = PopupWidgets.Image(make, "Notice", open.Object, "ui/circle", sliced: false);
@@ -481,8 +472,7 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
             dot.Colour = new Colour(1f, 0.25f, 0.25f);
             dot.RaycastTarget = false;
             popup.noti[k] = dot.Object;
-            var info = PopupWidgets.Button(make, "About", row.Object, "i", new Vector2(70, 70));
-            info.Rect.At(new Vector2(1, 0), new Vector2(-80, 70), new Vector2(70, 70));
+            var info = PopupWidgets.ButtonAt(make, "About", row.Object, "i", new Vector2(1, 0), new Vector2(-80, 70), new Vector2(70, 70));
             var kind = k;
             info.OnClick.AddListener(() => popup.OpenAbout(kind));
             popup.about[k] = AboutPanel(make, panel, kind, () => popup.CloseAbout(kind));
@@ -508,14 +498,12 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
             popup.listItemChest.Add(item);
         }
 
-        var closeItem = PopupWidgets.Button(make, "Close", dialog.Object, "OK", new Vector2(240, 90), "ui/button-green");
-        closeItem.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(240, 90));
+        var closeItem = PopupWidgets.ButtonAt(make, "Close", dialog.Object, "OK", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(240, 90), "ui/button-green");
         popup.btnCloseItem = closeItem;
         popup.dialogItem = dialog.Object;
         dialog.Object.SetActive(false);
 
-        var close = PopupWidgets.Button(make, "Close", panel.Object, "Close", new Vector2(280, 100), "ui/button-green");
-        close.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(280, 100));
+        var close = PopupWidgets.ButtonAt(make, "Close", panel.Object, "Close", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(280, 100), "ui/button-green");
         popup.btnClose = close;
     }
 
@@ -524,13 +512,11 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
         var about = PopupWidgets.Image(make, "About " + kind, panel.Object, "ui/panel", sliced: true);
         about.Rect.At(new Vector2(0.5f), Vector2.Zero, new Vector2(860, 520));
         about.Colour = new Colour(0.1f, 0.12f, 0.25f, 0.98f);
-        var text = PopupWidgets.Label(make, "Text", about.Object, "", 34f);
-        text.Rect.At(new Vector2(0.5f), new Vector2(0, 50), new Vector2(780, 340));
+        var text = PopupWidgets.LabelAt(make, "Text", about.Object, "", 34f, new Vector2(0.5f), new Vector2(0, 50), new Vector2(780, 340));
         text.Text = (kind switch { 0 => "NORMAL CHEST", 1 => "EPIC CHEST", _ => "MYTHICAL CHEST" })
             + "\nGold, often an evolve stone, and a piece on the 1st, 2nd, 4th, 7th, 11th, 16th and every 20th open."
             + "\nOpens from level " + (10 * (kind + 1)).ToString(CultureInfo.InvariantCulture) + "; then the chest needs time before the next.";
-        var ok = PopupWidgets.Button(make, "Close", about.Object, "OK", new Vector2(220, 90), "ui/button-green");
-        ok.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(220, 90));
+        var ok = PopupWidgets.ButtonAt(make, "Close", about.Object, "OK", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(220, 90), "ui/button-green");
         ok.OnClick.AddListener(close);
         about.Object.SetActive(false);
         return about.Object;

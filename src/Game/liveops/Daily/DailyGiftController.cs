@@ -162,14 +162,13 @@ public sealed class DailyGiftController : PopUpBase
             popup._allDays.Add(EachDayGift.Build(make, grid.Object, k, sprites));
         }
 
-        var claim = PopupWidgets.Button(make, "Claim", panel.Object, "CLAIM", new Vector2(360, 110), "ui/button-green");
-        claim.Rect.At(new Vector2(0.5f, 0), new Vector2(-200, 120), new Vector2(360, 110));
-        var twice = PopupWidgets.Button(make, "ClaimX2", panel.Object, "<sprite=10> CLAIM x2", new Vector2(360, 110), "ui/button-green");
-        twice.Rect.At(new Vector2(0.5f, 0), new Vector2(200, 120), new Vector2(360, 110));
+        var claim = PopupWidgets.ButtonAt(make, "Claim", panel.Object, "CLAIM", new Vector2(0.5f, 0), new Vector2(-200, 120), new Vector2(360, 110), "ui/button-green");
+        var twice = PopupWidgets.ButtonAt(make, "ClaimX2", panel.Object, "<sprite=10> CLAIM x2",
+            new Vector2(0.5f, 0), new Vector2(200, 120), new Vector2(360, 110), "ui/button-green");
         twice.Object.GetChild(0).GetComponent<UiText>()!.Sprites = sprites;
         popup._claims = [claim, twice];
-        var next = PopupWidgets.Label(make, "NextDay", panel.Object, "Come back tomorrow for the next gift!", 40f);
-        next.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(860, 80));
+        var next = PopupWidgets.LabelAt(make, "NextDay", panel.Object, "Come back tomorrow for the next gift!", 40f,
+            new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(860, 80));
         next.Object.SetActive(false);
         popup._nextDayTxt = next;
         return root;
@@ -298,8 +297,7 @@ public sealed class EachDayGift : Component
         reward.Sprites = sprites;
         reward.OutlineWidth = 2;
         cell._rewardTxt = reward;
-        var claimed = PopupWidgets.Label(make, "Claimed", back.Object, "CLAIMED", 34f);
-        claimed.Rect.At(new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(200, 60));
+        var claimed = PopupWidgets.LabelAt(make, "Claimed", back.Object, "CLAIMED", 34f, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(200, 60));
         claimed.Colour = DailyArt.Claimed;
         claimed.OutlineWidth = 3;
         claimed.Object.SetActive(false);

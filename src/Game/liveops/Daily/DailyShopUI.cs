@@ -315,16 +315,14 @@ public sealed class DailyShopBtn : Component
         countdown.Rect.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(0, 44));
         countdown.Colour = new Colour(1f, 0.85f, 0.3f);
         button.txtCountdown = countdown;
-        var buy = PopupWidgets.Button(make, "Buy", cell.Object, "", new Vector2(240, 90), "ui/button-green");
-        buy.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 64), new Vector2(240, 90));
+        var buy = PopupWidgets.ButtonAt(make, "Buy", cell.Object, "", new Vector2(0.5f, 0), new Vector2(0, 64), new Vector2(240, 90), "ui/button-green");
         var price = buy.Object.GetChild(0).GetComponent<UiText>()!;
         price.Sprites = sprites;
         price.FontSize = 36f;
         button.btnBuy = buy;
         button.imgButton = buy.Object.GetComponent<UiImage>();
         button.txtPrice = price;
-        var soldOut = PopupWidgets.Label(make, "SoldOut", cell.Object, "SOLD OUT", 40f);
-        soldOut.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 64), new Vector2(260, 90));
+        var soldOut = PopupWidgets.LabelAt(make, "SoldOut", cell.Object, "SOLD OUT", 40f, new Vector2(0.5f, 0), new Vector2(0, 64), new Vector2(260, 90));
         soldOut.Colour = new Colour(1f, 0.45f, 0.4f);
         soldOut.OutlineWidth = 2;
         soldOut.Object.SetActive(false);

@@ -28,31 +28,16 @@ public sealed class DialogOnlineReward : BasePopupUI
     [NotCopied]
     private Routine? _endOfDay;
 
-    [NotCopied]
-    private DayTurnHook _newDay;
-
     /// <summary>The dialog's own count of seconds online (the targets follow it while open).</summary>
     public int ShownSeconds { get; private set; }
 
-    protected override void OnEnabled()
-    {
-        base.OnEnabled();
-        _newDay.Attach(TeskManager.instance?.teskOther, OnNewDay);
-    }
+    protected override bool HearsNewDay => true;
 
-    protected override void OnDisabled()
-    {
-        _newDay.Detach();
-
-        base.OnDisabled();
-    }
-
-    // A new login day closes this dialog itself, never whatever other popup is on top.
-    private void OnNewDay()
+    protected override void OnNewDay()
     {
         if (isOpened)
         {
-            CloseByBackSystem();
+            CloseItself();
         }
     }
 
@@ -290,8 +275,7 @@ public sealed class OnlineRewardTarget : Component
 
         (SceneObject Pair, UiButton Button, SceneObject Claimed) Side(string name, float x, string text)
         {
-            var reward = PopupWidgets.Label(make, name + "Reward", back.Object, text, 32f);
-            reward.Rect.At(new Vector2(0, 0.5f), new Vector2(x, 0), new Vector2(180, 60));
+            var reward = PopupWidgets.LabelAt(make, name + "Reward", back.Object, text, 32f, new Vector2(0, 0.5f), new Vector2(x, 0), new Vector2(180, 60));
             reward.Sprites = sprites;
             reward.OutlineWidth = 2;
             var pair = make.Rect(name + "Pair", back.Object).At(new Vector2(0, 0.5f), new Vector2(x + 170, 0), new Vector2(150, 90));
@@ -300,8 +284,7 @@ public sealed class OnlineRewardTarget : Component
             var label = DailyQuestPopUp.ButtonText(button);
             label.Sprites = sprites;
             label.FontSize = 32f;
-            var claimed = PopupWidgets.Label(make, name + "Claimed", back.Object, "CLAIMED", 30f);
-            claimed.Rect.At(new Vector2(0, 0.5f), new Vector2(x + 170, 0), new Vector2(160, 60));
+            var claimed = PopupWidgets.LabelAt(make, name + "Claimed", back.Object, "CLAIMED", 30f, new Vector2(0, 0.5f), new Vector2(x + 170, 0), new Vector2(160, 60));
             claimed.Colour = DailyArt.Claimed;
             claimed.OutlineWidth = 2;
             claimed.Object.SetActive(false);

@@ -150,12 +150,11 @@ public sealed class Each7DayLogin : Component
         row._claimed = Group("Claimed");
         Mark(row._claimed, "CLAIMED", DailyArt.Claimed);
         row._canClaim = Group("CanClaim");
-        var claim = PopupWidgets.Button(make, "Claim", row._canClaim, "CLAIM", new Vector2(240, 100), "ui/button-green");
-        claim.Rect.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240, 100));
+        var claim = PopupWidgets.ButtonAt(make, "Claim", row._canClaim, "CLAIM", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240, 100), "ui/button-green");
         row._mainBtn = claim;
         row._canClaimAd = Group("CanClaimAd");
-        var ad = PopupWidgets.Button(make, "ClaimAd", row._canClaimAd, "<sprite=10> CLAIM", new Vector2(240, 100), "ui/button-green");
-        ad.Rect.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240, 100));
+        var ad = PopupWidgets.ButtonAt(make, "ClaimAd", row._canClaimAd, "<sprite=10> CLAIM",
+            new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240, 100), "ui/button-green");
         ad.Object.GetChild(0).GetComponent<UiText>()!.Sprites = sprites;
         row._adBtn = ad;
         return row;

@@ -73,9 +73,7 @@ public sealed class EventList : Component
         _eventProgressName = [];
         if (_canvasGroup is { } cg)
         {
-            cg.Alpha = 0f;
-            cg.Interactable = false;
-            cg.BlocksInput = false;
+            cg.Hide();
         }
 
         _registry = EventListManager.Instance;
@@ -222,10 +220,7 @@ public sealed class EventList : Component
         make.Rect("EventRegistry", parent).Object.AddComponent<EventListManager>();
         var size = new Vector2(460, 120);
         var rect = make.Rect("EventList", parent).At(new Vector2(0.5f), position, size);
-        var cg = rect.Object.AddComponent<CanvasGroup>();
-        cg.Alpha = 0f;
-        cg.Interactable = false;
-        cg.BlocksInput = false;
+        var cg = rect.Object.AddComponent<CanvasGroup>().Hide();
         var hit = rect.Object.AddComponent<UiImage>();
         hit.Colour = new Colour(1f, 1f, 1f, 0f);
         var button = rect.Object.AddComponent<UiButton>();

@@ -147,8 +147,7 @@ public sealed class EventListPopUp : PopUpBase
             var frame = make.Rect(name + "Frame", view.Object).At(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(900, 60));
             Game.UI.Home.HomeScene.Column(frame, 8);
             frame.Object.AddComponent<UiSizeFitter>().VerticalFit = FitMode.PreferredSize;
-            var header = PopupWidgets.Label(make, "Header", frame.Object, title, 40f);
-            header.Rect.At(new Vector2(0.5f), Vector2.Zero, new Vector2(900, 52));
+            var header = PopupWidgets.LabelAt(make, "Header", frame.Object, title, 40f, new Vector2(0.5f), Vector2.Zero, new Vector2(900, 52));
             header.Colour = colour;
             header.OutlineWidth = 2;
             var box = make.Rect(name, frame.Object).At(new Vector2(0.5f), Vector2.Zero, new Vector2(900, 0));
@@ -363,8 +362,7 @@ public sealed class EachEventList : Component
 
         UiText Text(string name, float size, Vector2 at, Vector2 box)
         {
-            var label = PopupWidgets.Label(make, name, bg.Object, "", size, UiAlignment.MiddleLeft);
-            label.Rect.At(new Vector2(0, 1), at, box);
+            var label = PopupWidgets.LabelAt(make, name, bg.Object, "", size, new Vector2(0, 1), at, box, UiAlignment.MiddleLeft);
             label.OutlineWidth = 2;
             label.RaycastTarget = false;
             return label;

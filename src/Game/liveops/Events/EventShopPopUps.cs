@@ -79,8 +79,7 @@ public static class EventScreenServices
     /// <summary>The hidden "CLAIMED" mark a reward row shows in place of its claim button once taken.</summary>
     public static SceneObject ClaimedMark(UiMaker make, SceneObject parent, string name, Vector2 position)
     {
-        var done = PopupWidgets.Label(make, name, parent, "CLAIMED", 30f);
-        done.Rect.At(new Vector2(0.5f), position, new Vector2(220, 60));
+        var done = PopupWidgets.LabelAt(make, name, parent, "CLAIMED", 30f, new Vector2(0.5f), position, new Vector2(220, 60));
         done.Colour = new Colour(0.7f, 1f, 0.7f);
         done.Object.SetActive(false);
         return done.Object;
@@ -129,8 +128,7 @@ public static class EventScreenServices
     internal static UiText Text(UiMaker make, SceneObject parent, string name, string text, float size, Vector2 anchor, Vector2 at, Vector2 box,
         UiAlignment align = UiAlignment.MiddleCentre)
     {
-        var label = PopupWidgets.Label(make, name, parent, text, size, align);
-        label.Rect.At(anchor, at, box);
+        var label = PopupWidgets.LabelAt(make, name, parent, text, size, anchor, at, box, align);
         label.OutlineWidth = 2;
         label.Sprites = DailyArt.Sprites(make.World);
         return label;
@@ -139,8 +137,7 @@ public static class EventScreenServices
     internal static UiButton Button(UiMaker make, SceneObject parent, string name, string text, Vector2 anchor, Vector2 at, Vector2 size,
         string art = "ui/button-green")
     {
-        var button = PopupWidgets.Button(make, name, parent, text, size, art);
-        button.Rect.At(anchor, at, size);
+        var button = PopupWidgets.ButtonAt(make, name, parent, text, anchor, at, size, art);
         return button;
     }
 

@@ -32,8 +32,7 @@ public sealed class GiftCodePopup : BasePopupUI
         var hint = PopupWidgets.Label(make, "Hint", panel.Object, "Type your gift code:", 38f);
         hint.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -140), new Vector2(-100, 60));
         dialog.giftCodeText = CodeField(make, panel.Object, new Vector2(0.5f, 1), new Vector2(0, -270));
-        var confirm = PopupWidgets.Button(make, "Redeem", panel.Object, "Redeem", new Vector2(320, 100), "ui/button-green");
-        confirm.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(320, 100));
+        var confirm = PopupWidgets.ButtonAt(make, "Redeem", panel.Object, "Redeem", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(320, 100), "ui/button-green");
         confirm.OnClick.AddListener(dialog.UsingGiftCodeEvent);
         dialog.btnConfirm = confirm;
         return root;

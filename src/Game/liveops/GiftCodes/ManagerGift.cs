@@ -199,8 +199,7 @@ public sealed class ManagerGift : Component
         panel.Colour = PopupWidgets.PanelTint;
         panel.Rect.At(new Vector2(0.5f), Vector2.Zero, new Vector2(900, 980));
         PopupWidgets.TopLabel(make, "Header", panel.Object, "Award", 40f, -70, new Vector2(800, 60));
-        screen.Tit = PopupWidgets.Label(make, "Tit", panel.Object, "", 56f);
-        screen.Tit.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(820, 80));
+        screen.Tit = PopupWidgets.LabelAt(make, "Tit", panel.Object, "", 56f, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(820, 80));
         for (var i = 0; i < Shown; i++)
         {
             var cell = PopupWidgets.Image(make, "Count" + i, panel.Object, "ui/slot", sliced: true);
@@ -217,8 +216,7 @@ public sealed class ManagerGift : Component
         screen.khung.Rect.At(new Vector2(0.5f), new Vector2(-200, -120), new Vector2(160, 200));
         screen.nhan = PopupWidgets.Image(make, "nhan", panel.Object, GiftArt.CardKey(1), sliced: false);
         screen.nhan.Rect.At(new Vector2(0.5f), new Vector2(-200, -120), new Vector2(120, 120));
-        screen.Ten = PopupWidgets.Label(make, "Ten", panel.Object, "", 34f);
-        screen.Ten.Rect.At(new Vector2(0.5f), new Vector2(-200, -250), new Vector2(300, 50));
+        screen.Ten = PopupWidgets.LabelAt(make, "Ten", panel.Object, "", 34f, new Vector2(0.5f), new Vector2(-200, -250), new Vector2(300, 50));
 
         var skin = PopupWidgets.Image(make, "Skin", panel.Object, "ui/slot", sliced: true);
         skin.Rect.At(new Vector2(0.5f), new Vector2(0, -130), new Vector2(240, 240));
@@ -228,8 +226,7 @@ public sealed class ManagerGift : Component
         screen.Ten_set3 = PopupWidgets.Label(make, "Ten_set3", skin.Object, "", 36f);
         screen.Ten_set3.Rect.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(200, 50));
 
-        var ok = PopupWidgets.Button(make, "OK", panel.Object, "OK", new Vector2(300, 100), "ui/button-green");
-        ok.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(300, 100));
+        var ok = PopupWidgets.ButtonAt(make, "OK", panel.Object, "OK", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(300, 100), "ui/button-green");
         ok.OnClick.AddListener(screen.Close);
         return screen;
     }

@@ -304,10 +304,8 @@ public sealed class MatrixController : SingletonPopup<MatrixController>
             frame.Rect.Fill();
             var name = PopupWidgets.TopLabel(make, "Name", rect.Object, "", 30f, -80, new Vector2(250, 120));
             name.OutlineWidth = 2;
-            var value = PopupWidgets.Label(make, "Value", rect.Object, "", 34f);
-            value.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(250, 50));
-            var owned = PopupWidgets.Label(make, "Owned", rect.Object, "OWNED", 34f);
-            owned.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(250, 50));
+            var value = PopupWidgets.LabelAt(make, "Value", rect.Object, "", 34f, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(250, 50));
+            var owned = PopupWidgets.LabelAt(make, "Owned", rect.Object, "OWNED", 34f, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(250, 50));
             owned.Colour = new Colour(0.5f, 1f, 0.5f);
             owned.Object.SetActive(false);
             var cell = rect.Object.AddComponent<UIItemMatrix>();
@@ -319,22 +317,19 @@ public sealed class MatrixController : SingletonPopup<MatrixController>
             popup.listItem.Add(cell);
         }
 
-        var result = PopupWidgets.Label(make, "Result", panel.Object, "", 30f);
-        result.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 420), new Vector2(900, 150));
+        var result = PopupWidgets.LabelAt(make, "Result", panel.Object, "", 30f, new Vector2(0.5f, 0), new Vector2(0, 420), new Vector2(900, 150));
         popup.txtResult = result;
         (popup.btnFree, popup.txtTurnFree) = TurnButton(make, panel, "FREE", 0, 280);
         (popup.btnTurn1, popup.txtTurn1) = TurnButton(make, panel, "x1", -200, 280);
         (popup.btnTurn10, popup.txtTurn10) = TurnButton(make, panel, "x10", 200, 280);
-        var cost = PopupWidgets.Label(make, "Cost", popup.btnTurn10.Object, "", 28f);
-        cost.Rect.At(new Vector2(0.5f, 0), new Vector2(40, -24), new Vector2(160, 40));
+        var cost = PopupWidgets.LabelAt(make, "Cost", popup.btnTurn10.Object, "", 28f, new Vector2(0.5f, 0), new Vector2(40, -24), new Vector2(160, 40));
         cost.Colour = new Colour(0.55f, 0.9f, 1f);
         popup.txtCost10 = cost;
-        var old = PopupWidgets.Label(make, "Old Cost", popup.btnTurn10.Object, "", 24f);
-        old.Rect.At(new Vector2(0.5f, 0), new Vector2(-70, -24), new Vector2(120, 40));
+        var old = PopupWidgets.LabelAt(make, "Old Cost", popup.btnTurn10.Object, "", 24f, new Vector2(0.5f, 0), new Vector2(-70, -24), new Vector2(120, 40));
         old.Colour = new Colour(0.6f, 0.6f, 0.65f);
         popup.txtCost10_Old = old;
-        var oneCost = PopupWidgets.Label(make, "Cost", popup.btnTurn1.Object, "x" + MatrixBoard.costAutoRun[0].ToString(CultureInfo.InvariantCulture), 28f);
-        oneCost.Rect.At(new Vector2(0.5f, 0), new Vector2(0, -24), new Vector2(160, 40));
+        var oneCost = PopupWidgets.LabelAt(make, "Cost", popup.btnTurn1.Object, "x" + MatrixBoard.costAutoRun[0].ToString(CultureInfo.InvariantCulture), 28f,
+            new Vector2(0.5f, 0), new Vector2(0, -24), new Vector2(160, 40));
         oneCost.Colour = new Colour(0.55f, 0.9f, 1f);
 
         var skip = make.Rect("Skip", panel.Object).Fill();
@@ -344,16 +339,13 @@ public sealed class MatrixController : SingletonPopup<MatrixController>
         popup.btnSkip.TargetGraphic = skipImage;
         skip.Object.SetActive(false);
 
-        popup.btnList = PopupWidgets.Button(make, "List", panel.Object, "LIST", new Vector2(220, 90));
-        popup.btnList.Rect.At(new Vector2(0.5f, 0), new Vector2(-200, 90), new Vector2(220, 90));
-        popup.btnClose = PopupWidgets.Button(make, "Close", panel.Object, "Close", new Vector2(220, 90), "ui/button-green");
-        popup.btnClose.Rect.At(new Vector2(0.5f, 0), new Vector2(200, 90), new Vector2(220, 90));
+        popup.btnList = PopupWidgets.ButtonAt(make, "List", panel.Object, "LIST", new Vector2(0.5f, 0), new Vector2(-200, 90), new Vector2(220, 90));
+        popup.btnClose = PopupWidgets.ButtonAt(make, "Close", panel.Object, "Close", new Vector2(0.5f, 0), new Vector2(200, 90), new Vector2(220, 90), "ui/button-green");
     }
 
     private static (UiButton Button, UiText Text) TurnButton(UiMaker make, UiImage panel, string name, float x, float y)
     {
-        var button = PopupWidgets.Button(make, name, panel.Object, name, new Vector2(300, 100), "ui/button-green");
-        button.Rect.At(new Vector2(0.5f, 0), new Vector2(x, y), new Vector2(300, 100));
+        var button = PopupWidgets.ButtonAt(make, name, panel.Object, name, new Vector2(0.5f, 0), new Vector2(x, y), new Vector2(300, 100), "ui/button-green");
         var count = PopupWidgets.TopLabel(make, "Count", button.Object, "", 30f, 30, new Vector2(280, 36));
         return (button, count);
     }
@@ -385,10 +377,8 @@ public sealed class UIListMatrix : SingletonPopup<UIListMatrix>
     {
         panel.Rect.SizeDelta = new Vector2(960, 1400);
         PopupWidgets.TopLabel(make, "Title", panel.Object, "MATRIX ITEMS", 56f, -80, new Vector2(900, 100));
-        var list = PopupWidgets.Label(make, "List", panel.Object, "", 24f, UiAlignment.UpperLeft);
-        list.Rect.At(new Vector2(0.5f), new Vector2(0, 20), new Vector2(880, 1080));
+        var list = PopupWidgets.LabelAt(make, "List", panel.Object, "", 24f, new Vector2(0.5f), new Vector2(0, 20), new Vector2(880, 1080), UiAlignment.UpperLeft);
         popup.txtList = list;
-        popup.btnClose = PopupWidgets.Button(make, "Close", panel.Object, "Close", new Vector2(260, 100), "ui/button-green");
-        popup.btnClose.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(260, 100));
+        popup.btnClose = PopupWidgets.ButtonAt(make, "Close", panel.Object, "Close", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(260, 100), "ui/button-green");
     }
 }

@@ -255,16 +255,14 @@ public sealed class DialogMysticShop : BasePopupUI
         graphic.RaycastTarget = false;
         dialog.skeRobot = graphic;
 
-        var title = PopupWidgets.Label(make, "TitleRefresh", panel.Object, Titles[0], 44f);
-        title.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -168), new Vector2(520, 100));
+        var title = PopupWidgets.LabelAt(make, "TitleRefresh", panel.Object, Titles[0], 44f, new Vector2(0.5f, 1), new Vector2(0, -168), new Vector2(520, 100));
         title.OutlineWidth = 2;
         dialog.tmeshTitleRefresh = title;
         var refresh = PopupWidgets.TopLabel(make, "Refresh", panel.Object, "", 38f, -240, new Vector2(520, 50));
         refresh.Colour = new Colour(1f, 0.85f, 0.35f);
         dialog.tmeshRefresh = refresh;
 
-        var cheat = PopupWidgets.Button(make, "CheatDay", panel.Object, "+1 DAY", new Vector2(170, 70));
-        cheat.Rect.At(new Vector2(1, 1), new Vector2(-130, -190), new Vector2(170, 70));
+        var cheat = PopupWidgets.ButtonAt(make, "CheatDay", panel.Object, "+1 DAY", new Vector2(1, 1), new Vector2(-130, -190), new Vector2(170, 70));
         DailyQuestPopUp.ButtonText(cheat).FontSize = 28f;
         cheat.Object.SetActive(false);
         dialog.btnCheatDay = cheat;
@@ -423,10 +421,9 @@ public sealed class DialogMysticProgress : Component
         back.Colour = new Colour(0.25f, 0.3f, 0.55f);
         back.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(960, 200));
         var progress = back.Object.AddComponent<DialogMysticProgress>();
-        var title = PopupWidgets.Label(make, "Title", back.Object, "Buy today:", 32f, UiAlignment.MiddleLeft);
-        title.Rect.At(new Vector2(0, 1), new Vector2(130, -36), new Vector2(220, 44));
-        var count = PopupWidgets.Label(make, "PackBuyed", back.Object, "00", 40f);
-        count.Rect.At(new Vector2(0, 1), new Vector2(270, -36), new Vector2(80, 44));
+        var title = PopupWidgets.LabelAt(make, "Title", back.Object, "Buy today:", 32f,
+            new Vector2(0, 1), new Vector2(130, -36), new Vector2(220, 44), UiAlignment.MiddleLeft);
+        var count = PopupWidgets.LabelAt(make, "PackBuyed", back.Object, "00", 40f, new Vector2(0, 1), new Vector2(270, -36), new Vector2(80, 44));
         count.OutlineWidth = 2;
         progress.tmeshPackBuyed = count;
 

@@ -57,12 +57,7 @@ public static class MysticArt
         return table;
     }
 
-    private static Sprite Paint(string name, int w, int h, Action<ShapePainter> paint)
-    {
-        var t = ShapePainter.NewTexture(name, w, h);
-        paint(new ShapePainter(t));
-        return new Sprite(t, pixelsPerUnit: 100f, name: name);
-    }
+    private static Sprite Paint(string name, int w, int h, Action<ShapePainter> paint) => Game.Battle.Art.CodeArt.Paint(name, w, h, paint, 100f);
 
     private static readonly Lazy<Sprite> Head = new(() => Paint("robot_head", 120, 100, p => p
         .RoundRect(6, 10, 108, 84, 22, new Colour(0.75f, 0.8f, 0.9f))

@@ -131,19 +131,17 @@ public abstract class SaleMysticButton : Component
         name.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(280, 40));
         name.OutlineWidth = 2;
 
-        var reward = PopupWidgets.Label(make, "Reward", back.Object, RewardText(id), 28f);
-        reward.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(280, 130));
+        var reward = PopupWidgets.LabelAt(make, "Reward", back.Object, RewardText(id), 28f, new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(280, 130));
         reward.Sprites = sprites;
         reward.Wrap = true;
         button.tmeshReward = reward;
 
-        var watch = PopupWidgets.Button(make, "Watch", back.Object, "WATCH <sprite=10>", new Vector2(240, 80), MysticArt.ActiveVideo);
-        watch.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 55), new Vector2(240, 80));
+        var watch = PopupWidgets.ButtonAt(make, "Watch", back.Object, "WATCH <sprite=10>",
+            new Vector2(0.5f, 0), new Vector2(0, 55), new Vector2(240, 80), MysticArt.ActiveVideo);
         var watchText = DailyQuestPopUp.ButtonText(watch);
         watchText.FontSize = 30f;
         watchText.Sprites = sprites;
-        var purchase = PopupWidgets.Button(make, "Purchase", back.Object, "", new Vector2(240, 80), "ui/button-green");
-        purchase.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 55), new Vector2(240, 80));
+        var purchase = PopupWidgets.ButtonAt(make, "Purchase", back.Object, "", new Vector2(0.5f, 0), new Vector2(0, 55), new Vector2(240, 80), "ui/button-green");
         button.tmeshIAPPrice = DailyQuestPopUp.ButtonText(purchase);
         button.tmeshIAPPrice.FontSize = 34f;
         var bought = make.Rect("Bought", back.Object).At(new Vector2(0.5f, 0), new Vector2(0, 55), new Vector2(240, 80));

@@ -114,15 +114,12 @@ public abstract class TimedOfferPopup<T> : EndOfferPopup<T>
         (popup.txtTitle, popup.txtContents, popup.btnClose) = EndOfferPopups.Frame(make, panel);
         panel.Rect.SizeDelta = new Vector2(900, 760);
         popup.txtContents.Rect.At(new Vector2(0.5f), new Vector2(0, 120), new Vector2(820, 200));
-        var price = PopupWidgets.Label(make, "Price", panel.Object, "", 40f);
-        price.Rect.At(new Vector2(0.5f), new Vector2(0, -30), new Vector2(820, 60));
+        var price = PopupWidgets.LabelAt(make, "Price", panel.Object, "", 40f, new Vector2(0.5f), new Vector2(0, -30), new Vector2(820, 60));
         price.Colour = new Colour(0.55f, 0.9f, 1f);
         popup.txtPrice = price;
-        var time = PopupWidgets.Label(make, "Time", panel.Object, "", 36f);
-        time.Rect.At(new Vector2(0.5f), new Vector2(0, -100), new Vector2(600, 56));
+        var time = PopupWidgets.LabelAt(make, "Time", panel.Object, "", 36f, new Vector2(0.5f), new Vector2(0, -100), new Vector2(600, 56));
         popup.txtTime = time;
-        var buy = PopupWidgets.Button(make, "Buy", panel.Object, "BUY", new Vector2(280, 100), "ui/button-green");
-        buy.Rect.At(new Vector2(0.5f, 0), new Vector2(160, 80), new Vector2(280, 100));
+        var buy = PopupWidgets.ButtonAt(make, "Buy", panel.Object, "BUY", new Vector2(0.5f, 0), new Vector2(160, 80), new Vector2(280, 100), "ui/button-green");
         popup.btnBuy = buy;
         popup.btnClose!.Rect.At(new Vector2(0.5f, 0), new Vector2(-160, 80), new Vector2(280, 100));
     }

@@ -189,12 +189,9 @@ public sealed class UIBuyPVPSale : EndOfferPopup<UIBuyPVPSale>
     // One pack's buy button with its price below and its rest time below that.
     private static (UiButton Buy, UiText Cost, UiText Time) Column(UiMaker make, UiImage panel, string name, string text, float x)
     {
-        var buy = PopupWidgets.Button(make, "Buy" + name, panel.Object, text, new Vector2(260, 100), "ui/button-green");
-        buy.Rect.At(new Vector2(0.5f), new Vector2(x, -20), new Vector2(260, 100));
-        var cost = PopupWidgets.Label(make, "Cost" + name, panel.Object, "", 36f);
-        cost.Rect.At(new Vector2(0.5f), new Vector2(x, -100), new Vector2(280, 56));
-        var time = PopupWidgets.Label(make, "Time" + name, panel.Object, "", 26f);
-        time.Rect.At(new Vector2(0.5f), new Vector2(x, -160), new Vector2(290, 50));
+        var buy = PopupWidgets.ButtonAt(make, "Buy" + name, panel.Object, text, new Vector2(0.5f), new Vector2(x, -20), new Vector2(260, 100), "ui/button-green");
+        var cost = PopupWidgets.LabelAt(make, "Cost" + name, panel.Object, "", 36f, new Vector2(0.5f), new Vector2(x, -100), new Vector2(280, 56));
+        var time = PopupWidgets.LabelAt(make, "Time" + name, panel.Object, "", 26f, new Vector2(0.5f), new Vector2(x, -160), new Vector2(290, 50));
         return (buy, cost, time);
     }
 }

@@ -320,14 +320,12 @@ public sealed class UIRentGun : EndOfferPopup<UIRentGun>
         (var title, popup._name, popup.btnClose) = EndOfferPopups.Frame(make, panel);
         title.Text = "RENT A GUN";
         panel.Rect.SizeDelta = new Vector2(900, 760);
-        popup._price1 = PopupWidgets.Label(make, "Price1h", panel.Object, "", 36f);
-        popup._price1.Rect.At(new Vector2(0.5f), new Vector2(0, -20), new Vector2(820, 56));
-        popup._price2 = PopupWidgets.Label(make, "Price1d", panel.Object, "", 36f);
-        popup._price2.Rect.At(new Vector2(0.5f), new Vector2(0, -80), new Vector2(820, 56));
-        popup.btnRent1h = PopupWidgets.Button(make, "Rent1h", panel.Object, "1 HOUR", new Vector2(240, 100), "ui/button-green");
-        popup.btnRent1h.Rect.At(new Vector2(0.5f, 0), new Vector2(-270, 80), new Vector2(240, 100));
-        popup.btnRent1d = PopupWidgets.Button(make, "Rent1d", panel.Object, "1 DAY", new Vector2(240, 100), "ui/button-green");
-        popup.btnRent1d.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(240, 100));
+        popup._price1 = PopupWidgets.LabelAt(make, "Price1h", panel.Object, "", 36f, new Vector2(0.5f), new Vector2(0, -20), new Vector2(820, 56));
+        popup._price2 = PopupWidgets.LabelAt(make, "Price1d", panel.Object, "", 36f, new Vector2(0.5f), new Vector2(0, -80), new Vector2(820, 56));
+        popup.btnRent1h = PopupWidgets.ButtonAt(make, "Rent1h", panel.Object, "1 HOUR",
+            new Vector2(0.5f, 0), new Vector2(-270, 80), new Vector2(240, 100), "ui/button-green");
+        popup.btnRent1d = PopupWidgets.ButtonAt(make, "Rent1d", panel.Object, "1 DAY",
+            new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(240, 100), "ui/button-green");
         popup.btnClose!.Rect.At(new Vector2(0.5f, 0), new Vector2(270, 80), new Vector2(240, 100));
     }
 }

@@ -146,12 +146,9 @@ public sealed class UIBestSale : TimedOfferPopup<UIBestSale>
     public static void Fill(UiMaker make, SceneObject root, UIBestSale popup, UiImage panel)
     {
         FillOffer(make, popup, panel);
-        popup.btnBack = PopupWidgets.Button(make, "Back", panel.Object, "<", new Vector2(100, 100), "ui/button-green");
-        popup.btnBack.Rect.At(new Vector2(0, 0.5f), new Vector2(70, 120), new Vector2(100, 100));
-        popup.btnNext = PopupWidgets.Button(make, "Next", panel.Object, ">", new Vector2(100, 100), "ui/button-green");
-        popup.btnNext.Rect.At(new Vector2(1, 0.5f), new Vector2(-70, 120), new Vector2(100, 100));
-        var dots = PopupWidgets.Label(make, "Dots", panel.Object, "", 36f);
-        dots.Rect.At(new Vector2(0.5f), new Vector2(0, -160), new Vector2(400, 50));
+        popup.btnBack = PopupWidgets.ButtonAt(make, "Back", panel.Object, "<", new Vector2(0, 0.5f), new Vector2(70, 120), new Vector2(100, 100), "ui/button-green");
+        popup.btnNext = PopupWidgets.ButtonAt(make, "Next", panel.Object, ">", new Vector2(1, 0.5f), new Vector2(-70, 120), new Vector2(100, 100), "ui/button-green");
+        var dots = PopupWidgets.LabelAt(make, "Dots", panel.Object, "", 36f, new Vector2(0.5f), new Vector2(0, -160), new Vector2(400, 50));
         dots.Colour = new Colour(1f, 1f, 1f, 0.8f);
         popup.txtDots = dots;
     }

@@ -207,13 +207,10 @@ public sealed class UIDialogMessage : SingletonPopup<UIDialogMessage>
     {
         panel.Rect.SizeDelta = new Vector2(900, 700);
         PopupWidgets.TopLabel(make, "Title", panel.Object, "MESSAGE", 56f, -80, new Vector2(840, 100));
-        var content = PopupWidgets.Label(make, "Content", panel.Object, "", 34f);
-        content.Rect.At(new Vector2(0.5f), new Vector2(0, 40), new Vector2(800, 360));
+        var content = PopupWidgets.LabelAt(make, "Content", panel.Object, "", 34f, new Vector2(0.5f), new Vector2(0, 40), new Vector2(800, 360));
         popup.txtContent = content;
-        popup.btnOk = PopupWidgets.Button(make, "OK", panel.Object, "OK", new Vector2(260, 100), "ui/button-green");
-        popup.btnOk.Rect.At(new Vector2(0.5f, 0), new Vector2(-160, 80), new Vector2(260, 100));
-        popup.btnGoPage = PopupWidgets.Button(make, "Go Page", panel.Object, "GO", new Vector2(260, 100));
-        popup.btnGoPage.Rect.At(new Vector2(0.5f, 0), new Vector2(160, 80), new Vector2(260, 100));
+        popup.btnOk = PopupWidgets.ButtonAt(make, "OK", panel.Object, "OK", new Vector2(0.5f, 0), new Vector2(-160, 80), new Vector2(260, 100), "ui/button-green");
+        popup.btnGoPage = PopupWidgets.ButtonAt(make, "Go Page", panel.Object, "GO", new Vector2(0.5f, 0), new Vector2(160, 80), new Vector2(260, 100));
     }
 }
 
@@ -284,14 +281,12 @@ public sealed class UIFirstOpenGiftCode : SingletonPopup<UIFirstOpenGiftCode>
     {
         panel.Rect.SizeDelta = new Vector2(900, 640);
         PopupWidgets.TopLabel(make, "Title", panel.Object, "WELCOME, PILOT!", 56f, -80, new Vector2(840, 100));
-        var text = PopupWidgets.Label(make, "Text", panel.Object, "Have a gift code? Redeem it now,\nor follow us for new codes.", 36f);
-        text.Rect.At(new Vector2(0.5f), new Vector2(0, 60), new Vector2(800, 200));
-        popup.btnGiftCode = PopupWidgets.Button(make, "Gift Code", panel.Object, "GIFT CODE", new Vector2(300, 100), "ui/button-green");
-        popup.btnGiftCode.Rect.At(new Vector2(0.5f, 0), new Vector2(-170, 190), new Vector2(300, 100));
-        popup.btnFanpage = PopupWidgets.Button(make, "Fan Page", panel.Object, "FOLLOW US", new Vector2(300, 100));
-        popup.btnFanpage.Rect.At(new Vector2(0.5f, 0), new Vector2(170, 190), new Vector2(300, 100));
-        popup.btnClose = PopupWidgets.Button(make, "Close", panel.Object, "Close", new Vector2(260, 90));
-        popup.btnClose.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(260, 90));
+        var text = PopupWidgets.LabelAt(make, "Text", panel.Object, "Have a gift code? Redeem it now,\nor follow us for new codes.", 36f,
+            new Vector2(0.5f), new Vector2(0, 60), new Vector2(800, 200));
+        popup.btnGiftCode = PopupWidgets.ButtonAt(make, "Gift Code", panel.Object, "GIFT CODE",
+            new Vector2(0.5f, 0), new Vector2(-170, 190), new Vector2(300, 100), "ui/button-green");
+        popup.btnFanpage = PopupWidgets.ButtonAt(make, "Fan Page", panel.Object, "FOLLOW US", new Vector2(0.5f, 0), new Vector2(170, 190), new Vector2(300, 100));
+        popup.btnClose = PopupWidgets.ButtonAt(make, "Close", panel.Object, "Close", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(260, 90));
     }
 }
 
@@ -405,15 +400,12 @@ public sealed class UIDialogGiftCode : SingletonPopup<UIDialogGiftCode>
         PopupWidgets.TopLabel(make, "Title", panel.Object, "GIFT CODE", 56f, -80, new Vector2(840, 100));
         var hint = PopupWidgets.TopLabel(make, "Fill Text", panel.Object, "Type your gift code:", 36f, -170, new Vector2(800, 60));
         popup.FillText = hint.Object;
-        var error = PopupWidgets.Label(make, "Error", panel.Object, "Please type a code", 32f);
-        error.Rect.At(new Vector2(0.5f), new Vector2(0, -60), new Vector2(800, 50));
+        var error = PopupWidgets.LabelAt(make, "Error", panel.Object, "Please type a code", 32f, new Vector2(0.5f), new Vector2(0, -60), new Vector2(800, 50));
         error.Colour = new Colour(1f, 0.45f, 0.45f);
         popup.TextEr = error.Object;
         popup._InputFiled = GiftCodePopup.CodeField(make, panel.Object, new Vector2(0.5f), new Vector2(0, 40));
-        popup.btnOk = PopupWidgets.Button(make, "OK", panel.Object, "OK", new Vector2(260, 100), "ui/button-green");
-        popup.btnOk.Rect.At(new Vector2(0.5f, 0), new Vector2(-160, 80), new Vector2(260, 100));
-        popup.btnClose = PopupWidgets.Button(make, "Close", panel.Object, "Close", new Vector2(260, 100));
-        popup.btnClose.Rect.At(new Vector2(0.5f, 0), new Vector2(160, 80), new Vector2(260, 100));
+        popup.btnOk = PopupWidgets.ButtonAt(make, "OK", panel.Object, "OK", new Vector2(0.5f, 0), new Vector2(-160, 80), new Vector2(260, 100), "ui/button-green");
+        popup.btnClose = PopupWidgets.ButtonAt(make, "Close", panel.Object, "Close", new Vector2(0.5f, 0), new Vector2(160, 80), new Vector2(260, 100));
     }
 }
 

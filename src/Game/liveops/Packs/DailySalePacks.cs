@@ -175,8 +175,7 @@ public sealed class DialogDailySalePack : BasePopupUI
             [ShopID.dailysale1real, ShopID.dailysale2real, ShopID.dailysale3real, ShopID.dailysale4real]);
         foreach (var page in dialog.carousel.packs.Cast<DailySalePackButtonBase>())
         {
-            var timer = PopupWidgets.Label(make, "Countdown", page.Object, "", 30f);
-            timer.Rect.At(new Vector2(0.8f, 0.5f), new Vector2(0, 110), new Vector2(260, 44));
+            var timer = PopupWidgets.LabelAt(make, "Countdown", page.Object, "", 30f, new Vector2(0.8f, 0.5f), new Vector2(0, 110), new Vector2(260, 44));
             timer.Colour = new Colour(1f, 0.85f, 0.3f);
             page.tmeshCountdown = timer;
         }
@@ -289,8 +288,7 @@ public sealed class DailySaleHomeButton : Component
     {
         var ui = button.Object.AddComponent<DailySaleHomeButton>();
         ui.button = button;
-        var timer = PopupWidgets.Label(make, "Countdown", button.Object, "", 26f);
-        timer.Rect.At(new Vector2(0.5f, 0), new Vector2(0, -22), new Vector2(200, 40));
+        var timer = PopupWidgets.LabelAt(make, "Countdown", button.Object, "", 26f, new Vector2(0.5f, 0), new Vector2(0, -22), new Vector2(200, 40));
         timer.Colour = new Colour(1f, 0.85f, 0.3f);
         timer.OutlineWidth = 2;
         timer.RaycastTarget = false;

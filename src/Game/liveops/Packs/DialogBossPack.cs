@@ -84,15 +84,14 @@ public sealed class DialogBossPack : SingletonPopup<DialogBossPack>
         for (var i = 0; i < Pages; i++)
         {
             var page = make.Rect("Pack" + (i + 1), panel.Object).Fill();
-            var title = PopupWidgets.Label(make, "Title", page.Object, PageTexts[i].Title, 60f);
-            title.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(820, 100));
+            var title = PopupWidgets.LabelAt(make, "Title", page.Object, PageTexts[i].Title, 60f, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(820, 100));
             title.OutlineWidth = 2;
             var badge = PopupWidgets.Image(make, "Boss", page.Object, "boss/" + ((i % 3) + 1), sliced: false);
             badge.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -330), new Vector2(320, 320));
             badge.PreserveAspect = true;
             badge.RaycastTarget = false;
-            var contents = PopupWidgets.Label(make, "Contents", page.Object, PageTexts[i].Contents, 34f);
-            contents.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -560), new Vector2(820, 90));
+            var contents = PopupWidgets.LabelAt(make, "Contents", page.Object, PageTexts[i].Contents, 34f,
+                new Vector2(0.5f, 1), new Vector2(0, -560), new Vector2(820, 90));
             contents.Colour = new Colour(1f, 0.9f, 0.55f);
             page.Object.SetActive(false);
             popup.listPack.Add(page.Object);
@@ -102,13 +101,12 @@ public sealed class DialogBossPack : SingletonPopup<DialogBossPack>
         popup.btnDetails = new UiButton[grades.Length];
         for (var g = 0; g < grades.Length; g++)
         {
-            var button = PopupWidgets.Button(make, "Detail " + grades[g], panel.Object, grades[g], new Vector2(190, 100));
-            button.Rect.At(new Vector2(0.5f, 0), new Vector2(-315 + (210 * g), 230), new Vector2(190, 100));
+            var button = PopupWidgets.ButtonAt(make, "Detail " + grades[g], panel.Object, grades[g],
+                new Vector2(0.5f, 0), new Vector2(-315 + (210 * g), 230), new Vector2(190, 100));
             popup.btnDetails[g] = button;
         }
 
-        var close = PopupWidgets.Button(make, "Close", panel.Object, "Close", new Vector2(280, 100), "ui/button-green");
-        close.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(280, 100));
+        var close = PopupWidgets.ButtonAt(make, "Close", panel.Object, "Close", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(280, 100), "ui/button-green");
         popup.btnClose = close;
     }
 }
@@ -172,12 +170,11 @@ public sealed class UiDetailBossPack : SingletonPopup<UiDetailBossPack>
             var list = PopupWidgets.Image(make, Grades[g].Title, panel.Object, "ui/panel", sliced: true);
             list.Colour = PopupWidgets.PanelTint;
             list.Rect.Fill(30, 150, 30, 30);
-            var title = PopupWidgets.Label(make, "Title", list.Object, Grades[g].Title, 52f);
-            title.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(760, 90));
+            var title = PopupWidgets.LabelAt(make, "Title", list.Object, Grades[g].Title, 52f, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(760, 90));
             for (var i = 0; i < Grades[g].Items.Length; i++)
             {
-                var row = PopupWidgets.Label(make, "Item" + i, list.Object, Grades[g].Items[i], 36f);
-                row.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -170 - (90 * i)), new Vector2(760, 80));
+                var row = PopupWidgets.LabelAt(make, "Item" + i, list.Object, Grades[g].Items[i], 36f,
+                    new Vector2(0.5f, 1), new Vector2(0, -170 - (90 * i)), new Vector2(760, 80));
             }
 
             list.Object.SetActive(false);
@@ -185,8 +182,7 @@ public sealed class UiDetailBossPack : SingletonPopup<UiDetailBossPack>
         }
 
         (popup.SItems, popup.AItems, popup.BItems, popup.Matrix) = (lists[0], lists[1], lists[2], lists[3]);
-        var close = PopupWidgets.Button(make, "Close", panel.Object, "Close", new Vector2(280, 100), "ui/button-green");
-        close.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(280, 100));
+        var close = PopupWidgets.ButtonAt(make, "Close", panel.Object, "Close", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(280, 100), "ui/button-green");
         popup.btnClose = close;
     }
 }

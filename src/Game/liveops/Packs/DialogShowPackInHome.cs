@@ -30,9 +30,6 @@ public sealed class DialogShowPackInHome : BasePopupUI
     public Vector2 sizePack = new(650f, 358.401f);
 
     [NotCopied]
-    private DayTurnHook _newDay;
-
-    [NotCopied]
     private bool _open;
 
     public static bool IsUfoBuyable(int index, int levelsPassed) =>
@@ -40,23 +37,13 @@ public sealed class DialogShowPackInHome : BasePopupUI
 
     protected override void OnStarted() => instance = this;
 
-    protected override void OnEnabled()
-    {
-        base.OnEnabled();
-        _newDay.Attach(TeskManager.instance?.teskOther, OnNewDay);
-    }
+    protected override bool HearsNewDay => true;
 
-    protected override void OnDisabled()
-    {
-        _newDay.Detach();
-        base.OnDisabled();
-    }
-
-    private void OnNewDay()
+    protected override void OnNewDay()
     {
         if (_open)
         {
-            ClosePopup();
+            CloseItself();
         }
     }
 
@@ -438,13 +425,11 @@ public abstract class PackShipPage : Component
         var was = ShopPacksPane.StruckPrice(make, root.Object, 36f, 140f);
         was.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 230), new Vector2(300, 50));
         page.tmeshFakeCost = was;
-        var buy = PopupWidgets.Button(make, "Buy", root.Object, "", new Vector2(320, 110), "ui/button-green");
-        buy.Rect.At(new Vector2(0.5f, 0), new Vector2(-180, 120), new Vector2(320, 110));
+        var buy = PopupWidgets.ButtonAt(make, "Buy", root.Object, "", new Vector2(0.5f, 0), new Vector2(-180, 120), new Vector2(320, 110), "ui/button-green");
         buy.OnClick.AddListener(page.BuyPack);
         page.btnBuy = buy;
         page.tmeshRealCost = buy.Object.GetChild(0).GetComponent<UiText>();
-        var tryButton = PopupWidgets.Button(make, "Try", root.Object, "TRY", new Vector2(320, 110));
-        tryButton.Rect.At(new Vector2(0.5f, 0), new Vector2(180, 120), new Vector2(320, 110));
+        var tryButton = PopupWidgets.ButtonAt(make, "Try", root.Object, "TRY", new Vector2(0.5f, 0), new Vector2(180, 120), new Vector2(320, 110));
         tryButton.OnClick.AddListener(page.TryShip);
         page.btnTry = tryButton;
         root.Object.SetActive(false);

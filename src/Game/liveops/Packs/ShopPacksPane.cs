@@ -89,11 +89,9 @@ public sealed class ShopPacksPane : Component
             InappStonePackUIManager.Positions, [ShopID.stonepack1, ShopID.stonepack2, ShopID.stonepack3],
             [ShopID.stonepack1real, ShopID.stonepack2real, ShopID.stonepack3real]);
         // The two header tabs beside the title.
-        var packsTab = PopupWidgets.Button(make, "TabPacks", panel, "PACKS", new Vector2(220, 76), "ui/button-green");
-        packsTab.Rect.At(new Vector2(0.5f, 1), new Vector2(260, -75), new Vector2(220, 76));
+        var packsTab = PopupWidgets.ButtonAt(make, "TabPacks", panel, "PACKS", new Vector2(0.5f, 1), new Vector2(260, -75), new Vector2(220, 76), "ui/button-green");
         packsTab.OnClick.AddListener(pane.ClickPacks);
-        var resourcesTab = PopupWidgets.Button(make, "TabResources", panel, "RESOURCES", new Vector2(260, 76));
-        resourcesTab.Rect.At(new Vector2(0.5f, 1), new Vector2(-290, -75), new Vector2(260, 76));
+        var resourcesTab = PopupWidgets.ButtonAt(make, "TabResources", panel, "RESOURCES", new Vector2(0.5f, 1), new Vector2(-290, -75), new Vector2(260, 76));
         resourcesTab.OnClick.AddListener(pane.ClickResources);
         viewport.Object.SetActive(false);
         return pane;
@@ -119,10 +117,8 @@ public sealed class ShopPacksPane : Component
             carousel.packs[i] = Page<TButton>(make, row.Object, real[i], fake?[i] ?? ShopID.None, new Vector2((PageWidth * i) + (PageWidth / 2), 0));
         }
 
-        carousel.btnBack = PopupWidgets.Button(make, "Back", rect.Object, "<", new Vector2(80, 120));
-        carousel.btnBack.Rect.At(new Vector2(0, 0.5f), new Vector2(-55, 0), new Vector2(80, 120));
-        carousel.btnNext = PopupWidgets.Button(make, "Next", rect.Object, ">", new Vector2(80, 120));
-        carousel.btnNext.Rect.At(new Vector2(1, 0.5f), new Vector2(55, 0), new Vector2(80, 120));
+        carousel.btnBack = PopupWidgets.ButtonAt(make, "Back", rect.Object, "<", new Vector2(0, 0.5f), new Vector2(-55, 0), new Vector2(80, 120));
+        carousel.btnNext = PopupWidgets.ButtonAt(make, "Next", rect.Object, ">", new Vector2(1, 0.5f), new Vector2(55, 0), new Vector2(80, 120));
         return carousel;
     }
 
@@ -157,16 +153,14 @@ public sealed class ShopPacksPane : Component
             button.tmeshPriceFake = was;
         }
 
-        var buy = PopupWidgets.Button(make, "Buy", page.Object, "", new Vector2(240, 90), "ui/button-green");
-        buy.Rect.At(new Vector2(0.8f, 0.5f), new Vector2(0, -40), new Vector2(240, 90));
+        var buy = PopupWidgets.ButtonAt(make, "Buy", page.Object, "", new Vector2(0.8f, 0.5f), new Vector2(0, -40), new Vector2(240, 90), "ui/button-green");
         buy.OnClick.AddListener(button.ClickBuy);
         button.buyButton = buy;
         button.btnBuy = buy.Object.GetComponent<UiImage>();
         button.tmeshPriceReal = buy.Object.GetChild(0).GetComponent<UiText>();
         if (button is InappStonePackButton stone)
         {
-            var timer = PopupWidgets.Label(make, "FlashSale", page.Object, "", 30f);
-            timer.Rect.At(new Vector2(0.8f, 0.5f), new Vector2(0, 110), new Vector2(260, 44));
+            var timer = PopupWidgets.LabelAt(make, "FlashSale", page.Object, "", 30f, new Vector2(0.8f, 0.5f), new Vector2(0, 110), new Vector2(260, 44));
             timer.Colour = new Colour(1f, 0.85f, 0.3f);
             stone.tmeshTimeFlashSale = timer;
             stone.gobTimeFlashSale = timer.Object;

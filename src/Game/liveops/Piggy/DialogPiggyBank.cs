@@ -153,16 +153,14 @@ public sealed class DialogPiggyBank : BasePopupUI
 
         UiText Edge(string name, float x, UiAlignment align)
         {
-            var label = PopupWidgets.Label(make, name, panel.Object, "", 34f, align);
-            label.Rect.At(new Vector2(0.5f, 1), new Vector2(x, -715), new Vector2(220, 46));
+            var label = PopupWidgets.LabelAt(make, name, panel.Object, "", 34f, new Vector2(0.5f, 1), new Vector2(x, -715), new Vector2(220, 46), align);
             return label;
         }
 
         dialog.tmeshMin = Edge("Min", -(BarWidth / 2) + 100, UiAlignment.MiddleLeft);
         dialog.tmeshMax = Edge("Max", (BarWidth / 2) - 100, UiAlignment.MiddleRight);
 
-        var buy = PopupWidgets.Button(make, "Buy", panel.Object, "", new Vector2(360, 120), "ui/button-green");
-        buy.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(360, 120));
+        var buy = PopupWidgets.ButtonAt(make, "Buy", panel.Object, "", new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(360, 120), "ui/button-green");
         dialog.btnBuy = buy;
         dialog.tmeshCost = DailyQuestPopUp.ButtonText(buy);
         return root;

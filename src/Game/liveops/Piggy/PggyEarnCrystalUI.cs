@@ -170,8 +170,7 @@ public sealed class PggyEarnCrystalUI : Component
         graphic.UnscaledTime = true;
         graphic.RaycastTarget = false;
         widget.skePiggy = graphic;
-        var label = PopupWidgets.Label(make, "Gems", rt.Object, "", 34f);
-        label.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(220, 44));
+        var label = PopupWidgets.LabelAt(make, "Gems", rt.Object, "", 34f, new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(220, 44));
         label.Sprites = DailyArt.Sprites(make.World);
         label.OutlineWidth = 2;
         widget.tmeshPiggyGem = label;

@@ -126,10 +126,8 @@ public sealed class EachAchievementUI : Component
         var bar = DailyQuestPopUp.Bar(make, bg.Object, "Bar", QuestArt.BarFill);
         bar.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -104), new Vector2(360, 20));
         cell._processBar = bar;
-        var normal = PopupWidgets.Button(make, "Normal", bg.Object, "", new Vector2(220, 90), "ui/button");
-        normal.Rect.At(new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(220, 90));
-        var claim = PopupWidgets.Button(make, "Claim", bg.Object, "", new Vector2(220, 90), "ui/button-green");
-        claim.Rect.At(new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(220, 90));
+        var normal = PopupWidgets.ButtonAt(make, "Normal", bg.Object, "", new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(220, 90), "ui/button");
+        var claim = PopupWidgets.ButtonAt(make, "Claim", bg.Object, "", new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(220, 90), "ui/button-green");
         var normalText = DailyQuestPopUp.ButtonText(normal);
         var claimText = DailyQuestPopUp.ButtonText(claim);
         normalText.Sprites = sprites;
@@ -138,8 +136,7 @@ public sealed class EachAchievementUI : Component
         cell._rewardTxt = [normalText, claimText];
         cell._normalBtn = normal;
         cell._claimBtn = claim;
-        var tick = PopupWidgets.Label(make, "Tick", bg.Object, "DONE", 36f);
-        tick.Rect.At(new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(220, 60));
+        var tick = PopupWidgets.LabelAt(make, "Tick", bg.Object, "DONE", 36f, new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(220, 60));
         tick.Colour = new Colour(0.7f, 1f, 0.7f);
         cell._tick = tick.Object;
         claim.Object.SetActive(false);

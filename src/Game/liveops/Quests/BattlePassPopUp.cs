@@ -248,8 +248,7 @@ public sealed class BattlePassPopUp : PopUpBase
         var sprites = QuestArt.Sprites(make.World);
         UiText Text(string name, string text, float size, Vector2 pos, Vector2 sizeDelta, UiAlignment align = UiAlignment.MiddleCentre)
         {
-            var t = PopupWidgets.Label(make, name, panel.Object, text, size, align);
-            t.Rect.At(new Vector2(0.5f, 1), pos, sizeDelta);
+            var t = PopupWidgets.LabelAt(make, name, panel.Object, text, size, new Vector2(0.5f, 1), pos, sizeDelta, align);
             t.Sprites = sprites;
             return t;
         }
@@ -264,8 +263,8 @@ public sealed class BattlePassPopUp : PopUpBase
         var slider = DailyQuestPopUp.Bar(make, panel.Object, "PointSlider", QuestArt.BarPass);
         slider.At(new Vector2(0.5f, 1), new Vector2(-20, -262), new Vector2(340, 26));
         popup._pointSlider = slider;
-        var buy = PopupWidgets.Button(make, "BuyPass", panel.Object, "GET BATTLE PASS", new Vector2(520, 96), "ui/button-green");
-        buy.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(520, 96));
+        var buy = PopupWidgets.ButtonAt(make, "BuyPass", panel.Object, "GET BATTLE PASS",
+            new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(520, 96), "ui/button-green");
         popup._buyPassBtn = buy;
         var active = Text("Actived", "BATTLE PASS ACTIVE", 38f, new Vector2(0, -1560), new Vector2(600, 60));
         active.Colour = new Colour(1f, 0.8f, 0.3f);
@@ -302,8 +301,7 @@ public sealed class BattlePassPopUp : PopUpBase
             popup._mythItemsInfo[i] = ShowcaseHint(make, popup, area.Object, i, row);
         }
 
-        var info = PopupWidgets.Button(make, "Info", panel.Object, "?", new Vector2(90, 90));
-        info.Rect.At(new Vector2(0, 1), new Vector2(60, -60), new Vector2(90, 90));
+        var info = PopupWidgets.ButtonAt(make, "Info", panel.Object, "?", new Vector2(0, 1), new Vector2(60, -60), new Vector2(90, 90));
         popup._infoBtn = info;
         popup._activePopUp = BattlePassActivePanel.Build(make, root, sprites);
         popup._infoPopUp = BattlePassSidePanel.Build(make, root, "HOW IT WORKS", InfoText, sprites);
@@ -327,8 +325,7 @@ public sealed class BattlePassPopUp : PopUpBase
         var text = PopupWidgets.Label(make, "Text", bar.Object, "MYTHIC REWARD AT LV." + (row + 1).ToString(CultureInfo.InvariantCulture), 34f, UiAlignment.MiddleLeft);
         text.Rect.Place(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0.5f), new Vector2(-40, 0), new Vector2(-280, 0));
         text.Colour = new Colour(1f, 0.85f, 0.4f);
-        var go = PopupWidgets.Button(make, "Go", bar.Object, "SEE", new Vector2(160, 70), "ui/button-green");
-        go.Rect.At(new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(160, 70));
+        var go = PopupWidgets.ButtonAt(make, "Go", bar.Object, "SEE", new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(160, 70), "ui/button-green");
         go.OnClick.AddListener(() => popup.OnNextMyth1BtnClick(item));
 
         // The first hint shows until the track's position picks another.
@@ -410,10 +407,8 @@ public sealed class BattlePassActivePanel : Component
     public static BattlePassActivePanel Build(UiMaker make, SceneObject root, UiSpriteAsset sprites)
     {
         var (shade, panel, price) = BattlePassSidePanel.Frame(make, root, "ActivePopUp", "BATTLE PASS", new Vector2(820, 640), sprites);
-        var buy = PopupWidgets.Button(make, "Buy", panel, "ACTIVATE", new Vector2(320, 100), "ui/button-green");
-        buy.Rect.At(new Vector2(0.5f, 0), new Vector2(-180, 90), new Vector2(320, 100));
-        var close = PopupWidgets.Button(make, "Later", panel, "LATER", new Vector2(320, 100));
-        close.Rect.At(new Vector2(0.5f, 0), new Vector2(180, 90), new Vector2(320, 100));
+        var buy = PopupWidgets.ButtonAt(make, "Buy", panel, "ACTIVATE", new Vector2(0.5f, 0), new Vector2(-180, 90), new Vector2(320, 100), "ui/button-green");
+        var close = PopupWidgets.ButtonAt(make, "Later", panel, "LATER", new Vector2(0.5f, 0), new Vector2(180, 90), new Vector2(320, 100));
         var active = shade.AddComponent<BattlePassActivePanel>();
         active._buyBtn = buy;
         active._closeBtn = close;
@@ -562,10 +557,8 @@ public sealed class EachBattlePassReward : Component
         label.MinSize = 20f;
         label.MaxSize = 32f;
         reward = label;
-        claim = PopupWidgets.Button(make, "Claim", bg, "CLAIM", new Vector2(220, 76), "ui/button-green");
-        claim.Rect.At(new Vector2(0.5f), new Vector2(x, -30), new Vector2(220, 76));
-        locked = PopupWidgets.Button(make, "Lock", bg, "LOCKED", new Vector2(220, 76), "ui/button");
-        locked.Rect.At(new Vector2(0.5f), new Vector2(x, -30), new Vector2(220, 76));
+        claim = PopupWidgets.ButtonAt(make, "Claim", bg, "CLAIM", new Vector2(0.5f), new Vector2(x, -30), new Vector2(220, 76), "ui/button-green");
+        locked = PopupWidgets.ButtonAt(make, "Lock", bg, "LOCKED", new Vector2(0.5f), new Vector2(x, -30), new Vector2(220, 76), "ui/button");
         if (locked.Object.GetComponent<UiImage>() is { } image)
         {
             image.Colour = new Colour(0.5f, 0.5f, 0.6f);
@@ -612,8 +605,7 @@ public sealed class BattlePassSidePanel : Component
     {
         var (shade, panel, body) = Frame(make, root, "InfoPopUp", title, new Vector2(860, 820), sprites);
         body.Text = text;
-        var close = PopupWidgets.Button(make, "Ok", panel, "OK", new Vector2(320, 100), "ui/button-green");
-        close.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(320, 100));
+        var close = PopupWidgets.ButtonAt(make, "Ok", panel, "OK", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(320, 100), "ui/button-green");
         var side = shade.AddComponent<BattlePassSidePanel>();
         side._closeBtn = close;
         side._text = body;

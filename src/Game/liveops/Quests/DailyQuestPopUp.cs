@@ -183,8 +183,7 @@ public sealed class DailyQuestPopUp : PopUpBase
 
         UiButton TabButton(string name, string text, float x, out SceneObject noti)
         {
-            var button = PopupWidgets.Button(make, name, panel.Object, text, new Vector2(290, 96), "ui/button");
-            button.Rect.At(new Vector2(0.5f, 1), new Vector2(x, -160), new Vector2(290, 96));
+            var button = PopupWidgets.ButtonAt(make, name, panel.Object, text, new Vector2(0.5f, 1), new Vector2(x, -160), new Vector2(290, 96), "ui/button");
             var dot = PopupWidgets.Image(make, "Noti", button.Object, QuestArt.Dot, sliced: false);
             dot.Colour = QuestArt.DotRed;
             dot.Rect.At(new Vector2(1, 1), new Vector2(-14, -14), new Vector2(34, 34));
@@ -470,8 +469,8 @@ public sealed class DailyQuestMain : Component
         for (var i = 0; i < 5; i++)
         {
             var x = -360f + (i * 180f);
-            var chest = PopupWidgets.Button(make, "Chest" + i, area.Object, "CHEST", new Vector2(160, 110), "ui/button-green");
-            chest.Rect.At(new Vector2(0.5f, 1), new Vector2(x, -170), new Vector2(160, 110));
+            var chest = PopupWidgets.ButtonAt(make, "Chest" + i, area.Object, "CHEST",
+                new Vector2(0.5f, 1), new Vector2(x, -170), new Vector2(160, 110), "ui/button-green");
             DailyQuestPopUp.ButtonText(chest).FontSize = 30f;
             var threshold = PopupWidgets.Label(make, "Milestone", chest.Object, "", 28f);
             threshold.Rect.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(0, 34));
@@ -595,12 +594,9 @@ public sealed class EachDailyQuestUI : Component
         var bp = PopupWidgets.Label(make, "Bp", bg.Object, "", 28f, UiAlignment.MiddleLeft);
         bp.Rect.Place(new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), new Vector2(400, 16), new Vector2(160, 36));
         bp.Colour = new Colour(1f, 0.85f, 0.4f);
-        var go = PopupWidgets.Button(make, "Go", bg.Object, "GO", new Vector2(200, 90), "ui/button");
-        go.Rect.At(new Vector2(1, 0.5f), new Vector2(-120, -8), new Vector2(200, 90));
-        var claim = PopupWidgets.Button(make, "Claim", bg.Object, "CLAIM", new Vector2(200, 90), "ui/button-green");
-        claim.Rect.At(new Vector2(1, 0.5f), new Vector2(-120, -8), new Vector2(200, 90));
-        var done = PopupWidgets.Label(make, "Done", bg.Object, "CLAIMED", 34f);
-        done.Rect.At(new Vector2(1, 0.5f), new Vector2(-120, -8), new Vector2(220, 60));
+        var go = PopupWidgets.ButtonAt(make, "Go", bg.Object, "GO", new Vector2(1, 0.5f), new Vector2(-120, -8), new Vector2(200, 90), "ui/button");
+        var claim = PopupWidgets.ButtonAt(make, "Claim", bg.Object, "CLAIM", new Vector2(1, 0.5f), new Vector2(-120, -8), new Vector2(200, 90), "ui/button-green");
+        var done = PopupWidgets.LabelAt(make, "Done", bg.Object, "CLAIMED", 34f, new Vector2(1, 0.5f), new Vector2(-120, -8), new Vector2(220, 60));
         done.Colour = new Colour(0.7f, 1f, 0.7f);
         cell._describeTxt = describe;
         cell._totalTxt = total;

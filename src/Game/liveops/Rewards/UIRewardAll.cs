@@ -527,19 +527,13 @@ public sealed class UIRewardAll : Component
         }
 
         ui.topSub = make.Rect("TopSub", panel.Object).At(new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(800, 100)).Object;
-        ui.txtTitleSub = PopupWidgets.Label(make, "Title", ui.topSub, "", 40f);
-        ui.txtTitleSub.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -25), new Vector2(800, 50));
-        ui.txtTimeSub = PopupWidgets.Label(make, "Time", ui.topSub, "", 30f);
-        ui.txtTimeSub.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(800, 40));
+        ui.txtTitleSub = PopupWidgets.LabelAt(make, "Title", ui.topSub, "", 40f, new Vector2(0.5f, 1), new Vector2(0, -25), new Vector2(800, 50));
+        ui.txtTimeSub = PopupWidgets.LabelAt(make, "Time", ui.topSub, "", 30f, new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(800, 40));
         ui.unlockMode = make.Rect("UnlockMode", panel.Object).At(new Vector2(0.5f), new Vector2(0, -200), new Vector2(800, 80)).Object;
-        ui.txtUnlockMode = PopupWidgets.Label(make, "Text", ui.unlockMode, "", 32f);
-        ui.txtUnlockMode.Rect.At(new Vector2(0.5f), new Vector2(0, 18), new Vector2(800, 40));
-        ui.txtMode = PopupWidgets.Label(make, "Mode", ui.unlockMode, "", 36f);
-        ui.txtMode.Rect.At(new Vector2(0.5f), new Vector2(0, -22), new Vector2(800, 40));
-        ui.txtGetMore = PopupWidgets.Label(make, "GetMore", panel.Object, "", 32f);
-        ui.txtGetMore.Rect.At(new Vector2(0.5f), new Vector2(0, -180), new Vector2(800, 50));
-        ui.txtBuffDamage = PopupWidgets.Label(make, "BuffDamage", panel.Object, "", 32f);
-        ui.txtBuffDamage.Rect.At(new Vector2(0.5f), new Vector2(0, -300), new Vector2(800, 50));
+        ui.txtUnlockMode = PopupWidgets.LabelAt(make, "Text", ui.unlockMode, "", 32f, new Vector2(0.5f), new Vector2(0, 18), new Vector2(800, 40));
+        ui.txtMode = PopupWidgets.LabelAt(make, "Mode", ui.unlockMode, "", 36f, new Vector2(0.5f), new Vector2(0, -22), new Vector2(800, 40));
+        ui.txtGetMore = PopupWidgets.LabelAt(make, "GetMore", panel.Object, "", 32f, new Vector2(0.5f), new Vector2(0, -180), new Vector2(800, 50));
+        ui.txtBuffDamage = PopupWidgets.LabelAt(make, "BuffDamage", panel.Object, "", 32f, new Vector2(0.5f), new Vector2(0, -300), new Vector2(800, 50));
         ui.skin2Obj = make.Rect("Skins", panel.Object).At(new Vector2(0.5f), new Vector2(0, -240), new Vector2(300, 80)).Object;
         ui.imgSkin1 = PopupWidgets.Image(make, "Skin1", ui.skin2Obj, "ui/slot", sliced: false);
         ui.imgSkin1.Rect.At(new Vector2(0.5f), new Vector2(-60, 0), new Vector2(80, 80));
@@ -558,11 +552,9 @@ public sealed class UIRewardAll : Component
         ui.eventObj = Note(make, panel.Object, "Event", "Event", new Vector2(300, 380));
         ui.btnGoEvent = PopupWidgets.Button(make, "GoEvent", ui.eventObj, "GO", new Vector2(120, 60));
         ui.btnGoEvent.OnClick.AddAuthoredListener(ui.ClickGoEvent);
-        var claim = PopupWidgets.Button(make, "Claim", panel.Object, "CLAIM", new Vector2(280, 100), "ui/button-green");
-        claim.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(280, 100));
+        var claim = PopupWidgets.ButtonAt(make, "Claim", panel.Object, "CLAIM", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(280, 100), "ui/button-green");
         claim.OnClick.AddAuthoredListener(ui.ClickClaim);
-        ui.btnVideoX2 = PopupWidgets.Button(make, "VideoX2", panel.Object, "x2 <sprite=4>", new Vector2(280, 100));
-        ui.btnVideoX2.Rect.At(new Vector2(0.5f, 0), new Vector2(160, 70), new Vector2(280, 100));
+        ui.btnVideoX2 = PopupWidgets.ButtonAt(make, "VideoX2", panel.Object, "x2 <sprite=4>", new Vector2(0.5f, 0), new Vector2(160, 70), new Vector2(280, 100));
         var skip = root.Object.AddComponent<UiButton>();
         skip.OnClick.AddAuthoredListener(ui.ClickSkipAnim);
         ui.DisableAll();
@@ -581,8 +573,7 @@ public sealed class UIRewardAll : Component
         var cell = frame.Object.AddComponent<ItemRewardAll>();
         cell.imgItem = PopupWidgets.Image(make, "Icon", frame.Object, "ui/slot", sliced: false);
         cell.imgItem.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -55), new Vector2(96, 96));
-        cell.txtValue = PopupWidgets.Label(make, "Value", frame.Object, "", 28f);
-        cell.txtValue.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(140, 36));
+        cell.txtValue = PopupWidgets.LabelAt(make, "Value", frame.Object, "", 28f, new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(140, 36));
         cell.bonusText = Note(make, frame.Object, "Bonus", "<color=#FFD34A>BONUS</color>", new Vector2(0, 70));
         cell.piece = Note(make, frame.Object, "PieceMark", "PIECE", new Vector2(0, -70));
         return cell;
@@ -590,8 +581,7 @@ public sealed class UIRewardAll : Component
 
     private static SceneObject Note(UiMaker make, SceneObject parent, string name, string text, Vector2 at)
     {
-        var label = PopupWidgets.Label(make, name, parent, text, 26f);
-        label.Rect.At(new Vector2(0.5f), at, new Vector2(400, 40));
+        var label = PopupWidgets.LabelAt(make, name, parent, text, 26f, new Vector2(0.5f), at, new Vector2(400, 40));
         label.Object.SetActive(false);
         return label.Object;
     }

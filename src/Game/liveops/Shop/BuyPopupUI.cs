@@ -285,11 +285,9 @@ public sealed class BuyPopupUI : BasePopupUI
         dialog.decsText = decs;
         UiButton Bundle(string name, string label, float x, out UiText price)
         {
-            var button = PopupWidgets.Button(make, name, panel.Object, "", new Vector2(250, 110), "ui/button-green");
-            button.Rect.At(new Vector2(x, 0), new Vector2(0, 110), new Vector2(250, 110));
+            var button = PopupWidgets.ButtonAt(make, name, panel.Object, "", new Vector2(x, 0), new Vector2(0, 110), new Vector2(250, 110), "ui/button-green");
             price = button.Object.GetChild(0).GetComponent<UiText>()!;
-            var count = PopupWidgets.Label(make, "Count", button.Object, label, 34f);
-            count.Rect.At(new Vector2(0.5f, 1), new Vector2(0, 36), new Vector2(250, 50));
+            var count = PopupWidgets.LabelAt(make, "Count", button.Object, label, 34f, new Vector2(0.5f, 1), new Vector2(0, 36), new Vector2(250, 50));
             return button;
         }
 
@@ -298,8 +296,7 @@ public sealed class BuyPopupUI : BasePopupUI
         dialog.buyBtn = dialog.btnBuyx1.Rect;
         dialog.btnBuyx5 = Bundle("Buyx5", "BUY 5", 0.5f, out var p5);
         dialog.pricex5Text = p5;
-        var watch = PopupWidgets.Button(make, "Watch", panel.Object, "", new Vector2(250, 110), "ui/button");
-        watch.Rect.At(new Vector2(0.8f, 0), new Vector2(0, 110), new Vector2(250, 110));
+        var watch = PopupWidgets.ButtonAt(make, "Watch", panel.Object, "", new Vector2(0.8f, 0), new Vector2(0, 110), new Vector2(250, 110), "ui/button");
         dialog.btnWatch = watch;
         dialog.tmeshWatch = watch.Object.GetChild(0).GetComponent<UiText>()!;
         dialog.rectTmeshWatch = dialog.tmeshWatch.Rect;

@@ -74,15 +74,11 @@ public sealed class DialogGetVipPoint : SingletonPopup<DialogGetVipPoint>
     public static void Fill(UiMaker make, SceneObject root, DialogGetVipPoint popup, UiImage panel)
     {
         panel.Rect.SizeDelta = new Vector2(860, 620);
-        popup.txtGetPoint = PopupWidgets.Label(make, "GetPoint", panel.Object, "", 50f);
-        popup.txtGetPoint.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(800, 90));
-        popup.txtPoints = PopupWidgets.Label(make, "Points", panel.Object, "", 44f);
-        popup.txtPoints.Rect.At(new Vector2(0.5f), new Vector2(0, 90), new Vector2(800, 70));
-        popup.txtVip = PopupWidgets.Label(make, "Vip", panel.Object, "", 44f);
-        popup.txtVip.Rect.At(new Vector2(0.5f), new Vector2(0, 10), new Vector2(800, 70));
-        popup.btnOk = PopupWidgets.Button(make, "Ok", panel.Object, "OK", new Vector2(300, 100));
-        popup.btnOk.Rect.At(new Vector2(0.5f, 0), new Vector2(-170, 90), new Vector2(300, 100));
-        popup.btnDetail = PopupWidgets.Button(make, "Detail", panel.Object, "DETAIL", new Vector2(300, 100), "ui/button-green");
-        popup.btnDetail.Rect.At(new Vector2(0.5f, 0), new Vector2(170, 90), new Vector2(300, 100));
+        popup.txtGetPoint = PopupWidgets.LabelAt(make, "GetPoint", panel.Object, "", 50f, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(800, 90));
+        popup.txtPoints = PopupWidgets.LabelAt(make, "Points", panel.Object, "", 44f, new Vector2(0.5f), new Vector2(0, 90), new Vector2(800, 70));
+        popup.txtVip = PopupWidgets.LabelAt(make, "Vip", panel.Object, "", 44f, new Vector2(0.5f), new Vector2(0, 10), new Vector2(800, 70));
+        popup.btnOk = PopupWidgets.ButtonAt(make, "Ok", panel.Object, "OK", new Vector2(0.5f, 0), new Vector2(-170, 90), new Vector2(300, 100));
+        popup.btnDetail = PopupWidgets.ButtonAt(make, "Detail", panel.Object, "DETAIL",
+            new Vector2(0.5f, 0), new Vector2(170, 90), new Vector2(300, 100), "ui/button-green");
     }
 }

@@ -78,9 +78,6 @@ public sealed class DialogInapp : BasePopupUI
     [NotCopied]
     private ShopContent.Template? _template;
 
-    [NotCopied]
-    private TeskBrailo.DayTurnHook _newDay;
-
     /// <summary>The tab the dialog was last shown on (tests and a quick look).</summary>
     public int ShownTab { get; private set; } = -1;
 
@@ -100,24 +97,13 @@ public sealed class DialogInapp : BasePopupUI
         instance = this;
     }
 
-    protected override void OnEnabled()
-    {
-        base.OnEnabled();
-        _newDay.Attach(TeskManager.instance?.teskOther, OnNewDay);
-    }
+    protected override bool HearsNewDay => true;
 
-    protected override void OnDisabled()
-    {
-        _newDay.Detach();
-        base.OnDisabled();
-    }
-
-    // A new day closes the open shop itself, never whatever other popup happens to be on top.
-    private void OnNewDay()
+    protected override void OnNewDay()
     {
         if (lastTabIndex != -1)
         {
-            ClosePopup();
+            CloseItself();
         }
     }
 
@@ -551,8 +537,7 @@ public sealed class DialogInapp : BasePopupUI
             var badge = PopupWidgets.Label(make, "Badge", cell.Object, "", 32f);
             badge.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -96), new Vector2(0, 40));
             badge.Colour = new Colour(1f, 0.85f, 0.3f);
-            var buy = PopupWidgets.Button(make, "Buy", cell.Object, "", new Vector2(260, 84), "ui/button-green");
-            buy.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 62), new Vector2(260, 84));
+            var buy = PopupWidgets.ButtonAt(make, "Buy", cell.Object, "", new Vector2(0.5f, 0), new Vector2(0, 62), new Vector2(260, 84), "ui/button-green");
             dialog.gemAmounts[i] = amount;
             dialog.gemBadges[i] = badge;
             dialog.gemPrices[i] = buy.Object.GetChild(0).GetComponent<UiText>()!;
@@ -572,8 +557,7 @@ public sealed class DialogInapp : BasePopupUI
             amount.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(-20, 120));
             amount.Wrap = true;
             amount.OutlineWidth = 2;
-            var button = PopupWidgets.Button(make, "Buy", cell.Object, "", new Vector2(230, 84), "ui/button-green");
-            button.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 62), new Vector2(230, 84));
+            var button = PopupWidgets.ButtonAt(make, "Buy", cell.Object, "", new Vector2(0.5f, 0), new Vector2(0, 62), new Vector2(230, 84), "ui/button-green");
             face = button.Object.GetChild(0).GetComponent<UiText>()!;
             return button;
         }
@@ -618,8 +602,8 @@ public sealed class DialogInapp : BasePopupUI
             amount.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(-20, 120));
             amount.Wrap = true;
             amount.OutlineWidth = 2;
-            var button = PopupWidgets.Button(make, "Buy", cell.Object, trades[i].Gems.ToString("#,0", CultureInfo.InvariantCulture) + "<sprite=1>", new Vector2(180, 84), "ui/button-green");
-            button.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 62), new Vector2(180, 84));
+            var button = PopupWidgets.ButtonAt(make, "Buy", cell.Object, trades[i].Gems.ToString("#,0", CultureInfo.InvariantCulture) + "<sprite=1>",
+                new Vector2(0.5f, 0), new Vector2(0, 62), new Vector2(180, 84), "ui/button-green");
             dialog.boosterTradeButtons[i] = button;
         }
 

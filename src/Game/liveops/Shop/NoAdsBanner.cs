@@ -66,8 +66,7 @@ public sealed class NoAdsBanner : Component
         var text = PopupWidgets.Label(make, "Text", bar.Object, "REMOVE ADS", 46f, UiAlignment.MiddleLeft);
         text.Rect.Place(new Vector2(0, 0), new Vector2(0.6f, 1), new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(-40, 0));
         text.OutlineWidth = 2;
-        var buy = PopupWidgets.Button(make, "Buy", bar.Object, "", new Vector2(260, 96), "ui/button-green");
-        buy.Rect.At(new Vector2(1, 0.5f), new Vector2(-160, 0), new Vector2(260, 96));
+        var buy = PopupWidgets.ButtonAt(make, "Buy", bar.Object, "", new Vector2(1, 0.5f), new Vector2(-160, 0), new Vector2(260, 96), "ui/button-green");
         var banner = bar.Object.AddComponent<NoAdsBanner>();
         banner.btnBuy = buy;
         banner.tmeshPriceNoAds = buy.Object.GetChild(0).GetComponent<UiText>();

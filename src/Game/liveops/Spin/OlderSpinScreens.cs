@@ -19,8 +19,8 @@ public static class OlderSpinFaces
         for (var i = 0; i < 6; i++)
         {
             var a = (90f - (60f * i)) * MathF.PI / 180f;
-            var face = PopupWidgets.Label(make, "Face" + (i + 1).ToString(CultureInfo.InvariantCulture), panel.Object, "", 30f);
-            face.Rect.At(new Vector2(0.5f), new Vector2(MathF.Cos(a) * 220f, 40f + (MathF.Sin(a) * 220f)), new Vector2(220, 60));
+            var face = PopupWidgets.LabelAt(make, "Face" + (i + 1).ToString(CultureInfo.InvariantCulture), panel.Object, "", 30f,
+                new Vector2(0.5f), new Vector2(MathF.Cos(a) * 220f, 40f + (MathF.Sin(a) * 220f)), new Vector2(220, 60));
             face.OutlineWidth = 2;
             faces[i] = face;
         }
@@ -30,8 +30,7 @@ public static class OlderSpinFaces
 
     public static UiButton Button(UiMaker make, UiImage panel, string text, Vector2 at, Action click)
     {
-        var button = PopupWidgets.Button(make, text, panel.Object, text, new Vector2(260, 100), "ui/button-green");
-        button.Rect.At(new Vector2(0.5f, 0), at, new Vector2(260, 100));
+        var button = PopupWidgets.ButtonAt(make, text, panel.Object, text, new Vector2(0.5f, 0), at, new Vector2(260, 100), "ui/button-green");
         button.OnClick.AddAuthoredListener(click);
         return button;
     }
@@ -154,8 +153,7 @@ public sealed class UISpinEndgame : SingletonPopup<UISpinEndgame>
         panel.Rect.SizeDelta = new Vector2(860, 1000);
         PopupWidgets.Label(make, "Title", panel.Object, "Lucky Spin", 56f).Rect.At(new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(700, 80));
         popup.faces = OlderSpinFaces.Faces(make, panel);
-        popup.txtRemainToday = PopupWidgets.Label(make, "Remain", panel.Object, "", 30f);
-        popup.txtRemainToday.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 230), new Vector2(700, 40));
+        popup.txtRemainToday = PopupWidgets.LabelAt(make, "Remain", panel.Object, "", 30f, new Vector2(0.5f, 0), new Vector2(0, 230), new Vector2(700, 40));
         popup.bottomContent = popup.txtRemainToday.Object;
         popup.videoGift = PopupWidgets.Label(make, "VideoGift", panel.Object, "Watch a video for a spin", 28f).Object;
         popup.videoGift.GetComponent<RectTransform>()!.At(new Vector2(0.5f, 0), new Vector2(0, 280), new Vector2(700, 40));
@@ -308,8 +306,7 @@ public sealed class UISpinEndless : SingletonPopup<UISpinEndless>
         var bar = PelScripts.DailyQuestPopUp.Bar(make, panel.Object, "Progress", PelScripts.QuestArt.BarFill);
         bar.At(new Vector2(0.5f, 0), new Vector2(0, 240), new Vector2(600, 36));
         popup.imgProgress = bar.Object.GetChild(0).GetComponent<UiImage>();
-        popup.txtProgress = PopupWidgets.Label(make, "ProgressText", panel.Object, "", 30f);
-        popup.txtProgress.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 290), new Vector2(300, 40));
+        popup.txtProgress = PopupWidgets.LabelAt(make, "ProgressText", panel.Object, "", 30f, new Vector2(0.5f, 0), new Vector2(0, 290), new Vector2(300, 40));
         OlderSpinFaces.Button(make, panel, "SPIN", new Vector2(-150, 120), popup.ClickSpin);
         OlderSpinFaces.Button(make, panel, "SKIP", new Vector2(150, 120), popup.OnCloseClick);
     }

@@ -56,8 +56,8 @@ public static class SpinTemplates
             icon.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(72, 72));
             icon.PreserveAspect = true;
             icon.Colour = tint;
-            var amount = PopupWidgets.Label(make, "Amount", cell.Object, Amount(prize.RewardItem, prize.Amount), 24f);
-            amount.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(120, 32));
+            var amount = PopupWidgets.LabelAt(make, "Amount", cell.Object, Amount(prize.RewardItem, prize.Amount), 24f,
+                new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(120, 32));
             amount.OutlineWidth = 2;
             cell.Object.AddComponent<UiButton>().TargetGraphic = icon;
             cell.Object.AddComponent<ItemInfoButton>().rewardInfo = prize.RewardItem;
@@ -72,8 +72,7 @@ public static class SpinTemplates
 
     public static UiButton Button(UiMaker make, SceneObject parent, string name, string text, Vector2 at, Vector2 size, string art = "ui/button-green")
     {
-        var button = PopupWidgets.Button(make, name, parent, text, size, art);
-        button.Rect.At(new Vector2(0.5f, 0), at, size);
+        var button = PopupWidgets.ButtonAt(make, name, parent, text, new Vector2(0.5f, 0), at, size, art);
         var label = DailyQuestPopUp.ButtonText(button);
         label.Sprites = Sprites(make.World);
         label.FontSize = 34f;
@@ -82,8 +81,7 @@ public static class SpinTemplates
 
     public static UiText Text(UiMaker make, SceneObject parent, string name, string text, float size, Vector2 anchor, Vector2 at, Vector2 box)
     {
-        var label = PopupWidgets.Label(make, name, parent, text, size);
-        label.Rect.At(anchor, at, box);
+        var label = PopupWidgets.LabelAt(make, name, parent, text, size, anchor, at, box);
         label.Sprites = Sprites(make.World);
         label.OutlineWidth = 2;
         return label;
@@ -119,8 +117,8 @@ public static class SpinTemplates
             dot.Rect.At(new Vector2(1, 1), new Vector2(-8, -8), new Vector2(26, 26));
             dot.Object.SetActive(false);
             bar.Dots[k] = dot.Object;
-            var tick = PopupWidgets.Label(make, "Tick", reward.Object, "<color=#6CFF7A>DONE</color>", 22f);
-            tick.Rect.At(new Vector2(0.5f, 0), new Vector2(0, -14), new Vector2(100, 28));
+            var tick = PopupWidgets.LabelAt(make, "Tick", reward.Object, "<color=#6CFF7A>DONE</color>", 22f,
+                new Vector2(0.5f, 0), new Vector2(0, -14), new Vector2(100, 28));
             tick.Object.SetActive(false);
             bar.Ticks[k] = tick.Object;
         }
@@ -137,11 +135,11 @@ public static class SpinTemplates
         var spin = (SpinController)basePopup;
         spin._destroyOnDisable = true;
 
-        spin._normalTabBtn = PopupWidgets.Button(make, "NormalTab", panel.Object, "NORMAL", new Vector2(300, 90), "ui/button");
-        spin._normalTabBtn.Rect.At(new Vector2(0.5f, 1), new Vector2(-170, -150), new Vector2(300, 90));
+        spin._normalTabBtn = PopupWidgets.ButtonAt(make, "NormalTab", panel.Object, "NORMAL",
+            new Vector2(0.5f, 1), new Vector2(-170, -150), new Vector2(300, 90), "ui/button");
         spin._normalTabBtn.OnClick.AddAuthoredListener(spin.OnNormalSpinTabBtnClick);
-        spin._mythTabBtn = PopupWidgets.Button(make, "MythTab", panel.Object, "MYTHIC", new Vector2(300, 90), "ui/button");
-        spin._mythTabBtn.Rect.At(new Vector2(0.5f, 1), new Vector2(170, -150), new Vector2(300, 90));
+        spin._mythTabBtn = PopupWidgets.ButtonAt(make, "MythTab", panel.Object, "MYTHIC",
+            new Vector2(0.5f, 1), new Vector2(170, -150), new Vector2(300, 90), "ui/button");
         spin._mythTabBtn.OnClick.AddAuthoredListener(spin.OnMythicalTabBtnClick);
 
         var viewport = make.Rect("Pages", panel.Object).Fill(0, 0, 0, 210);
@@ -156,8 +154,7 @@ public static class SpinTemplates
         spin._spinePanel = Wheel(make, page0.Object, SpinArt.NormalFace, normal, new Vector2(0, -360)).Transform;
         spin._btnSpinLeftTxt = Text(make, page0.Object, "Tickets", "x0", 36f, new Vector2(0, 1), new Vector2(110, -40), new Vector2(180, 50));
         Text(make, page0.Object, "TicketsCaption", "Tickets", 24f, new Vector2(0, 1), new Vector2(110, -80), new Vector2(180, 30));
-        var info = PopupWidgets.Button(make, "Info", page0.Object, "?", new Vector2(80, 80));
-        info.Rect.At(new Vector2(1, 1), new Vector2(-70, -50), new Vector2(80, 80));
+        var info = PopupWidgets.ButtonAt(make, "Info", page0.Object, "?", new Vector2(1, 1), new Vector2(-70, -50), new Vector2(80, 80));
         info.OnClick.AddAuthoredListener(spin.ShowInfo);
 
         spin._btnSpinTicketBelow = Button(make, page0.Object, "TicketSpin", "TICKET", new Vector2(-310, 440), new Vector2(270, 130));
@@ -184,8 +181,7 @@ public static class SpinTemplates
         spin._mythSpinPanel = Wheel(make, page1.Object, SpinArt.MythFace, myth, new Vector2(0, -360), mythCells).Transform;
         spin._objectsOrigin = [.. mythCells];
         spin._spinLeft = Text(make, page1.Object, "Remaining", "Remaining Today: 10", 30f, new Vector2(0, 1), new Vector2(170, -50), new Vector2(320, 50));
-        var mythInfo = PopupWidgets.Button(make, "Info", page1.Object, "?", new Vector2(80, 80));
-        mythInfo.Rect.At(new Vector2(1, 1), new Vector2(-70, -50), new Vector2(80, 80));
+        var mythInfo = PopupWidgets.ButtonAt(make, "Info", page1.Object, "?", new Vector2(1, 1), new Vector2(-70, -50), new Vector2(80, 80));
         mythInfo.OnClick.AddAuthoredListener(spin.ShowMythInfo);
 
         var buttons = make.Rect("Buttons", page1.Object).Fill();
@@ -231,8 +227,8 @@ public static class SpinTemplates
         spin._cloneDes = destinations;
         spin._clonePos = make.Rect("Copies", page1.Object).Fill().Transform;
 
-        var lockButton = PopupWidgets.Button(make, "Locked", page1.Object, "LOCKED\nReach Campaign Stage 11", new Vector2(960, 560), "ui/panel");
-        lockButton.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(960, 560));
+        var lockButton = PopupWidgets.ButtonAt(make, "Locked", page1.Object, "LOCKED\nReach Campaign Stage 11",
+            new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(960, 560), "ui/panel");
         ((UiImage)lockButton.TargetGraphic!).Colour = new Colour(0.08f, 0.08f, 0.16f, 0.92f);
         lockButton.OnClick.AddAuthoredListener(spin.OnBtnLockMysticClick);
         spin._bottomLockForLv10 = lockButton;

@@ -72,8 +72,7 @@ public sealed class SubscriptionInShop : Component
         var state = PopupWidgets.Label(make, "State", cell.Object, "", 24f);
         state.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(-20, 70));
         state.Wrap = true;
-        var buy = PopupWidgets.Button(make, "Buy", cell.Object, "", new Vector2(180, 84), "ui/button-green");
-        buy.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 62), new Vector2(180, 84));
+        var buy = PopupWidgets.ButtonAt(make, "Buy", cell.Object, "", new Vector2(0.5f, 0), new Vector2(0, 62), new Vector2(180, 84), "ui/button-green");
         var shop = cell.Object.AddComponent<SubscriptionInShop>();
         shop.kind = kind;
         shop.txtTitle = title;

@@ -210,30 +210,19 @@ public sealed class UiSubscription : SingletonPopup<UiSubscription>
     public static void Fill(UiMaker make, SceneObject root, UiSubscription popup, UiImage panel)
     {
         panel.Rect.SizeDelta = new Vector2(960, 1200);
-        popup.txtTitle = PopupWidgets.Label(make, "Title", panel.Object, "SUBSCRIPTION", 56f);
-        popup.txtTitle.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(700, 100));
-        popup.btnPrev = PopupWidgets.Button(make, "Prev", panel.Object, "<", new Vector2(100, 100));
-        popup.btnPrev.Rect.At(new Vector2(0.5f, 1), new Vector2(-400, -90), new Vector2(100, 100));
-        popup.btnNext = PopupWidgets.Button(make, "Next", panel.Object, ">", new Vector2(100, 100));
-        popup.btnNext.Rect.At(new Vector2(0.5f, 1), new Vector2(400, -90), new Vector2(100, 100));
-        popup.txtAwards = PopupWidgets.Label(make, "Awards", panel.Object, "", 38f);
-        popup.txtAwards.Rect.At(new Vector2(0.5f), new Vector2(0, 200), new Vector2(860, 420));
-        popup.txtState = PopupWidgets.Label(make, "State", panel.Object, "", 40f);
-        popup.txtState.Rect.At(new Vector2(0.5f), new Vector2(0, -60), new Vector2(860, 70));
-        popup.txtPrice = PopupWidgets.Label(make, "Price", panel.Object, "", 44f);
-        popup.txtPrice.Rect.At(new Vector2(0.5f), new Vector2(0, -150), new Vector2(600, 70));
-        popup.btnBuy = PopupWidgets.Button(make, "Buy", panel.Object, "BUY", new Vector2(360, 120), "ui/button-green");
-        popup.btnBuy.Rect.At(new Vector2(0.5f), new Vector2(0, -260), new Vector2(360, 120));
-        popup.btnBenefit = PopupWidgets.Button(make, "Benefit", panel.Object, "MY BENEFITS", new Vector2(360, 120));
-        popup.btnBenefit.Rect.At(new Vector2(0.5f), new Vector2(0, -260), new Vector2(360, 120));
-        popup.btnTerms = PopupWidgets.Button(make, "Terms", panel.Object, "TERMS", new Vector2(280, 80));
-        popup.btnTerms.Rect.At(new Vector2(0.5f, 0), new Vector2(-300, 230), new Vector2(280, 80));
-        popup.btnPrivacy = PopupWidgets.Button(make, "Privacy", panel.Object, "PRIVACY", new Vector2(280, 80));
-        popup.btnPrivacy.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 230), new Vector2(280, 80));
-        popup.btnSubTerms = PopupWidgets.Button(make, "SubscriptionTerms", panel.Object, "RENEWAL TERMS", new Vector2(280, 80));
-        popup.btnSubTerms.Rect.At(new Vector2(0.5f, 0), new Vector2(300, 230), new Vector2(280, 80));
-        popup.btnClose = PopupWidgets.Button(make, "Close", panel.Object, "CLOSE", new Vector2(320, 100));
-        popup.btnClose.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(320, 100));
+        popup.txtTitle = PopupWidgets.LabelAt(make, "Title", panel.Object, "SUBSCRIPTION", 56f, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(700, 100));
+        popup.btnPrev = PopupWidgets.ButtonAt(make, "Prev", panel.Object, "<", new Vector2(0.5f, 1), new Vector2(-400, -90), new Vector2(100, 100));
+        popup.btnNext = PopupWidgets.ButtonAt(make, "Next", panel.Object, ">", new Vector2(0.5f, 1), new Vector2(400, -90), new Vector2(100, 100));
+        popup.txtAwards = PopupWidgets.LabelAt(make, "Awards", panel.Object, "", 38f, new Vector2(0.5f), new Vector2(0, 200), new Vector2(860, 420));
+        popup.txtState = PopupWidgets.LabelAt(make, "State", panel.Object, "", 40f, new Vector2(0.5f), new Vector2(0, -60), new Vector2(860, 70));
+        popup.txtPrice = PopupWidgets.LabelAt(make, "Price", panel.Object, "", 44f, new Vector2(0.5f), new Vector2(0, -150), new Vector2(600, 70));
+        popup.btnBuy = PopupWidgets.ButtonAt(make, "Buy", panel.Object, "BUY", new Vector2(0.5f), new Vector2(0, -260), new Vector2(360, 120), "ui/button-green");
+        popup.btnBenefit = PopupWidgets.ButtonAt(make, "Benefit", panel.Object, "MY BENEFITS", new Vector2(0.5f), new Vector2(0, -260), new Vector2(360, 120));
+        popup.btnTerms = PopupWidgets.ButtonAt(make, "Terms", panel.Object, "TERMS", new Vector2(0.5f, 0), new Vector2(-300, 230), new Vector2(280, 80));
+        popup.btnPrivacy = PopupWidgets.ButtonAt(make, "Privacy", panel.Object, "PRIVACY", new Vector2(0.5f, 0), new Vector2(0, 230), new Vector2(280, 80));
+        popup.btnSubTerms = PopupWidgets.ButtonAt(make, "SubscriptionTerms", panel.Object, "RENEWAL TERMS",
+            new Vector2(0.5f, 0), new Vector2(300, 230), new Vector2(280, 80));
+        popup.btnClose = PopupWidgets.ButtonAt(make, "Close", panel.Object, "CLOSE", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(320, 100));
     }
 }
 
@@ -268,11 +257,8 @@ public sealed class UiSubscriptionBenefit : SingletonPopup<UiSubscriptionBenefit
     public static void Fill(UiMaker make, SceneObject root, UiSubscriptionBenefit popup, UiImage panel)
     {
         panel.Rect.SizeDelta = new Vector2(860, 560);
-        popup.txtKind = PopupWidgets.Label(make, "Kind", panel.Object, "", 50f);
-        popup.txtKind.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(800, 90));
-        popup.txtDayLeft = PopupWidgets.Label(make, "DayLeft", panel.Object, "", 44f);
-        popup.txtDayLeft.Rect.At(new Vector2(0.5f), new Vector2(0, 20), new Vector2(800, 80));
-        popup.btnClose = PopupWidgets.Button(make, "Close", panel.Object, "CLOSE", new Vector2(320, 100));
-        popup.btnClose.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(320, 100));
+        popup.txtKind = PopupWidgets.LabelAt(make, "Kind", panel.Object, "", 50f, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(800, 90));
+        popup.txtDayLeft = PopupWidgets.LabelAt(make, "DayLeft", panel.Object, "", 44f, new Vector2(0.5f), new Vector2(0, 20), new Vector2(800, 80));
+        popup.btnClose = PopupWidgets.ButtonAt(make, "Close", panel.Object, "CLOSE", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(320, 100));
     }
 }

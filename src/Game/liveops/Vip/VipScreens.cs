@@ -124,8 +124,8 @@ namespace PelScripts
             }
 
             ui.sprClaim = [(Sprite?)art.Get("ui/button"), art.Get("ui/button-green"), art.Get("ui/button")];
-            var fx = PopupWidgets.Label(make, "ClaimFx", pages.Object, "<color=#FFD34A>Reward ready!</color>", 34f);
-            fx.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(600, 50));
+            var fx = PopupWidgets.LabelAt(make, "ClaimFx", pages.Object, "<color=#FFD34A>Reward ready!</color>", 34f,
+                new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(600, 50));
             fx.Object.SetActive(false);
             ui.fxClaim = fx.Object;
             var line = PopupWidgets.TopLabel(make, "NextLevel", pages.Object, "<color=#FFD34A>NEXT LEVEL</color>", 30f, 30, new Vector2(400, 40));
@@ -546,13 +546,12 @@ public sealed class UIDialogHelpVip : SingletonPopup<UIDialogHelpVip>
     {
         panel.Rect.SizeDelta = new Vector2(860, 700);
         PopupWidgets.TopLabel(make, "Title", panel.Object, "VIP", 56f, -70, new Vector2(800, 90));
-        popup.txtContent1 = PopupWidgets.Label(make, "Content1", panel.Object, "Every purchase earns VIP points: one point for each dollar spent.", 34f);
-        popup.txtContent1.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -220), new Vector2(760, 140));
+        popup.txtContent1 = PopupWidgets.LabelAt(make, "Content1", panel.Object, "Every purchase earns VIP points: one point for each dollar spent.", 34f,
+            new Vector2(0.5f, 1), new Vector2(0, -220), new Vector2(760, 140));
         popup.txtContent1.Wrap = true;
-        popup.txtContent2 = PopupWidgets.Label(make, "Content2", panel.Object, "Each VIP level keeps its rewards for good. The bar shows the points the next level needs.", 34f);
-        popup.txtContent2.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(760, 160));
+        popup.txtContent2 = PopupWidgets.LabelAt(make, "Content2", panel.Object, "Each VIP level keeps its rewards for good. The bar shows the points the next level needs.", 34f,
+            new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(760, 160));
         popup.txtContent2.Wrap = true;
-        popup.btnOk = PopupWidgets.Button(make, "Ok", panel.Object, "OK", new Vector2(280, 100), "ui/button-green");
-        popup.btnOk.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 85), new Vector2(280, 100));
+        popup.btnOk = PopupWidgets.ButtonAt(make, "Ok", panel.Object, "OK", new Vector2(0.5f, 0), new Vector2(0, 85), new Vector2(280, 100), "ui/button-green");
     }
 }

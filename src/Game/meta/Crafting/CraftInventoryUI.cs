@@ -182,9 +182,7 @@ public sealed class CraftInventoryUI : Component, ICraftInventoryUI
         }
         else
         {
-            cg.Alpha = 0f;
-            cg.Interactable = false;
-            cg.BlocksInput = false;
+            cg.Hide();
             Fade(headerCG, false);
             ClearRecycleData();
             ClearRenewData();

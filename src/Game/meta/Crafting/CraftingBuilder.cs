@@ -38,16 +38,15 @@ public static class CraftingBuilder
         TabButtons(make, craft.allHeaderCG.Object, craft);
 
         craft.guildCG = Group(make, root, "Guide");
-        craft.guildText = PopupWidgets.Label(make, "Text", craft.guildCG.Object, "", 34f);
-        craft.guildText.Rect.At(new Vector2(0.5f), new Vector2(0, 90), new Vector2(1000, 60));
+        craft.guildText = PopupWidgets.LabelAt(make, "Text", craft.guildCG.Object, "", 34f, new Vector2(0.5f), new Vector2(0, 90), new Vector2(1000, 60));
         craft.guildText.Colour = new Colour(0.75f, 0.85f, 1f);
 
         craft.chaosCoreCG = Group(make, root, "ChaosCore");
         var coreIcon = PopupWidgets.Image(make, "Icon", craft.chaosCoreCG.Object, "ui/circle", sliced: false);
         coreIcon.Rect.At(new Vector2(0.5f), new Vector2(300, 600), new Vector2(56, 56));
         coreIcon.Colour = new Colour(0.75f, 0.35f, 1f);
-        craft.chaosCoreText = PopupWidgets.Label(make, "Count", craft.chaosCoreCG.Object, "0", 40f, UiAlignment.MiddleLeft);
-        craft.chaosCoreText.Rect.At(new Vector2(0.5f), new Vector2(420, 600), new Vector2(180, 60));
+        craft.chaosCoreText = PopupWidgets.LabelAt(make, "Count", craft.chaosCoreCG.Object, "0", 40f,
+            new Vector2(0.5f), new Vector2(420, 600), new Vector2(180, 60), UiAlignment.MiddleLeft);
 
         craft.lightningTrailContainer = make.Rect("Trails", root.Object).Fill();
         craft.lightningTrailTemplate = TrailTemplate(make, craft.lightningTrailContainer.Object);
@@ -196,8 +195,7 @@ public static class CraftingBuilder
         var cg = tab.Object.AddComponent<CanvasGroup>();
         cg.Alpha = 0f;
         tab.Object.SetActive(false);
-        var odds = PopupWidgets.Label(make, "Odds", tab.Object, "", 36f);
-        odds.Rect.At(new Vector2(0.5f), new Vector2(0, 90), new Vector2(1000, 70));
+        var odds = PopupWidgets.LabelAt(make, "Odds", tab.Object, "", 36f, new Vector2(0.5f), new Vector2(0, 90), new Vector2(1000, 70));
         odds.Sprites = StoneSprites(make.World);
 
         var panel = PopupWidgets.Image(make, "Materials", tab.Object, "ui/panel", sliced: true);
@@ -224,12 +222,7 @@ public static class CraftingBuilder
     private static RectTransform Wrap(UiMaker make, SceneObject parent, string name, Vector2 at, int columns)
     {
         var rect = make.Rect(name, parent).At(new Vector2(0.5f, 1f), at, new Vector2(1000, 340));
-        var grid = rect.Object.AddComponent<UiGridLayout>();
-        grid.CellSize = new Vector2(130, 130);
-        grid.Spacing = new Vector2(14, 14);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = columns;
-        grid.ChildAlignment = UiAlignment.UpperCentre;
+        PopupWidgets.Columns(rect.Object, new Vector2(130, 130), new Vector2(14, 14), columns, UiAlignment.UpperCentre);
         return rect;
     }
 
@@ -286,8 +279,8 @@ public static class CraftingBuilder
         panel.itemRarityText = Line(make, content.Object, "Rarity", 200, 40f);
         (panel.maxLvCG, panel.maxLvText) = Reveal(make, content.Object, "MaxLv", 100, "Max level");
         (panel.infoCG, panel.infoText) = Reveal(make, content.Object, "Base", 10, "");
-        panel.infoBaseText = PopupWidgets.Label(make, "Label", panel.infoCG.Object, "", 32f, UiAlignment.MiddleLeft);
-        panel.infoBaseText.Rect.At(new Vector2(0.5f), new Vector2(-300, 10), new Vector2(360, 60));
+        panel.infoBaseText = PopupWidgets.LabelAt(make, "Label", panel.infoCG.Object, "", 32f,
+            new Vector2(0.5f), new Vector2(-300, 10), new Vector2(360, 60), UiAlignment.MiddleLeft);
         (panel.modifierCG, panel.modifierText) = Reveal(make, content.Object, "Modifier", -90, "");
         panel.modifierText.Wrap = true;
         panel.closeText = Line(make, content.Object, "Close", -270, 32f);
@@ -326,8 +319,7 @@ public static class CraftingBuilder
 
     private static UiText Line(UiMaker make, SceneObject parent, string name, float y, float size)
     {
-        var t = PopupWidgets.Label(make, name, parent, "", size);
-        t.Rect.At(new Vector2(0.5f), new Vector2(0, y), new Vector2(940, 70));
+        var t = PopupWidgets.LabelAt(make, name, parent, "", size, new Vector2(0.5f), new Vector2(0, y), new Vector2(940, 70));
         t.OutlineWidth = 2;
         t.RaycastTarget = false;
         return t;
@@ -340,12 +332,10 @@ public static class CraftingBuilder
         cg.Alpha = 0f;
         if (label.Length > 0)
         {
-            var l = PopupWidgets.Label(make, "Label", rect.Object, label, 32f, UiAlignment.MiddleLeft);
-            l.Rect.At(new Vector2(0.5f), new Vector2(-300, y), new Vector2(360, 60));
+            var l = PopupWidgets.LabelAt(make, "Label", rect.Object, label, 32f, new Vector2(0.5f), new Vector2(-300, y), new Vector2(360, 60), UiAlignment.MiddleLeft);
         }
 
-        var text = PopupWidgets.Label(make, "Value", rect.Object, "", 36f);
-        text.Rect.At(new Vector2(0.5f), new Vector2(140, y), new Vector2(560, 80));
+        var text = PopupWidgets.LabelAt(make, "Value", rect.Object, "", 36f, new Vector2(0.5f), new Vector2(140, y), new Vector2(560, 80));
         return (cg, text);
     }
 }

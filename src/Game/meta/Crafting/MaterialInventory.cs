@@ -66,9 +66,7 @@ public sealed class MaterialInventoryController : Component
     {
         if (_cg is not null)
         {
-            _cg.Alpha = 0f;
-            _cg.Interactable = false;
-            _cg.BlocksInput = false;
+            _cg.Hide();
         }
 
         StartRoutine(Build());

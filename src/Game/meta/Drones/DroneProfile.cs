@@ -151,12 +151,10 @@ public static class DroneProfileRow
             icon._skeleton.Rect.At(new Vector2(0.5f), new Vector2(0, 14), new Vector2(84, 84));
             icon._skeleton.RaycastTarget = false;
             // Under the dimmed icon, where an owned drone's level goes: over the icon it hid the drone.
-            var lockText = PopupWidgets.Label(make, "Lock", slot.Object, "LOCK", 20f);
-            lockText.Rect.At(new Vector2(0.5f), new Vector2(0, -44), new Vector2(96, 30));
+            var lockText = PopupWidgets.LabelAt(make, "Lock", slot.Object, "LOCK", 20f, new Vector2(0.5f), new Vector2(0, -44), new Vector2(96, 30));
             lockText.Colour = new Colour(1f, 0.75f, 0.4f);
             icon._lockImg = lockText.Object;
-            icon._lvTxt = PopupWidgets.Label(make, "Level", slot.Object, "", 24f);
-            icon._lvTxt.Rect.At(new Vector2(0.5f), new Vector2(0, -44), new Vector2(96, 30));
+            icon._lvTxt = PopupWidgets.LabelAt(make, "Level", slot.Object, "", 24f, new Vector2(0.5f), new Vector2(0, -44), new Vector2(96, 30));
         }
 
         return row.Object;

@@ -28,8 +28,7 @@ public static class DroneTab
         handle._imageShip = PopupWidgets.Image(make, "Ship", p, "ship/player", sliced: false);
         handle._imageShip.Rect.At(new Vector2(0.5f), new Vector2(0, 500), new Vector2(240, 240));
         handle._imageShip.RaycastTarget = false;
-        handle._textShip = PopupWidgets.Label(make, "ShipName", p, "", 38f);
-        handle._textShip.Rect.At(new Vector2(0.5f), new Vector2(0, 660), new Vector2(600, 56));
+        handle._textShip = PopupWidgets.LabelAt(make, "ShipName", p, "", 38f, new Vector2(0.5f), new Vector2(0, 660), new Vector2(600, 56));
         foreach (var plus in new[] { false, true })
         {
             var arrow = PopupWidgets.Button(make, plus ? "ShipNext" : "ShipPrev", p, plus ? ">" : "<", new Vector2(90, 140));

@@ -565,8 +565,7 @@ public abstract class DroneCellBase : Component
         cell._sectionAddDrone = add.Object;
         var box = MathF.Min(size.X - 40, size.Y - 120);
         cell._UIDronePreviewContainer = make.Rect("Preview", add.Object).At(new Vector2(0.5f, 1f), new Vector2(0, -(box / 2) - 30), new Vector2(box, box));
-        var plus = PopupWidgets.Label(make, "Plus", add.Object, "+", box * 0.65f);
-        plus.Rect.At(new Vector2(0.5f, 1f), new Vector2(0, -(box / 2) - 30), new Vector2(box, box));
+        var plus = PopupWidgets.LabelAt(make, "Plus", add.Object, "+", box * 0.65f, new Vector2(0.5f, 1f), new Vector2(0, -(box / 2) - 30), new Vector2(box, box));
         cell._iconAddDrone = plus.Object;
         cell._textDroneName = PopupWidgets.Label(make, "Name", add.Object, "", 30f);
         cell._textDroneName.Rect.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(-10, 40));

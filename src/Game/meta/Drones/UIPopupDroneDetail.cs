@@ -611,8 +611,8 @@ public sealed class UIPopupDroneDetail : BasePopupUI
         d._textDroneName = Label(make, p, "Name", 50f, new Vector2(0, 680), new Vector2(700, 70));
         d._textDroneName.OutlineWidth = 2;
         d._dronePreviewContainer = make.Rect("Preview", p).At(new Vector2(0.5f), new Vector2(-230, 470), new Vector2(300, 300));
-        var lockOverlay = PopupWidgets.Label(make, "Lock", d._dronePreviewContainer.Object, "NOT CRAFTED", 30f);
-        lockOverlay.Rect.At(new Vector2(0.5f), new Vector2(0, -130), new Vector2(300, 40));
+        var lockOverlay = PopupWidgets.LabelAt(make, "Lock", d._dronePreviewContainer.Object, "NOT CRAFTED", 30f,
+            new Vector2(0.5f), new Vector2(0, -130), new Vector2(300, 40));
         lockOverlay.Colour = new Colour(1f, 0.75f, 0.4f);
         d._lockOverlay = lockOverlay.Object;
         d._imageShipUsingDrone = PopupWidgets.Image(make, "ShipMark", p, "ui/circle", sliced: false);
@@ -624,11 +624,10 @@ public sealed class UIPopupDroneDetail : BasePopupUI
         for (var i = 0; i < stats.Length; i++)
         {
             var y = 560 - (i * 62);
-            var title = PopupWidgets.Label(make, stats[i].Name + "Title", p, stats[i].Title, 30f, UiAlignment.MiddleLeft);
-            title.Rect.At(new Vector2(0.5f), new Vector2(110, y), new Vector2(200, 56));
+            var title = PopupWidgets.LabelAt(make, stats[i].Name + "Title", p, stats[i].Title, 30f,
+                new Vector2(0.5f), new Vector2(110, y), new Vector2(200, 56), UiAlignment.MiddleLeft);
             title.Colour = new Colour(0.7f, 0.78f, 0.95f);
-            statTexts[i] = PopupWidgets.Label(make, stats[i].Name, p, "", 32f, UiAlignment.MiddleLeft);
-            statTexts[i].Rect.At(new Vector2(0.5f), new Vector2(320, y), new Vector2(260, 56));
+            statTexts[i] = PopupWidgets.LabelAt(make, stats[i].Name, p, "", 32f, new Vector2(0.5f), new Vector2(320, y), new Vector2(260, 56), UiAlignment.MiddleLeft);
         }
 
         (d._textAttack, d._textEnergyCapacity, d._textLifeTime, d._textCP) = (statTexts[0], statTexts[1], statTexts[2], statTexts[3]);
@@ -676,18 +675,16 @@ public sealed class UIPopupDroneDetail : BasePopupUI
 
     private static UiText Label(UiMaker make, SceneObject parent, string name, float size, Vector2 at, Vector2 box)
     {
-        var t = PopupWidgets.Label(make, name, parent, "", size);
-        t.Rect.At(new Vector2(0.5f), at, box);
+        var t = PopupWidgets.LabelAt(make, name, parent, "", size, new Vector2(0.5f), at, box);
         return t;
     }
 
     private static UiText Skill(UiMaker make, SceneObject parent, string name, string title, float y)
     {
-        var head = PopupWidgets.Label(make, name + "Title", parent, title, 30f, UiAlignment.MiddleLeft);
-        head.Rect.At(new Vector2(0.5f), new Vector2(0, y + 50), new Vector2(860, 40));
+        var head = PopupWidgets.LabelAt(make, name + "Title", parent, title, 30f,
+            new Vector2(0.5f), new Vector2(0, y + 50), new Vector2(860, 40), UiAlignment.MiddleLeft);
         head.Colour = new Colour(1f, 0.85f, 0.4f);
-        var text = PopupWidgets.Label(make, name, parent, "", 30f, UiAlignment.UpperLeft);
-        text.Rect.At(new Vector2(0.5f), new Vector2(0, y - 20), new Vector2(860, 100));
+        var text = PopupWidgets.LabelAt(make, name, parent, "", 30f, new Vector2(0.5f), new Vector2(0, y - 20), new Vector2(860, 100), UiAlignment.UpperLeft);
         text.Wrap = true;
         return text;
     }

@@ -447,8 +447,7 @@ public sealed class UIPopupSelectDroneBeforePlay : BasePopupUI
 
     private static UiText Text(UiMaker make, SceneObject parent, string name, float size, Vector2 at, Vector2 box, UiAlignment align)
     {
-        var t = PopupWidgets.Label(make, name, parent, "", size, align);
-        t.Rect.At(new Vector2(0.5f), at, box);
+        var t = PopupWidgets.LabelAt(make, name, parent, "", size, new Vector2(0.5f), at, box, align);
         t.Wrap = true;
         return t;
     }

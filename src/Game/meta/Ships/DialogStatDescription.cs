@@ -45,11 +45,11 @@ public sealed class DialogStatDescription : BasePopupUI
         for (var i = 0; i < Lines.Length; i++)
         {
             var y = -150 - (i * 110);
-            var stat = PopupWidgets.Label(make, Lines[i].Stat, panel.Object, Lines[i].Stat, 38f, UiAlignment.MiddleLeft);
-            stat.Rect.At(new Vector2(0, 1), new Vector2(190, y), new Vector2(280, 90));
+            var stat = PopupWidgets.LabelAt(make, Lines[i].Stat, panel.Object, Lines[i].Stat, 38f,
+                new Vector2(0, 1), new Vector2(190, y), new Vector2(280, 90), UiAlignment.MiddleLeft);
             stat.Colour = new Engine.Maths.Colour(1f, 0.85f, 0.35f);
-            var meaning = PopupWidgets.Label(make, Lines[i].Stat + "Meaning", panel.Object, Lines[i].Meaning, 30f, UiAlignment.MiddleLeft);
-            meaning.Rect.At(new Vector2(0, 1), new Vector2(585, y), new Vector2(520, 100));
+            var meaning = PopupWidgets.LabelAt(make, Lines[i].Stat + "Meaning", panel.Object, Lines[i].Meaning, 30f,
+                new Vector2(0, 1), new Vector2(585, y), new Vector2(520, 100), UiAlignment.MiddleLeft);
             meaning.Wrap = true;
         }
 

@@ -110,8 +110,7 @@ public sealed class ShipInfoUI : Component
         info.txtPower = Row(make, panel.Object, "POWER", 3);
         info.txtEnergy = Row(make, panel.Object, "ENERGY", 4);
         info.txtDurability = Row(make, panel.Object, "DURABILITY", 5);
-        info.btnStatInfo = PopupWidgets.Button(make, "BtnStatInfo", panel.Object, "?", new Vector2(80, 80));
-        info.btnStatInfo.Rect.At(new Vector2(1, 1), new Vector2(-55, -55), new Vector2(80, 80));
+        info.btnStatInfo = PopupWidgets.ButtonAt(make, "BtnStatInfo", panel.Object, "?", new Vector2(1, 1), new Vector2(-55, -55), new Vector2(80, 80));
         info.btnStatInfo.OnClick.AddAuthoredListener(static () => TeskBrailo.CanvasPopup.instance?.ShowStatInfo());
         return info;
     }

@@ -51,8 +51,7 @@ public static class UpgradeSceneBuilder
         var controller = root.AddComponent<UpgradeSceneController>();
         root.AddComponent<Game.LocalInventoryHold>();
 
-        var title = PopupWidgets.Label(make, "Title", root, "HANGAR", 64f);
-        title.Rect.At(new Vector2(0.5f), new Vector2(0, 760), new Vector2(600, 100));
+        var title = PopupWidgets.LabelAt(make, "Title", root, "HANGAR", 64f, new Vector2(0.5f), new Vector2(0, 760), new Vector2(600, 100));
         var back = PopupWidgets.Button(make, "BtnBack", root, "HOME", new Vector2(220, 100), "ui/button");
         back.Rect().At(new Vector2(0.5f), new Vector2(-400, 760), new Vector2(220, 100));
         back.OnClick.AddListener(controller.OnBackClick);
@@ -67,8 +66,7 @@ public static class UpgradeSceneBuilder
         var shipPanel = UiObjects.Create("ShipPanel", tabs.content).Fill();
         tabs.shipPanel = shipPanel;
         controller.SpaceshipShowroom = BuildShowroom(make, shipPanel, controller);
-        controller.txtIndex = PopupWidgets.Label(make, "Index", shipPanel.Object, "", 36f);
-        controller.txtIndex.Rect.At(new Vector2(0.5f), new Vector2(0, 250), new Vector2(300, 50));
+        controller.txtIndex = PopupWidgets.LabelAt(make, "Index", shipPanel.Object, "", 36f, new Vector2(0.5f), new Vector2(0, 250), new Vector2(300, 50));
         controller.txtIndex.Colour = new Colour(0.7f, 0.78f, 0.95f);
         controller.uiUpdate = BuildSpaceshipTab(make, tabs.spaceshipPanel, controller);
         KroskScript.DroneSystem.DroneUI.DroneTab.Build(tabs.dronePanel, controller);
@@ -83,10 +81,8 @@ public static class UpgradeSceneBuilder
 
     private static void EmptyTab(UiMaker make, RectTransform panel, string title, string line)
     {
-        var t = PopupWidgets.Label(make, "Title", panel.Object, title, 56f);
-        t.Rect.At(new Vector2(0.5f), new Vector2(0, 300), new Vector2(900, 80));
-        var l = PopupWidgets.Label(make, "Line", panel.Object, line, 38f);
-        l.Rect.At(new Vector2(0.5f), new Vector2(0, 200), new Vector2(900, 60));
+        var t = PopupWidgets.LabelAt(make, "Title", panel.Object, title, 56f, new Vector2(0.5f), new Vector2(0, 300), new Vector2(900, 80));
+        var l = PopupWidgets.LabelAt(make, "Line", panel.Object, line, 38f, new Vector2(0.5f), new Vector2(0, 200), new Vector2(900, 60));
         l.Colour = new Colour(0.7f, 0.78f, 0.95f);
     }
 
@@ -111,8 +107,7 @@ public static class UpgradeSceneBuilder
             each.body = PopupWidgets.Image(make, "Body", item.Object, "ship/player", sliced: false);
             each.body.Rect.At(new Vector2(0.5f), Vector2.Zero, new Vector2(300, 300));
             each.body.RaycastTarget = false;
-            each.lockText = PopupWidgets.Label(make, "Locked", item.Object, "LOCKED", 48f);
-            each.lockText.Rect.At(new Vector2(0.5f), new Vector2(0, -190), new Vector2(500, 70));
+            each.lockText = PopupWidgets.LabelAt(make, "Locked", item.Object, "LOCKED", 48f, new Vector2(0.5f), new Vector2(0, -190), new Vector2(500, 70));
             each.lockText.Colour = new Colour(1f, 0.75f, 0.4f);
             room.ships.Add(each);
         }
@@ -162,8 +157,7 @@ public static class UpgradeSceneBuilder
         update.btnClaim.TargetGraphic!.Colour = ButtonGreen;
         update.btnClaim.OnClick.AddListener(controller.OnClaimClick);
 
-        update.txtLocked = PopupWidgets.Label(make, "Locked", panel.Object, "", 46f);
-        update.txtLocked.Rect.At(new Vector2(0.5f), new Vector2(0, -650), new Vector2(900, 160));
+        update.txtLocked = PopupWidgets.LabelAt(make, "Locked", panel.Object, "", 46f, new Vector2(0.5f), new Vector2(0, -650), new Vector2(900, 160));
         update.txtLocked.Colour = new Colour(1f, 0.75f, 0.4f);
         return update;
     }

@@ -160,8 +160,8 @@ public sealed class ChatPopup : BasePopupUI
         country.OnClick.AddListener(bar.ShowCountry);
         friends.OnClick.AddListener(bar.ShowFriends);
         dialog.tabBar = bar;
-        dialog.countryImage = PopupWidgets.Label(make, "CountryFlag", panel.Object, "", 30f, UiAlignment.MiddleRight);
-        dialog.countryImage.Rect.At(new Vector2(1, 1), new Vector2(-180, -230), new Vector2(300, 40));
+        dialog.countryImage = PopupWidgets.LabelAt(make, "CountryFlag", panel.Object, "", 30f,
+            new Vector2(1, 1), new Vector2(-180, -230), new Vector2(300, 40), UiAlignment.MiddleRight);
 
         // The chat screen: messages, input, send with its countdown, emoji.
         var screen = make.Rect("ChatScreen", area.Object).Fill();
@@ -210,13 +210,8 @@ public sealed class ChatPopup : BasePopupUI
         var emoji = PopupWidgets.Image(make, "Emoji", body.Object, "ui/panel", sliced: true);
         emoji.Colour = new Colour(0.18f, 0.22f, 0.4f, 0.97f);
         emoji.Rect.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(0, 210));
-        var grid = emoji.Object.AddComponent<UiGridLayout>();
-        grid.CellSize = new Vector2(90, 90);
-        grid.Spacing = new Vector2(12, 12);
+        var grid = PopupWidgets.Columns(emoji.Object, new Vector2(90, 90), new Vector2(12, 12), 6, UiAlignment.MiddleCentre);
         grid.Padding = UiPadding.All(10);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 6;
-        grid.ChildAlignment = UiAlignment.MiddleCentre;
         foreach (var (name, _, _) in ChatArt.Emoji)
         {
             var cell = PopupWidgets.Image(make, name, emoji.Object, ChatArt.Key(name), sliced: false);

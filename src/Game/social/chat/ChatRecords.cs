@@ -47,22 +47,7 @@ public struct ChatUserData
         t = node.GetLong("t"),
     };
 
-    public static List<ChatUserData> ReadList(JsonNode d)
-    {
-        var list = new List<ChatUserData>();
-        if (d.IsObject && d.TryGetValue("arr", out var arr) && arr.IsArray)
-        {
-            foreach (var item in arr.Items)
-            {
-                if (item.IsObject)
-                {
-                    list.Add(Read(item));
-                }
-            }
-        }
-
-        return list;
-    }
+    public static List<ChatUserData> ReadList(JsonNode d) => [.. FriendInfoArray.Items(d).Select(Read)];
 }
 
 /// <summary>One friend: avatar, whether the player already gifted ("se") or has nothing to receive ("re"), time away, id, name, level, new-message mark.</summary>

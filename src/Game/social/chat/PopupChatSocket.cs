@@ -800,8 +800,7 @@ public sealed class UserFind : Component
     /// <summary>A round avatar picture that is also its button (the tap reads that pilot's card).</summary>
     public static UiButton AvatarButton(UiMaker make, SceneObject parent, Vector2 at, float size)
     {
-        var button = PopupWidgets.Button(make, "Avatar", parent, "", new Vector2(size), "ui/circle");
-        button.Rect.At(new Vector2(0, 0.5f), at, new Vector2(size));
+        var button = PopupWidgets.ButtonAt(make, "Avatar", parent, "", new Vector2(0, 0.5f), at, new Vector2(size), "ui/circle");
         return button;
     }
 

@@ -627,8 +627,7 @@ public static class ClanUi
 {
     public static UiText Label(UiMaker make, SceneObject parent, string name, string text, float size, Vector2 at, Vector2 box, UiAlignment align = UiAlignment.MiddleCentre)
     {
-        var label = PopupWidgets.Label(make, name, parent, text, size, align);
-        label.Rect.At(new Vector2(0.5f), at, box);
+        var label = PopupWidgets.LabelAt(make, name, parent, text, size, new Vector2(0.5f), at, box, align);
         return label;
     }
 

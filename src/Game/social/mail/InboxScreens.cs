@@ -225,8 +225,7 @@ public sealed class OverViewMessage : Component
 
     public static OverViewMessage Build(UiMaker make, SceneObject parent, Vector2 at)
     {
-        var detail = PopupWidgets.Button(make, "Message", parent, "", new Vector2(900, 116));
-        detail.Rect.At(new Vector2(0.5f), at, new Vector2(900, 116));
+        var detail = PopupWidgets.ButtonAt(make, "Message", parent, "", new Vector2(0.5f), at, new Vector2(900, 116));
         var row = detail.Object.AddComponent<OverViewMessage>();
         row.btnDetail = detail;
         row.tabBar = detail.TargetGraphic as UiImage;
@@ -502,8 +501,7 @@ public sealed class MailHome : Component
     public static MailHome Build(RectTransform canvas, Vector2 at, Vector2 size)
     {
         var make = new UiMaker(canvas.Object.World);
-        var button = PopupWidgets.Button(make, "Inbox", canvas.Object, InboxTexts.Title, size);
-        button.Rect.At(new Vector2(0.5f), at, size);
+        var button = PopupWidgets.ButtonAt(make, "Inbox", canvas.Object, InboxTexts.Title, new Vector2(0.5f), at, size);
         var home = Attach(button);
         button.OnClick.AddListener(home.OpenMail);
         return home;

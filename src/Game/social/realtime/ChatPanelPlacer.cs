@@ -162,12 +162,8 @@ public static class ChatPanelPlacer
         var picker = PopupWidgets.Image(make, "Emotions", body.Object, "ui/panel", sliced: true);
         picker.Colour = new Colour(0.2f, 0.24f, 0.42f, 0.98f);
         picker.Rect.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 175), new Vector2(-20, 220));
-        var grid = picker.Object.AddComponent<UiGridLayout>();
-        grid.CellSize = new Vector2(90, 90);
-        grid.Spacing = new Vector2(12, 12);
+        var grid = PopupWidgets.Columns(picker.Object, new Vector2(90, 90), new Vector2(12, 12), 8, UiAlignment.UpperLeft);
         grid.Padding = UiPadding.All(10);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 8;
         var emotions = picker.Object.AddComponent<EmotionManager>();
         emotions.panel = picker.Object;
         var buttons = new UiButton?[EmotionManager.Emotions.Length];

@@ -178,14 +178,8 @@ public sealed class TotalLocalUserDatas
                 case SavingType.Gold: Gold = ServerValues.GetDataInt("gold", 0); break;
                 case SavingType.Energy: Energy = ServerValues.GetDataInt("energy", 0); break;
                 case SavingType.Campaign:
-                    CampaignStarDict.Clear();
                     Game.LevelDataRuntime.RefreshMaxLevelAndStarTotal();
-                    for (var n = 1; n <= Game.LevelDataRuntime.MaxLevelNormal; n++)
-                    {
-                        var key = Game.LevelDataRuntime.Key(n);
-                        CampaignStarDict[key] = ServerValues.GetDataInt(key, 0);
-                    }
-
+                    ReadAll(CampaignStarDict, 1, Game.LevelDataRuntime.MaxLevelNormal, Game.LevelDataRuntime.Key);
                     break;
                 case SavingType.Heroic:
                     var stage = HeroicStage();
@@ -205,35 +199,13 @@ public sealed class TotalLocalUserDatas
                     SuperNumber = ServerValues.GetDataInt("superB", 0);
                     ShieldNumber = ServerValues.GetDataInt("shieldB", 0);
                     BombNumber = ServerValues.GetDataInt("bombB", 0);
-                    ShipTKDict.Clear();
-                    for (var ship = 2; ship <= 10; ship++)
-                    {
-                        if (ServerValues.GetDataInt(TicketKey(ship), 0) is > 0 and var tickets)
-                        {
-                            ShipTKDict[ship] = tickets;
-                        }
-                    }
-
+                    ReadCounts(ShipTKDict, 2, 10, TicketKey);
                     break;
                 case SavingType.Stone:
-                    StoneDict.Clear();
-                    for (var stone = 1; stone <= 10; stone++)
-                    {
-                        if (ServerValues.GetDataInt(StoneKey(stone), 0) is > 0 and var count)
-                        {
-                            StoneDict[stone] = count;
-                        }
-                    }
-
+                    ReadCounts(StoneDict, 1, 10, StoneKey);
                     break;
                 case SavingType.BossMode:
-                    BossModeStarDict.Clear();
-                    for (var n = 0; n < 20; n++)
-                    {
-                        var key = "BMPL" + n.ToString(CultureInfo.InvariantCulture);
-                        BossModeStarDict[key] = ServerValues.GetDataInt(key, 0);
-                    }
-
+                    ReadAll(BossModeStarDict, 0, 19, PelScripts.BossModeManager.Key);
                     break;
                 case SavingType.Talent:
                     if (TeskBrailo.TalentManager.Instance?.talentDynamicData is { } talents)
@@ -266,16 +238,9 @@ public sealed class TotalLocalUserDatas
             ServerValues.SetData("Level", Level);
             ServerValues.SetData("Exp", Exp);
             ServerValues.SetData("kpai", AvatarIndex);
-            foreach (var (key, value) in CampaignStarDict)
-            {
-                ServerValues.SetData(key, value);
-            }
-
+            WriteAll(CampaignStarDict);
             Game.LevelDataRuntime.RefreshMaxLevelAndStarTotal();
-            foreach (var (key, value) in BossModeStarDict)
-            {
-                ServerValues.SetData(key, value);
-            }
+            WriteAll(BossModeStarDict);
 
             SetHeroicStage(HeroicMaxLevelPlay - 1);
             foreach (var (ship, level) in ShipLevelDict)
@@ -294,16 +259,9 @@ public sealed class TotalLocalUserDatas
             ServerValues.SetData("superB", SuperNumber);
             ServerValues.SetData("shieldB", ShieldNumber);
             ServerValues.SetData("bombB", BombNumber);
-            foreach (var (ship, tickets) in ShipTKDict)
-            {
-                ServerValues.SetData(TicketKey(ship), tickets);
-            }
+            WriteAll(ShipTKDict, TicketKey);
 
-            foreach (var (stone, count) in StoneDict)
-            {
-                ServerValues.SetData(StoneKey(stone), count);
-            }
-
+            WriteAll(StoneDict, StoneKey);
             foreach (var (key, value) in Asset2Dict)
             {
                 ServerValues.SetData(key, value);
@@ -314,14 +272,47 @@ public sealed class TotalLocalUserDatas
                 talents.talentDynamicData = new TeskBrailo.TalentDynamicData { p = talentPoint, d = new Dictionary<int, int>(TalentDict) };
             }
 
-            foreach (var (drone, level) in DictDroneLevel)
-            {
-                ServerValues.SetData(DroneKey("DRL", drone), level);
-            }
+            WriteAll(DictDroneLevel, static drone => DroneKey("DRL", drone));
+            WriteAll(DictDroneParts, static drone => DroneKey("DRP", drone));
+        }
 
-            foreach (var (drone, parts) in DictDroneParts)
+        // The counts stored under key(first) to key(last) that are above zero; a missing or zero count stays out.
+        private static void ReadCounts(Dictionary<int, int> into, int first, int last, Func<int, string> key)
+        {
+            into.Clear();
+            for (var i = first; i <= last; i++)
             {
-                ServerValues.SetData(DroneKey("DRP", drone), parts);
+                if (ServerValues.GetDataInt(key(i), 0) is > 0 and var count)
+                {
+                    into[i] = count;
+                }
+            }
+        }
+
+        // Every value stored under key(first) to key(last), zero where none is.
+        private static void ReadAll(Dictionary<string, int> into, int first, int last, Func<int, string> key)
+        {
+            into.Clear();
+            for (var i = first; i <= last; i++)
+            {
+                var k = key(i);
+                into[k] = ServerValues.GetDataInt(k, 0);
+            }
+        }
+
+        private static void WriteAll(Dictionary<string, int> values)
+        {
+            foreach (var (key, value) in values)
+            {
+                ServerValues.SetData(key, value);
+            }
+        }
+
+        private static void WriteAll(Dictionary<int, int> values, Func<int, string> key)
+        {
+            foreach (var (i, value) in values)
+            {
+                ServerValues.SetData(key(i), value);
             }
         }
 

@@ -9,25 +9,13 @@ namespace Game.State.Mirror;
 public static class ValueFrames
 {
     public static string ChangeAsset2(long tId, string des, IEnumerable<KeyValuePair<string, double>> data) =>
-        Numbers("s", tId, des, data);
+        Entries("s", tId, des, data, WriteNumber);
 
     public static string SetAsset2(long tId, string des, IEnumerable<KeyValuePair<string, double>> data) =>
-        Numbers("u", tId, des, data);
+        Entries("u", tId, des, data, WriteNumber);
 
-    public static string SetAsset4(long tId, string des, IEnumerable<KeyValuePair<string, string>> data)
-    {
-        var sb = Head("v", tId, des);
-        var first = true;
-        foreach (var (key, value) in data)
-        {
-            Separator(sb, ref first);
-            WriteString(sb, key);
-            sb.Append(':');
-            WriteString(sb, value);
-        }
-
-        return sb.Append("}}").ToString();
-    }
+    public static string SetAsset4(long tId, string des, IEnumerable<KeyValuePair<string, string>> data) =>
+        Entries("v", tId, des, data, WriteString);
 
     public static string ChangeGem(long tId, int position, double amount)
     {
@@ -71,7 +59,8 @@ public static class ValueFrames
         }
     }
 
-    private static string Numbers(string command, long tId, string des, IEnumerable<KeyValuePair<string, double>> data)
+    // The frame's "d" object: one member a key, its value written by the caller's writer.
+    private static string Entries<T>(string command, long tId, string des, IEnumerable<KeyValuePair<string, T>> data, Action<StringBuilder, T> write)
     {
         var sb = Head(command, tId, des);
         var first = true;
@@ -80,7 +69,7 @@ public static class ValueFrames
             Separator(sb, ref first);
             WriteString(sb, key);
             sb.Append(':');
-            WriteNumber(sb, value);
+            write(sb, value);
         }
 
         return sb.Append("}}").ToString();

@@ -36,15 +36,13 @@ namespace Game.UI.Boosters
 
         public static UiText Text(UiMaker make, SceneObject parent, string name, string text, float size, Vector2 position, Vector2 box)
         {
-            var label = PopupWidgets.Label(make, name, parent, text, size);
-            label.Rect.At(new Vector2(0.5f), position, box);
+            var label = PopupWidgets.LabelAt(make, name, parent, text, size, new Vector2(0.5f), position, box);
             return label;
         }
 
         public static UiButton Button(UiMaker make, SceneObject parent, string name, string text, Vector2 position, Vector2 size, string art, Action click)
         {
-            var button = PopupWidgets.Button(make, name, parent, text, size, art);
-            button.Rect.At(new Vector2(0.5f), position, size);
+            var button = PopupWidgets.ButtonAt(make, name, parent, text, new Vector2(0.5f), position, size, art);
             button.OnClick.AddAuthoredListener(click);
             return button;
         }
@@ -55,8 +53,7 @@ namespace Game.UI.Boosters
         /// <summary>A corner close button on the panel.</summary>
         public static UiButton Close(UiMaker make, UiImage panel, Action click)
         {
-            var close = PopupWidgets.Button(make, "Close", panel.Object, "X", new Vector2(100, 100));
-            close.Rect.At(new Vector2(1, 1), new Vector2(-40, -40), new Vector2(100, 100));
+            var close = PopupWidgets.ButtonAt(make, "Close", panel.Object, "X", new Vector2(1, 1), new Vector2(-40, -40), new Vector2(100, 100));
             close.OnClick.AddAuthoredListener(click);
             return close;
         }
@@ -64,8 +61,7 @@ namespace Game.UI.Boosters
         /// <summary>The start button at the bottom of the panel, with the energy cost beside it.</summary>
         public static UiButton Start(UiMaker make, UiImage panel, Action click, out UiText energy)
         {
-            var start = PopupWidgets.Button(make, "Start", panel.Object, "Start", new Vector2(360, 120), "ui/button-green");
-            start.Rect.At(new Vector2(0.5f, 0), new Vector2(60, 100), new Vector2(360, 120));
+            var start = PopupWidgets.ButtonAt(make, "Start", panel.Object, "Start", new Vector2(0.5f, 0), new Vector2(60, 100), new Vector2(360, 120), "ui/button-green");
             start.OnClick.AddAuthoredListener(click);
             var cost = make.Rect("Energy", panel.Object).At(new Vector2(0.5f, 0), new Vector2(-250, 100), new Vector2(180, 90));
             Image(make, cost.Object, "Icon", "pickup/power", new Vector2(-50, 0), new Vector2(64, 64));

@@ -24,12 +24,9 @@ public static class DailyChallengeTemplates
         d._spine.RaycastTarget = false;
         d._spine.UnscaledTime = true;
         d._spine.Scale = 2f;
-        d._shipText = PopupWidgets.Label(make, "Ship Name", p, "SHIP 1", 36f);
-        d._shipText.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 340), new Vector2(400, 56));
-        d._selectShipBtn = PopupWidgets.Button(make, "Select Ship", p, "SHIP", new Vector2(200, 90));
-        d._selectShipBtn.Rect.At(new Vector2(0.5f, 0), new Vector2(300, 520), new Vector2(200, 90));
-        d._playBtn = PopupWidgets.Button(make, "Play", p, "PLAY", new Vector2(520, 140), "ui/button-green");
-        d._playBtn.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(520, 140));
+        d._shipText = PopupWidgets.LabelAt(make, "Ship Name", p, "SHIP 1", 36f, new Vector2(0.5f, 0), new Vector2(0, 340), new Vector2(400, 56));
+        d._selectShipBtn = PopupWidgets.ButtonAt(make, "Select Ship", p, "SHIP", new Vector2(0.5f, 0), new Vector2(300, 520), new Vector2(200, 90));
+        d._playBtn = PopupWidgets.ButtonAt(make, "Play", p, "PLAY", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(520, 140), "ui/button-green");
         return root;
     }
 
@@ -89,16 +86,15 @@ public static class DailyChallengeTemplates
             back.Colour = CardTint;
             d._onOffController[i] = PopupWidgets.Image(make, "Light", row.Object, "map/star", sliced: false);
             d._onOffController[i].Rect.At(new Vector2(0, 0.5f), new Vector2(45, 0), new Vector2(50, 50));
-            var goal = PopupWidgets.Label(make, "Goal", row.Object, milestones[i].ToString(CultureInfo.InvariantCulture) + (mode == 0 ? " min" : mode == 2 ? "" : "%"), 36f);
-            goal.Rect.At(new Vector2(0, 0.5f), new Vector2(160, 0), new Vector2(140, 80));
+            var goal = PopupWidgets.LabelAt(make, "Goal", row.Object, milestones[i].ToString(CultureInfo.InvariantCulture) + (mode == 0 ? " min" : mode == 2 ? "" : "%"), 36f,
+                new Vector2(0, 0.5f), new Vector2(160, 0), new Vector2(140, 80));
             d._rewardTexts[i] = PopupWidgets.Label(make, "Rewards", row.Object, "", 30f, UiAlignment.MiddleLeft);
             d._rewardTexts[i].Rect.Fill(240, 0, 250, 0);
-            var claim = PopupWidgets.Button(make, "Claim", row.Object, "CLAIM", new Vector2(210, Math.Min(90, rowHeight - 30)), "ui/button-green");
-            claim.Rect.At(new Vector2(1, 0.5f), new Vector2(-125, 0), new Vector2(210, Math.Min(90, rowHeight - 30)));
+            var claim = PopupWidgets.ButtonAt(make, "Claim", row.Object, "CLAIM",
+                new Vector2(1, 0.5f), new Vector2(-125, 0), new Vector2(210, Math.Min(90, rowHeight - 30)), "ui/button-green");
             d._claimBtns[i] = claim;
             d._claimBtnImgs[i] = claim.Object.GetComponent<UiImage>()!;
-            var tick = PopupWidgets.Label(make, "Claimed", row.Object, "CLAIMED", 34f);
-            tick.Rect.At(new Vector2(1, 0.5f), new Vector2(-125, 0), new Vector2(210, 80));
+            var tick = PopupWidgets.LabelAt(make, "Claimed", row.Object, "CLAIMED", 34f, new Vector2(1, 0.5f), new Vector2(-125, 0), new Vector2(210, 80));
             tick.Colour = new Colour(0.5f, 1f, 0.55f);
             tick.Object.SetActive(false);
             d._ticks[i] = tick.Object;
@@ -114,8 +110,7 @@ public static class DailyChallengeTemplates
         var tab = group.AddComponent<DCTabController>();
         var title = PopupWidgets.TopLabel(make, "Title", group.Object, "DAILY CHALLENGE", 64f, -80, new Vector2(900, 90));
         title.OutlineWidth = 2;
-        tab._resetInTxt = PopupWidgets.Label(make, "Reset In", group.Object, "", 40f);
-        tab._resetInTxt.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(900, 60));
+        tab._resetInTxt = PopupWidgets.LabelAt(make, "Reset In", group.Object, "", 40f, new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(900, 60));
         tab._resetInTxt.Colour = Gold;
         tab._buffTxt = PopupWidgets.Label(make, "Buff", group.Object, "", 36f);
         tab._buffTxt.RichText = true;
@@ -139,14 +134,12 @@ public static class DailyChallengeTemplates
             var name = PopupWidgets.Label(make, "Name", card.Object, names[i], 46f);
             name.RichText = true;
             name.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(400, 120));
-            tab._playBtns[i] = PopupWidgets.Button(make, "Play", card.Object, "PLAY", new Vector2(300, 90), "ui/button-green");
-            tab._playBtns[i].Rect.At(new Vector2(0.5f, 0), new Vector2(0, 155), new Vector2(300, 90));
-            tab._rewardBtns[i] = PopupWidgets.Button(make, "Rewards", card.Object, "REWARDS", new Vector2(300, 80));
-            tab._rewardBtns[i].Rect.At(new Vector2(0.5f, 0), new Vector2(0, 55), new Vector2(300, 80));
+            tab._playBtns[i] = PopupWidgets.ButtonAt(make, "Play", card.Object, "PLAY",
+                new Vector2(0.5f, 0), new Vector2(0, 155), new Vector2(300, 90), "ui/button-green");
+            tab._rewardBtns[i] = PopupWidgets.ButtonAt(make, "Rewards", card.Object, "REWARDS", new Vector2(0.5f, 0), new Vector2(0, 55), new Vector2(300, 80));
         }
 
-        tab._stationsBtn = PopupWidgets.Button(make, "Stations", group.Object, "STATIONS", new Vector2(420, 110));
-        tab._stationsBtn.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(420, 110));
+        tab._stationsBtn = PopupWidgets.ButtonAt(make, "Stations", group.Object, "STATIONS", new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(420, 110));
         return tab;
     }
 }

@@ -64,8 +64,7 @@ public static class HeroicArt
         }
 
         PopupWidgets.TopLabel(make, "Rewards Title", p, "REWARDS", 34f, -610, new Vector2(600, 50));
-        var star = PopupWidgets.Label(make, "First Win", p, "FIRST WIN", 28f);
-        star.Rect.At(new Vector2(0.5f, 1), new Vector2(230, -610), new Vector2(220, 44));
+        var star = PopupWidgets.LabelAt(make, "First Win", p, "FIRST WIN", 28f, new Vector2(0.5f, 1), new Vector2(230, -610), new Vector2(220, 44));
         star.Colour = new Colour(1f, 0.85f, 0.3f);
         star.Object.SetActive(false);
         d.starRewardObj = star.Object;
@@ -77,13 +76,11 @@ public static class HeroicArt
         d.rewardParent = rewards;
         d.toggleSelectBoosters = PrePlayTemplates.Boosters(make, p, -1010f);
 
-        var play = PopupWidgets.Button(make, "Play", p, "PLAY", new Vector2(520, 140), "ui/button-green");
-        play.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(520, 140));
+        var play = PopupWidgets.ButtonAt(make, "Play", p, "PLAY", new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(520, 140), "ui/button-green");
         var playText = play.Object.Find("Text")!.GetComponent<UiText>()!;
         playText.FontSize = 54f;
         playText.Rect.Fill(right: 180);
-        d.energyText = PopupWidgets.Label(make, "Energy", play.Object, "5", 50f);
-        d.energyText.Rect.At(new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(120, 100));
+        d.energyText = PopupWidgets.LabelAt(make, "Energy", play.Object, "5", 50f, new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(120, 100));
         var bolt = PopupWidgets.Image(make, "Bolt", play.Object, "icon/energy", sliced: false);
         bolt.Rect.At(new Vector2(1, 0.5f), new Vector2(-50, 0), new Vector2(56, 56));
         bolt.RaycastTarget = false;

@@ -166,16 +166,14 @@ public sealed class DialogFirstIAPReward : BasePopupUI
         string[] rows = ["100 gems", "15,000 gold", "a Mythical armour"];
         for (var i = 0; i < rows.Length; i++)
         {
-            var text = PopupWidgets.Label(make, "Reward" + i, panel.Object, rows[i], 48f);
-            text.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -300 - (i * 100)), new Vector2(720, 90));
+            var text = PopupWidgets.LabelAt(make, "Reward" + i, panel.Object, rows[i], 48f, new Vector2(0.5f, 1), new Vector2(0, -300 - (i * 100)), new Vector2(720, 90));
         }
 
-        var shop = PopupWidgets.Button(make, "GotoShop", panel.Object, "GO TO SHOP", new Vector2(420, 120), "ui/button-green");
-        shop.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(420, 120));
+        var shop = PopupWidgets.ButtonAt(make, "GotoShop", panel.Object, "GO TO SHOP",
+            new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(420, 120), "ui/button-green");
         shop.Object.SetActive(false);
         dialog.btnGotoShop = shop;
-        var claim = PopupWidgets.Button(make, "Claim", panel.Object, "CLAIM", new Vector2(420, 120), "ui/button-green");
-        claim.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(420, 120));
+        var claim = PopupWidgets.ButtonAt(make, "Claim", panel.Object, "CLAIM", new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(420, 120), "ui/button-green");
         claim.Object.SetActive(false);
         dialog.btnClaim = claim;
         return root;

@@ -441,8 +441,7 @@ public sealed class DialogLeaderBoard : BasePopupUI
 
     internal static UiText Text(UiMaker make, SceneObject parent, string name, float size, UiAlignment align, Vector2 at, Vector2 box)
     {
-        var label = PopupWidgets.Label(make, name, parent, "", size, align);
-        label.Rect.At(new Vector2(0.5f), at, box);
+        var label = PopupWidgets.LabelAt(make, name, parent, "", size, new Vector2(0.5f), at, box, align);
         return label;
     }
 }

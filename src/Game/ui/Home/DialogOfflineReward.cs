@@ -166,15 +166,13 @@ public sealed class DialogOfflineReward : BasePopupUI
         dialog.tmeshTimeOffline = time;
         var coin = PopupWidgets.Image(make, "Coin", panel.Object, "pickup/coin", sliced: false);
         coin.Rect.At(new Vector2(0.5f, 1), new Vector2(-120, -330), new Vector2(110, 110));
-        var gold = PopupWidgets.Label(make, "GoldReward", panel.Object, "", 64f, UiAlignment.MiddleLeft);
-        gold.Rect.At(new Vector2(0.5f, 1), new Vector2(110, -330), new Vector2(320, 110));
+        var gold = PopupWidgets.LabelAt(make, "GoldReward", panel.Object, "", 64f,
+            new Vector2(0.5f, 1), new Vector2(110, -330), new Vector2(320, 110), UiAlignment.MiddleLeft);
         gold.OutlineWidth = 2;
         dialog.tmeshGoldReward = gold;
-        var claim = PopupWidgets.Button(make, "Claim", panel.Object, "CLAIM", new Vector2(320, 120), "ui/button-green");
-        claim.Rect.At(new Vector2(0.5f, 0), new Vector2(-190, 120), new Vector2(320, 120));
+        var claim = PopupWidgets.ButtonAt(make, "Claim", panel.Object, "CLAIM", new Vector2(0.5f, 0), new Vector2(-190, 120), new Vector2(320, 120), "ui/button-green");
         dialog.btnClaim = claim;
-        var video = PopupWidgets.Button(make, "ClaimVideo", panel.Object, "×3 VIDEO", new Vector2(320, 120), "ui/button");
-        video.Rect.At(new Vector2(0.5f, 0), new Vector2(190, 120), new Vector2(320, 120));
+        var video = PopupWidgets.ButtonAt(make, "ClaimVideo", panel.Object, "×3 VIDEO", new Vector2(0.5f, 0), new Vector2(190, 120), new Vector2(320, 120), "ui/button");
         dialog.btnClaimWithVideo = video;
         return root;
     }

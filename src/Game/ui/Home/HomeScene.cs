@@ -85,13 +85,13 @@ public static class HomeScene
         avatar.RaycastTarget = false;
         home._avatarBtn = avatarBtn;
         home.avatarTexture = avatar;
-        home._levelTxt = PopupWidgets.Label(make, "Level", content.Object, "Lv 1", 52f, UiAlignment.MiddleLeft);
-        home._levelTxt.Rect.At(new Vector2(0.5f), new Vector2(-190, 760), new Vector2(320, 80));
+        home._levelTxt = PopupWidgets.LabelAt(make, "Level", content.Object, "Lv 1", 52f,
+            new Vector2(0.5f), new Vector2(-190, 760), new Vector2(320, 80), UiAlignment.MiddleLeft);
         home._levelTxt.OutlineWidth = 2;
         home.btnMenu = Button(make, content.Object, "Menu", "MENU", new Vector2(430, 760), new Vector2(180, 110), "ui/button", out home.gobNotiSetting);
         home.btnService = home.btnMenu;
-        gates.tmeshOnlineTime = PopupWidgets.Label(make, "OnlineTime", content.Object, "00:00", 34f, UiAlignment.MiddleRight);
-        gates.tmeshOnlineTime.Rect.At(new Vector2(0.5f), new Vector2(380, 670), new Vector2(260, 50));
+        gates.tmeshOnlineTime = PopupWidgets.LabelAt(make, "OnlineTime", content.Object, "00:00", 34f,
+            new Vector2(0.5f), new Vector2(380, 670), new Vector2(260, 50), UiAlignment.MiddleRight);
 
         // The event registry and its rotating banner, filled by the same pulls.
         PelScripts.EventList.Build(make, content.Object, new Vector2(0, 590));
@@ -230,8 +230,7 @@ public static class HomeScene
     private static UiText Sub(UiMaker make, UiButton button)
     {
         // Inside the button's lower edge: below it the next button of the column covered it.
-        var label = PopupWidgets.Label(make, "Days", button.Object, "", 22f);
-        label.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 15), new Vector2(170, 26));
+        var label = PopupWidgets.LabelAt(make, "Days", button.Object, "", 22f, new Vector2(0.5f, 0), new Vector2(0, 15), new Vector2(170, 26));
         label.Colour = Gold;
         return label;
     }
@@ -239,8 +238,7 @@ public static class HomeScene
     /// <summary>A captioned button with its red dot (hidden) in the top-right corner.</summary>
     private static UiButton Button(UiMaker make, SceneObject parent, string name, string text, Vector2 position, Vector2 size, string art, out SceneObject dot)
     {
-        var button = PopupWidgets.Button(make, "Btn" + name, parent, text, size, art);
-        button.Rect.At(new Vector2(0.5f), position, size);
+        var button = PopupWidgets.ButtonAt(make, "Btn" + name, parent, text, new Vector2(0.5f), position, size, art);
         var label = button.Object.Find("Text")!.GetComponent<UiText>()!;
         label.FontSize = size.Y >= 120 ? 40f : 32f;
         label.OutlineWidth = 2;

@@ -75,8 +75,7 @@ public sealed class PopupUpdate : SingletonPopup<PopupUpdate>
         popup.txtContent.Wrap = true;
         UiButton Make(string name, string text, float x)
         {
-            var button = PopupWidgets.Button(make, name, panel.Object, text, new Vector2(280, 100), "ui/button-green");
-            button.Rect.At(new Vector2(0.5f, 0), new Vector2(x, 85), new Vector2(280, 100));
+            var button = PopupWidgets.ButtonAt(make, name, panel.Object, text, new Vector2(0.5f, 0), new Vector2(x, 85), new Vector2(280, 100), "ui/button-green");
             return button;
         }
 
@@ -84,7 +83,6 @@ public sealed class PopupUpdate : SingletonPopup<PopupUpdate>
         popup.btnUpdate = Make("Update", "Update", 170);
         popup.btnUpdateCenter = Make("UpdateCenter", "Update", 0);
         popup.btnUpdateCenter.Object.SetActive(false);
-        popup.btnClose = PopupWidgets.Button(make, "Close", panel.Object, "X", new Vector2(80, 80));
-        popup.btnClose.Rect.At(new Vector2(1, 1), new Vector2(-50, -50), new Vector2(80, 80));
+        popup.btnClose = PopupWidgets.ButtonAt(make, "Close", panel.Object, "X", new Vector2(1, 1), new Vector2(-50, -50), new Vector2(80, 80));
     }
 }

@@ -167,34 +167,33 @@ public sealed class SettingHome : BasePopupUI
         for (var i = 0; i < rows.Length; i++)
         {
             var y = -200 - (i * 170);
-            var label = PopupWidgets.Label(make, rows[i].Name + "Label", panel.Object, rows[i].Text, 44f, UiAlignment.MiddleLeft);
-            label.Rect.At(new Vector2(0, 1), new Vector2(280, y), new Vector2(420, 90));
+            var label = PopupWidgets.LabelAt(make, rows[i].Name + "Label", panel.Object, rows[i].Text, 44f,
+                new Vector2(0, 1), new Vector2(280, y), new Vector2(420, 90), UiAlignment.MiddleLeft);
             labels.Add(label);
             keys.Add(rows[i].Key);
             settings._levelButtonUIs.Add(Lever(make, panel.Object, rows[i].Name, new Vector2(-200, y)));
         }
 
-        var note = PopupWidgets.Label(make, "VibrateNote", panel.Object, NotOnDevice, 30f, UiAlignment.MiddleLeft);
-        note.Rect.At(new Vector2(0, 1), new Vector2(280, -600), new Vector2(420, 40));
+        var note = PopupWidgets.LabelAt(make, "VibrateNote", panel.Object, NotOnDevice, 30f,
+            new Vector2(0, 1), new Vector2(280, -600), new Vector2(420, 40), UiAlignment.MiddleLeft);
         note.Colour = new Colour(0.75f, 0.8f, 0.9f);
         labels.Add(note);
         keys.Add("lbl-not-on-device");
         settings.txtVibrateNote = note;
 
-        var languageTitle = PopupWidgets.Label(make, "LanguageTitle", panel.Object, "Language", 44f, UiAlignment.MiddleLeft);
-        languageTitle.Rect.At(new Vector2(0, 1), new Vector2(280, -730), new Vector2(420, 90));
+        var languageTitle = PopupWidgets.LabelAt(make, "LanguageTitle", panel.Object, "Language", 44f,
+            new Vector2(0, 1), new Vector2(280, -730), new Vector2(420, 90), UiAlignment.MiddleLeft);
         labels.Add(languageTitle);
         keys.Add("lbl-language");
-        var language = PopupWidgets.Button(make, "BtnLanguage", panel.Object, LanguageSetting.English.ToString(), new Vector2(340, 110));
-        language.Rect.At(new Vector2(1, 1), new Vector2(-230, -730), new Vector2(340, 110));
+        var language = PopupWidgets.ButtonAt(make, "BtnLanguage", panel.Object, LanguageSetting.English.ToString(),
+            new Vector2(1, 1), new Vector2(-230, -730), new Vector2(340, 110));
         settings.btnLanguage = language;
         settings.txtLanguage = language.Object.Find("Text")?.GetComponent<UiText>();
         language.OnClick.AddListener(settings.ClickLanguage);
 
-        var previewTitle = PopupWidgets.Label(make, "PreviewTitle", panel.Object, "Stage preview", 44f, UiAlignment.MiddleLeft);
-        previewTitle.Rect.At(new Vector2(0, 1), new Vector2(280, -870), new Vector2(420, 90));
-        var preview = PopupWidgets.Button(make, "BtnStagePreview", panel.Object, PreviewNames[0], new Vector2(340, 110));
-        preview.Rect.At(new Vector2(1, 1), new Vector2(-230, -870), new Vector2(340, 110));
+        var previewTitle = PopupWidgets.LabelAt(make, "PreviewTitle", panel.Object, "Stage preview", 44f,
+            new Vector2(0, 1), new Vector2(280, -870), new Vector2(420, 90), UiAlignment.MiddleLeft);
+        var preview = PopupWidgets.ButtonAt(make, "BtnStagePreview", panel.Object, PreviewNames[0], new Vector2(1, 1), new Vector2(-230, -870), new Vector2(340, 110));
         settings.btnStagePreview = preview;
         settings.txtStagePreview = preview.Object.Find("Text")?.GetComponent<UiText>();
         preview.OnClick.AddListener(settings.ClickStagePreview);

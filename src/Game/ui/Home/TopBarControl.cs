@@ -388,9 +388,7 @@ public sealed class TopBarControl : Component
         if (_tipCg is { } cg)
         {
             World.Tweens().KillTarget(cg);
-            cg.Alpha = 0f;
-            cg.Interactable = false;
-            cg.BlocksInput = false;
+            cg.Hide();
         }
     }
 

@@ -122,10 +122,7 @@ public abstract class UnlockAnnouncement : BasePopupUI
     protected static SceneObject Build(UiMaker make, string key, Type type, string iconText, Colour tint, string text)
     {
         var root = make.Rect(key, null).Fill();
-        var cg = root.Object.AddComponent<CanvasGroup>();
-        cg.Alpha = 0f;
-        cg.Interactable = false;
-        cg.BlocksInput = false;
+        var cg = root.Object.AddComponent<CanvasGroup>().Hide();
         var popup = (UnlockAnnouncement)root.Object.AddComponent(type);
         popup.mainCG = cg;
 
@@ -146,8 +143,7 @@ public abstract class UnlockAnnouncement : BasePopupUI
         caption.OutlineWidth = 2;
         popup.rectIcon = icon.Rect;
 
-        var content = PopupWidgets.Label(make, "Content", panel.Object, text, 52f);
-        content.Rect.At(new Vector2(0.5f), new Vector2(0, -260), new Vector2(860, 120));
+        var content = PopupWidgets.LabelAt(make, "Content", panel.Object, text, 52f, new Vector2(0.5f), new Vector2(0, -260), new Vector2(860, 120));
         content.Colour = new Colour(1f, 1f, 1f, 1f);
         content.OutlineWidth = 2;
         content.Wrap = true;

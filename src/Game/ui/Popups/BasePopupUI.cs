@@ -61,8 +61,32 @@ public class BasePopupUI : Component
         }
     }
 
-    /// <summary>The disable hook: hides the group at once without deactivating anything.</summary>
-    protected override void OnDisabled() => HideGroup();
+    [NotCopied]
+    private TeskBrailo.DayTurnHook _newDay;
+
+    /// <summary>Whether the popup hears the login day turn while enabled, through <see cref="OnNewDay"/>.</summary>
+    protected virtual bool HearsNewDay => false;
+
+    /// <summary>A popup whose content belongs to one day closes itself here, never whatever other popup is on top.</summary>
+    protected virtual void OnNewDay()
+    {
+    }
+
+    protected override void OnEnabled()
+    {
+        base.OnEnabled();
+        if (HearsNewDay)
+        {
+            _newDay.Attach(TeskManager.instance?.teskOther, OnNewDay);
+        }
+    }
+
+    /// <summary>The disable hook: lets the day go and hides the group at once without deactivating anything.</summary>
+    protected override void OnDisabled()
+    {
+        _newDay.Detach();
+        HideGroup();
+    }
 
     /// <summary>Pushes onto the back stack (once: a reopen moves it to the top instead), then opens.</summary>
     public virtual void OpenPopup(float yFrom, float timeAppear)
@@ -131,6 +155,18 @@ public class BasePopupUI : Component
 
     public virtual void DisablePopup() => Object.SetActive(false);
 
+    /// <summary>
+    /// Closes this popup wherever it stands on the back stack and takes its entry off, so the next back key press
+    /// goes to the popup that is really on top; a popup not on the stack just closes.
+    /// </summary>
+    protected void CloseItself()
+    {
+        if (!BackSystem.Instance.Close(this))
+        {
+            ClosePopup();
+        }
+    }
+
     /// <summary>Closes the top popup of the back stack, whatever it is (the close button and background call this).</summary>
     public virtual void CloseByBackSystem() => BackSystem.Instance.Pop();
 
@@ -173,13 +209,5 @@ public class BasePopupUI : Component
         }
     }
 
-    private void HideGroup()
-    {
-        if (mainCG is { } cg)
-        {
-            cg.Alpha = 0f;
-            cg.BlocksInput = false;
-            cg.Interactable = false;
-        }
-    }
+    private void HideGroup() => mainCG?.Hide();
 }

@@ -83,12 +83,9 @@ public sealed class DialogConfirm : BasePopupUI
         var content = PopupWidgets.Label(make, "Content", panel.Object, "", 42f);
         content.Rect.Fill(60, 170, 60, 130);
         dialog.tmeshContent = content;
-        dialog.btnYes = PopupWidgets.Button(make, "Yes", panel.Object, "Yes", new Vector2(280, 110), "ui/button-green");
-        dialog.btnYes.Rect.At(new Vector2(0.5f, 0), new Vector2(-170, 95), new Vector2(280, 110));
-        dialog.btnNo = PopupWidgets.Button(make, "No", panel.Object, "No", new Vector2(280, 110));
-        dialog.btnNo.Rect.At(new Vector2(0.5f, 0), new Vector2(170, 95), new Vector2(280, 110));
-        dialog.btnOk = PopupWidgets.Button(make, "Ok", panel.Object, "OK", new Vector2(320, 110), "ui/button-green");
-        dialog.btnOk.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 95), new Vector2(320, 110));
+        dialog.btnYes = PopupWidgets.ButtonAt(make, "Yes", panel.Object, "Yes", new Vector2(0.5f, 0), new Vector2(-170, 95), new Vector2(280, 110), "ui/button-green");
+        dialog.btnNo = PopupWidgets.ButtonAt(make, "No", panel.Object, "No", new Vector2(0.5f, 0), new Vector2(170, 95), new Vector2(280, 110));
+        dialog.btnOk = PopupWidgets.ButtonAt(make, "Ok", panel.Object, "OK", new Vector2(0.5f, 0), new Vector2(0, 95), new Vector2(320, 110), "ui/button-green");
         return root;
     }
 }

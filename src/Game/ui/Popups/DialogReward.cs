@@ -311,18 +311,7 @@ public sealed class DialogReward : PelScripts.PopUpBase
         // The base close deactivates this object, which ends this routine after the current step.
         PopupTweens.Scale(Transform, new Vector3(0.9f, 0.9f, 1f), 0.15f, this);
         base.ClosePopup();
-        foreach (var cell in _equipmentList)
-        {
-            World.Destroy(cell.Object);
-        }
-
-        foreach (var icon in _rewardList)
-        {
-            World.Destroy(icon.Object);
-        }
-
-        _equipmentList.Clear();
-        _rewardList.Clear();
+        RewardRows.DestroyAll(World, _equipmentList, _rewardList);
         if (_scrollRect is not null)
         {
             _scrollRect.Enabled = false;
@@ -386,12 +375,7 @@ public sealed class DialogReward : PelScripts.PopUpBase
         var view = PopupWidgets.ScrollViewport(scroll);
         view.Horizontal = false;
         var grid = make.Rect("Grid", scroll.Object).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 420));
-        var layout = grid.Object.AddComponent<UiGridLayout>();
-        layout.CellSize = new Vector2(150, 150);
-        layout.Spacing = new Vector2(18, 18);
-        layout.Constraint = GridConstraint.FixedColumnCount;
-        layout.ConstraintCount = 4;
-        layout.ChildAlignment = UiAlignment.UpperCentre;
+        PopupWidgets.Columns(grid.Object, new Vector2(150, 150), new Vector2(18, 18), 4, UiAlignment.UpperCentre);
         view.Content = grid;
         view.Viewport = scroll;
         dialog._gridLayoutTransform = grid;

@@ -168,8 +168,7 @@ public static class OlderPopupTemplates
 
     private static UiButton Button(UiMaker make, UiImage panel, string text, float x, Action click)
     {
-        var button = PopupWidgets.Button(make, text, panel.Object, text, new Vector2(280, 100), "ui/button-green");
-        button.Rect.At(new Vector2(0.5f, 0), new Vector2(x, 85), new Vector2(280, 100));
+        var button = PopupWidgets.ButtonAt(make, text, panel.Object, text, new Vector2(0.5f, 0), new Vector2(x, 85), new Vector2(280, 100), "ui/button-green");
         button.OnClick.AddAuthoredListener(click);
         return button;
     }

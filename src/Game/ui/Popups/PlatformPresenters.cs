@@ -99,12 +99,9 @@ public sealed class AdScreen : Component
         var root = make.Rect("AdScreen", canvas.gobPanelPopUpAlwaysFront).Fill();
         root.Object.AddComponent<UiImage>().Colour = new Colour(0.02f, 0.02f, 0.05f, 0.97f);
         var screen = root.Object.AddComponent<AdScreen>();
-        screen.label = PopupWidgets.Label(make, "Label", root.Object, "", 56f);
-        screen.label.Rect.At(new Vector2(0.5f), new Vector2(0, 200), new Vector2(900, 200));
-        screen.countdown = PopupWidgets.Label(make, "Countdown", root.Object, "", 120f);
-        screen.countdown.Rect.At(new Vector2(0.5f), new Vector2(0, -60), new Vector2(400, 200));
-        screen.skip = PopupWidgets.Button(make, "Skip", root.Object, "Skip", new Vector2(260, 100));
-        screen.skip.Rect.At(new Vector2(1, 1), new Vector2(-170, -110), new Vector2(260, 100));
+        screen.label = PopupWidgets.LabelAt(make, "Label", root.Object, "", 56f, new Vector2(0.5f), new Vector2(0, 200), new Vector2(900, 200));
+        screen.countdown = PopupWidgets.LabelAt(make, "Countdown", root.Object, "", 120f, new Vector2(0.5f), new Vector2(0, -60), new Vector2(400, 200));
+        screen.skip = PopupWidgets.ButtonAt(make, "Skip", root.Object, "Skip", new Vector2(1, 1), new Vector2(-170, -110), new Vector2(260, 100));
         screen.skip.OnClick.AddListener(screen.Skip);
         root.Object.SetActive(false);
         return screen;

@@ -123,10 +123,7 @@ public static class PopupCatalogue
     public static (SceneObject Root, BasePopupUI Popup, RectTransform Panel) BuildFrame(UiMaker make, string key, Type type, string title, Vector2 panelSize)
     {
         var root = make.Rect(key, null).Fill();
-        var cg = root.Object.AddComponent<CanvasGroup>();
-        cg.Alpha = 0f;
-        cg.Interactable = false;
-        cg.BlocksInput = false;
+        var cg = root.Object.AddComponent<CanvasGroup>().Hide();
         var popup = (BasePopupUI)root.Object.AddComponent(type);
         popup.mainCG = cg;
 
@@ -147,8 +144,7 @@ public static class PopupCatalogue
             shell.tmeshTitle = titleLabel;
         }
 
-        var close = PopupWidgets.Button(make, "Close", panel.Object, "X", new Vector2(90, 90));
-        close.Rect.At(new Vector2(1, 1), new Vector2(-60, -60), new Vector2(90, 90));
+        var close = PopupWidgets.ButtonAt(make, "Close", panel.Object, "X", new Vector2(1, 1), new Vector2(-60, -60), new Vector2(90, 90));
         popup.closeBtn = close;
         root.Object.SetActive(false);
         return (root.Object, popup, panel.Rect);

@@ -68,6 +68,15 @@ public static class PopupWidgets
         return label;
     }
 
+    /// <summary>A <see cref="Label"/> in a <paramref name="box"/> at <paramref name="position"/> from <paramref name="anchor"/> of its parent.</summary>
+    public static UiText LabelAt(UiMaker make, string name, SceneObject? parent, string text, float size, Vector2 anchor, Vector2 position, Vector2 box,
+        UiAlignment align = UiAlignment.MiddleCentre)
+    {
+        var label = Label(make, name, parent, text, size, align);
+        label.Rect.At(anchor, position, box);
+        return label;
+    }
+
     /// <summary>A label centred across the top of <paramref name="parent"/>, <paramref name="y"/> from its top edge.</summary>
     public static UiText TopLabel(UiMaker make, string name, SceneObject? parent, string text, float size, float y, Vector2 box)
     {
@@ -104,6 +113,18 @@ public static class PopupWidgets
         return line;
     }
 
+    /// <summary>A grid on <paramref name="obj"/> of <paramref name="columns"/> columns of fixed cells, rows as many as needed.</summary>
+    public static UiGridLayout Columns(SceneObject obj, Vector2 cell, Vector2 spacing, int columns, UiAlignment align)
+    {
+        var grid = obj.AddComponent<UiGridLayout>();
+        grid.CellSize = cell;
+        grid.Spacing = spacing;
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = columns;
+        grid.ChildAlignment = align;
+        return grid;
+    }
+
     /// <summary>A horizontal line of children at their own sizes, centred both ways.</summary>
     public static UiLineLayout Row(RectTransform rect, float spacing) => Line(rect.Object, UiAxis.Horizontal, spacing, UiAlignment.MiddleCentre);
 
@@ -125,6 +146,14 @@ public static class PopupWidgets
         button.TargetGraphic = image;
         var label = Label(make, "Text", image.Object, text, 40f);
         label.Rect.Fill();
+        return button;
+    }
+
+    /// <summary>A <see cref="Button"/> placed at <paramref name="position"/> from <paramref name="anchor"/> of its parent, pivot in its middle.</summary>
+    public static UiButton ButtonAt(UiMaker make, string name, SceneObject? parent, string text, Vector2 anchor, Vector2 position, Vector2 size, string art = "ui/button")
+    {
+        var button = Button(make, name, parent, text, size, art);
+        button.Rect.At(anchor, position, size);
         return button;
     }
 }

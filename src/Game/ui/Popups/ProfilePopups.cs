@@ -140,8 +140,7 @@ namespace PelScripts
 
             UiText Line(string name, Vector2 at, float size, float height)
             {
-                var t = PopupWidgets.Label(make, name, panel.Object, "", size, UiAlignment.MiddleLeft);
-                t.Rect.At(new Vector2(0f, 1f), at, new Vector2(480, height));
+                var t = PopupWidgets.LabelAt(make, name, panel.Object, "", size, new Vector2(0f, 1f), at, new Vector2(480, height), UiAlignment.MiddleLeft);
                 return t;
             }
 
@@ -157,11 +156,11 @@ namespace PelScripts
             p.idText.MaxSize = 28f;
             p.countryText = Line("Country", new Vector2(590, -340), 28f, 44);
 
-            p.changeAvatarBtn = PopupWidgets.Button(make, "BtnAvatar", panel.Object, "AVATAR", new Vector2(250, 90), "ui/button-green");
-            p.changeAvatarBtn.Rect.At(new Vector2(0f, 1f), new Vector2(190, -450), new Vector2(250, 90));
+            p.changeAvatarBtn = PopupWidgets.ButtonAt(make, "BtnAvatar", panel.Object, "AVATAR",
+                new Vector2(0f, 1f), new Vector2(190, -450), new Vector2(250, 90), "ui/button-green");
             p.changeAvatarBtn.OnClick.AddListener(p.ChangeAvatarEvent);
-            p.addFriendBtn = PopupWidgets.Button(make, "BtnAddFriend", panel.Object, "ADD FRIEND", new Vector2(300, 90), "ui/button-green");
-            p.addFriendBtn.Rect.At(new Vector2(0f, 1f), new Vector2(590, -420), new Vector2(300, 90));
+            p.addFriendBtn = PopupWidgets.ButtonAt(make, "BtnAddFriend", panel.Object, "ADD FRIEND",
+                new Vector2(0f, 1f), new Vector2(590, -420), new Vector2(300, 90), "ui/button-green");
             p.addFriendBtn.OnClick.AddListener(p.AddFriendEvent);
 
             var stats = PopupWidgets.Image(make, "Stats", panel.Object, "white", sliced: false);
@@ -255,12 +254,7 @@ namespace TeskBrailo
             var dialog = (DialogSelectAvatar)popup;
             AvatarManager.Register(make.World);
             var grid = make.Rect("Grid", panel.Object).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -140), new Vector2(-100, 800));
-            var layout = grid.Object.AddComponent<UiGridLayout>();
-            layout.CellSize = new Vector2(140, 140);
-            layout.Spacing = new Vector2(20, 20);
-            layout.Constraint = GridConstraint.FixedColumnCount;
-            layout.ConstraintCount = Columns;
-            layout.ChildAlignment = UiAlignment.UpperCentre;
+            PopupWidgets.Columns(grid.Object, new Vector2(140, 140), new Vector2(20, 20), Columns, UiAlignment.UpperCentre);
             dialog.cells = new UiButton?[AvatarManager.Count];
             for (var i = 1; i <= AvatarManager.Count; i++)
             {
@@ -280,8 +274,8 @@ namespace TeskBrailo
             dialog.marker.FillCentre = false;
             dialog.marker.Object.AddComponent<UiLayoutElement>().IgnoreLayout = true;
             dialog.marker.Object.SetActive(false);
-            dialog.selectBtn = PopupWidgets.Button(make, "BtnSelect", panel.Object, "SELECT", new Vector2(300, 110), "ui/button-green");
-            dialog.selectBtn.Rect.At(new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(300, 110));
+            dialog.selectBtn = PopupWidgets.ButtonAt(make, "BtnSelect", panel.Object, "SELECT",
+                new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(300, 110), "ui/button-green");
             dialog.selectBtn.OnClick.AddListener(dialog.SelectEvent);
             return root;
         }

@@ -34,8 +34,8 @@ public static class TopBarBuilder
 
         var energy = bar.Object.AddComponent<EnergyTimeManager>();
         energy.tmeshEnergy = Counter(make, bar.Object, "Energy", "pickup/heal", PopupCanvasBuilder.EnergyTint, 40f, CurrencyUI.CurrencyType.Energy);
-        var countdown = PopupWidgets.Label(make, "EnergyTime", bar.Object, "", 26f, UiAlignment.MiddleLeft);
-        countdown.Rect.At(new Vector2(0, 0), new Vector2(190, 20), new Vector2(220, 30));
+        var countdown = PopupWidgets.LabelAt(make, "EnergyTime", bar.Object, "", 26f,
+            new Vector2(0, 0), new Vector2(190, 20), new Vector2(220, 30), UiAlignment.MiddleLeft);
         countdown.Colour = PopupCanvasBuilder.EnergyTint;
         energy.txtTimeCountDown = countdown;
         energy.timeCount = countdown.Object;
@@ -61,11 +61,9 @@ public static class TopBarBuilder
         icon.PreserveAspect = true;
         icon.Colour = tint;
         icon.RaycastTarget = false;
-        var label = PopupWidgets.Label(make, name, bar, "", 42f, UiAlignment.MiddleLeft);
-        label.Rect.At(new Vector2(0, 0.5f), new Vector2(x + 170f, 8f), new Vector2(190, 64));
+        var label = PopupWidgets.LabelAt(make, name, bar, "", 42f, new Vector2(0, 0.5f), new Vector2(x + 170f, 8f), new Vector2(190, 64), UiAlignment.MiddleLeft);
         label.OutlineWidth = 2;
-        var more = PopupWidgets.Button(make, name + "More", bar, "+", new Vector2(64, 64), "ui/button-green");
-        more.Rect.At(new Vector2(0, 0.5f), new Vector2(x + 300f, 0), new Vector2(64, 64));
+        var more = PopupWidgets.ButtonAt(make, name + "More", bar, "+", new Vector2(0, 0.5f), new Vector2(x + 300f, 0), new Vector2(64, 64), "ui/button-green");
         var currency = label.Object.AddComponent<CurrencyUI>();
         currency.currencyType = type;
         if (type != CurrencyUI.CurrencyType.Energy)
@@ -100,10 +98,7 @@ public static class TopBarBuilder
         control._tipRect = tipRect;
 
         var small = make.Rect("Tip", tipRect.Object).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, TeskBrailo.TopBarControl.OpenHeight));
-        var cg = small.Object.AddComponent<CanvasGroup>();
-        cg.Alpha = 0f;
-        cg.Interactable = false;
-        cg.BlocksInput = false;
+        var cg = small.Object.AddComponent<CanvasGroup>().Hide();
         control._tipCg = cg;
         var back = Back(make, small.Object, new Colour(0.16f, 0.2f, 0.36f, 0.96f));
         var go = small.Object.AddComponent<UiButton>();
@@ -127,16 +122,12 @@ public static class TopBarBuilder
         control._fakeGoBtn = fake.Object;
 
         var list = make.Rect("BigTip", tipRect.Object).Fill();
-        var listCg = list.Object.AddComponent<CanvasGroup>();
-        listCg.Alpha = 0f;
-        listCg.Interactable = false;
-        listCg.BlocksInput = false;
+        var listCg = list.Object.AddComponent<CanvasGroup>().Hide();
         control._bigTipCg = listCg;
         Back(make, list.Object, new Colour(0.12f, 0.15f, 0.3f, 0.98f));
         var title = PopupWidgets.Label(make, "Title", list.Object, "All Tips", 48f);
         title.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(-160, 70));
-        var close = PopupWidgets.Button(make, "Close", list.Object, "X", new Vector2(80, 80));
-        close.Rect.At(new Vector2(1, 1), new Vector2(-56, -56), new Vector2(80, 80));
+        var close = PopupWidgets.ButtonAt(make, "Close", list.Object, "X", new Vector2(1, 1), new Vector2(-56, -56), new Vector2(80, 80));
         control._bigClose = close;
 
         var view = make.Rect("Scroll", list.Object).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(-60, 0));

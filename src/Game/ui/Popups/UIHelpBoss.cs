@@ -41,16 +41,13 @@ public sealed class UIHelpBoss : SingletonPopup<UIHelpBoss>
     public static void Fill(UiMaker make, SceneObject root, UIHelpBoss popup, UiImage panel)
     {
         panel.Rect.SizeDelta = new Vector2(900, 1000);
-        var title = PopupWidgets.Label(make, "Title", panel.Object, Title, 56f);
-        title.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(820, 90));
+        var title = PopupWidgets.LabelAt(make, "Title", panel.Object, Title, 56f, new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(820, 90));
         for (var i = 0; i < Lines.Length; i++)
         {
-            var line = PopupWidgets.Label(make, "Line" + i, panel.Object, Lines[i], 32f);
-            line.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -200 - (140 * i)), new Vector2(780, 130));
+            var line = PopupWidgets.LabelAt(make, "Line" + i, panel.Object, Lines[i], 32f, new Vector2(0.5f, 1), new Vector2(0, -200 - (140 * i)), new Vector2(780, 130));
         }
 
-        var close = PopupWidgets.Button(make, "Close", panel.Object, "Close", new Vector2(280, 100), "ui/button-green");
-        close.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(280, 100));
+        var close = PopupWidgets.ButtonAt(make, "Close", panel.Object, "Close", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(280, 100), "ui/button-green");
         popup.btnClose = close;
     }
 }

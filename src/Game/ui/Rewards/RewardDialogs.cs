@@ -497,18 +497,7 @@ public sealed class DialogRewardBigger : PopUpBase
     protected override void OnDisabled()
     {
         base.OnDisabled();
-        foreach (var card in _equipmentList)
-        {
-            World.Destroy(card.Object);
-        }
-
-        foreach (var icon in _rewardList)
-        {
-            World.Destroy(icon.Object);
-        }
-
-        _equipmentList.Clear();
-        _rewardList.Clear();
+        RewardRows.DestroyAll(World, _equipmentList, _rewardList);
         BackSystem.Instance.SetLockBack(false);
     }
 
@@ -519,12 +508,7 @@ public sealed class DialogRewardBigger : PopUpBase
         dialog.rawBackground!.Colour = PopupCanvasBuilder.DimColour with { A = DialogReward.DimAlpha };
         dialog._titleTxt = panel.Object.Find("Title")!.GetComponent<UiText>();
         var grid = make.Rect("Grid", panel.Object).Fill(60, 60, 60, 140);
-        var layout = grid.Object.AddComponent<UiGridLayout>();
-        layout.CellSize = new Vector2(150, 150);
-        layout.Spacing = new Vector2(46, 46);
-        layout.Constraint = GridConstraint.FixedColumnCount;
-        layout.ConstraintCount = 4;
-        layout.ChildAlignment = UiAlignment.UpperCentre;
+        PopupWidgets.Columns(grid.Object, new Vector2(150, 150), new Vector2(46, 46), 4, UiAlignment.UpperCentre);
         dialog._parentRect = grid;
         return root;
     }
@@ -533,6 +517,23 @@ public sealed class DialogRewardBigger : PopUpBase
 /// <summary>The horizontal reward rows the list dialogs share.</summary>
 internal static class RewardRows
 {
+    /// <summary>Destroys the shown equipment cards and reward icons and empties both lists.</summary>
+    public static void DestroyAll(World world, List<EquipmentUiInfo> cards, List<ItemInfoIcon> icons)
+    {
+        foreach (var card in cards)
+        {
+            world.Destroy(card.Object);
+        }
+
+        foreach (var icon in icons)
+        {
+            world.Destroy(icon.Object);
+        }
+
+        cards.Clear();
+        icons.Clear();
+    }
+
     /// <summary>One parked, inactive cell per kind of the icon catalogue; a kind delivered twice keeps its first cell.</summary>
     public static void FillCells(World world, SceneObject parent, Dictionary<int, ItemRewardContent> cells)
     {

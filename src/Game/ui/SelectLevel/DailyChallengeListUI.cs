@@ -98,8 +98,7 @@ public sealed class DailyChallengeListUI : BasePopupUI
         row.infoText = PopupWidgets.Label(make, "Info", rt.Object, "", 40f, UiAlignment.MiddleLeft);
         row.infoText.RichText = true;
         row.infoText.Rect.Fill(200, 10, 260, 10);
-        row.remainText = PopupWidgets.Label(make, "Remain", rt.Object, "", 38f);
-        row.remainText.Rect.At(new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(240, 80));
+        row.remainText = PopupWidgets.LabelAt(make, "Remain", rt.Object, "", 38f, new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(240, 80));
         row.remainText.RichText = true;
         row.grayscale = rt.AddComponent<IxGrayscaleUI>();
         button.OnClick.AddListener(row.GoEvent);

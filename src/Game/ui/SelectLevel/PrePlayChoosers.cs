@@ -29,8 +29,8 @@ public static class PrePlayChoosers
         for (var i = 0; i < PelScripts.BossModeManager.TotalBoss; i++)
         {
             var boss = i + 1;
-            var b = PopupWidgets.Button(make, "Boss " + PrePlaySeams.Number(boss), panel.Object, SelectLevelScene.BossNames[i], new Vector2(230, 120), "ui/button-green");
-            b.Rect.At(new Vector2(0.5f), new Vector2(-360 + (240 * (i % 4)), 230 - (150 * (i / 4))), new Vector2(230, 120));
+            var b = PopupWidgets.ButtonAt(make, "Boss " + PrePlaySeams.Number(boss), panel.Object, SelectLevelScene.BossNames[i],
+                new Vector2(0.5f), new Vector2(-360 + (240 * (i % 4)), 230 - (150 * (i / 4))), new Vector2(230, 120), "ui/button-green");
             b.Object.Find("Text")?.GetComponent<UiText>()?.FontSize = 30f;
             b.OnClick.AddListener(() =>
             {
@@ -49,13 +49,11 @@ public static class PrePlayChoosers
         var panel = Panel(make, root, "Heroic Chooser", "Heroic stage and ship", new Vector2(900, 700));
         var stage = 1;
         var ship = 1;
-        var label = PopupWidgets.Label(make, "Choice", panel.Object, "", 48f);
-        label.Rect.At(new Vector2(0.5f), new Vector2(0, 150), new Vector2(800, 80));
+        var label = PopupWidgets.LabelAt(make, "Choice", panel.Object, "", 48f, new Vector2(0.5f), new Vector2(0, 150), new Vector2(800, 80));
         void Refresh() => label.Text = "Stage " + PrePlaySeams.Number(stage) + "   Ship " + PrePlaySeams.Number(ship);
         void Step(string name, string text, float x, float y, Action change)
         {
-            var b = PopupWidgets.Button(make, name, panel.Object, text, new Vector2(170, 100));
-            b.Rect.At(new Vector2(0.5f), new Vector2(x, y), new Vector2(170, 100));
+            var b = PopupWidgets.ButtonAt(make, name, panel.Object, text, new Vector2(0.5f), new Vector2(x, y), new Vector2(170, 100));
             b.OnClick.AddListener(() =>
             {
                 change();
@@ -67,8 +65,7 @@ public static class PrePlayChoosers
         Step("Stage Up", "STAGE +", 200, 20, () => stage++);
         Step("Ship Down", "SHIP -", -200, -110, () => ship = Math.Max(1, ship - 1));
         Step("Ship Up", "SHIP +", 200, -110, () => ship = Math.Min(PrepareHeroicUI.ShipCount, ship + 1));
-        var open = PopupWidgets.Button(make, "Open", panel.Object, "OPEN", new Vector2(300, 110), "ui/button-green");
-        open.Rect.At(new Vector2(0.5f), new Vector2(0, -250), new Vector2(300, 110));
+        var open = PopupWidgets.ButtonAt(make, "Open", panel.Object, "OPEN", new Vector2(0.5f), new Vector2(0, -250), new Vector2(300, 110), "ui/button-green");
         open.OnClick.AddListener(() =>
         {
             panel.Object.SetActive(false);
@@ -90,10 +87,8 @@ public static class PrePlayChoosers
         var panel = PopupWidgets.Image(make, name, root.Object, "ui/panel", sliced: true);
         panel.Colour = PopupWidgets.PanelTint;
         panel.Rect.At(new Vector2(0.5f), Vector2.Zero, size);
-        var heading = PopupWidgets.Label(make, "Title", panel.Object, title, 50f);
-        heading.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(size.X - 160, 80));
-        var close = PopupWidgets.Button(make, "Close", panel.Object, "X", new Vector2(90, 90));
-        close.Rect.At(new Vector2(1, 1), new Vector2(-60, -60), new Vector2(90, 90));
+        var heading = PopupWidgets.LabelAt(make, "Title", panel.Object, title, 50f, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(size.X - 160, 80));
+        var close = PopupWidgets.ButtonAt(make, "Close", panel.Object, "X", new Vector2(1, 1), new Vector2(-60, -60), new Vector2(90, 90));
         close.OnClick.AddListener(() => panel.Object.SetActive(false));
         panel.Object.SetActive(false);
         return panel.Rect;

@@ -51,8 +51,7 @@ public static class PrePlayTemplates
 
         d.skeShip = ShipGraphic(make, p, -520f);
         d.ShipBaseY = -520f;
-        d.btnSelectShip = PopupWidgets.Button(make, "Select Ship", p, "SHIP", new Vector2(200, 90));
-        d.btnSelectShip.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -775), new Vector2(200, 90));
+        d.btnSelectShip = PopupWidgets.ButtonAt(make, "Select Ship", p, "SHIP", new Vector2(0.5f, 1), new Vector2(0, -775), new Vector2(200, 90));
         d.toggleSelectBoosters = Boosters(make, p, -960f);
 
         (d.btnPlay, d.txtEnergy, d.textEnergyObj, d.videoObj) = StationPlayButton(make, p, "5");
@@ -63,8 +62,7 @@ public static class PrePlayTemplates
     /// <summary>A station's reward kind (one sprite per <see cref="DailyChallengeType"/>) and its plays-left line.</summary>
     public static (Sprite?[] Sprites, UiImage Reward, UiText Remain) StationHeader(UiMaker make, SceneObject p)
     {
-        var rewardLabel = PopupWidgets.Label(make, "Reward Title", p, "REWARD", 34f);
-        rewardLabel.Rect.At(new Vector2(0.5f, 1), new Vector2(-60, -165), new Vector2(240, 60));
+        var rewardLabel = PopupWidgets.LabelAt(make, "Reward Title", p, "REWARD", 34f, new Vector2(0.5f, 1), new Vector2(-60, -165), new Vector2(240, 60));
         var reward = PopupWidgets.Image(make, "Reward", p, "icon/coin", sliced: false);
         reward.Rect.At(new Vector2(0.5f, 1), new Vector2(110, -165), new Vector2(90, 90));
         reward.PreserveAspect = true;
@@ -76,8 +74,7 @@ public static class PrePlayTemplates
     /// <summary>A station's PLAY button with its energy cost part and its video mark, one shown at a time.</summary>
     public static (UiButton Play, UiText Cost, SceneObject Energy, SceneObject Video) StationPlayButton(UiMaker make, SceneObject p, string cost)
     {
-        var play = PopupWidgets.Button(make, "Play", p, "", new Vector2(520, 140), "ui/button-green");
-        play.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(520, 140));
+        var play = PopupWidgets.ButtonAt(make, "Play", p, "", new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(520, 140), "ui/button-green");
         var playText = play.Object.Find("Text")!.GetComponent<UiText>()!;
         playText.Text = "PLAY";
         playText.FontSize = 54f;
@@ -88,8 +85,7 @@ public static class PrePlayTemplates
         var bolt = PopupWidgets.Image(make, "Bolt", energy.Object, "icon/energy", sliced: false);
         bolt.Rect.At(new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(56, 56));
         bolt.RaycastTarget = false;
-        var video = PopupWidgets.Label(make, "Video", play.Object, "VIDEO", 40f);
-        video.Rect.At(new Vector2(1, 0.5f), new Vector2(-110, 0), new Vector2(180, 100));
+        var video = PopupWidgets.LabelAt(make, "Video", play.Object, "VIDEO", 40f, new Vector2(1, 0.5f), new Vector2(-110, 0), new Vector2(180, 100));
         video.Colour = Gold;
         return (play, costText, energy.Object, video.Object);
     }
@@ -126,12 +122,10 @@ public static class PrePlayTemplates
 
         d.skeShip = ShipGraphic(make, p, -880f, 1.6f);
         d.ShipBaseY = -880f;
-        d.btnSelectShip = PopupWidgets.Button(make, "Select Ship", p, "SHIP", new Vector2(180, 80));
-        d.btnSelectShip.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -1055), new Vector2(180, 80));
+        d.btnSelectShip = PopupWidgets.ButtonAt(make, "Select Ship", p, "SHIP", new Vector2(0.5f, 1), new Vector2(0, -1055), new Vector2(180, 80));
         d.toggleSelectBoosters = Boosters(make, p, -1215f);
 
-        var play = PopupWidgets.Button(make, "Play", p, "Play", new Vector2(520, 140), "ui/button-green");
-        play.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(520, 140));
+        var play = PopupWidgets.ButtonAt(make, "Play", p, "Play", new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(520, 140), "ui/button-green");
         d.tmeshPlay = play.Object.Find("Text")!.GetComponent<UiText>();
         d.tmeshPlay!.FontSize = 54f;
         d.btnPlay = play;

@@ -222,8 +222,7 @@ public sealed class PrepareToPlayLevelUI : BasePopupUI, IBoosterChoiceDialog
             var cell = DialogPlayCampaign.RewardCell(World, rewardContainer.Object, reward.RewardItem, reward.Amount);
             if (campaignMode == CampaignModePlay.NORMAL && reward.RewardItem is RewardItem.ship_2 or RewardItem.ship_3)
             {
-                var label = PopupWidgets.Label(new UiMaker(World), "New", cell.Object, "New", 28f);
-                label.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(120, 36));
+                var label = PopupWidgets.LabelAt(new UiMaker(World), "New", cell.Object, "New", 28f, new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(120, 36));
                 label.Colour = new Colour(1f, 0.85f, 0.3f);
             }
         }
@@ -448,8 +447,7 @@ public static class PrepareToPlayTemplate
         var starLabel = PopupWidgets.Label(make, "Text", needStars.Object, "Collect more stars to play:", 34f);
         starLabel.Rect.Fill(right: 160);
         starLabel.Colour = PrepareToPlayLevelUI.RefusedColour;
-        d.starRequireText = PopupWidgets.Label(make, "Count", needStars.Object, "0", 40f);
-        d.starRequireText.Rect.At(new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(120, 60));
+        d.starRequireText = PopupWidgets.LabelAt(make, "Count", needStars.Object, "0", 40f, new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(120, 60));
         d.starRequireText.Colour = Gold;
         var needMode = PopupWidgets.Label(make, "Require Mode", require.Object, "Win the easier difficulty first", 34f);
         needMode.Rect.Fill();
@@ -462,13 +460,11 @@ public static class PrepareToPlayTemplate
         d.rewardContainer = PopupWidgets.RewardsRow(make, p, -850, -960, 800, 30);
 
         d.boosterCells = BoosterRow(make, p, -1170f);
-        var play = PopupWidgets.Button(make, "Play", p, "PLAY", new Vector2(520, 140), "ui/button-green");
-        play.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(520, 140));
+        var play = PopupWidgets.ButtonAt(make, "Play", p, "PLAY", new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(520, 140), "ui/button-green");
         d.playButton = play;
         d.playText = play.Object.Find("Text")!.GetComponent<UiText>();
         d.playText!.FontSize = 54f;
-        d.energyText = PopupWidgets.Label(make, "Energy", p, "5", 40f);
-        d.energyText.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 240), new Vector2(300, 50));
+        d.energyText = PopupWidgets.LabelAt(make, "Energy", p, "5", 40f, new Vector2(0.5f, 0), new Vector2(0, 240), new Vector2(300, 50));
         var energyIcon = PopupWidgets.Image(make, "Energy Icon", d.energyText.Object, "icon/energy", sliced: false);
         energyIcon.Rect.At(new Vector2(0.5f), new Vector2(-70, 0), new Vector2(44, 44));
         energyIcon.PreserveAspect = true;
@@ -488,8 +484,7 @@ public static class PrepareToPlayTemplate
             marks[i] = mark.Object;
         }
 
-        var button = PopupWidgets.Button(make, "Select Ship", panel, "TICKET SHIP", new Vector2(300, 90));
-        button.Rect.At(new Vector2(1, 1), new Vector2(-200, y), new Vector2(300, 90));
+        var button = PopupWidgets.ButtonAt(make, "Select Ship", panel, "TICKET SHIP", new Vector2(1, 1), new Vector2(-200, y), new Vector2(300, 90));
         return (marks, button);
     }
 
@@ -521,8 +516,7 @@ public static class PrepareToPlayTemplate
         icon.PreserveAspect = true;
         icon.Colour = tint;
         icon.RaycastTarget = false;
-        var count = PopupWidgets.Label(make, "Count", rt.Object, "x0", 32f);
-        count.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(160, 40));
+        var count = PopupWidgets.LabelAt(make, "Count", rt.Object, "x0", 32f, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(160, 40));
         count.OutlineWidth = 2;
         var lockCover = PopupWidgets.Image(make, "Lock", rt.Object, "map/point-lock", sliced: false);
         lockCover.Rect.At(new Vector2(0.5f), Vector2.Zero, new Vector2(90, 90));

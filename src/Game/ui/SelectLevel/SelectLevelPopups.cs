@@ -30,8 +30,7 @@ public static class SelectLevelPopups
         {
             var mode = PrePlayTemplates.ModeToggle(make, group, d.modeGroup, names[i], (i - 1) * 300);
             d.toggleSelectPlayModes[i] = mode;
-            var auto = PopupWidgets.Label(make, "Auto", mode.Object, "AUTO", 24f);
-            auto.Rect.At(new Vector2(1, 1), new Vector2(-40, -14), new Vector2(80, 30));
+            var auto = PopupWidgets.LabelAt(make, "Auto", mode.Object, "AUTO", 24f, new Vector2(1, 1), new Vector2(-40, -14), new Vector2(80, 30));
             auto.Colour = Gold;
             auto.Object.SetActive(false);
             d._autoplayEach[i] = auto.Object;
@@ -45,8 +44,7 @@ public static class SelectLevelPopups
         var starLabel = PopupWidgets.Label(make, "Text", needStars.Object, "Collect more stars to play:", 34f);
         starLabel.Rect.Fill(right: 160);
         starLabel.Colour = Red;
-        d.tmeshStarRequire = PopupWidgets.Label(make, "Count", needStars.Object, "0", 40f);
-        d.tmeshStarRequire.Rect.At(new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(120, 60));
+        d.tmeshStarRequire = PopupWidgets.LabelAt(make, "Count", needStars.Object, "0", 40f, new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(120, 60));
         d.tmeshStarRequire.Colour = Gold;
         var needMode = PopupWidgets.Label(make, "Require Mode", require.Object, "Win the easier difficulty first", 34f);
         needMode.Rect.Fill();
@@ -61,8 +59,7 @@ public static class SelectLevelPopups
         graphic.UnscaledTime = true;
         graphic.Scale = 2.4f;
         d.skeShip = graphic;
-        d.gobButtonSelectShip = PopupWidgets.Button(make, "Select Ship", p, "SHIP", new Vector2(200, 90));
-        d.gobButtonSelectShip.Rect.At(new Vector2(1, 1), new Vector2(-150, -560), new Vector2(200, 90));
+        d.gobButtonSelectShip = PopupWidgets.ButtonAt(make, "Select Ship", p, "SHIP", new Vector2(1, 1), new Vector2(-150, -560), new Vector2(200, 90));
 
         // Clear-enemy progress and rewards.
         d.clearEnemyProcess = ClearEnemyLine(make, p);
@@ -79,22 +76,18 @@ public static class SelectLevelPopups
 
         // Auto play.
         var autoRow = make.Rect("Auto Play", p).At(new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(900, 110));
-        d._autoplayBtn = PopupWidgets.Button(make, "Auto", autoRow.Object, "", new Vector2(330, 100));
-        d._autoplayBtn.Rect.At(new Vector2(0.5f), new Vector2(-200, 0), new Vector2(330, 100));
+        d._autoplayBtn = PopupWidgets.ButtonAt(make, "Auto", autoRow.Object, "", new Vector2(0.5f), new Vector2(-200, 0), new Vector2(330, 100));
         d._autoplayTxt = d._autoplayBtn.Object.Find("Text")!.GetComponent<UiText>();
         d._autoplayTxt!.FontSize = 34f;
-        d._autoplayRemainTxt = PopupWidgets.Label(make, "Remain", d._autoplayBtn.Object, "", 24f);
-        d._autoplayRemainTxt.Rect.At(new Vector2(0.5f, 0), new Vector2(0, -20), new Vector2(330, 34));
-        d._autoPlayVideoBtn = PopupWidgets.Button(make, "Auto Video", autoRow.Object, "Auto play (video)", new Vector2(330, 100));
-        d._autoPlayVideoBtn.Rect.At(new Vector2(0.5f), new Vector2(170, 0), new Vector2(330, 100));
-        d._autoplayAdRemainTxt = PopupWidgets.Label(make, "Remain", d._autoPlayVideoBtn.Object, "", 24f);
-        d._autoplayAdRemainTxt.Rect.At(new Vector2(0.5f, 0), new Vector2(0, -20), new Vector2(330, 34));
-        d._infoAutoplayBtn = PopupWidgets.Button(make, "Auto Info", autoRow.Object, "i", new Vector2(80, 80));
-        d._infoAutoplayBtn.Rect.At(new Vector2(0.5f), new Vector2(400, 0), new Vector2(80, 80));
+        d._autoplayRemainTxt = PopupWidgets.LabelAt(make, "Remain", d._autoplayBtn.Object, "", 24f, new Vector2(0.5f, 0), new Vector2(0, -20), new Vector2(330, 34));
+        d._autoPlayVideoBtn = PopupWidgets.ButtonAt(make, "Auto Video", autoRow.Object, "Auto play (video)",
+            new Vector2(0.5f), new Vector2(170, 0), new Vector2(330, 100));
+        d._autoplayAdRemainTxt = PopupWidgets.LabelAt(make, "Remain", d._autoPlayVideoBtn.Object, "", 24f,
+            new Vector2(0.5f, 0), new Vector2(0, -20), new Vector2(330, 34));
+        d._infoAutoplayBtn = PopupWidgets.ButtonAt(make, "Auto Info", autoRow.Object, "i", new Vector2(0.5f), new Vector2(400, 0), new Vector2(80, 80));
 
         // Play.
-        var play = PopupWidgets.Button(make, "Play", p, "PLAY", new Vector2(520, 140), "ui/button-green");
-        play.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(520, 140));
+        var play = PopupWidgets.ButtonAt(make, "Play", p, "PLAY", new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(520, 140), "ui/button-green");
         d.tmeshPlay = play.Object.Find("Text")!.GetComponent<UiText>();
         d.tmeshPlay!.FontSize = 54f;
         var grey = play.Object.AddComponent<IxGrayscaleUI>();
@@ -129,11 +122,9 @@ public static class SelectLevelPopups
         var icon = PopupWidgets.Image(make, "Icon", rt.Object, art, sliced: false);
         icon.Rect.At(new Vector2(0.5f), new Vector2(0, 14), new Vector2(100, 100));
         icon.PreserveAspect = true;
-        var count = PopupWidgets.Label(make, "Count", rt.Object, "x0", 32f);
-        count.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(160, 40));
+        var count = PopupWidgets.LabelAt(make, "Count", rt.Object, "x0", 32f, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(160, 40));
         count.OutlineWidth = 2;
-        var ads = PopupWidgets.Label(make, "Ads", rt.Object, "", 30f);
-        ads.Rect.At(new Vector2(1, 1), new Vector2(-30, -26), new Vector2(50, 40));
+        var ads = PopupWidgets.LabelAt(make, "Ads", rt.Object, "", 30f, new Vector2(1, 1), new Vector2(-30, -26), new Vector2(50, 40));
         var lockCover = PopupWidgets.Image(make, "Lock", rt.Object, "map/point-lock", sliced: false);
         lockCover.Rect.At(new Vector2(0.5f), Vector2.Zero, new Vector2(90, 90));
         lockCover.RaycastTarget = false;
@@ -188,8 +179,8 @@ public static class SelectLevelPopups
         graphic.Scale = 2.4f;
         d.skeShip = graphic;
         var energy = PopupWidgets.TopLabel(make, "Energy", p, "", 40f, -640, new Vector2(600, 60));
-        var energyTitle = PopupWidgets.Label(make, "Energy Title", p, "Energy per battle: <sprite=10>", 34f);
-        energyTitle.Rect.At(new Vector2(0.5f, 1), new Vector2(-60, -640), new Vector2(600, 60));
+        var energyTitle = PopupWidgets.LabelAt(make, "Energy Title", p, "Energy per battle: <sprite=10>", 34f,
+            new Vector2(0.5f, 1), new Vector2(-60, -640), new Vector2(600, 60));
         energy.Rect.AnchoredPosition = new Vector2(230, -640);
         d.tmeshEneryRequir = energy;
 
@@ -197,13 +188,10 @@ public static class SelectLevelPopups
         info.Object.GetOrAddComponent<RectTransform>().At(new Vector2(0.5f, 1), new Vector2(0, -990), new Vector2(900, 620));
         d.shipInfoUI = info;
 
-        d.btnSelectShip = PopupWidgets.Button(make, "Select", p, "SELECT", new Vector2(360, 120), "ui/button-green");
-        d.btnSelectShip.Rect.At(new Vector2(0.5f, 0), new Vector2(-200, 110), new Vector2(360, 120));
+        d.btnSelectShip = PopupWidgets.ButtonAt(make, "Select", p, "SELECT", new Vector2(0.5f, 0), new Vector2(-200, 110), new Vector2(360, 120), "ui/button-green");
         d.gobBTNSelectShip = d.btnSelectShip.Object;
-        d.btnRepair = PopupWidgets.Button(make, "Repair", p, "REPAIR", new Vector2(360, 120));
-        d.btnRepair.Rect.At(new Vector2(0.5f, 0), new Vector2(200, 110), new Vector2(360, 120));
-        d.btnNotOwn = PopupWidgets.Button(make, "Not Owned", p, "NOT OWNED", new Vector2(420, 120));
-        d.btnNotOwn.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(420, 120));
+        d.btnRepair = PopupWidgets.ButtonAt(make, "Repair", p, "REPAIR", new Vector2(0.5f, 0), new Vector2(200, 110), new Vector2(360, 120));
+        d.btnNotOwn = PopupWidgets.ButtonAt(make, "Not Owned", p, "NOT OWNED", new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(420, 120));
         var tools = make.Rect("Repair Tools", d.btnRepair.Object).At(new Vector2(0.5f, 1), new Vector2(0, 34), new Vector2(300, 50));
         d.repairUI.gobRepairTool = tools.Object;
         d.repairUI.tmeshRepairTotal = PopupWidgets.Label(make, "Count", tools.Object, "", 34f);
@@ -227,12 +215,9 @@ public static class SelectLevelPopups
             var icon = PopupWidgets.Image(make, "Icon", rt.Object, "ship/player", sliced: false);
             icon.Rect.At(new Vector2(0.5f), new Vector2(0, 30), new Vector2(90, 90));
             icon.PreserveAspect = true;
-            var name = PopupWidgets.Label(make, "Ship", rt.Object, "SHIP " + (i + 2), 24f);
-            name.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(120, 30));
-            var number = PopupWidgets.Label(make, "Number", rt.Object, "", 30f);
-            number.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(120, 40));
-            var price = PopupWidgets.Label(make, "Price", rt.Object, "", 28f);
-            price.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(120, 40));
+            var name = PopupWidgets.LabelAt(make, "Ship", rt.Object, "SHIP " + (i + 2), 24f, new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(120, 30));
+            var number = PopupWidgets.LabelAt(make, "Number", rt.Object, "", 30f, new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(120, 40));
+            var price = PopupWidgets.LabelAt(make, "Price", rt.Object, "", 28f, new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(120, 40));
             price.Colour = Gold;
             var button = rt.Object.AddComponent<UiButton>();
             button.TargetGraphic = slot;
@@ -255,17 +240,13 @@ public static class SelectLevelPopups
         d.iBoosterIcon = PopupWidgets.Image(make, "Icon", p, "pickup/power", sliced: false);
         d.iBoosterIcon.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -230), new Vector2(160, 160));
         d.iBoosterIcon.PreserveAspect = true;
-        d.tmeshDes = PopupWidgets.Label(make, "Description", p, "", 34f);
-        d.tmeshDes.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(760, 140));
+        d.tmeshDes = PopupWidgets.LabelAt(make, "Description", p, "", 34f, new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(760, 140));
         d.tmeshDes.Wrap = true;
-        d.btnByGem = PopupWidgets.Button(make, "Buy", p, "", new Vector2(300, 110), "ui/button-green");
-        d.btnByGem.Rect.At(new Vector2(0.5f, 0), new Vector2(-170, 100), new Vector2(300, 110));
+        d.btnByGem = PopupWidgets.ButtonAt(make, "Buy", p, "", new Vector2(0.5f, 0), new Vector2(-170, 100), new Vector2(300, 110), "ui/button-green");
         d.tmeshPrice = d.btnByGem.Object.Find("Text")!.GetComponent<UiText>();
-        d.btnWatchAds = PopupWidgets.Button(make, "Watch", p, "", new Vector2(300, 110));
-        d.btnWatchAds.Rect.At(new Vector2(0.5f, 0), new Vector2(170, 100), new Vector2(300, 110));
+        d.btnWatchAds = PopupWidgets.ButtonAt(make, "Watch", p, "", new Vector2(0.5f, 0), new Vector2(170, 100), new Vector2(300, 110));
         d.tmeshTime = d.btnWatchAds.Object.Find("Text")!.GetComponent<UiText>();
-        var icon = PopupWidgets.Label(make, "Video Icon", d.btnWatchAds.Object, "<sprite=10>", 34f);
-        icon.Rect.At(new Vector2(0.5f), new Vector2(40, -1), new Vector2(50, 50));
+        var icon = PopupWidgets.LabelAt(make, "Video Icon", d.btnWatchAds.Object, "<sprite=10>", 34f, new Vector2(0.5f), new Vector2(40, -1), new Vector2(50, 50));
         d.rectIcon = icon.Rect;
         return root;
     }
@@ -280,10 +261,9 @@ public static class SelectLevelPopups
         var tap = row.Object.AddComponent<UiButton>();
         tap.TargetGraphic = row;
         tap.OnClick.AddListener(line.ShowToastEvent);
-        line.tmeshClearEnemies = PopupWidgets.Label(make, "Mission", row.Object, "", 26f, UiAlignment.MiddleLeft);
-        line.tmeshClearEnemies.Rect.At(new Vector2(0.5f), new Vector2(-152, 0), new Vector2(150, 50));
-        var tick = PopupWidgets.Label(make, "Done", row.Object, "DONE", 26f, UiAlignment.MiddleLeft);
-        tick.Rect.At(new Vector2(0.5f), new Vector2(-152, 0), new Vector2(150, 50));
+        line.tmeshClearEnemies = PopupWidgets.LabelAt(make, "Mission", row.Object, "", 26f,
+            new Vector2(0.5f), new Vector2(-152, 0), new Vector2(150, 50), UiAlignment.MiddleLeft);
+        var tick = PopupWidgets.LabelAt(make, "Done", row.Object, "DONE", 26f, new Vector2(0.5f), new Vector2(-152, 0), new Vector2(150, 50), UiAlignment.MiddleLeft);
         tick.Colour = new Colour(0.4f, 1f, 0.5f);
         line.tickObj = tick.Object;
         var back = PopupWidgets.Image(make, "Bar Back", row.Object, "white", sliced: false);
@@ -296,13 +276,11 @@ public static class SelectLevelPopups
         line.processImg.FillAmount = 0f;
         line.processImg.Colour = new Colour(0.4f, 0.85f, 1f);
         line.processImg.RaycastTarget = false;
-        line.processText = PopupWidgets.Label(make, "Share", row.Object, "0%", 24f);
-        line.processText.Rect.At(new Vector2(0.5f), new Vector2(120, 0), new Vector2(70, 50));
+        line.processText = PopupWidgets.LabelAt(make, "Share", row.Object, "0%", 24f, new Vector2(0.5f), new Vector2(120, 0), new Vector2(70, 50));
         var gem = PopupWidgets.Image(make, "Gem", row.Object, "icon/gem", sliced: false);
         gem.Rect.At(new Vector2(0.5f), new Vector2(176, 0), new Vector2(34, 34));
         gem.RaycastTarget = false;
-        line.rewardText = PopupWidgets.Label(make, "Reward", row.Object, "", 24f, UiAlignment.MiddleLeft);
-        line.rewardText.Rect.At(new Vector2(0.5f), new Vector2(216, 0), new Vector2(44, 50));
+        line.rewardText = PopupWidgets.LabelAt(make, "Reward", row.Object, "", 24f, new Vector2(0.5f), new Vector2(216, 0), new Vector2(44, 50), UiAlignment.MiddleLeft);
         return line;
     }
 }

@@ -393,8 +393,7 @@ public static class SelectLevelScene
         for (var i = 0; i < 4; i++)
         {
             var x = (i - 1.5f) * 260;
-            var tab = PopupWidgets.Button(make, "Tab " + names[i], barRect.Object, names[i], new Vector2(240, 130), "ui/slot");
-            tab.Rect.At(new Vector2(0.5f), new Vector2(x, 0), new Vector2(240, 130));
+            var tab = PopupWidgets.ButtonAt(make, "Tab " + names[i], barRect.Object, names[i], new Vector2(0.5f), new Vector2(x, 0), new Vector2(240, 130), "ui/slot");
             tab.Object.GetComponent<UiImage>()!.Colour = new Colour(1, 1, 1, 0.15f);
             tab.OnClick.AddListener(actions[i]);
             anchors[i] = tab.Transform;
@@ -415,16 +414,13 @@ public static class SelectLevelScene
         Game.UI.DailyChallenge.DailyChallengeTemplates.BuildTab(world, daily.GetComponent<RectTransform>()!).group = bar._dailyChallenge;
         UIExtensionHide(bar._dailyChallenge);
 
-        var backButton = PopupWidgets.Button(make, "Back", root.Object, "HOME", HomeSize);
-        backButton.Rect.At(new Vector2(0f, 1f), HomeAt, HomeSize);
+        var backButton = PopupWidgets.ButtonAt(make, "Back", root.Object, "HOME", new Vector2(0f, 1f), HomeAt, HomeSize);
         backButton.OnClick.AddListener(() => BackSystem.Instance.Pop());
         bar._backButton = backButton.Object;
-        var arrow = PopupWidgets.Button(make, "BackArrow", root.Object, "<", InfoSize);
-        arrow.Rect.At(new Vector2(0f, 1f), new Vector2(90, HomeAt.Y), InfoSize);
+        var arrow = PopupWidgets.ButtonAt(make, "BackArrow", root.Object, "<", new Vector2(0f, 1f), new Vector2(90, HomeAt.Y), InfoSize);
         arrow.OnClick.AddListener(() => BackSystem.Instance.Pop());
         bar._backArrow = arrow.Object;
-        var info = PopupWidgets.Button(make, "Info", root.Object, "?", InfoSize);
-        info.Rect.At(new Vector2(1f, 1f), InfoAt, InfoSize);
+        var info = PopupWidgets.ButtonAt(make, "Info", root.Object, "?", new Vector2(1f, 1f), InfoAt, InfoSize);
         info.OnClick.AddListener(() => ToastManager.instance?.Show("Win a stage on NORMAL to open HARD, then CRAZY. Each battle costs your ship's energy.", 3f));
         bar._infoButton = info.Object;
         return bar;
@@ -434,8 +430,8 @@ public static class SelectLevelScene
 
     private static SceneObject LockCover(World world, RectTransform bar, float x, string mode, Action onClick)
     {
-        var cover = PopupWidgets.Button(new UiMaker(world), "Lock", bar.Object, mode + "\n<size=26><color=#FF8A80>LOCKED</color></size>", new Vector2(240, 130), "ui/slot");
-        cover.Rect.At(new Vector2(0.5f), new Vector2(x, 0), new Vector2(240, 130));
+        var cover = PopupWidgets.ButtonAt(new UiMaker(world), "Lock", bar.Object, mode + "\n<size=26><color=#FF8A80>LOCKED</color></size>",
+            new Vector2(0.5f), new Vector2(x, 0), new Vector2(240, 130), "ui/slot");
         cover.Object.GetComponent<UiImage>()!.Colour = new Colour(0.05f, 0.06f, 0.1f, 0.92f);
         cover.OnClick.AddListener(onClick);
         return cover.Object;

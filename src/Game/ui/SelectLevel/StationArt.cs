@@ -46,12 +46,7 @@ public static class StationArt
     /// <summary>The skin of a reward kind; an unknown kind takes the gold skin.</summary>
     public static string SkinOf(DailyChallengeType type) => (int)type is >= 0 and < 4 ? SkinNames[(int)type] : SkinNames[0];
 
-    private static Sprite Paint(string name, int w, int h, Action<ShapePainter> paint)
-    {
-        var t = ShapePainter.NewTexture(name, w, h);
-        paint(new ShapePainter(t));
-        return new Sprite(t, pixelsPerUnit: 100f, name: name);
-    }
+    private static Sprite Paint(string name, int w, int h, Action<ShapePainter> paint) => Game.Battle.Art.CodeArt.Paint(name, w, h, paint, 100f);
 
     private static SkeletonData Build()
     {

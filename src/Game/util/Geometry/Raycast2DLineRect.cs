@@ -84,9 +84,17 @@ public static class Raycast2DLineRect
     }
 
     /// <summary>Crossing with the horizontal edge from (x, y) of length <paramref name="width"/>.</summary>
-    public static float RayToHoriz(Vector2 fromPoint, Vector2 fromDir, float x, float y, float width)
+    public static float RayToHoriz(Vector2 fromPoint, Vector2 fromDir, float x, float y, float width) =>
+        RayToEdge(fromPoint.Y, fromDir.Y, y, fromPoint.X, fromDir.X, x, width);
+
+    /// <summary>Crossing with the vertical edge from (x, y) of length <paramref name="height"/>.</summary>
+    public static float RayToVert(Vector2 fromPoint, Vector2 fromDir, float x, float y, float height) =>
+        RayToEdge(fromPoint.X, fromDir.X, x, fromPoint.Y, fromDir.Y, y, height);
+
+    // An axis-aligned edge: the segment reaches the edge's line at t, and the edge runs from start along the other axis.
+    private static float RayToEdge(float from, float dir, float line, float alongFrom, float alongDir, float start, float length)
     {
-        var t = (y - fromPoint.Y) / fromDir.Y;
+        var t = (line - from) / dir;
 
         // Written as "not within" so a parallel segment (NaN or infinity) is no crossing.
         if (!(t >= 0f && t <= 1f))
@@ -94,20 +102,7 @@ public static class Raycast2DLineRect
             return float.PositiveInfinity;
         }
 
-        var u = (fromPoint.X + (fromDir.X * t) - x) / width;
-        return u >= 0f && u <= 1f ? t : float.PositiveInfinity;
-    }
-
-    /// <summary>Crossing with the vertical edge from (x, y) of length <paramref name="height"/>.</summary>
-    public static float RayToVert(Vector2 fromPoint, Vector2 fromDir, float x, float y, float height)
-    {
-        var t = (x - fromPoint.X) / fromDir.X;
-        if (!(t >= 0f && t <= 1f))
-        {
-            return float.PositiveInfinity;
-        }
-
-        var u = (fromPoint.Y + (fromDir.Y * t) - y) / height;
+        var u = (alongFrom + (alongDir * t) - start) / length;
         return u >= 0f && u <= 1f ? t : float.PositiveInfinity;
     }
 

@@ -184,6 +184,32 @@ public sealed class EnemyAttackTests : WaveEnemyFixture
         Assert.InRange(CountShots(attack.linearShot!, (60 * 3) + 5), 3, 4);
     }
 
+    // Each way of firing keeps the fan at its own positions; a plain shot takes the angle in whole degrees.
+    [Theory]
+    [InlineData(EnemyAction.OnShot, new float[] { 4, 8, 12.7f, 0, 0.2f, 3.5f }, 12f)]
+    [InlineData(EnemyAction.OnShotInTime, new float[] { 0.5f, 4, 8, 3.5f, 12.7f, 0.2f }, 12.7f)]
+    [InlineData(EnemyAction.Null, new float[] { 1, 4, 8, 12.7f, 0.2f, 3.5f, 1 }, 12.7f)]
+    public void Each_way_of_firing_reads_the_fans_ways_bullets_angle_delay_and_speed_from_its_own_places(EnemyAction action, float[] vars, float angle)
+    {
+        MakeShip();
+        var attack = Spawn(new Vector3(0, 3, 0)).attack!;
+        if (action == EnemyAction.Null)
+        {
+            attack.SetFireAllPath(vars);
+        }
+        else
+        {
+            attack.ExecuteAction(action, vars);
+        }
+
+        var fan = attack.linearShot!;
+        Assert.Equal(4, fan._WayNum);
+        Assert.Equal(8, fan._BulletNum);
+        Assert.Equal(angle, fan._BetweenAngle, 4);
+        Assert.Equal(0.2f, fan._NextLineDelay, 4);
+        Assert.Equal(3.5f, fan._BulletSpeed, 4);
+    }
+
     [Fact]
     public void A_short_action_record_keeps_the_units_own_values_and_is_reported_once()
     {

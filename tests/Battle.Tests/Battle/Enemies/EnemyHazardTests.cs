@@ -296,6 +296,26 @@ public sealed class EnemyHazardTests : WaveEnemyFixture
     }
 
     [Fact]
+    public void A_fire_area_burns_a_ship_once_per_interval_and_goes_out_with_its_life()
+    {
+        var ship = MakeShip(new Vector3(0, -3, 0));
+        var hits = new List<float>();
+        ship.Health!.OnTakedHit += hits.Add;
+        var shipCollider = ship.GetComponent<Collider2D>()!;
+        var area = World.CreateObject("fire").AddComponent<IxFireArea>();
+        area.Setup(4f, 1f);
+
+        area.OnTriggerContactBegin(shipCollider);
+        area.OnTriggerContactStay(shipCollider);
+        Assert.Equal([4f], hits);
+
+        Host.StepSeconds(1.1f);
+        Assert.False(area.Object.ActiveSelf);
+        area.OnTriggerContactStay(shipCollider);
+        Assert.Single(hits);
+    }
+
+    [Fact]
     public void A_short_element_record_uses_defaults_and_is_reported_once()
     {
         var unit = Spawn(new Vector3(0, 2, 0), b: new EnemyBaseData { element = 4, extendDatas = [0.5f] });

@@ -3,6 +3,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Ui;
+using Game.Battle.Art;
 using Game.Battle.Minibosses;
 using Game.NewEnemy;
 using Game.Tests.Battle.Bosses;
@@ -91,7 +92,7 @@ public sealed class MinibossCrystalKatanaTests : GameWorldFixture
     public void A_crystal_touching_the_ship_bursts_at_once_and_is_released_once()
     {
         var template = CrystalTemplate();
-        MinibossArt.Trigger(template, 0.2f);
+        template.KinematicCircle(0.2f);
         var crystal = World.Instantiate(template).GetComponent<MiniBoss002CrystalBullet>()!;
         crystal.Object.SetActive(true);
         crystal.Transform.Position = new Vector3(0, 2, 0);
@@ -115,7 +116,7 @@ public sealed class MinibossCrystalKatanaTests : GameWorldFixture
             sword.Tag = Tags.Enemy;
             sword.Layer = Layers.EnemyLayerNumber;
             sword.Transform.LocalPosition = new Vector3(0, -1, 0);
-            k._colliderSword = MinibossArt.Trigger(sword, 1.5f);
+            k._colliderSword = sword.KinematicCircle(1.5f);
             sword.AddComponent<MiniBossBodyInflictDamage>();
             k._shipRenderer = k.Object.AddComponent<SpriteRenderer>();
             k._zenDuration = 0.5f;

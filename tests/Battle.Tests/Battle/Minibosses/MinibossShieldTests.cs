@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Physics;
+using Game.Battle.Art;
 using Game.Battle.Minibosses;
 using Game.NewEnemy;
 using Xunit;
@@ -17,7 +18,7 @@ public sealed class MinibossShieldTests : GameWorldFixture
         health.Setup(100);
         var shieldObject = World.CreateObject("Shield", o);
         var shield = o.AddComponent<MiniBoss003Shield>();
-        shield._shieldCollider = MinibossArt.Trigger(shieldObject, 1f);
+        shield._shieldCollider = shieldObject.KinematicCircle(1f);
         shield._shipHealth = health;
         shield.isEnableShield = enabled;
         shield.shieldActivateInterval = new Vector2(1f, 1f);

@@ -61,7 +61,9 @@ public sealed class HostileDrone002 : HostileDrone
 
     private bool _dashing;
     private bool _hurt;
-    private DroneMove _move;
+
+    [NotCopied]
+    private Action<Vector2>? _touch;
 
     [NotCopied]
     private HostileContact? _body;
@@ -159,19 +161,7 @@ public sealed class HostileDrone002 : HostileDrone
         DroneKit.Show(_effectDashs, true);
         LastDashStart = from;
         Transform.Position = from;
-        _move = DroneMove.Begin(World.Clock.Time, from, to, duration, ease);
-        while (true)
-        {
-            var done = _move.Step(World.Clock.Time, out var p);
-            Transform.Position = p;
-            Touch(new Vector2(p.X, p.Y));
-            if (done)
-            {
-                break;
-            }
-
-            yield return null;
-        }
+        yield return DroneMove.Run(DroneMove.Begin(World.Clock.Time, from, to, duration, ease), Transform, World.Clock, endOnSpot: true, _touch ??= Touch);
 
         LastDashEnd = Transform.Position;
         _dashing = false;
@@ -229,7 +219,6 @@ public sealed class HostileDrone002 : HostileDrone
 
     private void CleanUp()
     {
-        _move.Active = false;
         _dashing = false;
         foreach (var fx in new[] { _effectNotifyDashHorizontal, _effectNotifyDashVertical })
         {

@@ -325,6 +325,8 @@ public sealed class ZuTimeBody : Component
         }
     }
 
+    private bool HasPoint(int i) => i >= 0 && i < points.Count;
+
     private IEnumerator Play(int start, bool forward)
     {
         if (disableRig && Object.GetComponent<Rigidbody2D>() is { } body)
@@ -338,29 +340,15 @@ public sealed class ZuTimeBody : Component
         StopRecording();
         if (points.Count > 0)
         {
-            var index = Math.Clamp(start, 0, points.Count - 1);
-            if (forward)
+            // One point a frame, no wait after the last one.
+            var step = forward ? 1 : -1;
+            for (var i = Math.Clamp(start, 0, points.Count - 1); HasPoint(i); i += step)
             {
-                for (var i = index; i < points.Count; i++)
+                playIndex = i;
+                GoToPoint(points[i]);
+                if (HasPoint(i + step))
                 {
-                    playIndex = i;
-                    GoToPoint(points[i]);
-                    if (i < points.Count - 1)
-                    {
-                        yield return null;
-                    }
-                }
-            }
-            else
-            {
-                for (var i = index; i >= 0; i--)
-                {
-                    playIndex = i;
-                    GoToPoint(points[i]);
-                    if (i > 0)
-                    {
-                        yield return null;
-                    }
+                    yield return null;
                 }
             }
         }

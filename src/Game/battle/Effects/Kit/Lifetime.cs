@@ -3,6 +3,28 @@
 // Components that end a pooled object's life: by a timer, by leaving the screen, by a height or by being
 // switched off; by plain deactivation or by handing the object back to one of the game's pools.
 
+/// <summary>How these components end an object: handed back to the shared pool, or switched off.</summary>
+internal static class LifeEnd
+{
+    public static IEnumerator After(float seconds, SceneObject o, bool despawn)
+    {
+        yield return Wait.Seconds(seconds);
+        End(o, despawn);
+    }
+
+    public static void End(SceneObject o, bool despawn)
+    {
+        if (despawn)
+        {
+            PoolUtils.Despawn(o.Transform, false);
+        }
+        else
+        {
+            o.SetActive(false);
+        }
+    }
+}
+
 /// <summary>Releases its object to the bullet-pattern pool (deactivation) <see cref="timeRelase"/> seconds after each enable.</summary>
 public sealed class AutoReleaseObject : Component
 {
@@ -90,13 +112,7 @@ public sealed class BlackHole : Component
             }
         }
 
-        StartRoutine(Hide());
-    }
-
-    private IEnumerator Hide()
-    {
-        yield return Wait.Seconds(3f);
-        PoolUtils.Despawn(Transform, false);
+        StartRoutine(LifeEnd.After(3f, Object, despawn: true));
     }
 }
 
@@ -105,13 +121,7 @@ public sealed class ObjectAutoHide : Component
 {
     public float timeHide;
 
-    protected override void OnEnabled() => StartRoutine(Hide());
-
-    private IEnumerator Hide()
-    {
-        yield return Wait.Seconds(timeHide);
-        Object.SetActive(false);
-    }
+    protected override void OnEnabled() => StartRoutine(LifeEnd.After(timeHide, Object, despawn: false));
 }
 
 /// <summary>After <see cref="lifeTime"/> (when above 0): back to the shared pool with <see cref="despawn"/>, else deactivated.</summary>
@@ -124,20 +134,7 @@ public sealed class ZuAutoDisable : Component
     {
         if (lifeTime > 0f)
         {
-            StartRoutine(End());
-        }
-    }
-
-    private IEnumerator End()
-    {
-        yield return Wait.Seconds(lifeTime);
-        if (despawn)
-        {
-            PoolUtils.Despawn(Transform, false);
-        }
-        else
-        {
-            Object.SetActive(false);
+            StartRoutine(LifeEnd.After(lifeTime, Object, despawn));
         }
     }
 }
@@ -151,14 +148,8 @@ public sealed class ZuAutoDespawn : Component
     {
         if (lifeTime > 0f)
         {
-            StartRoutine(End());
+            StartRoutine(LifeEnd.After(lifeTime, Object, despawn: true));
         }
-    }
-
-    private IEnumerator End()
-    {
-        yield return Wait.Seconds(lifeTime);
-        PoolUtils.Despawn(Transform, false);
     }
 }
 
@@ -181,6 +172,7 @@ public sealed class ZuDeactivateOnEnable : Component
         }
     }
 
+    // The target is read when the delay runs out, not when it starts.
     private IEnumerator Later()
     {
         yield return Wait.Seconds(delay);
@@ -189,18 +181,9 @@ public sealed class ZuDeactivateOnEnable : Component
 
     private void Act()
     {
-        if (target is null)
+        if (target is not null)
         {
-            return;
-        }
-
-        if (despawn)
-        {
-            PoolUtils.Despawn(target.Transform, false);
-        }
-        else
-        {
-            target.SetActive(false);
+            LifeEnd.End(target, despawn);
         }
     }
 }

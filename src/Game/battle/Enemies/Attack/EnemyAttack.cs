@@ -327,14 +327,7 @@ public sealed class EnemyAttack : Component, IEnemyAttackLink, ISetDamage, IGetD
                 return 0.15f;
             case EnemyAction.OnShotInTime:
                 shotInTimeCD = ActionValues.Float(vars, 0, shotInTimeCD, Name, actionType);
-                if (linearShot is not null)
-                {
-                    linearShot._WayNum = ActionValues.Int(vars, 1, linearShot._WayNum, Name, actionType);
-                    linearShot._BulletNum = ActionValues.Int(vars, 2, linearShot._BulletNum, Name, actionType);
-                    linearShot._BulletSpeed = ActionValues.Float(vars, 3, linearShot._BulletSpeed, Name, actionType);
-                    linearShot._BetweenAngle = ActionValues.Float(vars, 4, linearShot._BetweenAngle, Name, actionType);
-                    linearShot._NextLineDelay = ActionValues.Float(vars, 5, linearShot._NextLineDelay, Name, actionType);
-                }
+                ReadFan(vars, ShotInTimeSlots, actionType);
 
                 if (!isShotInTime)
                 {
@@ -373,17 +366,8 @@ public sealed class EnemyAttack : Component, IEnemyAttackLink, ISetDamage, IGetD
     private float OnShot(IReadOnlyList<float>? vars)
     {
         const EnemyAction a = EnemyAction.OnShot;
-        var type = FireType.Linear;
-        if (linearShot is not null)
-        {
-            linearShot._BulletSpeed = ActionValues.Float(vars, 5, linearShot._BulletSpeed, Name, a);
-            linearShot._NextLineDelay = ActionValues.Float(vars, 4, linearShot._NextLineDelay, Name, a);
-            linearShot._BulletNum = ActionValues.Int(vars, 1, linearShot._BulletNum, Name, a);
-            linearShot._WayNum = ActionValues.Int(vars, 0, linearShot._WayNum, Name, a);
-            linearShot._BetweenAngle = ActionValues.Int(vars, 2, (int)linearShot._BetweenAngle, Name, a);
-        }
-
-        type = (FireType)ActionValues.Int(vars, 3, 0, Name, a);
+        ReadFan(vars, ShotSlots, a);
+        var type = (FireType)ActionValues.Int(vars, 3, 0, Name, a);
         if (type == FireType.Linear || ship is null)
         {
             ShotLinear();
@@ -410,6 +394,28 @@ public sealed class EnemyAttack : Component, IEnemyAttackLink, ISetDamage, IGetD
             default:
                 return 0;
         }
+    }
+
+    // Where each action keeps the fan's ways, bullets, angle, line delay and speed among its values; a plain shot
+    // takes the angle in whole degrees.
+    private readonly record struct FanSlots(int Ways, int Bullets, int Angle, int Delay, int Speed, bool WholeAngle = false);
+
+    private static readonly FanSlots ShotSlots = new(0, 1, 2, 4, 5, WholeAngle: true);
+    private static readonly FanSlots ShotInTimeSlots = new(1, 2, 4, 5, 3);
+    private static readonly FanSlots FireAllPathSlots = new(1, 2, 3, 4, 5);
+
+    private void ReadFan(IReadOnlyList<float>? vars, FanSlots at, EnemyAction a)
+    {
+        if (linearShot is not { } s)
+        {
+            return;
+        }
+
+        s._WayNum = ActionValues.Int(vars, at.Ways, s._WayNum, Name, a);
+        s._BulletNum = ActionValues.Int(vars, at.Bullets, s._BulletNum, Name, a);
+        s._BetweenAngle = at.WholeAngle ? ActionValues.Int(vars, at.Angle, (int)s._BetweenAngle, Name, a) : ActionValues.Float(vars, at.Angle, s._BetweenAngle, Name, a);
+        s._NextLineDelay = ActionValues.Float(vars, at.Delay, s._NextLineDelay, Name, a);
+        s._BulletSpeed = ActionValues.Float(vars, at.Speed, s._BulletSpeed, Name, a);
     }
 
     /// <summary>Lines of the fan × the delay between them (0 without ways).</summary>
@@ -454,14 +460,7 @@ public sealed class EnemyAttack : Component, IEnemyAttackLink, ISetDamage, IGetD
             case EnemyFireType.FollowShipAndAttack:
             case EnemyFireType.RotateToShipAndFire:
                 isCallFromInternal = kind != EnemyFireType.FollowShipAndAttack;
-                if (linearShot is not null)
-                {
-                    linearShot._WayNum = ActionValues.Int(vars, 1, linearShot._WayNum, Name, a);
-                    linearShot._BulletNum = ActionValues.Int(vars, 2, linearShot._BulletNum, Name, a);
-                    linearShot._BetweenAngle = ActionValues.Float(vars, 3, linearShot._BetweenAngle, Name, a);
-                    linearShot._NextLineDelay = ActionValues.Float(vars, 4, linearShot._NextLineDelay, Name, a);
-                    linearShot._BulletSpeed = ActionValues.Float(vars, 5, linearShot._BulletSpeed, Name, a);
-                }
+                ReadFan(vars, FireAllPathSlots, a);
 
                 fireAllTimeCD = ActionValues.Float(vars, 6, fireAllTimeCD, Name, a);
                 FireAllPathAction = kind switch

@@ -41,8 +41,7 @@ public sealed class Captain21 : CycleCaptain
             yield return WaitTrack1();
         }
 
-        yield return WaitFor(s.delayEnd);
-        StartRoutine(IEEndAttack());
+        yield return EndAfter(s.delayEnd);
     }
 
     // Skills 2 and 4 take their waits from entry 0, and skill 3 its closing wait from entry 1, as the captain was tuned.
@@ -65,8 +64,7 @@ public sealed class Captain21 : CycleCaptain
         yield return WaitFor((fireIndex + 1) * 0.2f);
         PlaySkillAnim(1, false, backwards: true);
         yield return WaitTrack1();
-        yield return WaitFor(captainSkills[1].delayEnd);
-        StartRoutine(IEEndAttack());
+        yield return EndAfter(captainSkills[1].delayEnd);
     }
 
     public override IEnumerator Skill4()

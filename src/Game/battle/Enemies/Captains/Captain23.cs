@@ -142,8 +142,7 @@ public sealed class Captain23 : CycleCaptain, IGetDamage
             yield return WaitTrack1();
         }
 
-        yield return WaitFor(s.delayEnd);
-        StartRoutine(IEEndAttack());
+        yield return EndAfter(s.delayEnd);
     }
 
     public override IEnumerator Skill2()
@@ -162,8 +161,7 @@ public sealed class Captain23 : CycleCaptain, IGetDamage
             yield return WaitTrack1(1.5f);
         }
 
-        yield return WaitFor(s.delayEnd);
-        StartRoutine(IEEndAttack());
+        yield return EndAfter(s.delayEnd);
     }
 
     public override IEnumerator Skill3()
@@ -190,8 +188,7 @@ public sealed class Captain23 : CycleCaptain, IGetDamage
         }
 
         ClearTrack1();
-        yield return WaitFor(s.delayEnd);
-        StartRoutine(IEEndAttack());
+        yield return EndAfter(s.delayEnd);
     }
 
     public override IEnumerator Skill5()
@@ -212,8 +209,7 @@ public sealed class Captain23 : CycleCaptain, IGetDamage
         yield return WaitFor((fireIndex + 3) * 0.3f);
         PlaySkillAnim(k - 2, false, backwards: true);
         yield return WaitTrack1();
-        yield return WaitFor(captainSkills[k - 2].delayEnd);
-        StartRoutine(IEEndAttack());
+        yield return EndAfter(captainSkills[k - 2].delayEnd);
     }
 }
 

@@ -43,8 +43,7 @@ public sealed class Captain24 : CycleCaptain, IGetDamage
         ClearTrack1();
         PlaySkillAnim(1, false, backwards: true);
         yield return WaitTrack1();
-        yield return WaitFor(s.delayEnd);
-        StartRoutine(IEEndAttack());
+        yield return EndAfter(s.delayEnd);
     }
 
     public override IEnumerator Skill3()
@@ -56,8 +55,7 @@ public sealed class Captain24 : CycleCaptain, IGetDamage
         yield return WaitFor(s.delayStart);
         FireSkill(3);
         yield return WaitTrack1();
-        yield return WaitFor(s.delayEnd);
-        StartRoutine(IEEndAttack());
+        yield return EndAfter(s.delayEnd);
     }
 
     // Skills 4 and 5 end at once without a pause; the draw never reaches them.

@@ -94,8 +94,7 @@ public sealed class Captain31 : CycleCaptain, IGetDamage
             yield return WaitFor(EngineRandom.Range(0.1f, 0.3f));
         }
 
-        yield return WaitFor(s.delayEnd);
-        StartRoutine(IEEndAttack());
+        yield return EndAfter(s.delayEnd);
     }
 
     public override IEnumerator Skill4() => Nothing();

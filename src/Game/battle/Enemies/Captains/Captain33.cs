@@ -102,8 +102,7 @@ public sealed class Captain33 : CycleCaptain, IGetDamage
         var d2 = 0.3f * Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(DashRest.X, DashRest.Y));
         Transform.MoveTo(DashRest, d2);
         yield return WaitFor(d2);
-        yield return WaitFor(1f);
-        StartRoutine(IEEndAttack());
+        yield return EndAfter(1f);
     }
 
     public override IEnumerator Skill4()
@@ -115,8 +114,7 @@ public sealed class Captain33 : CycleCaptain, IGetDamage
         yield return WaitFor(0.6f);
         FireSkillAt(4, 0);
         yield return WaitFor(Track1Duration() * s.timeAction);
-        yield return WaitFor(s.delayEnd);
-        StartRoutine(IEEndAttack());
+        yield return EndAfter(s.delayEnd);
     }
 
     public override IEnumerator Skill5() => Nothing();

@@ -45,8 +45,7 @@ public sealed class Captain34 : CycleCaptain, IGetDamage
         yield return WaitFor(s.delayStart);
         FireSkill(2);
         yield return WaitTrack1();
-        yield return WaitFor(s.delayEnd);
-        StartRoutine(IEEndAttack());
+        yield return EndAfter(s.delayEnd);
     }
 
     public override IEnumerator Skill3()

@@ -114,9 +114,7 @@ public static partial class CaptainTemplates
     /// <summary>The body every elite shares: tag and layer, trigger collider, health, movement, hit intake and skeleton.</summary>
     private static (SceneObject Root, SkeletalAnimation Anim) Unit(TemplateBuilder b, string key, float radius, SkeletonData data, int order)
     {
-        var root = b.Create(key).AsEnemy();
-        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
-        root.TriggerCircle(radius);
+        var (root, _) = BattleTemplates.EnemyRoot(b, key, radius);
         root.AddComponent<EnemyHealth>();
         root.AddComponent<EnemyMovement>();
         root.AddComponent<EnemyTakedDamage>();

@@ -175,6 +175,13 @@ public abstract class CycleCaptain : CaptainBase, ICaptain
 
     protected static object WaitFor(float seconds) => WaitForSecondCache.GetWFSDontCache(seconds);
 
+    /// <summary>A skill's closing wait, then the pause before the next draw.</summary>
+    protected IEnumerator EndAfter(float seconds)
+    {
+        yield return WaitFor(seconds);
+        StartRoutine(IEEndAttack());
+    }
+
     /// <summary>A skill that ends at once without a pause (the draw never reaches it).</summary>
     protected static IEnumerator Nothing()
     {
@@ -192,8 +199,7 @@ public abstract class CycleCaptain : CaptainBase, ICaptain
             yield return WaitTrack1();
         }
 
-        yield return WaitFor(end);
-        StartRoutine(IEEndAttack());
+        yield return EndAfter(end);
     }
 
     /// <summary>Open with entry's animation, fire skill k at a level, close with the animation backwards, then the pause.</summary>
@@ -207,7 +213,6 @@ public abstract class CycleCaptain : CaptainBase, ICaptain
         ClearTrack1();
         PlaySkillAnim(entry, false, backwards: true);
         yield return WaitTrack1();
-        yield return WaitFor(s.delayEnd);
-        StartRoutine(IEEndAttack());
+        yield return EndAfter(s.delayEnd);
     }
 }

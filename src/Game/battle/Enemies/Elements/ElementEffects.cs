@@ -181,24 +181,35 @@ public sealed class ElementFireBullet : Component, ITriggerContactHandler, IAffe
     }
 }
 
-/// <summary>A burning area: hurts a ship standing in it at intervals, then hides itself.</summary>
-public sealed class IxFireArea : Component, ITriggerContactHandler
+/// <summary>An element's ground area: it hurts a ship standing in it, by its own rule, until its life runs out.</summary>
+public abstract class ElementArea : Component, ITriggerContactHandler
 {
-    public float timeTakeDmg = 0.5f;
-    public float timeTakeDmgRuntime;
     public float dmg;
     public float timelife;
-
-    protected override void OnEnabled()
-    {
-        timeTakeDmgRuntime = 0;
-        Game.Battle.Seams.BattleSeams.PlaySound("FireArea");
-    }
 
     public void Setup(float damage, float time)
     {
         dmg = damage;
         timelife = time;
+    }
+
+    public void OnTriggerContactBegin(Collider2D other) => OnTriggerContactStay(other);
+
+    public abstract void OnTriggerContactStay(Collider2D other);
+
+    public void TakeDmgShip() => ShipElementHits.Hurt(dmg);
+}
+
+/// <summary>A burning area: hurts a ship standing in it at intervals, then hides itself.</summary>
+public sealed class IxFireArea : ElementArea
+{
+    public float timeTakeDmg = 0.5f;
+    public float timeTakeDmgRuntime;
+
+    protected override void OnEnabled()
+    {
+        timeTakeDmgRuntime = 0;
+        Game.Battle.Seams.BattleSeams.PlaySound("FireArea");
     }
 
     protected override void OnFrame()
@@ -216,9 +227,7 @@ public sealed class IxFireArea : Component, ITriggerContactHandler
         }
     }
 
-    public void OnTriggerContactBegin(Collider2D other) => OnTriggerContactStay(other);
-
-    public void OnTriggerContactStay(Collider2D other)
+    public override void OnTriggerContactStay(Collider2D other)
     {
         if (ShipElementHits.IsShip(other) && timeTakeDmgRuntime <= 0 && timelife > 0)
         {
@@ -226,8 +235,6 @@ public sealed class IxFireArea : Component, ITriggerContactHandler
             timeTakeDmgRuntime = timeTakeDmg;
         }
     }
-
-    public void TakeDmgShip() => ShipElementHits.Hurt(dmg);
 }
 
 /// <summary>Ice: a ring of shards circles the unit; when the unit is killed they fly at the ship.</summary>
@@ -709,12 +716,10 @@ public sealed class PoisonOrb : Component, ITriggerContactHandler
 }
 
 /// <summary>A poison area: a ship standing in it is poisoned (ticks of damage) for 3 s after each touch.</summary>
-public sealed class IxPoisonArea : Component, ITriggerContactHandler
+public sealed class IxPoisonArea : ElementArea
 {
     public float timeResetEffect = 0.2f;
     public float timeTakeDmgCD = 0.2f;
-    public float dmg;
-    public float timelife;
     public float timeCDRuntime;
 
     [NotCopied]
@@ -726,12 +731,6 @@ public sealed class IxPoisonArea : Component, ITriggerContactHandler
     {
         timeCDRuntime = 0;
         Game.Battle.Seams.BattleSeams.PlaySound("PoisonArea");
-    }
-
-    public void Setup(float damage, float time)
-    {
-        dmg = damage;
-        timelife = time;
     }
 
     protected override void OnFrame()
@@ -752,9 +751,7 @@ public sealed class IxPoisonArea : Component, ITriggerContactHandler
         }
     }
 
-    public void OnTriggerContactBegin(Collider2D other) => OnTriggerContactStay(other);
-
-    public void OnTriggerContactStay(Collider2D other)
+    public override void OnTriggerContactStay(Collider2D other)
     {
         if (!ShipElementHits.IsShip(other) || timelife <= 0 || timeCDRuntime > 0 || !PlayerNew.Player.instanceExists)
         {
@@ -764,8 +761,6 @@ public sealed class IxPoisonArea : Component, ITriggerContactHandler
         Game.Ships.ShipAdverseEffect.Of(PlayerNew.Player.Instance)?.SetPoisonAdverseEffect(3f, timeResetEffect, _tick);
         timeCDRuntime = timeTakeDmgCD;
     }
-
-    public void TakeDmgShip() => ShipElementHits.Hurt(dmg);
 }
 
 /// <summary>Lightning: the trail, warning line and start flash of the unit's dash.</summary>

@@ -135,10 +135,7 @@ public static class SpecialTemplates
     /// <summary>The beetle container: a broad shell that carries enemies, its fire point under its front.</summary>
     private static SceneObject BuildBeetle(TemplateBuilder b)
     {
-        var root = b.Create(Beetle).AsEnemy();
-        root.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1);
-        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
-        var col = root.TriggerCircle(0.45f);
+        var (root, col) = BattleTemplates.EnemyRoot(b, Beetle, 0.45f, 1.5f);
         var sr = b.Sprite(root, "Sprite", BattleArt.Enemy(3), new Vector2(1.1f, 0.9f), BeetleSkins.Colour(1), 4);
         var shell = Look(b, root, "Shell", new Colour(1f, 1f, 1f, 0.35f), new Vector2(1.2f, 1.2f), true);
         shell.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
@@ -324,10 +321,7 @@ public static class SpecialTemplates
 
     private static SceneObject BuildSplitChild(TemplateBuilder b)
     {
-        var root = b.Create(SplitChild).AsEnemy();
-        root.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
-        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
-        var col = root.TriggerCircle(0.35f);
+        var (root, col) = BattleTemplates.EnemyRoot(b, SplitChild, 0.35f, 0.8f);
         var sr = root.Picture(BattleArt.Enemy(2), 4, size: new Vector2(0.8f, 0.8f), colour: new Colour(0.5f, 1f, 0.6f));
         var health = root.AddComponent<EnemyHealth>();
         var child = root.AddComponent<SpecialEnemySplitChild>();
@@ -344,9 +338,7 @@ public static class SpecialTemplates
 
     private static SceneObject BuildDiamond(TemplateBuilder b)
     {
-        var root = b.Create(Diamond).AsEnemy();
-        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
-        var col = root.TriggerCircle(0.4f);
+        var (root, col) = BattleTemplates.EnemyRoot(b, Diamond, 0.4f);
         var sr = root.Picture(BattleArt.Spark(), 5, size: new Vector2(1.1f, 1.1f), colour: new Colour(0.45f, 0.9f, 1f));
         root.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4);
         var health = root.AddComponent<EnemyHealth>();

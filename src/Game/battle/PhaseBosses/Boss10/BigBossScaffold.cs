@@ -75,8 +75,7 @@ public static class BigBossScaffold
     {
         var root = b.Create(key).AsEnemy();
         root.Transform.Position = at;
-        var body = root.TriggerCircle(radius);
-        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        var body = root.KinematicCircle(radius);
         var health = root.AddComponent<EnemyHealth>();
         health.isBoss = true;
         root.AddComponent<EnemyTakedDamage>();
@@ -297,17 +296,6 @@ public static class BigBossScaffold
         attack.durationAnimClose = 0.5f;
     }
 
-    /// <summary>A gun node under the boss with a fan shot of the given bullet.</summary>
-    public static KeldSpreadNwayShot Gun(TemplateBuilder b, SceneObject parent, string name, Vector3 at, SceneObject bullet)
-    {
-        var o = b.Create(name, parent);
-        o.Transform.LocalPosition = at;
-        var gun = o.AddComponent<KeldSpreadNwayShot>();
-        gun._BulletPrefab = bullet;
-        gun._AutoReleaseTime = 8f;
-        return gun;
-    }
-
     /// <summary>A fan shooter on its own node: guns at the given points fire the same fan, repeated.</summary>
     public static MiniBossShooterSpreadNwayShot FanShooter(TemplateBuilder b, SceneObject parent, string name, SceneObject bullet, Vector3[] guns,
         int ways, int angle, float speed, int repeats, float delay, bool atTarget)
@@ -317,7 +305,7 @@ public static class BigBossScaffold
         var group = new SpreadNwayGunGroup();
         for (var i = 0; i < guns.Length; i++)
         {
-            group.guns.Add(Gun(b, o, "Gun" + i, guns[i], bullet));
+            group.guns.Add(b.Gun<KeldSpreadNwayShot>(o, "Gun" + i, guns[i], bullet));
         }
 
         shooter._gunGroupConfigs.Add(group);
@@ -343,8 +331,7 @@ public static class BigBossScaffold
     {
         root.Layer = BattleTemplates.EnemyBulletLayer;
         Sprite(root, sprite, size, order, colour);
-        var col = root.TriggerCircle(radius);
-        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        var col = root.KinematicCircle(radius);
         var trail = root.AddComponent<TrailRenderer>();
         trail.Time = trailTime;
         trail.StartWidth = 0.12f;

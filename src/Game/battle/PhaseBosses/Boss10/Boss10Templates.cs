@@ -208,8 +208,7 @@ public static class Boss10Templates
     {
         var root = b.Create(ChildKey).AsEnemy();
         var look = BigBossScaffold.Sprite(root, ChildSprite.Value, new Vector2(0.9f, 0.9f), 11, Colour.White);
-        root.TriggerCircle(0.38f);
-        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        root.KinematicCircle(0.38f);
         var health = root.AddComponent<Game.NewEnemy.EnemyHealth>();
         root.AddComponent<Game.NewEnemy.EnemyTakedDamage>();
         var move = root.AddComponent<Boss10MoveSwim>();
@@ -316,8 +315,7 @@ public static class Boss10Templates
         var root = b.Create(PuddleKey);
         root.Layer = BattleTemplates.EnemyBulletLayer;
         BigBossScaffold.Sprite(root, PuddleSprite.Value, new Vector2(1.6f, 1.6f), 4, OilColour);
-        root.TriggerCircle(0.75f);
-        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        root.KinematicCircle(0.75f);
         var zone = root.AddComponent<Boss10OilZone>();
         zone.vfxOilPuddle = Emitter(b, root, "Bubbles", new Colour(0.45f, 0.35f, 0.7f, 0.7f), 0.25f, 1f, 4f, true);
         zone.sfxSpawn = "Boss10OilSplash";
@@ -330,8 +328,7 @@ public static class Boss10Templates
         var root = b.Create(key);
         root.Layer = BattleTemplates.EnemyBulletLayer;
         BigBossScaffold.Sprite(root, BlobSprite.Value, new Vector2(0.6f, 0.6f), 9, puddle ? new Colour(0.55f, 0.45f, 0.85f, 1f) : new Colour(0.9f, 0.5f, 0.9f, 1f));
-        root.TriggerCircle(0.24f);
-        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        root.KinematicCircle(0.24f);
         var blob = root.AddComponent<Boss10BulletOil>();
         BigBossScaffold.Tuning(b).Apply("Boss10/Blob/blob", blob);
         blob._prefabOilZone = puddle ? b.World.Templates.Get(PuddleKey) : null;
@@ -345,8 +342,7 @@ public static class Boss10Templates
         var root = b.Create(MeteorKey);
         root.Layer = BattleTemplates.EnemyBulletLayer;
         var sprite = BigBossScaffold.Sprite(root, MeteorIdleSprite.Value, new Vector2(1.2f, 1.2f), 9, Colour.White);
-        var col = root.TriggerCircle(0.4f);
-        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        var col = root.KinematicCircle(0.4f);
         var meteor = root.AddComponent<Boss10MeteorBullet>();
         BigBossScaffold.Tuning(b).Apply("Boss10/Meteor/meteor", meteor);
         meteor._spriteRenderer = sprite;

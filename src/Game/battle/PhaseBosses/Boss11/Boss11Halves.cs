@@ -42,6 +42,25 @@ public abstract class Boss11SeparatedBoss : BossMetricPart
     /// <summary>Shown while the shield is up (material overrides do not draw yet).</summary>
     public SceneObject? shieldLook;
 
+    // What both halves do when they turn angry, reach the merge point and transform.
+    public SpineAnimManager? animManager;
+    public AnimAssetGroupConfig? animIdleAngry;
+    public AnimAssetGroupConfig? animTransform;
+    public ParticleEffect? vfxAngry;
+    public string? sfxAngry;
+    public float moveSpeedOnAngry = 10f;
+    public ParticleEffect? vfxMerging;
+    public string? sfxMerging;
+    public ShakingConfig shakeOnStartMerging = new();
+    public Ease easeTransformAndMerge = Ease.InBack;
+    public ParticleEffect? vfxTransform;
+
+    [NotCopied]
+    private Action? _callbackOnFinishedPrepareMerge;
+
+    [NotCopied]
+    private Action? _angry;
+
     [NotCopied]
     private bool _isShieldActive;
 
@@ -215,14 +234,43 @@ public abstract class Boss11SeparatedBoss : BossMetricPart
     }
 
     /// <summary>The part's own transformation into the merged boss: no more moving, the transform animation, a tween to the point.</summary>
-    public void StartTransformAndMerge(float x, float y, float duration, AnimAssetGroupConfig? animTransform, SpineAnimManager? anims, ParticleEffect? vfxTransform, Ease ease)
+    public void StartTransformAndMerge(float x, float y, float duration)
     {
         Movement?.Enabled = false;
 
-        anims?.PlayAnimGroup(animTransform, PlayAnimGroupMode.REPLACE);
+        animManager?.PlayAnimGroup(animTransform, PlayAnimGroupMode.REPLACE);
         vfxTransform?.Play();
         var body = Body;
-        body.MoveTo(new Vector3(x, y, body.Position.Z), Math.Max(duration, 0f)).SetEase(ease);
+        body.MoveTo(new Vector3(x, y, body.Position.Z), Math.Max(duration, 0f)).SetEase(easeTransformAndMerge);
+    }
+
+    public virtual void HurtAndAngry() => Hurt(_angry ??= BecomeAngry);
+
+    private void BecomeAngry()
+    {
+        animManager?.PlayAnimGroup(animIdleAngry, PlayAnimGroupMode.REPLACE);
+        vfxAngry?.Play();
+        PhaseBossTargets.Sound(sfxAngry);
+        RoamAngry();
+    }
+
+    /// <summary>The half's own angry roaming.</summary>
+    protected abstract void RoamAngry();
+
+    /// <summary>Goes to the merge point its own way; <paramref name="onFinished"/> runs once it is there.</summary>
+    public void StartPrepareMerge(float x, float y, Action? onFinished)
+    {
+        _callbackOnFinishedPrepareMerge = onFinished;
+        MoveToMerge(x, y);
+    }
+
+    protected abstract void MoveToMerge(float x, float y);
+
+    /// <summary>At the merge point: the shake, then the caller's callback, once.</summary>
+    protected void ArrivedAtMerge()
+    {
+        shakeOnStartMerging?.StartShake(World);
+        Callbacks.RunOnce(ref _callbackOnFinishedPrepareMerge);
     }
 
     public void DisappearAfterMerge() => Body.Object.SetActive(false);
@@ -274,26 +322,15 @@ public abstract class Boss11SeparatedBoss : BossMetricPart
 public sealed class Boss11Bat : Boss11SeparatedBoss
 {
     public Boss11BatMovement? _bossMove;
-    public SpineAnimManager? animManager;
     public AnimAssetGroupConfig? animOpen;
     public AnimAssetGroupConfig? animCharge;
     public AnimAssetGroupConfig? animClose;
-    public AnimAssetGroupConfig? animIdleAngry;
-    public AnimAssetGroupConfig? animTransform;
     public float durationOpen = 1f;
     public string? sfxOpen;
     public float durationClose = 1f;
     public string? sfxClose;
     public float durationChargeShield = 5f;
-    public ParticleEffect? vfxAngry;
-    public string? sfxAngry;
-    public float moveSpeedOnAngry = 10f;
     public float maxSteeringOnAngry = 1f;
-    public ParticleEffect? vfxMerging;
-    public string? sfxMerging;
-    public ShakingConfig shakeOnStartMerging = new();
-    public Ease easeTransformAndMerge = Ease.InBack;
-    public ParticleEffect? vfxTransform;
 
     [NotCopied]
     private Action? _callbackOnStartCharge;
@@ -305,9 +342,6 @@ public sealed class Boss11Bat : Boss11SeparatedBoss
     private Action? _callbackOnFinishedAll;
 
     [NotCopied]
-    private Action? _callbackOnFinishedPrepareMerge;
-
-    [NotCopied]
     private Action? _startCharge;
 
     [NotCopied]
@@ -315,9 +349,6 @@ public sealed class Boss11Bat : Boss11SeparatedBoss
 
     [NotCopied]
     private Action? _finishedCreate;
-
-    [NotCopied]
-    private Action? _angry;
 
     [NotCopied]
     private Tween _mergeMove;
@@ -370,13 +401,8 @@ public sealed class Boss11Bat : Boss11SeparatedBoss
         After(Math.Max(duration / PhaseBossTargets.Positive(_speed), 1f / 60f), next);
     }
 
-    public void HurtAndAngry() => Hurt(_angry ??= BecomeAngry);
-
-    private void BecomeAngry()
+    protected override void RoamAngry()
     {
-        animManager?.PlayAnimGroup(animIdleAngry, PlayAnimGroupMode.REPLACE);
-        vfxAngry?.Play();
-        PhaseBossTargets.Sound(sfxAngry);
         if (_bossMove is { } m)
         {
             m.maxSpeed = moveSpeedOnAngry;
@@ -386,9 +412,8 @@ public sealed class Boss11Bat : Boss11SeparatedBoss
     }
 
     /// <summary>Stops roaming and flies straight to the merge point at the angry speed; on arrival it opens and charges.</summary>
-    public void StartPrepareMerge(float x, float y, Action? onFinished)
+    protected override void MoveToMerge(float x, float y)
     {
-        _callbackOnFinishedPrepareMerge = onFinished;
         _bossMove?.PauseMove();
         var body = Body;
         var to = new Vector3(x, y, body.Position.Z);
@@ -408,56 +433,32 @@ public sealed class Boss11Bat : Boss11SeparatedBoss
         vfxAngry?.Stop();
         vfxMerging?.Play();
         PhaseBossTargets.Sound(sfxMerging);
-        shakeOnStartMerging?.StartShake(World);
-        Callbacks.RunOnce(ref _callbackOnFinishedPrepareMerge);
+        ArrivedAtMerge();
     }
-
-    public void StartTransformAndMerge(float x, float y, float duration) =>
-        StartTransformAndMerge(x, y, duration, animTransform, animManager, vfxTransform, easeTransformAndMerge);
 }
 
 /// <summary>The shark half: still until called, it swims at the ship; at the merge it turns angry and swims to the merge point.</summary>
 public sealed class Boss11Shark : Boss11SeparatedBoss
 {
     public Boss11SharkMovement? _bossMove;
-    public SpineAnimManager? animManager;
-    public AnimAssetGroupConfig? animIdleAngry;
-    public ParticleEffect? vfxAngry;
-    public string? sfxAngry;
-    public float moveSpeedOnAngry = 10f;
     public AnimAssetGroupConfig? animPrepareMerge;
     public Transform? lookTargetOnMerging;
     public ParticleEffect? vfxPrepareMerge;
-    public ParticleEffect? vfxMerging;
-    public string? sfxMerging;
-    public ShakingConfig shakeOnStartMerging = new();
-    public AnimAssetGroupConfig? animTransform;
-    public Ease easeTransformAndMerge = Ease.InBack;
-    public ParticleEffect? vfxTransform;
-
-    [NotCopied]
-    private Action? _callbackOnFinishedPrepareMerge;
-
-    [NotCopied]
-    private Action? _angry;
 
     [NotCopied]
     private Action? _arrived;
 
     public override IBoss11SeparatedBossMovement? Movement => _bossMove;
 
-    public void HurtAndAngry()
+    public override void HurtAndAngry()
     {
         _bossMove?.Enabled = true;
 
-        Hurt(_angry ??= BecomeAngry);
+        base.HurtAndAngry();
     }
 
-    private void BecomeAngry()
+    protected override void RoamAngry()
     {
-        animManager?.PlayAnimGroup(animIdleAngry, PlayAnimGroupMode.REPLACE);
-        vfxAngry?.Play();
-        PhaseBossTargets.Sound(sfxAngry);
         if (_bossMove is { } m)
         {
             m.moveSpeed = moveSpeedOnAngry;
@@ -466,9 +467,8 @@ public sealed class Boss11Shark : Boss11SeparatedBoss
     }
 
     /// <summary>Stops turning and roaming, swims to the merge point upright; on arrival it looks at its merge target.</summary>
-    public void StartPrepareMerge(float x, float y, Action? onFinished)
+    protected override void MoveToMerge(float x, float y)
     {
-        _callbackOnFinishedPrepareMerge = onFinished;
         if (_bossMove is { } m)
         {
             m.IsEnableRotate = false;
@@ -489,12 +489,8 @@ public sealed class Boss11Shark : Boss11SeparatedBoss
         animManager?.PlayAnimGroup(animPrepareMerge, PlayAnimGroupMode.REPLACE);
         _bossMove?.target = lookTargetOnMerging;
 
-        shakeOnStartMerging?.StartShake(World);
-        Callbacks.RunOnce(ref _callbackOnFinishedPrepareMerge);
+        ArrivedAtMerge();
     }
-
-    public void StartTransformAndMerge(float x, float y, float duration) =>
-        StartTransformAndMerge(x, y, duration, animTransform, animManager, vfxTransform, easeTransformAndMerge);
 }
 
 /// <summary>On the bat's colliders: the shark's laser stuns the bat through it.</summary>

@@ -369,8 +369,7 @@ public static class Boss11Templates
         Half(TemplateBuilder b, SceneObject root, string name, BigBossArt art, int d, float radius)
     {
         var o = b.Create(name, root).AsEnemy();
-        var col = o.TriggerCircle(radius);
-        o.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        var col = o.KinematicCircle(radius);
         var receiver = o.AddComponent<EnemyTakedDamage>();
         o.AddComponent<MiniBossBodyInflictDamage>().damageMultiplier = 0.5f;
         var colliders = o.AddComponent<MiniBossColliderControl>();

@@ -191,8 +191,7 @@ public static class Boss13Templates
         var root = b.Create(MineKey);
         root.Layer = BattleTemplates.EnemyBulletLayer;
         var look = BigBossScaffold.Sprite(root, MineSprite.Value, new Vector2(0.7f, 0.7f), 10, Colour.White);
-        var col = root.TriggerCircle(0.3f);
-        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        var col = root.KinematicCircle(0.3f);
         var mine = root.AddComponent<Boss13BlueBullet>();
         BigBossScaffold.Tuning(b).Apply("Boss13/Mine/mine", mine);
         mine._collider = col;

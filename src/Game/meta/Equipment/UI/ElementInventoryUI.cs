@@ -348,8 +348,7 @@ public class ElementInventoryUI : Component
 
     private static UiText Mark(UiMaker make, SceneObject root, string name, Vector2 anchor, Vector2 at, float size)
     {
-        var t = PopupWidgets.Label(make, name, root, "", size);
-        t.Rect.At(anchor, at, new Vector2(70, 44));
+        var t = PopupWidgets.LabelAt(make, name, root, "", size, anchor, at, new Vector2(70, 44));
         t.OutlineWidth = 2;
         t.RaycastTarget = false;
         return t;

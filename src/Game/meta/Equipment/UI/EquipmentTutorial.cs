@@ -126,10 +126,7 @@ namespace Game.Equipment.UI
         {
             var root = make.Rect("TutorialPanel", parent).Fill();
             var panel = root.Object.AddComponent<IxTutorialPanel>();
-            panel.cg = root.Object.AddComponent<CanvasGroup>();
-            panel.cg.Alpha = 0f;
-            panel.cg.Interactable = false;
-            panel.cg.BlocksInput = false;
+            panel.cg = root.Object.AddComponent<CanvasGroup>().Hide();
             var dim = PopupWidgets.Image(make, "Dim", root.Object, "white", sliced: false);
             dim.Rect.Fill();
             dim.Colour = new Colour(0f, 0f, 0f, 0.65f);

@@ -86,12 +86,9 @@ public static class EquipmentUiBuilder
         panel.cg = bg.Object.AddComponent<CanvasGroup>();
         PopupWidgets.TopLabel(make, "Title", bg.Object, "WINTER WYVERN SET", 44f, -50, new Vector2(800, 60));
         var data = new SkillSetItemUI().setDatas[0];
-        panel.skill1 = PopupWidgets.Label(make, "Skill1", bg.Object, data.skill1, 34f);
-        panel.skill1.Rect.At(new Vector2(0.5f), new Vector2(0, 20), new Vector2(800, 60));
-        panel.skill2 = PopupWidgets.Label(make, "Skill2", bg.Object, data.skill2, 34f);
-        panel.skill2.Rect.At(new Vector2(0.5f), new Vector2(0, -50), new Vector2(800, 60));
-        var close = PopupWidgets.Button(make, "Close", bg.Object, "OK", new Vector2(200, 80));
-        close.Rect.At(new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(200, 80));
+        panel.skill1 = PopupWidgets.LabelAt(make, "Skill1", bg.Object, data.skill1, 34f, new Vector2(0.5f), new Vector2(0, 20), new Vector2(800, 60));
+        panel.skill2 = PopupWidgets.LabelAt(make, "Skill2", bg.Object, data.skill2, 34f, new Vector2(0.5f), new Vector2(0, -50), new Vector2(800, 60));
+        var close = PopupWidgets.ButtonAt(make, "Close", bg.Object, "OK", new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(200, 80));
         close.OnClick.AddListener(panel.Hide);
         bg.Object.SetActive(false);
         return panel;
@@ -110,19 +107,16 @@ public static class EquipmentUiBuilder
 
         var header = make.Rect("Header", root.Object).At(new Vector2(0.5f), new Vector2(0, 175), new Vector2(1040, 110));
         inventory.mainInventoryHeaderCG = header.Object.AddComponent<CanvasGroup>();
-        var title = PopupWidgets.Label(make, "Title", header.Object, "INVENTORY", 46f, UiAlignment.MiddleLeft);
-        title.Rect.At(new Vector2(0f, 0.5f), new Vector2(150, 0), new Vector2(300, 80));
-        inventory.sortBtn = PopupWidgets.Button(make, "BtnSort", header.Object, "By Rarity", new Vector2(250, 90));
-        inventory.sortBtn.Rect.At(new Vector2(0.5f), new Vector2(80, 0), new Vector2(250, 90));
+        var title = PopupWidgets.LabelAt(make, "Title", header.Object, "INVENTORY", 46f,
+            new Vector2(0f, 0.5f), new Vector2(150, 0), new Vector2(300, 80), UiAlignment.MiddleLeft);
+        inventory.sortBtn = PopupWidgets.ButtonAt(make, "BtnSort", header.Object, "By Rarity", new Vector2(0.5f), new Vector2(80, 0), new Vector2(250, 90));
         inventory.sortByText = inventory.sortBtn.Object.GetComponentInChildren<UiText>(true);
         inventory.sortBtn.OnClick.AddListener(inventory.ChangeSortEvent);
-        inventory.unFilterBtn = PopupWidgets.Button(make, "BtnClearFilter", header.Object, "Clear Filter", new Vector2(250, 90));
-        inventory.unFilterBtn.Rect.At(new Vector2(0.5f), new Vector2(80, 0), new Vector2(250, 90));
+        inventory.unFilterBtn = PopupWidgets.ButtonAt(make, "BtnClearFilter", header.Object, "Clear Filter", new Vector2(0.5f), new Vector2(80, 0), new Vector2(250, 90));
         inventory.unFilterBtn.TargetGraphic!.Colour = new Colour(0.85f, 0.45f, 0.25f);
         inventory.unFilterBtn.OnClick.AddListener(inventory.UnFilterByItemType);
         inventory.unFilterBtn.Object.SetActive(false);
-        var craft = PopupWidgets.Button(make, "BtnCraft", header.Object, "CRAFT", new Vector2(220, 90), "ui/button-green");
-        craft.Rect.At(new Vector2(1f, 0.5f), new Vector2(-120, 0), new Vector2(220, 90));
+        var craft = PopupWidgets.ButtonAt(make, "BtnCraft", header.Object, "CRAFT", new Vector2(1f, 0.5f), new Vector2(-120, 0), new Vector2(220, 90), "ui/button-green");
         craft.OnClick.AddListener(inventory.OpenCraftUIEvent);
         var dot = PopupWidgets.Image(make, "RedDot", craft.Object, "ui/circle", sliced: false);
         dot.Rect.At(new Vector2(1, 1), new Vector2(-10, -10), new Vector2(32, 32));
@@ -135,10 +129,8 @@ public static class EquipmentUiBuilder
 
         var craftPanel = make.Rect("CraftMain", root.Object).Fill();
         inventory.craftMainCG = craftPanel.Object.AddComponent<CanvasGroup>();
-        var craftTitle = PopupWidgets.Label(make, "Title", craftPanel.Object, "CRAFT", 56f);
-        craftTitle.Rect.At(new Vector2(0.5f), new Vector2(0, 600), new Vector2(600, 90));
-        var back = PopupWidgets.Button(make, "BtnBack", craftPanel.Object, "BACK", new Vector2(220, 100));
-        back.Rect.At(new Vector2(0.5f), new Vector2(-400, 600), new Vector2(220, 100));
+        var craftTitle = PopupWidgets.LabelAt(make, "Title", craftPanel.Object, "CRAFT", 56f, new Vector2(0.5f), new Vector2(0, 600), new Vector2(600, 90));
+        var back = PopupWidgets.ButtonAt(make, "BtnBack", craftPanel.Object, "BACK", new Vector2(0.5f), new Vector2(-400, 600), new Vector2(220, 100));
         back.OnClick.AddListener(inventory.CloseCraftUIEvent);
         inventory.contentCraftInventory = Grid(make, craftPanel.Object, "CraftGrid", new Vector2(0, -100), new Vector2(1040, 1300));
         PelScripts.CraftingBuilder.AddTo(make, craftPanel, inventory, scene.bottomTab);
@@ -152,12 +144,7 @@ public static class EquipmentUiBuilder
         var scroll = Game.UI.Popups.PopupWidgets.ScrollViewport(view);
         scroll.Horizontal = false;
         var grid = make.Rect(name, view.Object).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, size.Y));
-        var layout = grid.Object.AddComponent<UiGridLayout>();
-        layout.CellSize = CellSize;
-        layout.Spacing = new Vector2(12, 12);
-        layout.Constraint = GridConstraint.FixedColumnCount;
-        layout.ConstraintCount = GridColumns;
-        layout.ChildAlignment = UiAlignment.UpperCentre;
+        PopupWidgets.Columns(grid.Object, CellSize, new Vector2(12, 12), GridColumns, UiAlignment.UpperCentre);
         var fitter = grid.Object.AddComponent<UiSizeFitter>();
         fitter.VerticalFit = FitMode.PreferredSize;
         scroll.Content = grid;
@@ -179,8 +166,7 @@ public static class EquipmentUiBuilder
         var sheet = EquipmentUiArt.DetailSheet(make.World);
         UiText Text(string name, string text, float size, Vector2 at, Vector2 box, UiAlignment align = UiAlignment.MiddleCentre)
         {
-            var t = PopupWidgets.Label(make, name, panel.Object, text, size, align);
-            t.Rect.At(new Vector2(0.5f, 1f), at, box);
+            var t = PopupWidgets.LabelAt(make, name, panel.Object, text, size, new Vector2(0.5f, 1f), at, box, align);
             t.Sprites = sheet;
             return t;
         }
@@ -214,8 +200,7 @@ public static class EquipmentUiBuilder
         popup.skillContainerLayout.ControlChildWidth = true;
         popup.skillContainerLayout.ControlChildHeight = false;
         popup.skillContainerLayout.ChildAlignment = UiAlignment.UpperCentre;
-        var empty = PopupWidgets.Label(make, "NoModifier", skills.Object, "No modifier", 32f);
-        empty.Rect.At(new Vector2(0.5f), Vector2.Zero, new Vector2(800, 60));
+        var empty = PopupWidgets.LabelAt(make, "NoModifier", skills.Object, "No modifier", 32f, new Vector2(0.5f), Vector2.Zero, new Vector2(800, 60));
         empty.Colour = ItemDetailPopup.Grey;
         popup.emptySkillGO = empty.Object;
         popup.lineTemplate = BuildLine(make, panel.Object, sheet);
@@ -224,13 +209,13 @@ public static class EquipmentUiBuilder
 
         var buttons = make.Rect("Buttons", panel.Object).Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(0, 260));
         popup.btnContainer = buttons.Object;
-        var costTitle = PopupWidgets.Label(make, "CostTitle", buttons.Object, "NEXT LEVEL:   RECIPES", 30f, UiAlignment.MiddleRight);
-        costTitle.Rect.At(new Vector2(0.5f, 1f), new Vector2(-170, -30), new Vector2(420, 50));
+        var costTitle = PopupWidgets.LabelAt(make, "CostTitle", buttons.Object, "NEXT LEVEL:   RECIPES", 30f,
+            new Vector2(0.5f, 1f), new Vector2(-170, -30), new Vector2(420, 50), UiAlignment.MiddleRight);
         costTitle.Colour = new Colour(0.75f, 0.8f, 0.95f);
-        popup.recipeText = PopupWidgets.Label(make, "Recipes", buttons.Object, "", 34f, UiAlignment.MiddleLeft);
-        popup.recipeText.Rect.At(new Vector2(0.5f, 1f), new Vector2(130, -30), new Vector2(160, 50));
-        popup.goldRequireText = PopupWidgets.Label(make, "Gold", buttons.Object, "", 34f, UiAlignment.MiddleLeft);
-        popup.goldRequireText.Rect.At(new Vector2(0.5f, 1f), new Vector2(330, -30), new Vector2(220, 50));
+        popup.recipeText = PopupWidgets.LabelAt(make, "Recipes", buttons.Object, "", 34f,
+            new Vector2(0.5f, 1f), new Vector2(130, -30), new Vector2(160, 50), UiAlignment.MiddleLeft);
+        popup.goldRequireText = PopupWidgets.LabelAt(make, "Gold", buttons.Object, "", 34f,
+            new Vector2(0.5f, 1f), new Vector2(330, -30), new Vector2(220, 50), UiAlignment.MiddleLeft);
         popup.goldRequireText.Sprites = sheet;
         popup.equipBtn = Btn(make, buttons.Object, "EQUIP", new Vector2(-320, 70), "ui/button-green", popup.EquipEvent);
         popup.unequipBtn = Btn(make, buttons.Object, "UNEQUIP", new Vector2(-320, 70), "ui/button", popup.UnEquipEvent);
@@ -243,8 +228,7 @@ public static class EquipmentUiBuilder
 
     private static UiButton Btn(UiMaker make, SceneObject parent, string text, Vector2 at, string art, Action onClick)
     {
-        var b = PopupWidgets.Button(make, "Btn" + text, parent, text, new Vector2(280, 110), art);
-        b.Rect.At(new Vector2(0.5f, 0f), at, new Vector2(280, 110));
+        var b = PopupWidgets.ButtonAt(make, "Btn" + text, parent, text, new Vector2(0.5f, 0f), at, new Vector2(280, 110), art);
         b.OnClick.AddListener(() => onClick());
         return b;
     }
@@ -289,13 +273,10 @@ public static class EquipmentUiBuilder
         bg.Rect.At(new Vector2(0.5f), Vector2.Zero, new Vector2(860, 180));
         FillWidth(bg.Object);
         var set = bg.Object.AddComponent<SkillSetItemUI>();
-        set.headerText = PopupWidgets.Label(make, "Header", bg.Object, "", 32f);
-        set.headerText.Rect.At(new Vector2(0.5f, 1f), new Vector2(0, -22), new Vector2(820, 40));
-        set.skill1Text = PopupWidgets.Label(make, "Skill1", bg.Object, "", 26f);
-        set.skill1Text.Rect.At(new Vector2(0.5f), new Vector2(0, 18), new Vector2(840, 60));
+        set.headerText = PopupWidgets.LabelAt(make, "Header", bg.Object, "", 32f, new Vector2(0.5f, 1f), new Vector2(0, -22), new Vector2(820, 40));
+        set.skill1Text = PopupWidgets.LabelAt(make, "Skill1", bg.Object, "", 26f, new Vector2(0.5f), new Vector2(0, 18), new Vector2(840, 60));
         set.skill1Text.Sprites = sheet;
-        set.skill2Text = PopupWidgets.Label(make, "Skill2", bg.Object, "", 26f);
-        set.skill2Text.Rect.At(new Vector2(0.5f), new Vector2(0, -44), new Vector2(840, 60));
+        set.skill2Text = PopupWidgets.LabelAt(make, "Skill2", bg.Object, "", 26f, new Vector2(0.5f), new Vector2(0, -44), new Vector2(840, 60));
         set.skill2Text.Sprites = sheet;
         bg.Object.SetActive(false);
         return set;

@@ -235,18 +235,16 @@ public sealed class FusePopup : Component
         var dim = common.Object.AddComponent<UiImage>();
         dim.Colour = new Colour(0f, 0f, 0f, 0.7f);
         var popup = common.Object.AddComponent<FusePopup>();
-        popup.popupCommonCanvas = Hidden(common.Object.AddComponent<CanvasGroup>());
+        popup.popupCommonCanvas = common.Object.AddComponent<CanvasGroup>().Hide();
 
         var panel = PopupWidgets.Image(make, "Panel", common.Object, "ui/panel", sliced: true);
         panel.Rect.At(new Vector2(0.5f), Vector2.Zero, new Vector2(1000, 1560));
         panel.Colour = PopupWidgets.PanelTint;
-        popup.canvas = Hidden(panel.Object.AddComponent<CanvasGroup>());
+        popup.canvas = panel.Object.AddComponent<CanvasGroup>().Hide();
         PopupWidgets.TopLabel(make, "Title", panel.Object, "<b>EARLIER FUSION</b>", 56f, -70, new Vector2(800, 80));
-        var close = PopupWidgets.Button(make, "Close", panel.Object, "X", new Vector2(90, 90));
-        close.Rect.At(new Vector2(1, 1), new Vector2(-70, -70), new Vector2(90, 90));
+        var close = PopupWidgets.ButtonAt(make, "Close", panel.Object, "X", new Vector2(1, 1), new Vector2(-70, -70), new Vector2(90, 90));
         close.OnClick.AddAuthoredListener(popup.HidePopup);
-        var guide = PopupWidgets.Label(make, "Guide", panel.Object, CraftRules.GuideText(0), 34f);
-        guide.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(900, 60));
+        var guide = PopupWidgets.LabelAt(make, "Guide", panel.Object, CraftRules.GuideText(0), 34f, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(900, 60));
 
         popup.cells = new FuseCellUI[3];
         for (var i = 0; i < 3; i++)
@@ -254,22 +252,13 @@ public sealed class FusePopup : Component
             popup.cells[i] = FuseCellUI.Build(make, panel.Object, popup, "Cell " + i.ToString(CultureInfo.InvariantCulture), new Vector2(-260 + (260 * i), 450));
         }
 
-        popup.fuseBtn = PopupWidgets.Button(make, "Fuse", panel.Object, "FUSE", new Vector2(320, 110), "ui/button-green");
-        popup.fuseBtn.Rect.At(new Vector2(0.5f), new Vector2(0, 250), new Vector2(320, 110));
+        popup.fuseBtn = PopupWidgets.ButtonAt(make, "Fuse", panel.Object, "FUSE", new Vector2(0.5f), new Vector2(0, 250), new Vector2(320, 110), "ui/button-green");
         popup.fuseBtn.OnClick.AddAuthoredListener(popup.FuseEvent);
         popup.fuseBtn.Interactable = false;
 
         popup.inventory = FuseInventoryUI.Build(make, panel.Object, popup);
         popup.effectUI = FuseEffectUI.Build(make, common.Object, popup);
         return popup;
-    }
-
-    internal static CanvasGroup Hidden(CanvasGroup group)
-    {
-        group.Alpha = 0f;
-        group.Interactable = false;
-        group.BlocksInput = false;
-        return group;
     }
 }
 
@@ -531,13 +520,8 @@ public sealed class FuseInventoryUI : Component
         view.Horizontal = false;
         back.Colour = new Colour(0f, 0f, 0f, 0.25f);
         var content = make.Rect("Content", scroll.Object).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
-        var grid = content.Object.AddComponent<UiGridLayout>();
-        grid.CellSize = ElementInventoryUI.Size;
-        grid.Spacing = new Vector2(20, 20);
+        var grid = PopupWidgets.Columns(content.Object, ElementInventoryUI.Size, new Vector2(20, 20), 4, UiAlignment.UpperCentre);
         grid.Padding = UiPadding.All(20);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 4;
-        grid.ChildAlignment = UiAlignment.UpperCentre;
         content.Object.AddComponent<UiSizeFitter>().VerticalFit = FitMode.PreferredSize;
         view.Content = content;
         view.Viewport = scroll;
@@ -662,7 +646,7 @@ public sealed class FuseEffectUI : Component
             if (group is not null)
             {
                 World.Tweens().KillTarget(group);
-                FusePopup.Hidden(group);
+                group.Hide();
             }
         }
 
@@ -677,7 +661,7 @@ public sealed class FuseEffectUI : Component
         fx.popup = popup;
         var back = root.Object.AddComponent<UiImage>();
         back.Colour = new Colour(0.02f, 0.03f, 0.08f, 0.92f);
-        fx.mainCG = FusePopup.Hidden(root.Object.AddComponent<CanvasGroup>());
+        fx.mainCG = root.Object.AddComponent<CanvasGroup>().Hide();
 
         fx.cells = new RectTransform[3];
         fx.cellImgs = new UiImage[3];
@@ -705,7 +689,7 @@ public sealed class FuseEffectUI : Component
         }
 
         var mainElement = make.Rect("Result", root.Object).At(new Vector2(0.5f), new Vector2(0, 300), new Vector2(300, 300));
-        fx.mainElementCG = FusePopup.Hidden(mainElement.Object.AddComponent<CanvasGroup>());
+        fx.mainElementCG = mainElement.Object.AddComponent<CanvasGroup>().Hide();
         var outline = PopupWidgets.Image(make, "Outline", mainElement.Object, "ui/frame", sliced: true);
         outline.Rect.Fill(-20, -20, -20, -20);
         outline.RaycastTarget = false;
@@ -714,11 +698,9 @@ public sealed class FuseEffectUI : Component
         fx.itemSuccess = FuseElementInventoryUI.BuildView(make, mainElement.Object);
 
         fx.fuseSuccessCG = Group(make, root.Object, "Success", new Vector2(0, 40), out var success);
-        var banner = PopupWidgets.Label(make, "Banner", success, "<b>FUSION SUCCESS</b>", 56f);
-        banner.Rect.At(new Vector2(0.5f), new Vector2(0, 30), new Vector2(900, 70));
+        var banner = PopupWidgets.LabelAt(make, "Banner", success, "<b>FUSION SUCCESS</b>", 56f, new Vector2(0.5f), new Vector2(0, 30), new Vector2(900, 70));
         banner.Colour = new Colour(1f, 0.85f, 0.3f);
-        fx.itemNameText = PopupWidgets.Label(make, "Name", success, "", 40f);
-        fx.itemNameText.Rect.At(new Vector2(0.5f), new Vector2(0, -40), new Vector2(900, 60));
+        fx.itemNameText = PopupWidgets.LabelAt(make, "Name", success, "", 40f, new Vector2(0.5f), new Vector2(0, -40), new Vector2(900, 60));
 
         fx.levelCG = Group(make, root.Object, "Level", new Vector2(0, -120), out var level);
         (_, fx.fromLvText, fx.toLvText) = Pair(make, level, "Max level");
@@ -727,8 +709,7 @@ public sealed class FuseEffectUI : Component
         (fx.propertyText, fx.fromPropertyText, fx.toPropertyText) = Pair(make, property, "");
 
         fx.claimBtnCG = Group(make, root.Object, "Claim", new Vector2(0, -400), out var claimRoot);
-        var claim = PopupWidgets.Button(make, "ClaimButton", claimRoot, "CLAIM", new Vector2(320, 110), "ui/button-green");
-        claim.Rect.At(new Vector2(0.5f), Vector2.Zero, new Vector2(320, 110));
+        var claim = PopupWidgets.ButtonAt(make, "ClaimButton", claimRoot, "CLAIM", new Vector2(0.5f), Vector2.Zero, new Vector2(320, 110), "ui/button-green");
         claim.OnClick.AddAuthoredListener(fx.Hide);
         return fx;
     }
@@ -737,20 +718,16 @@ public sealed class FuseEffectUI : Component
     {
         var rt = make.Rect(name, parent).At(new Vector2(0.5f), at, new Vector2(900, 90));
         root = rt.Object;
-        return FusePopup.Hidden(rt.Object.AddComponent<CanvasGroup>());
+        return rt.Object.AddComponent<CanvasGroup>().Hide();
     }
 
     // "label   from -> to" on one row.
     private static (UiText Label, UiText From, UiText To) Pair(UiMaker make, SceneObject row, string label)
     {
-        var name = PopupWidgets.Label(make, "Label", row, label, 36f, UiAlignment.MiddleRight);
-        name.Rect.At(new Vector2(0.5f), new Vector2(-250, 0), new Vector2(380, 70));
-        var from = PopupWidgets.Label(make, "From", row, "", 40f);
-        from.Rect.At(new Vector2(0.5f), new Vector2(60, 0), new Vector2(180, 70));
-        var arrow = PopupWidgets.Label(make, "Arrow", row, "->", 40f);
-        arrow.Rect.At(new Vector2(0.5f), new Vector2(180, 0), new Vector2(80, 70));
-        var to = PopupWidgets.Label(make, "To", row, "", 40f);
-        to.Rect.At(new Vector2(0.5f), new Vector2(300, 0), new Vector2(180, 70));
+        var name = PopupWidgets.LabelAt(make, "Label", row, label, 36f, new Vector2(0.5f), new Vector2(-250, 0), new Vector2(380, 70), UiAlignment.MiddleRight);
+        var from = PopupWidgets.LabelAt(make, "From", row, "", 40f, new Vector2(0.5f), new Vector2(60, 0), new Vector2(180, 70));
+        var arrow = PopupWidgets.LabelAt(make, "Arrow", row, "->", 40f, new Vector2(0.5f), new Vector2(180, 0), new Vector2(80, 70));
+        var to = PopupWidgets.LabelAt(make, "To", row, "", 40f, new Vector2(0.5f), new Vector2(300, 0), new Vector2(180, 70));
         to.Colour = new Colour(0.4f, 1f, 0.5f);
         return (name, from, to);
     }

@@ -92,10 +92,7 @@ namespace Game.Equipment.UI
         {
             var root = make.Rect("ChangeItemPopup", parent).Fill();
             var popup = root.Object.AddComponent<ChangeItemPopup>();
-            popup.canvas = root.Object.AddComponent<CanvasGroup>();
-            popup.canvas.Alpha = 0f;
-            popup.canvas.Interactable = false;
-            popup.canvas.BlocksInput = false;
+            popup.canvas = root.Object.AddComponent<CanvasGroup>().Hide();
             var dim = PopupWidgets.Image(make, "Dim", root.Object, "white", sliced: false);
             dim.Rect.Fill();
             dim.Colour = new Colour(0f, 0f, 0f, 0.6f);
@@ -110,8 +107,7 @@ namespace Game.Equipment.UI
             popup.mainItemCell = ElementSwapItemUI.Build(make, panel.Object);
             popup.mainItemCell.Object.GetComponent<RectTransform>()!.At(new Vector2(0.5f, 1f), new Vector2(0, -230), new Vector2(800, 220));
             popup.content = make.Rect("List", panel.Object).Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(-60, 300));
-            var close = PopupWidgets.Button(make, "Close", panel.Object, "CLOSE", new Vector2(260, 100));
-            close.Rect.At(new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(260, 100));
+            var close = PopupWidgets.ButtonAt(make, "Close", panel.Object, "CLOSE", new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(260, 100));
             close.OnClick.AddListener(popup.Hide);
             root.Object.SetActive(false);
             return popup;
@@ -160,12 +156,12 @@ namespace Game.Equipment.UI
             var entry = root.Object.AddComponent<ElementSwapItemUI>();
             entry.elementItem = ElementInventoryUI.Build(make, root.Object, new Vector2(200, 200));
             entry.elementItem.Object.GetComponent<RectTransform>()!.At(new Vector2(0f, 0.5f), new Vector2(110, 0), new Vector2(200, 200));
-            entry.itemNameText = PopupWidgets.Label(make, "Name", root.Object, "", 40f, UiAlignment.MiddleLeft);
-            entry.itemNameText.Rect.At(new Vector2(0f, 0.5f), new Vector2(480, 40), new Vector2(520, 60));
-            entry.propertyText = PopupWidgets.Label(make, "Property", root.Object, "", 34f, UiAlignment.MiddleLeft);
-            entry.propertyText.Rect.At(new Vector2(0f, 0.5f), new Vector2(480, -30), new Vector2(520, 50));
-            entry.equipBtn = PopupWidgets.Button(make, "Equip", root.Object, "Equip", new Vector2(200, 90), "ui/button-green");
-            entry.equipBtn.Rect.At(new Vector2(1f, 0.5f), new Vector2(-110, 0), new Vector2(200, 90));
+            entry.itemNameText = PopupWidgets.LabelAt(make, "Name", root.Object, "", 40f,
+                new Vector2(0f, 0.5f), new Vector2(480, 40), new Vector2(520, 60), UiAlignment.MiddleLeft);
+            entry.propertyText = PopupWidgets.LabelAt(make, "Property", root.Object, "", 34f,
+                new Vector2(0f, 0.5f), new Vector2(480, -30), new Vector2(520, 50), UiAlignment.MiddleLeft);
+            entry.equipBtn = PopupWidgets.ButtonAt(make, "Equip", root.Object, "Equip",
+                new Vector2(1f, 0.5f), new Vector2(-110, 0), new Vector2(200, 90), "ui/button-green");
             entry.equipText = entry.equipBtn.Object.GetComponentInChildren<UiText>(true);
             entry.equipBtn.Object.SetActive(false);
             return entry;
@@ -371,16 +367,15 @@ namespace PelScripts
             {
                 var col = k % 4;
                 var row = k / 4;
-                var b = PopupWidgets.Button(make, "Ship" + k, panel.Object, "", new Vector2(200, 230), "ui/slot");
-                b.Rect.At(new Vector2(0.5f), new Vector2(-330 + (col * 220), 260 - (row * 260)), new Vector2(200, 230));
+                var b = PopupWidgets.ButtonAt(make, "Ship" + k, panel.Object, "",
+                    new Vector2(0.5f), new Vector2(-330 + (col * 220), 260 - (row * 260)), new Vector2(200, 230), "ui/slot");
                 var body = PopupWidgets.Image(make, "Body", b.Object, "ship/player", sliced: false);
                 body.Rect.At(new Vector2(0.5f), new Vector2(0, 25), new Vector2(130, 130));
                 body.Colour = PelScripts.UpgradeArt.ShipColour(k);
                 body.RaycastTarget = false;
                 var gray = b.Object.AddComponent<LvGrayScale>();
                 gray._targetUI = [body, b.TargetGraphic as UiImage];
-                var lv = PopupWidgets.Label(make, "Lv", b.Object, "", 30f);
-                lv.Rect.At(new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(190, 44));
+                var lv = PopupWidgets.LabelAt(make, "Lv", b.Object, "", 30f, new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(190, 44));
                 lv.RaycastTarget = false;
                 var sel = PopupWidgets.Image(make, "Selected", b.Object, "ui/frame", sliced: true);
                 sel.Rect.Fill(-6, -6, -6, -6);
@@ -395,16 +390,13 @@ namespace PelScripts
                 popup._selectedImg[k] = sel.Object;
             }
 
-            popup._fromTxt = PopupWidgets.Label(make, "From", panel.Object, "", 90f);
-            popup._fromTxt.Rect.At(new Vector2(0.5f), new Vector2(-200, -200), new Vector2(200, 140));
+            popup._fromTxt = PopupWidgets.LabelAt(make, "From", panel.Object, "", 90f, new Vector2(0.5f), new Vector2(-200, -200), new Vector2(200, 140));
             popup._fromTxt.Sprites = sheet;
-            var arrow = PopupWidgets.Label(make, "Arrow", panel.Object, ">>", 70f);
-            arrow.Rect.At(new Vector2(0.5f), new Vector2(0, -200), new Vector2(160, 140));
-            popup._toTxt = PopupWidgets.Label(make, "To", panel.Object, "", 90f);
-            popup._toTxt.Rect.At(new Vector2(0.5f), new Vector2(200, -200), new Vector2(200, 140));
+            var arrow = PopupWidgets.LabelAt(make, "Arrow", panel.Object, ">>", 70f, new Vector2(0.5f), new Vector2(0, -200), new Vector2(160, 140));
+            popup._toTxt = PopupWidgets.LabelAt(make, "To", panel.Object, "", 90f, new Vector2(0.5f), new Vector2(200, -200), new Vector2(200, 140));
             popup._toTxt.Sprites = sheet;
-            popup._confirmButton = PopupWidgets.Button(make, "Confirm", panel.Object, "CONFIRM", new Vector2(360, 120), "ui/button-green");
-            popup._confirmButton.Rect.At(new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(360, 120));
+            popup._confirmButton = PopupWidgets.ButtonAt(make, "Confirm", panel.Object, "CONFIRM",
+                new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(360, 120), "ui/button-green");
             popup._grayScale = popup._confirmButton.Object.AddComponent<LvGrayScale>();
             popup._grayScale._targetUI = [popup._confirmButton.TargetGraphic as UiImage];
             return popup;

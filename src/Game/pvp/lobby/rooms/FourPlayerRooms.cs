@@ -101,8 +101,7 @@ public static class FourPlayerRoomScenes
     /// <summary>The home's 1 VS 3 league popup, a panel of the multiplayer home; its friends' way is the duel's popup with four seats.</summary>
     public static void BuildEntryPopup(RectTransform root)
     {
-        var league = LobbyUi.Panel(root, "UINewPlay1vs3", new Vector2(900, 900));
-        var popup = league.Object.Parent!.AddComponent<UINewPlay1vs3>();
+        var (popup, league) = LobbyUi.Popup<UINewPlay1vs3>(root, new Vector2(900, 900));
         LobbyUi.Label(league, "1 VS 3 LEAGUE", 64, new Vector2(0, 360));
         popup.txtRemainSuper = LobbyUi.Label(league, "", 40, new Vector2(0, 260));
         LobbyUi.Btn(league, "QUICK PLAY", new Vector2(0, 110), popup.ClickFreeLeague, 640);

@@ -129,13 +129,7 @@ public static partial class RelayLobbyScenes
 
     private static PvPPlayerProfile Card(RectTransform root, Vector2 at, string title)
     {
-        var rect = UiObjects.Create("Profile " + title, root).At(new Vector2(0.5f), at, new Vector2(480, 560));
-        var image = rect.AddComponent<UiImage>();
-        image.Sprite = FlowArt.Panel;
-        image.Colour = LobbyUi.PanelColour;
-        LobbyUi.Label(rect, title, 40, new Vector2(0, 230), 440);
-        rect.Object.SetActive(false);
-        var card = rect.AddComponent<PvPPlayerProfile>();
+        var (card, rect) = LobbyUi.ProfileCard(root, at, 560, title, 40, 230);
         card.nickname = LobbyUi.Label(rect, "", 48, new Vector2(0, 150), 440);
         card.cp = LobbyUi.Label(rect, "", 38, new Vector2(0, 70), 440);
         card.win = LobbyUi.Label(rect, "", 38, new Vector2(0, 10), 440);

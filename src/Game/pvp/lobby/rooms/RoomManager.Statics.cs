@@ -61,20 +61,8 @@ public partial class RoomManager
         PvPText.Get("title_league_4"), PvPText.Get("title_league_5"), PvPText.Get("txt_super_league"),
     ];
 
-    public static int GetShipSkinIndex(int shipIndex) => shipIndex switch
-    {
-        0 => ItemManager.indexSkinSpaceship1,
-        1 => ItemManager.indexSkinSpaceship2,
-        2 => ItemManager.indexSkinSpaceship3,
-        3 => ItemManager.indexSkinSpaceship4,
-        4 => ItemManager.indexSkinSpaceship5,
-        5 => ItemManager.indexSkinSpaceship6,
-        6 => ItemManager.indexSkinSpaceship7,
-        7 => ItemManager.indexSkinSpaceship8,
-        8 => ItemManager.indexSkinSpaceship9,
-        9 => ItemManager.indexSkinSpaceship10,
-        _ => 0,
-    };
+    // Ship indexes count from 0 here, ships from 1 in the item store; any other index reads 0.
+    public static int GetShipSkinIndex(int shipIndex) => ItemManager.GetShipSkinInUse(shipIndex + 1);
 
     public static int[] GetUnlockedSkins() => [.. Enumerable.Range(0, 10).Select(GetShipSkinIndex)];
 

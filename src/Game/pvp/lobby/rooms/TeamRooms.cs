@@ -282,13 +282,7 @@ public static class TeamRoomScenes
     // A smaller card than the duel's: four of them share the top of the room.
     internal static PvPPlayerProfile Card(RectTransform root, Vector2 at, string title)
     {
-        var rect = UiObjects.Create("Profile " + title, root).At(new Vector2(0.5f), at, new Vector2(480, 270));
-        var image = rect.AddComponent<UiImage>();
-        image.Sprite = FlowArt.Panel;
-        image.Colour = LobbyUi.PanelColour;
-        LobbyUi.Label(rect, title, 32, new Vector2(0, 95), 440);
-        rect.Object.SetActive(false);
-        var card = rect.AddComponent<PvPPlayerProfile>();
+        var (card, rect) = LobbyUi.ProfileCard(root, at, 270, title, 32, 95);
         card.nickname = LobbyUi.Label(rect, "", 44, new Vector2(0, 35), 440);
         card.cp = LobbyUi.Label(rect, "", 34, new Vector2(0, -30), 440);
         card.league = LobbyUi.Label(rect, "", 30, new Vector2(0, -90), 440);
@@ -300,16 +294,14 @@ public static class TeamRoomScenes
     /// <summary>The home's 2 VS 2 league popup and its friends' popup, panels of the multiplayer home.</summary>
     public static void BuildEntryPopups(RectTransform root)
     {
-        var league = LobbyUi.Panel(root, "UINewPlay2vs2", new Vector2(900, 900));
-        var popup = league.Object.Parent!.AddComponent<UINewPlay2vs2>();
+        var (popup, league) = LobbyUi.Popup<UINewPlay2vs2>(root, new Vector2(900, 900));
         LobbyUi.Label(league, "2 VS 2 LEAGUE", 64, new Vector2(0, 360));
         LobbyUi.Btn(league, "QUICK PLAY", new Vector2(0, 160), popup.ClickQuickPlay, 640);
         LobbyUi.Btn(league, "PLAY WITH FRIEND", new Vector2(0, -10), popup.ClickPlayWithFriend, 640);
         LobbyUi.Btn(league, "CLOSE", new Vector2(0, -300), popup.ClickClose, 400, 110);
         popup.Object.SetActive(false);
 
-        var friends = LobbyUi.Panel(root, "UiPlayWithFriend22", new Vector2(900, 1200));
-        var withFriend = friends.Object.Parent!.AddComponent<UiPlayWithFriend22>();
+        var (withFriend, friends) = LobbyUi.Popup<UiPlayWithFriend22>(root, new Vector2(900, 1200));
         LobbyUi.Label(friends, "2 VS 2 WITH FRIENDS", 60, new Vector2(0, 510));
         LobbyUi.Btn(friends, "CREATE", new Vector2(0, 360), withFriend.ClickCreate22Free, 640);
         LobbyUi.Btn(friends, "CREATE SUPER", new Vector2(0, 210), withFriend.ClickSuper22Free, 640);

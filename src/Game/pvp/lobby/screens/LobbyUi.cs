@@ -52,6 +52,15 @@ public static class LobbyUi
         return image;
     }
 
+    /// <summary>A player's card: a panel <paramref name="height"/> tall with its title on top, switched off while its caller fills it.</summary>
+    public static (PvPPlayerProfile Card, RectTransform Rect) ProfileCard(RectTransform root, Vector2 at, float height, string title, float titleSize, float titleY)
+    {
+        var rect = Block(root, "Profile " + title, at, new Vector2(480, height), PanelColour).Rect;
+        Label(rect, title, titleSize, new Vector2(0, titleY), 440);
+        rect.Object.SetActive(false);
+        return (rect.AddComponent<PvPPlayerProfile>(), rect);
+    }
+
     /// <summary>The popup found in this world, shown or not.</summary>
     public static T? Find<T>()
         where T : Component =>

@@ -118,8 +118,7 @@ public static class MultiplayerHomeScene
     // The league popup, the friends' popup and the lockout of the one-against-one entry.
     private static void BuildEntryPopups(RectTransform root)
     {
-        var league = LobbyUi.Panel(root, "UINewPlay1vs1", new Vector2(900, 900));
-        var popup = league.Object.Parent!.AddComponent<UINewPlay1vs1>();
+        var (popup, league) = LobbyUi.Popup<UINewPlay1vs1>(root, new Vector2(900, 900));
         LobbyUi.Label(league, "1 VS 1 LEAGUE", 64, new Vector2(0, 360));
         popup.txtRemainSuper = LobbyUi.Label(league, "", 40, new Vector2(0, 260));
         LobbyUi.Btn(league, "PLAY WITH FRIEND", new Vector2(0, 60), popup.ClickPlayWithFriend, 640);
@@ -127,8 +126,7 @@ public static class MultiplayerHomeScene
         LobbyUi.Btn(league, "CLOSE", new Vector2(0, -300), popup.ClickClose, 400, 110);
         popup.Object.SetActive(false);
 
-        var friends = LobbyUi.Panel(root, "UIPlayWithFriend", new Vector2(900, 1180));
-        var withFriend = friends.Object.Parent!.AddComponent<UIPlayWithFriend>();
+        var (withFriend, friends) = LobbyUi.Popup<UIPlayWithFriend>(root, new Vector2(900, 1180));
         withFriend.title = LobbyUi.Label(friends, "PLAY WITH FRIEND", 64, new Vector2(0, 500));
         withFriend.btnCreateFree = LobbyUi.Btn(friends, "CREATE", new Vector2(0, 395), withFriend.ClickCreateFree, 640).Object;
         withFriend.btnCreateFree.SetActive(false);
@@ -138,8 +136,7 @@ public static class MultiplayerHomeScene
         LobbyUi.Btn(friends, "CLOSE", new Vector2(0, -360), withFriend.ClickClose, 400, 110);
         withFriend.Object.SetActive(false);
 
-        var prevent = LobbyUi.Panel(root, "PvPCheaterPrevent", new Vector2(900, 600));
-        var lockout = prevent.Object.Parent!.AddComponent<PvPCheaterPrevent>();
+        var (lockout, prevent) = LobbyUi.Popup<PvPCheaterPrevent>(root, new Vector2(900, 600));
         LobbyUi.Label(prevent, "PVP LOCKED", 64, new Vector2(0, 200));
         lockout.text = LobbyUi.Label(prevent, "", 38, new Vector2(0, 40), 820);
         LobbyUi.Btn(prevent, "OK", new Vector2(0, -180), lockout.Hide, 300, 110);

@@ -44,20 +44,7 @@ public sealed class PvPStageTable
     private static PvPStageTable? _cached;
 
     /// <summary>The table of the game's content; a missing or broken file is an authoring fault and stops here.</summary>
-    public static PvPStageTable Current
-    {
-        get
-        {
-            if (_cached is { } t)
-            {
-                return t;
-            }
-
-            var text = GameRuntime.IsAttached ? GameRuntime.World.Content.LoadText(Path)?.Text : null;
-            _cached = text is not null ? Parse(text) : throw new InvalidOperationException("No table " + Path);
-            return _cached;
-        }
-    }
+    public static PvPStageTable Current => ContentTables.Cached(ref _cached, Path, Parse);
 
     public static PvPStageTable Parse(string json)
     {

@@ -78,8 +78,7 @@ public sealed class SavedGamePopup : SingletonPopup<SavedGamePopup>
         popup.oldGameStateItem = GameStateItem.Make(make, panel.Object, "Old", "Cloud", 205f);
         UiButton Make(string name, float x)
         {
-            var button = PopupWidgets.Button(make, name, panel.Object, name, new Vector2(280, 100), "ui/button-green");
-            button.Rect.At(new Vector2(0.5f, 0), new Vector2(x, 85), new Vector2(280, 100));
+            var button = PopupWidgets.ButtonAt(make, name, panel.Object, name, new Vector2(0.5f, 0), new Vector2(x, 85), new Vector2(280, 100), "ui/button-green");
             return button;
         }
 
@@ -118,14 +117,13 @@ public sealed class GameStateItem : Component
     {
         var column = make.Rect(name, parent).At(new Vector2(0.5f), new Vector2(x, 30), new Vector2(380, 260));
         var item = column.Object.AddComponent<GameStateItem>();
-        var head = PopupWidgets.Label(make, "Heading", column.Object, heading, 38f);
-        head.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -25), new Vector2(380, 50));
+        var head = PopupWidgets.LabelAt(make, "Heading", column.Object, heading, 38f, new Vector2(0.5f, 1), new Vector2(0, -25), new Vector2(380, 50));
         UiText Row(string label, float y)
         {
-            var caption = PopupWidgets.Label(make, label, column.Object, label, 32f, UiAlignment.MiddleLeft);
-            caption.Rect.At(new Vector2(0.5f, 1), new Vector2(-90, y), new Vector2(180, 50));
-            var value = PopupWidgets.Label(make, label + "Value", column.Object, "0", 32f, UiAlignment.MiddleRight);
-            value.Rect.At(new Vector2(0.5f, 1), new Vector2(90, y), new Vector2(180, 50));
+            var caption = PopupWidgets.LabelAt(make, label, column.Object, label, 32f,
+                new Vector2(0.5f, 1), new Vector2(-90, y), new Vector2(180, 50), UiAlignment.MiddleLeft);
+            var value = PopupWidgets.LabelAt(make, label + "Value", column.Object, "0", 32f,
+                new Vector2(0.5f, 1), new Vector2(90, y), new Vector2(180, 50), UiAlignment.MiddleRight);
             return value;
         }
 

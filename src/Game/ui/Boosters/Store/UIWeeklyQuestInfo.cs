@@ -97,15 +97,13 @@ public sealed class UIWeeklyQuestInfo : SingletonPopup<UIWeeklyQuestInfo>
             cell.txtTicket = Text(make, row.Object, "Ticket", 120, 24f, 60);
             cell.imgSubItem = Icon(make, row.Object, "SubItem", 170);
             cell.txtCoin = Text(make, row.Object, "Coin", 210, 22f, 90);
-            var done = PopupWidgets.Label(make, "Done", row.Object, "✓", 40f);
-            done.Rect.At(new Vector2(0.5f), new Vector2(-200, 0), new Vector2(60, 60));
+            var done = PopupWidgets.LabelAt(make, "Done", row.Object, "✓", 40f, new Vector2(0.5f), new Vector2(-200, 0), new Vector2(60, 60));
             done.Object.SetActive(false);
             cell.doneQuest = done.Object;
             popup.itemQuest.Add(cell);
         }
 
-        var close = PopupWidgets.Button(make, "Close", panel.Object, "Close", new Vector2(280, 100), "ui/button-green");
-        close.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(280, 100));
+        var close = PopupWidgets.ButtonAt(make, "Close", panel.Object, "Close", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(280, 100), "ui/button-green");
         popup.btnClose = close;
     }
 
@@ -130,8 +128,7 @@ public sealed class UIWeeklyQuestInfo : SingletonPopup<UIWeeklyQuestInfo>
 
     private static UiText Text(UiMaker make, SceneObject parent, string name, float x, float size, float width)
     {
-        var label = PopupWidgets.Label(make, name, parent, "", size);
-        label.Rect.At(new Vector2(0.5f), new Vector2(x, 0), new Vector2(width, 80));
+        var label = PopupWidgets.LabelAt(make, name, parent, "", size, new Vector2(0.5f), new Vector2(x, 0), new Vector2(width, 80));
         return label;
     }
 }

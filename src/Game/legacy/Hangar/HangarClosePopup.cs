@@ -1,0 +1,17 @@
+using Game.UI.Popups;
+using ZeltPlugins;
+
+/// <summary>A hangar popup that its close button shuts with the click's sound.</summary>
+public abstract class HangarClosePopup<T> : SingletonPopup<T>
+    where T : BasePopup
+{
+    public UiButton? btnClose;
+
+    public void ClickClose()
+    {
+        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        HideAny();
+    }
+
+    protected override void SetUpPopup() => btnClose?.OnClick.SetListener(ClickClose);
+}

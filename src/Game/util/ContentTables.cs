@@ -1,0 +1,21 @@
+using Game.App;
+
+namespace Game.Util;
+
+/// <summary>Authored tables read once from the game's content.</summary>
+public static class ContentTables
+{
+    /// <summary>The table kept in <paramref name="cache"/>, read by <paramref name="parse"/> the first time; a missing file is an authoring fault and stops here.</summary>
+    public static T Cached<T>(ref T? cache, string path, Func<string, T> parse)
+        where T : class
+    {
+        if (cache is { } t)
+        {
+            return t;
+        }
+
+        var text = GameRuntime.IsAttached ? GameRuntime.World.Content.LoadText(path)?.Text : null;
+        cache = text is not null ? parse(text) : throw new InvalidOperationException("No table " + path);
+        return cache;
+    }
+}
