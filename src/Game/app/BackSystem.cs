@@ -185,6 +185,18 @@ public sealed class BackSystem : Singleton<BackSystem>
     /// <summary>Empties the stack without closing anything (restart).</summary>
     public void ClearAllStack() => _stack.Clear();
 
+    /// <summary>Takes a popup's top entry off the stack without closing it (it closes by other means).</summary>
+    public bool Forget(BasePopupUI popup)
+    {
+        var at = _stack.LastIndexOf(popup);
+        if (at >= 0)
+        {
+            _stack.RemoveAt(at);
+        }
+
+        return at >= 0;
+    }
+
     public void SetLockBack(bool isLock)
     {
         GameLog.Info($"lock back {isLock}");

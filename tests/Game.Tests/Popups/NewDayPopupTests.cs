@@ -9,9 +9,11 @@ namespace Game.Tests.Popups;
 public sealed class NewDayPopupTests : PopupFixture
 {
     [Theory]
-    [InlineData("onlineReward")]
-    [InlineData("buyEnergy")]
-    public void A_new_day_closes_the_popup_itself_and_leaves_a_popup_above_it_open(string key)
+    [InlineData("onlineReward", false)]
+    [InlineData("buyEnergy", false)]
+    [InlineData("onlineReward", true)]
+    [InlineData("buyEnergy", true)]
+    public void A_new_day_closes_the_popup_itself_and_leaves_a_popup_above_it_open(string key, bool backLocked)
     {
         var hub = World.CreateObject("Hub");
         var days = hub.AddComponent<TeskOther>();
@@ -32,8 +34,11 @@ public sealed class NewDayPopupTests : PopupFixture
         Host.StepUntil(() => Back.PopUpStack.Count == 2, 60, "the popup above");
         var above = Back.PopUpStack[^1]!;
 
+        // A reward flying or a screen loading holds the back key: the day still turns.
+        Back.SetLockBack(backLocked);
         days.onHandleChangeDayRealTime?.Invoke();
         Host.Step(10);
+        Back.SetLockBack(false);
 
         Assert.False(dialog.Exists() && dialog.Object.ActiveInHierarchy);
         Assert.True(above.Exists() && above.Object.ActiveInHierarchy);

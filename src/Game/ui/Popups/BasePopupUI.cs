@@ -157,12 +157,15 @@ public class BasePopupUI : Component
 
     /// <summary>
     /// Closes this popup wherever it stands on the back stack and takes its entry off, so the next back key press
-    /// goes to the popup that is really on top; a popup not on the stack just closes.
+    /// goes to the popup that is really on top; a popup not on the stack just closes. While the back key is locked
+    /// the entry still goes, or the first press after the lock would land on a popup already closed.
     /// </summary>
     protected void CloseItself()
     {
-        if (!BackSystem.Instance.Close(this))
+        var back = BackSystem.Instance;
+        if (!back.Close(this))
         {
+            back.Forget(this);
             ClosePopup();
         }
     }
