@@ -235,6 +235,80 @@ public sealed class DrawList
         }
     }
 
+    /// <summary>
+    /// Closes the open view whose items up to <paramref name="sortedTo"/> were added in draw order and the rest (a
+    /// batch) in draw order among themselves: the two runs are merged in one pass instead of sorted.
+    /// </summary>
+    internal void EndViewMerging(int sortedTo)
+    {
+        ref var v = ref _views[ViewCount - 1];
+        v.Count = Count - v.First;
+        var end = v.First + v.Count;
+        if (sortedTo >= end)
+        {
+            return;
+        }
+
+        sortedTo = Math.Max(sortedTo, v.First);
+        for (var i = sortedTo + 1; i < end; i++)
+        {
+            if (Compare(in _items[i - 1], in _items[i]) > 0)
+            {
+                SortRange(v.First, v.Count);
+                return;
+            }
+        }
+
+        if (sortedTo == v.First)
+        {
+            return;
+        }
+
+        // Items that draw before the batch's first stay where they are.
+        int lo = v.First, hi = sortedTo;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (Compare(in _items[mid], in _items[sortedTo]) <= 0)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        if (lo == sortedTo)
+        {
+            return;
+        }
+
+        var count = end - lo;
+        _disturbedFrom = Math.Min(_disturbedFrom, lo);
+        if (_spare.Length < count)
+        {
+            _spare = new DrawItem[Math.Max(count, _spare.Length * 2)];
+            _spareHigh = 0;
+        }
+
+        // Ties go to the earlier run, as the sort keeps the order of addition.
+        int a = lo, b = sortedTo, o = 0;
+        while (a < sortedTo && b < end)
+        {
+            _spare[o++] = Compare(in _items[a], in _items[b]) <= 0 ? _items[a++] : _items[b++];
+        }
+
+        while (a < sortedTo)
+        {
+            _spare[o++] = _items[a++];
+        }
+
+        // What is left of the batch is already in place.
+        _spare.AsSpan(0, o).CopyTo(_items.AsSpan(lo, o));
+        ClearSpare(o);
+    }
+
     internal ref readonly DrawItem ItemAt(int index) => ref _items[index];
 
     /// <summary>
