@@ -64,6 +64,9 @@ public sealed class World
     private readonly List<Component> _pendingComponentDestroy = [];
     private readonly List<WorldSystem> _systems = [];
     private readonly Dictionary<Type, WorldSystem> _systemsByType = [];
+
+    // Bumped when a system joins: a walk over the systems then finds its place again (see RunSystems).
+    private int _systemsChanged;
     private readonly List<Component> _scratchComponents = [];
     private readonly Action<Exception> _onPostedFailure;
     private int _nextInstanceId;
@@ -159,8 +162,15 @@ public sealed class World
             throw new InvalidOperationException($"{system.GetType().Name} is attached already.");
         }
 
-        _systems.Add(system);
-        _systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        // After every system of the same order or lower, so the list stays in a fixed order however it grew.
+        var at = _systems.Count;
+        while (at > 0 && _systems[at - 1].Order > system.Order)
+        {
+            at--;
+        }
+
+        _systems.Insert(at, system);
+        _systemsChanged++;
         system.Attach(this);
     }
 
@@ -549,10 +559,7 @@ public sealed class World
             {
                 RunHooks<FixedCall>(_fixedHooks);
                 Routines.RunPhysicsPass();
-                for (var i = 0; i < _systems.Count; i++)
-                {
-                    Guard(_systems[i], static (s, dt) => s.FixedStep(dt), Clock.FixedDeltaTime);
-                }
+                RunSystems(static (s, dt) => s.FixedStep(dt), Clock.FixedDeltaTime);
             }
             finally
             {
@@ -565,10 +572,7 @@ public sealed class World
         RunPendingStarts();
         Phase = FramePhase.Frame;
         RunHooks<FrameCall>(_frameHooks);
-        for (var i = 0; i < _systems.Count; i++)
-        {
-            Guard(_systems[i], static (s, _) => s.Frame(), 0f);
-        }
+        RunSystems(static (s, _) => s.Frame(), 0f);
 
         Phase = FramePhase.Routines;
         Routines.RunFramePass();
@@ -577,10 +581,7 @@ public sealed class World
         MainLoop.Pump(_onPostedFailure);
 
         Phase = FramePhase.Animation;
-        for (var i = 0; i < _systems.Count; i++)
-        {
-            Guard(_systems[i], static (s, _) => s.Animate(), 0f);
-        }
+        RunSystems(static (s, _) => s.Animate(), 0f);
 
         Phase = FramePhase.LateFrame;
         RunHooks<LateCall>(_lateHooks);
@@ -594,14 +595,27 @@ public sealed class World
         _fixedHooks.Compact();
 
         Phase = FramePhase.Draw;
-        for (var i = 0; i < _systems.Count; i++)
-        {
-            Guard(_systems[i], static (s, _) => s.Draw(), 0f);
-        }
+        RunSystems(static (s, _) => s.Draw(), 0f);
 
         Phase = FramePhase.EndOfFrame;
         Routines.RunEndOfFramePass();
         FrameEnded?.Invoke();
+    }
+
+    // A system that joins during the walk (made on first use by a hook or by another system) takes its place in
+    // the order: it runs in this walk when its place is still ahead, else from the next one, and no system runs twice.
+    private void RunSystems(Action<WorldSystem, float> call, float arg)
+    {
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            var system = _systems[i];
+            var changed = _systemsChanged;
+            Guard(system, call, arg);
+            if (changed != _systemsChanged)
+            {
+                i = _systems.IndexOf(system);
+            }
+        }
     }
 
     private void Guard(WorldSystem system, Action<WorldSystem, float> call, float arg)

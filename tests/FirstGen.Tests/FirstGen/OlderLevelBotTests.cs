@@ -93,7 +93,7 @@ public sealed class OlderLevelBotTests : LevelFixture
     [Fact]
     public void Level_16_snake_boss_pulls_the_ship_into_webs_links_worms_strikes_and_falls()
     {
-        var seen = Fly(16, 0, 480);
+        var seen = Fly(16, 0, 600);
         Assert.Equal(2, seen.MiniBosses);
         Assert.True(seen.WebPulled, "a web pulled the ship");
         Assert.True(seen.WormLinked, "a worm linked to the ship");

@@ -167,7 +167,7 @@ public sealed class SeededBossStageChecksumTests : CampaignStageRun
     [InlineData(5, "Victory 5860 870/1040 20")]
     [InlineData(6, "Defeat 5360 1040/1040 23")]
     [InlineData(7, "Victory 4960 646/1040 17")]
-    [InlineData(8, "Victory 6000 499/1040 22")]
+    [InlineData(8, "Victory 6390 329/1040 19")]
     [InlineData(9, "Victory 6360 582/1080 20")]
     [InlineData(10, "Victory 5950 333/1080 16")]
     [InlineData(11, "Victory 6270 922/1080 10")]
