@@ -284,29 +284,46 @@ public sealed class DrawList
             return;
         }
 
-        var count = end - lo;
+        // The renderers' items that draw after the batch's first wait aside; the batch moves down in blocks between them.
+        var kept = sortedTo - lo;
         _disturbedFrom = Math.Min(_disturbedFrom, lo);
-        if (_spare.Length < count)
+        if (_spare.Length < kept)
         {
-            _spare = new DrawItem[Math.Max(count, _spare.Length * 2)];
+            _spare = new DrawItem[Math.Max(kept, _spare.Length * 2)];
             _spareHigh = 0;
         }
 
-        // Ties go to the earlier run, as the sort keeps the order of addition.
-        int a = lo, b = sortedTo, o = 0;
-        while (a < sortedTo && b < end)
+        Array.Copy(_items, lo, _spare, 0, kept);
+        int w = lo, j = sortedTo;
+        for (var i = 0; i < kept; i++)
         {
-            _spare[o++] = Compare(in _items[a], in _items[b]) <= 0 ? _items[a++] : _items[b++];
-        }
+            // Batch items that draw before this one (ties go to the renderer, as the sort keeps the order of addition).
+            int a = j, b = end;
+            while (a < b)
+            {
+                var mid = (a + b) >>> 1;
+                if (Compare(in _items[mid], in _spare[i]) < 0)
+                {
+                    a = mid + 1;
+                }
+                else
+                {
+                    b = mid;
+                }
+            }
 
-        while (a < sortedTo)
-        {
-            _spare[o++] = _items[a++];
+            if (a > j)
+            {
+                Array.Copy(_items, j, _items, w, a - j);
+                w += a - j;
+                j = a;
+            }
+
+            _items[w++] = _spare[i];
         }
 
         // What is left of the batch is already in place.
-        _spare.AsSpan(0, o).CopyTo(_items.AsSpan(lo, o));
-        ClearSpare(o);
+        ClearSpare(kept);
     }
 
     internal ref readonly DrawItem ItemAt(int index) => ref _items[index];
