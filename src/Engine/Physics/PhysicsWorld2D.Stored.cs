@@ -20,6 +20,10 @@ public sealed partial class PhysicsWorld2D
     private int[] _storedHeads = new int[256];
     private BulletStore? _store;
     private int[] _boxSlots = new int[256];
+
+    // Per bullet layer, this step: the box around every collider its layer meets (a bullet outside it meets none).
+    private readonly Bounds2D[] _reachOf = new Bounds2D[32];
+    private readonly sbyte[] _reachKnown = new sbyte[32];
     private int[] _boxSerials = new int[256];
 
     /// <summary>The bullets kept as data; those fired with a stand-in meet this world's colliders.</summary>
@@ -140,6 +144,25 @@ public sealed partial class PhysicsWorld2D
         return _storedStates.Count - 1;
     }
 
+    // Most bullets are far from the few colliders they can hit (the ship): one box test spares them the cell lookup.
+    private bool Reaches(int layer, int mask, Bounds2D bounds)
+    {
+        if (_reachKnown[layer] == 0)
+        {
+            var box = default(Bounds2D);
+            var any = _grid.WidenByLayers(mask, ref box, false);
+            if ((_crowdLayers & mask) != 0)
+            {
+                any = _crowd.WidenByLayers(mask, ref box, any);
+            }
+
+            _reachOf[layer] = box;
+            _reachKnown[layer] = (sbyte)(any ? 1 : -1);
+        }
+
+        return _reachKnown[layer] > 0 && bounds.Intersects(_reachOf[layer]);
+    }
+
     // After the colliders' own overlaps: each stored bullet looks up the colliders its circle's bounds meet.
     private void TouchStored()
     {
@@ -149,6 +172,7 @@ public sealed partial class PhysicsWorld2D
         }
 
         var scratch = _storedScratch;
+        Array.Clear(_reachKnown);
         for (var s = 0; s < store.SlotCount; s++)
         {
             if (store.StandInAt(s) is not { } standIn)
@@ -156,12 +180,18 @@ public sealed partial class PhysicsWorld2D
                 continue;
             }
 
-            var mask = _layerMasks[store.LayerAt(s)];
+            var layer = store.LayerAt(s);
+            var mask = _layerMasks[layer];
             var at = store.PositionAt(s);
             var radius = store.RadiusAt(s);
             var bounds = new Bounds2D(at - new Vector2(radius), at + new Vector2(radius));
             if (Broadphase == BroadphaseKind.Grid)
             {
+                if (!Reaches(layer, mask, bounds))
+                {
+                    continue;
+                }
+
                 _grid.QueryLayers(bounds, mask, scratch);
                 if ((_crowdLayers & mask) != 0)
                 {

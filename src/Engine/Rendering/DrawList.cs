@@ -235,6 +235,97 @@ public sealed class DrawList
         }
     }
 
+    /// <summary>
+    /// Closes the open view whose items up to <paramref name="sortedTo"/> were added in draw order and the rest (a
+    /// batch) in draw order among themselves: the two runs are merged in one pass instead of sorted.
+    /// </summary>
+    internal void EndViewMerging(int sortedTo)
+    {
+        ref var v = ref _views[ViewCount - 1];
+        v.Count = Count - v.First;
+        var end = v.First + v.Count;
+        if (sortedTo >= end)
+        {
+            return;
+        }
+
+        sortedTo = Math.Max(sortedTo, v.First);
+        for (var i = sortedTo + 1; i < end; i++)
+        {
+            if (Compare(in _items[i - 1], in _items[i]) > 0)
+            {
+                SortRange(v.First, v.Count);
+                return;
+            }
+        }
+
+        if (sortedTo == v.First)
+        {
+            return;
+        }
+
+        // Items that draw before the batch's first stay where they are.
+        int lo = v.First, hi = sortedTo;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (Compare(in _items[mid], in _items[sortedTo]) <= 0)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        if (lo == sortedTo)
+        {
+            return;
+        }
+
+        // The renderers' items that draw after the batch's first wait aside; the batch moves down in blocks between them.
+        var kept = sortedTo - lo;
+        _disturbedFrom = Math.Min(_disturbedFrom, lo);
+        if (_spare.Length < kept)
+        {
+            _spare = new DrawItem[Math.Max(kept, _spare.Length * 2)];
+            _spareHigh = 0;
+        }
+
+        Array.Copy(_items, lo, _spare, 0, kept);
+        int w = lo, j = sortedTo;
+        for (var i = 0; i < kept; i++)
+        {
+            // Batch items that draw before this one (ties go to the renderer, as the sort keeps the order of addition).
+            int a = j, b = end;
+            while (a < b)
+            {
+                var mid = (a + b) >>> 1;
+                if (Compare(in _items[mid], in _spare[i]) < 0)
+                {
+                    a = mid + 1;
+                }
+                else
+                {
+                    b = mid;
+                }
+            }
+
+            if (a > j)
+            {
+                Array.Copy(_items, j, _items, w, a - j);
+                w += a - j;
+                j = a;
+            }
+
+            _items[w++] = _spare[i];
+        }
+
+        // What is left of the batch is already in place.
+        ClearSpare(kept);
+    }
+
     internal ref readonly DrawItem ItemAt(int index) => ref _items[index];
 
     /// <summary>

@@ -707,8 +707,16 @@ public sealed partial class RenderSystem : WorldSystem
         {
             BeginView(cam);
             var sorted = EmitKept(cam.CullingMask, cam.VisibleRect);
-            sorted &= EmitBatches(DrawList, cam) == 0;
-            DrawList.EndView(sorted);
+            var keptEnd = DrawList.Count;
+            if (EmitBatches(DrawList, cam) == 0 || !sorted)
+            {
+                DrawList.EndView(sorted);
+            }
+            else
+            {
+                DrawList.EndViewMerging(keptEnd);
+            }
+
             NextView();
         }
 

@@ -97,22 +97,6 @@ public sealed class BattleStress
         return n;
     }
 
-    private static int Count(SceneObject? template)
-    {
-        if (template is null || KeldObjectPool.Instance.GetListSpawnedObjects(template) is not { } list)
-        {
-            return 0;
-        }
-
-        var n = 0;
-        foreach (var o in list)
-        {
-            if (o.Exists() && o.ActiveSelf)
-            {
-                n++;
-            }
-        }
-
-        return n;
-    }
+    // The pool keeps its count of copies that are on: walking every pre-pooled copy each frame would cost as much as the bullets.
+    private static int Count(SceneObject? template) => template is null ? 0 : KeldObjectPool.Instance.CountActiveObjects(template);
 }

@@ -499,6 +499,54 @@ public class BulletStoreTests
             walked.Items.ToArray().Select(it => (it.Order, it.Sequence, it.Transform)));
     }
 
+    // Renderers (sorting layer, order) and bullets (sorting layer, order) drawn in one view: the list the frame builds
+    // must be the one a full sort of the same items gives, whether the bullets draw below, among or above the renderers.
+    public static TheoryData<(int Layer, int Order)[], (int Layer, int Order)[]> MixedViews => new()
+    {
+        { [(0, 0), (0, 5), (1, 0)], [(0, -1), (0, -1)] },
+        { [(0, 0), (0, 2), (0, 4), (1, 1)], [(0, 2), (0, 3), (0, 2), (1, 0)] },
+        { [(0, 0), (0, 1)], [(2, 0), (1, 7)] },
+        { [(0, 3), (1, 0), (0, 1)], [(0, 1), (0, 3), (1, 0), (0, 0)] },
+        { [(0, 0), (0, 9)], [.. Enumerable.Range(0, 12).Select(i => (0, i % 10))] },
+    };
+
+    [Theory]
+    [MemberData(nameof(MixedViews))]
+    public void Bullets_among_renderers_come_out_as_the_full_sort_puts_them_frame_after_frame((int Layer, int Order)[] sprites, (int Layer, int Order)[] bullets)
+    {
+        var (world, host, store) = Make();
+        var render = world.GetSystem<RenderSystem>();
+        render.SortingLayers.Add("Up");
+        render.SortingLayers.Add("Top");
+        store.DrawWith(render);
+        RenderFixture.AddCamera(world, "camera");
+        for (var i = 0; i < sprites.Length; i++)
+        {
+            var sprite = world.CreateObject($"sprite{i}").AddComponent<SpriteRenderer>();
+            sprite.Sprite = RenderFixture.Square;
+            sprite.SortingLayerName = render.SortingLayers.Names[sprites[i].Layer];
+            sprite.SortingOrder = sprites[i].Order;
+        }
+
+        for (var i = 0; i < bullets.Length; i++)
+        {
+            var shot = Shot(i * 0.2f, 0.5f, speed: 1f);
+            (shot.SortingLayer, shot.Order) = bullets[i];
+            store.Spawn(shot);
+        }
+
+        for (var frame = 0; frame < 3; frame++)
+        {
+            host.Step();
+            var walked = new DrawList();
+            render.RebuildByWalk(walked);
+            Assert.Equal(
+                walked.Items.ToArray().Select(it => (it.SortingLayer, it.Order, it.Sequence, it.Texture?.Name, it.Transform)),
+                render.DrawList.Items.ToArray().Select(it => (it.SortingLayer, it.Order, it.Sequence, it.Texture?.Name, it.Transform)));
+            Assert.Equal(sprites.Length + bullets.Length, render.DrawList.Items.Length);
+        }
+    }
+
     private sealed class FiresInItsHook : Component
     {
         public BulletStore? Store;

@@ -235,6 +235,16 @@ public class StoredContactTests
             b.Listen(box.Object);
             b.Fire(new Vector2(-1.2f, -1.2f), -45f, 2f);
         },
+        ["receivers far apart and a long wall each hear the bullets aimed at them"] = b =>
+        {
+            b.Receiver("left", new Vector2(-6, 4), 0.3f);
+            var wall = b.F.Box("wall", new Vector2(0, 7), new Vector2(40f, 0.3f), angle: 0f, trigger: true, layer: ReceiverLayer);
+            b.Listen(wall.Object);
+            b.Receiver("right", new Vector2(7, -3), 0.3f);
+            b.Fire(new Vector2(-6, 2.5f), 0, 3f);
+            b.Fire(new Vector2(7, -4.5f), 0, 3f);
+            b.Fire(new Vector2(2, 5f), 0, 3f);
+        },
     };
 
     public static TheoryData<string, string> CaseNames()
@@ -248,6 +258,7 @@ public class StoredContactTests
         data.Add("two bullets meet one receiver in one step, the first used up", "crowd");
         data.Add("the body owner above the receiver hears it and uses it up", "crowd");
         data.Add("a bullet turned across a box receiver", "all pairs");
+        data.Add("receivers far apart and a long wall each hear the bullets aimed at them", "crowd");
         data.Add("a receiver made after the bullet sorts before it", "all pairs");
         return data;
     }

@@ -10,6 +10,9 @@ public sealed partial class BulletStore
 
     private RenderSystem? _drawnBy;
 
+    // Built once: the property makes a new one per call.
+    private static readonly DrawEffect NoEffect = DrawEffect.None;
+
     // The (sorting layer, order) keys the bullets are drawn under, in draw order: each is emitted in its own pass so
     // the batch comes out sorted and the list does not move its items.
     private readonly long[] _drawKeys = new long[MaxDrawKeys];
@@ -125,7 +128,7 @@ public sealed partial class BulletStore
             item.SortingLayer = look.SortingLayer;
             item.Order = look.Order;
             item.Sequence = sequence + used++;
-            item.Effect = DrawEffect.None;
+            item.Effect = NoEffect;
             if (look.TurnsSprite && _motion[s].Rotation != Quaternion.Identity)
             {
                 var r = Matrix4x4.CreateFromQuaternion(_motion[s].Rotation);

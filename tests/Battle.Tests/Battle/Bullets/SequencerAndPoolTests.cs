@@ -189,6 +189,47 @@ public sealed class SequencerAndPoolTests : ShipBattleFixture
     }
 
     [Fact]
+    public void The_pools_count_of_copies_on_follows_every_way_a_copy_switches()
+    {
+        var pool = KeldObjectPool.Instance;
+        var t = Template();
+        var copies = new List<SceneObject>();
+        void Holds(string step) => Assert.True(
+            pool.GetListSpawnedObjects(t)!.Count(c => c.Exists() && c.ActiveInHierarchy) == pool.CountActiveObjects(t),
+            $"{step}: counted {pool.CountActiveObjects(t)}");
+
+        pool.PrePooling(t, 20);
+        Assert.Equal(0, pool.CountActiveObjects(t));
+        for (var i = 0; i < 30; i++)
+        {
+            copies.Add(pool.GetGameObject(t, Vector3.Zero, Quaternion.Identity)!);
+        }
+
+        Assert.Equal(30, pool.CountActiveObjects(t));
+        copies[3].SetActive(false);
+        copies[3].SetActive(false);
+        Holds("switched off twice");
+        copies.Add(pool.GetGameObject(t, Vector3.Zero, Quaternion.Identity, forceInstantiate: true)!);
+        Holds("forced");
+        pool.Object.SetActive(false);
+        Holds("pool off");
+        copies[5].SetActive(false);
+        pool.Object.SetActive(true);
+        Holds("freed while the pool was off");
+        World.DestroyImmediate(copies[9]);
+        copies[10].SetActive(false);
+        World.DestroyImmediate(copies[10]);
+        Holds("destroyed on and off");
+        copies[11].GetComponent<KeldPoolSlot>()!.Enabled = false;
+        copies[11].SetActive(false);
+        copies[11].GetComponent<KeldPoolSlot>()!.Enabled = true;
+        Holds("switched off while its slot was off");
+        Assert.NotNull(pool.GetGameObject(t, Vector3.One, Quaternion.Identity));
+        Holds("handed out again");
+        Assert.Equal(27, pool.CountActiveObjects(t));
+    }
+
+    [Fact]
     public void A_shot_with_no_ship_in_the_scene_fires_and_creates_no_ship()
     {
         var go = World.CreateObject("Gun");

@@ -42,4 +42,38 @@ public sealed class StressAllocationTests : ShipBattleFixture
         Assert.True(perFrame == 0, $"{perFrame:F1} B a frame at the least over batches of {frames} frames or more");
         Assert.True(World.GetSystem<Engine.Physics.PhysicsWorld2D>().ContactCount > 100, "ship bullets should be touching enemies");
     }
+
+    // The store, the pair table and the draw list grow at the peak; back down, the frame must not allocate again.
+    [Theory]
+    [InlineData(1000, 5000)]
+    [InlineData(5000, 10000)]
+    public void After_a_peak_of_bullets_the_battle_back_at_its_size_allocates_nothing(int bullets, int peak)
+    {
+        var battle = StressBattle.Build(World, targetBullets: bullets, drawList: true);
+        void Run(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                battle.Drive();
+                Host.Step();
+            }
+        }
+
+        Run(360);
+        battle.TargetBullets = peak;
+        Run(720);
+        Assert.InRange(battle.LiveBullets(), peak * 9 / 10, peak * 112 / 100);
+        battle.TargetBullets = bullets;
+        Run(720);
+        Assert.InRange(battle.LiveBullets(), bullets * 9 / 10, bullets * 112 / 100);
+        var perFrame = global::Tests.Shared.SteadyAllocation.PerCycle(
+            () =>
+            {
+                battle.Drive();
+                Host.Step();
+            },
+            warmUp: 1,
+            cycles: 240);
+        Assert.True(perFrame == 0, $"{perFrame:F1} B a frame at the least over batches of 240 frames or more, after a peak of {peak:N0}");
+    }
 }

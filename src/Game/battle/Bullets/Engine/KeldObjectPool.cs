@@ -108,6 +108,9 @@ public sealed class KeldObjectPool : KeldSingletonMonoBehavior<KeldObjectPool>
 
     public List<SceneObject>? GetListSpawnedObjects(SceneObject prefab) => _PooledGoDic.TryGetValue(prefab.InstanceId, out var pool) ? pool.Copies : null;
 
+    /// <summary>The template's copies that are on (in the active hierarchy) now, kept as they switch, so no copy is walked.</summary>
+    public int CountActiveObjects(SceneObject prefab) => _PooledGoDic.TryGetValue(prefab.InstanceId, out var pool) ? pool.Active : 0;
+
     public int GetActivePooledObjectCount()
     {
         var n = 0;
@@ -172,6 +175,9 @@ public sealed class KeldObjectPool : KeldSingletonMonoBehavior<KeldObjectPool>
     internal sealed class PoolOf
     {
         public readonly List<SceneObject> Copies = new(4);
+
+        /// <summary>Copies whose slot is on: those in the active hierarchy.</summary>
+        public int Active;
         private readonly Stack<KeldPoolSlot> _free = new(4);
 
         // Set when a copy was told free while its own flag was still on (its parent went off): such a
@@ -190,6 +196,11 @@ public sealed class KeldObjectPool : KeldSingletonMonoBehavior<KeldObjectPool>
             var slot = copy.GetComponent<KeldPoolSlot>() ?? copy.AddComponent<KeldPoolSlot>();
             slot.Pool = this;
             slot.Listed = free;
+            if (slot.IsActiveAndEnabled)
+            {
+                // Switched on before it knew its pool.
+                slot.Count();
+            }
             Copies.Add(copy);
             _free.EnsureCapacity(Copies.Count);
             if (slot.Listed)
@@ -262,5 +273,29 @@ public sealed class KeldPoolSlot : Component
     [NotCopied]
     internal bool Listed;
 
-    protected override void OnDisabled() => Pool?.Freed(this);
+    [NotCopied]
+    private bool _counted;
+
+    protected override void OnEnabled() => Count();
+
+    /// <summary>Counts the copy as on (once) if its pool is known.</summary>
+    internal void Count()
+    {
+        if (Pool is { } pool && !_counted)
+        {
+            _counted = true;
+            pool.Active++;
+        }
+    }
+
+    protected override void OnDisabled()
+    {
+        if (Pool is { } pool && _counted)
+        {
+            _counted = false;
+            pool.Active--;
+        }
+
+        Pool?.Freed(this);
+    }
 }

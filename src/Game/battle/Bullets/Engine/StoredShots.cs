@@ -18,7 +18,6 @@ public static class StoredShots
     private static readonly ConditionalWeakTable<SceneObject, Kind> Kinds = [];
     private static readonly ConditionalWeakTable<SceneObject, object> StandIns = [];
     private static readonly ConditionalWeakTable<World, BulletStore> Hooked = [];
-    private static readonly ConditionalWeakTable<World, World> Pending = [];
     private static readonly List<BulletHandle> Found = [];
 
     // Shots that fired stored bullets, numbered in firing order: a bullet's owner number names its shot.
@@ -37,7 +36,7 @@ public static class StoredShots
     /// <summary>Whether a bullet of <paramref name="template"/> turned as <paramref name="rotation"/> (before its heading is set) can fly in the store.</summary>
     internal static bool CanFly(SceneObject template, Quaternion rotation)
     {
-        if (!KindOf(template).Plain || !HasStore(template.World))
+        if (!KindOf(template).Plain)
         {
             return false;
         }
@@ -52,6 +51,7 @@ public static class StoredShots
     {
         var kind = KindOf(template);
         var world = shot.World;
+        // The store joins on the first plain bullet, mid-frame if need be (a system that joins runs once).
         var store = StoreFor(world);
 
         // A copy's launch brings the movers in on the first bullet: the store's bullets keep that moment.
@@ -105,38 +105,8 @@ public static class StoredShots
     /// <summary>Removes every stored bullet (all are enemy bullets).</summary>
     public static void ClearAll(World world) => ClearNear(world, Vector2.Zero, float.MaxValue, -1);
 
-    /// <summary>Adds the world's bullet store now (between frames), so the first plain bullets already fly in it.</summary>
+    /// <summary>Adds the world's bullet store now, before the first plain bullet.</summary>
     public static void Prepare(World world) => StoreFor(world);
-
-    // A system added while the frame walks its systems shifts the list under the walk (one runs twice), so the store
-    // is added at the start of the next frame and the bullets until then are copies.
-    private static bool HasStore(World world)
-    {
-        if (Hooked.TryGetValue(world, out _))
-        {
-            return true;
-        }
-
-        if (!Pending.TryGetValue(world, out _))
-        {
-            AddAtNextFrame(world);
-        }
-
-        return false;
-    }
-
-    // Apart from the checks above: a method whose lambda captures a parameter makes the capture on every call.
-    private static void AddAtNextFrame(World world)
-    {
-        Pending.AddOrUpdate(world, world);
-        world.FrameStarted += () =>
-        {
-            if (!Hooked.TryGetValue(world, out _))
-            {
-                StoreFor(world);
-            }
-        };
-    }
 
     private static BulletStore StoreFor(World world) => Hooked.TryGetValue(world, out var store) ? store : AddStore(world);
 
