@@ -57,6 +57,39 @@ public sealed class StoredShotTests : ShipBattleFixture
         Assert.NotEqual("0@0.0,0.0", LiveBulletSum(1));
     }
 
+    [Fact]
+    public void A_stored_bullet_names_the_shot_that_fired_it_in_every_scene_and_the_numbers_go_with_the_scene()
+    {
+        World.Scenes.Register("Sky", 1, (_, _) => { });
+        for (var round = 0; round < 3; round++)
+        {
+            var log = new List<string>();
+            var ship = MakeShip(new Vector3(0f, -3.5f, 0));
+            ship.Object.AddComponent<OwnerListener>().Heard = log;
+            var left = Gun<KeldLinearShot>();
+            left.Object.Name = "Left" + round;
+            left.Transform.Position = new Vector3(-0.05f, 2, 0);
+            var right = Gun<KeldLinearShot>();
+            right.Object.Name = "Right" + round;
+            right.Transform.Position = new Vector3(0.05f, 2, 0);
+            right.damage = 30;
+
+            left.Shot();
+            right.Shot();
+            Host.Step(150);
+
+            Assert.Contains("25 Left" + round, log);
+            Assert.Contains("30 Right" + round, log);
+            Assert.DoesNotContain(log, l => !l.EndsWith(round.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal));
+            Assert.Equal(2, StoredShots.ShooterCount(World));
+
+            World.Scenes.Load("Sky");
+            Host.Step();
+            Assert.Equal(0, StoredShots.ShooterCount(World));
+            Assert.Equal(0, StoredShots.Count(World));
+        }
+    }
+
     private (string Log, int MostStored) Run(string pattern, bool copies, int clearAt)
     {
         var log = new List<string>();
@@ -143,6 +176,24 @@ public sealed class StoredShotTests : ShipBattleFixture
         go.SetActive(true);
         Host.Step();
         return shot;
+    }
+
+    // The damage and the shot of every enemy bullet the receiver meets.
+    private sealed class OwnerListener : Component, ITriggerContactHandler
+    {
+        public List<string> Heard { get; set; } = [];
+
+        public void OnTriggerContactBegin(Collider2D other)
+        {
+            if (other.Object.GetComponent<KeldBullet>() is { } bullet && other.Object.GetComponent<BulletEnemy>() is { } hit)
+            {
+                Heard.Add(hit.damage.ToString(CultureInfo.InvariantCulture) + " " + (bullet.owner?.Object.Name ?? "nobody"));
+            }
+        }
+
+        public void OnTriggerContactEnd(Collider2D other)
+        {
+        }
     }
 
     // Every trigger contact the receiver hears: frame, who heard it, begin or end, and the bullet's name and place.

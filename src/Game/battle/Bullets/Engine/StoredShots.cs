@@ -17,21 +17,21 @@ public static class StoredShots
     // What a template can be flown as, worked out once per template; the stand-in is remade once its scene is gone.
     private static readonly ConditionalWeakTable<SceneObject, Kind> Kinds = [];
     private static readonly ConditionalWeakTable<SceneObject, object> StandIns = [];
-    private static readonly ConditionalWeakTable<World, BulletStore> Hooked = [];
+    private static readonly ConditionalWeakTable<World, Flight> Hooked = [];
     private static readonly List<BulletHandle> Found = [];
-
-    // Shots that fired stored bullets, numbered in firing order: a bullet's owner number names its shot.
-    private static readonly ConditionalWeakTable<KeldBaseShot, StrongBox<int>> ShooterIds = [];
-    private static readonly List<WeakReference<KeldBaseShot>> Shooters = [];
+    private static readonly ConditionalWeakTable<KeldBaseShot, ShooterNumber> ShooterIds = [];
 
     /// <summary>Whether the object is a template's stand-in rather than a bullet in flight.</summary>
     public static bool IsStandIn(SceneObject o) => StandIns.TryGetValue(o, out _);
 
     /// <summary>The world's stored bullets (none when it never flew one).</summary>
-    public static int Count(World world) => Hooked.TryGetValue(world, out var store) ? store.Count : 0;
+    public static int Count(World world) => Hooked.TryGetValue(world, out var flight) ? flight.Store.Count : 0;
+
+    /// <summary>Shots numbered in the world since its scene's bullets last went.</summary>
+    internal static int ShooterCount(World world) => Hooked.TryGetValue(world, out var flight) ? flight.ShooterCount : 0;
 
     /// <summary>The world's store once a bullet was flown in it, else null.</summary>
-    public static BulletStore? StoreOf(World world) => Hooked.TryGetValue(world, out var store) ? store : null;
+    public static BulletStore? StoreOf(World world) => Hooked.TryGetValue(world, out var flight) ? flight.Store : null;
 
     /// <summary>Whether a bullet of <paramref name="template"/> turned as <paramref name="rotation"/> (before its heading is set) can fly in the store.</summary>
     internal static bool CanFly(SceneObject template, Quaternion rotation)
@@ -52,7 +52,8 @@ public static class StoredShots
         var kind = KindOf(template);
         var world = shot.World;
         // The store joins on the first plain bullet, mid-frame if need be (a system that joins runs once).
-        var store = StoreFor(world);
+        var flight = FlightOf(world);
+        var store = flight.Store;
 
         // A copy's launch brings the movers in on the first bullet: the store's bullets keep that moment.
         _ = world.GetSystem<MoverSystem>();
@@ -73,7 +74,7 @@ public static class StoredShots
             Life = releaseTime,
             Radius = kind.Radius,
             Damage = (int)shot.damage,
-            Owner = ShooterId(shot),
+            Owner = flight.ShooterId(shot),
             StandIn = standIn,
             Sprite = look?.Sprite,
             Size = kind.Size,
@@ -106,11 +107,11 @@ public static class StoredShots
     public static void ClearAll(World world) => ClearNear(world, Vector2.Zero, float.MaxValue, -1);
 
     /// <summary>Adds the world's bullet store now, before the first plain bullet.</summary>
-    public static void Prepare(World world) => StoreFor(world);
+    public static void Prepare(World world) => FlightOf(world);
 
-    private static BulletStore StoreFor(World world) => Hooked.TryGetValue(world, out var store) ? store : AddStore(world);
+    private static Flight FlightOf(World world) => Hooked.TryGetValue(world, out var flight) ? flight : AddStore(world);
 
-    private static BulletStore AddStore(World world)
+    private static Flight AddStore(World world)
     {
         var store = world.GetSystem<BulletStore>();
         if (world.FindSystem<RenderSystem>() is { } render)
@@ -118,10 +119,11 @@ public static class StoredShots
             store.DrawWith(render);
         }
 
-        // The bullets (and their stand-ins) go with the scene that fired them.
-        world.Scenes.SceneUnloaded += _ => store.Clear();
-        Hooked.AddOrUpdate(world, store);
-        return store;
+        // The bullets (and their stand-ins) go with the scene that fired them, and with them the shots' numbers.
+        var flight = new Flight(store);
+        world.Scenes.SceneUnloaded += _ => flight.Clear();
+        Hooked.AddOrUpdate(world, flight);
+        return flight;
     }
 
     private static BulletStandIn StandInFor(Kind kind, SceneObject template, World world)
@@ -153,19 +155,7 @@ public static class StoredShots
     {
         var o = standIn.Object;
         o.GetComponent<BulletEnemy>()!.damage = (int)bullet.Damage;
-        o.GetComponent<KeldBullet>()!.owner = Shooters[bullet.Owner].TryGetTarget(out var shot) ? shot : null;
-    }
-
-    private static int ShooterId(KeldBaseShot shot)
-    {
-        if (!ShooterIds.TryGetValue(shot, out var id))
-        {
-            id = new StrongBox<int>(Shooters.Count);
-            Shooters.Add(new WeakReference<KeldBaseShot>(shot));
-            ShooterIds.AddOrUpdate(shot, id);
-        }
-
-        return id.Value;
+        o.GetComponent<KeldBullet>()!.owner = Hooked.TryGetValue(o.World, out var flight) ? flight.Shooter(bullet.Owner) : null;
     }
 
     private static Kind KindOf(SceneObject template)
@@ -254,6 +244,51 @@ public static class StoredShots
 
         kind.Plain = true;
         return kind;
+    }
+
+    // A world's store and the shots that fired into it, numbered in firing order (a bullet's owner number names its
+    // shot). The numbers start again when the scene's bullets go, so a long session's battles do not pile them up.
+    private sealed class Flight(BulletStore store)
+    {
+        private readonly List<WeakReference<KeldBaseShot>> _shooters = [];
+        private int _round;
+
+        public BulletStore Store { get; } = store;
+
+        public void Clear()
+        {
+            Store.Clear();
+            _shooters.Clear();
+            _round++;
+        }
+
+        public int ShooterId(KeldBaseShot shot)
+        {
+            if (!ShooterIds.TryGetValue(shot, out var number))
+            {
+                number = new ShooterNumber();
+                ShooterIds.AddOrUpdate(shot, number);
+            }
+
+            if (number.Round != _round || number.Flight != this)
+            {
+                (number.Flight, number.Round, number.Id) = (this, _round, _shooters.Count);
+                _shooters.Add(new WeakReference<KeldBaseShot>(shot));
+            }
+
+            return number.Id;
+        }
+
+        public int ShooterCount => _shooters.Count;
+
+        public KeldBaseShot? Shooter(int id) => (uint)id < (uint)_shooters.Count && _shooters[id].TryGetTarget(out var shot) ? shot : null;
+    }
+
+    private sealed class ShooterNumber
+    {
+        public Flight? Flight;
+        public int Round = -1;
+        public int Id;
     }
 
     private sealed class Kind
