@@ -85,6 +85,13 @@ public static class JsonRecords
     /// <summary>The record as an ordered node.</summary>
     public static JsonNode ToNode<T>(T value) => JsonNode.Parse(WriteUtf8(value));
 
+    /// <summary>A resolver for other readers' options: the areas' generated metadata first (<see cref="UseGenerated"/>), then <paramref name="fallback"/>.</summary>
+    public static IJsonTypeInfoResolver GeneratedFirst(IJsonTypeInfoResolver fallback)
+    {
+        ArgumentNullException.ThrowIfNull(fallback);
+        return new GeneratedFirstResolver(fallback);
+    }
+
     private static JsonSerializerOptions CreateOptions(bool indented, bool generated = true)
     {
         var options = new JsonSerializerOptions
@@ -97,7 +104,8 @@ public static class JsonRecords
             AllowTrailingCommas = true,
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
             WriteIndented = indented,
-            TypeInfoResolver = new RecordResolver(generated),
+            TypeInfoResolver = (generated ? GeneratedFirst(new DefaultJsonTypeInfoResolver()) : new DefaultJsonTypeInfoResolver())
+                .WithAddedModifier(ApplyRecordRules),
         };
         options.Converters.Add(new TextOrJsonBoolConverter());
         options.Converters.Add(new EnumAsNumberConverterFactory());
@@ -105,26 +113,20 @@ public static class JsonRecords
         return options;
     }
 
-    /// <summary>The generated metadata first, reflection for the rest; the record rules over both.</summary>
-    private sealed class RecordResolver(bool useGenerated) : IJsonTypeInfoResolver
+    /// <summary>Asks the areas' generated metadata first, then <c>fallback</c>.</summary>
+    private sealed class GeneratedFirstResolver(IJsonTypeInfoResolver fallback) : IJsonTypeInfoResolver
     {
-        private readonly DefaultJsonTypeInfoResolver _reflection = new();
-
         public JsonTypeInfo? GetTypeInfo(Type type, JsonSerializerOptions options)
         {
-            JsonTypeInfo? info = null;
-            foreach (var generated in useGenerated ? s_generated : [])
+            foreach (var generated in s_generated)
             {
-                info = generated.GetTypeInfo(type, options);
-                if (info is not null)
+                if (generated.GetTypeInfo(type, options) is { } info)
                 {
-                    break;
+                    return info;
                 }
             }
 
-            info ??= _reflection.GetTypeInfo(type, options);
-            ApplyRecordRules(info);
-            return info;
+            return fallback.GetTypeInfo(type, options);
         }
     }
 
