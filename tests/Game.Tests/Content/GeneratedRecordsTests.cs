@@ -32,6 +32,7 @@ public sealed class GeneratedRecordsTests : GameWorldFixture
         { typeof(SO_Boss), SO_Boss.Path },
         { typeof(ShipStatsTable), ShipStatsTable.Path },
         { typeof(MapSceneryTable), MapSceneryTable.Path },
+        { typeof(Dictionary<string, Game.SelectLevel.ChapterData>), Game.SelectLevel.SelectLevelDataProcess.ResourcePath },
         { typeof(WingTable), WingTable.Path },
         { typeof(TalentTable), TalentTable.Path },
         { typeof(ShipUpgradeTable), ShipUpgradeTable.Path },
