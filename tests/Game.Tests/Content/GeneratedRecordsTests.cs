@@ -31,6 +31,7 @@ public sealed class GeneratedRecordsTests : GameWorldFixture
         { typeof(BattleMapTable), BattleMapTable.Path },
         { typeof(SO_Boss), SO_Boss.Path },
         { typeof(ShipStatsTable), ShipStatsTable.Path },
+        { typeof(KroskScript.DroneSystem.DroneBossDrops.BossPartDropTable), KroskScript.DroneSystem.DroneBossDrops.TablePath },
         { typeof(MapSceneryTable), MapSceneryTable.Path },
         { typeof(Dictionary<string, Game.SelectLevel.ChapterData>), Game.SelectLevel.SelectLevelDataProcess.ResourcePath },
         { typeof(WingTable), WingTable.Path },
@@ -53,5 +54,18 @@ public sealed class GeneratedRecordsTests : GameWorldFixture
         // The content folder's own reader (its number and enum rules) through the same metadata.
         var loaded = typeof(Engine.Content.ResourceFolders).GetMethod(nameof(World.Content.Load))!.MakeGenericMethod(type).Invoke(World.Content, [path]);
         Assert.Equal(byReflection, JsonSerializer.Serialize(loaded, type, JsonRecords.ReflectionOptions));
+    }
+
+    // Stored progress: old text reads to the same record, and the record writes the same text as before.
+    [Theory]
+    [InlineData("""{"DataDict":{"1003":12,"2001":4}}""")]
+    [InlineData("""{"DataDict":{}}""")]
+    public void Stored_clear_enemy_progress_writes_the_same_text_as_before(string stored)
+    {
+        var record = ClearEnemyDataRuntime.Read(stored)!;
+
+        Assert.IsAssignableFrom<JsonSerializerContext>(JsonRecords.Options.GetTypeInfo(typeof(ClearEnemyData)).OriginatingResolver);
+        Assert.Equal(stored, ClearEnemyDataRuntime.Write(record));
+        Assert.Equal(JsonSerializer.Serialize(record, JsonRecords.ReflectionOptions), ClearEnemyDataRuntime.Write(record));
     }
 }
