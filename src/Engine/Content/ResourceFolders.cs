@@ -1,7 +1,9 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Engine.Scene;
+using Engine.Serialisation;
 using Engine.Timing;
 
 namespace Engine.Content;
@@ -59,6 +61,7 @@ public sealed class ResourceFolders
         NumberHandling = JsonNumberHandling.AllowReadingFromString,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        TypeInfoResolver = JsonRecords.GeneratedFirst(new DefaultJsonTypeInfoResolver()),
     };
 
     private readonly World _world;

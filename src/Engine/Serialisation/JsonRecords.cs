@@ -12,14 +12,23 @@ namespace Engine.Serialisation;
 /// ignored; numbers written as text ("12") read like numbers; booleans may also be the texts "True"/"False";
 /// enums travel as their integer values; members are written in declaration order (base type first).
 /// The declared type alone decides what is built: nothing in the JSON selects a type.
+/// A type's members come from build-time metadata where an area has given some (<see cref="UseGenerated"/>) and from
+/// reflection otherwise; the rules above hold either way.
 /// </summary>
 public static class JsonRecords
 {
+    // Before the options: a resolver asks for them the moment a type is first met.
+    private static IJsonTypeInfoResolver[] s_generated = [];
+    private static readonly Lock s_generatedLock = new();
     private static readonly JsonSerializerOptions s_compact = CreateOptions(indented: false);
     private static readonly JsonSerializerOptions s_pretty = CreateOptions(indented: true);
+    private static readonly Lazy<JsonSerializerOptions> s_reflection = new(() => CreateOptions(indented: false, generated: false));
 
     /// <summary>The options in use (read-only), for callers that drive System.Text.Json themselves.</summary>
     public static JsonSerializerOptions Options => s_compact;
+
+    /// <summary>The same rules with reflection alone, to check an area's generated metadata against (tests, tools).</summary>
+    public static JsonSerializerOptions ReflectionOptions => s_reflection.Value;
 
     public static string Write<T>(T value, bool pretty = false) => JsonSerializer.Serialize(value, pretty ? s_pretty : s_compact);
 
@@ -33,6 +42,23 @@ public static class JsonRecords
     }
 
     public static T? Read<T>(ReadOnlySpan<byte> utf8) => JsonSerializer.Deserialize<T>(utf8, s_compact);
+
+    /// <summary>
+    /// Adds an area's build-time metadata (a source-generated context with fields included), asked before reflection
+    /// for every type it covers that these options have not met yet. Reflection would emit code per member on first
+    /// use and keep it for the run; the generated metadata needs none. Adding the same context twice does nothing.
+    /// </summary>
+    public static void UseGenerated(IJsonTypeInfoResolver context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        lock (s_generatedLock)
+        {
+            if (!s_generated.Contains(context))
+            {
+                s_generated = [.. s_generated, context];
+            }
+        }
+    }
 
     /// <summary>Reads a record, or gives false (and the default) when the text is not a readable record.</summary>
     public static bool TryRead<T>(string json, out T? value)
@@ -59,10 +85,15 @@ public static class JsonRecords
     /// <summary>The record as an ordered node.</summary>
     public static JsonNode ToNode<T>(T value) => JsonNode.Parse(WriteUtf8(value));
 
-    private static JsonSerializerOptions CreateOptions(bool indented)
+    /// <summary>A resolver for other readers' options: the areas' generated metadata first (<see cref="UseGenerated"/>), then <paramref name="fallback"/>.</summary>
+    public static IJsonTypeInfoResolver GeneratedFirst(IJsonTypeInfoResolver fallback)
     {
-        var resolver = new DefaultJsonTypeInfoResolver();
-        resolver.Modifiers.Add(ApplyRecordRules);
+        ArgumentNullException.ThrowIfNull(fallback);
+        return new GeneratedFirstResolver(fallback);
+    }
+
+    private static JsonSerializerOptions CreateOptions(bool indented, bool generated = true)
+    {
         var options = new JsonSerializerOptions
         {
             IncludeFields = true,
@@ -73,12 +104,30 @@ public static class JsonRecords
             AllowTrailingCommas = true,
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
             WriteIndented = indented,
-            TypeInfoResolver = resolver,
+            TypeInfoResolver = (generated ? GeneratedFirst(new DefaultJsonTypeInfoResolver()) : new DefaultJsonTypeInfoResolver())
+                .WithAddedModifier(ApplyRecordRules),
         };
         options.Converters.Add(new TextOrJsonBoolConverter());
         options.Converters.Add(new EnumAsNumberConverterFactory());
         options.MakeReadOnly();
         return options;
+    }
+
+    /// <summary>Asks the areas' generated metadata first, then <c>fallback</c>.</summary>
+    private sealed class GeneratedFirstResolver(IJsonTypeInfoResolver fallback) : IJsonTypeInfoResolver
+    {
+        public JsonTypeInfo? GetTypeInfo(Type type, JsonSerializerOptions options)
+        {
+            foreach (var generated in s_generated)
+            {
+                if (generated.GetTypeInfo(type, options) is { } info)
+                {
+                    return info;
+                }
+            }
+
+            return fallback.GetTypeInfo(type, options);
+        }
     }
 
     private static void ApplyRecordRules(JsonTypeInfo info)

@@ -146,7 +146,7 @@ public sealed class SkeletalAnimationData(string name, float duration)
 /// Shared, parsed skeleton data: bones (parents before children), slots in draw order, skins, animations and
 /// mix times. Parsed once and shared by every skeleton made from it; swapping a renderer's data swaps all of it.
 /// </summary>
-public sealed class SkeletonData
+public sealed partial class SkeletonData
 {
     private readonly Dictionary<(string, string), float> _mixes = [];
 
@@ -190,6 +190,7 @@ public sealed class SkeletonData
         SkeletonFile? read;
         try
         {
+            JsonRecords.UseGenerated(FileJson.Default);
             read = JsonRecords.Read<SkeletonFile>(json);
         }
         catch (System.Text.Json.JsonException ex)
@@ -362,7 +363,11 @@ public sealed class SkeletonData
 
     private static Colour ParseColour(string? hex) => hex is not null && Colour.TryParseHex(hex, out var c) ? c : Colour.White;
 
-    // The file's own shape; member names are the JSON keys.
+    // The file's own shape; member names are the JSON keys. Its metadata is made at build time.
+    [System.Text.Json.Serialization.JsonSourceGenerationOptions(IncludeFields = true)]
+    [System.Text.Json.Serialization.JsonSerializable(typeof(SkeletonFile))]
+    private sealed partial class FileJson : System.Text.Json.Serialization.JsonSerializerContext;
+
 #pragma warning disable IDE1006, CS0649
     private sealed class SkeletonFile
     {

@@ -16,6 +16,7 @@ public static class GameRuntime
     public static void Attach(World world)
     {
         _world = world;
+        Content.GeneratedRecords.Install();
         Layers.Define(world);
         GameLog.Current = world.Log;
         EngineRandom.Use(world.Random);

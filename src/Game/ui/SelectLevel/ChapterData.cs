@@ -76,6 +76,7 @@ namespace Game.SelectLevel
             PropertyNameCaseInsensitive = true,
             IncludeFields = true,
             NumberHandling = JsonNumberHandling.AllowReadingFromString,
+            TypeInfoResolver = Engine.Serialisation.JsonRecords.GeneratedFirst(new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver()),
         };
 
         /// <summary>The table from the game's resources, or null (logged) when the resource is missing.</summary>
