@@ -307,10 +307,13 @@ public sealed class CardStart : Component
         UIOfflineReward.Open();
     }
 
-    /// <summary>The claim: the server pays what it counts; a second press while one is on its way sends nothing.</summary>
+    /// <summary>
+    /// The claim: the server pays what it counts; a second press while one is on its way, or once it is paid (the
+    /// popup still fading out), sends nothing.
+    /// </summary>
     public void Claim()
     {
-        if (claiming)
+        if (claiming || goldOff <= 0)
         {
             return;
         }

@@ -86,7 +86,9 @@ public sealed class OlderStartPanelTests : IDisposable
         Tap(s, popup.btnClaim!);
         Tap(s, popup.btnClaim!); // a second press while the first is on its way sends nothing
         s.Settle(() => s.Logs.Any(l => l.Message == "Older offline gold paid: 576"), "the claim paid");
+        popup.ClickClaim(); // a late press as the popup fades out: nothing is left to claim
         await s.SettleNetworkAsync();
+        s.Host.StepSeconds(0.2f);
         Assert.Equal(1576, ServerGold(s));
         Assert.Single(s.Logs, l => l.Message.StartsWith("Older offline gold paid", StringComparison.Ordinal));
         Assert.Null(Shown(s, "OFFLINE GOLD"));
