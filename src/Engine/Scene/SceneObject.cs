@@ -470,27 +470,27 @@ public sealed class SceneObject
     internal Component AddComponent(Component component)
     {
         ThrowIfDestroyed();
+        ComponentsChanged();
         component.OwnerObject = this;
         _components.Add(component);
-        ComponentsChanged();
         World.OnComponentAdded(component);
         return component;
     }
 
     internal void AddComponentSilently(Component component)
     {
+        ComponentsChanged();
         component.OwnerObject = this;
         _components.Add(component);
-        ComponentsChanged();
     }
 
     internal void SetActiveSilently(bool active) => ActiveSelf = active;
 
     internal void AttachChildSilently(SceneObject child)
     {
+        World.HierarchyChanges++;
         child.Parent = this;
         _children.Add(child);
-        World.HierarchyChanges++;
     }
 
     internal void DetachInternal()

@@ -258,6 +258,7 @@ public sealed class World
     /// <summary>Requests destruction of an object and its subtree at the end of this frame (or after <paramref name="delay"/> game seconds).</summary>
     public void Destroy(SceneObject? obj, float delay = 0f)
     {
+        ThrowIfOffFrameThread();
         if (obj is null || obj.IsDestroyed || obj.IsDestroyRequested)
         {
             return;
@@ -276,6 +277,7 @@ public sealed class World
     /// <summary>Requests removal of one component at the end of this frame.</summary>
     public void Destroy(Component? component)
     {
+        ThrowIfOffFrameThread();
         if (component is null || component.Destroyed || component.DestroyRequested)
         {
             return;
@@ -428,9 +430,11 @@ public sealed class World
     {
         var previousContext = SynchronizationContext.Current;
         var previousWorld = s_stepping;
+        var previousFrameThread = _frameThread;
         SynchronizationContext.SetSynchronizationContext(MainLoop);
         MainLoop.BindToCurrentThread();
         s_stepping = this;
+        _frameThread = Environment.CurrentManagedThreadId;
         try
         {
             RunFrame(unscaledDeltaTime);
@@ -438,6 +442,7 @@ public sealed class World
         finally
         {
             Phase = FramePhase.Idle;
+            _frameThread = previousFrameThread;
             s_stepping = previousWorld;
             SynchronizationContext.SetSynchronizationContext(previousContext);
         }
@@ -473,8 +478,37 @@ public sealed class World
     /// <summary>Counts changes of any object's layer (systems that copy layers re-read them only after one).</summary>
     internal int LayerChanges { get; set; }
 
-    /// <summary>Counts changes of the tree's shape and of objects' component lists (the draw order re-reads the tree after one).</summary>
-    internal int HierarchyChanges { get; set; }
+    /// <summary>
+    /// Counts changes of the tree's shape and of objects' component lists (the draw order re-reads the tree after one).
+    /// Every such change passes here, so this is also where a change from another thread while a frame runs is refused:
+    /// it would break the frame's walks of the lists or lose an object.
+    /// </summary>
+    internal int HierarchyChanges
+    {
+        get => _hierarchyChanges;
+        set
+        {
+            ThrowIfOffFrameThread();
+            _hierarchyChanges = value;
+        }
+    }
+
+    private int _hierarchyChanges;
+
+    // The thread running this world's frame, 0 between frames (a test body may then go on from another thread).
+    private int _frameThread;
+
+    private void ThrowIfOffFrameThread()
+    {
+        var frame = _frameThread;
+        if (frame != 0 && frame != Environment.CurrentManagedThreadId)
+        {
+            throw new InvalidOperationException(
+                $"A scene object was created, moved or removed on thread {Environment.CurrentManagedThreadId} while thread {frame} runs this "
+                + "world's frame. Post the change to the world's MainLoop; code started from outside a frame goes through RunOnLoop "
+                + "(a button through UiButton.Press), so what it awaits continues on the loop.");
+        }
+    }
 
     internal void NotifyReparented(SceneObject moved)
     {
@@ -518,6 +552,7 @@ public sealed class World
 
     internal void DestroyNow(SceneObject obj)
     {
+        ThrowIfOffFrameThread();
         if (obj.IsDestroyed)
         {
             return;
@@ -865,6 +900,7 @@ public sealed class World
 
     private void DestroyComponentNow(Component c)
     {
+        ThrowIfOffFrameThread();
         if (c.Destroyed)
         {
             return;

@@ -26,7 +26,7 @@ public sealed class UIHelpBossTests : FlowFixture
         var played = new List<string>();
         PopupServices.PlayUiSound = played.Add;
         var open = World.FindObjectsOfType<UiButton>().Single(b => b.Object.Name == "Boss help");
-        open.OnClick.Invoke();
+        open.Press();
         Host.Step(30);
 
         var popup = UIHelpBoss.Instance!;
@@ -35,7 +35,7 @@ public sealed class UIHelpBossTests : FlowFixture
         Assert.Contains(UIHelpBoss.Title, texts);
         Assert.All(UIHelpBoss.Lines, l => Assert.Contains(l, texts));
 
-        popup.btnClose!.OnClick.Invoke();
+        popup.btnClose!.Press();
         Host.Step(30);
         Assert.Equal(1, played.Count(s => s == "ClickButtonMachine"));
         Assert.False(popup.isShowed);

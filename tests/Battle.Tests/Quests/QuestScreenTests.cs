@@ -155,11 +155,11 @@ public sealed class QuestScreenTests : GameWorldFixture
         var popup = Open<BattlePassPopUp>(() => TeskBrailo.CanvasPopup.instance!.ShowBattlePass());
         Assert.False(popup._infoPopUp!.Object.ActiveSelf);
 
-        popup._infoBtn!.OnClick.Invoke();
+        popup._infoBtn!.Press();
         Assert.True(popup._infoPopUp.Object.ActiveInHierarchy);
         Assert.Contains("3000 points is one level", popup._infoPopUp._text!.Text);
 
-        popup._infoPopUp._closeBtn!.OnClick.Invoke();
+        popup._infoPopUp._closeBtn!.Press();
         Assert.False(popup._infoPopUp.Object.ActiveSelf);
         Assert.True(popup.Object.ActiveInHierarchy);
     }

@@ -19,7 +19,7 @@ public sealed class AutopilotPanelTests : FirstGenFixture
     }
 
     private void Tap(string caption) =>
-        World.FindObjectsOfType<UiButton>().Single(b => b.Object.Name == "Button " + caption).OnClick.Invoke();
+        World.FindObjectsOfType<UiButton>().Single(b => b.Object.Name == "Button " + caption).Press();
 
     /// <summary>A level 1 battle entered from the older chooser, as the player goes in.</summary>
     private void Battle()

@@ -20,7 +20,7 @@ public sealed class BossChooserTests : EndGameFixture
         World.Scenes.Load(FirstGenScenes.Chooser);
         Host.Step(2);
         // The chooser's BOSS tab opens the bosses' pictures.
-        World.FindObjectsOfType<UiButton>().Single(b => b.Object.Name == "Tab Boss").OnClick.Invoke();
+        World.FindObjectsOfType<UiButton>().Single(b => b.Object.Name == "Tab Boss").Press();
         Host.Step(2);
         return UIChooseBoss.instance!;
     }

@@ -67,7 +67,8 @@ public sealed class ClanBossEndTests : EndGameFixture
         }
 
         var screen = Make(static root => UiLoseClanBoss.Build(root));
-        screen.Home!.OnClick.Invoke();
+        // The screen's panel is still hidden here: its handler runs as a frame would run it.
+        World.RunOnLoop(screen.Home!.OnClick.Invoke);
         Assert.Equal(1, asked);
         Assert.Equal([scene], Loads);
     }

@@ -32,7 +32,7 @@ public sealed class EndGameBotTests : EndGameFixture
         Host.StepSeconds(0.5f);
         Assert.True(end.ui.ActiveSelf);
 
-        ButtonIn(Screen.dialogWin, "NEXT").OnClick.Invoke();
+        ButtonIn(Screen.dialogWin, "NEXT").Press();
         Assert.Equal(["ChoseLevel"], Loads);
         Assert.Equal(2, DecodeData.Get(GAMESTATE.LEVEL, 0));
     }
@@ -55,14 +55,14 @@ public sealed class EndGameBotTests : EndGameFixture
 
         // A cancelled video keeps the offer.
         watched = false;
-        ButtonIn(saveMe, "WATCH VIDEO").OnClick.Invoke();
+        ButtonIn(saveMe, "WATCH VIDEO").Press();
         Assert.True(Screen.SaveMeOpen);
 
         watched = true;
-        ButtonIn(saveMe, "WATCH VIDEO").OnClick.Invoke();
+        ButtonIn(saveMe, "WATCH VIDEO").Press();
         Assert.False(Screen.SaveMeOpen);
         Assert.True(DialogPauseAds.Instance!.IsShown);
-        ButtonIn(DialogPauseAds.Instance.Object, "RESUME").OnClick.Invoke();
+        ButtonIn(DialogPauseAds.Instance.Object, "RESUME").Press();
         Host.Step(2);
         Assert.Equal(global::GameManager.State.Playing, global::GameManager.state);
         Assert.False(Player.Instance!.isDie);
@@ -72,10 +72,10 @@ public sealed class EndGameBotTests : EndGameFixture
         KillShip();
         Host.Step(2);
         Assert.True(Screen.SaveMeOpen);
-        ButtonIn(saveMe, "SKIP").OnClick.Invoke();
+        ButtonIn(saveMe, "SKIP").Press();
         Assert.Equal(UIGameplay.EndKind.Lose, Screen.OpenEndKind);
         Host.StepSeconds(0.5f);
-        ButtonIn(Screen.dialogLose!, "HOME").OnClick.Invoke();
+        ButtonIn(Screen.dialogLose!, "HOME").Press();
         Assert.Equal(["Home"], Loads);
     }
 
@@ -88,7 +88,7 @@ public sealed class EndGameBotTests : EndGameFixture
         Game.UI.Boosters.BoosterServices.Energy = new Wallet();
         Manager.Win();
         Host.StepSeconds(0.5f);
-        ButtonIn(Screen.dialogWin!, "REPLAY").OnClick.Invoke();
+        ButtonIn(Screen.dialogWin!, "REPLAY").Press();
         Host.Step(2);
         var popup = UICustomItem.Instance;
         Assert.NotNull(popup);

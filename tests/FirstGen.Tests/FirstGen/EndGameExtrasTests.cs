@@ -23,7 +23,7 @@ public sealed class EndGameExtrasTests : EndGameFixture
         // A second call while the sequence holds does nothing; the dialog's home leaves.
         gm.OutOfTime();
         Host.StepSeconds(2.2f);
-        ButtonIn(Screen.dialogOutOfTime, "HOME").OnClick.Invoke();
+        ButtonIn(Screen.dialogOutOfTime, "HOME").Press();
         Assert.Equal(["Home"], Loads);
     }
 
@@ -224,7 +224,7 @@ public sealed class EndGameExtrasTests : EndGameFixture
         gm.Win();
         offer.gold = global::GameManager.goldMake;
         Host.StepSeconds(0.5f);
-        ButtonIn(Screen.dialogWin!, "NEXT").OnClick.Invoke();
+        ButtonIn(Screen.dialogWin!, "NEXT").Press();
         offer.CheckTurnDontWatchVideo();
         Assert.Equal(1, ItemManager.Instance.GetTurnDontWatchVideo());
         Assert.Equal(0, ItemManager.checkWatchVideoBonus);
@@ -243,7 +243,7 @@ public sealed class EndGameExtrasTests : EndGameFixture
         Assert.StartsWith("STAGE ", TextOf(Screen.endlessDialog!.stage));
         Assert.Contains("% of players", TextOf(Screen.endlessDialog.txtBeatUser));
         Host.StepSeconds(0.5f);
-        ButtonIn(dialog, "HOME").OnClick.Invoke();
+        ButtonIn(dialog, "HOME").Press();
         Assert.Equal(["Home"], Loads);
     }
 

@@ -50,7 +50,7 @@ public sealed class EndOfferTests : EndGameFixture
         Assert.Equal(2, offer.kind);
         Assert.Null(Screen.OpenEndKind);
 
-        offer.btnClose!.OnClick.Invoke();
+        offer.btnClose!.Press();
         Host.Step(30);
         Assert.Equal(UIGameplay.EndKind.Lose, Screen.OpenEndKind);
         Assert.Equal(1, ItemManager.Instance.GetCountShowSub(2));
@@ -76,7 +76,7 @@ public sealed class EndOfferTests : EndGameFixture
         Assert.Equal(UIBuyMatrix.Packs[popup.typePack].Title, TextOf(popup.txtTitle));
         Assert.Equal(1, ItemManager.Instance.GetCountMatrixEndgame(popup.typePack));
 
-        popup.btnClose!.OnClick.Invoke();
+        popup.btnClose!.Press();
         Host.Step(30);
         Assert.Equal(UIGameplay.EndKind.Win, Screen.OpenEndKind);
     }
@@ -104,7 +104,7 @@ public sealed class EndOfferTests : EndGameFixture
         Assert.InRange(sale.Remaining, left - 3, left - 1);
 
         Assert.Null(Screen.OpenEndKind);
-        sale.btnClose!.OnClick.Invoke();
+        sale.btnClose!.Press();
         Host.Step(30);
         Assert.Equal(UIGameplay.EndKind.Lose, Screen.OpenEndKind);
     }
@@ -198,7 +198,7 @@ public sealed class EndOfferTests : EndGameFixture
         Assert.Equal("REPORT PLAYER", TextOf(popup.txtTitle));
         Assert.False(PopupReportHackMutil.hasInstance);
 
-        popup.btnReport!.OnClick.Invoke();
+        popup.btnReport!.Press();
         Host.Step(30);
         var report = Assert.Single(filed);
         Assert.Equal(["pilot-7"], report.Ids);
@@ -222,17 +222,17 @@ public sealed class EndOfferTests : EndGameFixture
         Assert.Equal([true, true, true, false], popup.rows.Select(static r => r.Object.ActiveSelf));
 
         // Nothing chosen: REPORT files nothing and the popup stays.
-        popup.btnReport!.OnClick.Invoke();
+        popup.btnReport!.Press();
         Assert.Empty(filed);
         Assert.True(popup.isShowed);
 
-        popup.rows[0].OnClick.Invoke();
-        popup.rows[2].OnClick.Invoke();
-        popup.rows[1].OnClick.Invoke();
-        popup.rows[1].OnClick.Invoke();
+        popup.rows[0].Press();
+        popup.rows[2].Press();
+        popup.rows[1].Press();
+        popup.rows[1].Press();
         popup.ClickRow(3);
         Assert.Equal("[x] a", TextOf(popup.rows[0].Object.GetComponentInChildren<Engine.Ui.UiText>()));
-        popup.btnReport.OnClick.Invoke();
+        popup.btnReport.Press();
         Assert.Equal(["a", "c"], Assert.Single(filed));
 
         Host.Step(30);
@@ -240,7 +240,7 @@ public sealed class EndOfferTests : EndGameFixture
         Host.Step(30);
         popup = PopupReportHackMutil.Instance!;
         Assert.Equal("[ ] a", TextOf(popup.rows[0].Object.GetComponentInChildren<Engine.Ui.UiText>()));
-        popup.btnCancel!.OnClick.Invoke();
+        popup.btnCancel!.Press();
         Assert.Single(filed);
     }
 

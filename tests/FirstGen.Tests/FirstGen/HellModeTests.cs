@@ -89,7 +89,7 @@ public sealed class HellModeTests : EndGameFixture
     {
         World.Scenes.Load(FirstGenScenes.Chooser);
         Host.Step(2);
-        World.FindObjectsOfType<UiButton>().Single(b => b.Object.Name == "Button HELL").OnClick.Invoke();
+        World.FindObjectsOfType<UiButton>().Single(b => b.Object.Name == "Button HELL").Press();
         Host.StepUntil(() => global::GameManager.state == global::GameManager.State.Playing && LevelManager.Current is not null, 600);
         Assert.Equal(GamePlayMode.HellMode, Manager.GetGameMode());
         var lm = LevelManager.Current!;

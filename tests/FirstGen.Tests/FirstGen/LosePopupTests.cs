@@ -20,7 +20,7 @@ public sealed class LosePopupTests : EndGameFixture
         KillShip();
         Host.Step(2);
         Assert.True(Screen.SaveMeOpen);
-        ButtonIn(Screen.dialogSaveMe!, "SKIP").OnClick.Invoke();
+        ButtonIn(Screen.dialogSaveMe!, "SKIP").Press();
         Assert.Equal(UIGameplay.EndKind.Lose, Screen.OpenEndKind);
     }
 

@@ -60,12 +60,12 @@ public sealed class OlderOfferTests : EndGameFixture
         var buttons = popup.Object.GetComponentsInChildren<Engine.Ui.UiButton>(true);
         var buy = buttons.Single(b => b.Object.Name == "Buy");
         Assert.True(buy.Object.ActiveSelf);
-        buy.OnClick.Invoke();
+        buy.Press();
         Assert.Single(_toasts);
         Assert.True(popup.isShowed);
         Assert.Equal(0, runs);
 
-        buttons.Single(b => b.Object.Name == "Close").OnClick.Invoke();
+        buttons.Single(b => b.Object.Name == "Close").Press();
         Host.Step(30);
         Assert.Equal(1, runs);
         popup.HideAny();
@@ -85,7 +85,7 @@ public sealed class OlderOfferTests : EndGameFixture
         Assert.True(popup.isShowed);
         Assert.True(ItemManager.isStarterPackShow);
         Assert.Null(Screen.OpenEndKind);
-        popup.btnClose!.OnClick.Invoke();
+        popup.btnClose!.Press();
         Host.Step(30);
         Assert.Equal(UIGameplay.EndKind.Win, Screen.OpenEndKind);
     }
@@ -117,11 +117,11 @@ public sealed class OlderOfferTests : EndGameFixture
         Host.Step(5);
         Assert.Equal(3, popup.maxPack);
         Assert.Equal("● ○ ○", TextOf(popup.txtDots));
-        popup.btnBack!.OnClick.Invoke();
+        popup.btnBack!.Press();
         Assert.Equal(2, popup.indexPackCurrent);
         Assert.Equal(ShopID.bestsale1c, popup.product!.Id);
         Assert.Equal("○ ○ ●", TextOf(popup.txtDots));
-        popup.btnNext!.OnClick.Invoke();
+        popup.btnNext!.Press();
         Assert.Equal(0, popup.indexPackCurrent);
         Assert.Equal("600 Crystals", TextOf(popup.txtContents));
 

@@ -43,11 +43,11 @@ public sealed class SubscriptionOfferTests : FirstGenFixture
     {
         var offer = Open(4);
         Assert.Equal("BATTLE SUBSCRIPTION", offer.txtTitle!.Text);
-        offer.btnNext!.OnClick.Invoke();
+        offer.btnNext!.Press();
         Assert.Equal((1, "GOLD SUBSCRIPTION"), (offer.kind, offer.txtTitle.Text));
         Assert.Contains("At once: 20,000 Gold", offer.txtAwards!.Text, StringComparison.Ordinal);
         Assert.Contains("Every day: 4,000 Gold, 1 Power booster, 1 Super booster", offer.txtAwards.Text, StringComparison.Ordinal);
-        offer.btnPrev!.OnClick.Invoke();
+        offer.btnPrev!.Press();
         Assert.Equal(4, offer.kind);
         Assert.True(offer.btnBuy!.Object.ActiveSelf);
         Assert.False(offer.btnBenefit!.Object.ActiveSelf);
@@ -58,13 +58,13 @@ public sealed class SubscriptionOfferTests : FirstGenFixture
     {
         ShopServices.IsOnline = static () => false;
         var offer = Open(2);
-        offer.btnBuy!.OnClick.Invoke();
+        offer.btnBuy!.Press();
         Assert.Equal(["Please check your internet connection."], _toasts);
         Assert.True(offer.isShowed);
 
-        offer.btnTerms!.OnClick.Invoke();
-        offer.btnPrivacy!.OnClick.Invoke();
-        offer.btnSubTerms!.OnClick.Invoke();
+        offer.btnTerms!.Press();
+        offer.btnPrivacy!.Press();
+        offer.btnSubTerms!.Press();
         Assert.Equal(["https://starfleet.example.org/terms-of-service", "https://starfleet.example.org/policy",
             "https://starfleet.example.org/subscription-terms"], _opened);
     }

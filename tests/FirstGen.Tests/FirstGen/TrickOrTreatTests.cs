@@ -46,7 +46,7 @@ public sealed class TrickOrTreatTests : EndGameFixture
         Assert.InRange(need, candies / 2, candies);
         Assert.Equal("x" + need, TextOf(Screen.txtNeedCandy));
 
-        ButtonIn(Screen.trickOrTreat!, "TREAT").OnClick.Invoke();
+        ButtonIn(Screen.trickOrTreat!, "TREAT").Press();
         Assert.False(Screen.trickOrTreat!.ActiveSelf);
         Assert.Equal(candies - need, Screen.totalCandy);
         Assert.Equal("x" + (candies - need), TextOf(Screen.txtTotalCandy));
@@ -90,7 +90,7 @@ public sealed class TrickOrTreatTests : EndGameFixture
         Battle(1);
         Screen.UpdateTotalEventCoin(6);
         Screen.ShowTrickOrTreat();
-        ButtonIn(Screen.trickOrTreat!, "TRICK").OnClick.Invoke();
+        ButtonIn(Screen.trickOrTreat!, "TRICK").Press();
         Host.Step();
         Assert.False(Screen.trickOrTreat!.ActiveSelf);
         Assert.True(MouthIn(World));

@@ -104,7 +104,7 @@ public sealed class BoosterPopupTemplateTests : BoosterFixture
         Assert.Equal("x2", Bullet(popup).Text);
         Assert.Equal(2, ItemManager.numPower);
 
-        ButtonNamed(popup, "Close").OnClick.Invoke();
+        ButtonNamed(popup, "Close").Press();
         Assert.False(popup.IsShowed);
         Assert.Equal(3, ItemManager.numPower);
         FinishHide();
@@ -144,7 +144,7 @@ public sealed class BoosterPopupTemplateTests : BoosterFixture
         ItemManager.numPower = 3;
         var first = Open(kind);
         Assert.Equal("X3", Bullet(first).Text);
-        ButtonNamed(first, "Close").OnClick.Invoke();
+        ButtonNamed(first, "Close").Press();
 
         // The previous start is recorded only now: a copy that did not prepare again would not take it.
         ZuEncryptedData.SetInt(kind == "hero" ? "RecordItemPowerUpHero" : "RecordItemPowerUp", 1);
@@ -176,14 +176,14 @@ public sealed class BoosterPopupTemplateTests : BoosterFixture
 
             // Back and next of the built-in stepper move the copy's difficulty.
             var start = popup.index;
-            ButtonNamed(popup, start == 2 ? "Back" : "Next").OnClick.Invoke();
+            ButtonNamed(popup, start == 2 ? "Back" : "Next").Press();
             Assert.NotEqual(start, popup.index);
             Assert.Equal(popup.index, stepper.index);
             Assert.True(stepper.txtMode[popup.index]!.ActiveSelf);
 
             var opened = 0;
             WeeklyQuestPanel.OpenWeeklyInfo = () => opened++;
-            ButtonNamed(popup, "Info").OnClick.Invoke();
+            ButtonNamed(popup, "Info").Press();
             Assert.Equal(1, opened);
             Assert.NotNull(popup.weeklyQuestPanel!.txtQuestTarget);
         }
@@ -205,22 +205,22 @@ public sealed class BoosterPopupTemplateTests : BoosterFixture
         Assert.All(new[] { hero.listShip1, hero.listShip2, hero.listShip3 }, d => Assert.Equal(10, d.Count));
         Assert.True(hero.listShip1[7].ActiveSelf);
 
-        ButtonNamed(hero, "Crew3").OnClick.Invoke();
+        ButtonNamed(hero, "Crew3").Press();
         Assert.Equal(3, hero.currentSelect);
-        ButtonNamed(hero, "Select6").OnClick.Invoke();
+        ButtonNamed(hero, "Select6").Press();
         Assert.True(hero.isCanSelect);
         Assert.True(hero.ojFx!.ActiveSelf);
         Host.StepSeconds(UICustomHero.FlyTime + 0.1f);
         Assert.Equal((7, 2, 5), (hero.ship1, hero.ship2, hero.ship3));
         Assert.True(hero.listShip3[5].ActiveSelf);
 
-        ButtonNamed(hero, "Crew1").OnClick.Invoke();
-        ButtonNamed(hero, "Select3").OnClick.Invoke();
+        ButtonNamed(hero, "Crew1").Press();
+        ButtonNamed(hero, "Select3").Press();
         Host.StepSeconds(UICustomHero.FlyTime + 0.1f);
         Assert.Equal((2, 7, 5), (hero.ship1, hero.ship2, hero.ship3));
         Assert.Equal("3", hero.txtRequiredEnergy!.Text);
 
-        ButtonNamed(hero, "Start").OnClick.Invoke();
+        ButtonNamed(hero, "Start").Press();
         Assert.Equal(["LoadingHydron"], Loaded);
         Assert.Equal(97, Wallet.Energy);
         Assert.False(hero.IsShown);
@@ -244,14 +244,14 @@ public sealed class BoosterPopupTemplateTests : BoosterFixture
         Assert.Equal("5", world.txtEnergy!.Text);
         Assert.NotNull(world.spaceship.imgSpaceship);
         Assert.True(Under(world.spaceship.imgSpaceship!.Object, world.Object));
-        ButtonNamed(world, "Start").OnClick.Invoke();
+        ButtonNamed(world, "Start").Press();
         Assert.Equal(1, boss.Turns);
         Assert.Equal(["BossWorldPlay"], Loaded);
         Assert.False(world.IsShown);
 
         // The clan boss's own start does nothing: its battle starts from the clan screen.
         var clan = (UiCustomClanBoss)Open("clan boss");
-        ButtonNamed(clan, "Start").OnClick.Invoke();
+        ButtonNamed(clan, "Start").Press();
         Assert.True(clan.IsShown);
         Assert.Single(Loaded);
     }
@@ -268,7 +268,7 @@ public sealed class BoosterPopupTemplateTests : BoosterFixture
         World.Scenes.Load(PopupTestScene.Name);
         Host.Step(2);
         var button = World.FindObjectsOfType<UiButton>().Single(b => b.Object.Name == entry);
-        button.OnClick.Invoke();
+        button.Press();
         Host.Step();
         Assert.True(HasInstance(kind));
         BasePopup shown = kind switch

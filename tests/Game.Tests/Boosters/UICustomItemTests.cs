@@ -325,7 +325,7 @@ public sealed class UICustomItemTests : BoosterFixture
         var endless = Popup<UICustomItem>();
         endless.Show(true);
         Host.Step();
-        endless.btnStart!.OnClick.Invoke();
+        endless.btnStart!.Press();
         Assert.Equal(["LoadingEndLess"], Loaded);
         Assert.False(endless.IsShown);
 
@@ -333,7 +333,7 @@ public sealed class UICustomItemTests : BoosterFixture
         Assert.NotSame(endless, campaign);
         campaign.Show(false);
         Host.Step();
-        campaign.btnStart!.OnClick.Invoke();
+        campaign.btnStart!.Press();
         Assert.Equal(["LoadingEndLess", "Loading"], Loaded);
         Assert.True(campaign.isClickPlay);
         Assert.False(campaign.IsShown);

@@ -28,7 +28,7 @@ public sealed class OlderGiftDialogTests
         c.Session.World.MainLoop.Post(() =>
         {
             dialog._InputFiled!.SetTextWithoutNotify(text);
-            dialog.btnOk!.OnClick.Invoke();
+            dialog.btnOk!.Press();
         });
         c.Session.Host.Step(2);
     }

@@ -170,7 +170,7 @@ public sealed class OlderHomeRoadTests : GameWorldFixture
         // As loading a menu scene leaves it: the popup canvas on its own camera.
         popups.SetCanvas(isOverlay: false);
 
-        popups.ShowDialogReward("Gift Code", [RewardItem.Gold], [250]);
+        World.RunOnLoop(() => popups.ShowDialogReward("Gift Code", [RewardItem.Gold], [250]));
 
         // The dialog's template loads on the main loop; a busy machine may take more frames than usual.
         Host.StepUntil(() => World.FindObjectsOfType<TeskBrailo.DialogReward>().Any(d => d.Object.ActiveInHierarchy), 600, "the reward dialog");

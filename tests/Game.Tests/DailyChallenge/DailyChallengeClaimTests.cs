@@ -85,7 +85,7 @@ public sealed class DailyChallengeClaimTests
             var reward = Shown<DcRewardBase>(s, "survivalReward");
             Assert.True(reward._claimBtns[0].Interactable);
             Assert.False(reward._claimBtns[1].Interactable);
-            reward._claimBtns[0].OnClick.Invoke();
+            reward._claimBtns[0].Press();
             s.Settle(() => reward._ticks[0].ActiveSelf, "the claim answered");
 
             var paid = DailyChallengeCommands.RewardsOf(0, 0).Where(r => r.Kind == "Gold").Sum(r => r.Amount);

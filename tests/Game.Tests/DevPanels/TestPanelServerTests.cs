@@ -216,7 +216,7 @@ public sealed class TestPanelServerTests : IAsyncLifetime
     {
         var button = _world.FindObjectsOfType<UiButton>().Last(b => b.Object.ActiveInHierarchy && b.Object.GetComponentInChildren<UiText>()?.Text == caption);
         Assert.True(button.IsInteractable(), caption + " is not interactable");
-        button.OnClick.Invoke();
+        button.Press();
         _host.Step(3);
     }
 
@@ -441,7 +441,7 @@ public sealed class TestPanelServerTests : IAsyncLifetime
         Assert.Equal("Drone parts: open the drone screen and select a drone", panel.status);
         Tap("TOOLS");
         _host.Step(20);
-        _world.FindObjectOfType<KroskScript.DroneSystem.DroneUI.UIButtonOpenDroneTab>()!.Object.GetComponent<UiButton>()!.OnClick.Invoke();
+        _world.FindObjectOfType<KroskScript.DroneSystem.DroneUI.UIButtonOpenDroneTab>()!.Object.GetComponent<UiButton>()!.Press();
         _host.Step(3);
         var screen = _world.FindObjectsOfType<KroskScript.DroneSystem.DroneUI.UIDroneInteractionHandle>().Single();
         screen.SelectItem(screen.Items[1]);

@@ -89,6 +89,37 @@ public sealed class DronesScreenTests : DroneWorld
         Assert.Equal(8, Tab.Items.Count);
     }
 
+    /// <summary>Like a test runner's context: what is posted here waits in a queue that no frame runs.</summary>
+    private sealed class ForeignContext : SynchronizationContext
+    {
+        public int Posted { get; private set; }
+
+        public override void Post(SendOrPostCallback d, object? state) => Posted++;
+    }
+
+    [Fact]
+    public void The_tab_pressed_from_outside_a_frame_builds_its_detail_popup_on_the_loop_never_on_the_callers_context()
+    {
+        // The press starts the detail popup's load; the copy of its template is made after an await, and made on
+        // another thread beside the frame it changed the scene while a query walked it.
+        Open();
+        var foreign = new ForeignContext();
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(foreign);
+        try
+        {
+            TabButton.Object.GetComponent<UiButton>()!.Press();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+
+        Host.StepUntil(() => Tab._popupDroneDetail is not null, 120, "the detail popup");
+        Assert.Equal(0, foreign.Posted);
+        Assert.Same(Tab._popupDroneDetailContainer!.Object, Tab._popupDroneDetail!.Object.Parent);
+    }
+
     [Theory]
     [InlineData(4, false, false)]
     [InlineData(5, true, false)]

@@ -365,7 +365,7 @@ public sealed class SceneFlowTests : FlowFixture
         StepUntilScene("NEW_Init", 60);
         var button = World.FindObjectsOfType<Engine.Ui.UiButton>().Single();
         Host.Step(3);
-        button.OnClick.Invoke();
+        button.Press();
         StepUntilScene("Home", 60);
     }
 }

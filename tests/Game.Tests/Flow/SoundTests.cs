@@ -427,7 +427,7 @@ public sealed class SoundTests : FlowFixture
         var o = World.CreateObject("Button");
         var button = o.AddComponent<Engine.Ui.UiButton>();
         o.AddComponent<SoundClickBtn>();
-        button.OnClick.Invoke();
+        button.Press();
         Assert.Equal(1, _sound.uiSource!.OneShotsPlaying);
     }
 

@@ -65,7 +65,8 @@ public abstract class HomeFixture : FlowFixture
     protected void Click(Engine.Ui.UiButton? button)
     {
         Assert.NotNull(button);
-        button.OnClick.Invoke();
+        // The handler as a frame runs it, whether or not the button takes a tap yet (right after the entry some do not).
+        World.RunOnLoop(button.OnClick.Invoke);
         Host.Step(3);
     }
 }

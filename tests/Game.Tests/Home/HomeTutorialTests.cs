@@ -81,7 +81,7 @@ public sealed class HomeTutorialTests : HomeFixture
         Assert.False(Home.btnShop.Object.GetComponent<Canvas>()!.OverrideSorting);
 
         // The lift stays bound: the next press lifts once more and its handler lowers it again.
-        Home.btnShop.OnClick.Invoke();
+        Home.btnShop.Press();
         Assert.False(Home.btnShop.Object.GetComponent<Canvas>()!.OverrideSorting);
 
         // The shop's own last step: the rare key, when there is one to point at, ends the tutorial.
@@ -92,7 +92,7 @@ public sealed class HomeTutorialTests : HomeFixture
             Assert.True(_flags.isShopTutorialWorking);
             var key = shop.chestPanel!._btnHaveKeyNormal!;
             Assert.True(key.Object.GetComponent<Canvas>()!.OverrideSorting);
-            key.OnClick.Invoke();
+            key.Press();
             Host.Step(2);
             Assert.Null(key.Object.GetComponent<Canvas>());
         }

@@ -42,7 +42,7 @@ public sealed class OfflineRewardClaimTests
             Assert.Equal(("Away for 8 h 0 min", "576"), (dialog.tmeshTimeOffline!.Text, dialog.tmeshGoldReward!.Text));
 
             SynchronizationContext.SetSynchronizationContext(c.Session.World.MainLoop);
-            dialog.btnClaim!.OnClick.Invoke();
+            dialog.btnClaim!.Press();
             SynchronizationContext.SetSynchronizationContext(previous);
             c.Session.Settle(() => paid.Count == 1, "the claim's answer");
             Assert.Equal([576], paid);

@@ -63,7 +63,7 @@ public sealed class OfferPurchaseTests : IAsyncLifetime
         var gold = Values.GetData(CurrencyDataSystem.GOLD);
         var from = _scope.Session.Received().Count;
 
-        popup.btnBuy!.OnClick.Invoke();
+        popup.btnBuy!.Press();
         _scope.Session.Settle(() => popup.bought, "flash sale granted");
         await _scope.Session.SettleNetworkAsync();
 
@@ -142,7 +142,7 @@ public sealed class OfferPurchaseTests : IAsyncLifetime
         Assert.StartsWith("Ends in 2d 0", popup.txtTime!.Text, StringComparison.Ordinal);
         var gold = Values.GetData(CurrencyDataSystem.GOLD);
 
-        popup.btnBuy!.OnClick.Invoke();
+        popup.btnBuy!.Press();
         _scope.Session.Settle(() => popup.bought, "the ship week pack granted");
         await _scope.Session.SettleNetworkAsync();
 
@@ -164,12 +164,12 @@ public sealed class OfferPurchaseTests : IAsyncLifetime
         Assert.Equal("200 Crystals\n2 Spin Tickets", popup.txtContents!.Text);
         var gems = Values.GetData(CurrencyDataSystem.GEM);
 
-        popup.btnBuy!.OnClick.Invoke();
+        popup.btnBuy!.Press();
         _scope.Session.Settle(() => popup.bought, "the pvp pack granted");
         await _scope.Session.SettleNetworkAsync();
 
         Assert.Equal(gems + 200, Values.GetData(CurrencyDataSystem.GEM));
-        popup.btnClose!.OnClick.Invoke();
+        popup.btnClose!.Press();
         _scope.Session.Host.Step(30);
         Assert.False(ItemManager.isPVPInappShow);
     }
@@ -190,7 +190,7 @@ public sealed class OfferPurchaseTests : IAsyncLifetime
             Assert.True(popup.btnBuyWin!.Interactable && popup.btnBuyLose!.Interactable && popup.btnBuyBoth!.Interactable);
             var gold = Values.GetData(CurrencyDataSystem.GOLD);
 
-            popup.btnBuyWin.OnClick.Invoke();
+            popup.btnBuyWin.Press();
             _scope.Session.Settle(() => UIBuyPVPSale.RestEnd(UIBuyPVPSale.WinKey) > now, "the winner's pack granted");
             await _scope.Session.SettleNetworkAsync();
             Assert.Equal(gold + 30000, Values.GetData(CurrencyDataSystem.GOLD));

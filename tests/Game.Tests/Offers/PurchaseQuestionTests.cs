@@ -33,12 +33,12 @@ public sealed class PurchaseQuestionTests : GameWorldFixture
     {
         bool? answer = null;
 
-        new PurchaseConfirmPresenter().Confirm(new StoreProduct("liveops1", true, false, "US$2.99", "Ship Week Pack 1", "USD"), a => answer = a);
+        World.RunOnLoop(() => new PurchaseConfirmPresenter().Confirm(new StoreProduct("liveops1", true, false, "US$2.99", "Ship Week Pack 1", "USD"), a => answer = a));
         Host.Step(10);
         var dialog = World.FindObjectsOfType<TeskBrailo.DialogConfirm>().Single(d => d.Object.ActiveInHierarchy);
         Assert.False(_older.Object.ActiveSelf);
 
-        (press switch { "Yes" => dialog.btnYes, "No" => dialog.btnNo, _ => dialog.closeBtn })!.OnClick.Invoke();
+        (press switch { "Yes" => dialog.btnYes, "No" => dialog.btnNo, _ => dialog.closeBtn })!.Press();
         Host.Step(10);
 
         Assert.Equal(yes, answer);

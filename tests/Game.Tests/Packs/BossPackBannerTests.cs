@@ -151,7 +151,7 @@ public sealed class BossPackBannerTests : GameWorldFixture
         var banner = Banner(20);
         banner.ShowPack(1, 2);
 
-        banner.btnPack!.OnClick.Invoke();
+        banner.btnPack!.Press();
         Assert.Equal([1], _opened);
 
         banner.BuyDone(ShopID.bosspack1);

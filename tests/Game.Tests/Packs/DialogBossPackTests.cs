@@ -19,7 +19,7 @@ public sealed class DialogBossPackTests : FlowFixture
 
     private void Open(string button)
     {
-        World.FindObjectsOfType<UiButton>().Single(b => b.Object.Name == button).OnClick.Invoke();
+        World.FindObjectsOfType<UiButton>().Single(b => b.Object.Name == button).Press();
         Host.Step(30);
     }
 
@@ -45,7 +45,7 @@ public sealed class DialogBossPackTests : FlowFixture
         popup.Show(3, null, null);
         Assert.Equal("BOSS PACK 3", ShownTitle(popup));
 
-        popup.btnDetails[(int)UiDetailBossPack.typeShowItem.MatrixItem].OnClick.Invoke();
+        popup.btnDetails[(int)UiDetailBossPack.typeShowItem.MatrixItem].Press();
         Host.Step(30);
         var detail = UiDetailBossPack.Instance!;
         Assert.True(detail.isShowed);
@@ -54,10 +54,10 @@ public sealed class DialogBossPackTests : FlowFixture
         detail.Show(UiDetailBossPack.typeShowItem.AItem);
         Assert.True(detail.AItems!.ActiveSelf);
         Assert.True(detail.Matrix.ActiveSelf);
-        detail.btnClose!.OnClick.Invoke();
+        detail.btnClose!.Press();
         Host.Step(60);
 
-        popup.btnClose!.OnClick.Invoke();
+        popup.btnClose!.Press();
         Host.Step(60);
         Assert.Equal(1, closes);
         Assert.False(DialogBossPack.hasInstance);

@@ -56,7 +56,7 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
         _w.World.FindObjectsOfType<UiButton>().FirstOrDefault(b => b.Object.ActiveInHierarchy && b.Object.GetComponentInChildren<UiText>()?.Text == text)
         ?? throw new InvalidOperationException("No shown button " + text);
 
-    private void Press(string text) => Button(text).OnClick.Invoke();
+    private void Press(string text) => Button(text).Press();
 
     private void StoreMatch(string opponent, PVPType type, bool win)
     {
@@ -266,7 +266,7 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
         var first = popup.listQuestPvP[0];
         Assert.True(first.btnClaim!.Object.ActiveSelf);
         Assert.False(popup.listQuestPvP[1].btnClaim!.Object.ActiveSelf);
-        first.btnClaim.OnClick.Invoke();
+        first.btnClaim.Press();
         _w.StepUntil(() => first.doneObj!.Object.ActiveSelf, "the step's claim answer");
         Assert.StartsWith("PvP step 1: ", popup.txtResult!.Text, StringComparison.Ordinal);
         Assert.Equal("1/12", popup.txtCompleted!.Text);
@@ -399,7 +399,7 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
         Assert.True(panel.Object.ActiveInHierarchy);
         Assert.Contains(_w.World.FindObjectsOfType<UiText>(), t => t.Object.ActiveInHierarchy && t.Text == Localization.LocalizationManager.Instance.GetLocalizedValue("txt_cp_help"));
         _w.Host.StepSeconds(Game.UI.Popups.OlderPopupTemplates.ShowTime + 0.05f);
-        panel.btnClose!.OnClick.Invoke();
+        panel.btnClose!.Press();
         _w.Host.StepSeconds(Game.UI.Popups.OlderPopupTemplates.HideTime + 0.05f);
         Assert.False(PanelCPInfo.hasInstance && PanelCPInfo.Instance!.Object.ActiveInHierarchy);
         Assert.Equal(RelayLobbyScenes.Home, _w.World.Scenes.ActiveScene.Name);
@@ -451,7 +451,7 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
         Assert.Equal(2, popup.ClaimableRow);
         var claimable = popup.rows.Where(r => r.Interactable).ToList();
         Assert.Single(claimable);
-        claimable[0].OnClick.Invoke();
+        claimable[0].Press();
         _w.StepUntil(() => UIArenaHome.Instance!.State == ArenaState.Joinable, "the claim's answer");
         Assert.False(popup.Object.ActiveSelf);
         var account = _w.Services.Preferences.GetString("currentID", "");

@@ -123,14 +123,14 @@ public sealed class PvPArenaOnlineTests
             Drag(s, 1, 1);
             Assert.Equal([5, 3, 1], arena.Slots.Ships);
             Assert.StartsWith("SHIP 5\n", SlotText(s, 0), StringComparison.Ordinal);
-            Button(s, "Button PLAY").OnClick.Invoke();
+            Button(s, "Button PLAY").Press();
             s.Settle(() => config.RoomID.Length == 6 && arena.IsSearching, "waiting room");
             Assert.Equal([5, 3, 1], config.PvPShipUsings);
             Assert.Equal(1, s.World.Preferences.GetInt("ASS2"));
 
             if (cancel)
             {
-                Button(s, "Button CANCEL").OnClick.Invoke();
+                Button(s, "Button CANCEL").Press();
                 Assert.False(arena.IsSearching);
             }
 
@@ -196,5 +196,5 @@ public sealed class PvPArenaOnlineTests
     }
 
     private static void Click(SessionScope s, string name, int index) =>
-        s.World.FindObjectsOfType<UiButton>().Where(b => b.Object.Name == name).ElementAt(index).OnClick.Invoke();
+        s.World.FindObjectsOfType<UiButton>().Where(b => b.Object.Name == name).ElementAt(index).Press();
 }

@@ -47,7 +47,7 @@ public sealed class PvPBattleReplayTests
             var first = PvPBattleScreen.Current!;
             s.Settle(() => first.ResultShown, "result panel");
 
-            s.World.FindObjectsOfType<UiButton>().Single(b => b.Object.Name == "Button REPLAY").OnClick.Invoke();
+            s.World.FindObjectsOfType<UiButton>().Single(b => b.Object.Name == "Button REPLAY").Press();
             s.Settle(() => Shown(s, "WAITING FOR THE OPPONENT"), "replay asked");
             await rival.SendAsync("""{"c":"a5","d":{"c":"rp","elo":0,"cp":0,"pW":20,"pL":-10,"m":0,"wD":null}}""");
 

@@ -74,7 +74,7 @@ public sealed class PvPBattleScreenTests
             s.Settle(() => screen.ResultShown, "result panel");
             Assert.True(Shown(s, "VICTORY"));
 
-            s.World.FindObjectsOfType<UiButton>().Single(b => b.Object.Name == "Button NEXT").OnClick.Invoke();
+            s.World.FindObjectsOfType<UiButton>().Single(b => b.Object.Name == "Button NEXT").Press();
             s.Settle(() => s.World.Scenes.ActiveScene.Name == PvPRoomScene.Name, "back to the room");
             Assert.Null(PvPWSExtension.BattleScreen);
             Assert.Equal(PvP5StateEnum.None, PvPWSExtension.StepCurrent);

@@ -156,7 +156,7 @@ public sealed class DailyChallengeTabTests : SelectLevelFixture
         Back.Pop();
         Host.Step(30);
 
-        tab._stationsBtn!.OnClick.Invoke();
+        tab._stationsBtn!.Press();
         Host.StepUntil(() => Canvas.dictPopup.ContainsKey(DailyChallengeListUI.Key) && Cached<DailyChallengeListUI>(DailyChallengeListUI.Key).IsShow, 120, "the list");
         Assert.Equal(6, Cached<DailyChallengeListUI>(DailyChallengeListUI.Key).RowCount);
     }

@@ -56,7 +56,7 @@ public sealed class MapDailyVideoTests : SelectLevelFixture
             Won(12, 1);
             var video = Video(BuildMap());
             Host.StepSeconds(TeskSelectLevelCampaign.SlideSeconds);
-            video.btnDailyVideo!.OnClick.Invoke();
+            video.btnDailyVideo!.Press();
             Host.Step(5);
             Assert.Equal(prompts, asked);
         }

@@ -12,7 +12,7 @@ public sealed class SocketChatAvatarTests(LocalBackend backend) : ClanServerPopu
     // A button's own click, as a tap raises it.
     private void Press(Engine.Ui.UiButton button)
     {
-        button.OnClick.Invoke();
+        button.Press();
         Host.Step();
     }
 

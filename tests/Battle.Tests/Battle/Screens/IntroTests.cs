@@ -60,7 +60,7 @@ public sealed class IntroTests : ScreensFixture
         Assert.Equal(0f, Scale);
         Host.StepSeconds(0.4f);
         Assert.Equal("Skip Intro", Confirm.tmeshTitle!.Text);
-        Confirm.btnYes!.OnClick.Invoke();
+        Confirm.btnYes!.Press();
         Assert.Equal(1f, Scale);
         Assert.Equal(gravity, Gravity);
         Assert.Equal([("SkipIntro", "TimeSkip", "2")], _reports);
@@ -76,7 +76,7 @@ public sealed class IntroTests : ScreensFixture
         Host.StepSeconds(0.3f);
         Intro.OnClickSkip();
         Host.StepSeconds(0.4f);
-        Confirm.btnNo!.OnClick.Invoke();
+        Confirm.btnNo!.Press();
         Assert.Equal(0.35f, Scale, 3);
         Assert.Empty(_reports);
         Assert.Equal(IntroController.SceneName, World.Scenes.ActiveScene.Name);

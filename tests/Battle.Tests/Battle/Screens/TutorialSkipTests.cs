@@ -45,7 +45,7 @@ public sealed class TutorialSkipTests : ScreensFixture
     {
         TapToStart();
         AskToSkip();
-        Confirm.btnYes!.OnClick.Invoke();
+        Confirm.btnYes!.Press();
         Assert.Equal(1f, Scale);
         Assert.Contains(IxCommonDatas.LevelWin, EventNames);
         Host.StepUntil(() => Root.winUI!.IsDone, 60 * 6, "the win screen after the skip");
@@ -65,7 +65,7 @@ public sealed class TutorialSkipTests : ScreensFixture
     {
         TapToStart();
         AskToSkip();
-        Confirm.btnYes!.OnClick.Invoke();
+        Confirm.btnYes!.Press();
         Host.StepUntil(() => Root.winUI!.IsDone, 60 * 6, "the win screen after the skip");
         var win = Root.winUI!;
         var panel = win._panel!.GetComponent<Engine.Rendering.SpriteRenderer>()!.Bounds;
@@ -88,7 +88,7 @@ public sealed class TutorialSkipTests : ScreensFixture
     {
         TapToStart();
         AskToSkip();
-        Confirm.btnNo!.OnClick.Invoke();
+        Confirm.btnNo!.Press();
         Assert.Equal(1f, Scale);
         Host.StepSeconds(3f);
         Assert.DoesNotContain(IxCommonDatas.LevelWin, EventNames);

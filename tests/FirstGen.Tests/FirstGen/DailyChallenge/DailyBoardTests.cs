@@ -138,7 +138,7 @@ public sealed class DailyBoardTests : EndGameFixture
     public void Offline_even_the_free_turn_is_not_taken()
     {
         var crystal = Board().listChallenge[1];
-        crystal.btnPlay!.OnClick.Invoke();
+        crystal.btnPlay!.Press();
         Host.Step(2);
         Assert.Contains(UiTypeDailyChallenge.OfflineToast, Toasts);
         Assert.Equal(2, DailyChallengeManager.Turns(TypeChallenge.Crystal));

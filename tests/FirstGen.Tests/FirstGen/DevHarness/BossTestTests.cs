@@ -86,7 +86,7 @@ public sealed class BossTestTests : FirstGenFixture
         var test = ZuBossTestScene.StartOlderBoss(World);
         Host.StepUntil(() => test.bossCopy is not null, 120);
         var back = World.FindObjectsOfType<Engine.Ui.UiButton>().Single(b => b.Object.GetComponentInChildren<Engine.Ui.UiText>()?.Text == "BACK");
-        back.OnClick.Invoke();
+        back.Press();
         Host.Step(3);
         Assert.Null(ZuBossTest.instance);
         Assert.False(test.Object.Exists());

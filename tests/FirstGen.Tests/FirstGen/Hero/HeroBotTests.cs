@@ -40,7 +40,7 @@ public sealed class HeroBotTests : EndGameFixture
         UIChooseLevel.instance!.ClickHero();
         Host.Step(2);
         var button = World.FindObjectsOfType<UiButton>().Single(b => b.Object.Name == "Button " + planet);
-        button.OnClick.Invoke();
+        button.Press();
         Host.Step(2);
         var popup = UICustomHero.Instance;
         Assert.NotNull(popup);

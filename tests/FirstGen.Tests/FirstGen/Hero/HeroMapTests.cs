@@ -171,7 +171,7 @@ public sealed partial class HeroMapTests : EndGameFixture
     {
         var card = OpenMap(1, 100, "BIOTOX");
         Assert.True(card.ojLockPlanet!.ActiveSelf);
-        card.btnClickLevel!.OnClick.Invoke();
+        card.btnClickLevel!.Press();
         Host.Step(2);
         Assert.Contains("Clear 10 TERRA levels first.", _toasts.Showing.Select(t => t.Text));
         Assert.False(UICustomHero.Instance!.IsShown);
@@ -182,13 +182,13 @@ public sealed partial class HeroMapTests : EndGameFixture
     {
         // Biotox asks campaign level 5 and 15 stars; at level 4 the campaign check stops first.
         var card = OpenMap(15, 4, "BIOTOX");
-        card.btnClickLevel!.OnClick.Invoke();
+        card.btnClickLevel!.Press();
         Host.Step(2);
         Assert.Contains("Pass campaign level 5 first.", _toasts.Showing.Select(t => t.Text));
 
         // Campaign level 10 gives 10 stars and the hero level 20 more: 30 of Hydron's 35.
         card = OpenMap(21, 10, "HYDRON");
-        card.btnClickLevel!.OnClick.Invoke();
+        card.btnClickLevel!.Press();
         Host.Step(2);
         var popup = UINotEnoughStar.Instance!;
         Assert.True(popup.IsShown);
@@ -207,7 +207,7 @@ public sealed partial class HeroMapTests : EndGameFixture
         Assert.Equal("4", card.txtStar!.Text);
         var loads = new List<string>();
         BoosterServices.LoadScene = loads.Add;
-        card.btnClickLevel!.OnClick.Invoke();
+        card.btnClickLevel!.Press();
         Host.Step(2);
         var popup = UICustomHero.Instance!;
         Assert.True(popup.IsShown);
@@ -226,7 +226,7 @@ public sealed partial class HeroMapTests : EndGameFixture
         var backup = HeroModeUI.Instance!.btnBackUpShip2!;
         Assert.Equal("Button SHIP 7", backup.Object.Name);
         Assert.NotEqual(6, Ship.typeBull);
-        backup.OnClick.Invoke();
+        backup.Press();
         Assert.Equal(6, Ship.typeBull);
 
         // The first wave's enemies fly with level 1's HP raised by four levels' growth.

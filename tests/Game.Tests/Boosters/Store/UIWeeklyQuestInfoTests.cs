@@ -62,7 +62,7 @@ public sealed class UIWeeklyQuestInfoTests : BoosterFixture
         Assert.Equal(UIWeeklyQuestInfo.TemplateSteps, info.itemQuest.Count);
         Assert.Equal(GAMESTATE.SOUND_CLICK, Assert.Single(Sounds));
 
-        info.btnClose!.OnClick.Invoke();
+        info.btnClose!.Press();
         Assert.False(info.isShowed);
         Host.StepSeconds(OlderPopupTemplates.HideTime + 0.05f);
         Assert.False(UIWeeklyQuestInfo.hasInstance);
