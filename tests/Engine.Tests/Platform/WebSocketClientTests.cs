@@ -19,8 +19,6 @@ internal sealed class SocketEvents
         client.Closed += (_, e) => Add("close", e);
     }
 
-    public int CallerThread { get; set; } = Environment.CurrentManagedThreadId;
-
     public bool AllOnBackgroundThreads { get; private set; } = true;
 
     /// <summary>The next event, failing the test after a generous wait.</summary>
@@ -40,8 +38,10 @@ internal sealed class SocketEvents
 
     public bool IsEmpty => _events.Count == 0;
 
+    // The pump raises events from the pool. A thread id says nothing here: the test body may itself run on a pool
+    // thread, which the pump can take up once the body awaits.
     private void Add(string kind, object? args) =>
-        _events.Add((kind, args, Thread.CurrentThread.IsBackground && Environment.CurrentManagedThreadId != CallerThread));
+        _events.Add((kind, args, Thread.CurrentThread.IsThreadPoolThread));
 }
 
 // One class, so the process-wide retry maximum is never changed by two tests at once.
