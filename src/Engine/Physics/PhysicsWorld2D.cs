@@ -543,6 +543,9 @@ public sealed partial class PhysicsWorld2D : WorldSystem
     public override void FixedStep(float dt)
     {
         _stepStamp++;
+
+        // Stored bullets that move in the fixed step do so here, after the physics-step hooks moved the objects.
+        (_store ??= World.FindSystem<BulletStore>())?.StepFixed(dt);
         ResolveAttachments();
         SyncTransforms();
         IntegrateBodies(dt);
