@@ -122,7 +122,7 @@ public sealed class StressBattle
         _ship.Drive();
         if (_frame++ % 30 == 0)
         {
-            _shipBullets = ShipBullets();
+            _shipBullets = BattleStress.ShipBullets(World);
         }
 
         // Listening to the guns' bullets would keep them out of the store: the copies are counted once a frame instead.
@@ -143,23 +143,6 @@ public sealed class StressBattle
     {
         Drive();
         World.Step(1f / 60f);
-    }
-
-    private int ShipBullets()
-    {
-        var n = 0;
-        if (KeldObjectPool.Instance.GetListSpawnedObjects(World.Templates.Get(BattleTemplates.ShipBullet)!) is { } list)
-        {
-            foreach (var o in list)
-            {
-                if (o.ActiveSelf)
-                {
-                    n++;
-                }
-            }
-        }
-
-        return n;
     }
 
     /// <summary>Every bullet in flight (ship and enemy), counted from the pools.</summary>
