@@ -335,6 +335,12 @@ public sealed partial class PhysicsWorld2D
                 continue;
             }
 
+            // A side nobody there hears (a stay to a handler with no stay of its own) needs no stand-in set up.
+            if (own == proxy ? ContactHandlers.Of(proxy.Object).TriggerOf(e.Kind).Length == 0 : !HeardBy(own, e.Kind))
+            {
+                continue;
+            }
+
             standIn.Take(state.View, state.Rotation);
             if (own == proxy)
             {
