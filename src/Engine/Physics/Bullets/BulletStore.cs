@@ -78,6 +78,9 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
     /// <summary>Where the bullets flying stand, slot by slot (the order changes as bullets go).</summary>
     public ReadOnlySpan<Vector2> Positions => _position.AsSpan(0, _count);
 
+    /// <summary>The layer of each bullet flying, slot by slot as <see cref="Positions"/>.</summary>
+    public ReadOnlySpan<int> Layers => _layer.AsSpan(0, _count);
+
     /// <summary>How many bullets fit before the arrays grow again.</summary>
     public int Capacity => _position.Length;
 
