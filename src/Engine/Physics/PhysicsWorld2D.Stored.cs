@@ -11,8 +11,9 @@ namespace Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld2D
 {
-    private readonly List<Collider2D> _storedScratch = new(16);
-    private readonly List<Collider2D> _storedCrowdScratch = new(16);
+    // Sized for a bullet among a crowd of enemies (a piercing box may meet dozens), so a dense step grows nothing.
+    private readonly List<Collider2D> _storedScratch = new(256);
+    private readonly List<Collider2D> _storedCrowdScratch = new(256);
     private readonly List<StoredState> _storedStates = new(256);
     private readonly Vector2[] _storedCore = new Vector2[1];
     private readonly Vector2[] _storedBox = new Vector2[4];
