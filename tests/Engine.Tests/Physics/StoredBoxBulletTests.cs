@@ -17,29 +17,6 @@ public class StoredBoxBulletTests
     private static readonly Vector2 BoxSize = new(0.2f, 0.5f);
     private static readonly Vector2 BoxOffset = new(0, 0.05f);
 
-    /// <summary>Logs every trigger call it hears as "step own@place kind other@place".</summary>
-    private sealed class Hear : Component, ITriggerContactHandler
-    {
-        public List<string> Into = null!;
-        public PhysicsWorld2D Physics = null!;
-        public Action<Collider2D>? OnBegin;
-
-        public void OnTriggerContactBegin(Collider2D other)
-        {
-            Add("begin", other);
-            OnBegin?.Invoke(other);
-        }
-
-        public void OnTriggerContactStay(Collider2D other) => Add("stay", other);
-
-        public void OnTriggerContactEnd(Collider2D other) => Add("end", other);
-
-        private void Add(string kind, Collider2D other) =>
-            Into.Add($"{Physics.StepCount} {Object.Name}@{Place(Transform)} {kind} {other.Object.Name}@{Place(other.Transform)}");
-
-        private static string Place(Transform t) => FormattableString.Invariant($"{t.Position.X:R},{t.Position.Y:R}");
-    }
-
     /// <summary>The object version: straight along its up axis in each physics step, gone above the ceiling.</summary>
     private sealed class StepMover : Component
     {
@@ -84,15 +61,15 @@ public class StoredBoxBulletTests
 
         public List<string> Log { get; } = [];
 
-        public Hear Receiver(string name, Vector2 at, float radius)
+        public HearTriggers Receiver(string name, Vector2 at, float radius)
         {
             var c = F.Circle(name, at, radius, trigger: true, layer: ReceiverLayer);
             return Listen(c.Object);
         }
 
-        public Hear Listen(SceneObject o)
+        public HearTriggers Listen(SceneObject o)
         {
-            var h = o.AddComponent<Hear>();
+            var h = o.AddComponent<HearTriggers>();
             h.Into = Log;
             h.Physics = F.Physics;
             return h;
@@ -183,7 +160,7 @@ public class StoredBoxBulletTests
         },
         ["a receiver uses the bullet up in its begin"] = b =>
         {
-            b.Receiver("enemy", Vector2.Zero, 0.3f).OnBegin = bullet => bullet.Object.SetActive(false);
+            b.Receiver("enemy", Vector2.Zero, 0.3f).OnBegin = (_, bullet) => bullet.Object.SetActive(false);
             b.Receiver("next", new Vector2(0, 1f), 0.3f);
             b.Fire(new Vector2(0, -1f), 0, 3f);
         },

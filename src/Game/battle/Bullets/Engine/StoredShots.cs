@@ -164,16 +164,7 @@ public static class StoredShots
         o.GetComponent<KeldBullet>()!.owner = Hooked.TryGetValue(o.World, out var flight) ? flight.Shooter(bullet.Owner) : null;
     }
 
-    private static Kind KindOf(SceneObject template)
-    {
-        if (!Kinds.TryGetValue(template, out var kind))
-        {
-            kind = Read(template);
-            Kinds.AddOrUpdate(template, kind);
-        }
-
-        return kind;
-    }
+    private static Kind KindOf(SceneObject template) => Kinds.GetValue(template, Read);
 
     // Plain: exactly the picture, the trigger circle on the object itself, the plain bullet, hit and out-of-screen
     // parts with nothing of their own set, and at most picture children.

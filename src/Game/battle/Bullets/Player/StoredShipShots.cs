@@ -92,16 +92,7 @@ public static class StoredShipShots
         b.y = bullet.Position.Y;
     }
 
-    private static Kind KindOf(SceneObject template)
-    {
-        if (!Kinds.TryGetValue(template, out var kind))
-        {
-            kind = Read(template);
-            Kinds.AddOrUpdate(template, kind);
-        }
-
-        return kind;
-    }
+    private static Kind KindOf(SceneObject template) => Kinds.GetValue(template, Read);
 
     // Plain: the ship bullet as the battle builds it, a trigger box and the bullet on an unscaled object, one picture
     // child at the object's place, and a bullet that neither homes nor flies by velocity.
