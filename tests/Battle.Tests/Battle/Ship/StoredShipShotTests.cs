@@ -34,6 +34,47 @@ public sealed class StoredShipShotTests : ShipBattleFixture
     }
 
     [Fact]
+    public void A_stored_ship_bullet_is_drawn_as_its_copy_is()
+    {
+        var camera = World.CreateObject("Main Camera").AddComponent<Engine.Rendering.Camera>();
+        camera.IsMain = true;
+        camera.OrthographicSize = 6.4f;
+        camera.Transform.LocalPosition = new Vector3(0, 0, -10);
+        var ship = MakeShip(new Vector3(0, -4f, 0), shipNumber: 1);
+        var attack = ship.AttackComp!;
+        attack.levelBullet = 0;
+        attack.Shoot(false);
+        var stored = attack.LastVolley.Single();
+        Assert.Null(stored.Copy);
+
+        var variant = World.Instantiate(attack.bulletTemplate!);
+        variant.AddComponent<Marker>();
+        attack.bulletTemplate = variant;
+        attack.Shoot(false);
+        var copy = attack.LastVolley.Single().Copy!;
+        Host.Step();
+
+        // Both left from one place a frame apart; compare their items by what they draw, not where.
+        var items = World.GetSystem<Engine.Rendering.RenderSystem>().DrawList.Items.ToArray();
+        var copyItem = items.Single(i => i.Renderer is { } r && r.Object.Parent == copy.Object);
+        var storedItem = items.Single(i => i.Renderer is null && i.Texture == copyItem.Texture);
+        Assert.Equal(
+            (copyItem.Colour, copyItem.Blend, copyItem.SortingLayer, copyItem.Order, copyItem.Source, copyItem.Pivot),
+            (storedItem.Colour, storedItem.Blend, storedItem.SortingLayer, storedItem.Order, storedItem.Source, storedItem.Pivot));
+        Assert.Equal(Engine.Rendering.BlendMode.Additive, storedItem.Blend);
+
+        // A renderer's item carries its scale in the matrix, the store's in the size: the quad on screen is the same.
+        var copyQuad = Quad(copyItem);
+        var storedQuad = Quad(storedItem);
+        Assert.Equal(copyQuad.X, storedQuad.X, 5);
+        Assert.Equal(copyQuad.Y, storedQuad.Y, 5);
+    }
+
+    private static Vector2 Quad(in Engine.Rendering.DrawItem item) => new(
+        item.Size.X * new Vector2(item.Transform.M11, item.Transform.M12).Length(),
+        item.Size.Y * new Vector2(item.Transform.M21, item.Transform.M22).Length());
+
+    [Fact]
     public void Clearing_the_enemy_bullets_leaves_the_ship_bullets_flying()
     {
         var ship = MakeShip();
