@@ -83,6 +83,9 @@ public sealed class StressBattle
 
         PrePool(world, targetBullets, enemies);
         StoredShots.Prepare(world);
+
+        // The store flies the plain enemy bullets and the ship's straight ones: sized for both ahead, as the pools are.
+        StoredShots.StoreOf(world)!.Reserve((int)(targetBullets * 1.15f) + 800);
         var battle = new StressBattle(world, new BattleStress { Ship = ship, Enemies = units }, guns) { TargetBullets = targetBullets };
         foreach (var gun in guns)
         {
@@ -122,7 +125,7 @@ public sealed class StressBattle
         _ship.Drive();
         if (_frame++ % 30 == 0)
         {
-            _shipBullets = ShipBullets();
+            _shipBullets = BattleStress.ShipBullets(World);
         }
 
         // Listening to the guns' bullets would keep them out of the store: the copies are counted once a frame instead.
@@ -143,23 +146,6 @@ public sealed class StressBattle
     {
         Drive();
         World.Step(1f / 60f);
-    }
-
-    private int ShipBullets()
-    {
-        var n = 0;
-        if (KeldObjectPool.Instance.GetListSpawnedObjects(World.Templates.Get(BattleTemplates.ShipBullet)!) is { } list)
-        {
-            foreach (var o in list)
-            {
-                if (o.ActiveSelf)
-                {
-                    n++;
-                }
-            }
-        }
-
-        return n;
     }
 
     /// <summary>Every bullet in flight (ship and enemy), counted from the pools.</summary>

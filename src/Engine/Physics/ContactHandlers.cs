@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Engine.Scene;
 
 namespace Engine.Physics;
@@ -8,16 +9,35 @@ namespace Engine.Physics;
 /// </summary>
 internal sealed class ContactHandlers
 {
-    private static readonly ContactHandlers None = new([], []);
+    private static readonly ContactHandlers None = new([], [], [], []);
 
-    private ContactHandlers(Component[] trigger, Component[] collision)
+    // Per handler type: whether it has its own stay and end (an empty default method needs no call).
+    private static readonly ConcurrentDictionary<Type, (bool Stay, bool End)> Hears = new();
+
+    private ContactHandlers(Component[] trigger, Component[] triggerStay, Component[] triggerEnd, Component[] collision)
     {
         Trigger = trigger;
+        TriggerStay = triggerStay;
+        TriggerEnd = triggerEnd;
         Collision = collision;
     }
 
     /// <summary>Components that are <see cref="ITriggerContactHandler"/>s, in component order.</summary>
     public Component[] Trigger { get; }
+
+    /// <summary>The trigger handlers with a stay of their own, in component order.</summary>
+    public Component[] TriggerStay { get; }
+
+    /// <summary>The trigger handlers with an end of their own, in component order.</summary>
+    public Component[] TriggerEnd { get; }
+
+    /// <summary>The trigger handlers that hear <paramref name="kind"/>.</summary>
+    public Component[] TriggerOf(PhysicsWorld2D.ContactEventKind kind) => kind switch
+    {
+        PhysicsWorld2D.ContactEventKind.Begin => Trigger,
+        PhysicsWorld2D.ContactEventKind.Stay => TriggerStay,
+        _ => TriggerEnd,
+    };
 
     /// <summary>Components that are <see cref="ICollisionContactHandler"/>s, in component order.</summary>
     public Component[] Collision { get; }
@@ -65,6 +85,29 @@ internal sealed class ContactHandlers
             }
         }
 
-        return new ContactHandlers(trigger, collision);
+        var stay = Array.FindAll(trigger, static c => HearsOf(c.GetType()).Stay);
+        var end = Array.FindAll(trigger, static c => HearsOf(c.GetType()).End);
+        return new ContactHandlers(trigger, stay, end, collision);
     }
+
+    private static (bool Stay, bool End) HearsOf(Type type) => Hears.GetOrAdd(type, static t =>
+    {
+        var map = t.GetInterfaceMap(typeof(ITriggerContactHandler));
+        bool stay = false, end = false;
+        for (var i = 0; i < map.InterfaceMethods.Length; i++)
+        {
+            var own = map.TargetMethods[i].DeclaringType != typeof(ITriggerContactHandler);
+            switch (map.InterfaceMethods[i].Name)
+            {
+                case nameof(ITriggerContactHandler.OnTriggerContactStay):
+                    stay = own;
+                    break;
+                case nameof(ITriggerContactHandler.OnTriggerContactEnd):
+                    end = own;
+                    break;
+            }
+        }
+
+        return (stay, end);
+    });
 }

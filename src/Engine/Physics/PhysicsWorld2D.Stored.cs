@@ -11,10 +11,12 @@ namespace Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld2D
 {
-    private readonly List<Collider2D> _storedScratch = new(16);
-    private readonly List<Collider2D> _storedCrowdScratch = new(16);
+    // Sized for a bullet among a crowd of enemies (a piercing box may meet dozens), so a dense step grows nothing.
+    private readonly List<Collider2D> _storedScratch = new(256);
+    private readonly List<Collider2D> _storedCrowdScratch = new(256);
     private readonly List<StoredState> _storedStates = new(256);
     private readonly Vector2[] _storedCore = new Vector2[1];
+    private readonly Vector2[] _storedBox = new Vector2[4];
 
     // By bullet id: the first of the bullet's pairs in the pair links, or −1.
     private int[] _storedHeads = new int[256];
@@ -31,7 +33,7 @@ public sealed partial class PhysicsWorld2D
 
     /// <summary>
     /// The colliders and the stored bullets with stand-ins whose shapes meet the box, in one list by serial: the order a
-    /// box query would list them in if those bullets were their circle colliders (a stored bullet counts as a trigger).
+    /// box query would list them in if those bullets were their circle or box colliders (a stored bullet counts as a trigger).
     /// A stored hit carries the bullet's view and no collider. Returns how many were written.
     /// </summary>
     public int OverlapBox(Vector2 center, Vector2 size, float angle, Span<Overlap2D> results, int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.UseWorldSetting)
@@ -50,8 +52,19 @@ public sealed partial class PhysicsWorld2D
                     continue;
                 }
 
-                _storedCore[0] = store.PositionAt(s);
-                if (!ShapesOverlap(_storedCore, store.RadiusAt(s), core, 0f))
+                bool meets;
+                if (store.HasBoxAt(s))
+                {
+                    store.BoxCornersAt(s, _storedBox);
+                    meets = ShapesOverlap(_storedBox, 0f, core, 0f);
+                }
+                else
+                {
+                    _storedCore[0] = store.PositionAt(s);
+                    meets = ShapesOverlap(_storedCore, store.RadiusAt(s), core, 0f);
+                }
+
+                if (!meets)
                 {
                     continue;
                 }
@@ -184,7 +197,20 @@ public sealed partial class PhysicsWorld2D
             var mask = _layerMasks[layer];
             var at = store.PositionAt(s);
             var radius = store.RadiusAt(s);
-            var bounds = new Bounds2D(at - new Vector2(radius), at + new Vector2(radius));
+            var box = store.HasBoxAt(s);
+            Bounds2D bounds;
+            if (box)
+            {
+                store.BoxCornersAt(s, _storedBox);
+                var min = Vector2.Min(Vector2.Min(_storedBox[0], _storedBox[1]), Vector2.Min(_storedBox[2], _storedBox[3]));
+                var max = Vector2.Max(Vector2.Max(_storedBox[0], _storedBox[1]), Vector2.Max(_storedBox[2], _storedBox[3]));
+                bounds = new Bounds2D(min, max);
+            }
+            else
+            {
+                bounds = new Bounds2D(at - new Vector2(radius), at + new Vector2(radius));
+            }
+
             if (Broadphase == BroadphaseKind.Grid)
             {
                 if (!Reaches(layer, mask, bounds))
@@ -213,12 +239,12 @@ public sealed partial class PhysicsWorld2D
             for (var i = 0; i < scratch.Count; i++)
             {
                 var c = scratch[i];
-                if ((mask & (1 << c.Layer)) == 0 || !CircleMeets(at, radius, c))
+                var storedIsA = serial < c.Serial;
+                if ((mask & (1 << c.Layer)) == 0 || !(box ? BoxMeets(c, storedIsA, bounds) : CircleMeets(at, radius, c)))
                 {
                     continue;
                 }
 
-                var storedIsA = serial < c.Serial;
                 var key = storedIsA ? ((long)serial << 32) | (uint)c.Serial : ((long)c.Serial << 32) | (uint)serial;
                 var proxy = standIn.Collider;
                 TouchKeyed(storedIsA ? proxy : c, storedIsA ? c : proxy, key, trigger: true, default, store.IdAt(s), storedIsA);
@@ -254,6 +280,31 @@ public sealed partial class PhysicsWorld2D
         return false;
     }
 
+    // The test a box collider with these corners (no edge radius) would get, the older of the two first.
+    private bool BoxMeets(Collider2D c, bool boxFirst, Bounds2D bounds)
+    {
+        var corners = (ReadOnlySpan<Vector2>)_storedBox;
+        if (!c.WorldBounds.Intersects(bounds))
+        {
+            return false;
+        }
+
+        if (c.VertCount == 1)
+        {
+            return PointNearCore(corners, c.WorldPoint, c.WorldRadius);
+        }
+
+        for (var j = 0; j < c.PartCount; j++)
+        {
+            if (boxFirst ? ShapesOverlap(corners, 0f, c.Part(j), c.WorldRadius) : ShapesOverlap(c.Part(j), c.WorldRadius, corners, 0f))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private bool StoredStillTouching(in ContactEvent e, int step)
     {
         var state = _storedStates[e.Stored];
@@ -281,6 +332,12 @@ public sealed partial class PhysicsWorld2D
             var own = side == 0 ? e.A : e.B;
             var other = side == 0 ? e.B : e.A;
             if (own == proxy && !store.Contains(state.View.Handle))
+            {
+                continue;
+            }
+
+            // A side nobody there hears (a stay to a handler with no stay of its own) needs no stand-in set up.
+            if (own == proxy ? ContactHandlers.Of(proxy.Object).TriggerOf(e.Kind).Length == 0 : !HeardBy(own, e.Kind))
             {
                 continue;
             }

@@ -543,6 +543,9 @@ public sealed partial class PhysicsWorld2D : WorldSystem
     public override void FixedStep(float dt)
     {
         _stepStamp++;
+
+        // Stored bullets that move in the fixed step do so here, after the physics-step hooks moved the objects.
+        (_store ??= World.FindSystem<BulletStore>())?.StepFixed(dt);
         ResolveAttachments();
         SyncTransforms();
         IntegrateBodies(dt);
@@ -1451,6 +1454,18 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         SendCollision(e.B, _collisionB, e.Kind);
     }
 
+    /// <summary>Whether any handler on the collider's object, or its body's, hears this kind of trigger event.</summary>
+    internal static bool HeardBy(Collider2D own, ContactEventKind kind)
+    {
+        if (own.OwnerObject is not { } o)
+        {
+            return false;
+        }
+
+        return ContactHandlers.Of(o).TriggerOf(kind).Length > 0
+            || (own.Body is { } body && body.OwnerObject is { } bo && bo != o && ContactHandlers.Of(bo).TriggerOf(kind).Length > 0);
+    }
+
     internal void SendTrigger(Collider2D own, Collider2D other, ContactEventKind kind)
     {
         if (own.OwnerObject is not { } o)
@@ -1467,7 +1482,7 @@ public sealed partial class PhysicsWorld2D : WorldSystem
 
     internal void SendTriggerTo(SceneObject o, Collider2D other, ContactEventKind kind)
     {
-        var list = ContactHandlers.Of(o).Trigger;
+        var list = ContactHandlers.Of(o).TriggerOf(kind);
         for (var i = 0; i < list.Length; i++)
         {
             if (!list[i].IsActiveAndEnabled)

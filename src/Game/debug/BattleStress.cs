@@ -83,7 +83,10 @@ public sealed class BattleStress
     }
 
     /// <summary>Enemy and ship bullets in flight.</summary>
-    public static int LiveBullets(World world) => Count(world.Templates.Get(BattleTemplates.ShipBullet)) + EnemyBullets(world);
+    public static int LiveBullets(World world) => ShipBullets(world) + EnemyBullets(world);
+
+    /// <summary>Ship bullets in flight: the pool's copies and the straight ones the store flies.</summary>
+    public static int ShipBullets(World world) => Count(world.Templates.Get(BattleTemplates.ShipBullet)) + StoredShipShots.Count(world);
 
     /// <summary>Enemy bullets in flight: the pools' copies and the bullets the store flies.</summary>
     public static int EnemyBullets(World world)

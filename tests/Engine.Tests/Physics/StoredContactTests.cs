@@ -17,35 +17,6 @@ public class StoredContactTests
     private const int BulletLayer = 4;
     private const float BulletRadius = 0.1f;
 
-    /// <summary>Logs every trigger call it hears as "step own@place kind other@place".</summary>
-    private sealed class Hear : Component, ITriggerContactHandler
-    {
-        public List<string> Into = null!;
-        public PhysicsWorld2D Physics = null!;
-        public Action<Hear, Collider2D>? OnBegin;
-        public bool Quiet;
-
-        public void OnTriggerContactBegin(Collider2D other)
-        {
-            Add("begin", other);
-            OnBegin?.Invoke(this, other);
-        }
-
-        public void OnTriggerContactStay(Collider2D other) => Add("stay", other);
-
-        public void OnTriggerContactEnd(Collider2D other) => Add("end", other);
-
-        private void Add(string kind, Collider2D other)
-        {
-            if (!Quiet)
-            {
-                Into.Add($"{Physics.StepCount} {Object.Name}@{Place(Transform)} {kind} {other.Object.Name}@{Place(other.Transform)}");
-            }
-        }
-
-        private static string Place(Transform t) => FormattableString.Invariant($"{t.Position.X:R},{t.Position.Y:R}");
-    }
-
     private sealed class NoClient : IMoverClient
     {
         public void OnMoverExpired(int mover)
@@ -98,11 +69,11 @@ public class StoredContactTests
         public List<string> Log { get; } = [];
 
         /// <summary>What the bullets' own handler does on a begin (set on the stand-in, or on each bullet object).</summary>
-        public Action<Hear, Collider2D>? BulletBegin { get; set; }
+        public Action<HearTriggers, Collider2D>? BulletBegin { get; set; }
 
-        private Hear? BulletHears { get; }
+        private HearTriggers? BulletHears { get; }
 
-        public Hear Receiver(string name, Vector2 at, float radius, SceneObject? parent = null)
+        public HearTriggers Receiver(string name, Vector2 at, float radius, SceneObject? parent = null)
         {
             var c = F.Circle(name, at, radius, trigger: true, layer: ReceiverLayer);
             if (parent is not null)
@@ -113,9 +84,9 @@ public class StoredContactTests
             return Listen(c.Object);
         }
 
-        public Hear Listen(SceneObject o)
+        public HearTriggers Listen(SceneObject o)
         {
-            var h = o.AddComponent<Hear>();
+            var h = o.AddComponent<HearTriggers>();
             h.Into = Log;
             h.Physics = F.Physics;
             return h;
@@ -165,7 +136,7 @@ public class StoredContactTests
         }
     }
 
-    private static void UseUp(Hear by, Collider2D bullet) => bullet.Object.SetActive(false);
+    private static void UseUp(HearTriggers by, Collider2D bullet) => bullet.Object.SetActive(false);
 
     private static readonly Dictionary<string, Action<Battle>> Cases = new()
     {
@@ -321,7 +292,7 @@ public class StoredContactTests
     public void Stored_bullets_meeting_receivers_allocate_nothing_in_a_steady_frame()
     {
         var b = new Battle(stored: true);
-        b.StandIn!.Object.GetComponent<Hear>()!.Quiet = true;
+        b.StandIn!.Object.GetComponent<HearTriggers>()!.Quiet = true;
         var rng = new Engine.Maths.EngineRandom(7);
         var hits = 0;
         for (var i = 0; i < 30; i++)

@@ -125,6 +125,7 @@ public sealed partial class BulletStore
             item.Pivot = sprite.Pivot;
             item.Size = look.Size;
             item.Colour = look.Colour;
+            item.Blend = look.Blend;
             item.SortingLayer = look.SortingLayer;
             item.Order = look.Order;
             item.Sequence = sequence + used++;

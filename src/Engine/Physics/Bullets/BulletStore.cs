@@ -28,6 +28,11 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
     private int[] _kind = new int[Block];
     private byte[] _behaviour = new byte[Block];
     private bool[] _endsOnHit = new bool[Block];
+    private bool[] _fixed = new bool[Block];
+    private float[] _ceiling = new float[Block];
+    private HitBox[] _box = new HitBox[Block];
+    private int _fixedCount;
+    private readonly int[] _onLayer = new int[32];
     private int[] _culled = new int[Block];
     private int _culledCount;
     private long[] _serial = new long[Block];
@@ -58,8 +63,23 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
     /// <summary>Bullets flying.</summary>
     public int Count => _count;
 
+    /// <summary>Bullets flying on the layers of <paramref name="layerMask"/>.</summary>
+    public int CountOn(int layerMask)
+    {
+        var n = 0;
+        for (var layer = 0; layer < 32; layer++)
+        {
+            n += (layerMask & (1 << layer)) != 0 ? _onLayer[layer] : 0;
+        }
+
+        return n;
+    }
+
     /// <summary>Where the bullets flying stand, slot by slot (the order changes as bullets go).</summary>
     public ReadOnlySpan<Vector2> Positions => _position.AsSpan(0, _count);
+
+    /// <summary>The layer of each bullet flying, slot by slot as <see cref="Positions"/>.</summary>
+    public ReadOnlySpan<int> Layers => _layer.AsSpan(0, _count);
 
     /// <summary>How many bullets fit before the arrays grow again.</summary>
     public int Capacity => _position.Length;
@@ -115,6 +135,16 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
             throw new ArgumentOutOfRangeException(nameof(spawn), "A bullet's radius is a finite number of 0 or more.");
         }
 
+        if (spawn.BoxSize is { } boxSize && (spawn.StandIn is null || !(boxSize.X >= 0) || !(boxSize.Y >= 0) || !float.IsFinite(boxSize.X + boxSize.Y)))
+        {
+            throw new ArgumentException("A hit box is a finite size of 0 or more, on a bullet with a stand-in.", nameof(spawn));
+        }
+
+        if (spawn.FixedStep && (spawn.TurnRate != 0 || spawn.WaveFrequency != 0 || spawn.Acceleration != 0 || spawn.StepSpeedGain != 0 || spawn.ClampMin != 0))
+        {
+            throw new ArgumentException("A bullet moved in the fixed step flies straight at one speed.", nameof(spawn));
+        }
+
         var id = _freeCount > 0 ? _freeIds[--_freeCount] : _nextId++;
         if (id >= _slotOfId.Length)
         {
@@ -131,11 +161,13 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
         _idOfSlot[s] = id;
         _position[s] = spawn.Position;
         // Placed as a pattern bullet's transform is turned (its Euler Z set), so both fly the same bits.
-        var rotation = Quaternion.Normalize(Angles.FromEuler(new Vector3(0, 0, spawn.Angle)));
+        // A given rotation is kept as a transform keeps one (normalised).
+        var rotation = Quaternion.Normalize(spawn.Rotation ?? Angles.FromEuler(new Vector3(0, 0, spawn.Angle)));
         _motion[s] = new Motion
         {
             Rotation = rotation,
-            Direction = Heading(rotation),
+            // A physics-step mover goes along its transform's up axis as it is, unnormalised.
+            Direction = spawn.FixedStep ? Up(rotation) : Heading(rotation),
             Speed = spawn.Speed,
             Acceleration = spawn.Acceleration,
             StepGain = spawn.StepSpeedGain,
@@ -154,6 +186,7 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
             Sprite = spawn.Sprite,
             Size = spawn.Size ?? spawn.Sprite?.Size ?? Vector2.Zero,
             Colour = spawn.Colour ?? Colour.White,
+            Blend = spawn.Blend,
             SortingLayer = spawn.SortingLayer,
             Order = spawn.Order,
             TurnsSprite = !spawn.KeepSpriteUpright,
@@ -165,6 +198,10 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
         _kind[s] = spawn.Kind;
         _behaviour[s] = spawn.Behaviour;
         _endsOnHit[s] = spawn.EndsOnHit;
+        _fixed[s] = spawn.FixedStep;
+        _fixedCount += spawn.FixedStep ? 1 : 0;
+        _ceiling[s] = spawn.Ceiling ?? float.NaN;
+        _box[s] = spawn.BoxSize is { } size ? HitBox.Of(spawn.BoxOffset, size, rotation) : default;
         _standIn[s] = spawn.StandIn;
         if (spawn.StandIn is not null)
         {
@@ -180,6 +217,7 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
 
         _contactHead[s] = -1;
         _maxRadius = MathF.Max(_maxRadius, spawn.Radius);
+        _onLayer[_layer[s]]++;
         return new BulletHandle(id, _generation[id]);
     }
 
@@ -261,7 +299,7 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
     private bool Step(int s, float dt, long frame)
     {
         ref var m = ref _motion[s];
-        if (m.JoinedFrame == frame)
+        if (m.JoinedFrame == frame || _fixed[s])
         {
             return true;
         }
@@ -298,6 +336,48 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
         }
 
         return p.X >= _areaMin.X && p.Y >= _areaMin.Y && p.X <= _areaMax.X && p.Y <= _areaMax.Y;
+    }
+
+    /// <summary>
+    /// The fixed step's move, run by the physics world before its contacts: each bullet fired to move in the fixed
+    /// step leaves when it starts the step above its ceiling, else goes its speed along its heading over
+    /// <paramref name="dt"/> (as a physics-step hook moves its object).
+    /// </summary>
+    internal void StepFixed(float dt)
+    {
+        if (_fixedCount == 0)
+        {
+            return;
+        }
+
+        for (var s = 0; s < _count; s++)
+        {
+            if (!_fixed[s])
+            {
+                continue;
+            }
+
+            ref readonly var m = ref _motion[s];
+            var p = _position[s];
+            if (p.Y > _ceiling[s])
+            {
+                _culled[_culledCount++] = s;
+                continue;
+            }
+
+            _position[s] = p + (m.Direction * (m.Speed * dt));
+        }
+
+        if (_culledCount > 0)
+        {
+            RemoveCulled();
+        }
+    }
+
+    private static Vector2 Up(Quaternion rotation)
+    {
+        var axis = Vector3.Transform(Vector3.UnitY, rotation);
+        return new Vector2(axis.X, axis.Y);
     }
 
     private static void Turn(ref Motion m, Vector3 euler)
@@ -340,6 +420,8 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
             _standInCount--;
         }
 
+        _onLayer[_layer[s]]--;
+        _fixedCount -= _fixed[s] ? 1 : 0;
         var id = _idOfSlot[s];
         _slotOfId[id] = -1;
         _generation[id]++;
@@ -357,6 +439,9 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
             _kind[s] = _kind[last];
             _behaviour[s] = _behaviour[last];
             _endsOnHit[s] = _endsOnHit[last];
+            _fixed[s] = _fixed[last];
+            _ceiling[s] = _ceiling[last];
+            _box[s] = _box[last];
             _serial[s] = _serial[last];
             _standIn[s] = _standIn[last];
             _contactHead[s] = _contactHead[last];
@@ -391,6 +476,20 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
 
     internal Quaternion RotationAt(int s) => _motion[s].Rotation;
 
+    internal bool HasBoxAt(int s) => _box[s].Has;
+
+    /// <summary>The world corners of a bullet's hit box, as a box collider on an object placed like the bullet has them.</summary>
+    internal void BoxCornersAt(int s, Span<Vector2> corners)
+    {
+        ref readonly var b = ref _box[s];
+        var at = _position[s];
+        corners[0] = (b.V0.X * b.AxisX) + (b.V0.Y * b.AxisY) + at;
+        corners[1] = (b.V1.X * b.AxisX) + (b.V1.Y * b.AxisY) + at;
+        corners[2] = (b.V2.X * b.AxisX) + (b.V2.Y * b.AxisY) + at;
+        corners[3] = (b.V3.X * b.AxisX) + (b.V3.Y * b.AxisY) + at;
+        Geometry2D.MakeCounterClockwise(corners);
+    }
+
     private int Slot(BulletHandle bullet) =>
         Contains(bullet) ? _slotOfId[bullet.Id] : throw new ArgumentException("The bullet is gone.", nameof(bullet));
 
@@ -422,6 +521,9 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
         Array.Resize(ref _kind, size);
         Array.Resize(ref _behaviour, size);
         Array.Resize(ref _endsOnHit, size);
+        Array.Resize(ref _fixed, size);
+        Array.Resize(ref _ceiling, size);
+        Array.Resize(ref _box, size);
         Array.Resize(ref _serial, size);
         Array.Resize(ref _idOfSlot, size);
         Array.Resize(ref _standIn, size);
@@ -458,8 +560,44 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
         public long JoinedFrame;
     }
 
+    // A hit box in the bullet's own space and the two axes of its rotation's matrix, as a collider's sync has them.
+    private struct HitBox
+    {
+        public bool Has;
+        public Vector2 V0;
+        public Vector2 V1;
+        public Vector2 V2;
+        public Vector2 V3;
+        public Vector2 AxisX;
+        public Vector2 AxisY;
+
+        public static HitBox Of(Vector2 offset, Vector2 size, Quaternion rotation)
+        {
+            var h = size * 0.5f;
+            Vector2 x = Vector2.UnitX, y = Vector2.UnitY;
+            if (!rotation.IsIdentity)
+            {
+                var m = Matrix4x4.CreateFromQuaternion(rotation);
+                x = new Vector2(m.M11, m.M12);
+                y = new Vector2(m.M21, m.M22);
+            }
+
+            return new HitBox
+            {
+                Has = true,
+                V0 = offset + new Vector2(-h.X, -h.Y),
+                V1 = offset + new Vector2(h.X, -h.Y),
+                V2 = offset + new Vector2(h.X, h.Y),
+                V3 = offset + new Vector2(-h.X, h.Y),
+                AxisX = x,
+                AxisY = y,
+            };
+        }
+    }
+
     private struct Look
     {
+        public BlendMode Blend;
         public Sprite? Sprite;
         public Vector2 Size;
         public Colour Colour;
@@ -483,6 +621,27 @@ public struct BulletSpawn
 
     /// <summary>Heading in degrees: 0 up the screen, 90 left.</summary>
     public float Angle;
+
+    /// <summary>When set, the bullet is turned exactly so (as an object given this rotation) and <see cref="Angle"/> is unused.</summary>
+    public Quaternion? Rotation;
+
+    /// <summary>
+    /// The bullet moves in each fixed step instead of each frame, before the physics world's contacts, straight along
+    /// its up axis at <see cref="Speed"/> (as an object moved by its physics-step hook); it has no life and the area
+    /// does not cull it.
+    /// </summary>
+    public bool FixedStep;
+
+    /// <summary>When set, a fixed step that starts with the bullet above this height removes it instead of moving it.</summary>
+    public float? Ceiling;
+
+    /// <summary>
+    /// When set, a bullet with a stand-in meets colliders as a trigger box of this size about its position plus
+    /// <see cref="BoxOffset"/>, turned with it, instead of as a circle of <see cref="Radius"/>.
+    /// </summary>
+    public Vector2? BoxSize;
+
+    public Vector2 BoxOffset;
 
     /// <summary>Units a second.</summary>
     public float Speed;
@@ -547,6 +706,8 @@ public struct BulletSpawn
     public int SortingLayer;
 
     public int Order;
+
+    public BlendMode Blend;
 
     /// <summary>The sprite is drawn unturned instead of along the heading.</summary>
     public bool KeepSpriteUpright;

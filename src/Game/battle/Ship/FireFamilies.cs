@@ -267,7 +267,20 @@ public sealed partial class PlayerAttack
             return null;
         }
 
-        var go = KeldObjectPool.Instance.GetGameObject(bulletTemplate, pos, Engine.Scene.Angles.FromZ(rot));
+        var rotation = Engine.Scene.Angles.FromZ(rot);
+        if (StoredShipShots.CanFly(bulletTemplate, target))
+        {
+            var stored = StoredShipShots.Launch(World, bulletTemplate, pos, rotation, box, dmg, speed, scale,
+                Game.Battle.Art.BattleArt.ShipBulletSprite(family, kind), stampGroup ? groupID : 0);
+            if (stampGroup)
+            {
+                _groupTDList.Add(new VolleyBullet(null, StoredShots.StoreOf(World), stored));
+            }
+
+            return null;
+        }
+
+        var go = KeldObjectPool.Instance.GetGameObject(bulletTemplate, pos, rotation);
         if (go?.GetComponent<BulletCharacter>() is not { } bullet)
         {
             return null;
@@ -280,7 +293,7 @@ public sealed partial class PlayerAttack
         if (stampGroup)
         {
             bullet.groupID = groupID;
-            _groupTDList.Add(bullet.Transform);
+            _groupTDList.Add(bullet);
         }
 
         return bullet;

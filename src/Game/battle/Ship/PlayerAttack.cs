@@ -41,7 +41,7 @@ public sealed partial class PlayerAttack : Component
     private readonly Collider2D?[] _collhits = new Collider2D?[4];
 
     [NotCopied]
-    private readonly List<Transform> _groupTDList = [];
+    private readonly List<VolleyBullet> _groupTDList = [];
 
     [NotCopied]
     private readonly HashSet<object> _blockOwners = new(ReferenceEqualityComparer.Instance);
@@ -62,7 +62,7 @@ public sealed partial class PlayerAttack : Component
     public static PlayerAttack? instance => _instance.Exists() ? _instance : null;
 
     /// <summary>The bullets of the volley fired last (types 1 to 3), for its damage-number group.</summary>
-    public IReadOnlyList<Transform> LastVolley => _groupTDList;
+    public IReadOnlyList<VolleyBullet> LastVolley => _groupTDList;
 
     /// <summary>Counts volleys fired (diagnostics and tests).</summary>
     public int VolleyCount { get; private set; }
@@ -316,5 +316,35 @@ public sealed partial class PlayerAttack : Component
         var r = (levelBullet * radiusPerLevel) + minRadius;
         var origin = (fromT ?? Transform).Position2D + (dir * r);
         return World.GetSystem<PhysicsWorld2D>().CircleCast(origin, r, dir, maxDist, Layers.EnemyPhysic);
+    }
+}
+
+/// <summary>One bullet of a volley: a pool copy, or a straight bullet flying in the world's store.</summary>
+public readonly record struct VolleyBullet(BulletCharacter? Copy, BulletStore? Store, BulletHandle Stored)
+{
+    public static implicit operator VolleyBullet(BulletCharacter copy) => new(copy, null, default);
+
+    public bool Flying => Copy is { } c ? c.Object.ActiveSelf : Store!.Contains(Stored);
+
+    public Vector3 Position => Copy is { } c ? c.Transform.Position : new Vector3(Store!.Position(Stored), 0);
+
+    /// <summary>Its turn about z in degrees, as the copy's Euler angles give it.</summary>
+    public float Angle => Copy is { } c ? c.Transform.EulerAngles.Z : Store!.Angle(Stored);
+
+    public float Damage => Copy is { } c ? c.dmg : Store!.View(Stored).Damage;
+
+    public int Group => Copy is { } c ? c.groupID : Store!.View(Stored).Owner;
+
+    /// <summary>Takes the bullet out of the sky (a copy back to its pool).</summary>
+    public void Release()
+    {
+        if (Copy is { } c)
+        {
+            c.Destroy();
+        }
+        else
+        {
+            Store!.Remove(Stored);
+        }
     }
 }

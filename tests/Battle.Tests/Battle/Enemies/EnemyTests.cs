@@ -140,7 +140,7 @@ public sealed class EnemyTests : ShipBattleFixture
         var bullet = attack.LastVolley[0];
         Host.Step(20);
         Assert.True(unit.hpCurrent < 1000);
-        Assert.True(bullet.Object.ActiveSelf);
+        Assert.True(bullet.Flying);
         Assert.True(bullet.Position.Y > unit.Transform.Position.Y);
     }
 

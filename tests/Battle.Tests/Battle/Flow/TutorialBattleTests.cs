@@ -356,6 +356,28 @@ public sealed class TutorialBattleTests : BattleFixture
         Assert.Equal(errors, Logged.Count(l => l.Contains("rror", StringComparison.Ordinal)));
     }
 
+    // The straight ship bullets are the bullet store's items: no renderer, a ship-bullet picture.
+    private static bool IsStoredShipBullet(in DrawItem item)
+    {
+        if (item.Renderer is not null || item.Kind != DrawKind.Sprite)
+        {
+            return false;
+        }
+
+        for (var family = 0; family < 5; family++)
+        {
+            for (var kind = 0; kind < 4; kind++)
+            {
+                if (item.Texture == Game.Battle.Art.BattleArt.ShipBulletSprite(family, kind).Texture)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
     [Fact]
     public void The_start_text_and_the_bubbles_are_drawn_above_every_bullet()
     {
@@ -378,7 +400,7 @@ public sealed class TutorialBattleTests : BattleFixture
             {
                 plate = i;
             }
-            else if (r?.Object.GetComponentInParent<BulletCharacter>() is not null)
+            else if (r?.Object.GetComponentInParent<BulletCharacter>() is not null || IsStoredShipBullet(items[i]))
             {
                 lastBullet = i;
             }

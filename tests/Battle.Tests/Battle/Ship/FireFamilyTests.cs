@@ -67,13 +67,13 @@ public sealed class FireFamilyTests : ShipBattleFixture
         var ship = attack.Transform.Position;
         attack.Shoot(false);
         var d = IxFormulas.GetDamageShipByLevelPower(0, 3, attack.GetLevelPower(1) - 1);
-        var bullets = attack.LastVolley.Select(t => t.Object.GetComponent<BulletCharacter>()!).ToList();
+        var bullets = attack.LastVolley;
         var expected = new[] { (1.5f, 1.2f), (-1.5f, 1.2f), (4.5f, 0.8f), (-4.5f, 0.8f) };
         for (var i = 0; i < expected.Length; i++)
         {
-            Assert.Equal(Angles.Wrap180(expected[i].Item1), Angles.Wrap180(bullets[i].Transform.EulerAngles.Z), 3);
-            Assert.Equal(d * 1.08f / 4 * expected[i].Item2, bullets[i].dmg, 3);
-            Assert.Equal(ship.Y + 1f, bullets[i].Transform.Position.Y, 3);
+            Assert.Equal(Angles.Wrap180(expected[i].Item1), Angles.Wrap180(bullets[i].Angle), 3);
+            Assert.Equal(d * 1.08f / 4 * expected[i].Item2, bullets[i].Damage, 3);
+            Assert.Equal(ship.Y + 1f, bullets[i].Position.Y, 3);
         }
     }
 
@@ -87,9 +87,9 @@ public sealed class FireFamilyTests : ShipBattleFixture
 
         // ±2.5° at x ± 0.075: the left one turned +2.5 (towards −x), the right one −2.5.
         Assert.Equal(x - 0.075f, b[0].Position.X, 3);
-        Assert.Equal(2.5f, Angles.Wrap180(b[0].EulerAngles.Z), 3);
+        Assert.Equal(2.5f, Angles.Wrap180(b[0].Angle), 3);
         Assert.Equal(x + 0.075f, b[1].Position.X, 3);
-        Assert.Equal(-2.5f, Angles.Wrap180(b[1].EulerAngles.Z), 3);
+        Assert.Equal(-2.5f, Angles.Wrap180(b[1].Angle), 3);
     }
 
     [Theory]
@@ -99,15 +99,15 @@ public sealed class FireFamilyTests : ShipBattleFixture
     {
         var attack = Attack(type, 14);
         attack.Shoot(false);
-        var a = attack.LastVolley.Select(t => (t.Position, t.EulerAngles.Z)).ToList();
+        var a = attack.LastVolley.Select(t => (t.Position, t.Angle)).ToList();
         foreach (var t in attack.LastVolley)
         {
-            t.Object.SetActive(false);
+            t.Release();
         }
 
         attack.levelBullet = 15;
         attack.Shoot(false);
-        Assert.Equal(a, attack.LastVolley.Select(t => (t.Position, t.EulerAngles.Z)).ToList());
+        Assert.Equal(a, attack.LastVolley.Select(t => (t.Position, t.Angle)).ToList());
     }
 
     [Theory]
@@ -122,7 +122,7 @@ public sealed class FireFamilyTests : ShipBattleFixture
         var n = Math.Clamp(level + 1, 1, 7);
         foreach (var t in attack.LastVolley)
         {
-            Assert.Equal(k2 * d / n, t.Object.GetComponent<BulletCharacter>()!.dmg, 3);
+            Assert.Equal(k2 * d / n, t.Damage, 3);
         }
     }
 
@@ -136,13 +136,19 @@ public sealed class FireFamilyTests : ShipBattleFixture
     public void Type4_main_and_homing_sides(int level, int bullets, float mainShare, float sideShare)
     {
         var attack = Attack(3, level);
-        var before = World.FindObjectsOfType<BulletCharacter>().Count;
         attack.Shoot(false);
-        var fired = World.FindObjectsOfType<BulletCharacter>();
-        Assert.Equal(bullets, fired.Count - before);
+
+        // The straight main bullet (and a side one with no target) flies in the store, the homing ones as copies.
+        var copies = World.FindObjectsOfType<BulletCharacter>().Where(b => !StoredShipShots.IsStandIn(b.Object)).Select(b => b.dmg);
+        var store = StoredShots.StoreOf(World);
+        var found = new List<Engine.Physics.BulletHandle>();
+        store?.Overlap(Vector2.Zero, float.MaxValue, found, -1);
+        var stored = found.Select(h => store!.View(h).Damage);
+
         Assert.Empty(attack.LastVolley);
+        var damages = copies.Concat(stored).OrderByDescending(v => v).ToList();
+        Assert.Equal(bullets, damages.Count);
         var volley = 0.8f * IxFormulas.GetDamageShipByLevelPower(3, level, attack.GetLevelPower(4) - 1);
-        var damages = fired.Select(b => b.dmg).OrderByDescending(v => v).ToList();
         Assert.Equal(volley * mainShare, damages[0], 3);
         if (bullets > 1)
         {
@@ -151,15 +157,20 @@ public sealed class FireFamilyTests : ShipBattleFixture
     }
 
     [Fact]
-    public void Type4_bullets_carry_no_old_group_after_recycling()
+    public void A_volley_bullet_carries_its_group_and_a_recycled_copy_none()
     {
         var ship = MakeShip(shipNumber: 1);
         var attack = ship.AttackComp!;
         attack.Shoot(false);
-        var used = attack.LastVolley[0].Object;
-        used.GetComponent<BulletCharacter>()!.groupID = 77;
-        used.SetActive(false);
-        Assert.Equal(0, used.GetComponent<BulletCharacter>()!.groupID);
+        var groups = attack.LastVolley.Select(b => b.Group).Distinct().ToList();
+        Assert.Single(groups);
+        Assert.Equal(Game.Battle.Seams.BattleSeams.TextDamage?.GetGroup() ?? 0, groups[0]);
+
+        var used = World.Instantiate(World.Templates.Get(Game.Battle.Art.BattleTemplates.ShipBullet)!).GetComponent<BulletCharacter>()!;
+        used.Object.SetActive(true);
+        used.groupID = 77;
+        used.Object.SetActive(false);
+        Assert.Equal(0, used.groupID);
     }
 
     [Fact]
@@ -172,7 +183,7 @@ public sealed class FireFamilyTests : ShipBattleFixture
         Host.Step(60);
         Assert.Equal(7f, bullet.Position.Y - y0, 1);
         Host.Step(60);
-        Assert.False(bullet.Object.ActiveSelf);
+        Assert.False(bullet.Flying);
     }
 
     [Fact]

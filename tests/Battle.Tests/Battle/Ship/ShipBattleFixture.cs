@@ -46,10 +46,18 @@ public abstract class ShipBattleFixture : GameWorldFixture
 
         if (StoredShots.StoreOf(World) is { } store)
         {
-            foreach (var p in store.Positions)
+            // The ship's straight bullets fly in the same store; they are not pattern bullets.
+            var positions = store.Positions;
+            var layers = store.Layers;
+            for (var i = 0; i < positions.Length; i++)
             {
-                sx += p.X;
-                sy += p.Y;
+                if (layers[i] == BattleTemplates.PlayerBulletLayer)
+                {
+                    continue;
+                }
+
+                sx += positions[i].X;
+                sy += positions[i].Y;
                 n++;
             }
         }

@@ -24,8 +24,8 @@ public static class StoredShots
     /// <summary>Whether the object is a template's stand-in rather than a bullet in flight.</summary>
     public static bool IsStandIn(SceneObject o) => StandIns.TryGetValue(o, out _);
 
-    /// <summary>The world's stored bullets (none when it never flew one).</summary>
-    public static int Count(World world) => Hooked.TryGetValue(world, out var flight) ? flight.Store.Count : 0;
+    /// <summary>The world's stored enemy bullets (none when it never flew one); the ship's are <see cref="StoredShipShots.Count"/>.</summary>
+    public static int Count(World world) => Hooked.TryGetValue(world, out var flight) ? flight.Store.Count - StoredShipShots.Count(world) : 0;
 
     /// <summary>Shots numbered in the world since its scene's bullets last went.</summary>
     internal static int ShooterCount(World world) => Hooked.TryGetValue(world, out var flight) ? flight.ShooterCount : 0;
@@ -86,13 +86,16 @@ public static class StoredShots
         store.SpawnStepped(spawn, KeldTimer.Instance.DeltaTime);
     }
 
-    /// <summary>Removes the stored bullets on <paramref name="layerMask"/> whose circle meets the given one.</summary>
+    /// <summary>Removes the stored enemy bullets on <paramref name="layerMask"/> whose circle meets the given one.</summary>
     public static void ClearNear(World world, Vector2 centre, float radius, int layerMask)
     {
         if (StoreOf(world) is not { Count: > 0 } store)
         {
             return;
         }
+
+        // The ship's own bullets fly in the same store; what clears enemy bullets leaves them.
+        layerMask &= ~(1 << Game.Battle.Art.BattleTemplates.PlayerBulletLayer);
 
         store.Overlap(centre, radius, Found, layerMask);
         foreach (var b in Found)
@@ -103,8 +106,11 @@ public static class StoredShots
         Found.Clear();
     }
 
-    /// <summary>Removes every stored bullet (all are enemy bullets).</summary>
+    /// <summary>Removes every stored enemy bullet.</summary>
     public static void ClearAll(World world) => ClearNear(world, Vector2.Zero, float.MaxValue, -1);
+
+    /// <summary>The world's store, added with its drawing and its clearing with the scene when there is none yet.</summary>
+    internal static BulletStore StoreFor(World world) => FlightOf(world).Store;
 
     /// <summary>Adds the world's bullet store now, before the first plain bullet.</summary>
     public static void Prepare(World world) => FlightOf(world);
@@ -158,16 +164,7 @@ public static class StoredShots
         o.GetComponent<KeldBullet>()!.owner = Hooked.TryGetValue(o.World, out var flight) ? flight.Shooter(bullet.Owner) : null;
     }
 
-    private static Kind KindOf(SceneObject template)
-    {
-        if (!Kinds.TryGetValue(template, out var kind))
-        {
-            kind = Read(template);
-            Kinds.AddOrUpdate(template, kind);
-        }
-
-        return kind;
-    }
+    private static Kind KindOf(SceneObject template) => Kinds.GetValue(template, Read);
 
     // Plain: exactly the picture, the trigger circle on the object itself, the plain bullet, hit and out-of-screen
     // parts with nothing of their own set, and at most picture children.

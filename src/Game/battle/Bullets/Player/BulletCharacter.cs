@@ -218,6 +218,11 @@ public sealed class BulletCharacter : KeldMonoBehaviour, Game.Ships.IBulletInfo
 
     protected override void OnPhysicsStep()
     {
+        if (StoredShipShots.IsStandIn(Object))
+        {
+            return;
+        }
+
         var p = Transform.Position;
         x = p.X;
         y = p.Y;

@@ -1,0 +1,275 @@
+using System.Numerics;
+using Engine.Physics;
+using Engine.Scene;
+
+namespace Engine.Tests.Physics;
+
+/// <summary>
+/// A stored bullet that moves in the fixed step and meets colliders as a trigger box must be heard as a box-collider
+/// object moved by its own physics-step hook: the same events with the same places, in the same steps and order. It
+/// pierces: each receiver hears it once per entry, and a released bullet is heard no more.
+/// </summary>
+public class StoredBoxBulletTests
+{
+    private const int ReceiverLayer = 1;
+    private const int BulletLayer = 4;
+    private const float Ceiling = 3f;
+    private static readonly Vector2 BoxSize = new(0.2f, 0.5f);
+    private static readonly Vector2 BoxOffset = new(0, 0.05f);
+
+    /// <summary>The object version: straight along its up axis in each physics step, gone above the ceiling.</summary>
+    private sealed class StepMover : Component
+    {
+        public float Speed;
+
+        protected internal override void OnPhysicsStep()
+        {
+            var p = Transform.Position;
+            if (p.Y > Ceiling)
+            {
+                Object.SetActive(false);
+                return;
+            }
+
+            Transform.Position = p + (Transform.Up * (Speed * Clock.FixedDeltaTime));
+        }
+    }
+
+    private sealed class Battle
+    {
+        private readonly bool _stored;
+        private readonly BulletStandIn? _standIn;
+        private readonly List<(SceneObject? Copy, BulletHandle Stored)> _fired = [];
+        private readonly Dictionary<int, Action> _at = [];
+
+        public Battle(bool stored)
+        {
+            _stored = stored;
+            F.Physics.Gravity = Vector2.Zero;
+            F.Physics.IgnoreLayerCollision(BulletLayer, BulletLayer);
+            F.Physics.IgnoreLayerCollision(ReceiverLayer, ReceiverLayer);
+            if (stored)
+            {
+                var o = F.Object("bullet", new Vector2(50, 50), BulletLayer);
+                o.AddComponent<BoxCollider2D>().Size = BoxSize;
+                Listen(o);
+                _standIn = new BulletStandIn(o.GetComponent<BoxCollider2D>()!);
+            }
+        }
+
+        public PhysicsFixture F { get; } = new();
+
+        public List<string> Log { get; } = [];
+
+        public HearTriggers Receiver(string name, Vector2 at, float radius)
+        {
+            var c = F.Circle(name, at, radius, trigger: true, layer: ReceiverLayer);
+            return Listen(c.Object);
+        }
+
+        public HearTriggers Listen(SceneObject o)
+        {
+            var h = o.AddComponent<HearTriggers>();
+            h.Into = Log;
+            h.Physics = F.Physics;
+            return h;
+        }
+
+        public void Fire(Vector2 at, float angle, float speed)
+        {
+            var rotation = Angles.FromZ(angle);
+            if (_stored)
+            {
+                _fired.Add((null, F.Physics.Bullets.Spawn(new BulletSpawn
+                {
+                    Position = at,
+                    Rotation = rotation,
+                    Speed = speed,
+                    FixedStep = true,
+                    Ceiling = Ceiling,
+                    BoxSize = BoxSize,
+                    BoxOffset = BoxOffset,
+                    Layer = BulletLayer,
+                    StandIn = _standIn,
+                })));
+                return;
+            }
+
+            var o = F.Object("bullet", at, BulletLayer);
+            o.Transform.Rotation = rotation;
+            var box = o.AddComponent<BoxCollider2D>();
+            box.Size = BoxSize;
+            box.Offset = BoxOffset;
+            box.IsTrigger = true;
+            o.AddComponent<StepMover>().Speed = speed;
+            Listen(o);
+            _fired.Add((o, default));
+        }
+
+        /// <summary>Takes the n-th bullet fired out of the sky (its object switched off, or removed from the store).</summary>
+        public void Release(int n)
+        {
+            var (copy, stored) = _fired[n];
+            if (copy is not null)
+            {
+                copy.SetActive(false);
+            }
+            else
+            {
+                F.Physics.Bullets.Remove(stored);
+            }
+        }
+
+        /// <summary>Runs <paramref name="what"/> before the given frame (0 is the first).</summary>
+        public void At(int frame, Action what) => _at[frame] = what;
+
+        public void Run(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                if (_at.TryGetValue(i, out var what))
+                {
+                    what();
+                }
+
+                F.Host.Step();
+            }
+        }
+    }
+
+    private static readonly Dictionary<string, Action<Battle>> Cases = new()
+    {
+        ["a bullet pierces two overlapping receivers"] = b =>
+        {
+            b.Receiver("near", Vector2.Zero, 0.3f);
+            b.Receiver("far", new Vector2(0.1f, 0.25f), 0.3f);
+            b.Fire(new Vector2(0.05f, -1.5f), 0, 3f);
+        },
+        ["a receiver put back ahead of the bullet hears it again"] = b =>
+        {
+            var enemy = b.Receiver("enemy", Vector2.Zero, 0.25f);
+            b.Fire(new Vector2(0, -1f), 0, 3f);
+            b.At(40, () => enemy.Transform.Position2D = new Vector2(0, 2.4f));
+        },
+        ["a bullet released inside a receiver is heard no more"] = b =>
+        {
+            b.Receiver("enemy", Vector2.Zero, 0.3f);
+            b.Receiver("next", new Vector2(0, 1f), 0.3f);
+            b.Fire(new Vector2(0, -1f), 0, 3f);
+            b.At(22, () => b.Release(0));
+        },
+        ["a receiver uses the bullet up in its begin"] = b =>
+        {
+            b.Receiver("enemy", Vector2.Zero, 0.3f).OnBegin = (_, bullet) => bullet.Object.SetActive(false);
+            b.Receiver("next", new Vector2(0, 1f), 0.3f);
+            b.Fire(new Vector2(0, -1f), 0, 3f);
+        },
+        ["a turned bullet across a turned box, then gone above the ceiling"] = b =>
+        {
+            var wall = b.F.Box("wall", new Vector2(0.4f, 1.8f), new Vector2(1.4f, 0.15f), angle: 25f, trigger: true, layer: ReceiverLayer);
+            b.Listen(wall.Object);
+            b.Receiver("top", new Vector2(1.2f, 3.05f), 0.4f);
+            b.Fire(new Vector2(-0.3f, 0f), -20f, 4f);
+        },
+        ["bullets fired in order meet one receiver in one step"] = b =>
+        {
+            b.Receiver("enemy", Vector2.Zero, 0.4f);
+            b.Fire(new Vector2(0.1f, -1f), 0, 3f);
+            b.Fire(new Vector2(-0.1f, -1f), 0, 3f);
+            b.Fire(new Vector2(0f, -1.02f), 0, 3f);
+        },
+    };
+
+    public static TheoryData<string> CaseNames() => [.. Cases.Keys];
+
+    [Theory]
+    [MemberData(nameof(CaseNames))]
+    public void A_stored_box_bullet_is_heard_as_a_box_object_moved_in_the_physics_step(string name)
+    {
+        var asObjects = new Battle(stored: false);
+        Cases[name](asObjects);
+        asObjects.Run(120);
+
+        var asStored = new Battle(stored: true);
+        Cases[name](asStored);
+        asStored.Run(120);
+
+        Assert.Contains(asObjects.Log, e => e.Contains(" begin ", StringComparison.Ordinal));
+        Assert.Equal(asObjects.Log, asStored.Log);
+    }
+
+    [Theory]
+    [InlineData("a bullet pierces two overlapping receivers", "near", 1)]
+    [InlineData("a bullet pierces two overlapping receivers", "far", 1)]
+    [InlineData("a receiver put back ahead of the bullet hears it again", "enemy", 2)]
+    [InlineData("a bullet released inside a receiver is heard no more", "enemy", 1)]
+    [InlineData("a bullet released inside a receiver is heard no more", "next", 0)]
+    [InlineData("a receiver uses the bullet up in its begin", "next", 0)]
+    public void Each_receiver_hears_a_stored_bullet_once_per_entry(string name, string receiver, int begins)
+    {
+        var b = new Battle(stored: true);
+        Cases[name](b);
+        b.Run(120);
+
+        Assert.Equal(begins, b.Log.Count(e => e.Contains($" {receiver}@", StringComparison.Ordinal) && e.Contains(" begin bullet", StringComparison.Ordinal)));
+        Assert.Equal((0, 0), (b.F.Physics.Bullets.Count, b.F.Physics.ContactCount));
+    }
+
+    [Fact]
+    public void A_fixed_step_bullet_moves_only_in_physics_steps_and_leaves_above_its_ceiling()
+    {
+        var f = new PhysicsFixture();
+        var store = f.Physics.Bullets;
+        store.SetArea(new Vector2(-1, -1), new Vector2(1, 1));
+        var bullet = store.Spawn(new BulletSpawn { Position = new Vector2(0, 2.95f), Speed = 5f, FixedStep = true, Ceiling = Ceiling, Life = 0.01f });
+
+        f.Host.Step(f.World.Clock.FixedDeltaTime * 0.5f);
+        Assert.Equal(2.95f, store.Position(bullet).Y);
+
+        // Outside the area and past its life, it still flies: only the ceiling takes it, at the start of a step.
+        f.PhysicsStep();
+        var y = store.Position(bullet).Y;
+        Assert.True(y > Ceiling);
+        f.PhysicsStep();
+        Assert.False(store.Contains(bullet));
+    }
+
+    [Theory]
+    [InlineData("turn")]
+    [InlineData("wave")]
+    [InlineData("acceleration")]
+    [InlineData("box without a stand-in")]
+    [InlineData("negative box")]
+    public void A_fixed_step_or_box_bullet_that_cannot_fly_so_is_refused(string what)
+    {
+        var f = new PhysicsFixture();
+        var spawn = what switch
+        {
+            "turn" => new BulletSpawn { FixedStep = true, TurnRate = 10 },
+            "wave" => new BulletSpawn { FixedStep = true, WaveFrequency = 2 },
+            "acceleration" => new BulletSpawn { FixedStep = true, Acceleration = 1 },
+            "box without a stand-in" => new BulletSpawn { BoxSize = BoxSize },
+            _ => new BulletSpawn { BoxSize = new Vector2(-1, 1), StandIn = new BulletStandIn(f.Object("s", Vector2.Zero).AddComponent<BoxCollider2D>()) },
+        };
+
+        Assert.Throws<ArgumentException>(() => f.Physics.Bullets.Spawn(spawn));
+        Assert.Equal(0, f.Physics.Bullets.Count);
+    }
+
+    [Fact]
+    public void The_store_counts_its_bullets_by_layer()
+    {
+        var f = new PhysicsFixture();
+        var store = f.Physics.Bullets;
+        var a = store.Spawn(new BulletSpawn { Layer = 2, Life = -1 });
+        store.Spawn(new BulletSpawn { Layer = 2, Life = -1 });
+        store.Spawn(new BulletSpawn { Layer = 5, Life = -1 });
+
+        Assert.Equal(2, store.CountOn(1 << 2));
+        Assert.Equal(3, store.CountOn((1 << 2) | (1 << 5)));
+        store.Remove(a);
+        Assert.Equal(1, store.CountOn(1 << 2));
+        store.Clear();
+        Assert.Equal(0, store.CountOn(-1));
+    }
+}
