@@ -65,6 +65,10 @@ public sealed partial class CanvasPopup : Component
     // Cached popups first placed while a scene owning its content was active: their art is that scene's.
     private readonly Dictionary<string, Scene> _placedFor = [];
 
+    // Such popups still open when that scene let its content go: each keeps its pictures (and their texture's pixels)
+    // until it closes, then goes.
+    private readonly List<Outlived> _outlived = [];
+
     /// <summary>Whether the canvas has started (its preload is under way).</summary>
     public bool HasStarted { get; private set; }
 
@@ -407,7 +411,8 @@ public sealed partial class CanvasPopup : Component
 
     /// <summary>
     /// A closed popup cached while a scene that owns its content was active goes with that scene: its pictures were on
-    /// the scene's art pages, which go too. The next open builds it again, painted anew. One still open stays for the run.
+    /// the scene's art pages, which go too. The next open builds it again, painted anew. One still open stays until it
+    /// closes, then goes the same way (<see cref="ReleaseOutlived"/>).
     /// </summary>
     private void OnContentReleased(object released)
     {
@@ -424,10 +429,17 @@ public sealed partial class CanvasPopup : Component
             }
 
             _placedFor.Remove(key);
-            if (dictPopup.TryGetValue(key, out var popup) && popup.Exists() && !popup.ActiveSelf)
+            if (dictPopup.TryGetValue(key, out var popup) && popup.Exists())
             {
-                dictPopup.Remove(key);
-                World.Destroy(popup);
+                if (!popup.ActiveSelf)
+                {
+                    dictPopup.Remove(key);
+                    World.Destroy(popup);
+                }
+                else if (popup.GetComponent<BasePopupUI>() is { } basePopup)
+                {
+                    _outlived.Add(new Outlived(popup, basePopup, key));
+                }
             }
         }
     }
