@@ -69,7 +69,7 @@ public sealed class ResourceFolders
     private readonly World _world;
     private readonly Dictionary<string, object> _registered = new(StringComparer.Ordinal);
     private readonly Dictionary<string, TextAsset> _texts = new(StringComparer.Ordinal);
-    private readonly Dictionary<object, List<(string Key, TextAsset Asset)>> _textsFor = new(ReferenceEqualityComparer.Instance);
+    private readonly HeldContent<TextAsset> _textsFor = new();
     private readonly Dictionary<string, Func<object>> _defaults = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, FileLoader> _fileLoaders = [];
 
@@ -133,34 +133,11 @@ public sealed class ResourceFolders
         _texts[key] = asset;
 
         // A battle's level files or a map's stage files would otherwise stay for the run after their screen closed.
-        if (_world.Scenes.ContentHolder is { } owner)
-        {
-            if (!_textsFor.TryGetValue(owner, out var list))
-            {
-                _textsFor[owner] = list = [];
-            }
-
-            list.Add((key, asset));
-        }
-
+        _textsFor.Note(_world.Scenes, key, asset);
         return asset;
     }
 
-    private void Release(object owner)
-    {
-        if (!_textsFor.Remove(owner, out var list))
-        {
-            return;
-        }
-
-        foreach (var (key, asset) in list)
-        {
-            if (_texts.TryGetValue(key, out var now) && now == asset)
-            {
-                _texts.Remove(key);
-            }
-        }
-    }
+    private void Release(object owner) => _textsFor.Release(owner, _texts);
 
     /// <summary>
     /// A data asset: an object registered under the path if it is a <typeparamref name="T"/>, else the
