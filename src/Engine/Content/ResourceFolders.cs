@@ -47,7 +47,9 @@ public sealed class ResourceRequest<T> : IWaitable
 /// <summary>
 /// Content by resource path from the game's content folder ("Resources/…" below the content root):
 /// text assets (".json", ".txt", ".bytes" or no extension), data assets (JSON records, or objects
-/// registered by code under a path), and raw files. Loads are cached by path.
+/// registered by code under a path), and raw files. Loads are cached by path; a text first read while a scene that owns
+/// its content is active, or a scope is open over it (<see cref="SceneManager.ContentHolder"/>), leaves the cache when
+/// that scene unloads or that scope closes and is read again on the next load.
 /// </summary>
 public sealed class ResourceFolders
 {
@@ -67,6 +69,7 @@ public sealed class ResourceFolders
     private readonly World _world;
     private readonly Dictionary<string, object> _registered = new(StringComparer.Ordinal);
     private readonly Dictionary<string, TextAsset> _texts = new(StringComparer.Ordinal);
+    private readonly HeldContent<TextAsset> _textsFor = new();
     private readonly Dictionary<string, Func<object>> _defaults = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, FileLoader> _fileLoaders = [];
 
@@ -74,7 +77,11 @@ public sealed class ResourceFolders
     {
         _world = world;
         Root = root;
+        world.Scenes.ContentReleased += Release;
     }
+
+    /// <summary>Paths whose text is cached now.</summary>
+    public IEnumerable<string> CachedTexts => _texts.Keys;
 
     /// <summary>The content folder (copied beside the executable).</summary>
     public string Root { get; }
@@ -124,8 +131,13 @@ public sealed class ResourceFolders
 
         var asset = new TextAsset(Path.GetFileNameWithoutExtension(file), File.ReadAllBytes(file));
         _texts[key] = asset;
+
+        // A battle's level files or a map's stage files would otherwise stay for the run after their screen closed.
+        _textsFor.Note(_world.Scenes, key, asset);
         return asset;
     }
+
+    private void Release(object owner) => _textsFor.Release(owner, _texts);
 
     /// <summary>
     /// A data asset: an object registered under the path if it is a <typeparamref name="T"/>, else the

@@ -13,7 +13,7 @@ public sealed class TemplateRegistry
     private readonly World _world;
     private readonly Dictionary<string, Func<TemplateBuilder, SceneObject>> _builders = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SceneObject> _built = new(StringComparer.Ordinal);
-    private readonly Dictionary<object, List<(string Key, SceneObject Root)>> _builtFor = new(ReferenceEqualityComparer.Instance);
+    private readonly HeldContent<SceneObject> _builtFor = new();
 
     internal TemplateRegistry(World world)
     {
@@ -69,35 +69,16 @@ public sealed class TemplateRegistry
         _built[key] = root;
 
         // Another template's builder may ask for this one: a tree built inside it belongs where that one does.
-        if (_world.Scenes.ContentHolder is { } owner)
-        {
-            if (!_builtFor.TryGetValue(owner, out var list))
-            {
-                _builtFor[owner] = list = [];
-            }
-
-            list.Add((key, root));
-        }
-
+        _builtFor.Note(_world.Scenes, key, root);
         return root;
     }
 
     /// <summary>The trees built for a scene that unloaded or a scope that closed: the objects copied from them went with it.</summary>
     private void Release(object owner)
     {
-        if (!_builtFor.Remove(owner, out var list))
+        // A tree replaced since is not this one, and stays in the registry.
+        foreach (var (_, root) in _builtFor.Release(owner, _built))
         {
-            return;
-        }
-
-        foreach (var (key, root) in list)
-        {
-            // A tree replaced since is not this one.
-            if (_built.TryGetValue(key, out var now) && now == root)
-            {
-                _built.Remove(key);
-            }
-
             if (!root.IsDestroyed)
             {
                 _world.DestroyNow(root);

@@ -22,8 +22,9 @@ public sealed class MapArtReleaseTests : SelectLevelFixture
     }
 
     [Fact]
-    public void A_dialog_still_open_when_the_map_closes_stays_and_keeps_its_pictures()
+    public void A_dialog_still_open_when_the_map_closes_keeps_its_pictures_until_it_closes_then_goes()
     {
+        var art = World.GetSystem<RenderSystem>().Art;
         var (_, dialog) = VisitAndOpenStage1();
         var pictures = PaintedPictures.Of([dialog.Object]);
 
@@ -33,6 +34,25 @@ public sealed class MapArtReleaseTests : SelectLevelFixture
         Assert.True(dialog.Object.Exists() && dialog.Object.ActiveSelf);
         Assert.Same(dialog.Object, Canvas.dictPopup[DialogPlayCampaign.Key]);
         Assert.Equal(pictures, PaintedPictures.Of([dialog.Object]));
+        Assert.Equal(1, Canvas.PopupsOutlivingTheirScene);
+
+        // Closed on Home, it goes: kept, it would hold the map's let-go page through its pictures for the run. It closes
+        // itself as a popup does while the back key is locked (its stage hint holds the lock): off the stack, then shut.
+        OnMainLoop(() =>
+        {
+            Back.Forget(dialog);
+            dialog.ClosePopup();
+        });
+        Host.StepUntil(() => !dialog.Object.Exists(), 120, "the dialog gone once closed");
+        Assert.False(Canvas.dictPopup.ContainsKey(DialogPlayCampaign.Key));
+        Assert.Equal(0, Canvas.PopupsOutlivingTheirScene);
+
+        var retired = PaintedPictures.TakeRetired(art);
+        var (_, again) = VisitAndOpenStage1();
+        Assert.NotSame(dialog, again);
+        Assert.Equal(pictures, PaintedPictures.Of([again.Object]));
+        var stale = PaintedPictures.Stale([again.Object], retired);
+        Assert.True(!stale.Any(), string.Join("\n", stale));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Engine.Scene;
 using PelScripts;
 using Values = Game.State.Mirror.DataManager;
 
@@ -38,6 +39,44 @@ public sealed class SpinEndGameTests : SpinFixture
         var reward = Assert.Single(Rewards);
         Assert.Equal(entry.Amount, reward.Amounts.Sum());
         Assert.Equal(["SpinEndGame"], Selected);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_spin_offered_over_a_battle_goes_with_it_once_closed_and_the_next_offer_makes_a_new_one(bool closedBeforeLeaving)
+    {
+        World.Scenes.Register("Battle", 0, static (scene, _) => scene.OwnsContent = true);
+        World.Scenes.Register("Home", 1, static (_, _) => { });
+        World.Scenes.Load("Battle");
+        Host.Step();
+        Values.SetData("FTSEG", 1);
+        Values.SetData("SEGC", 10);
+        var spin = OpenEndGame(0);
+        if (closedBeforeLeaving)
+        {
+            PressBack();
+            Host.Step(3);
+            Assert.True(spin.Object.Exists(), "closed in the battle, it waits for the battle to end");
+        }
+
+        World.Scenes.Load("Home");
+        Host.Step(3);
+        if (!closedBeforeLeaving)
+        {
+            Assert.True(spin.Object.Exists() && spin.Object.ActiveSelf, "still open, it stays until it closes");
+            PressBack();
+            Host.Step(3);
+        }
+
+        // Uncached, each offer makes a copy of its own: a closed one left under the canvas would hold its pictures,
+        // drawn from the battle's let-go page, for the run.
+        Assert.False(spin.Object.Exists());
+        Assert.Empty(World.FindObjectsOfType<SpinEndGame>(includeInactive: true));
+
+        var next = OpenEndGame(0);
+        Assert.NotSame(spin, next);
+        Assert.True(next._watchAdBtn!.Object.ActiveSelf);
     }
 
     [Fact]

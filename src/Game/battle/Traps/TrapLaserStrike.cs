@@ -256,10 +256,28 @@ public abstract class FadingFlash : Component
     protected abstract void Show(float t, float size);
 }
 
-/// <summary>Pooled trap objects by template key, per world: the first inactive copy, else a new one.</summary>
+/// <summary>
+/// Pooled trap objects by template key, per world: the first inactive copy, else a new one. Copies destroyed with their
+/// scene leave the pool as it unloads.
+/// </summary>
 public static class TrapPool
 {
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, Dictionary<string, List<SceneObject>>> Pools = new();
+
+    /// <summary>The copies the world's pool holds now, destroyed ones too.</summary>
+    public static int Held(World world)
+    {
+        var n = 0;
+        if (Pools.TryGetValue(world, out var pools))
+        {
+            foreach (var list in pools.Values)
+            {
+                n += list.Count;
+            }
+        }
+
+        return n;
+    }
 
     public static SceneObject? Take(World world, string key, SceneObject? parent)
     {
@@ -269,7 +287,14 @@ public static class TrapPool
             return null;
         }
 
-        var pools = Pools.GetOrCreateValue(world);
+        var pools = Pools.GetValue(world, static w =>
+        {
+            // A destroyed copy keeps its place in the hierarchy it was under, so one left here would hold the closed
+            // battle whole until the next battle takes a trap.
+            var made = new Dictionary<string, List<SceneObject>>(StringComparer.Ordinal);
+            w.Scenes.SceneUnloaded += _ => Prune(made);
+            return made;
+        });
         if (!pools.TryGetValue(key, out var list))
         {
             list = [];
@@ -302,5 +327,13 @@ public static class TrapPool
 
         found.SetActive(true);
         return found;
+    }
+
+    private static void Prune(Dictionary<string, List<SceneObject>> pools)
+    {
+        foreach (var list in pools.Values)
+        {
+            list.RemoveAll(static o => !o.Exists());
+        }
     }
 }

@@ -28,8 +28,12 @@ public sealed partial class CanvasPopup
     private Engine.Scene.ContentScope? OpenOwnScope(string key) =>
         Array.IndexOf(OwnContentKeys, key) < 0 ? null : World.Scenes.OpenScope("popup-" + key);
 
+    /// <summary>How many popups outlived the scene they were placed for and wait to close before they go.</summary>
+    public int PopupsOutlivingTheirScene => _outlived.Count;
+
     protected override void OnFrame()
     {
+        ReleaseOutlived();
         for (var i = _ownContent.Count - 1; i >= 0; i--)
         {
             var own = _ownContent[i];
@@ -54,6 +58,35 @@ public sealed partial class CanvasPopup
             else
             {
                 own.Scope.Close();
+            }
+        }
+    }
+
+    private void ReleaseOutlived()
+    {
+        for (var i = _outlived.Count - 1; i >= 0; i--)
+        {
+            var popup = _outlived[i];
+            if (popup.Object.Exists() && (popup.Object.ActiveSelf || (BackSystem.instanceExists && BackSystem.Instance.Contains(popup.Base))))
+            {
+                popup.ClosedFrames = 0;
+                continue;
+            }
+
+            if (popup.Object.Exists() && ++popup.ClosedFrames < ClosedFramesBeforeRelease)
+            {
+                continue;
+            }
+
+            _outlived.RemoveAt(i);
+            if (dictPopup.TryGetValue(popup.Key, out var cached) && cached == popup.Object)
+            {
+                dictPopup.Remove(popup.Key);
+            }
+
+            if (popup.Object.Exists())
+            {
+                World.Destroy(popup.Object);
             }
         }
     }
@@ -96,5 +129,16 @@ public sealed partial class CanvasPopup
         public int ClosedFrames { get; set; }
 
         public bool Shown { get; set; }
+    }
+
+    private sealed class Outlived(SceneObject popup, BasePopupUI basePopup, string key)
+    {
+        public SceneObject Object { get; } = popup;
+
+        public BasePopupUI Base { get; } = basePopup;
+
+        public string Key { get; } = key;
+
+        public int ClosedFrames { get; set; }
     }
 }

@@ -65,6 +65,13 @@ public sealed partial class CanvasPopup : Component
     // Cached popups first placed while a scene owning its content was active: their art is that scene's.
     private readonly Dictionary<string, Scene> _placedFor = [];
 
+    // Popups placed uncached while such a scene was active: each open makes a copy of its own, which nothing can look up.
+    private readonly List<(SceneObject Popup, string Key, Scene Scene)> _placedUncachedFor = [];
+
+    // Such popups still open when that scene let its content go: each keeps its pictures (and their texture's pixels)
+    // until it closes, then goes.
+    private readonly List<Outlived> _outlived = [];
+
     /// <summary>Whether the canvas has started (its preload is under way).</summary>
     public bool HasStarted { get; private set; }
 
@@ -220,6 +227,10 @@ public sealed partial class CanvasPopup : Component
                 {
                     _placedFor[key] = scene;
                 }
+            }
+            else if (holder is Scene scene)
+            {
+                _placedUncachedFor.Add((popup, key, scene));
             }
 
             if (scope is not null)
@@ -406,11 +417,23 @@ public sealed partial class CanvasPopup : Component
     }
 
     /// <summary>
-    /// A closed popup cached while a scene that owns its content was active goes with that scene: its pictures were on
-    /// the scene's art pages, which go too. The next open builds it again, painted anew. One still open stays for the run.
+    /// A closed popup placed while a scene that owns its content was active goes with that scene: its pictures were on
+    /// the scene's art pages, which go too. A cached one is built again, painted anew, on its next open; an uncached
+    /// one (each open makes its own) would otherwise stay closed under its panel for the run. One still open stays
+    /// until it closes, then goes the same way (<see cref="ReleaseOutlived"/>).
     /// </summary>
     private void OnContentReleased(object released)
     {
+        for (var i = _placedUncachedFor.Count - 1; i >= 0; i--)
+        {
+            var (popup, key, owner) = _placedUncachedFor[i];
+            if (ReferenceEquals(owner, released))
+            {
+                _placedUncachedFor.RemoveAt(i);
+                LetGoWith(popup, key);
+            }
+        }
+
         if (_placedFor.Count == 0)
         {
             return;
@@ -424,11 +447,33 @@ public sealed partial class CanvasPopup : Component
             }
 
             _placedFor.Remove(key);
-            if (dictPopup.TryGetValue(key, out var popup) && popup.Exists() && !popup.ActiveSelf)
+            if (dictPopup.TryGetValue(key, out var popup))
+            {
+                LetGoWith(popup, key);
+            }
+        }
+    }
+
+    // A popup of a scene that let its content go: closed, it goes now; still open, once it closes.
+    private void LetGoWith(SceneObject popup, string key)
+    {
+        if (!popup.Exists())
+        {
+            return;
+        }
+
+        if (!popup.ActiveSelf)
+        {
+            if (dictPopup.TryGetValue(key, out var cached) && cached == popup)
             {
                 dictPopup.Remove(key);
-                World.Destroy(popup);
             }
+
+            World.Destroy(popup);
+        }
+        else if (popup.GetComponent<BasePopupUI>() is { } basePopup)
+        {
+            _outlived.Add(new Outlived(popup, basePopup, key));
         }
     }
 

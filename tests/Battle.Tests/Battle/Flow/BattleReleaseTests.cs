@@ -4,14 +4,14 @@ using PelScripts;
 
 namespace Game.Tests.Battle.Flow;
 
-/// <summary>What a played stage leaves once its scene has closed: none of its art pages or template trees, and a replay builds them again.</summary>
+/// <summary>What a played stage leaves once its scene has closed: none of its art pages, template trees or pooled traps, and a replay builds them again.</summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class BattleReleaseTests : BattleFixture
 {
     [Theory]
     [InlineData(1)]
     [InlineData(5)]
-    public void A_won_stage_leaves_no_art_page_or_template_of_its_own_after_going_home(int stage)
+    public void A_won_stage_leaves_no_art_page_template_or_pooled_trap_of_its_own_after_going_home(int stage)
     {
         var art = World.GetSystem<RenderSystem>().Art;
         art.Get(StandardArt.Keys[0]);
@@ -22,10 +22,13 @@ public sealed class BattleReleaseTests : BattleFixture
         PlayUntil(() => GameplayUIManager.Instance!.winUI!.IsDone);
         var builtInBattle = World.Templates.BuiltKeys.Except(builtBefore).ToList();
         var pagesInBattle = art.Pages.Count;
+        var trapsInBattle = KroskScript.Trap.TrapPool.Held(World);
 
         World.Scenes.Load(BattleScenes.Home);
         Host.Step();
 
+        Assert.True(stage < 5 || trapsInBattle > 0, "stage 5's boss takes pooled traps");
+        Assert.Equal(0, KroskScript.Trap.TrapPool.Held(World));
         Assert.NotEmpty(builtInBattle);
         Assert.True(pagesInBattle > pagesBefore.Length);
         Assert.Equal(pagesBefore, art.Pages);
