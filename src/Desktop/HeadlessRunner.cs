@@ -182,8 +182,9 @@ public static class GameWorld
             return 0;
         }
 
-        var hits = new List<Engine.Physics.Collider2D>();
-        return physics.OverlapBox(System.Numerics.Vector2.Zero, new System.Numerics.Vector2(7.2f, 12.8f), 0, hits,
+        // Plain bullets fly in the bullet store, not as colliders: the query that lists both counts them all.
+        var hits = new Engine.Physics.Overlap2D[(world.FindSystem<Engine.Physics.BulletStore>()?.Count ?? 0) + 4096];
+        return physics.OverlapBox(System.Numerics.Vector2.Zero, new System.Numerics.Vector2(7.2f, 12.8f), 0, hits.AsSpan(),
             1 << Game.Battle.Art.BattleTemplates.EnemyBulletLayer, Engine.Physics.QueryTriggers.Include);
     }
 
