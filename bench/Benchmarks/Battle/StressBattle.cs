@@ -82,10 +82,8 @@ public sealed class StressBattle
         }
 
         PrePool(world, targetBullets, enemies);
-        StoredShots.Prepare(world);
-
         // The store flies the plain enemy bullets and the ship's straight ones: sized for both ahead, as the pools are.
-        StoredShots.StoreOf(world)!.Reserve((int)(targetBullets * 1.15f) + 800);
+        StoredShots.Prepare(world).Reserve((int)(targetBullets * 1.15f) + 800);
         var battle = new StressBattle(world, new BattleStress { Ship = ship, Enemies = units }, guns) { TargetBullets = targetBullets };
         foreach (var gun in guns)
         {

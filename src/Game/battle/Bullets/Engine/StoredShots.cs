@@ -109,11 +109,8 @@ public static class StoredShots
     /// <summary>Removes every stored enemy bullet.</summary>
     public static void ClearAll(World world) => ClearNear(world, Vector2.Zero, float.MaxValue, -1);
 
-    /// <summary>The world's store, added with its drawing and its clearing with the scene when there is none yet.</summary>
-    internal static BulletStore StoreFor(World world) => FlightOf(world).Store;
-
-    /// <summary>Adds the world's bullet store now, before the first plain bullet.</summary>
-    public static void Prepare(World world) => FlightOf(world);
+    /// <summary>The world's store, added now with its drawing and its clearing with the scene when there is none yet.</summary>
+    public static BulletStore Prepare(World world) => FlightOf(world).Store;
 
     private static Flight FlightOf(World world) => Hooked.TryGetValue(world, out var flight) ? flight : AddStore(world);
 

@@ -35,7 +35,7 @@ public static class StoredShipShots
         float scale, Sprite? sprite, int groupID)
     {
         var kind = KindOf(template);
-        var store = StoredShots.StoreFor(world);
+        var store = StoredShots.Prepare(world);
         var hitBox = BulletCharacter.HitBoxes[box];
         return store.Spawn(new BulletSpawn
         {
