@@ -108,6 +108,10 @@ public sealed class DrawList
     // The lowest entry moved or cleared since the render system last marked the list (see MarkIntact).
     private int _disturbedFrom;
 
+    // The last block taken already in draw order (see Take): the merge need not compare within it.
+    private int _inOrderFrom = -1;
+    private int _inOrderTo = -1;
+
     public int Count { get; private set; }
 
     public int ViewCount { get; private set; }
@@ -123,6 +127,7 @@ public sealed class DrawList
         Array.Clear(_items, 0, Math.Max(Count, _itemsHigh));
         _itemsHigh = 0;
         _disturbedFrom = 0;
+        (_inOrderFrom, _inOrderTo) = (-1, -1);
         ClearSpare(0);
         Count = 0;
         ViewCount = 0;
@@ -131,6 +136,7 @@ public sealed class DrawList
     /// <summary>Empties the list for a rebuild without a pass over last frame's items (see <see cref="TrimStale"/>).</summary>
     internal void Reset()
     {
+        (_inOrderFrom, _inOrderTo) = (-1, -1);
         _itemsHigh = Math.Max(_itemsHigh, Count);
         Count = 0;
         ViewCount = 0;
@@ -170,6 +176,23 @@ public sealed class DrawList
         }
 
         Count++;
+    }
+
+    /// <summary>
+    /// Takes the next <paramref name="count"/> entries as they are, for a caller that writes every field of each;
+    /// <paramref name="inOrder"/> says it writes them in draw order among themselves.
+    /// </summary>
+    internal Span<DrawItem> Take(int count, bool inOrder)
+    {
+        if (Count + count > _items.Length)
+        {
+            Array.Resize(ref _items, Math.Max(Count + count, _items.Length * 2));
+        }
+
+        var taken = _items.AsSpan(Count, count);
+        (_inOrderFrom, _inOrderTo) = inOrder && count > 1 ? (Count, Count + count) : (-1, -1);
+        Count += count;
+        return taken;
     }
 
     /// <summary>Copies a block of items over reserved entries in one go.</summary>
@@ -252,6 +275,16 @@ public sealed class DrawList
         sortedTo = Math.Max(sortedTo, v.First);
         for (var i = sortedTo + 1; i < end; i++)
         {
+            if (i == _inOrderFrom + 1 && _inOrderFrom >= sortedTo && _inOrderTo <= end && _inOrderTo > i)
+            {
+                // A block taken in order: only its last item is compared, with the next.
+                i = _inOrderTo;
+                if (i == end)
+                {
+                    break;
+                }
+            }
+
             if (Compare(in _items[i - 1], in _items[i]) > 0)
             {
                 SortRange(v.First, v.Count);

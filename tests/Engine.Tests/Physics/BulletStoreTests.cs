@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Diagnostics;
 using Engine.Host;
+using Engine.Maths;
 using Engine.Motion;
 using Engine.Physics;
 using Engine.Rendering;
@@ -545,6 +546,158 @@ public class BulletStoreTests
                 render.DrawList.Items.ToArray().Select(it => (it.SortingLayer, it.Order, it.Sequence, it.Texture?.Name, it.Transform)));
             Assert.Equal(sprites.Length + bullets.Length, render.DrawList.Items.Length);
         }
+    }
+
+    private static readonly Sprite Ring = new(new Texture("ring", 16, 12), new PixelRect(2, 1, 12, 10), new Vector2(0.25f, 0.75f));
+
+    // Bullets under `keys` (sorting layer, order) pairs fired in turn, some not drawn (outside the view, clear, without a
+    // sprite), turned and upright, of two sprites. The batch must come out by key and within a key by slot, numbered in
+    // that order (in slot order when there are too many keys to place and the list sorts), every field as a freshly
+    // made item has it, also over list entries that hold anything from the frame before.
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(3, false)]
+    [InlineData(3, true)]
+    [InlineData(10, true)]
+    public void Bullets_of_interleaved_keys_come_out_by_key_then_slot_with_every_field_fresh(int keys, bool poisoned)
+    {
+        var (world, host, store) = Make();
+        var render = world.GetSystem<RenderSystem>();
+        render.SortingLayers.Add("Up");
+        store.DrawWith(render);
+        RenderFixture.AddCamera(world, "camera");
+        var spawns = new List<BulletSpawn>();
+        for (var i = 0; i < 30; i++)
+        {
+            var shot = Shot(-4 + (i * 0.27f), (i % 5) - 2f);
+            shot.SortingLayer = i % keys % 2;
+            shot.Order = 3 - (i % keys);
+            shot.Sprite = i % 4 == 1 ? Ring : Dot;
+            shot.Colour = new Colour(0.1f * (i % 10), 0.5f, 1f, i % 11 == 3 ? 0f : 0.9f);
+            shot.Size = i % 3 == 0 ? new Vector2(0.3f, 0.6f) : null;
+            shot.Blend = i % 2 == 0 ? BlendMode.Additive : BlendMode.Alpha;
+            shot.KeepSpriteUpright = i % 3 == 2;
+            shot.Rotation = i % 5 == 4 ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.37f * i);
+            if (i == 7)
+            {
+                shot.Sprite = null;
+            }
+
+            if (i == 12)
+            {
+                shot.Position = new Vector2(40, 0);
+            }
+
+            spawns.Add(shot);
+            store.Spawn(shot);
+        }
+
+        var expected = ExpectedBatch(spawns, placed: keys <= 8);
+        host.Step();
+        Assert.Equal(expected, render.DrawList.Items.ToArray());
+
+        if (poisoned)
+        {
+            var elsewhere = new World(new WorldOptions { Log = new Log { Quiet = true } });
+            var stale = elsewhere.CreateObject("stale").AddComponent<SpriteRenderer>();
+            for (var i = 0; i < render.DrawList.Count; i++)
+            {
+                render.DrawList.ItemRef(i) = Poison(stale);
+            }
+        }
+
+        host.Step();
+        Assert.Equal(expected, render.DrawList.Items.ToArray());
+    }
+
+    // What each drawn bullet's item must hold, in draw order: by key then slot; numbered in that order when the batch
+    // places its keys, in slot order when the list sorts them.
+    private static DrawItem[] ExpectedBatch(List<BulletSpawn> spawns, bool placed)
+    {
+        var drawn = spawns.Where(b => b.Sprite is not null && b.Colour!.Value.A > 0f && MathF.Abs(b.Position.X) < 20f).ToList();
+        var items = drawn.Select((b, n) =>
+        {
+            var q = Quaternion.Normalize(b.Rotation!.Value);
+            var r = Matrix4x4.CreateFromQuaternion(q);
+            return new DrawItem
+            {
+                Kind = DrawKind.Sprite,
+                Texture = b.Sprite!.Texture,
+                Source = b.Sprite.Rect,
+                Pivot = b.Sprite.Pivot,
+                Size = b.Size ?? b.Sprite.Size,
+                Colour = b.Colour!.Value,
+                Blend = b.Blend,
+                SortingLayer = b.SortingLayer,
+                Order = b.Order,
+                Sequence = (1 << 30) + n,
+                Effect = DrawEffect.None,
+                Transform = b.KeepSpriteUpright || q == Quaternion.Identity
+                    ? Matrix3x2.CreateTranslation(b.Position)
+                    : new Matrix3x2(r.M11, r.M12, r.M21, r.M22, b.Position.X, b.Position.Y),
+            };
+        }).ToArray();
+        var sorted = items.OrderBy(it => it.SortingLayer).ThenBy(it => it.Order).ToArray();
+        if (placed)
+        {
+            for (var i = 0; i < sorted.Length; i++)
+            {
+                sorted[i].Sequence = (1 << 30) + i;
+            }
+        }
+
+        return sorted;
+    }
+
+    // An item with every field, its effect's too, away from what a bullet's item holds.
+    private static DrawItem Poison(Renderer renderer)
+    {
+        var poison = new DrawItem
+        {
+            Kind = DrawKind.Text,
+            Blend = BlendMode.Additive,
+            FlipX = true,
+            FlipY = true,
+            Align = TextAlign.Right,
+            Texture = RenderFixture.Square.Texture,
+            Source = new PixelRect(1, 2, 3, 4),
+            Transform = new Matrix3x2(9, 8, 7, 6, 5, 4),
+            Size = new Vector2(7, 7),
+            Pivot = new Vector2(3, 3),
+            Colour = new Colour(0.2f, 0.2f, 0.2f, 0.2f),
+            Text = "stale",
+            FontSize = 12,
+            SortingLayer = -5,
+            Order = 99,
+            Sequence = -7,
+            Clip = true,
+            ClipRect = (1, 2, 3, 4),
+            Effect = new DrawEffect
+            {
+                Multiply = new Colour(0.5f, 0.5f, 0.5f, 0.5f),
+                Fill = new Colour(1, 0, 0, 1),
+                Add = Vector3.One,
+                Grey = 1,
+                Hue = 30,
+                Saturation = 2,
+                Brightness = 3,
+                UvOffset = Vector2.One,
+                UvScale = new Vector2(2, 2),
+                Crop = 0.5f,
+                Texture = RenderFixture.Square.Texture,
+            },
+            Material = new Material(),
+            Renderer = renderer,
+            Mask = MaskInteraction.VisibleOutsideMask,
+            MaskRect = (4, 3, 2, 1),
+        };
+        AllSet(poison);
+        AllSet(poison.Effect);
+        return poison;
+
+        static void AllSet(object boxed) => Assert.All(
+            boxed.GetType().GetFields(),
+            f => Assert.NotEqual(f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null, f.GetValue(boxed)));
     }
 
     private sealed class FiresInItsHook : Component

@@ -152,6 +152,57 @@ public class DrawOrderTests
         Assert.Equal(want, list.Items.ToArray().Select(i => i.FontSize));
     }
 
+    // Kept items in draw order, then batches each taken as one block in draw order among itself, then items added one
+    // by one: the merge must give what the full sort gives, also when what follows a block draws before its end.
+    public static TheoryData<int[], int[][], int[]> MergedBatches => new()
+    {
+        { [0, 2, 4], [[1, 1, 3, 5]], [] },
+        { [0, 2], [[1, 3]], [2] },
+        { [0, 2], [[1, 3]], [3, 4] },
+        { [0, 2], [[1, 3], [0, 1, 4]], [] },
+        { [5, 6], [[0, 1], [6, 7, 7]], [7, 0] },
+        { [], [[2, 3], [3, 4]], [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(MergedBatches))]
+    public void Batches_taken_in_order_merge_among_the_kept_items_as_the_full_sort_puts_them(int[] kept, int[][] batches, int[] after)
+    {
+        var list = new DrawList();
+        list.BeginView(new CameraView());
+        var expected = new List<(int Order, int Sequence, int Added)>();
+        for (var i = 0; i < kept.Length; i++)
+        {
+            ref var item = ref list.Add();
+            (item.Order, item.Sequence, item.FontSize) = (kept[i], i, expected.Count);
+            expected.Add((item.Order, item.Sequence, expected.Count));
+        }
+
+        var keptEnd = list.Count;
+        var sequence = 1 << 30;
+        foreach (var batch in batches)
+        {
+            var block = list.Take(batch.Length, inOrder: true);
+            for (var i = 0; i < batch.Length; i++)
+            {
+                block[i] = new DrawItem { Order = batch[i], Sequence = sequence++, FontSize = expected.Count };
+                expected.Add((batch[i], block[i].Sequence, expected.Count));
+            }
+        }
+
+        foreach (var order in after)
+        {
+            ref var item = ref list.Add();
+            (item.Order, item.Sequence, item.FontSize) = (order, sequence++, expected.Count);
+            expected.Add((order, item.Sequence, expected.Count));
+        }
+
+        list.EndViewMerging(keptEnd);
+
+        var want = expected.OrderBy(e => e.Order).ThenBy(e => e.Sequence).Select(e => (float)e.Added);
+        Assert.Equal(want, list.Items.ToArray().Select(i => i.FontSize));
+    }
+
     [Fact]
     public void Sliced_sprite_keeps_its_corners_and_tiled_sprite_repeats_with_a_cut_last_tile()
     {
