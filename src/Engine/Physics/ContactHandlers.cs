@@ -9,15 +9,19 @@ namespace Engine.Physics;
 /// </summary>
 internal sealed class ContactHandlers
 {
-    private static readonly ContactHandlers None = new([], [], [], []);
+    private static readonly ContactHandlers None = new([], [], [], [], []);
 
-    // Per handler type: whether it has its own stay and end (an empty default method needs no call).
-    private static readonly ConcurrentDictionary<Type, (bool Stay, bool End)> Hears = new();
+    // Per handler type: whether it has its own stay, end and stay filter (an empty default method needs no call).
+    private static readonly ConcurrentDictionary<Type, (bool Stay, bool End, bool StayFilter)> TypeHears = new();
 
-    private ContactHandlers(Component[] trigger, Component[] triggerStay, Component[] triggerEnd, Component[] collision)
+    // Per stay handler: whether it has its own HearsStayFrom.
+    private readonly bool[] _stayFiltered;
+
+    private ContactHandlers(Component[] trigger, Component[] triggerStay, bool[] stayFiltered, Component[] triggerEnd, Component[] collision)
     {
         Trigger = trigger;
         TriggerStay = triggerStay;
+        _stayFiltered = stayFiltered;
         TriggerEnd = triggerEnd;
         Collision = collision;
     }
@@ -38,6 +42,29 @@ internal sealed class ContactHandlers
         PhysicsWorld2D.ContactEventKind.Stay => TriggerStay,
         _ => TriggerEnd,
     };
+
+    /// <summary>Whether the stay handler at <paramref name="index"/> of <see cref="TriggerStay"/> hears a stay with <paramref name="other"/>.</summary>
+    public bool HearsStayAt(int index, Collider2D other) =>
+        !_stayFiltered[index] || ((ITriggerContactHandler)TriggerStay[index]).HearsStayFrom(other);
+
+    /// <summary>Whether a handler here hears <paramref name="kind"/> with <paramref name="other"/> (stays as their filters say).</summary>
+    public bool Hears(PhysicsWorld2D.ContactEventKind kind, Collider2D other)
+    {
+        if (kind != PhysicsWorld2D.ContactEventKind.Stay)
+        {
+            return TriggerOf(kind).Length > 0;
+        }
+
+        for (var i = 0; i < TriggerStay.Length; i++)
+        {
+            if (HearsStayAt(i, other))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>Components that are <see cref="ICollisionContactHandler"/>s, in component order.</summary>
     public Component[] Collision { get; }
@@ -86,14 +113,15 @@ internal sealed class ContactHandlers
         }
 
         var stay = Array.FindAll(trigger, static c => HearsOf(c.GetType()).Stay);
+        var filtered = Array.ConvertAll(stay, static c => HearsOf(c.GetType()).StayFilter);
         var end = Array.FindAll(trigger, static c => HearsOf(c.GetType()).End);
-        return new ContactHandlers(trigger, stay, end, collision);
+        return new ContactHandlers(trigger, stay, filtered, end, collision);
     }
 
-    private static (bool Stay, bool End) HearsOf(Type type) => Hears.GetOrAdd(type, static t =>
+    private static (bool Stay, bool End, bool StayFilter) HearsOf(Type type) => TypeHears.GetOrAdd(type, static t =>
     {
         var map = t.GetInterfaceMap(typeof(ITriggerContactHandler));
-        bool stay = false, end = false;
+        bool stay = false, end = false, filter = false;
         for (var i = 0; i < map.InterfaceMethods.Length; i++)
         {
             var own = map.TargetMethods[i].DeclaringType != typeof(ITriggerContactHandler);
@@ -105,9 +133,12 @@ internal sealed class ContactHandlers
                 case nameof(ITriggerContactHandler.OnTriggerContactEnd):
                     end = own;
                     break;
+                case nameof(ITriggerContactHandler.HearsStayFrom):
+                    filter = own;
+                    break;
             }
         }
 
-        return (stay, end);
+        return (stay, end, filter);
     });
 }

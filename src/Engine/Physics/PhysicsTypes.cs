@@ -163,6 +163,14 @@ public interface ITriggerContactHandler
     void OnTriggerContactEnd(Collider2D other)
     {
     }
+
+    /// <summary>
+    /// Whether <see cref="OnTriggerContactStay"/> is for contacts with <paramref name="other"/> at all; false spares the
+    /// call. A stay that concerns only some colliders (the ship, say) answers from what the other is (its tag, layer
+    /// or components), so a crowd of others costs nothing a step. Asked before a stored bullet's stand-in is placed:
+    /// never read where the other is.
+    /// </summary>
+    bool HearsStayFrom(Collider2D other) => true;
 }
 
 /// <summary>Receives solid contacts of the colliders on its object (and on the objects its body carries).</summary>

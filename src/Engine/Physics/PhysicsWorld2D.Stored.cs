@@ -13,7 +13,6 @@ public sealed partial class PhysicsWorld2D
 {
     // Sized for a bullet among a crowd of enemies (a piercing box may meet dozens), so a dense step grows nothing.
     private readonly List<Collider2D> _storedScratch = new(256);
-    private readonly List<Collider2D> _storedCrowdScratch = new(256);
     private readonly List<StoredState> _storedStates = new(256);
     private readonly Vector2[] _storedCore = new Vector2[1];
     private readonly Vector2[] _storedBox = new Vector2[4];
@@ -23,9 +22,9 @@ public sealed partial class PhysicsWorld2D
     private BulletStore? _store;
     private int[] _boxSlots = new int[256];
 
-    // Per bullet layer, this step: the box around every collider its layer meets (a bullet outside it meets none).
-    private readonly Bounds2D[] _reachOf = new Bounds2D[32];
-    private readonly sbyte[] _reachKnown = new sbyte[32];
+    // Per bullet layer: the colliders it can meet, binned once a step (at the step stamp kept beside them).
+    private readonly ColliderBins?[] _binsOf = new ColliderBins?[32];
+    private readonly int[] _binsStep = new int[32];
     private int[] _boxSerials = new int[256];
 
     /// <summary>The bullets kept as data; those fired with a stand-in meet this world's colliders.</summary>
@@ -123,14 +122,19 @@ public sealed partial class PhysicsWorld2D
             return;
         }
 
-        var state = Snapshot(store, slot);
+        var state = -1;
         var standIn = store.StandInAt(slot)!.Collider;
         var first = _pendingEnds.Count;
         for (var pair = head; pair >= 0;)
         {
             ref var p = ref _pairs[pair];
             var next = p.A == standIn ? p.NextA : p.NextB;
-            _pendingEnds.Add(new ContactEvent(p.Key, ContactEventKind.End, p.A, p.B, p.Trigger, -1, state));
+            if (StoredHeard(p, ContactEventKind.End))
+            {
+                state = state < 0 ? Snapshot(store, slot) : state;
+                _pendingEnds.Add(new ContactEvent(p.Key, ContactEventKind.End, p.A, p.B, p.Trigger, -1, state));
+            }
+
             RemovePair(pair);
             pair = next;
         }
@@ -149,7 +153,36 @@ public sealed partial class PhysicsWorld2D
         return ref c.FirstPair;
     }
 
-    private int StateOf(int stored) => stored < 0 ? -1 : Snapshot(_store!, _store!.SlotOfId(stored));
+    // Only the events a side hears are written, with one snapshot of the bullet for them: most of a piercing
+    // bullet's stays and ends go to nobody. (A handler added during a delivery hears them from the next step.)
+    private void AddStoredEvents(long key, in Pair p, ContactEventKind kind, bool thenStay)
+    {
+        var hears = StoredHeard(p, kind);
+        var hearsStay = thenStay && StoredHeard(p, ContactEventKind.Stay);
+        if (!hears && !hearsStay)
+        {
+            return;
+        }
+
+        var state = Snapshot(_store!, _store!.SlotOfId(p.Stored));
+        if (hears)
+        {
+            _events.Add(new ContactEvent(key, kind, p.A, p.B, p.Trigger, -1, state));
+        }
+
+        if (hearsStay)
+        {
+            _events.Add(new ContactEvent(key, ContactEventKind.Stay, p.A, p.B, p.Trigger, -1, state));
+        }
+    }
+
+    // The stand-in's own handlers, or the collider's (and its body's), as SendStored asks them.
+    private static bool StoredHeard(in Pair p, ContactEventKind kind)
+    {
+        var proxy = p.StoredIsA ? p.A : p.B;
+        var other = p.StoredIsA ? p.B : p.A;
+        return ContactHandlers.Of(proxy.Object).Hears(kind, other) || HeardBy(other, kind, proxy);
+    }
 
     private int Snapshot(BulletStore store, int slot)
     {
@@ -157,23 +190,25 @@ public sealed partial class PhysicsWorld2D
         return _storedStates.Count - 1;
     }
 
-    // Most bullets are far from the few colliders they can hit (the ship): one box test spares them the cell lookup.
-    private bool Reaches(int layer, int mask, Bounds2D bounds)
+    // The colliders a bullet layer meets, binned at its first bullet this step; most bullets lie outside their box
+    // (enemy bullets far from the ship) and need no lookup at all.
+    private ColliderBins BinsOf(int layer, int mask)
     {
-        if (_reachKnown[layer] == 0)
+        var bins = _binsOf[layer] ??= new ColliderBins();
+        if (_binsStep[layer] != _stepStamp)
         {
-            var box = default(Bounds2D);
-            var any = _grid.WidenByLayers(mask, ref box, false);
+            _binsStep[layer] = _stepStamp;
+            var into = bins.Start();
+            _grid.CollectLayers(mask, into);
             if ((_crowdLayers & mask) != 0)
             {
-                any = _crowd.WidenByLayers(mask, ref box, any);
+                _crowd.CollectLayers(mask, into);
             }
 
-            _reachOf[layer] = box;
-            _reachKnown[layer] = (sbyte)(any ? 1 : -1);
+            bins.Build(CellSize);
         }
 
-        return _reachKnown[layer] > 0 && bounds.Intersects(_reachOf[layer]);
+        return bins;
     }
 
     // After the colliders' own overlaps: each stored bullet looks up the colliders its circle's bounds meet.
@@ -185,7 +220,6 @@ public sealed partial class PhysicsWorld2D
         }
 
         var scratch = _storedScratch;
-        Array.Clear(_reachKnown);
         for (var s = 0; s < store.SlotCount; s++)
         {
             if (store.StandInAt(s) is not { } standIn)
@@ -213,17 +247,13 @@ public sealed partial class PhysicsWorld2D
 
             if (Broadphase == BroadphaseKind.Grid)
             {
-                if (!Reaches(layer, mask, bounds))
+                var bins = BinsOf(layer, mask);
+                if (!bins.Any || !bounds.Intersects(bins.Area))
                 {
                     continue;
                 }
 
-                _grid.QueryLayers(bounds, mask, scratch);
-                if ((_crowdLayers & mask) != 0)
-                {
-                    _crowd.QueryLayers(bounds, mask, _storedCrowdScratch);
-                    scratch.AddRange(_storedCrowdScratch);
-                }
+                bins.Query(bounds, scratch);
             }
             else
             {
@@ -337,7 +367,7 @@ public sealed partial class PhysicsWorld2D
             }
 
             // A side nobody there hears (a stay to a handler with no stay of its own) needs no stand-in set up.
-            if (own == proxy ? ContactHandlers.Of(proxy.Object).TriggerOf(e.Kind).Length == 0 : !HeardBy(own, e.Kind))
+            if (own == proxy ? !ContactHandlers.Of(proxy.Object).Hears(e.Kind, other) : !HeardBy(own, e.Kind, proxy))
             {
                 continue;
             }

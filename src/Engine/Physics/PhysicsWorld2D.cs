@@ -1048,7 +1048,15 @@ public sealed partial class PhysicsWorld2D : WorldSystem
                     continue;
                 }
 
-                AddBeginEvents(key, slot, np.A, np.B, np.Trigger, StateOf(np.Stored));
+                if (np.Stored >= 0)
+                {
+                    AddStoredEvents(key, np, ContactEventKind.Begin, thenStay: true);
+                }
+                else
+                {
+                    AddBeginEvents(key, slot, np.A, np.B, np.Trigger);
+                }
+
                 outKeys[w] = key;
                 outSlots[w++] = slot;
                 continue;
@@ -1063,23 +1071,31 @@ public sealed partial class PhysicsWorld2D : WorldSystem
                 continue;
             }
 
-            var state = StateOf(p.Stored);
-            if (p.Stamp != step)
+            if (p.Stored >= 0)
             {
-                _events.Add(new ContactEvent(k, ContactEventKind.End, p.A, p.B, p.Trigger, -1, state));
+                // A stored bullet's pair is always a trigger: it never flips.
+                AddStoredEvents(k, p, p.Stamp != step ? ContactEventKind.End : ContactEventKind.Stay, thenStay: false);
+                if (p.Stamp != step)
+                {
+                    RemovePair(s);
+                    continue;
+                }
+            }
+            else if (p.Stamp != step)
+            {
+                _events.Add(new ContactEvent(k, ContactEventKind.End, p.A, p.B, p.Trigger, -1));
                 RemovePair(s);
                 continue;
             }
-
-            if (p.Flipped)
+            else if (p.Flipped)
             {
                 p.Flipped = false;
-                _events.Add(new ContactEvent(k, ContactEventKind.End, p.A, p.B, !p.Trigger, -1, state));
-                AddBeginEvents(k, s, p.A, p.B, p.Trigger, state);
+                _events.Add(new ContactEvent(k, ContactEventKind.End, p.A, p.B, !p.Trigger, -1));
+                AddBeginEvents(k, s, p.A, p.B, p.Trigger);
             }
             else
             {
-                _events.Add(new ContactEvent(k, ContactEventKind.Stay, p.A, p.B, p.Trigger, p.Trigger ? -1 : KeepManifold(s), state));
+                _events.Add(new ContactEvent(k, ContactEventKind.Stay, p.A, p.B, p.Trigger, p.Trigger ? -1 : KeepManifold(s)));
             }
 
             outKeys[w] = k;
@@ -1093,13 +1109,13 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         _orderCount = w;
     }
 
-    private void AddBeginEvents(long key, int slot, Collider2D a, Collider2D b, bool trigger, int state = -1)
+    private void AddBeginEvents(long key, int slot, Collider2D a, Collider2D b, bool trigger)
     {
         if (trigger)
         {
             // Stay fires on every step of the contact, the first one included.
-            _events.Add(new ContactEvent(key, ContactEventKind.Begin, a, b, trigger, -1, state));
-            _events.Add(new ContactEvent(key, ContactEventKind.Stay, a, b, trigger, -1, state));
+            _events.Add(new ContactEvent(key, ContactEventKind.Begin, a, b, trigger, -1));
+            _events.Add(new ContactEvent(key, ContactEventKind.Stay, a, b, trigger, -1));
             return;
         }
 
@@ -1183,7 +1199,15 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         {
             ref var p = ref _pairs[slot];
             var next = p.A == c ? p.NextA : p.NextB;
-            _pendingEnds.Add(new ContactEvent(p.Key, ContactEventKind.End, p.A, p.B, p.Trigger, -1, StateOf(p.Stored)));
+            if (p.Stored < 0)
+            {
+                _pendingEnds.Add(new ContactEvent(p.Key, ContactEventKind.End, p.A, p.B, p.Trigger, -1));
+            }
+            else if (StoredHeard(p, ContactEventKind.End))
+            {
+                _pendingEnds.Add(new ContactEvent(p.Key, ContactEventKind.End, p.A, p.B, p.Trigger, -1, Snapshot(_store!, _store!.SlotOfId(p.Stored))));
+            }
+
             RemovePair(slot);
             slot = next;
         }
@@ -1455,15 +1479,15 @@ public sealed partial class PhysicsWorld2D : WorldSystem
     }
 
     /// <summary>Whether any handler on the collider's object, or its body's, hears this kind of trigger event.</summary>
-    internal static bool HeardBy(Collider2D own, ContactEventKind kind)
+    internal static bool HeardBy(Collider2D own, ContactEventKind kind, Collider2D other)
     {
         if (own.OwnerObject is not { } o)
         {
             return false;
         }
 
-        return ContactHandlers.Of(o).TriggerOf(kind).Length > 0
-            || (own.Body is { } body && body.OwnerObject is { } bo && bo != o && ContactHandlers.Of(bo).TriggerOf(kind).Length > 0);
+        return ContactHandlers.Of(o).Hears(kind, other)
+            || (own.Body is { } body && body.OwnerObject is { } bo && bo != o && ContactHandlers.Of(bo).Hears(kind, other));
     }
 
     internal void SendTrigger(Collider2D own, Collider2D other, ContactEventKind kind)
@@ -1482,10 +1506,11 @@ public sealed partial class PhysicsWorld2D : WorldSystem
 
     internal void SendTriggerTo(SceneObject o, Collider2D other, ContactEventKind kind)
     {
-        var list = ContactHandlers.Of(o).TriggerOf(kind);
+        var handlers = ContactHandlers.Of(o);
+        var list = handlers.TriggerOf(kind);
         for (var i = 0; i < list.Length; i++)
         {
-            if (!list[i].IsActiveAndEnabled)
+            if (!list[i].IsActiveAndEnabled || (kind == ContactEventKind.Stay && !handlers.HearsStayAt(i, other)))
             {
                 continue;
             }

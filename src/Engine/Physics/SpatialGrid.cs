@@ -418,47 +418,31 @@ internal sealed class SpatialGrid
     }
 
     /// <summary>
-    /// Widens <paramref name="box"/> to take in every collider on the mask's layers, as <see cref="QueryLayers"/> would
-    /// test them; returns whether there was any. Bounds that are not numbers meet nothing and are left out.
+    /// Adds every collider on the mask's layers that <see cref="QueryLayers"/> could list, big ones included; those
+    /// whose bounds are not numbers meet nothing and are left out.
     /// </summary>
-    public bool WidenByLayers(int mask, ref Bounds2D box, bool any)
+    public void CollectLayers(int mask, List<Collider2D> into)
     {
         for (var i = 0; i < _memberCount; i++)
         {
-            if ((_bit[i] & mask) != 0)
+            if ((_bit[i] & mask) != 0 && IsNumber(_bounds[i]))
             {
-                any = Widen(ref box, _bounds[i], any);
+                into.Add(_members[i]);
             }
         }
 
         for (var i = 0; i < _big.Count; i++)
         {
             var c = _big[i];
-            if ((mask & (1 << c.Layer)) != 0)
+            if ((mask & (1 << c.Layer)) != 0 && IsNumber(c.WorldBounds))
             {
-                any = Widen(ref box, c.WorldBounds, any);
+                into.Add(c);
             }
         }
-
-        return any;
     }
 
-    private static bool Widen(ref Bounds2D box, Bounds2D b, bool any)
-    {
-        if (float.IsNaN(b.Min.X) || float.IsNaN(b.Min.Y) || float.IsNaN(b.Max.X) || float.IsNaN(b.Max.Y))
-        {
-            return any;
-        }
-
-        if (!any)
-        {
-            box = b;
-            return true;
-        }
-
-        box = new Bounds2D(Vector2.Min(box.Min, b.Min), Vector2.Max(box.Max, b.Max));
-        return true;
-    }
+    private static bool IsNumber(Bounds2D b) =>
+        !float.IsNaN(b.Min.X) && !float.IsNaN(b.Min.Y) && !float.IsNaN(b.Max.X) && !float.IsNaN(b.Max.Y);
 
     /// <summary>Colliders whose bounds meet <paramref name="bounds"/> and whose stamp differs; stamps them.</summary>
     public void Query(Bounds2D bounds, int stamp, List<Collider2D> into)

@@ -75,16 +75,23 @@ public static class StoredShipShots
             r.Enabled = false;
         }
 
-        var standIn = new BulletStandIn(o.GetComponent<BoxCollider2D>()!, WriteBullet);
+        var standIn = MakeStandIn(o);
         o.SetActive(true);
         kind.StandIn = standIn;
         return standIn;
     }
 
-    // What an enemy's hit intake reads of a copy: its damage, hit box and damage-number group.
-    private static void WriteBullet(BulletStandIn standIn, BulletView bullet)
+    // Its bullet found once, outside StandInFor (whose every call would otherwise make the closure): a begun
+    // contact writes the bullet onto it before each enemy hears it.
+    private static BulletStandIn MakeStandIn(SceneObject o)
     {
-        var b = standIn.Object.GetComponent<BulletCharacter>()!;
+        var character = o.GetComponent<BulletCharacter>()!;
+        return new BulletStandIn(o.GetComponent<BoxCollider2D>()!, (_, bullet) => WriteBullet(character, bullet));
+    }
+
+    // What an enemy's hit intake reads of a copy: its damage, hit box and damage-number group.
+    private static void WriteBullet(BulletCharacter b, BulletView bullet)
+    {
         b.dmg = bullet.Damage;
         b.groupID = bullet.Owner;
         b.baseBox = bullet.Kind;

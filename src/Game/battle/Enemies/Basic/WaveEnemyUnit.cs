@@ -249,6 +249,9 @@ public sealed class WaveEnemyUnit : Component, IEnemyUnit, IGetDamage, ITriggerC
     {
     }
 
+    // Its stay only concerns the ship.
+    public bool HearsStayFrom(Collider2D other) => other.CompareTag(Tags.Player);
+
     public void OnTriggerContactStay(Collider2D other)
     {
         if (UnitState != EnemyState.Die && BaseEnemyRules.RamShip(other, entityDamageBase))

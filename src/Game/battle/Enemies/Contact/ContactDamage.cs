@@ -73,6 +73,9 @@ public sealed class CollWithShipContinuously : Component, ITriggerContactHandler
 
     public void OnTriggerContactBegin(Collider2D other) => Touch(other);
 
+    // Its stay only concerns the ship.
+    public bool HearsStayFrom(Collider2D other) => other.CompareTag(Tags.Player);
+
     public void OnTriggerContactStay(Collider2D other) => Touch(other);
 
     private void Touch(Collider2D other)
@@ -135,6 +138,9 @@ public sealed class IxShipTakeDamage : Component, ITriggerContactHandler
         }
     }
 
+    // Its stay only concerns the ship.
+    public bool HearsStayFrom(Collider2D other) => other.CompareTag(Tags.Player);
+
     public void OnTriggerContactStay(Collider2D other)
     {
         if (takeDamageType == TakeDamageType.ByTime && other.CompareTag(Tags.Player) && delayRuntime <= 0 && timeCDRuntime <= 0)
@@ -189,6 +195,9 @@ public sealed class IxTriggerWithShip : Component, ITriggerContactHandler
             Hurt(ship);
         }
     }
+
+    // Its stay only concerns the ship.
+    public bool HearsStayFrom(Collider2D other) => other.CompareTag(Tags.Player);
 
     public void OnTriggerContactStay(Collider2D other)
     {

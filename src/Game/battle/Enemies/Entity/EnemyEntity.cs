@@ -432,6 +432,9 @@ public abstract class EnemyEntity : Component, IEnemyUnit, IFreeze, ITriggerCont
     {
     }
 
+    // Its stay only concerns the ship.
+    public bool HearsStayFrom(Collider2D other) => other.CompareTag(Tags.Player);
+
     public void OnTriggerContactStay(Collider2D other)
     {
         if (!customInteractiveWithShip)

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Engine.Physics;
+
+namespace Engine.Tests.Physics;
+
+/// <summary>
+/// The per-step bins the stored bullets look colliders up in must list exactly what the bounds test over every
+/// collider lists, each once: small colliders over several cells, ones too big to place, and one that never ends.
+/// </summary>
+public class ColliderBinsTests
+{
+    [Theory]
+    [InlineData(1f, false)]
+    [InlineData(0.25f, false)]
+    [InlineData(1f, true)]
+    public void A_lookup_lists_every_collider_whose_bounds_meet_once(float cell, bool endless)
+    {
+        var f = new PhysicsFixture();
+        var random = new Random(7);
+        var colliders = new List<Collider2D>();
+        for (var i = 0; i < 120; i++)
+        {
+            var at = new Vector2((random.NextSingle() * 16) - 8, (random.NextSingle() * 24) - 12);
+            colliders.Add(i % 3 == 0
+                ? f.Box("box" + i, at, new Vector2(0.1f + random.NextSingle(), 0.1f + random.NextSingle()), angle: random.NextSingle() * 90, trigger: true)
+                : f.Circle("circle" + i, at, 0.05f + (random.NextSingle() * 0.6f), trigger: true));
+        }
+
+        // Wider than the bins place: tested by every lookup.
+        colliders.Add(f.Box("wall", new Vector2(0, -11), new Vector2(30, 0.5f), trigger: true));
+        if (endless)
+        {
+            colliders.Add(f.Box("endless", Vector2.Zero, new Vector2(float.PositiveInfinity, 1), trigger: true));
+        }
+
+        f.PhysicsStep();
+        var bins = new ColliderBins();
+        bins.Start().AddRange(colliders);
+        bins.Build(cell);
+        Assert.True(bins.Any);
+
+        var found = new List<Collider2D>();
+        for (var q = 0; q < 400; q++)
+        {
+            var min = new Vector2((random.NextSingle() * 20) - 10, (random.NextSingle() * 28) - 14);
+            var box = new Bounds2D(min, min + new Vector2(random.NextSingle() * 1.5f, random.NextSingle() * 1.5f));
+            bins.Query(box, found);
+            var expected = colliders.Where(c => c.WorldBounds.Intersects(box)).Select(c => c.Object.Name).Order().ToList();
+            Assert.Equal(expected, found.Select(c => c.Object.Name).Order().ToList());
+        }
+    }
+
+    [Fact]
+    public void Bins_with_nothing_in_them_list_nothing()
+    {
+        var bins = new ColliderBins();
+        bins.Start();
+        bins.Build(1f);
+        var found = new List<Collider2D>();
+        bins.Query(new Bounds2D(Vector2.Zero, Vector2.One), found);
+        Assert.False(bins.Any);
+        Assert.Empty(found);
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Engine.Physics;
+using Engine.Scene;
+
+namespace Engine.Tests.Physics;
+
+/// <summary>
+/// A stay that concerns only some colliders says so with <see cref="ITriggerContactHandler.HearsStayFrom"/>: the others
+/// cost it no call, and a stored bullet's stand-in is not even placed for them, while begins and ends are heard as ever.
+/// </summary>
+public class StayFilterTests
+{
+    private const int BulletLayer = 4;
+
+    /// <summary>Hears stays only from objects tagged "Player"; writes every call.</summary>
+    private sealed class ShipOnlyStay : Component, ITriggerContactHandler
+    {
+        public List<string> Heard { get; } = [];
+
+        public void OnTriggerContactBegin(Collider2D other) => Heard.Add("begin " + other.Object.Name);
+
+        public void OnTriggerContactStay(Collider2D other) => Heard.Add("stay " + other.Object.Name);
+
+        public void OnTriggerContactEnd(Collider2D other) => Heard.Add("end " + other.Object.Name);
+
+        public bool HearsStayFrom(Collider2D other) => other.CompareTag("Player");
+    }
+
+    [Theory]
+    [InlineData("Player", 3)]
+    [InlineData("Untagged", 0)]
+    public void Only_the_stays_a_handler_asks_for_reach_it_and_begins_and_ends_always_do(string tag, int stays)
+    {
+        var f = new PhysicsFixture();
+        var receiver = f.Circle("enemy", Vector2.Zero, 0.5f, trigger: true).Object.AddComponent<ShipOnlyStay>();
+        var other = f.Circle("other", new Vector2(0.2f, 0), 0.1f, trigger: true);
+        other.Object.Tag = tag;
+
+        f.PhysicsStep(3);
+        other.Object.SetActive(false);
+        f.PhysicsStep();
+
+        Assert.Equal(["begin other", .. Enumerable.Repeat("stay other", stays), "end other"], receiver.Heard);
+    }
+
+    [Fact]
+    public void A_stored_bullet_whose_stays_nobody_asks_for_is_placed_only_for_its_begin()
+    {
+        var f = new PhysicsFixture();
+        f.Physics.Gravity = Vector2.Zero;
+        var receiver = f.Circle("enemy", Vector2.Zero, 0.5f, trigger: true, layer: 1).Object.AddComponent<ShipOnlyStay>();
+        var proxy = f.Object("bullet", new Vector2(50, 50), BulletLayer).AddComponent<CircleCollider2D>();
+        proxy.Radius = 0.1f;
+        var writes = 0;
+        var standIn = new BulletStandIn(proxy, (_, _) => writes++);
+        f.Physics.Bullets.Spawn(new BulletSpawn { Position = new Vector2(0.2f, 0), Life = -1, Radius = 0.1f, Layer = BulletLayer, StandIn = standIn });
+
+        f.PhysicsStep(4);
+
+        Assert.Equal(["begin bullet"], receiver.Heard);
+        Assert.Equal(1, writes);
+
+        // Tagged as the ship, the same bullet's stays are asked for: placed for each one.
+        proxy.Object.Tag = "Player";
+        f.PhysicsStep(2);
+        Assert.Equal(["begin bullet", "stay bullet", "stay bullet"], receiver.Heard);
+        Assert.Equal(3, writes);
+    }
+}
