@@ -88,14 +88,14 @@ internal sealed class ColliderBins
         }
 
         // Cells no smaller than the world grid's, grown until the grid fits.
-        var size1 = MathF.Max(cell, 1e-3f);
-        while (((long)((extent.X / size1) + 1) * (long)((extent.Y / size1) + 1)) > MaxCells)
+        var cellSize = MathF.Max(cell, 1e-3f);
+        while (((long)((extent.X / cellSize) + 1) * (long)((extent.Y / cellSize) + 1)) > MaxCells)
         {
-            size1 *= 2;
+            cellSize *= 2;
         }
 
         _min = area.Min;
-        _inv = 1f / size1;
+        _inv = 1f / cellSize;
         _columns = (int)(extent.X * _inv) + 1;
         _rows = (int)(extent.Y * _inv) + 1;
         var start = _start;

@@ -122,19 +122,13 @@ public sealed partial class PhysicsWorld2D
             return;
         }
 
-        var state = -1;
         var standIn = store.StandInAt(slot)!.Collider;
         var first = _pendingEnds.Count;
         for (var pair = head; pair >= 0;)
         {
             ref var p = ref _pairs[pair];
             var next = p.A == standIn ? p.NextA : p.NextB;
-            if (StoredHeard(p, ContactEventKind.End))
-            {
-                state = state < 0 ? Snapshot(store, slot) : state;
-                _pendingEnds.Add(new ContactEvent(p.Key, ContactEventKind.End, p.A, p.B, p.Trigger, -1, state));
-            }
-
+            AddStoredEvents(_pendingEnds, p, ContactEventKind.End);
             RemovePair(pair);
             pair = next;
         }
@@ -155,7 +149,7 @@ public sealed partial class PhysicsWorld2D
 
     // Only the events a side hears are written, with one snapshot of the bullet for them: most of a piercing
     // bullet's stays and ends go to nobody. (A handler added during a delivery hears them from the next step.)
-    private void AddStoredEvents(long key, in Pair p, ContactEventKind kind, bool thenStay)
+    private void AddStoredEvents(List<ContactEvent> into, in Pair p, ContactEventKind kind, bool thenStay = false)
     {
         var hears = StoredHeard(p, kind);
         var hearsStay = thenStay && StoredHeard(p, ContactEventKind.Stay);
@@ -167,22 +161,24 @@ public sealed partial class PhysicsWorld2D
         var state = Snapshot(_store!, _store!.SlotOfId(p.Stored));
         if (hears)
         {
-            _events.Add(new ContactEvent(key, kind, p.A, p.B, p.Trigger, -1, state));
+            into.Add(new ContactEvent(p.Key, kind, p.A, p.B, p.Trigger, -1, state));
         }
 
         if (hearsStay)
         {
-            _events.Add(new ContactEvent(key, ContactEventKind.Stay, p.A, p.B, p.Trigger, -1, state));
+            into.Add(new ContactEvent(p.Key, ContactEventKind.Stay, p.A, p.B, p.Trigger, -1, state));
         }
     }
 
-    // The stand-in's own handlers, or the collider's (and its body's), as SendStored asks them.
     private static bool StoredHeard(in Pair p, ContactEventKind kind)
     {
         var proxy = p.StoredIsA ? p.A : p.B;
-        var other = p.StoredIsA ? p.B : p.A;
-        return ContactHandlers.Of(proxy.Object).Hears(kind, other) || HeardBy(other, kind, proxy);
+        return SideHears(p.A, proxy, p.B, kind) || SideHears(p.B, proxy, p.A, kind);
     }
+
+    // One side of a stored pair: the stand-in's own handlers, or the collider's (and its body's).
+    private static bool SideHears(Collider2D own, Collider2D proxy, Collider2D other, ContactEventKind kind) =>
+        own == proxy ? ContactHandlers.Of(proxy.Object).Hears(kind, other) : HeardBy(own, kind, proxy);
 
     private int Snapshot(BulletStore store, int slot)
     {
@@ -367,7 +363,7 @@ public sealed partial class PhysicsWorld2D
             }
 
             // A side nobody there hears (a stay to a handler with no stay of its own) needs no stand-in set up.
-            if (own == proxy ? !ContactHandlers.Of(proxy.Object).Hears(e.Kind, other) : !HeardBy(own, e.Kind, proxy))
+            if (!SideHears(own, proxy, other, e.Kind))
             {
                 continue;
             }

@@ -1050,7 +1050,7 @@ public sealed partial class PhysicsWorld2D : WorldSystem
 
                 if (np.Stored >= 0)
                 {
-                    AddStoredEvents(key, np, ContactEventKind.Begin, thenStay: true);
+                    AddStoredEvents(_events, np, ContactEventKind.Begin, thenStay: true);
                 }
                 else
                 {
@@ -1071,21 +1071,25 @@ public sealed partial class PhysicsWorld2D : WorldSystem
                 continue;
             }
 
+            if (p.Stamp != step)
+            {
+                if (p.Stored >= 0)
+                {
+                    AddStoredEvents(_events, p, ContactEventKind.End);
+                }
+                else
+                {
+                    _events.Add(new ContactEvent(k, ContactEventKind.End, p.A, p.B, p.Trigger, -1));
+                }
+
+                RemovePair(s);
+                continue;
+            }
+
             if (p.Stored >= 0)
             {
                 // A stored bullet's pair is always a trigger: it never flips.
-                AddStoredEvents(k, p, p.Stamp != step ? ContactEventKind.End : ContactEventKind.Stay, thenStay: false);
-                if (p.Stamp != step)
-                {
-                    RemovePair(s);
-                    continue;
-                }
-            }
-            else if (p.Stamp != step)
-            {
-                _events.Add(new ContactEvent(k, ContactEventKind.End, p.A, p.B, p.Trigger, -1));
-                RemovePair(s);
-                continue;
+                AddStoredEvents(_events, p, ContactEventKind.Stay);
             }
             else if (p.Flipped)
             {
@@ -1203,9 +1207,9 @@ public sealed partial class PhysicsWorld2D : WorldSystem
             {
                 _pendingEnds.Add(new ContactEvent(p.Key, ContactEventKind.End, p.A, p.B, p.Trigger, -1));
             }
-            else if (StoredHeard(p, ContactEventKind.End))
+            else
             {
-                _pendingEnds.Add(new ContactEvent(p.Key, ContactEventKind.End, p.A, p.B, p.Trigger, -1, Snapshot(_store!, _store!.SlotOfId(p.Stored))));
+                AddStoredEvents(_pendingEnds, p, ContactEventKind.End);
             }
 
             RemovePair(slot);
