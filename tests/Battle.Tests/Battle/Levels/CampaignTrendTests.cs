@@ -7,8 +7,8 @@ namespace Game.Tests.Battle.Levels;
 /// <summary>
 /// The campaign grows chapter by chapter on every figure a player feels. The level files are judged whole on every
 /// difficulty (HP, damage, fire density, bullet speed and aim per chapter; hard and crazy against normal stage by stage;
-/// boss stages against their chapter); the bots play a sample, the seventh and eighth stage of each slide, since all 80
-/// stages on three difficulties take the content benchmark many minutes.
+/// boss stages against their chapter); the bots play a sample (the seventh and eighth stage of each slide, and stage 78
+/// on normal and crazy), since all 80 stages on three difficulties take the content benchmark many minutes.
 /// </summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class CampaignTrendTests(ITestOutputHelper output)
@@ -110,5 +110,21 @@ public sealed class CampaignTrendTests(ITestOutputHelper output)
 
         Assert.True(lost[^1] * 2 > chapters[^1].Count, "most of chapter 4 is lost\n" + said);
         Assert.True(lost[^1] > lost[0], said);
+    }
+
+    [Fact]
+    public void On_crazy_the_dodging_bot_loses_a_stage_it_wins_on_normal()
+    {
+        // Stage 78, the last slide's densest fire: crazy is for pilots who dodge better than the bot.
+        const int stage = 78;
+        var runs = new[] { CampaignModePlay.NORMAL, CampaignModePlay.CRAZY }.Select(d =>
+        {
+            using var run = new CampaignStageRun();
+            return run.Play(stage, d, dodging: true);
+        }).ToList();
+        var said = string.Join("\n", runs.Select(r => $"{r.Outcome} in {r.Seconds:0} s, HP lost {r.HpLostShare:0.00}"));
+
+        Assert.True(runs[0].Outcome == BattleOutcome.Victory, said);
+        Assert.True(runs[1].Outcome != BattleOutcome.Victory, said);
     }
 }
