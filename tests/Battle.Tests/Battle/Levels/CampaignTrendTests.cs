@@ -60,6 +60,43 @@ public sealed class CampaignTrendTests(ITestOutputHelper output)
         Assert.Equal(new StageFigures(3, 300, 60, (3f + 8) / 2, 3.9f, 0.5f, 450, 5000, 45), harder with { BulletSpeed = MathF.Round(harder.BulletSpeed, 4) });
     }
 
+    [Theory]
+    [InlineData(CampaignModePlay.HARD)]
+    [InlineData(CampaignModePlay.CRAZY)]
+    public void The_figures_of_a_difficulty_are_those_of_the_units_the_spawner_scales(CampaignModePlay difficulty)
+    {
+        // One unit of each fire kind: down the front, aimed, at the random stops and the turned gun.
+        var level = LevelData.Parse("""
+            {"turns": [{"baseEnemy": [
+              {"baseData": {"hp": 100, "damage": 20}, "movementData": {"startMovePath": {"isFireAllPath": true, "fireAllPathVals": [1, 12, 1, 30, 0, 2.5, 3, 1]}}},
+              {"baseData": {"hp": 120, "damage": 25}, "movementData": {"startMovePath": {"isFireAllPath": true, "fireAllPathVals": [2, 3, 4, 1, 2, 0, 0, 1]}}},
+              {"baseData": {"hp": 140, "damage": 30}, "movementData": {"startMovePath": {"isFireAllPath": true, "fireAllPathVals": [3, 3, 2, 18, 0.3, 3, 2.6, 1]}}},
+              {"baseData": {"hp": 160, "damage": 35}, "movementData": {"startMovePath": {"isFireAllPath": true, "fireAllPathVals": [4, 5, 2, 20, 0.3, 2.8, 3.4, 1]}}}]}]}
+            """)!;
+        using var run = new CampaignStageRun();
+        var mode = GameModeDataSO.Load(run.StageWorld, LevelFigures.ModePath(difficulty));
+        Game.GameManager.Instance.campaignModePlay = difficulty;
+        var o = run.StageWorld.CreateObject("Scaling");
+        o.SetActive(false);
+        var manager = o.AddComponent<EnemyManager>();
+        manager.LoadModeData();
+        var spawned = new LevelData { turns = [new TurnData { baseEnemy = [.. level.turns![0].baseEnemy!.Select(u => u.Clone())] }] };
+        foreach (var unit in spawned.turns[0].baseEnemy!)
+        {
+            manager.SetBaseDataByModePlay(unit);
+        }
+
+        // Read at the difficulty, the file gives what the spawned copies carry, read as they are.
+        Assert.Equal(LevelFigures.Of(1, spawned, new GameModeDataSO()), LevelFigures.Of(1, level, mode));
+        // Every fire kind speeds up, the turned gun too.
+        Assert.All(spawned.turns[0].baseEnemy!.Zip(level.turns[0].baseEnemy!), p =>
+        {
+            var (after, before) = (p.First.movementData!.startMovePath!.fireAllPathVals!, p.Second.movementData!.startMovePath!.fireAllPathVals!);
+            var speed = (int)before[0] == 2 ? 2 : 5;
+            Assert.True(after[speed] > before[speed], $"kind {before[0]}: speed {before[speed]} -> {after[speed]}");
+        });
+    }
+
     [Fact]
     public void A_figure_that_falls_or_a_softer_stage_is_named()
     {

@@ -117,18 +117,14 @@ public static class LevelFigures
         return move.runtimePaths?.FirstOrDefault(p => p is { isFireAllPath: true, fireAllPathVals.Count: > 0 })?.fireAllPathVals;
     }
 
-    /// <summary>
-    /// Bullets a second, speed and aim of a cycle, with the mode's factors where the spawner applies them (volleys down
-    /// the front and at the random stops, and aimed shots; the turned gun keeps the file's values).
-    /// </summary>
+    /// <summary>Bullets a second, speed and aim of a cycle, with the mode's factors as the spawner applies them.</summary>
     private static (float Rate, float Speed, bool Aimed)? Fire(List<float> v, GameModeDataSO mode)
     {
         switch ((int)v[0])
         {
             case 1 or 3 or 4 when v.Count > 6:
-                var scaled = (int)v[0] != 4;
-                var cooldown = v[6] * (scaled ? mode.timeCDAllFire : 1);
-                return (cooldown > 0 ? v[1] * v[2] / cooldown : 0, v[5] * (scaled ? mode.bulletSpeedAllFire : 1), (int)v[0] != 1);
+                var cooldown = v[6] * mode.timeCDAllFire;
+                return (cooldown > 0 ? v[1] * v[2] / cooldown : 0, v[5] * mode.bulletSpeedAllFire, (int)v[0] != 1);
             case 2 when v.Count > 4:
                 var aimedCooldown = v[4] * mode.timeCDAllFire;
                 return (aimedCooldown > 0 ? v[1] / aimedCooldown : 0, v[2] * mode.bulletSpeedAllFire, true);
