@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # The campaign road in a real window: a pilot past the tutorial logs in as a guest and lands on the chapter map
-# (slide 11, stage 1 to play); a second start with the same account taps stage 1 with xdotool and the campaign
-# pre-play dialog opens with its ship model and its Play button, which a new pilot's first-stage hint spotlights (the
-# dialog dimmed behind it). The last frame of each start is checked.
+# (slide 11, stage 1 to play, boss icons beside the boss points 5 and 10 only); a second start with the same account
+# taps stage 1 with xdotool and the campaign pre-play dialog opens with its ship model, the stage's rewards from the
+# reward table (300 gold and 10 gems) and its Play button, which a new pilot's first-stage hint spotlights (the dialog
+# dimmed behind it). The last frame of each start is checked.
 set -euo pipefail
 if [ -z "${ROAD_CHECK_INNER:-}" ]; then
   rm -rf artifacts/road-data artifacts/road-*.png artifacts/road-*.log
@@ -45,6 +46,7 @@ src/Desktop/bin/Debug/net10.0/SpaceShooter --frames 0 --screenshot artifacts/roa
   --data artifacts/road-data --guest >"$log_map" 2>&1 &
 game=$!
 wait_for_log "$log_map" "Chapter map: slide 11 shown, stage 1 to play" 120 "$game" || { kill "$game" 2>/dev/null; exit 1; }
+grep -q "Chapter map: boss icons on stages 5, 10$" "$log_map" || { echo "window check: the boss icons are not on stages 5 and 10" >&2; grep "boss icons" "$log_map" >&2; kill "$game"; exit 1; }
 find_window
 wait_for_screen 120 848,1500,77,191,255,40 645,1395,89,97,122,30 || fail
 kill -TERM "$game"
@@ -74,7 +76,7 @@ xdotool mousemove --window "$window" "$x" "$y"
 xdotool mousedown 1
 sleep 0.15
 xdotool mouseup 1
-wait_for_log "$log_dialog" "Campaign dialog: stage 1 open" 30 "$game" || { kill "$game" 2>/dev/null; exit 1; }
+wait_for_log "$log_dialog" "Campaign dialog: stage 1 open, .*, rewards Gold x300, Gem x10$" 30 "$game" || { kill "$game" 2>/dev/null; exit 1; }
 wait_for_log "$log_dialog" "Campaign dialog: hint on Play" 10 "$game" || { kill "$game" 2>/dev/null; exit 1; }
 # Away from the dialog's buttons, so no hover effect is in the last frame. Play stays green above the hint's shade;
 # the ship's blue behind it is dimmed.

@@ -1,7 +1,8 @@
 using Game.Tests.Battle.Levels;
 
 // Plays every campaign stage with the headless bots and prints, per stage, the result, length, HP lost, kills and the
-// enemy bullets met; then the same figures per chapter of twenty stages and the campaign's verdicts:
+// enemy bullets met; then the same figures per chapter of twenty stages, the level files' own figures per chapter and
+// difficulty, and the campaign's verdicts:
 //   dotnet run -c Release --project bench/ContentBench [-- --from N] [--to N] [--difficulty 0|1|2|all] [--bot plain|dodging|both]
 //   dotnet run -c Release --project bench/ContentBench -- --heroic   (the heroic ladder, dodging bot)
 //   dotnet run -c Release --project bench/ContentBench -- --docs docs/levels.md   (all stages, bots and difficulties, and the ladder)
@@ -66,10 +67,13 @@ if (docs is not null && (narrowed || !File.Exists(docs)))
 
 int stages;
 int heroicStages;
+List<Verdict> levelVerdicts;
+Dictionary<CampaignModePlay, List<StageFigures>> figures;
 using (var probe = new CampaignStageRun())
 {
     stages = probe.StageCount;
     heroicStages = probe.Chapter.heroicLevelFiles.Count;
+    levelVerdicts = LevelFigures.Verdicts(probe.StageWorld, out figures);
 }
 
 if (heroicOnly)
@@ -138,7 +142,10 @@ if (runs.Find(r => r.Dodging && r.Difficulty == CampaignModePlay.NORMAL) is { } 
     runs[runs.IndexOf(dodgingNormal)] = dodgingNormal with { Redraws = normalRedraws };
 }
 
-var verdicts = ContentReport.Verdicts(runs);
+// The level files' figures are the whole campaign's whatever was played.
+Console.Write(LevelFigures.ChapterTable(figures));
+Console.WriteLine();
+var verdicts = levelVerdicts.Concat(ContentReport.Verdicts(runs)).ToList();
 foreach (var v in verdicts)
 {
     Say(v);
@@ -148,7 +155,7 @@ if (docs is not null)
 {
     var ladder = PlayHeroic(1, heroicStages);
     verdicts.Add(Say(ContentReport.HeroicVerdict(ladder)));
-    var page = ContentReport.WriteInto(File.ReadAllText(docs), ContentReport.Campaign, ContentReport.DocsSection(runs));
+    var page = ContentReport.WriteInto(File.ReadAllText(docs), ContentReport.Campaign, ContentReport.DocsSection(runs, LevelFigures.ChapterTable(figures), levelVerdicts));
     File.WriteAllText(docs, ContentReport.WriteInto(page, ContentReport.Heroic, ContentReport.HeroicSection(ladder)));
     Console.WriteLine($"Wrote the run into {docs}.");
 }

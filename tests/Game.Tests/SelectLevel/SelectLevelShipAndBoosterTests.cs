@@ -191,6 +191,8 @@ public sealed class SelectLevelShipAndBoosterTests : SelectLevelFixture
 
         Assert.Equal(unlocked, power.isBoosterUnlock);
         Assert.Equal(!unlocked, power.gobLock!.ActiveSelf);
+        // A locked cell names its stage instead of a stock it cannot use.
+        Assert.Equal(unlocked ? "x2" : "Stage 5", power.tmeshBoosterCount!.Text);
         OnMainLoop(() => power.toggle!.IsOn = true);
         Host.Step();
         Assert.Equal(unlocked, power.isToggleCheck);
@@ -205,7 +207,7 @@ public sealed class SelectLevelShipAndBoosterTests : SelectLevelFixture
         Won(4, 1);
         Ads.Outcome = outcome;
         var power = BoosterToggle(BoosterType.Power);
-        Assert.Equal("x0", power.tmeshBoosterCount!.Text);
+        Assert.Equal("+1", power.tmeshBoosterCount!.Text);
         Assert.Equal(ToggleSelectBooster.VideoMark, power.tmeshAds!.Text);
 
         OnMainLoop(() => power.toggle!.IsOn = true);

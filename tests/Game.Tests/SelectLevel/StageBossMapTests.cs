@@ -5,7 +5,7 @@ using PelScripts;
 
 namespace Game.Tests.SelectLevel;
 
-/// <summary>The chapter map's boss figures and banner names come from each stage's level file and the boss name table.</summary>
+/// <summary>The chapter map's boss icons and banner names come from each boss stage's level file and the boss name table.</summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class StageBossMapTests : SelectLevelFixture
 {
@@ -28,18 +28,19 @@ public sealed class StageBossMapTests : SelectLevelFixture
     }
 
     [Theory]
-    // stage, the boss its level file names (normal difficulty), or none
-    [InlineData(1, null)]
-    [InlineData(3, "Boss/MiniBoss002")]
-    [InlineData(5, "Boss/Boss3")]
-    [InlineData(9, "Boss/Boss1")]
-    [InlineData(10, "Boss/BigBoss1")]
-    public void A_point_shows_the_figure_of_the_boss_its_level_file_has(int stage, string? boss)
+    // stage, the boss its level file names (normal difficulty) or none, and whether its map point is a boss point
+    [InlineData(1, null, false)]
+    [InlineData(3, "Boss/MiniBoss002", false)]
+    [InlineData(5, "Boss/Boss3", true)]
+    [InlineData(9, "Boss/Boss1", false)]
+    [InlineData(10, "Boss/BigBoss1", true)]
+    public void A_boss_point_shows_the_figure_of_the_boss_its_level_file_has(int stage, string? boss, bool bossPoint)
     {
         var map = BuildMap();
 
         Assert.Equal(boss, StageBosses.KeyOf(World, stage));
-        Assert.Equal(boss is null ? null : "Boss Figure " + boss + "(Clone)", Figure(map, stage));
+        // An early stage's own small boss leaves its point plain: the icons mark the fifth and tenth stages.
+        Assert.Equal(bossPoint ? "Boss Figure " + boss + "(Clone)" : null, Figure(map, stage));
     }
 
     [Fact]

@@ -10,8 +10,8 @@ using Game.UI.SelectLevel;
 namespace TeskBrailo;
 
 /// <summary>
-/// A booster toggle of a pre-play dialog: icon, stock, a lock until its unlock stage, and a video for one booster when
-/// the stock is empty. On means "take it into the battle"; the toggle itself spends nothing.
+/// A booster toggle of a pre-play dialog: icon, stock, a lock and its unlock stage until that stage, and a video for one
+/// booster when the stock is empty. On means "take it into the battle"; the toggle itself spends nothing.
 /// </summary>
 public sealed class ToggleSelectBooster : Component
 {
@@ -46,10 +46,20 @@ public sealed class ToggleSelectBooster : Component
         }
 
         var stock = GetBoosterNumber();
-        tmeshBoosterCount?.Text = "x" + PrePlaySeams.Number(stock);
+        tmeshBoosterCount?.Text = CountText(isBoosterUnlock, stock, data?.levelUnlock ?? 0);
         tmeshAds?.Text = isBoosterUnlock && stock < 1 ? VideoMark : "";
         gobLock?.SetActive(!isBoosterUnlock);
+        imgIcon?.Colour = isBoosterUnlock ? Colour.White : LockedIcon;
     }
+
+    private static readonly Colour LockedIcon = new(0.45f, 0.45f, 0.5f, 0.6f);
+
+    /// <summary>
+    /// What the cell says under its icon: the stage that unlocks a locked booster, "+1" by the video mark for an empty
+    /// one (a video gives one), else the stock.
+    /// </summary>
+    public static string CountText(bool unlocked, int stock, int unlockStage) =>
+        !unlocked ? "Stage " + PrePlaySeams.Number(unlockStage) : stock < 1 ? "+1" : "x" + PrePlaySeams.Number(stock);
 
     public int GetBoosterNumber()
     {

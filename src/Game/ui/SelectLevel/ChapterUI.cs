@@ -48,7 +48,7 @@ public sealed partial class ChapterUI : Component, IPointerDownHandler, IPointer
     public ChapterBossData[] bossDatas = [];
     public StarBossSelectLvUI? miniBossUI;
     public StarBossSelectLvUI? bigBossUI;
-    /// <summary>Boss figure templates by boss template key; a stage shows the figure of the boss its level file has.</summary>
+    /// <summary>Boss figure templates by boss template key; a boss point shows the figure of the boss its level file has.</summary>
     public Dictionary<string, SceneObject> bossFigures = new(StringComparer.Ordinal);
 
     public int levelCurrent;
@@ -266,6 +266,7 @@ public sealed partial class ChapterUI : Component, IPointerDownHandler, IPointer
         }
 
         LevelPointUIDict.Clear();
+        var icons = new List<string>();
         for (var i = 0; i < data.Points.Count; i++)
         {
             var p = data.Points[i];
@@ -285,10 +286,17 @@ public sealed partial class ChapterUI : Component, IPointerDownHandler, IPointer
             var n = data.StartLevel + i;
             var stars = LevelDataRuntime.GetPassedLevel(n);
             var state = n == levelCurrent ? LevelState.Select : stars > 0 ? LevelState.Passed : LevelState.Lock;
+            // Only the boss points wear a boss icon: the early stages' small bosses would mark every stage as one.
             SceneObject? figure = null;
-            if (Game.UI.SelectLevel.StageBosses.KeyOf(World, n) is { } boss && !bossFigures.TryGetValue(boss, out figure))
+            if (p.LevelType is LevelType.MiniBoss or LevelType.Boss
+                && Game.UI.SelectLevel.StageBosses.KeyOf(World, n) is { } boss && !bossFigures.TryGetValue(boss, out figure))
             {
                 Log.Warning($"No boss figure for {boss} (stage {n}).");
+            }
+
+            if (figure is not null)
+            {
+                icons.Add(n.ToString(CultureInfo.InvariantCulture));
             }
 
             point.Setup(n, state, p.xPos, p.yPos, stars, figure);
@@ -307,6 +315,7 @@ public sealed partial class ChapterUI : Component, IPointerDownHandler, IPointer
         }
 
         SetBossDataUI(GetStarSlideCurrent());
+        Log.Info($"Chapter map: boss icons on stages {(icons.Count == 0 ? "none" : string.Join(", ", icons))}");
     }
 
     public IEnumerator ClearChapterUI()

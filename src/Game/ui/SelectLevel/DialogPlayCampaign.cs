@@ -119,7 +119,7 @@ public sealed partial class DialogPlayCampaign : BasePopupUI
 
         OpenPopup(200f, 0.15f);
         Transform.ScaleTo(Vector3.One, 0.15f).SetUpdate(true);
-        Log.Info($"Campaign dialog: stage {currentLevel} open, {Session.campaignModePlay}, ship {Session.shipUsing}, cost {energyReq}");
+        Log.Info($"Campaign dialog: stage {currentLevel} open, {Session.campaignModePlay}, ship {Session.shipUsing}, cost {energyReq}, rewards {RewardsShown}");
     }
 
     /// <summary>The drone slots under the ship, made on the first show.</summary>
@@ -336,7 +336,12 @@ public sealed partial class DialogPlayCampaign : BasePopupUI
         {
             ShowItem(reward.RewardItem, reward.Amount);
         }
+
+        RewardsShown = rewards.Count == 0 ? "none" : string.Join(", ", rewards.Select(r => r.RewardItem + " x" + PrePlaySeams.Number(r.Amount)));
     }
+
+    /// <summary>The reward cells the dialog shows now, as the log names them ("Gold x300, Gem x10").</summary>
+    public string RewardsShown { get; private set; } = "none";
 
     private void ShowItem(RewardItem rewardItem, int num) => RewardCell(World, trReward!.Object, rewardItem, num);
 

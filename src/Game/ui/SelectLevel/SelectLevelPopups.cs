@@ -122,11 +122,12 @@ public static class SelectLevelPopups
         var icon = PopupWidgets.Image(make, "Icon", rt.Object, art, sliced: false);
         icon.Rect.At(new Vector2(0.5f), new Vector2(0, 14), new Vector2(100, 100));
         icon.PreserveAspect = true;
-        var count = PopupWidgets.LabelAt(make, "Count", rt.Object, "x0", 32f, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(160, 40));
+        var count = PopupWidgets.LabelAt(make, "Count", rt.Object, "", 32f, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(160, 40));
         count.OutlineWidth = 2;
         var ads = PopupWidgets.LabelAt(make, "Ads", rt.Object, "", 30f, new Vector2(1, 1), new Vector2(-30, -26), new Vector2(50, 40));
+        // The lock sits in a corner so the booster it keeps stays recognisable under it.
         var lockCover = PopupWidgets.Image(make, "Lock", rt.Object, "map/point-lock", sliced: false);
-        lockCover.Rect.At(new Vector2(0.5f), Vector2.Zero, new Vector2(90, 90));
+        lockCover.Rect.At(new Vector2(0, 1), new Vector2(34, -34), new Vector2(56, 56));
         lockCover.RaycastTarget = false;
         var toggle = rt.Object.AddComponent<UiToggle>();
         toggle.TargetGraphic = slot;

@@ -214,10 +214,11 @@ public static class SelectLevelScene
 
         var icon = UiObjects.Create("Icon Default", rt).Fill();
         point.iconDefault = icon.Object;
-        var figure = UiObjects.Create("Spine Pos", rt).At(new Vector2(0.5f), Vector2.Zero, new Vector2(size, size));
+        // A boss point's icon sits beside it on the right, clear of the number and of the stars above.
+        var figure = UiObjects.Create("Spine Pos", rt).At(new Vector2(1f, 0.5f), new Vector2(12, 8), new Vector2(BossIconSize, BossIconSize));
         point.spinePos = figure;
 
-        // The number stays on top, over a boss figure too.
+        // The number stays on top.
         var number = BootScenes.Label(rt, "1", size * 0.34f, Vector2.Zero, size);
         number.Rect.Fill();
         number.OutlineWidth = 3;
@@ -256,11 +257,14 @@ public static class SelectLevelScene
         return figures;
     }
 
+    /// <summary>The boss icon's box on a boss point, in map units.</summary>
+    public const float BossIconSize = 96f;
+
     // Boss figures: the boss art, tinted per boss; mini bosses drawn smaller.
     private static SceneObject Figure(World world, SceneObject holder, string key, int index)
     {
         var big = !key.Contains("MiniBoss", StringComparison.Ordinal);
-        var rt = UiObjects.Create(world, "Boss Figure " + key, holder).At(new Vector2(0.5f), new Vector2(0, 10), big ? new Vector2(160, 160) : new Vector2(130, 130));
+        var rt = UiObjects.Create(world, "Boss Figure " + key, holder).At(new Vector2(0.5f), Vector2.Zero, big ? new Vector2(BossIconSize, BossIconSize) : new Vector2(BossIconSize * 0.8f, BossIconSize * 0.8f));
         var image = rt.AddComponent<UiImage>();
         image.Sprite = PopupWidgets.Art(world, BossArt(key, index));
         image.PreserveAspect = true;

@@ -176,7 +176,7 @@ public sealed class SeededBossStageChecksumTests : CampaignStageRun
     [InlineData(15, "Victory 5670 477/1120 18")]
     [InlineData(16, "Victory 10160 489/1120 5")]
     [InlineData(20, "Victory 8140 824/1160 16")]
-    [InlineData(75, "Defeat 3940 1840/1840 8")]
+    [InlineData(75, "Defeat 1290 1840/1840 0")]
     public void A_boss_stage_ends_with_the_same_result_frames_hp_and_kills(int stage, string expected)
     {
         // A fixed ship (one upgrade level per four stages) keeps the figures about the bullets, not the ship's progression.

@@ -36,6 +36,9 @@ public class CampaignStageRun : BattleFixture
     /// <summary>The chapter the game ships: its campaign, heroic and other level lists.</summary>
     public EnemyChapterRuntimeDataSO Chapter => EnemyChapterRuntimeDataSO.Load(World)!;
 
+    /// <summary>The world the stages are played in, for readers of its content (level files, mode tables).</summary>
+    public Engine.Scene.World StageWorld => World;
+
     /// <summary>Campaign stages the chapter lists.</summary>
     public int StageCount => Chapter.levelFiles.Count;
 

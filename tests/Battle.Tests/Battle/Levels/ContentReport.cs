@@ -90,12 +90,7 @@ public static class ContentReport
 
         if (normal.Find(r => !r.Dodging) is { } plain)
         {
-            var chapter4 = plain.Stages.Where(r => ChapterOf(r.Stage) == 4).ToList();
-            if (chapter4.Count > 0)
-            {
-                var lost = chapter4.Count(r => r.Outcome != BattleOutcome.Victory);
-                verdicts.Add(new(lost * 4 >= chapter4.Count, $"The bot that dodges nothing loses {lost} of {chapter4.Count} chapter-4 stages on normal (at least a quarter)."));
-            }
+            verdicts.Add(GrowingLosses(plain));
         }
 
         foreach (var harder in runs.Where(r => r.Difficulty != CampaignModePlay.NORMAL))
@@ -112,13 +107,24 @@ public static class ContentReport
                 : new(harder.Losses > same.Losses, $"The bot that dodges nothing loses {harder.Losses} stages on {Name(harder.Difficulty)}, against {same.Losses} on normal."));
         }
 
+        // Crazy is for players who dodge better than the bot: it must beat the bot that dodges somewhere.
+        if (runs.FirstOrDefault(r => r is { Dodging: true, Difficulty: CampaignModePlay.CRAZY }) is { } crazy)
+        {
+            verdicts.Add(new(crazy.Losses > 0, $"The dodging bot loses {crazy.Losses} of {crazy.Stages.Count} stages on crazy (some)."));
+        }
+
         return verdicts;
     }
 
     /// <summary>The tables and verdicts of a full run, as docs/levels.md carries them between its markers.</summary>
-    public static string DocsSection(IReadOnlyList<BotRun> runs)
+    public static string DocsSection(IReadOnlyList<BotRun> runs, string? levelTable = null, IReadOnlyList<Verdict>? levelVerdicts = null)
     {
         var sb = new StringBuilder(Begin(Campaign)).Append("\n\n");
+        if (levelTable is not null)
+        {
+            sb.Append("What the level files set against the ship, per chapter (means of the stages' means):\n\n").Append(levelTable).Append('\n');
+        }
+
         foreach (var difficulty in runs.Select(r => r.Difficulty).Distinct())
         {
             sb.Append("Per chapter of the map (twenty stages), ").Append(Name(difficulty)).Append(":\n\n");
@@ -126,7 +132,7 @@ public static class ContentReport
         }
 
         sb.Append("What the run shows:\n\n");
-        foreach (var v in Verdicts(runs))
+        foreach (var v in (levelVerdicts ?? []).Concat(Verdicts(runs)))
         {
             sb.Append("- ").Append(v.Met ? "" : "NOT MET: ").Append(v.Line).Append('\n');
         }
@@ -191,6 +197,27 @@ public static class ContentReport
         return new(falls.Count == 0, falls.Count == 0
             ? $"The {run.Bot} bot's {figure} per chapter never falls on normal: {shown}."
             : $"The {run.Bot} bot's {figure} falls in chapter(s) {string.Join(", ", falls)} on normal: {shown}.");
+    }
+
+    /// <summary>
+    /// The plain bot's losses per chapter never fall from one chapter to the next, and it loses most of the last chapter.
+    /// </summary>
+    private static Verdict GrowingLosses(BotRun plain)
+    {
+        var chapters = plain.Stages.GroupBy(r => ChapterOf(r.Stage)).OrderBy(g => g.Key)
+            .Select(g => (Chapter: g.Key, Lost: g.Count(r => r.Outcome != BattleOutcome.Victory), Played: g.Count())).ToList();
+        if (chapters.Count == 0)
+        {
+            return new(false, "The bot that dodges nothing played no stage on normal.");
+        }
+
+        var falls = chapters.Skip(1).Zip(chapters).Where(p => p.First.Lost * p.Second.Played < p.Second.Lost * p.First.Played).Select(p => p.First.Chapter).ToList();
+        var last = chapters[^1];
+        var shown = string.Join(", ", chapters.Select(c => $"{c.Lost} of {c.Played}"));
+        return new(falls.Count == 0 && last.Lost * 2 > last.Played, falls.Count > 0
+            ? $"The bot that dodges nothing loses a smaller share in chapter(s) {string.Join(", ", falls)} on normal: {shown}."
+            : $"The bot that dodges nothing loses a share that never falls from chapter to chapter on normal, "
+                + (last.Lost * 2 > last.Played ? "and most of chapter " : "but not most of chapter ") + $"{last.Chapter}: {shown}.");
     }
 
     /// <summary>The seeds a stage is played again under when one draw of it shows a harder difficulty no harder.</summary>

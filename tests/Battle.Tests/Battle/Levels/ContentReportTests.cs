@@ -14,7 +14,7 @@ public sealed class ContentReportTests
 
     /// <summary>
     /// Five stages over the four chapters: the fire grows by chapter and by difficulty, the dodging bot wins them all
-    /// on normal, the plain bot loses stage 62 on normal and more on hard and crazy.
+    /// on normal and loses stage 62 on crazy, the plain bot loses chapter 4 on normal and more on hard and crazy.
     /// </summary>
     private static List<BotRun> Growing(Func<CampaignModePlay, bool, int, StageRunResult, StageRunResult>? change = null)
     {
@@ -27,7 +27,7 @@ public sealed class ContentReportTests
                 var list = Stages.Select(stage =>
                 {
                     var chapter = ContentReport.ChapterOf(stage);
-                    var lost = !dodging && (stage == 62 || (step > 0 && stage >= 41) || step > 1);
+                    var lost = dodging ? step > 1 && stage == 62 : stage >= 61 || (step > 0 && stage >= 41) || step > 1;
                     var bullets = 100 * chapter;
                     var r = new StageRunResult(stage, lost ? BattleOutcome.Defeat : BattleOutcome.Victory, 60 * 100,
                         HpLost: lost ? 1000 : 100 * chapter, MaxHp: 1000, Kills: 10, bullets, BulletDamage: bullets * (20L + (10 * step)));
@@ -49,8 +49,9 @@ public sealed class ContentReportTests
         var said = string.Join("\n", verdicts.Select(v => v.Line));
         Assert.Contains("The dodging bot wins all 5 stages on normal.", said);
         Assert.Contains("The plain bot's bullets/s per chapter never falls on normal: 1.00, 2.00, 3.00, 4.00.", said);
-        Assert.Contains("loses 1 of 2 chapter-4 stages", said);
-        Assert.Contains("loses 3 stages on hard, against 1 on normal", said);
+        Assert.Contains("The bot that dodges nothing loses a share that never falls from chapter to chapter on normal, and most of chapter 4: 0 of 1, 0 of 1, 0 of 1, 2 of 2.", said);
+        Assert.Contains("loses 3 stages on hard, against 2 on normal", said);
+        Assert.Contains("The dodging bot loses 1 of 5 stages on crazy (some).", said);
         Assert.Contains("On every stage, the dodging bot meets more enemy damage a second or loses more HP on crazy than on normal.", said);
     }
 
@@ -58,8 +59,10 @@ public sealed class ContentReportTests
     [InlineData("dodging loses", "The dodging bot loses stage(s) 41 on normal.")]
     [InlineData("fire falls", "The dodging bot's bullets/s falls in chapter(s) 3 on normal")]
     [InlineData("damage falls", "The plain bot's enemy DPS falls in chapter(s) 2 on normal")]
-    [InlineData("plain wins chapter 4", "The bot that dodges nothing loses 0 of 2 chapter-4 stages on normal")]
-    [InlineData("hard no harder", "The bot that dodges nothing loses 1 stages on hard, against 1 on normal.")]
+    [InlineData("plain wins chapter 4", "The bot that dodges nothing loses a share that never falls from chapter to chapter on normal, but not most of chapter 4: 0 of 1, 0 of 1, 0 of 1, 1 of 2.")]
+    [InlineData("plain loses less later", "The bot that dodges nothing loses a smaller share in chapter(s) 3 on normal: 0 of 1, 1 of 1, 0 of 1, 2 of 2.")]
+    [InlineData("hard no harder", "The bot that dodges nothing loses 1 stages on hard, against 2 on normal.")]
+    [InlineData("crazy beats nobody", "The dodging bot loses 0 of 5 stages on crazy (some).")]
     [InlineData("soft crazy fire", "On stage(s) 21 (enemy DPS 40.0 on normal, 40.0), the dodging bot meets no more enemy damage a second and loses no more HP on crazy than on normal.")]
     public void A_campaign_that_does_not_grow_is_named(string fault, string line)
     {
@@ -70,6 +73,8 @@ public sealed class ContentReportTests
             "fire falls" when d == normal && dodging && stage == 41 => r with { Bullets = 150, BulletDamage = 150 * 20 },
             "damage falls" when d == normal && !dodging && stage == 21 => r with { BulletDamage = 10 },
             "plain wins chapter 4" when d == normal && !dodging && stage == 62 => r with { Outcome = BattleOutcome.Victory, HpLost = 400 },
+            "plain loses less later" when d == normal && !dodging && stage == 21 => r with { Outcome = BattleOutcome.Defeat, HpLost = 1000 },
+            "crazy beats nobody" when d == CampaignModePlay.CRAZY && dodging && stage == 62 => r with { Outcome = BattleOutcome.Victory },
             "hard no harder" when d == CampaignModePlay.HARD && !dodging => r with { Outcome = stage == 62 ? BattleOutcome.Defeat : BattleOutcome.Victory },
             "soft crazy fire" when d == CampaignModePlay.CRAZY && dodging && stage == 21 => r with { BulletDamage = r.Bullets * 20L, HpLost = 200 },
             _ => r,
@@ -109,7 +114,8 @@ public sealed class ContentReportTests
         const string heroic = ContentReport.Heroic;
         var page = $"# Levels\n\nBefore.\n\n{ContentReport.Begin(campaign)}\nold figures\n{ContentReport.End(campaign)}\n\n## Heroic\n\n"
             + $"{ContentReport.Begin(heroic)}\nold ladder\n{ContentReport.End(heroic)}\n";
-        var section = ContentReport.DocsSection(Growing((d, dodging, stage, r) => d == CampaignModePlay.NORMAL && dodging && stage == 1 ? r with { Outcome = BattleOutcome.Defeat } : r));
+        var section = ContentReport.DocsSection(Growing((d, dodging, stage, r) => d == CampaignModePlay.NORMAL && dodging && stage == 1 ? r with { Outcome = BattleOutcome.Defeat } : r),
+            "| level table |\n", [new Verdict(false, "The stages' unit damage falls in chapter(s) 2 on normal.")]);
         var ladder = new BotRun(CampaignModePlay.NORMAL, true, Growing()[1].Stages.Select((r, i) => r with { Stage = i + 1 }).ToList());
 
         var written = ContentReport.WriteInto(ContentReport.WriteInto(page, campaign, section), heroic, ContentReport.HeroicSection(ladder));
@@ -121,6 +127,8 @@ public sealed class ContentReportTests
         Assert.DoesNotContain("old ladder", written);
         Assert.Equal(written, ContentReport.WriteInto(written, campaign, section));
         Assert.Contains("- NOT MET: The dodging bot loses stage(s) 1 on normal.", written);
+        Assert.Contains("per chapter (means of the stages' means):\n\n| level table |\n", written);
+        Assert.Contains("What the run shows:\n\n- NOT MET: The stages' unit damage falls in chapter(s) 2 on normal.\n", written);
         Assert.Contains("Per chapter of the map (twenty stages), crazy:", written);
         Assert.Contains("The dodging bot wins all 5 heroic stages, in 100–100 s, losing at most 0.40 of its HP.", written);
         // Every stage's rows in stage order, the plain bot first.
@@ -171,5 +179,9 @@ public sealed class ContentReportTests
         {
             Assert.Contains($"Per chapter of the map (twenty stages), {difficulty}:", page);
         }
+
+        // The level files' table is the one the shipped files give now: a retuned campaign needs a new run.
+        var figures = LevelFigures.Difficulties.ToDictionary(d => d, d => LevelFigures.Campaign(run.StageWorld, d));
+        Assert.Contains(LevelFigures.ChapterTable(figures), page);
     }
 }

@@ -202,8 +202,10 @@ public partial class EnemyManager
 
         switch ((int)v[0])
         {
+            // The turned gun (4) fires the volley of 1 and 3, so it speeds up with them.
             case 1:
             case 3:
+            case 4:
                 if (v.Count > 6)
                 {
                     v[5] *= m.bulletSpeedAllFire - bulletTalent;
