@@ -216,6 +216,8 @@ public sealed class DesktopOptions
         b.Append("  ").AppendLine(string.Join(", ", scenes));
         b.AppendLine();
         b.AppendLine("Without a display, run it under a virtual screen: xvfb-run -a dotnet run --project src/Desktop");
+        b.AppendLine($"The log goes to standard error and to DATA/{Server.LogFile.FolderName}/{GameLogFile.Stem}-YYYYMMDD.log (a new file each day and past 10 MB, the last {Server.LogFile.KeptFiles} kept);");
+        b.AppendLine($"{Server.LogFile.LevelVariable}=debug adds the frames sent and received, warning or error keeps only those.");
         return b.ToString();
     }
 

@@ -46,11 +46,15 @@ public sealed class EarlyStart
             _backend = Task.Run(() => StartBackend(dataFolder));
         }
 
+        LogFile?.Attach(Log);
         Art = RenderSystem.CreateArt(ContentRoot, Log, dataFolder);
         Art.PaintAhead();
     }
 
     public string DataFolder { get; }
+
+    /// <summary>The run's log file (the executable opens it once it knows the data folder); null writes none.</summary>
+    public static GameLogFile? LogFile { get; set; }
 
     /// <summary>The world's log: the art reports into it before the world exists.</summary>
     public Log Log { get; } = new();
@@ -65,6 +69,7 @@ public sealed class EarlyStart
     {
         Server.Http.EmbeddedBackend.StartTime = options.ServerTime;
         Server.Http.EmbeddedBackend.Port = options.ServerPort;
+        Server.Http.EmbeddedBackend.LoggerFactory = LogFile?.Factory;
 #if DEBUG
         Server.Http.EmbeddedBackend.DeveloperGrant = options.Developer;
         Server.Http.EmbeddedBackend.RandomShipWindow = TimeSpan.FromMinutes(options.RandomShipMinutes);

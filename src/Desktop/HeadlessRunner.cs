@@ -224,7 +224,7 @@ internal sealed class HeldLines
         {
             if (echo && !_wasQuiet)
             {
-                foreach (var line in _lines)
+                foreach (var line in _lines.Where(l => _log.ShowsOnConsole(l.Level)))
                 {
                     Console.Error.WriteLine(Engine.Diagnostics.Log.ConsoleLine(line));
                 }

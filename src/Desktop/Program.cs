@@ -23,6 +23,16 @@ if (!options.Headless && !DisplayCheck.CanOpenWindow(out var noDisplay))
     return 1;
 }
 
+if (Server.LogFile.LevelOf(Environment.GetEnvironmentVariable(Server.LogFile.LevelVariable), out var wrongLevel) is not { } level)
+{
+    Console.Error.WriteLine($"{Server.LogFile.LevelVariable} takes debug, information, warning or error, not '{wrongLevel}'.");
+    return 2;
+}
+
+using var logFile = GameLogFile.Open(options.ResolveDataFolder(), level);
+EarlyStart.LogFile = logFile;
+AppDomain.CurrentDomain.UnhandledException += (_, e) => logFile.Crashed((Exception)e.ExceptionObject);
+
 // One world a run: the atlas and the art cache file are the only copies of painted art it needs.
 Engine.Rendering.ArtCatalogue.KeepPaintedInProcess = false;
 

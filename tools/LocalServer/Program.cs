@@ -33,7 +33,8 @@ if (port == 0 || data is null)
     return 2;
 }
 
-var server = await LocalGameServer.StartAsync(new LocalGameServerOptions { DataFolder = data, Port = port, StarterEquipment = true });
+using var logging = LogFile.Open(data, "server", LogFile.LevelOf(Environment.GetEnvironmentVariable(LogFile.LevelVariable), out _) ?? Microsoft.Extensions.Logging.LogLevel.Information);
+var server = await LocalGameServer.StartAsync(new LocalGameServerOptions { DataFolder = data, Port = port, StarterEquipment = true, LoggerFactory = logging });
 using var stop = new SemaphoreSlim(0);
 using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c =>
 {
@@ -45,7 +46,7 @@ using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c =>
     c.Cancel = true;
     stop.Release();
 });
-Console.WriteLine("Local server listening on " + server.HttpAddress + " (data in " + Path.GetFullPath(data) + ")");
+Console.WriteLine("Local server listening on " + server.HttpAddress + " (data in " + Path.GetFullPath(data) + ", faults logged in " + Path.Combine(Path.GetFullPath(data), LogFile.FolderName) + ")");
 await stop.WaitAsync();
 await server.StopAsync();
 Console.WriteLine("Local server stopped.");
