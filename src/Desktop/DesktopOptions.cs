@@ -48,6 +48,7 @@ public sealed class DesktopOptions
 #endif
         new("--headless", null, "run the frame loop without a window (600 frames unless --frames says otherwise)", (o, _) => o.Headless = true),
         new("--help", null, "print this help and exit", (o, _) => o.Help = true),
+        new("--version", null, "print the version and commit and exit", (o, _) => o.Version = true),
         new(Game.Debug.DevMode.Option, null, "developer mode (debug builds only): the developer scenes, F12 screen log", (o, _) => o.AddDeveloperMode()),
         new(Game.Debug.DevMode.SetupOption, null, "with --dev: open the developer start-up setup first (stored progress and start-up switches)", (o, _) => o.AddDeveloperSetup()),
     ];
@@ -67,6 +68,8 @@ public sealed class DesktopOptions
     public DateTimeOffset? ServerTime { get; private set; }
 
     public bool Help { get; private set; }
+
+    public bool Version { get; private set; }
 
     /// <summary>Another process's local server (--server); no server starts inside the game.</summary>
     public Uri? ServerUrl { get; private set; }

@@ -17,6 +17,12 @@ if (options.Help)
     return 0;
 }
 
+if (options.Version)
+{
+    Console.WriteLine(BuildInfo.Text);
+    return 0;
+}
+
 if (!options.Headless && !DisplayCheck.CanOpenWindow(out var noDisplay))
 {
     Console.Error.WriteLine(noDisplay);
