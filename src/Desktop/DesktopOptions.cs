@@ -224,8 +224,10 @@ public sealed class DesktopOptions
         return b.ToString();
     }
 
-    public string ResolveDataFolder() =>
-        DataFolder ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "StarSquadron");
+    public string ResolveDataFolder() => ResolveFolders().Data;
+
+    /// <summary>The data, config and cache folders of this run (--data puts them all under one folder).</summary>
+    public DataFolders ResolveFolders() => DataFolders.Resolve(DataFolder, Environment.GetEnvironmentVariable);
 
     private void AddGameOption(string name, string value, string? error)
     {

@@ -67,12 +67,15 @@ public static class GameWorld
 
     public static World Create(DesktopOptions options)
     {
-        var dataFolder = options.ResolveDataFolder();
-        var early = EarlyStart.Take(dataFolder);
+        var folders = options.ResolveFolders();
+        var dataFolder = folders.Data;
+        var early = EarlyStart.Take(folders);
         var world = new World(new WorldOptions
         {
             ContentRoot = EarlyStart.ContentRoot,
             DataFolder = dataFolder,
+            ConfigFolder = folders.ConfigFolderFor(Engine.Preferences.PreferenceStore.FileName),
+            CacheFolder = folders.Cache,
             RandomSeed = SharedRandomSeed(),
             Log = early.Log,
         });
