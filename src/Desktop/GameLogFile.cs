@@ -42,6 +42,9 @@ public sealed class GameLogFile : IDisposable
     /// <summary>Logs what ends the process, so a crash leaves its line in the file too.</summary>
     public void Crashed(Exception exception) => _game.Log(LogLevel.Critical, default, "The game stopped on an unhandled fault.", exception, (m, _) => m);
 
+    /// <summary>Logs why the game would not start.</summary>
+    public void Stopped(string why) => _game.Log(LogLevel.Critical, default, why, null, (m, _) => m);
+
     public void Dispose() => Factory.Dispose();
 
     private void Write(Engine.Diagnostics.LogEntry entry)

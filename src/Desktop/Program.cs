@@ -57,6 +57,13 @@ catch (StartupException ex)
     Console.Error.WriteLine(ex.Message);
     return 1;
 }
+catch (Server.Storage.StoreTooNewException ex)
+{
+    // A database from a newer build: the player is told which file and what to do; the file stays as it was.
+    Console.Error.WriteLine(ex.Message);
+    logFile.Stopped(ex.Message);
+    return 1;
+}
 finally
 {
     // Whatever ended the game, the embedded server does not outlive it.
