@@ -227,6 +227,8 @@ PY
 }
 
 exe=${exe:-src/Desktop/bin/Debug/net10.0/SpaceShooter}
+# Some checks wait on the frames the game sends and receives, which it logs at debug level only.
+export STARSQUADRON_LOG_LEVEL=${STARSQUADRON_LOG_LEVEL:-debug}
 
 first_login() { # log [pattern]: a guest start makes the account (and waits for the pattern too), then the game stops
   # In a lane run (.ci/window-run sets WINDOW_PILOT) a fresh folder gets a copy of the run's one guest account, made

@@ -48,6 +48,7 @@ public sealed class DesktopOptions
 #endif
         new("--headless", null, "run the frame loop without a window (600 frames unless --frames says otherwise)", (o, _) => o.Headless = true),
         new("--help", null, "print this help and exit", (o, _) => o.Help = true),
+        new("--version", null, "print the version and commit and exit", (o, _) => o.Version = true),
         new(Game.Debug.DevMode.Option, null, "developer mode (debug builds only): the developer scenes, F12 screen log", (o, _) => o.AddDeveloperMode()),
         new(Game.Debug.DevMode.SetupOption, null, "with --dev: open the developer start-up setup first (stored progress and start-up switches)", (o, _) => o.AddDeveloperSetup()),
     ];
@@ -67,6 +68,8 @@ public sealed class DesktopOptions
     public DateTimeOffset? ServerTime { get; private set; }
 
     public bool Help { get; private set; }
+
+    public bool Version { get; private set; }
 
     /// <summary>Another process's local server (--server); no server starts inside the game.</summary>
     public Uri? ServerUrl { get; private set; }
@@ -216,11 +219,15 @@ public sealed class DesktopOptions
         b.Append("  ").AppendLine(string.Join(", ", scenes));
         b.AppendLine();
         b.AppendLine("Without a display, run it under a virtual screen: xvfb-run -a dotnet run --project src/Desktop");
+        b.AppendLine($"The log goes to standard error and to DATA/{Server.LogFile.FolderName}/{GameLogFile.Stem}-YYYYMMDD.log (a new file each day and past 10 MB, the last {Server.LogFile.KeptFiles} kept);");
+        b.AppendLine($"{Server.LogFile.LevelVariable}=debug adds the frames sent and received, warning or error keeps only those.");
         return b.ToString();
     }
 
-    public string ResolveDataFolder() =>
-        DataFolder ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "StarSquadron");
+    public string ResolveDataFolder() => ResolveFolders().Data;
+
+    /// <summary>The data, config and cache folders of this run (--data puts them all under one folder).</summary>
+    public DataFolders ResolveFolders() => DataFolders.Resolve(DataFolder, Environment.GetEnvironmentVariable);
 
     private void AddGameOption(string name, string value, string? error)
     {

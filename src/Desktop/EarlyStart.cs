@@ -19,9 +19,11 @@ public sealed class EarlyStart
     private readonly Task<LocalGameServer>? _backend;
     private readonly Uri? _address;
 
-    private EarlyStart(string dataFolder, bool embedded)
+    private EarlyStart(DataFolders folders, bool embedded)
     {
+        var dataFolder = folders.Data;
         DataFolder = dataFolder;
+        Folders = folders;
         if (embedded && Interlocked.Exchange(ref s_serverBegun, 1) == 0)
         {
             // The embedded server: its port is picked before it starts, so the world can be made while the server
@@ -46,11 +48,20 @@ public sealed class EarlyStart
             _backend = Task.Run(() => StartBackend(dataFolder));
         }
 
-        Art = RenderSystem.CreateArt(ContentRoot, Log, dataFolder);
+        LogFile?.Attach(Log);
+        // Before the art cache and the preferences are read from their new places.
+        folders.MoveOldFiles(Log);
+        Art = RenderSystem.CreateArt(ContentRoot, Log, folders.Cache);
         Art.PaintAhead();
     }
 
     public string DataFolder { get; }
+
+    /// <summary>The data, config and cache folders the early work was begun for.</summary>
+    public DataFolders Folders { get; }
+
+    /// <summary>The run's log file (the executable opens it once it knows the data folder); null writes none.</summary>
+    public static GameLogFile? LogFile { get; set; }
 
     /// <summary>The world's log: the art reports into it before the world exists.</summary>
     public Log Log { get; } = new();
@@ -65,12 +76,13 @@ public sealed class EarlyStart
     {
         Server.Http.EmbeddedBackend.StartTime = options.ServerTime;
         Server.Http.EmbeddedBackend.Port = options.ServerPort;
+        Server.Http.EmbeddedBackend.LoggerFactory = LogFile?.Factory;
 #if DEBUG
         Server.Http.EmbeddedBackend.DeveloperGrant = options.Developer;
         Server.Http.EmbeddedBackend.RandomShipWindow = TimeSpan.FromMinutes(options.RandomShipMinutes);
 #endif
         s_embedded = options.ServerUrl is null;
-        s_begun ??= new EarlyStart(options.ResolveDataFolder(), s_embedded);
+        s_begun ??= new EarlyStart(options.ResolveFolders(), s_embedded);
     }
 
     /// <summary>
@@ -99,12 +111,12 @@ public sealed class EarlyStart
         return world.GetAwaiter().GetResult();
     }
 
-    /// <summary>The early work begun for this data folder, or begun now; each is taken once.</summary>
-    public static EarlyStart Take(string dataFolder)
+    /// <summary>The early work begun for these folders, or begun now; each is taken once.</summary>
+    public static EarlyStart Take(DataFolders folders)
     {
         var begun = s_begun;
         s_begun = null;
-        return begun is not null && begun.DataFolder == dataFolder ? begun : new EarlyStart(dataFolder, s_embedded);
+        return begun is not null && begun.Folders == folders ? begun : new EarlyStart(folders, s_embedded);
     }
 
     /// <summary>The embedded server's address before it is up; null when only the running server can tell.</summary>

@@ -67,12 +67,15 @@ public static class GameWorld
 
     public static World Create(DesktopOptions options)
     {
-        var dataFolder = options.ResolveDataFolder();
-        var early = EarlyStart.Take(dataFolder);
+        var folders = options.ResolveFolders();
+        var dataFolder = folders.Data;
+        var early = EarlyStart.Take(folders);
         var world = new World(new WorldOptions
         {
             ContentRoot = EarlyStart.ContentRoot,
             DataFolder = dataFolder,
+            ConfigFolder = folders.ConfigFolderFor(Engine.Preferences.PreferenceStore.FileName),
+            CacheFolder = folders.Cache,
             RandomSeed = SharedRandomSeed(),
             Log = early.Log,
         });
@@ -224,7 +227,7 @@ internal sealed class HeldLines
         {
             if (echo && !_wasQuiet)
             {
-                foreach (var line in _lines)
+                foreach (var line in _lines.Where(l => _log.ShowsOnConsole(l.Level)))
                 {
                     Console.Error.WriteLine(Engine.Diagnostics.Log.ConsoleLine(line));
                 }

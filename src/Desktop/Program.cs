@@ -17,11 +17,27 @@ if (options.Help)
     return 0;
 }
 
+if (options.Version)
+{
+    Console.WriteLine(BuildInfo.Text);
+    return 0;
+}
+
 if (!options.Headless && !DisplayCheck.CanOpenWindow(out var noDisplay))
 {
     Console.Error.WriteLine(noDisplay);
     return 1;
 }
+
+if (Server.LogFile.LevelOf(Environment.GetEnvironmentVariable(Server.LogFile.LevelVariable), out var wrongLevel) is not { } level)
+{
+    Console.Error.WriteLine($"{Server.LogFile.LevelVariable} takes debug, information, warning or error, not '{wrongLevel}'.");
+    return 2;
+}
+
+using var logFile = GameLogFile.Open(options.ResolveDataFolder(), level);
+EarlyStart.LogFile = logFile;
+AppDomain.CurrentDomain.UnhandledException += (_, e) => logFile.Crashed((Exception)e.ExceptionObject);
 
 // One world a run: the atlas and the art cache file are the only copies of painted art it needs.
 Engine.Rendering.ArtCatalogue.KeepPaintedInProcess = false;
@@ -39,6 +55,13 @@ catch (Game.App.UnknownSceneException ex)
 catch (StartupException ex)
 {
     Console.Error.WriteLine(ex.Message);
+    return 1;
+}
+catch (Server.Storage.StoreTooNewException ex)
+{
+    // A database from a newer build: the player is told which file and what to do; the file stays as it was.
+    Console.Error.WriteLine(ex.Message);
+    logFile.Stopped(ex.Message);
     return 1;
 }
 finally

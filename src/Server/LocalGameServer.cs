@@ -7,8 +7,11 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
 using Server.Connections;
 using Server.Http;
+using Server.Protocol;
 using Server.Relay;
 
 namespace Server;
@@ -35,7 +38,11 @@ public sealed class LocalGameServer : IAsyncDisposable
         Relay = new RelayHub(store, this, options.TimeProvider, options.MaxFrameBytes);
         Chat = new Chat.ChatHub(options, store);
         RandomShip = new Http.RandomShipWindow(options.TimeProvider);
+        Logger = (options.LoggerFactory ?? NullLoggerFactory.Instance).CreateLogger("Server");
     }
+
+    /// <summary>The server's own log (<see cref="LocalGameServerOptions.LoggerFactory"/>).</summary>
+    internal ILogger Logger { get; }
 
     /// <summary>The realtime chat service at <see cref="LocalGameServerOptions.ChatPath"/> (sessions in memory).</summary>
     public Chat.ChatHub Chat { get; }
@@ -93,7 +100,10 @@ public sealed class LocalGameServer : IAsyncDisposable
 
     public int Port => HttpAddress.Port;
 
-    /// <summary>Raised for a fault inside a handler or a delayed send (the client gets error 1 where it can).</summary>
+    /// <summary>
+    /// Raised for a fault inside a handler or a delayed send (the client gets error 1 where it can), after the fault is
+    /// logged with its command, account and transaction.
+    /// </summary>
     public event Action<Exception>? Fault;
 
     public static async Task<LocalGameServer> StartAsync(LocalGameServerOptions options, CancellationToken cancellationToken = default)
@@ -114,6 +124,12 @@ public sealed class LocalGameServer : IAsyncDisposable
 
         // The server lives inside a game or a test: the process's signals belong to them, and they stop it.
         builder.Services.AddSingleton<IHostLifetime, OwnerStopsLifetime>();
+        if (options.LoggerFactory is { } logging)
+        {
+            // The framework's own warnings (a failed request, a broken socket) land in the same log.
+            builder.Services.AddSingleton(logging);
+        }
+
         var app = builder.Build();
 
         var server = new LocalGameServer(options, app, store);
@@ -213,7 +229,19 @@ public sealed class LocalGameServer : IAsyncDisposable
         }
     }
 
-    internal void ReportFault(Exception exception) => Fault?.Invoke(exception);
+    /// <summary>Logs a handler's fault with its frame's command and transaction, then raises <see cref="Fault"/>.</summary>
+    internal void ReportFault(Exception exception, IncomingFrame frame, string? account)
+    {
+        ServerLog.CommandFailed(Logger, exception, frame.Command, account ?? "none", frame.TransactionId);
+        Fault?.Invoke(exception);
+    }
+
+    /// <summary>Logs a fault of work outside a command (a delayed send, a push), then raises <see cref="Fault"/>.</summary>
+    internal void ReportFault(Exception exception, string work, string? account = null)
+    {
+        ServerLog.WorkFailed(Logger, exception, work, account ?? "none");
+        Fault?.Invoke(exception);
+    }
 
     // 00:00 UTC on the server's clock: every socket logged in at that moment hears the new day. The list is taken now:
     // a session that logs in after the change already reads the new day, and a late push would land among its replies.
@@ -232,7 +260,7 @@ public sealed class LocalGameServer : IAsyncDisposable
             }
             catch (Exception ex)
             {
-                ReportFault(ex);
+                ReportFault(ex, "The day change push");
             }
         });
     }

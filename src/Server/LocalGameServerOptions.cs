@@ -1,3 +1,5 @@
+using Microsoft.Extensions.Logging;
+
 namespace Server;
 
 /// <summary>Settings of the local game server.</summary>
@@ -88,6 +90,9 @@ public sealed class LocalGameServerOptions
 
     /// <summary>The wave at which the house bot's script has it die.</summary>
     public int PvPHouseBotLastWave { get; init; } = 5;
+
+    /// <summary>Where the server's faults and the framework's warnings are logged; nowhere when null.</summary>
+    public ILoggerFactory? LoggerFactory { get; init; }
 
     /// <summary>Walkthrough-video links by entry ("level_1" … "level_160", "Endless", "Clan", "PvPClan"); none by default.</summary>
     public IReadOnlyDictionary<string, string> WalkthroughLinks { get; init; } = new Dictionary<string, string>();

@@ -234,6 +234,6 @@ public sealed partial class CloudSaveOperationsTests : IAsyncLifetime
         count.CommandText = "SELECT (SELECT COUNT(*) FROM accounts WHERE account_id = 'kept'), (SELECT user_version FROM pragma_user_version);";
         using var reader = count.ExecuteReader();
         Assert.True(reader.Read());
-        Assert.Equal((1L, (long)GameStore.CloudSchemaVersion), (reader.GetInt64(0), reader.GetInt64(1)));
+        Assert.Equal((1L, (long)StoreSchema.Version), (reader.GetInt64(0), reader.GetInt64(1)));
     }
 }

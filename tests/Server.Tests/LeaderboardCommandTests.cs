@@ -73,7 +73,7 @@ public sealed class LeaderboardCommandTests
         Seed(scope.Server.Store, "acc-fr", "Ace", "FR", (1, 1), (5, 1));
         await scope.Server.StopAsync();
 
-        // An older store: no score table, no triggers.
+        // An older store: no score table, no triggers, the version earlier releases stamped.
         using (var db = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(scope.Folder.Path, GameStore.FileName) + ";Pooling=False"))
         {
             db.Open();
@@ -81,6 +81,7 @@ public sealed class LeaderboardCommandTests
             drop.CommandText = """
                 DROP TRIGGER campaign_scores_insert; DROP TRIGGER campaign_scores_update; DROP TRIGGER campaign_scores_delete;
                 DROP TRIGGER campaign_scores_new_account; DROP TRIGGER campaign_scores_gone_account; DROP TABLE campaign_scores;
+                PRAGMA user_version = 3;
                 """;
             drop.ExecuteNonQuery();
         }

@@ -1,16 +1,20 @@
+using System.CommandLine;
 using Game.SelectLevel;
+using Tools;
 
 // The chapter table's check: every slide of the map with its ten points, first stage, black hole and (on the first six
 // slides) station, and the file exactly as the chapter editor writes it, so an edit never rewrites the whole file.
 const string DefaultPath = SelectLevelDataProcess.TableInSources;
 
-if (args.Length is < 1 or > 2 || args[0] != "validate")
+var tableArgument = new Argument<string?>("chapter.json") { Description = "the chapter table (default the one in the sources)", Arity = ArgumentArity.ZeroOrOne };
+var validate = new Command("validate", "checks the chapter table; exit 1 naming every problem") { tableArgument };
+var command = new RootCommand("The chapter table's check.") { validate };
+if (ToolCommandLine.Parse(command, args, out var exitCode) is not { } parsed)
 {
-    Console.Error.WriteLine("usage: ChapterTool validate [chapter.json]");
-    return 2;
+    return exitCode;
 }
 
-var path = args.Length == 2 ? args[1] : DefaultPath;
+var path = parsed.GetValue(tableArgument) ?? DefaultPath;
 if (!File.Exists(path))
 {
     Console.Error.WriteLine("chapter tool: no table at " + path);

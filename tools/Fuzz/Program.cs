@@ -1,31 +1,26 @@
+using System.CommandLine;
 using Fuzz;
+using Tools;
 
 // dotnet run --project tools/Fuzz -c Release -- [--count N] [--seed S] [target ...]
-var count = 10_000;
-var seed = 1;
-var names = new List<string>();
-for (var i = 0; i < args.Length; i++)
+var countOption = ToolCommandLine.Whole("--count", "inputs per target", 1, int.MaxValue, 10_000);
+var seedOption = ToolCommandLine.Valued(new Option<int>("--seed") { Description = "seed of the mutations", DefaultValueFactory = _ => 1 });
+var targetNames = Targets.All.Select(t => t.Name).ToArray();
+var targetsArgument = new Argument<string[]>("target") { Description = "targets to fuzz (all when none): " + string.Join(", ", targetNames), Arity = ArgumentArity.ZeroOrMore };
+ToolCommandLine.RefuseUnknown(targetsArgument, targetNames, "target");
+var command = new RootCommand("Feeds mutated inputs to the game's loaders and reports what escaped them.") { countOption, seedOption, targetsArgument };
+if (ToolCommandLine.Parse(command, args, out var exitCode) is not { } parsed)
 {
-    switch (args[i])
-    {
-        case "--count":
-            count = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
-            break;
-        case "--seed":
-            seed = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
-            break;
-        case "--help" or "-h":
-            Console.WriteLine("Fuzz [--count N (10000)] [--seed S (1)] [target ...]; targets: " + string.Join(", ", Targets.All));
-            return 0;
-        default:
-            names.Add(args[i]);
-            break;
-    }
+    return exitCode;
 }
+
+var count = parsed.GetValue(countOption);
+var seed = parsed.GetValue(seedOption);
+var names = parsed.GetValue(targetsArgument) ?? [];
 
 // The loaders log their fixed texts; the run only reports what escaped them.
 Game.Util.GameLog.Current = new Engine.Diagnostics.Log { Quiet = true };
-var targets = names.Count == 0 ? Targets.All : [.. names.Select(Targets.Named)];
+var targets = names.Length == 0 ? Targets.All : [.. names.Select(Targets.Named)];
 var clean = true;
 foreach (var target in targets)
 {

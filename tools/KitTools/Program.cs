@@ -1,36 +1,29 @@
+using System.CommandLine;
 using System.Globalization;
 using Engine.Diagnostics;
 using Engine.Scene;
 using Game.SelectLevel;
 using KitTools;
+using Tools;
 
 // Developer tools of the effect kit, run from the sources:
 //   dotnet run --project tools/KitTools -- map-lines [--slide KEY] [chapter.json]
 // map-lines lays every slide's connection lines with the kit's map-line layout and prints them (one slide with
 // --slide); it exits 1 when a line is hidden under its end markers, so CI catches markers laid on top of each other.
-if (args.Length == 0 || args[0] != "map-lines")
+var slideOption = ToolCommandLine.Valued(new Option<int?>("--slide") { Description = "lay only this slide's lines" });
+var tableArgument = new Argument<string?>("chapter.json") { Description = "the chapter table (default the one in the sources)", Arity = ArgumentArity.ZeroOrOne };
+var mapLines = new Command("map-lines", "lays every slide's connection lines and prints them; exit 1 when a line is hidden under its end markers")
 {
-    return Usage();
+    slideOption, tableArgument,
+};
+var command = new RootCommand("Developer tools of the effect kit.") { mapLines };
+if (ToolCommandLine.Parse(command, args, out var exitCode) is not { } parsed)
+{
+    return exitCode;
 }
 
-string? path = null;
-int? only = null;
-for (var i = 1; i < args.Length; i++)
-{
-    if (args[i] == "--slide" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var key))
-    {
-        only = key;
-        i++;
-    }
-    else if (path is null && !args[i].StartsWith('-'))
-    {
-        path = args[i];
-    }
-    else
-    {
-        return Usage();
-    }
-}
+var path = parsed.GetValue(tableArgument);
+var only = parsed.GetValue(slideOption);
 
 path ??= SelectLevelDataProcess.TableInSources;
 if (!File.Exists(path))
@@ -74,9 +67,3 @@ foreach (var problem in problems)
 }
 
 return problems.Count > 0 ? 1 : 0;
-
-static int Usage()
-{
-    Console.Error.WriteLine("usage: KitTools map-lines [--slide KEY] [chapter.json]");
-    return 2;
-}

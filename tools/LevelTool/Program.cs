@@ -1,40 +1,27 @@
+using System.CommandLine;
 using LevelTool;
+using Tools;
 
 // Writes the generated campaign (or heroic) stages from their description:
 //   dotnet run --project tools/LevelTool [-- --description FILE] [--out DIR] [--check] [--plan]
 // --check writes nothing and exits 1 when a committed file differs from what the description gives.
-string? description = null;
-string? output = null;
-var check = false;
-var plan = false;
-for (var i = 0; i < args.Length; i++)
+var descriptionOption = ToolCommandLine.Valued(new Option<string>("--description")
 {
-    switch (args[i])
-    {
-        case "--description" when i + 1 < args.Length:
-            description = args[++i];
-            break;
-        case "--out" when i + 1 < args.Length:
-            output = args[++i];
-            break;
-        case "--check":
-            check = true;
-            break;
-        case "--plan":
-            plan = true;
-            break;
-        case "--help" or "-h":
-            Console.WriteLine("LevelTool [--description FILE] [--out DIR] [--check] [--plan]");
-            Console.WriteLine("  Writes <file><N>.json for every generated stage of the description (default tools/LevelTool/campaign.json;");
-            Console.WriteLine("  tools/LevelTool/heroic.json gives the heroic ladder's Heroic<N>.json)");
-            Console.WriteLine("  into DIR (default src/Game/Content/Resources/Levels). --check compares instead of writing;");
-            Console.WriteLine("  --plan prints each stage's turns.");
-            return 0;
-        default:
-            Console.Error.WriteLine($"Unknown or incomplete option \"{args[i]}\" (--help lists them).");
-            return 2;
-    }
+    Description = "the description (default tools/LevelTool/campaign.json; tools/LevelTool/heroic.json gives the heroic ladder's Heroic<N>.json)",
+});
+var outOption = ToolCommandLine.Valued(new Option<string>("--out") { Description = "folder of the level files (default src/Game/Content/Resources/Levels)" });
+var checkOption = new Option<bool>("--check") { Description = "write nothing; exit 1 naming every file that differs" };
+var planOption = new Option<bool>("--plan") { Description = "print each stage's turns" };
+var command = new RootCommand("Writes <file><N>.json for every generated stage of the description.") { descriptionOption, outOption, checkOption, planOption };
+if (ToolCommandLine.Parse(command, args, out var exitCode) is not { } parsed)
+{
+    return exitCode;
 }
+
+var description = parsed.GetValue(descriptionOption);
+var output = parsed.GetValue(outOption);
+var check = parsed.GetValue(checkOption);
+var plan = parsed.GetValue(planOption);
 
 var root = Campaign.FindRepositoryRoot(Directory.GetCurrentDirectory()) ?? Campaign.FindRepositoryRoot(AppContext.BaseDirectory);
 description ??= root is null ? null : Path.Combine(root, Campaign.DescriptionPath);

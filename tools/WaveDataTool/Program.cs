@@ -1,31 +1,50 @@
+using System.CommandLine;
 using System.Globalization;
 using Engine.Diagnostics;
 using Engine.Host;
 using Engine.Scene;
 using Game.App;
 using Game.Util;
+using Tools;
 
 // Runs the wave authoring writers headless over the game's wave templates and wave files, and the level file upkeep.
-if (args.Length > 0 && args[0] is "same-files" or "shorten-keys")
+var command = new RootCommand("The wave authoring writers over the game's wave templates and wave files, and the level file upkeep.");
+var outOption = ToolCommandLine.Valued(new Option<string>("--out") { Description = "folder to write under (never inside src/)", Required = true });
+foreach (var (name, what) in new[]
 {
-    return LevelFiles(args);
+    ("enemies", "the enemy list of every laid-out wave, under DIR/Resources/DataEnemy/"),
+    ("stones", "the stone list of every laid-out stone group, under DIR/DataRockWave/"),
+    ("paths", "every campaign wave's flight points, into DIR/DataPath/DanhSach.txt (the last one stays)"),
+    ("duplicates", "the report of waves that fly the same points, into DIR/DataPath/DanhSach.txt"),
+    ("hero", "hero levels 2-10 made from each planet's level 1, under DIR/DataEnemy/ (copy into the content)"),
+})
+{
+    command.Subcommands.Add(new Command(name, what) { outOption });
 }
 
-var (command, outDir, error) = Arguments(args);
-if (error is not null)
+var dirOption = ToolCommandLine.Valued(new Option<string>("--dir") { Description = "the folder of level files", Required = true });
+var shortOutOption = ToolCommandLine.Valued(new Option<string>("--out") { Description = "folder to write the shortened files under (never inside src/)" });
+var kindOption = ToolCommandLine.Valued(new Option<string>("--kind") { Description = "which keys: paths or enemies", Required = true }.AcceptOnlyFromAmong("paths", "enemies"));
+var inPlaceOption = new Option<bool>("--in-place") { Description = "rewrite the files themselves" };
+command.Subcommands.Add(new Command("same-files", "the groups of equal files of a folder") { dirOption });
+command.Subcommands.Add(new Command("shorten-keys", "the long level keys of every file as one letter") { dirOption, shortOutOption, kindOption, inPlaceOption });
+if (ToolCommandLine.Parse(command, args, out var exitCode) is not { } parsed)
 {
-    Console.Error.WriteLine(error);
-    Console.Error.WriteLine("usage: WaveDataTool enemies|stones|paths|duplicates|hero --out DIR");
-    Console.Error.WriteLine("  enemies     the enemy list of every laid-out wave, under DIR/Resources/DataEnemy/");
-    Console.Error.WriteLine("  stones      the stone list of every laid-out stone group, under DIR/DataRockWave/");
-    Console.Error.WriteLine("  paths       every campaign wave's flight points, into DIR/DataPath/DanhSach.txt (the last one stays)");
-    Console.Error.WriteLine("  duplicates  the report of waves that fly the same points, into DIR/DataPath/DanhSach.txt");
-    Console.Error.WriteLine("  hero        hero levels 2-10 made from each planet's level 1, under DIR/DataEnemy/ (copy into the content)");
-    Console.Error.WriteLine(LevelFilesUsage);
-    return 2;
+    return exitCode;
 }
 
-if (command == "hero")
+var commandName = parsed.CommandResult.Command.Name;
+if (commandName is "same-files" or "shorten-keys")
+{
+    return LevelFiles(commandName, parsed.GetValue(dirOption)!, parsed.GetValue(shortOutOption), parsed.GetValue(kindOption), parsed.GetValue(inPlaceOption));
+}
+
+if (OutFolder(parsed.GetValue(outOption)!) is not { } outDir)
+{
+    return ToolCommandLine.BadInput;
+}
+
+if (commandName == "hero")
 {
     return HeroLevels(outDir);
 }
@@ -39,13 +58,13 @@ try
 {
     FirstGenScenes.Register(world, []);
     WaveTemplates.Register(world);
-    var written = command switch
+    var written = commandName switch
     {
         "enemies" => LaidOut(world, (o, tool) => tool.AddComponent<CreateDataChicken>().GoWrite(), o => o.Children.Any(c => c.GetComponent<Enemy>() is not null)),
         "stones" => LaidOut(world, (o, tool) => tool.AddComponent<CreateDataRock>().GoWrite(), o => o.Children.Any(c => c.GetComponent<Stone>() is not null)),
-        _ => Paths(world, command == "duplicates"),
+        _ => Paths(world, commandName == "duplicates"),
     };
-    Console.WriteLine(command + ": " + written.ToString(CultureInfo.InvariantCulture) + " file writes under " + Path.GetFullPath(outDir));
+    Console.WriteLine(commandName + ": " + written.ToString(CultureInfo.InvariantCulture) + " file writes under " + Path.GetFullPath(outDir));
     return 0;
 }
 finally
@@ -54,39 +73,18 @@ finally
     GC.KeepAlive(host);
 }
 
-static (string Command, string Out, string? Error) Arguments(string[] args)
+// The full --out folder, or null (said why) when it lies inside src/.
+static string? OutFolder(string outDir)
 {
-    string? command = null;
-    string? outDir = null;
-    for (var i = 0; i < args.Length; i++)
-    {
-        if (args[i] == "--out" && i + 1 < args.Length)
-        {
-            outDir = args[++i];
-        }
-        else if (args[i] is "enemies" or "stones" or "paths" or "duplicates" or "hero" && command is null)
-        {
-            command = args[i];
-        }
-        else
-        {
-            return ("", "", "unknown argument: " + args[i]);
-        }
-    }
-
-    if (command is null || outDir is null)
-    {
-        return ("", "", "a command and --out DIR are needed");
-    }
-
     var full = Path.GetFullPath(outDir);
     var sources = Path.GetFullPath("src") + Path.DirectorySeparatorChar;
     if ((full + Path.DirectorySeparatorChar).StartsWith(sources, StringComparison.Ordinal))
     {
-        return ("", "", "the tool never writes into src/: " + outDir);
+        Console.Error.WriteLine("the tool never writes into src/: " + outDir);
+        return null;
     }
 
-    return (command, full, null);
+    return full;
 }
 
 // Each wave template laid out with children of the kind: a copy in the world named after the wave, its writer on it.
@@ -146,40 +144,15 @@ static int HeroLevels(string outDir)
 
 // same-files: the groups of equal files of a folder. shorten-keys: the long level keys of every file as one letter,
 // written under --out, or over the files themselves only with --in-place.
-static int LevelFiles(string[] args)
+static int LevelFiles(string command, string dir, string? outDir, string? kind, bool inPlace)
 {
-    string? dir = null, outDir = null, kind = null;
-    var inPlace = false;
-    for (var i = 1; i < args.Length; i++)
-    {
-        switch (args[i])
-        {
-            case "--dir" when i + 1 < args.Length:
-                dir = args[++i];
-                break;
-            case "--out" when i + 1 < args.Length:
-                outDir = args[++i];
-                break;
-            case "--kind" when i + 1 < args.Length:
-                kind = args[++i];
-                break;
-            case "--in-place":
-                inPlace = true;
-                break;
-            default:
-                Console.Error.WriteLine("unknown argument: " + args[i]);
-                Console.Error.WriteLine(LevelFilesUsage);
-                return 2;
-        }
-    }
-
-    if (dir is null || !Directory.Exists(dir))
+    if (!Directory.Exists(dir))
     {
         Console.Error.WriteLine("--dir DIR must name a folder");
         return 2;
     }
 
-    if (args[0] == "same-files")
+    if (command == "same-files")
     {
         var groups = FileCompare.SameFiles(dir);
         foreach (var line in groups)
@@ -212,12 +185,4 @@ static int LevelFiles(string[] args)
     var changed = FileCompare.ShortenFolder(dir, table, inPlace ? null : Path.GetFullPath(outDir!));
     Console.WriteLine("shorten-keys: " + changed.ToString(CultureInfo.InvariantCulture) + " files changed, written to " + Path.GetFullPath(outDir ?? dir));
     return 0;
-}
-
-partial class Program
-{
-    private const string LevelFilesUsage = """
-        usage: WaveDataTool same-files --dir DIR
-               WaveDataTool shorten-keys --dir DIR --kind paths|enemies (--out DIR | --in-place)
-        """;
 }

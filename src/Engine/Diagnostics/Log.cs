@@ -2,6 +2,8 @@ namespace Engine.Diagnostics;
 
 public enum LogLevel
 {
+    /// <summary>Traces (every frame sent and received): standard error and the log file show them only when asked.</summary>
+    Debug,
     Info,
     Warning,
     Error,
@@ -12,7 +14,8 @@ public readonly record struct LogEntry(LogLevel Level, string Message);
 
 /// <summary>
 /// The engine's log. Sinks are called synchronously on the calling thread and get
-/// each line as written; the default sink writes it to standard error as plain text. Tests attach a recording sink.
+/// each line as written; the default sink writes it to standard error as plain text, from <see cref="ConsoleLevel"/> up.
+/// Tests attach a recording sink.
 /// </summary>
 public sealed class Log
 {
@@ -21,6 +24,12 @@ public sealed class Log
 
     /// <summary>Writes to standard error unless <see cref="Quiet"/> is set.</summary>
     public bool Quiet { get; set; }
+
+    /// <summary>The lowest level standard error shows (sinks get every line and pick their own).</summary>
+    public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>Whether standard error shows a line of <paramref name="level"/>.</summary>
+    public bool ShowsOnConsole(LogLevel level) => !Quiet && level >= ConsoleLevel;
 
     /// <summary>Whether a line written now reaches anyone (standard error or a sink), so callers can skip costly text.</summary>
     public bool IsRead => !Quiet || _sinks.Length > 0;
@@ -41,6 +50,8 @@ public sealed class Log
         }
     }
 
+    public void Debug(string message) => Write(LogLevel.Debug, message);
+
     public void Info(string message) => Write(LogLevel.Info, message);
 
     public void Warning(string message) => Write(LogLevel.Warning, message);
@@ -55,7 +66,7 @@ public sealed class Log
             sink(entry);
         }
 
-        if (!Quiet)
+        if (ShowsOnConsole(level))
         {
             Console.Error.WriteLine(ConsoleLine(entry));
         }

@@ -11,6 +11,9 @@ namespace Engine.Preferences;
 /// </summary>
 public sealed class PreferenceStore
 {
+    /// <summary>The file's name in the config folder.</summary>
+    public const string FileName = "preferences.json";
+
     private enum Kind : byte
     {
         Int,

@@ -662,16 +662,16 @@ public sealed partial class RenderSystem : WorldSystem
     /// <summary>Active cameras in the order they were enabled.</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
 
-    /// <summary>The data folder's sub-folder for files that can be made again (the painted art).</summary>
+    /// <summary>The data folder's sub-folder for files that can be made again (the painted art) when no cache folder is set.</summary>
     public const string CacheFolderName = "cache";
 
     /// <summary>
     /// The procedural art (built on first use; PNGs under the content folder's "Art" replace entries). With a data
-    /// folder, painted art is kept in its "cache" folder between runs. Art first built while a scene that owns its
+    /// folder, painted art is kept in the world's cache folder between runs. Art first built while a scene that owns its
     /// content is active, or while a scope is open over it, is let go when that scene unloads or that scope closes
     /// (<see cref="Scene.Scene.OwnsContent"/>, <see cref="Scene.SceneManager.OpenScope"/>).
     /// </summary>
-    public ArtCatalogue Art => _art ?? UseArt(CreateArt(World.Content.Root, World.Log, World.Options.DataFolder));
+    public ArtCatalogue Art => _art ?? UseArt(CreateArt(World.Content.Root, World.Log, World.Options.CacheFolder));
 
     public override int Order => 1000;
 
@@ -684,9 +684,9 @@ public sealed partial class RenderSystem : WorldSystem
 
     protected override void OnAttached() => World.Scenes.ContentReleased += owner => _art?.Release(owner);
 
-    /// <summary>The catalogue <see cref="Art"/> makes for a world of this content folder, log and data folder.</summary>
-    public static ArtCatalogue CreateArt(string contentRoot, Diagnostics.Log log, string? dataFolder) =>
-        ArtCatalogue.CreateDefault(contentRoot, log, dataFolder is null ? null : Path.Combine(dataFolder, CacheFolderName));
+    /// <summary>The catalogue <see cref="Art"/> makes for a world of this content folder, log and cache folder.</summary>
+    public static ArtCatalogue CreateArt(string contentRoot, Diagnostics.Log log, string? cacheFolder) =>
+        ArtCatalogue.CreateDefault(contentRoot, log, cacheFolder);
 
     public override void Draw()
     {

@@ -30,8 +30,21 @@ public sealed class WorldOptions
 {
     public string? ContentRoot { get; set; }
 
-    /// <summary>Where preferences and other persistent files go; null keeps preferences in memory.</summary>
+    /// <summary>Where saves and other persistent files go; null keeps preferences in memory.</summary>
     public string? DataFolder { get; set; }
+
+    /// <summary>Where settings go (preferences.json); the data folder unless set.</summary>
+    public string? ConfigFolder { get => _config ?? DataFolder; set => _config = value; }
+
+    /// <summary>Where files that can be made again go (the painted art); the data folder's "cache" unless set.</summary>
+    public string? CacheFolder
+    {
+        get => _cache ?? (DataFolder is null ? null : Path.Combine(DataFolder, Rendering.RenderSystem.CacheFolderName));
+        set => _cache = value;
+    }
+
+    private string? _config;
+    private string? _cache;
 
     public int RandomSeed { get; set; } = 1;
 
@@ -89,9 +102,9 @@ public sealed class World
         Screen = new ScreenInfo(Options.ScreenSize);
         Content = new ResourceFolders(this, Options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "Content"));
         _onPostedFailure = ex => Log.Error($"Posted work failed: {ex}");
-        Preferences = Options.DataFolder is null
+        Preferences = Options.ConfigFolder is null
             ? new PreferenceStore()
-            : new PreferenceStore(Path.Combine(Options.DataFolder, "preferences.json"), Log);
+            : new PreferenceStore(Path.Combine(Options.ConfigFolder, PreferenceStore.FileName), Log);
     }
 
     public WorldOptions Options { get; }

@@ -134,7 +134,7 @@ public sealed partial class WebSocketManager
 
         if (IsShowSendLog)
         {
-            Log.Info("Send: " + (logText ?? Redact(msgData)));
+            Log.Debug("Send: " + (logText ?? Redact(msgData)));
         }
 
         if (tId != 0 && _isLogined)
@@ -185,7 +185,7 @@ public sealed partial class WebSocketManager
         {
             if (IsShowSendLog)
             {
-                Log.Info("Send: " + Redact(msgData));
+                Log.Debug("Send: " + Redact(msgData));
             }
 
             socket.Send(msgData);
@@ -245,7 +245,7 @@ public sealed partial class WebSocketManager
     /// <summary>Reads and dispatches one frame. Socket thread.</summary>
     public void OnMessage(string text)
     {
-        Log.Info("Receive: " + Redact(text));
+        Log.Debug("Receive: " + Redact(text));
         if (!JsonNode.TryParse(text, out var root) || !root.IsObject || !root.TryGetValue("c", out var cNode) || !cNode.IsString)
         {
             Log.Warning("A frame that is not a reply was dropped.");

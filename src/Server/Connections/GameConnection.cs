@@ -251,7 +251,7 @@ public sealed class GameConnection
         }
         catch (Exception ex)
         {
-            _server.ReportFault(ex);
+            _server.ReportFault(ex, frame, AccountId);
             return Replies.Error(frame.Command, ErrorIds.SystemError, frame.TransactionId);
         }
     }
@@ -274,7 +274,7 @@ public sealed class GameConnection
         }
         catch (Exception ex)
         {
-            _server.ReportFault(ex);
+            _server.ReportFault(ex, "A delayed reply", AccountId);
         }
     }
 }

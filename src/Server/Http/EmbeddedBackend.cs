@@ -14,6 +14,9 @@ public static class EmbeddedBackend
     public static TimeSpan RandomShipWindow { get; set; }
 #endif
 
+    /// <summary>Where the server logs (the game's own log file); nowhere when null.</summary>
+    public static Microsoft.Extensions.Logging.ILoggerFactory? LoggerFactory { get; set; }
+
     /// <summary>The loopback port to listen on (the desktop's --server-port, so a second game can join); 0 takes a free one.</summary>
     public static int Port { get; set; }
 
@@ -43,6 +46,7 @@ public static class EmbeddedBackend
                 StarterEquipment = true,
                 PvPHouseBotDelay = TimeSpan.FromSeconds(8),
                 BestSales = BestSaleRota.Authored(),
+                LoggerFactory = LoggerFactory,
 #if DEBUG
                 DebugClock = true,
                 // A developer's heroic stage is honoured only where the developer commands are: the game's --dev.

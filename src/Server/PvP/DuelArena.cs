@@ -979,7 +979,7 @@ public sealed class DuelArena
             }
             catch (Exception ex)
             {
-                _server.ReportFault(ex);
+                _server.ReportFault(ex, "A duel send");
             }
         }
     }

@@ -35,8 +35,6 @@ public sealed record CloudCopy(string Id, string Data, int Version, int Level, i
 /// </summary>
 public sealed partial class GameStore
 {
-    public const int CloudSchemaVersion = 3;
-
     private void MigrateCloudSaves()
     {
         _writer.RunDirect("""
@@ -80,8 +78,6 @@ public sealed partial class GameStore
                 UPDATE cloud_saves SET owner = save_id WHERE social = 0 AND save_id IN (SELECT cid FROM cloud_passwords);
                 """);
         }
-
-        _writer.RunDirect("PRAGMA user_version = 3;");
     }
 
     private bool HasColumn(string table, string column) => Wait(_writer.RunAsync(db =>

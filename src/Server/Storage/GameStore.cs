@@ -90,16 +90,18 @@ public sealed partial class GameStore : IDisposable
     public static GameStore Open(string dataFolder, TimeProvider time)
     {
         Directory.CreateDirectory(dataFolder);
-        var store = new GameStore(Path.Combine(Path.GetFullPath(dataFolder), FileName), time);
+        var path = Path.Combine(Path.GetFullPath(dataFolder), FileName);
+        // Read before the writer opens the file: a newer file is refused untouched.
+        var version = StoreSchema.ReadVersion(path);
+        StoreSchema.RefuseNewer(path, version);
+        var store = new GameStore(path, time);
         try
         {
-            store.Migrate();
-            store.MigrateTokens();
-            store.MigrateShips();
-            store.MigrateCloudSaves();
-            store.MigrateCommandReplies();
-            store.MigrateCampaignScores();
-            store.MigrateOlderOfflineGold();
+            foreach (var step in StoreSchema.After(version))
+            {
+                step.Apply(store);
+                store._writer.RunDirect(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"PRAGMA user_version = {step.Version};"));
+            }
         }
         catch
         {
@@ -111,6 +113,18 @@ public sealed partial class GameStore : IDisposable
     }
 
     private static T Wait<T>(Task<T> task) => task.GetAwaiter().GetResult();
+
+    /// <summary>Step 4 of <see cref="StoreSchema"/>: every table of the releases before numbered steps, made whole.</summary>
+    internal void ApplyBaseline()
+    {
+        Migrate();
+        MigrateTokens();
+        MigrateShips();
+        MigrateCloudSaves();
+        MigrateCommandReplies();
+        MigrateCampaignScores();
+        MigrateOlderOfflineGold();
+    }
 
     private void Migrate()
     {
@@ -173,7 +187,6 @@ public sealed partial class GameStore : IDisposable
             );
             CREATE UNIQUE INDEX IF NOT EXISTS play_reports_once ON play_reports (account_id, command, tid) WHERE tid <> 0;
             CREATE INDEX IF NOT EXISTS play_reports_by_tid ON play_reports (account_id, tid);
-            PRAGMA user_version = 1;
             """);
         _writer.RunDirect(Equipment.EquipmentItemStore.Schema);
     }

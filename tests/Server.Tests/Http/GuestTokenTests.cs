@@ -90,7 +90,8 @@ public sealed class GuestTokenTests : IAsyncLifetime
         {
             db.Open();
             using var drop = db.CreateCommand();
-            drop.CommandText = "ALTER TABLE accounts DROP COLUMN token_expires_at;";
+            // As a release before the expiry times left it, with the version it stamped.
+            drop.CommandText = "ALTER TABLE accounts DROP COLUMN token_expires_at; PRAGMA user_version = 3;";
             drop.ExecuteNonQuery();
         }
 

@@ -27,7 +27,7 @@ public static class HouseAdStamps
     }
 
     public static string CacheFolder(World world) =>
-        Path.Combine(world.Options.DataFolder ?? Path.GetTempPath(), "cache");
+        world.Options.CacheFolder ?? Path.Combine(Path.GetTempPath(), "cache");
 }
 
 /// <summary>One image and its cache file, named after the MD5 of its address.</summary>

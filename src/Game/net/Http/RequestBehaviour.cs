@@ -166,7 +166,7 @@ public abstract class BackendRequestComponent<TReq, TRes> : Component
         var bytes = MessagePackRecords.Write(post.Request);
         if (LogsSizes)
         {
-            Log.Info("Send: " + Invariant.Text(bytes.Length));
+            Log.Debug("Send: " + Invariant.Text(bytes.Length));
         }
         var message = new WebRequestMessage(WebRequestMethod.Post, SecureAddress.Enforce(post.Url))
         {
@@ -212,7 +212,7 @@ public abstract class BackendRequestComponent<TReq, TRes> : Component
 
         if (LogsSizes)
         {
-            Log.Info("Receive: " + Invariant.Text(response.Body.Length));
+            Log.Debug("Receive: " + Invariant.Text(response.Body.Length));
         }
         if (!MessagePackRecords.TryRead<TRes>(response.Body, out var data) || data is null)
         {

@@ -1,0 +1,37 @@
+#!/usr/bin/env bash
+# Builds the committed HEAD twice, from two clones in two different folders, as CI builds it (CI=true turns on
+# ContinuousIntegrationBuild in Directory.Build.props), and compares the game's assemblies byte for byte.
+# Exit 0 when every one is identical, 1 naming those that differ.
+#   .ci/reproducible.sh [Release|Debug]   (Release by default)
+set -euo pipefail
+cd "$(dirname "$0")/.."
+config=${1:-Release}
+root=$(pwd)
+commit=$(git rev-parse HEAD)
+work=$(mktemp -d "${TMPDIR:-/tmp}/reproducible.XXXXXX")
+trap 'rm -rf "$work"' EXIT
+
+# The assemblies the game ships: the executable and every project it is built from.
+assemblies=(SpaceShooter.dll Game.dll Platform.dll Engine.dll Server.dll)
+
+for copy in first second-folder; do
+  dir=$work/$copy
+  git clone --quiet --shared --no-checkout "$root" "$dir"
+  git -C "$dir" checkout --quiet --detach "$commit"
+  CI=true dotnet build "$dir/src/Desktop/Desktop.csproj" -c "$config" -m:3 --nologo -v:q -p:UseSharedCompilation=false >"$work/$copy.log" 2>&1 \
+    || { tail -n 30 "$work/$copy.log"; echo "reproducible: the build in $dir failed" >&2; exit 1; }
+done
+
+differ=()
+for name in "${assemblies[@]}"; do
+  a=$work/first/src/Desktop/bin/$config/net10.0/$name
+  b=$work/second-folder/src/Desktop/bin/$config/net10.0/$name
+  [ -f "$a" ] && [ -f "$b" ] || { echo "reproducible: $name was not built" >&2; exit 1; }
+  cmp -s "$a" "$b" || differ+=("$name")
+done
+
+if [ "${#differ[@]}" -gt 0 ]; then
+  echo "reproducible: built twice from $commit in two folders, these differ: ${differ[*]}" >&2
+  exit 1
+fi
+echo "reproducible: ${#assemblies[@]} assemblies identical from two folders (${commit:0:12}, $config)"

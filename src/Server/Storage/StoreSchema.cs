@@ -1,0 +1,58 @@
+using Microsoft.Data.Sqlite;
+
+namespace Server.Storage;
+
+/// <summary>A database written by a newer build than this one: it is refused and left as it was.</summary>
+public sealed class StoreTooNewException(string message) : Exception(message);
+
+/// <summary>
+/// The database's history: numbered steps in order, each run once, the file's <c>user_version</c> the last one run.
+/// Open reads the version first, on a read-only connection, and refuses a file newer than <see cref="Version"/>
+/// before anything writes to it. A change to the schema is a new step at the end, never an edit of an old one.
+/// </summary>
+public static class StoreSchema
+{
+    /// <summary>One step: the version it brings the file to, and what it does.</summary>
+    public sealed record Step(int Version, string What, Action<GameStore> Apply);
+
+    /// <summary>
+    /// Versions 1 to 3 were written by earlier releases whatever their tables, so step 4 makes every table those
+    /// releases could have left whole (each of its parts checks what is there) and is the first step run by number.
+    /// </summary>
+    public static readonly IReadOnlyList<Step> Steps =
+    [
+        new(4, "the tables of the releases before numbered steps, made whole", store => store.ApplyBaseline()),
+    ];
+
+    public static int Version => Steps[^1].Version;
+
+    /// <summary>The file's version (0 when there is none yet), read without writing anything.</summary>
+    public static int ReadVersion(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return 0;
+        }
+
+        var readOnly = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
+        using var db = new SqliteConnection(readOnly);
+        db.Open();
+        using var read = db.CreateCommand();
+        read.CommandText = "PRAGMA user_version;";
+        return Convert.ToInt32(read.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Refuses a file newer than this build, naming both versions and what to do.</summary>
+    public static void RefuseNewer(string path, int version)
+    {
+        if (version > Version)
+        {
+            throw new StoreTooNewException(
+                $"{path} was written by a newer build (database version {version}; this build knows up to {Version}). " +
+                "It was left untouched: run that newer build, or move the file away to start a new database.");
+        }
+    }
+
+    /// <summary>The steps past <paramref name="version"/>, in order.</summary>
+    public static IEnumerable<Step> After(int version) => Steps.Where(s => s.Version > version);
+}
