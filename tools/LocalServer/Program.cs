@@ -2,12 +2,16 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using Server;
 
-// The local game server on its own, for games started with --server: several pilots on one machine share its rooms,
-// friends and mail. It listens on loopback only and stops on Ctrl+C or SIGTERM.
+// The game's own server on its own, for games started with --server: several pilots on one machine share its rooms,
+// chat, relay, clans, friends and mail, as one game's embedded server would serve them. It listens on loopback only
+// and stops on Ctrl+C or SIGTERM. The data folder's "backend.json" carries its chat and header keys to each pilot's
+// data folder; --dev (Debug builds only) answers the developer grant.
 //
-//   dotnet run --project tools/LocalServer -- --port 5090 --data /tmp/server-data
+//   dotnet run --project tools/LocalServer -- --port 5090 --data /tmp/server-data [--dev]
+const string Usage = "usage: LocalServer --port N (1 to 65535) --data DIR [--dev]";
 var port = 0;
 string? data = null;
+var developer = false;
 for (var i = 0; i < args.Length; i++)
 {
     var value = i + 1 < args.Length ? args[i + 1] : null;
@@ -21,19 +25,28 @@ for (var i = 0; i < args.Length; i++)
             data = value;
             i++;
             break;
+        case "--dev":
+#if DEBUG
+            developer = true;
+            break;
+#else
+            Console.Error.WriteLine("--dev is for Debug builds: a Release server takes no developer grant.");
+            return 2;
+#endif
         default:
-            Console.Error.WriteLine("usage: LocalServer --port N (1 to 65535) --data DIR");
+            Console.Error.WriteLine(Usage);
             return 2;
     }
 }
 
 if (port == 0 || data is null)
 {
-    Console.Error.WriteLine("usage: LocalServer --port N (1 to 65535) --data DIR");
+    Console.Error.WriteLine(Usage);
     return 2;
 }
 
-var server = await LocalGameServer.StartAsync(new LocalGameServerOptions { DataFolder = data, Port = port, StarterEquipment = true });
+var keyFile = Server.Http.StandaloneKeys.Ensure(data);
+var server = await LocalGameServer.StartAsync(Server.Http.EmbeddedBackend.OptionsFor(data, port, keyFile, developer));
 using var stop = new SemaphoreSlim(0);
 using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c =>
 {
@@ -45,7 +58,8 @@ using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c =>
     c.Cancel = true;
     stop.Release();
 });
-Console.WriteLine("Local server listening on " + server.HttpAddress + " (data in " + Path.GetFullPath(data) + ")");
+Console.WriteLine("Local server listening on " + server.HttpAddress + " (data in " + Path.GetFullPath(data) + "; copy its "
+    + Server.Http.StandaloneKeys.ClientFileName + " into each pilot's data folder" + (developer ? "; developer grant on" : "") + ")");
 await stop.WaitAsync();
 await server.StopAsync();
 Console.WriteLine("Local server stopped.");
