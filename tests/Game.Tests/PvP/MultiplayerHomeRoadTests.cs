@@ -45,6 +45,29 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
             .Write(Game.Net.Login.LocalAccountIdentity.PasswordSecret, data.GetProperty("secret").GetString()!);
     }
 
+    // The server counts an arena result only for a room the relay saw this pilot play in: the pilot and an opponent
+    // meet there over real relay clients, then leave.
+    private void MeetOnTheRelay(string room)
+    {
+        var pilot = _w.Services.Preferences.GetString("currentID", "");
+        using var own = new Platform.Relay.RelayClient(_backend.Server.RelayAddress.ToString());
+        using var opponent = new Platform.Relay.RelayClient(_backend.Server.RelayAddress.ToString());
+        own.Connect(PvPConst.version, pilot, _backend.Server.IssueToken(pilot));
+        opponent.Connect(PvPConst.version, "op-" + room, _backend.Server.IssueToken("op-" + room, "Op"));
+        bool Pump(Func<bool> done)
+        {
+            own.Service();
+            opponent.Service();
+            return done();
+        }
+
+        _w.StepUntil(() => Pump(() => own.IsConnectedAndReady && opponent.IsConnectedAndReady), "the relay connects");
+        Assert.True(own.CreateRoom(room, 2, 0));
+        _w.StepUntil(() => Pump(() => own.CurrentRoom is not null), "the arena room");
+        Assert.True(opponent.JoinRoom(room));
+        _w.StepUntil(() => Pump(() => opponent.CurrentRoom is not null && own.CurrentRoom!.Players.Count == 2), "the opponent's seat");
+    }
+
     private void Open(string scene)
     {
         _w.World.Scenes.Load(scene);
@@ -183,8 +206,9 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
     public void Arena_join_shows_the_progress_and_the_leaderboard_lists_the_server_rows()
     {
         DecodeData.Set(GAMESTATE.LEVEL, 8);
+        MeetOnTheRelay("arena-match-1");
         var push = _w.Add<ZeltClientLib.PushPvPArenaBehaviour>();
-        push.Request(new PvPArenaRecord { nickname = "Ace", win = 1, lose = 3 }, "match-1", null);
+        push.Request(new PvPArenaRecord { nickname = "Ace", win = 1, lose = 3 }, "arena-match-1", null);
         _w.StepUntil(() => !push.loading, "the arena push");
 
         Open(RelayLobbyScenes.Home);
@@ -433,8 +457,9 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
         DecodeData.Set(GAMESTATE.LEVEL, 8);
         var push = _w.Add<ZeltClientLib.PushPvPArenaBehaviour>();
         var stored = 0;
-        foreach (var (id, wins, hearts) in new[] { ("m1", 1, 3), ("m2", 2, 3), ("m3", 2, 2), ("m4", 2, 1), ("m5", 2, 0) })
+        foreach (var (id, wins, hearts) in new[] { ("arena-m1", 1, 3), ("arena-m2", 2, 3), ("arena-m3", 2, 2), ("arena-m4", 2, 1), ("arena-m5", 2, 0) })
         {
+            MeetOnTheRelay(id);
             push.Request(new PvPArenaRecord { nickname = "Ace", win = wins, lose = hearts }, id, _ => stored++);
             _w.StepUntil(() => stored > 0 && !push.loading, "arena result " + id);
             stored = 0;

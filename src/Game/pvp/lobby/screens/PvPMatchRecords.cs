@@ -58,7 +58,7 @@ public static class PvPMatchRecords
             ItemManager.Instance.SetRemainSuperLeague(1, 1);
         }
 
-        ArenaResults.OnMatchEnd(on, win, Guid.NewGuid().ToString("N"));
+        ArenaResults.OnMatchEnd(on, win, config, PvPRelayEventHandler.Instance.Client.CurrentRoom?.Name ?? "");
         ClanDuelStakes.Settle(win);
     }
 }
