@@ -117,7 +117,7 @@ public sealed partial class PvPOperations
             ClaimArena => await ClaimAsync(store, account, request),
             StoreUserHistory => await StoreHistoryAsync(store, account, request, now),
             ClanDuelStake => await StakeClanDuelAsync(store, account, request, now),
-            ClanDuelSettle => await SettleClanDuelAsync(store, account, request),
+            ClanDuelSettle => await SettleClanDuelAsync(server, account, request, now),
             _ => await ReadHistoryAsync(store, account),
         };
     }
