@@ -121,6 +121,8 @@ public sealed class PvPGameFlowHandler : TSingleton<PvPGameFlowHandler>
 
     public void OnOpponentDisconnected(RelayPlayer player) => PVPController.OnOpponentDisconnected(player);
 
+    public void OnOpponentSeatTimedOut(RelayPlayer player) => PVPController.OnOpponentSeatTimedOut(player);
+
     public void OnOpponentConnected(RelayPlayer player) => PVPController.OnOpponentConnected(player);
 
     public void LeaveRoom(Action? callback) => PVPController.LeaveRoom(callback);
