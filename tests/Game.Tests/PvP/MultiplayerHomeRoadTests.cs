@@ -187,19 +187,37 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
     }
 
     [Fact]
-    public void The_mode_buttons_lock_until_the_first_duel_and_their_thresholds()
+    public void The_mode_buttons_lock_until_the_first_duel_and_their_thresholds_and_say_what_opens_them()
     {
         DecodeData.Set(GAMESTATE.LEVEL, 6);
         Open(RelayLobbyScenes.Home);
-        bool Locked(string text) => Button(text).Object.GetComponent<PVPModeVisible>()!.IsLocked;
-        Assert.False(Locked("1 VS 1"));
-        Assert.True(Locked("1 VS 3"));
-        Assert.True(Locked("2 VS 2"));
+        PVPModeVisible Lock(string text) => Button(text).Object.GetComponent<PVPModeVisible>()!;
+        Assert.False(Lock("1 VS 1").IsLocked);
+        Assert.Equal("Play a 1 VS 1 first", Lock("1 VS 3").LockReason);
+        Assert.Equal("Play a 1 VS 1 first", Lock("2 VS 2").LockReason);
 
-        ZuEncryptedData.SetInt("PvP1Played", 1);
-        Open(RelayLobbyScenes.Home);
-        Assert.False(Locked("1 VS 3"));
-        Assert.True(Locked("2 VS 2"));
+        var power = ItemManager.combatPower;
+        try
+        {
+            // The first duel that ends opens the modes that ask for it, with no super room made and little power.
+            ItemManager.combatPower = 1000;
+            PVPModeVisible.NoteFirstDuel();
+            Open(RelayLobbyScenes.Home);
+            Assert.False(Lock("1 VS 3").IsLocked);
+            Assert.Equal("", Lock("1 VS 3").LockReason);
+            Assert.Equal("Pass level 10", Lock("2 VS 2").LockReason);
+
+            DecodeData.Set(GAMESTATE.LEVEL, 10);
+            Open(RelayLobbyScenes.Home);
+            Assert.Equal("Needs 50,000 power", Lock("2 VS 2").LockReason);
+            ItemManager.combatPower = 50000;
+            Open(RelayLobbyScenes.Home);
+            Assert.False(Lock("2 VS 2").IsLocked);
+        }
+        finally
+        {
+            ItemManager.combatPower = power;
+        }
     }
 
     [Fact]

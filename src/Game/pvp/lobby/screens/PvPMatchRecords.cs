@@ -51,6 +51,11 @@ public static class PvPMatchRecords
         GameLog.Info("PvP history stored: " + history.name + " vs " + string.Join(", ", history.opNames ?? []));
 
         UIPvPSystem.NoteMatchPlayed();
+        if ((config?.maxPlayer ?? 2) == 2)
+        {
+            PVPModeVisible.NoteFirstDuel();
+        }
+
         QuestFeeds.PvPMatchEnded(win);
 
         if (config?.pvpType == PVPType.PvP1vs1Super)
