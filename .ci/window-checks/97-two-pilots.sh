@@ -43,6 +43,9 @@ stop_all() {
 trap stop_all EXIT
 game=$server
 wait_for_log artifacts/two-pilots-server.log "Local server listening" 30 || fail
+# Each pilot takes the server's keys, as the README says: the realtime chat takes only the server's application id.
+cp "$server_data/backend.json" "$data_a/backend.json"
+cp "$server_data/backend.json" "$data_b/backend.json"
 
 sql() { # one SQL query on the server's database -> its first value
   python3 - "$server_data" "$1" <<'PY'

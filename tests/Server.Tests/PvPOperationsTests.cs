@@ -110,19 +110,75 @@ public sealed class PvPOperationsTests
     {
         await using var scope = await ServerScope.StartAsync(new FixedTime(Noon));
         var a = await BackendGuest.CreateAsync(scope);
+        var b = await BackendGuest.CreateAsync(scope);
+        await using var relay = RelayPeers.On(scope);
+        foreach (var room in new[] { "arena-m1", "arena-m2", "arena-m3" })
+        {
+            await relay.MeetAsync(room, a.Id, b.Id);
+        }
 
-        var first = await a.PostAsync(PvPOperations.PushArena, Result("m1", win: 5, hearts: 3));
+        var first = await a.PostAsync(PvPOperations.PushArena, Result("arena-m1", win: 5, hearts: 3));
         Assert.Equal((1, 3), (BackendGuest.Int(first["win"]), BackendGuest.Int(first["lose"])));
-        var resent = await a.PostAsync(PvPOperations.PushArena, Result("m1", win: 2, hearts: 3));
+        var resent = await a.PostAsync(PvPOperations.PushArena, Result("arena-m1", win: 2, hearts: 3));
         Assert.Equal((1, 3, false), (BackendGuest.Int(resent["win"]), BackendGuest.Int(resent["lose"]), (bool)resent["counted"]));
-        var loss = await a.PostAsync(PvPOperations.PushArena, Result("m2", win: 1, hearts: 2));
+        var loss = await a.PostAsync(PvPOperations.PushArena, Result("arena-m2", win: 1, hearts: 2));
         Assert.Equal((1, 2), (BackendGuest.Int(loss["win"]), BackendGuest.Int(loss["lose"])));
-        var raised = await a.PostAsync(PvPOperations.PushArena, Result("m3", win: 0, hearts: 3));
+        var raised = await a.PostAsync(PvPOperations.PushArena, Result("arena-m3", win: 0, hearts: 3));
         Assert.Equal((1, 2), (BackendGuest.Int(raised["win"]), BackendGuest.Int(raised["lose"])));
 
-        Assert.Equal(BackendEndpoints.InvalidParameterStatus, BackendGuest.Status(await a.PostAsync(PvPOperations.PushArena, new() { ["matchId"] = "m4" })));
+        Assert.Equal(BackendEndpoints.InvalidParameterStatus, BackendGuest.Status(await a.PostAsync(PvPOperations.PushArena, new() { ["matchId"] = "arena-m1" })));
         Assert.Equal(BackendEndpoints.InvalidParameterStatus,
             BackendGuest.Status(await a.PostAsync(PvPOperations.PushArena, Result(new string('x', PvPOperations.MaxMatchIdLength + 1), 1, 3))));
+    }
+
+    public static TheoryData<string, string, bool> ArenaRooms => new()
+    {
+        // room the result names, who met in it (a: the caller, b: the opponent, c: a third pilot), counted
+        { "arena-1", "ab", true },
+        { "duel-1", "ab", false },      // a chat or code duel after an arena match
+        { "arena-1", "a", false },      // alone in the room: no opponent, no match
+        { "arena-1", "bc", false },     // a room the caller never sat in
+        { "arena-9", "ab", false },     // a room the relay never saw
+    };
+
+    [Theory]
+    [MemberData(nameof(ArenaRooms))]
+    public async Task An_arena_result_counts_only_for_an_arena_room_the_relay_saw_the_caller_play(string named, string met, bool counted)
+    {
+        await using var scope = await ServerScope.StartAsync(new FixedTime(Noon));
+        var pilots = new Dictionary<char, BackendGuest>
+        {
+            ['a'] = await BackendGuest.CreateAsync(scope),
+            ['b'] = await BackendGuest.CreateAsync(scope),
+            ['c'] = await BackendGuest.CreateAsync(scope),
+        };
+        await using var relay = RelayPeers.On(scope);
+        var room = named.StartsWith("duel", StringComparison.Ordinal) ? named : "arena-1";
+        await relay.MeetAsync(room, [.. met.Select(p => pilots[p].Id)]);
+
+        var reply = await pilots['a'].PostAsync(PvPOperations.PushArena, Result(named, win: 1, hearts: 3));
+        if (!counted)
+        {
+            Assert.Equal(BackendEndpoints.InvalidParameterStatus, BackendGuest.Status(reply));
+        }
+
+        var top = BackendGuest.Rows(await pilots['a'].PostAsync(PvPOperations.ReadTopArena, new() { ["size"] = 40 }));
+        Assert.Equal(counted ? 1 : 0, top.Count);
+    }
+
+    [Fact]
+    public async Task Of_two_seats_claiming_one_match_only_the_first_counts_the_win()
+    {
+        await using var scope = await ServerScope.StartAsync(new FixedTime(Noon));
+        var a = await BackendGuest.CreateAsync(scope);
+        var b = await BackendGuest.CreateAsync(scope);
+        await using var relay = RelayPeers.On(scope);
+        await relay.MeetAsync("arena-x", a.Id, b.Id);
+
+        var first = await a.PostAsync(PvPOperations.PushArena, Result("arena-x", win: 1, hearts: 3));
+        var second = await b.PostAsync(PvPOperations.PushArena, Result("arena-x", win: 1, hearts: 3));
+        Assert.Equal((1, true), (BackendGuest.Int(first["win"]), (bool)first["counted"]));
+        Assert.Equal((0, true), (BackendGuest.Int(second["win"]), (bool)second["counted"]));
     }
 
     [Fact]
@@ -133,9 +189,11 @@ public sealed class PvPOperationsTests
         var b = await BackendGuest.CreateAsync(scope);
         var c = await BackendGuest.CreateAsync(scope);
         _ = await BackendGuest.CreateAsync(scope);
-        await a.PostAsync(PvPOperations.PushArena, Result("a1", 0, 2, "A"));
-        await b.PostAsync(PvPOperations.PushArena, Result("b1", 1, 3, "B"));
-        await c.PostAsync(PvPOperations.PushArena, Result("c1", 0, 3, "C"));
+        await using var relay = RelayPeers.On(scope);
+        await relay.MeetAsync("arena-a1", a.Id, b.Id, c.Id);
+        await a.PostAsync(PvPOperations.PushArena, Result("arena-a1", 0, 2, "A"));
+        await b.PostAsync(PvPOperations.PushArena, Result("arena-a1", 1, 3, "B"));
+        await c.PostAsync(PvPOperations.PushArena, Result("arena-a1", 0, 3, "C"));
 
         var reply = await a.PostAsync(PvPOperations.ReadTopArena, new() { ["size"] = 40 });
         Assert.Equal(["B", "C", "A"], BackendGuest.Rows(reply).Select(r => (string)r["nickname"]));
@@ -148,9 +206,13 @@ public sealed class PvPOperationsTests
     {
         await using var scope = await ServerScope.StartAsync(new FixedTime(Noon));
         var a = await BackendGuest.CreateAsync(scope);
+        var b = await BackendGuest.CreateAsync(scope);
         var gold = scope.Server.Store.ReadAll(a.Id).Numbers.FirstOrDefault(p => p.Key == "gold").Value;
-        await a.PostAsync(PvPOperations.PushArena, Result("m1", 1, 3));
-        await a.PostAsync(PvPOperations.PushArena, Result("m2", 2, 3));
+        await using var relay = RelayPeers.On(scope);
+        await relay.MeetAsync("arena-m1", a.Id, b.Id);
+        await relay.MeetAsync("arena-m2", a.Id, b.Id);
+        await a.PostAsync(PvPOperations.PushArena, Result("arena-m1", 1, 3));
+        await a.PostAsync(PvPOperations.PushArena, Result("arena-m2", 2, 3));
 
         var claim = await a.PostAsync(PvPOperations.ClaimArena, new() { ["tid"] = 77L });
         Assert.Equal((0, 3000), (BackendGuest.Int(claim["kind"]), BackendGuest.Int(claim["amount"])));

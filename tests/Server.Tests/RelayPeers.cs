@@ -56,8 +56,34 @@ internal sealed class RelayPeers : IAsyncDisposable
 {
     public const string Version = "1.30";
     private readonly List<IRelayClient> _clients = [];
+    private readonly bool _ownsScope = true;
 
     private RelayPeers(ServerScope scope) => Scope = scope;
+
+    private RelayPeers(ServerScope scope, bool ownsScope)
+        : this(scope) => _ownsScope = ownsScope;
+
+    /// <summary>Relay clients on a server the caller keeps (and disposes).</summary>
+    public static RelayPeers On(ServerScope scope) => new(scope, ownsScope: false);
+
+    /// <summary>
+    /// The accounts meet in the room <paramref name="room"/> (the first makes it, the others join), as a match's
+    /// pilots do, then leave it; the relay then remembers who met there.
+    /// </summary>
+    public async Task MeetAsync(string room, params string[] accounts)
+    {
+        var peers = new List<(IRelayClient Client, RelayLog Log)> { await CreatorAsync(accounts[0], room, (byte)Math.Max(2, accounts.Length)) };
+        foreach (var account in accounts.Skip(1))
+        {
+            peers.Add(await JoinerAsync(account, room));
+        }
+
+        foreach (var (client, log) in peers)
+        {
+            Assert.True(client.LeaveRoom(false));
+            await UntilAsync(() => log.Has("leftRoom"));
+        }
+    }
 
     public ServerScope Scope { get; }
 
@@ -150,6 +176,9 @@ internal sealed class RelayPeers : IAsyncDisposable
             client.Dispose();
         }
 
-        await Scope.DisposeAsync();
+        if (_ownsScope)
+        {
+            await Scope.DisposeAsync();
+        }
     }
 }

@@ -3,13 +3,16 @@ using System.Runtime.InteropServices;
 using Server;
 using Tools;
 
-// The local game server on its own, for games started with --server: several pilots on one machine share its rooms,
-// friends and mail. It listens on loopback only and stops on Ctrl+C or SIGTERM.
+// The game's own server on its own, for games started with --server: several pilots on one machine share its rooms,
+// chat, relay, clans, friends and mail, as one game's embedded server would serve them. It listens on loopback only
+// and stops on Ctrl+C or SIGTERM. The data folder's "backend.json" carries its chat and header keys to each pilot's
+// data folder; --dev (Debug builds only) answers the developer grant.
 //
-//   dotnet run --project tools/LocalServer -- --port 5090 --data /tmp/server-data
+//   dotnet run --project tools/LocalServer -- --port 5090 --data /tmp/server-data [--dev]
 var portOption = ToolCommandLine.Whole("--port", "loopback port to listen on", 1, 65535);
 var dataOption = ToolCommandLine.Valued(new Option<string>("--data") { Description = "folder of the database and the log", Required = true });
-var command = new RootCommand("The local game server on its own, for games started with --server.") { portOption, dataOption };
+var devOption = new Option<bool>("--dev") { Description = "Debug builds only: answer the developer grant" };
+var command = new RootCommand("The local game server on its own, for games started with --server.") { portOption, dataOption, devOption };
 if (ToolCommandLine.Parse(command, args, out var exitCode) is not { } parsed)
 {
     return exitCode;
@@ -17,9 +20,18 @@ if (ToolCommandLine.Parse(command, args, out var exitCode) is not { } parsed)
 
 var port = parsed.GetValue(portOption);
 var data = parsed.GetValue(dataOption)!;
+var developer = parsed.GetValue(devOption);
+#if !DEBUG
+if (developer)
+{
+    Console.Error.WriteLine("--dev is for Debug builds: a Release server takes no developer grant.");
+    return 2;
+}
+#endif
 
 using var logging = LogFile.Open(data, "server", LogFile.LevelOf(Environment.GetEnvironmentVariable(LogFile.LevelVariable), out _) ?? Microsoft.Extensions.Logging.LogLevel.Information);
-var server = await LocalGameServer.StartAsync(new LocalGameServerOptions { DataFolder = data, Port = port, StarterEquipment = true, LoggerFactory = logging });
+var keyFile = Server.Http.StandaloneKeys.Ensure(data);
+var server = await LocalGameServer.StartAsync(Server.Http.EmbeddedBackend.OptionsFor(data, port, keyFile, developer, logging));
 using var stop = new SemaphoreSlim(0);
 using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c =>
 {
@@ -31,7 +43,9 @@ using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c =>
     c.Cancel = true;
     stop.Release();
 });
-Console.WriteLine("Local server listening on " + server.HttpAddress + " (data in " + Path.GetFullPath(data) + ", faults logged in " + Path.Combine(Path.GetFullPath(data), LogFile.FolderName) + ")");
+Console.WriteLine("Local server listening on " + server.HttpAddress + " (data in " + Path.GetFullPath(data) + ", faults logged in "
+    + Path.Combine(Path.GetFullPath(data), LogFile.FolderName) + "; copy its " + Server.Http.StandaloneKeys.ClientFileName
+    + " into each pilot's data folder" + (developer ? "; developer grant on" : "") + ")");
 await stop.WaitAsync();
 await server.StopAsync();
 Console.WriteLine("Local server stopped.");

@@ -341,6 +341,8 @@ public sealed class PvPBattleScreen : Component, IPvPBattleScreen
 
     public void ShowResult(bool win)
     {
+        PVPModeVisible.NoteFirstDuel();
+
         // Cards and their effects end with the match, and the battle's warning banners go with them.
         KroskScript.PvP.PvpCardManager.Current?.OnEndPlay();
         foreach (var banner in World.FindObjectsOfType<PelScripts.GameplayWarningBoss>())

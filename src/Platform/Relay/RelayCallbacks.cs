@@ -69,6 +69,11 @@ public interface IRelayRoomCallbacks
     void OnPlayerPropertiesChanged(RelayPlayer player, RelayTable changed);
 
     void OnMasterClientSwitched(RelayPlayer newMaster);
+
+    /// <summary>An inactive seat's time-to-live ran out: the player is gone from the room for good.</summary>
+    void OnPlayerRemoved(RelayPlayer player)
+    {
+    }
 }
 
 public interface IRelayEventCallback

@@ -497,7 +497,13 @@ public sealed class RelayClient : IRelayClient
     private Action ReadRemoved(JsonElement frame)
     {
         var actor = frame.GetProperty("actor").GetInt32();
-        return () => CurrentRoom?.Players.Remove(actor);
+        return () =>
+        {
+            if (CurrentRoom?.Players.Remove(actor, out var player) == true && player != LocalPlayer)
+            {
+                Each<IRelayRoomCallbacks>(c => c.OnPlayerRemoved(player));
+            }
+        };
     }
 
     private void LeftRoom()

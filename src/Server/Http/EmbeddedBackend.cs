@@ -38,22 +38,12 @@ public static class EmbeddedBackend
                 return s_server;
             }
 
-            var server = LocalGameServer.StartAsync(new LocalGameServerOptions
-            {
-                DataFolder = dataFolder,
-                Port = Port,
-                KeyFile = keyFile,
-                StarterEquipment = true,
-                PvPHouseBotDelay = TimeSpan.FromSeconds(8),
-                BestSales = BestSaleRota.Authored(),
-                LoggerFactory = LoggerFactory,
 #if DEBUG
-                DebugClock = true,
-                // A developer's heroic stage is honoured only where the developer commands are: the game's --dev.
-                AllowHeroicCheat = DeveloperGrant,
-                DeveloperGrant = DeveloperGrant,
+            var developer = DeveloperGrant;
+#else
+            const bool developer = false;
 #endif
-            }).GetAwaiter().GetResult();
+            var server = LocalGameServer.StartAsync(OptionsFor(dataFolder, Port, keyFile, developer, LoggerFactory)).GetAwaiter().GetResult();
             if (StartTime is { } start)
             {
                 server.Clock.Set(start);
@@ -67,6 +57,29 @@ public static class EmbeddedBackend
             return s_server = server;
         }
     }
+
+    /// <summary>
+    /// The options of the game's own server, embedded or standing alone (tools/LocalServer): the same services either
+    /// way. <paramref name="developer"/> (the developer grant and heroic cheat) takes effect in Debug builds only; the
+    /// server logs to <paramref name="logging"/> (nowhere when null).
+    /// </summary>
+    public static LocalGameServerOptions OptionsFor(
+        string dataFolder, int port, string? keyFile, bool developer, Microsoft.Extensions.Logging.ILoggerFactory? logging) => new()
+    {
+        DataFolder = dataFolder,
+        Port = port,
+        KeyFile = keyFile,
+        StarterEquipment = true,
+        PvPHouseBotDelay = TimeSpan.FromSeconds(8),
+        BestSales = BestSaleRota.Authored(),
+        LoggerFactory = logging,
+#if DEBUG
+        DebugClock = true,
+        // A developer's heroic stage is honoured only where the developer commands are: the game's --dev.
+        AllowHeroicCheat = developer,
+        DeveloperGrant = developer,
+#endif
+    };
 
     /// <summary>Stops the server if it runs (the game's quit path); the process-exit hook then has nothing left to do.</summary>
     public static void Stop()

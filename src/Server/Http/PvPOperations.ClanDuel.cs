@@ -4,8 +4,11 @@ namespace Server.Http;
 
 /// <summary>
 /// The clan duel's stake and winnings. The server decides the stake from its own count of the caller's clan duels
-/// that day, takes it once per match, and pays a match's pot once: to the first staker who reports a win, or back to
-/// a lone staker whose opponent never staked.
+/// that day, takes it once per match, and settles a match once. A lone staker (nobody else staked) gets the stake back.
+/// With two stakers the pot goes to the winner only when both end reports agree (one win, one loss) and the relay saw
+/// both play in the match's room; two wins, two losses or a room the relay never saw them meet in return both stakes,
+/// and so does a report still missing <see cref="ClanDuelReportWindow"/> after the first one (or after the first stake,
+/// when nobody reported).
 /// </summary>
 public sealed partial class PvPOperations
 {
@@ -15,6 +18,9 @@ public sealed partial class PvPOperations
     public const int ClanDuelGoldStake = 10000;
 
     private const long DayMs = 86_400_000;
+
+    /// <summary>How long a match waits for its missing end report before both stakes go back.</summary>
+    public static readonly TimeSpan ClanDuelReportWindow = TimeSpan.FromMinutes(10);
 
     private const string ClanDuelSql = """
         CREATE TABLE IF NOT EXISTS clan_duel_stakes (
@@ -32,6 +38,24 @@ public sealed partial class PvPOperations
             account_id  TEXT NOT NULL,
             gold        INTEGER NOT NULL,
             crystal     INTEGER NOT NULL
+        );
+        CREATE TABLE IF NOT EXISTS clan_duel_opened (
+            match_id    TEXT PRIMARY KEY,
+            opened_at   INTEGER NOT NULL
+        );
+        CREATE TABLE IF NOT EXISTS clan_duel_reports (
+            match_id     TEXT NOT NULL,
+            account_id   TEXT NOT NULL,
+            win          INTEGER NOT NULL,
+            reported_at  INTEGER NOT NULL,
+            PRIMARY KEY (match_id, account_id)
+        );
+        CREATE TABLE IF NOT EXISTS clan_duel_payouts (
+            match_id    TEXT NOT NULL,
+            account_id  TEXT NOT NULL,
+            gold        INTEGER NOT NULL,
+            crystal     INTEGER NOT NULL,
+            PRIMARY KEY (match_id, account_id)
         );
         """;
 
@@ -68,6 +92,7 @@ public sealed partial class PvPOperations
         var day = now / DayMs;
         var taken = await store.Writer.RunAsync(db =>
         {
+            SettleOverdue(db, now);
             if (StakeOf(db, matchId, account) is { } kept)
             {
                 return ((int Kind, int Amount, int Turns)?)(kept.Kind, kept.Amount, TurnsOf(db, account, day));
@@ -90,6 +115,7 @@ public sealed partial class PvPOperations
                 INSERT INTO clan_duel_stakes (match_id, account_id, clan_id, kind, amount, day) VALUES ($m, $a, $c, $k, $n, $d);
                 """, ("$m", matchId), ("$a", account), ("$c", roomClan), ("$k", kind), ("$n", amount), ("$d", day));
             note.ExecuteNonQuery();
+            db.Command("INSERT INTO clan_duel_opened (match_id, opened_at) VALUES ($m, $t) ON CONFLICT DO NOTHING;", ("$m", matchId), ("$t", now)).ExecuteNonQuery();
             return (kind, amount, TurnsOf(db, account, day));
         });
         if (taken is not { } t)
@@ -104,8 +130,10 @@ public sealed partial class PvPOperations
         return reply;
     }
 
-    private static async Task<Dictionary<string, object?>> SettleClanDuelAsync(GameStore store, string account, IReadOnlyDictionary<object, object?> request)
+    private static async Task<Dictionary<string, object?>> SettleClanDuelAsync(LocalGameServer server, string account,
+        IReadOnlyDictionary<object, object?> request, long now)
     {
+        var store = server.Store;
         var matchId = Text(request, "matchId", int.MaxValue);
         if (ClanOfMatch(matchId) is null)
         {
@@ -114,46 +142,47 @@ public sealed partial class PvPOperations
 
         var win = request.TryGetValue("win", out var w) && w is true;
         await ClanDuelSchemas.GetValue(store, static _ => new LazySchema(ClanDuelSql)).EnsureAsync(store);
+        var room = matchId[..matchId.IndexOf('/', StringComparison.Ordinal)];
         var paid = await store.Writer.RunAsync(db =>
         {
+            SettleOverdue(db, now);
             if (StakeOf(db, matchId, account) is null)
             {
-                return ((long Gold, long Crystal)?)null;
+                return ((long Gold, long Crystal, bool Settled)?)null;
             }
 
-            var pot = db.Command("SELECT account_id, gold, crystal FROM clan_duel_pots WHERE match_id = $m;", ("$m", matchId));
-            using (var r = pot.ExecuteReader())
+            if (!Settled(db, matchId))
             {
-                if (r.Read())
+                // The first report of each staker stands: a changed mind later changes nothing.
+                db.Command("""
+                    INSERT INTO clan_duel_reports (match_id, account_id, win, reported_at) VALUES ($m, $a, $w, $t) ON CONFLICT DO NOTHING;
+                    """, ("$m", matchId), ("$a", account), ("$w", win ? 1 : 0), ("$t", now)).ExecuteNonQuery();
+                var stakers = Stakers(db, matchId);
+                var reports = Reports(db, matchId);
+                if (stakers.Count == 1)
                 {
-                    // Settled: the one paid hears its payout again, anyone else nothing.
-                    return r.GetString(0) == account ? (r.GetInt64(1), r.GetInt64(2)) : (0, 0);
+                    Settle(db, matchId, winner: null);
+                }
+                else if (reports.Count == stakers.Count)
+                {
+                    // Both ends agree on one winner, and the relay saw both play the match: the pot is the winner's.
+                    var winners = reports.Where(r => r.Value).Select(r => r.Key).ToList();
+                    var agreed = winners.Count == 1 && stakers.TrueForAll(s => server.Relay.SawMatch(room, s));
+                    Settle(db, matchId, agreed ? winners[0] : null);
                 }
             }
 
-            var alone = Count(db, "SELECT COUNT(*) FROM clan_duel_stakes WHERE match_id = $m;", matchId) == 1;
-            if (!alone && !win)
+            var payout = db.Command("SELECT gold, crystal FROM clan_duel_payouts WHERE match_id = $m AND account_id = $a;",
+                ("$m", matchId), ("$a", account));
+            using (var r = payout.ExecuteReader())
             {
-                return (0, 0);
+                if (r.Read())
+                {
+                    return (r.GetInt64(0), r.GetInt64(1), true);
+                }
             }
 
-            // A lone staker gets the own stake back; a winner takes every stake of the match.
-            var sum = db.Command("""
-                SELECT COALESCE(SUM(CASE WHEN kind = 0 THEN amount END), 0), COALESCE(SUM(CASE WHEN kind = 1 THEN amount END), 0)
-                FROM clan_duel_stakes WHERE match_id = $m;
-                """, ("$m", matchId));
-            long gold, crystal;
-            using (var r = sum.ExecuteReader())
-            {
-                r.Read();
-                (gold, crystal) = (r.GetInt64(0), r.GetInt64(1));
-            }
-
-            db.Command("INSERT INTO clan_duel_pots (match_id, account_id, gold, crystal) VALUES ($m, $a, $g, $c);",
-                ("$m", matchId), ("$a", account), ("$g", gold), ("$c", crystal)).ExecuteNonQuery();
-            EventEndpoints.Pay(db, account, CurrencyRules.Gold, (int)gold);
-            EventEndpoints.Pay(db, account, CurrencyRules.Gems, (int)crystal);
-            return (gold, crystal);
+            return (0, 0, Settled(db, matchId));
         });
         if (paid is not { } p)
         {
@@ -163,7 +192,89 @@ public sealed partial class PvPOperations
         var reply = await BalancesAsync(store, account);
         reply["paidGold"] = p.Gold;
         reply["paidCrystal"] = p.Crystal;
+        reply["settled"] = p.Settled;
         return reply;
+    }
+
+    // Pays a match once: every stake to the winner, or each stake back to its staker when there is none.
+    private static void Settle(StoreBatch db, string matchId, string? winner)
+    {
+        var payouts = new Dictionary<string, (long Gold, long Crystal)>(StringComparer.Ordinal);
+        var stakes = db.Command("SELECT account_id, kind, amount FROM clan_duel_stakes WHERE match_id = $m;", ("$m", matchId));
+        using (var r = stakes.ExecuteReader())
+        {
+            while (r.Read())
+            {
+                var to = winner ?? r.GetString(0);
+                var (gold, crystal) = payouts.GetValueOrDefault(to);
+                payouts[to] = r.GetInt32(1) == 0 ? (gold + r.GetInt32(2), crystal) : (gold, crystal + r.GetInt32(2));
+            }
+        }
+
+        var potGold = payouts.Values.Sum(v => v.Gold);
+        var potCrystal = payouts.Values.Sum(v => v.Crystal);
+        db.Command("INSERT INTO clan_duel_pots (match_id, account_id, gold, crystal) VALUES ($m, $a, $g, $c);",
+            ("$m", matchId), ("$a", winner ?? ""), ("$g", potGold), ("$c", potCrystal)).ExecuteNonQuery();
+        foreach (var (to, (gold, crystal)) in payouts)
+        {
+            db.Command("INSERT INTO clan_duel_payouts (match_id, account_id, gold, crystal) VALUES ($m, $a, $g, $c);",
+                ("$m", matchId), ("$a", to), ("$g", gold), ("$c", crystal)).ExecuteNonQuery();
+            EventEndpoints.Pay(db, to, CurrencyRules.Gold, (int)gold);
+            EventEndpoints.Pay(db, to, CurrencyRules.Gems, (int)crystal);
+        }
+    }
+
+    // A match whose missing report is overdue gives both stakes back; it runs with every clan duel call.
+    private static void SettleOverdue(StoreBatch db, long now)
+    {
+        var cutoff = now - (long)ClanDuelReportWindow.TotalMilliseconds;
+        var select = db.Command("""
+            SELECT o.match_id FROM clan_duel_opened o
+            WHERE NOT EXISTS (SELECT 1 FROM clan_duel_pots p WHERE p.match_id = o.match_id)
+              AND COALESCE((SELECT MIN(reported_at) FROM clan_duel_reports r WHERE r.match_id = o.match_id), o.opened_at) <= $cut;
+            """, ("$cut", cutoff));
+        var overdue = new List<string>();
+        using (var r = select.ExecuteReader())
+        {
+            while (r.Read())
+            {
+                overdue.Add(r.GetString(0));
+            }
+        }
+
+        foreach (var matchId in overdue)
+        {
+            Settle(db, matchId, winner: null);
+        }
+    }
+
+    private static bool Settled(StoreBatch db, string matchId) =>
+        Count(db, "SELECT COUNT(*) FROM clan_duel_pots WHERE match_id = $m;", matchId) > 0;
+
+    private static List<string> Stakers(StoreBatch db, string matchId)
+    {
+        var select = db.Command("SELECT account_id FROM clan_duel_stakes WHERE match_id = $m;", ("$m", matchId));
+        var list = new List<string>();
+        using var r = select.ExecuteReader();
+        while (r.Read())
+        {
+            list.Add(r.GetString(0));
+        }
+
+        return list;
+    }
+
+    private static Dictionary<string, bool> Reports(StoreBatch db, string matchId)
+    {
+        var select = db.Command("SELECT account_id, win FROM clan_duel_reports WHERE match_id = $m;", ("$m", matchId));
+        var reports = new Dictionary<string, bool>(StringComparer.Ordinal);
+        using var r = select.ExecuteReader();
+        while (r.Read())
+        {
+            reports[r.GetString(0)] = r.GetInt64(1) == 1;
+        }
+
+        return reports;
     }
 
     private static async Task<Dictionary<string, object?>> BalancesAsync(GameStore store, string account)

@@ -6,7 +6,9 @@ namespace Server.Http;
 /// <summary>
 /// The relay PvP operations of the main backend: the arena result (65), the arena top list (66), the arena claim
 /// (<see cref="ClaimArena"/>), and the match history store (71) and read (72). The caller is the guest the "id" and
-/// "pw" headers name and prove; whatever a request says about who it is, the rows are the caller's own.
+/// "pw" headers name and prove; whatever a request says about who it is, the rows are the caller's own. An arena result
+/// counts only for an arena room the relay saw the caller play in against another pilot, once per room, and only one
+/// seat of a room may count it a win.
 /// </summary>
 public sealed partial class PvPOperations
 {
@@ -23,6 +25,9 @@ public sealed partial class PvPOperations
     public const int MaxWins = 12;
     public const int MaxHearts = 3;
     private const int MaxTextLength = 64;
+
+    /// <summary>The relay room names of arena matches start with this; the result's match id is the room's name.</summary>
+    public const string ArenaRoomPrefix = "arena-";
 
     /// <summary>The gold of a run by its wins, 0 to 5; crystals from 6 wins on (the last entries: 12 wins by hearts).</summary>
     public static readonly int[] ArenaRewards = [1000, 2000, 3000, 5000, 7000, 10000, 1, 2, 3, 4, 5, 7];
@@ -58,6 +63,10 @@ public sealed partial class PvPOperations
             account_id  TEXT NOT NULL,
             match_id    TEXT NOT NULL,
             PRIMARY KEY (account_id, match_id)
+        );
+        CREATE TABLE IF NOT EXISTS arena_match_wins (
+            match_id    TEXT PRIMARY KEY,
+            account_id  TEXT NOT NULL
         );
         CREATE TABLE IF NOT EXISTS arena_claims (
             account_id  TEXT NOT NULL,
@@ -103,28 +112,30 @@ public sealed partial class PvPOperations
         var now = server.Options.TimeProvider.GetUtcNow().ToUnixTimeMilliseconds();
         return operation switch
         {
-            PushArena => await PushArenaAsync(store, account, request, now),
+            PushArena => await PushArenaAsync(server, account, request, now),
             ReadTopArena => await TopArenaAsync(store, account),
             ClaimArena => await ClaimAsync(store, account, request),
             StoreUserHistory => await StoreHistoryAsync(store, account, request, now),
             ClanDuelStake => await StakeClanDuelAsync(store, account, request, now),
-            ClanDuelSettle => await SettleClanDuelAsync(store, account, request),
+            ClanDuelSettle => await SettleClanDuelAsync(server, account, request, now),
             _ => await ReadHistoryAsync(store, account),
         };
     }
 
-    // One result per match id: the wins rise by at most one, the hearts never rise.
-    private static async Task<Dictionary<string, object?>> PushArenaAsync(GameStore store, string account,
+    // One result per arena room the relay saw the caller play: the wins rise by at most one (and for one seat of the
+    // room), the hearts never rise. A duel of another mode, or a room the relay never saw, counts nothing.
+    private static async Task<Dictionary<string, object?>> PushArenaAsync(LocalGameServer server, string account,
         IReadOnlyDictionary<object, object?> request, long now)
     {
         var matchId = Text(request, "matchId", int.MaxValue);
         if (request.GetValueOrDefault("record") is not IDictionary<object, object?> record || matchId.Length is 0 or > MaxMatchIdLength
-            || Whole(record, "win") is not { } win || Whole(record, "lose") is not { } hearts)
+            || Whole(record, "win") is not { } reported || Whole(record, "lose") is not { } hearts
+            || !matchId.StartsWith(ArenaRoomPrefix, StringComparison.Ordinal) || !server.Relay.SawMatch(matchId, account))
         {
             return Refused();
         }
 
-        var (wins, left, counted) = await store.Writer.RunAsync(db =>
+        var (wins, left, counted) = await server.Store.Writer.RunAsync(db =>
         {
             EnsureRun(db, account);
             var note = db.Command("INSERT INTO arena_matches (account_id, match_id) VALUES ($a, $m) ON CONFLICT DO NOTHING;",
@@ -132,6 +143,10 @@ public sealed partial class PvPOperations
             var fresh = note.ExecuteNonQuery() == 1;
             if (fresh)
             {
+                // A match has one winner: a second seat claiming the win counts the match only.
+                var (before, _, _) = ReadRun(db, account);
+                var win = reported > before && db.Command("INSERT INTO arena_match_wins (match_id, account_id) VALUES ($m, $a) ON CONFLICT DO NOTHING;",
+                    ("$m", matchId), ("$a", account)).ExecuteNonQuery() == 1 ? reported : before;
                 db.Command("""
                     UPDATE arena SET
                         wins = MIN($max, MAX(wins, MIN($win, wins + 1))),

@@ -16,6 +16,10 @@ public sealed class RelayHub : IDisposable
     private static readonly HashSet<string> RoomOps = ["create", "join", "joinRandom", "leave", "setRoom", "setPlayer", "event", "setMaster", "kick"];
     private readonly Lock _gate = new();
     private readonly Dictionary<(string Version, string Name), RelayRoom> _rooms = [];
+
+    // Who sat together in each room name, and when the room last changed: what the mode endpoints check a reported
+    // match against. Kept for an hour after the room's last seat change.
+    private readonly Dictionary<string, (HashSet<string> Users, long Seen)> _met = new(StringComparer.Ordinal);
     private readonly GameStore _store;
     private readonly LocalGameServer _server;
     private readonly TimeProvider _time;
@@ -53,12 +57,35 @@ public sealed class RelayHub : IDisposable
 
     public void Dispose() => _sweeper.Dispose();
 
+    /// <summary>How long the relay remembers who met in a room after its last seat change.</summary>
+    public const long MetMemoryMs = 60 * 60 * 1000;
+
+    /// <summary>
+    /// Whether <paramref name="userId"/> held a seat in the room <paramref name="roomName"/> while another user held one
+    /// too, within the last <see cref="MetMemoryMs"/>: a match the relay saw that user play.
+    /// </summary>
+    public bool SawMatch(string roomName, string userId)
+    {
+        lock (_gate)
+        {
+            return _met.TryGetValue(roomName, out var met) && met.Users.Count >= 2 && met.Users.Contains(userId);
+        }
+    }
+
     /// <summary>Removes seats whose time-to-live has ended, and rooms left with no seat.</summary>
     public void Sweep()
     {
         lock (_gate)
         {
             var now = ServerTimeMs();
+            foreach (var (name, met) in _met.ToList())
+            {
+                if (now - met.Seen > MetMemoryMs)
+                {
+                    _met.Remove(name);
+                }
+            }
+
             foreach (var room in _rooms.Values.ToList())
             {
                 foreach (var seat in room.Seats.Where(s => !s.Active && s.InactiveUntil <= now).ToList())
@@ -227,7 +254,9 @@ public sealed class RelayHub : IDisposable
             Merge(room.Properties, props);
         }
 
+        // A room name made again is a new meeting.
         _rooms[key] = room;
+        _met.Remove(name);
         Seat(connection, room);
         return null;
     }
@@ -489,6 +518,7 @@ public sealed class RelayHub : IDisposable
         seat.Connection = connection;
         connection.Room = room;
         connection.Actor = seat.Actor;
+        NoteMeeting(room);
         if (room.MasterActor == 0 || room.Seat(room.MasterActor) is not { Active: true })
         {
             room.MasterActor = room.LowestActiveActor();
@@ -500,6 +530,21 @@ public sealed class RelayHub : IDisposable
             WriteRoom(w, room);
         }));
         Broadcast(room, connection, Body("entered", w => WritePlayer(w, "player", seat)));
+    }
+
+    private void NoteMeeting(RelayRoom room)
+    {
+        if (!_met.TryGetValue(room.Name, out var met))
+        {
+            met = ([], 0);
+        }
+
+        foreach (var seat in room.Seats)
+        {
+            met.Users.Add(seat.UserId);
+        }
+
+        _met[room.Name] = (met.Users, ServerTimeMs());
     }
 
     private void Unseat(RelayConnection connection, RelayRoom room, bool keepSeat)

@@ -45,6 +45,29 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
             .Write(Game.Net.Login.LocalAccountIdentity.PasswordSecret, data.GetProperty("secret").GetString()!);
     }
 
+    // The server counts an arena result only for a room the relay saw this pilot play in: the pilot and an opponent
+    // meet there over real relay clients, then leave.
+    private void MeetOnTheRelay(string room)
+    {
+        var pilot = _w.Services.Preferences.GetString("currentID", "");
+        using var own = new Platform.Relay.RelayClient(_backend.Server.RelayAddress.ToString());
+        using var opponent = new Platform.Relay.RelayClient(_backend.Server.RelayAddress.ToString());
+        own.Connect(PvPConst.version, pilot, _backend.Server.IssueToken(pilot));
+        opponent.Connect(PvPConst.version, "op-" + room, _backend.Server.IssueToken("op-" + room, "Op"));
+        bool Pump(Func<bool> done)
+        {
+            own.Service();
+            opponent.Service();
+            return done();
+        }
+
+        _w.StepUntil(() => Pump(() => own.IsConnectedAndReady && opponent.IsConnectedAndReady), "the relay connects");
+        Assert.True(own.CreateRoom(room, 2, 0));
+        _w.StepUntil(() => Pump(() => own.CurrentRoom is not null), "the arena room");
+        Assert.True(opponent.JoinRoom(room));
+        _w.StepUntil(() => Pump(() => opponent.CurrentRoom is not null && own.CurrentRoom!.Players.Count == 2), "the opponent's seat");
+    }
+
     private void Open(string scene)
     {
         _w.World.Scenes.Load(scene);
@@ -164,27 +187,46 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
     }
 
     [Fact]
-    public void The_mode_buttons_lock_until_the_first_duel_and_their_thresholds()
+    public void The_mode_buttons_lock_until_the_first_duel_and_their_thresholds_and_say_what_opens_them()
     {
         DecodeData.Set(GAMESTATE.LEVEL, 6);
         Open(RelayLobbyScenes.Home);
-        bool Locked(string text) => Button(text).Object.GetComponent<PVPModeVisible>()!.IsLocked;
-        Assert.False(Locked("1 VS 1"));
-        Assert.True(Locked("1 VS 3"));
-        Assert.True(Locked("2 VS 2"));
+        PVPModeVisible Lock(string text) => Button(text).Object.GetComponent<PVPModeVisible>()!;
+        Assert.False(Lock("1 VS 1").IsLocked);
+        Assert.Equal("Play a 1 VS 1 first", Lock("1 VS 3").LockReason);
+        Assert.Equal("Play a 1 VS 1 first", Lock("2 VS 2").LockReason);
 
-        ZuEncryptedData.SetInt("PvP1Played", 1);
-        Open(RelayLobbyScenes.Home);
-        Assert.False(Locked("1 VS 3"));
-        Assert.True(Locked("2 VS 2"));
+        var power = ItemManager.combatPower;
+        try
+        {
+            // The first duel that ends opens the modes that ask for it, with no super room made and little power.
+            ItemManager.combatPower = 1000;
+            PVPModeVisible.NoteFirstDuel();
+            Open(RelayLobbyScenes.Home);
+            Assert.False(Lock("1 VS 3").IsLocked);
+            Assert.Equal("", Lock("1 VS 3").LockReason);
+            Assert.Equal("Pass level 10", Lock("2 VS 2").LockReason);
+
+            DecodeData.Set(GAMESTATE.LEVEL, 10);
+            Open(RelayLobbyScenes.Home);
+            Assert.Equal("Needs 50,000 power", Lock("2 VS 2").LockReason);
+            ItemManager.combatPower = 50000;
+            Open(RelayLobbyScenes.Home);
+            Assert.False(Lock("2 VS 2").IsLocked);
+        }
+        finally
+        {
+            ItemManager.combatPower = power;
+        }
     }
 
     [Fact]
     public void Arena_join_shows_the_progress_and_the_leaderboard_lists_the_server_rows()
     {
         DecodeData.Set(GAMESTATE.LEVEL, 8);
+        MeetOnTheRelay("arena-match-1");
         var push = _w.Add<ZeltClientLib.PushPvPArenaBehaviour>();
-        push.Request(new PvPArenaRecord { nickname = "Ace", win = 1, lose = 3 }, "match-1", null);
+        push.Request(new PvPArenaRecord { nickname = "Ace", win = 1, lose = 3 }, "arena-match-1", null);
         _w.StepUntil(() => !push.loading, "the arena push");
 
         Open(RelayLobbyScenes.Home);
@@ -433,8 +475,9 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
         DecodeData.Set(GAMESTATE.LEVEL, 8);
         var push = _w.Add<ZeltClientLib.PushPvPArenaBehaviour>();
         var stored = 0;
-        foreach (var (id, wins, hearts) in new[] { ("m1", 1, 3), ("m2", 2, 3), ("m3", 2, 2), ("m4", 2, 1), ("m5", 2, 0) })
+        foreach (var (id, wins, hearts) in new[] { ("arena-m1", 1, 3), ("arena-m2", 2, 3), ("arena-m3", 2, 2), ("arena-m4", 2, 1), ("arena-m5", 2, 0) })
         {
+            MeetOnTheRelay(id);
             push.Request(new PvPArenaRecord { nickname = "Ace", win = wins, lose = hearts }, id, _ => stored++);
             _w.StepUntil(() => stored > 0 && !push.loading, "arena result " + id);
             stored = 0;

@@ -106,9 +106,10 @@ public sealed class ClanDuelRoomTests
             rig.Settle(() => rig.A.Events.Contains(PvPGameFlowEvent.StartGame) && rig.B.Events.Contains(PvPGameFlowEvent.StartGame), "the start");
             rig.Advance(3f);
 
-            // B's ship dies behind A: B loses at once, A wins 15 s later and takes both stakes.
+            // B's ship dies behind A: B loses at once and its report waits for A's; A wins 15 s later, and the two
+            // agreeing reports give A both stakes.
             rig.BDiesBehindA();
-            rig.Settle(() => Manager(rig.B).ResultShown && rig.B.Logged.Exists(l => l == "Clan duel: " + match + " paid 0 gold, 0 crystal"), "B's loss reported");
+            rig.Settle(() => Manager(rig.B).ResultShown && rig.B.Logged.Exists(l => l == "Clan duel: " + match + " waits for the other side's report"), "B's loss reported");
             for (var t = 0; t < 40 && !Manager(rig.A).ResultShown; t++)
             {
                 rig.Advance(1f);

@@ -102,6 +102,54 @@ public sealed class RelayRejoinTests
     }
 
     [Fact]
+    public async Task A_vanished_opponent_forfeits_once_its_seat_times_out_not_at_the_match_clock()
+    {
+        await using var rig = await RelayDuelRig.StartAsync(2);
+        RelayBattleMatchTests.StartDuel(rig);
+
+        // B's game is gone: its socket drops and it never connects again.
+        rig.Server.Hooks.RefuseConnections = true;
+        Drop(rig, rig.B);
+        rig.Settle(() => Manager(rig.A).playerInGames[1]!.NameText == PvPText.Get("txt_disconnected"), "A's panel disconnected");
+
+        // The seat is kept for its time-out: A plays on until then, and wins once it runs out.
+        var timeout = PvPConst.PLAYER_DISCONNECT_TIMEOUT / 1000f;
+        rig.Advance(timeout - 2f);
+        Assert.DoesNotContain(PvPGameFlowEvent.WinGame, rig.A.Events);
+        Assert.False(rig.A.Controller.isMatchEnded);
+        rig.Advance(3f);
+        rig.Settle(() => rig.A.Logged.Exists(static l => l.EndsWith("timed out: the opponent forfeits", StringComparison.Ordinal)), "the forfeit");
+
+        // The win screen follows the win's sync as after any win, long before the match clock would end it.
+        for (var t = 0; t < 20 && !rig.A.Events.Contains(PvPGameFlowEvent.WinGame); t++)
+        {
+            rig.Advance(1f);
+        }
+
+        Assert.Contains(PvPGameFlowEvent.WinGame, rig.A.Events);
+        rig.Advance(2f);
+        Assert.Equal(1, Count(rig.A, PvPGameFlowEvent.WinGame));
+        Assert.Equal(0, Count(rig.A, PvPGameFlowEvent.LoseGame));
+    }
+
+    [Fact]
+    public async Task A_defeated_opponent_who_leaves_still_shows_defeated_on_the_winners_panel()
+    {
+        await using var rig = await RelayDuelRig.StartAsync(2);
+        RelayBattleMatchTests.StartDuel(rig);
+        rig.Advance(3f);
+
+        rig.BDiesBehindA();
+        rig.Settle(() => Manager(rig.A).playerInGames[1]!.NameText == PvPText.Get("txt_defeated"), "A sees B defeated");
+        rig.Server.Hooks.RefuseConnections = true;
+        Drop(rig, rig.B);
+        rig.Settle(() => rig.A.Controller.DisconnectedPlayer.Count == 1, "A hears B leave");
+        rig.Settle(() => true, "frames");
+        Assert.Equal(PvPText.Get("txt_defeated"), Manager(rig.A).playerInGames[1]!.NameText);
+        Assert.Equal(PVPPlayerInGame.Yellow, Manager(rig.A).playerInGames[1]!.nickname!.Colour);
+    }
+
+    [Fact]
     public async Task A_relay_that_never_answers_again_ends_the_match_once_after_the_last_attempt()
     {
         await using var rig = await RelayDuelRig.StartAsync(2);

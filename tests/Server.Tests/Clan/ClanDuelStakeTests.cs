@@ -10,6 +10,7 @@ public sealed class ClanDuelStakeTests : IAsyncLifetime
 {
     private static readonly DateTimeOffset Noon = new(2026, 6, 1, 12, 0, 0, TimeSpan.Zero);
     private readonly HttpClient _http = new() { Timeout = Wait.Timeout };
+    private readonly FixedTime _time = new(Noon);
     private ServerScope _scope = null!;
     private BackendGuest _a = null!;
     private BackendGuest _b = null!;
@@ -18,7 +19,7 @@ public sealed class ClanDuelStakeTests : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        _scope = await ServerScope.StartAsync(new FixedTime(Noon));
+        _scope = await ServerScope.StartAsync(_time);
         var a = await ClanPilot.NewAsync(_http, _scope.Server.HttpAddress, "duel-a");
         var b = await ClanPilot.NewAsync(_http, _scope.Server.HttpAddress, "duel-b");
         var c = await ClanPilot.NewAsync(_http, _scope.Server.HttpAddress, "duel-c");
@@ -59,6 +60,17 @@ public sealed class ClanDuelStakeTests : IAsyncLifetime
     private static Task<Dictionary<object, object>> StakeAsync(BackendGuest g, string matchId) =>
         g.PostAsync(PvPOperations.ClanDuelStake, new() { ["matchId"] = matchId });
 
+    private static string Room(string matchId) => matchId[..matchId.IndexOf('/', StringComparison.Ordinal)];
+
+    // Both pilots sit in the match's room on the relay, as a played match has them.
+    private async Task MeetAsync(string matchId)
+    {
+        await using var relay = RelayPeers.On(_scope);
+        await relay.MeetAsync(Room(matchId), _a.Id, _b.Id);
+    }
+
+    private static bool Settled(Dictionary<object, object> reply) => (bool)reply["settled"];
+
     private static Task<Dictionary<object, object>> SettleAsync(BackendGuest g, string matchId, bool win) =>
         g.PostAsync(PvPOperations.ClanDuelSettle, new() { ["matchId"] = matchId, ["win"] = win });
 
@@ -69,9 +81,10 @@ public sealed class ClanDuelStakeTests : IAsyncLifetime
         (Convert.ToInt64(reply["paidGold"], CultureInfo.InvariantCulture), Convert.ToInt64(reply["paidCrystal"], CultureInfo.InvariantCulture));
 
     [Fact]
-    public async Task Two_clan_mates_stake_once_each_and_the_winner_takes_the_pot_once()
+    public async Task Agreeing_reports_of_a_match_the_relay_saw_pay_the_winner_the_pot_once()
     {
         var match = Match();
+        await MeetAsync(match);
         Assert.Equal((1, 4), Stake(await StakeAsync(_a, match)));
         Assert.Equal((1, 4), Stake(await StakeAsync(_b, match)));
 
@@ -79,17 +92,67 @@ public sealed class ClanDuelStakeTests : IAsyncLifetime
         Assert.Equal((1, 4), Stake(await StakeAsync(_a, match)));
         Assert.Equal((16.0, 16.0), (Balance(_a, "crystal"), Balance(_b, "crystal")));
 
-        // The loser's report pays nothing; the winner takes both stakes; a replayed win pays nothing more.
-        Assert.Equal((0L, 0L), Paid(await SettleAsync(_b, match, false)));
+        // The first report waits for the other; the second settles; replays hear the same payout.
+        var first = await SettleAsync(_b, match, false);
+        Assert.Equal(((0L, 0L), false), (Paid(first), Settled(first)));
         Assert.Equal((0L, 8L), Paid(await SettleAsync(_a, match, true)));
         Assert.Equal((0L, 8L), Paid(await SettleAsync(_a, match, true)));
-        Assert.Equal((0L, 0L), Paid(await SettleAsync(_b, match, true)));
+        var late = await SettleAsync(_b, match, true);
+        Assert.Equal(((0L, 0L), true), (Paid(late), Settled(late)));
         Assert.Equal((24.0, 16.0), (Balance(_a, "crystal"), Balance(_b, "crystal")));
         Assert.Equal((50000.0, 50000.0), (Balance(_a, "gold"), Balance(_b, "gold")));
 
         // A stake resent after the end takes nothing, and the lone staker of a settled room gets no refund.
         Assert.Equal((1, 4), Stake(await StakeAsync(_b, match)));
         Assert.Equal(16.0, Balance(_b, "crystal"));
+    }
+
+    [Theory]
+    [InlineData(true, true, true)]    // both claim the win
+    [InlineData(false, false, true)]  // both report a loss (a bet given back ends as a loss report)
+    [InlineData(true, false, false)]  // they agree, but the relay never saw them meet in the room
+    public async Task Reports_that_do_not_name_one_winner_of_a_seen_match_give_both_stakes_back(bool aWins, bool bWins, bool met)
+    {
+        var match = Match();
+        if (met)
+        {
+            await MeetAsync(match);
+        }
+
+        await StakeAsync(_a, match);
+        await StakeAsync(_b, match);
+        Assert.False(Settled(await SettleAsync(_a, match, aWins)));
+        Assert.Equal((0L, 4L), Paid(await SettleAsync(_b, match, bWins)));
+        Assert.Equal((0L, 4L), Paid(await SettleAsync(_a, match, aWins)));
+        Assert.Equal((20.0, 20.0), (Balance(_a, "crystal"), Balance(_b, "crystal")));
+    }
+
+    [Fact]
+    public async Task A_missing_report_gives_both_stakes_back_once_the_report_window_has_passed()
+    {
+        var reported = Match(number: 1);
+        var silent = Match(number: 2);
+        await MeetAsync(reported);
+        await StakeAsync(_a, reported);
+        await StakeAsync(_b, reported);
+        await StakeAsync(_a, silent);
+        await StakeAsync(_b, silent);
+
+        // A claims the first match and waits; B never answers. Nobody reports the second.
+        Assert.False(Settled(await SettleAsync(_a, reported, true)));
+        _time.Now = Noon + PvPOperations.ClanDuelReportWindow - TimeSpan.FromSeconds(1);
+        Assert.Equal(((0L, 0L), false), (Paid(await SettleAsync(_a, reported, true)), Settled(await SettleAsync(_a, reported, true))));
+        Assert.Equal((12.0, 12.0), (Balance(_a, "crystal"), Balance(_b, "crystal")));
+
+        // Past the window any clan duel call settles both: each stake back to its staker, the claim paying nothing.
+        _time.Now = Noon + PvPOperations.ClanDuelReportWindow;
+        Assert.Equal((0L, 4L), Paid(await SettleAsync(_a, reported, true)));
+        Assert.Equal((20.0, 20.0), (Balance(_a, "crystal"), Balance(_b, "crystal")));
+        Assert.Equal((0L, 4L), Paid(await SettleAsync(_b, silent, true)));
+
+        // B's late win report changes nothing.
+        Assert.Equal((0L, 4L), Paid(await SettleAsync(_b, reported, true)));
+        Assert.Equal((20.0, 20.0), (Balance(_a, "crystal"), Balance(_b, "crystal")));
     }
 
     [Fact]

@@ -492,6 +492,9 @@ namespace ZeltClientLib.Message.Impl.PvPBalance
         public long paidCrystal;
         public double gold;
         public double crystal;
+
+        /// <summary>False while the server waits for the other side's report.</summary>
+        public bool settled = true;
     }
 
     public class ReadTopPvPArenaRequest : BaseRequest

@@ -385,12 +385,16 @@ public static class ArenaScenes
     }
 }
 
-/// <summary>The arena's end of a match: a win counts once and the bet's heart comes back; every result goes to the server.</summary>
+/// <summary>
+/// The arena's end of a match: a win counts once and the bet's heart comes back; every result goes to the server under
+/// the relay room's name, which the server checks against the match the relay saw.
+/// </summary>
 public static class ArenaResults
 {
-    public static void OnMatchEnd(Component on, bool win, string matchId)
+    public static void OnMatchEnd(Component on, bool win, PvPGameConfig? config, string roomName)
     {
-        if (ItemManager.pvpMode != PVPModeType.PVPArena)
+        // The match's own room decides: a duel of another kind after an arena match is not an arena result.
+        if (config?.pvpType != PVPType.PVPArena || ItemManager.pvpMode != PVPModeType.PVPArena)
         {
             return;
         }
@@ -411,7 +415,7 @@ public static class ArenaResults
             lose = run.GetRemainHeart(),
             cp = ItemManager.combatPower,
         };
-        push.Request(record, matchId, static status => GameLog.Info("Arena result stored " + status.ToString(CultureInfo.InvariantCulture)));
+        push.Request(record, roomName, static status => GameLog.Info("Arena result stored " + status.ToString(CultureInfo.InvariantCulture)));
         GameLog.Info("Arena result " + (win ? "win" : "loss") + ": wins " + record.win.ToString(CultureInfo.InvariantCulture) + ", hearts "
             + record.lose.ToString(CultureInfo.InvariantCulture));
     }

@@ -276,7 +276,10 @@ public static class ClanDuelStakes
         });
     }
 
-    /// <summary>The end of the match on this side: a win claims the pot; a loss or a returned bet only reports.</summary>
+    /// <summary>
+    /// The end of the match on this side: a win or a loss report (a returned bet reports a loss). The server pays when
+    /// both sides' reports agree, else gives both stakes back.
+    /// </summary>
     public static void Settle(bool win)
     {
         if (MatchId.Length == 0 || PvPGameFlowHandler.Instance.Config?.pvpType != PVPType.PvP1vs1Clan)
@@ -295,6 +298,12 @@ public static class ClanDuelStakes
             }
 
             SetBalances(reply.gold, reply.crystal);
+            if (!reply.settled)
+            {
+                GameLog.Info("Clan duel: " + matchId + " waits for the other side's report");
+                return;
+            }
+
             GameLog.Info("Clan duel: " + matchId + " paid " + reply.paidGold.ToString(CultureInfo.InvariantCulture) + " gold, "
                 + reply.paidCrystal.ToString(CultureInfo.InvariantCulture) + " crystal");
         });

@@ -110,8 +110,9 @@ public static class MultiplayerHomeScene
         visible.pvp1vs1Condition = modeLock.pvp1vs1;
         visible.cPCondition = modeLock.cp;
         visible.levelCondition = modeLock.level;
-        var marker = LobbyUi.Label(button.Rect, "LOCKED", 26, new Vector2(0, -48), 280);
+        var marker = LobbyUi.Label(button.Rect, "", 24, new Vector2(0, -48), 290);
         visible.lockMarker = marker.Object;
+        visible.lockText = marker;
         marker.Object.SetActive(false);
     }
 

@@ -51,6 +51,11 @@ public static class PvPMatchRecords
         GameLog.Info("PvP history stored: " + history.name + " vs " + string.Join(", ", history.opNames ?? []));
 
         UIPvPSystem.NoteMatchPlayed();
+        if ((config?.maxPlayer ?? 2) == 2)
+        {
+            PVPModeVisible.NoteFirstDuel();
+        }
+
         QuestFeeds.PvPMatchEnded(win);
 
         if (config?.pvpType == PVPType.PvP1vs1Super)
@@ -58,7 +63,7 @@ public static class PvPMatchRecords
             ItemManager.Instance.SetRemainSuperLeague(1, 1);
         }
 
-        ArenaResults.OnMatchEnd(on, win, Guid.NewGuid().ToString("N"));
+        ArenaResults.OnMatchEnd(on, win, config, PvPRelayEventHandler.Instance.Client.CurrentRoom?.Name ?? "");
         ClanDuelStakes.Settle(win);
     }
 }

@@ -232,29 +232,46 @@ public sealed class UIPvPSystem : Component
     }
 }
 
-/// <summary>The lock of a mode button: the first duel played, a combat power and a level.</summary>
+/// <summary>The lock of a mode button: the first duel played, a combat power and a level; the marker says which is missing.</summary>
 public sealed class PVPModeVisible : Component
 {
+    /// <summary>The flag the first finished one-against-one duel sets (a WebSocket duel or a two-seat relay match).</summary>
+    public const string FirstDuelKey = "PvP1Played";
+
     public bool pvp1vs1Condition;
     public int cPCondition;
     public int levelCondition;
     public UiButton? button;
     public SceneObject? lockMarker;
+    public UiText? lockText;
 
     public bool IsLocked { get; private set; }
+
+    /// <summary>What the marker says while locked; empty when open.</summary>
+    public string LockReason => IsLocked ? lockText?.Text ?? "" : "";
+
+    /// <summary>A one-against-one duel ended on this side: the modes that ask for a first duel open.</summary>
+    public static void NoteFirstDuel()
+    {
+        if (ZuEncryptedData.GetInt(FirstDuelKey, 0) == 0)
+        {
+            ZuEncryptedData.SetInt(FirstDuelKey, 1, save: true);
+            GameLog.Info("PvP first duel played: the team modes' duel condition is met");
+        }
+    }
 
     protected override void OnStarted() => Decide();
 
     public void Decide()
     {
-        if (pvp1vs1Condition && ZuEncryptedData.GetInt("PvP1Played", 0) == 0)
+        if (pvp1vs1Condition && ZuEncryptedData.GetInt(FirstDuelKey, 0) == 0)
         {
             if (button is not null)
             {
                 button.Interactable = false;
             }
 
-            ActiveLock();
+            ActiveLock("Play a 1 VS 1 first");
         }
         else if (ItemManager.combatPower >= cPCondition && DecodeData.Get(GAMESTATE.LEVEL, 0) >= levelCondition)
         {
@@ -267,13 +284,20 @@ public sealed class PVPModeVisible : Component
         }
         else
         {
-            ActiveLock();
+            ActiveLock(DecodeData.Get(GAMESTATE.LEVEL, 0) < levelCondition
+                ? "Pass level " + levelCondition.ToString(CultureInfo.InvariantCulture)
+                : "Needs " + cPCondition.ToString("N0", CultureInfo.InvariantCulture) + " power");
         }
     }
 
-    public void ActiveLock()
+    public void ActiveLock(string reason)
     {
         IsLocked = true;
+        if (lockText is not null)
+        {
+            lockText.Text = reason;
+        }
+
         lockMarker?.SetActive(true);
     }
 

@@ -460,6 +460,27 @@ public partial class PVPBaseController
     }
 
     // ---- Leavers, leaving and the lost connection ----
+
+    /// <summary>
+    /// A departed opponent's seat timed out on the relay: it will not come back, so a running match is settled now
+    /// (the opponent forfeits) instead of waiting for the match clock.
+    /// </summary>
+    public void OnOpponentSeatTimedOut(RelayPlayer player)
+    {
+        if (!isGameStarted || isMatchEnded)
+        {
+            return;
+        }
+
+        Game.Util.GameLog.Info("PvP seat of actor " + player.ActorNumber.ToString(CultureInfo.InvariantCulture) + " timed out: the opponent forfeits");
+        SettleAfterForfeit();
+    }
+
+    /// <summary>The rules' win check once a departed opponent forfeited.</summary>
+    protected virtual void SettleAfterForfeit()
+    {
+    }
+
     public virtual void OnOpponentDisconnected(RelayPlayer player)
     {
         if (mCountDownStartLoading is { IsCounting: true } || IsCallPending("mDelayRoomPreview"))

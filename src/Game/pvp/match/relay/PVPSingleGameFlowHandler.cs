@@ -319,6 +319,9 @@ public sealed class PVPSingleGameFlowHandler : PVPBaseController
         PvPPlayerEventHandler.Instance.SendSyncData(PvPSyncDataCode.EndGamePlayersData, result);
     }
 
+    // The departed seat is gone from the room's count: the last one standing wins.
+    protected override void SettleAfterForfeit() => CheckWinState();
+
     public override void OnOpponentDisconnectedHandle(RelayPlayer player)
     {
         if (!isGameStarted)

@@ -78,9 +78,20 @@ public sealed class PvPGameFlowHandler : TSingleton<PvPGameFlowHandler>
         TeamController.gameCallback = gameCallback;
     }
 
+    // A room of any other type ends the arena's run mode: a chat or code duel after an arena match is no arena match.
+    private void Enter(PvPGameConfig config)
+    {
+        if (config.pvpType != PVPType.PVPArena && ItemManager.pvpMode == PVPModeType.PVPArena)
+        {
+            ItemManager.pvpMode = PVPModeType.None;
+        }
+
+        SelectMatchMode(ModeOf(config.pvpType));
+    }
+
     public void QuickPlay(PvPGameConfig config)
     {
-        SelectMatchMode(ModeOf(config.pvpType));
+        Enter(config);
         PVPController.QuickPlay(config);
     }
 
@@ -90,13 +101,13 @@ public sealed class PvPGameFlowHandler : TSingleton<PvPGameFlowHandler>
 
     public void CreateRoomWithCode(PvPGameConfig config)
     {
-        SelectMatchMode(ModeOf(config.pvpType));
+        Enter(config);
         PVPController.CreateRoomWithCode(config);
     }
 
     public void JoinRoomWithCode(PvPGameConfig config)
     {
-        SelectMatchMode(ModeOf(config.pvpType));
+        Enter(config);
         PVPController.JoinRoomWithCode(config);
     }
 
@@ -109,6 +120,8 @@ public sealed class PvPGameFlowHandler : TSingleton<PvPGameFlowHandler>
     public void OnJoinedRoom() => PVPController.OnJoinedRoom();
 
     public void OnOpponentDisconnected(RelayPlayer player) => PVPController.OnOpponentDisconnected(player);
+
+    public void OnOpponentSeatTimedOut(RelayPlayer player) => PVPController.OnOpponentSeatTimedOut(player);
 
     public void OnOpponentConnected(RelayPlayer player) => PVPController.OnOpponentConnected(player);
 

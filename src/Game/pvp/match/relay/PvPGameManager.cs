@@ -344,9 +344,10 @@ public sealed partial class PvPGameManager : GameManager
         ShowTeamSums();
         foreach (var d in disconnectedPlayers)
         {
+            // A pilot who left after its defeat still shows how its match ended.
             if (Panel(d.localPosIndex) is { } p)
             {
-                p.SetData(null, isGameStarted, d.localPosIndex);
+                p.SetData(d.isDefeat ? d : null, isGameStarted, d.localPosIndex);
             }
         }
 

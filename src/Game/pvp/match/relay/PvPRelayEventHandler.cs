@@ -260,6 +260,8 @@ public sealed class PvPRelayEventHandler : TSingleton<PvPRelayEventHandler>,
         PvPGameFlowHandler.Instance.OnOpponentDisconnected(player);
     }
 
+    public void OnPlayerRemoved(RelayPlayer player) => PvPGameFlowHandler.Instance.OnOpponentSeatTimedOut(player);
+
     public void OnRoomPropertiesChanged(RelayTable changed)
     {
     }

@@ -559,6 +559,8 @@ public sealed class PVPTeamGameFlowHandler : PVPBaseController
     }
 
     // ---- A player left ----
+    protected override void SettleAfterForfeit() => CheckWinState();
+
     public override void OnOpponentDisconnectedHandle(RelayPlayer player)
     {
         if (!isGameStarted)
