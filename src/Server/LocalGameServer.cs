@@ -35,6 +35,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         Relay = new RelayHub(store, this, options.TimeProvider, options.MaxFrameBytes);
         Chat = new Chat.ChatHub(options, store);
         RandomShip = new Http.RandomShipWindow(options.TimeProvider);
+        SignIn = new Http.SignInTokens(options);
     }
 
     /// <summary>The realtime chat service at <see cref="LocalGameServerOptions.ChatPath"/> (sessions in memory).</summary>
@@ -48,6 +49,9 @@ public sealed class LocalGameServer : IAsyncDisposable
 
     /// <summary>The random-ship play window the login answer carries (closed until opened).</summary>
     public Http.RandomShipWindow RandomShip { get; }
+
+    /// <summary>The check of the sign-in provider's ID tokens a cloud link must carry.</summary>
+    public Http.SignInTokens SignIn { get; }
 
     /// <summary>ws://127.0.0.1:port/relay.</summary>
     public Uri RelayAddress { get; private set; } = null!;
