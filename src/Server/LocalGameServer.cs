@@ -39,6 +39,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         Chat = new Chat.ChatHub(options, store);
         RandomShip = new Http.RandomShipWindow(options.TimeProvider);
         Logger = (options.LoggerFactory ?? NullLoggerFactory.Instance).CreateLogger("Server");
+        SignIn = new Http.SignInTokens(options);
     }
 
     /// <summary>The server's own log (<see cref="LocalGameServerOptions.LoggerFactory"/>).</summary>
@@ -55,6 +56,9 @@ public sealed class LocalGameServer : IAsyncDisposable
 
     /// <summary>The random-ship play window the login answer carries (closed until opened).</summary>
     public Http.RandomShipWindow RandomShip { get; }
+
+    /// <summary>The check of the sign-in provider's ID tokens a cloud link must carry.</summary>
+    public Http.SignInTokens SignIn { get; }
 
     /// <summary>ws://127.0.0.1:port/relay.</summary>
     public Uri RelayAddress { get; private set; } = null!;

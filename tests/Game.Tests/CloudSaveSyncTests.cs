@@ -19,6 +19,7 @@ public sealed class CloudSaveSyncTests : GameWorldFixture, IAsyncLifetime
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "cloud-tests-" + Guid.NewGuid().ToString("N"));
     private LocalGameServer _server = null!;
+    private LocalIdentityProvider _identity = null!;
     private readonly List<string> _okTexts = [];
     private int _restarts;
 
@@ -27,6 +28,8 @@ public sealed class CloudSaveSyncTests : GameWorldFixture, IAsyncLifetime
         Directory.CreateDirectory(_folder);
         var keyFile = Path.Combine(_folder, SecuritySettings.InstallFileName);
         SecuritySettings.Current = SecuritySettings.LoadOrCreate(keyFile);
+        // The install's sign-in provider writes its public key beside the key file, as the game's does.
+        _identity = LocalIdentityProvider.LoadOrCreate(_folder);
         _server = await LocalGameServer.StartAsync(new LocalGameServerOptions { DataFolder = Path.Combine(_folder, "server"), KeyFile = keyFile });
         _server.Backend().Recording = true;
         Device(World, "device-a");
@@ -38,6 +41,7 @@ public sealed class CloudSaveSyncTests : GameWorldFixture, IAsyncLifetime
         CloudSaveServices.Reset();
         SecuritySettings.Current = SecuritySettings.Generate();
         await _server.StopAsync();
+        _identity.Dispose();
         try
         {
             Directory.Delete(_folder, recursive: true);
@@ -62,8 +66,8 @@ public sealed class CloudSaveSyncTests : GameWorldFixture, IAsyncLifetime
         CloudSaveServices.Reset();
         StateServices.DialogConfirm = new PressingOk(_okTexts);
         var id = new FixedDeviceId(deviceId);
-        ISocialLogin Login(string provider) => new GuestSocialLogin(provider, id, a => world.MainLoop.Post(a), "fb1");
-        SyncGameManager.Attach(world, new SocialLogins(Login("facebook"), Login("google"), null, null));
+        ISocialLogin Login(string provider) => new GuestSocialLogin(provider, id, a => world.MainLoop.Post(a), "fb1", _identity);
+        SyncGameManager.Attach(world, new SocialLogins(Login("facebook"), Login("google"), null, null, _identity));
         CloudSaveServices.Restart = () => _restarts++;
         return SyncGameManager.Ensure(world);
     }

@@ -9,7 +9,7 @@ public sealed partial class CloudSaveOperationsTests
 {
     private static Dictionary<string, object?> Load(string id, int version = 0) => new() { ["type"] = 82, ["id"] = id, ["deviceType"] = 1, ["version"] = version };
 
-    private static Dictionary<string, object?> Link(string device, string account) => new()
+    private Dictionary<string, object?> Link(string device, string account) => new()
     {
         ["type"] = 83,
         ["deviceId"] = device,
@@ -18,6 +18,7 @@ public sealed partial class CloudSaveOperationsTests
         ["gmail"] = null,
         ["gameCenter"] = null,
         ["apple"] = null,
+        ["idToken"] = _identity.Issue("facebook", account),
     };
 
     /// <summary>A caller with its own password: its first save makes one, which the rest of the test sends.</summary>

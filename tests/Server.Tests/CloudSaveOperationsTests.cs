@@ -4,6 +4,7 @@ using System.Text;
 using MessagePack;
 using MessagePack.Resolvers;
 using Microsoft.Data.Sqlite;
+using Platform.Services;
 using Server.Http;
 using Server.Storage;
 
@@ -20,16 +21,21 @@ public sealed partial class CloudSaveOperationsTests : IAsyncLifetime
     private readonly HttpClient _http = new();
     private LocalGameServer _server = null!;
 
+    // The install's sign-in provider: its public key lands beside the key file, where the server reads it.
+    private LocalIdentityProvider _identity = null!;
+
     public async Task InitializeAsync()
     {
         var keyFile = Path.Combine(_folder.Path, "security.json");
         File.WriteAllText(keyFile, $$"""{"messagePassPhrase":"cloud phrase","messageSalt":"{{Convert.ToBase64String(_salt)}}"}""");
+        _identity = LocalIdentityProvider.LoadOrCreate(_folder.Path);
         _server = await LocalGameServer.StartAsync(new LocalGameServerOptions { DataFolder = Path.Combine(_folder.Path, "server"), KeyFile = keyFile });
     }
 
     public async Task DisposeAsync()
     {
         _http.Dispose();
+        _identity.Dispose();
         await _server.StopAsync();
         _folder.Dispose();
     }
@@ -174,6 +180,7 @@ public sealed partial class CloudSaveOperationsTests : IAsyncLifetime
             ["gmail"] = null,
             ["gameCenter"] = null,
             ["apple"] = null,
+            ["idToken"] = _identity.Issue("facebook", "fb1"),
         };
 
         var first = await PostAsync(Link("dev-e"), enc);

@@ -111,10 +111,13 @@ internal sealed class WsClient : IAsyncDisposable
     public static string LoginFrame(string account, string token, int a = 1) =>
         $$"""{"c":"c","k":{{JsonSerializer.Serialize(account)}},"n":"Pilot","a":{{a}},"i":{{JsonSerializer.Serialize(token)}},"cc":"VN","tz":7}""";
 
-    public async Task SendAsync(string text)
+    public Task SendAsync(string text) => SendTextBytesAsync(Encoding.UTF8.GetBytes(text));
+
+    /// <summary>Sends these bytes as one text message, whether or not they are UTF-8.</summary>
+    public async Task SendTextBytesAsync(byte[] bytes)
     {
         using var timeout = new CancellationTokenSource(Wait.Timeout);
-        await _socket.SendAsync(Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text, true, timeout.Token);
+        await _socket.SendAsync(bytes, WebSocketMessageType.Text, true, timeout.Token);
     }
 
     /// <summary>The next text frame; fails when the socket closes first or nothing comes in time.</summary>

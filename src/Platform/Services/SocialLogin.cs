@@ -1,7 +1,7 @@
 namespace Platform.Services;
 
-/// <summary>The identity a login service hands back.</summary>
-public sealed record SocialIdentity(string Provider, string UserId, string DisplayName, string Email, bool IsGuest);
+/// <summary>The identity a login service hands back, with the provider's signed ID token when it issues one.</summary>
+public sealed record SocialIdentity(string Provider, string UserId, string DisplayName, string Email, bool IsGuest, string? IdToken = null);
 
 public sealed record SocialLoginResult(bool Success, SocialIdentity? Identity, string? Error, bool Cancelled = false);
 
@@ -34,7 +34,8 @@ public interface ISocialLogin
 /// <summary>
 /// Desktop login: every provider signs the player in as a guest whose id is derived from the
 /// device id, so the same machine gets the same account, or as the fixed account id it was made
-/// with (so two installs can sign in to one account). No friends, no pictures.
+/// with (so two installs can sign in to one account). With an identity provider, each sign-in
+/// carries an ID token for its id. No friends, no pictures.
 /// </summary>
 public sealed class GuestSocialLogin : ISocialLogin
 {
@@ -43,13 +44,15 @@ public sealed class GuestSocialLogin : ISocialLogin
     private readonly IDeviceId _deviceId;
     private readonly Action<Action> _dispatch;
     private readonly string? _fixedUserId;
+    private readonly LocalIdentityProvider? _identity;
 
-    public GuestSocialLogin(string provider, IDeviceId deviceId, Action<Action> dispatch, string? fixedUserId = null)
+    public GuestSocialLogin(string provider, IDeviceId deviceId, Action<Action> dispatch, string? fixedUserId = null, LocalIdentityProvider? identity = null)
     {
         Provider = provider;
         _deviceId = deviceId;
         _dispatch = dispatch;
         _fixedUserId = string.IsNullOrEmpty(fixedUserId) ? null : fixedUserId;
+        _identity = identity;
     }
 
     public CallRecorder Recorder { get; } = new();
@@ -76,6 +79,7 @@ public sealed class GuestSocialLogin : ISocialLogin
         var identity = _fixedUserId is { } id
             ? new SocialIdentity(Provider, id, "Pilot " + id, "", IsGuest: false)
             : new SocialIdentity(Provider, Provider + "-guest-" + _deviceId.Id, "Guest", "", IsGuest: true);
+        identity = identity with { IdToken = _identity?.Issue(Provider, identity.UserId) };
         Current = identity;
         _dispatch(() => onResult(new SocialLoginResult(true, identity, null)));
     }

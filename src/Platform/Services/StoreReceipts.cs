@@ -2,7 +2,6 @@ using System.Buffers.Text;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
-using Engine.Preferences;
 
 namespace Platform.Services;
 
@@ -27,55 +26,8 @@ public sealed class StoreReceiptKey : IDisposable
     public static StoreReceiptKey CreateEphemeral() => new(ECDsa.Create(ECCurve.NamedCurves.nistP256));
 
     /// <summary>Loads the folder's key or makes one; the public key file is (re)written either way.</summary>
-    public static StoreReceiptKey LoadOrCreate(string folder)
-    {
-        var path = Path.Combine(folder, PrivateFileName);
-        var key = TryLoad(path);
-        if (key is null)
-        {
-            var made = ECDsa.Create(ECCurve.NamedCurves.nistP256);
-            var json = JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, string>
-            {
-                ["pkcs8"] = Convert.ToBase64String(made.ExportPkcs8PrivateKey()),
-            });
-            // Of two processes making the key at once, the first file wins and both use it.
-            if (AtomicFile.TryCreate(path, json, ownerOnly: true))
-            {
-                key = made;
-            }
-            else
-            {
-                made.Dispose();
-                key = TryLoad(path) ?? throw new InvalidDataException($"The store key file {path} cannot be read.");
-            }
-        }
-
-        var receipts = new StoreReceiptKey(key);
-        AtomicFile.WriteText(Path.Combine(folder, PublicFileName), Convert.ToBase64String(receipts.PublicKey));
-        return receipts;
-    }
-
-    private static ECDsa? TryLoad(string path)
-    {
-        if (!File.Exists(path))
-        {
-            return null;
-        }
-
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
-            var der = Convert.FromBase64String(doc.RootElement.GetProperty("pkcs8").GetString() ?? "");
-            var key = ECDsa.Create();
-            key.ImportPkcs8PrivateKey(der, out _);
-            return key;
-        }
-        catch (Exception e) when (e is JsonException or FormatException or CryptographicException or KeyNotFoundException or InvalidOperationException)
-        {
-            // The text of the file is the secret: name the file, never its content.
-            throw new InvalidDataException($"The store key file {path} is damaged; delete it to make a new key (pending test purchases then fail verification).", e);
-        }
-    }
+    public static StoreReceiptKey LoadOrCreate(string folder) =>
+        new(InstallKey.LoadOrCreate(folder, PrivateFileName, PublicFileName, "pending test purchases then fail verification"));
 
     /// <summary>Signs a receipt for one purchase.</summary>
     public string Sign(string productId, string transactionId, string accountHint, long unixMs) =>

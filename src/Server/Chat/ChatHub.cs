@@ -101,6 +101,7 @@ public sealed class ChatHub : IDisposable
             service.Open(this);
             var sending = SendLoopAsync(linked.Token);
             var reader = new FrameReader(maxFrameBytes);
+            var closing = WebSocketCloseStatus.NormalClosure;
             try
             {
                 while (socket.State == WebSocketState.Open && !linked.IsCancellationRequested)
@@ -108,6 +109,7 @@ public sealed class ChatHub : IDisposable
                     var kind = await reader.ReadAsync(socket, linked.Token);
                     if (kind is FrameKind.TooBig or FrameKind.Close)
                     {
+                        closing = kind == FrameKind.TooBig ? WebSocketCloseStatus.MessageTooBig : closing;
                         break;
                     }
 
@@ -126,7 +128,7 @@ public sealed class ChatHub : IDisposable
                 reader.Dispose();
                 service.Closed(this);
                 await FrameReader.EndSendingAsync(_outbox.Writer, sending);
-                await FrameReader.CloseOutputAsync(socket, WebSocketCloseStatus.NormalClosure);
+                await FrameReader.CloseOutputAsync(socket, closing);
                 _ended.Dispose();
             }
         }

@@ -24,7 +24,7 @@ public sealed class CommandContext
 
     public long TransactionId => Frame.TransactionId;
 
-    /// <summary>The logged-in account; handlers of commands that need a login may rely on it.</summary>
+    /// <summary>The logged-in account; handlers of commands that need a login may rely on it for the whole frame.</summary>
     public string AccountId => Connection.AccountId ?? throw new InvalidOperationException("No account is logged in.");
 
     public byte[] Error(int errorId, string? text = null) => Replies.Error(Command, errorId, TransactionId, text);

@@ -49,23 +49,64 @@ public sealed class GameConnection
         lock (_accountGate)
         {
             _accountId = accountId;
+            _unbindAfterFrame = false;
         }
     }
 
+    /// <summary>
+    /// Logs this socket out. During a frame the logout waits until the frame is through, so a takeover never pulls the
+    /// account from under a handler half-way through its writes; later frames find no account.
+    /// </summary>
     public void Unbind()
     {
         lock (_accountGate)
         {
-            _accountId = null;
+            if (_inFrame)
+            {
+                _unbindAfterFrame = true;
+            }
+            else
+            {
+                _accountId = null;
+            }
         }
     }
 
-    // Set by a handler whose answer ends the session's account (the developer removal): the frame's observers still
-    // read the account, so the logout waits until the frame is through.
-    private volatile bool _unbindAfterFrame;
+    // A frame is being handled; a logout asked for meanwhile (a takeover, the developer removal) waits for its end.
+    private bool _inFrame;
+    private bool _unbindAfterFrame;
 
     /// <summary>Logs this socket out once the frame being handled has been answered; later frames find no account.</summary>
-    public void UnbindAfterFrame() => _unbindAfterFrame = true;
+    public void UnbindAfterFrame()
+    {
+        lock (_accountGate)
+        {
+            _unbindAfterFrame = true;
+        }
+    }
+
+    /// <summary>Starts handling a frame: the account it runs for, which stays for the whole frame.</summary>
+    private string? BeginFrame()
+    {
+        lock (_accountGate)
+        {
+            _inFrame = true;
+            return _accountId;
+        }
+    }
+
+    private void EndFrame()
+    {
+        lock (_accountGate)
+        {
+            _inFrame = false;
+            if (_unbindAfterFrame)
+            {
+                _unbindAfterFrame = false;
+                _accountId = null;
+            }
+        }
+    }
 
     /// <summary>Sends one text frame; false when the socket is no longer open.</summary>
     public async Task<bool> SendAsync(byte[] frame, CancellationToken cancellationToken = default)
@@ -200,13 +241,17 @@ public sealed class GameConnection
                 return false;
             }
 
-            var reply = hooks.ErrorId != 0
-                ? Replies.Error(frame.Command, hooks.ErrorId, frame.TransactionId)
-                : await DispatchAsync(frame);
-            if (_unbindAfterFrame)
+            byte[]? reply;
+            var account = BeginFrame();
+            try
             {
-                _unbindAfterFrame = false;
-                Unbind();
+                reply = hooks.ErrorId != 0
+                    ? Replies.Error(frame.Command, hooks.ErrorId, frame.TransactionId)
+                    : await DispatchAsync(frame, account);
+            }
+            finally
+            {
+                EndFrame();
             }
 
             if (hooks.CloseAfter)
@@ -233,14 +278,14 @@ public sealed class GameConnection
         }
     }
 
-    private async Task<byte[]?> DispatchAsync(IncomingFrame frame)
+    private async Task<byte[]?> DispatchAsync(IncomingFrame frame, string? account)
     {
         if (!_server.CommandTable.TryGet(frame.Command, out var handler))
         {
             return Replies.Error(frame.Command, ErrorIds.InvalidParam, frame.TransactionId, "unknown command");
         }
 
-        if (!handler.AllowsAnonymous(frame.Command) && AccountId is null)
+        if (!handler.AllowsAnonymous(frame.Command) && account is null)
         {
             return Replies.Error(frame.Command, ErrorIds.LoginRequired, frame.TransactionId);
         }

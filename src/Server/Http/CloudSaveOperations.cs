@@ -7,7 +7,8 @@ namespace Server.Http;
 /// and the device link (83). Every request must carry an "enc" header that decrypts under the install's key and names a
 /// caller id; the caller's password is checked per id and kept only as a hash. A save id is its first saver's, or a
 /// social account's shared by every caller that linked it; another account's id is refused with
-/// <see cref="StatusNotOwner"/>.
+/// <see cref="StatusNotOwner"/>. A link must carry the sign-in provider's ID token for the linked id
+/// (<see cref="SignInTokens"/>); without one that checks out it is refused with <see cref="StatusSignInRefused"/>.
 /// </summary>
 public static class CloudSaveOperations
 {
@@ -24,9 +25,11 @@ public static class CloudSaveOperations
     public const int StatusBadHeader = 1;
     public const int StatusBadCopy = 2;
     public const int StatusNotOwner = 4;
+    public const int StatusSignInRefused = 6;
     public const int StatusPasswordRefused = -3;
 
     public const string NotOwnerText = "This save belongs to another account.";
+    public const string SignInRefusedText = "The sign-in could not be verified.";
 
     public static bool Handles(int operation) =>
         operation is SaveVersioned or SaveVersionedBatch or LoadVersioned or LinkDevice or TraceSaveGame or UpdateLastVersion;
@@ -57,7 +60,7 @@ public static class CloudSaveOperations
                 server.Probe?.Trace(Whole(request, "action") ?? 0);
                 return Status(0);
             default:
-                return await LinkAsync(server.Store, header, request);
+                return await LinkAsync(server, header, request);
         }
     }
 
@@ -104,7 +107,7 @@ public static class CloudSaveOperations
 
     private static readonly string[] IdMembers = ["fb", "gmail", "gameCenter", "apple"];
 
-    private static async Task<Dictionary<string, object?>> LinkAsync(GameStore store, Header header, IReadOnlyDictionary<object, object?> request)
+    private static async Task<Dictionary<string, object?>> LinkAsync(LocalGameServer server, Header header, IReadOnlyDictionary<object, object?> request)
     {
         var type = Whole(request, "accountType") ?? 0;
         var deviceId = Text(request, "deviceId");
@@ -119,7 +122,13 @@ public static class CloudSaveOperations
             return Status(StatusBadCopy);
         }
 
-        var result = await store.LinkDeviceAsync(header.CallerId, header.Password, deviceId, type, accountId);
+        // The account id alone proves nothing: only the provider's signed token for it opens the account's save.
+        if (!await server.SignIn.ProvesAsync(Text(request, "idToken"), type, accountId))
+        {
+            return new() { ["status"] = StatusSignInRefused, ["_m"] = SignInRefusedText };
+        }
+
+        var result = await server.Store.LinkDeviceAsync(header.CallerId, header.Password, deviceId, type, accountId);
         var reply = Status(result.Refusal);
         reply["linked"] = result.Linked;
         reply["id"] = result.Refusal == CloudRefusal.None ? accountId : "";

@@ -7,6 +7,7 @@ using Game.Net.Http;
 using Game.State;
 using Game.State.Cloud;
 using Game.Tests.FirstGenEvents;
+using Platform.Services;
 using Server;
 using Server.Http;
 using Server.Storage;
@@ -26,6 +27,7 @@ public sealed class SupportDataToolTests : GameWorldFixture, IAsyncLifetime
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "data-tool-" + Guid.NewGuid().ToString("N"));
     private LocalGameServer _server = null!;
+    private LocalIdentityProvider _identity = null!;
     private string _passwordA = "";
 
     public async Task InitializeAsync()
@@ -33,6 +35,8 @@ public sealed class SupportDataToolTests : GameWorldFixture, IAsyncLifetime
         Directory.CreateDirectory(_folder);
         var keyFile = Path.Combine(_folder, SecuritySettings.InstallFileName);
         SecuritySettings.Current = SecuritySettings.LoadOrCreate(keyFile);
+        // The tool signs its sign-in with the install's token service, whose public key the server reads.
+        _identity = LocalIdentityProvider.LoadOrCreate(_folder);
         _server = await LocalGameServer.StartAsync(new LocalGameServerOptions { DataFolder = Path.Combine(_folder, "server"), KeyFile = keyFile });
         _server.Backend().Recording = true;
 
@@ -46,6 +50,7 @@ public sealed class SupportDataToolTests : GameWorldFixture, IAsyncLifetime
         DecodeData.Set("GoldDC", 77);
         SyncUtils.Reset();
         SyncUtils.SetPassword("device-b-secret");
+        CloudSaveServices.Logins = SocialLogins.None with { Identity = _identity };
         Game.Debug.DevMode.Configure([Game.Debug.DevMode.Option]);
         Game.Debug.DevMode.RegisterScenes(World);
     }
@@ -57,6 +62,7 @@ public sealed class SupportDataToolTests : GameWorldFixture, IAsyncLifetime
         CloudSaveServices.Reset();
         SecuritySettings.Current = SecuritySettings.Generate();
         await _server.StopAsync();
+        _identity.Dispose();
         try
         {
             Directory.Delete(_folder, recursive: true);

@@ -315,7 +315,7 @@ public sealed class ZuDataTool : Component
     private void SignIn(string deviceId)
     {
         UpdateStutus(Texts.SigningIn, TypeNames[accountTypeIndex]);
-        var login = new GuestSocialLogin(Providers[accountTypeIndex - 1], new TypedDeviceId(deviceId), a => World.MainLoop.Post(a));
+        var login = new GuestSocialLogin(Providers[accountTypeIndex - 1], new TypedDeviceId(deviceId), a => World.MainLoop.Post(a), null, CloudSaveServices.Logins.Identity);
         login.Login(result =>
         {
             if (!this.Exists())
@@ -332,7 +332,7 @@ public sealed class ZuDataTool : Component
             UpdateStutus(Texts.GettingAccount);
             var ids = new string?[4];
             ids[accountTypeIndex - 1] = result.Identity.UserId;
-            _link!.LinkDevice(deviceId, accountType, ids, (_, linked) =>
+            _link!.LinkDevice(deviceId, accountType, ids, result.Identity.IdToken, (_, linked) =>
             {
                 if (linked.Length == 0)
                 {

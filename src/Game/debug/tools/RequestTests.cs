@@ -141,7 +141,8 @@ public static class SyncGameUnitTest
             return false;
         }
 
-        task.OnLoginSuccess(socialTestId, socialTestName, done);
+        // The test id is signed like any sign-in's, or the backend refuses its link.
+        task.OnLoginSuccess(socialTestId, socialTestName, CloudSaveServices.Logins.Identity?.Issue("facebook", socialTestId), done);
         return true;
     }
 

@@ -15,8 +15,10 @@ public static class CloudBoot
         var at = IndexOf(arguments, SocialIdOption);
         var fixedId = at >= 0 && at + 1 < arguments.Count ? arguments[at + 1] : null;
         var deviceId = new FunctionDeviceId(SyncUtils.GetDeviceId);
-        ISocialLogin Make(string provider) => new GuestSocialLogin(provider, deviceId, a => world.MainLoop.Post(a), fixedId);
-        SyncGameManager.Attach(world, new SocialLogins(Make("facebook"), Make("google"), Make("gamecenter"), Make("apple")));
+        // The install's sign-in token service: its key in the data folder, its public half beside it for the server.
+        var identity = world.Options.DataFolder is { } folder ? LocalIdentityProvider.LoadOrCreate(folder) : null;
+        ISocialLogin Make(string provider) => new GuestSocialLogin(provider, deviceId, a => world.MainLoop.Post(a), fixedId, identity);
+        SyncGameManager.Attach(world, new SocialLogins(Make("facebook"), Make("google"), Make("gamecenter"), Make("apple"), identity));
         CloudSaveServices.Localize = Localize;
         CloudSaveServices.HideTopPopup = HideTopPopup;
         CloudSaveServices.AskSavedGame = AskSavedGame;

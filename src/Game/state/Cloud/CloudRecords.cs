@@ -130,6 +130,9 @@ public sealed class LinkDeviceRequest : BaseRequest
     public string? gameCenter;
     public string? apple;
 
+    /// <summary>The sign-in's ID token for the linked id (signed by the provider; the backend checks it).</summary>
+    public string? idToken;
+
     public LinkDeviceRequest()
         : base(ZeltRequestType.LINK_DEVICE_TO_SOCIAL)
     {

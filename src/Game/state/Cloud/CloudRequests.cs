@@ -207,7 +207,7 @@ public sealed class LinkDeviceToSocialBehaviour : RequestBehaviour<LinkDeviceReq
     public const int Failed = -1;
 
     /// <summary>Answers 1 when linked, 2 with the account's id when it already holds a copy, −1 with "" on any failure.</summary>
-    public void LinkDevice(string deviceId, AccountType accountType, string?[] ids, Action<int, string> callback)
+    public void LinkDevice(string deviceId, AccountType accountType, string?[] ids, string? idToken, Action<int, string> callback)
     {
         var request = new LinkDeviceRequest
         {
@@ -217,6 +217,7 @@ public sealed class LinkDeviceToSocialBehaviour : RequestBehaviour<LinkDeviceReq
             gmail = ids[1],
             gameCenter = ids[2],
             apple = ids[3],
+            idToken = idToken,
         };
         PostRequest(request, 10, 1, callback);
     }

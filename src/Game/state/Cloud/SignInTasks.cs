@@ -5,8 +5,12 @@ using Platform.Services;
 
 namespace Game.State.Cloud;
 
-/// <summary>The four login services the sign-in tasks stand on (stand-ins on the desktop).</summary>
-public sealed record SocialLogins(ISocialLogin? Facebook, ISocialLogin? Google, ISocialLogin? GameCenter, ISocialLogin? Apple)
+/// <summary>
+/// The four login services the sign-in tasks stand on (stand-ins on the desktop), and the install's token service
+/// that signs their sign-ins (the developer tools sign their test sign-ins with it too).
+/// </summary>
+public sealed record SocialLogins(ISocialLogin? Facebook, ISocialLogin? Google, ISocialLogin? GameCenter, ISocialLogin? Apple,
+    LocalIdentityProvider? Identity = null)
 {
     public static SocialLogins None { get; } = new(null, null, null, null);
 }
@@ -49,12 +53,15 @@ public abstract class SignInTask(AccountType accountType, ISocialLogin? login)
                 return;
             }
 
-            OnLoginSuccess(result.Identity.UserId, result.Identity.DisplayName, done);
+            OnLoginSuccess(result.Identity.UserId, result.Identity.DisplayName, result.Identity.IdToken, done);
         });
     }
 
-    /// <summary>The service proved <paramref name="id"/>: mark the task signed in and link the account to this device.</summary>
-    public void OnLoginSuccess(string id, string name, Action<int>? done)
+    /// <summary>
+    /// The service proved <paramref name="id"/> with <paramref name="idToken"/>: mark the task signed in and link the
+    /// account to this device (the backend refuses a link without a valid token for the id).
+    /// </summary>
+    public void OnLoginSuccess(string id, string name, string? idToken, Action<int>? done)
     {
         SyncUtils.SetWaitingLoginProcess(true);
         ZuEncryptedData.SetInt(AccountType + "login", 1, true, false);
@@ -62,7 +69,7 @@ public abstract class SignInTask(AccountType accountType, ISocialLogin? login)
         AccountLoginMonitor.SetLastLoginState(AccountType, name, id);
         if (SyncGameManager.Instance is { } manager)
         {
-            manager.OnLoginEvent(AccountType, id, status => done?.Invoke(status));
+            manager.OnLoginEvent(AccountType, id, idToken, status => done?.Invoke(status));
         }
         else
         {

@@ -53,8 +53,29 @@ public sealed partial class SyncGameManager
             return;
         }
 
-        OnLoginEvent(type, SyncUtils.GetMissLinkID(), null);
+        // The link needs a fresh ID token for the missed id: the service signs in again (silently, as a remembered
+        // sign-in does); another id or a refusal leaves the missed link for later.
+        var missed = SyncUtils.GetMissLinkID();
+        if (TaskOf(type).Login is not { } login)
+        {
+            SyncUtils.SetWaitingLoginProcess(false);
+            return;
+        }
+
         isCheckingMissLink = true;
+        login.Login(result =>
+        {
+            if (result.Success && result.Identity is { } identity && identity.UserId == missed)
+            {
+                isCheckingMissLink = false;
+                OnLoginEvent(type, missed, identity.IdToken, null);
+                isCheckingMissLink = true;
+                return;
+            }
+
+            isCheckingMissLink = false;
+            SyncUtils.SetWaitingLoginProcess(false);
+        });
     }
 
     public void CheckToContinueLogoutMissError()
@@ -76,7 +97,7 @@ public sealed partial class SyncGameManager
     }
 
     /// <summary>Links a signed-in account to this device and acts on the answer; <paramref name="callback"/> hears the status.</summary>
-    public void OnLoginEvent(AccountType accountType, string id, Action<int>? callback)
+    public void OnLoginEvent(AccountType accountType, string id, string? idToken, Action<int>? callback)
     {
         if (isCheckingMissLink || (SyncUtils.HasPreventID() && id == SyncUtils.GetPreventId()) || id == SyncUtils.GetLinkValidateId())
         {
@@ -87,7 +108,7 @@ public sealed partial class SyncGameManager
 
         var ids = SyncUtils.GetIdListByAccountType(accountType, id);
         SyncUtils.MissLinkID(id);
-        validateAccount.LinkDevice(SyncUtils.GetDeviceId(), accountType, ids, (status, _) =>
+        validateAccount.LinkDevice(SyncUtils.GetDeviceId(), accountType, ids, idToken, (status, _) =>
         {
             isCheckingMissLink = false;
             switch (status)

@@ -1,0 +1,92 @@
+using Platform.Services;
+using Server.Http;
+
+namespace Server.Tests;
+
+/// <summary>A link proves its sign-in: only the install provider's valid token for the linked id opens the account's save.</summary>
+public sealed partial class CloudSaveOperationsTests
+{
+    public static TheoryData<string> RefusedTokens => ["none", "empty", "not a token", "signed by another key", "expired", "for another account", "for another provider"];
+
+    private string TokenFor(string why)
+    {
+        switch (why)
+        {
+            case "none" or "empty":
+                return "";
+            case "not a token":
+                return "abc.def.ghi";
+            case "signed by another key":
+                using (var other = LocalIdentityProvider.CreateEphemeral())
+                {
+                    return other.Issue("facebook", "fb-bob");
+                }
+
+            case "expired":
+                // The install's own key on a clock 15 minutes back: the token ran out 5 minutes ago.
+                using (var past = LocalIdentityProvider.LoadOrCreate(_folder.Path, new FixedTime(DateTimeOffset.UtcNow - TimeSpan.FromMinutes(15))))
+                {
+                    return past.Issue("facebook", "fb-bob");
+                }
+
+            case "for another account":
+                return _identity.Issue("facebook", "fb-eve");
+            default:
+                return _identity.Issue("google", "fb-bob");
+        }
+    }
+
+    private Dictionary<string, object?> BobLink(string device, string? token)
+    {
+        var link = new Dictionary<string, object?> { ["type"] = 83, ["deviceId"] = device, ["accountType"] = 1, ["fb"] = "fb-bob" };
+        if (token is not null)
+        {
+            link["idToken"] = token;
+        }
+
+        return link;
+    }
+
+    [Theory]
+    [MemberData(nameof(RefusedTokens))]
+    public async Task A_link_without_a_valid_token_for_the_id_is_refused_and_opens_nothing_of_the_save(string why)
+    {
+        // Bob's device links with its own sign-in and keeps progress on fb-bob.
+        var bob = await OwnSaveAsync("acc-bob", "dev-bob", """{"gold":1}""");
+        Assert.Equal(0, Int(await PostAsync(Link("dev-bob", "fb-bob"), bob), "status"));
+        Assert.Equal(0, Int(await SaveAsync("fb-bob", 0, bob, """{"gold":900}"""), "status"));
+
+        // Eve knows the id but not a sign-in for it.
+        var eve = await OwnSaveAsync("acc-eve", "dev-eve", """{"gold":2}""");
+        var link = await PostAsync(BobLink("dev-eve", why == "none" ? null : TokenFor(why)), eve);
+        Assert.Equal((CloudSaveOperations.StatusSignInRefused, CloudSaveOperations.SignInRefusedText), (Int(link, "status"), (string)link["_m"]!));
+        Assert.False(link.ContainsKey("linked"));
+        Assert.Null(await _server.Store.LinkedAccountAsync("dev-eve", 1));
+
+        // Nor does the refused link let her read or overwrite Bob's copy.
+        Assert.Equal(CloudSaveOperations.StatusNotOwner, Int(await PostAsync(Load("fb-bob"), eve), "status"));
+        Assert.Equal(CloudSaveOperations.StatusNotOwner, Int(await SaveAsync("fb-bob", 5, eve, """{"gold":0}"""), "status"));
+        Assert.Equal("""{"gold":900}""", (await _server.Store.LoadCloudCopyAsync("fb-bob"))!.Data);
+    }
+
+    [Fact]
+    public async Task A_new_device_without_a_password_is_refused_a_link_without_a_token_and_gets_no_password()
+    {
+        var link = await PostAsync(BobLink("dev-new", null), Enc("acc-new", ""));
+        Assert.Equal(CloudSaveOperations.StatusSignInRefused, Int(link, "status"));
+        Assert.False(link.ContainsKey("s"));
+
+        // The same device with its sign-in's token links and gets its password.
+        var proven = await PostAsync(BobLink("dev-new", _identity.Issue("facebook", "fb-bob")), Enc("acc-new", ""));
+        Assert.Equal((0, true), (Int(proven, "status"), (bool)proven["linked"]!));
+        Assert.NotEqual("", (string)proven["s"]!);
+    }
+
+    [Fact]
+    public async Task Without_the_providers_public_key_no_link_checks_out()
+    {
+        File.Delete(Path.Combine(_folder.Path, SignInTokens.PublicKeyFileName));
+        var link = await PostAsync(BobLink("dev-k", _identity.Issue("facebook", "fb-bob")), Enc("acc-k", ""));
+        Assert.Equal(CloudSaveOperations.StatusSignInRefused, Int(link, "status"));
+    }
+}
