@@ -61,6 +61,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private bool _finishing;
     private bool _quitDone;
     private bool _drawPassSinceStep = true;
+    private readonly System.Diagnostics.Stopwatch _realTime = new();
+    private readonly Rendering.TimeScalePace _timePace = new();
     private int _trimIn;
     private int _collectIn;
     private int _freesTrimmed;
@@ -210,8 +212,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
 
         // Faster than real time, a frame the host could not draw before the next is due waits for its draw rather
-        // than stepping the world undrawn.
-        if (_options.TimeScale > 1 && !_drawPassSinceStep)
+        // than stepping the world undrawn; only a game fallen behind real time steps on undrawn, as it would at scale 1.
+        if (_options.TimeScale > 1 && !_drawPassSinceStep && !_timePace.Behind(_realTime.Elapsed.TotalSeconds))
         {
             base.Update(gameTime);
             return;
@@ -224,6 +226,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _input.Text.Clear();
         _input.ScrollDelta = 0;
         _world.Step((float)(TargetElapsedTime.TotalSeconds * _options.TimeScale));
+        _timePace.Stepped(TargetElapsedTime.TotalSeconds * _options.TimeScale);
         ApplyFramePacing();
         _updatesSinceWhole++;
         if (_drawn == 0)
@@ -364,6 +367,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (_drawn == 1)
         {
             IsFixedTimeStep = true;
+            _realTime.Start();
+            _timePace.Start();
             var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
             Console.WriteLine($"First frame drawn {sinceStart.TotalMilliseconds:F0} ms after start.");
         }
