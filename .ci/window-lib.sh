@@ -630,10 +630,17 @@ older_home_to_chooser() {
   wait_for_log "$1" "Load scene ChoseLevel" 30 "${2:-1}" || fail
 }
 
+# time_scale_option: "--time-scale N" when the check set time_scale=N (a battle that tests a flow, not its feel, runs
+# faster than real time; each of its frames is still drawn), else nothing.
+time_scale_option() {
+  [ -z "${time_scale:-}" ] || echo "--time-scale $time_scale"
+}
+
 # dev_campaign_game log: the built game with --dev on $data from its start to Home, the window found, older_battle's
-# helpers and the ship's sweep set up; sets $game and $from.
+# helpers and the ship's sweep set up; sets $game and $from. At the check's time_scale.
 dev_campaign_game() {
-  "$exe" --frames 0 --data "$data" --dev >"$1" 2>&1 &
+  # shellcheck disable=SC2046
+  "$exe" --frames 0 --data "$data" --dev $(time_scale_option) >"$1" 2>&1 &
   game=$!
   wait_for_log "$1" "Load scene Home" 120 || fail
   find_window

@@ -38,6 +38,8 @@ declare -A STAGE_AT=([11]="493 1350" [14]="483 1050" [16]="840 850")
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
+# The bosses' attacks are what is tested, not their feel: the battles run at three times real time.
+time_scale=3
 
 first_login artifacts/boss1113-first.log
 

@@ -26,11 +26,14 @@ declare -A STAGE_AT=([7]="830 890" [24]="308 1185" [43]="290 1270" [64]="688 118
 . .ci/window-lib.sh
 
 make_returning_pilot artifacts/chapters-first.log
+# What is tested is that the enemies fire, not how it feels: the battles run at three times real time.
+time_scale=3
 
 for stage in 7 24 43 64; do
   seed_pilot $(printf 'pL%d=1 ' $(seq 1 $((stage - 1)))) SL0=16 energy=200
   log=artifacts/chapters-$stage.log
-  "$exe" --frames 0 --data "$data" >"$log" 2>&1 &
+  # shellcheck disable=SC2046
+  "$exe" --frames 0 --data "$data" $(time_scale_option) >"$log" 2>&1 &
   game=$!
   wait_for_log "$log" "Load scene Home" 120 || fail
   find_window

@@ -72,7 +72,10 @@ back_read() {
   wait_for_log "$log" "^Close Popup" 10 $((before + 1)) || fail
 }
 
-"$exe" --frames 0 --screenshot artifacts/first-hour.png --data "$data" --dev >"$log" 2>&1 &
+# The first hour's flow is what is tested, not its feel: the game runs at twice real time.
+time_scale=2
+# shellcheck disable=SC2046
+"$exe" --frames 0 --screenshot artifacts/first-hour.png --data "$data" --dev $(time_scale_option) >"$log" 2>&1 &
 game=$!
 wait_for_log "$log" "First frame drawn" 60 || fail
 find_window

@@ -31,7 +31,7 @@ WEAPON_SLOT_AT="240 395"
 shot() { import -window "$window" "$1"; }
 
 to_inventory() { # log: a start that goes Home → UPGRADE → INVENTORY
-  src/Desktop/bin/Debug/net10.0/SpaceShooter --frames 5000 --data "$data" --guest >"$1" 2>&1 &
+  src/Desktop/bin/Debug/net10.0/SpaceShooter --frames 0 --data "$data" --guest >"$1" 2>&1 &
   game=$!
   wait_for_log "$1" "Load scene Home" 120 || fail
   find_window

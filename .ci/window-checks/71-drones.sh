@@ -39,7 +39,7 @@ seed_pilot pL1=1 pL2=1 pL3=1 pL4=1 pL5=1 pL6=1 gold=50000 crystal=500 DGEAR=200 
 
 # Second start: craft, upgrade, equip both sides, swap.
 log=artifacts/drones-play.log
-src/Desktop/bin/Debug/net10.0/SpaceShooter --frames 6000 --screenshot artifacts/drones-play.png --data "$data" --guest >"$log" 2>&1 &
+src/Desktop/bin/Debug/net10.0/SpaceShooter --frames 0 --screenshot artifacts/drones-play.png --data "$data" --guest >"$log" 2>&1 &
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window

@@ -25,7 +25,7 @@ data=artifacts/skills-data
 
 first=artifacts/skills-first.log
 : >"$first" # made before the game starts, so the first look at the log finds it
-src/Desktop/bin/Debug/net10.0/SpaceShooter --frames 3000 --data "$data" --guest --grant-test-gear >"$first" 2>&1 &
+src/Desktop/bin/Debug/net10.0/SpaceShooter --frames 0 --data "$data" --guest --grant-test-gear >"$first" 2>&1 &
 game=$!
 wait_for_log "$first" "Gear of ship 1: damage" 120 || fail
 kill "$game" 2>/dev/null || true

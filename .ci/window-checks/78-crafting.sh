@@ -57,7 +57,7 @@ db.commit()
 PY
 
 to_craft() { # log
-  src/Desktop/bin/Debug/net10.0/SpaceShooter --frames 9000 --data "$data" --guest >"$1" 2>&1 &
+  src/Desktop/bin/Debug/net10.0/SpaceShooter --frames 0 --data "$data" --guest >"$1" 2>&1 &
   game=$!
   wait_for_log "$1" "Load scene Home" 120 || fail
   find_window

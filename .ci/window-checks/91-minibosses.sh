@@ -31,16 +31,23 @@ if [ -z "${MINIBOSS_CHECK_INNER:-}" ]; then
 fi
 
 source .ci/window-lib.sh
-# Frames into the fight at which each one is into an attack of its own (crystals, slashes, the chase, the katana).
-declare -A frames=([002]=650 [003]=600 [004]=800 [007]=950)
+# The battles test what each boss does, not how it feels, so they run at three times real time.
+time_scale=3
+# Each fight's last frame is taken a second of game time into its first attack of its own (crystals, slashes, the
+# chase, the katana).
 for key in 002 003 004 007; do
   log="artifacts/miniboss-$key.log"
   data="artifacts/miniboss-data-$key"
-  SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null src/Desktop/bin/Debug/net10.0/SpaceShooter --scene TestBoss \
-    --boss "Boss/MiniBoss$key" --frames "${frames[$key]}" --screenshot "artifacts/miniboss-$key.png" --data "$data" --guest \
+  # shellcheck disable=SC2046
+  SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null src/Desktop/bin/Debug/net10.0/SpaceShooter --scene TestBoss $(time_scale_option) \
+    --boss "Boss/MiniBoss$key" --frames 0 --screenshot "artifacts/miniboss-$key.png" --data "$data" --guest \
     >"$log" 2>&1 &
   game=$!
-  wait_for_log "$log" "Boss Boss/MiniBoss$key(Clone) enters with" 40 || { kill "$game" 2>/dev/null || true; exit 1; }
+  wait_for_log "$log" "Boss Boss/MiniBoss$key(Clone) enters with" 40 || fail
+  wait_for_log "$log" "Miniboss attack: MiniBoss$key" 60 || fail
+  at=$(game_frame "$log") || fail
+  wait_for_game_frame "$log" $((at + 60)) 20 || fail
+  kill -TERM "$game"
   wait "$game" || true
   grep -q "Screenshot written" "$log" || { echo "window check: no frame of MiniBoss$key" >&2; tail -n 20 "$log" >&2; exit 1; }
   if grep -q "\[Error\]" "$log"; then
@@ -92,8 +99,9 @@ campaign_boss_turn "$log" 75 42 570 950
 hold_fire "$log"
 sweep_until "Captain merge burst" 200
 harrier_attacks() { grep -o "Miniboss attack: MiniBoss006[A-Za-z0-9]*" "$log" | sort -u | wc -l; }
-for _ in $(seq 1 300); do
-  [ "$(harrier_attacks)" -ge 3 ] && break
+# Bounded by time, not by sweeps: a busy machine sweeps as often but steps fewer frames between.
+until=$((SECONDS + 120 * ${WINDOW_WAIT_SCALE:-3}))
+while [ "$(harrier_attacks)" -lt 3 ] && [ "$SECONDS" -lt "$until" ]; do
   kill -0 "$game" 2>/dev/null || break
   sweep 6
 done

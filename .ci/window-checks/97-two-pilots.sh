@@ -57,9 +57,9 @@ PY
 }
 
 # First starts: each guest login makes its account on the shared server.
-"$exe" --frames 3000 --data "$data_a" --guest --server "$url" >artifacts/two-pilots-a-first.log 2>&1 &
+"$exe" --frames 0 --data "$data_a" --guest --server "$url" >artifacts/two-pilots-a-first.log 2>&1 &
 game_a=$!
-"$exe" --frames 3000 --data "$data_b" --guest --server "$url" --country DE >artifacts/two-pilots-b-first.log 2>&1 &
+"$exe" --frames 0 --data "$data_b" --guest --server "$url" --country DE >artifacts/two-pilots-b-first.log 2>&1 &
 game_b=$!
 game=$game_a
 wait_for_log artifacts/two-pilots-a-first.log "Login success!" 120 || fail

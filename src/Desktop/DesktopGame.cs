@@ -60,6 +60,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private Point _drawnBackBuffer;
     private bool _finishing;
     private bool _quitDone;
+    private bool _drawPassSinceStep = true;
+    private readonly System.Diagnostics.Stopwatch _realTime = new();
+    private readonly Rendering.TimeScalePace _timePace = new();
     private int _trimIn;
     private int _collectIn;
     private int _freesTrimmed;
@@ -84,7 +87,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         // Until the first frame is drawn the host does not wait out a frame time between updates: the start-up
         // updates are drawn at once (each still steps the world by one fixed frame).
         IsFixedTimeStep = false;
-        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / (60.0 * options.TimeScale));
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = Game.App.GameApp.Title;
@@ -132,6 +135,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
 
         _world = EarlyStart.TakeWorld();
+        if (_options.TimeScale > 1)
+        {
+            Console.WriteLine($"Time scale {_options.TimeScale}: {_options.TimeScale * 60} frames a second stepped and drawn at most.");
+        }
+
         _render = _world.GetSystem<RenderSystem>();
         _world.Scenes.SceneLoaded += (_, _) => _trimIn = TrimAfterLoadUpdates;
         _world.Scenes.ContentReleased += owner =>
@@ -203,12 +211,22 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             Environment.Exit(ExitCode);
         }
 
+        // Faster than real time, a frame the host could not draw before the next is due waits for its draw rather
+        // than stepping the world undrawn; only a game fallen behind real time steps on undrawn, as it would at scale 1.
+        if (_options.TimeScale > 1 && !_drawPassSinceStep && !_timePace.Behind(_realTime.Elapsed.TotalSeconds))
+        {
+            base.Update(gameTime);
+            return;
+        }
+
+        _drawPassSinceStep = false;
         TrimNativeHeap();
         _pacing.Updated(ReadInput());
         _world.Input.Apply(_input);
         _input.Text.Clear();
         _input.ScrollDelta = 0;
-        _world.Step((float)TargetElapsedTime.TotalSeconds);
+        _world.Step((float)(TargetElapsedTime.TotalSeconds * _options.TimeScale));
+        _timePace.Stepped(TargetElapsedTime.TotalSeconds * _options.TimeScale);
         ApplyFramePacing();
         _updatesSinceWhole++;
         if (_drawn == 0)
@@ -259,6 +277,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     /// </summary>
     protected override bool BeginDraw()
     {
+        _drawPassSinceStep = true;
         var pp = GraphicsDevice.PresentationParameters;
         var backBuffer = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
         var target = DrawTarget(Letterbox(backBuffer.X, backBuffer.Y, _logical));
@@ -348,6 +367,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (_drawn == 1)
         {
             IsFixedTimeStep = true;
+            _realTime.Start();
+            _timePace.Start();
             var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
             Console.WriteLine($"First frame drawn {sinceStart.TotalMilliseconds:F0} ms after start.");
         }
@@ -467,7 +488,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private void ApplyFramePacing()
     {
         var clock = _world!.Clock;
-        var elapsed = TimeSpan.FromSeconds(1.0 / clock.TargetFrameRate);
+        var elapsed = TimeSpan.FromSeconds(1.0 / (clock.TargetFrameRate * _options.TimeScale));
         if (elapsed != TargetElapsedTime)
         {
             TargetElapsedTime = elapsed;

@@ -51,7 +51,27 @@ public sealed class DesktopOptions
         new("--version", null, "print the version and commit and exit", (o, _) => o.Version = true),
         new(Game.Debug.DevMode.Option, null, "developer mode (debug builds only): the developer scenes, F12 screen log", (o, _) => o.AddDeveloperMode()),
         new(Game.Debug.DevMode.SetupOption, null, "with --dev: open the developer start-up setup first (stored progress and start-up switches)", (o, _) => o.AddDeveloperSetup()),
+        new(TimeScaleOption, "N", "debug builds: run up to N times faster than real time (1 to 8), each frame drawn while ahead of real time", (o, v) => o.SetTimeScale(v)),
     ];
+
+    /// <summary>The option that runs the game faster than real time, for window checks of a flow.</summary>
+    public const string TimeScaleOption = "--time-scale";
+
+    /// <summary>
+    /// How many times faster than real time the window steps the world at most (1: real time). Each update still
+    /// steps one frame's time and, while ahead of real time, is drawn; only the wait between frames shrinks.
+    /// </summary>
+    public int TimeScale { get; private set; } = 1;
+
+    private void SetTimeScale(string value)
+    {
+        if (!Game.Debug.DevMode.Compiled)
+        {
+            throw new FormatException(TimeScaleOption + " is for developer builds; this is a release build.");
+        }
+
+        TimeScale = WholeOrThrow(value, 1, 8, TimeScaleOption);
+    }
 
     /// <summary>The chapter file whose level list says how many campaign stages there are.</summary>
     public static string ChapterFile => Path.Combine(EarlyStart.ContentRoot, "Resources", "Levels", "EnemyChapterRuntimeData.json");

@@ -34,6 +34,34 @@ public class DevModeOptionTests
         Assert.Equal("--dev-setup needs --dev and no --scene.", error);
     }
 
+    [DeveloperTheory]
+    [InlineData(new string[0], 1)]
+    [InlineData(new[] { "--time-scale", "1" }, 1)]
+    [InlineData(new[] { "--time-scale", "4", "--frames", "0" }, 4)]
+    [InlineData(new[] { "--time-scale=8" }, 8)]
+    [InlineData(new[] { "--time-scale", "2", "--time-scale", "3" }, 3)]
+    public void A_debug_build_runs_faster_than_real_time_by_a_whole_factor(string[] args, int scale)
+    {
+        var o = DesktopOptions.Parse(args, out var error);
+        Assert.Null(error);
+        Assert.Equal(scale, o!.TimeScale);
+        // The window's own: the game's world is never told.
+        Assert.DoesNotContain(DesktopOptions.TimeScaleOption, o.GameArguments);
+        Assert.Contains("--time-scale N ", DesktopOptions.HelpText([]));
+    }
+
+    [DeveloperTheory]
+    [InlineData("--time-scale", "--time-scale needs a value (N).")]
+    [InlineData("--time-scale 0", "--time-scale takes a whole number from 1 to 8, not '0'.")]
+    [InlineData("--time-scale 9", "--time-scale takes a whole number from 1 to 8, not '9'.")]
+    [InlineData("--time-scale 1.5", "--time-scale takes a whole number from 1 to 8, not '1.5'.")]
+    [InlineData("--time-scale -2", "--time-scale takes a whole number from 1 to 8, not '-2'.")]
+    public void A_time_scale_out_of_its_range_is_refused(string args, string message)
+    {
+        Assert.Null(DesktopOptions.Parse(args.Split(' '), out var error));
+        Assert.Equal(message, error);
+    }
+
     [Fact]
     public void Without_it_the_game_gets_no_developer_argument()
     {
