@@ -111,6 +111,7 @@ public sealed partial class HomeController : Component
     {
         OlderHome.ClickSound();
         CardManager.cardRecommend = Random.Shared.Next(0, 10);
+        ItemManager.sceneAfterBack = OlderHome.Scene;
         OlderHome.Load(CardManager.Scene);
     }
 
