@@ -209,9 +209,10 @@ public sealed class OlderHomeTests : OlderHomeFixture
         var opened = 0;
         HomeController.OpenOnlineQuest = () => opened++;
         Open(29);
-        Assert.Equal("Unlock lv.30", HomeController.Instance!.txtTimeBattle!.Text);
+        Assert.Equal("Unlocks at level 30", HomeController.Instance!.txtTimeBattle!.Text);
         Tap(Button("BATTLE PASS"));
         Assert.Equal(0, opened);
+        Assert.Contains("Unlocks at level 30", Toasts);
         Assert.False(TimeFromToGoogle.ReadTimeStamp(HomeController.BattlePassKey, DateTime.MinValue) > DateTime.MinValue);
 
         DecodeData.Set(GAMESTATE.LEVEL, 30);
