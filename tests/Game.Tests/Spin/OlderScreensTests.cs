@@ -180,15 +180,15 @@ public sealed class OlderScreensTests : GameWorldFixture
     public void Claiming_marks_the_reward_done_opens_the_recommended_card_and_back_returns_to_unlocked_pages()
     {
         CardManager.Register(World);
-        var vip = OpenVip(3, 8, claim: 1);
-        var claim = vip.listReward[3]!.GetComponentInChildren<CollectVip>()!;
+        var vip = OpenVip(4, 12, claim: 1);
+        var claim = vip.listReward[4]!.GetComponentInChildren<CollectVip>()!;
         claim.btnClaim!.OnClick.Invoke();
         Host.Step(3);
 
-        Assert.Equal(2, VipRecord.ClaimState(3));
+        Assert.Equal(2, VipRecord.ClaimState(4));
         Assert.Equal(CardManager.Scene, World.Scenes.ActiveScene.Name);
         var cards = World.FindObjectOfType<CardManager>()!;
-        Assert.Equal(3 % 3, cards.selected);
+        Assert.Equal(4 % 3, cards.selected);
 
         // The card screen's BACK (and the back key, by the same target) leads to the screen that opened it, whose
         // pages no longer lock.
