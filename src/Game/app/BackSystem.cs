@@ -125,17 +125,26 @@ public sealed class BackSystem : Singleton<BackSystem>
         OnEmptyStack();
     }
 
-    // The older popups Home opens (the clan page and its dialogs) keep a stack of their own: its top closes first.
+    // The older popups (the clan page, the older home's dialogs) keep a stack of their own: the top one showing closes
+    // first. Entries whose hide already ran are passed over, so one closing popup does not swallow the press.
     private static bool CloseOlderPopup()
     {
-        if (ZeltPlugins.PopupManager.Instance is not { } older || !older.popupStacks.TryPeek(out var shown) || !shown.Exists() || !shown.isShowed)
+        if (ZeltPlugins.PopupManager.Instance is not { } older)
         {
             return false;
         }
 
-        GameLog.Info("Older popup closed: " + shown.GetType().Name);
-        shown.HideAny();
-        return true;
+        foreach (var shown in older.popupStacks)
+        {
+            if (shown.Exists() && shown.isShowed)
+            {
+                GameLog.Info("Older popup closed: " + shown.GetType().Name);
+                shown.HideAny();
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public void ClosePopup() => Pop();
@@ -211,10 +220,14 @@ public sealed class BackSystem : Singleton<BackSystem>
 
     private void OnEmptyStack()
     {
+        // An older popup open over any screen closes before the screen is left, or it would stay over the next one.
+        if (CloseOlderPopup())
+        {
+            return;
+        }
+
         switch (PopupServices.ActiveSceneName())
         {
-            case "Home" when CloseOlderPopup():
-                break;
             case "NEW_Login":
             case "Home":
                 tapCountForQuit++;
@@ -234,6 +247,10 @@ public sealed class BackSystem : Singleton<BackSystem>
             case "NEW_Gameplay":
                 GameplayUIManager.Instance?.OnBackKey();
                 break;
+            // The older hangar is a screen inside "Upgrade": its back returns to the showroom first.
+            case "Upgrade" when HangarScreen.instance is { IsOpen: true } hangar:
+                hangar.Close();
+                break;
             case "Upgrade":
             case "NEW_SelectLevel":
                 PopupServices.LoadScene("Home");
@@ -246,7 +263,7 @@ public sealed class BackSystem : Singleton<BackSystem>
 
                 break;
 
-            // The screens reached from Home go back there, as their HOME buttons do; a VIP card goes back to VIP.
+            // The screens reached from Home go back there, as their HOME buttons do.
             case global::PelScripts.VipScene.Name:
             case OlderHome.Scene:
             case RelayLobbyScenes.Home:
@@ -256,8 +273,10 @@ public sealed class BackSystem : Singleton<BackSystem>
             case EventController.EventScene when Manager.instance.Exists():
                 Manager.instance!.Back();
                 break;
-            case FirstGenScenes.Chooser:
             case CardManager.Scene:
+                PopupServices.LoadScene(CardManager.BackScene);
+                break;
+            case FirstGenScenes.Chooser:
             case WorldBossLobby.Scene:
             case EventController.EventScene:
             case OlderHome.DailyTaskScene:
@@ -270,9 +289,6 @@ public sealed class BackSystem : Singleton<BackSystem>
                 break;
             case TournamentScreens.Board:
                 PopupServices.LoadScene(TournamentScreens.League);
-                break;
-            case global::PelScripts.VipScene.CardName:
-                PopupServices.LoadScene(global::PelScripts.VipScene.Name);
                 break;
             case RelayLobbyScenes.Room:
             case FourPlayerRoomScenes.Room:

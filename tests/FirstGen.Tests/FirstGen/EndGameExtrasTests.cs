@@ -275,6 +275,50 @@ public sealed class EndGameExtrasTests : EndGameFixture
         Assert.Equal(-1, UiBackUpShip.NextShip(-1));
     }
 
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_backup_video_watched_to_the_end_brings_the_next_ship_in_and_a_cancelled_one_keeps_the_offer(bool watched, bool continued)
+    {
+        var gm = Battle(2);
+        gm.isHellMode = true;
+        EndGameServices.ShowRewardedVideo = done =>
+        {
+            done(watched);
+            return true;
+        };
+        Screen.dialogSaveMe = Screen.dialogBackupship;
+        gm.GameOver();
+        var backup = Screen.dialogBackupship!.GetComponent<UiBackUpShip>()!;
+        var ship = UiBackUpShip.NextShip(0);
+        backup.btnVideo!.Press();
+
+        Assert.Equal(!continued, Screen.dialogBackupship.ActiveSelf);
+        Assert.Equal(continued ? 1 : 0, Screen.countRelife);
+        var resume = DialogPauseAds.Instance!;
+        Assert.Equal(continued, resume.Object.ActiveSelf);
+        Assert.Equal(continued ? ship : -1, continued ? resume.typeShip : -1);
+    }
+
+    [Fact]
+    public void A_paid_backup_without_the_energy_says_so_and_spends_nothing()
+    {
+        var gm = Battle(2);
+        gm.isHellMode = true;
+        var toasts = new List<string>();
+        EndGameServices.ShowToast = toasts.Add;
+        EndGameServices.BackupEnergyEnough = static _ => false;
+        Screen.dialogSaveMe = Screen.dialogBackupship;
+        gm.GameOver();
+        var backup = Screen.dialogBackupship!.GetComponent<UiBackUpShip>()!;
+        backup.ClickBackUpGold();
+        backup.ClickBackUpCrystal();
+
+        Assert.Equal([LevelTexts.Get("msg_not_enough_energy"), LevelTexts.Get("msg_not_enough_energy")], toasts);
+        Assert.True(Screen.dialogBackupship.ActiveSelf);
+        Assert.Equal(0, Screen.countRelife);
+    }
+
     [Fact]
     public void The_back_key_in_hell_mode_skips_the_backup_offer_for_the_lose_screen()
     {

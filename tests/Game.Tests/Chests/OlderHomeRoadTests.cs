@@ -186,6 +186,32 @@ public sealed class OlderHomeRoadTests : GameWorldFixture
     }
 
     [Theory]
+    [InlineData("", false, false)] // no notice from the server: no button that would open an empty dialog
+    [InlineData("  ", false, false)]
+    [InlineData("Double gold this weekend!", false, true)]
+    [InlineData("Double gold this weekend!", true, false)] // its link was followed
+    public void The_message_button_stands_only_over_a_notice_with_text_and_opens_it(string content, bool used, bool shown)
+    {
+        ZuEncryptedData.SetInt(UIFirstOpenGiftCode.ShownKey, 1, true, true);
+        GAMESTATE.Mes = new Message { Content = content };
+        OpenOlderHome();
+        Giftcontrol.MessageUsed = used;
+        var entry = World.FindObjectOfType<OlderHomeEntryStrip>()!.buttons.Single(b => b.Entry.Key == "gift-message").Button.GetComponent<UiButton>()!;
+        Host.StepSeconds(0.6f);
+        Assert.Equal(shown, entry.Object.ActiveSelf);
+        if (!shown)
+        {
+            return;
+        }
+
+        Tap(entry);
+        Host.StepSeconds(0.5f);
+        var dialog = UIDialogMessage.Instance!;
+        Assert.True(dialog.isShowed);
+        Assert.Contains(dialog.Object.GetComponentsInChildren<UiText>(), t => t.Text == content);
+    }
+
+    [Theory]
     [InlineData(12, SubscriptionState.CrystalSubcription, true)]
     [InlineData(12, SubscriptionState.BattleSubscription, true)]
     [InlineData(0, SubscriptionState.CrystalSubcription, false)] // no first-generation level yet

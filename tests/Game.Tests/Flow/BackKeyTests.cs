@@ -15,6 +15,8 @@ public sealed class BackKeyTests : FlowFixture
         public override void ClosePopup() => Closed++;
     }
 
+    private static int OlderShowing() => ZeltPlugins.PopupManager.Instance?.popupStacks.Count(p => !p.Object.IsDestroyed && p.isShowed) ?? 0;
+
     private Dialog Open(string name)
     {
         var d = World.CreateObject(name).AddComponent<Dialog>();
@@ -114,7 +116,6 @@ public sealed class BackKeyTests : FlowFixture
         { "NEW_SelectLevel", 10, "Home" },
         { "PvP_Room", 5, "Home" },
         { "Vip", 10, "Home" },
-        { "Card", 10, "Vip" },
         { "OlderHome", 10, "Home" },
         { "ChoseLevel", 10, "OlderHome" },
         { "OlderCard", 10, "OlderHome" },
@@ -153,6 +154,14 @@ public sealed class BackKeyTests : FlowFixture
         Host.Step(10);
         Assert.Equal(scene, Active);
 
+        // An older popup the screen showed on arrival (the older home's offer of a mode) closes next, one per press.
+        for (var shown = OlderShowing(); shown > 0; shown--)
+        {
+            Back();
+            Host.StepSeconds(0.5f);
+            Assert.Equal((scene, shown - 1), (Active, OlderShowing()));
+        }
+
         Back();
         if (road == "quit")
         {
@@ -165,6 +174,50 @@ public sealed class BackKeyTests : FlowFixture
         }
 
         Assert.False(World.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData("OlderHome")]
+    [InlineData("Home")]
+    [InlineData("Vip")]
+    public void An_older_popup_closes_before_its_screen_is_left_and_none_outlives_the_screen(string scene)
+    {
+        ReachScene(scene);
+        for (var shown = OlderShowing(); shown > 0; shown--)
+        {
+            Back();
+            Host.StepSeconds(0.5f);
+        }
+
+        UISetting.Open();
+        Host.StepSeconds(0.5f);
+        Assert.Equal(1, OlderShowing());
+        Back();
+        Host.StepSeconds(0.5f);
+        Assert.Equal((scene, 0), (Active, OlderShowing()));
+
+        // Left open while the screen changes, it goes with the screen.
+        UISetting.Open();
+        Host.StepSeconds(0.5f);
+        WaitScene.Instance!.LoadScene("NEW_SelectLevel", false, true);
+        StepUntilScene("NEW_SelectLevel", 120);
+        Host.Step(2);
+        Assert.Equal(0, OlderShowing());
+        Assert.Empty(World.FindObjectsOfType<UISetting>());
+    }
+
+    [Fact]
+    public void Back_in_the_older_hangar_returns_to_the_upgrade_screen_before_home()
+    {
+        ReachScene("Upgrade");
+        var hangar = HangarScreen.instance!;
+        hangar.Open();
+        Back();
+        Host.Step(10);
+        Assert.Equal(("Upgrade", false), (Active, hangar.IsOpen));
+
+        Back();
+        StepUntilScene("Home", 120);
     }
 
     [Fact]

@@ -90,12 +90,9 @@ public sealed class LeaderboardDialogTests
         Assert.Equal(rows, d.gobLeaderBoards);
         Assert.Equal(4, c.Session.World.FindObjectsOfType<LeaderBoardElemUICampaign>(includeInactive: true).Count(r => r != d.rankExp));
 
-        // Friends and the arena only say they are coming soon, and the board stays.
-        d.toggleFriends!.IsOn = true;
-        Assert.False(d.toggleFriends.IsOn);
-        Assert.True(d.toggleWorld!.IsOn);
-        Assert.Contains("Coming soon!", c.Session.Toasts.Showing.Select(t => t.Text));
-        Assert.Equal(4, Names(d).Length);
+        // Only the boards that exist have tabs: no friends or arena tab that answers with nothing.
+        Assert.Equal(["CAMPAIGN", "COUNTRY", "WORLD"], d.Object.GetComponentsInChildren<UiToggle>(includeInactive: true)
+            .Select(t => t.Object.GetComponentInChildren<UiText>(includeInactive: true)?.Text ?? "").Order(StringComparer.Ordinal));
     }
 
     [Fact]

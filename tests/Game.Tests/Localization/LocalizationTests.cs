@@ -108,6 +108,89 @@ public sealed class LocalizationTests : GameWorldFixture
     }
 
     [Fact]
+    public void A_key_a_language_lacks_reads_the_english_text_never_the_missing_text()
+    {
+        World.Preferences.SetInt(LocalizeManager.LanguageKey, (int)LanguageSetting.French);
+        Start();
+        var french = LocalizeManager.localizeAsset!;
+        french.dictData!.Remove("lbl_watch");
+        Assert.Equal("Watch", LocalizeManager.GetTextLocalize("lbl_watch"));
+        Assert.Equal("JOUER", LocalizeManager.GetTextLocalize("lbl-play"));
+        Assert.Equal(LocalizeAsset.MissingKeyText, LocalizeManager.GetTextLocalize("no-such-key"));
+    }
+
+    [Fact]
+    public void A_label_filled_before_the_stored_language_loaded_shows_that_language_once_it_has()
+    {
+        World.Preferences.SetInt(LocalizeManager.LanguageKey, (int)LanguageSetting.French);
+        var play = World.CreateObject("play").AddComponent<UiText>();
+        play.Text = "PLAY";
+        PelScripts.HomeTexts.Localize(play, "lbl-play");
+        Assert.Equal("PLAY", play.Text);
+        Start();
+        Assert.Equal("JOUER", play.Text);
+    }
+
+    // Every key a screen names in a lookup of this generation's texts, read from the game's source.
+    public static TheoryData<string> ScreenKeys() => [.. ScannedKeys()];
+
+    private static SortedSet<string> ScannedKeys()
+    {
+        var calls = new System.Text.RegularExpressions.Regex(
+            @"(?:GetTextLocalize|TextLocalize)\(\s*""([^""]+)""|HomeTexts\.Localize\([^;]*?,\s*""([^""]+)""\)|\(""\w+"", ""[^""]*"", ""(lbl-[^""]+)""\)|keys\.Add\(""([^""]+)""\)|new List<string> \{ ""([^""]+)"" \}");
+        var keys = new SortedSet<string>(StringComparer.Ordinal) { LocalizeManager.CongratulationKey, DialogFrozenPackInHome.OfferEndKey };
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(RepoRoot, "src", "Game"), "*.cs", SearchOption.AllDirectories))
+        {
+            foreach (System.Text.RegularExpressions.Match m in calls.Matches(File.ReadAllText(file)))
+            {
+                keys.Add(m.Groups.Cast<System.Text.RegularExpressions.Group>().Skip(1).First(g => g.Success).Value);
+            }
+        }
+
+        return keys;
+    }
+
+    [Theory]
+    [MemberData(nameof(ScreenKeys))]
+    public void Every_key_the_screens_use_is_in_every_language_table(string key)
+    {
+        var missing = Enum.GetValues<LanguageSetting>()
+            .Where(language => TextOf(language, key) is null or { Length: 0 })
+            .ToList();
+        Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void The_source_scan_finds_the_keys_of_home_settings_and_the_daily_videos()
+    {
+        Assert.Superset(new SortedSet<string>(["lbl-play", "lbl-sound", "lbl-not-on-device", "lbl_watch", "txt-remainingtoday", "lbl-congratulation"], StringComparer.Ordinal), ScannedKeys());
+    }
+
+    private static string RepoRoot
+    {
+        get
+        {
+            var root = new DirectoryInfo(AppContext.BaseDirectory);
+            while (!File.Exists(Path.Combine(root.FullName, "SpaceShooter.sln")))
+            {
+                root = root.Parent!;
+            }
+
+            return root.FullName;
+        }
+    }
+
+    private static string? TextOf(LanguageSetting language, string key)
+    {
+        var path = Path.Combine(RepoRoot, "src", "Game", "Content", "Resources", "Localization", LocalizeAsset.KeyOf(language) + ".json");
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+        return doc.RootElement.GetProperty("sData").EnumerateArray()
+            .Where(row => row.GetProperty("k").GetString() == key)
+            .Select(row => row.GetProperty("v").GetString())
+            .FirstOrDefault();
+    }
+
+    [Fact]
     public void A_language_that_cannot_load_keeps_the_old_one()
     {
         Start();

@@ -177,6 +177,33 @@ public sealed class OlderScreensTests : GameWorldFixture
     }
 
     [Fact]
+    public void Claiming_marks_the_reward_done_opens_the_recommended_card_and_back_returns_to_unlocked_pages()
+    {
+        CardManager.Register(World);
+        var vip = OpenVip(4, 12, claim: 1);
+        var claim = vip.listReward[4]!.GetComponentInChildren<CollectVip>()!;
+        claim.btnClaim!.OnClick.Invoke();
+        Host.Step(3);
+
+        Assert.Equal(2, VipRecord.ClaimState(4));
+        Assert.Equal(CardManager.Scene, World.Scenes.ActiveScene.Name);
+        var cards = World.FindObjectOfType<CardManager>()!;
+        Assert.Equal(4 % 3, cards.selected);
+
+        // The card screen's BACK (and the back key, by the same target) leads to the screen that opened it, whose
+        // pages no longer lock.
+        Assert.Equal(VipScene.Name, CardManager.BackScene);
+        World.FindObjectsOfType<UiButton>().Single(b => b.Object.GetComponentInChildren<UiText>()?.Text == "BACK").OnClick.Invoke();
+        Host.Step(3);
+        Assert.Equal(VipScene.Name, World.Scenes.ActiveScene.Name);
+        vip = World.FindObjectOfType<VipController>()!;
+        Assert.True(vip.next!.Object.ActiveSelf);
+        var page = vip.index;
+        vip.ClickNext();
+        Assert.Equal(page + 1, vip.index);
+    }
+
+    [Fact]
     public void A_change_of_the_stored_points_redraws_the_bar_within_one_frame()
     {
         var vip = OpenVip(0, 0);

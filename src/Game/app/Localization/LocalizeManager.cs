@@ -69,7 +69,11 @@ namespace TeskBrailo
             return Task.CompletedTask;
         }
 
-        public string GetText(string key) => dictData is not null && dictData.TryGetValue(key, out var text) ? text : MissingKeyText;
+        /// <summary>The English table, read for a key this language's table lacks; none for English itself.</summary>
+        public LocalizeAsset? fallback;
+
+        public string GetText(string key) =>
+            dictData is not null && dictData.TryGetValue(key, out var text) ? text : fallback?.GetText(key) ?? MissingKeyText;
 
         public void AddData(string key, string value) => (sData ??= []).Add(new TempData { k = key, v = value });
 
@@ -85,7 +89,7 @@ namespace TeskBrailo
 
     /// <summary>
     /// Texts by key in the current language, and the registry of labels filled through it, which are filled
-    /// again when the language changes. Every start begins in English.
+    /// again when the language changes. A start begins in the language chosen last time.
     /// </summary>
     public sealed class LocalizeManager : Singleton<LocalizeManager>, IManager
     {
@@ -131,9 +135,15 @@ namespace TeskBrailo
         {
             try
             {
-                localizeAsset = await TeskOther.LoadSO<LocalizeAsset>(LocalizeAsset.KeyOf(lang));
-                await localizeAsset.Init();
+                var asset = await TeskOther.LoadSO<LocalizeAsset>(LocalizeAsset.KeyOf(lang));
+                await asset.Init();
+                await WithFallback(asset);
+                localizeAsset = asset;
+
+                // Screens built while the table loaded showed their English; the stored language reaches them now.
+                Refill();
                 SetStaticText();
+                LanguageChanged?.Invoke();
                 HubServices.LogInitDone(this);
             }
             catch (Exception e)
@@ -185,6 +195,7 @@ namespace TeskBrailo
             {
                 var asset = await TeskOther.LoadSO<LocalizeAsset>(LocalizeAsset.KeyOf(lang));
                 await asset.ChangeLanguage();
+                await WithFallback(asset);
                 localizeAsset = asset;
             }
             catch (Exception e)
@@ -196,6 +207,32 @@ namespace TeskBrailo
                 return;
             }
 
+            Refill();
+            SetStaticText();
+            TeskManager.instance?.teskOther?.onHandleChangeLanguage?.Invoke();
+            LanguageChanged?.Invoke();
+            World.Preferences.SetInt(LanguageKey, (int)lang);
+            World.Preferences.Save();
+            MirrorServices.HideWaiting();
+        }
+
+        // A table lacking a key reads the English one, so a text is never "No define." in one language only.
+        private static async Task WithFallback(LocalizeAsset asset)
+        {
+            if (asset.language == LanguageSetting.English)
+            {
+                asset.fallback = null;
+                return;
+            }
+
+            var english = await TeskOther.LoadSO<LocalizeAsset>(LocalizeAsset.KeyOf(LanguageSetting.English));
+            await english.Init();
+            asset.fallback = english == asset ? null : english;
+        }
+
+        /// <summary>Fills every registered label again in the current language.</summary>
+        private void Refill()
+        {
             foreach (var (label, p) in listTextmeshs)
             {
                 if (label.Exists() && label.IsActiveAndEnabled)
@@ -211,13 +248,6 @@ namespace TeskBrailo
                     label.TextLocalize(p.key, p.objs);
                 }
             }
-
-            SetStaticText();
-            TeskManager.instance?.teskOther?.onHandleChangeLanguage?.Invoke();
-            LanguageChanged?.Invoke();
-            World.Preferences.SetInt(LanguageKey, (int)lang);
-            World.Preferences.Save();
-            MirrorServices.HideWaiting();
         }
 
         public static void SetStaticText() => Const.CONGRATULATION = GetTextLocalize(CongratulationKey);

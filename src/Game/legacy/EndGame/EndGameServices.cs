@@ -90,8 +90,10 @@ public static class EndGameServices
     /// <summary>Files a cheat report of the chosen opponents with its source text.</summary>
     public static Action<IReadOnlyList<string>, string> SendReport { get; set; } = DefaultSendReport;
 
-    /// <summary>Whether the request hub confirms the energy of a backup-ship continue (it never does in this build).</summary>
-    public static Func<int, bool> BackupEnergyEnough { get; set; } = static _ => false;
+    /// <summary>Whether the pilot holds the energy a backup-ship continue asks for (the server's balance as mirrored); the spend itself is the server's.</summary>
+    public static Func<int, bool> BackupEnergyEnough { get; set; } = DefaultEnergyEnough;
+
+    private static bool DefaultEnergyEnough(int energy) => Game.State.Mirror.DataManager.GetData(CurrencyDataSystem.ENERGY) >= energy;
 
     /// <summary>Hides the floating cross-promotion advert when there is one.</summary>
     public static Action HideFloatAds { get; set; } = DefaultHideFloatAds;
@@ -113,7 +115,7 @@ public static class EndGameServices
         HideFloatAds = DefaultHideFloatAds;
         ShowFloatAds = DefaultShowFloatAds;
         ClientSubscriptionManager.showSubscription = SubscriptionState.Nothing;
-        BackupEnergyEnough = static _ => false;
+        BackupEnergyEnough = DefaultEnergyEnough;
         PvPConfig = DefaultPvPConfig;
         PlayRematch = DefaultRematch;
         PlayAnotherMatch = DefaultAnotherMatch;

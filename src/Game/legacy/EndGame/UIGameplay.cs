@@ -258,17 +258,78 @@ public sealed partial class UIGameplay : Component
     {
     }
 
+    /// <summary>The backup ship for a video: watched to the end, the ship comes in; a cancelled video keeps the offer.</summary>
     public void ClickBackUpShipVideo(int indexShip)
     {
+        EndGameServices.PlaySound(GAMESTATE.SOUND_CLICK);
+        if (indexShip < 0 || _backupPaying)
+        {
+            return;
+        }
+
+        var started = EndGameServices.ShowRewardedVideo(watched =>
+        {
+            if (!watched || !Object.Exists())
+            {
+                GameLog.Info("Older battle: backup video not finished");
+                return;
+            }
+
+            ContinueWithBackup(indexShip);
+        });
+        if (!started)
+        {
+            GameLog.Info("Older battle: no backup video");
+            EndGameServices.ShowToast(LevelTexts.Get("msg_video_not_ready"));
+        }
     }
 
-    public void ClickBackUpShipGold(int indexShip, int energyTime, int cost)
+    public void ClickBackUpShipGold(int indexShip, int energyTime, int cost) =>
+        PayForBackup(indexShip, CurrencyDataSystem.GOLD, cost, energyTime, "msg_not_enough_gold");
+
+    public void ClickBackUpShipCrystal(int indexShip, int energyTime, int cost) =>
+        PayForBackup(indexShip, CurrencyDataSystem.GEM, cost, energyTime, "msg_not_enough_crystal");
+
+    // Only the server's yes brings the ship in: it spends the price and the energy together, or neither.
+    private void PayForBackup(int ship, string currency, int cost, int energy, string shortKey)
     {
+        if (ship < 0 || _backupPaying)
+        {
+            return;
+        }
+
+        _backupPaying = true;
+        GameLog.Info("Older battle: backup ship " + ship.ToString(CultureInfo.InvariantCulture) + " for " + cost.ToString(CultureInfo.InvariantCulture) + " " + currency);
+        Game.State.Mirror.DataManager.SendChangeDataSync(
+            new Dictionary<string, double> { [currency] = -cost, [CurrencyDataSystem.ENERGY] = -energy },
+            _ =>
+            {
+                _backupPaying = false;
+                if (Object.Exists())
+                {
+                    ContinueWithBackup(ship);
+                }
+            },
+            () =>
+            {
+                _backupPaying = false;
+                GameLog.Info("Older battle: the backup spend was refused");
+                EndGameServices.ShowToast(LevelTexts.Get(shortKey));
+            },
+            "hbk");
     }
 
-    public void ClickBackUpShipCrystal(int indexShip, int energyTime, int cost)
+    /// <summary>The continue: one more used, the offer closed, and the resume that brings the ship in.</summary>
+    private void ContinueWithBackup(int ship)
     {
+        countRelife++;
+        HideSaveMe();
+        dialogBackupship?.SetActive(false);
+        DialogPauseAds.Instance?.Show(ship);
+        GameLog.Info("Older battle: backup ship " + ship.ToString(CultureInfo.InvariantCulture) + " comes in");
     }
+
+    private bool _backupPaying;
 
     public void ShowMoreRelifeBoss()
     {

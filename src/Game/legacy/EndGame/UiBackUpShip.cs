@@ -1,7 +1,7 @@
 /// <summary>
 /// The continue offer of the hero modes: instead of a revive, the next backup ship chosen before the battle comes in
-/// for gold, crystals or a video and its energy. The paid continues reach the screen's empty backup actions in this
-/// build; the skip refuses the offer for the lose screen.
+/// for gold or crystals and its energy (spent by the server), or for a video; the skip refuses the offer for the lose
+/// screen.
 /// </summary>
 public sealed class UiBackUpShip : Component
 {
@@ -91,7 +91,7 @@ public sealed class UiBackUpShip : Component
     public void ClickBackUpGold()
     {
         EndGameServices.PlaySound(GAMESTATE.SOUND_CLICK);
-        if (EndGameServices.BackupEnergyEnough(requierdEnergy))
+        if (EnergyEnough())
         {
             UIGameplay.instance?.ClickBackUpShipGold(NextShip(CountRelife), requierdEnergy, goldCost);
         }
@@ -100,13 +100,24 @@ public sealed class UiBackUpShip : Component
     public void ClickBackUpCrystal()
     {
         EndGameServices.PlaySound(GAMESTATE.SOUND_CLICK);
-        if (EndGameServices.BackupEnergyEnough(requierdEnergy))
+        if (EnergyEnough())
         {
             UIGameplay.instance?.ClickBackUpShipCrystal(NextShip(CountRelife), requierdEnergy, 1);
         }
     }
 
     public void ClickBackUpVideo() => UIGameplay.instance?.ClickBackUpShipVideo(NextShip(CountRelife));
+
+    private bool EnergyEnough()
+    {
+        if (EndGameServices.BackupEnergyEnough(requierdEnergy))
+        {
+            return true;
+        }
+
+        EndGameServices.ShowToast(LevelTexts.Get("msg_not_enough_energy"));
+        return false;
+    }
 
     /// <summary>Refuses the continue: the end popup of a loss follows.</summary>
     public void ClickSkip()

@@ -191,7 +191,7 @@ public static class UpgradeSceneBuilderHangar
         picker.txtCombatPower.Rect.At(new Vector2(0.5f), new Vector2(-150, -30), new Vector2(400, 60));
         picker.txtCombatPower.Colour = Soft;
         picker.txtCP = PopupWidgets.Label(make, "CP", area.Object, "", 44f, UiAlignment.MiddleLeft);
-        picker.txtCP.Rect.At(new Vector2(0.5f), new Vector2(200, -30), new Vector2(300, 60));
+        picker.txtCP.Rect.At(new Vector2(0.5f), new Vector2(215, -30), new Vector2(300, 60));
         picker.btnSkin = Button(make, area, "BtnSkin", "SKIN", new Vector2(-230, -130), new Vector2(360, 100), Deep);
         picker.tryNow = Button(make, area, "BtnTryNow", "TRY NOW", new Vector2(230, -130), new Vector2(360, 100), new Colour(0.2f, 0.72f, 0.38f));
         picker.fxSkinShip = Effect(make, area, "FxSkinShip");

@@ -38,8 +38,11 @@ public sealed class CardManager : Component
     public const int CardCount = 12;
     public const int PerPage = 4;
 
-    /// <summary>The card to show first (set by the older home's CARDS); 0 shows none.</summary>
+    /// <summary>The card to show first (set by the older home's CARDS and a VIP page's claim); 0 shows none.</summary>
     public static int cardRecommend;
+
+    /// <summary>Where BACK and the back key lead: the screen that opened the cards, else the older home.</summary>
+    public static string BackScene => ItemManager.sceneAfterBack.Length > 0 ? ItemManager.sceneAfterBack : OlderHome.Scene;
 
     public static CardManager? Instance;
 
@@ -95,12 +98,12 @@ public sealed class CardManager : Component
 
     public static int LevelOf(string key) => DecodeData.Get(key + "DC", 0);
 
-    /// <summary>Selects a card: its panel and marker, the menu turned to it; 12 and above say "coming soon" and keep the selection.</summary>
+    /// <summary>Selects a card: its panel and marker, the menu turned to it; an index the table does not hold keeps the selection.</summary>
     public void OnLickCard(int index)
     {
-        if (index >= CardCount || index < 0)
+        if (index >= Math.Min(CardCount, listCard.Count) || index < 0)
         {
-            OlderHome.Toast(LevelTexts.Get("msg_coming_soon"));
+            Game.Util.GameLog.Warning("Older card " + index.ToString(CultureInfo.InvariantCulture) + " is not on the table");
             return;
         }
 
@@ -192,7 +195,7 @@ public sealed class CardManager : Component
         var back = BootScenes.Button(root, "BACK", new Vector2(0, -865), () =>
         {
             OlderHome.ClickSound();
-            OlderHome.Load(OlderHome.Scene);
+            OlderHome.Load(BackScene);
         });
         back.Rect.SizeDelta = new Vector2(320, 100);
         manager.DeactiveAll();

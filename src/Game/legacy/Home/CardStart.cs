@@ -268,18 +268,19 @@ public sealed class CardStart : Component
         btnPiggy?.Object.SetActive(false);
     }
 
+    /// <summary>The piggy: a dialog with what it holds, closed by its own button or the back key.</summary>
     public void ClickPiggy()
     {
         OlderHome.ClickSound();
-        UIPiggyBank.Instance?.Show();
         notiPiggy?.SetActive(false);
-        OlderHome.Toast(PiggyText(ItemManager.Instance.GetPiggyItem(0), StoneCount(), ItemManager.Instance.GetPiggyEXP()));
+        InfoPopup.Instance?.Show("PIGGY BANK", PiggyText(ItemManager.Instance.GetPiggyItem(0), StoneCount(), ItemManager.Instance.GetPiggyEXP()), overlay: false);
+        Game.Util.GameLog.Info("Older piggy bank shown");
     }
 
-    /// <summary>What the piggy holds, as its button shows it (the piggy popup itself shows nothing yet).</summary>
+    /// <summary>What the piggy holds: its crystals, its stones and the experience the older battles put in.</summary>
     public static string PiggyText(int crystals, int stones, int exp) =>
-        "Piggy bank: " + crystals.ToString(CultureInfo.InvariantCulture) + " crystals, " + stones.ToString(CultureInfo.InvariantCulture)
-        + " stones (" + exp.ToString(CultureInfo.InvariantCulture) + " exp)";
+        crystals.ToString("n0", CultureInfo.InvariantCulture) + " crystals\n" + stones.ToString("n0", CultureInfo.InvariantCulture)
+        + " stones\n" + exp.ToString("n0", CultureInfo.InvariantCulture) + " piggy experience";
 
     private static int StoneCount()
     {

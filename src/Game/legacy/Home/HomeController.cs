@@ -9,6 +9,7 @@ public sealed partial class HomeController : Component
     public const int ClanLevel = 20;
     public const int BattlePassLevel = 30;
     public const string BattlePassKey = "TimeBattlePass";
+    public const string BattlePassGateKey = "txt_battle_pass_gate";
 
     public static HomeController? Instance;
 
@@ -111,6 +112,7 @@ public sealed partial class HomeController : Component
     {
         OlderHome.ClickSound();
         CardManager.cardRecommend = Random.Shared.Next(0, 10);
+        ItemManager.sceneAfterBack = OlderHome.Scene;
         OlderHome.Load(CardManager.Scene);
     }
 
@@ -126,7 +128,7 @@ public sealed partial class HomeController : Component
         OlderHome.ClickSound();
         if (CampaignLevel <= BattlePassLevel - 1)
         {
-            OlderHome.Toast(LevelTexts.Get("Unlock lv.30"));
+            OlderHome.Toast(LevelTexts.Get(BattlePassGateKey));
         }
         else if (OpenOnlineQuest is { } open)
         {
@@ -144,7 +146,7 @@ public sealed partial class HomeController : Component
         if (CampaignLevel <= BattlePassLevel - 1)
         {
             isCountTimeQuest = false;
-            txtTimeBattle?.Text = "Unlock lv.30";
+            txtTimeBattle?.Text = LevelTexts.Get(BattlePassGateKey);
             return;
         }
 

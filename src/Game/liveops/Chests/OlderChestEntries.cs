@@ -13,7 +13,7 @@ public static class OlderChestEntries
     {
         OlderHomeEntries.Add("chests", "CHESTS", () => UIChestController.Open());
         OlderHomeEntries.Add("matrix", "MATRIX", () => MatrixController.Open());
-        OlderHomeEntries.Add("gift-message", "MESSAGE", Opening(Giftcontrol.ClickMessage), static () => !Giftcontrol.MessageUsed);
+        OlderHomeEntries.Add("gift-message", "MESSAGE", Opening(Giftcontrol.ClickMessage), static () => Giftcontrol.MessageShown);
         OlderHomeEntries.Add("gift-code", "GIFT", Opening(static () =>
         {
             if (!UIFirstOpenGiftCode.ShowOnce())

@@ -81,6 +81,9 @@ public static class Giftcontrol
     /// <summary>The notice's link was followed: the message entry stays hidden until the older home loads again.</summary>
     public static bool MessageUsed { get; set; }
 
+    /// <summary>The message button stands while the server's notice has text and its link was not followed.</summary>
+    public static bool MessageShown => !MessageUsed && GAMESTATE.Mes.Content.Trim().Length > 0;
+
     /// <summary>The subscription icons, one a state: gold, crystal, legendary, battle (index = state − 1).</summary>
     public static readonly (string Letter, Colour Colour)[] listSubs =
     [

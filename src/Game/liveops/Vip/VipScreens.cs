@@ -23,17 +23,24 @@ namespace PelScripts
         /// <summary>0 nothing to claim, 1 claimable, 2 claimed.</summary>
         public static int ClaimState(int level) => ZuEncryptedData.GetInt("CollectVip" + level.ToString(CultureInfo.InvariantCulture), 0);
 
+        /// <summary>Stores the level's claim as done and queues the save that carries it.</summary>
+        public static void MarkClaimed(int level)
+        {
+            ZuEncryptedData.SetInt("CollectVip" + level.ToString(CultureInfo.InvariantCulture), 2);
+            Game.State.Items.ItemServices.QueueBatchSave();
+            GameLog.Info("VIP " + level.ToString(CultureInfo.InvariantCulture) + " reward claimed");
+        }
+
         public static string Localized(string key, params object?[] values) =>
             LocalizationManager.Instance?.GetLocalizedValue(key, values) ?? key;
 
         public static string Localized(LocalizationKey key, params object?[] values) => Localized(key.ToString(), values);
     }
 
-    /// <summary>The "Vip" scene (the first-generation VIP screen) and the "Card" stand-in its claim buttons lead to.</summary>
+    /// <summary>The "Vip" scene (the first-generation VIP screen); its claim buttons lead to the older card screen.</summary>
     public static class VipScene
     {
         public const string Name = "Vip";
-        public const string CardName = "Card";
 
         /// <summary>The VIP pages' reward lines, by page (index 0 to 12).</summary>
         public static readonly string[] PageTexts =
@@ -60,10 +67,6 @@ namespace PelScripts
                 world.Scenes.Register(Name, 40, (_, w) => Build(w));
             }
 
-            if (!world.Scenes.IsRegistered(CardName))
-            {
-                world.Scenes.Register(CardName, 41, (_, w) => BuildCard(w));
-            }
         }
 
         public static void Open() => LoadingSceneFlow.Change(Name);
@@ -150,17 +153,6 @@ namespace PelScripts
             vipShow.isLocalVip = true;
             vipShow.showVip = badge;
             vipShow.badges = ui.listSprVip;
-        }
-
-        private static void BuildCard(World world)
-        {
-            BootScenes.MakeCamera(world);
-            var canvas = BootScenes.MakeCanvas(world, "CardCanvas");
-            BootScenes.Label(canvas.Rect, "CARDS", 96, new Vector2(0, 500));
-            BootScenes.Label(canvas.Rect, "Coming soon", 44, new Vector2(0, 380));
-            BootScenes.Label(canvas.Rect, "Recommended card: " + (ItemManager.cardRecommend + 1).ToString(CultureInfo.InvariantCulture), 40, new Vector2(0, 280));
-            BootScenes.Button(canvas.Rect, "BACK", new Vector2(0, 100), static () =>
-                LoadingSceneFlow.Change(ItemManager.sceneAfterBack.Length > 0 ? ItemManager.sceneAfterBack : "Home"));
         }
     }
 
@@ -464,17 +456,22 @@ namespace PelScripts
             }
         }
 
-        public void ClickClaim()
-        {
-        }
-
+        /// <summary>
+        /// The claim: a claimable level is marked claimed (so the pages unlock), then the card screen opens on the card
+        /// the page recommends, and its back returns here.
+        /// </summary>
         public void ClickGoCard(int indexCard)
         {
+            if (VipRecord.ClaimState(vipIndex) == 1)
+            {
+                VipRecord.MarkClaimed(vipIndex);
+            }
+
             ItemManager.sceneAfterBack = Object.Scene?.Name ?? VipScene.Name;
             ItemManager.isHome = false;
-            ItemManager.cardRecommend = indexCard;
+            CardManager.cardRecommend = indexCard;
             PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
-            LoadingSceneFlow.Change(VipScene.CardName);
+            LoadingSceneFlow.Change(CardManager.Scene);
         }
     }
 

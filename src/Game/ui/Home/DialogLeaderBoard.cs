@@ -69,7 +69,7 @@ public sealed class LeaderBoardElem
 
 /// <summary>
 /// The campaign leaderboard ("leaderboard"): world and country boards from the server's "#", one row per listed player
-/// and the own panel below. The friends and arena tabs only say they are coming soon. A reply that does not come within
+/// and the own panel below. A reply that does not come within
 /// <see cref="ReplySeconds"/>, or a lost connection, ends the wait with the connection toast.
 /// </summary>
 public sealed class DialogLeaderBoard : BasePopupUI
@@ -84,10 +84,8 @@ public sealed class DialogLeaderBoard : BasePopupUI
     public static string? strResponse;
 
     public UiToggle? toggleCampaign;
-    public UiToggle? toggleArena;
     public UiToggle? toggleWorld;
     public UiToggle? toggleCountry;
-    public UiToggle? toggleFriends;
 
     /// <summary>The template row; copies go under its parent.</summary>
     public LeaderBoardElemUICampaign? rankExp;
@@ -191,27 +189,6 @@ public sealed class DialogLeaderBoard : BasePopupUI
         }
     }
 
-    public void toggleFriendSelect(bool on)
-    {
-        if (on)
-        {
-            // The board on show stays, and so does its tab.
-            toggleFriends?.SetIsOnWithoutNotify(false);
-            (_country ? toggleCountry : toggleWorld)?.SetIsOnWithoutNotify(true);
-            ComingSoon();
-        }
-    }
-
-    public void ChooseType(int tabIndex)
-    {
-        if (tabIndex == 1)
-        {
-            toggleArena?.SetIsOnWithoutNotify(false);
-            toggleCampaign?.SetIsOnWithoutNotify(true);
-            ComingSoon();
-        }
-    }
-
     public override void ClosePopup()
     {
         if (_wait is not null)
@@ -229,9 +206,6 @@ public sealed class DialogLeaderBoard : BasePopupUI
         BackSystem.GetInstance()?.SetLockBack(false);
         base.ClosePopup();
     }
-
-    private static void ComingSoon() =>
-        ToastManager.instance?.Show(Localization.LocalizationManager.Instance.GetLocalizedValue(Localization.LocalizationKey.msg_coming_soon), 1f, ToastObj.ToastType.Mid);
 
     private void Request(bool country)
     {
@@ -382,14 +356,6 @@ public sealed class DialogLeaderBoard : BasePopupUI
         _wired = true;
         toggleWorld?.OnValueChanged.AddListener(RequestWorld);
         toggleCountry?.OnValueChanged.AddListener(RequestCountry);
-        toggleFriends?.OnValueChanged.AddListener(toggleFriendSelect);
-        toggleArena?.OnValueChanged.AddListener(on =>
-        {
-            if (on)
-            {
-                ChooseType(1);
-            }
-        });
     }
 
     public static SceneObject BuildTemplate(UiMaker make)
@@ -399,14 +365,13 @@ public sealed class DialogLeaderBoard : BasePopupUI
 
         var kinds = make.Rect("Kinds", panel.Object).At(new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(900, 90));
         var kindGroup = kinds.Object.AddComponent<UiToggleGroup>();
-        dialog.toggleCampaign = Tab(make, kinds.Object, kindGroup, "CAMPAIGN", -225, true);
-        dialog.toggleArena = Tab(make, kinds.Object, kindGroup, "ARENA", 225, false);
+        // The campaign board is the only one: there is no friends or arena board to show.
+        dialog.toggleCampaign = Tab(make, kinds.Object, kindGroup, "CAMPAIGN", 0, true);
 
         var areas = make.Rect("Areas", panel.Object).At(new Vector2(0.5f, 1), new Vector2(0, -260), new Vector2(900, 90));
         var areaGroup = areas.Object.AddComponent<UiToggleGroup>();
-        dialog.toggleWorld = Tab(make, areas.Object, areaGroup, "WORLD", -300, true);
-        dialog.toggleCountry = Tab(make, areas.Object, areaGroup, "COUNTRY", 0, false);
-        dialog.toggleFriends = Tab(make, areas.Object, areaGroup, "FRIENDS", 300, false);
+        dialog.toggleWorld = Tab(make, areas.Object, areaGroup, "WORLD", -225, true);
+        dialog.toggleCountry = Tab(make, areas.Object, areaGroup, "COUNTRY", 225, false);
 
         var scroll = make.Rect("Scroll", panel.Object).Place(Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(0, -30), new Vector2(-60, -620));
         var view = PopupWidgets.ScrollViewport(scroll);

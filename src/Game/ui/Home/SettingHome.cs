@@ -232,16 +232,27 @@ public static class HomeTexts
 {
     public static void Localize(UiText? label, string key)
     {
-        if (label is null || !LocalizeManager.instanceExists)
+        if (label is null)
         {
             return;
         }
 
-        var english = label.Text;
-        label.TextLocalize(key);
-        if (LocalizeManager.localizeAsset is null)
+        if (!LocalizeManager.instanceExists || LocalizeManager.localizeAsset is null)
         {
-            label.Text = english;
+            // Built before the tables are read (a screen opened at start-up): it keeps its English until they are.
+            Action? once = null;
+            once = () =>
+            {
+                LocalizeManager.LanguageChanged -= once;
+                if (label.Exists() && LocalizeManager.localizeAsset is not null)
+                {
+                    label.TextLocalize(key);
+                }
+            };
+            LocalizeManager.LanguageChanged += once;
+            return;
         }
+
+        label.TextLocalize(key);
     }
 }

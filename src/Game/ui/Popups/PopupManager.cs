@@ -40,6 +40,9 @@ public sealed class PopupManager : Component, IPopupTemplateSource
     public static PopupManager? Instance =>
         mInstance.Exists() && Game.App.GameRuntime.IsAttached && mInstance.World == Game.App.GameRuntime.World ? mInstance : null;
 
+    [NotCopied]
+    private Action<Engine.Scene.Scene>? _sceneUnloaded;
+
     protected override void OnCreated()
     {
         mInstance = this;
@@ -49,15 +52,45 @@ public sealed class PopupManager : Component, IPopupTemplateSource
         {
             World.Scenes.KeepAcrossScenes(Object);
         }
+
+        _sceneUnloaded = _ => DismissAll();
+        World.Scenes.SceneUnloaded += _sceneUnloaded;
     }
 
     protected override void OnDestroyed()
     {
+        if (_sceneUnloaded is not null)
+        {
+            World.Scenes.SceneUnloaded -= _sceneUnloaded;
+        }
+
         if (mInstance == this)
         {
             mInstance = null;
             PopupTemplates.Source = null;
         }
+    }
+
+    /// <summary>
+    /// Takes every older popup away at once, with no hide clip and no callbacks: the manager outlives screens, and a popup
+    /// left open by the screen being left would stay over the next one and catch its taps.
+    /// </summary>
+    public void DismissAll()
+    {
+        var holder = parent ?? Object;
+        for (var i = holder.ChildCount - 1; i >= 0; i--)
+        {
+            var child = holder.GetChild(i);
+            if (child != transparent && child.GetComponent<BasePopup>() is { } popup)
+            {
+                Game.Util.GameLog.Info("Older popup left with its screen: " + popup.GetType().Name);
+                World.DestroyImmediate(child);
+            }
+        }
+
+        popupStacks.Clear();
+        transparent?.SetActive(false);
+        ResetOrder();
     }
 
     public static T? CreateNewInstance<T>()

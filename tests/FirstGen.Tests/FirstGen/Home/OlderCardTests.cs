@@ -65,7 +65,8 @@ public sealed class OlderCardTests : OlderHomeFixture
     [Theory]
     [InlineData(12)]
     [InlineData(40)]
-    public void A_card_past_the_twelfth_says_coming_soon_and_keeps_the_selection(int index)
+    [InlineData(-1)]
+    public void A_card_the_table_does_not_hold_keeps_the_selection(int index)
     {
         var cards = OpenCards();
         cards.OnLickCard(4);

@@ -85,6 +85,28 @@ public sealed class OlderHomeTests : OlderHomeFixture
     }
 
     [Fact]
+    public void The_piggy_bank_opens_a_dialog_with_what_it_holds_and_its_close_ends_it()
+    {
+        ZeltPlugins.PopupManager.Create(World);
+        Open();
+        ItemManager.Instance.SetPiggyItem(0, 1);
+        ItemManager.Instance.SetPiggyItem(0, 1);
+        ItemManager.Instance.SetPiggyItem(3, 1);
+        ItemManager.Instance.SetPiggyEXP(1200);
+        World.FindObjectOfType<CardStart>()!.ClickPiggy();
+        Host.StepSeconds(0.5f);
+
+        var dialog = World.FindObjectOfType<InfoPopup>()!;
+        Assert.True(dialog.isShowed);
+        Assert.Equal("PIGGY BANK", dialog.title!.Text);
+        Assert.Equal("2 crystals\n1 stones\n1,200 piggy experience", dialog.message!.Text);
+
+        Tap(Button("Close"));
+        Host.StepSeconds(0.5f);
+        Assert.DoesNotContain(World.FindObjectsOfType<InfoPopup>(), p => p.isShowed);
+    }
+
+    [Fact]
     public void Upgrade_asks_the_hangar_to_open_on_arrival()
     {
         World.Scenes.Register("Upgrade", -1, (_, w) => w.CreateObject("UpgradeStandIn"));
@@ -187,9 +209,10 @@ public sealed class OlderHomeTests : OlderHomeFixture
         var opened = 0;
         HomeController.OpenOnlineQuest = () => opened++;
         Open(29);
-        Assert.Equal("Unlock lv.30", HomeController.Instance!.txtTimeBattle!.Text);
+        Assert.Equal("Unlocks at level 30", HomeController.Instance!.txtTimeBattle!.Text);
         Tap(Button("BATTLE PASS"));
         Assert.Equal(0, opened);
+        Assert.Contains("Unlocks at level 30", Toasts);
         Assert.False(TimeFromToGoogle.ReadTimeStamp(HomeController.BattlePassKey, DateTime.MinValue) > DateTime.MinValue);
 
         DecodeData.Set(GAMESTATE.LEVEL, 30);

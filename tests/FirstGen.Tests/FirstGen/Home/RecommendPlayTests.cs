@@ -186,6 +186,6 @@ public sealed class RecommendPlayTests : OlderHomeFixture
         World.Scenes.Load("Home");
         Host.StepSeconds(0.5f);
         Assert.Null(Showing);
-        Assert.Contains("Recommended play closed: left " + OlderHome.Scene, Logged);
+        Assert.Contains("Older popup left with its screen: " + nameof(UIRecommendPlay), Logged);
     }
 }
