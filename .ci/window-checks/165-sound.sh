@@ -2,7 +2,7 @@
 # The game sounds, heard through OpenAL Soft's wave writer (its own config: drivers=wave and a file per start, instead
 # of the other checks' null driver). A returning pilot's Home plays its menu music; PLAY, stage 7 and Play start a
 # battle, which sounds (its track and the ship's shots). MENU -> Settings then switches sound and music off, and the
-# next start's Home and battle are silent. Each stretch is the samples the writer appended between two moments, read
+# next start's Home and battle are silent; that start's window opens at the size the player left the last one at. Each stretch is the samples the writer appended between two moments, read
 # from the file's size, so the login's and the map's sounds do not count.
 set -euo pipefail
 if [ -z "${SOUND_CHECK_INNER:-}" ]; then
@@ -12,7 +12,7 @@ if [ -z "${SOUND_CHECK_INNER:-}" ]; then
   timeout 400 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
   python3 .ci/png_check.py artifacts/sound-settings.png --min-colours 8
   python3 .ci/png_check.py artifacts/sound-battle.png --min-colours 12
-  echo "Home's music and a battle were heard, and with sound and music switched off both were silent"
+  echo "Home's music and a battle were heard, with sound and music switched off both were silent, and the window kept its size"
   exit 0
 fi
 
@@ -99,11 +99,15 @@ tap $MUSIC_AT
 wait_for_log "$log" "Settings: music off" 10 || fail
 sleep 0.5
 import -window "$window" artifacts/sound-settings.png
+# The player's size for the window is kept for the next start.
+xdotool windowsize "$window" 500 890
+wait_for_log "$log" "Window: resized to 500x890" 10 || fail
 stop_game
 
 sound_start sound-off
 grep -q "Sound: effects muted from preferences" "$log" || { echo "window check: the sound switch was not kept" >&2; fail; }
 grep -q "Sound: music muted from preferences" "$log" || { echo "window check: the music switch was not kept" >&2; fail; }
+grep -q "Window: 500x890 on a display" "$log" || { echo "window check: the window's size was not kept ($(grep "Window: " "$log"))" >&2; fail; }
 listen "Home with both off" 180
 louder "$SILENT" "$peak" || { echo "window check: Home sounded with sound and music off" >&2; fail; }
 to_battle

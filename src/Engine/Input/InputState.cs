@@ -29,6 +29,9 @@ public enum Key
 
     /// <summary>The mouse's middle button, read as a key (the desktop's only use of it is developer captures).</summary>
     MouseMiddle,
+
+    LeftAlt,
+    RightAlt,
 }
 
 public enum TouchPhase
