@@ -11,7 +11,7 @@ namespace Desktop;
 
 /// <summary>
 /// The window: runs the world at a fixed 60 updates per second, draws its draw list into a
-/// 1080×1920 logical target and letterboxes that into the window, and turns mouse and keys into engine input.
+/// 1080×1920 logical target and letterboxes that into the window, and turns mouse, keys and a gamepad into engine input.
 /// A frame whose draw list is what was last drawn is not drawn again (an idle screen costs no drawing), and one where
 /// only some items changed redraws only the pixels they cover, over the last frame kept in the target.
 /// </summary>
@@ -35,6 +35,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly DesktopOptions _options;
     private readonly QuitSignals _signals;
     private readonly InputFrame _input = new();
+    private readonly GamepadInput _gamepad = new();
     private readonly List<WindowPointerEvent> _pointerEvents = new(64);
     private readonly List<KeyEvent> _keyEvents = new(32);
     private readonly Rendering.DrawListSnapshot _lastDrawn = new();
@@ -584,6 +585,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             _input.ScrollDelta += SdlWindowEvents.Drain(_pointerEvents, _keyEvents);
             var reported = _pointerEvents.Count > 0 || _keyEvents.Count > 0 || _input.ScrollDelta != 0 || _input.Text.Length > 0;
             Feed(_input, _pointerEvents, _keyEvents, _toLogical);
+            reported |= _gamepad.Read(_input, asEvents: true);
             return reported || _input.TouchesDown.Count > 0 || _input.KeysHeld.Count > 0;
         }
 
@@ -614,7 +616,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             }
         }
 
-        return _input.TouchesDown.Count > 0 || _input.KeysHeld.Count > 0 || _input.Text.Length > 0;
+        var tilted = _gamepad.Read(_input, asEvents: false);
+        return tilted || _input.TouchesDown.Count > 0 || _input.KeysHeld.Count > 0 || _input.Text.Length > 0;
     }
 
     /// <summary>Hands the window's events to the frame in their order (and empties the lists).</summary>

@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
-# The game sounds, heard through OpenAL Soft's wave writer (its own config: drivers=wave and a file per start, instead
+# A desktop player's game: it sounds, the keys fly the ship and the window keeps its size. Sound is heard through
+# OpenAL Soft's wave writer (its own config: drivers=wave and a file per start, instead
 # of the other checks' null driver). A returning pilot's Home plays its menu music; PLAY, stage 7 and Play start a
-# battle, which sounds (its track and the ship's shots). MENU -> Settings then switches sound and music off, and the
+# battle, which sounds (its track and the ship's shots); the right arrow key, then A, held on the real window fly the ship
+# right and back left (its place read from the game's state lines). MENU -> Settings then switches sound and music off, and the
 # next start's Home and battle are silent; that start's window opens at the size the player left the last one at. Each stretch is the samples the writer appended between two moments, read
 # from the file's size, so the login's and the map's sounds do not count.
 set -euo pipefail
@@ -12,7 +14,7 @@ if [ -z "${SOUND_CHECK_INNER:-}" ]; then
   timeout 400 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
   python3 .ci/png_check.py artifacts/sound-settings.png --min-colours 8
   python3 .ci/png_check.py artifacts/sound-battle.png --min-colours 12
-  echo "Home's music and a battle were heard, with sound and music switched off both were silent, and the window kept its size"
+  echo "Home's music and a battle were heard, the arrow keys and WASD flew the ship, with sound and music switched off both were silent, and the window kept its size"
   exit 0
 fi
 
@@ -68,6 +70,25 @@ to_battle() {
   wait_for_log "$log" "START TURN 0" 60 || fail
 }
 
+# ship_x: the ship's x in the game's state line, asked for now.
+ship_x() {
+  local before
+  before=$(grep -c "^State: scene" "$log") || true
+  kill -USR1 "$game"
+  wait_for_log "$log" "^State: scene" 10 $((before + 1)) || fail
+  grep "^State: scene" "$log" | tail -n 1 | sed -nE 's/.*ship at (-?[0-9]+\.[0-9]+),.*/\1/p'
+}
+
+# hold key frames: the key held on the window for that many of the game's frames.
+hold() {
+  local start
+  start=$(game_frame "$log") || fail
+  xdotool mousemove --window "$window" 10 10
+  xdotool keydown "$1"
+  wait_for_game_frame "$log" $((start + $2)) 20 || { xdotool keyup "$1"; fail; }
+  xdotool keyup "$1"
+}
+
 louder() { python3 -c "import sys; sys.exit(0 if float('$1') >= float('$2') else 1)"; }
 
 make_returning_pilot artifacts/sound-first.log
@@ -82,6 +103,14 @@ wait_for_log "$log" "Sound: music Gameplay" 10 || fail
 listen "a battle with sound on" 240
 louder "$peak" "$HEARD" || { echo "window check: the battle was not heard" >&2; fail; }
 import -window "$window" artifacts/sound-battle.png
+x0=$(ship_x)
+hold Right 30
+x1=$(ship_x)
+hold a 30
+x2=$(ship_x)
+echo "the ship's x: $x0, after the right arrow $x1, after A $x2"
+louder "$x1" "$(python3 -c "print($x0 + 1)")" || { echo "window check: the right arrow key did not fly the ship right" >&2; fail; }
+louder "$(python3 -c "print($x1 - 1)")" "$x2" || { echo "window check: A did not fly the ship left" >&2; fail; }
 stop_game
 
 # Both switches off from the settings panel, then a new start: its Home and battle are silent.
