@@ -29,6 +29,7 @@ internal sealed class GamepadInput
         foreach (var (button, key) in Map)
         {
             var down = state.IsConnected && state.IsButtonDown(button);
+            var changed = down ? _held.Add(key) : _held.Remove(key);
             if (!asEvents)
             {
                 if (down)
@@ -36,24 +37,15 @@ internal sealed class GamepadInput
                     frame.KeysHeld.Add(key);
                 }
             }
-            else if (down && _held.Add(key))
+            else if (changed)
             {
-                frame.PressKey(key);
-            }
-            else if (!down && _held.Remove(key))
-            {
-                frame.ReleaseKey(key);
-            }
-        }
-
-        if (!asEvents)
-        {
-            _held.Clear();
-            foreach (var (button, key) in Map)
-            {
-                if (state.IsConnected && state.IsButtonDown(button))
+                if (down)
                 {
-                    _held.Add(key);
+                    frame.PressKey(key);
+                }
+                else
+                {
+                    frame.ReleaseKey(key);
                 }
             }
         }
