@@ -12,7 +12,8 @@ public sealed class BattleSound : IBattleSound
 
     public void PlaySoundFx(string clip, float volume, float dupDelay)
     {
-        if (string.IsNullOrEmpty(clip) || SoundManager.instance is not { } sound)
+        // A manager left by a world the game has left is no manager.
+        if (string.IsNullOrEmpty(clip) || !SoundManager.instanceExists || SoundManager.instance is not { } sound)
         {
             return;
         }

@@ -221,7 +221,10 @@ public static class BattleScenes
         TutorialContent.BuildScene(world, root);
 
         // Home's menu loop gives way to a battle track (a boss turn changes it again).
-        SoundManager.instance?.PlayGameplayMusic();
+        if (SoundManager.instanceExists)
+        {
+            SoundManager.instance?.PlayGameplayMusic();
+        }
     }
 
     /// <summary>The gold counter's coin, top left above the pause button.</summary>
