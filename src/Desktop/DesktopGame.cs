@@ -11,7 +11,7 @@ namespace Desktop;
 
 /// <summary>
 /// The window: runs the world at a fixed 60 updates per second, draws its draw list into a
-/// 1080×1920 logical target and letterboxes that into the window, and turns mouse and keys into engine input.
+/// 1080×1920 logical target and letterboxes that into the window, and turns mouse, keys and a gamepad into engine input.
 /// A frame whose draw list is what was last drawn is not drawn again (an idle screen costs no drawing), and one where
 /// only some items changed redraws only the pixels they cover, over the last frame kept in the target.
 /// </summary>
@@ -35,6 +35,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly DesktopOptions _options;
     private readonly QuitSignals _signals;
     private readonly InputFrame _input = new();
+    private readonly GamepadInput _gamepad = new();
     private readonly List<WindowPointerEvent> _pointerEvents = new(64);
     private readonly List<KeyEvent> _keyEvents = new(32);
     private readonly Rendering.DrawListSnapshot _lastDrawn = new();
@@ -67,6 +68,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private int _collectIn;
     private int _freesTrimmed;
 
+    // The window size the game itself last set (a size change to anything else is the player's), and the windowed size
+    // fullscreen returns to.
+    private (int Width, int Height) _applied;
+    private (int Width, int Height) _windowed;
+
     public DesktopGame(DesktopOptions options, QuitSignals signals)
     {
         _options = options;
@@ -78,11 +84,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             return string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"Drawn {_drawn} frames ({_drawnInPart} in part, {(_partOf == 0 ? 0 : _partPixels * 100 / _partOf)}% of their pixels), {_renderer.DrawCallsLastFrame} batches the last, {_renderer.Textures.Held} textures held ({_renderer.Textures.HeldLine()}), {ArtPagesLine()}, {_world.FindObjectsOfType<Engine.Scene.Component>(includeInactive: true).Count} components; managed heap {gc.HeapSizeBytes >> 20} MiB, committed {gc.TotalCommittedBytes >> 20} MiB.");
         };
+        // The size asked for, or a stand-in until the display and the kept size are known (Initialize).
+        _applied = options.WindowSize ?? (540, 960);
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = 540,
-            PreferredBackBufferHeight = 960,
+            PreferredBackBufferWidth = _applied.Width,
+            PreferredBackBufferHeight = _applied.Height,
             SynchronizeWithVerticalRetrace = true,
+            HardwareModeSwitch = false,
         };
         // Until the first frame is drawn the host does not wait out a frame time between updates: the start-up
         // updates are drawn at once (each still steps the world by one fixed frame).
@@ -151,6 +160,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         };
         _world.GetSystem<Engine.Ui.UiSystem>().TextMeasurer = measurer;
         _world.GetSystem<Engine.Audio.AudioSystem>().UseDevice(audio);
+        OpenAtStartSize();
         if (!SdlWindowEvents.TryStart(out var why))
         {
             _world.Log.Warning($"Reading the mouse and keys from their polled state ({why}); drags and quick taps may not reach the game.");
@@ -161,6 +171,70 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         {
             _world.Log.Warning($"X errors end the game at once ({noX}).");
         }
+    }
+
+    /// <summary>Sizes the window as <see cref="WindowPlacement"/> says, then keeps the sizes the player gives it.</summary>
+    private void OpenAtStartSize()
+    {
+        int usableW, usableH;
+        if (!SdlDisplay.TryUsableSize(Window.Handle, out usableW, out usableH))
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            (usableW, usableH) = (mode.Width, mode.Height);
+        }
+
+        var size = WindowPlacement.StartSize(_options.WindowSize, _world.Preferences, usableW, usableH);
+        _windowed = size;
+        if (size != _applied)
+        {
+            SetWindowSize(size);
+        }
+
+        _world.Log.Info($"Window: {size.Width}x{size.Height} on a display of {usableW}x{usableH} usable.");
+        Window.ClientSizeChanged += (_, _) =>
+        {
+            var now = (Window.ClientBounds.Width, Window.ClientBounds.Height);
+            if (!_graphics.IsFullScreen && now != _applied)
+            {
+                _applied = _windowed = now;
+                WindowPlacement.Remember(_world.Preferences, now.Width, now.Height);
+                _world.Log.Info($"Window: resized to {now.Width}x{now.Height}.");
+            }
+        };
+    }
+
+    private void SetWindowSize((int Width, int Height) size)
+    {
+        _applied = size;
+        _graphics.PreferredBackBufferWidth = size.Width;
+        _graphics.PreferredBackBufferHeight = size.Height;
+        _graphics.ApplyChanges();
+    }
+
+    /// <summary>F11 (not in a developer run, where it is a battle key) or Alt+Enter: fullscreen on the window's display, or back.</summary>
+    private void ToggleFullScreenIfAsked()
+    {
+        var input = _world.Input;
+        var asked = (input.IsKeyDown(EngineKey.F11) && !_options.Developer)
+            || (input.IsKeyDown(EngineKey.Enter) && (input.IsKeyHeld(EngineKey.LeftAlt) || input.IsKeyHeld(EngineKey.RightAlt)));
+        if (!asked)
+        {
+            return;
+        }
+
+        var full = !_graphics.IsFullScreen;
+        _graphics.IsFullScreen = full;
+        if (full)
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            SetWindowSize((mode.Width, mode.Height));
+        }
+        else
+        {
+            SetWindowSize(_windowed);
+        }
+
+        _world.Log.Info(full ? "Window: fullscreen" : $"Window: back to {_windowed.Width}x{_windowed.Height}");
     }
 
     // Losing the window's focus is the desktop's app pause: a running battle opens its pause panel.
@@ -223,6 +297,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         TrimNativeHeap();
         _pacing.Updated(ReadInput());
         _world.Input.Apply(_input);
+        ToggleFullScreenIfAsked();
         _input.Text.Clear();
         _input.ScrollDelta = 0;
         _world.Step((float)(TargetElapsedTime.TotalSeconds * _options.TimeScale));
@@ -531,6 +606,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             _input.ScrollDelta += SdlWindowEvents.Drain(_pointerEvents, _keyEvents);
             var reported = _pointerEvents.Count > 0 || _keyEvents.Count > 0 || _input.ScrollDelta != 0 || _input.Text.Length > 0;
             Feed(_input, _pointerEvents, _keyEvents, _toLogical);
+            reported |= _gamepad.Read(_input, asEvents: true);
             return reported || _input.TouchesDown.Count > 0 || _input.KeysHeld.Count > 0;
         }
 
@@ -561,7 +637,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             }
         }
 
-        return _input.TouchesDown.Count > 0 || _input.KeysHeld.Count > 0 || _input.Text.Length > 0;
+        var tilted = _gamepad.Read(_input, asEvents: false);
+        return tilted || _input.TouchesDown.Count > 0 || _input.KeysHeld.Count > 0 || _input.Text.Length > 0;
     }
 
     /// <summary>Hands the window's events to the frame in their order (and empties the lists).</summary>
@@ -624,6 +701,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             (XnaKeys.Home, EngineKey.Home), (XnaKeys.End, EngineKey.End), (XnaKeys.Insert, EngineKey.Insert),
             (XnaKeys.LeftShift, EngineKey.LeftShift), (XnaKeys.RightShift, EngineKey.RightShift),
             (XnaKeys.LeftControl, EngineKey.LeftControl), (XnaKeys.RightControl, EngineKey.RightControl),
+            (XnaKeys.LeftAlt, EngineKey.LeftAlt), (XnaKeys.RightAlt, EngineKey.RightAlt),
         };
         for (var i = 0; i < 26; i++)
         {

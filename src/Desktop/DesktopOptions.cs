@@ -28,6 +28,8 @@ public sealed class DesktopOptions
             (o, v) => o.AddGameOption("--social-id", v, v.Length is > 0 and <= 128 && v.All(char.IsAsciiLetterOrDigit) ? null : $"--social-id takes 1 to 128 letters or digits, not '{v}'.")),
         new("--data", "DIR", "folder for preferences, saves and the local server's database (default: the per-user data folder)", (o, v) => o.DataFolder = v),
         new("--frames", "N", "quit after N drawn frames (0: run until closed; headless: N frames stepped, 600 when 0 or not given)", (o, v) => o.Frames = WholeOrThrow(v, 0, int.MaxValue, "--frames")),
+        new("--window", "WxH", "open the window at this size in pixels (default: the size it was left at, or fitted to the display's height)",
+            (o, v) => o.WindowSize = WindowPlacement.ParseSize(v)),
         new("--screenshot", "PATH", "write the last drawn frame as PNG when the game quits", (o, v) => o.ScreenshotPath = v),
         new("--server-time", "ISO-8601", "start the local server's clock at this UTC time (quest days, weeks and battle-pass seasons follow it)",
             (o, v) => o.ServerTime = DateTimeOffset.TryParse(v, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var t)
@@ -78,6 +80,9 @@ public sealed class DesktopOptions
 
     /// <summary>Quit after this many drawn frames (0: run until closed).</summary>
     public int Frames { get; private set; }
+
+    /// <summary>The window's size asked for with --window, or null.</summary>
+    public (int Width, int Height)? WindowSize { get; private set; }
 
     /// <summary>Write the last frame as PNG here.</summary>
     public string? ScreenshotPath { get; private set; }

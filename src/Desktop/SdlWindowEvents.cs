@@ -108,6 +108,8 @@ internal static unsafe class SdlWindowEvents
             >= (scancodeMask | 58) and <= (scancodeMask | 69) => Engine.Input.Key.F1 + (sym - (scancodeMask | 58)),
             (scancodeMask | 224) => Engine.Input.Key.LeftControl,
             (scancodeMask | 225) => Engine.Input.Key.LeftShift,
+            (scancodeMask | 226) => Engine.Input.Key.LeftAlt,
+            (scancodeMask | 230) => Engine.Input.Key.RightAlt,
             (scancodeMask | 228) => Engine.Input.Key.RightControl,
             (scancodeMask | 229) => Engine.Input.Key.RightShift,
             _ => Engine.Input.Key.None,
@@ -169,7 +171,7 @@ internal static unsafe class SdlWindowEvents
         }
     }
 
-    private static bool TryLoadSdl(out nint lib)
+    internal static bool TryLoadSdl(out nint lib)
     {
         // The places MonoGame loads it from, in its order, so the handle is the library it already has open.
         var name = OperatingSystem.IsWindows() ? "SDL2.dll" : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib" : "libSDL2-2.0.so.0";

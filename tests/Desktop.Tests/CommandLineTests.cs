@@ -52,6 +52,13 @@ public class CommandLineTests
         { "--country D", "--country takes a two-letter country code such as DE, not 'D'." },
         { "--country DEU", "--country takes a two-letter country code such as DE, not 'DEU'." },
         { "--country D1", "--country takes a two-letter country code such as DE, not 'D1'." },
+        { "--window 540", "--window takes WIDTHxHEIGHT in pixels, at least 180x320 (e.g. 540x960), not '540'." },
+        { "--window 540x", "--window takes WIDTHxHEIGHT" },
+        { "--window x960", "--window takes WIDTHxHEIGHT" },
+        { "--window 100x960", "--window takes WIDTHxHEIGHT" },
+        { "--window 540x-960", "--window takes WIDTHxHEIGHT" },
+        { "--window 540X960", "--window takes WIDTHxHEIGHT" },
+        { "--window 99999x960", "--window takes WIDTHxHEIGHT" },
     };
 
     [Theory]

@@ -43,6 +43,8 @@ public sealed unsafe class WindowEventTests
     [InlineData(Scancode | 80, Engine.Input.Key.Left)]
     [InlineData(Scancode | 225, Engine.Input.Key.LeftShift)]
     [InlineData(Scancode | 228, Engine.Input.Key.RightControl)]
+    [InlineData(Scancode | 226, Engine.Input.Key.LeftAlt)]
+    [InlineData(Scancode | 230, Engine.Input.Key.RightAlt)]
     [InlineData('A', Engine.Input.Key.None)]
     [InlineData(0, Engine.Input.Key.None)]
     public void Sdl_key_codes_map_to_the_game_s_keys(int sym, Key expected) => Assert.Equal(expected, SdlWindowEvents.KeyOf(sym));

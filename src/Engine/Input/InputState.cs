@@ -29,6 +29,21 @@ public enum Key
 
     /// <summary>The mouse's middle button, read as a key (the desktop's only use of it is developer captures).</summary>
     MouseMiddle,
+
+    LeftAlt,
+    RightAlt,
+
+    /// <summary>A gamepad's buttons, read as keys: A confirms, B is the back key, the d-pad steers.</summary>
+    PadA,
+    PadB,
+    PadX,
+    PadY,
+    PadStart,
+    PadBack,
+    PadUp,
+    PadDown,
+    PadLeft,
+    PadRight,
 }
 
 public enum TouchPhase
@@ -80,6 +95,9 @@ public sealed class InputFrame
     public System.Text.StringBuilder Text { get; } = new();
 
     public float ScrollDelta { get; set; }
+
+    /// <summary>A gamepad's left stick at the end of the frame: each axis -1 to 1, y up; zero without a gamepad.</summary>
+    public Vector2 Stick { get; set; }
 
     public void Press(int id, Vector2 position)
     {
@@ -142,6 +160,7 @@ public sealed class InputFrame
         KeysHeld.Clear();
         Text.Clear();
         ScrollDelta = 0;
+        Stick = Vector2.Zero;
     }
 }
 
@@ -198,7 +217,34 @@ public sealed class InputState
     public string TypedText { get; private set; } = "";
 
     /// <summary>The back key (Escape) was released this frame.</summary>
-    public bool BackPressed => _up.Contains(Key.Escape);
+    public bool BackPressed => _up.Contains(Key.Escape) || _up.Contains(Key.PadB);
+
+    /// <summary>Enter (without Alt, which is the window's fullscreen key) or the gamepad's A went down this frame.</summary>
+    public bool SubmitPressed => (_down.Contains(Key.Enter) && !_held.Contains(Key.LeftAlt) && !_held.Contains(Key.RightAlt)) || _down.Contains(Key.PadA);
+
+    /// <summary>Sticks resting within this of the centre read as centred.</summary>
+    public const float StickDeadZone = 0.2f;
+
+    /// <summary>The left stick this frame, its dead zone taken out (0 to 1 from the zone's edge to full tilt).</summary>
+    public Vector2 Stick { get; private set; }
+
+    /// <summary>
+    /// Where the player steers this frame, at most length 1: the arrow keys, WASD and the d-pad give full steps along
+    /// their axes (diagonals kept to length 1), the stick adds its tilt.
+    /// </summary>
+    public Vector2 Steer
+    {
+        get
+        {
+            var x = (Held(Key.Right, Key.D, Key.PadRight) ? 1f : 0f) - (Held(Key.Left, Key.A, Key.PadLeft) ? 1f : 0f);
+            var y = (Held(Key.Up, Key.W, Key.PadUp) ? 1f : 0f) - (Held(Key.Down, Key.S, Key.PadDown) ? 1f : 0f);
+            var v = new Vector2(x, y) + Stick;
+            var length = v.Length();
+            return length > 1f ? v / length : v;
+        }
+    }
+
+    private bool Held(Key a, Key b, Key c) => _held.Contains(a) || _held.Contains(b) || _held.Contains(c);
 
     public bool IsKeyDown(Key key) => _down.Contains(key);
 
@@ -330,6 +376,19 @@ public sealed class InputState
         _held.UnionWith(_nextHeld);
         ScrollDelta = frame.ScrollDelta;
         TypedText = frame.Text.Length == 0 ? "" : frame.Text.ToString();
+        Stick = OutsideDeadZone(frame.Stick);
+    }
+
+    private static Vector2 OutsideDeadZone(Vector2 stick)
+    {
+        var length = stick.Length();
+        if (!(length > StickDeadZone))
+        {
+            return Vector2.Zero;
+        }
+
+        var scaled = Math.Min(1f, (length - StickDeadZone) / (1f - StickDeadZone));
+        return stick / length * scaled;
     }
 
     private void ReplayPending()
@@ -440,6 +499,9 @@ public sealed class InputScript
     public void Type(string text) => _frame.Text.Append(text);
 
     public void Scroll(float delta) => _frame.ScrollDelta += delta;
+
+    /// <summary>Holds the gamepad's left stick at this tilt until told otherwise.</summary>
+    public void TiltStick(Vector2 tilt) => _frame.Stick = tilt;
 
     /// <summary>Called by the host after the frame consumed the input.</summary>
     public void AfterFrame()

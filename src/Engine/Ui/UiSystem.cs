@@ -579,12 +579,12 @@ public sealed class UiSystem : WorldSystem
                     Execute<IMoveHandler>(sel, _keys, static (h, e) => h.OnMove(e));
                 }
 
-                if (input.IsKeyDown(Key.Enter))
+                if (input.SubmitPressed)
                 {
                     Execute<ISubmitHandler>(sel, _keys, static (h, e) => h.OnSubmit(e));
                 }
 
-                if (input.IsKeyDown(Key.Escape))
+                if (input.IsKeyDown(Key.Escape) || input.IsKeyDown(Key.PadB))
                 {
                     Execute<ICancelHandler>(sel, _keys, static (h, e) => h.OnCancel(e));
                 }

@@ -519,6 +519,7 @@ public sealed class SoundManager : Singleton<SoundManager>
         musicSource.Clip = clip;
         musicSource.Loop = isLoop;
         musicSource.Play();
+        GameLog.Info("Sound: music " + clip.Name);
     }
 
     private static void SetSourceVolume(AudioSource? source, float volume)

@@ -185,7 +185,8 @@ public sealed class EffectRing(int cap)
 /// <summary>
 /// The battle's presentation kit in one object: the damage numbers (<see cref="TextDamageManager"/>), the shared
 /// hit and death particles (<see cref="IxVfxRuntime"/>), the pooled enemy blasts (<see cref="IxExplosion"/>) and
-/// the camera's shake presets. While enabled it answers the battle seams and the enemies' shake hook.
+/// the camera's shake presets and the effect sounds (<see cref="BattleSound"/>). While enabled it answers the battle seams
+/// and the enemies' shake hook.
 /// </summary>
 public sealed class BattleEffects : Component
 {
@@ -226,6 +227,9 @@ public sealed class BattleEffects : Component
     [NotCopied]
     private Action<int>? _previousShake;
 
+    [NotCopied]
+    private BattleSound? _sound;
+
     public TextDamageManager Numbers => _numbers!;
 
     public IxVfxRuntime Vfx => _vfx!;
@@ -254,6 +258,9 @@ public sealed class BattleEffects : Component
         _current = this;
         BattleSeams.TextDamage = _numbers;
         BattleSeams.Effects = _vfx;
+
+        // A test's recorder set before the battle keeps hearing it.
+        BattleSeams.Sound ??= _sound ??= new BattleSound();
         _shake ??= p =>
         {
             if (this.Exists())
@@ -280,6 +287,11 @@ public sealed class BattleEffects : Component
         if (ReferenceEquals(BattleSeams.Effects, _vfx))
         {
             BattleSeams.Effects = null;
+        }
+
+        if (_sound is not null && ReferenceEquals(BattleSeams.Sound, _sound))
+        {
+            BattleSeams.Sound = null;
         }
 
         if (ReferenceEquals(Game.NewEnemy.EnemyEntity.ShakeCamera, _shake))

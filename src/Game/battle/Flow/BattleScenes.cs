@@ -219,6 +219,12 @@ public static class BattleScenes
         Game.Battle.Pickups.ShipBattleExtras.Create(world, root, managerObject);
         KroskScript.Trap.TrapTemplates.CreateBattleObjects(world, root, managerObject);
         TutorialContent.BuildScene(world, root);
+
+        // Home's menu loop gives way to a battle track (a boss turn changes it again).
+        if (SoundManager.instanceExists)
+        {
+            SoundManager.instance?.PlayGameplayMusic();
+        }
     }
 
     /// <summary>The gold counter's coin, top left above the pause button.</summary>

@@ -18,7 +18,7 @@ public static class TutorialContent
 
     // Two lines: on one it ran under the portrait, past the plate's edge and under the skip button.
     public const string BossLine = "You got lucky, pilot.\nThe next fleet will not be so kind!";
-    public const string MoveHint = "TAP TO START\nHOLD AND DRAG TO FLY";
+    public const string MoveHint = "TAP TO START\nDRAG OR ARROW KEYS TO FLY";
 
     /// <summary>The skip sits in the top row, clear of the speech bubble below it.</summary>
     public static readonly Vector2 SkipAt = new(2.95f, 6f);
@@ -148,7 +148,7 @@ public static class TutorialContent
             var hint = b.Create("Hint", root);
             hint.Transform.LocalPosition = new Vector3(0, 1.6f, 0);
             var t = hint.AddComponent<TextRenderer>();
-            t.Text = MoveHint;
+            t.Text = ScreenParts.Localize("tut-move-hint", MoveHint);
             t.FontSize = 0.32f;
             t.SortingOrder = SortingOrder + 2;
             var plate = b.Create("Plate", hint).AddComponent<SpriteRenderer>();

@@ -314,7 +314,8 @@ public sealed class TutorialGameplayObject : Component
 
     protected override void OnFrame()
     {
-        if (_tutMode != TutorialManager.TutMode.Move || !_allowClick || !World.Input.PointerDown)
+        // A tap, or a keyboard or gamepad player steering, starts the flight.
+        if (_tutMode != TutorialManager.TutMode.Move || !_allowClick || (!World.Input.PointerDown && World.Input.Steer == System.Numerics.Vector2.Zero))
         {
             return;
         }

@@ -25,7 +25,8 @@ public interface IShipModel
 }
 
 /// <summary>
-/// Moves the ship by the pointer's displacement within x ±3.6 and y ±6.4 (or by an autopilot), keeps
+/// Moves the ship by the pointer's displacement within x ±3.6 and y ±6.4, or while no pointer is held by the arrow keys,
+/// WASD or a gamepad at <see cref="moveSpeed"/> (or by an autopilot), keeps
 /// the bullet level and super mode, changes the ship type and plays the battle-start intro.
 /// </summary>
 public sealed class PlayerController : Component
@@ -224,6 +225,12 @@ public sealed class PlayerController : Component
         {
             _timeCheckNotMoving = 0;
             MouseUp();
+        }
+        else if (input.Steer is { } steer && steer != Vector2.Zero)
+        {
+            // Keys and a gamepad fly at the ship's speed, through the same move (bounds, ice) a drag takes.
+            var move = steer * (moveSpeed * Clock.DeltaTime * (1 - _slowRatio));
+            Move(move.X, move.Y);
         }
 
         _lastX = _xPos;

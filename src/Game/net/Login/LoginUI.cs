@@ -70,7 +70,8 @@ public sealed class LoginUI : Component
 
     protected override void OnFrame()
     {
-        if (World.Input.IsKeyUp(Key.Enter))
+        // Enter or a gamepad's A: the guest login, as a tap on its button.
+        if (World.Input.IsKeyUp(Key.Enter) || World.Input.IsKeyUp(Key.PadA))
         {
             StartGuestLogin();
         }

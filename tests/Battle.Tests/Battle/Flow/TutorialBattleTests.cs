@@ -260,6 +260,31 @@ public sealed class TutorialBattleTests : BattleFixture
     }
 
     [Fact]
+    public void A_keyboard_pilot_starts_with_an_arrow_key_and_sweeping_with_the_keys_reaches_the_end_screen()
+    {
+        EnterTutorial();
+        Host.StepUntil(() => MoveStep() is { _allowClick: true }, 60 * 15, "the move hint");
+        Assert.Contains(TutorialContent.MoveHint, DrawnTexts());
+        var key = Key.Right;
+        Host.Input.KeyDown(key);
+        var frames = Host.StepUntil(() =>
+        {
+            var x = Ship.Transform.Position.X;
+            if ((key == Key.Right && x >= 3.2f) || (key == Key.Left && x <= -3.2f))
+            {
+                Host.Input.KeyUp(key);
+                key = key == Key.Right ? Key.Left : Key.Right;
+                Host.Input.KeyDown(key);
+            }
+
+            return DrawnTexts().Contains("NEXT");
+        }, FrameBudget, "the end screen");
+
+        Assert.Equal(1, World.Preferences.GetInt(TutorialManager.Tut, 0));
+        Assert.True(frames < 60 * 120, "done within two minutes: " + (frames / 60) + " s");
+    }
+
+    [Fact]
     public void A_replay_in_the_same_run_shows_no_step_starts_by_itself_and_grants_nothing_more()
     {
         EnterTutorial();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Input;
 using Engine.Rendering;
 using Game.Battle.Art;
 using Game.Battle.Seams;
@@ -59,6 +60,68 @@ public sealed class ShipControlTests : ShipBattleFixture
         Host.Step(3);
         Assert.Equal(new Vector2(1.5f, 0.5f), new Vector2(MathF.Round(ship.Transform.Position.X, 2), MathF.Round(ship.Transform.Position.Y, 2)));
         Assert.False(World.Input.PointerHeld);
+    }
+
+    // One second at 60 frames is the ship's speed (6 units a second) along the steer; the bounds hold as for a drag.
+    [Theory]
+    [InlineData(new[] { Key.Right }, 0f, 0f, 0f, 0f, 6f, 0f)]
+    [InlineData(new[] { Key.A }, 0f, 0f, 0f, 0f, -3.6f, 0f)]
+    [InlineData(new[] { Key.W }, 0f, 0f, 0f, 0f, 0f, 6f)]
+    [InlineData(new[] { Key.Down, Key.S }, 0f, 0f, 0f, 0f, 0f, -6f)]
+    [InlineData(new[] { Key.PadUp, Key.PadRight }, 0f, 0f, 0f, 0f, 4.243f, 4.243f)]
+    [InlineData(new[] { Key.Left, Key.Right }, 0f, 0f, 0f, 0f, 0f, 0f)]
+    [InlineData(new Key[0], 1f, 0f, 0f, 0f, 6f, 0f)]
+    [InlineData(new Key[0], 0.6f, 0f, 0f, 0f, 3f, 0f)]
+    [InlineData(new Key[0], 0.1f, 0.1f, 0f, 0f, 0f, 0f)]
+    [InlineData(new Key[0], 0f, -1f, 0f, -3f, 0f, -6.4f)]
+    [InlineData(new[] { Key.Up }, 1f, 0f, 0f, 0f, 4.243f, 4.243f)]
+    public void Keys_and_the_stick_fly_the_ship_at_its_speed_within_its_bounds(Key[] keys, float stickX, float stickY, float sx, float sy, float ex, float ey)
+    {
+        var ship = MakeShip(new Vector3(sx, sy, 0));
+        ship.playerController!.canMove = true;
+        foreach (var k in keys)
+        {
+            Host.Input.KeyDown(k);
+        }
+
+        Host.Input.TiltStick(new Vector2(stickX, stickY));
+        Host.Step(60);
+        var p = ship.Transform.Position;
+        Assert.Equal(Math.Clamp(ex, -3.6f, 3.6f), p.X, 2);
+        Assert.Equal(Math.Clamp(ey, -6.4f, 6.4f), p.Y, 2);
+    }
+
+    [Fact]
+    public void Steering_takes_the_drags_move_so_ice_a_drag_and_a_held_ship_rule_it_too()
+    {
+        var ship = MakeShip(Vector3.Zero);
+        var control = ship.playerController!;
+        control.canMove = true;
+        Host.Input.KeyDown(Key.Right);
+        control.StartSlowMove();
+        Host.Step(60);
+        Assert.Equal(3f, ship.Transform.Position.X, 2);
+
+        // A held pointer flies the ship by its own displacement; the keys wait until it lets go.
+        control.EndSlowMove();
+        Host.Input.PointerDown(Screen(0, 0));
+        Host.Step();
+        Host.Input.PointerMove(Screen(0, 1));
+        Host.Step(30);
+        Assert.Equal(new Vector2(3f, 1f), new Vector2(MathF.Round(ship.Transform.Position.X, 2), MathF.Round(ship.Transform.Position.Y, 2)));
+        Host.Input.PointerUp();
+        Host.Step(2);
+        Assert.True(ship.Transform.Position.X > 3f);
+
+        // Paused or in the intro (no move allowed): nothing.
+        var at = ship.Transform.Position;
+        control.canMove = false;
+        Host.Step(30);
+        Assert.Equal(at, ship.Transform.Position);
+        control.canMove = true;
+        World.Clock.TimeScale = 0;
+        Host.Step(30);
+        Assert.Equal(at, ship.Transform.Position);
     }
 
     [Fact]
