@@ -65,21 +65,21 @@ public static class EmbeddedBackend
     /// </summary>
     public static LocalGameServerOptions OptionsFor(
         string dataFolder, int port, string? keyFile, bool developer, Microsoft.Extensions.Logging.ILoggerFactory? logging) => new()
-    {
-        DataFolder = dataFolder,
-        Port = port,
-        KeyFile = keyFile,
-        StarterEquipment = true,
-        PvPHouseBotDelay = TimeSpan.FromSeconds(8),
-        BestSales = BestSaleRota.Authored(),
-        LoggerFactory = logging,
+        {
+            DataFolder = dataFolder,
+            Port = port,
+            KeyFile = keyFile,
+            StarterEquipment = true,
+            PvPHouseBotDelay = TimeSpan.FromSeconds(8),
+            BestSales = BestSaleRota.Authored(),
+            LoggerFactory = logging,
 #if DEBUG
-        DebugClock = true,
-        // A developer's heroic stage is honoured only where the developer commands are: the game's --dev.
-        AllowHeroicCheat = developer,
-        DeveloperGrant = developer,
+            DebugClock = true,
+            // A developer's heroic stage is honoured only where the developer commands are: the game's --dev.
+            AllowHeroicCheat = developer,
+            DeveloperGrant = developer,
 #endif
-    };
+        };
 
     /// <summary>Stops the server if it runs (the game's quit path); the process-exit hook then has nothing left to do.</summary>
     public static void Stop()
