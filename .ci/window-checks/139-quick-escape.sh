@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # The back key tapped as quickly as xdotool can (press and release a few milliseconds apart, inside one frame) still
 # counts: a returning pilot on Home taps PLAY, and one quick Escape on the level selection brings Home back; so does
-# one on UPGRADE, on VIP and on the older-modes chooser.
+# one on UPGRADE and on VIP; on the older-modes chooser the first closes its invitation and the next brings Home back.
 set -euo pipefail
 if [ -z "${QUICK_ESCAPE_CHECK_INNER:-}" ]; then
   rm -rf artifacts/quick-escape-data artifacts/quick-escape*.log
@@ -38,5 +38,20 @@ quick_back_from() { # x y scene: opens the scene from Home, then one quick Escap
 quick_back_from 540 1580 NEW_SelectLevel
 quick_back_from 120 1790 Upgrade
 quick_back_from 980 1180 Vip
-quick_back_from 100 1580 OlderHome
+# The older home greets a pilot with at most one invitation, and says which: a quick Escape closes it first (it never
+# stays over Home), and the next one leaves.
+homes=$(grep -c "Load scene Home" "$log") || true
+tap 100 1580
+wait_for_log "$log" "Load scene OlderHome" 30 || fail
+wait_for_log "$log" "Older home arrival: recommended play" 30 || fail
+if ! grep -q "Older home arrival: recommended play none" "$log"; then
+  wait_for_log "$log" "Recommended play shown" 30 || fail
+  sleep 2
+  xdotool key --window "$window" --delay 1 Escape
+  wait_for_log "$log" "Older popup closed: UIRecommendPlay" 30 || fail
+fi
+sleep 2
+xdotool key --window "$window" --delay 1 Escape
+wait_for_log "$log" "Load scene Home" 30 $((homes + 1)) || fail
+home_settled "$log"
 stop_game
