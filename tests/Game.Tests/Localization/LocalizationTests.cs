@@ -137,7 +137,7 @@ public sealed class LocalizationTests : GameWorldFixture
     private static SortedSet<string> ScannedKeys()
     {
         var calls = new System.Text.RegularExpressions.Regex(
-            @"(?:GetTextLocalize|TextLocalize)\(\s*""([^""]+)""|HomeTexts\.Localize\([^;]*?,\s*""([^""]+)""\)|\(""\w+"", ""[^""]*"", ""(lbl-[^""]+)""\)|keys\.Add\(""([^""]+)""\)|new List<string> \{ ""([^""]+)"" \}");
+            @"(?:GetTextLocalize|TextLocalize|ScreenParts\.Localize)\(\s*""([^""]+)""|HomeTexts\.Localize\([^;]*?,\s*""([^""]+)""\)|\(""\w+"", ""[^""]*"", ""(lbl-[^""]+)""\)|keys\.Add\(""([^""]+)""\)|new List<string> \{ ""([^""]+)"" \}");
         var keys = new SortedSet<string>(StringComparer.Ordinal) { LocalizeManager.CongratulationKey, DialogFrozenPackInHome.OfferEndKey };
         foreach (var file in Directory.EnumerateFiles(Path.Combine(RepoRoot, "src", "Game"), "*.cs", SearchOption.AllDirectories))
         {
@@ -163,7 +163,9 @@ public sealed class LocalizationTests : GameWorldFixture
     [Fact]
     public void The_source_scan_finds_the_keys_of_home_settings_and_the_daily_videos()
     {
-        Assert.Superset(new SortedSet<string>(["lbl-play", "lbl-sound", "lbl-not-on-device", "lbl_watch", "txt-remainingtoday", "lbl-congratulation"], StringComparer.Ordinal), ScannedKeys());
+        Assert.Superset(
+            new SortedSet<string>(["lbl-play", "lbl-sound", "lbl-not-on-device", "lbl_watch", "txt-remainingtoday", "lbl-congratulation", "pause-title", "tut-move-hint"], StringComparer.Ordinal),
+            ScannedKeys());
     }
 
     private static string RepoRoot
@@ -180,14 +182,23 @@ public sealed class LocalizationTests : GameWorldFixture
         }
     }
 
-    private static string? TextOf(LanguageSetting language, string key)
+    // Each table read once for the whole theory, not once per key.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<LanguageSetting, Dictionary<string, string?>> Tables = new();
+
+    private static string? TextOf(LanguageSetting language, string key) =>
+        Tables.GetOrAdd(language, ReadTable).GetValueOrDefault(key);
+
+    private static Dictionary<string, string?> ReadTable(LanguageSetting language)
     {
         var path = Path.Combine(RepoRoot, "src", "Game", "Content", "Resources", "Localization", LocalizeAsset.KeyOf(language) + ".json");
         using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
-        return doc.RootElement.GetProperty("sData").EnumerateArray()
-            .Where(row => row.GetProperty("k").GetString() == key)
-            .Select(row => row.GetProperty("v").GetString())
-            .FirstOrDefault();
+        var table = new Dictionary<string, string?>(StringComparer.Ordinal);
+        foreach (var row in doc.RootElement.GetProperty("sData").EnumerateArray())
+        {
+            table.TryAdd(row.GetProperty("k").GetString()!, row.GetProperty("v").GetString());
+        }
+
+        return table;
     }
 
     [Fact]
