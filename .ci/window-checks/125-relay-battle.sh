@@ -82,6 +82,15 @@ shot battle-2
 press F8 shift
 wait_for_log "$log2" "Developer: battle held" 10 || fail
 use 1
+# A dies only once it leads: on a busy machine B's battle may have run ahead before it was held, and a death behind
+# the leader loses at once instead of starting the countdown. The lead counts once two looks a second apart see it,
+# so a report B sent just before its hold cannot take it back.
+lead_by=$((SECONDS + 60 * ${WINDOW_WAIT_SCALE:-3})) leads=0
+while [ "$leads" -lt 2 ]; do
+  [ "$SECONDS" -lt "$lead_by" ] || { echo "window check: A never led B's held battle" >&2; tail -n 40 "$log1" >&2; fail; }
+  if [ "$(grep -o "PvP leader seat [0-9]*" "$log1" | tail -n 1)" = "PvP leader seat 0" ]; then leads=$((leads + 1)); else leads=0; fi
+  sleep 1
+done
 ship_down
 wait_for_log "$log1" "PvP countdown 45" 10 || fail
 use 2

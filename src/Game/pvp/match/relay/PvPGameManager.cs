@@ -432,6 +432,8 @@ public sealed partial class PvPGameManager : GameManager
     public override void OnChangeLeaderEvent(int positionIndex)
     {
         _leaderSeat = positionIndex;
+        // Seat 0 is the local player: a check that needs one side ahead waits on this line.
+        GameLog.Info("PvP leader seat " + positionIndex.ToString(CultureInfo.InvariantCulture));
         if (leaderPlayerLayout is not null && positionIndex >= 0 && positionIndex < leaderPlayerLayoutPositions.Length)
         {
             leaderPlayerLayout.AnchoredPosition = leaderPlayerLayoutPositions[positionIndex];
