@@ -9,6 +9,10 @@ namespace Engine.Tests.Platform;
 public sealed class WebRequestTests : IDisposable
 {
     private const string ServerDate = "Tue, 15 Nov 1994 08:12:31 GMT";
+
+    // A request that should succeed gets a time-out no busy machine reaches; only the time-out test uses a short one.
+    private const int Generous = 60;
+    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(90);
     private readonly HttpWebRequestClient _client = new();
 
     public void Dispose() => _client.Dispose();
@@ -34,8 +38,8 @@ public sealed class WebRequestTests : IDisposable
         using var server = new LoopbackHttpServer(Echo);
         var body = new byte[] { 0, 1, 2, 255, 128, 10, 13 };
 
-        var request = _client.PostBytes(server.BaseUrl + "/api", body, "application/x-msgpack", 5, [new("X-Token", "abc")]);
-        var response = await request.Task.WaitAsync(TimeSpan.FromSeconds(10));
+        var request = _client.PostBytes(server.BaseUrl + "/api", body, "application/x-msgpack", Generous, [new("X-Token", "abc")]);
+        var response = await request.Task.WaitAsync(Bound);
 
         Assert.True(request.IsDone);
         Assert.Same(response, request.Response);
@@ -55,7 +59,7 @@ public sealed class WebRequestTests : IDisposable
     {
         using var server = new LoopbackHttpServer(Echo);
 
-        var response = await _client.PostForm(server.BaseUrl + "/form", [new("command", "login"), new("name", "a b&c=d")], 5);
+        var response = await _client.PostForm(server.BaseUrl + "/form", [new("command", "login"), new("name", "a b&c=d")], Generous);
 
         Assert.True(response.IsSuccess);
         Assert.Equal("command=login&name=a+b%26c%3Dd", response.Text);
@@ -67,7 +71,7 @@ public sealed class WebRequestTests : IDisposable
     {
         using var server = new LoopbackHttpServer(Echo);
 
-        var response = await _client.Get(server.BaseUrl + "/missing", 5);
+        var response = await _client.Get(server.BaseUrl + "/missing", Generous);
 
         Assert.Equal(WebRequestOutcome.HttpError, response.Outcome);
         Assert.False(response.IsSuccess);
@@ -83,7 +87,7 @@ public sealed class WebRequestTests : IDisposable
 
         var request = _client.Get(server.BaseUrl + "/hang", timeoutSeconds: 1);
         await server.NextRequestAsync();
-        var response = await request.Task.WaitAsync(TimeSpan.FromSeconds(15));
+        var response = await request.Task.WaitAsync(Bound);
 
         Assert.Equal(WebRequestOutcome.Timeout, response.Outcome);
         Assert.Equal(0, response.StatusCode);
@@ -99,7 +103,7 @@ public sealed class WebRequestTests : IDisposable
         var request = _client.Get(server.BaseUrl + "/hang");
         await server.NextRequestAsync();
         request.Abort();
-        var response = await request.Task.WaitAsync(TimeSpan.FromSeconds(10));
+        var response = await request.Task.WaitAsync(Bound);
 
         Assert.Equal(WebRequestOutcome.Aborted, response.Outcome);
     }
@@ -112,7 +116,7 @@ public sealed class WebRequestTests : IDisposable
         var port = ((IPEndPoint)probe.LocalEndpoint).Port;
         probe.Stop();
 
-        var response = await _client.Get($"http://127.0.0.1:{port}/", 5).Task.WaitAsync(TimeSpan.FromSeconds(15));
+        var response = await _client.Get($"http://127.0.0.1:{port}/", Generous).Task.WaitAsync(Bound);
 
         Assert.Equal(WebRequestOutcome.ConnectionError, response.Outcome);
         Assert.Equal(0, response.StatusCode);
@@ -138,7 +142,7 @@ public sealed class WebRequestTests : IDisposable
     {
         using var server = new LoopbackHttpServer(Echo);
 
-        var request = _client.Get(server.BaseUrl + "/", 5, [new("X-Token", "a\r\nX-Injected: 1")]);
+        var request = _client.Get(server.BaseUrl + "/", Generous, [new("X-Token", "a\r\nX-Injected: 1")]);
 
         Assert.True(request.IsDone);
         Assert.Equal(WebRequestOutcome.InvalidRequest, (await request).Outcome);
@@ -148,7 +152,7 @@ public sealed class WebRequestTests : IDisposable
     public async Task Body_decoder_failures_give_null()
     {
         using var server = new LoopbackHttpServer(Echo);
-        var response = await _client.PostBytes(server.BaseUrl + "/img", Encoding.ASCII.GetBytes("PNG?"), timeoutSeconds: 5);
+        var response = await _client.PostBytes(server.BaseUrl + "/img", Encoding.ASCII.GetBytes("PNG?"), timeoutSeconds: Generous);
 
         Assert.Equal("PNG?", response.DecodeBody(b => Encoding.ASCII.GetString(b)));
         Assert.Null(response.DecodeBody<string>(_ => throw new InvalidDataException("not an image")));

@@ -21,10 +21,10 @@ internal sealed class SocketEvents
 
     public bool AllOnBackgroundThreads { get; private set; } = true;
 
-    /// <summary>The next event, failing the test after a generous wait.</summary>
+    /// <summary>The next event, failing the test after a wait no busy machine reaches.</summary>
     public (string Kind, object? Args) Next()
     {
-        Assert.True(_events.TryTake(out var e, TimeSpan.FromSeconds(10)), "no socket event arrived");
+        Assert.True(_events.TryTake(out var e, TimeSpan.FromSeconds(60)), "no socket event arrived");
         AllOnBackgroundThreads &= e.Background;
         return (e.Kind, e.Args);
     }
@@ -105,7 +105,7 @@ public sealed class WebSocketClientTests : IDisposable
         var peer = await _server.AcceptAsync();
         events.Expect("open");
 
-        await peer.CloseAsync((WebSocketCloseStatus)4001, "bye", CancellationToken.None).WaitAsync(TimeSpan.FromSeconds(10));
+        await peer.CloseAsync((WebSocketCloseStatus)4001, "bye", CancellationToken.None).WaitAsync(TimeSpan.FromSeconds(60));
 
         var close = (WebSocketCloseEventArgs)events.Expect("close")!;
         Assert.Equal(4001, close.Code);
@@ -125,7 +125,7 @@ public sealed class WebSocketClientTests : IDisposable
         events.Expect("open");
 
         // Our echo of the close may then fail to go out; the close the server sent is still what ended it.
-        await peer.CloseOutputAsync((WebSocketCloseStatus)4002, "gone", CancellationToken.None).WaitAsync(TimeSpan.FromSeconds(10));
+        await peer.CloseOutputAsync((WebSocketCloseStatus)4002, "gone", CancellationToken.None).WaitAsync(TimeSpan.FromSeconds(60));
         peer.Abort();
 
         var close = (WebSocketCloseEventArgs)events.Expect("close")!;
