@@ -194,6 +194,13 @@ public sealed class DrawListRenderer : IDisposable
 
     private void DrawMasked(in DrawItem item)
     {
+        // An area's pass sends only the items that reach it: the scissor would drop the rest's pixels, but the driver
+        // would still take their vertices, once for every area.
+        if (_area != NoClip && !_pixels.Bounds(in item, MeasureText).Intersects(_area))
+        {
+            return;
+        }
+
         var clip = _area;
         if (item.Clip)
         {
