@@ -13,7 +13,7 @@ namespace Desktop;
 /// The window: runs the world at a fixed 60 updates per second, draws its draw list into a
 /// 1080×1920 logical target and letterboxes that into the window, and turns mouse, keys and a gamepad into engine input.
 /// A frame whose draw list is what was last drawn is not drawn again (an idle screen costs no drawing), and one where
-/// only some items changed redraws only the pixels they cover, over the last frame kept in the target.
+/// only some items changed redraws only the pixels they cover (a few separate areas), over the last frame kept in the target.
 /// </summary>
 public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 {
@@ -57,7 +57,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private long _partOf;
     private int _updatesSinceWhole;
     private RenderTarget2D? _drawnInto;
-    private Rectangle? _area;
+    private readonly Rendering.ChangedAreas _areas = new();
+    private bool _inPart;
     private Point _drawnBackBuffer;
     private bool _finishing;
     private bool _quitDone;
@@ -359,10 +360,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var list = _render.DrawList;
         var whole = SdlWindowEvents.TakeRedraw() || _drawn == 0 || _options.Frames > 0 || backBuffer != _drawnBackBuffer
             || _updatesSinceWhole >= KeepAliveUpdates || _render.Captures.PendingCount > 0 || target != _drawnInto;
-        _area = null;
+        _inPart = false;
         if (!whole)
         {
-            switch (_lastDrawn.Compare(list, new Point(target.Width, target.Height), _renderer.MeasureText, out var area))
+            switch (_lastDrawn.Compare(list, new Point(target.Width, target.Height), _renderer.MeasureText, _areas))
             {
                 case Rendering.FrameChange.None:
                     return false;
@@ -370,19 +371,19 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
                     _lastDrawn.Take(list);
                     return false;
                 case Rendering.FrameChange.Area:
-                    if (!_pacing.Draws(Rendering.FrameChange.Area, (long)area.Width * area.Height, (long)target.Width * target.Height))
+                    if (!_pacing.Draws(Rendering.FrameChange.Area, _areas.Pixels, (long)target.Width * target.Height))
                     {
                         return false;
                     }
 
-                    _area = area;
+                    _inPart = true;
                     break;
             }
         }
 
         _pacing.Drawn();
 
-        if (_area is null)
+        if (!_inPart)
         {
             _updatesSinceWhole = 0;
         }
@@ -400,11 +401,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var target = DrawTarget(_letterbox);
         var size = new Point(target.Width, target.Height);
         GraphicsDevice.SetRenderTarget(target);
-        if (_area is { } area)
+        if (_inPart)
         {
-            // The target keeps the last frame; the renderer clears and draws the changed area alone.
+            // The target keeps the last frame; the renderer clears and draws the changed areas alone.
             _drawnInPart++;
-            _partPixels += (long)area.Width * area.Height;
+            _partPixels += _areas.Pixels;
             _partOf += (long)size.X * size.Y;
         }
         else
@@ -412,7 +413,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             GraphicsDevice.Clear(Color.Black);
         }
 
-        _renderer.Draw(_render.DrawList, size, _area);
+        _renderer.Draw(_render.DrawList, size, _inPart ? _areas.Areas : default);
         GraphicsDevice.SetRenderTarget(null);
         if (target == _target)
         {

@@ -77,13 +77,37 @@ public sealed class DrawListRenderer : IDisposable
     public (Engine.Rendering.Camera? Camera, Engine.Maths.Colour Colour)? BackgroundOverride { get; set; }
 
     /// <summary>
-    /// Draws every camera view into the current render target of <paramref name="size"/> logical pixels; with an
-    /// <paramref name="area"/>, only the pixels inside it (the rest of the target keeps what it held).
+    /// Draws every camera view into the current render target of <paramref name="size"/> logical pixels; with
+    /// <paramref name="areas"/>, only the pixels inside them (the rest of the target keeps what it held).
     /// </summary>
-    public void Draw(DrawList list, Point size, Rectangle? area = null)
+    public void Draw(DrawList list, Point size, ReadOnlySpan<Rectangle> areas = default)
     {
         ArgumentNullException.ThrowIfNull(list);
         DrawCallsLastFrame = 0;
+        if (areas.IsEmpty)
+        {
+            DrawPass(list, size, null);
+        }
+
+        foreach (var area in areas)
+        {
+            DrawPass(list, size, area);
+        }
+
+        _area = NoClip;
+        _device.Viewport = new Viewport(0, 0, size.X, size.Y);
+        _device.ScissorRectangle = new Rectangle(0, 0, size.X, size.Y);
+        if (_textures.EndFrame())
+        {
+            Frees++;
+            _plainOf = null;
+            _plain = null;
+            _uvTexture = null;
+        }
+    }
+
+    private void DrawPass(DrawList list, Point size, Rectangle? area)
+    {
         if (area is { } first)
         {
             Fill(first, size, XnaColour.Black);
@@ -124,17 +148,6 @@ public sealed class DrawListRenderer : IDisposable
             }
 
             Flush();
-        }
-
-        _area = NoClip;
-        _device.Viewport = new Viewport(0, 0, size.X, size.Y);
-        _device.ScissorRectangle = new Rectangle(0, 0, size.X, size.Y);
-        if (_textures.EndFrame())
-        {
-            Frees++;
-            _plainOf = null;
-            _plain = null;
-            _uvTexture = null;
         }
     }
 
@@ -181,6 +194,13 @@ public sealed class DrawListRenderer : IDisposable
 
     private void DrawMasked(in DrawItem item)
     {
+        // An area's pass sends only the items that reach it: the scissor would drop the rest's pixels, but the driver
+        // would still take their vertices, once for every area.
+        if (_area != NoClip && !_pixels.Bounds(in item, MeasureText).Intersects(_area))
+        {
+            return;
+        }
+
         var clip = _area;
         if (item.Clip)
         {

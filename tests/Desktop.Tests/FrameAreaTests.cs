@@ -91,16 +91,18 @@ public class FrameAreaTests
         var next = Three();
         next[1] = Sprite(40, 10);
 
-        Assert.Equal(FrameChange.Area, snapshot.Compare([View()], next, Target, TenPerChar, out var area));
+        var areas = new ChangedAreas();
+        Assert.Equal(FrameChange.Area, snapshot.Compare([View()], next, Target, TenPerChar, areas));
         var view = View();
         var pixels = new ViewPixels(in view, Target);
+        var area = Assert.Single(areas.Areas.ToArray());
         Assert.Equal(Rectangle.Union(pixels.Bounds(Sprite(0, 0), TenPerChar), pixels.Bounds(next[1], TenPerChar)), area);
         Assert.False(area.Intersects(pixels.Bounds(next[0], TenPerChar)));
         Assert.False(area.Intersects(pixels.Bounds(next[2], TenPerChar)));
     }
 
     [Fact]
-    public void Two_changes_far_apart_are_both_inside_the_area()
+    public void Two_changes_far_apart_are_two_areas_that_hold_them_and_not_the_band_between()
     {
         var snapshot = Taken(Three());
         var next = Three();
@@ -108,12 +110,16 @@ public class FrameAreaTests
         next[2].Text = null;
         next[2].Transform = Matrix3x2.CreateTranslation(300, -610);
 
-        Assert.Equal(FrameChange.Area, snapshot.Compare([View()], next, Target, TenPerChar, out var area));
+        var areas = new ChangedAreas();
+        Assert.Equal(FrameChange.Area, snapshot.Compare([View()], next, Target, TenPerChar, areas));
         var view = View();
         var pixels = new ViewPixels(in view, Target);
-        Assert.True(area.Contains(pixels.Bounds(next[0], TenPerChar)));
-        Assert.True(area.Contains(pixels.Bounds(Sprite(300, -600), TenPerChar)));
-        Assert.True(area.Contains(pixels.Bounds(next[2], TenPerChar)));
+        Assert.Equal(2, areas.Count);
+        bool Held(Rectangle r) => areas.Areas.ToArray().Any(a => a.Contains(r));
+        Assert.True(Held(pixels.Bounds(next[0], TenPerChar)));
+        Assert.True(Held(pixels.Bounds(Sprite(300, -600), TenPerChar)));
+        Assert.True(Held(pixels.Bounds(next[2], TenPerChar)));
+        Assert.False(areas.Areas.ToArray().Any(a => a.Intersects(pixels.Bounds(Sprite(0, 0), TenPerChar))), "the still item between them is not redrawn");
     }
 
     public static TheoryData<string, FrameChange> Frames => new()
@@ -146,7 +152,7 @@ public class FrameAreaTests
         }
 
         var measure = frame == "no text measure" ? null : TenPerChar;
-        Assert.Equal(expected, snapshot.Compare([view], next, Target, measure, out _));
+        Assert.Equal(expected, snapshot.Compare([view], next, Target, measure, new ChangedAreas()));
     }
 
     [Fact]

@@ -33,20 +33,20 @@ internal sealed class DrawListSnapshot
     private int _viewCount;
 
     /// <summary>Whether <paramref name="list"/> draws exactly what the last <see cref="Take(DrawList)"/> held.</summary>
-    public bool SameAs(DrawList list) => Compare(list.Views, list.Items, default, null, out _) == FrameChange.None;
+    public bool SameAs(DrawList list) => Compare(list.Views, list.Items, default, null, null) == FrameChange.None;
 
     /// <summary>
     /// What <paramref name="list"/> changes against the last <see cref="Take(DrawList)"/>. With the same views and item
     /// count, the changed items' old and new bounds (in a <paramref name="size"/> target; <paramref name="measure"/>
-    /// sizes text) make <paramref name="area"/>: every pixel outside it is covered by the same items in the same order,
-    /// so it would come out as it is. Otherwise (or without a measure) the whole frame changed.
+    /// sizes text) make <paramref name="areas"/>: every pixel outside them is covered by the same items in the same
+    /// order, so it would come out as it is. Otherwise (or without a measure) the whole frame changed.
     /// </summary>
-    public FrameChange Compare(DrawList list, Point size, TextSize? measure, out Rectangle area) =>
-        Compare(list.Views, list.Items, size, measure, out area);
+    public FrameChange Compare(DrawList list, Point size, TextSize? measure, ChangedAreas areas) =>
+        Compare(list.Views, list.Items, size, measure, areas);
 
-    internal FrameChange Compare(ReadOnlySpan<CameraView> views, ReadOnlySpan<DrawItem> items, Point size, TextSize? measure, out Rectangle area)
+    internal FrameChange Compare(ReadOnlySpan<CameraView> views, ReadOnlySpan<DrawItem> items, Point size, TextSize? measure, ChangedAreas? areas)
     {
-        area = Rectangle.Empty;
+        areas?.Clear();
         if (items.Length != _count || views.Length != _viewCount)
         {
             return FrameChange.Whole;
@@ -71,7 +71,7 @@ internal sealed class DrawListSnapshot
             return FrameChange.None;
         }
 
-        if (measure is null)
+        if (measure is null || areas is null)
         {
             return FrameChange.Whole;
         }
@@ -85,13 +85,13 @@ internal sealed class DrawListSnapshot
             {
                 if (!SameItem(in items[i], in _items[i], _versions[i], _effectVersions[i]))
                 {
-                    area = Union(area, pixels.Bounds(in _items[i], measure));
-                    area = Union(area, pixels.Bounds(in items[i], measure));
+                    areas.Add(pixels.Bounds(in _items[i], measure));
+                    areas.Add(pixels.Bounds(in items[i], measure));
                 }
             }
         }
 
-        return area.IsEmpty ? FrameChange.Invisible : FrameChange.Area;
+        return areas.IsEmpty ? FrameChange.Invisible : FrameChange.Area;
     }
 
     /// <summary>Keeps the list as the one drawn.</summary>
@@ -152,8 +152,6 @@ internal sealed class DrawListSnapshot
         && a.Colour == b.Colour && string.Equals(a.Text, b.Text, StringComparison.Ordinal) && a.FontSize == b.FontSize
         && a.Clip == b.Clip && a.ClipRect == b.ClipRect && a.Mask == b.Mask && a.MaskRect == b.MaskRect
         && SameEffect(in a.Effect, in b.Effect, effectVersion);
-
-    private static Rectangle Union(Rectangle a, Rectangle b) => a.IsEmpty ? b : b.IsEmpty ? a : Rectangle.Union(a, b);
 
     private static bool SameEffect(in DrawEffect a, in DrawEffect b, int version) =>
         a.Multiply == b.Multiply && a.Fill == b.Fill && a.Add == b.Add && a.Grey == b.Grey && a.Hue == b.Hue

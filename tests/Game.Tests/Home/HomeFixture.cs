@@ -48,6 +48,23 @@ public abstract class HomeFixture : FlowFixture
         Host.StepUntil(() => NewHomeController.instanceExists && Home.EntryDone, 300, "home entry");
     }
 
+    /// <summary>Home's arrival over and whatever it opened closed.</summary>
+    protected void Settle()
+    {
+        Host.Step(60);
+        Host.StepUntil(() =>
+        {
+            if (BackSystem.Instance.getPopupAliveCount() == 0)
+            {
+                return true;
+            }
+
+            BackSystem.Instance.Pop();
+            return false;
+        }, 300, "Home's arrival popups closed");
+        Host.Step(10);
+    }
+
     /// <summary>The shell popup of that type that is open, or null.</summary>
     protected T? Open<T>()
         where T : BasePopupUI => World.FindObjectsOfType<T>().FirstOrDefault(p => p.Object.ActiveInHierarchy && p.IsShow);

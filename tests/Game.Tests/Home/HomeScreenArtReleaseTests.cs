@@ -102,23 +102,6 @@ public sealed class HomeScreenArtReleaseTests : HomeFixture
         Settle();
     }
 
-    /// <summary>Home's arrival over and whatever it opened closed.</summary>
-    private void Settle()
-    {
-        Host.Step(60);
-        Host.StepUntil(() =>
-        {
-            if (Stack.getPopupAliveCount() == 0)
-            {
-                return true;
-            }
-
-            Stack.Pop();
-            return false;
-        }, 300, "Home's arrival popups closed");
-        Host.Step(10);
-    }
-
     private BasePopupUI OpenFromHome(string key)
     {
         switch (key)

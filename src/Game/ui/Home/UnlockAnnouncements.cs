@@ -125,6 +125,8 @@ public abstract class UnlockAnnouncement : BasePopupUI
         var cg = root.Object.AddComponent<CanvasGroup>().Hide();
         var popup = (UnlockAnnouncement)root.Object.AddComponent(type);
         popup.mainCG = cg;
+        // Each showing places a copy of its own (uncached), so a closed one goes, or every return to Home keeps another.
+        popup._destroyOnDisable = true;
 
         var dark = make.Rect("Dark", root.Object).Fill().Object.AddComponent<UiImage>();
         dark.Colour = new Colour(0f, 0f, 0f, 0.85f);
@@ -162,7 +164,10 @@ public abstract class UnlockAnnouncement : BasePopupUI
     }
 }
 
-/// <summary>The talents arrive: after 0.8 s the announcement fades, marks the talents unlocked and flies to the button.</summary>
+/// <summary>
+/// The talents arrive: after 0.8 s the announcement fades, marks the talents unlocked and flies to the button. It
+/// takes no taps: a tap on PLAY (or any Home button) under it reaches that button.
+/// </summary>
 public sealed class DialogTalentUnlocking : UnlockAnnouncement
 {
     public const string Key = "DialogTalentUnlocking";
@@ -170,6 +175,12 @@ public sealed class DialogTalentUnlocking : UnlockAnnouncement
     protected override IEnumerator Steps()
     {
         OpenAndSettle();
+        if (mainCG is { } group)
+        {
+            group.BlocksInput = false;
+        }
+
+        imgDark?.RaycastTarget = false;
         yield return Wait.RealSeconds(0.8f);
         if (imgDark is { } dark)
         {
