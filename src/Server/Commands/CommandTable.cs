@@ -143,5 +143,6 @@ public sealed class CommandTable
         .Register(new BoosterTradeCommands())
         .Register(new OlderModeGiftCommands())
         .Register(new StarChestCommands())
-        .Register(new Ads.VideoRewardTokens());
+        .Register(new Ads.VideoRewardTokens())
+        .Register(new Ads.DoubledStageGold());
 }
