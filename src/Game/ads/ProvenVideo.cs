@@ -18,7 +18,7 @@ public static class ProvenVideo
     public const string RefusedToast = "The video could not be verified. Try again later.";
 
     // The views in flight on each session's socket, by the transaction id of their open or close.
-    private static readonly ConditionalWeakTable<WebSocketManager, Dictionary<long, View>> Sessions = [];
+    private static readonly ConditionalWeakTable<WebSocketManager, Session> Sessions = [];
 
     /// <summary>One video's proof: opened once the video is on screen, told how the video ended.</summary>
     public interface IProof
@@ -32,19 +32,20 @@ public static class ProvenVideo
     /// Starts the proof of a video of a placement that hands its token to the callback; the session's server by
     /// default, null without a session. Tests of screens alone may give their own.
     /// </summary>
-    public static Func<VideoPos, Action<string>, IProof?> Begin { get; set; } = SessionProof;
+    public static Func<VideoPos, Action<string>, Action?, IProof?> Begin { get; set; } = SessionProof;
 
     public static void Reset() => Begin = SessionProof;
 
     /// <summary>
     /// Shows a rewarded video for <paramref name="placement"/>; <paramref name="onProven"/> runs with the server's token
-    /// once it was watched to its end. Returns whether a video was put on screen.
+    /// once it was watched to its end, else <paramref name="onUnproven"/> once the video was skipped or its proof
+    /// refused. Returns whether a video was put on screen.
     /// </summary>
-    public static bool Show(World world, VideoPos placement, Action<string> onProven)
+    public static bool Show(World world, VideoPos placement, Action<string> onProven, Action? onUnproven = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(onProven);
-        if (Begin(placement, onProven) is not { } proof)
+        if (Begin(placement, onProven, onUnproven) is not { } proof)
         {
             // No session to prove the video to: the login prompt when offline; the caller tells of the video not shown.
             if (!VideoAds.IsOnline(world))
@@ -65,29 +66,54 @@ public static class ProvenVideo
         return true;
     }
 
-    private static IProof? SessionProof(VideoPos placement, Action<string> onProven) =>
-        Game.State.Mirror.ServerLink.Manager is { } manager ? new View(manager, placement, onProven) : null;
+    private static IProof? SessionProof(VideoPos placement, Action<string> onProven, Action? onUnproven) =>
+        Game.State.Mirror.ServerLink.Manager is { } manager ? new View(manager, placement, onProven, onUnproven) : null;
 
-    private static Dictionary<long, View> Hook(WebSocketManager manager) => Sessions.GetValue(manager, static m =>
+    /// <summary>
+    /// Sends a command of the video rewards on the session's socket; <paramref name="answered"/> gets its answer's
+    /// data on the main thread, or null for a refusal or a lost socket.
+    /// </summary>
+    public static void Request(WebSocketManager manager, string command, JsonNode d, Action<JsonNode?> answered)
     {
-        var pending = new Dictionary<long, View>();
-        foreach (var command in new[] { StartCommand, EndCommand })
+        var pending = Hook(manager, command);
+        var tId = CommandServices.Current.NewTransactionId();
+        pending[tId] = answered;
+        if (!manager.SendMessage(tId, Frame.Text(("c", command), ("tId", tId), ("d", d)), false, null, () => manager.Enqueue(() => Take(pending, tId)?.Invoke(null))))
         {
-            m.RegisterReplyHandler(command, (s, d) =>
+            pending.Remove(tId);
+            answered(null);
+        }
+    }
+
+    // One table of waiting answers per session, by transaction id, and the command's handlers put on it once.
+    private static Dictionary<long, Action<JsonNode?>> Hook(WebSocketManager manager, string command)
+    {
+        var session = Sessions.GetValue(manager, static _ => new Session());
+        if (session.Hooked.Add(command))
+        {
+            var pending = session.Pending;
+            manager.RegisterReplyHandler(command, (s, d) =>
             {
                 var tId = d.GetLong("tId");
                 s.RemoveMsgDataSendById(tId);
-                s.Enqueue(() => Take(pending, tId)?.Answered(d));
+                s.Enqueue(() => Take(pending, tId)?.Invoke(d));
             });
-            m.RegisterErrorHandler(command, (s, _, _, d) => s.Enqueue(() => Take(pending, d.GetLong("tId"))?.Failed()));
+            manager.RegisterErrorHandler(command, (s, _, _, d) => s.Enqueue(() => Take(pending, d.GetLong("tId"))?.Invoke(null)));
         }
 
-        return pending;
-    });
+        return session.Pending;
+    }
 
-    private static View? Take(Dictionary<long, View> pending, long tId) => pending.Remove(tId, out var view) ? view : null;
+    private static Action<JsonNode?>? Take(Dictionary<long, Action<JsonNode?>> pending, long tId) => pending.Remove(tId, out var answered) ? answered : null;
 
-    private sealed class View(WebSocketManager manager, VideoPos placement, Action<string> onProven) : IProof
+    private sealed class Session
+    {
+        public Dictionary<long, Action<JsonNode?>> Pending { get; } = [];
+
+        public HashSet<string> Hooked { get; } = new(StringComparer.Ordinal);
+    }
+
+    private sealed class View(WebSocketManager manager, VideoPos placement, Action<string> onProven, Action? onUnproven) : IProof
     {
         private long _id;
         private bool _watched;
@@ -101,6 +127,7 @@ public static class ProvenVideo
             if (!watched)
             {
                 _done = true;
+                onUnproven?.Invoke();
                 return;
             }
 
@@ -111,10 +138,16 @@ public static class ProvenVideo
             }
         }
 
-        public void Answered(JsonNode d)
+        private void Answered(JsonNode? d)
         {
             if (_done)
             {
+                return;
+            }
+
+            if (d is null)
+            {
+                Failed();
                 return;
             }
 
@@ -134,29 +167,14 @@ public static class ProvenVideo
             }
         }
 
-        public void Failed()
+        private void Failed()
         {
-            if (_done)
-            {
-                return;
-            }
-
             _done = true;
             GameLog.Info("Video proof: refused for " + placement);
             ToastManager.instance?.Show(RefusedToast, 1f, ToastObj.ToastType.Mid);
+            onUnproven?.Invoke();
         }
 
-        private void Send(string command, (string Key, JsonNode Value) member)
-        {
-            var pending = Hook(manager);
-            var tId = CommandServices.Current.NewTransactionId();
-            pending[tId] = this;
-            var frame = Frame.Text(("c", command), ("tId", tId), ("d", Frame.Obj(member)));
-            if (!manager.SendMessage(tId, frame, false, null, () => manager.Enqueue(() => Take(pending, tId)?.Failed())))
-            {
-                pending.Remove(tId);
-                Failed();
-            }
-        }
+        private void Send(string command, (string Key, JsonNode Value) member) => Request(manager, command, Frame.Obj(member), Answered);
     }
 }

@@ -117,7 +117,7 @@ public sealed class AdsEnergyPopupTests : PopupFixture
         var frames = new List<string>();
         DialogOfflineReward.Send = f => { frames.Add(f); return true; };
         var proofs = 0;
-        ProvenVideo.Begin = (_, done) => new TokenOnWatch(() => done("proof-" + (++proofs).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        ProvenVideo.Begin = (_, done, _) => new TokenOnWatch(() => done("proof-" + (++proofs).ToString(System.Globalization.CultureInfo.InvariantCulture)));
         try
         {
             PopupServices.Rules = new DefaultOpenerRules { Now = _clock.LocalNow, LastTimePlayToRewardOffline = _clock.LocalNow.AddMinutes(-500) };
