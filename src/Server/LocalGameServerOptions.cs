@@ -91,6 +91,9 @@ public sealed class LocalGameServerOptions
     /// <summary>The wave at which the house bot's script has it die.</summary>
     public int PvPHouseBotLastWave { get; init; } = 5;
 
+    /// <summary>How long a rewarded video must play before the server gives its token; the server's table when null.</summary>
+    public TimeSpan? VideoPlayingTime { get; init; }
+
     /// <summary>Where the server's faults and the framework's warnings are logged; nowhere when null.</summary>
     public ILoggerFactory? LoggerFactory { get; init; }
 

@@ -84,7 +84,15 @@ internal sealed class SessionScope : IAsyncDisposable
         var folder = Path.Combine(Path.GetTempPath(), "session-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         seedFolder?.Invoke(folder);
-        var server = await LocalGameServer.StartAsync(new LocalGameServerOptions { DataFolder = Path.Combine(folder, "server"), Port = 0, TimeProvider = serverTime ?? TimeProvider.System });
+        var server = await LocalGameServer.StartAsync(new LocalGameServerOptions
+        {
+            DataFolder = Path.Combine(folder, "server"),
+            Port = 0,
+            TimeProvider = serverTime ?? TimeProvider.System,
+
+            // The host steps an ad's seconds faster than the server's clock runs.
+            VideoPlayingTime = TimeSpan.Zero,
+        });
         // The session's helpers read the frames (settling the network, the commands sent), so they are kept.
         server.Frames.Enabled = true;
         var token = server.IssueToken(Account, "Pilot");

@@ -72,8 +72,9 @@ public class DailyChallengeCommandTests
         Assert.Equal(2, (await Records(client))["DCS0"]);
     }
 
-    private static Task<JsonElement> Turn(WsClient client, int tId, int kind, bool video = false) =>
-        Request(client, "{\"c\":\"dcf\",\"tId\":" + tId + ",\"d\":{\"k\":" + kind + (video ? ",\"v\":1" : "") + "}}");
+    private static Task<JsonElement> Turn(WsClient client, int tId, int kind, bool video = false, string? token = null) =>
+        Request(client, "{\"c\":\"dcf\",\"tId\":" + tId + ",\"d\":{\"k\":" + kind + (video ? ",\"v\":1" : "")
+            + (token is null ? "" : ",\"vt\":\"" + token + "\"") + "}}");
 
     [Theory]
     [InlineData(0, "gold", 2000)]
@@ -126,7 +127,8 @@ public class DailyChallengeCommandTests
         Seed(scope, """{"crystal":10}""", 1);
         Assert.Equal(0, (await Turn(client, 80, 1)).GetProperty("d").GetProperty("c").GetInt32());
         Assert.NotEqual(0, (await Turn(client, 81, 1)).GetProperty("s").GetInt32());
-        var video = await Turn(client, 82, 1, video: true);
+        var token = await VideoWatch.TokenAsync(client, clock, Server.Ads.VideoRewardTokens.BoardTurnKind, 90);
+        var video = await Turn(client, 82, 1, video: true, token);
         Assert.Equal(0, video.GetProperty("s").GetInt32());
         Assert.Equal(0, video.GetProperty("d").GetProperty("c").GetInt32());
         Assert.Equal(10, Stored(scope, "crystal"));

@@ -11,9 +11,11 @@ public sealed class OfflineRewardCommandTests
     // The login frame reports zone +7: the offline clock is that zone's local time.
     private static string Local(DateTimeOffset utc) => utc.UtcDateTime.AddHours(7).ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
 
-    private static async Task<(ServerScope Scope, WsClient Client)> StartAsync(int? minutesAway, double gold = 100)
+    private static Task<(ServerScope Scope, WsClient Client)> StartAsync(int? minutesAway, double gold = 100) =>
+        StartAsync(minutesAway, new FixedTime(Noon), gold);
+
+    private static async Task<(ServerScope Scope, WsClient Client)> StartAsync(int? minutesAway, FixedTime time, double gold = 100)
     {
-        var time = new FixedTime(Noon);
         var scope = await ServerScope.StartAsync(time);
         var client = await scope.LoginAsync();
         var store = scope.Server.Store;
@@ -26,8 +28,9 @@ public sealed class OfflineRewardCommandTests
         return (scope, client);
     }
 
-    private static string Claim(long tId, bool triple = false) =>
-        "{\"c\":\"orw\",\"tId\":" + tId.ToString(CultureInfo.InvariantCulture) + ",\"d\":{\"x3\":" + (triple ? "true" : "false") + "}}";
+    private static string Claim(long tId, bool triple = false, string? token = null) =>
+        "{\"c\":\"orw\",\"tId\":" + tId.ToString(CultureInfo.InvariantCulture) + ",\"d\":{\"x3\":" + (triple ? "true" : "false")
+        + (token is null ? "" : ",\"vt\":\"" + token + "\"") + "}}";
 
     private static async Task<JsonElement> D(WsClient client, string frame) => (await client.RequestAsync(frame)).GetProperty("d");
 
@@ -39,10 +42,15 @@ public sealed class OfflineRewardCommandTests
     [InlineData(null, false, 0)] // never played toward it: no record, nothing
     public async Task The_gold_follows_the_minutes_since_the_offline_clock(int? minutes, bool triple, int paid)
     {
-        var (scope, client) = await StartAsync(minutes);
+        var time = new FixedTime(Noon);
+        var (scope, client) = await StartAsync(minutes, time);
         await using var _ = scope;
         await using var __ = client;
-        var d = await D(client, Claim(10, triple));
+
+        // The video is watched before the claim, on the server's clock, which then stands at noon again.
+        var token = triple ? await VideoWatch.TokenAsync(client, time, Server.Ads.VideoRewardTokens.OfflineKind, 5) : null;
+        time.Now = Noon;
+        var d = await D(client, Claim(10, triple, token));
         Assert.Equal(paid, d.GetProperty("g").GetInt32());
         Assert.Equal(100 + paid, d.GetProperty("gold").GetDouble());
         var stored = scope.Server.Store.ReadAll(ServerScope.Account);

@@ -329,9 +329,9 @@ public sealed class DailyChallengeCommands : ICommandHandler
 
     // An older board cell's turn, issued by the server from its own count of the day's turns: the first turn of a
     // cell with two is free, the second costs the cell's price (a gold or crystal cell's second turn is free after a
-    // video, "v": 1); a cell out of turns or a balance short of the price is refused with nothing taken. The answer
-    // names the turn "t" that the battle's end report must carry to be paid, what was charged "c" and the turns
-    // left today "n".
+    // video, "v": 1 with the video's token "vt", spent in the same store job); a cell out of turns, a balance short of
+    // the price or an unproven video is refused with nothing taken. The answer names the turn "t" that the battle's
+    // end report must carry to be paid, what was charged "c" and the turns left today "n".
     private static async Task<byte[]> PayTurnAsync(CommandContext context)
     {
         var d = context.Frame.Data;
@@ -341,10 +341,13 @@ public sealed class DailyChallengeCommands : ICommandHandler
         }
 
         var video = JsonRead.TryInt(d, "v", out var v) && v == 1 && kind is 0 or 1;
+        var token = video ? Ads.VideoRewardTokens.TokenOf(d) : null;
         var (boardPrice, record) = Board.Value[kind];
         var account = context.AccountId;
-        var today = LiveOpsCommands.DayNumber(context.Server.Clock.Now);
+        var now = context.Server.Clock.Now;
+        var today = LiveOpsCommands.DayNumber(now);
         var turn = NewTurnId();
+        var videoRefused = false;
         var issued = await context.Store.Writer.RunAsync(db =>
         {
             var count = db.Command("SELECT COUNT(*) FROM fg_daily_turns WHERE account_id = $id AND day = $day AND kind = $k;",
@@ -353,6 +356,13 @@ public sealed class DailyChallengeCommands : ICommandHandler
             if (taken >= TurnsPerDay(kind))
             {
                 return ((string? Refusal, int Price, int Left, double Balance))("no turn left today", 0, 0, 0);
+            }
+
+            if (video && Ads.VideoRewardTokens.Redeem(db, account, token, Ads.VideoRewardTokens.BoardTurnKind, PayTurn, context.TransactionId,
+                now.ToUnixTimeMilliseconds()) is { } unproven)
+            {
+                videoRefused = true;
+                return (unproven, 0, 0, 0);
             }
 
             var price = (taken == 0 && TurnsPerDay(kind) > 1) || video ? 0 : boardPrice;
@@ -374,7 +384,7 @@ public sealed class DailyChallengeCommands : ICommandHandler
 
         if (issued.Refusal is { } refusal)
         {
-            return context.InvalidParam(refusal);
+            return videoRefused ? Ads.VideoRewardTokens.Refuse(context, Ads.VideoRewardTokens.BoardTurnKind, refusal) : context.InvalidParam(refusal);
         }
 
         return Replies.Reply(context.Command, w =>

@@ -3,7 +3,8 @@ namespace Server.Commands;
 /// <summary>
 /// "orw" {"x3": bool}: the offline reward, paid by the server from its own offline clock ("ltpltro", which the client's
 /// minute beat moves to the server's now) and the absence that beat ended: 417 minutes away or more, at most a day
-/// counted, 6 gold per whole 5 minutes, three times after a rewarded video, within the day's gold budget.
+/// counted, 6 gold per whole 5 minutes, three times after a rewarded video (its token "vt", spent in the paying store
+/// job; without a valid unused one the claim is refused whole), within the day's gold budget.
 /// The answer {"m": minutes counted, "g": gold paid, "gold": the account's gold, "ltpltro": the clock, "tId"}.
 /// </summary>
 public sealed class OfflineRewardCommands : ICommandHandler
@@ -36,11 +37,21 @@ public sealed class OfflineRewardCommands : ICommandHandler
         var tId = context.TransactionId;
         var now = context.Server.Clock.Now;
         var (nowMs, day) = (now.ToUnixTimeMilliseconds(), ServerClock.DayNumber(now));
-        var claim = await context.Store.ClaimOfflineRewardAsync(account, tId, Claim, now,
-            (db, m) => StageGold.Pay(db, account, Claim, tId, Gold(m, triple), Gold(m, triple), day, nowMs), MinMinutes);
+        var token = triple ? Ads.VideoRewardTokens.TokenOf(d) : null;
+        string? refusal = null;
+        var claim = await context.Store.ClaimOfflineRewardAsync(account, tId, Claim, now, (db, m) =>
+        {
+            refusal = triple ? Ads.VideoRewardTokens.Redeem(db, account, token, Ads.VideoRewardTokens.OfflineKind, Claim, tId, nowMs) : null;
+            return refusal is null ? StageGold.Pay(db, account, Claim, tId, Gold(m, triple), Gold(m, triple), day, nowMs) : null;
+        }, MinMinutes);
         if (claim.Outcome == TransactionOutcome.Conflict)
         {
             return context.Error(ErrorIds.DuplicateTransaction);
+        }
+
+        if (claim.Refused)
+        {
+            return Ads.VideoRewardTokens.Refuse(context, Ads.VideoRewardTokens.OfflineKind, refusal ?? "refused");
         }
 
         return Replies.Reply(Claim, w =>

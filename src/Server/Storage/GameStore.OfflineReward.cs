@@ -2,8 +2,11 @@ using Microsoft.Data.Sqlite;
 
 namespace Server.Storage;
 
-/// <summary>What an offline-reward claim did: the gold paid (0 when refused), the account's gold and clock after it.</summary>
-public readonly record struct OfflineClaim(TransactionOutcome Outcome, int Minutes, int Paid, double Gold, string Clock);
+/// <summary>
+/// What an offline-reward claim did: the gold paid (0 when refused), the account's gold and clock after it; Refused when
+/// the payer turned the claim down, which then changed nothing.
+/// </summary>
+public readonly record struct OfflineClaim(TransactionOutcome Outcome, int Minutes, int Paid, double Gold, string Clock, bool Refused = false);
 
 /// <summary>
 /// The offline clock "ltpltro" is the server's: the client's minute beat only tells the server that the player is here,
@@ -49,10 +52,11 @@ public sealed partial class GameStore
     /// One claim of the offline reward in one store job: the minutes owed, or those since the clock when longer, decide
     /// the gold, which <paramref name="pay"/> pays (and returns) in the same job; the clock moves to now and the debt is
     /// cleared, under the transaction id, so a crash cannot pay without moving the clock and a resend pays nothing.
-    /// Under <paramref name="minMinutes"/> away, or without a clock, nothing is paid and nothing changes.
+    /// Under <paramref name="minMinutes"/> away, or without a clock, nothing is paid and nothing changes; nor when
+    /// <paramref name="pay"/> refuses (null), as for an unproven video.
     /// </summary>
     public Task<OfflineClaim> ClaimOfflineRewardAsync(string accountId, long transactionId, string commandName, DateTimeOffset serverNow,
-        Func<StoreBatch, int, double> pay, int minMinutes)
+        Func<StoreBatch, int, double?> pay, int minMinutes)
     {
         var now = NowMs();
         return _writer.RunAsync(db =>
@@ -74,7 +78,12 @@ public sealed partial class GameStore
                 return new OfflineClaim(outcome, minutes, 0, ReadNumber(db, accountId, "gold") ?? 0, clock);
             }
 
-            var paid = (int)pay(db, minutes);
+            if (pay(db, minutes) is not { } gold)
+            {
+                return new OfflineClaim(outcome, minutes, 0, ReadNumber(db, accountId, "gold") ?? 0, clock, Refused: true);
+            }
+
+            var paid = (int)gold;
             NoteTransaction(db, accountId, transactionId, commandName, now);
             db.Command("DELETE FROM offline_owed WHERE account_id = $id;", ("$id", accountId)).ExecuteNonQuery();
             var moved = WriteOfflineClock(db, accountId, localNow);

@@ -116,6 +116,8 @@ public sealed class AdsEnergyPopupTests : PopupFixture
     {
         var frames = new List<string>();
         DialogOfflineReward.Send = f => { frames.Add(f); return true; };
+        var proofs = 0;
+        ProvenVideo.Begin = (_, done, _) => new TokenOnWatch(() => done("proof-" + (++proofs).ToString(System.Globalization.CultureInfo.InvariantCulture)));
         try
         {
             PopupServices.Rules = new DefaultOpenerRules { Now = _clock.LocalNow, LastTimePlayToRewardOffline = _clock.LocalNow.AddMinutes(-500) };
@@ -137,7 +139,7 @@ public sealed class AdsEnergyPopupTests : PopupFixture
             Host.Step(3);
             Host.StepSeconds(3.5f);
             Host.Step(20);
-            Assert.Equal(["{\"c\":\"orw\",\"tId\":{tId},\"d\":{\"x3\":true}}"], frames);
+            Assert.Equal(["{\"c\":\"orw\",\"tId\":{tId},\"d\":{\"x3\":true,\"vt\":\"proof-1\"}}"], frames);
             Assert.False(dialog.IsShow);
         }
         finally
@@ -233,5 +235,21 @@ public sealed class AdsEnergyPopupTests : PopupFixture
         Assert.Equal(gemsAfter, CurrencyDataSystem.Gem);
         Assert.Equal(bought ? before + PopupBonusEnergy.EnergyPerPurchase : before, Energy);
         Assert.Equal(!bought, Canvas.dictPopup.TryGetValue("dialogconfirm", out var confirm) && confirm.ActiveInHierarchy);
+    }
+}
+
+/// <summary>A video proof that gives its token as soon as the video was watched to its end, as the server does for a video that played its time.</summary>
+internal sealed class TokenOnWatch(Action give) : ProvenVideo.IProof
+{
+    public void Opened()
+    {
+    }
+
+    public void Ended(bool watched)
+    {
+        if (watched)
+        {
+            give();
+        }
     }
 }

@@ -29,7 +29,7 @@ public sealed class OlderTurnPayTests
             {
                 IssuedTurn? answer = null;
                 var done = false;
-                s.World.MainLoop.Post(() => Assert.True(DailyChallengeTurnPay.Take(TypeChallenge.Crystal, video, t => (answer, done) = (t, true))));
+                s.World.MainLoop.Post(() => Assert.True(DailyChallengeTurnPay.Take(TypeChallenge.Crystal, video ? "no-such-token" : null, t => (answer, done) = (t, true))));
                 s.Settle(() => done, "the turn's answer");
                 return answer;
             }
@@ -48,15 +48,37 @@ public sealed class OlderTurnPayTests
             Assert.Null(Take(video: true));
             Assert.Equal(5, await StoredAsync(s, "crystal"));
 
+            // The gold cell's second turn after a watched video: free against the server's token for it.
+            Game.Ads.VideoAds.Presenter = new Platform.Services.InstantAdPresenter();
+            Game.Ads.VideoAds.IsOnline = static _ => true;
+            string? token = null;
+            s.World.MainLoop.Post(() => Assert.True(Game.Ads.ProvenVideo.Show(s.World, Game.Ads.VideoPos.PlayDailyChallenge, t => token = t)));
+            s.Settle(() => token is not null, "the video's token");
+            s.Server.Store.WriteNumbers(SessionScope.Account, 4243, "u", [new("gold", 100)], false, []);
+            IssuedTurn? Gold(string? videoToken)
+            {
+                IssuedTurn? answer = null;
+                var done = false;
+                s.World.MainLoop.Post(() => Assert.True(DailyChallengeTurnPay.Take(TypeChallenge.Gold, videoToken, t => (answer, done) = (t, true))));
+                s.Settle(() => done, "the gold turn's answer");
+                return answer;
+            }
+
+            Assert.Equal(0, Gold(null)!.Value.Charged);
+            var second = Gold(token)!.Value;
+            Assert.Equal((0, 0), (second.Charged, second.Left));
+            Assert.Equal(100, await StoredAsync(s, "gold"));
+
             await s.Server.StopAsync();
             s.Settle(() => !Game.State.Mirror.ServerLink.ConnectReady, "the socket closed");
             var sent = true;
-            s.World.MainLoop.Post(() => sent = DailyChallengeTurnPay.Take(TypeChallenge.Crystal, false, static _ => { }));
+            s.World.MainLoop.Post(() => sent = DailyChallengeTurnPay.Take(TypeChallenge.Crystal, null, static _ => { }));
             s.Host.Step(3);
             Assert.False(sent);
         }
         finally
         {
+            Game.Ads.VideoAds.Reset();
             MirrorStatics.Reset();
         }
     }

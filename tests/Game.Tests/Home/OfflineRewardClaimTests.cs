@@ -10,8 +10,10 @@ namespace Game.Tests.Home;
 [Collection(SessionCollection.Name)]
 public sealed class OfflineRewardClaimTests
 {
-    [Fact]
-    public async Task Claim_after_eight_hours_pays_the_servers_gold_once_and_moves_the_clock()
+    [Theory]
+    [InlineData(false, 576)]
+    [InlineData(true, 1728)]
+    public async Task Claim_after_eight_hours_pays_the_servers_gold_once_and_moves_the_clock(bool video, int gold)
     {
         DialogOfflineReward.ResetServices();
         var paid = new List<int>();
@@ -41,27 +43,43 @@ public sealed class OfflineRewardClaimTests
             var dialog = c.Session.World.FindObjectOfType<DialogOfflineReward>()!;
             Assert.Equal(("Away for 8 h 0 min", "576"), (dialog.tmeshTimeOffline!.Text, dialog.tmeshGoldReward!.Text));
 
+            if (video)
+            {
+                // A skipped video proves nothing: no claim goes out and the dialog stays.
+                var presenter = new Platform.Services.InstantAdPresenter(Platform.Services.AdWatchOutcome.Skipped);
+                Game.Ads.VideoAds.Presenter = presenter;
+                Game.Ads.VideoAds.IsOnline = static _ => true;
+                Game.Ads.VideoAds.IsRewardVideoAvailable = static () => true;
+                c.Session.World.MainLoop.Post(() => dialog.btnClaimWithVideo!.Press());
+                c.Session.Settle(() => presenter.Shown.Count == 1, "the skipped video");
+                await c.Session.SettleNetworkAsync();
+                Assert.True(dialog.IsShow);
+                Assert.Empty(paid);
+                presenter.Outcome = Platform.Services.AdWatchOutcome.Completed;
+            }
+
             SynchronizationContext.SetSynchronizationContext(c.Session.World.MainLoop);
-            dialog.btnClaim!.Press();
+            (video ? dialog.btnClaimWithVideo! : dialog.btnClaim!).Press();
             SynchronizationContext.SetSynchronizationContext(previous);
             c.Session.Settle(() => paid.Count == 1, "the claim's answer");
-            Assert.Equal([576], paid);
+            Assert.Equal([gold], paid);
             Assert.False(dialog.IsShow);
-            Assert.Equal(1576, Game.State.Mirror.DataManager.GetDataInt("gold", 0));
+            Assert.Equal(1000 + gold, Game.State.Mirror.DataManager.GetDataInt("gold", 0));
             var stored = store.ReadAll(SessionScope.Account);
-            Assert.Equal(1576, stored.Numbers.Single(p => p.Key == "gold").Value);
+            Assert.Equal(1000 + gold, stored.Numbers.Single(p => p.Key == "gold").Value);
             Assert.NotEqual(away, stored.Texts.Single(p => p.Key == "ltpltro").Value);
             c.Session.Settle(() => c.Session.World.FindObjectOfType<DialogReward>() is { IsShow: true }, "the reward dialog");
 
             // A second claim right after finds the clock moved: nothing more.
             dialog.Claim();
             c.Session.Settle(() => paid.Count == 2, "the second answer");
-            Assert.Equal([576, 0], paid);
-            Assert.Equal(1576, store.ReadAll(SessionScope.Account).Numbers.Single(p => p.Key == "gold").Value);
+            Assert.Equal([gold, 0], paid);
+            Assert.Equal(1000 + gold, store.ReadAll(SessionScope.Account).Numbers.Single(p => p.Key == "gold").Value);
         }
         finally
         {
             DialogOfflineReward.ResetServices();
+            Game.Ads.VideoAds.Reset();
             PopupServices.Reset();
         }
     }

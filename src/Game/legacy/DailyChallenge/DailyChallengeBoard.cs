@@ -352,7 +352,7 @@ public sealed class UiTypeDailyChallenge : Component
             return;
         }
 
-        TakeTurn(false);
+        TakeTurn(null);
     }
 
     /// <summary>The video in place of the price of a gold or crystal cell's second turn.</summary>
@@ -364,7 +364,7 @@ public sealed class UiTypeDailyChallenge : Component
             return;
         }
 
-        if (!Game.Ads.VideoAds.ShowVideoAds(World, Game.Ads.VideoPos.PlayDailyChallenge, () => TakeTurn(true)))
+        if (!Game.Ads.ProvenVideo.Show(World, Game.Ads.VideoPos.PlayDailyChallenge, TakeTurn))
         {
             OlderHome.Toast(NoVideoToast);
         }
@@ -372,11 +372,13 @@ public sealed class UiTypeDailyChallenge : Component
 
     private string ShortToast() => LevelTexts.Get(typeMonney == TypeMonney.Gold ? "msg_not_enough_gold" : "msg_not_enough_crystal");
 
-    private void TakeTurn(bool video)
+    // A turn after a video carries the video's token, which the server spends for the free turn.
+    private void TakeTurn(string? videoToken)
     {
         _paying = true;
+        var video = videoToken is not null;
         var paid = pricePlay > 0 && !video;
-        if (!DailyChallengeTurnPay.Take(typeChallenge, video, issued =>
+        if (!DailyChallengeTurnPay.Take(typeChallenge, videoToken, issued =>
         {
             _paying = false;
             if (issued is not { } turn)

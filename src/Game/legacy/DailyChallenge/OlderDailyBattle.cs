@@ -94,7 +94,7 @@ public static class OlderDailyBattle
 public readonly record struct IssuedTurn(long Turn, int Charged, int Left);
 
 /// <summary>
-/// A board turn, issued by the server ("dcf" {"k": kind, "v": 1 after a video}) from its own count of the day's
+/// A board turn, issued by the server ("dcf" {"k": kind, "v": 1 and "vt" the video's token after a video}) from its own count of the day's
 /// turns: the first of a cell's two turns is free, the second costs the cell's price, a gold or crystal cell's second
 /// is free after a video. The answer names the turn, the price taken and the balance left; a refusal (no turn left,
 /// short, unknown cell) takes nothing. A resend under the same transaction id is answered from the server's command
@@ -107,8 +107,11 @@ public static class DailyChallengeTurnPay
     private static readonly Dictionary<long, Action<IssuedTurn?>> Pending = [];
     private static WebSocketManager? _hooked;
 
-    /// <summary>Asks the server for a turn of <paramref name="kind"/>; false (nothing sent) when offline.</summary>
-    public static bool Take(TypeChallenge kind, bool video, Action<IssuedTurn?> done)
+    /// <summary>
+    /// Asks the server for a turn of <paramref name="kind"/>, free after a video with that video's token
+    /// <paramref name="videoToken"/>; false (nothing sent) when offline.
+    /// </summary>
+    public static bool Take(TypeChallenge kind, string? videoToken, Action<IssuedTurn?> done)
     {
         if (Game.State.Mirror.ServerLink.Manager is not { } manager)
         {
@@ -122,7 +125,8 @@ public static class DailyChallengeTurnPay
             Pending[tId] = done;
         }
 
-        var frame = Frame.Text(("c", Command), ("tId", tId), ("d", video ? Frame.Obj(("k", (int)kind), ("v", 1)) : Frame.Obj(("k", (int)kind))));
+        var frame = Frame.Text(("c", Command), ("tId", tId),
+            ("d", videoToken is not null ? Frame.Obj(("k", (int)kind), ("v", 1), ("vt", videoToken)) : Frame.Obj(("k", (int)kind))));
         if (!manager.SendMessage(tId, frame, true, null, () => Answer(tId, null, null)))
         {
             lock (Pending)

@@ -49,6 +49,7 @@ public sealed class DialogOfflineReward : BasePopupUI
     {
         Send = DefaultSend;
         Claimed = null;
+        Game.Ads.ProvenVideo.Reset();
     }
 
     private static bool DefaultSend(string frame) => SendWithTransaction(frame);
@@ -87,14 +88,17 @@ public sealed class DialogOfflineReward : BasePopupUI
     public void Claim()
     {
         CloseByBackSystem();
-        SendClaim(triple: false);
+        SendClaim(null);
     }
 
-    /// <summary>A video watched to its end claims three times the offer; one closed early grants nothing and the dialog stays.</summary>
-    public void Claim3() => Game.Ads.VideoAds.ShowVideoAds(World, Game.Ads.VideoPos.OfflineReward, () =>
+    /// <summary>
+    /// A video watched to its end claims three times the offer with the server's token for it; one closed early
+    /// grants nothing and the dialog stays.
+    /// </summary>
+    public void Claim3() => Game.Ads.ProvenVideo.Show(World, Game.Ads.VideoPos.OfflineReward, token =>
     {
         CloseByBackSystem();
-        SendClaim(triple: true);
+        SendClaim(token);
     });
 
     public override void ClosePopup()
@@ -103,9 +107,11 @@ public sealed class DialogOfflineReward : BasePopupUI
         base.ClosePopup();
     }
 
-    private static void SendClaim(bool triple)
+    // The triple claim carries the video's token, which the server spends as it pays.
+    private static void SendClaim(string? videoToken)
     {
-        if (!Send("{\"c\":\"" + ClaimCommand + "\",\"tId\":{tId},\"d\":{\"x3\":" + (triple ? "true" : "false") + "}}"))
+        var d = videoToken is null ? "{\"x3\":false}" : "{\"x3\":true,\"vt\":\"" + videoToken + "\"}";
+        if (!Send("{\"c\":\"" + ClaimCommand + "\",\"tId\":{tId},\"d\":" + d + "}"))
         {
             ToastManager.instance?.Show("Please check your internet connection!", 1f, ToastObj.ToastType.Mid);
         }

@@ -56,8 +56,8 @@ public sealed class EndScreenExtrasTests : ScreensFixture
     [InlineData(GamePlayMode.Campaign, true, 500, 2, false)]
     [InlineData(GamePlayMode.Campaign, false, 500, 5, false)]
     [InlineData(GamePlayMode.Heroic, true, 500, 5, false)]
-    [InlineData(GamePlayMode.DailyChallenge, true, 50, 5, true)]
-    [InlineData(GamePlayMode.DailyChallenge, true, 0, 5, false)]
+    [InlineData(GamePlayMode.BossMode, true, 500, 5, false)] // no stored result for the server to pay the offer on
+    [InlineData(GamePlayMode.DailyChallenge, true, 500, 5, false)]
     [InlineData(GamePlayMode.Tutorial, true, 500, 5, false)]
     public void The_offer_needs_online_a_mode_that_has_it_and_gold_to_double(GamePlayMode mode, bool online, int gold, int maxLevel, bool offered) =>
         Assert.Equal(offered, DoubleRewardMoneyAd.Offered(mode, online, gold, maxLevel));
@@ -65,10 +65,10 @@ public sealed class EndScreenExtrasTests : ScreensFixture
     [Fact]
     public void A_watched_video_pays_the_offer_and_counts_it_up_while_the_buttons_wait()
     {
-        Action<bool>? finish = null;
-        ScreenServices.ShowRewardedVideo = (placement, done) =>
+        Action<int?>? finish = null;
+        ScreenServices.DoubleStageGold = (shown, done) =>
         {
-            Assert.Equal(DoubleRewardMoneyAd.VideoPlacementDoubleGold, placement);
+            Assert.Equal(1500, shown);
             finish = done;
             return true;
         };
@@ -80,9 +80,17 @@ public sealed class EndScreenExtrasTests : ScreensFixture
         Assert.StartsWith("COLLECTED  300 GOLD", Win._collectedTxt!.Text, StringComparison.Ordinal);
         _paid.Clear();
 
+        // A skipped or refused video pays nothing and leaves the offer to press again.
         ad.OnDoubleRewardBtnClick();
-        finish!(true);
-        Assert.Equal([(RewardItems.Gold, 1500, InGameProgressManager.GemPositionNone)], _paid);
+        finish!(null);
+        Host.StepSeconds(0.5f);
+        Assert.True(ad._btn.Object.ActiveSelf);
+        Assert.Equal(300, Win.CollectedAmount(RewardItem.Gold));
+
+        // The server pays the offer with the video's proof; the screen counts it up and pays nothing itself.
+        ad.OnDoubleRewardBtnClick();
+        finish!(1500);
+        Assert.Empty(_paid);
         Assert.False(Win._nextBtn!.Enabled);
         Host.StepSeconds(1f);
         Assert.InRange(Win.CollectedAmount(RewardItem.Gold), 301, 1799);
@@ -91,9 +99,10 @@ public sealed class EndScreenExtrasTests : ScreensFixture
         Assert.True(Win._nextBtn.Enabled);
         Assert.False(ad._btn.Object.ActiveSelf);
 
-        // Taken once: a second press pays nothing more.
+        // Taken once: a second press asks for nothing more.
+        finish = null;
         ad.OnDoubleRewardBtnClick();
-        Assert.Single(_paid);
+        Assert.Null(finish);
     }
 
     [Fact]
@@ -108,8 +117,8 @@ public sealed class EndScreenExtrasTests : ScreensFixture
     [Fact]
     public void The_win_screen_shows_its_reward_strips_above_the_buttons_and_the_doubling_reaches_the_gold_icon()
     {
-        Action<bool>? finish = null;
-        ScreenServices.ShowRewardedVideo = (_, done) =>
+        Action<int?>? finish = null;
+        ScreenServices.DoubleStageGold = (_, done) =>
         {
             finish = done;
             return true;
@@ -129,7 +138,7 @@ public sealed class EndScreenExtrasTests : ScreensFixture
         Assert.True(Win._doubleRewardMoneyAd!._btn!.Transform.Position.Y + 0.3f < lowestStrip);
 
         Win._doubleRewardMoneyAd.OnDoubleRewardBtnClick();
-        finish!(true);
+        finish!(1500);
         Host.StepSeconds(2f);
         Assert.Equal("1,800", Amount(collected, 0));
         Assert.Single(collected.Built);

@@ -32,6 +32,10 @@ public sealed class DoubleRewardMoneyAd : Component
     [NotCopied]
     private bool _asked;
 
+    // The server paid this stage's offer: it pays a result once.
+    [NotCopied]
+    private bool _doubled;
+
     /// <summary>The amount offered for a stage's gold: four times it, from 1500 to 5000.</summary>
     public static int GoldOffer(int goldEarned) => Math.Clamp(goldEarned * 4, Floor, Ceiling);
 
@@ -39,18 +43,18 @@ public sealed class DoubleRewardMoneyAd : Component
     public static string OfferText(int amount) => "+" + amount.ToString(CultureInfo.InvariantCulture) + " " + (amount < Ceiling ? "(x4)" : "");
 
     /// <summary>
-    /// Whether an end screen offers the doubling: online, in a mode that has it (heroic does not), and with something to
-    /// double (gold earned, at least 200 outside daily challenges, from stage 3 on).
+    /// Whether an end screen offers the doubling: online, after a campaign stage (the one result the server stores and
+    /// pays the offer on), with at least 200 gold earned, from stage 3 on.
     /// </summary>
     public static bool Offered(GamePlayMode mode, bool online, int goldEarned, int maxLevelNormal) =>
-        online && mode is GamePlayMode.Campaign or GamePlayMode.BossMode or GamePlayMode.DailyChallenge
-        && goldEarned > 0 && maxLevelNormal >= 3 && (mode == GamePlayMode.DailyChallenge || goldEarned >= 200);
+        online && mode == GamePlayMode.Campaign && maxLevelNormal >= 3 && goldEarned >= 200;
 
     /// <summary>Sets the offer up from the gold the stage earned and shows its button.</summary>
     public void LoseUIDecideToShow(int goldEarned)
     {
         _doubleReward = RewardItem.Gold;
         _doubleVal = GoldOffer(goldEarned);
+        _doubled = false;
         _rewardTxt?.Text = OfferText(_doubleVal).TrimEnd() + " GOLD";
 
         Object.SetActive(true);
@@ -60,18 +64,18 @@ public sealed class DoubleRewardMoneyAd : Component
 
     public void OnDoubleRewardBtnClick()
     {
-        if (_asked || Counting)
+        if (_asked || Counting || _doubled)
         {
             return;
         }
 
         _asked = true;
-        if (!ScreenServices.ShowRewardedVideo(VideoPlacementDoubleGold, watched =>
+        if (!ScreenServices.DoubleStageGold(_doubleVal, paid =>
         {
             _asked = false;
-            if (watched && this.Exists())
+            if (paid is { } gold && this.Exists())
             {
-                StartRoutine(Payout());
+                StartRoutine(Payout(gold));
             }
         }))
         {
@@ -80,14 +84,16 @@ public sealed class DoubleRewardMoneyAd : Component
         }
     }
 
-    private IEnumerator Payout()
+    // The server paid the gold with the video's proof; the screen counts what it paid up.
+    private IEnumerator Payout(int paid)
     {
         Counting = true;
+        _doubled = true;
         screen?.SetButtonsAnswer(false);
+        _doubleVal = paid;
         var progress = InGameProgressManager.InstanceOrNull;
         var before = screen?.CollectedAmount(_doubleReward) ?? 0;
         progress?.AddToResourceEarned((int)_doubleReward, _doubleVal);
-        Battle2Services.ChangeCurrency((int)_doubleReward, _doubleVal, InGameProgressManager.GemPositionNone);
         var after = before + _doubleVal;
         yield return Wait.RealSeconds(0.35f);
         var t = 0f;

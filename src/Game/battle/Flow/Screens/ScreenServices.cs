@@ -21,6 +21,12 @@ public static class ScreenServices
     public static Func<int, Action<bool>, bool> ShowRewardedVideo = DesktopVideo;
 
     /// <summary>
+    /// The end screen's video offer on the stage's gold: shows the video and asks the server to pay the offer shown;
+    /// answers whether a video started, and the callback gets the gold paid or null. The server's claim by default.
+    /// </summary>
+    public static Func<int, Action<int?>, bool> DoubleStageGold = DesktopDouble;
+
+    /// <summary>
     /// Opens the shop on a tab and answers whether it opened; the callback runs when it closes. The default opens
     /// nothing (the shop is not built).
     /// </summary>
@@ -44,11 +50,16 @@ public static class ScreenServices
     private static bool DesktopVideo(int placement, Action<bool> watched) =>
         Game.App.GameRuntime.IsAttached && Game.Ads.VideoAds.ShowVideoAds(Game.App.GameRuntime.World, (Game.Ads.VideoPos)placement, watched);
 
+    private static bool DesktopDouble(int shown, Action<int?> done) =>
+        Game.App.GameRuntime.IsAttached && Game.Ads.StageGoldDouble.Claim(Game.App.GameRuntime.World,
+            Game.Ads.StageGoldDouble.ResultIdOf(InGameProgressManager.InstanceOrNull?.LastEndStageFrame), shown, done);
+
     public static void Reset()
     {
         IsLogined = () => WebSocketManager.Instance?.IsLogined == true;
         IsAdShowing = () => Game.Ads.AdsManager.Current?.ShowingAd == true;
         ShowRewardedVideo = DesktopVideo;
+        DoubleStageGold = DesktopDouble;
         OpenShop = (_, _) => false;
         Held = item => CurrencyDataSystem.GetCurrency(item);
         ChangeCurrency = CurrencyDataSystem.ChangeCurrency;

@@ -1,0 +1,110 @@
+namespace Server.Ads;
+
+/// <summary>
+/// "vdg" {"r": the campaign stage result's transaction id, "g": the offer shown, "vt": the video's token}: the end
+/// screen's video offer on a stage's gold, paid once per stored result ("as1") and only against a valid unused token of
+/// kind "DoubleGold". The offer is the stage's gold bound times "factor", held to "floor".."ceiling"
+/// (<c>VideoRewards.json</c>), and the amount paid is the smaller of it and the one shown. The token, the mark of the
+/// result and the gold are one store job; a refusal changes nothing. The answer {"tId", "r", "g" paid, "gold"}.
+/// </summary>
+public sealed class DoubledStageGold : ICommandHandler
+{
+    public const string Command = "vdg";
+    public const string Kind = "DoubleGold";
+
+    private const string Schema = """
+        CREATE TABLE IF NOT EXISTS video_doubles (
+            account_id TEXT NOT NULL,
+            result_tid INTEGER NOT NULL,
+            gold       INTEGER NOT NULL,
+            at         INTEGER NOT NULL,
+            PRIMARY KEY (account_id, result_tid)
+        ) WITHOUT ROWID;
+        """;
+
+    private static readonly Lazy<(double Factor, double Floor, double Ceiling)> Offer = new(ReadOffer);
+
+    private readonly LazySchema _schema = new(Schema);
+
+    public IReadOnlyCollection<string> Commands { get; } = [Command];
+
+    /// <summary>The most the offer on a stage result may pay: its gold bound times the factor, held to the floor and ceiling.</summary>
+    public static double Bound(int level, int result)
+    {
+        var (factor, floor, ceiling) = Offer.Value;
+        return Math.Clamp(StageGold.Bound(level, Math.Max(0, result - 1), result > 0) * factor, floor, ceiling);
+    }
+
+    public async ValueTask<byte[]?> HandleAsync(CommandContext context)
+    {
+        var d = context.Frame.Data;
+        if (context.TransactionId == 0 || d.ValueKind != JsonValueKind.Object || !JsonRead.TryLong(d, "r", out var resultId) || resultId == 0
+            || !JsonRead.TryInt(d, "g", out var shown) || shown < 0)
+        {
+            return context.InvalidParam("vdg needs a transaction id, r and g");
+        }
+
+        await _schema.EnsureAsync(context.Store);
+        var account = context.AccountId;
+        var token = VideoRewardTokens.TokenOf(d);
+        var now = context.Server.Clock.Now.ToUnixTimeMilliseconds();
+        var tId = context.TransactionId;
+        var (refusal, videoRefused, paid, gold) = await context.Store.Writer.RunAsync(db =>
+        {
+            var select = db.Command("SELECT level, result FROM play_reports WHERE account_id = $id AND command = 'as1' AND tid = $r;",
+                ("$id", account), ("$r", resultId));
+            int level = 0, result = 0;
+            var found = false;
+            using (var reader = select.ExecuteReader())
+            {
+                if (reader.Read())
+                {
+                    (level, result, found) = (reader.GetInt32(0), reader.GetInt32(1), true);
+                }
+            }
+
+            if (!found || StageGold.Bound(level, Math.Max(0, result - 1), result > 0) <= 0)
+            {
+                return ((string?)"no such stage result", false, 0.0, 0.0);
+            }
+
+            if (db.Command("SELECT 1 FROM video_doubles WHERE account_id = $id AND result_tid = $r;", ("$id", account), ("$r", resultId)).ExecuteScalar() is not null)
+            {
+                return ("that result was doubled already", false, 0, 0);
+            }
+
+            if (VideoRewardTokens.Redeem(db, account, token, Kind, Command, tId, now) is { } unproven)
+            {
+                return (unproven, true, 0, 0);
+            }
+
+            var pay = Math.Min(shown, Math.Floor(Bound(level, result)));
+            var held = ShopCommands.ReadValue(db, account, CurrencyRules.Gold) ?? 0;
+            ShopCommands.WriteValues(db, account, [new(CurrencyRules.Gold, held + pay)]);
+            db.Command("INSERT INTO video_doubles (account_id, result_tid, gold, at) VALUES ($id, $r, $g, $t);",
+                ("$id", account), ("$r", resultId), ("$g", pay), ("$t", now)).ExecuteNonQuery();
+            return (null, false, pay, held + pay);
+        });
+        if (refusal is not null)
+        {
+            return videoRefused ? VideoRewardTokens.Refuse(context, Kind, refusal) : context.InvalidParam(refusal);
+        }
+
+        return Replies.Reply(Command, w =>
+        {
+            w.WriteStartObject();
+            w.WriteNumber("tId", tId);
+            w.WriteNumber("r", resultId);
+            w.WriteNumber("g", paid);
+            w.WriteNumber("gold", gold);
+            w.WriteEndObject();
+        });
+    }
+
+    private static (double, double, double) ReadOffer()
+    {
+        using var doc = EarningBudget.Read("VideoRewards.json");
+        var offer = doc.RootElement.GetProperty("doubleGold");
+        return (offer.GetProperty("factor").GetDouble(), offer.GetProperty("floor").GetDouble(), offer.GetProperty("ceiling").GetDouble());
+    }
+}
