@@ -106,6 +106,36 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
     }
 
     [Fact]
+    public void The_season_overview_counts_the_listed_matches_and_ends_the_season_when_the_server_says()
+    {
+        // Newest first: a loss after two wins.
+        StoreMatch("Ace", PVPType.PvP1vs1, true);
+        StoreMatch("Bee", PVPType.PVPArena, true);
+        StoreMatch("Cat", PVPType.PvP1vs1, false);
+        var asked = 0;
+        Game.App.Scenes.SceneFlowServices.SendSeasonData = () =>
+        {
+            asked++;
+            Game.PvP.PvPSeasonMirror.GetSeasonData("""{"s":3,"rs":3,"et":189446357}""");
+        };
+        try
+        {
+            Open(RelayLobbyScenes.Home);
+            Press("SEASON");
+            var season = UIPVPSeason.Instance!;
+            _w.StepUntil(() => season.txtStats!.Text.Length > 0, "the stats from the history");
+            Assert.Equal("Matches: 3   Win Streak: 0   Win Rate: 66%", season.txtStats!.Text);
+            Assert.Equal(1, asked);
+            Assert.Contains("2 Days 04:", season.txtTime!.Text, StringComparison.Ordinal); // 189,446 s, as the PvP room says: 2 days
+        }
+        finally
+        {
+            Game.App.Scenes.SceneFlowServices.Reset();
+            Game.PvP.PvPSeasonMirror.Reset();
+        }
+    }
+
+    [Fact]
     public void Season_then_match_history_lists_the_stored_match_and_a_duel_row_opens_its_detail()
     {
         StoreMatch("Rival", PVPType.PvP1vs1, true);
