@@ -112,7 +112,7 @@ public sealed class UIPVPSeason : Component
         var (lastMedal, lastStars) = PvPMedals.OfSeason(lastLevel);
         Set(txtLastSeason, "Last season: " + p0.ToString("N0", CultureInfo.InvariantCulture) + "  medal " + (lastMedal + 1).ToString(CultureInfo.InvariantCulture)
             + " " + new string('*', lastStars));
-        Set(txtName, PvPText.EscapeName(GAMESTATE.name));
+        Set(txtName, PvPText.EscapeName(Game.State.PilotName.Current()));
 
         var p = DecodeData.Get(GAMESTATE.PVP_POINT, 0);
         var level = PVPPointCalculator.GetLevelPvP(p);
