@@ -239,8 +239,11 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
 
             DecodeData.Set(GAMESTATE.LEVEL, 10);
             Open(RelayLobbyScenes.Home);
-            Assert.Equal("Needs 50,000 power", Lock("2 VS 2").LockReason);
-            ItemManager.combatPower = 50000;
+            // The power a free 2 VS 2 room asks for: the button opens no earlier than a room can be made.
+            ItemManager.combatPower = UINewPlay2vs2.MinCP - 1;
+            Open(RelayLobbyScenes.Home);
+            Assert.Equal("Needs 70,000 power", Lock("2 VS 2").LockReason);
+            ItemManager.combatPower = UINewPlay2vs2.MinCP;
             Open(RelayLobbyScenes.Home);
             Assert.False(Lock("2 VS 2").IsLocked);
         }
