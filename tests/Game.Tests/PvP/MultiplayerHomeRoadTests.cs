@@ -105,6 +105,23 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
         return count!.Value;
     }
 
+    [global::Tests.Shared.DeveloperFact]
+    public void The_developer_point_buttons_fit_their_boxes()
+    {
+        Game.Debug.DevMode.Configure([Game.Debug.DevMode.Option]);
+        try
+        {
+            Open(RelayLobbyScenes.Home);
+            Assert.True(Button("+100").Object.ActiveInHierarchy);
+            Assert.False(_w.Logged("Text clipped: 'Text' \"+100\""));
+            Assert.False(_w.Logged("Text clipped: 'Text' \"0\""));
+        }
+        finally
+        {
+            Game.Debug.DevMode.Reset();
+        }
+    }
+
     [Fact]
     public void The_season_overview_counts_the_listed_matches_and_ends_the_season_when_the_server_says()
     {
