@@ -3,7 +3,8 @@
 # (--server-port), the second joins it (--server). Both pilots go Home -> PVP -> 1 VS 1 DUEL -> PUBLIC -> PLAY within a
 # few seconds, so they pair with each other (not the house bot); both battles load and send ready. The first pilot
 # leaves through the pause panel's MAIN MENU, which leaves the room: the second wins, sees the result panel and NEXT
-# returns to the room.
+# returns to the room. Back in the room, each window loads it once, reads the season again (profile and daily points),
+# and 1 VS 1 DUEL opens the mode choice and SEASON RANKING the ranking.
 set -euo pipefail
 out=artifacts/pvp-two
 data1=$out/data-1
@@ -19,6 +20,8 @@ PLAY_AT="540 1520"
 PAUSE_AT="74 150"
 NEXT_AT="540 1380"
 MAIN_MENU_AT="540 1410"
+RANKING_AT="540 850"
+CLOSE_CHOOSER_AT="540 1380"
 export SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null
 
 # shellcheck source=../window-lib.sh
@@ -111,4 +114,23 @@ shot result-2
 python3 .ci/png_check.py "$out/result-2.png" --min-colours 8
 tap $NEXT_AT
 wait_for_log "$log2" "Load scene PvP_Room" 30 2 || fail
-echo "two games on one local server paired, fought and ended a duel with a result"
+
+# The room after the duel, in both windows: its own season read, the profile, the buttons.
+for n in 1 2; do
+  use "$n"
+  log=$out/game-$n.log
+  wait_for_log "$log" "PvP room: season asked" 30 || fail
+  wait_for_log "$log" "PvP room: profile" 30 2 || fail
+  loads=$(grep -c "Load scene PvP_Room" "$log")
+  [ "$loads" -eq 2 ] || { echo "window check: game $n loaded the room $loads times, not once after the duel" >&2; fail; }
+  # Tried again while the loading screen still fades over the room.
+  tap_until "$log" "PvP room: mode choice" 5 "1 VS 1 DUEL opened no mode choice in game $n" $DUEL_AT || fail
+  sleep 1
+  shot "choice-after-$n"
+  tap $CLOSE_CHOOSER_AT
+  sleep 1
+  tap_until "$log" "PvP room: ranking opened" 5 "SEASON RANKING opened nothing in game $n" $RANKING_AT || fail
+  sleep 1
+  shot "ranking-after-$n"
+done
+echo "two games on one local server paired, fought and ended a duel with a result, and the room works after it"

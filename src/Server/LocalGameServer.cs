@@ -39,7 +39,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         Chat = new Chat.ChatHub(options, store);
         RandomShip = new Http.RandomShipWindow(options.TimeProvider);
         Logger = (options.LoggerFactory ?? NullLoggerFactory.Instance).CreateLogger("Server");
-        SignIn = new Http.SignInTokens(options);
+        SignIn = new Http.SignInTokens(options, Logger);
     }
 
     /// <summary>The server's own log (<see cref="LocalGameServerOptions.LoggerFactory"/>).</summary>

@@ -4,11 +4,12 @@ using System.Text.Json;
 using Game.Net.Http;
 using Game.State;
 using Platform.Net.Chat;
+using Platform.Services;
 using Server.Http;
 
 namespace Server.Tests;
 
-/// <summary>The server standing alone shares its keys with the pilots that join it, so its chat takes them.</summary>
+/// <summary>The server standing alone shares its keys with the pilots that join it, so its chat takes them, and trusts the sign-ins of the pilots listed to it.</summary>
 public sealed class StandaloneServerTests
 {
     [Fact]
@@ -69,5 +70,71 @@ public sealed class StandaloneServerTests
         var got = await socket.ReceiveAsync(buffer, timeout.Token);
         using var reply = JsonDocument.Parse(buffer.AsMemory(0, got.Count));
         Assert.Equal(answer, reply.RootElement.GetProperty("ev").GetString());
+    }
+
+    [Fact]
+    public async Task A_cloud_link_verifies_only_with_a_pilot_key_the_server_was_told_to_trust()
+    {
+        using var folder = new TempFolder();
+        var keyFile = StandaloneKeys.Ensure(folder.Path);
+        await using var server = await LocalGameServer.StartAsync(EmbeddedBackend.OptionsFor(folder.Path, 0, keyFile, developer: false, logging: null));
+        using var ann = new TempFolder();
+        using var bob = new TempFolder();
+        using var annKey = LocalIdentityProvider.LoadOrCreate(ann.Path);
+        using var bobKey = LocalIdentityProvider.LoadOrCreate(bob.Path);
+
+        // Nobody is trusted yet: a server standing alone has no install key of its own.
+        Assert.False(await server.SignIn.ProvesAsync(annKey.Issue("facebook", "fb-ann"), 1, "fb-ann"));
+
+        Assert.True(StandaloneKeys.Trust(folder.Path, File.ReadAllText(Path.Combine(ann.Path, LocalIdentityProvider.PublicFileName))));
+        Assert.True(await server.SignIn.ProvesAsync(annKey.Issue("facebook", "fb-ann"), 1, "fb-ann"));
+        Assert.False(await server.SignIn.ProvesAsync(bobKey.Issue("facebook", "fb-bob"), 1, "fb-bob"));
+
+        // Listed while the server runs, listed twice: Bob's key is taken at the next check and written once.
+        for (var i = 0; i < 2; i++)
+        {
+            Assert.True(StandaloneKeys.Trust(folder.Path, File.ReadAllText(Path.Combine(bob.Path, LocalIdentityProvider.PublicFileName)) + "\n"));
+        }
+
+        Assert.True(await server.SignIn.ProvesAsync(bobKey.Issue("facebook", "fb-bob"), 1, "fb-bob"));
+        Assert.True(await server.SignIn.ProvesAsync(annKey.Issue("google", "g-ann"), 2, "g-ann"));
+        var list = File.ReadAllLines(Path.Combine(folder.Path, SignInTokens.TrustedKeysFileName));
+        Assert.Equal(2, list.Count(l => !l.StartsWith('#')));
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(folder.Path, SignInTokens.TrustedKeysFileName)));
+        }
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("not base64 at all")]
+    [InlineData("QUJD")]
+    [InlineData("MCowBQYDK2VwAyEAGb9ECWmEzf6FQbrBZ9w7lshQhqowtrbLDFw4rXAxZuE=")] // an Ed25519 key, not P-256
+    public void Trust_refuses_what_is_no_pilot_key_and_lists_nothing(string text)
+    {
+        using var folder = new TempFolder();
+        StandaloneKeys.Ensure(folder.Path);
+        Assert.False(StandaloneKeys.Trust(folder.Path, text));
+        Assert.All(File.ReadAllLines(Path.Combine(folder.Path, SignInTokens.TrustedKeysFileName)), l => Assert.StartsWith("#", l));
+    }
+
+    [Fact]
+    public async Task A_damaged_line_is_skipped_and_a_list_others_may_write_trusts_nobody()
+    {
+        using var folder = new TempFolder();
+        var keyFile = StandaloneKeys.Ensure(folder.Path);
+        await using var server = await LocalGameServer.StartAsync(EmbeddedBackend.OptionsFor(folder.Path, 0, keyFile, developer: false, logging: null));
+        using var pilot = LocalIdentityProvider.CreateEphemeral();
+        var list = Path.Combine(folder.Path, SignInTokens.TrustedKeysFileName);
+        File.WriteAllText(list, "garbage\n\n# a comment\n" + Convert.ToBase64String(pilot.PublicKey) + "\n");
+        Assert.True(await server.SignIn.ProvesAsync(pilot.Issue("facebook", "fb-p"), 1, "fb-p"));
+
+        if (!OperatingSystem.IsWindows())
+        {
+            // Whoever may write the list may sign in as anyone.
+            File.SetUnixFileMode(list, File.GetUnixFileMode(list) | UnixFileMode.OtherWrite);
+            Assert.False(await server.SignIn.ProvesAsync(pilot.Issue("facebook", "fb-p"), 1, "fb-p"));
+        }
     }
 }

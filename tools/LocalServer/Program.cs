@@ -6,13 +6,23 @@ using Tools;
 // The game's own server on its own, for games started with --server: several pilots on one machine share its rooms,
 // chat, relay, clans, friends and mail, as one game's embedded server would serve them. It listens on loopback only
 // and stops on Ctrl+C or SIGTERM. The data folder's "backend.json" carries its chat and header keys to each pilot's
-// data folder; --dev (Debug builds only) answers the developer grant.
+// data folder; --dev (Debug builds only) answers the developer grant. "trust" lists pilots' sign-in keys (each pilot's
+// "identity-key.pub"), so their cloud links verify here; it may run while the server does.
 //
 //   dotnet run --project tools/LocalServer -- --port 5090 --data /tmp/server-data [--dev]
+//   dotnet run --project tools/LocalServer -- trust --data /tmp/server-data /tmp/a/identity-key.pub /tmp/b/identity-key.pub
 var portOption = ToolCommandLine.Whole("--port", "loopback port to listen on", 1, 65535);
 var dataOption = ToolCommandLine.Valued(new Option<string>("--data") { Description = "folder of the database and the log", Required = true });
 var devOption = new Option<bool>("--dev") { Description = "Debug builds only: answer the developer grant" };
-var command = new RootCommand("The local game server on its own, for games started with --server.") { portOption, dataOption, devOption };
+if (args is ["trust", .. var trustArgs])
+{
+    return Trust(trustArgs);
+}
+
+var command = new RootCommand("The local game server on its own, for games started with --server (\"trust --help\": trusting pilots' sign-in keys).")
+{
+    portOption, dataOption, devOption,
+};
 if (ToolCommandLine.Parse(command, args, out var exitCode) is not { } parsed)
 {
     return exitCode;
@@ -45,8 +55,33 @@ using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c =>
 });
 Console.WriteLine("Local server listening on " + server.HttpAddress + " (data in " + Path.GetFullPath(data) + ", faults logged in "
     + Path.Combine(Path.GetFullPath(data), LogFile.FolderName) + "; copy its " + Server.Http.StandaloneKeys.ClientFileName
-    + " into each pilot's data folder" + (developer ? "; developer grant on" : "") + ")");
+    + " into each pilot's data folder, and trust each pilot's sign-in key with \"trust\" for cloud links" + (developer ? "; developer grant on" : "") + ")");
 await stop.WaitAsync();
 await server.StopAsync();
 Console.WriteLine("Local server stopped.");
 return 0;
+
+static int Trust(string[] args)
+{
+    var data = ToolCommandLine.Valued(new Option<string>("--data") { Description = "the server's data folder", Required = true });
+    var keys = new Argument<string[]>("keys") { Description = "pilots' identity-key.pub files", Arity = ArgumentArity.OneOrMore };
+    var command = new Command("trust", "Trusts pilots' sign-in keys for cloud links (a running server takes them at once).") { data, keys, new System.CommandLine.Help.HelpOption() };
+    if (ToolCommandLine.Parse(command, args, out var exitCode) is not { } parsed)
+    {
+        return exitCode;
+    }
+
+    var folder = parsed.GetValue(data)!;
+    foreach (var file in parsed.GetValue(keys)!)
+    {
+        if (!File.Exists(file) || !Server.Http.StandaloneKeys.Trust(folder, File.ReadAllText(file)))
+        {
+            Console.Error.WriteLine(file + " holds no pilot's sign-in public key (identity-key.pub); it is not trusted.");
+            return 1;
+        }
+
+        Console.WriteLine("Trusted the sign-in key of " + file + ".");
+    }
+
+    return 0;
+}

@@ -164,6 +164,7 @@ public sealed class PvPBattleScreen : Component, IPvPBattleScreen
         shade.Colour = new Colour(0f, 0f, 0f, 0.82f);
         _resultTitle = Text(_result, "", 110, new Vector2(0, 380), 1000);
         _resultText = Text(_result, "", 40, new Vector2(0, 60), 1000);
+        _resultText.Rect.SizeDelta = new Vector2(1000, 220); // three lines: the opponent, the wave and the HP lost
         BootScenes.Button(_result, "NEXT", new Vector2(0, -420), Next);
         _replay = BootScenes.Button(_result, "REPLAY", new Vector2(0, -260), Replay);
         _replayText = Text(_result, "", 36, new Vector2(0, -130), 1000);

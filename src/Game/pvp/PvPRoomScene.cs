@@ -136,6 +136,7 @@ public sealed class PvPArenaPanel : Component
 
         _versus = Cover(root, "Versus");
         _versusText = BootScenes.Label(_versus, "", 64, new Vector2(0, 100), 1000f);
+        _versusText.Rect.SizeDelta = new Vector2(1000, 560); // "YOU", "VS" and the rival's name, a blank line apart
         _versusShip = UiObjects.Create("Rival Ship", _versus).At(new Vector2(0.5f), new Vector2(0, -420), new Vector2(400, 300)).AddComponent<Engine.Skeletal.SkeletalGraphic>();
         _versusShip.RaycastTarget = false;
         _versusShip.UnscaledTime = true;

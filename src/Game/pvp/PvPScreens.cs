@@ -36,6 +36,13 @@ public static class PvPScreens
     /// <summary>A screen change in this world: behind its loading screen when it has one.</summary>
     public static void Change(World world, string name)
     {
+        if (WaitScene.Instance is { loading.asyncOperation: { IsDone: false } pending } loader && loader.World == world && pending.SceneName == name)
+        {
+            // The match's end asks for the room by more than one road (NEXT, the room closing, a lost peer): one load.
+            world.Log.Info("PvP: " + name + " is already loading");
+            return;
+        }
+
         if (WaitScene.Instance is { } wait && wait.World == world && name == PvPRoomScene.Battle)
         {
             // Held over the fly-in: the battle screen ends it once the match has started.

@@ -54,6 +54,12 @@ public static class PvPSeasonMirror
 
     public static bool GetRankingDataSuccess => EndTime != -1;
 
+    /// <summary>A season read ("psg") is on its way: its answer, not another read, fills the mirror.</summary>
+    public static bool SeasonAsked { get; set; }
+
+    /// <summary>A daily read ("pdg") is on its way.</summary>
+    public static bool DailyAsked { get; set; }
+
     public static bool PlusActive { get; private set; }
 
     public static bool PremiumActive { get; private set; }
@@ -87,7 +93,7 @@ public static class PvPSeasonMirror
         TotalPoint = OldPoint = RewardSeason = SeasonNow = TotalWin = TotalLose = DailyPoint = 0;
         EndTime = -1;
         DailyRewardStatus = new bool[10];
-        GetDailyDataSuccess = false;
+        GetDailyDataSuccess = SeasonAsked = DailyAsked = false;
         PlusActive = PremiumActive = false;
         NormalRewardIndexCap = 0;
         PlusRewardIndexCap = PremiumRewardIndexCap = -1;
@@ -111,6 +117,7 @@ public static class PvPSeasonMirror
 
         DailyRewardStatus = claims;
         GetDailyDataSuccess = true;
+        DailyAsked = false;
     }
 
     /// <summary>The season answer, taken in one step.</summary>
@@ -129,6 +136,7 @@ public static class PvPSeasonMirror
         EndSeasonNormalClaimStatus = d.GetBool("nr");
         EndSeasonPlusClaimStatus = d.GetBool("pr");
         EndSeasonPremiumClaimStatus = d.GetBool("mr");
+        SeasonAsked = false;
         SeasonDataEvent?.Invoke();
     }
 
@@ -190,9 +198,10 @@ public static class PvPSeasonMirror
         TotalPoint = OldPoint = RewardSeason = TotalWin = TotalLose = 0;
         PlusActive = PremiumActive = false;
         EndTime = -1;
+        SeasonAsked = false;
     }
 
-    public static void ClearDailyFlag() => GetDailyDataSuccess = false;
+    public static void ClearDailyFlag() => GetDailyDataSuccess = DailyAsked = false;
 
     public static bool CheckSeasonEnd() => RewardSeason != SeasonNow;
 

@@ -24,12 +24,12 @@ public sealed class PvPSetup(ICommandFeatures inner) : IChainedCommandFeatures
         // Seams someone already set (a test, a later keeper) stay theirs; only the scene flow's own defaults are replaced.
         if (IsDefault(SceneFlowServices.SendSeasonData))
         {
-            SceneFlowServices.SendSeasonData = static () => Send("""{"c":"psg"}""");
+            SceneFlowServices.SendSeasonData = static () => PvPSeasonMirror.SeasonAsked |= Send("""{"c":"psg"}""");
         }
 
         if (IsDefault(SceneFlowServices.SendPvPDailyReward))
         {
-            SceneFlowServices.SendPvPDailyReward = static () => Send("""{"c":"pdg"}""");
+            SceneFlowServices.SendPvPDailyReward = static () => PvPSeasonMirror.DailyAsked |= Send("""{"c":"pdg"}""");
         }
 
         if (IsDefault(SceneFlowServices.PvPDailyDataArrived))
@@ -69,11 +69,11 @@ public sealed class PvPSetup(ICommandFeatures inner) : IChainedCommandFeatures
     }
 
     // The room's loader runs before the room exists: the session's socket is the one the duel talks on.
-    private static void Send(string frame)
+    private static bool Send(string frame)
     {
         if (WebSocketManager.Instance is not { } manager)
         {
-            return;
+            return false;
         }
 
         if (PvPWSExtension.Links.OwnAccountId() == string.Empty)
@@ -82,6 +82,7 @@ public sealed class PvPSetup(ICommandFeatures inner) : IChainedCommandFeatures
         }
 
         manager.LightSendMessage(frame);
+        return true;
     }
 
     public void Read(string reader, string text)

@@ -1,67 +1,82 @@
 using System.Security.Cryptography;
+using Microsoft.Extensions.Logging;
 using Microsoft.IdentityModel.JsonWebTokens;
 using Microsoft.IdentityModel.Tokens;
 
 namespace Server.Http;
 
 /// <summary>
-/// Checks the ID tokens the sign-in provider signs (JWT, ES256): signature under the provider's public key, issuer,
-/// audience, lifetime on the server's own time, the account id as subject and the provider the link names. The desktop's
-/// provider writes its public key beside the install's key file; it is read at each check, so a key made after the
-/// server started is found.
+/// Checks the ID tokens the sign-in provider signs (JWT, ES256): signature under a provider key the server trusts,
+/// issuer, audience, lifetime on the server's own time, the account id as subject and the provider the link names.
+/// The trusted keys live beside the server's key file: the install's own provider key ("identity-key.pub", which the
+/// desktop's provider writes there) and the keys its owner listed in "trusted-identity-keys" (one public key a line, as
+/// each pilot's "identity-key.pub" holds it), so a server standing alone trusts exactly the installs named to it. Both
+/// are read at each check, so a key made or listed after the server started is found.
 /// </summary>
 public sealed class SignInTokens
 {
     public const string PublicKeyFileName = "identity-key.pub";
+    public const string TrustedKeysFileName = "trusted-identity-keys";
     public const string Issuer = "spaceshooter-local-identity";
     public const string Audience = "spaceshooter-cloud-save";
     public const string ProviderClaim = "idp";
     public const int MaxTokenLength = 4096;
 
+    /// <summary>More keys than any machine's pilots need; the rest of a longer list is not read.</summary>
+    public const int MaxTrustedKeys = 256;
+
     /// <summary>The provider of each link account type (1 to 4), as the sign-in stand-ins name them.</summary>
     private static readonly string[] Providers = ["facebook", "google", "gamecenter", "apple"];
 
     private readonly LocalGameServerOptions _options;
+    private readonly ILogger _log;
     private readonly JsonWebTokenHandler _handler = new();
-    private byte[]? _trusted;
 
-    internal SignInTokens(LocalGameServerOptions options) => _options = options;
-
-    /// <summary>Trusts tokens signed by this key (SubjectPublicKeyInfo DER) instead of the one beside the key file.</summary>
-    public void TrustKey(byte[] publicKey) => _trusted = publicKey;
+    internal SignInTokens(LocalGameServerOptions options, ILogger log)
+    {
+        _options = options;
+        _log = log;
+    }
 
     /// <summary>Whether <paramref name="token"/> proves a sign-in of <paramref name="accountId"/> with the link's account type.</summary>
     public async Task<bool> ProvesAsync(string token, int accountType, string accountId)
     {
-        if (token.Length is 0 or > MaxTokenLength || accountType is < 1 or > 4 || PublicKey() is not { } der)
+        if (token.Length is 0 or > MaxTokenLength || accountType is < 1 or > 4)
         {
             return false;
         }
 
-        using var key = ECDsa.Create();
+        var keys = TrustedKeys();
         try
         {
-            key.ImportSubjectPublicKeyInfo(der, out _);
-        }
-        catch (CryptographicException)
-        {
-            return false;
-        }
+            if (keys.Count == 0)
+            {
+                return false;
+            }
 
-        var result = await _handler.ValidateTokenAsync(token, new TokenValidationParameters
+            var result = await _handler.ValidateTokenAsync(token, new TokenValidationParameters
+            {
+                ValidIssuer = Issuer,
+                ValidAudience = Audience,
+                // Not cached: the library's cache keys providers by the key's thumbprint and would outlive these key objects.
+                IssuerSigningKeys = keys.Select(k => new ECDsaSecurityKey(k) { CryptoProviderFactory = new CryptoProviderFactory { CacheSignatureProviders = false } }),
+                TryAllIssuerSigningKeys = true,
+                ValidAlgorithms = [SecurityAlgorithms.EcdsaSha256],
+                RequireExpirationTime = true,
+                RequireSignedTokens = true,
+                LifetimeValidator = WithinLifetime,
+            });
+            return result.IsValid
+                && result.Claims.TryGetValue(JwtRegisteredClaimNames.Sub, out var subject) && subject as string == accountId
+                && result.Claims.TryGetValue(ProviderClaim, out var provider) && provider as string == Providers[accountType - 1];
+        }
+        finally
         {
-            ValidIssuer = Issuer,
-            ValidAudience = Audience,
-            // Not cached: the library's cache keys providers by the key's thumbprint and would outlive this key object.
-            IssuerSigningKey = new ECDsaSecurityKey(key) { CryptoProviderFactory = new CryptoProviderFactory { CacheSignatureProviders = false } },
-            ValidAlgorithms = [SecurityAlgorithms.EcdsaSha256],
-            RequireExpirationTime = true,
-            RequireSignedTokens = true,
-            LifetimeValidator = WithinLifetime,
-        });
-        return result.IsValid
-            && result.Claims.TryGetValue(JwtRegisteredClaimNames.Sub, out var subject) && subject as string == accountId
-            && result.Claims.TryGetValue(ProviderClaim, out var provider) && provider as string == Providers[accountType - 1];
+            foreach (var key in keys)
+            {
+                key.Dispose();
+            }
+        }
     }
 
     // On the server's time source (tests move it), with a minute's grace for clocks apart.
@@ -72,26 +87,56 @@ public sealed class SignInTokens
         return expires is { } end && end > now - skew && (notBefore is not { } start || start <= now + skew);
     }
 
-    private byte[]? PublicKey()
+    private List<ECDsa> TrustedKeys()
     {
-        if (_trusted is { } trusted)
-        {
-            return trusted;
-        }
-
+        var keys = new List<ECDsa>();
         if (_options.KeyFile is not { } keyFile || Path.GetDirectoryName(Path.GetFullPath(keyFile)) is not { } folder)
         {
-            return null;
+            return keys;
         }
 
-        var path = Path.Combine(folder, PublicKeyFileName);
+        foreach (var line in Lines(Path.Combine(folder, PublicKeyFileName)).Concat(TrustedLines(Path.Combine(folder, TrustedKeysFileName))).Take(MaxTrustedKeys))
+        {
+            var key = ECDsa.Create();
+            try
+            {
+                key.ImportSubjectPublicKeyInfo(Convert.FromBase64String(line), out _);
+                keys.Add(key);
+            }
+            catch (Exception e) when (e is FormatException or CryptographicException)
+            {
+                key.Dispose();
+                _log.LogWarning("A line of the trusted sign-in keys is not a public key; it is skipped.");
+            }
+        }
+
+        return keys;
+    }
+
+    // Anyone who may write the list may sign in as anyone: a list others can write is not trusted.
+    private IEnumerable<string> TrustedLines(string path)
+    {
+        if (!OperatingSystem.IsWindows() && File.Exists(path)
+            && (File.GetUnixFileMode(path) & (UnixFileMode.GroupWrite | UnixFileMode.OtherWrite)) != 0)
+        {
+            _log.LogWarning("{File} is writable by others than its owner; no key in it is trusted.", path);
+            return [];
+        }
+
+        return Lines(path);
+    }
+
+    private static IEnumerable<string> Lines(string path)
+    {
         try
         {
-            return File.Exists(path) ? Convert.FromBase64String(File.ReadAllText(path).Trim()) : null;
+            return File.Exists(path)
+                ? File.ReadAllLines(path).Select(l => l.Trim()).Where(l => l.Length > 0 && !l.StartsWith('#')).ToList()
+                : [];
         }
-        catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return null;
+            return [];
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using System.Text;
 
 namespace Server.Http;
 
@@ -6,7 +7,8 @@ namespace Server.Http;
 /// The keys a server on its own shares with the games that join it: the pass phrase and salt of the "enc" header key,
 /// whose pass phrase also makes the chat's application id. Made once per data folder ("security.json", readable only
 /// by its owner); "backend.json" beside it holds the same two values in the game's settings format, for each pilot's
-/// data folder.
+/// data folder. The pilots' sign-in keys it trusts are listed in "trusted-identity-keys" (<see cref="Trust"/>): a
+/// pilot's private key never leaves its own install, and a key nobody listed signs no cloud link here.
 /// </summary>
 public static class StandaloneKeys
 {
@@ -40,8 +42,49 @@ public static class StandaloneKeys
         var clientFile = Path.Combine(dataFolder, ClientFileName);
         File.Delete(clientFile);
         WriteOwnerOnly(clientFile, client);
+        WriteOwnerOnly(Path.Combine(dataFolder, SignInTokens.TrustedKeysFileName), Encoding.UTF8.GetBytes(TrustedKeysHeader));
         return keyFile;
     }
+
+    /// <summary>
+    /// Adds a pilot's sign-in public key (the text of its data folder's "identity-key.pub") to the keys the server in
+    /// <paramref name="dataFolder"/> trusts; a running server takes it at its next check. False when the text is no
+    /// P-256 public key; a key already listed is kept once.
+    /// </summary>
+    public static bool Trust(string dataFolder, string publicKey)
+    {
+        var line = publicKey.Trim();
+        try
+        {
+            using var key = ECDsa.Create();
+            key.ImportSubjectPublicKeyInfo(Convert.FromBase64String(line), out _);
+            if (key.ExportParameters(false).Curve.Oid.Value != ECCurve.NamedCurves.nistP256.Oid.Value)
+            {
+                return false;
+            }
+        }
+        catch (Exception e) when (e is FormatException or CryptographicException)
+        {
+            return false;
+        }
+
+        Directory.CreateDirectory(dataFolder);
+        var path = Path.Combine(dataFolder, SignInTokens.TrustedKeysFileName);
+        var lines = File.Exists(path) ? File.ReadAllLines(path).ToList() : [.. TrustedKeysHeader.TrimEnd('\n').Split('\n')];
+        if (!lines.Any(l => l.Trim() == line))
+        {
+            lines.Add(line);
+            var temporary = path + ".new";
+            File.Delete(temporary);
+            WriteOwnerOnly(temporary, Encoding.UTF8.GetBytes(string.Join('\n', lines) + "\n"));
+            File.Move(temporary, path, overwrite: true);
+        }
+
+        return true;
+    }
+
+    private const string TrustedKeysHeader =
+        "# The pilots' sign-in keys this server trusts, one \"identity-key.pub\" a line: LocalServer trust --data DIR FILE...\n";
 
     private static void WriteOwnerOnly(string path, byte[] bytes)
     {

@@ -44,7 +44,7 @@ public sealed class DevModeLogTests : GameWorldFixture
         Assert.Equal(printed, line is not null);
         if (printed)
         {
-            Assert.StartsWith("<color=#" + colour + ">hello</color>\n\n", line, StringComparison.Ordinal);
+            Assert.Equal("<color=#" + colour + ">hello</color>", line);
         }
     }
 
@@ -63,7 +63,7 @@ public sealed class DevModeLogTests : GameWorldFixture
     }
 
     [Fact]
-    public void A_line_nobody_reads_builds_nothing_and_a_reader_gets_it_with_the_call_stack()
+    public void A_line_nobody_reads_builds_nothing_and_a_reader_gets_it_at_debug_level_without_the_call_stack()
     {
         var quiet = new Engine.Diagnostics.Log { Quiet = true };
         Game.Util.GameLog.Current = quiet;
@@ -71,12 +71,10 @@ public sealed class DevModeLogTests : GameWorldFixture
         Assert.Equal(0d, global::Tests.Shared.SteadyAllocation.PerCycle(() => ZuDebug.Log(DevId.Belk, "unread"), warmUp: 10, cycles: 200));
         Assert.True(ZuDebug.linesUnread >= 211);
 
-        var read = new List<string>();
-        quiet.AddSink(e => read.Add(e.Message));
+        var read = new List<Engine.Diagnostics.LogEntry>();
+        quiet.AddSink(read.Add);
         ZuDebug.Log(DevId.Belk, "read");
-        var line = Assert.Single(read);
-        Assert.StartsWith("<color=#FFAE00>read</color>\n\n", line, StringComparison.Ordinal);
-        Assert.Contains(nameof(A_line_nobody_reads_builds_nothing_and_a_reader_gets_it_with_the_call_stack), line, StringComparison.Ordinal);
+        Assert.Equal(new Engine.Diagnostics.LogEntry(Engine.Diagnostics.LogLevel.Debug, "<color=#FFAE00>read</color>"), Assert.Single(read));
 
         // Written to standard error, the line is read too.
         var loud = new Engine.Diagnostics.Log { Quiet = false };

@@ -105,6 +105,53 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
         return count!.Value;
     }
 
+    [global::Tests.Shared.DeveloperFact]
+    public void The_developer_point_buttons_fit_their_boxes()
+    {
+        Game.Debug.DevMode.Configure([Game.Debug.DevMode.Option]);
+        try
+        {
+            Open(RelayLobbyScenes.Home);
+            Assert.True(Button("+100").Object.ActiveInHierarchy);
+            Assert.False(_w.Logged("Text clipped: 'Text' \"+100\""));
+            Assert.False(_w.Logged("Text clipped: 'Text' \"0\""));
+        }
+        finally
+        {
+            Game.Debug.DevMode.Reset();
+        }
+    }
+
+    [Fact]
+    public void The_season_overview_counts_the_listed_matches_and_ends_the_season_when_the_server_says()
+    {
+        // Newest first: a loss after two wins.
+        StoreMatch("Ace", PVPType.PvP1vs1, true);
+        StoreMatch("Bee", PVPType.PVPArena, true);
+        StoreMatch("Cat", PVPType.PvP1vs1, false);
+        var asked = 0;
+        Game.App.Scenes.SceneFlowServices.SendSeasonData = () =>
+        {
+            asked++;
+            Game.PvP.PvPSeasonMirror.GetSeasonData("""{"s":3,"rs":3,"et":189446357}""");
+        };
+        try
+        {
+            Open(RelayLobbyScenes.Home);
+            Press("SEASON");
+            var season = UIPVPSeason.Instance!;
+            _w.StepUntil(() => season.txtStats!.Text.Length > 0, "the stats from the history");
+            Assert.Equal("Matches: 3   Win Streak: 0   Win Rate: 66%", season.txtStats!.Text);
+            Assert.Equal(1, asked);
+            Assert.Contains("2 Days 04:", season.txtTime!.Text, StringComparison.Ordinal); // 189,446 s, as the PvP room says: 2 days
+        }
+        finally
+        {
+            Game.App.Scenes.SceneFlowServices.Reset();
+            Game.PvP.PvPSeasonMirror.Reset();
+        }
+    }
+
     [Fact]
     public void Season_then_match_history_lists_the_stored_match_and_a_duel_row_opens_its_detail()
     {
@@ -209,8 +256,11 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
 
             DecodeData.Set(GAMESTATE.LEVEL, 10);
             Open(RelayLobbyScenes.Home);
-            Assert.Equal("Needs 50,000 power", Lock("2 VS 2").LockReason);
-            ItemManager.combatPower = 50000;
+            // The power a free 2 VS 2 room asks for: the button opens no earlier than a room can be made.
+            ItemManager.combatPower = UINewPlay2vs2.MinCP - 1;
+            Open(RelayLobbyScenes.Home);
+            Assert.Equal("Needs 70,000 power", Lock("2 VS 2").LockReason);
+            ItemManager.combatPower = UINewPlay2vs2.MinCP;
             Open(RelayLobbyScenes.Home);
             Assert.False(Lock("2 VS 2").IsLocked);
         }

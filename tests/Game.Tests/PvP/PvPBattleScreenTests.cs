@@ -73,6 +73,7 @@ public sealed class PvPBattleScreenTests
             await rival.SendAsync("""{"c":"a5","d":{"c":"d"}}""");
             s.Settle(() => screen.ResultShown, "result panel");
             Assert.True(Shown(s, "VICTORY"));
+            Assert.DoesNotContain(s.Logs, l => l.Message.StartsWith("Text clipped:", StringComparison.Ordinal)); // the result's three lines fit
 
             s.World.FindObjectsOfType<UiButton>().Single(b => b.Object.Name == "Button NEXT").Press();
             s.Settle(() => s.World.Scenes.ActiveScene.Name == PvPRoomScene.Name, "back to the room");

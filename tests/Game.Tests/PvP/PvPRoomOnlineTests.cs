@@ -102,6 +102,35 @@ public sealed partial class PvPRoomOnlineTests
     });
 
     [Fact]
+    public async Task The_room_reached_without_its_loader_after_a_duel_reads_the_season_itself_and_its_buttons_work() => await RunAsync(async (s, book) =>
+    {
+        var first = EnterRoom(s);
+        Assert.Equal("0/50", first.PointText);
+        s.Settle(() => PvPSeasonMirror.GetDailyDataSuccess, "the first visit's daily points");
+
+        // A duel is won; its NEXT loads the room directly, after the last room forgot the season on closing.
+        if (!s.World.Scenes.IsRegistered("Duel stand-in"))
+        {
+            s.World.Scenes.Register("Duel stand-in", 98, (_, _) => { });
+        }
+
+        s.World.Scenes.Load("Duel stand-in");
+        s.Settle(() => PvPRoomScreen.Instance is null, "the room closing");
+        await book.RecordResultAsync(SessionScope.Account, 50_000, win: true);
+        s.World.Scenes.Load(PvPRoomScene.Name);
+        s.Settle(() => PvPRoomScreen.Instance is { ProfileShown: true } screen && screen.World == s.World, "room profile after the duel");
+        var screen = PvPRoomScreen.Instance!;
+        Assert.Equal("37/50", screen.PointText);
+        s.Settle(() => screen.Daily.PointText.Contains(">37<", StringComparison.Ordinal), "the day's points");
+
+        screen.ShowSelectPrivateOrPublic();
+        Assert.Contains(s.World.FindObjectsOfType<UiInputField>(), f => f.Object.ActiveInHierarchy); // the mode choice opened
+        Assert.DoesNotContain(PvPRanking.ClaimFirstToast, _toasts);
+        screen.ShowRankingPopUp();
+        s.Settle(() => screen.Ranking.Object.ActiveSelf, "the season ranking");
+    });
+
+    [Fact]
     public async Task A_private_room_made_here_shows_its_id_on_the_private_tab() => await RunAsync(async (s, _) =>
     {
         var screen = EnterRoom(s);

@@ -99,6 +99,56 @@ public sealed class SearchDuelInvitationTests
         }
     }
 
+    [Fact]
+    public async Task A_found_players_FOLLOW_asks_them_to_be_a_friend_on_the_server_and_the_row_goes()
+    {
+        await using var rig = await StartSignedInAsync();
+        try
+        {
+            var popup = OpenChat(rig.A);
+            rig.Advance(0.5f);
+            Tap(rig.A, popup.btnSetting!);
+            popup.inputNameUser!.Text = "Pilot B";
+            Tap(rig.A, popup.btnSearch!);
+            rig.Settle(() => popup.listResult[0].Object.ActiveSelf, "the search row");
+            rig.Advance(0.5f);
+            var row = popup.listResult[0];
+
+            Tap(rig.A, row.btnFollow!);
+            Assert.False(row.Object.ActiveSelf);
+            Assert.Contains("Socket chat: friend request to " + rig.B.Account, rig.A.Logged);
+            rig.Settle(() => FriendRequests(rig.Server).Contains((rig.A.Account, rig.B.Account)), "the request on the server");
+        }
+        finally
+        {
+            DataStorage.Clear();
+        }
+    }
+
+    private static List<(string From, string To)> FriendRequests(Server.LocalGameServer server)
+    {
+        var file = Directory.GetFiles(server.Options.DataFolder!, "game.db", SearchOption.AllDirectories).Single();
+        using var db = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + file + ";Mode=ReadOnly;Pooling=False");
+        db.Open();
+        using var select = db.CreateCommand();
+        select.CommandText = "SELECT from_id, to_id FROM friend_requests";
+        var rows = new List<(string, string)>();
+        try
+        {
+            using var reader = select.ExecuteReader();
+            while (reader.Read())
+            {
+                rows.Add((reader.GetString(0), reader.GetString(1)));
+            }
+        }
+        catch (Microsoft.Data.Sqlite.SqliteException)
+        {
+            // The table comes with the first request.
+        }
+
+        return rows;
+    }
+
     [Theory]
     [InlineData("duel 12345")]
     [InlineData("duel-1/2")]

@@ -67,14 +67,15 @@ public static class ZuDebug
             return;
         }
 
-        // The line and its call stack are costly (a kill's drop logs one); nobody reading the log, neither is built.
+        // A kill's drop logs one: nobody reading the log, the line is not built. A developer's trace, so at debug
+        // level and without the call stack (it filled relay battle logs a dozen times a match).
         if (!GameLog.IsRead)
         {
             linesUnread++;
             return;
         }
 
-        GameLog.Info("<color=#" + logHexColors[dev] + ">" + str + "</color>\n\n" + Environment.StackTrace);
+        GameLog.Current.Debug("<color=#" + logHexColors[dev] + ">" + str + "</color>");
     }
 
     /// <summary>Loads the settings and prints nothing: the game's calls of it stay silent.</summary>

@@ -117,8 +117,8 @@ public sealed class PvPRoomScreen : Component
         _notiDaily.RaycastTarget = false;
         _notiDaily.Object.SetActive(false);
 
-        Btn(root, "HOME", new Vector2(0, -870), new Vector2(400, 100), GoHome);
-        Btn(root, "DUEL A FRIEND", new Vector2(420, -870), new Vector2(360, 100), () => PvPScreens.Change(World, RelayLobbyScenes.Home));
+        Btn(root, "HOME", new Vector2(-250, -870), new Vector2(400, 100), GoHome);
+        Btn(root, "DUEL A FRIEND", new Vector2(250, -870), new Vector2(440, 100), () => PvPScreens.Change(World, RelayLobbyScenes.Home));
 
         _chooser = Cover(root, "Chooser");
         BootScenes.Label(_chooser, "1 VS 1", 72, new Vector2(0, 450));
@@ -141,6 +141,7 @@ public sealed class PvPRoomScreen : Component
 
     protected override void OnStarted()
     {
+        AskMissingSeasonData();
         SetupProfile();
         IxPvPConfig.Instance.UpdateIDRoom += UpdateRoomId;
         PvPSeasonMirror.ResetSeasonEvent += ResetProfile;
@@ -173,6 +174,23 @@ public sealed class PvPRoomScreen : Component
     }
 
     public void RaiseRewardClaim() => OnRewardClaim?.Invoke();
+
+    // Whatever road led here (the battle's NEXT, a closed room, the multiplayer screen), the room reads the season it
+    // shows: the last room forgot it on closing, and without it the profile, ranking and duel button wait for good.
+    private void AskMissingSeasonData()
+    {
+        if (!PvPSeasonMirror.GetRankingDataSuccess && !PvPSeasonMirror.SeasonAsked)
+        {
+            SceneFlowServices.SendSeasonData();
+            World.Log.Info("PvP room: season asked");
+        }
+
+        if (!PvPSeasonMirror.GetDailyDataSuccess && !PvPSeasonMirror.DailyAsked)
+        {
+            SceneFlowServices.SendPvPDailyReward();
+            World.Log.Info("PvP room: daily points asked");
+        }
+    }
 
     // ---- Profile ----
 
@@ -322,6 +340,30 @@ public sealed class PvPRoomScreen : Component
     public void ShowSelectPrivateOrPublic()
     {
         PvPRoomLinks.Click();
+        if (!PvPSeasonMirror.GetRankingDataSuccess)
+        {
+            // Whether the season allows a duel is the season answer's to say.
+            StartRoutine(ChooserAfterSeason());
+            return;
+        }
+
+        OpenChooser();
+    }
+
+    private IEnumerator ChooserAfterSeason()
+    {
+        ServerProcessUI.Instance?.ShowWaiting();
+        while (!PvPSeasonMirror.GetRankingDataSuccess)
+        {
+            yield return null;
+        }
+
+        ServerProcessUI.Instance?.HideWaiting();
+        OpenChooser();
+    }
+
+    private void OpenChooser()
+    {
         if (!PvPSeasonMirror.MayPlay())
         {
             PvPRoomLinks.Toast(PvPRanking.ClaimFirstToast, 1f);
@@ -330,6 +372,7 @@ public sealed class PvPRoomScreen : Component
 
         _roomInput.Text = string.Empty;
         _chooser.Object.SetActive(true);
+        World.Log.Info("PvP room: mode choice");
     }
 
     private void CloseChooser()

@@ -760,7 +760,7 @@ public sealed class UserSocketChatItem : Component
     }
 }
 
-/// <summary>One search result: avatar and name, with FOLLOW (hides the row) and PVP (a duel invitation).</summary>
+/// <summary>One search result: avatar and name, with FOLLOW (a friend request, then the row goes) and PVP (a duel invitation).</summary>
 public sealed class UserFind : Component
 {
     public UserDataSocket? data;
@@ -786,6 +786,23 @@ public sealed class UserFind : Component
         if (Object.ActiveSelf && data is not null)
         {
             popup?.InviteToDuel(data.k);
+        }
+    }
+
+    /// <summary>FOLLOW: the found player is asked to be a friend, as the profile card's ADD FRIEND asks.</summary>
+    public void ClickFollow()
+    {
+        if (!Object.ActiveSelf || data is null || data.k.Length == 0)
+        {
+            return;
+        }
+
+        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        if (Game.ChatWSExtension.SendInvite(Game.WebSocketManager.Instance, data.k))
+        {
+            ToastManager.instance?.Show(PelScripts.ProfilePopUp.InviteSent, 1f);
+            GameLog.Info("Socket chat: friend request to " + data.k);
+            Object.SetActive(false);
         }
     }
 
@@ -818,7 +835,7 @@ public sealed class UserFind : Component
         row.btnPvP = SocialUi.SmallButton(make, back.Object, "PvP", SocketChatTexts.PvP, new Vector2(1, 0.5f), new Vector2(-340, 0), new Vector2(180, 80), "ui/button-green");
         row.btnPvP.OnClick.SetListener(row.ClickPvP);
         row.btnFollow = SocialUi.SmallButton(make, back.Object, "Follow", SocketChatTexts.Follow, new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(220, 80));
-        row.btnFollow.OnClick.SetListener(() => back.Object.SetActive(false));
+        row.btnFollow.OnClick.SetListener(row.ClickFollow);
         back.Object.SetActive(false);
         return row;
     }

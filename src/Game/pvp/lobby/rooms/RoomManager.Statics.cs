@@ -88,7 +88,7 @@ public partial class RoomManager
         var d = new PvPPlayerData
         {
             id = "",
-            name = ZuEncryptedData.GetString("NameUser", "NoName"),
+            name = Game.State.PilotName.Current(),
             cp = ItemManager.combatPower,
             pvpPoint = DecodeData.Get(GAMESTATE.PVP_POINT, 0),
             vip = DecodeData.Get(GAMESTATE.VIP, 0),
@@ -96,7 +96,7 @@ public partial class RoomManager
             ownedShip = ItemManager.pvpRandomShip != -1 ? ItemManager.pvpRandomShip + 1 : isStartLoadingGame ? 1 : home,
             shipSkill = skin is 3 or 5 ? 0 : skin,
             pvpShip1SkillDelay = PvPPlayerData.NewShip1SkillDelay(),
-            chatSenderID = ZuEncryptedData.GetString("NameUser", "NoName"),
+            chatSenderID = Game.State.PilotName.Current(),
             arenaWin = -1,
             arenaRemainHeart = -1,
             isRuvTeam = ItemManager.isRuvTeam,

@@ -93,8 +93,12 @@ public static class MultiplayerHomeScene
         // A developer aid, only with --dev in a Debug build: today's points up by 100, or cleared.
         if (Game.Debug.DevMode.Enabled)
         {
-            LobbyUi.Btn(group, "+100", new Vector2(380, -175), () => system.ClickCheatPoint(100), 110, 50);
-            LobbyUi.Btn(group, "0", new Vector2(480, -175), () => system.ClickCheatPoint(0), 70, 50);
+            // The button font's size fits a full-size button: these small ones take a smaller one, so "+100" fits its box.
+            foreach (var (text, x, width, points) in new[] { ("+100", 360f, 140f, 100), ("0", 480f, 70f, 0) })
+            {
+                var cheat = LobbyUi.Btn(group, text, new Vector2(x, -175), () => system.ClickCheatPoint(points), width, 50);
+                cheat.Object.GetComponentInChildren<UiText>()!.FontSize = 30;
+            }
         }
 
         var notice = LobbyUi.Label(group, "Stage reached!", 28, new Vector2(0, -175), 400);

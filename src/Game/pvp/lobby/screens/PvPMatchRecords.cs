@@ -15,7 +15,7 @@ public static class PvPMatchRecords
         return new PvPUserHistory
         {
             id = own?.id ?? "",
-            name = own?.name ?? GAMESTATE.name ?? "",
+            name = own?.name ?? Game.State.PilotName.Current(),
             avaOff = own?.avaOff ?? 0,
             cp = own?.cp ?? ItemManager.combatPower,
             userLv = own?.userLv ?? 0,

@@ -17,6 +17,9 @@ public sealed class UIPVPSeason : Component
     public UiText? txtStats;
     public UiText? txtName;
     public ReadUserPvPHistory? historyRead;
+
+    // Its own read, so MATCH HISTORY pressed meanwhile is not the stats' answer.
+    private ReadUserPvPHistory? _statsRead;
     private DateTime _seasonEnd;
     private long _shownSeconds = -1;
 
@@ -38,6 +41,7 @@ public sealed class UIPVPSeason : Component
         LobbyUi.Btn(box, "MATCH HISTORY", new Vector2(0, -310), p.ClickHistory, 600, 120);
         LobbyUi.Btn(box, "CLOSE", new Vector2(0, -560), p.ClickClose, 400, 110);
         p.historyRead = p.Object.AddComponent<ReadUserPvPHistory>();
+        p._statsRead = p.Object.AddComponent<ReadUserPvPHistory>();
         p.Object.SetActive(false);
         return p;
     }
@@ -47,6 +51,53 @@ public sealed class UIPVPSeason : Component
         Fill();
         Object.SetActive(true);
         GameLog.Info("PvP season overview " + (txtSeason?.Text ?? ""));
+
+        // The end date and the match counts are the server's: its season answer and the history it lists.
+        Game.PvP.PvPSeasonMirror.SeasonDataEvent -= OnSeasonData;
+        Game.PvP.PvPSeasonMirror.SeasonDataEvent += OnSeasonData;
+        Game.App.Scenes.SceneFlowServices.SendSeasonData();
+        var id = Game.Net.Http.BackendServices.Of(World).Identity.GetCurrentOrDeviceId();
+        _statsRead?.Request(id, ShowStats, static _ => { });
+    }
+
+    protected override void OnDestroyed() => Game.PvP.PvPSeasonMirror.SeasonDataEvent -= OnSeasonData;
+
+    private void OnSeasonData()
+    {
+        Game.PvP.PvPSeasonMirror.SeasonDataEvent -= OnSeasonData;
+        if (!this.Exists())
+        {
+            return;
+        }
+
+        // "et" is what is left of the season when the server answered.
+        _seasonEnd = TimeFromToGoogle.UtcNow() + TimeSpan.FromMilliseconds(Math.Max(0, Game.PvP.PvPSeasonMirror.EndTime));
+        _shownSeconds = -1;
+        UpdateClock();
+        GameLog.Info("PvP season overview: " + (txtTime?.Text ?? ""));
+    }
+
+    /// <summary>The stats line over the server's match history (newest first), as MATCH HISTORY lists it.</summary>
+    public static string Stats(IReadOnlyList<PvPUserHistory> records)
+    {
+        var streak = 0;
+        while (streak < records.Count && records[streak].win)
+        {
+            streak++;
+        }
+
+        var wins = records.Count(r => r.win);
+        var rate = records.Count == 0 ? 0 : wins * 100 / records.Count;
+        return string.Create(CultureInfo.InvariantCulture, $"Matches: {records.Count}   Win Streak: {streak}   Win Rate: {rate}%");
+    }
+
+    private void ShowStats(List<PvPUserHistory> records)
+    {
+        if (this.Exists())
+        {
+            Set(txtStats, Stats(records));
+            GameLog.Info("PvP season overview " + (txtStats?.Text ?? ""));
+        }
     }
 
     public void Fill()
@@ -61,7 +112,7 @@ public sealed class UIPVPSeason : Component
         var (lastMedal, lastStars) = PvPMedals.OfSeason(lastLevel);
         Set(txtLastSeason, "Last season: " + p0.ToString("N0", CultureInfo.InvariantCulture) + "  medal " + (lastMedal + 1).ToString(CultureInfo.InvariantCulture)
             + " " + new string('*', lastStars));
-        Set(txtName, PvPText.EscapeName(GAMESTATE.name));
+        Set(txtName, PvPText.EscapeName(Game.State.PilotName.Current()));
 
         var p = DecodeData.Get(GAMESTATE.PVP_POINT, 0);
         var level = PVPPointCalculator.GetLevelPvP(p);
@@ -70,14 +121,11 @@ public sealed class UIPVPSeason : Component
         var target = PVPPointCalculator.PointDatas[Math.Min(nextRank + 1, PVPPointCalculator.PointDatas.Length - 1)];
         Set(txtMedal, "Medal " + (medal + 1).ToString(CultureInfo.InvariantCulture) + " " + new string('*', stars));
         Set(txtPoint, p.ToString("N0", CultureInfo.InvariantCulture) + "/" + target.ToString("N0", CultureInfo.InvariantCulture));
-        Set(txtStats, "Matches: " + items.GetTotalMatchPVP().ToString(CultureInfo.InvariantCulture)
-            + "   Win Streak: " + items.GetWinStreak().ToString(CultureInfo.InvariantCulture)
-            + "   Win Rate: " + items.GetPVPSeasonWinrate().ToString(CultureInfo.InvariantCulture) + "%");
-        _seasonEnd = ItemManager.timePVPSeason > 0 && ItemManager.timePVPSeason < DateTimeOffset.MaxValue.ToUnixTimeMilliseconds()
-            ? DateTimeOffset.FromUnixTimeMilliseconds(ItemManager.timePVPSeason).UtcDateTime
-            : TimeFromToGoogle.UtcNow().Date.AddDays(28 - Math.Clamp(items.GetDayPVPSeason(), 0, 28));
+        // Both wait for the server's answers (Show asks): a local guess would disagree with the PvP room.
+        Set(txtStats, "");
+        Set(txtTime, "");
+        _seasonEnd = DateTime.MinValue;
         _shownSeconds = -1;
-        UpdateClock();
     }
 
     protected override void OnFrame() => UpdateClock();
