@@ -39,6 +39,15 @@ wait_for_log() {
   fi
 }
 
+# popup_ready log pattern [seconds]: every push of the popup so far (pattern as after "push: " in its line) has ended
+# its opening animation, which the game logs as "Popup ready: NAME" (one line a push): what it shows stands where it
+# is drawn, for the tap or the screenshot that follows.
+popup_ready() {
+  local pushes
+  pushes=$(grep -c "push: $2" "$1") || true
+  wait_for_log "$1" "Popup ready: $2" "${3:-10}" "${pushes:-0}"
+}
+
 fail() {
   kill "$game" 2>/dev/null || true
   exit 1

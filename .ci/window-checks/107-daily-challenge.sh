@@ -107,12 +107,12 @@ sleep 1
 
 tap $SURVIVAL_REWARDS_AT
 wait_for_log "$log" "push: .*survivalReward" 15 || fail
-sleep 1
+popup_ready "$log" ".*survivalReward" || fail
 import -window "$window" artifacts/dcstation-rewards.png 2>/dev/null || true
 tap $CLAIM_AT
 wait_for_log "$log" "Daily challenge claim: mode 0, milestone 0 paid" 15 || fail
 wait_for_log "$log" "push: .*dialogreward" 10 || fail
-sleep 1
+popup_ready "$log" ".*dialogreward" || fail
 tap $REWARD_DIALOG_CLOSE_AT
 wait_for_log "$log" "pop: .*dialogreward" 10 || fail
 sleep 0.8

@@ -177,11 +177,11 @@ sleep 2
 # shellcheck disable=SC2086
 tap $MENU_AT
 wait_for_log "$log" "push: .*panelService" 10 || fail
-sleep 0.8
+popup_ready "$log" ".*panelService" || fail
 # shellcheck disable=SC2086
 tap $SETTINGS_AT
 wait_for_log "$log" "push: .*settingPanel" 10 || fail
-sleep 0.8
+popup_ready "$log" ".*settingPanel" || fail
 import -window "$window" artifacts/firstgen-homesettings.png 2>/dev/null || true
 # shellcheck disable=SC2086
 tap $MUSIC_AT

@@ -46,10 +46,10 @@ wait_for_log "$log" "Load scene NEW_SelectLevel" 30 || fail
 sleep 2
 tap $BOSS_TAB_AT
 wait_for_log "$log" "push: .*dialogconfirm" 10 || fail
-sleep 1
+popup_ready "$log" ".*dialogconfirm" || fail
 tap $WELCOME_OK_AT
 wait_for_log "$log" "push: .*dialogreward" 10 || fail
-sleep 1
+popup_ready "$log" ".*dialogreward" || fail
 tap $REWARD_CLOSE_AT
 wait_for_log "$log" "pop: .*dialogreward" 10 || fail
 sleep 1
@@ -63,7 +63,7 @@ sleep 1.2
 tap $BOSS_PLAY_AT
 wait_for_log "$log" "Boss mode: play the boss of stage 10 on difficulty 1" 10 || fail
 wait_for_log "$log" "push: .*DialogPlayBossMode" 10 || fail
-sleep 1
+popup_ready "$log" ".*DialogPlayBossMode" || fail
 import -window "$window" artifacts/bossmode-dialog.png 2>/dev/null || true
 tap $DIALOG_CLOSE_AT
 wait_for_log "$log" "pop: .*DialogPlayBossMode" 10 || fail

@@ -40,7 +40,7 @@ wait_for_log "$log" "Load scene NEW_SelectLevel" 30 || fail
 sleep 2.5
 tap $STAGE_12_AT
 wait_for_log "$log" "push: .*DialogPlayCampaign" 10 || fail
-sleep 1.5
+popup_ready "$log" ".*DialogPlayCampaign" || fail
 tap $NORMAL_AT
 sleep 1
 import -window "$window" artifacts/autoplay-dialog.png 2>/dev/null || true

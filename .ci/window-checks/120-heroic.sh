@@ -73,10 +73,10 @@ wait_for_log "$log" "Load scene NEW_SelectLevel" 30 || fail
 sleep 2
 tap $HEROIC_TAB_AT
 wait_for_log "$log" "push: .*dialogconfirm" 10 || fail
-sleep 1
+popup_ready "$log" ".*dialogconfirm" || fail
 tap $WELCOME_OK_AT
 wait_for_log "$log" "push: .*dialogreward" 10 || fail
-sleep 1
+popup_ready "$log" ".*dialogreward" || fail
 tap $REWARD_CLOSE_AT
 wait_for_log "$log" "pop: .*dialogreward" 10 || fail
 wait_for_log "$log" "Heroic map: built at stage 1" 10 || fail
@@ -86,14 +86,14 @@ tap $STAGE_3_AT
 wait_for_log "$log" "Heroic map: stage 3 is locked" 10 || fail
 tap $RANKING_AT
 wait_for_log "$log" "push: .*heroicRanking" 10 || fail
-sleep 2
+popup_ready "$log" ".*heroicRanking" || fail
 import -window "$window" artifacts/heroic-ranking.png 2>/dev/null || true
 tap $RANKING_CLOSE_AT
 wait_for_log "$log" "pop: .*heroicRanking" 10 || fail
 sleep 0.8
 tap $REWARDS_AT
 wait_for_log "$log" "push: .*heroicReward" 10 || fail
-sleep 1.5
+popup_ready "$log" ".*heroicReward" || fail
 import -window "$window" artifacts/heroic-track.png 2>/dev/null || true
 tap $TRACK_CLOSE_AT
 wait_for_log "$log" "pop: .*heroicReward" 10 || fail
@@ -131,7 +131,7 @@ import -window "$window" artifacts/heroic-map-2.png 2>/dev/null || true
 # Tier 1 of the reward track: claimed, the server records it ("dG"), the row shows it claimed.
 tap $REWARDS_AT
 wait_for_log "$log" "push: .*heroicReward" 10 2 || fail
-sleep 1.5
+popup_ready "$log" ".*heroicReward" || fail
 tap $TIER_1_FREE_AT
 claimed=""
 for _ in $(seq 1 50); do
@@ -142,7 +142,7 @@ done
 [ "$claimed" = "1" ] || { echo "window check: tier 1 was not recorded" >&2; fail; }
 wait_for_log "$log" 'Receive: {"c":"dG".*"f":\[1\]' 10 || fail
 wait_for_log "$log" "push: .*dialogRewardBigger" 10 || fail
-sleep 1
+popup_ready "$log" ".*dialogRewardBigger" || fail
 tap $REWARD_POPUP_CLOSE_AT
 wait_for_log "$log" "pop: .*dialogRewardBigger" 10 || fail
 sleep 1
@@ -154,7 +154,7 @@ sleep 0.8
 # The board lists the pilot at stage 1 among the seeded pilots.
 tap $RANKING_AT
 wait_for_log "$log" "push: .*heroicRanking" 10 2 || fail
-sleep 2
+popup_ready "$log" ".*heroicRanking" || fail
 import -window "$window" artifacts/heroic-ranking-2.png 2>/dev/null || true
 wait_for_log "$log" 'Receive: {"c":"dA".*"ue":{[^}]*"s":1,' 10 || fail
 [ "$(heroic_stage)" = "1" ] || { echo "window check: the ladder does not hold stage 1" >&2; fail; }

@@ -65,7 +65,7 @@ close_pvp_news "$log"
 sleep 1
 tap $FIRST_BUY_AT
 wait_for_log "$log" "push: .*DialogFirstIapReward" 10 || fail
-sleep 1
+popup_ready "$log" ".*DialogFirstIapReward" || fail
 import -window "$window" artifacts/periphery-first-buy.png
 tap $CLAIM_AT
 wait_for_log "$log" "First-purchase reward claimed" 10 || fail
@@ -78,10 +78,10 @@ wait_for_log "$log" "pop: .*dialogreward" 10 || fail
 sleep 1
 tap $MENU_AT
 wait_for_log "$log" "push: .*panelService" 10 || fail
-sleep 1
+popup_ready "$log" ".*panelService" || fail
 tap $SETTINGS_AT
 wait_for_log "$log" "push: .*settingPanel" 10 || fail
-sleep 1.5
+popup_ready "$log" ".*settingPanel" || fail
 tap $MUSIC_AT
 wait_for_log "$log" "Settings: music off" 10 || fail
 import -window "$window" artifacts/periphery-settings.png
@@ -112,7 +112,7 @@ sleep 2
 import -window "$window" artifacts/periphery-map.png
 tap $DAILY_VIDEO_AT
 wait_for_log "$log" "push: .*dailyvideo" 10 || fail
-sleep 1
+popup_ready "$log" ".*dailyvideo" || fail
 stop_game
 grep -q "Screenshot written" "$log" || { echo "window check: no screenshot" >&2; exit 1; }
 grep -q "Unlock announcement: DialogTalentUnlocking" "$log" || { echo "window check: no talent announcement" >&2; exit 1; }
@@ -139,7 +139,7 @@ wait_for_log "$log" "pop: DialogShopUnlocking" 10 || fail
 sleep 1
 tap $SHOP_AT
 wait_for_log "$log" "push: .*dialogInapp" 10 || fail
-sleep 1
+popup_ready "$log" ".*dialogInapp" || fail
 stop_game
 
 # Thirty-five stages passed, the seventh ship not owned: the frozen pack is on, and Home's right frame holds it above
@@ -159,6 +159,6 @@ import -window "$window" artifacts/periphery-frames.png
 opened=$(grep -c "push: .*showpackinhome" "$log" || true)
 tap $FROZEN_AT
 wait_for_log "$log" "push: .*showpackinhome" 10 $((opened + 1)) || fail
-sleep 1
+popup_ready "$log" ".*showpackinhome" || fail
 import -window "$window" artifacts/periphery-frozen-page.png
 stop_game

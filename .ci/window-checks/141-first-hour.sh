@@ -187,7 +187,10 @@ open_popup() {
   before=$(grep -c "$4" "$log") || true
   tap_until "$log" "$4" 10 "Home's $1 opened nothing" "$2" "$3" || fail
   wait_for_log "$log" "$4" 10 $((before + 1)) || fail
-  sleep 1.5
+  case $4 in
+    "push: "*) popup_ready "$log" "${4#push: }" || fail ;;
+    *) sleep 1.5 ;;
+  esac
 }
 
 # by_back name x y popup / by_close name x y popup cx cy: opens the popup from Home and closes it with the back key, or
@@ -214,7 +217,7 @@ by_x() {
   pushes=$(grep -c "push: $4" "$log") || true
   tap "$2" "$3"
   wait_for_log "$log" "push: $4" 10 $((pushes + 1)) || { echo "window check: one tap on $1 opened nothing" >&2; fail; }
-  sleep 1.5
+  popup_ready "$log" "$4" || fail
   [ -z "${7:-}" ] || shot "$7"
   pops=$(grep -c "pop: $4" "$log") || true
   tap "$5" "$6"
@@ -251,7 +254,7 @@ power=$(grep -o '"c":"\$".*"cp":"[0-9]*"' "$log" | tail -n 1 | grep -o '"cp":"[0
 [ "${power:-0}" -gt 0 ] || { echo "window check: the profile card's power is ${power:-missing}" >&2; fail; }
 tap $CARD_AVATAR_AT
 wait_for_log "$log" "push: dialogavatar" 20 || fail
-sleep 1
+popup_ready "$log" "dialogavatar" || fail
 tap $EIGHTH_AT
 sleep 0.5
 shot avatar
@@ -284,7 +287,7 @@ open_popup talent 540 1745 "push: DialogTalentNew"
 shot talents
 tap $TALENT_ROW_AT
 wait_for_log "$log" "push: DialogUpgradeTalent" 20 || fail
-sleep 1
+popup_ready "$log" "DialogUpgradeTalent" || fail
 back_key
 wait_for_log "$log" "pop: DialogUpgradeTalent" 20 || fail
 sleep 0.5
@@ -314,7 +317,7 @@ sleep 2
 # The item popup at the tutorial's UPGRADE step: the back key closes it and the pointer goes back to the item.
 tap $FIRST_CELL_AT
 wait_for_log "$log" "push: itemDetailPopup" 20 || fail
-sleep 2
+popup_ready "$log" "itemDetailPopup" || fail
 shot item
 back_key
 wait_for_log "$log" "pop: itemDetailPopup" 20 || fail
@@ -323,7 +326,7 @@ shot resumed
 # Again to its UPGRADE: the new pilot's spare armor is below the worn one, so the lesson ends without an EQUIP.
 tap $FIRST_CELL_AT
 wait_for_log "$log" "push: itemDetailPopup" 20 2 || fail
-sleep 2
+popup_ready "$log" "itemDetailPopup" || fail
 tap $ITEM_UPGRADE_AT
 wait_for_log "$log" "pop: itemDetailPopup" 20 2 || fail
 sleep 1.5

@@ -112,7 +112,7 @@ sleep 0.3
 tap 380 1200
 wait_for_log "$log" "Older gift code sent" 10 || fail
 wait_for_log "$log" "push: dialogreward" 10 || fail
-sleep 1.5
+popup_ready "$log" "dialogreward" || fail
 shot gift
 [ "$(used_code STARSQUADRON)" = 1 ] || { echo "window check: the server did not mark the code used" >&2; fail; }
 tap 930 700 # the reward dialog's X

@@ -331,7 +331,7 @@ shot socket-search-1
 # chat's settings tab searches again for the row's PVP.
 tap $RESULT_AVATAR_AT
 wait_for_log "$log1" "push: profilePopUp" 20 || fail
-sleep 1
+popup_ready "$log1" "profilePopUp" || fail
 shot search-card-1
 press Escape
 wait_for_log "$log1" "pop: profilePopUp" 20 || fail

@@ -104,7 +104,7 @@ close_home_offer "$log" 2 || fail
 # Home's arrival may still hold its input for a moment: a tap it missed is tried again.
 # shellcheck disable=SC2086
 tap_until "$log" "push: .*DialogFirstIapReward" 4 "FIRST BUY opened nothing" $FIRST_BUY_AT || fail
-sleep 1
+popup_ready "$log" ".*DialogFirstIapReward" || fail
 shot first-buy
 tap $CLAIM_AT
 wait_for_log "$log" "First-purchase reward claimed" 10 || fail
@@ -153,7 +153,7 @@ shot week
 gold=$(db_value gold)
 tap $WEEK_BUY_AT
 wait_for_log "$log" "push: dialogconfirm" 10 || fail
-sleep 1
+popup_ready "$log" "dialogconfirm" || fail
 shot week-confirm
 tap $YES_AT
 wait_for_log "$log" "Offer bought: liveops1" 20 || fail

@@ -126,11 +126,11 @@ sleep 2
 # shellcheck disable=SC2086
 tap $HOME_MENU_AT
 wait_for_log "$log" "push: .*panelService" 10 || fail
-sleep 1
+popup_ready "$log" ".*panelService" || fail
 # shellcheck disable=SC2086
 tap $SETTINGS_AT
 wait_for_log "$log" "push: .*settingPanel" 10 || fail
-sleep 1.5
+popup_ready "$log" ".*settingPanel" || fail
 code=$(grep -o 'AccessCode = "[0-9]*"' src/Game/debug/legacy/ZuSecretManager.cs | grep -o '[0-9]\{14\}')
 for ((i = 0; i < ${#code}; i++)); do
   tap $((135 + 90 * ${code:i:1})) "$SENSOR_Y"

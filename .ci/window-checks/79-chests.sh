@@ -90,10 +90,10 @@ import -window root artifacts/chests-after-ten.png
 redeem() { # log, screenshot, answers expected
   tap $MENU_AT
   wait_for_log "$1" "push: .*panelService" 10 || fail
-  sleep 1.5
+  popup_ready "$1" ".*panelService" || fail
   tap $GIFT_CODE_AT
   wait_for_log "$1" "push: .*giftCodePopup" 10 || fail
-  sleep 1.5
+  popup_ready "$1" ".*giftCodePopup" || fail
   tap $FIELD_AT
   sleep 0.3
   xdotool type --delay 40 "$CODE"
@@ -109,7 +109,7 @@ sleep 2
 redeem "$log" artifacts/chests-gift.png 1
 grep -q '"c":"as","s":0' "$log" || { echo "window check: the gift code was refused" >&2; fail; }
 wait_for_log "$log" "push: .*dialogreward" 10 || fail
-sleep 1
+popup_ready "$log" ".*dialogreward" || fail
 tap $REWARD_CLOSE_AT
 wait_for_log "$log" "pop: .*dialogreward" 10 || fail
 sleep 2

@@ -47,7 +47,7 @@ open_account() {
   sleep 1.5
   tap $CLOUD_AT
   wait_for_log "$log" "push: dialogAccount" 20 || fail
-  sleep 1
+  popup_ready "$log" "dialogAccount" || fail
 }
 
 # ---- Device A: two saves, then the account takes the progress.

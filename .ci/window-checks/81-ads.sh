@@ -60,7 +60,7 @@ energy_before=$(db_value energy)
 
 tap $ENERGY_MORE_AT
 wait_for_log "$log" "push: buyEnergy" 20 || fail
-sleep 1
+popup_ready "$log" "buyEnergy" || fail
 shot artifacts/ads-energy.png
 
 # A skipped video pays nothing.
@@ -94,14 +94,14 @@ home_settled "$log"
 sleep 4
 tap $ENERGY_MORE_AT
 wait_for_log "$log" "push: buyEnergy" 20 || fail
-sleep 1
+popup_ready "$log" "buyEnergy" || fail
 shot artifacts/ads-energy-wait.png
 back
 
 # VIDEOS: three watched videos count (one dvw each), the first entry pays by itself, the first milestone unlocks.
 tap $VIDEOS_AT
 wait_for_log "$log" "push: dailyvideo" 20 || fail
-sleep 2
+popup_ready "$log" "dailyvideo" || fail
 shot artifacts/ads-videos.png
 n=0
 for at in "$ENTRY1_AT" "$ENTRY2_AT" "$ENTRY3_AT"; do

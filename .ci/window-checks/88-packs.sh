@@ -58,7 +58,7 @@ find_window
 home_settled "$log"
 wait_for_log "$log" "Home pack offer: frozenpack" 40 || fail
 wait_for_log "$log" "push: .*showpackinhome" 10 || fail
-sleep 2.5
+popup_ready "$log" ".*showpackinhome" || fail
 import -window "$window" artifacts/packs-offer.png 2>/dev/null || true
 tap $TRY_AT
 wait_for_log "$log" "Load scene NEW_Gameplay" 30 || fail

@@ -81,7 +81,7 @@ start "$log"
 import -window root artifacts/piggy-home.png 2>/dev/null || true
 tap $PIGGY_AT
 wait_for_log "$log" "push: .*piggybank" 10 || fail
-sleep 2.5
+popup_ready "$log" ".*piggybank" || fail
 import -window root artifacts/piggy-dialog.png 2>/dev/null || true
 crystal_before=$(db_value crystal)
 tap $PIGGY_BUY_AT
@@ -89,7 +89,7 @@ sleep 1.5
 tap $YES_AT
 wait_for_log "$log" '"c":"ipv","s":0' 30 || fail
 wait_for_log "$log" "push: .*dialogreward" 10 || fail
-sleep 1.5
+popup_ready "$log" ".*dialogreward" || fail
 import -window root artifacts/piggy-bought.png 2>/dev/null || true
 grep '"c":"ipv","s":0' "$log" | grep -q "\"g\":\[{\"k\":\"Gem\",\"v\":$gems}\]" || { echo "window check: the piggy did not pay its $gems gems" >&2; fail; }
 [ "$(db_value PigI)" = "1" ] && [ "$(db_value PigG)" = "600" ] || { echo "window check: the next piggy is $(db_value PigI) at $(db_value PigG) gems" >&2; fail; }
@@ -100,14 +100,14 @@ sleep 1.5
 # 3. Home's MYSTIC: the daily tab; a daily offer bought shows its rows, its mark and the first progress dot.
 tap $MYSTIC_AT
 wait_for_log "$log" "push: .*DialogMysticShop" 10 || fail
-sleep 2
+popup_ready "$log" ".*DialogMysticShop" || fail
 import -window root artifacts/piggy-mystic.png 2>/dev/null || true
 tap $DAILY1_AT
 sleep 1.5
 tap $YES_AT
 wait_for_log "$log" '"c":"ipv","s":0' 30 2 || fail
 wait_for_log "$log" "push: .*dialogreward" 10 2 || fail
-sleep 1.5
+popup_ready "$log" ".*dialogreward" || fail
 import -window root artifacts/piggy-mystic-reward.png 2>/dev/null || true
 tap $REWARD_CLOSE_AT
 sleep 1.5

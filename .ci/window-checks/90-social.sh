@@ -66,7 +66,7 @@ sleep 3
 # World chat.
 tap $CHAT_AT
 wait_for_log "$log" "push: .*chatPopup" 10 || fail
-sleep 1.5
+popup_ready "$log" ".*chatPopup" || fail
 tap $FIELD_AT
 sleep 0.3
 xdotool type --delay 40 "hello"
@@ -99,10 +99,10 @@ sleep 1.5
 # The welcome mail: read, then claimed.
 tap $MENU_AT
 wait_for_log "$log" "push: .*panelService" 10 || fail
-sleep 1.5
+popup_ready "$log" ".*panelService" || fail
 tap $MAIL_AT
 wait_for_log "$log" "push: .*mailSystemPopUp" 10 || fail
-sleep 1.5
+popup_ready "$log" ".*mailSystemPopUp" || fail
 import -window root artifacts/social-mail.png
 tap $WELCOME_MAIL_AT
 sleep 1

@@ -52,7 +52,7 @@ wait_for_log "$log" "Daily sale bought: dailysale" 10 || fail
 [ "$(grep -c '"c":"ipv","s":0' "$log")" = "1" ] || { echo "window check: more than one grant" >&2; fail; }
 # The grant's reward dialog, closed by a tap below its rewards.
 wait_for_log "$log" "push: .*dialogreward" 10 || fail
-sleep 1.5
+popup_ready "$log" ".*dialogreward" || fail
 tap $REWARD_CLOSE_AT
 wait_for_log "$log" "pop: .*dialogreward" 10 || fail
 sleep 1
@@ -65,7 +65,7 @@ import -window "$window" artifacts/bosspack-banner.png 2>/dev/null || import -wi
 tap $BANNER_AT
 wait_for_log "$log" "Boss pack banner opens UFO pack 2" 10 || fail
 wait_for_log "$log" "push: .*showpackinhome" 10 || fail
-sleep 1.5
+popup_ready "$log" ".*showpackinhome" || fail
 import -window "$window" artifacts/bosspack-ufo.png 2>/dev/null || true
 if grep -q "unknown command" "$log"; then
   echo "window check: a command was unknown to the server" >&2

@@ -144,7 +144,7 @@ sleep 1
 use_window "$game_a" "$window_a"
 tap $CHAT_AT
 wait_for_log "$log_a" "push: .*chatPopup" 10 || fail
-sleep 1.5
+popup_ready "$log_a" ".*chatPopup" || fail
 tap $FIELD_AT
 sleep 0.3
 xdotool type --delay 40 "hello"
