@@ -276,17 +276,19 @@ close_home_offer() {
   wait_home_announcement "$1"
 }
 
-# home_settled log [seconds]: Home's arrival (offers, offline reward, unlock announcement) is over, so the next tap
-# reaches Home itself; or a popup other than an unlock announcement is open, which the check itself handles. Bounded:
-# without a session the arrival never runs, and the check goes on after the seconds.
+# home_settled log [seconds]: Home's entry is over ("Home entry done": its buttons bound) and so is its arrival (offers,
+# offline reward, unlock announcement), so the next tap reaches Home itself; or, past the entry, a popup other than an
+# unlock announcement is open, which the check itself handles. Bounded: without a session the arrival never runs, and
+# the check goes on after the seconds.
 home_settled() {
   local until=$((SECONDS + ${2:-20}))
   until awk '
-    /Load scene Home$/ { s = 0; open = 0; split("", o) }
+    /Load scene Home$/ { s = 0; e = 0; open = 0; split("", o) }
+    /Home entry done/ { e = 1 }
     /Home arrival settled/ { s = 1 }
     /^push: / && !/Unlocking/ { o[substr($0, 7)]++; open++ }
     /^pop: / && !/Unlocking/ { n = substr($0, 6); if (o[n] > 0) { o[n]--; open-- } }
-    END { exit !(s || open > 0) }' "$1" 2>/dev/null; do
+    END { exit !(e && (s || open > 0)) }' "$1" 2>/dev/null; do
     if [ "$SECONDS" -ge "$until" ] || ! kill -0 "$game" 2>/dev/null; then
       return 0
     fi

@@ -97,7 +97,6 @@ import -window "$window" artifacts/dcstation-bomb.png 2>/dev/null || true
 tap $BOMB_HOME_AT
 wait_for_log "$log" "Load scene Home" 30 2 || fail
 home_settled "$log"
-sleep 1
 tap $PLAY_AT
 wait_for_log "$log" "Load scene NEW_SelectLevel" 30 2 || fail
 sleep 1.5

@@ -92,7 +92,6 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
-sleep 2
 # The older home's settings turn the music off; Home's own settings then read it off (its lever turns it back on).
 # shellcheck disable=SC2086
 tap $OLDER_AT
@@ -111,7 +110,6 @@ import -window "$window" artifacts/firstgen-multiplayer.png 2>/dev/null || true
 xdotool key --window "$window" Escape
 wait_for_log "$log" "Load scene Home" 30 2 || fail
 home_settled "$log"
-sleep 2
 # shellcheck disable=SC2086
 tap $OLDER_AT
 wait_for_log "$log" "Load scene OlderHome" 30 2 || fail
@@ -173,7 +171,6 @@ sleep 0.8
 tap $OLDER_HOME_AT
 wait_for_log "$log" "Load scene Home" 30 3 || fail
 home_settled "$log"
-sleep 2
 # shellcheck disable=SC2086
 tap $MENU_AT
 wait_for_log "$log" "push: .*panelService" 10 || fail

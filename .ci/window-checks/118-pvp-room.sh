@@ -94,7 +94,6 @@ curl -sf -X POST "http://127.0.0.1:$port/debug/pvp-season-end" >/dev/null || { e
 tap $HOME_AT
 wait_for_log "$log" "Load scene Home" 30 2 || fail
 home_settled "$log"
-sleep 2
 tap $PVP_AT
 wait_for_log "$log" "Load scene PvP_Room" 30 2 || fail
 wait_for_log "$log" "PvP room: ranking opened, Gold II, claim" 30 || fail

@@ -67,7 +67,6 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
-sleep 3
 tap $PLAY_AT
 wait_for_log "$log" "Load scene NEW_SelectLevel" 30 || fail
 sleep 2
@@ -167,7 +166,6 @@ game=$!
 wait_for_log "$log2" "Load scene Home" 120 || fail
 find_window
 home_settled "$log2"
-sleep 3
 tap $PLAY_AT
 wait_for_log "$log2" "Load scene NEW_SelectLevel" 30 || fail
 sleep 2

@@ -191,7 +191,6 @@ else
   tap $WIN_HOME_AT
   wait_for_log "$log" "Load scene Home" 30 2 || fail
   home_settled "$log"
-  sleep 2
   older_home_to_chooser "$log" 2
   sleep 1
   snap map

@@ -173,7 +173,6 @@ tap $WIN_BACK_AT
 wait_for_log "$log" "Load scene Home$" 30 $((homes + 1)) || fail
 close_home_offer "$log" || fail
 home_settled "$log"
-sleep 1
 shot home
 # On arrival the top bar shows the balances the server holds: nothing of the stages counted again in the display.
 bar="gold $(grep -o "Top bar gold shows [0-9-]*" "$log" | tail -n 1 | grep -o "[0-9-]*$"), gems $(grep -o "Top bar gems shows [0-9-]*" "$log" | tail -n 1 | grep -o "[0-9-]*$")"

@@ -52,7 +52,6 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
-sleep 1
 
 home_to_map "$log"
 wait_for_log "$log" "Chapter map: slide" 30 || fail
@@ -67,7 +66,6 @@ sleep 0.5
 tap 150 130
 wait_for_log "$log" "Load scene Home" 30 2 || fail
 home_settled "$log"
-sleep 1
 
 tap 100 1578
 wait_for_log "$log" "Older home entries:" 30 || fail

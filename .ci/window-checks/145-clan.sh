@@ -78,7 +78,6 @@ a_home_by() { # x y: pilot A's tap that leads Home, waited for until Home has se
   tap "$1" "$2"
   wait_for_log "$log1" "Load scene Home" 30 "$homes" || fail
   home_settled "$log1"
-  sleep 1
 }
 
 a_searches_b() { # pilot A's FRIENDS opens the chat; its settings tab searches B's name ($name_b) to one row
@@ -237,7 +236,6 @@ sleep 0.5
 tap $LOBBY_HOME_AT
 wait_for_log "$log2" "Load scene Home" 30 2 || fail
 home_settled "$log2"
-sleep 2
 tap $OLDER_AT
 wait_for_log "$log2" "Load scene OlderHome" 30 || fail
 sleep 1.5

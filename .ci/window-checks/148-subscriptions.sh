@@ -52,7 +52,6 @@ start_home() {
   wait_for_log "$1" "Load scene Home" 120 || fail
   find_window
   home_settled "$1"
-  sleep 0.5
 }
 
 # to_older_home log: Home → OLDER MODES.

@@ -66,7 +66,6 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
-sleep 1
 
 tap 100 1578
 wait_for_log "$log" "Load scene OlderHome" 30 || fail

@@ -108,7 +108,6 @@ sleep 0.3
 dev_row "$log" HOME
 wait_for_log "$log" "Load scene Home" 30 2 || fail
 home_settled "$log"
-sleep 1.5
 older_home_to_chooser "$log"
 sleep 0.8
 level 9

@@ -82,7 +82,6 @@ tap $SETUP_START_AT
 wait_for_log "$log" "Developer start-up: " 10 || fail
 wait_for_log "$log" "Load scene Home" 120 2 || fail
 home_settled "$log"
-sleep 1
 shot relogged
 # shellcheck disable=SC2086
 tap $DEV_AT

@@ -36,7 +36,6 @@ to_inventory() { # log: a start that goes Home → UPGRADE → INVENTORY
   wait_for_log "$1" "Load scene Home" 120 || fail
   find_window
   home_settled "$1"
-  sleep 3
   tap $HOME_UPGRADE_AT
   wait_for_log "$1" "Load scene Upgrade" 30 || fail
   sleep 2

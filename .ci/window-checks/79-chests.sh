@@ -49,7 +49,6 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
-sleep 4
 tap $SHOP_AT
 wait_for_log "$log" "Shop opened on tab 4" 20 || fail
 sleep 1.5
@@ -130,7 +129,6 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
-sleep 4
 redeem "$log" artifacts/chests-gift-restart.png 1
 grep -q '"c":"as","s":5' "$log" || { echo "window check: a used code was accepted after a restart" >&2; fail; }
 kill -TERM "$game"

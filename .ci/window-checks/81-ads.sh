@@ -55,7 +55,6 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
-sleep 4
 energy_before=$(db_value energy)
 
 tap $ENERGY_MORE_AT
@@ -91,7 +90,6 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
-sleep 4
 tap $ENERGY_MORE_AT
 wait_for_log "$log" "push: buyEnergy" 20 || fail
 popup_ready "$log" "buyEnergy" || fail

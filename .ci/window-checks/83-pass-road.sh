@@ -80,7 +80,6 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
-sleep 4
 tap $QUESTS_AT
 sleep 2.5
 # The login quest first, then the campaign quest moves up into its row.
@@ -118,7 +117,6 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
-sleep 4
 tap $PASS_AT
 sleep 3
 kill -TERM "$game"

@@ -50,7 +50,6 @@ start() { # log, extra options
   wait_for_log "$1" "Init PiggyBankManager Done" 30 || fail
   find_window
   home_settled "$1"
-  sleep 3
 }
 
 stop() {

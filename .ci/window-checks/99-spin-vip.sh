@@ -45,7 +45,6 @@ start() { # log, extra options
   wait_for_log "$1" "Load scene Home" 120 || fail
   find_window
   home_settled "$1"
-  sleep 3
 }
 
 stop() {
