@@ -178,9 +178,12 @@ game_frame() {
 
 # play_frames log frames game-options...: the game under its own virtual screen until it has stepped that many world
 # frames (game time, unlike --frames' drawn frames), then the quit on SIGTERM (which writes a --screenshot). Output in log.
-play_frames() {
-  local log=$1 frames=$2 runner
-  shift 2
+# play_until log pattern game-options...: the same until the game logs the pattern.
+play_frames() { play_to frame "$@"; }
+play_until() { play_to line "$@"; }
+play_to() {
+  local how=$1 log=$2 to=$3 runner
+  shift 3
   : >"$log.pid"
   timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" \
     bash -c '"$1" "${@:2}" & echo $! >"$0"; wait $!' "$log.pid" "$exe" --frames 0 "$@" >"$log" 2>&1 &
@@ -188,7 +191,11 @@ play_frames() {
   until [ -s "$log.pid" ]; do kill -0 "$runner" 2>/dev/null || { tail -n 30 "$log"; return 1; }; sleep 0.2; done
   game=$(cat "$log.pid")
   wait_for_log "$log" "First frame drawn" 60 || fail
-  wait_for_game_frame "$log" "$frames" 60 || fail
+  if [ "$how" = frame ]; then
+    wait_for_game_frame "$log" "$to" 60 || fail
+  else
+    wait_for_log "$log" "$to" 60 || fail
+  fi
   kill -TERM "$game"
   wait "$runner" || true
   grep -q "Screenshot written" "$log" || ! printf '%s\n' "$@" | grep -q -- --screenshot \

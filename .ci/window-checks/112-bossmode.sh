@@ -51,7 +51,7 @@ wait_for_log "$log" "push: .*dialogreward" 10 || fail
 popup_ready "$log" ".*dialogreward" || fail
 tap $REWARD_CLOSE_AT
 wait_for_log "$log" "pop: .*dialogreward" 10 || fail
-sleep 1
+sleep 1 # settles the frame for the shot
 import -window "$window" artifacts/bossmode-panel.png 2>/dev/null || true
 tap $RIGHT_AT
 sleep 1.2
@@ -73,7 +73,7 @@ tap $CLAIM_AT
 wait_for_log "$log" "ADS:RewardedVideoAdOpenedEvent" 20 || fail
 wait_for_log "$log" "ADS:Show ADS DONE!" 30 || fail
 wait_for_log "$log" "Boss mode: three-star reward of boss 1 claimed" 10 || fail
-sleep 1
+sleep 1 # settles the frame for the shot
 import -window "$window" artifacts/bossmode-claim.png 2>/dev/null || true
 kill "$game" 2>/dev/null || true
 wait "$game" 2>/dev/null || true

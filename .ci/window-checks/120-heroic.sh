@@ -79,7 +79,7 @@ popup_ready "$log" ".*dialogreward" || fail
 tap $REWARD_CLOSE_AT
 wait_for_log "$log" "pop: .*dialogreward" 10 || fail
 wait_for_log "$log" "Heroic map: built at stage 1" 10 || fail
-sleep 1.5
+sleep 1.5 # settles the frame for the shot
 import -window "$window" artifacts/heroic-map.png 2>/dev/null || true
 tap $STAGE_3_AT
 wait_for_log "$log" "Heroic map: stage 3 is locked" 10 || fail
@@ -99,13 +99,13 @@ wait_for_log "$log" "pop: .*heroicReward" 10 || fail
 sleep 0.8
 tap $STAGE_1_AT
 wait_for_log "$log" "Heroic panel: stage 1, ship 1" 10 || fail
-sleep 1.2
+sleep 1.2 # settles the frame for the shot
 import -window "$window" artifacts/heroic-panel.png 2>/dev/null || true
 tap $PANEL_PLAY_AT
 wait_for_log "$log" "Heroic start: stage 1, ship 1" 10 || fail
 wait_for_log "$log" "Load scene NEW_Gameplay" 20 || fail
 wait_for_log "$log" "START TURN 0" 60 || fail
-sleep 3
+sleep 3 # settles the frame for the shot
 import -window "$window" artifacts/heroic-battle.png 2>/dev/null || true
 
 # The developer win: the battle's own ending, win screen, ladder save.
@@ -119,12 +119,12 @@ for _ in 1 2 3 4 5; do
 done
 wait_for_log "$log" "Developer win: Heroic stage 1" 5 || fail
 wait_for_log "$log" "Heroic win: stage 1 after" 15 || fail
-sleep 3
+sleep 3 # settles the frame for the shot
 import -window "$window" artifacts/heroic-win.png 2>/dev/null || true
 tap $WIN_NEXT_AT
 wait_for_log "$log" "Load scene NEW_SelectLevel" 30 2 || fail
 wait_for_log "$log" "Heroic map: built at stage 2" 20 || fail
-sleep 1.5
+sleep 1.5 # settles the frame for the shot
 import -window "$window" artifacts/heroic-map-2.png 2>/dev/null || true
 
 # Tier 1 of the reward track: claimed, the server records it ("dG"), the row shows it claimed.
@@ -144,7 +144,7 @@ wait_for_log "$log" "push: .*dialogRewardBigger" 10 || fail
 popup_ready "$log" ".*dialogRewardBigger" || fail
 tap $REWARD_POPUP_CLOSE_AT
 wait_for_log "$log" "pop: .*dialogRewardBigger" 10 || fail
-sleep 1
+sleep 1 # settles the frame for the shot
 import -window "$window" artifacts/heroic-claimed.png 2>/dev/null || true
 tap $TRACK_CLOSE_AT
 wait_for_log "$log" "pop: .*heroicReward" 10 2 || fail
@@ -171,6 +171,6 @@ wait_for_log "$log2" "Load scene NEW_SelectLevel" 30 || fail
 sleep 2
 tap $HEROIC_TAB_AT
 wait_for_log "$log2" "Heroic map: built at stage 2" 15 || fail
-sleep 1.5
+sleep 1.5 # settles the frame for the shot
 import -window "$window" artifacts/heroic-map-restart.png 2>/dev/null || true
 stop_game

@@ -98,7 +98,7 @@ close_pvp_news "$log"
 sleep 1
 tap $RANKS_AT
 wait_for_log "$log" "Leaderboard: 1 rows, own rank #1" 20 || fail
-sleep 1.5
+sleep 1.5 # settles the frame for the shot
 import -window "$window" artifacts/periphery-ranks.png
 xdotool keydown Escape
 sleep 0.2
@@ -108,7 +108,7 @@ sleep 0.5
 tap 540 1580
 wait_for_log "$log" "Load scene NEW_SelectLevel" 10 || fail
 wait_for_log "$log" "Map: DAILY VIDEO offered" 10 || fail
-sleep 2
+sleep 2 # settles the frame for the shot
 import -window "$window" artifacts/periphery-map.png
 tap $DAILY_VIDEO_AT
 wait_for_log "$log" "push: .*dailyvideo" 10 || fail
@@ -132,7 +132,7 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 wait_for_log "$log" "Unlock announcement: DialogShopUnlocking" 20 || fail
-sleep 0.4
+sleep 0.4 # settles the frame for the shot
 import -window "$window" artifacts/periphery-shop-unlock.png
 wait_for_log "$log" "pop: DialogShopUnlocking" 10 || fail
 [ "$(db_value ksul)" = 1 ] || { echo "window check: the shop announcement is not stored" >&2; fail; }
@@ -153,7 +153,7 @@ find_window
 close_home_offer "$log" || fail
 home_settled "$log"
 wait_for_log "$log" "Pack frames: right 2" 20 || fail
-sleep 2.5
+sleep 2.5 # settles the frame for the shot
 import -window "$window" artifacts/periphery-frames.png
 # The arrival's own frozen offer was that page's first opening; FROZEN opens it once more.
 opened=$(grep -c "push: .*showpackinhome" "$log" || true)

@@ -79,7 +79,7 @@ time_scale=2
 game=$!
 wait_for_log "$log" "First frame drawn" 60 || fail
 find_window
-sleep 2
+sleep 2 # settles the frame for the shot
 shot login
 tap $GUEST_AT
 wait_for_log "$log" "Login success!" 60 || fail
@@ -164,7 +164,7 @@ for stage in 1 2 3; do
   xdotool mouseup 1
   wait_for_log "$log" "Server grant answered: gold balance [1-9]" 30 "$stage" || fail
   wait_for_log "$log" "Reward strip bonus: " 20 $((stage + 1)) || fail
-  sleep 1.5
+  sleep 1.5 # settles the frame for the shot
   shot "win-$stage"
   if [ "$stage" != 3 ]; then tap $NEXT_AT; fi
 done
@@ -255,7 +255,7 @@ tap $CARD_AVATAR_AT
 wait_for_log "$log" "push: dialogavatar" 20 || fail
 popup_ready "$log" "dialogavatar" || fail
 tap $EIGHTH_AT
-sleep 0.5
+sleep 0.5 # settles the frame for the shot
 shot avatar
 tap $SELECT_AT
 wait_for_log "$log" "pop: dialogavatar" 20 || fail
@@ -309,7 +309,7 @@ scene_back play 540 1580 NEW_SelectLevel back
 
 # UPGRADE with the equipment tutorial.
 open_popup upgrade $HOME_UPGRADE_AT "Load scene Upgrade$"
-sleep 2
+sleep 2 # settles the frame for the shot
 shot upgrade
 tap $INVENTORY_TAB_AT
 sleep 2
@@ -320,7 +320,7 @@ popup_ready "$log" "itemDetailPopup" || fail
 shot item
 back_key
 wait_for_log "$log" "pop: itemDetailPopup" 20 || fail
-sleep 1.5
+sleep 1.5 # settles the frame for the shot
 shot resumed
 # Again to its UPGRADE: the new pilot's spare armor is below the worn one, so the lesson ends without an EQUIP.
 tap $FIRST_CELL_AT
@@ -328,7 +328,7 @@ wait_for_log "$log" "push: itemDetailPopup" 20 2 || fail
 popup_ready "$log" "itemDetailPopup" || fail
 tap $ITEM_UPGRADE_AT
 wait_for_log "$log" "pop: itemDetailPopup" 20 2 || fail
-sleep 1.5
+sleep 1.5 # settles the frame for the shot
 shot lesson-end
 # The lesson's last pointer is on the Spaceship tab; its tap ends the lesson, then the screen's HOME leads home.
 tap $SPACESHIP_TAB_AT

@@ -58,7 +58,7 @@ wait_for_log "$log" "Chapter map: slide" 30 || fail
 sleep 0.5
 tap 980 1530
 wait_for_log "$log" "10-star chest: claimed normal of slide 0" 15 || fail
-sleep 0.6
+sleep 0.6 # settles the frame for the shot
 shot map
 [ "$(db_value CSSC00)" = 1 ] || { echo "window check: the server holds no claim" >&2; fail; }
 tap 930 700 # the reward dialog's X
@@ -80,7 +80,7 @@ wait_for_log "$log" "Older chest buy NormalChest: paid 7 crystals" 10 || fail
 sleep 0.5
 tap 690 650
 wait_for_log "$log" "Older chest opened: NormalChest 1 -> 0; granted gold" 10 || fail
-sleep 0.5
+sleep 0.5 # settles the frame for the shot
 shot chests
 tap 540 1200
 sleep 0.3
@@ -94,7 +94,7 @@ tap 540 1430
 sleep 0.3
 tap 540 900 # a tap skips the light
 wait_for_log "$log" "Matrix stop: slot [0-9], item [0-9]*, granted" 15 || fail
-sleep 0.5
+sleep 0.5 # settles the frame for the shot
 shot matrix
 tap 740 1620
 sleep 0.5
@@ -114,12 +114,12 @@ popup_ready "$log" "dialogreward" || fail
 shot gift
 [ "$(used_code STARSQUADRON)" = 1 ] || { echo "window check: the server did not mark the code used" >&2; fail; }
 tap 930 700 # the reward dialog's X
-sleep 1.2
+sleep 1.2 # settles the frame for the shot
 shot entries
 
 # The gift bar's SUBSCRIPTION carries the first kind not held (gold for a new pilot) and opens its offer.
 entry subscription-offer
 wait_for_log "$log" "Subscription offer shown: gold" 10 || fail
-sleep 0.6
+sleep 0.6 # settles the frame for the shot
 shot subscription
 stop_game

@@ -126,7 +126,7 @@ wait_for_log "$log" "Settings: sound off" 10 || fail
 sleep 0.5
 tap $MUSIC_AT
 wait_for_log "$log" "Settings: music off" 10 || fail
-sleep 0.5
+sleep 0.5 # settles the frame for the shot
 import -window "$window" artifacts/sound-settings.png
 # The player's size for the window is kept for the next start.
 xdotool windowsize "$window" 500 890

@@ -51,12 +51,12 @@ find_window
 home_settled "$log"
 tap $SHOP_AT
 wait_for_log "$log" "Shop opened on tab 4" 20 || fail
-sleep 1.5
+sleep 1.5 # settles the frame for the shot
 import -window root artifacts/chests-shop.png
 tap $RARE_GEM_AT
 wait_for_log "$log" '"c":"a&","s":0' 20 || fail
 wait_for_log "$log" "Chest opened: rare, 4 cells" 20 || fail
-sleep 2.5
+sleep 2.5 # settles the frame for the shot
 import -window root artifacts/chests-rare.png
 wait_for_log "$log" "Chest open complete" 10 || fail
 sleep 1
@@ -82,7 +82,7 @@ for k in $(seq 1 10); do
 done
 # 1800 gems were taken when the answer came (the chests' own gem rewards come after it).
 grep -q '"crystal":110}' "$log" || { echo "window check: the ten-open did not take 1800 gems" >&2; fail; }
-sleep 1
+sleep 1 # settles the frame for the shot
 import -window root artifacts/chests-after-ten.png
 
 # Gift codes: the authored code once, then the refusal; after a restart the refusal still.
@@ -99,7 +99,7 @@ redeem() { # log, screenshot, answers expected
   sleep 0.5
   tap $REDEEM_AT
   wait_for_log "$1" '"c":"as","s":' 20 "$3" || fail
-  sleep 1
+  sleep 1 # settles the frame for the shot
   import -window root "$2"
 }
 tap $SHOP_CLOSE_AT
@@ -118,7 +118,7 @@ xdotool type --delay 40 "$CODE"
 sleep 0.5
 tap $REDEEM_AT
 wait_for_log "$log" '"c":"as","s":5' 20 || fail
-sleep 0.3
+sleep 0.3 # settles the frame for the shot
 import -window root artifacts/chests-gift-again.png
 kill -TERM "$game"
 wait "$game" 2>/dev/null || true

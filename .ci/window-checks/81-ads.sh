@@ -65,7 +65,7 @@ shot artifacts/ads-energy.png
 # A skipped video pays nothing.
 tap $WATCH_AT
 wait_for_log "$log" "ADS:RewardedVideoAdOpenedEvent" 20 || fail
-sleep 1
+sleep 1 # settles the frame for the shot
 shot artifacts/ads-screen.png
 tap $SKIP_AT
 sleep 2
@@ -75,7 +75,7 @@ sleep 2
 tap $WATCH_AT
 wait_for_log "$log" "ADS:RewardedVideoAdOpenedEvent" 20 2 || fail
 wait_for_log "$log" "ADS:Show ADS DONE!" 20 || fail
-sleep 2
+sleep 2 # settles the frame for the shot
 shot artifacts/ads-paid.png
 energy_after=$(db_value energy)
 [ "$energy_after" = "$((energy_before + 15))" ] || { echo "window check: energy $energy_before -> $energy_after, not +15" >&2; fail; }
@@ -112,7 +112,7 @@ for at in "$ENTRY1_AT" "$ENTRY2_AT" "$ENTRY3_AT"; do
   # The entry's own reward dialog (entries 1 and 3 pay at once) closes with the back key.
   if [ "$n" != 2 ]; then back; fi
 done
-sleep 1
+sleep 1 # settles the frame for the shot
 shot artifacts/ads-videos-done.png
 record=$(text_value dailyvideo)
 python3 - "$record" <<'PY' || fail

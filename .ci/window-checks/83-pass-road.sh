@@ -86,7 +86,7 @@ sleep 2.5
 tap $FIRST_CLAIM_AT
 sleep 2
 tap $FIRST_CLAIM_AT
-sleep 2
+sleep 2 # settles the frame for the shot
 import -window root artifacts/pass-road-quests.png 2>/dev/null || true
 tap $CLOSE_AT
 sleep 1.5
@@ -103,7 +103,7 @@ sleep 2
 tap $YES_AT
 sleep 2
 tap $PAID_CLAIM_LV2_AT
-sleep 2
+sleep 2 # settles the frame for the shot
 import -window root artifacts/pass-road-claimed.png 2>/dev/null || true
 kill -TERM "$game"
 wait "$game" 2>/dev/null || true

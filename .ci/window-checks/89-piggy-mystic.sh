@@ -68,7 +68,7 @@ sleep 2
 tap $STAGE_PLAY_AT
 wait_for_log "$log" "Load scene NEW_Gameplay" 30 || fail
 wait_for_log "$log" 'Receive: .*"PigG"' 150 || fail
-sleep 3
+sleep 3 # settles the frame for the shot
 import -window root artifacts/piggy-win.png 2>/dev/null || true
 stop
 gems=$(db_value PigG)

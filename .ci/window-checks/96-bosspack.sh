@@ -42,7 +42,7 @@ sleep 2
 
 tap $DAILY_SALE_AT
 wait_for_log "$log" "Daily sale offer opened" 10 || fail
-sleep 1.5
+sleep 1.5 # settles the frame for the shot
 import -window "$window" artifacts/bosspack-daily.png 2>/dev/null || true
 tap $DAILY_BUY_AT
 sleep 1.5
@@ -60,7 +60,7 @@ sleep 1
 tap $PLAY_AT
 wait_for_log "$log" "Load scene NEW_SelectLevel" 20 || fail
 wait_for_log "$log" "Boss pack banner shows UFO pack 2" 20 || fail
-sleep 2
+sleep 2 # settles the frame for the shot
 import -window "$window" artifacts/bosspack-banner.png 2>/dev/null || import -window root artifacts/bosspack-banner.png
 tap $BANNER_AT
 wait_for_log "$log" "Boss pack banner opens UFO pack 2" 10 || fail
