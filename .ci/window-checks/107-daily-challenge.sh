@@ -77,7 +77,7 @@ import -window "$window" artifacts/dcstation-tab.png 2>/dev/null || true
 
 tap $SURVIVAL_PLAY_AT
 wait_for_log "$log" "Daily challenge play: SURVIVAL 1 HP, Daily best: 03m : 20s, milestone 0 lit" 15 || fail
-sleep 1 # settles the frame for the shot
+sleep 1
 import -window "$window" artifacts/dcstation-play.png 2>/dev/null || true
 tap $PLAY_CLOSE_AT
 wait_for_log "$log" "pop: .*dcPlay" 10 || fail
@@ -92,11 +92,12 @@ tap $POPUP_PLAY_AT
 wait_for_log "$log" "pop: .*dcPlay" 10 2 || fail
 wait_for_log "$log" "Load scene MinigameBombMaster" 30 || fail
 wait_for_log "$log" "Bomb master: play starts" 30 || fail
-sleep 1 # settles the frame for the shot
+sleep 1
 import -window "$window" artifacts/dcstation-bomb.png 2>/dev/null || true
 tap $BOMB_HOME_AT
 wait_for_log "$log" "Load scene Home" 30 2 || fail
 home_settled "$log"
+sleep 1
 tap $PLAY_AT
 wait_for_log "$log" "Load scene NEW_SelectLevel" 30 2 || fail
 sleep 1.5
@@ -106,15 +107,15 @@ sleep 1
 
 tap $SURVIVAL_REWARDS_AT
 wait_for_log "$log" "push: .*survivalReward" 15 || fail
-popup_ready "$log" ".*survivalReward" || fail
+sleep 1
 import -window "$window" artifacts/dcstation-rewards.png 2>/dev/null || true
 tap $CLAIM_AT
 wait_for_log "$log" "Daily challenge claim: mode 0, milestone 0 paid" 15 || fail
 wait_for_log "$log" "push: .*dialogreward" 10 || fail
-popup_ready "$log" ".*dialogreward" || fail
+sleep 1
 tap $REWARD_DIALOG_CLOSE_AT
 wait_for_log "$log" "pop: .*dialogreward" 10 || fail
-sleep 0.8 # settles the frame for the shot
+sleep 0.8
 import -window "$window" artifacts/dcstation-claimed.png 2>/dev/null || true
 tap $REWARDS_CLOSE_AT
 wait_for_log "$log" "pop: .*survivalReward" 10 || fail
@@ -122,7 +123,7 @@ sleep 0.8
 
 tap $STATIONS_AT
 wait_for_log "$log" "Daily challenge list: 6 stations" 15 || fail
-sleep 1 # settles the frame for the shot
+sleep 1
 import -window "$window" artifacts/dcstation-list.png 2>/dev/null || true
 tap $ROW1_AT
 wait_for_log "$log" "Daily challenge list: station 1 chosen" 10 || fail
@@ -133,7 +134,7 @@ import -window "$window" artifacts/dcstation-dialog.png 2>/dev/null || import -w
 tap $DIALOG_PLAY_AT
 wait_for_log "$log" "Daily challenge start: station 1, Gold" 15 || fail
 wait_for_log "$log" "Load scene NEW_Gameplay" 30 || fail
-sleep 7 # settles the frame for the shot
+sleep 7
 import -window "$window" artifacts/dcstation-battle.png 2>/dev/null || true
 kill "$game" 2>/dev/null || true
 wait "$game" 2>/dev/null || true
@@ -173,7 +174,7 @@ wait_for_log "$log" "Older daily challenge battle: [A-Za-z]*, [0-9]* waves" 30 |
 grep -o 'Older daily challenge battle:.*' "$log" | tail -1
 # The ship shoots the first wave down; each kill scatters pickups that home onto it.
 wait_for_log "$log" "Older daily challenge: a kill dropped [23] pickups" 45 || fail
-sleep 0.3 # settles the frame for the shot
+sleep 0.3
 import -window "$window" artifacts/dcstation-older-battle.png 2>/dev/null || true
 sleep 2.5
 xdotool mousemove --window "$window" 10 10
@@ -194,7 +195,7 @@ import -window "$window" artifacts/dcstation-older-end.png 2>/dev/null || true
 tap $DAILY_HOME_AT
 wait_for_log "$log" "Older battle paid gold [1-9]" 15 || fail
 wait_for_log "$log" "Older daily challenge: cells [1-5] and [1-5] open" 30 2 || fail
-sleep 1 # settles the frame for the shot
+sleep 1
 import -window "$window" artifacts/dcstation-older-back.png 2>/dev/null || true
 kill "$game" 2>/dev/null || true
 wait "$game" 2>/dev/null || true

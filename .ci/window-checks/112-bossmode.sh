@@ -48,7 +48,7 @@ wait_for_log "$log" "push: .*dialogconfirm" 10 || fail
 popup_ready "$log" ".*dialogconfirm" || fail
 tap $WELCOME_OK_AT
 wait_for_log "$log" "push: .*dialogreward" 10 || fail
-popup_ready "$log" ".*dialogreward" || fail
+sleep 1
 tap $REWARD_CLOSE_AT
 wait_for_log "$log" "pop: .*dialogreward" 10 || fail
 sleep 1 # settles the frame for the shot

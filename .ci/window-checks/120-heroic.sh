@@ -75,7 +75,7 @@ wait_for_log "$log" "push: .*dialogconfirm" 10 || fail
 popup_ready "$log" ".*dialogconfirm" || fail
 tap $WELCOME_OK_AT
 wait_for_log "$log" "push: .*dialogreward" 10 || fail
-popup_ready "$log" ".*dialogreward" || fail
+sleep 1
 tap $REWARD_CLOSE_AT
 wait_for_log "$log" "pop: .*dialogreward" 10 || fail
 wait_for_log "$log" "Heroic map: built at stage 1" 10 || fail

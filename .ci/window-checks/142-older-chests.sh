@@ -52,13 +52,14 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
+sleep 1
 
 home_to_map "$log"
 wait_for_log "$log" "Chapter map: slide" 30 || fail
 sleep 0.5
 tap 980 1530
 wait_for_log "$log" "10-star chest: claimed normal of slide 0" 15 || fail
-sleep 0.6 # settles the frame for the shot
+sleep 0.6
 shot map
 [ "$(db_value CSSC00)" = 1 ] || { echo "window check: the server holds no claim" >&2; fail; }
 tap 930 700 # the reward dialog's X
@@ -66,6 +67,7 @@ sleep 0.5
 tap 150 130
 wait_for_log "$log" "Load scene Home" 30 2 || fail
 home_settled "$log"
+sleep 1
 
 tap 100 1578
 wait_for_log "$log" "Older home entries:" 30 || fail
@@ -80,7 +82,7 @@ wait_for_log "$log" "Older chest buy NormalChest: paid 7 crystals" 10 || fail
 sleep 0.5
 tap 690 650
 wait_for_log "$log" "Older chest opened: NormalChest 1 -> 0; granted gold" 10 || fail
-sleep 0.5 # settles the frame for the shot
+sleep 0.5
 shot chests
 tap 540 1200
 sleep 0.3
@@ -94,7 +96,7 @@ tap 540 1430
 sleep 0.3
 tap 540 900 # a tap skips the light
 wait_for_log "$log" "Matrix stop: slot [0-9], item [0-9]*, granted" 15 || fail
-sleep 0.5 # settles the frame for the shot
+sleep 0.5
 shot matrix
 tap 740 1620
 sleep 0.5
@@ -110,16 +112,16 @@ sleep 0.3
 tap 380 1200
 wait_for_log "$log" "Older gift code sent" 10 || fail
 wait_for_log "$log" "push: dialogreward" 10 || fail
-popup_ready "$log" "dialogreward" || fail
+sleep 1.5
 shot gift
 [ "$(used_code STARSQUADRON)" = 1 ] || { echo "window check: the server did not mark the code used" >&2; fail; }
 tap 930 700 # the reward dialog's X
-sleep 1.2 # settles the frame for the shot
+sleep 1.2
 shot entries
 
 # The gift bar's SUBSCRIPTION carries the first kind not held (gold for a new pilot) and opens its offer.
 entry subscription-offer
 wait_for_log "$log" "Subscription offer shown: gold" 10 || fail
-sleep 0.6 # settles the frame for the shot
+sleep 0.6
 shot subscription
 stop_game

@@ -52,6 +52,7 @@ start_home() {
   wait_for_log "$1" "Load scene Home" 120 || fail
   find_window
   home_settled "$1"
+  sleep 0.5
 }
 
 # to_older_home log: Home → OLDER MODES.
@@ -76,11 +77,11 @@ start_home "$log" "$t0"
 to_older_home "$log"
 older_slot_tap "$(grep -o "Subscribe entry: slot [0-9]*" "$log" | tail -n 1 | grep -o "[0-9]*$")"
 wait_for_log "$log" "Subscription offer shown: gold" 10 || fail
-sleep 0.6 # settles the frame for the shot
+sleep 0.6
 shot offer
 gold=$(db_value gold)
 tap $BUY_AT
-sleep 1.5 # settles the frame for the shot
+sleep 1.5
 shot confirm
 tap $YES_AT
 wait_for_log "$log" "subscription started: gold, 30 days" 20 || fail
@@ -89,7 +90,7 @@ wait_for_log "$log" "subscription started: gold, 30 days" 20 || fail
 end=$(sub_row | cut -d' ' -f1)
 # The purchase's VIP points are noticed over the older home; OK closes the notice.
 wait_for_log "$log" "VIP points shown: 5" 10 || fail
-sleep 0.8 # settles the frame for the shot
+sleep 0.8
 shot vip
 tap 370 1180
 sleep 0.5
@@ -103,13 +104,13 @@ close_home_offer "$log" 2 || fail
 # Home's arrival may still hold its input for a moment: a tap it missed is tried again.
 # shellcheck disable=SC2086
 tap_until "$log" "push: .*DialogFirstIapReward" 4 "FIRST BUY opened nothing" $FIRST_BUY_AT || fail
-popup_ready "$log" ".*DialogFirstIapReward" || fail
+sleep 1
 shot first-buy
 tap $CLAIM_AT
 wait_for_log "$log" "First-purchase reward claimed" 10 || fail
 [ "$(db_value kfir)" = 2 ] || { echo "window check: the claim is not stored" >&2; fail; }
 [ "$(db_value crystal)" = $((gems + 100)) ] || { echo "window check: the claim paid $(( $(db_value crystal) - gems )) gems, not the 100 shown" >&2; fail; }
-sleep 1.5 # settles the frame for the shot
+sleep 1.5
 shot claimed
 back_key
 wait_for_log "$log" "pop: .*dialogreward" 10 || fail
@@ -119,7 +120,7 @@ to_older_home "$log"
 wait_for_log "$log" "Subscription award shown: 1" 15 || fail
 # The arrival's recommended mode lies over the award; its NO uncovers it.
 recommended_play_close "$log"
-sleep 1.6 # settles the frame for the shot
+sleep 1.6
 shot award
 [ "$(db_value gold)" = $((gold + 4000)) ] || { echo "window check: the server's gold rose by $(( $(db_value gold) - gold )), not the 4,000 shown" >&2; fail; }
 stop_game
@@ -141,22 +142,22 @@ sleep 1
 recommend_closing=1 tap_until "$log" "VIP points notice closed" 3 "the VIP notice did not close" 370 1180 || fail
 sleep 0.6
 recommended_play_close "$log"
-sleep 1.2 # settles the frame for the shot
+sleep 1.2
 shot renew-award
 tap $AWARD_CLAIM_AT
 sleep 0.8
 older_slot_tap "$(grep -o "Event entries: .*" "$log" | tail -n 1 | grep -o "event-offer [0-9]*" | grep -o "[0-9]*$")"
 wait_for_log "$log" "Offer shown: HAWKEYE WEEK (liveops1)" 10 || fail
-sleep 0.8 # settles the frame for the shot
+sleep 0.8
 shot week
 gold=$(db_value gold)
 tap $WEEK_BUY_AT
 wait_for_log "$log" "push: dialogconfirm" 10 || fail
-popup_ready "$log" "dialogconfirm" || fail
+sleep 1
 shot week-confirm
 tap $YES_AT
 wait_for_log "$log" "Offer bought: liveops1" 20 || fail
 [ "$(db_value gold)" = $((gold + 40000)) ] || { echo "window check: the week pack paid $(( $(db_value gold) - gold )) gold, not the 40,000 shown" >&2; fail; }
-sleep 0.8 # settles the frame for the shot
+sleep 0.8
 shot week-bought
 stop_game

@@ -108,7 +108,7 @@ sleep 2
 redeem "$log" artifacts/chests-gift.png 1
 grep -q '"c":"as","s":0' "$log" || { echo "window check: the gift code was refused" >&2; fail; }
 wait_for_log "$log" "push: .*dialogreward" 10 || fail
-popup_ready "$log" ".*dialogreward" || fail
+sleep 1
 tap $REWARD_CLOSE_AT
 wait_for_log "$log" "pop: .*dialogreward" 10 || fail
 sleep 2

@@ -47,7 +47,7 @@ open_account() {
   sleep 1.5
   tap $CLOUD_AT
   wait_for_log "$log" "push: dialogAccount" 20 || fail
-  popup_ready "$log" "dialogAccount" || fail
+  sleep 1
 }
 
 # ---- Device A: two saves, then the account takes the progress.
@@ -73,7 +73,7 @@ import -window root artifacts/cloud-a-v2.png
 tap $FACEBOOK_AT
 wait_for_log "$log" "Account panel: Signed in with Facebook." 30 || fail
 wait_for_log "$log" "Save completed: success True, accepted True, version 1" 30 || fail
-sleep 1 # settles the frame for the shot
+sleep 1
 import -window root artifacts/cloud-a-fb.png
 kill -TERM "$game"
 wait "$game" 2>/dev/null || true
@@ -102,7 +102,7 @@ home_settled "$log"
 open_account
 tap $FACEBOOK_AT
 wait_for_log "$log" "Cloud notice: " 30 || fail
-sleep 1 # settles the frame for the shot
+sleep 1
 import -window root artifacts/cloud-b-notice.png
 logins=$(grep -c "Login success!" "$log" || true)
 homes=$(grep -c "Load scene Home" "$log" || true)

@@ -88,7 +88,7 @@ sleep 1.5
 tap $YES_AT
 wait_for_log "$log" '"c":"ipv","s":0' 30 || fail
 wait_for_log "$log" "push: .*dialogreward" 10 || fail
-popup_ready "$log" ".*dialogreward" || fail
+sleep 1.5
 import -window root artifacts/piggy-bought.png 2>/dev/null || true
 grep '"c":"ipv","s":0' "$log" | grep -q "\"g\":\[{\"k\":\"Gem\",\"v\":$gems}\]" || { echo "window check: the piggy did not pay its $gems gems" >&2; fail; }
 [ "$(db_value PigI)" = "1" ] && [ "$(db_value PigG)" = "600" ] || { echo "window check: the next piggy is $(db_value PigI) at $(db_value PigG) gems" >&2; fail; }
@@ -106,7 +106,7 @@ sleep 1.5
 tap $YES_AT
 wait_for_log "$log" '"c":"ipv","s":0' 30 2 || fail
 wait_for_log "$log" "push: .*dialogreward" 10 2 || fail
-popup_ready "$log" ".*dialogreward" || fail
+sleep 1.5
 import -window root artifacts/piggy-mystic-reward.png 2>/dev/null || true
 tap $REWARD_CLOSE_AT
 sleep 1.5

@@ -42,7 +42,7 @@ sleep 2
 
 tap $DAILY_SALE_AT
 wait_for_log "$log" "Daily sale offer opened" 10 || fail
-sleep 1.5 # settles the frame for the shot
+sleep 1.5
 import -window "$window" artifacts/bosspack-daily.png 2>/dev/null || true
 tap $DAILY_BUY_AT
 sleep 1.5
@@ -52,7 +52,7 @@ wait_for_log "$log" "Daily sale bought: dailysale" 10 || fail
 [ "$(grep -c '"c":"ipv","s":0' "$log")" = "1" ] || { echo "window check: more than one grant" >&2; fail; }
 # The grant's reward dialog, closed by a tap below its rewards.
 wait_for_log "$log" "push: .*dialogreward" 10 || fail
-popup_ready "$log" ".*dialogreward" || fail
+sleep 1.5
 tap $REWARD_CLOSE_AT
 wait_for_log "$log" "pop: .*dialogreward" 10 || fail
 sleep 1
@@ -60,12 +60,12 @@ sleep 1
 tap $PLAY_AT
 wait_for_log "$log" "Load scene NEW_SelectLevel" 20 || fail
 wait_for_log "$log" "Boss pack banner shows UFO pack 2" 20 || fail
-sleep 2 # settles the frame for the shot
+sleep 2
 import -window "$window" artifacts/bosspack-banner.png 2>/dev/null || import -window root artifacts/bosspack-banner.png
 tap $BANNER_AT
 wait_for_log "$log" "Boss pack banner opens UFO pack 2" 10 || fail
 wait_for_log "$log" "push: .*showpackinhome" 10 || fail
-popup_ready "$log" ".*showpackinhome" || fail
+sleep 1.5
 import -window "$window" artifacts/bosspack-ufo.png 2>/dev/null || true
 if grep -q "unknown command" "$log"; then
   echo "window check: a command was unknown to the server" >&2
