@@ -39,6 +39,15 @@ wait_for_log() {
   fi
 }
 
+# popup_ready log pattern [seconds]: every push of the popup so far (pattern as after "push: " in its line) has ended
+# its opening animation, which the game logs as "Popup ready: NAME" (one line a push): what it shows stands where it
+# is drawn, for the tap or the screenshot that follows.
+popup_ready() {
+  local pushes
+  pushes=$(grep -c "push: $2" "$1") || true
+  wait_for_log "$1" "Popup ready: $2" "${3:-10}" "${pushes:-0}"
+}
+
 fail() {
   kill "$game" 2>/dev/null || true
   exit 1
@@ -169,9 +178,12 @@ game_frame() {
 
 # play_frames log frames game-options...: the game under its own virtual screen until it has stepped that many world
 # frames (game time, unlike --frames' drawn frames), then the quit on SIGTERM (which writes a --screenshot). Output in log.
-play_frames() {
-  local log=$1 frames=$2 runner
-  shift 2
+# play_until log pattern game-options...: the same until the game logs the pattern.
+play_frames() { play_to frame "$@"; }
+play_until() { play_to line "$@"; }
+play_to() {
+  local how=$1 log=$2 to=$3 runner
+  shift 3
   : >"$log.pid"
   timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" \
     bash -c '"$1" "${@:2}" & echo $! >"$0"; wait $!' "$log.pid" "$exe" --frames 0 "$@" >"$log" 2>&1 &
@@ -179,7 +191,11 @@ play_frames() {
   until [ -s "$log.pid" ]; do kill -0 "$runner" 2>/dev/null || { tail -n 30 "$log"; return 1; }; sleep 0.2; done
   game=$(cat "$log.pid")
   wait_for_log "$log" "First frame drawn" 60 || fail
-  wait_for_game_frame "$log" "$frames" 60 || fail
+  if [ "$how" = frame ]; then
+    wait_for_game_frame "$log" "$to" 60 || fail
+  else
+    wait_for_log "$log" "$to" 60 || fail
+  fi
   kill -TERM "$game"
   wait "$runner" || true
   grep -q "Screenshot written" "$log" || ! printf '%s\n' "$@" | grep -q -- --screenshot \
@@ -267,17 +283,19 @@ close_home_offer() {
   wait_home_announcement "$1"
 }
 
-# home_settled log [seconds]: Home's arrival (offers, offline reward, unlock announcement) is over, so the next tap
-# reaches Home itself; or a popup other than an unlock announcement is open, which the check itself handles. Bounded:
-# without a session the arrival never runs, and the check goes on after the seconds.
+# home_settled log [seconds]: Home's entry is over ("Home entry done": its buttons bound) and so is its arrival (offers,
+# offline reward, unlock announcement), so the next tap reaches Home itself; or, past the entry, a popup other than an
+# unlock announcement is open, which the check itself handles. Bounded: without a session the arrival never runs, and
+# the check goes on after the seconds.
 home_settled() {
   local until=$((SECONDS + ${2:-20}))
   until awk '
-    /Load scene Home$/ { s = 0; open = 0; split("", o) }
+    /Load scene Home$/ { s = 0; e = 0; open = 0; split("", o) }
+    /Home entry done/ { e = 1 }
     /Home arrival settled/ { s = 1 }
     /^push: / && !/Unlocking/ { o[substr($0, 7)]++; open++ }
     /^pop: / && !/Unlocking/ { n = substr($0, 6); if (o[n] > 0) { o[n]--; open-- } }
-    END { exit !(s || open > 0) }' "$1" 2>/dev/null; do
+    END { exit !(e && (s || open > 0)) }' "$1" 2>/dev/null; do
     if [ "$SECONDS" -ge "$until" ] || ! kill -0 "$game" 2>/dev/null; then
       return 0
     fi

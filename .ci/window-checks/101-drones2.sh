@@ -64,7 +64,6 @@ fly() { # left right name
   wait_for_log "$log" "Load scene Home" 120 || fail
   find_window
   home_settled "$log"
-  sleep 2
   tap $HOME_PLAY_AT
   wait_for_log "$log" "Load scene NEW_SelectLevel" 30 || fail
   sleep 1.5
@@ -101,7 +100,6 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
-sleep 2
 tap $HOME_UPGRADE_AT
 wait_for_log "$log" "Load scene Upgrade" 30 || fail
 sleep 2

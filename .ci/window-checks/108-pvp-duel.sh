@@ -36,7 +36,6 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
-sleep 3
 tap $PVP_AT
 wait_for_log "$log" "Load scene PvP_Room" 30 || fail
 wait_for_log "$log" "PvP room: profile" 30 || fail
@@ -45,7 +44,7 @@ tap $DUEL_AT
 sleep 1
 tap $PUBLIC_AT
 wait_for_log "$log" "PvP room: public arena" 10 || fail
-sleep 1
+sleep 1 # settles the frame for the shot
 shot arena
 tap $PLAY_AT
 wait_for_log "$log" "PvP: searching with ships 1,2,3" 10 || fail
@@ -53,10 +52,10 @@ wait_for_log "$log" "PvP: versus" 30 || fail
 wait_for_log "$log" "PvP: match energy spent" 30 || fail
 wait_for_log "$log" "Load scene NEW_Gameplay_PvP" 30 || fail
 wait_for_log "$log" "PvP: ready sent" 30 || fail
-sleep 8
+sleep 8 # settles the frame for the shot
 shot battle
 wait_for_log "$log" "PvP: result shown" 90 || fail
-sleep 1
+sleep 1 # settles the frame for the shot
 shot result
 tap $NEXT_AT
 wait_for_log "$log" "Load scene PvP_Room" 30 2 || fail

@@ -92,7 +92,6 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
-sleep 2
 # The older home's settings turn the music off; Home's own settings then read it off (its lever turns it back on).
 # shellcheck disable=SC2086
 tap $OLDER_AT
@@ -106,12 +105,11 @@ recommend_closing=1
 tap $RECOMMEND_YES_AT
 recommend_closing=
 wait_for_log "$log" "Load scene EndLessChose" 30 || fail
-sleep 1.5
+sleep 1.5 # settles the frame for the shot
 import -window "$window" artifacts/firstgen-multiplayer.png 2>/dev/null || true
 xdotool key --window "$window" Escape
 wait_for_log "$log" "Load scene Home" 30 2 || fail
 home_settled "$log"
-sleep 2
 # shellcheck disable=SC2086
 tap $OLDER_AT
 wait_for_log "$log" "Load scene OlderHome" 30 2 || fail
@@ -119,12 +117,12 @@ wait_for_log "$log" "Load scene OlderHome" 30 2 || fail
 wait_for_log "$log" "Older start panel: 1440 min away, 1728 offline gold" 15 2 || fail
 # The PvP points under PILOT come from the server's season answer.
 wait_for_log "$log" "Older home: PvP points" 15 || fail
-sleep 1
+sleep 1 # settles the frame for the shot
 import -window "$window" artifacts/firstgen-olderhome.png 2>/dev/null || true
 # shellcheck disable=SC2086
 tap $OFFLINE_GOLD_AT
 wait_for_log "$log" "Older offline reward shown: 1728 gold" 10 || fail
-sleep 0.6
+sleep 0.6 # settles the frame for the shot
 import -window "$window" artifacts/firstgen-offlinegold.png 2>/dev/null || true
 # shellcheck disable=SC2086
 tap $OFFLINE_CLAIM_AT
@@ -173,15 +171,14 @@ sleep 0.8
 tap $OLDER_HOME_AT
 wait_for_log "$log" "Load scene Home" 30 3 || fail
 home_settled "$log"
-sleep 2
 # shellcheck disable=SC2086
 tap $MENU_AT
 wait_for_log "$log" "push: .*panelService" 10 || fail
-sleep 0.8
+popup_ready "$log" ".*panelService" || fail
 # shellcheck disable=SC2086
 tap $SETTINGS_AT
 wait_for_log "$log" "push: .*settingPanel" 10 || fail
-sleep 0.8
+popup_ready "$log" ".*settingPanel" || fail
 import -window "$window" artifacts/firstgen-homesettings.png 2>/dev/null || true
 # shellcheck disable=SC2086
 tap $MUSIC_AT
@@ -202,12 +199,12 @@ sleep 1
 tap $OLDER_PLAY_AT
 wait_for_log "$log" "Load scene ChoseLevel" 30 || fail
 wait_for_log "$log" "Older chooser: 2 friend(s) at level 3" 15 || fail
-sleep 1
+sleep 1 # settles the frame for the shot
 import -window "$window" artifacts/firstgen-chooser.png 2>/dev/null || true
 # shellcheck disable=SC2086
 tap $FRIENDS_AT
 wait_for_log "$log" "Older chooser: friends at level 3 listed, 2" 10 || fail
-sleep 0.5
+sleep 0.5 # settles the frame for the shot
 import -window "$window" artifacts/firstgen-friends.png 2>/dev/null || true
 # shellcheck disable=SC2086
 tap $FRIENDS_CLOSE_AT
@@ -216,12 +213,12 @@ sleep 0.5
 # shellcheck disable=SC2086
 tap $TAB_ENDLESS_AT
 wait_for_log "$log" "Older chooser: tab Endless" 10 || fail
-sleep 0.5
+sleep 0.5 # settles the frame for the shot
 import -window "$window" artifacts/firstgen-tab-endless.png 2>/dev/null || true
 # shellcheck disable=SC2086
 tap $TAB_HERO_AT
 wait_for_log "$log" "Older chooser: tab Hero" 10 || fail
-sleep 0.5
+sleep 0.5 # settles the frame for the shot
 import -window "$window" artifacts/firstgen-tab-hero.png 2>/dev/null || true
 # shellcheck disable=SC2086
 tap $TAB_CAMPAIGN_AT
@@ -230,7 +227,7 @@ sleep 0.5
 # shellcheck disable=SC2086
 tap $LEVEL3_AT
 wait_for_log "$log" "Older chooser: level 3 difficulty panel" 10 || fail
-sleep 0.5
+sleep 0.5 # settles the frame for the shot
 import -window "$window" artifacts/firstgen-level3.png 2>/dev/null || true
 # HOW TO opens level 3's tutorial video.
 # shellcheck disable=SC2086

@@ -44,7 +44,7 @@ if ! seen_within "$log" "Chapter map: slide 31 shown" 4 2; then
   swipe 800 300 1250
   wait_for_log "$log" "Chapter map: slide 31 shown" 10 2 || fail
 fi
-sleep 1.5
+sleep 1.5 # settles the frame for the shot
 import -window "$window" artifacts/campaign-map.png 2>/dev/null || true
 tap $STAGE_42_AT
 wait_for_log "$log" "Campaign dialog: stage 42 open" 10 || fail
@@ -53,7 +53,7 @@ tap $DIALOG_PLAY_AT
 wait_for_log "$log" "Load scene NEW_Gameplay" 20 || fail
 wait_for_log "$log" "START TURN 0" 60 || fail
 # The turn's warning, then its units fly in.
-sleep 6
+sleep 6 # settles the frame for the shot
 import -window "$window" artifacts/campaign-battle.png 2>/dev/null || import -window root artifacts/campaign-battle.png
 kill "$game" 2>/dev/null || true
 wait "$game" 2>/dev/null || true

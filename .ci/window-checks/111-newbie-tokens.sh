@@ -56,7 +56,7 @@ find_window
 home_settled "$log"
 wait_for_log "$log" 'Receive: {"c":"e1"' 30 || fail
 # The home has read both events; give its set-up a few seconds to show any button it would.
-sleep 5
+sleep 5 # settles the frame for the shot
 import -window root artifacts/newbie-tokens-ended.png
 stop_game
 if grep -q "Home shows the Newbie event button\|Home shows the Noel event button" "$log"; then

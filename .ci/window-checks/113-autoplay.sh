@@ -34,21 +34,20 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
-sleep 3
 tap $PLAY_AT
 wait_for_log "$log" "Load scene NEW_SelectLevel" 30 || fail
 sleep 2.5
 tap $STAGE_12_AT
 wait_for_log "$log" "push: .*DialogPlayCampaign" 10 || fail
-sleep 1.5
+popup_ready "$log" ".*DialogPlayCampaign" || fail
 tap $NORMAL_AT
-sleep 1
+sleep 1 # settles the frame for the shot
 import -window "$window" artifacts/autoplay-dialog.png 2>/dev/null || true
 tap $AUTO_AT
 wait_for_log "$log" "Auto play of stage 12 on NORMAL: 10 energy" 10 || fail
-sleep 1
+sleep 1 # settles the frame for the shot
 import -window "$window" artifacts/autoplay-flight.png 2>/dev/null || true
-sleep 3
+sleep 3 # settles the frame for the shot
 import -window "$window" artifacts/autoplay-reward.png 2>/dev/null || true
 tap $COLLECT_AT
 wait_for_log "$log" "Auto play rewards granted: Gold" 10 || fail

@@ -36,7 +36,6 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
-sleep 2
 # shellcheck disable=SC2086
 tap $OLDER_AT
 wait_for_log "$log" "Load scene OlderHome" 30 || fail

@@ -33,7 +33,6 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
-sleep 2
 older_home_to_chooser "$log"
 sleep 1
 # shellcheck disable=SC2086

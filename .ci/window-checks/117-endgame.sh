@@ -34,7 +34,6 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
-sleep 2
 older_home_to_chooser "$log"
 sleep 1
 # shellcheck disable=SC2086
@@ -52,7 +51,6 @@ wait_for_log "$log" "Older battle end buttons shown" 10 || fail
 tap $LOSE_HOME_AT
 wait_for_log "$log" "Load scene Home" 30 2 || fail
 home_settled "$log"
-sleep 1.5
 older_home_to_chooser "$log" 2
 sleep 1
 # shellcheck disable=SC2086

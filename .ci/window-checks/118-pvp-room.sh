@@ -72,11 +72,11 @@ sleep 2
 tap $PVP_AT
 wait_for_log "$log" "Load scene PvP_Room" 30 || fail
 wait_for_log "$log" "PvP room: profile Gold II 2950/3700" 30 || fail
-sleep 1
+sleep 1 # settles the frame for the shot
 shot room
 tap $DAILY0_AT
 wait_for_log "$log" "PvP room: daily reward 0 claimed" 10 || fail
-sleep 2
+sleep 2 # settles the frame for the shot
 shot daily
 tap $REWARD_CLOSE_AT
 sleep 1
@@ -84,7 +84,7 @@ tap $ONE_VS_ONE_AT
 sleep 1
 tap $CREATE_AT
 wait_for_log "$log" "PvP room: private room id [0-9]\{6\}" 20 || fail
-sleep 1
+sleep 1 # settles the frame for the shot
 shot private
 tap $LEAVE_AT
 wait_for_log "$log" "PvP room: private room left" 10 || fail
@@ -94,31 +94,30 @@ curl -sf -X POST "http://127.0.0.1:$port/debug/pvp-season-end" >/dev/null || { e
 tap $HOME_AT
 wait_for_log "$log" "Load scene Home" 30 2 || fail
 home_settled "$log"
-sleep 2
 tap $PVP_AT
 wait_for_log "$log" "Load scene PvP_Room" 30 2 || fail
 wait_for_log "$log" "PvP room: ranking opened, Gold II, claim" 30 || fail
-sleep 1
+sleep 1 # settles the frame for the shot
 shot ranking
 tap $CLAIM_AT
 wait_for_log "$log" "PvP room: season rewards claimed" 20 || fail
-sleep 2
+sleep 2 # settles the frame for the shot
 shot claimed
 tap $REWARD_CLOSE_AT
 sleep 1
 tap $RESET_AT
 wait_for_log "$log" "PvP room: new season, Season end in" 10 || fail
 wait_for_log "$log" "PvP room: season reset, profile 0/50" 10 || fail
-sleep 1
+sleep 1 # settles the frame for the shot
 shot reset
 tap $PASSES_AT
 sleep 1
 tap $BUY_PLUS_AT
-sleep 2
+sleep 2 # settles the frame for the shot
 shot store
 tap $YES_AT
 wait_for_log "$log" "PvP room: plus pass recorded" 20 || { shot store-fail; fail; }
-sleep 1
+sleep 1 # settles the frame for the shot
 shot pass
 kill "$game" 2>/dev/null || true
 wait "$game" 2>/dev/null || true

@@ -35,7 +35,6 @@ started=$SECONDS
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
-sleep 3
 tap $PVP_AT
 wait_for_log "$log" "Load scene PvP_Room" 30 || fail
 wait_for_log "$log" "PvP room: profile" 30 || fail
@@ -51,13 +50,13 @@ wait_for_log "$log" "PvP: ready sent" 30 || fail
 wait_for_log "$log" "PvP: card received: METEOR STORM" 40 || fail
 wait_for_log "$log" "card effect PvPCard/TrapMeteors started (received)" 10 || fail
 wait_for_log "$log" "PvP: offer of " 60 || fail
-sleep 1.5
+sleep 1.5 # settles the frame for the shot
 shot offer
 wait_for_log "$log" "PvP: card played: " 15 || fail
-sleep 0.4
+sleep 0.4 # settles the frame for the shot
 shot played
 wait_for_log "$log" "PvP: result shown" 90 || fail
-sleep 1
+sleep 1 # settles the frame for the shot
 shot result
 elapsed=$((SECONDS - started))
 [ "$elapsed" -lt 120 ] || { echo "window check: the duel took $elapsed s" >&2; fail; }

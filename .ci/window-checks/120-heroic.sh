@@ -67,46 +67,45 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
-sleep 3
 tap $PLAY_AT
 wait_for_log "$log" "Load scene NEW_SelectLevel" 30 || fail
 sleep 2
 tap $HEROIC_TAB_AT
 wait_for_log "$log" "push: .*dialogconfirm" 10 || fail
-sleep 1
+popup_ready "$log" ".*dialogconfirm" || fail
 tap $WELCOME_OK_AT
 wait_for_log "$log" "push: .*dialogreward" 10 || fail
 sleep 1
 tap $REWARD_CLOSE_AT
 wait_for_log "$log" "pop: .*dialogreward" 10 || fail
 wait_for_log "$log" "Heroic map: built at stage 1" 10 || fail
-sleep 1.5
+sleep 1.5 # settles the frame for the shot
 import -window "$window" artifacts/heroic-map.png 2>/dev/null || true
 tap $STAGE_3_AT
 wait_for_log "$log" "Heroic map: stage 3 is locked" 10 || fail
 tap $RANKING_AT
 wait_for_log "$log" "push: .*heroicRanking" 10 || fail
-sleep 2
+popup_ready "$log" ".*heroicRanking" || fail
 import -window "$window" artifacts/heroic-ranking.png 2>/dev/null || true
 tap $RANKING_CLOSE_AT
 wait_for_log "$log" "pop: .*heroicRanking" 10 || fail
 sleep 0.8
 tap $REWARDS_AT
 wait_for_log "$log" "push: .*heroicReward" 10 || fail
-sleep 1.5
+popup_ready "$log" ".*heroicReward" || fail
 import -window "$window" artifacts/heroic-track.png 2>/dev/null || true
 tap $TRACK_CLOSE_AT
 wait_for_log "$log" "pop: .*heroicReward" 10 || fail
 sleep 0.8
 tap $STAGE_1_AT
 wait_for_log "$log" "Heroic panel: stage 1, ship 1" 10 || fail
-sleep 1.2
+sleep 1.2 # settles the frame for the shot
 import -window "$window" artifacts/heroic-panel.png 2>/dev/null || true
 tap $PANEL_PLAY_AT
 wait_for_log "$log" "Heroic start: stage 1, ship 1" 10 || fail
 wait_for_log "$log" "Load scene NEW_Gameplay" 20 || fail
 wait_for_log "$log" "START TURN 0" 60 || fail
-sleep 3
+sleep 3 # settles the frame for the shot
 import -window "$window" artifacts/heroic-battle.png 2>/dev/null || true
 
 # The developer win: the battle's own ending, win screen, ladder save.
@@ -120,18 +119,18 @@ for _ in 1 2 3 4 5; do
 done
 wait_for_log "$log" "Developer win: Heroic stage 1" 5 || fail
 wait_for_log "$log" "Heroic win: stage 1 after" 15 || fail
-sleep 3
+sleep 3 # settles the frame for the shot
 import -window "$window" artifacts/heroic-win.png 2>/dev/null || true
 tap $WIN_NEXT_AT
 wait_for_log "$log" "Load scene NEW_SelectLevel" 30 2 || fail
 wait_for_log "$log" "Heroic map: built at stage 2" 20 || fail
-sleep 1.5
+sleep 1.5 # settles the frame for the shot
 import -window "$window" artifacts/heroic-map-2.png 2>/dev/null || true
 
 # Tier 1 of the reward track: claimed, the server records it ("dG"), the row shows it claimed.
 tap $REWARDS_AT
 wait_for_log "$log" "push: .*heroicReward" 10 2 || fail
-sleep 1.5
+popup_ready "$log" ".*heroicReward" || fail
 tap $TIER_1_FREE_AT
 claimed=""
 for _ in $(seq 1 50); do
@@ -142,10 +141,10 @@ done
 [ "$claimed" = "1" ] || { echo "window check: tier 1 was not recorded" >&2; fail; }
 wait_for_log "$log" 'Receive: {"c":"dG".*"f":\[1\]' 10 || fail
 wait_for_log "$log" "push: .*dialogRewardBigger" 10 || fail
-sleep 1
+popup_ready "$log" ".*dialogRewardBigger" || fail
 tap $REWARD_POPUP_CLOSE_AT
 wait_for_log "$log" "pop: .*dialogRewardBigger" 10 || fail
-sleep 1
+sleep 1 # settles the frame for the shot
 import -window "$window" artifacts/heroic-claimed.png 2>/dev/null || true
 tap $TRACK_CLOSE_AT
 wait_for_log "$log" "pop: .*heroicReward" 10 2 || fail
@@ -154,7 +153,7 @@ sleep 0.8
 # The board lists the pilot at stage 1 among the seeded pilots.
 tap $RANKING_AT
 wait_for_log "$log" "push: .*heroicRanking" 10 2 || fail
-sleep 2
+popup_ready "$log" ".*heroicRanking" || fail
 import -window "$window" artifacts/heroic-ranking-2.png 2>/dev/null || true
 wait_for_log "$log" 'Receive: {"c":"dA".*"ue":{[^}]*"s":1,' 10 || fail
 [ "$(heroic_stage)" = "1" ] || { echo "window check: the ladder does not hold stage 1" >&2; fail; }
@@ -167,12 +166,11 @@ game=$!
 wait_for_log "$log2" "Load scene Home" 120 || fail
 find_window
 home_settled "$log2"
-sleep 3
 tap $PLAY_AT
 wait_for_log "$log2" "Load scene NEW_SelectLevel" 30 || fail
 sleep 2
 tap $HEROIC_TAB_AT
 wait_for_log "$log2" "Heroic map: built at stage 2" 15 || fail
-sleep 1.5
+sleep 1.5 # settles the frame for the shot
 import -window "$window" artifacts/heroic-map-restart.png 2>/dev/null || true
 stop_game

@@ -48,7 +48,6 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
-sleep 3
 # shellcheck disable=SC2086
 tap $HOME_UPGRADE_AT
 wait_for_log "$log" "Load scene Upgrade" 30 || fail
@@ -60,7 +59,7 @@ sleep 1
 # shellcheck disable=SC2086
 tap $HANGAR_AT
 wait_for_log "$log" "Hangar opened on ship 1" 10 || fail
-sleep 1
+sleep 1 # settles the frame for the shot
 import -window root artifacts/hangar-open.png
 for _ in 1 2 3; do
   # shellcheck disable=SC2086
@@ -82,7 +81,7 @@ wait_for_log "$log" "Hangar ship 2" 10 2 || fail
 # shellcheck disable=SC2086
 tap $FUSION_AT
 wait_for_log "$log" "Fusion of stone 2" 10 || fail
-sleep 1
+sleep 1 # settles the frame for the shot
 import -window root artifacts/hangar.png
 # shellcheck disable=SC2086
 tap $FUSION_CLOSE_AT

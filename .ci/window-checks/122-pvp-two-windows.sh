@@ -71,7 +71,7 @@ for n in 1 2; do
   sleep 1
   tap $PUBLIC_AT
   wait_for_log "$log" "PvP room: public arena" 10 || fail
-  sleep 1
+  sleep 1 # settles the frame for the shot
   shot "arena-$n"
 done
 sleep 1
@@ -109,7 +109,7 @@ wait_for_log "$log1" "Pause: main menu" 10 || fail
 wait_for_log "$log1" "Load scene PvP_Room" 30 2 || fail
 use 2
 wait_for_log "$log2" "PvP: result shown, won" 40 || fail
-sleep 1
+sleep 1 # settles the frame for the shot
 shot result-2
 python3 .ci/png_check.py "$out/result-2.png" --min-colours 8
 tap $NEXT_AT

@@ -118,7 +118,7 @@ press F2
 sweep_until "Debug: boss .* to phase 1" 25
 echo "level16: second phase at ${SECONDS}s"
 sweep_until "Lightning matrix strikes" 180
-sleep 0.2
+sleep 0.2 # settles the frame for the shot
 shot matrix
 # F2 fells the boss: the level is won and NEXT goes back to the chooser.
 clear_to F2 "Older level: all 4 waves passed, WaitWin"
@@ -147,7 +147,7 @@ shot hook
 press F2
 sweep_until "Debug: boss felled" 25
 sweep_until "Older level: all 4 waves passed, WaitWin" 30
-sleep 1.5
+sleep 1.5 # settles the frame for the shot
 shot won
 xdotool mouseup 1
 stop_game

@@ -59,7 +59,7 @@ relay_duel_battle
 # Quick chat: A opens the chat control and sends the first emotion; the bubble shows over A's side on both screens,
 # then the sender's clear hides it on both 2 s later.
 tap $QUICK_CHAT_AT
-sleep 0.5
+sleep 0.5 # settles the frame for the shot
 shot quick-chat-panel-1
 tap $FIRST_EMOTION_AT
 wait_for_log "$log1" "Quick chat: my bubble shows 1" 10 || fail
@@ -97,7 +97,7 @@ use 2
 press F8 shift
 wait_for_log "$log2" "Developer: battle resumed" 10 || fail
 wait_for_log "$log2" "PvP countdown 45" 20 || fail
-sleep 0.5
+sleep 0.5 # settles the frame for the shot
 shot countdown-2
 # The loser's dialog comes first: once its buttons are up A leaves by LEAVE to the multiplayer home. The winner's
 # dialog comes 15 s after the decision and says the other player left. (The replay is played by the headless relay
@@ -105,13 +105,13 @@ shot countdown-2
 use 1
 wait_for_log "$log1" "PvP result loss" 60 || fail
 wait_for_log "$log1" "PvP result dialog done" 20 || fail
-sleep 0.3
+sleep 0.3 # settles the frame for the shot
 shot result-1
 tap $DIALOG_LEAVE_AT
 wait_for_log "$log1" "Load scene EndLessChose" 20 2 || fail
 use 2
 wait_for_log "$log2" "PvP result win" 60 || fail
-sleep 0.5
+sleep 0.5 # settles the frame for the shot
 shot result-2
 
 # The friends' 2 VS 2 room: A creates it and is red.
@@ -119,7 +119,7 @@ shot result-2
 use 1
 sleep 0.5
 tap $GIFT_OK_AT
-sleep 0.5
+sleep 0.5 # settles the frame for the shot
 shot home-1
 
 # The duel is in A's match history, read from the server; its detail names both pilots.
@@ -128,7 +128,7 @@ wait_for_log "$log1" "PvP season overview PVP Season" 10 || fail
 sleep 0.5
 tap $MATCH_HISTORY_AT
 wait_for_log "$log1" "PvP history rows 1" 20 || fail
-sleep 0.5
+sleep 0.5 # settles the frame for the shot
 shot history-1
 tap $FIRST_ROW_AT
 wait_for_log "$log1" "PvP history detail Ace, Bea" 10 || fail
@@ -144,14 +144,14 @@ tap $TWO_VS_TWO_AT
 wait_for_log "$log1" "PvP mode PVPTeam" 10 || fail
 sleep 0.3
 tap $TEAM_FRIEND_AT
-sleep 0.3
+sleep 0.3 # settles the frame for the shot
 shot team-friends-1
 tap $TEAM_CREATE_AT
 wait_for_log "$log1" "Load scene RoomPvPTeamFriend" 30 || fail
 wait_for_log "$log1" "PvP room code " 30 2 || fail
 team_code=$(grep -o "PvP room code [0-9]*" "$log1" | tail -n1 | awk '{print $4}')
 [ -n "$team_code" ] && [ "$team_code" != "$code" ] || { echo "window check: no team room code" >&2; fail; }
-sleep 1.5
+sleep 1.5 # settles the frame for the shot
 shot team-room-1
 
 # 1 VS 3: A leaves the team room for the multiplayer home, opens 1 VS 3 -> PLAY WITH FRIEND -> CREATE: a free
@@ -164,14 +164,14 @@ tap $ONE_VS_THREE_AT
 wait_for_log "$log1" "PvP mode PVPSingle" 10 $((single + 1)) || fail
 sleep 0.3
 tap $SOLO_FRIEND_AT
-sleep 0.3
+sleep 0.3 # settles the frame for the shot
 shot solo-friends-1
 tap $SOLO_CREATE_AT
 wait_for_log "$log1" "Load scene RoomPvP$" 30 || fail
 wait_for_log "$log1" "PvP room code " 30 3 || fail
 solo_code=$(grep -o "PvP room code [0-9]*" "$log1" | tail -n1 | awk '{print $4}')
 [ -n "$solo_code" ] && [ "$solo_code" -lt 100000 ] && [ "$solo_code" != "$team_code" ] || { echo "window check: no 1 VS 3 room code" >&2; fail; }
-sleep 1.5
+sleep 1.5 # settles the frame for the shot
 shot solo-room-1
 
 # The arena: A leaves the 1 VS 3 room and B the winner's dialog, both for the multiplayer home (B takes its day's
@@ -218,14 +218,14 @@ for n in 1 2; do
 done
 use 2
 wait_for_log "$log2" "PvP result dialog done" 20 2 || fail
-sleep 0.3
+sleep 0.3 # settles the frame for the shot
 shot arena-result-2
 tap $ARENA_DIALOG_LEAVE_AT
 wait_for_log "$log2" "Arena InProgess, wins 0, hearts 2" 20 || fail
 sleep 0.5
 tap $LEADERBOARD_AT
 wait_for_log "$log2" "Arena leaderboard rows 2: Ace, Bea" 20 || fail
-sleep 0.5
+sleep 0.5 # settles the frame for the shot
 shot arena-leaderboard-2
 python3 - "$data1" <<'PY'
 import glob, sqlite3, sys

@@ -35,7 +35,6 @@ open_endless() { # log: Home → OLDER MODES → ENDLESS → START
   wait_for_log "$1" "Load scene Home" 120 || fail
   find_window
   home_settled "$1"
-  sleep 2
   older_home_to_chooser "$1"
   sleep 1
   # shellcheck disable=SC2086

@@ -70,7 +70,7 @@ stones() { # [level]: the stones fall, an iron one among them; with a level, a s
 # level is won and NEXT goes back to the chooser.
 last_miniboss() { # pattern, shot, [last]
   sweep_until "$1" 80
-  sleep 0.3
+  sleep 0.3 # settles the frame for the shot
   shot "$2"
   if [ -n "${3:-}" ]; then return 0; fi
   clear_to F2 "Older level: all 4 waves passed, WaitWin"
@@ -110,7 +110,7 @@ last_miniboss "Mama miniboss opens two black holes" mama
 start_level 15 880
 clear_to F1 "$(wave 2)"
 sweep_until "Shit miniboss fires its second gun" 80
-sleep 0.3
+sleep 0.3 # settles the frame for the shot
 shot shit
 clear_to F1 "$(wave 3)"
 stones

@@ -52,7 +52,6 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
-sleep 2
 older_home_to_chooser "$log"
 sleep 1
 # shellcheck disable=SC2086
@@ -65,7 +64,7 @@ sleep 0.5
 # shellcheck disable=SC2086
 tap $VIDEO_AT
 wait_for_log "$log" "Older battle: resume offered" 20 || fail
-sleep 0.6
+sleep 0.6 # settles the frame for the shot
 shot resume
 # shellcheck disable=SC2086
 tap $RESUME_AT
@@ -74,12 +73,12 @@ sleep 1.5
 
 press F8
 wait_for_log "$log" "Older battle: out of time" 10 || fail
-sleep 0.5
+sleep 0.5 # settles the frame for the shot
 shot outoftime
 # shellcheck disable=SC2086
 tap $OUT_REPLAY_AT
 wait_for_log "$log" "Older battle: booster popup for the replay" 10 || fail
-sleep 1
+sleep 1 # settles the frame for the shot
 shot booster
 # shellcheck disable=SC2086
 tap $START_AT
@@ -88,7 +87,7 @@ wait_for_log "$log" "Older battle playing" 30 2 || fail
 press F5
 wait_for_log "$log" "Older battle end screen: Win" 10 || fail
 wait_for_log "$log" "Older battle end buttons shown" 10 || fail
-sleep 0.5
+sleep 0.5 # settles the frame for the shot
 shot win
 # shellcheck disable=SC2086
 tap $WIN_REPLAY_AT
@@ -100,7 +99,7 @@ wait_for_log "$log" "Older battle playing" 30 3 || fail
 
 press F9
 wait_for_log "$log" "Older battle: save-me offered" 10 2 || fail
-sleep 0.6
+sleep 0.6 # settles the frame for the shot
 shot backup
 # shellcheck disable=SC2086
 tap $BACKUP_SKIP_AT
@@ -110,7 +109,6 @@ wait_for_log "$log" "Older battle end buttons shown" 10 2 || fail
 tap $LOSE_HOME_AT
 wait_for_log "$log" "Load scene Home" 30 2 || fail
 home_settled "$log"
-sleep 1.5
 older_home_to_chooser "$log" 2
 sleep 1
 # shellcheck disable=SC2086
@@ -128,7 +126,7 @@ wait_for_log "$log" "Older battle playing" 30 4 || fail
 sleep 1
 press F6
 wait_for_log "$log" "Older battle end screen: Endless" 10 || fail
-sleep 1
+sleep 1 # settles the frame for the shot
 shot endless
 # REPLAY settles the run on the server, which ranks it; the next run's TOP RUNS lists it.
 # shellcheck disable=SC2086
@@ -145,7 +143,7 @@ sleep 1
 # shellcheck disable=SC2086
 tap $TOP_RUNS_AT
 wait_for_log "$log" "Endless ranking read: 1 runs" 10 || fail
-sleep 0.6
+sleep 0.6 # settles the frame for the shot
 shot ranking
 # shellcheck disable=SC2086
 tap $RANKING_CLOSE_AT

@@ -50,7 +50,7 @@ for ship in 3 4 5 6 7 8 9 10; do
   wait_for_log "$log" "Debug: ship $ship evolve stage 1 stored" 2 || fail
   wait_for_log "$log" "Older battle: ship $ship evolve form at stage 1" 2 || fail
   # The form's intro, then a beat of its extras at work.
-  sleep 2
+  sleep 2 # settles the frame for the shot
   import -window "$window" "artifacts/evolve-ship$ship.png" 2>/dev/null || import -window root "artifacts/evolve-ship$ship.png"
   if [ "$ship" -lt 10 ]; then
     for _ in 1 2 3 4 5; do

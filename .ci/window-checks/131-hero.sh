@@ -130,7 +130,7 @@ if [ "$HERO_CHECK_PART" = void ]; then
   sleep 2.5
   press F4
   wait_for_log "$log" "Black hole: summoned HME4_" 15 2 || fail
-  sleep 1.5
+  sleep 1.5 # settles the frame for the shot
   snap void
 
   # Hellion: the mine hazard of its third wave, its ten mines spent at the left edge to "YOU LOSE".
@@ -160,40 +160,39 @@ if [ "$HERO_CHECK_PART" = void ]; then
   done
   xdotool mouseup 1
   wait_for_log "$log" "Hero circle: out of mines, YOU LOSE" 10 || fail
-  sleep 0.4
+  sleep 0.4 # settles the frame for the shot
   snap mines
   wait_for_log "$log" "Older battle end screen: Hero" 15 || fail
 else
   # Terra: the countdown, a time-out escalation, the waves cleared up to the tenth, its summon, the boss and the win.
   planet "$TERRA_AT" Terra 10
-  sleep 2.5
+  sleep 2.5 # settles the frame for the shot
   snap countdown
   press F4 shift
   wait_for_log "$log" "Hero wave DataLevelTerra/Terra10-1: escalation Option3" 10 || fail
-  sleep 1.2
+  sleep 1.2 # settles the frame for the shot
   snap escalation
   press_to_wave "wave 10 of 10 shown: DataLevelTerra" 40 || fail
   wait_for_log "$log" "Hero wave DataLevelTerra/Terra10-10: countdown from" 10 || fail
   sleep 2.5
   press F4
   wait_for_log "$log" "Hero wave DataLevelTerra/Terra10-10: escalation Option1" 10 || fail
-  sleep 1.6
+  sleep 1.6 # settles the frame for the shot
   snap summon
   wait_for_log "$log" "Black hole: summoned" 15 || fail
-  sleep 1.5
+  sleep 1.5 # settles the frame for the shot
   snap boss
   press_until "Older battle end screen: Hero" 30 || fail
   wait_for_log "$log" "Older end: hero planet 1 level 10 won" 10 || fail
   # The hero end dialog shows its HOME and REPLAY a moment later.
-  sleep 3
+  sleep 3 # settles the frame for the shot
   snap win
   # shellcheck disable=SC2086
   tap $WIN_HOME_AT
   wait_for_log "$log" "Load scene Home" 30 2 || fail
   home_settled "$log"
-  sleep 2
   older_home_to_chooser "$log" 2
-  sleep 1
+  sleep 1 # settles the frame for the shot
   snap map
 
   # Biotox: its first wave timed out fires the hero volley from every enemy.
@@ -204,7 +203,7 @@ else
   wait_for_log "$log" "IndexBullet: " 10 || fail
   wait_for_log "$log" "Hero volley fired" 10 || fail
   # The enemies fire a few seconds apart; a moment later most of the volley is in the air.
-  sleep 1.5
+  sleep 1.5 # settles the frame for the shot
   snap biotox
 fi
 stop_game

@@ -68,7 +68,6 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
-sleep 3
 # shellcheck disable=SC2086
 tap $HOME_UPGRADE_AT
 wait_for_log "$log" "Load scene Upgrade" 30 || fail
@@ -101,7 +100,7 @@ sleep 0.6
 # shellcheck disable=SC2086
 tap $CELL1_AT
 wait_for_log "$log" '"id":1,"name":"Amplifier","type":1,"shipUsing":1,"slotUsing":2' 10 || fail
-sleep 1
+sleep 1 # settles the frame for the shot
 import -window root artifacts/extras-expert.png
 # shellcheck disable=SC2086
 tap $EXPERT_CLOSE_AT
@@ -115,7 +114,7 @@ sleep 0.6
 # shellcheck disable=SC2086
 tap $SKIN_EQUIP_AT
 wait_for_log "$log" "Skin equipped: ship 1 look 1" 10 || fail
-sleep 1
+sleep 1 # settles the frame for the shot
 import -window root artifacts/extras-skin.png
 # shellcheck disable=SC2086
 tap $SKIN_CLOSE_AT
@@ -133,7 +132,7 @@ sleep 0.6
 # shellcheck disable=SC2086
 tap $LOOK_NEXT_AT
 wait_for_log "$log" "Drone look 2 of mini ship 1" 10 || fail
-sleep 1
+sleep 1 # settles the frame for the shot
 import -window root artifacts/extras-drone.png
 # shellcheck disable=SC2086
 tap $LOOK_CLOSE_AT
@@ -149,7 +148,7 @@ wait_for_log "$log" "Expert slot shows Amplifier" 20 || fail
 sleep 1
 press F7
 wait_for_log "$log" "Piercing laser opens" 10 || fail
-sleep 1
+sleep 1 # settles the frame for the shot
 import -window root artifacts/extras-battle.png
 kill -TERM "$game"
 wait "$game" 2>/dev/null || true

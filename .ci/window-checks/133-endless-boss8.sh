@@ -80,7 +80,6 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
-sleep 2
 older_home_to_chooser "$log"
 sleep 1
 # shellcheck disable=SC2086
@@ -159,7 +158,7 @@ for _ in $(seq 1 5); do
 done
 wait_for_log "$log" "Older battle end screen: Endless" 10 || fail
 wait_for_log "$log" "Floating ad shows " 20 || fail
-sleep 1
+sleep 1 # settles the frame for the shot
 shot endad
 # shellcheck disable=SC2086
 tap $FLOAT_AT

@@ -68,7 +68,7 @@ play_level4() { # difficulty
   clear_to F2 "Older level: all $waves waves passed, WaitWin"
   xdotool mouseup 1
   sweep_until "Older battle end buttons shown" 60
-  sleep 0.5
+  sleep 0.5 # settles the frame for the shot
   shot "won-$1"
   echo "level4: won on difficulty $1 at ${SECONDS}s"
   # shellcheck disable=SC2086

@@ -67,7 +67,7 @@ sleep 1.5
 tap $STAGE_5_AT
 wait_for_log "$log" "Campaign dialog: stage 5 open" 10 || fail
 wait_for_log "$log" "Campaign dialog: hint on Booster Power$" 10 || fail
-sleep 0.5
+sleep 0.5 # settles the frame for the shot
 import -window "$window" artifacts/stage-gold-hint.png
 tap $POWER_AT
 wait_for_log "$log" "Campaign dialog: hint on Booster Power done" 10 || fail
@@ -83,7 +83,7 @@ wait_for_log "$log" "Load scene NEW_Gameplay" 20 || fail
 wait_for_log "$log" "Stage gold [1-9][0-9]* shown" 150 || fail
 wait_for_log "$log" "Server grant answered: gold balance [1-9]" 30 || fail
 wait_for_log "$log" "Reward strip bonus: [1-9]" 20 || fail
-sleep 1
+sleep 1 # settles the frame for the shot
 import -window "$window" artifacts/stage-gold.png
 # The back key on the win screen leads home, as its back arrow does (HOME hides below stage 5).
 homes=$(grep -c "Load scene Home" "$log")

@@ -65,7 +65,7 @@ close_pvp_news "$log"
 sleep 1
 tap $FIRST_BUY_AT
 wait_for_log "$log" "push: .*DialogFirstIapReward" 10 || fail
-sleep 1
+popup_ready "$log" ".*DialogFirstIapReward" || fail
 import -window "$window" artifacts/periphery-first-buy.png
 tap $CLAIM_AT
 wait_for_log "$log" "First-purchase reward claimed" 10 || fail
@@ -78,10 +78,10 @@ wait_for_log "$log" "pop: .*dialogreward" 10 || fail
 sleep 1
 tap $MENU_AT
 wait_for_log "$log" "push: .*panelService" 10 || fail
-sleep 1
+popup_ready "$log" ".*panelService" || fail
 tap $SETTINGS_AT
 wait_for_log "$log" "push: .*settingPanel" 10 || fail
-sleep 1.5
+popup_ready "$log" ".*settingPanel" || fail
 tap $MUSIC_AT
 wait_for_log "$log" "Settings: music off" 10 || fail
 import -window "$window" artifacts/periphery-settings.png
@@ -98,7 +98,7 @@ close_pvp_news "$log"
 sleep 1
 tap $RANKS_AT
 wait_for_log "$log" "Leaderboard: 1 rows, own rank #1" 20 || fail
-sleep 1.5
+sleep 1.5 # settles the frame for the shot
 import -window "$window" artifacts/periphery-ranks.png
 xdotool keydown Escape
 sleep 0.2
@@ -108,11 +108,11 @@ sleep 0.5
 tap 540 1580
 wait_for_log "$log" "Load scene NEW_SelectLevel" 10 || fail
 wait_for_log "$log" "Map: DAILY VIDEO offered" 10 || fail
-sleep 2
+sleep 2 # settles the frame for the shot
 import -window "$window" artifacts/periphery-map.png
 tap $DAILY_VIDEO_AT
 wait_for_log "$log" "push: .*dailyvideo" 10 || fail
-sleep 1
+popup_ready "$log" ".*dailyvideo" || fail
 stop_game
 grep -q "Screenshot written" "$log" || { echo "window check: no screenshot" >&2; exit 1; }
 grep -q "Unlock announcement: DialogTalentUnlocking" "$log" || { echo "window check: no talent announcement" >&2; exit 1; }
@@ -132,14 +132,14 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 wait_for_log "$log" "Unlock announcement: DialogShopUnlocking" 20 || fail
-sleep 0.4
+sleep 0.4 # settles the frame for the shot
 import -window "$window" artifacts/periphery-shop-unlock.png
 wait_for_log "$log" "pop: DialogShopUnlocking" 10 || fail
 [ "$(db_value ksul)" = 1 ] || { echo "window check: the shop announcement is not stored" >&2; fail; }
 sleep 1
 tap $SHOP_AT
 wait_for_log "$log" "push: .*dialogInapp" 10 || fail
-sleep 1
+popup_ready "$log" ".*dialogInapp" || fail
 stop_game
 
 # Thirty-five stages passed, the seventh ship not owned: the frozen pack is on, and Home's right frame holds it above
@@ -153,12 +153,12 @@ find_window
 close_home_offer "$log" || fail
 home_settled "$log"
 wait_for_log "$log" "Pack frames: right 2" 20 || fail
-sleep 2.5
+sleep 2.5 # settles the frame for the shot
 import -window "$window" artifacts/periphery-frames.png
 # The arrival's own frozen offer was that page's first opening; FROZEN opens it once more.
 opened=$(grep -c "push: .*showpackinhome" "$log" || true)
 tap $FROZEN_AT
 wait_for_log "$log" "push: .*showpackinhome" 10 $((opened + 1)) || fail
-sleep 1
+popup_ready "$log" ".*showpackinhome" || fail
 import -window "$window" artifacts/periphery-frozen-page.png
 stop_game

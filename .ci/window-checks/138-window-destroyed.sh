@@ -22,7 +22,6 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
-sleep 2
 xdotool windowclose "$window"
 code=0
 wait "$game" || code=$?

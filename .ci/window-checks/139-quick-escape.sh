@@ -33,7 +33,6 @@ quick_back_from() { # x y scene: opens the scene from Home, then one quick Escap
   xdotool key --window "$window" --delay 1 Escape
   wait_for_log "$log" "Load scene Home" 30 $((homes + 1)) || fail
   home_settled "$log"
-  sleep 2
 }
 quick_back_from 540 1580 NEW_SelectLevel
 quick_back_from 120 1790 Upgrade

@@ -79,7 +79,7 @@ time_scale=2
 game=$!
 wait_for_log "$log" "First frame drawn" 60 || fail
 find_window
-sleep 2
+sleep 2 # settles the frame for the shot
 shot login
 tap $GUEST_AT
 wait_for_log "$log" "Login success!" 60 || fail
@@ -164,7 +164,7 @@ for stage in 1 2 3; do
   xdotool mouseup 1
   wait_for_log "$log" "Server grant answered: gold balance [1-9]" 30 "$stage" || fail
   wait_for_log "$log" "Reward strip bonus: " 20 $((stage + 1)) || fail
-  sleep 1.5
+  sleep 1.5 # settles the frame for the shot
   shot "win-$stage"
   if [ "$stage" != 3 ]; then tap $NEXT_AT; fi
 done
@@ -173,7 +173,6 @@ tap $WIN_BACK_AT
 wait_for_log "$log" "Load scene Home$" 30 $((homes + 1)) || fail
 close_home_offer "$log" || fail
 home_settled "$log"
-sleep 1
 shot home
 # On arrival the top bar shows the balances the server holds: nothing of the stages counted again in the display.
 bar="gold $(grep -o "Top bar gold shows [0-9-]*" "$log" | tail -n 1 | grep -o "[0-9-]*$"), gems $(grep -o "Top bar gems shows [0-9-]*" "$log" | tail -n 1 | grep -o "[0-9-]*$")"
@@ -187,7 +186,10 @@ open_popup() {
   before=$(grep -c "$4" "$log") || true
   tap_until "$log" "$4" 10 "Home's $1 opened nothing" "$2" "$3" || fail
   wait_for_log "$log" "$4" 10 $((before + 1)) || fail
-  sleep 1.5
+  case $4 in
+    "push: "*) popup_ready "$log" "${4#push: }" || fail ;;
+    *) sleep 1.5 ;;
+  esac
 }
 
 # by_back name x y popup / by_close name x y popup cx cy: opens the popup from Home and closes it with the back key, or
@@ -214,7 +216,7 @@ by_x() {
   pushes=$(grep -c "push: $4" "$log") || true
   tap "$2" "$3"
   wait_for_log "$log" "push: $4" 10 $((pushes + 1)) || { echo "window check: one tap on $1 opened nothing" >&2; fail; }
-  sleep 1.5
+  popup_ready "$log" "$4" || fail
   [ -z "${7:-}" ] || shot "$7"
   pops=$(grep -c "pop: $4" "$log") || true
   tap "$5" "$6"
@@ -251,9 +253,9 @@ power=$(grep -o '"c":"\$".*"cp":"[0-9]*"' "$log" | tail -n 1 | grep -o '"cp":"[0
 [ "${power:-0}" -gt 0 ] || { echo "window check: the profile card's power is ${power:-missing}" >&2; fail; }
 tap $CARD_AVATAR_AT
 wait_for_log "$log" "push: dialogavatar" 20 || fail
-sleep 1
+popup_ready "$log" "dialogavatar" || fail
 tap $EIGHTH_AT
-sleep 0.5
+sleep 0.5 # settles the frame for the shot
 shot avatar
 tap $SELECT_AT
 wait_for_log "$log" "pop: dialogavatar" 20 || fail
@@ -284,7 +286,7 @@ open_popup talent 540 1745 "push: DialogTalentNew"
 shot talents
 tap $TALENT_ROW_AT
 wait_for_log "$log" "push: DialogUpgradeTalent" 20 || fail
-sleep 1
+popup_ready "$log" "DialogUpgradeTalent" || fail
 back_key
 wait_for_log "$log" "pop: DialogUpgradeTalent" 20 || fail
 sleep 0.5
@@ -307,26 +309,26 @@ scene_back play 540 1580 NEW_SelectLevel back
 
 # UPGRADE with the equipment tutorial.
 open_popup upgrade $HOME_UPGRADE_AT "Load scene Upgrade$"
-sleep 2
+sleep 2 # settles the frame for the shot
 shot upgrade
 tap $INVENTORY_TAB_AT
 sleep 2
 # The item popup at the tutorial's UPGRADE step: the back key closes it and the pointer goes back to the item.
 tap $FIRST_CELL_AT
 wait_for_log "$log" "push: itemDetailPopup" 20 || fail
-sleep 2
+popup_ready "$log" "itemDetailPopup" || fail
 shot item
 back_key
 wait_for_log "$log" "pop: itemDetailPopup" 20 || fail
-sleep 1.5
+sleep 1.5 # settles the frame for the shot
 shot resumed
 # Again to its UPGRADE: the new pilot's spare armor is below the worn one, so the lesson ends without an EQUIP.
 tap $FIRST_CELL_AT
 wait_for_log "$log" "push: itemDetailPopup" 20 2 || fail
-sleep 2
+popup_ready "$log" "itemDetailPopup" || fail
 tap $ITEM_UPGRADE_AT
 wait_for_log "$log" "pop: itemDetailPopup" 20 2 || fail
-sleep 1.5
+sleep 1.5 # settles the frame for the shot
 shot lesson-end
 # The lesson's last pointer is on the Spaceship tab; its tap ends the lesson, then the screen's HOME leads home.
 tap $SPACESHIP_TAB_AT

@@ -78,7 +78,6 @@ a_home_by() { # x y: pilot A's tap that leads Home, waited for until Home has se
   tap "$1" "$2"
   wait_for_log "$log1" "Load scene Home" 30 "$homes" || fail
   home_settled "$log1"
-  sleep 1
 }
 
 a_searches_b() { # pilot A's FRIENDS opens the chat; its settings tab searches B's name ($name_b) to one row
@@ -161,12 +160,12 @@ wait_for_log "$log1" "Clan page: 1 requests to join" 15 || fail
 sleep 0.3
 tap $APPROVE_AT
 wait_for_log "$log1" "Clan page: Aces, 2 members" 15 || fail
-sleep 0.5
+sleep 0.5 # settles the frame for the shot
 shot clan-page-1
 use 2
 open_clan "$log2" 2
 wait_for_log "$log2" "Clan page: Aces, 2 members" 15 || fail
-sleep 0.5
+sleep 0.5 # settles the frame for the shot
 shot clan-page-2
 
 # A sets the clan's first password.
@@ -208,11 +207,11 @@ type_at $CHAT_FIELD_AT "hello wingmate"
 tap $CHAT_SEND_AT
 wait_for_log "$log1" "Socket chat: sent to .*: hello wingmate" 15 || fail
 wait_for_log "$log2" "Socket chat: from .*: hello wingmate" 15 || fail
-sleep 0.5
+sleep 0.5 # settles the frame for the shot
 shot socket-chat-1
 use 2
 tap $FRIEND_ROW_AT
-sleep 0.6
+sleep 0.6 # settles the frame for the shot
 shot socket-chat-2
 
 # The inbox: A's chat MAIL writes to B; the server holds a global message with 100 gold. B goes Home -> OLDER MODES ->
@@ -237,7 +236,6 @@ sleep 0.5
 tap $LOBBY_HOME_AT
 wait_for_log "$log2" "Load scene Home" 30 2 || fail
 home_settled "$log2"
-sleep 2
 tap $OLDER_AT
 wait_for_log "$log2" "Load scene OlderHome" 30 || fail
 sleep 1.5
@@ -249,7 +247,7 @@ PY
 )
 tap $OLDER_INBOX_AT
 wait_for_log "$log2" "Inbox: User tab, 1 messages" 15 || fail
-sleep 0.6
+sleep 0.6 # settles the frame for the shot
 shot inbox-2
 tap $INBOX_SYSTEM_AT
 wait_for_log "$log2" "Inbox: System tab, 1 messages" 15 || fail
@@ -258,7 +256,7 @@ tap $INBOX_ROW_AT
 sleep 1
 tap $MAIL_CLAIM_AT
 wait_for_log "$log2" "Inbox: claimed " 15 || fail
-sleep 0.5
+sleep 0.5 # settles the frame for the shot
 shot inbox-claimed-2
 gained=$(python3 - "$data1" "$gold_before" <<'PY'
 import glob, json, sqlite3, sys
@@ -300,13 +298,13 @@ for _ in 1 2 3; do
   if seen_within "$log1" "Clan page: Aces, 2 members" 5 "$pages"; then break; fi
 done
 wait_for_log "$log1" "Clan page: Aces, 2 members" 15 "$pages" || fail
-sleep 0.5
+sleep 0.5 # settles the frame for the shot
 shot clan-duel-page-1
 tap $CLAN_DUEL_AT
 wait_for_log "$log1" "Clan duel: invitation sent for clan-" 20 || fail
 wait_for_log "$log1" "PvP room code clan-" 20 || fail
 wait_for_log "$log1" "Load scene RoomClanTour" 20 || fail
-sleep 1
+sleep 1 # settles the frame for the shot
 shot clan-duel-room-1
 
 # A duel with a player found by name: A leaves the clan room for Home and opens the friends chat again.
@@ -331,7 +329,7 @@ shot socket-search-1
 # chat's settings tab searches again for the row's PVP.
 tap $RESULT_AVATAR_AT
 wait_for_log "$log1" "push: profilePopUp" 20 || fail
-sleep 1
+popup_ready "$log1" "profilePopUp" || fail
 shot search-card-1
 press Escape
 wait_for_log "$log1" "pop: profilePopUp" 20 || fail
@@ -341,14 +339,14 @@ tap $RESULT_PVP_AT
 wait_for_log "$log1" "Duel invitation: sent duel-" 20 || fail
 use 2
 wait_for_log "$log2" "Duel invitation: from .* into duel-" 20 || fail
-sleep 0.8
+sleep 0.8 # settles the frame for the shot
 shot duel-invitation-2
 tap $YES_AT
 wait_for_log "$log2" "Load scene RoomPVP2" 30 || fail
 wait_for_log "$log1" "Duel invitation: accepted by $name_b" 20 || fail
 wait_for_log "$log1" "Load scene RoomPVP2" 20 || fail
 wait_for_log "$log2" "PvP room code duel-" 20 || fail
-sleep 1
+sleep 1 # settles the frame for the shot
 shot duel-room-2
 use 1
 shot duel-room-1

@@ -113,20 +113,20 @@ close_home_offer "$log" || fail
 sleep 2
 tap $PVP_AT
 wait_for_log "$log" "PvP room: profile" 20 || fail
-sleep 1
+sleep 1 # settles the frame for the shot
 import -window "$window" artifacts/multi-home-debug.png
 tap $DUEL_FRIEND_AT
 wait_for_log "$log" "Load scene EndLessChose" 20 || fail
 wait_for_log "$log" "PvP today 0/20" 10 || fail
 wait_for_log "$log" "PvP random ship button shown 00:[23][0-9]:[0-9][0-9]" 10 || fail
-sleep 1
+sleep 1 # settles the frame for the shot
 import -window "$window" artifacts/multi-home-home.png
 
 tap $DUEL_1VS1_AT
 sleep 0.5
 tap $SUPER_HELP_AT
 wait_for_log "$log" "PvP about the super league" 10 || fail
-sleep 0.3
+sleep 0.3 # settles the frame for the shot
 import -window "$window" artifacts/multi-home-league.png
 tap $ABOUT_CLOSE_AT
 sleep 0.3
@@ -134,14 +134,14 @@ tap $LEAGUE_CLOSE_AT
 sleep 0.3
 tap $EVENT_AT
 wait_for_log "$log" "PvP event 0/12" 10 || fail
-sleep 0.3
+sleep 0.3 # settles the frame for the shot
 import -window "$window" artifacts/multi-home-event.png
 tap $EVENT_CLOSE_AT
 sleep 0.3
 
 tap $CP_HELP_AT
 wait_for_log "$log" "PvP CP help shown" 10 || fail
-sleep 0.8
+sleep 0.8 # settles the frame for the shot
 import -window "$window" artifacts/multi-home-cp.png
 tap $CP_CLOSE_AT
 sleep 0.8
@@ -155,7 +155,7 @@ sleep 0.5
 type_at $CODE_FIELD_AT 150001
 tap $JOIN_CODE_AT
 wait_for_log "$log" "PvP play limit warning NoCombat" 20 || fail
-sleep 0.5
+sleep 0.5 # settles the frame for the shot
 import -window "$window" artifacts/multi-home-limit.png
 tap $LIMIT_LEAVE_AT
 wait_for_log "$log" "Load scene EndLessChose" 20 2 || fail
@@ -164,7 +164,7 @@ sleep 1
 
 tap $SEASON_AT
 wait_for_log "$log" "PvP season overview PVP Season" 10 || fail
-sleep 0.5
+sleep 0.5 # settles the frame for the shot
 import -window "$window" artifacts/multi-home-season.png
 tap $SEASON_HISTORY_AT
 wait_for_log "$log" "PvP season history rows" 10 || fail
@@ -190,7 +190,7 @@ sleep 0.5
 tap $JOIN_AT
 wait_for_log "$log" "Arena InProgess, wins 0, hearts 3" 10 || fail
 wait_for_log "$log" "Arena reward now 1,000 gold" 5 || fail
-sleep 0.5
+sleep 0.5 # settles the frame for the shot
 import -window "$window" artifacts/multi-home-arena.png
 tap $LEADERBOARD_AT
 wait_for_log "$log" "Arena leaderboard rows 0" 20 || fail

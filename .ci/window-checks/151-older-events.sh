@@ -66,23 +66,22 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
-sleep 1
 
 tap 100 1578
 wait_for_log "$log" "Load scene OlderHome" 30 || fail
 wait_for_log "$log" "Event button: phase [23]" 15 || fail
-sleep 0.6
+sleep 0.6 # settles the frame for the shot
 shot home
 
 # DAILY TASK: the done quest's CLAIM is paid by the server (225 gold for "shoot down 50 enemies").
 gold=$(db_value gold)
 tap 270 830
 wait_for_log "$log" "Load scene DailyTask" 20 || fail
-sleep 0.8
+sleep 0.8 # settles the frame for the shot
 shot tasks
 tap 930 360
 wait_for_log "$log" "Daily task claim: slot 1 state 2, paid 225 GOLD" 10 || fail
-sleep 0.5
+sleep 0.5 # settles the frame for the shot
 shot claimed
 [ "$(db_value gold)" = "$((gold + 225))" ] || { echo "older events: the server's gold did not rise by 225 ($gold -> $(db_value gold))" >&2; fail; }
 tap 540 1840
@@ -94,7 +93,7 @@ wait_for_log "$log" "Event: open the big event" 10 || fail
 wait_for_log "$log" "Load scene Event" 20 || fail
 wait_for_log "$log" "Event screen: level 1 coins 0" 10 || fail
 wait_for_log "$log" "Event top: [0-9]* rows" 10 || fail
-sleep 0.6
+sleep 0.6 # settles the frame for the shot
 shot event
 
 # EXCHANGE → BUY COINS: 5,000 coins through the desktop store's confirm; the server credits them to the event.
@@ -104,7 +103,7 @@ tap 870 1360
 sleep 1.5
 tap 370 1176
 wait_for_log "$log" "Event coins bought: 5000, coins 5000" 30 || fail
-sleep 0.6
+sleep 0.6 # settles the frame for the shot
 shot coins
 credited=$(python3 - "$data" <<'PY'
 import glob, sqlite3, sys
@@ -117,19 +116,19 @@ tap 540 1800
 sleep 0.5
 
 tap 290 1290
-sleep 0.8
+sleep 0.8 # settles the frame for the shot
 shot board
 # RANK AWARDS opens what each final rank wins; CLOSE leaves the board.
 tap 540 1650
 wait_for_log "$log" "Event reward detail: 1. 100,000 GOLD  100 CRYSTALS" 10 || fail
-sleep 0.3
+sleep 0.3 # settles the frame for the shot
 shot detail
 tap 540 1410
 sleep 0.5
 tap 540 1800
 sleep 0.5
 tap 790 1290
-sleep 0.8
+sleep 0.8 # settles the frame for the shot
 shot award
 
 # Back to the older home: the stone mini-event's popup.
@@ -140,7 +139,7 @@ wait_for_log "$log" "Load scene OlderHome" 20 3 || fail
 sleep 1
 entry event-mini
 wait_for_log "$log" "Mini event popup: INFINITY STONE" 10 || fail
-sleep 0.8
+sleep 0.8 # settles the frame for the shot
 shot mini
 
 # The day's PvP task ("Win 2 PvP battles", counted by relay matches): its GO opens the multiplayer home.
@@ -151,6 +150,6 @@ wait_for_log "$log" "Load scene DailyTask" 20 2 || fail
 sleep 0.8
 tap 930 780
 wait_for_log "$log" "Load scene EndLessChose" 20 || fail
-sleep 1
+sleep 1 # settles the frame for the shot
 shot pvp
 stop_game

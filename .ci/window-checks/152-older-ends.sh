@@ -108,7 +108,6 @@ sleep 0.3
 dev_row "$log" HOME
 wait_for_log "$log" "Load scene Home" 30 2 || fail
 home_settled "$log"
-sleep 1.5
 older_home_to_chooser "$log"
 sleep 0.8
 level 9
@@ -118,7 +117,7 @@ sleep 0.5
 # shellcheck disable=SC2086
 tap $AUTOPILOT_AT
 sweep_until "autopilot: on" 20
-sleep 0.3
+sleep 0.3 # settles the frame for the shot
 shot autopilot
 # shellcheck disable=SC2086
 tap $DBG_AT
@@ -132,14 +131,14 @@ sweep_until "Older battle end buttons shown" 20
 # shellcheck disable=SC2086
 tap $GIFT_AT
 sweep_until "Older end: new chest shown (NORMAL CHEST)" 20
-sleep 0.4
+sleep 0.4 # settles the frame for the shot
 shot chest
 # shellcheck disable=SC2086
 tap $CHEST_CLOSE_AT
 sweep_until "Older end: new chest closed" 20
 sweep_until "Older end: experience bar filled" 40
 since "Older end: experience bar fills from level" || { echo "window check: the bar did not fill" >&2; fail; }
-sleep 0.3
+sleep 0.3 # settles the frame for the shot
 shot win
 
 # shellcheck disable=SC2086
@@ -157,7 +156,7 @@ tap $SPECIAL_START_AT
 sweep_until "Older level: wave 1 of" 200
 clear_to F5 "Older battle end screen: Special"
 sweep_until "Older end: special level 1 ship won" 20
-sleep 1.2
+sleep 1.2 # settles the frame for the shot
 shot special
 # shellcheck disable=SC2086
 to_chooser 3 $SPECIAL_NEXT_AT
@@ -176,6 +175,6 @@ sweep_until "autopilot: on" 20
 clear_to F5 "Older battle end screen: Hero"
 sweep_until "Older end: hero planet .* level 2 won, gold" 20
 since "Daily quest 29 complete" || { echo "window check: the hero win did not complete the daily hero quest" >&2; fail; }
-sleep 1.2
+sleep 1.2 # settles the frame for the shot
 shot hero
 stop_game

@@ -50,7 +50,7 @@ open_lobby() {
   sleep 0.6
   if [ -n "${1:-}" ]; then
     recommended_play_close "$log"
-    sleep 0.6
+    sleep 0.6 # settles the frame for the shot
     shot "$1"
   fi
   older_home_entry "$log" world-boss
@@ -110,7 +110,7 @@ shown=$(grep -o "World boss lobby: boss [0-9]* hp [0-9]*" "$log" | tail -n 1 | g
 [ "$(boss_hp)" = "$shown" ] || { echo "window check: the lobby shows $shown, the server holds $(boss_hp)" >&2; fail; }
 
 tap 540 1260
-sleep 1
+sleep 1 # settles the frame for the shot
 shot popup
 # START spends a turn and flies the battle on the server's hit points until the boss takes damage; F6 (--dev) downs
 # the ship, the loss screen reports the pushed damage and HOME re-reads the boss, lowered by what the server counted.
@@ -118,18 +118,18 @@ tap 600 1270
 wait_for_log "$log" "World boss battle: boss [0-9]* type [0-9]* hp $shown" 20 || fail
 wait_for_log "$log" "World boss phase 0" 20 || fail
 wait_for_log "$log" "World boss battle: damage dealt" 20 || fail
-sleep 0.6
+sleep 0.6 # settles the frame for the shot
 shot battle
 press F6
 wait_for_log "$log" "World boss damage [0-9]* pushed: True" 20 || fail
 wait_for_log "$log" "UiLoseBossWorld shown" 10 || fail
-sleep 0.4
+sleep 0.4 # settles the frame for the shot
 shot lose
 dealt=$(grep -o "World boss damage [0-9]* pushed: True" "$log" | tail -n 1 | grep -o "[0-9][0-9]*")
 [ "$dealt" -gt 0 ] || { echo "window check: the battle pushed no damage" >&2; fail; }
 tap 540 1240
 wait_for_log "$log" "World boss lobby: boss [0-9]* hp [0-9]*/[0-9]* running True turns 2" 20 || fail
-sleep 0.8
+sleep 0.8 # settles the frame for the shot
 shot lobby-after
 after=$(grep -o "World boss lobby: boss [0-9]* hp [0-9]*" "$log" | tail -n 1 | grep -o "[0-9]*$")
 [ "$after" -lt "$shown" ] && [ "$(boss_hp)" = "$after" ] \
@@ -151,15 +151,15 @@ wait_for_log "$log" "Load scene OlderHome" 15 2 || fail
 sleep 1
 tap 540 530
 wait_for_log "$log" "Load scene ChoseLevel" 15 || fail
-sleep 1
+sleep 1 # settles the frame for the shot
 shot chooser
 tap 540 540
 wait_for_log "$log" "Load scene TourLeague" 15 || fail
-sleep 0.8
+sleep 0.8 # settles the frame for the shot
 shot leagues
 tap 880 400
 wait_for_log "$log" "Tournament board: [0-9]* rows" 20 || fail
-sleep 0.8
+sleep 0.8 # settles the frame for the shot
 shot board
 
 # PLAY pays 1000 gold on the server and flies the generated waves; F1 (--dev) ends waves 1 and 2, F6 downs the ship in
@@ -171,18 +171,18 @@ wait_for_log "$log" "Load scene LoadingTournament" 20 || fail
 from=$(wc -l <"$log")
 wait_for_log "$log" "Older level: wave 1 of [0-9]* shown" 30 || fail
 clear_to F1 "Older level: wave 3 of [0-9]* shown"
-sleep 1
+sleep 1 # settles the frame for the shot
 shot tour-battle
 press F6
 wait_for_log "$log" "Tournament run over at wave 3" 20 || fail
 wait_for_log "$log" "Tournament score sent: wave 3, stored" 20 || fail
-sleep 0.8
+sleep 0.8 # settles the frame for the shot
 shot tour-end
 [ "$(gold_a)" = $((gold_before - 1000)) ] \
   || { echo "window check: the entry left $(gold_a) gold of $gold_before" >&2; fail; }
 tap 540 1110
 wait_for_log "$log" "Tournament board: 1 rows; .* wave 3" 20 || fail
-sleep 0.8
+sleep 0.8 # settles the frame for the shot
 shot ranking
 python3 - "$data" <<'PY' || fail
 import glob, sqlite3, sys
@@ -201,6 +201,6 @@ tap 540 1790
 wait_for_log "$log" "Load scene OlderHome" 15 $((homes + 1)) || fail
 wait_for_log "$log" "Older world boss countdown 0[23]:[0-5][0-9]:[0-5][0-9]" 15 || fail
 recommended_play_close "$log"
-sleep 0.8
+sleep 0.8 # settles the frame for the shot
 shot older-countdown
 stop_game

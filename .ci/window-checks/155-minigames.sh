@@ -145,7 +145,7 @@ sweep_until "Convoy defense started" 60
 echo "minigames: convoy defense started at ${SECONDS}s"
 HSPEED=2 drag_sweep 0 900 "Convoy: marked enemy down"
 since "Convoy: marked enemy down" || { echo "window check: no marked kill in convoy defense" >&2; tail -n 30 "$log" >&2; fail; }
-sleep 1
+sleep 1 # settles the frame for the shot
 import -window "$window" artifacts/minigames-convoy.png
 echo "minigames: convoy defense marked kill at ${SECONDS}s"
 
@@ -155,7 +155,7 @@ echo "minigames: level 23 won at ${SECONDS}s"
 next_level
 open_level "$LEVEL24_AT" 24 1
 sweep_until "Slot box pushed" 200
-sleep 0.5
+sleep 0.5 # settles the frame for the shot
 import -window "$window" artifacts/minigames-boxes.png
 echo "minigames: slot machine box pushed at ${SECONDS}s"
 

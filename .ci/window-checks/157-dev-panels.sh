@@ -86,20 +86,20 @@ wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 sweep_setup
 close_home_offer "$log" || fail
-sleep 2
+sleep 2 # settles the frame for the shot
 shot start
 
 # shellcheck disable=SC2086
 tap $DEV_AT
 wait_for_log "$log" "Load scene DevMenu" 30 || fail
-sleep 1
+sleep 1 # settles the frame for the shot
 shot menu
 dev_row "$log" "WAVE PREVIEW"
 wait_for_log "$log" "Load scene WavePreview" 20 || fail
 sleep 0.5
 # shellcheck disable=SC2086
 tap $WAVE_ROW_AT
-sleep 0.3
+sleep 0.3 # settles the frame for the shot
 shot waves
 # shellcheck disable=SC2086
 tap $FLY_AT
@@ -118,7 +118,7 @@ wait_for_log "$log" "Load scene DevMenu" 30 2 || fail
 sleep 1
 dev_row "$log" "GOLD +1000"
 wait_for_log "$log" "Developer grant answered: gold [0-9]" 20 || fail
-sleep 0.5
+sleep 0.5 # settles the frame for the shot
 shot grant
 # DATA EDITOR: the stored entries whose key holds "campaign" (the seeded stars).
 dev_row "$log" "DATA EDITOR"
@@ -131,7 +131,7 @@ xdotool type --delay 80 campaign
 # shellcheck disable=SC2086
 tap $EDITOR_FIND_AT
 wait_for_log "$log" "Data editor: 20 entries" 10 || fail
-sleep 0.5
+sleep 0.5 # settles the frame for the shot
 shot editor
 # shellcheck disable=SC2086
 tap $EDITOR_BACK_AT
@@ -143,7 +143,7 @@ sleep 0.5
 # shellcheck disable=SC2086
 tap $SETUP_SKIP_TUTS_AT
 wait_for_log "$log" "Start-up setup: SKIP TUTORIALS: ON" 10 || fail
-sleep 0.3
+sleep 0.3 # settles the frame for the shot
 shot setup
 # shellcheck disable=SC2086
 tap $SETUP_BACK_AT
@@ -153,7 +153,7 @@ sleep 1
 # the PvP home, whose back key returns Home, and DEV opens the menu again.
 dev_row "$log" "CO-OP ROOM"
 wait_for_log "$log" "Co-op room coop-[0-9a-f]* seats 1/2" 30 || fail
-sleep 0.5
+sleep 0.5 # settles the frame for the shot
 shot coop
 # shellcheck disable=SC2086
 tap $COOP_LEAVE_AT
@@ -175,7 +175,7 @@ wait_for_log "$log" "Test panel on" 10 || fail
 sleep 0.3
 dev_row "$log" HOME
 wait_for_log "$log" "SCENE LOADED: Home" 30 || fail
-sleep 1.5
+sleep 1.5 # settles the frame for the shot
 shot home
 # shellcheck disable=SC2086
 tap $TOOLS_AT
@@ -183,7 +183,7 @@ sleep 0.6
 # shellcheck disable=SC2086
 tap $TOOLS_GOLD_AT
 wait_for_log "$log" "Test panel: Granted gold +1000: gold now [0-9]" 20 || fail
-sleep 0.3
+sleep 0.3 # settles the frame for the shot
 shot tools
 # shellcheck disable=SC2086
 tap $TOOLS_AT
@@ -227,7 +227,7 @@ sweep_until "Debug: time scale [2-9]\.\|Debug: time scale 10" 10
 # shellcheck disable=SC2086
 tap $KILL_BOSS_AT
 sweep_until "Debug panel: KILL BOSS: phase killed" 10
-sleep 0.3
+sleep 0.3 # settles the frame for the shot
 shot battle
 grep -q "SCENE LOADED: " "$log" || { echo "window check: no scene-loaded line" >&2; fail; }
 stop_game

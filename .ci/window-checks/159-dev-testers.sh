@@ -67,7 +67,7 @@ home_settled "$log"
 # shellcheck disable=SC2086
 tap $DEV_AT
 wait_for_log "$log" "Load scene DevMenu" 30 || fail
-sleep 1
+sleep 1 # settles the frame for the shot
 shot menu
 dev_row "$log" TESTERS
 wait_for_log "$log" "Load scene Testers" 30 || fail
@@ -80,7 +80,7 @@ done
 sleep 1.5
 key F2
 wait_for_log "$log" "BossDebug: time scale 0.1" 10 || fail
-sleep 0.5
+sleep 0.5 # settles the frame for the shot
 shot boss
 key F2
 wait_for_log "$log" "BossDebug: time scale 1.0" 10 || fail
@@ -92,7 +92,7 @@ page "MINIBOSS ANIMATION"
 # shellcheck disable=SC2086
 tap $FIRST_AT
 wait_for_log "$log" "Testers: animation tracks played" 10 || fail
-sleep 0.3
+sleep 0.3 # settles the frame for the shot
 shot animation
 # shellcheck disable=SC2086
 tap $NEXT_AT
@@ -118,12 +118,12 @@ sleep 1
 tap $RECORD_AT
 wait_for_log "$log" "Rendered frame 24" 30 || fail
 wait_for_log "$log" "Complete! 24 videoframes rendered" 10 || fail
-sleep 0.5
+sleep 0.5 # settles the frame for the shot
 shot capture
 # shellcheck disable=SC2086
 tap $GREEN_AT
 wait_for_log "$log" "Capture: green screen on" 10 || fail
-sleep 0.5
+sleep 0.5 # settles the frame for the shot
 shot green
 # shellcheck disable=SC2086
 tap $GREEN_HIDE_AT
@@ -146,6 +146,6 @@ wait_for_log "$log" "Request tests: particle queue of 3 effects started" 10 || f
 # shellcheck disable=SC2086
 tap $VIEWS_AT
 wait_for_log "$log" "Request tests: skeleton views applied" 10 || fail
-sleep 2.3
+sleep 2.3 # settles the frame for the shot
 shot requests
 stop_game

@@ -80,15 +80,15 @@ sleep 2
 # shellcheck disable=SC2086
 tap $DEV_AT
 wait_for_log "$log" "Load scene DevMenu" 30 || fail
-sleep 1
+sleep 1 # settles the frame for the shot
 shot menu
 runs=1
 tool_run "$DEVICE_AT" "$device" 5000
-sleep 0.3
+sleep 0.3 # settles the frame for the shot
 shot tool
 wait_for_log "$log" "DataTool: Update data success" 30 || fail
 grep -q "DataTool: No save is linked to this account" "$log" || { echo "window check: the first run found a save" >&2; fail; }
-sleep 0.5
+sleep 0.5 # settles the frame for the shot
 shot created
 
 # shellcheck disable=SC2086
@@ -98,7 +98,7 @@ sleep 1
 runs=2
 tool_run "$ACCOUNT_AT" "$account" 6000
 wait_for_log "$log" "DataTool: Refused by the server: this save belongs to another account" 30 || fail
-sleep 0.5
+sleep 0.5 # settles the frame for the shot
 shot refused
 
 # shellcheck disable=SC2086
@@ -110,7 +110,7 @@ tool_run "$DEVICE_AT" "$device" 7000
 wait_for_log "$log" "DataTool: Update data success" 30 2 || fail
 wait_for_log "$log" "DataTool: Load data success" 5 2 || fail
 [ "$(grep -c "DataTool: No save is linked" "$log")" = 1 ] || { echo "window check: the second run did not load the save" >&2; fail; }
-sleep 0.5
+sleep 0.5 # settles the frame for the shot
 shot loaded
 if grep -E '"pw":"[^"]' "$log" >/dev/null; then echo "window check: a password reached the log" >&2; fail; fi
 
@@ -126,11 +126,11 @@ sleep 2
 # shellcheck disable=SC2086
 tap $HOME_MENU_AT
 wait_for_log "$log" "push: .*panelService" 10 || fail
-sleep 1
+popup_ready "$log" ".*panelService" || fail
 # shellcheck disable=SC2086
 tap $SETTINGS_AT
 wait_for_log "$log" "push: .*settingPanel" 10 || fail
-sleep 1.5
+popup_ready "$log" ".*settingPanel" || fail
 code=$(grep -o 'AccessCode = "[0-9]*"' src/Game/debug/legacy/ZuSecretManager.cs | grep -o '[0-9]\{14\}')
 for ((i = 0; i < ${#code}; i++)); do
   tap $((135 + 90 * ${code:i:1})) "$SENSOR_Y"
@@ -139,7 +139,7 @@ done
 wait_for_log "$log" "Support panel sound: daily_task_start" 5 || fail
 wait_for_log "$log" "Support panel sound: daily_task_success" 5 || fail
 wait_for_log "$log" "Support panel sound: Unlock" 5 || fail
-sleep 0.5
+sleep 0.5 # settles the frame for the shot
 shot support
 # shellcheck disable=SC2086
 tap $SUPPORT_CLOSE_AT
@@ -158,6 +158,6 @@ dev_row "$log" "BOSS 21 HARD"
 wait_for_log "$log" "Boss shortcut: level 21 difficulty 1" 10 || fail
 wait_for_log "$log" "Older level title: .*21" 60 || fail
 wait_for_log "$log" "Older level: wave 1 of" 60 || fail
-sleep 1
+sleep 1 # settles the frame for the shot
 shot battle
 stop_game

@@ -75,14 +75,13 @@ sleep 0.3
 # shellcheck disable=SC2086
 tap $SETUP_SAVE_AT
 wait_for_log "$log" "Start-up setup: Granted gold +[0-9]*: gold now 12345" 20 || fail
-sleep 0.3
+sleep 0.3 # settles the frame for the shot
 shot setup
 # shellcheck disable=SC2086
 tap $SETUP_START_AT
 wait_for_log "$log" "Developer start-up: " 10 || fail
 wait_for_log "$log" "Load scene Home" 120 2 || fail
 home_settled "$log"
-sleep 1
 shot relogged
 # shellcheck disable=SC2086
 tap $DEV_AT
@@ -110,16 +109,16 @@ wait_for_log "$log" "Test panel: Item with modifier 2 tier 0 type [01] claimed" 
 # shellcheck disable=SC2086
 tap $TALENT_CORE_AT
 wait_for_log "$log" "Test panel: Talent core +1 sent" 10 || fail
-sleep 0.3
+sleep 0.3 # settles the frame for the shot
 shot tools
 # shellcheck disable=SC2086
 tap $TOOLS_AT
-sleep 0.6
+sleep 0.6 # settles the frame for the shot
 shot home
 # shellcheck disable=SC2086
 tap $RATE_TEST_AT
 wait_for_log "$log" "Older rating shown" 10 || fail
-sleep 0.6
+sleep 0.6 # settles the frame for the shot
 shot rate
 # shellcheck disable=SC2086
 tap $STAR4_AT
@@ -132,12 +131,12 @@ sleep 0.5
 # shellcheck disable=SC2086
 tap $EXPERT_TEST_AT
 wait_for_log "$log" "Expert test opened" 10 || fail
-sleep 0.5
+sleep 0.5 # settles the frame for the shot
 shot panel
 # shellcheck disable=SC2086
 tap $ADD_ITEM_AT
 wait_for_log "$log" "Expert test: Successful!" 10 || fail
 wait_for_log "$log" "Inventory.instance.listItem\[0\].id:" 5 || fail
-sleep 0.5
+sleep 0.5 # settles the frame for the shot
 shot added
 stop_game

@@ -124,7 +124,7 @@ for n in 2 3 4; do
   wait_for_log "$log" "Load scene RoomPvPTeamFriend" 30 || fail
 done
 use 4
-sleep 1
+sleep 1 # settles the frame for the shot
 shot room-4
 
 # All four count down, load the relay battle and form the same teams: A and B (red) are team 1.
@@ -181,7 +181,7 @@ for n in 1 2 3 4; do
   wait_for_log "$log" "PvP countdown 45" 20 || fail
 done
 use 3
-sleep 0.5
+sleep 0.5 # settles the frame for the shot
 shot countdown-3
 
 # All four show the result dialog; each names as winners the team its log last gave as the leader.

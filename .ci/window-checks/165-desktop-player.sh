@@ -117,16 +117,16 @@ stop_game
 sound_start sound-off-switching
 tap $MENU_AT
 wait_for_log "$log" "push: .*panelService" 10 || fail
-sleep 1
+popup_ready "$log" ".*panelService" || fail
 tap $SETTINGS_AT
 wait_for_log "$log" "push: .*settingPanel" 10 || fail
-sleep 1.5
+popup_ready "$log" ".*settingPanel" || fail
 tap $SOUND_AT
 wait_for_log "$log" "Settings: sound off" 10 || fail
 sleep 0.5
 tap $MUSIC_AT
 wait_for_log "$log" "Settings: music off" 10 || fail
-sleep 0.5
+sleep 0.5 # settles the frame for the shot
 import -window "$window" artifacts/sound-settings.png
 # The player's size for the window is kept for the next start.
 xdotool windowsize "$window" 500 890

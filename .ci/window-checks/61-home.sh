@@ -65,7 +65,6 @@ sleep 0.2
 xdotool keyup Escape
 wait_for_log "$log" "Load scene Home" 30 2 || fail
 home_settled "$log"
-sleep 4
 state | grep -q "scene Home" || { echo "window check: the back key did not lead Home" >&2; fail; }
 kill -TERM "$game"
 wait "$game" 2>/dev/null || true

@@ -51,7 +51,7 @@ grep -q '"SL0":2' "$log" || { echo "window check: the answer does not carry leve
 sleep 1
 tap $STAT_INFO_AT
 wait_for_log "$log" "push: .*dialogstatdescription" 10 || fail
-sleep 1
+popup_ready "$log" ".*dialogstatdescription" || fail
 import -window "$window" artifacts/upgrade-stats.png
 xdotool windowfocus --sync "$window" 2>/dev/null || true
 xdotool keydown Escape

@@ -36,7 +36,6 @@ to_inventory() { # log: a start that goes Home → UPGRADE → INVENTORY
   wait_for_log "$1" "Load scene Home" 120 || fail
   find_window
   home_settled "$1"
-  sleep 3
   tap $HOME_UPGRADE_AT
   wait_for_log "$1" "Load scene Upgrade" 30 || fail
   sleep 2
@@ -61,14 +60,14 @@ log=artifacts/inventory.log
 to_inventory "$log"
 shot artifacts/inventory-grid.png
 tap $WEAPON_CELL_AT
-sleep 1.5
+sleep 1.5 # settles the frame for the shot
 shot artifacts/inventory-detail.png
 tap $EQUIP_AT
 sleep 1.5
 tap $WEAPON_SLOT_AT
 sleep 1.5
 tap $UPGRADE_AT
-sleep 3
+sleep 3 # settles the frame for the shot
 shot artifacts/inventory-upgraded.png
 kill "$game" 2>/dev/null || true
 wait "$game" 2>/dev/null || true

@@ -40,7 +40,7 @@ tap() { # logical x y from the top-left
 
 sleep 5
 tap $QUEST_AT
-sleep 2.5
+sleep 2.5 # settles the frame for the shot
 import -window root artifacts/quests-open.png 2>/dev/null || true
 tap $CLAIM_AT
 sleep 2.5

@@ -35,7 +35,6 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
-sleep 4
 tap $SHOP_AT
 wait_for_log "$log" "Shop opened on tab 4" 20 || fail
 sleep 1.5
@@ -59,7 +58,6 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
-sleep 4
 tap $SHOP_AT
 wait_for_log "$log" "Shop opened on tab 4" 20 || fail
 sleep 1.5

@@ -107,7 +107,7 @@ home_start "$log" --server-time "${day}T02:00:00Z"
 older_home "$log"
 wait_for_log "$log" "Older start panel: 0 min away, 0 offline gold" 20 || fail
 recommended_play_close "$log"
-sleep 1
+sleep 1 # settles the frame for the shot
 import -window "$window" artifacts/offline-older-piggy.png
 stop_game
 
@@ -120,12 +120,12 @@ sleep 1
 gold_before=$(db_value gold)
 tap 100 530
 wait_for_log "$log" "Older offline reward shown: 504 gold" 10 || fail
-sleep 0.8
+sleep 0.8 # settles the frame for the shot
 import -window "$window" artifacts/offline-older-reward.png
 tap 380 1195
 wait_for_log "$log" "Older offline gold paid: [0-9]*" 20 || fail
 paid=$(grep -o "Older offline gold paid: [0-9]*" "$log" | tail -n 1 | grep -o "[0-9]*$")
-sleep 1
+sleep 1 # settles the frame for the shot
 import -window "$window" artifacts/offline-older-paid.png
 stop_game
 [ "$paid" -gt 0 ] && [ "$(db_value gold)" = $((gold_before + paid)) ] \

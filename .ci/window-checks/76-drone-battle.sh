@@ -60,7 +60,6 @@ wait_for_log "$log" "Load scene Home" 120 || fail
 wait_for_log "$log" "Drones loaded: levels 1,1,0,0,0,0,0,0; slots 1,999999" 30 || fail
 find_window
 home_settled "$log"
-sleep 2
 tap $HOME_PLAY_AT
 wait_for_log "$log" "Load scene NEW_SelectLevel" 30 || fail
 sleep 1.5

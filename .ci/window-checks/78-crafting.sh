@@ -62,7 +62,6 @@ to_craft() { # log
   wait_for_log "$1" "Load scene Home" 120 || fail
   find_window
   home_settled "$1"
-  sleep 3
   tap $HOME_UPGRADE_AT
   wait_for_log "$1" "Load scene Upgrade" 30 || fail
   sleep 2
@@ -83,7 +82,7 @@ tap $CELL2_AT; sleep 0.5
 tap $CELL3_AT; sleep 0.5
 tap $BOTTOM_MAIN_AT
 wait_for_log "$log" "Fusion result shown" 30 || fail
-sleep 1.5
+sleep 1.5 # settles the frame for the shot
 shot artifacts/crafting-fused.png
 tap $RESULT_AT
 sleep 1.5
@@ -93,7 +92,7 @@ tap $TAB_RECYCLE_AT; sleep 1
 tap $ARMOR_AFTER_FUSION_AT; sleep 0.5
 tap $RECYCLE_AT
 wait_for_log "$log" "Recycled 1 items" 30 || fail
-sleep 1.5
+sleep 1.5 # settles the frame for the shot
 shot artifacts/crafting-recycled.png
 tap 540 400; sleep 1.5
 
@@ -102,7 +101,7 @@ tap $TAB_RENEW_AT; sleep 1
 tap $CELL1_AT; sleep 0.5
 tap $RENEW_AT
 wait_for_log "$log" "Renewal result shown" 30 || fail
-sleep 1.5
+sleep 1.5 # settles the frame for the shot
 shot artifacts/crafting-renewed.png
 tap $RESULT_AT
 sleep 1.5
@@ -113,7 +112,7 @@ shot artifacts/crafting-merge-tab.png
 tap $STONE1_AT; sleep 0.5
 tap $BOTTOM_MAIN_AT
 wait_for_log "$log" "Merge Ra Stone" 30 || fail
-sleep 1.5
+sleep 1.5 # settles the frame for the shot
 shot artifacts/crafting-merged.png
 sleep 1
 kill "$game" 2>/dev/null || true

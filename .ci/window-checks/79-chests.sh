@@ -49,15 +49,14 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
-sleep 4
 tap $SHOP_AT
 wait_for_log "$log" "Shop opened on tab 4" 20 || fail
-sleep 1.5
+sleep 1.5 # settles the frame for the shot
 import -window root artifacts/chests-shop.png
 tap $RARE_GEM_AT
 wait_for_log "$log" '"c":"a&","s":0' 20 || fail
 wait_for_log "$log" "Chest opened: rare, 4 cells" 20 || fail
-sleep 2.5
+sleep 2.5 # settles the frame for the shot
 import -window root artifacts/chests-rare.png
 wait_for_log "$log" "Chest open complete" 10 || fail
 sleep 1
@@ -83,24 +82,24 @@ for k in $(seq 1 10); do
 done
 # 1800 gems were taken when the answer came (the chests' own gem rewards come after it).
 grep -q '"crystal":110}' "$log" || { echo "window check: the ten-open did not take 1800 gems" >&2; fail; }
-sleep 1
+sleep 1 # settles the frame for the shot
 import -window root artifacts/chests-after-ten.png
 
 # Gift codes: the authored code once, then the refusal; after a restart the refusal still.
 redeem() { # log, screenshot, answers expected
   tap $MENU_AT
   wait_for_log "$1" "push: .*panelService" 10 || fail
-  sleep 1.5
+  popup_ready "$1" ".*panelService" || fail
   tap $GIFT_CODE_AT
   wait_for_log "$1" "push: .*giftCodePopup" 10 || fail
-  sleep 1.5
+  popup_ready "$1" ".*giftCodePopup" || fail
   tap $FIELD_AT
   sleep 0.3
   xdotool type --delay 40 "$CODE"
   sleep 0.5
   tap $REDEEM_AT
   wait_for_log "$1" '"c":"as","s":' 20 "$3" || fail
-  sleep 1
+  sleep 1 # settles the frame for the shot
   import -window root "$2"
 }
 tap $SHOP_CLOSE_AT
@@ -119,7 +118,7 @@ xdotool type --delay 40 "$CODE"
 sleep 0.5
 tap $REDEEM_AT
 wait_for_log "$log" '"c":"as","s":5' 20 || fail
-sleep 0.3
+sleep 0.3 # settles the frame for the shot
 import -window root artifacts/chests-gift-again.png
 kill -TERM "$game"
 wait "$game" 2>/dev/null || true
@@ -130,7 +129,6 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
-sleep 4
 redeem "$log" artifacts/chests-gift-restart.png 1
 grep -q '"c":"as","s":5' "$log" || { echo "window check: a used code was accepted after a restart" >&2; fail; }
 kill -TERM "$game"

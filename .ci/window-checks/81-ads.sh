@@ -55,18 +55,17 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
-sleep 4
 energy_before=$(db_value energy)
 
 tap $ENERGY_MORE_AT
 wait_for_log "$log" "push: buyEnergy" 20 || fail
-sleep 1
+popup_ready "$log" "buyEnergy" || fail
 shot artifacts/ads-energy.png
 
 # A skipped video pays nothing.
 tap $WATCH_AT
 wait_for_log "$log" "ADS:RewardedVideoAdOpenedEvent" 20 || fail
-sleep 1
+sleep 1 # settles the frame for the shot
 shot artifacts/ads-screen.png
 tap $SKIP_AT
 sleep 2
@@ -76,7 +75,7 @@ sleep 2
 tap $WATCH_AT
 wait_for_log "$log" "ADS:RewardedVideoAdOpenedEvent" 20 2 || fail
 wait_for_log "$log" "ADS:Show ADS DONE!" 20 || fail
-sleep 2
+sleep 2 # settles the frame for the shot
 shot artifacts/ads-paid.png
 energy_after=$(db_value energy)
 [ "$energy_after" = "$((energy_before + 15))" ] || { echo "window check: energy $energy_before -> $energy_after, not +15" >&2; fail; }
@@ -91,17 +90,16 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
-sleep 4
 tap $ENERGY_MORE_AT
 wait_for_log "$log" "push: buyEnergy" 20 || fail
-sleep 1
+popup_ready "$log" "buyEnergy" || fail
 shot artifacts/ads-energy-wait.png
 back
 
 # VIDEOS: three watched videos count (one dvw each), the first entry pays by itself, the first milestone unlocks.
 tap $VIDEOS_AT
 wait_for_log "$log" "push: dailyvideo" 20 || fail
-sleep 2
+popup_ready "$log" "dailyvideo" || fail
 shot artifacts/ads-videos.png
 n=0
 for at in "$ENTRY1_AT" "$ENTRY2_AT" "$ENTRY3_AT"; do
@@ -114,7 +112,7 @@ for at in "$ENTRY1_AT" "$ENTRY2_AT" "$ENTRY3_AT"; do
   # The entry's own reward dialog (entries 1 and 3 pay at once) closes with the back key.
   if [ "$n" != 2 ]; then back; fi
 done
-sleep 1
+sleep 1 # settles the frame for the shot
 shot artifacts/ads-videos-done.png
 record=$(text_value dailyvideo)
 python3 - "$record" <<'PY' || fail

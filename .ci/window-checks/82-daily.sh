@@ -88,28 +88,28 @@ back() { # the back key closes the top popup
 log=artifacts/daily.log
 start "$log" "$DAY1"
 tap $ONLINE_AT
-sleep 8
+sleep 8 # settles the frame for the shot
 import -window root artifacts/daily-online.png 2>/dev/null || true
 tap $ONLINE_CLAIM_AT
-sleep 2
+sleep 2 # settles the frame for the shot
 import -window root artifacts/daily-online-claimed.png 2>/dev/null || true
 tap $REWARD_CLOSE_AT
 sleep 1.5
 tap $ONLINE_CLOSE_AT
 sleep 1.5
 tap $GIFT_AT
-sleep 2
+sleep 2 # settles the frame for the shot
 import -window root artifacts/daily-gift.png 2>/dev/null || true
 tap $GIFT_CLAIM_AT
-sleep 2
+sleep 2 # settles the frame for the shot
 import -window root artifacts/daily-gift-claimed.png 2>/dev/null || true
 tap $REWARD_CLOSE_AT
 sleep 1.5
 tap $SEVEN_AT
-sleep 2
+sleep 2 # settles the frame for the shot
 import -window root artifacts/daily-7day.png 2>/dev/null || true
 tap $SEVEN_CLAIM_AT
-sleep 2
+sleep 2 # settles the frame for the shot
 import -window root artifacts/daily-7day-claimed.png 2>/dev/null || true
 tap $REWARD_CLOSE_AT
 sleep 1.5
@@ -122,10 +122,10 @@ for _ in 1 2 3 4 5; do
   drag 700 1600 400
   sleep 0.5
 done
-sleep 1
+sleep 1 # settles the frame for the shot
 import -window root artifacts/daily-shop.png 2>/dev/null || true
 tap $FREE_GEMS_AT
-sleep 2
+sleep 2 # settles the frame for the shot
 import -window root artifacts/daily-shop-claimed.png 2>/dev/null || true
 stop
 

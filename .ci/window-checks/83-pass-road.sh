@@ -80,14 +80,13 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
-sleep 4
 tap $QUESTS_AT
 sleep 2.5
 # The login quest first, then the campaign quest moves up into its row.
 tap $FIRST_CLAIM_AT
 sleep 2
 tap $FIRST_CLAIM_AT
-sleep 2
+sleep 2 # settles the frame for the shot
 import -window root artifacts/pass-road-quests.png 2>/dev/null || true
 tap $CLOSE_AT
 sleep 1.5
@@ -104,7 +103,7 @@ sleep 2
 tap $YES_AT
 sleep 2
 tap $PAID_CLAIM_LV2_AT
-sleep 2
+sleep 2 # settles the frame for the shot
 import -window root artifacts/pass-road-claimed.png 2>/dev/null || true
 kill -TERM "$game"
 wait "$game" 2>/dev/null || true
@@ -118,7 +117,6 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
-sleep 4
 tap $PASS_AT
 sleep 3
 kill -TERM "$game"

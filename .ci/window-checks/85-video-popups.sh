@@ -36,20 +36,20 @@ find_window
 sleep 1
 tap $VIDEO_RECORD_AT
 wait_for_log "$log" "Video record offers 5000 gold" 10 || fail
-sleep 1
+sleep 1 # settles the frame for the shot
 import -window root artifacts/video-popups-record.png
 tap $RECORD_CLOSE_AT
 wait_for_log "$log" "Video record closed" 10 || fail
 sleep 1
 tap $TRACKING_AT
-sleep 1
+sleep 1 # settles the frame for the shot
 import -window root artifacts/video-popups-tracking.png
 tap $NO_THANKS_AT
 wait_for_log "$log" "Tracking prompt refused (1 in all)" 10 || fail
 sleep 1
 tap $FUSION_AT
 wait_for_log "$log" "Earlier fusion lists 0 items" 10 || fail
-sleep 1
+sleep 1 # settles the frame for the shot
 import -window root artifacts/video-popups-fusion.png
 tap $FUSION_CLOSE_AT
 wait_for_log "$log" "Earlier fusion closed" 10 || fail

@@ -58,11 +58,11 @@ find_window
 home_settled "$log"
 wait_for_log "$log" "Home pack offer: frozenpack" 40 || fail
 wait_for_log "$log" "push: .*showpackinhome" 10 || fail
-sleep 2.5
+popup_ready "$log" ".*showpackinhome" || fail
 import -window "$window" artifacts/packs-offer.png 2>/dev/null || true
 tap $TRY_AT
 wait_for_log "$log" "Load scene NEW_Gameplay" 30 || fail
-sleep 3
+sleep 3 # settles the frame for the shot
 import -window "$window" artifacts/packs-try.png 2>/dev/null || true
 kill -TERM "$game"
 wait "$game" 2>/dev/null || true
@@ -84,7 +84,7 @@ wait_for_log "$log" "Shop opened on tab 4" 20 || fail
 sleep 1
 tap $PACKS_TAB_AT
 wait_for_log "$log" "Shop opened on tab 3" 10 || fail
-sleep 1
+sleep 1 # settles the frame for the shot
 import -window "$window" artifacts/packs-pane.png 2>/dev/null || true
 tap $STARTER_NEXT_AT
 sleep 1

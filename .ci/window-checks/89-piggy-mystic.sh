@@ -50,7 +50,6 @@ start() { # log, extra options
   wait_for_log "$1" "Init PiggyBankManager Done" 30 || fail
   find_window
   home_settled "$1"
-  sleep 3
 }
 
 stop() {
@@ -69,7 +68,7 @@ sleep 2
 tap $STAGE_PLAY_AT
 wait_for_log "$log" "Load scene NEW_Gameplay" 30 || fail
 wait_for_log "$log" 'Receive: .*"PigG"' 150 || fail
-sleep 3
+sleep 3 # settles the frame for the shot
 import -window root artifacts/piggy-win.png 2>/dev/null || true
 stop
 gems=$(db_value PigG)
@@ -81,7 +80,7 @@ start "$log"
 import -window root artifacts/piggy-home.png 2>/dev/null || true
 tap $PIGGY_AT
 wait_for_log "$log" "push: .*piggybank" 10 || fail
-sleep 2.5
+popup_ready "$log" ".*piggybank" || fail
 import -window root artifacts/piggy-dialog.png 2>/dev/null || true
 crystal_before=$(db_value crystal)
 tap $PIGGY_BUY_AT
@@ -100,7 +99,7 @@ sleep 1.5
 # 3. Home's MYSTIC: the daily tab; a daily offer bought shows its rows, its mark and the first progress dot.
 tap $MYSTIC_AT
 wait_for_log "$log" "push: .*DialogMysticShop" 10 || fail
-sleep 2
+popup_ready "$log" ".*DialogMysticShop" || fail
 import -window root artifacts/piggy-mystic.png 2>/dev/null || true
 tap $DAILY1_AT
 sleep 1.5

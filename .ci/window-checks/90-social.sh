@@ -66,7 +66,7 @@ sleep 3
 # World chat.
 tap $CHAT_AT
 wait_for_log "$log" "push: .*chatPopup" 10 || fail
-sleep 1.5
+popup_ready "$log" ".*chatPopup" || fail
 tap $FIELD_AT
 sleep 0.3
 xdotool type --delay 40 "hello"
@@ -78,14 +78,14 @@ for _ in $(seq 1 50); do
 done
 [ "$(sql "SELECT COUNT(*) FROM chat_messages WHERE room = 'g' AND text = 'hello'")" = "1" ] \
   || { echo "window check: the world message did not reach the server" >&2; fail; }
-sleep 1
+sleep 1 # settles the frame for the shot
 import -window root artifacts/social-chat.png
 
 # The friend request.
 tap $FRIENDS_AT
 sleep 1.5
 tap $REQUESTS_AT
-sleep 2
+sleep 2 # settles the frame for the shot
 import -window root artifacts/social-requests.png
 tap $ACCEPT_AT
 for _ in $(seq 1 50); do
@@ -99,10 +99,10 @@ sleep 1.5
 # The welcome mail: read, then claimed.
 tap $MENU_AT
 wait_for_log "$log" "push: .*panelService" 10 || fail
-sleep 1.5
+popup_ready "$log" ".*panelService" || fail
 tap $MAIL_AT
 wait_for_log "$log" "push: .*mailSystemPopUp" 10 || fail
-sleep 1.5
+popup_ready "$log" ".*mailSystemPopUp" || fail
 import -window root artifacts/social-mail.png
 tap $WELCOME_MAIL_AT
 sleep 1
@@ -111,7 +111,7 @@ for _ in $(seq 1 50); do
   [ "$(db_value gold)" = "7500" ] && break
   sleep 0.2
 done
-sleep 1
+sleep 1 # settles the frame for the shot
 import -window root artifacts/social-claimed.png
 [ "$(db_value gold)" = "7500" ] || { echo "window check: the mail's gold was not granted (gold $(db_value gold))" >&2; fail; }
 [ "$(sql "SELECT COUNT(*) FROM mails WHERE claimed = 1")" = "1" ] || { echo "window check: the server does not hold the claim" >&2; fail; }

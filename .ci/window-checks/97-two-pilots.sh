@@ -144,7 +144,7 @@ sleep 1
 use_window "$game_a" "$window_a"
 tap $CHAT_AT
 wait_for_log "$log_a" "push: .*chatPopup" 10 || fail
-sleep 1.5
+popup_ready "$log_a" ".*chatPopup" || fail
 tap $FIELD_AT
 sleep 0.3
 xdotool type --delay 40 "hello"
@@ -153,7 +153,7 @@ tap $SEND_AT
 
 game=$game_b
 wait_for_log "$log_b" 'Receive: .*"c":"&".*"m":"hello"' 15 || { echo "window check: B's session did not receive A's world message" >&2; fail; }
-sleep 1.5
+sleep 1.5 # settles the frame for the shot
 import -window root artifacts/two-pilots-b.png
 [ "$(sql "SELECT COUNT(*) FROM chat_messages WHERE room = 'g' AND text = 'hello'")" = "1" ] \
   || { echo "window check: the server does not hold the world message" >&2; fail; }

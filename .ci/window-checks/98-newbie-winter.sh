@@ -64,7 +64,7 @@ tap $STAGE1_AT
 sleep 3
 tap $PLAY_AT
 wait_for_log "$log" "Load scene NEW_Gameplay" 30 || fail
-sleep 20
+sleep 20 # settles the frame for the shot
 import -window root artifacts/newbie-winter-socks.png 2>/dev/null || true
 wait_for_log "$log" "End-of-stage save pays" 240 || fail
 sleep 3
@@ -78,15 +78,15 @@ find_window
 home_settled "$log"
 close_offline_reward "$log"
 wait_for_log "$log" 'Receive: {"c":"d\[' 30 || fail
-sleep 4
+sleep 4 # settles the frame for the shot
 import -window root artifacts/newbie-winter-home-shot.png 2>/dev/null || true
 tap $NEWBIE_AT
 wait_for_log "$log" 'Receive: {"c":"d\[' 20 2 || fail
-sleep 3
+sleep 3 # settles the frame for the shot
 import -window root artifacts/newbie-winter-newbie.png 2>/dev/null || true
 tap $NEWBIE_CLAIM_AT
 wait_for_log "$log" 'Receive: {"c":"d\]"' 20 || fail
-sleep 2
+sleep 2 # settles the frame for the shot
 import -window root artifacts/newbie-winter-newbie-claimed.png 2>/dev/null || true
 stop_game
 check '0 in d["newbie"]["q"] and d["newbie"]["p"] >= 20' "the newbie login quest was not claimed on the server"
@@ -101,11 +101,11 @@ wait_for_log "$log" 'Receive: {"c":"e1"' 30 || fail
 sleep 4
 tap $WINTER_AT
 wait_for_log "$log" 'Receive: {"c":"e1"' 20 2 || fail
-sleep 3
+sleep 3 # settles the frame for the shot
 import -window root artifacts/newbie-winter-winter.png 2>/dev/null || true
 tap $WINTER_FREE_AT
 wait_for_log "$log" 'Receive: {"c":"e3"' 20 || fail
-sleep 2
+sleep 2 # settles the frame for the shot
 import -window root artifacts/newbie-winter-winter-claimed.png 2>/dev/null || true
 stop_game
 check '0 in d["winter"]["fr"]' "the winter day 1 reward was not claimed on the server"
@@ -121,7 +121,7 @@ wait_for_log "$log" 'Receive: {"c":"d\[' 30 || fail
 sleep 3
 tap $NEWBIE_AT
 wait_for_log "$log" 'Receive: {"c":"d\[' 20 2 || fail
-sleep 3
+sleep 3 # settles the frame for the shot
 import -window root artifacts/newbie-winter-day2-shot.png 2>/dev/null || true
 stop_game
 check '1 in d["newbie"]["login"] and 0 in d["newbie"]["q"] and d["winter"]["p"] > 0' "the second day did not keep the claims or count its login"

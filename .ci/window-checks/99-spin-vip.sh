@@ -45,7 +45,6 @@ start() { # log, extra options
   wait_for_log "$1" "Load scene Home" 120 || fail
   find_window
   home_settled "$1"
-  sleep 3
 }
 
 stop() {
@@ -61,7 +60,7 @@ wait_for_log "$log" "Lucky spin opened" 20 || fail
 sleep 1
 tap $FREE_AT
 wait_for_log "$log" "Lucky spin prize: slot 4, Gold 2000" 20 || fail
-sleep 1
+sleep 1 # settles the frame for the shot
 import -window root artifacts/spin-prize.png 2>/dev/null || true
 tap $REWARD_CLOSE_AT
 sleep 1
@@ -71,7 +70,7 @@ sleep 1
 tap $REWARD_CLOSE_AT
 sleep 1
 tap $MYTH_TAB_AT
-sleep 1.5
+sleep 1.5 # settles the frame for the shot
 import -window root artifacts/spin-myth.png 2>/dev/null || true
 tap $CLOSE_AT
 sleep 1
@@ -96,7 +95,7 @@ sleep 2
 tap $STAGE_PLAY_AT
 wait_for_log "$log" "Load scene NEW_Gameplay" 30 || fail
 wait_for_log "$log" "End-of-game spin opened: Normal, first (free)" 200 || fail
-sleep 1.5
+sleep 1.5 # settles the frame for the shot
 import -window root artifacts/spin-offer.png 2>/dev/null || true
 tap $ENDGAME_FREE_AT
 wait_for_log "$log" "End-of-game spin prize: slot 3, Gem 10" 20 || fail

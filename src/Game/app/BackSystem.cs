@@ -16,6 +16,11 @@ public sealed class BackSystem : Singleton<BackSystem>
 
     // The top of the stack is the last entry.
     private readonly List<BasePopupUI?> _stack = [];
+
+    // Pushed popups whose opening animation is still running, with the name their push logged. Each is logged once
+    // more when it ends ("Popup ready: NAME"), so a window check taps what a popup shows when it stands still rather
+    // than after a guessed pause.
+    private readonly List<(BasePopupUI Popup, string Name)> _opening = [];
     private Action<int>? _preventClick;
     private Routine? _tapReset;
 
@@ -56,6 +61,7 @@ public sealed class BackSystem : Singleton<BackSystem>
 
     protected override void OnFrame()
     {
+        ReportOpened();
         if (World.Input.BackPressed && !PopupServices.Tutorial.isTutorial)
         {
             Pop();
@@ -70,8 +76,27 @@ public sealed class BackSystem : Singleton<BackSystem>
 
     public void Push(BasePopupUI popUp)
     {
-        GameLog.Info("push: " + popUp.Object.Name);
+        var name = popUp.Object.Name;
+        GameLog.Info("push: " + name);
         _stack.Add(popUp);
+        _opening.Add((popUp, name));
+    }
+
+    // A popup's opening ends when no tween of its own runs any more, or when it left the stack or the world first: one
+    // "Popup ready" line for every push, so the two counts stay equal.
+    private void ReportOpened()
+    {
+        for (var i = 0; i < _opening.Count; i++)
+        {
+            var (popup, name) = _opening[i];
+            if (popup.Exists() && _stack.Contains(popup) && World.Tweens().IsTweening(popup))
+            {
+                continue;
+            }
+
+            _opening.RemoveAt(i--);
+            GameLog.Info("Popup ready: " + name);
+        }
     }
 
     /// <summary>Pushes a popup that is not on the stack; one that is already open moves to the top instead of going on twice.</summary>

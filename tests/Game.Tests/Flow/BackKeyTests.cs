@@ -1,3 +1,4 @@
+using Engine.Tweening;
 using Game.App.Scenes;
 using Game.UI;
 
@@ -57,6 +58,43 @@ public sealed class BackKeyTests : FlowFixture
         Assert.False(World.QuitRequested);
         Back();
         Assert.True(World.QuitRequested);
+    }
+
+    [Fact]
+    public void Each_push_is_logged_ready_once_when_its_own_tweens_end_or_it_closes_first()
+    {
+        Boot("NEW_Login");
+        Host.Step(2);
+        var ready = new List<string>();
+        Game.Util.GameLog.Current.AddSink(e =>
+        {
+            if (e.Message.StartsWith("Popup ready: ", StringComparison.Ordinal))
+            {
+                ready.Add(e.Message["Popup ready: ".Length..]);
+            }
+        });
+
+        // A tween of its own holds a popup's ready line; one with none is ready at the next frame.
+        var slow = Open("Slow");
+        World.Tweens().To(() => 0f, _ => { }, 1f, 0.5f).SetTarget(slow);
+        Open("Still");
+        Host.Step();
+        Assert.Equal(["Still"], ready);
+        Host.StepSeconds(0.3f);
+        Assert.Equal(["Still"], ready);
+        Host.StepSeconds(0.4f);
+        Assert.Equal(["Still", "Slow"], ready);
+
+        // Closed before its opening ended: still one line, so pushes and ready lines count alike.
+        var closing = Open("Closing");
+        World.Tweens().To(() => 0f, _ => { }, 1f, 5f).SetTarget(closing);
+        Host.Step();
+        Back();
+        Host.Step();
+        Assert.Equal(1, closing.Closed);
+        Assert.Equal(["Still", "Slow", "Closing"], ready);
+        Host.StepSeconds(6f);
+        Assert.Equal(["Still", "Slow", "Closing"], ready);
     }
 
     [Fact]

@@ -42,6 +42,21 @@ public sealed class HomeButtonTests : HomeFixture
     }
 
     [Fact]
+    public void The_entry_is_logged_once_its_time_is_over_and_the_buttons_are_bound()
+    {
+        var entries = 0;
+        Game.Util.GameLog.Current.AddSink(e => entries += e.Message == NewHomeController.EntryDoneLine ? 1 : 0);
+        HomeServices.IsOnline = () => false;
+        Boot(HomeScene.Name);
+        Host.StepUntil(() => NewHomeController.instanceExists, 300, "home");
+        Host.StepSeconds(NewHomeController.EntrySeconds - 0.3f);
+        Assert.Equal((false, 0), (Home.EntryDone, entries));
+        Host.StepUntil(() => Home.EntryDone, 60, "home entry");
+        Host.StepSeconds(1f);
+        Assert.Equal(1, entries);
+    }
+
+    [Fact]
     public void PvP_offline_asks_for_a_login_whatever_the_ships()
     {
         UnlockShips(1, 2, 3);

@@ -15,6 +15,7 @@ using TeskBrailo;
 public sealed partial class NewHomeController : Singleton<NewHomeController>
 {
     public const float EntrySeconds = 1.5f;
+    public const string EntryDoneLine = "Home entry done";
     public const float MysticShopPollSeconds = 0.1f;
 
     public bool isAsync;
@@ -209,6 +210,8 @@ public sealed partial class NewHomeController : Singleton<NewHomeController>
         HomeServices.NoteUpgradeShip();
         Game.GameManager.Instance.ResetBoosterUsing();
         RegisterListner();
+        // The window checks tap Home's buttons once this is logged.
+        GameLog.Info(EntryDoneLine);
     }
 
     private void AddListener()
