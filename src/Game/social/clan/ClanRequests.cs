@@ -86,9 +86,8 @@ public static class CyraRequestBehaviour
 
     public static User ConvertToUser(ZeltClientLib.Data.UserScore score) => QueryLeaderBoardFriendBehaviour.ConvertToUser(score);
 
-    public static void InitClan()
-    {
-    }
+    /// <summary>Opens the clan page: the player's clan, or the search and create page without one.</summary>
+    public static void InitClan() => UiClanHome.Open();
 
     public static void InitClanBoss()
     {
