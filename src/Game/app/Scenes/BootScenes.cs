@@ -284,7 +284,6 @@ public static class BootScenes
             MakeCamera(w);
             var canvas = MakeCanvas(w, name);
             Label(canvas.Rect, title, 96, new Vector2(0, 500));
-            Label(canvas.Rect, "Coming soon", 44, new Vector2(0, 380));
             for (var i = 0; i < buttons.Length; i++)
             {
                 var target = buttons[i].Target;

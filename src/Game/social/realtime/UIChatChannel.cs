@@ -619,18 +619,7 @@ public sealed class UIChatChannel : Component
         RealtimeChatServices.ClickSound();
         if (FirstGenLevel() > 19)
         {
-            // The clan page shows the player's clan, or the search and create page without one.
-            if (Prefs.GetString("NameUser", "").Length == 0)
-            {
-                RealtimeChatServices.AskName(CyraRequestBehaviour.InitClan);
-            }
-            else
-            {
-                GAMESTATE.user_id = Prefs.GetString("currentID", "");
-                GAMESTATE.name = Prefs.GetString("NameUser", "");
-                CyraRequestBehaviour.InitClan();
-            }
-
+            CyraRequestBehaviour.GoClan(Prefs, RealtimeChatServices.AskName);
             return;
         }
 
