@@ -72,6 +72,7 @@ public sealed class BackSystem : Singleton<BackSystem>
     {
         GameLog.Info("push: " + popUp.Object.Name);
         _stack.Add(popUp);
+        Game.App.ScreenReport.After(this, popUp.Object, popUp.Object.Name);
     }
 
     /// <summary>Pushes a popup that is not on the stack; one that is already open moves to the top instead of going on twice.</summary>
@@ -264,6 +265,9 @@ public sealed class BackSystem : Singleton<BackSystem>
                 break;
 
             // The screens reached from Home go back there, as their HOME buttons do.
+            // A lobby panel open over the multiplayer home closes before the home is left.
+            case RelayLobbyScenes.Home when LobbyPanel.CloseTop(World):
+                break;
             case global::PelScripts.VipScene.Name:
             case OlderHome.Scene:
             case RelayLobbyScenes.Home:

@@ -79,6 +79,10 @@ public static class BootScenes
 
         EnsureSystems(world);
         SceneFlowServices.ActiveTopbar(ShowsTopbar(scene.Name));
+        if (BackSystem.Instance is { } back)
+        {
+            ScreenReport.AfterScene(back, scene);
+        }
 
         // Screens that have no ready signal of their own yet end a held loading screen once they have started.
         if (scene.Name is "NEW_Gameplay" or "Intro" or "Upgrade" && WaitScene.Instance is { IsHoldingShowLoading: true } wait)
