@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # The daily challenge in a real window: a returning pilot (12 stages, a survival best of 200 s, survival milestone 0
-# reached) goes Home, PLAY, the DAILY tab: the day's buff and debuff are shown; SURVIVAL's PLAY shows the best as
-# 03m : 20s with milestone 0 lit; BOMB MASTER's PLAY starts the bomb minigame, whose HOME comes back; REWARDS claims
+# reached) goes Home, PLAY, the DAILY tab: the day's buff and debuff are shown and only BOMB MASTER (developer mode)
+# has a battle to PLAY; its PLAY starts the bomb minigame, whose HOME comes back; REWARDS claims
 # milestone 0 on the server (status 2, gold paid). STATIONS opens
 # the stations' list; a tap on station 1 opens the daily-challenge dialog (2 plays left), its PLAY spends the ship's
 # energy, counts the play on the server ("DC1" 1) and loads the station's battle. Started again, OLDER MODES → PLAY →
@@ -28,9 +28,7 @@ exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
 CLOSE_OFFER_AT="930 400"
 PLAY_AT="540 1580"
 DAILY_TAB_AT="930 1810"
-SURVIVAL_PLAY_AT="300 815"
 SURVIVAL_REWARDS_AT="300 915"
-PLAY_CLOSE_AT="970 268"
 CLAIM_AT="865 702"
 REWARD_DIALOG_CLOSE_AT="540 1520"
 REWARDS_CLOSE_AT="970 528"
@@ -69,19 +67,11 @@ tap $PLAY_AT
 wait_for_log "$log" "Load scene NEW_SelectLevel" 30 || fail
 sleep 1.5
 tap $DAILY_TAB_AT
-wait_for_log "$log" "Daily challenge tab: buff [0-4] \".*\", debuff [0-5] \".*\"" 15 || fail
+wait_for_log "$log" "Daily challenge tab: buff [0-4] \".*\", debuff [0-5] \".*\", PLAY on BOMB MASTER$" 15 || fail
 grep -o 'Daily challenge tab: buff.*' "$log" | tail -1
 sleep 1
 xdotool mousemove --window "$window" 2 2
 import -window "$window" artifacts/dcstation-tab.png 2>/dev/null || true
-
-tap $SURVIVAL_PLAY_AT
-wait_for_log "$log" "Daily challenge play: SURVIVAL 1 HP, Daily best: 03m : 20s, milestone 0 lit" 15 || fail
-sleep 1
-import -window "$window" artifacts/dcstation-play.png 2>/dev/null || true
-tap $PLAY_CLOSE_AT
-wait_for_log "$log" "pop: .*dcPlay" 10 || fail
-sleep 0.8
 
 # BOMB MASTER's PLAY loads the bomb minigame: its flow starts play once the ship has flown in, and HOME goes back to
 # the DAILY tab's road.

@@ -81,7 +81,7 @@ wait "$game" 2>/dev/null || true
 
 # Fourth and fifth starts: the older home's start panel and its gold earned away, on the server's clock. With stages
 # 1 to 4 won the starts land on Home; OLDER MODES opens the older home. The first look starts the server's
-# offline-gold clock, so PIGGY BANK stands in the slot and FREE VIDEO (level 12) shows; seven hours later on the
+# offline-gold clock, so PIGGY BANK stands in the slot; seven hours later on the
 # server's clock OFFLINE GOLD shows instead, its panel names the gold, and CLAIM is paid by the server once.
 python3 - "$data" <<'PY'
 import glob, sqlite3, sys

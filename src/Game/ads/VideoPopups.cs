@@ -120,7 +120,8 @@ public sealed class UIPopupATT : SingletonPopup<UIPopupATT>
 
 /// <summary>
 /// The first-generation popup that offers gold for videos. Its watch buttons pay nothing; the gold offer is worked out
-/// from the stored level and shown, and a check runs ten passes over the popup's life.
+/// from the stored level and shown, and a check runs ten passes over the popup's life. With no payout to give, no
+/// player road opens it: only the developer scene PopupTest does.
 /// </summary>
 public sealed class UIVideoRecord : SingletonPopup<UIVideoRecord>
 {
@@ -171,7 +172,7 @@ public sealed class UIVideoRecord : SingletonPopup<UIVideoRecord>
         HideAny();
     }
 
-    /// <summary>The video shop pays nothing yet: the tap says so, not silence.</summary>
+    /// <summary>The video shop pays nothing (the popup opens only in the developer scene): the tap says so, not silence.</summary>
     public void ClickWatchVideo(int typeVideo)
     {
         SoundManager.instance?.PlaySoundUI(GAMESTATE.SOUND_CLICK);

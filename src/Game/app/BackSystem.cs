@@ -80,6 +80,7 @@ public sealed class BackSystem : Singleton<BackSystem>
         GameLog.Info("push: " + name);
         _stack.Add(popUp);
         _opening.Add((popUp, name));
+        Game.App.ScreenReport.After(this, popUp.Object, name);
     }
 
     // A popup's opening ends when no tween of its own runs any more, or when it left the stack or the world first: one
@@ -289,6 +290,9 @@ public sealed class BackSystem : Singleton<BackSystem>
                 break;
 
             // The screens reached from Home go back there, as their HOME buttons do.
+            // A lobby panel open over the multiplayer home closes before the home is left.
+            case RelayLobbyScenes.Home when LobbyPanel.CloseTop(World):
+                break;
             case global::PelScripts.VipScene.Name:
             case OlderHome.Scene:
             case RelayLobbyScenes.Home:

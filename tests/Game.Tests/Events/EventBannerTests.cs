@@ -108,7 +108,7 @@ public sealed class EventBannerTests : GameWorldFixture
         Assert.False(banner._canvasGroup.Interactable);
         Assert.False(banner._canvasGroup.BlocksInput);
         banner.OnClick();
-        Assert.Equal([EventList.ComingSoon], _toasts);
+        Assert.Equal([EventList.NoEvents], _toasts);
         Assert.Equal(0, _opened);
 
         Register(Def("A", EventType.Limited));

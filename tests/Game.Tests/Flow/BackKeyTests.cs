@@ -214,6 +214,27 @@ public sealed class BackKeyTests : FlowFixture
         Assert.False(World.QuitRequested);
     }
 
+    [Fact]
+    public void On_the_multiplayer_home_back_closes_its_shown_panels_newest_first_and_then_leaves_for_home()
+    {
+        ReachScene(RelayLobbyScenes.Home);
+        var season = UIPVPSeason.Instance!.Object;
+        var help = World.FindObjectsOfType<LobbyPanel>(includeInactive: true).First(p => p.Object != season).Object;
+        season.SetActive(true);
+        Host.Step();
+        help.SetActive(true);
+        Host.Step();
+
+        Back();
+        Host.Step(10);
+        Assert.Equal((RelayLobbyScenes.Home, true, false), (Active, season.ActiveSelf, help.ActiveSelf));
+        Back();
+        Host.Step(10);
+        Assert.Equal((RelayLobbyScenes.Home, false), (Active, season.ActiveSelf));
+        Back();
+        StepUntilScene("Home", 120);
+    }
+
     [Theory]
     [InlineData("OlderHome")]
     [InlineData("Home")]

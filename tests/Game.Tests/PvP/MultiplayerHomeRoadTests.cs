@@ -409,35 +409,12 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
     }
 
     [Fact]
-    public void Survival_says_it_is_coming_and_the_join_face_checks_the_team_id()
+    public void The_home_offers_no_survival_room_since_survival_has_no_matchmaking()
     {
-        var toasts = new List<string>();
-        var messages = new List<string>();
-        var (previousToast, previousMessage) = (PvPText.Toast, RelayLobbyScenes.ShowMessage);
-        PvPText.Toast = toasts.Add;
-        RelayLobbyScenes.ShowMessage = messages.Add;
-        try
-        {
-            Open(RelayLobbyScenes.Home);
-            Press("SURVIVAL");
-            var survival = UiPlaySurvivalGame.Instance!;
-            Press("CREATE OR JOIN");
-            survival.inputTeamId!.Text = "bad id!";
-            Press("JOIN FREE");
-            Assert.Equal(["Team ID error"], messages);
-            Assert.True(survival.Object.ActiveSelf);
-            Assert.Equal(0, survival.typePlay);
-
-            survival.inputTeamId.Text = "Team42";
-            Press("JOIN FREE");
-            Assert.False(survival.Object.ActiveSelf);
-            Assert.Equal(3, survival.typePlay);
-            Assert.Equal([PvPText.Get("txt_coming_soon")], toasts);
-        }
-        finally
-        {
-            (PvPText.Toast, RelayLobbyScenes.ShowMessage) = (previousToast, previousMessage);
-        }
+        Open(RelayLobbyScenes.Home);
+        var captions = _w.World.FindObjectsOfType<UiText>().Select(t => t.Text).ToList();
+        Assert.Contains("EVENT", captions);
+        Assert.DoesNotContain(captions, c => c.Contains("SURVIVAL", StringComparison.OrdinalIgnoreCase));
     }
 
     [Theory]

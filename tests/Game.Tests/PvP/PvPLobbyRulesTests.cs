@@ -164,16 +164,6 @@ public sealed class PvPLobbyRulesTests : GameWorldFixture
     }
 
     [Theory]
-    [InlineData("TEAM42", true)]
-    [InlineData("abcdefghijklmnop", true)]
-    [InlineData("abcdefghijklmnopq", false)]
-    [InlineData("", false)]
-    [InlineData("team 1", false)]
-    [InlineData("tëam", false)]
-    [InlineData("a;DROP", false)]
-    public void A_team_id_is_one_to_sixteen_letters_and_digits(string text, bool ok) => Assert.Equal(ok, PvPSurvivalRules.IsTeamId(text));
-
-    [Theory]
     [InlineData(0, 4)]
     [InlineData(1, 4)]
     [InlineData(3, 9)]

@@ -2,6 +2,7 @@ using Engine.Ui;
 using Game.Net.Http;
 using Game.Tests.Http;
 using Game.Tests.WorldBoss;
+using ZeltPlugins;
 
 namespace Game.Tests.Quests;
 
@@ -154,6 +155,53 @@ public sealed class OlderQuestRoadTests : ServerRoadFixture, IClassFixture<Local
         Assert.Equal(1, DailyQuestManager.State(6));
         Assert.Equal(1, ZuEncryptedData.GetInt("LikeFacebookFanpage"));
         Assert.Equal("CLAIM", UIQuest.Label(Named("Quest 6")));
+    }
+
+    private UIDailyQuest OpenHubWithPopups()
+    {
+        var panel = OpenHub();
+        PopupManager.Create(World);
+        Host.Step();
+        return panel;
+    }
+
+    private void GiveSixth(UIDailyQuest panel, int quest)
+    {
+        ZuEncryptedData.SetInt(DailyQuestManager.ItemQuestId(6), quest);
+        DailyQuestManager.GetCurrentValue();
+        panel.LoadDataToUI();
+    }
+
+    [Fact]
+    public void A_more_games_quest_opens_the_list_and_counts_and_an_invite_quest_has_no_go()
+    {
+        var panel = OpenHubWithPopups();
+
+        // Inviting and sharing have no road here: no GO that would do nothing.
+        GiveSixth(panel, 41);
+        Assert.Equal("Invite a friend", panel.txtNameQuest[5]!.Text);
+        Assert.False(panel.btnClaim[5]!.Object.ActiveSelf);
+
+        GiveSixth(panel, 48);
+        Assert.Equal("GO", UIQuest.Label(Named("Quest 6")));
+        Tap(Named("Quest 6"));
+        Host.Step(3);
+        Assert.True(MoreAdsControllerPopup.Instance!.IsShowed);
+        Assert.Equal(1, DailyQuestManager.State(6));
+        Assert.Equal("CLAIM", UIQuest.Label(Named("Quest 6")));
+    }
+
+    [Fact]
+    public void A_clan_quests_go_opens_the_clan_page_as_the_named_pilot()
+    {
+        var panel = OpenHubWithPopups();
+        GiveSixth(panel, 42);
+        Assert.Equal("Join a clan", panel.txtNameQuest[5]!.Text);
+        World.Preferences.SetString("NameUser", "Ann");
+        Tap(Named("Quest 6"));
+        Host.StepSeconds(0.4f);
+        Assert.Equal("Ann", GAMESTATE.name);
+        Assert.True(UiClanHome.Instance!.IsShowed);
     }
 
     [Fact]

@@ -146,15 +146,26 @@ public sealed class DailyChallengeTabTests : SelectLevelFixture
         Assert.Equal("<color=red>Enemy become giant (+10% hp)", tab._debuffTxt!.Text);
         Assert.StartsWith("Reset in: ", tab._resetInTxt!.Text, StringComparison.Ordinal);
 
-        // A tap where the window check taps SURVIVAL's PLAY.
-        Host.Input.PointerDown(new System.Numerics.Vector2(300, 1920 - 815));
-        Host.Step(2);
-        Host.Input.PointerUp();
-        Host.Step(2);
-        Host.StepUntil(() => Canvas.dictPopup.ContainsKey(PelScripts.DailyChallengePlayPopUp.Key) && Cached<PelScripts.DailyChallengePlayPopUp>(PelScripts.DailyChallengePlayPopUp.Key).IsShow, 120, "the play popup");
-        Assert.Equal("Daily best: 03m : 20s", Cached<PelScripts.DailyChallengePlayPopUp>(PelScripts.DailyChallengePlayPopUp.Key).Tops[0].HighScroreText!.Text);
-        Back.Pop();
-        Host.Step(30);
+        // No mode has a battle outside developer mode, so no card offers PLAY; a mode that has one shows it.
+        Assert.All(tab._playBtns, b => Assert.False(b.Object.ActiveSelf));
+        Assert.All(tab._rewardBtns, b => Assert.True(b.Object.ActiveInHierarchy));
+        var started = 0;
+        PelScripts.DailyChallengeModes.Register(PelScripts.DailyChallengeMode.Survival1Hp, () => started++);
+        try
+        {
+            tab.Refresh();
+            Assert.True(tab._playBtns[0].Object.ActiveInHierarchy);
+            Assert.False(tab._playBtns[1].Object.ActiveSelf);
+            tab._playBtns[0].Press();
+            Host.StepUntil(() => Canvas.dictPopup.ContainsKey(PelScripts.DailyChallengePlayPopUp.Key) && Cached<PelScripts.DailyChallengePlayPopUp>(PelScripts.DailyChallengePlayPopUp.Key).IsShow, 120, "the play popup");
+            Assert.Equal("Daily best: 03m : 20s", Cached<PelScripts.DailyChallengePlayPopUp>(PelScripts.DailyChallengePlayPopUp.Key).Tops[0].HighScroreText!.Text);
+            Back.Pop();
+            Host.Step(30);
+        }
+        finally
+        {
+            PelScripts.DailyChallengeModes.Clear();
+        }
 
         tab._stationsBtn!.Press();
         Host.StepUntil(() => Canvas.dictPopup.ContainsKey(DailyChallengeListUI.Key) && Cached<DailyChallengeListUI>(DailyChallengeListUI.Key).IsShow, 120, "the list");

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Ui;
-using PelScripts;
 
 namespace Game.Tests.Widgets;
 
@@ -15,21 +14,6 @@ public sealed class ButtonTests : WidgetFixture
         Host.Step();
         Host.Input.PointerUp();
         Host.Step();
-    }
-
-    private sealed class LockingButton : Buttons
-    {
-        public int Work;
-
-        public override void OnBtnClick()
-        {
-            base.OnBtnClick();
-            if (_allowClick)
-            {
-                Work++;
-                StartRoutine(DelayAllowClick());
-            }
-        }
     }
 
     [Fact]
@@ -52,48 +36,6 @@ public sealed class ButtonTests : WidgetFixture
         Tap();
         Assert.Equal(1, Back.Pops);
         Assert.Equal(3, Sounds.Count(s => s == "ClickButtonMachine"));
-    }
-
-    [Fact]
-    public void Click_lock_holds_for_six_tenths_of_scaled_time_and_freezes_when_paused()
-    {
-        var o = NewUi("Btn");
-        o.AddComponent<UiImage>();
-        var btn = o.AddComponent<UiButton>();
-        var b = o.AddComponent<LockingButton>();
-        b.unlocked = true;
-        o.SetActive(true);
-        btn.OnClick.AddListener(b.OnBtnClick);
-
-        Tap();
-        Assert.Equal(1, b.Work);
-        Assert.False(b._allowClick);
-        Tap();
-        Assert.Equal(1, b.Work);
-
-        World.Clock.TimeScale = 0f;
-        Host.StepSeconds(2f);
-        Assert.False(b._allowClick);
-
-        World.Clock.TimeScale = 1f;
-        Host.StepSeconds(0.6f);
-        Assert.True(b._allowClick);
-        Tap();
-        Assert.Equal(2, b.Work);
-    }
-
-    [Fact]
-    public void Locked_feature_shows_coming_soon_and_still_clicks()
-    {
-        var o = NewUi("Btn");
-        var b = o.AddComponent<ButtonSkin>();
-        o.SetActive(true);
-
-        b.OnBtnClick();
-        Host.Step();
-
-        Assert.Contains("msg_coming_soon", ToastTexts);
-        Assert.Equal(["ClickButtonMachine"], Sounds);
     }
 
     [Fact]

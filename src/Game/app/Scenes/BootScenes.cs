@@ -79,6 +79,10 @@ public static class BootScenes
 
         EnsureSystems(world);
         SceneFlowServices.ActiveTopbar(ShowsTopbar(scene.Name));
+        if (BackSystem.Instance is { } back)
+        {
+            ScreenReport.AfterScene(back, scene);
+        }
 
         // Screens that have no ready signal of their own yet end a held loading screen once they have started.
         if (scene.Name is "NEW_Gameplay" or "Intro" or "Upgrade" && WaitScene.Instance is { IsHoldingShowLoading: true } wait)
@@ -284,7 +288,6 @@ public static class BootScenes
             MakeCamera(w);
             var canvas = MakeCanvas(w, name);
             Label(canvas.Rect, title, 96, new Vector2(0, 500));
-            Label(canvas.Rect, "Coming soon", 44, new Vector2(0, 380));
             for (var i = 0; i < buttons.Length; i++)
             {
                 var target = buttons[i].Target;

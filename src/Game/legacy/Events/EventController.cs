@@ -21,7 +21,7 @@ public sealed class EventController : Component
 
     public static EventController? instance;
 
-    /// <summary>The rent or live-ops popup opener (1 rent, 2 live-ops); until it is set the offer toasts "coming soon".</summary>
+    /// <summary>The rent or live-ops popup opener (1 rent, 2 live-ops); unset, the offer says it could not open.</summary>
     public static Action<int>? OpenRentOrLiveOps { get; set; }
 
     /// <summary>Opens the popup of a mini-event kind; until the popups are in, the kind's name toasts.</summary>
@@ -319,7 +319,7 @@ public sealed class EventController : Component
         }
         else
         {
-            OlderHome.Toast(LevelTexts.Get("msg_coming_soon"));
+            OlderHome.CouldNotOpen("the mini-event " + KindName(kind));
         }
     }
 
@@ -337,7 +337,7 @@ public sealed class EventController : Component
         }
         else
         {
-            OlderHome.Toast(LevelTexts.Get("msg_coming_soon"));
+            OlderHome.CouldNotOpen(which == 1 ? "the rent offer" : "the live-ops offer");
         }
 
         // The offer is shown once per arrival.

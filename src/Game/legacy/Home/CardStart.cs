@@ -55,8 +55,6 @@ public sealed class CardStart : Component
     public UiText? flyObject;
 
     public int[] valueItemFly = new int[12];
-    public UiButton? btnVideoRecord;
-    public SceneObject? notiVideoRecord;
     public UiButton? btnFlashSale;
     public UiText? txtTimeFlash;
     public int flashSale;
@@ -109,7 +107,6 @@ public sealed class CardStart : Component
             CheckItemPiggy();
         }
 
-        CheckShowVideoRecord();
         CheckShowFlashSale();
     }
 
@@ -183,20 +180,6 @@ public sealed class CardStart : Component
     }
 
     private void HideFly() => flyObject?.Object.SetActive(false);
-
-    /// <summary>FREE VIDEO from campaign level 3; its dot goes once the sale notice was looked at.</summary>
-    public void CheckShowVideoRecord()
-    {
-        if (DecodeData.Get(GAMESTATE.LEVEL, 0) >= 3)
-        {
-            btnVideoRecord?.Object.SetActive(true);
-        }
-
-        if (ItemManager.clickSaleNoti)
-        {
-            notiVideoRecord?.SetActive(false);
-        }
-    }
 
     /// <summary>A running gold, then crystal, flash sale: the crystal one wins when both run.</summary>
     public void CheckShowFlashSale()
@@ -293,15 +276,6 @@ public sealed class CardStart : Component
         return stones;
     }
 
-    public void ClickFreeToday()
-    {
-        OlderHome.ClickSound();
-        ItemManager.Instance.SetCountClickVideoReward();
-        UIVideoRecord.Instance?.Show();
-        ItemManager.clickSaleNoti = true;
-        notiVideoRecord?.SetActive(false);
-    }
-
     public void ClickOfflineGold()
     {
         OlderHome.ClickSound();
@@ -386,8 +360,6 @@ public sealed class CardStart : Component
         panel.notiPiggy.SetActive(false);
         panel.flyObject = BootScenes.Label(root, "", 26, new Vector2(-440, 525), 300);
         panel.flyObject.Object.SetActive(false);
-        panel.btnVideoRecord = Small(root, "FREE VIDEO", new Vector2(440, 600), new Vector2(190, 90), panel.ClickFreeToday);
-        panel.notiVideoRecord = RedDot(panel.btnVideoRecord);
         if (flashSale is not null)
         {
             panel._flashLabel = flashSale.Object.GetComponentInChildren<UiText>(includeInactive: true);

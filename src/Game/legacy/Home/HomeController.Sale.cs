@@ -22,7 +22,7 @@ public sealed class BestSaleTable
 /// <summary>
 /// The older home's sale button: the first-time form (the starter pack, or the item sale of the day once the starter
 /// pack is bought) and the best-sale form with its family rotation. A click opens the matching offer when the shop
-/// has it, else says "coming soon", so a click is never silent.
+/// has it, else logs the fault and says it could not open, so a click is never silent.
 /// </summary>
 public sealed partial class HomeController
 {
@@ -213,7 +213,7 @@ public sealed partial class HomeController
         Game.Util.GameLog.Info("Older home: sale button opens " + kind + " " + number.ToString(CultureInfo.InvariantCulture));
         if (!OpenOffer(kind, number))
         {
-            OlderHome.Toast(LevelTexts.Get("msg_coming_soon"));
+            OlderHome.CouldNotOpen("the offer " + kind);
         }
     }
 }

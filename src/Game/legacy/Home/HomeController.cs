@@ -136,7 +136,7 @@ public sealed partial class HomeController : Component
         }
         else
         {
-            OlderHome.Toast(LevelTexts.Get("msg_coming_soon"));
+            OlderHome.CouldNotOpen("the battle pass");
         }
     }
 

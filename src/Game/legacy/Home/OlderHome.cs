@@ -24,20 +24,28 @@ public static class OlderHome
     }
 
     /// <summary>
-    /// A first-generation scene change: behind the loading screen when the scene is built, else the "coming soon"
-    /// toast and the screen stays (several older scenes are not built yet). True when the load was asked for.
+    /// A first-generation scene change behind the loading screen. Every scene a button names is built, so an unknown
+    /// one is a fault: logged, the player told, and the screen stays. True when the load was asked for.
     /// </summary>
     public static bool Load(string scene)
     {
         if (Game.App.GameRuntime.IsAttached && !Game.App.GameRuntime.World.Scenes.IsRegistered(scene))
         {
-            Game.Util.GameLog.Info("Older scene " + scene + " is not built; coming soon");
-            Toast(LevelTexts.Get("msg_coming_soon"));
+            CouldNotOpen("scene " + scene);
             return false;
         }
 
         LoadingSceneFlow.Change(scene);
         return true;
+    }
+
+    public const string CouldNotOpenText = "This could not open. Please try again later.";
+
+    /// <summary>A screen a button names did not open: an error for the log, and the player told rather than left waiting.</summary>
+    public static void CouldNotOpen(string what)
+    {
+        Game.Util.GameLog.Error("Older home: " + what + " could not open");
+        Toast(CouldNotOpenText);
     }
 
     /// <summary>A first-generation toast: 1 s in the middle of the screen.</summary>

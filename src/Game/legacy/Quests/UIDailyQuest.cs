@@ -1,4 +1,6 @@
 using Game.App.Scenes;
+using Game.State.Cloud.Ui;
+using ZeltPlugins;
 
 /// <summary>
 /// The daily task panel: the six quest cells with GO or CLAIM, the milestone rewards after 1, 3 and 5 claimed quests
@@ -69,8 +71,8 @@ public sealed class UIDailyQuest : Component
 
             goScene[i] = row.go;
             txtNameQuest[i]!.Text = slot <= 5 ? string.Format(CultureInfo.InvariantCulture, row.name, row.require.ToString("n0", CultureInfo.InvariantCulture)) : row.name;
-            button.Object.SetActive(true);
             var state = DailyQuestManager.State(slot);
+            button.Object.SetActive(state != 0 || HasRoad(row.go));
             UIQuest.SetLabel(button, state switch { 2 => "DONE", 1 => "CLAIM", _ => "GO" });
             button.Interactable = state != 2;
             var shown = state >= 1 ? row.require : Math.Min(row.require, Progress(slot, row));
@@ -267,6 +269,7 @@ public sealed class UIDailyQuest : Component
                 OlderHome.Load(FirstGenScenes.Chooser);
                 break;
             case 5:
+            case 12:
                 OlderHome.Load("Upgrade");
                 break;
             case 13:
@@ -291,11 +294,19 @@ public sealed class UIDailyQuest : Component
             case 21:
                 Social(links.profile, 49, "FollowTwitter");
                 break;
-            default:
-                OlderHome.Toast(LevelTexts.Get("msg_coming_soon"));
+            case 19:
+                MoreAdsControllerPopup.Instance?.Show();
+                DailyQuestManager.UpdateData(1, (int)TypeDailyQuest.SOCIAL, 48);
+                LoadDataToUI();
+                break;
+            case 20:
+                CyraRequestBehaviour.GoClan(World.Preferences, ok => UIInputName.Open(World, ok));
                 break;
         }
     }
+
+    /// <summary>The go codes a cell's GO acts on; inviting and sharing have no road here, so their quests show no GO.</summary>
+    public static bool HasRoad(int code) => code is 1 or 2 or 3 or 5 or 7 or 12 or 13 or 16 or 17 or 18 or 19 or 20 or 21 or 24;
 
     private void Social(string address, int quest, string key)
     {

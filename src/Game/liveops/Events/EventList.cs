@@ -16,7 +16,7 @@ namespace PelScripts;
 public sealed class EventList : Component
 {
     public const string EMPTY_EVENT = "EmptyEvent";
-    public const string ComingSoon = "Coming Soon !!";
+    public const string NoEvents = "No event is running now.";
     public const string SkeletonKey = "EventBanner";
     public const float FadeIn = 1.5f;
     public const float Hold = 3.5f;
@@ -187,7 +187,7 @@ public sealed class EventList : Component
     {
         if (CheckEventNull() == EMPTY_EVENT)
         {
-            SceneFlowServices.ShowToast(ComingSoon);
+            SceneFlowServices.ShowToast(NoEvents);
             return;
         }
 

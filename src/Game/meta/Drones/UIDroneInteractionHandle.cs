@@ -19,7 +19,6 @@ public sealed class UIDroneInteractionHandle : Component
     public const string ShipLocked = "Spaceship is locked. Unlock it to start equipping drones.";
     public const string ShipLockedSwap = "Spaceship is locked. Unlock it to start equipping drones first.";
     public const string SwapNeedsBoth = "Both 2 slots must be unlocked to swap.";
-    public const string ComingSoon = "Comming soon!";
     public const string SelectToTry = "Select a drone to try";
     public const string BattleScene = "NEW_Gameplay";
 
@@ -293,8 +292,6 @@ public sealed class UIDroneInteractionHandle : Component
             _UIDroneDataEventsDistributor?.SwapDronesOfShip(ship);
         }
     }
-
-    public void CraftDrone() => Toast(ComingSoon, 1f);
 
     public void TryDrone()
     {

@@ -86,8 +86,21 @@ public static class CyraRequestBehaviour
 
     public static User ConvertToUser(ZeltClientLib.Data.UserScore score) => QueryLeaderBoardFriendBehaviour.ConvertToUser(score);
 
-    public static void InitClan()
+    /// <summary>Opens the clan page: the player's clan, or the search and create page without one.</summary>
+    public static void InitClan() => UiClanHome.Open();
+
+    /// <summary>Opens the clan page as the named pilot; a pilot with no name names itself first.</summary>
+    public static void GoClan(Engine.Preferences.PreferenceStore prefs, Action<Action> askName)
     {
+        if (prefs.GetString("NameUser", "").Length == 0)
+        {
+            askName(InitClan);
+            return;
+        }
+
+        GAMESTATE.user_id = prefs.GetString("currentID", "");
+        GAMESTATE.name = prefs.GetString("NameUser", "");
+        InitClan();
     }
 
     public static void InitClanBoss()

@@ -236,7 +236,6 @@ public static class ChatPanelPlacer
                 msg.Rect.Fill(0, 300, 0, 300);
                 view.clanMsg = msg.Object;
                 view.goClanButton = Button(make, rt.Object, "GoClan", "Clan", new Vector2(1, 1), new Vector2(-90, -25), new Vector2(160, 50));
-                view.clanAidButton = Button(make, rt.Object, "ClanAid", "Aid", new Vector2(1, 1), new Vector2(-260, -25), new Vector2(160, 50));
             }
         }
 

@@ -239,7 +239,6 @@ public sealed class UIChatChannel : Component
     public SceneObject? myChatMessage;
     public SceneObject? pwmTemplate;
     public FriendNotification? notification;
-    public UiButton? clanAidButton;
     public UiButton? goClanButton;
     public UiInputField? InputFieldChat;
     public UiButton? emotionButton;
@@ -266,12 +265,10 @@ public sealed class UIChatChannel : Component
         pwmButton?.OnClick.AddListener(ClickRaisePWMEvent);
         tabToggle?.OnValueChanged.AddListener(OnTabChanged);
         goClanButton?.OnClick.AddListener(ClickGoClan);
-        clanAidButton?.OnClick.AddListener(ClickClanAidMsg);
         if (clanMsg is not null)
         {
             var inClan = Prefs.GetString("clanId", "").Length > 0;
             clanMsg.SetActive(!inClan);
-            clanAidButton?.Object.SetActive(inClan);
             foreach (var b in new UiSelectable?[] { InputFieldChat, emotionButton, pwmButton, sendButton })
             {
                 if (b is not null)
@@ -620,28 +617,13 @@ public sealed class UIChatChannel : Component
     public void ClickGoClan()
     {
         RealtimeChatServices.ClickSound();
-        if (!GAMESTATE.isClan)
+        if (FirstGenLevel() > 19)
         {
-            RealtimeChatServices.Toast(RealtimeChatServices.Localize("msg_coming_soon"));
+            CyraRequestBehaviour.GoClan(Prefs, RealtimeChatServices.AskName);
             return;
         }
 
-        if (FirstGenLevel() > 19)
-        {
-            // Joining a clan has no server side here: the checks are all that runs.
-            if (Prefs.GetString("NameUser", "").Length == 0)
-            {
-                RealtimeChatServices.AskName(static () => { });
-            }
-            else
-            {
-                GAMESTATE.user_id = Prefs.GetString("currentID", "");
-            }
-        }
-        else
-        {
-            RealtimeChatServices.Toast(Format("msg_pass_x_lv_campaign_first", 20));
-        }
+        RealtimeChatServices.Toast(Format("msg_pass_x_lv_campaign_first", 20));
     }
 
     public void ClickRaisePWMEvent()
@@ -659,12 +641,6 @@ public sealed class UIChatChannel : Component
         }
 
         RealtimeChatServices.Toast(Format("msg_pass_x_lv_campaign_first", 4));
-    }
-
-    public void ClickClanAidMsg()
-    {
-        RealtimeChatServices.ClickSound();
-        Game.Util.GameLog.Info("ClanAid");
     }
 
     private static int FirstGenLevel() => DecodeData.Get(GAMESTATE.LEVEL, 1);

@@ -339,7 +339,21 @@ public sealed class DCTabController : Component
         SetResetText();
         _buffTxt?.Text = "<color=green>" + DailyChallengeManager.GetDailyBuffString();
         _debuffTxt?.Text = "<color=red>" + DailyChallengeManager.GetDailyDebuffString();
-        GameLog.Info($"Daily challenge tab: buff {DailyChallengeManager.GetDailyBuff} \"{DailyChallengeManager.GetDailyBuffString()}\", debuff {DailyChallengeManager.GetDailyDebuff} \"{DailyChallengeManager.GetDailyDebuffString()}\"");
+
+        // A mode without a battle keeps its rewards card but offers nothing to play.
+        var playable = new List<string>();
+        for (var i = 0; i < _playBtns.Length; i++)
+        {
+            var has = DailyChallengeModes.Has((DailyChallengeMode)i);
+            _playBtns[i].Object.SetActive(has);
+            if (has)
+            {
+                playable.Add(DailyChallengePlayPopUp.Titles[i]);
+            }
+        }
+
+        var plays = playable.Count == 0 ? "nothing to PLAY" : "PLAY on " + string.Join(", ", playable);
+        GameLog.Info($"Daily challenge tab: buff {DailyChallengeManager.GetDailyBuff} \"{DailyChallengeManager.GetDailyBuffString()}\", debuff {DailyChallengeManager.GetDailyDebuff} \"{DailyChallengeManager.GetDailyDebuffString()}\", {plays}");
     }
 
     private void SetResetText()

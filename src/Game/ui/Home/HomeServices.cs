@@ -131,6 +131,6 @@ public static class HomeServices
             return Localization.LocalizationManager.Instance.GetLocalizedValue(key);
         }
 
-        return key == "msg_coming_soon" ? "Coming soon!" : key;
+        return key;
     }
 }

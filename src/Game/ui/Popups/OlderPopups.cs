@@ -73,6 +73,7 @@ public abstract partial class BasePopup
         this.hideCompletedCallback = hideCompletedCallback;
         this.overlay = overlay;
         isShowed = true;
+        Game.App.ScreenReport.After(this, Object, GetType().Name);
         var delay = 0f;
         if (!overlay && stack.Count > 0)
         {

@@ -46,7 +46,7 @@ public sealed class OlderHomeTests : OlderHomeFixture
     }
 
     [Fact]
-    public void A_scene_that_is_not_built_toasts_coming_soon_logs_its_name_and_stays()
+    public void A_scene_that_is_not_built_is_a_logged_fault_the_player_is_told_of_and_the_screen_stays()
     {
         const string scene = "Upgrade";
         Open();
@@ -54,8 +54,8 @@ public sealed class OlderHomeTests : OlderHomeFixture
         Host.Step(3);
 
         Assert.Equal(OlderHome.Scene, Active);
-        Assert.Contains(LevelTexts.Get("msg_coming_soon"), Toasts);
-        Assert.Contains(Logged, l => l.Contains("Older scene " + scene + " is not built", StringComparison.Ordinal));
+        Assert.Contains(OlderHome.CouldNotOpenText, Toasts);
+        Assert.Contains(Logged, l => l.Contains("scene " + scene + " could not open", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -109,14 +109,15 @@ public sealed class OlderSaleButtonTests : OlderHomeFixture
     }
 
     [Fact]
-    public void The_first_time_button_offers_the_starter_pack_and_says_coming_soon_while_the_shop_has_none()
+    public void The_first_time_button_offers_the_starter_pack_and_says_it_could_not_open_while_the_shop_has_none()
     {
         var home = Home();
         Assert.True(home.isStart);
         Tap(Button("STARTER PACK"));
 
         Assert.Equal([(OfferPopup.StarterPack, 1)], _opened);
-        Assert.Contains(LevelTexts.Get("msg_coming_soon"), ToastManager.instance!.Showing.Select(t => t.Text));
+        Assert.Contains(OlderHome.CouldNotOpenText, ToastManager.instance!.Showing.Select(t => t.Text));
+        Assert.Contains(Logged, l => l.Contains("the offer StarterPack could not open", StringComparison.Ordinal));
         Assert.True(ItemManager.clickSaleNoti);
     }
 
@@ -135,7 +136,7 @@ public sealed class OlderSaleButtonTests : OlderHomeFixture
         Tap(Button("SALE"));
 
         Assert.Equal(opens ? [(OfferPopup.SaleItem, itemSale)] : [], _opened);
-        Assert.DoesNotContain(LevelTexts.Get("msg_coming_soon"), ToastManager.instance!.Showing.Select(t => t.Text));
+        Assert.DoesNotContain(OlderHome.CouldNotOpenText, ToastManager.instance!.Showing.Select(t => t.Text));
     }
 
     [Fact]

@@ -114,22 +114,6 @@ public sealed class OlderStartPanelSlotTests : GameWorldFixture
     }
 
     [Theory]
-    [InlineData(2, false)]
-    [InlineData(3, true)]
-    public void Free_video_shows_from_campaign_level_three_and_its_dot_goes_once_pressed(int level, bool shown)
-    {
-        DecodeData.Set(GAMESTATE.LEVEL, level);
-        var (panel, _) = Panel();
-        panel.CheckShowVideoRecord();
-        Assert.Equal(shown, panel.btnVideoRecord!.Object.ActiveSelf);
-        var clicks = ItemRecord.Plain("CountClickRewardedVideo").Get();
-        panel.ClickFreeToday();
-        Assert.True(ItemManager.clickSaleNoti);
-        Assert.False(panel.notiVideoRecord!.ActiveSelf);
-        Assert.Equal(clicks + 1, ItemRecord.Plain("CountClickRewardedVideo").Get());
-    }
-
-    [Theory]
     [InlineData(2, 1, "+2 crystals +1 stone")]
     [InlineData(1, 0, "+1 crystal")]
     [InlineData(0, 3, "+3 stones")]

@@ -29,6 +29,7 @@ public static class LobbyUi
     public static RectTransform Panel(RectTransform root, string name, Vector2 size)
     {
         var cover = Game.PvP.PvPRoomScreen.Cover(root, name);
+        cover.AddComponent<LobbyPanel>();
         var box = UiObjects.Create("Box", cover).At(new Vector2(0.5f), Vector2.Zero, size).AddComponent<UiImage>();
         box.Sprite = FlowArt.Panel;
         box.Colour = PanelColour;
@@ -85,5 +86,43 @@ public static class LobbyUi
         field.Placeholder = hint;
         field.CharacterLimit = limit;
         return field;
+    }
+}
+
+/// <summary>
+/// A lobby panel shown in place: the back key closes the one shown last before it leaves the screen, and what it shows
+/// is logged once it has settled.
+/// </summary>
+public sealed class LobbyPanel : Component
+{
+    /// <summary>The frame it was last shown on, so the back key closes the newest one first.</summary>
+    public long ShownOrder { get; private set; }
+
+    protected override void OnEnabled()
+    {
+        ShownOrder = World.Clock.FrameCount;
+        Game.App.ScreenReport.After(this, Object, Object.Name);
+    }
+
+    /// <summary>Hides the lobby panel shown last; false when none is shown.</summary>
+    public static bool CloseTop(World world)
+    {
+        LobbyPanel? top = null;
+        foreach (var panel in world.FindObjectsOfType<LobbyPanel>())
+        {
+            if (panel.Object.ActiveInHierarchy && (top is null || panel.ShownOrder >= top.ShownOrder))
+            {
+                top = panel;
+            }
+        }
+
+        if (top is null)
+        {
+            return false;
+        }
+
+        Game.Util.GameLog.Info("Lobby panel closed: " + top.Object.Name);
+        top.Object.SetActive(false);
+        return true;
     }
 }

@@ -1,6 +1,6 @@
 /// <summary>
 /// The multiplayer home "EndLessChose": today's progress, the mode buttons behind their locks, the arena, ranking,
-/// season, PvP point, event, survival and friends buttons, and the popups they open (panels of the scene).
+/// season, PvP point, event and friends buttons, and the popups they open (panels of the scene).
 /// </summary>
 public static class MultiplayerHomeScene
 {
@@ -36,8 +36,8 @@ public static class MultiplayerHomeScene
         LobbyUi.Btn(root, "RANKING", new Vector2(270, -110), home.ClickPVPRanking, 500, 120);
         LobbyUi.Btn(root, "SEASON", new Vector2(-270, -250), home.ClickNewSeason, 500, 120);
         LobbyUi.Btn(root, "PVP POINT", new Vector2(270, -250), home.ClickPVPPoint, 500, 120);
-        LobbyUi.Btn(root, "EVENT", new Vector2(-270, -390), home.ClickEvent, 500, 120);
-        LobbyUi.Btn(root, "SURVIVAL", new Vector2(270, -390), home.ClickSurvival, 500, 120);
+        // Survival rooms have no matchmaking here, so EVENT takes the whole row.
+        LobbyUi.Btn(root, "EVENT", new Vector2(0, -390), home.ClickEvent, 1040, 120);
         LobbyUi.Btn(root, "FRIENDS", new Vector2(-270, -530), home.ClickFriends, 500, 120);
         LobbyUi.Btn(root, "CP ?", new Vector2(270, -530), () => UIPvPSystem.instance?.ClickHelpCP(), 500, 120);
         LobbyUi.Btn(root, "PVP PACK", new Vector2(-270, -670), home.ClickDoubleReward, 500, 120);
@@ -55,7 +55,6 @@ public static class MultiplayerHomeScene
         UiUserPvPHistory.Build(root);
         UiDetailPvPHistory.Build(root);
         UIEventPVP.Build(root);
-        UiPlaySurvivalGame.Build(root);
         PVPPlayLimitDialog.Build(root);
         UIAboutSuperLeague.Build(root);
         DialogPVPPointJapan.Build(root);

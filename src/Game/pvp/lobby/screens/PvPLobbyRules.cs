@@ -223,12 +223,3 @@ public static class PvPEventRules
         return (daysLeft > 5, true);
     }
 }
-
-/// <summary>The survival popup's team id: 1 to 16 letters and digits.</summary>
-public static class PvPSurvivalRules
-{
-    public const int MaxTeamId = 16;
-
-    public static bool IsTeamId(string? text) =>
-        text is { Length: > 0 and <= MaxTeamId } && text.All(static c => c is (>= 'a' and <= 'z') or (>= 'A' and <= 'Z') or (>= '0' and <= '9'));
-}

@@ -393,8 +393,6 @@ public sealed class UIMultiplayer : Component
 
     public void ClickEvent() => UIEventPVP.Instance?.Show();
 
-    public void ClickSurvival() => UiPlaySurvivalGame.Instance?.Show(true);
-
     public void ClickFriends() => UIPvPSystem.instance?.ClickFriends();
 
     /// <summary>The PvP pack offer (the double-reward button's place).</summary>
