@@ -12,8 +12,9 @@ public class ShipCommandTests
 
     private static int Stones(int ship, int level) => Tables.Price(ship, level)!.Value.Stone;
 
-    private static async Task Give(WsClient client, string values) =>
-        Assert.Equal(0, (await client.RequestAsync("{\"c\":\"s\",\"tId\":9000,\"des\":\"cd2\",\"d\":" + values + "}")).GetProperty("s").GetInt32());
+    // Balances come from the server's own grants; a test puts them in the store.
+    private static Task Give(ServerScope scope, string values) =>
+        scope.SeedAsync([.. JsonDocument.Parse(values).RootElement.EnumerateObject().Select(p => (p.Name, p.Value.GetDouble()))]);
 
     private static async Task<JsonElement> Numbers(WsClient client) => (await client.RequestAsync("""{"c":"w"}""")).GetProperty("d").GetProperty("w");
 
@@ -24,7 +25,7 @@ public class ShipCommandTests
     {
         await using var scope = await ServerScope.StartAsync();
         await using var client = await scope.LoginAsync();
-        await Give(client, """{"gold":2000}""");
+        await Give(scope, """{"gold":2000}""");
 
         var reply = await client.RequestAsync("""{"c":"su","tId":11,"d":{"i":0,"l":2}}""");
         var repeat = await client.RequestAsync("""{"c":"su","tId":11,"d":{"i":0,"l":2}}""");
@@ -42,7 +43,7 @@ public class ShipCommandTests
     {
         await using var scope = await ServerScope.StartAsync();
         await using var client = await scope.LoginAsync();
-        await Give(client, """{"gold":100000,"Stone4":5}""");
+        await Give(scope, """{"gold":100000,"Stone4":5}""");
         await client.RequestAsync("""{"c":"u","tId":1,"des":"sd2","d":{"SL3":1}}""");
         await scope.Server.Store.WriteNumbersAsync(ServerScope.Account, 0, "u", [new("SL3", 9)], add: false);
 
@@ -66,7 +67,7 @@ public class ShipCommandTests
     {
         await using var scope = await ServerScope.StartAsync();
         await using var client = await scope.LoginAsync();
-        await Give(client, "{\"gold\":" + gold + "}");
+        await Give(scope, "{\"gold\":" + gold + "}");
 
         var reply = await client.RequestAsync("{\"c\":\"su\",\"tId\":21,\"d\":" + data + "}");
 
@@ -82,10 +83,10 @@ public class ShipCommandTests
     {
         await using var scope = await ServerScope.StartAsync();
         await using var client = await scope.LoginAsync();
-        await Give(client, """{"gold":100}""");
+        await Give(scope, """{"gold":100}""");
         Assert.Equal(5, (await client.RequestAsync("""{"c":"su","tId":31,"d":{"i":0,"l":2}}""")).GetProperty("s").GetInt32());
 
-        await client.RequestAsync("""{"c":"s","tId":32,"des":"cd2","d":{"gold":500}}""");
+        await Give(scope, """{"gold":600}""");
         var again = await client.RequestAsync("""{"c":"su","tId":31,"d":{"i":0,"l":2}}""");
 
         Assert.Equal(2, again.GetProperty("d").GetProperty("SL0").GetInt32());
@@ -129,7 +130,7 @@ public class ShipCommandTests
     {
         await using var scope = await ServerScope.StartAsync();
         await using var client = await scope.LoginAsync();
-        await Give(client, """{"DWO3":1,"gold":1000}""");
+        await Give(scope, """{"DWO3":1,"gold":1000}""");
         await client.RequestAsync("""{"c":"su","tId":51,"d":{"i":0,"l":2}}""");
 
         var wear = await client.RequestAsync("""{"c":"u","tId":52,"des":"sd2","d":{"DWE4":3}}""");

@@ -137,19 +137,4 @@ public class StageGoldTests
         var refused = await CurrencyRules.ReadRefusedAppliedAsync(scope.Server.Store, ServerScope.Account);
         Assert.Equal(StageGold.OverBound, Assert.Single(refused).Reason);
     }
-
-    [Fact]
-    public async Task Stage_gold_counts_toward_the_day_s_gold_budget()
-    {
-        await using var scope = await StartWithGoldAsync();
-        await using var client = await scope.LoginAsync();
-        var budget = EarningBudget.Daily("gold")!.Value;
-
-        await client.RequestAsync($$$"""{"c":"s","tId":1,"des":"cd2","d":{"gold":{{{budget - 100}}}}}""");
-        var reply = await client.RequestAsync(Report(2, 12, 1, 700));
-
-        Assert.Equal(Held + budget, reply.GetProperty("d").GetProperty("gold").GetDouble());
-        var last = (await CurrencyRules.ReadRefusedAppliedAsync(scope.Server.Store, ServerScope.Account)).Last();
-        Assert.Equal(CurrencyRules.OverBudget, last.Reason);
-    }
 }

@@ -127,7 +127,7 @@ public sealed class StarChestCommands : ICommandHandler
     // Checked whole on first use: a kind the server cannot pay, or a slide short of its three lists, fails here.
     private static List<(int Kind, int Amount)>[][] LoadTable()
     {
-        using var doc = EarningBudget.Read("Chest10Stars.json");
+        using var doc = EmbeddedTables.Read("Chest10Stars.json");
         var slides = doc.RootElement.GetProperty("RewardByLevel").EnumerateArray().Select(slide => Lists
             .Select(list => slide.GetProperty(list).EnumerateArray()
                 .Select(r => (r.GetProperty("RewardItem").GetInt32(), r.GetProperty("Amount").GetInt32())).ToList())
