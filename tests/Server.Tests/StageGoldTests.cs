@@ -55,7 +55,7 @@ public class StageGoldTests
     {
         await using var scope = await StartWithGoldAsync();
         await using var client = await scope.LoginAsync();
-        var bound = StageGold.Bound(12, 1, won: true);
+        var bound = StageGold.PickupBound(12);
         var reported = (long)bound + aboveBound;
 
         var reply = await client.RequestAsync(Report(31, 12, 2, reported));

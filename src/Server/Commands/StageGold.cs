@@ -46,10 +46,13 @@ public static class StageGold
             return 0;
         }
 
-        var pickups = Pickups.GetOrAdd(level, t.PickupCeiling);
         var end = won ? Math.Ceiling(t.EndGold[level - 1] * DifficultyFactor[difficulty]) : 0;
-        return Math.Ceiling(pickups * BonusCeiling) + end;
+        return PickupBound(level) + end;
     }
+
+    /// <summary>The most coin gold a campaign stage's enemies can drop, with the win bonus; 0 for a stage the tables do not know.</summary>
+    public static double PickupBound(int level) =>
+        level < 1 || level > Table.Value.EndGold.Count ? 0 : Math.Ceiling(Pickups.GetOrAdd(level, Table.Value.PickupCeiling) * BonusCeiling);
 
     /// <summary>
     /// Pays <paramref name="reported"/> gold inside the caller's own store job (a stage's result, the offline reward), cut to
