@@ -263,7 +263,7 @@ public class SeasonalCommandTests
         scope.Server.Clock.Advance(TimeSpan.FromDays(2));
         async Task<JsonElement> TalentQuest() => (await Data(client, """{"c":"d["}""")).GetProperty("q")[2][8];
         Assert.Equal(0, (await TalentQuest()).GetProperty("c").GetInt32());
-        await Data(client, """{"c":"d~","d":{"p":1000},"tid":41}""");
+        await scope.Server.Store.AddTalentPointsAsync(ServerScope.Account, 0, "grant", 1000);
 
         await Data(client, """{"c":"d7","d":{"1":1},"tid":42}""");
         await Data(client, """{"c":"d7","d":{"1":1},"tid":42}""");

@@ -169,7 +169,7 @@ public class ShipCommandTests
         await using (var client = await scope.LoginAsync())
         {
             Assert.Equal("""{"c":"d6","s":0,"t":"","d":{"p":0,"d":{}}}""", (await client.RequestAsync("""{"c":"d6","d":1}""")).GetRawText());
-            await client.RequestAsync("""{"c":"d~","d":{"p":3},"tid":61}""");
+            await scope.Server.Store.AddTalentPointsAsync(ServerScope.Account, 0, "grant", 3);
 
             var cost1 = Tables.TalentCost(1, 1)!.Value.Cost;
             var first = await client.RequestAsync("""{"c":"d7","d":{"1":1},"tid":62}""");
@@ -197,7 +197,7 @@ public class ShipCommandTests
 
         Assert.Equal(5, (await client.RequestAsync("""{"c":"d7","d":{"3":1},"tid":71}""")).GetProperty("s").GetInt32());
 
-        await client.RequestAsync("""{"c":"d~","d":{"p":1000},"tid":72}""");
+        await scope.Server.Store.AddTalentPointsAsync(ServerScope.Account, 0, "grant", 1000);
         for (var level = 1; level <= cap; level++)
         {
             var reply = await client.RequestAsync("{\"c\":\"d7\",\"d\":{\"3\":" + level + "},\"tid\":" + (72 + level) + "}");
@@ -207,21 +207,27 @@ public class ShipCommandTests
         Assert.Equal(5, (await client.RequestAsync("{\"c\":\"d7\",\"d\":{\"3\":" + (cap + 1) + "},\"tid\":99}")).GetProperty("s").GetInt32());
     }
 
+    // The client naming talent points it earned raises nothing, malformed or not; a well-formed claim is noted.
     [Theory]
-    [InlineData("""{"p":0}""")]
-    [InlineData("""{"p":1001}""")]
-    [InlineData("""{"p":-5}""")]
-    [InlineData("""{}""")]
-    public async Task Talent_points_are_bought_1_to_1000_at_a_time(string data)
+    [InlineData("""{"p":0}""", false)]
+    [InlineData("""{"p":1001}""", false)]
+    [InlineData("""{"p":-5}""", false)]
+    [InlineData("""{}""", false)]
+    [InlineData("""{"p":1}""", true)]
+    [InlineData("""{"p":1000}""", true)]
+    public async Task Talent_points_named_by_the_client_are_refused(string data, bool noted)
     {
         await using var scope = await ServerScope.StartAsync();
+        await scope.Server.Store.AddTalentPointsAsync(ServerScope.Account, 0, "grant", 7);
         await using var client = await scope.LoginAsync();
 
         var reply = await client.RequestAsync("{\"c\":\"d~\",\"d\":" + data + ",\"tid\":81}");
         var read = await client.RequestAsync("""{"c":"d6","d":1}""");
 
         Assert.Equal(5, reply.GetProperty("s").GetInt32());
-        Assert.Equal(0, read.GetProperty("d").GetProperty("p").GetInt64());
+        Assert.Equal(7, read.GetProperty("d").GetProperty("p").GetInt64());
+        var refused = await CurrencyRules.ReadRefusedAsync(scope.Server.Store, ServerScope.Account);
+        Assert.Equal(noted ? [ShipCommands.TalentPointsRecord] : [], refused.Select(r => r.Key));
     }
 
     [Fact]
