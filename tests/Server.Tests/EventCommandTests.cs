@@ -120,12 +120,13 @@ public class EventCommandTests
         var (scope, client) = await StartAsync();
         await using var _ = scope;
         await using var __ = client;
-        await SpendGems(client, 100, 5000);
+        await scope.SeedAsync(("crystal", 5000));
 
         await SpendGems(client, 101, -60);
         await SpendGems(client, 101, -60); // the same transaction sent again
         await SpendGems(client, 102, -450);
-        await SpendGems(client, 103, 500); // a gain counts nothing
+        // A gain is refused and counts nothing.
+        Assert.Equal(5, (await client.RequestAsync("""{"c":"s","tId":103,"des":"cg","d":{"crystal":500}}""")).GetProperty("s").GetInt32());
 
         var d = await Data(client, """{"c":"dw"}""");
         Assert.Equal(510, d.GetProperty("c").GetInt32());

@@ -307,12 +307,12 @@ public class QuestCommandTests
         }
 
         // (3000 - 240) / 10 = 276 gems.
-        await Data(client, """{"c":"s","tId":58,"des":"cd2","d":{"crystal":275}}""");
+        await scope.SeedAsync((CurrencyRules.Gems, 275));
         Assert.Equal(5, (await Request(client, """{"tId":60,"c":"d5","d":{"buy":true}}""")).GetProperty("s").GetInt32());
         Assert.Equal((2, 240), await PassAsync(client));
         Assert.Equal(275, await Held());
 
-        await Data(client, """{"c":"s","tId":59,"des":"cd2","d":{"crystal":25}}""");
+        await scope.SeedAsync((CurrencyRules.Gems, 300));
         const string Buy = """{"tId":61,"c":"d5","d":{"buy":true,"l":40}}""";
         Assert.Equal("""{"tId":61,"l":3,"p":0,"crystal":24}""", (await Data(client, Buy)).GetRawText());
         Assert.Equal("""{"tId":61,"l":3,"p":0,"crystal":24}""", (await Data(client, Buy)).GetRawText());

@@ -142,5 +142,6 @@ public sealed class CommandTable
         .Register(new SubscriptionCommands())
         .Register(new BoosterTradeCommands())
         .Register(new OlderModeGiftCommands())
+        .Register(new OlderChestCommands())
         .Register(new StarChestCommands());
 }

@@ -9,7 +9,7 @@ public static class DailyRewardTables
 {
     private static readonly Lazy<List<(string Item, double Amount)>> Gifts = new(() =>
     {
-        using var doc = EarningBudget.Read("DailyGift.json");
+        using var doc = EmbeddedTables.Read("DailyGift.json");
         return [.. doc.RootElement.GetProperty("gifts").EnumerateArray().Select(Row)];
     });
 
@@ -43,7 +43,7 @@ public static class DailyRewardTables
 
     private static List<List<(string Item, double Amount)>> Lists(string file, string member)
     {
-        using var doc = EarningBudget.Read(file);
+        using var doc = EmbeddedTables.Read(file);
         return [.. doc.RootElement.GetProperty(member).EnumerateArray().Select(list => list.EnumerateArray().Select(Row).ToList())];
     }
 

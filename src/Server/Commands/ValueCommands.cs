@@ -2,8 +2,8 @@ namespace Server.Commands;
 
 /// <summary>
 /// Read-all "w" (answered "9"), change "s", set "u" and set-text "v" of the account's values. Currency records keep to
-/// <see cref="CurrencyRules"/>: a refused write is error 5 naming the record, and is noted; a reported earning is cut to
-/// the day's budget and the answer carries the balance stored.
+/// <see cref="CurrencyRules"/>: a write that would raise one, spend it below 0 or name a fraction of one is error 5 naming
+/// the record, is noted, and changes nothing.
 /// </summary>
 public sealed class ValueCommands : ICommandHandler
 {
@@ -156,8 +156,7 @@ public sealed class ValueCommands : ICommandHandler
         var granted = !add && FirstLoginGrant.Asks(values) ? await FirstLoginGrant.GrantOnceAsync(context.Store, context.AccountId) : [];
         var refusal = new RefusedWrite();
         var now = context.Server.Clock.Now;
-        var rule = CurrencyRules.RuleFor(context.Command, context.AccountId, context.TransactionId, ServerClock.DayNumber(now),
-            now.ToUnixTimeMilliseconds(), refusal);
+        var rule = CurrencyRules.RuleFor(context.Command, context.AccountId, refusal);
         var (outcome, resulting) = await context.Store.WriteNumbersAsync(context.AccountId, context.TransactionId, context.Command, values, add,
             rule);
         if (outcome == TransactionOutcome.Applied)
@@ -165,7 +164,7 @@ public sealed class ValueCommands : ICommandHandler
             await DailyValues.NoteWrittenAsync(context, values);
         }
 
-        // A currency the client tried to raise (or spend below 0) is noted; the whole frame is refused.
+        // A currency the client tried to raise, spend below 0 or split is noted; the whole frame is refused.
         if (outcome == TransactionOutcome.OutOfRange && refusal.IsSet)
         {
             await CurrencyRules.RecordAsync(context.Store, context.AccountId, context.Command, context.TransactionId, refusal,

@@ -39,14 +39,12 @@ public class LiveOpsCommandTests
     }
 
     [Fact]
-    public async Task Talent_cores_add_up_per_account()
+    public async Task Talent_cores_the_client_names_are_refused_with_the_id()
     {
         await using var scope = await ServerScope.StartAsync();
         await using var client = await scope.LoginAsync();
         await client.SendAsync("""{"c":"d~","d":{"p":3},"tid":5}""");
-        Assert.Equal("""{"c":"d~","s":0,"t":"","d":{"c":"d~","s":0,"d":{"p":3}}}""", await client.ReceiveTextAsync());
-        await client.SendAsync("""{"c":"d~","d":{"p":4},"tid":6}""");
-        Assert.Equal("""{"c":"d~","s":0,"t":"","d":{"c":"d~","s":0,"d":{"p":7}}}""", await client.ReceiveTextAsync());
+        Assert.Equal("""{"c":"d~","s":5,"t":"talentPoints: talent points are granted by the server","d":{"tId":5}}""", await client.ReceiveTextAsync());
     }
 
     [Fact]
@@ -57,7 +55,7 @@ public class LiveOpsCommandTests
         ((GiftCodeCommands)handler).AddCode("HELLO", ("Gold", 100), ("Stone-3", 2));
         await using var client = await scope.LoginAsync();
         await client.SendAsync("""{"c":"as","d":{"c":"HELLO"}}""");
-        Assert.Equal("""{"c":"as","s":0,"t":"","d":{"c":"HELLO","t":1773480600000,"g":[{"v":100,"n":"Gold"},{"v":2,"n":"Stone-3"}]}}""",
+        Assert.Equal("""{"c":"as","s":0,"t":"","d":{"c":"HELLO","t":1773480600000,"g":[{"v":100,"n":"Gold"},{"v":2,"n":"Stone-3"}],"gold":100,"Stone3":2}}""",
             await client.ReceiveTextAsync());
         await client.SendAsync("""{"c":"as","d":{"c":"HELLO"}}""");
         Assert.Equal("""{"c":"as","s":5,"t":"gift code invalid","d":{"tId":0}}""", await client.ReceiveTextAsync());

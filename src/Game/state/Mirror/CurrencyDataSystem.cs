@@ -182,6 +182,27 @@ public static class CurrencyDataSystem
         MirrorServices.SaveLocalUserData(gold ? LocalSavingKind.Gold : LocalSavingKind.Gem);
     }
 
+    /// <summary>
+    /// A currency the server paid with a claim whose answer carries the balance (a gift code, a mail): nothing is sent and
+    /// the mirror waits for that balance; the screens hear of the change.
+    /// </summary>
+    public static void NotePaidByServer(RewardItem kind, int val)
+    {
+        switch (kind)
+        {
+            case RewardItem.Gold: goldChangeListner?.Invoke(val); break;
+            case RewardItem.Gem: crystalChangeListner?.Invoke(val); break;
+            case RewardItem.Energy: energyChangeListner?.Invoke(val); break;
+        }
+
+        OnCurrencyChange?.Invoke();
+    }
+
+    /// <summary>The gift names of a gift code or a mail that the server pays itself: gold, gems, energy, spin tickets, boosters, stones.</summary>
+    public static bool IsGiftPaidByServer(string name) =>
+        name is "Gold" or "Gem" or "Energy" or "Spin" or "Power" or "Super" or "Bomb" or "Shield"
+        || (name.StartsWith("Stone-", StringComparison.Ordinal) && int.TryParse(name.AsSpan(6), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 10);
+
     /// <summary>A gem change; like gold, a spend that would leave the balance below zero is refused.</summary>
     public static void ChangeGem(int val, ConsumeGemPos pos)
     {
