@@ -12,26 +12,29 @@ public sealed class CurrencyOwnershipTests
         return all.GetProperty("d").GetProperty("w").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetDouble());
     }
 
-    // Each row starts from 500 gems and 2,000 gold, which the server granted, then sends one value write.
+    // Each row starts from 500 gems and 2,000 gold, which the server granted, then sends one value write. A change may
+    // still raise what the game reports itself, up to the day's most (13,440 gems, 5,061,550 gold), the cut noted.
     [Theory]
-    [InlineData("raise gems by a set", """{"c":"u","tId":7,"des":"sd2","d":{"crystal":99999999}}""", 5, 500, 2000)]
-    [InlineData("raise gold by a set", """{"c":"u","tId":7,"des":"sd2","d":{"gold":99999999}}""", 5, 500, 2000)]
-    [InlineData("raise gems by a change", """{"c":"s","tId":7,"des":"cd2","d":{"crystal":1000000}}""", 5, 500, 2000)]
-    [InlineData("raise gems by the gem change", """{"c":"s","t":4,"tId":7,"des":"cg","d":{"crystal":1}}""", 5, 500, 2000)]
-    [InlineData("raise gold by a change in exponent form", """{"c":"s","tId":7,"des":"cd2","d":{"gold":1e9}}""", 5, 500, 2000)]
-    [InlineData("a raise beside a spend refuses both", """{"c":"s","tId":7,"des":"cd2","d":{"gold":-10,"crystal":1}}""", 5, 500, 2000)]
-    [InlineData("spend gems below 0", """{"c":"s","t":4,"tId":7,"des":"cg","d":{"crystal":-501}}""", 5, 500, 2000)]
-    [InlineData("set gems below 0", """{"c":"u","tId":7,"des":"sd2","d":{"crystal":-1}}""", 5, 500, 2000)]
-    [InlineData("a fractional spend", """{"c":"s","tId":7,"des":"cd2","d":{"crystal":-0.5}}""", 5, 500, 2000)]
-    [InlineData("a fractional set below the balance", """{"c":"u","tId":7,"des":"sd2","d":{"gold":1999.5}}""", 5, 500, 2000)]
-    [InlineData("a refused currency refuses the whole frame", """{"c":"s","tId":7,"des":"cd2","d":{"gold":-10,"crystal":-501}}""", 5, 500, 2000)]
-    [InlineData("a legal gem spend", """{"c":"s","t":4,"tId":7,"des":"cg","d":{"crystal":-500}}""", 0, 0, 2000)]
-    [InlineData("a legal gold spend by a change", """{"c":"s","tId":7,"des":"cd2","d":{"gold":-300,"crystal":-20}}""", 0, 480, 1700)]
-    [InlineData("a legal gold spend by a set", """{"c":"u","tId":7,"des":"sd2","d":{"gold":1500}}""", 0, 500, 1500)]
-    [InlineData("a restated balance", """{"c":"u","tId":7,"des":"sd2","d":{"crystal":500}}""", 0, 500, 2000)]
-    [InlineData("a change of nothing", """{"c":"s","tId":7,"des":"cd2","d":{"gold":0}}""", 0, 500, 2000)]
+    [InlineData("raise gems by a set", """{"c":"u","tId":7,"des":"sd2","d":{"crystal":99999999}}""", 5, 500, 2000, true)]
+    [InlineData("raise gold by a set", """{"c":"u","tId":7,"des":"sd2","d":{"gold":99999999}}""", 5, 500, 2000, true)]
+    [InlineData("raise gems by a change, cut to the day's most", """{"c":"s","tId":7,"des":"cd2","d":{"crystal":1000000}}""", 0, 13_940, 2000, true)]
+    [InlineData("raise gems by the gem change", """{"c":"s","t":4,"tId":7,"des":"cg","d":{"crystal":1}}""", 0, 501, 2000, false)]
+    [InlineData("raise gold by a change in exponent form", """{"c":"s","tId":7,"des":"cd2","d":{"gold":1e9}}""", 0, 500, 5_063_550, true)]
+    [InlineData("a raise beside a spend", """{"c":"s","tId":7,"des":"cd2","d":{"gold":-10,"crystal":1}}""", 0, 501, 1990, false)]
+    [InlineData("a fractional raise", """{"c":"s","tId":7,"des":"cd2","d":{"crystal":0.5}}""", 5, 500, 2000, true)]
+    [InlineData("a fractional raise beside a whole one", """{"c":"s","tId":7,"des":"cd2","d":{"gold":10,"crystal":1.25}}""", 5, 500, 2000, true)]
+    [InlineData("spend gems below 0", """{"c":"s","t":4,"tId":7,"des":"cg","d":{"crystal":-501}}""", 5, 500, 2000, true)]
+    [InlineData("set gems below 0", """{"c":"u","tId":7,"des":"sd2","d":{"crystal":-1}}""", 5, 500, 2000, true)]
+    [InlineData("a fractional spend", """{"c":"s","tId":7,"des":"cd2","d":{"crystal":-0.5}}""", 5, 500, 2000, true)]
+    [InlineData("a fractional set below the balance", """{"c":"u","tId":7,"des":"sd2","d":{"gold":1999.5}}""", 5, 500, 2000, true)]
+    [InlineData("a refused currency refuses the whole frame", """{"c":"s","tId":7,"des":"cd2","d":{"gold":-10,"crystal":-501}}""", 5, 500, 2000, true)]
+    [InlineData("a legal gem spend", """{"c":"s","t":4,"tId":7,"des":"cg","d":{"crystal":-500}}""", 0, 0, 2000, false)]
+    [InlineData("a legal gold spend by a change", """{"c":"s","tId":7,"des":"cd2","d":{"gold":-300,"crystal":-20}}""", 0, 480, 1700, false)]
+    [InlineData("a legal gold spend by a set", """{"c":"u","tId":7,"des":"sd2","d":{"gold":1500}}""", 0, 500, 1500, false)]
+    [InlineData("a restated balance", """{"c":"u","tId":7,"des":"sd2","d":{"crystal":500}}""", 0, 500, 2000, false)]
+    [InlineData("a change of nothing", """{"c":"s","tId":7,"des":"cd2","d":{"gold":0}}""", 0, 500, 2000, false)]
     public async Task A_value_write_of_a_currency_is_refused_or_applied_by_the_servers_rules(
-        string what, string frame, int status, double gemsAfter, double goldAfter)
+        string what, string frame, int status, double gemsAfter, double goldAfter, bool noted)
     {
         await using var scope = await ServerScope.StartAsync();
         await scope.SeedAsync(("crystal", 500), ("gold", 2000));
@@ -44,16 +47,18 @@ public sealed class CurrencyOwnershipTests
         Assert.Equal(gemsAfter, values.GetValueOrDefault("crystal"));
         Assert.Equal(goldAfter, values.GetValueOrDefault("gold"));
         var refused = await CurrencyRules.ReadRefusedAsync(scope.Server.Store, ServerScope.Account);
-        Assert.Equal(status == 0 ? 0 : 1, refused.Count);
+        Assert.Equal(noted ? 1 : 0, refused.Count);
     }
 
-    // Every kind, raised by a change and by a set, on the first day and the days after: no allowance is left to spend.
+    // Every kind on two days: a set never raises it; a change raises it only up to what is left of the day's most, and
+    // the next day opens a new one.
     [Theory]
     [MemberData(nameof(Kinds))]
-    public async Task No_value_write_raises_any_currency_on_any_day(string key)
+    public async Task No_set_raises_any_currency_and_a_change_stops_at_the_day_s_most(string key)
     {
         await using var scope = await ServerScope.StartAsync();
         await scope.SeedAsync((key, 10));
+        var most = ClientEarnings.Daily(key) ?? 0;
         string Write(string c, long tId, double amount) =>
             JsonSerializer.Serialize(new { c, tId, des = "cd2", d = new Dictionary<string, double> { [key] = amount } });
 
@@ -61,20 +66,23 @@ public sealed class CurrencyOwnershipTests
         {
             // A login of each day, so the day's start push is behind it.
             await using var today = await scope.LoginAsync();
-            Assert.Equal(5, (await today.RequestAsync(Write("s", 10 + day, 1))).GetProperty("s").GetInt32());
-            Assert.Equal(5, (await today.RequestAsync(Write("u", 20 + day, 11))).GetProperty("s").GetInt32());
-            Assert.Equal(10, (await ValuesAsync(today))[key]);
+            var held = 10 + (day * most);
+            Assert.Equal(5, (await today.RequestAsync(Write("u", 20 + day, held + 1))).GetProperty("s").GetInt32());
+            var raised = await today.RequestAsync(Write("s", 10 + day, most + 1));
+            Assert.Equal(held + most, raised.GetProperty("d").GetProperty(key).GetDouble());
+            Assert.Equal(held + most, (await ValuesAsync(today))[key]);
             scope.Server.Clock.Advance(TimeSpan.FromDays(1));
         }
 
         // A spend still goes through, and is answered with the balance.
         await using var client = await scope.LoginAsync();
         var spend = await client.RequestAsync(Write("s", 30, -1));
-        Assert.Equal(9, spend.GetProperty("d").GetProperty(key).GetDouble());
+        Assert.Equal(9 + (2 * most), spend.GetProperty("d").GetProperty(key).GetDouble());
         Assert.Equal(4, (await CurrencyRules.ReadRefusedAsync(scope.Server.Store, ServerScope.Account)).Count);
     }
 
-    public static TheoryData<string> Kinds() => [.. CurrencyRules.Currencies.Order(StringComparer.Ordinal)];
+    // The mythic spin ticket is the server's own record: only a spin's spend of one changes it.
+    public static TheoryData<string> Kinds() => [.. CurrencyRules.Currencies.Where(k => k != RewardClaims.MythSpinTicket).Order(StringComparer.Ordinal)];
 
     [Fact]
     public async Task A_refused_write_names_the_currency_and_is_noted_with_what_was_asked()

@@ -81,32 +81,21 @@ public class DailyCommandTests
         Assert.Equal((1, 1, 1), (after.I, after.S, after.C));
     }
 
-    // Accepts the token "good", once, for the daily gift of the test account only.
-    private sealed class OneTimeProof : IVideoRewardProof
-    {
-        private readonly HashSet<string> _spent = [];
-
-        public bool TryRedeem(string accountId, string token, string rewardKind) =>
-            token == "good" && accountId == ServerScope.Account && rewardKind == DailyCommands.GiftVideoKind && _spent.Add(token);
-    }
-
-    // Gift days 1 (1,000 gold), 2 (10 energy, no gold or gems) and 4 (20 gems), plain or doubled after a proven video.
+    // Gift days 1 (1,000 gold), 2 (10 energy, which the client still pays) and 4 (20 gems), plain or doubled after a video.
     [Theory]
-    [InlineData(1, null, "gold", 1000)]
-    [InlineData(1, "good", "gold", 2000)]
-    [InlineData(4, null, "crystal", 20)]
-    [InlineData(4, "good", "crystal", 40)]
-    [InlineData(2, "good", null, 0)]
-    public async Task A_gold_or_gem_gift_is_paid_by_the_claim_once_from_the_table(int giftDay, string? token, string? key, double paid)
+    [InlineData(1, false, "gold", 1000)]
+    [InlineData(1, true, "gold", 2000)]
+    [InlineData(4, false, "crystal", 20)]
+    [InlineData(4, true, "crystal", 40)]
+    [InlineData(2, true, null, 0)]
+    public async Task A_gold_or_gem_gift_is_paid_by_the_claim_once_from_the_table(int giftDay, bool doubled, string? key, double paid)
     {
         var time = new FixedTime(Saturday);
         await using var scope = await ServerScope.StartAsync(time);
-        Assert.True(scope.Server.CommandTable.TryGet(DailyCommands.GiftClaim, out var daily));
-        ((DailyCommands)daily).VideoProof = new OneTimeProof();
         await using var client = await scope.LoginAsync();
 
         Assert.Equal(giftDay, (await LoginOnDaysAsync(client, time, giftDay)).I);
-        var frame = token is null ? """{"c":"5","d":{"x":0},"tId":5}""" : "{\"c\":\"5\",\"d\":{\"x\":1,\"vt\":\"" + token + "\"},\"tId\":5}";
+        var frame = "{\"c\":\"5\",\"d\":{\"x\":" + (doubled ? 1 : 0) + "},\"tId\":5}";
         var answer = await Data(client, frame);
         var resent = await Data(client, frame);
 
@@ -122,25 +111,6 @@ public class DailyCommandTests
             Assert.Equal(paid, answer.GetProperty(key).GetDouble());
             Assert.Equal(paid, numbers.Single(n => n.Key == key).Value);
         }
-    }
-
-    // The video's part is paid only against a token the proof redeems; a refused claim changes nothing and may come again.
-    [Theory]
-    [InlineData("""{"x":1}""")]
-    [InlineData("""{"x":1,"vt":""}""")]
-    [InlineData("""{"x":1,"vt":"forged"}""")]
-    [InlineData("""{"x":1,"vt":5}""")]
-    public async Task A_doubled_gift_without_a_proven_video_is_refused_and_the_gift_stays_to_take(string data)
-    {
-        await using var scope = await ServerScope.StartAsync(new FixedTime(Saturday));
-        Assert.True(scope.Server.CommandTable.TryGet(DailyCommands.GiftClaim, out var daily));
-        ((DailyCommands)daily).VideoProof = new OneTimeProof();
-        await using var client = await scope.LoginAsync();
-        await Login(client);
-
-        Assert.Equal(5, (await Request(client, "{\"c\":\"5\",\"d\":" + data + ",\"tId\":6}")).GetProperty("s").GetInt32());
-        Assert.DoesNotContain(scope.Server.Store.ReadAll(ServerScope.Account).Numbers, n => n.Key == "gold");
-        Assert.Equal(1000, (await Data(client, """{"c":"5","d":{"x":0},"tId":7}""")).GetProperty("gold").GetDouble());
     }
 
     // 7-day days 1 (2,000 gold and 20 gems), 2 (energy and stones, which the client still pays) and 4 (50 gems and a ticket).

@@ -125,8 +125,7 @@ public class EventCommandTests
         await SpendGems(client, 101, -60);
         await SpendGems(client, 101, -60); // the same transaction sent again
         await SpendGems(client, 102, -450);
-        // A gain is refused and counts nothing.
-        Assert.Equal(5, (await client.RequestAsync("""{"c":"s","tId":103,"des":"cg","d":{"crystal":500}}""")).GetProperty("s").GetInt32());
+        await SpendGems(client, 103, 500); // a gain counts nothing
 
         var d = await Data(client, """{"c":"dw"}""");
         Assert.Equal(510, d.GetProperty("c").GetInt32());

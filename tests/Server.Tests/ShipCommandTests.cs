@@ -207,15 +207,13 @@ public class ShipCommandTests
         Assert.Equal(5, (await client.RequestAsync("{\"c\":\"d7\",\"d\":{\"3\":" + (cap + 1) + "},\"tid\":99}")).GetProperty("s").GetInt32());
     }
 
-    // The client naming talent points it earned raises nothing, malformed or not; a well-formed claim is noted.
     [Theory]
-    [InlineData("""{"p":0}""", false)]
-    [InlineData("""{"p":1001}""", false)]
-    [InlineData("""{"p":-5}""", false)]
-    [InlineData("""{}""", false)]
-    [InlineData("""{"p":1}""", true)]
-    [InlineData("""{"p":1000}""", true)]
-    public async Task Talent_points_named_by_the_client_are_refused(string data, bool noted)
+    [InlineData("""{"p":0}""")]
+    [InlineData("""{"p":1001}""")]
+    [InlineData("""{"p":-5}""")]
+    [InlineData("""{"p":2.5}""")]
+    [InlineData("""{}""")]
+    public async Task Talent_points_are_added_1_to_1000_at_a_time(string data)
     {
         await using var scope = await ServerScope.StartAsync();
         await scope.Server.Store.AddTalentPointsAsync(ServerScope.Account, 0, "grant", 7);
@@ -226,8 +224,6 @@ public class ShipCommandTests
 
         Assert.Equal(5, reply.GetProperty("s").GetInt32());
         Assert.Equal(7, read.GetProperty("d").GetProperty("p").GetInt64());
-        var refused = await CurrencyRules.ReadRefusedAsync(scope.Server.Store, ServerScope.Account);
-        Assert.Equal(noted ? [ShipCommands.TalentPointsRecord] : [], refused.Select(r => r.Key));
     }
 
     [Fact]

@@ -44,12 +44,6 @@ public sealed class DailyCommands : ICommandHandler
 
     public DailyCommands(int? seed = null) => _random = seed is { } s ? new Random(s) : new Random();
 
-    /// <summary>The reward kind a daily gift's video part is redeemed as.</summary>
-    public const string GiftVideoKind = "dailyGift";
-
-    /// <summary>Checks the token of a claim's video part; until a proof is given, every video part is refused.</summary>
-    public IVideoRewardProof VideoProof { get; set; } = NoVideoRewardProof.Instance;
-
     public IReadOnlyCollection<string> Commands { get; } = [LoginRead, GiftClaim, WeekClaim, ShopRead, ShopBuy];
 
     /// <summary>The login record: the last counted day, the gift day, the day the gift was taken, login days, 7-day claims.</summary>
@@ -186,17 +180,11 @@ public sealed class DailyCommands : ICommandHandler
     }
 
     // Today's gift, taken once a server day. A gift of gold or gems is the server's to pay, from the game's table, in
-    // the claim's own store job; the answer carries the new balance. The claim after a video ("d"."x" 1) pays the gift
-    // again only through <see cref="PayVideoBonus"/>, against the video's token "d"."vt". Any other gift (a random
-    // stone, recipe or item, energy, a key) is no gold or gems and is not paid here.
-    private async Task<byte[]> ClaimGiftAsync(CommandContext context, string account, int today)
+    // the claim's own store job (twice its amount when "d"."x" is 1, the claim after a video); the answer carries the
+    // new balance. Any other gift (a random stone, recipe or item, energy, a key) the client still pays itself.
+    private static async Task<byte[]> ClaimGiftAsync(CommandContext context, string account, int today)
     {
         var doubled = JsonRead.TryInt(context.Frame.Data, "x", out var x) && x == 1;
-        if (doubled && !ProvesVideo(account, context.Frame.Data))
-        {
-            return context.InvalidParam("the video is not proven");
-        }
-
         var (taken, paid) = await context.Store.Writer.RunAsync(db =>
         {
             var rec = LoadLogin(db, account);
@@ -214,33 +202,13 @@ public sealed class DailyCommands : ICommandHandler
                 return (false, null);
             }
 
-            var balance = (ShopCommands.ReadValue(db, account, gift.Key) ?? 0) + gift.Amount;
+            var balance = (ShopCommands.ReadValue(db, account, gift.Key) ?? 0) + (doubled ? 2 * gift.Amount : gift.Amount);
             ShopCommands.WriteValues(db, account, [new(gift.Key, balance)]);
-            if (doubled)
-            {
-                balance = PayVideoBonus(db, account, gift.Key, gift.Amount);
-            }
-
             return (false, new KeyValuePair<string, double>(gift.Key, balance));
         });
         return taken
             ? context.InvalidParam("gift already taken today")
             : WithBalances(context, paid is { } p ? [p] : []);
-    }
-
-    // The video's token, redeemed once for this account's daily gift.
-    private bool ProvesVideo(string account, JsonElement data) =>
-        JsonRead.TryString(data, "vt", out var token) && token.Length is > 0 and <= 4096 && VideoProof.TryRedeem(account, token, GiftVideoKind);
-
-    /// <summary>
-    /// The one place a video's part of a reward is paid: <paramref name="amount"/> more of <paramref name="record"/>, inside
-    /// the claim's store job, after <see cref="VideoProof"/> redeemed the video's token. Returns the balance.
-    /// </summary>
-    private static double PayVideoBonus(StoreBatch db, string account, string record, double amount)
-    {
-        var balance = (ShopCommands.ReadValue(db, account, record) ?? 0) + amount;
-        ShopCommands.WriteValues(db, account, [new(record, balance)]);
-        return balance;
     }
 
     private static async Task<byte[]> ClaimWeekDayAsync(CommandContext context, string account, int today, int day)

@@ -3,8 +3,8 @@ namespace Server.Commands;
 /// <summary>
 /// Ship upgrades and talents. "su" {"i":ship,"l":level} raises a ship one level, paid in gold and that ship's stones;
 /// "d6" reads the talents {"p":points,"d":{"n":level}}; "d7" {"n":level} raises one talent one level, paid in points;
-/// "d~" {"p":1..1000}, the client naming points it earned, is refused and noted: talent points come from the server's own
-/// grants (a verified purchase, the mystic shop); only a Debug server with the developer grant adds them, for the
+/// "d~" {"p":1..1000} adds the talent cores a reward gave, which the game still reports, up to the day's most
+/// (<see cref="ClientEarnings"/>), the cut noted; a Debug server with the developer grant adds them whole, for the
 /// developer panels. The guard of "u" and "s" keeps the ship, CP and wing records to their rules.
 /// </summary>
 public sealed class ShipCommands(ShipTables? tables = null) : ICommandHandler
@@ -15,9 +15,6 @@ public sealed class ShipCommands(ShipTables? tables = null) : ICommandHandler
     public const string TalentCore = "d~";
     public const int MaxTalentPointsPerBuy = 1000;
 
-    /// <summary>How a refused "d~" is noted in the refused currency writes.</summary>
-    public const string TalentPointsRecord = "talentPoints";
-    public const string TalentPointsRefused = "talent points are granted by the server";
     public const int WingKinds = 5;
 
     private readonly Lazy<ShipTables> _tables = new(() => tables ?? ShipTables.Load(ShipTables.DefaultFolder));
@@ -123,36 +120,43 @@ public sealed class ShipCommands(ShipTables? tables = null) : ICommandHandler
             return context.InvalidParam("d~ needs p 1-" + MaxTalentPointsPerBuy);
         }
 
+        // The developer panels' talent core, on a server started with the developer grant only, is not held to the day's most.
+        var account = context.AccountId;
+        var now = context.Server.Clock.Now;
+        Func<StoreBatch, long, long>? allowed = (db, held) =>
+        {
+            // Talent cores a reward gives, which the game still reports: up to the day's most, the cut noted.
+            var day = ServerClock.DayNumber(now);
+            var added = (long)ClientEarnings.Left(db, account, ClientEarnings.TalentPoints, day, plus);
+            ClientEarnings.Count(db, account, ClientEarnings.TalentPoints, day, added);
+            if (added < plus)
+            {
+                CurrencyRules.Note(db, account, context.Command, context.TransactionId, ClientEarnings.TalentPoints, held, held + plus, held + added,
+                    CurrencyRules.OverBudget, now.ToUnixTimeMilliseconds());
+            }
+
+            return added;
+        };
 #if DEBUG
-        // The developer panels' talent core, on a server started with the developer grant only.
         if (context.Server.Options.DeveloperGrant)
         {
-            var (outcome, total) = await context.Store.AddTalentPointsAsync(context.AccountId, context.TransactionId, context.Command, plus);
-            return outcome == TransactionOutcome.Conflict
-                ? context.Error(ErrorIds.DuplicateTransaction)
-                : Replies.Reply(context.Command, w =>
-                {
-                    w.WriteStartObject();
-                    w.WriteString("c", context.Command);
-                    w.WriteNumber("s", 0);
-                    w.WriteStartObject("d");
-                    w.WriteNumber("p", total);
-                    w.WriteEndObject();
-                    w.WriteEndObject();
-                });
+            allowed = null;
         }
 #endif
 
-        // The client's own count of points earned raises nothing; the refusal is noted like a value write's.
-        var account = context.AccountId;
-        var now = context.Server.Clock.Now.ToUnixTimeMilliseconds();
-        await context.Store.Writer.RunAsync(db =>
-        {
-            var held = GameStore.ReadPoints(db, account);
-            return CurrencyRules.Note(db, account, context.Command, context.TransactionId, TalentPointsRecord, held, held + plus, held,
-                TalentPointsRefused, now);
-        });
-        return context.InvalidParam(TalentPointsRecord + ": " + TalentPointsRefused);
+        var (outcome, total) = await context.Store.AddTalentPointsAsync(account, context.TransactionId, context.Command, plus, allowed);
+        return outcome == TransactionOutcome.Conflict
+            ? context.Error(ErrorIds.DuplicateTransaction)
+            : Replies.Reply(context.Command, w =>
+            {
+                w.WriteStartObject();
+                w.WriteString("c", context.Command);
+                w.WriteNumber("s", 0);
+                w.WriteStartObject("d");
+                w.WriteNumber("p", total);
+                w.WriteEndObject();
+                w.WriteEndObject();
+            });
     }
 
     // Error 6 for another command's id, error 5 naming the reason for a refusal, null when the answer is a success.

@@ -2,8 +2,9 @@ namespace Server.Commands;
 
 /// <summary>
 /// Read-all "w" (answered "9"), change "s", set "u" and set-text "v" of the account's values. Currency records keep to
-/// <see cref="CurrencyRules"/>: a write that would raise one, spend it below 0 or name a fraction of one is error 5 naming
-/// the record, is noted, and changes nothing.
+/// <see cref="CurrencyRules"/>: a set that would raise one, a raise of a kind the game no longer reports, a spend below 0
+/// or a fraction of one is error 5 naming the record, is noted, and changes nothing; an earning the game still reports is
+/// cut to the day's most and the answer carries the balance stored.
 /// </summary>
 public sealed class ValueCommands : ICommandHandler
 {
@@ -156,7 +157,8 @@ public sealed class ValueCommands : ICommandHandler
         var granted = !add && FirstLoginGrant.Asks(values) ? await FirstLoginGrant.GrantOnceAsync(context.Store, context.AccountId) : [];
         var refusal = new RefusedWrite();
         var now = context.Server.Clock.Now;
-        var rule = CurrencyRules.RuleFor(context.Command, context.AccountId, refusal);
+        var rule = CurrencyRules.RuleFor(context.Command, context.AccountId, context.TransactionId, ServerClock.DayNumber(now),
+            now.ToUnixTimeMilliseconds(), refusal);
         var (outcome, resulting) = await context.Store.WriteNumbersAsync(context.AccountId, context.TransactionId, context.Command, values, add,
             rule);
         if (outcome == TransactionOutcome.Applied)

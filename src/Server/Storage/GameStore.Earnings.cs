@@ -15,6 +15,36 @@ public interface IValueRule
 
 public sealed partial class GameStore
 {
+    private const string EarningsTable = """
+        CREATE TABLE IF NOT EXISTS currency_earned (
+            account_id TEXT NOT NULL,
+            key        TEXT NOT NULL,
+            day        INTEGER NOT NULL,
+            earned     REAL NOT NULL,
+            PRIMARY KEY (account_id, key)
+        ) WITHOUT ROWID;
+        """;
+
+    /// <summary>What the client reported earning of <paramref name="key"/> on server day <paramref name="day"/>, inside a store job.</summary>
+    public static double EarnedOn(StoreBatch db, string accountId, string key, int day)
+    {
+        db.Command(EarningsTable).ExecuteNonQuery();
+        var select = db.Command("SELECT earned FROM currency_earned WHERE account_id = $id AND key = $key AND day = $day;",
+            ("$id", accountId), ("$key", key), ("$day", day));
+        return select.ExecuteScalar() is double d ? d : 0;
+    }
+
+    /// <summary>Adds to the day's reported earnings of <paramref name="key"/>; an earlier day's count is replaced.</summary>
+    public static void AddEarned(StoreBatch db, string accountId, string key, int day, double amount)
+    {
+        db.Command(EarningsTable).ExecuteNonQuery();
+        db.Command("""
+            INSERT INTO currency_earned (account_id, key, day, earned) VALUES ($id, $key, $day, $amount)
+            ON CONFLICT (account_id, key) DO UPDATE SET
+                earned = CASE WHEN day = excluded.day THEN earned + excluded.earned ELSE excluded.earned END,
+                day = excluded.day;
+            """, ("$id", accountId), ("$key", key), ("$day", day), ("$amount", amount)).ExecuteNonQuery();
+    }
     /// <summary>
     /// Adds (<paramref name="add"/>) or sets numeric values under one transaction id, each checked (and possibly lowered)
     /// by <paramref name="rule"/> in the same job: the outcome and the named keys' values after it, in request order; on

@@ -66,13 +66,11 @@ public sealed class SpinServerTests
             Assert.Equal([1, 0], prevent);
             Assert.False(BackSystem.Instance.isLock);
 
-            // The account's first spin is slot 4, gold: the spin count reaches the server, and the gold the wheel reports
-            // through a value change is refused and noted there (no value write raises a currency), so the balance holds.
+            // The account's first spin is slot 4: its gold reached the server, and so did the spin count.
             var prize = RewardAssets.Load<SO_ListReward>(SpinController.SpinGiftPath).ListReward[4];
             Assert.Equal(RewardItem.Gold, prize.RewardItem);
+            await SettleStoredAsync(s, "gold", gold + prize.Amount);
             await SettleStoredAsync(s, "TS", 1);
-            s.Settle(() => Server.Commands.CurrencyRules.ReadRefusedAsync(s.Server.Store, SessionScope.Account).Result.Any(r => r.Key == "gold"), "the raise refused");
-            Assert.Equal(gold, await StoredAsync(s, "gold"));
         }
         finally
         {
