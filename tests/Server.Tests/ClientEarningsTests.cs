@@ -36,11 +36,12 @@ public sealed class ClientEarningsTests
     }
 
     [Fact]
-    public void The_gold_and_gems_that_claims_pay_are_not_in_the_day_s_most()
+    public void The_kinds_that_claims_pay_are_not_in_the_day_s_most()
     {
-        // Allowance plus the tables the client still pays: the daily gift's, 7-day login's and quest chests' gold and
-        // gems are the claims' own (the battle pass and achievements are left); their energy stays.
-        Assert.Equal((5_061_550, 13_440, 670), (Budget("gold"), Budget("crystal"), Budget("energy")));
+        // Allowance plus the tables the client still pays: the daily gift's, 7-day login's and quest chests' fixed kinds
+        // are the claims' own (the battle pass and achievements are left), their random stones and recipes are not.
+        Assert.Equal((5_061_550, 13_440, 600), (Budget("gold"), Budget("crystal"), Budget("energy")));
+        Assert.Equal((110, 100, 100), (Budget("SpinTicket"), Budget("CM"), Budget("CR")));
     }
 
     [Theory]

@@ -82,13 +82,14 @@ public class QuestCommandTests
         Assert.Equal(5, (await Request(client, """{"c":"dqr","d":{"r":1}}""")).GetProperty("s").GetInt32());
     }
 
-    // Every quest of the period done and claimed lights all five chests; their gold and gems come with their claims:
-    // daily 1,000 + 1,500 gold and 20 + 50 gems, weekly 5,000 gold and 50 + 150 gems.
+    // Every quest of the period done and claimed lights all five chests; their fixed rewards come with their claims
+    // (the random recipes and the talent cores the client still pays).
     [Theory]
-    [InlineData(QuestCommands.Daily, "dq", 2500, 70)]
-    [InlineData(QuestCommands.Weekly, "wq", 5000, 200)]
-    public async Task The_chests_gold_and_gems_are_paid_by_their_claims_once(int mode, string prefix, double gold, double gems)
+    [InlineData(QuestCommands.Daily, "dq", """{"gold":2500,"crystal":70,"energy":10,"Stone3":5,"SpinTicket":1}""")]
+    [InlineData(QuestCommands.Weekly, "wq", """{"gold":5000,"crystal":200,"energy":30,"Stone5":10,"CM":1}""")]
+    public async Task The_chests_fixed_rewards_are_paid_by_their_claims_once(int mode, string prefix, string paid)
     {
+        var expected = JsonDocument.Parse(paid).RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetDouble());
         await using var scope = await StartAsync();
         await using var client = await scope.LoginAsync();
         await Data(client, "{\"c\":\"" + prefix + "g\"}");
@@ -108,9 +109,9 @@ public class QuestCommandTests
         }
 
         var numbers = scope.Server.Store.ReadAll(ServerScope.Account).Numbers.ToDictionary(n => n.Key, n => n.Value);
-        Assert.Equal((gold, gems), (numbers.GetValueOrDefault("gold"), numbers.GetValueOrDefault("crystal")));
-        Assert.Equal(gold, answers.Last(a => a.TryGetProperty("gold", out _)).GetProperty("gold").GetDouble());
-        Assert.Equal(gems, answers.Last(a => a.TryGetProperty("crystal", out _)).GetProperty("crystal").GetDouble());
+        Assert.All(expected, e => Assert.Equal(e.Value, numbers.GetValueOrDefault(e.Key)));
+        Assert.All(expected, e => Assert.Equal(e.Value, answers.Last(a => a.TryGetProperty(e.Key, out _)).GetProperty(e.Key).GetDouble()));
+        Assert.DoesNotContain(numbers.Keys, k => k.StartsWith("recipe", StringComparison.Ordinal));
         Assert.Equal(5, (await Request(client, "{\"c\":\"" + prefix + "r\",\"d\":{\"r\":0},\"tId\":60}")).GetProperty("s").GetInt32());
     }
 

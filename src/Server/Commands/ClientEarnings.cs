@@ -7,10 +7,11 @@ namespace Server.Commands;
 /// most is the allowance in <c>Content/ClientEarnings.json</c> plus what the claims the client still pays can give in a
 /// day, read from the game's own tables:
 /// <list type="bullet">
-/// <item>daily gift: one gift a day, so the largest that is no gold or gems (those the claim pays itself);</item>
-/// <item>7-day login: one day's row a day, so the largest row apart from its gold and gems;</item>
-/// <item>quest chests (daily and weekly), apart from their gold and gems; the whole battle pass and every achievement,
-/// as a player may claim them all in one day.</item>
+/// <item>daily gift: one gift a day, so the largest random stone or recipe (the fixed kinds the claim pays itself,
+/// <see cref="DailyRewardTables.Key"/>);</item>
+/// <item>7-day login: one day's row a day, so the largest row apart from the fixed kinds;</item>
+/// <item>quest chests (daily and weekly), apart from the fixed kinds; the whole battle pass and every achievement, as a
+/// player may claim them all in one day.</item>
 /// </list>
 /// A random stone or recipe counts toward every stone or recipe. Over the day's most the change is cut and the cut noted.
 /// </summary>
@@ -36,9 +37,10 @@ public static class ClientEarnings
         (CurrencyRules.Gold, [CurrencyRules.Gold]),
         // The five-minute refill and the energy videos and rewards are counted on the client.
         (CurrencyRules.Energy, [CurrencyRules.Energy]),
-        // A stage's in-battle stones, stone merges, chests, quests, spin and event rewards.
+        // A stage's in-battle stones, stone merges, the random stones of the daily gift and chests, quests, spin and event rewards.
         ("stone", Stones),
-        // A stage's in-battle recipes, recycling, chests, quests and event rewards.
+        // A stage's in-battle recipes, recycling, the random recipes of the daily gift, 7-day login and quest chests, quests
+        // and event rewards.
         ("recipe", Recipes),
         // The rewards of quests, the battle pass, spins, events and videos give these items.
         ("co", ["co"]), ("RPT", ["RPT"]), ("DGEAR", ["DGEAR"]), ("UFOF", ["UFOF"]), ("RVI", ["RVI"]), ("DCC", ["DCC"]),
@@ -128,7 +130,7 @@ public static class ClientEarnings
         return budget;
     }
 
-    // A reward row the claim command pays itself (gold and gems of the daily gift, the 7-day login and the quest chests).
+    // A reward row the claim command pays itself (the fixed kinds of the daily gift, the 7-day login and the quest chests).
     private static bool PaidByClaim(JsonElement row) =>
         row.GetProperty("item") is { ValueKind: JsonValueKind.String } item && DailyRewardTables.Key(item.GetString()!) is not null;
 

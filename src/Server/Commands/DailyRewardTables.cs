@@ -2,8 +2,9 @@ namespace Server.Commands;
 
 /// <summary>
 /// The daily gift track (one gift a day, day 1 to 28), the 7-day login's days and the daily and weekly quest chests as
-/// the game's tables give them, for the rewards the server pays itself when they are claimed: gold and gems. The rest (random stones, recipes and items,
-/// energy, keys, tickets) the client still pays through "s".
+/// the game's tables give them, for the rewards the server pays itself when they are claimed: gold, gems, energy, spin
+/// tickets, chest keys and named stones. The rest (random stones, recipes and items, talent cores) the client still
+/// pays through "s" and "d~".
 /// </summary>
 public static class DailyRewardTables
 {
@@ -52,8 +53,19 @@ public static class DailyRewardTables
     {
         "Gold" => CurrencyRules.Gold,
         "Gem" => CurrencyRules.Gems,
+        "Energy" => CurrencyRules.Energy,
+        "SpinTicket" => "SpinTicket",
+        "KeyRare" => "CR",
+        "KeyMyth" => "CM",
+        _ when IsNamedStone(item) => item,
         _ => null,
     };
+
+    // "Stone1" to "Stone10"; "StoneRandom" is drawn on the client.
+    private static bool IsNamedStone(string item) =>
+        item.StartsWith("Stone", StringComparison.Ordinal)
+        && int.TryParse(item.AsSpan(5), System.Globalization.NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 10
+        && item.Length == 5 + n.ToString(CultureInfo.InvariantCulture).Length;
 
     private static (string, double) Row(System.Text.Json.JsonElement row) =>
         (row.GetProperty("item").GetString() ?? "", row.GetProperty("amount").GetDouble());

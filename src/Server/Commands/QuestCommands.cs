@@ -266,7 +266,7 @@ public sealed class QuestCommands : ICommandHandler
             rec.R[index] = QuestCore.Claimed;
             Docs.Save(db, account, QuestDoc(mode), Period(mode, now), rec);
 
-            // The chest's gold and gems are the server's to pay, in the claim's own job.
+            // The chest's fixed rewards are the server's to pay, in the claim's own job (DailyRewardTables.Key).
             foreach (var (key, amount) in DailyRewardTables.Chest(mode == Weekly, index))
             {
                 paid.Add(new(key, (ShopCommands.ReadValue(db, account, key) ?? 0) + amount));
