@@ -304,7 +304,7 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
         }
         else
         {
-            Log.Info(FormattableString.Invariant($"Stage gold {StageGold} and gems {StageGems} shown; the server pays them with the result"));
+            Log.Info(FormattableString.Invariant($"Stage gold {StageGold} shown, and gems {StageGems}; the server pays them with the result"));
             Battle2Services.ShowGoldPaidByServer(StageGold);
             Battle2Services.ShowGemsPaidByServer(StageGems);
         }
