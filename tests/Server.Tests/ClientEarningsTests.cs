@@ -38,10 +38,10 @@ public sealed class ClientEarningsTests
     [Fact]
     public void The_kinds_that_claims_pay_are_not_in_the_day_s_most()
     {
-        // Allowance plus the tables the client still pays: the daily gift's, 7-day login's and quest chests' fixed kinds
-        // are the claims' own (the battle pass and achievements are left), their random stones and recipes are not.
-        Assert.Equal((5_061_550, 13_440, 600), (Budget("gold"), Budget("crystal"), Budget("energy")));
-        Assert.Equal((110, 100, 100), (Budget("SpinTicket"), Budget("CM"), Budget("CR")));
+        // Allowance plus the tables the client still pays: the fixed kinds of the daily gift, 7-day login, quest chests and
+        // battle pass are the claims' own (achievements, the pass's boosters and talent cores, random stones and recipes are not).
+        Assert.Equal((5_000_000, 12_700, 500), (Budget("gold"), Budget("crystal"), Budget("energy")));
+        Assert.Equal((100, 100, 100, 1_020), (Budget("SpinTicket"), Budget("CM"), Budget("CR"), Budget("superB")));
     }
 
     [Theory]

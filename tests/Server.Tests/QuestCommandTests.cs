@@ -255,6 +255,34 @@ public class QuestCommandTests
         Assert.Equal("""{"e":29,"p":0,"l":1,"b":[],"f":[],"a":false,"n":"Season 4","i":4,"w":false}""", (await Data(client, """{"c":"d4"}""")).GetRawText());
     }
 
+    // Levels 1 to 5 free: 550 gold, 10 energy, 3 of stone 3, 20 gems, a spin ticket from the pass table, paid with each
+    // claim whatever the frame names; a resend, a second claim or a paid side not opened pays nothing.
+    [Fact]
+    public async Task A_pass_level_s_currency_is_paid_by_its_claim_once_from_the_table()
+    {
+        await using var scope = await StartAsync();
+        await using var client = await scope.LoginAsync();
+        await ReachPassLevelAsync(scope.Server, ServerScope.Account, 5, 0);
+
+        var answers = new List<JsonElement>();
+        for (var level = 1; level <= 5; level++)
+        {
+            var frame = "{\"tId\":" + (20 + level) + ",\"c\":\"d5\",\"d\":{\"f\":" + level + ",\"gold\":1000000}}";
+            answers.Add(await Data(client, frame));
+            Assert.Equal(answers[^1].GetRawText(), (await Data(client, frame)).GetRawText());
+        }
+
+        Assert.Equal(5, (await Request(client, """{"tId":30,"c":"d5","d":{"f":1}}""")).GetProperty("s").GetInt32());
+        Assert.Equal(5, (await Request(client, """{"tId":31,"c":"d5","d":{"b":2}}""")).GetProperty("s").GetInt32());
+        Assert.Equal(5, (await Request(client, """{"tId":32,"c":"d5","d":{"f":6}}""")).GetProperty("s").GetInt32());
+
+        var expected = new Dictionary<string, double> { ["gold"] = 550, ["energy"] = 10, ["Stone3"] = 3, ["crystal"] = 20, ["SpinTicket"] = 1 };
+        var numbers = scope.Server.Store.ReadAll(ServerScope.Account).Numbers.ToDictionary(n => n.Key, n => n.Value);
+        Assert.All(expected, e => Assert.Equal(e.Value, numbers.GetValueOrDefault(e.Key)));
+        Assert.Equal(expected.Keys, answers.Select(a => a.EnumerateObject().Select(p => p.Name).Single(n => n is not ("tId" or "l" or "p"))));
+        Assert.All(answers.Zip(expected), pair => Assert.Equal(pair.Second.Value, pair.First.GetProperty(pair.Second.Key).GetDouble()));
+    }
+
     private static string Won(long created, int level, bool win = true) =>
         $$"""{"shipUsing":1,"level":{{level}},"mode":0,"difficult":0,"isWin":{{(win ? "true" : "false")}},"duration":61,"goldCollect":0,"timeCreated":{{created}}}""";
 

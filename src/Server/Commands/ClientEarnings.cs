@@ -10,8 +10,8 @@ namespace Server.Commands;
 /// <item>daily gift: one gift a day, so the largest random stone or recipe (the fixed kinds the claim pays itself,
 /// <see cref="DailyRewardTables.Key"/>);</item>
 /// <item>7-day login: one day's row a day, so the largest row apart from the fixed kinds;</item>
-/// <item>quest chests (daily and weekly), apart from the fixed kinds; the whole battle pass and every achievement, as a
-/// player may claim them all in one day.</item>
+/// <item>quest chests (daily and weekly), apart from the fixed kinds; the whole battle pass apart from what its claim
+/// pays (<see cref="DailyRewardTables.PassReward"/>), and every achievement, as a player may claim them all in one day.</item>
 /// </list>
 /// A random stone or recipe counts toward every stone or recipe. Over the day's most the change is cut and the cut noted.
 /// </summary>
@@ -29,11 +29,11 @@ public static class ClientEarnings
     // Each allowance of Content/ClientEarnings.json, the kinds it covers, and why the game still writes them.
     private static readonly (string Allowance, string[] Kinds)[] StillReported =
     [
-        // Spin wheel, achievements, battle pass, events and seasonal claims, the online reward, the daily video, the
-        // clear-enemy mission, the mystic progress and drone refunds pay gems on the client.
+        // Spin wheel, achievements, the bought battle pass's 300, events and seasonal claims, the online reward, the daily
+        // video, the clear-enemy mission, the mystic progress and drone refunds pay gems on the client.
         (CurrencyRules.Gems, [CurrencyRules.Gems]),
-        // Boss and heroic gold, auto-play's reward, spin wheel, quests, battle pass, events, the online reward and
-        // recycling pay gold on the client.
+        // Boss and heroic gold, auto-play's reward, spin wheel, events, the online reward, recycling and the shop's
+        // gem-for-gold trade pay gold on the client.
         (CurrencyRules.Gold, [CurrencyRules.Gold]),
         // The five-minute refill and the energy videos and rewards are counted on the client.
         (CurrencyRules.Energy, [CurrencyRules.Energy]),
@@ -42,7 +42,7 @@ public static class ClientEarnings
         // A stage's in-battle recipes, recycling, the random recipes of the daily gift, 7-day login and quest chests, quests
         // and event rewards.
         ("recipe", Recipes),
-        // The rewards of quests, the battle pass, spins, events and videos give these items.
+        // The rewards of spins, events and videos (and the battle pass's boosters) give these items.
         ("co", ["co"]), ("RPT", ["RPT"]), ("DGEAR", ["DGEAR"]), ("UFOF", ["UFOF"]), ("RVI", ["RVI"]), ("DCC", ["DCC"]),
         ("CR", ["CR"]), ("CM", ["CM"]), ("SpinTicket", ["SpinTicket"]),
         ("powerB", ["powerB"]), ("superB", ["superB"]), ("shieldB", ["shieldB"]), ("bombB", ["bombB"]), ("shipdamageB", ["shipdamageB"]),
@@ -118,7 +118,8 @@ public static class ClientEarnings
 
         using (var pass = EmbeddedTables.Read("BattlePass.json"))
         {
-            Add(Rewards(pass.RootElement.GetProperty("rows").EnumerateArray().SelectMany(r => r.EnumerateArray())));
+            Add(Rewards(pass.RootElement.GetProperty("rows").EnumerateArray().SelectMany(r => r.EnumerateArray())
+                .Where(r => !DailyRewardTables.IsPassPaid(r.GetProperty("item").GetInt32()))));
         }
 
         using (var achievements = EmbeddedTables.Read("AchievementSO.json"))

@@ -20,6 +20,45 @@ public static class DailyRewardTables
 
     private static readonly Lazy<List<List<(string Item, double Amount)>>> WeeklyChests = new(() => Lists("WeeklyReward.json", "chests"));
 
+    private static readonly Lazy<List<(string? Key, double Amount)[]>> PassRows = new(() =>
+    {
+        using var doc = EmbeddedTables.Read("BattlePass.json");
+        return [.. doc.RootElement.GetProperty("rows").EnumerateArray()
+            .Select(row => row.EnumerateArray().Select(r => (PassKey(r.GetProperty("item").GetInt32()), r.GetProperty("amount").GetDouble())).ToArray())];
+    });
+
+    /// <summary>
+    /// The record and amount of battle-pass level <paramref name="level"/>'s free or paid reward when the server pays it
+    /// with the claim (gold, gems, energy, spin tickets, keys, named stones), else null.
+    /// </summary>
+    public static (string Key, double Amount)? PassReward(int level, bool paid)
+    {
+        var rows = PassRows.Value;
+        if (level < 1 || level > rows.Count || rows[level - 1].Length <= (paid ? 1 : 0))
+        {
+            return null;
+        }
+
+        var (key, amount) = rows[level - 1][paid ? 1 : 0];
+        return key is null || amount <= 0 ? null : (key, amount);
+    }
+
+    /// <summary>Whether a pass row of reward item number <paramref name="item"/> is paid by the server with its claim.</summary>
+    public static bool IsPassPaid(int item) => PassKey(item) is not null;
+
+    // The game's reward item numbers of the kinds a claim pays.
+    private static string? PassKey(int item) => item switch
+    {
+        0 => CurrencyRules.Gold,
+        1 => CurrencyRules.Gems,
+        >= 2 and <= 11 => "Stone" + (item - 1).ToString(CultureInfo.InvariantCulture),
+        16 => CurrencyRules.Energy,
+        33 => "SpinTicket",
+        45 => "CR",
+        46 => "CM",
+        _ => null,
+    };
+
     /// <summary>The record and amount of gift day <paramref name="day"/> (1-based) when the server pays it, else null.</summary>
     public static (string Key, double Amount)? Gift(int day)
     {

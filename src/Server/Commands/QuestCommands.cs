@@ -380,12 +380,23 @@ public sealed class QuestCommands : ICommandHandler
         var buy = JsonRead.TryBool(d, "buy", out var bought) && bought;
         var season = Season(now, anchor);
         var tid = context.TransactionId;
+        var paidOut = new List<KeyValuePair<string, double>>();
         var outcome = await context.Store.Writer.RunAsync<(string? Refusal, PassRecord Pass, double? Gems, int Price)>(db =>
         {
             var pass = Docs.Load<PassRecord>(db, account, "pass", season) ?? new PassRecord();
             if (Seen(db, account, tid, PassSave))
             {
                 return (null, pass, null, 0);
+            }
+
+            // A level's currency is the server's to pay with its claim, from the pass table, in this job.
+            void Pay(int level, bool paidSide)
+            {
+                if (DailyRewardTables.PassReward(level, paidSide) is { } reward)
+                {
+                    paidOut.Add(new(reward.Key, (ShopCommands.ReadValue(db, account, reward.Key) ?? 0) + reward.Amount));
+                    ShopCommands.WriteValues(db, account, [paidOut[^1]]);
+                }
             }
 
             if (hasFree)
@@ -436,6 +447,17 @@ public sealed class QuestCommands : ICommandHandler
                 pass.P = 0;
             }
 
+            // Paid only once every part of the frame stands, so a refusal leaves nothing written.
+            if (hasFree)
+            {
+                Pay(free, paidSide: false);
+            }
+
+            if (hasPaid)
+            {
+                Pay(paid, paidSide: true);
+            }
+
             pass.W |= visited;
             Docs.Save(db, account, "pass", season, pass);
             Note(db, account, tid, PassSave);
@@ -459,9 +481,16 @@ public sealed class QuestCommands : ICommandHandler
             wr.WriteNumber("tId", tid);
             wr.WriteNumber("l", outcome.Pass.L);
             wr.WriteNumber("p", outcome.Pass.P);
+            // The balances of what a level claim paid, and the gems a bought level left.
+            var balances = paidOut.ToDictionary(p => p.Key, p => p.Value, StringComparer.Ordinal);
             if (outcome.Gems is { } balance)
             {
-                wr.WriteNumber(CurrencyRules.Gems, balance);
+                balances[CurrencyRules.Gems] = balance;
+            }
+
+            foreach (var (key, value) in balances)
+            {
+                wr.WriteNumber(key, value);
             }
 
             wr.WriteEndObject();
