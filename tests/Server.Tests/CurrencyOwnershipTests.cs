@@ -13,11 +13,11 @@ public sealed class CurrencyOwnershipTests
     }
 
     // Each row starts from 500 gems and 2,000 gold, which the server granted, then sends one value write. A change may
-    // still raise what the game reports itself, up to the day's most (12,700 gems, 5,000,000 gold), the cut noted.
+    // still raise what the game reports itself, up to the day's most (10,000 gems, 5,000,000 gold), the cut noted.
     [Theory]
     [InlineData("raise gems by a set", """{"c":"u","tId":7,"des":"sd2","d":{"crystal":99999999}}""", 5, 500, 2000, true)]
     [InlineData("raise gold by a set", """{"c":"u","tId":7,"des":"sd2","d":{"gold":99999999}}""", 5, 500, 2000, true)]
-    [InlineData("raise gems by a change, cut to the day's most", """{"c":"s","tId":7,"des":"cd2","d":{"crystal":1000000}}""", 0, 13_200, 2000, true)]
+    [InlineData("raise gems by a change, cut to the day's most", """{"c":"s","tId":7,"des":"cd2","d":{"crystal":1000000}}""", 0, 10_500, 2000, true)]
     [InlineData("raise gems by the gem change", """{"c":"s","t":4,"tId":7,"des":"cg","d":{"crystal":1}}""", 0, 501, 2000, false)]
     [InlineData("raise gold by a change in exponent form", """{"c":"s","tId":7,"des":"cd2","d":{"gold":1e9}}""", 0, 500, 5_002_000, true)]
     [InlineData("a raise beside a spend", """{"c":"s","tId":7,"des":"cd2","d":{"gold":-10,"crystal":1}}""", 0, 501, 1990, false)]

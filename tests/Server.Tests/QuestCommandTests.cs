@@ -395,8 +395,8 @@ public class QuestCommandTests
         var paid = await Data(client, claim);
         var resent = await Data(client, claim);
 
-        // One step: 25 meets step 1 (20) too, so the row is claimable again.
-        Assert.Equal("""{"ok":{"cm":1,"i":0,"c":25,"m":[10,20,30,40,50,60],"s":1},"tId":77}""", paid.GetRawText());
+        // One step: 25 meets step 1 (20) too, so the row is claimable again. Its 10 gems are paid from the server's table.
+        Assert.Equal("""{"ok":{"cm":1,"i":0,"c":25,"m":[10,20,30,40,50,60],"s":1},"tId":77,"crystal":10}""", paid.GetRawText());
         Assert.Equal(paid.GetRawText(), resent.GetRawText());
 
         // A list store never adds a step, even with a claimed status in it.
@@ -407,6 +407,8 @@ public class QuestCommandTests
         var early = await Data(client, $$"""{"tId":78,"c":"~","d":{{Row(4, 6, 2)}}}""");
         Assert.Equal(0, early.GetProperty("ok").GetProperty("cm").GetInt32());
         Assert.Equal(0, early.GetProperty("ok").GetProperty("s").GetInt32());
+        Assert.False(early.TryGetProperty("crystal", out _));
+        Assert.Equal(10, scope.Server.Store.ReadAll(ServerScope.Account).Numbers.Single(n => n.Key == "crystal").Value);
     }
 
     [Fact]
@@ -424,6 +426,11 @@ public class QuestCommandTests
         Assert.Equal(2, last.GetProperty("ok").GetProperty("s").GetInt32());
         var after = await Data(client, $$"""{"tId":200,"c":"~","d":{{Row(6, 99, 2)}}}""");
         Assert.Equal(6, after.GetProperty("ok").GetProperty("cm").GetInt32());
+
+        // The six steps' gems of the row's table (10, 10, 10, 20, 20, 30) and nothing for the closed row's claim.
+        Assert.Equal(100, last.GetProperty("crystal").GetDouble());
+        Assert.False(after.TryGetProperty("crystal", out _));
+        Assert.Equal(100, scope.Server.Store.ReadAll(ServerScope.Account).Numbers.Single(n => n.Key == "crystal").Value);
     }
 
     [Theory]

@@ -11,7 +11,7 @@ namespace Server.Commands;
 /// <see cref="DailyRewardTables.Key"/>);</item>
 /// <item>7-day login: one day's row a day, so the largest row apart from the fixed kinds;</item>
 /// <item>quest chests (daily and weekly), apart from the fixed kinds; the whole battle pass apart from what its claim
-/// pays (<see cref="DailyRewardTables.PassReward"/>), and every achievement, as a player may claim them all in one day.</item>
+/// pays (<see cref="DailyRewardTables.PassReward"/>), as a player may claim them all in one day.</item>
 /// </list>
 /// A random stone or recipe counts toward every stone or recipe. Over the day's most the change is cut and the cut noted.
 /// </summary>
@@ -29,7 +29,7 @@ public static class ClientEarnings
     // Each allowance of Content/ClientEarnings.json, the kinds it covers, and why the game still writes them.
     private static readonly (string Allowance, string[] Kinds)[] StillReported =
     [
-        // Spin wheel, achievements, the bought battle pass's 300, events and seasonal claims, the online reward, the daily
+        // Spin wheel, the bought battle pass's 300, events and seasonal claims, the online reward, the daily
         // video, the clear-enemy mission, the mystic progress and drone refunds pay gems on the client.
         (CurrencyRules.Gems, [CurrencyRules.Gems]),
         // Boss and heroic gold, auto-play's reward, spin wheel, events, the online reward, recycling and the shop's
@@ -120,12 +120,6 @@ public static class ClientEarnings
         {
             Add(Rewards(pass.RootElement.GetProperty("rows").EnumerateArray().SelectMany(r => r.EnumerateArray())
                 .Where(r => !DailyRewardTables.IsPassPaid(r.GetProperty("item").GetInt32()))));
-        }
-
-        using (var achievements = EmbeddedTables.Read("AchievementSO.json"))
-        {
-            budget[CurrencyRules.Gems] += achievements.RootElement.GetProperty("achievements").EnumerateArray()
-                .SelectMany(a => a.GetProperty("reward").EnumerateArray()).Sum(r => r.GetDouble());
         }
 
         return budget;

@@ -43,6 +43,19 @@ public static class DailyRewardTables
         return key is null || amount <= 0 ? null : (key, amount);
     }
 
+    private static readonly Lazy<int[][]> AchievementRewards = new(() =>
+    {
+        using var doc = EmbeddedTables.Read("AchievementSO.json");
+        return [.. doc.RootElement.GetProperty("achievements").EnumerateArray()
+            .Select(a => a.GetProperty("reward").EnumerateArray().Select(r => r.GetInt32()).ToArray())];
+    });
+
+    /// <summary>The gems achievement row <paramref name="row"/> (0-based) pays for step <paramref name="step"/> (0-based), from its table.</summary>
+    public static int AchievementGems(int row, int step) =>
+        row >= 0 && row < AchievementRewards.Value.Length && AchievementRewards.Value[row] is { Length: > 0 } r
+            ? r[Math.Clamp(step, 0, r.Length - 1)]
+            : 0;
+
     /// <summary>Whether a pass row of reward item number <paramref name="item"/> is paid by the server with its claim.</summary>
     public static bool IsPassPaid(int item) => PassKey(item) is not null;
 

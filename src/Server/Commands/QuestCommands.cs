@@ -549,6 +549,7 @@ public sealed class QuestCommands : ICommandHandler
         }
 
         var tid = context.TransactionId;
+        double? gems = null;
         var row = await context.Store.Writer.RunAsync(db =>
         {
             var rows = LoadAchievements(db, account);
@@ -569,6 +570,14 @@ public sealed class QuestCommands : ICommandHandler
             row.Settle();
             if (status == 2 && row.S == 1)
             {
+                // The step's gems are the server's to pay, from its table, with the step's claim.
+                var reward = DailyRewardTables.AchievementGems(index, row.Cm);
+                if (reward > 0)
+                {
+                    gems = (ShopCommands.ReadValue(db, account, CurrencyRules.Gems) ?? 0) + reward;
+                    ShopCommands.WriteValues(db, account, [new(CurrencyRules.Gems, gems.Value)]);
+                }
+
                 row.Cm = Math.Min(AchievementSteps, row.Cm + 1);
                 row.Settle();
             }
@@ -582,6 +591,11 @@ public sealed class QuestCommands : ICommandHandler
             w.WritePropertyName("ok");
             WriteRow(w, row);
             w.WriteNumber("tId", tid);
+            if (gems is { } balance)
+            {
+                w.WriteNumber(CurrencyRules.Gems, balance);
+            }
+
             w.WriteEndObject();
         });
     }

@@ -10,7 +10,7 @@ namespace Game.Tests.Quests;
 public sealed class QuestKeeperTests : IDisposable
 {
     private readonly List<string> _sent = [];
-    private readonly List<(int Amount, ConsumeGemPos Pos)> _gems = [];
+    private readonly List<(RewardItem Kind, int Amount)> _gems = [];
     private readonly List<string> _toasts = [];
     private long _nextId = 100;
     private bool _online = true;
@@ -21,7 +21,7 @@ public sealed class QuestKeeperTests : IDisposable
         QuestServices.IsOnline = () => _online;
         QuestServices.InTutorial = static () => false;
         QuestServices.Toast = _toasts.Add;
-        QuestServices.ChangeGem = (amount, pos) => _gems.Add((amount, pos));
+        QuestServices.NotePaidByServer = (kind, amount) => _gems.Add((kind, amount));
         QuestServices.ChangeCurrency = static (_, _, _) => { };
         QuestServices.HasEnough = static (_, _) => true;
         QuestServices.ShowReward = static (_, _) => { };
@@ -247,7 +247,7 @@ public sealed class QuestKeeperTests : IDisposable
         AchievementManager.UpdateOne("""{"ok":{"cm":1,"i":0,"c":15,"m":[10,100,1000,2000,3000,5000],"s":0},"tId":101}""");
         AchievementManager.UpdateOne("""{"ok":{"cm":1,"i":0,"c":15,"m":[10,100,1000,2000,3000,5000],"s":0},"tId":101}""");
 
-        Assert.Equal([(10, ConsumeGemPos.ACHIEVEMENT_REWARD)], _gems);
+        Assert.Equal([(RewardItem.Gem, 10)], _gems);
         Assert.Equal(10, paid);
         Assert.False(AchievementManager.ClaimPending);
         Assert.Equal(1, AchievementManager.GetAchievementDoneState(0));
