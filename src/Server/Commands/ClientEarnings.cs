@@ -37,10 +37,10 @@ public static class ClientEarnings
         (CurrencyRules.Gold, [CurrencyRules.Gold]),
         // The five-minute refill and the energy videos and rewards are counted on the client.
         (CurrencyRules.Energy, [CurrencyRules.Energy]),
-        // A stage's in-battle stones, stone merges, the random stones of the daily gift and chests, quests, spin and event rewards.
+        // A stage's in-battle stones, stone merges, the random stones of the daily gift and chests, spin and event rewards.
         ("stone", Stones),
-        // A stage's in-battle recipes, recycling, the random recipes of the daily gift, 7-day login and quest chests, quests
-        // and event rewards.
+        // A stage's in-battle recipes, recycling, the random recipes of the daily gift, 7-day login and quest chests, and
+        // event rewards.
         ("recipe", Recipes),
         // The rewards of spins, events and videos (and the battle pass's boosters) give these items.
         ("co", ["co"]), ("RPT", ["RPT"]), ("DGEAR", ["DGEAR"]), ("UFOF", ["UFOF"]), ("RVI", ["RVI"]), ("DCC", ["DCC"]),
