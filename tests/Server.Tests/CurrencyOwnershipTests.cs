@@ -12,24 +12,33 @@ public sealed class CurrencyOwnershipTests
         return all.GetProperty("d").GetProperty("w").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetDouble());
     }
 
-    // Each row starts from 500 gems and 2,000 gold (an earning within the day's budget), then sends one value write.
-    // Earnings past the budget have their own tests (EarningBudgetTests).
+    // Each row starts from 500 gems and 2,000 gold, which the server granted, then sends one value write. A change may
+    // still raise what the game reports itself, up to the day's most (10,000 gems, 5,000,000 gold), the cut noted.
     [Theory]
-    [InlineData("raise gems by a set", """{"c":"u","tId":7,"des":"sd2","d":{"crystal":99999999}}""", 5, 500, 2000)]
-    [InlineData("raise gold by a set", """{"c":"u","tId":7,"des":"sd2","d":{"gold":99999999}}""", 5, 500, 2000)]
-    [InlineData("spend gems below 0", """{"c":"s","t":4,"tId":7,"des":"cg","d":{"crystal":-501}}""", 5, 500, 2000)]
-    [InlineData("set gems below 0", """{"c":"u","tId":7,"des":"sd2","d":{"crystal":-1}}""", 5, 500, 2000)]
-    [InlineData("a refused currency refuses the whole frame", """{"c":"s","tId":7,"des":"cd2","d":{"gold":-10,"crystal":-501}}""", 5, 500, 2000)]
-    [InlineData("a legal gem spend", """{"c":"s","t":4,"tId":7,"des":"cg","d":{"crystal":-500}}""", 0, 0, 2000)]
-    [InlineData("a legal gold spend by a set", """{"c":"u","tId":7,"des":"sd2","d":{"gold":1500}}""", 0, 500, 1500)]
-    [InlineData("a restated balance", """{"c":"u","tId":7,"des":"sd2","d":{"crystal":500}}""", 0, 500, 2000)]
-    [InlineData("an earning within the day's budget", """{"c":"s","tId":7,"des":"cd2","d":{"gold":300,"crystal":20}}""", 0, 520, 2300)]
+    [InlineData("raise gems by a set", """{"c":"u","tId":7,"des":"sd2","d":{"crystal":99999999}}""", 5, 500, 2000, true)]
+    [InlineData("raise gold by a set", """{"c":"u","tId":7,"des":"sd2","d":{"gold":99999999}}""", 5, 500, 2000, true)]
+    [InlineData("raise gems by a change, cut to the day's most", """{"c":"s","tId":7,"des":"cd2","d":{"crystal":1000000}}""", 0, 10_500, 2000, true)]
+    [InlineData("raise gems by the gem change", """{"c":"s","t":4,"tId":7,"des":"cg","d":{"crystal":1}}""", 0, 501, 2000, false)]
+    [InlineData("raise gold by a change in exponent form", """{"c":"s","tId":7,"des":"cd2","d":{"gold":1e9}}""", 0, 500, 5_002_000, true)]
+    [InlineData("a raise beside a spend", """{"c":"s","tId":7,"des":"cd2","d":{"gold":-10,"crystal":1}}""", 0, 501, 1990, false)]
+    [InlineData("a fractional raise", """{"c":"s","tId":7,"des":"cd2","d":{"crystal":0.5}}""", 5, 500, 2000, true)]
+    [InlineData("a fractional raise beside a whole one", """{"c":"s","tId":7,"des":"cd2","d":{"gold":10,"crystal":1.25}}""", 5, 500, 2000, true)]
+    [InlineData("spend gems below 0", """{"c":"s","t":4,"tId":7,"des":"cg","d":{"crystal":-501}}""", 5, 500, 2000, true)]
+    [InlineData("set gems below 0", """{"c":"u","tId":7,"des":"sd2","d":{"crystal":-1}}""", 5, 500, 2000, true)]
+    [InlineData("a fractional spend", """{"c":"s","tId":7,"des":"cd2","d":{"crystal":-0.5}}""", 5, 500, 2000, true)]
+    [InlineData("a fractional set below the balance", """{"c":"u","tId":7,"des":"sd2","d":{"gold":1999.5}}""", 5, 500, 2000, true)]
+    [InlineData("a refused currency refuses the whole frame", """{"c":"s","tId":7,"des":"cd2","d":{"gold":-10,"crystal":-501}}""", 5, 500, 2000, true)]
+    [InlineData("a legal gem spend", """{"c":"s","t":4,"tId":7,"des":"cg","d":{"crystal":-500}}""", 0, 0, 2000, false)]
+    [InlineData("a legal gold spend by a change", """{"c":"s","tId":7,"des":"cd2","d":{"gold":-300,"crystal":-20}}""", 0, 480, 1700, false)]
+    [InlineData("a legal gold spend by a set", """{"c":"u","tId":7,"des":"sd2","d":{"gold":1500}}""", 0, 500, 1500, false)]
+    [InlineData("a restated balance", """{"c":"u","tId":7,"des":"sd2","d":{"crystal":500}}""", 0, 500, 2000, false)]
+    [InlineData("a change of nothing", """{"c":"s","tId":7,"des":"cd2","d":{"gold":0}}""", 0, 500, 2000, false)]
     public async Task A_value_write_of_a_currency_is_refused_or_applied_by_the_servers_rules(
-        string what, string frame, int status, double gemsAfter, double goldAfter)
+        string what, string frame, int status, double gemsAfter, double goldAfter, bool noted)
     {
         await using var scope = await ServerScope.StartAsync();
+        await scope.SeedAsync(("crystal", 500), ("gold", 2000));
         await using var client = await scope.LoginAsync();
-        Assert.Equal(0, (await client.RequestAsync("""{"c":"s","tId":1,"des":"cd2","d":{"crystal":500,"gold":2000}}""")).GetProperty("s").GetInt32());
 
         var reply = await client.RequestAsync(frame);
 
@@ -38,8 +47,42 @@ public sealed class CurrencyOwnershipTests
         Assert.Equal(gemsAfter, values.GetValueOrDefault("crystal"));
         Assert.Equal(goldAfter, values.GetValueOrDefault("gold"));
         var refused = await CurrencyRules.ReadRefusedAsync(scope.Server.Store, ServerScope.Account);
-        Assert.Equal(status == 0 ? 0 : 1, refused.Count);
+        Assert.Equal(noted ? 1 : 0, refused.Count);
     }
+
+    // Every kind on two days: a set never raises it; a change raises it only up to what is left of the day's most, and
+    // the next day opens a new one.
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public async Task No_set_raises_any_currency_and_a_change_stops_at_the_day_s_most(string key)
+    {
+        await using var scope = await ServerScope.StartAsync();
+        await scope.SeedAsync((key, 10));
+        var most = ClientEarnings.Daily(key) ?? 0;
+        string Write(string c, long tId, double amount) =>
+            JsonSerializer.Serialize(new { c, tId, des = "cd2", d = new Dictionary<string, double> { [key] = amount } });
+
+        for (var day = 0; day < 2; day++)
+        {
+            // A login of each day, so the day's start push is behind it.
+            await using var today = await scope.LoginAsync();
+            var held = 10 + (day * most);
+            Assert.Equal(5, (await today.RequestAsync(Write("u", 20 + day, held + 1))).GetProperty("s").GetInt32());
+            var raised = await today.RequestAsync(Write("s", 10 + day, most + 1));
+            Assert.Equal(held + most, raised.GetProperty("d").GetProperty(key).GetDouble());
+            Assert.Equal(held + most, (await ValuesAsync(today))[key]);
+            scope.Server.Clock.Advance(TimeSpan.FromDays(1));
+        }
+
+        // A spend still goes through, and is answered with the balance.
+        await using var client = await scope.LoginAsync();
+        var spend = await client.RequestAsync(Write("s", 30, -1));
+        Assert.Equal(9 + (2 * most), spend.GetProperty("d").GetProperty(key).GetDouble());
+        Assert.Equal(4, (await CurrencyRules.ReadRefusedAsync(scope.Server.Store, ServerScope.Account)).Count);
+    }
+
+    // The mythic spin ticket is the server's own record: only a spin's spend of one changes it.
+    public static TheoryData<string> Kinds() => [.. CurrencyRules.Currencies.Where(k => k != RewardClaims.MythSpinTicket).Order(StringComparer.Ordinal)];
 
     [Fact]
     public async Task A_refused_write_names_the_currency_and_is_noted_with_what_was_asked()
@@ -60,32 +103,12 @@ public sealed class CurrencyOwnershipTests
         Assert.False((await ValuesAsync(client)).ContainsKey("crystal"));
     }
 
-    [Theory]
-    [InlineData("Stone3")]
-    [InlineData("energy")]
-    [InlineData("CR")]
-    [InlineData("SpinTicket")]
-    [InlineData("recipeW")]
-    [InlineData("ship4TK")]
-    public async Task Every_currency_refuses_a_raise_by_a_set(string key)
-    {
-        await using var scope = await ServerScope.StartAsync();
-        await using var client = await scope.LoginAsync();
-        var before = (await ValuesAsync(client)).GetValueOrDefault(key);
-
-        var reply = await client.RequestAsync(JsonSerializer.Serialize(new { c = "u", tId = 9, des = "sd2", d = new Dictionary<string, double> { [key] = before + 1 } }));
-
-        Assert.Equal(5, reply.GetProperty("s").GetInt32());
-        Assert.Equal(before, (await ValuesAsync(client)).GetValueOrDefault(key));
-        Assert.True(CurrencyRules.IsCurrency(key));
-    }
-
     [Fact]
     public async Task The_first_login_record_brings_the_servers_energy_and_gold_once()
     {
         await using var scope = await ServerScope.StartAsync();
+        await scope.SeedAsync(("energy", 40), ("gold", 5));
         await using var client = await scope.LoginAsync();
-        Assert.Equal(0, (await client.RequestAsync("""{"c":"s","tId":1,"des":"cd2","d":{"energy":40,"gold":5}}""")).GetProperty("s").GetInt32());
 
         var first = await client.RequestAsync("""{"c":"u","tId":2,"des":"sd2","d":{"FTL":1}}""");
         var second = await client.RequestAsync("""{"c":"u","tId":3,"des":"sd2","d":{"FTL":1}}""");

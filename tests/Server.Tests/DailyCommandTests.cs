@@ -81,14 +81,18 @@ public class DailyCommandTests
         Assert.Equal((1, 1, 1), (after.I, after.S, after.C));
     }
 
-    // Gift days 1 (1,000 gold), 2 (10 energy, which the client still pays) and 4 (20 gems), plain or doubled after a video.
+    // Gift days 1 (1,000 gold), 2 (10 energy), 3 (a random stone, which the client still draws and pays), 4 (20 gems)
+    // and 14 (a myth key), plain or doubled after a video.
     [Theory]
     [InlineData(1, false, "gold", 1000)]
     [InlineData(1, true, "gold", 2000)]
+    [InlineData(2, false, "energy", 10)]
+    [InlineData(2, true, "energy", 20)]
     [InlineData(4, false, "crystal", 20)]
     [InlineData(4, true, "crystal", 40)]
-    [InlineData(2, true, null, 0)]
-    public async Task A_gold_or_gem_gift_is_paid_by_the_claim_once_from_the_table(int giftDay, bool doubled, string? key, double paid)
+    [InlineData(14, false, "CM", 1)]
+    [InlineData(3, true, null, 0)]
+    public async Task A_fixed_gift_is_paid_by_the_claim_once_from_the_table(int giftDay, bool doubled, string? key, double paid)
     {
         var time = new FixedTime(Saturday);
         await using var scope = await ServerScope.StartAsync(time);
@@ -104,7 +108,7 @@ public class DailyCommandTests
         if (key is null)
         {
             Assert.Equal(["tId"], answer.EnumerateObject().Select(p => p.Name));
-            Assert.DoesNotContain(numbers, n => n.Key is "gold" or "crystal" or "energy");
+            Assert.DoesNotContain(numbers, n => n.Key.StartsWith("Stone", StringComparison.Ordinal) || n.Key is "gold" or "crystal" or "energy");
         }
         else
         {
@@ -113,28 +117,32 @@ public class DailyCommandTests
         }
     }
 
-    // 7-day days 1 (2,000 gold and 20 gems), 2 (energy and stones, which the client still pays) and 4 (50 gems and a ticket).
+    // Every 7-day day pays its fixed rows on the server, whatever the client reports; a random recipe it still draws.
     [Theory]
-    [InlineData(1, 2000, 20)]
-    [InlineData(2, 0, 0)]
-    [InlineData(4, 0, 50)]
-    public async Task A_week_day_s_gold_and_gems_are_paid_by_its_claim_once(int day, double gold, double gems)
+    [InlineData(1, """{"gold":2000,"crystal":20}""")]
+    [InlineData(2, """{"energy":20,"Stone1":5}""")]
+    [InlineData(3, """{"gold":3000}""")]
+    [InlineData(4, """{"crystal":50,"SpinTicket":1}""")]
+    [InlineData(5, """{"Stone3":5,"CR":1}""")]
+    [InlineData(7, """{"crystal":100,"CM":1}""")]
+    public async Task A_week_day_s_fixed_rewards_are_paid_by_its_claim_once(int day, string paid)
     {
         var time = new FixedTime(Saturday);
         await using var scope = await ServerScope.StartAsync(time);
         await using var client = await scope.LoginAsync();
+        var expected = JsonDocument.Parse(paid).RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetDouble());
 
         Assert.Equal(day, (await LoginOnDaysAsync(client, time, day)).D);
-        var frame = "{\"c\":\"d=\",\"d\":{\"d\":" + day + "},\"tId\":7}";
+        var frame = "{\"c\":\"d=\",\"d\":{\"d\":" + day + ",\"gold\":999999,\"Stone1\":0},\"tId\":7}";
         var answer = await Data(client, frame);
         Assert.Equal(answer.GetRawText(), (await Data(client, frame)).GetRawText());
         var again = await Request(client, "{\"c\":\"d=\",\"d\":{\"d\":" + day + "},\"tId\":8}");
 
         Assert.Equal("already claimed", again.GetProperty("t").GetString());
         var numbers = scope.Server.Store.ReadAll(ServerScope.Account).Numbers.ToDictionary(n => n.Key, n => n.Value);
-        Assert.Equal((gold, gems), (numbers.GetValueOrDefault("gold"), numbers.GetValueOrDefault("crystal")));
-        Assert.Equal(gold > 0, answer.TryGetProperty("gold", out _));
-        Assert.Equal(gems > 0, answer.TryGetProperty("crystal", out _));
+        Assert.All(expected, e => Assert.Equal(e.Value, numbers.GetValueOrDefault(e.Key)));
+        Assert.All(expected, e => Assert.Equal(e.Value, answer.GetProperty(e.Key).GetDouble()));
+        Assert.Equal(expected.Keys.Order(), answer.EnumerateObject().Select(p => p.Name).Where(n => n != "tId").Order());
     }
 
     [Theory]

@@ -147,7 +147,7 @@ public class EquipmentCommandTests
         var commonSss = await Grant(scope, 2, 0, 0, tier: 3);
         var kept = await Grant(scope, 2, 0, 0);
         await using var client = await scope.LoginAsync();
-        Data(await client.RequestAsync("""{"c":"s","tId":1,"d":{"co":4}}"""));
+        await scope.SeedAsync(("co", 4));
 
         var co = Data(await client.RequestAsync($$"""{"c":"a!","it":["{{mythicS.Id}}","{{commonSss.Id}}"]}"""));
         Assert.Equal(4 + 33 + 7, co.GetProperty("co").GetInt32());

@@ -120,7 +120,7 @@ public class EventCommandTests
         var (scope, client) = await StartAsync();
         await using var _ = scope;
         await using var __ = client;
-        await SpendGems(client, 100, 5000);
+        await scope.SeedAsync(("crystal", 5000));
 
         await SpendGems(client, 101, -60);
         await SpendGems(client, 101, -60); // the same transaction sent again

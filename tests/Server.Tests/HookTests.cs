@@ -6,7 +6,7 @@ namespace Server.Tests;
 
 public class HookTests
 {
-    private const string Change = """{"c":"s","tId":42,"des":"cd2","d":{"gold":5}}""";
+    private const string Change = """{"c":"s","tId":42,"des":"cd2","d":{"exp":5}}""";
 
     // A fresh login of the same account would end the test's session, so the stored values are read from the store.
     private static Task<string> GoldAsync(ServerScope scope)
@@ -39,7 +39,7 @@ public class HookTests
         Assert.False(string.IsNullOrEmpty(refused.GetProperty("t").GetString()));
         Assert.Equal(42, refused.GetProperty("d").GetProperty("tId").GetInt64());
         Assert.Equal(0, next.GetProperty("s").GetInt32());
-        Assert.Equal("gold=5", await GoldAsync(scope));
+        Assert.Equal("exp=5", await GoldAsync(scope));
     }
 
     [Fact]
@@ -66,10 +66,10 @@ public class HookTests
         var next = await client.RequestAsync("""{"c":"b"}""");
 
         Assert.Equal("b", next.GetProperty("c").GetString());
-        Assert.Equal("gold=5", await GoldAsync(scope));
+        Assert.Equal("exp=5", await GoldAsync(scope));
         // The resend is answered (once the hook is used up) and does not add again.
         var resent = await client.RequestAsync(Change);
-        Assert.Equal(5, resent.GetProperty("d").GetProperty("gold").GetDouble());
+        Assert.Equal(5, resent.GetProperty("d").GetProperty("exp").GetDouble());
     }
 
     [Fact]
@@ -110,7 +110,7 @@ public class HookTests
     }
 
     [Theory]
-    [InlineData(CloseTiming.AfterHandling, "gold=5")]
+    [InlineData(CloseTiming.AfterHandling, "exp=5")]
     [InlineData(CloseTiming.BeforeHandling, "")]
     public async Task Close_hook_closes_the_socket_before_or_after_the_change_is_stored(CloseTiming timing, string stored)
     {

@@ -58,7 +58,8 @@ public sealed class MailCommandTests
             var plainId = plain.GetProperty("id").GetString()!;
 
             var claim = await Data(client, $$$"""{"c":"df","d":{"arr":["{{{gift}}}","{{{gift}}}","{{{plainId}}}","{{{theirs}}}"]}}""");
-            Assert.Equal($$$"""{"ok":["{{{gift}}}"],"err":["{{{plainId}}}","{{{theirs}}}"]}""", claim.GetRawText());
+            // The welcome mail's gifts are paid with the claim; its answer carries the balances.
+            Assert.Equal($$$"""{"ok":["{{{gift}}}"],"err":["{{{plainId}}}","{{{theirs}}}"],"gold":5000,"Stone7":5}""", claim.GetRawText());
             Assert.Equal($$$"""{"ok":[],"err":["{{{gift}}}"]}""", (await Data(client, $$$"""{"c":"df","d":{"arr":["{{{gift}}}"]}}""")).GetRawText());
             Assert.Equal($$$"""{"ok":["{{{plainId}}}"],"err":[]}""", (await Data(client, $$$"""{"c":"dd","d":{"arr":["{{{plainId}}}"]}}""")).GetRawText());
             Assert.Equal($$$"""{"ok":["{{{plainId}}}"],"err":[]}""", (await Data(client, $$$"""{"c":"dg","d":{"arr":["{{{plainId}}}"]}}""")).GetRawText());

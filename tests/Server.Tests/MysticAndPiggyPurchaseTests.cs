@@ -120,7 +120,7 @@ public class MysticAndPiggyPurchaseTests
         Trust(scope.Server);
         await using (var client = await scope.LoginAsync())
         {
-            await client.RequestAsync("""{"c":"d~","tId":3,"d":{"p":5}}""");
+            await scope.Server.Store.AddTalentPointsAsync(ServerScope.Account, 0, "grant", 5);
             var d = (await client.RequestAsync(Ipv(6, "nweeklysale4", "mystic-w4"))).GetProperty("d");
             Assert.Equal("Gem 3400,Gold 200000,TalentCore 3", Rows(d));
             Assert.Equal(8, d.GetProperty("tc").GetInt64());

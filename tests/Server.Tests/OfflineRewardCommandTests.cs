@@ -109,9 +109,5 @@ public sealed class OfflineRewardCommandTests
         Assert.Equal(480, d.GetProperty("m").GetInt32());
         Assert.Equal(576, d.GetProperty("g").GetInt32());
         Assert.Equal(0, (await D(client, Claim(13))).GetProperty("g").GetInt32());
-
-        // Paid gold counts toward the day's earnings like a stage's gold.
-        var earned = await scope.Server.Store.Writer.RunAsync(db => Server.Storage.GameStore.EarnedOn(db, ServerScope.Account, "gold", ServerClock.DayNumber(Noon)));
-        Assert.Equal(576, earned);
     }
 }

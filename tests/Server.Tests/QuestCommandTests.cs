@@ -82,13 +82,14 @@ public class QuestCommandTests
         Assert.Equal(5, (await Request(client, """{"c":"dqr","d":{"r":1}}""")).GetProperty("s").GetInt32());
     }
 
-    // Every quest of the period done and claimed lights all five chests; their gold and gems come with their claims:
-    // daily 1,000 + 1,500 gold and 20 + 50 gems, weekly 5,000 gold and 50 + 150 gems.
+    // Every quest of the period done and claimed lights all five chests; their fixed rewards come with their claims
+    // (the random recipes and the talent cores the client still pays).
     [Theory]
-    [InlineData(QuestCommands.Daily, "dq", 2500, 70)]
-    [InlineData(QuestCommands.Weekly, "wq", 5000, 200)]
-    public async Task The_chests_gold_and_gems_are_paid_by_their_claims_once(int mode, string prefix, double gold, double gems)
+    [InlineData(QuestCommands.Daily, "dq", """{"gold":2500,"crystal":70,"energy":10,"Stone3":5,"SpinTicket":1}""")]
+    [InlineData(QuestCommands.Weekly, "wq", """{"gold":5000,"crystal":200,"energy":30,"Stone5":10,"CM":1}""")]
+    public async Task The_chests_fixed_rewards_are_paid_by_their_claims_once(int mode, string prefix, string paid)
     {
+        var expected = JsonDocument.Parse(paid).RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetDouble());
         await using var scope = await StartAsync();
         await using var client = await scope.LoginAsync();
         await Data(client, "{\"c\":\"" + prefix + "g\"}");
@@ -108,9 +109,9 @@ public class QuestCommandTests
         }
 
         var numbers = scope.Server.Store.ReadAll(ServerScope.Account).Numbers.ToDictionary(n => n.Key, n => n.Value);
-        Assert.Equal((gold, gems), (numbers.GetValueOrDefault("gold"), numbers.GetValueOrDefault("crystal")));
-        Assert.Equal(gold, answers.Last(a => a.TryGetProperty("gold", out _)).GetProperty("gold").GetDouble());
-        Assert.Equal(gems, answers.Last(a => a.TryGetProperty("crystal", out _)).GetProperty("crystal").GetDouble());
+        Assert.All(expected, e => Assert.Equal(e.Value, numbers.GetValueOrDefault(e.Key)));
+        Assert.All(expected, e => Assert.Equal(e.Value, answers.Last(a => a.TryGetProperty(e.Key, out _)).GetProperty(e.Key).GetDouble()));
+        Assert.DoesNotContain(numbers.Keys, k => k.StartsWith("recipe", StringComparison.Ordinal));
         Assert.Equal(5, (await Request(client, "{\"c\":\"" + prefix + "r\",\"d\":{\"r\":0},\"tId\":60}")).GetProperty("s").GetInt32());
     }
 
@@ -254,6 +255,34 @@ public class QuestCommandTests
         Assert.Equal("""{"e":29,"p":0,"l":1,"b":[],"f":[],"a":false,"n":"Season 4","i":4,"w":false}""", (await Data(client, """{"c":"d4"}""")).GetRawText());
     }
 
+    // Levels 1 to 5 free: 550 gold, 10 energy, 3 of stone 3, 20 gems, a spin ticket from the pass table, paid with each
+    // claim whatever the frame names; a resend, a second claim or a paid side not opened pays nothing.
+    [Fact]
+    public async Task A_pass_level_s_currency_is_paid_by_its_claim_once_from_the_table()
+    {
+        await using var scope = await StartAsync();
+        await using var client = await scope.LoginAsync();
+        await ReachPassLevelAsync(scope.Server, ServerScope.Account, 5, 0);
+
+        var answers = new List<JsonElement>();
+        for (var level = 1; level <= 5; level++)
+        {
+            var frame = "{\"tId\":" + (20 + level) + ",\"c\":\"d5\",\"d\":{\"f\":" + level + ",\"gold\":1000000}}";
+            answers.Add(await Data(client, frame));
+            Assert.Equal(answers[^1].GetRawText(), (await Data(client, frame)).GetRawText());
+        }
+
+        Assert.Equal(5, (await Request(client, """{"tId":30,"c":"d5","d":{"f":1}}""")).GetProperty("s").GetInt32());
+        Assert.Equal(5, (await Request(client, """{"tId":31,"c":"d5","d":{"b":2}}""")).GetProperty("s").GetInt32());
+        Assert.Equal(5, (await Request(client, """{"tId":32,"c":"d5","d":{"f":6}}""")).GetProperty("s").GetInt32());
+
+        var expected = new Dictionary<string, double> { ["gold"] = 550, ["energy"] = 10, ["Stone3"] = 3, ["crystal"] = 20, ["SpinTicket"] = 1 };
+        var numbers = scope.Server.Store.ReadAll(ServerScope.Account).Numbers.ToDictionary(n => n.Key, n => n.Value);
+        Assert.All(expected, e => Assert.Equal(e.Value, numbers.GetValueOrDefault(e.Key)));
+        Assert.Equal(expected.Keys, answers.Select(a => a.EnumerateObject().Select(p => p.Name).Single(n => n is not ("tId" or "l" or "p"))));
+        Assert.All(answers.Zip(expected), pair => Assert.Equal(pair.Second.Value, pair.First.GetProperty(pair.Second.Key).GetDouble()));
+    }
+
     private static string Won(long created, int level, bool win = true) =>
         $$"""{"shipUsing":1,"level":{{level}},"mode":0,"difficult":0,"isWin":{{(win ? "true" : "false")}},"duration":61,"goldCollect":0,"timeCreated":{{created}}}""";
 
@@ -307,12 +336,12 @@ public class QuestCommandTests
         }
 
         // (3000 - 240) / 10 = 276 gems.
-        await Data(client, """{"c":"s","tId":58,"des":"cd2","d":{"crystal":275}}""");
+        await scope.SeedAsync((CurrencyRules.Gems, 275));
         Assert.Equal(5, (await Request(client, """{"tId":60,"c":"d5","d":{"buy":true}}""")).GetProperty("s").GetInt32());
         Assert.Equal((2, 240), await PassAsync(client));
         Assert.Equal(275, await Held());
 
-        await Data(client, """{"c":"s","tId":59,"des":"cd2","d":{"crystal":25}}""");
+        await scope.SeedAsync((CurrencyRules.Gems, 300));
         const string Buy = """{"tId":61,"c":"d5","d":{"buy":true,"l":40}}""";
         Assert.Equal("""{"tId":61,"l":3,"p":0,"crystal":24}""", (await Data(client, Buy)).GetRawText());
         Assert.Equal("""{"tId":61,"l":3,"p":0,"crystal":24}""", (await Data(client, Buy)).GetRawText());
@@ -366,8 +395,8 @@ public class QuestCommandTests
         var paid = await Data(client, claim);
         var resent = await Data(client, claim);
 
-        // One step: 25 meets step 1 (20) too, so the row is claimable again.
-        Assert.Equal("""{"ok":{"cm":1,"i":0,"c":25,"m":[10,20,30,40,50,60],"s":1},"tId":77}""", paid.GetRawText());
+        // One step: 25 meets step 1 (20) too, so the row is claimable again. Its 10 gems are paid from the server's table.
+        Assert.Equal("""{"ok":{"cm":1,"i":0,"c":25,"m":[10,20,30,40,50,60],"s":1},"tId":77,"crystal":10}""", paid.GetRawText());
         Assert.Equal(paid.GetRawText(), resent.GetRawText());
 
         // A list store never adds a step, even with a claimed status in it.
@@ -378,6 +407,8 @@ public class QuestCommandTests
         var early = await Data(client, $$"""{"tId":78,"c":"~","d":{{Row(4, 6, 2)}}}""");
         Assert.Equal(0, early.GetProperty("ok").GetProperty("cm").GetInt32());
         Assert.Equal(0, early.GetProperty("ok").GetProperty("s").GetInt32());
+        Assert.False(early.TryGetProperty("crystal", out _));
+        Assert.Equal(10, scope.Server.Store.ReadAll(ServerScope.Account).Numbers.Single(n => n.Key == "crystal").Value);
     }
 
     [Fact]
@@ -395,6 +426,11 @@ public class QuestCommandTests
         Assert.Equal(2, last.GetProperty("ok").GetProperty("s").GetInt32());
         var after = await Data(client, $$"""{"tId":200,"c":"~","d":{{Row(6, 99, 2)}}}""");
         Assert.Equal(6, after.GetProperty("ok").GetProperty("cm").GetInt32());
+
+        // The six steps' gems of the row's table (10, 10, 10, 20, 20, 30) and nothing for the closed row's claim.
+        Assert.Equal(100, last.GetProperty("crystal").GetDouble());
+        Assert.False(after.TryGetProperty("crystal", out _));
+        Assert.Equal(100, scope.Server.Store.ReadAll(ServerScope.Account).Numbers.Single(n => n.Key == "crystal").Value);
     }
 
     [Theory]

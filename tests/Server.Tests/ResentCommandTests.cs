@@ -86,7 +86,7 @@ public class ResentCommandTests
         const string raise = """{"c":"d7","d":{"1":1},"tid":50}""";
 
         Assert.Equal(ErrorIds.InvalidParam, (await Request(client, raise)).GetProperty("s").GetInt32());
-        await Data(client, """{"c":"d~","d":{"p":1000},"tid":51}""");
+        await scope.Server.Store.AddTalentPointsAsync(ServerScope.Account, 0, "grant", 1000);
         var applied = await Data(client, raise);
         Assert.Equal(1, applied.GetProperty("l").GetInt32());
         var resent = await Data(client, raise);

@@ -145,9 +145,11 @@ public class SeasonalCommandTests
         Assert.Equal(new int[8], Statuses(read.GetProperty("r")));
         Assert.Equal(5, await Status(client, """{"c":"d{","d":{"r":0}}"""));
 
-        // Quest 10 (50 gems gained, 20 points) takes the total to 100: chest 0 opens and is claimed once.
-        await Data(client, """{"c":"s","tId":22,"des":"cg","d":{"crystal":60}}""");
-        Assert.Equal(0, await Status(client, """{"c":"d]","d":{"d":0,"i":10}}"""));
+        // Quest 9 (an equipment upgrade, 20 points) takes the total to 100: chest 0 opens and is claimed once.
+        Assert.True(scope.Server.CommandTable.TryGet(EquipmentCommands.FetchEquipped, out var family));
+        var item = await ((EquipmentCommands)family).GrantAsync(scope.Server.Store, ServerScope.Account, 0, 0, 1, 0);
+        await Data(client, "{\"c\":\"a`\",\"tId\":22,\"it\":\"" + item.Id + "\",\"lv\":2}");
+        Assert.Equal(0, await Status(client, """{"c":"d]","d":{"d":0,"i":9}}"""));
         var opened = await Data(client, """{"c":"d["}""");
         Assert.Equal(100, opened.GetProperty("p").GetInt32());
         Assert.Equal([1, 0, 0, 0, 0, 0, 0, 0], Statuses(opened.GetProperty("r")));
@@ -261,7 +263,7 @@ public class SeasonalCommandTests
         scope.Server.Clock.Advance(TimeSpan.FromDays(2));
         async Task<JsonElement> TalentQuest() => (await Data(client, """{"c":"d["}""")).GetProperty("q")[2][8];
         Assert.Equal(0, (await TalentQuest()).GetProperty("c").GetInt32());
-        await Data(client, """{"c":"d~","d":{"p":1000},"tid":41}""");
+        await scope.Server.Store.AddTalentPointsAsync(ServerScope.Account, 0, "grant", 1000);
 
         await Data(client, """{"c":"d7","d":{"1":1},"tid":42}""");
         await Data(client, """{"c":"d7","d":{"1":1},"tid":42}""");

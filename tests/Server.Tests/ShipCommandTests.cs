@@ -12,8 +12,9 @@ public class ShipCommandTests
 
     private static int Stones(int ship, int level) => Tables.Price(ship, level)!.Value.Stone;
 
-    private static async Task Give(WsClient client, string values) =>
-        Assert.Equal(0, (await client.RequestAsync("{\"c\":\"s\",\"tId\":9000,\"des\":\"cd2\",\"d\":" + values + "}")).GetProperty("s").GetInt32());
+    // Balances come from the server's own grants; a test puts them in the store.
+    private static Task Give(ServerScope scope, string values) =>
+        scope.SeedAsync([.. JsonDocument.Parse(values).RootElement.EnumerateObject().Select(p => (p.Name, p.Value.GetDouble()))]);
 
     private static async Task<JsonElement> Numbers(WsClient client) => (await client.RequestAsync("""{"c":"w"}""")).GetProperty("d").GetProperty("w");
 
@@ -24,7 +25,7 @@ public class ShipCommandTests
     {
         await using var scope = await ServerScope.StartAsync();
         await using var client = await scope.LoginAsync();
-        await Give(client, """{"gold":2000}""");
+        await Give(scope, """{"gold":2000}""");
 
         var reply = await client.RequestAsync("""{"c":"su","tId":11,"d":{"i":0,"l":2}}""");
         var repeat = await client.RequestAsync("""{"c":"su","tId":11,"d":{"i":0,"l":2}}""");
@@ -42,7 +43,7 @@ public class ShipCommandTests
     {
         await using var scope = await ServerScope.StartAsync();
         await using var client = await scope.LoginAsync();
-        await Give(client, """{"gold":100000,"Stone4":5}""");
+        await Give(scope, """{"gold":100000,"Stone4":5}""");
         await client.RequestAsync("""{"c":"u","tId":1,"des":"sd2","d":{"SL3":1}}""");
         await scope.Server.Store.WriteNumbersAsync(ServerScope.Account, 0, "u", [new("SL3", 9)], add: false);
 
@@ -66,7 +67,7 @@ public class ShipCommandTests
     {
         await using var scope = await ServerScope.StartAsync();
         await using var client = await scope.LoginAsync();
-        await Give(client, "{\"gold\":" + gold + "}");
+        await Give(scope, "{\"gold\":" + gold + "}");
 
         var reply = await client.RequestAsync("{\"c\":\"su\",\"tId\":21,\"d\":" + data + "}");
 
@@ -82,10 +83,10 @@ public class ShipCommandTests
     {
         await using var scope = await ServerScope.StartAsync();
         await using var client = await scope.LoginAsync();
-        await Give(client, """{"gold":100}""");
+        await Give(scope, """{"gold":100}""");
         Assert.Equal(5, (await client.RequestAsync("""{"c":"su","tId":31,"d":{"i":0,"l":2}}""")).GetProperty("s").GetInt32());
 
-        await client.RequestAsync("""{"c":"s","tId":32,"des":"cd2","d":{"gold":500}}""");
+        await Give(scope, """{"gold":600}""");
         var again = await client.RequestAsync("""{"c":"su","tId":31,"d":{"i":0,"l":2}}""");
 
         Assert.Equal(2, again.GetProperty("d").GetProperty("SL0").GetInt32());
@@ -129,7 +130,7 @@ public class ShipCommandTests
     {
         await using var scope = await ServerScope.StartAsync();
         await using var client = await scope.LoginAsync();
-        await Give(client, """{"DWO3":1,"gold":1000}""");
+        await Give(scope, """{"DWO3":1,"gold":1000}""");
         await client.RequestAsync("""{"c":"su","tId":51,"d":{"i":0,"l":2}}""");
 
         var wear = await client.RequestAsync("""{"c":"u","tId":52,"des":"sd2","d":{"DWE4":3}}""");
@@ -168,7 +169,7 @@ public class ShipCommandTests
         await using (var client = await scope.LoginAsync())
         {
             Assert.Equal("""{"c":"d6","s":0,"t":"","d":{"p":0,"d":{}}}""", (await client.RequestAsync("""{"c":"d6","d":1}""")).GetRawText());
-            await client.RequestAsync("""{"c":"d~","d":{"p":3},"tid":61}""");
+            await scope.Server.Store.AddTalentPointsAsync(ServerScope.Account, 0, "grant", 3);
 
             var cost1 = Tables.TalentCost(1, 1)!.Value.Cost;
             var first = await client.RequestAsync("""{"c":"d7","d":{"1":1},"tid":62}""");
@@ -196,7 +197,7 @@ public class ShipCommandTests
 
         Assert.Equal(5, (await client.RequestAsync("""{"c":"d7","d":{"3":1},"tid":71}""")).GetProperty("s").GetInt32());
 
-        await client.RequestAsync("""{"c":"d~","d":{"p":1000},"tid":72}""");
+        await scope.Server.Store.AddTalentPointsAsync(ServerScope.Account, 0, "grant", 1000);
         for (var level = 1; level <= cap; level++)
         {
             var reply = await client.RequestAsync("{\"c\":\"d7\",\"d\":{\"3\":" + level + "},\"tid\":" + (72 + level) + "}");
@@ -210,17 +211,19 @@ public class ShipCommandTests
     [InlineData("""{"p":0}""")]
     [InlineData("""{"p":1001}""")]
     [InlineData("""{"p":-5}""")]
+    [InlineData("""{"p":2.5}""")]
     [InlineData("""{}""")]
-    public async Task Talent_points_are_bought_1_to_1000_at_a_time(string data)
+    public async Task Talent_points_are_added_1_to_1000_at_a_time(string data)
     {
         await using var scope = await ServerScope.StartAsync();
+        await scope.Server.Store.AddTalentPointsAsync(ServerScope.Account, 0, "grant", 7);
         await using var client = await scope.LoginAsync();
 
         var reply = await client.RequestAsync("{\"c\":\"d~\",\"d\":" + data + ",\"tid\":81}");
         var read = await client.RequestAsync("""{"c":"d6","d":1}""");
 
         Assert.Equal(5, reply.GetProperty("s").GetInt32());
-        Assert.Equal(0, read.GetProperty("d").GetProperty("p").GetInt64());
+        Assert.Equal(7, read.GetProperty("d").GetProperty("p").GetInt64());
     }
 
     [Fact]

@@ -55,7 +55,7 @@ public class StageGoldTests
     {
         await using var scope = await StartWithGoldAsync();
         await using var client = await scope.LoginAsync();
-        var bound = StageGold.Bound(12, 1, won: true);
+        var bound = StageGold.PickupBound(12);
         var reported = (long)bound + aboveBound;
 
         var reply = await client.RequestAsync(Report(31, 12, 2, reported));
@@ -136,20 +136,5 @@ public class StageGoldTests
         Assert.Equal(expected, Gold(scope));
         var refused = await CurrencyRules.ReadRefusedAppliedAsync(scope.Server.Store, ServerScope.Account);
         Assert.Equal(StageGold.OverBound, Assert.Single(refused).Reason);
-    }
-
-    [Fact]
-    public async Task Stage_gold_counts_toward_the_day_s_gold_budget()
-    {
-        await using var scope = await StartWithGoldAsync();
-        await using var client = await scope.LoginAsync();
-        var budget = EarningBudget.Daily("gold")!.Value;
-
-        await client.RequestAsync($$$"""{"c":"s","tId":1,"des":"cd2","d":{"gold":{{{budget - 100}}}}}""");
-        var reply = await client.RequestAsync(Report(2, 12, 1, 700));
-
-        Assert.Equal(Held + budget, reply.GetProperty("d").GetProperty("gold").GetDouble());
-        var last = (await CurrencyRules.ReadRefusedAppliedAsync(scope.Server.Store, ServerScope.Account)).Last();
-        Assert.Equal(CurrencyRules.OverBudget, last.Reason);
     }
 }

@@ -21,15 +21,16 @@ public class ValueTests
         await using var scope = await ServerScope.StartAsync();
         await using var client = await scope.LoginAsync();
 
-        var first = await client.RequestAsync("""{"c":"s","tId":101,"des":"cd2","d":{"gold":100,"Stone3":2}}""");
-        var second = await client.RequestAsync("""{"c":"s","tId":102,"des":"cd2","d":{"gold":-30}}""");
-        var set = await client.RequestAsync("""{"c":"u","tId":103,"des":"sd2","d":{"Stone3":1.5,"maxLv":12}}""");
-        var gem = await client.RequestAsync("""{"c":"s","t":4,"tId":104,"des":"cg","d":{"crystal":5}}""");
+        await scope.SeedAsync(("crystal", 8));
+        var first = await client.RequestAsync("""{"c":"s","tId":101,"des":"cd2","d":{"exp":100,"kc":2}}""");
+        var second = await client.RequestAsync("""{"c":"s","tId":102,"des":"cd2","d":{"exp":-30}}""");
+        var set = await client.RequestAsync("""{"c":"u","tId":103,"des":"sd2","d":{"kc":1.5,"maxLv":12}}""");
+        var gem = await client.RequestAsync("""{"c":"s","t":4,"tId":104,"des":"cg","d":{"crystal":-5}}""");
 
-        Assert.Equal("""{"tId":101,"gold":100,"Stone3":2}""", first.GetProperty("d").GetRawText());
-        Assert.Equal("""{"tId":102,"gold":70}""", second.GetProperty("d").GetRawText());
-        Assert.Equal("""{"tId":103,"Stone3":1.5,"maxLv":12}""", set.GetProperty("d").GetRawText());
-        Assert.Equal("""{"tId":104,"crystal":5}""", gem.GetProperty("d").GetRawText());
+        Assert.Equal("""{"tId":101,"exp":100,"kc":2}""", first.GetProperty("d").GetRawText());
+        Assert.Equal("""{"tId":102,"exp":70}""", second.GetProperty("d").GetRawText());
+        Assert.Equal("""{"tId":103,"kc":1.5,"maxLv":12}""", set.GetProperty("d").GetRawText());
+        Assert.Equal("""{"tId":104,"crystal":3}""", gem.GetProperty("d").GetRawText());
         Assert.Equal("u", set.GetProperty("c").GetString());
     }
 
@@ -38,14 +39,14 @@ public class ValueTests
     {
         await using var scope = await ServerScope.StartAsync();
         await using var client = await scope.LoginAsync();
-        await client.RequestAsync("""{"c":"s","tId":1,"des":"cd2","d":{"gold":50}}""");
+        await client.RequestAsync("""{"c":"s","tId":1,"des":"cd2","d":{"exp":50}}""");
 
         var v = await client.RequestAsync("""{"c":"v","tId":2,"des":"sd4","d":{"tlce":"20240102030405","nick":"Ánh"}}""");
         var all = await client.RequestAsync("""{"c":"w"}""");
 
         Assert.Equal("""{"c":"v","s":0,"t":"","d":{"tId":2}}""", v.GetRawText());
         var d = all.GetProperty("d");
-        Assert.Equal("""{"gold":50}""", d.GetProperty("w").GetRawText());
+        Assert.Equal("""{"exp":50}""", d.GetProperty("w").GetRawText());
         Assert.Equal("20240102030405", d.GetProperty("z").GetProperty("tlce").GetString());
         Assert.Equal("Ánh", d.GetProperty("z").GetProperty("nick").GetString());
     }
@@ -56,8 +57,8 @@ public class ValueTests
         await using var scope = await ServerScope.StartAsync();
         await using (var client = await scope.LoginAsync())
         {
-            await client.RequestAsync("""{"c":"s","tId":1,"des":"cd2","d":{"gold":40}}""");
-            await client.RequestAsync("""{"c":"s","tId":2,"des":"cd2","d":{"gold":2}}""");
+            await client.RequestAsync("""{"c":"s","tId":1,"des":"cd2","d":{"exp":40}}""");
+            await client.RequestAsync("""{"c":"s","tId":2,"des":"cd2","d":{"exp":2}}""");
             await client.RequestAsync("""{"c":"u","tId":3,"des":"sd2","d":{"maxLv":25}}""");
             await client.RequestAsync("""{"c":"v","tId":4,"des":"sd4","d":{"nameHero":"Nova"}}""");
         }
@@ -66,11 +67,11 @@ public class ValueTests
         await using var again = await scope.LoginAsync();
         var all = (await again.RequestAsync("""{"c":"w"}""")).GetProperty("d");
 
-        Assert.Equal("""{"gold":42,"maxLv":25}""", all.GetProperty("w").GetRawText());
+        Assert.Equal("""{"exp":42,"maxLv":25}""", all.GetProperty("w").GetRawText());
         Assert.Equal("""{"nameHero":"Nova"}""", all.GetProperty("z").GetRawText());
         // The transaction log survives too: a resend after the restart is not applied again.
-        var repeat = await again.RequestAsync("""{"c":"s","tId":2,"des":"cd2","d":{"gold":2}}""");
-        Assert.Equal("""{"tId":2,"gold":42}""", repeat.GetProperty("d").GetRawText());
+        var repeat = await again.RequestAsync("""{"c":"s","tId":2,"des":"cd2","d":{"exp":2}}""");
+        Assert.Equal("""{"tId":2,"exp":42}""", repeat.GetProperty("d").GetRawText());
     }
 
     [Fact]
@@ -79,7 +80,7 @@ public class ValueTests
         await using var scope = await ServerScope.StartAsync();
         var otherToken = scope.Server.IssueToken("acc-2");
         await using var client = await scope.LoginAsync();
-        await client.RequestAsync("""{"c":"s","tId":1,"des":"cd2","d":{"gold":9}}""");
+        await client.RequestAsync("""{"c":"s","tId":1,"des":"cd2","d":{"exp":9}}""");
 
         await using var other = await scope.ConnectAsync();
         await other.RequestAsync(WsClient.LoginFrame("acc-2", otherToken));
@@ -129,22 +130,22 @@ public class ValueTests
         await using var scope = await ServerScope.StartAsync();
         await using var client = await scope.LoginAsync();
 
-        await client.RequestAsync("""{"c":"s","tId":9,"des":"cd2","d":{"gold":1}}""");
-        var reused = await client.RequestAsync("""{"c":"u","tId":9,"des":"sd2","d":{"gold":100}}""");
+        await client.RequestAsync("""{"c":"s","tId":9,"des":"cd2","d":{"exp":1}}""");
+        var reused = await client.RequestAsync("""{"c":"u","tId":9,"des":"sd2","d":{"exp":100}}""");
         var all = await client.RequestAsync("""{"c":"w"}""");
 
         Assert.Equal(6, reused.GetProperty("s").GetInt32());
         Assert.Equal(9, reused.GetProperty("d").GetProperty("tId").GetInt64());
-        Assert.Equal("""{"gold":1}""", all.GetProperty("d").GetProperty("w").GetRawText());
+        Assert.Equal("""{"exp":1}""", all.GetProperty("d").GetProperty("w").GetRawText());
     }
 
     [Theory]
     [InlineData("""{"c":"s","tId":1,"des":"cd2","d":[1]}""")]
-    [InlineData("""{"c":"s","tId":1,"des":"cd2","d":{"gold":"5"}}""")]
-    [InlineData("""{"c":"s","tId":1,"des":5,"d":{"gold":5}}""")]
+    [InlineData("""{"c":"s","tId":1,"des":"cd2","d":{"exp":"5"}}""")]
+    [InlineData("""{"c":"s","tId":1,"des":5,"d":{"exp":5}}""")]
     [InlineData("""{"c":"s","tId":1,"des":"cd2","d":{"tId":5}}""")]
     [InlineData("""{"c":"s","tId":1,"des":"cd2","d":{"":5}}""")]
-    [InlineData("""{"c":"u","tId":1,"des":"sd2","d":{"gold":1e39}}""")]
+    [InlineData("""{"c":"u","tId":1,"des":"sd2","d":{"exp":1e39}}""")]
     [InlineData("""{"c":"v","tId":1,"des":"sd4","d":{"k":5}}""")]
     public async Task Malformed_value_commands_answer_error_5_and_store_nothing(string frame)
     {
@@ -167,11 +168,11 @@ public class ValueTests
         await using var client = await scope.LoginAsync();
         await client.RequestAsync("""{"c":"u","tId":1,"des":"sd2","d":{"big":3e38}}""");
 
-        var reply = await client.RequestAsync("""{"c":"s","tId":2,"des":"cd2","d":{"gold":5,"big":3e38}}""");
+        var reply = await client.RequestAsync("""{"c":"s","tId":2,"des":"cd2","d":{"exp":5,"big":3e38}}""");
         var all = (await client.RequestAsync("""{"c":"w"}""")).GetProperty("d").GetProperty("w");
 
         Assert.Equal(5, reply.GetProperty("s").GetInt32());
-        Assert.False(all.TryGetProperty("gold", out _));
+        Assert.False(all.TryGetProperty("exp", out _));
         Assert.Equal(3e38, all.GetProperty("big").GetDouble());
     }
 
@@ -181,9 +182,9 @@ public class ValueTests
         await using var scope = await ServerScope.StartAsync();
         await using var client = await scope.LoginAsync();
 
-        await client.RequestAsync("""{"c":"s","tId":0,"des":"cd2","d":{"gold":1}}""");
-        var second = await client.RequestAsync("""{"c":"s","tId":0,"des":"cd2","d":{"gold":1}}""");
+        await client.RequestAsync("""{"c":"s","tId":0,"des":"cd2","d":{"exp":1}}""");
+        var second = await client.RequestAsync("""{"c":"s","tId":0,"des":"cd2","d":{"exp":1}}""");
 
-        Assert.Equal(2, second.GetProperty("d").GetProperty("gold").GetDouble());
+        Assert.Equal(2, second.GetProperty("d").GetProperty("exp").GetDouble());
     }
 }

@@ -59,12 +59,18 @@ public sealed partial class WebSocketManager
         });
     }
 
-    /// <summary>The records whose balance an answer of a server grant carries (a stage result, the daily gift).</summary>
-    public static readonly IReadOnlyList<string> GrantedBalances = ["gold", "crystal"];
+    /// <summary>The records whose balance an answer of a server grant carries (a stage result, the daily gift, a gift code, mail).</summary>
+    public static readonly IReadOnlyList<string> GrantedBalances =
+    [
+        "gold", "crystal", "energy", "SpinTicket", "CR", "CM", "co", "powerB", "superB", "shieldB", "bombB", "shipdamageB",
+        "recipeW", "recipeCE", "recipeA", "recipeC", "recipeWing",
+        "Stone1", "Stone2", "Stone3", "Stone4", "Stone5", "Stone6", "Stone7", "Stone8", "Stone9", "Stone10",
+    ];
 
     /// <summary>
     /// The balances an answer of a server grant carries after the server paid it ("as1", "as0", the daily gift "5", the
-    /// 7-day login "d=", the quest chests "dqr" and "wqr", a pass level bought with "d5"):
+    /// 7-day login "d=", the quest chests "dqr" and "wqr", a pass level bought or claimed with "d5", an achievement step "~", a
+    /// gift code "as", a mail claim "df"):
     /// the mirror takes them, once per transaction (a kept answer repeated for a resend would undo a change made since).
     /// Socket thread.
     /// </summary>

@@ -130,7 +130,7 @@ public static class BoosterPrices
 {
     private static readonly Lazy<(int GoldPerGem, List<(int Kind, int Gems)> Ten)> Trades = new(() =>
     {
-        using var doc = EarningBudget.Read("BoosterTrades.json");
+        using var doc = EmbeddedTables.Read("BoosterTrades.json");
         var root = doc.RootElement;
         List<(int, int)> ten = [];
         foreach (var cell in root.GetProperty("tenBoosters").EnumerateArray())
@@ -148,7 +148,7 @@ public static class BoosterPrices
         Dictionary<int, (int, int)> prices = [];
         foreach (var (kind, (name, _)) in BoosterTradeCommands.Kinds)
         {
-            using var doc = EarningBudget.Read("Boosters." + name + "Booster.json");
+            using var doc = EmbeddedTables.Read("Boosters." + name + "Booster.json");
             prices[kind] = (doc.RootElement.GetProperty("pricex1").GetInt32(), doc.RootElement.GetProperty("pricex5").GetInt32());
         }
 

@@ -142,6 +142,7 @@ public sealed class CommandTable
         .Register(new SubscriptionCommands())
         .Register(new BoosterTradeCommands())
         .Register(new OlderModeGiftCommands())
+        .Register(new OlderChestCommands())
         .Register(new StarChestCommands())
         .Register(new Ads.VideoRewardTokens())
         .Register(new Ads.DoubledStageGold());

@@ -1,11 +1,13 @@
+using System.Collections.Frozen;
+
 namespace Server.Commands;
 
 /// <summary>
-/// What a value write ("s", "u") may do to a currency record. A set ("u") never raises one: it may restate it or lower
-/// it (a spend). A change ("s") below zero is a spend and must leave the balance at 0 or more; a change above zero is
-/// an earning the client reports, applied up to what is left of the account's budget for that currency on the server's
-/// day (<see cref="EarningBudget"/>), the rest noted as refused. The server's own grants (purchases, gift codes, mail,
-/// quests, events, chests) do not pass through here.
+/// What a value write ("s", "u") may do to a currency or a counted item: restate it or lower it (a spend that leaves 0 or
+/// more), by a whole amount. A set never raises one. What a player earns arrives as the server's own grant (a stage's
+/// result, a claim, a purchase, a gift code, mail), computed from its tables and paid in that command's store job; only
+/// the earnings the game still reports itself (<see cref="ClientEarnings"/>) may raise a kind by a change, up to the
+/// day's most, the rest cut and noted.
 /// </summary>
 public static class CurrencyRules
 {
@@ -13,12 +15,18 @@ public static class CurrencyRules
     public const string Gold = "gold";
     public const string Energy = "energy";
 
-    public const string OverBudget = "earning above today's budget";
+    public const string RaisedByChange = "raised by a change";
+    public const string RaisedBySet = "raised by a set";
+    public const string SpendBelowZero = "spend below 0";
+    public const string NotWhole = "not a whole amount";
+    public const string OverBudget = "earning above today's most";
 
-    /// <summary>Every record the rules treat as a currency.</summary>
-    public static IReadOnlyCollection<string> Currencies => EarningBudget.Currencies;
+    private static readonly FrozenSet<string> Kinds = BuildKinds();
 
-    public static bool IsCurrency(string key) => EarningBudget.Daily(key) is not null;
+    /// <summary>Every record the rules treat as a currency or a counted item.</summary>
+    public static IReadOnlyCollection<string> Currencies => Kinds;
+
+    public static bool IsCurrency(string key) => Kinds.Contains(key);
 
     /// <summary>Why a write of <paramref name="next"/> over <paramref name="current"/> is refused, or null when it may go ahead.</summary>
     public static string? Check(bool change, string key, double? current, double next)
@@ -29,21 +37,37 @@ public static class CurrencyRules
         }
 
         var held = current ?? 0;
-        if (next < 0 && next < held)
-        {
-            return "spend below 0";
-        }
-
-        return next <= held || change ? null : "raised by a set";
+        var amount = change ? next - held : next;
+        return amount != Math.Floor(amount) ? NotWhole
+            : next > held ? change ? ClientEarnings.Daily(key) is null ? RaisedByChange : null : RaisedBySet
+            : next < 0 && next < held ? SpendBelowZero
+            : null;
     }
 
     /// <summary>
-    /// The rule of a value write on server day <paramref name="day"/>: the ship, CP and wing rules, then these. The first
-    /// refusal is kept in <paramref name="refusal"/>; an earning is cut to today's budget, and the cut noted, in the
-    /// write's own store job.
+    /// The rule of a value write on server day <paramref name="day"/>: the ship, CP and wing rules, the server-owned records,
+    /// then these. The first refusal is kept in <paramref name="refusal"/>; an earning the game still reports is cut to the
+    /// day's most, and the cut noted, in the write's own store job.
     /// </summary>
     public static IValueRule RuleFor(string command, string accountId, long transactionId, int day, long nowMs, RefusedWrite refusal) =>
         new WriteRule(ShipCommands.GuardFor(command), command, accountId, transactionId, day, nowMs, refusal);
+
+    private static FrozenSet<string> BuildKinds()
+    {
+        var kinds = new HashSet<string>(StringComparer.Ordinal)
+        {
+            Gems, Gold, Energy, "co", "RPT", "DGEAR", "UFOF", "RVI", "DCC", "CR", "CM", "SpinTicket", "MST",
+            "powerB", "superB", "shieldB", "bombB", "shipdamageB", "recipeW", "recipeCE", "recipeA", "recipeC", "recipeWing",
+        };
+        for (var i = 1; i <= 10; i++)
+        {
+            var n = i.ToString(CultureInfo.InvariantCulture);
+            kinds.Add("Stone" + n);
+            kinds.Add("ship" + n + "TK");
+        }
+
+        return kinds.ToFrozenSet(StringComparer.Ordinal);
+    }
 
     private sealed class WriteRule(
         ValueGuard ships, string command, string accountId, long transactionId, int day, long nowMs, RefusedWrite refusal) : IValueRule
@@ -71,14 +95,14 @@ public static class CurrencyRules
             }
 
             var held = current ?? 0;
-            if (!change || next <= held || EarningBudget.Daily(key) is not { } budget)
+            if (!change || next <= held || !IsCurrency(key))
             {
                 return null;
             }
 
-            // An earning the client reports: as much of it as is left of today's budget.
+            // An earning the game still reports: as much of it as the day's most leaves.
             var asked = next;
-            var earned = Math.Min(next - held, Math.Max(0, budget - GameStore.EarnedOn(db, accountId, key, day)));
+            var earned = ClientEarnings.Left(db, accountId, key, day, next - held);
             next = held + earned;
             _earned.Add((key, held, asked, earned));
             return null;
@@ -88,7 +112,7 @@ public static class CurrencyRules
         {
             foreach (var (key, held, asked, earned) in _earned)
             {
-                GameStore.AddEarned(db, accountId, key, day, earned);
+                ClientEarnings.Count(db, accountId, key, day, earned);
                 if (held + earned < asked)
                 {
                     Note(db, accountId, command, transactionId, key, held, asked, held + earned, OverBudget, nowMs);

@@ -179,9 +179,9 @@ public sealed class DailyCommands : ICommandHandler
         });
     }
 
-    // Today's gift, taken once a server day. A gift of gold or gems is the server's to pay, from the game's table, in
-    // the claim's own store job (twice its amount when "d"."x" is 1, the claim after a video); the answer carries the
-    // new balance. Any other gift (a random stone, recipe or item, energy, a key) the client still pays itself.
+    // Today's gift, taken once a server day. A gift of gold, gems, energy, a key or a named stone is the server's to pay,
+    // from the game's table, in the claim's own store job (twice its amount when "d"."x" is 1, the claim after a video);
+    // the answer carries the new balance. A random stone, recipe or item the client still draws and pays itself.
     private static async Task<byte[]> ClaimGiftAsync(CommandContext context, string account, int today)
     {
         var doubled = JsonRead.TryInt(context.Frame.Data, "x", out var x) && x == 1;
@@ -235,7 +235,7 @@ public sealed class DailyCommands : ICommandHandler
             var paid = new List<KeyValuePair<string, double>>();
             if (problem is null)
             {
-                // The day's gold and gems are the server's to pay, in the claim's own job.
+                // The day's fixed rewards are the server's to pay, in the claim's own job (DailyRewardTables.Key).
                 foreach (var (key, amount) in DailyRewardTables.WeekDay(day))
                 {
                     paid.Add(new(key, (ShopCommands.ReadValue(db, account, key) ?? 0) + amount));

@@ -2,14 +2,15 @@ namespace Server.Commands;
 
 /// <summary>
 /// The daily gift track (one gift a day, day 1 to 28), the 7-day login's days and the daily and weekly quest chests as
-/// the game's tables give them, for the rewards the server pays itself when they are claimed: gold and gems. The rest (random stones, recipes and items,
-/// energy, keys, tickets) the client still pays through "s".
+/// the game's tables give them, for the rewards the server pays itself when they are claimed: gold, gems, energy, spin
+/// tickets, chest keys and named stones. The rest (random stones, recipes and items, talent cores) the client still
+/// pays through "s" and "d~".
 /// </summary>
 public static class DailyRewardTables
 {
     private static readonly Lazy<List<(string Item, double Amount)>> Gifts = new(() =>
     {
-        using var doc = EarningBudget.Read("DailyGift.json");
+        using var doc = EmbeddedTables.Read("DailyGift.json");
         return [.. doc.RootElement.GetProperty("gifts").EnumerateArray().Select(Row)];
     });
 
@@ -18,6 +19,58 @@ public static class DailyRewardTables
     private static readonly Lazy<List<List<(string Item, double Amount)>>> DailyChests = new(() => Lists("DailyQuestReward.json", "chests"));
 
     private static readonly Lazy<List<List<(string Item, double Amount)>>> WeeklyChests = new(() => Lists("WeeklyReward.json", "chests"));
+
+    private static readonly Lazy<List<(string? Key, double Amount)[]>> PassRows = new(() =>
+    {
+        using var doc = EmbeddedTables.Read("BattlePass.json");
+        return [.. doc.RootElement.GetProperty("rows").EnumerateArray()
+            .Select(row => row.EnumerateArray().Select(r => (PassKey(r.GetProperty("item").GetInt32()), r.GetProperty("amount").GetDouble())).ToArray())];
+    });
+
+    /// <summary>
+    /// The record and amount of battle-pass level <paramref name="level"/>'s free or paid reward when the server pays it
+    /// with the claim (gold, gems, energy, spin tickets, keys, named stones), else null.
+    /// </summary>
+    public static (string Key, double Amount)? PassReward(int level, bool paid)
+    {
+        var rows = PassRows.Value;
+        if (level < 1 || level > rows.Count || rows[level - 1].Length <= (paid ? 1 : 0))
+        {
+            return null;
+        }
+
+        var (key, amount) = rows[level - 1][paid ? 1 : 0];
+        return key is null || amount <= 0 ? null : (key, amount);
+    }
+
+    private static readonly Lazy<int[][]> AchievementRewards = new(() =>
+    {
+        using var doc = EmbeddedTables.Read("AchievementSO.json");
+        return [.. doc.RootElement.GetProperty("achievements").EnumerateArray()
+            .Select(a => a.GetProperty("reward").EnumerateArray().Select(r => r.GetInt32()).ToArray())];
+    });
+
+    /// <summary>The gems achievement row <paramref name="row"/> (0-based) pays for step <paramref name="step"/> (0-based), from its table.</summary>
+    public static int AchievementGems(int row, int step) =>
+        row >= 0 && row < AchievementRewards.Value.Length && AchievementRewards.Value[row] is { Length: > 0 } r
+            ? r[Math.Clamp(step, 0, r.Length - 1)]
+            : 0;
+
+    /// <summary>Whether a pass row of reward item number <paramref name="item"/> is paid by the server with its claim.</summary>
+    public static bool IsPassPaid(int item) => PassKey(item) is not null;
+
+    // The game's reward item numbers of the kinds a claim pays.
+    private static string? PassKey(int item) => item switch
+    {
+        0 => CurrencyRules.Gold,
+        1 => CurrencyRules.Gems,
+        >= 2 and <= 11 => "Stone" + (item - 1).ToString(CultureInfo.InvariantCulture),
+        16 => CurrencyRules.Energy,
+        33 => "SpinTicket",
+        45 => "CR",
+        46 => "CM",
+        _ => null,
+    };
 
     /// <summary>The record and amount of gift day <paramref name="day"/> (1-based) when the server pays it, else null.</summary>
     public static (string Key, double Amount)? Gift(int day)
@@ -43,7 +96,7 @@ public static class DailyRewardTables
 
     private static List<List<(string Item, double Amount)>> Lists(string file, string member)
     {
-        using var doc = EarningBudget.Read(file);
+        using var doc = EmbeddedTables.Read(file);
         return [.. doc.RootElement.GetProperty(member).EnumerateArray().Select(list => list.EnumerateArray().Select(Row).ToList())];
     }
 
@@ -52,8 +105,19 @@ public static class DailyRewardTables
     {
         "Gold" => CurrencyRules.Gold,
         "Gem" => CurrencyRules.Gems,
+        "Energy" => CurrencyRules.Energy,
+        "SpinTicket" => "SpinTicket",
+        "KeyRare" => "CR",
+        "KeyMyth" => "CM",
+        _ when IsNamedStone(item) => item,
         _ => null,
     };
+
+    // "Stone1" to "Stone10"; "StoneRandom" is drawn on the client.
+    private static bool IsNamedStone(string item) =>
+        item.StartsWith("Stone", StringComparison.Ordinal)
+        && int.TryParse(item.AsSpan(5), System.Globalization.NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 10
+        && item.Length == 5 + n.ToString(CultureInfo.InvariantCulture).Length;
 
     private static (string, double) Row(System.Text.Json.JsonElement row) =>
         (row.GetProperty("item").GetString() ?? "", row.GetProperty("amount").GetDouble());

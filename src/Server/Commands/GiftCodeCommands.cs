@@ -6,7 +6,8 @@ namespace Server.Commands;
 public sealed record GiftAward(string Code, string Tit, string Set1, string Set2, string Set3, DateTimeOffset? Expires);
 
 /// <summary>
-/// The gift-code exchange "as": {"c":"as","d":{"c":code}} → {"c":code,"t":time,"g":[{"v":amount,"n":name},…]}. Codes come
+/// The gift-code exchange "as": {"c":"as","d":{"c":code}} → {"c":code,"t":time,"g":[{"v":amount,"n":name},…], and the
+/// balance of each currency the server paid}: the currency gifts (<see cref="GiftRecords"/>) are paid with the use. Codes come
 /// from the authored file (embedded <c>Content/GiftCodes.json</c>) and from <see cref="AddCode"/> (tests, tools). Each
 /// account may use a code once; the uses are stored in the database, so they hold after a restart. An unknown, used or
 /// expired code is error 5. The award codes of the HTTP redemption (<see cref="RedeemAwardAsync"/>) are kept the same way.
@@ -65,7 +66,15 @@ public sealed class GiftCodeCommands : ICommandHandler
         FindAward(code, now) is { } award && await TryUseAsync(store, accountId, award.Code, now) ? award : null;
 
     /// <summary>Notes the account's use of a code; false when it was used before.</summary>
-    private async Task<bool> TryUseAsync(GameStore store, string accountId, string code, DateTimeOffset now)
+    private async Task<bool> TryUseAsync(GameStore store, string accountId, string code, DateTimeOffset now) =>
+        await UseAndPayAsync(store, accountId, code, now, []) is not null;
+
+    /// <summary>
+    /// Notes the account's use of a code and pays its currency gifts in the same store job: the balances of the records
+    /// paid, or null when the code was used before (nothing paid).
+    /// </summary>
+    private async Task<List<(string Record, double Balance)>?> UseAndPayAsync(
+        GameStore store, string accountId, string code, DateTimeOffset now, (string Name, int Amount)[] gifts)
     {
         await _schema.EnsureAsync(store);
         return await store.Writer.RunAsync(db =>
@@ -74,7 +83,12 @@ public sealed class GiftCodeCommands : ICommandHandler
                 INSERT INTO gift_code_uses (account_id, code, used_at) VALUES ($a, $c, $t)
                 ON CONFLICT (account_id, code) DO NOTHING;
                 """, ("$a", accountId), ("$c", code), ("$t", now.ToUnixTimeMilliseconds()));
-            return insert.ExecuteNonQuery() == 1;
+            if (insert.ExecuteNonQuery() != 1)
+            {
+                return null;
+            }
+
+            return GiftRecords.Pay(db, accountId, gifts).Select(r => (r, ShopCommands.ReadValue(db, accountId, r) ?? 0)).ToList();
         });
     }
 
@@ -91,12 +105,11 @@ public sealed class GiftCodeCommands : ICommandHandler
             return context.InvalidParam("gift code invalid");
         }
 
-        if (!await TryUseAsync(context.Store, context.AccountId, code, now))
+        var gifts = entry.Gifts;
+        if (await UseAndPayAsync(context.Store, context.AccountId, code, now, gifts) is not { } balances)
         {
             return context.InvalidParam("gift code invalid");
         }
-
-        var gifts = entry.Gifts;
 
         // Ship gifts are stored here; the client only restates them.
         await ShipCommands.ApplyShipGiftsAsync(context, gifts);
@@ -115,6 +128,7 @@ public sealed class GiftCodeCommands : ICommandHandler
             }
 
             w.WriteEndArray();
+            GiftRecords.WriteBalances(w, balances);
             w.WriteEndObject();
         });
     }

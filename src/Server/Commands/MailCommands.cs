@@ -8,8 +8,9 @@ public sealed record MailDraft(string Title, string Body, string Link = "", IRea
 
 /// <summary>
 /// The mailbox on the game socket, kept in SQLite: "db" lists the newest 100 mails, "dd", "df" and "dg" read, claim and
-/// delete the account's own mails by id, each change once ({"ok": ids done, "err": ids refused}). A claim only marks the
-/// mail: the client credits the gifts with its own value change. Mails come from <see cref="SendAsync"/> and from the
+/// delete the account's own mails by id, each change once ({"ok": ids done, "err": ids refused}). A claim marks the mail
+/// and pays its currency gifts (<see cref="GiftRecords"/>) in the same store job; its answer carries the balances of the
+/// records paid. Mails come from <see cref="SendAsync"/> and from the
 /// welcome mails (embedded <c>Content/WelcomeMails.json</c>), given once to each account on its first list.
 /// </summary>
 public sealed class MailCommands : ICommandHandler
@@ -109,10 +110,11 @@ public sealed class MailCommands : ICommandHandler
 
         var command = context.Command;
         var now = context.Server.Clock.Now.ToUnixTimeMilliseconds();
-        var (ok, err) = await context.Store.Writer.RunAsync(db =>
+        var (ok, err, balances) = await context.Store.Writer.RunAsync(db =>
         {
             var done = new List<string>();
             var refused = new List<string>();
+            var paid = new List<string>();
             foreach (var id in ids)
             {
                 var sql = command switch
@@ -122,18 +124,36 @@ public sealed class MailCommands : ICommandHandler
                     _ => "UPDATE mails SET deleted = 1 WHERE id = $id AND account_id = $a AND deleted = 0;",
                 };
                 var update = db.Command(sql, ("$id", id), ("$a", me), ("$t", now));
-                (update.ExecuteNonQuery() == 1 ? done : refused).Add(id);
+                var changed = update.ExecuteNonQuery() == 1;
+                (changed ? done : refused).Add(id);
+                if (changed && command == Claim)
+                {
+                    paid.AddRange(GiftRecords.Pay(db, me, StoredGifts(db, id)).Where(r => !paid.Contains(r)));
+                }
             }
 
-            return (done, refused);
+            return (done, refused, paid.Select(r => (r, ShopCommands.ReadValue(db, me, r) ?? 0)).ToList());
         });
         return Replies.Reply(command, w =>
         {
             w.WriteStartObject();
             WriteIds(w, "ok", ok);
             WriteIds(w, "err", err);
+            GiftRecords.WriteBalances(w, balances);
             w.WriteEndObject();
         });
+    }
+
+    // A mail's gifts as stored: [{"n": name, "v": amount}, …].
+    private static List<(string Name, int Amount)> StoredGifts(StoreBatch db, string id)
+    {
+        if (db.Command("SELECT gifts FROM mails WHERE id = $id;", ("$id", id)).ExecuteScalar() is not string json)
+        {
+            return [];
+        }
+
+        using var doc = JsonDocument.Parse(json);
+        return [.. doc.RootElement.EnumerateArray().Select(g => (g.GetProperty("n").GetString() ?? "", g.GetProperty("v").GetInt32()))];
     }
 
     private static void WriteIds(Utf8JsonWriter w, string name, List<string> ids)

@@ -60,7 +60,7 @@ public static class PvPSaleRests
 
     private static (long, Dictionary<string, string[]>) Load()
     {
-        using var doc = EarningBudget.Read("PvPSales.json");
+        using var doc = EmbeddedTables.Read("PvPSales.json");
         var root = doc.RootElement;
         var ends = new Dictionary<string, string[]>(StringComparer.Ordinal)
         {

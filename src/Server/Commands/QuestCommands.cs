@@ -266,7 +266,7 @@ public sealed class QuestCommands : ICommandHandler
             rec.R[index] = QuestCore.Claimed;
             Docs.Save(db, account, QuestDoc(mode), Period(mode, now), rec);
 
-            // The chest's gold and gems are the server's to pay, in the claim's own job.
+            // The chest's fixed rewards are the server's to pay, in the claim's own job (DailyRewardTables.Key).
             foreach (var (key, amount) in DailyRewardTables.Chest(mode == Weekly, index))
             {
                 paid.Add(new(key, (ShopCommands.ReadValue(db, account, key) ?? 0) + amount));
@@ -380,12 +380,23 @@ public sealed class QuestCommands : ICommandHandler
         var buy = JsonRead.TryBool(d, "buy", out var bought) && bought;
         var season = Season(now, anchor);
         var tid = context.TransactionId;
+        var paidOut = new List<KeyValuePair<string, double>>();
         var outcome = await context.Store.Writer.RunAsync<(string? Refusal, PassRecord Pass, double? Gems, int Price)>(db =>
         {
             var pass = Docs.Load<PassRecord>(db, account, "pass", season) ?? new PassRecord();
             if (Seen(db, account, tid, PassSave))
             {
                 return (null, pass, null, 0);
+            }
+
+            // A level's currency is the server's to pay with its claim, from the pass table, in this job.
+            void Pay(int level, bool paidSide)
+            {
+                if (DailyRewardTables.PassReward(level, paidSide) is { } reward)
+                {
+                    paidOut.Add(new(reward.Key, (ShopCommands.ReadValue(db, account, reward.Key) ?? 0) + reward.Amount));
+                    ShopCommands.WriteValues(db, account, [paidOut[^1]]);
+                }
             }
 
             if (hasFree)
@@ -436,6 +447,17 @@ public sealed class QuestCommands : ICommandHandler
                 pass.P = 0;
             }
 
+            // Paid only once every part of the frame stands, so a refusal leaves nothing written.
+            if (hasFree)
+            {
+                Pay(free, paidSide: false);
+            }
+
+            if (hasPaid)
+            {
+                Pay(paid, paidSide: true);
+            }
+
             pass.W |= visited;
             Docs.Save(db, account, "pass", season, pass);
             Note(db, account, tid, PassSave);
@@ -459,9 +481,16 @@ public sealed class QuestCommands : ICommandHandler
             wr.WriteNumber("tId", tid);
             wr.WriteNumber("l", outcome.Pass.L);
             wr.WriteNumber("p", outcome.Pass.P);
+            // The balances of what a level claim paid, and the gems a bought level left.
+            var balances = paidOut.ToDictionary(p => p.Key, p => p.Value, StringComparer.Ordinal);
             if (outcome.Gems is { } balance)
             {
-                wr.WriteNumber(CurrencyRules.Gems, balance);
+                balances[CurrencyRules.Gems] = balance;
+            }
+
+            foreach (var (key, value) in balances)
+            {
+                wr.WriteNumber(key, value);
             }
 
             wr.WriteEndObject();
@@ -520,6 +549,7 @@ public sealed class QuestCommands : ICommandHandler
         }
 
         var tid = context.TransactionId;
+        double? gems = null;
         var row = await context.Store.Writer.RunAsync(db =>
         {
             var rows = LoadAchievements(db, account);
@@ -540,6 +570,14 @@ public sealed class QuestCommands : ICommandHandler
             row.Settle();
             if (status == 2 && row.S == 1)
             {
+                // The step's gems are the server's to pay, from its table, with the step's claim.
+                var reward = DailyRewardTables.AchievementGems(index, row.Cm);
+                if (reward > 0)
+                {
+                    gems = (ShopCommands.ReadValue(db, account, CurrencyRules.Gems) ?? 0) + reward;
+                    ShopCommands.WriteValues(db, account, [new(CurrencyRules.Gems, gems.Value)]);
+                }
+
                 row.Cm = Math.Min(AchievementSteps, row.Cm + 1);
                 row.Settle();
             }
@@ -553,6 +591,11 @@ public sealed class QuestCommands : ICommandHandler
             w.WritePropertyName("ok");
             WriteRow(w, row);
             w.WriteNumber("tId", tid);
+            if (gems is { } balance)
+            {
+                w.WriteNumber(CurrencyRules.Gems, balance);
+            }
+
             w.WriteEndObject();
         });
     }

@@ -9,12 +9,16 @@ public sealed class ResultCommands : ICommandHandler
 
     public const int MaxResultsPerPush = 1000;
 
+    // The server's own draws of a stage's random rewards; one handler serves every connection.
+    private readonly Random _random = new();
+    private readonly Lock _randomGate = new();
+
     public IReadOnlyCollection<string> Commands { get; } = [PushOffline, EndCampaign, AutoPlay];
 
     public async ValueTask<byte[]?> HandleAsync(CommandContext context) => context.Command switch
     {
         PushOffline => await HandlePushAsync(context),
-        EndCampaign => await HandleEndCampaignAsync(context),
+        EndCampaign => await HandleEndCampaignAsync(context, _random, _randomGate),
         AutoPlay => await HandleAutoPlayAsync(context),
         _ => context.InvalidParam("unknown command"),
     };
@@ -123,7 +127,7 @@ public sealed class ResultCommands : ICommandHandler
         return false;
     }
 
-    private static async Task<byte[]> HandleEndCampaignAsync(CommandContext context)
+    private static async Task<byte[]> HandleEndCampaignAsync(CommandContext context, Random random, Lock randomGate)
     {
         var d = context.Frame.Data;
         if (!JsonRead.TryInt(d, "l", out var level) || !JsonRead.TryInt(d, "s", out var result)
@@ -134,9 +138,9 @@ public sealed class ResultCommands : ICommandHandler
             return context.InvalidParam("as1 needs l, s (0 to 3), e, ke, kb");
         }
 
-        // "g", the gold the stage gave, is optional: a frame kept from before the server paid it was paid through "s".
-        var hasGold = d.TryGetProperty("g", out _);
-        if (hasGold && (!JsonRead.TryInt(d, "g", out var gold) || gold < 0))
+        // "g", the coins picked up (with the win bonus), is the one figure the server takes from the report, held to what
+        // the stage's enemies can drop; the end reward and the bosses' gems are the server's own draw.
+        if (d.TryGetProperty("g", out _) && (!JsonRead.TryInt(d, "g", out var gold) || gold < 0))
         {
             return context.InvalidParam("as1 g must be a count");
         }
@@ -145,31 +149,84 @@ public sealed class ResultCommands : ICommandHandler
         var (now, day) = Now(context);
         var account = context.AccountId;
         var tId = context.TransactionId;
+        var difficulty = Math.Max(0, result - 1);
+        var won = result > 0;
+        var bound = StageGold.PickupBound(level);
+
+        // Both draws are made up front; the store job keeps the one its stars call for, and pays nothing for a stage
+        // further ahead than the account's frontier.
+        List<(string Record, int Amount)> first, repeat;
+        int bossGems;
+        lock (randomGate)
+        {
+            first = won ? StageRewards.EndReward(level, difficulty, firstClear: true, random) : [];
+            repeat = won ? StageRewards.EndReward(level, difficulty, firstClear: false, random) : [];
+            bossGems = StageRewards.BossGems(level, difficulty, killsBoss, random);
+        }
 
         // Untracked frames (id 0) are stored every time, so they pay nothing. A win raises the stage's stars here: the
         // client's own write of them is not taken.
-        var bound = StageGold.Bound(level, Math.Max(0, result - 1), result > 0);
-        var pays = hasGold && tId != 0;
+        var paid = new List<(string Record, int Amount)>();
         var season = await PassSeasonAsync(context);
         await context.Store.AddPlayReportAsync(account, new PlayReport(EndCampaign, tId, level, result, energy, killsEnemy, killsBoss), db =>
         {
-            if (pays)
+            var starsBefore = ShopCommands.ReadValue(db, account, StageStarsKey(level)) ?? 0;
+            var firstClear = won && GameStore.RaiseStageStars(db, account, level, difficulty);
+            if (tId == 0)
             {
-                StageGold.Pay(db, account, EndCampaign, tId, reported, bound, day, now);
+                return;
             }
+
+            // The pickups first (paid by the bound's rule), then the server's own draws.
+            var drawn = new List<(string Record, int Amount)>(firstClear ? first : won && starsBefore > difficulty ? repeat : []);
+            if (bossGems > 0)
+            {
+                drawn.Add((CurrencyRules.Gems, bossGems));
+            }
+
+            drawn.RemoveAll(p => p.Amount <= 0);
+            StageRewards.Pay(db, account, drawn);
+            paid.Add((CurrencyRules.Gold, (int)StageGold.Pay(db, account, EndCampaign, tId, reported, bound, day, now)));
+            paid.AddRange(drawn);
+            paid.RemoveAll(p => p.Amount <= 0);
 
             // The battle's pass points, within the battle's own cap, once per tracked report.
-            if (tId != 0)
+            QuestCommands.AddPassPoints(db, account, season, QuestCommands.BattlePassPoints(level, difficulty, killsEnemy, killsBoss));
+        });
+        return await WithBalancesAsync(context, paid);
+    }
+
+    private static string StageStarsKey(int level) => "pL" + level.ToString(CultureInfo.InvariantCulture);
+
+    // {"tId", "gold", "r": [{"k", "n"}], and each record paid: its balance}: what the server paid and the balances after
+    // it, which the client's value mirror takes. A resend stores nothing and lists nothing paid.
+    private static async Task<byte[]> WithBalancesAsync(CommandContext context, List<(string Record, int Amount)> paid)
+    {
+        var account = context.AccountId;
+        var records = paid.Select(p => p.Record).Append(CurrencyRules.Gold).Distinct().ToList();
+        var balances = await context.Store.Writer.RunAsync(db =>
+            records.Select(r => (Record: r, Balance: ShopCommands.ReadValue(db, account, r) ?? 0)).ToList());
+        return Replies.Reply(context.Command, w =>
+        {
+            w.WriteStartObject();
+            w.WriteNumber("tId", context.TransactionId);
+            foreach (var (record, balance) in balances)
             {
-                QuestCommands.AddPassPoints(db, account, season, QuestCommands.BattlePassPoints(level, Math.Max(0, result - 1), killsEnemy, killsBoss));
+                w.WriteNumber(record, balance);
             }
 
-            if (result > 0)
+            w.WriteStartArray("r");
+            foreach (var (record, amount) in paid.GroupBy(p => p.Record).Select(g => (g.Key, g.Sum(p => p.Amount))))
             {
-                GameStore.RaiseStageStars(db, account, level, result - 1);
+                w.WriteStartObject();
+                w.WriteString("k", record);
+                w.WriteNumber("n", amount);
+                w.WriteEndObject();
             }
+
+            w.WriteEndArray();
+            w.WriteEndObject();
         });
-        return await WithGoldAsync(context);
     }
 
     // One play report per transaction id: a resend is answered the same and stores nothing twice.

@@ -193,7 +193,7 @@ public static class RewardClaims
 
         var window = ClaimedWindow(db, ask.Account, name, track, row);
         var key = string.Create(CultureInfo.InvariantCulture, $"{Event}:{name}:{window}:{track}:{row}:{entry}");
-        using var table = EarningBudget.Read(rows.File);
+        using var table = EmbeddedTables.Read(rows.File);
         var list = table.RootElement.GetProperty("_rewardBonusAllLevel");
         var index = row + (rows.RowsPerTrack * track);
         if (window is null || index >= list.GetArrayLength() || (rows.RowsPerTrack == 0 && track != 0) || (rows.RowsPerTrack > 0 && row >= rows.RowsPerTrack))
@@ -230,7 +230,7 @@ public static class RewardClaims
     {
         var login = ReadDoc<DailyCommands.LoginRecord>(db, "daily_login", "SELECT body FROM daily_login WHERE account_id = $a;", ask.Account, null);
         var key = Gift + ":" + ask.Today.ToString(CultureInfo.InvariantCulture);
-        using var gifts = EarningBudget.Read("DailyGift.json");
+        using var gifts = EmbeddedTables.Read("DailyGift.json");
         var list = gifts.RootElement.GetProperty("gifts");
         if (login is null || login.GiftTakenDay != ask.Today || login.GiftDay < 1 || login.GiftDay > list.GetArrayLength()
             || list[login.GiftDay - 1].GetProperty("item").GetString() is not { } name || !Table.Value.ByName.TryGetValue(name, out var kind))
@@ -356,7 +356,7 @@ public static class RewardClaims
 
     private static Tables Read()
     {
-        using var doc = EarningBudget.Read("RewardClaims.json");
+        using var doc = EmbeddedTables.Read("RewardClaims.json");
         var kinds = KindTable(doc.RootElement.GetProperty("kinds"));
         var passKinds = KindTable(doc.RootElement.GetProperty("passKinds"));
 
@@ -368,7 +368,7 @@ public static class RewardClaims
             budgets.Add(b.Name, new Budget(b.Value.GetProperty("perDay").GetInt32(), allowed, weights));
         }
 
-        using var pass = EarningBudget.Read("BattlePass.json");
+        using var pass = EmbeddedTables.Read("BattlePass.json");
         var rows = pass.RootElement.GetProperty("rows").EnumerateArray()
             .Select(r => r.EnumerateArray().Select(x => x.GetProperty("item").GetInt32()).ToArray()).ToList();
         var spin = doc.RootElement.GetProperty("budgets").GetProperty(Spin);
@@ -421,7 +421,7 @@ public static class RewardClaims
 
         foreach (var name in typeof(RewardClaims).Assembly.GetManifestResourceNames().Where(n => n.StartsWith("Server.Levels.", StringComparison.Ordinal)))
         {
-            using var doc = EarningBudget.Read(name["Server.".Length..]);
+            using var doc = EmbeddedTables.Read(name["Server.".Length..]);
             Walk(doc.RootElement);
         }
 

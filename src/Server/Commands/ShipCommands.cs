@@ -3,7 +3,9 @@ namespace Server.Commands;
 /// <summary>
 /// Ship upgrades and talents. "su" {"i":ship,"l":level} raises a ship one level, paid in gold and that ship's stones;
 /// "d6" reads the talents {"p":points,"d":{"n":level}}; "d7" {"n":level} raises one talent one level, paid in points;
-/// "d~" {"p":1..1000} adds points. The guard of "u" and "s" keeps the ship, CP and wing records to their rules.
+/// "d~" {"p":1..1000} adds the talent cores a reward gave, which the game still reports, up to the day's most
+/// (<see cref="ClientEarnings"/>), the cut noted; a Debug server with the developer grant adds them whole, for the
+/// developer panels. The guard of "u" and "s" keeps the ship, CP and wing records to their rules.
 /// </summary>
 public sealed class ShipCommands(ShipTables? tables = null) : ICommandHandler
 {
@@ -12,6 +14,7 @@ public sealed class ShipCommands(ShipTables? tables = null) : ICommandHandler
     public const string SaveTalent = "d7";
     public const string TalentCore = "d~";
     public const int MaxTalentPointsPerBuy = 1000;
+
     public const int WingKinds = 5;
 
     private readonly Lazy<ShipTables> _tables = new(() => tables ?? ShipTables.Load(ShipTables.DefaultFolder));
@@ -117,22 +120,43 @@ public sealed class ShipCommands(ShipTables? tables = null) : ICommandHandler
             return context.InvalidParam("d~ needs p 1-" + MaxTalentPointsPerBuy);
         }
 
-        var (outcome, total) = await context.Store.AddTalentPointsAsync(context.AccountId, context.TransactionId, context.Command, plus);
-        if (outcome == TransactionOutcome.Conflict)
+        // The developer panels' talent core, on a server started with the developer grant only, is not held to the day's most.
+        var account = context.AccountId;
+        var now = context.Server.Clock.Now;
+        Func<StoreBatch, long, long>? allowed = (db, held) =>
         {
-            return context.Error(ErrorIds.DuplicateTransaction);
-        }
+            // Talent cores a reward gives, which the game still reports: up to the day's most, the cut noted.
+            var day = ServerClock.DayNumber(now);
+            var added = (long)ClientEarnings.Left(db, account, ClientEarnings.TalentPoints, day, plus);
+            ClientEarnings.Count(db, account, ClientEarnings.TalentPoints, day, added);
+            if (added < plus)
+            {
+                CurrencyRules.Note(db, account, context.Command, context.TransactionId, ClientEarnings.TalentPoints, held, held + plus, held + added,
+                    CurrencyRules.OverBudget, now.ToUnixTimeMilliseconds());
+            }
 
-        return Replies.Reply(context.Command, w =>
+            return added;
+        };
+#if DEBUG
+        if (context.Server.Options.DeveloperGrant)
         {
-            w.WriteStartObject();
-            w.WriteString("c", context.Command);
-            w.WriteNumber("s", 0);
-            w.WriteStartObject("d");
-            w.WriteNumber("p", total);
-            w.WriteEndObject();
-            w.WriteEndObject();
-        });
+            allowed = null;
+        }
+#endif
+
+        var (outcome, total) = await context.Store.AddTalentPointsAsync(account, context.TransactionId, context.Command, plus, allowed);
+        return outcome == TransactionOutcome.Conflict
+            ? context.Error(ErrorIds.DuplicateTransaction)
+            : Replies.Reply(context.Command, w =>
+            {
+                w.WriteStartObject();
+                w.WriteString("c", context.Command);
+                w.WriteNumber("s", 0);
+                w.WriteStartObject("d");
+                w.WriteNumber("p", total);
+                w.WriteEndObject();
+                w.WriteEndObject();
+            });
     }
 
     // Error 6 for another command's id, error 5 naming the reason for a refusal, null when the answer is a success.

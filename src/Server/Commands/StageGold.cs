@@ -46,34 +46,34 @@ public static class StageGold
             return 0;
         }
 
-        var pickups = Pickups.GetOrAdd(level, t.PickupCeiling);
         var end = won ? Math.Ceiling(t.EndGold[level - 1] * DifficultyFactor[difficulty]) : 0;
-        return Math.Ceiling(pickups * BonusCeiling) + end;
+        return PickupBound(level) + end;
     }
 
+    /// <summary>The most coin gold a campaign stage's enemies can drop, with the win bonus; 0 for a stage the tables do not know.</summary>
+    public static double PickupBound(int level) =>
+        level < 1 || level > Table.Value.EndGold.Count ? 0 : Math.Ceiling(Pickups.GetOrAdd(level, Table.Value.PickupCeiling) * BonusCeiling);
+
     /// <summary>
-    /// Pays <paramref name="reported"/> gold inside the caller's own store job (a stage's result, the offline reward), cut to <paramref name="bound"/> and to
-    /// what is left of the day's gold budget (<see cref="EarningBudget"/>; a stage's gold counts toward it like every
-    /// reported earning); a cut is noted in <c>refused_currency</c>. Returns what was paid.
+    /// Pays <paramref name="reported"/> gold inside the caller's own store job (a stage's result, the offline reward), cut to
+    /// <paramref name="bound"/>; a cut is noted in <c>refused_currency</c>. Returns what was paid.
     /// </summary>
     internal static double Pay(
         StoreBatch db, string accountId, string command, long transactionId, double reported, double bound, int day, long nowMs)
     {
         var asked = Math.Max(0, reported);
         var inBound = Math.Min(asked, Math.Max(0, bound));
-        var left = Math.Max(0, (EarningBudget.Daily(CurrencyRules.Gold) ?? 0) - GameStore.EarnedOn(db, accountId, CurrencyRules.Gold, day));
-        var paid = Math.Min(inBound, left);
+        var paid = Math.Floor(inBound);
         var held = ShopCommands.ReadValue(db, accountId, CurrencyRules.Gold) ?? 0;
         if (paid > 0)
         {
             ShopCommands.WriteValues(db, accountId, [new(CurrencyRules.Gold, held + paid)]);
-            GameStore.AddEarned(db, accountId, CurrencyRules.Gold, day, paid);
         }
 
         if (paid < asked)
         {
             CurrencyRules.Note(db, accountId, command, transactionId, CurrencyRules.Gold, held, held + asked, held + paid,
-                inBound < asked ? OverBound : CurrencyRules.OverBudget, nowMs);
+                OverBound, nowMs);
         }
 
         return paid;
@@ -89,7 +89,7 @@ public static class StageGold
 
         public static Tables Read()
         {
-            using var rewards = EarningBudget.Read("BattleRewards.json");
+            using var rewards = EmbeddedTables.Read("BattleRewards.json");
             var bursts = new Dictionary<(int, bool), double>();
             foreach (var (list, golden) in new[] { ("coinsByEnemyType", false), ("coinsByGoldenEnemyType", true) })
             {
@@ -99,7 +99,7 @@ public static class StageGold
                 }
             }
 
-            using var end = EarningBudget.Read("RewardEndBonus.json");
+            using var end = EmbeddedTables.Read("RewardEndBonus.json");
             var endGold = end.RootElement.GetProperty("_rewardBonusAllLevel").EnumerateArray()
                 .Select(row => row.GetProperty("level").EnumerateArray()
                     .Where(r => r.GetProperty("RewardItem").GetInt32() == 0).Sum(r => r.GetProperty("Amount").GetDouble()))

@@ -109,7 +109,7 @@ public sealed class StarChestCommands : ICommandHandler
 
     /// <summary>
     /// The record a reward kind of the game's numbering adds to: gold 0, gems 1, stones 2 to 11, the power, super, bomb
-    /// and shield boosters 12 to 15, energy 16; null for a kind the server does not pay.
+    /// and shield boosters 12 to 15, energy 16, the rare and mythic keys 45 and 46; null for a kind the server does not pay.
     /// </summary>
     public static string? KindRecord(int kind) => kind switch
     {
@@ -121,13 +121,15 @@ public sealed class StarChestCommands : ICommandHandler
         14 => "bombB",
         15 => "shieldB",
         16 => CurrencyRules.Energy,
+        45 => "CR",
+        46 => "CM",
         _ => null,
     };
 
     // Checked whole on first use: a kind the server cannot pay, or a slide short of its three lists, fails here.
     private static List<(int Kind, int Amount)>[][] LoadTable()
     {
-        using var doc = EarningBudget.Read("Chest10Stars.json");
+        using var doc = EmbeddedTables.Read("Chest10Stars.json");
         var slides = doc.RootElement.GetProperty("RewardByLevel").EnumerateArray().Select(slide => Lists
             .Select(list => slide.GetProperty(list).EnumerateArray()
                 .Select(r => (r.GetProperty("RewardItem").GetInt32(), r.GetProperty("Amount").GetInt32())).ToList())

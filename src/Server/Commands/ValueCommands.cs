@@ -2,8 +2,9 @@ namespace Server.Commands;
 
 /// <summary>
 /// Read-all "w" (answered "9"), change "s", set "u" and set-text "v" of the account's values. Currency records keep to
-/// <see cref="CurrencyRules"/>: a refused write is error 5 naming the record, and is noted; a reported earning is cut to
-/// the day's budget and the answer carries the balance stored.
+/// <see cref="CurrencyRules"/>: a set that would raise one, a raise of a kind the game no longer reports, a spend below 0
+/// or a fraction of one is error 5 naming the record, is noted, and changes nothing; an earning the game still reports is
+/// cut to the day's most and the answer carries the balance stored.
 /// </summary>
 public sealed class ValueCommands : ICommandHandler
 {
@@ -165,7 +166,7 @@ public sealed class ValueCommands : ICommandHandler
             await DailyValues.NoteWrittenAsync(context, values);
         }
 
-        // A currency the client tried to raise (or spend below 0) is noted; the whole frame is refused.
+        // A currency the client tried to raise, spend below 0 or split is noted; the whole frame is refused.
         if (outcome == TransactionOutcome.OutOfRange && refusal.IsSet)
         {
             await CurrencyRules.RecordAsync(context.Store, context.AccountId, context.Command, context.TransactionId, refusal,

@@ -351,7 +351,7 @@ public static class BattleRewardEndpoints
 
         public static Tables Read()
         {
-            using var doc = EarningBudget.Read("OlderBattleRewards.json");
+            using var doc = EmbeddedTables.Read("OlderBattleRewards.json");
             var root = doc.RootElement;
             static (int, int, int, int, int)[] Bands(JsonElement list) =>
                 [.. list.EnumerateArray().Select(b => (b.GetProperty("to").GetInt32(), b.GetProperty("base").GetInt32(), b.GetProperty("from").GetInt32(),

@@ -148,12 +148,12 @@ public static class MiniEventEndpoints
     // Checked whole on first use, like the quest tables.
     private static Tables ReadTables()
     {
-        using var mini = EarningBudget.Read("FirstGenMiniEvents.json");
+        using var mini = EmbeddedTables.Read("FirstGenMiniEvents.json");
         int[] List(string name) => [.. mini.RootElement.GetProperty(name).EnumerateArray().Select(v => v.GetInt32())];
-        using var exchange = EarningBudget.Read("FirstGenEventExchange.json");
+        using var exchange = EmbeddedTables.Read("FirstGenEventExchange.json");
         var rows = exchange.RootElement.EnumerateArray().Select(r => new ExchangeRow(Int(r, "pack"), Int(r, "price"), Int(r, "limit"),
             Int(r, "gold"), Int(r, "crystals"), Int(r, "wing"), Int(r, "skin"))).ToList();
-        using var weekly = EarningBudget.Read("FirstGenWeeklyQuest.json");
+        using var weekly = EmbeddedTables.Read("FirstGenWeeklyQuest.json");
         int[] weeklyReward = [.. weekly.RootElement.EnumerateArray().Select(r => Int(r, "reward2"))];
         var tables = new Tables(List("stoneCount"), [.. mini.RootElement.GetProperty("stoneDraw").EnumerateArray().Select(v => v.GetString() ?? "")],
             List("pvpCrystals"), List("bossCrystals"), List("bossLimits"), rows, weeklyReward);

@@ -130,7 +130,7 @@ public static class OfferOperations
     // The packs of the game's live-ops file; each must sell a product the offer table grants.
     private static IReadOnlyList<LiveOpsPack> ReadLiveOps()
     {
-        using var doc = Commands.EarningBudget.Read("LiveOps.json");
+        using var doc = Commands.EmbeddedTables.Read("LiveOps.json");
         var packs = new List<LiveOpsPack>();
         foreach (var p in doc.RootElement.GetProperty("packs").EnumerateArray())
         {
@@ -149,7 +149,7 @@ public static class OfferOperations
 
     private static IReadOnlyList<RentPack> ReadRents()
     {
-        using var doc = Commands.EarningBudget.Read("RentPacks.json");
+        using var doc = Commands.EmbeddedTables.Read("RentPacks.json");
         var packs = new List<RentPack>();
         foreach (var p in doc.RootElement.GetProperty("rentPacks").EnumerateArray())
         {
@@ -174,7 +174,7 @@ public static class OfferOperations
 public sealed record BestSaleRota(DateTimeOffset Anchor, int CycleDays, IReadOnlyList<(int Pack, int OffsetDays, int Days, int Device, string Country)> Sales)
 {
     /// <summary>The rota authored with the server (Content/BestSales.json).</summary>
-    public static BestSaleRota Authored() => Read(Commands.EarningBudget.Read("BestSales.json"));
+    public static BestSaleRota Authored() => Read(Commands.EmbeddedTables.Read("BestSales.json"));
 
     /// <summary>Reads the rota; a sale outside its cycle, overlapping another or naming a pack without pages throws.</summary>
     public static BestSaleRota Read(JsonDocument doc, IReadOnlySet<int>? packs = null)
@@ -228,7 +228,7 @@ public sealed record BestSaleRota(DateTimeOffset Anchor, int CycleDays, IReadOnl
     // The pack numbers the best-sale pages sell.
     private static HashSet<int> PagedPacks()
     {
-        using var pages = Commands.EarningBudget.Read("BestSale.json");
+        using var pages = Commands.EmbeddedTables.Read("BestSale.json");
         return [.. pages.RootElement.GetProperty("pages").EnumerateArray().Select(static p => p.GetProperty("pack").GetInt32())];
     }
 }

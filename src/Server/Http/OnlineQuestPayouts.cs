@@ -115,7 +115,7 @@ public static class OnlineQuestPayouts
     // Checked whole on first use: the ladder needs its 16 steps.
     private static Tables ReadTables()
     {
-        using var doc = EarningBudget.Read("FirstGenOnlineQuests.json");
+        using var doc = EmbeddedTables.Read("FirstGenOnlineQuests.json");
         var steps = doc.RootElement.GetProperty("steps").EnumerateArray()
             .Select(r => new Row(r.GetProperty("reward").GetInt32(), r.GetProperty("typeReward").GetInt32(),
                 r.GetProperty("rewardPass").GetInt32(), r.GetProperty("typeRewardPass").GetInt32()))

@@ -178,10 +178,10 @@ public static class QuestEndpoints
     // Checked whole on first use: a short achievement table or reward list fails here, not in a claim.
     private static Tables ReadTables()
     {
-        using var quests = EarningBudget.Read("FirstGenDailyQuests.json");
+        using var quests = EmbeddedTables.Read("FirstGenDailyQuests.json");
         var rows = quests.RootElement.EnumerateArray()
             .ToDictionary(r => r.GetProperty("id").GetInt32(), r => (r.GetProperty("group").GetInt32(), r.GetProperty("reward").GetInt32()));
-        using var settings = EarningBudget.Read("FirstGenQuestRewards.json");
+        using var settings = EmbeddedTables.Read("FirstGenQuestRewards.json");
         int[] List(string name) => [.. settings.RootElement.GetProperty(name).EnumerateArray().Select(v => v.GetInt32())];
         using var stream = typeof(QuestEndpoints).Assembly.GetManifestResourceStream("Server.FirstGenAchievements.tsv")
             ?? throw new InvalidOperationException("The achievement table is not embedded.");

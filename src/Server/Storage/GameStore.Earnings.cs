@@ -45,7 +45,6 @@ public sealed partial class GameStore
                 day = excluded.day;
             """, ("$id", accountId), ("$key", key), ("$day", day), ("$amount", amount)).ExecuteNonQuery();
     }
-
     /// <summary>
     /// Adds (<paramref name="add"/>) or sets numeric values under one transaction id, each checked (and possibly lowered)
     /// by <paramref name="rule"/> in the same job: the outcome and the named keys' values after it, in request order; on

@@ -10,7 +10,7 @@ namespace Game.Tests.Quests;
 public sealed class QuestKeeperTests : IDisposable
 {
     private readonly List<string> _sent = [];
-    private readonly List<(int Amount, ConsumeGemPos Pos)> _gems = [];
+    private readonly List<(RewardItem Kind, int Amount)> _gems = [];
     private readonly List<string> _toasts = [];
     private long _nextId = 100;
     private bool _online = true;
@@ -21,7 +21,7 @@ public sealed class QuestKeeperTests : IDisposable
         QuestServices.IsOnline = () => _online;
         QuestServices.InTutorial = static () => false;
         QuestServices.Toast = _toasts.Add;
-        QuestServices.ChangeGem = (amount, pos) => _gems.Add((amount, pos));
+        QuestServices.NotePaidByServer = (kind, amount) => _gems.Add((kind, amount));
         QuestServices.ChangeCurrency = static (_, _, _) => { };
         QuestServices.HasEnough = static (_, _) => true;
         QuestServices.ShowReward = static (_, _) => { };
@@ -247,7 +247,7 @@ public sealed class QuestKeeperTests : IDisposable
         AchievementManager.UpdateOne("""{"ok":{"cm":1,"i":0,"c":15,"m":[10,100,1000,2000,3000,5000],"s":0},"tId":101}""");
         AchievementManager.UpdateOne("""{"ok":{"cm":1,"i":0,"c":15,"m":[10,100,1000,2000,3000,5000],"s":0},"tId":101}""");
 
-        Assert.Equal([(10, ConsumeGemPos.ACHIEVEMENT_REWARD)], _gems);
+        Assert.Equal([(RewardItem.Gem, 10)], _gems);
         Assert.Equal(10, paid);
         Assert.False(AchievementManager.ClaimPending);
         Assert.Equal(1, AchievementManager.GetAchievementDoneState(0));
@@ -370,6 +370,7 @@ public sealed class QuestBattlePassClaimTests : IDisposable
 {
     private readonly List<string> _sent = [];
     private readonly List<(RewardItem Kind, int Amount, ConsumeGemPos Pos)> _granted = [];
+    private readonly List<(RewardItem Kind, int Amount)> _shown = [];
     private readonly List<(int Level, bool Paid, Action Done)> _equipment = [];
 
     public QuestBattlePassClaimTests()
@@ -377,6 +378,7 @@ public sealed class QuestBattlePassClaimTests : IDisposable
         QuestServices.Reset();
         QuestServices.IsOnline = static () => true;
         QuestServices.ChangeCurrency = (kind, amount, pos) => _granted.Add((kind, amount, pos));
+        QuestServices.ShowPaidByServer = (kind, amount) => _shown.Add((kind, amount));
         QuestServices.ShowReward = static (_, _) => { };
         BattlePassClaims.ClaimEquipment = (level, paid, done) => _equipment.Add((level, paid, done));
         BattlePassManager.ClearCache();
@@ -388,7 +390,7 @@ public sealed class QuestBattlePassClaimTests : IDisposable
         BattlePassManager.SO = BattlePassManager.ParseTrack("""
             {"rows":[[{"item":0,"amount":500},{"item":-1,"amount":0}],
                      [{"item":64,"amount":1},{"item":1,"amount":60}],
-                     [{"item":16,"amount":10},{"item":54,"amount":1}]]}
+                     [{"item":13,"amount":2},{"item":54,"amount":1}]]}
             """);
         BattlePassManager.Level = 3;
     }
@@ -420,7 +422,7 @@ public sealed class QuestBattlePassClaimTests : IDisposable
     }
 
     [Fact]
-    public void Paid_rewards_wait_for_the_pass_and_currencies_are_granted_with_their_source()
+    public void Paid_rewards_wait_for_the_pass_and_the_server_pays_the_currencies_its_save_claims()
     {
         Assert.False(BattlePassClaims.Claim(2, paid: true));
         BattlePassManager.IsPaid = true;
@@ -429,10 +431,13 @@ public sealed class QuestBattlePassClaimTests : IDisposable
         Assert.True(BattlePassClaims.Claim(2, paid: true));
         Assert.False(BattlePassClaims.Claim(2, paid: true));
         Assert.True(BattlePassClaims.Claim(1, paid: false));
+        Assert.True(BattlePassClaims.Claim(3, paid: false));
         Assert.False(BattlePassClaims.Claim(4, paid: false));
 
-        Assert.Equal([(RewardItem.Gem, 60, ConsumeGemPos.BATTLE_PASS_REWARD), (RewardItem.Gold, 500, ConsumeGemPos.NONE)], _granted);
-        Assert.Equal(["""{"b":2}""", """{"f":1}"""], _sent);
+        // Gems and gold come with the save's answer and are only shown; a booster the game still grants itself.
+        Assert.Equal([(RewardItem.Gem, 60), (RewardItem.Gold, 500)], _shown);
+        Assert.Equal([(RewardItem.Super, 2, ConsumeGemPos.NONE)], _granted);
+        Assert.Equal(["""{"b":2}""", """{"f":1}""", """{"f":3}"""], _sent);
     }
 
     [Fact]

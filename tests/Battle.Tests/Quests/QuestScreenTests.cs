@@ -16,7 +16,7 @@ public sealed class QuestScreenTests : GameWorldFixture
         QuestServices.IsOnline = static () => true;
         QuestServices.InTutorial = static () => false;
         QuestServices.Toast = static _ => { };
-        QuestServices.ChangeGem = static (_, _) => { };
+        QuestServices.NotePaidByServer = static (_, _) => { };
         QuestServices.ChangeCurrency = static (_, _, _) => { };
         QuestServices.HasEnough = static (_, _) => true;
         QuestServices.ShowReward = static (_, _) => { };

@@ -145,7 +145,7 @@ public sealed class QuestServerTests
         try
         {
             s.Server.Store.WriteNumbers(SessionScope.Account, 0, "u", [new("crystal", 660)], add: false, []);
-            QuestServices.ChangeGem = (amount, _) => gems.Add(amount);
+            QuestServices.NotePaidByServer = (_, amount) => gems.Add(amount);
             await ReadAsync(s);
 
             s.Server.Hooks.DropAnswers("d5", 1);

@@ -34,7 +34,7 @@ public sealed class EconomyAuditTests
         for (var stage = 1; stage <= 5; stage++)
         {
             var l = stage;
-            road.Add(new("as1", id => Frame(id, "as1", $$"""{"l":{{l}},"s":1,"g":{{StageGold(l)}},"e":5,"ke":12,"kb":1}""")));
+            road.Add(new("as1", id => Frame(id, "as1", $$"""{"l":{{l}},"s":1,"g":{{StageGold(l)}},"e":5,"ke":12,"kb":0}""")));
         }
 
         road.Add(new("d5", id => Frame(id, "d5", """{"l":2,"p":40}""")));
@@ -53,7 +53,7 @@ public sealed class EconomyAuditTests
         return road;
     }
 
-    // A stage's gold as its result reports it: the server pays it with the result, once.
+    // A stage's coins as its result reports them: the server pays them with the result, once, with its end reward.
     private static int StageGold(int stage) => 250 + (50 * stage);
 
     private static string Frame(long id, string command, string? data, string? members = null) =>
@@ -174,8 +174,15 @@ public sealed class EconomyAuditTests
             }
             else if (road[i].Command == "as1")
             {
-                using var sent = JsonDocument.Parse(road[i].Frame(ids[i]));
-                ledger["gold"] += sent.RootElement.GetProperty("d").GetProperty("g").GetDouble();
+                // What the server paid: the coins reported, held to the stage's bound, and the stage's end reward.
+                foreach (var paid in d.GetProperty("r").EnumerateArray())
+                {
+                    var k = paid.GetProperty("k").GetString() == "crystal" ? "gems" : paid.GetProperty("k").GetString() == "gold" ? "gold" : null;
+                    if (k is not null)
+                    {
+                        ledger[k] += paid.GetProperty("n").GetDouble();
+                    }
+                }
             }
             else if (road[i].Command == "s")
             {

@@ -85,7 +85,8 @@ public sealed class OlderChestScreenTests
         ItemServices.Reset();
     }
 
-    private static int GoldReports(SessionScope s) => s.Received().Count(f => f.Contains("\"gold\":", StringComparison.Ordinal) && f.Contains("\"c\":\"s\"", StringComparison.Ordinal));
+    // The chest's gold is asked of the server, never written as a change.
+    private static int GoldReports(SessionScope s) => s.Received().Count(f => f.Contains("\"c\":\"fgc\"", StringComparison.Ordinal));
 
     [Fact]
     public async Task Open_needs_level_ten_then_takes_one_chest_grants_its_gold_on_the_server_and_starts_the_timer()

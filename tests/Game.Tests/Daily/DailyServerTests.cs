@@ -76,7 +76,26 @@ public sealed class DailyServerTests
         Assert.Equal((2, false, 2), (DailyGiftManager.DaysLoginAfterDailyGift, DailyGiftManager.IsReceived, DailyGiftManager.DayCounter7Day));
         Assert.Equal(DailyGiftManager.RowState.Claim, DailyGiftManager.StateOf(1));
         Assert.Equal(DailyGiftManager.RowState.Claimed, DailyGiftManager.StateOf(0));
+
+        // Day 2's gift (10 energy) and the 7-day login's day 2 (20 energy, 5 of stone 1) are the server's to pay too,
+        // whatever the game holds: nothing of them travels as a value change.
+        var energy = ServerNumber(s, "energy");
+        var stones = ServerNumber(s, "Stone1");
+        s.Server.Frames.Clear();
+        seams.Shown.Clear();
+        Assert.True(DailyGiftManager.ClaimDailyGift(RewardItem.Energy, 10, doubled: false));
+        Assert.True(DailyGiftManager.ClaimLoginDay(1, [new RewardBonus(RewardItem.Energy, 20), new RewardBonus(RewardItem.Stone1, 5)]));
+        await s.SettleNetworkAsync();
+
+        Assert.Equal((energy + 30, stones + 5), (ServerNumber(s, "energy"), ServerNumber(s, "Stone1")));
+        Assert.Equal([(RewardItem.Energy, 10), (RewardItem.Energy, 20), (RewardItem.Stone1, 5)], seams.Shown);
+        Assert.Empty(seams.Grants);
+        Assert.DoesNotContain(Sent(s, "s"), f => f.Contains("\"energy\"", StringComparison.Ordinal) || f.Contains("\"Stone1\"", StringComparison.Ordinal));
+        s.Settle(() => s.Values.Numbers.GetValueOrDefault("Stone1") == stones + 5, "the mirror took the claims' stones");
     }
+
+    private static double ServerNumber(SessionScope s, string key) =>
+        s.Server.Store.ReadAll(SessionScope.Account).Numbers.Where(n => n.Key == key).Select(n => n.Value).DefaultIfEmpty(0).First();
 
     [Fact]
     public async Task A_bought_slot_is_paid_on_the_servers_answer_a_sold_out_one_is_refunded_and_a_new_day_resets_the_counts()

@@ -122,13 +122,13 @@ public sealed class ValueFrameTests
 
             // The server's gold moved on behind the client's back.
             s.Server.Store.WriteNumbers(SessionScope.Account, 0, "s", [new("gold", 1000)], add: true, []);
-            CurrencyDataSystem.ChangeGold(5);
-            Assert.Equal(105, CurrencyDataSystem.Gold);
-            Assert.Equal(["5 main=True gold=105"], seen);
+            CurrencyDataSystem.ChangeGold(-5);
+            Assert.Equal(95, CurrencyDataSystem.Gold);
+            Assert.Equal(["-5 main=True gold=95"], seen);
 
-            s.Settle(() => CurrencyDataSystem.Gold == 1105, "merged answer");
+            s.Settle(() => CurrencyDataSystem.Gold == 1095, "merged answer");
             s.Settle(() => seen.Count >= 2, "queued gold event");
-            Assert.Equal("0 main=True gold=1105", seen[1]);
+            Assert.Equal("0 main=True gold=1095", seen[1]);
             Assert.False(ServerValues.isContainKey("tId"));
         }
         finally

@@ -233,8 +233,11 @@ public sealed class UpgradeRequestTests
             s.Settle(() => talents.talentDynamicData is not null, "talent read");
             Assert.Equal(0, talents.GetTalentCoreFree());
 
-            CurrencyDataSystem.IncreaseTalentCore(5);
-            s.Settle(() => talents.GetTalentCoreFree() == 5, "cores bought");
+            // Cores come from the server's own grants (a purchase); the next talent read brings them.
+            await s.Server.Store.AddTalentPointsAsync(SessionScope.Account, 0, "grant", 5);
+            talents.UserLogOutEvent();
+            talents.Init();
+            s.Settle(() => talents.GetTalentCoreFree() == 5, "cores granted");
             var hp = IxFormulas.GetShipHPMax(1);
             Assert.True(talents.UpgradeTalent(TeskBrailo.TalentType.ShipHp));
             s.Settle(() => talents.GetTalentLevel(TeskBrailo.TalentType.ShipHp) == 1, "talent raised");

@@ -57,7 +57,7 @@ public class LiveOpsCommandTests
         ((GiftCodeCommands)handler).AddCode("HELLO", ("Gold", 100), ("Stone-3", 2));
         await using var client = await scope.LoginAsync();
         await client.SendAsync("""{"c":"as","d":{"c":"HELLO"}}""");
-        Assert.Equal("""{"c":"as","s":0,"t":"","d":{"c":"HELLO","t":1773480600000,"g":[{"v":100,"n":"Gold"},{"v":2,"n":"Stone-3"}]}}""",
+        Assert.Equal("""{"c":"as","s":0,"t":"","d":{"c":"HELLO","t":1773480600000,"g":[{"v":100,"n":"Gold"},{"v":2,"n":"Stone-3"}],"gold":100,"Stone3":2}}""",
             await client.ReceiveTextAsync());
         await client.SendAsync("""{"c":"as","d":{"c":"HELLO"}}""");
         Assert.Equal("""{"c":"as","s":5,"t":"gift code invalid","d":{"tId":0}}""", await client.ReceiveTextAsync());

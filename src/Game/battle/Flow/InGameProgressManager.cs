@@ -284,28 +284,29 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
         var items = Game.Battle.Rewards.ItemdropOnGamePlayManager.InstanceOrNull;
         items?.PayRecipes(this);
         Log.Info(FormattableString.Invariant($"End-of-stage save pays gold {AllResourcesEarned.GetValueOrDefault(RewardItems.Gold)}, crystals {AllResourcesEarned.GetValueOrDefault(RewardItems.Crystal)}, {AllResourcesEarned.Count(e => e.Key > RewardItems.Crystal && e.Value > 0)} other kinds"));
-        // A campaign stage's gold is the server's to pay, with the stage result; it is only shown here.
-        var serverPaysGold = ServerPaysGold(Session.modePlay);
+        // A campaign stage's gold, its bosses' gems and its end reward are the server's to pay with the stage result;
+        // they are only shown here, and the result's answer brings the balances.
+        var serverPays = ServerPaysGold(Session.modePlay);
         foreach (var (item, amount) in AllResourcesEarned)
         {
-            if (!(serverPaysGold && item == RewardItems.Gold))
+            if (!(serverPays && item is RewardItems.Gold or RewardItems.Crystal))
             {
                 Battle2Services.ChangeCurrency(item, amount, item == RewardItems.Crystal ? GemPositionInGameplay : GemPositionNone);
             }
         }
 
-        foreach (var (item, amount) in RewardEndBonus)
+        if (!serverPays)
         {
-            if (!(serverPaysGold && item == RewardItems.Gold))
+            foreach (var (item, amount) in RewardEndBonus)
             {
                 Battle2Services.ChangeCurrency(item, amount, GemPositionNone);
             }
         }
-
-        if (serverPaysGold)
+        else
         {
-            Log.Info(FormattableString.Invariant($"Stage gold {StageGold} shown; the server pays it with the result"));
+            Log.Info(FormattableString.Invariant($"Stage gold {StageGold} shown, and gems {StageGems}; the server pays them with the result"));
             Battle2Services.ShowGoldPaidByServer(StageGold);
+            Battle2Services.ShowGemsPaidByServer(StageGems);
         }
 
         items?.PayEquipment();
@@ -334,7 +335,13 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
     public static bool ServerPaysGold(GamePlayMode mode) => mode == GamePlayMode.Campaign;
 
     /// <summary>The stage's gold: what was picked up (with the win bonus) and the end reward's gold.</summary>
-    public int StageGold => AllResourcesEarned.GetValueOrDefault(RewardItems.Gold) + RewardEndBonus.GetValueOrDefault(RewardItems.Gold);
+    public int StageGold => PickupGold + RewardEndBonus.GetValueOrDefault(RewardItems.Gold);
+
+    /// <summary>The coins picked up, with the win bonus: the one figure of a campaign stage's pay the server takes from its report.</summary>
+    public int PickupGold => AllResourcesEarned.GetValueOrDefault(RewardItems.Gold);
+
+    /// <summary>The stage's gems as shown: the bosses' and the end reward's.</summary>
+    public int StageGems => AllResourcesEarned.GetValueOrDefault(RewardItems.Crystal) + RewardEndBonus.GetValueOrDefault(RewardItems.Crystal);
 
     /// <summary>The end-of-stage frame of the play mode, or null for modes that send none.</summary>
     public string? BuildEndStageFrame(long tId)
@@ -352,7 +359,7 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
                 d["s"] = won ? (int)session.campaignModePlay + 1 : 0;
                 if (ServerPaysGold(session.modePlay))
                 {
-                    d["g"] = StageGold;
+                    d["g"] = PickupGold;
                 }
 
                 break;

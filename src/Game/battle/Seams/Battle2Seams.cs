@@ -109,7 +109,10 @@ public static class Battle2Services
     public static Func<long> NowToUnixTime = () => SessionServices.Current?.TransactionIds.Next() ?? Interlocked.Increment(ref s_stamp);
 
     /// <summary>Shows gold the server pays itself with the stage result: nothing is sent.</summary>
-    public static Action<int> ShowGoldPaidByServer = ShowLocally;
+    public static Action<int> ShowGoldPaidByServer = ShowGoldLocally;
+
+    /// <summary>Shows gems the server pays itself with the stage result (its bosses' and its end reward's): nothing is sent.</summary>
+    public static Action<int> ShowGemsPaidByServer = ShowGemsLocally;
 
     /// <summary>The reward list of a campaign stage (stage, difficulty, cleared before) as (reward kind, amount).</summary>
     public static Func<int, int, bool, IReadOnlyList<(int Item, int Amount)>> CampaignEndRewards = TableCampaignEndRewards;
@@ -150,11 +153,15 @@ public static class Battle2Services
 
     private static long s_stamp = 1;
 
-    private static void ShowLocally(int gold)
+    private static void ShowGoldLocally(int gold) => ShowLocally("gold", gold);
+
+    private static void ShowGemsLocally(int gems) => ShowLocally("crystal", gems);
+
+    private static void ShowLocally(string key, int amount)
     {
         if (Values is MirrorBattleValues mirror)
         {
-            mirror.Numbers["gold"] = (mirror.TryGet("gold", out var held) ? held : 0) + gold;
+            mirror.Numbers[key] = (mirror.TryGet(key, out var held) ? held : 0) + amount;
         }
     }
 
@@ -179,7 +186,8 @@ public static class Battle2Services
         NowToUnixTime = () => SessionServices.Current?.TransactionIds.Next() ?? Interlocked.Increment(ref s_stamp);
         CampaignEndRewards = TableCampaignEndRewards;
         LevelUpReward = TableLevelUpReward;
-        ShowGoldPaidByServer = ShowLocally;
+        ShowGoldPaidByServer = ShowGoldLocally;
+        ShowGemsPaidByServer = ShowGemsLocally;
         ChangeCurrency = (item, amount, _) => Values.SendChangeDataAsync(item == 0 ? "gold" : item == 1 ? "crystal" : "item" + item.ToString(CultureInfo.InvariantCulture), amount, "cd2");
     }
 }

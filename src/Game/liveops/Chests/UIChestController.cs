@@ -1,3 +1,4 @@
+using Engine.Serialisation;
 using Game.App;
 using Game.State.Items;
 using Game.State.Mirror;
@@ -100,6 +101,14 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
     public int typeStoneDrop;
 
     private readonly bool[] _opening = new bool[3];
+
+    /// <summary>The server's draw of a chest's gold: "fgc" {"k": kind}, answered {"k", "g", "gold"}.</summary>
+    public const string GoldCommand = "fgc";
+
+    private static readonly OlderHomeCommand ChestGold = new(GoldCommand, static d => instance?.OnChestGold(d), static () => instance?.OnChestRefused());
+
+    // The open waiting for the server's gold: its stone and piece are the screen's own.
+    private (int Kind, int Stone, bool Piece)? _pending;
     private OlderChestTable? _table;
 
     /// <summary>The screen over whatever is showing.</summary>
@@ -220,7 +229,7 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
     public void ClickBuyMythical() => ClickBuy(2);
 
     /// <summary>
-    /// Opens one chest of a kind: the gold is reported to the server first; on its yes one chest is taken, the stone
+    /// Opens one chest of a kind: the server draws and pays the gold first; on its answer one chest is taken, the stone
     /// and piece added, the opening counted and the timer started. Refused or short of a condition: nothing changes.
     /// </summary>
     public bool ClickOpen(int kind)
@@ -240,20 +249,45 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
             return false;
         }
 
-        var gold = ItemServices.Draw(spec.gold[0], spec.gold[^1] + 1);
         var piece = CheckFixOpenChest((TypeChest)kind);
         var stone = ShowBonusEvolveStone(kind) ? typeStoneDrop : 0;
         _opening[kind] = true;
-        Values.SendChangeDataSync(CurrencyDataSystem.GOLD, gold, _ =>
+        _pending = (kind, stone, piece);
+        if (!ChestGold.Send("{\"k\":" + kind.ToString(CultureInfo.InvariantCulture) + "}"))
         {
             _opening[kind] = false;
-            Opened(kind, gold, stone, piece);
-        }, () =>
-        {
-            _opening[kind] = false;
-            CrystalSpend.Toast(CrystalSpend.RefusedToast);
-        }, "cd2");
+            _pending = null;
+            CrystalSpend.Toast(CrystalSpend.OfflineToast);
+            return false;
+        }
+
         return true;
+    }
+
+    private void OnChestGold(JsonNode d)
+    {
+        if (_pending is not { } open || d.GetInt("k", -1) != open.Kind)
+        {
+            return;
+        }
+
+        _pending = null;
+        _opening[open.Kind] = false;
+        var gold = d.GetInt("g");
+        Values.SetData(CurrencyDataSystem.GOLD, d.GetDouble(CurrencyDataSystem.GOLD));
+        CurrencyDataSystem.goldChangeListner?.Invoke(gold);
+        Opened(open.Kind, gold, open.Stone, open.Piece);
+    }
+
+    private void OnChestRefused()
+    {
+        if (_pending is { } open)
+        {
+            _opening[open.Kind] = false;
+            _pending = null;
+        }
+
+        CrystalSpend.Toast(CrystalSpend.RefusedToast);
     }
 
     private void Opened(int kind, int gold, int stone, bool piece)

@@ -157,7 +157,7 @@ public static class DailyGiftManager
         }
 
         var amount = doubled ? value * 2 : value;
-        if (concrete is RewardItem.Gold or RewardItem.Gem)
+        if (CurrencyDataSystem.IsPaidByClaim(concrete))
         {
             // The claim's answer pays it: only shown here.
             DailyServices.ShowPaidByServer(concrete, amount);
@@ -217,8 +217,8 @@ public static class DailyGiftManager
 
         for (var i = 0; i < kinds.Count; i++)
         {
-            // The claim's answer pays the day's gold and gems: only shown here.
-            if (kinds[i] is RewardItem.Gold or RewardItem.Gem)
+            // The claim's answer pays the day's fixed rewards: only shown here.
+            if (CurrencyDataSystem.IsPaidByClaim(kinds[i]))
             {
                 DailyServices.ShowPaidByServer(kinds[i], amounts[i]);
             }

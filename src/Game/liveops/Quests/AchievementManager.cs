@@ -357,7 +357,8 @@ public static class AchievementManager
 
         UpdateAchievements -= OnClaimAnswer;
         _pendingClaim = null;
-        QuestServices.ChangeGem(claim.Gems, ConsumeGemPos.ACHIEVEMENT_REWARD);
+        // The step's answer paid the gems on the server and carries the balance the mirror takes.
+        QuestServices.NotePaidByServer(RewardItem.Gem, claim.Gems);
         QuestServices.ShowReward([RewardItem.Gem], [claim.Gems]);
         claim.Paid(claim.Gems);
         QuestServices.RefreshHomeNotice();

@@ -5,7 +5,8 @@ namespace PelScripts;
 
 /// <summary>
 /// Claiming a battle-pass reward: equipment kinds (38 and 49 to 68, on both sides) through the equipment claim, and
-/// recorded only when the item arrives; every other kind granted at once. Offline the login prompt opens instead.
+/// recorded only when the item arrives; gold, gems, energy, spin tickets, keys and named stones paid by the server with
+/// the level's save and only shown here; every other kind granted at once. Offline the login prompt opens instead.
 /// </summary>
 public static class BattlePassClaims
 {
@@ -90,8 +91,17 @@ public static class BattlePassClaims
         }
 
         Record(level, paid);
-        var pos = reward.RewardItem == RewardItem.Gem ? ConsumeGemPos.BATTLE_PASS_REWARD : ConsumeGemPos.NONE;
-        QuestServices.ChangeCurrency(reward.RewardItem, reward.Amount, pos);
+        if (CurrencyDataSystem.IsPaidByClaim(reward.RewardItem))
+        {
+            // The claim's save pays it from the server's pass table: only shown here.
+            QuestServices.ShowPaidByServer(reward.RewardItem, reward.Amount);
+        }
+        else
+        {
+            var pos = reward.RewardItem == RewardItem.Gem ? ConsumeGemPos.BATTLE_PASS_REWARD : ConsumeGemPos.NONE;
+            QuestServices.ChangeCurrency(reward.RewardItem, reward.Amount, pos);
+        }
+
         QuestServices.ShowReward([reward.RewardItem], [reward.Amount]);
         return true;
     }

@@ -293,7 +293,7 @@ public static class DailyQuestManager
 
     /// <summary>
     /// A chest button: below its threshold the content is previewed (returned, nothing changes); claimed does nothing;
-    /// claimable grants its content (random stones and recipes drawn; gold and gems the server pays with the claim), sends
+    /// claimable grants its content (random stones and recipes drawn; the fixed kinds the server pays with the claim), sends
     /// the chest frame and shows the reward.
     /// </summary>
     public static List<RewardBonus>? TryClaimChest(int chestIndex, QuestKind mode, Func<RewardItem, RewardItem>? draw = null)
@@ -319,8 +319,8 @@ public static class DailyQuestManager
         QuestServices.ShowReward([.. granted.Select(g => g.RewardItem)], [.. granted.Select(g => g.Amount)]);
         foreach (var g in granted)
         {
-            // The claim's answer pays the chest's gold and gems: only shown here.
-            if (g.RewardItem is RewardItem.Gold or RewardItem.Gem)
+            // The claim's answer pays the chest's fixed rewards: only shown here.
+            if (CurrencyDataSystem.IsPaidByClaim(g.RewardItem))
             {
                 QuestServices.ShowPaidByServer(g.RewardItem, g.Amount);
             }

@@ -16,7 +16,8 @@ public static class QuestServices
 
     public static Action<string> Toast { get; set; } = null!;
 
-    public static Action<int, ConsumeGemPos> ChangeGem { get; set; } = null!;
+    /// <summary>Tells the screens of a currency the server paid with a claim whose answer brings the balance (an achievement step's gems).</summary>
+    public static Action<RewardItem, int> NotePaidByServer { get; set; } = null!;
 
     public static Action<RewardItem, int, ConsumeGemPos> ChangeCurrency { get; set; } = null!;
 
@@ -42,7 +43,7 @@ public static class QuestServices
         IsOnline = static () => Battle2Services.IsOnlineType();
         InTutorial = static () => Game.GameManager.GetInstance() is { } g && g.modePlay == GamePlayMode.Tutorial;
         Toast = static text => ToastManager.instance?.Show(text, 1f);
-        ChangeGem = static (amount, pos) => CurrencyDataSystem.ChangeGem(amount, pos);
+        NotePaidByServer = static (kind, amount) => CurrencyDataSystem.NotePaidByServer(kind, amount);
         ChangeCurrency = static (kind, amount, pos) => CurrencyDataSystem.ChangeCurrency(kind, amount, pos);
         ShowPaidByServer = static (kind, amount) => CurrencyDataSystem.ShowPaidByServer(kind, amount);
         HasEnough = static (kind, amount) => CurrencyDataSystem.CheckEnoughCurrency(kind, amount);

@@ -3,20 +3,23 @@ using MirrorData = Game.State.Mirror.DataManager;
 
 namespace Game.Net.Commands;
 
-/// <summary>Gift-code grants through the state store's currency and booster facades.</summary>
+/// <summary>
+/// Gift-code grants: the server pays the currencies, boosters and stones with the code's use and its answer brings their
+/// balances, so these only tell the screens; ships and campaign records go to their features.
+/// </summary>
 public sealed class MirrorGiftCodeGrants : IGiftCodeGrants
 {
-    public void AddGold(int amount) => CurrencyDataSystem.ChangeCurrency(RewardItem.Gold, amount, ConsumeGemPos.NONE);
+    public void AddGold(int amount) => CurrencyDataSystem.NotePaidByServer(RewardItem.Gold, amount);
 
-    public void AddGem(int amount) => CurrencyDataSystem.ChangeCurrency(RewardItem.Gem, amount, ConsumeGemPos.NONE);
+    public void AddGem(int amount) => CurrencyDataSystem.NotePaidByServer(RewardItem.Gem, amount);
 
-    public void AddEnergy(int amount) => CurrencyDataSystem.ChangeCurrency(RewardItem.Energy, amount, ConsumeGemPos.NONE);
+    public void AddEnergy(int amount) => CurrencyDataSystem.NotePaidByServer(RewardItem.Energy, amount);
 
-    public void AddSpinTicket(int amount) => CurrencyDataSystem.ChangeCurrency(RewardItem.SpinTicket, amount, ConsumeGemPos.NONE);
+    public void AddSpinTicket(int amount) => CurrencyDataSystem.NotePaidByServer(RewardItem.SpinTicket, amount);
 
-    public void AddStone(int number, int amount) => CurrencyDataSystem.ChangeStone(number, amount);
+    public void AddStone(int number, int amount) => CurrencyDataSystem.NotePaidByServer(RewardItem.Stone1 + (number - 1), amount);
 
-    public void AddBooster(int booster, int amount) => BoosterDataSystem.ChangeBoosterNumber((BoosterType)booster, amount);
+    public void AddBooster(int booster, int amount) => CurrencyDataSystem.NotePaidByServer(RewardItem.none, amount);
 
     /// <summary>Ship unlocks, ship levels and campaign records belong to features not wired here yet.</summary>
     public Action<int>? OnUnlockShip { get; set; }

@@ -393,7 +393,16 @@ public sealed class EachMailUI : Component
         {
             if (GiftKind(gift.n) is { } kind && gift.v > 0)
             {
-                SocialGrants.AddCurrency(kind, gift.v);
+                // The server pays the currency gifts with the claim; its answer brings their balances.
+                if (CurrencyDataSystem.IsGiftPaidByServer(gift.n))
+                {
+                    CurrencyDataSystem.NotePaidByServer(kind, gift.v);
+                }
+                else
+                {
+                    SocialGrants.AddCurrency(kind, gift.v);
+                }
+
                 items.Add(kind);
                 values.Add(gift.v);
             }

@@ -32,6 +32,7 @@ public static class LocalDataLinks
         NewEnemy.Battle2Services.ChangeCurrency = static (item, amount, pos) =>
             CurrencyDataSystem.ChangeCurrency((RewardItem)item, amount, (ConsumeGemPos)pos);
         NewEnemy.Battle2Services.ShowGoldPaidByServer = CurrencyDataSystem.ShowGoldPaidByServer;
+        NewEnemy.Battle2Services.ShowGemsPaidByServer = static gems => CurrencyDataSystem.ShowPaidByServer(RewardItem.Gem, gems);
         WebSocketManager.OnLoginDoneOnceEvent -= SaveTotal;
         WebSocketManager.OnLoginDoneOnceEvent += SaveTotal;
     }

@@ -166,21 +166,82 @@ public static class CurrencyDataSystem
     /// </summary>
     public static void ShowGoldPaidByServer(int val) => ShowPaidByServer(RewardItem.Gold, val);
 
-    /// <summary>As <see cref="ShowGoldPaidByServer"/>, for gold or gems (other kinds are not the server's to pay yet).</summary>
+    /// <summary>
+    /// The kinds a daily gift, 7-day login or quest chest claim pays on the server from its table (a random stone, recipe
+    /// or item, a talent core are drawn or paid here).
+    /// </summary>
+    public static bool IsPaidByClaim(RewardItem kind) =>
+        kind is RewardItem.Gold or RewardItem.Gem or RewardItem.Energy or RewardItem.SpinTicket or RewardItem.KeyRare or RewardItem.KeyMyth
+            or (>= RewardItem.Stone1 and <= RewardItem.Stone10);
+
+    /// <summary>
+    /// As <see cref="ShowGoldPaidByServer"/>, for any kind <see cref="IsPaidByClaim"/> names: shown at once, nothing sent;
+    /// the claim's answer brings the balance.
+    /// </summary>
     public static void ShowPaidByServer(RewardItem kind, int val)
     {
-        if (val <= 0 || kind is not (RewardItem.Gold or RewardItem.Gem))
+        if (val <= 0 || !IsPaidByClaim(kind))
         {
             return;
         }
 
-        var gold = kind == RewardItem.Gold;
-        Game.State.Mirror.DataManager.SetLocalData(gold ? GOLD : GEM, (double)(gold ? Gold : Gem) + val);
-        (gold ? goldChangeListner : crystalChangeListner)?.Invoke(val);
+        var key = kind switch
+        {
+            RewardItem.Gold => GOLD,
+            RewardItem.Gem => GEM,
+            RewardItem.Energy => ENERGY,
+            RewardItem.SpinTicket => "SpinTicket",
+            RewardItem.KeyRare => "CR",
+            RewardItem.KeyMyth => "CM",
+            _ => STONE(StoneNumberOf(kind)),
+        };
+        Game.State.Mirror.DataManager.SetLocalData(key, (double)Read(key) + val);
+        switch (kind)
+        {
+            case RewardItem.Gold:
+                goldChangeListner?.Invoke(val);
+                SendSeasonalNotice();
+                MirrorServices.SaveLocalUserData(LocalSavingKind.Gold);
+                break;
+            case RewardItem.Gem:
+                crystalChangeListner?.Invoke(val);
+                SendSeasonalNotice();
+                MirrorServices.SaveLocalUserData(LocalSavingKind.Gem);
+                break;
+            case RewardItem.Energy:
+                EnergyClock.StampLastChange(TimeFromToGoogle.UtcNow());
+                energyChangeListner?.Invoke(val);
+                MirrorServices.SaveLocalUserData(LocalSavingKind.Energy);
+                break;
+            case >= RewardItem.Stone1 and <= RewardItem.Stone10:
+                stoneChangeListner?.Invoke(StoneNumberOf(kind), val);
+                MirrorServices.SaveLocalUserData(LocalSavingKind.Stone);
+                break;
+        }
+
         OnCurrencyChange?.Invoke();
-        SendSeasonalNotice();
-        MirrorServices.SaveLocalUserData(gold ? LocalSavingKind.Gold : LocalSavingKind.Gem);
     }
+
+    /// <summary>
+    /// A currency the server paid with a claim whose answer carries the balance (a gift code, a mail): nothing is sent and
+    /// the mirror waits for that balance; the screens hear of the change.
+    /// </summary>
+    public static void NotePaidByServer(RewardItem kind, int val)
+    {
+        switch (kind)
+        {
+            case RewardItem.Gold: goldChangeListner?.Invoke(val); break;
+            case RewardItem.Gem: crystalChangeListner?.Invoke(val); break;
+            case RewardItem.Energy: energyChangeListner?.Invoke(val); break;
+        }
+
+        OnCurrencyChange?.Invoke();
+    }
+
+    /// <summary>The gift names of a gift code or a mail that the server pays itself: gold, gems, energy, spin tickets, boosters, stones.</summary>
+    public static bool IsGiftPaidByServer(string name) =>
+        name is "Gold" or "Gem" or "Energy" or "Spin" or "Power" or "Super" or "Bomb" or "Shield"
+        || (name.StartsWith("Stone-", StringComparison.Ordinal) && int.TryParse(name.AsSpan(6), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 10);
 
     /// <summary>A gem change; like gold, a spend that would leave the balance below zero is refused.</summary>
     public static void ChangeGem(int val, ConsumeGemPos pos)

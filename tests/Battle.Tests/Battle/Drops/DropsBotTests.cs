@@ -16,8 +16,9 @@ public sealed class DropsBotTests : BattleFixture
         var paid = new Dictionary<int, int>();
         Battle2Services.ChangeCurrency = (item, amount, _) => paid[item] = paid.GetValueOrDefault(item) + amount;
 
-        // A campaign stage's gold is shown here and paid by the server with the result.
+        // A campaign stage's gold and gems are shown here and paid by the server with the result, with its end reward.
         Battle2Services.ShowGoldPaidByServer = gold => paid[RewardItems.Gold] = paid.GetValueOrDefault(RewardItems.Gold) + gold;
+        Battle2Services.ShowGemsPaidByServer = gems => paid[RewardItems.Crystal] = paid.GetValueOrDefault(RewardItems.Crystal) + gems;
         StartBattle(GamePlayMode.Campaign, 2);
         Host.StepUntil(() => PlayerNew.Player.instanceExists, 60);
         var bot = new BattleBot(Host);
@@ -31,7 +32,8 @@ public sealed class DropsBotTests : BattleFixture
         Assert.Equal(shown + progress.RewardEndBonus.GetValueOrDefault(RewardItems.Gold), paid[RewardItems.Gold]);
         foreach (var (item, amount) in progress.AllResourcesEarned)
         {
-            Assert.Equal(amount + progress.RewardEndBonus.GetValueOrDefault(item), paid[item]);
+            var shownWithEnd = item is RewardItems.Gold or RewardItems.Crystal;
+            Assert.Equal(amount + (shownWithEnd ? progress.RewardEndBonus.GetValueOrDefault(item) : 0), paid.GetValueOrDefault(item));
         }
     }
 }

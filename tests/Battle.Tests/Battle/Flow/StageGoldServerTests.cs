@@ -22,6 +22,8 @@ public sealed class StageGoldServerTests
         await using var scope = await SessionScope.StartAsync();
         try
         {
+            // Stage 1 was won before, so stage 2's first clear pays the end reward the victory screen shows.
+            scope.Server.Store.WriteNumbers(SessionScope.Account, 0, "u", [new("pL1", 1)], false, []);
             scope.LoginAndWait();
             var before = ServerGold(scope);
             EndStageServerTests.WinStage(scope, 2, CampaignModePlay.NORMAL);
@@ -33,7 +35,8 @@ public sealed class StageGoldServerTests
             Assert.Equal(progress.StageGold, shown);
             Assert.Equal(before + shown, ServerGold(scope));
             var frame = scope.Received().Single(f => f.Contains("\"c\":\"as1\"", StringComparison.Ordinal));
-            Assert.Equal(shown, int.Parse(Regex.Match(frame, "\"g\":(\\d+)").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
+            // The report carries the coins picked up; the end reward is the server's own.
+            Assert.Equal(progress.PickupGold, int.Parse(Regex.Match(frame, "\"g\":(\\d+)").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
             Assert.DoesNotContain(scope.Received(), SendsGoldThroughS);
 
             // The answer's balance reaches the client's value mirror.

@@ -3,8 +3,8 @@ using Server.Commands;
 
 namespace Server.Tests;
 
-/// <summary>Earnings the client reports ("s" above zero) against the account's budget for the server's day.</summary>
-public sealed class EarningBudgetTests
+/// <summary>Earnings the game still reports ("s" above zero, "d~") against the account's most for the server's day.</summary>
+public sealed class ClientEarningsTests
 {
     // Noon, so the test never crosses a midnight it did not ask for.
     private static readonly DateTimeOffset Noon = new(2026, 3, 10, 12, 0, 0, TimeSpan.Zero);
@@ -25,14 +25,24 @@ public sealed class EarningBudgetTests
         return reply.GetProperty("d").GetProperty(key).GetDouble();
     }
 
-    private static double Budget(string key) => EarningBudget.Daily(key) ?? throw new InvalidOperationException(key + " is no currency");
+    private static double Budget(string key) => ClientEarnings.Daily(key) ?? throw new InvalidOperationException(key + " is no currency");
 
     [Fact]
-    public void The_gold_and_gems_that_claims_pay_are_not_in_the_budget()
+    public void Every_allowance_of_the_content_belongs_to_a_listed_earning()
     {
-        // The tables' figures of docs/server.md: the gold and gems of the daily gift, the 7-day login and the quest chests
-        // are gone from them (the battle pass and achievements are left); their energy stays.
-        Assert.Equal((61_550, 3_440, 170), (EarningBudget.FromTables("gold"), EarningBudget.FromTables("crystal"), EarningBudget.FromTables("energy")));
+        using var stream = typeof(ClientEarnings).Assembly.GetManifestResourceStream("Server.ClientEarnings.json")!;
+        using var content = JsonDocument.Parse(stream);
+        Assert.Equal(ClientEarnings.AllowanceNames.Order(), content.RootElement.GetProperty("allowance").EnumerateObject().Select(p => p.Name).Order());
+    }
+
+    [Fact]
+    public void The_kinds_that_claims_pay_are_not_in_the_day_s_most()
+    {
+        // Allowance plus the tables the client still pays: the fixed kinds of the daily gift, 7-day login, quest chests and
+        // battle pass and the achievements' gems are the claims' own (the pass's boosters and talent cores, random stones
+        // and recipes are not).
+        Assert.Equal((5_000_000, 10_000, 500), (Budget("gold"), Budget("crystal"), Budget("energy")));
+        Assert.Equal((100, 100, 100, 1_020), (Budget("SpinTicket"), Budget("CM"), Budget("CR"), Budget("superB")));
     }
 
     [Theory]
@@ -148,5 +158,52 @@ public sealed class EarningBudgetTests
 
         Assert.Equal(0, await EarnAsync(client, 4, "crystal", 50));
         Assert.Equal(0, await BalanceAsync(client, "crystal"));
+    }
+
+    // A fraction is refused whatever is left of the day's most, and uses none of it.
+    [Theory]
+    [InlineData(0.5)]
+    [InlineData(-0.5)]
+    [InlineData(1e-9)]
+    public async Task A_fraction_is_refused_and_counts_nothing(double amount)
+    {
+        await using var scope = await ServerScope.StartAsync(new FixedTime(Noon));
+        await using var client = await scope.LoginAsync();
+        Assert.Equal(10, await EarnAsync(client, 1, "crystal", 10));
+
+        var reply = await client.RequestAsync(Earn(2, "crystal", amount));
+
+        Assert.Equal(5, reply.GetProperty("s").GetInt32());
+        Assert.Equal(10, await BalanceAsync(client, "crystal"));
+        Assert.Equal(Budget("crystal"), await EarnAsync(client, 3, "crystal", Budget("crystal") - 10));
+    }
+
+    [Fact]
+    public async Task Talent_points_stop_at_the_day_s_most_and_a_resend_adds_nothing()
+    {
+        await using var scope = await ServerScope.StartAsync(new FixedTime(Noon));
+        await using var client = await scope.LoginAsync();
+        var most = (long)Budget(ClientEarnings.TalentPoints);
+
+        static async Task<long> Core(WsClient client, long tid, int p)
+        {
+            var reply = await client.RequestAsync("{\"c\":\"d~\",\"d\":{\"p\":" + p + "},\"tid\":" + tid + "}");
+            Assert.True(reply.GetProperty("s").GetInt32() == 0, reply.GetRawText());
+            var inner = reply.GetProperty("d");
+            Assert.True(inner.ValueKind == JsonValueKind.Object && inner.GetProperty("d").ValueKind == JsonValueKind.Object, reply.GetRawText());
+            return inner.GetProperty("d").GetProperty("p").GetInt64();
+        }
+
+        Assert.Equal(most - 1, await Core(client, 1, (int)most - 1));
+        Assert.Equal(most - 1, await Core(client, 1, (int)most - 1));
+        Assert.Equal(most, await Core(client, 2, 5));
+        Assert.Equal(most, await Core(client, 3, 1));
+        var cuts = await CurrencyRules.ReadRefusedAppliedAsync(scope.Server.Store, ServerScope.Account);
+        Assert.Equal([(most - 1, most + 4, most), (most, most + 1, most)], cuts.Select(c => ((long)c.Held, (long)c.Asked, (long)c.Applied)));
+
+        // A new session: the open one is told of the new day by a push of its own.
+        scope.Server.Clock.Advance(TimeSpan.FromDays(1));
+        await using var tomorrow = await scope.LoginAsync();
+        Assert.Equal(most + 5, await Core(tomorrow, 4, 5));
     }
 }
