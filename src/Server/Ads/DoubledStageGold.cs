@@ -103,7 +103,7 @@ public sealed class DoubledStageGold : ICommandHandler
 
     private static (double, double, double) ReadOffer()
     {
-        using var doc = EarningBudget.Read("VideoRewards.json");
+        using var doc = EmbeddedTables.Read("VideoRewards.json");
         var offer = doc.RootElement.GetProperty("doubleGold");
         return (offer.GetProperty("factor").GetDouble(), offer.GetProperty("floor").GetDouble(), offer.GetProperty("ceiling").GetDouble());
     }

@@ -247,7 +247,7 @@ public sealed class VideoRewardTokens : ICommandHandler
     {
         public static Rules Read()
         {
-            using var doc = EarningBudget.Read("VideoRewards.json");
+            using var doc = EmbeddedTables.Read("VideoRewards.json");
             var root = doc.RootElement;
             return new Rules(root.GetProperty("minSeconds").GetDouble(), root.GetProperty("tokenMinutes").GetDouble(), root.GetProperty("viewHours").GetDouble());
         }
