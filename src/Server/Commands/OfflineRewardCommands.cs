@@ -4,7 +4,7 @@ namespace Server.Commands;
 /// "orw" {"x3": bool}: the offline reward, paid by the server from its own offline clock ("ltpltro", which the client's
 /// minute beat moves to the server's now) and the absence that beat ended: 417 minutes away or more, at most a day
 /// counted, 6 gold per whole 5 minutes, three times after a rewarded video (its token "vt", spent in the paying store
-/// job; without a valid unused one the claim is refused whole), within the day's gold budget.
+/// job; without a valid unused one the claim is refused whole), paid whole.
 /// The answer {"m": minutes counted, "g": gold paid, "gold": the account's gold, "ltpltro": the clock, "tId"}.
 /// </summary>
 public sealed class OfflineRewardCommands : ICommandHandler
