@@ -162,7 +162,10 @@ public abstract class UnlockAnnouncement : BasePopupUI
     }
 }
 
-/// <summary>The talents arrive: after 0.8 s the announcement fades, marks the talents unlocked and flies to the button.</summary>
+/// <summary>
+/// The talents arrive: after 0.8 s the announcement fades, marks the talents unlocked and flies to the button. It
+/// takes no taps: a tap on PLAY (or any Home button) under it reaches that button.
+/// </summary>
 public sealed class DialogTalentUnlocking : UnlockAnnouncement
 {
     public const string Key = "DialogTalentUnlocking";
@@ -170,6 +173,12 @@ public sealed class DialogTalentUnlocking : UnlockAnnouncement
     protected override IEnumerator Steps()
     {
         OpenAndSettle();
+        if (mainCG is { } group)
+        {
+            group.BlocksInput = false;
+        }
+
+        imgDark?.RaycastTarget = false;
         yield return Wait.RealSeconds(0.8f);
         if (imgDark is { } dark)
         {
