@@ -3,7 +3,7 @@ using PelScripts;
 
 namespace Game.Tests.Texts;
 
-/// <summary>Reward and item names on the screens read as words, from the text tables, never as content keys.</summary>
+/// <summary>Reward names and the lines around them read as words, from the text tables, never as content keys.</summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed partial class ItemWordsTests : GameWorldFixture
 {
@@ -39,6 +39,15 @@ public sealed partial class ItemWordsTests : GameWorldFixture
     [InlineData("mini-ship ticket", "Ticket Miniship")]
     [InlineData("drone skin", "Drone 3 · Skin 2")]
     public void A_reward_line_reads_as_words(string which, string expected) => Assert.Equal(expected, Line(which));
+
+    // The seasonal popup's day line: the event's day of its length, never the pilot's own login days.
+    [Theory]
+    [InlineData(0, 14, "Event day 1 of 14")]
+    [InlineData(11, 14, "Event day 12 of 14")]
+    [InlineData(20, 14, "Event day 14 of 14")]
+    [InlineData(-1, 0, "Event day 1")]
+    public void The_event_popup_names_the_events_day(int day, int days, string expected) =>
+        Assert.Equal(expected, HalloweenEventPopUp.DayLine(day, days));
 
     // A content key shows as a lower letter before a capital ("SpinTicket"), a letter against a digit ("Stone1"), an
     // underscore or a text key itself ("txt_…").
