@@ -4,7 +4,7 @@
 # music (the screenshot shows the panel with its levers, the greyed vibration and the language); a new start reads the
 # muted music back from the preferences before Home. RANKS then lists the pilot from the local server's ranking. The
 # back key closes it, and PLAY opens the chapter map with its scenery and DAILY VIDEO (offered from ten stages), which
-# opens the daily video popup. Every arrival of this pilot without talents brings the talent announcement, which flies
+# opens the daily video popup. The first arrival of this pilot brings the talent announcement (once), which flies
 # off by itself. With a talent raised and a rare chest, the next arrival announces the shop instead (the screenshot
 # shows its large icon over the dark backdrop); once it has flown to its button, the lifted SHOP opens the shop.
 # Seeded to 35 stages, the next Home brings back the frozen pack: the right pack frame rises with two buttons (the

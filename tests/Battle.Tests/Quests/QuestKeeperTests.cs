@@ -316,14 +316,13 @@ public sealed class QuestKeeperTests : IDisposable
     }
 
     [Fact]
-    public void The_record_replaces_the_mirror_and_past_the_track_the_home_button_shows_the_last_reward()
+    public void The_record_replaces_the_mirror_and_a_paid_pass_raises_the_energy_cap()
     {
         BattlePassManager.SO = BattlePassManager.ParseTrack("""{"rows":[[{"item":0,"amount":1},{"item":-1,"amount":0}],[{"item":1,"amount":2},{"item":1,"amount":9}]]}""");
         BattlePassManager.LoginSetup("""{"e":20,"p":120,"l":7,"b":[2],"f":[1,2],"a":true,"n":"Season 3","i":3,"w":true}""");
 
         Assert.Equal((7, 120, true, 3, "Season 3", true), (BattlePassManager.Level, BattlePassManager.Point, BattlePassManager.IsPaid,
             BattlePassManager.Season, BattlePassManager.SeasonName, BattlePassManager.FirstVisitSeason));
-        Assert.Equal(new RewardBonus(RewardItem.Gem, 9), BattlePassManager.NextReward());
         Assert.Equal(100, BattlePassManager.EnergyCapBonus());
         Assert.Throws<FormatException>(() => BattlePassManager.ParseTrack("""{"rows":[[{"item":0,"amount":1}]]}"""));
 

@@ -100,7 +100,7 @@ public sealed class OlderOfferTests : EndGameFixture
         var popup = UIRecommendStartpack.Instance!;
         Assert.Equal(ShopID.startpack3sub, popup.product!.Id);
         Assert.Equal("STARTER PACK", TextOf(popup.txtTitle));
-        Assert.Equal("300 Crystals\n50,000 Gold\n5 Evolve Stones 4\n2 Rare Keys", TextOf(popup.txtContents));
+        Assert.Equal("300 Crystals\n50,000 Gold\n5 × Infinity Stone 4\n2 Rare Keys", TextOf(popup.txtContents));
         Assert.Equal("$1.99   (was $7.99)", TextOf(popup.txtPrice));
         Assert.Equal("12:00:00", TextOf(popup.txtTime));
         _now = Noon.AddSeconds(1);

@@ -81,6 +81,28 @@ public sealed class ArrivalQueueTests : GameWorldFixture
         Assert.Equal(["battlepass", "eventlist"], _host.Opened);
     }
 
+    // The talent announcement comes once, at the first arrival whose talents are still locked; later arrivals, and a
+    // pilot who unlocked or raised talents before, get the working button without it.
+    [Theory]
+    [InlineData(0, 0, true)]
+    [InlineData(1, 0, false)]
+    [InlineData(0, 2, false)]
+    public void The_talent_announcement_shows_once_and_never_again_once_the_talents_are_unlocked(int unlocked, int talentLevel, bool first)
+    {
+        _host.Records["ktlu"] = unlocked;
+        _host.TotalTalentLevel = talentLevel;
+        var q = Home();
+        for (var visit = 0; visit < 3; visit++)
+        {
+            q.Run();
+            Host.StepSeconds(3f);
+        }
+
+        Assert.Equal(first ? ["talent"] : [], _host.Opened.Where(o => o == "talent"));
+        Assert.Equal(1, _host.Records["ktlu"]);
+        Assert.Equal(first ? 2 : 3, _host.TalentUnlocks);
+    }
+
     [Fact]
     public void Home_queue_stops_when_the_scene_changed()
     {
@@ -298,9 +320,9 @@ public sealed class ArrivalQueueTests : GameWorldFixture
 
         public void ShowDialogTalentUnlocking() => Opened.Add("talent");
 
-        public void UnlockTalentButton()
-        {
-        }
+        public int TalentUnlocks { get; private set; }
+
+        public void UnlockTalentButton() => TalentUnlocks++;
 
         public void StartTutorialShop() => IsTutorial = true;
 

@@ -138,7 +138,7 @@ public sealed class OfferPurchaseTests : IAsyncLifetime
         _scope.Session.Host.Step(20);
         var popup = UILiveOps.Instance!;
         Assert.Equal("AURORA WEEK", popup.txtTitle!.Text);
-        Assert.Equal("20 Evolve Stones 5\n50,000 Gold", popup.txtContents!.Text);
+        Assert.Equal("20 × Infinity Stone 5\n50,000 Gold", popup.txtContents!.Text);
         Assert.StartsWith("Ends in 2d 0", popup.txtTime!.Text, StringComparison.Ordinal);
         var gold = Values.GetData(CurrencyDataSystem.GOLD);
 

@@ -28,7 +28,6 @@ public sealed class PrePlayHintTests : SelectLevelFixture
         var play = d.gobButtonPlayCampaign!;
         Assert.Same(play, d.SpotlitTarget);
         Assert.True(d.gobCanvasTutorial!.ActiveSelf);
-        Assert.True(BackSystem.Instance.isLock);
         Assert.NotNull(play.GetComponent<Engine.Ui.Canvas>());
 
         OnMainLoop(() => play.GetComponent<Engine.Ui.UiButton>()!.OnClick.Invoke());
@@ -41,6 +40,45 @@ public sealed class PrePlayHintTests : SelectLevelFixture
 
         var again = Open(1);
         Assert.Null(again.SpotlitTarget);
+    }
+
+    // A hint never holds the player: the dialog's X (above the dark layer) and the back key close it, hint and all, back
+    // to the map with the hint's flag unstored, so it shows again the next time.
+    [Theory]
+    [InlineData(0, 1, true)]
+    [InlineData(0, 1, false)]
+    [InlineData(4, 5, true)]
+    [InlineData(4, 5, false)]
+    public void The_x_and_the_back_key_close_a_dialog_whose_control_is_spotlit_and_the_hint_comes_again(int passed, int stage, bool byX)
+    {
+        if (passed > 0)
+        {
+            Won(passed, 1);
+        }
+
+        var d = Open(stage);
+        var target = d.SpotlitTarget;
+        Assert.NotNull(target);
+        if (byX)
+        {
+            Tap(d.closeBtn!);
+        }
+        else
+        {
+            PressBack();
+        }
+
+        Host.StepSeconds(0.5f);
+        Assert.False(d.IsShow);
+        Assert.Null(d.SpotlitTarget);
+        Assert.False(d.gobCanvasTutorial!.ActiveSelf);
+        Assert.Null(target.GetComponent<Engine.Ui.Canvas>());
+        Assert.Null(d.closeBtn!.Object.GetComponent<Engine.Ui.Canvas>());
+        Assert.False(BackSystem.Instance.isLock);
+        Assert.DoesNotContain(d, BackSystem.Instance.PopUpStack);
+        Assert.Equal(0, Values.GetDataInt(stage == 1 ? DialogPlayCampaign.PlayedStage1Key : DialogPlayCampaign.PowerHintKey, 0));
+
+        Assert.Same(target, Open(stage).SpotlitTarget);
     }
 
     [Fact]

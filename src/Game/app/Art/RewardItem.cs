@@ -119,11 +119,19 @@ public enum RewardItem
     DronePart = 499,
 }
 
-/// <summary>Reward kinds as a player reads them: words, not content keys ("Stone 1", "Armor Recipe", "Ship 4").</summary>
+/// <summary>Reward kinds as a player reads them: words, not content keys ("Infinity Stone 1", "Armor Recipe", "Ship 4").</summary>
 public static class RewardItemNames
 {
     public static string Of(RewardItem kind)
     {
+        switch (kind)
+        {
+            case >= RewardItem.Stone1 and <= RewardItem.Stone10:
+                return LevelTexts.Get("txt_item_infinity_stone", kind - RewardItem.Stone1 + 1);
+            case RewardItem.SpinTicket:
+                return LevelTexts.Get("txt_item_spin_ticket");
+        }
+
         var key = kind.ToString();
         if (key.StartsWith("ship_", StringComparison.Ordinal))
         {
@@ -141,6 +149,16 @@ public static class RewardItemNames
         }
 
         return Words(key);
+    }
+
+    /// <summary>
+    /// An amount before a name: "300 Gold", and "5 × Infinity Stone 1" where the name ends in its own number, so the
+    /// two numbers do not run together.
+    /// </summary>
+    public static string Line(int amount, string name)
+    {
+        var n = amount.ToString("#,0", CultureInfo.InvariantCulture);
+        return name.Length > 0 && char.IsDigit(name[^1]) ? n + " × " + name : n + " " + name;
     }
 
     // "TalentCore" -> "Talent Core", "Stone10" -> "Stone 10", "D_Gear" -> "D Gear".

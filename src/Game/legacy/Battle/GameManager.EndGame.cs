@@ -255,6 +255,9 @@ public partial class GameManager
         screen?.ShowPauseButton(false);
         state = State.Win;
         RecordWin();
+
+        // A game has been played to its end: from now on the win screen may ask for a rating.
+        ItemManager.statusFirstGame = true;
         if (isCampaign && ItemManager.Instance.GetDayTotalPlay() <= 1 && DecodeData.Get(GAMESTATE.LEVEL, 0) <= 20)
         {
             screen?.ShowInappPopup(1);

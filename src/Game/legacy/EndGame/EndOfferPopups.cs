@@ -374,11 +374,45 @@ public static class EndOfferPopups
         return sb.ToString();
     }
 
-    /// <summary>A reward type as words: "SKIN_SHIP_13" → "Skin Ship 13".</summary>
+    /// <summary>
+    /// A reward type as words: skins and evolve stones by their text ("SKIN_SHIP_72" → "Ship 7 · Skin 2",
+    /// "EVOLVE_STONE_3" → "Evolve Stone 3"), the rest from the name ("TICKET_MINISHIP" → "Ticket Miniship").
+    /// </summary>
     public static string RewardName(TypeRewardAll type)
     {
-        var words = type.ToString().Split('_', StringSplitOptions.RemoveEmptyEntries);
-        return string.Join(' ', words.Select(w => w.Length == 0 ? w : w[0] + w[1..].ToLowerInvariant()));
+        var name = type.ToString();
+        const string Skin = "SKIN_SHIP_";
+        if (name.StartsWith(Skin, StringComparison.Ordinal) && name.Length >= Skin.Length + 2
+            && int.TryParse(name.AsSpan(Skin.Length, name.Length - Skin.Length - 1), NumberStyles.None, CultureInfo.InvariantCulture, out var ship))
+        {
+            return LevelTexts.Get(HangarRules.NameKey(ship, name[^1] - '0'));
+        }
+
+        if (MatrixBoard.IsStone(type))
+        {
+            return LevelTexts.Get("txt_item_evolve_stone", type - TypeRewardAll.EVOLVE_STONE_1 + 1);
+        }
+
+        // "DRONE3_SKIN2" → "Drone 3 · Skin 2"; a number ending a word stands apart ("NUM_SPACE2" → "Num Space 2").
+        if (name.StartsWith("DRONE", StringComparison.Ordinal) && name.Split("_SKIN") is [var drone, var skin])
+        {
+            return "Drone " + drone[5..] + " · Skin " + skin;
+        }
+
+        var words = name.Split('_', StringSplitOptions.RemoveEmptyEntries);
+        return string.Join(' ', words.Select(Word));
+    }
+
+    private static string Word(string w)
+    {
+        var digits = w.Length;
+        while (digits > 1 && char.IsDigit(w[digits - 1]))
+        {
+            digits--;
+        }
+
+        var head = w[0] + w[1..digits].ToLowerInvariant();
+        return digits < w.Length ? head + " " + w[digits..] : head;
     }
 
     /// <summary>The title, the contents line and a close button in the older popups' frame.</summary>

@@ -35,6 +35,9 @@ public partial class PlayerController : Component
     public float lastY;
     public Vector2 tempVec2;
     public bool enableTouchTutorial;
+
+    /// <summary>World units a second the arrow keys, WASD or a gamepad fly the ship, as the newer ship flies.</summary>
+    public float steerSpeed = 6f;
     public Vector3 localStartPos;
     public float flyInTime = 0.5f;
     public float flyInStartYoffset = 100f;
@@ -288,6 +291,7 @@ public partial class PlayerController : Component
         }
 
         var input = World.Input;
+        var flying = !ItemManager.isPause && GameManager.state is GameManager.State.Playing or GameManager.State.WaitWin;
         if (ItemManager.isDrag)
         {
             if (input.PointerUp && !input.PointerDown && BulletCircleCount() > 0)
@@ -295,10 +299,15 @@ public partial class PlayerController : Component
                 DropMine();
             }
 
+            if (flying && !input.PointerHeld)
+            {
+                Steer(input);
+            }
+
             return;
         }
 
-        if (ItemManager.isPause || GameManager.state is not (GameManager.State.Playing or GameManager.State.WaitWin))
+        if (!flying)
         {
             return;
         }
@@ -321,6 +330,10 @@ public partial class PlayerController : Component
                 Move(tempVec2.X, tempVec2.Y);
             }
         }
+        else
+        {
+            Steer(input);
+        }
 
         if (input.PointerUp)
         {
@@ -333,6 +346,16 @@ public partial class PlayerController : Component
         }
 
         (lastX, lastY) = (xPos, yPos);
+    }
+
+    // Keys and a gamepad fly at the ship's speed through the drag's own move (field bounds, cold, webs, mirroring).
+    private void Steer(Engine.Input.InputState input)
+    {
+        if (input.Steer is var steer && steer != Vector2.Zero)
+        {
+            var step = steer * (steerSpeed * Clock.DeltaTime);
+            Move(step.X, step.Y);
+        }
     }
 
     public void Move(float dx, float dy)

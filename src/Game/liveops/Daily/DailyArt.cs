@@ -53,7 +53,7 @@ public static class DailyArt
         RewardItem.Gold => amount.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + "<sprite=0>",
         RewardItem.Gem => amount.ToString(System.Globalization.CultureInfo.InvariantCulture) + "<sprite=1>",
         _ when PelUtilEquipmentAndItem.CheckIsEquipment(kind) => "Rare item",
-        _ => amount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + Name(kind),
+        _ => RewardItemNames.Line(amount, Name(kind)),
     };
 
     public static string Name(RewardItem kind) => kind switch

@@ -141,7 +141,18 @@ public sealed class HalloweenEventPopUp : PopUpBase
         }
     }
 
-    public void SetSignedText() => _signedInTxt?.Text = "Day login: " + (HalloweenEventManager.Day + 1).ToString(CultureInfo.InvariantCulture);
+    public void SetSignedText() => _signedInTxt?.Text = DayLine(HalloweenEventManager.Day, HalloweenEventManager.LoginFreeReward?.Length ?? 0);
+
+    /// <summary>
+    /// The event's day, counted from the event's start for every pilot ("Event day 12 of 14"): the login track opens with
+    /// the event, so a pilot who joins late may claim the days before it, and the line is not the pilot's own days.
+    /// </summary>
+    public static string DayLine(int day, int days)
+    {
+        var shown = days > 0 ? Math.Clamp(day + 1, 1, days) : Math.Max(0, day) + 1;
+        var line = "Event day " + shown.ToString(CultureInfo.InvariantCulture);
+        return days > 0 ? line + " of " + days.ToString(CultureInfo.InvariantCulture) : line;
+    }
 
     private void ShowPoints()
     {

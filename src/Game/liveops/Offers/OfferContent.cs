@@ -53,7 +53,7 @@ public static class OfferContent
             "Super" => n + " Super Boosters",
             "Bomb" => n + " Bombs",
             "Shield" => n + " Shields",
-            _ when kind.StartsWith("Stone", StringComparison.Ordinal) => n + " Evolve Stones " + kind[5..],
+            _ when Enum.TryParse<RewardItem>(kind, out var item) && Enum.IsDefined(item) => RewardItemNames.Line(amount, RewardItemNames.Of(item)),
             _ => n + " " + kind,
         };
     }

@@ -6,14 +6,13 @@ using Game.UI.Popups;
 namespace PelScripts;
 
 /// <summary>
-/// The home screen's battle-pass button: the level, the level's progress, the next reward (the last row's past the
-/// track's end), the paid or free look and a notice dot while a reached reward waits.
+/// The home screen's battle-pass button: the level, the level's progress, the paid or free look and a notice dot while
+/// a reached reward waits. Its rewards are in the pass's popup: a reward line beside the button read as a stray label.
 /// </summary>
 public sealed class BattlePassBtnHome : Component
 {
     public UiText? _title;
     public UiText? _bpLevel;
-    public UiText? _nextReward;
     public RectTransform? _sliderBP;
     public SceneObject? _battlePassNoti;
     public UiImage? _icon;
@@ -60,17 +59,12 @@ public sealed class BattlePassBtnHome : Component
         _bpLevel.Text = "Lv." + BattlePassManager.Level.ToString(CultureInfo.InvariantCulture);
         DailyQuestPopUp.SetBar(_sliderBP, BattlePassManager.Point / (float)BattlePassManager.PointsPerLevel);
         _battlePassNoti?.SetActive(BattlePassManager.ReadyToGetData && BattlePassManager.HasUnclaimed());
-        if (_nextReward is { } next)
-        {
-            next.Text = BattlePassManager.NextReward() is { } reward ? EachBattlePassReward.RewardText(reward) : "";
-        }
     }
 
     /// <summary>Gives Home's pass button its level, bar and next-reward labels; <paramref name="dot"/> is its notice dot.</summary>
     public static BattlePassBtnHome Attach(UiMaker make, UiButton button, SceneObject dot)
     {
         var home = button.Object.AddComponent<BattlePassBtnHome>();
-        var sprites = QuestArt.Sprites(make.World);
         var title = button.Object.Find("Text")?.GetComponent<UiText>();
         if (title is not null)
         {
@@ -82,18 +76,9 @@ public sealed class BattlePassBtnHome : Component
         level.OutlineWidth = 2;
         var bar = DailyQuestPopUp.Bar(make, button.Object, "SliderBP", QuestArt.BarPass);
         bar.Place(new Vector2(0.1f, 0), new Vector2(0.9f, 0), new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(0, 10));
-        var next = PopupWidgets.Label(make, "NextReward", button.Object, "", 22f);
-        next.Rect.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(200, 40));
-        next.Sprites = sprites;
-        next.Alignment = UiAlignment.MiddleRight;
-        next.OutlineWidth = 2;
-        next.BestFit = true;
-        next.MinSize = 14f;
-        next.MaxSize = 22f;
         home._title = title;
         home._bpLevel = level;
         home._sliderBP = bar;
-        home._nextReward = next;
         home._battlePassNoti = dot;
         home._icon = button.Object.GetComponent<UiImage>();
         return home;

@@ -271,18 +271,6 @@ public static class BattlePassManager
     /// <summary>Whether the home button's notice dot shows: a reached reward not claimed yet.</summary>
     public static bool HasUnclaimed() => FreeLvClaimed.Count + PaidLvClaimed.Count < (IsPaid ? (2 * Level) - 1 : Level);
 
-    /// <summary>The reward the home button shows next: row <see cref="Level"/>, or the last row past the track's end.</summary>
-    public static RewardBonus? NextReward()
-    {
-        if (SO.Count == 0)
-        {
-            return null;
-        }
-
-        var row = SO[Math.Clamp(Level, 0, SO.Count - 1)];
-        return IsPaid ? row[1] : row[0];
-    }
-
     /// <summary>The energy cap bonus while the pass is paid.</summary>
     public static int EnergyCapBonus() => IsPaid ? PlusEnergy : 0;
 

@@ -215,15 +215,22 @@ public sealed class HomeArrivalQueue : Component
             yield break;
         }
 
-        H.SendServerRecord("ktlu", 0);
+        // The talents arrive once: a pilot whose talents are unlocked already, or who has raised one, gets the button
+        // without the announcement.
         ZuEncryptedData.DeleteKey("talentUnlockOffline");
-        if (H.TotalTalentLevel > 0)
+        if (H.ServerRecord("ktlu") != 0 || H.TotalTalentLevel > 0)
         {
-            H.SendServerRecord("ktlu", 1);
+            if (H.ServerRecord("ktlu") == 0)
+            {
+                H.SendServerRecord("ktlu", 1);
+            }
+
             H.UnlockTalentButton();
             yield break;
         }
 
+        // Marked before it shows, so a visit cut short (a tap on PLAY, the app closed) never brings it back.
+        H.SendServerRecord("ktlu", 1);
         ZuEncryptedData.SetInt("talentUnlockOffline", 1, false, true);
         Shown.Add("talent");
         H.ShowDialogTalentUnlocking();

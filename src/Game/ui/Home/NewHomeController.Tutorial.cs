@@ -42,8 +42,8 @@ public sealed partial class NewHomeController
 
     /// <summary>
     /// The talents are unlocked ("ktlu" set): the talent button works with a bright caption and its dot shows. No
-    /// pointer tutorial follows: the announcement comes back on every visit until a talent is raised, and a dimmed
-    /// Home each visit would hold the player. While "ktlu" is 0 the button stays locked and dim.
+    /// pointer tutorial follows: a dimmed Home would hold a player who came for PLAY. While "ktlu" is 0 the button
+    /// stays locked and dim.
     /// </summary>
     public void OnUnlockTalentButton()
     {

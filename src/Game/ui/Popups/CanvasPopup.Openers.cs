@@ -322,7 +322,7 @@ public sealed partial class CanvasPopup
 
     public void ShowDialogTalentHow() => Forget(Then(Open<DialogTalentHow>("dialogtalenthow", Where.Behind, true, Dim.Behind), p => p.Show()));
 
-    public void ShowDialogTalentUnlocking() => Forget(Then(Open<DialogTalentUnlocking>("DialogTalentUnlocking", Where.AddressFront, false, Dim.Front), p => p.Show()));
+    public void ShowDialogTalentUnlocking() => Forget(Then(Open<DialogTalentUnlocking>("DialogTalentUnlocking", Where.AddressFront, false, Dim.None), p => p.Show()));
 
     public void ShowStatInfo() => Forget(Then(Open<DialogStatDescription>(DialogStatDescription.Key, Where.Front, false, Dim.Front), p => p.Show()));
 

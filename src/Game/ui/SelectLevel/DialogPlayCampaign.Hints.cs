@@ -82,8 +82,6 @@ public sealed partial class DialogPlayCampaign
         Action? hide = null;
         hide = () =>
         {
-            BackSystem.Instance.SetLockBack(false);
-
             // The press closes the dialog; PLAY's own start has usually closed it already, and a second back press on
             // an empty stack would leave the map for Home while the battle loads.
             if (IsShow)
@@ -114,11 +112,7 @@ public sealed partial class DialogPlayCampaign
         };
         target.OnValueChanged.AddListener(store);
         Action<bool>? hide = null;
-        hide = _ =>
-        {
-            EndSpotlight(target.Object);
-            BackSystem.Instance.SetLockBack(false);
-        };
+        hide = _ => EndSpotlight(target.Object);
         target.OnValueChanged.AddListener(hide);
         await Spotlight(target.Object);
         target.OnValueChanged.RemoveListener(hide);
@@ -139,13 +133,18 @@ public sealed partial class DialogPlayCampaign
         }
     }
 
-    // Lifts the control above the dark layer and keeps the frame on it until the layer goes.
+    // Lifts the control above the dark layer and keeps the frame on it until the layer goes. The X is lifted too and
+    // the back key stays free: either closes the dialog, hint and all, back to the map.
     private async Task Spotlight(SceneObject target)
     {
-        BackSystem.Instance.SetLockBack(true);
         gobCanvasTutorial?.SetActive(true);
         gobCanvasTutorial?.SetAsLastSibling();
         CanvasPopup.Lift(target);
+        if (closeBtn is { } close)
+        {
+            CanvasPopup.Lift(close.Object);
+        }
+
         SpotlitTarget = target;
         GameLog.Info($"Campaign dialog: hint on {target.Name}");
         if (gobTutTarget is { } ring)
@@ -176,6 +175,11 @@ public sealed partial class DialogPlayCampaign
     {
         gobCanvasTutorial?.SetActive(false);
         CanvasPopup.Unlift(target);
+        if (closeBtn is { } close)
+        {
+            CanvasPopup.Unlift(close.Object);
+        }
+
         gobTutTarget?.SetActive(false);
         SpotlitTarget = null;
         GameLog.Info($"Campaign dialog: hint on {target.Name} done");

@@ -469,6 +469,12 @@ public sealed partial class DialogPlayCampaign : BasePopupUI
 
     public override void ClosePopup()
     {
+        // Closed by its X or the back key while a hint spotlights a control: the hint goes with it, unstored.
+        if (SpotlitTarget is { } spotlit)
+        {
+            EndSpotlight(spotlit);
+        }
+
         if (trReward is not null)
         {
             foreach (var child in trReward.Object.Children.ToArray())

@@ -200,8 +200,9 @@ public sealed class EndScreenExtrasTests : ScreensFixture
     }
 
     [Theory]
-    [InlineData(RewardItem.Stone1, "Stone 1")]
-    [InlineData(RewardItem.Stone10, "Stone 10")]
+    [InlineData(RewardItem.Stone1, "Infinity Stone 1")]
+    [InlineData(RewardItem.Stone10, "Infinity Stone 10")]
+    [InlineData(RewardItem.SpinTicket, "Spin Ticket")]
     [InlineData(RewardItem.RecipeArmor, "Armor Recipe")]
     [InlineData(RewardItem.RecipeRandom, "Random Recipe")]
     [InlineData(RewardItem.TalentCore, "Talent Core")]
@@ -214,7 +215,7 @@ public sealed class EndScreenExtrasTests : ScreensFixture
     public void The_collected_strip_names_stones_in_words()
     {
         var totals = new SortedDictionary<int, int> { [(int)RewardItem.Gold] = 300, [(int)RewardItem.Stone1] = 1 };
-        Assert.Equal("COLLECTED  300 GOLD   1 STONE 1", CollectedList.Text(totals));
+        Assert.Equal("COLLECTED  300 GOLD   1 INFINITY STONE 1", CollectedList.Text(totals));
     }
 
     // HOME waits for stage 5; until then a back arrow in the corner leads home from a win and a defeat alike.

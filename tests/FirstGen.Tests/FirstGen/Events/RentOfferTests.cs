@@ -92,7 +92,7 @@ public sealed class RentOfferTests : OlderHomeFixture
         var popup = UILiveOps.Instance!;
         Assert.True(popup.isShowed);
         Assert.Equal("HAWKEYE WEEK", popup.txtTitle!.Text);
-        Assert.Equal("20 Evolve Stones 4\n40,000 Gold", popup.txtContents!.Text);
+        Assert.Equal("20 × Infinity Stone 4\n40,000 Gold", popup.txtContents!.Text);
         Assert.StartsWith("Ends in 04:59:", popup.txtTime!.Text, StringComparison.Ordinal);
         Assert.True(popup.btnBuy!.Object.ActiveInHierarchy);
 
