@@ -79,7 +79,7 @@ tap $BOMB_PLAY_AT
 wait_for_log "$log" "Daily challenge play: BOMB MASTER" 15 || fail
 sleep 1
 tap $POPUP_PLAY_AT
-wait_for_log "$log" "pop: .*dcPlay" 10 2 || fail
+wait_for_log "$log" "pop: .*dcPlay" 10 || fail
 wait_for_log "$log" "Load scene MinigameBombMaster" 30 || fail
 wait_for_log "$log" "Bomb master: play starts" 30 || fail
 sleep 1

@@ -115,7 +115,9 @@ wait_for_log "$log" "push: .*dailyvideo" 10 || fail
 popup_ready "$log" ".*dailyvideo" || fail
 stop_game
 grep -q "Screenshot written" "$log" || { echo "window check: no screenshot" >&2; exit 1; }
-grep -q "Unlock announcement: DialogTalentUnlocking" "$log" || { echo "window check: no talent announcement" >&2; exit 1; }
+# The talents are announced at the first arrival only, never again at the next start's.
+grep -q "Unlock announcement: DialogTalentUnlocking" artifacts/periphery.log || { echo "window check: no talent announcement" >&2; exit 1; }
+! grep -q "Unlock announcement: DialogTalentUnlocking" "$log" || { echo "window check: the talents were announced again" >&2; exit 1; }
 
 # A talent raised and a rare chest won: the next arrival announces the shop.
 python3 - "$data" <<'PY'

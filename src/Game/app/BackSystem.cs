@@ -277,7 +277,10 @@ public sealed class BackSystem : Singleton<BackSystem>
             case "Upgrade" when HangarScreen.instance is { IsOpen: true } hangar:
                 hangar.Close();
                 break;
+            // As the screen's own back button: level selection, the older home that opened it, or Home.
             case "Upgrade":
+                PopupServices.LoadScene(global::PelScripts.UpgradeSceneManager.TakeBackScene());
+                break;
             case "NEW_SelectLevel":
                 PopupServices.LoadScene("Home");
                 break;

@@ -145,6 +145,34 @@ public sealed class BackKeyTests : FlowFixture
         Assert.False(World.QuitRequested);
     }
 
+    [Fact]
+    public void Back_on_upgrade_opened_from_the_older_home_returns_there_and_home_s_next_road_returns_home()
+    {
+        ReachScene(OlderHome.Scene);
+        World.FindObjectOfType<HomeController>()!.ClickUpgrade();
+        StepUntilScene("Upgrade", 60);
+        Host.Step(30);
+        // The older UPGRADE opens its hangar: back closes it to the showroom, and the showroom's back leads to the
+        // older home that opened it.
+        Assert.True(HangarScreen.instance is { IsOpen: true });
+        Back();
+        Host.Step(3);
+        Assert.Equal(("Upgrade", false), (Active, HangarScreen.instance!.IsOpen));
+        Back();
+        StepUntilScene(OlderHome.Scene, 60);
+
+        Host.Step(30);
+        foreach (var scene in new[] { "Home", "Upgrade" })
+        {
+            WaitScene.Instance!.LoadScene(scene, false, true);
+            StepUntilScene(scene, 60);
+            Host.Step(30);
+        }
+
+        Back();
+        StepUntilScene("Home", 60);
+    }
+
     // Every scene a player reaches with the back key free: where its back leads ("quit" is the quit toast).
     public static TheoryData<string, int, string> BackRoads => new()
     {

@@ -132,6 +132,8 @@ public sealed class DailyChallengeTabTests : SelectLevelFixture
     [Fact]
     public void The_tab_shows_the_day_and_its_buttons_open_the_mode_popups_and_the_stations_list()
     {
+        // An earlier test's developer mode may have left a developer-only PLAY registered.
+        PelScripts.DailyChallengeModes.Clear();
         Won(12, 1);
         Values.SetLocalData("DCDBU", 3);
         Values.SetLocalData("DCDBD", 4);

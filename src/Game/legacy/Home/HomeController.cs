@@ -99,6 +99,7 @@ public sealed partial class HomeController : Component
             ItemManager.clickUpgradeHome = 1;
         }
 
+        global::PelScripts.UpgradeSceneManager.ReturnScene = OlderHome.Scene;
         OlderHome.Load("Upgrade");
     }
 

@@ -270,6 +270,7 @@ public sealed class UIDailyQuest : Component
                 break;
             case 5:
             case 12:
+                global::PelScripts.UpgradeSceneManager.ReturnScene = OlderHome.Scene;
                 OlderHome.Load("Upgrade");
                 break;
             case 13:

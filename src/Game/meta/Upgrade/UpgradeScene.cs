@@ -286,9 +286,7 @@ namespace PelScripts
 
         public void OnBackClick()
         {
-            var target = UpgradeSceneManager.BackScene;
-            UpgradeSceneManager.BackToSelectLevel = false;
-            LoadingSceneFlow.Change(target);
+            LoadingSceneFlow.Change(UpgradeSceneManager.TakeBackScene());
         }
 
         private void OnUpgraded(int ship)

@@ -29,7 +29,19 @@ public static class UpgradeSceneManager
     /// <summary>The ship the scene opens on.</summary>
     public static int OpeningShip => Math.Clamp(IsOverride ? OverrideShipIndex : LastShipIndexSelected, 0, ShipDataManager.ShipCount - 1);
 
-    public static string BackScene => BackToSelectLevel ? "NEW_SelectLevel" : "Home";
+    /// <summary>Where back leads when it is not level selection: Home, or the older home that opened the scene.</summary>
+    public static string ReturnScene = "Home";
+
+    public static string BackScene => BackToSelectLevel ? "NEW_SelectLevel" : ReturnScene;
+
+    /// <summary>The back target, used up: the next opening starts from Home's road again.</summary>
+    public static string TakeBackScene()
+    {
+        var target = BackScene;
+        BackToSelectLevel = false;
+        ReturnScene = "Home";
+        return target;
+    }
 
     /// <summary>Opens on a ship next time.</summary>
     public static void Set(int shipOverrideIndex)
@@ -84,6 +96,7 @@ public static class UpgradeSceneManager
         IsOverride = false;
         Tab = Tab.Spaceship;
         BackToSelectLevel = false;
+        ReturnScene = "Home";
     }
 }
 

@@ -157,7 +157,12 @@ public sealed partial class NewHomeController : Singleton<NewHomeController>
         WebSocketPel.CreateRequestGetNotiNewbie();
     }
 
-    protected override void OnStarted() => StartRoutine(StartUp());
+    protected override void OnStarted()
+    {
+        // Home's own road to Upgrade leads back here, whatever road opened it last.
+        global::PelScripts.UpgradeSceneManager.ReturnScene = "Home";
+        StartRoutine(StartUp());
+    }
 
     protected override void OnDestroyed()
     {
