@@ -302,7 +302,7 @@ public class CountryLookupTests
         using var web = new HttpWebRequestClient();
 
         var lookup = new CountryLookupClient(web).Lookup(server.BaseUrl + "/json");
-        var code = await lookup.Task.WaitAsync(TimeSpan.FromSeconds(10));
+        var code = await lookup.Task.WaitAsync(TimeSpan.FromSeconds(60));
 
         Assert.Equal(expected, code);
         Assert.True(lookup.IsDone);

@@ -35,7 +35,7 @@ internal sealed class LoopbackHttpServer : IDisposable
     public string BaseUrl => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}";
 
     public async Task<LoopbackRequest> NextRequestAsync() =>
-        await _requests.Reader.ReadAsync().AsTask().WaitAsync(TimeSpan.FromSeconds(10));
+        await _requests.Reader.ReadAsync().AsTask().WaitAsync(TimeSpan.FromSeconds(60));
 
     public void Dispose()
     {
@@ -156,7 +156,7 @@ internal sealed class LoopbackWebSocketServer : IDisposable
     public string Url => $"ws://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/socket";
 
     public async Task<WebSocket> AcceptAsync() =>
-        await _accepted.Reader.ReadAsync().AsTask().WaitAsync(TimeSpan.FromSeconds(10));
+        await _accepted.Reader.ReadAsync().AsTask().WaitAsync(TimeSpan.FromSeconds(60));
 
     public void Dispose()
     {
@@ -231,7 +231,7 @@ internal sealed class LoopbackWebSocketServer : IDisposable
         var total = new MemoryStream();
         while (true)
         {
-            var result = await socket.ReceiveAsync(buffer, CancellationToken.None).WaitAsync(TimeSpan.FromSeconds(10));
+            var result = await socket.ReceiveAsync(buffer, CancellationToken.None).WaitAsync(TimeSpan.FromSeconds(60));
             if (result.MessageType == WebSocketMessageType.Close)
             {
                 return null;

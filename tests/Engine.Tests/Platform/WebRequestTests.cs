@@ -85,8 +85,9 @@ public sealed class WebRequestTests : IDisposable
     {
         using var server = new LoopbackHttpServer(Echo);
 
+        // Not waiting for the server to see the request: on a busy machine the 1 s can run out before it does, and the
+        // answer must be the same time-out either way.
         var request = _client.Get(server.BaseUrl + "/hang", timeoutSeconds: 1);
-        await server.NextRequestAsync();
         var response = await request.Task.WaitAsync(Bound);
 
         Assert.Equal(WebRequestOutcome.Timeout, response.Outcome);

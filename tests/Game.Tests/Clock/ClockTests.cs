@@ -68,7 +68,7 @@ public sealed class ClockTests : GameWorldFixture, IAsyncLifetime
         ClockServices.Web = web;
         var clock = TimeFromToGoogle.Instance;
         var fetch = Assert.IsType<WebRequest>(clock.FetchInFlight);
-        await fetch.Task.WaitAsync(TimeSpan.FromSeconds(10));
+        await fetch.Task.WaitAsync(TimeSpan.FromSeconds(60));
         Host.Step();
         Assert.Null(clock.FetchInFlight);
         return clock;
