@@ -2,8 +2,8 @@
 # Playing offline in a real window. A new pilot logs in once (the local copy of the account is written). The next
 # start cannot reach the account server (a backend.json points it at a closed port): the login fails and offers
 # "Play offline"; the pilot plays stage 1 from the local copy and wins. The third start reaches the server again:
-# the login pushes the stage result (its star is stored) and replays the gold and gems won offline, once, and the
-# offline change cache is gone. Then the older home's start panel: seven hours later on the server's clock its
+# the login pushes the stage result kept in the outbox: its star is stored and the server pays the stage's gold and
+# gems with it, once, and no offline change cache is left. Then the older home's start panel: seven hours later on the server's clock its
 # offline gold shows and its claim is paid by the server once.
 set -euo pipefail
 if [ -z "${OFFLINE_CHECK_INNER:-}" ]; then
@@ -63,7 +63,8 @@ wait_for_log "$log" "Stage result kept for the next login." 240 || fail
 sleep 3
 kill -TERM "$game"
 wait "$game" 2>/dev/null || true
-[ -f "$data/LocalBehaviourCaching.data" ] || { echo "window check: nothing was kept from the offline battle" >&2; exit 1; }
+# The result waits in the outbox; the server pays the stage's gold with it, so no currency change is kept.
+[ -f "$data/dataCachedMsgs.data" ] || { echo "window check: nothing was kept from the offline battle" >&2; exit 1; }
 [ "$(db_value pL1)" = "none" ] || { echo "window check: the server had the star before the next login" >&2; exit 1; }
 
 # Third start: the server can be reached again.
@@ -71,7 +72,7 @@ rm -f "$data/backend.json"
 log=artifacts/offline-back.log
 "$exe" --frames 0 --data "$data" --guest >"$log" 2>&1 &
 game=$!
-wait_for_log "$log" "Offline changes sent." 120 || fail
+wait_for_log "$log" 'Receive: {"c":"as0","s":0' 120 || fail
 sleep 3
 kill -TERM "$game"
 wait "$game" 2>/dev/null || true
