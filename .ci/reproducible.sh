@@ -31,7 +31,13 @@ for name in "${assemblies[@]}"; do
 done
 
 if [ "${#differ[@]}" -gt 0 ]; then
-  echo "reproducible: built twice from $commit in two folders, these differ: ${differ[*]}" >&2
+  # Both copies of each differing assembly stay in artifacts/, so the difference can be read after the run.
+  mkdir -p "$root/artifacts/reproducible"
+  for name in "${differ[@]}"; do
+    cp "$work/first/src/Desktop/bin/$config/net10.0/$name" "$root/artifacts/reproducible/first-$name"
+    cp "$work/second-folder/src/Desktop/bin/$config/net10.0/$name" "$root/artifacts/reproducible/second-$name"
+  done
+  echo "reproducible: built twice from $commit in two folders, these differ: ${differ[*]} (both copies in artifacts/reproducible)" >&2
   exit 1
 fi
 echo "reproducible: ${#assemblies[@]} assemblies identical from two folders (${commit:0:12}, $config)"

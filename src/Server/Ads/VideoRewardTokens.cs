@@ -169,7 +169,7 @@ public sealed class VideoRewardTokens : ICommandHandler
     /// <summary>The answer to a claim refused for its video: error 5 with the reason, and the server's log line.</summary>
     public static byte[] Refuse(CommandContext context, string kind, string reason)
     {
-        VideoLog.Refused(context.Server.Logger, context.Command, context.AccountId, kind, reason);
+        ServerLog.VideoRewardRefused(context.Server.Logger, context.Command, context.AccountId, kind, reason);
         return context.InvalidParam(reason);
     }
 
@@ -252,10 +252,4 @@ public sealed class VideoRewardTokens : ICommandHandler
             return new Rules(root.GetProperty("minSeconds").GetDouble(), root.GetProperty("tokenMinutes").GetDouble(), root.GetProperty("viewHours").GetDouble());
         }
     }
-}
-
-internal static partial class VideoLog
-{
-    [LoggerMessage(Level = LogLevel.Warning, Message = "Command {Command} of account {Account}: video reward {Kind} refused, {Reason}")]
-    public static partial void Refused(ILogger logger, string command, string account, string kind, string reason);
 }
