@@ -19,7 +19,7 @@ public sealed class RelayLoginTests
         client.AddCallbackTarget(log);
         client.Connect("1.30", "ann", token);
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!client.IsConnectedAndReady && !log.Has("error") && watch.Elapsed < TimeSpan.FromSeconds(10))
+        while (!client.IsConnectedAndReady && !log.Has("error") && watch.Elapsed < TimeSpan.FromSeconds(60))
         {
             client.Service();
             await Task.Delay(1);

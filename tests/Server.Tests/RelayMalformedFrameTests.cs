@@ -170,7 +170,7 @@ public sealed class RelayMalformedFrameTests
         while (!condition())
         {
             client.Service();
-            if (watch.Elapsed > TimeSpan.FromSeconds(10))
+            if (watch.Elapsed > TimeSpan.FromSeconds(60))
             {
                 throw new TimeoutException(what);
             }

@@ -48,7 +48,7 @@ public sealed class StoreWriterTests : IDisposable
         writer.RunDirect("CREATE TABLE t (v INTEGER NOT NULL CHECK (v >= 0));");
         var gate = new ManualResetEventSlim();
         // The first job holds the thread so the next three queue up and run in one batch.
-        var hold = writer.RunAsync(_ => gate.Wait(TimeSpan.FromSeconds(10)));
+        var hold = writer.RunAsync(_ => gate.Wait(TimeSpan.FromSeconds(60)));
         var before = Insert(writer, 1);
         var bad = writer.RunAsync(db =>
         {

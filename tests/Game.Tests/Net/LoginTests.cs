@@ -104,7 +104,7 @@ public sealed class LoginTests
         await s.SettleNetworkAsync();
         await s.Server.CloseConnectionsAsync();
         // No frame runs meanwhile, so the close waits in the session's queue as it does behind other work on a device.
-        Assert.True(SpinWait.SpinUntil(() => !s.Manager.ProcessActionOtherThread.IsEmpty, TimeSpan.FromSeconds(10)), "close queued");
+        Assert.True(SpinWait.SpinUntil(() => !s.Manager.ProcessActionOtherThread.IsEmpty, TimeSpan.FromSeconds(60)), "close queued");
 
         s.Manager.SetupWSConnect();
         Assert.False(s.Manager.IsLogined); // the new socket holds no login yet

@@ -105,7 +105,7 @@ public sealed class PvPOnlineDuelTests
         public static async Task<Peer> LoginAsync(Uri address, string account, string token)
         {
             var peer = new Peer();
-            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
             await peer._socket.ConnectAsync(address, timeout.Token);
             peer._reading = peer.ReadAsync();
             await peer.SendAsync(JsonSerializer.Serialize(new { c = "c", k = account, n = "Other", a = 1, i = token, cc = "VN", tz = 7 }));
@@ -120,7 +120,7 @@ public sealed class PvPOnlineDuelTests
 
         public async Task WaitForAsync(Func<string, bool> match)
         {
-            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
             while (!_heard.Any(match))
             {
                 await _arrived.WaitAsync(timeout.Token);

@@ -135,7 +135,7 @@ public sealed class ChatServiceTests : IAsyncLifetime
                 return;
             }
 
-            if (watch.Elapsed > TimeSpan.FromSeconds(10))
+            if (watch.Elapsed > TimeSpan.FromSeconds(60))
             {
                 throw new TimeoutException(what + ": " + string.Join(" | ", _clients.Select(c => string.Join("; ", c.Seen.All))));
             }

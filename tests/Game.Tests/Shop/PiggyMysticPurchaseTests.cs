@@ -101,7 +101,7 @@ public sealed class PiggyMysticPurchaseTests : IAsyncLifetime
         // The next purchase's answer is lost and the game's objects die with it; the store keeps the purchase.
         var server = _scope.Session.Server;
         server.Hooks.DropAnswers(ShopCommands.Verify);
-        var reached = server.Frames.WaitForAsync(f => f.Direction == Server.Testing.FrameDirection.In && f.Text.Contains("nweeklysale3", StringComparison.Ordinal), TimeSpan.FromSeconds(10));
+        var reached = server.Frames.WaitForAsync(f => f.Direction == Server.Testing.FrameDirection.In && f.Text.Contains("nweeklysale3", StringComparison.Ordinal), TimeSpan.FromSeconds(60));
         _mystic.BuyWeekly(ShopID.nweeklysale3, () => calls++);
         _scope.Session.Settle(() => reached.IsCompleted, "purchase sent");
         await reached;

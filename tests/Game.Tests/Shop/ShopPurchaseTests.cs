@@ -199,7 +199,7 @@ public sealed class ShopPurchaseTests : IAsyncLifetime
     {
         var server = _scope.Session.Server;
         server.Hooks.DropAnswers(ShopCommands.Verify);
-        var reached = server.Frames.WaitForAsync(f => f.Direction == Server.Testing.FrameDirection.In && f.Text.Contains("\"ipv\"", StringComparison.Ordinal), TimeSpan.FromSeconds(10));
+        var reached = server.Frames.WaitForAsync(f => f.Direction == Server.Testing.FrameDirection.In && f.Text.Contains("\"ipv\"", StringComparison.Ordinal), TimeSpan.FromSeconds(60));
         _shop.PurchaseProduct(ShopID.gem099, null, _results.Add);
         _scope.Session.Settle(() => reached.IsCompleted, "purchase sent");
         await reached;

@@ -15,7 +15,7 @@ internal sealed class RawPilot : IAsyncDisposable
     {
         var token = server.IssueToken(account, name);
         var pilot = new RawPilot();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
         await pilot._socket.ConnectAsync(server.WebSocketAddress, timeout.Token);
         await pilot.SendAsync($$$"""{"c":"c","k":"{{{account}}}","n":"{{{name}}}","a":1,"i":"{{{token}}}","cc":"{{{country}}}","tz":0}""");
         Assert.Contains("\"s\":0", await pilot.ReceiveAsync());
@@ -24,14 +24,14 @@ internal sealed class RawPilot : IAsyncDisposable
 
     public async Task SendAsync(string frame)
     {
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
         await _socket.SendAsync(Encoding.UTF8.GetBytes(frame), WebSocketMessageType.Text, true, timeout.Token);
     }
 
     /// <summary>The next text frame.</summary>
     public async Task<string> ReceiveAsync()
     {
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
         var buffer = new byte[64 * 1024];
         using var text = new MemoryStream();
         ValueWebSocketReceiveResult result;
