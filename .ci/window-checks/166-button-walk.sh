@@ -104,12 +104,8 @@ p.values["NameUser"] = {"s": "Ace"}
 p.save()
 PY
 
-"$exe" --frames 0 --data "$data" --guest >"$log" 2>&1 &
-game=$!
-wait_for_log "$log" "Load scene Home" 120 || fail
-find_window
+home_start "$log"
 close_home_offer "$log" || fail
-home_settled "$log"
 wait_for_log "$log" "^Shows scene Home: " 20 || fail
 shot home
 
