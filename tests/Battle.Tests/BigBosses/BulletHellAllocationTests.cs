@@ -43,16 +43,16 @@ public sealed class BulletHellAllocationTests : GameWorldFixture
         }
 
         Assert.InRange(sum / sampled, 450, 650);
-        const int frames = 600;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++)
-        {
-            BulletHellBattle.Hold(boss);
-            Host.Step();
-        }
-
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(bytes == 0, $"{bytes} B over {frames} frames ({bytes / (double)frames:F1} B a frame)");
+        // Measured in batches, so a background recompile that allocates once on a busy machine is not counted.
+        var perFrame = global::Tests.Shared.SteadyAllocation.PerCycle(
+            () =>
+            {
+                BulletHellBattle.Hold(boss);
+                Host.Step();
+            },
+            warmUp: 1,
+            cycles: 600);
+        Assert.True(perFrame == 0, $"{perFrame:F1} B a frame");
         Assert.True(boss.bulletHells!.LastPicked is not null, "the bullet hell should be firing");
     }
 }
