@@ -58,9 +58,17 @@ relay_duel_battle
 
 # Quick chat: A opens the chat control and sends the first emotion; the bubble shows over A's side on both screens,
 # then the sender's clear hides it on both 2 s later.
-tap $QUICK_CHAT_AT
-sleep 0.5 # settles the frame for the shot
+open_quick_chat() {
+  local opened
+  opened=$(grep -c "Quick chat: panel shown" "$log1") || true
+  tap $QUICK_CHAT_AT
+  wait_for_log "$log1" "Quick chat: panel shown" 10 $((opened + 1)) || fail
+}
+open_quick_chat
+hidden=$(grep -c "Quick chat: panel hidden" "$log1") || true
 shot quick-chat-panel-1
+# The panel hides itself 3 s after it opens; a screenshot on a busy machine can outlast that, so it is opened again.
+if [ "$(grep -c "Quick chat: panel hidden" "$log1")" -gt "${hidden:-0}" ]; then open_quick_chat; fi
 tap $FIRST_EMOTION_AT
 wait_for_log "$log1" "Quick chat: my bubble shows 1" 10 || fail
 shot bubble-1

@@ -170,8 +170,7 @@ public sealed class InGameChatManager : Component
         CancelCall("Clear");
         Send(code);
         CallLater("Clear", ClearDelay, static () => Send(-1));
-        controlPanel?.SetActive(false);
-        isHiding = true;
+        ShowPanel(false);
     }
 
     private void StartCoolDown()
@@ -194,13 +193,20 @@ public sealed class InGameChatManager : Component
             goChatNoti?.SetActive(false);
         }
 
-        isHiding = !isHiding;
-        controlPanel?.SetActive(!isHiding);
-        CallLater("AutoHide", AutoHide, () =>
+        ShowPanel(isHiding);
+        CallLater("AutoHide", AutoHide, () => ShowPanel(false));
+    }
+
+    // Logged on each change, so a watcher taps an emotion only while the panel is up.
+    private void ShowPanel(bool shown)
+    {
+        if (controlPanel is not null && controlPanel.ActiveSelf != shown)
         {
-            isHiding = true;
-            controlPanel?.SetActive(false);
-        });
+            Game.Util.GameLog.Info(shown ? "Quick chat: panel shown" : "Quick chat: panel hidden");
+        }
+
+        isHiding = !shown;
+        controlPanel?.SetActive(shown);
     }
 
     public void ShowMyShortChat(int chatCode)
