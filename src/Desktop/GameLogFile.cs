@@ -36,7 +36,7 @@ public sealed class GameLogFile : IDisposable
             LogLevel.Warning => GameLevel.Warning,
             _ => GameLevel.Error,
         };
-        log.AddSink(Write);
+        log.AddSink(Write, log.ConsoleLevel);
     }
 
     /// <summary>Logs what ends the process, so a crash leaves its line in the file too.</summary>

@@ -20,12 +20,14 @@ public readonly record struct LogEntry(LogLevel Level, string Message);
 public sealed class Log
 {
     private readonly object _gate = new();
-    private Action<LogEntry>[] _sinks = [];
+    private Sink[] _sinks = [];
+
+    private readonly record struct Sink(Action<LogEntry> Write, LogLevel From);
 
     /// <summary>Writes to standard error unless <see cref="Quiet"/> is set.</summary>
     public bool Quiet { get; set; }
 
-    /// <summary>The lowest level standard error shows (sinks get every line and pick their own).</summary>
+    /// <summary>The lowest level standard error shows.</summary>
     public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
 
     /// <summary>Whether standard error shows a line of <paramref name="level"/>.</summary>
@@ -34,11 +36,34 @@ public sealed class Log
     /// <summary>Whether a line written now reaches anyone (standard error or a sink), so callers can skip costly text.</summary>
     public bool IsRead => !Quiet || _sinks.Length > 0;
 
-    public void AddSink(Action<LogEntry> sink)
+    /// <summary>
+    /// Whether a line of <paramref name="level"/> reaches anyone: a trace built for every frame sent or received asks
+    /// first, so a run that drops traces never builds their text.
+    /// </summary>
+    public bool Reads(LogLevel level)
+    {
+        if (ShowsOnConsole(level))
+        {
+            return true;
+        }
+
+        foreach (var sink in _sinks)
+        {
+            if (level >= sink.From)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Adds a sink that gets every line from <paramref name="from"/> up (every line unless told).</summary>
+    public void AddSink(Action<LogEntry> sink, LogLevel from = LogLevel.Debug)
     {
         lock (_gate)
         {
-            _sinks = [.. _sinks, sink];
+            _sinks = [.. _sinks, new Sink(sink, from)];
         }
     }
 
@@ -46,7 +71,7 @@ public sealed class Log
     {
         lock (_gate)
         {
-            _sinks = [.. _sinks.Where(s => s != sink)];
+            _sinks = [.. _sinks.Where(s => s.Write != sink)];
         }
     }
 
@@ -63,7 +88,10 @@ public sealed class Log
         var entry = new LogEntry(level, message);
         foreach (var sink in _sinks)
         {
-            sink(entry);
+            if (level >= sink.From)
+            {
+                sink.Write(entry);
+            }
         }
 
         if (ShowsOnConsole(level))

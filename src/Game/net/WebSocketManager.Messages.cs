@@ -132,7 +132,7 @@ public sealed partial class WebSocketManager
             return false;
         }
 
-        if (IsShowSendLog)
+        if (IsShowSendLog && Log.Reads(Engine.Diagnostics.LogLevel.Debug))
         {
             Log.Debug("Send: " + (logText ?? Redact(msgData)));
         }
@@ -183,7 +183,7 @@ public sealed partial class WebSocketManager
     {
         if (_websocket is { State: WebSocketClientState.Open } socket)
         {
-            if (IsShowSendLog)
+            if (IsShowSendLog && Log.Reads(Engine.Diagnostics.LogLevel.Debug))
             {
                 Log.Debug("Send: " + Redact(msgData));
             }
@@ -245,7 +245,11 @@ public sealed partial class WebSocketManager
     /// <summary>Reads and dispatches one frame. Socket thread.</summary>
     public void OnMessage(string text)
     {
-        Log.Debug("Receive: " + Redact(text));
+        if (Log.Reads(Engine.Diagnostics.LogLevel.Debug))
+        {
+            Log.Debug("Receive: " + Redact(text));
+        }
+
         if (!JsonNode.TryParse(text, out var root) || !root.IsObject || !root.TryGetValue("c", out var cNode) || !cNode.IsString)
         {
             Log.Warning("A frame that is not a reply was dropped.");
