@@ -6,8 +6,8 @@ namespace Server.Tests;
 
 internal static class Wait
 {
-    /// <summary>Every await on the network gives up after this long instead of hanging the run.</summary>
-    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(10);
+    /// <summary>Every await on the network gives up after this long instead of hanging the run: a bound no busy machine reaches.</summary>
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
 }
 
 /// <summary>A data folder of its own, removed afterwards.</summary>

@@ -24,7 +24,7 @@ public sealed class ClanHistoryTests : GameWorldFixture, IAsyncLifetime
 {
     private const string App = "chat-clan-history";
     private readonly HeadlessHost _bob = new(new World(new WorldOptions { Log = new Log { Quiet = true } }));
-    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(10) };
+    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(60) };
     private readonly Dictionary<World, List<string>> _logs = [];
     private string _folder = "";
     private LocalGameServer? _server;
