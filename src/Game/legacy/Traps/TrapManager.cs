@@ -75,17 +75,21 @@ public sealed partial class TrapManager : Component
                 return null;
             }
 
-            var world = Game.App.GameRuntime.World;
-            lock (AliveGate)
+            if (!ByWorld.TryGetValue(Game.App.GameRuntime.World, out var alive))
             {
-                for (var i = Alive.Count - 1; i >= 0; i--)
+                return null;
+            }
+
+            lock (alive)
+            {
+                for (var i = alive.Count - 1; i >= 0; i--)
                 {
-                    var m = Alive[i];
+                    var m = alive[i];
                     if (!m.Exists() || !m.Object.Exists())
                     {
-                        Alive.RemoveAt(i);
+                        alive.RemoveAt(i);
                     }
-                    else if (m.World == world && m.Object.ActiveInHierarchy)
+                    else if (m.Object.ActiveInHierarchy)
                     {
                         return m;
                     }
@@ -96,9 +100,9 @@ public sealed partial class TrapManager : Component
         }
     }
 
-    // Worlds of parallel tests and headless duels make and read managers on their own threads.
-    private static readonly List<TrapManager> Alive = [];
-    private static readonly Lock AliveGate = new();
+    // Each world's live managers: worlds of parallel tests and headless duels make and read them on their own threads,
+    // and a world let go of takes its managers with it.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, List<TrapManager>> ByWorld = [];
 
     /// <summary>Makes the manager from the template "TrapManager" when there is none.</summary>
     public static void InitInstance()
@@ -124,10 +128,7 @@ public sealed partial class TrapManager : Component
     public static void ResetStatics()
     {
         instance = null;
-        lock (AliveGate)
-        {
-            Alive.Clear();
-        }
+        ByWorld.Clear();
 
         PlaySound = DefaultPlaySound;
         ResetPvpStatics();
@@ -153,9 +154,10 @@ public sealed partial class TrapManager : Component
     protected override void OnCreated()
     {
         instance = this;
-        lock (AliveGate)
+        var alive = ByWorld.GetValue(World, static _ => []);
+        lock (alive)
         {
-            Alive.Add(this);
+            alive.Add(this);
         }
 
         CheckTemplate();
@@ -163,9 +165,12 @@ public sealed partial class TrapManager : Component
 
     protected override void OnDestroyed()
     {
-        lock (AliveGate)
+        if (ByWorld.TryGetValue(World, out var alive))
         {
-            Alive.Remove(this);
+            lock (alive)
+            {
+                alive.Remove(this);
+            }
         }
     }
 
