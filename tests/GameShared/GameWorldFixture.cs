@@ -11,12 +11,12 @@ namespace Game.Tests;
 /// <summary>A headless world the game is attached to, fresh game statics, and a recorded log.</summary>
 public abstract class GameWorldFixture : IDisposable
 {
-    private readonly Log _previousLog = GameLog.Current;
-
     protected GameWorldFixture()
     {
         var log = new Log { Quiet = true };
-        log.AddSink(e => Logged.Add(e.Message));
+        // The sink holds the list, not the fixture, so a log something still points at keeps no world alive.
+        var logged = Logged;
+        log.AddSink(e => logged.Add(e.Message));
         Host = new HeadlessHost(new World(new WorldOptions { Log = log }));
         ResetStatics();
         GameRuntime.Attach(World);
@@ -33,9 +33,10 @@ public abstract class GameWorldFixture : IDisposable
 
     public virtual void Dispose()
     {
+        // Destroy hooks take back what the world's objects hung on static events; a world left whole stays alive.
+        World.Scenes.DestroyAllIncludingPersistent();
         ResetStatics();
         GameRuntime.Detach();
-        GameLog.Current = _previousLog;
         GC.SuppressFinalize(this);
     }
 

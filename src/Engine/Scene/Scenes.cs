@@ -316,7 +316,11 @@ public sealed class SceneManager
         }
     }
 
-    internal void DestroyAllIncludingPersistent()
+    /// <summary>
+    /// Destroys every object of every scene, the persistent ones too, running their destroy hooks: what a world that
+    /// is let go of does, so nothing it subscribed to outside itself keeps it alive.
+    /// </summary>
+    public void DestroyAllIncludingPersistent()
     {
         foreach (var s in _loaded.ToArray())
         {

@@ -29,5 +29,14 @@ public static class GameRuntime
         IxHotFixData.Balances ??= new Game.State.Mirror.MirrorRuntimeBalances();
     }
 
-    public static void Detach() => _world = null;
+    /// <summary>Lets go of the attached world, its log among it: a log left current would keep that world alive.</summary>
+    public static void Detach()
+    {
+        if (_world is { } world && ReferenceEquals(GameLog.Current, world.Log))
+        {
+            GameLog.Current = new();
+        }
+
+        _world = null;
+    }
 }
