@@ -22,6 +22,7 @@ public static class StoreSchema
     public static readonly IReadOnlyList<Step> Steps =
     [
         new(4, "the tables of the releases before numbered steps, made whole", store => store.ApplyBaseline()),
+        new(5, "the tables the command families made on their first command", store => store.ApplyFamilyTables()),
     ];
 
     public static int Version => Steps[^1].Version;
