@@ -302,14 +302,8 @@ public sealed partial class PvPOperations
         return Convert.ToInt32(select.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 
-    // The clan server makes its tables on its own first call: no table yet means nobody is in a clan.
     private static long? ClanOf(StoreBatch db, string account)
     {
-        if (db.Command("SELECT 1 FROM sqlite_master WHERE type = 'table' AND name = 'clan_members';").ExecuteScalar() is null)
-        {
-            return null;
-        }
-
         var select = db.Command("SELECT clan_id FROM clan_members WHERE account_id = $a;", ("$a", account));
         return select.ExecuteScalar() is long id ? id : null;
     }
