@@ -8,12 +8,6 @@ public static class OlderBattleSeed
     /// <summary>Notes battle <paramref name="battle"/> of <paramref name="account"/> as paid at <paramref name="paidAt"/>.</summary>
     public static Task PaidAsync(GameStore store, string account, long battle, DateTimeOffset paidAt) => store.Writer.RunAsync(db =>
     {
-        db.Command("""
-            CREATE TABLE IF NOT EXISTS fg_battle_rewards (
-                account_id TEXT NOT NULL, battle_id INTEGER NOT NULL, mode INTEGER NOT NULL, level INTEGER NOT NULL,
-                gold INTEGER NOT NULL, coins INTEGER NOT NULL, medals INTEGER NOT NULL, stone INTEGER NOT NULL,
-                paid_at INTEGER NOT NULL, PRIMARY KEY (account_id, battle_id)) WITHOUT ROWID;
-            """).ExecuteNonQuery();
         var insert = db.Command("INSERT INTO fg_battle_rewards VALUES ($a, $b, 0, 1, 0, 0, 0, -1, $t);");
         insert.Parameters.AddWithValue("$a", account);
         insert.Parameters.AddWithValue("$b", battle);

@@ -5,7 +5,7 @@ using Xunit;
 
 namespace Server.Tests;
 
-/// <summary>The per-account documents the quest and seasonal families keep, their tables made once per store.</summary>
+/// <summary>The per-account documents the quest and seasonal families keep, in tables every opened store has.</summary>
 public sealed class AccountDocsTests
 {
     private sealed record Doc(int P, List<int> Claimed);
@@ -17,8 +17,7 @@ public sealed class AccountDocsTests
         using var store = GameStore.Open(folder.Path, TimeProvider.System);
         store.IssueToken("acc-1");
         store.IssueToken("acc-2");
-        var docs = new AccountDocs("test_docs");
-        await new LazySchema(docs.Schema).EnsureAsync(store);
+        var docs = new AccountDocs("quest_docs");
 
         var (back, otherPeriod, otherName, otherAccount) = await store.Writer.RunAsync(db =>
         {
@@ -37,17 +36,20 @@ public sealed class AccountDocsTests
     }
 
     [Fact]
-    public async Task A_family_handed_a_second_store_makes_its_tables_there_too()
+    public async Task A_family_handed_a_second_store_finds_its_tables_there_too()
     {
         using var first = new TempFolder();
         using var second = new TempFolder();
         using var a = GameStore.Open(first.Path, TimeProvider.System);
         using var b = GameStore.Open(second.Path, TimeProvider.System);
+        a.IssueToken("acc-1");
         b.IssueToken("acc-1");
-        var docs = new AccountDocs("test_docs");
-        var schema = new LazySchema(docs.Schema);
-        await schema.EnsureAsync(a);
-        await schema.EnsureAsync(b);
+        var docs = new AccountDocs("seasonal_docs");
+        await a.Writer.RunAsync(db =>
+        {
+            docs.Save(db, "acc-1", "pass", 3, new Doc(1, []));
+            return 0;
+        });
 
         var back = await b.Writer.RunAsync(db =>
         {

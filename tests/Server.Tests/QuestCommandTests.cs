@@ -207,7 +207,6 @@ public class QuestCommandTests
     /// <summary>Raises the season's pass on the server itself, as its own sources do, to <paramref name="level"/>.</summary>
     internal static async Task ReachPassLevelAsync(Server.LocalGameServer server, string account, int level, int points = 0)
     {
-        await server.Quests.EnsureSchemaAsync(server.Store);
         var season = QuestCommands.Season(server.Clock.Now, server.Options.SeasonAnchor);
         await server.Store.Writer.RunAsync(db =>
         {

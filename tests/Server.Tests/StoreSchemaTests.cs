@@ -71,9 +71,171 @@ public class StoreSchemaTests
         Assert.Equal(files, Directory.GetFiles(folder.Path));
     }
 
+    // The tables step 4 makes; every other table of the store was made by its family on its first command.
+    private static readonly string[] BaselineTables =
+    [
+        "accounts", "number_values", "text_values", "transactions", "stage_results", "play_reports", "equipment_items", "equipment_offers",
+        "equipment_accounts", "talents", "talent_points", "cloud_saves", "cloud_passwords", "device_links", "cloud_links", "command_replies",
+        "campaign_scores", "fg_offline_gold",
+    ];
+
+    [Fact]
+    public void A_new_store_holds_every_table_index_and_trigger_as_the_families_made_them()
+    {
+        using var folder = new TempFolder();
+        using (GameStore.Open(folder.Path, TimeProvider.System))
+        {
+        }
+
+        var made = Schema(Path.Combine(folder.Path, GameStore.FileName));
+        var expected = FixtureSchema();
+        Assert.Equal(expected.Keys.Order(StringComparer.Ordinal), made.Keys.Order(StringComparer.Ordinal));
+        foreach (var (name, sql) in expected)
+        {
+            Assert.True(sql == made[name], $"{name} differs:\n{made[name]}\nwhere the families made:\n{sql}");
+        }
+    }
+
+    /// <summary>
+    /// A file at version 4 as the builds that made tables on a family's first command left it: none of the families had
+    /// run, some had (their tables hold rows), or all had.
+    /// </summary>
+    public static TheoryData<string, string[]> VersionFourFiles => new()
+    {
+        { "no family ran", [] },
+        { "some families ran", ["vip_levels", "mails", "mail_welcomed", "heroic_ladder", "heroic_claims", "heroic_pilots", "clans", "clan_members",
+            "inbox", "inbox_state", "seasonal_docs", "quest_docs", "quest_tids", "currency_earned", "pvp_season"] },
+        { "every family ran", ["*"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(VersionFourFiles))]
+    public void A_version_four_file_upgrades_to_the_last_step_keeping_every_row_and_gaining_the_missing_tables(string what, string[] ran)
+    {
+        using var folder = new TempFolder();
+        var path = Path.Combine(folder.Path, GameStore.FileName);
+        using (var store = GameStore.Open(folder.Path, TimeProvider.System))
+        {
+            store.IssueToken("kept", "Pilot");
+            store.WriteNumbers("kept", 7, "d1", [new("pL3", 2)], add: false, []);
+        }
+
+        // Back to what that build left: only the families that ran have their tables, each with a row.
+        foreach (var table in Tables(path))
+        {
+            if (BaselineTables.Contains(table))
+            {
+                continue;
+            }
+
+            Run(path, ran is ["*"] || ran.Contains(table) ? InsertOneRow(path, table) : $"DROP TABLE {table};");
+        }
+
+        Run(path, "PRAGMA user_version = 4;");
+        var before = Rows(path);
+        Assert.Equal(BaselineTables.Length + (ran is ["*"] ? FixtureTables().Count - BaselineTables.Length : ran.Length), before.Count);
+
+        using (GameStore.Open(folder.Path, TimeProvider.System))
+        {
+        }
+
+        Assert.Equal(StoreSchema.Version, Scalar(path, "PRAGMA user_version;"));
+        var after = Rows(path);
+        foreach (var (table, rows) in before)
+        {
+            Assert.True(rows.SequenceEqual(after[table]), $"{what}: {table} lost or changed rows");
+        }
+
+        Assert.Equal(FixtureSchema(), Schema(path));
+        // The heroic board's pilots are seeded by the step when the family never ran.
+        Assert.True(Scalar(path, "SELECT COUNT(*) FROM heroic_pilots;") > 0);
+    }
+
     [Fact]
     public void The_steps_are_numbered_in_order_without_repeats() =>
         Assert.Equal(StoreSchema.Steps.Select(s => s.Version).Order(), StoreSchema.Steps.Select(s => s.Version).Distinct());
+
+    private static Dictionary<string, string> FixtureSchema()
+    {
+        using var stream = typeof(StoreSchemaTests).Assembly.GetManifestResourceStream("Server.Tests.store-tables.sql")!;
+        using var reader = new StreamReader(stream);
+        var entries = new Dictionary<string, string>(StringComparer.Ordinal);
+        string? name = null;
+        var sql = new System.Text.StringBuilder();
+        void Flush()
+        {
+            if (name is not null)
+            {
+                entries.Add(name, sql.ToString().TrimEnd().TrimEnd(';'));
+            }
+
+            sql.Clear();
+        }
+
+        while (reader.ReadLine() is { } line)
+        {
+            if (System.Text.RegularExpressions.Regex.Match(line, "^-- (table|index|trigger) (\\S+) (\\S+)$") is { Success: true } head)
+            {
+                Flush();
+                name = $"{head.Groups[1].Value} {head.Groups[2].Value} on {head.Groups[3].Value}";
+            }
+            else if (name is not null)
+            {
+                sql.Append(line).Append('\n');
+            }
+        }
+
+        Flush();
+        return entries;
+    }
+
+    private static List<string> FixtureTables() =>
+        FixtureSchema().Keys.Where(k => k.StartsWith("table ", StringComparison.Ordinal)).ToList();
+
+    // Every table, index and trigger by its kind, name and table, with its statement as the file holds it.
+    private static Dictionary<string, string> Schema(string path) =>
+        Read(path, "SELECT type, name, tbl_name, sql FROM sqlite_master WHERE sql IS NOT NULL AND name NOT LIKE 'sqlite_%';",
+            r => ($"{r.GetString(0)} {r.GetString(1)} on {r.GetString(2)}", r.GetString(3).Replace("\r\n", "\n", StringComparison.Ordinal)))
+        .ToDictionary(p => p.Item1, p => p.Item2, StringComparer.Ordinal);
+
+    private static List<string> Tables(string path) =>
+        Read(path, "SELECT name FROM sqlite_master WHERE type = 'table' AND name NOT LIKE 'sqlite_%' ORDER BY name;", r => r.GetString(0));
+
+    // Every row of every table, each as its columns' text, in a fixed order.
+    private static Dictionary<string, List<string>> Rows(string path) =>
+        Tables(path).ToDictionary(t => t, t => Read(path, $"SELECT * FROM {t};", r =>
+            string.Join('|', Enumerable.Range(0, r.FieldCount).Select(i => r.IsDBNull(i) ? "null" : Convert.ToString(r.GetValue(i) is byte[] b
+                ? Convert.ToHexString(b) : r.GetValue(i), System.Globalization.CultureInfo.InvariantCulture)))).Order(StringComparer.Ordinal).ToList());
+
+    // One row of the table's declared types, naming the account the store holds.
+    private static string InsertOneRow(string path, string table)
+    {
+        var values = Read(path, $"SELECT type FROM pragma_table_info('{table}') ORDER BY cid;", r => r.GetString(0).ToUpperInvariant() switch
+        {
+            "TEXT" => "'kept'",
+            "REAL" => "1.5",
+            "BLOB" => "x'01'",
+            _ => "1",
+        });
+        // Foreign keys off: the clan and inbox rows name parents of other tables' one row, not each other's.
+        return $"PRAGMA foreign_keys = OFF; INSERT INTO {table} VALUES ({string.Join(", ", values)});";
+    }
+
+    private static List<T> Read<T>(string path, string sql, Func<SqliteDataReader, T> row)
+    {
+        using var db = new SqliteConnection($"Data Source={path};Pooling=False");
+        db.Open();
+        using var command = db.CreateCommand();
+        command.CommandText = sql;
+        using var reader = command.ExecuteReader();
+        var list = new List<T>();
+        while (reader.Read())
+        {
+            list.Add(row(reader));
+        }
+
+        return list;
+    }
 
     private static void Run(string path, string sql)
     {

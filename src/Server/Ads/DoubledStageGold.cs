@@ -12,7 +12,7 @@ public sealed class DoubledStageGold : ICommandHandler
     public const string Command = "vdg";
     public const string Kind = "DoubleGold";
 
-    private const string Schema = """
+    internal const string Schema = """
         CREATE TABLE IF NOT EXISTS video_doubles (
             account_id TEXT NOT NULL,
             result_tid INTEGER NOT NULL,
@@ -24,7 +24,6 @@ public sealed class DoubledStageGold : ICommandHandler
 
     private static readonly Lazy<(double Factor, double Floor, double Ceiling)> Offer = new(ReadOffer);
 
-    private readonly LazySchema _schema = new(Schema);
 
     public IReadOnlyCollection<string> Commands { get; } = [Command];
 
@@ -44,7 +43,6 @@ public sealed class DoubledStageGold : ICommandHandler
             return context.InvalidParam("vdg needs a transaction id, r and g");
         }
 
-        await _schema.EnsureAsync(context.Store);
         var account = context.AccountId;
         var token = VideoRewardTokens.TokenOf(d);
         var now = context.Server.Clock.Now.ToUnixTimeMilliseconds();

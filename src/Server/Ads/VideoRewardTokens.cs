@@ -24,7 +24,7 @@ public sealed class VideoRewardTokens : ICommandHandler
     public const string OfflineKind = "OfflineReward";
     public const string BoardTurnKind = "PlayDailyChallenge";
 
-    private const string Schema = """
+    internal const string Schema = """
         CREATE TABLE IF NOT EXISTS video_token_key (
             id  INTEGER NOT NULL PRIMARY KEY CHECK (id = 1),
             key BLOB NOT NULL
@@ -42,7 +42,6 @@ public sealed class VideoRewardTokens : ICommandHandler
 
     private static readonly Lazy<Rules> Table = new(Rules.Read);
 
-    private readonly LazySchema _schema = new(Schema);
 
     public IReadOnlyCollection<string> Commands { get; } = [Start, End];
 
@@ -52,7 +51,6 @@ public sealed class VideoRewardTokens : ICommandHandler
 
     public async ValueTask<byte[]?> HandleAsync(CommandContext context)
     {
-        await _schema.EnsureAsync(context.Store);
         return context.Command == Start ? await StartAsync(context) : await EndAsync(context);
     }
 
@@ -187,7 +185,6 @@ public sealed class VideoRewardTokens : ICommandHandler
             return "malformed video token";
         }
 
-        db.Command(Schema).ExecuteNonQuery();
         var expected = Encoding.ASCII.GetBytes(Sign(Key(db), account, kind, view, expires));
         if (!CryptographicOperations.FixedTimeEquals(expected, Encoding.ASCII.GetBytes(token)))
         {

@@ -642,7 +642,6 @@ public sealed partial class ClanServer
     /// <summary>Adds to a member's clan-boss score (the boss battle's report lands here).</summary>
     public async Task<bool> AddBossScoreAsync(string accountId, long score)
     {
-        await _schema.EnsureAsync(Store);
         return await Store.Writer.RunAsync(db =>
         {
             if (MemberOf(db, accountId) is not { } mine)
@@ -675,7 +674,6 @@ public sealed partial class ClanServer
     /// <summary>Names and ids of the clan's members (for tests and the chat).</summary>
     public async Task<IReadOnlyList<(string AccountId, int Type)>> MembersAsync(long clanId)
     {
-        await _schema.EnsureAsync(Store);
         return await Store.Writer.RunAsync(db =>
         {
             var select = db.Command("SELECT account_id, member_type FROM clan_members WHERE clan_id = $c ORDER BY member_id;");

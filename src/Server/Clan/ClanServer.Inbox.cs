@@ -66,7 +66,6 @@ public sealed partial class ClanServer
     /// <summary>A system message to every account (global) or to one, with attachments (kind, amount) and an optional link.</summary>
     public async Task<string> SendSystemAsync(string? toAccount, string title, string text, IReadOnlyList<(int Kind, int Amount)> items, string link = "")
     {
-        await _schema.EnsureAsync(Store);
         var id = NewId();
         await Store.Writer.RunAsync(db =>
         {

@@ -29,7 +29,7 @@ public sealed partial class ClanServer
         2000, 2001, 2002, 2003, 2004, 2005, 2006, 2007, 2008, 2009, 2011, 2014,
     };
 
-    private const string Schema = """
+    internal const string Schema = """
         CREATE TABLE IF NOT EXISTS clans (
             clan_id       INTEGER PRIMARY KEY AUTOINCREMENT,
             name          TEXT NOT NULL,
@@ -122,7 +122,6 @@ public sealed partial class ClanServer
 
     private readonly LocalGameServer _server;
     private readonly GuestAccounts _guests;
-    private readonly LazySchema _schema = new(Schema);
 
     internal ClanServer(LocalGameServer server, GuestAccounts guests)
     {
@@ -147,7 +146,6 @@ public sealed partial class ClanServer
             return Status(LimitedAccess);
         }
 
-        await _schema.EnsureAsync(Store);
         var me = await SocialAccounts.ReadAsync(Store, id);
         if (me is null)
         {

@@ -50,7 +50,7 @@ public sealed class ChatCommands : ICommandHandler
 
     private const string GlobalRoom = "g";
 
-    private const string Schema = """
+    internal const string Schema = """
         CREATE TABLE IF NOT EXISTS chat_messages (
             id      INTEGER PRIMARY KEY AUTOINCREMENT,
             room    TEXT NOT NULL,
@@ -79,7 +79,6 @@ public sealed class ChatCommands : ICommandHandler
     // Sessions watching the chat, with the country room each one hears.
     private readonly ConcurrentDictionary<int, (GameConnection Connection, string Country)> _watchers = new();
     private readonly ConcurrentDictionary<string, long> _lastSeen = new(StringComparer.Ordinal);
-    private readonly LazySchema _schema = new(Schema);
 
     public IReadOnlyCollection<string> Commands { get; } =
     [
@@ -92,7 +91,6 @@ public sealed class ChatCommands : ICommandHandler
 
     public async ValueTask<byte[]?> HandleAsync(CommandContext context)
     {
-        await _schema.EnsureAsync(context.Store);
         var me = context.AccountId;
         var now = context.Server.Clock.Now.ToUnixTimeMilliseconds();
         _lastSeen[me] = now;

@@ -130,7 +130,6 @@ public static class CurrencyRules
         StoreBatch db, string accountId, string command, long transactionId, string key, double held, double asked, double applied,
         string reason, long nowMs)
     {
-        db.Command(Table).ExecuteNonQuery();
         var insert = db.Command("""
             INSERT INTO refused_currency (account_id, command, tid, key, held, asked, applied, reason, at)
             VALUES ($id, $cmd, $tid, $key, $held, $asked, $applied, $reason, $at);
@@ -149,7 +148,6 @@ public static class CurrencyRules
         GameStore store, string accountId) =>
         store.Writer.RunAsync(db =>
         {
-            db.Command(Table).ExecuteNonQuery();
             var select = db.Command("SELECT key, held, asked, applied, reason FROM refused_currency WHERE account_id = $id ORDER BY rowid;",
                 ("$id", accountId));
             var rows = new List<(string, double, double, double, string)>();
@@ -162,7 +160,7 @@ public static class CurrencyRules
             return rows;
         });
 
-    private const string Table = """
+    internal const string Table = """
         CREATE TABLE IF NOT EXISTS refused_currency (
             account_id  TEXT NOT NULL,
             command     TEXT NOT NULL,

@@ -45,7 +45,7 @@ public sealed class DailyChallengeCommands : ICommandHandler
         ) WITHOUT ROWID;
         """;
 
-    private const string Schema = TurnSchema + """
+    internal const string Schema = TurnSchema + """
         CREATE TABLE IF NOT EXISTS daily_challenge_day (
             account_id TEXT NOT NULL PRIMARY KEY,
             day        INTEGER NOT NULL,
@@ -84,7 +84,6 @@ public sealed class DailyChallengeCommands : ICommandHandler
 
     private readonly Lock _gate = new();
     private readonly Random _random;
-    private readonly LazySchema _schema = new(Schema);
 
     public DailyChallengeCommands(int? seed = null) => _random = seed is { } s ? new Random(s) : new Random();
 
@@ -121,7 +120,6 @@ public sealed class DailyChallengeCommands : ICommandHandler
 
     public async ValueTask<byte[]?> HandleAsync(CommandContext context)
     {
-        await EnsureSchemaAsync(context.Store);
         await ResetIfNewDayAsync(context);
         return context.Command switch
         {
@@ -135,12 +133,11 @@ public sealed class DailyChallengeCommands : ICommandHandler
     /// <summary>The read-all's hook: a first read on a later day starts the challenge's day over.</summary>
     public static async Task ResetIfNewDayAsync(CommandContext context)
     {
-        if (!context.Server.CommandTable.TryGet(Read, out var family) || family is not DailyChallengeCommands daily)
+        if (!context.Server.CommandTable.TryGet(Read, out var family) || family is not DailyChallengeCommands)
         {
             return;
         }
 
-        await daily.EnsureSchemaAsync(context.Store);
         var account = context.AccountId;
         var today = LiveOpsCommands.DayNumber(context.Server.Clock.Now);
         await context.Store.Writer.RunAsync(db =>
@@ -457,8 +454,6 @@ public sealed class DailyChallengeCommands : ICommandHandler
         var select = db.Command("SELECT value FROM number_values WHERE account_id = $id AND key = $key;", ("$id", account), ("$key", key));
         return select.ExecuteScalar() is double v ? v : null;
     }
-
-    private Task EnsureSchemaAsync(GameStore store) => _schema.EnsureAsync(store);
 
     // Every table checked once: a kind the server cannot pay fails here, not on a player's claim.
     private static List<(string Kind, int Amount)>[][] LoadTables()

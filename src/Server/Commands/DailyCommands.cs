@@ -27,7 +27,7 @@ public sealed class DailyCommands : ICommandHandler
     /// <summary>Rarity of the two rare-item slots' offers.</summary>
     public const int OfferRarity = 1;
 
-    private const string Schema = """
+    internal const string Schema = """
         CREATE TABLE IF NOT EXISTS daily_login (
             account_id TEXT NOT NULL PRIMARY KEY REFERENCES accounts(account_id) ON DELETE CASCADE,
             body       TEXT NOT NULL
@@ -40,7 +40,6 @@ public sealed class DailyCommands : ICommandHandler
 
     private readonly Lock _gate = new();
     private readonly Random _random;
-    private readonly LazySchema _schema = new(Schema);
 
     public DailyCommands(int? seed = null) => _random = seed is { } s ? new Random(s) : new Random();
 
@@ -111,7 +110,6 @@ public sealed class DailyCommands : ICommandHandler
         var next = NextRefresh(context.Server.Clock.Now);
         return context.Store.Writer.RunAsync(db =>
         {
-            db.Command(Schema).ExecuteNonQuery();
             var has = db.Command("SELECT 1 FROM daily_shop WHERE account_id = $a;", ("$a", account));
             if (has.ExecuteScalar() is not null)
             {
@@ -132,7 +130,6 @@ public sealed class DailyCommands : ICommandHandler
 
     public async ValueTask<byte[]?> HandleAsync(CommandContext context)
     {
-        await EnsureSchemaAsync(context.Store);
         var account = context.AccountId;
         var today = ServerClock.DayNumber(context.Server.Clock.Now);
         return context.Command switch
@@ -415,8 +412,6 @@ public sealed class DailyCommands : ICommandHandler
 
         return rec;
     }
-
-    private Task EnsureSchemaAsync(GameStore store) => _schema.EnsureAsync(store);
 
     // The table name is one of this class's constants, never outside input.
     private static T? Load<T>(StoreBatch db, string table, string account)

@@ -9,7 +9,7 @@ public static class DailyValues
 {
     public const string StonesCollectedToday = "InfStoneCollectedDay";
 
-    private const string Table = """
+    internal const string Table = """
         CREATE TABLE IF NOT EXISTS daily_values (account_id TEXT NOT NULL, key TEXT NOT NULL, day INTEGER NOT NULL, PRIMARY KEY (account_id, key));
         """;
 
@@ -22,7 +22,6 @@ public static class DailyValues
         var today = Today(context);
         return context.Store.Writer.RunAsync(db =>
         {
-            db.Command(Table).ExecuteNonQuery();
             var count = db.Command("SELECT value FROM number_values WHERE account_id = $id AND key = $key;",
                 ("$id", account), ("$key", StonesCollectedToday));
             if (count.ExecuteScalar() is not double stones)
@@ -60,7 +59,6 @@ public static class DailyValues
         var today = Today(context);
         return context.Store.Writer.RunAsync(db =>
         {
-            db.Command(Table).ExecuteNonQuery();
             Stamp(db, account, today);
             return true;
         });

@@ -83,13 +83,11 @@ public sealed class EquipmentCommands : ICommandHandler
         (2, 1, 0, 0, 1, 0),
     ];
 
-    private readonly LazySchema _claimSchema = new(RewardClaims.Schema);
 
     public async ValueTask<byte[]?> HandleAsync(CommandContext context)
     {
         var account = context.AccountId;
         var starter = context.Server.Options.StarterEquipment;
-        await _claimSchema.EnsureAsync(context.Store);
         return await context.Store.Writer.RunAsync(db =>
         {
             if (starter)

@@ -93,7 +93,7 @@ public sealed class EventCommands : ICommandHandler
 
     public static readonly string[] UserLevelProducts = ["reachlv999", "reachlv1999"];
 
-    private const string Schema = """
+    internal const string Schema = """
         CREATE TABLE IF NOT EXISTS event_claims (
             account_id TEXT NOT NULL REFERENCES accounts(account_id) ON DELETE CASCADE,
             event      TEXT NOT NULL,
@@ -112,7 +112,6 @@ public sealed class EventCommands : ICommandHandler
         CREATE INDEX IF NOT EXISTS event_gem_spends_by_time ON event_gem_spends (account_id, at);
         """;
 
-    private readonly LazySchema _schema = new(Schema);
 
     /// <summary>The windows, milestones and prices in force (tests may replace them).</summary>
     public EventWindows Windows { get; set; } = EventWindows.Load();
@@ -124,7 +123,6 @@ public sealed class EventCommands : ICommandHandler
 
     public async ValueTask<byte[]?> HandleAsync(CommandContext context)
     {
-        await EnsureSchemaAsync(context.Store);
         var account = context.AccountId;
         var now = context.Server.Clock.Now;
         var d = context.Frame.Data;
@@ -161,7 +159,6 @@ public sealed class EventCommands : ICommandHandler
     /// <summary>Notes gems the server itself spent for the frame being handled (a bought pass level), once per transaction id.</summary>
     public async Task NoteGemSpendAsync(CommandContext context, string account, long gems)
     {
-        await EnsureSchemaAsync(context.Store);
         var tid = context.TransactionId;
         var at = context.Server.Clock.Now.ToUnixTimeMilliseconds();
         await context.Store.Writer.RunAsync(db =>
@@ -450,6 +447,4 @@ public sealed class EventCommands : ICommandHandler
         Skus(db, account, start, end).Contains(sku);
 
     private static long SecondsLeft(DateTimeOffset end, DateTimeOffset now) => Math.Max(0L, (long)Math.Floor((end - now).TotalSeconds));
-
-    private Task EnsureSchemaAsync(GameStore store) => _schema.EnsureAsync(store);
 }

@@ -20,14 +20,14 @@ public sealed class GiftCodeCommands : ICommandHandler
 
     private readonly ConcurrentDictionary<string, ((string Name, int Amount)[] Gifts, DateTimeOffset? Expires)> _codes = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, GiftAward> _awards = new(StringComparer.Ordinal);
-    private readonly LazySchema _schema = new("""
+    internal const string Schema = """
         CREATE TABLE IF NOT EXISTS gift_code_uses (
             account_id  TEXT NOT NULL,
             code        TEXT NOT NULL,
             used_at     INTEGER NOT NULL,
             PRIMARY KEY (account_id, code)
         );
-        """);
+        """;
 
     public GiftCodeCommands()
         : this(ReadEmbedded())
@@ -76,7 +76,6 @@ public sealed class GiftCodeCommands : ICommandHandler
     private async Task<List<(string Record, double Balance)>?> UseAndPayAsync(
         GameStore store, string accountId, string code, DateTimeOffset now, (string Name, int Amount)[] gifts)
     {
-        await _schema.EnsureAsync(store);
         return await store.Writer.RunAsync(db =>
         {
             var insert = db.Command("""

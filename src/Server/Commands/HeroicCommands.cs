@@ -20,7 +20,7 @@ public sealed class HeroicCommands : ICommandHandler
     public const int BoardSize = 50;
     public const int MaxStage = 10_000;
 
-    private const string Tables = """
+    internal const string Tables = """
         CREATE TABLE IF NOT EXISTS heroic_ladder (
             account_id TEXT PRIMARY KEY,
             stage      INTEGER NOT NULL DEFAULT 0,
@@ -58,13 +58,11 @@ public sealed class HeroicCommands : ICommandHandler
         WHERE l.stage > 0 AND (a.account_id IS NOT NULL OR p.account_id IS NOT NULL)
         """;
 
-    private readonly LazySchema _schema = new(Tables, SeedPilots);
 
     public IReadOnlyCollection<string> Commands { get; } = [Read, Save, SaveStage, Global, Country];
 
     public async ValueTask<byte[]?> HandleAsync(CommandContext context)
     {
-        await _schema.EnsureAsync(context.Store);
         return context.Command switch
         {
             Read => StateReply(context, await context.Store.Writer.RunAsync(db => ReadState(db, context.AccountId))),
@@ -79,7 +77,6 @@ public sealed class HeroicCommands : ICommandHandler
     /// <summary>The next heroic stage to play (the stored stage + 1); the full read carries it as "dD".</summary>
     public async Task<int> NextStageAsync(GameStore store, string accountId)
     {
-        await _schema.EnsureAsync(store);
         return await store.Writer.RunAsync(db => ReadState(db, accountId).Stage + 1);
     }
 
@@ -300,7 +297,7 @@ public sealed class HeroicCommands : ICommandHandler
     }
 
     /// <summary>The authored pilots on the boards, so a new ladder is not empty (Content/HeroicPilots.json).</summary>
-    private static void SeedPilots(StoreBatch db)
+    internal static void SeedPilots(StoreBatch db)
     {
         foreach (var p in Pilots.Value.RootElement.EnumerateArray())
         {

@@ -26,7 +26,7 @@ public sealed class MailCommands : ICommandHandler
     /// <summary>Stands in a welcome mail's link for the server's own address ("http://127.0.0.1:port/").</summary>
     public const string ServerToken = "{server}";
 
-    private const string Schema = """
+    internal const string Schema = """
         CREATE TABLE IF NOT EXISTS mails (
             id         TEXT PRIMARY KEY,
             account_id TEXT NOT NULL,
@@ -45,7 +45,6 @@ public sealed class MailCommands : ICommandHandler
 
     private readonly IReadOnlyList<MailDraft> _welcome;
     private LocalGameServer? _server;
-    private readonly LazySchema _schema = new(Schema);
 
     public MailCommands()
         : this(ReadEmbedded())
@@ -66,7 +65,6 @@ public sealed class MailCommands : ICommandHandler
     {
         var server = _server ?? throw new InvalidOperationException("The mail family is not on a running server.");
         ArgumentException.ThrowIfNullOrEmpty(draft.Title);
-        await _schema.EnsureAsync(server.Store);
         var now = server.Clock.Now.ToUnixTimeMilliseconds();
         return await server.Store.Writer.RunAsync(db =>
         {
@@ -96,7 +94,6 @@ public sealed class MailCommands : ICommandHandler
     public async ValueTask<byte[]?> HandleAsync(CommandContext context)
     {
         Attach(context.Server);
-        await _schema.EnsureAsync(context.Store);
         var me = context.AccountId;
         if (context.Command == List)
         {

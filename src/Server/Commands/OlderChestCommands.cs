@@ -24,14 +24,14 @@ public sealed class OlderChestCommands : ICommandHandler
         })];
     });
 
-    private readonly LazySchema _schema = new("""
+    internal const string Schema = """
         CREATE TABLE IF NOT EXISTS fg_chest_opens (
             account_id TEXT NOT NULL,
             kind       INTEGER NOT NULL,
             opened_at  INTEGER NOT NULL,
             PRIMARY KEY (account_id, kind)
         );
-        """);
+        """;
 
     public IReadOnlyCollection<string> Commands { get; } = [Command];
 
@@ -55,7 +55,6 @@ public sealed class OlderChestCommands : ICommandHandler
             drawn = _random.Next(min, max + 1);
         }
 
-        await _schema.EnsureAsync(context.Store);
         var account = context.AccountId;
         var now = context.Server.Clock.Now.ToUnixTimeMilliseconds();
         var balance = await context.Store.Writer.RunAsync(db =>

@@ -46,7 +46,7 @@ public sealed class QuestCommands : ICommandHandler
 
     private static readonly AccountDocs Docs = new("quest_docs");
 
-    private static readonly string Schema = Docs.Schema + """
+    internal static readonly string Schema = Docs.Schema + """
         CREATE TABLE IF NOT EXISTS quest_tids (
             account_id TEXT NOT NULL REFERENCES accounts(account_id) ON DELETE CASCADE,
             tid        INTEGER NOT NULL,
@@ -55,7 +55,6 @@ public sealed class QuestCommands : ICommandHandler
         ) WITHOUT ROWID;
         """;
 
-    private readonly LazySchema _schema = new(Schema);
 
     public IReadOnlyCollection<string> Commands { get; } =
     [
@@ -164,7 +163,6 @@ public sealed class QuestCommands : ICommandHandler
 
     public async ValueTask<byte[]?> HandleAsync(CommandContext context)
     {
-        await EnsureSchemaAsync(context.Store);
         var account = context.AccountId;
         var now = context.Server.Clock.Now;
         var anchor = context.Server.Options.SeasonAnchor;
@@ -291,7 +289,6 @@ public sealed class QuestCommands : ICommandHandler
     /// <summary>Adds progress to one quest of the current period; reaching its target turns status 0 into 1.</summary>
     public async Task AddProgressAsync(GameStore store, string account, DateTimeOffset now, int mode, int index, int amount)
     {
-        await EnsureSchemaAsync(store);
         await store.Writer.RunAsync(db =>
         {
             AddProgress(db, account, now, mode, index, amount);
@@ -730,7 +727,6 @@ public sealed class QuestCommands : ICommandHandler
                 break;
         }
 
-        await EnsureSchemaAsync(context.Store);
         await context.Store.Writer.RunAsync(db =>
         {
             foreach (var (mode, index, amount) in counts)
@@ -764,8 +760,6 @@ public sealed class QuestCommands : ICommandHandler
         "{\"c\":\"d9\",\"s\":0,\"t\":\"\",\"d\":{\"d\":" + day.ToString(CultureInfo.InvariantCulture) + "}}";
 
     // ---- Storage ----
-
-    public Task EnsureSchemaAsync(GameStore store) => _schema.EnsureAsync(store);
 
 
     private static bool Seen(StoreBatch db, string account, long tid, string command)

@@ -54,7 +54,7 @@ public sealed class ResultCommands : ICommandHandler
         }
 
         // A won campaign stage beat its boss: its pass points, as a stored result, once.
-        var season = await PassSeasonAsync(context);
+        var season = PassSeason(context);
         await context.Store.AddStageResultsAsync(account, results, (db, r) =>
         {
             if (r.Mode == StageGold.CampaignMode)
@@ -72,12 +72,8 @@ public sealed class ResultCommands : ICommandHandler
         return await WithGoldAsync(context);
     }
 
-    // The pass's table is made before a store job adds its points.
-    private static async Task<int> PassSeasonAsync(CommandContext context)
-    {
-        await context.Server.Quests.EnsureSchemaAsync(context.Store);
-        return QuestCommands.Season(context.Server.Clock.Now, context.Server.Options.SeasonAnchor);
-    }
+    private static int PassSeason(CommandContext context) =>
+        QuestCommands.Season(context.Server.Clock.Now, context.Server.Options.SeasonAnchor);
 
     private static (long NowMs, int Day) Now(CommandContext context)
     {
@@ -167,7 +163,7 @@ public sealed class ResultCommands : ICommandHandler
         // Untracked frames (id 0) are stored every time, so they pay nothing. A win raises the stage's stars here: the
         // client's own write of them is not taken.
         var paid = new List<(string Record, int Amount)>();
-        var season = await PassSeasonAsync(context);
+        var season = PassSeason(context);
         await context.Store.AddPlayReportAsync(account, new PlayReport(EndCampaign, tId, level, result, energy, killsEnemy, killsBoss), db =>
         {
             var starsBefore = ShopCommands.ReadValue(db, account, StageStarsKey(level)) ?? 0;

@@ -284,7 +284,6 @@ public static class RewardClaims
         var today = ServerClock.DayNumber(context.Server.Clock.Now);
         await context.Store.Writer.RunAsync(db =>
         {
-            db.Command(Schema).ExecuteNonQuery();
             var insert = db.Command("INSERT OR IGNORE INTO reward_spins (account_id, tid, day, spins) VALUES ($a, $t, $d, $n);",
                 ("$a", account), ("$t", tid), ("$d", today), ("$n", spins));
             return insert.ExecuteNonQuery();

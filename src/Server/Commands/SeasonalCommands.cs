@@ -109,9 +109,8 @@ public sealed class SeasonalCommands : ICommandHandler
     public const int WinterDays = 14;
     public const int Chests = 8;
 
-    private static readonly AccountDocs Docs = new("seasonal_docs");
+    internal static readonly AccountDocs Docs = new("seasonal_docs");
 
-    private readonly LazySchema _schema = new(Docs.Schema);
 
     /// <summary>The tables in force (tests may replace them).</summary>
     public SeasonalTables Tables { get; set; } = SeasonalTables.Load();
@@ -176,7 +175,6 @@ public sealed class SeasonalCommands : ICommandHandler
             return Replies.Reply(command, w => w.WriteRawValue("""{"s":1}"""));
         }
 
-        await _schema.EnsureAsync(context.Store);
         var account = context.AccountId;
         var now = context.Server.Clock.Now;
         var d = context.Frame.Data;
@@ -424,7 +422,6 @@ public sealed class SeasonalCommands : ICommandHandler
     /// <summary>Whether the account's newbie event still runs (the login read's "zz" carries "d[" = "1" while it does).</summary>
     public async Task<bool> NewbieRunsAsync(GameStore store, string account, DateTimeOffset now)
     {
-        await _schema.EnsureAsync(store);
         var table = Tables.Newbie;
         return await store.Writer.RunAsync(db => NewbieView.Load(db, table, account, now).Running);
     }
@@ -632,7 +629,6 @@ public sealed class SeasonalCommands : ICommandHandler
             return;
         }
 
-        await _schema.EnsureAsync(context.Store);
         var now = context.Server.Clock.Now;
         var tables = Tables;
         await context.Store.Writer.RunAsync(db =>

@@ -29,7 +29,7 @@ public sealed class ShopCommands : ICommandHandler
     public const string PublicKeyFileName = "store-receipt-key.pub";
 
     private volatile byte[]? _trustedKey;
-    private readonly LazySchema _schema = new("""
+    internal const string Schema = """
         CREATE TABLE IF NOT EXISTS purchases (
             tx          TEXT PRIMARY KEY,
             account_id  TEXT NOT NULL,
@@ -45,7 +45,7 @@ public sealed class ShopCommands : ICommandHandler
             created_at  INTEGER NOT NULL,
             PRIMARY KEY (account_id, tid)
         );
-        """);
+        """;
 
     public IReadOnlyCollection<string> Commands { get; } = [Verify, Report];
 
@@ -93,7 +93,6 @@ public sealed class ShopCommands : ICommandHandler
             return context.InvalidParam("a subscription receipt needs its first transaction");
         }
 
-        await _schema.EnsureAsync(context.Store);
         var account = context.AccountId;
         var now = context.Server.Options.TimeProvider.GetUtcNow().ToUnixTimeMilliseconds();
         var equipment = context.Server.CommandTable.TryGet(EquipmentCommands.FetchEquipped, out var family) ? family as EquipmentCommands : null;
@@ -145,7 +144,6 @@ public sealed class ShopCommands : ICommandHandler
             return context.InvalidParam("d2 needs d.sku");
         }
 
-        await _schema.EnsureAsync(context.Store);
         var account = context.AccountId;
         var tid = context.TransactionId;
         var now = context.Server.Options.TimeProvider.GetUtcNow().ToUnixTimeMilliseconds();

@@ -71,8 +71,7 @@ public sealed class SubscriptionCommands : ICommandHandler
     /// <summary>How far the server clock may stand before a start or past an end and still count the day.</summary>
     public const long ToleranceMs = 300_000;
 
-    // Keyed by store, so a second server in the process makes its own table.
-    private static readonly LazySchema Schema = new("""
+    internal const string Schema = """
         CREATE TABLE IF NOT EXISTS subscriptions (
             account_id    TEXT NOT NULL,
             kind          INTEGER NOT NULL,
@@ -87,7 +86,7 @@ public sealed class SubscriptionCommands : ICommandHandler
             started_at    INTEGER NOT NULL,
             PRIMARY KEY (account_id, kind)
         );
-        """);
+        """;
 
     public IReadOnlyCollection<string> Commands { get; } = [Day, CancelNote];
 
@@ -98,7 +97,6 @@ public sealed class SubscriptionCommands : ICommandHandler
             return context.InvalidParam("a subscription read needs a transaction id");
         }
 
-        await Schema.EnsureAsync(context.Store);
         var account = context.AccountId;
         var now = context.Server.Options.TimeProvider.GetUtcNow().ToUnixTimeMilliseconds();
         if (context.Command == CancelNote)
@@ -149,8 +147,6 @@ public sealed class SubscriptionCommands : ICommandHandler
 
     public static int DayOf(long unixMs) => (int)Math.Floor(unixMs / (double)DayMs);
 
-    internal static void EnsureTable(StoreBatch db) => db.Command(Schema.Sql).ExecuteNonQuery();
-
     internal static List<Row> ReadRows(StoreBatch db, string account)
     {
         var select = db.Command("""
@@ -190,7 +186,6 @@ public sealed class SubscriptionCommands : ICommandHandler
     /// </summary>
     internal static Row? Apply(StoreBatch db, string account, SubscriptionProduct product, string tx, string orig, long now)
     {
-        EnsureTable(db);
         var held = ReadRows(db, account).FirstOrDefault(r => r.Kind == product.Kind);
         Row row;
         if (orig == tx)
@@ -215,7 +210,6 @@ public sealed class SubscriptionCommands : ICommandHandler
 
     private static (List<Row> Rows, List<(int Kind, List<(string, int)> Given)> Paid, List<KeyValuePair<string, double>> Values) PayDay(StoreBatch db, string account, long now)
     {
-        EnsureTable(db);
         var rows = ReadRows(db, account);
         var paid = new List<(int, List<(string, int)>)>();
         var changed = new Dictionary<string, double>(StringComparer.Ordinal);

@@ -13,7 +13,7 @@ public sealed class VipCommands : ICommandHandler
     /// <summary>The points that complete each level: reaching entry n − 1 opens level n.</summary>
     public static readonly IReadOnlyList<int> LevelPoints = [1, 3, 6, 11, 21, 51, 100, 200, 500, 1000, 2000, 4000];
 
-    private const string Table = """
+    internal const string Table = """
         CREATE TABLE IF NOT EXISTS vip_levels (account_id TEXT PRIMARY KEY, vp INTEGER NOT NULL, vip INTEGER NOT NULL);
         """;
 
@@ -63,7 +63,6 @@ public sealed class VipCommands : ICommandHandler
     /// <summary>As <see cref="GetVipAsync"/>, inside a job of the store's writer.</summary>
     public static (int Vp, int Vip) ReadVip(StoreBatch db, string accountId)
     {
-        db.Command(Table).ExecuteNonQuery();
         var read = db.Command("SELECT vp, vip FROM vip_levels WHERE account_id = $id;", ("$id", accountId));
         using var row = read.ExecuteReader();
         return row.Read() ? (row.GetInt32(0), row.GetInt32(1)) : (0, 0);
@@ -87,11 +86,7 @@ public sealed class VipCommands : ICommandHandler
     {
         ArgumentOutOfRangeException.ThrowIfNegative(vp);
         ArgumentOutOfRangeException.ThrowIfNegative(vip);
-        return store.Writer.RunAsync(db =>
-        {
-            db.Command(Table).ExecuteNonQuery();
-            return Store(db, accountId, vp, vip);
-        });
+        return store.Writer.RunAsync(db => Store(db, accountId, vp, vip));
     }
 
     private static int Store(StoreBatch db, string accountId, int vp, int vip)

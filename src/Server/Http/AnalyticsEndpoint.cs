@@ -22,7 +22,7 @@ public sealed record AnalyticsReport(long Id, string Site, int Type, string? Dev
 /// </summary>
 public sealed class AnalyticsReports
 {
-    private const string Schema = """
+    internal const string Schema = """
         CREATE TABLE IF NOT EXISTS analytics_reports (
             id          INTEGER PRIMARY KEY AUTOINCREMENT,
             site        TEXT NOT NULL,
@@ -40,28 +40,26 @@ public sealed class AnalyticsReports
 
     private readonly LocalGameServer _server;
     private readonly ConcurrentDictionary<long, IReadOnlyList<KeyValuePair<string, string>>> _headers = new();
-    private readonly Lazy<Task<int>> _schema;
 
     internal AnalyticsReports(LocalGameServer server)
     {
         _server = server;
-        _schema = new Lazy<Task<int>>(() => server.Store.Writer.RunAsync(db => db.Command(Schema).ExecuteNonQuery()));
     }
 
     /// <summary>What the user-info read answers for this customer id.</summary>
     public void StoreAttribution(string customerId, IReadOnlyDictionary<string, object?> info, string remoteCfg)
     {
         var bytes = MessagePackSerializer.Serialize(info, AnalyticsEndpoint.Pack);
-        Wait(_schema.Value.ContinueWith(_ => _server.Store.Writer.RunAsync(db =>
+        Wait(_server.Store.Writer.RunAsync(db =>
         {
             var c = db.Command("INSERT OR REPLACE INTO analytics_attribution (customer_id, info, remote_cfg) VALUES ($id, $info, $cfg);",
                 ("$id", customerId), ("$info", bytes), ("$cfg", remoteCfg));
             return c.ExecuteNonQuery();
-        })).Unwrap());
+        }));
     }
 
     /// <summary>Every stored report, oldest first.</summary>
-    public IReadOnlyList<AnalyticsReport> All => Wait(_schema.Value.ContinueWith(_ => _server.Store.Writer.RunAsync(db =>
+    public IReadOnlyList<AnalyticsReport> All => Wait(_server.Store.Writer.RunAsync(db =>
     {
         var c = db.Command("SELECT id, site, type, device_id, body FROM analytics_reports ORDER BY id;");
         using var r = c.ExecuteReader();
@@ -73,19 +71,18 @@ public sealed class AnalyticsReports
         }
 
         return list;
-    })).Unwrap());
+    }));
 
     /// <summary>Drops the stored reports and the attribution rows.</summary>
     public void Clear()
     {
         _headers.Clear();
-        Wait(_schema.Value.ContinueWith(_ => _server.Store.Writer.RunAsync(db =>
-            db.Command("DELETE FROM analytics_reports; DELETE FROM analytics_attribution;").ExecuteNonQuery())).Unwrap());
+        Wait(_server.Store.Writer.RunAsync(db =>
+            db.Command("DELETE FROM analytics_reports; DELETE FROM analytics_attribution;").ExecuteNonQuery()));
     }
 
     internal async Task<long> StoreAsync(string site, int type, string? deviceId, string json, IReadOnlyList<KeyValuePair<string, string>> headers, long now)
     {
-        await _schema.Value;
         return await _server.Store.Writer.RunAsync(db =>
         {
             var c = db.Command("INSERT INTO analytics_reports (site, type, device_id, body, received_at) VALUES ($site, $type, $dev, $body, $now) RETURNING id;",
@@ -103,7 +100,6 @@ public sealed class AnalyticsReports
 
     internal async Task<(byte[]? Info, string RemoteCfg)> AttributionAsync(string customerId)
     {
-        await _schema.Value;
         return await _server.Store.Writer.RunAsync(db =>
         {
             var c = db.Command("SELECT info, remote_cfg FROM analytics_attribution WHERE customer_id = $id;", ("$id", customerId));

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Server.Modes;
 
 namespace Server.Http;
@@ -29,7 +28,7 @@ public static class BattleRewardEndpoints
     public const int FirstPlanet = 15;
     public const int LastPlanet = 19;
 
-    private const string SchemaSql = DailyChallengeCommands.TurnSchema + EndlessRanking.SchemaSql + """
+    internal const string SchemaSql = DailyChallengeCommands.TurnSchema + EndlessRanking.SchemaSql + """
         CREATE TABLE IF NOT EXISTS fg_battle_rewards (
             account_id TEXT NOT NULL,
             battle_id  INTEGER NOT NULL,
@@ -44,7 +43,6 @@ public static class BattleRewardEndpoints
         ) WITHOUT ROWID;
         """;
 
-    private static readonly ConditionalWeakTable<GameStore, LazySchema> Schemas = new();
 
     private static readonly Lazy<Tables> Table = new(Tables.Read);
 
@@ -96,7 +94,6 @@ public static class BattleRewardEndpoints
         var report = new Report(mode, level, Field("d"), Field("win") == 1, Field("w"), Field("p"), Field("g"), Field("ev"), Field("c"), Field("m"),
             EventEndpoints.Whole(request, "st") ?? -1, Field("k"), Field("s"));
         var store = server.Store;
-        await Schemas.GetValue(store, static _ => new LazySchema(SchemaSql)).EnsureAsync(store);
         var now = server.Clock.Now;
         if (mode == Endless && EventEndpoints.Whole(request, "ms") is { } milestone and not 0)
         {

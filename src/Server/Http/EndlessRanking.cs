@@ -25,7 +25,7 @@ public static class EndlessRanking
         ) WITHOUT ROWID;
         """;
 
-    private static readonly ModeWire.Family Family = new(SchemaSql);
+    private static readonly ModeWire.Family Family = new();
 
     public static bool Handles(int operation) => operation == ReadTop;
 

@@ -110,7 +110,7 @@ public static class EventEndpoints
     public const int MaxEventCoins = 99_999_999;
     private const int MaxTextLength = 64;
 
-    private const string SchemaSql = """
+    internal const string SchemaSql = """
         CREATE TABLE IF NOT EXISTS fg_event_scores (
             event_id    INTEGER NOT NULL,
             account_id  TEXT NOT NULL,
@@ -136,7 +136,6 @@ public static class EventEndpoints
         );
         """;
 
-    private static readonly ConditionalWeakTable<GameStore, LazySchema> Schemas = new();
     private static readonly ConditionalWeakTable<LocalGameServer, FirstGenEventCalendar> Calendars = new();
 
     public static bool Handles(int operation) =>
@@ -156,7 +155,6 @@ public static class EventEndpoints
         }
 
         var store = server.Store;
-        await Schemas.GetValue(store, static _ => new LazySchema(SchemaSql)).EnsureAsync(store);
         var calendar = CalendarOf(server);
         var now = server.Options.TimeProvider.GetUtcNow();
         var big = calendar.Window(calendar.BigEvent, now);

@@ -99,15 +99,7 @@ public static class OnlineQuestPayouts
     {
         var held = db.Command("SELECT COUNT(*) FROM purchases WHERE account_id = $a AND sku = $s AND created_at >= $t;",
             ("$a", account), ("$s", PassProduct), ("$t", WeekStartMs(now)));
-        try
-        {
-            return Convert.ToInt32(held.ExecuteScalar(), CultureInfo.InvariantCulture) > 0;
-        }
-        catch (Microsoft.Data.Sqlite.SqliteException)
-        {
-            // No purchase was ever verified on this server: the table is made by the first one.
-            return false;
-        }
+        return Convert.ToInt32(held.ExecuteScalar(), CultureInfo.InvariantCulture) > 0;
     }
 
     private static int Amount(int kind, int wanted, int amount) => kind == wanted ? amount : 0;

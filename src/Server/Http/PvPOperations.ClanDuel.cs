@@ -22,7 +22,7 @@ public sealed partial class PvPOperations
     /// <summary>How long a match waits for its missing end report before both stakes go back.</summary>
     public static readonly TimeSpan ClanDuelReportWindow = TimeSpan.FromMinutes(10);
 
-    private const string ClanDuelSql = """
+    internal const string ClanDuelSql = """
         CREATE TABLE IF NOT EXISTS clan_duel_stakes (
             match_id    TEXT NOT NULL,
             account_id  TEXT NOT NULL,
@@ -62,8 +62,6 @@ public sealed partial class PvPOperations
     // A clan room's name and the room's match number: "clan-" clan id "-" five digits "/" 1 to 9999.
     private static readonly Regex ClanMatchId = new(@"^clan-([0-9]{1,10})-[0-9]{5}/[1-9][0-9]{0,3}$", RegexOptions.CultureInvariant, TimeSpan.FromSeconds(1));
 
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameStore, LazySchema> ClanDuelSchemas = new();
-
     /// <summary>The stake of a clan duel after <paramref name="turns"/> of the day's clan duels: (0 gold or 1 crystal, amount).</summary>
     public static (int Kind, int Amount) ClanStakeOf(int turns) => turns switch
     {
@@ -88,7 +86,6 @@ public sealed partial class PvPOperations
             return Refused();
         }
 
-        await ClanDuelSchemas.GetValue(store, static _ => new LazySchema(ClanDuelSql)).EnsureAsync(store);
         var day = now / DayMs;
         var taken = await store.Writer.RunAsync(db =>
         {
@@ -141,7 +138,6 @@ public sealed partial class PvPOperations
         }
 
         var win = request.TryGetValue("win", out var w) && w is true;
-        await ClanDuelSchemas.GetValue(store, static _ => new LazySchema(ClanDuelSql)).EnsureAsync(store);
         var room = matchId[..matchId.IndexOf('/', StringComparison.Ordinal)];
         var paid = await store.Writer.RunAsync(db =>
         {
@@ -306,14 +302,8 @@ public sealed partial class PvPOperations
         return Convert.ToInt32(select.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 
-    // The clan server makes its tables on its own first call: no table yet means nobody is in a clan.
     private static long? ClanOf(StoreBatch db, string account)
     {
-        if (db.Command("SELECT 1 FROM sqlite_master WHERE type = 'table' AND name = 'clan_members';").ExecuteScalar() is null)
-        {
-            return null;
-        }
-
         var select = db.Command("SELECT clan_id FROM clan_members WHERE account_id = $a;", ("$a", account));
         return select.ExecuteScalar() is long id ? id : null;
     }

@@ -36,7 +36,7 @@ public sealed partial class PvPOperations
         .WithResolver(ContractlessStandardResolver.Instance)
         .WithSecurity(MessagePackSecurity.UntrustedData);
 
-    private const string SchemaSql = """
+    internal const string SchemaSql = """
         CREATE TABLE IF NOT EXISTS pvp_history (
             seq         INTEGER PRIMARY KEY AUTOINCREMENT,
             account_id  TEXT NOT NULL,
@@ -77,9 +77,6 @@ public sealed partial class PvPOperations
         );
         """;
 
-    // Once per store: each server run has its own database.
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameStore, LazySchema> Schemas = new();
-
     public static bool Handles(int operation) =>
         operation is PushArena or ReadTopArena or StoreUserHistory or ReadUserHistory or ClaimArena or ClanDuelStake or ClanDuelSettle;
 
@@ -108,7 +105,6 @@ public sealed partial class PvPOperations
         }
 
         var store = server.Store;
-        await Schemas.GetValue(store, static _ => new LazySchema(SchemaSql)).EnsureAsync(store);
         var now = server.Options.TimeProvider.GetUtcNow().ToUnixTimeMilliseconds();
         return operation switch
         {

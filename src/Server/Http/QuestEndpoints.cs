@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 
 namespace Server.Http;
 
@@ -34,7 +33,7 @@ public static class QuestEndpoints
     public const int Tiers = 6;
     public const int VipDouble = 10;
 
-    private const string SchemaSql = """
+    internal const string SchemaSql = """
         CREATE TABLE IF NOT EXISTS fg_quest_claims (
             account_id TEXT NOT NULL,
             claim_key  TEXT NOT NULL,
@@ -43,7 +42,6 @@ public static class QuestEndpoints
         ) WITHOUT ROWID;
         """;
 
-    private static readonly ConditionalWeakTable<GameStore, LazySchema> Schemas = new();
 
     private static readonly Lazy<Tables> Table = new(ReadTables);
 
@@ -79,7 +77,6 @@ public static class QuestEndpoints
         }
 
         var store = server.Store;
-        await Schemas.GetValue(store, static _ => new LazySchema(SchemaSql)).EnsureAsync(store);
         if (MiniEventEndpoints.Handles(kind))
         {
             return await MiniEventEndpoints.AnswerAsync(server, account, kind, n);

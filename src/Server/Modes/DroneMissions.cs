@@ -35,7 +35,7 @@ public static class DroneMissions
 {
     public const int Win = 3016;
 
-    private const string SchemaSql = """
+    internal const string SchemaSql = """
         CREATE TABLE IF NOT EXISTS drone_mission_wins (
             account_id  TEXT NOT NULL,
             mission     INTEGER NOT NULL,
@@ -44,7 +44,7 @@ public static class DroneMissions
         );
         """;
 
-    private static readonly ModeWire.Family Schema = new(SchemaSql);
+    private static readonly ModeWire.Family Schema = new();
 
     public static bool Handles(int operation) => operation == Win;
 

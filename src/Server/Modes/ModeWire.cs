@@ -65,11 +65,9 @@ internal static class ModeWire
         return (rows, rank);
     }
 
-    /// <summary>A family's tables, made once per store, and its store jobs for a proven caller.</summary>
-    public sealed class Family(string schemaSql)
+    /// <summary>A family's store jobs for a proven caller.</summary>
+    public sealed class Family
     {
-        private readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameStore, LazySchema> _schemas = new();
-
         /// <summary>Runs <paramref name="job"/> at the server's time for a caller the headers prove; refuses anyone else.</summary>
         public async Task<Dictionary<string, object?>> RunAsync(LocalGameServer server, GuestAccounts guests, string account, string secret,
             Func<StoreBatch, DateTimeOffset, Dictionary<string, object?>> job)
@@ -80,7 +78,6 @@ internal static class ModeWire
             }
 
             var store = server.Store;
-            await _schemas.GetValue(store, _ => new LazySchema(schemaSql)).EnsureAsync(store);
             var now = server.Clock.Now;
             return await store.Writer.RunAsync(db => job(db, now));
         }

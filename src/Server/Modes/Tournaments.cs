@@ -65,7 +65,7 @@ public static class Tournaments
     public const int ReadTopAll = 13;
     public const int MaxDetailSize = 100;
 
-    private const string SchemaSql = """
+    internal const string SchemaSql = """
         CREATE TABLE IF NOT EXISTS tournament_entries (
             start_at    INTEGER NOT NULL,
             league      INTEGER NOT NULL,
@@ -95,7 +95,7 @@ public static class Tournaments
         );
         """;
 
-    private static readonly ModeWire.Family Schema = new(SchemaSql);
+    private static readonly ModeWire.Family Schema = new();
 
     public static bool Handles(int operation) => operation is >= ReadConfig and <= ReadTopAll;
 

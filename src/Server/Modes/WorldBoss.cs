@@ -57,7 +57,7 @@ public static class WorldBoss
     public const int ClaimMilestone = 3014;
     public const int PlayNow = 3015;
 
-    private const string SchemaSql = """
+    internal const string SchemaSql = """
         CREATE TABLE IF NOT EXISTS world_boss (
             boss_id  INTEGER PRIMARY KEY,
             curr_hp  INTEGER NOT NULL,
@@ -83,7 +83,7 @@ public static class WorldBoss
         );
         """;
 
-    private static readonly ModeWire.Family Schema = new(SchemaSql);
+    private static readonly ModeWire.Family Schema = new();
 
     public static bool Handles(int operation) => operation is ReadConfig or Join or Damage or ReadTop or ClaimMilestone or PlayNow;
 

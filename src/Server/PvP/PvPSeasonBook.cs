@@ -27,7 +27,7 @@ public sealed partial class PvPSeasonBook
     private static readonly int[] WinBase = [16, 20, 24, 28, 32, 36];
     private static readonly int[] LoseBase = [12, 15, 18, 21, 24, 27];
 
-    private const string Schema = """
+    internal const string Schema = """
         CREATE TABLE IF NOT EXISTS pvp_season (
             account_id    TEXT PRIMARY KEY REFERENCES accounts(account_id) ON DELETE CASCADE,
             season        INTEGER NOT NULL,
@@ -43,7 +43,6 @@ public sealed partial class PvPSeasonBook
         ) WITHOUT ROWID;
         """;
 
-    private readonly LazySchema _schema = new(Schema);
     private readonly GameStore _store;
     private readonly TimeProvider _time;
 
@@ -109,7 +108,7 @@ public sealed partial class PvPSeasonBook
 
     public async Task<PvPStanding> ReadAsync(string accountId)
     {
-        await EnsureAsync();
+        await ReadClockAsync();
         var now = _time.GetUtcNow();
         return await _store.Writer.RunAsync(db => Load(db, accountId, now, write: true));
     }
@@ -117,7 +116,7 @@ public sealed partial class PvPSeasonBook
     /// <summary>Marks a daily reward claimed; false when it is not reached yet or was claimed today.</summary>
     public async Task<(bool Claimed, PvPStanding Standing)> ClaimDailyAsync(string accountId, int milestone)
     {
-        await EnsureAsync();
+        await ReadClockAsync();
         var now = _time.GetUtcNow();
         return await _store.Writer.RunAsync(db =>
         {
@@ -137,7 +136,7 @@ public sealed partial class PvPSeasonBook
     /// <summary>A duel result: season and daily points move by the bracket of <paramref name="cp"/>, never below 0.</summary>
     public async Task<PvPPointChange> RecordResultAsync(string accountId, int cp, bool win)
     {
-        await EnsureAsync();
+        await ReadClockAsync();
         var now = _time.GetUtcNow();
         return await _store.Writer.RunAsync(db =>
         {

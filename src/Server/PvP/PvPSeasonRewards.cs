@@ -14,7 +14,7 @@ public sealed record PvPSeasonAnswer(bool Accepted, PvPStanding Standing, PvPSea
 // The end of a season: its claim, the passes and the reset into the running season, and the debug hook that ends it.
 public sealed partial class PvPSeasonBook
 {
-    private const string RewardSchema = """
+    internal const string RewardSchema = """
         CREATE TABLE IF NOT EXISTS pvp_season_rewards (
             account_id  TEXT PRIMARY KEY REFERENCES accounts(account_id) ON DELETE CASCADE,
             plus        INTEGER NOT NULL,
@@ -36,17 +36,14 @@ public sealed partial class PvPSeasonBook
         );
         """;
 
-    private readonly LazySchema _rewardSchema = new(RewardSchema);
     private volatile SeasonClock _clock;
     private volatile bool _clockRead;
 
     /// <summary>Season <paramref name="Season"/> began at <paramref name="Start"/>; later ones follow every season length.</summary>
     private sealed record SeasonClock(int Season, DateTimeOffset Start);
 
-    private async Task EnsureAsync()
+    private async Task ReadClockAsync()
     {
-        await _schema.EnsureAsync(_store);
-        await _rewardSchema.EnsureAsync(_store);
         if (_clockRead)
         {
             return;
@@ -75,7 +72,7 @@ public sealed partial class PvPSeasonBook
 
     public async Task<(PvPStanding Standing, PvPSeasonRewards Rewards)> ReadWithRewardsAsync(string accountId)
     {
-        await EnsureAsync();
+        await ReadClockAsync();
         var now = _time.GetUtcNow();
         return await _store.Writer.RunAsync(db => (Load(db, accountId, now, write: true), LoadRewards(db, accountId)));
     }
@@ -86,7 +83,7 @@ public sealed partial class PvPSeasonBook
     /// </summary>
     public async Task<int> EndSeasonNowAsync()
     {
-        await EnsureAsync();
+        await ReadClockAsync();
         var now = _time.GetUtcNow();
         return await _store.Writer.RunAsync(db =>
         {
@@ -106,7 +103,7 @@ public sealed partial class PvPSeasonBook
     /// </summary>
     public async Task<PvPSeasonAnswer> ClaimEndSeasonAsync(string accountId)
     {
-        await EnsureAsync();
+        await ReadClockAsync();
         var now = _time.GetUtcNow();
         return await _store.Writer.RunAsync(db =>
         {
@@ -139,7 +136,7 @@ public sealed partial class PvPSeasonBook
     /// </summary>
     public async Task<PvPSeasonAnswer> BuyPassAsync(string accountId, bool plus, long transactionId)
     {
-        await EnsureAsync();
+        await ReadClockAsync();
         var now = _time.GetUtcNow();
         return await _store.Writer.RunAsync(db =>
         {
@@ -171,7 +168,7 @@ public sealed partial class PvPSeasonBook
     /// </summary>
     public async Task<PvPSeasonAnswer> ResetToRunningSeasonAsync(string accountId)
     {
-        await EnsureAsync();
+        await ReadClockAsync();
         var now = _time.GetUtcNow();
         return await _store.Writer.RunAsync(db =>
         {

@@ -28,7 +28,6 @@ public sealed partial class GameStore
     /// <summary>What the client reported earning of <paramref name="key"/> on server day <paramref name="day"/>, inside a store job.</summary>
     public static double EarnedOn(StoreBatch db, string accountId, string key, int day)
     {
-        db.Command(EarningsTable).ExecuteNonQuery();
         var select = db.Command("SELECT earned FROM currency_earned WHERE account_id = $id AND key = $key AND day = $day;",
             ("$id", accountId), ("$key", key), ("$day", day));
         return select.ExecuteScalar() is double d ? d : 0;
@@ -37,7 +36,6 @@ public sealed partial class GameStore
     /// <summary>Adds to the day's reported earnings of <paramref name="key"/>; an earlier day's count is replaced.</summary>
     public static void AddEarned(StoreBatch db, string accountId, string key, int day, double amount)
     {
-        db.Command(EarningsTable).ExecuteNonQuery();
         db.Command("""
             INSERT INTO currency_earned (account_id, key, day, earned) VALUES ($id, $key, $day, $amount)
             ON CONFLICT (account_id, key) DO UPDATE SET

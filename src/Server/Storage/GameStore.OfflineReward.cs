@@ -36,7 +36,6 @@ public sealed partial class GameStore
             var away = MinutesSinceClock(db, accountId, localNow);
             if (away >= minMinutes)
             {
-                db.Command(OfflineOwedTable).ExecuteNonQuery();
                 var owe = db.Command("""
                     INSERT INTO offline_owed (account_id, minutes) VALUES ($id, $m)
                     ON CONFLICT (account_id) DO UPDATE SET minutes = max(minutes, excluded.minutes);
@@ -69,7 +68,6 @@ public sealed partial class GameStore
                 return new OfflineClaim(outcome, 0, 0, ReadNumber(db, accountId, "gold") ?? 0, clock);
             }
 
-            db.Command(OfflineOwedTable).ExecuteNonQuery();
             var select = db.Command("SELECT minutes FROM offline_owed WHERE account_id = $id;", ("$id", accountId));
             var owed = select.ExecuteScalar() is long o ? (int)o : 0;
             var minutes = Math.Max(owed, MinutesSinceClock(db, accountId, localNow) ?? 0);

@@ -9,7 +9,7 @@ public readonly record struct OlderPiggyState(TransactionOutcome Outcome, int Le
 /// </summary>
 public sealed partial class GameStore
 {
-    private const string OlderPiggySchema = """
+    internal const string OlderPiggySchema = """
         CREATE TABLE IF NOT EXISTS fg_piggy (
             account_id TEXT NOT NULL PRIMARY KEY,
             level      INTEGER NOT NULL DEFAULT 1,
@@ -20,12 +20,9 @@ public sealed partial class GameStore
         ) WITHOUT ROWID;
         """;
 
-    private readonly LazySchema _olderPiggySchema = new(OlderPiggySchema);
-
     /// <summary>Banks up to <paramref name="claimed"/> earned experience, bounded by the server's credit; a seen transaction id banks nothing.</summary>
     public async Task<OlderPiggyState> OlderPiggyBankAsync(string accountId, long transactionId, string commandName, DateTimeOffset serverNow, int claimed)
     {
-        await _olderPiggySchema.EnsureAsync(this);
         var now = NowMs();
         var at = serverNow.ToUnixTimeMilliseconds();
         return await _writer.RunAsync(db =>
@@ -63,12 +60,6 @@ public sealed partial class GameStore
     // The older battles the server paid in (from, to]; the endless milestones stored beside them (negative ids) are no battles.
     private static int BattlesPaid(StoreBatch db, string accountId, long from, long to)
     {
-        var exists = db.Command("SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name = 'fg_battle_rewards';");
-        if (Convert.ToInt64(exists.ExecuteScalar(), CultureInfo.InvariantCulture) == 0)
-        {
-            return 0;
-        }
-
         var count = db.Command("SELECT COUNT(*) FROM fg_battle_rewards WHERE account_id = $id AND battle_id > 0 AND paid_at > $from AND paid_at <= $to;",
             ("$id", accountId), ("$from", from), ("$to", to));
         return (int)Convert.ToInt64(count.ExecuteScalar(), CultureInfo.InvariantCulture);

@@ -18,10 +18,12 @@ public static class StoreSchema
     /// <summary>
     /// Versions 1 to 3 were written by earlier releases whatever their tables, so step 4 makes every table those
     /// releases could have left whole (each of its parts checks what is there) and is the first step run by number.
+    /// Step 5 makes the tables the command families made on their first command in the builds up to version 4.
     /// </summary>
     public static readonly IReadOnlyList<Step> Steps =
     [
         new(4, "the tables of the releases before numbered steps, made whole", store => store.ApplyBaseline()),
+        new(5, "the tables the command families made on their first command", store => store.ApplyFamilyTables()),
     ];
 
     public static int Version => Steps[^1].Version;
