@@ -22,6 +22,7 @@ public static class StoreSchema
     public static readonly IReadOnlyList<Step> Steps =
     [
         new(4, "the tables of the releases before numbered steps, made whole", store => store.ApplyBaseline()),
+        new(5, "the spin wheel's own count and waits of each account", store => store.Writer.RunDirect(Server.Commands.SpinWheelCommands.Schema)),
     ];
 
     public static int Version => Steps[^1].Version;
