@@ -34,7 +34,7 @@ public static class ClientEarnings
         // refunds pay gems on the client.
         (CurrencyRules.Gems, [CurrencyRules.Gems]),
         // Boss and heroic gold, auto-play's reward, the mythic and end-of-game wheels, events, the online reward,
-        // recycling and the shop's gem-for-gold trade pay gold on the client.
+        // recycling and the shop's daily gold ladder pay gold on the client.
         (CurrencyRules.Gold, [CurrencyRules.Gold]),
         // The five-minute refill and the energy videos and rewards are counted on the client.
         (CurrencyRules.Energy, [CurrencyRules.Energy]),
