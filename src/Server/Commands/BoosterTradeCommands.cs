@@ -3,8 +3,9 @@ namespace Server.Commands;
 /// <summary>
 /// The shop's booster trades, charged and granted by the server in one store job, priced from the game's own files:
 /// "bxb" {k, n 1|5, g 0 gems|1 gold} a bundle of the pre-play popup (the booster's gem price, or that times
-/// "goldPerGem" in gold); "bxv" {k} one booster for a video, once a day of the year per kind (the record
-/// "{Kind}buywatch" holds that day + 1); "bxt" {i} ten boosters of the shop's exchange cell i for its gems; "bxg" {i}
+/// "goldPerGem" in gold); "bxv" {k, vt} one booster for a video, once a day of the year per kind (the record
+/// "{Kind}buywatch" holds that day + 1), only against the watched video's unused "BuyBooster" token, which the same
+/// store job spends; "bxt" {i} ten boosters of the shop's exchange cell i for its gems; "bxg" {i}
 /// the gold of the shop's gem-for-gold cell i for its gems, the gold worked out from the account's campaign progress on
 /// the server (<see cref="GoldExchange"/>). The answer is {"tId","n": what was given,"w":{record:value}}; a short
 /// balance, an unknown kind or cell, or a video already taken is refused and changes nothing. A resend gets the first answer (the command table keeps it by transaction id).
@@ -52,10 +53,15 @@ public sealed class BoosterTradeCommands : ICommandHandler
             return context.InvalidParam(context.Command + ": unknown booster, bundle or cell");
         }
 
-        var (values, reason) = await context.Store.Writer.RunAsync(db => Apply(db, account, o));
+        var token = context.Command == Video ? Ads.VideoRewardTokens.TokenOf(d) : null;
+        var tId = context.TransactionId;
+        var now = context.Server.Clock.Now.ToUnixTimeMilliseconds();
+        var (values, reason, video) = await context.Store.Writer.RunAsync(db => Apply(db, account, o, context.Command == Video
+            ? () => Ads.VideoRewardTokens.Redeem(db, account, token, Ads.VideoRewardTokens.BoosterKind, Video, tId, now)
+            : null));
         if (values is null)
         {
-            return context.InvalidParam(reason);
+            return video ? Ads.VideoRewardTokens.Refuse(context, Ads.VideoRewardTokens.BoosterKind, reason) : context.InvalidParam(reason);
         }
 
         return Replies.Reply(context.Command, w =>
@@ -99,14 +105,15 @@ public sealed class BoosterTradeCommands : ICommandHandler
         return new Order(CurrencyRules.Gems, gems, Kinds[kind].Record, TradeCount, null, 0);
     }
 
-    private static (List<KeyValuePair<string, double>>? Values, string Reason) Apply(StoreBatch db, string account, Order o)
+    // The order's checks, then the video's token (spent last, so a refused trade keeps it), then the writes.
+    private static (List<KeyValuePair<string, double>>? Values, string Reason, bool Video) Apply(StoreBatch db, string account, Order o, Func<string?>? redeem)
     {
         List<KeyValuePair<string, double>> values = [];
         if (o.MarkKey is { } mark)
         {
             if ((ShopCommands.ReadValue(db, account, mark) ?? -1) == o.MarkValue)
             {
-                return (null, "the video booster was taken today");
+                return (null, "the video booster was taken today", false);
             }
 
             values.Add(new(mark, o.MarkValue));
@@ -117,15 +124,20 @@ public sealed class BoosterTradeCommands : ICommandHandler
             var held = ShopCommands.ReadValue(db, account, currency) ?? 0;
             if (held < o.Price)
             {
-                return (null, currency + ": not enough for " + o.Price);
+                return (null, currency + ": not enough for " + o.Price, false);
             }
 
             values.Add(new(currency, held - o.Price));
         }
 
+        if (redeem?.Invoke() is { } refusal)
+        {
+            return (null, refusal, true);
+        }
+
         values.Add(new(o.Booster, (ShopCommands.ReadValue(db, account, o.Booster) ?? 0) + o.Count));
         ShopCommands.WriteValues(db, account, values);
-        return (values, "");
+        return (values, "", false);
     }
 }
 

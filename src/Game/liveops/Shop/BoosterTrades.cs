@@ -94,9 +94,9 @@ public static class BoosterTrades
     public static bool VideoTakenToday(BoosterType type) =>
         Game.State.Mirror.DataManager.GetDataInt(WatchKey(type), -1) == TimeFromToGoogle.Now().DayOfYear + 1;
 
-    /// <summary>The day's free booster after a video.</summary>
-    public static bool TakeVideoBooster(BoosterType type, Action done, Action refused) =>
-        Start(VideoCommand, "{\"k\":" + Num((int)type) + "}", done, refused);
+    /// <summary>The day's free booster after a video, against the server's token for the watched video.</summary>
+    public static bool TakeVideoBooster(BoosterType type, string videoToken, Action done, Action refused) =>
+        Start(VideoCommand, Game.Net.Commands.Frame.Text(("k", (int)type), ("vt", videoToken)), done, refused);
 
     /// <summary>Ten boosters of the shop's exchange cell <paramref name="cell"/>.</summary>
     public static bool TradeTen(int cell, Action done, Action refused) =>
