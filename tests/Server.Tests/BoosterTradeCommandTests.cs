@@ -74,6 +74,11 @@ public sealed class BoosterTradeCommandTests
         Assert.Equal((1000, 100000, 2), (Stored(scope, "crystal"), Stored(scope, "gold"), Stored(scope, "powerB")));
     }
 
+    // A video booster's frame with a fresh token of a whole watch (its two transaction ids from 1000 + 2 × <paramref name="tId"/>).
+    private static async Task<JsonElement> SendVideo(WsClient client, FixedTime time, long tId, int kind) =>
+        await Send(client, BoosterTradeCommands.Video, tId,
+            "{\"k\":" + kind + ",\"vt\":\"" + await VideoWatch.TokenAsync(client, time, Server.Ads.VideoRewardTokens.BoosterKind, (tId * 2) + 1000) + "\"}");
+
     [Fact]
     public async Task The_video_booster_is_given_once_a_day_and_marks_the_day_after_today()
     {
@@ -82,17 +87,41 @@ public sealed class BoosterTradeCommandTests
         await using var _s = scope;
         await using var _c = client;
 
-        Assert.Equal(0, (await Send(client, BoosterTradeCommands.Video, 7, """{"k":1}""")).GetProperty("s").GetInt32());
+        Assert.Equal(0, (await SendVideo(client, time, 7, 1)).GetProperty("s").GetInt32());
         Assert.Equal((365, 3), (Stored(scope, "Powerbuywatch"), Stored(scope, "powerB")));
-        Assert.Equal(5, (await Send(client, BoosterTradeCommands.Video, 8, """{"k":1}""")).GetProperty("s").GetInt32());
+        Assert.Equal(5, (await SendVideo(client, time, 8, 1)).GetProperty("s").GetInt32());
         Assert.Equal(3, Stored(scope, "powerB"));
         // Another kind has its own day.
-        Assert.Equal(0, (await Send(client, BoosterTradeCommands.Video, 9, """{"k":3}""")).GetProperty("s").GetInt32());
+        Assert.Equal(0, (await SendVideo(client, time, 9, 3)).GetProperty("s").GetInt32());
         Assert.Equal((365, 1), (Stored(scope, "Bombbuywatch"), Stored(scope, "bombB")));
 
         time.Now = time.Now.AddHours(2);
-        Assert.Equal(0, (await Send(client, BoosterTradeCommands.Video, 10, """{"k":1}""")).GetProperty("s").GetInt32());
+        Assert.Equal(0, (await SendVideo(client, time, 10, 1)).GetProperty("s").GetInt32());
         Assert.Equal((366, 4), (Stored(scope, "Powerbuywatch"), Stored(scope, "powerB")));
+    }
+
+    [Fact]
+    public async Task The_video_booster_needs_an_unused_token_of_its_own_kind_and_a_refusal_keeps_the_token()
+    {
+        var (scope, client, time) = await StartAsync(0, 0);
+        await using var _s = scope;
+        await using var _c = client;
+
+        // No token, another placement's token, a forged one: nothing given, the day not marked.
+        Assert.Equal(5, (await Send(client, BoosterTradeCommands.Video, 7, """{"k":1}""")).GetProperty("s").GetInt32());
+        var offline = await VideoWatch.TokenAsync(client, time, Server.Ads.VideoRewardTokens.OfflineKind, 100);
+        Assert.Equal(5, (await Send(client, BoosterTradeCommands.Video, 8, "{\"k\":1,\"vt\":\"" + offline + "\"}")).GetProperty("s").GetInt32());
+        Assert.Equal(5, (await Send(client, BoosterTradeCommands.Video, 9, """{"k":1,"vt":"forged"}""")).GetProperty("s").GetInt32());
+        Assert.Equal((0, 2), (Stored(scope, "Powerbuywatch"), Stored(scope, "powerB")));
+
+        // A token pays once: spent on power, it cannot pay bomb too; a kind already taken today keeps its token.
+        var token = await VideoWatch.TokenAsync(client, time, Server.Ads.VideoRewardTokens.BoosterKind, 200);
+        Assert.Equal(0, (await Send(client, BoosterTradeCommands.Video, 10, "{\"k\":1,\"vt\":\"" + token + "\"}")).GetProperty("s").GetInt32());
+        Assert.Equal(5, (await Send(client, BoosterTradeCommands.Video, 11, "{\"k\":3,\"vt\":\"" + token + "\"}")).GetProperty("s").GetInt32());
+        var kept = await VideoWatch.TokenAsync(client, time, Server.Ads.VideoRewardTokens.BoosterKind, 300);
+        Assert.Equal(5, (await Send(client, BoosterTradeCommands.Video, 12, "{\"k\":1,\"vt\":\"" + kept + "\"}")).GetProperty("s").GetInt32());
+        Assert.Equal(0, (await Send(client, BoosterTradeCommands.Video, 13, "{\"k\":3,\"vt\":\"" + kept + "\"}")).GetProperty("s").GetInt32());
+        Assert.Equal((3, 1), (Stored(scope, "powerB"), Stored(scope, "bombB")));
     }
 
     [Theory]
@@ -101,14 +130,14 @@ public sealed class BoosterTradeCommandTests
     [InlineData("s", -365)]
     public async Task A_client_cannot_write_back_the_video_day_to_take_the_booster_again(string command, double value)
     {
-        var (scope, client, _) = await StartAsync(0, 0, new DateTimeOffset(2026, 12, 30, 23, 0, 0, TimeSpan.Zero));
+        var (scope, client, time) = await StartAsync(0, 0, new DateTimeOffset(2026, 12, 30, 23, 0, 0, TimeSpan.Zero));
         await using var _s = scope;
         await using var _c = client;
-        Assert.Equal(0, (await Send(client, BoosterTradeCommands.Video, 7, """{"k":1}""")).GetProperty("s").GetInt32());
+        Assert.Equal(0, (await SendVideo(client, time, 7, 1)).GetProperty("s").GetInt32());
 
         var write = await client.RequestAsync("{\"c\":\"" + command + "\",\"tId\":8,\"des\":\"sd2\",\"d\":{\"Powerbuywatch\":" + value + "}}");
         Assert.NotEqual(0, write.GetProperty("s").GetInt32());
-        Assert.Equal(5, (await Send(client, BoosterTradeCommands.Video, 9, """{"k":1}""")).GetProperty("s").GetInt32());
+        Assert.Equal(5, (await SendVideo(client, time, 9, 1)).GetProperty("s").GetInt32());
         Assert.Equal((365, 3), (Stored(scope, "Powerbuywatch"), Stored(scope, "powerB")));
     }
 

@@ -23,6 +23,7 @@ public sealed class VideoRewardTokens : ICommandHandler
     /// <summary>The reward kinds the server pays against a token: the game's video placements of those rewards.</summary>
     public const string OfflineKind = "OfflineReward";
     public const string BoardTurnKind = "PlayDailyChallenge";
+    public const string BoosterKind = "BuyBooster";
 
     internal const string Schema = """
         CREATE TABLE IF NOT EXISTS video_token_key (

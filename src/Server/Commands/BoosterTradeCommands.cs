@@ -3,19 +3,22 @@ namespace Server.Commands;
 /// <summary>
 /// The shop's booster trades, charged and granted by the server in one store job, priced from the game's own files:
 /// "bxb" {k, n 1|5, g 0 gems|1 gold} a bundle of the pre-play popup (the booster's gem price, or that times
-/// "goldPerGem" in gold); "bxv" {k} one booster for a video, once a day of the year per kind (the record
-/// "{Kind}buywatch" holds that day + 1); "bxt" {i} ten boosters of the shop's exchange cell i for its gems.
-/// The answer is {"tId","w":{record:value}}; a short balance, an unknown kind or cell, or a video already taken is
-/// refused and changes nothing. A resend gets the first answer (the command table keeps it by transaction id).
+/// "goldPerGem" in gold); "bxv" {k, vt} one booster for a video, once a day of the year per kind (the record
+/// "{Kind}buywatch" holds that day + 1), only against the watched video's unused "BuyBooster" token, which the same
+/// store job spends; "bxt" {i} ten boosters of the shop's exchange cell i for its gems; "bxg" {i}
+/// the gold of the shop's gem-for-gold cell i for its gems, the gold worked out from the account's campaign progress on
+/// the server (<see cref="GoldExchange"/>). The answer is {"tId","n": what was given,"w":{record:value}}; a short
+/// balance, an unknown kind or cell, or a video already taken is refused and changes nothing. A resend gets the first answer (the command table keeps it by transaction id).
 /// </summary>
 public sealed class BoosterTradeCommands : ICommandHandler
 {
     public const string Bundle = "bxb";
     public const string Video = "bxv";
     public const string Trade = "bxt";
+    public const string Gold = "bxg";
     public const int TradeCount = 10;
 
-    public IReadOnlyCollection<string> Commands { get; } = [Bundle, Video, Trade];
+    public IReadOnlyCollection<string> Commands { get; } = [Bundle, Video, Trade, Gold];
 
     /// <summary>Booster kinds by number (the game's `BoosterType`): name and record.</summary>
     public static readonly IReadOnlyDictionary<int, (string Name, string Record)> Kinds = new Dictionary<int, (string, string)>
@@ -37,10 +40,12 @@ public sealed class BoosterTradeCommands : ICommandHandler
         }
 
         var d = context.Frame.Data;
+        var account = context.AccountId;
         var order = context.Command switch
         {
             Bundle => BundleOrder(d),
             Video => VideoOrder(d, context.Server.Clock.Now.UtcDateTime.DayOfYear),
+            Gold => GoldExchange.Order(d, await context.Store.Writer.RunAsync(db => GoldExchange.TopStage(db, account))),
             _ => TradeOrder(d),
         };
         if (order is not { } o)
@@ -48,24 +53,29 @@ public sealed class BoosterTradeCommands : ICommandHandler
             return context.InvalidParam(context.Command + ": unknown booster, bundle or cell");
         }
 
-        var account = context.AccountId;
-        var (values, reason) = await context.Store.Writer.RunAsync(db => Apply(db, account, o));
+        var token = context.Command == Video ? Ads.VideoRewardTokens.TokenOf(d) : null;
+        var tId = context.TransactionId;
+        var now = context.Server.Clock.Now.ToUnixTimeMilliseconds();
+        var (values, reason, video) = await context.Store.Writer.RunAsync(db => Apply(db, account, o, context.Command == Video
+            ? () => Ads.VideoRewardTokens.Redeem(db, account, token, Ads.VideoRewardTokens.BoosterKind, Video, tId, now)
+            : null));
         if (values is null)
         {
-            return context.InvalidParam(reason);
+            return video ? Ads.VideoRewardTokens.Refuse(context, Ads.VideoRewardTokens.BoosterKind, reason) : context.InvalidParam(reason);
         }
 
         return Replies.Reply(context.Command, w =>
         {
             w.WriteStartObject();
             w.WriteNumber("tId", context.TransactionId);
+            w.WriteNumber("n", o.Count);
             Replies.WriteValues(w, values);
             w.WriteEndObject();
         });
     }
 
     /// <summary>What one trade takes and gives: the price in a currency (none for a video), the boosters, a day mark.</summary>
-    private readonly record struct Order(string? Currency, int Price, string Booster, int Count, string? MarkKey, int MarkValue);
+    internal readonly record struct Order(string? Currency, int Price, string Booster, int Count, string? MarkKey, int MarkValue);
 
     private static Order? BundleOrder(JsonElement d)
     {
@@ -95,14 +105,15 @@ public sealed class BoosterTradeCommands : ICommandHandler
         return new Order(CurrencyRules.Gems, gems, Kinds[kind].Record, TradeCount, null, 0);
     }
 
-    private static (List<KeyValuePair<string, double>>? Values, string Reason) Apply(StoreBatch db, string account, Order o)
+    // The order's checks, then the video's token (spent last, so a refused trade keeps it), then the writes.
+    private static (List<KeyValuePair<string, double>>? Values, string Reason, bool Video) Apply(StoreBatch db, string account, Order o, Func<string?>? redeem)
     {
         List<KeyValuePair<string, double>> values = [];
         if (o.MarkKey is { } mark)
         {
             if ((ShopCommands.ReadValue(db, account, mark) ?? -1) == o.MarkValue)
             {
-                return (null, "the video booster was taken today");
+                return (null, "the video booster was taken today", false);
             }
 
             values.Add(new(mark, o.MarkValue));
@@ -113,15 +124,20 @@ public sealed class BoosterTradeCommands : ICommandHandler
             var held = ShopCommands.ReadValue(db, account, currency) ?? 0;
             if (held < o.Price)
             {
-                return (null, currency + ": not enough for " + o.Price);
+                return (null, currency + ": not enough for " + o.Price, false);
             }
 
             values.Add(new(currency, held - o.Price));
         }
 
+        if (redeem?.Invoke() is { } refusal)
+        {
+            return (null, refusal, true);
+        }
+
         values.Add(new(o.Booster, (ShopCommands.ReadValue(db, account, o.Booster) ?? 0) + o.Count));
         ShopCommands.WriteValues(db, account, values);
-        return (values, "");
+        return (values, "", false);
     }
 }
 
@@ -165,4 +181,36 @@ public static class BoosterPrices
         var gems = n == 5 ? x5 : x1;
         return gold ? gems * Trades.Value.GoldPerGem : gems;
     }
+}
+
+/// <summary>
+/// The shop's gem-for-gold cells, at the server's price: a cell's gold is its times the gold base, the base rising by
+/// "goldPerFiveStages" every five campaign stages the account has opened on the server (its highest starred stage + 1).
+/// </summary>
+public static class GoldExchange
+{
+    private static readonly Lazy<(int Base, int PerFive, List<(int Gems, double Times)> Cells)> Table = new(() =>
+    {
+        using var doc = EmbeddedTables.Read("GoldExchange.json");
+        var root = doc.RootElement;
+        List<(int, double)> cells = [.. root.GetProperty("cells").EnumerateArray().Select(c => (c.GetProperty("gems").GetInt32(), c.GetProperty("times").GetDouble()))];
+        return (root.GetProperty("baseGold").GetInt32(), root.GetProperty("goldPerFiveStages").GetInt32(), cells);
+    });
+
+    /// <summary>The highest campaign stage the account has a star on, as the server counted it.</summary>
+    public static int TopStage(StoreBatch db, string account) =>
+        db.Command("SELECT top FROM campaign_scores WHERE account_id = $a;", ("$a", account)).ExecuteScalar() is long top ? (int)top : 0;
+
+    /// <summary>The gold base of an account whose highest starred stage is <paramref name="top"/>.</summary>
+    public static int GoldBase(int top) => (top + 1) / 5 * Table.Value.PerFive + Table.Value.Base;
+
+    /// <summary>The gold of cell <paramref name="cell"/> at that base, in single precision as the shop shows it.</summary>
+    public static int GoldOf(int cell, int top) => (int)(GoldBase(top) * (float)Table.Value.Cells[cell].Times);
+
+    public static int Cells => Table.Value.Cells.Count;
+
+    internal static BoosterTradeCommands.Order? Order(JsonElement d, int top) =>
+        JsonRead.TryInt(d, "i", out var i) && i >= 0 && i < Cells
+            ? new BoosterTradeCommands.Order(CurrencyRules.Gems, Table.Value.Cells[i].Gems, CurrencyRules.Gold, GoldOf(i, top), null, 0)
+            : null;
 }

@@ -141,6 +141,7 @@ public sealed class CommandTable
         .Register(new FirstPurchaseRewardCommands())
         .Register(new SubscriptionCommands())
         .Register(new BoosterTradeCommands())
+        .Register(new SpinWheelCommands())
         .Register(new OlderModeGiftCommands())
         .Register(new OlderChestCommands())
         .Register(new StarChestCommands())

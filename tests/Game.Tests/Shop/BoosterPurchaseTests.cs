@@ -145,6 +145,25 @@ public sealed class BoosterPurchaseTests : IDisposable
         Assert.Equal([1], bought);
     }
 
+    [Fact]
+    public async Task A_gem_for_gold_cell_is_traded_on_the_server_at_its_price_and_the_mirror_takes_the_balances()
+    {
+        // Stages 1 to 36 starred on the server: its gold base is 4,400, so the small cell pays 14,080 for 90 gems.
+        await using var h = await HomeAsync([new("crystal", 100), new("gold", 0), .. Enumerable.Range(1, 36).Select(i => new KeyValuePair<string, double>("pL" + i, 1))]);
+        // The game's own count does not price it.
+        LevelDataRuntime._maxLevelNormal = 1;
+        h.World.RunOnLoop(() => CanvasPopup.instance!.ShowDialogIAP(1, 0));
+        h.Session.Settle(() => h.World.FindObjectOfType<DialogInapp>() is { IsShow: true }, "the shop");
+        var shop = h.World.FindObjectOfType<DialogInapp>()!;
+        var gold = Stored(h, "gold");
+
+        h.World.RunOnLoop(() => shop.Exchange(0));
+        h.Session.Settle(() => Game.State.Mirror.DataManager.GetData("gold") == gold + 14080, "the exchange's balance in the mirror");
+        Assert.Equal((10, gold + 14080), (Stored(h, "crystal"), Stored(h, "gold")));
+        Assert.Equal(10, Game.State.Mirror.DataManager.GetData("crystal"));
+        Assert.Equal(1, Frames(h, BoosterTrades.GoldCommand));
+    }
+
     private static DialogBuyBooster OpenDialog(HomeScope h, BoosterType type)
     {
         h.World.RunOnLoop(() => CanvasPopup.Forget(CanvasPopup.instance!.ShowDialogBuyBooster((int)type)));

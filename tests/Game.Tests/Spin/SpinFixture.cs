@@ -32,6 +32,18 @@ public abstract class SpinFixture : PopupFixture
         SpinServices.ShowReward = (title, items, kinds, amounts) => Rewards.Add((items, kinds, amounts));
         SpinServices.Claim = (kinds, amounts) => Claims.Add((kinds[0], amounts[0]));
         SpinServices.ClaimEquipment = (kind, got) => EquipmentClaims.Add(kind);
+        SpinServices.AskSpin = (pay, answered) =>
+        {
+            Asked.Add(pay);
+            if (HoldSpins)
+            {
+                Held.Add(answered);
+            }
+            else
+            {
+                answered(RefuseSpins ? null : ServerAnswer(Asked.Count));
+            }
+        };
         SpinServices.Confirm = (title, text, yes) => Confirms.Add((title, text, yes));
         SpinServices.OpenShop = (tab, sub) => Shops.Add((tab, sub));
         SpinServices.AddSpinAchievement = Achievements.Add;
@@ -62,6 +74,29 @@ public abstract class SpinFixture : PopupFixture
     protected int MaxLevel { get; set; } = 20;
 
     protected int Reports { get; private set; }
+
+    /// <summary>The payments of the normal spins asked of the server, in order.</summary>
+    protected List<string> Asked { get; } = [];
+
+    /// <summary>The server refuses every normal spin.</summary>
+    protected bool RefuseSpins { get; set; }
+
+    /// <summary>The server's answers wait in <see cref="Held"/> until a test gives them.</summary>
+    protected bool HoldSpins { get; set; }
+
+    protected List<Action<Engine.Serialisation.JsonNode?>> Held { get; } = [];
+
+    /// <summary>The slot the stand-in server answers the n-th spin with: 4 and 0 first, as the server's first slots.</summary>
+    protected Func<int, int> ServerSlot { get; set; } = n => n switch { 1 => 4, 2 => 0, _ => n % 14 };
+
+    /// <summary>The stand-in server's answer to the n-th spin: the slot and its prize, a random stone or recipe drawn.</summary>
+    protected Engine.Serialisation.JsonNode ServerAnswer(int n)
+    {
+        var slot = ServerSlot(n);
+        var entry = NormalGift[slot];
+        var kind = PelUtilEquipmentAndItem.GetRewardItem(entry.RewardItem);
+        return Game.Net.Commands.Frame.Obj(("i", slot), ("k", (int)kind), ("n", entry.Amount));
+    }
 
     protected List<string> Toasts { get; } = [];
 

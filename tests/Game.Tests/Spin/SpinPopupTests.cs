@@ -40,9 +40,12 @@ public sealed class SpinPopupTests : SpinFixture
         SetGems(100);
         spin.GemSpinBtn();
         FinishTurn();
-        Assert.Equal(100 - 20 + (Slot(NormalGift, 0).Kind == RewardItem.Gem ? Slot(NormalGift, 0).Amount : 0), Gems);
         Assert.Equal(Slot(NormalGift, 0).Kind, Rewards[1].Kinds[0]);
         Assert.Equal(2, SpinManager.SpinTimesTotal);
+
+        // The server took both payments and paid both prizes: the game neither spends nor grants them itself.
+        Assert.Equal(["f", "g"], Asked);
+        Assert.Equal(100, Gems);
     }
 
     [Fact]
@@ -54,16 +57,58 @@ public sealed class SpinPopupTests : SpinFixture
     }
 
     [Fact]
-    public void A_mythic_spin_taken_first_uses_up_slot_4_so_the_next_normal_spin_lands_on_0()
+    public void A_normal_spin_turns_to_the_servers_slot_and_shows_the_prize_it_drew()
     {
         var spin = OpenSpin();
-        Values.SetData("MST", 1);
-        spin.MythTicketSpin();
+        Assert.Equal(RewardItem.StoneRandom, NormalGift[2].RewardItem);
+        ServerSlot = _ => 2;
+        Values.SetData("SpinTicket", 1);
+        spin.SpinBtn();
         FinishTurn();
-        Assert.Equal(1, SpinManager.SpinTimesTotal);
-        spin.SpinCommon();
-        FinishTurn();
-        Assert.Equal(Slot(NormalGift, 0).Kind, Rewards[^1].Kinds[0]);
+        Assert.Equal(spin.TargetAngle(2) % 360f, spin._spinePanel!.LocalEulerAngles.Z, 1);
+        var reward = Assert.Single(Rewards);
+        Assert.True(PelUtilEquipmentAndItem.CheckIsStone(reward.Kinds[0]), reward.Kinds[0] + " is no stone");
+        Assert.Equal([NormalGift[2].Amount], reward.Amounts);
+
+        // The ticket is the server's to take.
+        Assert.Equal(["t"], Asked);
+        Assert.Equal(1, SpinManager.SpinTicket);
+    }
+
+    [Fact]
+    public void A_refused_or_lost_spin_turns_nothing_and_says_so()
+    {
+        var spin = OpenSpin();
+        SpinManager.SetLastFreeSpinDate(TimeFromToGoogle.Now());
+        RefuseSpins = true;
+        SetGems(100);
+        spin.GemSpinBtn();
+        Assert.False(spin.Busy);
+        Assert.Empty(PreventClick);
+        Assert.Equal([SpinServices.RefusedText], Toasts);
+        Assert.Equal(0, SpinManager.SpinTimesTotal);
+        Host.StepSeconds(6f);
+        Assert.Empty(Rewards);
+    }
+
+    [Fact]
+    public void A_spin_waits_for_the_servers_answer_and_one_that_comes_after_the_popup_went_shows_nothing()
+    {
+        var spin = OpenSpin();
+        HoldSpins = true;
+        spin.FreeSpinBtn();
+        Assert.True(spin.Busy);
+        spin.FreeSpinBtn();
+        Assert.Single(Asked);
+        Assert.Empty(PreventClick);
+
+        World.DestroyImmediate(spin.Object);
+        Host.Step();
+        Held[0](ServerAnswer(1));
+        Host.StepSeconds(6f);
+        Assert.Empty(Rewards);
+        Assert.Empty(PreventClick);
+        Assert.False(BackSystem.Instance.isLock);
     }
 
     [Fact]
@@ -72,9 +117,10 @@ public sealed class SpinPopupTests : SpinFixture
         var spin = OpenSpin();
         spin._duration = 0.1f;
         var seen = new List<(int, int, int)>();
+        Values.SetData("SpinTicket", 11);
         for (var n = 1; n <= 11; n++)
         {
-            spin.SpinCommon();
+            spin.SpinBtn();
             Host.StepSeconds(0.8f);
             seen.Add((SpinManager.GetNormalRewardProgressStatus(0), SpinManager.GetNormalRewardProgressStatus(1), SpinManager.GetNormalRewardProgressStatus(2)));
         }
@@ -229,7 +275,8 @@ public sealed class SpinPopupTests : SpinFixture
         Assert.Single(Rewards);
         Assert.Equal(0, PreventClick[^1]);
         Assert.False(BackSystem.Instance.isLock);
-        Assert.Equal(80 + (Rewards[0].Kinds[0] == RewardItem.Gem ? Rewards[0].Amounts[0] : 0), Gems);
+        Assert.Equal(["g"], Asked);
+        Assert.Equal(100, Gems);
     }
 
     [Fact]

@@ -10,12 +10,9 @@ public sealed class SpinRulesTests : SpinFixture
     private static readonly string[] DailyKeys = ["SPON", "SPOM", "NSRS1", "NSRS2", "NSRS3", "MSRS1", "MSRS2", "MSRS3"];
 
     [Theory]
-    [InlineData("normal", 2.4099f, 13)]
-    [InlineData("normal", 2.41f, 0)]
-    [InlineData("normal", 89.68f, 3)]
-    [InlineData("normal", 99.999f, 3)]
-    [InlineData("normal", 0f, 13)]
     [InlineData("myth", 2.18f, 12)]
+    [InlineData("myth", 2.1799f, 13)]
+    [InlineData("myth", 0f, 13)]
     [InlineData("myth", 99.99f, 10)]
     [InlineData("endgame", 9.4f, 0)]
     [InlineData("endgame", 9.41f, 1)]
@@ -28,7 +25,6 @@ public sealed class SpinRulesTests : SpinFixture
     {
         var got = wheel switch
         {
-            "normal" => SpinOdds.Band(SpinOdds.Normal, roll),
             "myth" => SpinOdds.Band(SpinOdds.Myth, roll),
             "endgame" => SpinOdds.EndGameBand(SpinOdds.EndGameNormal, roll),
             _ => SpinOdds.EndGameBand(SpinOdds.EndGameStone, roll),
@@ -39,7 +35,7 @@ public sealed class SpinRulesTests : SpinFixture
     [Fact]
     public void The_lucky_spin_bands_cover_0_to_100_without_gaps_and_100_itself_is_no_roll()
     {
-        foreach (var bands in new[] { SpinOdds.Normal, SpinOdds.Myth })
+        foreach (var bands in new[] { SpinOdds.Myth })
         {
             var sorted = bands.OrderBy(b => b.Low).ToArray();
             Assert.Equal(0f, sorted[0].Low);

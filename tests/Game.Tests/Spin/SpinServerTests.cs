@@ -29,7 +29,7 @@ public sealed class SpinServerTests
     }
 
     [Fact]
-    public async Task A_paid_spin_whose_popup_goes_mid_turn_is_granted_on_the_server_and_input_is_free_again()
+    public async Task A_gem_spin_is_paid_by_the_server_and_its_popup_going_mid_turn_frees_input()
     {
         MirrorStatics.Reset();
         SpinServices.Reset();
@@ -44,6 +44,7 @@ public sealed class SpinServerTests
             var prevent = new List<int>();
             MMEventManager.StartListeningIntEvent("PreventClick", prevent.Add);
             var gold = await StoredAsync(s, "gold");
+            await s.Server.Store.WriteNumbersAsync(SessionScope.Account, 0, "u", [new("crystal", 100)], add: false);
             Values.SetData("crystal", 100);
             Values.SetData("gold", gold);
 
@@ -57,19 +58,22 @@ public sealed class SpinServerTests
             s.Settle(() => s.World.FindObjectOfType<SpinController>() is { IsShow: true }, "the spin popup");
             var spin = s.World.FindObjectOfType<SpinController>()!;
             spin.GemSpinBtn();
-            s.Host.StepSeconds(1f);
             Assert.True(spin.Busy);
-            Assert.True(BackSystem.Instance.isLock);
+
+            // The wheel turns once the server's answer is in: the back key locks then.
+            s.Settle(() => BackSystem.Instance.isLock, "the server's spin");
+            s.Host.StepSeconds(1f);
 
             s.World.DestroyImmediate(spin.Object);
             s.Host.Step();
             Assert.Equal([1, 0], prevent);
             Assert.False(BackSystem.Instance.isLock);
 
-            // The account's first spin is slot 4: its gold reached the server, and so did the spin count.
+            // The account's first spin is slot 4: the server took the gems and paid its gold, which the mirror holds.
             var prize = RewardAssets.Load<SO_ListReward>(SpinController.SpinGiftPath).ListReward[4];
             Assert.Equal(RewardItem.Gold, prize.RewardItem);
-            await SettleStoredAsync(s, "gold", gold + prize.Amount);
+            Assert.Equal((gold + prize.Amount, 80), (await StoredAsync(s, "gold"), await StoredAsync(s, "crystal")));
+            Assert.Equal((gold + prize.Amount, 80), (Values.GetData("gold"), Values.GetData("crystal")));
             await SettleStoredAsync(s, "TS", 1);
         }
         finally

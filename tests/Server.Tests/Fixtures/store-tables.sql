@@ -1,5 +1,6 @@
 -- The game store's tables, indexes and triggers as sqlite_master holds them once step 4 has run and every command
--- family has made its own tables on its first command. A store opened through every step holds exactly these.
+-- family has made its own tables on its first command, then the tables of each later step (6: spin_wheel). A store
+-- opened through every step holds exactly these.
 
 -- table accounts accounts
 CREATE TABLE accounts (
@@ -944,3 +945,11 @@ CREATE TABLE world_boss_users (
     claimed     INTEGER NOT NULL DEFAULT 0,
     PRIMARY KEY (boss_id, account_id)
 );
+
+-- table spin_wheel spin_wheel
+CREATE TABLE spin_wheel (
+    account_id TEXT NOT NULL PRIMARY KEY REFERENCES accounts(account_id) ON DELETE CASCADE,
+    spins      INTEGER NOT NULL,
+    free_at    INTEGER NOT NULL,
+    video_at   INTEGER NOT NULL
+) WITHOUT ROWID;

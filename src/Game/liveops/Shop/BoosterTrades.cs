@@ -9,7 +9,7 @@ namespace TeskBrailo;
 
 /// <summary>
 /// The booster trades the server charges and grants: a bundle of the pre-play popup ("bxb"), the daily video booster
-/// ("bxv") and the shop's ten-booster exchange ("bxt"). The game never takes the price or adds the boosters itself:
+/// ("bxv"), the shop's ten-booster exchange ("bxt") and its gem-for-gold cells ("bxg", the gold at the server's price). The game never takes the price or adds the boosters itself:
 /// the answer's records go into the mirror, then the press's continuation runs. A refusal (short balance, the video
 /// already taken) changes nothing and runs the refusal continuation.
 /// </summary>
@@ -18,10 +18,11 @@ public static class BoosterTrades
     public const string BundleCommand = "bxb";
     public const string VideoCommand = "bxv";
     public const string TradeCommand = "bxt";
+    public const string GoldCommand = "bxg";
     public const string TablePath = "Shop/BoosterTrades";
     public const int TradeCount = 10;
 
-    private static readonly Dictionary<long, (Action Done, Action Refused)> Pending = [];
+    private static readonly Dictionary<long, (Action<int> Done, Action Refused)> Pending = [];
 
     /// <summary>Sends a frame whose "{tId}" the transaction id fills; false when there is no session to send on.</summary>
     public static Func<string, long, bool> Send { get; set; } = DefaultSend;
@@ -93,15 +94,21 @@ public static class BoosterTrades
     public static bool VideoTakenToday(BoosterType type) =>
         Game.State.Mirror.DataManager.GetDataInt(WatchKey(type), -1) == TimeFromToGoogle.Now().DayOfYear + 1;
 
-    /// <summary>The day's free booster after a video.</summary>
-    public static bool TakeVideoBooster(BoosterType type, Action done, Action refused) =>
-        Start(VideoCommand, "{\"k\":" + Num((int)type) + "}", done, refused);
+    /// <summary>The day's free booster after a video, against the server's token for the watched video.</summary>
+    public static bool TakeVideoBooster(BoosterType type, string videoToken, Action done, Action refused) =>
+        Start(VideoCommand, Game.Net.Commands.Frame.Text(("k", (int)type), ("vt", videoToken)), done, refused);
 
     /// <summary>Ten boosters of the shop's exchange cell <paramref name="cell"/>.</summary>
     public static bool TradeTen(int cell, Action done, Action refused) =>
         Start(TradeCommand, "{\"i\":" + Num(cell) + "}", done, refused);
 
-    private static bool Start(string command, string data, Action done, Action refused)
+    /// <summary>The gold of the shop's gem-for-gold cell <paramref name="cell"/>; <paramref name="done"/> gets the gold paid.</summary>
+    public static bool ExchangeGold(int cell, Action<int> done, Action refused) =>
+        Start(GoldCommand, "{\"i\":" + Num(cell) + "}", done, refused);
+
+    private static bool Start(string command, string data, Action done, Action refused) => Start(command, data, _ => done(), refused);
+
+    private static bool Start(string command, string data, Action<int> done, Action refused)
     {
         var tId = NextId();
         if (tId == 0 || !Send("{\"c\":\"" + command + "\",\"tId\":" + Num(tId) + ",\"d\":" + data + "}", tId))
@@ -128,7 +135,7 @@ public static class BoosterTrades
         CurrencyDataSystem.OnCurrencyChange?.Invoke();
         if (Pending.Remove(d.GetLong("tId"), out var press))
         {
-            press.Done();
+            press.Done(d.GetInt("n", 0));
         }
     }
 
@@ -144,7 +151,7 @@ public static class BoosterTrades
     /// <summary>Puts the trades' answers and refusals on a session's tables.</summary>
     public static void Register(WebSocketManager manager)
     {
-        foreach (var command in (string[])[BundleCommand, VideoCommand, TradeCommand])
+        foreach (var command in (string[])[BundleCommand, VideoCommand, TradeCommand, GoldCommand])
         {
             manager.RegisterReplyHandler(command, static (m, d) =>
             {

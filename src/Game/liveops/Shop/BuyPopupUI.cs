@@ -150,10 +150,11 @@ public sealed class BuyPopupUI : BasePopupUI
             return;
         }
 
-        VideoAds.ShowVideoAds(World, VideoPos.BuyBooster, () =>
+        // The booster is the server's to give, against the proof that the video played to its end.
+        ProvenVideo.Show(World, VideoPos.BuyBooster, token =>
         {
             _busy = true;
-            if (!BoosterTrades.TakeVideoBooster(boosterType, () =>
+            if (!BoosterTrades.TakeVideoBooster(boosterType, token, () =>
                 {
                     _busy = false;
                     if (this.Exists())

@@ -418,13 +418,15 @@ public sealed class DialogInapp : BasePopupUI
     public void Exchange(int cell)
     {
         ShopServices.PlayClick();
-        var gems = ExchangeGems[cell];
-        var gold = ShopContent.ExchangeGold(gems, GoldBase());
-        SpendGemsFor(gems, () =>
+        // The server takes the gems and pays the gold at its own price; the dialog shows what it paid.
+        SpendGemsFor(ExchangeGems[cell], () =>
         {
-            CurrencyDataSystem.ChangeGold(gold);
-            CurrencyDataSystem.ChangeGem(-gems, ConsumeGemPos.NONE);
-            CommandServices.Current.Popups.ShowDialogReward(Const.CONGRATULATION, ["Gold"], [gold]);
+            if (!BoosterTrades.ExchangeGold(cell,
+                    gold => CommandServices.Current.Popups.ShowDialogReward(Const.CONGRATULATION, ["Gold"], [gold]),
+                    () => ShopServices.Toast(NotEnoughGemText)))
+            {
+                ShopServices.Toast(OfflineText);
+            }
         });
     }
 

@@ -12,8 +12,9 @@ namespace PelScripts;
 /// <summary>
 /// The lucky-spin popup ("spinPopUp"): the normal wheel (ticket, free spin, video, gems) and the mythic wheel (ticket,
 /// video, gems, or ten in a row), each with its day's progress rewards. A spin counts, blocks input and the back key
-/// from its payment to its reward, turns the wheel onto a weighted slot and grants the slot's prize. A popup that goes
-/// while a paid spin is still turning grants that spin (all ten of a ten-spin) before it goes.
+/// from its payment to its reward, turns the wheel onto a weighted slot and grants the slot's prize. The normal wheel's
+/// spin is the server's: it takes the payment, draws the slot and pays the prize, and the wheel turns to its answer. A
+/// popup that goes while a spin is still turning shows that spin's prize (grants all ten of a ten-spin) before it goes.
 /// </summary>
 public sealed class SpinController : SpinBase
 {
@@ -68,14 +69,15 @@ public sealed class SpinController : SpinBase
     public UiButton? _mythTabBtn;
 
     [NotCopied]
-    public List<RewardBonus> _spinGift = [];
-
-    [NotCopied]
     public RewardBonus[] _spinMythGift = [];
 
-    // The slot a paid spin is turning to, until its reward is given (copies start with none).
+    // The server's spin the wheel is turning to, until its prize is shown (copies start with none).
     [NotCopied]
-    private int? _pendingNormal;
+    private NormalPrize? _pendingNormal;
+
+    // A normal spin asked of the server and not answered yet.
+    [NotCopied]
+    private bool _asking;
 
     [NotCopied]
     private int? _pendingMyth;
@@ -93,7 +95,10 @@ public sealed class SpinController : SpinBase
     private Routine? _mythAdWait;
 
     /// <summary>A spin is between its payment and its reward.</summary>
-    public bool Busy => _pendingNormal is not null || _pendingMyth is not null || _ten is not null;
+    public bool Busy => _asking || _pendingNormal is not null || _pendingMyth is not null || _ten is not null;
+
+    /// <summary>The server's answer to a normal spin: the slot, the prize's kind (a random stone or recipe drawn) and amount.</summary>
+    private readonly record struct NormalPrize(int Slot, RewardItem Kind, int Amount);
 
     /// <summary>The page on view: 0 normal, 1 mythic.</summary>
     public int Page { get; private set; }
@@ -109,7 +114,6 @@ public sealed class SpinController : SpinBase
 
     protected override void OnCreated()
     {
-        _spinGift = [.. RewardAssets.Load<SO_ListReward>(SpinGiftPath).ListReward];
         _spinMythGift = [.. RewardAssets.Load<SO_ListReward>(MythSpinGiftPath).ListReward];
         _ticketMythicalSpinButton?.OnClick.AddListener(MythTicketSpin);
         _gemMythicalSpinButton?.OnClick.AddListener(MythGemSpin);
@@ -193,9 +197,7 @@ public sealed class SpinController : SpinBase
             return;
         }
 
-        SpinManager.ChangeSpinTicket(-1);
-        SpinCommon2();
-        UpdateUI();
+        AskSpin("t", null);
         SpinServices.TrackSelect("Ticket");
     }
 
@@ -219,11 +221,13 @@ public sealed class SpinController : SpinBase
             return;
         }
 
-        SpinManager.SetLastFreeSpinDate(TimeFromToGoogle.Now());
-        RestartFreeWait();
-        SpinCommon2();
-        SpinManager.ChangeNotiSpin((int)SpinType.SpinNormal, false);
-        SpinManager.StartCdFreeSpin();
+        AskSpin("f", () =>
+        {
+            SpinManager.SetLastFreeSpinDate(TimeFromToGoogle.Now());
+            RestartFreeWait();
+            SpinManager.ChangeNotiSpin((int)SpinType.SpinNormal, false);
+            SpinManager.StartCdFreeSpin();
+        });
         SpinServices.TrackSelect("Free");
     }
 
@@ -247,10 +251,11 @@ public sealed class SpinController : SpinBase
                 return;
             }
 
-            SpinManager.SetLastAdSpinDate(TimeFromToGoogle.Now());
-            RestartAdWait();
-            SpinCommon2();
-            UpdateUI();
+            AskSpin("v", () =>
+            {
+                SpinManager.SetLastAdSpinDate(TimeFromToGoogle.Now());
+                RestartAdWait();
+            });
         });
         SpinServices.TrackSelect("Video");
     }
@@ -270,9 +275,7 @@ public sealed class SpinController : SpinBase
 
         if (CurrencyDataSystem.CheckEnoughCurrency(RewardItem.Gem, -_spinCostGem))
         {
-            CurrencyDataSystem.ChangeGem(-_spinCostGem, ConsumeGemPos.BUY_SPIN);
-            SpinCommon2();
-            UpdateUI();
+            AskSpin("g", null);
             SpinServices.TrackSelect("Gem");
             return;
         }
@@ -280,19 +283,38 @@ public sealed class SpinController : SpinBase
         SpinServices.Confirm("Buy More Gem", "Not enough Gem. Do you want to buy more?", static () => SpinServices.OpenShop(1, 0));
     }
 
-    /// <summary>A normal spin without payment, then a refresh.</summary>
-    public void SpinCommon()
+    /// <summary>
+    /// Asks the server for a normal spin paid by <paramref name="pay"/>; its answer turns the wheel (after
+    /// <paramref name="paid"/>), a refusal or a lost socket turns nothing and says so.
+    /// </summary>
+    private void AskSpin(string pay, Action? paid)
     {
-        if (Busy)
+        _asking = true;
+        SpinServices.AskSpin(pay, d =>
         {
-            return;
-        }
+            _asking = false;
+            if (d is null)
+            {
+                GameLog.Info("Lucky spin refused by the server: " + pay);
+                SpinServices.Toast(SpinServices.RefusedText);
+                return;
+            }
 
-        SpinCommon2();
-        UpdateUI();
+            var prize = new NormalPrize(d.GetInt("i", 0), (RewardItem)d.GetInt("k", 0), d.GetInt("n", 0));
+            if (!Object.Exists())
+            {
+                // The popup went while the server answered: the prize is paid and its balance in the mirror already.
+                GameLog.Info("Lucky spin prize: slot " + prize.Slot + ", " + prize.Kind + " " + prize.Amount);
+                return;
+            }
+
+            paid?.Invoke();
+            SpinCommon2(prize);
+            UpdateUI();
+        });
     }
 
-    private void SpinCommon2()
+    private void SpinCommon2(NormalPrize prize)
     {
         SpinManager.SpinTimesTotal++;
         SpinManager.SpinNormalTimesInOneDay++;
@@ -304,50 +326,37 @@ public sealed class SpinController : SpinBase
         Block();
         SpinServices.RefreshHomeDot();
         SpinServices.AddSpinAchievement(1);
-        var slot = FirstSpins(SpinManager.SpinTimesTotal, GetSpinRewardIndex());
-        _pendingNormal = slot;
+        _pendingNormal = prize;
         if (_spinePanel is null)
         {
             FinishNormal();
             return;
         }
 
-        Spin(_spinePanel, slot, a => Turn(_spinePanel, a), () => StartRoutine(After(0.5f, FinishNormal)));
+        Spin(_spinePanel, prize.Slot, a => Turn(_spinePanel, a), () => StartRoutine(After(0.5f, FinishNormal)));
     }
-
-    /// <summary>The account's first spin lands on slot 4 and its second on slot 0, whatever the roll.</summary>
-    public static int FirstSpins(int totalNow, int rolled) => totalNow switch
-    {
-        1 => 4,
-        2 => 0,
-        _ => rolled,
-    };
-
-    public static int GetSpinRewardIndex() => SpinOdds.GetSpinRewardIndex();
 
     public static int GetSpinMythRewardIndex() => SpinOdds.GetSpinMythRewardIndex();
 
     private void FinishNormal()
     {
-        if (_pendingNormal is not { } slot)
+        if (_pendingNormal is not { } prize)
         {
             return;
         }
 
         _pendingNormal = null;
         Release();
-        ChooseAndShowReward(slot);
+        ShowNormalPrize(prize);
         UpdateUI();
     }
 
-    public void ChooseAndShowReward(int index)
+    // The server paid the prize; the popup shows it.
+    private static void ShowNormalPrize(NormalPrize prize)
     {
-        var entry = _spinGift[index];
-        var kind = PelUtilEquipmentAndItem.GetRewardItem(entry.RewardItem);
-        GameLog.Info("Lucky spin prize: slot " + index + ", " + kind + " " + entry.Amount);
-        CurrencyDataSystem.ChangeCurrency(kind, entry.Amount, ConsumeGemPos.NONE);
-        SpinServices.ShowReward("Reward", [], [kind], [entry.Amount]);
-        SpinServices.TrackReward(kind);
+        GameLog.Info("Lucky spin prize: slot " + prize.Slot + ", " + prize.Kind + " " + prize.Amount);
+        SpinServices.ShowReward("Reward", [], [prize.Kind], [prize.Amount]);
+        SpinServices.TrackReward(prize.Kind);
         SpinManager.SpinTimesTotal = SpinManager.SpinTimesTotal;
     }
 

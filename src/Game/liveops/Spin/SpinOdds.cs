@@ -9,13 +9,7 @@ public static class SpinOdds
 {
     public const int Slots = 14;
 
-    /// <summary>Normal wheel: the low bound of each slot's [low, high).</summary>
-    public static readonly (float Low, float High)[] Normal =
-    [
-        (2.41f, 4.82f), (4.82f, 8.94f), (60.47f, 69.06f), (89.68f, 100f), (79.37f, 89.68f), (51.88f, 60.47f), (43.29f, 51.88f),
-        (8.94f, 14.09f), (27.83f, 34.70f), (20.96f, 27.83f), (34.70f, 43.29f), (14.09f, 20.96f), (69.06f, 79.37f), (0f, 2.41f),
-    ];
-
+    /// <summary>Mythic wheel: each slot's [low, high). The normal wheel's slot is drawn by the server.</summary>
     public static readonly (float Low, float High)[] Myth =
     [
         (14.54f, 19.99f), (56.34f, 67.25f), (25.44f, 32.71f), (47.25f, 56.34f), (67.25f, 78.16f), (5.82f, 10.18f), (19.99f, 25.44f),
@@ -67,8 +61,6 @@ public static class SpinOdds
 
         return Slots - 1;
     }
-
-    public static int GetSpinRewardIndex() => Band(Normal, Roll());
 
     public static int GetSpinMythRewardIndex() => Band(Myth, Roll());
 

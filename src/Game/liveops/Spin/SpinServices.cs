@@ -1,7 +1,9 @@
+using Engine.Serialisation;
 using Game;
 using Game.Ads;
 using Game.App;
 using Game.Equipment;
+using Game.Net.Commands;
 using Game.UI.Popups;
 using TeskBrailo;
 
@@ -11,6 +13,11 @@ namespace PelScripts;
 public static class SpinServices
 {
     public const string OfflineText = "Please check your internet connection!";
+
+    public const string RefusedText = "The spin could not be made. Try again later.";
+
+    /// <summary>The server's spin of the normal wheel.</summary>
+    public const string SpinCommand = "spw";
 
     public static Func<bool> IsOnline { get; set; } = null!;
 
@@ -36,6 +43,12 @@ public static class SpinServices
 
     /// <summary>Claims the equipment piece of a wheel kind; the callback gets the server's piece once it arrives.</summary>
     public static Action<RewardItem, Action<ItemData>> ClaimEquipment { get; set; } = null!;
+
+    /// <summary>
+    /// A normal-wheel spin the server pays for "t" (ticket), "g" (gems), "f" (free) or "v" (video): the answer's data
+    /// {"i" slot, "k" prize, "n" amount} once its balances are in the mirror, or null when refused or lost.
+    /// </summary>
+    public static Action<string, Action<JsonNode?>> AskSpin { get; set; } = null!;
 
     public static Action<int> AddSpinAchievement { get; set; } = null!;
 
@@ -73,6 +86,7 @@ public static class SpinServices
         ShowReward = static (title, items, kinds, amounts) => CanvasPopup.instance?.ShowDialogReward(title, items, new int[items.Length], kinds, amounts);
         Claim = static (kinds, amounts) => PelUtilEquipmentAndItem.ClaimRewardBase(kinds, amounts, ConsumeGemPos.NONE, null);
         ClaimEquipment = ClaimOne;
+        AskSpin = AskServer;
         AddSpinAchievement = static value => AchievementManager.ChangeAchievementPassValue(11, value, true);
         TrackSelect = static kind => Game.App.Analytics.TrackingManager.Current?.SpinSelect(kind);
         TrackReward = static kind => Game.App.Analytics.TrackingManager.Current?.SpinReward(kind);
@@ -86,6 +100,32 @@ public static class SpinServices
             }
         };
         MaxLevelNormal = static () => LevelDataRuntime.MaxLevelNormal;
+    }
+
+    private static void AskServer(string pay, Action<JsonNode?> answered)
+    {
+        if (Game.State.Mirror.ServerLink.Manager is not { } manager)
+        {
+            answered(null);
+            return;
+        }
+
+        ProvenVideo.Request(manager, SpinCommand, Frame.Obj(("p", pay)), d =>
+        {
+            // The balances land even when the popup has gone by the time the answer comes.
+            if (d is not null && d.TryGetValue("w", out var w) && w.IsObject)
+            {
+                foreach (var key in w.Keys)
+                {
+                    Game.State.Mirror.DataManager.SetData(key, w[key].AsDouble(0));
+                }
+
+                BoosterDataSystem.OnChangeBoosterNumber?.Invoke();
+                CurrencyDataSystem.OnCurrencyChange?.Invoke();
+            }
+
+            answered(d);
+        });
     }
 
     // The wheel's kind only: the server picks the item and keeps the day's spins within its budget.

@@ -246,10 +246,11 @@ public sealed class DialogBuyBooster : BasePopupUI
             return;
         }
 
-        VideoAds.ShowVideoAds(World, VideoPos.BuyBooster, () =>
+        // The booster is the server's to give, against the proof that the video played to its end.
+        Game.Ads.ProvenVideo.Show(World, VideoPos.BuyBooster, token =>
         {
             _busy = true;
-            if (!BoosterTrades.TakeVideoBooster(boosterType, Done, () => Refused(BuyPopupUI.NoVideoText, true)))
+            if (!BoosterTrades.TakeVideoBooster(boosterType, token, Done, () => Refused(BuyPopupUI.NoVideoText, true)))
             {
                 Refused(BuyPopupUI.OfflineText);
             }

@@ -1,0 +1,213 @@
+using System.Security.Cryptography;
+
+namespace Server.Commands;
+
+/// <summary>
+/// The lucky spin's normal wheel, run by the server: "spw" {"p": how it is paid} takes the payment, draws the slot from
+/// the wheel's weights with the server's own random and pays the slot's prize from the game's wheel table, all in one
+/// store job. The payments: "t" one spin ticket, "g" the wheel's gems, "f" the free spin once its wait has passed on
+/// the server's clock (shorter from the VIP level the table names), "v" the video spin once its wait has passed. The
+/// account's first two spins land on the table's first slots. A random stone or recipe is drawn here too. The answer
+/// is {"tId", "i": slot, "k": the prize's item number, "n": its amount, "w": {record: balance}}; a short balance or a
+/// wait not over is refused and changes nothing. A resend gets the first answer (the command table keeps it).
+/// </summary>
+public sealed class SpinWheelCommands : ICommandHandler
+{
+    public const string Spin = "spw";
+
+    public const string ByTicket = "t";
+    public const string ByGems = "g";
+    public const string Free = "f";
+    public const string ByVideo = "v";
+
+    public const string Ticket = "SpinTicket";
+
+    /// <summary>The spin count the game keeps; an account's first server spin starts its own count from it.</summary>
+    public const string GameCount = "TS";
+
+    internal const string Schema = """
+        CREATE TABLE IF NOT EXISTS spin_wheel (
+            account_id TEXT NOT NULL PRIMARY KEY REFERENCES accounts(account_id) ON DELETE CASCADE,
+            spins      INTEGER NOT NULL,
+            free_at    INTEGER NOT NULL,
+            video_at   INTEGER NOT NULL
+        ) WITHOUT ROWID;
+        """;
+
+    /// <summary>The wheel: its gem price, waits in seconds, first slots, slot weights and prizes (item number, amount).</summary>
+    public sealed record Wheel(int Gems, int FreeSeconds, int FreeSecondsVip, int FreeVip, int VideoSeconds, int[] FirstSlots, int[] Weights,
+        (int Item, int Amount)[] Prizes);
+
+    private static readonly Lazy<Wheel> Table = new(Read);
+
+    public static Wheel Rules => Table.Value;
+
+    public IReadOnlyCollection<string> Commands { get; } = [Spin];
+
+    public async ValueTask<byte[]?> HandleAsync(CommandContext context)
+    {
+        if (context.TransactionId == 0)
+        {
+            return context.InvalidParam("a spin needs a transaction id");
+        }
+
+        if (!JsonRead.TryString(context.Frame.Data, "p", out var pay) || pay is not (ByTicket or ByGems or Free or ByVideo))
+        {
+            return context.InvalidParam("spw needs p: t, g, f or v");
+        }
+
+        var account = context.AccountId;
+        var now = context.Server.Clock.Now.ToUnixTimeMilliseconds();
+        var outcome = await context.Store.Writer.RunAsync(db => Turn(db, account, pay, now, RandomNumberGenerator.GetInt32));
+        if (outcome.Problem is { } problem)
+        {
+            return context.InvalidParam(problem);
+        }
+
+        if (pay == ByGems && context.Server.CommandTable.TryGet(EventCommands.SpendGemRead, out var events) && events is EventCommands spends)
+        {
+            await spends.NoteGemSpendAsync(context, account, Rules.Gems);
+        }
+
+        return Replies.Reply(Spin, w =>
+        {
+            w.WriteStartObject();
+            w.WriteNumber("tId", context.TransactionId);
+            w.WriteNumber("i", outcome.Slot);
+            w.WriteNumber("k", outcome.Item);
+            w.WriteNumber("n", outcome.Amount);
+            Replies.WriteValues(w, outcome.Values);
+            w.WriteEndObject();
+        });
+    }
+
+    private readonly record struct Outcome(string? Problem, int Slot, int Item, int Amount, List<KeyValuePair<string, double>> Values);
+
+    private static Outcome Refused(string problem) => new(problem, 0, 0, 0, []);
+
+    // The payment, the draw and the prize, in the caller's store job; a refusal writes nothing.
+    private static Outcome Turn(StoreBatch db, string account, string pay, long now, Func<int, int> draw)
+    {
+        var wheel = Rules;
+        var read = db.Command("SELECT spins, free_at, video_at FROM spin_wheel WHERE account_id = $a;", ("$a", account));
+        long spins, freeAt, videoAt;
+        using (var row = read.ExecuteReader())
+        {
+            (spins, freeAt, videoAt) = row.Read() ? (row.GetInt64(0), row.GetInt64(1), row.GetInt64(2)) : ((long)(ShopCommands.ReadValue(db, account, GameCount) ?? 0), 0L, 0L);
+        }
+
+        var values = new List<KeyValuePair<string, double>>();
+        switch (pay)
+        {
+            case ByTicket or ByGems:
+                var (currency, price) = pay == ByTicket ? (Ticket, 1) : (CurrencyRules.Gems, wheel.Gems);
+                var held = ShopCommands.ReadValue(db, account, currency) ?? 0;
+                if (held < price)
+                {
+                    return Refused(currency + ": not enough for a spin");
+                }
+
+                values.Add(new(currency, held - price));
+                break;
+            case Free:
+                var wait = VipCommands.ReadVip(db, account).Vip >= wheel.FreeVip ? wheel.FreeSecondsVip : wheel.FreeSeconds;
+                if (now - freeAt < wait * 1000L)
+                {
+                    return Refused("the free spin is not due yet");
+                }
+
+                freeAt = now;
+                break;
+            default:
+                if (now - videoAt < wheel.VideoSeconds * 1000L)
+                {
+                    return Refused("the video spin is not due yet");
+                }
+
+                videoAt = now;
+                break;
+        }
+
+        var slot = spins < wheel.FirstSlots.Length ? wheel.FirstSlots[spins] : Weighted(wheel.Weights, draw);
+        var (item, amount) = wheel.Prizes[slot];
+        item = Concrete(item, draw);
+        var record = Record(item)!;
+        var balance = values.FindIndex(v => v.Key == record) is var at and >= 0 ? values[at].Value : ShopCommands.ReadValue(db, account, record) ?? 0;
+        values.RemoveAll(v => v.Key == record);
+        values.Add(new(record, balance + amount));
+        ShopCommands.WriteValues(db, account, values);
+        db.Command("""
+            INSERT INTO spin_wheel (account_id, spins, free_at, video_at) VALUES ($a, $s, $f, $v)
+            ON CONFLICT (account_id) DO UPDATE SET spins = excluded.spins, free_at = excluded.free_at, video_at = excluded.video_at;
+            """, ("$a", account), ("$s", spins + 1), ("$f", freeAt), ("$v", videoAt)).ExecuteNonQuery();
+        return new Outcome(null, slot, item, amount, values);
+    }
+
+    /// <summary>A slot drawn by its weight: <paramref name="draw"/>(n) is uniform in [0, n).</summary>
+    public static int Weighted(int[] weights, Func<int, int> draw)
+    {
+        var roll = draw(weights.Sum());
+        for (var i = 0; i < weights.Length; i++)
+        {
+            roll -= weights[i];
+            if (roll < 0)
+            {
+                return i;
+            }
+        }
+
+        return weights.Length - 1;
+    }
+
+    private const int RandomStone = 28;
+    private const int RandomRecipe = 39;
+
+    // The game's random stone is one of the first eight, its random recipe one of the armor, chip, energy and weapon.
+    private static int Concrete(int item, Func<int, int> draw) => item switch
+    {
+        RandomStone => 2 + draw(8),
+        RandomRecipe => 41 + draw(4),
+        _ => item,
+    };
+
+    // The record of a prize's item number (the game's reward numbers), or null for one the wheel cannot pay.
+    private static string? Record(int item) => item switch
+    {
+        0 => CurrencyRules.Gold,
+        1 => CurrencyRules.Gems,
+        >= 2 and <= 11 => "Stone" + (item - 1).ToString(CultureInfo.InvariantCulture),
+        12 => "powerB",
+        13 => "superB",
+        14 => "bombB",
+        15 => "shieldB",
+        16 => CurrencyRules.Energy,
+        33 => Ticket,
+        41 => "recipeA",
+        42 => "recipeC",
+        43 => "recipeCE",
+        44 => "recipeW",
+        45 => "CR",
+        46 => "CM",
+        _ => null,
+    };
+
+    // Both files are checked whole at first use: a prize the wheel cannot pay, or weights that do not fit its slots, throw.
+    private static Wheel Read()
+    {
+        using var rules = EmbeddedTables.Read("SpinWheel.json");
+        using var gift = EmbeddedTables.Read("SpinGift.json");
+        var r = rules.RootElement;
+        var prizes = gift.RootElement.GetProperty("ListReward").EnumerateArray()
+            .Select(p => (p.GetProperty("RewardItem").GetInt32(), p.GetProperty("Amount").GetInt32())).ToArray();
+        var weights = r.GetProperty("weights").EnumerateArray().Select(w => w.GetInt32()).ToArray();
+        var first = r.GetProperty("firstSlots").EnumerateArray().Select(w => w.GetInt32()).ToArray();
+        if (weights.Length != prizes.Length || weights.Any(w => w < 0) || weights.Sum() < 1 || first.Any(s => s < 0 || s >= prizes.Length)
+            || prizes.Any(p => p.Item2 < 1 || Record(Concrete(p.Item1, _ => 0)) is null))
+        {
+            throw new InvalidDataException("The spin wheel's weights, first slots or prizes do not fit its table.");
+        }
+
+        return new Wheel(r.GetProperty("gems").GetInt32(), r.GetProperty("freeSeconds").GetInt32(), r.GetProperty("freeSecondsVip").GetInt32(),
+            r.GetProperty("freeVip").GetInt32(), r.GetProperty("videoSeconds").GetInt32(), first, weights, prizes);
+    }
+}

@@ -1,0 +1,170 @@
+using System.Text.Json;
+using Server.Commands;
+
+namespace Server.Tests;
+
+/// <summary>The normal wheel: the server takes the payment, draws the slot and pays the table's prize in one job.</summary>
+public sealed class SpinWheelCommandTests
+{
+    private static readonly DateTimeOffset Noon = new(2026, 5, 4, 12, 0, 0, TimeSpan.Zero);
+
+    private static async Task<(ServerScope Scope, WsClient Client, FixedTime Time)> StartAsync(params (string Key, double Amount)[] seed)
+    {
+        var time = new FixedTime(Noon);
+        var scope = await ServerScope.StartAsync(time);
+        await scope.SeedAsync([("crystal", 0), ("SpinTicket", 0), .. seed]);
+        return (scope, await scope.LoginAsync(), time);
+    }
+
+    private static double Stored(ServerScope scope, string key) =>
+        scope.Server.Store.ReadAll(ServerScope.Account).Numbers.SingleOrDefault(p => p.Key == key).Value;
+
+    private static Task<JsonElement> SpinAsync(WsClient client, long tId, string pay) =>
+        client.RequestAsync("{\"c\":\"spw\",\"tId\":" + tId + ",\"d\":{\"p\":\"" + pay + "\"}}");
+
+    private static (int Item, int Amount) Prize(int slot) => SpinWheelCommands.Rules.Prizes[slot];
+
+    [Theory]
+    [InlineData("t", "SpinTicket", 3, 2)]
+    [InlineData("g", "crystal", 100, 80)]
+    public async Task A_paid_spin_takes_its_price_and_pays_the_first_slot_whatever_the_client_holds(string pay, string currency, double held, double after)
+    {
+        var (scope, client, _) = await StartAsync((currency, held), ("gold", 500));
+        await using var _s = scope;
+        await using var _c = client;
+
+        var d = (await SpinAsync(client, 7, pay)).GetProperty("d");
+
+        // The account's first spin is the table's first slot, a gold prize.
+        var first = SpinWheelCommands.Rules.FirstSlots[0];
+        Assert.Equal((first, Prize(first).Item, Prize(first).Amount), (d.GetProperty("i").GetInt32(), d.GetProperty("k").GetInt32(), d.GetProperty("n").GetInt32()));
+        Assert.Equal(0, Prize(first).Item);
+        Assert.Equal((after, 500 + Prize(first).Amount), (Stored(scope, currency), Stored(scope, "gold")));
+        Assert.Equal(Stored(scope, "gold"), d.GetProperty("w").GetProperty("gold").GetDouble());
+        Assert.Equal(after, d.GetProperty("w").GetProperty(currency).GetDouble());
+    }
+
+    [Theory]
+    [InlineData("t", "SpinTicket", 0)]
+    [InlineData("g", "crystal", 19)]
+    public async Task A_spin_short_of_its_price_is_refused_and_pays_nothing(string pay, string currency, double held)
+    {
+        var (scope, client, _) = await StartAsync((currency, held), ("gold", 500));
+        await using var _s = scope;
+        await using var _c = client;
+
+        Assert.Equal(5, (await SpinAsync(client, 7, pay)).GetProperty("s").GetInt32());
+        Assert.Equal((held, 500), (Stored(scope, currency), Stored(scope, "gold")));
+
+        // The refusal did not use up the account's first slot.
+        await scope.SeedAsync((currency, 100));
+        Assert.Equal(SpinWheelCommands.Rules.FirstSlots[0], (await SpinAsync(client, 8, pay)).GetProperty("d").GetProperty("i").GetInt32());
+    }
+
+    [Fact]
+    public async Task A_resent_spin_pays_once_and_a_new_one_is_charged_again()
+    {
+        var (scope, client, _) = await StartAsync(("crystal", 100));
+        await using var _s = scope;
+        await using var _c = client;
+
+        var first = await SpinAsync(client, 7, "g");
+        var again = await SpinAsync(client, 7, "g");
+        Assert.Equal(first.GetRawText(), again.GetRawText());
+        var second = SpinWheelCommands.Rules.FirstSlots[1];
+        var (item, amount) = Prize(second);
+
+        // Slot 0 pays gems: 100 - 20 - 20 + its gems.
+        Assert.Equal(80, Stored(scope, "crystal"));
+        var d = (await SpinAsync(client, 8, "g")).GetProperty("d");
+        Assert.Equal((second, 1), (d.GetProperty("i").GetInt32(), item));
+        Assert.Equal(60 + amount, Stored(scope, "crystal"));
+        Assert.Equal(60 + amount, d.GetProperty("w").GetProperty("crystal").GetDouble());
+    }
+
+    [Theory]
+    [InlineData("f", 0, 3600)]
+    [InlineData("f", 2, 2700)]
+    [InlineData("v", 0, 900)]
+    public async Task A_free_or_video_spin_waits_its_period_on_the_servers_clock(string pay, int vip, int seconds)
+    {
+        var (scope, client, time) = await StartAsync(("gold", 0));
+        await using var _s = scope;
+        await using var _c = client;
+        await VipCommands.SetVipAsync(scope.Server.Store, ServerScope.Account, 0, vip);
+
+        Assert.Equal(0, (await SpinAsync(client, 1, pay)).GetProperty("s").GetInt32());
+        var gold = Stored(scope, "gold");
+        time.Now = Noon.AddSeconds(seconds - 1);
+        var early = await SpinAsync(client, 2, pay);
+        Assert.Equal(5, early.GetProperty("s").GetInt32());
+        Assert.Contains("not due", early.GetProperty("t").GetString(), StringComparison.Ordinal);
+        Assert.Equal(gold, Stored(scope, "gold"));
+
+        time.Now = Noon.AddSeconds(seconds);
+        Assert.Equal(0, (await SpinAsync(client, 3, pay)).GetProperty("s").GetInt32());
+    }
+
+    [Fact]
+    public async Task The_free_and_video_waits_are_their_own()
+    {
+        var (scope, client, _) = await StartAsync();
+        await using var _s = scope;
+        await using var _c = client;
+
+        Assert.Equal(0, (await SpinAsync(client, 1, "f")).GetProperty("s").GetInt32());
+        Assert.Equal(0, (await SpinAsync(client, 2, "v")).GetProperty("s").GetInt32());
+        Assert.Equal(5, (await SpinAsync(client, 3, "f")).GetProperty("s").GetInt32());
+    }
+
+    [Fact]
+    public async Task An_account_that_spun_before_starts_its_count_from_the_games_and_draws_by_weight()
+    {
+        var (scope, client, _) = await StartAsync(("TS", 2), ("SpinTicket", 40));
+        await using var _s = scope;
+        await using var _c = client;
+
+        var slots = new HashSet<int>();
+        var tickets = 0;
+        for (var i = 0; i < 40; i++)
+        {
+            var d = (await SpinAsync(client, 100 + i, "t")).GetProperty("d");
+            var slot = d.GetProperty("i").GetInt32();
+            slots.Add(slot);
+            var (item, amount) = Prize(slot);
+            Assert.Equal(amount, d.GetProperty("n").GetInt32());
+            var paid = d.GetProperty("k").GetInt32();
+            tickets += paid == 33 ? amount : 0;
+
+            // A random stone is one of the first eight, a random recipe one of the four plain ones.
+            Assert.True(item switch { 28 => paid is >= 2 and <= 9, 39 => paid is >= 41 and <= 44, _ => paid == item }, $"slot {slot} paid item {paid}");
+        }
+
+        // Past the first spins the slots are drawn, so forty land on more than two; every ticket was spent once.
+        Assert.True(slots.Count > 2, "forty drawn spins landed on " + string.Join(", ", slots));
+        Assert.Equal(tickets, Stored(scope, "SpinTicket"));
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(240, 0)]
+    [InlineData(241, 1)]
+    [InlineData(9999, 13)]
+    public void A_draw_falls_in_the_slot_its_weight_covers(int roll, int slot) =>
+        Assert.Equal(slot, SpinWheelCommands.Weighted(SpinWheelCommands.Rules.Weights, _ => roll));
+
+    [Theory]
+    [InlineData("""{"c":"spw","tId":7,"d":{"p":"x"}}""")]
+    [InlineData("""{"c":"spw","tId":7,"d":{}}""")]
+    [InlineData("""{"c":"spw","tId":7,"d":{"p":1}}""")]
+    [InlineData("""{"c":"spw","d":{"p":"f"}}""")]
+    public async Task A_spin_the_server_cannot_read_changes_nothing(string frame)
+    {
+        var (scope, client, _) = await StartAsync(("gold", 100));
+        await using var _s = scope;
+        await using var _c = client;
+
+        Assert.Equal(5, (await client.RequestAsync(frame)).GetProperty("s").GetInt32());
+        Assert.Equal(100, Stored(scope, "gold"));
+    }
+}
