@@ -160,6 +160,24 @@ public sealed class SelectLevelDialogTests : SelectLevelFixture
         }
     }
 
+    // Enter (or a gamepad's A) is the dialog's PLAY: the same start a tap makes.
+    [Theory]
+    [InlineData(Engine.Input.Key.Enter)]
+    [InlineData(Engine.Input.Key.PadA)]
+    public void Enter_on_the_stage_dialog_starts_the_stage_as_play_does(Engine.Input.Key key)
+    {
+        Values.SetLocalData(CurrencyDataSystem.ENERGY, 30);
+        var d = Open(1);
+        Host.StepSeconds(0.6f);
+
+        Host.Input.TapKey(key);
+        Host.Step(5);
+
+        Assert.Equal([BattleScenes.Gameplay], LoadedScenes);
+        Assert.False(d.IsShow);
+        Assert.Equal(25, CurrencyDataSystem.Energy);
+    }
+
     [Fact]
     public void Boosters_go_into_the_battle_in_toggle_order_and_are_not_spent_here()
     {
