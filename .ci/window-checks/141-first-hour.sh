@@ -2,8 +2,8 @@
 # A new pilot's first hour in one game start, in a real window with xdotool: from a fresh data folder the login screen's
 # "Play as guest" leads into the tutorial battle. The back key is pressed at each tutorial step (the move hint and every
 # bubble): the game reads it and opens nothing, and the held, sweeping ship wins the battle to its end screen (its panel
-# and NEXT). NEXT opens stage 1 on the chapter map; stages 1, 2 and 3 are played from their dialogs' PLAY with the ship
-# held and firing (the developer turn key ends each turn but the last), NEXT leading to the next stage and the last win
+# and NEXT). NEXT opens stage 1 on the chapter map; stages 1, 2 and 3 are played from their dialogs' PLAY (stage 2's by
+# Enter) with the ship held and firing (the developer turn key ends each turn but the last), NEXT leading to the next stage and the last win
 # screen's back arrow leading Home. There each Home button is opened in turn and closed, about half by the back key and
 # half by the screen's own close, back or HOME: the profile card (its AVATAR keeps the eighth avatar on the server), the
 # service panel, first purchase, the event list, the events, 7-day login, piggy bank, the older modes, VIP, the shop,
@@ -11,8 +11,8 @@
 # videos, the battle pass, the clan page and PLAY's chapter map; the newbie and winter events, the "+" popups, daily
 # gift, spin, quests and online reward open at one tap and close at one tap on their X, where it is drawn. Last, UPGRADE
 # opens the upgrade scene with the equipment tutorial: its pointer leads to the Inventory tab and the first item, the
-# back key closes the item popup at its UPGRADE step (nothing is worn), the lesson ends and the screen's HOME leads
-# Home. The check passes when every popup opened was closed again, no text was logged as clipped, the database keeps the
+# back key closes the item popup at its UPGRADE step (nothing is worn), then its UPGRADE is the popup's own (refused:
+# no recipe yet) and its EQUIP puts the item on, the lesson ends and the screen's HOME leads Home. The check passes when every popup opened was closed again, no text was logged as clipped, the database keeps the
 # chosen avatar, the profile card's power is above 0, the top bar shows the server's gold and gems on arriving Home, and
 # the gold, gems and energy the game holds on Home at the end are the server's. Screenshots of each stage are kept.
 set -euo pipefail
@@ -24,7 +24,7 @@ if [ -z "${FIRST_HOUR_CHECK_INNER:-}" ]; then
   # The last frame is Home: PLAY's green, the top bar's gold coin, the dark background (1080x1920 logical frame).
   python3 .ci/png_check.py artifacts/first-hour.png --min-colours 8 \
     --pixel 540,1545,27,154,64,60 --pixel 404,60,255,209,51,60 --pixel 540,1300,10,13,31,20
-  for shot in login tutorial-step tutorial-end map-1 win-1 win-2 win-3 home profile avatar gold-plus talents gift upgrade item resumed lesson-end; do
+  for shot in login tutorial-step tutorial-end map-1 win-1 win-2 win-3 home profile avatar gold-plus talents gift upgrade item resumed equip-step lesson-end; do
     python3 .ci/png_check.py "artifacts/first-hour-$shot.png" --min-colours 8
   done
   echo "a new pilot's first hour: login, the tutorial with the back key at each step, stages 1 to 3, every Home button and the equipment tutorial"
@@ -44,10 +44,11 @@ CARD_AVATAR_AT="280 860"
 EIGHTH_AT="540 796"
 SELECT_AT="540 1450"
 TALENT_ROW_AT="540 960"
-# The upgrade scene: its Inventory tab, first cell, the item popup's UPGRADE, the Spaceship tab and HOME.
+# The upgrade scene: its Inventory tab, first cell, the item popup's UPGRADE and EQUIP, the Spaceship tab and HOME.
 INVENTORY_TAB_AT="540 1830"
 FIRST_CELL_AT="136 940"
 ITEM_UPGRADE_AT="860 1628"
+ITEM_EQUIP_AT="220 1628"
 SPACESHIP_TAB_AT="190 1832"
 SCENE_HOME_AT="140 202"
 HOME_UPGRADE_AT="146 1745"
@@ -134,7 +135,13 @@ for stage in 1 2 3; do
   [ "$stage" != 1 ] || shot map-1
   battles=$(grep -c "Load scene NEW_Gameplay" "$log") || true
   from=$(wc -l <"$log")
-  tap $DIALOG_PLAY_AT
+  # Stage 2 starts from the keyboard: Enter is the dialog's PLAY.
+  if [ "$stage" = 2 ]; then
+    window_press Return
+    wait_for_log "$log" "Enter pressed Play" 20 || fail
+  else
+    tap $DIALOG_PLAY_AT
+  fi
   wait_for_log "$log" "Load scene NEW_Gameplay" 20 $((battles + 1)) || fail
   wait_for_log "$log" "Campaign start: stage $stage," 20 || fail
   older_battle
@@ -322,11 +329,17 @@ back_key
 wait_for_log "$log" "pop: itemDetailPopup" 20 || fail
 sleep 1.5 # settles the frame for the shot
 shot resumed
-# Again to its UPGRADE: the new pilot's spare armor is below the worn one, so the lesson ends without an EQUIP.
+# Again to its UPGRADE, the popup's own upgrade: a new pilot holds no armor recipe, so it is refused with its toast and
+# nothing is sent; then its EQUIP puts the spare armor on and closes the popup (the worn armor ranks above it, and the
+# lesson still shows where EQUIP is).
 tap $FIRST_CELL_AT
 wait_for_log "$log" "push: itemDetailPopup" 20 2 || fail
 popup_ready "$log" "itemDetailPopup" || fail
 tap $ITEM_UPGRADE_AT
+wait_for_log "$log" "Upgrade refused: Not enough Armor recipe!" 20 || fail
+sleep 1.5 # settles the frame for the shot
+shot equip-step
+tap $ITEM_EQUIP_AT
 wait_for_log "$log" "pop: itemDetailPopup" 20 2 || fail
 sleep 1.5 # settles the frame for the shot
 shot lesson-end
@@ -360,5 +373,8 @@ assert not clipped, "clipped text:\n" + "\n".join(clipped)
 db = sqlite3.connect(glob.glob(sys.argv[2] + "/**/game.db", recursive=True)[0])
 avatar = db.execute("SELECT value FROM number_values WHERE key = 'avatar'").fetchone()
 assert avatar and avatar[0] == 8, "avatar stored: %r" % (avatar,)
-print("popups opened and closed: %s; avatar 8 kept" % dict(pushed))
+# The lesson's item: the spare armor (type 2, level 1; the worn one was level 5) is worn by ship 1 now.
+armor = db.execute("SELECT level FROM equipment_items WHERE type = 2 AND ship = 1").fetchall()
+assert armor == [(1,)], "armor worn after the lesson: %r" % (armor,)
+print("popups opened and closed: %s; avatar 8 kept; the lesson's armor worn" % dict(pushed))
 PY

@@ -134,6 +134,12 @@ public sealed class UiButton : UiSelectable, IPointerClickHandler, ISubmitHandle
 {
     public UiEvent OnClick { get; private set; } = new();
 
+    /// <summary>
+    /// The screen's or popup's primary action: with nothing selected, Enter or a gamepad's A presses it while a tap at
+    /// its middle would reach it (a popup or dim over it hides it from the keys as from the pointer).
+    /// </summary>
+    public bool IsDefault { get; set; }
+
     public void OnPointerClick(PointerEventData data) => Press();
 
     public void OnSubmit(PointerEventData data) => Press();

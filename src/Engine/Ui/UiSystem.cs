@@ -579,9 +579,14 @@ public sealed class UiSystem : WorldSystem
                     Execute<IMoveHandler>(sel, _keys, static (h, e) => h.OnMove(e));
                 }
 
-                if (input.SubmitPressed)
+                // A selection a popup has opened over (the button that opened it) gives Enter to the popup's default.
+                if (input.SubmitPressed && Reachable<ISubmitHandler>(sel))
                 {
                     Execute<ISubmitHandler>(sel, _keys, static (h, e) => h.OnSubmit(e));
+                }
+                else if (input.SubmitPressed)
+                {
+                    PressDefault();
                 }
 
                 if (input.IsKeyDown(Key.Escape) || input.IsKeyDown(Key.PadB))
@@ -590,6 +595,59 @@ public sealed class UiSystem : WorldSystem
                 }
             }
         }
+        else if (input.SubmitPressed)
+        {
+            PressDefault();
+        }
+    }
+
+    private void PressDefault()
+    {
+        if (DefaultButton() is { } button)
+        {
+            World.Log.Info("Enter pressed " + button.Object.Name);
+            button.Press();
+        }
+    }
+
+    // Whether a tap at the middle of the object would reach its handler of T (nothing drawn over it takes the tap).
+    private bool Reachable<T>(SceneObject o)
+        where T : class
+    {
+        if (o.GetComponent<RectTransform>() is not { } rect || o.GetComponentInParent<Canvas>() is not { } canvas)
+        {
+            return false;
+        }
+
+        var bounds = rect.WorldBounds();
+        var centre = canvas.WorldToScreen(new Vector3(bounds.Centre, o.Transform.Position.Z));
+        return FindHandler<T>(Raycast(centre).Object) == o;
+    }
+
+    /// <summary>
+    /// The default button Enter presses now: of the interactable buttons marked <see cref="UiButton.IsDefault"/>, those a
+    /// tap at their middle would reach, the one on the highest canvas (the latest made among equals); null when none.
+    /// </summary>
+    public UiButton? DefaultButton()
+    {
+        UiButton? best = null;
+        var bestOrder = int.MinValue;
+        foreach (var button in World.FindObjectsOfType<UiButton>())
+        {
+            if (!button.IsDefault || !button.IsInteractable() || !Reachable<IPointerClickHandler>(button.Object))
+            {
+                continue;
+            }
+
+            var order = button.Object.GetComponentInParent<Canvas>()!.RootCanvas.SortingOrder;
+            if (order >= bestOrder)
+            {
+                best = button;
+                bestOrder = order;
+            }
+        }
+
+        return best;
     }
 
     private void ProcessPointer(InputState input, PointerEventData d, Vector2 pos)

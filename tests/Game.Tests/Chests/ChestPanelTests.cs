@@ -215,4 +215,47 @@ public sealed class ChestPanelTests : ChestFixture
         Host.StepSeconds(0.5f);
         Assert.False(Shop.Object.ActiveInHierarchy);
     }
+    // Every control and line on the two chest cards stands clear of the others and inside its card: with the video
+    // offers up, and with both on cooldown (the "Free in" lines in their place).
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Nothing_on_a_chest_card_overlaps_and_its_lines_fit(bool cooldown)
+    {
+        Values.SetData("mC", 3);
+        if (cooldown)
+        {
+            var now = TimeFromToGoogle.Now().ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            Values.SetData(ChestManager.LARCO, now);
+            Values.SetData(ChestManager.LAMCO, now);
+        }
+
+        OpenShop();
+        Host.Step(3);
+        foreach (var name in (string[])["RareCard", "MythCard"])
+        {
+            var card = Panel.Object.Children.Single(c => c.Name == name);
+            var bounds = card.GetComponent<Engine.Ui.RectTransform>()!.WorldBounds();
+            var parts = card.Children
+                .Where(c => c.ActiveSelf && c.Name != "Chest")
+                .Select(c => (c.Name, Rect: c.GetComponent<Engine.Ui.RectTransform>()!.WorldBounds()))
+                .ToList();
+            Assert.Contains(parts, p => p.Name == (cooldown ? "FreeIn" : "Video"));
+            foreach (var (n, r) in parts)
+            {
+                Assert.True(r.X >= bounds.X && r.XMax <= bounds.XMax && r.Y >= bounds.Y && r.YMax <= bounds.YMax, $"{name}/{n} {r} outside {bounds}");
+            }
+
+            for (var a = 0; a < parts.Count; a++)
+            {
+                for (var b = a + 1; b < parts.Count; b++)
+                {
+                    var cut = parts[a].Rect.Intersect(parts[b].Rect);
+                    Assert.False(cut.Width > 0 && cut.Height > 0, $"{name}: {parts[a].Name} {parts[a].Rect} overlaps {parts[b].Name} {parts[b].Rect}");
+                }
+            }
+
+            Assert.All(card.GetComponentsInChildren<Engine.Ui.UiText>(), t => Assert.False(t.Clipped, $"{name}/{t.Object.Name} clipped: {t.Text}"));
+        }
+    }
 }

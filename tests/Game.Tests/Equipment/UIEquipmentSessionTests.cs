@@ -182,4 +182,49 @@ public sealed class UIEquipmentSessionTests : IAsyncLifetime
         Assert.Empty(Frames("a="));
         Assert.Equal(0, (await Stored(gun.Id)).Ship);
     }
+    // The equipment lesson against the real server: its UPGRADE step upgrades the item through the screen's own
+    // upgrade command and its EQUIP step puts it on, even where the worn one ranks above; a pilot short of recipes is
+    // told so by the upgrade and the lesson still goes on to EQUIP.
+    [Theory]
+    [InlineData(false, 500)]
+    [InlineData(true, 500)]
+    [InlineData(true, 0)]
+    public async Task The_equipment_lesson_upgrades_the_item_then_equips_it_on_the_server(bool wornRanksAbove, int recipes)
+    {
+        var worn = await Grant(2, 0, wornRanksAbove ? 2 : 0, level: wornRanksAbove ? 5 : 1, ship: 1);
+        var spare = await Grant(2, 1, 1);
+        _s.Server.Store.WriteNumbers(SessionScope.Account, 0, "u", [new("gold", 100000), new("recipeA", recipes)], false, []);
+        ServerMirror.SetLocalData("gold", 100000);
+        ServerMirror.SetLocalData("recipeA", recipes);
+        _s.World.Preferences.DeleteKey(IxEventConfigs.EquipmentDoneKey);
+        await OpenAsync(Tab.Spaceship);
+        Assert.True(IxEventConfigs.Tutorial.IsEquipment);
+        var panel = await IxUpgradeScene.Instance!.GetTutCanvasAsync();
+
+        string[] steps = ["TabINVENTORY", "ItemCell", "BtnUPGRADE"];
+        foreach (var step in steps)
+        {
+            Assert.StartsWith(step, panel.Copy!.Name, StringComparison.Ordinal);
+            panel.Copy.GetComponent<Engine.Ui.UiButton>()!.Press();
+            _s.Host.StepSeconds(1.2f);
+        }
+
+        await _s.SettleNetworkAsync();
+        _s.Host.Step(2);
+        var upgraded = recipes > 0;
+        Assert.Equal(upgraded ? 1 : 0, Frames("a`").Count);
+        Assert.Equal(upgraded ? 2 : 1, (await Stored(spare.Id)).Level);
+        var popup = IxUpgradeScene.Instance.itemDetailPopup!;
+        Assert.True(popup.Object.ActiveSelf);
+        Assert.StartsWith("BtnEQUIP", panel.Copy!.Name, StringComparison.Ordinal);
+
+        panel.Copy.GetComponent<Engine.Ui.UiButton>()!.Press();
+        _s.Host.StepSeconds(0.6f);
+        await _s.SettleNetworkAsync();
+        Assert.Equal(1, (await Stored(spare.Id)).Ship);
+        Assert.Equal(0, (await Stored(worn.Id)).Ship);
+        Assert.False(popup.Object.ActiveSelf);
+        Assert.StartsWith("TabSPACESHIP", panel.Copy!.Name, StringComparison.Ordinal);
+        Assert.False(IxEventConfigs.Tutorial.IsEquipment);
+    }
 }

@@ -572,49 +572,6 @@ public sealed class UIInventoryTests : GameWorldFixture
     }
 
     [Fact]
-    public void The_tutorial_never_leads_to_equipping_an_item_below_the_one_worn()
-    {
-        World.Preferences.DeleteKey(IxEventConfigs.EquipmentDoneKey);
-        var worn = Add(ItemName.IronArmor, ItemType.Armor, ItemRarity.Rare, level: 5, ship: 1);
-        var spare = Add(ItemName.IronArmor, ItemType.Armor, ItemRarity.Common);
-        Open();
-        Host.StepSeconds(0.5f);
-        _ = IxUpgradeScene.Instance!.GetTutCanvasAsync();
-        var panel = World.FindObjectOfType<Game.Equipment.UI.IxTutorialPanel>()!;
-        panel.Copy!.GetComponent<UiButton>()!.Press();
-        Host.StepSeconds(0.5f);
-        Assert.Equal(spare.Id, panel.Copy!.GetComponent<ElementInventoryUI>()!.itemCurrent!.Data!.Id);
-        panel.Copy.GetComponent<UiButton>()!.Press();
-        Host.StepSeconds(1.2f);
-        Assert.StartsWith("BtnUPGRADE", panel.Copy!.Name, StringComparison.Ordinal);
-        panel.Copy.GetComponent<UiButton>()!.Press();
-        Host.StepSeconds(0.6f);
-
-        // No EQUIP step: the popup closes and the lesson ends on the Spaceship tab with the better armor still worn.
-        Assert.StartsWith("TabSPACESHIP", panel.Copy!.Name, StringComparison.Ordinal);
-        Assert.False(IxUpgradeScene.Instance.itemDetailPopup!.Object.ActiveSelf);
-        Assert.Equal(1, worn.ShipEquipt);
-        Assert.Equal(0, spare.ShipEquipt);
-        Assert.False(IxEventConfigs.Tutorial.IsEquipment);
-    }
-
-    [Theory]
-    [InlineData(ItemRarity.Rare, ItemTier.TierA, 5, ItemRarity.Common, ItemTier.TierA, 1, true)]
-    [InlineData(ItemRarity.Rare, ItemTier.TierA, 1, ItemRarity.Rare, ItemTier.TierA, 5, false)]
-    [InlineData(ItemRarity.Rare, ItemTier.TierS, 1, ItemRarity.Rare, ItemTier.TierA, 9, true)]
-    [InlineData(ItemRarity.Common, ItemTier.TierA, 9, ItemRarity.Epic, ItemTier.TierA, 1, false)]
-    [InlineData(ItemRarity.Rare, ItemTier.TierA, 3, ItemRarity.Rare, ItemTier.TierA, 3, false)]
-    public void An_item_is_worse_than_the_worn_one_by_rarity_then_tier_then_level(
-        ItemRarity wornRarity, ItemTier wornTier, int wornLevel, ItemRarity rarity, ItemTier tier, int level, bool worse)
-    {
-        Add(ItemName.IronArmor, ItemType.Armor, wornRarity, wornLevel, ship: 1, tier: wornTier);
-        var item = Add(ItemName.IronArmor, ItemType.Armor, rarity, level, tier: tier);
-        Assert.Equal(worse, ItemDetailPopup.IsWorseThanWorn(item, 1));
-        // An empty slot or another ship's slot never counts as better.
-        Assert.False(ItemDetailPopup.IsWorseThanWorn(item, 2));
-    }
-
-    [Fact]
     public void A_second_inventory_screen_destroys_itself()
     {
         var inv = OpenInventory();

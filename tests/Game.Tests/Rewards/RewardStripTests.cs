@@ -30,9 +30,11 @@ public sealed class RewardStripTests : PopupFixture
         base.Dispose();
     }
 
+    private const float RowWidth = 6.2f;
+
     private RewardItemGroup Strip(bool collected)
     {
-        var group = RewardItemGroup.Build(World, World.CreateObject("Screen"), System.Numerics.Vector2.Zero, 1f / 150f, "Default", collected);
+        var group = RewardItemGroup.Build(World, World.CreateObject("Screen"), System.Numerics.Vector2.Zero, 1f / 150f, RowWidth, "Default", collected);
         group.Object.SetActive(true);
         Host.StepUntil(() => group.IsBuilt, 120, "the strip");
         Host.StepSeconds(0.3f);
@@ -61,6 +63,33 @@ public sealed class RewardStripTests : PopupFixture
         var xs = strip.Built.Select(c => c.GetComponent<RectTransform>()!.AnchoredPosition.X).ToList();
         Assert.Equal(-xs[0], xs[^1], 3);
         Assert.Equal(RewardItemGroup.CollectedSpacing, xs[1] - xs[0], 3);
+    }
+
+    // A row of few cells keeps its size; a long one (a stage paying many kinds) is scaled to the width it has, every
+    // cell inside it, centred as before.
+    [Theory]
+    [InlineData(true, 2)]
+    [InlineData(true, 12)]
+    [InlineData(false, 3)]
+    [InlineData(false, 12)]
+    public void A_long_row_is_scaled_to_its_width_and_a_short_one_keeps_its_size(bool collected, int kinds)
+    {
+        var source = collected ? _earned : _bonus;
+        source.Clear();
+        foreach (var kind in Enum.GetValues<RewardItem>().Where(k => k is >= RewardItem.Stone1 and <= RewardItem.Stone10).Prepend(RewardItem.Gem).Prepend(RewardItem.Gold).Take(kinds))
+        {
+            source[(int)kind] = 3;
+        }
+
+        var strip = Strip(collected);
+        var cells = strip.Built.Count;
+        Assert.True(cells >= kinds, $"{cells} cells for {kinds} kinds");
+        var natural = cells * strip.CellSpacing / 150f;
+        var scale = strip.Transform.LocalScale.X * 150f;
+        Assert.Equal(natural > RowWidth, kinds > 6);
+        Assert.Equal(natural > RowWidth ? RowWidth / natural : 1f, scale, 3);
+
+        Assert.All(strip.Built, c => Assert.InRange(c.Transform.Position.X, -RowWidth / 2, RowWidth / 2));
     }
 
     [Fact]

@@ -118,6 +118,28 @@ public sealed class SelectLevelDialogTests : SelectLevelFixture
         }
     }
 
+    // However many kinds a stage gives, its reward cells stay inside the row: a short row at full size, a long one
+    // scaled to the row's width.
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    [InlineData(7)]
+    public void The_reward_row_holds_every_cell_inside_its_width(int kinds)
+    {
+        PrePlaySeams.CampaignRewards = (_, _, _) =>
+            [.. Enumerable.Range(0, kinds).Select(i => new PelScripts.RewardBonus(i == 0 ? RewardItem.Gold : RewardItem.Stone1 + i, 5))];
+        var d = Open(1);
+        Host.Step(3);
+        var row = d.trReward!;
+        // The room the row was laid out for: its bounds before its own scale.
+        var bounds = row.WorldBounds();
+        var half = bounds.Width / row.Transform.LocalScale.X / 2;
+        var cells = row.Object.Children.Select(c => c.GetComponent<Engine.Ui.RectTransform>()!.WorldBounds()).ToList();
+        Assert.Equal(kinds, cells.Count);
+        Assert.All(cells, c => Assert.True(c.X >= bounds.Centre.X - half - 0.5f && c.XMax <= bounds.Centre.X + half + 0.5f, $"{c} outside the row's {half * 2}"));
+        Assert.Equal(kinds > 4, row.Transform.LocalScale.X < 1f);
+    }
+
     private static Engine.Maths.Colour Pixel(Engine.Rendering.Sprite s, float u, float v) =>
         s.Texture.GetPixel(s.Rect.X + (int)(u * (s.Rect.Width - 1)), s.Rect.Y + (int)(v * (s.Rect.Height - 1)));
 
@@ -158,6 +180,24 @@ public sealed class SelectLevelDialogTests : SelectLevelFixture
         {
             Assert.Single(Toasts);
         }
+    }
+
+    // Enter (or a gamepad's A) is the dialog's PLAY: the same start a tap makes.
+    [Theory]
+    [InlineData(Engine.Input.Key.Enter)]
+    [InlineData(Engine.Input.Key.PadA)]
+    public void Enter_on_the_stage_dialog_starts_the_stage_as_play_does(Engine.Input.Key key)
+    {
+        Values.SetLocalData(CurrencyDataSystem.ENERGY, 30);
+        var d = Open(1);
+        Host.StepSeconds(0.6f);
+
+        Host.Input.TapKey(key);
+        Host.Step(5);
+
+        Assert.Equal([BattleScenes.Gameplay], LoadedScenes);
+        Assert.False(d.IsShow);
+        Assert.Equal(25, CurrencyDataSystem.Energy);
     }
 
     [Fact]

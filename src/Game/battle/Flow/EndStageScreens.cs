@@ -288,7 +288,11 @@ namespace PelScripts
 
         private void RefreshCollected()
         {
-            _collectedTxt?.Text = CollectedList.Text(_collected);
+            if (_collectedTxt is { } text)
+            {
+                text.Text = CollectedList.Text(_collected);
+                ScreenParts.FitLine(text, EndScreenBuilder.CollectedSize, EndScreenBuilder.LineWidth);
+            }
         }
 
         /// <summary>The screen's buttons answer, or wait (while a reward counts up).</summary>
@@ -718,6 +722,13 @@ internal static class EndScreenBuilder
     /// <summary>From the collected strip (cells at 0.8) to the bonus strip (cells at full size).</summary>
     public const float StripStep = 1.05f;
 
+    /// <summary>The panel's width, and the widest a centred line on it runs.</summary>
+    public const float PanelWidth = 6.6f;
+
+    public const float LineWidth = PanelWidth - 0.4f;
+
+    public const float CollectedSize = 0.22f;
+
     /// <summary>How far the win screen's buttons move down to make room for the two strips.</summary>
     public const float StripRows = 1.7f;
 
@@ -743,7 +754,7 @@ internal static class EndScreenBuilder
         var root = world.CreateObject(name, parent);
         root.SetActive(false);
         var back = world.CreateObject("Back", root);
-        back.Transform.LocalScale = new Vector3(6.6f, 10.6f, 1);
+        back.Transform.LocalScale = new Vector3(PanelWidth, 10.6f, 1);
         back.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
         var bg = back.AddComponent<SpriteRenderer>();
         bg.Sprite = FlowArt.Panel;
@@ -762,7 +773,7 @@ internal static class EndScreenBuilder
         ui._durableSliderTxt.SortingOrder = 96;
         ui._durableSlider.Object.Parent!.SetActive(false);
         ui._bestUserTxt = Text(world, root, new Vector2(0, 0.55f), 0.22f);
-        ui._collectedTxt = Text(world, root, new Vector2(0, 0.05f), 0.22f);
+        ui._collectedTxt = Text(world, root, new Vector2(0, 0.05f), CollectedSize);
         ui._collectedTxt.Colour = new Engine.Maths.Colour(1f, 0.9f, 0.45f);
         var piggy = world.CreateObject("PiggyBank", root);
         piggy.SetActive(false);
@@ -793,8 +804,8 @@ internal static class EndScreenBuilder
         {
             back.Transform.LocalScale += new Vector3(0, PanelGrowth, 0);
             back.Transform.LocalPosition -= new Vector3(0, PanelGrowth / 2, 0);
-            ui._collectedGroup = RewardItemGroup.Build(world, root, new Vector2(0, CollectedStripY), StripUnitsPerCanvasUnit, Layer, isCollected: true);
-            ui._bonusGroup = RewardItemGroup.Build(world, root, new Vector2(0, CollectedStripY - StripStep), StripUnitsPerCanvasUnit, Layer, isCollected: false);
+            ui._collectedGroup = RewardItemGroup.Build(world, root, new Vector2(0, CollectedStripY), StripUnitsPerCanvasUnit, LineWidth, Layer, isCollected: true);
+            ui._bonusGroup = RewardItemGroup.Build(world, root, new Vector2(0, CollectedStripY - StripStep), StripUnitsPerCanvasUnit, LineWidth, Layer, isCollected: false);
         }
 
         ui.clearEnemyUI = Game.ClearEnemyEndGameUI.Build(world, root, new Vector2(2.3f, 2.3f), Layer);

@@ -16,7 +16,7 @@ namespace PelScripts;
 /// </summary>
 public sealed class ChestPopUpController : Component, IChestOpenChain
 {
-    public const float GroupHeight = 700f;
+    public const float GroupHeight = 760f;
     public const string ConfirmTitle = "Confirm";
 
     public static ChestPopUpController? Instance;
@@ -404,9 +404,10 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
         {
             var card = PopupWidgets.Image(make, name, group.Object, "ui/panel", sliced: true);
             card.Colour = tint;
-            card.Rect.At(new Vector2(x, 1f), new Vector2(0, -380), new Vector2(440, 610));
-            var label = PopupWidgets.Label(make, "Title", card.Object, title, 40f);
-            label.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(-90, 56));
+            card.Rect.At(new Vector2(x, 1f), new Vector2(0, -410), new Vector2(440, 670));
+            // The title keeps clear of the info button in the top right corner.
+            var label = PopupWidgets.Label(make, "Title", card.Object, title, 32f);
+            label.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(-36, -20), new Vector2(-112, 56));
             label.OutlineWidth = 2;
             info = PopupWidgets.ButtonAt(make, "Info", card.Object, "i", new Vector2(1, 1), new Vector2(-44, -44), new Vector2(64, 64));
             var chest = make.Rect("Chest", card.Object).At(new Vector2(0.5f, 1f), new Vector2(0, -240), new Vector2(240, 170));
@@ -426,6 +427,16 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
             return label;
         }
 
+        // The cooldown line stands where the video button it replaces stood.
+        UiText FreeIn(RectTransform card, float y)
+        {
+            var label = PopupWidgets.Label(make, "FreeIn", card.Object, "", 30f);
+            label.Rect.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f), new Vector2(0, y), new Vector2(-30, 44));
+            label.OutlineWidth = 2;
+            label.Object.SetActive(false);
+            return label;
+        }
+
         UiButton Button(RectTransform card, string name, string text, float y, string art) =>
             Placed(PopupWidgets.Button(make, name, card.Object, text, new Vector2(340, 84), art), y);
 
@@ -439,18 +450,16 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
         }
 
         var rare = Card("RareCard", 0.25f, "RARE CHEST", new Colour(0.3f, 0.45f, 0.8f), false, out panel._infoChestRare);
-        panel._haveKeyNormalTxt = Text(rare, "Keys", -275, 34f);
-        panel._rareChestAdCdTxt = Text(rare, "FreeIn", -450, 30f);
-        panel._rareChestAdCdTxt.Object.SetActive(false);
+        panel._haveKeyNormalTxt = Text(rare, "Keys", -262, 34f);
+        panel._rareChestAdCdTxt = FreeIn(rare, 160);
         panel._openChestAd1 = Button(rare, "Video", "FREE (VIDEO)", 160, "ui/button-green");
         panel._btnHaveKeyNormal = Button(rare, "Key", "OPEN (KEY)", 60, "ui/button");
         panel._openChestGem1 = GemButton(rare, "Gem", "x1", 60, out panel._rareChestGemTxt);
 
         var myth = Card("MythCard", 0.75f, "MYTHICAL CHEST", new Colour(0.32f, 0.26f, 0.5f), true, out panel._infoChestMyth);
-        panel._haveKeyMythTxt = Text(myth, "Keys", -268, 34f);
-        panel._guaranteedChestMythTxt = Text(myth, "Guarantee", -308, 30f);
-        panel._mythChestAdCdTxt = Text(myth, "FreeIn", -380, 30f);
-        panel._mythChestAdCdTxt.Object.SetActive(false);
+        panel._haveKeyMythTxt = Text(myth, "Keys", -262, 34f);
+        panel._guaranteedChestMythTxt = Text(myth, "Guarantee", -310, 30f);
+        panel._mythChestAdCdTxt = FreeIn(myth, 230);
         panel._openChestAd2 = Button(myth, "Video", "FREE (VIDEO)", 230, "ui/button-green");
         panel._btnHaveKeyMyth = Button(myth, "Key", "OPEN (KEY)", 140, "ui/button");
         panel._openChestGem2 = GemButton(myth, "Gem", "x1", 140, out panel._mythChestGemTxt);

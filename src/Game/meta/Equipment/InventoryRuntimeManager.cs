@@ -190,13 +190,13 @@ public static class InventoryRuntimeManager
         var cost = costs[record.Level - 1];
         if (CurrencyDataSystem.Gold < cost.Gold)
         {
-            ToastManager.instance?.Show("Not enough Gold!", 1f);
+            Refuse("Not enough Gold!");
             return false;
         }
 
         if (CurrencyDataSystem.GetRecipe(record.Type) < cost.Recipe)
         {
-            ToastManager.instance?.Show("Not enough " + record.Type + " recipe!", 1f);
+            Refuse("Not enough " + record.Type + " recipe!");
             return false;
         }
 
@@ -213,8 +213,15 @@ public static class InventoryRuntimeManager
             return true;
         }
 
-        ToastManager.instance?.Show(record.Rarity == ItemRarity.Immortal ? "Max Level Item!" : "Item needs higher rarity to continue upgrading!", 1f);
+        Refuse(record.Rarity == ItemRarity.Immortal ? "Max Level Item!" : "Item needs higher rarity to continue upgrading!");
         return false;
+    }
+
+    // The toast tells the player; the log line tells a window check why nothing was sent.
+    private static void Refuse(string why)
+    {
+        GameLog.Info("Upgrade refused: " + why);
+        ToastManager.instance?.Show(why, 1f);
     }
 
     /// <summary>Sets achievements 19 to 23 for Epic to Immortal records.</summary>

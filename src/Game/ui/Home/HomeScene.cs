@@ -177,6 +177,7 @@ public static class HomeScene
         // Play and the bottom row.
         home.btnSingleplayer = Button(make, content.Object, "Play", "PLAY", new Vector2(0, -560), new Vector2(640, 170), "ui/button-green", out _);
         home.btnSingleplayer.Object.Find("Text")!.GetComponent<UiText>()!.FontSize = 72f;
+        home.btnSingleplayer.IsDefault = true;
         var names = (ReadOnlySpan<string>)["UPGRADE", "SHOP", "TALENT", "PVP", "CLAN"];
         var row = new UiButton[names.Length];
         SceneObject? shopDot = null;

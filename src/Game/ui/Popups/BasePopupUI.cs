@@ -24,6 +24,12 @@ public class BasePopupUI : Component
 
     public UiButton? closeBtn;
 
+    /// <summary>
+    /// The popup's one primary action (OK, CLAIM, PLAY), which Enter and a gamepad's A press while the popup is on top.
+    /// Left unset, a popup whose only button besides its close is one button gets that one.
+    /// </summary>
+    public UiButton? defaultBtn;
+
     /// <summary>The panel that slides.</summary>
     public RectTransform? rectPopup;
 
@@ -126,6 +132,33 @@ public class BasePopupUI : Component
             bgButton.OnClick.RemoveListener(CloseByBackSystem);
             bgButton.OnClick.AddListener(CloseByBackSystem);
         }
+
+        if ((defaultBtn ?? OnlyAction()) is { } primary)
+        {
+            primary.IsDefault = true;
+        }
+    }
+
+    // The single button the popup shows besides its close and background, or null when it shows none or several.
+    private UiButton? OnlyAction()
+    {
+        UiButton? only = null;
+        foreach (var button in Object.GetComponentsInChildren<UiButton>())
+        {
+            if (button == closeBtn || button.Object == rawBackground?.Object)
+            {
+                continue;
+            }
+
+            if (only is not null)
+            {
+                return null;
+            }
+
+            only = button;
+        }
+
+        return only;
     }
 
     public virtual void DoOpenAnim(float timeAppear)

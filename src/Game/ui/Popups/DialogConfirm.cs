@@ -57,6 +57,7 @@ public sealed class DialogConfirm : BasePopupUI
 
     private void SetButtons(bool yesNo)
     {
+        defaultBtn = yesNo ? btnYes : btnOk;
         btnYes?.Object.SetActive(yesNo);
         btnNo?.Object.SetActive(yesNo);
         btnOk?.Object.SetActive(!yesNo);

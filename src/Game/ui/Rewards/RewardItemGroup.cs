@@ -38,6 +38,10 @@ public sealed class RewardItemGroup : Component
     /// <summary>The drone and part index of the drone part found in this battle, or null when none was.</summary>
     public static Func<(int Drone, int Part)?> CollectedDronePart = DefaultDronePart;
 
+    // The strip's own scale and the widest its row runs, in canvas units: a longer row is scaled down to that width.
+    private float _baseScale = 1f;
+    private float _maxWidth = float.MaxValue;
+
     private readonly List<SceneObject> _built = [];
     private readonly Dictionary<RewardItem, ItemInfoIcon> _icons = [];
 
@@ -180,6 +184,9 @@ public sealed class RewardItemGroup : Component
             }
         }
 
+        var fit = MathF.Min(1f, _maxWidth / (_built.Count * CellSpacing));
+        Transform.LocalScale = new Vector3(_baseScale * fit, _baseScale * fit, 1f);
+
         return cell;
     }
 
@@ -222,9 +229,10 @@ public sealed class RewardItemGroup : Component
 
     /// <summary>
     /// A strip on its own world-space canvas (the end screens are drawn in the world), centred at
-    /// <paramref name="position"/>, drawn on <paramref name="sortingLayer"/>; inactive until the screen shows it.
+    /// <paramref name="position"/>, drawn on <paramref name="sortingLayer"/>, its row no wider than
+    /// <paramref name="maxWidth"/> world units; inactive until the screen shows it.
     /// </summary>
-    public static RewardItemGroup Build(World world, SceneObject parent, Vector2 position, float unitsPerCanvasUnit, string sortingLayer, bool isCollected)
+    public static RewardItemGroup Build(World world, SceneObject parent, Vector2 position, float unitsPerCanvasUnit, float maxWidth, string sortingLayer, bool isCollected)
     {
         var root = world.CreateObject(isCollected ? "RewardStripCollected" : "RewardStripBonus", parent);
         root.SetActive(false);
@@ -239,6 +247,8 @@ public sealed class RewardItemGroup : Component
         root.Transform.LocalScale = new Vector3(unitsPerCanvasUnit, unitsPerCanvasUnit, 1f);
         var group = root.AddComponent<RewardItemGroup>();
         group._isCollected = isCollected;
+        group._baseScale = unitsPerCanvasUnit;
+        group._maxWidth = maxWidth / unitsPerCanvasUnit;
         return group;
     }
 }

@@ -337,6 +337,7 @@ public sealed partial class DialogPlayCampaign : BasePopupUI
             ShowItem(reward.RewardItem, reward.Amount);
         }
 
+        FitRow(trReward, rewards.Count);
         RewardsShown = rewards.Count == 0 ? "none" : string.Join(", ", rewards.Select(r => r.RewardItem + " x" + PrePlaySeams.Number(r.Amount)));
     }
 
@@ -345,10 +346,22 @@ public sealed partial class DialogPlayCampaign : BasePopupUI
 
     private void ShowItem(RewardItem rewardItem, int num) => RewardCell(World, trReward!.Object, rewardItem, num);
 
+    /// <summary>The side of a reward cell.</summary>
+    internal const float RewardCellSize = 150f;
+
+    // More cells than the row holds scale the row down to its width rather than running past the dialog's sides.
+    internal static void FitRow(RectTransform row, int cells)
+    {
+        var spacing = row.Object.GetComponent<UiLineLayout>()?.Spacing ?? 0f;
+        var width = (cells * RewardCellSize) + (Math.Max(0, cells - 1) * spacing);
+        var fit = width > row.Rect.Width ? row.Rect.Width / width : 1f;
+        row.Transform.LocalScale = new Vector3(fit, fit, 1f);
+    }
+
     /// <summary>A reward icon with its amount under a holder; the campaign's pre-play screens share it.</summary>
     internal static RectTransform RewardCell(World world, SceneObject holder, RewardItem rewardItem, int num)
     {
-        var cell = UiObjects.Create(world, "Reward " + rewardItem, holder).At(new Vector2(0.5f), Vector2.Zero, new Vector2(150, 150));
+        var cell = UiObjects.Create(world, "Reward " + rewardItem, holder).At(new Vector2(0.5f), Vector2.Zero, new Vector2(RewardCellSize, RewardCellSize));
         var icon = cell.AddComponent<UiImage>();
         var (art, tint) = RewardArt(rewardItem);
         icon.Sprite = PopupWidgets.Art(world, art);

@@ -129,6 +129,7 @@ public static class PrePlayTemplates
         d.tmeshPlay = play.Object.Find("Text")!.GetComponent<UiText>();
         d.tmeshPlay!.FontSize = 54f;
         d.btnPlay = play;
+        d.defaultBtn = play;
         return root;
     }
 

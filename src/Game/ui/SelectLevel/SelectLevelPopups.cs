@@ -88,6 +88,7 @@ public static class SelectLevelPopups
 
         // Play.
         var play = PopupWidgets.ButtonAt(make, "Play", p, "PLAY", new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(520, 140), "ui/button-green");
+        d.defaultBtn = play;
         d.tmeshPlay = play.Object.Find("Text")!.GetComponent<UiText>();
         d.tmeshPlay!.FontSize = 54f;
         var grey = play.Object.AddComponent<IxGrayscaleUI>();

@@ -218,6 +218,24 @@ public sealed class EndScreenExtrasTests : ScreensFixture
         Assert.Equal("COLLECTED  300 GOLD   1 INFINITY STONE 1", CollectedList.Text(totals));
     }
 
+    // The collected line stays on the panel: a short one at its size, a stage paying many kinds shrunk to the panel.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_collected_line_fits_the_panel_however_many_kinds_the_stage_paid(bool many)
+    {
+        Battle2Services.CampaignEndRewards = (_, _, _) => many
+            ? [(RewardItems.Crystal, 10), ((int)RewardItem.Stone3, 2), ((int)RewardItem.RecipeArmor, 1), ((int)RewardItem.SpinTicket, 1), ((int)RewardItem.TalentCore, 3)]
+            : [(RewardItems.Crystal, 10)];
+        LevelDataRuntime._maxLevelNormal = 5;
+        WinWithGold(428, stage: 4);
+        var line = Win._collectedTxt!;
+        var width = World.GetSystem<Engine.Ui.UiSystem>().TextMeasurer.Measure(line.Text, line.FontSize, false);
+        Assert.InRange(width, 0.5f, EndScreenBuilder.LineWidth + 0.001f);
+        Assert.Equal(many, line.FontSize < EndScreenBuilder.CollectedSize);
+        Assert.Contains("428 GOLD", line.Text, StringComparison.Ordinal);
+    }
+
     // HOME waits for stage 5; until then a back arrow in the corner leads home from a win and a defeat alike.
     [Theory]
     [InlineData(1, true)]

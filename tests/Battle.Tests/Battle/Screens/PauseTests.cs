@@ -75,6 +75,27 @@ public sealed class PauseTests : ScreensFixture
         Assert.Equal(UIPause.PauseState.Resuming, Pause.State);
     }
 
+    // The battle has no default button: Enter and A fire nothing while flying, and nothing on the pause panel either.
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.PadA)]
+    public void Enter_in_a_running_or_paused_battle_presses_nothing(Key key)
+    {
+        World.CreateObject("BackSystem").AddComponent<BackSystem>();
+        StartStage();
+        Host.Input.TapKey(key);
+        Host.Step(2);
+        Assert.Equal(1f, Scale);
+        Assert.False(Pause.IsOpen);
+
+        Root._pauseBtn!.OnClick!();
+        Host.StepSeconds(0.6f);
+        Host.Input.TapKey(key);
+        Host.Step(2);
+        Assert.Equal(UIPause.PauseState.Shown, Pause.State);
+        Assert.Null(World.GetSystem<Engine.Ui.UiSystem>().DefaultButton());
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

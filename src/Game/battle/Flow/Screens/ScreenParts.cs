@@ -30,6 +30,17 @@ public static class ScreenParts
         return r;
     }
 
+    /// <summary>
+    /// Gives a one-line world text <paramref name="size"/>, or the smaller size at which it spans
+    /// <paramref name="width"/>, so a long line shrinks to its plate instead of running off both edges.
+    /// </summary>
+    public static void FitLine(TextRenderer text, float size, float width)
+    {
+        var measured = text.World.FindSystem<Engine.Ui.UiSystem>()?.TextMeasurer.Measure(text.Text, size, false)
+            ?? Engine.Ui.HeadlessTextMeasurer.Instance.Measure(text.Text, size, false);
+        text.FontSize = measured > width ? size * width / measured : size;
+    }
+
     /// <summary>The language table's text for a key, or the built-in English when the table has none.</summary>
     public static string Localize(string key, string english)
     {

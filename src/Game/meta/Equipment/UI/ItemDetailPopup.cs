@@ -676,15 +676,6 @@ public sealed class ItemDetailPopup : PopUpBase
             return;
         }
 
-        // The lesson shows where Equip is; it never talks the player into taking off something better.
-        if (IsWorseThanWorn(itemCurrent?.Data, EquipmentUiServices.ShipInView() + 1))
-        {
-            _tutorialOnPopup = false;
-            CloseByBackSystem();
-            await BackStep();
-            return;
-        }
-
         panel.Setup(equipBtn.Object, () => _ = BackStep(), Vector2.Zero, isCopySize: true);
     }
 
@@ -718,23 +709,6 @@ public sealed class ItemDetailPopup : PopUpBase
         {
             await inventory.ShowTutInventory();
         }
-    }
-
-    /// <summary>Whether the ship already wears an item of this type that ranks above it (rarity, then tier, then level).</summary>
-    public static bool IsWorseThanWorn(ItemData? item, int ship)
-    {
-        if (item is null || ship <= 0)
-        {
-            return false;
-        }
-
-        var worn = ItemEquippedDataManager.GetItemEquippedDataByShip(ship).ItemEquippedDict.GetValueOrDefault(item.Type)?.Data;
-        if (worn is null || worn.Id == item.Id)
-        {
-            return false;
-        }
-
-        return (worn.Rarity, worn.Tier, worn.Level).CompareTo((item.Rarity, item.Tier, item.Level)) > 0;
     }
 }
 

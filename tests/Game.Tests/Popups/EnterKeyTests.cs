@@ -1,0 +1,48 @@
+using Engine.Input;
+using TeskBrailo;
+
+namespace Game.Tests.Popups;
+
+/// <summary>What Enter (or a gamepad's A) presses on the top popup: its confirm, its OK, or nothing without one action.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class EnterKeyTests : PopupFixture
+{
+    private readonly List<string> _answers = [];
+
+    private void Press(Key key)
+    {
+        Host.Input.TapKey(key);
+        Host.Step(2);
+        Host.StepSeconds(0.3f);
+    }
+
+    [Theory]
+    [InlineData("yes-no", Key.Enter, "yes")]
+    [InlineData("yes-no", Key.PadA, "yes")]
+    [InlineData("ok", Key.Enter, "ok")]
+    [InlineData("reward", Key.Enter, "")]
+    public void Enter_presses_the_top_popups_primary_action(string popup, Key key, string answer)
+    {
+        switch (popup)
+        {
+            case "yes-no":
+                Canvas.ShowDialogConfirm("Notice", "Buy it?", () => _answers.Add("yes"), () => _answers.Add("no"));
+                break;
+            case "ok":
+                Canvas.ShowDialogConfirmOK("Notice", "Done.", () => _answers.Add("ok"));
+                break;
+            case "reward":
+                // Its only button is its close: no primary action, so Enter leaves it for the player.
+                Canvas.ShowDialogReward("Reward", [TestReward.Gold], [100]);
+                Host.StepUntil(() => World.FindObjectOfType<DialogReward>() is { isInDone: true }, 300, "the reward dialog");
+                break;
+        }
+
+        Host.StepUntil(() => Back.getPopupAliveCount() == 1, 300, "the popup open");
+        Host.StepSeconds(0.5f);
+        Press(key);
+
+        Assert.Equal(answer.Length == 0 ? [] : [answer], _answers);
+        Assert.Equal(answer.Length == 0 ? 1 : 0, Back.getPopupAliveCount());
+    }
+}
