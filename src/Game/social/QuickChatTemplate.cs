@@ -12,10 +12,12 @@ public static class QuickChatTemplate
     public const string BubbleTemplate = "QuickChat/Bubble";
     public const string ButtonArt = "quickchat/button";
     public const string TailArt = "quickchat/tail";
+    public const string BubbleArt = "quickchat/bubble";
+    public const float MessageSize = 36f;
 
     private static readonly Colour PanelColour = new(0.12f, 0.15f, 0.3f, 0.95f);
-    private static readonly Colour BubbleColour = new(1f, 1f, 1f, 0.95f);
-    private static readonly Colour BubbleInk = new(0.1f, 0.1f, 0.2f);
+    private static readonly Colour BubbleColour = Colour.White;
+    private static readonly Colour BubbleInk = new(0.08f, 0.1f, 0.2f);
 
     /// <summary>Puts the control at <paramref name="controlAt"/> and a bubble over each side of the duel.</summary>
     public static InGameChatManager Place(RectTransform root, Vector2 controlAt, Vector2 myBubbleAt, Vector2 optBubbleAt)
@@ -47,6 +49,13 @@ public static class QuickChatTemplate
         if (!art.Contains(TailArt))
         {
             art.Add(TailArt, 32, 32, p => p.Polygon(Colour.White, new Vector2(2, 31), new Vector2(30, 31), new Vector2(16, 1)));
+        }
+
+        if (!art.Contains(BubbleArt))
+        {
+            // Light all through, so the dark ink reads over the battle; a thin grey edge keeps it apart from white shots.
+            art.Add(BubbleArt, 64, 64, p => p.RoundRect(0, 0, 64, 64, 16, new Colour(0.55f, 0.6f, 0.7f))
+                .RoundRect(3, 3, 58, 58, 13, new Colour(0.98f, 0.98f, 1f)), border: (18, 18, 18, 18));
         }
 
         if (!world.Templates.Contains(PanelTemplate))
@@ -134,11 +143,11 @@ public static class QuickChatTemplate
         var mood = root.Object.AddComponent<ChatMood>();
 
         // The background hugs the text (ContentScaler) and carries a tail below its right part (PositionAlign).
-        var background = PopupWidgets.Image(make, "Background", root.Object, "ui/frame", sliced: true);
+        var background = PopupWidgets.Image(make, "Background", root.Object, BubbleArt, sliced: true);
         background.Colour = BubbleColour;
         background.Rect.At(new Vector2(0.5f), Vector2.Zero, new Vector2(300, 80));
         background.RaycastTarget = false;
-        var text = PopupWidgets.Label(make, "Message", background.Object, "", 32f);
+        var text = PopupWidgets.Label(make, "Message", background.Object, "", MessageSize);
         text.Colour = BubbleInk;
         text.RaycastTarget = false;
         text.Rect.At(new Vector2(0.5f), Vector2.Zero, new Vector2(100, 40));

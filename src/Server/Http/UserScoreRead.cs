@@ -1,10 +1,12 @@
+using Server.Commands;
 using Server.Modes;
 
 namespace Server.Http;
 
 /// <summary>
 /// The user-score read (operation 18) behind an avatar tap: a signed-in caller reads another pilot's public card only,
-/// name, id, level, country and avatar, never values, currency or anything the pilot keeps. An unknown pilot or an
+/// name, id, level, country, avatar and the combat power and campaign stars the server's records hold (the figures
+/// every card shows), never currency or anything else the pilot keeps. An unknown pilot or an
 /// unproven caller gets the invalid-parameter answer, so the tap's waiting popup closes on a failure.
 /// </summary>
 public static class UserScoreRead
@@ -23,6 +25,7 @@ public static class UserScoreRead
             return ModeWire.Refused();
         }
 
+        var (power, stars) = await server.Store.Writer.RunAsync(db => (ChatCommands.ProfilePower(db, id).Total, ChatCommands.ProfileStars(db, id)));
         var reply = ModeWire.Ok();
         reply["user"] = new Dictionary<string, object?>
         {
@@ -32,6 +35,8 @@ public static class UserScoreRead
             ["userLv"] = pilot.Level,
             ["idCountry"] = pilot.Country,
             ["offlineAvatar"] = pilot.Avatar,
+            ["d"] = stars,
+            ["e"] = power,
         };
         reply["rankGlobal"] = "";
         reply["rankCountry"] = "";

@@ -58,40 +58,60 @@ public sealed class SceneFlowTests : FlowFixture
         Assert.Equal("NEW_Login", Active);
     }
 
-    public static TheoryData<int, int, string, bool, bool> FirstSceneCases() => new()
+    public static TheoryData<int, int, bool, string, bool, bool> FirstSceneCases() => new()
     {
-        // tutorial done, highest level, expected scene, loading panel shown, held
-        { 1, 3, "NEW_SelectLevel", false, false },
-        { 1, 1, "NEW_SelectLevel", false, false },
-        { 1, 4, "Home", false, false },
-        { 0, 2, "Home", false, false },
-        { 0, 1, "NEW_Gameplay", true, true },
+        // tutorial done, highest level, developer's tutorial skip, expected scene, loading panel shown, held
+        { 1, 3, false, "NEW_SelectLevel", false, false },
+        { 1, 1, false, "NEW_SelectLevel", false, false },
+        { 1, 4, false, "Home", false, false },
+        { 0, 2, false, "Home", false, false },
+        { 0, 1, false, "NEW_Gameplay", true, true },
+        // The skip leaves out the tutorial battle of a fresh pilot and the first stages the map would force.
+        { 0, 1, true, "Home", false, false },
+        { 1, 1, true, "Home", false, false },
+        { 1, 3, true, "Home", false, false },
+        { 1, 4, true, "Home", false, false },
     };
 
     [Theory]
     [MemberData(nameof(FirstSceneCases))]
-    public void After_login_the_first_scene_follows_the_tutorial_flag_and_highest_level(int tutorial, int level, string expected, bool shown, bool held)
+    public void After_login_the_first_scene_follows_the_tutorial_flag_highest_level_and_skip(int tutorial, int level, bool skip, string expected, bool shown,
+        bool held)
     {
-        Boot("NEW_Login");
-        Host.Step();
-        SetProgress(tutorial, level);
-        FinishLogin();
-        Host.Step(2);
-        Assert.Equal("LoadStart", Active);
-        var wait = WaitScene.Instance!;
-        Assert.Equal(held, wait.IsHoldingShowLoading);
-        Assert.Equal(shown, Loading.cg!.Alpha == 1f);
-        Assert.Equal(shown, BackLocked);
-
-        StepUntilScene(expected, 60);
-        if (tutorial == 0 && level > 1)
+        TutorialMode.skipTuts = skip;
+        try
         {
-            Assert.Equal(1, TutorialManager.GetTutorialDone());
+            Boot("NEW_Login");
+            Host.Step();
+            SetProgress(tutorial, level);
+            FinishLogin();
+            Host.Step(2);
+            Assert.Equal("LoadStart", Active);
+            var wait = WaitScene.Instance!;
+            Assert.Equal(held, wait.IsHoldingShowLoading);
+            Assert.Equal(shown, Loading.cg!.Alpha == 1f);
+            Assert.Equal(shown, BackLocked);
+
+            StepUntilScene(expected, 60);
+            if (tutorial == 0 && (level > 1 || skip))
+            {
+                // Done for good: the next login offers no tutorial battle either.
+                Assert.Equal(1, TutorialManager.GetTutorialDone());
+            }
+
+            if (expected == "NEW_Gameplay")
+            {
+                Assert.Equal(GamePlayMode.Tutorial, GameManager.Instance.modePlay);
+            }
+            else
+            {
+                Assert.NotEqual(GamePlayMode.Tutorial, GameManager.Instance.modePlay);
+                Assert.DoesNotContain("NEW_Gameplay", _loaded);
+            }
         }
-
-        if (expected == "NEW_Gameplay")
+        finally
         {
-            Assert.Equal(GamePlayMode.Tutorial, GameManager.Instance.modePlay);
+            TutorialMode.skipTuts = false;
         }
     }
 

@@ -87,6 +87,22 @@ public sealed class ProfileAndAvatarTests : PopupFixture
         Assert.Same(AvatarManager.Picture(World, 4), card.avatarImg!.Sprite);
     }
 
+    [Fact]
+    public void The_own_card_shows_the_power_and_stars_this_game_holds_not_the_answers_older_copy()
+    {
+        var (power, stars) = (ItemManager.combatPower, Game.LevelDataRuntime.StarCampaign);
+        try
+        {
+            (ItemManager.combatPower, Game.LevelDataRuntime.StarCampaign) = (81250, 17);
+            var card = OpenProfile(Own("Pilot-bada"));
+            Assert.Equal("POWER  81,250\nSTARS  17\nPVP WINS  3\nPVP RANK  120", card.statsText!.Text);
+        }
+        finally
+        {
+            (ItemManager.combatPower, Game.LevelDataRuntime.StarCampaign) = (power, stars);
+        }
+    }
+
     [Theory]
     [InlineData("{\"cc\":")]
     [InlineData("[1,2]")]

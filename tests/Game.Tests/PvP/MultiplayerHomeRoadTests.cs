@@ -246,13 +246,20 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
         var power = ItemManager.combatPower;
         try
         {
-            // The first duel that ends opens the modes that ask for it, with no super room made and little power.
+            // The first duel that ends lifts the duel condition; with little power the 1 VS 3 button then says what
+            // its rooms ask for, and opens no earlier than a room can be made.
             ItemManager.combatPower = 1000;
             PVPModeVisible.NoteFirstDuel();
             Open(RelayLobbyScenes.Home);
+            Assert.Equal("Needs 70,000 power", Lock("1 VS 3").LockReason);
+            Assert.Equal("Pass level 10", Lock("2 VS 2").LockReason);
+            ItemManager.combatPower = UINewPlay1vs3.MinCP - 1;
+            Open(RelayLobbyScenes.Home);
+            Assert.Equal("Needs 70,000 power", Lock("1 VS 3").LockReason);
+            ItemManager.combatPower = UINewPlay1vs3.MinCP;
+            Open(RelayLobbyScenes.Home);
             Assert.False(Lock("1 VS 3").IsLocked);
             Assert.Equal("", Lock("1 VS 3").LockReason);
-            Assert.Equal("Pass level 10", Lock("2 VS 2").LockReason);
 
             DecodeData.Set(GAMESTATE.LEVEL, 10);
             Open(RelayLobbyScenes.Home);

@@ -66,6 +66,30 @@ public sealed class QuickChatTemplateTests : GameWorldFixture
         Assert.True(background.Size.X > before);
     }
 
+    // Relative luminance of a colour as drawn (sRGB), for the contrast ratio between ink and bubble.
+    private static double Luminance(Engine.Maths.Colour c)
+    {
+        static double Linear(float v) => v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+        return (0.2126 * Linear(c.R)) + (0.7152 * Linear(c.G)) + (0.0722 * Linear(c.B));
+    }
+
+    [Fact]
+    public void A_message_reads_dark_on_a_light_bubble_at_a_size_a_player_can_read()
+    {
+        var mood = _chat.optChatMood!;
+        _chat.ShowOptShortChat(6);
+        Host.Step(2);
+        var background = mood.background!.GetComponent<UiImage>()!;
+        var sprite = background.Sprite!;
+        // The bubble's fill where the text sits (its centre), as tinted, against the ink.
+        var fill = sprite.Texture.GetPixel(sprite.Rect.X + (sprite.Rect.Width / 2), sprite.Rect.Y + (sprite.Rect.Height / 2)) * background.Colour;
+        var (light, dark) = (Luminance(fill), Luminance(mood.message!.Colour));
+        Assert.True((light + 0.05) / (dark + 0.05) >= 7, $"ink on bubble contrast {(light + 0.05) / (dark + 0.05):0.0}");
+        Assert.True(fill.A > 0.9f, "the bubble is opaque under the text");
+        Assert.True(mood.message.FontSize >= 32f);
+        Assert.DoesNotContain(Logged, l => l.StartsWith("Text clipped:", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(false, false, false, "", true, false)]
     [InlineData(true, false, false, "", false, false)]

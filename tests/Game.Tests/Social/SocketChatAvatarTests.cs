@@ -41,6 +41,9 @@ public sealed class SocketChatAvatarTests(LocalBackend backend) : ClanServerPopu
     public void A_search_results_avatar_opens_the_found_pilots_card_and_closes_the_wait()
     {
         var peer = Peer("avatar-peer-1");
+        // The figures the server keeps for the found pilot are the ones the card shows.
+        Backend.Server.Store.WriteNumbers(peer.Id, 0, "u", [new("SCP0", 2027)], add: false, []);
+        Done(Backend.Server.Store.RaiseCampaignStarsAsync(peer.Id, [new Server.Storage.StageResult(0, 1, 0, 2, true, 60, 0, 1)]));
         DataStorage.Clear();
         var popup = Open();
         Press(popup.btnSetting!);
@@ -54,6 +57,7 @@ public sealed class SocketChatAvatarTests(LocalBackend backend) : ClanServerPopu
         Until(() => Card() is not null, "the found pilot's card");
         var card = Card()!;
         Assert.Equal((peer.Id, peer.Name), (card.ShownId, card.nameText!.Text));
+        Assert.StartsWith("POWER  2,027\nSTARS  3\n", card.statsText!.Text, StringComparison.Ordinal);
         Until(() => !Waiting(), "the wait closed");
         Assert.True(card.addFriendBtn!.Object.ActiveSelf);
     }

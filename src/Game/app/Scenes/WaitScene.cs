@@ -66,34 +66,33 @@ public sealed class WaitScene : Component
         }
     }
 
-    /// <summary>The first scene after login, by the tutorial flag and the highest normal level.</summary>
+    /// <summary>
+    /// The first scene after login, by the tutorial flag and the highest normal level; the developer's tutorial skip
+    /// leaves out the forced first stages as well as the tutorial battle.
+    /// </summary>
     public void LoadNextScene()
     {
-        var maxLevel = LevelDataRuntime._maxLevelNormal;
-        if (TutorialManager.GetTutorialDone() != 0)
+        switch (BattleScenes.TutorialEntryScene())
         {
-            if (maxLevel <= 3)
-            {
-                LoadScene(SceneName.NEW_SelectLevel, false, false);
-            }
-            else if (SceneFlowServices.IsReconnectToPvPGameplay())
-            {
-                ReconnectPvPGameplay();
-            }
-            else
-            {
-                LoadScene("Home", false, false);
-            }
+            case BattleScenes.Gameplay:
+                LoadScene(BattleScenes.Gameplay, true, true);
+                return;
+            case { } first:
+                LoadScene(first, false, false);
+                return;
         }
-        else if (maxLevel > 1)
+
+        if (LevelDataRuntime._maxLevelNormal <= 3 && !TutorialMode.skipTuts)
         {
-            TutorialManager.SetTutorialDone();
-            LoadScene("Home", false, false);
+            LoadScene(SceneName.NEW_SelectLevel, false, false);
+        }
+        else if (SceneFlowServices.IsReconnectToPvPGameplay())
+        {
+            ReconnectPvPGameplay();
         }
         else
         {
-            Game.GameManager.Instance.modePlay = GamePlayMode.Tutorial;
-            LoadScene("NEW_Gameplay", true, true);
+            LoadScene("Home", false, false);
         }
     }
 

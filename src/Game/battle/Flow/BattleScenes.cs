@@ -109,13 +109,21 @@ public static class BattleScenes
 
     /// <summary>
     /// Where a new login goes: a player who has not finished the first battle and has not passed stage 1 starts the
-    /// battle scene in tutorial mode; the other cases belong to the boot flow.
+    /// battle scene in tutorial mode, unless the developer's tutorial skip is on; the other cases belong to the boot flow.
     /// </summary>
     public static string? TutorialEntryScene()
     {
         if (TutorialManager.GetTutorialDone() != 0)
         {
             return null;
+        }
+
+        if (TutorialMode.skipTuts)
+        {
+            // Marked done so the next login does not offer the battle either; no tutorial reward is paid.
+            TutorialManager.SetTutorialDone();
+            Game.Util.GameLog.Current.Info("Tutorials skipped: no tutorial battle, no first stages");
+            return Home;
         }
 
         if (LevelDataRuntime.MaxLevelNormal > 1)

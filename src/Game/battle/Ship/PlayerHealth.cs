@@ -116,12 +116,7 @@ public sealed class PlayerHealth
     public void ChangeHealthCurrent(float val, bool haveEff)
     {
         HealthCurrent = Math.Clamp(HealthCurrent + val, 0f, Math.Max(0f, HealthMax));
-        if (BattleSeams.Session.modePlay == GamePlayMode.PVP)
-        {
-            BattleSeams.PvP?.ChangeHPPvP((int)HealthCurrent);
-        }
-
-        MMEventManager.TriggerEvent(IxCommonDatas.UpdateShipHealthUI);
+        Shown();
         CheckLowHp();
         HpZero();
         ShowHealing(val, haveEff);
@@ -131,10 +126,22 @@ public sealed class PlayerHealth
     {
         var gain = (int)(HealthMax * val);
         HealthCurrent = Math.Clamp(HealthCurrent + gain, 0f, Math.Max(0f, HealthMax));
-        MMEventManager.TriggerEvent(IxCommonDatas.UpdateShipHealthUI);
+        Shown();
         CheckLowHp();
         HpZero();
         ShowHealing(gain, haveEff);
+    }
+
+    // The bar shows the change, and in a duel the room hears it too: the duel's HP figures (its HP LOST among them)
+    // follow every change the bar shows, heals, rescues and revives as well as hits.
+    private void Shown()
+    {
+        if (BattleSeams.Session.modePlay == GamePlayMode.PVP)
+        {
+            BattleSeams.PvP?.ChangeHPPvP((int)HealthCurrent);
+        }
+
+        MMEventManager.TriggerEvent(IxCommonDatas.UpdateShipHealthUI);
     }
 
     // Gains made with the effect flag show the item skills' healing on the ship.
@@ -152,14 +159,14 @@ public sealed class PlayerHealth
         if (HealthCurrent <= 0)
         {
             HealthCurrent = Math.Clamp(hp, 0f, Math.Max(0f, HealthMax));
-            MMEventManager.TriggerEvent(IxCommonDatas.UpdateShipHealthUI);
+            Shown();
         }
     }
 
     public void SetHealthCurrent(float hp)
     {
         HealthCurrent = Math.Clamp(hp, 0f, Math.Max(0f, HealthMax));
-        MMEventManager.TriggerEvent(IxCommonDatas.UpdateShipHealthUI);
+        Shown();
         if (HealthCurrent == 0)
         {
             DieAction(false);
@@ -180,7 +187,7 @@ public sealed class PlayerHealth
         }
 
         HealthMax = Math.Max(0, val);
-        MMEventManager.TriggerEvent(IxCommonDatas.UpdateShipHealthUI);
+        Shown();
     }
 
     public void ChangeArmor(float val, bool haveEff)
@@ -205,7 +212,7 @@ public sealed class PlayerHealth
         }
 
         HealthCurrent = HealthMax * reviveVal;
-        MMEventManager.TriggerEvent(IxCommonDatas.UpdateShipHealthUI);
+        Shown();
         BattleSeams.Gear.RaiseSkill(ItemSkill.IncreaseArmorWhenRevive);
     }
 

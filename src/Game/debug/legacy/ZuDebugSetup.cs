@@ -283,6 +283,7 @@ public sealed class ZuDebugSetup : Component
         notes.AddRange(pending);
         Say(string.Join("; ", notes));
         Output(skipped.Count == 0 && pending.Count == 0 ? SavedText : NotSavedText);
+        GameLog.Info("Start-up setup: " + txtOutput?.Text);
     }
 
     /// <summary>Ends the social network's session and stores its login flag as 0; the rest of the account stays.</summary>

@@ -240,6 +240,8 @@ public sealed class PopupManager : Component, IPopupTemplateSource
             ["a"] = avatar,
             ["lv"] = user.c,
             ["cc"] = user.idCountry,
+            ["cp"] = user.e,
+            ["str"] = user.d,
             ["rank"] = long.TryParse(rankGlobal, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var g) ? g : 0,
             ["rankC"] = long.TryParse(rankCountry, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var c) ? c : 0,
         };

@@ -64,24 +64,27 @@ namespace PelScripts
             ShowAvatar();
             var name = own ? PilotName.Current() : data.GetString("n", "");
             Set(nameText, name.Length > 0 ? name : PilotName.Unnamed);
-            Set(levelText, "Lv." + Number(data, "lv"));
+            Set(levelText, "Lv." + Number(Read(data, "lv")));
             Set(idText, "ID: " + _shownId);
             var country = data.GetString("cc", "");
             Set(countryText, country.Length > 0 ? "Country: " + country.ToUpperInvariant() : "");
-            Set(statsText, StatsText(data));
+            // The own card shows the figures this game holds now; the server's copy may lag a push behind.
+            Set(statsText, own ? StatsText(data, ItemManager.combatPower, Game.LevelDataRuntime.StarCampaign) : StatsText(data));
             changeAvatarBtn?.Object.SetActive(own);
             addFriendBtn?.Object.SetActive(!own && _shownId.Length > 0);
         }
 
-        /// <summary>The figure lines of a profile answer; numbers come as text or as numbers, and a missing one reads 0.</summary>
-        public static string StatsText(JsonNode data) =>
-            "POWER  " + Number(data, "cp") + "\nSTARS  " + Number(data, "str") + "\nPVP WINS  " + Number(data, "w") + "\nPVP RANK  " + Number(data, "rank");
+        /// <summary>
+        /// The figure lines of a profile answer; numbers come as text or as numbers, and a missing one reads 0. A given
+        /// power or star count is shown instead of the answer's.
+        /// </summary>
+        public static string StatsText(JsonNode data, long? power = null, long? stars = null) =>
+            "POWER  " + Number(power ?? Read(data, "cp")) + "\nSTARS  " + Number(stars ?? Read(data, "str")) + "\nPVP WINS  " + Number(Read(data, "w"))
+            + "\nPVP RANK  " + Number(Read(data, "rank"));
 
-        private static string Number(JsonNode data, string key)
-        {
-            var v = data.TryGetValue(key, out var n) ? n.AsLong(0) : 0;
-            return Math.Max(0, v).ToString("N0", CultureInfo.InvariantCulture);
-        }
+        private static long Read(JsonNode data, string key) => data.TryGetValue(key, out var n) ? n.AsLong(0) : 0;
+
+        private static string Number(long v) => Math.Max(0, v).ToString("N0", CultureInfo.InvariantCulture);
 
         /// <summary>Shows the player's avatar again after a choice while the own card is open.</summary>
         public void RefreshOwnAvatar(int index)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Maths;
 using Game.Battle.Seams;
 using Game.Net.Seams;
+using Game.PvP;
 using Game.Ships;
 using PlayerNew;
 
@@ -27,6 +28,48 @@ public sealed class ShipHealthTests : ShipBattleFixture
         var h = Health(armor: armor);
         h.TakeDamage(hit);
         Assert.Equal(lost, 10000 - h.HealthCurrent, 3);
+    }
+
+    // The duel's HP figures (the own bars and the result's HP LOST, maximum less current) are the room's copy: every
+    // change the ship's bar shows must reach it, not the hits alone.
+    [Theory]
+    [InlineData("heal", 600)]
+    [InlineData("set", 800)]
+    [InlineData("rescue", 10)]
+    [InlineData("hit", 500)]
+    public void In_a_duel_the_rooms_hp_follows_every_change_the_bar_shows(string change, int shown)
+    {
+        var previous = IxPvPConfig.Instance;
+        IxPvPConfig.Instance = new IxPvPConfig { ShipHPMaxs = [1000, 0, 0], ShipHPCurrents = [1000, 0, 0], ShipCurrentIndex = 0 };
+        Session.modePlay = GamePlayMode.PVP;
+        BattleSeams.PvP = new PvPShipLink();
+        try
+        {
+            var h = Health(1000);
+            h.ChangeHealthCurrent(-500, false);
+            switch (change)
+            {
+                case "heal":
+                    h.ChangeHealthCurrentByRatio(0.1f, false);
+                    break;
+                case "set":
+                    h.SetHealthCurrent(800);
+                    break;
+                case "rescue":
+                    h.ChangeHealthCurrent(-500, false);
+                    h.LiftFromZero(10);
+                    break;
+            }
+
+            Assert.Equal(shown, h.HealthCurrent);
+            var config = IxPvPConfig.Instance;
+            Assert.Equal(shown, config.ShipHPCurrents[0]);
+            Assert.Equal(1000 - shown, config.ShipHPMaxs[0] - config.ShipHPCurrents[0]);
+        }
+        finally
+        {
+            IxPvPConfig.Instance = previous;
+        }
     }
 
     [Fact]
