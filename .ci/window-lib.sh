@@ -902,10 +902,14 @@ walk_button() {
   returns=$(walk_count "^Load scene $start$")
   closes=$(walk_count "$WALK_CLOSED")
   if [ "$(walk_here)" != "$start" ]; then
-    # A screen the button loaded goes back to the one it came from behind the loading screen.
+    # A screen the button loaded goes back to the one it came from behind the loading screen, and the next press
+    # waits for that screen's own report, so the report is not read as what the next press opened.
+    local reports
+    reports=$(walk_count "^Shows scene $start: ")
     walk_back_key
     wait_for_log "$log" "^Load scene $start$" 30 $((returns + 1)) ||
       { echo "window check: the back key from what $1 opened left for $(walk_here), not $start" >&2; fail; }
+    wait_for_log "$log" "^Shows scene $start: " 20 $((reports + 1)) || fail
   else
     walk_back_key
     wait_for_log "$log" "$WALK_CLOSED" 15 $((closes + 1)) ||
