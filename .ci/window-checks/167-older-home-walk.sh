@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Every button of the older home, pressed by a seeded mid-game pilot (stages 1 to 4 won, older level 30 (the battle pass opens there), gold and gems
-# to spend) in a real window: Home -> OLDER MODES, then the pilot card, the settings, the mode buttons, the offers and
+# to spend) in a real window: Home -> OLDER MODES, then the pilot card, the settings, the mode buttons, the offers, the
+# piggy bank, the world boss and
 # each entry of the strip the older home logs as shown ("Older home shows entries: KEY slot | …"). Each press must open a
 # screen that shows real content ("Shows NAME: texts"), the back key closes it and the pilot is back on the older home
 # with nothing left open. The sound and music levers only switch, and TRY NOW's ships start battles, so they are not
@@ -55,6 +56,8 @@ walk_button "daily task" 270 830
 walk_button "battle pass" 810 830
 walk_button clan 270 970
 walk_button "starter pack or crystal sale" 810 970
+walk_button "piggy bank" 105 530
+walk_button "world boss" 980 515
 for key in $(grep "^Older home shows entries:" "$log" | tail -n 1 | sed 's/^Older home shows entries: //' | tr '|' '\n' | awk '{ print $1 }'); do
   # shellcheck disable=SC2046
   walk_button "entry $key" $(entry_at "$key")
