@@ -1,11 +1,11 @@
 #!/usr/bin/env bash
-# Every button of the older home, pressed by a seeded mid-game pilot (stages 1 to 4 won, older level 30 (the battle pass opens there), gold and gems
-# to spend) in a real window: Home -> OLDER MODES, then the pilot card, the settings, the mode buttons, the offers, the
-# piggy bank, the world boss and
-# each entry of the strip the older home logs as shown ("Older home shows entries: KEY slot | …"). Each press must open a
-# screen that shows real content ("Shows NAME: texts"), the back key closes it and the pilot is back on the older home
-# with nothing left open. The sound and music levers only switch, and TRY NOW's ships start battles, so they are not
-# walked; UPGRADE's hangar takes two back keys. Screenshots: the older home and its cards.
+# Every button of the older home, pressed by a seeded mid-game pilot (stages 1 to 4 won, older level 30, where the
+# battle pass opens, gold and gems to spend) in a real window: Home -> OLDER MODES, then the pilot card, the settings,
+# the mode buttons, the offers, the piggy bank, the world boss and each entry of the strip the older home logs as shown
+# ("Older home shows entries: KEY slot | …"). Each press must open a screen that shows real content ("Shows NAME:
+# texts"), the back key closes it and the pilot is back on the older home with nothing left open. The sound and music
+# levers only switch, and TRY NOW's ships start battles, so they are not walked; UPGRADE's hangar takes two back keys.
+# Screenshots: the older home and its cards.
 set -euo pipefail
 if [ -z "${OLDER_WALK_CHECK_INNER:-}" ]; then
   rm -rf artifacts/older-walk-data artifacts/older-walk*.png artifacts/older-walk*.log
