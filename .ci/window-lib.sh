@@ -836,3 +836,86 @@ for arg in sys.argv[2:]:
 p.save()
 PY
 }
+
+# The button walks: walk_button name x y [shot] presses the button at (x, y) of the screen the pilot is on ($log the
+# game's output). What it opens must show real content: the game logs what every opened popup, older popup, lobby
+# panel and scene shows once it has settled ("Shows NAME: texts"), and an opening that shows nothing, "coming soon",
+# "No define." or "could not open" fails. The back key then closes it, and the walk waits until the pilot is back on
+# the screen it started from with no popup left open. A shot goes to artifacts/$walk_shots-NAME.png.
+walk_shots=${walk_shots:-button-walk}
+# What a back key's close logs: a popup popped, an older popup or lobby panel closed, or a scene loaded.
+WALK_CLOSED='^\(pop: \|Older popup closed: \|Lobby panel closed: \|Load scene \)'
+
+walk_shot() { import -window "$window" "artifacts/$walk_shots-$1.png" 2>/dev/null || true; }
+
+walk_back_key() {
+  xdotool mousemove --window "$window" 10 10
+  xdotool keydown Escape
+  sleep 0.15
+  xdotool keyup Escape
+}
+
+# Lines of the log matching a basic pattern, as wait_for_log counts them.
+walk_count() { grep -c "$1" "$log" || true; }
+
+# The screen the pilot is on: the last scene loaded.
+walk_here() { grep "^Load scene " "$log" | tail -n 1 | sed 's/^Load scene //'; }
+
+# No popup of either generation, and no lobby panel, was left open by the walk so far.
+walk_nothing_left_open() {
+  python3 - "$log" <<'PY'
+import collections, re, sys
+text = open(sys.argv[1], encoding="utf-8", errors="replace").read()
+pushed = collections.Counter(re.findall(r"^push: (\S+)", text, re.M))
+popped = collections.Counter(re.findall(r"^pop: (\S+)", text, re.M))
+left = {k: v - popped[k] for k, v in pushed.items() if v > popped[k] and "Unlocking" not in k}
+if left:
+    sys.exit("popups left open: %r" % left)
+PY
+}
+
+# walk_placeholders: no screen of the walk so far showed a placeholder.
+walk_placeholders() {
+  if grep "^Shows " "$log" | grep -iE "coming soon|no define|could not open"; then
+    echo "window check: a placeholder was shown" >&2
+    return 1
+  fi
+}
+
+walk_button() {
+  local start shows closes opened returns
+  start=$(walk_here)
+  shows=$(walk_count "^Shows ")
+  tap "$2" "$3"
+  wait_for_log "$log" "^Shows " 15 $((shows + 1)) || { echo "window check: $1 opened nothing" >&2; fail; }
+  opened=$(grep "^Shows " "$log" | sed -n "$((shows + 1)),\$p")
+  echo "$1: $(echo "$opened" | head -n 1 | cut -c1-160)"
+  if echo "$opened" | grep -qiE "coming soon|no define|could not open"; then
+    echo "window check: $1 opened a placeholder: $opened" >&2
+    fail
+  fi
+  if echo "$opened" | head -n 1 | grep -qE "^Shows [^:]*: *$"; then
+    echo "window check: $1 opened a screen that shows nothing: $opened" >&2
+    fail
+  fi
+  [ -z "${4:-}" ] || walk_shot "$4"
+  returns=$(walk_count "^Load scene $start$")
+  closes=$(walk_count "$WALK_CLOSED")
+  if [ "$(walk_here)" != "$start" ]; then
+    # A screen the button loaded goes back to the one it came from behind the loading screen, and the next press
+    # waits for that screen's own report, so the report is not read as what the next press opened.
+    local reports
+    reports=$(walk_count "^Shows scene $start: ")
+    walk_back_key
+    wait_for_log "$log" "^Load scene $start$" 30 $((returns + 1)) ||
+      { echo "window check: the back key from what $1 opened left for $(walk_here), not $start" >&2; fail; }
+    wait_for_log "$log" "^Shows scene $start: " 20 $((reports + 1)) || fail
+  else
+    walk_back_key
+    wait_for_log "$log" "$WALK_CLOSED" 15 $((closes + 1)) ||
+      { echo "window check: the back key did not close what $1 opened" >&2; fail; }
+  fi
+  [ "$start" != Home ] || { home_settled "$log"; wait_home_announcement "$log" || fail; }
+  [ "$(walk_here)" = "$start" ] || { echo "window check: after $1 the pilot is on $(walk_here), not $start" >&2; fail; }
+  walk_nothing_left_open || fail
+}

@@ -49,14 +49,6 @@ public sealed class ClanRecordTests : GameWorldFixture
     public void A_status_reads_as_its_text_or_else_its_name(ClanStt code, string text) =>
         Assert.Equal(text, CyraRequestBehaviour.ConvertClanSttToString(code));
 
-    [Theory]
-    [InlineData(5, 30, 5)]
-    [InlineData(-3, -30, -3)]
-    [InlineData(0, 45, 0)]
-    [InlineData(-10, 0, -10)]
-    public void The_push_token_time_zone_is_whole_hours_cut_toward_zero(int hours, int minutes, int expected) =>
-        Assert.Equal(expected, StoreFCmToken.TimezoneHours(new TimeSpan(hours, minutes, 0)));
-
     [Fact]
     public void A_fresh_game_state_holds_an_empty_clan()
     {

@@ -127,17 +127,17 @@ public sealed class ClanRequestTests : IClassFixture<LocalBackend>, IDisposable
     public void The_received_list_is_asked_for_as_user_and_device_and_the_others_as_user()
     {
         _backend.Hooks.Reply(2002, new Dictionary<string, object?> { ["status"] = 0, ["records"] = new List<object?>(), ["total"] = 0 }, "pellam");
-        _backend.Hooks.Reply(2001, new Dictionary<string, object?> { ["status"] = 0, ["records"] = new List<object?>(), ["total"] = 0 }, "pellam");
+        _backend.Hooks.Reply(2003, new Dictionary<string, object?> { ["status"] = 0, ["records"] = new List<object?>(), ["total"] = 0 }, "pellam");
         var received = _w.Add<FetchReceivedInbox>();
-        var sent = _w.Add<FetchSentInbox>();
+        var global = _w.Add<FetchGlobalInbox>();
         var lists = new List<int>();
         received.Request(l => lists.Add(l.Count), _ => { });
-        sent.Request(l => lists.Add(l.Count), _ => { });
+        global.Request(l => lists.Add(l.Count), _ => { });
         _w.StepUntil(() => lists.Count == 2, "both lists");
 
         Assert.Equal([0, 0], lists);
         Assert.Equal("pilot-1," + _w.Services.Identity.GetDeviceId(), LastBody(2002)["userId"]);
-        Assert.Equal("pilot-1", LastBody(2001)["userId"]);
+        Assert.Equal("pilot-1", LastBody(2003)["userId"]);
         Assert.Equal(50, Convert.ToInt32(LastBody(2002)["limit"], System.Globalization.CultureInfo.InvariantCulture));
     }
 

@@ -98,13 +98,4 @@ public sealed class PvPArenaRunTests : GameWorldFixture
         Assert.Equal((12, 3, 20), (ArenaRewardPopup.RowOf(run, 14).Wins, ArenaRewardPopup.RowOf(run, 14).Hearts, ArenaRewardPopup.RowOf(run, 14).Reward.quality));
     }
 
-    [Fact]
-    public void An_opponents_believable_wins_stay_near_the_players()
-    {
-        for (var i = 0; i < 50; i++)
-        {
-            Assert.InRange(ArenaWinMatching.GetOptRandomTotalWin(12), 10, 11);
-            Assert.InRange(ArenaWinMatching.GetOptRandomTotalWin(0), 0, 3);
-        }
-    }
 }

@@ -21,10 +21,7 @@ public sealed class ClanEncodingTests
         { new LoadChannelHistoryRequest(), 1002 },
         { new ReadFullClanInfoRequest(), 1003 },
         { new ReadTopClanBossRequest(), 1006 },
-        { new AskClanAidRequest(), 1020 },
-        { new BuyGoldClanMarketRequest(), 1030 },
         { new ChangeClanPasswordRequest(), 1038 },
-        { new IapClanGoldRequest(), 1043 },
         { new SendInboxRequest(), 2000 },
         { new FetchReceivedInboxRequest(), 2002 },
         { new ClaimInboxRequest(), 2005 },
@@ -65,8 +62,6 @@ public sealed class ClanEncodingTests
     [Fact]
     public void An_enumeration_travels_as_its_number()
     {
-        var map = Map(new AskClanAidRequest { aidType = ClanAidType.CHEST_EPIC });
-        Assert.Equal(1, Convert.ToInt32(map["aidType"], System.Globalization.CultureInfo.InvariantCulture));
         Assert.Equal(3, Convert.ToInt32(Map(new MemberInfo { memberType = MemberType.SUBLEADER })["memberType"], System.Globalization.CultureInfo.InvariantCulture));
     }
 
@@ -77,15 +72,14 @@ public sealed class ClanEncodingTests
             new Dictionary<string, object?>
             {
                 ["status"] = 0,
-                ["boss"] = new Dictionary<string, object?> { ["bossId"] = "b1", ["currHp"] = new long[] { 7, 8 } },
-                ["record"] = new Dictionary<string, object?> { ["name"] = "Ace", ["score"] = 5_000_000_000L },
-                ["remainFree"] = 2,
+                ["records"] = new List<object?> { new Dictionary<string, object?> { ["ibId"] = "m1", ["title"] = "Hi" } },
+                ["total"] = 3,
             },
             MessagePackRecords.Options);
 
-        var reply = MessagePackRecords.Read<DamageClanBossResponse>(bytes);
+        var reply = MessagePackRecords.Read<FetchGlobalInboxResponse>(bytes);
 
-        Assert.Equal(("b1", 5_000_000_000L, 2), (reply.boss!.bossId, reply.record!.score, reply.remainFree));
-        Assert.Equal([7L, 8L], reply.boss.currHp!);
+        Assert.Equal((0, 3), (reply.status, reply.total));
+        Assert.Equal(("m1", "Hi"), (reply.records!.Single().ibId, reply.records!.Single().title));
     }
 }

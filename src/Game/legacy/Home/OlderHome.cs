@@ -129,6 +129,10 @@ public static class OlderHome
             entry.Decorate?.Invoke(button);
             strip.buttons.Add((entry, button.Object));
         }
+
+        // Where a window check taps each entry shown now: "Older home shows entries: KEY slot | …".
+        Game.Util.GameLog.Info("Older home shows entries: " + string.Join(" | ", entries.Where(static e => e.Shown)
+            .Select(static e => e.Key + " " + OlderHomeEntries.SlotOf(e.Key).ToString(System.Globalization.CultureInfo.InvariantCulture))));
     }
 
     /// <summary>The try-now strip: each ship's level-0 battle, back to the older home after.</summary>

@@ -24,8 +24,6 @@ public abstract class FetchInbox<TReq, TRes> : ClanCall<TReq, TRes>
     protected override bool HasRequiredMembers(TRes data) => data.status != 0 || data.records is not null;
 }
 
-public sealed class FetchSentInbox : FetchInbox<FetchSentInboxRequest, FetchSentInboxResponse>;
-
 /// <summary>The received list is asked for as "user id,device id".</summary>
 public sealed class FetchReceivedInbox : FetchInbox<FetchReceivedInboxRequest, FetchReceivedInboxResponse>
 {
@@ -67,27 +65,4 @@ public sealed class BlockUserSpam : ClanCall<BlockUserSpamInboxRequest, FetchBlo
 {
     public void Request(string userID, Action<bool> result, Action<string> resultString) =>
         Send(new BlockUserSpamInboxRequest { spamUserId = userID, userId = GAMESTATE.user_id, spam = true }, _ => result(true), resultString);
-}
-
-/// <summary>Stores the push-notification token with the player's whole-hour offset from UTC (cut toward zero).</summary>
-public sealed class StoreFCmToken : ClanCall<StoreTokenFCMRequest, StoreTokenFCMResponse>
-{
-    public void Request(string token) => Request(token, TimeZoneInfo.Local.BaseUtcOffset);
-
-    public void Request(string token, TimeSpan utcOffset) =>
-        Send(
-            new StoreTokenFCMRequest
-            {
-                userId = GAMESTATE.user_id,
-                name = ZuEncryptedData.GetString("NameUser", ""),
-                token = token,
-                deviceType = GAMESTATE.typeDevice,
-                lang = 0,
-                timezone = TimezoneHours(utcOffset),
-                isFb = GAMESTATE.Us.k.Length > 0,
-            },
-            _ => { },
-            error => Log.Error("OnError " + error));
-
-    public static int TimezoneHours(TimeSpan offset) => (int)offset.TotalHours;
 }

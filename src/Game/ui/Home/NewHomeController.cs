@@ -478,6 +478,7 @@ public sealed partial class NewHomeController : Singleton<NewHomeController>
         DailyGiftManager.RaiseSetNoti(!DailyGiftManager.IsReceived);
         _btn7DayLogin?.Object.SetActive(DailyGiftManager.DayCounter7Day < 8);
         Update7DayLoginNoti();
+        LogEventButtonPlaces();
     }
 
     private IEnumerator SetupEventHlw()
@@ -513,7 +514,48 @@ public sealed partial class NewHomeController : Singleton<NewHomeController>
         {
             EventListManager.Raise(kind);
         }
+
+        LogEventButtonPlaces();
     }
+
+    /// <summary>
+    /// Logs where the shown event buttons sit, in the window's logical pixels from the top left ("Home event buttons:
+    /// NAME x y | …"), each time the column changes: the window checks tap them where they are.
+    /// </summary>
+    private void LogEventButtonPlaces()
+    {
+        if (_frameTopLeftIcons is not null)
+        {
+            UiLayout.ForceRebuild(_frameTopLeftIcons);
+        }
+
+        if (Object.GetComponent<RectTransform>() is not { } canvas)
+        {
+            return;
+        }
+
+        var bounds = canvas.WorldBounds();
+        var line = new System.Text.StringBuilder("Home event buttons:");
+        var first = true;
+        foreach (var button in (ReadOnlySpan<UiButton?>)[_btnNewbie, _btnEventPurchase, _btnEventSpendGem, _btnEventUserLevel, _btnEventHlw, _btnEventChristmas, _btn7DayLogin, btnShowFirstIAPReward])
+        {
+            if (button is null || !button.Object.ActiveInHierarchy || button.Object.Find("Text")?.GetComponent<UiText>() is not { } label)
+            {
+                continue;
+            }
+
+            var at = button.Rect.WorldBounds().Centre;
+            var x = (at.X - bounds.X) / bounds.Width * ScreenReference.X;
+            var y = (bounds.YMax - at.Y) / bounds.Height * ScreenReference.Y;
+            line.Append(first ? " " : " | ").Append(label.Text).Append(CultureInfo.InvariantCulture, $" {x:0} {y:0}");
+            first = false;
+        }
+
+        GameLog.Info(line.ToString());
+    }
+
+    /// <summary>The logical window the checks tap in: the home canvas's reference size.</summary>
+    private static readonly Vector2 ScreenReference = new(1080, 1920);
 
     private static void SetDays(UiText? label, int seconds)
     {

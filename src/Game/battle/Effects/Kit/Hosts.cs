@@ -83,11 +83,6 @@ public sealed class ZuSafeCoroutine : Component
     }
 }
 
-/// <summary>The type of the cloud-save manager's reload helper; it has no behaviour.</summary>
-public sealed class ZuCoroutineDummy : Component
-{
-}
-
 /// <summary>Vibrates the device while enabled: back-to-back pulses of <see cref="duration"/> seconds when looping.</summary>
 public sealed class ZuVibrator : Component
 {

@@ -3,10 +3,6 @@
 
 namespace Clan
 {
-    public class ContributeClanPointResponse : ClanBaseResponse
-    {
-    }
-
     public class CreateClanRequest : ClanBaseRequest
     {
         public string? userId;
@@ -21,22 +17,6 @@ namespace Clan
     }
 
     public class CreateClanResponse : ClanBaseResponse
-    {
-    }
-
-    public class EditClanRequest : ClanBaseRequest
-    {
-        public string? userId;
-        public string? name;
-        public ClanInfo? clan;
-
-        public EditClanRequest()
-            : base(ClanRequestType.EDIT_CLAN)
-        {
-        }
-    }
-
-    public class EditClanResponse : ClanBaseResponse
     {
     }
 
@@ -118,10 +98,6 @@ namespace Clan
         }
     }
 
-    public class KickMemberResponse : ClanBaseResponse
-    {
-    }
-
     public class FetchRandomClanRequest : ClanBaseRequest
     {
         public string? userId;
@@ -156,38 +132,6 @@ namespace Clan
         public List<ClanInfo>? clans;
     }
 
-    public class ReadTopClanRequest : ClanBaseRequest
-    {
-        public int clanId;
-
-        public ReadTopClanRequest()
-            : base(ClanRequestType.READ_TOP_CLAN)
-        {
-        }
-    }
-
-    public class ReadTopClanResponse : SearchClanResponse
-    {
-        public string? rank;
-    }
-
-    public class ReadTopMemberRequest : ClanBaseRequest
-    {
-        public string? userId;
-        public int clanId;
-
-        public ReadTopMemberRequest()
-            : base(ClanRequestType.READ_TOP_MEMBER)
-        {
-        }
-    }
-
-    public class ReadTopMemberResponse : ClanBaseResponse
-    {
-        public List<MemberInfo>? members;
-        public string? rank;
-    }
-
     public class ReadClanInfoRequest : ClanBaseRequest
     {
         public string? userId;
@@ -212,72 +156,6 @@ namespace Clan
         public bool hasPassword;
     }
 
-    public class CheckDonateClanRequest : ClanBaseRequest
-    {
-        public string? userId;
-        public long timestamp;
-
-        public CheckDonateClanRequest()
-            : base(ClanRequestType.CHECK_DONATE_CLAN)
-        {
-        }
-    }
-
-    public class CheckDonateClanResponse : ClanBaseResponse
-    {
-        public int remain;
-        public long tillNext;
-    }
-
-    public class DonateClanRequest : ClanBaseRequest
-    {
-        public string? userId;
-        public int gold;
-        public long timestamp;
-
-        public DonateClanRequest()
-            : base(ClanRequestType.DONATE_CLAN)
-        {
-        }
-    }
-
-    public class DonateClanResponse : ClanBaseResponse
-    {
-        public ClanInfo? clan;
-    }
-
-    public class CheckContributeClanPointRequest : ClanBaseRequest
-    {
-        public string? userId;
-        public long timestamp;
-
-        public CheckContributeClanPointRequest()
-            : base(ClanRequestType.CHECK_CONTRIBUTE_CLAN_POINT)
-        {
-        }
-    }
-
-    public class CheckContributeClanPointResponse : ClanBaseResponse
-    {
-        public int[]? remain;
-        public long tillNext;
-    }
-
-    public class ConsumeClanGoldRequest : ClanBaseRequest
-    {
-        public string? userId;
-        public int price;
-
-        public ConsumeClanGoldRequest()
-            : base(ClanRequestType.CONSUME_CLAN_GOLD)
-        {
-        }
-    }
-
-    public class ConsumeClanGoldResponse : ClanBaseResponse
-    {
-    }
-
     public class DeleteClanRequest : ClanBaseRequest
     {
         public string? userId;
@@ -286,42 +164,6 @@ namespace Clan
             : base(ClanRequestType.DELETE_CLAN)
         {
         }
-    }
-
-    public class DeleteClanResponse : ClanBaseResponse
-    {
-    }
-
-    public class ReadHistoryTopClanRequest : ClanBaseRequest
-    {
-        public int clanId;
-        public int size;
-
-        public ReadHistoryTopClanRequest()
-            : base(ClanRequestType.READ_HISTORY_TOP_CLAN)
-        {
-        }
-    }
-
-    public class ReadHistoryTopClanResponse : ClanBaseResponse
-    {
-        public List<ClanRewardHistory>? records;
-    }
-
-    public class ReadHistoryTopMemberRequest : ClanBaseRequest
-    {
-        public string? userId;
-        public int size;
-
-        public ReadHistoryTopMemberRequest()
-            : base(ClanRequestType.READ_HISTORY_TOP_MEMBER)
-        {
-        }
-    }
-
-    public class ReadHistoryTopMemberResponse : ClanBaseResponse
-    {
-        public List<MemberRewardHistory>? records;
     }
 
     public class RelinquishLeaderRequest : ClanBaseRequest
@@ -334,10 +176,6 @@ namespace Clan
             : base(ClanRequestType.RELINQUISH_LEADER)
         {
         }
-    }
-
-    public class RelinquishLeaderResponse : ClanBaseResponse
-    {
     }
 
     public class FetchSentJoinClanRequest : ClanBaseRequest
@@ -367,103 +205,6 @@ namespace Clan
             : base(ClanRequestType.CANCEL_SENT_JOIN_CLAN)
         {
         }
-    }
-
-    public class CancelSentJoinClanResponse : ClanBaseResponse
-    {
-    }
-
-    public class CheckAttendClanRequest : ClanBaseRequest
-    {
-        public string? userId;
-        public long timestamp;
-
-        public CheckAttendClanRequest()
-            : base(ClanRequestType.CHECK_ATTEND_CLAN)
-        {
-        }
-    }
-
-    public class CheckAttendClanResponse : CheckDonateClanResponse
-    {
-    }
-
-    public class AttendClanRequest : ClanBaseRequest
-    {
-        public string? userId;
-        public int point;
-        public long timestamp;
-
-        public AttendClanRequest()
-            : base(ClanRequestType.ATTEND_CLAN)
-        {
-        }
-    }
-
-    public class AttendClanResponse : ClanBaseResponse
-    {
-    }
-
-    public class CheckClaimAccumClanAwardRequest : ClanBaseRequest
-    {
-        public string? userId;
-        public long timestamp;
-
-        public CheckClaimAccumClanAwardRequest()
-            : base(ClanRequestType.CHECK_CLAIM_ACCUM_CLAN_AWARD)
-        {
-        }
-    }
-
-    public class CheckClaimAccumClanAwardResponse : ClanBaseResponse
-    {
-        public int claimed;
-    }
-
-    public class ClaimAccumClanAwardRequest : ClanBaseRequest
-    {
-        public string? userId;
-        public long timestamp;
-        public int userPoint;
-
-        public ClaimAccumClanAwardRequest()
-            : base(ClanRequestType.CLAIM_ACCUM_CLAN_AWARD)
-        {
-        }
-    }
-
-    public class ClaimAccumClanAwardResponse : ClanBaseResponse
-    {
-    }
-
-    public class TransferClanAccountRequest : ClanBaseRequest
-    {
-        public string? fromId;
-        public string? toId;
-        public string? toName;
-
-        public TransferClanAccountRequest()
-            : base(ClanRequestType.TRANSFER_CLAN_ACCOUNT)
-        {
-        }
-    }
-
-    public class TransferClanAccountResponse : ClanBaseResponse
-    {
-    }
-
-    public class ExpandClanSizeRequest : ClanBaseRequest
-    {
-        public string? userId;
-
-        public ExpandClanSizeRequest()
-            : base(ClanRequestType.EXPAND_CLAN_SIZE)
-        {
-        }
-    }
-
-    public class ExpandClanSizeResponse : ClanBaseResponse
-    {
     }
 
     public class LoadChannelHistoryRequest : ClanBaseRequest
@@ -516,24 +257,6 @@ namespace Clan
         public int remainFree;
     }
 
-    public class DamageClanBossRequest : ClanBaseRequest
-    {
-        public string? userId;
-        public string? name;
-        public string? bossId;
-        public long[]? damage;
-        public float pRate;
-
-        public DamageClanBossRequest()
-            : base(ClanRequestType.DAMAGE_CLAN_BOSS)
-        {
-        }
-    }
-
-    public class DamageClanBossResponse : ReadClanBossConfigResponse
-    {
-    }
-
     public class ReadTopClanBossRequest : ClanBaseRequest
     {
         public string? userId;
@@ -551,331 +274,6 @@ namespace Clan
         public string? rank;
     }
 
-    public class ModifyClanBossRequest : ClanBaseRequest
-    {
-        public string? userId;
-        public int hour;
-
-        public ModifyClanBossRequest()
-            : base(ClanRequestType.MODIFY_CLAN_BOSS)
-        {
-        }
-    }
-
-    public class ModifyClanBossResponse : ReadClanBossConfigResponse
-    {
-    }
-
-    public class JoinClanBossRequest : ClanBaseRequest
-    {
-        public string? userId;
-        public string? name;
-        public int clanId;
-
-        public JoinClanBossRequest()
-            : base(ClanRequestType.JOIN_CLAN_BOSS)
-        {
-        }
-    }
-
-    public class JoinClanBossResponse : ReadClanBossUserActiveResponse
-    {
-    }
-
-    public class ReadClanBossUserActiveRequest : ClanBaseRequest
-    {
-        public int clanId;
-
-        public ReadClanBossUserActiveRequest()
-            : base(ClanRequestType.READ_CLAN_BOSS_USER_ACTIVE)
-        {
-        }
-    }
-
-    public class ReadClanBossUserActiveResponse : ClanBaseResponse
-    {
-        public List<TopClanBossRecord>? records;
-    }
-
-    public class VipDailyBenefitRequest : ClanBaseRequest
-    {
-        public string? userId;
-        public int vip;
-
-        public VipDailyBenefitRequest()
-            : base(ClanRequestType.VIP_DAILY_BENEFIT)
-        {
-        }
-    }
-
-    public class VipDailyBenefitResponse : ClanBaseResponse
-    {
-    }
-
-    public class SendClanPvPRequest : ClanBaseRequest
-    {
-        public string? userId;
-        public int opClanId;
-
-        public SendClanPvPRequest()
-            : base(ClanRequestType.SEND_CLAN_PVP)
-        {
-        }
-    }
-
-    public class SendClanPvPResponse : ClanBaseResponse
-    {
-    }
-
-    public class FetchReceivedClanPvPRequest : ClanBaseRequest
-    {
-        public string? userId;
-        public int skip;
-        public int limit;
-
-        public FetchReceivedClanPvPRequest()
-            : base(ClanRequestType.FETCH_RECEIVED_CLAN_PVP)
-        {
-        }
-    }
-
-    public class FetchReceivedClanPvPResponse : ClanBaseResponse
-    {
-        public List<ClanPvPReq>? records;
-        public int total;
-    }
-
-    public class FetchSentClanPvPRequest : ClanBaseRequest
-    {
-        public string? userId;
-        public int skip;
-        public int limit;
-
-        public FetchSentClanPvPRequest()
-            : base(ClanRequestType.FETCH_SENT_CLAN_PVP)
-        {
-        }
-    }
-
-    public class FetchSentClanPvPResponse : FetchReceivedClanPvPResponse
-    {
-    }
-
-    public class CancelSentClanPvPRequest : ClanBaseRequest
-    {
-        public string? userId;
-        public string? reqId;
-
-        public CancelSentClanPvPRequest()
-            : base(ClanRequestType.CANCEL_SENT_CLAN_PVP)
-        {
-        }
-    }
-
-    public class CancelSentClanPvPResponse : ClanBaseResponse
-    {
-    }
-
-    public class ApproveClanPvPRequest : ClanBaseRequest
-    {
-        public string? userId;
-        public string? reqId;
-        public bool accept;
-
-        public ApproveClanPvPRequest()
-            : base(ClanRequestType.APPROVE_CLAN_PVP)
-        {
-        }
-    }
-
-    public class ApproveClanPvPResponse : ReadClanPvPInfoResponse
-    {
-    }
-
-    public class ReadClanPvPInfoRequest : ClanBaseRequest
-    {
-        public string? userId;
-
-        public ReadClanPvPInfoRequest()
-            : base(ClanRequestType.READ_CLAN_PVP_INFO)
-        {
-        }
-    }
-
-    public class ReadClanPvPInfoResponse : ClanBaseResponse
-    {
-        public ClanPvPMatch? match;
-        public int remain;
-    }
-
-    public class BeginClanPvPMatchRequest : ClanBaseRequest
-    {
-        public string? userId;
-        public string? matchId;
-
-        public BeginClanPvPMatchRequest()
-            : base(ClanRequestType.BEGIN_CLAN_PVP_MATCH)
-        {
-        }
-    }
-
-    public class BeginClanPvPMatchResponse : ClanBaseResponse
-    {
-    }
-
-    public class StoreClanPvPHistoryRequest : ClanBaseRequest
-    {
-        public ClanPvPHistory? data;
-
-        public StoreClanPvPHistoryRequest()
-            : base(ClanRequestType.STORE_CLAN_PVP_HISTORY)
-        {
-        }
-    }
-
-    public class StoreClanPvPHistoryResponse : ClanBaseResponse
-    {
-    }
-
-    public class ReadClanPvPHistoryRequest : ClanBaseRequest
-    {
-        public int clanId;
-        public string? matchId;
-        public int skip;
-        public int limit;
-
-        public ReadClanPvPHistoryRequest()
-            : base(ClanRequestType.READ_CLAN_PVP_HISTORY)
-        {
-        }
-    }
-
-    public class ReadClanPvPHistoryResponse : ClanBaseResponse
-    {
-        public List<ClanPvPHistory>? records;
-        public int total;
-    }
-
-    public class AskClanAidRequest : ClanBaseRequest
-    {
-        public int clanId;
-        public string? userId;
-        public string? name;
-        public ClanAidType aidType;
-
-        public AskClanAidRequest()
-            : base(ClanRequestType.ASK_CLAN_AID)
-        {
-        }
-    }
-
-    public class AskClanAidResponse : ClanBaseResponse
-    {
-        public long delayAskMs;
-        public ClanAid? data;
-    }
-
-    public class FetchSentClanAidRequest : ClanBaseRequest
-    {
-        public string? userId;
-        public int skip;
-        public int limit;
-
-        public FetchSentClanAidRequest()
-            : base(ClanRequestType.FETCH_SENT_CLAN_AID)
-        {
-        }
-    }
-
-    public class FetchSentClanAidResponse : ClanBaseResponse
-    {
-        public List<ClanAid>? records;
-        public int total;
-    }
-
-    public class FetchClanAidRequest : ClanBaseRequest
-    {
-        public int clanId;
-        public int skip;
-        public int limit;
-
-        public FetchClanAidRequest()
-            : base(ClanRequestType.FETCH_CLAN_AID)
-        {
-        }
-    }
-
-    public class FetchClanAidResponse : ClanBaseResponse
-    {
-        public List<ClanAid>? records;
-        public int total;
-    }
-
-    public class AcceptClanAidRequest : ClanBaseRequest
-    {
-        public string? aidId;
-        public string? userId;
-        public string? name;
-
-        public AcceptClanAidRequest()
-            : base(ClanRequestType.ACCEPT_CLAN_AID)
-        {
-        }
-    }
-
-    public class AcceptClanAidResponse : ClanBaseResponse
-    {
-        public long delayAcceptMs;
-        public int point;
-    }
-
-    public class ClaimClanAidRequest : ClanBaseRequest
-    {
-        public string? aidId;
-        public string? userId;
-
-        public ClaimClanAidRequest()
-            : base(ClanRequestType.CLAIM_CLAN_AID)
-        {
-        }
-    }
-
-    public class ClaimClanAidResponse : ClanBaseResponse
-    {
-        public ClanAidType aidType;
-    }
-
-    public class DeleteClanAidRequest : ClanBaseRequest
-    {
-        public string? aidId;
-        public string? userId;
-
-        public DeleteClanAidRequest()
-            : base(ClanRequestType.DELETE_CLAN_AID)
-        {
-        }
-    }
-
-    public class DeleteClanAidResponse : ClanBaseResponse
-    {
-    }
-
-    public class ReadClanAidInfoRequest : ClanBaseRequest
-    {
-        public string? userId;
-
-        public ReadClanAidInfoRequest()
-            : base(ClanRequestType.READ_CLAN_AID_INFO)
-        {
-        }
-    }
-
-    public class ReadClanAidInfoResponse : ClanBaseResponse
-    {
-        public long delayAskMs;
-        public long delayAcceptMs;
-    }
-
     public class ChangeClanPasswordRequest : ClanBaseRequest
     {
         public string? userId;
@@ -891,85 +289,6 @@ namespace Clan
     public class ChangeClanPasswordResponse : ClanBaseResponse
     {
     }
-}
-
-public class GetClanAidRequest : Clan.ClanBaseRequest
-{
-    public string? aidId;
-
-    public GetClanAidRequest()
-        : base(ClanRequestType.GET_CLAN_AID)
-    {
-    }
-}
-
-public class GetClanAidResponse : Clan.ClanBaseResponse
-{
-    public ClanAid? data;
-}
-
-public class GetClanMarketInfoRequest : Clan.ClanBaseRequest
-{
-    public string? userId;
-
-    public GetClanMarketInfoRequest()
-        : base(ClanRequestType.GET_CLAN_MARKET_INFO)
-    {
-    }
-}
-
-public class GetClanMarketInfoResponse : Clan.ClanBaseResponse
-{
-    public int rerollRemain;
-}
-
-public class RerollClanMarketRequest : Clan.ClanBaseRequest
-{
-    public string? userId;
-
-    public RerollClanMarketRequest()
-        : base(ClanRequestType.REROLL_CLAN_MARKET)
-    {
-    }
-}
-
-public class RerollClanMarketResponse : Clan.ClanBaseResponse
-{
-    public int rerollRemain;
-}
-
-public class BuyGoldClanMarketRequest : Clan.ClanBaseRequest
-{
-    public string? userId;
-    public int amount;
-
-    public BuyGoldClanMarketRequest()
-        : base(ClanRequestType.BUY_GOLD_CLAN_MARKET)
-    {
-    }
-}
-
-public class BuyGoldClanMarketResponse : Clan.ClanBaseResponse
-{
-    public int successAmount;
-    public int remainAmount;
-}
-
-public class IapClanGoldRequest : Clan.ClanBaseRequest
-{
-    public string? userId;
-    public int amount;
-
-    public IapClanGoldRequest()
-        : base(ClanRequestType.IAP_CLAN_GOLD)
-    {
-    }
-}
-
-public class IAPClanGoldResponse : Clan.ClanBaseResponse
-{
-    public int successAmount;
-    public int remainAmount;
 }
 
 /// <summary>The status codes of a clan or inbox reply; 0 is success.</summary>

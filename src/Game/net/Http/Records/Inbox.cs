@@ -78,8 +78,6 @@ public class FetchReceivedInboxRequest() : InboxPageRequest(ClanRequestType.FETC
 
 public class FetchGlobalInboxRequest() : InboxPageRequest(ClanRequestType.FETCH_GLOBAL_INBOX);
 
-public class FetchSpamInboxRequest() : InboxPageRequest(ClanRequestType.FETCH_SPAM_INBOX);
-
 public class FetchBlockedUserInboxRequest() : InboxPageRequest(ClanRequestType.FETCH_BLOCKED_USER_INBOX);
 
 public class FetchSentInboxResponse : Clan.ClanBaseResponse
@@ -93,10 +91,6 @@ public class FetchReceivedInboxResponse : FetchSentInboxResponse
 }
 
 public class FetchGlobalInboxResponse : FetchSentInboxResponse
-{
-}
-
-public class FetchSpamInboxResponse : FetchSentInboxResponse
 {
 }
 
@@ -146,22 +140,6 @@ public class CountUnreadInboxResponse : Clan.ClanBaseResponse
     public int unreadGlobal;
 }
 
-public class MarkAsSpamInboxRequest : Clan.ClanBaseRequest
-{
-    public string? userId;
-    public string? ibId;
-    public bool spam;
-
-    public MarkAsSpamInboxRequest()
-        : base(ClanRequestType.MARK_AS_SPAM_INBOX)
-    {
-    }
-}
-
-public class MarkAsSpamInboxResponse : Clan.ClanBaseResponse
-{
-}
-
 public class BlockUserSpamInboxRequest : Clan.ClanBaseRequest
 {
     public string? userId;
@@ -172,10 +150,6 @@ public class BlockUserSpamInboxRequest : Clan.ClanBaseRequest
         : base(ClanRequestType.BLOCK_USER_SPAM_INBOX)
     {
     }
-}
-
-public class BlockUserSpamInboxResponse : Clan.ClanBaseResponse
-{
 }
 
 public class FetchBlockedUserInboxResponse : Clan.ClanBaseResponse
@@ -198,8 +172,4 @@ public class StoreTokenFCMRequest : Clan.ClanBaseRequest
         : base(ClanRequestType.STORE_FCM_TOKEN)
     {
     }
-}
-
-public class StoreTokenFCMResponse : Clan.ClanBaseResponse
-{
 }

@@ -169,16 +169,6 @@ public static class ArenaLimitManage
         string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{seconds / 3600:D2}:{seconds % 3600 / 60:D2}:{seconds % 60:D2}");
 }
 
-/// <summary>A believable total of wins for an arena opponent.</summary>
-public static class ArenaWinMatching
-{
-    public static int GetOptRandomTotalWin(int yourTotalWin)
-    {
-        var low = Math.Max(0, yourTotalWin - 2);
-        return Game.Util.EngineRandom.Range(low, Math.Min(low + 4, PVPArenaControler.MAX_TOTAL_WIN));
-    }
-}
-
 /// <summary>The reward the run would pay now: gold or crystals, each in its own group.</summary>
 public sealed class ArenaRewardManager : Component
 {
