@@ -579,9 +579,8 @@ older_battle() {
     from=0
     home_start "$log" --dev
     sweep_setup
-    sleep 2
     older_home_to_chooser "$log"
-    sleep 0.8
+    scene_shown "$log" ChoseLevel || fail
   }
 
   # sweep_setup: the held ship's home (the lower middle of the field) and its sweep, for the window found.
@@ -717,10 +716,8 @@ campaign_boss_turn() {
   local log=$1 stage=$2 slide=$3 turn=0 count
   home_to_map "$log"
   wait_for_log "$log" "Chapter map: slide $slide shown, stage $stage to play" 30 || fail
-  sleep 1.5
-  tap "$4" "$5"
+  tap_push "$log" "DialogPlayCampaign(Clone)" "stage $stage opened no dialog" "$4" "$5" || fail
   wait_for_log "$log" "Campaign dialog: stage $stage open" 10 || fail
-  sleep 1.5
   tap 540 1660
   wait_for_log "$log" "Load scene NEW_Gameplay" 20 || fail
   while :; do
