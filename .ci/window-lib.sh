@@ -16,12 +16,13 @@ seen_within() {
 
 # tap_until log pattern seconds what x y: taps the point until the pattern is logged within the seconds of a try, three
 # tries; a tap an arrival or a closing popup swallowed is tried again. Fails quietly (1) after the third, saying what
-# opened nothing. A variable set before the call (recommend_closing=1 tap_until ...) reaches each tap.
+# opened nothing. A variable set before the call (recommend_closing=1 tap_until ...) reaches each tap. With a count
+# (tap_until log pattern seconds what x y count) the pattern must be logged that many times in all.
 tap_until() {
   local attempt
   for attempt in 1 2 3; do
     tap "$5" "$6"
-    seen_within "$1" "$2" "$3" && return 0
+    seen_within "$1" "$2" "$3" "${7:-1}" && return 0
     sleep 0.5
   done
   echo "window check: $4" >&2
@@ -42,11 +43,47 @@ wait_for_log() {
 # popup_ready log pattern [seconds]: every push of the popup so far (pattern as after "push: " in its line) has ended
 # its opening animation, which the game logs as "Popup ready: NAME" (one line a push): what it shows stands where it
 # is drawn, for the tap or the screenshot that follows.
-popup_ready() {
-  local pushes
-  pushes=$(grep -c "push: $2" "$1") || true
-  wait_for_log "$1" "Popup ready: $2" "${3:-10}" "${pushes:-0}"
+popup_ready() { as_many_as "$1" "push: $2" "Popup ready: $2" "${3:-10}"; }
+
+# as_many_as log begun-pattern done-pattern seconds: the done line is logged as many times as the begun line so far
+# (each opening or load has ended).
+as_many_as() {
+  local begun
+  begun=$(grep -c "$2" "$1") || true
+  wait_for_log "$1" "$3" "$4" "${begun:-0}"
 }
+
+# reward_ready log [seconds]: every reward dialog pushed so far has shown its rows ("Reward dialog ready"), after its
+# opening; only then do its X and backdrop close it.
+reward_ready() { as_many_as "$1" "^push: dialogreward" "^Reward dialog ready$" "${2:-10}"; }
+
+# scene_shown log NAME [seconds]: every load of the scene so far ("Load scene NAME") has ended behind the loading
+# screen, which the game logs as "Scene shown: NAME" once the scene takes taps. Not for a load the loading screen holds
+# (a battle's), which its own lines mark.
+scene_shown() { as_many_as "$1" "^Load scene $2\$" "^Scene shown: $2\$" "${3:-30}"; }
+
+# tap_more log pattern what x y: taps until the pattern is logged once more than before the tap (a popup's opening,
+# a page turned again).
+tap_more() {
+  local seen
+  seen=$(grep -c "$2" "$1") || true
+  tap_until "$1" "$2" 5 "$3" "$4" "$5" $((seen + 1))
+}
+
+# tap_push log NAME what x y: taps until the popup NAME (as its "push: " line names it) is pushed once more, then
+# waits for its opening's end ("Popup ready"), so the next tap reaches what it shows.
+tap_push() {
+  tap_more "$1" "^push: $2" "$3" "$4" "$5" || return 1
+  popup_ready "$1" "$2"
+}
+
+# tap_pop log NAME what x y: taps until the popup NAME is popped once more; its close takes it off the screen at once.
+tap_pop() { tap_more "$1" "^pop: $2" "$3" "$4" "$5"; }
+
+# older_open / older_close log TYPE what x y: taps until the older popup of that type has ended its show ("Older popup
+# shown: TYPE") or its hide ("Older popup gone: TYPE") once more.
+older_open() { tap_more "$1" "^Older popup shown: $2\$" "$3" "$4" "$5"; }
+older_close() { tap_more "$1" "^Older popup gone: $2\$" "$3" "$4" "$5"; }
 
 fail() {
   kill "$game" 2>/dev/null || true
@@ -354,12 +391,8 @@ wait_home_announcement() {
 # loads. The arena's opening popup may take the first tap: PLAY again then.
 home_to_map() {
   close_home_offer "$1" 6 || fail
-  sleep 1
-  tap 540 1580
-  if ! seen_within "$1" "Load scene NEW_SelectLevel" 4; then
-    sleep 1
-    tap 540 1580
-  fi
+  home_settled "$1"
+  tap_more "$1" "Load scene NEW_SelectLevel" "PLAY opened no chapter map" 540 1580 || fail
 }
 
 # start_at_server_time log iso-time screenshot: a guest start with the embedded server's clock at that time ($game).
@@ -546,9 +579,8 @@ older_battle() {
     from=0
     home_start "$log" --dev
     sweep_setup
-    sleep 2
     older_home_to_chooser "$log"
-    sleep 0.8
+    scene_shown "$log" ChoseLevel || fail
   }
 
   # sweep_setup: the held ship's home (the lower middle of the field) and its sweep, for the window found.
@@ -643,7 +675,7 @@ older_home_to_chooser() {
   homes=$(grep -c "Load scene OlderHome" "$1") || true
   tap 100 1578
   wait_for_log "$1" "Load scene OlderHome" 30 $((homes + 1)) || fail
-  sleep 1
+  scene_shown "$1" OlderHome || fail
   tap 540 530
   wait_for_log "$1" "Load scene ChoseLevel" 30 "${2:-1}" || fail
 }
@@ -684,10 +716,8 @@ campaign_boss_turn() {
   local log=$1 stage=$2 slide=$3 turn=0 count
   home_to_map "$log"
   wait_for_log "$log" "Chapter map: slide $slide shown, stage $stage to play" 30 || fail
-  sleep 1.5
-  tap "$4" "$5"
+  tap_push "$log" "DialogPlayCampaign(Clone)" "stage $stage opened no dialog" "$4" "$5" || fail
   wait_for_log "$log" "Campaign dialog: stage $stage open" 10 || fail
-  sleep 1.5
   tap 540 1660
   wait_for_log "$log" "Load scene NEW_Gameplay" 20 || fail
   while :; do

@@ -54,21 +54,24 @@ PY
 # One battle with a pair of drones: from Home to campaign stage 3 (logical 1080x1920 from the top-left); the frame is
 # taken when the game quits, with both drones beside the ship.
 HOME_PLAY_AT="540 1580"
+# The runs test the drones' spawn and attack, not the battle's feel.
+time_scale=3
 STAGE3_AT="355 1290"
 DIALOG_PLAY_AT="330 1714"
 fly() { # left right name
   local log=artifacts/drones2-$3.log
   slots "$1" "$2"
-  $exe --frames 0 --screenshot "artifacts/drones2-$3.png" --data "$data" --guest >"$log" 2>&1 &
+  # shellcheck disable=SC2046
+  $exe --frames 0 --screenshot "artifacts/drones2-$3.png" --data "$data" --guest $(time_scale_option) >"$log" 2>&1 &
   game=$!
   wait_for_log "$log" "Load scene Home" 120 || fail
   find_window
   home_settled "$log"
   tap $HOME_PLAY_AT
   wait_for_log "$log" "Load scene NEW_SelectLevel" 30 || fail
-  sleep 1.5
-  tap $STAGE3_AT
-  sleep 1.5
+  wait_for_log "$log" "Chapter map: slide [0-9]* shown" 20 || fail
+  # shellcheck disable=SC2086
+  tap_push "$log" "DialogPlayCampaign(Clone)" "stage 3 opened no dialog" $STAGE3_AT || fail
   tap $DIALOG_PLAY_AT
   wait_for_log "$log" "Load scene NEW_Gameplay" 30 || fail
   wait_for_log "$log" "Drone $1 spawned in the left slot" 60 || fail
@@ -77,7 +80,7 @@ fly() { # left right name
   wait_for_log "$log" "Drone lifetime shown $2 (right)" 5 || fail
   wait_for_log "$log" "Drone $1 attacks" 40 || fail
   wait_for_log "$log" "Drone $2 attacks" 20 || fail
-  sleep 1
+  sleep 1 # settles the frame for the shot the quit writes
   kill -TERM "$game"
   wait "$game" || true
 }
@@ -102,20 +105,19 @@ find_window
 home_settled "$log"
 tap $HOME_UPGRADE_AT
 wait_for_log "$log" "Load scene Upgrade" 30 || fail
-sleep 2
-tap $DRONE_TAB_AT
-sleep 1.5
-tap $DRONE6_AT
-sleep 1.5
+scene_shown "$log" Upgrade || fail
+# shellcheck disable=SC2086
+tap_more "$log" "Drone tab shown" "the DRONE tab did not open" $DRONE_TAB_AT || fail
+# shellcheck disable=SC2086
+tap_push "$log" "droneDetailPopup(Clone)" "drone 6 opened no details" $DRONE6_AT || fail
 tap $POPUP_TRY_AT
 wait_for_log "$log" "Load scene NEW_Gameplay" 30 || fail
 wait_for_log "$log" "Drone try row shown" 30 || fail
 wait_for_log "$log" "Drone 6 spawned in the left slot" 60 || fail
 wait_for_log "$log" "Drone lifetime shown 6 (left)" 5 || fail
-sleep 1
-tap $TRY_SPECIAL_AT
-wait_for_log "$log" "Drone try: special fired" 10 || fail
-sleep 1
+# shellcheck disable=SC2086
+tap_until "$log" "Drone try: special fired" 5 "SPECIAL fired nothing" $TRY_SPECIAL_AT || fail
+sleep 1 # settles the frame for the shot the quit writes
 kill -TERM "$game"
 wait "$game" || true
 
@@ -125,6 +127,6 @@ log=artifacts/drones2-twins.log
 $exe --frames 0 --screenshot artifacts/drones2-twins.png --data "$data" --guest --scene NEW_Gameplay --stage 4 --difficulty 1 >"$log" 2>&1 &
 game=$!
 wait_for_log "$log" "Hostile drone 2 summoned" 150 || fail
-sleep 2
+sleep 2 # the dasher flies in and attacks for the shot the quit writes
 kill -TERM "$game"
 wait "$game" || true

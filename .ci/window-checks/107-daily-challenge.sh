@@ -61,15 +61,15 @@ wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 wait_for_log "$log" "Init InappPackReqManager Done" 30 || fail
 close_home_offer "$log" 5 || fail
-sleep 1
+home_settled "$log"
 
 tap $PLAY_AT
 wait_for_log "$log" "Load scene NEW_SelectLevel" 30 || fail
-sleep 1.5
-tap $DAILY_TAB_AT
+wait_for_log "$log" "Chapter map: slide [0-9]* shown" 20 || fail
+tap_until "$log" "Daily challenge tab: buff" 5 "the DAILY tab did not open" $DAILY_TAB_AT || fail
 wait_for_log "$log" "Daily challenge tab: buff [0-4] \".*\", debuff [0-5] \".*\", PLAY on BOMB MASTER$" 15 || fail
 grep -o 'Daily challenge tab: buff.*' "$log" | tail -1
-sleep 1
+sleep 1 # settles the frame for the shot
 xdotool mousemove --window "$window" 2 2
 import -window "$window" artifacts/dcstation-tab.png 2>/dev/null || true
 
@@ -77,54 +77,54 @@ import -window "$window" artifacts/dcstation-tab.png 2>/dev/null || true
 # the DAILY tab's road.
 tap $BOMB_PLAY_AT
 wait_for_log "$log" "Daily challenge play: BOMB MASTER" 15 || fail
-sleep 1
+popup_ready "$log" "dcPlay(Clone)" || fail
 tap $POPUP_PLAY_AT
 wait_for_log "$log" "pop: .*dcPlay" 10 || fail
 wait_for_log "$log" "Load scene MinigameBombMaster" 30 || fail
 wait_for_log "$log" "Bomb master: play starts" 30 || fail
-sleep 1
+sleep 1 # settles the frame for the shot
 import -window "$window" artifacts/dcstation-bomb.png 2>/dev/null || true
 tap $BOMB_HOME_AT
 wait_for_log "$log" "Load scene Home" 30 2 || fail
 home_settled "$log"
-sleep 1
+
 tap $PLAY_AT
 wait_for_log "$log" "Load scene NEW_SelectLevel" 30 2 || fail
-sleep 1.5
-tap $DAILY_TAB_AT
-wait_for_log "$log" "Daily challenge tab: buff" 15 2 || fail
-sleep 1
+wait_for_log "$log" "Chapter map: slide [0-9]* shown" 20 2 || fail
+tabs=$(grep -c "Daily challenge tab: buff" "$log") || true
+tap_until "$log" "Daily challenge tab: buff" 5 "the DAILY tab did not open again" $DAILY_TAB_AT $((tabs + 1)) || fail
 
-tap $SURVIVAL_REWARDS_AT
-wait_for_log "$log" "push: .*survivalReward" 15 || fail
-sleep 1
+
+tap_until "$log" "push: .*survivalReward" 5 "the survival rewards did not open" $SURVIVAL_REWARDS_AT || fail
+popup_ready "$log" "survivalReward(Clone)" || fail
+sleep 0.3 # settles the frame for the shot
 import -window "$window" artifacts/dcstation-rewards.png 2>/dev/null || true
 tap $CLAIM_AT
 wait_for_log "$log" "Daily challenge claim: mode 0, milestone 0 paid" 15 || fail
 wait_for_log "$log" "push: .*dialogreward" 10 || fail
-sleep 1
-tap $REWARD_DIALOG_CLOSE_AT
-wait_for_log "$log" "pop: .*dialogreward" 10 || fail
-sleep 0.8
+reward_ready "$log" || fail
+tap_pop "$log" "dialogreward(Clone)" "the reward dialog did not close" $REWARD_DIALOG_CLOSE_AT || fail
+sleep 0.8 # settles the frame for the shot
 import -window "$window" artifacts/dcstation-claimed.png 2>/dev/null || true
-tap $REWARDS_CLOSE_AT
-wait_for_log "$log" "pop: .*survivalReward" 10 || fail
-sleep 0.8
+tap_pop "$log" "survivalReward(Clone)" "the survival rewards did not close" $REWARDS_CLOSE_AT || fail
 
-tap $STATIONS_AT
-wait_for_log "$log" "Daily challenge list: 6 stations" 15 || fail
-sleep 1
+
+tap_until "$log" "Daily challenge list: 6 stations" 5 "the station list did not open" $STATIONS_AT || fail
+popup_ready "$log" "dcListPopup(Clone)" || fail
+sleep 0.3 # settles the frame for the shot
 import -window "$window" artifacts/dcstation-list.png 2>/dev/null || true
 tap $ROW1_AT
 wait_for_log "$log" "Daily challenge list: station 1 chosen" 10 || fail
 wait_for_log "$log" "Daily challenge dialog: station 1 open, 0 played, Energy" 15 || fail
-sleep 1
+popup_ready "$log" "DialogPlayDailyChallenger(Clone)" || fail
+sleep 0.3 # settles the frame for the shot
 xdotool mousemove --window "$window" 2 2
 import -window "$window" artifacts/dcstation-dialog.png 2>/dev/null || import -window root artifacts/dcstation-dialog.png
 tap $DIALOG_PLAY_AT
 wait_for_log "$log" "Daily challenge start: station 1, Gold" 15 || fail
 wait_for_log "$log" "Load scene NEW_Gameplay" 30 || fail
-sleep 7
+wait_for_log "$log" "START TURN 0=" 30 || fail
+sleep 1 # settles the frame for the shot
 import -window "$window" artifacts/dcstation-battle.png 2>/dev/null || true
 kill "$game" 2>/dev/null || true
 wait "$game" 2>/dev/null || true
@@ -142,13 +142,14 @@ wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 wait_for_log "$log" "Init InappPackReqManager Done" 30 || fail
 close_home_offer "$log" 5 || fail
-sleep 1
+home_settled "$log"
 older_home_to_chooser "$log"
-sleep 0.5
+scene_shown "$log" ChoseLevel || fail
 tap $OLDER_DAILY_AT
 wait_for_log "$log" "Older daily challenge: cells [1-5] and [1-5] open" 30 || fail
 grep -o 'Older daily challenge: cells.*' "$log" | tail -1
-sleep 1
+scene_shown "$log" DailyChallenge || fail
+sleep 0.5 # settles the frame for the shot
 xdotool mousemove --window "$window" 2 2
 import -window "$window" artifacts/dcstation-older-board.png 2>/dev/null || true
 # A gold cell's kills count no gold, so when cell 1 (gold) is open the second open cell is played; on a Sunday that is
@@ -164,9 +165,10 @@ wait_for_log "$log" "Older daily challenge battle: [A-Za-z]*, [0-9]* waves" 30 |
 grep -o 'Older daily challenge battle:.*' "$log" | tail -1
 # The ship shoots the first wave down; each kill scatters pickups that home onto it.
 wait_for_log "$log" "Older daily challenge: a kill dropped [23] pickups" 45 || fail
-sleep 0.3
+sleep 0.3 # settles the frame for the shot
 import -window "$window" artifacts/dcstation-older-battle.png 2>/dev/null || true
-sleep 2.5
+# The level ends once a pickup reached the ship, so the end counts one collected.
+wait_for_log "$log" "Older daily challenge: pickup collected, 1 in all" 20 || fail
 xdotool mousemove --window "$window" 10 10
 # The key counts only once the ship's entry is over and the battle plays; a busy machine gets there late.
 for _ in 1 2 3 4 5 6 7 8; do
@@ -179,13 +181,14 @@ wait_for_log "$log" "Debug: level ended" 5 || fail
 wait_for_log "$log" "Older battle end screen: Daily" 15 || fail
 wait_for_log "$log" "Older daily challenge end: [A-Za-z]* won, gold [1-9][0-9]*, pickups [1-9][0-9]* of [1-9][0-9]* collected" 10 || fail
 grep -o 'Older daily challenge end:.*' "$log" | tail -1
-sleep 1.5
+sleep 1.5 # settles the frame for the shot
 xdotool mousemove --window "$window" 2 2
 import -window "$window" artifacts/dcstation-older-end.png 2>/dev/null || true
 tap $DAILY_HOME_AT
 wait_for_log "$log" "Older battle paid gold [1-9]" 15 || fail
 wait_for_log "$log" "Older daily challenge: cells [1-5] and [1-5] open" 30 2 || fail
-sleep 1
+scene_shown "$log" DailyChallenge || fail
+sleep 0.5 # settles the frame for the shot
 import -window "$window" artifacts/dcstation-older-back.png 2>/dev/null || true
 kill "$game" 2>/dev/null || true
 wait "$game" 2>/dev/null || true

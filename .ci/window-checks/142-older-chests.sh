@@ -52,76 +52,72 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
-sleep 1
 
 home_to_map "$log"
 wait_for_log "$log" "Chapter map: slide" 30 || fail
-sleep 0.5
-tap 980 1530
-wait_for_log "$log" "10-star chest: claimed normal of slide 0" 15 || fail
-sleep 0.6
+tap_until "$log" "10-star chest: claimed normal of slide 0" 5 "the star chest claimed nothing" 980 1530 || fail
+reward_ready "$log" || fail
+sleep 0.3 # settles the frame for the shot
 shot map
 [ "$(db_value CSSC00)" = 1 ] || { echo "window check: the server holds no claim" >&2; fail; }
-tap 930 700 # the reward dialog's X
-sleep 0.5
-tap 150 130
-wait_for_log "$log" "Load scene Home" 30 2 || fail
+# The reward dialog's X, then the map's HOME.
+tap_pop "$log" "dialogreward(Clone)" "the reward dialog did not close" 930 700 || fail
+tap_more "$log" "Load scene Home" "the map's HOME went nowhere" 150 130 || fail
 home_settled "$log"
-sleep 1
 
 tap 100 1578
 wait_for_log "$log" "Older home entries:" 30 || fail
-sleep 0.6
+scene_shown "$log" OlderHome || fail
 entry chests
 wait_for_log "$log" "Older chest screen:" 10 || fail
-sleep 0.5
+wait_for_log "$log" "Older popup shown: UIChestController" 10 || fail
 gems=$(db_value crystal)
 tap 690 650
 wait_for_log "$log" "Older chest buy NormalChest: paid 7 crystals" 10 || fail
 [ "$(db_value crystal)" = $((gems - 7)) ] || { echo "window check: the server did not take 7 crystals" >&2; fail; }
-sleep 0.5
+# The bought chest stands on the screen (its BUY is OPEN now).
+wait_for_log "$log" "First-generation chest: NormalChest 0 -> 1 (ChestScreenBuy)" 10 || fail
 tap 690 650
 wait_for_log "$log" "Older chest opened: NormalChest 1 -> 0; granted gold" 10 || fail
-sleep 0.5
+sleep 0.5 # settles the frame for the shot
 shot chests
-tap 540 1200
-sleep 0.3
-tap 540 1630
-sleep 0.5
+tap_until "$log" "Older chest items closed" 5 "the chest's items did not close" 540 1200 || fail
+older_close "$log" UIChestController "the chest screen did not close" 540 1630 || fail
 
 entry matrix
 wait_for_log "$log" "Matrix refilled:" 10 || fail
-sleep 0.5
-tap 540 1430
-sleep 0.3
+wait_for_log "$log" "Older popup shown: MatrixController" 10 || fail
+tap_until "$log" "Matrix run: 1 turn" 5 "FREE ran no turn" 540 1430 || fail
 tap 540 900 # a tap skips the light
 wait_for_log "$log" "Matrix stop: slot [0-9], item [0-9]*, granted" 15 || fail
-sleep 0.5
+sleep 0.5 # settles the frame for the shot
 shot matrix
-tap 740 1620
-sleep 0.5
+older_close "$log" MatrixController "the matrix did not close" 740 1620 || fail
 
+# The gift entry's welcome, its GIFT CODE, then the code typed into the dialog's field.
 entry gift-code
-sleep 0.5
-tap 370 1090
-sleep 0.5
+wait_for_log "$log" "Older popup shown: UIFirstOpenGiftCode" 10 || fail
+older_open "$log" UIDialogGiftCode "the welcome's GIFT CODE opened no dialog" 370 1090 || fail
 tap 540 920
-sleep 0.3
+sleep 0.3 # the field takes keys once the tap focused it, a frame later
 xdotool type --delay 60 "STARSQUADRON"
-sleep 0.3
+sleep 0.3 # the field reads the last keys on its next frame, before OK sends it
 tap 380 1200
 wait_for_log "$log" "Older gift code sent" 10 || fail
 wait_for_log "$log" "push: dialogreward" 10 || fail
-sleep 1.5
+reward_ready "$log" || fail
+sleep 1 # settles the frame for the shot
 shot gift
 [ "$(used_code STARSQUADRON)" = 1 ] || { echo "window check: the server did not mark the code used" >&2; fail; }
-tap 930 700 # the reward dialog's X
-sleep 1.2
+tap_pop "$log" "dialogreward(Clone)" "the reward dialog did not close" 930 700 || fail
+wait_for_log "$log" "Older popup gone: UIDialogGiftCode" 10 || fail
+sleep 0.5 # settles the frame for the shot
 shot entries
 
 # The gift bar's SUBSCRIPTION carries the first kind not held (gold for a new pilot) and opens its offer.
 entry subscription-offer
 wait_for_log "$log" "Subscription offer shown: gold" 10 || fail
-sleep 0.6
+wait_for_log "$log" "Older popup shown: UiSubscription" 10 || fail
+sleep 0.3 # settles the frame for the shot
 shot subscription
 stop_game

@@ -110,11 +110,12 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 close_home_offer "$log" || fail
-sleep 2
+home_settled "$log"
 tap $PVP_AT
 wait_for_log "$log" "PvP room: profile" 20 || fail
 sleep 1 # settles the frame for the shot
 import -window "$window" artifacts/multi-home-debug.png
+scene_shown "$log" PvP_Room || fail
 tap $DUEL_FRIEND_AT
 wait_for_log "$log" "Load scene EndLessChose" 20 || fail
 wait_for_log "$log" "PvP today 0/20" 10 || fail
@@ -122,8 +123,8 @@ wait_for_log "$log" "PvP random ship button shown 00:[23][0-9]:[0-9][0-9]" 10 ||
 sleep 1 # settles the frame for the shot
 import -window "$window" artifacts/multi-home-home.png
 
-tap $DUEL_1VS1_AT
-sleep 0.5
+scene_shown "$log" EndLessChose || fail
+tap_more "$log" "PvP mode PVPSingle" "1 VS 1 opened nothing" $DUEL_1VS1_AT || fail
 tap $SUPER_HELP_AT
 wait_for_log "$log" "PvP about the super league" 10 || fail
 sleep 0.3 # settles the frame for the shot
@@ -143,8 +144,7 @@ tap $CP_HELP_AT
 wait_for_log "$log" "PvP CP help shown" 10 || fail
 sleep 0.8 # settles the frame for the shot
 import -window "$window" artifacts/multi-home-cp.png
-tap $CP_CLOSE_AT
-sleep 0.8
+older_close "$log" PanelCPInfo "the CP help did not close" $CP_CLOSE_AT || fail
 
 # A super-league code (above 99999) from a friend: the pilot's combat power is below the league's, so the waiting
 # room shows its warning instead of taking the seat.
@@ -160,7 +160,7 @@ import -window "$window" artifacts/multi-home-limit.png
 tap $LIMIT_LEAVE_AT
 wait_for_log "$log" "Load scene EndLessChose" 20 2 || fail
 wait_for_log "$log" "PvP today 0/20" 10 2 || fail
-sleep 1
+scene_shown "$log" EndLessChose || fail
 
 tap $SEASON_AT
 wait_for_log "$log" "PvP season overview PVP Season" 10 || fail
@@ -186,7 +186,7 @@ sleep 0.5
 
 tap $ARENA_AT
 wait_for_log "$log" "Arena Joinable" 20 || fail
-sleep 0.5
+scene_shown "$log" ArenaHome || fail
 tap $JOIN_AT
 wait_for_log "$log" "Arena InProgess, wins 0, hearts 3" 10 || fail
 wait_for_log "$log" "Arena reward now 1,000 gold" 5 || fail

@@ -52,14 +52,13 @@ start_home() {
   wait_for_log "$1" "Load scene Home" 120 || fail
   find_window
   home_settled "$1"
-  sleep 0.5
 }
 
 # to_older_home log: Home → OLDER MODES.
 to_older_home() {
   # Home's arrival may still hold its input for a moment: a tap it missed is tried again.
   tap_until "$1" "Subscribe entry: slot" 10 "OLDER MODES opened nothing" 100 1578 || fail
-  sleep 0.8
+  scene_shown "$1" OlderHome || fail
 }
 
 back_key() {
@@ -77,11 +76,13 @@ start_home "$log" "$t0"
 to_older_home "$log"
 older_slot_tap "$(grep -o "Subscribe entry: slot [0-9]*" "$log" | tail -n 1 | grep -o "[0-9]*$")"
 wait_for_log "$log" "Subscription offer shown: gold" 10 || fail
-sleep 0.6
+wait_for_log "$log" "Older popup shown: UiSubscription" 10 || fail
+sleep 0.3 # settles the frame for the shot
 shot offer
 gold=$(db_value gold)
-tap $BUY_AT
-sleep 1.5
+# shellcheck disable=SC2086
+tap_push "$log" "dialogconfirm(Clone)" "BUY asked nothing" $BUY_AT || fail
+sleep 0.3 # settles the frame for the shot
 shot confirm
 tap $YES_AT
 wait_for_log "$log" "subscription started: gold, 30 days" 20 || fail
@@ -90,10 +91,10 @@ wait_for_log "$log" "subscription started: gold, 30 days" 20 || fail
 end=$(sub_row | cut -d' ' -f1)
 # The purchase's VIP points are noticed over the older home; OK closes the notice.
 wait_for_log "$log" "VIP points shown: 5" 10 || fail
-sleep 0.8
+wait_for_log "$log" "Older popup shown: DialogGetVipPoint" 10 || fail
+sleep 0.3 # settles the frame for the shot
 shot vip
-tap 370 1180
-sleep 0.5
+tap_until "$log" "VIP points notice closed" 3 "the VIP notice did not close" 370 1180 || fail
 stop_game
 
 log=artifacts/subscriptions-day.log
@@ -104,23 +105,24 @@ close_home_offer "$log" 2 || fail
 # Home's arrival may still hold its input for a moment: a tap it missed is tried again.
 # shellcheck disable=SC2086
 tap_until "$log" "push: .*DialogFirstIapReward" 4 "FIRST BUY opened nothing" $FIRST_BUY_AT || fail
-sleep 1
+popup_ready "$log" "DialogFirstIapReward(Clone)" || fail
+sleep 0.3 # settles the frame for the shot
 shot first-buy
 tap $CLAIM_AT
 wait_for_log "$log" "First-purchase reward claimed" 10 || fail
 [ "$(db_value kfir)" = 2 ] || { echo "window check: the claim is not stored" >&2; fail; }
 [ "$(db_value crystal)" = $((gems + 100)) ] || { echo "window check: the claim paid $(( $(db_value crystal) - gems )) gems, not the 100 shown" >&2; fail; }
-sleep 1.5
+reward_ready "$log" || fail
+sleep 0.5 # settles the frame for the shot
 shot claimed
 back_key
 wait_for_log "$log" "pop: .*dialogreward" 10 || fail
-sleep 0.8
 gold=$(db_value gold)
 to_older_home "$log"
 wait_for_log "$log" "Subscription award shown: 1" 15 || fail
 # The arrival's recommended mode lies over the award; its NO uncovers it.
 recommended_play_close "$log"
-sleep 1.6
+sleep 1.6 # settles the frame for the shot
 shot award
 [ "$(db_value gold)" = $((gold + 4000)) ] || { echo "window check: the server's gold rose by $(( $(db_value gold) - gold )), not the 4,000 shown" >&2; fail; }
 stop_game
@@ -138,26 +140,29 @@ wait_for_log "$log" "Ship week pack offered: HAWKEYE WEEK" 20 || fail
 # recommended mode left for the next tap), NO, then the award's CLAIM.
 wait_for_log "$log" "Subscription award shown: 1" 15 || fail
 wait_for_log "$log" "Recommended play shown: " 10 || fail
-sleep 1
+wait_for_log "$log" "Older popup shown: DialogGetVipPoint" 10 || fail
 recommend_closing=1 tap_until "$log" "VIP points notice closed" 3 "the VIP notice did not close" 370 1180 || fail
-sleep 0.6
+wait_for_log "$log" "Older popup gone: DialogGetVipPoint" 10 || fail
 recommended_play_close "$log"
-sleep 1.2
+sleep 1.2 # settles the frame for the shot
 shot renew-award
-tap $AWARD_CLAIM_AT
-sleep 0.8
+# shellcheck disable=SC2086
+tap_until "$log" "Subscription award claimed" 3 "CLAIM left the award up" $AWARD_CLAIM_AT || fail
 older_slot_tap "$(grep -o "Event entries: .*" "$log" | tail -n 1 | grep -o "event-offer [0-9]*" | grep -o "[0-9]*$")"
 wait_for_log "$log" "Offer shown: HAWKEYE WEEK (liveops1)" 10 || fail
-sleep 0.8
+wait_for_log "$log" "Older popup shown: UILiveOps" 10 || fail
+sleep 0.3 # settles the frame for the shot
 shot week
 gold=$(db_value gold)
 tap $WEEK_BUY_AT
 wait_for_log "$log" "push: dialogconfirm" 10 || fail
-sleep 1
+popup_ready "$log" "dialogconfirm(Clone)" || fail
+sleep 0.3 # settles the frame for the shot
 shot week-confirm
 tap $YES_AT
 wait_for_log "$log" "Offer bought: liveops1" 20 || fail
 [ "$(db_value gold)" = $((gold + 40000)) ] || { echo "window check: the week pack paid $(( $(db_value gold) - gold )) gold, not the 40,000 shown" >&2; fail; }
-sleep 0.8
+reward_ready "$log" || fail
+sleep 0.5 # settles the frame for the shot
 shot week-bought
 stop_game

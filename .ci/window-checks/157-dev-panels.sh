@@ -92,13 +92,14 @@ shot start
 # shellcheck disable=SC2086
 tap $DEV_AT
 wait_for_log "$log" "Load scene DevMenu" 30 || fail
+scene_shown "$log" DevMenu || fail
 sleep 1 # settles the frame for the shot
 shot menu
 dev_row "$log" "WAVE PREVIEW"
 wait_for_log "$log" "Load scene WavePreview" 20 || fail
-sleep 0.5
+scene_shown "$log" WavePreview || fail
 # shellcheck disable=SC2086
-tap $WAVE_ROW_AT
+tap_until "$log" "Wave preview: Level1-3 picked" 5 "the wave row was not picked" $WAVE_ROW_AT || fail
 sleep 0.3 # settles the frame for the shot
 shot waves
 # shellcheck disable=SC2086
@@ -106,7 +107,9 @@ tap $FLY_AT
 wait_for_log "$log" "Loading... Level1-3" 30 || fail
 wait_for_log "$log" "TrainningScene: Level1-3 spawned 7 of 7 enemies and 0 containers" 20 || fail
 shot preview1
-sleep 2
+wait_for_log "$log" "TrainningScene: ship intro done" 20 || fail
+# The second shot comes after the drag, 2 s or more after the first, so the enemies flew in between.
+sleep 2 # spaces the two shots the motion check compares
 # shellcheck disable=SC2086
 drag $SHIP_FROM $SHIP_TO
 wait_for_log "$log" "TrainningScene: first hit on" 15 || fail
@@ -115,7 +118,7 @@ shot preview2
 # shellcheck disable=SC2086
 tap $PREVIEW_BACK_AT
 wait_for_log "$log" "Load scene DevMenu" 30 2 || fail
-sleep 1
+scene_shown "$log" DevMenu || fail
 dev_row "$log" "GOLD +1000"
 wait_for_log "$log" "Developer grant answered: gold [0-9]" 20 || fail
 sleep 0.5 # settles the frame for the shot
@@ -123,10 +126,9 @@ shot grant
 # DATA EDITOR: the stored entries whose key holds "campaign" (the seeded stars).
 dev_row "$log" "DATA EDITOR"
 wait_for_log "$log" "Data editor opened" 10 || fail
-sleep 0.5
 # shellcheck disable=SC2086
 tap $EDITOR_FILTER_AT
-sleep 0.3
+sleep 0.3 # the filter takes the keys once the tap focused it, a frame later
 xdotool type --delay 80 campaign
 # shellcheck disable=SC2086
 tap $EDITOR_FIND_AT
@@ -135,11 +137,10 @@ sleep 0.5 # settles the frame for the shot
 shot editor
 # shellcheck disable=SC2086
 tap $EDITOR_BACK_AT
-sleep 0.5
 # START-UP SETUP: one switch flips and leaves the screen unsaved; BACK returns to the menu.
 dev_row "$log" "START-UP SETUP"
 wait_for_log "$log" "Load scene DevSetup" 20 || fail
-sleep 0.5
+scene_shown "$log" DevSetup || fail
 # shellcheck disable=SC2086
 tap $SETUP_SKIP_TUTS_AT
 wait_for_log "$log" "Start-up setup: SKIP TUTORIALS: ON" 10 || fail
@@ -148,7 +149,7 @@ shot setup
 # shellcheck disable=SC2086
 tap $SETUP_BACK_AT
 wait_for_log "$log" "Load scene DevMenu" 30 3 || fail
-sleep 1
+scene_shown "$log" DevMenu || fail
 # CO-OP ROOM opens the developer co-op room on the embedded relay: a two-seat room of its own, waiting; LEAVE goes to
 # the PvP home, whose back key returns Home, and DEV opens the menu again.
 dev_row "$log" "CO-OP ROOM"
@@ -159,52 +160,53 @@ shot coop
 tap $COOP_LEAVE_AT
 wait_for_log "$log" "Co-op room left for EndLessChose" 20 || fail
 wait_for_log "$log" "Load scene EndLessChose" 20 || fail
-sleep 1
+scene_shown "$log" EndLessChose || fail
 xdotool key --window "$window" Escape
 wait_for_log "$log" "Load scene Home" 30 2 || fail
-sleep 1.5
+home_settled "$log"
 # shellcheck disable=SC2086
 tap $DEV_AT
 wait_for_log "$log" "Load scene DevMenu" 30 4 || fail
-sleep 1
+scene_shown "$log" DevMenu || fail
 dev_row "$log" "OLDER DEBUG PANEL: ON"
 wait_for_log "$log" "Older debug panel on" 10 || fail
-sleep 0.5
 dev_row "$log" "TEST PANEL: ON"
 wait_for_log "$log" "Test panel on" 10 || fail
-sleep 0.3
 dev_row "$log" HOME
 wait_for_log "$log" "SCENE LOADED: Home" 30 || fail
+home_settled "$log"
 sleep 1.5 # settles the frame for the shot
 shot home
 # shellcheck disable=SC2086
-tap $TOOLS_AT
-sleep 0.6
+tap_until "$log" "Test panel tools shown" 5 "the test panel tools did not open" $TOOLS_AT || fail
 # shellcheck disable=SC2086
 tap $TOOLS_GOLD_AT
 wait_for_log "$log" "Test panel: Granted gold +1000: gold now [0-9]" 20 || fail
 sleep 0.3 # settles the frame for the shot
 shot tools
 # shellcheck disable=SC2086
-tap $TOOLS_AT
-sleep 0.6
+tap_until "$log" "Test panel tools hidden" 5 "the test panel tools did not close" $TOOLS_AT || fail
 
 older_home_to_chooser "$log"
-sleep 0.8
+scene_shown "$log" ChoseLevel || fail
 from=$(wc -l <"$log")
-for _ in 1 2 3; do
+# The page arrow until the fourth page shows, each tap answered by the page it turned to.
+for _ in 1 2 3 4 5; do
+  grep "Older chooser: page " "$log" | tail -n 1 | grep -q "page 4$" && break
   # shellcheck disable=SC2086
-  tap $PAGE_NEXT_AT
-  sleep 0.3
+  tap_until "$log" "Older chooser: page " 5 "the page arrow turned nothing" $PAGE_NEXT_AT \
+    $(($(grep -c "Older chooser: page " "$log") + 1)) || fail
 done
+grep "Older chooser: page " "$log" | tail -n 1 | grep -q "page 4$" || { echo "window check: page 4 not reached" >&2; fail; }
 # shellcheck disable=SC2086
 tap $LEVEL16_AT
 sweep_until "Older chooser: level 16 difficulty panel" 50
-sleep 0.4
-for _ in 1 2; do
+# The back arrow down to the first difficulty, each tap answered by the difficulty it chose.
+at=$(grep -o "Older chooser: level 16 difficulty panel at [0-9]*" "$log" | tail -n 1 | grep -o "[0-9]*$")
+while [ "$at" -gt 0 ]; do
   # shellcheck disable=SC2086
-  tap $BACK_AT
-  sleep 0.3
+  tap_until "$log" "Older chooser: difficulty $((at - 1))$" 5 "the back arrow chose nothing" $BACK_AT || fail
+  at=$((at - 1))
 done
 # shellcheck disable=SC2086
 tap $START_AT

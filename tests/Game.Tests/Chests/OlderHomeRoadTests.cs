@@ -161,19 +161,23 @@ public sealed class OlderHomeRoadTests : GameWorldFixture
         Assert.True(board.btnTurn1!.Object.ActiveSelf);
     }
 
-    [Fact]
-    public void A_reward_dialog_opened_over_the_older_home_is_drawn_and_hit_above_it()
+    // The gift code's reward dialog over the older home, as loading a menu scene leaves the popup canvas: on its own
+    // camera. Its template loads on the main loop; a busy machine may take more frames than usual.
+    private TeskBrailo.CanvasPopup RewardDialogOverOlderHome(RewardItem[] items, int[] amounts)
     {
         ZuEncryptedData.SetInt(UIFirstOpenGiftCode.ShownKey, 1, true, true);
         var popups = Game.UI.Popups.PopupCanvasBuilder.Create(World);
         OpenOlderHome();
-        // As loading a menu scene leaves it: the popup canvas on its own camera.
         popups.SetCanvas(isOverlay: false);
-
-        World.RunOnLoop(() => popups.ShowDialogReward("Gift Code", [RewardItem.Gold], [250]));
-
-        // The dialog's template loads on the main loop; a busy machine may take more frames than usual.
+        World.RunOnLoop(() => popups.ShowDialogReward("Gift Code", items, amounts));
         Host.StepUntil(() => World.FindObjectsOfType<TeskBrailo.DialogReward>().Any(d => d.Object.ActiveInHierarchy), 600, "the reward dialog");
+        return popups;
+    }
+
+    [Fact]
+    public void A_reward_dialog_opened_over_the_older_home_is_drawn_and_hit_above_it()
+    {
+        var popups = RewardDialogOverOlderHome([RewardItem.Gold], [250]);
         Host.StepSeconds(0.5f);
         Assert.Single(World.FindObjectsOfType<TeskBrailo.DialogReward>(), d => d.Object.ActiveInHierarchy);
         // The older home's PLAY lies under the dialog's panel: a tap there reaches the dialog, never the home.
@@ -183,6 +187,28 @@ public sealed class OlderHomeRoadTests : GameWorldFixture
         var hit = World.GetSystem<UiSystem>().Raycast(canvas.WorldToScreen(new Vector3(b.X + (b.Width / 2), b.Y + (b.Height / 2), 0f)));
         Assert.True(hit.IsHit);
         Assert.Same(popups.Object, hit.Canvas!.RootCanvas.Object);
+    }
+
+    [Fact]
+    public void A_reward_dialog_logs_ready_once_its_rows_are_shown_and_only_then_closes()
+    {
+        RewardDialogOverOlderHome([RewardItem.Gold, RewardItem.Gem], [250, 5]);
+        var dialog = World.FindObjectsOfType<TeskBrailo.DialogReward>().Single(d => d.Object.ActiveInHierarchy);
+        int Ready() => Logged.Count(l => l == "Reward dialog ready");
+
+        // Its rows still coming in: no line, and a close (its X, its backdrop) leaves it open.
+        Assert.False(dialog.isInDone);
+        Assert.Equal(0, Ready());
+        dialog.ClosePopup();
+        Host.Step();
+        Assert.True(dialog.Object.ActiveInHierarchy);
+
+        Host.StepUntil(() => dialog.isInDone, 600, "the reward rows");
+        Assert.Equal(1, Ready());
+        dialog.ClosePopup();
+        Host.StepSeconds(1f);
+        Assert.False(dialog.Object.ActiveInHierarchy);
+        Assert.Equal(1, Ready());
     }
 
     [Theory]

@@ -118,13 +118,7 @@ public sealed class SceneFlowTests : FlowFixture
     [Fact]
     public void A_scene_is_activated_no_earlier_than_a_quarter_second_and_the_back_key_stays_locked_meanwhile()
     {
-        Boot("NEW_Login");
-        Host.Step();
-        SetProgress(1, 10);
-        FinishLogin();
-        StepUntilScene("Home", 60);
-        var wait = WaitScene.Instance!;
-        Host.Step(20);
+        var wait = SettledHome();
 
         var locks = new List<bool>();
         var start = World.Clock.UnscaledTime;
@@ -148,6 +142,38 @@ public sealed class SceneFlowTests : FlowFixture
         Host.StepSeconds(0.3f);
         Assert.Equal(0f, Loading.cg.Alpha);
         Assert.False(Loading.cg.BlocksInput);
+    }
+
+    [Fact]
+    public void A_finished_load_logs_its_scene_shown_once_as_input_reaches_it_and_an_overtaken_or_held_one_does_not()
+    {
+        var wait = SettledHome();
+        List<string> Shown() => Logged.Where(l => l.StartsWith("Scene shown: ", StringComparison.Ordinal)).ToList();
+        var before = Shown().Count;
+
+        wait.LoadScene("Upgrade", false, true);
+        while (Active != "Upgrade")
+        {
+            Assert.Equal(before, Shown().Count);
+            Assert.True(Loading.cg!.BlocksInput);
+            Host.Step();
+        }
+
+        Host.Step(2);
+        Assert.Equal(["Scene shown: Upgrade"], Shown().Skip(before));
+        Assert.False(Loading.cg!.BlocksInput);
+
+        // A load overtaken by the next shows nothing of its own; only the later one's line comes.
+        wait.LoadScene("Home", false, true);
+        wait.LoadScene("Upgrade", false, true);
+        Host.StepSeconds(1f);
+        Assert.Equal(["Scene shown: Upgrade", "Scene shown: Upgrade"], Shown().Skip(before));
+
+        // A held load keeps its screen up, so it is not shown yet.
+        wait.LoadScene("PvP_Room", true, true);
+        Host.StepSeconds(1f);
+        Assert.Equal("PvP_Room", Active);
+        Assert.Equal(2, Shown().Count - before);
     }
 
     [Fact]
@@ -387,5 +413,17 @@ public sealed class SceneFlowTests : FlowFixture
         Host.Step(3);
         button.Press();
         StepUntilScene("Home", 60);
+    }
+
+    // A returning pilot's login, Home loaded and its loading screen gone.
+    private WaitScene SettledHome()
+    {
+        Boot("NEW_Login");
+        Host.Step();
+        SetProgress(1, 10);
+        FinishLogin();
+        StepUntilScene("Home", 60);
+        Host.Step(20);
+        return WaitScene.Instance!;
     }
 }

@@ -91,7 +91,7 @@ public sealed class LoadingController : Component
 
         if (!IxSceneSystem.CanLoad(sceneName))
         {
-            Finish(id, wait, OnDoneAction);
+            Finish(id, sceneName, wait, OnDoneAction);
             yield break;
         }
 
@@ -108,7 +108,7 @@ public sealed class LoadingController : Component
             yield return null;
         }
 
-        Finish(id, wait, OnDoneAction);
+        Finish(id, sceneName, wait, OnDoneAction);
     }
 
     public void ForceHideLoadingContent()
@@ -215,7 +215,7 @@ public sealed class LoadingController : Component
         }
     }
 
-    private void Finish(int id, WaitScene? wait, Action? onDone)
+    private void Finish(int id, string sceneName, WaitScene? wait, Action? onDone)
     {
         // A load overtaken by a later one leaves the screen, the lock and the timer to that one.
         if (id != _loadId)
@@ -228,6 +228,8 @@ public sealed class LoadingController : Component
         {
             HideLoadingCanvas();
             SceneFlowServices.BackKey.SetLockBack(false);
+            // The scene takes input from here on, which the window checks wait for before a tap.
+            GameLog.Info("Scene shown: " + sceneName);
         }
 
         isStartLoad = false;

@@ -189,6 +189,7 @@ public sealed partial class ToolObject
         group.Interactable = showToolPanel;
         group.BlocksInput = showToolPanel;
         group.FadeGroup(showToolPanel ? 1f : 0f, 0.2f).SetUpdate(true);
+        GameLog.Info(showToolPanel ? "Test panel tools shown" : "Test panel tools hidden");
         if (!showToolPanel)
         {
             confirmRow?.SetActive(false);

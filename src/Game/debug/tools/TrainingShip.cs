@@ -76,7 +76,14 @@ public sealed class TrainingShipMovement : Component
 
     protected override void OnStarted() => CallLater("Intro", IntroDelay, _intro ??= Intro);
 
-    private void Intro() => Transform.MoveTo(IntroEnd, IntroSeconds).OnComplete(_introDone ??= () => isDoneIntroShip = true);
+    private void Intro() => Transform.MoveTo(IntroEnd, IntroSeconds).OnComplete(_introDone ??= IntroDone);
+
+    // From here a drag moves the ship.
+    private void IntroDone()
+    {
+        isDoneIntroShip = true;
+        Log.Info(TrainingScene.SceneName + ": ship intro done");
+    }
 
     protected override void OnFrame()
     {

@@ -123,6 +123,7 @@ public static class WavePreviewScene
                 Picked = name;
                 var w = Load(world, name, out var error);
                 status.Text = w is null ? error! : name + " picked: " + w.Enemies.Count + " enemies, " + w.Containers.Count + " containers";
+                GameLog.Info("Wave preview: " + status.Text);
             });
             row.Rect.SizeDelta = new Vector2(900, 120);
             row.Object.GetComponentInChildren<UiText>()!.FontSize = 40;

@@ -115,6 +115,7 @@ public sealed class ItemDropRewarDailyChalenge : Component
             if (duration <= dt)
             {
                 collected++;
+                Game.Util.GameLog.Info("Older daily challenge: pickup collected, " + collected.ToString(System.Globalization.CultureInfo.InvariantCulture) + " in all");
                 PickupContact.Release(Object);
                 return;
             }

@@ -148,7 +148,7 @@ public sealed partial class UIChooseLevel : Engine.Scene.Component
         GameManager.levelScene = level;
         config.Open(level);
         _panel?.SetActive(true);
-        Game.Util.GameLog.Info("Older chooser: level " + level.ToString(CultureInfo.InvariantCulture) + " difficulty panel");
+        Game.Util.GameLog.Info("Older chooser: level " + level.ToString(CultureInfo.InvariantCulture) + " difficulty panel at " + config.index.ToString(CultureInfo.InvariantCulture));
         UpdatePanel();
     }
 
@@ -173,6 +173,7 @@ public sealed partial class UIChooseLevel : Engine.Scene.Component
     {
         config.Back();
         UpdatePanel();
+        Game.Util.GameLog.Info("Older chooser: difficulty " + config.index.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>The panel's start: a toast when the difficulty is not open yet, else the campaign battle of the level.</summary>
@@ -287,6 +288,7 @@ public sealed partial class UIChooseLevel : Engine.Scene.Component
         }
 
         ListenerMethod(default);
+        Game.Util.GameLog.Info("Older chooser: page " + (page + 1).ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>The page a drag left the map nearest to, for the arrows.</summary>

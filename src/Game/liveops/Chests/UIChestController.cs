@@ -370,6 +370,7 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
     {
         PopupServices.PlayUiSound("ClickButtonMachine");
         dialogItem?.SetActive(false);
+        GameLog.Info("Older chest items closed");
     }
 
     public void OpenAbout(int kind)

@@ -193,6 +193,7 @@ public sealed class MatrixController : SingletonPopup<MatrixController>
         listReward.Clear();
         CheckTurnMatrix();
         btnSkip?.Object.SetActive(true);
+        GameLog.Info("Matrix run: " + turns.ToString(CultureInfo.InvariantCulture) + " turn(s)");
         StartRoutine(Run());
     }
 

@@ -193,6 +193,7 @@ public static class SubscriptionLink
     public static void ClaimShown()
     {
         RewardPopup?.Object.SetActive(false);
+        GameLog.Info("Subscription award claimed");
         ShowRewardSubscription();
     }
 

@@ -66,6 +66,8 @@ public sealed class DroneTabPanel : Component
         {
             handle?.SetUp();
         }
+
+        GameLog.Info("Drone tab shown");
     }
 }
 

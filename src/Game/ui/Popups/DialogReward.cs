@@ -233,6 +233,8 @@ public sealed class DialogReward : PelScripts.PopUpBase
         SetRowLayouts(false);
         isInDone = true;
         BackSystem.Instance.SetLockBack(false);
+        // Its close takes taps from here on; before, a tap on X or the backdrop does nothing.
+        GameLog.Info("Reward dialog ready");
     }
 
     private IEnumerator ShowCells()
@@ -262,6 +264,8 @@ public sealed class DialogReward : PelScripts.PopUpBase
         PopupServices.PlayUiSound(sound2);
         isInDone = true;
         BackSystem.Instance.SetLockBack(false);
+        // Its close takes taps from here on; before, a tap on X or the backdrop does nothing.
+        GameLog.Info("Reward dialog ready");
     }
 
     private IEnumerator CloseRewards()

@@ -219,7 +219,7 @@ public abstract partial class BasePopup
         }
         else
         {
-            showCompletedCallback?.Invoke();
+            OnShowFinish();
         }
 
         if (PopupManager.Instance is { transparent: { } backdrop } manager)
@@ -230,7 +230,12 @@ public abstract partial class BasePopup
         }
     }
 
-    private void OnShowFinish() => showCompletedCallback?.Invoke();
+    // The window checks tap what the popup shows once its show is over, and tap under it once it is gone.
+    private void OnShowFinish()
+    {
+        GameLog.Info("Older popup shown: " + GetType().Name);
+        showCompletedCallback?.Invoke();
+    }
 
     private void AnimateHide()
     {
@@ -261,6 +266,7 @@ public abstract partial class BasePopup
             World.DestroyImmediate(Object);
         }
 
+        GameLog.Info("Older popup gone: " + GetType().Name);
         callback?.Invoke();
         PopupManager.Instance?.ResetOrder();
     }
