@@ -287,7 +287,7 @@ public sealed class BackSystem : Singleton<BackSystem>
             case "PvP_Room":
                 if (PopupServices.MaxLevelNormal() >= 5)
                 {
-                    PopupServices.LoadScene("Home");
+                    PopupServices.LoadScene(Game.PvP.PvPRoomScreen.Instance?.BackScene ?? "Home");
                 }
 
                 break;

@@ -243,6 +243,29 @@ public sealed class BackKeyTests : FlowFixture
     }
 
     [Fact]
+    public void Back_on_the_pvp_room_opened_by_the_multiplayer_home_s_ranking_returns_there_and_home_s_pvp_road_returns_home()
+    {
+        ReachScene(RelayLobbyScenes.Home);
+        // RANKING's link, as the multiplayer home leaves it (its own tap first asks the relay, which no test runs).
+        MultiplayerLinks.RequestRanking();
+        WaitScene.Instance!.LoadScene(Game.PvP.PvPRoomScene.Name, false, true);
+        StepUntilScene(Game.PvP.PvPRoomScene.Name, 60);
+        Host.Step(30);
+        Back();
+        Host.Step(10);
+        Assert.Equal(Game.PvP.PvPRoomScene.Name, Active);
+        Back();
+        StepUntilScene(RelayLobbyScenes.Home, 120);
+
+        Host.Step(30);
+        WaitScene.Instance!.LoadScene(Game.PvP.PvPRoomScene.Name, false, true);
+        StepUntilScene(Game.PvP.PvPRoomScene.Name, 60);
+        Host.Step(30);
+        Back();
+        StepUntilScene("Home", 120);
+    }
+
+    [Fact]
     public void On_the_multiplayer_home_back_closes_its_shown_panels_newest_first_and_then_leaves_for_home()
     {
         ReachScene(RelayLobbyScenes.Home);

@@ -154,9 +154,13 @@ public sealed class PvPRoomScreen : Component
 
         if (MultiplayerLinks.TakeRanking())
         {
+            BackScene = RelayLobbyScenes.Home;
             ShowRankingPopUp();
         }
     }
+
+    /// <summary>Where the back key leaves the room for: the multiplayer home when its RANKING opened it, else Home.</summary>
+    public string BackScene { get; private set; } = "Home";
 
     protected override void OnDestroyed()
     {
