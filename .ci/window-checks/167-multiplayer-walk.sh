@@ -2,8 +2,9 @@
 # Every button of the multiplayer home, pressed by a seeded pilot (stages 1 to 4 won, three ships, level 10) in a real
 # window: Home -> PVP -> DUEL A FRIEND opens it; each press must open a screen that shows real content (the lobby
 # panels, popups and scenes log what they show, "Shows NAME: texts"), the back key closes it and the pilot is back on
-# the multiplayer home with nothing left open. RANKING is not walked: it opens the PvP room, whose back key goes to
-# Home rather than to the multiplayer home it came from. Screenshots: the multiplayer home and its season overview.
+# the multiplayer home with nothing left open. RANKING is not walked: it opens the PvP room with its season ranking
+# over it, two back presses from the multiplayer home (BackKeyTests holds that road). Screenshots: the multiplayer
+# home and its season overview.
 set -euo pipefail
 if [ -z "${MULTI_WALK_CHECK_INNER:-}" ]; then
   rm -rf artifacts/multi-walk-data artifacts/multi-walk*.png artifacts/multi-walk*.log
