@@ -159,7 +159,7 @@ public sealed class ChestPanelTests : ChestFixture
         var popup = WaitOpened();
         Assert.Equal(6, popup._allRewardGob.Length);
         SkipAndClose(popup);
-        Assert.Equal("Open <size=22><color=purple>MYTHICAL</color></size> in <size=22><color=purple>6</color></size>", Panel._guaranteedChestMythTxt.Text);
+        Assert.Equal("Open <color=#C890FF>MYTHICAL</color> in <color=#C890FF>6</color>", Panel._guaranteedChestMythTxt.Text);
         Assert.Equal(0, ChestManager.ChestMythCount);
     }
 

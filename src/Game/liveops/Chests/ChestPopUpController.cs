@@ -54,7 +54,7 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
     private bool _wired;
 
     public static string GuaranteeText(string verb, int left) =>
-        verb + " <size=22><color=purple>MYTHICAL</color></size> in <size=22><color=purple>" + left.ToString(CultureInfo.InvariantCulture) + "</color></size>";
+        verb + " <color=#C890FF>MYTHICAL</color> in <color=#C890FF>" + left.ToString(CultureInfo.InvariantCulture) + "</color>";
 
     /// <summary>The ten-open question, naming the price that is taken.</summary>
     public static string ConfirmText(int price) =>
