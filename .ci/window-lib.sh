@@ -279,6 +279,17 @@ print(int(row[0]) if row else "none")
 PY
 }
 
+# db_value_becomes key value [seconds]: waits until the server stores that value (a client write can follow the
+# answer it comes after), the seconds only a failure bound.
+db_value_becomes() {
+  local tries=$(( ${3:-10} * ${WINDOW_WAIT_SCALE:-3} * 4 )) i
+  for ((i = 0; i < tries; i++)); do
+    [ "$(db_value "$1")" = "$2" ] && return 0
+    sleep 0.25
+  done
+  return 1
+}
+
 exe=${exe:-src/Desktop/bin/Debug/net10.0/SpaceShooter}
 # Some checks wait on the frames the game sends and receives, which it logs at debug level only.
 export STARSQUADRON_LOG_LEVEL=${STARSQUADRON_LOG_LEVEL:-debug}

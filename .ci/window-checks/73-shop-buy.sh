@@ -19,7 +19,7 @@ data=artifacts/shop-buy-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
 # Logical 1080x1920 from the top-left.
 SHOP_AT="330 1794"
-GEM500_AT="768 1346"
+GEM500_AT="768 1421"
 YES_AT="370 1176"
 NO_AT="708 1176"
 

@@ -19,9 +19,9 @@ data=artifacts/chests-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
 # Logical 1080x1920 from the top-left.
 SHOP_AT="330 1794"
-RARE_GEM_AT="323 993"
+RARE_GEM_AT="323 1058"
 TAP_AT="540 1500"
-TEN_AT="754 993"
+TEN_AT="754 1066"
 YES_AT="370 1176"
 MENU_AT="942 304"
 GIFT_CODE_AT="540 1403"
@@ -62,8 +62,7 @@ wait_for_log "$log" "Chest open complete" 10 || fail
 sleep 1
 tap $TAP_AT
 wait_for_log "$log" "Chest popup closed" 10 || fail
-sleep 1
-[ "$(db_value crystal)" = "1910" ] || { echo "window check: the server holds $(db_value crystal) gems, not 1910" >&2; fail; }
+db_value_becomes crystal 1910 || { echo "window check: the server holds $(db_value crystal) gems, not 1910" >&2; fail; }
 
 # Ten mythic chests: each popup is skipped during its fly-out and closed by a tap.
 tap $TEN_AT
