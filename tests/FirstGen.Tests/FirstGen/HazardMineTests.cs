@@ -180,6 +180,10 @@ public sealed class HazardMineTests : FirstGenFixture
         thrower.ThrowMines();
         foreach (var m in thrower.mines)
         {
+            // A loaded machine may need several measuring batches; the swarm must outlive all of them.
+            m.lifeTime = 3600f;
+            m.Object.SetActive(false);
+            m.Object.SetActive(true);
             m.target = null;
         }
 
