@@ -33,6 +33,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     private readonly GraphicsDeviceManager _graphics;
     private readonly DesktopOptions _options;
+    private string? _drawingPath;
     private readonly QuitSignals _signals;
     private readonly InputFrame _input = new();
     private readonly GamepadInput _gamepad = new();
@@ -125,7 +126,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     public static int RunWindow(DesktopOptions options, QuitSignals signals)
     {
         EarlyStart.BeginWorld(options);
-        using var game = new DesktopGame(options, signals);
+        var drawing = X11Drawing.Prefer();
+        using var game = new DesktopGame(options, signals) { _drawingPath = drawing };
         game.Run();
         game.FinishQuit("as the window closed");
         return game.ExitCode;
@@ -165,6 +167,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (!SdlWindowEvents.TryStart(out var why))
         {
             _world.Log.Warning($"Reading the mouse and keys from their polled state ({why}); drags and quick taps may not reach the game.");
+        }
+
+        if (_drawingPath is not null)
+        {
+            _world.Log.Info($"Drawing on X through {_drawingPath}.");
         }
 
         // After SDL's own handler (which ends the process on any X error) is in place.

@@ -121,6 +121,32 @@ public sealed unsafe class WindowEventTests
     }
 }
 
+public class X11DrawingTests
+{
+    [Theory]
+    [InlineData(false, null, null, true, true, false, null)]
+    [InlineData(true, "wayland", null, true, true, false, null)]
+    [InlineData(true, null, null, true, true, true, "EGL")]
+    [InlineData(true, "x11", null, true, true, true, "EGL")]
+    [InlineData(true, null, "0", true, true, false, "GLX (as SDL_VIDEO_X11_FORCE_EGL says)")]
+    [InlineData(true, null, "1", false, false, false, "EGL (as SDL_VIDEO_X11_FORCE_EGL says)")]
+    [InlineData(true, null, null, false, true, false, "GLX (no libEGL)")]
+    [InlineData(true, null, null, true, false, false, "GLX (no EGL driver installed)")]
+    public void Egl_is_asked_for_only_on_x_with_a_driver_and_no_choice_of_the_players(
+        bool linux, string? driver, string? forced, bool loads, bool vendor, bool ask, string? why)
+    {
+        var probed = 0;
+        var decided = X11Drawing.Decide(linux, driver, forced, () => { probed++; return loads; }, () => { probed++; return vendor; });
+        Assert.Equal((ask, why), decided);
+
+        // Off X or with the player's own choice, no library is opened just to ask.
+        if (why is null || forced is not null)
+        {
+            Assert.Equal(0, probed);
+        }
+    }
+}
+
 public class DrawListSnapshotTests
 {
     private static readonly Texture Art = new("art", 4, 4);
