@@ -504,11 +504,6 @@ public sealed partial class NewHomeController : Singleton<NewHomeController>
     {
         button?.Object.SetActive(true);
         Log.Info("Home shows the " + kind + " event button");
-        if (_frameTopLeftIcons is not null)
-        {
-            UiLayout.ForceRebuild(_frameTopLeftIcons);
-        }
-
         Listed.Add(kind);
         if (EventListManager.HasListeners)
         {
@@ -519,8 +514,8 @@ public sealed partial class NewHomeController : Singleton<NewHomeController>
     }
 
     /// <summary>
-    /// Logs where the shown event buttons sit, in the window's logical pixels from the top left ("Home event buttons:
-    /// NAME x y | …"), each time the column changes: the window checks tap them where they are.
+    /// Lays the event column out again and logs where its shown buttons sit, in the window's logical pixels from the top
+    /// left ("Home event buttons: NAME x y | …"), each time the column changes: the window checks tap them where they are.
     /// </summary>
     private void LogEventButtonPlaces()
     {
