@@ -23,7 +23,7 @@ internal sealed class GuestAccounts : IDisposable
     {
         Directory.CreateDirectory(dataFolder);
         var path = Path.Combine(Path.GetFullPath(dataFolder), FileName);
-        return new GuestAccounts(GateSchema.Open(path, "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL;", "gate.db writer"));
+        return new GuestAccounts(GateSchema.Open(path));
     }
 
     /// <summary>A new guest: its id and the secret to hand the client once.</summary>

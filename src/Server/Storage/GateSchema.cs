@@ -33,12 +33,12 @@ public static class GateSchema
     /// Opens the file's one writer, refusing a newer file before anything writes to it, and runs the steps past the
     /// file's version in order.
     /// </summary>
-    internal static StoreWriter Open(string path, string openPragmas, string name)
+    internal static StoreWriter Open(string path)
     {
         var version = StoreSchema.ReadVersion(path);
         StoreSchema.RefuseNewer(path, version, Version);
         var writer = new StoreWriter(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString(),
-            openPragmas, name);
+            "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL;", "gate.db writer");
         try
         {
             foreach (var step in Steps.Where(s => s.Version > version))
