@@ -118,6 +118,16 @@ public sealed class LocalGameServer : IAsyncDisposable
         options = options.WithClock(clock);
         var store = GameStore.Open(options.DataFolder, options.TimeProvider);
         store.NewAccountValues = options.NewAccountValues;
+        GuestAccounts guests;
+        try
+        {
+            guests = GuestAccounts.Open(options.DataFolder);
+        }
+        catch
+        {
+            store.Dispose();
+            throw;
+        }
 
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {
@@ -163,7 +173,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         PvPSeasonEndEndpoint.Map(app, server);
         RelayDropEndpoint.Map(app, server);
         RandomShipEndpoint.Map(app, server);
-        BackendEndpoints.Map(app, server);
+        BackendEndpoints.Map(app, server, guests);
         NewsPage.Map(app);
         AnalyticsEndpoint.Map(app, server);
         HouseAds.Map(app, server);
@@ -175,6 +185,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         catch
         {
             await app.DisposeAsync();
+            guests.Dispose();
             store.Dispose();
             throw;
         }

@@ -217,15 +217,8 @@ public sealed class VideoRewardTokens : ICommandHandler
     }
 
     // A verified ads-away purchase: the game pays such a player's video rewards without showing the video.
-    private static bool BoughtAdsAway(StoreBatch db, string account)
-    {
-        if (db.Command("SELECT 1 FROM sqlite_master WHERE type = 'table' AND name = 'purchases';").ExecuteScalar() is null)
-        {
-            return false;
-        }
-
-        return db.Command("SELECT 1 FROM purchases WHERE account_id = $id AND sku = 'skipads' LIMIT 1;", ("$id", account)).ExecuteScalar() is not null;
-    }
+    private static bool BoughtAdsAway(StoreBatch db, string account) =>
+        db.Command("SELECT 1 FROM purchases WHERE account_id = $id AND sku = 'skipads' LIMIT 1;", ("$id", account)).ExecuteScalar() is not null;
 
     private static bool IsKind(string kind) => kind.Length is > 0 and <= 32 && kind.All(char.IsAsciiLetterOrDigit);
 

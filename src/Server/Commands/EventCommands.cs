@@ -422,16 +422,10 @@ public sealed class EventCommands : ICommandHandler
         return Convert.ToInt64(select.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 
-    /// <summary>The products of the account's verified purchases inside the window (none before the shop's first purchase).</summary>
+    /// <summary>The products of the account's verified purchases inside the window.</summary>
     internal static List<string> Skus(StoreBatch db, string account, DateTimeOffset start, DateTimeOffset end)
     {
         var skus = new List<string>();
-        var exists = db.Command("SELECT 1 FROM sqlite_master WHERE type = 'table' AND name = 'purchases';");
-        if (exists.ExecuteScalar() is null)
-        {
-            return skus;
-        }
-
         var select = db.Command("SELECT sku FROM purchases WHERE account_id = $a AND created_at >= $s AND created_at < $e;",
             ("$a", account), ("$s", start.ToUnixTimeMilliseconds()), ("$e", end.ToUnixTimeMilliseconds()));
         using var reader = select.ExecuteReader();

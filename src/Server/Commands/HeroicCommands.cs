@@ -173,12 +173,6 @@ public sealed class HeroicCommands : ICommandHandler
 
     private static bool HoldsVerifiedPass(StoreBatch db, string account)
     {
-        var exists = db.Command("SELECT 1 FROM sqlite_master WHERE type = 'table' AND name = 'purchases';");
-        if (exists.ExecuteScalar() is null)
-        {
-            return false;
-        }
-
         var bought = db.Command("SELECT 1 FROM purchases WHERE account_id = $id AND sku = $sku LIMIT 1;", ("$id", account), ("$sku", PassSku));
         return bought.ExecuteScalar() is not null;
     }

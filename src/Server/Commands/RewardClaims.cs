@@ -166,7 +166,7 @@ public static class RewardClaims
             return Refused(Pass, NotDue);
         }
 
-        var pass = ReadDoc<QuestCommands.PassRecord>(db, "quest_docs", "SELECT body FROM quest_docs WHERE account_id = $a AND doc = 'pass' AND period = $p;",
+        var pass = ReadDoc<QuestCommands.PassRecord>(db, "SELECT body FROM quest_docs WHERE account_id = $a AND doc = 'pass' AND period = $p;",
             ask.Account, ask.Season) ?? new QuestCommands.PassRecord();
         var paid = side == 1;
         var open = level <= pass.L && (!paid || pass.A) && !(paid ? pass.B : pass.F).Contains(level);
@@ -210,25 +210,14 @@ public static class RewardClaims
     // The latest window in which the event's own claim took this row, or null.
     private static long? ClaimedWindow(StoreBatch db, string account, string name, int track, int row)
     {
-        if (!TableExists(db, "event_claims"))
-        {
-            return null;
-        }
-
         var select = db.Command("SELECT MAX(window) FROM event_claims WHERE account_id = $a AND event = $e AND track = $t AND row = $r;",
             ("$a", account), ("$e", name), ("$t", track), ("$r", row));
         return select.ExecuteScalar() is long w ? w : null;
     }
 
-    private static bool TableExists(StoreBatch db, string table)
-    {
-        var exists = db.Command("SELECT 1 FROM sqlite_master WHERE type = 'table' AND name = $t;", ("$t", table));
-        return exists.ExecuteScalar() is not null;
-    }
-
     private static Due GiftDue(StoreBatch db, Ask ask)
     {
-        var login = ReadDoc<DailyCommands.LoginRecord>(db, "daily_login", "SELECT body FROM daily_login WHERE account_id = $a;", ask.Account, null);
+        var login = ReadDoc<DailyCommands.LoginRecord>(db, "SELECT body FROM daily_login WHERE account_id = $a;", ask.Account, null);
         var key = Gift + ":" + ask.Today.ToString(CultureInfo.InvariantCulture);
         using var gifts = EmbeddedTables.Read("DailyGift.json");
         var list = gifts.RootElement.GetProperty("gifts");
@@ -335,15 +324,10 @@ public static class RewardClaims
         return Convert.ToInt64(sum.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 
-    // Another family's record, read as it stores it; null when the family never wrote one (or never made its table).
-    private static T? ReadDoc<T>(StoreBatch db, string table, string sql, string account, int? period)
+    // Another family's record, read as it stores it; null when the family never wrote one.
+    private static T? ReadDoc<T>(StoreBatch db, string sql, string account, int? period)
         where T : class
     {
-        if (!TableExists(db, table))
-        {
-            return null;
-        }
-
         var select = db.Command(sql, ("$a", account));
         if (period is { } p)
         {

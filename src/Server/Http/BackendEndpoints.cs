@@ -17,9 +17,8 @@ public static class BackendEndpoints
         .WithResolver(ContractlessStandardResolver.Instance)
         .WithSecurity(MessagePackSecurity.UntrustedData);
 
-    internal static void Map(IEndpointRouteBuilder routes, LocalGameServer server)
+    internal static void Map(IEndpointRouteBuilder routes, LocalGameServer server, GuestAccounts guests)
     {
-        var guests = new GuestAccounts(server.Options.DataFolder);
         server.OnStopped(guests.Dispose);
         server.Clans = new Clan.ClanServer(server, guests);
         routes.MapPost("/{site}/api1/dx/pack", (HttpContext c, string site) => PackAsync(c, site, "dx", server, guests));

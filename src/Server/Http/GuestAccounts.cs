@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using System.Text;
-using Microsoft.Data.Sqlite;
 
 namespace Server.Http;
 
@@ -8,8 +7,8 @@ namespace Server.Http;
 /// Guest accounts of the account server: each has a random id and a random secret the client keeps; only the
 /// secret's SHA-256 is stored. A session token is handed out only against that secret, never for the device id or an
 /// old token alone; tokens expire after <see cref="GameStore.TokenLifetime"/>. The column of the last token issued
-/// (token_hash) is left from files where a token alone renewed; it is no longer read. The file has its own one writer,
-/// like the game store.
+/// (token_hash) is left from files where a token alone renewed; it is no longer read. The file has its own one writer
+/// and its own schema history (<see cref="GateSchema"/>), like the game store.
 /// </summary>
 internal sealed class GuestAccounts : IDisposable
 {
@@ -17,19 +16,14 @@ internal sealed class GuestAccounts : IDisposable
 
     private readonly StoreWriter _writer;
 
-    public GuestAccounts(string dataFolder)
+    private GuestAccounts(StoreWriter writer) => _writer = writer;
+
+    /// <summary>The gate's file in <paramref name="dataFolder"/>, brought up to <see cref="GateSchema.Version"/>; a newer one is refused.</summary>
+    public static GuestAccounts Open(string dataFolder)
     {
         Directory.CreateDirectory(dataFolder);
-        var connection = new SqliteConnectionStringBuilder { DataSource = Path.Combine(dataFolder, FileName), Pooling = false }.ToString();
-        _writer = new StoreWriter(connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL;", "gate.db writer");
-        _writer.RunDirect("""
-            CREATE TABLE IF NOT EXISTS guests (
-                account_id TEXT PRIMARY KEY,
-                device_id TEXT NOT NULL,
-                secret_hash BLOB NOT NULL,
-                token_hash BLOB,
-                created_at INTEGER NOT NULL);
-            """);
+        var path = Path.Combine(Path.GetFullPath(dataFolder), FileName);
+        return new GuestAccounts(GateSchema.Open(path));
     }
 
     /// <summary>A new guest: its id and the secret to hand the client once.</summary>

@@ -100,7 +100,7 @@ public sealed partial class GameStore : IDisposable
             foreach (var step in StoreSchema.After(version))
             {
                 step.Apply(store);
-                store._writer.RunDirect(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"PRAGMA user_version = {step.Version};"));
+                StoreSchema.Stamp(store._writer, step.Version);
             }
         }
         catch

@@ -46,15 +46,22 @@ public static class StoreSchema
     }
 
     /// <summary>Refuses a file newer than this build, naming both versions and what to do.</summary>
-    public static void RefuseNewer(string path, int version)
+    public static void RefuseNewer(string path, int version) => RefuseNewer(path, version, Version);
+
+    /// <summary>As <see cref="RefuseNewer(string, int)"/> for a file with a history of its own, known up to <paramref name="known"/>.</summary>
+    public static void RefuseNewer(string path, int version, int known)
     {
-        if (version > Version)
+        if (version > known)
         {
             throw new StoreTooNewException(
-                $"{path} was written by a newer build (database version {version}; this build knows up to {Version}). " +
+                $"{path} was written by a newer build (database version {version}; this build knows up to {known}). " +
                 "It was left untouched: run that newer build, or move the file away to start a new database.");
         }
     }
+
+    /// <summary>Notes on the file that <paramref name="version"/>'s step has run.</summary>
+    public static void Stamp(StoreWriter writer, int version) =>
+        writer.RunDirect(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"PRAGMA user_version = {version};"));
 
     /// <summary>The steps past <paramref name="version"/>, in order.</summary>
     public static IEnumerable<Step> After(int version) => Steps.Where(s => s.Version > version);
