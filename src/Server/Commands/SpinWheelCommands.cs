@@ -6,7 +6,8 @@ namespace Server.Commands;
 /// The lucky spin's normal wheel, run by the server: "spw" {"p": how it is paid} takes the payment, draws the slot from
 /// the wheel's weights with the server's own random and pays the slot's prize from the game's wheel table, all in one
 /// store job. The payments: "t" one spin ticket, "g" the wheel's gems, "f" the free spin once its wait has passed on
-/// the server's clock (shorter from the VIP level the table names), "v" the video spin once its wait has passed. The
+/// the server's clock (shorter from the VIP level the table names), "v" the video spin once its wait has passed and
+/// only against the watched video's unused "Spin" token "vt", which the same store job spends. The
 /// account's first two spins land on the table's first slots. A random stone or recipe is drawn here too. The answer
 /// is {"tId", "i": slot, "k": the prize's item number, "n": its amount, "w": {record: balance}}; a short balance or a
 /// wait not over is refused and changes nothing. A resend gets the first answer (the command table keeps it).
@@ -58,10 +59,13 @@ public sealed class SpinWheelCommands : ICommandHandler
 
         var account = context.AccountId;
         var now = context.Server.Clock.Now.ToUnixTimeMilliseconds();
-        var outcome = await context.Store.Writer.RunAsync(db => Turn(db, account, pay, now, RandomNumberGenerator.GetInt32));
+        var token = pay == ByVideo ? Ads.VideoRewardTokens.TokenOf(context.Frame.Data) : null;
+        var tId = context.TransactionId;
+        var outcome = await context.Store.Writer.RunAsync(db => Turn(db, account, pay, now, RandomNumberGenerator.GetInt32,
+            () => Ads.VideoRewardTokens.Redeem(db, account, token, Ads.VideoRewardTokens.SpinKind, Spin, tId, now)));
         if (outcome.Problem is { } problem)
         {
-            return context.InvalidParam(problem);
+            return outcome.Video ? Ads.VideoRewardTokens.Refuse(context, Ads.VideoRewardTokens.SpinKind, problem) : context.InvalidParam(problem);
         }
 
         if (pay == ByGems && context.Server.CommandTable.TryGet(EventCommands.SpendGemRead, out var events) && events is EventCommands spends)
@@ -81,12 +85,13 @@ public sealed class SpinWheelCommands : ICommandHandler
         });
     }
 
-    private readonly record struct Outcome(string? Problem, int Slot, int Item, int Amount, List<KeyValuePair<string, double>> Values);
+    private readonly record struct Outcome(string? Problem, int Slot, int Item, int Amount, List<KeyValuePair<string, double>> Values, bool Video = false);
 
-    private static Outcome Refused(string problem) => new(problem, 0, 0, 0, []);
+    private static Outcome Refused(string problem, bool video = false) => new(problem, 0, 0, 0, [], video);
 
-    // The payment, the draw and the prize, in the caller's store job; a refusal writes nothing.
-    private static Outcome Turn(StoreBatch db, string account, string pay, long now, Func<int, int> draw)
+    // The payment, the draw and the prize, in the caller's store job; a refusal writes nothing. The video's token is
+    // spent last of the checks, so a spin refused for its wait keeps it.
+    private static Outcome Turn(StoreBatch db, string account, string pay, long now, Func<int, int> draw, Func<string?> redeemVideo)
     {
         var wheel = Rules;
         var read = db.Command("SELECT spins, free_at, video_at FROM spin_wheel WHERE account_id = $a;", ("$a", account));
@@ -122,6 +127,11 @@ public sealed class SpinWheelCommands : ICommandHandler
                 if (now - videoAt < wheel.VideoSeconds * 1000L)
                 {
                     return Refused("the video spin is not due yet");
+                }
+
+                if (redeemVideo() is { } refusal)
+                {
+                    return Refused(refusal, video: true);
                 }
 
                 videoAt = now;

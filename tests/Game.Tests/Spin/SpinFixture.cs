@@ -29,12 +29,21 @@ public abstract class SpinFixture : PopupFixture
                 reward();
             }
         };
+        SpinServices.ShowProvenVideo = (placement, proven) =>
+        {
+            Videos.Add(placement);
+            if (WatchVideos)
+            {
+                proven("token-" + Videos.Count);
+            }
+        };
         SpinServices.ShowReward = (title, items, kinds, amounts) => Rewards.Add((items, kinds, amounts));
         SpinServices.Claim = (kinds, amounts) => Claims.Add((kinds[0], amounts[0]));
         SpinServices.ClaimEquipment = (kind, got) => EquipmentClaims.Add(kind);
-        SpinServices.AskSpin = (pay, answered) =>
+        SpinServices.AskSpin = (pay, token, answered) =>
         {
             Asked.Add(pay);
+            Tokens.Add(token);
             if (HoldSpins)
             {
                 Held.Add(answered);
@@ -77,6 +86,9 @@ public abstract class SpinFixture : PopupFixture
 
     /// <summary>The payments of the normal spins asked of the server, in order.</summary>
     protected List<string> Asked { get; } = [];
+
+    /// <summary>The video tokens the normal spins carried, in order (null for a spin not paid by a video).</summary>
+    protected List<string?> Tokens { get; } = [];
 
     /// <summary>The server refuses every normal spin.</summary>
     protected bool RefuseSpins { get; set; }

@@ -230,6 +230,8 @@ public sealed class SpinPopupTests : SpinFixture
         spin.AdSpinBtn();
         Assert.True(spin.Busy);
         Assert.Equal([Game.Ads.VideoPos.Spin, Game.Ads.VideoPos.Spin], Videos);
+        Assert.Equal(["v"], Asked);
+        Assert.Equal(["token-2"], Tokens);
         Assert.InRange(SpinManager.CdAdBtn, 895, 900);
     }
 

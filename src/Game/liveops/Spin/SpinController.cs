@@ -197,7 +197,7 @@ public sealed class SpinController : SpinBase
             return;
         }
 
-        AskSpin("t", null);
+        AskSpin("t", null, null);
         SpinServices.TrackSelect("Ticket");
     }
 
@@ -221,7 +221,7 @@ public sealed class SpinController : SpinBase
             return;
         }
 
-        AskSpin("f", () =>
+        AskSpin("f", null, () =>
         {
             SpinManager.SetLastFreeSpinDate(TimeFromToGoogle.Now());
             RestartFreeWait();
@@ -244,14 +244,15 @@ public sealed class SpinController : SpinBase
             return;
         }
 
-        SpinServices.ShowVideo(VideoPos.Spin, () =>
+        // The server turns the video spin only against the proof that the video played to its end.
+        SpinServices.ShowProvenVideo(VideoPos.Spin, token =>
         {
             if (Busy || !Object.Exists())
             {
                 return;
             }
 
-            AskSpin("v", () =>
+            AskSpin("v", token, () =>
             {
                 SpinManager.SetLastAdSpinDate(TimeFromToGoogle.Now());
                 RestartAdWait();
@@ -275,7 +276,7 @@ public sealed class SpinController : SpinBase
 
         if (CurrencyDataSystem.CheckEnoughCurrency(RewardItem.Gem, -_spinCostGem))
         {
-            AskSpin("g", null);
+            AskSpin("g", null, null);
             SpinServices.TrackSelect("Gem");
             return;
         }
@@ -287,10 +288,10 @@ public sealed class SpinController : SpinBase
     /// Asks the server for a normal spin paid by <paramref name="pay"/>; its answer turns the wheel (after
     /// <paramref name="paid"/>), a refusal or a lost socket turns nothing and says so.
     /// </summary>
-    private void AskSpin(string pay, Action? paid)
+    private void AskSpin(string pay, string? videoToken, Action? paid)
     {
         _asking = true;
-        SpinServices.AskSpin(pay, d =>
+        SpinServices.AskSpin(pay, videoToken, d =>
         {
             _asking = false;
             if (d is null)

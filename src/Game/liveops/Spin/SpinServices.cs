@@ -29,6 +29,9 @@ public static class SpinServices
     /// <summary>A rewarded video at a placement; the action runs only when it pays out.</summary>
     public static Action<VideoPos, Action> ShowVideo { get; set; } = null!;
 
+    /// <summary>A rewarded video the server pays against: the action gets the server's token once it was watched whole.</summary>
+    public static Action<VideoPos, Action<string>> ShowProvenVideo { get; set; } = null!;
+
     /// <summary>A yes-or-no question (background tap allowed); the action runs on yes.</summary>
     public static Action<string, string, Action> Confirm { get; set; } = null!;
 
@@ -45,10 +48,11 @@ public static class SpinServices
     public static Action<RewardItem, Action<ItemData>> ClaimEquipment { get; set; } = null!;
 
     /// <summary>
-    /// A normal-wheel spin the server pays for "t" (ticket), "g" (gems), "f" (free) or "v" (video): the answer's data
-    /// {"i" slot, "k" prize, "n" amount} once its balances are in the mirror, or null when refused or lost.
+    /// A normal-wheel spin the server pays for "t" (ticket), "g" (gems), "f" (free) or "v" (video, with the watched
+    /// video's token): the answer's data {"i" slot, "k" prize, "n" amount} once its balances are in the mirror, or null
+    /// when refused or lost.
     /// </summary>
-    public static Action<string, Action<JsonNode?>> AskSpin { get; set; } = null!;
+    public static Action<string, string?, Action<JsonNode?>> AskSpin { get; set; } = null!;
 
     public static Action<int> AddSpinAchievement { get; set; } = null!;
 
@@ -81,6 +85,13 @@ public static class SpinServices
                 VideoAds.ShowVideoAds(GameRuntime.World, placement, reward);
             }
         };
+        ShowProvenVideo = static (placement, proven) =>
+        {
+            if (GameRuntime.IsAttached)
+            {
+                ProvenVideo.Show(GameRuntime.World, placement, proven);
+            }
+        };
         Confirm = static (title, text, yes) => CanvasPopup.instance?.ShowDialogConfirm(title, text, yes, null, true);
         OpenShop = static (tab, sub) => CanvasPopup.instance?.ShowDialogIAP(tab, sub);
         ShowReward = static (title, items, kinds, amounts) => CanvasPopup.instance?.ShowDialogReward(title, items, new int[items.Length], kinds, amounts);
@@ -102,7 +113,7 @@ public static class SpinServices
         MaxLevelNormal = static () => LevelDataRuntime.MaxLevelNormal;
     }
 
-    private static void AskServer(string pay, Action<JsonNode?> answered)
+    private static void AskServer(string pay, string? videoToken, Action<JsonNode?> answered)
     {
         if (Game.State.Mirror.ServerLink.Manager is not { } manager)
         {
@@ -110,7 +121,8 @@ public static class SpinServices
             return;
         }
 
-        ProvenVideo.Request(manager, SpinCommand, Frame.Obj(("p", pay)), d =>
+        var frame = videoToken is null ? Frame.Obj(("p", pay)) : Frame.Obj(("p", pay), ("vt", videoToken));
+        ProvenVideo.Request(manager, SpinCommand, frame, d =>
         {
             // The balances land even when the popup has gone by the time the answer comes.
             if (d is not null && d.TryGetValue("w", out var w) && w.IsObject)
