@@ -224,3 +224,100 @@ public sealed class SpinWheelCommandTests
         Assert.Equal(100, Stored(scope, "gold"));
     }
 }
+
+/// <summary>The normal wheel's progress rewards: paid by the server from its own count of the day's spins.</summary>
+public sealed class SpinProgressCommandTests
+{
+    private static readonly DateTimeOffset Noon = new(2026, 5, 4, 12, 0, 0, TimeSpan.Zero);
+
+    private static double Stored(ServerScope scope, string key) =>
+        scope.Server.Store.ReadAll(ServerScope.Account).Numbers.SingleOrDefault(p => p.Key == key).Value;
+
+    private static async Task SpinTimesAsync(WsClient client, int times, long fromTId)
+    {
+        for (var i = 0; i < times; i++)
+        {
+            var spin = await client.RequestAsync("{\"c\":\"spw\",\"tId\":" + (fromTId + i) + ",\"d\":{\"p\":\"t\"}}");
+            Assert.Equal(0, spin.GetProperty("s").GetInt32());
+        }
+    }
+
+    // The client may name an amount of its own: the server pays its table's.
+    private static Task<JsonElement> ClaimAsync(WsClient client, long tId, int index, string extra = "") =>
+        client.RequestAsync("{\"c\":\"spr\",\"tId\":" + tId + ",\"d\":{\"i\":" + index + extra + "}}");
+
+    [Theory]
+    [InlineData(0, "")]
+    [InlineData(1, ",\"n\":999999")]
+    [InlineData(2, ",\"n\":0,\"k\":1")]
+    public async Task A_progress_reward_pays_the_tables_reward_once_the_days_spins_reach_it_and_once_a_day(int index, string extra)
+    {
+        var time = new FixedTime(Noon);
+        await using var scope = await ServerScope.StartAsync(time);
+        await scope.SeedAsync(("SpinTicket", 20), ("gold", 0), ("crystal", 0), ("CR", 0));
+        await using var client = await scope.LoginAsync();
+        var milestone = SpinWheelCommands.Rules.Milestones[index];
+        var (item, amount) = SpinWheelCommands.Rules.ProgressRewards[index];
+        var record = item switch { 0 => "gold", 1 => "crystal", _ => "CR" };
+
+        await SpinTimesAsync(client, milestone - 1, 100);
+        var early = await ClaimAsync(client, 1, index, extra);
+        Assert.Equal(5, early.GetProperty("s").GetInt32());
+        Assert.Contains("spins today", early.GetProperty("t").GetString(), StringComparison.Ordinal);
+
+        await SpinTimesAsync(client, 1, 200);
+        var before = Stored(scope, record);
+        var claim = await ClaimAsync(client, 2, index, extra);
+        var d = claim.GetProperty("d");
+        Assert.Equal((item, amount), (d.GetProperty("k").GetInt32(), d.GetProperty("n").GetInt32()));
+        Assert.Equal(before + amount, Stored(scope, record));
+        Assert.Equal(before + amount, d.GetProperty("w").GetProperty(record).GetDouble());
+        Assert.Equal(SpinWheelCommands.Claimed, d.GetProperty("w").GetProperty(SpinWheelCommands.ProgressRecord(index)).GetDouble());
+
+        // A resend is answered as before and pays nothing more; a new claim the same day is refused.
+        Assert.Equal(claim.GetRawText(), (await ClaimAsync(client, 2, index, extra)).GetRawText());
+        var again = await ClaimAsync(client, 3, index, extra);
+        Assert.Equal(5, again.GetProperty("s").GetInt32());
+        Assert.Contains("claimed today", again.GetProperty("t").GetString(), StringComparison.Ordinal);
+        Assert.Equal(before + amount, Stored(scope, record));
+    }
+
+    [Fact]
+    public async Task A_new_server_day_counts_its_own_spins_and_offers_the_rewards_again()
+    {
+        var time = new FixedTime(Noon);
+        await using var scope = await ServerScope.StartAsync(time);
+        await scope.SeedAsync(("SpinTicket", 20), ("gold", 0));
+        await using var client = await scope.LoginAsync();
+        var first = SpinWheelCommands.Rules.Milestones[0];
+
+        await SpinTimesAsync(client, first, 100);
+        Assert.Equal(0, (await ClaimAsync(client, 1, 0)).GetProperty("s").GetInt32());
+
+        // Yesterday's spins do not count today; today's own do.
+        time.Now = Noon.AddDays(1);
+        await SpinTimesAsync(client, first - 1, 200);
+        Assert.Equal(5, (await ClaimAsync(client, 2, 0)).GetProperty("s").GetInt32());
+        await SpinTimesAsync(client, 1, 300);
+        var gold = Stored(scope, "gold");
+        Assert.Equal(0, (await ClaimAsync(client, 3, 0)).GetProperty("s").GetInt32());
+        Assert.Equal(gold + SpinWheelCommands.Rules.ProgressRewards[0].Amount, Stored(scope, "gold"));
+    }
+
+    [Theory]
+    [InlineData("""{"c":"spr","tId":7,"d":{"i":3}}""")]
+    [InlineData("""{"c":"spr","tId":7,"d":{"i":-1}}""")]
+    [InlineData("""{"c":"spr","tId":7,"d":{}}""")]
+    [InlineData("""{"c":"spr","d":{"i":0}}""")]
+    public async Task A_progress_claim_the_server_cannot_read_pays_nothing(string frame)
+    {
+        await using var scope = await ServerScope.StartAsync(new FixedTime(Noon));
+        await scope.SeedAsync(("SpinTicket", 20), ("gold", 0));
+        await using var client = await scope.LoginAsync();
+        await SpinTimesAsync(client, 10, 100);
+        var gold = Stored(scope, "gold");
+
+        Assert.Equal(5, (await client.RequestAsync(frame)).GetProperty("s").GetInt32());
+        Assert.Equal(gold, Stored(scope, "gold"));
+    }
+}

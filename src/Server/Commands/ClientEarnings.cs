@@ -29,7 +29,7 @@ public static class ClientEarnings
     // Each allowance of Content/ClientEarnings.json, the kinds it covers, and why the game still writes them.
     private static readonly (string Allowance, string[] Kinds)[] StillReported =
     [
-        // The mythic and end-of-game wheels and the spin's progress rewards, the bought battle pass's 300, events and
+        // The mythic and end-of-game wheels and the mythic wheel's progress rewards, the bought battle pass's 300, events and
         // seasonal claims, the online reward, the daily video, the clear-enemy mission, the mystic progress and drone
         // refunds pay gems on the client.
         (CurrencyRules.Gems, [CurrencyRules.Gems]),
@@ -44,7 +44,7 @@ public static class ClientEarnings
         // A stage's in-battle recipes, recycling, the random recipes of the daily gift, 7-day login and quest chests, and
         // event rewards.
         ("recipe", Recipes),
-        // The rewards of the mythic and end-of-game spins, the spin's progress rewards, events and videos (and the battle
+        // The rewards of the mythic and end-of-game spins, the mythic wheel's progress rewards, events and videos (and the battle
         // pass's boosters) give these items.
         ("co", ["co"]), ("RPT", ["RPT"]), ("DGEAR", ["DGEAR"]), ("UFOF", ["UFOF"]), ("RVI", ["RVI"]), ("DCC", ["DCC"]),
         ("CR", ["CR"]), ("CM", ["CM"]), ("SpinTicket", ["SpinTicket"]),

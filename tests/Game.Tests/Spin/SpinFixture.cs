@@ -53,6 +53,20 @@ public abstract class SpinFixture : PopupFixture
                 answered(RefuseSpins ? null : ServerAnswer(Asked.Count));
             }
         };
+        SpinServices.AskProgress = (index, answered) =>
+        {
+            ProgressAsked.Add(index);
+            if (RefuseSpins)
+            {
+                answered(null);
+                return;
+            }
+
+            // As the server's answer: the reward of its table, and the record marked claimed in the mirror.
+            var entry = SpinManager.NormalProgressReward.ListReward[index];
+            Values.SetData(SpinManager.ProgressKey(true, index), 2);
+            answered(Game.Net.Commands.Frame.Obj(("k", (int)entry.RewardItem), ("n", entry.Amount)));
+        };
         SpinServices.Confirm = (title, text, yes) => Confirms.Add((title, text, yes));
         SpinServices.OpenShop = (tab, sub) => Shops.Add((tab, sub));
         SpinServices.AddSpinAchievement = Achievements.Add;
@@ -90,7 +104,10 @@ public abstract class SpinFixture : PopupFixture
     /// <summary>The video tokens the normal spins carried, in order (null for a spin not paid by a video).</summary>
     protected List<string?> Tokens { get; } = [];
 
-    /// <summary>The server refuses every normal spin.</summary>
+    /// <summary>The normal wheel's progress rewards claimed of the server, in order.</summary>
+    protected List<int> ProgressAsked { get; } = [];
+
+    /// <summary>The server refuses every normal spin and progress claim.</summary>
     protected bool RefuseSpins { get; set; }
 
     /// <summary>The server's answers wait in <see cref="Held"/> until a test gives them.</summary>

@@ -79,6 +79,10 @@ public sealed class SpinController : SpinBase
     [NotCopied]
     private bool _asking;
 
+    // A progress reward asked of the server and not answered yet.
+    [NotCopied]
+    private bool _claiming;
+
     [NotCopied]
     private int? _pendingMyth;
 
@@ -703,20 +707,48 @@ public sealed class SpinController : SpinBase
 
         if (normal)
         {
-            SpinManager.ChangeNormalRewardProgressStatus(index);
-        }
-        else
-        {
-            SpinManager.ChangeMythRewardProgressStatus(index);
+            AskProgress(index);
+            return;
         }
 
-        var list = normal ? SpinManager.NormalProgressReward : SpinManager.MythProgressReward;
-        if (list.At(index) is { } reward)
+        SpinManager.ChangeMythRewardProgressStatus(index);
+        if (SpinManager.MythProgressReward.At(index) is { } reward)
         {
             SpinServices.Claim([reward.RewardItem], [reward.Amount]);
         }
 
         UpdateUI();
+    }
+
+    // The normal wheel's progress reward is the server's: it checks its own count of the day's spins, pays the reward
+    // and marks it claimed; the popup shows what it paid.
+    private void AskProgress(int index)
+    {
+        if (_claiming)
+        {
+            return;
+        }
+
+        _claiming = true;
+        SpinServices.AskProgress(index, d =>
+        {
+            _claiming = false;
+            if (d is null)
+            {
+                GameLog.Info("Spin progress reward " + index + " refused by the server");
+                SpinServices.Toast(SpinServices.RefusedText);
+                return;
+            }
+
+            var kind = (RewardItem)d.GetInt("k", 0);
+            var amount = d.GetInt("n", 0);
+            GameLog.Info("Spin progress reward " + index + ": " + kind + " " + amount);
+            if (Object.Exists())
+            {
+                SpinServices.ShowReward("Reward", [], [kind], [amount]);
+                UpdateUI();
+            }
+        });
     }
 
     // Waits.

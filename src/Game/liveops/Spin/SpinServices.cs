@@ -19,6 +19,9 @@ public static class SpinServices
     /// <summary>The server's spin of the normal wheel.</summary>
     public const string SpinCommand = "spw";
 
+    /// <summary>The server's claim of one of the normal wheel's progress rewards.</summary>
+    public const string ProgressCommand = "spr";
+
     public static Func<bool> IsOnline { get; set; } = null!;
 
     /// <summary>The login request of an offline video press.</summary>
@@ -53,6 +56,12 @@ public static class SpinServices
     /// when refused or lost.
     /// </summary>
     public static Action<string, string?, Action<JsonNode?>> AskSpin { get; set; } = null!;
+
+    /// <summary>
+    /// The normal wheel's progress reward i claimed of the server, which counts the day's spins itself: the answer's
+    /// data {"k" item, "n" amount} once its balances are in the mirror, or null when refused or lost.
+    /// </summary>
+    public static Action<int, Action<JsonNode?>> AskProgress { get; set; } = null!;
 
     public static Action<int> AddSpinAchievement { get; set; } = null!;
 
@@ -97,7 +106,9 @@ public static class SpinServices
         ShowReward = static (title, items, kinds, amounts) => CanvasPopup.instance?.ShowDialogReward(title, items, new int[items.Length], kinds, amounts);
         Claim = static (kinds, amounts) => PelUtilEquipmentAndItem.ClaimRewardBase(kinds, amounts, ConsumeGemPos.NONE, null);
         ClaimEquipment = ClaimOne;
-        AskSpin = AskServer;
+        AskSpin = static (pay, videoToken, answered) =>
+            AskServer(SpinCommand, videoToken is null ? Frame.Obj(("p", pay)) : Frame.Obj(("p", pay), ("vt", videoToken)), answered);
+        AskProgress = static (index, answered) => AskServer(ProgressCommand, Frame.Obj(("i", index)), answered);
         AddSpinAchievement = static value => AchievementManager.ChangeAchievementPassValue(11, value, true);
         TrackSelect = static kind => Game.App.Analytics.TrackingManager.Current?.SpinSelect(kind);
         TrackReward = static kind => Game.App.Analytics.TrackingManager.Current?.SpinReward(kind);
@@ -113,7 +124,7 @@ public static class SpinServices
         MaxLevelNormal = static () => LevelDataRuntime.MaxLevelNormal;
     }
 
-    private static void AskServer(string pay, string? videoToken, Action<JsonNode?> answered)
+    private static void AskServer(string command, JsonNode frame, Action<JsonNode?> answered)
     {
         if (Game.State.Mirror.ServerLink.Manager is not { } manager)
         {
@@ -121,8 +132,7 @@ public static class SpinServices
             return;
         }
 
-        var frame = videoToken is null ? Frame.Obj(("p", pay)) : Frame.Obj(("p", pay), ("vt", videoToken));
-        ProvenVideo.Request(manager, SpinCommand, frame, d =>
+        ProvenVideo.Request(manager, command, frame, d =>
         {
             // The balances land even when the popup has gone by the time the answer comes.
             if (d is not null && d.TryGetValue("w", out var w) && w.IsObject)
