@@ -39,13 +39,21 @@ public sealed class SpinWheelCommands : ICommandHandler
         ) WITHOUT ROWID;
         """;
 
-    /// <summary>Each account's spins of the server day it last spun on, and the progress rewards claimed that day (bits).</summary>
+    /// <summary>
+    /// Each account's spins of the server day it last spun on and the progress rewards claimed that day (bits), and its
+    /// end-of-game spins of the server day it last took one.
+    /// </summary>
     internal const string DaySchema = """
         CREATE TABLE IF NOT EXISTS spin_days (
             account_id TEXT NOT NULL PRIMARY KEY REFERENCES accounts(account_id) ON DELETE CASCADE,
             day        INTEGER NOT NULL,
             spins      INTEGER NOT NULL,
             claimed    INTEGER NOT NULL
+        ) WITHOUT ROWID;
+        CREATE TABLE IF NOT EXISTS spin_end_days (
+            account_id TEXT NOT NULL PRIMARY KEY REFERENCES accounts(account_id) ON DELETE CASCADE,
+            day        INTEGER NOT NULL,
+            spins      INTEGER NOT NULL
         ) WITHOUT ROWID;
         """;
 
@@ -103,20 +111,25 @@ public sealed class SpinWheelCommands : ICommandHandler
         return Answer(context, outcome);
     }
 
-    private static byte[] Answer(CommandContext context, Outcome outcome) => Replies.Reply(context.Command, w =>
-    {
-        w.WriteStartObject();
-        w.WriteNumber("tId", context.TransactionId);
-        if (context.Command == Spin)
-        {
-            w.WriteNumber("i", outcome.Slot);
-        }
+    private static byte[] Answer(CommandContext context, Outcome outcome) =>
+        PrizeReply(context, context.Command == Spin ? outcome.Slot : null, outcome.Item, outcome.Amount, outcome.Values);
 
-        w.WriteNumber("k", outcome.Item);
-        w.WriteNumber("n", outcome.Amount);
-        Replies.WriteValues(w, outcome.Values);
-        w.WriteEndObject();
-    });
+    /// <summary>A wheel's answer: {"tId", "i": slot (a spin's), "k": item number, "n": amount, "w": balances}.</summary>
+    internal static byte[] PrizeReply(CommandContext context, int? slot, int item, int amount, List<KeyValuePair<string, double>> values) =>
+        Replies.Reply(context.Command, w =>
+        {
+            w.WriteStartObject();
+            w.WriteNumber("tId", context.TransactionId);
+            if (slot is { } i)
+            {
+                w.WriteNumber("i", i);
+            }
+
+            w.WriteNumber("k", item);
+            w.WriteNumber("n", amount);
+            Replies.WriteValues(w, values);
+            w.WriteEndObject();
+        });
 
     private static async Task<byte[]> ClaimProgressAsync(CommandContext context)
     {
@@ -257,7 +270,7 @@ public sealed class SpinWheelCommands : ICommandHandler
     private const int RandomRecipe = 39;
 
     // The game's random stone is one of the first eight, its random recipe one of the armor, chip, energy and weapon.
-    private static int Concrete(int item, Func<int, int> draw) => item switch
+    internal static int Concrete(int item, Func<int, int> draw) => item switch
     {
         RandomStone => 2 + draw(8),
         RandomRecipe => 41 + draw(4),
@@ -265,7 +278,7 @@ public sealed class SpinWheelCommands : ICommandHandler
     };
 
     // The record of a prize's item number (the game's reward numbers), or null for one the wheel cannot pay.
-    private static string? Record(int item) => item switch
+    internal static string? Record(int item) => item switch
     {
         0 => CurrencyRules.Gold,
         1 => CurrencyRules.Gems,
@@ -308,6 +321,6 @@ public sealed class SpinWheelCommands : ICommandHandler
             r.GetProperty("freeVip").GetInt32(), r.GetProperty("videoSeconds").GetInt32(), first, weights, prizes, milestones, progressRewards);
     }
 
-    private static (int Item, int Amount)[] Rewards(JsonElement list) => [.. list.GetProperty("ListReward").EnumerateArray()
+    internal static (int Item, int Amount)[] Rewards(JsonElement list) => [.. list.GetProperty("ListReward").EnumerateArray()
         .Select(p => (p.GetProperty("RewardItem").GetInt32(), p.GetProperty("Amount").GetInt32()))];
 }

@@ -67,6 +67,23 @@ public abstract class SpinFixture : PopupFixture
             Values.SetData(SpinManager.ProgressKey(true, index), 2);
             answered(Game.Net.Commands.Frame.Obj(("k", (int)entry.RewardItem), ("n", entry.Amount)));
         };
+        SpinServices.AskEndSpin = (wheel, token, answered) =>
+        {
+            EndSpins.Add((wheel, token));
+            var first = SpinEndGame.FirstTimeSpinEndGame;
+            if (RefuseSpins || (!first && token is null))
+            {
+                answered(null);
+                return;
+            }
+
+            // As the server's answer: the first spin on the normal wheel's slot 3, the day's spins left in the mirror.
+            var slot = first ? SpinEndGame.FirstSlot : EndGameSlot;
+            var entry = RewardAssets.Load<SO_ListReward>(first || wheel == 0 ? SpinEndGame.NormalPath : SpinEndGame.StonePath).ListReward[slot];
+            Values.SetData(SpinEndGame.FTSEG, 1);
+            Values.SetData(SpinManager.SPIN_END_GAME_COUNT, SpinManager.SpinEndGameRemain - 1);
+            answered(Game.Net.Commands.Frame.Obj(("i", slot), ("k", (int)entry.RewardItem), ("n", entry.Amount)));
+        };
         SpinServices.Confirm = (title, text, yes) => Confirms.Add((title, text, yes));
         SpinServices.OpenShop = (tab, sub) => Shops.Add((tab, sub));
         SpinServices.AddSpinAchievement = Achievements.Add;
@@ -103,6 +120,12 @@ public abstract class SpinFixture : PopupFixture
 
     /// <summary>The video tokens the normal spins carried, in order (null for a spin not paid by a video).</summary>
     protected List<string?> Tokens { get; } = [];
+
+    /// <summary>The end-of-game spins asked of the server: the wheel and the video's token (null for the free one).</summary>
+    protected List<(int Wheel, string? Token)> EndSpins { get; } = [];
+
+    /// <summary>The slot the stand-in server lands a later end-of-game spin on.</summary>
+    protected int EndGameSlot { get; set; } = 7;
 
     /// <summary>The normal wheel's progress rewards claimed of the server, in order.</summary>
     protected List<int> ProgressAsked { get; } = [];

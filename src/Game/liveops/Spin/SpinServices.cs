@@ -22,6 +22,9 @@ public static class SpinServices
     /// <summary>The server's claim of one of the normal wheel's progress rewards.</summary>
     public const string ProgressCommand = "spr";
 
+    /// <summary>The server's end-of-game spin.</summary>
+    public const string EndGameCommand = "spe";
+
     public static Func<bool> IsOnline { get; set; } = null!;
 
     /// <summary>The login request of an offline video press.</summary>
@@ -62,6 +65,13 @@ public static class SpinServices
     /// data {"k" item, "n" amount} once its balances are in the mirror, or null when refused or lost.
     /// </summary>
     public static Action<int, Action<JsonNode?>> AskProgress { get; set; } = null!;
+
+    /// <summary>
+    /// An end-of-game spin of wheel 0 (normal) or 1 (stone) the server turns and pays: free the first time, else with
+    /// the watched video's token; the answer's data {"i" slot, "k" prize, "n" amount} once its balances (the day's
+    /// spins left among them) are in the mirror, or null when refused or lost.
+    /// </summary>
+    public static Action<int, string?, Action<JsonNode?>> AskEndSpin { get; set; } = null!;
 
     public static Action<int> AddSpinAchievement { get; set; } = null!;
 
@@ -109,6 +119,8 @@ public static class SpinServices
         AskSpin = static (pay, videoToken, answered) =>
             AskServer(SpinCommand, videoToken is null ? Frame.Obj(("p", pay)) : Frame.Obj(("p", pay), ("vt", videoToken)), answered);
         AskProgress = static (index, answered) => AskServer(ProgressCommand, Frame.Obj(("i", index)), answered);
+        AskEndSpin = static (wheel, videoToken, answered) =>
+            AskServer(EndGameCommand, videoToken is null ? Frame.Obj(("t", wheel)) : Frame.Obj(("t", wheel), ("vt", videoToken)), answered);
         AddSpinAchievement = static value => AchievementManager.ChangeAchievementPassValue(11, value, true);
         TrackSelect = static kind => Game.App.Analytics.TrackingManager.Current?.SpinSelect(kind);
         TrackReward = static kind => Game.App.Analytics.TrackingManager.Current?.SpinReward(kind);
