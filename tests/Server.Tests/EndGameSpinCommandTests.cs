@@ -51,9 +51,12 @@ public sealed class EndGameSpinCommandTests
         Assert.Equal(1, item);
         Assert.Equal((amount, 1, EndGameSpinCommands.Rules.Daily - 1), (Stored(scope, "crystal"), Stored(scope, "FTSEG"), Stored(scope, "SEGC")));
 
-        // A resend is answered as before and pays nothing more; the next spin is no longer free.
+        // A resend is answered as before and pays nothing more; the next spin is no longer free, even after the
+        // client sets its first-spin record back.
         Assert.Equal(answer.GetRawText(), (await SpinAsync(client, 7, wheel, extra: extra)).GetRawText());
         Assert.Equal(5, (await SpinAsync(client, 8, wheel)).GetProperty("s").GetInt32());
+        await scope.SeedAsync(("FTSEG", 0));
+        Assert.Equal(5, (await SpinAsync(client, 9, wheel)).GetProperty("s").GetInt32());
         Assert.Equal(amount, Stored(scope, "crystal"));
     }
 

@@ -4,8 +4,8 @@ namespace Server.Commands;
 
 /// <summary>
 /// The end-of-game spin a won stage may offer, run by the server: "spe" {"t": 0 normal wheel or 1 stone wheel, "vt"}.
-/// The account's first one is free and lands on the normal wheel's first slot whatever was asked (the record "FTSEG"
-/// set to 1); every later one is paid only by the watched video's unused token of its wheel's placement
+/// The account's first one (none taken on the server, and its "FTSEG" record not set by an older build) is free and
+/// lands on the normal wheel's first slot whatever was asked ("FTSEG" set to 1); every later one is paid only by the watched video's unused token of its wheel's placement
 /// ("SpinEndGame" or "SpinEndGameTypeStone"), which the same store job spends. At most "daily" a server day, counted
 /// in <c>spin_end_days</c>; "SEGC" is written with the spins left today. The slot is drawn with the server's random by
 /// the wheel's weights, a random stone or recipe drawn as one concrete kind, and paid from the game's own wheel table.
@@ -62,10 +62,13 @@ public sealed class EndGameSpinCommands : ICommandHandler
     private static Outcome Turn(StoreBatch db, string account, int wheel, int day, Func<int, int> draw, Func<string?> redeemVideo)
     {
         var rules = Rules;
-        long today;
-        using (var row = db.Command("SELECT spins FROM spin_end_days WHERE account_id = $a AND day = $d;", ("$a", account), ("$d", day)).ExecuteReader())
+        long today = 0, taken = 0;
+        using (var row = db.Command("SELECT day, spins, taken FROM spin_end_days WHERE account_id = $a;", ("$a", account)).ExecuteReader())
         {
-            today = row.Read() ? row.GetInt64(0) : 0;
+            if (row.Read())
+            {
+                (today, taken) = (row.GetInt64(0) == day ? row.GetInt64(1) : 0, row.GetInt64(2));
+            }
         }
 
         if (today >= rules.Daily)
@@ -73,7 +76,8 @@ public sealed class EndGameSpinCommands : ICommandHandler
             return new Outcome("no end-of-game spin is left today", false, 0, 0, 0, []);
         }
 
-        var first = (ShopCommands.ReadValue(db, account, FirstRecord) ?? 0) == 0;
+        // The server's own count decides, so a client that sets "FTSEG" back to 0 gets no second free spin.
+        var first = taken == 0 && (ShopCommands.ReadValue(db, account, FirstRecord) ?? 0) == 0;
         if (!first && redeemVideo() is { } refusal)
         {
             return new Outcome(refusal, true, 0, 0, 0, []);
@@ -92,9 +96,9 @@ public sealed class EndGameSpinCommands : ICommandHandler
         ];
         ShopCommands.WriteValues(db, account, values);
         db.Command("""
-            INSERT INTO spin_end_days (account_id, day, spins) VALUES ($a, $d, $s)
-            ON CONFLICT (account_id) DO UPDATE SET day = excluded.day, spins = excluded.spins;
-            """, ("$a", account), ("$d", day), ("$s", today + 1)).ExecuteNonQuery();
+            INSERT INTO spin_end_days (account_id, day, spins, taken) VALUES ($a, $d, $s, $t)
+            ON CONFLICT (account_id) DO UPDATE SET day = excluded.day, spins = excluded.spins, taken = excluded.taken;
+            """, ("$a", account), ("$d", day), ("$s", today + 1), ("$t", taken + 1)).ExecuteNonQuery();
         return new Outcome(null, false, slot, item, amount, values);
     }
 

@@ -41,7 +41,7 @@ public sealed class SpinWheelCommands : ICommandHandler
 
     /// <summary>
     /// Each account's spins of the server day it last spun on and the progress rewards claimed that day (bits), and its
-    /// end-of-game spins of the server day it last took one.
+    /// end-of-game spins of the server day it last took one and of all days.
     /// </summary>
     internal const string DaySchema = """
         CREATE TABLE IF NOT EXISTS spin_days (
@@ -53,7 +53,8 @@ public sealed class SpinWheelCommands : ICommandHandler
         CREATE TABLE IF NOT EXISTS spin_end_days (
             account_id TEXT NOT NULL PRIMARY KEY REFERENCES accounts(account_id) ON DELETE CASCADE,
             day        INTEGER NOT NULL,
-            spins      INTEGER NOT NULL
+            spins      INTEGER NOT NULL,
+            taken      INTEGER NOT NULL
         ) WITHOUT ROWID;
         """;
 

@@ -966,5 +966,6 @@ CREATE TABLE spin_days (
 CREATE TABLE spin_end_days (
     account_id TEXT NOT NULL PRIMARY KEY REFERENCES accounts(account_id) ON DELETE CASCADE,
     day        INTEGER NOT NULL,
-    spins      INTEGER NOT NULL
+    spins      INTEGER NOT NULL,
+    taken      INTEGER NOT NULL
 ) WITHOUT ROWID;
