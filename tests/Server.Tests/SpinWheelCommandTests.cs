@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Server.Ads;
 using Server.Commands;
 
 namespace Server.Tests;
@@ -19,8 +20,21 @@ public sealed class SpinWheelCommandTests
     private static double Stored(ServerScope scope, string key) =>
         scope.Server.Store.ReadAll(ServerScope.Account).Numbers.SingleOrDefault(p => p.Key == key).Value;
 
-    private static Task<JsonElement> SpinAsync(WsClient client, long tId, string pay) =>
-        client.RequestAsync("{\"c\":\"spw\",\"tId\":" + tId + ",\"d\":{\"p\":\"" + pay + "\"}}");
+    private static Task<JsonElement> SpinAsync(WsClient client, long tId, string pay, string? token = null) =>
+        client.RequestAsync("{\"c\":\"spw\",\"tId\":" + tId + ",\"d\":{\"p\":\"" + pay + "\"" + (token is null ? "" : ",\"vt\":\"" + token + "\"") + "}}");
+
+    // A whole watch of a video of the spin's placement, the clock left where it was (its two transaction ids from 1000 + 2 × tId).
+    private static async Task<string> SpinTokenAsync(WsClient client, FixedTime time, long tId, string kind = VideoRewardTokens.SpinKind)
+    {
+        var at = time.Now;
+        var token = await VideoWatch.TokenAsync(client, time, kind, (tId * 2) + 1000);
+        time.Now = at;
+        return token;
+    }
+
+    // A spin paid by <paramref name="pay"/>, a video's with a fresh token.
+    private static async Task<JsonElement> PayAsync(WsClient client, FixedTime time, long tId, string pay) =>
+        await SpinAsync(client, tId, pay, pay == SpinWheelCommands.ByVideo ? await SpinTokenAsync(client, time, tId) : null);
 
     private static (int Item, int Amount) Prize(int slot) => SpinWheelCommands.Rules.Prizes[slot];
 
@@ -93,28 +107,70 @@ public sealed class SpinWheelCommandTests
         await using var _c = client;
         await VipCommands.SetVipAsync(scope.Server.Store, ServerScope.Account, 0, vip);
 
-        Assert.Equal(0, (await SpinAsync(client, 1, pay)).GetProperty("s").GetInt32());
+        Assert.Equal(0, (await PayAsync(client, time, 1, pay)).GetProperty("s").GetInt32());
         var gold = Stored(scope, "gold");
         time.Now = Noon.AddSeconds(seconds - 1);
-        var early = await SpinAsync(client, 2, pay);
+        var early = await PayAsync(client, time, 2, pay);
         Assert.Equal(5, early.GetProperty("s").GetInt32());
         Assert.Contains("not due", early.GetProperty("t").GetString(), StringComparison.Ordinal);
         Assert.Equal(gold, Stored(scope, "gold"));
 
         time.Now = Noon.AddSeconds(seconds);
-        Assert.Equal(0, (await SpinAsync(client, 3, pay)).GetProperty("s").GetInt32());
+        Assert.Equal(0, (await PayAsync(client, time, 3, pay)).GetProperty("s").GetInt32());
     }
 
     [Fact]
     public async Task The_free_and_video_waits_are_their_own()
     {
-        var (scope, client, _) = await StartAsync();
+        var (scope, client, time) = await StartAsync();
         await using var _s = scope;
         await using var _c = client;
 
         Assert.Equal(0, (await SpinAsync(client, 1, "f")).GetProperty("s").GetInt32());
-        Assert.Equal(0, (await SpinAsync(client, 2, "v")).GetProperty("s").GetInt32());
+        Assert.Equal(0, (await PayAsync(client, time, 2, "v")).GetProperty("s").GetInt32());
         Assert.Equal(5, (await SpinAsync(client, 3, "f")).GetProperty("s").GetInt32());
+    }
+
+    public static TheoryData<string> NotASpinToken => new() { "", VideoRewardTokens.BoosterKind, "forged" };
+
+    [Theory]
+    [MemberData(nameof(NotASpinToken))]
+    public async Task A_video_spin_without_a_spin_videos_token_pays_nothing_and_starts_no_wait(string kind)
+    {
+        var (scope, client, time) = await StartAsync(("gold", 100));
+        await using var _s = scope;
+        await using var _c = client;
+
+        var token = kind switch { "" => null, "forged" => "1.2.forged", _ => await SpinTokenAsync(client, time, 50, kind) };
+        var refused = await SpinAsync(client, 1, "v", token);
+        Assert.Equal(5, refused.GetProperty("s").GetInt32());
+        Assert.Contains("token", refused.GetProperty("t").GetString(), StringComparison.Ordinal);
+        Assert.Equal(100, Stored(scope, "gold"));
+
+        // Neither the wait nor the account's first slot was used up.
+        var d = (await PayAsync(client, time, 2, "v")).GetProperty("d");
+        Assert.Equal(SpinWheelCommands.Rules.FirstSlots[0], d.GetProperty("i").GetInt32());
+    }
+
+    [Fact]
+    public async Task A_spin_videos_token_pays_one_spin_and_a_spin_refused_for_its_wait_keeps_it()
+    {
+        var (scope, client, time) = await StartAsync(("gold", 0));
+        await using var _s = scope;
+        await using var _c = client;
+
+        var token = await SpinTokenAsync(client, time, 1);
+        Assert.Equal(0, (await SpinAsync(client, 1, "v", token)).GetProperty("s").GetInt32());
+        var gold = Stored(scope, "gold");
+
+        // Early: refused for the wait, the fresh token kept for when it is due.
+        time.Now = Noon.AddSeconds(SpinWheelCommands.Rules.VideoSeconds - 60);
+        var kept = await SpinTokenAsync(client, time, 2);
+        Assert.Contains("not due", (await SpinAsync(client, 2, "v", kept)).GetProperty("t").GetString(), StringComparison.Ordinal);
+        time.Now = Noon.AddSeconds(SpinWheelCommands.Rules.VideoSeconds);
+        Assert.Contains("already used", (await SpinAsync(client, 3, "v", token)).GetProperty("t").GetString(), StringComparison.Ordinal);
+        Assert.Equal(gold, Stored(scope, "gold"));
+        Assert.Equal(0, (await SpinAsync(client, 4, "v", kept)).GetProperty("s").GetInt32());
     }
 
     [Fact]
@@ -166,5 +222,102 @@ public sealed class SpinWheelCommandTests
 
         Assert.Equal(5, (await client.RequestAsync(frame)).GetProperty("s").GetInt32());
         Assert.Equal(100, Stored(scope, "gold"));
+    }
+}
+
+/// <summary>The normal wheel's progress rewards: paid by the server from its own count of the day's spins.</summary>
+public sealed class SpinProgressCommandTests
+{
+    private static readonly DateTimeOffset Noon = new(2026, 5, 4, 12, 0, 0, TimeSpan.Zero);
+
+    private static double Stored(ServerScope scope, string key) =>
+        scope.Server.Store.ReadAll(ServerScope.Account).Numbers.SingleOrDefault(p => p.Key == key).Value;
+
+    private static async Task SpinTimesAsync(WsClient client, int times, long fromTId)
+    {
+        for (var i = 0; i < times; i++)
+        {
+            var spin = await client.RequestAsync("{\"c\":\"spw\",\"tId\":" + (fromTId + i) + ",\"d\":{\"p\":\"t\"}}");
+            Assert.Equal(0, spin.GetProperty("s").GetInt32());
+        }
+    }
+
+    // The client may name an amount of its own: the server pays its table's.
+    private static Task<JsonElement> ClaimAsync(WsClient client, long tId, int index, string extra = "") =>
+        client.RequestAsync("{\"c\":\"spr\",\"tId\":" + tId + ",\"d\":{\"i\":" + index + extra + "}}");
+
+    [Theory]
+    [InlineData(0, "")]
+    [InlineData(1, ",\"n\":999999")]
+    [InlineData(2, ",\"n\":0,\"k\":1")]
+    public async Task A_progress_reward_pays_the_tables_reward_once_the_days_spins_reach_it_and_once_a_day(int index, string extra)
+    {
+        var time = new FixedTime(Noon);
+        await using var scope = await ServerScope.StartAsync(time);
+        await scope.SeedAsync(("SpinTicket", 20), ("gold", 0), ("crystal", 0), ("CR", 0));
+        await using var client = await scope.LoginAsync();
+        var milestone = SpinWheelCommands.Rules.Milestones[index];
+        var (item, amount) = SpinWheelCommands.Rules.ProgressRewards[index];
+        var record = item switch { 0 => "gold", 1 => "crystal", _ => "CR" };
+
+        await SpinTimesAsync(client, milestone - 1, 100);
+        var early = await ClaimAsync(client, 1, index, extra);
+        Assert.Equal(5, early.GetProperty("s").GetInt32());
+        Assert.Contains("spins today", early.GetProperty("t").GetString(), StringComparison.Ordinal);
+
+        await SpinTimesAsync(client, 1, 200);
+        var before = Stored(scope, record);
+        var claim = await ClaimAsync(client, 2, index, extra);
+        var d = claim.GetProperty("d");
+        Assert.Equal((item, amount), (d.GetProperty("k").GetInt32(), d.GetProperty("n").GetInt32()));
+        Assert.Equal(before + amount, Stored(scope, record));
+        Assert.Equal(before + amount, d.GetProperty("w").GetProperty(record).GetDouble());
+        Assert.Equal(SpinWheelCommands.Claimed, d.GetProperty("w").GetProperty(SpinWheelCommands.ProgressRecord(index)).GetDouble());
+
+        // A resend is answered as before and pays nothing more; a new claim the same day is refused.
+        Assert.Equal(claim.GetRawText(), (await ClaimAsync(client, 2, index, extra)).GetRawText());
+        var again = await ClaimAsync(client, 3, index, extra);
+        Assert.Equal(5, again.GetProperty("s").GetInt32());
+        Assert.Contains("claimed today", again.GetProperty("t").GetString(), StringComparison.Ordinal);
+        Assert.Equal(before + amount, Stored(scope, record));
+    }
+
+    [Fact]
+    public async Task A_new_server_day_counts_its_own_spins_and_offers_the_rewards_again()
+    {
+        var time = new FixedTime(Noon);
+        await using var scope = await ServerScope.StartAsync(time);
+        await scope.SeedAsync(("SpinTicket", 20), ("gold", 0));
+        await using var client = await scope.LoginAsync();
+        var first = SpinWheelCommands.Rules.Milestones[0];
+
+        await SpinTimesAsync(client, first, 100);
+        Assert.Equal(0, (await ClaimAsync(client, 1, 0)).GetProperty("s").GetInt32());
+
+        // Yesterday's spins do not count today; today's own do.
+        time.Now = Noon.AddDays(1);
+        await SpinTimesAsync(client, first - 1, 200);
+        Assert.Equal(5, (await ClaimAsync(client, 2, 0)).GetProperty("s").GetInt32());
+        await SpinTimesAsync(client, 1, 300);
+        var gold = Stored(scope, "gold");
+        Assert.Equal(0, (await ClaimAsync(client, 3, 0)).GetProperty("s").GetInt32());
+        Assert.Equal(gold + SpinWheelCommands.Rules.ProgressRewards[0].Amount, Stored(scope, "gold"));
+    }
+
+    [Theory]
+    [InlineData("""{"c":"spr","tId":7,"d":{"i":3}}""")]
+    [InlineData("""{"c":"spr","tId":7,"d":{"i":-1}}""")]
+    [InlineData("""{"c":"spr","tId":7,"d":{}}""")]
+    [InlineData("""{"c":"spr","d":{"i":0}}""")]
+    public async Task A_progress_claim_the_server_cannot_read_pays_nothing(string frame)
+    {
+        await using var scope = await ServerScope.StartAsync(new FixedTime(Noon));
+        await scope.SeedAsync(("SpinTicket", 20), ("gold", 0));
+        await using var client = await scope.LoginAsync();
+        await SpinTimesAsync(client, 10, 100);
+        var gold = Stored(scope, "gold");
+
+        Assert.Equal(5, (await client.RequestAsync(frame)).GetProperty("s").GetInt32());
+        Assert.Equal(gold, Stored(scope, "gold"));
     }
 }

@@ -24,6 +24,7 @@ public sealed class VideoRewardTokens : ICommandHandler
     public const string OfflineKind = "OfflineReward";
     public const string BoardTurnKind = "PlayDailyChallenge";
     public const string BoosterKind = "BuyBooster";
+    public const string SpinKind = "Spin";
 
     internal const string Schema = """
         CREATE TABLE IF NOT EXISTS video_token_key (

@@ -142,6 +142,7 @@ public sealed class CommandTable
         .Register(new SubscriptionCommands())
         .Register(new BoosterTradeCommands())
         .Register(new SpinWheelCommands())
+        .Register(new EndGameSpinCommands())
         .Register(new OlderModeGiftCommands())
         .Register(new OlderChestCommands())
         .Register(new StarChestCommands())

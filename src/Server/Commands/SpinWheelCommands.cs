@@ -6,14 +6,19 @@ namespace Server.Commands;
 /// The lucky spin's normal wheel, run by the server: "spw" {"p": how it is paid} takes the payment, draws the slot from
 /// the wheel's weights with the server's own random and pays the slot's prize from the game's wheel table, all in one
 /// store job. The payments: "t" one spin ticket, "g" the wheel's gems, "f" the free spin once its wait has passed on
-/// the server's clock (shorter from the VIP level the table names), "v" the video spin once its wait has passed. The
+/// the server's clock (shorter from the VIP level the table names), "v" the video spin once its wait has passed and
+/// only against the watched video's unused "Spin" token "vt", which the same store job spends. The
 /// account's first two spins land on the table's first slots. A random stone or recipe is drawn here too. The answer
 /// is {"tId", "i": slot, "k": the prize's item number, "n": its amount, "w": {record: balance}}; a short balance or a
 /// wait not over is refused and changes nothing. A resend gets the first answer (the command table keeps it).
+/// "spr" {"i": 0 to 2} claims the normal wheel's progress reward i once the server's own count of the day's spins
+/// (server day) has reached the table's milestone i, once a day, paid from the game's progress table; the answer is
+/// {"tId", "k", "n", "w"} with the progress record ("NSRS1" to "NSRS3") set to claimed (2).
 /// </summary>
 public sealed class SpinWheelCommands : ICommandHandler
 {
     public const string Spin = "spw";
+    public const string Progress = "spr";
 
     public const string ByTicket = "t";
     public const string ByGems = "g";
@@ -34,21 +39,53 @@ public sealed class SpinWheelCommands : ICommandHandler
         ) WITHOUT ROWID;
         """;
 
-    /// <summary>The wheel: its gem price, waits in seconds, first slots, slot weights and prizes (item number, amount).</summary>
+    /// <summary>
+    /// Each account's spins of the server day it last spun on and the progress rewards claimed that day (bits), and its
+    /// end-of-game spins of the server day it last took one and of all days.
+    /// </summary>
+    internal const string DaySchema = """
+        CREATE TABLE IF NOT EXISTS spin_days (
+            account_id TEXT NOT NULL PRIMARY KEY REFERENCES accounts(account_id) ON DELETE CASCADE,
+            day        INTEGER NOT NULL,
+            spins      INTEGER NOT NULL,
+            claimed    INTEGER NOT NULL
+        ) WITHOUT ROWID;
+        CREATE TABLE IF NOT EXISTS spin_end_days (
+            account_id TEXT NOT NULL PRIMARY KEY REFERENCES accounts(account_id) ON DELETE CASCADE,
+            day        INTEGER NOT NULL,
+            spins      INTEGER NOT NULL,
+            taken      INTEGER NOT NULL
+        ) WITHOUT ROWID;
+        """;
+
+    /// <summary>The progress record of reward i, as the game keeps it: 1 claimable, 2 claimed.</summary>
+    public static string ProgressRecord(int index) => "NSRS" + (index + 1).ToString(CultureInfo.InvariantCulture);
+
+    public const int Claimed = 2;
+
+    /// <summary>
+    /// The wheel: its gem price, waits in seconds, first slots, slot weights, prizes (item number, amount), the day's
+    /// spin counts of its progress rewards and those rewards.
+    /// </summary>
     public sealed record Wheel(int Gems, int FreeSeconds, int FreeSecondsVip, int FreeVip, int VideoSeconds, int[] FirstSlots, int[] Weights,
-        (int Item, int Amount)[] Prizes);
+        (int Item, int Amount)[] Prizes, int[] Milestones, (int Item, int Amount)[] ProgressRewards);
 
     private static readonly Lazy<Wheel> Table = new(Read);
 
     public static Wheel Rules => Table.Value;
 
-    public IReadOnlyCollection<string> Commands { get; } = [Spin];
+    public IReadOnlyCollection<string> Commands { get; } = [Spin, Progress];
 
     public async ValueTask<byte[]?> HandleAsync(CommandContext context)
     {
         if (context.TransactionId == 0)
         {
             return context.InvalidParam("a spin needs a transaction id");
+        }
+
+        if (context.Command == Progress)
+        {
+            return await ClaimProgressAsync(context);
         }
 
         if (!JsonRead.TryString(context.Frame.Data, "p", out var pay) || pay is not (ByTicket or ByGems or Free or ByVideo))
@@ -58,10 +95,13 @@ public sealed class SpinWheelCommands : ICommandHandler
 
         var account = context.AccountId;
         var now = context.Server.Clock.Now.ToUnixTimeMilliseconds();
-        var outcome = await context.Store.Writer.RunAsync(db => Turn(db, account, pay, now, RandomNumberGenerator.GetInt32));
+        var token = pay == ByVideo ? Ads.VideoRewardTokens.TokenOf(context.Frame.Data) : null;
+        var tId = context.TransactionId;
+        var outcome = await context.Store.Writer.RunAsync(db => Turn(db, account, pay, now, RandomNumberGenerator.GetInt32,
+            () => Ads.VideoRewardTokens.Redeem(db, account, token, Ads.VideoRewardTokens.SpinKind, Spin, tId, now)));
         if (outcome.Problem is { } problem)
         {
-            return context.InvalidParam(problem);
+            return outcome.Video ? Ads.VideoRewardTokens.Refuse(context, Ads.VideoRewardTokens.SpinKind, problem) : context.InvalidParam(problem);
         }
 
         if (pay == ByGems && context.Server.CommandTable.TryGet(EventCommands.SpendGemRead, out var events) && events is EventCommands spends)
@@ -69,24 +109,84 @@ public sealed class SpinWheelCommands : ICommandHandler
             await spends.NoteGemSpendAsync(context, account, Rules.Gems);
         }
 
-        return Replies.Reply(Spin, w =>
+        return Answer(context, outcome);
+    }
+
+    private static byte[] Answer(CommandContext context, Outcome outcome) =>
+        PrizeReply(context, context.Command == Spin ? outcome.Slot : null, outcome.Item, outcome.Amount, outcome.Values);
+
+    /// <summary>A wheel's answer: {"tId", "i": slot (a spin's), "k": item number, "n": amount, "w": balances}.</summary>
+    internal static byte[] PrizeReply(CommandContext context, int? slot, int item, int amount, List<KeyValuePair<string, double>> values) =>
+        Replies.Reply(context.Command, w =>
         {
             w.WriteStartObject();
             w.WriteNumber("tId", context.TransactionId);
-            w.WriteNumber("i", outcome.Slot);
-            w.WriteNumber("k", outcome.Item);
-            w.WriteNumber("n", outcome.Amount);
-            Replies.WriteValues(w, outcome.Values);
+            if (slot is { } i)
+            {
+                w.WriteNumber("i", i);
+            }
+
+            w.WriteNumber("k", item);
+            w.WriteNumber("n", amount);
+            Replies.WriteValues(w, values);
             w.WriteEndObject();
         });
+
+    private static async Task<byte[]> ClaimProgressAsync(CommandContext context)
+    {
+        if (!JsonRead.TryInt(context.Frame.Data, "i", out var index) || index < 0 || index >= Rules.Milestones.Length)
+        {
+            return context.InvalidParam("spr needs i, a progress reward of the wheel");
+        }
+
+        var account = context.AccountId;
+        var day = ServerClock.DayNumber(context.Server.Clock.Now);
+        var outcome = await context.Store.Writer.RunAsync(db => ClaimProgress(db, account, day, index));
+        return outcome.Problem is { } problem ? context.InvalidParam(problem) : Answer(context, outcome);
     }
 
-    private readonly record struct Outcome(string? Problem, int Slot, int Item, int Amount, List<KeyValuePair<string, double>> Values);
+    // The reward of milestone i once the day's spins reached it, once a day, with its progress record marked claimed.
+    private static Outcome ClaimProgress(StoreBatch db, string account, int day, int index)
+    {
+        var (spins, claimed) = Today(db, account, day);
+        if (spins < Rules.Milestones[index])
+        {
+            return Refused("the progress reward needs " + Rules.Milestones[index] + " spins today, not " + spins);
+        }
 
-    private static Outcome Refused(string problem) => new(problem, 0, 0, 0, []);
+        if ((claimed & (1L << index)) != 0)
+        {
+            return Refused("the progress reward was claimed today");
+        }
 
-    // The payment, the draw and the prize, in the caller's store job; a refusal writes nothing.
-    private static Outcome Turn(StoreBatch db, string account, string pay, long now, Func<int, int> draw)
+        var (item, amount) = Rules.ProgressRewards[index];
+        var record = Record(item)!;
+        List<KeyValuePair<string, double>> values =
+            [new(record, (ShopCommands.ReadValue(db, account, record) ?? 0) + amount), new(ProgressRecord(index), Claimed)];
+        ShopCommands.WriteValues(db, account, values);
+        WriteToday(db, account, day, spins, claimed | (1L << index));
+        return new Outcome(null, 0, item, amount, values);
+    }
+
+    // The account's spins and claimed rewards of the server day; another day's row counts as none.
+    private static (long Spins, long Claimed) Today(StoreBatch db, string account, int day)
+    {
+        using var row = db.Command("SELECT spins, claimed FROM spin_days WHERE account_id = $a AND day = $d;", ("$a", account), ("$d", day)).ExecuteReader();
+        return row.Read() ? (row.GetInt64(0), row.GetInt64(1)) : (0, 0);
+    }
+
+    private static void WriteToday(StoreBatch db, string account, int day, long spins, long claimed) => db.Command("""
+        INSERT INTO spin_days (account_id, day, spins, claimed) VALUES ($a, $d, $s, $c)
+        ON CONFLICT (account_id) DO UPDATE SET day = excluded.day, spins = excluded.spins, claimed = excluded.claimed;
+        """, ("$a", account), ("$d", day), ("$s", spins), ("$c", claimed)).ExecuteNonQuery();
+
+    private readonly record struct Outcome(string? Problem, int Slot, int Item, int Amount, List<KeyValuePair<string, double>> Values, bool Video = false);
+
+    private static Outcome Refused(string problem, bool video = false) => new(problem, 0, 0, 0, [], video);
+
+    // The payment, the draw and the prize, in the caller's store job; a refusal writes nothing. The video's token is
+    // spent last of the checks, so a spin refused for its wait keeps it.
+    private static Outcome Turn(StoreBatch db, string account, string pay, long now, Func<int, int> draw, Func<string?> redeemVideo)
     {
         var wheel = Rules;
         var read = db.Command("SELECT spins, free_at, video_at FROM spin_wheel WHERE account_id = $a;", ("$a", account));
@@ -124,6 +224,11 @@ public sealed class SpinWheelCommands : ICommandHandler
                     return Refused("the video spin is not due yet");
                 }
 
+                if (redeemVideo() is { } refusal)
+                {
+                    return Refused(refusal, video: true);
+                }
+
                 videoAt = now;
                 break;
         }
@@ -140,6 +245,9 @@ public sealed class SpinWheelCommands : ICommandHandler
             INSERT INTO spin_wheel (account_id, spins, free_at, video_at) VALUES ($a, $s, $f, $v)
             ON CONFLICT (account_id) DO UPDATE SET spins = excluded.spins, free_at = excluded.free_at, video_at = excluded.video_at;
             """, ("$a", account), ("$s", spins + 1), ("$f", freeAt), ("$v", videoAt)).ExecuteNonQuery();
+        var day = ServerClock.DayNumber(DateTimeOffset.FromUnixTimeMilliseconds(now));
+        var (today, claimed) = Today(db, account, day);
+        WriteToday(db, account, day, today + 1, claimed);
         return new Outcome(null, slot, item, amount, values);
     }
 
@@ -163,7 +271,7 @@ public sealed class SpinWheelCommands : ICommandHandler
     private const int RandomRecipe = 39;
 
     // The game's random stone is one of the first eight, its random recipe one of the armor, chip, energy and weapon.
-    private static int Concrete(int item, Func<int, int> draw) => item switch
+    internal static int Concrete(int item, Func<int, int> draw) => item switch
     {
         RandomStone => 2 + draw(8),
         RandomRecipe => 41 + draw(4),
@@ -171,7 +279,7 @@ public sealed class SpinWheelCommands : ICommandHandler
     };
 
     // The record of a prize's item number (the game's reward numbers), or null for one the wheel cannot pay.
-    private static string? Record(int item) => item switch
+    internal static string? Record(int item) => item switch
     {
         0 => CurrencyRules.Gold,
         1 => CurrencyRules.Gems,
@@ -196,18 +304,24 @@ public sealed class SpinWheelCommands : ICommandHandler
     {
         using var rules = EmbeddedTables.Read("SpinWheel.json");
         using var gift = EmbeddedTables.Read("SpinGift.json");
+        using var progress = EmbeddedTables.Read("NormalProgressReward.json");
         var r = rules.RootElement;
-        var prizes = gift.RootElement.GetProperty("ListReward").EnumerateArray()
-            .Select(p => (p.GetProperty("RewardItem").GetInt32(), p.GetProperty("Amount").GetInt32())).ToArray();
+        var prizes = Rewards(gift.RootElement);
+        var progressRewards = Rewards(progress.RootElement);
+        var milestones = r.GetProperty("milestones").EnumerateArray().Select(m => m.GetInt32()).ToArray();
         var weights = r.GetProperty("weights").EnumerateArray().Select(w => w.GetInt32()).ToArray();
         var first = r.GetProperty("firstSlots").EnumerateArray().Select(w => w.GetInt32()).ToArray();
         if (weights.Length != prizes.Length || weights.Any(w => w < 0) || weights.Sum() < 1 || first.Any(s => s < 0 || s >= prizes.Length)
-            || prizes.Any(p => p.Item2 < 1 || Record(Concrete(p.Item1, _ => 0)) is null))
+            || prizes.Any(p => p.Item2 < 1 || Record(Concrete(p.Item1, _ => 0)) is null)
+            || milestones.Length != progressRewards.Length || milestones.Any(m => m < 1) || progressRewards.Any(p => p.Item2 < 1 || Record(p.Item1) is null))
         {
-            throw new InvalidDataException("The spin wheel's weights, first slots or prizes do not fit its table.");
+            throw new InvalidDataException("The spin wheel's weights, first slots, prizes or progress rewards do not fit its tables.");
         }
 
         return new Wheel(r.GetProperty("gems").GetInt32(), r.GetProperty("freeSeconds").GetInt32(), r.GetProperty("freeSecondsVip").GetInt32(),
-            r.GetProperty("freeVip").GetInt32(), r.GetProperty("videoSeconds").GetInt32(), first, weights, prizes);
+            r.GetProperty("freeVip").GetInt32(), r.GetProperty("videoSeconds").GetInt32(), first, weights, prizes, milestones, progressRewards);
     }
+
+    internal static (int Item, int Amount)[] Rewards(JsonElement list) => [.. list.GetProperty("ListReward").EnumerateArray()
+        .Select(p => (p.GetProperty("RewardItem").GetInt32(), p.GetProperty("Amount").GetInt32()))];
 }

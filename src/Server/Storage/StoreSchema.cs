@@ -25,6 +25,7 @@ public static class StoreSchema
         new(4, "the tables of the releases before numbered steps, made whole", store => store.ApplyBaseline()),
         new(5, "the tables the command families made on their first command", store => store.ApplyFamilyTables()),
         new(6, "the spin wheel's own count and waits of each account", store => store.Writer.RunDirect(Server.Commands.SpinWheelCommands.Schema)),
+        new(7, "the spin wheel's spins of the day and its progress rewards claimed", store => store.Writer.RunDirect(Server.Commands.SpinWheelCommands.DaySchema)),
     ];
 
     public static int Version => Steps[^1].Version;

@@ -28,7 +28,9 @@ public sealed class SpinEndGameTests : SpinFixture
         Assert.Equal("Remain today: 10", spin._remainingTodayTxt!.Text);
 
         spin.FreeSpin();
+        Assert.Equal([(0, (string?)null)], EndSpins);
         Assert.Equal((1, 9), (Values.GetDataInt("FTSEG", 0), SpinManager.SpinEndGameRemain));
+        Assert.Equal("Remain today: 9", spin._remainingTodayTxt.Text);
         Assert.True(BackSystem.Instance.isLock);
         PressBack();
         Assert.True(spin.Object.ActiveSelf);
@@ -80,7 +82,7 @@ public sealed class SpinEndGameTests : SpinFixture
     }
 
     [Fact]
-    public void A_later_stone_offer_turns_the_stone_wheel_for_a_video_and_an_unwatched_video_still_costs_a_spin()
+    public void A_later_stone_offer_turns_the_stone_wheel_for_a_proven_video_and_an_unwatched_video_costs_nothing()
     {
         Values.SetData("FTSEG", 1);
         Values.SetData("SEGC", 5);
@@ -91,15 +93,39 @@ public sealed class SpinEndGameTests : SpinFixture
         Assert.True(spin._watchAdBtn!.Object.ActiveSelf);
         spin.OnWatchAdSpinBtnClick();
         Assert.Equal([Game.Ads.VideoPos.SpinEndGameTypeStone], Videos);
-        Assert.Equal(4, SpinManager.SpinEndGameRemain);
+        Assert.Empty(EndSpins);
+        Assert.Equal(5, SpinManager.SpinEndGameRemain);
         Assert.False(spin.Turning);
 
         WatchVideos = true;
         spin.OnWatchAdSpinBtnClick();
+        Assert.Equal([(1, (string?)"token-2")], EndSpins);
         Assert.True(spin.Turning);
-        Assert.Equal(3, SpinManager.SpinEndGameRemain);
+        Assert.Equal(4, SpinManager.SpinEndGameRemain);
         Host.StepSeconds(5.2f);
-        Assert.Single(Rewards);
+
+        // The dialog shows the server's prize: the stone wheel's slot it answered.
+        var entry = RewardAssets.Load<SO_ListReward>(SpinEndGame.StonePath).ListReward[EndGameSlot];
+        var reward = Assert.Single(Rewards);
+        Assert.Equal((entry.RewardItem, entry.Amount), (reward.Kinds.Single(), reward.Amounts.Single()));
+    }
+
+    [Fact]
+    public void A_spin_the_server_refuses_turns_nothing_says_so_and_can_be_asked_again()
+    {
+        Values.SetData("FTSEG", 1);
+        Values.SetData("SEGC", 5);
+        var spin = OpenEndGame(0);
+        RefuseSpins = true;
+        spin.OnWatchAdSpinBtnClick();
+        Assert.Equal([SpinServices.RefusedText], Toasts);
+        Assert.False(spin.Turning);
+        Assert.Empty(Rewards);
+        Assert.Equal(5, SpinManager.SpinEndGameRemain);
+
+        RefuseSpins = false;
+        spin.OnWatchAdSpinBtnClick();
+        Assert.True(spin.Turning);
     }
 
     [Fact]
@@ -113,19 +139,6 @@ public sealed class SpinEndGameTests : SpinFixture
         Host.Step();
         Assert.False(spin.Object.ActiveSelf);
         Assert.Empty(Rewards);
-    }
-
-    [Fact]
-    public void A_random_stone_prize_is_shown_as_concrete_stones_summing_to_its_amount_then_granted()
-    {
-        SpinEndGame.Grant(RewardItem.StoneRandom, 5);
-        var reward = Assert.Single(Rewards);
-        Assert.Equal(5, reward.Amounts.Sum());
-        Assert.All(reward.Kinds, k => Assert.True(PelUtilEquipmentAndItem.CheckIsStone(k)));
-        for (var i = 0; i < reward.Kinds.Length; i++)
-        {
-            Assert.Equal(reward.Amounts[i], Values.GetDataInt("Stone" + ((int)reward.Kinds[i] - (int)RewardItem.Stone1 + 1), 0));
-        }
     }
 
     [Fact]

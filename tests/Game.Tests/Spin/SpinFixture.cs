@@ -29,12 +29,21 @@ public abstract class SpinFixture : PopupFixture
                 reward();
             }
         };
+        SpinServices.ShowProvenVideo = (placement, proven) =>
+        {
+            Videos.Add(placement);
+            if (WatchVideos)
+            {
+                proven("token-" + Videos.Count);
+            }
+        };
         SpinServices.ShowReward = (title, items, kinds, amounts) => Rewards.Add((items, kinds, amounts));
         SpinServices.Claim = (kinds, amounts) => Claims.Add((kinds[0], amounts[0]));
         SpinServices.ClaimEquipment = (kind, got) => EquipmentClaims.Add(kind);
-        SpinServices.AskSpin = (pay, answered) =>
+        SpinServices.AskSpin = (pay, token, answered) =>
         {
             Asked.Add(pay);
+            Tokens.Add(token);
             if (HoldSpins)
             {
                 Held.Add(answered);
@@ -43,6 +52,37 @@ public abstract class SpinFixture : PopupFixture
             {
                 answered(RefuseSpins ? null : ServerAnswer(Asked.Count));
             }
+        };
+        SpinServices.AskProgress = (index, answered) =>
+        {
+            ProgressAsked.Add(index);
+            if (RefuseSpins)
+            {
+                answered(null);
+                return;
+            }
+
+            // As the server's answer: the reward of its table, and the record marked claimed in the mirror.
+            var entry = SpinManager.NormalProgressReward.ListReward[index];
+            Values.SetData(SpinManager.ProgressKey(true, index), 2);
+            answered(Game.Net.Commands.Frame.Obj(("k", (int)entry.RewardItem), ("n", entry.Amount)));
+        };
+        SpinServices.AskEndSpin = (wheel, token, answered) =>
+        {
+            EndSpins.Add((wheel, token));
+            var first = SpinEndGame.FirstTimeSpinEndGame;
+            if (RefuseSpins || (!first && token is null))
+            {
+                answered(null);
+                return;
+            }
+
+            // As the server's answer: the first spin on the normal wheel's slot 3, the day's spins left in the mirror.
+            var slot = first ? SpinEndGame.FirstSlot : EndGameSlot;
+            var entry = RewardAssets.Load<SO_ListReward>(first || wheel == 0 ? SpinEndGame.NormalPath : SpinEndGame.StonePath).ListReward[slot];
+            Values.SetData(SpinEndGame.FTSEG, 1);
+            Values.SetData(SpinManager.SPIN_END_GAME_COUNT, SpinManager.SpinEndGameRemain - 1);
+            answered(Game.Net.Commands.Frame.Obj(("i", slot), ("k", (int)entry.RewardItem), ("n", entry.Amount)));
         };
         SpinServices.Confirm = (title, text, yes) => Confirms.Add((title, text, yes));
         SpinServices.OpenShop = (tab, sub) => Shops.Add((tab, sub));
@@ -78,7 +118,19 @@ public abstract class SpinFixture : PopupFixture
     /// <summary>The payments of the normal spins asked of the server, in order.</summary>
     protected List<string> Asked { get; } = [];
 
-    /// <summary>The server refuses every normal spin.</summary>
+    /// <summary>The video tokens the normal spins carried, in order (null for a spin not paid by a video).</summary>
+    protected List<string?> Tokens { get; } = [];
+
+    /// <summary>The end-of-game spins asked of the server: the wheel and the video's token (null for the free one).</summary>
+    protected List<(int Wheel, string? Token)> EndSpins { get; } = [];
+
+    /// <summary>The slot the stand-in server lands a later end-of-game spin on.</summary>
+    protected int EndGameSlot { get; set; } = 7;
+
+    /// <summary>The normal wheel's progress rewards claimed of the server, in order.</summary>
+    protected List<int> ProgressAsked { get; } = [];
+
+    /// <summary>The server refuses every normal spin and progress claim.</summary>
     protected bool RefuseSpins { get; set; }
 
     /// <summary>The server's answers wait in <see cref="Held"/> until a test gives them.</summary>

@@ -133,12 +133,33 @@ public sealed class SpinPopupTests : SpinFixture
         Assert.Equal(11, Achievements.Count);
         Assert.Equal([1f, 1f, 1f], spin._normalSpinProgressBar.Fills);
 
-        // A claim moves 1 to 2 and grants the milestone's entry; a second claim is ignored.
+        // A claim is the server's: it marks the milestone claimed and the popup shows what it paid; a second is ignored.
         spin.OnRewardProgressBtnClick(1);
         spin.OnRewardProgressBtnClick(1);
+        Assert.Equal([1], ProgressAsked);
         Assert.Equal(2, SpinManager.GetNormalRewardProgressStatus(1));
         var entry = SpinManager.NormalProgressReward.ListReward[1];
-        Assert.Equal([(entry.RewardItem, entry.Amount)], Claims);
+        Assert.Equal(entry.RewardItem, Rewards[^1].Kinds.Single());
+        Assert.Equal(entry.Amount, Rewards[^1].Amounts.Single());
+        Assert.Empty(Claims);
+    }
+
+    [Fact]
+    public void A_progress_reward_the_server_refuses_stays_claimable_and_says_so()
+    {
+        var spin = OpenSpin();
+        Values.SetData(SpinManager.ProgressKey(true, 0), 1);
+        RefuseSpins = true;
+        var shown = Rewards.Count;
+
+        spin.OnRewardProgressBtnClick(0);
+        Assert.Equal([SpinServices.RefusedText], Toasts);
+        Assert.Equal(1, SpinManager.GetNormalRewardProgressStatus(0));
+        Assert.Equal(shown, Rewards.Count);
+
+        // Not claimable: nothing is asked of the server.
+        spin.OnRewardProgressBtnClick(2);
+        Assert.Equal([0], ProgressAsked);
     }
 
     [Theory]
@@ -230,6 +251,8 @@ public sealed class SpinPopupTests : SpinFixture
         spin.AdSpinBtn();
         Assert.True(spin.Busy);
         Assert.Equal([Game.Ads.VideoPos.Spin, Game.Ads.VideoPos.Spin], Videos);
+        Assert.Equal(["v"], Asked);
+        Assert.Equal(["token-2"], Tokens);
         Assert.InRange(SpinManager.CdAdBtn, 895, 900);
     }
 

@@ -10,27 +10,11 @@ public sealed class SpinRulesTests : SpinFixture
     private static readonly string[] DailyKeys = ["SPON", "SPOM", "NSRS1", "NSRS2", "NSRS3", "MSRS1", "MSRS2", "MSRS3"];
 
     [Theory]
-    [InlineData("myth", 2.18f, 12)]
-    [InlineData("myth", 2.1799f, 13)]
-    [InlineData("myth", 0f, 13)]
-    [InlineData("myth", 99.99f, 10)]
-    [InlineData("endgame", 9.4f, 0)]
-    [InlineData("endgame", 9.41f, 1)]
-    [InlineData("endgame", 92.4f, 12)]
-    [InlineData("endgame", 92.41f, 13)]
-    [InlineData("endgame", 0f, 13)]
-    [InlineData("stone", 94.4f, 12)]
-    [InlineData("stone", 94.41f, 13)]
-    public void A_roll_falls_in_its_slots_band(string wheel, float roll, int slot)
-    {
-        var got = wheel switch
-        {
-            "myth" => SpinOdds.Band(SpinOdds.Myth, roll),
-            "endgame" => SpinOdds.EndGameBand(SpinOdds.EndGameNormal, roll),
-            _ => SpinOdds.EndGameBand(SpinOdds.EndGameStone, roll),
-        };
-        Assert.Equal(slot, got);
-    }
+    [InlineData(2.18f, 12)]
+    [InlineData(2.1799f, 13)]
+    [InlineData(0f, 13)]
+    [InlineData(99.99f, 10)]
+    public void A_mythic_roll_falls_in_its_slots_band(float roll, int slot) => Assert.Equal(slot, SpinOdds.Band(SpinOdds.Myth, roll));
 
     [Fact]
     public void The_lucky_spin_bands_cover_0_to_100_without_gaps_and_100_itself_is_no_roll()

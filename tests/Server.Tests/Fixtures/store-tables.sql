@@ -953,3 +953,19 @@ CREATE TABLE spin_wheel (
     free_at    INTEGER NOT NULL,
     video_at   INTEGER NOT NULL
 ) WITHOUT ROWID;
+
+-- table spin_days spin_days
+CREATE TABLE spin_days (
+    account_id TEXT NOT NULL PRIMARY KEY REFERENCES accounts(account_id) ON DELETE CASCADE,
+    day        INTEGER NOT NULL,
+    spins      INTEGER NOT NULL,
+    claimed    INTEGER NOT NULL
+) WITHOUT ROWID;
+
+-- table spin_end_days spin_end_days
+CREATE TABLE spin_end_days (
+    account_id TEXT NOT NULL PRIMARY KEY REFERENCES accounts(account_id) ON DELETE CASCADE,
+    day        INTEGER NOT NULL,
+    spins      INTEGER NOT NULL,
+    taken      INTEGER NOT NULL
+) WITHOUT ROWID;

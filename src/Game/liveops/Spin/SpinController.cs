@@ -79,6 +79,10 @@ public sealed class SpinController : SpinBase
     [NotCopied]
     private bool _asking;
 
+    // A progress reward asked of the server and not answered yet.
+    [NotCopied]
+    private bool _claiming;
+
     [NotCopied]
     private int? _pendingMyth;
 
@@ -197,7 +201,7 @@ public sealed class SpinController : SpinBase
             return;
         }
 
-        AskSpin("t", null);
+        AskSpin("t", null, null);
         SpinServices.TrackSelect("Ticket");
     }
 
@@ -221,7 +225,7 @@ public sealed class SpinController : SpinBase
             return;
         }
 
-        AskSpin("f", () =>
+        AskSpin("f", null, () =>
         {
             SpinManager.SetLastFreeSpinDate(TimeFromToGoogle.Now());
             RestartFreeWait();
@@ -244,14 +248,15 @@ public sealed class SpinController : SpinBase
             return;
         }
 
-        SpinServices.ShowVideo(VideoPos.Spin, () =>
+        // The server turns the video spin only against the proof that the video played to its end.
+        SpinServices.ShowProvenVideo(VideoPos.Spin, token =>
         {
             if (Busy || !Object.Exists())
             {
                 return;
             }
 
-            AskSpin("v", () =>
+            AskSpin("v", token, () =>
             {
                 SpinManager.SetLastAdSpinDate(TimeFromToGoogle.Now());
                 RestartAdWait();
@@ -275,7 +280,7 @@ public sealed class SpinController : SpinBase
 
         if (CurrencyDataSystem.CheckEnoughCurrency(RewardItem.Gem, -_spinCostGem))
         {
-            AskSpin("g", null);
+            AskSpin("g", null, null);
             SpinServices.TrackSelect("Gem");
             return;
         }
@@ -287,10 +292,10 @@ public sealed class SpinController : SpinBase
     /// Asks the server for a normal spin paid by <paramref name="pay"/>; its answer turns the wheel (after
     /// <paramref name="paid"/>), a refusal or a lost socket turns nothing and says so.
     /// </summary>
-    private void AskSpin(string pay, Action? paid)
+    private void AskSpin(string pay, string? videoToken, Action? paid)
     {
         _asking = true;
-        SpinServices.AskSpin(pay, d =>
+        SpinServices.AskSpin(pay, videoToken, d =>
         {
             _asking = false;
             if (d is null)
@@ -702,20 +707,48 @@ public sealed class SpinController : SpinBase
 
         if (normal)
         {
-            SpinManager.ChangeNormalRewardProgressStatus(index);
-        }
-        else
-        {
-            SpinManager.ChangeMythRewardProgressStatus(index);
+            AskProgress(index);
+            return;
         }
 
-        var list = normal ? SpinManager.NormalProgressReward : SpinManager.MythProgressReward;
-        if (list.At(index) is { } reward)
+        SpinManager.ChangeMythRewardProgressStatus(index);
+        if (SpinManager.MythProgressReward.At(index) is { } reward)
         {
             SpinServices.Claim([reward.RewardItem], [reward.Amount]);
         }
 
         UpdateUI();
+    }
+
+    // The normal wheel's progress reward is the server's: it checks its own count of the day's spins, pays the reward
+    // and marks it claimed; the popup shows what it paid.
+    private void AskProgress(int index)
+    {
+        if (_claiming)
+        {
+            return;
+        }
+
+        _claiming = true;
+        SpinServices.AskProgress(index, d =>
+        {
+            _claiming = false;
+            if (d is null)
+            {
+                GameLog.Info("Spin progress reward " + index + " refused by the server");
+                SpinServices.Toast(SpinServices.RefusedText);
+                return;
+            }
+
+            var kind = (RewardItem)d.GetInt("k", 0);
+            var amount = d.GetInt("n", 0);
+            GameLog.Info("Spin progress reward " + index + ": " + kind + " " + amount);
+            if (Object.Exists())
+            {
+                SpinServices.ShowReward("Reward", [], [kind], [amount]);
+                UpdateUI();
+            }
+        });
     }
 
     // Waits.

@@ -16,8 +16,9 @@ public enum SpinEndGameType
 
 /// <summary>
 /// The end-of-game spin ("spinEndGame") a won stage may offer: the first one free and always on slot 3 of the Normal
-/// list, the later ones for a rewarded video, at most "SEGC" a day. The back key is locked while the wheel turns; the
-/// reward dialog shows before the grant.
+/// list, the later ones for a rewarded video, at most "SEGC" a day. The spin is the server's: it checks the free spin
+/// or the video's proof and the day's most, draws the slot and pays the prize, and the wheel turns to its answer. The
+/// back key is locked while the wheel turns; the reward dialog shows what the server paid.
 /// </summary>
 public sealed class SpinEndGame : SpinBase
 {
@@ -30,7 +31,6 @@ public sealed class SpinEndGame : SpinBase
 
     public static SpinEndGame? Instance;
 
-    public SO_ListReward? _spinEndGameSO;
     public UiButton? _skipBtn;
     public UiButton? _watchAdBtn;
     public UiButton? _freeSpinBtn;
@@ -44,6 +44,14 @@ public sealed class SpinEndGame : SpinBase
 
     [NotCopied]
     private bool _turning;
+
+    // A spin asked of the server and not answered yet.
+    [NotCopied]
+    private bool _asking;
+
+    // The prize the server paid for the turning spin: its kind (a random stone or recipe drawn) and amount.
+    [NotCopied]
+    private (RewardItem Kind, int Amount) _prize;
 
     public static bool FirstTimeSpinEndGame => Values.GetDataInt(FTSEG, 0) == 0;
 
@@ -68,7 +76,6 @@ public sealed class SpinEndGame : SpinBase
         }
 
         var stone = _type == SpinEndGameType.Stone;
-        _spinEndGameSO = RewardAssets.Load<SO_ListReward>(stone ? StonePath : NormalPath);
         _spinObjectNormal?.SetActive(!stone);
         _spinObjectStone?.SetActive(stone);
         _spinePanel = (int)_type < _spinPanels.Length ? _spinPanels[(int)_type] : null;
@@ -112,14 +119,45 @@ public sealed class SpinEndGame : SpinBase
         return base.Spin(target, completeIndex, onUpdate, onComplete);
     }
 
-    public void MySpin()
+    /// <summary>Asks the server for the spin (with the video's token for a video spin); its answer turns the wheel.</summary>
+    private void AskSpin(string? videoToken)
     {
-        if (_turning)
+        if (_turning || _asking)
         {
             return;
         }
 
-        _rewardIndex = FirstTimeSpinEndGame ? FirstSlot : SpinOdds.EndGameIndex(_type);
+        _asking = true;
+        SpinServices.AskEndSpin((int)_type, videoToken, d =>
+        {
+            _asking = false;
+            if (d is null)
+            {
+                GameLog.Info("End-of-game spin refused by the server");
+                SpinServices.Toast(SpinServices.RefusedText);
+                return;
+            }
+
+            _rewardIndex = d.GetInt("i", 0);
+            _prize = ((RewardItem)d.GetInt("k", 0), d.GetInt("n", 0));
+            if (!Object.Exists())
+            {
+                // The popup went while the server answered: the prize is paid and its balance in the mirror already.
+                GameLog.Info("End-of-game spin prize: slot " + _rewardIndex + ", " + _prize.Kind + " " + _prize.Amount);
+                return;
+            }
+
+            TurnTo();
+        });
+    }
+
+    private void TurnTo()
+    {
+        if (_remainingTodayTxt is not null)
+        {
+            _remainingTodayTxt.Text = "Remain today: " + SpinManager.SpinEndGameRemain.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
         _watchAdBtn?.Object.Parent?.SetActive(false);
         _btnsParent?.SetActive(false);
         _skipBtn?.Object.SetActive(false);
@@ -141,14 +179,14 @@ public sealed class SpinEndGame : SpinBase
             return;
         }
 
-        SpinServices.ShowVideo(_type == SpinEndGameType.Stone ? VideoPos.SpinEndGameTypeStone : VideoPos.SpinEndGame, () =>
+        // The server turns a video spin only against the proof that the video played to its end.
+        SpinServices.ShowProvenVideo(_type == SpinEndGameType.Stone ? VideoPos.SpinEndGameTypeStone : VideoPos.SpinEndGame, token =>
         {
             if (Object.Exists() && Object.ActiveSelf)
             {
-                MySpin();
+                AskSpin(token);
             }
         });
-        SpinManager.ChangeSpinEndGameRemain(-1);
     }
 
     public void FreeSpin()
@@ -158,9 +196,7 @@ public sealed class SpinEndGame : SpinBase
             return;
         }
 
-        MySpin();
-        SpinManager.ChangeSpinEndGameRemain(-1);
-        Values.SendSetDataAsync(FTSEG, 1);
+        AskSpin(null);
     }
 
     public void OnSkipBtnClick()
@@ -187,39 +223,9 @@ public sealed class SpinEndGame : SpinBase
             CloseByBackSystem();
         }
 
-        if (_spinEndGameSO?.At(_rewardIndex) is not { } entry)
-        {
-            GameLog.Error("End-of-game spin: no prize at slot " + _rewardIndex);
-            return;
-        }
-
-        GameLog.Info("End-of-game spin prize: slot " + _rewardIndex + ", " + entry.RewardItem + " " + entry.Amount);
-        Grant(entry.RewardItem, entry.Amount);
-    }
-
-    /// <summary>Shows then grants one prize; random stones and recipes are drawn into concrete kinds that sum to the amount.</summary>
-    public static void Grant(RewardItem kind, int amount)
-    {
-        RewardItem[] kinds;
-        int[] amounts;
-        if (kind == RewardItem.StoneRandom)
-        {
-            (kinds, amounts) = PelUtilEquipmentAndItem.RandomStoneGreater(amount);
-        }
-        else if (kind == RewardItem.RecipeRandom)
-        {
-            (kinds, amounts) = PelUtilEquipmentAndItem.RandomRecipeGreater(amount);
-        }
-        else
-        {
-            (kinds, amounts) = ([PelUtilEquipmentAndItem.GetRewardItem(kind)], [amount]);
-        }
-
-        SpinServices.ShowReward("Reward", [], kinds, amounts);
-        for (var i = 0; i < kinds.Length; i++)
-        {
-            CurrencyDataSystem.ChangeCurrency(kinds[i], amounts[i], ConsumeGemPos.NONE);
-        }
+        // The server paid the prize; the dialog shows it.
+        GameLog.Info("End-of-game spin prize: slot " + _rewardIndex + ", " + _prize.Kind + " " + _prize.Amount);
+        SpinServices.ShowReward("Reward", [], [_prize.Kind], [_prize.Amount]);
     }
 
     /// <summary>The popup goes while its wheel turns (a scene change): the prize is given now and the back key freed.</summary>

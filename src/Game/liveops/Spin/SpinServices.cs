@@ -19,6 +19,12 @@ public static class SpinServices
     /// <summary>The server's spin of the normal wheel.</summary>
     public const string SpinCommand = "spw";
 
+    /// <summary>The server's claim of one of the normal wheel's progress rewards.</summary>
+    public const string ProgressCommand = "spr";
+
+    /// <summary>The server's end-of-game spin.</summary>
+    public const string EndGameCommand = "spe";
+
     public static Func<bool> IsOnline { get; set; } = null!;
 
     /// <summary>The login request of an offline video press.</summary>
@@ -28,6 +34,9 @@ public static class SpinServices
 
     /// <summary>A rewarded video at a placement; the action runs only when it pays out.</summary>
     public static Action<VideoPos, Action> ShowVideo { get; set; } = null!;
+
+    /// <summary>A rewarded video the server pays against: the action gets the server's token once it was watched whole.</summary>
+    public static Action<VideoPos, Action<string>> ShowProvenVideo { get; set; } = null!;
 
     /// <summary>A yes-or-no question (background tap allowed); the action runs on yes.</summary>
     public static Action<string, string, Action> Confirm { get; set; } = null!;
@@ -45,10 +54,24 @@ public static class SpinServices
     public static Action<RewardItem, Action<ItemData>> ClaimEquipment { get; set; } = null!;
 
     /// <summary>
-    /// A normal-wheel spin the server pays for "t" (ticket), "g" (gems), "f" (free) or "v" (video): the answer's data
-    /// {"i" slot, "k" prize, "n" amount} once its balances are in the mirror, or null when refused or lost.
+    /// A normal-wheel spin the server pays for "t" (ticket), "g" (gems), "f" (free) or "v" (video, with the watched
+    /// video's token): the answer's data {"i" slot, "k" prize, "n" amount} once its balances are in the mirror, or null
+    /// when refused or lost.
     /// </summary>
-    public static Action<string, Action<JsonNode?>> AskSpin { get; set; } = null!;
+    public static Action<string, string?, Action<JsonNode?>> AskSpin { get; set; } = null!;
+
+    /// <summary>
+    /// The normal wheel's progress reward i claimed of the server, which counts the day's spins itself: the answer's
+    /// data {"k" item, "n" amount} once its balances are in the mirror, or null when refused or lost.
+    /// </summary>
+    public static Action<int, Action<JsonNode?>> AskProgress { get; set; } = null!;
+
+    /// <summary>
+    /// An end-of-game spin of wheel 0 (normal) or 1 (stone) the server turns and pays: free the first time, else with
+    /// the watched video's token; the answer's data {"i" slot, "k" prize, "n" amount} once its balances (the day's
+    /// spins left among them) are in the mirror, or null when refused or lost.
+    /// </summary>
+    public static Action<int, string?, Action<JsonNode?>> AskEndSpin { get; set; } = null!;
 
     public static Action<int> AddSpinAchievement { get; set; } = null!;
 
@@ -81,12 +104,23 @@ public static class SpinServices
                 VideoAds.ShowVideoAds(GameRuntime.World, placement, reward);
             }
         };
+        ShowProvenVideo = static (placement, proven) =>
+        {
+            if (GameRuntime.IsAttached)
+            {
+                ProvenVideo.Show(GameRuntime.World, placement, proven);
+            }
+        };
         Confirm = static (title, text, yes) => CanvasPopup.instance?.ShowDialogConfirm(title, text, yes, null, true);
         OpenShop = static (tab, sub) => CanvasPopup.instance?.ShowDialogIAP(tab, sub);
         ShowReward = static (title, items, kinds, amounts) => CanvasPopup.instance?.ShowDialogReward(title, items, new int[items.Length], kinds, amounts);
         Claim = static (kinds, amounts) => PelUtilEquipmentAndItem.ClaimRewardBase(kinds, amounts, ConsumeGemPos.NONE, null);
         ClaimEquipment = ClaimOne;
-        AskSpin = AskServer;
+        AskSpin = static (pay, videoToken, answered) =>
+            AskServer(SpinCommand, videoToken is null ? Frame.Obj(("p", pay)) : Frame.Obj(("p", pay), ("vt", videoToken)), answered);
+        AskProgress = static (index, answered) => AskServer(ProgressCommand, Frame.Obj(("i", index)), answered);
+        AskEndSpin = static (wheel, videoToken, answered) =>
+            AskServer(EndGameCommand, videoToken is null ? Frame.Obj(("t", wheel)) : Frame.Obj(("t", wheel), ("vt", videoToken)), answered);
         AddSpinAchievement = static value => AchievementManager.ChangeAchievementPassValue(11, value, true);
         TrackSelect = static kind => Game.App.Analytics.TrackingManager.Current?.SpinSelect(kind);
         TrackReward = static kind => Game.App.Analytics.TrackingManager.Current?.SpinReward(kind);
@@ -102,7 +136,7 @@ public static class SpinServices
         MaxLevelNormal = static () => LevelDataRuntime.MaxLevelNormal;
     }
 
-    private static void AskServer(string pay, Action<JsonNode?> answered)
+    private static void AskServer(string command, JsonNode frame, Action<JsonNode?> answered)
     {
         if (Game.State.Mirror.ServerLink.Manager is not { } manager)
         {
@@ -110,7 +144,7 @@ public static class SpinServices
             return;
         }
 
-        ProvenVideo.Request(manager, SpinCommand, Frame.Obj(("p", pay)), d =>
+        ProvenVideo.Request(manager, command, frame, d =>
         {
             // The balances land even when the popup has gone by the time the answer comes.
             if (d is not null && d.TryGetValue("w", out var w) && w.IsObject)
