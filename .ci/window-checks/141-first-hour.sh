@@ -11,8 +11,8 @@
 # videos, the battle pass, the clan page and PLAY's chapter map; the newbie and winter events, the "+" popups, daily
 # gift, spin, quests and online reward open at one tap and close at one tap on their X, where it is drawn. Last, UPGRADE
 # opens the upgrade scene with the equipment tutorial: its pointer leads to the Inventory tab and the first item, the
-# back key closes the item popup at its UPGRADE step (nothing is worn), then its UPGRADE is the popup's own (refused:
-# no recipe yet) and its EQUIP puts the item on, the lesson ends and the screen's HOME leads Home. The check passes when every popup opened was closed again, no text was logged as clipped, the database keeps the
+# back key closes the item popup at its UPGRADE step (nothing is worn), then its UPGRADE is the popup's own (the server
+# raises the spare armor to level 2 with the recipe the starter gear brought) and its EQUIP puts the item on, the lesson ends and the screen's HOME leads Home. The check passes when every popup opened was closed again, no text was logged as clipped, the database keeps the
 # chosen avatar, the profile card's power is above 0, the top bar shows the server's gold and gems on arriving Home, and
 # the gold, gems and energy the game holds on Home at the end are the server's. Screenshots of each stage are kept.
 set -euo pipefail
@@ -329,14 +329,15 @@ back_key
 wait_for_log "$log" "pop: itemDetailPopup" 20 || fail
 sleep 1.5 # settles the frame for the shot
 shot resumed
-# Again to its UPGRADE, the popup's own upgrade: a new pilot holds no armor recipe, so it is refused with its toast and
-# nothing is sent; then its EQUIP puts the spare armor on and closes the popup (the worn armor ranks above it, and the
-# lesson still shows where EQUIP is).
+# Again to its UPGRADE, the popup's own upgrade: the starter gear came with the armor recipe its first step takes, so the
+# server answers the upgrade to level 2; then its EQUIP puts the spare armor on and closes the popup (the worn armor
+# ranks above it, and the lesson still shows where EQUIP is).
 tap $FIRST_CELL_AT
 wait_for_log "$log" "push: itemDetailPopup" 20 2 || fail
 popup_ready "$log" "itemDetailPopup" || fail
 tap $ITEM_UPGRADE_AT
-wait_for_log "$log" "Upgrade refused: Not enough Armor recipe!" 20 || fail
+wait_for_log "$log" 'Receive: {"c":"a`".*"lv":2' 20 || fail
+! grep -q "Upgrade refused:" "$log" || { echo "window check: the lesson's upgrade was refused" >&2; grep "Upgrade refused:" "$log" >&2; exit 1; }
 sleep 1.5 # settles the frame for the shot
 shot equip-step
 tap $ITEM_EQUIP_AT
@@ -373,8 +374,8 @@ assert not clipped, "clipped text:\n" + "\n".join(clipped)
 db = sqlite3.connect(glob.glob(sys.argv[2] + "/**/game.db", recursive=True)[0])
 avatar = db.execute("SELECT value FROM number_values WHERE key = 'avatar'").fetchone()
 assert avatar and avatar[0] == 8, "avatar stored: %r" % (avatar,)
-# The lesson's item: the spare armor (type 2, level 1; the worn one was level 5) is worn by ship 1 now.
+# The lesson's item: the spare armor (type 2, upgraded from level 1; the worn one was level 5) is worn by ship 1 now.
 armor = db.execute("SELECT level FROM equipment_items WHERE type = 2 AND ship = 1").fetchall()
-assert armor == [(1,)], "armor worn after the lesson: %r" % (armor,)
-print("popups opened and closed: %s; avatar 8 kept; the lesson's armor worn" % dict(pushed))
+assert armor == [(2,)], "armor worn after the lesson: %r" % (armor,)
+print("popups opened and closed: %s; avatar 8 kept; the lesson's armor upgraded and worn" % dict(pushed))
 PY

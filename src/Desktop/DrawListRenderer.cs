@@ -392,7 +392,7 @@ public sealed class DrawListRenderer : IDisposable
         };
         var c = item.Colour;
         var colour = Premultiplied(c.R, c.G, c.B, Math.Clamp(c.A, 0f, 1f), item.Blend == BlendMode.Additive);
-        font.DrawText(_batch, text, screen, colour, rotation, new XnaVector2(ox, measure.Y / 2f));
+        font.DrawText(_batch, text, screen, colour, rotation, new XnaVector2(ox, measure.Y / 2f), _pixels.TextScale(in item, measure.X));
     }
 
     private void Begin(Rectangle clip)

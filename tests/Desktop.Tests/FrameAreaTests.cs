@@ -35,10 +35,11 @@ public class FrameAreaTests
         Transform = Matrix3x2.CreateRotation(turn) * Matrix3x2.CreateTranslation(x, y),
     };
 
-    private static DrawItem Text(float x, float y, string text, TextAlign align) => new()
+    private static DrawItem Text(float x, float y, string text, TextAlign align, float advance = 0) => new()
     {
         Kind = DrawKind.Text,
         Text = text,
+        Size = new Vector2(advance, 0),
         Align = align,
         FontSize = 20,
         Colour = Engine.Maths.Colour.White,
@@ -64,6 +65,7 @@ public class FrameAreaTests
             { "centred text", Text(0, 0, "abcd", TextAlign.Centre), new Rectangle(513, 943, 54, 34) },
             { "right-aligned text ends at its anchor", Text(0, 0, "abcd", TextAlign.Right), new Rectangle(493, 943, 54, 34) },
             { "empty text", Text(0, 0, "", TextAlign.Left), Rectangle.Empty },
+            { "text fitted to its layout's advance covers that width", Text(0, 0, "abcd", TextAlign.Left, advance: 80), new Rectangle(533, 943, 94, 34) },
         };
     }
 

@@ -234,8 +234,11 @@ public class EquipmentCommandTests
             var token = server.IssueToken("new", "New");
             await using var client = await WsClient.ConnectAsync(server.WebSocketAddress);
             Data(await client.RequestAsync(WsClient.LoginFrame("new", token)));
-            var a8 = Data(await client.RequestAsync("""{"c":"w"}""")).GetProperty("a8");
+            var read = Data(await client.RequestAsync("""{"c":"w"}"""));
+            var a8 = read.GetProperty("a8");
             worn = Ids(a8);
+            // The equipment lesson's first upgrade (the spare armor from level 1) is paid for.
+            Assert.Equal(EquipmentCatalogue.Default.UpgradeCosts[0].Recipe, read.GetProperty("w").GetProperty("recipeA").GetInt32());
             Assert.Equal(4, worn.Length);
             Assert.Equal([0, 1, 2, 3], a8.EnumerateArray().Select(i => i.GetProperty("t").GetInt32()).Order());
             Assert.All(a8.EnumerateArray(), i => Assert.Equal(1, i.GetProperty("eS").GetInt32()));
@@ -247,7 +250,9 @@ public class EquipmentCommandTests
             var token = again.IssueToken("new", "New");
             await using var client = await WsClient.ConnectAsync(again.WebSocketAddress);
             Data(await client.RequestAsync(WsClient.LoginFrame("new", token)));
-            Assert.Equal(worn, Ids(Data(await client.RequestAsync("""{"c":"w"}""")).GetProperty("a8")));
+            var read = Data(await client.RequestAsync("""{"c":"w"}"""));
+            Assert.Equal(worn, Ids(read.GetProperty("a8")));
+            Assert.Equal(EquipmentCatalogue.Default.UpgradeCosts[0].Recipe, read.GetProperty("w").GetProperty("recipeA").GetInt32());
             Assert.Equal(EquipmentCommands.StarterItems.Count, Data(await client.RequestAsync("""{"c":"a7"}""")).GetProperty("tt").GetInt32());
         }
     }

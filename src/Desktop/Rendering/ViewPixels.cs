@@ -49,11 +49,33 @@ internal readonly struct ViewPixels
     }
 
     /// <summary>The font pixel size a text item is drawn at.</summary>
-    public int TextPixelSize(in DrawItem item)
+    public int TextPixelSize(in DrawItem item) => Math.Clamp((int)MathF.Round(ExactTextPixels(in item) / 2f) * 2, 6, 240);
+
+    /// <summary>
+    /// How a text item's glyphs, drawn at <see cref="TextPixelSize"/> and measured <paramref name="drawn"/> pixels wide
+    /// there, are scaled: up or down to the size asked for and, where the item carries the advance its layout measured,
+    /// across to exactly that width. Without it a run drawn at a rounded size, with whole-pixel advances, ends short of
+    /// or over the next run the layout put after it.
+    /// </summary>
+    public XnaVector2 TextScale(in DrawItem item, float drawn)
+    {
+        var exact = ExactTextPixels(in item);
+        var sy = exact / TextPixelSize(in item);
+        if (item.Size.X <= 0f || drawn <= 0f)
+        {
+            return new XnaVector2(sy, sy);
+        }
+
+        var m = item.Transform;
+        var sx = MathF.Sqrt((m.M11 * m.M11) + (m.M12 * m.M12));
+        return new XnaVector2(item.Size.X * sx * Ppu / drawn, sy);
+    }
+
+    private float ExactTextPixels(in DrawItem item)
     {
         var m = item.Transform;
         var sy = MathF.Sqrt((m.M21 * m.M21) + (m.M22 * m.M22));
-        return Math.Clamp((int)MathF.Round(item.FontSize * sy * Ppu / 2f) * 2, 6, 240);
+        return item.FontSize * sy * Ppu;
     }
 
     /// <summary>
@@ -73,6 +95,7 @@ internal readonly struct ViewPixels
 
             var pixelSize = TextPixelSize(in item);
             var size = measure(item.Text, pixelSize);
+            size *= TextScale(in item, size.X);
             var ox = item.Align switch
             {
                 TextAlign.Left => 0f,

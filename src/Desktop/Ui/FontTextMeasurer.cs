@@ -1,4 +1,3 @@
-using Engine.Scene;
 using Engine.Ui;
 using FontStashSharp;
 
@@ -24,14 +23,6 @@ public sealed class FontTextMeasurer : ITextMeasurer, IDisposable
         _fonts.AddFont(File.ReadAllBytes(Path.Combine(fontFolder, "DejaVuSans.ttf")));
         _font = _fonts.GetFont(ReferenceSize);
         _sentinel = _font.MeasureString("|").X;
-    }
-
-    /// <summary>Makes <paramref name="world"/>'s UI measure with the desktop font.</summary>
-    public static FontTextMeasurer Install(World world, string fontFolder)
-    {
-        var m = new FontTextMeasurer(fontFolder);
-        world.GetSystem<UiSystem>().TextMeasurer = m;
-        return m;
     }
 
     public float Measure(ReadOnlySpan<char> text, float fontSize, bool bold)

@@ -44,6 +44,8 @@ public struct DrawItem
     public Texture? Texture;
     public PixelRect Source;
     public Matrix3x2 Transform;
+
+    /// <summary>A quad's size; for text, X is the advance (world units before the transform) the run is fitted to, 0 for none.</summary>
     public Vector2 Size;
     public Vector2 Pivot;
     public Colour Colour;

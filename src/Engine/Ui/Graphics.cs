@@ -58,7 +58,11 @@ internal sealed class UiDrawContext
 
     public void Solid(in Matrix3x2 world, UiRect local, Colour colour) => Quad(world, local, White, new PixelRect(0, 0, White.Width, White.Height), colour);
 
-    public void Text(in Matrix3x2 world, Vector2 position, string text, float size, Colour colour)
+    /// <summary>
+    /// Left-aligned text; with <paramref name="advance"/> (local units) the renderer fits the drawn run to that width,
+    /// so a run the layout measured ends where the next one starts at any pixel size.
+    /// </summary>
+    public void Text(in Matrix3x2 world, Vector2 position, string text, float size, Colour colour, float advance = 0f)
     {
         if (colour.A <= 0f || size <= 0)
         {
@@ -69,6 +73,7 @@ internal sealed class UiDrawContext
         item.Kind = DrawKind.Text;
         item.Text = text;
         item.FontSize = size;
+        item.Size = new Vector2(advance, 0f);
         item.Align = TextAlign.Left;
         item.Transform = Matrix3x2.CreateTranslation(position.X, position.Y) * world;
         item.Colour = colour;

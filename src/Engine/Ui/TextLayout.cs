@@ -9,6 +9,9 @@ internal struct TextPiece
     public string? Text;
     public float X;
     public float Width;
+
+    /// <summary>Advance of one plain pass of <see cref="Text"/> as measured (trailing spaces left out): the width the renderer fits it to.</summary>
+    public float DrawWidth;
     public float Size;
     public Colour? Colour;
     public bool Bold;
@@ -389,6 +392,7 @@ internal sealed class TextLayout
                     var span = text.AsSpan(piece.SourceStart, piece.SourceLength);
                     var trimmed = span.TrimEnd();
                     piece.Text = trimmed.Length == 0 ? null : trimmed.Length == span.Length ? span.ToString() : trimmed.ToString();
+                    piece.DrawWidth = trimmed.Length == 0 ? 0 : m.Measure(trimmed, piece.Size, bold: false);
                     Pieces[k] = piece;
                 }
             }

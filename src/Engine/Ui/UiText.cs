@@ -324,11 +324,11 @@ public sealed class UiText : UiGraphic
             }
 
             var c = outline || p.Colour is not { } pc ? colour : pc.WithAlpha(pc.A * colour.A);
-            ctx.Text(m, new Vector2(p.X + offset.X, y), p.Text, p.Size, c);
+            ctx.Text(m, new Vector2(p.X + offset.X, y), p.Text, p.Size, c, p.DrawWidth);
             if (p.Bold)
             {
                 // No bold face is drawn; a second pass a hair to the right thickens the strokes.
-                ctx.Text(m, new Vector2(p.X + offset.X + MathF.Max(1f, p.Size * 0.04f), y), p.Text, p.Size, c);
+                ctx.Text(m, new Vector2(p.X + offset.X + MathF.Max(1f, p.Size * 0.04f), y), p.Text, p.Size, c, p.DrawWidth);
             }
         }
     }

@@ -83,6 +83,9 @@ public sealed class EquipmentCommands : ICommandHandler
         (2, 1, 0, 0, 1, 0),
     ];
 
+    /// <summary>The starter item the equipment lesson upgrades first (the spare armor): its first step's recipes come with it.</summary>
+    public const int LessonItem = 5;
+
 
     public async ValueTask<byte[]?> HandleAsync(CommandContext context)
     {
@@ -150,6 +153,14 @@ public sealed class EquipmentCommands : ICommandHandler
         {
             var item = Make(new ItemSpec(type, family, rarity, tier, null), out _)!;
             EquipmentItemStore.Insert(db, account, item with { Level = level, Ship = ship });
+        }
+
+        // The lesson's UPGRADE must succeed for a new pilot, who has earned no recipe yet.
+        var lesson = StarterItems[LessonItem];
+        var costs = Catalogue.UpgradeCosts;
+        if (EquipmentCatalogue.RecipeKey(lesson.Type) is { } recipe && lesson.Level >= 1 && lesson.Level <= costs.Count && costs[lesson.Level - 1].Recipe > 0)
+        {
+            EquipmentItemStore.AddNumber(db, account, recipe, costs[lesson.Level - 1].Recipe);
         }
     }
 

@@ -24,6 +24,7 @@ public sealed class EquipmentCatalogue
     public EquipmentCatalogue(JsonElement root)
     {
         LevelCaps = [.. root.GetProperty("levelCaps").EnumerateArray().Select(e => e.GetInt32())];
+        UpgradeCosts = [.. root.GetProperty("upgradeCosts").EnumerateArray().Select(e => (e.GetProperty("Gold").GetInt32(), e.GetProperty("Recipe").GetInt32()))];
         var recycle = root.GetProperty("recycle");
         RecycleChaosCores = [.. recycle.GetProperty("chaosCores").EnumerateArray().Select(e => e.GetInt32())];
         RecycleTierBonus = [.. recycle.GetProperty("tierBonus").EnumerateArray().Select(e => e.GetSingle())];
@@ -47,6 +48,20 @@ public sealed class EquipmentCatalogue
 
     /// <summary>Highest level by rarity, Common to Immortal.</summary>
     public IReadOnlyList<int> LevelCaps { get; }
+
+    /// <summary>What the step from level N to N + 1 costs, at index N - 1: gold and recipes of the item's type.</summary>
+    public IReadOnlyList<(int Gold, int Recipe)> UpgradeCosts { get; }
+
+    /// <summary>The recipe value an item of a wire type is upgraded with, or null for a type that takes none.</summary>
+    public static string? RecipeKey(int wireType) => wireType switch
+    {
+        0 => "recipeW",
+        1 => "recipeCE",
+        2 => "recipeA",
+        3 => "recipeC",
+        4 => "recipeWing",
+        _ => null,
+    };
 
     public IReadOnlyList<int> RecycleChaosCores { get; }
 

@@ -227,6 +227,37 @@ public class TextLayoutTests
         Assert.Equal(1, t.LineCount);
     }
 
+    [Theory]
+    [InlineData("Get <size=22><color=purple>MYTHICAL</color></size> in <size=22>10</size>", 30f)]
+    [InlineData("Open <size=60%>MYTHICAL</size> in 6 <size=-12>now</size> ok", 40f)]
+    [InlineData("<b>Bold</b> <size=12>tiny</size>words <b><size=14>both</size></b> after", 28f)]
+    [InlineData("A <size=18>smaller run that wraps</size> onto the next line and on", 36f)]
+    public void Each_drawn_run_carries_the_advance_it_was_laid_out_with_and_ends_before_the_next(string text, float size)
+    {
+        var f = new UiFixture();
+        var t = Label(f, text, 420, 400, size);
+        t.RichText = true;
+        f.Host.Step();
+        var m = HeadlessTextMeasurer.Instance;
+        var lines = TextItems(f).GroupBy(i => i.Transform.M32).ToArray();
+        Assert.Equal(t.LineCount, lines.Length);
+        foreach (var line in lines)
+        {
+            // The bold pass drawn a hair to the right is a second item of the same run.
+            var runs = line.OrderBy(i => i.Transform.M31).DistinctBy(i => (i.Text, i.FontSize)).ToArray();
+            for (var k = 0; k < runs.Length; k++)
+            {
+                var run = runs[k];
+                Assert.Equal(m.Measure(run.Text, run.FontSize, false), run.Size.X, 1e-3f);
+                if (k + 1 < runs.Length)
+                {
+                    Assert.True(run.Transform.M31 + run.Size.X <= runs[k + 1].Transform.M31 + 1e-3f,
+                        $"\"{run.Text}\" at {run.FontSize} ends past \"{runs[k + 1].Text}\"");
+                }
+            }
+        }
+    }
+
     [Fact]
     public void Text_key_refills_on_a_language_change()
     {

@@ -62,6 +62,13 @@ public sealed class PvPLobbyRulesTests : GameWorldFixture
         Assert.Equal((seasonMedal, seasonStars), PvPMedals.OfSeason(level));
     }
 
+    // The font has no star glyph: the stars are told in words, and a medal with none says nothing of them.
+    [Theory]
+    [InlineData(0, 0, "Medal 1")]
+    [InlineData(0, 1, "Medal 1, 1 star")]
+    [InlineData(4, 3, "Medal 5, 3 stars")]
+    public void A_medal_and_its_stars_read_as_words(int medal, int stars, string text) => Assert.Equal(text, PvPMedals.Text(medal, stars));
+
     [Fact]
     public void The_history_of_three_joined_seasons_is_newest_first_and_the_last_uses_the_old_thresholds()
     {

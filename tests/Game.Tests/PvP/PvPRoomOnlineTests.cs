@@ -3,6 +3,7 @@ using Engine.Ui;
 using Game.App.Scenes;
 using Game.Net.Commands;
 using Game.PvP;
+using Game.State;
 using Game.Tests.Net;
 using Server.Testing;
 using ServerValues = Game.State.Mirror.DataManager;
@@ -56,6 +57,7 @@ public sealed partial class PvPRoomOnlineTests
             PvPSeasonCalls.Reset();
             PvPRoomLinks.Toast = (text, seconds) => ToastManager.instance?.Show(text, seconds);
             ServerValues.ClearAllData();
+            ZuEncryptedData.DeleteKey("NameUser");
         }
     }
 
@@ -78,8 +80,10 @@ public sealed partial class PvPRoomOnlineTests
             await book.RecordResultAsync(SessionScope.Account, 50_000, win: true); // 195 points: Bronze II
         }
 
+        ZuEncryptedData.SetString("NameUser", "Ace");
         var screen = EnterRoom(s);
         Assert.Equal("195/350", screen.PointText);
+        Assert.Equal("Ace", screen.NameText); // the chosen name, not the account's "Pilot-xxxx"
         Assert.False(screen.Ranking.Object.ActiveSelf); // a running season opens no ranking
 
         await using var host = await PvPOnlineDuelTests.Peer.LoginAsync(s.Server.WebSocketAddress, SessionScope.OtherAccount, s.Server.IssueToken(SessionScope.OtherAccount));

@@ -456,17 +456,17 @@ namespace PelScripts
             _durableSlider?.Size = new Vector2(DurabilityBarWidth * Math.Clamp(value / 100f, 0f, 1f), ScreenParts.BarHeight);
         }
 
-        /// <summary>Hides home below stage 5 and upgrade below stage 4 (the player has not reached them yet).</summary>
+        /// <summary>Hides home below stage 5 and upgrade below stage 4 (the player has not reached them yet, nor skipped the tutorials).</summary>
         public virtual void SideProcess()
         {
-            if (LevelDataRuntime.MaxLevelNormal <= 4)
+            if (!TutorialMode.StageReached(5))
             {
                 _mainMenuBtn?.Object.SetActive(false);
             }
 
             _backArrow?.Object.SetActive(_mainMenuBtn is not { Object.ActiveSelf: true });
 
-            if (LevelDataRuntime.MaxLevelNormal <= 3)
+            if (!TutorialMode.StageReached(4))
             {
                 _upgradeBtn?.Object.SetActive(false);
             }

@@ -189,6 +189,10 @@ public sealed class EventController : Component
             SetText(txtDay, "");
             SetText(txtMinute, status == 3 ? "" : Two(housr) + ":" + Two(minutes));
         }
+
+        // With no countdown under it (an ended event) the name stands in the middle of its button.
+        var counting = (txtDay?.Text.Length ?? 0) + (txtMinute?.Text.Length ?? 0) > 0;
+        txtBigName?.Rect.AnchoredPosition = new Vector2(0, counting ? CountdownLabelLift : 0);
     }
 
     private void StepMiniEvent()
@@ -353,13 +357,16 @@ public sealed class EventController : Component
         }
     }
 
+    // How far an entry's label rises to leave room for its countdown line.
+    private const float CountdownLabelLift = 22f;
+
     /// <summary>A small second line under an entry button's label, for its countdown.</summary>
     internal static UiText CountdownLine(UiButton button, string name, Vector2 at, float width = 230)
     {
         if (button.Object.GetComponentInChildren<UiText>(includeInactive: true) is { } label)
         {
             label.Rect.Fill();
-            label.Rect.AnchoredPosition = new Vector2(0, 22);
+            label.Rect.AnchoredPosition = new Vector2(0, CountdownLabelLift);
             label.FontSize = 34;
         }
 

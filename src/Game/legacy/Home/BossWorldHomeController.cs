@@ -222,7 +222,8 @@ public sealed class BossWorldHomeController : Component
         button.Rect.SizeDelta = new Vector2(190, 120);
         if (button.Object.GetComponentInChildren<UiText>(includeInactive: true) is { } label)
         {
-            label.FontSize = 30;
+            // Its caption fits the narrow entry beside PLAY.
+            label.FontSize = 25;
         }
 
         button.Interactable = false;

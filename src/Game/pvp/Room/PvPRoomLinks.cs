@@ -5,7 +5,8 @@ public static class PvPRoomLinks
 {
     private static string? s_pendingJoin;
 
-    public static Func<string> UserName { get; set; } = static () => ChatAccount.Name();
+    // The name the pilot chose, as the profile shows it; the account's own ("Pilot-xxxx") only until one is chosen.
+    public static Func<string> UserName { get; set; } = static () => Game.State.PilotName.Current();
 
     public static Func<string> Country { get; set; } = static () => ChatAccount.Country();
 

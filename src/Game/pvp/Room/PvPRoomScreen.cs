@@ -63,6 +63,8 @@ public sealed class PvPRoomScreen : Component
 
     public string PointText => _pointTxt.Text;
 
+    public string NameText => _nameTxt.Text;
+
     public string RoomIdText => _roomIdGob.Object.ActiveSelf ? _roomIdTxt.Text : string.Empty;
 
     public void Build(RectTransform root, PvPArenaPanel arena)

@@ -96,6 +96,12 @@ public sealed class TutorialMode : Component
     /// <summary>Set by the debug panel: no step shows.</summary>
     public static bool skipTuts;
 
+    /// <summary>
+    /// Whether a control held back until a stage opens: the stage reached, or the tutorials skipped, which count as the
+    /// first stages' lessons done.
+    /// </summary>
+    public static bool StageReached(int stage) => skipTuts || LevelDataRuntime.MaxLevelNormal >= stage;
+
     public const float CloseTime = 0.5f;
 
     public SceneObject? tutorialObj;

@@ -236,21 +236,34 @@ public sealed class EndScreenExtrasTests : ScreensFixture
         Assert.Contains("428 GOLD", line.Text, StringComparison.Ordinal);
     }
 
-    // HOME waits for stage 5; until then a back arrow in the corner leads home from a win and a defeat alike.
+    // HOME waits for stage 5 and UPGRADE for stage 4; until then a back arrow in the corner leads home from a win and a
+    // defeat alike. Skipped tutorials count as those stages' lessons done.
     [Theory]
-    [InlineData(1, true)]
-    [InlineData(4, true)]
-    [InlineData(5, false)]
-    public void Every_end_screen_has_one_way_home(int maxLevel, bool arrow)
+    [InlineData(1, false, true, false)]
+    [InlineData(3, false, true, false)]
+    [InlineData(4, false, true, true)]
+    [InlineData(5, false, false, true)]
+    [InlineData(1, true, false, true)]
+    [InlineData(3, true, false, true)]
+    public void Every_end_screen_has_one_way_home(int maxLevel, bool skipped, bool arrow, bool upgrade)
     {
         LevelDataRuntime._maxLevelNormal = maxLevel;
-        WinWithGold(120);
-        Assert.Equal(arrow, Win._backArrow!.Object.ActiveInHierarchy);
-        Assert.Equal(!arrow, Win._mainMenuBtn!.Object.ActiveSelf);
-        var loaded = new List<string>();
-        Battle2Services.LoadScene = loaded.Add;
-        (arrow ? Win._backArrow : Win._mainMenuBtn).OnClick!();
-        Assert.Equal([BattleScenes.Home], loaded);
+        TutorialMode.skipTuts = skipped;
+        try
+        {
+            WinWithGold(120);
+            Assert.Equal(arrow, Win._backArrow!.Object.ActiveInHierarchy);
+            Assert.Equal(!arrow, Win._mainMenuBtn!.Object.ActiveSelf);
+            Assert.Equal(upgrade, Win._upgradeBtn!.Object.ActiveSelf);
+            var loaded = new List<string>();
+            Battle2Services.LoadScene = loaded.Add;
+            (arrow ? Win._backArrow : Win._mainMenuBtn).OnClick!();
+            Assert.Equal([BattleScenes.Home], loaded);
+        }
+        finally
+        {
+            TutorialMode.skipTuts = false;
+        }
     }
 
     [Fact]

@@ -179,6 +179,25 @@ public sealed class PauseTests : ScreensFixture
     }
 
     [Fact]
+    public void Skipped_tutorials_give_the_main_menu_button_before_stage_four()
+    {
+        LevelDataRuntime._maxLevelNormal = 1;
+        TutorialMode.skipTuts = true;
+        try
+        {
+            StartStage();
+            Root.ShowPauseUI();
+            Host.StepSeconds(0.6f);
+            Assert.True(Pause._mainMenuBtn!.Object.ActiveSelf);
+            Assert.False(Pause._backArrow!.Object.ActiveSelf);
+        }
+        finally
+        {
+            TutorialMode.skipTuts = false;
+        }
+    }
+
+    [Fact]
     public void The_sound_lever_reads_off_when_sound_is_turned_off()
     {
         SoundManager.Create(World);

@@ -130,6 +130,8 @@ public sealed class EventButtonTests : OlderHomeFixture
         Assert.NotNull(Entry(EventController.BigKey));
         Assert.Equal(face, Controller.txtBigName!.Text);
         Assert.Equal(countdown, Controller.txtDay!.Text + Controller.txtMinute!.Text);
+        // The name rises over its countdown and stands in the middle of the button without one.
+        Assert.Equal(countdown.Length > 0 ? 22f : 0f, Controller.txtBigName.Rect.AnchoredPosition.Y);
     }
 
     [Fact]

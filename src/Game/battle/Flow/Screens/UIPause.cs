@@ -65,7 +65,7 @@ public sealed class UIPause : Component
 
     private void ShowWayHome()
     {
-        var menu = Game.LevelDataRuntime.MaxLevelNormal > 3;
+        var menu = TutorialMode.StageReached(4);
         _mainMenuBtn?.Object.SetActive(menu);
         _backArrow?.Object.SetActive(!menu);
     }

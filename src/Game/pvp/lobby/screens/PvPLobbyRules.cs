@@ -67,6 +67,11 @@ public static class PvPMedals
         return n < 1 ? (0, 0) : n > 14 ? (4, 3) : (n / 3, (n % 3) + 1);
     }
 
+    /// <summary>A medal and its stars in words ("Medal 2, 1 star"): the font has no star glyph to draw.</summary>
+    public static string Text(int medal, int stars) =>
+        "Medal " + (medal + 1).ToString(CultureInfo.InvariantCulture)
+        + (stars <= 0 ? "" : ", " + stars.ToString(CultureInfo.InvariantCulture) + (stars == 1 ? " star" : " stars"));
+
     public static readonly string[] Titles = ["Apprentice", "Cadet", "Ensign", "Lieutenant", "Commander", "Captain", "Admiral"];
 }
 

@@ -54,7 +54,7 @@ public sealed class UIPvPSystem : Component
         var (medal, stars) = PvPMedals.OfToday(level);
         if (txtMedal is not null)
         {
-            txtMedal.Text = "Medal " + (medal + 1).ToString(CultureInfo.InvariantCulture) + "  " + new string('*', stars);
+            txtMedal.Text = PvPMedals.Text(medal, stars);
         }
     }
 
@@ -136,7 +136,7 @@ public sealed class UIPvPSystem : Component
             claimable |= unlocked && !done && reached;
             var state = !unlocked ? "locked" : done ? "done" : reached ? "reached" : "";
             label.Text = table.pointToday[s].ToString(CultureInfo.InvariantCulture) + (state.Length > 0 ? " " + state : "")
-                + (s == Progress.Marker ? " <" : "");
+                + (s == Progress.Marker ? " next" : "");
         }
 
         screenNotice?.SetActive(claimable);

@@ -110,8 +110,7 @@ public sealed class UIPVPSeason : Component
         var p0 = items.GetSeasonHistoryPoint(0);
         var lastLevel = season == 1 ? PVPPointCalculator.GetLevelPvPOld(p0) : PVPPointCalculator.GetLevelPvP(p0);
         var (lastMedal, lastStars) = PvPMedals.OfSeason(lastLevel);
-        Set(txtLastSeason, "Last season: " + p0.ToString("N0", CultureInfo.InvariantCulture) + "  medal " + (lastMedal + 1).ToString(CultureInfo.InvariantCulture)
-            + " " + new string('*', lastStars));
+        Set(txtLastSeason, "Last season: " + p0.ToString("N0", CultureInfo.InvariantCulture) + "  " + PvPMedals.Text(lastMedal, lastStars));
         Set(txtName, PvPText.EscapeName(Game.State.PilotName.Current()));
 
         var p = DecodeData.Get(GAMESTATE.PVP_POINT, 0);
@@ -119,7 +118,7 @@ public sealed class UIPVPSeason : Component
         var (medal, stars) = PvPMedals.OfSeason(level);
         var nextRank = level < 2 ? level : level > 14 ? 14 : level;
         var target = PVPPointCalculator.PointDatas[Math.Min(nextRank + 1, PVPPointCalculator.PointDatas.Length - 1)];
-        Set(txtMedal, "Medal " + (medal + 1).ToString(CultureInfo.InvariantCulture) + " " + new string('*', stars));
+        Set(txtMedal, PvPMedals.Text(medal, stars));
         Set(txtPoint, p.ToString("N0", CultureInfo.InvariantCulture) + "/" + target.ToString("N0", CultureInfo.InvariantCulture));
         // Both wait for the server's answers (Show asks): a local guess would disagree with the PvP room.
         Set(txtStats, "");
