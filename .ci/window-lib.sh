@@ -561,10 +561,19 @@ two_screen() { # n -> $out/display-n
   for _ in $(seq 100); do [ -s "$out/display-$1" ] && break; sleep 0.1; done
 }
 
+# Only processes still this check's own children are ended: a pid of one that has ended may since have gone to another
+# process (pids wrap within minutes on a busy machine), and killing it killed another check's game.
 two_cleanup() {
   local pid
-  for pid in "${games[@]}"; do kill -KILL "$pid" 2>/dev/null || true; done
-  for pid in "${xvfbs[@]}"; do kill "$pid" 2>/dev/null || true; done
+  for pid in "${games[@]}"; do own_child "$pid" && kill -KILL "$pid" 2>/dev/null || true; done
+  for pid in "${xvfbs[@]}"; do own_child "$pid" && kill "$pid" 2>/dev/null || true; done
+}
+
+own_child() { # pid: still running as a child of this shell
+  local stat ppid
+  stat=$(cat "/proc/$1/stat" 2>/dev/null) || return 1
+  read -r _ ppid _ <<<"${stat##*) }"
+  [ "$ppid" = "$$" ] || [ "$ppid" = "$BASHPID" ]
 }
 
 # older_battle: the helpers of the checks that fly the older battle with a held, sweeping ship (they read $log, $from,

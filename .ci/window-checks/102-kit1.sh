@@ -17,7 +17,7 @@ source .ci/window-lib.sh
 data=artifacts/kit1-data
 log=artifacts/kit1.log
 SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null src/Desktop/bin/Debug/net10.0/SpaceShooter --dev --scene TestKit \
-  --frames 900 --screenshot artifacts/kit1.png --data "$data" --guest >"$log" 2>&1 &
+  --frames 0 --screenshot artifacts/kit1.png --data "$data" --guest >"$log" 2>&1 &
 game=$!
 wait_for_log "$log" "TestKit: page Effects" 60 || fail
 find_window
@@ -35,6 +35,7 @@ read -r x y < <(logical 250 1100)
 xdotool mousemove --window "$window" "$x" "$y"
 wait_for_log "$log" "Kit 1: bolt to -1.9,-0.9" 10 || { xdotool mouseup 1; fail; }
 wait_for_log "$log" "Kit 1: chain 1 done, 5 bombs lasered" 15 || { xdotool mouseup 1; fail; }
-wait "$game" || true
 xdotool mouseup 1 || true
+# The quit on SIGTERM writes the screenshot of the page as it stands once the chain is done.
+stop_game
 grep -q "Screenshot written" "$log" || { echo "window check: no screenshot" >&2; exit 1; }

@@ -51,7 +51,7 @@ sleep 3 # settles the frame for the shot
 import -window "$window" artifacts/autoplay-reward.png 2>/dev/null || true
 tap $COLLECT_AT
 wait_for_log "$log" "Auto play rewards granted: Gold" 10 || fail
-sleep 1.5
-[ "$(db_value ATPR)" = "4" ] || { echo "window check: ATPR is $(db_value ATPR), not 4" >&2; fail; }
+# The server stores the count after its answer.
+db_value_becomes ATPR 4 10 || { echo "window check: ATPR is $(db_value ATPR), not 4" >&2; fail; }
 kill "$game" 2>/dev/null || true
 wait "$game" 2>/dev/null || true

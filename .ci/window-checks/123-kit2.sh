@@ -17,7 +17,7 @@ source .ci/window-lib.sh
 data=artifacts/kit2-data
 log=artifacts/kit2.log
 SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null src/Desktop/bin/Debug/net10.0/SpaceShooter --dev --scene TestKit \
-  --frames 720 --screenshot artifacts/kit2.png --data "$data" --guest >"$log" 2>&1 &
+  --frames 0 --screenshot artifacts/kit2.png --data "$data" --guest >"$log" 2>&1 &
 game=$!
 wait_for_log "$log" "TestKit: page Effects" 60 || fail
 find_window
@@ -27,5 +27,6 @@ wait_for_log "$log" "Kit 2: bubble 1" 15 || fail
 wait_for_log "$log" "Kit 2: cloaked (1)" 15 || fail
 wait_for_log "$log" "Kit 2: visible again (1)" 15 || fail
 wait_for_log "$log" "Kit 2: hue preset 1" 15 || fail
-wait "$game" || true
+# The quit on SIGTERM writes the screenshot of the page as it stands now.
+stop_game
 grep -q "Screenshot written" "$log" || { echo "window check: no screenshot" >&2; exit 1; }

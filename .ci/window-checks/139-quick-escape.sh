@@ -22,13 +22,13 @@ log=artifacts/quick-escape.log
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
-sleep 4
+home_settled "$log"
 close_home_offer "$log" || fail
 quick_back_from() { # x y scene: opens the scene from Home, then one quick Escape must bring Home back
   local homes
   tap "$1" "$2"
   wait_for_log "$log" "Load scene $3" 30 || fail
-  sleep 2
+  scene_shown "$log" "$3" || fail
   homes=$(grep -c "Load scene Home" "$log") || true
   xdotool key --window "$window" --delay 1 Escape
   wait_for_log "$log" "Load scene Home" 30 $((homes + 1)) || fail
@@ -45,11 +45,10 @@ wait_for_log "$log" "Load scene OlderHome" 30 || fail
 wait_for_log "$log" "Older home arrival: recommended play" 30 || fail
 if ! grep -q "Older home arrival: recommended play none" "$log"; then
   wait_for_log "$log" "Recommended play shown" 30 || fail
-  sleep 2
   xdotool key --window "$window" --delay 1 Escape
   wait_for_log "$log" "Older popup closed: UIRecommendPlay" 30 || fail
 fi
-sleep 2
+scene_shown "$log" OlderHome || fail
 xdotool key --window "$window" --delay 1 Escape
 wait_for_log "$log" "Load scene Home" 30 $((homes + 1)) || fail
 home_settled "$log"

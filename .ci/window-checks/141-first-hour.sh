@@ -131,7 +131,7 @@ tap $NEXT_AT
 for stage in 1 2 3; do
   wait_for_log "$log" "Chapter map: slide [0-9]* shown, stage $stage to play" 30 || fail
   wait_for_log "$log" "Campaign dialog: stage $stage open" 20 || fail
-  sleep 1.5
+  popup_ready "$log" ".*DialogPlayCampaign" || fail
   [ "$stage" != 1 ] || shot map-1
   battles=$(grep -c "Load scene NEW_Gameplay" "$log") || true
   from=$(wc -l <"$log")
@@ -193,8 +193,10 @@ open_popup() {
   before=$(grep -c "$4" "$log") || true
   tap_until "$log" "$4" 10 "Home's $1 opened nothing" "$2" "$3" || fail
   wait_for_log "$log" "$4" 10 $((before + 1)) || fail
+  local scene=${4#Load scene }
   case $4 in
     "push: "*) popup_ready "$log" "${4#push: }" || fail ;;
+    "Load scene "*) scene_shown "$log" "${scene%\$}" || fail ;;
     *) sleep 1.5 ;;
   esac
 }
@@ -213,7 +215,6 @@ open_close() {
     tap_until "$log" "pop: $4" 10 "$1's close did not close it" "$5" "$6" || fail
   fi
   wait_for_log "$log" "pop: $4" 10 $((pops + 1)) || fail
-  sleep 1
 }
 
 # by_x name x y popup cx cy [shot]: a button (a Home button or a top bar "+") opens the popup at one tap and one tap on
@@ -228,14 +229,12 @@ by_x() {
   pops=$(grep -c "pop: $4" "$log") || true
   tap "$5" "$6"
   wait_for_log "$log" "pop: $4" 10 $((pops + 1)) || { echo "window check: one tap on $1's X did not close it" >&2; fail; }
-  sleep 1
 }
 
 # scene_back name x y scene how [hx hy]: opens the scene from Home; the back key or its HOME (hx hy) leads Home.
 scene_back() {
   local homes
   open_popup "$1" "$2" "$3" "Load scene $4$"
-  sleep 1
   homes=$(grep -c "Load scene Home$" "$log") || true
   if [ "$5" = back ]; then
     back_key
@@ -249,7 +248,6 @@ scene_back() {
   wait_for_log "$log" "Load scene Home$" 30 $((homes + 1)) || fail
   home_settled "$log"
   wait_home_announcement "$log" || fail
-  sleep 1.5
 }
 
 # The profile card: its AVATAR opens the choice, where the eighth avatar and SELECT keep it; the back key closes the card.

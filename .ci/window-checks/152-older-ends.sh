@@ -54,7 +54,7 @@ shot() { import -window "$window" "artifacts/older-ends-$1.png"; echo "older-end
 to_chooser() {
   tap "$2" "$3"
   wait_for_log "$log" "Load scene ChoseLevel" 30 "$1" || fail
-  sleep 0.8
+  scene_shown "$log" ChoseLevel || fail
   from=$(wc -l <"$log")
 }
 
@@ -97,11 +97,9 @@ log=artifacts/older-ends-game.log
 from=0
 home_start "$log" --dev
 sweep_setup
-sleep 1.5
 # shellcheck disable=SC2086
-tap $DEV_AT
-wait_for_log "$log" "Load scene DevMenu" 30 || fail
-sleep 1
+tap_more "$log" "Load scene DevMenu" "DEV opened no developer menu" $DEV_AT || fail
+scene_shown "$log" DevMenu || fail
 dev_row "$log" "OLDER DEBUG PANEL: ON"
 wait_for_log "$log" "Older debug panel on" 10 || fail
 sleep 0.3
@@ -109,7 +107,7 @@ dev_row "$log" HOME
 wait_for_log "$log" "Load scene Home" 30 2 || fail
 home_settled "$log"
 older_home_to_chooser "$log"
-sleep 0.8
+scene_shown "$log" ChoseLevel || fail
 level 9
 # The panel's AUTOPILOT flies the level: ten seconds of flight earn the ship its first experience point; then F5 ends
 # it. DBG hides the panel, whose battle rows stand over the end screens' buttons; the switch stays on.

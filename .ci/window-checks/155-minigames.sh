@@ -45,13 +45,11 @@ seed_older_progress 23 3 $(seq 1 22)
 
 dev_game_to_chooser artifacts/minigames-game.log
 
-# next_level: NEXT on the win screen, back on the chooser; the log is read on from there.
+# next_level: NEXT on the win screen (its buttons shown), back on the chooser once more; the log is read on from there.
 next_level() {
-  sleep 0.5
   # shellcheck disable=SC2086
-  tap $WIN_NEXT_AT
-  wait_for_log "$log" "Load scene ChoseLevel" 30 2 || fail
-  sleep 1
+  tap_more "$log" "Load scene ChoseLevel" "the win screen's NEXT did not lead to the chooser" $WIN_NEXT_AT || fail
+  scene_shown "$log" ChoseLevel || fail
   from=$(wc -l <"$log")
 }
 

@@ -17,7 +17,7 @@ source .ci/window-lib.sh
 data=artifacts/kit3-data
 log=artifacts/kit3.log
 SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null src/Desktop/bin/Debug/net10.0/SpaceShooter --dev --scene TestKit \
-  --frames 600 --screenshot artifacts/kit3.png --data "$data" --guest >"$log" 2>&1 &
+  --frames 0 --screenshot artifacts/kit3.png --data "$data" --guest >"$log" 2>&1 &
 game=$!
 wait_for_log "$log" "TestKit: page Effects" 60 || fail
 find_window
@@ -26,5 +26,6 @@ wait_for_log "$log" "TestKit: page Kit 3" 15 || fail
 for row in ZuTransformHelper ZuSetParent ZuFlipOnNegX ZuSimpleLineChain ZuCloneLineRenderer ZuLineRendererGroup ZuSetupMapLine ZuSafeCoroutine ZuVibrator ZuFrameRateLimit ZuModuleGroup ZuSetHealthOnEnable ZuAutoReviveEnemy ZuNormalDamageBlocker ZuTrailCollider ZuTriggerBox ZuOnTriggerEnter2D ZuObstructor ZuPortal ZuPoolModifier ZuFloatUpText ZuEffectOneShot ZuParticleGroup ZuInstantiateOnAwake ZuEIPopUpFx; do
   wait_for_log "$log" "Kit3: $row ok" 15 || fail
 done
-wait "$game" || true
+# The quit on SIGTERM writes the screenshot of the page as it stands now.
+stop_game
 grep -q "Screenshot written" "$log" || { echo "window check: no screenshot" >&2; exit 1; }

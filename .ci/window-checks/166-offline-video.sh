@@ -46,16 +46,15 @@ wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 wait_for_log "$log" "push: DialogOfflineReward" 30 || fail
 wait_for_log "$log" "Offline reward: 481 min, 576 gold" 10 || fail
-sleep 1
+popup_ready "$log" DialogOfflineReward || fail
 shot artifacts/offline-video-dialog.png
 gold_before=$(db_value gold)
 
 # Skipped: nothing is claimed and the dialog stays.
 tap $VIDEO_AT
 wait_for_log "$log" "ADS:RewardedVideoAdOpenedEvent" 20 || fail
-sleep 1
-tap $SKIP_AT
-sleep 2
+# The skip is answered once the show has ended without pay; what it claimed or closed is read after that.
+tap_until "$log" "ADS: show ended unpaid" 5 "the ad's SKIP ended nothing" $SKIP_AT || fail
 if grep -q "Video proof: token\|Offline reward paid" "$log" || grep -q "pop: DialogOfflineReward" "$log"; then
   echo "window check: a skipped video claimed or closed the offline reward" >&2
   fail
@@ -64,11 +63,11 @@ fi
 # Watched to the end: the server's token, then the tripled claim, paid once.
 tap $VIDEO_AT
 wait_for_log "$log" "ADS:RewardedVideoAdOpenedEvent" 20 2 || fail
-sleep 2
+sleep 2 # settles the frame for the shot
 shot artifacts/offline-video-ad.png
 wait_for_log "$log" "Video proof: token for OfflineReward" 30 || fail
 wait_for_log "$log" "Offline reward paid: 1728 gold" 20 || fail
-sleep 1.5
+sleep 1.5 # settles the frame for the shot
 shot artifacts/offline-video-paid.png
 stop_game
 [ "$(db_value gold)" = $((gold_before + 1728)) ] \

@@ -31,13 +31,35 @@ wait_for() {
   echo "no '$pattern' within ${seconds} s"; tail -n 30 "$out/game.log"; return 1
 }
 
-# Asks for a state line and prints the ship's position from it ("x y").
-ship_at() {
+# Asks for a state line and prints it.
+state_line() {
   local before
   before=$(wc -l <"$out/game.log")
   kill -USR1 "$game_pid"
   wait_for "State: scene" 30 "$before" >&2
-  tail -n +"$((before + 1))" "$out/game.log" | grep -m1 "State: scene" | sed -nE 's/.*ship at (-?[0-9]+\.[0-9]+),(-?[0-9]+\.[0-9]+).*/\1 \2/p'
+  tail -n +"$((before + 1))" "$out/game.log" | grep -m1 "State: scene"
+}
+
+# The ship's position in a state line ("x y"), and the world frame it was read at.
+ship_in() { sed -nE 's/.*ship at (-?[0-9]+\.[0-9]+),(-?[0-9]+\.[0-9]+).*/\1 \2/p' <<<"$1"; }
+frame_in() { sed -nE 's/.*, frame ([0-9]+),.*/\1/p' <<<"$1"; }
+
+# Asks for a state line and prints the ship's position from it ("x y").
+ship_at() { ship_in "$(state_line)"; }
+
+# ship_after frames: the ship's position once the game has stepped that many more world frames (game time, which a
+# busy machine does not shorten), so what the pointer did has been taken in.
+ship_after() {
+  local line target
+  line=$(state_line)
+  target=$(($(frame_in "$line") + $1))
+  for _ in $(seq 300); do
+    [ "$(frame_in "$line")" -lt "$target" ] || { ship_in "$line"; return 0; }
+    sleep 0.1
+    line=$(state_line)
+  done
+  echo "FAIL: frame $target not reached" >&2
+  return 1
 }
 
 # The game's window once it is shown (start-up may make and drop a window first, so look again before each use).
@@ -103,7 +125,7 @@ win=$(find_window)
 
 # The window is 540×960: drag from below the middle 150 px right and 100 px up.
 drag "$win" 270 700 420 600
-after=$(ship_at)
+after=$(ship_after 20)
 echo "ship after the drag: $after"
 python3 - "$start" "$after" <<'PY'
 import sys
@@ -117,8 +139,7 @@ PY
 # A quick click (press and release at once) must not move the ship.
 win=$(find_window)
 xdotool mousemove --window "$win" 100 300 click 1
-sleep 0.3
-clicked=$(ship_at)
+clicked=$(ship_after 20)
 [ "$clicked" = "$after" ] || { echo "FAIL: a click moved the ship ($after -> $clicked)"; exit 1; }
 
 quit_within 2

@@ -6,36 +6,47 @@ set -euo pipefail
 out=${ARTIFACTS:-artifacts}/pickups
 rm -rf "$out"
 mkdir -p "$out"
-game=src/Desktop/bin/Debug/net10.0/SpaceShooter
+# shellcheck source=../window-lib.sh
+. .ci/window-lib.sh
 
 Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$out/display" 2>"$out/xvfb.log" &
 xvfb=$!
-game_pid=
+game=
 cleanup() {
-  [ -n "$game_pid" ] && kill -KILL "$game_pid" 2>/dev/null || true
+  [ -n "$game" ] && kill -KILL "$game" 2>/dev/null || true
   kill "$xvfb" 2>/dev/null || true
 }
 trap cleanup EXIT
 for _ in $(seq 100); do [ -s "$out/display" ] && break; sleep 0.1; done
 export DISPLAY=":$(head -n1 "$out/display")"
 
-SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null "$game" --frames 330 --screenshot "$out/pickups.png" --data "$out/data" --guest \
-  --dev --scene TestEnemy --ship 8 >"$out/game.log" 2>&1 &
-game_pid=$!
-window=
-for _ in $(seq 300); do
-  window=$(xdotool search --onlyvisible --name "Star Squadron" 2>/dev/null | tail -n1 || true)
-  [ -n "$window" ] && break
-  sleep 0.1
-done
-[ -n "$window" ] || { echo "no game window"; exit 1; }
-sleep 4
+log=$out/game.log
+SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null "$exe" --frames 0 --screenshot "$out/pickups.png" --data "$out/data" --guest \
+  --dev --scene TestEnemy --ship 8 >"$log" 2>&1 &
+game=$!
+wait_for_log "$log" "Shows scene TestEnemy" 60 || fail
+find_window
+
+# key_until key letter: the key is pressed until the battle logs that key's answer once more (a key that reaches the
+# scene before its ship is in play drops nothing).
+key_until() {
+  local seen
+  seen=$(grep -c "TestEnemy: key $2," "$log") || true
+  for _ in 1 2 3 4 5; do
+    xdotool windowfocus --sync "$window" 2>/dev/null || true
+    xdotool key --window "$window" "$1"
+    seen_within "$log" "TestEnemy: key $2," 3 $((seen + 1)) && return 0
+  done
+  echo "window check: the key $1 dropped nothing" >&2
+  return 1
+}
 for key in a m p p s; do
-  xdotool windowfocus --sync "$window" 2>/dev/null || true
-  xdotool key --window "$window" "$key"
-  sleep 0.3
+  key_until "$key" "${key^^}" || fail
 done
-wait "$game_pid"
-game_pid=
-grep -q "Screenshot written" "$out/game.log" || { tail -n 20 "$out/game.log"; exit 1; }
+# The drops fall from the top: half a second of game time brings them into the field for the last frame.
+at=$(game_frame "$log") || fail
+wait_for_game_frame "$log" $((at + 30)) 20 || fail
+stop_game
+game=
+grep -q "Screenshot written" "$log" || { tail -n 20 "$log"; exit 1; }
 python3 .ci/png_check.py "$out/pickups.png" --min-colours 8

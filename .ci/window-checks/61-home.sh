@@ -51,14 +51,11 @@ state() { # asks the game for its state line and waits for it
   grep "State: scene" "$log" | tail -n 1
 }
 
-# The entry takes 1.5 s; the showcase's tap brings the second ship in.
-sleep 4
+# The showcase's tap brings the second ship in; PLAY is tapped again if that flight took the tap.
 state | grep -q "scene Home" || { echo "window check: not on Home" >&2; fail; }
 tap $SHOWCASE_AT
-sleep 1.5
-tap $PLAY_AT
-wait_for_log "$log" "Load scene NEW_SelectLevel" 30 || fail
-sleep 3
+tap_more "$log" "Load scene NEW_SelectLevel" "PLAY opened no level selection" $PLAY_AT || fail
+scene_shown "$log" NEW_SelectLevel || fail
 xdotool windowfocus --sync "$window" 2>/dev/null || true
 xdotool keydown Escape
 sleep 0.2

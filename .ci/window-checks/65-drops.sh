@@ -7,17 +7,17 @@ set -euo pipefail
 out=${ARTIFACTS:-artifacts}/drops
 rm -rf "$out"
 mkdir -p "$out"
-run() {
-  timeout 300 env SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null xvfb-run -a -s "-screen 0 1280x1024x24" \
-    src/Desktop/bin/Debug/net10.0/SpaceShooter --guest "$@" 2>&1
-}
-mid=$(run --data "$out/data-mid" --frames 900 --screenshot "$out/mid.png" --scene NEW_Gameplay --stage 2 --difficulty 0)
-echo "$mid" | grep -q "Screenshot written" || { echo "$mid" | tail -n 20; exit 1; }
+export SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null
+# shellcheck source=../window-lib.sh
+. .ci/window-lib.sh
+# Fifteen seconds of the stage's own time (world frames, which a busy machine's slower drawing does not shorten).
+play_frames "$out/mid.log" 900 --guest --data "$out/data-mid" --screenshot "$out/mid.png" --scene NEW_Gameplay --stage 2 \
+  --difficulty 0
 python3 .ci/png_check.py "$out/mid.png" --min-colours 8
 
 # The stage is played to its end-of-stage save (no frame count: a busy machine draws fewer frames a second); the quit
 # on SIGTERM writes the last frame.
-timeout 300 env SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null xvfb-run -a -s "-screen 0 1280x1024x24" \
+timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" \
   bash -c 'src/Desktop/bin/Debug/net10.0/SpaceShooter "$@" & echo $! >"$0"; wait $!' "$out/end.pid" \
   --guest --data "$out/data-end" --frames 0 --screenshot "$out/end.png" --scene NEW_Gameplay --stage 1 --difficulty 0 \
   >"$out/end.log" 2>&1 &

@@ -13,29 +13,14 @@ if [ -z "${SHOP_CHECK_INNER:-}" ]; then
   exit 0
 fi
 
+# shellcheck source=../window-lib.sh
+. .ci/window-lib.sh
 log=artifacts/shop.log
-src/Desktop/bin/Debug/net10.0/SpaceShooter --dev --scene PopupTest --frames 900 --screenshot artifacts/shop.png \
-  --data artifacts/shop-data >"$log" 2>&1 &
+"$exe" --dev --scene PopupTest --frames 0 --screenshot artifacts/shop.png --data artifacts/shop-data >"$log" 2>&1 &
 game=$!
-window=""
-for _ in $(seq 1 150); do
-  window=$(xdotool search --onlyvisible --name "Star Squadron" 2>/dev/null | tail -n 1) || true
-  if [ -n "$window" ] && geometry=$(xdotool getwindowgeometry --shell "$window" 2>/dev/null) && grep -q "First frame drawn" "$log"; then
-    break
-  fi
-  window=""
-  sleep 0.2
-done
-[ -n "$window" ] || { echo "window check: no game window" >&2; kill "$game" 2>/dev/null || true; exit 1; }
-eval "$geometry"
-scale=$(python3 -c "print(min($WIDTH / 1080, $HEIGHT / 1920))")
-at() { # logical x y (from the top-left) -> window x y
-  python3 -c "s=$scale; print(int(($WIDTH - 1080 * s) / 2 + $1 * s), int(($HEIGHT - 1920 * s) / 2 + $2 * s))"
-}
-sleep 1
-read -r x y < <(at 540 835) # the Shop button, middle of the fourth row
-xdotool mousemove --window "$window" "$x" "$y"
-xdotool mousedown 1
-sleep 0.1
-xdotool mouseup 1
-wait "$game"
+wait_for_log "$log" "^Shows scene PopupTest: " 60 || fail
+find_window
+# The Shop button, middle of the fourth row; the shot is the shop once it has settled and shown its cells.
+tap_push "$log" "dialogInapp(Clone)" "the Shop button opened no shop" 540 835 || fail
+wait_for_log "$log" "^Shows dialogInapp(Clone): " 10 || fail
+stop_game

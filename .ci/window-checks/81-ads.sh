@@ -67,18 +67,19 @@ tap $WATCH_AT
 wait_for_log "$log" "ADS:RewardedVideoAdOpenedEvent" 20 || fail
 sleep 1 # settles the frame for the shot
 shot artifacts/ads-screen.png
-tap $SKIP_AT
-sleep 2
+# The skip is answered once the show has ended without pay; only then is the energy read.
+tap_until "$log" "ADS: show ended unpaid" 5 "the ad's SKIP ended nothing" $SKIP_AT || fail
 [ "$(db_value energy)" = "$energy_before" ] || { echo "window check: a skipped ad paid energy" >&2; fail; }
 
 # A video watched to the end pays 15 energy.
 tap $WATCH_AT
 wait_for_log "$log" "ADS:RewardedVideoAdOpenedEvent" 20 2 || fail
 wait_for_log "$log" "ADS:Show ADS DONE!" 20 || fail
-sleep 2 # settles the frame for the shot
+# The server stores the pack's energy after its answer.
+db_value_becomes energy $((energy_before + 15)) 10 ||
+  { echo "window check: energy $energy_before -> $(db_value energy), not +15" >&2; fail; }
+sleep 1 # settles the frame for the shot
 shot artifacts/ads-paid.png
-energy_after=$(db_value energy)
-[ "$energy_after" = "$((energy_before + 15))" ] || { echo "window check: energy $energy_before -> $energy_after, not +15" >&2; fail; }
 [ "$(grep -c 'Receive: {"c":"seb"' "$log" || true)" = 1 ] || { echo "window check: not one energy-pack command for one paid video" >&2; fail; }
 kill -TERM "$game"
 wait "$game" 2>/dev/null || true

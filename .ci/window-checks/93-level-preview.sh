@@ -3,16 +3,12 @@
 # unit dressed at its path start, its paths drawn as lines and a marker on every listed point. It passes when the
 # scene logs the turn's units and markers and the frame shows the markers' yellow where the ring's points are.
 set -euo pipefail
-if [ -z "${PREVIEW_CHECK_INNER:-}" ]; then
-  rm -rf artifacts/preview-data artifacts/level-preview.png artifacts/level-preview.log
-  mkdir -p artifacts
-  export PREVIEW_CHECK_INNER=1
-  timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
-  python3 .ci/png_check.py artifacts/level-preview.png --min-colours 8 --pixel 344,309,255,216,76,30 --pixel 930,464,255,216,76,30
-  grep -q "LevelPreview: stage 3 turn 1, 6 units, 54 markers" artifacts/level-preview.log || { echo "window check: the preview did not lay out stage 3" >&2; exit 1; }
-  echo "level-preview: stage 3's paths drawn with their markers"
-  exit 0
-fi
-
-SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null src/Desktop/bin/Debug/net10.0/SpaceShooter --dev --scene LevelPreview --stage 3 \
-  --frames 120 --screenshot artifacts/level-preview.png --data artifacts/preview-data --guest >artifacts/level-preview.log 2>&1
+rm -rf artifacts/preview-data artifacts/level-preview.png artifacts/level-preview.log
+mkdir -p artifacts
+# shellcheck source=../window-lib.sh
+. .ci/window-lib.sh
+play_until artifacts/level-preview.log "^Shows scene LevelPreview: " --dev --scene LevelPreview --stage 3 \
+  --screenshot artifacts/level-preview.png --data artifacts/preview-data --guest
+python3 .ci/png_check.py artifacts/level-preview.png --min-colours 8 --pixel 344,309,255,216,76,30 --pixel 930,464,255,216,76,30
+grep -q "LevelPreview: stage 3 turn 1, 6 units, 54 markers" artifacts/level-preview.log || { echo "window check: the preview did not lay out stage 3" >&2; exit 1; }
+echo "level-preview: stage 3's paths drawn with their markers"

@@ -348,6 +348,7 @@ public sealed class AdsManager : Component, IManager
         _endedUnpaid = null;
         ShowingAd = false;
         unpaid?.Invoke();
+        GameLog.Info("ADS: show ended unpaid");
     }
 
     private void Freeze()

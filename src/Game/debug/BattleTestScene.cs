@@ -2,6 +2,7 @@ using Engine.Input;
 using Game.Battle.Art;
 using Game.Battle.Seams;
 using Game.NewEnemy;
+using Game.Util;
 using SeededRandom = Engine.Maths.EngineRandom;
 
 namespace Game.Debug;
@@ -248,6 +249,7 @@ public sealed class BattleTestDirector : Component, IEnemyManagerLink
         if (input.IsKeyDown(Key.S))
         {
             controller.StartSuperMode();
+            GameLog.Info("TestEnemy: key S, super mode");
         }
 
         if (input.IsKeyDown(Key.H))
@@ -259,6 +261,7 @@ public sealed class BattleTestDirector : Component, IEnemyManagerLink
     }
 
     // Drops fall from the top at full chance: P power, B bomb, M magnet, A support ship of the current type; W warps.
+    // Each key's drop is logged, which the window check waits on before the next key and its screenshot.
     private static void PickupKeys(Engine.Input.InputState input, PlayerNew.Player ship)
     {
         if (DropBonusManager.InstanceOrNull is not { } drops)
@@ -270,21 +273,25 @@ public sealed class BattleTestDirector : Component, IEnemyManagerLink
         if (input.IsKeyDown(Key.P))
         {
             drops.DropItem(DropBoosterType.Power, at.X, at.Y, 0, 100);
+            GameLog.Info("TestEnemy: key P, power dropped");
         }
 
         if (input.IsKeyDown(Key.B))
         {
             drops.DropItem(DropBoosterType.Bomb, at.X, at.Y, 0, 100);
+            GameLog.Info("TestEnemy: key B, bomb dropped");
         }
 
         if (input.IsKeyDown(Key.M))
         {
             drops.DropItem(DropBoosterType.Magnet, at.X, at.Y, 0, 100);
+            GameLog.Info("TestEnemy: key M, magnet dropped");
         }
 
         if (input.IsKeyDown(Key.A))
         {
             drops.DropSupportShip(ship.AttackComp?.typeShip ?? 0, at.X, at.Y, 100);
+            GameLog.Info("TestEnemy: key A, support ship dropped");
         }
 
         if (input.IsKeyDown(Key.W))
