@@ -298,7 +298,10 @@ public sealed class TestPanelServerTests : IAsyncLifetime
 
         setup.ifGold.Text = (gold + 500).ToString(System.Globalization.CultureInfo.InvariantCulture);
         setup.OnSave();
-        StepUntil(() => setup.txtStatus!.Text.StartsWith("Granted gold +500", StringComparison.Ordinal), "the grant's answer");
+        // Any answer ends the wait, so a refused or different grant fails here saying what it was.
+        StepUntil(() => setup.txtStatus!.Text.StartsWith("Granted gold", StringComparison.Ordinal) || setup.txtStatus.Text.Contains("refused", StringComparison.Ordinal),
+            "the grant's answer");
+        Assert.StartsWith("Granted gold +500", setup.txtStatus!.Text, StringComparison.Ordinal);
         Assert.Equal(gold + 500, ServerNumbers()["gold"]);
         Assert.True(setup.Saved);
     }
