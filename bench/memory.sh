@@ -287,9 +287,14 @@ older_fight() { # Home's OLDER MODES, the older home's PLAY, the chooser's PLAY,
   wait_for_log "$log" "^Load scene OlderHome$" 30 $((n + 1)) || fail
   older_home_to_home
 }
+# After stage 5 the end-of-game spin was closed over Home with the back key, and the next tap may go unanswered (the
+# walk's first press, the profile card, opened nothing in two runs out of two): the card is asked for until it shows,
+# then closed, and the walk presses it again as its first button.
+tap_until "$log" "^Shows profilePopUp" 10 "Home answered no tap after the stages" 127 303 || fail
+walk_back_key
+wait_for_log "$log" "^pop: profilePopUp" 10 || fail
+settle_home
 for round in $(seq 1 "$rounds"); do
-  # The last popup closed (the end-of-game spin, after stage 5) takes a tap while it scales away.
-  sleep 2
   home_walk
   older_walk
   stage 1 813 1500 quiet
