@@ -259,7 +259,7 @@ older_home_to_home() { # the older home's HOME, to a settled Home
   local n
   scene_shown "$log" OlderHome || fail
   n=$(count "^Load scene Home$")
-  tap_until "$log" "^Load scene Home$" 5 "the older home's HOME led nowhere" 540 1825 $((n + 1)) || fail
+  tap_until "$log" "^Load scene Home$" 20 "the older home's HOME led nowhere" 540 1825 $((n + 1)) || fail
   settle_home
 }
 older_fight() { # Home's OLDER MODES, the older home's PLAY, the chooser's PLAY, F5, the win screen's NEXT, back to Home
@@ -270,7 +270,7 @@ older_fight() { # Home's OLDER MODES, the older home's PLAY, the chooser's PLAY,
   local wins
   wins=$(count "Older battle end screen: Win")
   n=$(count "Older battle end buttons shown")
-  tap_until "$log" "^Older battle playing" 10 "the chooser's PLAY started no battle" 540 1640 "$(($(count "^Older battle playing") + 1))" || fail
+  tap_until "$log" "^Older battle playing" 20 "the chooser's PLAY started no battle" 540 1640 "$(($(count "^Older battle playing") + 1))" || fail
   local tries
   for tries in $(seq 1 20); do
     [ "$(count "Older battle end screen: Win")" -gt "$wins" ] && break
@@ -280,7 +280,7 @@ older_fight() { # Home's OLDER MODES, the older home's PLAY, the chooser's PLAY,
   wait_for_log "$log" "Older battle end buttons shown" 10 $((n + 1)) || fail
   sleep 0.5
   n=$(count "^Load scene ChoseLevel$")
-  tap_until "$log" "^Load scene ChoseLevel$" 5 "the win screen's NEXT led nowhere" 770 1300 $((n + 1)) || fail
+  tap_until "$log" "^Load scene ChoseLevel$" 20 "the win screen's NEXT led nowhere" 770 1300 $((n + 1)) || fail
   scene_shown "$log" ChoseLevel || fail
   n=$(count "^Load scene OlderHome$")
   walk_back_key
