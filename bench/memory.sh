@@ -1,20 +1,24 @@
 #!/usr/bin/env bash
 # Memory of a player's road in the window, from /proc: a fresh data folder's guest login leads into the tutorial,
 # which is played to its win (a held, sweeping pointer, as the tutorial's window check plays it); then the same pilot,
-# made a returning one, starts again on Home (with --dev), plays campaign stages 1 to 5 from the map (each stage's
-# dialog, PLAY, the developer win key F5, the win screen's HOME) and tours Home's screens ROUNDS times (3 unless set):
-# PLAY (the map), UPGRADE, SHOP, the quests, the gift, the seven-day reward and the online reward, each left with the
-# back key. It prints the resident set after login, after the tutorial, on Home before the stages, after each stage and
-# after each round, and each start's peak (VmHWM). Run from the repository root after a Debug build (the win key is a
-# developer key): bench/memory.sh [exe]. STAGES=1 plays stage 1 alone; GCDUMP_DIR=folder adds a heap dump
-# (dotnet-gcdump) at each point; TRACE=1 samples the resident set every 50 ms and says, at each point, the largest
-# sample since the last one and the log line it came after (where a peak is reached); LOG_DIR=folder keeps the game's
-# logs.
+# made a mid-game returning one (stages 1 to 4 won, older level 30, gold and gems to spend, on a server day when every
+# event button shows), starts again on Home (with --dev), plays campaign stages 1 to 5 from the map (each stage's
+# dialog, PLAY, the developer win key F5, the win screen's HOME) and then plays ROUNDS rounds (3 unless set). A round
+# presses every button of Home the button walk presses (the profile, the service menu, every event button, the event
+# banner, the piggy bank, the rewards, the top bar's "+", the shop, the talents, the clan, VIP, PvP, PLAY and UPGRADE)
+# and every button of the older home its walk presses, each left with the back key; plays campaign stage 1 again; and
+# flies one older battle from Home (OLDER MODES, PLAY, F5, NEXT, back to the older home and its HOME). It prints the
+# resident set after login, after the tutorial, on Home before the stages, after each stage and after each round, and
+# each start's peak (VmHWM), with the game's own count of textures, components and managed heap. Run from the
+# repository root after a Debug build (the win key is a developer key): bench/memory.sh [exe]. STAGES=1 plays stage 1
+# alone; GCDUMP_DIR=folder adds a heap dump (dotnet-gcdump) at each point; TRACE=1 samples the resident set every
+# 50 ms and says, at each point, the largest sample since the last one and the log line it came after (where a peak
+# is reached); LOG_DIR=folder keeps the game's logs.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 if [ -z "${MEMORY_BENCH_INNER:-}" ]; then
   export MEMORY_BENCH_INNER=1 SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null
-  exec timeout 600 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0" "$@"
+  exec timeout $((900 + ${ROUNDS:-3} * 900)) xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0" "$@"
 fi
 
 exe=${1:-src/Desktop/bin/Debug/net10.0/SpaceShooter}
@@ -95,9 +99,14 @@ report "after the tutorial's win"
 stop_game
 
 # The same pilot, returning: Home and its screens.
-seed_pilot pL1=1 pL2=1 pL3=1 pL4=1 SL1=1 Level=3 gold=2500 crystal=40 FTL=1 energy=200
+# As the button walk seeds its pilot: a Tuesday of a winter window, the account made that morning, so every event
+# button shows; older level 30, where the older home's battle pass opens.
+SERVER_DAY="2026-12-22T10:00:00Z"
+set_account_created 1797922800000
+seed_pilot pL1=1 pL2=1 pL3=1 pL4=1 SL1=1 SL2=1 Level=25 gold=50000 crystal=500 FTL=1 energy=200
+seed_prefs LevelDC=30
 log=$out/home.log
-"$exe" --frames 0 --dev --data "$data" --guest >"$log" 2>&1 &
+"$exe" --frames 0 --dev --data "$data" --guest --server-time "$SERVER_DAY" >"$log" 2>&1 &
 game=$!
 trace_start
 wait_for_log "$log" "Load scene Home" 120 || fail
@@ -106,24 +115,6 @@ sleep 8
 xdotool key --window "$window" Escape
 sleep 2
 report "Home after login"
-visit() { # x y [scene]: a Home button, then back with the back key
-  local there home
-  there=$(grep -c "Load scene ${3:-none}" "$log" || true)
-  tap "$1" "$2"
-  if [ -n "${3:-}" ]; then
-    # A tap that an announcement on its way out took is given again.
-    local again
-    for again in 1 2; do
-      seen_within "$log" "Load scene $3" 4 $((there + 1)) || tap "$1" "$2"
-    done
-    wait_for_log "$log" "Load scene $3" 30 $((there + 1)) || fail
-  fi
-  sleep 2
-  home=$(grep -c "Load scene Home" "$log" || true)
-  xdotool key --window "$window" Escape
-  if [ -n "${3:-}" ]; then wait_for_log "$log" "Load scene Home" 30 $((home + 1)) || fail; fi
-  sleep 2
-}
 open_popups() { # popups pushed and not popped since Home last loaded
   awk '/Load scene Home$/ { open = 0; split("", o) }
     /^push: / { o[substr($0, 7)]++; open++ }
@@ -131,7 +122,7 @@ open_popups() { # popups pushed and not popped since Home last loaded
     END { print open + 0 }' "$log"
 }
 count() { grep -c "$1" "$log" || true; }
-stage() { # n x y: Home's PLAY, the map's stage n, its dialog's PLAY, F5, the win screen's HOME
+stage() { # n x y [quiet]: Home's PLAY, the map's stage n, its dialog's PLAY, F5, the win screen's HOME
   local n
   n=$(count "Load scene NEW_SelectLevel")
   tap 540 1580
@@ -168,7 +159,7 @@ stage() { # n x y: Home's PLAY, the map's stage n, its dialog's PLAY, F5, the wi
   tap 314 1500
   wait_for_log "$log" "Load scene Home" 30 $((n + 1)) || fail
   settle_home
-  report "Home after stage $1"
+  [ -n "${4:-}" ] || report "Home after stage $1"
 }
 arrived() { awk '/Load scene Home$/ { s = 0 } /Home arrival settled/ { s = 1 } END { exit !s }' "$log"; }
 settle_home() { # Home's arrival over and every popup it opened closed with the back key
@@ -193,14 +184,121 @@ if [ "${STAGES:-5}" -gt 1 ]; then
   stage 5 351 1080
 fi
 settle_home
+# The button walks' presses (their window checks' taps): each must show something, and the back key brings the pilot
+# back with nothing left open.
+home_walk() {
+  local event
+  walk_button profile 127 303
+  walk_button menu 943 303
+  for event in NEWBIE BONUS GEMS "LEVEL UP" WINTER "7 DAYS" "FIRST BUY"; do
+    # shellcheck disable=SC2046
+    walk_button "$event" $(event_at "$event")
+  done
+  walk_button "event banner" 540 430
+  walk_button piggy 127 1409
+  walk_button gift 952 490
+  walk_button spin 952 603
+  walk_button quests 952 716
+  walk_button online 952 828
+  walk_button video 952 940
+  walk_button pass 952 1040
+  walk_button "energy plus" 340 60
+  walk_button "gold plus" 690 60
+  walk_button "gem plus" 1040 60
+  walk_button shop 343 1745
+  walk_button talent 540 1745
+  walk_button clan 934 1745
+  walk_button vip 952 1165
+  walk_button pvp 750 1790
+  walk_button play 540 1580
+  walk_button upgrade 146 1745
+}
+event_at() { # Where Home last logged its event button NAME ("Home event buttons: NAME x y | …").
+  grep "^Home event buttons:" "$log" | tail -n 1 | tr '|' '\n' | grep -o "$1 [0-9]* [0-9]*" | grep -o "[0-9]* [0-9]*$"
+}
+entry_at() { # The older home's entry KEY, where its last "Older home shows entries" line puts it.
+  local slot
+  slot=$(grep "^Older home shows entries:" "$log" | tail -n 1 | tr '|' '\n' | grep -o "\b$1 [0-9]*" | grep -o "[0-9]*$") || fail
+  python3 -c "s=$slot; print(540 - 390 + (s % 4) * 260, 960 + 170 + (s // 4) * 125)"
+}
+older_walk() { # Home's OLDER MODES, every button of the older home, its UPGRADE (two back keys) and its HOME
+  local n key
+  n=$(count "^Load scene OlderHome$")
+  tap 100 1578
+  wait_for_log "$log" "^Load scene OlderHome$" 30 $((n + 1)) || fail
+  scene_shown "$log" OlderHome || fail
+  wait_for_log "$log" "^Older home shows entries: " 10 "$(count "^Load scene OlderHome$")" || fail
+  walk_button pilot 160 220
+  walk_button settings 920 220
+  walk_button play 540 530
+  walk_button cards 810 690
+  walk_button "daily task" 270 830
+  walk_button "battle pass" 810 830
+  walk_button clan 270 970
+  walk_button "starter pack or crystal sale" 810 970
+  walk_button "piggy bank" 105 530
+  walk_button "world boss" 980 515
+  for key in $(grep "^Older home shows entries:" "$log" | tail -n 1 | sed 's/^Older home shows entries: //' | tr '|' '\n' | awk '{ print $1 }'); do
+    # shellcheck disable=SC2046
+    walk_button "entry $key" $(entry_at "$key")
+  done
+  local shows homes closes
+  shows=$(count "^Shows scene Upgrade: ")
+  homes=$(count "^Load scene OlderHome$")
+  tap 270 690
+  wait_for_log "$log" "^Shows scene Upgrade: " 30 $((shows + 1)) || fail
+  wait_for_log "$log" "^Hangar opened on ship " 10 || fail
+  closes=$(count "^Close Popup")
+  walk_back_key
+  wait_for_log "$log" "^Close Popup" 10 $((closes + 1)) || fail
+  walk_back_key
+  wait_for_log "$log" "^Load scene OlderHome$" 30 $((homes + 1)) || fail
+  older_home_to_home
+}
+older_home_to_home() { # the older home's HOME, to a settled Home
+  local n
+  scene_shown "$log" OlderHome || fail
+  n=$(count "^Load scene Home$")
+  tap_until "$log" "^Load scene Home$" 20 "the older home's HOME led nowhere" 540 1825 $((n + 1)) || fail
+  settle_home
+}
+older_fight() { # Home's OLDER MODES, the older home's PLAY, the chooser's PLAY, F5, the win screen's NEXT, back to Home
+  local n
+  n=$(count "^Load scene ChoseLevel$")
+  older_home_to_chooser "$log" $((n + 1))
+  scene_shown "$log" ChoseLevel || fail
+  local wins
+  wins=$(count "Older battle end screen: Win")
+  n=$(count "Older battle end buttons shown")
+  tap_until "$log" "^Older battle playing" 20 "the chooser's PLAY started no battle" 540 1640 "$(($(count "^Older battle playing") + 1))" || fail
+  local tries
+  for tries in $(seq 1 20); do
+    [ "$(count "Older battle end screen: Win")" -gt "$wins" ] && break
+    window_press F5
+    sleep 1
+  done
+  wait_for_log "$log" "Older battle end buttons shown" 10 $((n + 1)) || fail
+  sleep 0.5
+  n=$(count "^Load scene ChoseLevel$")
+  tap_until "$log" "^Load scene ChoseLevel$" 20 "the win screen's NEXT led nowhere" 770 1300 $((n + 1)) || fail
+  scene_shown "$log" ChoseLevel || fail
+  n=$(count "^Load scene OlderHome$")
+  walk_back_key
+  wait_for_log "$log" "^Load scene OlderHome$" 30 $((n + 1)) || fail
+  older_home_to_home
+}
+# After stage 5 the end-of-game spin was closed over Home with the back key, and the next tap may go unanswered (the
+# walk's first press, the profile card, opened nothing in two runs out of two): the card is asked for until it shows,
+# then closed, and the walk presses it again as its first button.
+tap_until "$log" "^Shows profilePopUp" 10 "Home answered no tap after the stages" 127 303 || fail
+walk_back_key
+wait_for_log "$log" "^pop: profilePopUp" 10 || fail
+settle_home
 for round in $(seq 1 "$rounds"); do
-  visit 540 1580 NEW_SelectLevel
-  visit 120 1790 Upgrade
-  visit 341 1741
-  visit 980 700
-  visit 953 492
-  visit 127 818
-  visit 953 829
+  home_walk
+  older_walk
+  stage 1 813 1500 quiet
+  older_fight
   sleep 3
   report "Home after tour round $round"
 done

@@ -86,6 +86,38 @@ public sealed class HomeScreenArtReleaseTests : HomeFixture
         Assert.True(!stale.Any(), string.Join("\n", stale));
     }
 
+    public static TheoryData<string> OwnScreens => [FirstGenScenes.Chooser, VipScene.Name];
+
+    [Theory]
+    [MemberData(nameof(OwnScreens))]
+    public void A_screen_from_home_that_paints_art_of_its_own_lets_it_go_at_home_and_shows_the_same_on_the_next_visit(string scene)
+    {
+        EnterHome(online: true);
+        Settle();
+        var pages = PaintedPictures.Pages(Art);
+        PaintedPictures.TakeRetired(Art);
+
+        var first = Visit(scene);
+        BackHome();
+
+        // Painted on Home's own page, its pictures stayed for the run.
+        Assert.Equal(pages, PaintedPictures.Pages(Art));
+        var retired = PaintedPictures.TakeRetired(Art);
+        Assert.NotEmpty(retired);
+
+        Assert.Equal(first, Visit(scene));
+        var stale = PaintedPictures.Stale(World.Scenes.ActiveScene.RootObjects, retired);
+        Assert.True(!stale.Any(), string.Join("\n", stale));
+    }
+
+    private List<string> Visit(string scene)
+    {
+        World.Scenes.Load(scene);
+        StepUntilScene(scene);
+        Host.Step(60);
+        return PaintedPictures.Of(World.Scenes.ActiveScene.RootObjects);
+    }
+
     private List<string> VisitHangar()
     {
         World.Scenes.Load(UpgradeSceneBuilder.SceneName);

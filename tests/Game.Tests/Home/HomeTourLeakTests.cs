@@ -39,6 +39,9 @@ public sealed class HomeTourLeakTests : HomeFixture
         Popup(() => CanvasPopup.instance!.ShowDailyGiftPopUp(-1200, 0.2f), "daily gift");
         Popup(() => CanvasPopup.instance!.Show7DayLoginPopUp(), "seven-day login");
         Popup(() => Home.ClickOnlineReward(), "online reward");
+        // Each opens a new copy; a closed one must go (the pass's reward rows are some 1,900 components).
+        Popup(() => CanvasPopup.instance!.ShowBattlePass(), "battle pass");
+        Popup(() => CanvasPopup.instance!.ShowDialogFirstIAPReward(), "first-purchase reward");
         // Home greets a return with a feature's arrival; it closes by itself.
         World.RunOnLoop(() => CanvasPopup.instance!.ShowDialogTalentUnlocking());
         Host.StepUntil(() => Stack.getPopupAliveCount() == 1, 300, "the talents' arrival open");

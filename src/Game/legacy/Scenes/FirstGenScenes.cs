@@ -111,12 +111,21 @@ public static class FirstGenScenes
     {
         if (!world.Scenes.IsRegistered(Chooser))
         {
-            world.Scenes.Register(Chooser, ChooserBuildIndex, (_, w) => BuildChooser(w));
+            // The chooser's map and the older battle paint their art for themselves; it goes when they close.
+            world.Scenes.Register(Chooser, ChooserBuildIndex, (scene, w) =>
+            {
+                scene.OwnsContent = true;
+                BuildChooser(w);
+            });
         }
 
         if (!world.Scenes.IsRegistered(Battle))
         {
-            world.Scenes.Register(Battle, BattleBuildIndex, (_, w) => BuildBattleScene(w, endless: false));
+            world.Scenes.Register(Battle, BattleBuildIndex, (scene, w) =>
+            {
+                scene.OwnsContent = true;
+                BuildBattleScene(w, endless: false);
+            });
         }
 
         FirstGenLevelScenes.Register(world);

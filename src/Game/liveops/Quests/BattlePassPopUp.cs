@@ -51,6 +51,8 @@ public sealed class BattlePassPopUp : PopUpBase
     protected override void OnCreated()
     {
         base.OnCreated();
+        // Opened as a new copy each time (not cached): a closed copy goes, its hundred reward rows with it.
+        _destroyOnDisable = true;
         _btnPassOneLv?.OnClick.AddListener(OnPassOneLvClick);
         _buyPassBtn?.OnClick.AddListener(ShowActivePopUp);
         _infoBtn?.OnClick.AddListener(ShowInfoPopUp);

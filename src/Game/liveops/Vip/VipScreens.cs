@@ -64,7 +64,12 @@ namespace PelScripts
         {
             if (!world.Scenes.IsRegistered(Name))
             {
-                world.Scenes.Register(Name, 40, (_, w) => Build(w));
+                // The VIP pages' art is the screen's own and goes when it closes.
+                world.Scenes.Register(Name, 40, (scene, w) =>
+                {
+                    scene.OwnsContent = true;
+                    Build(w);
+                });
             }
 
         }

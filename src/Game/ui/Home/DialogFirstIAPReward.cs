@@ -38,6 +38,13 @@ public sealed class DialogFirstIAPReward : BasePopupUI
     /// <summary>The mark: 0 no purchase yet, 1 the reward is open, 2 claimed.</summary>
     public static int Mark => Game.State.Mirror.DataManager.GetDataInt(Const.keyFirstIAPReward, 0);
 
+    // Opened as a new copy each time (not cached): a closed copy goes.
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        _destroyOnDisable = true;
+    }
+
     public void Show()
     {
         Wire();
