@@ -36,36 +36,12 @@ export SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null
 . .ci/window-lib.sh
 
 two_games
-# The server stands alone. Its folder sits under the first pilot's, where the seeding helpers look for the database;
-# the first game, pointed at the server by --server, keeps no database of its own.
-server_data=$data1/standalone-server
-"$server_exe" --port "$port" --data "$server_data" >"$out/server.log" 2>&1 &
-server=$!
-games+=("$server")
-game=$server
-wait_for_log "$out/server.log" "Local server listening" 30 || fail
+# After two_games, whose own two_start it replaces.
+# shellcheck source=166-two-pilots-standalone.bash
+. .ci/window-checks/166-two-pilots-standalone.bash
+standalone_server "$data1"
 cp "$server_data/backend.json" "$data1/backend.json"
 cp "$server_data/backend.json" "$data2/backend.json"
-
-# Both games join the standalone server (two_games' own start lets the first game embed one).
-two_start() {
-  local n=$1 file=$2
-  shift 2
-  if [ "$n" = 1 ]; then export DISPLAY=$display1; else export DISPLAY=$display2; fi
-  "$exe" --frames 0 --data "$out/data-$n" --guest --server "$url" "$@" >"$file" 2>&1 &
-  game=$!
-  games+=("$game")
-  eval "game$n=\$game"
-}
-
-sql() { # one SQL query on the server's database -> its first row, values apart by spaces
-  python3 - "$server_data" "$1" <<'PY'
-import glob, sqlite3, sys
-db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0], timeout=10)
-row = db.execute(sys.argv[2]).fetchone()
-print(" ".join(str(v) for v in row) if row else "none")
-PY
-}
 
 two_accounts
 seed_grown_pilots "$data1" "$data2"

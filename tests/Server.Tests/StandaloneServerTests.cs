@@ -73,6 +73,111 @@ public sealed class StandaloneServerTests
     }
 
     [Fact]
+    public async Task Two_installs_that_copied_nothing_exchange_a_clan_message_through_the_chat_their_login_names()
+    {
+        using var folder = new TempFolder();
+        var keyFile = StandaloneKeys.Ensure(folder.Path);
+        await using var server = await LocalGameServer.StartAsync(EmbeddedBackend.OptionsFor(folder.Path, 0, keyFile, developer: false, logging: null));
+        using var http = new HttpClient { Timeout = Wait.Timeout };
+        var (a, aToken, aApp) = await GuestAsync(http, server, "install-a");
+        var (b, bToken, bApp) = await GuestAsync(http, server, "install-b");
+
+        // Both logins name the server's chat; each install's own pass phrase names another, which the chat refuses.
+        Assert.Equal(server.Chat.AppId, aApp);
+        Assert.Equal(aApp, bApp);
+        using (var own = await ChatAsync(server, ChatClient.ApplicationIdFor(SecuritySettings.Generate().MessagePassPhrase), b.Id, bToken))
+        {
+            await own.ReceiveUntilAsync("\"refused\"");
+        }
+
+        Assert.Equal(0, await a.StatusAsync(new global::Clan.CreateClanRequest { name = "Aces", clan = new global::Clan.ClanInfo { name = "Aces", avatar = 4 } }));
+        var clanId = (await a.PostAsync<global::Clan.ReadClanInfoResponse>(new global::Clan.ReadClanInfoRequest())).clan!.clanId;
+        Assert.Equal(0, await b.StatusAsync(new global::Clan.AskJoinClanRequest { clanId = clanId }));
+        var ask = Assert.Single((await a.PostAsync<global::Clan.FetchJoinClanResponse>(new global::Clan.FetchJoinClanRequest { limit = 10 })).records!);
+        Assert.Equal(0, await a.StatusAsync(new global::Clan.ApproveJoinClanRequest { reqId = ask.reqId, accept = true }));
+
+        var channel = Server.Clan.ClanServer.ClanChannel(clanId);
+        using var aChat = await ChatAsync(server, aApp, a.Id, aToken);
+        using var bChat = await ChatAsync(server, bApp, b.Id, bToken);
+        await aChat.ReceiveUntilAsync("\"connected\"");
+        await bChat.ReceiveUntilAsync("\"connected\"");
+        foreach (var chat in new[] { aChat, bChat })
+        {
+            await chat.SendAsync("{\"op\":\"sub\",\"ch\":[\"" + channel + "\"],\"hist\":0}");
+            await chat.ReceiveUntilAsync("\"subscribed\"");
+        }
+
+        await aChat.SendAsync("{\"op\":\"pub\",\"ch\":\"" + channel + "\",\"msg\":\"wing up\",\"fwd\":true}");
+        var got = await bChat.ReceiveUntilAsync("wing up");
+        using var frame = JsonDocument.Parse(got);
+        Assert.Equal(channel, frame.RootElement.GetProperty("ch").GetString());
+        Assert.StartsWith(ChatClient.ChatIdFor(a.Id), frame.RootElement.GetProperty("from")[0].GetString());
+    }
+
+    [Fact]
+    public async Task A_server_without_a_chat_id_names_none_at_login()
+    {
+        using var folder = new TempFolder();
+        await using var server = await LocalGameServer.StartAsync(new LocalGameServerOptions { DataFolder = folder.Path, TimeProvider = TimeProvider.System });
+        using var http = new HttpClient { Timeout = Wait.Timeout };
+        var (_, _, app) = await GuestAsync(http, server, "install-a");
+        Assert.Equal("", app);
+    }
+
+    /// <summary>A guest's first login through the server's form: its clan client, its session token and the chat its answer names.</summary>
+    private static async Task<(global::Tests.Clans.ClanPilot Pilot, string Token, string ChatApp)> GuestAsync(HttpClient http, LocalGameServer server, string device)
+    {
+        using var form = new FormUrlEncodedContent([new("command", "quickPlay"), new("id", device)]);
+        var reply = await http.PostAsync(new Uri(server.HttpAddress, "/r1/gate/res"), form);
+        using var doc = JsonDocument.Parse(await reply.Content.ReadAsStringAsync());
+        var data = doc.RootElement.GetProperty("data");
+        var pilot = new global::Tests.Clans.ClanPilot(http, server.HttpAddress, data.GetProperty("id").GetString()!, data.GetProperty("secret").GetString()!, data.GetProperty("name").GetString()!);
+        return (pilot, data.GetProperty("token").GetString()!, data.TryGetProperty("chatApp", out var app) ? app.GetString()! : "");
+    }
+
+    private static async Task<ChatSocket> ChatAsync(LocalGameServer server, string app, string account, string token)
+    {
+        var socket = new ClientWebSocket();
+        await socket.ConnectAsync(server.ChatAddress, CancellationToken.None);
+        var chat = new ChatSocket(socket);
+        await chat.SendAsync(JsonSerializer.Serialize(new Dictionary<string, string>
+        {
+            ["op"] = "connect",
+            ["app"] = app,
+            ["ver"] = "1.1",
+            ["user"] = ChatClient.ChatIdFor(account) + "Pilot",
+            ["k"] = account,
+            ["i"] = token,
+        }));
+        return chat;
+    }
+
+    private sealed class ChatSocket(ClientWebSocket socket) : IDisposable
+    {
+        public Task SendAsync(string text) => socket.SendAsync(Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text, true, CancellationToken.None);
+
+        /// <summary>Reads frames until one holds <paramref name="part"/> and returns it (each frame here fits one read).</summary>
+        public async Task<string> ReceiveUntilAsync(string part)
+        {
+            var buffer = new byte[8192];
+            using var timeout = new CancellationTokenSource(Wait.Timeout);
+            while (true)
+            {
+                var got = await socket.ReceiveAsync(buffer, timeout.Token);
+                var text = Encoding.UTF8.GetString(buffer, 0, got.Count);
+                if (text.Contains(part, StringComparison.Ordinal))
+                {
+                    return text;
+                }
+
+                Assert.NotEqual(WebSocketMessageType.Close, got.MessageType);
+            }
+        }
+
+        public void Dispose() => socket.Dispose();
+    }
+
+    [Fact]
     public async Task A_cloud_link_verifies_only_with_a_pilot_key_the_server_was_told_to_trust()
     {
         using var folder = new TempFolder();

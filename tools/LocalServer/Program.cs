@@ -5,8 +5,8 @@ using Tools;
 
 // The game's own server on its own, for games started with --server: several pilots on one machine share its rooms,
 // chat, relay, clans, friends and mail, as one game's embedded server would serve them. It listens on loopback only
-// and stops on Ctrl+C or SIGTERM. The data folder's "backend.json" carries its chat and header keys to each pilot's
-// data folder; --dev (Debug builds only) answers the developer grant. "trust" lists pilots' sign-in keys (each pilot's
+// and stops on Ctrl+C or SIGTERM. Its logins name its chat, so pilots of any install share it; the data folder's
+// "backend.json" carries its "enc" header key (cloud save) to each pilot's data folder; --dev (Debug builds only) answers the developer grant. "trust" lists pilots' sign-in keys (each pilot's
 // "identity-key.pub"), so their cloud links verify here; it may run while the server does.
 //
 //   dotnet run --project tools/LocalServer -- --port 5090 --data /tmp/server-data [--dev]
@@ -55,7 +55,7 @@ using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c =>
 });
 Console.WriteLine("Local server listening on " + server.HttpAddress + " (data in " + Path.GetFullPath(data) + ", faults logged in "
     + Path.Combine(Path.GetFullPath(data), LogFile.FolderName) + "; copy its " + Server.Http.StandaloneKeys.ClientFileName
-    + " into each pilot's data folder, and trust each pilot's sign-in key with \"trust\" for cloud links" + (developer ? "; developer grant on" : "") + ")");
+    + " into each pilot's data folder for cloud save (the chat needs no copy), and trust each pilot's sign-in key with \"trust\" for cloud links" + (developer ? "; developer grant on" : "") + ")");
 await stop.WaitAsync();
 await server.StopAsync();
 Console.WriteLine("Local server stopped.");

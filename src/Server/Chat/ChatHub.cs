@@ -9,7 +9,8 @@ namespace Server.Chat;
 
 /// <summary>
 /// The realtime chat service at "/chat" on the server's listener: sessions, channels and presence in memory. The
-/// application id is the one of the install's security settings (or the option that names it). A connect proves its
+/// application id is the one of this server's key file (or the option that names it); every login answer hands it out
+/// ("chatApp"), so the pilots of any install join the chat of the server they logged in to. A connect proves its
 /// account with the game server's session token, checked against the store.
 /// </summary>
 public sealed class ChatHub : IDisposable
@@ -17,19 +18,25 @@ public sealed class ChatHub : IDisposable
     private readonly ChatService _service;
     private readonly Timer _sweeper;
     private readonly int _maxFrameBytes;
+    private readonly LocalGameServerOptions _options;
+    private string? _appId;
 
     internal ChatHub(LocalGameServerOptions options, GameStore store)
     {
         _maxFrameBytes = Math.Min(options.MaxFrameBytes, 64 * 1024);
-        string? appId = options.ChatAppId;
+        _options = options;
+        _appId = options.ChatAppId;
         _service = new ChatService(
-            () => appId ??= ReadAppId(options.KeyFile),
+            () => AppId,
             (account, token) => account.Length <= 128 && token.Length <= 512 && store.IsTokenCurrentAsync(account, token).GetAwaiter().GetResult()
                 ? ChatService.ChatIdFor(account)
                 : null,
             options.TimeProvider);
         _sweeper = new Timer(_ => _service.Sweep(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
     }
+
+    /// <summary>The application id a connect must name; empty when the server has none (it then refuses every connect).</summary>
+    public string AppId => _appId ??= ReadAppId(_options.KeyFile);
 
     /// <summary>Sessions that passed connect.</summary>
     public int OnlineCount => _service.OnlineCount;

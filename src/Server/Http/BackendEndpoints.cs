@@ -368,6 +368,12 @@ public static class BackendEndpoints
             data["secret"] = secret;
         }
 
+        // The server is the chat's one authority: whoever logged in here joins its chat, whatever install it runs.
+        if (server.Chat.AppId is { Length: > 0 } chatApp)
+        {
+            data["chatApp"] = chatApp;
+        }
+
         return new Dictionary<string, object> { ["status"] = 0, ["data"] = data };
     }
 

@@ -10,6 +10,9 @@ namespace Game.Tests.Http;
 /// <summary>The local server on a free loopback port, shared by the tests of one class; hooks cleared per test.</summary>
 public sealed class LocalBackend : IAsyncLifetime
 {
+    /// <summary>The realtime chat id this server names in its login answers.</summary>
+    public const string ChatApp = "chat-local-backend";
+
     public string Folder { get; } = Path.Combine(Path.GetTempPath(), "http-tests-" + Guid.NewGuid().ToString("N"));
 
     public LocalGameServer Server { get; private set; } = null!;
@@ -18,7 +21,7 @@ public sealed class LocalBackend : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        Server = await LocalGameServer.StartAsync(new LocalGameServerOptions { DataFolder = Path.Combine(Folder, "server") });
+        Server = await LocalGameServer.StartAsync(new LocalGameServerOptions { DataFolder = Path.Combine(Folder, "server"), ChatAppId = ChatApp });
         Server.Backend().Recording = true;
         Server.Frames.Enabled = true;
     }

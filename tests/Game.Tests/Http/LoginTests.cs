@@ -60,6 +60,15 @@ public sealed class LoginTests : IClassFixture<LocalBackend>
     }
 
     [Fact]
+    public void The_login_keeps_the_chat_id_the_server_named()
+    {
+        var w = LoginWorld(_backend);
+        TapGuestButton(w);
+        w.StepUntil(() => w.World.Scenes.ActiveScene.Name == LoginScenes.LoadStartScene, "LoadStart");
+        Assert.Equal(LocalBackend.ChatApp, AccountInfomation.Of(w.World).ChatApp);
+    }
+
+    [Fact]
     public void A_fresh_player_taps_play_as_guest_and_reaches_LoadStart_over_the_local_server()
     {
         var w = LoginWorld(_backend);

@@ -122,11 +122,8 @@ public sealed class ClanHistoryTests : GameWorldFixture, IAsyncLifetime
     private static List<string> Lines(UIChatChannel view) =>
         [.. view.mMessages.OfType<UIMessageItem>().Select(m => m.info!.name + ": " + m.chatMessage!.Text)];
 
-    private void OpenClanTab(HeadlessHost host, ChatPanelManager panel) => On(host, () =>
-    {
-        panel.ChannelManager!.publicChannels[0]!.tabToggle!.IsOn = true;
-        panel.ChannelManager.publicChannels[1]!.tabToggle!.IsOn = true;
-    });
+    // The player's road: the Clan tab under the views.
+    private void OpenClanTab(HeadlessHost host, ChatPanelManager panel) => On(host, () => panel.ChannelManager!.publicChannels[1]!.tabButton!.Press());
 
     [Fact]
     public void A_member_opening_the_clan_tab_reads_the_clans_lines_and_one_who_left_gets_none()

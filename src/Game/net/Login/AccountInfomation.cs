@@ -151,7 +151,7 @@ public sealed class AccountInfomation : WorldSystem
     public static AccountInfomation Of(World world) => world.GetSystem<AccountInfomation>();
 
     /// <summary>Stores the login data of an accepted server login (never holding a secret) and takes its values.</summary>
-    public void SetLoginData(string id, string token, IReadOnlyList<string> wsUrls, string name)
+    public void SetLoginData(string id, string token, IReadOnlyList<string> wsUrls, string name, string chatApp = "")
     {
         var data = new JsonNode();
         data["id"] = new JsonNode(id);
@@ -165,6 +165,11 @@ public sealed class AccountInfomation : WorldSystem
         data["wsUrls"] = wsUrls.Count == 0 ? JsonNode.Parse("[]") : urls;
 
         data["name"] = new JsonNode(name);
+        if (chatApp.Length > 0)
+        {
+            data["chatApp"] = new JsonNode(chatApp);
+        }
+
         var root = new JsonNode();
         root["data"] = data;
         Services.Preferences.SetString(LoginDataKey, root.ToJson());
@@ -189,6 +194,9 @@ public sealed class AccountInfomation : WorldSystem
     }
 
     public bool HasLoginData => LoginData() is not null;
+
+    /// <summary>The realtime chat's application id the server's login answer named; empty when it named none.</summary>
+    public string ChatApp => LoginData() is { } root ? root["data"].GetString("chatApp", "") : "";
 
     private JsonNode? LoginData()
     {

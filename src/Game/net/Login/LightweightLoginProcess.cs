@@ -225,7 +225,7 @@ public sealed class LightweightLoginProcess : Component
 
         services.Preferences.SetString("currentID", id);
         var account = AccountInfomation.Of(World);
-        account.SetLoginData(id, token, urls, data.GetString("name", ""));
+        account.SetLoginData(id, token, urls, data.GetString("name", ""), data.GetString("chatApp", ""));
         PVPRandomModeController.InitFromLogin(data, World);
         session.NextStep(LoginStep.ConnectWithWSAndLogin);
         session.OnLoginWebSocketAction?.Invoke(id, token, account.Urls);

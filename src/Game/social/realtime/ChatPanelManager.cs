@@ -216,13 +216,44 @@ public sealed class ChatPanelManager : Component
         transparent?.SetActive(true);
         ShowBody();
         isShowed = true;
+        LogTabPlaces();
     }
+
+    /// <summary>
+    /// Once the body has unfolded: where the world and clan tabs and the close button stand ("Realtime chat: tabs World
+    /// x y | Clan x y | Close x y", in the window's logical pixels from the top left), so the window checks tap them
+    /// where they are.
+    /// </summary>
+    private void LogTabPlaces() => CallLater("TabPlaces", 0.5f, () =>
+    {
+        if (!isShowed || ChannelManager is null)
+        {
+            return;
+        }
+
+        var line = new System.Text.StringBuilder("tabs");
+        foreach (var view in ChannelManager.publicChannels)
+        {
+            if (view?.tabButton is { } tab && tab.Object.ActiveInHierarchy)
+            {
+                line.Append(line.Length > 4 ? " | " : " ").Append(view.channelType).Append(' ').Append(ChatTapPoints.Of(tab.Object));
+            }
+        }
+
+        if (hideButton is { } hide && hide.Object.ActiveInHierarchy)
+        {
+            line.Append(" | Close ").Append(ChatTapPoints.Of(hide.Object));
+        }
+
+        ChatHandler.Trace(line.ToString());
+    });
 
     public void Show()
     {
         isShowed = true;
         transparent?.SetActive(true);
         ShowBody();
+        LogTabPlaces();
         ChannelManager?.Object.SetActive(true);
         FriendManager?.Object.SetActive(true);
         ChannelManager?.LoadStart();
@@ -236,6 +267,7 @@ public sealed class ChatPanelManager : Component
 
     public void OnHideClick()
     {
+        ChatHandler.Trace("panel closed");
         isShowed = false;
         RealtimeChatServices.ClickSound();
         transparent?.SetActive(false);

@@ -226,9 +226,12 @@ public static class ChatPanelPlacer
         view.tabToggle = tab;
         if (tabs is not null)
         {
-            // The visible tab presses the view's own toggle.
+            // The visible tab presses the view's own toggle. Bound to the view, not a closure, so the placed copy of the
+            // template brings its own view forward (a closure kept pressing the template's, and the clan tab never
+            // loaded the clan's lines).
             var button = Button(make, tabs, type + "Tab", type.ToString(), new Vector2(0.5f, 0), tabAt, new Vector2(280, 80), "ui/tab");
-            button.OnClick.AddListener(() => view.Show());
+            button.OnClick.AddListener(view.Show);
+            view.tabButton = button;
             if (type == ChannelType.Clan)
             {
                 view.notification = Badge(make, button.Object, counts: false);

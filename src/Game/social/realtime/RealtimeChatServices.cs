@@ -13,7 +13,10 @@ public static class RealtimeChatServices
     /// <summary>Makes the link to the chat service; by default a WebSocket to the backend's "ChatUrl".</summary>
     public static Func<IChatTransport> Transport { get; set; } = DefaultTransport;
 
-    /// <summary>The chat application id; by default the one of the install's (or the backend file's) pass phrase.</summary>
+    /// <summary>
+    /// The chat application id; by default the one the server's login answer named, else the one of the backend file's
+    /// (or the install's) pass phrase.
+    /// </summary>
     public static Func<string> AppId { get; set; } = DefaultAppId;
 
     /// <summary>The game server's account and session token: the chat service lets a connect speak only as that account.</summary>
@@ -66,6 +69,13 @@ public static class RealtimeChatServices
 
     private static string DefaultAppId()
     {
+        // The server a pilot logged in to names its chat, so two installs join one standalone server's chat with no
+        // key file copied between them.
+        if (GameRuntime.IsAttached && AccountInfomation.Of(GameRuntime.World).ChatApp is { Length: > 0 } fromServer)
+        {
+            return fromServer;
+        }
+
         var phrase = Settings.MessagePassPhrase;
         return ChatClient.ApplicationIdFor(phrase.Length > 0 ? phrase : SecuritySettings.Current.MessagePassPhrase);
     }

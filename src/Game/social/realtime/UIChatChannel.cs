@@ -233,6 +233,9 @@ public sealed class UIChatChannel : Component
     public const int PublicCut = 100;
 
     public UiToggle? tabToggle;
+
+    /// <summary>The visible tab under the views that brings this one to the front (world and clan only).</summary>
+    public UiButton? tabButton;
     public ChannelType channelType;
     public UiText? channelNameText;
     public SceneObject? optChatMessage;
@@ -460,6 +463,19 @@ public sealed class UIChatChannel : Component
                     o.SetActive(true);
                     var item = o.GetComponent<UIPlayWithMeItem>()!;
                     item.SetAdapter(user, challenge, channelInfo, !ChatHandler.Instance.IsItMe(user), channelType == ChannelType.Individual);
+                    if (!ChatHandler.Instance.IsItMe(user) && item.pwmButton is { } join)
+                    {
+                        // Once the list has laid the item out: where its JOIN stands, for the window checks.
+                        var from = user.name;
+                        item.CallLater("JoinPlace", 0.3f, () =>
+                        {
+                            if (join.Exists() && join.Object.ActiveInHierarchy)
+                            {
+                                ChatHandler.Trace("challenge from " + from + " in " + channelInfo?.channelName + ", JOIN at " + ChatTapPoints.Of(join.Object));
+                            }
+                        });
+                    }
+
                     mMessages.Add(item);
                     mLastSenderMessage = null;
                     messageIndex++;
@@ -477,6 +493,11 @@ public sealed class UIChatChannel : Component
                 else
                 {
                     NewTextItem(user, message, sprite);
+                }
+
+                if (channelType == ChannelType.Clan && !ChatHandler.Instance.firtTimeInit)
+                {
+                    ChatHandler.Trace("clan view shows a line from " + user.name);
                 }
 
                 break;

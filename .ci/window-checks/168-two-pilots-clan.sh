@@ -1,0 +1,204 @@
+#!/usr/bin/env bash
+# Two pilots of two installs on one standalone server, a clan between them: tools/LocalServer on a free loopback port
+# and two game windows (two data folders, nothing copied between them or from the server) joining it with --server.
+# A makes "Aces" from Home -> CLAN, B finds it and asks, A approves. Both go PVP -> DUEL A FRIEND and open the
+# realtime chat: each joins the clan channel (the chat id the server named at login). Both open the clan tab; A writes
+# a line and B's clan view shows it. Then A goes Home -> CLAN -> CLAN DUEL: the invitation reaches B's clan view, B's
+# JOIN puts both in the clan room, the relay duel plays, A's ship goes down and B wins; both windows and the server's
+# stakes and pot agree on the winner and the crystal.
+set -euo pipefail
+out=artifacts/two-pilots-clan
+data1=$out/data-1
+data2=$out/data-2
+exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
+server_exe=tools/LocalServer/bin/Debug/net10.0/LocalServer
+rm -rf "$out"
+mkdir -p "$out" "$data1" "$data2"
+# Logical 1080x1920 from the top-left; the clan page's panel is centred.
+CLAN_AT="960 1730"
+NAME_AT="410 1440"
+CREATE_AT="860 1440"
+SEARCH_FIELD_AT="410 370"
+SEARCH_AT="860 370"
+ASK_AT="860 570"
+CLOSE_AT="540 1690"
+APPROVE_AT="860 1360"
+CLAN_DUEL_AT="880 380"
+PVP_AT="750 1730"
+DUEL_FRIEND_AT="960 1830"
+LOBBY_HOME_AT="540 1800"
+SHOW_AT="100 960"
+INPUT_AT="380 1720"
+SEND_AT="880 1722"
+export SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null
+
+# shellcheck source=../window-lib.sh
+. .ci/window-lib.sh
+
+two_games
+# After two_games, whose own two_start it replaces.
+# shellcheck source=166-two-pilots-standalone.bash
+. .ci/window-checks/166-two-pilots-standalone.bash
+standalone_server "$data1"
+
+sql_becomes() { # query value seconds what: waits until the server's database answers the value
+  local until=$((SECONDS + $3 * ${WINDOW_WAIT_SCALE:-3})) got
+  until got=$(sql "$1"); [ "$got" = "$2" ]; do
+    if [ "$SECONDS" -ge "$until" ]; then
+      echo "window check: the server holds '$got' for $4, not '$2'" >&2
+      fail
+    fi
+    sleep 0.3
+  done
+}
+
+count_of() { # log pattern -> how many lines hold it now
+  grep -c "$2" "$1" 2>/dev/null || true
+}
+
+type_at() { # x y text: the field takes the tap, then the text
+  tap "$1" "$2"
+  sleep 0.3
+  xdotool type --delay 30 "$3"
+}
+
+open_clan() { # Home's CLAN opens the clan page, which reads the server once more
+  local pages
+  pages=$(($(count_of "$log" "Clan page: ") + 1))
+  older_open "$log" UiClanHome "CLAN opened no clan page in $log" $CLAN_AT || fail
+  wait_for_log "$log" "Clan page: " 15 "$pages" || fail
+}
+
+close_clan() { older_close "$log" UiClanHome "the clan page did not close in $log" $CLOSE_AT || fail; }
+
+tap_at_logged() { # pattern: the last "x y" the log wrote after the pattern
+  grep -o "$1 [0-9]* [0-9]*" "$log" | tail -1 | awk '{ print $(NF-1), $NF }'
+}
+
+two_accounts
+seed_grown_pilots "$data1" "$data2"
+[ "$(sql "SELECT COUNT(*) FROM accounts")" = "2" ] || { echo "window check: the standalone server holds no two pilots" >&2; fail; }
+log1=$out/game-1.log
+log2=$out/game-2.log
+two_home 1 --dev
+two_home 2 --dev
+for n in 1 2; do
+  use "$n"
+  close_home_offer "$log" 2 || fail
+done
+for n in 1 2; do
+  [ -e "$out/data-$n/backend.json" ] && { echo "window check: pilot $n's data folder holds a backend.json" >&2; fail; }
+done
+
+# A creates "Aces".
+use 1
+open_clan
+type_at $NAME_AT "Aces"
+tap_until "$log1" "Clan page: Aces, 1 members" 5 "CREATE made no clan" $CREATE_AT || fail
+
+# B finds it and asks to join.
+use 2
+open_clan
+type_at $SEARCH_FIELD_AT "Aces"
+tap_until "$log2" "Clan page: 1 clans listed" 5 "SEARCH listed no clan" $SEARCH_AT || fail
+tap_until "$log2" "Clan page: asked to join Aces" 5 "ASK TO JOIN asked nothing" $ASK_AT || fail
+close_clan
+
+# A reopens the page: the request is there; APPROVE makes two members.
+use 1
+close_clan
+open_clan
+wait_for_log "$log1" "Clan page: 1 requests to join" 15 || fail
+tap_until "$log1" "Clan page: Aces, 2 members" 5 "APPROVE approved nothing" $APPROVE_AT || fail
+sql_becomes "SELECT COUNT(*) FROM clan_members m JOIN clans c ON c.clan_id = m.clan_id WHERE c.name = 'Aces'" 2 15 "the members of Aces"
+clan_id=$(sql "SELECT clan_id FROM clans WHERE name = 'Aces'")
+close_clan
+
+# B's page reads the membership (the device keeps the clan id the chat's clan channel is named by).
+use 2
+open_clan
+wait_for_log "$log2" "Clan page: Aces, 2 members" 15 || fail
+close_clan
+
+# Both open the realtime chat in the multiplayer home: each joins its world and the clan channel.
+for n in 1 2; do
+  use "$n"
+  # Each tap is tried again only while its scene has not begun to load, so a retry never lands on the next screen.
+  tap_until "$log" "Load scene PvP_Room" 10 "PVP opened no PvP room in game $n" $PVP_AT || fail
+  wait_for_log "$log" "PvP room: profile" 30 || fail
+  tap_until "$log" "Load scene EndLessChose" 10 "DUEL A FRIEND opened no multiplayer home in game $n" $DUEL_FRIEND_AT || fail
+  scene_shown "$log" EndLessChose || fail
+  tap_until "$log" "Realtime chat: connected as" 10 "the chat did not connect in game $n" $SHOW_AT || fail
+  wait_for_log "$log" "Realtime chat: joined .*Clan" 30 || fail
+  wait_for_log "$log" "Realtime chat: tabs .*Clan" 15 || fail
+  shot chat-open-$n
+  # shellcheck disable=SC2046
+  tap_until "$log" "Realtime chat: clan history, " 5 "the clan tab loaded no history in game $n" $(tap_at_logged "Clan") || fail
+done
+
+# A writes in the clan view; B's clan view shows the line.
+use 1
+type_at $INPUT_AT "Wing up, Aces"
+tap_until "$log1" "Realtime chat: message on .*Clan from " 5 "SEND sent nothing to the clan" $SEND_AT || fail
+use 2
+wait_for_log "$log2" "Realtime chat: message on [0-9]*Clan from " 20 || fail
+wait_for_log "$log2" "Realtime chat: clan view shows a line from " 20 || fail
+shot clan-chat-2
+use 1
+shot clan-chat-1
+
+# A invites the clan from the clan page: Home -> CLAN -> CLAN DUEL.
+# shellcheck disable=SC2046
+tap_more "$log1" "Realtime chat: panel closed" "the chat's close did not close it" $(tap_at_logged "Close") || fail
+tap_more "$log1" "^Load scene Home$" "HOME did not lead Home" $LOBBY_HOME_AT || fail
+home_settled "$log1"
+open_clan
+wait_for_log "$log1" "Clan page: Aces, 2 members" 15 2 || fail
+tap_until "$log1" "Clan duel: invitation sent for clan-$clan_id-" 10 "CLAN DUEL sent no invitation" $CLAN_DUEL_AT || fail
+wait_for_log "$log1" "Load scene RoomClanTour" 30 || fail
+
+# B's clan view shows the invitation; its JOIN enters A's room.
+use 2
+wait_for_log "$log2" "Realtime chat: challenge from .* in Clan, JOIN at " 30 || fail
+shot clan-invitation-2
+# shellcheck disable=SC2046
+tap_until "$log2" "Clan duel: joining clan-$clan_id-" 5 "JOIN joined no clan duel" $(tap_at_logged "JOIN at") || fail
+wait_for_log "$log2" "Load scene RoomClanTour" 30 || fail
+for n in 1 2; do
+  use "$n"
+  wait_for_log "$log" "Clan duel: stake 4 crystal taken for clan-$clan_id-" 60 || fail
+done
+room=$(grep -o "Clan duel: stake 4 crystal taken for clan-[0-9-]*/[0-9]*" "$log1" | tail -1 | sed 's/.* for //')
+sql_becomes "SELECT COUNT(*) FROM clan_duel_stakes WHERE match_id = '$room'" 2 30 "the stakes of $room"
+for n in 1 2; do
+  use "$n"
+  wait_for_log "$log" "PvP battle started" 60 || fail
+done
+use 1
+shot clan-battle-1
+
+# A's ship goes down; B, still flying, wins; the second report settles the pot.
+ship_down
+wait_for_log "$log1" "PvP result loss" 90 || fail
+use 2
+wait_for_log "$log2" "PvP result win" 90 || fail
+wait_for_log "$log2" "PvP result dialog done" 30 || fail
+shot clan-result-2
+sql_becomes "SELECT (SELECT name FROM accounts WHERE account_id = p.account_id), crystal FROM clan_duel_pots p WHERE match_id = '$room'" \
+  "$(sql "SELECT name FROM accounts ORDER BY created_at, account_id LIMIT 1 OFFSET 1") 8" 60 "the pot of $room (winner, crystal)"
+grep -q "Clan duel: $room paid 0 gold, 8 crystal\|Clan duel: $room waits for the other side's report" "$log2" \
+  || { echo "window check: B's log holds no settlement of $room" >&2; fail; }
+crystal=$(sql "SELECT (SELECT value FROM number_values WHERE key = 'crystal' AND account_id = (SELECT account_id FROM accounts ORDER BY created_at, account_id LIMIT 1)),
+                      (SELECT value FROM number_values WHERE key = 'crystal' AND account_id = (SELECT account_id FROM accounts ORDER BY created_at, account_id LIMIT 1 OFFSET 1))")
+[ "$crystal" = "36.0 44.0" ] || [ "$crystal" = "36 44" ] \
+  || { echo "window check: the server's crystal (A's, B's) is '$crystal', not 36 and 44 after the 4-crystal stakes and B's pot" >&2; fail; }
+for log in "$log1" "$log2"; do
+  if grep -q "Wing up, Aces" "$log"; then
+    echo "window check: a chat line's text reached a log ($log)" >&2
+    fail
+  fi
+done
+python3 .ci/png_check.py "$out/clan-chat-2.png" --min-colours 8
+python3 .ci/png_check.py "$out/clan-invitation-2.png" --min-colours 8
+python3 .ci/png_check.py "$out/clan-result-2.png" --min-colours 8
+echo "two pilots of two installs on one standalone server made a clan, chatted in its channel with nothing copied, and fought a clan duel from the clan page whose stakes and pot the server and both windows agree on"
