@@ -11,10 +11,11 @@ if [ -z "${UPGRADE_CHECK_INNER:-}" ]; then
   mkdir -p artifacts
   export UPGRADE_CHECK_INNER=1
   timeout 400 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
-  # The UPGRADE button's blue, the stat panel's dark blue, and the top bar's gold coin above the scene
+  # The UPGRADE button's blue, the stat panel's dark blue between a stat's name and its value (clear of both
+  # texts at any size), and the top bar's gold coin above the scene
   # (1080x1920 logical frame).
   python3 .ci/png_check.py artifacts/upgrade.png --min-colours 8 \
-    --pixel 300,1650,10,46,230,60 --pixel 200,1100,3,4,20,30 --pixel 412,53,255,209,51,40
+    --pixel 300,1650,10,46,230,60 --pixel 594,1100,3,4,20,30 --pixel 412,53,255,209,51,40
   python3 .ci/png_check.py artifacts/upgrade-stats.png --min-colours 8
   echo "ship 1 upgraded in the upgrade scene, and the stat meanings opened from the ship panel"
   exit 0
