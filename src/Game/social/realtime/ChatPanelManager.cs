@@ -236,13 +236,13 @@ public sealed class ChatPanelManager : Component
         {
             if (view?.tabButton is { } tab && tab.Object.ActiveInHierarchy)
             {
-                line.Append(line.Length > 4 ? " | " : " ").Append(view.channelType).Append(' ').Append(ChatTapPoints.Of(tab.Object));
+                line.Append(line.Length > 4 ? " | " : " ").Append(view.channelType).Append(' ').Append(Game.UI.TapPoints.Of(tab.Object));
             }
         }
 
         if (hideButton is { } hide && hide.Object.ActiveInHierarchy)
         {
-            line.Append(" | Close ").Append(ChatTapPoints.Of(hide.Object));
+            line.Append(" | Close ").Append(Game.UI.TapPoints.Of(hide.Object));
         }
 
         ChatHandler.Trace(line.ToString());

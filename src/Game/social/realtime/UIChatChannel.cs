@@ -471,7 +471,7 @@ public sealed class UIChatChannel : Component
                         {
                             if (join.Exists() && join.Object.ActiveInHierarchy)
                             {
-                                ChatHandler.Trace("challenge from " + from + " in " + channelInfo?.channelName + ", JOIN at " + ChatTapPoints.Of(join.Object));
+                                ChatHandler.Trace("challenge from " + from + " in " + channelInfo?.channelName + ", JOIN at " + Game.UI.TapPoints.Of(join.Object));
                             }
                         });
                     }

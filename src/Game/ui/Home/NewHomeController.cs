@@ -529,7 +529,6 @@ public sealed partial class NewHomeController : Singleton<NewHomeController>
             return;
         }
 
-        var bounds = canvas.WorldBounds();
         var line = new System.Text.StringBuilder("Home event buttons:");
         var first = true;
         foreach (var button in (ReadOnlySpan<UiButton?>)[_btnNewbie, _btnEventPurchase, _btnEventSpendGem, _btnEventUserLevel, _btnEventHlw, _btnEventChristmas, _btn7DayLogin, btnShowFirstIAPReward])
@@ -539,18 +538,12 @@ public sealed partial class NewHomeController : Singleton<NewHomeController>
                 continue;
             }
 
-            var at = button.Rect.WorldBounds().Centre;
-            var x = (at.X - bounds.X) / bounds.Width * ScreenReference.X;
-            var y = (bounds.YMax - at.Y) / bounds.Height * ScreenReference.Y;
-            line.Append(first ? " " : " | ").Append(label.Text).Append(CultureInfo.InvariantCulture, $" {x:0} {y:0}");
+            line.Append(first ? " " : " | ").Append(label.Text).Append(' ').Append(Game.UI.TapPoints.Of(button.Rect, canvas));
             first = false;
         }
 
         GameLog.Info(line.ToString());
     }
-
-    /// <summary>The logical window the checks tap in: the home canvas's reference size.</summary>
-    private static readonly Vector2 ScreenReference = new(1080, 1920);
 
     private static void SetDays(UiText? label, int seconds)
     {
