@@ -67,10 +67,19 @@ open_quick_chat() {
 open_quick_chat
 hidden=$(grep -c "Quick chat: panel hidden" "$log1") || true
 shot quick-chat-panel-1
-# The panel hides itself 3 s after it opens; a screenshot on a busy machine can outlast that, so it is opened again.
-if [ "$(grep -c "Quick chat: panel hidden" "$log1")" -gt "${hidden:-0}" ]; then open_quick_chat; fi
-tap $FIRST_EMOTION_AT
-wait_for_log "$log1" "Quick chat: my bubble shows 1" 10 || fail
+# The panel hides itself 3 s after it opens; a screenshot on a busy machine can outlast that, and the panel can hide
+# between the look and the tap, so the emotion is sent again on a panel opened again until its bubble shows.
+sent=0
+for attempt in 1 2 3; do
+  if [ "$(grep -c "Quick chat: panel hidden" "$log1")" -gt "${hidden:-0}" ]; then
+    open_quick_chat
+    hidden=$(grep -c "Quick chat: panel hidden" "$log1") || true
+  fi
+  tap $FIRST_EMOTION_AT
+  if seen_within "$log1" "Quick chat: my bubble shows 1" $((4 * ${WINDOW_WAIT_SCALE:-3})) 1; then sent=1; break; fi
+  echo "window check: the emotion's tap ($attempt) showed no bubble; the panel is opened again" >&2
+done
+[ "$sent" = 1 ] || { wait_for_log "$log1" "Quick chat: my bubble shows 1" 1 || fail; }
 shot bubble-1
 use 2
 wait_for_log "$log2" "Quick chat: opponent's bubble shows 1" 10 || fail
