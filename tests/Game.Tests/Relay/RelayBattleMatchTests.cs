@@ -127,6 +127,43 @@ public sealed class RelayBattleMatchTests
         Assert.Equal(RelayLobbyScenes.Room, rig.A.Scene);
     }
 
+    [Theory]
+    [InlineData(true, "pvp_one_player_defeated_left_room")]
+    [InlineData(false, "pvp_one_player_left_room")]
+    public async Task The_winners_dialog_says_whether_the_opponent_went_down_before_it_left(bool shipDown, string key)
+    {
+        await using var rig = await RelayDuelRig.StartAsync(2);
+        StartDuel(rig);
+        rig.Advance(3f);
+
+        if (shipDown)
+        {
+            rig.BDiesBehindA();
+            rig.Settle(() => Manager(rig.B).ResultShown, "B's result");
+        }
+
+        rig.B.Do(() => Manager(rig.B).LeaveRoomAndGoPvPHome());
+        rig.Advance(2.2f);
+        rig.Settle(() => rig.B.Scene == RelayLobbyScenes.Home && rig.B.Client.CurrentRoom is null, "B home");
+
+        // A walk-out is decided once the leaver's seat times out; the winner's dialog comes 15 s after the decision,
+        // and its replay line 3 s after that.
+        if (!shipDown)
+        {
+            rig.Advance((PvPConst.PLAYER_DISCONNECT_TIMEOUT / 1000f) + 1f);
+            rig.Settle(() => rig.A.Logged.Exists(static l => l.EndsWith("timed out: the opponent forfeits", StringComparison.Ordinal)), "the forfeit");
+        }
+
+        rig.Advance(16f);
+        rig.Settle(() => Manager(rig.A).ResultShown, "A's result");
+        Assert.Contains(PvPGameFlowEvent.WinGame, rig.A.Events);
+        rig.Advance(3.5f);
+        var expected = PvPText.Get(key);
+        rig.Settle(() => Manager(rig.A).resultDialog!.ReplayText != "", "A's replay line");
+        Assert.Equal(expected, Manager(rig.A).resultDialog!.ReplayText);
+        Assert.Contains(rig.A.Logged, l => l == "PvP room emptied: " + expected);
+    }
+
     [Fact]
     public async Task The_battle_start_resets_the_ship_drops_counts_the_mini_ships_and_a_newcomer_meets_tame_enemies()
     {

@@ -327,6 +327,14 @@ public partial class PVPBaseController
         });
     }
 
+    /// <summary>
+    /// Whether every opponent who left the room had lost its ship first: the result then tells a defeat from a
+    /// walk-out. False while nobody left.
+    /// </summary>
+    public bool DepartedWereDefeated() =>
+        (mDisconnectedPlayerDatas.Count > 0 || mCancelReplayPlayers.Count > 0)
+        && mDisconnectedPlayerDatas.TrueForAll(static d => d.isDefeat) && mCancelReplayPlayers.TrueForAll(static d => d.isDefeat);
+
     public bool IsCanReplay()
     {
         var can = (mPvPGameConfig?.maxPlayer ?? 0) - mDisconnectedPlayerDatas.Count != 1;

@@ -124,9 +124,19 @@ public sealed partial class PvPGameManager
         }
 
         d.ReplayTimeOut();
-        label.Text = PvPText.Get((PvPGameFlowHandler.Instance.Config?.maxPlayer ?? 2) == 2 ? "pvp_one_player_left_room" : "pvp_all_player_left_room");
+        label.Text = PvPText.Get(LeftRoomKey((PvPGameFlowHandler.Instance.Config?.maxPlayer ?? 2) == 2, PvPGameFlowHandler.Instance.PVPController.DepartedWereDefeated()));
         label.Object.SetActive(true);
+        GameLog.Info("PvP room emptied: " + label.Text);
     }
+
+    /// <summary>How the room emptied: opponents who lost their ships before they left were defeated, the others walked out.</summary>
+    private static string LeftRoomKey(bool twoSeats, bool defeated) => (twoSeats, defeated) switch
+    {
+        (true, true) => "pvp_one_player_defeated_left_room",
+        (true, false) => "pvp_one_player_left_room",
+        (false, true) => "pvp_all_player_defeated_left_room",
+        _ => "pvp_all_player_left_room",
+    };
 
     public override void OnReplayRequest(int count)
     {
