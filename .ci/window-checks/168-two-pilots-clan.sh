@@ -161,6 +161,12 @@ wait_for_log "$log1" "Load scene RoomClanTour" 30 || fail
 use 2
 wait_for_log "$log2" "Realtime chat: challenge from .* in Clan, JOIN at " 30 || fail
 shot clan-invitation-2
+# The card names its figures, A's level and combat power as A's invitation carried them.
+sent=$(grep -o "Clan duel: invitation sent for clan-[^,]*, level [0-9]*, power [0-9]*" "$log1" | tail -1)
+level=$(echo "$sent" | sed 's/.*, level \([0-9]*\),.*/\1/')
+power=$(echo "$sent" | sed 's/.*, power //' | sed ':a;s/\B[0-9]\{3\}\>/,&/;ta')
+grep -q "challenge from .* in Clan, JOIN at [0-9]* [0-9]*, card Level $level, Power $power\$" "$log2" \
+  || { echo "window check: B's invitation card does not read 'Level $level, Power $power' as A sent it ($sent)" >&2; grep "challenge from" "$log2" >&2; fail; }
 # shellcheck disable=SC2046
 tap_until "$log2" "Clan duel: joining clan-$clan_id-" 5 "JOIN joined no clan duel" $(tap_at_logged "JOIN at") || fail
 wait_for_log "$log2" "Load scene RoomClanTour" 30 || fail
@@ -183,6 +189,8 @@ wait_for_log "$log1" "PvP result loss" 90 || fail
 use 2
 wait_for_log "$log2" "PvP result win" 90 || fail
 wait_for_log "$log2" "PvP result dialog done" 30 || fail
+# The winner's dialog tells how the match ended: A went down before its game left the room.
+wait_for_log "$log2" "PvP room emptied: Your opponent was defeated and left the room." 40 || fail
 shot clan-result-2
 sql_becomes "SELECT (SELECT name FROM accounts WHERE account_id = p.account_id), crystal FROM clan_duel_pots p WHERE match_id = '$room'" \
   "$(sql "SELECT name FROM accounts ORDER BY created_at, account_id LIMIT 1 OFFSET 1") 8" 60 "the pot of $room (winner, crystal)"

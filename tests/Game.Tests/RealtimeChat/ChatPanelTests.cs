@@ -251,7 +251,7 @@ public sealed class ChatPanelTests : ChatPanelFixture
         bob.Client.PublishMessage("BDIDIDIDA0World", Msg(PWMData.ToJson(a), MessageCmd.RaisePWM), false);
         Pump(() => WorldView.mMessages.Count == 1);
         var item = (UIPlayWithMeItem)WorldView.mMessages[0];
-        Assert.Equal(("7", "12,500"), (item.level!.Text, item.cp!.Text));
+        Assert.Equal(("Level 7", "Power 12,500"), (item.level!.Text, item.cp!.Text));
         item.pwmButton!.Press();
         Pump(() => bob.Seen.All.Any(e => e.Contains("JointPWM", StringComparison.Ordinal)));
         Assert.True(ItemManager.fromChat);

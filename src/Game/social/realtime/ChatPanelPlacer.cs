@@ -302,9 +302,10 @@ public static class ChatPanelPlacer
         var details = make.Rect("Details", cell.Object).Fill(110, 10, 200, 50);
         item.FullInfoGroup = details.Object;
         item.level = PopupWidgets.Label(make, "Level", details.Object, "", 30f, UiAlignment.MiddleLeft);
-        item.level.Rect.Fill(0, 0, 300, 0);
+        // "Level 10" and "Power 250,200" side by side, neither running into the other.
+        item.level.Rect.At(new Vector2(0, 0.5f), new Vector2(100, 0), new Vector2(200, 60));
         item.cp = PopupWidgets.Label(make, "Cp", details.Object, "", 30f, UiAlignment.MiddleLeft);
-        item.cp.Rect.Fill(150, 0, 0, 0);
+        item.cp.Rect.Fill(210, 0, 0, 0);
         var own = PopupWidgets.Label(make, "Own", cell.Object, "Your challenge", 30f);
         own.Rect.Fill(110, 10, 200, 50);
         item.pwmRaiseEvent = own.Object;

@@ -171,12 +171,12 @@ public sealed class UIPlayWithMeItem : UIMessageBase
         {
             if (level is not null)
             {
-                level.Text = challenge.level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                level.Text = PvPText.Format("title_level_with_value", challenge.level);
             }
 
             if (cp is not null)
             {
-                cp.Text = challenge.combat.ToString("n0", ChatTime.Culture);
+                cp.Text = PvPText.Get("title_power") + " " + challenge.combat.ToString("n0", ChatTime.Culture);
             }
 
             betIcon?.ChangeImageUI(challenge.betType == BetType.Gold ? 1 : 0, true);
@@ -467,11 +467,12 @@ public sealed class UIChatChannel : Component
                     {
                         // Once the list has laid the item out: where its JOIN stands, for the window checks.
                         var from = user.name;
+                        var card = item.level?.Text + ", " + item.cp?.Text;
                         item.CallLater("JoinPlace", 0.3f, () =>
                         {
                             if (join.Exists() && join.Object.ActiveInHierarchy)
                             {
-                                ChatHandler.Trace("challenge from " + from + " in " + channelInfo?.channelName + ", JOIN at " + Game.UI.TapPoints.Of(join.Object));
+                                ChatHandler.Trace("challenge from " + from + " in " + channelInfo?.channelName + ", JOIN at " + Game.UI.TapPoints.Of(join.Object) + ", card " + card);
                             }
                         });
                     }

@@ -204,7 +204,8 @@ public static class ClanChatInvite
             var (bet, type) = ClanRoomManager.StakeOf(GAMESTATE.turnPlayClanPvP);
             var invite = new PWMData(bet, type, DecodeData.Get(GAMESTATE.LEVEL, 1), ItemManager.combatPower) { roomCode = nameRoom };
             chat.SendPublishMessage(clan, new MessageData(MessageCmd.RaisePWM, PWMData.ToJson(invite)));
-            GameLog.Info("Clan duel: invitation sent for " + nameRoom);
+            GameLog.Info("Clan duel: invitation sent for " + nameRoom + ", level " + invite.level.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                + ", power " + invite.combat.ToString(System.Globalization.CultureInfo.InvariantCulture));
         });
     }
 }
