@@ -117,8 +117,8 @@ wait_for_log "$log2" "PvP countdown 45" 20 || fail
 sleep 0.5 # settles the frame for the shot
 shot countdown-2
 # The loser's dialog comes first: once its buttons are up A leaves by LEAVE to the multiplayer home. The winner's
-# dialog comes 15 s after the decision and says the other player left. (The replay is played by the headless relay
-# match tests.)
+# dialog comes 15 s after the decision and says the other player was defeated and left. (The replay is played by the
+# headless relay match tests.)
 use 1
 wait_for_log "$log1" "PvP result loss" 60 || fail
 wait_for_log "$log1" "PvP result dialog done" 20 || fail
@@ -128,6 +128,9 @@ tap $DIALOG_LEAVE_AT
 wait_for_log "$log1" "Load scene EndLessChose" 20 2 || fail
 use 2
 wait_for_log "$log2" "PvP result win" 60 || fail
+# The winner's dialog tells how the match ended: A went down before it left by LEAVE.
+wait_for_log "$log2" "PvP room emptied: Your opponent was defeated and left the room." 30 || fail
+wait_for_log "$log2" "PvP result dialog done" 20 || fail
 sleep 0.5 # settles the frame for the shot
 shot result-2
 

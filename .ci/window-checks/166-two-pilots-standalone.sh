@@ -176,6 +176,8 @@ wait_for_log "$log1" "PvP result loss" 90 || fail
 use 2
 wait_for_log "$log2" "PvP result win" 90 || fail
 wait_for_log "$log2" "PvP result dialog done" 30 || fail
+# The winner's dialog tells how the match ended: A went down before its game left the room.
+wait_for_log "$log2" "PvP room emptied: Your opponent was defeated and left the room." 40 || fail
 sleep 0.5
 shot relay-result-2
 # Each side stores its row of the match, naming both pilots as the panels do.

@@ -161,7 +161,7 @@ public sealed class RelayBattleMatchTests
         var expected = PvPText.Get(key);
         rig.Settle(() => Manager(rig.A).resultDialog!.ReplayText != "", "A's replay line");
         Assert.Equal(expected, Manager(rig.A).resultDialog!.ReplayText);
-        Assert.Contains(rig.A.Logged, l => l == "PvP room emptied: " + expected);
+        Assert.Equal(["PvP room emptied: " + expected], rig.A.Logged.Where(static l => l.StartsWith("PvP room emptied: ", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -116,6 +116,8 @@ public sealed partial class PvPGameManager
         }
     }
 
+    private string? _emptiedLogged;
+
     public override void OnLastOptHasLeaveRoom()
     {
         if (resultDialog is not { } d || ItemManager.pvpMode == PVPModeType.PVPArena || d.replay is not { } label)
@@ -123,10 +125,17 @@ public sealed partial class PvPGameManager
             return;
         }
 
+        var text = PvPText.Get(LeftRoomKey((PvPGameFlowHandler.Instance.Config?.maxPlayer ?? 2) == 2, PvPGameFlowHandler.Instance.PVPController.DepartedWereDefeated()));
         d.ReplayTimeOut();
-        label.Text = PvPText.Get(LeftRoomKey((PvPGameFlowHandler.Instance.Config?.maxPlayer ?? 2) == 2, PvPGameFlowHandler.Instance.PVPController.DepartedWereDefeated()));
+        label.Text = text;
         label.Object.SetActive(true);
-        GameLog.Info("PvP room emptied: " + label.Text);
+        // The leaver can be heard both as it goes and when the replay window finds the room short: one line once the
+        // open dialog shows it.
+        if (label.Object.ActiveInHierarchy && _emptiedLogged != text)
+        {
+            _emptiedLogged = text;
+            GameLog.Info("PvP room emptied: " + text);
+        }
     }
 
     /// <summary>How the room emptied: opponents who lost their ships before they left were defeated, the others walked out.</summary>
