@@ -1,6 +1,14 @@
 # Shared helpers of the window checks (sourced, not run). A check sets $game to the game's pid and $data to its data
 # folder; find_window sets $window and the frame scale that tap uses. Coordinates are logical 1080x1920 from the top-left.
 
+# run_in_xvfb seconds command...: the command under a virtual screen of its own (xvfb-run takes a free display; in a
+# lane, from the lane's own numbers), ended after the seconds. A check's outer half runs its inner half so.
+run_in_xvfb() {
+  local seconds=$1
+  shift
+  timeout "$seconds" xvfb-run -a -s "-screen 0 1280x1024x24" "$@"
+}
+
 # seen_within log pattern seconds [count]: whether the pattern is logged (count times) within the seconds, quietly;
 # for what may or may not come.
 seen_within() {
@@ -222,7 +230,7 @@ play_to() {
   local how=$1 log=$2 to=$3 runner
   shift 3
   : >"$log.pid"
-  timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" \
+  run_in_xvfb 300 \
     bash -c '"$1" "${@:2}" & echo $! >"$0"; wait $!' "$log.pid" "$exe" --frames 0 "$@" >"$log" 2>&1 &
   runner=$!
   until [ -s "$log.pid" ]; do kill -0 "$runner" 2>/dev/null || { tail -n 30 "$log"; return 1; }; sleep 0.2; done

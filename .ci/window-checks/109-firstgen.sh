@@ -18,7 +18,9 @@ if [ -z "${FIRSTGEN_CHECK_INNER:-}" ]; then
   grep -q "Older battle playing: ship 2" artifacts/firstgen-headless.log || { echo "window check: the headless ship-2 battle never played" >&2; exit 1; }
   grep -q "Ran 600 frames headless" artifacts/firstgen-headless.log || { echo "window check: the headless run did not finish" >&2; exit 1; }
   export FIRSTGEN_CHECK_INNER=1
-  timeout 240 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 240 bash "$0"
   python3 .ci/png_check.py artifacts/firstgen.png --min-colours 8
   echo "a pilot went from Home through the older chooser's tabs to level 3 and flew it"
   exit 0

@@ -12,7 +12,9 @@ if [ -z "${MULTI_HOME_CHECK_INNER:-}" ]; then
   rm -rf artifacts/multi-home-data artifacts/multi-home*.png artifacts/multi-home*.log
   mkdir -p artifacts
   export MULTI_HOME_CHECK_INNER=1
-  timeout 240 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 240 bash "$0"
   for shot in home league event cp limit season arena; do
     python3 .ci/png_check.py "artifacts/multi-home-$shot.png" --min-colours 8
   done

@@ -11,7 +11,9 @@ if [ -z "${OLDER_EVENTS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/older-events-*
   mkdir -p artifacts
   export OLDER_EVENTS_CHECK_INNER=1
-  timeout 90 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 90 bash "$0"
   for s in home tasks claimed event coins detail board award mini pvp; do
     python3 .ci/png_check.py "artifacts/older-events-$s.png" --min-colours 8
   done

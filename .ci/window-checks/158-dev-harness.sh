@@ -8,7 +8,9 @@ if [ -z "${HARNESS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/dev-harness-*
   mkdir -p artifacts
   export HARNESS_CHECK_INNER=1
-  timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 200 bash "$0"
   for shot in menu dummy bosstest olderboss; do
     python3 .ci/png_check.py "artifacts/dev-harness-$shot.png" --min-colours 8
   done

@@ -10,7 +10,9 @@ if [ -z "${DEVTESTERS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/dev-testers-*
   mkdir -p artifacts
   export DEVTESTERS_CHECK_INNER=1
-  timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 200 bash "$0"
   for shot in menu boss animation points capture green requests; do
     python3 .ci/png_check.py "artifacts/dev-testers-$shot.png" --min-colours 8
   done

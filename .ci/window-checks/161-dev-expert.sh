@@ -11,7 +11,9 @@ if [ -z "${DEVEXPERT_CHECK_INNER:-}" ]; then
   rm -rf artifacts/dev-expert-*
   mkdir -p artifacts
   export DEVEXPERT_CHECK_INNER=1
-  timeout 150 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 150 bash "$0"
   for shot in setup relogged tools home rate panel added; do
     python3 .ci/png_check.py "artifacts/dev-expert-$shot.png" --min-colours 8
   done
