@@ -156,6 +156,13 @@ tap() { # logical x y
   xdotool mouseup 1
 }
 
+# type_into x y text: taps the text field at (x, y) of the game in use ($log) until it logs its focus once more, then
+# types the text.
+type_into() {
+  tap_more "$log" "Input field focused: " "the field at $1 $2 took no focus" "$1" "$2" || fail
+  xdotool type --delay 30 "$3"
+}
+
 # window_press key [modifier] (and press, its usual name): to the window in use ($window), the pointer parked in its
 # corner so the key reaches the game; held a moment since the game polls the keyboard once a frame. (older_battle
 # defines its own press, which leaves the held ship; a check that wants this one back defines press over window_press.)
@@ -562,6 +569,38 @@ two_games() {
     for n in 1 2; do use "$n"; wait_for_log "$log" "$3" 30 || fail; done
   }
 }
+
+# make_clan name: on two_games' two games, both at a settled Home, pilot A (game 1) makes the clan from Home -> CLAN;
+# pilot B (game 2) searches its name, asks to join and closes the page; A closes and opens the page again, finds the
+# request and approves it, and is left on the page of two members. Each step taps until the game logs its answer.
+make_clan() {
+  use 1
+  clan_open
+  type_into 410 1440 "$1"
+  tap_until "$log" "Clan page: $1, 1 members" 5 "CREATE made no clan" 860 1440 || fail
+  use 2
+  clan_open
+  type_into 410 370 "$1"
+  tap_until "$log" "Clan page: 1 clans listed" 5 "SEARCH listed no clan" 860 370 || fail
+  tap_until "$log" "Clan page: asked to join $1" 5 "ASK TO JOIN asked nothing" 860 570 || fail
+  clan_close
+  use 1
+  clan_close
+  clan_open
+  wait_for_log "$log" "Clan page: 1 requests to join" 15 || fail
+  tap_until "$log" "Clan page: $1, 2 members" 5 "APPROVE approved nothing" 860 1360 || fail
+}
+
+# clan_open: Home's CLAN (960 1730) opens the clan page of the game in use ($log), which reads the server once more.
+clan_open() {
+  local pages
+  pages=$(grep -c "Clan page: " "$log") || true
+  older_open "$log" UiClanHome "CLAN opened no clan page in $log" 960 1730 || fail
+  wait_for_log "$log" "Clan page: " 15 $((pages + 1)) || fail
+}
+
+# clan_close: the clan page's close (540 1690), until the page has gone.
+clan_close() { older_close "$log" UiClanHome "the clan page did not close in $log" 540 1690 || fail; }
 
 two_screen() { # n -> $out/display-n
   Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$out/display-$1" 2>"$out/xvfb-$1.log" &
