@@ -335,12 +335,14 @@ own_login() { # log [pattern]: first_login's own guest start in $data
   stop_game
 }
 
-# close_home_offer log [seconds]: a due home pack offer (it opens about 1.5 s after arriving) is closed by its X. The
-# arena's opening popup may open over it and take the first tap, so it taps until the offer is gone (three tries).
-# Then the arrival's unlock announcement, if one comes, is waited out: it flies off and closes by itself.
+# close_home_offer log [seconds]: a due home pack offer (it opens about 1.5 s after arriving) is closed by its X once
+# its opening has ended. The arena's opening popup may open over it and take the first tap, so it taps until the offer
+# is gone (three tries). Then the arrival's unlock announcement, if one comes, is waited out: it flies off and closes
+# by itself.
 close_home_offer() {
   if seen_within "$1" "Home pack offer:" "${2:-6}"; then
-    sleep 1.5
+    wait_for_log "$1" "^push: .*showpackinhome" 10 "$(grep -c "Home pack offer:" "$1")" || return 1
+    popup_ready "$1" ".*showpackinhome" || return 1
     tap_until "$1" "pop: .*showpackinhome" 3 "the home pack offer did not close" 930 400 || return 1
   fi
   wait_home_announcement "$1"
