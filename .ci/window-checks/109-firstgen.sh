@@ -108,6 +108,7 @@ tap $RECOMMEND_YES_AT
 recommend_closing=
 wait_for_log "$log" "Load scene EndLessChose" 30 || fail
 scene_shown "$log" EndLessChose || fail
+sleep 1.5 # settles the frame for the shot: the loading screen fades out after the scene takes taps
 import -window "$window" artifacts/firstgen-multiplayer.png 2>/dev/null || true
 xdotool key --window "$window" Escape
 wait_for_log "$log" "Load scene Home" 30 2 || fail
@@ -120,6 +121,7 @@ wait_for_log "$log" "Older start panel: 1440 min away, 1728 offline gold" 15 2 |
 # The PvP points under PILOT come from the server's season answer.
 wait_for_log "$log" "Older home: PvP points" 15 || fail
 scene_shown "$log" OlderHome || fail
+sleep 1 # settles the frame for the shot: the loading screen fades out after the scene takes taps
 import -window "$window" artifacts/firstgen-olderhome.png 2>/dev/null || true
 # shellcheck disable=SC2086
 tap $OFFLINE_GOLD_AT
@@ -198,6 +200,7 @@ tap $OLDER_PLAY_AT
 wait_for_log "$log" "Load scene ChoseLevel" 30 || fail
 wait_for_log "$log" "Older chooser: 2 friend(s) at level 3" 15 || fail
 scene_shown "$log" ChoseLevel || fail
+sleep 1 # settles the frame for the shot: the loading screen fades out after the scene takes taps
 import -window "$window" artifacts/firstgen-chooser.png 2>/dev/null || true
 # shellcheck disable=SC2086
 tap $FRIENDS_AT

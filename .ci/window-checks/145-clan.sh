@@ -248,6 +248,7 @@ wait_for_log "$log1" "Clan duel: invitation sent for clan-" 20 || fail
 wait_for_log "$log1" "PvP room code clan-" 20 || fail
 wait_for_log "$log1" "Load scene RoomClanTour" 20 || fail
 scene_shown "$log1" RoomClanTour || fail
+sleep 1 # settles the frame for the shot: the loading screen fades out after the scene takes taps
 shot clan-duel-room-1
 
 # A duel with a player found by name: A leaves the clan room for Home and opens the friends chat again.
@@ -281,6 +282,7 @@ wait_for_log "$log1" "Load scene RoomPVP2" 20 || fail
 wait_for_log "$log2" "PvP room code duel-" 20 || fail
 scene_shown "$log2" RoomPVP2 || fail
 scene_shown "$log1" RoomPVP2 || fail
+sleep 1 # settles the frame for the shot: the loading screen fades out after the scene takes taps
 shot duel-room-2
 use 1
 shot duel-room-1
