@@ -41,7 +41,7 @@ home_settled "$log"
 # shellcheck disable=SC2086
 tap $OLDER_AT
 wait_for_log "$log" "Load scene OlderHome" 30 || fail
-sleep 1
+scene_shown "$log" OlderHome || fail
 # shellcheck disable=SC2086
 tap $TRY2_AT
 wait_for_log "$log" "Older battle playing: ship 2" 30 || fail

@@ -58,7 +58,7 @@ shot dummy
 # shellcheck disable=SC2086
 tap $BACK_AT
 wait_for_log "$log" "Load scene DevMenu" 30 2 || fail
-sleep 1
+scene_shown "$log" DevMenu || fail
 dev_row "$log" "BOSS TEST"
 wait_for_log "$log" "Load scene BossTest" 30 || fail
 wait_for_log "$log" "Boss test: 1 minibosses at HP 10000" 20 || fail
