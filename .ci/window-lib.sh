@@ -1,6 +1,14 @@
 # Shared helpers of the window checks (sourced, not run). A check sets $game to the game's pid and $data to its data
 # folder; find_window sets $window and the frame scale that tap uses. Coordinates are logical 1080x1920 from the top-left.
 
+# run_in_xvfb seconds command...: the command under a virtual screen of its own (xvfb-run takes a free display; in a
+# lane, from the lane's own numbers), ended after the seconds. A check's outer half runs its inner half so.
+run_in_xvfb() {
+  local seconds=$1
+  shift
+  timeout "$seconds" xvfb-run -a -s "-screen 0 1280x1024x24" "$@"
+}
+
 # seen_within log pattern seconds [count]: whether the pattern is logged (count times) within the seconds, quietly;
 # for what may or may not come.
 seen_within() {
@@ -148,6 +156,13 @@ tap() { # logical x y
   xdotool mouseup 1
 }
 
+# type_into x y text: taps the text field at (x, y) of the game in use ($log) until it logs its focus once more, then
+# types the text.
+type_into() {
+  tap_more "$log" "Input field focused: " "the field at $1 $2 took no focus" "$1" "$2" || fail
+  xdotool type --delay 30 "$3"
+}
+
 # window_press key [modifier] (and press, its usual name): to the window in use ($window), the pointer parked in its
 # corner so the key reaches the game; held a moment since the game polls the keyboard once a frame. (older_battle
 # defines its own press, which leaves the held ship; a check that wants this one back defines press over window_press.)
@@ -222,7 +237,7 @@ play_to() {
   local how=$1 log=$2 to=$3 runner
   shift 3
   : >"$log.pid"
-  timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" \
+  run_in_xvfb 300 \
     bash -c '"$1" "${@:2}" & echo $! >"$0"; wait $!' "$log.pid" "$exe" --frames 0 "$@" >"$log" 2>&1 &
   runner=$!
   until [ -s "$log.pid" ]; do kill -0 "$runner" 2>/dev/null || { tail -n 30 "$log"; return 1; }; sleep 0.2; done
@@ -320,12 +335,14 @@ own_login() { # log [pattern]: first_login's own guest start in $data
   stop_game
 }
 
-# close_home_offer log [seconds]: a due home pack offer (it opens about 1.5 s after arriving) is closed by its X. The
-# arena's opening popup may open over it and take the first tap, so it taps until the offer is gone (three tries).
-# Then the arrival's unlock announcement, if one comes, is waited out: it flies off and closes by itself.
+# close_home_offer log [seconds]: a due home pack offer (it opens about 1.5 s after arriving) is closed by its X once
+# its opening has ended. The arena's opening popup may open over it and take the first tap, so it taps until the offer
+# is gone (three tries). Then the arrival's unlock announcement, if one comes, is waited out: it flies off and closes
+# by itself.
 close_home_offer() {
   if seen_within "$1" "Home pack offer:" "${2:-6}"; then
-    sleep 1.5
+    wait_for_log "$1" "^push: .*showpackinhome" 10 "$(grep -c "Home pack offer:" "$1")" || return 1
+    popup_ready "$1" ".*showpackinhome" || return 1
     tap_until "$1" "pop: .*showpackinhome" 3 "the home pack offer did not close" 930 400 || return 1
   fi
   wait_home_announcement "$1"
@@ -554,6 +571,38 @@ two_games() {
     for n in 1 2; do use "$n"; wait_for_log "$log" "$3" 30 || fail; done
   }
 }
+
+# make_clan name: on two_games' two games, both at a settled Home, pilot A (game 1) makes the clan from Home -> CLAN;
+# pilot B (game 2) searches its name, asks to join and closes the page; A closes and opens the page again, finds the
+# request and approves it, and is left on the page of two members. Each step taps until the game logs its answer.
+make_clan() {
+  use 1
+  clan_open
+  type_into 410 1440 "$1"
+  tap_until "$log" "Clan page: $1, 1 members" 5 "CREATE made no clan" 860 1440 || fail
+  use 2
+  clan_open
+  type_into 410 370 "$1"
+  tap_until "$log" "Clan page: 1 clans listed" 5 "SEARCH listed no clan" 860 370 || fail
+  tap_until "$log" "Clan page: asked to join $1" 5 "ASK TO JOIN asked nothing" 860 570 || fail
+  clan_close
+  use 1
+  clan_close
+  clan_open
+  wait_for_log "$log" "Clan page: 1 requests to join" 15 || fail
+  tap_until "$log" "Clan page: $1, 2 members" 5 "APPROVE approved nothing" 860 1360 || fail
+}
+
+# clan_open: Home's CLAN (960 1730) opens the clan page of the game in use ($log), which reads the server once more.
+clan_open() {
+  local pages
+  pages=$(grep -c "Clan page: " "$log") || true
+  older_open "$log" UiClanHome "CLAN opened no clan page in $log" 960 1730 || fail
+  wait_for_log "$log" "Clan page: " 15 $((pages + 1)) || fail
+}
+
+# clan_close: the clan page's close (540 1690), until the page has gone.
+clan_close() { older_close "$log" UiClanHome "the clan page did not close in $log" 540 1690 || fail; }
 
 two_screen() { # n -> $out/display-n
   Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$out/display-$1" 2>"$out/xvfb-$1.log" &

@@ -9,7 +9,9 @@ if [ -z "${DRONES2_CHECK_INNER:-}" ]; then
   rm -rf artifacts/drones2-data artifacts/drones2*.png artifacts/drones2*.log
   mkdir -p artifacts
   export DRONES2_CHECK_INNER=1
-  timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 300 bash "$0"
   for f in artifacts/drones2-23.png artifacts/drones2-45.png artifacts/drones2-67.png artifacts/drones2-try.png artifacts/drones2-twins.png; do
     python3 .ci/png_check.py "$f" --min-colours 16
   done

@@ -7,7 +7,9 @@ if [ -z "${KIT1_CHECK_INNER:-}" ]; then
   rm -rf artifacts/kit1-data artifacts/kit1.png artifacts/kit1.log
   mkdir -p artifacts
   export KIT1_CHECK_INNER=1
-  timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 120 bash "$0"
   python3 .ci/png_check.py artifacts/kit1.png --min-colours 32
   echo "kit1: the page's bolt followed the pointer and the chain went off"
   exit 0

@@ -8,7 +8,9 @@ if [ -z "${CROSSADS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/crossads-data artifacts/crossads*.png artifacts/crossads.log
   mkdir -p artifacts
   export CROSSADS_CHECK_INNER=1
-  timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 200 bash "$0"
   python3 .ci/png_check.py artifacts/crossads-more.png --min-colours 16
   python3 .ci/png_check.py artifacts/crossads-inter.png --min-colours 16
   echo "the floating ad changed pictures and opened a page, the more-games list and a house interstitial showed"

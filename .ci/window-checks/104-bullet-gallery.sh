@@ -8,7 +8,9 @@ if [ -z "${GALLERY104_CHECK_INNER:-}" ]; then
   rm -rf artifacts/gallery104-*
   mkdir -p artifacts
   export GALLERY104_CHECK_INNER=1
-  timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 120 bash "$0"
   python3 .ci/png_check.py artifacts/gallery104-last.png --min-colours 16
   for family in OwnPatterns BouncingTrailed MotionBehaviours ExplosiveProcessors ChargedLasers FirstGenBullets Elemental; do
     grep -q "BulletGallery: $family spawned [1-9]" artifacts/gallery104.log || { echo "window check: the gallery spawned no $family" >&2; exit 1; }

@@ -7,7 +7,9 @@ if [ -z "${BOSSFW_CHECK_INNER:-}" ]; then
   rm -rf artifacts/bossfw-*
   mkdir -p artifacts
   export BOSSFW_CHECK_INNER=1
-  timeout 85 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 85 bash "$0"
   for shot in name burn dive flash-0 flash-1 flash-2 flash-3; do
     python3 .ci/png_check.py "artifacts/bossfw-$shot.png" --min-colours 16
   done

@@ -8,7 +8,9 @@ if [ -z "${TRAPS2_CHECK_INNER:-}" ]; then
   rm -rf artifacts/traps2-* artifacts/traps2-*.png
   mkdir -p artifacts
   export TRAPS2_CHECK_INNER=1
-  timeout 85 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 85 bash "$0"
   for shot in chain crystals; do
     python3 .ci/png_check.py "artifacts/traps2-$shot.png" --min-colours 16
   done

@@ -13,7 +13,9 @@ if [ -z "${DAILY_CHALLENGE_CHECK_INNER:-}" ]; then
   rm -rf artifacts/dcstation-data artifacts/dcstation*.png artifacts/dcstation*.log
   mkdir -p artifacts
   export DAILY_CHALLENGE_CHECK_INNER=1
-  timeout 280 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 280 bash "$0"
   python3 .ci/png_check.py artifacts/dcstation-dialog.png --min-colours 12
   python3 .ci/png_check.py artifacts/dcstation-bomb.png --min-colours 8
   python3 .ci/png_check.py artifacts/dcstation-older-board.png --min-colours 8

@@ -8,7 +8,9 @@ if [ -z "${PVP_DUEL_CHECK_INNER:-}" ]; then
   rm -rf artifacts/pvp-duel-data artifacts/pvp-duel*.png artifacts/pvp-duel*.log
   mkdir -p artifacts
   export PVP_DUEL_CHECK_INNER=1
-  timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 200 bash "$0"
   python3 .ci/png_check.py artifacts/pvp-duel-result.png --min-colours 8
   echo "a pilot fought the house bot in a duel and came back to the arena"
   exit 0

@@ -18,7 +18,9 @@ if [ -z "${FIRSTGEN_CHECK_INNER:-}" ]; then
   grep -q "Older battle playing: ship 2" artifacts/firstgen-headless.log || { echo "window check: the headless ship-2 battle never played" >&2; exit 1; }
   grep -q "Ran 600 frames headless" artifacts/firstgen-headless.log || { echo "window check: the headless run did not finish" >&2; exit 1; }
   export FIRSTGEN_CHECK_INNER=1
-  timeout 240 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 240 bash "$0"
   python3 .ci/png_check.py artifacts/firstgen.png --min-colours 8
   echo "a pilot went from Home through the older chooser's tabs to level 3 and flew it"
   exit 0
@@ -105,7 +107,8 @@ recommend_closing=1
 tap $RECOMMEND_YES_AT
 recommend_closing=
 wait_for_log "$log" "Load scene EndLessChose" 30 || fail
-sleep 1.5 # settles the frame for the shot
+scene_shown "$log" EndLessChose || fail
+sleep 1.5 # settles the frame for the shot: the loading screen fades out after the scene takes taps
 import -window "$window" artifacts/firstgen-multiplayer.png 2>/dev/null || true
 xdotool key --window "$window" Escape
 wait_for_log "$log" "Load scene Home" 30 2 || fail
@@ -117,45 +120,46 @@ wait_for_log "$log" "Load scene OlderHome" 30 2 || fail
 wait_for_log "$log" "Older start panel: 1440 min away, 1728 offline gold" 15 2 || fail
 # The PvP points under PILOT come from the server's season answer.
 wait_for_log "$log" "Older home: PvP points" 15 || fail
-sleep 1 # settles the frame for the shot
+scene_shown "$log" OlderHome || fail
+sleep 1 # settles the frame for the shot: the loading screen fades out after the scene takes taps
 import -window "$window" artifacts/firstgen-olderhome.png 2>/dev/null || true
 # shellcheck disable=SC2086
 tap $OFFLINE_GOLD_AT
 wait_for_log "$log" "Older offline reward shown: 1728 gold" 10 || fail
-sleep 0.6 # settles the frame for the shot
+wait_for_log "$log" "Older popup shown: UIOfflineReward" 10 || fail
 import -window "$window" artifacts/firstgen-offlinegold.png 2>/dev/null || true
 # shellcheck disable=SC2086
 tap $OFFLINE_CLAIM_AT
 wait_for_log "$log" "Older offline gold paid: 1728" 15 || fail
-sleep 1
+wait_for_log "$log" "Older popup gone: UIOfflineReward" 10 || fail
 # CARDS: the second card's level 1, bought with the pilot's gold on the server, is stored.
 # shellcheck disable=SC2086
 tap $OLDER_CARDS_AT
 wait_for_log "$log" "Load scene OlderCard" 30 || fail
-sleep 1
+scene_shown "$log" OlderCard || fail
 # CARDS shows a card picked at random first: the arrow back twice brings the menu to its first page.
 # shellcheck disable=SC2086
 tap $CARDS_PREV_AT
-sleep 0.3
+sleep 0.3 # the menu's page turn logs nothing; "Older card 1 selected" below fails if a turn was missed
 # shellcheck disable=SC2086
 tap $CARDS_PREV_AT
-sleep 0.3
+sleep 0.3 # as above
 # shellcheck disable=SC2086
 tap $CARD1_AT
 wait_for_log "$log" "Older card 1 selected" 10 || fail
-sleep 0.5
+# Tapped until the purchase starts (not until it is stored: a second tap then would buy level 2).
 # shellcheck disable=SC2086
-tap $CARD_LEVEL1_AT
+tap_until "$log" "Older card: buying CardTimeSuper level 1" 5 "LEVEL 1 bought nothing" $CARD_LEVEL1_AT || fail
 wait_for_log "$log" "Older card: CardTimeSuper level 1 stored" 15 || fail
 import -window "$window" artifacts/firstgen-cards.png 2>/dev/null || true
 # shellcheck disable=SC2086
 tap $CARDS_BACK_AT
 wait_for_log "$log" "Load scene OlderHome" 30 3 || fail
-sleep 1
+scene_shown "$log" OlderHome || fail
 # shellcheck disable=SC2086
 tap $OLDER_SETTINGS_AT
 wait_for_log "$log" "Older settings shown" 10 || fail
-sleep 0.8
+wait_for_log "$log" "Older popup shown: UISetting" 10 || fail
 # shellcheck disable=SC2086
 tap $OLDER_MUSIC_AT
 wait_for_log "$log" "Older settings: music off" 10 || fail
@@ -165,8 +169,7 @@ tap $OLDER_FANPAGE_AT
 wait_for_log "$log" "Open link https://social.example.org/corvane" 10 || fail
 import -window "$window" artifacts/firstgen-oldersettings.png 2>/dev/null || true
 # shellcheck disable=SC2086
-tap $OLDER_CLOSE_AT
-sleep 0.8
+older_close "$log" UISetting "the older settings did not close" $OLDER_CLOSE_AT || fail
 # shellcheck disable=SC2086
 tap $OLDER_HOME_AT
 wait_for_log "$log" "Load scene Home" 30 3 || fail
@@ -185,21 +188,19 @@ tap $MUSIC_AT
 wait_for_log "$log" "Settings: music on" 10 || fail
 xdotool key --window "$window" Escape
 wait_for_log "$log" "pop: .*settingPanel" 10 || fail
-sleep 0.5
-xdotool key --window "$window" Escape
+# The settings' tap closed the service panel under it.
 wait_for_log "$log" "pop: .*panelService" 10 || fail
-sleep 1
 
 # shellcheck disable=SC2086
-tap $OLDER_AT
-wait_for_log "$log" "Load scene OlderHome" 30 4 || fail
-sleep 1
+tap_more "$log" "Load scene OlderHome" "OLDER MODES opened nothing" $OLDER_AT || fail
+scene_shown "$log" OlderHome || fail
 # PLAY: the chooser's map with its stars and the friends at level 3.
 # shellcheck disable=SC2086
 tap $OLDER_PLAY_AT
 wait_for_log "$log" "Load scene ChoseLevel" 30 || fail
 wait_for_log "$log" "Older chooser: 2 friend(s) at level 3" 15 || fail
-sleep 1 # settles the frame for the shot
+scene_shown "$log" ChoseLevel || fail
+sleep 1 # settles the frame for the shot: the loading screen fades out after the scene takes taps
 import -window "$window" artifacts/firstgen-chooser.png 2>/dev/null || true
 # shellcheck disable=SC2086
 tap $FRIENDS_AT
@@ -208,7 +209,7 @@ sleep 0.5 # settles the frame for the shot
 import -window "$window" artifacts/firstgen-friends.png 2>/dev/null || true
 # shellcheck disable=SC2086
 tap $FRIENDS_CLOSE_AT
-sleep 0.5
+sleep 0.5 # the friends list's close logs nothing; the ENDLESS tab's line below fails if the list took its tap
 # The tabs: ENDLESS and HERO show their own content in the map's place, CAMPAIGN brings the map back.
 # shellcheck disable=SC2086
 tap $TAB_ENDLESS_AT
@@ -223,10 +224,8 @@ import -window "$window" artifacts/firstgen-tab-hero.png 2>/dev/null || true
 # shellcheck disable=SC2086
 tap $TAB_CAMPAIGN_AT
 wait_for_log "$log" "Older chooser: tab Campaign" 10 || fail
-sleep 0.5
 # shellcheck disable=SC2086
-tap $LEVEL3_AT
-wait_for_log "$log" "Older chooser: level 3 difficulty panel" 10 || fail
+tap_until "$log" "Older chooser: level 3 difficulty panel" 5 "level 3 opened no difficulty panel" $LEVEL3_AT || fail
 sleep 0.5 # settles the frame for the shot
 import -window "$window" artifacts/firstgen-level3.png 2>/dev/null || true
 # HOW TO opens level 3's tutorial video.
@@ -235,11 +234,9 @@ tap $PANEL_TUTORIAL_AT
 wait_for_log "$log" "Open link https://video.example.org/corvane/older/level-3" 10 || fail
 # Level 3's two stars open it on crazy: the arrow back twice to normal, and START flies it.
 # shellcheck disable=SC2086
-tap $PANEL_BACK_AT
-sleep 0.4
+tap_until "$log" "Older chooser: difficulty 1" 5 "the arrow back left crazy" $PANEL_BACK_AT || fail
 # shellcheck disable=SC2086
-tap $PANEL_BACK_AT
-sleep 0.4
+tap_until "$log" "Older chooser: difficulty 0" 5 "the arrow back left hard" $PANEL_BACK_AT || fail
 # shellcheck disable=SC2086
 tap $PANEL_START_AT
 wait_for_log "$log" "Older chooser: start level 3 difficulty 0" 10 || fail
@@ -257,7 +254,6 @@ done
 sleep 0.2
 xdotool mouseup 1
 wait_for_log "$log" "Older battle: ship dragged" 10 || fail
-sleep 2
 kill -TERM "$game"
 wait "$game" 2>/dev/null || true
 grep -q "Screenshot written" "$log" || { echo "window check: no screenshot" >&2; exit 1; }

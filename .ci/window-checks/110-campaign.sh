@@ -7,7 +7,9 @@ if [ -z "${CAMPAIGN_CHECK_INNER:-}" ]; then
   rm -rf artifacts/campaign-data artifacts/campaign*.png artifacts/campaign*.log
   mkdir -p artifacts
   export CAMPAIGN_CHECK_INNER=1
-  timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 200 bash "$0"
   python3 .ci/png_check.py artifacts/campaign-battle.png --min-colours 12
   echo "campaign: the map paged to slide 31 and stage 42's battle started"
   exit 0

@@ -8,7 +8,9 @@ if [ -z "${NEWBIE_TOKENS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/newbie-tokens-data artifacts/newbie-tokens*.png artifacts/newbie-tokens*.log
   mkdir -p artifacts
   export NEWBIE_TOKENS_CHECK_INNER=1
-  timeout 400 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 400 bash "$0"
   python3 .ci/png_check.py artifacts/newbie-tokens-flying.png --min-colours 16
   python3 .ci/png_check.py artifacts/newbie-tokens-ended.png --min-colours 8
   echo "the newbie tokens flew after a claim, and past the events' end Home showed neither event button"

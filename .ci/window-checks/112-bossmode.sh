@@ -9,7 +9,9 @@ if [ -z "${BOSSMODE_CHECK_INNER:-}" ]; then
   rm -rf artifacts/bossmode-data artifacts/bossmode*.png artifacts/bossmode*.log
   mkdir -p artifacts
   export BOSSMODE_CHECK_INNER=1
-  timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 300 bash "$0"
   python3 .ci/png_check.py artifacts/bossmode-panel.png --min-colours 8
   echo "the boss tab opened on the last passed boss, refused a locked one and opened the boss dialog on hard"
   exit 0

@@ -7,7 +7,9 @@ if [ -z "${AUTOPLAY_CHECK_INNER:-}" ]; then
   rm -rf artifacts/autoplay-data artifacts/autoplay*.png artifacts/autoplay*.log
   mkdir -p artifacts
   export AUTOPLAY_CHECK_INNER=1
-  timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 300 bash "$0"
   python3 .ci/png_check.py artifacts/autoplay-reward.png --min-colours 8
   echo "an auto play of stage 12 spent a daily count, showed its rewards and granted them"
   exit 0

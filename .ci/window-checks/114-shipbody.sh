@@ -13,7 +13,9 @@ if [ -z "${SHIPBODY_CHECK_INNER:-}" ]; then
     grep -q "$line" artifacts/shipbody-headless.log || { echo "window check: the headless practice run never logged '$line'" >&2; exit 1; }
   done
   export SHIPBODY_CHECK_INNER=1
-  timeout 240 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 240 bash "$0"
   python3 .ci/png_check.py artifacts/shipbody.png --min-colours 8
   echo "a pilot flew ship 2 in the older battle: it took hits, lost a life and its power gauge filled again"
   exit 0
@@ -39,7 +41,7 @@ home_settled "$log"
 # shellcheck disable=SC2086
 tap $OLDER_AT
 wait_for_log "$log" "Load scene OlderHome" 30 || fail
-sleep 1
+scene_shown "$log" OlderHome || fail
 # shellcheck disable=SC2086
 tap $TRY2_AT
 wait_for_log "$log" "Older battle playing: ship 2" 30 || fail

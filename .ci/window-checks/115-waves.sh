@@ -8,7 +8,9 @@ if [ -z "${WAVES_CHECK_INNER:-}" ]; then
   mkdir -p artifacts
   exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
   export WAVES_CHECK_INNER=1
-  timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 120 bash "$0"
   python3 .ci/png_check.py artifacts/waves.png --min-colours 8
   echo "a wave of the older campaign flew in, fired, died under the ship's fire and made its drops"
   exit 0

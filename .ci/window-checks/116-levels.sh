@@ -9,7 +9,9 @@ if [ -z "${LEVELS_CHECK_INNER:-}" ]; then
   mkdir -p artifacts
   exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
   export LEVELS_CHECK_INNER=1
-  timeout 240 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 240 bash "$0"
   python3 .ci/png_check.py artifacts/levels.png --min-colours 8
   echo "a pilot chose level 1 of the older modes, flew its four waves and won"
   exit 0

@@ -9,7 +9,9 @@ if [ -z "${ENDGAME_CHECK_INNER:-}" ]; then
   mkdir -p artifacts
   exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
   export ENDGAME_CHECK_INNER=1
-  timeout 240 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 240 bash "$0"
   python3 .ci/png_check.py artifacts/endgame.png --min-colours 8
   echo "a pilot lost a level through the save-me and the lose screen, won it and went on to level 2"
   exit 0

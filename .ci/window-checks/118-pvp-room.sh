@@ -9,7 +9,9 @@ if [ -z "${PVP_ROOM_CHECK_INNER:-}" ]; then
   rm -rf artifacts/pvp-room-data artifacts/pvp-room*.png artifacts/pvp-room*.log
   mkdir -p artifacts
   export PVP_ROOM_CHECK_INNER=1
-  timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 200 bash "$0"
   python3 .ci/png_check.py artifacts/pvp-room-ranking.png --min-colours 8
   echo "a pilot claimed a daily reward, opened a private room and closed an ended season in the PvP room"
   exit 0

@@ -7,7 +7,9 @@ if [ -z "${PVP_CARDS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/pvp-cards-data artifacts/pvp-cards*.png artifacts/pvp-cards*.log
   mkdir -p artifacts
   export PVP_CARDS_CHECK_INNER=1
-  timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 200 bash "$0"
   python3 .ci/png_check.py artifacts/pvp-cards-offer.png --min-colours 8
   echo "a pilot played an attack card against the house bot and met the bot's card"
   exit 0

@@ -10,7 +10,9 @@ if [ -z "${HEROIC_CHECK_INNER:-}" ]; then
   rm -rf artifacts/heroic-data artifacts/heroic*.png artifacts/heroic*.log
   mkdir -p artifacts
   export HEROIC_CHECK_INNER=1
-  timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 300 bash "$0"
   python3 .ci/png_check.py artifacts/heroic-map.png --min-colours 8
   python3 .ci/png_check.py artifacts/heroic-ranking.png --min-colours 8
   python3 .ci/png_check.py artifacts/heroic-claimed.png --min-colours 8

@@ -10,7 +10,9 @@ if [ -z "${HANGAR_CHECK_INNER:-}" ]; then
   mkdir -p artifacts
   exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
   export HANGAR_CHECK_INNER=1
-  timeout 240 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 240 bash "$0"
   python3 .ci/png_check.py artifacts/hangar.png --min-colours 8
   echo "a pilot upgraded a ship, opened the older hangar, its popups and a try-now battle, and came back to it"
   exit 0

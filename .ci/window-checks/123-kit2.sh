@@ -7,7 +7,9 @@ if [ -z "${KIT2_CHECK_INNER:-}" ]; then
   rm -rf artifacts/kit2-data artifacts/kit2.png artifacts/kit2.log
   mkdir -p artifacts
   export KIT2_CHECK_INNER=1
-  timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 120 bash "$0"
   python3 .ci/png_check.py artifacts/kit2.png --min-colours 32
   echo "kit2: the rig aimed, fired, cloaked, changed hue and spoke"
   exit 0

@@ -15,7 +15,9 @@ if [ -z "${LEVEL16_CHECK_INNER:-}" ]; then
   mkdir -p artifacts
   exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
   export LEVEL16_CHECK_INNER=1
-  timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 200 bash "$0"
   for shot in web matrix hook won; do
     python3 .ci/png_check.py "artifacts/level16-$shot.png" --min-colours 8
   done

@@ -9,7 +9,9 @@ if [ -z "${ENDLESS_CHECK_INNER:-}" ]; then
   mkdir -p artifacts
   exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
   export ENDLESS_CHECK_INNER=1
-  timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 200 bash "$0"
   python3 .ci/png_check.py artifacts/endless.png --min-colours 8
   echo "a pilot started an endless run, lost the window's focus, restarted the game and continued at the saved wave"
   exit 0

@@ -11,7 +11,9 @@ if [ -z "${LEVELS1315_CHECK_INNER:-}" ]; then
   mkdir -p artifacts
   exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
   export LEVELS1315_CHECK_INNER=1
-  timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 200 bash "$0"
   for shot in stones-13 ministone mama shit meteorite; do
     python3 .ci/png_check.py "artifacts/levels1315-$shot.png" --min-colours 8
   done

@@ -12,7 +12,9 @@ if [ -z "${ENDGAME_OFFERS_INNER:-}" ]; then
   mkdir -p artifacts
   exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
   export ENDGAME_OFFERS_INNER=1
-  timeout 240 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 240 bash "$0"
   for shot in resume outoftime booster win backup endless ranking; do
     python3 .ci/png_check.py "artifacts/endgame-offers-$shot.png" --min-colours 8
   done

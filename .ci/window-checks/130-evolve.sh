@@ -10,7 +10,9 @@ if [ -z "${EVOLVE_CHECK_INNER:-}" ]; then
   mkdir -p artifacts
   exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
   export EVOLVE_CHECK_INNER=1
-  timeout 150 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 150 bash "$0"
   for ship in 3 4 5 6 7 8 9 10; do
     python3 .ci/png_check.py "artifacts/evolve-ship$ship.png" --min-colours 8
   done

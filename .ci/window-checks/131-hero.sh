@@ -16,9 +16,11 @@ if [ -z "${HERO_CHECK_PART:-}" ]; then
   rm -rf artifacts/hero-data artifacts/hero-void-data artifacts/hero.png artifacts/hero.log artifacts/hero-*.log artifacts/hero-*.png
   mkdir -p artifacts
   exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-  HERO_CHECK_PART=terra timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0" &
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  HERO_CHECK_PART=terra run_in_xvfb 200 bash "$0" &
   terra=$!
-  HERO_CHECK_PART=void timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0" &
+  HERO_CHECK_PART=void run_in_xvfb 200 bash "$0" &
   void=$!
   rc=0
   wait "$terra" || rc=1

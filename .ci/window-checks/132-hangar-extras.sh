@@ -10,7 +10,9 @@ if [ -z "${EXTRAS_CHECK_INNER:-}" ]; then
   mkdir -p artifacts
   exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
   export EXTRAS_CHECK_INNER=1
-  timeout 240 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 240 bash "$0"
   python3 .ci/png_check.py artifacts/extras-expert.png --min-colours 8
   python3 .ci/png_check.py artifacts/extras-battle.png --min-colours 8
   echo "a pilot equipped two expert items, a skin and drone looks in the older hangar and used them in a try-now battle"

@@ -13,7 +13,9 @@ if [ -z "${BOSS8_CHECK_INNER:-}" ]; then
   mkdir -p artifacts
   exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
   export BOSS8_CHECK_INNER=1
-  timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 200 bash "$0"
   for shot in volley flash phase breakapart grief after endad; do
     python3 .ci/png_check.py "artifacts/boss8-$shot.png" --min-colours 8
   done

@@ -10,7 +10,9 @@ if [ -z "${LEVEL4_CHECK_INNER:-}" ]; then
   mkdir -p artifacts
   exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
   export LEVEL4_CHECK_INNER=1
-  timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 200 bash "$0"
   for d in 0 1 2; do
     python3 .ci/png_check.py "artifacts/level4-boss-$d.png" --min-colours 8
     python3 .ci/png_check.py "artifacts/level4-won-$d.png" --min-colours 8

@@ -8,7 +8,9 @@ if [ -z "${CHAPTERS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/chapters-data artifacts/chapters-*.png artifacts/chapters-*.log
   mkdir -p artifacts
   export CHAPTERS_CHECK_INNER=1
-  timeout 400 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 400 bash "$0"
   for stage in 7 24 43 64; do
     python3 .ci/png_check.py "artifacts/chapters-$stage.png" --min-colours 12
   done

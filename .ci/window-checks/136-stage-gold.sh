@@ -11,7 +11,9 @@ if [ -z "${STAGE_GOLD_CHECK_INNER:-}" ]; then
   rm -rf artifacts/stage-gold-data artifacts/stage-gold*.png artifacts/stage-gold*.log
   mkdir -p artifacts
   export STAGE_GOLD_CHECK_INNER=1
-  timeout 200 env SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 200 env SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null bash "$0"
   python3 .ci/png_check.py artifacts/stage-gold.png --min-colours 8
   python3 .ci/png_check.py artifacts/stage-gold-hint.png --min-colours 8
   shown=$(sed -n 's/^Stage gold \([0-9]*\) shown.*/\1/p' artifacts/stage-gold.log | tail -n 1)

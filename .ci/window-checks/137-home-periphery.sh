@@ -14,7 +14,9 @@ if [ -z "${PERIPHERY_CHECK_INNER:-}" ]; then
   rm -rf artifacts/periphery-data artifacts/periphery*.png artifacts/periphery*.log
   mkdir -p artifacts
   export PERIPHERY_CHECK_INNER=1
-  timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 300 bash "$0"
   # The settings panel's tint over Home, and the leaderboard's own-row tint in its first row.
   python3 .ci/png_check.py artifacts/periphery-first-buy.png --min-colours 8
   python3 .ci/png_check.py artifacts/periphery-settings.png --min-colours 8

@@ -7,7 +7,9 @@ if [ -z "${DESTROYED_CHECK_INNER:-}" ]; then
   rm -rf artifacts/destroyed-data artifacts/destroyed*.log
   mkdir -p artifacts
   export DESTROYED_CHECK_INNER=1
-  timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 300 bash "$0"
   exit 0
 fi
 

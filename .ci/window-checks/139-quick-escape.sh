@@ -7,7 +7,9 @@ if [ -z "${QUICK_ESCAPE_CHECK_INNER:-}" ]; then
   rm -rf artifacts/quick-escape-data artifacts/quick-escape*.log
   mkdir -p artifacts
   export QUICK_ESCAPE_CHECK_INNER=1
-  timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 300 bash "$0"
   echo "a quick Escape tap left the level selection, the upgrade screen, VIP and the older modes"
   exit 0
 fi

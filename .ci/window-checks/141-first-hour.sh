@@ -20,7 +20,9 @@ if [ -z "${FIRST_HOUR_CHECK_INNER:-}" ]; then
   rm -rf artifacts/first-hour-data artifacts/first-hour*.png artifacts/first-hour*.log
   mkdir -p artifacts
   export FIRST_HOUR_CHECK_INNER=1
-  timeout 900 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 900 bash "$0"
   # The last frame is Home: PLAY's green, the top bar's gold coin, the dark background (1080x1920 logical frame).
   python3 .ci/png_check.py artifacts/first-hour.png --min-colours 8 \
     --pixel 540,1545,27,154,64,60 --pixel 404,60,255,209,51,60 --pixel 540,1300,10,13,31,20
@@ -65,6 +67,19 @@ back_key() {
   xdotool keyup Escape
 }
 
+# back_until pattern: the back key until the pattern is logged once more (three tries: a key a closing popup took
+# is pressed again).
+back_until() {
+  local before
+  before=$(grep -c "$1" "$log") || true
+  for _ in 1 2 3; do
+    back_key
+    seen_within "$log" "$1" 5 $((before + 1)) && return 0
+  done
+  echo "window check: the back key gave no '$1'" >&2
+  fail
+}
+
 # back_read: the back key, and the game's back system has read it ("Close Popup" once more).
 back_read() {
   local before
@@ -80,7 +95,8 @@ time_scale=2
 game=$!
 wait_for_log "$log" "First frame drawn" 60 || fail
 find_window
-sleep 2 # settles the frame for the shot
+# The login screen drawn: its guest button's blue.
+wait_for_screen 60 300,1230,51,140,242,40 || fail
 shot login
 tap $GUEST_AT
 wait_for_log "$log" "Login success!" 60 || fail
@@ -90,8 +106,7 @@ wait_for_log "$log" "Load scene NEW_Gameplay" 60 || fail
 wait_for_log "$log" "Tutorial: move step shown, tap to start" 120 || fail
 find_window
 back_read
-tap $TUTORIAL_START_AT
-sleep 0.3
+tap_until "$log" "Tutorial: flight started" 5 "the tutorial's start tap started no flight" $TUTORIAL_START_AT || fail
 read -r left y < <(python3 -c "s=$scale; print(int(($WIDTH - 1080 * s) / 2 + 140 * s), int(($HEIGHT - 1920 * s) / 2 + 1500 * s))")
 read -r right < <(python3 -c "s=$scale; print(int(($WIDTH - 1080 * s) / 2 + 940 * s))")
 step=$(((right - left) / 40 + 1))
@@ -197,7 +212,6 @@ open_popup() {
   case $4 in
     "push: "*) popup_ready "$log" "${4#push: }" || fail ;;
     "Load scene "*) scene_shown "$log" "${scene%\$}" || fail ;;
-    *) sleep 1.5 ;;
   esac
 }
 
@@ -264,10 +278,7 @@ sleep 0.5 # settles the frame for the shot
 shot avatar
 tap $SELECT_AT
 wait_for_log "$log" "pop: dialogavatar" 20 || fail
-sleep 1
-back_key
-wait_for_log "$log" "pop: profilePopUp" 20 || fail
-sleep 1
+back_until "pop: profilePopUp"
 
 by_close menu 943 303 panelService 863 487
 by_back "first buy" 680 359 DialogFirstIapReward
@@ -294,10 +305,7 @@ wait_for_log "$log" "push: DialogUpgradeTalent" 20 || fail
 popup_ready "$log" "DialogUpgradeTalent" || fail
 back_key
 wait_for_log "$log" "pop: DialogUpgradeTalent" 20 || fail
-sleep 0.5
-back_key
-wait_for_log "$log" "pop: DialogTalentNew" 20 || fail
-sleep 1
+back_until "pop: DialogTalentNew"
 by_x gift 952 490 dailyGift 970 228 gift
 by_x spin 952 603 spinPopUp 980 228
 by_x quests 952 716 dailyQuestPopUp 970 228
@@ -305,11 +313,11 @@ by_x online 952 828 onlineReward 970 228
 by_close video 952 940 dailyvideo 950 304
 by_back pass 952 1040 battlePass
 # The clan page is an older popup: the back key closes it too.
-closed=$(grep -c "Older popup closed: UiClanHome" "$log") || true
-open_popup clan 934 1745 "Clan page: "
+older_open "$log" UiClanHome "Home's clan opened nothing" 934 1745 || fail
+wait_for_log "$log" "Clan page: " 10 || fail
+gone=$(grep -c "Older popup gone: UiClanHome" "$log") || true
 back_key
-wait_for_log "$log" "Older popup closed: UiClanHome" 10 $((closed + 1)) || fail
-sleep 1.5
+wait_for_log "$log" "Older popup gone: UiClanHome" 10 $((gone + 1)) || fail
 scene_back play 540 1580 NEW_SelectLevel back
 
 # UPGRADE with the equipment tutorial.
@@ -317,11 +325,9 @@ open_popup upgrade $HOME_UPGRADE_AT "Load scene Upgrade$"
 sleep 2 # settles the frame for the shot
 shot upgrade
 tap $INVENTORY_TAB_AT
-sleep 2
-# The item popup at the tutorial's UPGRADE step: the back key closes it and the pointer goes back to the item.
-tap $FIRST_CELL_AT
-wait_for_log "$log" "push: itemDetailPopup" 20 || fail
-popup_ready "$log" "itemDetailPopup" || fail
+# The item popup at the tutorial's UPGRADE step: the back key closes it and the pointer goes back to the item. The
+# tab's page slides in under the first tap or two.
+tap_push "$log" itemDetailPopup "the first cell opened no item" $FIRST_CELL_AT || fail
 shot item
 back_key
 wait_for_log "$log" "pop: itemDetailPopup" 20 || fail
@@ -330,9 +336,7 @@ shot resumed
 # Again to its UPGRADE, the popup's own upgrade: the starter gear came with the armor recipe its first step takes, so the
 # server answers the upgrade to level 2; then its EQUIP puts the spare armor on and closes the popup (the worn armor
 # ranks above it, and the lesson still shows where EQUIP is).
-tap $FIRST_CELL_AT
-wait_for_log "$log" "push: itemDetailPopup" 20 2 || fail
-popup_ready "$log" "itemDetailPopup" || fail
+tap_push "$log" itemDetailPopup "the first cell opened no item again" $FIRST_CELL_AT || fail
 tap $ITEM_UPGRADE_AT
 wait_for_log "$log" 'Receive: {"c":"a`".*"lv":2' 20 || fail
 ! grep -q "Upgrade refused:" "$log" || { echo "window check: the lesson's upgrade was refused" >&2; grep "Upgrade refused:" "$log" >&2; exit 1; }
@@ -344,19 +348,21 @@ sleep 1.5 # settles the frame for the shot
 shot lesson-end
 # The lesson's last pointer is on the Spaceship tab; its tap ends the lesson, then the screen's HOME leads home.
 tap $SPACESHIP_TAB_AT
-sleep 1
-homes=$(grep -c "Load scene Home$" "$log") || true
-tap $SCENE_HOME_AT
-wait_for_log "$log" "Load scene Home$" 30 $((homes + 1)) || fail
+tap_more "$log" "Load scene Home$" "the upgrade scene's HOME led nowhere" $SCENE_HOME_AT || fail
 home_settled "$log"
 wait_home_announcement "$log" || fail
-sleep 1
 
-# The balances the game holds on Home, just before the quit that saves them.
-game_frame "$log" >/dev/null || fail
-held=$(grep -o "Pilot gold [0-9-]*, gems [0-9-]*, energy [0-9-]*" "$log" | tail -n 1)
+# The balances the game holds on Home agree with the server's (the last answers of the arrival may still be on their
+# way, so both are read until they agree), and the quit that saves them keeps them.
+held_balances() { grep -o "Pilot gold [0-9-]*, gems [0-9-]*, energy [0-9-]*" "$log" | tail -n 1; }
+stored_balances() { echo "Pilot gold $(db_value gold), gems $(db_value crystal), energy $(db_value energy)"; }
+until=$((SECONDS + 10 * ${WINDOW_WAIT_SCALE:-3}))
+while game_frame "$log" >/dev/null || fail; held=$(held_balances); [ "$held" != "$(stored_balances)" ]; do
+  [ "$SECONDS" -lt "$until" ] || break
+  sleep 0.5
+done
 stop_game
-stored="Pilot gold $(db_value gold), gems $(db_value crystal), energy $(db_value energy)"
+stored=$(stored_balances)
 [ "$held" = "$stored" ] || { echo "window check: the game holds '$held', the server '$stored'" >&2; exit 1; }
 echo "balances agree with the server: $stored"
 

@@ -10,7 +10,9 @@ if [ -z "${OLDER_CHESTS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/older-chests-*
   mkdir -p artifacts
   export OLDER_CHESTS_CHECK_INNER=1
-  timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 120 bash "$0"
   for s in map chests matrix gift entries subscription; do
     python3 .ci/png_check.py "artifacts/older-chests-$s.png" --min-colours 8
   done

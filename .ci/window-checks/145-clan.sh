@@ -17,13 +17,6 @@ rm -rf "$out"
 mkdir -p "$out"
 # Logical 1080x1920 from the top-left; the clan page's panel is centred.
 CLAN_AT="960 1730"
-NAME_AT="410 1440"
-CREATE_AT="860 1440"
-SEARCH_FIELD_AT="410 370"
-SEARCH_AT="860 370"
-ASK_AT="860 570"
-CLOSE_AT="540 1690"
-APPROVE_AT="860 1360"
 PASSWORD_AT="230 500"
 NEW_PASS_AT="540 820"
 CONFIRM_PASS_AT="540 940"
@@ -59,12 +52,7 @@ export SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
 
-type_at() { # x y text: taps a field and types into it
-  tap "$1" "$2"
-  sleep 0.3
-  xdotool type --delay 30 "$3"
-  sleep 0.2
-}
+type_at() { type_into "$@"; } # x y text: the field takes the tap, then the text
 
 next_count() { # log pattern: one more than the lines that hold the pattern now
   local n
@@ -81,24 +69,22 @@ a_home_by() { # x y: pilot A's tap that leads Home, waited for until Home has se
 }
 
 a_searches_b() { # pilot A's FRIENDS opens the chat; its settings tab searches B's name ($name_b) to one row
-  local opens found
-  opens=$(next_count "$log1" "Socket chat: open")
+  local found
   found=$(next_count "$log1" "Socket chat: search found 1")
-  tap $FRIENDS_AT
-  wait_for_log "$log1" "Socket chat: open" 15 "$opens" || fail
-  sleep 0.6
+  older_open "$log1" PopupChatSocket "FRIENDS opened no chat" $FRIENDS_AT || fail
   tap $CHAT_SETTINGS_AT
-  sleep 0.4
   type_at $CHAT_SEARCH_FIELD_AT "$name_b"
-  tap $CHAT_SEARCH_AT
-  wait_for_log "$log1" "Socket chat: search found 1" 15 "$found" || fail
-  sleep 0.6
+  tap_until "$log1" "Socket chat: search found 1" 5 "SEARCH found no one" $CHAT_SEARCH_AT "$found" || fail
 }
 
-open_clan() { # log count: Home's CLAN opens the clan page (the count-th time it is read)
-  tap $CLAN_AT
-  wait_for_log "$1" "Clan page: " 15 "$2" || fail
-  sleep 0.4
+lobby_by_pvp() { # Home's PVP -> DUEL A FRIEND on the game in use: the profile read, then the multiplayer home shown
+  local profiles
+  profiles=$(next_count "$log" "PvP room: profile")
+  tap_more "$log" "Load scene PvP_Room" "PVP opened no profile" $PVP_AT || fail
+  scene_shown "$log" PvP_Room || fail
+  wait_for_log "$log" "PvP room: profile" 20 "$profiles" || fail
+  tap_more "$log" "Load scene EndLessChose" "DUEL A FRIEND opened no lobby" $DUEL_FRIEND_AT || fail
+  scene_shown "$log" EndLessChose || fail
 }
 
 two_games
@@ -125,57 +111,28 @@ log1=$out/game-1.log
 log2=$out/game-2.log
 two_home 1
 two_home 2
-# A due home offer opens about 1.5 s after Home: by then both have had the time, so each log is read once.
-sleep 1.5
+# Each Home has settled or holds its due offer open (two_home), so each log is read once.
 for n in 1 2; do
   use "$n"
   close_home_offer "$log" 1 || fail
 done
 
-# A creates "Aces".
-use 1
-open_clan "$log1" 1
-type_at $NAME_AT "Aces"
-tap $CREATE_AT
-wait_for_log "$log1" "Clan page: Aces, 1 members" 15 || fail
-
-# B finds it and asks to join.
-use 2
-open_clan "$log2" 1
-type_at $SEARCH_FIELD_AT "Aces"
-tap $SEARCH_AT
-wait_for_log "$log2" "Clan page: 1 clans listed" 15 || fail
-sleep 0.3
-tap $ASK_AT
-wait_for_log "$log2" "Clan page: asked to join Aces" 15 || fail
-tap $CLOSE_AT
-sleep 0.4
-
-# A reopens the page: the request is there; APPROVE makes two members.
-use 1
-tap $CLOSE_AT
-sleep 0.4
-open_clan "$log1" 3
-wait_for_log "$log1" "Clan page: 1 requests to join" 15 || fail
-sleep 0.3
-tap $APPROVE_AT
-wait_for_log "$log1" "Clan page: Aces, 2 members" 15 || fail
-sleep 0.5 # settles the frame for the shot
+# A makes "Aces"; B finds it and asks to join; A approves it on its page opened again: two members.
+make_clan Aces
 shot clan-page-1
 use 2
-open_clan "$log2" 2
+clan_open
 wait_for_log "$log2" "Clan page: Aces, 2 members" 15 || fail
-sleep 0.5 # settles the frame for the shot
 shot clan-page-2
 
 # A sets the clan's first password.
 use 1
-tap $PASSWORD_AT
-sleep 0.5
+older_open "$log1" UiConfigPassClan "PASSWORD opened no password panel" $PASSWORD_AT || fail
 type_at $NEW_PASS_AT "aces-pass"
 type_at $CONFIRM_PASS_AT "aces-pass"
 tap $CHANGE_AT
 wait_for_log "$log1" "Clan password changed" 15 || fail
+wait_for_log "$log1" "Older popup gone: UiConfigPassClan" 15 || fail
 
 # The socket chat: the two are made friends on the server (asking is the friends panel's road, checked elsewhere).
 python3 - "$data1" <<'PY'
@@ -189,20 +146,12 @@ db.commit()
 PY
 for n in 2 1; do
   use "$n"
-  tap $CLOSE_AT
-  sleep 0.5
-  tap $PVP_AT
-  wait_for_log "$log" "PvP room: profile" 20 || fail
-  sleep 1
-  tap $DUEL_FRIEND_AT
-  wait_for_log "$log" "Load scene EndLessChose" 20 || fail
-  sleep 1.5
-  tap $FRIENDS_AT
+  clan_close
+  lobby_by_pvp
+  older_open "$log" PopupChatSocket "FRIENDS opened no chat" $FRIENDS_AT || fail
   wait_for_log "$log" "Socket chat: 1 friends online" 15 || fail
-  sleep 0.6
 done
 tap $FRIEND_ROW_AT
-sleep 0.3
 type_at $CHAT_FIELD_AT "hello wingmate"
 tap $CHAT_SEND_AT
 wait_for_log "$log1" "Socket chat: sent to .*: hello wingmate" 15 || fail
@@ -217,8 +166,7 @@ shot socket-chat-2
 # The inbox: A's chat MAIL writes to B; the server holds a global message with 100 gold. B goes Home -> OLDER MODES ->
 # INBOX: the players tab lists A's message; on the system tab B opens the gift and claims it.
 use 1
-tap $CHAT_MAIL_AT
-sleep 0.6
+older_open "$log1" PopupSentMail "MAIL opened no letter" $CHAT_MAIL_AT || fail
 type_at $MAIL_SUBJECT_AT "Clan news"
 type_at $MAIL_BODY_AT "Boss at nine"
 tap $MAIL_SEND_AT
@@ -231,14 +179,13 @@ db.execute("INSERT INTO inbox (ib_id, from_id, from_name, to_id, title, text, it
 db.commit()
 PY
 use 2
-tap $CHAT_CLOSE_AT
-sleep 0.5
+older_close "$log2" PopupChatSocket "the chat did not close" $CHAT_CLOSE_AT || fail
 tap $LOBBY_HOME_AT
 wait_for_log "$log2" "Load scene Home" 30 2 || fail
 home_settled "$log2"
 tap $OLDER_AT
 wait_for_log "$log2" "Load scene OlderHome" 30 || fail
-sleep 1.5
+scene_shown "$log2" OlderHome || fail
 gold_before=$(python3 - "$data1" <<'PY'
 import glob, json, sqlite3, sys
 db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0], timeout=10)
@@ -247,13 +194,11 @@ PY
 )
 tap $OLDER_INBOX_AT
 wait_for_log "$log2" "Inbox: User tab, 1 messages" 15 || fail
-sleep 0.6 # settles the frame for the shot
+wait_for_log "$log2" "Older popup shown: PopupBoxInbox" 15 || fail
 shot inbox-2
 tap $INBOX_SYSTEM_AT
 wait_for_log "$log2" "Inbox: System tab, 1 messages" 15 || fail
-sleep 0.6
-tap $INBOX_ROW_AT
-sleep 1
+older_open "$log2" PopupOpenMail "the gift's row opened no mail" $INBOX_ROW_AT || fail
 tap $MAIL_CLAIM_AT
 wait_for_log "$log2" "Inbox: claimed " 15 || fail
 sleep 0.5 # settles the frame for the shot
@@ -287,10 +232,8 @@ done
 # The clan duel.
 use 1
 # The sent mail's dialog and the friends chat stand over the lobby: both close first.
-tap $MAIL_SENT_CLOSE_AT
-sleep 0.5
-tap $CHAT_CLOSE_AT
-sleep 0.5
+older_close "$log1" PopupSentMail "the sent letter did not close" $MAIL_SENT_CLOSE_AT || fail
+older_close "$log1" PopupChatSocket "the chat did not close" $CHAT_CLOSE_AT || fail
 a_home_by $LOBBY_HOME_AT
 pages=$(next_count "$log1" "Clan page: Aces, 2 members")
 for _ in 1 2 3; do
@@ -304,7 +247,8 @@ tap $CLAN_DUEL_AT
 wait_for_log "$log1" "Clan duel: invitation sent for clan-" 20 || fail
 wait_for_log "$log1" "PvP room code clan-" 20 || fail
 wait_for_log "$log1" "Load scene RoomClanTour" 20 || fail
-sleep 1 # settles the frame for the shot
+scene_shown "$log1" RoomClanTour || fail
+sleep 1 # settles the frame for the shot: the loading screen fades out after the scene takes taps
 shot clan-duel-room-1
 
 # A duel with a player found by name: A leaves the clan room for Home and opens the friends chat again.
@@ -315,28 +259,18 @@ print(db.execute("SELECT a.name FROM accounts a JOIN inbox_state s ON s.account_
 PY
 )
 a_home_by $ROOM_LEAVE_AT
-profiles=$(next_count "$log1" "PvP room: profile")
-tap $PVP_AT
-wait_for_log "$log1" "PvP room: profile" 20 "$profiles" || fail
-sleep 1
-lobbies=$(next_count "$log1" "Load scene EndLessChose")
-tap $DUEL_FRIEND_AT
-wait_for_log "$log1" "Load scene EndLessChose" 20 "$lobbies" || fail
-sleep 1.5
+use 1
+lobby_by_pvp
 a_searches_b
 shot socket-search-1
 # The row's avatar reads B's card from the server: the chat closes under it; the back key closes the card, and the
 # chat's settings tab searches again for the row's PVP.
-tap $RESULT_AVATAR_AT
-wait_for_log "$log1" "push: profilePopUp" 20 || fail
-popup_ready "$log1" "profilePopUp" || fail
+tap_push "$log1" profilePopUp "the row's avatar opened no card" $RESULT_AVATAR_AT || fail
 shot search-card-1
 press Escape
 wait_for_log "$log1" "pop: profilePopUp" 20 || fail
-sleep 0.5
 a_searches_b
-tap $RESULT_PVP_AT
-wait_for_log "$log1" "Duel invitation: sent duel-" 20 || fail
+tap_until "$log1" "Duel invitation: sent duel-" 5 "the row's PVP sent no invitation" $RESULT_PVP_AT || fail
 use 2
 wait_for_log "$log2" "Duel invitation: from .* into duel-" 20 || fail
 sleep 0.8 # settles the frame for the shot
@@ -346,7 +280,9 @@ wait_for_log "$log2" "Load scene RoomPVP2" 30 || fail
 wait_for_log "$log1" "Duel invitation: accepted by $name_b" 20 || fail
 wait_for_log "$log1" "Load scene RoomPVP2" 20 || fail
 wait_for_log "$log2" "PvP room code duel-" 20 || fail
-sleep 1 # settles the frame for the shot
+scene_shown "$log2" RoomPVP2 || fail
+scene_shown "$log1" RoomPVP2 || fail
+sleep 1 # settles the frame for the shot: the loading screen fades out after the scene takes taps
 shot duel-room-2
 use 1
 shot duel-room-1

@@ -12,7 +12,9 @@ if [ -z "${MULTI_HOME_CHECK_INNER:-}" ]; then
   rm -rf artifacts/multi-home-data artifacts/multi-home*.png artifacts/multi-home*.log
   mkdir -p artifacts
   export MULTI_HOME_CHECK_INNER=1
-  timeout 240 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 240 bash "$0"
   for shot in home league event cp limit season arena; do
     python3 .ci/png_check.py "artifacts/multi-home-$shot.png" --min-colours 8
   done
@@ -50,11 +52,9 @@ LEADERBOARD_AT="770 1260"
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
 
-type_at() { # x y text: taps a field and types into it
-  tap "$1" "$2"
-  sleep 0.3
-  xdotool type --delay 30 "$3"
-  sleep 0.2
+type_at() { # x y text: taps a field until it takes the focus, then types into it
+  type_into "$@"
+  sleep 0.2 # the last typed key reaches the field on the game's next frame, which logs nothing
 }
 
 first_login artifacts/multi-home-first.log
@@ -142,16 +142,15 @@ sleep 0.3
 
 tap $CP_HELP_AT
 wait_for_log "$log" "PvP CP help shown" 10 || fail
-sleep 0.8 # settles the frame for the shot
+wait_for_log "$log" "Older popup shown: PanelCPInfo" 10 || fail
 import -window "$window" artifacts/multi-home-cp.png
 older_close "$log" PanelCPInfo "the CP help did not close" $CP_CLOSE_AT || fail
 
 # A super-league code (above 99999) from a friend: the pilot's combat power is below the league's, so the waiting
 # room shows its warning instead of taking the seat.
-tap $DUEL_1VS1_AT
-sleep 0.5
+tap_more "$log" "PvP mode PVPSingle" "1 VS 1 opened nothing" $DUEL_1VS1_AT || fail
+# The friend panel's code field takes the focus once the panel is open (type_at taps until it does).
 tap $PLAY_FRIEND_AT
-sleep 0.5
 type_at $CODE_FIELD_AT 150001
 tap $JOIN_CODE_AT
 wait_for_log "$log" "PvP play limit warning NoCombat" 20 || fail

@@ -11,7 +11,9 @@ if [ -z "${PATHS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/paths-*
   mkdir -p artifacts
   export PATHS_CHECK_INNER=1
-  timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 200 bash "$0"
   for shot in drift panel; do
     python3 .ci/png_check.py "artifacts/paths-$shot.png" --min-colours 8
   done

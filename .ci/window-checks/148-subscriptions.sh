@@ -12,7 +12,9 @@ if [ -z "${SUBSCRIPTIONS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/subscriptions-*
   mkdir -p artifacts
   export SUBSCRIPTIONS_CHECK_INNER=1
-  timeout 180 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 180 bash "$0"
   for s in offer confirm vip first-buy claimed award renew-award week week-confirm week-bought; do
     python3 .ci/png_check.py "artifacts/subscriptions-$s.png" --min-colours 8
   done

@@ -10,7 +10,9 @@ if [ -z "${HAZARDS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/hazards-*
   mkdir -p artifacts
   export HAZARDS_CHECK_INNER=1
-  timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 120 bash "$0"
   python3 .ci/png_check.py artifacts/hazards-matrix.png --min-colours 8
   echo "level 20 from the chooser: the boss's mines merged, its matrix linked and Phoenix Rise raised the flame column"
   exit 0

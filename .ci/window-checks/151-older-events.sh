@@ -11,7 +11,9 @@ if [ -z "${OLDER_EVENTS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/older-events-*
   mkdir -p artifacts
   export OLDER_EVENTS_CHECK_INNER=1
-  timeout 90 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 90 bash "$0"
   for s in home tasks claimed event coins detail board award mini pvp; do
     python3 .ci/png_check.py "artifacts/older-events-$s.png" --min-colours 8
   done
@@ -86,7 +88,7 @@ shot claimed
 [ "$(db_value gold)" = "$((gold + 225))" ] || { echo "older events: the server's gold did not rise by 225 ($gold -> $(db_value gold))" >&2; fail; }
 tap 540 1840
 wait_for_log "$log" "Load scene OlderHome" 20 2 || fail
-sleep 1
+scene_shown "$log" OlderHome || fail
 
 entry event-big
 wait_for_log "$log" "Event: open the big event" 10 || fail
@@ -136,7 +138,7 @@ tap 540 1800
 sleep 0.5
 tap 540 1800
 wait_for_log "$log" "Load scene OlderHome" 20 3 || fail
-sleep 1
+scene_shown "$log" OlderHome || fail
 entry event-mini
 wait_for_log "$log" "Mini event popup: INFINITY STONE" 10 || fail
 sleep 0.8 # settles the frame for the shot
@@ -147,7 +149,7 @@ tap 540 1660
 sleep 0.5
 tap 270 830
 wait_for_log "$log" "Load scene DailyTask" 20 2 || fail
-sleep 0.8
+scene_shown "$log" DailyTask || fail
 tap 930 780
 wait_for_log "$log" "Load scene EndLessChose" 20 || fail
 sleep 1 # settles the frame for the shot

@@ -13,7 +13,9 @@ if [ -z "${ENDS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/older-ends-*
   mkdir -p artifacts
   export ENDS_CHECK_INNER=1
-  timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 120 bash "$0"
   for shot in autopilot chest win special hero; do
     python3 .ci/png_check.py "artifacts/older-ends-$shot.png" --min-colours 8
   done

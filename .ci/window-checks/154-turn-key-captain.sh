@@ -11,7 +11,9 @@ if [ -z "${TURN_KEY_CHECK_INNER:-}" ]; then
   rm -rf artifacts/turn-key-*
   mkdir -p artifacts
   export TURN_KEY_CHECK_INNER=1
-  timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 200 bash "$0"
   python3 .ci/png_check.py artifacts/turn-key-captain23.png --min-colours 12
   python3 .ci/png_check.py artifacts/turn-key-w32.png --min-colours 12
   echo "turn key: stage 26's turns ended by F1 up to captain 23, whose orbs drew a line; stage 59's up to the W32, whose ram dropped a zone"

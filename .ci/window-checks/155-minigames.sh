@@ -11,7 +11,9 @@ if [ -z "${MINIGAMES_CHECK_INNER:-}" ]; then
   rm -rf artifacts/minigames-*
   mkdir -p artifacts
   export MINIGAMES_CHECK_INNER=1
-  timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 300 bash "$0"
   python3 .ci/png_check.py artifacts/minigames-pong.png --min-colours 8
   python3 .ci/png_check.py artifacts/minigames-whack.png --min-colours 8
   python3 .ci/png_check.py artifacts/minigames-convoy.png --min-colours 8

@@ -13,7 +13,9 @@ if [ -z "${DEVPANELS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/dev-panels-*
   mkdir -p artifacts
   export DEVPANELS_CHECK_INNER=1
-  timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 200 bash "$0"
   for shot in start menu waves preview1 preview2 grant editor setup coop home tools battle; do
     python3 .ci/png_check.py "artifacts/dev-panels-$shot.png" --min-colours 8
   done

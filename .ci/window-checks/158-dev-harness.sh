@@ -8,7 +8,9 @@ if [ -z "${HARNESS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/dev-harness-*
   mkdir -p artifacts
   export HARNESS_CHECK_INNER=1
-  timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 200 bash "$0"
   for shot in menu dummy bosstest olderboss; do
     python3 .ci/png_check.py "artifacts/dev-harness-$shot.png" --min-colours 8
   done
@@ -56,7 +58,7 @@ shot dummy
 # shellcheck disable=SC2086
 tap $BACK_AT
 wait_for_log "$log" "Load scene DevMenu" 30 2 || fail
-sleep 1
+scene_shown "$log" DevMenu || fail
 dev_row "$log" "BOSS TEST"
 wait_for_log "$log" "Load scene BossTest" 30 || fail
 wait_for_log "$log" "Boss test: 1 minibosses at HP 10000" 20 || fail

@@ -10,7 +10,9 @@ if [ -z "${DEVTESTERS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/dev-testers-*
   mkdir -p artifacts
   export DEVTESTERS_CHECK_INNER=1
-  timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 200 bash "$0"
   for shot in menu boss animation points capture green requests; do
     python3 .ci/png_check.py "artifacts/dev-testers-$shot.png" --min-colours 8
   done
@@ -110,10 +112,10 @@ shot points
 # shellcheck disable=SC2086
 tap $BACK_AT
 wait_for_log "$log" "Load scene DevMenu" 30 2 || fail
-sleep 1
+scene_shown "$log" DevMenu || fail
 dev_row "$log" CAPTURE
 wait_for_log "$log" "Load scene Capture" 30 || fail
-sleep 1
+scene_shown "$log" Capture || fail
 # shellcheck disable=SC2086
 tap $RECORD_AT
 wait_for_log "$log" "Rendered frame 24" 30 || fail
@@ -132,10 +134,10 @@ sleep 0.5
 # shellcheck disable=SC2086
 tap $CAPTURE_BACK_AT
 wait_for_log "$log" "Load scene DevMenu" 30 3 || fail
-sleep 1
+scene_shown "$log" DevMenu || fail
 dev_row "$log" "REQUEST TESTS"
 wait_for_log "$log" "Load scene RequestTests" 30 || fail
-sleep 1
+scene_shown "$log" RequestTests || fail
 # shellcheck disable=SC2086
 tap $POST14_AT
 wait_for_log "$log" "Send: [1-9]" 10 || fail

@@ -10,7 +10,9 @@ if [ -z "${DEVSUPPORT_CHECK_INNER:-}" ]; then
   rm -rf artifacts/dev-support-*
   mkdir -p artifacts
   export DEVSUPPORT_CHECK_INNER=1
-  timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 200 bash "$0"
   for shot in menu tool created refused loaded support battle; do
     python3 .ci/png_check.py "artifacts/dev-support-$shot.png" --min-colours 8
   done
@@ -45,22 +47,18 @@ shot() { import -window "$window" "artifacts/dev-support-$1.png"; echo "dev-supp
 tool_run() {
   dev_row "$log" "SUPPORT DATA TOOL"
   wait_for_log "$log" "Load scene DataTool" 20 "$runs" || fail
-  sleep 0.5
+  scene_shown "$log" DataTool || fail
   # shellcheck disable=SC2086
-  tap $1
-  sleep 0.3
-  xdotool type --delay 40 "$2"
+  type_into $1 "$2"
   # shellcheck disable=SC2086
   tap $TYPE_AT
-  sleep 0.2
+  sleep 0.2 # the type's choice logs nothing; the sign-in line the run asserts names it
   # shellcheck disable=SC2086
   tap $TYPE_AT
-  sleep 0.2
+  sleep 0.2 # as above
   # shellcheck disable=SC2086
-  tap $GOLD_AT
-  sleep 0.3
-  xdotool type --delay 40 "$3"
-  sleep 0.2
+  type_into $GOLD_AT "$3"
+  sleep 0.2 # the last typed key reaches the field on the game's next frame, which logs nothing
   # shellcheck disable=SC2086
   tap $CHANGE_AT
 }
@@ -75,12 +73,13 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 close_home_offer "$log" || fail
-sleep 2
+home_settled "$log"
 
 # shellcheck disable=SC2086
 tap $DEV_AT
 wait_for_log "$log" "Load scene DevMenu" 30 || fail
-sleep 1 # settles the frame for the shot
+scene_shown "$log" DevMenu || fail
+sleep 1 # settles the frame for the shot: the loading screen fades out after the scene takes taps
 shot menu
 runs=1
 tool_run "$DEVICE_AT" "$device" 5000
@@ -94,7 +93,7 @@ shot created
 # shellcheck disable=SC2086
 tap $TOOL_BACK_AT
 wait_for_log "$log" "Load scene DevMenu" 30 2 || fail
-sleep 1
+scene_shown "$log" DevMenu || fail
 runs=2
 tool_run "$ACCOUNT_AT" "$account" 6000
 wait_for_log "$log" "DataTool: Refused by the server: this save belongs to another account" 30 || fail
@@ -104,7 +103,7 @@ shot refused
 # shellcheck disable=SC2086
 tap $TOOL_BACK_AT
 wait_for_log "$log" "Load scene DevMenu" 30 3 || fail
-sleep 1
+scene_shown "$log" DevMenu || fail
 runs=3
 tool_run "$DEVICE_AT" "$device" 7000
 wait_for_log "$log" "DataTool: Update data success" 30 2 || fail
@@ -119,10 +118,13 @@ if grep -E '"pw":"[^"]' "$log" >/dev/null; then echo "window check: a password r
 # shellcheck disable=SC2086
 tap $TOOL_BACK_AT
 wait_for_log "$log" "Load scene DevMenu" 30 4 || fail
-sleep 1
+scene_shown "$log" DevMenu || fail
 dev_row "$log" HOME
 wait_for_log "$log" "Load scene Home" 30 2 || fail
-sleep 2
+# The arrival's unlock announcements fly one after another: a tap in the gap between two went nowhere.
+scene_shown "$log" Home || fail
+home_settled "$log"
+wait_home_announcement "$log" || fail
 # shellcheck disable=SC2086
 tap $HOME_MENU_AT
 wait_for_log "$log" "push: .*panelService" 10 || fail
@@ -143,17 +145,19 @@ sleep 0.5 # settles the frame for the shot
 shot support
 # shellcheck disable=SC2086
 tap $SUPPORT_CLOSE_AT
-sleep 0.5
-for _ in 1 2; do
+sleep 0.5 # the support panel's close logs nothing; the settings' pop below waits on the back key it lets through
+# The back key until the settings close (the service panel closed when SETTINGS opened).
+pops=$(grep -c "pop: .*settingPanel" "$log") || true
+for _ in 1 2 3; do
   xdotool keydown Escape
   sleep 0.2
   xdotool keyup Escape
-  sleep 0.8
+  seen_within "$log" "pop: .*settingPanel" 5 $((pops + 1)) && break
 done
+wait_for_log "$log" "pop: .*settingPanel" 5 $((pops + 1)) || fail
 # shellcheck disable=SC2086
-tap $DEV_AT
-wait_for_log "$log" "Load scene DevMenu" 30 5 || fail
-sleep 1
+tap_more "$log" "Load scene DevMenu" "DEV opened no developer menu" $DEV_AT || fail
+scene_shown "$log" DevMenu || fail
 dev_row "$log" "BOSS 21 HARD"
 wait_for_log "$log" "Boss shortcut: level 21 difficulty 1" 10 || fail
 wait_for_log "$log" "Older level title: .*21" 60 || fail

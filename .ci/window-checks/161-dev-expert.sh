@@ -11,7 +11,9 @@ if [ -z "${DEVEXPERT_CHECK_INNER:-}" ]; then
   rm -rf artifacts/dev-expert-*
   mkdir -p artifacts
   export DEVEXPERT_CHECK_INNER=1
-  timeout 150 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 150 bash "$0"
   for shot in setup relogged tools home rate panel added; do
     python3 .ci/png_check.py "artifacts/dev-expert-$shot.png" --min-colours 8
   done
@@ -53,25 +55,22 @@ wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
 close_home_offer "$log" || fail
-sleep 1
 
 # shellcheck disable=SC2086
 tap $DEV_AT
 wait_for_log "$log" "Load scene DevMenu" 30 || fail
-sleep 1
+scene_shown "$log" DevMenu || fail
 dev_row "$log" "START-UP SETUP"
 wait_for_log "$log" "Load scene DevSetup" 20 || fail
-sleep 0.5
+scene_shown "$log" DevSetup || fail
 # shellcheck disable=SC2086
-tap $SETUP_GOLD_AT
-sleep 0.3
+tap_more "$log" "Input field focused: " "the gold field took no focus" $SETUP_GOLD_AT || fail
 for _ in 1 2 3 4 5 6 7 8; do
   xdotool key --window "$window" BackSpace
-  sleep 0.05
+  sleep 0.05 # key repeat's pace
 done
-sleep 0.3
 xdotool type --delay 60 "12345"
-sleep 0.3
+sleep 0.3 # the last typed key reaches the field on the game's next frame, which logs nothing
 # shellcheck disable=SC2086
 tap $SETUP_SAVE_AT
 wait_for_log "$log" "Start-up setup: Granted gold +[0-9]*: gold now 12345" 20 || fail
@@ -86,7 +85,7 @@ shot relogged
 # shellcheck disable=SC2086
 tap $DEV_AT
 wait_for_log "$log" "Load scene DevMenu" 30 2 || fail
-sleep 1
+scene_shown "$log" DevMenu || fail
 dev_row "$log" "OLDER DEBUG PANEL: ON"
 wait_for_log "$log" "Older debug panel on" 10 || fail
 sleep 0.3

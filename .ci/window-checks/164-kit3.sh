@@ -7,7 +7,9 @@ if [ -z "${KIT3_CHECK_INNER:-}" ]; then
   rm -rf artifacts/kit3-data artifacts/kit3.png artifacts/kit3.log
   mkdir -p artifacts
   export KIT3_CHECK_INNER=1
-  timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 120 bash "$0"
   python3 .ci/png_check.py artifacts/kit3.png --min-colours 32
   echo "kit3: every row of the page proved its component"
   exit 0

@@ -11,7 +11,9 @@ if [ -z "${SOUND_CHECK_INNER:-}" ]; then
   rm -rf artifacts/sound-data artifacts/sound*.png artifacts/sound*.log artifacts/sound*.wav artifacts/sound*.conf
   mkdir -p artifacts
   export SOUND_CHECK_INNER=1
-  timeout 400 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 400 bash "$0"
   python3 .ci/png_check.py artifacts/sound-settings.png --min-colours 8
   python3 .ci/png_check.py artifacts/sound-battle.png --min-colours 12
   echo "Home's music and a battle were heard, the arrow keys and WASD flew the ship, with sound and music switched off both were silent, and the window kept its size"

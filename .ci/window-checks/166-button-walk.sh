@@ -11,7 +11,9 @@ if [ -z "${BUTTON_WALK_CHECK_INNER:-}" ]; then
   rm -rf artifacts/button-walk-data artifacts/button-walk*.png artifacts/button-walk*.log
   mkdir -p artifacts
   export BUTTON_WALK_CHECK_INNER=1
-  timeout 900 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 900 bash "$0"
   for shot in home shop clan; do
     python3 .ci/png_check.py "artifacts/button-walk-$shot.png" --min-colours 8
   done

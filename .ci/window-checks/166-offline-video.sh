@@ -8,7 +8,9 @@ if [ -z "${OFFLINE_VIDEO_CHECK_INNER:-}" ]; then
   rm -rf artifacts/offline-video-data artifacts/offline-video*.png artifacts/offline-video*.log
   mkdir -p artifacts
   export OFFLINE_VIDEO_CHECK_INNER=1
-  timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 300 bash "$0"
   for s in offline-video-dialog offline-video-ad offline-video-paid; do
     python3 .ci/png_check.py "artifacts/$s.png" --min-colours 8
   done

@@ -10,7 +10,9 @@ if [ -z "${MULTI_WALK_CHECK_INNER:-}" ]; then
   rm -rf artifacts/multi-walk-data artifacts/multi-walk*.png artifacts/multi-walk*.log
   mkdir -p artifacts
   export MULTI_WALK_CHECK_INNER=1
-  timeout 600 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 600 bash "$0"
   for shot in home season; do
     python3 .ci/png_check.py "artifacts/multi-walk-$shot.png" --min-colours 8
   done

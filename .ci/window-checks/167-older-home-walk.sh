@@ -11,7 +11,9 @@ if [ -z "${OLDER_WALK_CHECK_INNER:-}" ]; then
   rm -rf artifacts/older-walk-data artifacts/older-walk*.png artifacts/older-walk*.log
   mkdir -p artifacts
   export OLDER_WALK_CHECK_INNER=1
-  timeout 600 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 600 bash "$0"
   for shot in home cards; do
     python3 .ci/png_check.py "artifacts/older-walk-$shot.png" --min-colours 8
   done

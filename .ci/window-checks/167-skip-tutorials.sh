@@ -8,7 +8,9 @@ if [ -z "${SKIPTUTS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/skip-tutorials-*
   mkdir -p artifacts
   export SKIPTUTS_CHECK_INNER=1
-  timeout 240 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 240 bash "$0"
   python3 .ci/png_check.py artifacts/skip-tutorials-setup.png --min-colours 8
   python3 .ci/png_check.py artifacts/skip-tutorials-home.png --min-colours 8
   echo "skip tutorials: a fresh pilot's first scene after the login is Home, no tutorial battle and no forced stages"

@@ -15,14 +15,6 @@ server_exe=tools/LocalServer/bin/Debug/net10.0/LocalServer
 rm -rf "$out"
 mkdir -p "$out" "$data1" "$data2"
 # Logical 1080x1920 from the top-left; the clan page's panel is centred.
-CLAN_AT="960 1730"
-NAME_AT="410 1440"
-CREATE_AT="860 1440"
-SEARCH_FIELD_AT="410 370"
-SEARCH_AT="860 370"
-ASK_AT="860 570"
-CLOSE_AT="540 1690"
-APPROVE_AT="860 1360"
 CLAN_DUEL_AT="880 380"
 PVP_AT="750 1730"
 DUEL_FRIEND_AT="960 1830"
@@ -62,15 +54,6 @@ type_at() { # x y text: the field takes the tap, then the text
   xdotool type --delay 30 "$3"
 }
 
-open_clan() { # Home's CLAN opens the clan page, which reads the server once more
-  local pages
-  pages=$(($(count_of "$log" "Clan page: ") + 1))
-  older_open "$log" UiClanHome "CLAN opened no clan page in $log" $CLAN_AT || fail
-  wait_for_log "$log" "Clan page: " 15 "$pages" || fail
-}
-
-close_clan() { older_close "$log" UiClanHome "the clan page did not close in $log" $CLOSE_AT || fail; }
-
 tap_at_logged() { # pattern: the last "x y" the log wrote after the pattern
   grep -o "$1 [0-9]* [0-9]*" "$log" | tail -1 | awk '{ print $(NF-1), $NF }'
 }
@@ -90,35 +73,17 @@ for n in 1 2; do
   [ -e "$out/data-$n/backend.json" ] && { echo "window check: pilot $n's data folder holds a backend.json" >&2; fail; }
 done
 
-# A creates "Aces".
-use 1
-open_clan
-type_at $NAME_AT "Aces"
-tap_until "$log1" "Clan page: Aces, 1 members" 5 "CREATE made no clan" $CREATE_AT || fail
-
-# B finds it and asks to join.
-use 2
-open_clan
-type_at $SEARCH_FIELD_AT "Aces"
-tap_until "$log2" "Clan page: 1 clans listed" 5 "SEARCH listed no clan" $SEARCH_AT || fail
-tap_until "$log2" "Clan page: asked to join Aces" 5 "ASK TO JOIN asked nothing" $ASK_AT || fail
-close_clan
-
-# A reopens the page: the request is there; APPROVE makes two members.
-use 1
-close_clan
-open_clan
-wait_for_log "$log1" "Clan page: 1 requests to join" 15 || fail
-tap_until "$log1" "Clan page: Aces, 2 members" 5 "APPROVE approved nothing" $APPROVE_AT || fail
+# A makes "Aces"; B finds it and asks to join; A approves it on its page opened again.
+make_clan Aces
 sql_becomes "SELECT COUNT(*) FROM clan_members m JOIN clans c ON c.clan_id = m.clan_id WHERE c.name = 'Aces'" 2 15 "the members of Aces"
 clan_id=$(sql "SELECT clan_id FROM clans WHERE name = 'Aces'")
-close_clan
+clan_close
 
 # B's page reads the membership (the device keeps the clan id the chat's clan channel is named by).
 use 2
-open_clan
+clan_open
 wait_for_log "$log2" "Clan page: Aces, 2 members" 15 || fail
-close_clan
+clan_close
 
 # Both open the realtime chat in the multiplayer home: each joins its world and the clan channel.
 for n in 1 2; do
@@ -152,7 +117,7 @@ shot clan-chat-1
 tap_more "$log1" "Realtime chat: panel closed" "the chat's close did not close it" $(tap_at_logged "Close") || fail
 tap_more "$log1" "^Load scene Home$" "HOME did not lead Home" $LOBBY_HOME_AT || fail
 home_settled "$log1"
-open_clan
+clan_open
 wait_for_log "$log1" "Clan page: Aces, 2 members" 15 2 || fail
 tap_until "$log1" "Clan duel: invitation sent for clan-$clan_id-" 10 "CLAN DUEL sent no invitation" $CLAN_DUEL_AT || fail
 wait_for_log "$log1" "Load scene RoomClanTour" 30 || fail

@@ -6,7 +6,9 @@ set -euo pipefail
 data=artifacts/start-up-data
 rm -rf "$data" artifacts/start-up-*.log
 for run in 1 2; do
-  timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" \
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 300 \
     src/Desktop/bin/Debug/net10.0/SpaceShooter --frames 30 --data "$data" >"artifacts/start-up-$run.log" 2>&1
   grep -q '^First frame drawn [0-9]* ms after start\.$' "artifacts/start-up-$run.log" \
     || { echo "run $run drew no first frame"; cat "artifacts/start-up-$run.log"; exit 1; }

@@ -11,7 +11,9 @@ if [ -z "${ROAD_CHECK_INNER:-}" ]; then
   # The tutorial is done, so the login leads to the level selection (a fresh account starts at stage 1).
   printf '{"version":1,"values":{"Tutorial":{"i":1}}}\n' >artifacts/road-data/preferences.json
   export ROAD_CHECK_INNER=1
-  timeout 500 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 500 bash "$0"
   # The map: stage 1 lit in the "play now" blue, stage 2 in the locked grey (1080x1920 logical frame).
   python3 .ci/png_check.py artifacts/road-map.png --min-colours 12 \
     --pixel 848,1500,77,191,255,40 --pixel 645,1395,89,97,122,30

@@ -10,7 +10,9 @@ if [ -z "${HOME_CHECK_INNER:-}" ]; then
   rm -rf artifacts/home-data artifacts/home.png artifacts/home*.log
   mkdir -p artifacts
   export HOME_CHECK_INNER=1
-  timeout 400 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 400 bash "$0"
   # PLAY's green, the top bar's gold coin (it shows on Home), the dark home background (1080x1920 logical frame).
   python3 .ci/png_check.py artifacts/home.png --min-colours 8 \
     --pixel 540,1545,27,154,64,60 --pixel 404,60,255,209,51,60 --pixel 540,1300,10,13,31,20

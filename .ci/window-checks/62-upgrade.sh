@@ -10,7 +10,9 @@ if [ -z "${UPGRADE_CHECK_INNER:-}" ]; then
   rm -rf artifacts/upgrade-data artifacts/upgrade.png artifacts/upgrade-stats.png artifacts/upgrade*.log
   mkdir -p artifacts
   export UPGRADE_CHECK_INNER=1
-  timeout 400 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 400 bash "$0"
   # The UPGRADE button's blue, the stat panel's dark blue between a stat's name and its value (clear of both
   # texts at any size), and the top bar's gold coin above the scene
   # (1080x1920 logical frame).

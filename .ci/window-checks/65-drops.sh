@@ -17,7 +17,7 @@ python3 .ci/png_check.py "$out/mid.png" --min-colours 8
 
 # The stage is played to its end-of-stage save (no frame count: a busy machine draws fewer frames a second); the quit
 # on SIGTERM writes the last frame.
-timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" \
+run_in_xvfb 300 \
   bash -c 'src/Desktop/bin/Debug/net10.0/SpaceShooter "$@" & echo $! >"$0"; wait $!' "$out/end.pid" \
   --guest --data "$out/data-end" --frames 0 --screenshot "$out/end.png" --scene NEW_Gameplay --stage 1 --difficulty 0 \
   >"$out/end.log" 2>&1 &

@@ -6,7 +6,9 @@ if [ -z "${SHOP_CHECK_INNER:-}" ]; then
   rm -rf artifacts/shop-data artifacts/shop.png artifacts/shop.log
   mkdir -p artifacts
   export SHOP_CHECK_INNER=1
-  timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 300 bash "$0"
   python3 .ci/png_check.py artifacts/shop.png --min-colours 16
   grep -q "Shop opened on tab 4" artifacts/shop.log || { echo "window check: the shop did not open" >&2; exit 1; }
   echo "shop opened with its cells"

@@ -7,7 +7,9 @@ if [ -z "${BOSS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/boss-data artifacts/boss.png artifacts/boss.log
   mkdir -p artifacts
   export BOSS_CHECK_INNER=1
-  timeout 400 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 400 bash "$0"
   python3 .ci/png_check.py artifacts/boss.png --min-colours 16 --pixel 240,210,255,153,38,45
   grep -q "Boss Boss/Boss3(Clone) enters with 2 phases" artifacts/boss.log || { echo "window check: the boss did not enter" >&2; exit 1; }
   echo "boss: stage 5 boss drawn with its bar"

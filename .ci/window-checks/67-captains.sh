@@ -8,7 +8,9 @@ if [ -z "${CAPTAINS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/captains-data artifacts/captains.png artifacts/captains.log
   mkdir -p artifacts
   export CAPTAINS_CHECK_INNER=1
-  timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 300 bash "$0"
 else
   log=artifacts/captains.log
   # shellcheck source=../window-lib.sh

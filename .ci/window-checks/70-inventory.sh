@@ -10,7 +10,9 @@ if [ -z "${INVENTORY_CHECK_INNER:-}" ]; then
   rm -rf artifacts/inventory-data artifacts/inventory*.png artifacts/inventory*.log
   mkdir -p artifacts
   export INVENTORY_CHECK_INNER=1
-  timeout 500 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 500 bash "$0"
   python3 .ci/png_check.py artifacts/inventory-grid.png --min-colours 8
   python3 .ci/png_check.py artifacts/inventory-detail.png --min-colours 8
   python3 .ci/png_check.py artifacts/inventory-kept.png --min-colours 8

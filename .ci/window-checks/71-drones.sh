@@ -12,7 +12,9 @@ if [ -z "${DRONES_CHECK_INNER:-}" ]; then
   rm -rf artifacts/drones-data artifacts/drones.png artifacts/drones-*.png artifacts/drones.log artifacts/drones-*.log
   mkdir -p artifacts
   export DRONES_CHECK_INNER=1
-  timeout 500 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 500 bash "$0"
   # Both cells hold a drone preview (drone 1's green on the left, drone 0's blue on the right) and the list shows.
   python3 .ci/png_check.py artifacts/drones.png --min-colours 12
   echo "drones crafted, upgraded, equipped, swapped and kept over a restart"

@@ -7,7 +7,9 @@ if [ -z "${QUESTS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/quests-data artifacts/quests.png artifacts/quests*.log
   mkdir -p artifacts
   export QUESTS_CHECK_INNER=1
-  timeout 400 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 400 bash "$0"
   python3 .ci/png_check.py artifacts/quests.png --min-colours 8
   echo "a pilot claimed the login quest from Home and the server kept it"
   exit 0

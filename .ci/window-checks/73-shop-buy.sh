@@ -8,7 +8,9 @@ if [ -z "${SHOP_BUY_CHECK_INNER:-}" ]; then
   rm -rf artifacts/shop-buy-data artifacts/shop-buy*.png artifacts/shop-buy*.log
   mkdir -p artifacts
   export SHOP_BUY_CHECK_INNER=1
-  timeout 400 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 400 bash "$0"
   # The reward dialog's gem icon in its yellow frame (1080x1920 logical frame).
   python3 .ci/png_check.py artifacts/shop-buy.png --min-colours 8
   echo "a gem purchase was verified, granted, shown and kept; a cancelled one changed nothing"

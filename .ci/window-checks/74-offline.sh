@@ -12,7 +12,9 @@ if [ -z "${OFFLINE_CHECK_INNER:-}" ]; then
   # The tutorial is done, so logins lead to the chapter map.
   printf '{"version":1,"values":{"Tutorial":{"i":1}}}\n' >artifacts/offline-data/preferences.json
   export OFFLINE_CHECK_INNER=1
-  timeout 500 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 500 bash "$0"
   for s in offline-win offline-older-piggy offline-older-reward offline-older-paid; do
     python3 .ci/png_check.py "artifacts/$s.png" --min-colours 8
   done

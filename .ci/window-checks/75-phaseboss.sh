@@ -8,7 +8,9 @@ if [ -z "${PHASEBOSS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/phaseboss-data artifacts/phaseboss.png artifacts/phaseboss.log
   mkdir -p artifacts
   export PHASEBOSS_CHECK_INNER=1
-  timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 120 bash "$0"
   # The hull's teal, the bar's orange top layer of two and the dark background at least.
   python3 .ci/png_check.py artifacts/phaseboss.png --min-colours 16 --pixel 240,210,255,153,38,45
   grep -q "Boss Boss/Boss3(Clone) enters with 2 phases" artifacts/phaseboss.log || { echo "window check: Boss 3 did not enter" >&2; exit 1; }

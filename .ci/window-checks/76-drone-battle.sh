@@ -8,7 +8,9 @@ if [ -z "${DRONE_BATTLE_CHECK_INNER:-}" ]; then
   rm -rf artifacts/drone-battle-data artifacts/drone-battle*.png artifacts/drone-battle*.log
   mkdir -p artifacts
   export DRONE_BATTLE_CHECK_INNER=1
-  timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 300 bash "$0"
   python3 .ci/png_check.py artifacts/drone-battle.png --min-colours 16
   echo "drone battle: drones 0 and 1 beside a level-10 ship, both firing"
   exit 0

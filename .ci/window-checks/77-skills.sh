@@ -12,7 +12,9 @@ if [ -z "${SKILLS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/skills-data artifacts/skills*.png artifacts/skills*.log
   mkdir -p artifacts
   export SKILLS_CHECK_INNER=1
-  timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 300 bash "$0"
   python3 .ci/png_check.py artifacts/skills-battle.png --min-colours 12
   python3 .ci/png_check.py artifacts/skills.png --min-colours 8
   echo "test gear on ship 1: orb ring from the start, rockets, booster boxes and the 30 s HP restore in a campaign stage"

@@ -10,7 +10,9 @@ if [ -z "${CRAFTING_CHECK_INNER:-}" ]; then
   rm -rf artifacts/crafting-data artifacts/crafting*.png artifacts/crafting*.log
   mkdir -p artifacts
   export CRAFTING_CHECK_INNER=1
-  timeout 500 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 500 bash "$0"
   for shot in crafting-panel crafting-fused crafting-recycled crafting-renewed crafting-merged crafting-kept; do
     python3 .ci/png_check.py "artifacts/$shot.png" --min-colours 8
   done

@@ -9,7 +9,9 @@ if [ -z "${CHESTS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/chests-data artifacts/chests*.png artifacts/chests*.log
   mkdir -p artifacts
   export CHESTS_CHECK_INNER=1
-  timeout 400 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 400 bash "$0"
   python3 .ci/png_check.py artifacts/chests-rare.png --min-colours 8
   echo "a rare chest opened for gems, ten mythic chests ran 1/10 to 10/10, a gift code was redeemed once"
   exit 0

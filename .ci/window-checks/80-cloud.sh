@@ -9,7 +9,9 @@ if [ -z "${CLOUD_CHECK_INNER:-}" ]; then
   rm -rf artifacts/cloud-a artifacts/cloud-b artifacts/cloud*.png artifacts/cloud*.log
   mkdir -p artifacts
   export CLOUD_CHECK_INNER=1
-  timeout 400 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 400 bash "$0"
   echo "two devices shared one account's cloud progress"
   exit 0
 fi

@@ -8,7 +8,9 @@ if [ -z "${ADS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/ads-data artifacts/ads*.png artifacts/ads*.log
   mkdir -p artifacts
   export ADS_CHECK_INNER=1
-  timeout 400 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 400 bash "$0"
   python3 .ci/png_check.py artifacts/ads-energy-wait.png --min-colours 8
   python3 .ci/png_check.py artifacts/ads-videos-done.png --min-colours 8
   echo "rewarded videos: a skip paid nothing, a watch paid 15 energy and its wait survived a restart; three daily videos counted and unlocked the first milestone"

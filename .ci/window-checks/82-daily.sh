@@ -9,7 +9,9 @@ if [ -z "${DAILY_CHECK_INNER:-}" ]; then
   rm -rf artifacts/daily-data artifacts/daily*.png artifacts/daily*.log
   mkdir -p artifacts
   export DAILY_CHECK_INNER=1
-  timeout 400 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 400 bash "$0"
   python3 .ci/png_check.py artifacts/daily.png --min-colours 8
   echo "a pilot claimed the daily gift, the 7-day login and the daily shop's free gems, and the next day offered the next"
   exit 0

@@ -9,7 +9,9 @@ if [ -z "${PASS_ROAD_CHECK_INNER:-}" ]; then
   rm -rf artifacts/pass-road-data artifacts/pass-road*.png artifacts/pass-road*.log
   mkdir -p artifacts
   export PASS_ROAD_CHECK_INNER=1
-  timeout 600 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 600 bash "$0"
   python3 .ci/png_check.py artifacts/pass-road.png --min-colours 8
   echo "a campaign win's quest paid battle-pass points, the pass was bought, a level bought and its paid reward claimed, and the server kept it"
   exit 0

@@ -8,7 +8,9 @@ if [ -z "${WIN_STRIP_CHECK_INNER:-}" ]; then
   rm -rf artifacts/win-strip-data artifacts/win-strip*.png artifacts/win-strip*.log
   mkdir -p artifacts
   export WIN_STRIP_CHECK_INNER=1
-  timeout 200 env SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 200 env SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null bash "$0"
   python3 .ci/png_check.py artifacts/win-strip.png --min-colours 8
   # Logical 1080x1920 frame: the collected strip's row is centred 75 px under the middle, the bonus strip's 232 px.
   python3 - artifacts/win-strip.png <<'PY'

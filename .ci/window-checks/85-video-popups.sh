@@ -8,7 +8,9 @@ if [ -z "${VIDEO_POPUPS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/video-popups-data artifacts/video-popups*.png artifacts/video-popups.log
   mkdir -p artifacts
   export VIDEO_POPUPS_CHECK_INNER=1
-  timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 200 bash "$0"
   python3 .ci/png_check.py artifacts/video-popups-record.png --min-colours 16
   python3 .ci/png_check.py artifacts/video-popups-fusion.png --min-colours 16
   echo "the video-for-gold popup, the tracking prompt and the earlier fusion popup opened and closed"

@@ -8,7 +8,9 @@ if [ -z "${EVENTS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/events-data artifacts/events*.png artifacts/events*.log
   mkdir -p artifacts
   export EVENTS_CHECK_INNER=1
-  timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 300 bash "$0"
   python3 .ci/png_check.py artifacts/events.png --min-colours 8
   echo "a pilot opened the event list from Home, saw the live events and claimed a user-level reward kept by the server"
   exit 0

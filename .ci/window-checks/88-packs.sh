@@ -9,7 +9,9 @@ if [ -z "${PACKS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/packs-data artifacts/packs*.png artifacts/packs*.log
   mkdir -p artifacts
   export PACKS_CHECK_INNER=1
-  timeout 400 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 400 bash "$0"
   python3 .ci/png_check.py artifacts/packs-home.png --min-colours 8
   python3 .ci/png_check.py artifacts/packs-shop.png --min-colours 8
   echo "a due home pack offer opened and its trial flew; a starter pack was bought from the shop's carousel once and stayed bought"

@@ -9,7 +9,9 @@ if [ -z "${PIGGY_CHECK_INNER:-}" ]; then
   rm -rf artifacts/piggy-data artifacts/piggy*.png artifacts/piggy*.log
   mkdir -p artifacts
   export PIGGY_CHECK_INNER=1
-  timeout 400 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 400 bash "$0"
   python3 .ci/png_check.py artifacts/piggy.png --min-colours 8
   echo "a pilot filled the piggy in a won stage, bought it and a mystic offer, and the server kept both"
   exit 0

@@ -8,7 +8,9 @@ if [ -z "${SOCIAL_CHECK_INNER:-}" ]; then
   rm -rf artifacts/social-data artifacts/social*.png artifacts/social*.log
   mkdir -p artifacts
   export SOCIAL_CHECK_INNER=1
-  timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 300 bash "$0"
   python3 .ci/png_check.py artifacts/social-chat.png --min-colours 8
   echo "a world message was sent and shown, a friend request accepted, and a welcome mail's gold claimed on the server"
   exit 0

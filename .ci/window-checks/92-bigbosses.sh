@@ -4,7 +4,7 @@
 # player's road to Boss 12: a pilot with stages 1-11 passed goes Home -> PLAY -> the chapter map (on stage 12) ->
 # stage 12 -> Play; F1 (--dev) ends each turn as it starts up to the boss turn, where Shift+F1 holds the ship's fire
 # and the ship sweeps the lower field until the boss's bomb attack has laid a field of counting zones over its lit
-# grid, and on until it starts its laser. Boss 10 is met on its stage road in 100-boss11-13. The wins through both
+# grid, and on until it starts its laser. Boss 10 is met on its stage road in 100-boss10. The wins through both
 # phases (stages 11 and 12) are covered headless by BigBossStageTests, the later attacks (summon, bombs, laser) on
 # the stage road by PhaseBossRoadTests.
 set -euo pipefail
@@ -12,7 +12,9 @@ if [ -z "${BIGBOSS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/bigboss-* artifacts/bigboss12.png artifacts/bigboss12-bombs.png
   mkdir -p artifacts
   export BIGBOSS_CHECK_INNER=1
-  timeout 330 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 330 bash "$0"
   grep -q "Start Attack: Laser" artifacts/bigboss-12-bombs.log || { echo "window check: Boss 12 never fired its laser on stage 12" >&2; exit 1; }
   python3 .ci/png_check.py artifacts/bigboss12.png --min-colours 16
   grep -q "Boss Boss/Boss12(Clone) enters with 2 phases" artifacts/bigboss-12.log || { echo "window check: Boss 12 did not enter" >&2; exit 1; }

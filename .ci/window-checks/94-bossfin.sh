@@ -8,7 +8,9 @@ if [ -z "${BOSSFIN_CHECK_INNER:-}" ]; then
   rm -rf artifacts/bossfin-*
   mkdir -p artifacts
   export BOSSFIN_CHECK_INNER=1
-  timeout 170 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 170 bash "$0"
   for n in shark boss3; do
     python3 .ci/png_check.py "artifacts/bossfin-$n.png" --min-colours 16
     if grep -q "\[Error\]" "artifacts/bossfin-$n.log"; then

@@ -8,7 +8,9 @@ if [ -z "${BIGBOSS95_CHECK_INNER:-}" ]; then
   rm -rf artifacts/bigboss95-* artifacts/bigboss95-*.png
   mkdir -p artifacts
   export BIGBOSS95_CHECK_INNER=1
-  timeout 170 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 170 bash "$0"
   for n in 1 2 ruv; do
     python3 .ci/png_check.py "artifacts/bigboss95-$n.png" --min-colours 16
   done

@@ -7,7 +7,9 @@ if [ -z "${BOSSPACK_CHECK_INNER:-}" ]; then
   rm -rf artifacts/bosspack-data artifacts/bosspack*.png artifacts/bosspack*.log
   mkdir -p artifacts
   export BOSSPACK_CHECK_INNER=1
-  timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 300 bash "$0"
   python3 .ci/png_check.py artifacts/bosspack-banner.png --min-colours 8
   echo "a daily sale was bought at Home and the map's boss pack banner opened its UFO pack"
   exit 0

@@ -8,7 +8,9 @@ if [ -z "${TWO_PILOTS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/two-pilots-* artifacts/two-pilots*.png artifacts/two-pilots*.log
   mkdir -p artifacts
   export TWO_PILOTS_CHECK_INNER=1
-  timeout 240 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 240 bash "$0"
   python3 .ci/png_check.py artifacts/two-pilots-b.png --min-colours 8
   echo "a world message sent by one pilot reached the other pilot's chat through one standalone server"
   exit 0

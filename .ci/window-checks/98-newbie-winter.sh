@@ -9,7 +9,9 @@ if [ -z "${NEWBIE_WINTER_CHECK_INNER:-}" ]; then
   rm -rf artifacts/newbie-winter-data artifacts/newbie-winter*.png artifacts/newbie-winter*.log
   mkdir -p artifacts
   export NEWBIE_WINTER_CHECK_INNER=1
-  timeout 600 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 600 bash "$0"
   python3 .ci/png_check.py artifacts/newbie-winter.png --min-colours 8
   echo "a pilot's battle raised the winter points, the newbie login quest and a winter day were claimed, and the next day opened"
   exit 0

@@ -9,7 +9,9 @@ if [ -z "${SPIN_CHECK_INNER:-}" ]; then
   rm -rf artifacts/spin-data artifacts/spin*.png artifacts/spin*.log
   mkdir -p artifacts
   export SPIN_CHECK_INNER=1
-  timeout 400 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 400 bash "$0"
   for shot in artifacts/spin-prize.png artifacts/spin-myth.png artifacts/spin-vip.png artifacts/spin-endgame.png; do
     python3 .ci/png_check.py "$shot" --min-colours 8
   done

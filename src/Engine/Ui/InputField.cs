@@ -1,4 +1,5 @@
 using System.Text;
+using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Maths;
 using Engine.Scene;
@@ -136,6 +137,12 @@ public sealed class UiInputField : UiSelectable, IUpdateSelectedHandler, IPointe
         }
 
         Refresh();
+        // Window checks wait on this before they type.
+        if (World.Log.Reads(LogLevel.Debug))
+        {
+            World.Log.Debug("Input field focused: " + Object.Name);
+        }
+
         OnSelected.Invoke(_text);
     }
 

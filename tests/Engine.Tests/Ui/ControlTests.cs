@@ -199,6 +199,21 @@ public class ControlTests
     }
 
     [Fact]
+    public void Input_field_logs_its_focus_once_a_tap()
+    {
+        var f = new UiFixture();
+        var (field, _) = MakeField(f);
+        var logged = new List<string>();
+        f.World.Log.AddSink(e => logged.Add(e.Message));
+
+        f.Tap(f.Screen(Vector2.Zero));
+        Assert.True(field.IsFocused);
+        // A second tap on the focused field moves the caret; the field is not focused again.
+        f.Tap(f.Screen(Vector2.Zero));
+        Assert.Equal(["Input field focused: " + field.Object.Name], logged.Where(m => m.StartsWith("Input field", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void Input_field_filter_may_trim_from_inside_value_changed()
     {
         var f = new UiFixture();

@@ -321,7 +321,7 @@ public sealed class TutorialGameplayObject : Component
         }
 
         Ship?.allowSpawnEnemies = true;
-
+        GameLog.Info("Tutorial: flight started");
         Object.SetActive(false);
     }
 
