@@ -24,6 +24,8 @@ public sealed class QuestEndpointsTests
     [InlineData(MiniEventEndpoints.StoneQuest, 1, 0, 0)] // the PvP mini-event runs, not the stone one
     [InlineData(MiniEventEndpoints.CoinExchange, 3, 0, 0)] // no coins credited
     [InlineData(MiniEventEndpoints.WeeklyQuest, 21, 0, 0)] // past the last step
+    [InlineData(StoneWingClaims.Kind, 1, 0, 0)] // a wing claim while the PvP mini-event runs
+    [InlineData(StoneWingClaims.Kind, 4, 0, 0)] // no fourth wing
     public async Task A_claim_that_is_not_due_pays_nothing(int kind, int n, int q, int t)
     {
         await using var scope = await ServerScope.StartAsync(new FixedTime(Morning));

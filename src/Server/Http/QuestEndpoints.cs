@@ -82,6 +82,11 @@ public static class QuestEndpoints
             return await MiniEventEndpoints.AnswerAsync(server, account, kind, n);
         }
 
+        if (kind == StoneWingClaims.Kind)
+        {
+            return await StoneWingClaims.AnswerAsync(server, account, n);
+        }
+
         var now = server.Options.TimeProvider.GetUtcNow();
         var day = DayOf(now).ToString(CultureInfo.InvariantCulture);
         var tables = Table.Value;

@@ -105,7 +105,8 @@ public static class Tournaments
         var table = TournamentTable.Authored.Value;
         return await Schema.RunAsync(server, guests, account, secret, (db, now) => operation switch
         {
-            ReadConfig => Settle(Config(table, request, now), db, table, account, now),
+            // A peek (the level chooser's state line) settles nothing: the board's read pays, where its answer is shown.
+            ReadConfig => ModeWire.ReadBool(request, "peek") ? Config(table, request, now) : Settle(Config(table, request, now), db, table, account, now),
             Play => Enter(db, table, account, request, now),
             UpdateTop => Score(db, table, account, request, now),
             ReadDetail => League(request) is { } league

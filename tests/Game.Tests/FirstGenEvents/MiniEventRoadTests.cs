@@ -108,6 +108,83 @@ public sealed class MiniEventRoadTests : OlderRoadFixture, IClassFixture<LocalBa
         Assert.False(ItemManager.isShowUIEventDrone);
     }
 
+    // Finishes the first or last five stones, with their quests claimed or not.
+    private static void Finish(int from, bool claimed)
+    {
+        for (var s = from; s < from + 5; s++)
+        {
+            ItemManager.Instance.SetMiniEventStone(s, MiniEvents.Tables.stoneRequire[s - 1]);
+            DecodeData.Set(UIEventStone.QuestDoneKey(s), claimed ? 1 : 0);
+        }
+    }
+
+    [Fact]
+    public void Each_finished_stone_group_claims_its_wing_once_and_both_wings_open_the_third()
+    {
+        RunMiniEvent(MiniEventEndpoints.Stone);
+        var items = ItemManager.Instance;
+        Finish(1, claimed: true);
+        var (gold, crystals) = (Balance("gold"), Balance("crystal"));
+        var popup = OpenMiniEvent<UIEventStone>();
+        Assert.True(popup.btnClaimWings1!.Object.ActiveSelf);
+        Assert.False(popup.btnClaimWings2!.Object.ActiveSelf);
+        Assert.False(popup.btnClaimWings3!.Object.ActiveSelf);
+
+        Tap(Named("Claim wing 4"));
+        Until("Stone wing 1: super wing 4");
+        Assert.Equal(1, items.GetSuperWing(4));
+        Assert.False(popup.btnClaimWings1.Object.ActiveSelf);
+        Assert.Equal("OWNED", popup.txtDoneStone1!.Text);
+
+        // A device that lost the wing asks again: the server keyed it, so it stays lost.
+        items.SetSuperWing(4, 0);
+        popup.Show();
+        Tap(Named("Claim wing 4"));
+        Until("Stone wing 1: claimed before");
+        Assert.Equal(0, items.GetSuperWing(4));
+        items.SetSuperWing(4, 1);
+
+        Finish(6, claimed: true);
+        popup.Show();
+        Tap(Named("Claim wing 6"));
+        Until("Stone wing 2: super wing 6");
+        Assert.True(popup.btnClaimWings3.Object.ActiveSelf);
+        Tap(Named("Claim wing 14"));
+        Until("Stone wing 3: super wing 14");
+        Assert.Equal(1, items.GetSuperWing(14));
+        Assert.False(popup.btnClaimWings3.Object.ActiveSelf);
+
+        // Wings are the device's; the claims pay no currency.
+        Assert.Equal((gold, crystals), (Balance("gold"), Balance("crystal")));
+    }
+
+    [Theory]
+    [InlineData(true, false, false, false, false, true, false, false)]
+    [InlineData(true, true, true, false, false, true, true, false)] // a stone quest waits: the third wing does not show
+    [InlineData(true, true, false, true, true, false, false, true)]
+    [InlineData(true, true, false, true, false, false, true, false)] // wing 6 not owned yet: its claim, not the third
+    [InlineData(false, true, false, false, false, false, true, false)]
+    public void The_wing_claims_show_by_the_finished_groups_and_the_wings_owned(bool first, bool last, bool questWaits, bool own4, bool own6,
+        bool wing1, bool wing2, bool wing3)
+    {
+        RunMiniEvent(MiniEventEndpoints.Stone);
+        var items = ItemManager.Instance;
+        if (first)
+        {
+            Finish(1, claimed: true);
+        }
+
+        if (last)
+        {
+            Finish(6, claimed: !questWaits);
+        }
+
+        items.SetSuperWing(4, own4 ? 1 : 0);
+        items.SetSuperWing(6, own6 ? 1 : 0);
+        var popup = OpenMiniEvent<UIEventStone>();
+        Assert.Equal((wing1, wing2, wing3), (popup.btnClaimWings1!.Object.ActiveSelf, popup.btnClaimWings2!.Object.ActiveSelf, popup.btnClaimWings3!.Object.ActiveSelf));
+    }
+
     [Fact]
     public void Boss_medals_buy_crystals_up_to_the_rows_limit_and_a_stale_device_is_refused()
     {

@@ -65,6 +65,64 @@ public sealed class ProfileAndAvatarTests : PopupFixture
         Assert.True(Back.CheckPopUpStackClear());
     }
 
+    private static string Older(string data) => data.Replace("{\"cc\"", "{\"" + ProfilePopUp.OlderKey + "\":true,\"cc\"", StringComparison.Ordinal);
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_card_from_the_older_screens_carries_the_friend_profiles_buttons_and_mail_and_report_only_for_another_pilot(bool older, bool own)
+    {
+        var data = own ? Own("Pilot-bada") : Other;
+        var card = OpenProfile(older ? Older(data) : data);
+        Assert.Equal(older, card.olderRow!.ActiveInHierarchy);
+        Assert.Equal(older, card.mailboxBtn!.Object.ActiveInHierarchy);
+        Assert.Equal(older, card.friendsBtn!.Object.ActiveInHierarchy);
+        Assert.Equal(older && !own, card.mailBtn!.Object.ActiveInHierarchy);
+        Assert.Equal(older && !own, card.reportBtn!.Object.ActiveInHierarchy);
+        Assert.DoesNotContain(Logged, l => l.StartsWith("Text clipped:", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_friend_profiles_MAIL_writes_to_the_pilot_on_the_card_REPORT_reports_them_and_FRIENDS_closes_it_for_the_chat()
+    {
+        ZeltPlugins.PopupManager.Create(World);
+        ZuEncryptedData.SetString("NameUser", "Starhawk");
+        var card = OpenProfile(Older(Other));
+
+        Tap(card.mailBtn!);
+        Host.Step(30);
+        var mail = global::PopupSentMail.Instance!;
+        Assert.True(mail.IsShowed);
+        Assert.Equal(("Ben", "other"), (mail.toUserName, mail.toUserID));
+        mail.HideAny();
+        Host.Step(30);
+
+        Tap(card.reportBtn!);
+        Host.Step(30);
+        var report = global::PopupReportHack.Instance!;
+        Assert.True(report.IsShowed);
+        Assert.Equal(("other", "acount"), (report.victimID, report.source));
+        report.HideAny();
+        Host.Step(30);
+
+        Tap(card.friendsBtn!);
+        Host.Step(60);
+        Assert.Null(World.FindObjectOfType<ProfilePopUp>());
+        Assert.True(global::PopupChatSocket.Instance!.IsShowed);
+    }
+
+    [Fact]
+    public void The_friend_profiles_MAIL_asks_an_unnamed_player_for_a_name_first()
+    {
+        // Neither a chosen name nor one from the server.
+        AccountInfomation.Of(World).SetLoginData("me", "token", [], "");
+        Assert.Equal(PilotName.Unnamed, PilotName.Current());
+        var card = OpenProfile(Older(Other));
+        Tap(card.mailBtn!);
+        Host.StepUntil(() => World.FindObjectOfType<Game.State.Cloud.Ui.UIInputName>() is { } p && p.Object.ActiveSelf, 120, "the name popup");
+    }
+
     [Theory]
     [InlineData("", "Pilot-bada")]
     [InlineData("NoName", "Pilot-bada")]

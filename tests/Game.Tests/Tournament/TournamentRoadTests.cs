@@ -94,6 +94,39 @@ public sealed class TournamentRoadTests : ServerRoadFixture, IClassFixture<Local
         Assert.Equal(20, _backend.Server.Store.ReadAll(pilot.Id).Numbers.First(p => p.Key == "crystal").Value);
     }
 
+    [Theory]
+    [InlineData(1, 10, "OnGoing", "Ongoing", "00:50:00")]
+    [InlineData(2, 5, "OnRewarding", "Rewarding", "00:10:00")]
+    [InlineData(3, 0, "Coming", "Next tournament", "01:00:00")]
+    public void The_chooser_shows_the_tournaments_state_and_the_time_left_of_its_phase(int hour, int minute, string state, string text, string clock)
+    {
+        _backend.Server.Clock.Set(new DateTimeOffset(2026, 6, 1, hour, minute, 0, TimeSpan.Zero));
+        BackendServices.Of(World).Identity = GuestIdentity.Create(_backend);
+        DecodeData.Set(GAMESTATE.LEVEL, 12);
+        World.Scenes.Load(FirstGenScenes.Chooser);
+        BackendWorld.StepUntil(Host, () => Logged.Any(l => l.StartsWith("Older chooser: tournament ", StringComparison.Ordinal)), "the tournament's state");
+
+        // The server's clock moves on by a few milliseconds in the round trip, so the countdown may read a second less.
+        var line = Logged.First(l => l.StartsWith("Older chooser: tournament ", StringComparison.Ordinal)).Split(' ');
+        Assert.Equal(state, line[3]);
+        var left = TimeSpan.Parse(clock, CultureInfo.InvariantCulture) - TimeSpan.Parse(line[4], CultureInfo.InvariantCulture);
+        Assert.InRange(left, TimeSpan.Zero, TimeSpan.FromSeconds(1));
+        var shown = UIChooseLevel.instance!.tournamentState!;
+        Assert.Equal(text, shown.txtState!.Text);
+        // The entry stays in every state: its board tells the same and ranks the pilots.
+        Assert.True(UIChooseLevel.instance.ojTournament!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Below_the_tournaments_level_the_chooser_reads_no_state()
+    {
+        DecodeData.Set(GAMESTATE.LEVEL, 10);
+        World.Scenes.Load(FirstGenScenes.Chooser);
+        Host.Step(30);
+        Assert.DoesNotContain(Logged, l => l.StartsWith("Older chooser: tournament ", StringComparison.Ordinal));
+        Assert.Equal("", UIChooseLevel.instance!.tournamentState!.txtState!.Text);
+    }
+
     [Fact]
     public void Play_without_the_gold_is_refused_and_nothing_is_charged()
     {
@@ -117,6 +150,29 @@ public sealed class TournamentTimeTests
         Assert.Equal(["01:00:00", "04:00:00", "07:00:00"], list.Take(3).Select(e => TournamentTime.Clock(e.Start)));
         Assert.Equal(["02:15:00", "05:15:00"], list.Take(2).Select(e => TournamentTime.Clock(e.End)));
         Assert.Empty(TournamentTime.ParseList(new ZeltClientLib.Data.TournamentConfig { numTour = 0 }));
+    }
+
+    public static TheoryData<string, ChooserTournamentState.State, string> StateCases => new()
+    {
+        { "00:59:59", ChooserTournamentState.State.Coming, "01:00:00" },
+        { "01:00:00", ChooserTournamentState.State.OnGoing, "02:00:00" },
+        { "02:00:00", ChooserTournamentState.State.OnRewarding, "02:15:00" },
+        { "02:15:00", ChooserTournamentState.State.Coming, "04:00:00" },
+        { "08:05:00", ChooserTournamentState.State.OnRewarding, "08:15:00" },
+        // After the day's last end there is none to come.
+        { "08:15:00", ChooserTournamentState.State.Ended, "08:15:00" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StateCases))]
+    public void The_state_follows_the_days_schedule_phase_by_phase(string now, ChooserTournamentState.State state, string until)
+    {
+        var config = new ZeltClientLib.Data.TournamentConfig { date = "2026/06/01", startTime = "01:00:00", numTour = 3, playDur = 60, rewardDur = 15, waitDur = 105 };
+        var day = new DateTime(2026, 6, 1, 0, 0, 0, DateTimeKind.Utc);
+        var (got, end) = ChooserTournamentState.StateAt(config, day + TimeSpan.Parse(now, CultureInfo.InvariantCulture));
+        Assert.Equal(state, got);
+        Assert.Equal(until, TournamentTime.Clock(end));
+        Assert.Equal(ChooserTournamentState.State.Ended, ChooserTournamentState.StateAt(new ZeltClientLib.Data.TournamentConfig { numTour = 0 }, day).State);
     }
 
     [Theory]

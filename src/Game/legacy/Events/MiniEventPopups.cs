@@ -185,14 +185,23 @@ public abstract class MiniEventPopup : Component
     protected static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
 }
 
-/// <summary>The stone event: ten stones collected to their requirements, each stone's quest claimed once for card pieces.</summary>
+/// <summary>
+/// The stone event: ten stones collected to their requirements, each stone's quest claimed once for card pieces; the
+/// first five finished claim super wing 4, the last five super wing 6, and all ten with both wings super wing 14.
+/// </summary>
 public sealed class UIEventStone : MiniEventPopup
 {
     public const string QuestDoneStem = "MStoneQuestDone1";
 
+    /// <summary>The super wing of each wing claim (1, 2, 3), as the server names it.</summary>
+    public static readonly int[] ClaimWings = [4, 6, 14];
+
     public UiText? txtDoneStone1;
     public UiText? txtDoneStone2;
     public UiButton? btnClaimQuest;
+    public UiButton? btnClaimWings1;
+    public UiButton? btnClaimWings2;
+    public UiButton? btnClaimWings3;
     public readonly List<UiText> txtStoneNum = [];
     public readonly List<UiImage> imgProgress = [];
     public int doneStoneGroup1;
@@ -216,6 +225,17 @@ public sealed class UIEventStone : MiniEventPopup
         }
 
         btnClaimQuest = LobbyUi.Btn(box, "CLAIM", new Vector2(0, -420), ClickRewardQuest, 520, 110);
+        UiButton Wing(int claim, float x)
+        {
+            var wing = ClaimWings[claim - 1];
+            var button = LobbyUi.Btn(box, "WING " + N(wing), new Vector2(x, -290), () => ClickClaimWings(claim), 300, 96);
+            button.Object.Name = "Claim wing " + N(wing);
+            return button;
+        }
+
+        btnClaimWings1 = Wing(1, -330);
+        btnClaimWings3 = Wing(3, 0);
+        btnClaimWings2 = Wing(2, 330);
     }
 
     public override void Show()
@@ -246,10 +266,41 @@ public sealed class UIEventStone : MiniEventPopup
         }
 
         btnClaimQuest!.Object.SetActive(questReward > 0);
+        ShowWingClaims(items);
         if (questReward > 0 && btnClaimQuest.Object.GetComponentInChildren<UiText>() is { } label)
         {
             label.Text = "CLAIM STONE " + N(questReward);
         }
+    }
+
+    /// <summary>
+    /// The wing claims: a group's wing once its five stones are finished and the wing is not owned; the third wing once
+    /// both groups are, both wings owned and no stone quest waits.
+    /// </summary>
+    private void ShowWingClaims(ItemManager items)
+    {
+        var (own4, own6, own14) = (items.GetSuperWing(4) == 1, items.GetSuperWing(6) == 1, items.GetSuperWing(14) == 1);
+        btnClaimWings1!.Object.SetActive(doneStoneGroup1 > 4 && !own4);
+        btnClaimWings2!.Object.SetActive(doneStoneGroup2 > 4 && !own6);
+        btnClaimWings3!.Object.SetActive(questReward == 0 && doneStoneGroup1 > 4 && doneStoneGroup2 > 4 && own4 && own6 && !own14);
+    }
+
+    /// <summary>A wing claim (1, 2 or 3): the server keys it once an account and names the wing the device then owns.</summary>
+    public void ClickClaimWings(int claim)
+    {
+        OlderHome.ClickSound();
+        Claim(QuestClaim.StoneWing, claim, (result, answer) =>
+        {
+            if (result == QuestClaimResult.Paid && answer is { wing: > 0 } paid)
+            {
+                ItemManager.Instance.SetSuperWing(paid.wing, 1);
+                Result("Stone wing " + N(claim) + ": super wing " + N(paid.wing));
+            }
+            else if (result == QuestClaimResult.Refused)
+            {
+                Result("Stone wing " + N(claim) + ": claimed before");
+            }
+        });
     }
 
     /// <summary>The first finished stone's quest: the server keys it once, then the device draws its card pieces.</summary>

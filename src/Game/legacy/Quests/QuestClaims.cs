@@ -66,6 +66,7 @@ public sealed class QuestClaim : RequestBehaviour<ClaimQuestRewardRequest, Claim
     public const int BossExchange = 7;
     public const int CoinExchange = 8;
     public const int WeeklyQuest = 9;
+    public const int StoneWing = 20;
     public const int RefusedStatus = 403;
 
     /// <summary>The last payout's rewards (gold, crystals, chests), for the screen's line.</summary>

@@ -34,6 +34,7 @@ public sealed partial class UIChooseLevel
     public SceneObject? ojStar;
     public SceneObject? ojTournament;
     public UiButton? btnTournament;
+    public ChooserTournamentState? tournamentState;
     public RectTransform? lightLayer;
     public readonly UiButton?[] tabs = new UiButton?[4];
     public readonly SceneObject?[] selects = new SceneObject?[4];
@@ -283,6 +284,15 @@ public sealed partial class UIChooseLevel
         btnTournament = BootScenes.Button(root, "TOURNAMENT", at, ClickTournament);
         btnTournament.Rect.SizeDelta = new Vector2(480, 120);
         ojTournament = btnTournament.Object;
+
+        // The state and its clock to the entry's right, read once the entry is open to the pilot.
+        tournamentState = btnTournament.Object.AddComponent<ChooserTournamentState>();
+        tournamentState.txtState = BootScenes.Label(root, "", 30, at + new Vector2(390, 22), 280);
+        tournamentState.txtClock = BootScenes.Label(root, "", 30, at + new Vector2(390, -22), 280);
+        if (DecodeData.Get(GAMESTATE.LEVEL, 0) >= TournamentFrom)
+        {
+            tournamentState.Read();
+        }
     }
 
     private void BuildTabs(RectTransform root)

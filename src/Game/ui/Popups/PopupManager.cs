@@ -244,6 +244,7 @@ public sealed class PopupManager : Component, IPopupTemplateSource
             ["str"] = user.d,
             ["rank"] = long.TryParse(rankGlobal, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var g) ? g : 0,
             ["rankC"] = long.TryParse(rankCountry, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var c) ? c : 0,
+            [PelScripts.ProfilePopUp.OlderKey] = true,
         };
         popups.ShowProfile(data.ToJsonString());
     }

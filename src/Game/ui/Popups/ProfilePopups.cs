@@ -11,7 +11,9 @@ namespace PelScripts
 {
     /// <summary>
     /// A pilot's card from the profile read: avatar, name, level, id, country, combat power, stars, PvP figures and
-    /// drones. The player's own card offers the avatar choice; another pilot's offers a friend request.
+    /// drones. The player's own card offers the avatar choice; another pilot's offers a friend request. Opened from the
+    /// older screens (the chat's avatars) it is their friend profile too: MAILBOX and FRIENDS, and on another pilot's
+    /// card MAIL to that pilot and REPORT.
     /// </summary>
     public sealed class ProfilePopUp : BasePopupUI
     {
@@ -26,12 +28,23 @@ namespace PelScripts
         public UiText? statsText;
         public UiButton? changeAvatarBtn;
         public UiButton? addFriendBtn;
+        public SceneObject? olderRow;
+        public UiButton? mailBtn;
+        public UiButton? mailboxBtn;
+        public UiButton? friendsBtn;
+        public UiButton? reportBtn;
 
         [NotCopied]
         private string _shownId = "";
 
         [NotCopied]
         private int _avatar = AvatarManager.DefaultIndex;
+
+        [NotCopied]
+        private string _shownName = "";
+
+        /// <summary>The data key that marks a card opened from the older screens.</summary>
+        public const string OlderKey = "older";
 
         /// <summary>The id of the pilot on the card.</summary>
         public string ShownId => _shownId;
@@ -63,7 +76,8 @@ namespace PelScripts
             _avatar = own && AvatarManager.instance is { } manager ? manager.avaID : AvatarManager.Clamp(data["a"].AsInt(AvatarManager.DefaultIndex));
             ShowAvatar();
             var name = own ? PilotName.Current() : data.GetString("n", "");
-            Set(nameText, name.Length > 0 ? name : PilotName.Unnamed);
+            _shownName = name.Length > 0 ? name : PilotName.Unnamed;
+            Set(nameText, _shownName);
             Set(levelText, "Lv." + Number(Read(data, "lv")));
             Set(idText, "ID: " + _shownId);
             var country = data.GetString("cc", "");
@@ -72,6 +86,52 @@ namespace PelScripts
             Set(statsText, own ? StatsText(data, ItemManager.combatPower, Game.LevelDataRuntime.StarCampaign) : StatsText(data));
             changeAvatarBtn?.Object.SetActive(own);
             addFriendBtn?.Object.SetActive(!own && _shownId.Length > 0);
+            var older = data.TryGetValue(OlderKey, out var flag) && flag.IsBoolean && flag.ToBool();
+            olderRow?.SetActive(older);
+            mailBtn?.Object.SetActive(!own && _shownId.Length > 0);
+            reportBtn?.Object.SetActive(!own && _shownId.Length > 0);
+        }
+
+        /// <summary>MAIL: an inbox message to the pilot on the card; a player with no name yet chooses one first.</summary>
+        public void MailEvent()
+        {
+            PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+            var (name, id) = (_shownName, _shownId);
+            if (PilotName.Current() == PilotName.Unnamed)
+            {
+                Game.State.Cloud.Ui.UIInputName.Open(World, () => global::PopupSentMail.Instance?.Show(name, id));
+                return;
+            }
+
+            global::PopupSentMail.Instance?.Show(name, id);
+        }
+
+        /// <summary>MAILBOX: the player's inbox, with the unread counts last counted.</summary>
+        public void MailboxEvent()
+        {
+            PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+            if (!Game.Net.Http.BackendServices.Of(World).IsNetworkAvailable)
+            {
+                ToastManager.instance?.Show(LevelTexts.Get("msg_check_internet"), 1f);
+                return;
+            }
+
+            global::PopupBoxInbox.Open(ItemManager.totalMailUser, ItemManager.totalMailGlobal);
+        }
+
+        /// <summary>FRIENDS: the card closes, then the one-to-one chat opens on its friends tab.</summary>
+        public void FriendsEvent()
+        {
+            PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+            CloseByBackSystem();
+            global::PopupChatSocket.Open();
+        }
+
+        /// <summary>REPORT: the cheat report of the pilot on the card.</summary>
+        public void ReportEvent()
+        {
+            PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+            global::PopupReportHack.Instance?.Show(_shownId, "acount");
         }
 
         /// <summary>
@@ -172,6 +232,22 @@ namespace PelScripts
             p.statsText = PopupWidgets.Label(make, "Text", stats.Object, "", 36f, UiAlignment.MiddleLeft);
             p.statsText.Rect.Fill(40, 10, 20, 10);
             p.statsText.LineSpacing = 1.2f;
+
+            // The older screens' row, between the figures and the drones.
+            p.olderRow = make.Rect("Older", panel.Object).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -840), new Vector2(-80, 90)).Object;
+            UiButton Older(string name, string text, float x, Action click)
+            {
+                var b = PopupWidgets.ButtonAt(make, name, p.olderRow, text, new Vector2(0.5f), new Vector2(x, 0), new Vector2(190, 84));
+                b.Object.GetComponentInChildren<UiText>(includeInactive: true)!.FontSize = 32f;
+                b.OnClick.AddListener(click);
+                return b;
+            }
+
+            p.mailBtn = Older("BtnMail", "MAIL", -306, p.MailEvent);
+            p.mailboxBtn = Older("BtnMailbox", "MAILBOX", -102, p.MailboxEvent);
+            p.friendsBtn = Older("BtnFriends", "FRIENDS", 102, p.FriendsEvent);
+            p.reportBtn = Older("BtnReport", "REPORT", 306, p.ReportEvent);
+            p.olderRow.SetActive(false);
 
             var drones = PopupWidgets.Label(make, "DronesTitle", panel.Object, "DRONES", 30f);
             drones.Rect.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(-80, 44));

@@ -21,7 +21,7 @@ namespace ZeltClientLib
         /// <summary>The server's time of the last answer (Unix ms).</summary>
         public long serverNow;
 
-        public void ReadConfig(Action<TournamentConfig?, List<TournamentReward>?, int>? callback)
+        public void ReadConfig(Action<TournamentConfig?, List<TournamentReward>?, int>? callback, bool peek = false)
         {
             var state = Services.GameState;
             req = new ReadTournamentConfigRequest
@@ -31,6 +31,7 @@ namespace ZeltClientLib
                 viewLeague = state.viewLeague,
                 version = 3,
                 uf = state.UserFootprint,
+                peek = peek,
             };
             PostRequest(req, 5, 2, callback);
         }

@@ -92,6 +92,9 @@ namespace ZeltClientLib.Message.Impl.Tournament
         public int version;
         public UserFootprint? uf;
 
+        /// <summary>Only the schedule: closed tournaments are not settled by this read.</summary>
+        public bool peek;
+
         public ReadTournamentConfigRequest()
             : base(ZeltRequestType.READ_TOURNAMENT_CONFIG)
         {
