@@ -98,6 +98,7 @@ shot artifacts/ads-energy-wait.png
 back
 
 # VIDEOS: three watched videos count (one dvw each), the first entry pays by itself, the first milestone unlocks.
+gems_before=$(db_value crystal)
 tap $VIDEOS_AT
 wait_for_log "$log" "push: dailyvideo" 20 || fail
 popup_ready "$log" "dailyvideo" || fail
@@ -109,12 +110,17 @@ for at in "$ENTRY1_AT" "$ENTRY2_AT" "$ENTRY3_AT"; do
   tap $at
   wait_for_log "$log" "ADS:Show ADS DONE!" 30 "$n" || fail
   wait_for_log "$log" 'Receive: {"c":"dvw"' 20 "$n" || fail
+  # The first entry's gems and gold are the server's: paid with its "dvr" answer before the video counts.
+  if [ "$n" = 1 ]; then wait_for_log "$log" "Daily video reward: " 5 || fail; fi
   sleep 1
   # The entry's own reward dialog (entries 1 and 3 pay at once) closes with the back key.
   if [ "$n" != 2 ]; then back; fi
 done
 sleep 1 # settles the frame for the shot
 shot artifacts/ads-videos-done.png
+gems_after=$(db_value crystal)
+[ "$gems_after" -ge $((gems_before + 5)) ] && [ "$gems_after" -le $((gems_before + 20)) ] ||
+  { echo "window check: the first daily video paid gems $gems_before -> $gems_after, not 5 to 20" >&2; fail; }
 record=$(text_value dailyvideo)
 python3 - "$record" <<'PY' || fail
 import json, sys

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Engine.Serialisation;
 using Game.App.Hub;
 using Game.UI.Popups;
 
@@ -207,6 +208,53 @@ public sealed class DailyVideo
 /// <summary>What each entry and milestone pays, with its reward dialog.</summary>
 public static class DailyVideoRewards
 {
+    /// <summary>The gold-and-gems entry, which the server pays against its video's proof.</summary>
+    public const string ServerPaidEntry = "dvid1";
+
+    /// <summary>The server's claim of that entry.</summary>
+    public const string ClaimCommand = "dvr";
+
+    public const string RefusedText = "The reward could not be paid. Try again later.";
+
+    /// <summary>
+    /// The gold-and-gems entry claimed of the server with the watched video's token: the answer's data {"g" gems, "o"
+    /// gold} once its balances are in the mirror, or null when refused or lost.
+    /// </summary>
+    public static Action<string, Action<JsonNode?>> AskServer { get; set; } = DefaultAsk;
+
+    public static Action<string> Toast { get; set; } = DefaultToast;
+
+    public static void Reset()
+    {
+        AskServer = DefaultAsk;
+        Toast = DefaultToast;
+    }
+
+    private static void DefaultAsk(string token, Action<JsonNode?> answered) =>
+        Game.Ads.ProvenVideo.RequestGrant(ClaimCommand, Game.Net.Commands.Frame.Obj(("vt", token)), answered);
+
+    private static void DefaultToast(string text) => ToastManager.instance?.Show(text, 1f, ToastObj.ToastType.Mid);
+
+    /// <summary>
+    /// The gold-and-gems entry's video, watched to its end: its token claims the server's gems and gold. On the answer
+    /// the video is counted (its claim then pays nothing more) and the dialog shows what the server paid; a refusal
+    /// counts nothing and says so.
+    /// </summary>
+    public static void ClaimWatched(string token) => AskServer(token, d =>
+    {
+        if (d is null)
+        {
+            GameLog.Info("Daily video reward refused by the server");
+            Toast(RefusedText);
+            return;
+        }
+
+        var (gems, gold) = (d.GetInt("g", 0), d.GetInt("o", 0));
+        GameLog.Info("Daily video reward: " + gems + " gems, " + gold + " gold");
+        DailyVideoManager.Current?.AddVideoWatched(ServerPaidEntry);
+        Popups?.ShowDialogReward("Reward", [RewardItem.Gem, RewardItem.Gold], [gems, gold]);
+    });
+
     /// <summary>The tier-A common kinds of "dvid4": weapon, core energy, armour, chip.</summary>
     public static readonly RewardItem[] CommonEquipmentKinds =
         [RewardItem.CommonItemWeaponRandom, RewardItem.CommonItemEnergyRandom, RewardItem.CommonItemArmorRandom, RewardItem.CommonItemChipRandom];
@@ -221,12 +269,8 @@ public static class DailyVideoRewards
     {
         switch (id)
         {
-            case "dvid1":
-                var gold = EngineRandom.Range(1500, 3001);
-                var gems = EngineRandom.Range(5, 21);
-                CurrencyDataSystem.ChangeGold(gold);
-                CurrencyDataSystem.ChangeGem(gems, ConsumeGemPos.ADS_DAILY_REWARD);
-                Popups?.ShowDialogReward("Reward", [RewardItem.Gem, RewardItem.Gold], [gems, gold]);
+            case ServerPaidEntry:
+                // The server paid it with the video's claim, and its dialog is up already.
                 break;
             case "dvid2":
                 CurrencyDataSystem.ChangeCurrency(RewardItem.ReviveItem, 1, ConsumeGemPos.NONE);

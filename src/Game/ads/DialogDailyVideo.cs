@@ -340,6 +340,12 @@ public sealed class DailyVideoElemUI : Component
             return;
         }
 
+        if (entry == DailyVideoRewards.ServerPaidEntry)
+        {
+            Game.Ads.ProvenVideo.Show(World, videoPos, DailyVideoRewards.ClaimWatched);
+            return;
+        }
+
         VideoAds.ShowVideoAds(World, videoPos, () => DailyVideoManager.Current?.AddVideoWatched(entry));
     }
 
