@@ -2,7 +2,8 @@
 # Rewarded videos in a real window with the embedded server. A returning pilot lands Home and opens the energy
 # popup from the top bar: a Watch that is skipped pays nothing, a Watch that runs to the end of the stand-in ad pays
 # 15 energy and starts the five-minute wait, which is still counting after a restart. Then the daily-video popup
-# from Home's VIDEO button: three watched videos count, pay their entries and unlock the first milestone.
+# from Home's VIDEO button: three watched videos count, pay their entries (the first its server-drawn gems and gold)
+# and unlock the first milestone, whose 20 gems the server pays.
 set -euo pipefail
 if [ -z "${ADS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/ads-data artifacts/ads*.png artifacts/ads*.log
@@ -11,7 +12,8 @@ if [ -z "${ADS_CHECK_INNER:-}" ]; then
   timeout 400 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
   python3 .ci/png_check.py artifacts/ads-energy-wait.png --min-colours 8
   python3 .ci/png_check.py artifacts/ads-videos-done.png --min-colours 8
-  echo "rewarded videos: a skip paid nothing, a watch paid 15 energy and its wait survived a restart; three daily videos counted and unlocked the first milestone"
+  python3 .ci/png_check.py artifacts/ads-milestone.png --min-colours 8
+  echo "rewarded videos: a skip paid nothing, a watch paid 15 energy and its wait survived a restart; three daily videos counted, the first paid the server's gems and gold, and the first milestone paid 20 gems"
   exit 0
 fi
 
@@ -27,6 +29,7 @@ VIDEOS_AT="950 942"
 ENTRY1_AT="310 808"
 ENTRY2_AT="770 808"
 ENTRY3_AT="310 1158"
+MILESTONE1_AT="350 400"
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
@@ -130,6 +133,14 @@ assert r["claimAvail"] == [0], r["claimAvail"]
 assert r["dictDailyVideos"]["dvid1"]["rewardTime"] == 1, r["dictDailyVideos"]["dvid1"]
 assert r["dictDailyVideos"]["dvid2"]["videoWatchedTimeLine"] == 1, r["dictDailyVideos"]["dvid2"]
 PY
+# The first milestone's 20 gems are the server's, against its own count of the day's three whole videos.
+tap $MILESTONE1_AT
+wait_for_log "$log" "Daily video milestone 0: crystal 20" 20 || fail
+db_value_becomes crystal $((gems_after + 20)) 10 ||
+  { echo "window check: the first milestone paid gems $gems_after -> $(db_value crystal), not +20" >&2; fail; }
+sleep 1 # settles the frame for the shot
+shot artifacts/ads-milestone.png
+back
 kill -TERM "$game"
 wait "$game" 2>/dev/null || true
 # The run's events in order, without a key.

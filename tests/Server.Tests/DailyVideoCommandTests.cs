@@ -125,4 +125,53 @@ public sealed class DailyVideoCommandTests
         time.Now = Noon.AddDays(1);
         Assert.Equal(0, (await ClaimAsync(client, 21, await TokenAsync(client, time, 21))).GetProperty("s").GetInt32());
     }
+
+    private static Task<JsonElement> MilestoneAsync(WsClient client, long tId, int index) =>
+        client.RequestAsync("{\"c\":\"dvm\",\"tId\":" + tId + ",\"d\":{\"i\":" + index + "}}");
+
+    [Fact]
+    public async Task A_milestone_pays_once_a_day_when_the_servers_count_of_whole_daily_videos_reaches_it()
+    {
+        var (scope, client, time) = await StartAsync();
+        await using var _s = scope;
+        await using var _c = client;
+
+        // Two daily videos and a spin's video: too few of the popup's own.
+        await TokenAsync(client, time, 1, "DailyVideoStone");
+        await TokenAsync(client, time, 2, "DailyVideoBooster");
+        await TokenAsync(client, time, 3, VideoRewardTokens.SpinKind);
+        var early = await MilestoneAsync(client, 10, 0);
+        Assert.Equal(5, early.GetProperty("s").GetInt32());
+        Assert.Contains("not 2", early.GetProperty("t").GetString(), StringComparison.Ordinal);
+        Assert.Equal(40, Stored(scope, "crystal"));
+
+        // A view opened and never closed does not count either.
+        await VideoWatch.OpenAsync(client, "DailyVideoRecipe", 50);
+        Assert.Equal(5, (await MilestoneAsync(client, 11, 0)).GetProperty("s").GetInt32());
+
+        await TokenAsync(client, time, 4, "DailyVideoRecipe");
+        var paid = await MilestoneAsync(client, 12, 0);
+        Assert.Equal(0, paid.GetProperty("s").GetInt32());
+        var d = paid.GetProperty("d");
+        Assert.Equal(("crystal", 20, 60.0), (d.GetProperty("r").GetString(), d.GetProperty("n").GetInt32(), d.GetProperty("w").GetProperty("crystal").GetDouble()));
+        Assert.Equal(60, Stored(scope, "crystal"));
+
+        // A resend is answered as before and pays nothing more; a new claim the same day, or of the next milestone, is refused.
+        Assert.Equal(paid.GetRawText(), (await MilestoneAsync(client, 12, 0)).GetRawText());
+        Assert.Contains("claimed today", (await MilestoneAsync(client, 13, 0)).GetProperty("t").GetString(), StringComparison.Ordinal);
+        Assert.Equal(5, (await MilestoneAsync(client, 14, 1)).GetProperty("s").GetInt32());
+        Assert.Equal(5, (await MilestoneAsync(client, 15, DailyVideoCommands.Rules.Milestones.Length)).GetProperty("s").GetInt32());
+        Assert.Equal((60, 0), (Stored(scope, "crystal"), Stored(scope, "CR")));
+
+        // The next server day counts its own videos.
+        time.Now = Noon.AddDays(1);
+        Assert.Equal(5, (await MilestoneAsync(client, 16, 0)).GetProperty("s").GetInt32());
+        for (var i = 0; i < 3; i++)
+        {
+            await TokenAsync(client, time, 20 + i, DailyVideoCommands.Kind);
+        }
+
+        Assert.Equal(0, (await MilestoneAsync(client, 17, 0)).GetProperty("s").GetInt32());
+        Assert.Equal(80, Stored(scope, "crystal"));
+    }
 }

@@ -181,18 +181,42 @@ public sealed class DailyVideo
         Save();
     }
 
-    /// <summary>Claims a milestone that is claimable; anything else is refused (a stale tap pays nothing).</summary>
+    // A milestone asked of the server and not answered yet.
+    private bool _claiming;
+
+    /// <summary>
+    /// Claims a claimable milestone of the server, which counts the day's whole videos itself; anything else, or a tap
+    /// while one is asked, is refused (a stale tap pays nothing). On the answer the milestone is marked claimed and its
+    /// dialog shows what the server paid; a refusal leaves it claimable and says so.
+    /// </summary>
     public bool ClaimProgress(int index)
     {
-        if (!isClaimProgressAvail(index))
+        if (!isClaimProgressAvail(index) || _claiming)
         {
             return false;
         }
 
-        claimeds.Add(index);
-        DailyVideoRewards.PayMilestone(index);
-        OnClaimProgress?.Invoke();
-        Save();
+        _claiming = true;
+        DailyVideoRewards.AskMilestone(index, d =>
+        {
+            _claiming = false;
+            if (d is null)
+            {
+                GameLog.Info("Daily video milestone " + index + " refused by the server");
+                DailyVideoRewards.Toast(DailyVideoRewards.RefusedText);
+                return;
+            }
+
+            GameLog.Info("Daily video milestone " + index + ": " + d.GetString("r") + " " + d.GetInt("n", 0));
+            if (!claimeds.Contains(index))
+            {
+                claimeds.Add(index);
+            }
+
+            DailyVideoRewards.ShowMilestone(index, d.GetInt("n", 0));
+            OnClaimProgress?.Invoke();
+            Save();
+        });
         return true;
     }
 
@@ -222,16 +246,29 @@ public static class DailyVideoRewards
     /// </summary>
     public static Action<string, Action<JsonNode?>> AskServer { get; set; } = DefaultAsk;
 
+    /// <summary>The server's claim of the popup's milestones.</summary>
+    public const string MilestoneCommand = "dvm";
+
+    /// <summary>
+    /// Milestone i claimed of the server: the answer's data {"r" record, "n" amount} once its balances are in the
+    /// mirror, or null when refused or lost.
+    /// </summary>
+    public static Action<int, Action<JsonNode?>> AskMilestone { get; set; } = DefaultAskMilestone;
+
     public static Action<string> Toast { get; set; } = DefaultToast;
 
     public static void Reset()
     {
         AskServer = DefaultAsk;
+        AskMilestone = DefaultAskMilestone;
         Toast = DefaultToast;
     }
 
     private static void DefaultAsk(string token, Action<JsonNode?> answered) =>
         Game.Ads.ProvenVideo.RequestGrant(ClaimCommand, Game.Net.Commands.Frame.Obj(("vt", token)), answered);
+
+    private static void DefaultAskMilestone(int index, Action<JsonNode?> answered) =>
+        Game.Ads.ProvenVideo.RequestGrant(MilestoneCommand, Game.Net.Commands.Frame.Obj(("i", index)), answered);
 
     private static void DefaultToast(string text) => ToastManager.instance?.Show(text, 1f, ToastObj.ToastType.Mid);
 
@@ -304,21 +341,19 @@ public static class DailyVideoRewards
         }
     }
 
-    public static void PayMilestone(int index)
+    /// <summary>The dialog of milestone i with the amount the server paid: 20 gems, a rare key, a myth key.</summary>
+    public static void ShowMilestone(int index, int amount)
     {
         switch (index)
         {
             case 2:
-                CurrencyDataSystem.ChangeCurrency(RewardItem.KeyMyth, 1, ConsumeGemPos.NONE);
-                Popups?.ShowDialogReward(Const.CONGRATULATION, [RewardItem.KeyMyth], [1]);
+                Popups?.ShowDialogReward(Const.CONGRATULATION, [RewardItem.KeyMyth], [amount]);
                 break;
             case 1:
-                CurrencyDataSystem.ChangeCurrency(RewardItem.KeyRare, 1, ConsumeGemPos.NONE);
-                Popups?.ShowDialogReward(Const.CONGRATULATION, [RewardItem.KeyRare], [1]);
+                Popups?.ShowDialogReward(Const.CONGRATULATION, [RewardItem.KeyRare], [amount]);
                 break;
             case 0:
-                CurrencyDataSystem.ChangeCurrency(RewardItem.Gem, 20, ConsumeGemPos.ADS_DAILY_REWARD);
-                Popups?.ShowDialogReward("Reward", [RewardItem.Gem], [20]);
+                Popups?.ShowDialogReward("Reward", [RewardItem.Gem], [amount]);
                 break;
         }
     }

@@ -119,21 +119,50 @@ public sealed class AdsDailyVideoTests : PopupFixture
     }
 
     [Fact]
-    public void The_third_video_unlocks_the_first_milestone_which_pays_20_gems_once()
+    public void The_third_video_unlocks_the_first_milestone_which_the_server_pays_once()
     {
         var record = Load();
+        var asked = new List<int>();
+        Action<JsonNode?>? answer = null;
+        DailyVideoRewards.AskMilestone = (index, answered) =>
+        {
+            asked.Add(index);
+            answer = answered;
+        };
         Watch("dvid1", 2);
         Assert.False(record.isClaimProgressAvail(0));
         Assert.False(record.ClaimProgress(0)); // not claimable yet: refused
         Watch("dvid3");
         Assert.True(record.isClaimProgressAvail(0));
 
+        // One claim in flight at a time; the game pays nothing of its own.
         var gems = CurrencyDataSystem.Gem;
         Assert.True(record.ClaimProgress(0));
         Assert.False(record.ClaimProgress(0));
-        Assert.Equal(gems + 20, CurrencyDataSystem.Gem);
+        Assert.Equal([0], asked);
+        Assert.True(record.isClaimProgressAvail(0));
+
+        answer!(Game.Net.Commands.Frame.Obj(("r", "crystal"), ("n", 20)));
         Assert.False(record.isClaimProgressAvail(0));
         Assert.True(record.isClaimed(0));
+        Assert.True(Stored().isClaimed(0));
+        Assert.False(record.ClaimProgress(0));
+        Assert.Equal(gems, CurrencyDataSystem.Gem);
+        Host.StepUntil(() => Canvas.dictPopup.ContainsKey("dialogreward") && Cached<DialogReward>("dialogreward").IsShow, 60, "the reward dialog");
+    }
+
+    [Fact]
+    public void A_milestone_the_server_refuses_stays_claimable_and_says_so()
+    {
+        var record = Load();
+        AnswerClaims();
+        DailyVideoRewards.AskMilestone = (_, answered) => answered(null);
+        Watch("dvid3", 3);
+
+        Assert.True(record.ClaimProgress(0));
+        Assert.Equal([DailyVideoRewards.RefusedText], _toasts);
+        Assert.True(record.isClaimProgressAvail(0));
+        Assert.False(record.isClaimed(0));
     }
 
     // The server's answers to the gold-and-gems entry's claims, in order (null: refused), and the tokens it was asked with.

@@ -975,5 +975,6 @@ CREATE TABLE daily_video (
     account_id TEXT NOT NULL PRIMARY KEY REFERENCES accounts(account_id) ON DELETE CASCADE,
     day        INTEGER NOT NULL,
     claims     INTEGER NOT NULL,
-    last_at    INTEGER NOT NULL
+    last_at    INTEGER NOT NULL,
+    milestones INTEGER NOT NULL
 ) WITHOUT ROWID;
