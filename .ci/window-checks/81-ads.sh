@@ -74,7 +74,7 @@ shot artifacts/ads-screen.png
 tap_until "$log" "ADS: show ended unpaid" 5 "the ad's SKIP ended nothing" $SKIP_AT || fail
 [ "$(db_value energy)" = "$energy_before" ] || { echo "window check: a skipped ad paid energy" >&2; fail; }
 
-# A video watched to the end pays 15 energy.
+# A video watched to the end pays the server's 15 energy ("evw", against the video's token).
 tap $WATCH_AT
 wait_for_log "$log" "ADS:RewardedVideoAdOpenedEvent" 20 2 || fail
 wait_for_log "$log" "ADS:Show ADS DONE!" 20 || fail

@@ -4,6 +4,29 @@ using Server.Commands;
 
 namespace Server.Tests;
 
+/// <summary>The frames of a claim paid against a video's token, shared by the video rewards' tests.</summary>
+internal static class VideoClaims
+{
+    /// <summary>No token, another placement's, a forged one.</summary>
+    public static TheoryData<string> NotItsToken => new() { "", VideoRewardTokens.SpinKind, "forged" };
+
+    public static Task<JsonElement> ClaimAsync(WsClient client, string command, long tId, string? token, string extra = "") =>
+        client.RequestAsync("{\"c\":\"" + command + "\",\"tId\":" + tId + ",\"d\":{" + (token is null ? "" : "\"vt\":\"" + token + "\"") + extra + "}}");
+
+    /// <summary>A whole watch of a video of <paramref name="kind"/>, the clock left where it was (its two transaction ids from 1000 + 2 × tId).</summary>
+    public static async Task<string> TokenAsync(WsClient client, FixedTime time, long tId, string kind)
+    {
+        var at = time.Now;
+        var token = await VideoWatch.TokenAsync(client, time, kind, (tId * 2) + 1000);
+        time.Now = at;
+        return token;
+    }
+
+    /// <summary>The token <paramref name="kind"/> names: none, a forged one, or a whole watch of that placement.</summary>
+    public static async Task<string?> NotItsTokenAsync(WsClient client, FixedTime time, string kind) =>
+        kind switch { "" => null, "forged" => "1.2.forged", _ => await TokenAsync(client, time, 50, kind) };
+}
+
 /// <summary>The daily video's gold-and-gems entry: paid by the server against its video's token, five a day, five minutes apart.</summary>
 public sealed class DailyVideoCommandTests
 {
@@ -21,16 +44,10 @@ public sealed class DailyVideoCommandTests
         scope.Server.Store.ReadAll(ServerScope.Account).Numbers.SingleOrDefault(p => p.Key == key).Value;
 
     private static Task<JsonElement> ClaimAsync(WsClient client, long tId, string? token, string extra = "") =>
-        client.RequestAsync("{\"c\":\"dvr\",\"tId\":" + tId + ",\"d\":{" + (token is null ? "" : "\"vt\":\"" + token + "\"") + extra + "}}");
+        VideoClaims.ClaimAsync(client, DailyVideoCommands.Claim, tId, token, extra);
 
-    // A whole watch of a video of the entry's placement, the clock left where it was (its two transaction ids from 1000 + 2 × tId).
-    private static async Task<string> TokenAsync(WsClient client, FixedTime time, long tId, string kind = DailyVideoCommands.Kind)
-    {
-        var at = time.Now;
-        var token = await VideoWatch.TokenAsync(client, time, kind, (tId * 2) + 1000);
-        time.Now = at;
-        return token;
-    }
+    private static Task<string> TokenAsync(WsClient client, FixedTime time, long tId, string kind = DailyVideoCommands.Kind) =>
+        VideoClaims.TokenAsync(client, time, tId, kind);
 
     [Theory]
     [InlineData("")]
@@ -57,18 +74,15 @@ public sealed class DailyVideoCommandTests
         Assert.Equal((40 + gems, 100 + gold), (Stored(scope, "crystal"), Stored(scope, "gold")));
     }
 
-    public static TheoryData<string> NotItsToken => new() { "", VideoRewardTokens.SpinKind, "forged" };
-
     [Theory]
-    [MemberData(nameof(NotItsToken))]
+    [MemberData(nameof(VideoClaims.NotItsToken), MemberType = typeof(VideoClaims))]
     public async Task A_claim_without_its_videos_token_pays_nothing_and_starts_no_wait(string kind)
     {
         var (scope, client, time) = await StartAsync();
         await using var _s = scope;
         await using var _c = client;
 
-        var token = kind switch { "" => null, "forged" => "1.2.forged", _ => await TokenAsync(client, time, 50, kind) };
-        var refused = await ClaimAsync(client, 1, token);
+        var refused = await ClaimAsync(client, 1, await VideoClaims.NotItsTokenAsync(client, time, kind));
         Assert.Equal(5, refused.GetProperty("s").GetInt32());
         Assert.Contains("token", refused.GetProperty("t").GetString(), StringComparison.Ordinal);
         Assert.Equal((40, 100), (Stored(scope, "crystal"), Stored(scope, "gold")));

@@ -1,3 +1,4 @@
+using Engine.Serialisation;
 using Game.Ads;
 using Game.UI;
 using Game.UI.Popups;
@@ -20,6 +21,8 @@ public sealed class PopupBonusEnergy : BasePopupUI
     public const string TimeParseFormat = "yyyyMMddHHmmss";
     public const int WaitSeconds = 300;
     public const int EnergyPerVideo = 15;
+    public const string VideoCommand = "evw";
+    public const string RefusedText = "The reward could not be paid. Try again later.";
     public const int EnergyPerPurchase = 100;
 
     /// <summary>Videos for energy a day: the label counts against it and the button stops at it.</summary>
@@ -177,15 +180,42 @@ public sealed class PopupBonusEnergy : BasePopupUI
         }
 
         PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
-        Game.Ads.VideoAds.ShowVideoAds(World, VideoPos.GetEnergy, () => StartRoutine(PayForVideo()));
+
+        // The energy is the server's to pay, against the proof that the video played to its end.
+        Game.Ads.ProvenVideo.Show(World, VideoPos.GetEnergy, token => AskVideoEnergy(token, d =>
+        {
+            if (d is null)
+            {
+                GameLog.Info("Energy video refused by the server");
+                ToastManager.instance?.Show(RefusedText, 1f);
+                return;
+            }
+
+            GameLog.Info("Energy video: " + d.GetInt("n", 0) + " energy");
+            if (this.Exists())
+            {
+                StartRoutine(PayForVideo(d.GetInt("n", 0)));
+            }
+        }));
     }
 
-    private IEnumerator PayForVideo()
+    /// <summary>
+    /// The energy video claimed of the server with the watched video's token: the answer's data {"n" energy} once its
+    /// balances are in the mirror, or null when refused or lost.
+    /// </summary>
+    public static Action<string, Action<JsonNode?>> AskVideoEnergy { get; set; } = DefaultAskVideoEnergy;
+
+    public static void ResetServices() => AskVideoEnergy = DefaultAskVideoEnergy;
+
+    private static void DefaultAskVideoEnergy(string token, Action<JsonNode?> answered) =>
+        Game.Ads.ProvenVideo.RequestGrant(VideoCommand, Game.Net.Commands.Frame.Obj(("vt", token)), answered);
+
+    // The server paid the energy: the report, the dialog with what it paid, the day's count and the wait.
+    private IEnumerator PayForVideo(int energy)
     {
         yield return Wait.Seconds(0.1f);
         PelScripts.WebSocketPel.EnergyPack(1);
-        CurrencyDataSystem.ChangeCurrency(RewardItem.Energy, EnergyPerVideo, ConsumeGemPos.NONE);
-        CanvasPopup.instance?.ShowDialogReward(Const.CONGRATULATION, [RewardItem.Energy], [EnergyPerVideo]);
+        CanvasPopup.instance?.ShowDialogReward(Const.CONGRATULATION, [RewardItem.Energy], [energy]);
         watchTotal++;
         Game.State.Mirror.DataManager.SendSetDataAsync(KeyVideoWatchedForEnergy, watchTotal);
         RefreshWatchButton();

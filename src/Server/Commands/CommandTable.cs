@@ -148,5 +148,6 @@ public sealed class CommandTable
         .Register(new StarChestCommands())
         .Register(new Ads.VideoRewardTokens())
         .Register(new Ads.DoubledStageGold())
-        .Register(new DailyVideoCommands());
+        .Register(new DailyVideoCommands())
+        .Register(new EnergyVideoCommands());
 }

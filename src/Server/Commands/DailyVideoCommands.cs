@@ -114,14 +114,9 @@ public sealed class DailyVideoCommands : ICommandHandler
     {
         var rules = Rules;
         var today = Read(db, account, day);
-        if (today.Claims >= rules.PerDay)
+        if (Due(today.Claims, today.Last, now, rules.PerDay, rules.WaitSeconds, "daily video reward") is { } notDue)
         {
-            return ("no daily video reward is left today", false, 0, 0, []);
-        }
-
-        if (today.Last != 0 && now - today.Last < rules.WaitSeconds * 1000L)
-        {
-            return ("the daily video reward is not due yet", false, 0, 0, []);
+            return (notDue, false, 0, 0, []);
         }
 
         if (redeemVideo() is { } refusal)
@@ -140,6 +135,15 @@ public sealed class DailyVideoCommands : ICommandHandler
         Write(db, account, day, today with { Claims = today.Claims + 1, Last = now });
         return (null, false, gems, gold, values);
     }
+
+    /// <summary>
+    /// Why a video reward paid at most <paramref name="perDay"/> times a server day, <paramref name="waitSeconds"/> apart,
+    /// cannot be paid now after <paramref name="claims"/> today, the last at <paramref name="last"/> (0: none); null when it can.
+    /// </summary>
+    internal static string? Due(long claims, long last, long now, int perDay, int waitSeconds, string what) =>
+        claims >= perDay ? "no " + what + " is left today"
+        : last != 0 && now - last < waitSeconds * 1000L ? "the " + what + " is not due yet"
+        : null;
 
     // Milestone i once the day's whole daily videos reached it, once a server day.
     private static (string? Problem, string Record, int Amount, List<KeyValuePair<string, double>> Values) PayMilestone(StoreBatch db, string account, int day, int index)

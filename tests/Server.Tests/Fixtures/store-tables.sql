@@ -978,3 +978,11 @@ CREATE TABLE daily_video (
     last_at    INTEGER NOT NULL,
     milestones INTEGER NOT NULL
 ) WITHOUT ROWID;
+
+-- table energy_video energy_video
+CREATE TABLE energy_video (
+    account_id TEXT NOT NULL PRIMARY KEY REFERENCES accounts(account_id) ON DELETE CASCADE,
+    day        INTEGER NOT NULL,
+    videos     INTEGER NOT NULL,
+    last_at    INTEGER NOT NULL
+) WITHOUT ROWID;
