@@ -3,7 +3,7 @@
 # popup from the top bar: a Watch that is skipped pays nothing, a Watch that runs to the end of the stand-in ad pays
 # 15 energy and starts the five-minute wait, which is still counting after a restart. Then the daily-video popup
 # from Home's VIDEO button: three watched videos count, pay their entries (the first its server-drawn gems and gold)
-# and unlock the first milestone, whose 20 gems the server pays.
+# and unlock the first milestone, whose 20 gems the server pays; last, 50 gems buy the server's 100 energy.
 set -euo pipefail
 if [ -z "${ADS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/ads-data artifacts/ads*.png artifacts/ads*.log
@@ -13,7 +13,8 @@ if [ -z "${ADS_CHECK_INNER:-}" ]; then
   python3 .ci/png_check.py artifacts/ads-energy-wait.png --min-colours 8
   python3 .ci/png_check.py artifacts/ads-videos-done.png --min-colours 8
   python3 .ci/png_check.py artifacts/ads-milestone.png --min-colours 8
-  echo "rewarded videos: a skip paid nothing, a watch paid 15 energy and its wait survived a restart; three daily videos counted, the first paid the server's gems and gold, and the first milestone paid 20 gems"
+  python3 .ci/png_check.py artifacts/ads-bought.png --min-colours 8
+  echo "rewarded videos: a skip paid nothing, a watch paid 15 energy and its wait survived a restart; three daily videos counted, the first paid the server's gems and gold, the first milestone paid 20 gems, and 50 gems bought the server's 100 energy"
   exit 0
 fi
 
@@ -24,6 +25,7 @@ ENERGY_MORE_AT="340 60"
 WATCH_AT="540 870"
 SKIP_AT="910 110"
 REWARD_OK_AT="540 1180"
+BUY_AT="540 1118"
 
 VIDEOS_AT="950 942"
 ENTRY1_AT="310 808"
@@ -141,6 +143,20 @@ db_value_becomes crystal $((gems_after + 20)) 10 ||
 sleep 1 # settles the frame for the shot
 shot artifacts/ads-milestone.png
 back
+back
+
+# The energy popup's purchase: the server takes its 50 gems and pays its 100 energy.
+energy_before=$(db_value energy)
+tap $ENERGY_MORE_AT
+wait_for_log "$log" "push: buyEnergy" 20 2 || fail
+popup_ready "$log" "buyEnergy" || fail
+tap $BUY_AT
+wait_for_log "$log" "Energy purchase: 100 energy" 20 || fail
+db_value_becomes energy $((energy_before + 100)) 10 ||
+  { echo "window check: the purchase left energy $energy_before -> $(db_value energy), not +100" >&2; fail; }
+[ "$(db_value crystal)" = $((gems_after - 30)) ] || { echo "window check: the purchase left gems $(db_value crystal), not $((gems_after - 30))" >&2; fail; }
+sleep 1 # settles the frame for the shot
+shot artifacts/ads-bought.png
 kill -TERM "$game"
 wait "$game" 2>/dev/null || true
 # The run's events in order, without a key.

@@ -288,6 +288,8 @@ public static class DailyVideoRewards
 
         var (gems, gold) = (d.GetInt("g", 0), d.GetInt("o", 0));
         GameLog.Info("Daily video reward: " + gems + " gems, " + gold + " gold");
+        CurrencyDataSystem.NotePaidByServer(RewardItem.Gem, gems);
+        CurrencyDataSystem.NotePaidByServer(RewardItem.Gold, gold);
         DailyVideoManager.Current?.AddVideoWatched(ServerPaidEntry);
         Popups?.ShowDialogReward("Reward", [RewardItem.Gem, RewardItem.Gold], [gems, gold]);
     });

@@ -22,6 +22,7 @@ public sealed class PopupBonusEnergy : BasePopupUI
     public const int WaitSeconds = 300;
     public const int EnergyPerVideo = 15;
     public const string VideoCommand = "evw";
+    public const string PurchaseCommand = "evg";
     public const string RefusedText = "The reward could not be paid. Try again later.";
     public const int EnergyPerPurchase = 100;
 
@@ -184,17 +185,9 @@ public sealed class PopupBonusEnergy : BasePopupUI
         // The energy is the server's to pay, against the proof that the video played to its end.
         Game.Ads.ProvenVideo.Show(World, VideoPos.GetEnergy, token => AskVideoEnergy(token, d =>
         {
-            if (d is null)
+            if (Paid("Energy video", d) is { } energy && this.Exists())
             {
-                GameLog.Info("Energy video refused by the server");
-                ToastManager.instance?.Show(RefusedText, 1f);
-                return;
-            }
-
-            GameLog.Info("Energy video: " + d.GetInt("n", 0) + " energy");
-            if (this.Exists())
-            {
-                StartRoutine(PayForVideo(d.GetInt("n", 0)));
+                StartRoutine(PayForVideo(energy));
             }
         }));
     }
@@ -205,10 +198,43 @@ public sealed class PopupBonusEnergy : BasePopupUI
     /// </summary>
     public static Action<string, Action<JsonNode?>> AskVideoEnergy { get; set; } = DefaultAskVideoEnergy;
 
-    public static void ResetServices() => AskVideoEnergy = DefaultAskVideoEnergy;
+    /// <summary>
+    /// The energy bought of the server for its gems: the answer's data {"n" energy} once its balances are in the
+    /// mirror, or null when refused or lost.
+    /// </summary>
+    public static Action<Action<JsonNode?>> AskPurchase { get; set; } = DefaultAskPurchase;
+
+    public static void ResetServices()
+    {
+        AskVideoEnergy = DefaultAskVideoEnergy;
+        AskPurchase = DefaultAskPurchase;
+    }
+
+    private static void DefaultAskPurchase(Action<JsonNode?> answered) =>
+        Game.Ads.ProvenVideo.RequestGrant(PurchaseCommand, Game.Net.Commands.Frame.Obj(), answered);
+
+    // A purchase asked of the server and not answered yet.
+    [NotCopied]
+    private bool _buying;
 
     private static void DefaultAskVideoEnergy(string token, Action<JsonNode?> answered) =>
         Game.Ads.ProvenVideo.RequestGrant(VideoCommand, Game.Net.Commands.Frame.Obj(("vt", token)), answered);
+
+    // The energy of the server's answer, told to the screens; null, with a toast, when it refused.
+    private static int? Paid(string what, JsonNode? d)
+    {
+        if (d is null)
+        {
+            GameLog.Info(what + " refused by the server");
+            ToastManager.instance?.Show(RefusedText, 1f);
+            return null;
+        }
+
+        var energy = d.GetInt("n", 0);
+        GameLog.Info(what + ": " + energy + " energy");
+        CurrencyDataSystem.NotePaidByServer(RewardItem.Energy, energy);
+        return energy;
+    }
 
     // The server paid the energy: the report, the dialog with what it paid, the day's count and the wait.
     private IEnumerator PayForVideo(int energy)
@@ -235,13 +261,27 @@ public sealed class PopupBonusEnergy : BasePopupUI
             return;
         }
 
+        // The server takes the gems and pays the energy; the popup shows its answer.
         if (CurrencyDataSystem.isBuyAvailbleByCrystal(costCrystal))
         {
-            CurrencyDataSystem.ChangeGem(-costCrystal, ConsumeGemPos.BUY_ENERGY);
-            CanvasPopup.instance?.ShowDialogReward(Const.CONGRATULATION, [RewardItem.Energy], [EnergyPerPurchase]);
-            PelScripts.WebSocketPel.EnergyPack(0);
-            PelScripts.DailyQuestManager.SetQuestInsideHome(PelScripts.QuestInHome.WatchEnergy);
-            CurrencyDataSystem.ChangeCurrency(RewardItem.Energy, EnergyPerPurchase, ConsumeGemPos.NONE);
+            if (_buying)
+            {
+                return;
+            }
+
+            _buying = true;
+            AskPurchase(d =>
+            {
+                _buying = false;
+                if (Paid("Energy purchase", d) is not { } energy)
+                {
+                    return;
+                }
+
+                CanvasPopup.instance?.ShowDialogReward(Const.CONGRATULATION, [RewardItem.Energy], [energy]);
+                PelScripts.WebSocketPel.EnergyPack(0);
+                PelScripts.DailyQuestManager.SetQuestInsideHome(PelScripts.QuestInHome.WatchEnergy);
+            });
             return;
         }
 

@@ -36,7 +36,7 @@ public static class ClientEarnings
         // Boss and heroic gold, auto-play's reward, the mythic wheel, events, the online reward,
         // recycling and the shop's daily gold ladder pay gold on the client.
         (CurrencyRules.Gold, [CurrencyRules.Gold]),
-        // The five-minute refill and the energy rewards (the energy popup's gem purchase among them) are counted on the client.
+        // The five-minute refill and the energy rewards are counted on the client.
         (CurrencyRules.Energy, [CurrencyRules.Energy]),
         // A stage's in-battle stones, stone merges, the random stones of the daily gift and chests, the mythic wheel and
         // its progress rewards, and event rewards.

@@ -149,5 +149,5 @@ public sealed class CommandTable
         .Register(new Ads.VideoRewardTokens())
         .Register(new Ads.DoubledStageGold())
         .Register(new DailyVideoCommands())
-        .Register(new EnergyVideoCommands());
+        .Register(new EnergyPopupCommands());
 }

@@ -1,4 +1,5 @@
 using Engine.Scene;
+using Engine.Serialisation;
 using Game.Ads;
 using Game.App.Analytics;
 using Game.App.Clock;
@@ -279,15 +280,47 @@ public sealed class AdsEnergyPopupTests : PopupFixture
     public void Fifty_crystals_buy_100_energy_and_fewer_ask_to_visit_the_shop(int gems, int gemsAfter, bool bought)
     {
         ServerValues.SetData(CurrencyDataSystem.GEM, gems);
+        var asked = 0;
+
+        // As the server's answer: its balances in the mirror, then the energy it paid.
+        PopupBonusEnergy.AskPurchase = answered =>
+        {
+            asked++;
+            ServerValues.SetData(CurrencyDataSystem.GEM, CurrencyDataSystem.Gem - 50);
+            ServerValues.SetData("energy", Energy + 100);
+            answered(Game.Net.Commands.Frame.Obj(("n", 100)));
+        };
         var p = Open();
         var before = Energy;
 
         Tap(p.btnBuy!);
         Host.Step(10);
 
+        Assert.Equal(bought ? 1 : 0, asked);
         Assert.Equal(gemsAfter, CurrencyDataSystem.Gem);
         Assert.Equal(bought ? before + PopupBonusEnergy.EnergyPerPurchase : before, Energy);
         Assert.Equal(!bought, Canvas.dictPopup.TryGetValue("dialogconfirm", out var confirm) && confirm.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_purchase_the_server_refuses_takes_nothing_and_one_is_asked_at_a_time()
+    {
+        ServerValues.SetData(CurrencyDataSystem.GEM, 80);
+        var pending = new List<Action<JsonNode?>>();
+        PopupBonusEnergy.AskPurchase = pending.Add;
+        var p = Open();
+        var before = Energy;
+
+        p.BuyEnergyByCrystal();
+        p.BuyEnergyByCrystal();
+        Assert.Single(pending);
+        pending[0](null);
+        Host.Step(5);
+
+        Assert.Equal((80, before), (CurrencyDataSystem.Gem, Energy));
+        Assert.False(Canvas.dictPopup.TryGetValue("dialogreward", out var reward) && reward.ActiveInHierarchy);
+        p.BuyEnergyByCrystal();
+        Assert.Equal(2, pending.Count);
     }
 }
 

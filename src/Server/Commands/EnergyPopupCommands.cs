@@ -1,15 +1,17 @@
 namespace Server.Commands;
 
 /// <summary>
-/// The energy popup's video, paid by the server: "evw" {"vt"} adds the table's energy only against the watched video's
-/// unused "GetEnergy" token, which the same store job spends, at most "perDay" a server day and once "waitSeconds" have
-/// passed on the server's clock since the last (<c>Content/EnergyVideo.json</c>). The answer is {"tId", "n": energy
-/// paid, "w": {record: balance}}; a refusal pays nothing (a wait or the day's most keeps the token), and a resend gets
-/// the first answer (the command table keeps it).
+/// The energy popup, paid by the server (<c>Content/EnergyPopup.json</c>). "evw" {"vt"}, its video, adds the video's
+/// energy only against the watched video's unused "GetEnergy" token, which the same store job spends, at most "perDay"
+/// a server day and once "waitSeconds" have passed on the server's clock since the last. "evg" {}, its purchase, takes
+/// the purchase's gems and adds its energy in one store job. The answer is {"tId", "n": energy paid, "w": {record:
+/// balance}}; a refusal pays nothing (a wait or the day's most keeps the token; short of the gems takes none), and a
+/// resend gets the first answer (the command table keeps it).
 /// </summary>
-public sealed class EnergyVideoCommands : ICommandHandler
+public sealed class EnergyPopupCommands : ICommandHandler
 {
     public const string Claim = "evw";
+    public const string Purchase = "evg";
     public const string Kind = "GetEnergy";
 
     internal const string Schema = """
@@ -21,14 +23,14 @@ public sealed class EnergyVideoCommands : ICommandHandler
         ) WITHOUT ROWID;
         """;
 
-    /// <summary>The day's most, the wait in seconds and the energy of one video.</summary>
-    public sealed record Video(int PerDay, int WaitSeconds, int Energy);
+    /// <summary>The video's day's most, wait in seconds and energy; the purchase's gems and energy.</summary>
+    public sealed record Video(int PerDay, int WaitSeconds, int Energy, int PurchaseGems, int PurchaseEnergy);
 
     private static readonly Lazy<Video> Table = new(Read);
 
     public static Video Rules => Table.Value;
 
-    public IReadOnlyCollection<string> Commands { get; } = [Claim];
+    public IReadOnlyCollection<string> Commands { get; } = [Claim, Purchase];
 
     public async ValueTask<byte[]?> HandleAsync(CommandContext context)
     {
@@ -42,21 +44,46 @@ public sealed class EnergyVideoCommands : ICommandHandler
         var day = ServerClock.DayNumber(context.Server.Clock.Now);
         var token = Ads.VideoRewardTokens.TokenOf(context.Frame.Data);
         var tId = context.TransactionId;
-        var (problem, video, values) = await context.Store.Writer.RunAsync(db => Pay(db, account, day, now,
+        var buy = context.Command == Purchase;
+        var (problem, video, values) = await context.Store.Writer.RunAsync(db => buy ? Buy(db, account) : Pay(db, account, day, now,
             () => Ads.VideoRewardTokens.Redeem(db, account, token, Kind, Claim, tId, now)));
         if (problem is not null)
         {
             return video ? Ads.VideoRewardTokens.Refuse(context, Kind, problem) : context.InvalidParam(problem);
         }
 
-        return Replies.Reply(Claim, w =>
+        if (buy && context.Server.CommandTable.TryGet(EventCommands.SpendGemRead, out var events) && events is EventCommands spends)
+        {
+            await spends.NoteGemSpendAsync(context, account, Rules.PurchaseGems);
+        }
+
+        return Replies.Reply(context.Command, w =>
         {
             w.WriteStartObject();
             w.WriteNumber("tId", tId);
-            w.WriteNumber("n", Rules.Energy);
+            w.WriteNumber("n", buy ? Rules.PurchaseEnergy : Rules.Energy);
             Replies.WriteValues(w, values);
             w.WriteEndObject();
         });
+    }
+
+    // The purchase's gems for its energy, in the caller's store job; short of the gems writes nothing.
+    private static (string? Problem, bool Video, List<KeyValuePair<string, double>> Values) Buy(StoreBatch db, string account)
+    {
+        var rules = Rules;
+        var gems = ShopCommands.ReadValue(db, account, CurrencyRules.Gems) ?? 0;
+        if (gems < rules.PurchaseGems)
+        {
+            return (CurrencyRules.Gems + ": not enough for the energy", false, []);
+        }
+
+        List<KeyValuePair<string, double>> values =
+        [
+            new(CurrencyRules.Gems, gems - rules.PurchaseGems),
+            new(CurrencyRules.Energy, (ShopCommands.ReadValue(db, account, CurrencyRules.Energy) ?? 0) + rules.PurchaseEnergy),
+        ];
+        ShopCommands.WriteValues(db, account, values);
+        return (null, false, values);
     }
 
     // The day's most and the wait, then the token and the energy, in the caller's store job; a refusal writes nothing.
@@ -93,11 +120,12 @@ public sealed class EnergyVideoCommands : ICommandHandler
 
     private static Video Read()
     {
-        using var doc = EmbeddedTables.Read("EnergyVideo.json");
-        var r = doc.RootElement;
-        var video = new Video(r.GetProperty("perDay").GetInt32(), r.GetProperty("waitSeconds").GetInt32(), r.GetProperty("energy").GetInt32());
-        return video.PerDay < 1 || video.WaitSeconds < 0 || video.Energy < 1
-            ? throw new InvalidDataException("The energy video's table does not hold a day's most, a wait and its energy.")
+        using var doc = EmbeddedTables.Read("EnergyPopup.json");
+        var (r, p) = (doc.RootElement.GetProperty("video"), doc.RootElement.GetProperty("purchase"));
+        var video = new Video(r.GetProperty("perDay").GetInt32(), r.GetProperty("waitSeconds").GetInt32(), r.GetProperty("energy").GetInt32(),
+            p.GetProperty("gems").GetInt32(), p.GetProperty("energy").GetInt32());
+        return video.PerDay < 1 || video.WaitSeconds < 0 || video.Energy < 1 || video.PurchaseGems < 1 || video.PurchaseEnergy < 1
+            ? throw new InvalidDataException("The energy popup's table does not hold the video's day's most, wait and energy and the purchase's price and energy.")
             : video;
     }
 }

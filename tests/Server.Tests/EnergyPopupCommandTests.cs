@@ -4,7 +4,7 @@ using Server.Commands;
 namespace Server.Tests;
 
 /// <summary>The energy popup's video: the server's energy against its video's token, ten a day, five minutes apart.</summary>
-public sealed class EnergyVideoCommandTests
+public sealed class EnergyPopupCommandTests
 {
     private static readonly DateTimeOffset Noon = new(2026, 5, 4, 12, 0, 0, TimeSpan.Zero);
 
@@ -20,10 +20,10 @@ public sealed class EnergyVideoCommandTests
         scope.Server.Store.ReadAll(ServerScope.Account).Numbers.SingleOrDefault(p => p.Key == "energy").Value;
 
     private static Task<JsonElement> ClaimAsync(WsClient client, long tId, string? token, string extra = "") =>
-        VideoClaims.ClaimAsync(client, EnergyVideoCommands.Claim, tId, token, extra);
+        VideoClaims.ClaimAsync(client, EnergyPopupCommands.Claim, tId, token, extra);
 
     private static Task<string> TokenAsync(WsClient client, FixedTime time, long tId) =>
-        VideoClaims.TokenAsync(client, time, tId, EnergyVideoCommands.Kind);
+        VideoClaims.TokenAsync(client, time, tId, EnergyPopupCommands.Kind);
 
     [Theory]
     [InlineData("")]
@@ -38,7 +38,7 @@ public sealed class EnergyVideoCommandTests
         var token = await TokenAsync(client, time, 7);
         var answer = await ClaimAsync(client, 7, token, reported);
         Assert.Equal(0, answer.GetProperty("s").GetInt32());
-        var paid = EnergyVideoCommands.Rules.Energy;
+        var paid = EnergyPopupCommands.Rules.Energy;
         Assert.Equal(paid, answer.GetProperty("d").GetProperty("n").GetInt32());
         Assert.Equal(30.0 + paid, answer.GetProperty("d").GetProperty("w").GetProperty("energy").GetDouble());
         Assert.Equal(30 + paid, Energy(scope));
@@ -68,7 +68,7 @@ public sealed class EnergyVideoCommandTests
         var (scope, client, time) = await StartAsync();
         await using var _s = scope;
         await using var _c = client;
-        var rules = EnergyVideoCommands.Rules;
+        var rules = EnergyPopupCommands.Rules;
 
         var used = await TokenAsync(client, time, 1);
         Assert.Equal(0, (await ClaimAsync(client, 1, used)).GetProperty("s").GetInt32());
@@ -92,5 +92,25 @@ public sealed class EnergyVideoCommandTests
 
         time.Now = Noon.AddDays(1);
         Assert.Equal(0, (await ClaimAsync(client, 31, await TokenAsync(client, time, 31))).GetProperty("s").GetInt32());
+    }
+
+    [Theory]
+    [InlineData(50, 0, 130)]
+    [InlineData(120, 70, 130)]
+    [InlineData(49, 49, 30)]
+    public async Task The_purchase_takes_its_gems_for_its_energy_and_short_of_them_takes_nothing(double gems, double gemsAfter, double energyAfter)
+    {
+        var (scope, client, _) = await StartAsync();
+        await using var _s = scope;
+        await using var _c = client;
+        await scope.SeedAsync(("crystal", gems));
+
+        var answer = await client.RequestAsync("{\"c\":\"evg\",\"tId\":7,\"d\":{\"n\":1000}}");
+        Assert.Equal(gems >= EnergyPopupCommands.Rules.PurchaseGems ? 0 : 5, answer.GetProperty("s").GetInt32());
+        Assert.Equal((gemsAfter, energyAfter), (scope.Server.Store.ReadAll(ServerScope.Account).Numbers.Single(p => p.Key == "crystal").Value, Energy(scope)));
+
+        // A resend pays once.
+        Assert.Equal(answer.GetRawText(), (await client.RequestAsync("{\"c\":\"evg\",\"tId\":7,\"d\":{\"n\":1000}}")).GetRawText());
+        Assert.Equal(energyAfter, Energy(scope));
     }
 }
