@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Engine.Serialisation;
 using Game.App.Hub;
 using Game.UI.Popups;
 
@@ -180,18 +181,42 @@ public sealed class DailyVideo
         Save();
     }
 
-    /// <summary>Claims a milestone that is claimable; anything else is refused (a stale tap pays nothing).</summary>
+    // A milestone asked of the server and not answered yet.
+    private bool _claiming;
+
+    /// <summary>
+    /// Claims a claimable milestone of the server, which counts the day's whole videos itself; anything else, or a tap
+    /// while one is asked, is refused (a stale tap pays nothing). On the answer the milestone is marked claimed and its
+    /// dialog shows what the server paid; a refusal leaves it claimable and says so.
+    /// </summary>
     public bool ClaimProgress(int index)
     {
-        if (!isClaimProgressAvail(index))
+        if (!isClaimProgressAvail(index) || _claiming)
         {
             return false;
         }
 
-        claimeds.Add(index);
-        DailyVideoRewards.PayMilestone(index);
-        OnClaimProgress?.Invoke();
-        Save();
+        _claiming = true;
+        DailyVideoRewards.AskMilestone(index, d =>
+        {
+            _claiming = false;
+            if (d is null)
+            {
+                GameLog.Info("Daily video milestone " + index + " refused by the server");
+                DailyVideoRewards.Toast(DailyVideoRewards.RefusedText);
+                return;
+            }
+
+            GameLog.Info("Daily video milestone " + index + ": " + d.GetString("r") + " " + d.GetInt("n", 0));
+            if (!claimeds.Contains(index))
+            {
+                claimeds.Add(index);
+            }
+
+            DailyVideoRewards.ShowMilestone(index, d.GetInt("n", 0));
+            OnClaimProgress?.Invoke();
+            Save();
+        });
         return true;
     }
 
@@ -207,6 +232,68 @@ public sealed class DailyVideo
 /// <summary>What each entry and milestone pays, with its reward dialog.</summary>
 public static class DailyVideoRewards
 {
+    /// <summary>The gold-and-gems entry, which the server pays against its video's proof.</summary>
+    public const string ServerPaidEntry = "dvid1";
+
+    /// <summary>The server's claim of that entry.</summary>
+    public const string ClaimCommand = "dvr";
+
+    public const string RefusedText = "The reward could not be paid. Try again later.";
+
+    /// <summary>
+    /// The gold-and-gems entry claimed of the server with the watched video's token: the answer's data {"g" gems, "o"
+    /// gold} once its balances are in the mirror, or null when refused or lost.
+    /// </summary>
+    public static Action<string, Action<JsonNode?>> AskServer { get; set; } = DefaultAsk;
+
+    /// <summary>The server's claim of the popup's milestones.</summary>
+    public const string MilestoneCommand = "dvm";
+
+    /// <summary>
+    /// Milestone i claimed of the server: the answer's data {"r" record, "n" amount} once its balances are in the
+    /// mirror, or null when refused or lost.
+    /// </summary>
+    public static Action<int, Action<JsonNode?>> AskMilestone { get; set; } = DefaultAskMilestone;
+
+    public static Action<string> Toast { get; set; } = DefaultToast;
+
+    public static void Reset()
+    {
+        AskServer = DefaultAsk;
+        AskMilestone = DefaultAskMilestone;
+        Toast = DefaultToast;
+    }
+
+    private static void DefaultAsk(string token, Action<JsonNode?> answered) =>
+        Game.Ads.ProvenVideo.RequestGrant(ClaimCommand, Game.Net.Commands.Frame.Obj(("vt", token)), answered);
+
+    private static void DefaultAskMilestone(int index, Action<JsonNode?> answered) =>
+        Game.Ads.ProvenVideo.RequestGrant(MilestoneCommand, Game.Net.Commands.Frame.Obj(("i", index)), answered);
+
+    private static void DefaultToast(string text) => ToastManager.instance?.Show(text, 1f, ToastObj.ToastType.Mid);
+
+    /// <summary>
+    /// The gold-and-gems entry's video, watched to its end: its token claims the server's gems and gold. On the answer
+    /// the video is counted (its claim then pays nothing more) and the dialog shows what the server paid; a refusal
+    /// counts nothing and says so.
+    /// </summary>
+    public static void ClaimWatched(string token) => AskServer(token, d =>
+    {
+        if (d is null)
+        {
+            GameLog.Info("Daily video reward refused by the server");
+            Toast(RefusedText);
+            return;
+        }
+
+        var (gems, gold) = (d.GetInt("g", 0), d.GetInt("o", 0));
+        GameLog.Info("Daily video reward: " + gems + " gems, " + gold + " gold");
+        CurrencyDataSystem.NotePaidByServer(RewardItem.Gem, gems);
+        CurrencyDataSystem.NotePaidByServer(RewardItem.Gold, gold);
+        DailyVideoManager.Current?.AddVideoWatched(ServerPaidEntry);
+        Popups?.ShowDialogReward("Reward", [RewardItem.Gem, RewardItem.Gold], [gems, gold]);
+    });
+
     /// <summary>The tier-A common kinds of "dvid4": weapon, core energy, armour, chip.</summary>
     public static readonly RewardItem[] CommonEquipmentKinds =
         [RewardItem.CommonItemWeaponRandom, RewardItem.CommonItemEnergyRandom, RewardItem.CommonItemArmorRandom, RewardItem.CommonItemChipRandom];
@@ -221,12 +308,8 @@ public static class DailyVideoRewards
     {
         switch (id)
         {
-            case "dvid1":
-                var gold = EngineRandom.Range(1500, 3001);
-                var gems = EngineRandom.Range(5, 21);
-                CurrencyDataSystem.ChangeGold(gold);
-                CurrencyDataSystem.ChangeGem(gems, ConsumeGemPos.ADS_DAILY_REWARD);
-                Popups?.ShowDialogReward("Reward", [RewardItem.Gem, RewardItem.Gold], [gems, gold]);
+            case ServerPaidEntry:
+                // The server paid it with the video's claim, and its dialog is up already.
                 break;
             case "dvid2":
                 CurrencyDataSystem.ChangeCurrency(RewardItem.ReviveItem, 1, ConsumeGemPos.NONE);
@@ -260,21 +343,19 @@ public static class DailyVideoRewards
         }
     }
 
-    public static void PayMilestone(int index)
+    /// <summary>The dialog of milestone i with the amount the server paid: 20 gems, a rare key, a myth key.</summary>
+    public static void ShowMilestone(int index, int amount)
     {
         switch (index)
         {
             case 2:
-                CurrencyDataSystem.ChangeCurrency(RewardItem.KeyMyth, 1, ConsumeGemPos.NONE);
-                Popups?.ShowDialogReward(Const.CONGRATULATION, [RewardItem.KeyMyth], [1]);
+                Popups?.ShowDialogReward(Const.CONGRATULATION, [RewardItem.KeyMyth], [amount]);
                 break;
             case 1:
-                CurrencyDataSystem.ChangeCurrency(RewardItem.KeyRare, 1, ConsumeGemPos.NONE);
-                Popups?.ShowDialogReward(Const.CONGRATULATION, [RewardItem.KeyRare], [1]);
+                Popups?.ShowDialogReward(Const.CONGRATULATION, [RewardItem.KeyRare], [amount]);
                 break;
             case 0:
-                CurrencyDataSystem.ChangeCurrency(RewardItem.Gem, 20, ConsumeGemPos.ADS_DAILY_REWARD);
-                Popups?.ShowDialogReward("Reward", [RewardItem.Gem], [20]);
+                Popups?.ShowDialogReward("Reward", [RewardItem.Gem], [amount]);
                 break;
         }
     }

@@ -340,7 +340,11 @@ public sealed class DailyVideoElemUI : Component
             return;
         }
 
-        VideoAds.ShowVideoAds(World, videoPos, () => DailyVideoManager.Current?.AddVideoWatched(entry));
+        // Every video is proven, so the server counts the day's videos for the milestones; the gold-and-gems entry's
+        // token pays it, the others' are not spent.
+        Game.Ads.ProvenVideo.Show(World, videoPos, entry == DailyVideoRewards.ServerPaidEntry
+            ? DailyVideoRewards.ClaimWatched
+            : _ => DailyVideoManager.Current?.AddVideoWatched(entry));
     }
 
     public void WatchVideo1() => WatchVideo();

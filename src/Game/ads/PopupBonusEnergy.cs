@@ -1,3 +1,4 @@
+using Engine.Serialisation;
 using Game.Ads;
 using Game.UI;
 using Game.UI.Popups;
@@ -20,6 +21,9 @@ public sealed class PopupBonusEnergy : BasePopupUI
     public const string TimeParseFormat = "yyyyMMddHHmmss";
     public const int WaitSeconds = 300;
     public const int EnergyPerVideo = 15;
+    public const string VideoCommand = "evw";
+    public const string PurchaseCommand = "evg";
+    public const string RefusedText = "The reward could not be paid. Try again later.";
     public const int EnergyPerPurchase = 100;
 
     /// <summary>Videos for energy a day: the label counts against it and the button stops at it.</summary>
@@ -177,15 +181,67 @@ public sealed class PopupBonusEnergy : BasePopupUI
         }
 
         PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
-        Game.Ads.VideoAds.ShowVideoAds(World, VideoPos.GetEnergy, () => StartRoutine(PayForVideo()));
+
+        // The energy is the server's to pay, against the proof that the video played to its end.
+        Game.Ads.ProvenVideo.Show(World, VideoPos.GetEnergy, token => AskVideoEnergy(token, d =>
+        {
+            if (Paid("Energy video", d) is { } energy && this.Exists())
+            {
+                StartRoutine(PayForVideo(energy));
+            }
+        }));
     }
 
-    private IEnumerator PayForVideo()
+    /// <summary>
+    /// The energy video claimed of the server with the watched video's token: the answer's data {"n" energy} once its
+    /// balances are in the mirror, or null when refused or lost.
+    /// </summary>
+    public static Action<string, Action<JsonNode?>> AskVideoEnergy { get; set; } = DefaultAskVideoEnergy;
+
+    /// <summary>
+    /// The energy bought of the server for its gems: the answer's data {"n" energy} once its balances are in the
+    /// mirror, or null when refused or lost.
+    /// </summary>
+    public static Action<Action<JsonNode?>> AskPurchase { get; set; } = DefaultAskPurchase;
+
+    public static void ResetServices()
+    {
+        AskVideoEnergy = DefaultAskVideoEnergy;
+        AskPurchase = DefaultAskPurchase;
+    }
+
+    private static void DefaultAskPurchase(Action<JsonNode?> answered) =>
+        Game.Ads.ProvenVideo.RequestGrant(PurchaseCommand, Game.Net.Commands.Frame.Obj(), answered);
+
+    // A purchase asked of the server and not answered yet.
+    [NotCopied]
+    private bool _buying;
+
+    private static void DefaultAskVideoEnergy(string token, Action<JsonNode?> answered) =>
+        Game.Ads.ProvenVideo.RequestGrant(VideoCommand, Game.Net.Commands.Frame.Obj(("vt", token)), answered);
+
+    // The energy of the server's answer, told to the screens; null, with a toast, when it refused.
+    private static int? Paid(string what, JsonNode? d)
+    {
+        if (d is null)
+        {
+            GameLog.Info(what + " refused by the server");
+            ToastManager.instance?.Show(RefusedText, 1f);
+            return null;
+        }
+
+        var energy = d.GetInt("n", 0);
+        GameLog.Info(what + ": " + energy + " energy");
+        CurrencyDataSystem.NotePaidByServer(RewardItem.Energy, energy);
+        return energy;
+    }
+
+    // The server paid the energy: the report, the dialog with what it paid, the day's count and the wait.
+    private IEnumerator PayForVideo(int energy)
     {
         yield return Wait.Seconds(0.1f);
         PelScripts.WebSocketPel.EnergyPack(1);
-        CurrencyDataSystem.ChangeCurrency(RewardItem.Energy, EnergyPerVideo, ConsumeGemPos.NONE);
-        CanvasPopup.instance?.ShowDialogReward(Const.CONGRATULATION, [RewardItem.Energy], [EnergyPerVideo]);
+        CanvasPopup.instance?.ShowDialogReward(Const.CONGRATULATION, [RewardItem.Energy], [energy]);
         watchTotal++;
         Game.State.Mirror.DataManager.SendSetDataAsync(KeyVideoWatchedForEnergy, watchTotal);
         RefreshWatchButton();
@@ -205,13 +261,27 @@ public sealed class PopupBonusEnergy : BasePopupUI
             return;
         }
 
+        // The server takes the gems and pays the energy; the popup shows its answer.
         if (CurrencyDataSystem.isBuyAvailbleByCrystal(costCrystal))
         {
-            CurrencyDataSystem.ChangeGem(-costCrystal, ConsumeGemPos.BUY_ENERGY);
-            CanvasPopup.instance?.ShowDialogReward(Const.CONGRATULATION, [RewardItem.Energy], [EnergyPerPurchase]);
-            PelScripts.WebSocketPel.EnergyPack(0);
-            PelScripts.DailyQuestManager.SetQuestInsideHome(PelScripts.QuestInHome.WatchEnergy);
-            CurrencyDataSystem.ChangeCurrency(RewardItem.Energy, EnergyPerPurchase, ConsumeGemPos.NONE);
+            if (_buying)
+            {
+                return;
+            }
+
+            _buying = true;
+            AskPurchase(d =>
+            {
+                _buying = false;
+                if (Paid("Energy purchase", d) is not { } energy)
+                {
+                    return;
+                }
+
+                CanvasPopup.instance?.ShowDialogReward(Const.CONGRATULATION, [RewardItem.Energy], [energy]);
+                PelScripts.WebSocketPel.EnergyPack(0);
+                PelScripts.DailyQuestManager.SetQuestInsideHome(PelScripts.QuestInHome.WatchEnergy);
+            });
             return;
         }
 

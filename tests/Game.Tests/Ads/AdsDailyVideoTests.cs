@@ -1,8 +1,10 @@
 using Engine.Scene;
+using Engine.Serialisation;
 using Game.Ads;
 using Game.App.Clock;
 using Game.App.Hub;
 using Game.Tests.Popups;
+using Game.UI.Popups;
 using Platform.Services;
 using TeskBrailo;
 using ServerValues = Game.State.Mirror.DataManager;
@@ -46,6 +48,7 @@ public sealed class AdsDailyVideoTests : PopupFixture
         }
 
         VideoAds.IsOnline = _previousOnline;
+        DailyVideoRewards.Reset();
         ClockServices.Reset();
         HubServices.Reset();
         ServerValues.ClearAllData();
@@ -116,21 +119,105 @@ public sealed class AdsDailyVideoTests : PopupFixture
     }
 
     [Fact]
-    public void The_third_video_unlocks_the_first_milestone_which_pays_20_gems_once()
+    public void The_third_video_unlocks_the_first_milestone_which_the_server_pays_once()
     {
         var record = Load();
+        var asked = new List<int>();
+        Action<JsonNode?>? answer = null;
+        DailyVideoRewards.AskMilestone = (index, answered) =>
+        {
+            asked.Add(index);
+            answer = answered;
+        };
         Watch("dvid1", 2);
         Assert.False(record.isClaimProgressAvail(0));
         Assert.False(record.ClaimProgress(0)); // not claimable yet: refused
         Watch("dvid3");
         Assert.True(record.isClaimProgressAvail(0));
 
+        // One claim in flight at a time; the game pays nothing of its own.
         var gems = CurrencyDataSystem.Gem;
         Assert.True(record.ClaimProgress(0));
         Assert.False(record.ClaimProgress(0));
-        Assert.Equal(gems + 20, CurrencyDataSystem.Gem);
+        Assert.Equal([0], asked);
+        Assert.True(record.isClaimProgressAvail(0));
+
+        answer!(Game.Net.Commands.Frame.Obj(("r", "crystal"), ("n", 20)));
         Assert.False(record.isClaimProgressAvail(0));
         Assert.True(record.isClaimed(0));
+        Assert.True(Stored().isClaimed(0));
+        Assert.False(record.ClaimProgress(0));
+        Assert.Equal(gems, CurrencyDataSystem.Gem);
+        Host.StepUntil(() => Canvas.dictPopup.ContainsKey("dialogreward") && Cached<DialogReward>("dialogreward").IsShow, 60, "the reward dialog");
+    }
+
+    [Fact]
+    public void A_milestone_the_server_refuses_stays_claimable_and_says_so()
+    {
+        var record = Load();
+        AnswerClaims();
+        DailyVideoRewards.AskMilestone = (_, answered) => answered(null);
+        Watch("dvid3", 3);
+
+        Assert.True(record.ClaimProgress(0));
+        Assert.Equal([DailyVideoRewards.RefusedText], _toasts);
+        Assert.True(record.isClaimProgressAvail(0));
+        Assert.False(record.isClaimed(0));
+    }
+
+    // The server's answers to the gold-and-gems entry's claims, in order (null: refused), and the tokens it was asked with.
+    private readonly Queue<JsonNode?> _answers = new();
+    private readonly List<string> _asked = [];
+    private readonly List<string> _toasts = [];
+
+    private void AnswerClaims()
+    {
+        DailyVideoRewards.AskServer = (token, answered) =>
+        {
+            _asked.Add(token);
+            answered(_answers.Dequeue());
+        };
+        DailyVideoRewards.Toast = _toasts.Add;
+    }
+
+    [Fact]
+    public void The_gold_and_gems_entry_shows_what_the_server_paid_and_its_claim_pays_nothing_more()
+    {
+        Load();
+        AnswerClaims();
+        var (gems, gold) = (CurrencyDataSystem.Gem, CurrencyDataSystem.Gold);
+        _answers.Enqueue(Game.Net.Commands.Frame.Obj(("g", 17), ("o", 2400)));
+
+        DailyVideoRewards.ClaimWatched("1.2.token");
+        Assert.Equal(["1.2.token"], _asked);
+        Host.StepUntil(() => Canvas.dictPopup.ContainsKey("dialogreward") && Cached<DialogReward>("dialogreward").IsShow, 60, "the reward dialog");
+        var cells = Cached<DialogReward>("dialogreward").dictRewardItem;
+        string Shown(RewardItem kind) => cells[(int)kind].txtNum.Text;
+        Host.StepUntil(() => Shown(RewardItem.Gold).Length > 0, 120, "the dialog's amounts");
+        Assert.Equal((ItemRewardContent.AmountText((int)RewardItem.Gem, 17), ItemRewardContent.AmountText((int)RewardItem.Gold, 2400)),
+            (Shown(RewardItem.Gem), Shown(RewardItem.Gold)));
+
+        // The video is counted, and the entry's claim after it takes nothing of the game's own.
+        Assert.Equal(1, _manager.GetVideoWatchedTimeLine(DailyVideoRewards.ServerPaidEntry));
+        _manager.onClaim(DailyVideoRewards.ServerPaidEntry);
+        Assert.Equal(1, _manager.GetCurrentRewardTime(DailyVideoRewards.ServerPaidEntry));
+        Assert.Equal((gems, gold), (CurrencyDataSystem.Gem, CurrencyDataSystem.Gold));
+        Assert.Empty(_toasts);
+    }
+
+    [Fact]
+    public void A_refused_gold_and_gems_claim_counts_no_video_and_says_so()
+    {
+        Load();
+        AnswerClaims();
+        var gems = CurrencyDataSystem.Gem;
+        _answers.Enqueue(null);
+
+        DailyVideoRewards.ClaimWatched("1.2.token");
+        Assert.Equal([DailyVideoRewards.RefusedText], _toasts);
+        Assert.Equal(0, _manager.GetVideoWatchedByDay(DailyVideoRewards.ServerPaidEntry));
+        Assert.Equal(0, Load().videoWatched);
+        Assert.Equal(gems, CurrencyDataSystem.Gem);
     }
 
     [Theory]

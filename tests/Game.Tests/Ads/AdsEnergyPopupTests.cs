@@ -1,4 +1,5 @@
 using Engine.Scene;
+using Engine.Serialisation;
 using Game.Ads;
 using Game.App.Analytics;
 using Game.App.Clock;
@@ -53,6 +54,8 @@ public sealed class AdsEnergyPopupTests : PopupFixture
         }
 
         VideoAds.IsOnline = _previousOnline;
+        PopupBonusEnergy.ResetServices();
+        ProvenVideo.Reset();
         ClockServices.Reset();
         HubServices.Reset();
         ServerValues.ClearAllData();
@@ -79,9 +82,34 @@ public sealed class AdsEnergyPopupTests : PopupFixture
         Host.Step(20);
     }
 
-    [Fact]
-    public void A_skipped_ad_pays_nothing_and_a_watched_one_pays_15_once_with_the_wait()
+    // The tokens the energy video was claimed with, and the server's answers to those claims in order (null: refused).
+    private readonly List<string> _claims = [];
+    private readonly Queue<int?> _paid = new();
+
+    // Every watched video proves itself at once; the server's answer puts its energy balance in the mirror.
+    private void ServerPays()
     {
+        var proofs = 0;
+        ProvenVideo.Begin = (_, done, _) => new TokenOnWatch(() => done("proof-" + (++proofs).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        PopupBonusEnergy.AskVideoEnergy = (token, answered) =>
+        {
+            _claims.Add(token);
+            if (_paid.Dequeue() is not { } energy)
+            {
+                answered(null);
+                return;
+            }
+
+            ServerValues.SetData("energy", Energy + energy);
+            answered(Game.Net.Commands.Frame.Obj(("n", energy)));
+        };
+    }
+
+    [Fact]
+    public void A_skipped_ad_pays_nothing_and_a_watched_one_pays_the_servers_energy_once_with_the_wait()
+    {
+        ServerPays();
+        _paid.Enqueue(15);
         var p = Open();
         Assert.Equal("Watch  <sprite=10>", Caption(p));
         Assert.Equal("Remaining today: 10/10", p.tmeshRemainWatchToday!.Text);
@@ -94,6 +122,7 @@ public sealed class AdsEnergyPopupTests : PopupFixture
         Tap(Screen.skip);
         Host.Step(20);
         Assert.Equal(before, Energy);
+        Assert.Empty(_claims);
         Assert.False(_ads.ShowingAd);
         Assert.True(p.btnWatch.Interactable);
         Host.StepUntil(() => _ads.IsRewardVideoAvailable, 30, "a reloaded video");
@@ -104,11 +133,33 @@ public sealed class AdsEnergyPopupTests : PopupFixture
         Host.StepSeconds(3.5f);
         Host.Step(20);
 
-        Assert.Equal(before + PopupBonusEnergy.EnergyPerVideo, Energy);
+        // The energy is the server's balance, written once: the popup adds none of its own.
+        Assert.Equal(["proof-1"], _claims);
+        Assert.Equal(before + 15, Energy);
         Assert.Equal(1, ServerValues.GetDataInt(PopupBonusEnergy.KeyVideoWatchedForEnergy, 0));
         Assert.Equal("Remaining today: 9/10", p.tmeshRemainWatchToday.Text);
         Assert.False(p.btnWatch.Interactable);
         Assert.Equal("20261227100000", World.Preferences.GetString(PopupBonusEnergy.KeyCountDownVideoEnergy, ""));
+    }
+
+    [Fact]
+    public void A_video_the_server_refuses_pays_nothing_and_counts_nothing()
+    {
+        ServerPays();
+        _paid.Enqueue(null);
+        var p = Open();
+        var before = Energy;
+
+        Tap(p.btnWatch!);
+        Host.Step(3);
+        Host.StepSeconds(3.5f);
+        Host.Step(20);
+
+        Assert.Equal(["proof-1"], _claims);
+        Assert.Equal(before, Energy);
+        Assert.Equal(0, ServerValues.GetDataInt(PopupBonusEnergy.KeyVideoWatchedForEnergy, 0));
+        Assert.Equal("Remaining today: 10/10", p.tmeshRemainWatchToday!.Text);
+        Assert.False(World.Preferences.HasKey(PopupBonusEnergy.KeyCountDownVideoEnergy));
     }
 
     [Fact]
@@ -151,6 +202,8 @@ public sealed class AdsEnergyPopupTests : PopupFixture
     [Fact]
     public void The_wait_counts_down_from_the_stored_time_across_a_reopen_and_ends_at_five_minutes()
     {
+        ServerPays();
+        _paid.Enqueue(15);
         var p = Open();
         Tap(p.btnWatch!);
         Host.Step(3);
@@ -211,6 +264,7 @@ public sealed class AdsEnergyPopupTests : PopupFixture
     {
         ServerValues.SetData(PopupBonusEnergy.KeyVideoWatchedForEnergy, watched);
         ServerValues.SetData(PopupBonusEnergy.KeyDayWatchedForEnergy, Today);
+        ServerPays();
         var p = Open();
 
         Assert.Equal(label, p.tmeshRemainWatchToday!.Text);
@@ -226,15 +280,47 @@ public sealed class AdsEnergyPopupTests : PopupFixture
     public void Fifty_crystals_buy_100_energy_and_fewer_ask_to_visit_the_shop(int gems, int gemsAfter, bool bought)
     {
         ServerValues.SetData(CurrencyDataSystem.GEM, gems);
+        var asked = 0;
+
+        // As the server's answer: its balances in the mirror, then the energy it paid.
+        PopupBonusEnergy.AskPurchase = answered =>
+        {
+            asked++;
+            ServerValues.SetData(CurrencyDataSystem.GEM, CurrencyDataSystem.Gem - 50);
+            ServerValues.SetData("energy", Energy + 100);
+            answered(Game.Net.Commands.Frame.Obj(("n", 100)));
+        };
         var p = Open();
         var before = Energy;
 
         Tap(p.btnBuy!);
         Host.Step(10);
 
+        Assert.Equal(bought ? 1 : 0, asked);
         Assert.Equal(gemsAfter, CurrencyDataSystem.Gem);
         Assert.Equal(bought ? before + PopupBonusEnergy.EnergyPerPurchase : before, Energy);
         Assert.Equal(!bought, Canvas.dictPopup.TryGetValue("dialogconfirm", out var confirm) && confirm.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_purchase_the_server_refuses_takes_nothing_and_one_is_asked_at_a_time()
+    {
+        ServerValues.SetData(CurrencyDataSystem.GEM, 80);
+        var pending = new List<Action<JsonNode?>>();
+        PopupBonusEnergy.AskPurchase = pending.Add;
+        var p = Open();
+        var before = Energy;
+
+        p.BuyEnergyByCrystal();
+        p.BuyEnergyByCrystal();
+        Assert.Single(pending);
+        pending[0](null);
+        Host.Step(5);
+
+        Assert.Equal((80, before), (CurrencyDataSystem.Gem, Energy));
+        Assert.False(Canvas.dictPopup.TryGetValue("dialogreward", out var reward) && reward.ActiveInHierarchy);
+        p.BuyEnergyByCrystal();
+        Assert.Equal(2, pending.Count);
     }
 }
 

@@ -969,3 +969,20 @@ CREATE TABLE spin_end_days (
     spins      INTEGER NOT NULL,
     taken      INTEGER NOT NULL
 ) WITHOUT ROWID;
+
+-- table daily_video daily_video
+CREATE TABLE daily_video (
+    account_id TEXT NOT NULL PRIMARY KEY REFERENCES accounts(account_id) ON DELETE CASCADE,
+    day        INTEGER NOT NULL,
+    claims     INTEGER NOT NULL,
+    last_at    INTEGER NOT NULL,
+    milestones INTEGER NOT NULL
+) WITHOUT ROWID;
+
+-- table energy_video energy_video
+CREATE TABLE energy_video (
+    account_id TEXT NOT NULL PRIMARY KEY REFERENCES accounts(account_id) ON DELETE CASCADE,
+    day        INTEGER NOT NULL,
+    videos     INTEGER NOT NULL,
+    last_at    INTEGER NOT NULL
+) WITHOUT ROWID;

@@ -136,31 +136,7 @@ public static class SpinServices
         MaxLevelNormal = static () => LevelDataRuntime.MaxLevelNormal;
     }
 
-    private static void AskServer(string command, JsonNode frame, Action<JsonNode?> answered)
-    {
-        if (Game.State.Mirror.ServerLink.Manager is not { } manager)
-        {
-            answered(null);
-            return;
-        }
-
-        ProvenVideo.Request(manager, command, frame, d =>
-        {
-            // The balances land even when the popup has gone by the time the answer comes.
-            if (d is not null && d.TryGetValue("w", out var w) && w.IsObject)
-            {
-                foreach (var key in w.Keys)
-                {
-                    Game.State.Mirror.DataManager.SetData(key, w[key].AsDouble(0));
-                }
-
-                BoosterDataSystem.OnChangeBoosterNumber?.Invoke();
-                CurrencyDataSystem.OnCurrencyChange?.Invoke();
-            }
-
-            answered(d);
-        });
-    }
+    private static void AskServer(string command, JsonNode frame, Action<JsonNode?> answered) => ProvenVideo.RequestGrant(command, frame, answered);
 
     // The wheel's kind only: the server picks the item and keeps the day's spins within its budget.
     private static void ClaimOne(RewardItem kind, Action<ItemData> got)
