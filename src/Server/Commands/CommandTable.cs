@@ -146,6 +146,7 @@ public sealed class CommandTable
         .Register(new OlderModeGiftCommands())
         .Register(new OlderChestCommands())
         .Register(new StarChestCommands())
+        .Register(new ClearEnemyCommands())
         .Register(new Ads.VideoRewardTokens())
         .Register(new Ads.DoubledStageGold());
 }

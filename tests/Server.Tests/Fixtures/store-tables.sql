@@ -969,3 +969,11 @@ CREATE TABLE spin_end_days (
     spins      INTEGER NOT NULL,
     taken      INTEGER NOT NULL
 ) WITHOUT ROWID;
+
+-- table earn_claims earn_claims
+CREATE TABLE earn_claims (
+    account_id TEXT NOT NULL REFERENCES accounts(account_id) ON DELETE CASCADE,
+    kind       TEXT NOT NULL,
+    item       INTEGER NOT NULL,
+    PRIMARY KEY (account_id, kind, item)
+) WITHOUT ROWID;
