@@ -12,19 +12,7 @@ public sealed class ClearEnemyCommands : ICommandHandler
 {
     public const string Claim = "cem";
 
-    private static readonly Lazy<(int[] Targets, int[] Gems)> Table = new(() =>
-    {
-        using var doc = EmbeddedTables.Read("ClearEnemy.json");
-        var root = doc.RootElement;
-        int[] targets = [.. root.GetProperty("targets").EnumerateArray().Select(t => t.GetInt32())];
-        int[] gems = [.. root.GetProperty("gems").EnumerateArray().Select(g => g.GetInt32())];
-        if (targets.Length != gems.Length || targets.Any(t => t is < 1 or > 100) || gems.Any(g => g < 0))
-        {
-            throw new InvalidDataException("The clear-enemy targets and gems do not fit each other.");
-        }
-
-        return (targets, gems);
-    });
+    private static readonly Lazy<(int[] Targets, int[] Gems)> Table = new(() => EarnClaims.ReadTable("ClearEnemy.json", "targets", "gems", 1));
 
     public IReadOnlyCollection<string> Commands { get; } = [Claim];
 

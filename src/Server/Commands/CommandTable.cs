@@ -147,6 +147,7 @@ public sealed class CommandTable
         .Register(new OlderChestCommands())
         .Register(new StarChestCommands())
         .Register(new ClearEnemyCommands())
+        .Register(new MysticProgressCommands())
         .Register(new Ads.VideoRewardTokens())
         .Register(new Ads.DoubledStageGold());
 }

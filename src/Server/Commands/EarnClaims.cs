@@ -15,6 +15,24 @@ public static class EarnClaims
         ) WITHOUT ROWID;
         """;
 
+    /// <summary>
+    /// Two whole-number lists of one of the server's content files, row for row (what each claim needs, what it pays);
+    /// a file whose lists differ in length or hold a number below <paramref name="least"/> is a fault.
+    /// </summary>
+    public static (int[] Needs, int[] Pays) ReadTable(string file, string needs, string pays, int least)
+    {
+        using var doc = EmbeddedTables.Read(file);
+        var root = doc.RootElement;
+        int[] a = [.. root.GetProperty(needs).EnumerateArray().Select(t => t.GetInt32())];
+        int[] b = [.. root.GetProperty(pays).EnumerateArray().Select(g => g.GetInt32())];
+        if (a.Length != b.Length || a.Any(n => n < least) || b.Any(n => n < 0))
+        {
+            throw new InvalidDataException("The lists \"" + needs + "\" and \"" + pays + "\" of " + file + " do not fit each other.");
+        }
+
+        return (a, b);
+    }
+
     /// <summary>Marks the item claimed; false when it already was.</summary>
     public static bool Mark(StoreBatch db, string account, string kind, long item) =>
         db.Command("INSERT OR IGNORE INTO earn_claims (account_id, kind, item) VALUES ($a, $k, $i);",
