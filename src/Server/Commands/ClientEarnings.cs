@@ -30,8 +30,7 @@ public static class ClientEarnings
     private static readonly (string Allowance, string[] Kinds)[] StillReported =
     [
         // The mythic wheel and its progress rewards, the bought battle pass's 300, events and
-        // seasonal claims, the online reward, the daily video and drone
-        // refunds pay gems on the client.
+        // seasonal claims, the online reward and the daily video pay gems on the client.
         (CurrencyRules.Gems, [CurrencyRules.Gems]),
         // Boss and heroic gold, auto-play's reward, the mythic wheel, events, the online reward,
         // recycling and the shop's daily gold ladder pay gold on the client.
