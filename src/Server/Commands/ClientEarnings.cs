@@ -32,8 +32,8 @@ public static class ClientEarnings
         // The mythic wheel and its progress rewards, the bought battle pass's 300, events and
         // seasonal claims, the online reward and the daily video pay gems on the client.
         (CurrencyRules.Gems, [CurrencyRules.Gems]),
-        // Boss and heroic gold, auto-play's reward, the mythic wheel, events, the online reward,
-        // recycling and the shop's daily gold ladder pay gold on the client.
+        // Boss and heroic gold, auto-play's reward, the mythic wheel, events, the online reward
+        // and recycling pay gold on the client.
         (CurrencyRules.Gold, [CurrencyRules.Gold]),
         // The five-minute refill and the energy videos and rewards are counted on the client.
         (CurrencyRules.Energy, [CurrencyRules.Energy]),

@@ -148,6 +148,7 @@ public sealed class CommandTable
         .Register(new StarChestCommands())
         .Register(new ClearEnemyCommands())
         .Register(new MysticProgressCommands())
+        .Register(new GoldLadderCommands())
         .Register(new Ads.VideoRewardTokens())
         .Register(new Ads.DoubledStageGold());
 }
