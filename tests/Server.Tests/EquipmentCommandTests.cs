@@ -156,6 +156,32 @@ public class EquipmentCommandTests
     }
 
     [Fact]
+    public async Task Recycling_pays_the_recipes_of_each_items_type_and_what_its_levels_cost_from_the_servers_catalogue()
+    {
+        await using var scope = await ServerScope.StartAsync();
+        // A mythic weapon of tier 1 at level 4: 8 recipes and a tenth, truncated, and levels 1 to 3 cost 500 gold and 3
+        // recipes. A common armor of tier 3: 1.4 recipes, truncated.
+        var weapon = await Grant(scope, 0, 0, 3, tier: 1, level: 4);
+        var armor = await Grant(scope, 2, 0, 0, tier: 3);
+        await using var client = await scope.LoginAsync();
+        await scope.SeedAsync(("gold", 50), ("recipeW", 2));
+
+        var d = Data(await client.RequestAsync($$"""{"c":"a!","it":["{{weapon.Id}}","{{armor.Id}}"],"gold":99999,"recipeW":500}"""));
+        var paid = d.GetProperty("n");
+        Assert.Equal((40, 500, 11, 1), (paid.GetProperty("co").GetInt32(), paid.GetProperty("gold").GetInt32(),
+            paid.GetProperty("recipeW").GetInt32(), paid.GetProperty("recipeA").GetInt32()));
+        Assert.False(paid.TryGetProperty("recipeCE", out _));
+        Assert.Equal((550, 13, 1), (d.GetProperty("w").GetProperty("gold").GetDouble(), d.GetProperty("w").GetProperty("recipeW").GetDouble(),
+            d.GetProperty("w").GetProperty("recipeA").GetDouble()));
+        var stored = scope.Server.Store.ReadAll(ServerScope.Account).Numbers.ToDictionary(p => p.Key, p => p.Value);
+        Assert.Equal((550, 13, 1), (stored["gold"], stored["recipeW"], stored["recipeA"]));
+
+        // The items are gone: the same request again pays nothing.
+        Assert.Equal(5, (await client.RequestAsync($$"""{"c":"a!","it":["{{weapon.Id}}"]}""")).GetProperty("s").GetInt32());
+        Assert.Equal(550, scope.Server.Store.ReadAll(ServerScope.Account).Numbers.Single(p => p.Key == "gold").Value);
+    }
+
+    [Fact]
     public async Task A_renewal_is_kept_as_an_offer_until_applied_or_dropped_and_a_repair_stores_new_values()
     {
         await using var scope = await ServerScope.StartAsync();

@@ -736,18 +736,38 @@ public sealed class EquipmentCommands : ICommandHandler
             return context.InvalidParam("unknown item");
         }
 
+        // Chaos cores, the recipes of each item's type (the wing's type gives none) and what its levels cost, from the
+        // server's own catalogue; the items are gone with the same job, so nothing is paid twice.
         var cores = 0;
+        var paid = new Dictionary<string, int>(StringComparer.Ordinal) { [CurrencyRules.Gold] = 0 };
         foreach (var item in items)
         {
             EquipmentItemStore.Delete(db, account, item.Id);
             cores += Catalogue.RecycleCores(item.Rarity, item.Tier);
+            var (gold, spentRecipes) = Catalogue.UpgradeSpent(item.Level);
+            paid[CurrencyRules.Gold] += gold;
+            if (item.Type is >= 0 and <= 3 && EquipmentCatalogue.RecipeKey(item.Type) is { } recipe)
+            {
+                paid[recipe] = paid.GetValueOrDefault(recipe) + Catalogue.RecycleRecipesOf(item.Rarity, item.Tier) + spentRecipes;
+            }
         }
 
         var co = (int)EquipmentItemStore.AddNumber(db, account, ChaosCoreKey, cores);
+        var balances = paid.Where(p => p.Value > 0)
+            .Select(p => new KeyValuePair<string, double>(p.Key, EquipmentItemStore.AddNumber(db, account, p.Key, p.Value))).ToList();
         return Replies.Reply(context.Command, w =>
         {
             w.WriteStartObject();
             w.WriteNumber("co", co);
+            w.WriteStartObject("n");
+            w.WriteNumber(ChaosCoreKey, cores);
+            foreach (var (key, amount) in paid)
+            {
+                w.WriteNumber(key, amount);
+            }
+
+            w.WriteEndObject();
+            Replies.WriteValues(w, balances);
             w.WriteEndObject();
         });
     }

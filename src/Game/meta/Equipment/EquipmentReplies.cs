@@ -486,6 +486,11 @@ public static partial class EquipmentWSExtension
         OnMain(manager, () =>
         {
             CurrencyDataSystem.ChaosCore = co;
+            if (data.IsObject)
+            {
+                PelScripts.RecycleLedger.Apply(data);
+            }
+
             _onRecycleDone?.Invoke();
             Hooks.HideWaiting();
             Hooks.ScreenRefresh?.Invoke(BURN_ITEM_CMD);
