@@ -108,12 +108,43 @@ public class EquipmentCommandTests
         Assert.Equal([(gun1.Id, 0), (gun2.Id, 3), (armor.Id, 3)], (await Items(scope)).Select(i => (i.Id, i.Ship)));
     }
 
+    // The step from level N costs the catalogue's row N: level 2 to 3 is 164 gold and a recipe of the item's type.
+    [Theory]
+    [InlineData(1000, 5, true)]
+    [InlineData(164, 1, true)]
+    [InlineData(163, 5, false)]
+    [InlineData(1000, 0, false)]
+    public async Task An_upgrade_takes_the_catalogues_gold_and_recipes_on_the_server_or_changes_nothing(double gold, double recipes, bool done)
+    {
+        await using var scope = await ServerScope.StartAsync();
+        var gun = await Grant(scope, 0, 0, 1, level: 2);
+        await using var client = await scope.LoginAsync();
+        await scope.SeedAsync(("gold", gold), ("recipeW", recipes));
+        var (cost, recipe) = EquipmentCatalogue.Default.UpgradeCosts[1];
+
+        var reply = await client.RequestAsync($$"""{"c":"a`","it":"{{gun.Id}}","lv":3,"gold":0}""");
+        var stored = scope.Server.Store.ReadAll(ServerScope.Account).Numbers.ToDictionary(p => p.Key, p => p.Value);
+        if (done)
+        {
+            var d = Data(reply);
+            Assert.Equal((3, gold - cost, recipes - recipe), (d.GetProperty("lv").GetInt32(), d.GetProperty("w").GetProperty("gold").GetDouble(),
+                d.GetProperty("w").GetProperty("recipeW").GetDouble()));
+            Assert.Equal((gold - cost, recipes - recipe, 3), (stored["gold"], stored["recipeW"], (await Items(scope)).Single().Level));
+        }
+        else
+        {
+            Assert.Equal(5, reply.GetProperty("s").GetInt32());
+            Assert.Equal((gold, recipes, 2), (stored["gold"], stored["recipeW"], (await Items(scope)).Single().Level));
+        }
+    }
+
     [Fact]
     public async Task An_upgrade_raises_one_level_up_to_the_cap_of_the_rarity()
     {
         await using var scope = await ServerScope.StartAsync();
         var rare = await Grant(scope, 1, 2, 1, level: 19);
         await using var client = await scope.LoginAsync();
+        await scope.SeedAsync(("gold", 100000), ("recipeCE", 100));
         var up = Data(await client.RequestAsync($$"""{"c":"a`","it":"{{rare.Id}}","lv":20}"""));
         Assert.Equal(20, up.GetProperty("lv").GetInt32());
         Assert.Equal(5, (await client.RequestAsync($$"""{"c":"a`","it":"{{rare.Id}}","lv":21}""")).GetProperty("s").GetInt32());

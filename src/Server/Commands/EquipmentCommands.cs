@@ -490,9 +490,32 @@ public sealed class EquipmentCommands : ICommandHandler
             return context.InvalidParam("level " + level + " not allowed");
         }
 
+        // The step's cost from the server's catalogue, taken in the same job: the gold and the recipes of the item's type.
+        var (gold, recipes) = item.Level - 1 < Catalogue.UpgradeCosts.Count ? Catalogue.UpgradeCosts[item.Level - 1] : (0, 0);
+        var recipe = EquipmentCatalogue.RecipeKey(item.Type);
+        var heldGold = ShopCommands.ReadValue(db, account, CurrencyRules.Gold) ?? 0;
+        var heldRecipes = recipe is null ? 0 : ShopCommands.ReadValue(db, account, recipe) ?? 0;
+        if (heldGold < gold || (recipe is not null && heldRecipes < recipes))
+        {
+            return context.InvalidParam("the upgrade needs " + gold + " gold and " + recipes + " recipes");
+        }
+
+        List<KeyValuePair<string, double>> balances = [new(CurrencyRules.Gold, heldGold - gold)];
+        if (recipe is not null)
+        {
+            balances.Add(new(recipe, heldRecipes - recipes));
+        }
+
+        ShopCommands.WriteValues(db, account, balances);
         var upgraded = item with { Level = level.Value };
         EquipmentItemStore.Update(db, account, upgraded);
-        return ItemReply(context, upgraded);
+        return Replies.Reply(context.Command, w =>
+        {
+            w.WriteStartObject();
+            upgraded.WriteMembers(w);
+            Replies.WriteValues(w, balances);
+            w.WriteEndObject();
+        });
     }
 
     private static byte[] HandleSwap(CommandContext context, StoreBatch db, string account, JsonElement root)

@@ -40,15 +40,7 @@ public static class RecycleLedger
             return;
         }
 
-        if (reply.TryGetValue("w", out var w) && w.IsObject)
-        {
-            foreach (var key in w.Keys)
-            {
-                Game.State.Mirror.DataManager.SetData(key, w[key].AsDouble(0));
-            }
-
-            CurrencyDataSystem.OnCurrencyChange?.Invoke();
-        }
+        Game.Net.Commands.ServerGrants.TakeBalances(reply);
 
         foreach (var id in ids)
         {

@@ -23,17 +23,26 @@ public static class ServerGrants
         ProvenVideo.Request(manager, command, frame, d =>
         {
             // The balances land even when the screen that asked has gone by the time the answer comes.
-            if (d is not null && d.TryGetValue("w", out var w) && w.IsObject)
+            if (d is not null)
             {
-                foreach (var key in w.Keys)
-                {
-                    State.Mirror.DataManager.SetData(key, w[key].AsDouble(0));
-                }
-
-                CurrencyDataSystem.OnCurrencyChange?.Invoke();
+                TakeBalances(d);
             }
 
             answered(d);
         });
+    }
+
+    /// <summary>Puts an answer's balances ("w": {record: value}) into the value mirror.</summary>
+    public static void TakeBalances(JsonNode answer)
+    {
+        if (answer.IsObject && answer.TryGetValue("w", out var w) && w.IsObject)
+        {
+            foreach (var key in w.Keys)
+            {
+                State.Mirror.DataManager.SetData(key, w[key].AsDouble(0));
+            }
+
+            CurrencyDataSystem.OnCurrencyChange?.Invoke();
+        }
     }
 }
