@@ -2,8 +2,9 @@
 # Piggy bank and mystic shop in a real window. A returning pilot past stage 10 (on the server's second day or later)
 # wins stage 11 and the win screen's experience fills the piggy; Home's PIGGY shows the bar, its buy is verified by the
 # local server, which pays the gems and starts the next piggy at 600; Home's MYSTIC shows the daily tab, and buying a
-# daily offer shows its rows, its bought mark and the first progress dot. It passes when the server's records hold the
-# piggy's move and the shop record the purchase, and the last frames show the dialogs.
+# daily offer shows its rows, its bought mark and the first progress dot, whose reward the server then pays. It passes
+# when the server's records hold the piggy's move, the shop record the purchase and the progress reward's gems, and the
+# last frames show the dialogs.
 set -euo pipefail
 if [ -z "${PIGGY_CHECK_INNER:-}" ]; then
   rm -rf artifacts/piggy-data artifacts/piggy*.png artifacts/piggy*.log
@@ -31,6 +32,8 @@ PIGGY_BUY_AT="540 1382"
 YES_AT="370 1176"
 REWARD_CLOSE_AT="904 717"
 DAILY1_AT="540 831"
+# The mystic dialog's first progress reward (80 gems).
+PROGRESS0_AT="269 1669"
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
@@ -112,6 +115,17 @@ sleep 1.5
 import -window root artifacts/piggy-mystic-reward.png 2>/dev/null || true
 tap $REWARD_CLOSE_AT
 sleep 1.5
+
+# 4. The first progress reward, claimed of the server: it counts the day's purchase itself and pays its 80 gems.
+crystal_before=$(db_value crystal)
+tap $PROGRESS0_AT
+wait_for_log "$log" "Mystic progress reward 0: 80 gems" 30 || fail
+wait_for_log "$log" "push: .*dialogreward" 10 3 || fail
+# Its cells have popped in.
+wait_for_log "$log" "Reward dialog ready" 10 3 || fail
+import -window root artifacts/piggy-mystic-progress.png 2>/dev/null || true
+[ "$(db_value crystal)" = "$((crystal_before + 80))" ] || { echo "window check: $(db_value crystal) gems, not $crystal_before + 80" >&2; fail; }
+tap $REWARD_CLOSE_AT
 stop
 grep -q "Screenshot written" "$log" || { echo "window check: no screenshot" >&2; exit 1; }
 python3 - "$data" <<'PY'
@@ -125,4 +139,7 @@ if not daily[101] or shop["mysticShopLine"]["packBuyedThisDay"] != 1 or shop["my
 (rows,) = db.execute("SELECT COUNT(*) FROM purchases WHERE sku = 'ndailysale1'").fetchone()
 if rows != 1:
     sys.exit(f"window check: {rows} verified purchases of the daily offer")
+(claims,) = db.execute("SELECT COUNT(*) FROM earn_claims WHERE kind = 'msp'").fetchone()
+if claims != 1:
+    sys.exit(f"window check: {claims} mystic progress rewards paid")
 PY

@@ -108,12 +108,43 @@ public class EquipmentCommandTests
         Assert.Equal([(gun1.Id, 0), (gun2.Id, 3), (armor.Id, 3)], (await Items(scope)).Select(i => (i.Id, i.Ship)));
     }
 
+    // The step from level N costs the catalogue's row N: level 2 to 3 is 164 gold and a recipe of the item's type.
+    [Theory]
+    [InlineData(1000, 5, true)]
+    [InlineData(164, 1, true)]
+    [InlineData(163, 5, false)]
+    [InlineData(1000, 0, false)]
+    public async Task An_upgrade_takes_the_catalogues_gold_and_recipes_on_the_server_or_changes_nothing(double gold, double recipes, bool done)
+    {
+        await using var scope = await ServerScope.StartAsync();
+        var gun = await Grant(scope, 0, 0, 1, level: 2);
+        await using var client = await scope.LoginAsync();
+        await scope.SeedAsync(("gold", gold), ("recipeW", recipes));
+        var (cost, recipe) = EquipmentCatalogue.Default.UpgradeCosts[1];
+
+        var reply = await client.RequestAsync($$"""{"c":"a`","it":"{{gun.Id}}","lv":3,"gold":0}""");
+        var stored = scope.Server.Store.ReadAll(ServerScope.Account).Numbers.ToDictionary(p => p.Key, p => p.Value);
+        if (done)
+        {
+            var d = Data(reply);
+            Assert.Equal((3, gold - cost, recipes - recipe), (d.GetProperty("lv").GetInt32(), d.GetProperty("w").GetProperty("gold").GetDouble(),
+                d.GetProperty("w").GetProperty("recipeW").GetDouble()));
+            Assert.Equal((gold - cost, recipes - recipe, 3), (stored["gold"], stored["recipeW"], (await Items(scope)).Single().Level));
+        }
+        else
+        {
+            Assert.Equal(5, reply.GetProperty("s").GetInt32());
+            Assert.Equal((gold, recipes, 2), (stored["gold"], stored["recipeW"], (await Items(scope)).Single().Level));
+        }
+    }
+
     [Fact]
     public async Task An_upgrade_raises_one_level_up_to_the_cap_of_the_rarity()
     {
         await using var scope = await ServerScope.StartAsync();
         var rare = await Grant(scope, 1, 2, 1, level: 19);
         await using var client = await scope.LoginAsync();
+        await scope.SeedAsync(("gold", 100000), ("recipeCE", 100));
         var up = Data(await client.RequestAsync($$"""{"c":"a`","it":"{{rare.Id}}","lv":20}"""));
         Assert.Equal(20, up.GetProperty("lv").GetInt32());
         Assert.Equal(5, (await client.RequestAsync($$"""{"c":"a`","it":"{{rare.Id}}","lv":21}""")).GetProperty("s").GetInt32());
@@ -153,6 +184,32 @@ public class EquipmentCommandTests
         Assert.Equal(4 + 33 + 7, co.GetProperty("co").GetInt32());
         Assert.Equal([kept.Id], (await Items(scope)).Select(i => i.Id));
         Assert.Equal(44, Data(await client.RequestAsync("""{"c":"w"}""")).GetProperty("w").GetProperty("co").GetInt32());
+    }
+
+    [Fact]
+    public async Task Recycling_pays_the_recipes_of_each_items_type_and_what_its_levels_cost_from_the_servers_catalogue()
+    {
+        await using var scope = await ServerScope.StartAsync();
+        // A mythic weapon of tier 1 at level 4: 8 recipes and a tenth, truncated, and levels 1 to 3 cost 500 gold and 3
+        // recipes. A common armor of tier 3: 1.4 recipes, truncated.
+        var weapon = await Grant(scope, 0, 0, 3, tier: 1, level: 4);
+        var armor = await Grant(scope, 2, 0, 0, tier: 3);
+        await using var client = await scope.LoginAsync();
+        await scope.SeedAsync(("gold", 50), ("recipeW", 2));
+
+        var d = Data(await client.RequestAsync($$"""{"c":"a!","it":["{{weapon.Id}}","{{armor.Id}}"],"gold":99999,"recipeW":500}"""));
+        var paid = d.GetProperty("n");
+        Assert.Equal((40, 500, 11, 1), (paid.GetProperty("co").GetInt32(), paid.GetProperty("gold").GetInt32(),
+            paid.GetProperty("recipeW").GetInt32(), paid.GetProperty("recipeA").GetInt32()));
+        Assert.False(paid.TryGetProperty("recipeCE", out _));
+        Assert.Equal((550, 13, 1), (d.GetProperty("w").GetProperty("gold").GetDouble(), d.GetProperty("w").GetProperty("recipeW").GetDouble(),
+            d.GetProperty("w").GetProperty("recipeA").GetDouble()));
+        var stored = scope.Server.Store.ReadAll(ServerScope.Account).Numbers.ToDictionary(p => p.Key, p => p.Value);
+        Assert.Equal((550, 13, 1), (stored["gold"], stored["recipeW"], stored["recipeA"]));
+
+        // The items are gone: the same request again pays nothing.
+        Assert.Equal(5, (await client.RequestAsync($$"""{"c":"a!","it":["{{weapon.Id}}"]}""")).GetProperty("s").GetInt32());
+        Assert.Equal(550, scope.Server.Store.ReadAll(ServerScope.Account).Numbers.Single(p => p.Key == "gold").Value);
     }
 
     [Fact]

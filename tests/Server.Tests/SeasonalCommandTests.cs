@@ -148,6 +148,8 @@ public class SeasonalCommandTests
         // Quest 9 (an equipment upgrade, 20 points) takes the total to 100: chest 0 opens and is claimed once.
         Assert.True(scope.Server.CommandTable.TryGet(EquipmentCommands.FetchEquipped, out var family));
         var item = await ((EquipmentCommands)family).GrantAsync(scope.Server.Store, ServerScope.Account, 0, 0, 1, 0);
+        // The upgrade's cost, which the server takes.
+        await scope.SeedAsync(("gold", 1000), ("recipeW", 10));
         await Data(client, "{\"c\":\"a`\",\"tId\":22,\"it\":\"" + item.Id + "\",\"lv\":2}");
         Assert.Equal(0, await Status(client, """{"c":"d]","d":{"d":0,"i":9}}"""));
         var opened = await Data(client, """{"c":"d["}""");

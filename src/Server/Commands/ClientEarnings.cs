@@ -30,18 +30,16 @@ public static class ClientEarnings
     private static readonly (string Allowance, string[] Kinds)[] StillReported =
     [
         // The mythic wheel and its progress rewards, the bought battle pass's 300, events and
-        // seasonal claims, the online reward, the clear-enemy mission, the mystic progress and drone
-        // refunds pay gems on the client.
+        // seasonal claims and the online reward pay gems on the client.
         (CurrencyRules.Gems, [CurrencyRules.Gems]),
-        // Boss and heroic gold, auto-play's reward, the mythic wheel, events, the online reward,
-        // recycling and the shop's daily gold ladder pay gold on the client.
+        // Boss and heroic gold, auto-play's reward, the mythic wheel, events and the online reward pay gold on the client.
         (CurrencyRules.Gold, [CurrencyRules.Gold]),
         // The five-minute refill and the energy rewards are counted on the client.
         (CurrencyRules.Energy, [CurrencyRules.Energy]),
         // A stage's in-battle stones, stone merges, the random stones of the daily gift and chests, the mythic wheel and
         // its progress rewards, and event rewards.
         ("stone", Stones),
-        // A stage's in-battle recipes, recycling, the random recipes of the daily gift, 7-day login and quest chests, and
+        // A stage's in-battle recipes, the random recipes of the daily gift, 7-day login and quest chests, and
         // event rewards.
         ("recipe", Recipes),
         // The rewards of the mythic wheel and its progress rewards, events and videos (and the battle

@@ -490,9 +490,32 @@ public sealed class EquipmentCommands : ICommandHandler
             return context.InvalidParam("level " + level + " not allowed");
         }
 
+        // The step's cost from the server's catalogue, taken in the same job: the gold and the recipes of the item's type.
+        var (gold, recipes) = item.Level - 1 < Catalogue.UpgradeCosts.Count ? Catalogue.UpgradeCosts[item.Level - 1] : (0, 0);
+        var recipe = EquipmentCatalogue.RecipeKey(item.Type);
+        var heldGold = ShopCommands.ReadValue(db, account, CurrencyRules.Gold) ?? 0;
+        var heldRecipes = recipe is null ? 0 : ShopCommands.ReadValue(db, account, recipe) ?? 0;
+        if (heldGold < gold || (recipe is not null && heldRecipes < recipes))
+        {
+            return context.InvalidParam("the upgrade needs " + gold + " gold and " + recipes + " recipes");
+        }
+
+        List<KeyValuePair<string, double>> balances = [new(CurrencyRules.Gold, heldGold - gold)];
+        if (recipe is not null)
+        {
+            balances.Add(new(recipe, heldRecipes - recipes));
+        }
+
+        ShopCommands.WriteValues(db, account, balances);
         var upgraded = item with { Level = level.Value };
         EquipmentItemStore.Update(db, account, upgraded);
-        return ItemReply(context, upgraded);
+        return Replies.Reply(context.Command, w =>
+        {
+            w.WriteStartObject();
+            upgraded.WriteMembers(w);
+            Replies.WriteValues(w, balances);
+            w.WriteEndObject();
+        });
     }
 
     private static byte[] HandleSwap(CommandContext context, StoreBatch db, string account, JsonElement root)
@@ -736,18 +759,38 @@ public sealed class EquipmentCommands : ICommandHandler
             return context.InvalidParam("unknown item");
         }
 
+        // Chaos cores, the recipes of each item's type (the wing's type gives none) and what its levels cost, from the
+        // server's own catalogue; the items are gone with the same job, so nothing is paid twice.
         var cores = 0;
+        var paid = new Dictionary<string, int>(StringComparer.Ordinal) { [CurrencyRules.Gold] = 0 };
         foreach (var item in items)
         {
             EquipmentItemStore.Delete(db, account, item.Id);
             cores += Catalogue.RecycleCores(item.Rarity, item.Tier);
+            var (gold, spentRecipes) = Catalogue.UpgradeSpent(item.Level);
+            paid[CurrencyRules.Gold] += gold;
+            if (item.Type is >= 0 and <= 3 && EquipmentCatalogue.RecipeKey(item.Type) is { } recipe)
+            {
+                paid[recipe] = paid.GetValueOrDefault(recipe) + Catalogue.RecycleRecipesOf(item.Rarity, item.Tier) + spentRecipes;
+            }
         }
 
         var co = (int)EquipmentItemStore.AddNumber(db, account, ChaosCoreKey, cores);
+        var balances = paid.Where(p => p.Value > 0)
+            .Select(p => new KeyValuePair<string, double>(p.Key, EquipmentItemStore.AddNumber(db, account, p.Key, p.Value))).ToList();
         return Replies.Reply(context.Command, w =>
         {
             w.WriteStartObject();
             w.WriteNumber("co", co);
+            w.WriteStartObject("n");
+            w.WriteNumber(ChaosCoreKey, cores);
+            foreach (var (key, amount) in paid)
+            {
+                w.WriteNumber(key, amount);
+            }
+
+            w.WriteEndObject();
+            Replies.WriteValues(w, balances);
             w.WriteEndObject();
         });
     }

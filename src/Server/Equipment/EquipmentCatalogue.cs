@@ -28,6 +28,7 @@ public sealed class EquipmentCatalogue
         var recycle = root.GetProperty("recycle");
         RecycleChaosCores = [.. recycle.GetProperty("chaosCores").EnumerateArray().Select(e => e.GetInt32())];
         RecycleTierBonus = [.. recycle.GetProperty("tierBonus").EnumerateArray().Select(e => e.GetSingle())];
+        RecycleRecipes = [.. recycle.GetProperty("recipes").EnumerateArray().Select(e => e.GetInt32())];
         foreach (var item in root.GetProperty("items").EnumerateArray())
         {
             _names.Add(item.GetProperty("name").GetInt32());
@@ -67,6 +68,9 @@ public sealed class EquipmentCatalogue
 
     public IReadOnlyList<float> RecycleTierBonus { get; }
 
+    /// <summary>Recipes of its type a recycled item gives, by rarity, before the tier's share.</summary>
+    public IReadOnlyList<int> RecycleRecipes { get; }
+
     public IReadOnlyCollection<ModifierDefinition> Modifiers => _modifiers.Values;
 
     public sealed record ModifierDefinition(int Id, int WireType, int RarityClass, (int Min, int Max)[][] RangesByTier);
@@ -79,16 +83,34 @@ public sealed class EquipmentCatalogue
     public int LevelCap(int rarity) => rarity >= 0 && rarity < LevelCaps.Count ? LevelCaps[rarity] : 0;
 
     /// <summary>Chaos cores a recycled item gives: the rarity's amount and the tier's share of it, truncated.</summary>
-    public int RecycleCores(int rarity, int tier)
+    public int RecycleCores(int rarity, int tier) => WithTierShare(RecycleChaosCores, rarity, tier);
+
+    /// <summary>Recipes a recycled item gives of its own: the rarity's amount and the tier's share of it, truncated.</summary>
+    public int RecycleRecipesOf(int rarity, int tier) => WithTierShare(RecycleRecipes, rarity, tier);
+
+    /// <summary>The gold and recipes spent to bring an item from level 1 to <paramref name="level"/>, which recycling gives back.</summary>
+    public (int Gold, int Recipes) UpgradeSpent(int level)
     {
-        if (rarity < 0 || rarity >= RecycleChaosCores.Count)
+        int gold = 0, recipes = 0;
+        for (var lv = 1; lv < level && lv - 1 < UpgradeCosts.Count; lv++)
+        {
+            gold += UpgradeCosts[lv - 1].Gold;
+            recipes += UpgradeCosts[lv - 1].Recipe;
+        }
+
+        return (gold, recipes);
+    }
+
+    private int WithTierShare(IReadOnlyList<int> byRarity, int rarity, int tier)
+    {
+        if (rarity < 0 || rarity >= byRarity.Count)
         {
             return 0;
         }
 
-        float cores = RecycleChaosCores[rarity];
+        float amount = byRarity[rarity];
         var bonus = tier > 0 && tier < RecycleTierBonus.Count ? RecycleTierBonus[tier] : 0f;
-        return (int)(cores + (cores * bonus));
+        return (int)(amount + (amount * bonus));
     }
 
     /// <summary>The item name number the client derives from a record (families 0 to 2, the fourth family, the set item 50).</summary>

@@ -11,6 +11,13 @@ public sealed record EquipmentItem(string Id, int Family, int Rarity, int Type, 
     public void Write(Utf8JsonWriter w)
     {
         w.WriteStartObject();
+        WriteMembers(w);
+        w.WriteEndObject();
+    }
+
+    /// <summary>The item's members, for a reply that carries more beside them.</summary>
+    public void WriteMembers(Utf8JsonWriter w)
+    {
         w.WriteNumber("sT", Family);
         w.WriteNumber("r", Rarity);
         w.WriteNumber("t", Type);
@@ -20,7 +27,6 @@ public sealed record EquipmentItem(string Id, int Family, int Rarity, int Type, 
         WriteModifiers(w, Modifiers);
         w.WriteNumber("tr", Tier);
         w.WriteNumber("eS", Ship);
-        w.WriteEndObject();
     }
 
     public static void WriteModifiers(Utf8JsonWriter w, IReadOnlyList<ItemModifier> modifiers)

@@ -154,6 +154,32 @@ public sealed class CraftingPanelTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Recycling_pays_what_the_server_counts_and_shows_it_whatever_the_game_holds_of_the_item()
+    {
+        // Level 3 on the server: levels 1 and 2 cost 264 gold and 2 recipes, with the common gun's own recipe 3.
+        var gun = await Grant(0, 0, 0, level: 3);
+        var craft = await OpenCraftAsync();
+        var shown = new List<CraftRules.RecycleTotals>();
+        RecycleLedger.Applied += shown.Add;
+        craft.RecyclingTabClick();
+        _s.Host.Step(2);
+        // The game's copy claims a higher level: its preview says more, the server pays its own count.
+        InventoryRuntimeManager.GetItemByID(gun.Id)!.Data!.Level = 20;
+        TapCell(gun.Id);
+        Assert.True(craft.recycleTotals.Gold > 264);
+        var gold = ServerMirror.GetDataInt("gold", 0);
+        var recipes = CurrencyDataSystem.GetRecipe(ItemType.Weapon);
+
+        craft.StartRecycleEvent();
+        await _s.SettleNetworkAsync();
+        _s.Host.Step(2);
+        Assert.Equal(new CraftRules.RecycleTotals(5, 3, 0, 0, 0, 264), Assert.Single(shown));
+        Assert.Equal((gold + 264, recipes + 3), (ServerMirror.GetDataInt("gold", 0), CurrencyDataSystem.GetRecipe(ItemType.Weapon)));
+        var stored = _s.Server.Store.ReadAll(SessionScope.Account).Numbers.ToDictionary(p => p.Key, p => p.Value);
+        Assert.Equal((gold + 264, recipes + 3), ((int)stored["gold"], (int)stored["recipeW"]));
+    }
+
+    [Fact]
     public async Task Three_stones_merge_into_a_higher_stone_by_the_roll_and_the_tab_shows_the_odds()
     {
         _s.Server.Store.WriteNumbers(SessionScope.Account, 0, "u", [new("Stone1", 4), new("Stone8", 5)], false, []);

@@ -131,7 +131,7 @@ public sealed class EquipmentSessionTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task An_upgrade_reply_deducts_the_cost_of_the_level_below_it_and_a_bad_record_deducts_nothing()
+    public async Task An_upgrade_is_charged_by_the_server_whose_balances_the_mirror_takes_and_a_bad_record_changes_nothing()
     {
         var gun = await Grant(0, 0, 1, level: 5);
         // The balances on both sides: the change answers bring the server's totals back into the mirror.
@@ -147,6 +147,9 @@ public sealed class EquipmentSessionTests : IAsyncLifetime
         Assert.Equal(6, InventoryRuntimeManager.GetItemByID(gun.Id)!.Data!.Level);
         Assert.Equal(100000 - costs[4].Gold, CurrencyDataSystem.Gold);
         Assert.Equal(500 - costs[4].Recipe, CurrencyDataSystem.GetRecipe(ItemType.Weapon));
+        // The server took the cost once, and the game took none of its own.
+        var stored = _s.Server.Store.ReadAll(SessionScope.Account).Numbers.ToDictionary(p => p.Key, p => p.Value);
+        Assert.Equal((100000 - costs[4].Gold, 500 - costs[4].Recipe), ((int)stored["gold"], (int)stored["recipeW"]));
 
         await _s.PushToClientAsync($$$"""{"c":"a`","s":0,"t":"","d":{"sT":0,"r":1,"t":0,"lv":0,"id":"{{{gun.Id}}}","m":[],"tr":0,"eS":0}}""");
         await _s.SettleNetworkAsync();

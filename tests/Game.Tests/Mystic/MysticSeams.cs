@@ -32,7 +32,18 @@ public sealed class MysticSeams : IDisposable
         MysticServices.IsOnline = () => true;
         MysticServices.RequireLogin = () => { };
         MysticServices.Developer = () => false;
+        MysticServices.AskProgress = (index, answered) =>
+        {
+            Progress.Add(index);
+            answered(ProgressPays is { } gems ? Game.Net.Commands.Frame.Obj(("n", gems)) : null);
+        };
     }
+
+    /// <summary>The progress rewards claimed of the server, in order.</summary>
+    public List<int> Progress { get; } = [];
+
+    /// <summary>The gems the server pays a progress claim; null refuses it.</summary>
+    public int? ProgressPays { get; set; } = 150;
 
     public DateTime Now { get; set; } = new(2026, 3, 11, 10, 0, 0);
 

@@ -152,8 +152,11 @@ public sealed class MysticShopTests : GameWorldFixture
             _manager.ClaimProgress(2, () => callbacks++);
         }
 
+        // The server pays: the game adds no gems itself and shows what the server paid.
         Assert.Equal(3, callbacks);
-        Assert.Equal(["Gem 150 300"], _seams.Grants);
+        Assert.Equal([2], _seams.Progress);
+        Assert.Empty(_seams.Grants);
+        Assert.Equal("Gem 150", _seams.Dialogs[^1]);
         Assert.Equal([2], Record.Parse(_seams.Record)!.mysticShopLine.claimedIndex);
 
         // A fifth purchase unlocks nothing more; a claim of a locked index only calls back.
@@ -163,7 +166,38 @@ public sealed class MysticShopTests : GameWorldFixture
         LoadAt(new DateTime(2026, 3, 12, 10, 0, 0));
         _manager.ClaimProgress(0, () => callbacks++);
         Assert.Equal(4, callbacks);
-        Assert.Single(_seams.Grants);
+        Assert.Equal([2], _seams.Progress);
+    }
+
+    [Theory]
+    [InlineData(80, "Gem 80")]
+    [InlineData(7, "Gem 7")]
+    public void A_progress_reward_shows_the_gems_the_server_paid(int paid, string shown)
+    {
+        LoadAt(new DateTime(2026, 3, 11, 10, 0, 0));
+        Verified(ShopID.ndailysale1);
+        _seams.ProgressPays = paid;
+
+        _manager.ClaimProgress(0, null);
+        Assert.Equal([0], _seams.Progress);
+        Assert.Equal(shown, _seams.Dialogs[^1]);
+        Assert.Empty(_seams.Grants);
+        Assert.False(Loaded.mysticShopLine.CanClaim(0));
+    }
+
+    [Fact]
+    public void A_progress_reward_the_server_refuses_stays_claimable_and_shows_nothing()
+    {
+        LoadAt(new DateTime(2026, 3, 11, 10, 0, 0));
+        Verified(ShopID.ndailysale1);
+        _seams.ProgressPays = null;
+        var dialogs = _seams.Dialogs.Count;
+        var callbacks = 0;
+
+        _manager.ClaimProgress(0, () => callbacks++);
+        Assert.Equal((1, dialogs), (callbacks, _seams.Dialogs.Count));
+        Assert.True(Loaded.mysticShopLine.CanClaim(0));
+        Assert.Empty(Record.Parse(_seams.Record)!.mysticShopLine.claimedIndex);
     }
 
     [Fact]
@@ -260,7 +294,7 @@ public sealed class MysticShopTests : GameWorldFixture
         Assert.Equal(0, Loaded.mysticShopLine.packBuyedThisDay);
         Assert.False(Record.isDailyVideoAvail || Record.isWeeklyVideoAvail || Record.isMonthlyVideoAvail);
         _manager.ClaimProgress(0, null);
-        Assert.Empty(_seams.Grants);
+        Assert.Empty(_seams.Progress);
     }
 
     public static TheoryData<int, DateTime, string> Countdowns => new()

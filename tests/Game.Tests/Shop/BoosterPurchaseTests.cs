@@ -164,6 +164,44 @@ public sealed class BoosterPurchaseTests : IDisposable
         Assert.Equal(1, Frames(h, BoosterTrades.GoldCommand));
     }
 
+    [Fact]
+    public async Task The_gold_ladder_is_walked_on_the_server_free_video_gems_and_the_dialog_shows_what_it_paid()
+    {
+        // Stages 1 to 36 starred on the server: its gold base is 4,400 whatever the game's own count says.
+        await using var h = await HomeAsync([new("crystal", 60), new("gold", 0), .. Enumerable.Range(1, 36).Select(i => new KeyValuePair<string, double>("pL" + i, 1))]);
+        LevelDataRuntime._maxLevelNormal = 1;
+        ShopServices.IsOnline = static () => true;
+        var popups = new Game.Net.Commands.RecordingCommandPopups();
+        var previous = Game.Net.Commands.CommandServices.Current.Popups;
+        Game.Net.Commands.CommandServices.Current.Popups = popups;
+        try
+        {
+            h.World.RunOnLoop(() => CanvasPopup.instance!.ShowDialogIAP(1, 0));
+            h.Session.Settle(() => h.World.FindObjectOfType<DialogInapp>() is { IsShow: true }, "the shop");
+            var shop = h.World.FindObjectOfType<DialogInapp>()!;
+            Assert.Equal("FREE", shop.goldFace!.Text);
+            var start = Stored(h, "gold");
+
+            foreach (var (paid, walked, gems, face) in new[] { (1500, 1500, 60, "WATCH"), (4400, 5900, 60, "50 GEMS"), (4400, 10300, 10, "SOLD OUT") })
+            {
+                var gold = start + walked;
+                h.World.RunOnLoop(shop.BuyGold);
+                h.Session.Settle(() => Game.State.Mirror.DataManager.GetData("gold") == gold, "the ladder's gold " + gold);
+                h.Session.Settle(() => shop.goldFace.Text == face, "the ladder's next face " + face);
+                Assert.Equal(paid, popups.Rewards[^1].Amounts[0]);
+                Assert.Equal((gems, gold), (Stored(h, "crystal"), Stored(h, "gold")));
+            }
+
+            Assert.Equal(3, Stored(h, ShopGold.StepKey));
+            Assert.Equal(3, Frames(h, BoosterTrades.LadderCommand));
+            Assert.Empty(_toasts);
+        }
+        finally
+        {
+            Game.Net.Commands.CommandServices.Current.Popups = previous;
+        }
+    }
+
     private static DialogBuyBooster OpenDialog(HomeScope h, BoosterType type)
     {
         h.World.RunOnLoop(() => CanvasPopup.Forget(CanvasPopup.instance!.ShowDialogBuyBooster((int)type)));

@@ -118,33 +118,22 @@ public sealed class ShopDialogTests : PopupFixture
     }
 
     [Fact]
-    public void The_gold_ladder_resets_on_a_new_day_then_walks_free_video_gems_and_is_spent()
+    public void The_gold_ladder_resets_on_a_new_day_and_a_reopened_shop_resumes_where_the_day_left_it()
     {
         var today = TimeFromToGoogle.Now().DayOfYear;
         Values.SetData(ShopGold.StepKey, 2);
         Values.SetData(ShopGold.ResetDayKey, today == 1 ? 2 : today - 1);
-        Values.SetData("crystal", 60);
         var dialog = Open(1);
         Assert.Equal(0, Values.GetDataInt(ShopGold.StepKey, -1));
         Assert.Equal(today, Values.GetDataInt(ShopGold.ResetDayKey, -1));
         Assert.Equal(("1,500 GOLD", "FREE"), (dialog.goldAmount!.Text, dialog.goldFace!.Text));
 
-        dialog.BuyGold();
-        dialog.BuyGold();
-        Assert.Equal(today, Values.GetDataInt(ShopGold.VideoDayKey, -1));
-        Assert.Equal("50 GEMS", dialog.goldFace.Text);
-        dialog.BuyGold();
-        Assert.Equal(ShopGold.SpentText, dialog.goldAmount.Text);
-        Assert.False(dialog.goldButton!.Interactable);
-        Assert.Equal(3, Values.GetDataInt(ShopGold.StepKey, -1));
-        var b = DialogInapp.GoldBase();
-        Assert.Equal([1500, b, b], _rewards.Rewards.Select(r => r.Amounts[0]));
-        Assert.Equal(1500 + (2 * b), Values.GetDataInt("gold", 0));
-        Assert.Equal(10, Values.GetDataInt("crystal", 0));
-
-        // Reopened the same day, it resumes where it was.
+        // The same day, the stored step stands.
+        Values.SetData(ShopGold.StepKey, 3);
         dialog.ShowGold();
         Assert.Equal(3, Values.GetDataInt(ShopGold.StepKey, -1));
+        Assert.Equal(ShopGold.SpentText, dialog.goldAmount.Text);
+        Assert.False(dialog.goldButton!.Interactable);
     }
 
     [Fact]

@@ -986,3 +986,11 @@ CREATE TABLE energy_video (
     videos     INTEGER NOT NULL,
     last_at    INTEGER NOT NULL
 ) WITHOUT ROWID;
+
+-- table earn_claims earn_claims
+CREATE TABLE earn_claims (
+    account_id TEXT NOT NULL REFERENCES accounts(account_id) ON DELETE CASCADE,
+    kind       TEXT NOT NULL,
+    item       INTEGER NOT NULL,
+    PRIMARY KEY (account_id, kind, item)
+) WITHOUT ROWID;

@@ -351,7 +351,7 @@ namespace PelScripts
         {
             if (_isShowClearLabel && Battle2Services.IsOnlineType() && clearEnemyUI is not null)
             {
-                clearEnemyUI.Setup(_processClearEnemy, _processClearNeed, clearEnemyUI.Object);
+                clearEnemyUI.Setup(Session.LevelPlay, (int)Session.campaignModePlay, _processClearEnemy, _processClearNeed, clearEnemyUI.Object);
             }
 
             LayOutButtons();

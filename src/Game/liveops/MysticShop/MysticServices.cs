@@ -1,6 +1,8 @@
+using Engine.Serialisation;
 using Game;
 using Game.Ads;
 using Game.App;
+using Game.Net.Commands;
 using Game.State.Mirror;
 using PelScripts;
 using Values = Game.State.Mirror.DataManager;
@@ -42,6 +44,9 @@ public static class MysticServices
 
     public static Action RequireLogin { get; set; } = null!;
 
+    /// <summary>The server's claim of the progress reward i: the answer's data {"n" gems} once its balances are in the mirror, or null when refused or lost.</summary>
+    public static Action<int, Action<JsonNode?>> AskProgress { get; set; } = null!;
+
     /// <summary>Whether the developer controls show (a developer set-up).</summary>
     public static Func<bool> Developer { get; set; } = null!;
 
@@ -62,5 +67,6 @@ public static class MysticServices
         IsOnline = static () => DailyServices.IsOnline();
         RequireLogin = static () => DailyServices.RequireLogin();
         Developer = static () => Game.Debug.DevMode.Enabled;
+        AskProgress = static (index, answered) => ServerGrants.Ask(MysticShopManager.ProgressCommand, Frame.Obj(("i", index)), answered);
     }
 }

@@ -17,6 +17,10 @@ namespace TeskBrailo;
 /// </summary>
 public sealed class MysticShopManager : Component, IManager
 {
+    /// <summary>The server's claim of a progress reward; it counts the day's purchases and pays the gems itself.</summary>
+    public const string ProgressCommand = "msp";
+
+    /// <summary>The gems the progress line shows; the server pays from its own copy.</summary>
     public const int ProgressGems = 80;
     public const int LastProgressGems = 150;
 
@@ -319,18 +323,39 @@ public sealed class MysticShopManager : Component, IManager
 
     // ---- Progress rewards ----
 
-    /// <summary>Grants an unlocked, unclaimed progress reward; the callback runs either way.</summary>
+    // A progress reward asked of the server and not answered yet.
+    private bool _claiming;
+
+    /// <summary>
+    /// Claims an unlocked, unclaimed progress reward of the server, which pays the gems; the reward is marked claimed and
+    /// what the server paid shown once it answers. The callback runs either way (after the answer when one was asked).
+    /// </summary>
     public void ClaimProgress(int index, Action? callback)
     {
-        if (mysticShop is { } shop && shop.mysticShopLine.CanClaim(index))
+        if (_claiming || mysticShop is not { } shop || !shop.mysticShopLine.CanClaim(index))
         {
-            shop.ClaimProgress(index);
-            var gems = index == 2 ? LastProgressGems : ProgressGems;
-            MysticServices.ShowReward([], [RewardItem.Gem], [gems]);
-            MysticServices.ChangeCurrency(RewardItem.Gem, gems, ConsumeGemPos.MYSTIC_PROGRESS);
+            callback?.Invoke();
+            return;
         }
 
-        callback?.Invoke();
+        _claiming = true;
+        MysticServices.AskProgress(index, d =>
+        {
+            _claiming = false;
+            if (d is null)
+            {
+                GameLog.Info("Mystic progress reward " + index + " refused by the server");
+            }
+            else if (ReferenceEquals(mysticShop, shop))
+            {
+                var gems = d.GetInt("n", 0);
+                GameLog.Info("Mystic progress reward " + index + ": " + gems + " gems");
+                shop.ClaimProgress(index);
+                MysticServices.ShowReward([], [RewardItem.Gem], [gems]);
+            }
+
+            callback?.Invoke();
+        });
     }
 
     /// <summary>Developer control: the resets as if the clock were <paramref name="days"/> days ahead.</summary>

@@ -9,7 +9,8 @@ namespace TeskBrailo;
 
 /// <summary>
 /// The booster trades the server charges and grants: a bundle of the pre-play popup ("bxb"), the daily video booster
-/// ("bxv"), the shop's ten-booster exchange ("bxt") and its gem-for-gold cells ("bxg", the gold at the server's price). The game never takes the price or adds the boosters itself:
+/// ("bxv"), the shop's ten-booster exchange ("bxt"), its gem-for-gold cells ("bxg", the gold at the server's price) and
+/// its daily gold ladder ("bxl", the step and gold the server's). The game never takes the price or adds the boosters itself:
 /// the answer's records go into the mirror, then the press's continuation runs. A refusal (short balance, the video
 /// already taken) changes nothing and runs the refusal continuation.
 /// </summary>
@@ -19,6 +20,7 @@ public static class BoosterTrades
     public const string VideoCommand = "bxv";
     public const string TradeCommand = "bxt";
     public const string GoldCommand = "bxg";
+    public const string LadderCommand = "bxl";
     public const string TablePath = "Shop/BoosterTrades";
     public const int TradeCount = 10;
 
@@ -106,6 +108,13 @@ public static class BoosterTrades
     public static bool ExchangeGold(int cell, Action<int> done, Action refused) =>
         Start(GoldCommand, "{\"i\":" + Num(cell) + "}", done, refused);
 
+    /// <summary>
+    /// The next step of the shop's daily gold ladder, walked by the server (the video step against the watched video's
+    /// token); <paramref name="done"/> gets the gold paid, the step record "kige" comes with the balances.
+    /// </summary>
+    public static bool TakeLadderGold(string? videoToken, Action<int> done, Action refused) =>
+        Start(LadderCommand, videoToken is null ? "{}" : Game.Net.Commands.Frame.Text(("vt", videoToken)), done, refused);
+
     private static bool Start(string command, string data, Action done, Action refused) => Start(command, data, _ => done(), refused);
 
     private static bool Start(string command, string data, Action<int> done, Action refused)
@@ -151,7 +160,7 @@ public static class BoosterTrades
     /// <summary>Puts the trades' answers and refusals on a session's tables.</summary>
     public static void Register(WebSocketManager manager)
     {
-        foreach (var command in (string[])[BundleCommand, VideoCommand, TradeCommand, GoldCommand])
+        foreach (var command in (string[])[BundleCommand, VideoCommand, TradeCommand, GoldCommand, LadderCommand])
         {
             manager.RegisterReplyHandler(command, static (m, d) =>
             {

@@ -383,36 +383,53 @@ public sealed class DialogInapp : BasePopupUI
             return;
         }
 
-        var gold = ShopGold.GoldOf(_goldStep, Template.FreeGold, GoldBase());
         switch (ShopGold.FaceOf(_goldStep))
         {
             case ShopGold.Face.Free:
-                GiveGold(gold);
+                TakeGold(null);
                 break;
             case ShopGold.Face.Video:
-                ShopServices.ShowRewardVideo(() =>
+                // The video step is paid only against the proof that the video played to its end.
+                Game.Ads.ProvenVideo.Show(World, Game.Ads.VideoPos.ShopGold, token =>
                 {
                     Game.State.Mirror.DataManager.SendSetDataAsync(ShopGold.VideoDayKey, Today());
-                    GiveGold(gold);
+                    TakeGold(token);
                 });
                 break;
             case ShopGold.Face.Gems:
-                SpendGemsFor(Template.GemCost, () => GiveGold(gold, Template.GemCost));
+                SpendGemsFor(Template.GemCost, () => TakeGold(null));
                 break;
         }
     }
 
-    private void GiveGold(int gold, int gems = 0)
+    // The server walks its own step of the day and pays its gold; the cell follows the step it answered.
+    private void TakeGold(string? videoToken)
     {
-        CurrencyDataSystem.ChangeGold(gold);
-        if (gems > 0)
+        var face = ShopGold.FaceOf(_goldStep);
+        if (!BoosterTrades.TakeLadderGold(videoToken, gold =>
+            {
+                GameLog.Info("Shop gold ladder: " + gold + " gold");
+                CommandServices.Current.Popups.ShowDialogReward(Const.CONGRATULATION, ["Gold"], [gold]);
+                FollowStep();
+            },
+            () =>
+            {
+                GameLog.Info("Shop gold ladder step refused by the server");
+                ShopServices.Toast(face == ShopGold.Face.Gems ? NotEnoughGemText : ShopGold.SpentText);
+                FollowStep();
+            }))
         {
-            CurrencyDataSystem.ChangeGem(-gems, ConsumeGemPos.NONE);
+            ShopServices.Toast(OfflineText);
         }
+    }
 
-        CommandServices.Current.Popups.ShowDialogReward(Const.CONGRATULATION, ["Gold"], [gold]);
-        _goldStep = ShopGold.Advance(_goldStep);
-        DrawGold();
+    private void FollowStep()
+    {
+        _goldStep = Game.State.Mirror.DataManager.GetDataInt(ShopGold.StepKey, _goldStep);
+        if (this.Exists())
+        {
+            DrawGold();
+        }
     }
 
     public void Exchange(int cell)

@@ -7,7 +7,8 @@ namespace TeskBrailo;
 
 /// <summary>
 /// The gold cell's daily ladder: step 0 free gold, 1 gold for a rewarded video, 2 gold for gems, 3 and on spent for the
-/// day. The step and the day of its last reset are server records, so a reopened shop resumes where the day left it.
+/// day. The server walks the steps and pays the gold ("bxl"); the step it answers and the day of the last reset are
+/// server records, so a reopened shop resumes where the day left it.
 /// </summary>
 public static class ShopGold
 {
@@ -48,12 +49,4 @@ public static class ShopGold
 
     /// <summary>Gold of a step's offer: the free amount first, then the level's base.</summary>
     public static int GoldOf(int step, int freeGold, int goldBase) => step <= 0 ? freeGold : step <= 2 ? goldBase : 0;
-
-    /// <summary>Moves to the next step and stores it.</summary>
-    public static int Advance(int step)
-    {
-        step++;
-        Mirror.SendSetDataAsync(StepKey, step);
-        return step;
-    }
 }

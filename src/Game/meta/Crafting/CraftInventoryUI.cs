@@ -620,7 +620,7 @@ public sealed class CraftInventoryUI : Component, ICraftInventoryUI
         }
 
         var ids = cellSelectedRecycleList.Select(c => c.itemCurrent?.Data?.Id).OfType<string>().ToList();
-        RecycleLedger.Send(ids, recycleTotals);
+        RecycleLedger.Send(ids);
     }
 
     private void RecycleSuccessAction(CraftRules.RecycleTotals totals)

@@ -1,28 +1,27 @@
+using Engine.Serialisation;
 using Game;
 using Game.Equipment;
 
 namespace PelScripts;
 
 /// <summary>
-/// Recycle requests waiting for their "a!" reply, with the item ids and totals they were sent with. The reply applies
-/// the head request (recipes, gold, the items leave the inventory) whether or not the crafting screen still lives;
-/// the screen only shows what was applied.
+/// Recycle requests waiting for their "a!" reply, with the item ids they were sent with. The server pays the chaos
+/// cores, recipes and gold from its own catalogue; the reply's balances go into the mirror, the head request's items
+/// leave the inventory whether or not the crafting screen still lives, and the screen shows what the server paid.
 /// </summary>
 public static class RecycleLedger
 {
-    private static readonly Queue<(string[] Ids, CraftRules.RecycleTotals Totals)> Pending = new();
+    private static readonly Queue<string[]> Pending = new();
 
-    /// <summary>A request was applied: the screen shows its dialog.</summary>
+    /// <summary>A request was applied: the screen shows its dialog with what the server paid.</summary>
     public static event Action<CraftRules.RecycleTotals>? Applied;
 
     public static int Count => Pending.Count;
 
-    /// <summary>Sends the burn request and remembers what it will return.</summary>
-    public static void Send(IReadOnlyList<string> ids, CraftRules.RecycleTotals totals)
+    /// <summary>Sends the burn request and remembers its items.</summary>
+    public static void Send(IReadOnlyList<string> ids)
     {
-        EquipmentWSExtension.OnRecycleDoneEvent -= Apply;
-        EquipmentWSExtension.OnRecycleDoneEvent += Apply;
-        Pending.Enqueue(([.. ids], totals));
+        Pending.Enqueue([.. ids]);
         EquipmentWSExtension.BurnItemReq(EquipmentWSExtension.Socket, ids);
     }
 
@@ -30,37 +29,28 @@ public static class RecycleLedger
     {
         Pending.Clear();
         Applied = null;
-        EquipmentWSExtension.OnRecycleDoneEvent -= Apply;
     }
 
-    private static void Apply()
+    /// <summary>The "a!" reply: {"co" total, "n" {record: paid}, "w" {record: balance}}.</summary>
+    public static void Apply(JsonNode reply)
     {
-        if (!Pending.TryDequeue(out var request))
+        if (!Pending.TryDequeue(out var ids))
         {
-            GameLog.Warning("A recycle reply came with no request waiting; nothing was granted.");
+            GameLog.Warning("A recycle reply came with no request waiting; nothing was shown.");
             return;
         }
 
-        var t = request.Totals;
-        foreach (var (type, amount) in (ReadOnlySpan<(ItemType, int)>)[(ItemType.Weapon, t.Weapon), (ItemType.CoreEnergy, t.CoreEnergy), (ItemType.Armor, t.Armor), (ItemType.Chip, t.Chip)])
-        {
-            if (amount > 0)
-            {
-                CurrencyDataSystem.ChangeRepice(type, amount);
-            }
-        }
+        Game.Net.Commands.ServerGrants.TakeBalances(reply);
 
-        if (t.Gold > 0)
-        {
-            CurrencyDataSystem.ChangeGold(t.Gold);
-        }
-
-        foreach (var id in request.Ids)
+        foreach (var id in ids)
         {
             InventoryRuntimeManager.RemoveItemInInventory(id, false);
         }
 
-        GameLog.Info($"Recycled {request.Ids.Length} items");
-        Applied?.Invoke(t);
+        var paid = reply.TryGetValue("n", out var n) && n.IsObject ? n : null;
+        int Paid(string key) => paid?.GetInt(key, 0) ?? 0;
+        var totals = new CraftRules.RecycleTotals(Paid("co"), Paid("recipeW"), Paid("recipeCE"), Paid("recipeA"), Paid("recipeC"), Paid("gold"));
+        GameLog.Info($"Recycled {ids.Length} items: {totals.Gold} gold");
+        Applied?.Invoke(totals);
     }
 }

@@ -259,30 +259,12 @@ public sealed class CurrencyPackGroup
         return true;
     }
 
-    public bool Revive(ConsumeGemPos consumeGemPos)
-    {
-        foreach (var p in Packs)
-        {
-            CurrencyDataSystem.ChangeCurrency(p.currencyType, p.amount, consumeGemPos);
-        }
-
-        return true;
-    }
-
     public void SpendGem(ConsumeGemPos consumeGemPos)
     {
         var gem = FirstGem();
         if (gem is { } amount && CurrencyDataSystem.Gem >= amount)
         {
             CurrencyDataSystem.ChangeGem(-amount, consumeGemPos);
-        }
-    }
-
-    public void ReviveGem(ConsumeGemPos consumeGemPos)
-    {
-        if (FirstGem() is { } amount)
-        {
-            CurrencyDataSystem.ChangeGem(amount, consumeGemPos);
         }
     }
 

@@ -375,20 +375,8 @@ public static partial class EquipmentWSExtension
                 item.Replace(record);
             }
 
-            var costs = EquipmentDataSOProvider.Instance.upgradeItemCosts;
-            if (record.Level - 1 >= 1 && record.Level - 1 <= costs.Length)
-            {
-                var cost = costs[record.Level - 2];
-                if (cost.Gold > 0)
-                {
-                    CurrencyDataSystem.ChangeGold(-cost.Gold);
-                }
-
-                if (cost.Recipe > 0)
-                {
-                    CurrencyDataSystem.ChangeRepice(record.Type, -cost.Recipe);
-                }
-            }
+            // The server took the step's gold and recipes: its balances come with the item.
+            Game.Net.Commands.ServerGrants.TakeBalances(data);
 
             Hooks.ScreenRefresh?.Invoke(UPGRAGE_ITEM_CMD);
             if (record.ShipEquipt > 0)
@@ -486,6 +474,11 @@ public static partial class EquipmentWSExtension
         OnMain(manager, () =>
         {
             CurrencyDataSystem.ChaosCore = co;
+            if (data.IsObject)
+            {
+                PelScripts.RecycleLedger.Apply(data);
+            }
+
             _onRecycleDone?.Invoke();
             Hooks.HideWaiting();
             Hooks.ScreenRefresh?.Invoke(BURN_ITEM_CMD);

@@ -176,7 +176,7 @@ public static class InventoryRuntimeManager
 
     /// <summary>
     /// The client side of an upgrade: checks gold, recipes, the item and its cap, then sends the request. Nothing is
-    /// deducted here; the reply does that.
+    /// deducted here: the server takes the cost and its reply carries the balances.
     /// </summary>
     public static bool UpgradeItem(ItemData record)
     {

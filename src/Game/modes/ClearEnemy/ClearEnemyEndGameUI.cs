@@ -1,3 +1,5 @@
+using Engine.Serialisation;
+using Game.Net.Commands;
 using PelScripts;
 
 // Names here are the ones the rest of the game calls them by.
@@ -23,14 +25,23 @@ public sealed class ClearEnemyEndGameUI : Component
     public TextRenderer? doneText;
     public RewardClearEnemyElement? rewardElement;
 
-    /// <summary>The gems this panel paid (0 until a done result is shown).</summary>
+    public const string ClaimCommand = "cem";
+
+    /// <summary>
+    /// The server's claim of a stage's mission {"l", "m", "p"}: the answer's data {"n" gems} once its balances are in
+    /// the mirror, or null when refused or lost.
+    /// </summary>
+    public static Action<JsonNode, Action<JsonNode?>> AskClaim { get; set; } = static (frame, answered) => ServerGrants.Ask(ClaimCommand, frame, answered);
+
+    /// <summary>The gems the server paid for the mission (0 until it answers, and when it refused).</summary>
     public int Paid { get; private set; }
 
-    /// <summary>The mission's gems at the battle's difficulty.</summary>
-    public static int GetReward() =>
-        ClearEnemyDataRuntime.Reward((int)(Game.GameManager.InstanceOrNull?.campaignModePlay ?? CampaignModePlay.NORMAL));
+    // The pop-in has ended, so the reward label may show once the server has paid.
+    private bool _popped;
 
-    public void Setup(int process, int processTarget, SceneObject parent)
+    private int _clearNum;
+
+    public void Setup(int level, int mode, int process, int processTarget, SceneObject parent)
     {
         var shown = Math.Clamp(process, 0, 100).ToString(CultureInfo.InvariantCulture) + "%";
         var done = process >= processTarget;
@@ -45,8 +56,7 @@ public sealed class ClearEnemyEndGameUI : Component
         if (done)
         {
             processDoneText!.Text = shown;
-            Paid = GetReward();
-            CurrencyDataSystem.ChangeGem(Paid, ConsumeGemPos.CLEAR_ENEMY);
+            Claim(level, mode, process, processTarget);
         }
         else if (processText is not null)
         {
@@ -59,22 +69,46 @@ public sealed class ClearEnemyEndGameUI : Component
         mainImg?.FadeTo(0.95f, ShowSeconds).SetUpdate(true);
         Transform.ScaleTo(1f, ShowSeconds).SetUpdate(true).OnComplete(() =>
         {
+            _popped = true;
             if (done && this.Exists())
             {
-                ShowReward(parent, processTarget);
+                ShowReward();
             }
         });
     }
 
-    public void ShowReward(SceneObject parent, int clearNum)
+    // The server pays the mission's gems from its own table; the label shows what it paid.
+    private void Claim(int level, int mode, int process, int processTarget)
     {
-        if (rewardElement is null)
+        Paid = 0;
+        _popped = false;
+        _clearNum = processTarget;
+        AskClaim(Frame.Obj(("l", level), ("m", mode), ("p", process)), d =>
+        {
+            if (d is null)
+            {
+                GameLog.Info("Clear-enemy mission of stage " + level + " refused by the server");
+                return;
+            }
+
+            Paid = d.GetInt("n", 0);
+            GameLog.Info("Clear-enemy mission of stage " + level + ": " + Paid + " gems");
+            if (_popped && this.Exists())
+            {
+                ShowReward();
+            }
+        });
+    }
+
+    private void ShowReward()
+    {
+        if (rewardElement is null || Paid <= 0)
         {
             return;
         }
 
         rewardElement.Object.SetActive(true);
-        rewardElement.SetNumber(GetReward(), clearNum);
+        rewardElement.SetNumber(Paid, _clearNum);
     }
 
     /// <summary>The panel and its reward label, hidden until the end screen shows a result.</summary>

@@ -1,0 +1,48 @@
+using Engine.Serialisation;
+using Game.Ads;
+using Game.State.Mirror;
+using TeskBrailo;
+
+namespace Game.Net.Commands;
+
+/// <summary>
+/// A claim the server pays itself (a clear-enemy mission, a mystic progress reward): the frame goes out with its own
+/// transaction id, and the answer's balances ("w") go into the value mirror before the caller sees the answer's data.
+/// Null is a refusal or a lost socket.
+/// </summary>
+public static class ServerGrants
+{
+    public static void Ask(string command, JsonNode frame, Action<JsonNode?> answered)
+    {
+        if (ServerLink.Manager is not { } manager)
+        {
+            answered(null);
+            return;
+        }
+
+        ProvenVideo.Request(manager, command, frame, d =>
+        {
+            // The balances land even when the screen that asked has gone by the time the answer comes.
+            if (d is not null)
+            {
+                TakeBalances(d);
+            }
+
+            answered(d);
+        });
+    }
+
+    /// <summary>Puts an answer's balances ("w": {record: value}) into the value mirror.</summary>
+    public static void TakeBalances(JsonNode answer)
+    {
+        if (answer.IsObject && answer.TryGetValue("w", out var w) && w.IsObject)
+        {
+            foreach (var key in w.Keys)
+            {
+                State.Mirror.DataManager.SetData(key, w[key].AsDouble(0));
+            }
+
+            CurrencyDataSystem.OnCurrencyChange?.Invoke();
+        }
+    }
+}
