@@ -265,10 +265,10 @@ public static class DailyVideoRewards
     }
 
     private static void DefaultAsk(string token, Action<JsonNode?> answered) =>
-        Game.Ads.ProvenVideo.RequestGrant(ClaimCommand, Game.Net.Commands.Frame.Obj(("vt", token)), answered);
+        Game.Net.Commands.ServerGrants.Ask(ClaimCommand, Game.Net.Commands.Frame.Obj(("vt", token)), answered);
 
     private static void DefaultAskMilestone(int index, Action<JsonNode?> answered) =>
-        Game.Ads.ProvenVideo.RequestGrant(MilestoneCommand, Game.Net.Commands.Frame.Obj(("i", index)), answered);
+        Game.Net.Commands.ServerGrants.Ask(MilestoneCommand, Game.Net.Commands.Frame.Obj(("i", index)), answered);
 
     private static void DefaultToast(string text) => ToastManager.instance?.Show(text, 1f, ToastObj.ToastType.Mid);
 

@@ -211,14 +211,14 @@ public sealed class PopupBonusEnergy : BasePopupUI
     }
 
     private static void DefaultAskPurchase(Action<JsonNode?> answered) =>
-        Game.Ads.ProvenVideo.RequestGrant(PurchaseCommand, Game.Net.Commands.Frame.Obj(), answered);
+        Game.Net.Commands.ServerGrants.Ask(PurchaseCommand, Game.Net.Commands.Frame.Obj(), answered);
 
     // A purchase asked of the server and not answered yet.
     [NotCopied]
     private bool _buying;
 
     private static void DefaultAskVideoEnergy(string token, Action<JsonNode?> answered) =>
-        Game.Ads.ProvenVideo.RequestGrant(VideoCommand, Game.Net.Commands.Frame.Obj(("vt", token)), answered);
+        Game.Net.Commands.ServerGrants.Ask(VideoCommand, Game.Net.Commands.Frame.Obj(("vt", token)), answered);
 
     // The energy of the server's answer, told to the screens; null, with a toast, when it refused.
     private static int? Paid(string what, JsonNode? d)

@@ -85,36 +85,6 @@ public static class ProvenVideo
         }
     }
 
-    /// <summary>
-    /// Sends a command the server pays on the session's socket; the balances its answer's "w" carries go into the
-    /// mirror first, even when the screen that asked has gone, then <paramref name="answered"/> gets the answer's data
-    /// (null for a refusal, a lost socket or no session).
-    /// </summary>
-    public static void RequestGrant(string command, JsonNode d, Action<JsonNode?> answered)
-    {
-        if (Game.State.Mirror.ServerLink.Manager is not { } manager)
-        {
-            answered(null);
-            return;
-        }
-
-        Request(manager, command, d, a =>
-        {
-            if (a is not null && a.TryGetValue("w", out var w) && w.IsObject)
-            {
-                foreach (var key in w.Keys)
-                {
-                    Game.State.Mirror.DataManager.SetData(key, w[key].AsDouble(0));
-                }
-
-                BoosterDataSystem.OnChangeBoosterNumber?.Invoke();
-                CurrencyDataSystem.OnCurrencyChange?.Invoke();
-            }
-
-            answered(a);
-        });
-    }
-
     // One table of waiting answers per session, by transaction id, and the command's handlers put on it once.
     private static Dictionary<long, Action<JsonNode?>> Hook(WebSocketManager manager, string command)
     {

@@ -136,7 +136,7 @@ public static class SpinServices
         MaxLevelNormal = static () => LevelDataRuntime.MaxLevelNormal;
     }
 
-    private static void AskServer(string command, JsonNode frame, Action<JsonNode?> answered) => ProvenVideo.RequestGrant(command, frame, answered);
+    private static void AskServer(string command, JsonNode frame, Action<JsonNode?> answered) => Game.Net.Commands.ServerGrants.Ask(command, frame, answered);
 
     // The wheel's kind only: the server picks the item and keeps the day's spins within its budget.
     private static void ClaimOne(RewardItem kind, Action<ItemData> got)

@@ -6,9 +6,9 @@ using TeskBrailo;
 namespace Game.Net.Commands;
 
 /// <summary>
-/// A claim the server pays itself (a clear-enemy mission, a mystic progress reward): the frame goes out with its own
-/// transaction id, and the answer's balances ("w") go into the value mirror before the caller sees the answer's data.
-/// Null is a refusal or a lost socket.
+/// A claim the server pays itself (a spin, a video reward, a clear-enemy mission, a mystic progress reward): the frame
+/// goes out with its own transaction id, and the answer's balances ("w") go into the value mirror before the caller
+/// sees the answer's data, even when the screen that asked has gone. Null is a refusal, a lost socket or no session.
 /// </summary>
 public static class ServerGrants
 {
@@ -42,6 +42,7 @@ public static class ServerGrants
                 State.Mirror.DataManager.SetData(key, w[key].AsDouble(0));
             }
 
+            BoosterDataSystem.OnChangeBoosterNumber?.Invoke();
             CurrencyDataSystem.OnCurrencyChange?.Invoke();
         }
     }
