@@ -27,9 +27,12 @@ log=artifacts/button-walk.log
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
 
-# From stage 21 the first Home shows the new-PvP news once, over the arrival; the back key closes it.
+# From stage 21 the first Home shows the new-PvP news once, over the arrival; the back key closes it while it is
+# still open (a tap closing the pack offer under it may have closed it first, and a back key on bare Home would count
+# towards quitting).
 close_pvp_news() {
-  if seen_within "$1" "push: .*pvpNew" 8; then
+  seen_within "$1" "push: .*pvpNew" 8 || return 0
+  if [ "$(grep -c "pop: .*pvpNew" "$1" || true)" -lt "$(grep -c "push: .*pvpNew" "$1" || true)" ]; then
     popup_ready "$1" ".*pvpNew" || fail
     walk_back_key
     wait_for_log "$1" "pop: .*pvpNew" 10 || fail
