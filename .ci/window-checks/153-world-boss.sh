@@ -6,7 +6,7 @@
 # damage the server counted. Pilot B then opens its own lobby and sees the hit points A's battle left. A goes on: HOME →
 # PLAY → the chooser's TOURNAMENT → JOIN: the board reads the server's tournament (its clock at 01:10, in the day's
 # first play hour); PLAY pays 1000 gold on the server, the run flies three waves and dies, the end dialog shows the wave
-# and RANKING lists the pilot with it. The older home's own world-boss entry is open on the way in; after a POST
+# and RANKING lists the pilot with it. The older home's world-boss entry is open on the way in; after a POST
 # /debug/clock move before the schedule's first boss, B's older home counts down to it. It passes on those log lines,
 # the server's tables and the screenshots.
 set -euo pipefail
@@ -41,19 +41,18 @@ print(db.execute("SELECT curr_hp FROM world_boss ORDER BY boss_id DESC LIMIT 1")
 PY
 }
 
-# open_lobby [shot]: Home → OLDER MODES → WORLD BOSS, until the lobby has read a boss with 3 turns. On the way the
-# older home's own world-boss entry, right of PLAY, has opened on the server's running boss (and is shot when named).
+# open_lobby [shot]: Home → OLDER MODES → WORLD BOSS, until the lobby has read a boss with 3 turns. The older home's
+# world-boss entry, right of PLAY, opens once the server's times say its boss runs (and is shot when named).
 open_lobby() {
   tap 100 1578
-  wait_for_log "$log" "Older home entry world-boss" 30 || fail
+  wait_for_log "$log" "Load scene OlderHome$" 30 || fail
   wait_for_log "$log" "Older world boss open" 15 || fail
-  sleep 0.6
+  recommended_play_close "$log"
   if [ -n "${1:-}" ]; then
-    recommended_play_close "$log"
     sleep 0.6 # settles the frame for the shot
     shot "$1"
   fi
-  older_home_entry "$log" world-boss
+  tap 980 515
   wait_for_log "$log" "World boss lobby: boss [0-9]* hp [0-9]*/[0-9]* running True turns 3" 20 || fail
   sleep 0.8
 }

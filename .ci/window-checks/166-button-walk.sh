@@ -4,8 +4,9 @@
 # events all run, so every event button, the 7-day login, the first-purchase reward and the event banner show. Each press must open something: the game logs what
 # every opened popup, older popup, lobby panel and scene shows once it has settled ("Shows NAME: texts"), and the
 # check fails on an opening that shows nothing, "coming soon", "No define." or "could not open". The back key then
-# closes it, and the check waits until the pilot is back on the screen it started from with no popup left open.
-# Screenshots: Home, the shop and the clan page.
+# closes it, and the check waits until the pilot is back on the screen it started from with no popup left open. Then
+# the pilot, grown to thirty-five stages, walks the buttons that only show from there: RANKS, CHAT, DAILY SALE, FROZEN
+# and MYSTIC. Screenshots: Home, the shop, the clan page and the grown pilot's Home.
 set -euo pipefail
 if [ -z "${BUTTON_WALK_CHECK_INNER:-}" ]; then
   rm -rf artifacts/button-walk-data artifacts/button-walk*.png artifacts/button-walk*.log
@@ -14,7 +15,7 @@ if [ -z "${BUTTON_WALK_CHECK_INNER:-}" ]; then
   # shellcheck source=../window-lib.sh
   . .ci/window-lib.sh
   run_in_xvfb 900 bash "$0"
-  for shot in home shop clan; do
+  for shot in home shop clan grown; do
     python3 .ci/png_check.py "artifacts/button-walk-$shot.png" --min-colours 8
   done
   echo "every button of Home opened a real screen and the back key came back to Home with nothing left open"
@@ -27,6 +28,18 @@ log=artifacts/button-walk.log
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
+
+# From stage 21 the first Home shows the new-PvP news once, over the arrival; the back key closes it while it is
+# still open (a tap closing the pack offer under it may have closed it first, and a back key on bare Home would count
+# towards quitting).
+close_pvp_news() {
+  seen_within "$1" "push: .*pvpNew" 8 || return 0
+  if [ "$(grep -c "pop: .*pvpNew" "$1" || true)" -lt "$(grep -c "push: .*pvpNew" "$1" || true)" ]; then
+    popup_ready "$1" ".*pvpNew" || fail
+    walk_back_key
+    wait_for_log "$1" "pop: .*pvpNew" 10 || fail
+  fi
+}
 
 # Where Home last logged its event button NAME ("Home event buttons: NAME x y | …"): the column packs the shown ones.
 event_at() {
@@ -89,4 +102,28 @@ walk_nothing_left_open || fail
 stop_game
 # The homes themselves, and every screen on the way, showed no placeholder either.
 walk_placeholders || exit 1
-echo "walked $(walk_count "^Shows ") openings"
+walked=$(walk_count "^Shows ")
+
+# The same pilot grown to thirty-five stages, the seventh ship not owned: RANKS (from twenty), CHAT and the daily sale
+# (from ten) show, and the right pack frame holds FROZEN above MYSTIC. From stage 21 the first Home also brings the
+# new-PvP news once, which the back key closes.
+seed_pilot $(printf 'pL%d=1 ' $(seq 5 35))
+log=artifacts/button-walk-grown.log
+home_start "$log" --server-time "$SERVER_DAY"
+close_offline_reward "$log"
+close_home_offer "$log" || fail
+close_pvp_news "$log"
+wait_for_log "$log" "^Shows scene Home: " 20 || fail
+wait_for_log "$log" "^Pack frames: right 2, left 1" 20 ||
+  { echo "window check: the pack frames are not FROZEN, MYSTIC and PIGGY: $(grep "^Pack frames:" "$log" | tail -n 1)" >&2; fail; }
+home_settled "$log"
+walk_shot grown
+walk_button ranks 128 1174
+walk_button chat 126 1055
+walk_button "daily sale" 300 1380
+walk_button frozen 980 1534
+walk_button mystic 980 1626
+walk_nothing_left_open || fail
+stop_game
+walk_placeholders || exit 1
+echo "walked $((walked + $(walk_count "^Shows "))) openings"

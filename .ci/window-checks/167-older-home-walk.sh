@@ -2,10 +2,11 @@
 # Every button of the older home, pressed by a seeded mid-game pilot (stages 1 to 4 won, older level 30, where the
 # battle pass opens, gold and gems to spend) in a real window: Home -> OLDER MODES, then the pilot card, the settings,
 # the mode buttons, the offers, the piggy bank, the world boss and each entry of the strip the older home logs as shown
-# ("Older home shows entries: KEY slot | …"). Each press must open a screen that shows real content ("Shows NAME:
-# texts"), the back key closes it and the pilot is back on the older home with nothing left open. The sound and music
-# levers only switch, and TRY NOW's ships start battles, so they are not walked; UPGRADE's hangar takes two back keys.
-# Screenshots: the older home and its cards.
+# ("Older home shows entries: KEY slot | …"). The server's day is the eleventh of a big event's fortnight, past its
+# ten days, and the fourth day of a boss-hunter week, so the strip holds EVENT ENDED and BOSS HUNTER. Each press must
+# open a screen that shows real content ("Shows NAME: texts"), the back key closes it and the pilot is back on the
+# older home with nothing left open. The sound and music levers only switch, and TRY NOW's ships start battles, so they
+# are not walked; UPGRADE's hangar takes two back keys. Screenshots: the older home and its cards.
 set -euo pipefail
 if [ -z "${OLDER_WALK_CHECK_INNER:-}" ]; then
   rm -rf artifacts/older-walk-data artifacts/older-walk*.png artifacts/older-walk*.log
@@ -37,16 +38,32 @@ entry_at() {
   python3 -c "s=$slot; print(540 - 390 + (s % 4) * 260, 960 + 170 + (s // 4) * 125)"
 }
 
+# A Thursday: the big event's calendar (fortnights from 2026-01-05, ten days running) has it ended three days before,
+# and the mini-events' week (five days running, the fourth kind every fourth week) is a boss hunt's.
+SERVER_DAY="2026-12-31T10:00:00Z"
+
 first_login artifacts/older-walk-first.log
+set_account_created 1798444800000
 seed_pilot pL1=1 pL2=1 pL3=1 pL4=1 SL1=1 SL2=1 Level=30 gold=50000 crystal=500 energy=100 FTL=1
 seed_prefs LevelDC=30
+# A named pilot: the event's page opens straight away instead of asking for a name first.
+python3 - "$data" <<'PY'
+import sys
+sys.path.insert(0, ".ci")
+from game_prefs import Prefs
+p = Prefs(sys.argv[1])
+p.values["NameUser"] = {"s": "Ace"}
+p.save()
+PY
 
-home_start "$log"
+home_start "$log" --server-time "$SERVER_DAY"
+close_offline_reward "$log"
 close_home_offer "$log" || fail
 tap 100 1578
 wait_for_log "$log" "^Load scene OlderHome$" 30 || fail
 wait_for_log "$log" "^Shows scene OlderHome: " 20 || fail
-wait_for_log "$log" "^Older home shows entries: " 10 || fail
+wait_for_log "$log" "^Older home shows entries: .*event-big [0-9]* | event-mini " 20 ||
+  { echo "window check: the older home shows no event entries: $(grep "^Older home shows entries:" "$log" | tail -n 1)" >&2; fail; }
 
 walk_button pilot 160 220
 # The arrival's invitation to a mode was answered by the first press, so the home is seen whole.

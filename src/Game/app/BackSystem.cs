@@ -296,6 +296,9 @@ public sealed class BackSystem : Singleton<BackSystem>
             // A lobby panel open over the multiplayer home closes before the home is left.
             case RelayLobbyScenes.Home when LobbyPanel.CloseTop(World):
                 break;
+            // So does a mini-event popup over the older home.
+            case OlderHome.Scene when MiniEventPopup.CloseTop(World):
+                break;
             case global::PelScripts.VipScene.Name:
             case OlderHome.Scene:
             case RelayLobbyScenes.Home:

@@ -216,6 +216,21 @@ public sealed class MiniEventRoadTests : OlderRoadFixture, IClassFixture<LocalBa
         Assert.Equal(3, UIEventBoss.Exchanged(0));
     }
 
+    // The popup covers the older home: the back key closes it and the home stays.
+    [Fact]
+    public void The_back_key_closes_a_mini_event_popup_before_it_leaves_the_older_home()
+    {
+        RunMiniEvent(MiniEventEndpoints.Boss);
+        _ = BackSystem.Instance;
+        OpenMiniEvent<UIEventBoss>();
+
+        Host.Input.TapKey(Engine.Input.Key.Escape);
+        Host.Step(3);
+        Assert.Null(World.FindObjectOfType<MiniEventPopup>());
+        Assert.Equal(OlderHome.Scene, World.Scenes.ActiveScene.Name);
+        Assert.Contains("Older popup closed: UIEventBoss", Logged);
+    }
+
     [Fact]
     public void A_reached_pvp_step_is_claimed_once_for_its_crystals()
     {

@@ -45,4 +45,25 @@ public sealed class EnterKeyTests : PopupFixture
         Assert.Equal(answer.Length == 0 ? [] : [answer], _answers);
         Assert.Equal(answer.Length == 0 ? 1 : 0, Back.getPopupAliveCount());
     }
+
+    // The back key and the pad's B leave a question unanswered; with nothing open, Enter and A then press nothing.
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.PadB)]
+    public void Back_closes_the_confirm_without_its_yes_and_confirm_keys_then_press_nothing(Key key)
+    {
+        Canvas.ShowDialogConfirm("Notice", "Buy it?", () => _answers.Add("yes"), () => _answers.Add("no"));
+        Host.StepUntil(() => Back.getPopupAliveCount() == 1, 300, "the popup open");
+        Host.StepSeconds(0.5f);
+
+        Press(key);
+        Assert.Equal(0, Back.getPopupAliveCount());
+        Assert.DoesNotContain("yes", _answers);
+
+        var before = _answers.Count;
+        Press(Key.Enter);
+        Press(Key.PadA);
+        Assert.Equal(before, _answers.Count);
+        Assert.Equal(0, Back.getPopupAliveCount());
+    }
 }

@@ -67,7 +67,7 @@ internal sealed class GuestIdentity(string id, string secret) : IAccountIdentity
     }
 }
 
-/// <summary>The older home's world-boss entry walked by taps against the local server's boss.</summary>
+/// <summary>The older home's world-boss entry, right of PLAY, walked by taps against the local server's boss.</summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class WorldBossLobbyTests : ServerRoadFixture, IClassFixture<LocalBackend>
 {
@@ -87,12 +87,23 @@ public sealed class WorldBossLobbyTests : ServerRoadFixture, IClassFixture<Local
         base.Dispose();
     }
 
-    private GameManagerBossWord OpenLobby(GuestIdentity pilot)
+    // The lobby reads its boss as readAs when given: the home's entry has opened on the pilot's own read before.
+    private GameManagerBossWord OpenLobby(GuestIdentity pilot, GuestIdentity? readAs = null)
     {
         BackendServices.Of(World).Identity = pilot;
         DecodeData.Set(GAMESTATE.LEVEL, 12);
         World.Scenes.Load(OlderHome.Scene);
         Host.Step(3);
+
+        // The home's one WORLD BOSS, right of PLAY, opens once the server's times say the boss runs. This fixture has
+        // no socket, so the times come as that read answers them (OlderWorldBossEntryTests reads them over the socket).
+        var now = _backend.Server.Clock.Now;
+        var (id, _, begin, end) = WorldBossTable.Authored.Value.LiveAt(now);
+        BossWorldHomeController.instance!.OnTimes(Engine.Serialisation.JsonNode.Parse(string.Create(CultureInfo.InvariantCulture,
+            $"{{\"id\":{id},\"b\":{begin.ToUnixTimeMilliseconds()},\"e\":{end.ToUnixTimeMilliseconds()},\"now\":{now.ToUnixTimeMilliseconds()}}}")));
+        Host.Step(2);
+        Assert.True(BossWorldHomeController.instance.btnBossWorld is { Interactable: true } b && b.Object.ActiveInHierarchy);
+        BackendServices.Of(World).Identity = readAs ?? pilot;
         Tap(Button("WORLD BOSS"));
         BackendWorld.StepUntil(Host, () => GameManagerBossWord.instance is { init: true }, "the lobby's boss read");
         Assert.Equal(WorldBossLobby.Scene, World.Scenes.ActiveScene.Name);
@@ -306,7 +317,7 @@ public sealed class WorldBossLobbyTests : ServerRoadFixture, IClassFixture<Local
     public void A_read_the_server_refuses_opens_the_lobby_closed_with_the_connection_message()
     {
         var pilot = GuestIdentity.Create(_backend);
-        var lobby = OpenLobby(new GuestIdentity(pilot.Id, "not-the-secret"));
+        var lobby = OpenLobby(pilot, readAs: new GuestIdentity(pilot.Id, "not-the-secret"));
         Assert.False(GAMESTATE.isBossWorld);
         Assert.True(GAMESTATE.isMaxTurnInBossWorld);
         Assert.True(lobby.comingSoonGroup!.ActiveSelf);

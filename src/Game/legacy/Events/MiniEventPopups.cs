@@ -82,6 +82,7 @@ public static class MiniEvents
         popup.Build(box.Rect, EventController.KindName(kind));
         popup.Show();
         Game.Util.GameLog.Info("Mini event popup: " + EventController.KindName(kind));
+        Game.App.ScreenReport.After(popup, canvas.Object, popup.GetType().Name);
         return popup;
     }
 }
@@ -153,6 +154,19 @@ public abstract class MiniEventPopup : Component
     {
         OlderHome.ClickSound();
         World.Destroy(Object);
+    }
+
+    /// <summary>The back key over the older home: an open mini-event popup closes before the home is left.</summary>
+    public static bool CloseTop(World world)
+    {
+        if (world.FindObjectOfType<MiniEventPopup>() is not { IsDestroyed: false } popup || popup.Object.IsDestroyed)
+        {
+            return false;
+        }
+
+        Game.Util.GameLog.Info("Older popup closed: " + popup.GetType().Name);
+        popup.Close();
+        return true;
     }
 
     /// <summary>Asks the server to pay a claim; a pending claim takes no second tap.</summary>

@@ -129,10 +129,6 @@ public static class OlderHome
             entry.Decorate?.Invoke(button);
             strip.buttons.Add((entry, button.Object));
         }
-
-        // Where a window check taps each entry shown now: "Older home shows entries: KEY slot | …".
-        Game.Util.GameLog.Info("Older home shows entries: " + string.Join(" | ", entries.Where(static e => e.Shown)
-            .Select(static e => e.Key + " " + OlderHomeEntries.SlotOf(e.Key).ToString(System.Globalization.CultureInfo.InvariantCulture))));
     }
 
     /// <summary>The try-now strip: each ship's level-0 battle, back to the older home after.</summary>
@@ -192,6 +188,7 @@ public sealed class OlderHomeEntryStrip : Component
 {
     public readonly List<(OlderHomeEntries.Entry Entry, SceneObject Button)> buttons = [];
     private float _next;
+    private bool _logged;
 
     protected override void OnStarted() => Apply();
 
@@ -206,10 +203,38 @@ public sealed class OlderHomeEntryStrip : Component
     public void Apply()
     {
         _next = Clock.UnscaledTime + 0.5f;
+        var changed = false;
         foreach (var (entry, button) in buttons)
         {
-            button.SetActive(entry.Shown);
+            var shown = entry.Shown;
+            changed |= shown != button.ActiveSelf;
+            button.SetActive(shown);
         }
+
+        if (changed || !_logged)
+        {
+            _logged = true;
+            LogShown();
+        }
+    }
+
+    // Where a window check taps each entry shown now ("Older home shows entries: KEY slot | …"), each time the shown
+    // set changes: the event entries show only once the server's event times have arrived.
+    private void LogShown()
+    {
+        var line = new System.Text.StringBuilder("Older home shows entries:");
+        var first = true;
+        foreach (var (entry, button) in buttons)
+        {
+            if (button.ActiveSelf)
+            {
+                line.Append(first ? " " : " | ").Append(entry.Key).Append(' ')
+                    .Append(OlderHomeEntries.SlotOf(entry.Key).ToString(System.Globalization.CultureInfo.InvariantCulture));
+                first = false;
+            }
+        }
+
+        Game.Util.GameLog.Info(line.ToString());
     }
 }
 

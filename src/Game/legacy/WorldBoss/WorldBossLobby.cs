@@ -1,10 +1,9 @@
 using Game.App.Scenes;
 
-/// <summary>The world-boss lobby scene "BossWorldLoopy", built in code, and its entry on the older home.</summary>
+/// <summary>The world-boss lobby scene "BossWorldLoopy", built in code; the older home's entry right of PLAY opens it.</summary>
 public static class WorldBossLobby
 {
     public const string Scene = "BossWorldLoopy";
-    public const string EntryKey = "world-boss";
 
     public static void Register(World world)
     {
@@ -14,17 +13,6 @@ public static class WorldBossLobby
         }
 
         WorldBossBattle.Register(world);
-        OlderHomeEntries.Add(EntryKey, "WORLD BOSS", static () => OlderHome.Load(Scene));
-        world.Scenes.SceneLoaded -= OnSceneLoaded;
-        world.Scenes.SceneLoaded += OnSceneLoaded;
-    }
-
-    private static void OnSceneLoaded(Engine.Scene.Scene scene, SceneLoadMode mode)
-    {
-        if (scene.Name == OlderHome.Scene)
-        {
-            Game.Util.GameLog.Info("Older home entry " + EntryKey + " " + OlderHomeEntries.SlotOf(EntryKey));
-        }
     }
 
     private static UiButton Sized(UiButton button, float width, float height)

@@ -97,8 +97,8 @@ public static class HomeScene
         PelScripts.EventList.Build(make, content.Object, new Vector2(0, 590));
 
         // Event buttons, top left: shown by the server pulls.
-        var icons = make.Rect("TopLeftIcons", content.Object).At(new Vector2(0.5f), new Vector2(-440, 250), new Vector2(180, 700));
-        Column(icons, 16);
+        var icons = make.Rect("TopLeftIcons", content.Object).At(new Vector2(0.5f), EventColumnAt, new Vector2(180, 700));
+        Column(icons, EventSpacing);
         home._frameTopLeftIcons = icons;
         home._btnNewbie = Hidden(Button(make, icons.Object, "Newbie", "NEWBIE", Vector2.Zero, SideSize, "ui/button-green", out home.gobNotiNewbie));
         home._endTimeEventNewbieTxt = Sub(make, home._btnNewbie);
@@ -205,6 +205,42 @@ public static class HomeScene
     }
 
     private static readonly Vector2 SideSize = new(180, 100);
+
+    /// <summary>
+    /// The event column: up to five buttons at the side buttons' size from under the level; six or seven are shorter,
+    /// closer and start higher, so the last one still clears CHAT under the column.
+    /// </summary>
+    public const int FullSizeEventButtons = 5;
+    public const float EventSpacing = 16f;
+    public const float EventCompactSpacing = 8f;
+    public static readonly Vector2 EventColumnAt = new(-440, 250);
+    public static readonly Vector2 EventColumnCompactAt = new(-440, 310);
+    public static readonly Vector2 EventCompactSize = new(180, 84);
+
+    /// <summary>Sizes and places the event column for the buttons it shows now.</summary>
+    public static void FitEventColumn(RectTransform column)
+    {
+        var shown = 0;
+        foreach (var child in column.Object.Children)
+        {
+            shown += child.ActiveSelf ? 1 : 0;
+        }
+
+        var compact = shown > FullSizeEventButtons;
+        column.AnchoredPosition = compact ? EventColumnCompactAt : EventColumnAt;
+        if (column.GetComponent<UiLineLayout>() is { } line)
+        {
+            line.Spacing = compact ? EventCompactSpacing : EventSpacing;
+        }
+
+        foreach (var child in column.Object.Children)
+        {
+            if (child.GetComponent<RectTransform>() is { } rect)
+            {
+                rect.SizeDelta = compact ? EventCompactSize : SideSize;
+            }
+        }
+    }
 
     // Two pack buttons stack 91 apart in a frame, so they are a little shorter than the side buttons.
     private static readonly Vector2 PackButtonSize = new(180, 86);

@@ -517,10 +517,11 @@ public sealed partial class NewHomeController : Singleton<NewHomeController>
     /// Lays the event column out again and logs where its shown buttons sit, in the window's logical pixels from the top
     /// left ("Home event buttons: NAME x y | …"), each time the column changes: the window checks tap them where they are.
     /// </summary>
-    private void LogEventButtonPlaces()
+    internal void LogEventButtonPlaces()
     {
         if (_frameTopLeftIcons is not null)
         {
+            HomeScene.FitEventColumn(_frameTopLeftIcons);
             UiLayout.ForceRebuild(_frameTopLeftIcons);
         }
 
