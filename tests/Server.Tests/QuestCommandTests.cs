@@ -362,7 +362,11 @@ public class QuestCommandTests
         ((ShopCommands)shop).TrustReceiptKey(key.PublicKey);
         var receipt = key.Sign(QuestCommands.PassProduct, "desktop-bp", Platform.Services.StoreReceiptKey.AccountHint(ServerScope.Account), 1);
 
-        await Data(client, JsonSerializer.Serialize(new { c = "ipv", tId = 40, d = new { sku = "battlepass", tx = "desktop-bp", rc = receipt } }));
+        var bought = await Data(client, JsonSerializer.Serialize(new { c = "ipv", tId = 40, d = new { sku = "battlepass", tx = "desktop-bp", rc = receipt } }));
+        // The pass's 300 gems come with the purchase, once per store transaction.
+        Assert.Equal(300, bought.GetProperty("w").GetProperty("crystal").GetDouble());
+        await Data(client, JsonSerializer.Serialize(new { c = "ipv", tId = 44, d = new { sku = "battlepass", tx = "desktop-bp", rc = receipt } }));
+        Assert.Equal(300, scope.Server.Store.ReadAll(ServerScope.Account).Numbers.Single(p => p.Key == "crystal").Value);
         await Data(client, """{"tId":41,"c":"d5","d":{"a":true}}""");
         await Data(client, """{"tId":42,"c":"d5","d":{"b":1}}""");
 

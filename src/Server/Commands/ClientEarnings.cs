@@ -29,7 +29,7 @@ public static class ClientEarnings
     // Each allowance of Content/ClientEarnings.json, the kinds it covers, and why the game still writes them.
     private static readonly (string Allowance, string[] Kinds)[] StillReported =
     [
-        // The mythic wheel and its progress rewards, the bought battle pass's 300, events and
+        // The mythic wheel and its progress rewards, events and
         // seasonal claims, the online reward, the daily video, the clear-enemy mission, the mystic progress and drone
         // refunds pay gems on the client.
         (CurrencyRules.Gems, [CurrencyRules.Gems]),

@@ -440,12 +440,12 @@ public sealed class QuestBattlePassClaimTests : IDisposable
     }
 
     [Fact]
-    public void The_bought_pass_is_saved_and_pays_three_hundred_gems()
+    public void The_bought_pass_is_saved_and_leaves_its_gems_to_the_purchase()
     {
         BattlePassClaims.Activated();
         Assert.True(BattlePassManager.IsPaid);
         Assert.Equal(["""{"a":true}"""], _sent);
-        Assert.Equal([(RewardItem.Gem, 300, ConsumeGemPos.BATTLE_PASS_REWARD)], _granted);
+        Assert.Empty(_granted);
     }
 }
 

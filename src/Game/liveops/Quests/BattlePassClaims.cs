@@ -126,11 +126,13 @@ public static class BattlePassClaims
         BattlePassManager.RaiseUpdateUI();
     }
 
-    /// <summary>After a verified store purchase of the pass: paid, saved, and its 300 gems.</summary>
+    /// <summary>
+    /// After a verified store purchase of the pass: paid and saved. Its 300 gems came with the purchase's answer, whose
+    /// balances the mirror has already taken.
+    /// </summary>
     public static void Activated()
     {
         BattlePassManager.ActiveBattlePass();
         BattlePassManager.RaiseUpdateUI();
-        QuestServices.ChangeCurrency(RewardItem.Gem, 300, ConsumeGemPos.BATTLE_PASS_REWARD);
     }
 }
