@@ -120,20 +120,11 @@ public static partial class WebSocketPel
         AddCallback(GET_PURCHASE_EVENT, callback);
     }
 
-    public static void CreateRequestClaimPurchaseEvent(int eventIndex) => Send(WithData(CLAIM_PURCHASE_EVENT, Frame.Obj(("r", eventIndex))));
-
     public static void CreateRequestGetSpendGemEvent(Action? callback)
     {
         Send(Only(GET_SPEND_GEM_EVENT));
         AddCallback(GET_SPEND_GEM_EVENT, callback);
         ShowWaiting();
-    }
-
-    /// <summary>The callback is accepted and not used: nothing reads this claim's answer.</summary>
-    public static void CreateRequestClaimSpendGemEvent(int index, Action? callback)
-    {
-        _ = callback;
-        Send(WithData(CLAIM_SPEND_GEM_EVENT, Frame.Obj(("r", index))));
     }
 
     public static void CreateRequestGetMainStageEvent(Action? callback)
@@ -142,11 +133,6 @@ public static partial class WebSocketPel
         AddCallback(GET_MAIN_STAGE_EVENT, callback);
     }
 
-    public static void CreateRequestClaimMainStageRewardEvent(int index, PopUpMainStageTab tab)
-    {
-        var key = tab switch { PopUpMainStageTab.Tab1 => "r1", PopUpMainStageTab.Tab2 => "r2", _ => "r3" };
-        Send(WithData(CLAIM_MAIN_STAGE_EVENT, Frame.Obj((key, index))));
-    }
 
     public static void CreateRequestGetEventUserLevel(Action? callback)
     {
@@ -155,11 +141,19 @@ public static partial class WebSocketPel
         ShowWaiting();
     }
 
-    public static void CreateRequestClaimEventUserLevel(int tabIndex, int index)
+
+    /// <summary>
+    /// The command and data of the claim of row <paramref name="index"/> of a server-run event's track: "mainstage"
+    /// (tracks 0 to 2 as "r1" to "r3"), "userlevel" ("r0" to "r2"), "purchase" and "spendgem" ("r"). The server pays
+    /// the row with the claim.
+    /// </summary>
+    public static (string Command, JsonNode Data) EventRowClaim(string eventName, int track, int index) => eventName switch
     {
-        var key = tabIndex switch { 0 => "r0", 1 => "r1", _ => "r2" };
-        Send(WithData(CLAIM_USER_LEVEL_EVENT, Frame.Obj((key, index))));
-    }
+        "mainstage" => (CLAIM_MAIN_STAGE_EVENT, Frame.Obj((track switch { 0 => "r1", 1 => "r2", _ => "r3" }, index))),
+        "userlevel" => (CLAIM_USER_LEVEL_EVENT, Frame.Obj((track switch { 0 => "r0", 1 => "r1", _ => "r2" }, index))),
+        "purchase" => (CLAIM_PURCHASE_EVENT, Frame.Obj(("r", index))),
+        _ => (CLAIM_SPEND_GEM_EVENT, Frame.Obj(("r", index))),
+    };
 
     // ---- Seasonal event, 7-day login, day of week ----
 
