@@ -246,12 +246,9 @@ public class EventCommandTests
         Assert.Equal(2, Ints(await Data(again, """{"c":"e@"}"""), "r0")[0]);
     }
 
-    private static double Stored(ServerScope scope, string key) =>
-        scope.Server.Store.ReadAll(ServerScope.Account).Numbers.SingleOrDefault(p => p.Key == key).Value;
+    private static double Stored(ServerScope scope, string key) => ClaimPayouts.Stored(scope, key);
 
-    private static readonly string[] Paid = ["crystal", "gold", "energy", "SpinTicket", "CR", "CM", .. Enumerable.Range(1, 10).Select(i => "Stone" + i)];
-
-    private static Dictionary<string, double> Balances(ServerScope scope) => Paid.ToDictionary(k => k, k => Stored(scope, k));
+    private static Dictionary<string, double> Balances(ServerScope scope) => ClaimPayouts.Balances(scope);
 
     // Every event's first rows reached: stage 30 with the first main-stage track bought ($5, the purchase event's first
     // milestone), 600 gems spent and user level 12.
@@ -281,19 +278,9 @@ public class EventCommandTests
         var (scope, client) = await ReachedAsync();
         await using var _ = scope;
         await using var __ = client;
-        var expected = Balances(scope);
+        var before = Balances(scope);
 
-        var d = await Data(client, frame);
-        var paid = d.GetProperty("k").EnumerateArray().Zip(d.GetProperty("n").EnumerateArray(), (k, n) => k.GetInt32() + " " + n.GetInt32());
-        Assert.Equal(items, string.Join(",", paid));
-        foreach (var pair in records.Split(','))
-        {
-            var (record, amount) = (pair.Split(' ')[0], double.Parse(pair.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture));
-            expected[record] += amount;
-            Assert.Equal(expected[record], d.GetProperty("w").GetProperty(record).GetDouble());
-        }
-
-        Assert.Equal(expected, Balances(scope));
+        ClaimPayouts.AssertPaid(scope, await Data(client, frame), before, items, records);
     }
 
     [Fact]

@@ -382,16 +382,7 @@ public sealed class EventCommands : ICommandHandler
             return context.InvalidParam("that reward cannot be claimed");
         }
 
-        var tid = context.TransactionId;
-        return Replies.Reply(context.Command, w =>
-        {
-            w.WriteStartObject();
-            w.WriteNumber("tId", tid);
-            Replies.WriteInts(w, "k", [.. rewards.Select(r => r.Item)]);
-            Replies.WriteInts(w, "n", [.. rewards.Select(r => r.Amount)]);
-            Replies.WriteValues(w, paid);
-            w.WriteEndObject();
-        });
+        return EventRowRewards.Reply(context.Command, context.TransactionId, rewards, paid);
     }
 
     // ---- Storage ----

@@ -1,19 +1,29 @@
 namespace Server.Commands;
 
 /// <summary>
-/// What a claimed row of the main-stage, purchase, spend-gem or user-level event pays, from the server's copy of the
-/// game's reward tables (the user-level gems from <see cref="EventWindows.UserLevelGems"/>): gold, gems, stones, energy,
-/// spin tickets and keys, a random stone drawn as the game draws it. Equipment is left out: the row's item claim
-/// ("a(" with "src":"event") picks and pays it.
+/// What a claimed row of an event pays, from the server's copy of the game's reward tables: the main-stage, purchase
+/// and spend-gem rows, the user-level cells (their gems from <see cref="EventWindows.UserLevelGems"/>), the newbie
+/// event's chests and the winter event's free and paid login rows. Gold, gems, stones, energy, spin tickets, keys and
+/// talent cores are paid, a random stone drawn as the game draws it. Equipment is left out: the row's item claim ("a(")
+/// picks and pays it.
 /// </summary>
 public static class EventRowRewards
 {
-    // The reward tables of the events whose rows hold several rewards, and the rows of one track.
+    public const string NewbieChest = "newbie";
+    public const string WinterFreeLogin = "winterfree";
+    public const string WinterPaidLogin = "winterpaid";
+
+    private const int TalentCore = 47;
+
+    // The reward tables of the rows, and the rows of one track (0: one track).
     private static readonly Dictionary<string, (string File, int RowsPerTrack)> Files = new(StringComparer.Ordinal)
     {
         [EventWindows.MainStage] = ("RewardEventMainStage.json", 6),
         [EventWindows.Purchase] = ("RewardEventPurchase.json", 0),
         [EventWindows.SpendGem] = ("RewardEventSpendGem.json", 0),
+        [NewbieChest] = ("RewardNewbieEventChest.json", 0),
+        [WinterFreeLogin] = ("SeasonalFreeLoginReward.json", 0),
+        [WinterPaidLogin] = ("SeasonalPaidLoginReward.json", 0),
     };
 
     private static readonly Lazy<Dictionary<string, (int Item, int Amount)[][]>> Tables = new(() =>
@@ -26,17 +36,20 @@ public static class EventRowRewards
                 .ToArray();
         }, StringComparer.Ordinal));
 
+    /// <summary>What a claim paid: the balances it left, and the talent-point total when it paid talent cores.</summary>
+    public sealed record Paid(List<KeyValuePair<string, double>> Balances, long? TalentPoints);
+
     /// <summary>
-    /// The rewards of track <paramref name="track"/> row <paramref name="row"/> of event <paramref name="name"/> the
-    /// claim pays (item number, amount), a random stone drawn by <paramref name="draw"/>(n) in [0, n); none for a row
-    /// the tables do not hold.
+    /// The rewards of track <paramref name="track"/> row <paramref name="row"/> of <paramref name="name"/> the claim pays
+    /// (item number, amount), a random stone drawn by <paramref name="draw"/>(n) in [0, n); none for a row the tables do
+    /// not hold. Only the user-level cells read <paramref name="windows"/>.
     /// </summary>
-    public static List<(int Item, int Amount)> Of(EventWindows windows, string name, int track, int row, Func<int, int> draw)
+    public static List<(int Item, int Amount)> Of(EventWindows? windows, string name, int track, int row, Func<int, int> draw)
     {
         IEnumerable<(int Item, int Amount)> rows;
         if (name == EventWindows.UserLevel)
         {
-            var gems = windows.UserLevelGems;
+            var gems = windows?.UserLevelGems ?? [];
             rows = track >= 0 && track < gems.Length && row >= 0 && row < gems[track].Length ? [(1, gems[track][row])] : [];
         }
         else if (Files.TryGetValue(name, out var file) && Tables.Value[name] is var table
@@ -51,15 +64,22 @@ public static class EventRowRewards
         }
 
         return [.. rows.Select(r => (Item: SpinWheelCommands.Concrete(r.Item, draw), r.Amount))
-            .Where(r => r.Amount > 0 && SpinWheelCommands.Record(r.Item) is not null)];
+            .Where(r => r.Amount > 0 && (r.Item == TalentCore || SpinWheelCommands.Record(r.Item) is not null))];
     }
 
-    /// <summary>Adds <paramref name="rewards"/> to the account's records inside the claim's store job; the balances they left.</summary>
-    public static List<KeyValuePair<string, double>> Pay(StoreBatch db, string account, IEnumerable<(int Item, int Amount)> rewards)
+    /// <summary>Adds <paramref name="rewards"/> to the account's records and talent points inside the claim's store job.</summary>
+    public static Paid Pay(StoreBatch db, string account, IEnumerable<(int Item, int Amount)> rewards)
     {
         var balances = new List<KeyValuePair<string, double>>();
+        long? points = null;
         foreach (var (item, amount) in rewards)
         {
+            if (item == TalentCore)
+            {
+                points = (points ?? GameStore.ReadPoints(db, account)) + amount;
+                continue;
+            }
+
             var record = SpinWheelCommands.Record(item)!;
             var at = balances.FindIndex(b => b.Key == record);
             var held = at >= 0 ? balances[at].Value : ShopCommands.ReadValue(db, account, record) ?? 0;
@@ -72,6 +92,28 @@ public static class EventRowRewards
         }
 
         ShopCommands.WriteValues(db, account, balances);
-        return balances;
+        if (points is { } total)
+        {
+            GameStore.WritePoints(db, account, total);
+        }
+
+        return new Paid(balances, points);
     }
+
+    /// <summary>The answer of a paid claim: {"tId","k": items paid,"n": amounts,"w": balances,"tc": talent points when paid}.</summary>
+    public static byte[] Reply(string command, long transactionId, List<(int Item, int Amount)> rewards, Paid paid) =>
+        Replies.Reply(command, w =>
+        {
+            w.WriteStartObject();
+            w.WriteNumber("tId", transactionId);
+            Replies.WriteInts(w, "k", [.. rewards.Select(r => r.Item)]);
+            Replies.WriteInts(w, "n", [.. rewards.Select(r => r.Amount)]);
+            Replies.WriteValues(w, paid.Balances);
+            if (paid.TalentPoints is { } points)
+            {
+                w.WriteNumber("tc", points);
+            }
+
+            w.WriteEndObject();
+        });
 }

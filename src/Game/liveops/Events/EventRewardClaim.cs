@@ -34,8 +34,12 @@ public sealed class EventRewardClaim
         _paidByServer = paidByServer;
     }
 
-    /// <summary>A row of an event the server runs (its name, track and row), whose claim the server has taken.</summary>
-    public readonly record struct Row(string Event, int Track, int Index);
+    /// <summary>A row of an event the server runs and pays (its name, track and row).</summary>
+    public readonly record struct Row(string Event, int Track, int Index)
+    {
+        /// <summary>Whether the server finds the row's equipment by the row (else by the kind, within the day's budget).</summary>
+        public bool ItemsByRow => Event is "mainstage" or "purchase" or "spendgem";
+    }
 
     /// <summary>
     /// Sends one equipment request; replaceable in tests (kind, the server-run row and the entry's place in it, on item,
@@ -77,6 +81,12 @@ public sealed class EventRewardClaim
                 CurrencyDataSystem.OnCurrencyChange?.Invoke();
             }
 
+            if (d is not null && d.TryGetValue("tc", out var cores) && cores.IsNumber)
+            {
+                // The talent-core total the claim left, read as the talent-core buy's answer is.
+                Game.Net.Commands.CommandServices.Current.Features.Read("TalentManager.SetTalentCorePoints", cores.ToJson());
+            }
+
             answered(d);
         });
     }
@@ -86,7 +96,7 @@ public sealed class EventRewardClaim
     {
         var ws = EquipmentWSExtension.Socket;
         var tId = EquipmentWSExtension.NewClaimId(ws);
-        var frame = row is { } r
+        var frame = row is { ItemsByRow: true } r
             ? EquipmentWSExtension.ClaimEventRowFrame(tId, r.Event, r.Track, r.Index, entry)
             : EquipmentWSExtension.ClaimKindFrame(tId, EquipmentWSExtension.ClaimSources.Event, kind);
         EquipmentWSExtension.ClaimFromSource(ws, frame, item, done);

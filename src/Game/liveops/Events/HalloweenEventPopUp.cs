@@ -412,9 +412,8 @@ public sealed class EachHalloweenReward : Component
         }
 
         HalloweenEventManager.ClaimFreeLogin(_myIndex);
-        WebSocketPel.CreateClaimLoginHalloween(true, _myIndex);
         UpdateUI();
-        EventRewardClaim.Start(this, _freeReward, static () => { });
+        EventRewardClaim.Start(this, _freeReward, static () => { }, new EventRewardClaim.Row("winterfree", 0, _myIndex));
     }
 
     public void ClaimPaid()
@@ -437,9 +436,8 @@ public sealed class EachHalloweenReward : Component
         }
 
         HalloweenEventManager.ClaimPaidLogin(_myIndex);
-        WebSocketPel.CreateClaimLoginHalloween(false, _myIndex);
         UpdateUI();
-        EventRewardClaim.Start(this, _paidReward, static () => { });
+        EventRewardClaim.Start(this, _paidReward, static () => { }, new EventRewardClaim.Row("winterpaid", 0, _myIndex));
     }
 
     public static EachHalloweenReward Build(UiMaker make, SceneObject page, int index)

@@ -107,11 +107,6 @@ public static partial class WebSocketPel
         AddCallback(GET_NEWBIE_DATA, callback);
     }
 
-    public static void CreateRequestSaveNewbieQuest(int day, int questIndex) =>
-        Send(WithData(CLAIM_NEWBIE_QUEST, Frame.Obj(("d", day), ("i", questIndex))));
-
-    public static void CreateRequestSaveNewbieReward(int rewardIndex) => Send(WithData(CLAIM_NEWBIE_REWARD, Frame.Obj(("r", rewardIndex))));
-
     public static void CreateRequestGetNotiNewbie() => Send(Only(GET_NEWBIE_NOTI));
 
     public static void CreateRequestGetPurchaseEvent(Action? callback)
@@ -144,14 +139,19 @@ public static partial class WebSocketPel
 
     /// <summary>
     /// The command and data of the claim of row <paramref name="index"/> of a server-run event's track: "mainstage"
-    /// (tracks 0 to 2 as "r1" to "r3"), "userlevel" ("r0" to "r2"), "purchase" and "spendgem" ("r"). The server pays
-    /// the row with the claim.
+    /// (tracks 0 to 2 as "r1" to "r3"), "userlevel" ("r0" to "r2"), "purchase" and "spendgem" ("r"), the newbie
+    /// event's chest "newbie" ("r") and quest "newbiequest" (day "d" as the track, "i"), the seasonal event's login days "winterfree" ("fr") and "winterpaid" ("pr", both
+    /// by the running season's command). The server pays the row with the claim.
     /// </summary>
     public static (string Command, JsonNode Data) EventRowClaim(string eventName, int track, int index) => eventName switch
     {
         "mainstage" => (CLAIM_MAIN_STAGE_EVENT, Frame.Obj((track switch { 0 => "r1", 1 => "r2", _ => "r3" }, index))),
         "userlevel" => (CLAIM_USER_LEVEL_EVENT, Frame.Obj((track switch { 0 => "r0", 1 => "r1", _ => "r2" }, index))),
         "purchase" => (CLAIM_PURCHASE_EVENT, Frame.Obj(("r", index))),
+        "newbie" => (CLAIM_NEWBIE_REWARD, Frame.Obj(("r", index))),
+        "newbiequest" => (CLAIM_NEWBIE_QUEST, Frame.Obj(("d", track), ("i", index))),
+        "winterfree" or "winterpaid" => (Pick(HalloweenEventManager.Type, CLAIM_LOGIN_HALLOWEEN, CLAIM_LOGIN_NOEL),
+            Frame.Obj((eventName == "winterfree" ? "fr" : "pr", index))),
         _ => (CLAIM_SPEND_GEM_EVENT, Frame.Obj(("r", index))),
     };
 
@@ -171,9 +171,6 @@ public static partial class WebSocketPel
         AddCallback(cmd, callback);
         ShowWaiting();
     }
-
-    public static void CreateClaimLoginHalloween(bool free, int index) =>
-        Send(WithData(Pick(HalloweenEventManager.Type, CLAIM_LOGIN_HALLOWEEN, CLAIM_LOGIN_NOEL), Frame.Obj((free ? "fr" : "pr", index))));
 
     public static void CreateClaimQuestHalloween(int index) =>
         Send(WithData(Pick(HalloweenEventManager.Type, CLAIM_QUEST_HALLOWEEN, CLAIM_QUEST_NOEL), Frame.Obj(("i", index))));
