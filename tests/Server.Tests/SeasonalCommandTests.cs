@@ -314,12 +314,16 @@ public class SeasonalCommandTests
     [InlineData("""{"tId":65,"c":"d{","d":{"r":2}}""", "1 100,33 2", "crystal 100,SpinTicket 2")]
     [InlineData("""{"tId":66,"c":"d{","d":{"r":3}}""", "45 2,0 15000", "CR 2,gold 15000")]
     [InlineData("""{"tId":67,"c":"d{","d":{"r":4}}""", "1 150", "crystal 150")]
+    [InlineData("""{"tId":68,"c":"e5","d":{"i":0,"gold":1}}""", "0 10000", "gold 10000")]
+    [InlineData("""{"tId":69,"c":"e5","d":{"i":4}}""", "45 2", "CR 2")]
+    [InlineData("""{"tId":60,"c":"e5","d":{"i":3}}""", "33 2", "SpinTicket 2")]
     public async Task A_seasonal_claim_pays_the_servers_table_whatever_the_claim_names(string frame, string items, string records)
     {
         var (scope, client) = await StartAsync();
         await using var _ = scope;
         await using var __ = client;
         await Buy(client, "signinevent999", "w-pass");
+        await Buy(client, "neventpack3", "w-points");
         await Data(client, """{"c":"e1","d":2026}""");
         await NewbiePoints(scope, 5000);
         var before = Balances(scope);
@@ -361,9 +365,10 @@ public class SeasonalCommandTests
         Assert.Equal(before["gold"] + 3000, Stored(scope, "gold"));
         var paid = Balances(scope);
 
-        // Claimed already, a day not reached, the paid track without the pass, a chest whose points are not reached.
+        // Claimed already, a day not reached, the paid track without the pass, a chest whose points are not reached, an
+        // exchange without the points.
         foreach (var frame in (string[])["""{"tId":72,"c":"e3","d":{"fr":0}}""", """{"tId":73,"c":"e3","d":{"fr":5}}""",
-            """{"tId":74,"c":"e3","d":{"pr":0}}""", """{"tId":75,"c":"d{","d":{"r":1}}"""])
+            """{"tId":74,"c":"e3","d":{"pr":0}}""", """{"tId":75,"c":"d{","d":{"r":1}}""", """{"tId":76,"c":"e5","d":{"i":0}}"""])
         {
             Assert.Equal(5, await Status(client, frame));
         }

@@ -32,17 +32,17 @@ public static class ClientEarnings
         // The mythic wheel and its progress rewards, the online reward, the daily video, the clear-enemy mission, the
         // mystic progress and drone refunds pay gems on the client.
         (CurrencyRules.Gems, [CurrencyRules.Gems]),
-        // Boss and heroic gold, auto-play's reward, the mythic wheel, the winter event's exchange, the online reward,
+        // Boss and heroic gold, auto-play's reward, the mythic wheel, the online reward,
         // recycling and the shop's daily gold ladder pay gold on the client.
         (CurrencyRules.Gold, [CurrencyRules.Gold]),
         // The five-minute refill and the energy videos and rewards are counted on the client.
         (CurrencyRules.Energy, [CurrencyRules.Energy]),
         // A stage's in-battle stones, stone merges, the random stones of the daily gift and chests, the mythic wheel and
-        // its progress rewards, and the winter event's exchange.
+        // its progress rewards.
         ("stone", Stones),
         // A stage's in-battle recipes, recycling, the random recipes of the daily gift, 7-day login and quest chests.
         ("recipe", Recipes),
-        // The rewards of the mythic wheel and its progress rewards, the winter event's exchange and videos (and the battle
+        // The rewards of the mythic wheel and its progress rewards and videos (and the battle
         // pass's boosters) give these items.
         ("co", ["co"]), ("RPT", ["RPT"]), ("DGEAR", ["DGEAR"]), ("UFOF", ["UFOF"]), ("RVI", ["RVI"]), ("DCC", ["DCC"]),
         ("CR", ["CR"]), ("CM", ["CM"]), ("SpinTicket", ["SpinTicket"]),

@@ -3,7 +3,7 @@ namespace Server.Commands;
 /// <summary>
 /// What a claimed row of an event pays, from the server's copy of the game's reward tables: the main-stage, purchase
 /// and spend-gem rows, the user-level cells (their gems from <see cref="EventWindows.UserLevelGems"/>), the newbie
-/// event's chests and the winter event's free and paid login rows. Gold, gems, stones, energy, spin tickets, keys and
+/// event's chests, the winter event's free and paid login rows and its exchange cells (the entries of one row). Gold, gems, stones, energy, spin tickets, keys and
 /// talent cores are paid, a random stone drawn as the game draws it. Equipment is left out: the row's item claim ("a(")
 /// picks and pays it.
 /// </summary>
@@ -12,6 +12,7 @@ public static class EventRowRewards
     public const string NewbieChest = "newbie";
     public const string WinterFreeLogin = "winterfree";
     public const string WinterPaidLogin = "winterpaid";
+    public const string WinterExchange = "winterexchange";
 
     private const int TalentCore = 47;
 
@@ -24,6 +25,7 @@ public static class EventRowRewards
         [NewbieChest] = ("RewardNewbieEventChest.json", 0),
         [WinterFreeLogin] = ("SeasonalFreeLoginReward.json", 0),
         [WinterPaidLogin] = ("SeasonalPaidLoginReward.json", 0),
+        [WinterExchange] = ("HlwExchange.json", 0),
     };
 
     private static readonly Lazy<Dictionary<string, (int Item, int Amount)[][]>> Tables = new(() =>
@@ -42,9 +44,10 @@ public static class EventRowRewards
     /// <summary>
     /// The rewards of track <paramref name="track"/> row <paramref name="row"/> of <paramref name="name"/> the claim pays
     /// (item number, amount), a random stone drawn by <paramref name="draw"/>(n) in [0, n); none for a row the tables do
-    /// not hold. Only the user-level cells read <paramref name="windows"/>.
+    /// not hold. Only the user-level cells read <paramref name="windows"/>; <paramref name="entry"/> keeps one entry of
+    /// the row (an exchange cell).
     /// </summary>
-    public static List<(int Item, int Amount)> Of(EventWindows? windows, string name, int track, int row, Func<int, int> draw)
+    public static List<(int Item, int Amount)> Of(EventWindows? windows, string name, int track, int row, Func<int, int> draw, int? entry = null)
     {
         IEnumerable<(int Item, int Amount)> rows;
         if (name == EventWindows.UserLevel)
@@ -61,6 +64,11 @@ public static class EventRowRewards
         else
         {
             rows = [];
+        }
+
+        if (entry is { } e)
+        {
+            rows = rows.Skip(e).Take(e >= 0 ? 1 : 0);
         }
 
         return [.. rows.Select(r => (Item: SpinWheelCommands.Concrete(r.Item, draw), r.Amount))

@@ -214,7 +214,8 @@ public sealed class SeasonalCommands : ICommandHandler
                 ? await WinterChange(context, tables, account, now, v => v.ClaimQuest(quest))
                 : context.InvalidParam("e4 needs i"),
             WinterExchange => JsonRead.TryInt(d, "i", out var row)
-                ? await WinterChange(context, tables, account, now, v => v.Exchange(row))
+                ? await WinterChange(context, tables, account, now, v => v.Exchange(row),
+                    EventRowRewards.Of(null, EventRowRewards.WinterExchange, 0, 0, RandomNumberGenerator.GetInt32, row))
                 : context.InvalidParam("e5 needs i"),
             WinterUnlock => await WinterChange(context, tables, account, now, v => v.Unlock()),
             WinterPoints => JsonRead.TryInt(d, "p", out var points) && points >= 0

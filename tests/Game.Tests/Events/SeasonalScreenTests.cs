@@ -169,6 +169,10 @@ public sealed class SeasonalCellTests : GameWorldFixture
         row._exchange = new RewardBonus(RewardItem.RareItemRandom, 1);
         row.Press();
         row.Press();
+        // The server takes the exchange first; the piece is asked by its kind once it has.
+        Assert.Equal(new EventRewardClaim.Row("winterexchange", 0, 0), _claims.Single().Row);
+        Assert.Empty(_pendingItems);
+        _claims[0].Answer(Engine.Serialisation.JsonNode.Parse("""{"k":[],"n":[],"w":{}}"""));
         Assert.Single(_pendingItems);
         Assert.True(row._pending);
         Assert.False(row._exchangeBtn?.Interactable ?? false);
@@ -178,6 +182,22 @@ public sealed class SeasonalCellTests : GameWorldFixture
         Assert.False(row._pending);
         Assert.Equal(400, HalloweenEventManager.EventPoint);
         Assert.Equal([0], HalloweenEventManager.ExchangeArr!);
+    }
+
+    [Fact]
+    public void A_refused_exchange_keeps_the_points_and_the_chance_and_takes_taps_again()
+    {
+        var row = Cell<EachHalloweenExchange>(0);
+        row._exchange = new RewardBonus(RewardItem.Gold, 10000);
+        row.Press();
+        _claims.Single().Answer(null);
+
+        Assert.False(row._pending);
+        Assert.Equal(500, HalloweenEventManager.EventPoint);
+        Assert.Equal([1], HalloweenEventManager.ExchangeArr!);
+        Assert.Empty(_shown);
+        Assert.Empty(_granted);
+        Assert.Equal("{\"i\":0}", WebSocketPel.EventRowClaim("winterexchange", 0, 0).Data.ToJson());
     }
 
     [Fact]

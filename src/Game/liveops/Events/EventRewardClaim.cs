@@ -104,9 +104,10 @@ public sealed class EventRewardClaim
 
     /// <summary>
     /// Starts the claim of <paramref name="rewards"/> (the rewards of <paramref name="row"/>, when a server-run event's,
-    /// whose claim this sends); <paramref name="shown"/> runs once the dialog has shown, or once the server refused it.
+    /// whose claim this sends); <paramref name="shown"/> runs once the dialog has shown, and once the server refused it
+    /// unless <paramref name="refused"/> is given.
     /// </summary>
-    public static void Start(Component host, IReadOnlyList<RewardBonus> rewards, Action shown, Row? row = null)
+    public static void Start(Component host, IReadOnlyList<RewardBonus> rewards, Action shown, Row? row = null, Action? refused = null)
     {
         if (row is not { } r)
         {
@@ -120,7 +121,7 @@ public sealed class EventRewardClaim
             if (d is null)
             {
                 ClaimRewardServices.Toast(RefusedToast);
-                shown();
+                (refused ?? shown)();
                 return;
             }
 

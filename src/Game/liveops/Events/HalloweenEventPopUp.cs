@@ -675,20 +675,21 @@ public sealed class EachHalloweenExchange : Component
         _pending = true;
         UpdateUi();
         var index = _myIndex;
-        EventRewardClaim.Start(this, [reward], () =>
+        void Done()
         {
-            // The points go only once the rewards (and any equipment answer) are in.
-            if (HalloweenEventManager.ExchangeGift(index))
-            {
-                WebSocketPel.CreateExchangeGift(index);
-            }
-
             _pending = false;
             if (this.Exists())
             {
                 UpdateUi();
             }
-        });
+        }
+
+        // The server takes the points and pays the cell with the exchange; the mirror's points follow once it has.
+        EventRewardClaim.Start(this, [reward], () =>
+        {
+            HalloweenEventManager.ExchangeGift(index);
+            Done();
+        }, new EventRewardClaim.Row("winterexchange", 0, index), Done);
     }
 
     public static EachHalloweenExchange Build(UiMaker make, SceneObject page, int index)

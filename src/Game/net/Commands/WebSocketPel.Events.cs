@@ -140,8 +140,9 @@ public static partial class WebSocketPel
     /// <summary>
     /// The command and data of the claim of row <paramref name="index"/> of a server-run event's track: "mainstage"
     /// (tracks 0 to 2 as "r1" to "r3"), "userlevel" ("r0" to "r2"), "purchase" and "spendgem" ("r"), the newbie
-    /// event's chest "newbie" ("r") and quest "newbiequest" (day "d" as the track, "i"), the seasonal event's login days "winterfree" ("fr") and "winterpaid" ("pr", both
-    /// by the running season's command). The server pays the row with the claim.
+    /// event's chest "newbie" ("r") and quest "newbiequest" (day "d" as the track, "i"), the seasonal event's login days
+    /// "winterfree" ("fr") and "winterpaid" ("pr") and exchange cells "winterexchange" ("i"), by the running season's
+    /// commands. The server pays the row with the claim.
     /// </summary>
     public static (string Command, JsonNode Data) EventRowClaim(string eventName, int track, int index) => eventName switch
     {
@@ -152,6 +153,7 @@ public static partial class WebSocketPel
         "newbiequest" => (CLAIM_NEWBIE_QUEST, Frame.Obj(("d", track), ("i", index))),
         "winterfree" or "winterpaid" => (Pick(HalloweenEventManager.Type, CLAIM_LOGIN_HALLOWEEN, CLAIM_LOGIN_NOEL),
             Frame.Obj((eventName == "winterfree" ? "fr" : "pr", index))),
+        "winterexchange" => (Pick(HalloweenEventManager.Type, EXCHANGE_HALLOWEEN_GIFT, EXCHANGE_NOEL_GIFT), Frame.Obj(("i", index))),
         _ => (CLAIM_SPEND_GEM_EVENT, Frame.Obj(("r", index))),
     };
 
@@ -174,9 +176,6 @@ public static partial class WebSocketPel
 
     public static void CreateClaimQuestHalloween(int index) =>
         Send(WithData(Pick(HalloweenEventManager.Type, CLAIM_QUEST_HALLOWEEN, CLAIM_QUEST_NOEL), Frame.Obj(("i", index))));
-
-    public static void CreateExchangeGift(int index) =>
-        Send(WithData(Pick(HalloweenEventManager.Type, EXCHANGE_HALLOWEEN_GIFT, EXCHANGE_NOEL_GIFT), Frame.Obj(("i", index))));
 
     public static void CreateUnlockLevel() => Send(Only(Pick(HalloweenEventManager.Type, UNLOCK_DAY_HALLOWEEN, UNLOCK_DAY_NOEL)));
 
