@@ -42,8 +42,7 @@ public static class ClientEarnings
         ("stone", Stones),
         // A stage's in-battle recipes, recycling, the random recipes of the daily gift, 7-day login and quest chests.
         ("recipe", Recipes),
-        // The rewards of the mythic wheel and its progress rewards and videos (and the battle
-        // pass's boosters) give these items.
+        // The rewards of the mythic wheel and its progress rewards and videos give these items.
         ("co", ["co"]), ("RPT", ["RPT"]), ("DGEAR", ["DGEAR"]), ("UFOF", ["UFOF"]), ("RVI", ["RVI"]), ("DCC", ["DCC"]),
         ("CR", ["CR"]), ("CM", ["CM"]), ("SpinTicket", ["SpinTicket"]),
         ("powerB", ["powerB"]), ("superB", ["superB"]), ("shieldB", ["shieldB"]), ("bombB", ["bombB"]), ("shipdamageB", ["shipdamageB"]),
