@@ -2,8 +2,8 @@
 # From a campaign win to the paid battle pass, in a real window. A new pilot past the tutorial wins stage 1, which makes
 # the day's campaign quest claimable on the local server. Back at Home (the database is given two more stages, so the
 # login lands there) the pilot claims the login and campaign quests, whose points move the battle-pass bar; opens the
-# pass, buys it in the desktop store's confirm, buys level 2 for gems and claims level 2's paid reward. A restart shows
-# the pass as the server keeps it: paid, level 2, the paid reward claimed.
+# pass, buys it in the desktop store's confirm (the server's 300 gems shown), buys level 2 for gems and claims level
+# 2's paid reward. A restart shows the pass as the server keeps it: paid, level 2, the paid reward claimed.
 set -euo pipefail
 if [ -z "${PASS_ROAD_CHECK_INNER:-}" ]; then
   rm -rf artifacts/pass-road-data artifacts/pass-road*.png artifacts/pass-road*.log
@@ -30,6 +30,7 @@ ACTIVATE_AT="360 1192"
 YES_AT="370 1176"
 BUY_LEVEL_AT="538 732"
 PAID_CLAIM_LV2_AT="790 848"
+REWARD_DIALOG_CLOSE_AT="540 1520"
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
@@ -99,6 +100,10 @@ tap $ACTIVATE_AT
 sleep 2
 tap $YES_AT
 wait_for_log "$log" '"c":"ipv","s":0' 30 || fail
+# The purchase's answer pays the pass's 300 gems, and the reward dialog shows them.
+wait_for_log "$log" "push: .*dialogreward" 10 || fail
+reward_ready "$log" || fail
+tap_pop "$log" "dialogreward(Clone)" "the pass's gems dialog did not close" $REWARD_DIALOG_CLOSE_AT || fail
 sleep 2
 tap $BUY_LEVEL_AT
 sleep 2

@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # The event list in a real window: a returning pilot at level 12 on a server day inside every event's window opens Home,
 # sees the banner, opens the event list from it, opens the user-level event from its cell and claims the free level-5
-# gems. It passes when the local server holds that claim (and a second read keeps it), and the frames show the list and
-# the event screen.
+# gems, which the server pays with the claim. It passes when the local server holds that claim and answered its gems
+# (and a second read keeps it), and the frames show the list and the event screen.
 set -euo pipefail
 if [ -z "${EVENTS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/events-data artifacts/events*.png artifacts/events*.log
@@ -53,7 +53,8 @@ tap $USER_LEVEL_CELL_AT
 sleep 2.5 # settles the frame for the shot
 import -window root artifacts/events-userlevel.png 2>/dev/null || true
 tap $FREE_CELL_AT
-wait_for_log "$log" '"c":"e#"' 20 || fail
+# The server's answer: the cell's 50 gems paid from its own table.
+wait_for_log "$log" '"c":"e#","s":0,"t":"","d":{"tId":[0-9]*,"k":\[1\],"n":\[50\]' 20 || fail
 sleep 2 # settles the frame for the shot
 import -window root artifacts/events-claimed.png 2>/dev/null || true
 kill -TERM "$game"

@@ -3,7 +3,7 @@
 # of a winter window (the debug roll makes every normal kill drop a sock), so the end-of-stage save adds the socks to
 # the winter points. At Home the pilot opens the newbie event and claims the day's login quest, then (after a restart)
 # opens the winter event and claims day 1's free reward. A restart a server day later opens the newbie event on day 2.
-# It passes when the server holds the points, the claims and the second day's login.
+# It passes when the server holds the points, the claims (which it paid) and the second day's login.
 set -euo pipefail
 if [ -z "${NEWBIE_WINTER_CHECK_INNER:-}" ]; then
   rm -rf artifacts/newbie-winter-data artifacts/newbie-winter*.png artifacts/newbie-winter*.log
@@ -87,7 +87,8 @@ wait_for_log "$log" 'Receive: {"c":"d\[' 20 2 || fail
 sleep 3 # settles the frame for the shot
 import -window root artifacts/newbie-winter-newbie.png 2>/dev/null || true
 tap $NEWBIE_CLAIM_AT
-wait_for_log "$log" 'Receive: {"c":"d\]"' 20 || fail
+# The server's answer pays the quest's gems.
+wait_for_log "$log" 'Receive: {"c":"d\]","s":0,"t":"","d":{"tId":[0-9]*,"k":\[1\]' 20 || fail
 sleep 2 # settles the frame for the shot
 import -window root artifacts/newbie-winter-newbie-claimed.png 2>/dev/null || true
 stop_game
@@ -106,7 +107,8 @@ wait_for_log "$log" 'Receive: {"c":"e1"' 20 2 || fail
 sleep 3 # settles the frame for the shot
 import -window root artifacts/newbie-winter-winter.png 2>/dev/null || true
 tap $WINTER_FREE_AT
-wait_for_log "$log" 'Receive: {"c":"e3"' 20 || fail
+# The server's answer pays the day's reward.
+wait_for_log "$log" 'Receive: {"c":"e3","s":0,"t":"","d":{"tId":[0-9]*,"k":\[' 20 || fail
 sleep 2 # settles the frame for the shot
 import -window root artifacts/newbie-winter-winter-claimed.png 2>/dev/null || true
 stop_game

@@ -39,10 +39,10 @@ public sealed class ClientEarningsTests
     public void The_kinds_that_claims_pay_are_not_in_the_day_s_most()
     {
         // Allowance plus the tables the client still pays: the fixed kinds of the daily gift, 7-day login, quest chests and
-        // battle pass and the achievements' gems are the claims' own (the pass's boosters and talent cores, random stones
-        // and recipes are not).
+        // battle pass (its boosters and talent cores among them) and the achievements' gems are the claims' own (random
+        // stones and recipes are not).
         Assert.Equal((5_000_000, 10_000, 500), (Budget("gold"), Budget("crystal"), Budget("energy")));
-        Assert.Equal((100, 100, 100, 1_020), (Budget("SpinTicket"), Budget("CM"), Budget("CR"), Budget("superB")));
+        Assert.Equal((100, 100, 100, 1_000, 1_000), (Budget("SpinTicket"), Budget("CM"), Budget("CR"), Budget("superB"), Budget("talentPoints")));
     }
 
     [Theory]

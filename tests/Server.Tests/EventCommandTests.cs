@@ -245,4 +245,96 @@ public class EventCommandTests
         await using var again = await scope.LoginAsync();
         Assert.Equal(2, Ints(await Data(again, """{"c":"e@"}"""), "r0")[0]);
     }
+
+    private static double Stored(ServerScope scope, string key) => ClaimPayouts.Stored(scope, key);
+
+    private static Dictionary<string, double> Balances(ServerScope scope) => ClaimPayouts.Balances(scope);
+
+    // Every event's first rows reached: stage 30 with the first main-stage track bought ($5, the purchase event's first
+    // milestone), 600 gems spent and user level 12.
+    private static async Task<(ServerScope Scope, WsClient Client)> ReachedAsync()
+    {
+        var (scope, client) = await StartAsync();
+        await scope.SeedAsync(("crystal", 5000));
+        Stars(scope, "pL30", 1);
+        await SpendGems(client, 101, -600);
+        await Set(client, "Level", 12);
+        await Buy(client, "mainstage499", "ms-1");
+        return (scope, client);
+    }
+
+    // The rows' own rewards (item numbers: 0 gold, 1 gems, 16 energy, 33 spin ticket, 45 rare key); a row's equipment
+    // (38) is left to the item claim.
+    [Theory]
+    [InlineData("""{"tId":61,"c":"e%","d":{"r":0}}""", "1 100,0 5000", "crystal 100,gold 5000")]
+    [InlineData("""{"tId":62,"c":"e%","d":{"r":0,"crystal":99999,"gold":1}}""", "1 100,0 5000", "crystal 100,gold 5000")]
+    [InlineData("""{"tId":63,"c":"dx","d":{"r":0}}""", "0 3000,33 1", "gold 3000,SpinTicket 1")]
+    [InlineData("""{"tId":64,"c":"dx","d":{"r":1,"n":[1],"k":[1]}}""", "0 10000,16 5", "gold 10000,energy 5")]
+    [InlineData("""{"tId":65,"c":"e#","d":{"r0":2}}""", "1 50", "crystal 50")]
+    [InlineData("""{"tId":66,"c":"e#","d":{"r0":0,"crystal":0}}""", "1 50", "crystal 50")]
+    [InlineData("""{"tId":67,"c":"e!","d":{"r1":5}}""", "0 8000,1 80", "gold 8000,crystal 80")]
+    public async Task A_claimed_row_pays_the_servers_table_whatever_the_claim_names(string frame, string items, string records)
+    {
+        var (scope, client) = await ReachedAsync();
+        await using var _ = scope;
+        await using var __ = client;
+        var before = Balances(scope);
+
+        ClaimPayouts.AssertPaid(scope, await Data(client, frame), before, items, records);
+    }
+
+    [Fact]
+    public async Task A_random_stone_of_a_row_is_drawn_by_the_server_as_one_of_the_first_eight()
+    {
+        var (scope, client) = await ReachedAsync();
+        await using var _ = scope;
+        await using var __ = client;
+        var before = Balances(scope);
+
+        var d = await Data(client, """{"tId":70,"c":"e!","d":{"r1":0}}""");
+        var kinds = Ints(d, "k");
+        Assert.Equal([0, 1], kinds[..2]);
+        Assert.InRange(kinds[2], 2, 9);
+        Assert.Equal([2000, 20, 2], Ints(d, "n"));
+        var stone = "Stone" + (kinds[2] - 1);
+        Assert.Equal(before[stone] + 2, Stored(scope, stone));
+        Assert.Equal(before.Where(b => b.Key.StartsWith("Stone", StringComparison.Ordinal)).Sum(b => b.Value) + 2,
+            Balances(scope).Where(b => b.Key.StartsWith("Stone", StringComparison.Ordinal)).Sum(b => b.Value));
+    }
+
+    [Fact]
+    public async Task A_resent_claim_pays_once_and_a_second_claim_of_the_row_pays_nothing()
+    {
+        var (scope, client) = await ReachedAsync();
+        await using var _ = scope;
+        await using var __ = client;
+        var gems = Stored(scope, "crystal");
+
+        var first = await Request(client, """{"tId":71,"c":"e#","d":{"r0":1}}""");
+        Assert.Equal(first.GetRawText(), (await Request(client, """{"tId":71,"c":"e#","d":{"r0":1}}""")).GetRawText());
+        Assert.Equal(gems + 50, Stored(scope, "crystal"));
+        Assert.Equal(5, await Status(client, """{"tId":72,"c":"e#","d":{"r0":1}}"""));
+        Assert.Equal(gems + 50, Stored(scope, "crystal"));
+    }
+
+    // Too early (level 13 not reached, the 1,000 gems milestone not spent, stage 35 not passed), a track not bought,
+    // or outside the window: refused with nothing paid.
+    [Theory]
+    [InlineData("""{"tId":81,"c":"e#","d":{"r0":3}}""", 0)]
+    [InlineData("""{"tId":82,"c":"e#","d":{"r1":0}}""", 0)]
+    [InlineData("""{"tId":83,"c":"dx","d":{"r":2}}""", 0)]
+    [InlineData("""{"tId":84,"c":"e!","d":{"r2":0}}""", 0)]
+    [InlineData("""{"tId":85,"c":"e%","d":{"r":1}}""", 0)]
+    [InlineData("""{"tId":86,"c":"e%","d":{"r":0}}""", 5)]
+    public async Task A_claim_not_due_is_refused_and_pays_nothing(string frame, int daysLater)
+    {
+        var (scope, client) = await ReachedAsync();
+        await using var _ = scope;
+        await using var __ = client;
+        scope.Server.Clock.Advance(TimeSpan.FromDays(daysLater));
+        var before = Balances(scope);
+
+        Assert.Equal(5, await Status(client, frame));
+        Assert.Equal(before, Balances(scope));
+    }
 }

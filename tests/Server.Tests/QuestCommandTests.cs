@@ -282,6 +282,40 @@ public class QuestCommandTests
         Assert.All(answers.Zip(expected), pair => Assert.Equal(pair.Second.Value, pair.First.GetProperty(pair.Second.Key).GetDouble()));
     }
 
+    // Paid levels 3 and 4: two Super boosters and two talent cores, paid with the claim from the pass table.
+    [Fact]
+    public async Task A_pass_level_s_boosters_and_talent_cores_are_paid_by_its_claim_once()
+    {
+        await using var scope = await StartAsync();
+        await using var client = await scope.LoginAsync();
+        await BuyPassAsync(scope, client);
+        await Data(client, """{"tId":41,"c":"d5","d":{"a":true}}""");
+        await ReachPassLevelAsync(scope.Server, ServerScope.Account, 4, 0);
+        Task<long> Points() => scope.Server.Store.Writer.RunAsync(db =>
+            Convert.ToInt64(db.Command("SELECT COALESCE(SUM(points), 0) FROM talent_points;").ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture));
+        var held = await Points();
+
+        var boosters = await Data(client, """{"tId":42,"c":"d5","d":{"b":3,"superB":99}}""");
+        Assert.Equal(2, boosters.GetProperty("superB").GetDouble());
+        var cores = await Data(client, """{"tId":43,"c":"d5","d":{"b":4}}""");
+        Assert.Equal(held + 2, cores.GetProperty("tc").GetInt64());
+        Assert.Equal(cores.GetRawText(), (await Data(client, """{"tId":43,"c":"d5","d":{"b":4}}""")).GetRawText());
+        Assert.Equal(5, (await Request(client, """{"tId":44,"c":"d5","d":{"b":4}}""")).GetProperty("s").GetInt32());
+
+        Assert.Equal(held + 2, await Points());
+        Assert.Equal(2, scope.Server.Store.ReadAll(ServerScope.Account).Numbers.Single(n => n.Key == "superB").Value);
+    }
+
+    /// <summary>A verified store purchase of this season's pass (store transaction "desktop-bp"); the purchase's answer.</summary>
+    internal static Task<JsonElement> BuyPassAsync(ServerScope scope, WsClient client, long tId = 40)
+    {
+        using var key = Platform.Services.StoreReceiptKey.CreateEphemeral();
+        Assert.True(scope.Server.CommandTable.TryGet(ShopCommands.Verify, out var shop));
+        ((ShopCommands)shop).TrustReceiptKey(key.PublicKey);
+        var receipt = key.Sign(QuestCommands.PassProduct, "desktop-bp", Platform.Services.StoreReceiptKey.AccountHint(ServerScope.Account), 1);
+        return Data(client, JsonSerializer.Serialize(new { c = "ipv", tId, d = new { sku = "battlepass", tx = "desktop-bp", rc = receipt } }));
+    }
+
     private static string Won(long created, int level, bool win = true) =>
         $$"""{"shipUsing":1,"level":{{level}},"mode":0,"difficult":0,"isWin":{{(win ? "true" : "false")}},"duration":61,"goldCollect":0,"timeCreated":{{created}}}""";
 
@@ -357,12 +391,11 @@ public class QuestCommandTests
     {
         await using var scope = await StartAsync();
         await using var client = await scope.LoginAsync();
-        using var key = Platform.Services.StoreReceiptKey.CreateEphemeral();
-        Assert.True(scope.Server.CommandTable.TryGet(ShopCommands.Verify, out var shop));
-        ((ShopCommands)shop).TrustReceiptKey(key.PublicKey);
-        var receipt = key.Sign(QuestCommands.PassProduct, "desktop-bp", Platform.Services.StoreReceiptKey.AccountHint(ServerScope.Account), 1);
-
-        await Data(client, JsonSerializer.Serialize(new { c = "ipv", tId = 40, d = new { sku = "battlepass", tx = "desktop-bp", rc = receipt } }));
+        var bought = await BuyPassAsync(scope, client);
+        // The pass's 300 gems come with the purchase, once per store transaction.
+        Assert.Equal(300, bought.GetProperty("w").GetProperty("crystal").GetDouble());
+        await BuyPassAsync(scope, client, 44);
+        Assert.Equal(300, scope.Server.Store.ReadAll(ServerScope.Account).Numbers.Single(p => p.Key == "crystal").Value);
         await Data(client, """{"tId":41,"c":"d5","d":{"a":true}}""");
         await Data(client, """{"tId":42,"c":"d5","d":{"b":1}}""");
 

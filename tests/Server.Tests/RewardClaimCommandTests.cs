@@ -31,11 +31,7 @@ public sealed class RewardClaimCommandTests
     // A season's pass bought through a verified purchase, activated, at level 12 (the server's own count).
     private static async Task BuyPassAsync(ServerScope scope, WsClient client)
     {
-        using var key = Platform.Services.StoreReceiptKey.CreateEphemeral();
-        Assert.True(scope.Server.CommandTable.TryGet(ShopCommands.Verify, out var shop));
-        ((ShopCommands)shop).TrustReceiptKey(key.PublicKey);
-        var receipt = key.Sign(QuestCommands.PassProduct, "desktop-bp", Platform.Services.StoreReceiptKey.AccountHint(ServerScope.Account), 1);
-        await Data(client, JsonSerializer.Serialize(new { c = "ipv", tId = 40, d = new { sku = "battlepass", tx = "desktop-bp", rc = receipt } }));
+        await QuestCommandTests.BuyPassAsync(scope, client);
         await Data(client, """{"tId":41,"c":"d5","d":{"a":true}}""");
         await QuestCommandTests.ReachPassLevelAsync(scope.Server, ServerScope.Account, 12);
     }

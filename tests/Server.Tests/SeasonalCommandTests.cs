@@ -294,4 +294,110 @@ public class SeasonalCommandTests
         await using var __ = client;
         Assert.Equal(5, await Status(client, frame));
     }
+
+    private static double Stored(ServerScope scope, string key) => ClaimPayouts.Stored(scope, key);
+
+    private static Dictionary<string, double> Balances(ServerScope scope) => ClaimPayouts.Balances(scope);
+
+    // The newbie event's points as its record keeps them (as if its quests had been claimed).
+    private static Task NewbiePoints(ServerScope scope, int points) => scope.Server.Store.Writer.RunAsync(db =>
+        db.Command("""
+            INSERT INTO seasonal_docs (account_id, doc, period, body) VALUES ($a, 'newbie', 0, $b)
+            ON CONFLICT (account_id, doc, period) DO UPDATE SET body = excluded.body;
+            """, ("$a", ServerScope.Account), ("$b", "{\"p\":" + points + "}")).ExecuteNonQuery());
+
+    // Items: 0 gold, 1 gems, 16 energy, 33 spin tickets, 45 rare keys, 47 talent cores; the rows' equipment is left to
+    // the item claim. The client's own amounts in the frame are never read.
+    [Theory]
+    [InlineData("""{"tId":61,"c":"e3","d":{"fr":0}}""", "0 3000", "gold 3000")]
+    [InlineData("""{"tId":62,"c":"e3","d":{"fr":1,"crystal":999,"n":[999]}}""", "1 25", "crystal 25")]
+    [InlineData("""{"tId":63,"c":"e3","d":{"pr":0}}""", "1 50,0 10000", "crystal 50,gold 10000")]
+    [InlineData("""{"tId":64,"c":"d{","d":{"r":0,"gold":1}}""", "0 5000,1 50", "crystal 50,gold 5000")]
+    [InlineData("""{"tId":65,"c":"d{","d":{"r":2}}""", "1 100,33 2", "crystal 100,SpinTicket 2")]
+    [InlineData("""{"tId":66,"c":"d{","d":{"r":3}}""", "45 2,0 15000", "CR 2,gold 15000")]
+    [InlineData("""{"tId":67,"c":"d{","d":{"r":4}}""", "1 150", "crystal 150")]
+    [InlineData("""{"tId":68,"c":"e5","d":{"i":0,"gold":1}}""", "0 10000", "gold 10000")]
+    [InlineData("""{"tId":69,"c":"e5","d":{"i":4}}""", "45 2", "CR 2")]
+    [InlineData("""{"tId":60,"c":"e5","d":{"i":3}}""", "33 2", "SpinTicket 2")]
+    public async Task A_seasonal_claim_pays_the_servers_table_whatever_the_claim_names(string frame, string items, string records)
+    {
+        var (scope, client) = await StartAsync();
+        await using var _ = scope;
+        await using var __ = client;
+        await Buy(client, "signinevent999", "w-pass");
+        await Buy(client, "neventpack3", "w-points");
+        await Data(client, """{"c":"e1","d":2026}""");
+        await NewbiePoints(scope, 5000);
+        var before = Balances(scope);
+
+        ClaimPayouts.AssertPaid(scope, await Data(client, frame), before, items, records);
+    }
+
+    [Fact]
+    public async Task A_newbie_chests_talent_cores_are_added_to_the_talent_points_and_answered()
+    {
+        var (scope, client) = await StartAsync();
+        await using var _ = scope;
+        await using var __ = client;
+        await NewbiePoints(scope, 5000);
+        var before = Balances(scope);
+        Task<long> Points() => scope.Server.Store.Writer.RunAsync(db =>
+            Convert.ToInt64(db.Command("SELECT COALESCE(SUM(points), 0) FROM talent_points;").ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture));
+        var held = await Points();
+
+        var d = await Data(client, """{"tId":70,"c":"d{","d":{"r":6}}""");
+        Assert.Equal("46 2,47 2", string.Join(",", Ints(d, "k").Zip(Ints(d, "n"), (k, n) => k + " " + n)));
+        Assert.Equal(held + 2, d.GetProperty("tc").GetInt64());
+        Assert.Equal(before["CM"] + 2, Stored(scope, "CM"));
+        Assert.Equal(held + 2, await Points());
+    }
+
+    [Fact]
+    public async Task A_resent_seasonal_claim_pays_once_and_one_not_due_pays_nothing()
+    {
+        var (scope, client) = await StartAsync();
+        await using var _ = scope;
+        await using var __ = client;
+        await Data(client, """{"c":"e1","d":2026}""");
+        await NewbiePoints(scope, 100);
+        var before = Balances(scope);
+
+        var first = await Request(client, """{"tId":71,"c":"e3","d":{"fr":0}}""");
+        Assert.Equal(first.GetRawText(), (await Request(client, """{"tId":71,"c":"e3","d":{"fr":0}}""")).GetRawText());
+        Assert.Equal(before["gold"] + 3000, Stored(scope, "gold"));
+        var paid = Balances(scope);
+
+        // Claimed already, a day not reached, the paid track without the pass, a chest whose points are not reached, an
+        // exchange without the points.
+        foreach (var frame in (string[])["""{"tId":72,"c":"e3","d":{"fr":0}}""", """{"tId":73,"c":"e3","d":{"fr":5}}""",
+            """{"tId":74,"c":"e3","d":{"pr":0}}""", """{"tId":75,"c":"d{","d":{"r":1}}""", """{"tId":76,"c":"e5","d":{"i":0}}"""])
+        {
+            Assert.Equal(5, await Status(client, frame));
+        }
+
+        Assert.Equal(paid, Balances(scope));
+    }
+
+    [Fact]
+    public async Task A_newbie_quests_gems_are_paid_by_the_server_from_its_table_once()
+    {
+        var (scope, client) = await StartAsync();
+        await using var _ = scope;
+        await using var __ = client;
+        await Data(client, """{"c":"d["}""");
+        await PlayCampaign(client, 11, 20, 0, 0);
+        var gems = SeasonalTables.Load().Newbie.Days[0];
+        var before = Stored(scope, "crystal");
+
+        var first = await Request(client, """{"tId":81,"c":"d]","d":{"d":0,"i":0,"g":5000}}""");
+        Assert.Equal([1], Ints(first.GetProperty("d"), "k"));
+        Assert.Equal([gems[0].G], Ints(first.GetProperty("d"), "n"));
+        Assert.Equal(first.GetRawText(), (await Request(client, """{"tId":81,"c":"d]","d":{"d":0,"i":0,"g":5000}}""")).GetRawText());
+        Assert.Equal(5, await Status(client, """{"tId":82,"c":"d]","d":{"d":0,"i":0}}"""));
+        Assert.Equal(before + gems[0].G, Stored(scope, "crystal"));
+
+        // A quest not done pays nothing.
+        Assert.Equal(5, await Status(client, """{"tId":83,"c":"d]","d":{"d":0,"i":9}}"""));
+        Assert.Equal(before + gems[0].G, Stored(scope, "crystal"));
+    }
 }

@@ -182,7 +182,7 @@ public class ShopCommandTests
         { "frozenpack", "ship_7 1,Drone_2 1,Drone_3 1,Stone7 10", "Stone7=10 kfir=1" },
         { "dailysale1", "Power 5,Super 5,Shield 5,Gold 10000", "powerB=5 superB=5 shieldB=5 gold=10000 kfir=1" },
         { "skipads", "", "NoAds=1 kfir=1" },
-        { "battlepass", "", "kfir=1" },
+        { "battlepass", "Gem 300", "crystal=300 kfir=1" },
         { "piggy3", "Gem 200", "crystal=200 PigI=1 PigG=600 kfir=1" },
     };
 

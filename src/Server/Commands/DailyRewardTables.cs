@@ -29,7 +29,8 @@ public static class DailyRewardTables
 
     /// <summary>
     /// The record and amount of battle-pass level <paramref name="level"/>'s free or paid reward when the server pays it
-    /// with the claim (gold, gems, energy, spin tickets, keys, named stones), else null.
+    /// with the claim (gold, gems, energy, spin tickets, keys, named stones, boosters; talent cores under
+    /// <see cref="ClientEarnings.TalentPoints"/>), else null.
     /// </summary>
     public static (string Key, double Amount)? PassReward(int level, bool paid)
     {
@@ -65,6 +66,12 @@ public static class DailyRewardTables
         0 => CurrencyRules.Gold,
         1 => CurrencyRules.Gems,
         >= 2 and <= 11 => "Stone" + (item - 1).ToString(CultureInfo.InvariantCulture),
+        12 => "powerB",
+        13 => "superB",
+        14 => "bombB",
+        15 => "shieldB",
+        95 => "shipdamageB",
+        47 => ClientEarnings.TalentPoints,
         16 => CurrencyRules.Energy,
         33 => "SpinTicket",
         45 => "CR",

@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using System.Text.Json.Serialization;
 
 namespace Server.Commands;
@@ -26,6 +27,9 @@ public sealed class EventWindows
 
     /// <summary>Dollars spent that each purchase milestone needs, ascending.</summary>
     [JsonPropertyName("purchaseMilestones")] public int[] PurchaseMilestones { get; set; } = [];
+
+    /// <summary>The gems of each user-level row, track by track (free, then the two bought ones).</summary>
+    [JsonPropertyName("userLevelGems")] public int[][] UserLevelGems { get; set; } = [];
 
     /// <summary>Gems to spend for each spend-gem milestone, ascending.</summary>
     [JsonPropertyName("spendGemMilestones")] public int[] SpendGemMilestones { get; set; } = [];
@@ -63,7 +67,10 @@ public sealed class EventWindows
 /// The main-stage ("e~", "e!"), spend-gem ("dw", "dx"), purchase ("e$", "e%") and user-level ("e@", "e#") events, kept
 /// in SQLite per account and event window. Progress is read from what the server already holds (campaign records,
 /// the "Level" value, verified purchases) or observed from the gem changes it handles (<see cref="ObserveAsync"/>);
-/// the claims stored per window are the only state of its own. A claim is taken only from status 1.
+/// the claims stored per window are the only state of its own. A claim is taken only from status 1, and pays the row's
+/// gold, gems, stones, energy, spin tickets and keys from the server's copy of the event's reward table in the same
+/// store job (a random stone drawn by the server; the row's equipment is claimed through "a(" after it). The answer is
+/// {"tId","k": item numbers paid,"n": amounts,"w": balances}; a resend of the transaction gets the first answer.
 /// </summary>
 public sealed class EventCommands : ICommandHandler
 {
@@ -355,21 +362,27 @@ public sealed class EventCommands : ICommandHandler
         }
 
         var account = context.AccountId;
-        // Read and mark in one job of the writer, so two claims of one row cannot both pass the status test.
-        var taken = await context.Store.Writer.RunAsync(db =>
+        var rewards = EventRowRewards.Of(Windows, name, claim.Track, claim.Row, RandomNumberGenerator.GetInt32);
+        // Read, mark and pay in one job of the writer, so two claims of one row cannot both pass the status test.
+        var paid = await context.Store.Writer.RunAsync(db =>
         {
             var v = view(db);
             if (!v.Claimable(claim.Track, claim.Row))
             {
-                return false;
+                return null;
             }
 
             var insert = db.Command("""
                 INSERT OR IGNORE INTO event_claims (account_id, event, window, track, row) VALUES ($a, $e, $w, $t, $r);
                 """, ("$a", account), ("$e", name), ("$w", v.Window), ("$t", claim.Track), ("$r", claim.Row));
-            return insert.ExecuteNonQuery() == 1;
+            return insert.ExecuteNonQuery() == 1 ? EventRowRewards.Pay(db, account, rewards) : null;
         });
-        return taken ? Replies.Reply(context.Command, w => w.WriteRawValue("{}")) : context.InvalidParam("that reward cannot be claimed");
+        if (paid is null)
+        {
+            return context.InvalidParam("that reward cannot be claimed");
+        }
+
+        return EventRowRewards.Reply(context.Command, context.TransactionId, rewards, paid);
     }
 
     // ---- Storage ----

@@ -378,6 +378,7 @@ public sealed class QuestCommands : ICommandHandler
         var season = Season(now, anchor);
         var tid = context.TransactionId;
         var paidOut = new List<KeyValuePair<string, double>>();
+        long? talentPoints = null;
         var outcome = await context.Store.Writer.RunAsync<(string? Refusal, PassRecord Pass, double? Gems, int Price)>(db =>
         {
             var pass = Docs.Load<PassRecord>(db, account, "pass", season) ?? new PassRecord();
@@ -389,7 +390,13 @@ public sealed class QuestCommands : ICommandHandler
             // A level's currency is the server's to pay with its claim, from the pass table, in this job.
             void Pay(int level, bool paidSide)
             {
-                if (DailyRewardTables.PassReward(level, paidSide) is { } reward)
+                if (DailyRewardTables.PassReward(level, paidSide) is { Key: ClientEarnings.TalentPoints } cores)
+                {
+                    // A level's talent cores join the talent points the raises spend.
+                    talentPoints = GameStore.ReadPoints(db, account) + (long)cores.Amount;
+                    GameStore.WritePoints(db, account, talentPoints.Value);
+                }
+                else if (DailyRewardTables.PassReward(level, paidSide) is { } reward)
                 {
                     paidOut.Add(new(reward.Key, (ShopCommands.ReadValue(db, account, reward.Key) ?? 0) + reward.Amount));
                     ShopCommands.WriteValues(db, account, [paidOut[^1]]);
@@ -488,6 +495,11 @@ public sealed class QuestCommands : ICommandHandler
             foreach (var (key, value) in balances)
             {
                 wr.WriteNumber(key, value);
+            }
+
+            if (talentPoints is { } points)
+            {
+                wr.WriteNumber("tc", points);
             }
 
             wr.WriteEndObject();

@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using System.Text.Json.Serialization;
 
 namespace Server.Commands;
@@ -188,10 +189,10 @@ public sealed class SeasonalCommands : ICommandHandler
                 return command == NewbieRead ? view.WriteRead(command) : view.WriteNotice(command);
             }),
             NewbieQuestClaim => JsonRead.TryInt(d, "d", out var day) && JsonRead.TryInt(d, "i", out var index)
-                ? await NewbieChange(context, tables, account, now, v => v.ClaimQuest(day, index))
+                ? await NewbieChange(context, tables, account, now, v => v.ClaimQuest(day, index), QuestGems(tables.Newbie, day, index))
                 : context.InvalidParam("d] needs d and i"),
             NewbieChestClaim => JsonRead.TryInt(d, "r", out var chest)
-                ? await NewbieChange(context, tables, account, now, v => v.ClaimChest(chest))
+                ? await NewbieChange(context, tables, account, now, v => v.ClaimChest(chest), Row(EventRowRewards.NewbieChest, chest))
                 : context.InvalidParam("d{ needs r"),
             WinterRead or WinterNotice => await context.Store.Writer.RunAsync(db =>
             {
@@ -205,15 +206,16 @@ public sealed class SeasonalCommands : ICommandHandler
             }),
             WinterPass => await WinterChange(context, tables, account, now, v => v.Pass),
             WinterLoginClaim => JsonRead.TryInt(d, "fr", out var free)
-                ? await WinterChange(context, tables, account, now, v => v.ClaimLogin(free, paid: false))
+                ? await WinterChange(context, tables, account, now, v => v.ClaimLogin(free, paid: false), Row(EventRowRewards.WinterFreeLogin, free))
                 : JsonRead.TryInt(d, "pr", out var paid)
-                    ? await WinterChange(context, tables, account, now, v => v.ClaimLogin(paid, paid: true))
+                    ? await WinterChange(context, tables, account, now, v => v.ClaimLogin(paid, paid: true), Row(EventRowRewards.WinterPaidLogin, paid))
                     : context.InvalidParam("e3 needs fr or pr"),
             WinterQuestClaim => JsonRead.TryInt(d, "i", out var quest)
                 ? await WinterChange(context, tables, account, now, v => v.ClaimQuest(quest))
                 : context.InvalidParam("e4 needs i"),
             WinterExchange => JsonRead.TryInt(d, "i", out var row)
-                ? await WinterChange(context, tables, account, now, v => v.Exchange(row))
+                ? await WinterChange(context, tables, account, now, v => v.Exchange(row),
+                    EventRowRewards.Of(null, EventRowRewards.WinterExchange, 0, 0, RandomNumberGenerator.GetInt32, row))
                 : context.InvalidParam("e5 needs i"),
             WinterUnlock => await WinterChange(context, tables, account, now, v => v.Unlock()),
             WinterPoints => JsonRead.TryInt(d, "p", out var points) && points >= 0
@@ -224,8 +226,10 @@ public sealed class SeasonalCommands : ICommandHandler
     }
 
     private static Task<byte[]> NewbieChange(CommandContext context, SeasonalTables tables, string account, DateTimeOffset now,
-        Func<NewbieView, bool> change) =>
-        QuestCore.ClaimAsync(context, db => NewbieView.Load(db, tables.Newbie, account, now), (db, view) =>
+        Func<NewbieView, bool> change, List<(int Item, int Amount)>? pays = null)
+    {
+        var payout = new Payout(pays);
+        return QuestCore.ClaimAsync(context, db => NewbieView.Load(db, tables.Newbie, account, now), (db, view) =>
         {
             if (!view.Running || !change(view))
             {
@@ -233,12 +237,16 @@ public sealed class SeasonalCommands : ICommandHandler
             }
 
             Docs.Save(db, account, "newbie", 0, view.Record);
+            payout.Pay(db, account);
             return true;
-        }, _ => Replies.Reply(context.Command, w => w.WriteRawValue("{}")), "that reward cannot be claimed");
+        }, _ => payout.Reply(context), "that reward cannot be claimed");
+    }
 
     private static Task<byte[]> WinterChange(CommandContext context, SeasonalTables tables, string account, DateTimeOffset now,
-        Func<WinterView, bool> change) =>
-        QuestCore.ClaimAsync(context, db => WinterView.Load(db, tables.Winter, account, now), (db, view) =>
+        Func<WinterView, bool> change, List<(int Item, int Amount)>? pays = null)
+    {
+        var payout = new Payout(pays);
+        return QuestCore.ClaimAsync(context, db => WinterView.Load(db, tables.Winter, account, now), (db, view) =>
         {
             if (!change(view))
             {
@@ -246,8 +254,38 @@ public sealed class SeasonalCommands : ICommandHandler
             }
 
             Docs.Save(db, account, "winter", view.Window, view.Record);
+            payout.Pay(db, account);
             return true;
-        }, _ => Replies.Reply(context.Command, w => w.WriteRawValue("{}")), "the winter event refused that");
+        }, _ => payout.Reply(context), "the winter event refused that");
+    }
+
+    // A chest's or login day's rewards from its table, a random stone drawn now and paid in the claim's job.
+    private static List<(int Item, int Amount)> Row(string table, int row) => EventRowRewards.Of(null, table, 0, row, RandomNumberGenerator.GetInt32);
+
+    // A newbie quest's gems, from the server's quest table.
+    private static List<(int Item, int Amount)> QuestGems(SeasonalTables.NewbieTable table, int day, int index) =>
+        day >= 0 && day < table.Days.Length && index >= 0 && index < table.Days[day].Length && table.Days[day][index].G > 0
+            ? [(1, table.Days[day][index].G)]
+            : [];
+
+    // A claim's rewards, paid inside its job; a change that pays nothing answers {}.
+    private sealed class Payout(List<(int Item, int Amount)>? rewards)
+    {
+        private readonly List<(int Item, int Amount)>? _rewards = rewards;
+        private EventRowRewards.Paid? _paid;
+
+        public void Pay(StoreBatch db, string account)
+        {
+            if (_rewards is not null)
+            {
+                _paid = EventRowRewards.Pay(db, account, _rewards);
+            }
+        }
+
+        public byte[] Reply(CommandContext context) => _rewards is not null && _paid is not null
+            ? EventRowRewards.Reply(context.Command, context.TransactionId, _rewards, _paid)
+            : Replies.Reply(context.Command, w => w.WriteRawValue("{}"));
+    }
 
     // ---- Newbie ----
 

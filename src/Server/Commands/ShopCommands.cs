@@ -459,7 +459,8 @@ public sealed class ShopGrant
 /// <summary>
 /// The server's table of what each product gives. Gems double on a tier's first purchase; packs give their rows; ships
 /// and drones are dialog rows only (the game unlocks them through their own managers); the mystic shop's offers are
-/// in <see cref="MysticShopGrants"/>. Products without a row (passes, event offers, ship unlocks) are recorded with no rows.
+/// in <see cref="MysticShopGrants"/>; the battle pass gives its 300 gems. Products without a row (the other passes, event
+/// offers, ship unlocks) are recorded with no rows.
 /// </summary>
 public static class ShopGrantTable
 {
@@ -573,6 +574,7 @@ public static class ShopGrantTable
         ["stonepack2real"] = Stones(7, 4, 5, 6),
         ["stonepack3"] = Stones(7, 7, 8),
         ["stonepack3real"] = Stones(7, 7, 8),
+        ["battlepass"] = [("Gem", 300)],
     };
 
     public static bool IsProduct(string sku) => Products.Contains(sku);

@@ -433,19 +433,37 @@ public sealed class QuestBattlePassClaimTests : IDisposable
         Assert.True(BattlePassClaims.Claim(3, paid: false));
         Assert.False(BattlePassClaims.Claim(4, paid: false));
 
-        // Gems and gold come with the save's answer and are only shown; a booster the game still grants itself.
+        // Gems, gold and the booster come with the save's answer: the game grants none of them itself.
         Assert.Equal([(RewardItem.Gem, 60), (RewardItem.Gold, 500)], _shown);
-        Assert.Equal([(RewardItem.Super, 2, ConsumeGemPos.NONE)], _granted);
+        Assert.Empty(_granted);
         Assert.Equal(["""{"b":2}""", """{"f":1}""", """{"f":3}"""], _sent);
     }
 
     [Fact]
-    public void The_bought_pass_is_saved_and_pays_three_hundred_gems()
+    public void A_save_answer_s_talent_core_total_goes_to_the_talent_reader()
+    {
+        var recording = new Game.Net.Commands.RecordingCommandFeatures();
+        Game.Net.Commands.CommandServices.Current.Features = recording;
+        try
+        {
+            BattlePassManager.ReadSaveAnswer("""{"tId":7,"l":4,"p":0,"tc":12}""");
+            BattlePassManager.ReadSaveAnswer("""{"tId":8,"l":4,"p":0}""");
+        }
+        finally
+        {
+            Game.Net.Commands.CommandServices.Reset();
+        }
+
+        Assert.Equal([("TalentManager.SetTalentCorePoints", "12")], recording.Reads);
+    }
+
+    [Fact]
+    public void The_bought_pass_is_saved_and_leaves_its_gems_to_the_purchase()
     {
         BattlePassClaims.Activated();
         Assert.True(BattlePassManager.IsPaid);
         Assert.Equal(["""{"a":true}"""], _sent);
-        Assert.Equal([(RewardItem.Gem, 300, ConsumeGemPos.BATTLE_PASS_REWARD)], _granted);
+        Assert.Empty(_granted);
     }
 }
 

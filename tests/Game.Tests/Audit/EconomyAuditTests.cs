@@ -184,6 +184,18 @@ public sealed class EconomyAuditTests
                     }
                 }
             }
+            else if (road[i].Command == SeasonalCommands.NewbieQuestClaim)
+            {
+                // What the claim paid from the server's table: items 1 gems, 0 gold.
+                foreach (var (item, amount) in d.GetProperty("k").EnumerateArray().Zip(d.GetProperty("n").EnumerateArray()))
+                {
+                    var k = item.GetInt32() == 1 ? "gems" : item.GetInt32() == 0 ? "gold" : null;
+                    if (k is not null)
+                    {
+                        ledger[k] += amount.GetDouble();
+                    }
+                }
+            }
             else if (road[i].Command == "s")
             {
                 using var sent = JsonDocument.Parse(road[i].Frame(ids[i]));

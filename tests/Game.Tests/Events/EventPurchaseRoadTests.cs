@@ -45,6 +45,19 @@ public sealed class EventPurchaseRoadTests : IAsyncLifetime
         Values.Reset();
     }
 
+    // The second track's claim of row <paramref name="row"/> as a row of the screen sends it: the server's answer, or null.
+    private Engine.Serialisation.JsonNode? Claim(int row)
+    {
+        Engine.Serialisation.JsonNode? answer = null;
+        var answered = false;
+        EventMainStageManager.ClaimReward(row, PopUpMainStageTab.Tab2);
+        EventRewardClaim.AskClaim(new EventRewardClaim.Row("mainstage", 1, row), d => (answer, answered) = (d, true));
+        _scope.Session.Settle(() => answered, "the claim's answer");
+        return answer;
+    }
+
+    private double Stored(string key) => _scope.Session.Server.Store.ReadAll(SessionScope.Account).Numbers.SingleOrDefault(p => p.Key == key).Value;
+
     private void Read()
     {
         EventMainStageManager.EventActive = -1;
@@ -63,10 +76,11 @@ public sealed class EventPurchaseRoadTests : IAsyncLifetime
 
         // Reached but not bought: the server takes no claim.
         Assert.Equal(1, EventMainStageManager.StatusOf(PopUpMainStageTab.Tab2, 0));
-        EventMainStageManager.ClaimReward(0, PopUpMainStageTab.Tab2);
-        await _scope.Session.SettleNetworkAsync();
+        var gems = Stored("crystal");
+        Assert.Null(Claim(0));
         Read();
         Assert.Equal(1, EventMainStageManager.StatusOf(PopUpMainStageTab.Tab2, 0));
+        Assert.Equal(gems, Stored("crystal"));
 
         PurchaseCallBack? result = null;
         EventScreenServices.Buy(ShopID.mainstage999, r => result = r);
@@ -80,8 +94,12 @@ public sealed class EventPurchaseRoadTests : IAsyncLifetime
         Assert.Equal(1, EventMainStageManager.StatusOf(PopUpMainStageTab.Tab2, 1));
         Assert.NotEqual(1, EventMainStageManager.StatusOf(PopUpMainStageTab.Tab2, 2));
 
-        EventMainStageManager.ClaimReward(0, PopUpMainStageTab.Tab2);
-        await _scope.Session.SettleNetworkAsync();
+        // The server pays the row's gold, gems and key from its own table; the mirror takes its balances.
+        var (gold, held) = (Stored("gold"), Stored("crystal"));
+        var paid = Claim(0)!;
+        Assert.Equal("[0,1,45] [5000,50,1]", paid["k"].ToJson() + " " + paid["n"].ToJson());
+        Assert.Equal((gold + 5000, held + 50), (Stored("gold"), Stored("crystal")));
+        Assert.Equal((gold + 5000, held + 50, Stored("CR")), (Values.GetData("gold"), Values.GetData("crystal"), Values.GetData("CR")));
         Read();
         Assert.Equal(2, EventMainStageManager.StatusOf(PopUpMainStageTab.Tab2, 0));
         Assert.Equal(1, EventMainStageManager.StatusOf(PopUpMainStageTab.Tab2, 1));

@@ -14,8 +14,10 @@ public sealed class EventScreenTests : GameWorldFixture
     private readonly List<string> _toasts = [];
     private readonly List<(RewardItem Kind, int Amount)> _granted = [];
     private readonly List<(string Title, int Items, RewardItem[] Kinds)> _dialogs = [];
+    private readonly List<int[]> _amounts = [];
     private readonly List<(RewardItem Kind, EventRewardClaim.Row? Row, int Entry, Action<Game.EquipmentWSExtension.ItemRawData> Item, Action Done)> _requests = [];
     private readonly List<(ShopID Id, Action<PurchaseCallBack> Done)> _buys = [];
+    private readonly List<(EventRewardClaim.Row Row, Action<Engine.Serialisation.JsonNode?> Answer)> _claims = [];
     private bool _online = true;
     private int _logins;
 
@@ -26,11 +28,14 @@ public sealed class EventScreenTests : GameWorldFixture
         EventScreenServices.RequireLogin = () => _logins++;
         EventScreenServices.Buy = (id, done) => _buys.Add((id, done));
         EventRewardClaim.RequestItem = (kind, row, entry, item, done) => _requests.Add((kind, row, entry, item, done));
-        ClaimRewardServices.ShowBigger = (title, items, _, kinds, _) => _dialogs.Add((title, items.Length, kinds));
+        ClaimRewardServices.ShowBigger = (title, items, _, kinds, amounts) =>
+        {
+            _dialogs.Add((title, items.Length, kinds));
+            _amounts.Add(amounts);
+        };
         ClaimRewardServices.ChangeCurrency = (kind, amount, _) => _granted.Add((kind, amount));
         ClaimRewardServices.Toast = _toasts.Add;
-        EachUserLevel.ShowReward = (title, kinds, _) => _dialogs.Add((title, 0, kinds));
-        EachUserLevel.AddGems = (gems, pos) => _granted.Add(((RewardItem)(int)pos, gems));
+        EventRewardClaim.AskClaim = (row, answer) => _claims.Add((row, answer));
         ClearManagers();
     }
 
@@ -38,7 +43,6 @@ public sealed class EventScreenTests : GameWorldFixture
     {
         EventScreenServices.Reset();
         ClaimRewardServices.Reset();
-        EachUserLevel.ResetServices();
         ClearManagers();
         base.Dispose();
     }
@@ -80,6 +84,9 @@ public sealed class EventScreenTests : GameWorldFixture
 
     private static bool Shown(UiButton? b) => b!.Object.ActiveSelf;
 
+    // The server's answer to the claim waiting at <paramref name="at"/>: what it paid, or null for a refusal.
+    private void Answer(int at, string? paid) => _claims[at].Answer(paid is null ? null : Engine.Serialisation.JsonNode.Parse(paid));
+
     [Fact]
     public void A_main_stage_row_not_bought_offers_get_and_a_purchase_turns_it_to_claim_at_once()
     {
@@ -109,7 +116,7 @@ public sealed class EventScreenTests : GameWorldFixture
     }
 
     [Fact]
-    public void A_claim_with_equipment_shows_the_dialog_after_the_item_then_grants_and_a_second_tap_sends_nothing()
+    public void A_claim_shows_what_the_server_paid_after_the_item_grants_nothing_itself_and_a_second_tap_sends_nothing()
     {
         Rows(EventMainStagePopUp.RewardPath, R((RewardItem.Gold, 500), (RewardItem.RareItemRandom, 1), (RewardItem.Gem, 20)));
         EventMainStageManager.Setup("""{"c":5,"s":0,"p1":true,"p2":false,"p3":false,"r1":[1,0,0,0,0,0],"r2":[0,0,0,0,0,0],"r3":[0,0,0,0,0,0]}""");
@@ -118,6 +125,10 @@ public sealed class EventScreenTests : GameWorldFixture
 
         row.OnClaimBtnClick();
         row.OnClaimBtnClick();
+        Assert.Equal([new EventRewardClaim.Row("mainstage", 0, 0)], _claims.Select(c => c.Row));
+        // The item is asked only once the server took the row's claim.
+        Assert.Empty(_requests);
+        Answer(0, """{"tId":7,"k":[0,1],"n":[700,25],"w":{"gold":700,"crystal":25}}""");
         Assert.Single(_requests);
         // The item is asked by the row and the entry's place in it: the server pays its own table's entry.
         Assert.Equal((new EventRewardClaim.Row("mainstage", 0, 0), 1), (_requests[0].Row, _requests[0].Entry));
@@ -132,10 +143,44 @@ public sealed class EventScreenTests : GameWorldFixture
         _requests[0].Done();
         Assert.Single(_dialogs);
         Assert.Equal(EventRewardClaim.Title, _dialogs[0].Title);
-        Assert.Equal([(RewardItem.Gold, 500), (RewardItem.Gem, 20)], _granted);
+        Assert.Equal([RewardItem.Gold, RewardItem.Gem], _dialogs[0].Kinds);
+        Assert.Equal([700, 25], _amounts[0]);
+        Assert.Empty(_granted);
         Assert.True(row._claimed!.ActiveSelf);
         row.OnClaimBtnClick();
         Assert.Single(_requests);
+        Assert.Single(_claims);
+    }
+
+    [Fact]
+    public void A_claim_the_server_refuses_says_so_and_shows_and_grants_nothing()
+    {
+        Rows(EventSpendGemPopUp.RewardPath, R((RewardItem.Gold, 3000), (RewardItem.SpinTicket, 1)));
+        EventSpendGemManager.Setup("""{"r":[{"s":1,"m":100}],"c":150,"e":3600,"s":0}""");
+        var popup = Open<EventSpendGemPopUp>(EventSpendGemPopUp.BuildTemplate);
+        var row = popup.Object.GetComponentsInChildren<EachEventSpendGem>().Single(r => r._myIndex == 0);
+
+        row.OnClaimBtnClick();
+        Assert.Equal(new EventRewardClaim.Row("spendgem", 0, 0), _claims.Single().Row);
+        Answer(0, null);
+
+        Assert.Equal([EventRewardClaim.RefusedToast], _toasts);
+        Assert.Empty(_dialogs);
+        Assert.Empty(_granted);
+        Assert.Empty(_requests);
+    }
+
+    [Theory]
+    [InlineData("mainstage", 1, 5, "e! {\"r2\":5}")]
+    [InlineData("mainstage", 2, 0, "e! {\"r3\":0}")]
+    [InlineData("userlevel", 0, 4, "e# {\"r0\":4}")]
+    [InlineData("userlevel", 2, 2, "e# {\"r2\":2}")]
+    [InlineData("purchase", 0, 1, "e% {\"r\":1}")]
+    [InlineData("spendgem", 0, 2, "dx {\"r\":2}")]
+    public void A_rows_claim_names_its_events_command_and_track_key(string name, int track, int index, string frame)
+    {
+        var (command, data) = WebSocketPel.EventRowClaim(name, track, index);
+        Assert.Equal(frame, command + " " + data.ToJson());
     }
 
     [Fact]
@@ -148,11 +193,14 @@ public sealed class EventScreenTests : GameWorldFixture
 
         // Tapped within a frame, as a tap is: the give-up then resumes on the main loop, not on a pool thread.
         World.MainLoop.Post(row.OnClaimBtnClick);
+        Host.Step();
+        World.MainLoop.Post(() => Answer(0, """{"k":[0,1],"n":[500,20]}"""));
         Host.StepSeconds(Game.EquipmentWSExtension.ClaimTimeout + 1f);
 
         Assert.Single(_dialogs);
         Assert.Equal(0, _dialogs[0].Items);
-        Assert.Equal([(RewardItem.Gold, 500), (RewardItem.Gem, 20)], _granted);
+        Assert.Equal([RewardItem.Gold, RewardItem.Gem], _dialogs[0].Kinds);
+        Assert.Empty(_granted);
         Assert.Contains(ClaimRewardServices.LostToast, _toasts);
         Assert.True(row._claimed!.ActiveSelf);
         _requests[0].Done();
@@ -160,7 +208,7 @@ public sealed class EventScreenTests : GameWorldFixture
     }
 
     [Fact]
-    public void Closing_the_screen_while_the_equipment_answer_is_missing_still_grants_the_rest_after_the_time_out()
+    public void Closing_the_screen_while_the_equipment_answer_is_missing_still_shows_what_the_server_paid_after_the_time_out()
     {
         Rows(EventMainStagePopUp.RewardPath, R((RewardItem.Gold, 500), (RewardItem.RareItemRandom, 1), (RewardItem.Gem, 20)));
         EventMainStageManager.Setup("""{"c":5,"s":0,"p1":true,"r1":[1,0,0,0,0,0],"r2":[],"r3":[]}""");
@@ -172,9 +220,12 @@ public sealed class EventScreenTests : GameWorldFixture
             row.OnClaimBtnClick();
             World.Destroy(popup.Object);
         });
+        Host.Step();
+        World.MainLoop.Post(() => Answer(0, """{"k":[0,1],"n":[500,20]}"""));
         Host.StepSeconds(Game.EquipmentWSExtension.ClaimTimeout + 1f);
 
-        Assert.Equal([(RewardItem.Gold, 500), (RewardItem.Gem, 20)], _granted);
+        Assert.Equal([RewardItem.Gold, RewardItem.Gem], _dialogs.Single().Kinds);
+        Assert.Empty(_granted);
     }
 
     [Fact]
@@ -208,7 +259,10 @@ public sealed class EventScreenTests : GameWorldFixture
 
         _online = true;
         row.OnClaimBtnClick();
-        Assert.Equal([(RewardItem.Gem, 100), (RewardItem.Gold, 5000)], _granted);
+        Assert.Equal(new EventRewardClaim.Row("purchase", 0, 0), _claims.Single().Row);
+        Answer(0, """{"k":[1,0],"n":[100,5000]}""");
+        Assert.Equal([RewardItem.Gem, RewardItem.Gold], _dialogs.Single().Kinds);
+        Assert.Empty(_granted);
         Assert.True(row._done!.ActiveSelf);
         Assert.False(Shown(row._btnClaim));
     }
@@ -252,7 +306,7 @@ public sealed class EventScreenTests : GameWorldFixture
     }
 
     [Fact]
-    public void User_level_cells_show_their_state_and_a_claim_adds_gems_at_position_202_and_marks_done()
+    public void User_level_cells_show_their_state_and_a_claim_shows_the_gems_the_server_paid_and_marks_done()
     {
         EventUserLevelManager.Setup("""{"c":12,"r0":[2,1,1,0,0,0,0,0,0,1],"r1":[1,0,0,0,0,0,0,0,0,0],"p1":false,"r2":[1,0,0,0,0,0,0,0,0,0],"p2":false,"s":0}""");
         var popup = Open<EventUserLevelPopUp>(EventUserLevelPopUp.BuildTemplate);
@@ -267,12 +321,15 @@ public sealed class EventScreenTests : GameWorldFixture
         cells[(0, 4)].OnBtnClick();
         cells[(0, 0)].OnBtnClick();
         Assert.Equal([EachUserLevel.NeedPackage, "Reach User Level 15 to claim this reward!", EachUserLevel.AlreadyClaimed], _toasts);
-        Assert.Empty(_granted);
+        Assert.Empty(_claims);
 
         cells[(0, 9)].OnBtnClick();
-        Assert.Equal([((RewardItem)202, 200)], _granted);
-        Assert.Equal(EachUserLevel.Title, _dialogs.Single().Title);
+        Assert.Equal(new EventRewardClaim.Row("userlevel", 0, 9), _claims.Single().Row);
         Assert.True(cells[(0, 9)]._done!.ActiveSelf);
+        Answer(0, """{"k":[1],"n":[200]}""");
+        Assert.Equal((EventRewardClaim.Title, RewardItem.Gem), (_dialogs.Single().Title, _dialogs[0].Kinds.Single()));
+        Assert.Equal([200], _amounts[0]);
+        Assert.Empty(_granted);
         Assert.Equal(2, EventUserLevelManager.RewardStatus0[9]);
 
         popup.OnBuyBtnClick2();
@@ -280,6 +337,6 @@ public sealed class EventScreenTests : GameWorldFixture
         Assert.Equal(EventUserLevelPopUp.Bought, popup._priceTxt2!.Text);
         Assert.False(popup._buyBtn2!.Interactable);
         cells[(2, 0)].OnBtnClick();
-        Assert.Equal(((RewardItem)202, 750), _granted[^1]);
+        Assert.Equal(new EventRewardClaim.Row("userlevel", 2, 0), _claims[^1].Row);
     }
 }

@@ -85,6 +85,8 @@ public sealed class SeasonalCellTests : GameWorldFixture
     private readonly List<string> _toasts = [];
     private readonly List<RewardItem> _granted = [];
     private readonly List<Action> _pendingItems = [];
+    private readonly List<(EventRewardClaim.Row Row, Action<Engine.Serialisation.JsonNode?> Answer)> _claims = [];
+    private readonly List<(RewardItem[] Kinds, int[] Amounts)> _shown = [];
     private int _logins;
     private bool _online = true;
 
@@ -98,7 +100,8 @@ public sealed class SeasonalCellTests : GameWorldFixture
         EventScreenServices.Toast = _toasts.Add;
         SeasonalScreenServices.Gems = static () => 100;
         SeasonalScreenServices.ChangeGem = (n, _) => _granted.Add(n < 0 ? RewardItem.Gem : RewardItem.none);
-        ClaimRewardServices.ShowBigger = (_, _, _, _, _) => { };
+        ClaimRewardServices.ShowBigger = (_, _, _, kinds, amounts) => _shown.Add((kinds, amounts));
+        EventRewardClaim.AskClaim = (row, answer) => _claims.Add((row, answer));
         ClaimRewardServices.ChangeCurrency = (kind, _, _) => _granted.Add(kind);
         EventRewardClaim.RequestItem = (_, _, _, item, done) => _pendingItems.Add(() =>
         {
@@ -166,6 +169,10 @@ public sealed class SeasonalCellTests : GameWorldFixture
         row._exchange = new RewardBonus(RewardItem.RareItemRandom, 1);
         row.Press();
         row.Press();
+        // The server takes the exchange first; the piece is asked by its kind once it has.
+        Assert.Equal(new EventRewardClaim.Row("winterexchange", 0, 0), _claims.Single().Row);
+        Assert.Empty(_pendingItems);
+        _claims[0].Answer(Engine.Serialisation.JsonNode.Parse("""{"k":[],"n":[],"w":{}}"""));
         Assert.Single(_pendingItems);
         Assert.True(row._pending);
         Assert.False(row._exchangeBtn?.Interactable ?? false);
@@ -175,5 +182,54 @@ public sealed class SeasonalCellTests : GameWorldFixture
         Assert.False(row._pending);
         Assert.Equal(400, HalloweenEventManager.EventPoint);
         Assert.Equal([0], HalloweenEventManager.ExchangeArr!);
+    }
+
+    [Fact]
+    public void A_refused_exchange_keeps_the_points_and_the_chance_and_takes_taps_again()
+    {
+        var row = Cell<EachHalloweenExchange>(0);
+        row._exchange = new RewardBonus(RewardItem.Gold, 10000);
+        row.Press();
+        _claims.Single().Answer(null);
+
+        Assert.False(row._pending);
+        Assert.Equal(500, HalloweenEventManager.EventPoint);
+        Assert.Equal([1], HalloweenEventManager.ExchangeArr!);
+        Assert.Empty(_shown);
+        Assert.Empty(_granted);
+        Assert.Equal("{\"i\":0}", WebSocketPel.EventRowClaim("winterexchange", 0, 0).Data.ToJson());
+    }
+
+    [Fact]
+    public void A_login_days_claim_is_the_servers_and_the_dialog_shows_what_it_paid()
+    {
+        var day1 = Cell<EachHalloweenReward>(1);
+        day1._freeReward = [new RewardBonus(RewardItem.Gem, 25)];
+        day1.ClaimFree();
+        day1.ClaimFree();
+
+        Assert.Equal(new EventRewardClaim.Row("winterfree", 0, 1), _claims.Single().Row);
+        Assert.Equal(2, HalloweenEventManager.LoginFreeReward![1]);
+        _claims[0].Answer(Engine.Serialisation.JsonNode.Parse("""{"k":[1],"n":[30],"w":{"crystal":130}}"""));
+        Assert.Equal([RewardItem.Gem], _shown.Single().Kinds);
+        Assert.Equal([30], _shown[0].Amounts);
+        Assert.Empty(_granted);
+        Assert.Equal(("e3", "{\"fr\":1}"), (WebSocketPel.EventRowClaim("winterfree", 0, 1).Command, WebSocketPel.EventRowClaim("winterfree", 0, 1).Data.ToJson()));
+        Assert.Equal("{\"pr\":4}", WebSocketPel.EventRowClaim("winterpaid", 0, 4).Data.ToJson());
+    }
+
+    [Fact]
+    public void A_newbie_chest_is_claimed_of_the_server_which_finds_its_equipment_by_kind()
+    {
+        NewbieEventManager.ClearCache();
+        NewbieEventManager.RewardStatus[4] = 1;
+        var popup = World.CreateObject("Newbie").AddComponent<NewbiesEventPopUp>();
+        Host.Step();
+        popup.OnChestClaimCLicked(4);
+        Assert.Equal(new EventRewardClaim.Row("newbie", 0, 4), _claims.Single().Row);
+        Assert.Equal(("d{", "{\"r\":4}"), (WebSocketPel.EventRowClaim("newbie", 0, 4).Command, WebSocketPel.EventRowClaim("newbie", 0, 4).Data.ToJson()));
+        Assert.False(_claims[0].Row.ItemsByRow);
+        Assert.Equal(2, NewbieEventManager.RewardStatus[4]);
+        NewbieEventManager.ClearCache();
     }
 }

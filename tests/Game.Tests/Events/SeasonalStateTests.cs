@@ -50,10 +50,22 @@ public sealed class SeasonalStateTests : IDisposable
     }
 
     [Fact]
-    public void A_claim_from_120_to_1250_opens_chests_1_to_5_and_keeps_a_claimed_chest()
+    public void A_claim_from_120_to_1250_opens_chests_1_to_5_asks_the_server_for_its_gems_and_keeps_a_claimed_chest()
     {
         NewbieEventManager.SetupData("""{"p":120,"q":[[""" + Quest(1130, 1) + "]],\"r\":" + Milestones(2, 0, 0, 0, 0, 0, 0, 0) + ""","d":0,"e":0,"s":0}""");
-        NewbieEventManager.ClaimQuest(0, 0);
+        var asked = new List<EventRewardClaim.Row>();
+        EventRewardClaim.AskClaim = (row, _) => asked.Add(row);
+        try
+        {
+            NewbieEventManager.ClaimQuest(0, 0);
+        }
+        finally
+        {
+            EventRewardClaim.ResetServices();
+        }
+
+        Assert.Equal([new EventRewardClaim.Row("newbiequest", 0, 0)], asked);
+        Assert.Equal(("d]", "{\"d\":0,\"i\":0}"), (WebSocketPel.EventRowClaim("newbiequest", 0, 0).Command, WebSocketPel.EventRowClaim("newbiequest", 0, 0).Data.ToJson()));
         Assert.Equal(1250, NewbieEventManager.TotalPoint);
         Assert.Equal([2, 1, 1, 1, 1, 1, 0, 0], NewbieEventManager.RewardStatus);
         Assert.Equal(2, NewbieEventManager.StatusOf(0, 0));

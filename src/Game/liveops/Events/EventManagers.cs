@@ -102,11 +102,8 @@ public static class EventMainStageManager
         RefreshWhenBuy?.Invoke();
     }
 
-    public static void ClaimReward(int index, PopUpMainStageTab tab)
-    {
-        WebSocketPel.CreateRequestClaimMainStageRewardEvent(index, tab);
-        EventState.Mark(Statuses(tab), index);
-    }
+    /// <summary>Marks the claim only; the row's claim (<see cref="EventRewardClaim"/>) sends "e!" itself.</summary>
+    public static void ClaimReward(int index, PopUpMainStageTab tab) => EventState.Mark(Statuses(tab), index);
 
     public static void ClearCache()
     {
@@ -198,11 +195,8 @@ public static class EventSpendGemManager
     /// <summary>Raises <see cref="SetNoti"/> with whether some reward can be claimed.</summary>
     public static void UpdateNoti() => SetNoti?.Invoke(HasClaimable);
 
-    public static void ClaimReward(int index)
-    {
-        WebSocketPel.CreateRequestClaimSpendGemEvent(index, null);
-        EventState.Mark(RewardStatus, index);
-    }
+    /// <summary>Marks the claim only; the row's claim (<see cref="EventRewardClaim"/>) sends "dx" itself.</summary>
+    public static void ClaimReward(int index) => EventState.Mark(RewardStatus, index);
 
     public static void ClearCache()
     {
@@ -252,9 +246,9 @@ public static class EventPurchaseManager
     /// <summary>The row's status; a row the state does not reach reads 0.</summary>
     public static int StatusOf(int index) => EachStatus is { } s && index >= 0 && index < s.Length ? s[index] : 0;
 
+    /// <summary>Marks the claim only; the row's claim (<see cref="EventRewardClaim"/>) sends "e%" itself.</summary>
     public static void ClaimEvent(int index)
     {
-        WebSocketPel.CreateRequestClaimPurchaseEvent(index);
         if (EachStatus is { } s && index >= 0 && index < s.Length)
         {
             s[index] = 2;
@@ -350,7 +344,7 @@ public static class EventUserLevelManager
         RefreshUiWhenBuy?.Invoke();
     }
 
-    /// <summary>Marks the claim only; the cell sends "e#" itself.</summary>
+    /// <summary>Marks the claim only; the cell's claim (<see cref="EventRewardClaim"/>) sends "e#" itself.</summary>
     public static void ClaimReward(int track, int index)
     {
         if (track is < 0 or > 2)

@@ -1,33 +1,45 @@
+using Engine.Serialisation;
 using Game;
 using Game.Equipment;
 
 namespace PelScripts;
 
 /// <summary>
-/// The event rows' shared claim: random kinds resolved, each equipment reward asked of the server by its kind, the rest granted
-/// through the currency store once the dialog "Reward" shows. An equipment answer that does not come within the claim
-/// time-out is given up: the dialog shows what arrived and the rest is still granted, so the row never stays half paid.
+/// The event rows' shared claim. A row of an event the server runs is claimed of the server, which pays its gold,
+/// gems, stones and the rest from its own table: the answer's balances go into the mirror and the dialog "Reward" shows
+/// what it paid, then each equipment entry is asked of the server by the row and entry. Other events' rows resolve
+/// their random kinds, ask each equipment reward by its kind and grant the rest through the currency store once the
+/// dialog shows. An equipment answer that does not come within the claim time-out is given up: the dialog shows what
+/// arrived, so the row never stays half shown.
 /// </summary>
 public sealed class EventRewardClaim
 {
     public const string Title = "Reward";
+
+    public const string RefusedToast = "The reward could not be claimed. Try again later.";
 
     private readonly List<ItemData> _items = [];
     private readonly List<RewardItem> _kinds = [];
     private readonly List<int> _amounts = [];
     private readonly int _expected;
     private readonly Action _shown;
+    private readonly bool _paidByServer;
     private int _count;
     private bool _finished;
 
-    private EventRewardClaim(int expected, Action shown)
+    private EventRewardClaim(int expected, Action shown, bool paidByServer)
     {
         _expected = expected;
         _shown = shown;
+        _paidByServer = paidByServer;
     }
 
-    /// <summary>A row of an event the server runs (its name, track and row), whose claim the server has taken.</summary>
-    public readonly record struct Row(string Event, int Track, int Index);
+    /// <summary>A row of an event the server runs and pays (its name, track and row).</summary>
+    public readonly record struct Row(string Event, int Track, int Index)
+    {
+        /// <summary>Whether the server finds the row's equipment by the row (else by the kind, within the day's budget).</summary>
+        public bool ItemsByRow => Event is "mainstage" or "purchase" or "spendgem";
+    }
 
     /// <summary>
     /// Sends one equipment request; replaceable in tests (kind, the server-run row and the entry's place in it, on item,
@@ -35,35 +47,112 @@ public sealed class EventRewardClaim
     /// </summary>
     public static Action<RewardItem, Row?, int, Action<EquipmentWSExtension.ItemRawData>, Action> RequestItem { get; set; } = DefaultRequest;
 
-    public static void ResetServices() => RequestItem = DefaultRequest;
+    /// <summary>
+    /// Sends a server-run row's claim; the action gets the answer's data {"k" items paid, "n" amounts} once its balances
+    /// are in the mirror, or null when refused or lost. Replaceable in tests.
+    /// </summary>
+    public static Action<Row, Action<JsonNode?>> AskClaim { get; set; } = DefaultAsk;
+
+    public static void ResetServices()
+    {
+        RequestItem = DefaultRequest;
+        AskClaim = DefaultAsk;
+    }
+
+    private static void DefaultAsk(Row row, Action<JsonNode?> answered)
+    {
+        if (Game.State.Mirror.ServerLink.Manager is not { } manager)
+        {
+            answered(null);
+            return;
+        }
+
+        var (command, data) = WebSocketPel.EventRowClaim(row.Event, row.Track, row.Index);
+        Game.Ads.ProvenVideo.Request(manager, command, data, d =>
+        {
+            // The balances land even when the screen has gone by the time the answer comes.
+            if (d is not null && d.TryGetValue("w", out var w) && w.IsObject)
+            {
+                foreach (var key in w.Keys)
+                {
+                    Game.State.Mirror.DataManager.SetData(key, w[key].AsDouble(0));
+                }
+
+                CurrencyDataSystem.OnCurrencyChange?.Invoke();
+            }
+
+            if (d is not null && d.TryGetValue("tc", out var cores) && cores.IsNumber)
+            {
+                // The talent-core total the claim left, read as the talent-core buy's answer is.
+                Game.Net.Commands.CommandServices.Current.Features.Read("TalentManager.SetTalentCorePoints", cores.ToJson());
+            }
+
+            answered(d);
+        });
+    }
 
     // A server-run row names itself and the entry; other events name the kind, within the server's day budget.
     private static void DefaultRequest(RewardItem kind, Row? row, int entry, Action<EquipmentWSExtension.ItemRawData> item, Action done)
     {
         var ws = EquipmentWSExtension.Socket;
         var tId = EquipmentWSExtension.NewClaimId(ws);
-        var frame = row is { } r
+        var frame = row is { ItemsByRow: true } r
             ? EquipmentWSExtension.ClaimEventRowFrame(tId, r.Event, r.Track, r.Index, entry)
             : EquipmentWSExtension.ClaimKindFrame(tId, EquipmentWSExtension.ClaimSources.Event, kind);
         EquipmentWSExtension.ClaimFromSource(ws, frame, item, done);
     }
 
     /// <summary>
-    /// Starts the claim of <paramref name="rewards"/> (the rewards of <paramref name="row"/>, when a server-run event's);
-    /// <paramref name="shown"/> runs once the dialog has shown.
+    /// Starts the claim of <paramref name="rewards"/> (the rewards of <paramref name="row"/>, when a server-run event's,
+    /// whose claim this sends); <paramref name="shown"/> runs once the dialog has shown, and once the server refused it
+    /// unless <paramref name="refused"/> is given.
     /// </summary>
-    public static void Start(Component host, IReadOnlyList<RewardBonus> rewards, Action shown, Row? row = null)
+    public static void Start(Component host, IReadOnlyList<RewardBonus> rewards, Action shown, Row? row = null, Action? refused = null)
     {
-        var claim = new EventRewardClaim(rewards.Count, shown);
+        if (row is not { } r)
+        {
+            Collect(host.World, new EventRewardClaim(rewards.Count, shown, paidByServer: false), rewards, null, currencies: true);
+            return;
+        }
+
+        var world = host.World;
+        AskClaim(r, d =>
+        {
+            if (d is null)
+            {
+                ClaimRewardServices.Toast(RefusedToast);
+                (refused ?? shown)();
+                return;
+            }
+
+            // The server's own items and amounts, then the row's equipment entries.
+            var equipment = rewards.Count(e => PelUtilEquipmentAndItem.CheckIsEquipment(e.RewardItem));
+            var items = d.TryGetValue("k", out var k) && k.IsArray ? k : null;
+            var amounts = d.TryGetValue("n", out var n) && n.IsArray ? n : null;
+            var paid = Math.Min(items?.Count ?? 0, amounts?.Count ?? 0);
+            var claim = new EventRewardClaim(paid + equipment, shown, paidByServer: true);
+            for (var i = 0; i < paid; i++)
+            {
+                claim._kinds.Add((RewardItem)items![i].AsInt(0));
+                claim._amounts.Add(amounts![i].AsInt(0));
+                claim._count++;
+            }
+
+            Collect(world, claim, rewards, r, currencies: false);
+        });
+    }
+
+    // Asks each equipment entry of the server; the other entries are granted here only for an event the server does not run.
+    private static void Collect(Engine.Scene.World world, EventRewardClaim claim, IReadOnlyList<RewardBonus> rewards, Row? row, bool currencies)
+    {
         var equipment = false;
         for (var entry = 0; entry < rewards.Count; entry++)
         {
             var reward = rewards[entry];
-            var kind = PelUtilEquipmentAndItem.GetRewardItem(reward.RewardItem);
-            if (PelUtilEquipmentAndItem.CheckIsEquipment(kind))
+            if (PelUtilEquipmentAndItem.CheckIsEquipment(reward.RewardItem))
             {
                 equipment = true;
-                RequestItem(kind, row, entry, raw =>
+                RequestItem(reward.RewardItem, row, entry, raw =>
                 {
                     if (EquipmentWSExtension.ConvertChecked(raw) is { } record)
                     {
@@ -73,9 +162,9 @@ public sealed class EventRewardClaim
                     claim._count++;
                 }, claim.ShowStep);
             }
-            else
+            else if (currencies)
             {
-                claim._kinds.Add(kind);
+                claim._kinds.Add(PelUtilEquipmentAndItem.GetRewardItem(reward.RewardItem));
                 claim._amounts.Add(reward.Amount);
                 claim._count++;
             }
@@ -88,7 +177,7 @@ public sealed class EventRewardClaim
         }
 
         // On the world's clock, not the row's: closing the screen must not cancel the give-up.
-        _ = claim.GiveUpLater(host.World);
+        _ = claim.GiveUpLater(world);
     }
 
     private async Task GiveUpLater(Engine.Scene.World world)
@@ -121,7 +210,7 @@ public sealed class EventRewardClaim
         Array.Fill(counts, 1);
         ClaimRewardServices.ShowBigger(Title, [.. _items], counts, [.. _kinds], [.. _amounts]);
         _shown();
-        for (var i = 0; i < _kinds.Count; i++)
+        for (var i = 0; i < _kinds.Count && !_paidByServer; i++)
         {
             ClaimRewardServices.ChangeCurrency(_kinds[i], _amounts[i], ConsumeGemPos.NONE);
         }

@@ -163,7 +163,6 @@ public sealed class EventUserLevelPopUp : BasePopupUI
 /// <summary>One gem cell of a user-level track: locked, claimable (its notice) or done.</summary>
 public sealed class EachUserLevel : Component
 {
-    public const string Title = "Level up Reward";
     public const string Offline = "Please check your internet connection!";
     public const string AlreadyClaimed = "Reward already claimed!!";
     public const string NeedPackage = "Please Active package to claim more gems";
@@ -176,21 +175,6 @@ public sealed class EachUserLevel : Component
     public SceneObject? _lock;
     public SceneObject? _canClaimPar;
     public SceneObject? _done;
-
-    /// <summary>Shows the reward dialog (title, kinds, amounts); replaceable in tests.</summary>
-    public static Action<string, RewardItem[], int[]> ShowReward { get; set; } = DefaultShowReward;
-
-    /// <summary>Adds gems at a position; replaceable in tests.</summary>
-    public static Action<int, ConsumeGemPos> AddGems { get; set; } = CurrencyDataSystem.ChangeGem;
-
-    public static void ResetServices()
-    {
-        ShowReward = DefaultShowReward;
-        AddGems = CurrencyDataSystem.ChangeGem;
-    }
-
-    private static void DefaultShowReward(string title, RewardItem[] kinds, int[] amounts) =>
-        ClaimRewardServices.ShowBigger(title, [], [], kinds, amounts);
 
     public bool _canClaim => GetRewardStatus() == 1;
 
@@ -254,12 +238,11 @@ public sealed class EachUserLevel : Component
                     return;
                 }
 
-                var gems = GetGemReward();
-                AddGems(gems, ConsumeGemPos.CLAIM_USER_LEVEL_EVENT);
-                ShowReward(Title, [RewardItem.Gem], [gems]);
-                WebSocketPel.CreateRequestClaimEventUserLevel((int)_type, _index);
+                // The server pays the cell's gems from its own table with the claim; the dialog shows what it paid.
                 EventUserLevelManager.ClaimReward((int)_type, _index);
                 UpdateUI();
+                EventRewardClaim.Start(this, [new RewardBonus(RewardItem.Gem, GetGemReward())], UpdateUI,
+                    new EventRewardClaim.Row("userlevel", (int)_type, _index));
                 return;
             default:
                 EventScreenServices.Toast(NotYet.Replace("{0}", (_index < _levelRequired.Count ? _levelRequired[_index] : 0).ToString(CultureInfo.InvariantCulture),

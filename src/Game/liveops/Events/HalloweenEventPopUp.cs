@@ -412,9 +412,8 @@ public sealed class EachHalloweenReward : Component
         }
 
         HalloweenEventManager.ClaimFreeLogin(_myIndex);
-        WebSocketPel.CreateClaimLoginHalloween(true, _myIndex);
         UpdateUI();
-        EventRewardClaim.Start(this, _freeReward, static () => { });
+        EventRewardClaim.Start(this, _freeReward, static () => { }, new EventRewardClaim.Row("winterfree", 0, _myIndex));
     }
 
     public void ClaimPaid()
@@ -437,9 +436,8 @@ public sealed class EachHalloweenReward : Component
         }
 
         HalloweenEventManager.ClaimPaidLogin(_myIndex);
-        WebSocketPel.CreateClaimLoginHalloween(false, _myIndex);
         UpdateUI();
-        EventRewardClaim.Start(this, _paidReward, static () => { });
+        EventRewardClaim.Start(this, _paidReward, static () => { }, new EventRewardClaim.Row("winterpaid", 0, _myIndex));
     }
 
     public static EachHalloweenReward Build(UiMaker make, SceneObject page, int index)
@@ -677,20 +675,21 @@ public sealed class EachHalloweenExchange : Component
         _pending = true;
         UpdateUi();
         var index = _myIndex;
-        EventRewardClaim.Start(this, [reward], () =>
+        void Done()
         {
-            // The points go only once the rewards (and any equipment answer) are in.
-            if (HalloweenEventManager.ExchangeGift(index))
-            {
-                WebSocketPel.CreateExchangeGift(index);
-            }
-
             _pending = false;
             if (this.Exists())
             {
                 UpdateUi();
             }
-        });
+        }
+
+        // The server takes the points and pays the cell with the exchange; the mirror's points follow once it has.
+        EventRewardClaim.Start(this, [reward], () =>
+        {
+            HalloweenEventManager.ExchangeGift(index);
+            Done();
+        }, new EventRewardClaim.Row("winterexchange", 0, index), Done);
     }
 
     public static EachHalloweenExchange Build(UiMaker make, SceneObject page, int index)

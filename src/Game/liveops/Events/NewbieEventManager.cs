@@ -140,7 +140,8 @@ public static class NewbieEventManager
             }
         }
 
-        WebSocketPel.CreateRequestSaveNewbieQuest(dayIndex, questIndex);
+        // The server pays the quest's gems with the claim; the mirror takes the answer's balance.
+        EventRewardClaim.AskClaim(new EventRewardClaim.Row("newbiequest", dayIndex, questIndex), static _ => { });
     }
 
     public static void ClaimReward(int rewardIndex)
@@ -150,8 +151,8 @@ public static class NewbieEventManager
             return;
         }
 
+        // The chest's claim (EventRewardClaim) sends "d{" itself.
         RewardStatus[rewardIndex] = 2;
-        WebSocketPel.CreateRequestSaveNewbieReward(rewardIndex);
         if (_notClaimedReward.Remove(rewardIndex))
         {
             UpdateNoti?.Invoke();

@@ -245,7 +245,7 @@ public sealed class NewbiesEventPopUp : PopUpBase
 
                 NewbieEventManager.ClaimReward(k);
                 ShowChest(k, 2);
-                EventRewardClaim.Start(this, k < _chestRows.Length ? _chestRows[k] : [], () => { });
+                EventRewardClaim.Start(this, k < _chestRows.Length ? _chestRows[k] : [], () => { }, new EventRewardClaim.Row("newbie", 0, k));
                 break;
             case 2:
                 EventScreenServices.Toast(AlreadyClaimed);
@@ -509,15 +509,11 @@ public sealed class EachNewbieEventQuest : Component
     [NotCopied]
     public NewbiesEventPopUp? _mainPopUp;
 
-    /// <summary>Adds the quest's gems at a position; replaceable in tests.</summary>
-    public static Action<int, ConsumeGemPos> AddGems { get; set; } = CurrencyDataSystem.ChangeGem;
-
     /// <summary>The go button's way out: the popup closes, then the place where the quest is done opens.</summary>
     public static Action<string> Go { get; set; } = DefaultGo;
 
     public static void ResetServices()
     {
-        AddGems = CurrencyDataSystem.ChangeGem;
         Go = DefaultGo;
     }
 
@@ -665,7 +661,6 @@ public sealed class EachNewbieEventQuest : Component
 
         _mainPopUp?.ClaimEachQuest(_pointReward);
         NewbieEventManager.ClaimQuest(_dayBelong, _questIndexAfterDay);
-        AddGems(_gemReward, ConsumeGemPos.CLAIM_NEWBIE);
         var from = _tokenStart?.AnchoredPosition ?? Vector2.Zero;
         if (_tokenStart is not null && Object.GetComponent<RectTransform>() is { } row)
         {

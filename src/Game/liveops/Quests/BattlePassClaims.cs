@@ -96,7 +96,7 @@ public static class BattlePassClaims
             // The claim's save pays it from the server's pass table: only shown here.
             QuestServices.ShowPaidByServer(reward.RewardItem, reward.Amount);
         }
-        else
+        else if (!IsPaidBySave(reward.RewardItem))
         {
             var pos = reward.RewardItem == RewardItem.Gem ? ConsumeGemPos.BATTLE_PASS_REWARD : ConsumeGemPos.NONE;
             QuestServices.ChangeCurrency(reward.RewardItem, reward.Amount, pos);
@@ -105,6 +105,11 @@ public static class BattlePassClaims
         QuestServices.ShowReward([reward.RewardItem], [reward.Amount]);
         return true;
     }
+
+    // A booster or talent core the save also pays: its answer's balance and talent-core total land in the mirror.
+    private static bool IsPaidBySave(RewardItem kind) =>
+        kind is RewardItem.Power or RewardItem.Super or RewardItem.Bomb or RewardItem.Shield or RewardItem.TalentCore
+            or RewardItem.ShipDamage;
 
     private static void Record(int level, bool paid)
     {
@@ -126,11 +131,13 @@ public static class BattlePassClaims
         BattlePassManager.RaiseUpdateUI();
     }
 
-    /// <summary>After a verified store purchase of the pass: paid, saved, and its 300 gems.</summary>
+    /// <summary>
+    /// After a verified store purchase of the pass: paid and saved. Its 300 gems came with the purchase's answer, whose
+    /// balances the mirror has already taken.
+    /// </summary>
     public static void Activated()
     {
         BattlePassManager.ActiveBattlePass();
         BattlePassManager.RaiseUpdateUI();
-        QuestServices.ChangeCurrency(RewardItem.Gem, 300, ConsumeGemPos.BATTLE_PASS_REWARD);
     }
 }

@@ -136,6 +136,12 @@ public static class BattlePassManager
                 Point = point;
                 UpdateUI?.Invoke();
             }
+
+            if (r.ValueKind == JsonValueKind.Object && r.TryGetProperty("tc", out var cores) && cores.ValueKind == JsonValueKind.Number)
+            {
+                // The talent-core total a claimed level's cores left, read as the talent-core buy's answer is.
+                Game.Net.Commands.CommandServices.Current.Features.Read("TalentManager.SetTalentCorePoints", cores.GetRawText());
+            }
         }
         catch (JsonException)
         {

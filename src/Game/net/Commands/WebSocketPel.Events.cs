@@ -107,11 +107,6 @@ public static partial class WebSocketPel
         AddCallback(GET_NEWBIE_DATA, callback);
     }
 
-    public static void CreateRequestSaveNewbieQuest(int day, int questIndex) =>
-        Send(WithData(CLAIM_NEWBIE_QUEST, Frame.Obj(("d", day), ("i", questIndex))));
-
-    public static void CreateRequestSaveNewbieReward(int rewardIndex) => Send(WithData(CLAIM_NEWBIE_REWARD, Frame.Obj(("r", rewardIndex))));
-
     public static void CreateRequestGetNotiNewbie() => Send(Only(GET_NEWBIE_NOTI));
 
     public static void CreateRequestGetPurchaseEvent(Action? callback)
@@ -120,20 +115,11 @@ public static partial class WebSocketPel
         AddCallback(GET_PURCHASE_EVENT, callback);
     }
 
-    public static void CreateRequestClaimPurchaseEvent(int eventIndex) => Send(WithData(CLAIM_PURCHASE_EVENT, Frame.Obj(("r", eventIndex))));
-
     public static void CreateRequestGetSpendGemEvent(Action? callback)
     {
         Send(Only(GET_SPEND_GEM_EVENT));
         AddCallback(GET_SPEND_GEM_EVENT, callback);
         ShowWaiting();
-    }
-
-    /// <summary>The callback is accepted and not used: nothing reads this claim's answer.</summary>
-    public static void CreateRequestClaimSpendGemEvent(int index, Action? callback)
-    {
-        _ = callback;
-        Send(WithData(CLAIM_SPEND_GEM_EVENT, Frame.Obj(("r", index))));
     }
 
     public static void CreateRequestGetMainStageEvent(Action? callback)
@@ -142,11 +128,6 @@ public static partial class WebSocketPel
         AddCallback(GET_MAIN_STAGE_EVENT, callback);
     }
 
-    public static void CreateRequestClaimMainStageRewardEvent(int index, PopUpMainStageTab tab)
-    {
-        var key = tab switch { PopUpMainStageTab.Tab1 => "r1", PopUpMainStageTab.Tab2 => "r2", _ => "r3" };
-        Send(WithData(CLAIM_MAIN_STAGE_EVENT, Frame.Obj((key, index))));
-    }
 
     public static void CreateRequestGetEventUserLevel(Action? callback)
     {
@@ -155,11 +136,26 @@ public static partial class WebSocketPel
         ShowWaiting();
     }
 
-    public static void CreateRequestClaimEventUserLevel(int tabIndex, int index)
+
+    /// <summary>
+    /// The command and data of the claim of row <paramref name="index"/> of a server-run event's track: "mainstage"
+    /// (tracks 0 to 2 as "r1" to "r3"), "userlevel" ("r0" to "r2"), "purchase" and "spendgem" ("r"), the newbie
+    /// event's chest "newbie" ("r") and quest "newbiequest" (day "d" as the track, "i"), the seasonal event's login days
+    /// "winterfree" ("fr") and "winterpaid" ("pr") and exchange cells "winterexchange" ("i"), by the running season's
+    /// commands. The server pays the row with the claim.
+    /// </summary>
+    public static (string Command, JsonNode Data) EventRowClaim(string eventName, int track, int index) => eventName switch
     {
-        var key = tabIndex switch { 0 => "r0", 1 => "r1", _ => "r2" };
-        Send(WithData(CLAIM_USER_LEVEL_EVENT, Frame.Obj((key, index))));
-    }
+        "mainstage" => (CLAIM_MAIN_STAGE_EVENT, Frame.Obj((track switch { 0 => "r1", 1 => "r2", _ => "r3" }, index))),
+        "userlevel" => (CLAIM_USER_LEVEL_EVENT, Frame.Obj((track switch { 0 => "r0", 1 => "r1", _ => "r2" }, index))),
+        "purchase" => (CLAIM_PURCHASE_EVENT, Frame.Obj(("r", index))),
+        "newbie" => (CLAIM_NEWBIE_REWARD, Frame.Obj(("r", index))),
+        "newbiequest" => (CLAIM_NEWBIE_QUEST, Frame.Obj(("d", track), ("i", index))),
+        "winterfree" or "winterpaid" => (Pick(HalloweenEventManager.Type, CLAIM_LOGIN_HALLOWEEN, CLAIM_LOGIN_NOEL),
+            Frame.Obj((eventName == "winterfree" ? "fr" : "pr", index))),
+        "winterexchange" => (Pick(HalloweenEventManager.Type, EXCHANGE_HALLOWEEN_GIFT, EXCHANGE_NOEL_GIFT), Frame.Obj(("i", index))),
+        _ => (CLAIM_SPEND_GEM_EVENT, Frame.Obj(("r", index))),
+    };
 
     // ---- Seasonal event, 7-day login, day of week ----
 
@@ -178,14 +174,8 @@ public static partial class WebSocketPel
         ShowWaiting();
     }
 
-    public static void CreateClaimLoginHalloween(bool free, int index) =>
-        Send(WithData(Pick(HalloweenEventManager.Type, CLAIM_LOGIN_HALLOWEEN, CLAIM_LOGIN_NOEL), Frame.Obj((free ? "fr" : "pr", index))));
-
     public static void CreateClaimQuestHalloween(int index) =>
         Send(WithData(Pick(HalloweenEventManager.Type, CLAIM_QUEST_HALLOWEEN, CLAIM_QUEST_NOEL), Frame.Obj(("i", index))));
-
-    public static void CreateExchangeGift(int index) =>
-        Send(WithData(Pick(HalloweenEventManager.Type, EXCHANGE_HALLOWEEN_GIFT, EXCHANGE_NOEL_GIFT), Frame.Obj(("i", index))));
 
     public static void CreateUnlockLevel() => Send(Only(Pick(HalloweenEventManager.Type, UNLOCK_DAY_HALLOWEEN, UNLOCK_DAY_NOEL)));
 
