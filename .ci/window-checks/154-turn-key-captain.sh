@@ -124,6 +124,13 @@ wait_for_log "$log" "Chapter map: slide" 30 $((slides + 1)) || fail
 sleep 2.5
 # The end screen's lucky spin comes over the map: SKIP.
 if [ "$(grep -c "push: spinEndGame" "$log")" -gt "$(grep -c "pop: spinEndGame" "$log")" ]; then
+  # SKIP shows 2 s after the wheel opens; before it, the same place holds the video spin's button.
+  pushed=$(grep -n "push: spinEndGame" "$log" | tail -n 1 | cut -d: -f1)
+  skip_by=$((SECONDS + 10 * ${WINDOW_WAIT_SCALE:-3}))
+  until tail -n +"$pushed" "$log" | grep -q "End-of-game spin: SKIP shown"; do
+    [ "$SECONDS" -lt "$skip_by" ] || { echo "window check: the end-of-game spin showed no SKIP" >&2; fail; }
+    sleep 0.2
+  done
   # shellcheck disable=SC2086
   tap $SPIN_SKIP_AT
   wait_for_log "$log" "pop: spinEndGame" 10 || fail

@@ -107,9 +107,10 @@ public sealed class SpinEndGame : SpinBase
     private System.Collections.IEnumerator ShowSkip()
     {
         yield return Wait.RealSeconds(SkipDelay);
-        if (!_turning)
+        if (!_turning && _skipBtn is not null)
         {
-            _skipBtn?.Object.SetActive(true);
+            _skipBtn.Object.SetActive(true);
+            GameLog.Info("End-of-game spin: SKIP shown");
         }
     }
 
