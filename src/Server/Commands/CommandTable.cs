@@ -147,5 +147,6 @@ public sealed class CommandTable
         .Register(new OlderChestCommands())
         .Register(new StarChestCommands())
         .Register(new Ads.VideoRewardTokens())
-        .Register(new Ads.DoubledStageGold());
+        .Register(new Ads.DoubledStageGold())
+        .Register(new AutoPlayCommands());
 }

@@ -1,11 +1,10 @@
 namespace Server.Commands;
 
-/// <summary>The offline results push "as0", the campaign end-of-stage report "as1" and the auto-play report "as8".</summary>
+/// <summary>The offline results push "as0" and the campaign end-of-stage report "as1" (auto play is <see cref="AutoPlayCommands"/>).</summary>
 public sealed class ResultCommands : ICommandHandler
 {
     public const string PushOffline = "as0";
     public const string EndCampaign = "as1";
-    public const string AutoPlay = "as8";
 
     public const int MaxResultsPerPush = 1000;
 
@@ -13,13 +12,12 @@ public sealed class ResultCommands : ICommandHandler
     private readonly Random _random = new();
     private readonly Lock _randomGate = new();
 
-    public IReadOnlyCollection<string> Commands { get; } = [PushOffline, EndCampaign, AutoPlay];
+    public IReadOnlyCollection<string> Commands { get; } = [PushOffline, EndCampaign];
 
     public async ValueTask<byte[]?> HandleAsync(CommandContext context) => context.Command switch
     {
         PushOffline => await HandlePushAsync(context),
         EndCampaign => await HandleEndCampaignAsync(context, _random, _randomGate),
-        AutoPlay => await HandleAutoPlayAsync(context),
         _ => context.InvalidParam("unknown command"),
     };
 
@@ -223,19 +221,5 @@ public sealed class ResultCommands : ICommandHandler
             w.WriteEndArray();
             w.WriteEndObject();
         });
-    }
-
-    // One play report per transaction id: a resend is answered the same and stores nothing twice.
-    private static async Task<byte[]> HandleAutoPlayAsync(CommandContext context)
-    {
-        var d = context.Frame.Data;
-        if (!JsonRead.TryInt(d, "l", out var level) || !JsonRead.TryInt(d, "s", out var difficulty)
-            || !JsonRead.TryInt(d, "e", out var energy) || level < 1 || difficulty is < 0 or > 2 || energy < 0)
-        {
-            return context.InvalidParam("as8 needs l (from 1), s (0 to 2), e");
-        }
-
-        await context.Store.AddPlayReportAsync(context.AccountId, new PlayReport(AutoPlay, context.TransactionId, level, difficulty, energy, 0, 0));
-        return Replies.ReplyWithTransaction(AutoPlay, context.TransactionId);
     }
 }
