@@ -1,10 +1,14 @@
 namespace Server.Commands;
 
-/// <summary>The offline results push "as0" and the campaign end-of-stage report "as1" (auto play is <see cref="AutoPlayCommands"/>).</summary>
+/// <summary>
+/// The offline results push "as0", the campaign end-of-stage report "as1" and the boss-mode one "as2" (auto play is
+/// <see cref="AutoPlayCommands"/>).
+/// </summary>
 public sealed class ResultCommands : ICommandHandler
 {
     public const string PushOffline = "as0";
     public const string EndCampaign = "as1";
+    public const string EndBoss = "as2";
 
     public const int MaxResultsPerPush = 1000;
 
@@ -12,12 +16,13 @@ public sealed class ResultCommands : ICommandHandler
     private readonly Random _random = new();
     private readonly Lock _randomGate = new();
 
-    public IReadOnlyCollection<string> Commands { get; } = [PushOffline, EndCampaign];
+    public IReadOnlyCollection<string> Commands { get; } = [PushOffline, EndCampaign, EndBoss];
 
     public async ValueTask<byte[]?> HandleAsync(CommandContext context) => context.Command switch
     {
         PushOffline => await HandlePushAsync(context),
         EndCampaign => await HandleEndCampaignAsync(context, _random, _randomGate),
+        EndBoss => await HandleEndBossAsync(context, _random, _randomGate),
         _ => context.InvalidParam("unknown command"),
     };
 
@@ -46,9 +51,17 @@ public sealed class ResultCommands : ICommandHandler
         var (now, day) = Now(context);
         var account = context.AccountId;
         var bounds = new Dictionary<(int Level, int Difficulty, bool Won), double>();
-        foreach (var r in results.Where(r => r.Mode == StageGold.CampaignMode))
+        var boss = new Dictionary<(int Level, int Difficulty, bool Won), double>();
+        foreach (var r in results)
         {
-            bounds.TryAdd((r.Level, r.Difficult, r.IsWin), StageGold.Bound(r.Level, r.Difficult, r.IsWin));
+            if (r.Mode == StageGold.CampaignMode)
+            {
+                bounds.TryAdd((r.Level, r.Difficult, r.IsWin), StageGold.Bound(r.Level, r.Difficult, r.IsWin));
+            }
+            else if (r.Mode == BossModeGold.Mode)
+            {
+                boss.TryAdd((r.Level, r.Difficult, r.IsWin), BossModeGold.Bound(r.Level, r.Difficult, r.IsWin));
+            }
         }
 
         // A won campaign stage beat its boss: its pass points, as a stored result, once.
@@ -61,6 +74,14 @@ public sealed class ResultCommands : ICommandHandler
                 if (r.IsWin)
                 {
                     QuestCommands.AddPassPoints(db, account, season, QuestCommands.BattlePassPoints(r.Level, r.Difficult, 0, 1));
+                }
+            }
+            else if (r.Mode == BossModeGold.Mode && Unlocked(db, account, r.Level))
+            {
+                StageGold.Pay(db, account, PushOffline, r.ResultId, r.GoldCollect, boss[(r.Level, r.Difficult, r.IsWin)], day, now);
+                if (r.IsWin)
+                {
+                    BossModeGold.RaiseStars(db, account, BossModeGold.Boss(r.Level)!.Value, r.Difficult);
                 }
             }
         });
@@ -121,25 +142,41 @@ public sealed class ResultCommands : ICommandHandler
         return false;
     }
 
-    private static async Task<byte[]> HandleEndCampaignAsync(CommandContext context, Random random, Lock randomGate)
+    // An end-of-stage report {l, s (0 loss, else the difficulty + 1), e, ke, kb, g}, or the reason it is malformed.
+    private readonly record struct StageReport(int Level, int Result, int Energy, int KillsEnemy, int KillsBoss, int Reported);
+
+    private static string? TryReadReport(CommandContext context, out StageReport report)
     {
         var d = context.Frame.Data;
+        report = default;
         if (!JsonRead.TryInt(d, "l", out var level) || !JsonRead.TryInt(d, "s", out var result)
             || !JsonRead.TryInt(d, "e", out var energy) || !JsonRead.TryInt(d, "ke", out var killsEnemy)
             || !JsonRead.TryInt(d, "kb", out var killsBoss)
             || result is < 0 or > 3 || energy < 0 || killsEnemy < 0 || killsBoss < 0)
         {
-            return context.InvalidParam("as1 needs l, s (0 to 3), e, ke, kb");
+            return context.Command + " needs l, s (0 to 3), e, ke, kb";
         }
 
         // "g", the coins picked up (with the win bonus), is the one figure the server takes from the report, held to what
         // the stage's enemies can drop; the end reward and the bosses' gems are the server's own draw.
         if (d.TryGetProperty("g", out _) && (!JsonRead.TryInt(d, "g", out var gold) || gold < 0))
         {
-            return context.InvalidParam("as1 g must be a count");
+            return context.Command + " g must be a count";
         }
 
         JsonRead.TryInt(d, "g", out var reported);
+        report = new StageReport(level, result, energy, killsEnemy, killsBoss, reported);
+        return null;
+    }
+
+    private static async Task<byte[]> HandleEndCampaignAsync(CommandContext context, Random random, Lock randomGate)
+    {
+        if (TryReadReport(context, out var report) is { } malformed)
+        {
+            return context.InvalidParam(malformed);
+        }
+
+        var (level, result, energy, killsEnemy, killsBoss, reported) = report;
         var (now, day) = Now(context);
         var account = context.AccountId;
         var tId = context.TransactionId;
@@ -189,6 +226,61 @@ public sealed class ResultCommands : ICommandHandler
         });
         return await WithBalancesAsync(context, paid);
     }
+
+    // A boss-mode battle: the pickups within the stage's bound, and on a win the boss's end gold, the first win's reward
+    // of the difficulty and the bosses' gems, all the server's own, once per tracked report.
+    private static async Task<byte[]> HandleEndBossAsync(CommandContext context, Random random, Lock randomGate)
+    {
+        if (TryReadReport(context, out var report) is { } malformed)
+        {
+            return context.InvalidParam(malformed);
+        }
+
+        var (level, result, energy, killsEnemy, killsBoss, reported) = report;
+        var (now, day) = Now(context);
+        var account = context.AccountId;
+        var tId = context.TransactionId;
+        var difficulty = Math.Max(0, result - 1);
+        var won = result > 0;
+        var boss = BossModeGold.Boss(level);
+        var bound = StageGold.PickupBound(level);
+        int bossGems;
+        lock (randomGate)
+        {
+            bossGems = boss is null ? 0 : StageRewards.BossGems(level, difficulty, killsBoss, random);
+        }
+
+        var paid = new List<(string Record, int Amount)>();
+        await context.Store.AddPlayReportAsync(account, new PlayReport(EndBoss, tId, level, result, energy, killsEnemy, killsBoss), db =>
+        {
+            if (tId == 0 || boss is not { } b || !Unlocked(db, account, level))
+            {
+                return;
+            }
+
+            var drawn = new List<(string Record, int Amount)>();
+            if (won)
+            {
+                drawn.Add((CurrencyRules.Gold, BossModeGold.EndGold(b, difficulty)));
+                if (BossModeGold.RaiseStars(db, account, b, difficulty))
+                {
+                    drawn.AddRange(BossModeGold.FirstWin(b, difficulty));
+                }
+            }
+
+            drawn.Add((CurrencyRules.Gems, bossGems));
+            drawn.RemoveAll(p => p.Amount <= 0);
+            StageRewards.Pay(db, account, drawn);
+            paid.Add((CurrencyRules.Gold, (int)StageGold.Pay(db, account, EndBoss, tId, reported, bound, day, now)));
+            paid.AddRange(drawn);
+            paid.RemoveAll(p => p.Amount <= 0);
+        });
+        return await WithBalancesAsync(context, paid);
+    }
+
+    // A boss fights in boss mode once its campaign stage is won.
+    private static bool Unlocked(StoreBatch db, string account, int level) =>
+        BossModeGold.Boss(level) is not null && (ShopCommands.ReadValue(db, account, StageStarsKey(level)) ?? 0) >= 1;
 
     private static string StageStarsKey(int level) => "pL" + level.ToString(CultureInfo.InvariantCulture);
 
