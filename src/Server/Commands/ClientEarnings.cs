@@ -33,7 +33,7 @@ public static class ClientEarnings
         // seasonal claims, the online reward, the daily video, the clear-enemy mission, the mystic progress and drone
         // refunds pay gems on the client.
         (CurrencyRules.Gems, [CurrencyRules.Gems]),
-        // Heroic gold, the mythic wheel, events, the online reward,
+        // The mythic wheel, events, the online reward,
         // recycling and the shop's daily gold ladder pay gold on the client.
         (CurrencyRules.Gold, [CurrencyRules.Gold]),
         // The five-minute refill and the energy videos and rewards are counted on the client.

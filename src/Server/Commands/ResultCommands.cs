@@ -1,28 +1,33 @@
 namespace Server.Commands;
 
 /// <summary>
-/// The offline results push "as0", the campaign end-of-stage report "as1" and the boss-mode one "as2" (auto play is
-/// <see cref="AutoPlayCommands"/>).
+/// The offline results push "as0", the campaign end-of-stage report "as1", the boss-mode one "as2" and the heroic one
+/// "as3" (auto play is <see cref="AutoPlayCommands"/>).
 /// </summary>
 public sealed class ResultCommands : ICommandHandler
 {
     public const string PushOffline = "as0";
     public const string EndCampaign = "as1";
     public const string EndBoss = "as2";
+    public const string EndHeroic = "as3";
 
     public const int MaxResultsPerPush = 1000;
+
+    // The game's mode number of a heroic result in a push (a stage result's "level" is then the heroic stage flown).
+    private const int HeroicMode = 4;
 
     // The server's own draws of a stage's random rewards; one handler serves every connection.
     private readonly Random _random = new();
     private readonly Lock _randomGate = new();
 
-    public IReadOnlyCollection<string> Commands { get; } = [PushOffline, EndCampaign, EndBoss];
+    public IReadOnlyCollection<string> Commands { get; } = [PushOffline, EndCampaign, EndBoss, EndHeroic];
 
     public async ValueTask<byte[]?> HandleAsync(CommandContext context) => context.Command switch
     {
         PushOffline => await HandlePushAsync(context),
         EndCampaign => await HandleEndCampaignAsync(context, _random, _randomGate),
         EndBoss => await HandleEndBossAsync(context, _random, _randomGate),
+        EndHeroic => await HandleEndHeroicAsync(context),
         _ => context.InvalidParam("unknown command"),
     };
 
@@ -51,7 +56,8 @@ public sealed class ResultCommands : ICommandHandler
         var (now, day) = Now(context);
         var account = context.AccountId;
         var bounds = new Dictionary<(int Level, int Difficulty, bool Won), double>();
-        var boss = new Dictionary<(int Level, int Difficulty, bool Won), double>();
+        // Boss-mode and heroic bounds, by the mode's own tables.
+        var modeBounds = new Dictionary<(int Level, int Difficulty, bool Won), double>();
         foreach (var r in results)
         {
             if (r.Mode == StageGold.CampaignMode)
@@ -60,7 +66,11 @@ public sealed class ResultCommands : ICommandHandler
             }
             else if (r.Mode == BossModeGold.Mode)
             {
-                boss.TryAdd((r.Level, r.Difficult, r.IsWin), BossModeGold.Bound(r.Level, r.Difficult, r.IsWin));
+                modeBounds.TryAdd((r.Level, r.Difficult, r.IsWin), BossModeGold.Bound(r.Level, r.Difficult, r.IsWin));
+            }
+            else if (r.Mode == HeroicMode)
+            {
+                modeBounds.TryAdd((r.Level, r.Difficult, r.IsWin), StageGold.HeroicPickupBound(r.Level));
             }
         }
 
@@ -78,11 +88,15 @@ public sealed class ResultCommands : ICommandHandler
             }
             else if (r.Mode == BossModeGold.Mode && Unlocked(db, account, r.Level))
             {
-                StageGold.Pay(db, account, PushOffline, r.ResultId, r.GoldCollect, boss[(r.Level, r.Difficult, r.IsWin)], day, now);
+                StageGold.Pay(db, account, PushOffline, r.ResultId, r.GoldCollect, modeBounds[(r.Level, r.Difficult, r.IsWin)], day, now);
                 if (r.IsWin)
                 {
                     BossModeGold.RaiseStars(db, account, BossModeGold.Boss(r.Level)!.Value, r.Difficult);
                 }
+            }
+            else if (r.Mode == HeroicMode && r.Level <= HeroicCommands.StoredStage(db, account) + 1)
+            {
+                StageGold.Pay(db, account, PushOffline, r.ResultId, r.GoldCollect, modeBounds[(r.Level, r.Difficult, r.IsWin)], day, now);
             }
         });
 
@@ -274,6 +288,39 @@ public sealed class ResultCommands : ICommandHandler
             paid.Add((CurrencyRules.Gold, (int)StageGold.Pay(db, account, EndBoss, tId, reported, bound, day, now)));
             paid.AddRange(drawn);
             paid.RemoveAll(p => p.Amount <= 0);
+        });
+        return await WithBalancesAsync(context, paid);
+    }
+
+    // A heroic battle: its coins "g" within the bound of the stage it flew ("h", at most one past the ladder's stage),
+    // once per tracked report.
+    private static async Task<byte[]> HandleEndHeroicAsync(CommandContext context)
+    {
+        if (TryReadReport(context, out var report) is { } malformed)
+        {
+            return context.InvalidParam(malformed);
+        }
+
+        var d = context.Frame.Data;
+        if (d.TryGetProperty("h", out _) && (!JsonRead.TryInt(d, "h", out var stage) || stage < 1))
+        {
+            return context.InvalidParam("as3 h must be a stage");
+        }
+
+        JsonRead.TryInt(d, "h", out var played);
+        var (level, result, energy, killsEnemy, killsBoss, reported) = report;
+        var (now, day) = Now(context);
+        var account = context.AccountId;
+        var tId = context.TransactionId;
+        var bound = StageGold.HeroicPickupBound(played);
+        var paid = new List<(string Record, int Amount)>();
+        await context.Store.AddPlayReportAsync(account, new PlayReport(EndHeroic, tId, level, result, energy, killsEnemy, killsBoss), db =>
+        {
+            if (tId != 0 && played >= 1 && played <= HeroicCommands.StoredStage(db, account) + 1)
+            {
+                paid.Add((CurrencyRules.Gold, (int)StageGold.Pay(db, account, EndHeroic, tId, reported, bound, day, now)));
+                paid.RemoveAll(p => p.Amount <= 0);
+            }
         });
         return await WithBalancesAsync(context, paid);
     }

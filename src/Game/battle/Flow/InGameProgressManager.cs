@@ -288,9 +288,10 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
         // A campaign or boss-mode stage's gold, its bosses' gems and its end reward are the server's to pay with the stage
         // result; they are only shown here, and the result's answer brings the balances.
         var serverPays = ServerPaysGold(Session.modePlay);
+        var serverPaysGems = ServerPaysGems(Session.modePlay);
         foreach (var (item, amount) in AllResourcesEarned)
         {
-            if (!(serverPays && item is RewardItems.Gold or RewardItems.Crystal))
+            if (!(serverPays && item == RewardItems.Gold) && !(serverPaysGems && item == RewardItems.Crystal))
             {
                 Battle2Services.ChangeCurrency(item, amount, item == RewardItems.Crystal ? GemPositionInGameplay : GemPositionNone);
             }
@@ -307,7 +308,10 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
         {
             Log.Info(FormattableString.Invariant($"Stage gold {StageGold} shown, and gems {StageGems}; the server pays them with the result"));
             Battle2Services.ShowGoldPaidByServer(StageGold);
-            Battle2Services.ShowGemsPaidByServer(StageGems);
+            if (serverPaysGems)
+            {
+                Battle2Services.ShowGemsPaidByServer(StageGems);
+            }
         }
 
         items?.PayEquipment();
@@ -332,8 +336,11 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
         }
     }
 
-    /// <summary>Modes whose stage gold the server pays with the result ("as1", "as2", or the offline push of its result).</summary>
-    public static bool ServerPaysGold(GamePlayMode mode) => mode is GamePlayMode.Campaign or GamePlayMode.BossMode;
+    /// <summary>Modes whose stage gold the server pays with the result ("as1", "as2", "as3", or the offline push of its result).</summary>
+    public static bool ServerPaysGold(GamePlayMode mode) => mode is GamePlayMode.Campaign or GamePlayMode.BossMode or GamePlayMode.Heroic;
+
+    /// <summary>Modes whose bosses' gems and end-reward gems the server draws and pays with the result.</summary>
+    public static bool ServerPaysGems(GamePlayMode mode) => mode is GamePlayMode.Campaign or GamePlayMode.BossMode;
 
     /// <summary>The stage's gold: what was picked up (with the win bonus), a boss's end gold and the end reward's gold.</summary>
     public int StageGold => AllResourcesEarned.GetValueOrDefault(RewardItems.Gold) + RewardEndBonus.GetValueOrDefault(RewardItems.Gold);
@@ -374,6 +381,10 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
                 command = "as3";
                 d["l"] = HeroicStage + 1;
                 d["s"] = won ? 1 : 0;
+
+                // The stage flown, whose level file bounds the coins the server pays.
+                d["h"] = session.LevelPlay;
+                d["g"] = PickupGold;
                 break;
             case GamePlayMode.DailyChallenge:
                 command = "as5";

@@ -49,6 +49,33 @@ public sealed class StageGoldServerTests
     }
 
     [Fact]
+    public async Task A_heroic_stages_coins_come_with_its_result_and_the_mirror_takes_the_paid_balance()
+    {
+        EndStageServerTests.ResetBattle();
+        await using var scope = await SessionScope.StartAsync();
+        try
+        {
+            scope.LoginAndWait();
+            var before = ServerGold(scope);
+            EndStageServerTests.WinStage(scope, 1, CampaignModePlay.NORMAL, GamePlayMode.Heroic);
+            scope.Settle(() => scope.Server.Store.GetPlayReports(SessionScope.Account).Any(r => r.Command == "as3"), "as3 stored");
+
+            var progress = InGameProgressManager.Instance;
+            Assert.True(progress.PickupGold > 0, "the stage gave no gold");
+            var frame = scope.Received().Single(f => f.Contains("\"c\":\"as3\"", StringComparison.Ordinal));
+            Assert.Contains("\"h\":1,", frame, StringComparison.Ordinal);
+            Assert.Contains("\"g\":" + progress.PickupGold.ToString(System.Globalization.CultureInfo.InvariantCulture), frame, StringComparison.Ordinal);
+            Assert.Equal(before + progress.PickupGold, ServerGold(scope));
+            Assert.DoesNotContain(scope.Received(), SendsGoldThroughS);
+            scope.Settle(() => scope.Values.Numbers.GetValueOrDefault("gold") == before + progress.PickupGold, "mirror took the paid balance");
+        }
+        finally
+        {
+            EndStageServerTests.ResetBattle();
+        }
+    }
+
+    [Fact]
     public async Task A_stage_won_without_a_connection_is_paid_by_the_push_of_the_next_login()
     {
         EndStageServerTests.ResetBattle();
