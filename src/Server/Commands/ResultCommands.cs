@@ -1,8 +1,8 @@
 namespace Server.Commands;
 
 /// <summary>
-/// The offline results push "as0", the campaign end-of-stage report "as1", the boss-mode one "as2" and the heroic one
-/// "as3" (auto play is <see cref="AutoPlayCommands"/>).
+/// The offline results push "as0", the campaign end-of-stage report "as1", the boss-mode one "as2", the heroic one "as3"
+/// and a daily-challenge station's "as5" (auto play is <see cref="AutoPlayCommands"/>).
 /// </summary>
 public sealed class ResultCommands : ICommandHandler
 {
@@ -10,17 +10,20 @@ public sealed class ResultCommands : ICommandHandler
     public const string EndCampaign = "as1";
     public const string EndBoss = "as2";
     public const string EndHeroic = "as3";
+    public const string EndStation = "as5";
 
     public const int MaxResultsPerPush = 1000;
 
-    // The game's mode number of a heroic result in a push (a stage result's "level" is then the heroic stage flown).
+    // The game's mode numbers of a heroic and a daily-challenge result in a push (a stage result's "level" is then the
+    // heroic stage or the station flown).
     private const int HeroicMode = 4;
+    private const int StationMode = 5;
 
     // The server's own draws of a stage's random rewards; one handler serves every connection.
     private readonly Random _random = new();
     private readonly Lock _randomGate = new();
 
-    public IReadOnlyCollection<string> Commands { get; } = [PushOffline, EndCampaign, EndBoss, EndHeroic];
+    public IReadOnlyCollection<string> Commands { get; } = [PushOffline, EndCampaign, EndBoss, EndHeroic, EndStation];
 
     public async ValueTask<byte[]?> HandleAsync(CommandContext context) => context.Command switch
     {
@@ -28,6 +31,7 @@ public sealed class ResultCommands : ICommandHandler
         EndCampaign => await HandleEndCampaignAsync(context, _random, _randomGate),
         EndBoss => await HandleEndBossAsync(context, _random, _randomGate),
         EndHeroic => await HandleEndHeroicAsync(context),
+        EndStation => await HandleEndStationAsync(context),
         _ => context.InvalidParam("unknown command"),
     };
 
@@ -72,6 +76,10 @@ public sealed class ResultCommands : ICommandHandler
             {
                 modeBounds.TryAdd((r.Level, r.Difficult, r.IsWin), StageGold.HeroicPickupBound(r.Level));
             }
+            else if (r.Mode == StationMode)
+            {
+                modeBounds.TryAdd((r.Level, r.Difficult, r.IsWin), StageGold.StationPickupBound(r.Level));
+            }
         }
 
         // A won campaign stage beat its boss: its pass points, as a stored result, once.
@@ -97,6 +105,10 @@ public sealed class ResultCommands : ICommandHandler
             else if (r.Mode == HeroicMode && r.Level <= HeroicCommands.StoredStage(db, account) + 1)
             {
                 StageGold.Pay(db, account, PushOffline, r.ResultId, r.GoldCollect, modeBounds[(r.Level, r.Difficult, r.IsWin)], day, now);
+            }
+            else if (r.Mode == StationMode)
+            {
+                PayStation(db, account, PushOffline, r.ResultId, r.Level, r.GoldCollect, modeBounds[(r.Level, r.Difficult, r.IsWin)], day, now);
             }
         });
 
@@ -323,6 +335,72 @@ public sealed class ResultCommands : ICommandHandler
             }
         });
         return await WithBalancesAsync(context, paid);
+    }
+
+    // A daily-challenge station's battle {h station, g, e, ke, kb}: its coins within the bound of the station's level file,
+    // once per tracked report, and no more reports paid today than the station's plays counted today.
+    private static async Task<byte[]> HandleEndStationAsync(CommandContext context)
+    {
+        var d = context.Frame.Data;
+        if (!JsonRead.TryInt(d, "e", out var energy) || !JsonRead.TryInt(d, "ke", out var killsEnemy)
+            || !JsonRead.TryInt(d, "kb", out var killsBoss) || energy < 0 || killsEnemy < 0 || killsBoss < 0)
+        {
+            return context.InvalidParam("as5 needs e, ke, kb");
+        }
+
+        if ((d.TryGetProperty("h", out _) && (!JsonRead.TryInt(d, "h", out var h) || h < 1))
+            || (d.TryGetProperty("g", out _) && (!JsonRead.TryInt(d, "g", out var g) || g < 0)))
+        {
+            return context.InvalidParam("as5 h must be a station and g a count");
+        }
+
+        JsonRead.TryInt(d, "h", out var station);
+        JsonRead.TryInt(d, "g", out var reported);
+        var (now, day) = Now(context);
+        var account = context.AccountId;
+        var tId = context.TransactionId;
+        var bound = StageGold.StationPickupBound(station);
+        var paid = new List<(string Record, int Amount)>();
+        await context.Store.AddPlayReportAsync(account, new PlayReport(EndStation, tId, station, 0, energy, killsEnemy, killsBoss), db =>
+        {
+            if (tId != 0)
+            {
+                paid.Add((CurrencyRules.Gold, (int)PayStation(db, account, EndStation, tId, station, reported, bound, day, now)));
+                paid.RemoveAll(p => p.Amount <= 0);
+            }
+        });
+        return await WithBalancesAsync(context, paid);
+    }
+
+    /// <summary>The results paid of each station on a server day, held to the station's plays counted that day ("DC" + station).</summary>
+    internal const string StationSchema = """
+        CREATE TABLE IF NOT EXISTS station_results_paid (
+            account_id TEXT NOT NULL REFERENCES accounts(account_id) ON DELETE CASCADE,
+            station    INTEGER NOT NULL,
+            day        INTEGER NOT NULL,
+            paid       INTEGER NOT NULL,
+            PRIMARY KEY (account_id, station)
+        ) WITHOUT ROWID;
+        """;
+
+    // Pays a station result's coins when the station has a play counted today that no paid result has used yet, and
+    // counts it; returns the gold paid.
+    private static double PayStation(StoreBatch db, string account, string command, long id, int station, int reported, double bound, int day, long now)
+    {
+        var plays = ShopCommands.ReadValue(db, account, "DC" + station.ToString(CultureInfo.InvariantCulture)) ?? 0;
+        var used = db.Command("SELECT paid FROM station_results_paid WHERE account_id = $a AND station = $s AND day = $d;",
+            ("$a", account), ("$s", station), ("$d", day)).ExecuteScalar() is long n ? n : 0;
+        if (station < 1 || used >= plays)
+        {
+            return 0;
+        }
+
+        db.Command("""
+            INSERT INTO station_results_paid (account_id, station, day, paid) VALUES ($a, $s, $d, 1)
+            ON CONFLICT (account_id, station) DO UPDATE SET
+                paid = CASE WHEN day = excluded.day THEN paid + 1 ELSE 1 END, day = excluded.day;
+            """, ("$a", account), ("$s", station), ("$d", day)).ExecuteNonQuery();
+        return StageGold.Pay(db, account, command, id, reported, bound, day, now);
     }
 
     // A boss fights in boss mode once its campaign stage is won.

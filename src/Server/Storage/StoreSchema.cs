@@ -26,7 +26,8 @@ public static class StoreSchema
         new(5, "the tables the command families made on their first command", store => store.ApplyFamilyTables()),
         new(6, "the spin wheel's own count and waits of each account", store => store.Writer.RunDirect(Server.Commands.SpinWheelCommands.Schema)),
         new(7, "the spin wheel's spins of the day and its progress rewards claimed", store => store.Writer.RunDirect(Server.Commands.SpinWheelCommands.DaySchema)),
-        new(8, "auto play's runs of the day and the gold of each run", store => store.Writer.RunDirect(Server.Commands.AutoPlayCommands.Schema)),
+        new(8, "auto play's runs of the day and the gold of each run, and the station results paid of the day",
+            store => store.Writer.RunDirect(Server.Commands.AutoPlayCommands.Schema + Server.Commands.ResultCommands.StationSchema)),
     ];
 
     public static int Version => Steps[^1].Version;

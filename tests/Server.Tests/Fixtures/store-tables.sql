@@ -987,3 +987,12 @@ CREATE TABLE auto_play_runs (
     at         INTEGER NOT NULL,
     PRIMARY KEY (account_id, tid)
 ) WITHOUT ROWID;
+
+-- table station_results_paid station_results_paid
+CREATE TABLE station_results_paid (
+    account_id TEXT NOT NULL REFERENCES accounts(account_id) ON DELETE CASCADE,
+    station    INTEGER NOT NULL,
+    day        INTEGER NOT NULL,
+    paid       INTEGER NOT NULL,
+    PRIMARY KEY (account_id, station)
+) WITHOUT ROWID;

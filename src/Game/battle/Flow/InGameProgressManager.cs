@@ -336,8 +336,9 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
         }
     }
 
-    /// <summary>Modes whose stage gold the server pays with the result ("as1", "as2", "as3", or the offline push of its result).</summary>
-    public static bool ServerPaysGold(GamePlayMode mode) => mode is GamePlayMode.Campaign or GamePlayMode.BossMode or GamePlayMode.Heroic;
+    /// <summary>Modes whose stage gold the server pays with the result ("as1", "as2", "as3", "as5", or the offline push of its result).</summary>
+    public static bool ServerPaysGold(GamePlayMode mode) =>
+        mode is GamePlayMode.Campaign or GamePlayMode.BossMode or GamePlayMode.Heroic or GamePlayMode.DailyChallenge;
 
     /// <summary>Modes whose bosses' gems and end-reward gems the server draws and pays with the result.</summary>
     public static bool ServerPaysGems(GamePlayMode mode) => mode is GamePlayMode.Campaign or GamePlayMode.BossMode;
@@ -388,6 +389,10 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
                 break;
             case GamePlayMode.DailyChallenge:
                 command = "as5";
+
+                // The station flown, whose level file bounds the coins the server pays.
+                d["h"] = session.LevelPlay;
+                d["g"] = PickupGold;
                 break;
             case GamePlayMode.PVP:
                 command = "as9";

@@ -48,21 +48,29 @@ public sealed class StageGoldServerTests
         }
     }
 
-    [Fact]
-    public async Task A_heroic_stages_coins_come_with_its_result_and_the_mirror_takes_the_paid_balance()
+    [Theory]
+    [InlineData(GamePlayMode.Heroic, "as3", null)]
+    [InlineData(GamePlayMode.DailyChallenge, "as5", "DC1")] // the station's start counted its play on the server
+    public async Task A_heroic_stages_or_a_stations_coins_come_with_its_result_naming_the_stage_flown(GamePlayMode mode, string command, string? plays)
     {
         EndStageServerTests.ResetBattle();
         await using var scope = await SessionScope.StartAsync();
         try
         {
+            // After the login, whose first read begins the server's day.
             scope.LoginAndWait();
+            if (plays is not null)
+            {
+                scope.Server.Store.WriteNumbers(SessionScope.Account, 0, "u", [new(plays, 1)], false, []);
+            }
+
             var before = ServerGold(scope);
-            EndStageServerTests.WinStage(scope, 1, CampaignModePlay.NORMAL, GamePlayMode.Heroic);
-            scope.Settle(() => scope.Server.Store.GetPlayReports(SessionScope.Account).Any(r => r.Command == "as3"), "as3 stored");
+            EndStageServerTests.WinStage(scope, 1, CampaignModePlay.NORMAL, mode);
+            scope.Settle(() => scope.Server.Store.GetPlayReports(SessionScope.Account).Any(r => r.Command == command), command + " stored");
 
             var progress = InGameProgressManager.Instance;
             Assert.True(progress.PickupGold > 0, "the stage gave no gold");
-            var frame = scope.Received().Single(f => f.Contains("\"c\":\"as3\"", StringComparison.Ordinal));
+            var frame = scope.Received().Single(f => f.Contains("\"c\":\"" + command + "\"", StringComparison.Ordinal));
             Assert.Contains("\"h\":1,", frame, StringComparison.Ordinal);
             Assert.Contains("\"g\":" + progress.PickupGold.ToString(System.Globalization.CultureInfo.InvariantCulture), frame, StringComparison.Ordinal);
             Assert.Equal(before + progress.PickupGold, ServerGold(scope));
