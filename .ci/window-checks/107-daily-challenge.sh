@@ -4,7 +4,8 @@
 # has a battle to PLAY; its PLAY starts the bomb minigame, whose HOME comes back; REWARDS claims
 # milestone 0 on the server (status 2, gold paid). STATIONS opens
 # the stations' list; a tap on station 1 opens the daily-challenge dialog (2 plays left), its PLAY spends the ship's
-# energy, counts the play on the server ("DC1" 1) and loads the station's battle. Started again, OLDER MODES → PLAY →
+# energy, counts the play on the server ("DC1" 1) and loads the station's battle, which F5 (developer mode) wins and
+# whose coins the server pays with its result. Started again, OLDER MODES → PLAY →
 # DAILY shows the older board's two open cells; the first one not of gold takes its turn from the server and starts
 # the older daily battle; its kills scatter pickups that home onto the ship; F5 (developer mode) ends its level, the
 # daily end screen shows the pickups' gold, and its HOME has the server pay it and comes back to the board. Each screen is screenshotted.
@@ -128,6 +129,19 @@ wait_for_log "$log" "Load scene NEW_Gameplay" 30 || fail
 wait_for_log "$log" "START TURN 0=" 30 || fail
 sleep 1 # settles the frame for the shot
 import -window "$window" artifacts/dcstation-battle.png 2>/dev/null || true
+# The developer win ends the station's battle; its coins are the server's to pay with the result naming the station.
+xdotool mousemove --window "$window" 10 10
+for _ in 1 2 3 4 5; do
+  # Held for a while: the game polls the keyboard once a frame, and a busy machine draws slowly.
+  xdotool keydown F5
+  sleep 0.2
+  xdotool keyup F5
+  seen_within "$log" "Developer win: DailyChallenge stage 1" 2 && break
+done
+wait_for_log "$log" "Developer win: DailyChallenge stage 1" 5 || fail
+wait_for_log "$log" 'Receive: {"c":"as5","s":0,"t":"","d":{"tId":[0-9]*,"gold":' 20 || fail
+sleep 1 # settles the frame for the shot
+import -window "$window" artifacts/dcstation-end.png 2>/dev/null || true
 kill "$game" 2>/dev/null || true
 wait "$game" 2>/dev/null || true
 [ "$(db_value DC1)" = "1" ] || { echo "window check: the play was not counted once on the server (DC1 $(db_value DC1))" >&2; exit 1; }

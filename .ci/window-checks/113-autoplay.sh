@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Auto play in a real window. A pilot with twelve stages passed on normal opens stage 12's dialog from the map, picks
-# NORMAL and taps "Auto play 10": the flight plays, the reward panel shows after it, COLLECT grants the rewards, and
-# the local server holds one "ATPR" count less (4) and the run's play report.
+# NORMAL and taps "Auto play 10": the flight plays while the local server runs the stage and pays its reward, the reward
+# panel shows the server's list after the flight, COLLECT closes it, and the server holds one "ATPR" count less (4).
 set -euo pipefail
 if [ -z "${AUTOPLAY_CHECK_INNER:-}" ]; then
   rm -rf artifacts/autoplay-data artifacts/autoplay*.png artifacts/autoplay*.log
@@ -49,11 +49,12 @@ tap $AUTO_AT
 wait_for_log "$log" "Auto play of stage 12 on NORMAL: 10 energy" 10 || fail
 sleep 1 # settles the frame for the shot
 import -window "$window" artifacts/autoplay-flight.png 2>/dev/null || true
-sleep 3 # settles the frame for the shot
+wait_for_log "$log" "Auto play rewards shown: Gold" 20 || fail
+sleep 1 # settles the frame for the shot
 import -window "$window" artifacts/autoplay-reward.png 2>/dev/null || true
 tap $COLLECT_AT
 wait_for_log "$log" "Auto play rewards granted: Gold" 10 || fail
-# The server stores the count after its answer.
+# The server wrote the count with the run.
 db_value_becomes ATPR 4 10 || { echo "window check: ATPR is $(db_value ATPR), not 4" >&2; fail; }
 kill "$game" 2>/dev/null || true
 wait "$game" 2>/dev/null || true

@@ -3,7 +3,7 @@
 # welcome gift is taken and the heroic map scrolls to stage 1. A touch on stage 3 is refused; the leaderboard opens
 # on the seeded pilots and the reward track opens; stage 1 opens the heroic panel and PLAY starts the heroic battle
 # with the stage's ship. The developer key (F5, a debug build with --dev) wins the battle through its own win
-# screen; NEXT returns to the heroic map on stage 2; the reward track's tier 1 is claimed and the server records it;
+# screen, and the server answers its result with the gold it paid; NEXT returns to the heroic map on stage 2; the reward track's tier 1 is claimed and the server records it;
 # the board holds the pilot at stage 1. A restart on the same data folder opens the map on stage 2 again.
 set -euo pipefail
 if [ -z "${HEROIC_CHECK_INNER:-}" ]; then
@@ -121,6 +121,8 @@ for _ in 1 2 3 4 5; do
 done
 wait_for_log "$log" "Developer win: Heroic stage 1" 5 || fail
 wait_for_log "$log" "Heroic win: stage 1 after" 15 || fail
+# The battle's coins are the server's to pay, with the result that names the stage flown.
+wait_for_log "$log" 'Receive: {"c":"as3","s":0,"t":"","d":{"tId":[0-9]*,"gold":' 20 || fail
 sleep 3 # settles the frame for the shot
 import -window "$window" artifacts/heroic-win.png 2>/dev/null || true
 tap $WIN_NEXT_AT

@@ -85,8 +85,7 @@ public class ResultTests
 
     [Theory]
     [InlineData("""{"c":"as1","d":{"l":12,"s":2,"e":6,"ke":40,"kb":0},"tId":900}""", "as1", 40, 0, ""","gold":0,"r":[]""")]
-    [InlineData("""{"c":"as8","d":{"l":12,"s":2,"e":6},"tId":900}""", "as8", 0, 0, "")] // an auto play: no kills
-    public async Task End_of_stage_and_auto_play_reports_are_stored_once_per_tId_and_answered(
+    public async Task End_of_stage_reports_are_stored_once_per_tId_and_answered(
         string frame, string command, int kills, int bosses, string gold)
     {
         await using var scope = await ServerScope.StartAsync();

@@ -68,7 +68,7 @@ public sealed partial class WebSocketManager
     ];
 
     /// <summary>
-    /// The balances an answer of a server grant carries after the server paid it ("as1", "as0", the daily gift "5", the
+    /// The balances an answer of a server grant carries after the server paid it ("as1", "as2", "as3", "as5", "as0", the daily gift "5", the
     /// 7-day login "d=", the quest chests "dqr" and "wqr", a pass level bought or claimed with "d5", an achievement step "~", a
     /// gift code "as", a mail claim "df"):
     /// the mirror takes them, once per transaction (a kept answer repeated for a resend would undo a change made since).

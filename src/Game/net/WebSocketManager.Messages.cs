@@ -260,7 +260,7 @@ public sealed partial class WebSocketManager
         var status = root.TryGetValue("s", out var sNode) ? sNode.AsInt(0) : 0;
         var data = root.TryGetValue("d", out var dNode) ? dNode : new JsonNode();
         AcknowledgeOutbox(command, status, data);
-        if (status == 0 && command is "as1" or DailyGiftClaimCommand or WeekClaimCommand or "dqr" or "wqr" or "d5" or "~" or "as" or "df")
+        if (status == 0 && command is "as1" or "as2" or "as3" or "as5" or DailyGiftClaimCommand or WeekClaimCommand or "dqr" or "wqr" or "d5" or "~" or "as" or "df")
         {
             // A stage result is answered on the end screen, which still counts as the battle.
             TakeGrantedBalances(data);

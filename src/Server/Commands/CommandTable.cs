@@ -152,5 +152,6 @@ public sealed class CommandTable
         .Register(new Ads.VideoRewardTokens())
         .Register(new Ads.DoubledStageGold())
         .Register(new DailyVideoCommands())
-        .Register(new EnergyPopupCommands());
+        .Register(new EnergyPopupCommands())
+        .Register(new AutoPlayCommands());
 }

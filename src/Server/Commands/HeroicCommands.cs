@@ -83,6 +83,9 @@ public sealed class HeroicCommands : ICommandHandler
     /// <summary>What an account holds of the ladder.</summary>
     public sealed record HeroicState(int Stage, long TimeMs, bool Pass, List<int> Paid, List<int> Free);
 
+    /// <summary>The stage the account's ladder holds (0 before its first), inside the caller's store job.</summary>
+    internal static int StoredStage(StoreBatch db, string accountId) => ReadState(db, accountId).Stage;
+
     private static HeroicState ReadState(StoreBatch db, string accountId)
     {
         var (stage, time, pass) = (0, 0L, false);

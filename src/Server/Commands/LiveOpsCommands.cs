@@ -36,7 +36,7 @@ public sealed class LiveOpsCommands : ICommandHandler
 
     /// <summary>Acknowledged with {"tId": id}.</summary>
     public static readonly IReadOnlySet<string> Reports =
-        new HashSet<string>(["as2", "as3", "as4", "as5", "as6", "as9", "asa", "seb"], StringComparer.Ordinal);
+        new HashSet<string>(["as4", "as6", "as9", "asa", "seb"], StringComparer.Ordinal);
 
     public const string DayRead = "d9";
     public const string DayOfWeek = "d8";

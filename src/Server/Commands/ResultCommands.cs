@@ -1,25 +1,37 @@
 namespace Server.Commands;
 
-/// <summary>The offline results push "as0", the campaign end-of-stage report "as1" and the auto-play report "as8".</summary>
+/// <summary>
+/// The offline results push "as0", the campaign end-of-stage report "as1", the boss-mode one "as2", the heroic one "as3"
+/// and a daily-challenge station's "as5" (auto play is <see cref="AutoPlayCommands"/>).
+/// </summary>
 public sealed class ResultCommands : ICommandHandler
 {
     public const string PushOffline = "as0";
     public const string EndCampaign = "as1";
-    public const string AutoPlay = "as8";
+    public const string EndBoss = "as2";
+    public const string EndHeroic = "as3";
+    public const string EndStation = "as5";
 
     public const int MaxResultsPerPush = 1000;
+
+    // The game's mode numbers of a heroic and a daily-challenge result in a push (a stage result's "level" is then the
+    // heroic stage or the station flown).
+    private const int HeroicMode = 4;
+    private const int StationMode = 5;
 
     // The server's own draws of a stage's random rewards; one handler serves every connection.
     private readonly Random _random = new();
     private readonly Lock _randomGate = new();
 
-    public IReadOnlyCollection<string> Commands { get; } = [PushOffline, EndCampaign, AutoPlay];
+    public IReadOnlyCollection<string> Commands { get; } = [PushOffline, EndCampaign, EndBoss, EndHeroic, EndStation];
 
     public async ValueTask<byte[]?> HandleAsync(CommandContext context) => context.Command switch
     {
         PushOffline => await HandlePushAsync(context),
         EndCampaign => await HandleEndCampaignAsync(context, _random, _randomGate),
-        AutoPlay => await HandleAutoPlayAsync(context),
+        EndBoss => await HandleEndBossAsync(context, _random, _randomGate),
+        EndHeroic => await HandleEndHeroicAsync(context),
+        EndStation => await HandleEndStationAsync(context),
         _ => context.InvalidParam("unknown command"),
     };
 
@@ -48,9 +60,26 @@ public sealed class ResultCommands : ICommandHandler
         var (now, day) = Now(context);
         var account = context.AccountId;
         var bounds = new Dictionary<(int Level, int Difficulty, bool Won), double>();
-        foreach (var r in results.Where(r => r.Mode == StageGold.CampaignMode))
+        // Boss-mode and heroic bounds, by the mode's own tables.
+        var modeBounds = new Dictionary<(int Level, int Difficulty, bool Won), double>();
+        foreach (var r in results)
         {
-            bounds.TryAdd((r.Level, r.Difficult, r.IsWin), StageGold.Bound(r.Level, r.Difficult, r.IsWin));
+            if (r.Mode == StageGold.CampaignMode)
+            {
+                bounds.TryAdd((r.Level, r.Difficult, r.IsWin), StageGold.Bound(r.Level, r.Difficult, r.IsWin));
+            }
+            else if (r.Mode == BossModeGold.Mode)
+            {
+                modeBounds.TryAdd((r.Level, r.Difficult, r.IsWin), BossModeGold.Bound(r.Level, r.Difficult, r.IsWin));
+            }
+            else if (r.Mode == HeroicMode)
+            {
+                modeBounds.TryAdd((r.Level, r.Difficult, r.IsWin), StageGold.HeroicPickupBound(r.Level));
+            }
+            else if (r.Mode == StationMode)
+            {
+                modeBounds.TryAdd((r.Level, r.Difficult, r.IsWin), StageGold.StationPickupBound(r.Level));
+            }
         }
 
         // A won campaign stage beat its boss: its pass points, as a stored result, once.
@@ -64,6 +93,22 @@ public sealed class ResultCommands : ICommandHandler
                 {
                     QuestCommands.AddPassPoints(db, account, season, QuestCommands.BattlePassPoints(r.Level, r.Difficult, 0, 1));
                 }
+            }
+            else if (r.Mode == BossModeGold.Mode && Unlocked(db, account, r.Level))
+            {
+                StageGold.Pay(db, account, PushOffline, r.ResultId, r.GoldCollect, modeBounds[(r.Level, r.Difficult, r.IsWin)], day, now);
+                if (r.IsWin)
+                {
+                    BossModeGold.RaiseStars(db, account, BossModeGold.Boss(r.Level)!.Value, r.Difficult);
+                }
+            }
+            else if (r.Mode == HeroicMode && r.Level <= HeroicCommands.StoredStage(db, account) + 1)
+            {
+                StageGold.Pay(db, account, PushOffline, r.ResultId, r.GoldCollect, modeBounds[(r.Level, r.Difficult, r.IsWin)], day, now);
+            }
+            else if (r.Mode == StationMode)
+            {
+                PayStation(db, account, PushOffline, r.ResultId, r.Level, r.GoldCollect, modeBounds[(r.Level, r.Difficult, r.IsWin)], day, now);
             }
         });
 
@@ -123,25 +168,41 @@ public sealed class ResultCommands : ICommandHandler
         return false;
     }
 
-    private static async Task<byte[]> HandleEndCampaignAsync(CommandContext context, Random random, Lock randomGate)
+    // An end-of-stage report {l, s (0 loss, else the difficulty + 1), e, ke, kb, g}, or the reason it is malformed.
+    private readonly record struct StageReport(int Level, int Result, int Energy, int KillsEnemy, int KillsBoss, int Reported);
+
+    private static string? TryReadReport(CommandContext context, out StageReport report)
     {
         var d = context.Frame.Data;
+        report = default;
         if (!JsonRead.TryInt(d, "l", out var level) || !JsonRead.TryInt(d, "s", out var result)
             || !JsonRead.TryInt(d, "e", out var energy) || !JsonRead.TryInt(d, "ke", out var killsEnemy)
             || !JsonRead.TryInt(d, "kb", out var killsBoss)
             || result is < 0 or > 3 || energy < 0 || killsEnemy < 0 || killsBoss < 0)
         {
-            return context.InvalidParam("as1 needs l, s (0 to 3), e, ke, kb");
+            return context.Command + " needs l, s (0 to 3), e, ke, kb";
         }
 
         // "g", the coins picked up (with the win bonus), is the one figure the server takes from the report, held to what
         // the stage's enemies can drop; the end reward and the bosses' gems are the server's own draw.
         if (d.TryGetProperty("g", out _) && (!JsonRead.TryInt(d, "g", out var gold) || gold < 0))
         {
-            return context.InvalidParam("as1 g must be a count");
+            return context.Command + " g must be a count";
         }
 
         JsonRead.TryInt(d, "g", out var reported);
+        report = new StageReport(level, result, energy, killsEnemy, killsBoss, reported);
+        return null;
+    }
+
+    private static async Task<byte[]> HandleEndCampaignAsync(CommandContext context, Random random, Lock randomGate)
+    {
+        if (TryReadReport(context, out var report) is { } malformed)
+        {
+            return context.InvalidParam(malformed);
+        }
+
+        var (level, result, energy, killsEnemy, killsBoss, reported) = report;
         var (now, day) = Now(context);
         var account = context.AccountId;
         var tId = context.TransactionId;
@@ -192,6 +253,160 @@ public sealed class ResultCommands : ICommandHandler
         return await WithBalancesAsync(context, paid);
     }
 
+    // A boss-mode battle: the pickups within the stage's bound, and on a win the boss's end gold, the first win's reward
+    // of the difficulty and the bosses' gems, all the server's own, once per tracked report.
+    private static async Task<byte[]> HandleEndBossAsync(CommandContext context, Random random, Lock randomGate)
+    {
+        if (TryReadReport(context, out var report) is { } malformed)
+        {
+            return context.InvalidParam(malformed);
+        }
+
+        var (level, result, energy, killsEnemy, killsBoss, reported) = report;
+        var (now, day) = Now(context);
+        var account = context.AccountId;
+        var tId = context.TransactionId;
+        var difficulty = Math.Max(0, result - 1);
+        var won = result > 0;
+        var boss = BossModeGold.Boss(level);
+        var bound = StageGold.PickupBound(level);
+        int bossGems;
+        lock (randomGate)
+        {
+            bossGems = boss is null ? 0 : StageRewards.BossGems(level, difficulty, killsBoss, random);
+        }
+
+        var paid = new List<(string Record, int Amount)>();
+        await context.Store.AddPlayReportAsync(account, new PlayReport(EndBoss, tId, level, result, energy, killsEnemy, killsBoss), db =>
+        {
+            if (tId == 0 || boss is not { } b || !Unlocked(db, account, level))
+            {
+                return;
+            }
+
+            var drawn = new List<(string Record, int Amount)>();
+            if (won)
+            {
+                drawn.Add((CurrencyRules.Gold, BossModeGold.EndGold(b, difficulty)));
+                if (BossModeGold.RaiseStars(db, account, b, difficulty))
+                {
+                    drawn.AddRange(BossModeGold.FirstWin(b, difficulty));
+                }
+            }
+
+            drawn.Add((CurrencyRules.Gems, bossGems));
+            drawn.RemoveAll(p => p.Amount <= 0);
+            StageRewards.Pay(db, account, drawn);
+            paid.Add((CurrencyRules.Gold, (int)StageGold.Pay(db, account, EndBoss, tId, reported, bound, day, now)));
+            paid.AddRange(drawn);
+            paid.RemoveAll(p => p.Amount <= 0);
+        });
+        return await WithBalancesAsync(context, paid);
+    }
+
+    // A heroic battle: its coins "g" within the bound of the stage it flew ("h", at most one past the ladder's stage),
+    // once per tracked report.
+    private static async Task<byte[]> HandleEndHeroicAsync(CommandContext context)
+    {
+        if (TryReadReport(context, out var report) is { } malformed)
+        {
+            return context.InvalidParam(malformed);
+        }
+
+        var d = context.Frame.Data;
+        if (d.TryGetProperty("h", out _) && (!JsonRead.TryInt(d, "h", out var stage) || stage < 1))
+        {
+            return context.InvalidParam("as3 h must be a stage");
+        }
+
+        JsonRead.TryInt(d, "h", out var played);
+        var (level, result, energy, killsEnemy, killsBoss, reported) = report;
+        var (now, day) = Now(context);
+        var account = context.AccountId;
+        var tId = context.TransactionId;
+        var bound = StageGold.HeroicPickupBound(played);
+        var paid = new List<(string Record, int Amount)>();
+        await context.Store.AddPlayReportAsync(account, new PlayReport(EndHeroic, tId, level, result, energy, killsEnemy, killsBoss), db =>
+        {
+            if (tId != 0 && played >= 1 && played <= HeroicCommands.StoredStage(db, account) + 1)
+            {
+                paid.Add((CurrencyRules.Gold, (int)StageGold.Pay(db, account, EndHeroic, tId, reported, bound, day, now)));
+                paid.RemoveAll(p => p.Amount <= 0);
+            }
+        });
+        return await WithBalancesAsync(context, paid);
+    }
+
+    // A daily-challenge station's battle {h station, g, e, ke, kb}: its coins within the bound of the station's level file,
+    // once per tracked report, and no more reports paid today than the station's plays counted today.
+    private static async Task<byte[]> HandleEndStationAsync(CommandContext context)
+    {
+        var d = context.Frame.Data;
+        if (!JsonRead.TryInt(d, "e", out var energy) || !JsonRead.TryInt(d, "ke", out var killsEnemy)
+            || !JsonRead.TryInt(d, "kb", out var killsBoss) || energy < 0 || killsEnemy < 0 || killsBoss < 0)
+        {
+            return context.InvalidParam("as5 needs e, ke, kb");
+        }
+
+        if ((d.TryGetProperty("h", out _) && (!JsonRead.TryInt(d, "h", out var h) || h < 1))
+            || (d.TryGetProperty("g", out _) && (!JsonRead.TryInt(d, "g", out var g) || g < 0)))
+        {
+            return context.InvalidParam("as5 h must be a station and g a count");
+        }
+
+        JsonRead.TryInt(d, "h", out var station);
+        JsonRead.TryInt(d, "g", out var reported);
+        var (now, day) = Now(context);
+        var account = context.AccountId;
+        var tId = context.TransactionId;
+        var bound = StageGold.StationPickupBound(station);
+        var paid = new List<(string Record, int Amount)>();
+        await context.Store.AddPlayReportAsync(account, new PlayReport(EndStation, tId, station, 0, energy, killsEnemy, killsBoss), db =>
+        {
+            if (tId != 0)
+            {
+                paid.Add((CurrencyRules.Gold, (int)PayStation(db, account, EndStation, tId, station, reported, bound, day, now)));
+                paid.RemoveAll(p => p.Amount <= 0);
+            }
+        });
+        return await WithBalancesAsync(context, paid);
+    }
+
+    /// <summary>The results paid of each station on a server day, held to the station's plays counted that day ("DC" + station).</summary>
+    internal const string StationSchema = """
+        CREATE TABLE IF NOT EXISTS station_results_paid (
+            account_id TEXT NOT NULL REFERENCES accounts(account_id) ON DELETE CASCADE,
+            station    INTEGER NOT NULL,
+            day        INTEGER NOT NULL,
+            paid       INTEGER NOT NULL,
+            PRIMARY KEY (account_id, station)
+        ) WITHOUT ROWID;
+        """;
+
+    // Pays a station result's coins when the station has a play counted today that no paid result has used yet, and
+    // counts it; returns the gold paid.
+    private static double PayStation(StoreBatch db, string account, string command, long id, int station, int reported, double bound, int day, long now)
+    {
+        var plays = ShopCommands.ReadValue(db, account, "DC" + station.ToString(CultureInfo.InvariantCulture)) ?? 0;
+        var used = db.Command("SELECT paid FROM station_results_paid WHERE account_id = $a AND station = $s AND day = $d;",
+            ("$a", account), ("$s", station), ("$d", day)).ExecuteScalar() is long n ? n : 0;
+        if (station < 1 || used >= plays)
+        {
+            return 0;
+        }
+
+        db.Command("""
+            INSERT INTO station_results_paid (account_id, station, day, paid) VALUES ($a, $s, $d, 1)
+            ON CONFLICT (account_id, station) DO UPDATE SET
+                paid = CASE WHEN day = excluded.day THEN paid + 1 ELSE 1 END, day = excluded.day;
+            """, ("$a", account), ("$s", station), ("$d", day)).ExecuteNonQuery();
+        return StageGold.Pay(db, account, command, id, reported, bound, day, now);
+    }
+
+    // A boss fights in boss mode once its campaign stage is won.
+    private static bool Unlocked(StoreBatch db, string account, int level) =>
+        BossModeGold.Boss(level) is not null && (ShopCommands.ReadValue(db, account, StageStarsKey(level)) ?? 0) >= 1;
+
     private static string StageStarsKey(int level) => "pL" + level.ToString(CultureInfo.InvariantCulture);
 
     // {"tId", "gold", "r": [{"k", "n"}], and each record paid: its balance}: what the server paid and the balances after
@@ -223,19 +438,5 @@ public sealed class ResultCommands : ICommandHandler
             w.WriteEndArray();
             w.WriteEndObject();
         });
-    }
-
-    // One play report per transaction id: a resend is answered the same and stores nothing twice.
-    private static async Task<byte[]> HandleAutoPlayAsync(CommandContext context)
-    {
-        var d = context.Frame.Data;
-        if (!JsonRead.TryInt(d, "l", out var level) || !JsonRead.TryInt(d, "s", out var difficulty)
-            || !JsonRead.TryInt(d, "e", out var energy) || level < 1 || difficulty is < 0 or > 2 || energy < 0)
-        {
-            return context.InvalidParam("as8 needs l (from 1), s (0 to 2), e");
-        }
-
-        await context.Store.AddPlayReportAsync(context.AccountId, new PlayReport(AutoPlay, context.TransactionId, level, difficulty, energy, 0, 0));
-        return Replies.ReplyWithTransaction(AutoPlay, context.TransactionId);
     }
 }

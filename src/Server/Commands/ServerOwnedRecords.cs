@@ -29,12 +29,14 @@ public static class ServerOwnedRecords
         [.. Enumerable.Range(1, DailyChallengeCommands.Stations).Select(s => "DC" + s.ToString(CultureInfo.InvariantCulture))];
 
     /// <summary>
-    /// A campaign stage's stars "pL"+stage: raised by the server from the stage's result ("as1", the offline push), so a
-    /// client's own write of one is left out of its frame.
+    /// A campaign stage's stars "pL"+stage and a boss's boss-mode stars "BMPL"+boss: raised by the server from the
+    /// stage's result ("as1", "as2", the offline push), so a client's own write of one is left out of its frame.
     /// </summary>
-    public static bool IsStageRecord(string key) =>
-        key.Length > StagePrefix.Length && key.StartsWith(StagePrefix, StringComparison.Ordinal)
-        && key.AsSpan(StagePrefix.Length).IndexOfAnyExceptInRange('0', '9') < 0;
+    public static bool IsStageRecord(string key) => Numbered(key, StagePrefix) || Numbered(key, BossModeGold.StarsPrefix);
+
+    private static bool Numbered(string key, string prefix) =>
+        key.Length > prefix.Length && key.StartsWith(prefix, StringComparison.Ordinal)
+        && key.AsSpan(prefix.Length).IndexOfAnyExceptInRange('0', '9') < 0;
 
     private const string StagePrefix = "pL";
 

@@ -37,6 +37,10 @@ public static class StageGold
 
     private static readonly ConcurrentDictionary<int, double> Pickups = new();
 
+    private static readonly ConcurrentDictionary<int, double> HeroicPickups = new();
+
+    private static readonly ConcurrentDictionary<int, double> StationPickups = new();
+
     /// <summary>The most gold a campaign stage result may carry, or 0 for a stage the tables do not know.</summary>
     public static double Bound(int level, int difficulty, bool won)
     {
@@ -52,7 +56,20 @@ public static class StageGold
 
     /// <summary>The most coin gold a campaign stage's enemies can drop, with the win bonus; 0 for a stage the tables do not know.</summary>
     public static double PickupBound(int level) =>
-        level < 1 || level > Table.Value.EndGold.Count ? 0 : Math.Ceiling(Pickups.GetOrAdd(level, Table.Value.PickupCeiling) * BonusCeiling);
+        level < 1 || level > Table.Value.EndGold.Count ? 0
+        : Math.Ceiling(Pickups.GetOrAdd(level, static l => Table.Value.PickupCeiling("Level", l)) * BonusCeiling);
+
+    /// <summary>The most coin gold a heroic stage's enemies can drop, with the win bonus; 0 for a stage the server does not hold.</summary>
+    public static double HeroicPickupBound(int stage) =>
+        stage < 1 || typeof(StageGold).Assembly.GetManifestResourceInfo(LevelResource("Heroic", stage)) is null ? 0
+        : Math.Ceiling(HeroicPickups.GetOrAdd(stage, static s => Table.Value.PickupCeiling("Heroic", s)) * BonusCeiling);
+
+    /// <summary>The most coin gold a daily-challenge station's level file lets its enemies drop; 0 for a station without one.</summary>
+    public static double StationPickupBound(int station) =>
+        station < 1 || typeof(StageGold).Assembly.GetManifestResourceInfo(LevelResource("DailyChallenge", station)) is null ? 0
+        : Math.Ceiling(StationPickups.GetOrAdd(station, static s => Table.Value.PickupCeiling("DailyChallenge", s)) * BonusCeiling);
+
+    private static string LevelResource(string kind, int level) => "Server.Levels." + kind + level.ToString(CultureInfo.InvariantCulture) + ".json";
 
     /// <summary>
     /// Pays <paramref name="reported"/> gold inside the caller's own store job (a stage's result, the offline reward), cut to
@@ -113,10 +130,11 @@ public static class StageGold
                 c.GetProperty("dropAmountRange").EnumerateArray().Max(a => a.GetDouble())
                 * (c.GetProperty("coinType").GetInt32() == CoinKindGold ? GoldCoin : 1));
 
-        public double PickupCeiling(int level)
+        // The pickups of the level file "{kind}{level}" (a campaign stage's "Level", a heroic one's "Heroic", a station's
+        // "DailyChallenge").
+        public double PickupCeiling(string kind, int level)
         {
-            using var stream = typeof(StageGold).Assembly.GetManifestResourceStream(
-                "Server.Levels.Level" + level.ToString(CultureInfo.InvariantCulture) + ".json");
+            using var stream = typeof(StageGold).Assembly.GetManifestResourceStream(LevelResource(kind, level));
             var diamond = DiamondCoins * GoldCoin * Math.Clamp(level, 3, 100);
             if (stream is null)
             {

@@ -71,6 +71,13 @@ public static class StageRewards
         return paid;
     }
 
+    /// <summary>The last gold entry of the stage's end reward row (its normal clear's), or 0 for a stage the table lacks.</summary>
+    public static int NormalEndGold(int level)
+    {
+        var rows = Table.Value.Rows;
+        return level < 1 || level > rows.Count ? 0 : (int)rows[level - 1].LastOrDefault(r => r.Kind == 0).Amount;
+    }
+
     /// <summary>The gems of <paramref name="bossKills"/> bosses (held to the level's boss turns), one draw each at the difficulty's odds.</summary>
     public static int BossGems(int level, int difficulty, int bossKills, Random random)
     {

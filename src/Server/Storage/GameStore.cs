@@ -493,16 +493,7 @@ public sealed partial class GameStore : IDisposable
         var now = NowMs();
         return _writer.RunAsync(db =>
         {
-            var insert = db.Command("""
-                INSERT INTO play_reports (account_id, command, tid, level, result, energy, kills_enemy, kills_boss, received_at)
-                SELECT $id, $cmd, $tid, $level, $result, $energy, $ke, $kb, $now
-                WHERE $tid = 0 OR NOT EXISTS (SELECT 1 FROM stage_results WHERE account_id = $id AND result_key = $key)
-                ON CONFLICT DO NOTHING;
-                """,
-                ("$key", ResultKey(report.TransactionId)), ("$id", accountId), ("$cmd", report.Command), ("$tid", report.TransactionId),
-                ("$level", report.Level), ("$result", report.Result), ("$energy", report.Energy), ("$ke", report.KillsEnemy),
-                ("$kb", report.KillsBoss), ("$now", now));
-            if (insert.ExecuteNonQuery() != 1)
+            if (!InsertPlayReport(db, accountId, report, now))
             {
                 return false;
             }
@@ -511,6 +502,18 @@ public sealed partial class GameStore : IDisposable
             return true;
         });
     }
+
+    /// <summary>Stores a play report inside the caller's store job; false when its tracked id is stored already.</summary>
+    internal static bool InsertPlayReport(StoreBatch db, string accountId, PlayReport report, long nowMs) =>
+        db.Command("""
+            INSERT INTO play_reports (account_id, command, tid, level, result, energy, kills_enemy, kills_boss, received_at)
+            SELECT $id, $cmd, $tid, $level, $result, $energy, $ke, $kb, $now
+            WHERE $tid = 0 OR NOT EXISTS (SELECT 1 FROM stage_results WHERE account_id = $id AND result_key = $key)
+            ON CONFLICT DO NOTHING;
+            """,
+            ("$key", ResultKey(report.TransactionId)), ("$id", accountId), ("$cmd", report.Command), ("$tid", report.TransactionId),
+            ("$level", report.Level), ("$result", report.Result), ("$energy", report.Energy), ("$ke", report.KillsEnemy),
+            ("$kb", report.KillsBoss), ("$now", nowMs)).ExecuteNonQuery() == 1;
 
     private static string ResultKey(long resultId) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"id:{resultId}");
 

@@ -15,6 +15,9 @@ public sealed class BossModeServerTests
         EndStageServerTests.ResetBattle();
         BossModeManager.ResetStatics();
         ClearEnemyDataRuntime.Clear();
+
+        // The value mirror outlives a session: a stage's stars or a boss's from another test would change what pays.
+        Game.Tests.Mirror.MirrorStatics.Reset();
     }
 
     private static string? StoredText(SessionScope scope, string key) =>
@@ -54,12 +57,45 @@ public sealed class BossModeServerTests
     }
 
     [Fact]
+    public async Task A_boss_wins_gold_comes_with_its_result_the_end_bonus_and_first_win_the_servers_own()
+    {
+        Reset();
+        await using var scope = await SessionScope.StartAsync();
+        try
+        {
+            // Boss 1 fights once stage 5 is won in the campaign.
+            scope.Server.Store.WriteNumbers(SessionScope.Account, 0, "u", [new("pL5", 1)], false, []);
+            scope.LoginAndWait();
+            var before = StoredNumber(scope, "gold") ?? 0;
+            BossModeManager.Initialize();
+            BossModeManager.CurrentBossLevelIndex = 5;
+            BossModeManager.LastBossModeSelected = -1;
+            EndStageServerTests.WinStage(scope, 5, CampaignModePlay.NORMAL, GamePlayMode.BossMode);
+            scope.Settle(() => scope.Server.Store.GetPlayReports(SessionScope.Account).Any(r => r.Command == "as2"), "as2 stored");
+
+            var progress = InGameProgressManager.Instance;
+            var end = BossModeManager.GetEndBonusBossMode();
+            var frame = scope.Received().Single(f => f.Contains("\"c\":\"as2\"", StringComparison.Ordinal));
+            Assert.Equal(progress.PickupGold, int.Parse(System.Text.RegularExpressions.Regex.Match(frame, "\"g\":(\\d+)").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
+            Assert.Equal(progress.StageGold, progress.PickupGold + end + BossModeManager.FirstWinReward(0, 0)!.Amount);
+            Assert.Equal(before + progress.StageGold, StoredNumber(scope, "gold"));
+            Assert.DoesNotContain(scope.Received(), f => f.Contains("\"c\":\"s\"", StringComparison.Ordinal) && f.Contains("\"gold\"", StringComparison.Ordinal));
+            scope.Settle(() => scope.Values.Numbers.GetValueOrDefault("gold") == before + progress.StageGold, "mirror took the paid balance");
+        }
+        finally
+        {
+            Reset();
+        }
+    }
+
+    [Fact]
     public async Task A_boss_win_pays_the_end_bonus_and_first_win_reward_and_stores_its_star()
     {
         Reset();
         await using var scope = await SessionScope.StartAsync();
         try
         {
+            scope.Server.Store.WriteNumbers(SessionScope.Account, 0, "u", [new("pL5", 1)], false, []);
             scope.LoginAndWait();
             BossModeManager.Initialize();
             BossModeManager.CurrentBossLevelIndex = 5;

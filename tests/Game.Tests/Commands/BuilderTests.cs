@@ -76,7 +76,6 @@ public sealed class BuilderTests
         ["ship upgrade"] = _ => WebSocketPel.CreateReqUpgradeShip(3),
         ["daily challenge"] = _ => WebSocketPel.CreateReqPlayDailyChallenge(5, 30, 1),
         ["spin"] = _ => WebSocketPel.CreateReqSpin(),
-        ["auto-play"] = _ => WebSocketPel.ReqAutoPlayCampaign(12, 6, 2),
         ["arena"] = _ => WebSocketPel.ReqPlayArena(5, 30, 1, 2),
         ["drone upgrade"] = _ => WebSocketPel.UpgradeDrone(4),
         ["energy pack"] = _ => WebSocketPel.EnergyPack(1),

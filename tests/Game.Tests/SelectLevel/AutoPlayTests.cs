@@ -1,72 +1,141 @@
-using Game.NewEnemy;
+using Engine.Serialisation;
+using Game.Net.Commands;
 using PelScripts;
 using Values = Game.State.Mirror.DataManager;
 
 namespace Game.Tests.SelectLevel;
 
-/// <summary>Auto play of a cleared stage: its cost and daily count, the reward draw, doubling and the one grant.</summary>
+/// <summary>Auto play of a cleared stage: the server runs it and pays its reward; the popup shows the answer and writes nothing.</summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class AutoPlayTests : SelectLevelFixture
 {
-    public AutoPlayTests() => Game.Util.EngineRandom.Seed(7);
+    // What the server answers: 40 gold, a rare key and a weapon recipe, with the balances after them.
+    private static readonly JsonNode Paid = JsonNode.Parse(
+        """{"tId":77,"r":[{"k":0,"n":40},{"k":45,"n":1},{"k":44,"n":1}],"w":{"energy":38,"gold":540,"CR":3,"recipeW":2,"ATPR":4,"ATAPR":5}}""");
+
+    public AutoPlayTests()
+    {
+        SelectPlayOptionPopUp.Ask = (command, d, answered) =>
+        {
+            Asked.Add((command, d.ToJson()));
+            if (Hold)
+            {
+                Held.Add(answered);
+            }
+            else
+            {
+                answered(command == SelectPlayOptionPopUp.RunCommand ? RunAnswer : DoubleAnswer);
+            }
+        };
+    }
+
+    private List<(string Command, string Data)> Asked { get; } = [];
+
+    private List<Action<JsonNode?>> Held { get; } = [];
+
+    private bool Hold { get; set; }
+
+    private JsonNode? RunAnswer { get; set; } = Paid;
+
+    private JsonNode? DoubleAnswer { get; set; }
 
     public override void Dispose()
     {
-        SelectPlayOptionPopUp.ShowVideo = static (w, paid) => Game.Ads.VideoAds.ShowVideoAds(w, Game.Ads.VideoPos.DoubleGold, paid);
+        SelectPlayOptionPopUp.ResetSeams();
         base.Dispose();
     }
 
-    private SelectPlayOptionPopUp Open(int level, CampaignModePlay mode)
+    private SelectPlayOptionPopUp Open(int level, CampaignModePlay mode, string? token = null)
     {
         Session.LevelPlay = level;
         Session.campaignModePlay = mode;
-        Canvas.ShowPlayOptionPopUp();
+        Canvas.ShowPlayOptionPopUp(token);
         Host.StepUntil(() => World.FindObjectOfType<SelectPlayOptionPopUp>() is { IsShow: true }, 60, "the auto-play popup");
         return World.FindObjectOfType<SelectPlayOptionPopUp>()!;
     }
 
     [Theory]
-    [InlineData(5, 5, CampaignModePlay.NORMAL, 10, 4, 5)]
-    [InlineData(1, 5, CampaignModePlay.CRAZY, 14, 0, 5)]
-    [InlineData(0, 3, CampaignModePlay.HARD, 0, 0, 2)] // the ad-paid run costs no energy
-    public void A_run_spends_its_energy_and_one_daily_count(int free, int ad, CampaignModePlay mode, int cost, int freeAfter, int adAfter)
+    [InlineData(CampaignModePlay.NORMAL, null, """{"l":12,"s":0}""")]
+    [InlineData(CampaignModePlay.CRAZY, "tok-1", """{"l":12,"s":2,"vt":"tok-1"}""")] // an ad-paid run carries its video's token
+    public void A_run_is_asked_of_the_server_and_the_mirror_takes_its_answered_balances(CampaignModePlay mode, string? token, string frame)
     {
         Values.SetLocalData(CurrencyDataSystem.ENERGY, 50);
-        Values.Datas["ATPR"] = free;
-        Values.Datas["ATAPR"] = ad;
-        Open(12, mode);
+        Values.Datas["ATPR"] = 5;
+        Values.Datas["ATAPR"] = 5;
+        Open(12, mode, token);
 
-        Assert.Equal(50 - cost, CurrencyDataSystem.Energy);
-        Assert.Equal(freeAfter, Values.GetDataInt("ATPR", -1));
-        Assert.Equal(adAfter, Values.GetDataInt("ATAPR", -1));
+        Assert.Equal((SelectPlayOptionPopUp.RunCommand, frame), Assert.Single(Asked));
+        Assert.Equal((38, 540, 3, 2, 4, 5), (CurrencyDataSystem.Energy, CurrencyDataSystem.Gold, Values.GetDataInt("CR", -1),
+            Values.GetDataInt("recipeW", -1), Values.GetDataInt("ATPR", -1), Values.GetDataInt("ATAPR", -1)));
         Assert.True(Back.isLock);
     }
 
     [Theory]
-    [InlineData(0, 1f)]
-    [InlineData(1, 1.3f)]
-    [InlineData(2, 1.6f)]
-    public void Gold_comes_from_the_stages_normal_end_gold_scaled_by_difficulty(int difficulty, float m)
+    [InlineData(false)]
+    [InlineData(true)] // the answer comes after the flight
+    public void The_reward_shown_is_the_servers_once_the_flight_is_over_and_the_answer_is_in(bool late)
     {
-        var end = RewardBonusManager.GetBonusRewardCampaign(12, 0, false)!;
-        var g0 = end.Last(r => r.RewardItem == RewardItem.Gold).Amount;
-        for (var seed = 0; seed < 40; seed++)
+        Hold = late;
+        var popup = Open(12, CampaignModePlay.NORMAL);
+        Host.StepSeconds(SelectPlayOptionPopUp.StartSeconds + 0.5f);
+        Assert.False(Back.isLock);
+        if (late)
         {
-            Game.Util.EngineRandom.Seed(seed);
-            var list = new List<(RewardItem Kind, int Amount)>();
-            SelectPlayOptionPopUp.DrawRewards(12, difficulty, list);
-            var gold = list[0];
-            Assert.Equal(RewardItem.Gold, gold.Kind);
-            Assert.InRange(gold.Amount, (int)(m * (g0 / 5)), (int)(m * (49 + (g0 / 5))));
-            Assert.All(list.Skip(1), e => Assert.True(e.Amount > 0));
+            Assert.Empty(popup._listReward);
+            Assert.False(popup._rewardAutoPlayPopUp!.Object.ActiveSelf);
+            Held.Single()(Paid);
+            Host.Step(2);
         }
+
+        Assert.Equal([(RewardItem.Gold, 40), (RewardItem.KeyRare, 1), (RewardItem.RecipeWeapon, 1)], popup._listReward);
+        Assert.True(popup._rewardAutoPlayPopUp!.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_refused_run_closes_the_popup_shows_why_and_shows_no_reward()
+    {
+        RunAnswer = null;
+        Values.SetLocalData(CurrencyDataSystem.ENERGY, 50);
+        Session.LevelPlay = 12;
+        Canvas.ShowPlayOptionPopUp();
+        Host.StepUntil(() => Asked.Count == 1, 60, "the run asked");
+        Host.Step(5);
+
+        Assert.False(World.FindObjectOfType<SelectPlayOptionPopUp>() is { IsShow: true });
+        Assert.Contains("Auto play is not available right now.", Toasts);
+        Assert.False(Back.isLock);
+        Assert.Equal(50, CurrencyDataSystem.Energy);
+        Assert.False(Cached<TeskBrailo.DialogReward>("dialogreward").IsShow);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the back key on the reward panel closes it like collect
+    public void Collect_shows_the_paid_list_once_and_adds_nothing_to_the_answered_balance(bool back)
+    {
+        var popup = Open(12, CampaignModePlay.NORMAL);
+        popup.OnSkipAutoPlayBtnClick();
+        if (back)
+        {
+            PressBack();
+        }
+        else
+        {
+            popup.OnCollectBtnClick();
+            popup.OnCollectBtnClick();
+        }
+
+        Host.Step(5);
+        Assert.Equal(540, CurrencyDataSystem.Gold);
+        Assert.True(Cached<TeskBrailo.DialogReward>("dialogreward").IsShow);
+        Assert.Single(Asked);
     }
 
     [Theory]
     [InlineData(60, 1500)]
     [InlineData(400, 2000)]
     [InlineData(1200, 5000)]
-    public void The_doubled_gold_is_five_times_within_its_bounds(int gold, int doubled)
+    public void The_doubled_gold_offered_is_five_times_within_its_bounds(int gold, int doubled)
     {
         var popup = Open(12, CampaignModePlay.NORMAL);
         popup.OnSkipAutoPlayBtnClick();
@@ -76,57 +145,31 @@ public sealed class AutoPlayTests : SelectLevelFixture
     }
 
     [Fact]
-    public void Skip_draws_once_and_collect_grants_the_shown_list_once()
-    {
-        Values.SetLocalData(CurrencyDataSystem.ENERGY, 50);
-        var popup = Open(12, CampaignModePlay.NORMAL);
-        Host.StepSeconds(1f);
-        popup.OnSkipAutoPlayBtnClick();
-        var shown = popup._listReward.ToList();
-        Host.StepSeconds(SelectPlayOptionPopUp.StartSeconds + 0.5f);
-        Assert.Equal(shown, popup._listReward);
-        Assert.False(Back.isLock);
-
-        var gold = CurrencyDataSystem.Gold;
-        popup.OnCollectBtnClick();
-        popup.OnCollectBtnClick();
-        Host.Step(5);
-        Assert.Equal(gold + shown[0].Amount, CurrencyDataSystem.Gold);
-        var dialog = Cached<TeskBrailo.DialogReward>("dialogreward");
-        Assert.True(dialog.IsShow);
-    }
-
-    [Fact]
-    public void The_back_key_on_the_reward_panel_grants_like_collect()
-    {
-        var popup = Open(12, CampaignModePlay.NORMAL);
-        Host.StepSeconds(SelectPlayOptionPopUp.StartSeconds + 0.5f);
-        Assert.NotEmpty(popup._listReward);
-        var gold = CurrencyDataSystem.Gold;
-        PressBack();
-        Host.Step(5);
-        Assert.Equal(gold + popup._listReward[0].Amount, CurrencyDataSystem.Gold);
-    }
-
-    [Fact]
-    public void A_paid_video_adds_the_doubled_gold_and_a_refused_one_changes_nothing()
+    public void The_doubled_gold_is_the_servers_answer_and_a_skipped_video_or_refused_claim_changes_nothing()
     {
         var popup = Open(12, CampaignModePlay.NORMAL);
         popup.OnSkipAutoPlayBtnClick();
-        var old = popup._listReward[0].Amount;
         SelectPlayOptionPopUp.ShowVideo = static (_, _) => false;
         popup.OnDoubleRewardBtnClick();
-        Assert.Equal(old, popup._listReward[0].Amount);
+        Assert.Equal(40, popup._listReward[0].Amount);
         Assert.True(popup._rewardAutoPlayCG!.Interactable);
 
-        var gold = CurrencyDataSystem.Gold;
-        SelectPlayOptionPopUp.ShowVideo = static (_, paid) =>
+        // A watched video whose claim the server refuses.
+        SelectPlayOptionPopUp.ShowVideo = static (_, proven) =>
         {
-            paid();
+            proven("tok-2");
             return true;
         };
         popup.OnDoubleRewardBtnClick();
+        Host.Step(2);
+        Assert.Equal((SelectPlayOptionPopUp.DoubleCommand, """{"r":77,"vt":"tok-2"}"""), Asked[^1]);
+        Assert.Equal((40, 540), (popup._listReward[0].Amount, CurrencyDataSystem.Gold));
+        Assert.True(popup._rewardAutoPlayCG!.Interactable);
+
+        DoubleAnswer = JsonNode.Parse("""{"tId":90,"r":77,"g":1500,"gold":2040}""");
+        popup.OnDoubleRewardBtnClick();
         Host.StepSeconds(1.5f);
-        Assert.Equal(gold + old + popup.GetDoubleGold(), CurrencyDataSystem.Gold);
+        Assert.Equal((40 + 1500, 2040), (popup._listReward[0].Amount, CurrencyDataSystem.Gold));
+        Assert.True(Cached<TeskBrailo.DialogReward>("dialogreward").IsShow);
     }
 }

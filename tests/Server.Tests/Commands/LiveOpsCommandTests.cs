@@ -13,7 +13,6 @@ public class LiveOpsCommandTests
     [InlineData("""{"c":"d%","d":2026}""", """{"c":"d%","s":0,"t":"","d":{"s":1}}""")]
     [InlineData("""{"c":"e7"}""", """{"c":"e7","s":0,"t":"","d":{"s":1}}""")]
     [InlineData("""{"c":"dsb","i":1}""", """{"c":"dsb","s":0,"t":"","d":{"s":0,"i":1,"c":1}}""")]
-    [InlineData("""{"c":"as8","d":{"l":12,"s":2,"e":6},"tId":31}""", """{"c":"as8","s":0,"t":"","d":{"tId":31}}""")]
     [InlineData("""{"c":"asa","d":{"i":4}}""", """{"c":"asa","s":0,"t":"","d":{"tId":0}}""")]
     [InlineData("""{"c":"dsb"}""", """{"c":"dsb","s":5,"t":"dsb needs i","d":{"tId":0}}""")]
     public async Task Each_command_is_answered_with_the_shape_its_reader_expects(string request, string answer)

@@ -994,3 +994,30 @@ CREATE TABLE earn_claims (
     item       INTEGER NOT NULL,
     PRIMARY KEY (account_id, kind, item)
 ) WITHOUT ROWID;
+
+-- table auto_play_days auto_play_days
+CREATE TABLE auto_play_days (
+    account_id TEXT NOT NULL PRIMARY KEY REFERENCES accounts(account_id) ON DELETE CASCADE,
+    day        INTEGER NOT NULL,
+    free       INTEGER NOT NULL,
+    video      INTEGER NOT NULL
+) WITHOUT ROWID;
+
+-- table auto_play_runs auto_play_runs
+CREATE TABLE auto_play_runs (
+    account_id TEXT NOT NULL REFERENCES accounts(account_id) ON DELETE CASCADE,
+    tid        INTEGER NOT NULL,
+    gold       INTEGER NOT NULL,
+    doubled    INTEGER NOT NULL,
+    at         INTEGER NOT NULL,
+    PRIMARY KEY (account_id, tid)
+) WITHOUT ROWID;
+
+-- table station_results_paid station_results_paid
+CREATE TABLE station_results_paid (
+    account_id TEXT NOT NULL REFERENCES accounts(account_id) ON DELETE CASCADE,
+    station    INTEGER NOT NULL,
+    day        INTEGER NOT NULL,
+    paid       INTEGER NOT NULL,
+    PRIMARY KEY (account_id, station)
+) WITHOUT ROWID;

@@ -237,7 +237,8 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
     // The end gold, the gems into the boss's slot, each difficulty's first-win reward, then the stars, in that order.
     private void BossModeBonus()
     {
-        AddToResourceEarned(RewardItems.Gold, BossModeManager.GetEndBonusBossMode());
+        _endGoldInEarned = BossModeManager.GetEndBonusBossMode();
+        AddToResourceEarned(RewardItems.Gold, _endGoldInEarned);
         var gems = AllResourcesEarned.GetValueOrDefault(RewardItems.Crystal);
         if (gems > 0)
         {
@@ -284,12 +285,13 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
         var items = Game.Battle.Rewards.ItemdropOnGamePlayManager.InstanceOrNull;
         items?.PayRecipes(this);
         Log.Info(FormattableString.Invariant($"End-of-stage save pays gold {AllResourcesEarned.GetValueOrDefault(RewardItems.Gold)}, crystals {AllResourcesEarned.GetValueOrDefault(RewardItems.Crystal)}, {AllResourcesEarned.Count(e => e.Key > RewardItems.Crystal && e.Value > 0)} other kinds"));
-        // A campaign stage's gold, its bosses' gems and its end reward are the server's to pay with the stage result;
-        // they are only shown here, and the result's answer brings the balances.
+        // A campaign or boss-mode stage's gold, its bosses' gems and its end reward are the server's to pay with the stage
+        // result; they are only shown here, and the result's answer brings the balances.
         var serverPays = ServerPaysGold(Session.modePlay);
+        var serverPaysGems = ServerPaysGems(Session.modePlay);
         foreach (var (item, amount) in AllResourcesEarned)
         {
-            if (!(serverPays && item is RewardItems.Gold or RewardItems.Crystal))
+            if (!(serverPays && item == RewardItems.Gold) && !(serverPaysGems && item == RewardItems.Crystal))
             {
                 Battle2Services.ChangeCurrency(item, amount, item == RewardItems.Crystal ? GemPositionInGameplay : GemPositionNone);
             }
@@ -306,7 +308,10 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
         {
             Log.Info(FormattableString.Invariant($"Stage gold {StageGold} shown, and gems {StageGems}; the server pays them with the result"));
             Battle2Services.ShowGoldPaidByServer(StageGold);
-            Battle2Services.ShowGemsPaidByServer(StageGems);
+            if (serverPaysGems)
+            {
+                Battle2Services.ShowGemsPaidByServer(StageGems);
+            }
         }
 
         items?.PayEquipment();
@@ -331,14 +336,24 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
         }
     }
 
-    /// <summary>Modes whose stage gold the server pays with the result ("as1", or the offline push of its result).</summary>
-    public static bool ServerPaysGold(GamePlayMode mode) => mode == GamePlayMode.Campaign;
+    /// <summary>Modes whose stage gold the server pays with the result ("as1", "as2", "as3", "as5", or the offline push of its result).</summary>
+    public static bool ServerPaysGold(GamePlayMode mode) =>
+        mode is GamePlayMode.Campaign or GamePlayMode.BossMode or GamePlayMode.Heroic or GamePlayMode.DailyChallenge;
 
-    /// <summary>The stage's gold: what was picked up (with the win bonus) and the end reward's gold.</summary>
-    public int StageGold => PickupGold + RewardEndBonus.GetValueOrDefault(RewardItems.Gold);
+    /// <summary>Modes whose bosses' gems and end-reward gems the server draws and pays with the result.</summary>
+    public static bool ServerPaysGems(GamePlayMode mode) => mode is GamePlayMode.Campaign or GamePlayMode.BossMode;
 
-    /// <summary>The coins picked up, with the win bonus: the one figure of a campaign stage's pay the server takes from its report.</summary>
-    public int PickupGold => AllResourcesEarned.GetValueOrDefault(RewardItems.Gold);
+    /// <summary>The stage's gold: what was picked up (with the win bonus), a boss's end gold and the end reward's gold.</summary>
+    public int StageGold => AllResourcesEarned.GetValueOrDefault(RewardItems.Gold) + RewardEndBonus.GetValueOrDefault(RewardItems.Gold);
+
+    /// <summary>
+    /// The coins picked up, with the win bonus: the one figure of a stage's pay the server takes from its report (a boss's
+    /// end gold, counted among the earnings, is the server's own).
+    /// </summary>
+    public int PickupGold => AllResourcesEarned.GetValueOrDefault(RewardItems.Gold) - _endGoldInEarned;
+
+    // The boss-mode end gold added to the earnings, which the server pays from its own table.
+    private int _endGoldInEarned;
 
     /// <summary>The stage's gems as shown: the bosses' and the end reward's.</summary>
     public int StageGems => AllResourcesEarned.GetValueOrDefault(RewardItems.Crystal) + RewardEndBonus.GetValueOrDefault(RewardItems.Crystal);
@@ -367,9 +382,17 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
                 command = "as3";
                 d["l"] = HeroicStage + 1;
                 d["s"] = won ? 1 : 0;
+
+                // The stage flown, whose level file bounds the coins the server pays.
+                d["h"] = session.LevelPlay;
+                d["g"] = PickupGold;
                 break;
             case GamePlayMode.DailyChallenge:
                 command = "as5";
+
+                // The station flown, whose level file bounds the coins the server pays.
+                d["h"] = session.LevelPlay;
+                d["g"] = PickupGold;
                 break;
             case GamePlayMode.PVP:
                 command = "as9";

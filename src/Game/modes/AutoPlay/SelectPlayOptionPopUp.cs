@@ -1,5 +1,7 @@
+using Engine.Serialisation;
 using Game;
 using Game.Ads;
+using Game.Net.Commands;
 using Game.UI;
 using Game.UI.Popups;
 using TeskBrailo;
@@ -12,9 +14,10 @@ using Mirror = Game.State.Mirror.DataManager;
 namespace PelScripts;
 
 /// <summary>
-/// Auto play of a cleared campaign stage: a short flight plays instead of the battle, then a reward drawn from the
-/// stage's end rewards is shown, doubled in gold after a video, and granted on collect. One daily count is spent
-/// (energy-paid first, then ad-paid).
+/// Auto play of a cleared campaign stage: a short flight plays instead of the battle while the server runs it ("as8":
+/// it takes the energy or the video's token, spends one daily count, draws the reward and pays it), then the reward the
+/// server answered is shown; its gold may be raised once after a video ("avd"), paid by the server too. The answered
+/// balances replace the mirror's; the game writes none of them.
 /// </summary>
 public sealed class SelectPlayOptionPopUp : PopUpBase
 {
@@ -38,13 +41,51 @@ public sealed class SelectPlayOptionPopUp : PopUpBase
     public float _scale = 0.9f;
     public UiText? _goldItem;
 
-    /// <summary>The rewards drawn, in the order they are shown and granted.</summary>
+    public const string RunCommand = "as8";
+    public const string DoubleCommand = "avd";
+
+    /// <summary>The rewards the server paid, in the order they are shown.</summary>
     public readonly List<(RewardItem Kind, int Amount)> _listReward = [];
 
     public int _doubleGold;
 
-    /// <summary>Rewarded videos; tests and the ad layer replace it.</summary>
-    public static Func<World, Action, bool> ShowVideo { get; set; } = static (w, paid) => VideoAds.ShowVideoAds(w, VideoPos.DoubleGold, paid);
+    /// <summary>The watched "AutoPlay" video's token of an ad-paid run, given before the popup opens.</summary>
+    public string? VideoToken { get; set; }
+
+    /// <summary>The doubling video: shows it and hands the server's token on; returns whether a video was put on screen.</summary>
+    public static Func<World, Action<string>, bool> ShowVideo { get; set; } = DefaultShowVideo;
+
+    /// <summary>Sends a run ("as8") or its doubling ("avd") to the server; the answer's data, or null when refused or lost.</summary>
+    public static Action<string, JsonNode, Action<JsonNode?>> Ask { get; set; } = DefaultAsk;
+
+    public static void ResetSeams()
+    {
+        ShowVideo = DefaultShowVideo;
+        Ask = DefaultAsk;
+    }
+
+    private static bool DefaultShowVideo(World world, Action<string> proven) => ProvenVideo.Show(world, VideoPos.DoubleGold, proven);
+
+    private static void DefaultAsk(string command, JsonNode d, Action<JsonNode?> answered)
+    {
+        if (Game.State.Mirror.ServerLink.Manager is not { } manager)
+        {
+            answered(null);
+            return;
+        }
+
+        ProvenVideo.Request(manager, command, d, answered);
+    }
+
+    // The run's transaction id, which its doubling names.
+    [NotCopied]
+    private long _runId;
+
+    [NotCopied]
+    private bool _answered;
+
+    [NotCopied]
+    private bool _flightOver;
 
     [NotCopied]
     private Routine? _wait;
@@ -90,24 +131,83 @@ public sealed class SelectPlayOptionPopUp : PopUpBase
 
         var session = Game.GameManager.Instance;
         var cost = ProcessEnergyAuto();
-        var freeBefore = _remainingAutoPlay;
-        var adBefore = _remainingAutoPlayAd;
-        WebSocketPel.ReqAutoPlayCampaign(session.LevelPlay, cost, (int)session.campaignModePlay);
-        _autoPlayPopUp?.OpenPopupWithoutPushStack(0f, 0.5f);
-        CurrencyDataSystem.ChangeEnergy(-cost);
-        if (freeBefore >= 1)
+        var d = Frame.Obj(("l", session.LevelPlay), ("s", (int)session.campaignModePlay));
+        if (VideoToken is { } token)
         {
-            Mirror.SendSetDataAsync(RemainKey, freeBefore - 1);
-        }
-        else if (adBefore >= 1)
-        {
-            Mirror.SendChangeDataAsync(RemainAdKey, -1, "cd2");
+            d["vt"] = token;
         }
 
+        _autoPlayPopUp?.OpenPopupWithoutPushStack(0f, 0.5f);
         BackSystem.Instance.SetLockBack(true);
         GameLog.Info(string.Format(CultureInfo.InvariantCulture, "Auto play of stage {0} on {1}: {2} energy", session.LevelPlay, session.campaignModePlay, cost));
         PlayFlight();
         _wait = StartRoutine(WaitForStart());
+        Ask(RunCommand, d, RunAnswered);
+    }
+
+    // The server's run: its balances go into the mirror at once, and its rewards show once the flight is over.
+    private void RunAnswered(JsonNode? d)
+    {
+        if (d is not null)
+        {
+            TakeBalances(d);
+        }
+
+        if (!this.Exists() || _answered)
+        {
+            return;
+        }
+
+        if (d is null)
+        {
+            GameLog.Info("Auto play refused by the server");
+            ToastManager.instance?.Show("Auto play is not available right now.", 1f, ToastObj.ToastType.Mid);
+            StopRoutine(_wait);
+            _wait = null;
+            BackSystem.Instance.SetLockBack(false);
+            CloseByBackSystem();
+            return;
+        }
+
+        _answered = true;
+        _runId = d.GetLong("tId");
+        if (d.TryGetValue("r", out var rewards) && rewards.IsArray)
+        {
+            for (var i = 0; i < rewards.Count; i++)
+            {
+                Add(_listReward, (RewardItem)rewards[i].GetInt("k"), rewards[i].GetInt("n"));
+            }
+        }
+
+        if (_flightOver)
+        {
+            ShowRewards();
+        }
+    }
+
+    private static void TakeBalances(JsonNode d)
+    {
+        if (d.TryGetValue("w", out var w) && w.IsObject)
+        {
+            foreach (var key in w.Keys)
+            {
+                if (key == CurrencyDataSystem.ENERGY)
+                {
+                    CurrencyDataSystem.TakeEnergyBalance(w[key].AsDouble(0));
+                }
+                else
+                {
+                    Mirror.SetData(key, w[key].AsDouble(0));
+                }
+            }
+        }
+
+        if (d.TryGetValue(CurrencyDataSystem.GOLD, out var gold) && gold.IsNumber)
+        {
+            Mirror.SetData(CurrencyDataSystem.GOLD, gold.AsDouble(0));
+        }
+
+        CurrencyDataSystem.OnCurrencyChange?.Invoke();
     }
 
     private IEnumerator WaitForStart()
@@ -132,18 +232,30 @@ public sealed class SelectPlayOptionPopUp : PopUpBase
 
     public void OnSkipAutoPlayBtnClick()
     {
-        if (_drawn)
+        if (_flightOver)
         {
             return;
         }
 
         StopRoutine(_wait);
         _wait = null;
-
-        _drawn = true;
+        _flightOver = true;
         _flightTween?.Complete();
         BackSystem.Instance.SetLockBack(false);
-        DrawRewards(Game.GameManager.Instance.LevelPlay, (int)_currentModePlay, _listReward);
+        if (_answered)
+        {
+            ShowRewards();
+        }
+    }
+
+    private void ShowRewards()
+    {
+        if (_drawn)
+        {
+            return;
+        }
+
+        _drawn = true;
         ShowRewardIcons();
         _rewardAutoPlayPopUp?.OpenPopupWithoutPushStack(28f, 0.5f);
         if (_doubleRewardAdTxt is not null)
@@ -152,53 +264,10 @@ public sealed class SelectPlayOptionPopUp : PopUpBase
         }
 
         _skipAutoPlayBtn?.Object.SetActive(false);
+        GameLog.Info("Auto play rewards shown: " + Listed());
     }
 
-    /// <summary>
-    /// The reward draw of an auto play: gold from the stage's normal end gold, then recipes, a stone and a rare key by
-    /// the difficulty's chances.
-    /// </summary>
-    public static void DrawRewards(int level, int difficulty, List<(RewardItem Kind, int Amount)> list)
-    {
-        var g0 = 0;
-        try
-        {
-            if (RewardBonusManager.GetBonusRewardCampaign(level, 0, false) is { } end)
-            {
-                g0 = end.LastOrDefault(r => r.RewardItem == RewardItem.Gold)?.Amount ?? 0;
-            }
-        }
-        catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException)
-        {
-            GameLog.Error("Auto play: no end rewards for stage " + level.ToString(CultureInfo.InvariantCulture) + ": " + e.Message);
-        }
-
-        float[] mult = [1f, 1.3f, 1.6f];
-        var m = mult[Math.Clamp(difficulty, 0, 2)];
-        var r = Game.Util.EngineRandom.Range(0, 50);
-        Add(list, RewardItem.Gold, (int)(m * (r + (g0 / 5))));
-        var u = Game.Util.EngineRandom.Range(0, 100);
-        var v = Game.Util.EngineRandom.Range(0, 100);
-        var recipes = PelUtilEquipmentAndItem.RandomRecipeGreater(v <= 50 ? 1 : 2);
-        if (u <= 50 + (20 * difficulty))
-        {
-            for (var i = 0; i < recipes.Kinds.Length; i++)
-            {
-                Add(list, recipes.Kinds[i], recipes.Amounts[i]);
-            }
-        }
-
-        if (Game.Util.EngineRandom.Range(0, 100) <= 5 + (5 * difficulty))
-        {
-            var stone = PelUtilEquipmentAndItem.RandomStoneGreater(1);
-            Add(list, stone.Kinds[0], stone.Amounts[0]);
-        }
-
-        if (Game.Util.EngineRandom.Range(0, 100) <= 20 + (10 * difficulty))
-        {
-            Add(list, RewardItem.KeyRare, 1);
-        }
-    }
+    private string Listed() => string.Join(", ", _listReward.Select(e => e.Kind + " " + e.Amount.ToString(CultureInfo.InvariantCulture)));
 
     private static void Add(List<(RewardItem Kind, int Amount)> list, RewardItem kind, int amount)
     {
@@ -267,10 +336,11 @@ public sealed class SelectPlayOptionPopUp : PopUpBase
         }
 
         var old = Gold;
-        var extra = GetDoubleGold();
+        var run = _runId;
 
-        // A video that does not pay (closed early, none ready, offline) leaves the gold and the panel as they were.
-        if (!ShowVideo(World, () => Doubled(old, extra)))
+        // A video that does not pay (closed early, none ready, offline) or a refused claim leaves the gold and the
+        // panel as they were.
+        if (!ShowVideo(World, token => Ask(DoubleCommand, Frame.Obj(("r", run), ("vt", token)), d => Doubled(old, d))))
         {
             Unlock();
         }
@@ -305,13 +375,27 @@ public sealed class SelectPlayOptionPopUp : PopUpBase
         }
     }
 
-    private void Doubled(int old, int extra)
+    private void Doubled(int old, JsonNode? d)
     {
+        if (d is not null)
+        {
+            TakeBalances(d);
+        }
+
         if (_granted || !this.Exists())
         {
             return;
         }
 
+        if (d is null)
+        {
+            ToastManager.instance?.Show(ProvenVideo.RefusedToast, 1f, ToastObj.ToastType.Mid);
+            Unlock();
+            return;
+        }
+
+        var extra = d.GetInt("g");
+        GameLog.Info("Auto play: the server paid the doubled gold " + extra.ToString(CultureInfo.InvariantCulture));
         var i = _listReward.FindIndex(e => e.Kind == RewardItem.Gold);
         _listReward[i] = (RewardItem.Gold, old + extra);
         _granted = true;
@@ -339,7 +423,7 @@ public sealed class SelectPlayOptionPopUp : PopUpBase
         Grant();
     }
 
-    // Closing the reward panel in any way grants the list once.
+    // Closing the reward panel in any way ends it once; the server paid the list with the run.
     private void Grant()
     {
         CloseByBackSystem();
@@ -354,13 +438,8 @@ public sealed class SelectPlayOptionPopUp : PopUpBase
         }
 
         _paid = true;
-        foreach (var (kind, amount) in _listReward)
-        {
-            CurrencyDataSystem.ChangeCurrency(kind, amount, ConsumeGemPos.NONE);
-        }
-
         CanvasPopup.instance?.ShowDialogReward("Auto Reward", [.. _listReward.Select(e => e.Kind)], [.. _listReward.Select(e => e.Amount)]);
-        GameLog.Info("Auto play rewards granted: " + string.Join(", ", _listReward.Select(e => e.Kind + " " + e.Amount.ToString(CultureInfo.InvariantCulture))));
+        GameLog.Info("Auto play rewards granted: " + Listed());
     }
 
     [NotCopied]
@@ -368,7 +447,7 @@ public sealed class SelectPlayOptionPopUp : PopUpBase
 
     public override void ClosePopup()
     {
-        // The back key on the reward panel closes it like collect: the drawn list is granted once.
+        // The back key on the reward panel closes it like collect: the list is shown granted once.
         var pay = _drawn && !_paid;
         base.ClosePopup();
         BackSystem.Instance.SetLockBack(false);

@@ -5,7 +5,7 @@ using Game.Net.Seams;
 
 namespace PelScripts;
 
-/// <summary>Play reports: end of a play, upgrades, spins, auto-play, energy packs and the talent-core purchase.</summary>
+/// <summary>Play reports: end of a play, upgrades, spins, energy packs and the talent-core purchase.</summary>
 public static partial class WebSocketPel
 {
     public const string END_CAMP_MODE = "as1";
@@ -14,7 +14,6 @@ public static partial class WebSocketPel
     public const string UPGRADE_SHIP = "as4";
     public const string PLAY_DAILY_CHALLENGE = "as5";
     public const string SPIN = "as6";
-    public const string AUTO_PLAY_CAMPAIGN = "as8";
     public const string PLAY_ARENA = "as9";
     public const string UPGRADE_DRONE = "asa";
     public const string ENERGY_PACK = "seb";
@@ -43,9 +42,6 @@ public static partial class WebSocketPel
             result ?? FromReport(GamePlayMode.DailyChallenge, 0, 0));
 
     public static void CreateReqSpin() => Send(Frame.Text(("c", SPIN), ("tId", NewId())));
-
-    public static void ReqAutoPlayCampaign(int level, int energy, int modeIndex) =>
-        Send(Frame.Text(("c", AUTO_PLAY_CAMPAIGN), ("d", Frame.Obj(("l", level), ("s", modeIndex), ("e", energy))), ("tId", NewId())));
 
     public static void ReqPlayArena(int e, int ke, int kb, int kc, TotalDataCachedMsg.LocalDataCachedMsg? result = null) =>
         SendStageReport(PLAY_ARENA, Frame.Obj(("e", e), ("ke", ke), ("kc", kc), ("kb", kb)),

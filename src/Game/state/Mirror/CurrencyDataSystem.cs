@@ -309,6 +309,29 @@ public static class CurrencyDataSystem
         MirrorServices.SaveLocalUserData(LocalSavingKind.Energy);
     }
 
+    /// <summary>
+    /// Takes the energy balance a server answer left (a run the server charged): the mirror holds it, and the refill
+    /// clock and the listeners hear the change as they would a spend of the game's own.
+    /// </summary>
+    public static void TakeEnergyBalance(double balance)
+    {
+        var change = (int)(balance - Energy);
+        Game.State.Mirror.DataManager.SetData(ENERGY, balance);
+        if (change == 0)
+        {
+            return;
+        }
+
+        EnergyClock.StampLastChange(TimeFromToGoogle.UtcNow());
+        energyChangeListner?.Invoke(change);
+        if (change < 0)
+        {
+            MirrorServices.SetLastEnergyConsume(-change);
+        }
+
+        MirrorServices.SaveLocalUserData(LocalSavingKind.Energy);
+    }
+
     public static void SetEnergy(int val)
     {
         Game.State.Mirror.DataManager.SendSetDataAsync(ENERGY, val);

@@ -281,7 +281,12 @@ public sealed partial class CanvasPopup
 
     public void ShowLoseStreakRecommend() => Forget(Then(Open<PelScripts.LoseStreakPopUp>("loseStreakPopUp", Where.AlwaysFront, false, Dim.None), p => p.OpenPopup(28f, 0.5f)));
 
-    public void ShowPlayOptionPopUp() => Forget(Then(Open<PelScripts.SelectPlayOptionPopUp>("selectPlayOptionPopUp", Where.Front, false, Dim.None), p => p.OpenPopup(-1200f, 0.5f)));
+    /// <summary>Opens auto play; an ad-paid run carries its watched video's token.</summary>
+    public void ShowPlayOptionPopUp(string? videoToken = null) => Forget(Then(Open<PelScripts.SelectPlayOptionPopUp>("selectPlayOptionPopUp", Where.Front, false, Dim.None), p =>
+    {
+        p.VideoToken = videoToken;
+        p.OpenPopup(-1200f, 0.5f);
+    }));
 
     public void ShowNewShipEndGamePopUp(int shipIndex, Action? callBack) =>
         Forget(Then(Open<PelScripts.NewShipEndGamePopUp>("newShipEndGamePopUp", Where.AlwaysFront, false, Dim.None), p => p.Show(shipIndex, callBack)));

@@ -547,7 +547,12 @@ public sealed partial class DialogPlayCampaign : BasePopupUI
         }
     }
 
-    public void AutoPlayBtnClick()
+    public void AutoPlayBtnClick() => StartAutoPlay(null);
+
+    // An ad-paid run is played only against the watched video's token, which the server spends with the run.
+    public void AutoPlayBtnVideoClick() => ProvenVideo.Show(World, VideoPos.AutoPlay, StartAutoPlay);
+
+    private void StartAutoPlay(string? videoToken)
     {
         if (CurrencyDataSystem.Energy < ProcessEnergyAuto())
         {
@@ -555,11 +560,9 @@ public sealed partial class DialogPlayCampaign : BasePopupUI
             return;
         }
 
-        CanvasPopup.instance?.ShowPlayOptionPopUp();
+        CanvasPopup.instance?.ShowPlayOptionPopUp(videoToken);
         CallLater("AutoPlayRefresh", 1f, UpdateAutoPlayBtn);
     }
-
-    public void AutoPlayBtnVideoClick() => VideoAds.ShowVideoAds(World, VideoPos.AutoPlay, AutoPlayBtnClick);
 
     public void InfoAutoPlayBtnClick() =>
         ToastManager.instance?.ShowWithCustomColor("Doing Auto play will not counted as an action for any related quest or mission", new Colour(1f, 0.3f, 0.3f), 3f, ToastObj.ToastType.Mid);

@@ -48,6 +48,41 @@ public sealed class StageGoldServerTests
         }
     }
 
+    [Theory]
+    [InlineData(GamePlayMode.Heroic, "as3", null)]
+    [InlineData(GamePlayMode.DailyChallenge, "as5", "DC1")] // the station's start counted its play on the server
+    public async Task A_heroic_stages_or_a_stations_coins_come_with_its_result_naming_the_stage_flown(GamePlayMode mode, string command, string? plays)
+    {
+        EndStageServerTests.ResetBattle();
+        await using var scope = await SessionScope.StartAsync();
+        try
+        {
+            // After the login, whose first read begins the server's day.
+            scope.LoginAndWait();
+            if (plays is not null)
+            {
+                scope.Server.Store.WriteNumbers(SessionScope.Account, 0, "u", [new(plays, 1)], false, []);
+            }
+
+            var before = ServerGold(scope);
+            EndStageServerTests.WinStage(scope, 1, CampaignModePlay.NORMAL, mode);
+            scope.Settle(() => scope.Server.Store.GetPlayReports(SessionScope.Account).Any(r => r.Command == command), command + " stored");
+
+            var progress = InGameProgressManager.Instance;
+            Assert.True(progress.PickupGold > 0, "the stage gave no gold");
+            var frame = scope.Received().Single(f => f.Contains("\"c\":\"" + command + "\"", StringComparison.Ordinal));
+            Assert.Contains("\"h\":1,", frame, StringComparison.Ordinal);
+            Assert.Contains("\"g\":" + progress.PickupGold.ToString(System.Globalization.CultureInfo.InvariantCulture), frame, StringComparison.Ordinal);
+            Assert.Equal(before + progress.PickupGold, ServerGold(scope));
+            Assert.DoesNotContain(scope.Received(), SendsGoldThroughS);
+            scope.Settle(() => scope.Values.Numbers.GetValueOrDefault("gold") == before + progress.PickupGold, "mirror took the paid balance");
+        }
+        finally
+        {
+            EndStageServerTests.ResetBattle();
+        }
+    }
+
     [Fact]
     public async Task A_stage_won_without_a_connection_is_paid_by_the_push_of_the_next_login()
     {
