@@ -28,6 +28,7 @@ public static class StoreSchema
         new(7, "the spin wheel's spins of the day and its progress rewards claimed", store => store.Writer.RunDirect(Server.Commands.SpinWheelCommands.DaySchema)),
         new(8, "the daily and energy videos' claims of the day", store => store.Writer.RunDirect(Server.Commands.DailyVideoCommands.Schema + Server.Commands.EnergyPopupCommands.Schema)),
         new(9, "the earnings paid once per thing earned: clear-enemy missions, mystic progress rewards, gold ladder steps", store => store.Writer.RunDirect(Server.Commands.EarnClaims.Schema)),
+        new(10, "the gems and gold each account moved since the seasonal quests last counted them", store => store.Writer.RunDirect(Server.Commands.CurrencyMoves.Schema)),
     ];
 
     public static int Version => Steps[^1].Version;
