@@ -465,4 +465,29 @@ public class SeasonalCommandTests
         await Data(client, """{"tId":6,"c":"bxg","d":{"i":0}}""");
         Assert.Equal(90, (await Counts(scope, "winter", 0))["gems"]);
     }
+
+    // The quests count what the balance did, once: a raise cut to the day's most counts what was stored, and a refusal nothing.
+    [Theory]
+    [InlineData("""{"c":"s","tId":30,"des":"cd2","d":{"crystal":1000000}}""", 0)]
+    [InlineData("""{"c":"s","tId":31,"des":"cd2","d":{"gold":-10,"crystal":-5}}""", 0)]
+    [InlineData("""{"c":"s","tId":32,"des":"cd2","d":{"crystal":-100000}}""", 5)]
+    public async Task A_change_counts_the_balances_move_once_not_the_frames_numbers(string frame, int status)
+    {
+        var (scope, client) = await StartAsync();
+        await using var _ = scope;
+        await using var __ = client;
+        await scope.SeedAsync(("crystal", 500), ("gold", 2000));
+        await Data(client, """{"c":"e1"}""");
+        var (gems, gold) = (Stored(scope, "crystal"), Stored(scope, "gold"));
+        var (newbie, winter) = (await Counts(scope, "newbie", 0), await Counts(scope, "winter", 0));
+
+        Assert.Equal(status, await Status(client, frame));
+        var (gemsMoved, goldMoved) = ((long)(Stored(scope, "crystal") - gems), (long)(Stored(scope, "gold") - gold));
+        long Grew(Dictionary<string, long> before, Dictionary<string, long> after, string kind) =>
+            after.GetValueOrDefault(kind) - before.GetValueOrDefault(kind);
+        Assert.Equal(Math.Max(gemsMoved, 0), Grew(newbie, await Counts(scope, "newbie", 0), "gems"));
+        Assert.Equal(Math.Max(-gemsMoved, 0), Grew(winter, await Counts(scope, "winter", 0), "gems"));
+        Assert.Equal(Math.Max(-goldMoved, 0), Grew(winter, await Counts(scope, "winter", 0), "gold"));
+        Assert.Equal(status == 0, gemsMoved != 0);
+    }
 }
