@@ -400,4 +400,94 @@ public class SeasonalCommandTests
         Assert.Equal(5, await Status(client, """{"tId":83,"c":"d]","d":{"d":0,"i":9}}"""));
         Assert.Equal(before + gems[0].G, Stored(scope, "crystal"));
     }
+
+    // An event record's counts by quest kind, as stored.
+    private static async Task<Dictionary<string, long>> Counts(ServerScope scope, string doc, long period)
+    {
+        var body = await scope.Server.Store.Writer.RunAsync(db =>
+            db.Command("SELECT body FROM seasonal_docs WHERE account_id = $a AND doc = $d AND period = $p;",
+                ("$a", ServerScope.Account), ("$d", doc), ("$p", period)).ExecuteScalar() as string);
+        return body is null || !JsonDocument.Parse(body).RootElement.TryGetProperty("c", out var c)
+            ? []
+            : c.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetInt64());
+    }
+
+    [Fact]
+    public async Task Gems_and_gold_the_server_moves_count_the_quests_once_whatever_command_moved_them()
+    {
+        var (scope, client) = await StartAsync();
+        await using var _ = scope;
+        await using var __ = client;
+        await NewbiePoints(scope, 10_000);
+
+        // Chests 0 and 2 pay 50 and 100 gems, the winter free day 1 pays 25: the newbie quest of 50 gems is due.
+        await Data(client, """{"tId":5,"c":"d{","d":{"r":0}}""");
+        Assert.Equal(50, (await Counts(scope, "newbie", 0))["gems"]);
+        Assert.Equal(QuestCore.Due, (await Data(client, """{"c":"d["}""")).GetProperty("q")[0][10].GetProperty("s").GetInt32());
+        await Data(client, """{"tId":6,"c":"d{","d":{"r":2}}""");
+        await Data(client, """{"tId":7,"c":"e3","d":{"fr":1}}""");
+        await Data(client, """{"tId":7,"c":"e3","d":{"fr":1}}""");
+        Assert.Equal(175, (await Counts(scope, "newbie", 0))["gems"]);
+
+        // Gems spent on gold count the winter quest and not the newbie one; a resend or a refusal counts nothing.
+        var exchange = """{"tId":8,"c":"bxg","d":{"i":0}}""";
+        await Data(client, exchange);
+        await Data(client, exchange);
+        Assert.Equal(5, await Status(client, """{"tId":9,"c":"bxg","d":{"i":1}}"""));
+        Assert.Equal(175, (await Counts(scope, "newbie", 0))["gems"]);
+        var winter = await Counts(scope, "winter", 0);
+        Assert.Equal(90, winter["gems"]);
+        Assert.False(winter.ContainsKey("gold"));
+
+        // The equipment upgrade's gold counts the winter gold quest.
+        Assert.True(scope.Server.CommandTable.TryGet(EquipmentCommands.FetchEquipped, out var family));
+        var item = await ((EquipmentCommands)family).GrantAsync(scope.Server.Store, ServerScope.Account, 0, 0, 1, 0);
+        await scope.SeedAsync(("recipeW", 10));
+        var gold = Stored(scope, "gold");
+        await Data(client, "{\"c\":\"a`\",\"tId\":10,\"it\":\"" + item.Id + "\",\"lv\":2}");
+        Assert.True(gold > Stored(scope, "gold"));
+        Assert.Equal((long)(gold - Stored(scope, "gold")), (await Counts(scope, "winter", 0))["gold"]);
+    }
+
+    [Fact]
+    public async Task Gems_spent_before_the_winter_window_opens_are_not_counted_in_it()
+    {
+        var time = new FixedTime(Start.AddDays(-2));
+        var (scope, client) = await StartAsync(time);
+        await using var _ = scope;
+        await using var __ = client;
+        await scope.SeedAsync(("crystal", 500));
+        await Data(client, """{"tId":5,"c":"bxg","d":{"i":0}}""");
+
+        time.Now = Start;
+        await Data(client, """{"c":"e1"}""");
+        Assert.False((await Counts(scope, "winter", 0)).ContainsKey("gems"));
+        await Data(client, """{"tId":6,"c":"bxg","d":{"i":0}}""");
+        Assert.Equal(90, (await Counts(scope, "winter", 0))["gems"]);
+    }
+
+    // The quests count what the balance did, once: a raise cut to the day's most counts what was stored, and a refusal nothing.
+    [Theory]
+    [InlineData("""{"c":"s","tId":30,"des":"cd2","d":{"crystal":1000000}}""", 0)]
+    [InlineData("""{"c":"s","tId":31,"des":"cd2","d":{"gold":-10,"crystal":-5}}""", 0)]
+    [InlineData("""{"c":"s","tId":32,"des":"cd2","d":{"crystal":-100000}}""", 5)]
+    public async Task A_change_counts_the_balances_move_once_not_the_frames_numbers(string frame, int status)
+    {
+        var (scope, client) = await StartAsync();
+        await using var _ = scope;
+        await using var __ = client;
+        await scope.SeedAsync(("crystal", 500), ("gold", 2000));
+        await Data(client, """{"c":"e1"}""");
+        var (gems, gold) = (Stored(scope, "crystal"), Stored(scope, "gold"));
+        var (newbie, winter) = (await Counts(scope, "newbie", 0), await Counts(scope, "winter", 0));
+
+        Assert.Equal(status, await Status(client, frame));
+        var (gemsMoved, goldMoved) = ((long)(Stored(scope, "crystal") - gems), (long)(Stored(scope, "gold") - gold));
+        long Grew(Dictionary<string, long> before, Dictionary<string, long> after, string kind) =>
+            after.GetValueOrDefault(kind) - before.GetValueOrDefault(kind);
+        Assert.Equal(Math.Max(gemsMoved, 0), Grew(newbie, await Counts(scope, "newbie", 0), "gems"));
+        Assert.Equal(Math.Max(-gemsMoved, 0), Grew(winter, await Counts(scope, "winter", 0), "gems"));
+        Assert.Equal(Math.Max(-goldMoved, 0), Grew(winter, await Counts(scope, "winter", 0), "gold"));
+        Assert.Equal(status == 0, gemsMoved != 0);
+    }
 }

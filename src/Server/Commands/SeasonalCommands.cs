@@ -658,19 +658,31 @@ public sealed class SeasonalCommands : ICommandHandler
 
     // ---- Progress ----
 
-    /// <summary>Counts the quests of both events from another family's successful command.</summary>
+    /// <summary>
+    /// Counts the quests of both events after a successful command: what the command itself counts, and the gems and
+    /// gold whatever wrote them moved since the last count (<see cref="CurrencyMoves"/>), taken in the same job that
+    /// saves the records. Moves while an event is not running are taken and dropped, so they never count later.
+    /// </summary>
     public async Task ObserveAsync(CommandContext context, byte[]? reply)
     {
-        if (Commands.Contains(context.Command) || Progress(context) is not { Count: > 0 } counts
-            || !QuestCore.CountsFor(context, reply, counted: true, out var account))
+        // The session's own frames (pings above all) move no balance: no store job for them.
+        if (CommandTable.ConnectionBound.Contains(context.Command) || !QuestCore.CountsFor(context, reply, counted: true, out var account))
         {
             return;
         }
 
+        var counts = Commands.Contains(context.Command) ? [] : Progress(context);
         var now = context.Server.Clock.Now;
         var tables = Tables;
         await context.Store.Writer.RunAsync(db =>
         {
+            var moved = CurrencyMoves.Take(db, account);
+            if (counts.Count == 0 && !moved.Any)
+            {
+                return 0;
+            }
+
+            counts.AddRange([(true, "gems", moved.GemsGained), (false, "gems", moved.GemsSpent), (false, "gold", moved.GoldSpent)]);
             var newbie = NewbieView.Load(db, tables.Newbie, account, now);
             if (newbie.Playing)
             {
@@ -749,18 +761,6 @@ public sealed class SeasonalCommands : ICommandHandler
                 break;
             case EquipmentCommands.Gacha or EquipmentCommands.GachaS:
                 list.AddRange([(true, "chest", 1), (false, "chest", 1)]);
-                break;
-            case ValueCommands.Change:
-                if (JsonRead.TryLong(d, "crystal", out var gems) && gems != 0)
-                {
-                    list.Add(gems > 0 ? (true, "gems", gems) : (false, "gems", -gems));
-                }
-
-                if (JsonRead.TryLong(d, "gold", out var gold) && gold < 0)
-                {
-                    list.Add((false, "gold", -gold));
-                }
-
                 break;
         }
 

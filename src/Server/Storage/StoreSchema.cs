@@ -30,6 +30,7 @@ public static class StoreSchema
         new(9, "the earnings paid once per thing earned: clear-enemy missions, mystic progress rewards, gold ladder steps", store => store.Writer.RunDirect(Server.Commands.EarnClaims.Schema)),
         new(10, "auto play's runs of the day and the gold of each run, and the station results paid of the day",
             store => store.Writer.RunDirect(Server.Commands.AutoPlayCommands.Schema + Server.Commands.ResultCommands.StationSchema)),
+        new(11, "the gems and gold each account moved since the seasonal quests last counted them", store => store.Writer.RunDirect(Server.Commands.CurrencyMoves.Schema)),
     ];
 
     public static int Version => Steps[^1].Version;

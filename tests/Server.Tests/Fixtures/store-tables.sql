@@ -1021,3 +1021,27 @@ CREATE TABLE station_results_paid (
     paid       INTEGER NOT NULL,
     PRIMARY KEY (account_id, station)
 ) WITHOUT ROWID;
+
+-- table currency_moves currency_moves
+CREATE TABLE currency_moves (
+    account_id TEXT NOT NULL REFERENCES accounts(account_id) ON DELETE CASCADE,
+    key        TEXT NOT NULL,
+    rise       REAL NOT NULL,
+    fall       REAL NOT NULL,
+    PRIMARY KEY (account_id, key)
+) WITHOUT ROWID;
+
+-- trigger currency_moves_insert number_values
+CREATE TRIGGER currency_moves_insert AFTER INSERT ON number_values
+    WHEN NEW.key IN ('crystal', 'gold') BEGIN
+    INSERT INTO currency_moves (account_id, key, rise, fall) VALUES (NEW.account_id, NEW.key, MAX(NEW.value, 0), MAX(-NEW.value, 0))
+    ON CONFLICT (account_id, key) DO UPDATE SET rise = rise + excluded.rise, fall = fall + excluded.fall;
+END;
+
+-- trigger currency_moves_update number_values
+CREATE TRIGGER currency_moves_update AFTER UPDATE OF value ON number_values
+    WHEN NEW.key IN ('crystal', 'gold') AND NEW.value <> OLD.value BEGIN
+    INSERT INTO currency_moves (account_id, key, rise, fall)
+    VALUES (NEW.account_id, NEW.key, MAX(NEW.value - OLD.value, 0), MAX(OLD.value - NEW.value, 0))
+    ON CONFLICT (account_id, key) DO UPDATE SET rise = rise + excluded.rise, fall = fall + excluded.fall;
+END;
