@@ -38,7 +38,8 @@ public sealed class BossModeServerTests
             var first = GameplayUIManager.Instance!.winUI!;
             Assert.True(first._isShowClearLabel);
             Assert.Equal(100, first._processClearEnemy);
-            Assert.Equal(2, first.clearEnemyUI!.Paid);
+            // The mission's gems are the server's answer, which comes after the win screen.
+            scope.Settle(() => first.clearEnemyUI!.Paid == 2, "the mission's gems paid");
             scope.Settle(() => StoredText(scope, "CED0") == """{"DataDict":{"2":100}}""", "CED0 stored");
 
             // A replay after a new login reads the record back and shows no panel, so nothing is paid again.
