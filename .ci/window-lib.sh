@@ -176,6 +176,17 @@ window_press() {
 }
 press() { window_press "$@"; }
 
+# developer_win pattern: the developer win (F5) on the game in use ($log), pressed until the game logs the pattern,
+# five tries; a busy machine draws slowly, so one press can fall between two polls of the keyboard.
+developer_win() {
+  local try
+  for try in 1 2 3 4 5; do
+    window_press F5
+    seen_within "$log" "$1" 2 && return 0
+  done
+  return 1
+}
+
 # ship_down: each F6 takes one of a relay match's lives on the game in use ($log), so it is pressed until the last goes.
 ship_down() {
   for _ in 1 2 3 4 5 6; do

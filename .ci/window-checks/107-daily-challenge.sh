@@ -130,14 +130,7 @@ wait_for_log "$log" "START TURN 0=" 30 || fail
 sleep 1 # settles the frame for the shot
 import -window "$window" artifacts/dcstation-battle.png 2>/dev/null || true
 # The developer win ends the station's battle; its coins are the server's to pay with the result naming the station.
-xdotool mousemove --window "$window" 10 10
-for _ in 1 2 3 4 5; do
-  # Held for a while: the game polls the keyboard once a frame, and a busy machine draws slowly.
-  xdotool keydown F5
-  sleep 0.2
-  xdotool keyup F5
-  seen_within "$log" "Developer win: DailyChallenge stage 1" 2 && break
-done
+developer_win "Developer win: DailyChallenge stage 1" || true
 wait_for_log "$log" "Developer win: DailyChallenge stage 1" 5 || fail
 wait_for_log "$log" 'Receive: {"c":"as5","s":0,"t":"","d":{"tId":[0-9]*,"gold":' 20 || fail
 sleep 1 # settles the frame for the shot

@@ -111,14 +111,7 @@ sleep 3 # settles the frame for the shot
 import -window "$window" artifacts/heroic-battle.png 2>/dev/null || true
 
 # The developer win: the battle's own ending, win screen, ladder save.
-xdotool mousemove --window "$window" 10 10
-for _ in 1 2 3 4 5; do
-  # Held for a while: the game polls the keyboard once a frame, and a busy machine draws slowly.
-  xdotool keydown F5
-  sleep 0.2
-  xdotool keyup F5
-  seen_within "$log" "Developer win: Heroic stage 1" 2 && break
-done
+developer_win "Developer win: Heroic stage 1" || true
 wait_for_log "$log" "Developer win: Heroic stage 1" 5 || fail
 wait_for_log "$log" "Heroic win: stage 1 after" 15 || fail
 # The battle's coins are the server's to pay, with the result that names the stage flown.
