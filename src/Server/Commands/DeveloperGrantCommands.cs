@@ -97,6 +97,9 @@ public sealed class DeveloperGrantCommands : ICommandHandler
         };
     }
 
+    // The bosses of boss mode, one for each five stages.
+    private const int BossModeBosses = 16;
+
     private static async Task<byte[]> UnlockAsync(CommandContext context)
     {
         var data = context.Frame.Data;
@@ -120,6 +123,18 @@ public sealed class DeveloperGrantCommands : ICommandHandler
             {
                 var key = "pL" + stage.ToString(CultureInfo.InvariantCulture);
                 var stars = Math.Clamp((ShopCommands.ReadValue(db, account, key) ?? 0) + 1, 1, 3);
+                db.Command("""
+                    INSERT INTO number_values (account_id, key, value) VALUES ($id, $key, $value)
+                    ON CONFLICT (account_id, key) DO UPDATE SET value = excluded.value;
+                    """, ("$id", account), ("$key", key), ("$value", stars)).ExecuteNonQuery();
+                raised.Add(new(key, stars));
+            }
+
+            // A boss of boss mode opens with every fifth stage; its stars are the server's record, so the unlock opens it here.
+            for (var boss = 0; boss < Math.Min(last / BossModeGold.StagesPerBoss, BossModeBosses); boss++)
+            {
+                var key = BossModeGold.StarsPrefix + boss.ToString(CultureInfo.InvariantCulture);
+                var stars = Math.Max(ShopCommands.ReadValue(db, account, key) ?? 0, 0);
                 db.Command("""
                     INSERT INTO number_values (account_id, key, value) VALUES ($id, $key, $value)
                     ON CONFLICT (account_id, key) DO UPDATE SET value = excluded.value;
