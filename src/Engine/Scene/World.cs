@@ -98,6 +98,7 @@ public sealed class World
         MainLoop = new MainLoop();
         Tasks = new MainLoopTasks(Clock, MainLoop);
         Templates = new TemplateRegistry(this);
+        Services = new ServiceRegistry(this);
         Layers = new Layers();
         Screen = new ScreenInfo(Options.ScreenSize);
         Content = new ResourceFolders(this, Options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "Content"));
@@ -128,6 +129,9 @@ public sealed class World
     public MainLoopTasks Tasks { get; }
 
     public TemplateRegistry Templates { get; }
+
+    /// <summary>What the world's code reaches outside itself; see <see cref="ServiceRegistry"/>.</summary>
+    public ServiceRegistry Services { get; }
 
     public Layers Layers { get; }
 

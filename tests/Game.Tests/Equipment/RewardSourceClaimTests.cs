@@ -29,7 +29,6 @@ public sealed class RewardSourceClaimTests : IAsyncLifetime
         EquipmentStatics.Reset();
         ServerMirror.ClearAllData();
         CommandServices.Reset();
-        SpinServices.Reset();
         QuestServices.Reset();
         BattlePassManager.ClearCache();
         BattlePassManager.SO = [];
@@ -47,9 +46,8 @@ public sealed class RewardSourceClaimTests : IAsyncLifetime
         // One mythic spin paid in gems, as the spin screen sends it, then the wheel's prize.
         _s.Server.Store.WriteNumbers(SessionScope.Account, 9999, "u", [new("crystal", 100)], add: false, []);
         ServerMirror.SendChangeGemAsync(-30, ConsumeGemPos.SPIN_SPECIAL);
-        SpinServices.Reset();
         ItemData? shown = null;
-        SpinServices.ClaimEquipment(RewardItem.MythItemRandom, item => shown = item);
+        SpinServices.Of(_s.World).ClaimEquipment(RewardItem.MythItemRandom, item => shown = item);
         await _s.SettleNetworkAsync();
         _s.Settle(() => shown is not null, "the spin's item");
 

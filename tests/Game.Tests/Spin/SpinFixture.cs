@@ -15,13 +15,13 @@ public abstract class SpinFixture : PopupFixture
     {
         MirrorStatics.Reset();
         (_, Clock) = MirrorStatics.ManualClocks(MirrorStatics.Noon);
-        SpinServices.Reset();
         SpinManager.ResetProcessState();
         VipManager.Reset();
         RewardAssets.Reset();
-        SpinServices.IsOnline = () => IsOnline;
-        SpinServices.Toast = Toasts.Add;
-        SpinServices.ShowVideo = (placement, reward) =>
+        Spin = SpinServices.Of(World);
+        Spin.IsOnline = () => IsOnline;
+        Spin.Toast = Toasts.Add;
+        Spin.ShowVideo = (placement, reward) =>
         {
             Videos.Add(placement);
             if (WatchVideos)
@@ -29,7 +29,7 @@ public abstract class SpinFixture : PopupFixture
                 reward();
             }
         };
-        SpinServices.ShowProvenVideo = (placement, proven) =>
+        Spin.ShowProvenVideo = (placement, proven) =>
         {
             Videos.Add(placement);
             if (WatchVideos)
@@ -37,10 +37,10 @@ public abstract class SpinFixture : PopupFixture
                 proven("token-" + Videos.Count);
             }
         };
-        SpinServices.ShowReward = (title, items, kinds, amounts) => Rewards.Add((items, kinds, amounts));
-        SpinServices.Claim = (kinds, amounts) => Claims.Add((kinds[0], amounts[0]));
-        SpinServices.ClaimEquipment = (kind, got) => EquipmentClaims.Add(kind);
-        SpinServices.AskSpin = (pay, token, answered) =>
+        Spin.ShowReward = (title, items, kinds, amounts) => Rewards.Add((items, kinds, amounts));
+        Spin.Claim = (kinds, amounts) => Claims.Add((kinds[0], amounts[0]));
+        Spin.ClaimEquipment = (kind, got) => EquipmentClaims.Add(kind);
+        Spin.AskSpin = (pay, token, answered) =>
         {
             Asked.Add(pay);
             Tokens.Add(token);
@@ -53,7 +53,7 @@ public abstract class SpinFixture : PopupFixture
                 answered(RefuseSpins ? null : ServerAnswer(Asked.Count));
             }
         };
-        SpinServices.AskProgress = (index, answered) =>
+        Spin.AskProgress = (index, answered) =>
         {
             ProgressAsked.Add(index);
             if (RefuseSpins)
@@ -67,7 +67,7 @@ public abstract class SpinFixture : PopupFixture
             Values.SetData(SpinManager.ProgressKey(true, index), 2);
             answered(Game.Net.Commands.Frame.Obj(("k", (int)entry.RewardItem), ("n", entry.Amount)));
         };
-        SpinServices.AskEndSpin = (wheel, token, answered) =>
+        Spin.AskEndSpin = (wheel, token, answered) =>
         {
             EndSpins.Add((wheel, token));
             var first = SpinEndGame.FirstTimeSpinEndGame;
@@ -84,20 +84,19 @@ public abstract class SpinFixture : PopupFixture
             Values.SetData(SpinManager.SPIN_END_GAME_COUNT, SpinManager.SpinEndGameRemain - 1);
             answered(Game.Net.Commands.Frame.Obj(("i", slot), ("k", (int)entry.RewardItem), ("n", entry.Amount)));
         };
-        SpinServices.Confirm = (title, text, yes) => Confirms.Add((title, text, yes));
-        SpinServices.OpenShop = (tab, sub) => Shops.Add((tab, sub));
-        SpinServices.AddSpinAchievement = Achievements.Add;
-        SpinServices.TrackSelect = Selected.Add;
-        SpinServices.ReportSpin = () => Reports++;
-        SpinServices.PlaySound = Sounds.Add;
-        SpinServices.RefreshHomeDot = () => { };
-        SpinServices.MaxLevelNormal = () => MaxLevel;
+        Spin.Confirm = (title, text, yes) => Confirms.Add((title, text, yes));
+        Spin.OpenShop = (tab, sub) => Shops.Add((tab, sub));
+        Spin.AddSpinAchievement = Achievements.Add;
+        Spin.TrackSelect = Selected.Add;
+        Spin.ReportSpin = () => Reports++;
+        Spin.PlaySound = Sounds.Add;
+        Spin.RefreshHomeDot = () => { };
+        Spin.MaxLevelNormal = () => MaxLevel;
         MMEventManager.StartListeningIntEvent("PreventClick", v => PreventClick.Add(v));
     }
 
     public override void Dispose()
     {
-        SpinServices.Reset();
         SpinManager.ResetProcessState();
         VipManager.Reset();
         RewardAssets.Reset();
@@ -106,6 +105,8 @@ public abstract class SpinFixture : PopupFixture
     }
 
     protected ManualClock Clock { get; }
+
+    protected SpinServices Spin { get; }
 
     protected bool IsOnline { get; set; } = true;
 

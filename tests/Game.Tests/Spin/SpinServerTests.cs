@@ -32,15 +32,15 @@ public sealed class SpinServerTests
     public async Task A_gem_spin_is_paid_by_the_server_and_its_popup_going_mid_turn_frees_input()
     {
         MirrorStatics.Reset();
-        SpinServices.Reset();
         SpinManager.ResetProcessState();
         RewardAssets.Reset();
         try
         {
             await using var s = await SessionScope.StartAsync();
             s.LoginAndWait();
-            SpinServices.IsOnline = static () => true;
-            SpinServices.ShowReward = static (_, _, _, _) => { };
+            var seams = SpinServices.Of(s.World);
+            seams.IsOnline = static () => true;
+            seams.ShowReward = static (_, _, _, _) => { };
             var prevent = new List<int>();
             MMEventManager.StartListeningIntEvent("PreventClick", prevent.Add);
             var gold = await StoredAsync(s, "gold");
@@ -78,7 +78,6 @@ public sealed class SpinServerTests
         }
         finally
         {
-            SpinServices.Reset();
             SpinManager.ResetProcessState();
             RewardAssets.Reset();
             MirrorStatics.Reset();

@@ -6,6 +6,8 @@ namespace PelScripts;
 /// <summary>The popup base of a wheel: turns a wheel so that it comes to rest on a chosen slot.</summary>
 public class SpinBase : PopUpBase
 {
+    protected SpinServices Services => SpinServices.Of(World);
+
     /// <summary>Degrees from one slot to the next (360 / 14).</summary>
     public float _angle = 25.714285f;
 
@@ -24,8 +26,8 @@ public class SpinBase : PopUpBase
     /// <summary>Reports the spin, plays its sound and tweens the angle from the wheel's own to the slot's over the turn.</summary>
     public virtual Tween Spin(Transform target, int completeIndex, Action<float>? onUpdate, Action? onComplete)
     {
-        SpinServices.ReportSpin();
-        SpinServices.PlaySound(DataString.LocalString.SpinActive);
+        Services.ReportSpin();
+        Services.PlaySound(DataString.LocalString.SpinActive);
         var angle = target.LocalEulerAngles.Z;
         var tween = World.Tweens().To(() => angle, a =>
         {
@@ -36,7 +38,7 @@ public class SpinBase : PopUpBase
         tween.OnComplete(() =>
         {
             onComplete?.Invoke();
-            SpinServices.PlaySound(DataString.LocalString.SpinEnd);
+            Services.PlaySound(DataString.LocalString.SpinEnd);
         });
         return tween;
     }

@@ -123,7 +123,7 @@ public sealed class SpinController : SpinBase
         _gemMythicalSpinButton?.OnClick.AddListener(MythGemSpin);
         _gem10MythicalSpinButton?.OnClick.AddListener(MythGem10Spin);
         SetText(_spinMythCostTxt, Num(_spinMythCostGem));
-        _bottomLockForLv10?.Object.SetActive(SpinServices.MaxLevelNormal() < MythUnlockLevel);
+        _bottomLockForLv10?.Object.SetActive(Services.MaxLevelNormal() < MythUnlockLevel);
     }
 
     protected override void OnStarted()
@@ -197,12 +197,12 @@ public sealed class SpinController : SpinBase
 
         if (SpinManager.SpinTicket < 1)
         {
-            SpinServices.Toast("Not Enough Spin Ticket");
+            Services.Toast("Not Enough Spin Ticket");
             return;
         }
 
         AskSpin("t", null, null);
-        SpinServices.TrackSelect("Ticket");
+        Services.TrackSelect("Ticket");
     }
 
     public void FreeSpinBtn()
@@ -212,9 +212,9 @@ public sealed class SpinController : SpinBase
             return;
         }
 
-        if (!SpinServices.IsOnline())
+        if (!Services.IsOnline())
         {
-            SpinServices.Toast(SpinServices.OfflineText);
+            Services.Toast(SpinServices.OfflineText);
             return;
         }
 
@@ -232,7 +232,7 @@ public sealed class SpinController : SpinBase
             SpinManager.ChangeNotiSpin((int)SpinType.SpinNormal, false);
             SpinManager.StartCdFreeSpin();
         });
-        SpinServices.TrackSelect("Free");
+        Services.TrackSelect("Free");
     }
 
     public void AdSpinBtn()
@@ -242,14 +242,14 @@ public sealed class SpinController : SpinBase
             return;
         }
 
-        if (!SpinServices.IsOnline())
+        if (!Services.IsOnline())
         {
-            SpinServices.RequireLogin();
+            Services.RequireLogin();
             return;
         }
 
         // The server turns the video spin only against the proof that the video played to its end.
-        SpinServices.ShowProvenVideo(VideoPos.Spin, token =>
+        Services.ShowProvenVideo(VideoPos.Spin, token =>
         {
             if (Busy || !Object.Exists())
             {
@@ -262,7 +262,7 @@ public sealed class SpinController : SpinBase
                 RestartAdWait();
             });
         });
-        SpinServices.TrackSelect("Video");
+        Services.TrackSelect("Video");
     }
 
     public void GemSpinBtn()
@@ -272,20 +272,20 @@ public sealed class SpinController : SpinBase
             return;
         }
 
-        if (!SpinServices.IsOnline())
+        if (!Services.IsOnline())
         {
-            SpinServices.Toast(SpinServices.OfflineText);
+            Services.Toast(SpinServices.OfflineText);
             return;
         }
 
         if (CurrencyDataSystem.CheckEnoughCurrency(RewardItem.Gem, -_spinCostGem))
         {
             AskSpin("g", null, null);
-            SpinServices.TrackSelect("Gem");
+            Services.TrackSelect("Gem");
             return;
         }
 
-        SpinServices.Confirm("Buy More Gem", "Not enough Gem. Do you want to buy more?", static () => SpinServices.OpenShop(1, 0));
+        Services.Confirm("Buy More Gem", "Not enough Gem. Do you want to buy more?", () => Services.OpenShop(1, 0));
     }
 
     /// <summary>
@@ -295,13 +295,13 @@ public sealed class SpinController : SpinBase
     private void AskSpin(string pay, string? videoToken, Action? paid)
     {
         _asking = true;
-        SpinServices.AskSpin(pay, videoToken, d =>
+        Services.AskSpin(pay, videoToken, d =>
         {
             _asking = false;
             if (d is null)
             {
                 GameLog.Info("Lucky spin refused by the server: " + pay);
-                SpinServices.Toast(SpinServices.RefusedText);
+                Services.Toast(SpinServices.RefusedText);
                 return;
             }
 
@@ -329,8 +329,8 @@ public sealed class SpinController : SpinBase
         }
 
         Block();
-        SpinServices.RefreshHomeDot();
-        SpinServices.AddSpinAchievement(1);
+        Services.RefreshHomeDot();
+        Services.AddSpinAchievement(1);
         _pendingNormal = prize;
         if (_spinePanel is null)
         {
@@ -357,11 +357,11 @@ public sealed class SpinController : SpinBase
     }
 
     // The server paid the prize; the popup shows it.
-    private static void ShowNormalPrize(NormalPrize prize)
+    private void ShowNormalPrize(NormalPrize prize)
     {
         GameLog.Info("Lucky spin prize: slot " + prize.Slot + ", " + prize.Kind + " " + prize.Amount);
-        SpinServices.ShowReward("Reward", [], [prize.Kind], [prize.Amount]);
-        SpinServices.TrackReward(prize.Kind);
+        Services.ShowReward("Reward", [], [prize.Kind], [prize.Amount]);
+        Services.TrackReward(prize.Kind);
         SpinManager.SpinTimesTotal = SpinManager.SpinTimesTotal;
     }
 
@@ -375,7 +375,7 @@ public sealed class SpinController : SpinBase
 
         if (SpinManager.MythSpinTicket < 1)
         {
-            SpinServices.Toast("Not enough mythical spin ticket!");
+            Services.Toast("Not enough mythical spin ticket!");
             return;
         }
 
@@ -391,13 +391,13 @@ public sealed class SpinController : SpinBase
             return;
         }
 
-        if (!SpinServices.IsOnline())
+        if (!Services.IsOnline())
         {
-            SpinServices.RequireLogin();
+            Services.RequireLogin();
             return;
         }
 
-        SpinServices.ShowVideo(VideoPos.SpinMystic, () =>
+        Services.ShowVideo(VideoPos.SpinMystic, () =>
         {
             if (Busy || !Object.Exists())
             {
@@ -408,7 +408,7 @@ public sealed class SpinController : SpinBase
             RestartMythAdWait();
             MythSpin1();
         });
-        SpinServices.TrackSelect("Video");
+        Services.TrackSelect("Video");
     }
 
     public void MythGemSpin()
@@ -420,7 +420,7 @@ public sealed class SpinController : SpinBase
 
         if (SpinManager.SpinMythTimesInOneDay >= DailyMythLimit)
         {
-            SpinServices.Toast("Not enough remaining spin!");
+            Services.Toast("Not enough remaining spin!");
         }
         else if (CurrencyDataSystem.CheckEnoughCurrency(RewardItem.Gem, -_spinMythCostGem))
         {
@@ -429,7 +429,7 @@ public sealed class SpinController : SpinBase
         }
         else
         {
-            SpinServices.Toast("Not enough gem!");
+            Services.Toast("Not enough gem!");
         }
     }
 
@@ -442,7 +442,7 @@ public sealed class SpinController : SpinBase
 
         if (SpinManager.SpinMythTimesInOneDay >= 1)
         {
-            SpinServices.Toast("Not enough remaining spin!");
+            Services.Toast("Not enough remaining spin!");
         }
         else if (CurrencyDataSystem.CheckEnoughCurrency(RewardItem.Gem, -TenSpinCost))
         {
@@ -452,7 +452,7 @@ public sealed class SpinController : SpinBase
         }
         else
         {
-            SpinServices.Toast("Not enough gem!");
+            Services.Toast("Not enough gem!");
         }
     }
 
@@ -461,8 +461,8 @@ public sealed class SpinController : SpinBase
         SpinManager.SpinMythTimesInOneDay++;
         SpinManager.SpinTimesTotal++;
         Block();
-        SpinServices.AddSpinAchievement(1);
-        SpinServices.RefreshHomeDot();
+        Services.AddSpinAchievement(1);
+        Services.RefreshHomeDot();
         if (SpinManager.MilestoneAt(SpinManager.SpinMythTimesInOneDay) is var m and >= 0)
         {
             SpinManager.ChangeMythRewardProgressStatus(m);
@@ -508,17 +508,17 @@ public sealed class SpinController : SpinBase
         var kind = PelUtilEquipmentAndItem.GetRewardItem(entry.RewardItem);
         if (PelUtilEquipmentAndItem.CheckIsEquipment(kind))
         {
-            SpinServices.ClaimEquipment(kind, item =>
+            Services.ClaimEquipment(kind, item =>
             {
-                SpinServices.ShowReward("Reward", [item], [], []);
-                SpinServices.TrackReward(kind);
+                Services.ShowReward("Reward", [item], [], []);
+                Services.TrackReward(kind);
                 SpinManager.SpinTimesTotal = SpinManager.SpinTimesTotal;
             });
             return;
         }
 
         CurrencyDataSystem.ChangeCurrency(kind, entry.Amount, ConsumeGemPos.NONE);
-        SpinServices.ShowReward("Reward", [], [kind], [entry.Amount]);
+        Services.ShowReward("Reward", [], [kind], [entry.Amount]);
     }
 
     private IEnumerator TenSpinRoutine(TenSpin ten)
@@ -562,7 +562,7 @@ public sealed class SpinController : SpinBase
         var kind = PelUtilEquipmentAndItem.GetRewardItem(entry.RewardItem);
         if (PelUtilEquipmentAndItem.CheckIsEquipment(kind))
         {
-            SpinServices.ClaimEquipment(kind, item => ten.Items.Add(item));
+            Services.ClaimEquipment(kind, item => ten.Items.Add(item));
         }
         else
         {
@@ -637,7 +637,7 @@ public sealed class SpinController : SpinBase
         }
 
         Release();
-        SpinServices.ShowReward("Reward", [.. ten.Items], kinds, amounts);
+        Services.ShowReward("Reward", [.. ten.Items], kinds, amounts);
     }
 
     /// <summary>
@@ -714,7 +714,7 @@ public sealed class SpinController : SpinBase
         SpinManager.ChangeMythRewardProgressStatus(index);
         if (SpinManager.MythProgressReward.At(index) is { } reward)
         {
-            SpinServices.Claim([reward.RewardItem], [reward.Amount]);
+            Services.Claim([reward.RewardItem], [reward.Amount]);
         }
 
         UpdateUI();
@@ -730,13 +730,13 @@ public sealed class SpinController : SpinBase
         }
 
         _claiming = true;
-        SpinServices.AskProgress(index, d =>
+        Services.AskProgress(index, d =>
         {
             _claiming = false;
             if (d is null)
             {
                 GameLog.Info("Spin progress reward " + index + " refused by the server");
-                SpinServices.Toast(SpinServices.RefusedText);
+                Services.Toast(SpinServices.RefusedText);
                 return;
             }
 
@@ -745,7 +745,7 @@ public sealed class SpinController : SpinBase
             GameLog.Info("Spin progress reward " + index + ": " + kind + " " + amount);
             if (Object.Exists())
             {
-                SpinServices.ShowReward("Reward", [], [kind], [amount]);
+                Services.ShowReward("Reward", [], [kind], [amount]);
                 UpdateUI();
             }
         });
@@ -848,11 +848,11 @@ public sealed class SpinController : SpinBase
         }, page == 0 ? 0f : -width, 0.5f).SetTarget(this).SetUpdate(true);
     }
 
-    public void OnBtnLockMysticClick() => SpinServices.Toast("Unlock till Campaign Stage 11");
+    public void OnBtnLockMysticClick() => Services.Toast("Unlock till Campaign Stage 11");
 
-    public void ShowInfo() => SpinServices.Toast("Spin the wheel: the 3rd, 6th and 10th spin of the day each earn a bonus.");
+    public void ShowInfo() => Services.Toast("Spin the wheel: the 3rd, 6th and 10th spin of the day each earn a bonus.");
 
-    public void ShowMythInfo() => SpinServices.Toast("Up to 10 mythic spins a day with gems; the 3rd, 6th and 10th earn a bonus.");
+    public void ShowMythInfo() => Services.Toast("Up to 10 mythic spins a day with gems; the 3rd, 6th and 10th earn a bonus.");
 
     public void ResetSpin()
     {

@@ -129,13 +129,13 @@ public sealed class SpinEndGame : SpinBase
         }
 
         _asking = true;
-        SpinServices.AskEndSpin((int)_type, videoToken, d =>
+        Services.AskEndSpin((int)_type, videoToken, d =>
         {
             _asking = false;
             if (d is null)
             {
                 GameLog.Info("End-of-game spin refused by the server");
-                SpinServices.Toast(SpinServices.RefusedText);
+                Services.Toast(SpinServices.RefusedText);
                 return;
             }
 
@@ -181,7 +181,7 @@ public sealed class SpinEndGame : SpinBase
         }
 
         // The server turns a video spin only against the proof that the video played to its end.
-        SpinServices.ShowProvenVideo(_type == SpinEndGameType.Stone ? VideoPos.SpinEndGameTypeStone : VideoPos.SpinEndGame, token =>
+        Services.ShowProvenVideo(_type == SpinEndGameType.Stone ? VideoPos.SpinEndGameTypeStone : VideoPos.SpinEndGame, token =>
         {
             if (Object.Exists() && Object.ActiveSelf)
             {
@@ -218,7 +218,7 @@ public sealed class SpinEndGame : SpinBase
 
         _turning = false;
         BackSystem.Instance.SetLockBack(false);
-        SpinServices.TrackSelect("SpinEndGame");
+        Services.TrackSelect("SpinEndGame");
         if (Object.ActiveSelf)
         {
             CloseByBackSystem();
@@ -226,7 +226,7 @@ public sealed class SpinEndGame : SpinBase
 
         // The server paid the prize; the dialog shows it.
         GameLog.Info("End-of-game spin prize: slot " + _rewardIndex + ", " + _prize.Kind + " " + _prize.Amount);
-        SpinServices.ShowReward("Reward", [], [_prize.Kind], [_prize.Amount]);
+        Services.ShowReward("Reward", [], [_prize.Kind], [_prize.Amount]);
     }
 
     /// <summary>The popup goes while its wheel turns (a scene change): the prize is given now and the back key freed.</summary>

@@ -9,8 +9,8 @@ using TeskBrailo;
 
 namespace PelScripts;
 
-/// <summary>What the spin popups reach of their neighbours; tests replace members and <see cref="Reset"/> puts them back.</summary>
-public static class SpinServices
+/// <summary>What the spin popups reach of their neighbours, one per world: a test sets its doubles on its own world's.</summary>
+public sealed class SpinServices : IWorldService<SpinServices>
 {
     public const string OfflineText = "Please check your internet connection!";
 
@@ -25,91 +25,83 @@ public static class SpinServices
     /// <summary>The server's end-of-game spin.</summary>
     public const string EndGameCommand = "spe";
 
-    public static Func<bool> IsOnline { get; set; } = null!;
+    public Func<bool> IsOnline { get; set; }
 
     /// <summary>The login request of an offline video press.</summary>
-    public static Action RequireLogin { get; set; } = null!;
+    public Action RequireLogin { get; set; }
 
-    public static Action<string> Toast { get; set; } = null!;
+    public Action<string> Toast { get; set; }
 
     /// <summary>A rewarded video at a placement; the action runs only when it pays out.</summary>
-    public static Action<VideoPos, Action> ShowVideo { get; set; } = null!;
+    public Action<VideoPos, Action> ShowVideo { get; set; }
 
     /// <summary>A rewarded video the server pays against: the action gets the server's token once it was watched whole.</summary>
-    public static Action<VideoPos, Action<string>> ShowProvenVideo { get; set; } = null!;
+    public Action<VideoPos, Action<string>> ShowProvenVideo { get; set; }
 
     /// <summary>A yes-or-no question (background tap allowed); the action runs on yes.</summary>
-    public static Action<string, string, Action> Confirm { get; set; } = null!;
+    public Action<string, string, Action> Confirm { get; set; }
 
     /// <summary>The shop dialog on a tab and sub-tab.</summary>
-    public static Action<int, int> OpenShop { get; set; } = null!;
+    public Action<int, int> OpenShop { get; set; }
 
     /// <summary>The reward dialog with kinds and amounts, and equipment pieces first when there are any.</summary>
-    public static Action<string, object[], RewardItem[], int[]> ShowReward { get; set; } = null!;
+    public Action<string, object[], RewardItem[], int[]> ShowReward { get; set; }
 
     /// <summary>A progress reward's grant, through the shared reward claim.</summary>
-    public static Action<RewardItem[], int[]> Claim { get; set; } = null!;
+    public Action<RewardItem[], int[]> Claim { get; set; }
 
     /// <summary>Claims the equipment piece of a wheel kind; the callback gets the server's piece once it arrives.</summary>
-    public static Action<RewardItem, Action<ItemData>> ClaimEquipment { get; set; } = null!;
+    public Action<RewardItem, Action<ItemData>> ClaimEquipment { get; set; }
 
     /// <summary>
     /// A normal-wheel spin the server pays for "t" (ticket), "g" (gems), "f" (free) or "v" (video, with the watched
     /// video's token): the answer's data {"i" slot, "k" prize, "n" amount} once its balances are in the mirror, or null
     /// when refused or lost.
     /// </summary>
-    public static Action<string, string?, Action<JsonNode?>> AskSpin { get; set; } = null!;
+    public Action<string, string?, Action<JsonNode?>> AskSpin { get; set; }
 
     /// <summary>
     /// The normal wheel's progress reward i claimed of the server, which counts the day's spins itself: the answer's
     /// data {"k" item, "n" amount} once its balances are in the mirror, or null when refused or lost.
     /// </summary>
-    public static Action<int, Action<JsonNode?>> AskProgress { get; set; } = null!;
+    public Action<int, Action<JsonNode?>> AskProgress { get; set; }
 
     /// <summary>
     /// An end-of-game spin of wheel 0 (normal) or 1 (stone) the server turns and pays: free the first time, else with
     /// the watched video's token; the answer's data {"i" slot, "k" prize, "n" amount} once its balances (the day's
     /// spins left among them) are in the mirror, or null when refused or lost.
     /// </summary>
-    public static Action<int, string?, Action<JsonNode?>> AskEndSpin { get; set; } = null!;
+    public Action<int, string?, Action<JsonNode?>> AskEndSpin { get; set; }
 
-    public static Action<int> AddSpinAchievement { get; set; } = null!;
+    public Action<int> AddSpinAchievement { get; set; }
 
     /// <summary>Analytics: the spin type ("Ticket", "Free", "Video", "Gem", "SpinEndGame").</summary>
-    public static Action<string> TrackSelect { get; set; } = null!;
+    public Action<string> TrackSelect { get; set; }
 
-    public static Action<RewardItem> TrackReward { get; set; } = null!;
+    public Action<RewardItem> TrackReward { get; set; }
 
-    public static Action<string> PlaySound { get; set; } = null!;
+    public Action<string> PlaySound { get; set; }
 
     /// <summary>The one-way spin report "as6".</summary>
-    public static Action ReportSpin { get; set; } = null!;
+    public Action ReportSpin { get; set; }
 
     /// <summary>Refreshes the home spin dot when the home screen exists.</summary>
-    public static Action RefreshHomeDot { get; set; } = null!;
+    public Action RefreshHomeDot { get; set; }
 
-    public static Func<int> MaxLevelNormal { get; set; } = null!;
+    public Func<int> MaxLevelNormal { get; set; }
 
-    static SpinServices() => Reset();
-
-    public static void Reset()
+    private SpinServices(World world)
     {
         IsOnline = static () => ShopServices.IsOnline();
         RequireLogin = static () => ShopServices.RequireLogin();
         Toast = static text => ToastManager.instance?.Show(text, 1f, ToastObj.ToastType.Mid);
-        ShowVideo = static (placement, reward) =>
+        ShowVideo = (placement, reward) =>
         {
-            if (GameRuntime.IsAttached)
-            {
-                VideoAds.ShowVideoAds(GameRuntime.World, placement, reward);
-            }
+            VideoAds.ShowVideoAds(world, placement, reward);
         };
-        ShowProvenVideo = static (placement, proven) =>
+        ShowProvenVideo = (placement, proven) =>
         {
-            if (GameRuntime.IsAttached)
-            {
-                ProvenVideo.Show(GameRuntime.World, placement, proven);
-            }
+            ProvenVideo.Show(world, placement, proven);
         };
         Confirm = static (title, text, yes) => CanvasPopup.instance?.ShowDialogConfirm(title, text, yes, null, true);
         OpenShop = static (tab, sub) => CanvasPopup.instance?.ShowDialogIAP(tab, sub);
@@ -135,6 +127,10 @@ public static class SpinServices
         };
         MaxLevelNormal = static () => LevelDataRuntime.MaxLevelNormal;
     }
+
+    public static SpinServices Create(World world) => new(world);
+
+    public static SpinServices Of(World world) => world.Services.Get<SpinServices>();
 
     private static void AskServer(string command, JsonNode frame, Action<JsonNode?> answered) => Game.Net.Commands.ServerGrants.Ask(command, frame, answered);
 

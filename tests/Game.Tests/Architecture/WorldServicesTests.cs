@@ -1,0 +1,43 @@
+using Engine.Host;
+using Engine.Scene;
+using PelScripts;
+
+namespace Game.Tests.Architecture;
+
+/// <summary>Two headless worlds in one process, each with its own double of one service.</summary>
+public sealed class WorldServicesTests
+{
+    [Fact]
+    public void Two_worlds_in_one_process_each_see_their_own_double()
+    {
+        var (a, toastsA) = WorldWithToasts();
+        var (b, toastsB) = WorldWithToasts();
+        var spinA = a.World.CreateObject("spin").AddComponent<SpinController>();
+        var spinB = b.World.CreateObject("spin").AddComponent<SpinController>();
+
+        spinA.OnBtnLockMysticClick();
+        spinB.ShowInfo();
+        spinB.ShowMythInfo();
+
+        Assert.Equal(["Unlock till Campaign Stage 11"], toastsA);
+        Assert.Equal(2, toastsB.Count);
+        Assert.NotSame(SpinServices.Of(a.World), SpinServices.Of(b.World));
+    }
+
+    [Fact]
+    public void A_fresh_world_has_the_real_services_whatever_another_world_set()
+    {
+        var (changed, _) = WorldWithToasts();
+        var fresh = new HeadlessHost(new World());
+
+        Assert.NotSame(SpinServices.Of(changed.World).Toast, SpinServices.Of(fresh.World).Toast);
+    }
+
+    private static (HeadlessHost Host, List<string> Toasts) WorldWithToasts()
+    {
+        var host = new HeadlessHost(new World(new WorldOptions { Log = new Engine.Diagnostics.Log { Quiet = true } }));
+        var toasts = new List<string>();
+        SpinServices.Of(host.World).Toast = toasts.Add;
+        return (host, toasts);
+    }
+}
