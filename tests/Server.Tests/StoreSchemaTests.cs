@@ -151,6 +151,56 @@ public class StoreSchemaTests
         Assert.True(Scalar(path, "SELECT COUNT(*) FROM heroic_pilots;") > 0);
     }
 
+    /// <summary>Every numbered step after the one that made the releases' tables whole.</summary>
+    public static TheoryData<int> LaterSteps => new(StoreSchema.Steps.Where(s => s.Version > 4).Select(s => s.Version));
+
+    [Theory]
+    [MemberData(nameof(LaterSteps))]
+    public void A_file_made_by_the_release_before_a_step_gains_what_that_step_makes_and_keeps_every_row(int step)
+    {
+        using var folder = new TempFolder();
+        var path = Path.Combine(folder.Path, GameStore.FileName);
+        // The release before the step: its steps ran, and a pilot played (a row in every table it had).
+        using (var store = StoreHistory.OpenAt(folder.Path, step - 1))
+        {
+            store.IssueToken("kept", "Pilot");
+            store.WriteNumbers("kept", 7, "d1", [new("pL3", 2)], add: false, []);
+        }
+
+        Assert.Equal(step - 1, Scalar(path, "PRAGMA user_version;"));
+        foreach (var table in Tables(path).Where(t => !BaselineTables.Contains(t)))
+        {
+            Run(path, InsertOneRow(path, table));
+        }
+
+        var before = Rows(path);
+        var schemaBefore = Schema(path);
+
+        using (GameStore.Open(folder.Path, TimeProvider.System))
+        {
+        }
+
+        Assert.Equal(StoreSchema.Version, Scalar(path, "PRAGMA user_version;"));
+        var after = Rows(path);
+        foreach (var (table, rows) in before)
+        {
+            Assert.True(rows.SequenceEqual(after[table]), $"step {step}: {table} lost or changed rows");
+        }
+
+        var schemaAfter = Schema(path);
+        Assert.Equal(FixtureSchema(), schemaAfter);
+        // What the file had stays as it was made; the step and those after it only add.
+        Assert.All(schemaBefore, made => Assert.Equal(made.Value, schemaAfter[made.Key]));
+        using var only = new TempFolder();
+        using (StoreHistory.OpenAt(only.Path, step))
+        {
+        }
+
+        var stepMade = Schema(Path.Combine(only.Path, GameStore.FileName)).Keys.Except(schemaBefore.Keys).ToList();
+        Assert.NotEmpty(stepMade);
+        Assert.All(stepMade, name => Assert.True(schemaAfter.ContainsKey(name), $"step {step} made {name} on a new file but not on the upgraded one"));
+    }
+
     [Fact]
     public void The_steps_are_numbered_in_order_without_repeats() =>
         Assert.Equal(StoreSchema.Steps.Select(s => s.Version).Order(), StoreSchema.Steps.Select(s => s.Version).Distinct());

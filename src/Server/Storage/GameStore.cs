@@ -87,8 +87,12 @@ public sealed partial class GameStore : IDisposable
     /// <summary>The writer's counts of jobs and batches (the load benchmark reports them).</summary>
     public StoreWriter Writer => _writer;
 
-    public static GameStore Open(string dataFolder, TimeProvider time)
+    public static GameStore Open(string dataFolder, TimeProvider time) => Open(dataFolder, time, StoreSchema.Version);
+
+    /// <summary>Opens the store as the release of step <paramref name="upTo"/> left it: its steps and none later.</summary>
+    internal static GameStore Open(string dataFolder, TimeProvider time, int upTo)
     {
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(upTo, StoreSchema.Version);
         Directory.CreateDirectory(dataFolder);
         var path = Path.Combine(Path.GetFullPath(dataFolder), FileName);
         // Read before the writer opens the file: a newer file is refused untouched.
@@ -97,7 +101,7 @@ public sealed partial class GameStore : IDisposable
         var store = new GameStore(path, time);
         try
         {
-            foreach (var step in StoreSchema.After(version))
+            foreach (var step in StoreSchema.After(version).Where(s => s.Version <= upTo))
             {
                 step.Apply(store);
                 StoreSchema.Stamp(store._writer, step.Version);
