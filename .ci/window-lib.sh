@@ -239,6 +239,18 @@ game_frame() {
   grep -o "^State: scene [^,]*, frame [0-9]*" "$1" | tail -n 1 | grep -o "[0-9]*$"
 }
 
+# becomes seconds what command...: the command succeeds within the seconds (stretched by WINDOW_WAIT_SCALE), polled:
+# for an outcome the server stores or a file the game writes, which may follow the log line the check saw. Else it
+# fails (1), saying what did not come.
+becomes() {
+  local until=$((SECONDS + $1 * ${WINDOW_WAIT_SCALE:-3})) what=$2
+  shift 2
+  until "$@"; do
+    [ "$SECONDS" -lt "$until" ] || { echo "window check: $what" >&2; return 1; }
+    sleep 0.25
+  done
+}
+
 # frames_later log n [seconds]: the game ($game) has stepped n more world frames than now: game time, for a screenshot
 # of something that moves (a battle's middle, a flying token) where the log marks no moment.
 frames_later() {

@@ -47,13 +47,8 @@ holds() { # python expression over d (the documents)
   docs | python3 -c "import json, sys; d = json.load(sys.stdin); sys.exit(0 if ($1) else 1)"
 }
 
-check() { # python expression over d (the documents), message: what the server stores, waited for (the game's last
-  # writes may still be on their way when it quits), the time only a failure bound
-  local until=$((SECONDS + 10 * ${WINDOW_WAIT_SCALE:-3}))
-  until holds "$1"; do
-    [ "$SECONDS" -lt "$until" ] || { echo "window check: $2: $(docs)" >&2; exit 1; }
-    sleep 0.25
-  done
+check() { # python expression over d (the documents), message: what the server stores, waited for
+  becomes 10 "$2" holds "$1" || { docs >&2; exit 1; }
 }
 
 opened() { # popup x y what: taps until the popup is pushed once more and has shown its texts

@@ -46,13 +46,8 @@ holds() { # python expression over d (the documents)
   seasonal | python3 -c "import json, sys; d = json.load(sys.stdin); sys.exit(0 if ($1) else 1)"
 }
 
-check() { # python expression over d (the documents), message: what the server stores, waited for (a write may follow
-  # the answer the check saw), the time only a failure bound
-  local until=$((SECONDS + 10 * ${WINDOW_WAIT_SCALE:-3}))
-  until holds "$1"; do
-    [ "$SECONDS" -lt "$until" ] || { echo "window check: $2: $(seasonal)" >&2; exit 1; }
-    sleep 0.25
-  done
+check() { # python expression over d (the documents), message: what the server stores, waited for
+  becomes 10 "$2" holds "$1" || { seasonal >&2; exit 1; }
 }
 
 # A returning pilot whose account was made on the window's first morning (07:00 UTC); the debug roll makes every
