@@ -239,6 +239,26 @@ game_frame() {
   grep -o "^State: scene [^,]*, frame [0-9]*" "$1" | tail -n 1 | grep -o "[0-9]*$"
 }
 
+# becomes seconds what command...: the command succeeds within the seconds (stretched by WINDOW_WAIT_SCALE), polled:
+# for an outcome the server stores or a file the game writes, which may follow the log line the check saw. Else it
+# fails (1), saying what did not come.
+becomes() {
+  local until=$((SECONDS + $1 * ${WINDOW_WAIT_SCALE:-3})) what=$2
+  shift 2
+  until "$@"; do
+    [ "$SECONDS" -lt "$until" ] || { echo "window check: $what" >&2; return 1; }
+    sleep 0.25
+  done
+}
+
+# frames_later log n [seconds]: the game ($game) has stepped n more world frames than now: game time, for a screenshot
+# of something that moves (a battle's middle, a flying token) where the log marks no moment.
+frames_later() {
+  local now
+  now=$(game_frame "$1") || return 1
+  wait_for_game_frame "$1" $((now + $2)) "${3:-60}"
+}
+
 # play_frames log frames game-options...: the game under its own virtual screen until it has stepped that many world
 # frames (game time, unlike --frames' drawn frames), then the quit on SIGTERM (which writes a --screenshot). Output in log.
 # play_until log pattern game-options...: the same until the game logs the pattern.

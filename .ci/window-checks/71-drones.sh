@@ -46,30 +46,37 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
-tap $HOME_UPGRADE_AT
-wait_for_log "$log" "Load scene Upgrade" 30 || fail
-sleep 2
-tap $DRONE_TAB_AT
-sleep 1
-tap $DRONE0_AT
-sleep 1.5
+to_drones() { # from a settled Home: UPGRADE, its scene shown, then the DRONE tab shown once more
+  tap_until "$log" "Load scene Upgrade" 10 "UPGRADE opened no upgrade scene" $HOME_UPGRADE_AT || fail
+  scene_shown "$log" Upgrade || fail
+  tap_more "$log" "Drone tab shown" "the DRONE tab did not show" $DRONE_TAB_AT || fail
+}
+to_drones
+# The first drone: crafted (LEFT), upgraded (RIGHT), equipped (LEFT, which closes its detail). The detail lays its
+# buttons out again on the frames after each answer: half a second of game time before the next tap.
+detail() { # what: the drone detail popup has shown its texts once more
+  local shown
+  shown=$(grep -c "Shows droneDetailPopup" "$log") || true
+  tap_push "$log" "droneDetailPopup(Clone)" "$1" "$2" "$3" || fail
+  wait_for_log "$log" "Shows droneDetailPopup" 10 $((shown + 1)) || fail
+}
+detail "the first drone opened no detail" $DRONE0_AT
 tap $LEFT_BUTTON_AT
 wait_for_log "$log" '"DRP0":7,"DRL0":1' 30 || fail
-sleep 1.5
+frames_later "$log" 30 || fail
 tap $RIGHT_BUTTON_AT
 wait_for_log "$log" '"d":{"tId":[0-9]*,"DRL0":2}' 30 || fail
-sleep 1.5
-tap $LEFT_BUTTON_AT
-sleep 1.5
-tap $DRONE1_AT
-sleep 1.5
+frames_later "$log" 30 || fail
+tap_pop "$log" "droneDetailPopup(Clone)" "the first drone was not equipped" $LEFT_BUTTON_AT || fail
+# The second: crafted and equipped.
+detail "the second drone opened no detail" $DRONE1_AT
 tap $LEFT_BUTTON_AT
 wait_for_log "$log" '"DRP1":7,"DRL1":1' 30 || fail
-sleep 1.5
-tap $LEFT_BUTTON_AT
-sleep 1.5
+frames_later "$log" 30 || fail
+tap_pop "$log" "droneDetailPopup(Clone)" "the second drone was not equipped" $LEFT_BUTTON_AT || fail
+# SWAP logs nothing of its own: a second of game time takes it in before the quit saves the slots.
 tap $SWAP_AT
-sleep 1
+frames_later "$log" 60 || fail
 kill "$game" 2>/dev/null || true
 wait "$game" 2>/dev/null || true
 
@@ -90,12 +97,8 @@ find_window
 home_settled "$log"
 # Ship 1 (index 0): drone 1 on the left, drone 0 on the right, packed as 1 × 1000 + 0.
 wait_for_log "$log" "Drones loaded: levels 2,1,0,0,0,0,0,0; slots 1000,999999" 30 || fail
-sleep 3
-tap $HOME_UPGRADE_AT
-wait_for_log "$log" "Load scene Upgrade" 30 || fail
-sleep 2
-tap $DRONE_TAB_AT
+to_drones
 # Ended by a signal, not a frame count: the screenshot is the last frame drawn before the quit.
-sleep 3
+frames_later "$log" 30 || fail
 kill -TERM "$game"
 wait "$game" || true

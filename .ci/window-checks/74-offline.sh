@@ -37,7 +37,7 @@ log=artifacts/offline-first.log
 "$exe" --frames 0 --data "$data" --guest >"$log" 2>&1 &
 game=$!
 wait_for_log "$log" "Load scene NEW_SelectLevel" 120 || fail
-sleep 2
+scene_shown "$log" NEW_SelectLevel || fail
 kill -TERM "$game"
 wait "$game" 2>/dev/null || true
 [ -f "$data/userInfoData.data" ] || { echo "window check: no local copy after the first login" >&2; exit 1; }
@@ -51,18 +51,14 @@ log=artifacts/offline-play.log
 game=$!
 wait_for_log "$log" "Toast: Cannot reach the server" 120 || fail
 find_window
-sleep 2
-tap $OFFLINE_AT
-wait_for_log "$log" "Playing offline as the last account." 20 || fail
+tap_until "$log" "Playing offline as the last account." 10 "Play offline did not start" $OFFLINE_AT || fail
 wait_for_log "$log" "Load scene NEW_SelectLevel" 30 || fail
-sleep 3
-tap $STAGE1_AT
-sleep 3
-tap $PLAY_AT
-wait_for_log "$log" "Load scene NEW_Gameplay" 30 || fail
-# A ship left alone with its starter gear wins stage 1; the result waits for the next login.
+wait_for_log "$log" "Chapter map: slide [0-9]* shown" 30 || fail
+tap_push "$log" "DialogPlayCampaign(Clone)" "stage 1 opened no dialog" $STAGE1_AT || fail
+wait_for_log "$log" "Campaign dialog: stage 1 open" 10 || fail
+tap_until "$log" "Load scene NEW_Gameplay" 10 "PLAY started no battle" $PLAY_AT || fail
+# A ship left alone with its starter gear wins stage 1; the result waits for the next login (kept on quit too).
 wait_for_log "$log" "Stage result kept for the next login." 240 || fail
-sleep 3
 kill -TERM "$game"
 wait "$game" 2>/dev/null || true
 # The result waits in the outbox; the server pays the stage's gold with it, so no currency change is kept.
@@ -75,12 +71,14 @@ log=artifacts/offline-back.log
 "$exe" --frames 0 --data "$data" --guest >"$log" 2>&1 &
 game=$!
 wait_for_log "$log" 'Receive: {"c":"as0","s":0' 120 || fail
-sleep 3
+# The kept result goes out with the login: the server stores its star and gold, and the game drops its cache.
+becomes 10 "the offline change cache is still there" test ! -f "$data/LocalBehaviourCaching.data" || fail
+star_stored() { [ "$(db_value pL1)" != none ] && [ "$(db_value pL1)" -ge 1 ]; }
+becomes 10 "the offline win's star was not stored" star_stored || fail
+gold_arrived() { [ "$(db_value gold)" -gt "$gold_before" ]; }
+becomes 10 "the gold won offline did not arrive" gold_arrived || fail
 kill -TERM "$game"
 wait "$game" 2>/dev/null || true
-[ ! -f "$data/LocalBehaviourCaching.data" ] || { echo "window check: the offline change cache is still there" >&2; exit 1; }
-[ "$(db_value pL1)" -ge 1 ] || { echo "window check: the offline win's star was not stored" >&2; exit 1; }
-[ "$(db_value gold)" -gt "$gold_before" ] || { echo "window check: the gold won offline did not arrive" >&2; exit 1; }
 
 # Fourth and fifth starts: the older home's start panel and its gold earned away, on the server's clock. With stages
 # 1 to 4 won the starts land on Home; OLDER MODES opens the older home. The first look starts the server's
@@ -100,9 +98,7 @@ day=$(date -u +%Y-%m-%d)
 older_home() { # log: Home's OLDER MODES, to the older home's first frames
   close_offline_reward "$1"
   close_home_offer "$1" || fail
-  sleep 1
-  tap 100 1578
-  wait_for_log "$1" "Load scene OlderHome" 30 || fail
+  tap_until "$1" "Load scene OlderHome" 10 "OLDER MODES opened no older home" 100 1578 || fail
 }
 
 log=artifacts/offline-older.log
@@ -110,7 +106,7 @@ home_start "$log" --server-time "${day}T02:00:00Z"
 older_home "$log"
 wait_for_log "$log" "Older start panel: 0 min away, 0 offline gold" 20 || fail
 recommended_play_close "$log"
-sleep 1 # settles the frame for the shot
+frames_later "$log" 30 || fail
 import -window "$window" artifacts/offline-older-piggy.png
 stop_game
 
@@ -119,16 +115,14 @@ home_start "$log" --server-time "${day}T09:00:30Z"
 older_home "$log"
 wait_for_log "$log" "Older start panel: 420 min away, 504 offline gold" 20 || fail
 recommended_play_close "$log"
-sleep 1
 gold_before=$(db_value gold)
-tap 100 530
-wait_for_log "$log" "Older offline reward shown: 504 gold" 10 || fail
-sleep 0.8 # settles the frame for the shot
+tap_until "$log" "Older offline reward shown: 504 gold" 10 "OFFLINE GOLD showed no reward" 100 530 || fail
+frames_later "$log" 30 || fail
 import -window "$window" artifacts/offline-older-reward.png
 tap 380 1195
 wait_for_log "$log" "Older offline gold paid: [0-9]*" 20 || fail
 paid=$(grep -o "Older offline gold paid: [0-9]*" "$log" | tail -n 1 | grep -o "[0-9]*$")
-sleep 1 # settles the frame for the shot
+frames_later "$log" 30 || fail
 import -window "$window" artifacts/offline-older-paid.png
 stop_game
 [ "$paid" -gt 0 ] && [ "$(db_value gold)" = $((gold_before + paid)) ] \

@@ -59,7 +59,7 @@ start() { # log, server time
   wait_for_log "$1" "Load scene Home" 120 || fail
   find_window
   home_settled "$1"
-  sleep 5
+  wait_home_announcement "$1" || fail
 }
 
 stop() {
@@ -82,52 +82,49 @@ drag() { # logical x y1 y2: a slow vertical drag
   xdotool mouseup 1
 }
 
-back() { # the back key closes the top popup
-  xdotool key --window "$window" Escape
-  sleep 2
+opened() { # popup x y what: taps until the popup is pushed and has shown its texts
+  tap_push "$log" "$1(Clone)" "$4" "$2" "$3" || fail
+  wait_for_log "$log" "Shows $1(Clone)" 10 || fail
+}
+
+paid() { # x y what [seconds a try]: taps until a reward dialog opens once more, then waits for its rows to show
+  local seen
+  seen=$(grep -c "^push: dialogreward" "$log") || true
+  tap_until "$log" "^push: dialogreward" "${4:-5}" "$3" "$1" "$2" $((seen + 1)) || fail
+  reward_ready "$log" || fail
+  # Its rows fade in over the next frames: the screenshot after shows them whole.
+  frames_later "$log" 40 || fail
 }
 
 log=artifacts/daily.log
 start "$log" "$DAY1"
-tap $ONLINE_AT
-sleep 8 # settles the frame for the shot
+opened onlineReward $ONLINE_AT "ONLINE opened no online reward"
 import -window root artifacts/daily-online.png 2>/dev/null || true
-tap $ONLINE_CLAIM_AT
-sleep 2 # settles the frame for the shot
+# Row 0 opens at ten minutes online, a few seconds after the popup: its CLAIM is tapped until it pays.
+paid $ONLINE_CLAIM_AT "the online reward's row 0 paid nothing" 8
 import -window root artifacts/daily-online-claimed.png 2>/dev/null || true
-tap $REWARD_CLOSE_AT
-sleep 1.5
-tap $ONLINE_CLOSE_AT
-sleep 1.5
-tap $GIFT_AT
-sleep 2 # settles the frame for the shot
+tap_pop "$log" "dialogreward(Clone)" "the online reward's dialog did not close" $REWARD_CLOSE_AT || fail
+tap_pop "$log" "onlineReward(Clone)" "the online reward did not close" $ONLINE_CLOSE_AT || fail
+opened dailyGift $GIFT_AT "GIFT opened no daily gift"
 import -window root artifacts/daily-gift.png 2>/dev/null || true
-tap $GIFT_CLAIM_AT
-sleep 2 # settles the frame for the shot
+paid $GIFT_CLAIM_AT "the gift's CLAIM paid nothing"
 import -window root artifacts/daily-gift-claimed.png 2>/dev/null || true
-tap $REWARD_CLOSE_AT
-sleep 1.5
-tap $SEVEN_AT
-sleep 2 # settles the frame for the shot
+tap_pop "$log" "dialogreward(Clone)" "the gift's reward did not close" $REWARD_CLOSE_AT || fail
+opened 7DaysLogin $SEVEN_AT "7 DAYS opened no 7-day login"
 import -window root artifacts/daily-7day.png 2>/dev/null || true
-tap $SEVEN_CLAIM_AT
-sleep 2 # settles the frame for the shot
+paid $SEVEN_CLAIM_AT "the 7-day login's day 1 paid nothing"
 import -window root artifacts/daily-7day-claimed.png 2>/dev/null || true
-tap $REWARD_CLOSE_AT
-sleep 1.5
-tap $SEVEN_CLOSE_AT
-sleep 1.5
-tap $SHOP_AT
-sleep 2
-# To the end of the pane, where the daily tab's two rows are.
+tap_pop "$log" "dialogreward(Clone)" "the 7-day reward did not close" $REWARD_CLOSE_AT || fail
+tap_pop "$log" "7DaysLogin(Clone)" "the 7-day login did not close" $SEVEN_CLOSE_AT || fail
+opened dialogInapp $SHOP_AT "SHOP opened no shop"
+# To the end of the pane, where the daily tab's two rows are; the last drag's glide ends within a second of game time.
 for _ in 1 2 3 4 5; do
   drag 700 1600 400
-  sleep 0.5
 done
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 import -window root artifacts/daily-shop.png 2>/dev/null || true
-tap $FREE_GEMS_AT
-sleep 2 # settles the frame for the shot
+paid $FREE_GEMS_AT "the daily tab's free gems paid nothing"
+wait_for_log "$log" 'Receive: {"c":"dsb","s":0' 10 || fail
 import -window root artifacts/daily-shop-claimed.png 2>/dev/null || true
 stop
 
@@ -150,8 +147,7 @@ PY
 # The next server day: Home offers the next gift and the next 7-day day.
 log=artifacts/daily-next.log
 start "$log" "$DAY2"
-tap $GIFT_AT
-sleep 2.5
+opened dailyGift $GIFT_AT "GIFT opened no daily gift on the next day"
 stop
 python3 - "$data" <<'PY'
 import glob, json, sqlite3, sys

@@ -43,9 +43,23 @@ print(json.dumps({doc: json.loads(body) for doc, body in db.execute("SELECT doc,
 PY
 }
 
-check() { # python expression over d (the documents), message
-  docs | python3 -c "import json, sys; d = json.load(sys.stdin); sys.exit(0 if ($1) else 1)" \
-    || { echo "window check: $2: $(docs)" >&2; exit 1; }
+holds() { # python expression over d (the documents)
+  docs | python3 -c "import json, sys; d = json.load(sys.stdin); sys.exit(0 if ($1) else 1)"
+}
+
+check() { # python expression over d (the documents), message: what the server stores, waited for
+  becomes 10 "$2" holds "$1" || { docs >&2; exit 1; }
+}
+
+opened() { # popup x y what: taps until the popup is pushed once more and has shown its texts
+  local shown
+  shown=$(grep -c "Shows $1(Clone)" "$log") || true
+  tap_push "$log" "$1(Clone)" "$4" "$2" "$3" || fail
+  wait_for_log "$log" "Shows $1(Clone)" 10 $((shown + 1)) || fail
+}
+
+answers() { # command count: the server has answered the command (successfully) that many times in this log
+  wait_for_log "$log" "Receive: {\"c\":\"$1\",\"s\":0" 20 "$2" || fail
 }
 
 # First start: a new pilot past the tutorial lands on the chapter map and wins stage 1.
@@ -56,16 +70,14 @@ log=artifacts/pass-road-win.log
 game=$!
 wait_for_log "$log" "Load scene NEW_SelectLevel" 120 || fail
 find_window
-sleep 3
-tap $STAGE1_AT
-sleep 3
-tap $PLAY_AT
-wait_for_log "$log" "Load scene NEW_Gameplay" 30 || fail
+wait_for_log "$log" "Chapter map: slide [0-9]* shown" 30 || fail
+tap_push "$log" "DialogPlayCampaign(Clone)" "stage 1 opened no dialog" $STAGE1_AT || fail
+wait_for_log "$log" "Campaign dialog: stage 1 open" 10 || fail
+tap_until "$log" "Load scene NEW_Gameplay" 10 "PLAY started no battle" $PLAY_AT || fail
 wait_for_log "$log" "End-of-stage save pays" 240 || fail
-sleep 3
+check 'd["daily"]["q"][1] == 1' "the campaign win did not make the campaign quest claimable"
 kill -TERM "$game"
 wait "$game" 2>/dev/null || true
-check 'd["daily"]["q"][1] == 1' "the campaign win did not make the campaign quest claimable"
 
 python3 - "$data" <<'PY'
 import glob, sqlite3, sys
@@ -83,39 +95,37 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
-tap $QUESTS_AT
-sleep 2.5
-# The login quest first, then the campaign quest moves up into its row.
+opened dailyQuestPopUp $QUESTS_AT "QUESTS opened no quests"
+# The login quest first, then (once the list is laid out again) the campaign quest, moved up into its row.
 tap $FIRST_CLAIM_AT
-sleep 2
+answers dqq 1
+answers d5 1
 tap $FIRST_CLAIM_AT
-sleep 2 # settles the frame for the shot
+answers dqq 2
+frames_later "$log" 40 || fail
 import -window root artifacts/pass-road-quests.png 2>/dev/null || true
-tap $CLOSE_AT
-sleep 1.5
-tap $PASS_AT
+tap_pop "$log" "dailyQuestPopUp(Clone)" "the quests did not close" $CLOSE_AT || fail
 # A season's first visit offers the pass.
-sleep 3
-tap $ACTIVATE_AT
-sleep 2
+opened battlePass $PASS_AT "PASS opened no battle pass"
+tap_push "$log" "dialogconfirm(Clone)" "GET BATTLE PASS asked nothing" $ACTIVATE_AT || fail
 tap $YES_AT
 wait_for_log "$log" '"c":"ipv","s":0' 30 || fail
 # The purchase's answer pays the pass's 300 gems, and the reward dialog shows them.
 wait_for_log "$log" "push: .*dialogreward" 10 || fail
 reward_ready "$log" || fail
 tap_pop "$log" "dialogreward(Clone)" "the pass's gems dialog did not close" $REWARD_DIALOG_CLOSE_AT || fail
-sleep 2
-tap $BUY_LEVEL_AT
-sleep 2
+tap_push "$log" "dialogconfirm(Clone)" "the level's price asked nothing" $BUY_LEVEL_AT || fail
 tap $YES_AT
-sleep 2
-tap $PAID_CLAIM_LV2_AT
-sleep 2 # settles the frame for the shot
+wait_for_log "$log" 'Receive: {"c":"d5","s":0,"t":"","d":{"tId":[0-9]*,"l":2' 20 || fail
+paid=$(grep -c "^push: dialogreward" "$log") || true
+tap_until "$log" "^push: dialogreward" 5 "level 2's paid reward paid nothing" $PAID_CLAIM_LV2_AT $((paid + 1)) || fail
+reward_ready "$log" || fail
+frames_later "$log" 40 || fail
 import -window root artifacts/pass-road-claimed.png 2>/dev/null || true
-kill -TERM "$game"
-wait "$game" 2>/dev/null || true
 check 'd["daily"]["q"][0] == 2 and d["daily"]["q"][1] == 2' "the two quests were not claimed on the server"
 check 'd["pass"]["a"] and d["pass"]["l"] == 2 and 2 in d["pass"]["b"]' "the pass, the bought level or the paid claim did not reach the server"
+kill -TERM "$game"
+wait "$game" 2>/dev/null || true
 
 # Third start: the pass as the server keeps it.
 log=artifacts/pass-road-again.log
@@ -124,8 +134,7 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
-tap $PASS_AT
-sleep 3
+opened battlePass $PASS_AT "PASS opened no battle pass on the third start"
 kill -TERM "$game"
 wait "$game" 2>/dev/null || true
 grep -q "Screenshot written" "$log" || { echo "window check: no screenshot" >&2; exit 1; }

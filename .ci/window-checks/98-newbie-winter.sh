@@ -42,9 +42,12 @@ print(json.dumps({doc: json.loads(body) for doc, body in db.execute("SELECT doc,
 PY
 }
 
-check() { # python expression over d (the documents), message
-  seasonal | python3 -c "import json, sys; d = json.load(sys.stdin); sys.exit(0 if ($1) else 1)" \
-    || { echo "window check: $2: $(seasonal)" >&2; exit 1; }
+holds() { # python expression over d (the documents)
+  seasonal | python3 -c "import json, sys; d = json.load(sys.stdin); sys.exit(0 if ($1) else 1)"
+}
+
+check() { # python expression over d (the documents), message: what the server stores, waited for
+  becomes 10 "$2" holds "$1" || { seasonal >&2; exit 1; }
 }
 
 # A returning pilot whose account was made on the window's first morning (07:00 UTC); the debug roll makes every
@@ -58,20 +61,17 @@ find_window
 home_settled "$log"
 close_offline_reward "$log"
 wait_for_log "$log" 'Receive: {"c":"e1"' 30 || fail
-sleep 3
-tap $HOME_PLAY_AT
-wait_for_log "$log" "Load scene NEW_SelectLevel" 30 || fail
-sleep 3
-tap $STAGE1_AT
-sleep 3
-tap $PLAY_AT
-wait_for_log "$log" "Load scene NEW_Gameplay" 30 || fail
-sleep 20 # settles the frame for the shot
+tap_more "$log" "Load scene NEW_SelectLevel" "PLAY opened no chapter map" $HOME_PLAY_AT || fail
+wait_for_log "$log" "Chapter map: slide [0-9]* shown" 30 || fail
+tap_push "$log" "DialogPlayCampaign(Clone)" "stage 1 opened no dialog" $STAGE1_AT || fail
+wait_for_log "$log" "Campaign dialog: stage 1 open" 10 || fail
+tap_until "$log" "Load scene NEW_Gameplay" 10 "PLAY started no battle" $PLAY_AT || fail
+# Twenty seconds of the battle, socks dropping, in game time.
+frames_later "$log" 1200 || fail
 import -window root artifacts/newbie-winter-socks.png 2>/dev/null || true
 wait_for_log "$log" "End-of-stage save pays" 240 || fail
-sleep 3
-stop_game
 check 'd["winter"]["p"] > 0 and d["winter"]["dp"] == d["winter"]["p"]' "the battle's socks did not reach the winter points"
+stop_game
 
 log=artifacts/newbie-winter-newbie.log
 start_at_server_time "$log" "2026-12-21T11:00:00Z" artifacts/newbie-winter-home.png
@@ -80,16 +80,15 @@ find_window
 home_settled "$log"
 close_offline_reward "$log"
 wait_for_log "$log" 'Receive: {"c":"d\[' 30 || fail
-sleep 4 # settles the frame for the shot
+wait_for_log "$log" "Shows scene Home" 10 || fail
 import -window root artifacts/newbie-winter-home-shot.png 2>/dev/null || true
-tap $NEWBIE_AT
-wait_for_log "$log" 'Receive: {"c":"d\[' 20 2 || fail
-sleep 3 # settles the frame for the shot
+tap_until "$log" "Shows newbiePopUp" 10 "NEWBIE opened no event" $NEWBIE_AT || fail
 import -window root artifacts/newbie-winter-newbie.png 2>/dev/null || true
+gems=$(grep -c "Top bar gems shows" "$log") || true
 tap $NEWBIE_CLAIM_AT
-# The server's answer pays the quest's gems.
+# The server's answer pays the quest's gems, and the top bar shows them.
 wait_for_log "$log" 'Receive: {"c":"d\]","s":0,"t":"","d":{"tId":[0-9]*,"k":\[1\]' 20 || fail
-sleep 2 # settles the frame for the shot
+wait_for_log "$log" "Top bar gems shows" 10 $((gems + 1)) || fail
 import -window root artifacts/newbie-winter-newbie-claimed.png 2>/dev/null || true
 stop_game
 check '0 in d["newbie"]["q"] and d["newbie"]["p"] >= 20' "the newbie login quest was not claimed on the server"
@@ -101,15 +100,12 @@ find_window
 home_settled "$log"
 close_offline_reward "$log"
 wait_for_log "$log" 'Receive: {"c":"e1"' 30 || fail
-sleep 4
-tap $WINTER_AT
-wait_for_log "$log" 'Receive: {"c":"e1"' 20 2 || fail
-sleep 3 # settles the frame for the shot
+tap_until "$log" "Shows christmasPopUp" 10 "WINTER opened no event" $WINTER_AT || fail
 import -window root artifacts/newbie-winter-winter.png 2>/dev/null || true
 tap $WINTER_FREE_AT
-# The server's answer pays the day's reward.
+# The server's answer pays the day's reward, which the reward dialog shows.
 wait_for_log "$log" 'Receive: {"c":"e3","s":0,"t":"","d":{"tId":[0-9]*,"k":\[' 20 || fail
-sleep 2 # settles the frame for the shot
+wait_for_log "$log" "Shows dialogRewardBigger" 10 || fail
 import -window root artifacts/newbie-winter-winter-claimed.png 2>/dev/null || true
 stop_game
 check '0 in d["winter"]["fr"]' "the winter day 1 reward was not claimed on the server"
@@ -122,10 +118,7 @@ find_window
 home_settled "$log"
 close_offline_reward "$log"
 wait_for_log "$log" 'Receive: {"c":"d\[' 30 || fail
-sleep 3
-tap $NEWBIE_AT
-wait_for_log "$log" 'Receive: {"c":"d\[' 20 2 || fail
-sleep 3 # settles the frame for the shot
+tap_until "$log" "Shows newbiePopUp" 10 "NEWBIE opened no event" $NEWBIE_AT || fail
 import -window root artifacts/newbie-winter-day2-shot.png 2>/dev/null || true
 stop_game
 check '1 in d["newbie"]["login"] and 0 in d["newbie"]["q"] and d["winter"]["p"] > 0' "the second day did not keep the claims or count its login"
