@@ -36,26 +36,26 @@ find_window
 home_settled "$log"
 home_to_map "$log"
 wait_for_log "$log" "Chapter map: slide 31 shown, stage 42 to play" 30 || fail
-sleep 1.5
+frames_later "$log" 90 || fail
 swipe 300 800 1100
 wait_for_log "$log" "Chapter map: slide 22 shown" 10 || fail
-sleep 2
+frames_later "$log" 120 || fail
 swipe 800 300 1100
 if ! seen_within "$log" "Chapter map: slide 31 shown" 4 2; then
   # The boss pack banner of the slide may take the first drag.
   swipe 800 300 1250
   wait_for_log "$log" "Chapter map: slide 31 shown" 10 2 || fail
 fi
-sleep 1.5 # settles the frame for the shot
+frames_later "$log" 90 || fail
 import -window "$window" artifacts/campaign-map.png 2>/dev/null || true
 tap $STAGE_42_AT
 wait_for_log "$log" "Campaign dialog: stage 42 open" 10 || fail
-sleep 1.5
+frames_later "$log" 90 || fail
 tap $DIALOG_PLAY_AT
 wait_for_log "$log" "Load scene NEW_Gameplay" 20 || fail
 wait_for_log "$log" "START TURN 0" 60 || fail
 # The turn's warning, then its units fly in.
-sleep 6 # settles the frame for the shot
+frames_later "$log" 360 || fail
 import -window "$window" artifacts/campaign-battle.png 2>/dev/null || import -window root artifacts/campaign-battle.png
 kill "$game" 2>/dev/null || true
 wait "$game" 2>/dev/null || true

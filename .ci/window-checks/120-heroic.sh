@@ -71,17 +71,17 @@ find_window
 home_settled "$log"
 tap $PLAY_AT
 wait_for_log "$log" "Load scene NEW_SelectLevel" 30 || fail
-sleep 2
+scene_shown "$log" NEW_SelectLevel || fail
 tap $HEROIC_TAB_AT
 wait_for_log "$log" "push: .*dialogconfirm" 10 || fail
 popup_ready "$log" ".*dialogconfirm" || fail
 tap $WELCOME_OK_AT
 wait_for_log "$log" "push: .*dialogreward" 10 || fail
-sleep 1
+frames_later "$log" 60 || fail
 tap $REWARD_CLOSE_AT
 wait_for_log "$log" "pop: .*dialogreward" 10 || fail
 wait_for_log "$log" "Heroic map: built at stage 1" 10 || fail
-sleep 1.5 # settles the frame for the shot
+frames_later "$log" 90 || fail
 import -window "$window" artifacts/heroic-map.png 2>/dev/null || true
 tap $STAGE_3_AT
 wait_for_log "$log" "Heroic map: stage 3 is locked" 10 || fail
@@ -91,23 +91,23 @@ popup_ready "$log" ".*heroicRanking" || fail
 import -window "$window" artifacts/heroic-ranking.png 2>/dev/null || true
 tap $RANKING_CLOSE_AT
 wait_for_log "$log" "pop: .*heroicRanking" 10 || fail
-sleep 0.8
+frames_later "$log" 48 || fail
 tap $REWARDS_AT
 wait_for_log "$log" "push: .*heroicReward" 10 || fail
 popup_ready "$log" ".*heroicReward" || fail
 import -window "$window" artifacts/heroic-track.png 2>/dev/null || true
 tap $TRACK_CLOSE_AT
 wait_for_log "$log" "pop: .*heroicReward" 10 || fail
-sleep 0.8
+frames_later "$log" 48 || fail
 tap $STAGE_1_AT
 wait_for_log "$log" "Heroic panel: stage 1, ship 1" 10 || fail
-sleep 1.2 # settles the frame for the shot
+frames_later "$log" 72 || fail
 import -window "$window" artifacts/heroic-panel.png 2>/dev/null || true
 tap $PANEL_PLAY_AT
 wait_for_log "$log" "Heroic start: stage 1, ship 1" 10 || fail
 wait_for_log "$log" "Load scene NEW_Gameplay" 20 || fail
 wait_for_log "$log" "START TURN 0" 60 || fail
-sleep 3 # settles the frame for the shot
+frames_later "$log" 180 || fail
 import -window "$window" artifacts/heroic-battle.png 2>/dev/null || true
 
 # The developer win: the battle's own ending, win screen, ladder save.
@@ -116,12 +116,12 @@ wait_for_log "$log" "Developer win: Heroic stage 1" 5 || fail
 wait_for_log "$log" "Heroic win: stage 1 after" 15 || fail
 # The battle's coins are the server's to pay, with the result that names the stage flown.
 wait_for_log "$log" 'Receive: {"c":"as3","s":0,"t":"","d":{"tId":[0-9]*,"gold":' 20 || fail
-sleep 3 # settles the frame for the shot
+frames_later "$log" 180 || fail
 import -window "$window" artifacts/heroic-win.png 2>/dev/null || true
 tap $WIN_NEXT_AT
 wait_for_log "$log" "Load scene NEW_SelectLevel" 30 2 || fail
 wait_for_log "$log" "Heroic map: built at stage 2" 20 || fail
-sleep 1.5 # settles the frame for the shot
+frames_later "$log" 90 || fail
 import -window "$window" artifacts/heroic-map-2.png 2>/dev/null || true
 
 # Tier 1 of the reward track: claimed, the server records it ("dG"), the row shows it claimed.
@@ -141,11 +141,11 @@ wait_for_log "$log" "push: .*dialogRewardBigger" 10 || fail
 popup_ready "$log" ".*dialogRewardBigger" || fail
 tap $REWARD_POPUP_CLOSE_AT
 wait_for_log "$log" "pop: .*dialogRewardBigger" 10 || fail
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 import -window "$window" artifacts/heroic-claimed.png 2>/dev/null || true
 tap $TRACK_CLOSE_AT
 wait_for_log "$log" "pop: .*heroicReward" 10 2 || fail
-sleep 0.8
+frames_later "$log" 48 || fail
 
 # The board lists the pilot at stage 1 among the seeded pilots.
 tap $RANKING_AT
@@ -165,9 +165,9 @@ find_window
 home_settled "$log2"
 tap $PLAY_AT
 wait_for_log "$log2" "Load scene NEW_SelectLevel" 30 || fail
-sleep 2
+scene_shown "$log2" NEW_SelectLevel || fail
 tap $HEROIC_TAB_AT
 wait_for_log "$log2" "Heroic map: built at stage 2" 15 || fail
-sleep 1.5 # settles the frame for the shot
+frames_later "$log2" 90 || fail
 import -window "$window" artifacts/heroic-map-restart.png 2>/dev/null || true
 stop_game

@@ -55,32 +55,32 @@ wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
 older_home_to_chooser "$log"
-sleep 1
+frames_later "$log" 60 || fail
 # shellcheck disable=SC2086
 tap $PLAY_AT
 wait_for_log "$log" "Older battle playing" 30 || fail
 
 press F6
 wait_for_log "$log" "Older battle: save-me offered" 10 || fail
-sleep 0.5
+frames_later "$log" 30 || fail
 # shellcheck disable=SC2086
 tap $VIDEO_AT
 wait_for_log "$log" "Older battle: resume offered" 20 || fail
-sleep 0.6 # settles the frame for the shot
+frames_later "$log" 36 || fail
 shot resume
 # shellcheck disable=SC2086
 tap $RESUME_AT
 wait_for_log "$log" "Older battle: resumed after the revive video" 10 || fail
-sleep 1.5
+frames_later "$log" 90 || fail
 
 press F8
 wait_for_log "$log" "Older battle: out of time" 10 || fail
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 shot outoftime
 # shellcheck disable=SC2086
 tap $OUT_REPLAY_AT
 wait_for_log "$log" "Older battle: booster popup for the replay" 10 || fail
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 shot booster
 # shellcheck disable=SC2086
 tap $START_AT
@@ -89,19 +89,19 @@ wait_for_log "$log" "Older battle playing" 30 2 || fail
 press F5
 wait_for_log "$log" "Older battle end screen: Win" 10 || fail
 wait_for_log "$log" "Older battle end buttons shown" 10 || fail
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 shot win
 # shellcheck disable=SC2086
 tap $WIN_REPLAY_AT
 wait_for_log "$log" "Older battle: booster popup for the replay" 10 2 || fail
-sleep 1
+frames_later "$log" 60 || fail
 # shellcheck disable=SC2086
 tap $START_AT
 wait_for_log "$log" "Older battle playing" 30 3 || fail
 
 press F9
 wait_for_log "$log" "Older battle: save-me offered" 10 2 || fail
-sleep 0.6 # settles the frame for the shot
+frames_later "$log" 36 || fail
 shot backup
 # shellcheck disable=SC2086
 tap $BACKUP_SKIP_AT
@@ -112,40 +112,40 @@ tap $LOSE_HOME_AT
 wait_for_log "$log" "Load scene Home" 30 2 || fail
 home_settled "$log"
 older_home_to_chooser "$log" 2
-sleep 1
+frames_later "$log" 60 || fail
 # shellcheck disable=SC2086
 tap $ENDLESS_TAB_AT
 wait_for_log "$log" "Older chooser: tab Endless" 10 || fail
-sleep 0.3
+frames_later "$log" 18 || fail
 # shellcheck disable=SC2086
 tap $ENDLESS_AT
 wait_for_log "$log" "Older chooser: endless" 10 || fail
-sleep 1
+frames_later "$log" 60 || fail
 # shellcheck disable=SC2086
 tap $START_AT
 wait_for_log "$log" "Older level: endless run started" 30 || fail
 wait_for_log "$log" "Older battle playing" 30 4 || fail
-sleep 1
+frames_later "$log" 60 || fail
 press F6
 wait_for_log "$log" "Older battle end screen: Endless" 10 || fail
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 shot endless
 # REPLAY settles the run on the server, which ranks it; the next run's TOP RUNS lists it.
 # shellcheck disable=SC2086
 tap $ENDLESS_REPLAY_AT
 wait_for_log "$log" "Older battle: booster popup for the replay" 10 3 || fail
-sleep 1
+frames_later "$log" 60 || fail
 # shellcheck disable=SC2086
 tap $START_AT
 wait_for_log "$log" "Older battle playing" 30 5 || fail
-sleep 1
+frames_later "$log" 60 || fail
 press F6
 wait_for_log "$log" "Older battle end screen: Endless" 10 2 || fail
-sleep 1
+frames_later "$log" 60 || fail
 # shellcheck disable=SC2086
 tap $TOP_RUNS_AT
 wait_for_log "$log" "Endless ranking read: 1 runs" 10 || fail
-sleep 0.6 # settles the frame for the shot
+frames_later "$log" 36 || fail
 shot ranking
 # shellcheck disable=SC2086
 tap $RANKING_CLOSE_AT

@@ -73,84 +73,85 @@ home_settled "$log"
 # shellcheck disable=SC2086
 tap $HOME_UPGRADE_AT
 wait_for_log "$log" "Load scene Upgrade" 30 || fail
-sleep 2
+scene_shown "$log" Upgrade || fail
+# The hangar's panels log little as they open: a tap waits for the opening's frames, in game time.
 # shellcheck disable=SC2086
 tap $UPGRADE_AT
 wait_for_log "$log" '"c":"su","s":0' 30 || fail
-sleep 1
+frames_later "$log" 60 || fail
 # shellcheck disable=SC2086
 tap $HANGAR_AT
 wait_for_log "$log" "Hangar opened on ship 1" 10 || fail
-sleep 1
+frames_later "$log" 60 || fail
 # shellcheck disable=SC2086
 tap $EXPERT_AT
-sleep 1
+frames_later "$log" 60 || fail
 # shellcheck disable=SC2086
 tap $SLOT1_AT
-sleep 0.6
+frames_later "$log" 36 || fail
 # shellcheck disable=SC2086
 tap $CELL0_AT
 wait_for_log "$log" '"id":29,"name":"Death Ray","type":0,"shipUsing":1,"slotUsing":1' 10 || fail
-sleep 0.6
+frames_later "$log" 36 || fail
 # The first tap on the other slot closes the list; the second opens it for that slot.
 # shellcheck disable=SC2086
 tap $SLOT2_AT
-sleep 1
+frames_later "$log" 60 || fail
 # shellcheck disable=SC2086
 tap $SLOT2_AT
-sleep 0.6
+frames_later "$log" 36 || fail
 # shellcheck disable=SC2086
 tap $CELL1_AT
 wait_for_log "$log" '"id":1,"name":"Amplifier","type":1,"shipUsing":1,"slotUsing":2' 10 || fail
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail # settles the frame for the shot
 import -window root artifacts/extras-expert.png
 # shellcheck disable=SC2086
 tap $EXPERT_CLOSE_AT
-sleep 1
+frames_later "$log" 60 || fail
 # shellcheck disable=SC2086
 tap $SKIN_AT
-sleep 1
+frames_later "$log" 60 || fail
 # shellcheck disable=SC2086
 tap $SKIN_NEXT_AT
-sleep 0.6
+frames_later "$log" 36 || fail
 # shellcheck disable=SC2086
 tap $SKIN_EQUIP_AT
 wait_for_log "$log" "Skin equipped: ship 1 look 1" 10 || fail
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail # settles the frame for the shot
 import -window root artifacts/extras-skin.png
 # shellcheck disable=SC2086
 tap $SKIN_CLOSE_AT
-sleep 1
+frames_later "$log" 60 || fail
 # shellcheck disable=SC2086
 tap $MINI_TAB_AT
-sleep 1
+frames_later "$log" 60 || fail
 # shellcheck disable=SC2086
 tap $LOOKS_AT
 wait_for_log "$log" "Drone look 0 of mini ship 1" 10 || fail
-sleep 0.6
+frames_later "$log" 36 || fail
 # shellcheck disable=SC2086
 tap $LOOK_NEXT_AT
-sleep 0.6
+frames_later "$log" 36 || fail
 # shellcheck disable=SC2086
 tap $LOOK_NEXT_AT
 wait_for_log "$log" "Drone look 2 of mini ship 1" 10 || fail
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail # settles the frame for the shot
 import -window root artifacts/extras-drone.png
 # shellcheck disable=SC2086
 tap $LOOK_CLOSE_AT
-sleep 1
+frames_later "$log" 60 || fail
 # shellcheck disable=SC2086
 tap $SHIP_TAB_AT
-sleep 1
+frames_later "$log" 60 || fail
 # shellcheck disable=SC2086
 tap $TRY_AT
 wait_for_log "$log" "Older battle playing: ship 1" 40 || fail
 wait_for_log "$log" "Expert slot shows Death Ray" 20 || fail
 wait_for_log "$log" "Expert slot shows Amplifier" 20 || fail
-sleep 1
+wait_for_log "$log" "Older level: wave 1 of" 20 || fail
 press F7
 wait_for_log "$log" "Piercing laser opens" 10 || fail
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail # settles the frame for the shot
 import -window root artifacts/extras-battle.png
 kill -TERM "$game"
 wait "$game" 2>/dev/null || true

@@ -45,10 +45,10 @@ FROZEN_AT="980 1534"
 # From stage 21 the first Home shows the new-PvP announcement once; the back key closes it.
 close_pvp_news() {
   if seen_within "$1" "push: .*pvpNew" 8; then
-    sleep 1
+    frames_later "$1" 60 || fail
     xdotool windowfocus --sync "$window" 2>/dev/null || true
     xdotool keydown Escape
-    sleep 0.2
+    frames_later "$1" 12 || fail
     xdotool keyup Escape
     wait_for_log "$1" "pop: .*pvpNew" 10 || fail
   fi
@@ -64,7 +64,7 @@ wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 close_home_offer "$log" || fail
 close_pvp_news "$log"
-sleep 1
+frames_later "$log" 60 || fail
 tap $FIRST_BUY_AT
 wait_for_log "$log" "push: .*DialogFirstIapReward" 10 || fail
 popup_ready "$log" ".*DialogFirstIapReward" || fail
@@ -72,12 +72,12 @@ import -window "$window" artifacts/periphery-first-buy.png
 tap $CLAIM_AT
 wait_for_log "$log" "First-purchase reward claimed" 10 || fail
 [ "$(db_value kfir)" = 2 ] || { echo "window check: the claim is not stored" >&2; fail; }
-sleep 1.5
+frames_later "$log" 90 || fail
 xdotool keydown Escape
-sleep 0.2
+frames_later "$log" 12 || fail
 xdotool keyup Escape
 wait_for_log "$log" "pop: .*dialogreward" 10 || fail
-sleep 1
+frames_later "$log" 60 || fail
 tap $MENU_AT
 wait_for_log "$log" "push: .*panelService" 10 || fail
 popup_ready "$log" ".*panelService" || fail
@@ -97,20 +97,20 @@ wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 close_home_offer "$log" || fail
 close_pvp_news "$log"
-sleep 1
+frames_later "$log" 60 || fail
 tap $RANKS_AT
 wait_for_log "$log" "Leaderboard: 1 rows, own rank #1" 20 || fail
-sleep 1.5 # settles the frame for the shot
+frames_later "$log" 90 || fail
 import -window "$window" artifacts/periphery-ranks.png
 xdotool keydown Escape
-sleep 0.2
+frames_later "$log" 12 || fail
 xdotool keyup Escape
 wait_for_log "$log" "pop: .*leaderboard" 10 || fail
-sleep 0.5
+frames_later "$log" 30 || fail
 tap 540 1580
 wait_for_log "$log" "Load scene NEW_SelectLevel" 10 || fail
 wait_for_log "$log" "Map: DAILY VIDEO offered" 10 || fail
-sleep 2 # settles the frame for the shot
+frames_later "$log" 120 || fail
 import -window "$window" artifacts/periphery-map.png
 tap $DAILY_VIDEO_AT
 wait_for_log "$log" "push: .*dailyvideo" 10 || fail
@@ -136,11 +136,11 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 wait_for_log "$log" "Unlock announcement: DialogShopUnlocking" 20 || fail
-sleep 0.4 # settles the frame for the shot
+frames_later "$log" 24 || fail
 import -window "$window" artifacts/periphery-shop-unlock.png
 wait_for_log "$log" "pop: DialogShopUnlocking" 10 || fail
 [ "$(db_value ksul)" = 1 ] || { echo "window check: the shop announcement is not stored" >&2; fail; }
-sleep 1
+frames_later "$log" 60 || fail
 tap $SHOP_AT
 wait_for_log "$log" "push: .*dialogInapp" 10 || fail
 popup_ready "$log" ".*dialogInapp" || fail
@@ -157,7 +157,7 @@ find_window
 close_home_offer "$log" || fail
 home_settled "$log"
 wait_for_log "$log" "Pack frames: right 2" 20 || fail
-sleep 2.5 # settles the frame for the shot
+frames_later "$log" 150 || fail
 import -window "$window" artifacts/periphery-frames.png
 # The arrival's own frozen offer was that page's first opening; FROZEN opens it once more.
 opened=$(grep -c "push: .*showpackinhome" "$log" || true)

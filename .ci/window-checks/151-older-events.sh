@@ -72,18 +72,18 @@ home_settled "$log"
 tap 100 1578
 wait_for_log "$log" "Load scene OlderHome" 30 || fail
 wait_for_log "$log" "Event button: phase [23]" 15 || fail
-sleep 0.6 # settles the frame for the shot
+frames_later "$log" 36 || fail
 shot home
 
 # DAILY TASK: the done quest's CLAIM is paid by the server (225 gold for "shoot down 50 enemies").
 gold=$(db_value gold)
 tap 270 830
 wait_for_log "$log" "Load scene DailyTask" 20 || fail
-sleep 0.8 # settles the frame for the shot
+frames_later "$log" 48 || fail
 shot tasks
 tap 930 360
 wait_for_log "$log" "Daily task claim: slot 1 state 2, paid 225 GOLD" 10 || fail
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 shot claimed
 [ "$(db_value gold)" = "$((gold + 225))" ] || { echo "older events: the server's gold did not rise by 225 ($gold -> $(db_value gold))" >&2; fail; }
 tap 540 1840
@@ -95,17 +95,17 @@ wait_for_log "$log" "Event: open the big event" 10 || fail
 wait_for_log "$log" "Load scene Event" 20 || fail
 wait_for_log "$log" "Event screen: level 1 coins 0" 10 || fail
 wait_for_log "$log" "Event top: [0-9]* rows" 10 || fail
-sleep 0.6 # settles the frame for the shot
+frames_later "$log" 36 || fail
 shot event
 
 # EXCHANGE → BUY COINS: 5,000 coins through the desktop store's confirm; the server credits them to the event.
 tap 540 1440
-sleep 0.8
+frames_later "$log" 48 || fail
 tap 870 1360
-sleep 1.5
+frames_later "$log" 90 || fail
 tap 370 1176
 wait_for_log "$log" "Event coins bought: 5000, coins 5000" 30 || fail
-sleep 0.6 # settles the frame for the shot
+frames_later "$log" 36 || fail
 shot coins
 credited=$(python3 - "$data" <<'PY'
 import glob, sqlite3, sys
@@ -115,43 +115,43 @@ PY
 )
 [ "$credited" = "5000" ] || { echo "older events: the server credited $credited event coins, not 5000" >&2; fail; }
 tap 540 1800
-sleep 0.5
+frames_later "$log" 30 || fail
 
 tap 290 1290
-sleep 0.8 # settles the frame for the shot
+frames_later "$log" 48 || fail
 shot board
 # RANK AWARDS opens what each final rank wins; CLOSE leaves the board.
 tap 540 1650
 wait_for_log "$log" "Event reward detail: 1. 100,000 GOLD  100 CRYSTALS" 10 || fail
-sleep 0.3 # settles the frame for the shot
+frames_later "$log" 18 || fail
 shot detail
 tap 540 1410
-sleep 0.5
+frames_later "$log" 30 || fail
 tap 540 1800
-sleep 0.5
+frames_later "$log" 30 || fail
 tap 790 1290
-sleep 0.8 # settles the frame for the shot
+frames_later "$log" 48 || fail
 shot award
 
 # Back to the older home: the stone mini-event's popup.
 tap 540 1800
-sleep 0.5
+frames_later "$log" 30 || fail
 tap 540 1800
 wait_for_log "$log" "Load scene OlderHome" 20 3 || fail
 scene_shown "$log" OlderHome || fail
 entry event-mini
 wait_for_log "$log" "Mini event popup: INFINITY STONE" 10 || fail
-sleep 0.8 # settles the frame for the shot
+frames_later "$log" 48 || fail
 shot mini
 
 # The day's PvP task ("Win 2 PvP battles", counted by relay matches): its GO opens the multiplayer home.
 tap 540 1660
-sleep 0.5
+frames_later "$log" 30 || fail
 tap 270 830
 wait_for_log "$log" "Load scene DailyTask" 20 2 || fail
 scene_shown "$log" DailyTask || fail
 tap 930 780
 wait_for_log "$log" "Load scene EndLessChose" 20 || fail
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 shot pvp
 stop_game

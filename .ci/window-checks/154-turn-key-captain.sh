@@ -68,7 +68,7 @@ sweep_setup
 from=0
 home_to_map "$log"
 wait_for_log "$log" "Chapter map: slide 32 shown, stage 59 to play" 30 || fail
-sleep 1.5
+frames_later "$log" 90 || fail
 for slide in 31 22 21; do
   swipe 300 800 1100
   if ! seen_within "$log" "Chapter map: slide $slide shown" 4; then
@@ -76,12 +76,12 @@ for slide in 31 22 21; do
     swipe 300 800 1250
     wait_for_log "$log" "Chapter map: slide $slide shown" 10 || fail
   fi
-  sleep 1.2
+  frames_later "$log" 72 || fail
 done
 # shellcheck disable=SC2086
 tap $STAGE_26_AT
 wait_for_log "$log" "Campaign dialog: stage 26 open" 10 || fail
-sleep 1.5
+frames_later "$log" 90 || fail
 # shellcheck disable=SC2086
 tap $DIALOG_PLAY_AT
 wait_for_log "$log" "Load scene NEW_Gameplay" 20 || fail
@@ -100,13 +100,13 @@ wait_for_log "$log" "End-of-stage save pays gold" 20 || fail
 gold=$(grep -o "End-of-stage save pays gold [0-9]*" "$log" | tail -n 1 | grep -o "[0-9]*$")
 next_at=$WIN_NEXT_AT
 [ "${gold:-0}" -lt 200 ] || next_at=$WIN_NEXT_UNDER_OFFER_AT
-sleep 3
+frames_later "$log" 180 || fail
 if grep -q "push: .*dialogreward" <(tail -n +"$(grep -n "End-of-stage save pays gold" "$log" | tail -n 1 | cut -d: -f1)" "$log"); then
   # A level-up reward over the screen.
   # shellcheck disable=SC2086
   tap $REWARD_CLOSE_AT
   wait_for_log "$log" "pop: .*dialogreward" 10 || fail
-  sleep 0.8
+  frames_later "$log" 48 || fail
 fi
 import -window "$window" artifacts/turn-key-win.png 2>/dev/null || true
 maps=$(grep -c "Load scene NEW_SelectLevel" "$log")
@@ -121,7 +121,7 @@ wait_for_log "$log" "Load scene NEW_SelectLevel" 20 $((maps + 1)) || fail
 # The map opens on the slide of the stage to play at the difficulty just played (26 was played on hard, its
 # first unpassed difficulty): it is paged on to Iron Graveyard.
 wait_for_log "$log" "Chapter map: slide" 30 $((slides + 1)) || fail
-sleep 2.5
+frames_later "$log" 150 || fail
 # The end screen's lucky spin comes over the map: SKIP.
 if [ "$(grep -c "push: spinEndGame" "$log")" -gt "$(grep -c "pop: spinEndGame" "$log")" ]; then
   # SKIP shows 2 s after the wheel opens; before it, the same place holds the video spin's button.
@@ -134,7 +134,7 @@ if [ "$(grep -c "push: spinEndGame" "$log")" -gt "$(grep -c "pop: spinEndGame" "
   # shellcheck disable=SC2086
   tap $SPIN_SKIP_AT
   wait_for_log "$log" "pop: spinEndGame" 10 || fail
-  sleep 1
+  frames_later "$log" 60 || fail
 fi
 import -window "$window" artifacts/turn-key-map.png 2>/dev/null || true
 for _ in 1 2 3 4 5 6; do
@@ -144,7 +144,7 @@ for _ in 1 2 3 4 5 6; do
     swipe 800 300 "$y"
     seen_within "$log" "Chapter map: slide" 4 $((shown + 1)) && break
   done
-  sleep 1.2
+  frames_later "$log" 72 || fail
 done
 grep -q "Chapter map: slide 32 shown" <(tail -n +"$(grep -n "Load scene NEW_SelectLevel" "$log" | tail -n 1 | cut -d: -f1)" "$log") || {
   import -window "$window" artifacts/turn-key-map-stuck.png 2>/dev/null || true
@@ -154,7 +154,7 @@ grep -q "Chapter map: slide 32 shown" <(tail -n +"$(grep -n "Load scene NEW_Sele
 # shellcheck disable=SC2086
 tap $STAGE_59_AT
 wait_for_log "$log" "Campaign dialog: stage 59 open" 10 || fail
-sleep 1.5
+frames_later "$log" 90 || fail
 # shellcheck disable=SC2086
 tap $DIALOG_PLAY_AT
 wait_for_log "$log" "Load scene NEW_Gameplay" 20 2 || fail

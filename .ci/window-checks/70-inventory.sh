@@ -40,9 +40,9 @@ to_inventory() { # log: a start that goes Home → UPGRADE → INVENTORY
   home_settled "$1"
   tap $HOME_UPGRADE_AT
   wait_for_log "$1" "Load scene Upgrade" 30 || fail
-  sleep 2
+  scene_shown "$1" Upgrade || fail
   tap $INVENTORY_TAB_AT
-  sleep 2
+  frames_later "$1" 120 || fail
 }
 
 # shellcheck source=../window-lib.sh
@@ -62,14 +62,14 @@ log=artifacts/inventory.log
 to_inventory "$log"
 shot artifacts/inventory-grid.png
 tap $WEAPON_CELL_AT
-sleep 1.5 # settles the frame for the shot
+frames_later "$log" 90 || fail
 shot artifacts/inventory-detail.png
 tap $EQUIP_AT
-sleep 1.5
+frames_later "$log" 90 || fail
 tap $WEAPON_SLOT_AT
-sleep 1.5
+frames_later "$log" 90 || fail
 tap $UPGRADE_AT
-sleep 3 # settles the frame for the shot
+frames_later "$log" 180 || fail
 shot artifacts/inventory-upgraded.png
 kill "$game" 2>/dev/null || true
 wait "$game" 2>/dev/null || true

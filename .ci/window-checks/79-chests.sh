@@ -53,37 +53,37 @@ find_window
 home_settled "$log"
 tap $SHOP_AT
 wait_for_log "$log" "Shop opened on tab 4" 20 || fail
-sleep 1.5 # settles the frame for the shot
+popup_ready "$log" "dialogInapp" || fail
 import -window root artifacts/chests-shop.png
 tap $RARE_GEM_AT
 wait_for_log "$log" '"c":"a&","s":0' 20 || fail
 wait_for_log "$log" "Chest opened: rare, 4 cells" 20 || fail
-sleep 2.5 # settles the frame for the shot
+frames_later "$log" 150 || fail
 import -window root artifacts/chests-rare.png
 wait_for_log "$log" "Chest open complete" 10 || fail
-sleep 1
+frames_later "$log" 60 || fail
 tap $TAP_AT
 wait_for_log "$log" "Chest popup closed" 10 || fail
 db_value_becomes crystal 1910 || { echo "window check: the server holds $(db_value crystal) gems, not 1910" >&2; fail; }
 
 # Ten mythic chests: each popup is skipped during its fly-out and closed by a tap.
-tap $TEN_AT
-sleep 1.5
+tap_push "$log" "dialogconfirm(Clone)" "TEN asked nothing" $TEN_AT || fail
 tap $YES_AT
 wait_for_log "$log" '"c":"a&","s":0' 20 2 || fail
 for k in $(seq 1 10); do
   wait_for_log "$log" "Chest opened: myth, 6 cells, $k/10" 20 || fail
-  sleep 0.6
+  # Into the fly-out, in game time.
+  frames_later "$log" 36 || fail
   [ "$k" = 5 ] && import -window root artifacts/chests-ten.png
   tap $TAP_AT
   wait_for_log "$log" "Chest open complete" 10 $((k + 1)) || fail
-  sleep 0.8
+  frames_later "$log" 48 || fail
   tap $TAP_AT
   wait_for_log "$log" "Chest popup closed" 10 $((k + 1)) || fail
 done
 # 1800 gems were taken when the answer came (the chests' own gem rewards come after it).
 grep -q '"crystal":110}' "$log" || { echo "window check: the ten-open did not take 1800 gems" >&2; fail; }
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 import -window root artifacts/chests-after-ten.png
 
 # Gift codes: the authored code once, then the refusal; after a restart the refusal still.
@@ -94,32 +94,25 @@ redeem() { # log, screenshot, answers expected
   tap $GIFT_CODE_AT
   wait_for_log "$1" "push: .*giftCodePopup" 10 || fail
   popup_ready "$1" ".*giftCodePopup" || fail
-  tap $FIELD_AT
-  sleep 0.3
-  xdotool type --delay 40 "$CODE"
-  sleep 0.5
+  type_into $FIELD_AT "$CODE"
+  frames_later "$1" 20 || fail
   tap $REDEEM_AT
   wait_for_log "$1" '"c":"as","s":' 20 "$3" || fail
-  sleep 1 # settles the frame for the shot
+  frames_later "$1" 60 || fail
   import -window root "$2"
 }
 tap $SHOP_CLOSE_AT
 wait_for_log "$log" "pop: .*dialogInapp" 10 || fail
-sleep 2
 redeem "$log" artifacts/chests-gift.png 1
 grep -q '"c":"as","s":0' "$log" || { echo "window check: the gift code was refused" >&2; fail; }
 wait_for_log "$log" "push: .*dialogreward" 10 || fail
-sleep 1
-tap $REWARD_CLOSE_AT
-wait_for_log "$log" "pop: .*dialogreward" 10 || fail
-sleep 2
-tap $FIELD_AT
-sleep 0.3
-xdotool type --delay 40 "$CODE"
-sleep 0.5
+reward_ready "$log" || fail
+tap_pop "$log" "dialogreward(Clone)" "the gift's reward did not close" $REWARD_CLOSE_AT || fail
+type_into $FIELD_AT "$CODE"
+frames_later "$log" 20 || fail
 tap $REDEEM_AT
 wait_for_log "$log" '"c":"as","s":5' 20 || fail
-sleep 0.3 # settles the frame for the shot
+frames_later "$log" 20 || fail
 import -window root artifacts/chests-gift-again.png
 kill -TERM "$game"
 wait "$game" 2>/dev/null || true

@@ -64,7 +64,7 @@ popup_ready "$log" ".*showpackinhome" || fail
 import -window "$window" artifacts/packs-offer.png 2>/dev/null || true
 tap $TRY_AT
 wait_for_log "$log" "Load scene NEW_Gameplay" 30 || fail
-sleep 3 # settles the frame for the shot
+frames_later "$log" 180 || fail
 import -window "$window" artifacts/packs-try.png 2>/dev/null || true
 kill -TERM "$game"
 wait "$game" 2>/dev/null || true
@@ -77,27 +77,27 @@ wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
 wait_for_log "$log" "Home pack offer: frozenpack" 40 || fail
-sleep 2
+frames_later "$log" 120 || fail
 tap $CLOSE_OFFER_AT
 wait_for_log "$log" "pop: .*showpackinhome" 10 || fail
-sleep 2
+frames_later "$log" 120 || fail
 tap $SHOP_AT
 wait_for_log "$log" "Shop opened on tab 4" 20 || fail
-sleep 1
+frames_later "$log" 60 || fail
 tap $PACKS_TAB_AT
 wait_for_log "$log" "Shop opened on tab 3" 10 || fail
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 import -window "$window" artifacts/packs-pane.png 2>/dev/null || true
 tap $STARTER_NEXT_AT
-sleep 1
+frames_later "$log" 60 || fail
 tap $STARTER_BUY_AT
-sleep 1.5
+frames_later "$log" 90 || fail
 tap $YES_AT
 wait_for_log "$log" '"c":"ipv","s":0' 30 || fail
 grep '"c":"ipv","s":0' "$log" | grep -q '"g":\[{"k":"Stone4","v":5},{"k":"ship_4","v":1},{"k":"ReviveItemUI","v":2}\]' \
   || { echo "window check: starter pack 1 did not grant its rows" >&2; fail; }
 wait_for_log "$log" "Buy Done==================Start onOutForBuy: starterpack1" 10 || fail
-sleep 2
+frames_later "$log" 120 || fail
 kill -TERM "$game"
 wait "$game" 2>/dev/null || true
 [ "$(grep -c '"c":"ipv","s":0' "$log")" = "1" ] || { echo "window check: more than one grant" >&2; exit 1; }

@@ -67,13 +67,13 @@ log=artifacts/piggy-stage.log
 start "$log" --grant-test-gear
 tap $PLAY_AT
 wait_for_log "$log" "Chapter map" 30 || fail
-sleep 2
+frames_later "$log" 120 || fail
 tap $STAGE11_AT
-sleep 2
+frames_later "$log" 120 || fail
 tap $STAGE_PLAY_AT
 wait_for_log "$log" "Load scene NEW_Gameplay" 30 || fail
 wait_for_log "$log" 'Receive: .*"PigG"' 150 || fail
-sleep 3 # settles the frame for the shot
+frames_later "$log" 180 || fail
 import -window root artifacts/piggy-win.png 2>/dev/null || true
 stop
 gems=$(db_value PigG)
@@ -89,17 +89,17 @@ popup_ready "$log" ".*piggybank" || fail
 import -window root artifacts/piggy-dialog.png 2>/dev/null || true
 crystal_before=$(db_value crystal)
 tap $PIGGY_BUY_AT
-sleep 1.5
+frames_later "$log" 90 || fail
 tap $YES_AT
 wait_for_log "$log" '"c":"ipv","s":0' 30 || fail
 wait_for_log "$log" "push: .*dialogreward" 10 || fail
-sleep 1.5
+frames_later "$log" 90 || fail
 import -window root artifacts/piggy-bought.png 2>/dev/null || true
 grep '"c":"ipv","s":0' "$log" | grep -q "\"g\":\[{\"k\":\"Gem\",\"v\":$gems}\]" || { echo "window check: the piggy did not pay its $gems gems" >&2; fail; }
 [ "$(db_value PigI)" = "1" ] && [ "$(db_value PigG)" = "600" ] || { echo "window check: the next piggy is $(db_value PigI) at $(db_value PigG) gems" >&2; fail; }
 [ "$(db_value crystal)" = "$((crystal_before + gems))" ] || { echo "window check: $(db_value crystal) gems, not $crystal_before + $gems" >&2; fail; }
 tap $REWARD_CLOSE_AT
-sleep 1.5
+frames_later "$log" 90 || fail
 
 # 3. Home's MYSTIC: the daily tab; a daily offer bought shows its rows, its mark and the first progress dot.
 tap $MYSTIC_AT
@@ -107,14 +107,14 @@ wait_for_log "$log" "push: .*DialogMysticShop" 10 || fail
 popup_ready "$log" ".*DialogMysticShop" || fail
 import -window root artifacts/piggy-mystic.png 2>/dev/null || true
 tap $DAILY1_AT
-sleep 1.5
+frames_later "$log" 90 || fail
 tap $YES_AT
 wait_for_log "$log" '"c":"ipv","s":0' 30 2 || fail
 wait_for_log "$log" "push: .*dialogreward" 10 2 || fail
-sleep 1.5
+frames_later "$log" 90 || fail
 import -window root artifacts/piggy-mystic-reward.png 2>/dev/null || true
 tap $REWARD_CLOSE_AT
-sleep 1.5
+frames_later "$log" 90 || fail
 
 # 4. The first progress reward, claimed of the server: it counts the day's purchase itself and pays its 80 gems.
 crystal_before=$(db_value crystal)

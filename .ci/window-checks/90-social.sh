@@ -63,16 +63,16 @@ wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
 wait_for_log "$log" '"c":"db","s":0' 30 || fail
-sleep 3
+frames_later "$log" 180 || fail
 
 # World chat.
 tap $CHAT_AT
 wait_for_log "$log" "push: .*chatPopup" 10 || fail
 popup_ready "$log" ".*chatPopup" || fail
 tap $FIELD_AT
-sleep 0.3
+frames_later "$log" 18 || fail
 xdotool type --delay 40 "hello"
-sleep 0.5
+frames_later "$log" 30 || fail
 tap $SEND_AT
 for _ in $(seq 1 50); do
   [ "$(sql "SELECT COUNT(*) FROM chat_messages WHERE room = 'g' AND text = 'hello'")" = "1" ] && break
@@ -80,14 +80,14 @@ for _ in $(seq 1 50); do
 done
 [ "$(sql "SELECT COUNT(*) FROM chat_messages WHERE room = 'g' AND text = 'hello'")" = "1" ] \
   || { echo "window check: the world message did not reach the server" >&2; fail; }
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 import -window root artifacts/social-chat.png
 
 # The friend request.
 tap $FRIENDS_AT
-sleep 1.5
+frames_later "$log" 90 || fail
 tap $REQUESTS_AT
-sleep 2 # settles the frame for the shot
+frames_later "$log" 120 || fail
 import -window root artifacts/social-requests.png
 tap $ACCEPT_AT
 for _ in $(seq 1 50); do
@@ -96,7 +96,7 @@ for _ in $(seq 1 50); do
 done
 [ "$(sql "SELECT COUNT(*) FROM friends")" = "2" ] || { echo "window check: the friend request was not accepted" >&2; fail; }
 tap $CLOSE_AT
-sleep 1.5
+frames_later "$log" 90 || fail
 
 # The welcome mail: read, then claimed.
 tap $MENU_AT
@@ -107,13 +107,13 @@ wait_for_log "$log" "push: .*mailSystemPopUp" 10 || fail
 popup_ready "$log" ".*mailSystemPopUp" || fail
 import -window root artifacts/social-mail.png
 tap $WELCOME_MAIL_AT
-sleep 1
+frames_later "$log" 60 || fail
 tap $WELCOME_MAIL_AT
 for _ in $(seq 1 50); do
   [ "$(db_value gold)" = "7500" ] && break
   sleep 0.2
 done
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 import -window root artifacts/social-claimed.png
 [ "$(db_value gold)" = "7500" ] || { echo "window check: the mail's gold was not granted (gold $(db_value gold))" >&2; fail; }
 [ "$(sql "SELECT COUNT(*) FROM mails WHERE claimed = 1")" = "1" ] || { echo "window check: the server does not hold the claim" >&2; fail; }

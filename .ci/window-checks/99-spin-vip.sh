@@ -57,51 +57,45 @@ stop() {
 # 1. The lucky spin: a free spin, then a gem spin; the mythic page is locked.
 log=artifacts/spin-home.log
 start "$log" artifacts/spin-vip.png
-tap $SPIN_AT
-wait_for_log "$log" "Lucky spin opened" 20 || fail
-sleep 1
+tap_until "$log" "Lucky spin opened" 10 "SPIN opened no lucky spin" $SPIN_AT || fail
+wait_for_log "$log" "Shows spinPopUp" 10 || fail
 tap $FREE_AT
 wait_for_log "$log" "Lucky spin prize: slot 4, Gold 2000" 20 || fail
-sleep 1 # settles the frame for the shot
+reward_ready "$log" || fail
+frames_later "$log" 40 || fail
 import -window root artifacts/spin-prize.png 2>/dev/null || true
-tap $REWARD_CLOSE_AT
-sleep 1
+tap_pop "$log" "dialogreward(Clone)" "the free spin's reward did not close" $REWARD_CLOSE_AT || fail
 tap $GEM_AT
 wait_for_log "$log" "Lucky spin prize: slot 0, Gem 50" 20 || fail
-sleep 1
-tap $REWARD_CLOSE_AT
-sleep 1
+reward_ready "$log" || fail
+tap_pop "$log" "dialogreward(Clone)" "the gem spin's reward did not close" $REWARD_CLOSE_AT || fail
+# The mythic page logs nothing as it turns: its frames in game time.
 tap $MYTH_TAB_AT
-sleep 1.5 # settles the frame for the shot
+frames_later "$log" 60 || fail
 import -window root artifacts/spin-myth.png 2>/dev/null || true
-tap $CLOSE_AT
-sleep 1
+tap_pop "$log" "spinPopUp(Clone)" "the lucky spin did not close" $CLOSE_AT || fail
 
 # 2. VIP: the VIP screen.
-tap $VIP_AT
-wait_for_log "$log" "Load scene Vip" 20 || fail
-sleep 3
+tap_until "$log" "Load scene Vip" 10 "VIP opened no VIP screen" $VIP_AT || fail
+scene_shown "$log" Vip || fail
 stop
-[ "$(db_value TS)" = "2" ] || { echo "window check: the server counted $(db_value TS) spins, not 2" >&2; exit 1; }
+db_value_becomes TS 2 || { echo "window check: the server counted $(db_value TS) spins, not 2" >&2; exit 1; }
 [ "$(db_value gold)" = "4500" ] || { echo "window check: gold is $(db_value gold), not 2500 + 2000" >&2; exit 1; }
 [ "$(db_value crystal)" = "70" ] || { echo "window check: gems are $(db_value crystal), not 40 - 20 + 50" >&2; exit 1; }
 
 # 3. Win stage 5: its first win offers the end-of-game spin, whose first spin is free and lands on slot 3.
 log=artifacts/spin-battle.log
 start "$log" artifacts/spin-endgame.png --grant-test-gear
-tap $PLAY_AT
-wait_for_log "$log" "Chapter map" 30 || fail
-sleep 2
-tap $STAGE5_AT
-sleep 2
-tap $STAGE_PLAY_AT
-wait_for_log "$log" "Load scene NEW_Gameplay" 30 || fail
+tap_until "$log" "Load scene NEW_SelectLevel" 10 "PLAY opened no chapter map" $PLAY_AT || fail
+wait_for_log "$log" "Chapter map: slide [0-9]* shown" 30 || fail
+tap_push "$log" "DialogPlayCampaign(Clone)" "stage 5 opened no dialog" $STAGE5_AT || fail
+wait_for_log "$log" "Campaign dialog: stage 5 open" 10 || fail
+tap_until "$log" "Load scene NEW_Gameplay" 10 "PLAY started no battle" $STAGE_PLAY_AT || fail
 wait_for_log "$log" "End-of-game spin opened: Normal, first (free)" 200 || fail
-sleep 1.5 # settles the frame for the shot
+frames_later "$log" 90 || fail
 import -window root artifacts/spin-offer.png 2>/dev/null || true
 tap $ENDGAME_FREE_AT
 wait_for_log "$log" "End-of-game spin prize: slot 3, Gem 10" 20 || fail
-sleep 1.5
+db_value_becomes FTSEG 1 || { echo "window check: FTSEG is $(db_value FTSEG), not 1" >&2; exit 1; }
+db_value_becomes SEGC 9 || { echo "window check: SEGC is $(db_value SEGC), not 9" >&2; exit 1; }
 stop
-[ "$(db_value FTSEG)" = "1" ] || { echo "window check: FTSEG is $(db_value FTSEG), not 1" >&2; exit 1; }
-[ "$(db_value SEGC)" = "9" ] || { echo "window check: SEGC is $(db_value SEGC), not 9" >&2; exit 1; }
