@@ -72,7 +72,7 @@ wait_for_log "$log" "Chapter map: slide [0-9]* shown" 20 || fail
 tap_until "$log" "Daily challenge tab: buff" 5 "the DAILY tab did not open" $DAILY_TAB_AT || fail
 wait_for_log "$log" "Daily challenge tab: buff [0-4] \".*\", debuff [0-5] \".*\", PLAY on BOMB MASTER$" 15 || fail
 grep -o 'Daily challenge tab: buff.*' "$log" | tail -1
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 xdotool mousemove --window "$window" 2 2
 import -window "$window" artifacts/dcstation-tab.png 2>/dev/null || true
 
@@ -85,7 +85,7 @@ tap $POPUP_PLAY_AT
 wait_for_log "$log" "pop: .*dcPlay" 10 || fail
 wait_for_log "$log" "Load scene MinigameBombMaster" 30 || fail
 wait_for_log "$log" "Bomb master: play starts" 30 || fail
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 import -window "$window" artifacts/dcstation-bomb.png 2>/dev/null || true
 tap $BOMB_HOME_AT
 wait_for_log "$log" "Load scene Home" 30 2 || fail
@@ -100,40 +100,40 @@ tap_until "$log" "Daily challenge tab: buff" 5 "the DAILY tab did not open again
 
 tap_until "$log" "push: .*survivalReward" 5 "the survival rewards did not open" $SURVIVAL_REWARDS_AT || fail
 popup_ready "$log" "survivalReward(Clone)" || fail
-sleep 0.3 # settles the frame for the shot
+frames_later "$log" 18 || fail
 import -window "$window" artifacts/dcstation-rewards.png 2>/dev/null || true
 tap $CLAIM_AT
 wait_for_log "$log" "Daily challenge claim: mode 0, milestone 0 paid" 15 || fail
 wait_for_log "$log" "push: .*dialogreward" 10 || fail
 reward_ready "$log" || fail
 tap_pop "$log" "dialogreward(Clone)" "the reward dialog did not close" $REWARD_DIALOG_CLOSE_AT || fail
-sleep 0.8 # settles the frame for the shot
+frames_later "$log" 48 || fail
 import -window "$window" artifacts/dcstation-claimed.png 2>/dev/null || true
 tap_pop "$log" "survivalReward(Clone)" "the survival rewards did not close" $REWARDS_CLOSE_AT || fail
 
 
 tap_until "$log" "Daily challenge list: 6 stations" 5 "the station list did not open" $STATIONS_AT || fail
 popup_ready "$log" "dcListPopup(Clone)" || fail
-sleep 0.3 # settles the frame for the shot
+frames_later "$log" 18 || fail
 import -window "$window" artifacts/dcstation-list.png 2>/dev/null || true
 tap $ROW1_AT
 wait_for_log "$log" "Daily challenge list: station 1 chosen" 10 || fail
 wait_for_log "$log" "Daily challenge dialog: station 1 open, 0 played, Energy" 15 || fail
 popup_ready "$log" "DialogPlayDailyChallenger(Clone)" || fail
-sleep 0.3 # settles the frame for the shot
+frames_later "$log" 18 || fail
 xdotool mousemove --window "$window" 2 2
 import -window "$window" artifacts/dcstation-dialog.png 2>/dev/null || import -window root artifacts/dcstation-dialog.png
 tap $DIALOG_PLAY_AT
 wait_for_log "$log" "Daily challenge start: station 1, Gold" 15 || fail
 wait_for_log "$log" "Load scene NEW_Gameplay" 30 || fail
 wait_for_log "$log" "START TURN 0=" 30 || fail
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 import -window "$window" artifacts/dcstation-battle.png 2>/dev/null || true
 # The developer win ends the station's battle; its coins are the server's to pay with the result naming the station.
 developer_win "Developer win: DailyChallenge stage 1" || true
 wait_for_log "$log" "Developer win: DailyChallenge stage 1" 5 || fail
 wait_for_log "$log" 'Receive: {"c":"as5","s":0,"t":"","d":{"tId":[0-9]*,"gold":' 20 || fail
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 import -window "$window" artifacts/dcstation-end.png 2>/dev/null || true
 kill "$game" 2>/dev/null || true
 wait "$game" 2>/dev/null || true
@@ -158,7 +158,7 @@ tap $OLDER_DAILY_AT
 wait_for_log "$log" "Older daily challenge: cells [1-5] and [1-5] open" 30 || fail
 grep -o 'Older daily challenge: cells.*' "$log" | tail -1
 scene_shown "$log" DailyChallenge || fail
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 xdotool mousemove --window "$window" 2 2
 import -window "$window" artifacts/dcstation-older-board.png 2>/dev/null || true
 # A gold cell's kills count no gold, so when cell 1 (gold) is open the second open cell is played; on a Sunday that is
@@ -174,7 +174,7 @@ wait_for_log "$log" "Older daily challenge battle: [A-Za-z]*, [0-9]* waves" 30 |
 grep -o 'Older daily challenge battle:.*' "$log" | tail -1
 # The ship shoots the first wave down; each kill scatters pickups that home onto it.
 wait_for_log "$log" "Older daily challenge: a kill dropped [23] pickups" 45 || fail
-sleep 0.3 # settles the frame for the shot
+frames_later "$log" 18 || fail
 import -window "$window" artifacts/dcstation-older-battle.png 2>/dev/null || true
 # The level ends once a pickup reached the ship, so the end counts one collected.
 wait_for_log "$log" "Older daily challenge: pickup collected, 1 in all" 20 || fail
@@ -190,14 +190,14 @@ wait_for_log "$log" "Debug: level ended" 5 || fail
 wait_for_log "$log" "Older battle end screen: Daily" 15 || fail
 wait_for_log "$log" "Older daily challenge end: [A-Za-z]* won, gold [1-9][0-9]*, pickups [1-9][0-9]* of [1-9][0-9]* collected" 10 || fail
 grep -o 'Older daily challenge end:.*' "$log" | tail -1
-sleep 1.5 # settles the frame for the shot
+frames_later "$log" 90 || fail
 xdotool mousemove --window "$window" 2 2
 import -window "$window" artifacts/dcstation-older-end.png 2>/dev/null || true
 tap $DAILY_HOME_AT
 wait_for_log "$log" "Older battle paid gold [1-9]" 15 || fail
 wait_for_log "$log" "Older daily challenge: cells [1-5] and [1-5] open" 30 2 || fail
 scene_shown "$log" DailyChallenge || fail
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 import -window "$window" artifacts/dcstation-older-back.png 2>/dev/null || true
 kill "$game" 2>/dev/null || true
 wait "$game" 2>/dev/null || true

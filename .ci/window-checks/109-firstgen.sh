@@ -205,7 +205,7 @@ import -window "$window" artifacts/firstgen-chooser.png 2>/dev/null || true
 # shellcheck disable=SC2086
 tap $FRIENDS_AT
 wait_for_log "$log" "Older chooser: friends at level 3 listed, 2" 10 || fail
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 import -window "$window" artifacts/firstgen-friends.png 2>/dev/null || true
 # shellcheck disable=SC2086
 tap $FRIENDS_CLOSE_AT
@@ -214,19 +214,19 @@ sleep 0.5 # the friends list's close logs nothing; the ENDLESS tab's line below 
 # shellcheck disable=SC2086
 tap $TAB_ENDLESS_AT
 wait_for_log "$log" "Older chooser: tab Endless" 10 || fail
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 import -window "$window" artifacts/firstgen-tab-endless.png 2>/dev/null || true
 # shellcheck disable=SC2086
 tap $TAB_HERO_AT
 wait_for_log "$log" "Older chooser: tab Hero" 10 || fail
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 import -window "$window" artifacts/firstgen-tab-hero.png 2>/dev/null || true
 # shellcheck disable=SC2086
 tap $TAB_CAMPAIGN_AT
 wait_for_log "$log" "Older chooser: tab Campaign" 10 || fail
 # shellcheck disable=SC2086
 tap_until "$log" "Older chooser: level 3 difficulty panel" 5 "level 3 opened no difficulty panel" $LEVEL3_AT || fail
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 import -window "$window" artifacts/firstgen-level3.png 2>/dev/null || true
 # HOW TO opens level 3's tutorial video.
 # shellcheck disable=SC2086
@@ -245,13 +245,13 @@ wait_for_log "$log" "Older battle playing" 30 || fail
 # Drag: press under the ship, slide right and up in small steps, release.
 read -r x0 y0 < <(python3 -c "s=$scale; print(int(($WIDTH - 1080 * s) / 2 + 540 * s), int(($HEIGHT - 1920 * s) / 2 + 1500 * s))")
 xdotool mousemove --window "$window" "$x0" "$y0"
-sleep 0.1
+frames_later "$log" 6 || fail
 xdotool mousedown 1
 for i in $(seq 1 20); do
   xdotool mousemove --window "$window" $((x0 + i * 12)) $((y0 - i * 4))
   sleep 0.03
 done
-sleep 0.2
+frames_later "$log" 12 || fail
 xdotool mouseup 1
 wait_for_log "$log" "Older battle: ship dragged" 10 || fail
 kill -TERM "$game"

@@ -44,23 +44,23 @@ find_window
 home_settled "$log"
 tap $PLAY_AT
 wait_for_log "$log" "Load scene NEW_SelectLevel" 30 || fail
-sleep 2
+scene_shown "$log" NEW_SelectLevel || fail
 tap $BOSS_TAB_AT
 wait_for_log "$log" "push: .*dialogconfirm" 10 || fail
 popup_ready "$log" ".*dialogconfirm" || fail
 tap $WELCOME_OK_AT
 wait_for_log "$log" "push: .*dialogreward" 10 || fail
-sleep 1
+frames_later "$log" 60 || fail
 tap $REWARD_CLOSE_AT
 wait_for_log "$log" "pop: .*dialogreward" 10 || fail
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 import -window "$window" artifacts/bossmode-panel.png 2>/dev/null || true
 tap $RIGHT_AT
-sleep 1.2
+frames_later "$log" 72 || fail
 tap $BOSS_PLAY_AT
 wait_for_log "$log" "Boss mode: the boss of stage 15 is locked" 10 || fail
 tap $LEFT_AT
-sleep 1.2
+frames_later "$log" 72 || fail
 tap $BOSS_PLAY_AT
 wait_for_log "$log" "Boss mode: play the boss of stage 10 on difficulty 1" 10 || fail
 wait_for_log "$log" "push: .*DialogPlayBossMode" 10 || fail
@@ -68,14 +68,14 @@ popup_ready "$log" ".*DialogPlayBossMode" || fail
 import -window "$window" artifacts/bossmode-dialog.png 2>/dev/null || true
 tap $DIALOG_CLOSE_AT
 wait_for_log "$log" "pop: .*DialogPlayBossMode" 10 || fail
-sleep 0.8
+frames_later "$log" 48 || fail
 tap $LEFT_AT
-sleep 1.2
+frames_later "$log" 72 || fail
 tap $CLAIM_AT
 wait_for_log "$log" "ADS:RewardedVideoAdOpenedEvent" 20 || fail
 wait_for_log "$log" "ADS:Show ADS DONE!" 30 || fail
 wait_for_log "$log" "Boss mode: three-star reward of boss 1 claimed" 10 || fail
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 import -window "$window" artifacts/bossmode-claim.png 2>/dev/null || true
 kill "$game" 2>/dev/null || true
 wait "$game" 2>/dev/null || true

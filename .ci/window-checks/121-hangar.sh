@@ -53,15 +53,15 @@ home_settled "$log"
 # shellcheck disable=SC2086
 tap $HOME_UPGRADE_AT
 wait_for_log "$log" "Load scene Upgrade" 30 || fail
-sleep 2
+scene_shown "$log" Upgrade || fail
 # shellcheck disable=SC2086
 tap $UPGRADE_AT
 wait_for_log "$log" '"c":"su","s":0' 30 || fail
-sleep 1
+frames_later "$log" 60 || fail
 # shellcheck disable=SC2086
 tap $HANGAR_AT
 wait_for_log "$log" "Hangar opened on ship 1" 10 || fail
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 import -window root artifacts/hangar-open.png
 for _ in 1 2 3; do
   # shellcheck disable=SC2086
@@ -72,10 +72,10 @@ wait_for_log "$log" "Hangar ship 4" 10 || fail
 # shellcheck disable=SC2086
 tap $TWIN_AT
 wait_for_log "$log" "Item information: Twin Power S4" 10 || fail
-sleep 0.5
+frames_later "$log" 30 || fail
 # shellcheck disable=SC2086
 tap $INFO_CLOSE_AT
-sleep 0.5
+frames_later "$log" 30 || fail
 # Fusion opens for an owned ship: ship 2 is one of the starting three.
 # shellcheck disable=SC2086
 tap $SHIP2_AT
@@ -83,22 +83,22 @@ wait_for_log "$log" "Hangar ship 2" 10 2 || fail
 # shellcheck disable=SC2086
 tap $FUSION_AT
 wait_for_log "$log" "Fusion of stone 2" 10 || fail
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 import -window root artifacts/hangar.png
 # shellcheck disable=SC2086
 tap $FUSION_CLOSE_AT
-sleep 1
+frames_later "$log" 60 || fail
 # shellcheck disable=SC2086
 tap $TRY_AT
 wait_for_log "$log" "Older battle playing: ship 2" 40 || fail
-sleep 1
+frames_later "$log" 60 || fail
 # shellcheck disable=SC2086
 tap $PAUSE_AT
-sleep 1
+frames_later "$log" 60 || fail
 # shellcheck disable=SC2086
 tap $PAUSE_HOME_AT
 wait_for_log "$log" "Hangar opened on ship 2" 40 || fail
-sleep 1
+frames_later "$log" 60 || fail
 kill -TERM "$game"
 wait "$game" 2>/dev/null || true
 grep -q "Screenshot written" "$log" || { echo "window check: no screenshot" >&2; exit 1; }

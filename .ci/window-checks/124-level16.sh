@@ -120,18 +120,18 @@ press F2
 sweep_until "Debug: boss .* to phase 1" 25
 echo "level16: second phase at ${SECONDS}s"
 sweep_until "Lightning matrix strikes" 180
-sleep 0.2 # settles the frame for the shot
+frames_later "$log" 12 || fail
 shot matrix
 # F2 fells the boss: the level is won and NEXT goes back to the chooser.
 clear_to F2 "Older level: all 4 waves passed, WaitWin"
 xdotool mouseup 1
 sweep_until "Older battle end buttons shown" 60
 echo "level16: won on normal at ${SECONDS}s"
-sleep 0.5
+frames_later "$log" 30 || fail
 # shellcheck disable=SC2086
 tap $WIN_NEXT_AT
 sweep_until "Load scene ChoseLevel" 120
-sleep 0.8
+frames_later "$log" 48 || fail
 
 # Crazy: the older boss hooks the ship; felled, it wins the level.
 start_level 2
@@ -149,7 +149,7 @@ shot hook
 press F2
 sweep_until "Debug: boss felled" 25
 sweep_until "Older level: all 4 waves passed, WaitWin" 30
-sleep 1.5 # settles the frame for the shot
+frames_later "$log" 90 || fail
 shot won
 xdotool mouseup 1
 stop_game

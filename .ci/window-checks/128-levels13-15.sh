@@ -112,7 +112,7 @@ last_miniboss "Mama miniboss opens two black holes" mama
 start_level 15 880
 clear_to F1 "$(wave 2)"
 sweep_until "Shit miniboss fires its second gun" 80
-sleep 0.3 # settles the frame for the shot
+frames_later "$log" 18 || fail
 shot shit
 clear_to F1 "$(wave 3)"
 stones

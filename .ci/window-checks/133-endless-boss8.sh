@@ -83,15 +83,15 @@ wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
 older_home_to_chooser "$log"
-sleep 1
+frames_later "$log" 60 || fail
 # shellcheck disable=SC2086
 tap $ENDLESS_TAB_AT
 wait_for_log "$log" "Older chooser: tab Endless" 10 || fail
-sleep 0.3
+frames_later "$log" 18 || fail
 # shellcheck disable=SC2086
 tap $ENDLESS_AT
 wait_for_log "$log" "Older chooser: endless" 10 || fail
-sleep 1
+frames_later "$log" 60 || fail
 # shellcheck disable=SC2086
 tap $START_AT
 wait_for_log "$log" "Older level: endless run started" 30 || fail
@@ -103,7 +103,7 @@ span=$(python3 -c "print(int(330 * $scale))")
 step=$(python3 -c "print(max(2, int(12 * $scale)))")
 x=$x0
 xdotool mousemove --window "$window" "$x0" "$y0"
-sleep 0.1
+frames_later "$log" 6 || fail
 xdotool mousedown 1
 
 # F3 takes the run to its boss wave; pressed again while the wave still comes in or was just shown.
@@ -160,7 +160,7 @@ for _ in $(seq 1 5); do
 done
 wait_for_log "$log" "Older battle end screen: Endless" 10 || fail
 wait_for_log "$log" "Floating ad shows " 20 || fail
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 shot endad
 # shellcheck disable=SC2086
 tap $FLOAT_AT

@@ -58,40 +58,40 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 close_home_offer "$log" 6 || fail
-sleep 1
+frames_later "$log" 60 || fail
 tap $PLAY_AT
 if ! seen_within "$log" "Load scene NEW_SelectLevel" 4; then
   sleep 1
   tap $PLAY_AT
 fi
 wait_for_log "$log" "Chapter map: slide [0-9]* shown, stage 5 to play" 30 || fail
-sleep 1.5
+frames_later "$log" 90 || fail
 tap $STAGE_5_AT
 wait_for_log "$log" "Campaign dialog: stage 5 open" 10 || fail
 wait_for_log "$log" "Campaign dialog: hint on Booster Power$" 10 || fail
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 import -window "$window" artifacts/stage-gold-hint.png
 tap $POWER_AT
 wait_for_log "$log" "Campaign dialog: hint on Booster Power done" 10 || fail
-sleep 0.5
+frames_later "$log" 30 || fail
 xdotool key --window "$window" Escape
 wait_for_log "$log" "pop: .*DialogPlayCampaign" 10 || fail
-sleep 1.5
+frames_later "$log" 90 || fail
 tap $STAGE_1_AT
 wait_for_log "$log" "Campaign dialog: stage 1 open" 10 || fail
-sleep 1.5
+frames_later "$log" 90 || fail
 tap $DIALOG_PLAY_AT
 wait_for_log "$log" "Load scene NEW_Gameplay" 20 || fail
 wait_for_log "$log" "Stage gold [1-9][0-9]* shown" 150 || fail
 wait_for_log "$log" "Server grant answered: gold balance [1-9]" 30 || fail
 wait_for_log "$log" "Reward strip bonus: [1-9]" 20 || fail
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 import -window "$window" artifacts/stage-gold.png
 # The back key on the win screen leads home, as its back arrow does (HOME hides below stage 5).
 homes=$(grep -c "Load scene Home" "$log")
 xdotool key --window "$window" Escape
 wait_for_log "$log" "Load scene Home" 20 $((homes + 1)) || fail
-sleep 1
+frames_later "$log" 60 || fail
 kill -TERM "$game"
 wait "$game" || true
 grep -q "Screenshot written" "$log" || { echo "no screenshot written"; tail -n 20 "$log"; exit 1; }

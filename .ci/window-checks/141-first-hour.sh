@@ -274,7 +274,7 @@ tap $CARD_AVATAR_AT
 wait_for_log "$log" "push: dialogavatar" 20 || fail
 popup_ready "$log" "dialogavatar" || fail
 tap $EIGHTH_AT
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 shot avatar
 tap $SELECT_AT
 wait_for_log "$log" "pop: dialogavatar" 20 || fail
@@ -322,7 +322,7 @@ scene_back play 540 1580 NEW_SelectLevel back
 
 # UPGRADE with the equipment tutorial.
 open_popup upgrade $HOME_UPGRADE_AT "Load scene Upgrade$"
-sleep 2 # settles the frame for the shot
+frames_later "$log" 120 || fail
 shot upgrade
 tap $INVENTORY_TAB_AT
 # The item popup at the tutorial's UPGRADE step: the back key closes it and the pointer goes back to the item. The
@@ -331,7 +331,7 @@ tap_push "$log" itemDetailPopup "the first cell opened no item" $FIRST_CELL_AT |
 shot item
 back_key
 wait_for_log "$log" "pop: itemDetailPopup" 20 || fail
-sleep 1.5 # settles the frame for the shot
+frames_later "$log" 90 || fail
 shot resumed
 # Again to its UPGRADE, the popup's own upgrade: the starter gear came with the armor recipe its first step takes, so the
 # server answers the upgrade to level 2; then its EQUIP puts the spare armor on and closes the popup (the worn armor
@@ -340,11 +340,11 @@ tap_push "$log" itemDetailPopup "the first cell opened no item again" $FIRST_CEL
 tap $ITEM_UPGRADE_AT
 wait_for_log "$log" 'Receive: {"c":"a`".*"lv":2' 20 || fail
 ! grep -q "Upgrade refused:" "$log" || { echo "window check: the lesson's upgrade was refused" >&2; grep "Upgrade refused:" "$log" >&2; exit 1; }
-sleep 1.5 # settles the frame for the shot
+frames_later "$log" 90 || fail
 shot equip-step
 tap $ITEM_EQUIP_AT
 wait_for_log "$log" "pop: itemDetailPopup" 20 2 || fail
-sleep 1.5 # settles the frame for the shot
+frames_later "$log" 90 || fail
 shot lesson-end
 # The lesson's last pointer is on the Spaceship tab; its tap ends the lesson, then the screen's HOME leads home.
 tap $SPACESHIP_TAB_AT

@@ -59,7 +59,7 @@ home_to_map "$log"
 wait_for_log "$log" "Chapter map: slide" 30 || fail
 tap_until "$log" "10-star chest: claimed normal of slide 0" 5 "the star chest claimed nothing" 980 1530 || fail
 reward_ready "$log" || fail
-sleep 0.3 # settles the frame for the shot
+frames_later "$log" 18 || fail
 shot map
 [ "$(db_value CSSC00)" = 1 ] || { echo "window check: the server holds no claim" >&2; fail; }
 # The reward dialog's X, then the map's HOME.
@@ -81,7 +81,7 @@ wait_for_log "$log" "Older chest buy NormalChest: paid 7 crystals" 10 || fail
 wait_for_log "$log" "First-generation chest: NormalChest 0 -> 1 (ChestScreenBuy)" 10 || fail
 tap 690 650
 wait_for_log "$log" "Older chest opened: NormalChest 1 -> 0; granted gold" 10 || fail
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 shot chests
 tap_until "$log" "Older chest items closed" 5 "the chest's items did not close" 540 1200 || fail
 older_close "$log" UIChestController "the chest screen did not close" 540 1630 || fail
@@ -92,7 +92,7 @@ wait_for_log "$log" "Older popup shown: MatrixController" 10 || fail
 tap_until "$log" "Matrix run: 1 turn" 5 "FREE ran no turn" 540 1430 || fail
 tap 540 900 # a tap skips the light
 wait_for_log "$log" "Matrix stop: slot [0-9], item [0-9]*, granted" 15 || fail
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 shot matrix
 older_close "$log" MatrixController "the matrix did not close" 740 1620 || fail
 
@@ -108,18 +108,18 @@ tap 380 1200
 wait_for_log "$log" "Older gift code sent" 10 || fail
 wait_for_log "$log" "push: dialogreward" 10 || fail
 reward_ready "$log" || fail
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 shot gift
 [ "$(used_code STARSQUADRON)" = 1 ] || { echo "window check: the server did not mark the code used" >&2; fail; }
 tap_pop "$log" "dialogreward(Clone)" "the reward dialog did not close" 930 700 || fail
 wait_for_log "$log" "Older popup gone: UIDialogGiftCode" 10 || fail
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 shot entries
 
 # The gift bar's SUBSCRIPTION carries the first kind not held (gold for a new pilot) and opens its offer.
 entry subscription-offer
 wait_for_log "$log" "Subscription offer shown: gold" 10 || fail
 wait_for_log "$log" "Older popup shown: UiSubscription" 10 || fail
-sleep 0.3 # settles the frame for the shot
+frames_later "$log" 18 || fail
 shot subscription
 stop_game

@@ -123,7 +123,7 @@ drag_share() {
   done
   xdotool mouseup 1
 }
-sleep 1.5 # settles the frame for the shot
+frames_later "$log" 90 || fail
 shot rows
 for _ in 1 2 3 4 5; do
   drag_share
@@ -134,7 +134,7 @@ sweep_until "Boss tuning: .* share " 5
 # shellcheck disable=SC2086
 tap $EXPORT_AT
 sweep_until "Boss tuning export: {" 20
-sleep 0.3 # settles the frame for the shot
+frames_later "$log" 18 || fail
 shot panel
 python3 - "$log" "$from" <<'PY'
 import json, sys

@@ -79,12 +79,12 @@ to_older_home "$log"
 older_slot_tap "$(grep -o "Subscribe entry: slot [0-9]*" "$log" | tail -n 1 | grep -o "[0-9]*$")"
 wait_for_log "$log" "Subscription offer shown: gold" 10 || fail
 wait_for_log "$log" "Older popup shown: UiSubscription" 10 || fail
-sleep 0.3 # settles the frame for the shot
+frames_later "$log" 18 || fail
 shot offer
 gold=$(db_value gold)
 # shellcheck disable=SC2086
 tap_push "$log" "dialogconfirm(Clone)" "BUY asked nothing" $BUY_AT || fail
-sleep 0.3 # settles the frame for the shot
+frames_later "$log" 18 || fail
 shot confirm
 tap $YES_AT
 wait_for_log "$log" "subscription started: gold, 30 days" 20 || fail
@@ -94,7 +94,7 @@ end=$(sub_row | cut -d' ' -f1)
 # The purchase's VIP points are noticed over the older home; OK closes the notice.
 wait_for_log "$log" "VIP points shown: 5" 10 || fail
 wait_for_log "$log" "Older popup shown: DialogGetVipPoint" 10 || fail
-sleep 0.3 # settles the frame for the shot
+frames_later "$log" 18 || fail
 shot vip
 tap_until "$log" "VIP points notice closed" 3 "the VIP notice did not close" 370 1180 || fail
 stop_game
@@ -108,14 +108,14 @@ close_home_offer "$log" 2 || fail
 # shellcheck disable=SC2086
 tap_until "$log" "push: .*DialogFirstIapReward" 4 "FIRST BUY opened nothing" $FIRST_BUY_AT || fail
 popup_ready "$log" "DialogFirstIapReward(Clone)" || fail
-sleep 0.3 # settles the frame for the shot
+frames_later "$log" 18 || fail
 shot first-buy
 tap $CLAIM_AT
 wait_for_log "$log" "First-purchase reward claimed" 10 || fail
 [ "$(db_value kfir)" = 2 ] || { echo "window check: the claim is not stored" >&2; fail; }
 [ "$(db_value crystal)" = $((gems + 100)) ] || { echo "window check: the claim paid $(( $(db_value crystal) - gems )) gems, not the 100 shown" >&2; fail; }
 reward_ready "$log" || fail
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 shot claimed
 back_key
 wait_for_log "$log" "pop: .*dialogreward" 10 || fail
@@ -124,7 +124,7 @@ to_older_home "$log"
 wait_for_log "$log" "Subscription award shown: 1" 15 || fail
 # The arrival's recommended mode lies over the award; its NO uncovers it.
 recommended_play_close "$log"
-sleep 1.6 # settles the frame for the shot
+frames_later "$log" 96 || fail
 shot award
 [ "$(db_value gold)" = $((gold + 4000)) ] || { echo "window check: the server's gold rose by $(( $(db_value gold) - gold )), not the 4,000 shown" >&2; fail; }
 stop_game
@@ -146,25 +146,25 @@ wait_for_log "$log" "Older popup shown: DialogGetVipPoint" 10 || fail
 recommend_closing=1 tap_until "$log" "VIP points notice closed" 3 "the VIP notice did not close" 370 1180 || fail
 wait_for_log "$log" "Older popup gone: DialogGetVipPoint" 10 || fail
 recommended_play_close "$log"
-sleep 1.2 # settles the frame for the shot
+frames_later "$log" 72 || fail
 shot renew-award
 # shellcheck disable=SC2086
 tap_until "$log" "Subscription award claimed" 3 "CLAIM left the award up" $AWARD_CLAIM_AT || fail
 older_slot_tap "$(grep -o "Event entries: .*" "$log" | tail -n 1 | grep -o "event-offer [0-9]*" | grep -o "[0-9]*$")"
 wait_for_log "$log" "Offer shown: HAWKEYE WEEK (liveops1)" 10 || fail
 wait_for_log "$log" "Older popup shown: UILiveOps" 10 || fail
-sleep 0.3 # settles the frame for the shot
+frames_later "$log" 18 || fail
 shot week
 gold=$(db_value gold)
 tap $WEEK_BUY_AT
 wait_for_log "$log" "push: dialogconfirm" 10 || fail
 popup_ready "$log" "dialogconfirm(Clone)" || fail
-sleep 0.3 # settles the frame for the shot
+frames_later "$log" 18 || fail
 shot week-confirm
 tap $YES_AT
 wait_for_log "$log" "Offer bought: liveops1" 20 || fail
 [ "$(db_value gold)" = $((gold + 40000)) ] || { echo "window check: the week pack paid $(( $(db_value gold) - gold )) gold, not the 40,000 shown" >&2; fail; }
 reward_ready "$log" || fail
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 shot week-bought
 stop_game

@@ -104,7 +104,7 @@ tap_more "$log" "Load scene DevMenu" "DEV opened no developer menu" $DEV_AT || f
 scene_shown "$log" DevMenu || fail
 dev_row "$log" "OLDER DEBUG PANEL: ON"
 wait_for_log "$log" "Older debug panel on" 10 || fail
-sleep 0.3
+frames_later "$log" 18 || fail
 dev_row "$log" HOME
 wait_for_log "$log" "Load scene Home" 30 2 || fail
 home_settled "$log"
@@ -113,11 +113,11 @@ scene_shown "$log" ChoseLevel || fail
 level 9
 # The panel's AUTOPILOT flies the level: ten seconds of flight earn the ship its first experience point; then F5 ends
 # it. DBG hides the panel, whose battle rows stand over the end screens' buttons; the switch stays on.
-sleep 0.5
+frames_later "$log" 30 || fail
 # shellcheck disable=SC2086
 tap $AUTOPILOT_AT
 sweep_until "autopilot: on" 20
-sleep 0.3 # settles the frame for the shot
+frames_later "$log" 18 || fail
 shot autopilot
 # shellcheck disable=SC2086
 tap $DBG_AT
@@ -131,14 +131,14 @@ sweep_until "Older battle end buttons shown" 20
 # shellcheck disable=SC2086
 tap $GIFT_AT
 sweep_until "Older end: new chest shown (NORMAL CHEST)" 20
-sleep 0.4 # settles the frame for the shot
+frames_later "$log" 24 || fail
 shot chest
 # shellcheck disable=SC2086
 tap $CHEST_CLOSE_AT
 sweep_until "Older end: new chest closed" 20
 sweep_until "Older end: experience bar filled" 40
 since "Older end: experience bar fills from level" || { echo "window check: the bar did not fill" >&2; fail; }
-sleep 0.3 # settles the frame for the shot
+frames_later "$log" 18 || fail
 shot win
 
 # shellcheck disable=SC2086
@@ -146,28 +146,28 @@ to_chooser 2 $WIN_NEXT_AT
 # shellcheck disable=SC2086
 tap $SPECIAL_AT
 sweep_until "Older chooser: special levels" 20
-sleep 0.4
+frames_later "$log" 24 || fail
 # shellcheck disable=SC2086
 tap $S1_AT
 sweep_until "Older chooser: special level 1" 20
-sleep 0.8
+frames_later "$log" 48 || fail
 # shellcheck disable=SC2086
 tap $SPECIAL_START_AT
 sweep_until "Older level: wave 1 of" 200
 clear_to F5 "Older battle end screen: Special"
 sweep_until "Older end: special level 1 ship won" 20
-sleep 1.2 # settles the frame for the shot
+frames_later "$log" 72 || fail
 shot special
 # shellcheck disable=SC2086
 to_chooser 3 $SPECIAL_NEXT_AT
 # shellcheck disable=SC2086
 tap $HERO_TAB_AT
 sweep_until "Older chooser: tab Hero" 20
-sleep 0.5
+frames_later "$log" 30 || fail
 # shellcheck disable=SC2086
 tap $TERRA_AT
 sweep_until "Older chooser: hero planet Terra level 2" 20
-sleep 0.8
+frames_later "$log" 48 || fail
 # shellcheck disable=SC2086
 tap $HERO_START_AT
 sweep_until "Older level: wave 1 of" 200
@@ -175,6 +175,6 @@ sweep_until "autopilot: on" 20
 clear_to F5 "Older battle end screen: Hero"
 sweep_until "Older end: hero planet .* level 2 won, gold" 20
 since "Daily quest 29 complete" || { echo "window check: the hero win did not complete the daily hero quest" >&2; fail; }
-sleep 1.2 # settles the frame for the shot
+frames_later "$log" 72 || fail
 shot hero
 stop_game

@@ -109,7 +109,7 @@ drag_sweep() {
 open_level "$LEVEL21_AT" 21
 echo "minigames: the star-fish wave at ${SECONDS}s"
 sweep_until "pong started" 100
-sleep 2.5
+frames_later "$log" 150 || fail
 for _ in $(seq 1 20); do
   since "Pong hits" && break
   drag_sweep 0 60 "Pong hits"
@@ -137,7 +137,7 @@ echo "minigames: whack-them-all combo at ${SECONDS}s"
 from=$(wc -l <"$log")
 # F2 first: a minion let out by an enemy item stays alive under the fire ban and would hold the win.
 press F2
-sleep 0.3
+frames_later "$log" 18 || fail
 clear_to F5 "Older battle end buttons shown"
 next_level
 open_level "$LEVEL23_AT" 23 1
@@ -145,7 +145,7 @@ sweep_until "Convoy defense started" 60
 echo "minigames: convoy defense started at ${SECONDS}s"
 HSPEED=2 drag_sweep 0 900 "Convoy: marked enemy down"
 since "Convoy: marked enemy down" || { echo "window check: no marked kill in convoy defense" >&2; tail -n 30 "$log" >&2; fail; }
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 import -window "$window" artifacts/minigames-convoy.png
 echo "minigames: convoy defense marked kill at ${SECONDS}s"
 
@@ -155,7 +155,7 @@ echo "minigames: level 23 won at ${SECONDS}s"
 next_level
 open_level "$LEVEL24_AT" 24 1
 sweep_until "Slot box pushed" 200
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 import -window "$window" artifacts/minigames-boxes.png
 echo "minigames: slot machine box pushed at ${SECONDS}s"
 
@@ -163,7 +163,7 @@ from=$(wc -l <"$log")
 clear_to F5 "Older battle end screen: Win"
 # Level 24 ends a gift level: the frozen gift comes first, and SKIP gives the end screen its buttons.
 sweep_until "Older end: frozen gift offered" 30
-sleep 1
+frames_later "$log" 60 || fail
 # shellcheck disable=SC2086
 tap $FROZEN_SKIP_AT
 sweep_until "Older battle end buttons shown" 30
@@ -172,7 +172,7 @@ next_level
 open_level "$LEVEL25_AT" 25 1
 sweep_until "Hero circle started" 60
 echo "minigames: hero circle started at ${SECONDS}s"
-sleep 1
+frames_later "$log" 60 || fail
 # The ship holds fire while it has mines; each tap's release drops one, which rises from the ship into the circle.
 for i in $(seq 1 10); do
   since "Hero circle broken\|YOU LOSE" && break

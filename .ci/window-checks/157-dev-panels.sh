@@ -88,21 +88,21 @@ wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 sweep_setup
 close_home_offer "$log" || fail
-sleep 2 # settles the frame for the shot
+frames_later "$log" 120 || fail
 shot start
 
 # shellcheck disable=SC2086
 tap $DEV_AT
 wait_for_log "$log" "Load scene DevMenu" 30 || fail
 scene_shown "$log" DevMenu || fail
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 shot menu
 dev_row "$log" "WAVE PREVIEW"
 wait_for_log "$log" "Load scene WavePreview" 20 || fail
 scene_shown "$log" WavePreview || fail
 # shellcheck disable=SC2086
 tap_until "$log" "Wave preview: Level1-3 picked" 5 "the wave row was not picked" $WAVE_ROW_AT || fail
-sleep 0.3 # settles the frame for the shot
+frames_later "$log" 18 || fail
 shot waves
 # shellcheck disable=SC2086
 tap $FLY_AT
@@ -123,7 +123,7 @@ wait_for_log "$log" "Load scene DevMenu" 30 2 || fail
 scene_shown "$log" DevMenu || fail
 dev_row "$log" "GOLD +1000"
 wait_for_log "$log" "Developer grant answered: gold [0-9]" 20 || fail
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 shot grant
 # DATA EDITOR: the stored entries whose key holds "campaign" (the seeded stars).
 dev_row "$log" "DATA EDITOR"
@@ -135,7 +135,7 @@ xdotool type --delay 80 campaign
 # shellcheck disable=SC2086
 tap $EDITOR_FIND_AT
 wait_for_log "$log" "Data editor: 20 entries" 10 || fail
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 shot editor
 # shellcheck disable=SC2086
 tap $EDITOR_BACK_AT
@@ -146,7 +146,7 @@ scene_shown "$log" DevSetup || fail
 # shellcheck disable=SC2086
 tap $SETUP_SKIP_TUTS_AT
 wait_for_log "$log" "Start-up setup: SKIP TUTORIALS: ON" 10 || fail
-sleep 0.3 # settles the frame for the shot
+frames_later "$log" 18 || fail
 shot setup
 # shellcheck disable=SC2086
 tap $SETUP_BACK_AT
@@ -156,7 +156,7 @@ scene_shown "$log" DevMenu || fail
 # the PvP home, whose back key returns Home, and DEV opens the menu again.
 dev_row "$log" "CO-OP ROOM"
 wait_for_log "$log" "Co-op room coop-[0-9a-f]* seats 1/2" 30 || fail
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 shot coop
 # shellcheck disable=SC2086
 tap $COOP_LEAVE_AT
@@ -177,14 +177,14 @@ wait_for_log "$log" "Test panel on" 10 || fail
 dev_row "$log" HOME
 wait_for_log "$log" "SCENE LOADED: Home" 30 || fail
 home_settled "$log"
-sleep 1.5 # settles the frame for the shot
+frames_later "$log" 90 || fail
 shot home
 # shellcheck disable=SC2086
 tap_until "$log" "Test panel tools shown" 5 "the test panel tools did not open" $TOOLS_AT || fail
 # shellcheck disable=SC2086
 tap $TOOLS_GOLD_AT
 wait_for_log "$log" "Test panel: Granted gold +1000: gold now [0-9]" 20 || fail
-sleep 0.3 # settles the frame for the shot
+frames_later "$log" 18 || fail
 shot tools
 # shellcheck disable=SC2086
 tap_until "$log" "Test panel tools hidden" 5 "the test panel tools did not close" $TOOLS_AT || fail
@@ -215,7 +215,7 @@ tap $START_AT
 sweep_until "$(wave 1)" 200
 x=$x0
 xdotool mousemove --window "$window" "$x0" "$y0"
-sleep 0.1
+frames_later "$log" 6 || fail
 xdotool mousedown 1
 clear_to F1 "$(wave 2)"
 clear_to F1 "$(wave 3)"
@@ -231,7 +231,7 @@ sweep_until "Debug: time scale [2-9]\.\|Debug: time scale 10" 10
 # shellcheck disable=SC2086
 tap $KILL_BOSS_AT
 sweep_until "Debug panel: KILL BOSS: phase killed" 10
-sleep 0.3 # settles the frame for the shot
+frames_later "$log" 18 || fail
 shot battle
 grep -q "SCENE LOADED: " "$log" || { echo "window check: no scene-loaded line" >&2; fail; }
 stop_game

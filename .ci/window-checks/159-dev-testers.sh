@@ -69,7 +69,7 @@ home_settled "$log"
 # shellcheck disable=SC2086
 tap $DEV_AT
 wait_for_log "$log" "Load scene DevMenu" 30 || fail
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 shot menu
 dev_row "$log" TESTERS
 wait_for_log "$log" "Load scene Testers" 30 || fail
@@ -79,10 +79,10 @@ for name in "SCENE ENTRY" "BOSS DEBUG"; do
   tap $NEXT_AT
   page "$name"
 done
-sleep 1.5
+frames_later "$log" 90 || fail
 key F2
 wait_for_log "$log" "BossDebug: time scale 0.1" 10 || fail
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 shot boss
 key F2
 wait_for_log "$log" "BossDebug: time scale 1.0" 10 || fail
@@ -94,7 +94,7 @@ page "MINIBOSS ANIMATION"
 # shellcheck disable=SC2086
 tap $FIRST_AT
 wait_for_log "$log" "Testers: animation tracks played" 10 || fail
-sleep 0.3 # settles the frame for the shot
+frames_later "$log" 18 || fail
 shot animation
 # shellcheck disable=SC2086
 tap $NEXT_AT
@@ -120,17 +120,17 @@ scene_shown "$log" Capture || fail
 tap $RECORD_AT
 wait_for_log "$log" "Rendered frame 24" 30 || fail
 wait_for_log "$log" "Complete! 24 videoframes rendered" 10 || fail
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 shot capture
 # shellcheck disable=SC2086
 tap $GREEN_AT
 wait_for_log "$log" "Capture: green screen on" 10 || fail
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 shot green
 # shellcheck disable=SC2086
 tap $GREEN_HIDE_AT
 wait_for_log "$log" "Capture: green screen off" 10 || fail
-sleep 0.5
+frames_later "$log" 30 || fail
 # shellcheck disable=SC2086
 tap $CAPTURE_BACK_AT
 wait_for_log "$log" "Load scene DevMenu" 30 3 || fail
@@ -148,6 +148,6 @@ wait_for_log "$log" "Request tests: particle queue of 3 effects started" 10 || f
 # shellcheck disable=SC2086
 tap $VIEWS_AT
 wait_for_log "$log" "Request tests: skeleton views applied" 10 || fail
-sleep 2.3 # settles the frame for the shot
+frames_later "$log" 138 || fail
 shot requests
 stop_game

@@ -83,11 +83,11 @@ sleep 1 # settles the frame for the shot: the loading screen fades out after the
 shot menu
 runs=1
 tool_run "$DEVICE_AT" "$device" 5000
-sleep 0.3 # settles the frame for the shot
+frames_later "$log" 18 || fail
 shot tool
 wait_for_log "$log" "DataTool: Update data success" 30 || fail
 grep -q "DataTool: No save is linked to this account" "$log" || { echo "window check: the first run found a save" >&2; fail; }
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 shot created
 
 # shellcheck disable=SC2086
@@ -97,7 +97,7 @@ scene_shown "$log" DevMenu || fail
 runs=2
 tool_run "$ACCOUNT_AT" "$account" 6000
 wait_for_log "$log" "DataTool: Refused by the server: this save belongs to another account" 30 || fail
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 shot refused
 
 # shellcheck disable=SC2086
@@ -109,7 +109,7 @@ tool_run "$DEVICE_AT" "$device" 7000
 wait_for_log "$log" "DataTool: Update data success" 30 2 || fail
 wait_for_log "$log" "DataTool: Load data success" 5 2 || fail
 [ "$(grep -c "DataTool: No save is linked" "$log")" = 1 ] || { echo "window check: the second run did not load the save" >&2; fail; }
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 shot loaded
 if grep -E '"pw":"[^"]' "$log" >/dev/null; then echo "window check: a password reached the log" >&2; fail; fi
 
@@ -136,12 +136,13 @@ popup_ready "$log" ".*settingPanel" || fail
 code=$(grep -o 'AccessCode = "[0-9]*"' src/Game/debug/legacy/ZuSecretManager.cs | grep -o '[0-9]\{14\}')
 for ((i = 0; i < ${#code}; i++)); do
   tap $((135 + 90 * ${code:i:1})) "$SENSOR_Y"
+  # A quick run of taps, as a person keys the code: the sensors forget a digit a moment after it.
   sleep 0.25
 done
 wait_for_log "$log" "Support panel sound: daily_task_start" 5 || fail
 wait_for_log "$log" "Support panel sound: daily_task_success" 5 || fail
 wait_for_log "$log" "Support panel sound: Unlock" 5 || fail
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 shot support
 # shellcheck disable=SC2086
 tap $SUPPORT_CLOSE_AT
@@ -162,6 +163,6 @@ dev_row "$log" "BOSS 21 HARD"
 wait_for_log "$log" "Boss shortcut: level 21 difficulty 1" 10 || fail
 wait_for_log "$log" "Older level title: .*21" 60 || fail
 wait_for_log "$log" "Older level: wave 1 of" 60 || fail
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 shot battle
 stop_game

@@ -74,7 +74,7 @@ sleep 0.3 # the last typed key reaches the field on the game's next frame, which
 # shellcheck disable=SC2086
 tap $SETUP_SAVE_AT
 wait_for_log "$log" "Start-up setup: Granted gold +[0-9]*: gold now 12345" 20 || fail
-sleep 0.3 # settles the frame for the shot
+frames_later "$log" 18 || fail
 shot setup
 # shellcheck disable=SC2086
 tap $SETUP_START_AT
@@ -88,19 +88,19 @@ wait_for_log "$log" "Load scene DevMenu" 30 2 || fail
 scene_shown "$log" DevMenu || fail
 dev_row "$log" "OLDER DEBUG PANEL: ON"
 wait_for_log "$log" "Older debug panel on" 10 || fail
-sleep 0.3
+frames_later "$log" 18 || fail
 dev_row "$log" "TEST PANEL: ON"
 wait_for_log "$log" "Test panel on" 10 || fail
-sleep 0.3
+frames_later "$log" 18 || fail
 dev_row "$log" HOME
 wait_for_log "$log" "SCENE LOADED: Home" 30 || fail
-sleep 1.5
+frames_later "$log" 90 || fail
 # shellcheck disable=SC2086
 tap $TOOLS_AT
-sleep 0.6
+frames_later "$log" 36 || fail
 # shellcheck disable=SC2086
 tap $MODIFIER_AT
-sleep 0.3
+frames_later "$log" 18 || fail
 xdotool type --delay 40 "2"
 # shellcheck disable=SC2086
 tap $GET_MODIFIER_AT
@@ -108,34 +108,34 @@ wait_for_log "$log" "Test panel: Item with modifier 2 tier 0 type [01] claimed" 
 # shellcheck disable=SC2086
 tap $TALENT_CORE_AT
 wait_for_log "$log" "Test panel: Talent core +1 sent" 10 || fail
-sleep 0.3 # settles the frame for the shot
+frames_later "$log" 18 || fail
 shot tools
 # shellcheck disable=SC2086
 tap $TOOLS_AT
-sleep 0.6 # settles the frame for the shot
+frames_later "$log" 36 || fail
 shot home
 # shellcheck disable=SC2086
 tap $RATE_TEST_AT
 wait_for_log "$log" "Older rating shown" 10 || fail
-sleep 0.6 # settles the frame for the shot
+frames_later "$log" 36 || fail
 shot rate
 # shellcheck disable=SC2086
 tap $STAR4_AT
 wait_for_log "$log" "Older rating: 4 stars" 10 || fail
-sleep 0.5
+frames_later "$log" 30 || fail
 # The panel folded away for the dialog: its corner switch brings it back.
 # shellcheck disable=SC2086
 tap $DBG_AT
-sleep 0.5
+frames_later "$log" 30 || fail
 # shellcheck disable=SC2086
 tap $EXPERT_TEST_AT
 wait_for_log "$log" "Expert test opened" 10 || fail
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 shot panel
 # shellcheck disable=SC2086
 tap $ADD_ITEM_AT
 wait_for_log "$log" "Expert test: Successful!" 10 || fail
 wait_for_log "$log" "Inventory.instance.listItem\[0\].id:" 5 || fail
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 shot added
 stop_game

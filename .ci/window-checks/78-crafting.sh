@@ -84,17 +84,17 @@ tap $CELL2_AT; sleep 0.5
 tap $CELL3_AT; sleep 0.5
 tap $BOTTOM_MAIN_AT
 wait_for_log "$log" "Fusion result shown" 30 || fail
-sleep 1.5 # settles the frame for the shot
+frames_later "$log" 90 || fail
 shot artifacts/crafting-fused.png
 tap $RESULT_AT
-sleep 1.5
+frames_later "$log" 90 || fail
 
 # Recycling: the armor.
 tap $TAB_RECYCLE_AT; sleep 1
 tap $ARMOR_AFTER_FUSION_AT; sleep 0.5
 tap $RECYCLE_AT
 wait_for_log "$log" "Recycled 1 items" 30 || fail
-sleep 1.5 # settles the frame for the shot
+frames_later "$log" 90 || fail
 shot artifacts/crafting-recycled.png
 tap 540 400; sleep 1.5
 
@@ -103,10 +103,10 @@ tap $TAB_RENEW_AT; sleep 1
 tap $CELL1_AT; sleep 0.5
 tap $RENEW_AT
 wait_for_log "$log" "Renewal result shown" 30 || fail
-sleep 1.5 # settles the frame for the shot
+frames_later "$log" 90 || fail
 shot artifacts/crafting-renewed.png
 tap $RESULT_AT
-sleep 1.5
+frames_later "$log" 90 || fail
 
 # Merging: three Stone1.
 tap $TAB_MERGE_AT; sleep 1.5
@@ -114,9 +114,9 @@ shot artifacts/crafting-merge-tab.png
 tap $STONE1_AT; sleep 0.5
 tap $BOTTOM_MAIN_AT
 wait_for_log "$log" "Merge Ra Stone" 30 || fail
-sleep 1.5 # settles the frame for the shot
+frames_later "$log" 90 || fail
 shot artifacts/crafting-merged.png
-sleep 1
+frames_later "$log" 60 || fail
 kill "$game" 2>/dev/null || true
 wait "$game" 2>/dev/null || true
 

@@ -72,7 +72,7 @@ shot artifacts/ads-energy.png
 # A skipped video pays nothing.
 tap $WATCH_AT
 wait_for_log "$log" "ADS:RewardedVideoAdOpenedEvent" 20 || fail
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 shot artifacts/ads-screen.png
 # The skip is answered once the show has ended without pay; only then is the energy read.
 tap_until "$log" "ADS: show ended unpaid" 5 "the ad's SKIP ended nothing" $SKIP_AT || fail
@@ -85,7 +85,7 @@ wait_for_log "$log" "ADS:Show ADS DONE!" 20 || fail
 # The server stores the pack's energy after its answer.
 db_value_becomes energy $((energy_before + 15)) 10 ||
   { echo "window check: energy $energy_before -> $(db_value energy), not +15" >&2; fail; }
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 shot artifacts/ads-paid.png
 [ "$(grep -c 'Receive: {"c":"seb"' "$log" || true)" = 1 ] || { echo "window check: not one energy-pack command for one paid video" >&2; fail; }
 kill -TERM "$game"
@@ -123,7 +123,7 @@ for at in "$ENTRY1_AT" "$ENTRY2_AT" "$ENTRY3_AT"; do
   # The entry's own reward dialog (entries 1 and 3 pay at once) closes with the back key.
   if [ "$n" != 2 ]; then back; fi
 done
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 shot artifacts/ads-videos-done.png
 gems_after=$(db_value crystal)
 [ "$gems_after" -ge $((gems_before + 5)) ] && [ "$gems_after" -le $((gems_before + 20)) ] ||
@@ -142,7 +142,7 @@ tap $MILESTONE1_AT
 wait_for_log "$log" "Daily video milestone 0: crystal 20" 20 || fail
 db_value_becomes crystal $((gems_after + 20)) 10 ||
   { echo "window check: the first milestone paid gems $gems_after -> $(db_value crystal), not +20" >&2; fail; }
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 shot artifacts/ads-milestone.png
 back
 back
@@ -157,7 +157,7 @@ wait_for_log "$log" "Energy purchase: 100 energy" 20 || fail
 db_value_becomes energy $((energy_before + 100)) 10 ||
   { echo "window check: the purchase left energy $energy_before -> $(db_value energy), not +100" >&2; fail; }
 [ "$(db_value crystal)" = $((gems_after - 30)) ] || { echo "window check: the purchase left gems $(db_value crystal), not $((gems_after - 30))" >&2; fail; }
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 shot artifacts/ads-bought.png
 kill -TERM "$game"
 wait "$game" 2>/dev/null || true
