@@ -11,10 +11,10 @@ public static class OlderChestEntries
 
     public static void Register(World world)
     {
-        OlderHomeEntries.Add("chests", "CHESTS", () => UIChestController.Open());
+        OlderHomeEntries.Add("chests", "CHESTS", () => UIChestController.Open(world));
         OlderHomeEntries.Add("matrix", "MATRIX", () => MatrixController.Open());
-        OlderHomeEntries.Add("gift-message", "MESSAGE", Opening(Giftcontrol.ClickMessage), static () => Giftcontrol.MessageShown);
-        OlderHomeEntries.Add("gift-code", "GIFT", Opening(static () =>
+        OlderHomeEntries.Add("gift-message", "MESSAGE", Opening(world, Giftcontrol.ClickMessage), static () => Giftcontrol.MessageShown);
+        OlderHomeEntries.Add("gift-code", "GIFT", Opening(world, static () =>
         {
             if (!UIFirstOpenGiftCode.ShowOnce())
             {
@@ -30,11 +30,11 @@ public static class OlderChestEntries
     }
 
     // The older popups need their manager in the scene they open over.
-    private static Action Opening(Action open) => () =>
+    private static Action Opening(World world, Action open) => () =>
     {
-        if (PopupManager.Instance is null && Game.App.GameRuntime.IsAttached)
+        if (PopupManager.Instance is null)
         {
-            PopupManager.Create(Game.App.GameRuntime.World);
+            PopupManager.Create(world);
         }
 
         open();
