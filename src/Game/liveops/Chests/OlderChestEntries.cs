@@ -13,8 +13,8 @@ public static class OlderChestEntries
     {
         OlderHomeEntries.Add("chests", "CHESTS", () => UIChestController.Open(world));
         OlderHomeEntries.Add("matrix", "MATRIX", () => MatrixController.Open());
-        OlderHomeEntries.Add("gift-message", "MESSAGE", Opening(world, Giftcontrol.ClickMessage), static () => Giftcontrol.MessageShown);
-        OlderHomeEntries.Add("gift-code", "GIFT", Opening(world, static () =>
+        OlderHomeEntries.Add("gift-message", "MESSAGE", Opening(Giftcontrol.ClickMessage), static () => Giftcontrol.MessageShown);
+        OlderHomeEntries.Add("gift-code", "GIFT", Opening(static () =>
         {
             if (!UIFirstOpenGiftCode.ShowOnce())
             {
@@ -27,18 +27,18 @@ public static class OlderChestEntries
             static button => Giftcontrol.DecorateSubs(button));
         world.Scenes.SceneLoaded -= OnSceneLoaded;
         world.Scenes.SceneLoaded += OnSceneLoaded;
-    }
 
-    // The older popups need their manager in the scene they open over.
-    private static Action Opening(World world, Action open) => () =>
-    {
-        if (PopupManager.Instance is null)
+        // The older popups need their manager in the scene they open over.
+        Action Opening(Action open) => () =>
         {
-            PopupManager.Create(world);
-        }
+            if (PopupManager.Instance is null)
+            {
+                PopupManager.Create(world);
+            }
 
-        open();
-    };
+            open();
+        };
+    }
 
     private static void OnSceneLoaded(Scene scene, SceneLoadMode mode)
     {
