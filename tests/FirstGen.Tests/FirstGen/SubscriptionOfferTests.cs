@@ -14,7 +14,7 @@ public sealed class SubscriptionOfferTests : FirstGenFixture
         ShopServices.Reset();
         ClientSubscriptionManager.Clear();
         ShopServices.Toast = _toasts.Add;
-        OlderGiftServices.OpenUrl = url =>
+        OlderGiftServices.Of(World).OpenUrl = url =>
         {
             _opened.Add(url);
             return true;
@@ -25,7 +25,6 @@ public sealed class SubscriptionOfferTests : FirstGenFixture
     public override void Dispose()
     {
         ShopServices.Reset();
-        OlderGiftServices.Reset();
         ClientSubscriptionManager.Clear();
         base.Dispose();
     }

@@ -14,29 +14,30 @@ public abstract class ChestFixture : PopupFixture
     {
         MirrorStatics.Reset();
         ShopServices.Reset();
-        ChestServices.Reset();
         ChestManager.Reset();
         PelScripts.RewardAssets.Reset();
         Game.Util.EngineRandom.Seed(7);
-        ChestServices.IsOnline = () => IsOnline;
-        ChestServices.Toast = Toasts.Add;
-        ChestServices.SendGacha = (md, v) => Sent.Add((md, v));
-        ChestServices.Confirm = (title, text, yes) => Confirms.Add((title, text, yes));
-        ChestServices.AddChestAchievement = Achievements.Add;
-        ChestServices.Track = (chest, paid) => Tracked.Add(chest + ":" + paid);
-        ChestServices.HideWaiting = () => { };
-        ChestServices.PlaySound = Sounds.Add;
+        Chests = ChestServices.Of(World);
+        Chests.IsOnline = () => IsOnline;
+        Chests.Toast = Toasts.Add;
+        Chests.SendGacha = (md, v) => Sent.Add((md, v));
+        Chests.Confirm = (title, text, yes) => Confirms.Add((title, text, yes));
+        Chests.AddChestAchievement = Achievements.Add;
+        Chests.Track = (chest, paid) => Tracked.Add(chest + ":" + paid);
+        Chests.HideWaiting = () => { };
+        Chests.PlaySound = Sounds.Add;
         Values.SetData("crystal", 2000);
     }
 
     public override void Dispose()
     {
         ChestManager.Reset();
-        ChestServices.Reset();
         ShopServices.Reset();
         MirrorStatics.Reset();
         base.Dispose();
     }
+
+    protected ChestServices Chests { get; }
 
     protected bool IsOnline { get; set; } = true;
 

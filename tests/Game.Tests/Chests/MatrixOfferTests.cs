@@ -37,7 +37,6 @@ public sealed class MatrixOfferTests
     private static void Reset()
     {
         MirrorStatics.Reset();
-        CrystalSpend.ResetServices();
     }
 
     [Theory]
@@ -84,7 +83,7 @@ public sealed class MatrixOfferTests
         try
         {
             await using var s = await SessionScope.StartAsync();
-            CrystalSpend.Toast = toasts.Add;
+            ChestServices.Of(s.World).CrystalToast = toasts.Add;
             var popup = Ready(s, server, shown, 1);
             var before = ItemManager.Instance.GetValueItem(popup.rankItem, popup.itemMatrix);
             var sent = Spends(s);

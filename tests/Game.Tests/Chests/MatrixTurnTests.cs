@@ -25,7 +25,6 @@ public sealed class MatrixTurnTests
     private static void Reset()
     {
         MirrorStatics.Reset();
-        CrystalSpend.ResetServices();
         ItemServices.Reset();
     }
 
@@ -39,7 +38,7 @@ public sealed class MatrixTurnTests
             await using var s = await SessionScope.StartAsync();
             s.LoginAndWait();
             Crystals(s, 100);
-            CrystalSpend.Toast = toasts.Add;
+            ChestServices.Of(s.World).CrystalToast = toasts.Add;
             MatrixController? board = null;
             s.World.MainLoop.Post(() =>
             {

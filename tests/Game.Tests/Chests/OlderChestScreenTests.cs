@@ -64,7 +64,7 @@ public sealed class OlderChestScreenTests
         Values.SetData("crystal", crystals);
         Values.SetData("gold", 500);
         ItemServices.TrustedNow = () => scene.Now;
-        CrystalSpend.Toast = scene.Toasts.Add;
+        ChestServices.Of(s.World).CrystalToast = scene.Toasts.Add;
         s.World.MainLoop.Post(() =>
         {
             DecodeData.Set(GAMESTATE.LEVEL, level);
@@ -72,7 +72,7 @@ public sealed class OlderChestScreenTests
             ZuEncryptedData.SetString(UIChestController.TimerKeys[0], "0", true);
             ZuEncryptedData.SetInt(UIChestController.CountOpenKeys[0], 0, true, true);
             ZeltPlugins.PopupManager.Create(s.World);
-            scene.Screen = UIChestController.Open()!;
+            scene.Screen = UIChestController.Open(s.World)!;
         });
         s.Settle(() => scene.Screen is { isShowed: true }, "the chest screen");
         return scene;
@@ -81,7 +81,6 @@ public sealed class OlderChestScreenTests
     private static void Reset()
     {
         MirrorStatics.Reset();
-        CrystalSpend.ResetServices();
         ItemServices.Reset();
     }
 

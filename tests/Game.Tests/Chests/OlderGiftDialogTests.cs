@@ -38,76 +38,60 @@ public sealed class OlderGiftDialogTests
     [Fact]
     public async Task A_support_word_in_any_case_runs_and_is_never_sent_but_with_a_trailing_blank_it_is_a_code()
     {
-        OlderGiftServices.Reset();
         var toasts = new List<string>();
         var newGame = 0;
-        OlderGiftServices.Toast = toasts.Add;
-        OlderGiftServices.ShowNewGame = () => newGame++;
-        try
-        {
-            await using var c = await CommandScope.StartAsync();
-            var dialog = Dialog(c);
-            var sent = Redeems(c);
+        await using var c = await CommandScope.StartAsync();
+        var gifts = OlderGiftServices.Of(c.Session.World);
+        gifts.Toast = toasts.Add;
+        gifts.ShowNewGame = () => newGame++;
+        var dialog = Dialog(c);
+        var sent = Redeems(c);
 
-            Type(c, dialog, "TULVORN");
-            await c.Session.SettleNetworkAsync();
-            Assert.Equal(1, newGame);
-            Assert.Equal(["New game requested!"], toasts);
-            Assert.Equal("Button New Game is now shown.", dialog._InputFiled!.Text);
-            Assert.Equal(sent, Redeems(c));
+        Type(c, dialog, "TULVORN");
+        await c.Session.SettleNetworkAsync();
+        Assert.Equal(1, newGame);
+        Assert.Equal(["New game requested!"], toasts);
+        Assert.Equal("Button New Game is now shown.", dialog._InputFiled!.Text);
+        Assert.Equal(sent, Redeems(c));
 
-            Game.Util.GameLog.Current.Quiet = true;
-            Type(c, dialog, "Quembrisal");
-            Assert.False(Game.Util.GameLog.Current.Quiet);
-            Type(c, dialog, "pordwintle");
-            await c.Session.SettleNetworkAsync();
-            Assert.Equal((1, 1), (ZuEncryptedData.GetInt("Logging", 0), ZuEncryptedData.GetInt("showGameCenter", 0)));
-            Assert.Equal(sent, Redeems(c));
+        Game.Util.GameLog.Current.Quiet = true;
+        Type(c, dialog, "Quembrisal");
+        Assert.False(Game.Util.GameLog.Current.Quiet);
+        Type(c, dialog, "pordwintle");
+        await c.Session.SettleNetworkAsync();
+        Assert.Equal((1, 1), (ZuEncryptedData.GetInt("Logging", 0), ZuEncryptedData.GetInt("showGameCenter", 0)));
+        Assert.Equal(sent, Redeems(c));
 
-            Type(c, dialog, "tulvorn ");
-            c.Session.Settle(() => Redeems(c) == sent + 1, "the code sent");
-            Assert.Equal(1, newGame);
-        }
-        finally
-        {
-            OlderGiftServices.Reset();
-        }
+        Type(c, dialog, "tulvorn ");
+        c.Session.Settle(() => Redeems(c) == sent + 1, "the code sent");
+        Assert.Equal(1, newGame);
     }
 
     [Fact]
     public async Task A_real_code_is_redeemed_once_and_refused_the_second_time()
     {
-        OlderGiftServices.Reset();
-        try
-        {
-            await using var c = await CommandScope.StartAsync();
-            var codes = Assert.IsType<GiftCodeCommands>(c.Session.Server.CommandTable.TryGet("as", out var h) ? h : null);
-            codes.AddCode("OLDHANGAR", ("Gold", 250));
-            var dialog = Dialog(c);
+        await using var c = await CommandScope.StartAsync();
+        var codes = Assert.IsType<GiftCodeCommands>(c.Session.Server.CommandTable.TryGet("as", out var h) ? h : null);
+        codes.AddCode("OLDHANGAR", ("Gold", 250));
+        var dialog = Dialog(c);
 
-            Type(c, dialog, "OLDHANGAR");
-            c.Session.Settle(() => c.Popups.Rewards.Count > 0, "the reward dialog");
-            var (title, kinds, amounts) = Assert.Single(c.Popups.Rewards);
-            Assert.Equal((IxWebSocketRespons.GiftCodeTitle, "Gold", 250), (title, kinds.Single(), amounts.Single()));
-            Assert.False(dialog.isShowed);
+        Type(c, dialog, "OLDHANGAR");
+        c.Session.Settle(() => c.Popups.Rewards.Count > 0, "the reward dialog");
+        var (title, kinds, amounts) = Assert.Single(c.Popups.Rewards);
+        Assert.Equal((IxWebSocketRespons.GiftCodeTitle, "Gold", 250), (title, kinds.Single(), amounts.Single()));
+        Assert.False(dialog.isShowed);
 
-            c.Session.World.MainLoop.Post(dialog.ShowDialog);
-            c.Session.Host.Step(1);
-            Type(c, dialog, "OLDHANGAR");
-            c.Session.Settle(() => c.Session.Toasts.Showing.Any(), "the refusal");
-            Assert.Equal(IxWebSocketRespons.GiftCodeRefusedText, c.Session.Toasts.Showing.Single().Text);
-            Assert.Single(c.Popups.Rewards);
-        }
-        finally
-        {
-            OlderGiftServices.Reset();
-        }
+        c.Session.World.MainLoop.Post(dialog.ShowDialog);
+        c.Session.Host.Step(1);
+        Type(c, dialog, "OLDHANGAR");
+        c.Session.Settle(() => c.Session.Toasts.Showing.Any(), "the refusal");
+        Assert.Equal(IxWebSocketRespons.GiftCodeRefusedText, c.Session.Toasts.Showing.Single().Text);
+        Assert.Single(c.Popups.Rewards);
     }
 
     [Fact]
     public async Task The_device_id_word_always_asks_and_a_no_keeps_the_device_id()
     {
-        OlderGiftServices.Reset();
         var asked = new List<(string Text, Action? Yes, Action? No)>();
         var previous = StateServices.DialogConfirm;
         StateServices.DialogConfirm = new Confirm(asked);
@@ -131,7 +115,6 @@ public sealed class OlderGiftDialogTests
         finally
         {
             StateServices.DialogConfirm = previous;
-            OlderGiftServices.Reset();
         }
     }
 
@@ -140,16 +123,15 @@ public sealed class OlderGiftDialogTests
     [InlineData(1, true)]
     public async Task The_notice_shows_its_go_page_button_only_with_a_link(int type, bool goPage)
     {
-        OlderGiftServices.Reset();
         var opened = new List<string>();
-        OlderGiftServices.OpenUrl = url =>
-        {
-            opened.Add(url);
-            return true;
-        };
         try
         {
             await using var c = await CommandScope.StartAsync();
+            OlderGiftServices.Of(c.Session.World).OpenUrl = url =>
+            {
+                opened.Add(url);
+                return true;
+            };
             GAMESTATE.Mes = new Message { Content = "Double gold this weekend!", Url = "https://example.org/news", type = type };
             UIDialogMessage? message = null;
             c.Session.World.MainLoop.Post(() =>
@@ -173,7 +155,6 @@ public sealed class OlderGiftDialogTests
         finally
         {
             GAMESTATE.Mes = new Message();
-            OlderGiftServices.Reset();
         }
     }
 

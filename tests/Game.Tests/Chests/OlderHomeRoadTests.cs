@@ -27,7 +27,6 @@ public sealed class OlderHomeRoadTests : GameWorldFixture
         HomeController.ResetStatics();
         ItemServices.Reset();
         Game.App.Clock.ClockServices.Reset();
-        OlderGiftServices.Reset();
         ClientSubscriptionManager.showSubscription = SubscriptionState.Nothing;
         base.Dispose();
     }
@@ -80,28 +79,22 @@ public sealed class OlderHomeRoadTests : GameWorldFixture
     public void Follow_us_opens_the_social_page_of_the_content_settings_in_the_app_when_it_is_installed(bool installed)
     {
         var opened = new List<string>();
-        OlderGiftServices.OpenUrl = url =>
+        var gifts = OlderGiftServices.Of(World);
+        gifts.OpenUrl = url =>
         {
             opened.Add(url);
             return true;
         };
-        OlderGiftServices.AppInstalled = package => installed && package == OlderGiftServices.Social.App;
-        try
-        {
-            ZuEncryptedData.SetInt(UIFirstOpenGiftCode.ShownKey, 0, true, true);
-            OpenOlderHome();
-            Tap(Button("GIFT"));
-            Host.StepSeconds(0.5f);
-            Tap(Button("FOLLOW US"));
+        gifts.AppInstalled = package => installed && package == gifts.Social.App;
+        ZuEncryptedData.SetInt(UIFirstOpenGiftCode.ShownKey, 0, true, true);
+        OpenOlderHome();
+        Tap(Button("GIFT"));
+        Host.StepSeconds(0.5f);
+        Tap(Button("FOLLOW US"));
 
-            var social = OlderGiftServices.Social;
-            Assert.All([social.App, social.AppPage, social.WebPage], link => Assert.NotEqual("", link));
-            Assert.Equal([installed ? social.AppPage : social.WebPage], opened);
-        }
-        finally
-        {
-            OlderGiftServices.Reset();
-        }
+        var social = gifts.Social;
+        Assert.All([social.App, social.AppPage, social.WebPage], link => Assert.NotEqual("", link));
+        Assert.Equal([installed ? social.AppPage : social.WebPage], opened);
     }
 
     [Theory]

@@ -15,8 +15,8 @@ public sealed class SetPanelTests : ChestFixture
 
     public SetPanelTests()
     {
-        ChestServices.SendGachaS = (v, done) => _sentS.Add((v, done));
-        ChestServices.ShowSetInfo = _setInfo.Add;
+        Chests.SendGachaS = (v, done) => _sentS.Add((v, done));
+        Chests.ShowSetInfo = _setInfo.Add;
     }
 
     private ContentSetController OpenSet(string season = """{"gs":{"gs":{"tE":3700,"ot":true}}}""")
@@ -164,7 +164,7 @@ public sealed class SetPanelTests : ChestFixture
     [InlineData(false, "infoChestMyth", "every 10th mythical chest")]
     public void The_chest_info_buttons_open_their_texts(bool rare, string key, string text)
     {
-        ChestServices.ShowChestInfo = normal => Canvas.ShowChestInfo(normal);
+        Chests.ShowChestInfo = normal => Canvas.ShowChestInfo(normal);
         OpenShop();
         Tap(rare ? Panel._infoChestRare! : Panel._infoChestMyth!);
         Host.StepUntil(() => World.FindObjectOfType<ChestInfoPopup>() is { IsShow: true }, 120, "the info popup");

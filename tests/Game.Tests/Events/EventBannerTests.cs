@@ -16,13 +16,12 @@ public sealed class EventBannerTests : GameWorldFixture
     public EventBannerTests()
     {
         SceneFlowServices.ShowToast = _toasts.Add;
-        EventList.OpenList = () => _opened++;
+        EventScreenServices.Of(World).OpenList = () => _opened++;
     }
 
     public override void Dispose()
     {
         SceneFlowServices.Reset();
-        EventList.ResetServices();
         base.Dispose();
     }
 

@@ -12,14 +12,13 @@ public sealed class EventListPopUpTests : GameWorldFixture
 
     public EventListPopUpTests()
     {
-        EachEventList.OpenEvent = _opened.Add;
+        EventScreenServices.Of(World).OpenEvent = _opened.Add;
         EventPurchaseManager.ClearCache();
         EventSpendGemManager.ClearCache();
     }
 
     public override void Dispose()
     {
-        EachEventList.ResetServices();
         EventPurchaseManager.ClearCache();
         EventSpendGemManager.ClearCache();
         base.Dispose();

@@ -11,22 +11,24 @@ public sealed class EventPointDropTests : GameWorldFixture
     private readonly Queue<int> _draws = new();
     private readonly EventPointDropManager _drops;
 
+    private EventDropServices Drops { get; }
+
     public EventPointDropTests()
     {
         HalloweenEventManager.ResetStatics();
         HalloweenEventManager.Type = HalloweenEventType.Noel;
         HalloweenEventManager.EventStatus = 0;
         HalloweenEventManager.PointCounterInOneDay = 100;
-        EventPointDropManager.Roll = (_, _) => _draws.Dequeue();
-        EventPointDropManager.Spread = static () => new Vector2(0.5f, 0);
-        EventPointDropManager.IsOnline = static () => true;
+        Drops = EventDropServices.Of(World);
+        Drops.Roll = (_, _) => _draws.Dequeue();
+        Drops.Spread = static () => new Vector2(0.5f, 0);
+        Drops.IsOnline = static () => true;
         _drops = World.CreateObject("Drops").AddComponent<EventPointDropManager>();
         Host.Step();
     }
 
     public override void Dispose()
     {
-        EventPointDropManager.ResetServices();
         HalloweenEventManager.ResetStatics();
         base.Dispose();
     }
@@ -69,9 +71,9 @@ public sealed class EventPointDropTests : GameWorldFixture
     {
         var entity = World.CreateObject("Enemy").AddComponent<Game.NewEnemy.BaseEnemy>();
         entity.enemyType = EnemyType.Normal;
-        EventPointDropManager.IsOnline = static () => false;
+        Drops.IsOnline = static () => false;
         EventPointDropManager.OnEnemyKilled(entity, Vector3.Zero);
-        EventPointDropManager.IsOnline = static () => true;
+        Drops.IsOnline = static () => true;
         HalloweenEventManager.EventStatus = 1;
         EventPointDropManager.OnEnemyKilled(entity, Vector3.Zero);
         Assert.Empty(_draws);

@@ -22,7 +22,6 @@ public sealed class EventPurchaseRoadTests : IAsyncLifetime
     {
         Values.Reset();
         ShopServices.Reset();
-        EventScreenServices.Reset();
         EventMainStageManager.ClearCache();
         _scope = await CommandScope.StartAsync();
         Assert.True(_scope.Session.Server.CommandTable.TryGet(ShopCommands.Verify, out var handler));
@@ -40,7 +39,6 @@ public sealed class EventPurchaseRoadTests : IAsyncLifetime
     {
         await _scope.DisposeAsync();
         EventMainStageManager.ClearCache();
-        EventScreenServices.Reset();
         ShopServices.Reset();
         Values.Reset();
     }
@@ -51,7 +49,7 @@ public sealed class EventPurchaseRoadTests : IAsyncLifetime
         Engine.Serialisation.JsonNode? answer = null;
         var answered = false;
         EventMainStageManager.ClaimReward(row, PopUpMainStageTab.Tab2);
-        EventRewardClaim.AskClaim(new EventRewardClaim.Row("mainstage", 1, row), d => (answer, answered) = (d, true));
+        EventScreenServices.Of(_scope.Session.World).AskClaim(new EventRewardClaim.Row("mainstage", 1, row), d => (answer, answered) = (d, true));
         _scope.Session.Settle(() => answered, "the claim's answer");
         return answer;
     }
@@ -83,7 +81,7 @@ public sealed class EventPurchaseRoadTests : IAsyncLifetime
         Assert.Equal(gems, Stored("crystal"));
 
         PurchaseCallBack? result = null;
-        EventScreenServices.Buy(ShopID.mainstage999, r => result = r);
+        EventScreenServices.Of(_scope.Session.World).Buy(ShopID.mainstage999, r => result = r);
         _scope.Session.Settle(() => result is not null, "store purchase answered");
         Assert.True(result!.Value.success);
         await _scope.Session.SettleNetworkAsync();

@@ -23,11 +23,12 @@ public sealed class EventScreenTests : GameWorldFixture
 
     public EventScreenTests()
     {
-        EventScreenServices.Toast = _toasts.Add;
-        EventScreenServices.IsOnline = () => _online;
-        EventScreenServices.RequireLogin = () => _logins++;
-        EventScreenServices.Buy = (id, done) => _buys.Add((id, done));
-        EventRewardClaim.RequestItem = (kind, row, entry, item, done) => _requests.Add((kind, row, entry, item, done));
+        var events = EventScreenServices.Of(World);
+        events.Toast = _toasts.Add;
+        events.IsOnline = () => _online;
+        events.RequireLogin = () => _logins++;
+        events.Buy = (id, done) => _buys.Add((id, done));
+        events.RequestItem = (kind, row, entry, item, done) => _requests.Add((kind, row, entry, item, done));
         ClaimRewardServices.ShowBigger = (title, items, _, kinds, amounts) =>
         {
             _dialogs.Add((title, items.Length, kinds));
@@ -35,13 +36,12 @@ public sealed class EventScreenTests : GameWorldFixture
         };
         ClaimRewardServices.ChangeCurrency = (kind, amount, _) => _granted.Add((kind, amount));
         ClaimRewardServices.Toast = _toasts.Add;
-        EventRewardClaim.AskClaim = (row, answer) => _claims.Add((row, answer));
+        events.AskClaim = (row, answer) => _claims.Add((row, answer));
         ClearManagers();
     }
 
     public override void Dispose()
     {
-        EventScreenServices.Reset();
         ClaimRewardServices.Reset();
         ClearManagers();
         base.Dispose();

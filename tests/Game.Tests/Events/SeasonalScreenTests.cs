@@ -95,15 +95,17 @@ public sealed class SeasonalCellTests : GameWorldFixture
         HalloweenEventManager.ResetStatics();
         HalloweenEventManager.Type = HalloweenEventType.Noel;
         HalloweenEventManager.Setup("""{"p":500,"pa":false,"q":[],"pr":[0,0,0],"fr":[1,1,0],"ex":[{"p":100,"c":1,"l":3}],"s":0,"d":1,"e":60,"lp":100}""");
-        EventScreenServices.IsOnline = () => _online;
-        EventScreenServices.RequireLogin = () => _logins++;
-        EventScreenServices.Toast = _toasts.Add;
-        SeasonalScreenServices.Gems = static () => 100;
-        SeasonalScreenServices.ChangeGem = (n, _) => _granted.Add(n < 0 ? RewardItem.Gem : RewardItem.none);
+        var events = EventScreenServices.Of(World);
+        events.IsOnline = () => _online;
+        events.RequireLogin = () => _logins++;
+        events.Toast = _toasts.Add;
+        var seasonal = SeasonalScreenServices.Of(World);
+        seasonal.Gems = static () => 100;
+        seasonal.ChangeGem = (n, _) => _granted.Add(n < 0 ? RewardItem.Gem : RewardItem.none);
         ClaimRewardServices.ShowBigger = (_, _, _, kinds, amounts) => _shown.Add((kinds, amounts));
-        EventRewardClaim.AskClaim = (row, answer) => _claims.Add((row, answer));
+        events.AskClaim = (row, answer) => _claims.Add((row, answer));
         ClaimRewardServices.ChangeCurrency = (kind, _, _) => _granted.Add(kind);
-        EventRewardClaim.RequestItem = (_, _, _, item, done) => _pendingItems.Add(() =>
+        events.RequestItem = (_, _, _, item, done) => _pendingItems.Add(() =>
         {
             item(null!);
             done();
@@ -112,9 +114,6 @@ public sealed class SeasonalCellTests : GameWorldFixture
 
     public override void Dispose()
     {
-        EventScreenServices.Reset();
-        EventRewardClaim.ResetServices();
-        SeasonalScreenServices.Reset();
         ClaimRewardServices.Reset();
         HalloweenEventManager.ResetStatics();
         base.Dispose();

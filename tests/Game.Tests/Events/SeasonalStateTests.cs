@@ -54,15 +54,9 @@ public sealed class SeasonalStateTests : IDisposable
     {
         NewbieEventManager.SetupData("""{"p":120,"q":[[""" + Quest(1130, 1) + "]],\"r\":" + Milestones(2, 0, 0, 0, 0, 0, 0, 0) + ""","d":0,"e":0,"s":0}""");
         var asked = new List<EventRewardClaim.Row>();
-        EventRewardClaim.AskClaim = (row, _) => asked.Add(row);
-        try
-        {
-            NewbieEventManager.ClaimQuest(0, 0);
-        }
-        finally
-        {
-            EventRewardClaim.ResetServices();
-        }
+        var world = new Engine.Scene.World(new Engine.Scene.WorldOptions { Log = new Engine.Diagnostics.Log { Quiet = true } });
+        EventScreenServices.Of(world).AskClaim = (row, _) => asked.Add(row);
+        NewbieEventManager.ClaimQuest(world, 0, 0);
 
         Assert.Equal([new EventRewardClaim.Row("newbiequest", 0, 0)], asked);
         Assert.Equal(("d]", "{\"d\":0,\"i\":0}"), (WebSocketPel.EventRowClaim("newbiequest", 0, 0).Command, WebSocketPel.EventRowClaim("newbiequest", 0, 0).Data.ToJson()));
@@ -186,14 +180,6 @@ public sealed class SeasonalStateTests : IDisposable
     public void A_roll_serves_only_the_ranges_of_the_dead_enemys_type(EnemyType type, int roll, int expected)
     {
         // Second draws: the captain's half roll 10 (< 50 gives 2) and the boss's count 5.
-        EventPointDropManager.Roll = (min, max) => min == 0 ? 10 : 5;
-        try
-        {
-            Assert.Equal(expected, EventPointDropManager.Points(type, roll));
-        }
-        finally
-        {
-            EventPointDropManager.ResetServices();
-        }
+        Assert.Equal(expected, EventPointDropManager.Points(type, roll, static (min, max) => min == 0 ? 10 : 5));
     }
 }

@@ -149,7 +149,7 @@ public sealed class UIBuyMatrix : EndOfferPopup<UIBuyMatrix>
         }
 
         var kind = typePack;
-        _buying = PelScripts.CrystalSpend.Spend(costCrystal[kind], "Matrix offer " + Packs[kind].Title, () =>
+        _buying = PelScripts.CrystalSpend.Spend(World, costCrystal[kind], "Matrix offer " + Packs[kind].Title, () =>
         {
             _buying = false;
             if (bought)

@@ -46,13 +46,13 @@ public sealed class ButtonController : Component
                 OlderHome.Load("Home");
                 break;
             case Method.Fanpage:
-                OlderLinks.OpenFanPage();
+                OlderLinks.OpenFanPage(World);
                 break;
             case Method.More:
-                OlderLinks.OpenMore();
+                OlderLinks.OpenMore(World);
                 break;
             case Method.Tutorial:
-                OlderLinks.OpenTutorial(indexShow, GameManager.levelScene);
+                OlderLinks.OpenTutorial(World, indexShow, GameManager.levelScene);
                 break;
         }
 

@@ -36,7 +36,7 @@ public static class OlderLinks
     }
 
     /// <summary>Opens the level's tutorial; an empty entry is logged and opens nothing, a level outside the table neither.</summary>
-    public static bool OpenTutorial(int indexShow, int level)
+    public static bool OpenTutorial(World world, int indexShow, int level)
     {
         switch (Tutorial(indexShow, level))
         {
@@ -46,11 +46,11 @@ public static class OlderLinks
                 GameLog.Info("Link is not availale");
                 return false;
             case var link:
-                return OlderGiftServices.OpenUrl(link);
+                return OlderGiftServices.Of(world).OpenUrl(link);
         }
     }
 
-    public static bool OpenMore()
+    public static bool OpenMore(World world)
     {
         if (More.Length == 0)
         {
@@ -58,10 +58,10 @@ public static class OlderLinks
             return false;
         }
 
-        return OlderGiftServices.OpenUrl(More);
+        return OlderGiftServices.Of(world).OpenUrl(More);
     }
 
-    public static bool OpenFanPage() => UIFirstOpenGiftCode.OpenFanPage();
+    public static bool OpenFanPage(World world) => UIFirstOpenGiftCode.OpenFanPage(world);
 
     /// <summary>Fills the table from the content once for each table the state store makes (a fresh state starts it empty).</summary>
     private static void Ensure()

@@ -109,6 +109,7 @@ public static class ChestManager
 
     public static bool EventOnline => GetData().ot;
 
+    // The payment of the one open under way: the chest keeper's own state beside _pending, not a seam.
     private static Action? _charge;
     private static bool _pending;
     private static int _abandoned;

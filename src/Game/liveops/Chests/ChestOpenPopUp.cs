@@ -22,6 +22,8 @@ public interface IChestOpenChain
 /// </summary>
 public sealed class ChestOpenPopUp : BasePopupUI
 {
+    private ChestServices Services => ChestServices.Of(World);
+
     public const string Key = "chestOpen";
     public const string SoundRare = "OpenRareChest";
     public const string SoundMyth = "OpenMythicalChest";
@@ -159,8 +161,8 @@ public sealed class ChestOpenPopUp : BasePopupUI
     private void Fail()
     {
         ChestManager.AbandonOpen();
-        ChestServices.HideWaiting();
-        ChestServices.Toast(ChestServices.FailedText);
+        Services.HideWaiting();
+        Services.Toast(ChestServices.FailedText);
         _goneAway = true;
         World.Destroy(Object);
     }
@@ -170,7 +172,7 @@ public sealed class ChestOpenPopUp : BasePopupUI
 
     private IEnumerator Opening()
     {
-        ChestServices.PlaySound(_isNormal ? SoundRare : SoundMyth);
+        Services.PlaySound(_isNormal ? SoundRare : SoundMyth);
         var count = _isNormal ? 4 : 6;
         for (var i = 0; i < _allDesPos.Length; i++)
         {
@@ -403,7 +405,7 @@ public sealed class ChestOpenPopUp : BasePopupUI
         }
 
         StartRoutine(ShowTapLater());
-        ChestServices.PlaySound(SoundEnd);
+        Services.PlaySound(SoundEnd);
         Game.Util.GameLog.Info("Chest open complete");
     }
 

@@ -16,6 +16,8 @@ namespace PelScripts;
 /// </summary>
 public sealed class ChestPopUpController : Component, IChestOpenChain
 {
+    private ChestServices Services => ChestServices.Of(World);
+
     public const float GroupHeight = 760f;
     public const string ConfirmTitle = "Confirm";
 
@@ -202,9 +204,9 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
 
     public void UpdateUi() => Set(_guaranteedChestMythTxt, GuaranteeText("Open", 10 - ChestManager.mC));
 
-    public void InfoRare() => ChestServices.ShowChestInfo(true);
+    public void InfoRare() => Services.ShowChestInfo(true);
 
-    public void InfoMyth() => ChestServices.ShowChestInfo(false);
+    public void InfoMyth() => Services.ShowChestInfo(false);
 
     private static void Set(UiText? label, string text)
     {
@@ -217,30 +219,30 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
     // ---- Opens ----
 
     /// <summary>Online, and no open under way; false after telling the player.</summary>
-    private static bool CanStart()
+    private bool CanStart()
     {
         if (ChestManager.OpenBusy)
         {
             return false;
         }
 
-        if (!ChestServices.IsOnline())
+        if (!Services.IsOnline())
         {
-            ChestServices.Toast(ChestServices.OfflineText);
+            Services.Toast(ChestServices.OfflineText);
             return false;
         }
 
         return true;
     }
 
-    private static bool HasGems(int price)
+    private bool HasGems(int price)
     {
         if (CurrencyDataSystem.CheckEnoughCurrency(RewardItem.Gem, -price))
         {
             return true;
         }
 
-        ChestServices.Toast(ChestServices.NotEnoughGemText);
+        Services.Toast(ChestServices.NotEnoughGemText);
         return false;
     }
 
@@ -256,12 +258,12 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
             charge?.Invoke();
             CheckKeys();
         });
-        ChestServices.ShowChestPopup(rare, closeCallBack);
-        ChestServices.SendGacha(rare ? 0 : 1, count);
-        ChestServices.AddChestAchievement(count);
+        Services.ShowChestPopup(rare, closeCallBack);
+        Services.SendGacha(rare ? 0 : 1, count);
+        Services.AddChestAchievement(count);
         if (paid is not null)
         {
-            ChestServices.Track(rare ? "rare" : "myth", paid);
+            Services.Track(rare ? "rare" : "myth", paid);
         }
     }
 
@@ -283,7 +285,7 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
 
         if (ChestManager.ChestRareCount <= 0)
         {
-            ChestServices.Toast(ChestServices.NoRareKeyText);
+            Services.Toast(ChestServices.NoRareKeyText);
             return;
         }
 
@@ -299,7 +301,7 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
 
         if (ChestManager.ChestMythCount <= 0)
         {
-            ChestServices.Toast(ChestServices.NoMythKeyText);
+            Services.Toast(ChestServices.NoMythKeyText);
             return;
         }
 
@@ -319,7 +321,7 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
     {
         if (CanStart())
         {
-            ChestServices.ShowVideo("OpenRareChest", () => AfterVideo(true));
+            Services.ShowVideo("OpenRareChest", () => AfterVideo(true));
         }
     }
 
@@ -327,7 +329,7 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
     {
         if (CanStart())
         {
-            ChestServices.ShowVideo("OpenMythChest", () => AfterVideo(false));
+            Services.ShowVideo("OpenMythChest", () => AfterVideo(false));
         }
     }
 
@@ -367,7 +369,7 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
         }
 
         var price = _price10MythChest;
-        ChestServices.Confirm(ConfirmTitle, ConfirmText(price), () =>
+        Services.Confirm(ConfirmTitle, ConfirmText(price), () =>
         {
             if (!ChestManager.OpenBusy && HasGems(price))
             {
@@ -377,7 +379,7 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
     }
 
     /// <summary>The next mythic chest of a ten-open: no draw, no payment, no change to the queue.</summary>
-    public void OpenMythChestContinue() => ChestServices.ShowChestPopup(false, UpdateUi);
+    public void OpenMythChestContinue() => Services.ShowChestPopup(false, UpdateUi);
 
     // ---- Template ----
 

@@ -5,8 +5,8 @@ using TeskBrailo;
 
 namespace PelScripts;
 
-/// <summary>What the chest screens reach of their neighbours; tests replace members.</summary>
-public static class ChestServices
+/// <summary>What the chest screens (and a crystal price) reach of their neighbours, one per world: a test sets its doubles on its own world's.</summary>
+public sealed class ChestServices : IWorldService<ChestServices>
 {
     /// <summary>How long an open waits for the server's answer, in real seconds.</summary>
     public const float AnswerTimeout = 10f;
@@ -17,17 +17,68 @@ public static class ChestServices
     public const string NoRareKeyText = "Not enough chest Rare key";
     public const string FailedText = "The chest could not be opened. Try again.";
 
-    public static Func<bool> IsOnline { get; set; } = static () => ShopServices.IsOnline();
+    public Func<bool> IsOnline { get; set; }
 
-    public static Action<string> Toast { get; set; } = static text => ToastManager.instance?.Show(text, 1f, ToastObj.ToastType.Mid);
+    public Action<string> Toast { get; set; }
+
+    /// <summary>The toast of a crystal price (<see cref="CrystalSpend"/>); the screen's toast manager unless a test records it.</summary>
+    public Action<string> CrystalToast { get; set; }
 
     /// <summary>Sends the draw {"c":"a&amp;","md":mode,"v":count} with the spinner.</summary>
-    public static Action<int, int> SendGacha { get; set; } = static (mode, count) => EquipmentWSExtension.CreateGachaReq(ServerLink.Manager, mode, count);
+    public Action<int, int> SendGacha { get; set; }
 
     /// <summary>Sends the special draw {"c":"a_","v":count}; the callback runs once its answer was stored.</summary>
-    public static Action<int, Action?> SendGachaS { get; set; } = static (count, done) => EquipmentWSExtension.CreateGachaSReq(ServerLink.Manager, count, done);
+    public Action<int, Action?> SendGachaS { get; set; }
 
-    public static Action<bool> ShowSetInfo { get; set; } = OpenSetInfo;
+    public Action<bool> ShowSetInfo { get; set; }
+
+    /// <summary>Opens the chest popup of a kind with its close callback.</summary>
+    public Action<bool, Action?> ShowChestPopup { get; set; }
+
+    public Action<bool> ShowChestInfo { get; set; }
+
+    /// <summary>A rewarded video at a placement; the action runs when it pays out.</summary>
+    public Action<string, Action> ShowVideo { get; set; }
+
+    public Action<string, string, Action> Confirm { get; set; }
+
+    /// <summary>A finished opening: the chest achievement counts it, and the seasonal event asks its notice again.</summary>
+    public Action<int> AddChestAchievement { get; set; }
+
+    /// <summary>Analytics of an open: the chest ("rare" or "myth") and how it was paid.</summary>
+    public Action<string, string> Track { get; set; }
+
+    public Action<string> PlaySound { get; set; }
+
+    public Action HideWaiting { get; set; }
+
+    private ChestServices()
+    {
+        IsOnline = static () => ShopServices.IsOnline();
+        Toast = ShowToast;
+        CrystalToast = ShowToast;
+        SendGacha = static (mode, count) => EquipmentWSExtension.CreateGachaReq(ServerLink.Manager, mode, count);
+        SendGachaS = static (count, done) => EquipmentWSExtension.CreateGachaSReq(ServerLink.Manager, count, done);
+        ShowSetInfo = OpenSetInfo;
+        ShowChestPopup = static (normal, close) => CanvasPopup.instance?.ShowChestOpenPopUp(normal, close);
+        ShowChestInfo = static normal => CanvasPopup.instance?.ShowChestInfo(normal);
+        ShowVideo = static (_, reward) => ShopServices.ShowRewardVideo(reward);
+        Confirm = static (title, text, yes) => ShopServices.Confirm(title, text, yes);
+        AddChestAchievement = static count =>
+        {
+            AchievementManager.ChangeAchievementPassValue(17, count, true);
+            HalloweenEventManager.RefreshNoti();
+        };
+        Track = static (chest, position) => ShopServices.Track(chest == "rare" ? "OpenRareChest" : "OpenMythChest", position);
+        PlaySound = static name => PopupServices.PlayUiSound(name);
+        HideWaiting = static () => EquipmentWSExtension.Hooks.HideWaiting();
+    }
+
+    public static ChestServices Create(World world) => new();
+
+    public static ChestServices Of(World world) => world.Services.Get<ChestServices>();
+
+    private static void ShowToast(string text) => ToastManager.instance?.Show(text, 1f, ToastObj.ToastType.Mid);
 
     /// <summary>The seasonal set's two information popups: its chests, or the set itself.</summary>
     private static void OpenSetInfo(bool detail)
@@ -40,41 +91,5 @@ public static class ChestServices
         {
             CanvasPopup.instance?.ShowSetWinterChestInfo();
         }
-    }
-
-    /// <summary>Opens the chest popup of a kind with its close callback.</summary>
-    public static Action<bool, Action?> ShowChestPopup { get; set; } = static (normal, close) => CanvasPopup.instance?.ShowChestOpenPopUp(normal, close);
-
-    public static Action<bool> ShowChestInfo { get; set; } = static normal => CanvasPopup.instance?.ShowChestInfo(normal);
-
-    /// <summary>A rewarded video at a placement; the action runs when it pays out.</summary>
-    public static Action<string, Action> ShowVideo { get; set; } = static (_, reward) => ShopServices.ShowRewardVideo(reward);
-
-    public static Action<string, string, Action> Confirm { get; set; } = static (title, text, yes) => ShopServices.Confirm(title, text, yes);
-
-    public static Action<int> AddChestAchievement { get; set; } = static count => AchievementManager.ChangeAchievementPassValue(17, count, true);
-
-    /// <summary>Analytics of an open: the chest ("rare" or "myth") and how it was paid.</summary>
-    public static Action<string, string> Track { get; set; } = static (chest, position) => ShopServices.Track(chest == "rare" ? "OpenRareChest" : "OpenMythChest", position);
-
-    public static Action<string> PlaySound { get; set; } = static name => PopupServices.PlayUiSound(name);
-
-    public static Action HideWaiting { get; set; } = static () => EquipmentWSExtension.Hooks.HideWaiting();
-
-    public static void Reset()
-    {
-        IsOnline = static () => ShopServices.IsOnline();
-        Toast = static text => ToastManager.instance?.Show(text, 1f, ToastObj.ToastType.Mid);
-        SendGacha = static (mode, count) => EquipmentWSExtension.CreateGachaReq(ServerLink.Manager, mode, count);
-        SendGachaS = static (count, done) => EquipmentWSExtension.CreateGachaSReq(ServerLink.Manager, count, done);
-        ShowSetInfo = OpenSetInfo;
-        ShowChestPopup = static (normal, close) => CanvasPopup.instance?.ShowChestOpenPopUp(normal, close);
-        ShowChestInfo = static normal => CanvasPopup.instance?.ShowChestInfo(normal);
-        ShowVideo = static (_, reward) => ShopServices.ShowRewardVideo(reward);
-        Confirm = static (title, text, yes) => ShopServices.Confirm(title, text, yes);
-        AddChestAchievement = static count => AchievementManager.ChangeAchievementPassValue(17, count, true);
-        Track = static (chest, position) => ShopServices.Track(chest == "rare" ? "OpenRareChest" : "OpenMythChest", position);
-        PlaySound = static name => PopupServices.PlayUiSound(name);
-        HideWaiting = static () => EquipmentWSExtension.Hooks.HideWaiting();
     }
 }

@@ -14,6 +14,8 @@ namespace PelScripts;
 /// </summary>
 public sealed class ContentSetController : Component
 {
+    private ChestServices Services => ChestServices.Of(World);
+
     public const string HalftoneFade = "_HalftoneFade";
     public const int MythicalEvery = 10;
     public const int SMythicalEvery = 50;
@@ -144,9 +146,9 @@ public sealed class ContentSetController : Component
 
     public void OnOpen10BtnClick() => Open(10, _price10, ConsumeGemPos.OPEN_CHEST_MYTHICAL_10);
 
-    public void OnInfoBtnClick() => ChestServices.ShowSetInfo(false);
+    public void OnInfoBtnClick() => Services.ShowSetInfo(false);
 
-    public void OnDetailBtnClick() => ChestServices.ShowSetInfo(true);
+    public void OnDetailBtnClick() => Services.ShowSetInfo(true);
 
     private void Open(int count, int price, ConsumeGemPos position)
     {
@@ -155,22 +157,22 @@ public sealed class ContentSetController : Component
             return;
         }
 
-        if (!ChestServices.IsOnline())
+        if (!Services.IsOnline())
         {
-            ChestServices.Toast(ChestServices.OfflineText);
+            Services.Toast(ChestServices.OfflineText);
             return;
         }
 
         if (!CurrencyDataSystem.CheckEnoughCurrency(RewardItem.Gem, -price))
         {
-            ChestServices.Toast(ChestServices.NotEnoughGemText);
+            Services.Toast(ChestServices.NotEnoughGemText);
             return;
         }
 
         ChestManager.ChestOpenInQueue = count;
         ChestManager.BeginOpen(() => CurrencyDataSystem.ChangeGem(-price, position));
-        ChestServices.ShowChestPopup(false, null);
-        ChestServices.SendGachaS(count, UpdateUI);
+        Services.ShowChestPopup(false, null);
+        Services.SendGachaS(count, UpdateUI);
         OpenChestCommon(count);
     }
 
@@ -182,7 +184,7 @@ public sealed class ContentSetController : Component
         }
     }
 
-    public static void OpenChestCommon(int count) => ChestServices.AddChestAchievement(count);
+    private void OpenChestCommon(int count) => Services.AddChestAchievement(count);
 
     private static void Set(UiText? label, string text)
     {

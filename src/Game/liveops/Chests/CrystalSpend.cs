@@ -15,16 +15,12 @@ public static class CrystalSpend
     public const string OfflineToast = "Please check your internet connection!";
     public const string RefusedToast = "The purchase did not go through. Try again.";
 
-    /// <summary>The toast; the screen's toast manager unless a test records it.</summary>
-    public static Action<string> Toast { get; set; } = DefaultToast;
-
-    public static void ResetServices() => Toast = DefaultToast;
-
     public static int Held => (int)Values.GetData(CurrencyDataSystem.GEM);
 
     /// <summary>False when nothing was sent (short, offline); otherwise exactly one of the two callbacks runs later.</summary>
-    public static bool Spend(int price, string what, Action paid, Action? refused = null)
+    public static bool Spend(World world, int price, string what, Action paid, Action? refused = null)
     {
+        var toast = ChestServices.Of(world).CrystalToast;
         if (price < 0)
         {
             throw new ArgumentOutOfRangeException(nameof(price), price, "A price is never negative.");
@@ -32,13 +28,13 @@ public static class CrystalSpend
 
         if (Held < price)
         {
-            Toast(ShortToast);
+            toast(ShortToast);
             return false;
         }
 
         if (ServerLink.Manager is null)
         {
-            Toast(OfflineToast);
+            toast(OfflineToast);
             return false;
         }
 
@@ -50,11 +46,9 @@ public static class CrystalSpend
         }, () =>
         {
             GameLog.Info(what + ": the server refused " + price.ToString(CultureInfo.InvariantCulture) + " crystals");
-            Toast(RefusedToast);
+            toast(RefusedToast);
             refused?.Invoke();
         }, "cg");
         return true;
     }
-
-    private static void DefaultToast(string text) => ToastManager.instance?.Show(text, 1f, ToastObj.ToastType.Mid);
 }

@@ -11,7 +11,7 @@ public static class OlderChestEntries
 
     public static void Register(World world)
     {
-        OlderHomeEntries.Add("chests", "CHESTS", () => UIChestController.Open());
+        OlderHomeEntries.Add("chests", "CHESTS", () => UIChestController.Open(world));
         OlderHomeEntries.Add("matrix", "MATRIX", () => MatrixController.Open());
         OlderHomeEntries.Add("gift-message", "MESSAGE", Opening(Giftcontrol.ClickMessage), static () => Giftcontrol.MessageShown);
         OlderHomeEntries.Add("gift-code", "GIFT", Opening(static () =>
@@ -27,18 +27,18 @@ public static class OlderChestEntries
             static button => Giftcontrol.DecorateSubs(button));
         world.Scenes.SceneLoaded -= OnSceneLoaded;
         world.Scenes.SceneLoaded += OnSceneLoaded;
-    }
 
-    // The older popups need their manager in the scene they open over.
-    private static Action Opening(Action open) => () =>
-    {
-        if (PopupManager.Instance is null && Game.App.GameRuntime.IsAttached)
+        // The older popups need their manager in the scene they open over.
+        Action Opening(Action open) => () =>
         {
-            PopupManager.Create(Game.App.GameRuntime.World);
-        }
+            if (PopupManager.Instance is null)
+            {
+                PopupManager.Create(world);
+            }
 
-        open();
-    };
+            open();
+        };
+    }
 
     private static void OnSceneLoaded(Scene scene, SceneLoadMode mode)
     {

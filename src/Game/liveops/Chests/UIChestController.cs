@@ -112,11 +112,11 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
     private OlderChestTable? _table;
 
     /// <summary>The screen over whatever is showing.</summary>
-    public static UIChestController? Open()
+    public static UIChestController? Open(World world)
     {
-        if (PopupManager.Instance is null && GameRuntime.IsAttached)
+        if (PopupManager.Instance is null)
         {
-            PopupManager.Create(GameRuntime.World);
+            PopupManager.Create(world);
         }
 
         var screen = Instance;
@@ -238,14 +238,14 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
         var spec = Table.kinds[kind];
         if (_opening[kind] || !CanOpen(kind))
         {
-            CrystalSpend.Toast(Count(kind) < 1 ? NoChestToast : TimerRuns(kind) ? WaitToast
+            ChestServices.Of(World).CrystalToast(Count(kind) < 1 ? NoChestToast : TimerRuns(kind) ? WaitToast
                 : "Reach level " + spec.level.ToString(CultureInfo.InvariantCulture) + " to open this chest");
             return false;
         }
 
         if (ServerLink.Manager is null)
         {
-            CrystalSpend.Toast(CrystalSpend.OfflineToast);
+            ChestServices.Of(World).CrystalToast(CrystalSpend.OfflineToast);
             return false;
         }
 
@@ -257,7 +257,7 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
         {
             _opening[kind] = false;
             _pending = null;
-            CrystalSpend.Toast(CrystalSpend.OfflineToast);
+            ChestServices.Of(World).CrystalToast(CrystalSpend.OfflineToast);
             return false;
         }
 
@@ -287,7 +287,7 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
             _pending = null;
         }
 
-        CrystalSpend.Toast(CrystalSpend.RefusedToast);
+        ChestServices.Of(World).CrystalToast(CrystalSpend.RefusedToast);
     }
 
     private void Opened(int kind, int gold, int stone, bool piece)
@@ -357,7 +357,7 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
             return false;
         }
 
-        _opening[kind] = CrystalSpend.Spend(Table.kinds[kind].price, "Older chest buy " + Kinds[kind], () =>
+        _opening[kind] = CrystalSpend.Spend(World, Table.kinds[kind].price, "Older chest buy " + Kinds[kind], () =>
         {
             _opening[kind] = false;
             ItemManager.AddChest(Kinds[kind], 1, CollectChest.ChestScreenBuy);
@@ -388,7 +388,7 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
     public void DetailPiece()
     {
         PopupServices.PlayUiSound("ClickButtonMachine");
-        CrystalSpend.Toast(ItemServices.Localize("txt_piece_for_unlock"));
+        ChestServices.Of(World).CrystalToast(ItemServices.Localize("txt_piece_for_unlock"));
     }
 
     /// <summary>Turns the chest notifications over (0 wanted, 1 not) and schedules the local notices again.</summary>

@@ -134,6 +134,7 @@ public sealed class DailyShopManager : Component, IManager
 
     public static int[] slotBuyedTime = [];
     public static DateTime dstoreTimeTarget;
+    // The screen's refresh of the one buy under way: the shop keeper's own state beside slotBuyedTime, not a seam.
     public static Action? callbackBuy;
     public static DailyShopRewardToday? rewardToDay;
     public static bool isInit;

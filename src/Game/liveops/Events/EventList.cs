@@ -53,12 +53,8 @@ public sealed class EventList : Component
     [NotCopied]
     private EventListManager? _registry;
 
-    /// <summary>Opens the list; replaceable in tests.</summary>
-    public static Action OpenList { get; set; } = DefaultOpenList;
-
-    public static void ResetServices() => OpenList = DefaultOpenList;
-
-    private static void DefaultOpenList()
+    /// <summary>Opens the list (the default of <see cref="EventScreenServices.OpenList"/>).</summary>
+    internal static void DefaultOpenList()
     {
         // The popup layer's record hook keeps no server value yet, so the list's seen flag is stored here.
         Game.State.Mirror.DataManager.SendSetDataAsync("ktcel", 1);
@@ -191,7 +187,7 @@ public sealed class EventList : Component
             return;
         }
 
-        OpenList();
+        EventScreenServices.Of(World).OpenList();
     }
 
     private List<string> Names(EventType kind) => kind switch

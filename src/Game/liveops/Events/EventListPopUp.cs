@@ -197,11 +197,6 @@ public sealed class EachEventList : Component
     [NotCopied]
     private bool _noEnd;
 
-    /// <summary>Runs the home opener of an event kind; replaceable in tests.</summary>
-    public static Action<Event> OpenEvent { get; set; } = DefaultOpen;
-
-    public static void ResetServices() => OpenEvent = DefaultOpen;
-
     protected override void OnCreated()
     {
         _btn ??= Object.GetComponent<UiButton>();
@@ -302,10 +297,11 @@ public sealed class EachEventList : Component
         }
 
         BackSystem.Instance.Pop();
-        OpenEvent(definition.Event);
+        EventScreenServices.Of(World).OpenEvent(definition.Event);
     }
 
-    private static void DefaultOpen(Event kind)
+    /// <summary>Runs the home opener of an event kind (the default of <see cref="EventScreenServices.OpenEvent"/>).</summary>
+    internal static void DefaultOpen(Event kind)
     {
         if (NewHomeController.GetInstance() is not { } home)
         {

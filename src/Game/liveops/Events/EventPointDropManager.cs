@@ -26,21 +26,7 @@ public sealed class EventPointDropManager : Singleton<EventPointDropManager>
     [NotCopied]
     private SceneObject? _noelTemplate;
 
-    /// <summary>A uniform int in [min, max) for the rolls; seeded by the battle's reward draw.</summary>
-    public static Func<int, int, int> Roll { get; set; } = DefaultRoll();
-
-    /// <summary>A uniform point inside the unit circle for the spread of the socks.</summary>
-    public static Func<Vector2> Spread { get; set; } = DefaultSpread;
-
-    /// <summary>Whether the pilot is online; drops are tried only then.</summary>
-    public static Func<bool> IsOnline { get; set; } = static () => Battle2Services.IsOnlineType();
-
-    public static void ResetServices()
-    {
-        Roll = DefaultRoll();
-        Spread = DefaultSpread;
-        IsOnline = static () => Battle2Services.IsOnlineType();
-    }
+    private EventDropServices Drops => EventDropServices.Of(World);
 
     /// <summary>Socks spawned by this battle (for checks; the count of points is <see cref="_eventPointDropCount"/>).</summary>
     public int Spawned { get; private set; }
@@ -54,7 +40,7 @@ public sealed class EventPointDropManager : Singleton<EventPointDropManager>
     /// <summary>The kill hook: after the other drops, while online and the event runs.</summary>
     public static void OnEnemyKilled(EnemyEntity e, Vector3 position)
     {
-        if (!IsOnline() || HalloweenEventManager.EventStatus != 0)
+        if (!EventDropServices.Of(e.World).IsOnline() || HalloweenEventManager.EventStatus != 0)
         {
             return;
         }
@@ -89,10 +75,11 @@ public sealed class EventPointDropManager : Singleton<EventPointDropManager>
             return;
         }
 
-        var n = Points(enemyType, Roll(0, 250));
+        var drops = Drops;
+        var n = Points(enemyType, drops.Roll(0, 250), drops.Roll);
         for (var i = 0; i < n; i++)
         {
-            var u = Spread();
+            var u = drops.Spread();
             if (_noelTemplate is not null && KroskObjectPool.Instance.GetGameObject(_noelTemplate, new Vector3(x + u.X, y + u.Y, z), Quaternion.Identity)
                 ?.GetComponent<EventPointPickup>() is { } sock)
             {
@@ -104,13 +91,16 @@ public sealed class EventPointDropManager : Singleton<EventPointDropManager>
         Count(n);
     }
 
-    /// <summary>Points of one winter drop: the roll serves only the ranges of the dead enemy's type.</summary>
-    public static int Points(EnemyType type, int roll) => type switch
+    /// <summary>
+    /// Points of one winter drop: the roll serves only the ranges of the dead enemy's type; <paramref name="draw"/> (a
+    /// uniform int in [min, max)) makes the second draw of a captain's or a boss's.
+    /// </summary>
+    public static int Points(EnemyType type, int roll, Func<int, int, int> draw) => type switch
     {
         EnemyType.Normal when roll is >= 0 and <= 1 => 1,
         EnemyType.Special when roll is >= 2 and <= 15 => 1,
-        EnemyType.Captain or EnemyType.Merge when roll is >= 16 and <= 40 => Roll(0, 100) < 50 ? 2 : 1,
-        EnemyType.MiniBoss or EnemyType.Boss when roll is >= 41 and <= 60 => Roll(3, 6),
+        EnemyType.Captain or EnemyType.Merge when roll is >= 16 and <= 40 => draw(0, 100) < 50 ? 2 : 1,
+        EnemyType.MiniBoss or EnemyType.Boss when roll is >= 41 and <= 60 => draw(3, 6),
         _ => 0,
     };
 
@@ -125,19 +115,38 @@ public sealed class EventPointDropManager : Singleton<EventPointDropManager>
         HalloweenEventManager.PointCounterInOneDay -= n;
         HalloweenEventManager.EventPoint += n;
     }
+}
 
-    // Debug builds: SS_EVENT_DROP_ROLL fixes every roll (0 makes each normal kill drop a sock), for the window check.
-    private static Func<int, int, int> DefaultRoll()
+/// <summary>What a battle's seasonal drops draw on, one per world: a test sets its doubles on its own world's.</summary>
+public sealed class EventDropServices : IWorldService<EventDropServices>
+{
+    /// <summary>A uniform int in [min, max) for the rolls; seeded by the battle's reward draw.</summary>
+    public Func<int, int, int> Roll { get; set; }
+
+    /// <summary>A uniform point inside the unit circle for the spread of the socks.</summary>
+    public Func<Vector2> Spread { get; set; }
+
+    /// <summary>Whether the pilot is online; drops are tried only then.</summary>
+    public Func<bool> IsOnline { get; set; }
+
+    private EventDropServices()
     {
+        Roll = RewardRandom.Range;
 #if DEBUG
+        // Debug builds: SS_EVENT_DROP_ROLL fixes every roll (0 makes each normal kill drop a sock), for the window check.
         if (int.TryParse(Environment.GetEnvironmentVariable("SS_EVENT_DROP_ROLL"), System.Globalization.NumberStyles.Integer,
             System.Globalization.CultureInfo.InvariantCulture, out var fixedRoll))
         {
-            return (min, max) => Math.Clamp(fixedRoll, min, Math.Max(min, max - 1));
+            Roll = (min, max) => Math.Clamp(fixedRoll, min, Math.Max(min, max - 1));
         }
 #endif
-        return RewardRandom.Range;
+        Spread = DefaultSpread;
+        IsOnline = static () => Battle2Services.IsOnlineType();
     }
+
+    public static EventDropServices Create(World world) => new();
+
+    public static EventDropServices Of(World world) => world.Services.Get<EventDropServices>();
 
     private static Vector2 DefaultSpread()
     {

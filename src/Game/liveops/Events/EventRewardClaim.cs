@@ -41,25 +41,7 @@ public sealed class EventRewardClaim
         public bool ItemsByRow => Event is "mainstage" or "purchase" or "spendgem";
     }
 
-    /// <summary>
-    /// Sends one equipment request; replaceable in tests (kind, the server-run row and the entry's place in it, on item,
-    /// on done).
-    /// </summary>
-    public static Action<RewardItem, Row?, int, Action<EquipmentWSExtension.ItemRawData>, Action> RequestItem { get; set; } = DefaultRequest;
-
-    /// <summary>
-    /// Sends a server-run row's claim; the action gets the answer's data {"k" items paid, "n" amounts} once its balances
-    /// are in the mirror, or null when refused or lost. Replaceable in tests.
-    /// </summary>
-    public static Action<Row, Action<JsonNode?>> AskClaim { get; set; } = DefaultAsk;
-
-    public static void ResetServices()
-    {
-        RequestItem = DefaultRequest;
-        AskClaim = DefaultAsk;
-    }
-
-    private static void DefaultAsk(Row row, Action<JsonNode?> answered)
+    internal static void DefaultAsk(Row row, Action<JsonNode?> answered)
     {
         if (Game.State.Mirror.ServerLink.Manager is not { } manager)
         {
@@ -92,7 +74,7 @@ public sealed class EventRewardClaim
     }
 
     // A server-run row names itself and the entry; other events name the kind, within the server's day budget.
-    private static void DefaultRequest(RewardItem kind, Row? row, int entry, Action<EquipmentWSExtension.ItemRawData> item, Action done)
+    internal static void DefaultRequest(RewardItem kind, Row? row, int entry, Action<EquipmentWSExtension.ItemRawData> item, Action done)
     {
         var ws = EquipmentWSExtension.Socket;
         var tId = EquipmentWSExtension.NewClaimId(ws);
@@ -116,7 +98,7 @@ public sealed class EventRewardClaim
         }
 
         var world = host.World;
-        AskClaim(r, d =>
+        EventScreenServices.Of(world).AskClaim(r, d =>
         {
             if (d is null)
             {
@@ -152,7 +134,7 @@ public sealed class EventRewardClaim
             if (PelUtilEquipmentAndItem.CheckIsEquipment(reward.RewardItem))
             {
                 equipment = true;
-                RequestItem(reward.RewardItem, row, entry, raw =>
+                EventScreenServices.Of(world).RequestItem(reward.RewardItem, row, entry, raw =>
                 {
                     if (EquipmentWSExtension.ConvertChecked(raw) is { } record)
                     {

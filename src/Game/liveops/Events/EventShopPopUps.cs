@@ -1,3 +1,5 @@
+using Engine.Serialisation;
+using Game;
 using Game.App.Scenes;
 using Game.UI.Home;
 using Game.UI.Popups;
@@ -8,32 +10,64 @@ using TeskBrailo;
 
 namespace PelScripts;
 
-/// <summary>What the event screens reach of the rest of the game; replaceable in tests.</summary>
-public static class EventScreenServices
+/// <summary>What the event screens reach of the rest of the game, one per world: a test sets its doubles on its own world's.</summary>
+public sealed class EventScreenServices : IWorldService<EventScreenServices>
 {
     /// <summary>The colour of a notice dot, as on Home.</summary>
     public static readonly Colour NoticeRed = new(0.95f, 0.2f, 0.25f);
 
-    public static Func<bool> IsOnline { get; set; } = static () => HomeServices.IsOnline();
+    public Func<bool> IsOnline { get; set; }
 
-    public static Action RequireLogin { get; set; } = static () => HomeServices.RequireLogin();
+    public Action RequireLogin { get; set; }
 
-    public static Action<string> Toast { get; set; } = static t => SceneFlowServices.ShowToast(t);
+    public Action<string> Toast { get; set; }
 
     /// <summary>Buys a product through the store: the callback hears success and cancel.</summary>
-    public static Action<ShopID, Action<PurchaseCallBack>> Buy { get; set; } = DefaultBuy;
+    public Action<ShopID, Action<PurchaseCallBack>> Buy { get; set; }
 
-    public static Action OpenShop { get; set; } = static () => CanvasPopup.instance?.ShowDialogIAP(0, 0);
+    public Action OpenShop { get; set; }
 
-    public static void Reset()
+    /// <summary>The home banner's way to the event list.</summary>
+    public Action OpenList { get; set; }
+
+    /// <summary>A list cell's way to the home opener of an event kind.</summary>
+    public Action<Event> OpenEvent { get; set; }
+
+    /// <summary>The reward-info dialog of a locked newbie chest's kinds and amounts.</summary>
+    public Action<RewardItem[], int[]> ShowInfo { get; set; }
+
+    /// <summary>A newbie quest's go button: the popup closes, then the place where the quest is done opens.</summary>
+    public Action<string> Go { get; set; }
+
+    /// <summary>
+    /// Sends one equipment request of a claim (kind, the server-run row and the entry's place in it, on item, on done).
+    /// </summary>
+    public Action<RewardItem, EventRewardClaim.Row?, int, Action<EquipmentWSExtension.ItemRawData>, Action> RequestItem { get; set; }
+
+    /// <summary>
+    /// Sends a server-run row's claim; the action gets the answer's data {"k" items paid, "n" amounts} once its balances
+    /// are in the mirror, or null when refused or lost.
+    /// </summary>
+    public Action<EventRewardClaim.Row, Action<JsonNode?>> AskClaim { get; set; }
+
+    private EventScreenServices()
     {
         IsOnline = static () => HomeServices.IsOnline();
         RequireLogin = static () => HomeServices.RequireLogin();
         Toast = static t => SceneFlowServices.ShowToast(t);
         Buy = DefaultBuy;
         OpenShop = static () => CanvasPopup.instance?.ShowDialogIAP(0, 0);
-        EventRewardClaim.ResetServices();
+        OpenList = EventList.DefaultOpenList;
+        OpenEvent = EachEventList.DefaultOpen;
+        ShowInfo = NewbiesEventPopUp.DefaultShowInfo;
+        Go = EachNewbieEventQuest.DefaultGo;
+        RequestItem = EventRewardClaim.DefaultRequest;
+        AskClaim = EventRewardClaim.DefaultAsk;
     }
+
+    public static EventScreenServices Create(World world) => new();
+
+    public static EventScreenServices Of(World world) => world.Services.Get<EventScreenServices>();
 
     private static void DefaultBuy(ShopID id, Action<PurchaseCallBack> done)
     {
@@ -289,7 +323,7 @@ public sealed class EventMainStagePopUp : PopUpBase
     public void OnBuyBtnClick()
     {
         var tab = _currentTab;
-        EventScreenServices.Buy(_prices[(int)tab], result =>
+        EventScreenServices.Of(World).Buy(_prices[(int)tab], result =>
         {
             if (result.success)
             {
@@ -301,7 +335,7 @@ public sealed class EventMainStagePopUp : PopUpBase
             }
             else if (!result.cancel)
             {
-                EventScreenServices.Toast(EventScreenServices.PaymentFailed());
+                EventScreenServices.Of(World).Toast(EventScreenServices.PaymentFailed());
             }
         });
     }
@@ -452,7 +486,7 @@ public sealed class EachEventMainStage : Component
 
     public void OnGetBtnClick()
     {
-        EventScreenServices.Toast(GetToast);
+        EventScreenServices.Of(World).Toast(GetToast);
         _mainPopUp?.TweenBuyBtn();
     }
 
@@ -464,9 +498,9 @@ public sealed class EachEventMainStage : Component
             return;
         }
 
-        if (!EventScreenServices.IsOnline())
+        if (!EventScreenServices.Of(World).IsOnline())
         {
-            EventScreenServices.RequireLogin();
+            EventScreenServices.Of(World).RequireLogin();
             return;
         }
 

@@ -104,7 +104,7 @@ public sealed class EachEventPurchase : Component
         _done?.SetActive(status == 2);
     }
 
-    public void OnGoBtnClick() => EventRows.GoShop();
+    public void OnGoBtnClick() => EventRows.GoShop(World);
 
     public void OnClaimBtnClick()
     {
@@ -114,9 +114,9 @@ public sealed class EachEventPurchase : Component
         }
 
         // Offline the claim would be granted here while the dropped "e%" leaves it claimable again: log in first.
-        if (!EventScreenServices.IsOnline())
+        if (!EventScreenServices.Of(World).IsOnline())
         {
-            EventScreenServices.RequireLogin();
+            EventScreenServices.Of(World).RequireLogin();
             return;
         }
 
@@ -261,7 +261,7 @@ public sealed class EachEventSpendGem : Component
         _claimedPanel?.SetActive(status == 2);
     }
 
-    public void OnGoBtnClick() => EventRows.GoShop();
+    public void OnGoBtnClick() => EventRows.GoShop(World);
 
     public void OnClaimBtnClick()
     {
@@ -270,9 +270,9 @@ public sealed class EachEventSpendGem : Component
             return;
         }
 
-        if (!EventScreenServices.IsOnline())
+        if (!EventScreenServices.Of(World).IsOnline())
         {
-            EventScreenServices.Toast(Offline);
+            EventScreenServices.Of(World).Toast(Offline);
             return;
         }
 
@@ -309,10 +309,10 @@ public sealed class EachEventSpendGem : Component
 internal static class EventRows
 {
     /// <summary>Closes the event screen and opens the shop at its first tab.</summary>
-    public static void GoShop()
+    public static void GoShop(World world)
     {
         BackSystem.Instance.Pop();
-        EventScreenServices.OpenShop();
+        EventScreenServices.Of(world).OpenShop();
     }
 
     public static void Buttons(UiMaker make, SceneObject row, out UiButton go, out UiButton claim, out SceneObject done)

@@ -54,7 +54,7 @@ public sealed class EventUserLevelPopUp : BasePopupUI
 
     public void OnBuyBtnClick2() => Buy(_price1999, 2);
 
-    private static void Buy(ShopID id, int track) => EventScreenServices.Buy(id, result =>
+    private void Buy(ShopID id, int track) => EventScreenServices.Of(World).Buy(id, result =>
     {
         if (result.success)
         {
@@ -62,7 +62,7 @@ public sealed class EventUserLevelPopUp : BasePopupUI
         }
         else if (!result.cancel)
         {
-            EventScreenServices.Toast(EventScreenServices.PaymentFailed());
+            EventScreenServices.Of(World).Toast(EventScreenServices.PaymentFailed());
         }
     });
 
@@ -219,22 +219,22 @@ public sealed class EachUserLevel : Component
 
     public void OnBtnClick()
     {
-        if (!EventScreenServices.IsOnline())
+        if (!EventScreenServices.Of(World).IsOnline())
         {
-            EventScreenServices.Toast(Offline);
+            EventScreenServices.Of(World).Toast(Offline);
             return;
         }
 
         switch (GetRewardStatus())
         {
             case 2:
-                EventScreenServices.Toast(AlreadyClaimed);
+                EventScreenServices.Of(World).Toast(AlreadyClaimed);
                 return;
             case 1:
                 if ((_type == EventUserLevelType.Active999 && !EventUserLevelManager.Paid1)
                     || (_type == EventUserLevelType.Active1999 && !EventUserLevelManager.Paid2))
                 {
-                    EventScreenServices.Toast(NeedPackage);
+                    EventScreenServices.Of(World).Toast(NeedPackage);
                     return;
                 }
 
@@ -245,7 +245,7 @@ public sealed class EachUserLevel : Component
                     new EventRewardClaim.Row("userlevel", (int)_type, _index));
                 return;
             default:
-                EventScreenServices.Toast(NotYet.Replace("{0}", (_index < _levelRequired.Count ? _levelRequired[_index] : 0).ToString(CultureInfo.InvariantCulture),
+                EventScreenServices.Of(World).Toast(NotYet.Replace("{0}", (_index < _levelRequired.Count ? _levelRequired[_index] : 0).ToString(CultureInfo.InvariantCulture),
                     StringComparison.Ordinal));
                 return;
         }

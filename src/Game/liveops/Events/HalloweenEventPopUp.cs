@@ -10,24 +10,20 @@ using TeskBrailo;
 
 namespace PelScripts;
 
-/// <summary>What the seasonal screens ask of the rest of the game; replaceable in tests.</summary>
-public static class SeasonalScreenServices
+/// <summary>What the seasonal screens ask of the rest of the game, one per world: a test sets its doubles on its own world's.</summary>
+public sealed class SeasonalScreenServices : IWorldService<SeasonalScreenServices>
 {
-    public static Func<int> Gems { get; set; } = static () => CurrencyDataSystem.Gem;
+    public Func<int> Gems { get; set; }
 
-    public static Action<int, ConsumeGemPos> ChangeGem { get; set; } = CurrencyDataSystem.ChangeGem;
+    public Action<int, ConsumeGemPos> ChangeGem { get; set; }
 
     /// <summary>A yes/no dialog (title, text, yes).</summary>
-    public static Action<string, string, Action> Confirm { get; set; } = static (title, text, yes) => CanvasPopup.instance?.ShowDialogConfirm(title, text, yes, null);
+    public Action<string, string, Action> Confirm { get; set; }
 
     /// <summary>The go buttons' and dialogs' ways out, each after the top popup has closed.</summary>
-    public static Action<Action> CloseThen { get; set; } = static then =>
-    {
-        BackSystem.Instance.Pop();
-        then();
-    };
+    public Action<Action> CloseThen { get; set; }
 
-    public static void Reset()
+    private SeasonalScreenServices()
     {
         Gems = static () => CurrencyDataSystem.Gem;
         ChangeGem = CurrencyDataSystem.ChangeGem;
@@ -38,6 +34,10 @@ public static class SeasonalScreenServices
             then();
         };
     }
+
+    public static SeasonalScreenServices Create(World world) => new();
+
+    public static SeasonalScreenServices Of(World world) => world.Services.Get<SeasonalScreenServices>();
 }
 
 /// <summary>
@@ -162,7 +162,7 @@ public sealed class HalloweenEventPopUp : PopUpBase
     }
 
     /// <summary>The pass: bought in the store, then told to the server, whose answer turns the paid days claimable.</summary>
-    public void ActiveLogin() => EventScreenServices.Buy(ShopID.signinevent999, result =>
+    public void ActiveLogin() => EventScreenServices.Of(World).Buy(ShopID.signinevent999, result =>
     {
         if (result.success)
         {
@@ -176,12 +176,12 @@ public sealed class HalloweenEventPopUp : PopUpBase
         }
         else if (!result.cancel)
         {
-            EventScreenServices.Toast(EventScreenServices.PaymentFailed());
+            EventScreenServices.Of(World).Toast(EventScreenServices.PaymentFailed());
         }
     });
 
     /// <summary>The quest cell's go button by the cell index.</summary>
-    public static void GoTo(int index) => SeasonalScreenServices.CloseThen(() =>
+    public static void GoTo(World world, int index) => SeasonalScreenServices.Of(world).CloseThen(() =>
     {
         if (index > 12)
         {
@@ -379,22 +379,22 @@ public sealed class EachHalloweenReward : Component
             return;
         }
 
-        if (!EventScreenServices.IsOnline())
+        if (!EventScreenServices.Of(World).IsOnline())
         {
-            EventScreenServices.RequireLogin();
+            EventScreenServices.Of(World).RequireLogin();
             return;
         }
 
-        if (SeasonalScreenServices.Gems() - GemPriceUnlock < 0)
+        if (SeasonalScreenServices.Of(World).Gems() - GemPriceUnlock < 0)
         {
-            SeasonalScreenServices.Confirm("Notice!", "Not enough Gem!! Buy more?",
-                () => SeasonalScreenServices.CloseThen(static () => CanvasPopup.instance?.ShowDialogIAP(0, 0)));
+            SeasonalScreenServices.Of(World).Confirm("Notice!", "Not enough Gem!! Buy more?",
+                () => SeasonalScreenServices.Of(World).CloseThen(static () => CanvasPopup.instance?.ShowDialogIAP(0, 0)));
             return;
         }
 
         WebSocketPel.CreateUnlockLevel();
         HalloweenEventManager.UnlockDay();
-        SeasonalScreenServices.ChangeGem(-GemPriceUnlock, ConsumeGemPos.HALLOWEEN);
+        SeasonalScreenServices.Of(World).ChangeGem(-GemPriceUnlock, ConsumeGemPos.HALLOWEEN);
         UpdateUI();
     }
 
@@ -405,9 +405,9 @@ public sealed class EachHalloweenReward : Component
             return;
         }
 
-        if (!EventScreenServices.IsOnline())
+        if (!EventScreenServices.Of(World).IsOnline())
         {
-            EventScreenServices.RequireLogin();
+            EventScreenServices.Of(World).RequireLogin();
             return;
         }
 
@@ -420,7 +420,7 @@ public sealed class EachHalloweenReward : Component
     {
         if (!HalloweenEventManager.Active)
         {
-            EventScreenServices.Toast(PassToast);
+            EventScreenServices.Of(World).Toast(PassToast);
             return;
         }
 
@@ -429,9 +429,9 @@ public sealed class EachHalloweenReward : Component
             return;
         }
 
-        if (!EventScreenServices.IsOnline())
+        if (!EventScreenServices.Of(World).IsOnline())
         {
-            EventScreenServices.RequireLogin();
+            EventScreenServices.Of(World).RequireLogin();
             return;
         }
 
@@ -496,7 +496,7 @@ public sealed class EachHalloweenQuest : Component
 
     protected override void OnCreated()
     {
-        _goBtn?.OnClick.AddListener(() => HalloweenEventPopUp.GoTo(_myIndex));
+        _goBtn?.OnClick.AddListener(() => HalloweenEventPopUp.GoTo(World, _myIndex));
         _claimBtn?.OnClick.AddListener(Claim);
     }
 
@@ -558,9 +558,9 @@ public sealed class EachHalloweenQuest : Component
             return;
         }
 
-        if (!EventScreenServices.IsOnline())
+        if (!EventScreenServices.Of(World).IsOnline())
         {
-            EventScreenServices.RequireLogin();
+            EventScreenServices.Of(World).RequireLogin();
             return;
         }
 
@@ -661,14 +661,14 @@ public sealed class EachHalloweenExchange : Component
 
         if (ChancesLeft < 1 || HalloweenEventManager.EventPoint < row.p)
         {
-            SeasonalScreenServices.Confirm(NoPointsTitle, NoPointsText,
-                () => SeasonalScreenServices.CloseThen(static () => CanvasPopup.instance?.ShowDialogMysticShop()));
+            SeasonalScreenServices.Of(World).Confirm(NoPointsTitle, NoPointsText,
+                () => SeasonalScreenServices.Of(World).CloseThen(static () => CanvasPopup.instance?.ShowDialogMysticShop()));
             return;
         }
 
-        if (!EventScreenServices.IsOnline())
+        if (!EventScreenServices.Of(World).IsOnline())
         {
-            EventScreenServices.RequireLogin();
+            EventScreenServices.Of(World).RequireLogin();
             return;
         }
 

@@ -114,7 +114,7 @@ public static class NewbieEventManager
         table is not null && day >= 0 && day < table.Length && index >= 0 && index < table[day].Length ? table[day][index] : 0;
 
     /// <summary>Claims a done quest's points; chests whose threshold the new total reaches open.</summary>
-    public static void ClaimQuest(int dayIndex, int questIndex)
+    public static void ClaimQuest(World world, int dayIndex, int questIndex)
     {
         if (QuestStatus is null || dayIndex < 0 || dayIndex >= QuestStatus.Length || questIndex < 0 || questIndex >= QuestStatus[dayIndex].Length)
         {
@@ -141,7 +141,7 @@ public static class NewbieEventManager
         }
 
         // The server pays the quest's gems with the claim; the mirror takes the answer's balance.
-        EventRewardClaim.AskClaim(new EventRewardClaim.Row("newbiequest", dayIndex, questIndex), static _ => { });
+        EventScreenServices.Of(world).AskClaim(new EventRewardClaim.Row("newbiequest", dayIndex, questIndex), static _ => { });
     }
 
     public static void ClaimReward(int rewardIndex)

@@ -15,6 +15,8 @@ namespace PelScripts;
 /// </summary>
 public sealed class NewbiesEventPopUp : PopUpBase
 {
+    private EventScreenServices Services => EventScreenServices.Of(World);
+
     public const string Key = "newbiePopUp";
     public const string ChestRewardPath = "ScriptableObject/RewardEndBonus/RewardNewbieEventChest";
     public const string CollectOnly = "Collect Reward time only!!";
@@ -64,12 +66,7 @@ public sealed class NewbiesEventPopUp : PopUpBase
     /// <summary>The tab selected last.</summary>
     public int SelectedTab { get; private set; } = -1;
 
-    /// <summary>Shows the reward-info dialog for a locked chest's kinds and amounts; replaceable in tests.</summary>
-    public static Action<RewardItem[], int[]> ShowInfo { get; set; } = DefaultShowInfo;
-
-    public static void ResetServices() => ShowInfo = DefaultShowInfo;
-
-    private static void DefaultShowInfo(RewardItem[] kinds, int[] amounts) => CanvasPopup.instance?.ShowDialogRewardInfo(kinds, amounts);
+    internal static void DefaultShowInfo(RewardItem[] kinds, int[] amounts) => CanvasPopup.instance?.ShowDialogRewardInfo(kinds, amounts);
 
     protected override void OnCreated()
     {
@@ -147,7 +144,7 @@ public sealed class NewbiesEventPopUp : PopUpBase
     {
         if (NewbieEventManager.Day < tab)
         {
-            EventScreenServices.Toast(string.Format(CultureInfo.InvariantCulture, UnlockTillFormat, tab + 1));
+            Services.Toast(string.Format(CultureInfo.InvariantCulture, UnlockTillFormat, tab + 1));
             return;
         }
 
@@ -237,9 +234,9 @@ public sealed class NewbiesEventPopUp : PopUpBase
         switch (NewbieEventManager.RewardStatus[k])
         {
             case 1:
-                if (!EventScreenServices.IsOnline())
+                if (!Services.IsOnline())
                 {
-                    EventScreenServices.RequireLogin();
+                    Services.RequireLogin();
                     return;
                 }
 
@@ -248,7 +245,7 @@ public sealed class NewbiesEventPopUp : PopUpBase
                 EventRewardClaim.Start(this, k < _chestRows.Length ? _chestRows[k] : [], () => { }, new EventRewardClaim.Row("newbie", 0, k));
                 break;
             case 2:
-                EventScreenServices.Toast(AlreadyClaimed);
+                Services.Toast(AlreadyClaimed);
                 break;
             default:
                 if (k == 5 && _chest5Special is { } five)
@@ -272,7 +269,7 @@ public sealed class NewbiesEventPopUp : PopUpBase
     {
         if (k < _rewards.Length)
         {
-            ShowInfo([.. _rewards[k]], [.. _values[k]]);
+            Services.ShowInfo([.. _rewards[k]], [.. _values[k]]);
         }
     }
 
@@ -487,6 +484,8 @@ public sealed class NewbiesEventPopUp : PopUpBase
 /// <summary>One quest row of a newbie day: text, progress, points and gems, and its go or claim button.</summary>
 public sealed class EachNewbieEventQuest : Component
 {
+    private EventScreenServices Services => EventScreenServices.Of(World);
+
     public const string Offline = "Please check your internet connection!";
     public const float RowHeight = 86f;
 
@@ -508,14 +507,6 @@ public sealed class EachNewbieEventQuest : Component
 
     [NotCopied]
     public NewbiesEventPopUp? _mainPopUp;
-
-    /// <summary>The go button's way out: the popup closes, then the place where the quest is done opens.</summary>
-    public static Action<string> Go { get; set; } = DefaultGo;
-
-    public static void ResetServices()
-    {
-        Go = DefaultGo;
-    }
 
     public void SetDayBelongAndQuestIndex(int day, int questIndex)
     {
@@ -593,7 +584,7 @@ public sealed class EachNewbieEventQuest : Component
         _finishPanel?.SetActive(s == 2);
     }
 
-    public void OnGoClicked() => Go(_describe);
+    public void OnGoClicked() => Services.Go(_describe);
 
     /// <summary>Where a quest text leads, tested in this order (case-sensitive).</summary>
     public enum Destination
@@ -617,7 +608,7 @@ public sealed class EachNewbieEventQuest : Component
         : text.Contains("chest", StringComparison.Ordinal) ? Destination.Shop
         : Destination.None;
 
-    private static void DefaultGo(string text)
+    internal static void DefaultGo(string text)
     {
         BackSystem.Instance.Pop();
         switch (DestinationOf(text))
@@ -653,14 +644,14 @@ public sealed class EachNewbieEventQuest : Component
             return;
         }
 
-        if (!EventScreenServices.IsOnline())
+        if (!Services.IsOnline())
         {
-            EventScreenServices.Toast(Offline);
+            Services.Toast(Offline);
             return;
         }
 
         _mainPopUp?.ClaimEachQuest(_pointReward);
-        NewbieEventManager.ClaimQuest(_dayBelong, _questIndexAfterDay);
+        NewbieEventManager.ClaimQuest(World, _dayBelong, _questIndexAfterDay);
         var from = _tokenStart?.AnchoredPosition ?? Vector2.Zero;
         if (_tokenStart is not null && Object.GetComponent<RectTransform>() is { } row)
         {

@@ -166,7 +166,7 @@ public sealed class MatrixController : SingletonPopup<MatrixController>
             return;
         }
 
-        _paying = CrystalSpend.Spend(MatrixBoard.costAutoRun[turns - 1], "Matrix " + turns.ToString(CultureInfo.InvariantCulture) + " turns", () =>
+        _paying = CrystalSpend.Spend(World, MatrixBoard.costAutoRun[turns - 1], "Matrix " + turns.ToString(CultureInfo.InvariantCulture) + " turns", () =>
         {
             _paying = false;
             MatrixBoard.SetPaidTurn(-turns);

@@ -297,7 +297,7 @@ public sealed class UIRentGun : EndOfferPopup<UIRentGun>
             return;
         }
 
-        _paying = PelScripts.CrystalSpend.Spend(price, "Rent gun " + id.ToString(CultureInfo.InvariantCulture), () =>
+        _paying = PelScripts.CrystalSpend.Spend(World, price, "Rent gun " + id.ToString(CultureInfo.InvariantCulture), () =>
         {
             _paying = false;
             rent.Action_Rent(seconds);

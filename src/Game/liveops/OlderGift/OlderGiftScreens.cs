@@ -7,46 +7,48 @@ using ZeltPlugins;
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
 
-/// <summary>What the older gift screens reach outside themselves; tests record them.</summary>
-public static class OlderGiftServices
+/// <summary>What the older gift screens reach outside themselves, one per world: a test sets its doubles on its own world's.</summary>
+public sealed class OlderGiftServices : IWorldService<OlderGiftServices>
 {
-    private static SocialPage? _social;
+    private readonly World _world;
+    private SocialPage? _social;
+    private Platform.Services.IUrlOpener? _opener;
 
-    /// <summary>The game's social page, read once from the content's "Config/social.json".</summary>
-    public static SocialPage Social => _social ??= GameRuntime.IsAttached
-        ? SocialPage.Load(GameRuntime.World.Content.Root, GameRuntime.World.Log)
-        : new SocialPage();
+    /// <summary>The game's social page, read once from the world's content "Config/social.json".</summary>
+    public SocialPage Social => _social ??= SocialPage.Load(_world.Content.Root, _world.Log);
 
     /// <summary>Opens an address through the Platform's opener (logged).</summary>
-    public static Func<string, bool> OpenUrl { get; set; } = DefaultOpenUrl;
+    public Func<string, bool> OpenUrl { get; set; }
 
     /// <summary>Whether an app of that package is installed: the desktop has no package list, so never.</summary>
-    public static Func<string, bool> AppInstalled { get; set; } = static _ => false;
+    public Func<string, bool> AppInstalled { get; set; }
 
     /// <summary>Redeems a code through the gift-code command "as"; false when nothing was sent.</summary>
-    public static Func<string, bool> Redeem { get; set; } = static code => GiftCodePopup.Send(code);
+    public Func<string, bool> Redeem { get; set; }
 
     /// <summary>Opens the account dialog with its new-game button shown.</summary>
-    public static Action ShowNewGame { get; set; } = DefaultShowNewGame;
+    public Action ShowNewGame { get; set; }
 
-    public static Action<string> Toast { get; set; } = static text => ToastManager.instance?.Show(text, 1f, ToastObj.ToastType.Mid);
+    public Action<string> Toast { get; set; }
 
-    public static void Reset()
+    private OlderGiftServices(World world)
     {
+        _world = world;
         OpenUrl = DefaultOpenUrl;
         AppInstalled = static _ => false;
         Redeem = static code => GiftCodePopup.Send(code);
         ShowNewGame = DefaultShowNewGame;
         Toast = static text => ToastManager.instance?.Show(text, 1f, ToastObj.ToastType.Mid);
-        _social = null;
     }
 
-    private static Platform.Services.IUrlOpener? _opener;
+    public static OlderGiftServices Create(World world) => new(world);
 
-    private static bool DefaultOpenUrl(string url)
+    public static OlderGiftServices Of(World world) => world.Services.Get<OlderGiftServices>();
+
+    private bool DefaultOpenUrl(string url)
     {
         GameLog.Info("Open link " + url);
-        _opener ??= new Platform.Services.DesktopUrlOpener("", log: GameRuntime.IsAttached ? GameRuntime.World.Log : null);
+        _opener ??= new Platform.Services.DesktopUrlOpener("", log: _world.Log);
         return _opener.Open(url);
     }
 
@@ -193,7 +195,7 @@ public sealed class UIDialogMessage : SingletonPopup<UIDialogMessage>
         PopupServices.PlayUiSound("ClickButtonMachine");
         if (GAMESTATE.Mes.Url is { Length: > 0 } url)
         {
-            OlderGiftServices.OpenUrl(url);
+            OlderGiftServices.Of(World).OpenUrl(url);
         }
 
         Giftcontrol.MessageUsed = true;
@@ -254,24 +256,23 @@ public sealed class UIFirstOpenGiftCode : SingletonPopup<UIFirstOpenGiftCode>
     public void ClickFanpage()
     {
         PopupServices.PlayUiSound("ClickButtonMachine");
-        OpenFanPage();
+        OpenFanPage(World);
     }
 
     /// <summary>The game's social page: in its app when that is installed, else on the web; false when none is set.</summary>
-    public static bool OpenFanPage()
+    public static bool OpenFanPage(World world)
     {
-        var social = OlderGiftServices.Social;
-        var url = social.App.Length > 0 && checkPackageAppIsPresent(social.App) ? social.AppPage : social.WebPage;
+        var services = OlderGiftServices.Of(world);
+        var social = services.Social;
+        var url = social.App.Length > 0 && services.AppInstalled(social.App) ? social.AppPage : social.WebPage;
         if (url.Length == 0)
         {
             GameLog.Warning("Social page: no link set");
             return false;
         }
 
-        return OlderGiftServices.OpenUrl(url);
+        return services.OpenUrl(url);
     }
-
-    public static bool checkPackageAppIsPresent(string package) => OlderGiftServices.AppInstalled(package);
 
     protected override void SetUpPopup()
     {
@@ -335,9 +336,9 @@ public sealed class UIDialogGiftCode : SingletonPopup<UIDialogGiftCode>
             return;
         }
 
-        if (!OlderGiftServices.Redeem(code))
+        if (!OlderGiftServices.Of(World).Redeem(code))
         {
-            OlderGiftServices.Toast(CrystalSpend.OfflineToast);
+            OlderGiftServices.Of(World).Toast(CrystalSpend.OfflineToast);
             return;
         }
 
@@ -356,19 +357,19 @@ public sealed class UIDialogGiftCode : SingletonPopup<UIDialogGiftCode>
                 return false;
             case NewGameWord:
                 _InputFiled?.SetTextWithoutNotify("Button New Game is now shown.");
-                OlderGiftServices.ShowNewGame();
-                OlderGiftServices.Toast("New game requested!");
+                OlderGiftServices.Of(World).ShowNewGame();
+                OlderGiftServices.Of(World).Toast("New game requested!");
                 return true;
             case LoggingWord:
                 ZuEncryptedData.SetInt("Logging", 1, true, true);
                 GameLog.Current.Quiet = false;
                 ZuEncryptedData.Save(false);
-                OlderGiftServices.Toast("Logging is enabled!");
+                OlderGiftServices.Of(World).Toast("Logging is enabled!");
                 return true;
             case GameCenterWord:
                 ZuEncryptedData.SetInt("showGameCenter", 1, true, true);
                 ZuEncryptedData.Save(false);
-                OlderGiftServices.Toast("Game Center is enabled!");
+                OlderGiftServices.Of(World).Toast("Game Center is enabled!");
                 return true;
             case DeviceIdWord:
                 NewDeviceId();

@@ -159,7 +159,7 @@ public sealed class UiSubscription : SingletonPopup<UiSubscription>
 
     public void ClickSubscriptionTerm() => OpenLegal("/subscription-terms");
 
-    private static void OpenLegal(string path)
+    private void OpenLegal(string path)
     {
         PopupServices.PlayUiSound(Click);
         var site = SubscriptionContent.LegalBase();
@@ -169,7 +169,7 @@ public sealed class UiSubscription : SingletonPopup<UiSubscription>
             return;
         }
 
-        OlderGiftServices.OpenUrl(site + path);
+        OlderGiftServices.Of(World).OpenUrl(site + path);
     }
 
     protected override void OnDestroyed()

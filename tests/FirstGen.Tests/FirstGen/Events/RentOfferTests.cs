@@ -23,14 +23,13 @@ public sealed class RentOfferTests : OlderHomeFixture
         [
             new ZeltClientLib.Message.Impl.Ext.RentPackEntry { _id = 1, index = 4, _reference = "RentGun4", _price1 = 20, _price2 = 150, _name = "HAWKEYE'S GUN" },
         ]);
-        PelScripts.CrystalSpend.Toast = _toasts.Add;
+        PelScripts.ChestServices.Of(World).CrystalToast = _toasts.Add;
     }
 
     public override void Dispose()
     {
         FirstGenEvents.RequestOnArrival = FirstGenEvents.RequestInfo;
         OlderOffers.RequestOnArrival = OlderOffers.RequestOffers;
-        PelScripts.CrystalSpend.ResetServices();
         Rentmanager.ResetStatics();
         EventController.ResetStatics();
         ItemServices.Reset();

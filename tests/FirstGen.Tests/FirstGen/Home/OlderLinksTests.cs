@@ -11,17 +11,11 @@ public sealed class OlderLinksTests : OlderHomeFixture
     public OlderLinksTests()
     {
         ZeltPlugins.PopupManager.Create(World);
-        OlderGiftServices.OpenUrl = url =>
+        OlderGiftServices.Of(World).OpenUrl = url =>
         {
             _opened.Add(url);
             return true;
         };
-    }
-
-    public override void Dispose()
-    {
-        OlderGiftServices.Reset();
-        base.Dispose();
     }
 
     [Fact]
@@ -45,13 +39,13 @@ public sealed class OlderLinksTests : OlderHomeFixture
         if (ends is null)
         {
             Assert.Null(link);
-            Assert.False(OlderLinks.OpenTutorial(indexShow, level));
+            Assert.False(OlderLinks.OpenTutorial(World, indexShow, level));
             Assert.Empty(_opened);
         }
         else
         {
             Assert.EndsWith("/" + ends, link);
-            Assert.True(OlderLinks.OpenTutorial(indexShow, level));
+            Assert.True(OlderLinks.OpenTutorial(World, indexShow, level));
             Assert.Equal([link!], _opened);
         }
     }
@@ -62,7 +56,7 @@ public sealed class OlderLinksTests : OlderHomeFixture
         _ = OlderLinks.Tutorial(0, 1);
         GAMESTATE.Url[4] = "";
 
-        Assert.False(OlderLinks.OpenTutorial(0, 5));
+        Assert.False(OlderLinks.OpenTutorial(World, 0, 5));
         Assert.Empty(_opened);
         Assert.Contains("Link is not availale", Logged);
     }
@@ -77,7 +71,7 @@ public sealed class OlderLinksTests : OlderHomeFixture
         Tap(Button("FAN PAGE"));
         Tap(Button("MORE GAMES"));
 
-        Assert.Equal([OlderGiftServices.Social.WebPage, OlderLinks.More], _opened);
+        Assert.Equal([OlderGiftServices.Of(World).Social.WebPage, OlderLinks.More], _opened);
         Assert.All(_opened, u => Assert.StartsWith("https://", u));
     }
 
