@@ -441,10 +441,9 @@ public sealed class EndModeScreenTests : EndGameFixture
     [Fact]
     public void Experience_a_ship_earns_in_battle_counts_toward_the_player_level()
     {
-        LevelServices.Reset();
         var before = Inventory.Instance.GetUserProfileEXP();
-        LevelServices.AddExpertExp(2, 7);
-        LevelServices.AddExpertExp(2, 3);
+        LevelServices.Of(World).AddExpertExp(2, 7);
+        LevelServices.Of(World).AddExpertExp(2, 3);
         Assert.Equal(before + 10, Inventory.Instance.GetUserProfileEXP());
     }
 

@@ -87,7 +87,7 @@ public sealed class EndGameHeroMode : OlderModeEndDialog
         var firstWin = won && scene == newLevel;
         if (won)
         {
-            EndGameServices.PlayMusic(GAMESTATE.MUSIC_VICTORY2, false);
+            EndGameServices.Of(World).PlayMusic(GAMESTATE.MUSIC_VICTORY2, false);
             DailyQuestManager.Report(QuestFeeds.HeroWin);
             if (firstWin)
             {
@@ -96,7 +96,7 @@ public sealed class EndGameHeroMode : OlderModeEndDialog
         }
         else
         {
-            EndGameServices.PlayMusic(GAMESTATE.MUSIC_DEFEAT, false);
+            EndGameServices.Of(World).PlayMusic(GAMESTATE.MUSIC_DEFEAT, false);
         }
 
         GameManager.goldMake = Gold(won, planet, scene, firstWin, LevelManager.Current?.waveIndex ?? 0);

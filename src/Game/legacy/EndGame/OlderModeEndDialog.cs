@@ -40,6 +40,6 @@ public abstract class OlderModeEndDialog : Component
         UIGameplay.instance?.bgDark?.SetActive(false);
         ResetTexts();
         ui?.SetActive(false);
-        EndGameServices.HideFloatAds();
+        EndGameServices.Of(World).HideFloatAds();
     }
 }

@@ -28,13 +28,13 @@ public sealed partial class UIGameplay
             return;
         }
 
-        var action = EndGameServices.NextAdAction();
+        var action = EndGameServices.Of(World).NextAdAction();
         GameLog.Info("Older battle end advert: " + action);
         if (action == AdShowAction.InappPopup
             && EngineRandom.Range(0, 100) < ItemManager.rateInappPopupEndgame
             && DecodeData.Get(GAMESTATE.LEVEL, 0) >= 13)
         {
-            var matrix = EngineRandom.Range(0, 100) < ItemManager.ratePopupMatrixEndgame && IsAllowShowMatrix();
+            var matrix = EngineRandom.Range(0, 100) < ItemManager.ratePopupMatrixEndgame && IsAllowShowMatrix(World);
             CheckShowInapp(typePopupShow, matrix);
             return;
         }
@@ -58,14 +58,14 @@ public sealed partial class UIGameplay
         if (isMatrix && CheckShowPopupMatrix())
         {
             posShowMatrix = 1;
-            return EndGameServices.OpenOffer(OfferPopup.Matrix, packShowMatrix, Next);
+            return EndGameServices.Of(World).OpenOffer(OfferPopup.Matrix, packShowMatrix, Next);
         }
 
         ItemManager.typeInappShow = NextStage(ItemManager.typeInappShow);
         switch (ItemManager.typeInappShow)
         {
             case 1:
-                return EndGameServices.OpenOffer(OfferPopup.StarterPack, ItemManager.Instance.GetStarterPackOnDay(), Next);
+                return EndGameServices.Of(World).OpenOffer(OfferPopup.StarterPack, ItemManager.Instance.GetStarterPackOnDay(), Next);
             case 2:
                 return SalesOffer(Next);
             case 3:
@@ -75,8 +75,8 @@ public sealed partial class UIGameplay
                     return false;
                 }
 
-                EndGameServices.HideFloatAds();
-                return EndGameServices.OpenOffer(OfferPopup.Subscription, (int)ClientSubscriptionManager.showSubscription, Next);
+                EndGameServices.Of(World).HideFloatAds();
+                return EndGameServices.Of(World).OpenOffer(OfferPopup.Subscription, (int)ClientSubscriptionManager.showSubscription, Next);
             default:
                 return StageFourOffer(Next);
         }
@@ -88,19 +88,19 @@ public sealed partial class UIGameplay
         var items = ItemManager.Instance;
         if (GAMESTATE.isBestSale && items.GetDayTotalPlay() > 2 && ItemManager.packBestSaling != 0)
         {
-            return EndGameServices.OpenOffer(OfferPopup.BestSale, ItemManager.packBestSaling, next);
+            return EndGameServices.Of(World).OpenOffer(OfferPopup.BestSale, ItemManager.packBestSaling, next);
         }
 
         var item = ZuEncryptedData.GetInt("ItemSale", 0);
         if (items.IsShowSalePack(item, true))
         {
-            return EndGameServices.OpenOffer(OfferPopup.SaleItem, item, next);
+            return EndGameServices.Of(World).OpenOffer(OfferPopup.SaleItem, item, next);
         }
 
-        if (IsAllowShowMatrix() && CheckShowPopupMatrix())
+        if (IsAllowShowMatrix(World) && CheckShowPopupMatrix())
         {
             posShowMatrix = 2;
-            return EndGameServices.OpenOffer(OfferPopup.Matrix, packShowMatrix, next);
+            return EndGameServices.Of(World).OpenOffer(OfferPopup.Matrix, packShowMatrix, next);
         }
 
         return false;
@@ -113,21 +113,21 @@ public sealed partial class UIGameplay
         if (CheckShowBossPack())
         {
             var n = ZuEncryptedData.GetInt("BossPackShowed2", 1);
-            if (EndGameServices.OpenOffer(OfferPopup.BossPack, n, next))
+            if (EndGameServices.Of(World).OpenOffer(OfferPopup.BossPack, n, next))
             {
                 ZuEncryptedData.SetInt("BossPackShowed2", n + 1, false, true);
                 return true;
             }
         }
 
-        if (IsAllowShowMatrix() && CheckShowPopupMatrix())
+        if (IsAllowShowMatrix(World) && CheckShowPopupMatrix())
         {
             posShowMatrix = 3;
-            return EndGameServices.OpenOffer(OfferPopup.Matrix, packShowMatrix, next);
+            return EndGameServices.Of(World).OpenOffer(OfferPopup.Matrix, packShowMatrix, next);
         }
 
         if (items.GetCountNotSaleShow((int)pack) <= 2 && items.IsShowSalePack((int)pack, false)
-            && EndGameServices.OpenOffer(OfferPopup.RandomSale, (int)pack, next))
+            && EndGameServices.Of(World).OpenOffer(OfferPopup.RandomSale, (int)pack, next))
         {
             items.SetCountNotSaleShow((int)pack, false);
             ItemManager.typeInappShow = 0;
@@ -208,12 +208,12 @@ public sealed partial class UIGameplay
         return true;
     }
 
-    public static bool IsAllowShowMatrix()
+    public static bool IsAllowShowMatrix(World world)
     {
         var allowed = false;
         for (var i = 1; i <= 10 && !allowed; i++)
         {
-            allowed = EndGameServices.ExpertExp(i) >= 1000;
+            allowed = EndGameServices.Of(world).ExpertExp(i) >= 1000;
         }
 
         GameLog.Info("IsAllowShowMatrix:" + allowed);
