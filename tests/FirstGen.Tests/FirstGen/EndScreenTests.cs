@@ -21,15 +21,8 @@ public sealed class EndScreenTests : EndGameFixture
     public void A_matrix_type_is_offered_until_its_limit(int shown, bool offered)
     {
         Battle(3);
-        UIGameplay.MatrixShownCount = type => type == 4 ? shown : 0;
-        try
-        {
-            Assert.Equal(offered, Screen.CheckShowPopupMatrix(30));
-        }
-        finally
-        {
-            UIGameplay.MatrixShownCount = static type => ItemManager.instanceExists ? ItemManager.Instance.GetCountMatrixEndgame(type) : 0;
-        }
+        EndGameServices.Of(World).MatrixShownCount = type => type == 4 ? shown : 0;
+        Assert.Equal(offered, Screen.CheckShowPopupMatrix(30));
     }
 
     [Theory]

@@ -322,7 +322,7 @@ public partial class GameManager
         if (report.mode == (int)GamePlayMode.DailyChallenge)
         {
             // The daily gold scales by the player's level, the challenge's difficulty and kind.
-            report.l = UIProgressUserEXP.ProfileNow().Level;
+            report.l = EndGameServices.Of(world).ProfileNow().Level;
             report.d = ItemManager.DificultMode;
             report.k = LevelManager.typeChallenge;
             report.t = FirstGenDaily.OlderDailyBattle.Turn;
@@ -339,7 +339,7 @@ public partial class GameManager
         }
 
         GameLog.Info("Older battle reports gold " + goldMake);
-        OlderBattleReward.Send(gm?.World ?? (Game.App.GameRuntime.IsAttached ? Game.App.GameRuntime.World : null));
+        OlderBattleReward.Send(world);
     }
 
     public void ShowWin()
@@ -414,9 +414,9 @@ public partial class GameManager
     }
 
     /// <summary>The player level and experience before this battle, for the end screen's experience bar.</summary>
-    public static void RecordUserExpBefore()
+    public static void RecordUserExpBefore(World world)
     {
-        var (level, exp) = UIProgressUserEXP.ProfileNow();
+        var (level, exp) = EndGameServices.Of(world).ProfileNow();
         oldUserLv = Math.Max(1, level);
         oldUserEXP = exp;
     }

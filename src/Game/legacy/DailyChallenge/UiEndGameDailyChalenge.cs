@@ -70,7 +70,7 @@ public sealed class UiEndGameDailyChalenge : OlderModeEndDialog
             stone.Object.SetActive(false);
         }
 
-        FillRewards(UIProgressUserEXP.ProfileNow().Level);
+        FillRewards(EndGameServices.Of(World).ProfileNow().Level);
         var anyRow = false;
         foreach (var row in typeReward)
         {

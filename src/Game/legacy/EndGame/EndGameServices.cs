@@ -97,6 +97,21 @@ public sealed class EndGameServices : IWorldService<EndGameServices>
 
     private static bool DefaultEnergyEnough(int energy) => Game.State.Mirror.DataManager.GetData(CurrencyDataSystem.ENERGY) >= energy;
 
+    /// <summary>The profile level and experience now; the first-generation inventory's unless a test swaps it.</summary>
+    public Func<(int Level, int Exp)> ProfileNow { get; set; }
+
+    /// <summary>The trusted (web-anchored) now of the mode end dialogs, unless a test swaps it.</summary>
+    public Func<DateTime> Now { get; set; }
+
+    /// <summary>The draw for a hero battle's tenth level's daily stone, 0 to 1.</summary>
+    public Func<float> HeroStoneDraw { get; set; }
+
+    /// <summary>The draw of 0 to 99 that decides the trick-or-treat offer; the tests fix it.</summary>
+    public Func<int> TrickDraw { get; set; }
+
+    /// <summary>How often each matrix pack type was offered after battles.</summary>
+    public Func<int, int> MatrixShownCount { get; set; }
+
     /// <summary>Hides the floating cross-promotion advert when there is one.</summary>
     public Action HideFloatAds { get; set; }
 
@@ -144,6 +159,15 @@ public sealed class EndGameServices : IWorldService<EndGameServices>
         LeavePvPRoom = static done => done(true);
         PassFirstTutorial = Player.PassFirstToutorial;
         PvPType = static () => null;
+        ProfileNow = static () =>
+        {
+            var inventory = Inventory.Instance;
+            return (inventory.GetUserProfileLevel(), inventory.GetUserProfileEXP());
+        };
+        Now = static () => TimeFromToGoogle.Now();
+        HeroStoneDraw = static () => EngineRandom.Range(0f, 1f);
+        TrickDraw = static () => EngineRandom.Range(0, 100);
+        MatrixShownCount = static type => ItemManager.instanceExists ? ItemManager.Instance.GetCountMatrixEndgame(type) : 0;
     }
 
     public static EndGameServices Create(World world) => new(world);

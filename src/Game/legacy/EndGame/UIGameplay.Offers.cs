@@ -12,9 +12,6 @@ public sealed partial class UIGameplay
     public int packShowMatrix;
     public int[] maxShowMatrix = [1, 1, 1, 1, 3, 2, 2, 2];
 
-    /// <summary>How often each matrix pack type was offered after battles.</summary>
-    public static Func<int, int> MatrixShownCount { get; set; } = static type => ItemManager.instanceExists ? ItemManager.Instance.GetCountMatrixEndgame(type) : 0;
-
     public void ShowInappPopup(int typePopupShow)
     {
         if (typePopupShow == OutcomeLose && Manager is { isCampaign: true })
@@ -199,7 +196,7 @@ public sealed partial class UIGameplay
     public bool CheckShowPopupMatrix(int draw)
     {
         var type = MatrixTypeOfDraw(draw);
-        if (MatrixShownCount(type) >= maxShowMatrix[type])
+        if (EndGameServices.Of(World).MatrixShownCount(type) >= maxShowMatrix[type])
         {
             return false;
         }
