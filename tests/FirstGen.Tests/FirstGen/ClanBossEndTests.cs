@@ -56,7 +56,7 @@ public sealed class ClanBossEndTests : EndGameFixture
     public void Home_advances_the_advert_policy_and_goes_to_the_clan_screen_when_there_is_one_else_the_older_home(bool clanBuilt, string scene)
     {
         var asked = 0;
-        EndGameServices.NextAdAction = () =>
+        EndGameServices.Of(World).NextAdAction = () =>
         {
             asked++;
             return AdShowAction.Nothing;

@@ -12,8 +12,8 @@ public sealed class EndFloatAdTests : EndGameFixture
 
     private void CountAds()
     {
-        EndGameServices.ShowFloatAds = () => _shown++;
-        EndGameServices.HideFloatAds = () => _hidden++;
+        EndGameServices.Of(World).ShowFloatAds = () => _shown++;
+        EndGameServices.Of(World).HideFloatAds = () => _hidden++;
     }
 
     [Theory]

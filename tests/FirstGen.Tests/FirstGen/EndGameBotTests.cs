@@ -42,7 +42,7 @@ public sealed class EndGameBotTests : EndGameFixture
     {
         Battle(2);
         var watched = true;
-        EndGameServices.ShowRewardedVideo = done =>
+        EndGameServices.Of(World).ShowRewardedVideo = done =>
         {
             done(watched);
             return true;

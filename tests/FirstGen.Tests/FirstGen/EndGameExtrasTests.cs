@@ -96,8 +96,8 @@ public sealed class EndGameExtrasTests : EndGameFixture
     {
         Battle(2);
         var toasts = new List<string>();
-        EndGameServices.ShowToast = toasts.Add;
-        EndGameServices.PvPConfig = () => new PvPGameConfig { pvpType = type };
+        EndGameServices.Of(World).ShowToast = toasts.Add;
+        EndGameServices.Of(World).PvPConfig = () => new PvPGameConfig { pvpType = type };
         CurrencyDataSystem.ChangeCurrency(RewardItem.Energy, 100, ConsumeGemPos.NONE);
         SetSuperLeagueTurns(league, turns);
 
@@ -116,7 +116,7 @@ public sealed class EndGameExtrasTests : EndGameFixture
     {
         Battle(2);
         var config = new PvPGameConfig { pvpType = PVPType.PvP1vs1Super };
-        EndGameServices.PvPConfig = () => config;
+        EndGameServices.Of(World).PvPConfig = () => config;
         SetSuperLeagueTurns(1, 7);
         ItemManager.isReplayPvP = true;
         CurrencyDataSystem.ChangeCurrency(RewardItem.Energy, -CurrencyDataSystem.Energy, ConsumeGemPos.NONE);
@@ -141,8 +141,8 @@ public sealed class EndGameExtrasTests : EndGameFixture
     {
         Battle(2);
         var reports = new List<(IReadOnlyList<string> Ids, string Source)>();
-        EndGameServices.RecentOpponents = () => [.. Enumerable.Range(1, opponents).Select(static i => "p" + i)];
-        EndGameServices.OpenReport = (ids, source) => reports.Add((ids, source));
+        EndGameServices.Of(World).RecentOpponents = () => [.. Enumerable.Range(1, opponents).Select(static i => "p" + i)];
+        EndGameServices.Of(World).OpenReport = (ids, source) => reports.Add((ids, source));
         Screen.sourceReport = "battle";
         Screen.Report();
         Assert.Equal(opened, reports.Count);
@@ -282,7 +282,7 @@ public sealed class EndGameExtrasTests : EndGameFixture
     {
         var gm = Battle(2);
         gm.isHellMode = true;
-        EndGameServices.ShowRewardedVideo = done =>
+        EndGameServices.Of(World).ShowRewardedVideo = done =>
         {
             done(watched);
             return true;
@@ -306,8 +306,8 @@ public sealed class EndGameExtrasTests : EndGameFixture
         var gm = Battle(2);
         gm.isHellMode = true;
         var toasts = new List<string>();
-        EndGameServices.ShowToast = toasts.Add;
-        EndGameServices.BackupEnergyEnough = static _ => false;
+        EndGameServices.Of(World).ShowToast = toasts.Add;
+        EndGameServices.Of(World).BackupEnergyEnough = static _ => false;
         Screen.dialogSaveMe = Screen.dialogBackupship;
         gm.GameOver();
         var backup = Screen.dialogBackupship!.GetComponent<UiBackUpShip>()!;

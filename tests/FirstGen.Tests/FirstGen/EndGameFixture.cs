@@ -7,17 +7,17 @@ public abstract class EndGameFixture : FirstGenFixture
 {
     protected EndGameFixture()
     {
-        EndGameServices.Reset();
-        EndGameServices.LoadScene = Loads.Add;
-        EndGameServices.PlayMusic = (name, _) => Music.Add(name);
+        EndGameServices.Of(World).LoadScene = Loads.Add;
+        EndGameServices.Of(World).PlayMusic = (name, _) => Music.Add(name);
         UIGameplay.typeShipSpecial = -1;
         FirstGenSetup.Endless = false;
+        ClientSubscriptionManager.showSubscription = SubscriptionState.Nothing;
     }
 
     public override void Dispose()
     {
-        EndGameServices.Reset();
         FirstGenSetup.Endless = false;
+        ClientSubscriptionManager.showSubscription = SubscriptionState.Nothing;
         base.Dispose();
     }
 

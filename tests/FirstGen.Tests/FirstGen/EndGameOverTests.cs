@@ -23,7 +23,7 @@ public sealed class EndGameOverTests : EndGameFixture
     {
         var gm = Battle(level);
         ItemManager.vip = vip;
-        EndGameServices.LevelBossNow = () => boss;
+        EndGameServices.Of(World).LevelBossNow = () => boss;
         gm.isDailyChallenge = mode == "daily";
         gm.isHellMode = mode == "hell";
         gm.isBossWorld = mode == "worldboss";
@@ -62,8 +62,8 @@ public sealed class EndGameOverTests : EndGameFixture
     public void An_endless_game_over_beyond_the_limit_ends_on_the_endless_dialog_with_its_gold()
     {
         var gm = Battle(0, endless: true);
-        EndGameServices.WaveCounter = () => 3;
-        EndGameServices.EndlessPassedBosses = () => [new EndlessWave { level = 4 }];
+        EndGameServices.Of(World).WaveCounter = () => 3;
+        EndGameServices.Of(World).EndlessPassedBosses = () => [new EndlessWave { level = 4 }];
         gm.GameOver();
         Assert.Equal(UIGameplay.EndKind.Endless, Screen.OpenEndKind);
         Assert.Equal(1210 + 30, global::GameManager.goldMake);
@@ -88,18 +88,18 @@ public sealed class EndGameOverTests : EndGameFixture
         DecodeData.Set(GAMESTATE.LEVEL, 70);
         global::GameManager.levelScene = 70;
         ZuEncryptedData.SetInt("TotalTurn", 20);
-        EndGameServices.WaveCounter = () => 10;
-        var hits = Enumerable.Range(0, 400).Count(_ => global::GameManager.CheckLastSaveByWave());
+        EndGameServices.Of(World).WaveCounter = () => 10;
+        var hits = Enumerable.Range(0, 400).Count(_ => global::GameManager.CheckLastSaveByWave(World));
         Assert.InRange(hits, 200, 360);
 
         global::GameManager.levelScene = 69;
-        Assert.False(global::GameManager.CheckLastSaveByWave());
+        Assert.False(global::GameManager.CheckLastSaveByWave(World));
         global::GameManager.levelScene = 70;
-        EndGameServices.WaveCounter = () => 7;
-        Assert.False(global::GameManager.CheckLastSaveByWave());
-        EndGameServices.WaveCounter = () => 10;
+        EndGameServices.Of(World).WaveCounter = () => 7;
+        Assert.False(global::GameManager.CheckLastSaveByWave(World));
+        EndGameServices.Of(World).WaveCounter = () => 10;
         ZuEncryptedData.SetInt("TotalTurn", 5);
-        Assert.False(global::GameManager.CheckLastSaveByWave());
+        Assert.False(global::GameManager.CheckLastSaveByWave(World));
     }
 
     [Fact]

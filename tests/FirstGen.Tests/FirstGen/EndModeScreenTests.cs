@@ -10,14 +10,12 @@ public sealed class EndModeScreenTests : EndGameFixture
 
     public EndModeScreenTests()
     {
-        OlderModeEndDialog.Now = static () => Fixed;
+        EndGameServices.Of(World).Now = static () => Fixed;
     }
 
     public override void Dispose()
     {
-        OlderModeEndDialog.Now = static () => TimeFromToGoogle.Now();
         ItemManager.planetHero = 1;
-        UIProgressUserEXP.ProfileNow = static () => (Inventory.Instance.GetUserProfileLevel(), Inventory.Instance.GetUserProfileEXP());
         SpecialLevels.Leave();
         ItemManager.isNewChest = false;
         ItemManager.isFrozenChest = false;
@@ -171,8 +169,8 @@ public sealed class EndModeScreenTests : EndGameFixture
     public void The_daily_stone_of_a_planet_drops_once_a_day_and_again_after_the_day_changes()
     {
         var now = Fixed;
-        OlderModeEndDialog.Now = () => now;
-        var marks = EndGameHeroMode.DailyStones();
+        EndGameServices.Of(World).Now = () => now;
+        var marks = EndGameHeroMode.DailyStones(World);
         Assert.Equal(EndGameHeroMode.NoDailyStones, marks);
         Assert.Equal((0, true), EndGameHeroMode.StoneOf(1, 10, marks, 0.2f));
         Assert.Equal((-1, true), EndGameHeroMode.StoneOf(1, 10, marks, 0.9f));
@@ -183,24 +181,17 @@ public sealed class EndModeScreenTests : EndGameFixture
         ItemManager.planetHero = 1;
         DecodeData.Set(GAMESTATE.LEVEL_HERO, 30);
         global::GameManager.levelScene = 10;
-        EndGameHeroMode.Draw = static () => 0.1f;
-        try
-        {
-            gm.Win();
-            var d = Screen.heroModeDialog!;
-            Assert.Equal(0, d.droppedStone);
-            Assert.StartsWith("11", ZuEncryptedData.GetString(EndGameHeroMode.DailyStoneKey, ""));
-            d.Open(true);
-            Assert.Equal(-1, d.droppedStone);
+        EndGameServices.Of(World).HeroStoneDraw = static () => 0.1f;
+        gm.Win();
+        var d = Screen.heroModeDialog!;
+        Assert.Equal(0, d.droppedStone);
+        Assert.StartsWith("11", ZuEncryptedData.GetString(EndGameHeroMode.DailyStoneKey, ""));
+        d.Open(true);
+        Assert.Equal(-1, d.droppedStone);
 
-            now = Fixed.AddDays(1);
-            d.Open(true);
-            Assert.Equal(0, d.droppedStone);
-        }
-        finally
-        {
-            EndGameHeroMode.Draw = static () => Game.Util.EngineRandom.Range(0f, 1f);
-        }
+        now = Fixed.AddDays(1);
+        d.Open(true);
+        Assert.Equal(0, d.droppedStone);
     }
 
     // ---- boss campaign --------------------------------------------------------------------
@@ -441,10 +432,9 @@ public sealed class EndModeScreenTests : EndGameFixture
     [Fact]
     public void Experience_a_ship_earns_in_battle_counts_toward_the_player_level()
     {
-        LevelServices.Reset();
         var before = Inventory.Instance.GetUserProfileEXP();
-        LevelServices.AddExpertExp(2, 7);
-        LevelServices.AddExpertExp(2, 3);
+        LevelServices.Of(World).AddExpertExp(2, 7);
+        LevelServices.Of(World).AddExpertExp(2, 3);
         Assert.Equal(before + 10, Inventory.Instance.GetUserProfileEXP());
     }
 
@@ -452,7 +442,7 @@ public sealed class EndModeScreenTests : EndGameFixture
     public void A_won_level_fills_the_bar_from_the_level_recorded_at_the_battle_start()
     {
         var profile = (Level: 2, Exp: 150);
-        UIProgressUserEXP.ProfileNow = () => profile;
+        EndGameServices.Of(World).ProfileNow = () => profile;
         var gm = Battle(3);
         Assert.Equal(2, global::GameManager.oldUserLv);
         Assert.Equal(150, global::GameManager.oldUserEXP);

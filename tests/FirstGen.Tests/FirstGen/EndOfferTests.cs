@@ -39,7 +39,7 @@ public sealed class EndOfferTests : EndGameFixture
         Battle(3);
         ClientSubscriptionManager.showSubscription = SubscriptionState.CrystalSubcription;
         var hidden = 0;
-        EndGameServices.HideFloatAds = () => hidden++;
+        EndGameServices.Of(World).HideFloatAds = () => hidden++;
         ItemManager.typeInappShow = 2;
         Screen.CheckShowInapp(UIGameplay.OutcomeLose, false);
         Assert.Equal(3, ItemManager.typeInappShow);
@@ -132,9 +132,9 @@ public sealed class EndOfferTests : EndGameFixture
     public void The_sales_stage_acts_on_the_first_rule_that_applies_even_when_its_popup_has_no_body()
     {
         Battle(3);
-        EndGameServices.ExpertExp = static _ => 1000;
+        EndGameServices.Of(World).ExpertExp = static _ => 1000;
         var asked = new List<OfferPopup>();
-        EndGameServices.OpenOffer = (kind, _, _) =>
+        EndGameServices.Of(World).OpenOffer = (kind, _, _) =>
         {
             asked.Add(kind);
             return false;
@@ -159,7 +159,7 @@ public sealed class EndOfferTests : EndGameFixture
         // battle, or ends it at once; none swallows the end.
         ZeltPlugins.PopupManager.Create(World);
         DecodeData.Set(GAMESTATE.LEVEL, 40);
-        EndGameServices.ExpertExp = static i => i == 3 ? 1200 : 0;
+        EndGameServices.Of(World).ExpertExp = static i => i == 3 ? 1200 : 0;
         for (var run = 0; run < 8; run++)
         {
             Battle(3);
@@ -186,9 +186,9 @@ public sealed class EndOfferTests : EndGameFixture
         Battle(2);
         var filed = new List<(IReadOnlyList<string> Ids, string Source)>();
         var toasts = new List<string>();
-        EndGameServices.SendReport = (ids, source) => filed.Add((ids, source));
-        EndGameServices.ShowToast = toasts.Add;
-        EndGameServices.RecentOpponents = static () => ["pilot-7"];
+        EndGameServices.Of(World).SendReport = (ids, source) => filed.Add((ids, source));
+        EndGameServices.Of(World).ShowToast = toasts.Add;
+        EndGameServices.Of(World).RecentOpponents = static () => ["pilot-7"];
         Screen.sourceReport = "arena";
         Screen.Report();
         var popup = PopupReportHack.Instance!;
@@ -213,8 +213,8 @@ public sealed class EndOfferTests : EndGameFixture
         ZeltPlugins.PopupManager.Create(World);
         Battle(2);
         var filed = new List<IReadOnlyList<string>>();
-        EndGameServices.SendReport = (ids, _) => filed.Add(ids);
-        EndGameServices.RecentOpponents = static () => ["a", "b", "c"];
+        EndGameServices.Of(World).SendReport = (ids, _) => filed.Add(ids);
+        EndGameServices.Of(World).RecentOpponents = static () => ["a", "b", "c"];
         Screen.Report();
         var popup = PopupReportHackMutil.Instance!;
         Host.Step(30);
@@ -249,11 +249,11 @@ public sealed class EndOfferTests : EndGameFixture
     {
         Battle(2);
         var config = new PvPGameConfig { pvpType = PVPType.PvP1vs1 };
-        EndGameServices.PvPConfig = () => config;
+        EndGameServices.Of(World).PvPConfig = () => config;
         var another = new List<PvPGameConfig>();
         var rematch = 0;
-        EndGameServices.PlayAnotherMatch = another.Add;
-        EndGameServices.PlayRematch = _ => rematch++;
+        EndGameServices.Of(World).PlayAnotherMatch = another.Add;
+        EndGameServices.Of(World).PlayRematch = _ => rematch++;
         CurrencyDataSystem.ChangeCurrency(RewardItem.Energy, 100, ConsumeGemPos.NONE);
         ItemManager.createOrJoinRoom = true;
         Screen.ClickRefind();

@@ -21,15 +21,8 @@ public sealed class EndScreenTests : EndGameFixture
     public void A_matrix_type_is_offered_until_its_limit(int shown, bool offered)
     {
         Battle(3);
-        UIGameplay.MatrixShownCount = type => type == 4 ? shown : 0;
-        try
-        {
-            Assert.Equal(offered, Screen.CheckShowPopupMatrix(30));
-        }
-        finally
-        {
-            UIGameplay.MatrixShownCount = static type => ItemManager.instanceExists ? ItemManager.Instance.GetCountMatrixEndgame(type) : 0;
-        }
+        EndGameServices.Of(World).MatrixShownCount = type => type == 4 ? shown : 0;
+        Assert.Equal(offered, Screen.CheckShowPopupMatrix(30));
     }
 
     [Theory]
@@ -62,8 +55,8 @@ public sealed class EndScreenTests : EndGameFixture
         Battle(3);
         DecodeData.Set(GAMESTATE.LEVEL, stored);
         var asked = new List<OfferPopup>();
-        EndGameServices.NextAdAction = () => action;
-        EndGameServices.OpenOffer = (kind, _, _) =>
+        EndGameServices.Of(World).NextAdAction = () => action;
+        EndGameServices.Of(World).OpenOffer = (kind, _, _) =>
         {
             asked.Add(kind);
             return false;
@@ -80,7 +73,7 @@ public sealed class EndScreenTests : EndGameFixture
         Battle(3);
         DecodeData.Set(GAMESTATE.LEVEL, 40);
         Action? close = null;
-        EndGameServices.OpenOffer = (_, _, next) =>
+        EndGameServices.Of(World).OpenOffer = (_, _, next) =>
         {
             close = next;
             return true;
@@ -259,9 +252,9 @@ public sealed class EndScreenTests : EndGameFixture
         Battle(3);
         var links = new string[161];
         links[2] = link;
-        EndGameServices.HelpLinks = links;
+        EndGameServices.Of(World).HelpLinks = links;
         var open = new List<Uri>();
-        EndGameServices.OpenUrl = open.Add;
+        EndGameServices.Of(World).OpenUrl = open.Add;
         Screen.ClickHelp();
         global::GameManager.levelScene = 0;
         Screen.ClickHelp();
@@ -360,7 +353,7 @@ public sealed class EndScreenTests : EndGameFixture
     {
         Battle(3);
         var passed = 0;
-        EndGameServices.PassFirstTutorial = () => passed++;
+        EndGameServices.Of(World).PassFirstTutorial = () => passed++;
         Screen.isEvent = eventScreen;
         ItemManager.isTutorial = tutorial;
         Screen.ClickHomeWin();
@@ -376,7 +369,7 @@ public sealed class EndScreenTests : EndGameFixture
     public void A_first_win_of_a_gift_level_gives_its_gift_once(int level, string key)
     {
         // No offer popup stands before the end screen here: the gift is the subject.
-        EndGameServices.NextAdAction = static () => AdShowAction.Nothing;
+        EndGameServices.Of(World).NextAdAction = static () => AdShowAction.Nothing;
         var gifts = 0;
         for (var win = 0; win < 2; win++)
         {
@@ -420,8 +413,8 @@ public sealed class EndScreenTests : EndGameFixture
     {
         var gm = Battle(3);
         var shared = new List<string>();
-        EndGameServices.ShareScreenshotWithText = shared.Add;
-        EndGameServices.ShareAddress = "https://example.test/play";
+        EndGameServices.Of(World).ShareScreenshotWithText = shared.Add;
+        EndGameServices.Of(World).ShareAddress = "https://example.test/play";
         gm.Win();
         Screen.endWin!.ShareAction();
         Assert.EndsWith("\nhttps://example.test/play", Assert.Single(shared));

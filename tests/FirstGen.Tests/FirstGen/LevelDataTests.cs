@@ -108,7 +108,7 @@ public sealed class LevelDataTests : LevelFixture
         }
 
         var granted = new List<(int Ship, int Exp)>();
-        LevelServices.AddExpertExp = (s, e) => granted.Add((s, e));
+        LevelServices.Of(World).AddExpertExp = (s, e) => granted.Add((s, e));
         var lm = MakeLevel(3, 0, gm => gm.isDailyChallenge = daily);
         lm.coutWave = waves;
         var gm = global::GameManager.Instance!;
@@ -126,7 +126,7 @@ public sealed class LevelDataTests : LevelFixture
     {
         DecodeData.Set("LevelDC", 12);
         var granted = new List<(int Ship, int Exp)>();
-        LevelServices.AddExpertExp = (s, e) => granted.Add((s, e));
+        LevelServices.Of(World).AddExpertExp = (s, e) => granted.Add((s, e));
         var lm = MakeLevel(3, 0, gm => gm.isDailyChallenge = true);
         lm.coutWave = 20;
         var gm = global::GameManager.Instance!;
@@ -149,7 +149,7 @@ public sealed class LevelDataTests : LevelFixture
         Host.StepSeconds(1f);
         Assert.Equal(paused, gm.playTime);
         var granted = 0;
-        LevelServices.AddExpertExp = (_, e) => granted += e;
+        LevelServices.Of(World).AddExpertExp = (_, e) => granted += e;
         gm.timeShipPlay[0] = 1000;
         gm.SetExpByTimePlay();
         Assert.Equal(0, granted);

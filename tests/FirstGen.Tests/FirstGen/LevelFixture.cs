@@ -48,7 +48,7 @@ public abstract class LevelFixture : FirstGenFixture
         base.Dispose();
     }
 
-    protected RecordingLevelRelay Relay => (RecordingLevelRelay)LevelServices.Relay;
+    protected RecordingLevelRelay Relay => (RecordingLevelRelay)LevelServices.Of(World).Relay;
 
     /// <summary>Registers a wave template: a root with one enemy child and a spawner child; it lives <paramref name="life"/> s once active.</summary>
     protected void AddWave(string name, float life = 1f)
@@ -114,7 +114,6 @@ public abstract class LevelFixture : FirstGenFixture
 
     private static void ResetLevelStatics()
     {
-        LevelServices.Reset();
         LevelDifficultController.ResetInstance();
         LevelManager.typeChallenge = 0;
         LevelManager.idBossEndless = 0;

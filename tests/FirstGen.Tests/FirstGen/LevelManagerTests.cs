@@ -146,7 +146,7 @@ public sealed class LevelManagerTests : LevelFixture
         var music = new List<int>();
         AddLevel(2, 22, life: 0.1f);
         LevelManager? lm = null;
-        LevelServices.PlayMusicAgain = () => music.Add(lm!.coutWave);
+        LevelServices.Of(World).PlayMusicAgain = () => music.Add(lm!.coutWave);
         lm = MakeLevel(2, 22);
         Host.StepUntil(() => global::GameManager.state == global::GameManager.State.WaitWin, 60 * 120);
         Assert.Equal([11, 21], music);
@@ -159,7 +159,7 @@ public sealed class LevelManagerTests : LevelFixture
     [InlineData(1000000, 30)]
     public void The_first_relay_batch_follows_the_combat_power(int power, int batch)
     {
-        LevelServices.TotalCombatPower = () => power;
+        LevelServices.Of(World).TotalCombatPower = () => power;
         var lm = MakeLevel(1, 0, gm => gm.multiPlayer = true);
         Assert.Equal(batch, lm.FirstPvPBatch(power));
     }
@@ -172,7 +172,7 @@ public sealed class LevelManagerTests : LevelFixture
     [InlineData(0, false, true, 1)]
     public void Later_relay_batches_are_the_rest_up_to_thirty_one_at_most_ten_and_ten_in_a_team(int power, bool team, bool superLeague, int later)
     {
-        LevelServices.TotalCombatPower = () => power;
+        LevelServices.Of(World).TotalCombatPower = () => power;
         Relay.IsSuperLeague = superLeague;
         var lm = MakeLevel(1, 0, gm =>
         {
@@ -258,7 +258,7 @@ public sealed class LevelManagerTests : LevelFixture
     [Fact]
     public void The_tournament_requests_no_more_than_its_list_holds()
     {
-        LevelServices.TournamentLevels = () => [new TourLevelInfo("Level1-1", 0), new TourLevelInfo("Level1-2", 500)];
+        LevelServices.Of(World).TournamentLevels = () => [new TourLevelInfo("Level1-1", 0), new TourLevelInfo("Level1-2", 500)];
         var lm = MakeLevel(1, 0, gm => gm.isTournament = true);
         Host.Step(3);
         Assert.Equal([false, true], lm.requestedNames.Select(n => n.Boss));

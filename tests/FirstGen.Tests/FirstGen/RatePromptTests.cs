@@ -17,7 +17,7 @@ public sealed class RatePromptTests : EndGameFixture
         global::GameManager.levelScene = level;
         ZuEncryptedData.SetInt(DialogRateGame.RatedKey, rated);
         Action? followUp = null;
-        EndGameServices.OpenRateDialog = next =>
+        EndGameServices.Of(World).OpenRateDialog = next =>
         {
             followUp = next;
             return true;

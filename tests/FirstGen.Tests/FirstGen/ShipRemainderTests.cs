@@ -73,8 +73,8 @@ public sealed class ShipRemainderTests : FirstGenFixture
         var banner = PowerController.Live!.bossCrawl!;
 
         // The practice waves move on every few seconds (each would hide the banner): held off while it waits.
-        var hide = LevelServices.HideBossCrawl;
-        LevelServices.HideBossCrawl = static () => { };
+        var hide = LevelServices.Of(World).HideBossCrawl;
+        LevelServices.Of(World).HideBossCrawl = static () => { };
         NameBossViewSeams.ShowBossCrawl(2);
         Assert.Contains(Logged, l => l == "ShowBossCrawl:2");
         Host.StepSeconds(1.9f);

@@ -12,13 +12,7 @@ public sealed class ShipSetupTests : FirstGenFixture
 
     public ShipSetupTests()
     {
-        Player.CountDailyQuest = (n, g, q) => _quests.Add((n, g, q));
-    }
-
-    public override void Dispose()
-    {
-        Player.CountDailyQuest = static (n, group, quest) => EndGameServices.CountDailyQuest(n, group, quest);
-        base.Dispose();
+        EndGameServices.Of(World).CountDailyQuest = (n, g, q) => _quests.Add((n, g, q));
     }
 
     private static int BoosterUses => ZuEncryptedData.GetInt("coutBoosterUse", 0);
@@ -47,8 +41,7 @@ public sealed class ShipSetupTests : FirstGenFixture
         ItemManager.numPower = 3;
 
         // The win screen's home button reaches it through the end-game hook.
-        EndGameServices.Reset();
-        EndGameServices.PassFirstTutorial();
+        EndGameServices.Of(World).PassFirstTutorial();
 
         Assert.Equal(levelDcAfter, DecodeData.Get(GAMESTATE.LEVEL, 0));
         Assert.Equal(levelAfter, ZuEncryptedData.GetInt("Level", 0));

@@ -7,16 +7,9 @@ namespace Game.Tests.FirstGen;
 [Collection(GameStaticsCollection.Name)]
 public sealed class TrickOrTreatTests : EndGameFixture
 {
-    private readonly Func<int> _draws = UIGameplay.TrickDraw;
     private int _draw;
 
-    public TrickOrTreatTests() => UIGameplay.TrickDraw = () => _draw;
-
-    public override void Dispose()
-    {
-        UIGameplay.TrickDraw = _draws;
-        base.Dispose();
-    }
+    public TrickOrTreatTests() => EndGameServices.Of(World).TrickDraw = () => _draw;
 
     private static bool MouthIn(Engine.Scene.World world) => world.FindObjectsOfType<HeroEnemyMouth>().Any(m => m.Object.ActiveInHierarchy);
 

@@ -37,8 +37,8 @@ public sealed class RelayBattleMatchTests
         rig.Advance(3f);
         rig.A.Do(() => Assert.True(Manager(rig.A).IsPVPGameStarted()));
         string[] levelsA = [], levelsB = [];
-        rig.A.Do(() => levelsA = [.. LevelServices.Relay.Levels.Select(static l => l.ToLevelNamePath())]);
-        rig.B.Do(() => levelsB = [.. LevelServices.Relay.Levels.Select(static l => l.ToLevelNamePath())]);
+        rig.A.Do(() => levelsA = [.. LevelServices.Of(rig.A.World).Relay.Levels.Select(static l => l.ToLevelNamePath())]);
+        rig.B.Do(() => levelsB = [.. LevelServices.Of(rig.B.World).Relay.Levels.Select(static l => l.ToLevelNamePath())]);
         Assert.Equal(48, levelsA.Length);
         Assert.Equal(levelsA, levelsB);
         rig.Settle(() => Manager(rig.A).playerInGames[1]!.NameText == "Pilot B" && Manager(rig.B).playerInGames[1]!.NameText == "Pilot A", "panels");

@@ -195,7 +195,6 @@ internal sealed class RelayDuelRig : IAsyncDisposable
         global::GameManager.state = global::GameManager.State.StartGame;
         global::GameManager.aliveEnemies.Clear();
         global::GameManager.aliveStones.Clear();
-        LevelServices.Reset();
         await Server.DisposeAsync();
     }
 
@@ -356,7 +355,6 @@ internal sealed class RelayDuelRig : IAsyncDisposable
         private Game.ServerProcessUI? _spinner;
         private global::GameManager.State _state = global::GameManager.State.StartGame;
         private PvPPlayerData _record = new();
-        private ILevelRelay _relay = new RecordingLevelRelay();
         private readonly List<Enemy> _enemies = [];
         private readonly List<Stone> _stones = [];
         private bool _red;
@@ -368,7 +366,6 @@ internal sealed class RelayDuelRig : IAsyncDisposable
         {
             _state = global::GameManager.state;
             _record = global::GameManager.pvpPlayerData;
-            _relay = LevelServices.Relay;
             _red = ItemManager.isRuvTeam;
             _friendsTeam = ItemManager.isPvP22Invite;
             _randomShip = ItemManager.pvpRandomShip;
@@ -398,7 +395,6 @@ internal sealed class RelayDuelRig : IAsyncDisposable
         {
             global::GameManager.state = _state;
             global::GameManager.pvpPlayerData = _record;
-            LevelServices.Relay = _relay;
             ItemManager.isRuvTeam = _red;
             ItemManager.isPvP22Invite = _friendsTeam;
             ItemManager.pvpRandomShip = _randomShip;

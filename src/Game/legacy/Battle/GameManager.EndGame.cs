@@ -57,7 +57,7 @@ public partial class GameManager
         PauseBulletTimer(true);
         countSave++;
         var (limit, campaignLimit) = SaveMeLimits(ItemManager.vip);
-        if (isCampaign && (EndGameServices.LevelBossNow() != 0 || CheckLastSaveByWave()))
+        if (isCampaign && (EndGameServices.Of(World).LevelBossNow() != 0 || CheckLastSaveByWave(World)))
         {
             limit = campaignLimit;
             GameLog.Info("maxCount:" + limit);
@@ -94,12 +94,12 @@ public partial class GameManager
         {
             if (screen is { isShowReviveBoss: false } && isCampaign && countSave == limit)
             {
-                var boss = EndGameServices.LevelBossNow();
+                var boss = EndGameServices.Of(World).LevelBossNow();
                 if (boss != 0)
                 {
                     dieByBossCampaign = boss;
                 }
-                else if (CheckLastSaveByWave())
+                else if (CheckLastSaveByWave(World))
                 {
                     dieByWaveCampaign = 1;
                 }
@@ -128,9 +128,9 @@ public partial class GameManager
     }
 
     /// <summary>The late-wave save rule of the campaign; draws anew on each call.</summary>
-    public static bool CheckLastSaveByWave()
+    public static bool CheckLastSaveByWave(World world)
     {
-        var wave = EndGameServices.WaveCounter();
+        var wave = EndGameServices.Of(world).WaveCounter();
         if (wave < 8 || ItemManager.isSpecialMode || ItemManager.isSpecialDrone || ItemManager.isSpecialSkin)
         {
             return false;
@@ -306,7 +306,7 @@ public partial class GameManager
     /// Reports the battle's end to the server, once per battle: the gold shown, with what the mode's end dialog added
     /// (event coins, medals, a stone). The server pays it; the device takes what it answers.
     /// </summary>
-    public static void PayGold()
+    public static void PayGold(World world)
     {
         if (goldPaid)
         {
@@ -322,14 +322,14 @@ public partial class GameManager
         if (report.mode == (int)GamePlayMode.DailyChallenge)
         {
             // The daily gold scales by the player's level, the challenge's difficulty and kind.
-            report.l = UIProgressUserEXP.ProfileNow().Level;
+            report.l = EndGameServices.Of(world).ProfileNow().Level;
             report.d = ItemManager.DificultMode;
             report.k = LevelManager.typeChallenge;
             report.t = FirstGenDaily.OlderDailyBattle.Turn;
         }
 
         report.win = state is State.Win or State.WinMulti ? 1 : 0;
-        report.w = EndGameServices.WaveCounter();
+        report.w = EndGameServices.Of(world).WaveCounter();
         report.p = ItemManager.planetHero;
         report.g = Math.Max(0, goldMake);
         if (report.mode == (int)GamePlayMode.Endless && gm is not null)
@@ -339,7 +339,7 @@ public partial class GameManager
         }
 
         GameLog.Info("Older battle reports gold " + goldMake);
-        OlderBattleReward.Send(gm?.World ?? (Game.App.GameRuntime.IsAttached ? Game.App.GameRuntime.World : null));
+        OlderBattleReward.Send(world);
     }
 
     public void ShowWin()
@@ -406,7 +406,7 @@ public partial class GameManager
         if (kind is not { } k || !ui.HasEnd(k))
         {
             GameLog.Error("Older battle: no end screen for mode " + mode + "; back to the chooser");
-            UIGameplay.Leave(UIGameplay.SceneChooser);
+            UIGameplay.Leave(World, UIGameplay.SceneChooser);
             return;
         }
 
@@ -414,9 +414,9 @@ public partial class GameManager
     }
 
     /// <summary>The player level and experience before this battle, for the end screen's experience bar.</summary>
-    public static void RecordUserExpBefore()
+    public static void RecordUserExpBefore(World world)
     {
-        var (level, exp) = UIProgressUserEXP.ProfileNow();
+        var (level, exp) = EndGameServices.Of(world).ProfileNow();
         oldUserLv = Math.Max(1, level);
         oldUserEXP = exp;
     }
@@ -426,9 +426,9 @@ public partial class GameManager
     {
         if (endless)
         {
-            var bosses = EndGameServices.EndlessPassedBosses();
+            var bosses = EndGameServices.Of(World).EndlessPassedBosses();
             goldBossMake = EndGameGoldManager.EndlessGoldBossReward(bosses);
-            goldMake = EndGameGoldManager.TotalEndlessGoldReward(EndGameServices.WaveCounter(), bosses);
+            goldMake = EndGameGoldManager.TotalEndlessGoldReward(EndGameServices.Of(World).WaveCounter(), bosses);
         }
 
         UIGameplay.instance?.OpenEnd(UIGameplay.EndKind.Endless);

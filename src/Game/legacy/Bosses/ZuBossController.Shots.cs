@@ -37,9 +37,6 @@ public partial class ZuBossController
     /// <summary>Raised after each skill use with (ship, skin); true when the player blocked it.</summary>
     public event Action<int, int, bool>? onPvpSkill;
 
-    /// <summary>The player's chance to block a boss skill; the ship body sets it.</summary>
-    public static Func<float> BossAttackBlockChance { get; set; } = static () => 0f;
-
     /// <summary>Sets up the shot lists of every phase; called once at creation and again by tests after editing.</summary>
     public void InitShotTables()
     {
@@ -260,7 +257,7 @@ public partial class ZuBossController
         }
 
         var ship = pvpSkill_lastShip.GetValueOrDefault(skin);
-        var block = BossAttackBlockChance();
+        var block = BossServices.Of(World).BossAttackBlockChance();
         if (block > 0f && (blockRoll?.Invoke() ?? rng.NextSingle()) <= block)
         {
             onPvpSkill?.Invoke(ship, skin, true);

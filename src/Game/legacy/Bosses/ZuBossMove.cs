@@ -264,9 +264,6 @@ public class ZuBossMove : BossMove
     private float _chaseAcce = -1f;
     private float _chaseLeft = -1f;
 
-    /// <summary>Where the ship is, for jumps, chases and leaps; null without one.</summary>
-    public static Func<Vector3?> ShipPosition { get; set; } = static () => PlayerController.Instance is { } pc ? pc.Transform.Position : null;
-
     protected override bool IsHeld => owner is { isStunned: true };
 
     protected override void OnStarted()
@@ -316,7 +313,7 @@ public class ZuBossMove : BossMove
             if (!isMoveQueued && !jump)
             {
                 var chance = owner is { } o && o.currentPhase < o.jumpRate.Length ? o.jumpRate[o.currentPhase] : 0f;
-                if (ShipPosition() is { } ship && (!onlyJumpDown || ship.Y < Transform.Position.Y - 1f) && Upright()
+                if (BossServices.Of(World).ShipPosition() is { } ship && (!onlyJumpDown || ship.Y < Transform.Position.Y - 1f) && Upright()
                     && (drawChance?.Invoke() ?? Rng.NextSingle()) <= chance && chance > 0f)
                 {
                     jump = true;
@@ -387,7 +384,7 @@ public class ZuBossMove : BossMove
     {
         isJumpQueued = false;
         preJumpPos = Transform.Position;
-        if (ShipPosition() is null)
+        if (BossServices.Of(World).ShipPosition() is null)
         {
             return;
         }
@@ -498,7 +495,7 @@ public class ZuBossMove : BossMove
         }
 
         var up = Up();
-        var ship = ShipPosition();
+        var ship = BossServices.Of(World).ShipPosition();
         var front = ship is { } s ? FrontAngle(-up, s - Transform.Position) : 180f;
         var k = autoAdjustSpeed ? Math.Clamp(1f - (front / 180f), 0.1f, 1f) : 1f;
         Transform.Position -= up * (dt * _chaseSpeed * moveSpdMult * k);
@@ -538,7 +535,7 @@ public class ZuBossMove : BossMove
         isJumpQueued = false;
         curContLeaps--;
         preJumpPos = Transform.Position;
-        if (ShipPosition() is null)
+        if (BossServices.Of(World).ShipPosition() is null)
         {
             return;
         }

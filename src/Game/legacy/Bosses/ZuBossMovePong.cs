@@ -7,9 +7,6 @@ public readonly record struct PongBallState(Vector2 Position, Vector2 Velocity, 
 /// </summary>
 public sealed class ZuBossMovePong : Component
 {
-    /// <summary>The minigame's ball; none while no pong game runs.</summary>
-    public static Func<PongBallState?>? BallSource { get; set; }
-
     public SceneObject? obstructor;
     public float bossOffsetY = 4f;
 
@@ -96,7 +93,7 @@ public sealed class ZuBossMovePong : Component
 
     protected override void OnFrame()
     {
-        if (isPlaying && BallSource?.Invoke() is { IsMoving: true } ball)
+        if (isPlaying && BossServices.Of(World).BallSource?.Invoke() is { IsMoving: true } ball)
         {
             Step(Clock.DeltaTime, ball);
         }

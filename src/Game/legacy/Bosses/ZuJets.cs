@@ -33,12 +33,6 @@ public sealed class ZuJetSpawner : Component
 
     public List<ZuJetPlane> planes => _planes ??= [];
 
-    /// <summary>Draws of the spawner and its planes: a float in [0, 1), from the battle's seeded stream so a replay flies the same.</summary>
-    public static Func<float> Draw { get; set; } = static () => EngineRandom.Range(0, 1 << 24) / 16777216f;
-
-    /// <summary>Whether the first-generation ship is down (no spawns, planes hold still).</summary>
-    public static Func<bool> ShipDead { get; set; } = static () => Player.Instance is not { } p || p.isDie;
-
     [NotCopied]
     private Routine? _loop;
 
@@ -100,14 +94,14 @@ public sealed class ZuJetSpawner : Component
         while (true)
         {
             Spawn();
-            var gap = spawnInterval.Length == 2 ? spawnInterval[0] + (Draw() * (spawnInterval[1] - spawnInterval[0])) : 0f;
+            var gap = spawnInterval.Length == 2 ? spawnInterval[0] + (BossServices.Of(World).JetDraw() * (spawnInterval[1] - spawnInterval[0])) : 0f;
             yield return Wait.Seconds(MathF.Max(0.1f, gap));
         }
     }
 
     public void Spawn()
     {
-        if (planes.Count >= maxPlanes || ShipDead())
+        if (planes.Count >= maxPlanes || BossServices.Of(World).JetShipDead())
         {
             return;
         }
@@ -201,9 +195,6 @@ public sealed class ZuJetPlane : Component
     private float _fireWait = -1f;
     private float _fireClock;
 
-    /// <summary>Where the ship is; null without one.</summary>
-    public static Func<Transform?> Ship { get; set; } = static () => Player.Instance?.Transform;
-
     public Vector3 velocity
     {
         get => _velocity;
@@ -234,17 +225,17 @@ public sealed class ZuJetPlane : Component
 
     public void Spawn(Transform? newTarget, bool fromOutside)
     {
-        target = newTarget ?? Ship();
+        target = newTarget ?? BossServices.Of(World).JetTarget();
         FindNewTarget();
-        maxSpeed = maxSpeedRange.Length == 2 ? maxSpeedRange[0] + (ZuJetSpawner.Draw() * (maxSpeedRange[1] - maxSpeedRange[0])) : maxSpeed;
+        maxSpeed = maxSpeedRange.Length == 2 ? maxSpeedRange[0] + (BossServices.Of(World).JetDraw() * (maxSpeedRange[1] - maxSpeedRange[0])) : maxSpeed;
         _velocity = Vector3.Zero;
         fireEnabled = false;
         if (fromOutside)
         {
             gotInScreen = false;
-            Transform.Position = new Vector3((ZuJetSpawner.Draw() * 2f - 1f) * spawnRangeX, spawnY, 0f);
+            Transform.Position = new Vector3((BossServices.Of(World).JetDraw() * 2f - 1f) * spawnRangeX, spawnY, 0f);
             isLaunched = false;
-            var wait = launchDelay.Length == 2 ? launchDelay[0] + (ZuJetSpawner.Draw() * (launchDelay[1] - launchDelay[0])) : 0f;
+            var wait = launchDelay.Length == 2 ? launchDelay[0] + (BossServices.Of(World).JetDraw() * (launchDelay[1] - launchDelay[0])) : 0f;
             _fireWait = -1f;
             StartRoutine(DelayLaunch(wait));
         }
@@ -284,7 +275,7 @@ public sealed class ZuJetPlane : Component
             return;
         }
 
-        var roll = 0.001f + (ZuJetSpawner.Draw() * (sum - 0.001f));
+        var roll = 0.001f + (BossServices.Of(World).JetDraw() * (sum - 0.001f));
         var run = 0f;
         foreach (var t in spawner.jetTargets)
         {
@@ -345,7 +336,7 @@ public sealed class ZuJetPlane : Component
 
     protected override void OnFrame()
     {
-        if (ZuJetSpawner.ShipDead())
+        if (BossServices.Of(World).JetShipDead())
         {
             return;
         }

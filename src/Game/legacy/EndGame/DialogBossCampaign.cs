@@ -61,11 +61,11 @@ public sealed class DialogBossCampaign : OlderModeEndDialog
         UIGameplay.instance?.bgDark?.SetActive(true);
         if (!won)
         {
-            EndGameServices.PlayMusic(GAMESTATE.MUSIC_DEFEAT, false);
+            EndGameServices.Of(World).PlayMusic(GAMESTATE.MUSIC_DEFEAT, false);
         }
         else
         {
-            EndGameServices.PlayMusic(GAMESTATE.MUSIC_VICTORY2, false);
+            EndGameServices.Of(World).PlayMusic(GAMESTATE.MUSIC_VICTORY2, false);
             typeBoss = b;
             SetTime(b, d);
             if (ItemManager.instanceExists && ItemManager.Instance.CheckMiniEvent(MiniEvent.BOSS_HUNTER))
@@ -78,13 +78,13 @@ public sealed class DialogBossCampaign : OlderModeEndDialog
         }
 
         ShowUiLater();
-        EndGameServices.ShowFloatAdsPastLevel3();
+        EndGameServices.Of(World).ShowFloatAdsPastLevel3();
     }
 
     /// <summary>The boss's replay cooldown: now plus the cooldown, stored under the boss and difficulty's key.</summary>
     public void SetTime(int boss, int difficulty)
     {
-        timeResetBoss = Now().AddSeconds(timeCooldownPlay);
+        timeResetBoss = EndGameServices.Of(World).Now().AddSeconds(timeCooldownPlay);
         if (CooldownKey(boss, difficulty) is not { } key)
         {
             return;

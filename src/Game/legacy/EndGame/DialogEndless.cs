@@ -26,16 +26,16 @@ public sealed class DialogEndless : Component
     /// <summary>The dialog's bindings as it opens.</summary>
     public void Open()
     {
-        EndGameServices.PlayMusic(GAMESTATE.MUSIC_DEFEAT, false);
-        EndGameServices.CountDailyQuest(1, EndlessQuestSlot, 21);
+        EndGameServices.Of(World).PlayMusic(GAMESTATE.MUSIC_DEFEAT, false);
+        EndGameServices.Of(World).CountDailyQuest(1, EndlessQuestSlot, 21);
         var (gold, boss) = GoldLines(GameManager.goldMake, GameManager.goldBossMake);
         txtGold?.Text = EndGameText.Gold(gold);
         txtBossGold?.Text = boss.ToString(CultureInfo.InvariantCulture);
-        var waves = EndGameServices.WaveCounter();
+        var waves = EndGameServices.Of(World).WaveCounter();
         txtWave?.Text = waves.ToString(CultureInfo.InvariantCulture);
-        var milestone = EndGameServices.EndlessStage();
+        var milestone = EndGameServices.Of(World).EndlessStage();
         stage?.Text = LevelTexts.Get("txt_end_stage_x", milestone);
-        EndGameServices.CountDailyQuest(waves, EndlessQuestSlot, 20);
+        EndGameServices.Of(World).CountDailyQuest(waves, EndlessQuestSlot, 20);
         UIGameplay.instance?.bgDark?.SetActive(true);
         ShowUI();
         ShowGoldTotal();
@@ -59,7 +59,7 @@ public sealed class DialogEndless : Component
         ui?.SetActive(true);
         if (!checkUi)
         {
-            EndGameServices.ShowFloatAdsPastLevel3();
+            EndGameServices.Of(World).ShowFloatAdsPastLevel3();
         }
     }
 
@@ -83,7 +83,7 @@ public sealed class DialogEndless : Component
     {
         UIGameplay.instance?.bgDark?.SetActive(false);
         ui?.SetActive(false);
-        EndGameServices.HideFloatAds();
+        EndGameServices.Of(World).HideFloatAds();
     }
 
     protected override void OnFrame()

@@ -51,7 +51,7 @@ public sealed class DialogEventGAme : OlderModeEndDialog
         ShowUiLater();
         if (won)
         {
-            EndGameServices.ShowFloatAds();
+            EndGameServices.Of(World).ShowFloatAds();
         }
     }
 

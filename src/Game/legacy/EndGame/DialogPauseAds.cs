@@ -47,7 +47,7 @@ public sealed class DialogPauseAds : Component
             return;
         }
 
-        EndGameServices.PlaySound(GAMESTATE.SOUND_CLICK);
+        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK);
         ItemManager.isPause = false;
         Clock.TimeScale = 1f;
         GameManager.Instance?.ResumeBattle();

@@ -89,9 +89,9 @@ public sealed class DialogRateGame : ZeltPlugins.SingletonPopup<DialogRateGame>
         ZuEncryptedData.Save(false);
         Game.Util.GameLog.Info("Older rating: " + starRate.ToString(System.Globalization.CultureInfo.InvariantCulture) + " stars");
         RateAction?.Invoke();
-        if (starRate == 5 && Game.App.GameRuntime.IsAttached)
+        if (starRate == 5)
         {
-            var world = Game.App.GameRuntime.World;
+            var world = World;
             var review = world.FindObjectOfType<ReviewClient>() ?? KeptReview(world);
             review.StartRequestReview();
             Game.Util.GameLog.Info("Older rating: in-app review asked (the desktop store has no review sheet)");

@@ -25,9 +25,6 @@ public sealed class EndGameHeroMode : OlderModeEndDialog
     /// <summary>The stone dropped by this battle (0-based kind), or −1.</summary>
     public int droppedStone = -1;
 
-    /// <summary>The draw for the tenth level's daily stone, 0 to 1.</summary>
-    public static Func<float> Draw { get; set; } = static () => EngineRandom.Range(0f, 1f);
-
     /// <summary>The gold a hero battle earns: a first win of the newest level the full amount, a replay a tenth, a loss 50 a wave.</summary>
     public static int Gold(bool won, int planet, int levelScene, bool firstWin, int waveIndex)
     {
@@ -44,9 +41,9 @@ public sealed class EndGameHeroMode : OlderModeEndDialog
     /// The daily-stone marks, cleared when the trusted clock's day changed since they were last written, so each
     /// planet's daily stone can drop again each day.
     /// </summary>
-    public static string DailyStones()
+    public static string DailyStones(World world)
     {
-        var today = Now().ToString("yyyyMMdd", CultureInfo.InvariantCulture);
+        var today = EndGameServices.Of(world).Now().ToString("yyyyMMdd", CultureInfo.InvariantCulture);
         if (ZuEncryptedData.GetString(DailyStoneDayKey, "") != today)
         {
             ZuEncryptedData.SetString(DailyStoneDayKey, today);
@@ -87,7 +84,7 @@ public sealed class EndGameHeroMode : OlderModeEndDialog
         var firstWin = won && scene == newLevel;
         if (won)
         {
-            EndGameServices.PlayMusic(GAMESTATE.MUSIC_VICTORY2, false);
+            EndGameServices.Of(World).PlayMusic(GAMESTATE.MUSIC_VICTORY2, false);
             DailyQuestManager.Report(QuestFeeds.HeroWin);
             if (firstWin)
             {
@@ -96,7 +93,7 @@ public sealed class EndGameHeroMode : OlderModeEndDialog
         }
         else
         {
-            EndGameServices.PlayMusic(GAMESTATE.MUSIC_DEFEAT, false);
+            EndGameServices.Of(World).PlayMusic(GAMESTATE.MUSIC_DEFEAT, false);
         }
 
         GameManager.goldMake = Gold(won, planet, scene, firstWin, LevelManager.Current?.waveIndex ?? 0);
@@ -118,8 +115,8 @@ public sealed class EndGameHeroMode : OlderModeEndDialog
             return;
         }
 
-        var marks = DailyStones();
-        var (stone, daily) = StoneOf(planet, scene, marks, scene % 10 == 0 ? Draw() : 1f);
+        var marks = DailyStones(World);
+        var (stone, daily) = StoneOf(planet, scene, marks, scene % 10 == 0 ? EndGameServices.Of(World).HeroStoneDraw() : 1f);
         if (stone >= 0)
         {
             DropStone(stone, daily, marks);

@@ -1,3 +1,4 @@
+using Engine.Scene;
 using Game.Ads;
 using Game.App;
 using Game.App.Scenes;
@@ -5,104 +6,120 @@ using Game.App.Scenes;
 /// <summary>
 /// What the older battle's end needs of features built elsewhere: sounds and music, scene loads, the rewarded video,
 /// the advert policy, sharing, links, the offer popups and the daily quests. Each default keeps the end reachable
-/// alone: an offer that is not built opens nothing, so its continuation runs at once.
+/// alone: an offer that is not built opens nothing, so its continuation runs at once. One per world: a test sets its
+/// doubles on its own world's.
 /// </summary>
-public static class EndGameServices
+public sealed class EndGameServices : IWorldService<EndGameServices>
 {
     /// <summary>A one-shot UI sound by clip name.</summary>
-    public static Action<string> PlaySound { get; set; } = DefaultPlaySound;
+    public Action<string> PlaySound { get; set; }
 
     /// <summary>A music track by name, looping or once.</summary>
-    public static Action<string, bool> PlayMusic { get; set; } = DefaultPlayMusic;
+    public Action<string, bool> PlayMusic { get; set; }
 
     /// <summary>A scene load behind the loading screen.</summary>
-    public static Action<string> LoadScene { get; set; } = DefaultLoadScene;
+    public Action<string> LoadScene { get; set; }
 
     /// <summary>Starts the revive video; false when none could start. The callback gets whether it was watched.</summary>
-    public static Func<Action<bool>, bool> ShowRewardedVideo { get; set; } = DefaultVideo;
+    public Func<Action<bool>, bool> ShowRewardedVideo { get; set; }
 
     /// <summary>The advert policy's next action at the end of a battle.</summary>
-    public static Func<AdShowAction> NextAdAction { get; set; } = DefaultAdAction;
+    public Func<AdShowAction> NextAdAction { get; set; }
 
     /// <summary>Shares a screenshot with a text (the platform's share stand-in).</summary>
-    public static Action<string> ShareScreenshotWithText { get; set; } = static text => Game.Util.GameLog.Info("Share: " + text.Replace('\n', ' '));
+    public Action<string> ShareScreenshotWithText { get; set; }
 
     /// <summary>Opens a web link in the system browser (the platform stand-in).</summary>
-    public static Action<Uri> OpenUrl { get; set; } = static uri => Game.Util.GameLog.Info("Open link " + uri);
+    public Action<Uri> OpenUrl { get; set; }
 
     /// <summary>The address after the share text; a setting, empty leaves the line out.</summary>
-    public static string ShareAddress { get; set; } = "https://starsquadron.example/";
+    public string ShareAddress { get; set; }
 
     /// <summary>Help links by page (the help button's table); empty entries open nothing.</summary>
-    public static string[] HelpLinks { get; set; } = new string[161];
+    public string[] HelpLinks { get; set; }
 
     /// <summary>The boss the banner shows now (0 when no boss is on).</summary>
-    public static Func<int> LevelBossNow { get; set; } = DefaultLevelBoss;
+    public Func<int> LevelBossNow { get; set; }
 
     /// <summary>The level manager's shown wave number (1-based); 0 while no level manager runs.</summary>
-    public static Func<int> WaveCounter { get; set; } = static () => GameManager.GetWaveIndex() + 1;
+    public Func<int> WaveCounter { get; set; }
 
     /// <summary>The endless milestone stage (at least 1).</summary>
-    public static Func<int> EndlessStage { get; set; } = static () => Math.Max(1, ZuEncryptedData.GetInt("mileStoneWave", 1));
+    public Func<int> EndlessStage { get; set; }
 
     /// <summary>The bosses an endless run passed.</summary>
-    public static Func<IReadOnlyList<EndlessWave>> EndlessPassedBosses { get; set; } = static () => [];
+    public Func<IReadOnlyList<EndlessWave>> EndlessPassedBosses { get; set; }
 
     /// <summary>A daily-quest count: value, quest slot, quest id.</summary>
-    public static Action<int, int, int> CountDailyQuest { get; set; } = static (_, _, _) => { };
+    public Action<int, int, int> CountDailyQuest { get; set; }
 
     /// <summary>The expert experience of expert item 1 to 10 (the matrix offer needs one at 1000).</summary>
-    public static Func<int, int> ExpertExp { get; set; } = static _ => 0;
+    public Func<int, int> ExpertExp { get; set; }
 
     /// <summary>Opens an offer popup with its close continuation; false when nothing opened.</summary>
-    public static Func<OfferPopup, int, Action, bool> OpenOffer { get; set; } = DefaultOffer;
+    public Func<OfferPopup, int, Action, bool> OpenOffer { get; set; }
 
     /// <summary>Opens the rate dialog with its continuation; false when there is none.</summary>
-    public static Func<Action, bool> OpenRateDialog { get; set; } = DialogRateGame.Open;
+    public Func<Action, bool> OpenRateDialog { get; set; }
 
     /// <summary>Marks the first tutorial passed (the ship body's own mark once it lands).</summary>
-    public static Action PassFirstTutorial { get; set; } = Player.PassFirstToutorial;
+    public Action PassFirstTutorial { get; set; }
 
     /// <summary>Leaves the PvP room; the callback gets whether the leave succeeded.</summary>
-    public static Action<Action<bool>> LeavePvPRoom { get; set; } = static done => done(true);
+    public Action<Action<bool>> LeavePvPRoom { get; set; }
 
     /// <summary>The pvp type of the current relay configuration; null without one.</summary>
-    public static Func<int?> PvPType { get; set; } = static () => null;
+    public Func<int?> PvPType { get; set; }
 
     /// <summary>The current relay configuration; null outside a relay match.</summary>
-    public static Func<PvPGameConfig?> PvPConfig { get; set; } = DefaultPvPConfig;
+    public Func<PvPGameConfig?> PvPConfig { get; set; }
 
     /// <summary>Asks the relay flow for a rematch of the configuration's match.</summary>
-    public static Action<PvPGameConfig> PlayRematch { get; set; } = DefaultRematch;
+    public Action<PvPGameConfig> PlayRematch { get; set; }
 
     /// <summary>Asks the relay flow for another random match under the configuration (its room filter included).</summary>
-    public static Action<PvPGameConfig> PlayAnotherMatch { get; set; } = DefaultAnotherMatch;
+    public Action<PvPGameConfig> PlayAnotherMatch { get; set; }
 
     /// <summary>A short toast in the middle of the screen.</summary>
-    public static Action<string> ShowToast { get; set; } = DefaultToast;
+    public Action<string> ShowToast { get; set; }
 
     /// <summary>The recent PvP opponents' ids (the cheat report's list).</summary>
-    public static Func<IReadOnlyList<string>> RecentOpponents { get; set; } = static () => [];
+    public Func<IReadOnlyList<string>> RecentOpponents { get; set; }
 
     /// <summary>Opens the cheat-report popup for the opponents with the report's source text.</summary>
-    public static Action<IReadOnlyList<string>, string> OpenReport { get; set; } = DefaultReport;
+    public Action<IReadOnlyList<string>, string> OpenReport { get; set; }
 
     /// <summary>Files a cheat report of the chosen opponents with its source text.</summary>
-    public static Action<IReadOnlyList<string>, string> SendReport { get; set; } = DefaultSendReport;
+    public Action<IReadOnlyList<string>, string> SendReport { get; set; }
 
     /// <summary>Whether the pilot holds the energy a backup-ship continue asks for (the server's balance as mirrored); the spend itself is the server's.</summary>
-    public static Func<int, bool> BackupEnergyEnough { get; set; } = DefaultEnergyEnough;
+    public Func<int, bool> BackupEnergyEnough { get; set; }
 
     private static bool DefaultEnergyEnough(int energy) => Game.State.Mirror.DataManager.GetData(CurrencyDataSystem.ENERGY) >= energy;
 
+    /// <summary>The profile level and experience now; the first-generation inventory's unless a test swaps it.</summary>
+    public Func<(int Level, int Exp)> ProfileNow { get; set; }
+
+    /// <summary>The trusted (web-anchored) now of the mode end dialogs, unless a test swaps it.</summary>
+    public Func<DateTime> Now { get; set; }
+
+    /// <summary>The draw for a hero battle's tenth level's daily stone, 0 to 1.</summary>
+    public Func<float> HeroStoneDraw { get; set; }
+
+    /// <summary>The draw of 0 to 99 that decides the trick-or-treat offer; the tests fix it.</summary>
+    public Func<int> TrickDraw { get; set; }
+
+    /// <summary>How often each matrix pack type was offered after battles.</summary>
+    public Func<int, int> MatrixShownCount { get; set; }
+
     /// <summary>Hides the floating cross-promotion advert when there is one.</summary>
-    public static Action HideFloatAds { get; set; } = DefaultHideFloatAds;
+    public Action HideFloatAds { get; set; }
 
     /// <summary>Shows the floating cross-promotion advert (its pictures once the house-ad record is in).</summary>
-    public static Action ShowFloatAds { get; set; } = DefaultShowFloatAds;
+    public Action ShowFloatAds { get; set; }
 
     /// <summary>The end dialogs show the floating advert only to a pilot past the first-generation level 3.</summary>
-    public static void ShowFloatAdsPastLevel3()
+    public void ShowFloatAdsPastLevel3()
     {
         if (DecodeData.Get(GAMESTATE.LEVEL, 0) > 3)
         {
@@ -110,11 +127,10 @@ public static class EndGameServices
         }
     }
 
-    public static void Reset()
+    private EndGameServices(World world)
     {
         HideFloatAds = DefaultHideFloatAds;
         ShowFloatAds = DefaultShowFloatAds;
-        ClientSubscriptionManager.showSubscription = SubscriptionState.Nothing;
         BackupEnergyEnough = DefaultEnergyEnough;
         PvPConfig = DefaultPvPConfig;
         PlayRematch = DefaultRematch;
@@ -126,8 +142,8 @@ public static class EndGameServices
         PlaySound = DefaultPlaySound;
         PlayMusic = DefaultPlayMusic;
         LoadScene = DefaultLoadScene;
-        ShowRewardedVideo = DefaultVideo;
-        NextAdAction = DefaultAdAction;
+        ShowRewardedVideo = watched => VideoAds.ShowVideoAds(world, VideoPos.SaveMe, watched);
+        NextAdAction = () => world.FindObjectOfType<AdmobManager>()?.handler?.GetNextAdShowAction() ?? AdShowAction.InappPopup;
         ShareScreenshotWithText = static text => Game.Util.GameLog.Info("Share: " + text.Replace('\n', ' '));
         OpenUrl = static uri => Game.Util.GameLog.Info("Open link " + uri);
         ShareAddress = "https://starsquadron.example/";
@@ -143,7 +159,20 @@ public static class EndGameServices
         LeavePvPRoom = static done => done(true);
         PassFirstTutorial = Player.PassFirstToutorial;
         PvPType = static () => null;
+        ProfileNow = static () =>
+        {
+            var inventory = Inventory.Instance;
+            return (inventory.GetUserProfileLevel(), inventory.GetUserProfileEXP());
+        };
+        Now = static () => TimeFromToGoogle.Now();
+        HeroStoneDraw = static () => EngineRandom.Range(0f, 1f);
+        TrickDraw = static () => EngineRandom.Range(0, 100);
+        MatrixShownCount = static type => ItemManager.instanceExists ? ItemManager.Instance.GetCountMatrixEndgame(type) : 0;
     }
+
+    public static EndGameServices Create(World world) => new(world);
+
+    public static EndGameServices Of(World world) => world.Services.Get<EndGameServices>();
 
     private static PvPGameConfig? DefaultPvPConfig() => PvPGameFlowHandler.hasInstance ? PvPGameFlowHandler.Instance.Config : null;
 
@@ -203,15 +232,6 @@ public static class EndGameServices
     }
 
     private static void DefaultLoadScene(string name) => LoadingSceneFlow.Change(name);
-
-    private static bool DefaultVideo(Action<bool> watched) =>
-        GameRuntime.IsAttached && VideoAds.ShowVideoAds(GameRuntime.World, VideoPos.SaveMe, watched);
-
-    private static AdShowAction DefaultAdAction()
-    {
-        var ads = GameRuntime.IsAttached ? GameRuntime.World.FindObjectOfType<AdmobManager>() : null;
-        return ads?.handler?.GetNextAdShowAction() ?? AdShowAction.InappPopup;
-    }
 
     private static int DefaultLevelBoss() => NameBossView.instanceExists ? NameBossView.Instance.levelBossNow : 0;
 

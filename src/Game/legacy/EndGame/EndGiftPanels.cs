@@ -24,7 +24,7 @@ public sealed class UINewChest : Component
 
     public void Open(int level)
     {
-        EndGameServices.PlaySound(GAMESTATE.SOUND_DAILYTASK_SUCCESS);
+        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_DAILYTASK_SUCCESS);
         var kind = KindOf(level);
         if (kind >= 0)
         {
@@ -39,9 +39,9 @@ public sealed class UINewChest : Component
 
     public void ClickOpen()
     {
-        EndGameServices.PlaySound(GAMESTATE.SOUND_CLICK);
+        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK);
         ItemManager.isNewChest = false;
-        UIGameplay.Leave(UIGameplay.SceneHome);
+        UIGameplay.Leave(World, UIGameplay.SceneHome);
     }
 
     public void ClickClose()
@@ -76,7 +76,7 @@ public sealed class UINewBooster : Component
 
     public void Open(int level)
     {
-        EndGameServices.PlaySound(GAMESTATE.SOUND_DAILYTASK_SUCCESS);
+        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_DAILYTASK_SUCCESS);
         var (picture, key) = NoticeOf(level);
         if (picture >= 0)
         {
@@ -109,7 +109,7 @@ public sealed class UIFrozenGift : Component
     public void Open(UIEndgameController controller)
     {
         end = controller;
-        EndGameServices.PlaySound(GAMESTATE.SOUND_DAILYTASK_SUCCESS);
+        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_DAILYTASK_SUCCESS);
         controller.levelShow = Math.Min(controller.levelShow, goldReward.Length - 1);
         txtGold?.Text = EndGameText.Gold(goldReward[controller.levelShow]);
         ItemManager.isFrozenChest = true;
@@ -120,9 +120,9 @@ public sealed class UIFrozenGift : Component
 
     public void ClickOpen()
     {
-        EndGameServices.PlaySound(GAMESTATE.SOUND_CLICK);
+        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK);
         ItemManager.isFrozenChest = false;
-        UIGameplay.Leave(UIGameplay.SceneHome);
+        UIGameplay.Leave(World, UIGameplay.SceneHome);
     }
 
     public void ClickFree()
@@ -133,7 +133,7 @@ public sealed class UIFrozenGift : Component
 
     public void ClickSkip()
     {
-        EndGameServices.PlaySound(GAMESTATE.SOUND_CLICK);
+        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK);
         Object.SetActive(false);
         ItemManager.isFrozenChest = false;
         end?.ShowUIButton();

@@ -22,7 +22,7 @@ public sealed class FirstGenEndFlow : Component
     {
         GameManager.goldPaid = false;
         OlderBattleReward.Begin();
-        GameManager.RecordUserExpBefore();
+        GameManager.RecordUserExpBefore(World);
 
         // A battle left during a game-over must not start the next one with frozen bullets.
         GameManager.PauseBulletTimer(false);

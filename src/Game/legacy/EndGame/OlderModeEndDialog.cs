@@ -5,8 +5,6 @@ public abstract class OlderModeEndDialog : Component
 
     public SceneObject? ui;
 
-    /// <summary>The trusted (web-anchored) now, unless a test swaps it.</summary>
-    public static Func<DateTime> Now { get; set; } = static () => TimeFromToGoogle.Now();
     private float _uiIn = -1f;
 
     /// <summary>Hides the buttons until <see cref="ButtonDelay"/> of game time has passed.</summary>
@@ -40,6 +38,6 @@ public abstract class OlderModeEndDialog : Component
         UIGameplay.instance?.bgDark?.SetActive(false);
         ResetTexts();
         ui?.SetActive(false);
-        EndGameServices.HideFloatAds();
+        EndGameServices.Of(World).HideFloatAds();
     }
 }

@@ -23,7 +23,7 @@ public sealed class PopupReportHack : SingletonPopup<PopupReportHack>
     public void ClickReport()
     {
         PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
-        ReportPopups.File([victimID], source);
+        ReportPopups.File(World, [victimID], source);
         HideAny();
     }
 
@@ -108,7 +108,7 @@ public sealed class PopupReportHackMutil : SingletonPopup<PopupReportHackMutil>
             return;
         }
 
-        ReportPopups.File(ids, source);
+        ReportPopups.File(World, ids, source);
         HideAny();
     }
 
@@ -153,10 +153,10 @@ public sealed class PopupReportHackMutil : SingletonPopup<PopupReportHackMutil>
 /// <summary>What the report popups share: their frame and the filing of a report.</summary>
 public static class ReportPopups
 {
-    public static void File(IReadOnlyList<string> ids, string source)
+    public static void File(World world, IReadOnlyList<string> ids, string source)
     {
-        EndGameServices.SendReport(ids, source);
-        EndGameServices.ShowToast(LevelTexts.Get("txt_report_noted"));
+        EndGameServices.Of(world).SendReport(ids, source);
+        EndGameServices.Of(world).ShowToast(LevelTexts.Get("txt_report_noted"));
     }
 
     public static (UiText Title, UiButton Report, UiButton Cancel) Frame(UiMaker make, UiImage panel, float height)

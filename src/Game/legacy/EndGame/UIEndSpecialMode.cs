@@ -36,7 +36,7 @@ public sealed class UIEndSpecialMode : OlderModeEndDialog
         if (ItemManager.isSpecialDrone && GetComponent<UIEndDroneSpecial>() is { } drone)
         {
             drone.Open(won, txtTitle, txtShip);
-            EndGameServices.PlayMusic(won ? GAMESTATE.MUSIC_VICTORY2 : GAMESTATE.MUSIC_DEFEAT, false);
+            EndGameServices.Of(World).PlayMusic(won ? GAMESTATE.MUSIC_VICTORY2 : GAMESTATE.MUSIC_DEFEAT, false);
             UIGameplay.instance?.bgDark?.SetActive(true);
             ShowUiLater();
             return;
@@ -47,7 +47,7 @@ public sealed class UIEndSpecialMode : OlderModeEndDialog
         txtTitle?.Text = LevelTexts.Get(won ? "txt_end_victory" : "txt_end_defeat");
         txtShip?.Text = LevelTexts.Get(skin ? "txt_end_special_skin" : "txt_end_special_ship", level);
         rewardLine?.SetActive(false);
-        EndGameServices.PlayMusic(won ? GAMESTATE.MUSIC_VICTORY2 : GAMESTATE.MUSIC_DEFEAT, false);
+        EndGameServices.Of(World).PlayMusic(won ? GAMESTATE.MUSIC_VICTORY2 : GAMESTATE.MUSIC_DEFEAT, false);
         if (won && ChestOf(level, skin) is var chest and > 0 && ZuEncryptedData.GetInt(ChestKey(level, skin), 0) == 0)
         {
             ZuEncryptedData.SetInt(ChestKey(level, skin), 1);
@@ -92,9 +92,9 @@ public sealed class UIEndSpecialMode : OlderModeEndDialog
 
     public void ClickNext()
     {
-        EndGameServices.PlaySound(GAMESTATE.SOUND_CLICK);
+        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK);
         RestoreDroneSkins();
-        UIGameplay.Leave(UIGameplay.SceneChooser);
+        UIGameplay.Leave(World, UIGameplay.SceneChooser);
     }
 
     private static void RestoreDroneSkins()

@@ -17,13 +17,11 @@ public sealed partial class UIGameplay
     /// <summary>Where a trick's mouth comes in.</summary>
     public Vector3 posSpawn = new(0f, 10f, 0f);
 
-    /// <summary>The draw of 0 to 99 that decides the offer; the tests fix it.</summary>
-    public static Func<int> TrickDraw { get; set; } = static () => EngineRandom.Range(0, 100);
 
     /// <summary>At a wave start of an event battle: opens the offer three times in ten, unless it is already open.</summary>
     public void ShowTrickOrTreat()
     {
-        if (trickOrTreat is null || trickOrTreat.ActiveSelf || TrickDraw() >= TrickChance)
+        if (trickOrTreat is null || trickOrTreat.ActiveSelf || EndGameServices.Of(World).TrickDraw() >= TrickChance)
         {
             return;
         }

@@ -7,10 +7,10 @@ public sealed partial class UIGameplay
     public const string SceneHome = "Home";
 
     /// <summary>Leaves the battle for a scene: the battle's gold is paid first (once).</summary>
-    public static void Leave(string scene)
+    public static void Leave(World world, string scene)
     {
-        GameManager.PayGold();
-        EndGameServices.LoadScene(scene);
+        GameManager.PayGold(world);
+        EndGameServices.Of(world).LoadScene(scene);
     }
 
     /// <summary>The PvP home of a relay type: the arena, the clan tournament, else the endless chooser.</summary>
@@ -21,7 +21,7 @@ public sealed partial class UIGameplay
         _ => "EndLessChose",
     };
 
-    public static void LoadPvPHome(int pvpType) => Leave(PvPHomeScene(pvpType));
+    public static void LoadPvPHome(World world, int pvpType) => Leave(world, PvPHomeScene(pvpType));
 
     /// <summary>Clears the battle's boosters from the item store's battle state.</summary>
     public static void ClearCacheItem()
@@ -51,39 +51,39 @@ public sealed partial class UIGameplay
         var gm = Manager;
         if (gm?.GetGameMode() == GamePlayMode.Survival)
         {
-            Leave("EndLessChose");
+            Leave(World, "EndLessChose");
         }
         else if (gm is { isHellMode: true })
         {
-            Leave(SceneHome);
+            Leave(World, SceneHome);
         }
         else if (gm is { isEvent: true })
         {
-            Leave("Event");
+            Leave(World, "Event");
         }
         else if (IsPvP(gm))
         {
-            EndGameServices.LeavePvPRoom(ok =>
+            EndGameServices.Of(World).LeavePvPRoom(ok =>
             {
                 if (!ok)
                 {
                     return;
                 }
 
-                if (EndGameServices.PvPType() is { } type)
+                if (EndGameServices.Of(World).PvPType() is { } type)
                 {
-                    LoadPvPHome(type);
+                    LoadPvPHome(World, type);
                 }
                 else
                 {
-                    Leave(gm!.multiClanTour ? "ClanFightHome" : "EndLessChose");
+                    Leave(World, gm!.multiClanTour ? "ClanFightHome" : "EndLessChose");
                 }
             });
         }
         else
         {
             // A try-now battle goes back to where it was started from (the hangar's), the rest home.
-            Leave(ItemManager.shipTryNow > 0 && FirstGenSetup.ReturnScene != FirstGenScenes.Chooser ? FirstGenSetup.ReturnScene : SceneHome);
+            Leave(World, ItemManager.shipTryNow > 0 && FirstGenSetup.ReturnScene != FirstGenScenes.Chooser ? FirstGenSetup.ReturnScene : SceneHome);
             uiDoubleGold?.CheckTurnDontWatchVideo();
         }
     }
@@ -105,11 +105,11 @@ public sealed partial class UIGameplay
         ResetPvPSkins();
         if (IsPvP(Manager))
         {
-            EndGameServices.LeavePvPRoom(ok =>
+            EndGameServices.Of(World).LeavePvPRoom(ok =>
             {
                 if (ok)
                 {
-                    LoadPvPHome(EndGameServices.PvPType() ?? 0);
+                    LoadPvPHome(World, EndGameServices.Of(World).PvPType() ?? 0);
                 }
             });
             return;
@@ -121,19 +121,19 @@ public sealed partial class UIGameplay
     public void ClickHomeWin()
     {
         ItemManager.isReplayPvP = false;
-        EndGameServices.PlaySound(GAMESTATE.SOUND_CLICK);
+        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK);
         ResetPvPSkins();
         if (ItemManager.isTutorial)
         {
-            EndGameServices.PassFirstTutorial();
-            Leave(SceneChooser);
+            EndGameServices.Of(World).PassFirstTutorial();
+            Leave(World, SceneChooser);
             return;
         }
 
         if (isEvent)
         {
             // One scene load only: the event screen ends the exit.
-            Leave("Event");
+            Leave(World, "Event");
             return;
         }
 
@@ -143,7 +143,7 @@ public sealed partial class UIGameplay
             return;
         }
 
-        if (!RateDue() || !EndGameServices.OpenRateDialog(LoadHomeOrEvent))
+        if (!RateDue() || !EndGameServices.Of(World).OpenRateDialog(LoadHomeOrEvent))
         {
             AdvertGate(LoadHomeOrEvent);
         }
@@ -153,12 +153,12 @@ public sealed partial class UIGameplay
 
     public void ClickHomeLose()
     {
-        EndGameServices.PlaySound(GAMESTATE.SOUND_CLICK);
+        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK);
         ResetPvPSkins();
         ClearCacheItem();
         if (IsPvP(Manager))
         {
-            EndGameServices.LeavePvPRoom(ok =>
+            EndGameServices.Of(World).LeavePvPRoom(ok =>
             {
                 if (ok)
                 {
@@ -171,20 +171,20 @@ public sealed partial class UIGameplay
         AdvertGate(LoadHomeOrEvent);
     }
 
-    public void ClickHomeTournament() => Leave("Tournament");
+    public void ClickHomeTournament() => Leave(World, "Tournament");
 
     /// <summary>Next: back to the level chooser.</summary>
     public void CallBackShowInterNextLevel()
     {
-        EndGameServices.PlaySound(GAMESTATE.SOUND_CLICK);
-        Leave(SceneChooser);
+        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK);
+        Leave(World, SceneChooser);
         uiDoubleGold?.CheckTurnDontWatchVideo();
     }
 
     public void ClickReplayWin()
     {
         isClickReplay = true;
-        EndGameServices.PlaySound(GAMESTATE.SOUND_CLICK);
+        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK);
         if (Manager is { bossCampaign: true })
         {
             ReplayBoss();
@@ -193,11 +193,11 @@ public sealed partial class UIGameplay
 
         if (GameManager.levelScene == 0)
         {
-            Leave("Upgrade");
+            Leave(World, "Upgrade");
             return;
         }
 
-        if (RateDue() && EndGameServices.OpenRateDialog(CallBackShowInterReplayWin))
+        if (RateDue() && EndGameServices.Of(World).OpenRateDialog(CallBackShowInterReplayWin))
         {
             return;
         }
@@ -215,7 +215,7 @@ public sealed partial class UIGameplay
     public void ClickReplayLose()
     {
         isClickReplay = true;
-        EndGameServices.PlaySound(GAMESTATE.SOUND_CLICK);
+        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK);
         ItemManager.activeBoom = false;
         ItemManager.activeInvi = false;
         ItemManager.maxTimeFuel = 0f;
@@ -245,13 +245,13 @@ public sealed partial class UIGameplay
         }
         else if (UICustomHero.Instance is { } hero)
         {
-            GameManager.PayGold();
+            GameManager.PayGold(World);
             hero.Show();
         }
         else
         {
             GameLog.Warning("No hero-mode booster popup; back home");
-            Leave(SceneHome);
+            Leave(World, SceneHome);
         }
     }
 
@@ -268,27 +268,27 @@ public sealed partial class UIGameplay
                 EndReplay();
                 break;
             case 3:
-                Leave(SceneChooser);
+                Leave(World, SceneChooser);
                 break;
             case 4:
                 LoadHomeOrEvent();
                 break;
             case 5:
-                Leave("BossWorldLoopy");
+                Leave(World, "BossWorldLoopy");
                 break;
         }
     }
 
     public void ClickUpgrade()
     {
-        EndGameServices.PlaySound(GAMESTATE.SOUND_CLICK);
+        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK);
         ItemManager.shipRecommend = 0;
         if (ItemManager.clickUpgradeGame == 0)
         {
             ItemManager.clickUpgradeGame = 1;
         }
 
-        Leave("Upgrade");
+        Leave(World, "Upgrade");
         uiDoubleGold?.CheckTurnDontWatchVideo();
     }
 
@@ -309,7 +309,7 @@ public sealed partial class UIGameplay
             return;
         }
 
-        EndGameServices.PlaySound(GAMESTATE.SOUND_CLICK);
+        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK);
         if (gm.endless)
         {
             gm.SaveLife();
@@ -326,7 +326,7 @@ public sealed partial class UIGameplay
     /// <summary>The pause panel's resume.</summary>
     public void ClickResumePause()
     {
-        EndGameServices.PlaySound(GAMESTATE.SOUND_CLICK);
+        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK);
         ItemManager.isPause = false;
         Clock.TimeScale = 1f;
         pausePanel?.SetActive(false);
@@ -396,8 +396,8 @@ public sealed partial class UIGameplay
     /// <summary>The help page: a bounds-checked entry of the link table, opened only as an http(s) address.</summary>
     public void ClickHelp()
     {
-        EndGameServices.PlaySound(GAMESTATE.SOUND_CLICK);
-        var links = EndGameServices.HelpLinks;
+        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK);
+        var links = EndGameServices.Of(World).HelpLinks;
         var index = indexShow == 161 ? 160 : GameManager.levelScene - 1;
         if (index < 0 || index >= links.Length || string.IsNullOrEmpty(links[index]))
         {
@@ -406,7 +406,7 @@ public sealed partial class UIGameplay
 
         if (Uri.TryCreate(links[index], UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp))
         {
-            EndGameServices.OpenUrl(uri);
+            EndGameServices.Of(World).OpenUrl(uri);
         }
         else
         {
@@ -443,13 +443,13 @@ public sealed partial class UIGameplay
             return;
         }
 
-        Leave("LoadingBoss");
+        Leave(World, "LoadingBoss");
     }
 
     /// <summary>The booster popup for the next battle; the gold of this one is paid as the player leaves its end.</summary>
-    private static void OpenBoosters(bool isEndless)
+    private void OpenBoosters(bool isEndless)
     {
-        GameManager.PayGold();
+        GameManager.PayGold(World);
         if (UICustomItem.Instance is { } popup)
         {
             popup.Show(isEndless);
@@ -458,7 +458,7 @@ public sealed partial class UIGameplay
         else
         {
             GameLog.Warning("No booster popup; back to the chooser");
-            Leave(SceneChooser);
+            Leave(World, SceneChooser);
         }
     }
 }

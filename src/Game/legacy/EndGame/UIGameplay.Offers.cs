@@ -12,9 +12,6 @@ public sealed partial class UIGameplay
     public int packShowMatrix;
     public int[] maxShowMatrix = [1, 1, 1, 1, 3, 2, 2, 2];
 
-    /// <summary>How often each matrix pack type was offered after battles.</summary>
-    public static Func<int, int> MatrixShownCount { get; set; } = static type => ItemManager.instanceExists ? ItemManager.Instance.GetCountMatrixEndgame(type) : 0;
-
     public void ShowInappPopup(int typePopupShow)
     {
         if (typePopupShow == OutcomeLose && Manager is { isCampaign: true })
@@ -28,13 +25,13 @@ public sealed partial class UIGameplay
             return;
         }
 
-        var action = EndGameServices.NextAdAction();
+        var action = EndGameServices.Of(World).NextAdAction();
         GameLog.Info("Older battle end advert: " + action);
         if (action == AdShowAction.InappPopup
             && EngineRandom.Range(0, 100) < ItemManager.rateInappPopupEndgame
             && DecodeData.Get(GAMESTATE.LEVEL, 0) >= 13)
         {
-            var matrix = EngineRandom.Range(0, 100) < ItemManager.ratePopupMatrixEndgame && IsAllowShowMatrix();
+            var matrix = EngineRandom.Range(0, 100) < ItemManager.ratePopupMatrixEndgame && IsAllowShowMatrix(World);
             CheckShowInapp(typePopupShow, matrix);
             return;
         }
@@ -58,14 +55,14 @@ public sealed partial class UIGameplay
         if (isMatrix && CheckShowPopupMatrix())
         {
             posShowMatrix = 1;
-            return EndGameServices.OpenOffer(OfferPopup.Matrix, packShowMatrix, Next);
+            return EndGameServices.Of(World).OpenOffer(OfferPopup.Matrix, packShowMatrix, Next);
         }
 
         ItemManager.typeInappShow = NextStage(ItemManager.typeInappShow);
         switch (ItemManager.typeInappShow)
         {
             case 1:
-                return EndGameServices.OpenOffer(OfferPopup.StarterPack, ItemManager.Instance.GetStarterPackOnDay(), Next);
+                return EndGameServices.Of(World).OpenOffer(OfferPopup.StarterPack, ItemManager.Instance.GetStarterPackOnDay(), Next);
             case 2:
                 return SalesOffer(Next);
             case 3:
@@ -75,8 +72,8 @@ public sealed partial class UIGameplay
                     return false;
                 }
 
-                EndGameServices.HideFloatAds();
-                return EndGameServices.OpenOffer(OfferPopup.Subscription, (int)ClientSubscriptionManager.showSubscription, Next);
+                EndGameServices.Of(World).HideFloatAds();
+                return EndGameServices.Of(World).OpenOffer(OfferPopup.Subscription, (int)ClientSubscriptionManager.showSubscription, Next);
             default:
                 return StageFourOffer(Next);
         }
@@ -88,19 +85,19 @@ public sealed partial class UIGameplay
         var items = ItemManager.Instance;
         if (GAMESTATE.isBestSale && items.GetDayTotalPlay() > 2 && ItemManager.packBestSaling != 0)
         {
-            return EndGameServices.OpenOffer(OfferPopup.BestSale, ItemManager.packBestSaling, next);
+            return EndGameServices.Of(World).OpenOffer(OfferPopup.BestSale, ItemManager.packBestSaling, next);
         }
 
         var item = ZuEncryptedData.GetInt("ItemSale", 0);
         if (items.IsShowSalePack(item, true))
         {
-            return EndGameServices.OpenOffer(OfferPopup.SaleItem, item, next);
+            return EndGameServices.Of(World).OpenOffer(OfferPopup.SaleItem, item, next);
         }
 
-        if (IsAllowShowMatrix() && CheckShowPopupMatrix())
+        if (IsAllowShowMatrix(World) && CheckShowPopupMatrix())
         {
             posShowMatrix = 2;
-            return EndGameServices.OpenOffer(OfferPopup.Matrix, packShowMatrix, next);
+            return EndGameServices.Of(World).OpenOffer(OfferPopup.Matrix, packShowMatrix, next);
         }
 
         return false;
@@ -113,21 +110,21 @@ public sealed partial class UIGameplay
         if (CheckShowBossPack())
         {
             var n = ZuEncryptedData.GetInt("BossPackShowed2", 1);
-            if (EndGameServices.OpenOffer(OfferPopup.BossPack, n, next))
+            if (EndGameServices.Of(World).OpenOffer(OfferPopup.BossPack, n, next))
             {
                 ZuEncryptedData.SetInt("BossPackShowed2", n + 1, false, true);
                 return true;
             }
         }
 
-        if (IsAllowShowMatrix() && CheckShowPopupMatrix())
+        if (IsAllowShowMatrix(World) && CheckShowPopupMatrix())
         {
             posShowMatrix = 3;
-            return EndGameServices.OpenOffer(OfferPopup.Matrix, packShowMatrix, next);
+            return EndGameServices.Of(World).OpenOffer(OfferPopup.Matrix, packShowMatrix, next);
         }
 
         if (items.GetCountNotSaleShow((int)pack) <= 2 && items.IsShowSalePack((int)pack, false)
-            && EndGameServices.OpenOffer(OfferPopup.RandomSale, (int)pack, next))
+            && EndGameServices.Of(World).OpenOffer(OfferPopup.RandomSale, (int)pack, next))
         {
             items.SetCountNotSaleShow((int)pack, false);
             ItemManager.typeInappShow = 0;
@@ -199,7 +196,7 @@ public sealed partial class UIGameplay
     public bool CheckShowPopupMatrix(int draw)
     {
         var type = MatrixTypeOfDraw(draw);
-        if (MatrixShownCount(type) >= maxShowMatrix[type])
+        if (EndGameServices.Of(World).MatrixShownCount(type) >= maxShowMatrix[type])
         {
             return false;
         }
@@ -208,12 +205,12 @@ public sealed partial class UIGameplay
         return true;
     }
 
-    public static bool IsAllowShowMatrix()
+    public static bool IsAllowShowMatrix(World world)
     {
         var allowed = false;
         for (var i = 1; i <= 10 && !allowed; i++)
         {
-            allowed = EndGameServices.ExpertExp(i) >= 1000;
+            allowed = EndGameServices.Of(world).ExpertExp(i) >= 1000;
         }
 
         GameLog.Info("IsAllowShowMatrix:" + allowed);

@@ -19,7 +19,7 @@ public sealed partial class UIGameplay
             return;
         }
 
-        var config = EndGameServices.PvPConfig();
+        var config = EndGameServices.Of(World).PvPConfig();
         if (OutOfSuperLeagueTurns(config))
         {
             LeaveOutOfTurns(config);
@@ -40,7 +40,7 @@ public sealed partial class UIGameplay
         ItemManager.isPvP22Invite = false;
         ItemManager.createOrJoinRoom = false;
         ItemManager.isReplayPvP = false;
-        var config = EndGameServices.PvPConfig();
+        var config = EndGameServices.Of(World).PvPConfig();
         if (OutOfSuperLeagueTurns(config))
         {
             LeaveOutOfTurns(config);
@@ -66,7 +66,7 @@ public sealed partial class UIGameplay
     /// <summary>Asks the relay for a rematch with the same opponents, or another random match.</summary>
     public void QuickPlay(bool replay)
     {
-        if (EndGameServices.PvPConfig() is not { } config)
+        if (EndGameServices.Of(World).PvPConfig() is not { } config)
         {
             GameLog.Info("Older battle: no relay match to play again");
             return;
@@ -74,11 +74,11 @@ public sealed partial class UIGameplay
 
         if (replay)
         {
-            EndGameServices.PlayRematch(config);
+            EndGameServices.Of(World).PlayRematch(config);
         }
         else
         {
-            EndGameServices.PlayAnotherMatch(config);
+            EndGameServices.Of(World).PlayAnotherMatch(config);
         }
     }
 
@@ -89,14 +89,14 @@ public sealed partial class UIGameplay
         return league != 0 && ItemManager.Instance.GetRemainSuperLeague(league) >= SuperLeagueTurns;
     }
 
-    private static void LeaveOutOfTurns(PvPGameConfig? config)
+    private void LeaveOutOfTurns(PvPGameConfig? config)
     {
-        EndGameServices.ShowToast(LevelTexts.Get("msg_out_of_turn"));
-        EndGameServices.LeavePvPRoom(ok =>
+        EndGameServices.Of(World).ShowToast(LevelTexts.Get("msg_out_of_turn"));
+        EndGameServices.Of(World).LeavePvPRoom(ok =>
         {
             if (ok)
             {
-                Leave(config is null ? "EndLessChose" : PvPHomeScene((int)config.pvpType));
+                Leave(World, config is null ? "EndLessChose" : PvPHomeScene((int)config.pvpType));
             }
         });
     }
@@ -104,11 +104,11 @@ public sealed partial class UIGameplay
     /// <summary>The cheat report: one popup for several recent opponents, another for one, nothing without any.</summary>
     public void Report()
     {
-        EndGameServices.PlaySound(GAMESTATE.SOUND_CLICK);
-        var opponents = EndGameServices.RecentOpponents();
+        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK);
+        var opponents = EndGameServices.Of(World).RecentOpponents();
         if (opponents.Count > 0)
         {
-            EndGameServices.OpenReport(opponents, sourceReport);
+            EndGameServices.Of(World).OpenReport(opponents, sourceReport);
         }
     }
 

@@ -220,8 +220,8 @@ public sealed partial class UIGameplay : Component
     /// <summary>The revive video: when watched to the end the resume popup opens; a cancelled video keeps the offer.</summary>
     public void ClickRelifeVideo()
     {
-        EndGameServices.PlaySound(GAMESTATE.SOUND_CLICK);
-        var started = EndGameServices.ShowRewardedVideo(watched =>
+        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK);
+        var started = EndGameServices.Of(World).ShowRewardedVideo(watched =>
         {
             if (!watched || !Object.Exists())
             {
@@ -261,13 +261,13 @@ public sealed partial class UIGameplay : Component
     /// <summary>The backup ship for a video: watched to the end, the ship comes in; a cancelled video keeps the offer.</summary>
     public void ClickBackUpShipVideo(int indexShip)
     {
-        EndGameServices.PlaySound(GAMESTATE.SOUND_CLICK);
+        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK);
         if (indexShip < 0 || _backupPaying)
         {
             return;
         }
 
-        var started = EndGameServices.ShowRewardedVideo(watched =>
+        var started = EndGameServices.Of(World).ShowRewardedVideo(watched =>
         {
             if (!watched || !Object.Exists())
             {
@@ -280,7 +280,7 @@ public sealed partial class UIGameplay : Component
         if (!started)
         {
             GameLog.Info("Older battle: no backup video");
-            EndGameServices.ShowToast(LevelTexts.Get("msg_video_not_ready"));
+            EndGameServices.Of(World).ShowToast(LevelTexts.Get("msg_video_not_ready"));
         }
     }
 
@@ -314,7 +314,7 @@ public sealed partial class UIGameplay : Component
             {
                 _backupPaying = false;
                 GameLog.Info("Older battle: the backup spend was refused");
-                EndGameServices.ShowToast(LevelTexts.Get(shortKey));
+                EndGameServices.Of(World).ShowToast(LevelTexts.Get(shortKey));
             },
             "hbk");
     }
@@ -373,7 +373,7 @@ public sealed partial class UIGameplay : Component
     {
         if (Manager is { isBossWorld: true })
         {
-            EndGameServices.PlayMusic(GAMESTATE.MUSIC_BOSS_1, true);
+            EndGameServices.Of(World).PlayMusic(GAMESTATE.MUSIC_BOSS_1, true);
             return;
         }
 
@@ -385,7 +385,7 @@ public sealed partial class UIGameplay : Component
         while (index == lastBgMusic);
 
         lastBgMusic = index;
-        EndGameServices.PlayMusic(index switch
+        EndGameServices.Of(World).PlayMusic(index switch
         {
             2 => GAMESTATE.MUSIC_GAMEPLAY3,
             3 => GAMESTATE.MUSIC_GAMEPLAY4,
@@ -429,13 +429,13 @@ public sealed partial class UIGameplay : Component
             case EndKind.Win:
                 fxWin?.SetActive(true);
                 dialogWin?.SetActive(true);
-                EndGameServices.PlayMusic(GAMESTATE.MUSIC_VICTORY2, false);
+                EndGameServices.Of(World).PlayMusic(GAMESTATE.MUSIC_VICTORY2, false);
                 endWin?.Open(true);
                 break;
             case EndKind.Lose:
                 fxLose?.SetActive(true);
                 dialogLose?.SetActive(true);
-                EndGameServices.PlayMusic(GAMESTATE.MUSIC_DEFEAT, false);
+                EndGameServices.Of(World).PlayMusic(GAMESTATE.MUSIC_DEFEAT, false);
                 endLose?.Open(false);
                 // Only a battle that keeps a score has one to show.
                 if (Score.instanceExists)

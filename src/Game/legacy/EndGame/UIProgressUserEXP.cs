@@ -22,13 +22,6 @@ public sealed class UIProgressUserEXP : Component
     private float _waitIn = -1f;
     private IReadOnlyList<UserLvInfo> _rows = [];
 
-    /// <summary>The profile level and experience now; the first-generation inventory's unless a test swaps it.</summary>
-    public static Func<(int Level, int Exp)> ProfileNow { get; set; } = static () =>
-    {
-        var inventory = Inventory.Instance;
-        return (inventory.GetUserProfileLevel(), inventory.GetUserProfileEXP());
-    };
-
     /// <summary>The fill shown, 0 to 1.</summary>
     public float Fill { get; private set; }
 
@@ -138,7 +131,7 @@ public sealed class UIProgressUserEXP : Component
             _waitIn -= Clock.DeltaTime;
             if (_waitIn < 0f)
             {
-                var (level, exp) = ProfileNow();
+                var (level, exp) = EndGameServices.Of(World).ProfileNow();
                 Prepare(level, exp);
             }
 

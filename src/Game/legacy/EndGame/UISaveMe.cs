@@ -53,7 +53,7 @@ public sealed class UISaveMe : Component
     public void ClickSkip()
     {
         Clock.TimeScale = 1f;
-        EndGameServices.PlaySound(GAMESTATE.SOUND_CLICK);
+        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK);
         var screen = UIGameplay.instance;
         if (screen is not null)
         {

@@ -90,7 +90,7 @@ public sealed class UiBackUpShip : Component
 
     public void ClickBackUpGold()
     {
-        EndGameServices.PlaySound(GAMESTATE.SOUND_CLICK);
+        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK);
         if (EnergyEnough())
         {
             UIGameplay.instance?.ClickBackUpShipGold(NextShip(CountRelife), requierdEnergy, goldCost);
@@ -99,7 +99,7 @@ public sealed class UiBackUpShip : Component
 
     public void ClickBackUpCrystal()
     {
-        EndGameServices.PlaySound(GAMESTATE.SOUND_CLICK);
+        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK);
         if (EnergyEnough())
         {
             UIGameplay.instance?.ClickBackUpShipCrystal(NextShip(CountRelife), requierdEnergy, 1);
@@ -110,12 +110,12 @@ public sealed class UiBackUpShip : Component
 
     private bool EnergyEnough()
     {
-        if (EndGameServices.BackupEnergyEnough(requierdEnergy))
+        if (EndGameServices.Of(World).BackupEnergyEnough(requierdEnergy))
         {
             return true;
         }
 
-        EndGameServices.ShowToast(LevelTexts.Get("msg_not_enough_energy"));
+        EndGameServices.Of(World).ShowToast(LevelTexts.Get("msg_not_enough_energy"));
         return false;
     }
 
@@ -123,7 +123,7 @@ public sealed class UiBackUpShip : Component
     public void ClickSkip()
     {
         Clock.TimeScale = 1f;
-        EndGameServices.PlaySound(GAMESTATE.SOUND_CLICK);
+        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK);
         Object.SetActive(false);
         if (UIGameplay.instance is { } screen)
         {

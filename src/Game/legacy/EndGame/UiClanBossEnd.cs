@@ -36,9 +36,9 @@ public abstract class ClanBossEndScreen : Component
     }
 
     /// <summary>Advances the advert policy (its answer is not acted on) and sets the clan boss up again.</summary>
-    public static void CheckShowAdClickHome()
+    public static void CheckShowAdClickHome(World world)
     {
-        _ = EndGameServices.NextAdAction();
+        _ = EndGameServices.Of(world).NextAdAction();
         CyraRequestBehaviour.InitClanBoss();
     }
 
@@ -46,11 +46,11 @@ public abstract class ClanBossEndScreen : Component
     public void ClickHome()
     {
         OlderHome.ClickSound();
-        CheckShowAdClickHome();
+        CheckShowAdClickHome(World);
         CyraRequestBehaviour.InitClanBoss();
         var scene = World.Scenes.IsRegistered(ClanScene) ? ClanScene : OlderHome.Scene;
         Game.Util.GameLog.Info("Clan boss battle: HOME to " + scene);
-        UIGameplay.Leave(scene);
+        UIGameplay.Leave(World, scene);
     }
 
     protected static T Build<T>(RectTransform root, string title)

@@ -108,7 +108,7 @@ public sealed class EnemyAttackDesign : Component
     protected override void OnCreated()
     {
         instance = this;
-        table ??= LoadLevelDesign.Read(GameRuntime.IsAttached ? GameRuntime.World.Content.LoadText(LoadLevelDesign.Resource)?.Text : null);
+        table ??= LoadLevelDesign.Read(World.Content.LoadText(LoadLevelDesign.Resource)?.Text);
         SetLevel(GameManager.levelScene, GameManager.difficultLevelCampaign);
     }
 

@@ -90,9 +90,9 @@ public sealed partial class SpawnEnemy : BaseSpawner
             return;
         }
 
-        var content = GameRuntime.IsAttached ? GameRuntime.World.Content : null;
-        (enemies, flights) = WaveFiles.TryRead(content?.LoadText(WaveFiles.Folder + nameData)?.Text,
-            content?.LoadText(WaveFiles.Folder + WaveFiles.PathFolder + nameData)?.Text, nameData, out var error);
+        var content = World.Content;
+        (enemies, flights) = WaveFiles.TryRead(content.LoadText(WaveFiles.Folder + nameData)?.Text,
+            content.LoadText(WaveFiles.Folder + WaveFiles.PathFolder + nameData)?.Text, nameData, out var error);
         if (error is not null)
         {
             Report(error);

@@ -41,11 +41,6 @@ public sealed partial class HomeController
     public int countCheck;
     public BestSaleTable bestSale = new();
 
-    /// <summary>Opens an offer popup of the shop (kind, pack number); false when the shop has none for it.</summary>
-    public static Func<OfferPopup, int, bool> OpenOffer { get; set; } = DefaultOpenOffer;
-
-    private static bool DefaultOpenOffer(OfferPopup kind, int number) => EndGameServices.OpenOffer(kind, number, static () => { });
-
     private static int PlayDays => ItemManager.Instance.GetDayTotalPlay();
 
     /// <summary>The first-time button: the starter pack until it is bought (or after two play days), else the item sale.</summary>
@@ -208,10 +203,10 @@ public sealed partial class HomeController
 
     private BestSaleTable.BestSaleFamily? Family(int n) => bestSale.families.Find(f => f.family == n);
 
-    private static void Open(OfferPopup kind, int number)
+    private void Open(OfferPopup kind, int number)
     {
         Game.Util.GameLog.Info("Older home: sale button opens " + kind + " " + number.ToString(CultureInfo.InvariantCulture));
-        if (!OpenOffer(kind, number))
+        if (!OlderHomeServices.Of(World).OpenOffer(kind, number))
         {
             OlderHome.CouldNotOpen("the offer " + kind);
         }

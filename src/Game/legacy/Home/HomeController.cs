@@ -13,12 +13,6 @@ public sealed partial class HomeController : Component
 
     public static HomeController? Instance;
 
-    /// <summary>The clan page (the same one Home's CLAN opens); tests may count the opens.</summary>
-    public static Action OpenClanPage { get; set; } = DefaultOpenClanPage;
-
-    /// <summary>The online-quest popup of the battle pass, once it is built.</summary>
-    public static Action? OpenOnlineQuest { get; set; }
-
     public UiButton? btnSingleplayer;
     public UiButton? btnUpgrade;
     public UiButton? btnDailyTask;
@@ -131,7 +125,7 @@ public sealed partial class HomeController : Component
         {
             OlderHome.Toast(LevelTexts.Get(BattlePassGateKey));
         }
-        else if (OpenOnlineQuest is { } open)
+        else if (OlderHomeServices.Of(World).OpenOnlineQuest is { } open)
         {
             open();
         }
@@ -226,16 +220,11 @@ public sealed partial class HomeController : Component
         return name.Length > 0 && name != Game.State.PilotName.Unnamed;
     }
 
-    private static void EnterClan() => OpenClanPage();
-
-    private static void DefaultOpenClanPage() => UiClanHome.Open();
+    private void EnterClan() => OlderHomeServices.Of(World).OpenClanPage();
 
     public static void ResetStatics()
     {
         Instance = null;
-        OpenClanPage = DefaultOpenClanPage;
-        OpenOnlineQuest = null;
-        OpenOffer = DefaultOpenOffer;
         CardStart.ResetStatics();
         BossWorldHomeController.ResetStatics();
     }

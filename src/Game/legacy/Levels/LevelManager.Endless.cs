@@ -82,7 +82,7 @@ public sealed partial class LevelManager
         coutWave = waveIndex + 1;
         if (startEndlessWaveCount >= 2)
         {
-            LevelServices.EndlessQuestPoint();
+            LevelServices.Of(World).EndlessQuestPoint();
         }
     }
 

@@ -57,7 +57,7 @@ public sealed partial class LevelManager
 
     private void StepPvPClock()
     {
-        var player = LevelServices.Relay.LocalPlayer;
+        var player = LevelServices.Of(World).Relay.LocalPlayer;
         if (player.life < 1)
         {
             return;
@@ -69,7 +69,7 @@ public sealed partial class LevelManager
             second = 0f;
             timeInWave++;
             player.waveTime = timeInWave;
-            LevelServices.Relay.RaiseGameEvent(LevelServices.EventGameDataChange, player);
+            LevelServices.Of(World).Relay.RaiseGameEvent(LevelServices.EventGameDataChange, player);
         }
     }
 
@@ -139,7 +139,7 @@ public sealed partial class LevelManager
         _sweep.Clear();
         foreach (var e in GameManager.aliveEnemies)
         {
-            if (e is not null && e.Object.Exists() && LevelServices.InvisibleTime(e) > DespawnOffScreenSeconds)
+            if (e is not null && e.Object.Exists() && LevelServices.Of(World).InvisibleTime(e) > DespawnOffScreenSeconds)
             {
                 _sweep.Add(e);
             }
@@ -168,7 +168,7 @@ public sealed partial class LevelManager
         coutWave = waveIndex + 1;
         if (waveIndex != 0 && (waveIndex + 1) % 10 == 1)
         {
-            LevelServices.PlayMusicAgain();
+            LevelServices.Of(World).PlayMusicAgain();
         }
     }
 
@@ -221,7 +221,7 @@ public sealed partial class LevelManager
 
         if (AssignWave())
         {
-            LevelServices.PassWaveCampaign();
+            LevelServices.Of(World).PassWaveCampaign();
         }
     }
 
@@ -362,10 +362,10 @@ public sealed partial class LevelManager
     private void StartSpawnNextWave(bool hero)
     {
         ItemManager.spawBonusIndex = LevelDifficultController.Instance.GetEnemyNumberToAddPowerOrSuper(level, coutWave, 17);
-        LevelServices.NextDiverWave();
+        LevelServices.Of(World).NextDiverWave();
         if (!hero)
         {
-            LevelServices.HideBossCrawl();
+            LevelServices.Of(World).HideBossCrawl();
             WaveDisplay.Instance?.HideLoading();
         }
 
@@ -514,7 +514,7 @@ public sealed partial class LevelManager
         _levelEnded = true;
         if (mPlayMode == GamePlayMode.PVP)
         {
-            LevelServices.Relay.RaiseGameEvent(LevelServices.EventWinOnReachTargetFirst, null);
+            LevelServices.Of(World).Relay.RaiseGameEvent(LevelServices.EventWinOnReachTargetFirst, null);
             Note("target reached first");
             return;
         }
@@ -531,7 +531,7 @@ public sealed partial class LevelManager
             return;
         }
 
-        if (LevelServices.SetBossHp(wave, newHP, newSpeed))
+        if (LevelServices.Of(World).SetBossHp(wave, newHP, newSpeed))
         {
             return;
         }
@@ -540,7 +540,7 @@ public sealed partial class LevelManager
         {
             if (child.GetComponent<Enemy>() is { } e)
             {
-                e.SetHp(LevelServices.IsTwinBoss(e) ? newHP * 0.5f : newHP);
+                e.SetHp(LevelServices.Of(World).IsTwinBoss(e) ? newHP * 0.5f : newHP);
             }
         }
     }

@@ -234,7 +234,7 @@ public sealed partial class LevelManager : SingletonGame<LevelManager>
     /// <summary>The first relay batch by league and combat power; later ones the rest up to 31, at most 10 (10 in a team match).</summary>
     public int NextPvPBatch()
     {
-        var first = LevelServices.Relay.IsSuperLeague ? PVP_PRELOAD_WAVES_SUPERLEAGUE : FirstPvPBatch(LevelServices.TotalCombatPower());
+        var first = LevelServices.Of(World).Relay.IsSuperLeague ? PVP_PRELOAD_WAVES_SUPERLEAGUE : FirstPvPBatch(LevelServices.Of(World).TotalCombatPower());
         if (!loadedWavesOnce)
         {
             loadedWavesOnce = true;
@@ -378,7 +378,7 @@ public sealed partial class LevelManager : SingletonGame<LevelManager>
     {
         if (lastLoadedIndex == 0)
         {
-            _tourLevels = LevelServices.TournamentLevels();
+            _tourLevels = LevelServices.Of(World).TournamentLevels();
         }
 
         waveLength = TournamentWaves;
@@ -421,7 +421,7 @@ public sealed partial class LevelManager : SingletonGame<LevelManager>
     private void PreloadPVPLevel(int n)
     {
         GameLog.Error("LOAD PVP WAVES, count: " + n.ToString(CultureInfo.InvariantCulture));
-        var records = LevelServices.Relay.Levels;
+        var records = LevelServices.Of(World).Relay.Levels;
         waveLength = records.Count + 1;
         _requestable = records.Count;
         var end = Math.Min(lastLoadedIndex + n, records.Count);
@@ -561,7 +561,7 @@ public sealed partial class LevelManager : SingletonGame<LevelManager>
                 ShowAllCampainWave();
                 break;
             case GamePlayMode.PVP:
-                LevelServices.Relay.RaiseGameEvent(LevelServices.EventLoadGamePlayCompleted, null);
+                LevelServices.Of(World).Relay.RaiseGameEvent(LevelServices.EventLoadGamePlayCompleted, null);
                 break;
             case GamePlayMode.Endless:
                 ShowEndlessModeWave(false);

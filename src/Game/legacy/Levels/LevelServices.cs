@@ -38,58 +38,59 @@ public sealed class RecordingLevelRelay : ILevelRelay
 
 /// <summary>
 /// What the first-generation level manager reaches outside its own code. Each has a working default; the battle
-/// screen, module bosses, enemies and relay match set theirs when they take over.
+/// screen, module bosses, enemies and relay match set theirs when they take over. One per world: a test sets its
+/// doubles on its own world's.
 /// </summary>
-public static class LevelServices
+public sealed class LevelServices : IWorldService<LevelServices>
 {
     public const int EventGameDataChange = 3;
     public const int EventLoadGamePlayCompleted = 4;
     public const int EventWinOnReachTargetFirst = 7;
 
-    public static ILevelRelay Relay { get; set; } = new RecordingLevelRelay();
+    public ILevelRelay Relay { get; set; }
 
     /// <summary>The tournament generator's levels for the player's combat-power range.</summary>
-    public static Func<IReadOnlyList<TourLevelInfo>> TournamentLevels { get; set; } = DrawTournament;
+    public Func<IReadOnlyList<TourLevelInfo>> TournamentLevels { get; set; }
 
     /// <summary>A tournament run's waves: the generator's draw for the player's combat-power range, as many as the run counts.</summary>
-    public static IReadOnlyList<TourLevelInfo> DrawTournament() =>
+    public IReadOnlyList<TourLevelInfo> DrawTournament() =>
         TournamentLevelGenerator.ForRange((CPRange)RoomManager.CalcCPRange(TotalCombatPower()), new Engine.Maths.EngineRandom(System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue)))
             .ForRun(LevelManager.TournamentWaves);
 
     /// <summary>The first-generation total combat power.</summary>
-    public static Func<int> TotalCombatPower { get; set; } = static () => Game.State.Items.ItemServices.CombatPower?.CalculateTotalCP() ?? 0;
+    public Func<int> TotalCombatPower { get; set; }
 
     /// <summary>The battle screen plays its background music again (waves 11, 21, …).</summary>
-    public static Action PlayMusicAgain { get; set; } = static () => Game.Util.GameLog.Info("Older level: background music again");
+    public Action PlayMusicAgain { get; set; }
 
     /// <summary>The achievement counter of passed campaign waves rises by one and is saved.</summary>
-    public static Action PassWaveCampaign { get; set; } = static () => ZuEncryptedData.AddInt("timesPassWaveCampaign", 1);
+    public Action PassWaveCampaign { get; set; }
 
     /// <summary>Seconds an enemy has spent off screen.</summary>
-    public static Func<Enemy, float> InvisibleTime { get; set; } = static e => LevelManager.Current?.OffScreenSeconds(e) ?? 0f;
+    public Func<Enemy, float> InvisibleTime { get; set; }
 
     /// <summary>A boss variant or modular boss on the wave object takes the HP (and bullet speed when above 0); false when none.</summary>
-    public static Func<SceneObject, float, float, bool> SetBossHp { get; set; } = DefaultSetBossHp;
+    public Func<SceneObject, float, float, bool> SetBossHp { get; set; }
 
     /// <summary>Whether an enemy is one of a twin boss pair, which takes half the HP each.</summary>
-    public static Func<Enemy, bool> IsTwinBoss { get; set; } = static _ => false;
+    public Func<Enemy, bool> IsTwinBoss { get; set; }
 
     /// <summary>The divers take the next wave's settings.</summary>
-    public static Action NextDiverWave { get; set; } = static () => { };
+    public Action NextDiverWave { get; set; }
 
     /// <summary>The power display hides its boss-crystal banner.</summary>
-    public static Action HideBossCrawl { get; set; } = static () => { };
+    public Action HideBossCrawl { get; set; }
 
     /// <summary>The online quest of type 1 gains a point (while at step 3 or lower).</summary>
-    public static Action EndlessQuestPoint { get; set; } = OnlineQuestManager.EndlessWave;
+    public Action EndlessQuestPoint { get; set; }
 
     /// <summary>The ship's expert experience (ship 1 up) grows.</summary>
-    public static Action<int, int> AddExpertExp { get; set; } = static (ship, e) => Inventory.SetExpExpert(ship, e);
+    public Action<int, int> AddExpertExp { get; set; }
 
     /// <summary>Whether the battle screen's save-me offer is up.</summary>
-    public static Func<bool> SaveMeShowing { get; set; } = static () => false;
+    public Func<bool> SaveMeShowing { get; set; }
 
-    public static void Reset()
+    private LevelServices()
     {
         Relay = new RecordingLevelRelay();
         TournamentLevels = DrawTournament;
@@ -105,6 +106,10 @@ public static class LevelServices
         AddExpertExp = static (ship, e) => Inventory.SetExpExpert(ship, e);
         SaveMeShowing = static () => false;
     }
+
+    public static LevelServices Create(World world) => new();
+
+    public static LevelServices Of(World world) => world.Services.Get<LevelServices>();
 
     /// <summary>
     /// A boss variant on the wave object takes the HP and builds its boss; else each modular boss among its children

@@ -40,7 +40,7 @@ public sealed class SpawnLucky : Component
 
             randomTime = Game.Util.EngineRandom.Range(50, 200);
             yield return Wait.Seconds(randomTime);
-            if (!LevelServices.SaveMeShowing())
+            if (!LevelServices.Of(World).SaveMeShowing())
             {
                 random = Game.Util.EngineRandom.Range(0, 100);
                 if (random <= 4)

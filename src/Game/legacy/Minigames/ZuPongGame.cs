@@ -61,11 +61,11 @@ public sealed class ZuPongGame : Component
         LinkSeams();
     }
 
-    private static void LinkSeams()
+    private void LinkSeams()
     {
         Player.PongGameRunning = static () => Live is { isGameStarted: true };
         Player.StopPongGame = static () => Live?.StopGame();
-        ZuBossMovePong.BallSource = static () => Live is { isGameStarted: true, Ball: { } b } ? b.State : null;
+        BossServices.Of(World).BallSource = static () => Live is { isGameStarted: true, Ball: { } b } ? b.State : null;
     }
 
     protected override void OnDestroyed()
@@ -78,7 +78,7 @@ public sealed class ZuPongGame : Component
         instance = null;
         Player.PongGameRunning = static () => false;
         Player.StopPongGame = static () => { };
-        ZuBossMovePong.BallSource = null;
+        BossServices.Of(World).BallSource = null;
     }
 
     public void StartGame()

@@ -341,7 +341,7 @@ public sealed class UIOnlineQuest : Component
     {
         OnlineQuestManager.Load(world);
         OnlineQuestManager.Ensure(world);
-        HomeController.OpenOnlineQuest = () => OlderHome.Load(Scene);
+        OlderHomeServices.Of(world).OpenOnlineQuest = () => OlderHome.Load(Scene);
         if (!world.Scenes.IsRegistered(Scene))
         {
             world.Scenes.Register(Scene, -1, (_, w) => Build(w));

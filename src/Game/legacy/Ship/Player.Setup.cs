@@ -15,9 +15,6 @@ public partial class Player
     /// <summary>Damage share per ship type that resistant enemies divide by (1 + entry × resistance).</summary>
     public static float[] relativeDpsSingle = [0f, 0.1f, 0.3f, 0.4f, 0.6f, 0.7f, 0.8f, 1.0f, 1.2f, 1.4f];
 
-    /// <summary>Booster uses counted by the start-up (the achievement counter is the stored "coutBoosterUse").</summary>
-    public static Action<int, int, int> CountDailyQuest { get; set; } = static (n, group, quest) => EndGameServices.CountDailyQuest(n, group, quest);
-
     public int currentPlayerType;
 
     /// <summary>Mini ship 7's wing escort.</summary>
@@ -255,7 +252,7 @@ public partial class Player
             if (startShip != 0 && !tryNow)
             {
                 CountBoosterUse();
-                CountDailyQuest(1, QuestGroupOther, 32);
+                EndGameServices.Of(World).CountDailyQuest(1, QuestGroupOther, 32);
             }
 
             // The scene already built the ship it flies; a start ship switches only when it names another one.
@@ -267,7 +264,7 @@ public partial class Player
 
             if (startShip != 0)
             {
-                CountDailyQuest(1, QuestGroupOther, 35);
+                EndGameServices.Of(World).CountDailyQuest(1, QuestGroupOther, 35);
             }
 
             if (ItemManager.miniShipTryNow != 0)
@@ -326,11 +323,11 @@ public partial class Player
     // The expert items the hangar put on the ship flown come into the battle with it (the manager applies them).
     private static void EquipExpertItemsOf(int type) => Inventory.Instance.UpdateItemUsingByShip(type + 1);
 
-    private static void PlugBossCrawl()
+    private void PlugBossCrawl()
     {
         // The boss-crystal banner on the power gauge: the wave display and boss banner show it, the next wave hides it.
         NameBossViewSeams.ShowBossCrawl = static level => PowerController.Live?.ShowBossCrawl(level);
-        LevelServices.HideBossCrawl = static () => PowerController.Live?.HideBossCrawl();
+        LevelServices.Of(World).HideBossCrawl = static () => PowerController.Live?.HideBossCrawl();
     }
 
     /// <summary>The talent's extra bullet levels: its value less 1, 0 when cut off or negative, at most 4.</summary>

@@ -487,10 +487,10 @@ public sealed class DialogEndTour : Component
             Game.Util.GameLog.Info("Tournament score sent: wave " + wave.ToString(CultureInfo.InvariantCulture) + (d is null ? ", refused" : ", stored"));
         });
         Game.Util.GameLog.Info("Tournament run over at wave " + wave.ToString(CultureInfo.InvariantCulture));
-        EndGameServices.ShowFloatAdsPastLevel3();
+        EndGameServices.Of(World).ShowFloatAdsPastLevel3();
     }
 
-    protected override void OnDisabled() => EndGameServices.HideFloatAds();
+    protected override void OnDisabled() => EndGameServices.Of(World).HideFloatAds();
 
     private void Build()
     {

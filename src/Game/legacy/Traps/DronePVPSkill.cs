@@ -76,7 +76,7 @@ public sealed class DronePVPSkill : Component
         }
     }
 
-    private static void Danger() => TrapManager.PlaySound(GAMESTATE.SOUND_DANGER);
+    private void Danger() => TrapServices.Of(World).PlaySound(GAMESTATE.SOUND_DANGER);
 
     private IEnumerator Laser()
     {

@@ -54,53 +54,6 @@ public sealed partial class TrapManager
     public PvpSkillTable pvpTable = new();
     private int _watchedShip = -1;
 
-    /// <summary>The relay's shared seconds; the local clock only outside a relay match (try buttons, tests that step it).</summary>
-    public static Func<double> PvpTime { get; set; } = DefaultPvpTime;
-
-    /// <summary>A uniform draw in [0, 1] for the immunity and scavenger checks (tests fix it).</summary>
-    public static Func<float> PvpDraw { get; set; } = static () => EngineRandom.Value;
-
-    /// <summary>The local pilot's stored combat power.</summary>
-    public static Func<int> CombatPower { get; set; } = static () => ZuEncryptedData.GetInt("CombatPower", 0);
-
-    /// <summary>The match's PvP type; none outside a relay match.</summary>
-    public static Func<PVPType?> PvpType { get; set; } = DefaultPvpType;
-
-    /// <summary>Whether the match lifts the attack restrictions (champion and invite duels).</summary>
-    public static Func<bool> NoAttackRestriction { get; set; } = static () => PvPGameFlowHandler.noAttackRestriction;
-
-    /// <summary>The skill notice of a HUD row (the relay battle's seat panel).</summary>
-    public static Action<int> ShowSkillNotice { get; set; } = DefaultNotice;
-
-    /// <summary>The HUD's hit and blocked effects in a PvP battle.</summary>
-    public static Action<bool> PlayPvpHitFx { get; set; } = DefaultHitFx;
-
-    private static void DefaultNotice(int seat) => PvPGameManager.pvpInstance?.ShowSkillNotice(seat);
-
-    private static void DefaultHitFx(bool hit)
-    {
-        if (Game.App.GameRuntime.IsAttached && Game.App.GameRuntime.World.FindObjectsOfType<PvpHitFlash>(true) is [var fx, ..])
-        {
-            fx.Play(hit);
-        }
-    }
-
-    private static double DefaultPvpTime() =>
-        TimeController.RelaySeconds() ?? (Game.App.GameRuntime.IsAttached ? Game.App.GameRuntime.World.Clock.UnscaledTimeAsDouble : 0);
-
-    private static PVPType? DefaultPvpType() => PvPGameFlowHandler.hasInstance ? PvPGameFlowHandler.Instance.Config?.pvpType : null;
-
-    public static void ResetPvpStatics()
-    {
-        PvpTime = DefaultPvpTime;
-        PvpDraw = static () => EngineRandom.Value;
-        CombatPower = static () => ZuEncryptedData.GetInt("CombatPower", 0);
-        PvpType = DefaultPvpType;
-        NoAttackRestriction = static () => PvPGameFlowHandler.noAttackRestriction;
-        ShowSkillNotice = DefaultNotice;
-        PlayPvpHitFx = DefaultHitFx;
-    }
-
     private void LoadPvpTable()
     {
         if (World.Content.Load<PvpSkillTable>(PvpSkillTable.Path) is { } table)
@@ -145,8 +98,8 @@ public sealed partial class TrapManager
 
         InitPvp();
         pvpGameStarted = true;
-        GameLog.Info("## PVP STARTED " + PvpTime().ToString("0.###", CultureInfo.InvariantCulture));
-        var oneOnOne = GetShortPvpMode() == ShortPvpMode.pvp1v1;
+        GameLog.Info("## PVP STARTED " + TrapServices.Of(World).PvpTime().ToString("0.###", CultureInfo.InvariantCulture));
+        var oneOnOne = GetShortPvpMode(World) == ShortPvpMode.pvp1v1;
         for (var i = 0; i < pvpTrapCtrls.Length; i++)
         {
             if (!(oneOnOne && i >= 2))
@@ -156,7 +109,7 @@ public sealed partial class TrapManager
         }
     }
 
-    public static ShortPvpMode GetShortPvpMode() => PvpType() switch
+    public static ShortPvpMode GetShortPvpMode(World world) => TrapServices.Of(world).PvpType() switch
     {
         null => ShortPvpMode.other,
         PVPType.PvP1vs1 or PVPType.PvP1vs1Super or PVPType.PVPArena or PVPType.PvP1vs1Chat or PVPType.PvP1vs1Clan
@@ -259,25 +212,25 @@ public sealed partial class TrapManager
 
     /// <summary>1 right after a landed hit, down to 0 over the immunity; 0 when the match lifts the restrictions.</summary>
     public float pvpAttackImmuneProgress =>
-        NoAttackRestriction() || pvpTable.attackImmuneSeconds <= 0f
+        TrapServices.Of(World).NoAttackRestriction() || pvpTable.attackImmuneSeconds <= 0f
             ? 0f
-            : Math.Clamp((float)((pvpAtkImmuneEndTime - PvpTime()) / pvpTable.attackImmuneSeconds), 0f, 1f);
+            : Math.Clamp((float)((pvpAtkImmuneEndTime - TrapServices.Of(World).PvpTime()) / pvpTable.attackImmuneSeconds), 0f, 1f);
 
     public float pvpAttackImmuneChanceExtra =>
         Player.Instance is { } p && p.GetTypeShip() == 9 && ItemManager.indexSkinSpaceship10 == 5 ? pvpTable.Ship10Block(p.GetPower()) : 0f;
 
     public float pvpAttackImmuneChance =>
-        pvpAttackImmuneProgress > 0f ? 1f : pvpAttackImmuneChanceExtra * (NoAttackRestriction() ? 1.5f : 1f);
+        pvpAttackImmuneProgress > 0f ? 1f : pvpAttackImmuneChanceExtra * (TrapServices.Of(World).NoAttackRestriction() ? 1.5f : 1f);
 
-    public bool isNewbie => CombatPower() <= pvpTable.newbieCombatPower;
+    public bool isNewbie => TrapServices.Of(World).CombatPower() <= pvpTable.newbieCombatPower;
 
     /// <summary>Whether an opponent's skill is blocked: always for a newbie, else a local draw against the chance.</summary>
-    public bool CheckImmunePvpAttack() => isNewbie || PvpDraw() <= pvpAttackImmuneChance;
+    public bool CheckImmunePvpAttack() => isNewbie || TrapServices.Of(World).PvpDraw() <= pvpAttackImmuneChance;
 
     /// <summary>A landed hit: the immunity bar starts full and the match counts the attack.</summary>
     public void StartImmunePvpAtk()
     {
-        if (NoAttackRestriction())
+        if (TrapServices.Of(World).NoAttackRestriction())
         {
             return;
         }
@@ -293,7 +246,7 @@ public sealed partial class TrapManager
             PvPGameFlowHandler.Instance.PVPController.pvpAttackCount++;
         }
 
-        pvpAtkImmuneEndTime = PvpTime() + pvpTable.attackImmuneSeconds;
+        pvpAtkImmuneEndTime = TrapServices.Of(World).PvpTime() + pvpTable.attackImmuneSeconds;
         GameLog.Info("PvP immunity bar shown");
     }
 

@@ -47,9 +47,6 @@ public sealed partial class TrapManager : Component
     public float timeNext;
     public int maxTrapEnable;
 
-    /// <summary>Plays an effect sound by name; the warning before every loop firing goes through it.</summary>
-    public static Action<string> PlaySound { get; set; } = DefaultPlaySound;
-
     /// <summary>Which loop the start rules chose (None when no loop runs).</summary>
     public TrapLoop loop { get; private set; }
 
@@ -129,12 +126,10 @@ public sealed partial class TrapManager : Component
     {
         instance = null;
         ByWorld.Clear();
-
-        PlaySound = DefaultPlaySound;
-        ResetPvpStatics();
     }
 
-    private static void DefaultPlaySound(string name)
+    /// <summary>The real effect sound of a name: the loop warning is made on demand.</summary>
+    public static void PlayEffectSound(string name)
     {
         if (SoundManager.instance is not { } sound)
         {
@@ -262,7 +257,7 @@ public sealed partial class TrapManager : Component
             {
                 if (!CheckTrapAvoid())
                 {
-                    PlaySound(GAMESTATE.SOUND_DANGER);
+                    TrapServices.Of(World).PlaySound(GAMESTATE.SOUND_DANGER);
                     FireTrap(randomTrap);
                     Fired?.Invoke(randomTrap);
                 }
@@ -456,7 +451,7 @@ public sealed partial class TrapManager : Component
     public void PlayFxAttack()
     {
         Game.Util.GameLog.Info("PvP attack effect");
-        PlaySound(GAMESTATE.SOUND_DANGER);
+        TrapServices.Of(World).PlaySound(GAMESTATE.SOUND_DANGER);
     }
 }
 

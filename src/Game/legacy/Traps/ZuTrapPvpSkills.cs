@@ -85,7 +85,7 @@ public abstract class ZuTrapPvpVolley : ZuTrapPvpSkill
 
     private IEnumerator Volley(int evolveLevel)
     {
-        var champions = TrapManager.NoAttackRestriction();
+        var champions = TrapServices.Of(World).NoAttackRestriction();
         var counts = champions ? numShotsChampions : numShots;
         var gaps = champions ? timeGapRangeChampions : timeGapRange;
         nShots = counts[evolveLevel > 0 ? 1 : 0];

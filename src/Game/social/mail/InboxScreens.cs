@@ -324,7 +324,7 @@ public sealed class PopupOpenMail : SingletonPopup<PopupOpenMail>
         PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
         if (Uri.TryCreate(data?.linkAttach, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp))
         {
-            EndGameServices.OpenUrl(uri);
+            EndGameServices.Of(World).OpenUrl(uri);
         }
     }
 

@@ -182,7 +182,7 @@ public sealed class OlderHomeTests : OlderHomeFixture
     public void The_clan_needs_level_twenty(int level, bool passes)
     {
         var opened = 0;
-        HomeController.OpenClanPage = () => opened++;
+        OlderHomeServices.Of(World).OpenClanPage = () => opened++;
         ZuEncryptedData.SetString("NameUser", "Ada");
         Open(level);
         Tap(Button("CLAN"));
@@ -195,7 +195,7 @@ public sealed class OlderHomeTests : OlderHomeFixture
     public void The_clan_without_a_connection_shows_only_the_connection_toast()
     {
         var opened = 0;
-        HomeController.OpenClanPage = () => opened++;
+        OlderHomeServices.Of(World).OpenClanPage = () => opened++;
         WidgetServices.InternetReachable = static () => false;
         Open(40);
         Tap(Button("CLAN"));
@@ -207,7 +207,7 @@ public sealed class OlderHomeTests : OlderHomeFixture
     public void The_battle_pass_below_level_thirty_shows_its_gate_and_opens_nothing()
     {
         var opened = 0;
-        HomeController.OpenOnlineQuest = () => opened++;
+        OlderHomeServices.Of(World).OpenOnlineQuest = () => opened++;
         Open(29);
         Assert.Equal("Unlocks at level 30", HomeController.Instance!.txtTimeBattle!.Text);
         Tap(Button("BATTLE PASS"));

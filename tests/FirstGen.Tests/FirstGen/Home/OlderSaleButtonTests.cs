@@ -12,7 +12,7 @@ public sealed class OlderSaleButtonTests : OlderHomeFixture
     public OlderSaleButtonTests()
     {
         Game.Tests.Mirror.MirrorStatics.ManualClocks(new DateTime(2026, 6, 10, 10, 0, 0, DateTimeKind.Utc));
-        HomeController.OpenOffer = (kind, number) =>
+        OlderHomeServices.Of(World).OpenOffer = (kind, number) =>
         {
             _opened.Add((kind, number));
             return _shopHasOffer;

@@ -6,15 +6,9 @@ public sealed class RateGameTests : OlderHomeFixture
 {
     public RateGameTests() => ZeltPlugins.PopupManager.Create(World);
 
-    public override void Dispose()
-    {
-        EndGameServices.Reset();
-        base.Dispose();
-    }
-
     private DialogRateGame Open(Action followUp)
     {
-        Assert.True(EndGameServices.OpenRateDialog(followUp));
+        Assert.True(EndGameServices.Of(World).OpenRateDialog(followUp));
         Host.StepSeconds(0.4f);
         var dialog = DialogRateGame.Instance!;
         Assert.True(dialog.IsShowed);

@@ -151,7 +151,7 @@ public sealed class RecommendPlayTests : OlderHomeFixture
     public void Yes_for_the_clan_goes_through_the_clan_button_to_the_clan_page()
     {
         var opened = 0;
-        HomeController.OpenClanPage = () => opened++;
+        OlderHomeServices.Of(World).OpenClanPage = () => opened++;
         ZuEncryptedData.SetString("NameUser", "Ada");
         MarkOffered(TypeRecommendPlay.Multi, TypeRecommendPlay.Tournament, TypeRecommendPlay.BossWorld);
         var popup = Arrive(HomeController.ClanLevel)!;

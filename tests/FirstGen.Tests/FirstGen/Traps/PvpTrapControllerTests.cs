@@ -16,11 +16,11 @@ public sealed class PvpTrapControllerTests : TrapFixture
 
     public PvpTrapControllerTests()
     {
-        TrapManager.PvpTime = () => _now;
-        TrapManager.PvpDraw = () => _draw;
-        TrapManager.CombatPower = () => _power;
-        TrapManager.PvpType = () => _champions ? PVPType.PvP1vs1Champion : PVPType.PvP1vs1;
-        TrapManager.NoAttackRestriction = () => _champions;
+        TrapServices.Of(World).PvpTime = () => _now;
+        TrapServices.Of(World).PvpDraw = () => _draw;
+        TrapServices.Of(World).CombatPower = () => _power;
+        TrapServices.Of(World).PvpType = () => _champions ? PVPType.PvP1vs1Champion : PVPType.PvP1vs1;
+        TrapServices.Of(World).NoAttackRestriction = () => _champions;
     }
 
     private TrapManager PvpArena()
@@ -94,7 +94,7 @@ public sealed class PvpTrapControllerTests : TrapFixture
     [Fact]
     public void A_partners_ship_9_in_skin_5_puts_the_local_ship_in_super_mode_for_5_s()
     {
-        TrapManager.PvpType = static () => PVPType.PvP2vs2;
+        TrapServices.Of(World).PvpType = static () => PVPType.PvP2vs2;
         var tm = PvpArena();
         var pc = AddShip(Vector3.Zero).Object.GetComponent<PlayerController>()!;
         tm.UpdatePvpPlayer(1, Record(9, 5));
@@ -221,7 +221,7 @@ public sealed class PvpTrapControllerTests : TrapFixture
     public void A_landed_skill_blocks_a_second_within_30_s_and_the_bar_runs_down()
     {
         var tm = MakeArena(static gm => gm.multiPlayer = true);
-        TrapManager.PvpType = static () => PVPType.PvP1vs3;
+        TrapServices.Of(World).PvpType = static () => PVPType.PvP1vs3;
         tm.UpdatePvpPlayer(1, Record(4, 5));
         tm.UpdatePvpPlayer(2, Record(2, 5));
         tm.StartPvpGame();

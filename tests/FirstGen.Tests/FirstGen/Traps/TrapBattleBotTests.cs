@@ -24,7 +24,7 @@ public sealed class TrapBattleBotTests : TrapFixture
 
     private void StartLevel155(int targets = 8)
     {
-        TrapManager.PlaySound = Sounds.Add;
+        TrapServices.Of(World).PlaySound = Sounds.Add;
         StartBattle(1, level: 155, targets);
         Traps = TrapManager.Live!;
         // The sweep measures the traps, not the pilot.

@@ -51,7 +51,7 @@ public abstract class TrapFixture : FirstGenFixture
         Gm = gmObject.AddComponent<global::GameManager>();
         flags?.Invoke(Gm);
         gmObject.SetActive(true);
-        TrapManager.PlaySound = Sounds.Add;
+        TrapServices.Of(World).PlaySound = Sounds.Add;
         Traps = TrapContent.AddToBattle(World, root)!;
         Host.Step();
         return Traps;

@@ -294,7 +294,7 @@ public partial class RoomManager : PvPRoomMonoBehaviour
         leaveButtonCode?.SetActive(false);
     }
 
-    public void InviteFr() => EndGameServices.ShareScreenshotWithText("Room Code: " + (codeLabel?.Text ?? ""));
+    public void InviteFr() => EndGameServices.Of(World).ShareScreenshotWithText("Room Code: " + (codeLabel?.Text ?? ""));
 
     public void Leave()
     {

@@ -20,7 +20,7 @@ public static class RelayBattleScene
         var seats = Math.Clamp(config?.maxPlayer ?? 2, 2, 4);
         FirstGenSetup.Level = 0;
         FirstGenSetup.Ship = ItemManager.pvpRandomShip != -1 ? ItemManager.pvpRandomShip + 1 : 1;
-        LevelServices.Relay = new RelayLevelBridge(world);
+        LevelServices.Of(world).Relay = new RelayLevelBridge(world);
         PvPGameManager? manager = null;
         FirstGenScenes.BuildBattleScene(world, endless: true, o =>
         {

@@ -69,13 +69,13 @@ public sealed class MultiDialogWinLose : SimpleSingleton<MultiDialogWinLose>
 
         uiButton?.SetActive(false);
         StartRoutine(WaitActive());
-        EndGameServices.ShowFloatAdsPastLevel3();
+        EndGameServices.Of(World).ShowFloatAdsPastLevel3();
     }
 
     protected override void OnDisabled()
     {
         UIGameplay.instance?.bgDark?.SetActive(false);
-        EndGameServices.HideFloatAds();
+        EndGameServices.Of(World).HideFloatAds();
     }
 
     public static int NextThreshold(int p)
