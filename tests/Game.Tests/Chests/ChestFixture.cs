@@ -13,7 +13,6 @@ public abstract class ChestFixture : PopupFixture
     protected ChestFixture()
     {
         MirrorStatics.Reset();
-        ShopServices.Reset();
         ChestServices.Reset();
         ChestManager.Reset();
         PelScripts.RewardAssets.Reset();
@@ -33,7 +32,6 @@ public abstract class ChestFixture : PopupFixture
     {
         ChestManager.Reset();
         ChestServices.Reset();
-        ShopServices.Reset();
         MirrorStatics.Reset();
         base.Dispose();
     }

@@ -21,14 +21,12 @@ public sealed class BossPackBannerTests : GameWorldFixture
         BossPackUI.MapGroup = () => _group;
         BossPackUI.OpenUfoDialog = _opened.Add;
         BossPackUI.RequireLogin = () => _logins++;
-        ShopServices.Reset();
-        ShopServices.PlayClick = static () => { };
+        ShopServices.Of(World).PlayClick = static () => { };
     }
 
     public override void Dispose()
     {
         BossPackUI.ResetStatics();
-        ShopServices.Reset();
         _inputs.Dispose();
         base.Dispose();
     }

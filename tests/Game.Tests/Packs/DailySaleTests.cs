@@ -15,16 +15,14 @@ public sealed class DailySaleTests : PopupFixture
 
     public DailySaleTests()
     {
-        ShopServices.Reset();
-        ShopServices.IsOnline = () => true;
-        ShopServices.PlayClick = static () => { };
+        ShopServices.Of(World).IsOnline = () => true;
+        ShopServices.Of(World).PlayClick = static () => { };
     }
 
     public override void Dispose()
     {
         DailySalePackButtonBase.SecondsToEndDay = static () => TeskUtil.GetSecondsToEndDay(PackServices.Now());
         _inputs.Dispose();
-        ShopServices.Reset();
         base.Dispose();
     }
 

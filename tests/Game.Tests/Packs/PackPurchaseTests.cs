@@ -23,7 +23,6 @@ public sealed class PackPurchaseTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         Values.Reset();
-        ShopServices.Reset();
         PackServices.Reset();
         ShipServices.Reset();
         LevelDataRuntime.eventPassLevelFirstTime = null;
@@ -31,9 +30,9 @@ public sealed class PackPurchaseTests : IAsyncLifetime
         Assert.True(_scope.Session.Server.CommandTable.TryGet(ShopCommands.Verify, out var handler));
         ((ShopCommands)handler).TrustReceiptKey(_key.PublicKey);
         var world = _scope.Session.World;
-        ShopServices.CreateStore = w => _store = new DesktopStorePurchases(new AutoPurchaseConfirmPresenter(), w.MainLoop.Post, w.Options.DataFolder, _key, () => 1);
-        ShopServices.IsOnline = () => true;
-        ShopServices.Toast = _ => { };
+        ShopServices.Of(_scope.Session.World).CreateStore = w => _store = new DesktopStorePurchases(new AutoPurchaseConfirmPresenter(), w.MainLoop.Post, w.Options.DataFolder, _key, () => 1);
+        ShopServices.Of(_scope.Session.World).IsOnline = () => true;
+        ShopServices.Of(_scope.Session.World).Toast = _ => { };
         var shop = world.CreateObject("Shop").AddComponent<InAppManager>();
         shop.Init();
         _scope.Session.Settle(() => shop.IsInitialized, "store up");
@@ -57,7 +56,6 @@ public sealed class PackPurchaseTests : IAsyncLifetime
         LevelDataRuntime.eventPassLevelFirstTime = null;
         ShipServices.Reset();
         PackServices.Reset();
-        ShopServices.Reset();
         Values.Reset();
     }
 

@@ -18,15 +18,13 @@ public sealed class PackScreensTests : PopupFixture
 
     public PackScreensTests()
     {
-        ShopServices.Reset();
-        ShopServices.Toast = _toasts.Add;
-        ShopServices.IsOnline = () => true;
+        ShopServices.Of(World).Toast = _toasts.Add;
+        ShopServices.Of(World).IsOnline = () => true;
     }
 
     public override void Dispose()
     {
         _inputs.Dispose();
-        ShopServices.Reset();
         base.Dispose();
     }
 

@@ -17,7 +17,7 @@ public static class ChestServices
     public const string NoRareKeyText = "Not enough chest Rare key";
     public const string FailedText = "The chest could not be opened. Try again.";
 
-    public static Func<bool> IsOnline { get; set; } = static () => ShopServices.IsOnline();
+    public static Func<bool> IsOnline { get; set; } = static () => Game.App.GameRuntime.IsAttached && Shop.IsOnline();
 
     public static Action<string> Toast { get; set; } = static text => ToastManager.instance?.Show(text, 1f, ToastObj.ToastType.Mid);
 
@@ -48,32 +48,35 @@ public static class ChestServices
     public static Action<bool> ShowChestInfo { get; set; } = static normal => CanvasPopup.instance?.ShowChestInfo(normal);
 
     /// <summary>A rewarded video at a placement; the action runs when it pays out.</summary>
-    public static Action<string, Action> ShowVideo { get; set; } = static (_, reward) => ShopServices.ShowRewardVideo(reward);
+    public static Action<string, Action> ShowVideo { get; set; } = static (_, reward) => Shop.ShowRewardVideo(reward);
 
-    public static Action<string, string, Action> Confirm { get; set; } = static (title, text, yes) => ShopServices.Confirm(title, text, yes);
+    public static Action<string, string, Action> Confirm { get; set; } = static (title, text, yes) => Shop.Confirm(title, text, yes);
 
     public static Action<int> AddChestAchievement { get; set; } = static count => AchievementManager.ChangeAchievementPassValue(17, count, true);
 
     /// <summary>Analytics of an open: the chest ("rare" or "myth") and how it was paid.</summary>
-    public static Action<string, string> Track { get; set; } = static (chest, position) => ShopServices.Track(chest == "rare" ? "OpenRareChest" : "OpenMythChest", position);
+    public static Action<string, string> Track { get; set; } = static (chest, position) => Shop.Track(chest == "rare" ? "OpenRareChest" : "OpenMythChest", position);
 
     public static Action<string> PlaySound { get; set; } = static name => PopupServices.PlayUiSound(name);
 
     public static Action HideWaiting { get; set; } = static () => EquipmentWSExtension.Hooks.HideWaiting();
 
+    // The shop's services of the attached world, until the chests ask their own.
+    private static ShopServices Shop => ShopServices.Of(Game.App.GameRuntime.World);
+
     public static void Reset()
     {
-        IsOnline = static () => ShopServices.IsOnline();
+        IsOnline = static () => Game.App.GameRuntime.IsAttached && Shop.IsOnline();
         Toast = static text => ToastManager.instance?.Show(text, 1f, ToastObj.ToastType.Mid);
         SendGacha = static (mode, count) => EquipmentWSExtension.CreateGachaReq(ServerLink.Manager, mode, count);
         SendGachaS = static (count, done) => EquipmentWSExtension.CreateGachaSReq(ServerLink.Manager, count, done);
         ShowSetInfo = OpenSetInfo;
         ShowChestPopup = static (normal, close) => CanvasPopup.instance?.ShowChestOpenPopUp(normal, close);
         ShowChestInfo = static normal => CanvasPopup.instance?.ShowChestInfo(normal);
-        ShowVideo = static (_, reward) => ShopServices.ShowRewardVideo(reward);
-        Confirm = static (title, text, yes) => ShopServices.Confirm(title, text, yes);
+        ShowVideo = static (_, reward) => Shop.ShowRewardVideo(reward);
+        Confirm = static (title, text, yes) => Shop.Confirm(title, text, yes);
         AddChestAchievement = static count => AchievementManager.ChangeAchievementPassValue(17, count, true);
-        Track = static (chest, position) => ShopServices.Track(chest == "rare" ? "OpenRareChest" : "OpenMythChest", position);
+        Track = static (chest, position) => Shop.Track(chest == "rare" ? "OpenRareChest" : "OpenMythChest", position);
         PlaySound = static name => PopupServices.PlayUiSound(name);
         HideWaiting = static () => EquipmentWSExtension.Hooks.HideWaiting();
     }

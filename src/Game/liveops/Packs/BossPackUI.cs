@@ -248,7 +248,7 @@ public sealed class BossPackUI : Component
     /// <summary>The banner's button: the UFO pack dialog at the pack shown, or a login when offline.</summary>
     public void BuyPack()
     {
-        ShopServices.PlayClick();
+        ShopServices.Of(World).PlayClick();
         if (PackServices.IsOnline())
         {
             GameLog.Info("Boss pack banner opens UFO pack " + (packIndex + 1));

@@ -261,7 +261,7 @@ public sealed class DailySaleHomeButton : Component
 
     public void Click()
     {
-        ShopServices.PlayClick();
+        ShopServices.Of(World).PlayClick();
         if (!PackServices.IsOnline())
         {
             Game.UI.Home.HomeServices.RequireLogin();

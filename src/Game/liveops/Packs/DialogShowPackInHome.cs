@@ -341,7 +341,7 @@ public abstract class PackShipPage : Component
     {
         if (!PackServices.IsOnline())
         {
-            ShopServices.Toast(BaseInappPackButton.NoNetworkText);
+            ShopServices.Of(World).Toast(BaseInappPackButton.NoNetworkText);
             return;
         }
 

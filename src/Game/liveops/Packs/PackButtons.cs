@@ -98,7 +98,7 @@ public abstract class BaseInappPackButton : Component
         if (!PackServices.IsOnline())
         {
             GameLog.Info("Error. Check internet connection!");
-            ShopServices.Toast(NoNetworkText);
+            ShopServices.Of(World).Toast(NoNetworkText);
             return false;
         }
 
@@ -107,7 +107,7 @@ public abstract class BaseInappPackButton : Component
 
     public void ClickBuy()
     {
-        ShopServices.PlayClick();
+        ShopServices.Of(World).PlayClick();
         if (!Gate() || Store is not { } store)
         {
             return;
@@ -124,7 +124,7 @@ public abstract class BaseInappPackButton : Component
         {
             if (!result.success && !result.cancel)
             {
-                ShopServices.Toast(PaymentFailedText);
+                ShopServices.Of(World).Toast(PaymentFailedText);
             }
         });
     }
@@ -200,7 +200,7 @@ public sealed class InappUFOPackButton : BaseInappPackButton
 
         if (RequireText(shopReal) is { } text)
         {
-            ShopServices.Toast(text);
+            ShopServices.Of(World).Toast(text);
         }
 
         return false;

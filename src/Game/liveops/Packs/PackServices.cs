@@ -25,7 +25,7 @@ public static class PackServices
     /// <summary>A uniform integer from 0 to <c>max</c> − 1.</summary>
     public static Func<int, int> Roll { get; set; } = static max => EngineRandom.Range(0, max);
 
-    public static Func<bool> IsOnline { get; set; } = static () => ShopServices.IsOnline();
+    public static Func<bool> IsOnline { get; set; } = static () => Game.App.GameRuntime.IsAttached && ShopServices.Of(Game.App.GameRuntime.World).IsOnline();
 
     public static Action<string> LoadScene { get; set; } = Game.App.Scenes.LoadingSceneFlow.Change;
 
@@ -40,7 +40,7 @@ public static class PackServices
         ShipOwned = PelScripts.ShipDataManager.GetShipUnlock;
         DayLogin = static () => TeskManager.instance?.teskOther?.dayLogin ?? -1;
         Roll = static max => EngineRandom.Range(0, max);
-        IsOnline = static () => ShopServices.IsOnline();
+        IsOnline = static () => Game.App.GameRuntime.IsAttached && ShopServices.Of(Game.App.GameRuntime.World).IsOnline();
         LoadScene = Game.App.Scenes.LoadingSceneFlow.Change;
     }
 }

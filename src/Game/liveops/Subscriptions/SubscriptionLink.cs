@@ -198,17 +198,17 @@ public static class SubscriptionLink
     }
 
     /// <summary>"Manage subscriptions": asks, then stops every renewal held at the store.</summary>
-    public static void Manage()
+    public static void Manage(World world)
     {
         var renewing = ClientSubscriptionManager.Records.Values.Where(r => r.Active && r.AutoRenew).ToList();
         if (renewing.Count == 0)
         {
-            ShopServices.Notice(ManageTitle, "No subscription renews.");
+            ShopServices.Of(world).Notice(ManageTitle, "No subscription renews.");
             return;
         }
 
         var names = string.Join(", ", renewing.Select(r => SubscriptionContent.Of(r.Kind)?.Title ?? r.Sku));
-        ShopServices.Confirm(ManageTitle, "Stop renewing " + names + "? The paid days run to their end.", () =>
+        ShopServices.Of(world).Confirm(ManageTitle, "Stop renewing " + names + "? The paid days run to their end.", () =>
         {
             foreach (var record in renewing)
             {
