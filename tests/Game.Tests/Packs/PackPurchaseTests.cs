@@ -23,7 +23,6 @@ public sealed class PackPurchaseTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         Values.Reset();
-        PackServices.Reset();
         ShipServices.Reset();
         LevelDataRuntime.eventPassLevelFirstTime = null;
         _scope = await CommandScope.StartAsync();
@@ -55,7 +54,6 @@ public sealed class PackPurchaseTests : IAsyncLifetime
         await _scope.DisposeAsync();
         LevelDataRuntime.eventPassLevelFirstTime = null;
         ShipServices.Reset();
-        PackServices.Reset();
         Values.Reset();
     }
 

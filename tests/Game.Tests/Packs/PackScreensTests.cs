@@ -18,6 +18,7 @@ public sealed class PackScreensTests : PopupFixture
 
     public PackScreensTests()
     {
+        _inputs.Install(World);
         ShopServices.Of(World).Toast = _toasts.Add;
         ShopServices.Of(World).IsOnline = () => true;
     }

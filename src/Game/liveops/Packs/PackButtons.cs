@@ -95,7 +95,7 @@ public abstract class BaseInappPackButton : Component
     /// <summary>The button's gate: true when a purchase may start.</summary>
     protected virtual bool Gate()
     {
-        if (!PackServices.IsOnline())
+        if (!PackServices.Of(World).IsOnline())
         {
             GameLog.Info("Error. Check internet connection!");
             ShopServices.Of(World).Toast(NoNetworkText);
@@ -237,7 +237,7 @@ public sealed class InappStonePackButton : BaseInappPackButton
 
     public void SetInfoShop(bool isBuyAvail, bool isPackLoss)
     {
-        var now = PackServices.Now();
+        var now = PackServices.Of(World).Now();
         isFlashSale = Values.GetDataInt(ActiveFlashPrefix + FlashName, 0) == 1 && FlashSecondsLeft(now) >= 1;
         if (!isFlashSale && isPackLoss && Values.GetDataInt(ActiveFlashPrefix + FlashName, 0) != 1 && ShouldStart(now))
         {
@@ -291,7 +291,7 @@ public sealed class InappStonePackButton : BaseInappPackButton
             return;
         }
 
-        Remaining = FlashSecondsLeft(PackServices.Now());
+        Remaining = FlashSecondsLeft(PackServices.Of(World).Now());
         gobTimeFlashSale?.SetActive(true);
         if (Object.ActiveInHierarchy)
         {
