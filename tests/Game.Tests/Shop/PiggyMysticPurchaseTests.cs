@@ -26,11 +26,11 @@ public sealed class PiggyMysticPurchaseTests : IAsyncLifetime
     {
         Values.Reset();
         PelScripts.ScreenServices.Reset();
-        _seams = new MysticSeams();
         _scope = await CommandScope.StartAsync();
         Assert.True(_scope.Session.Server.CommandTable.TryGet(ShopCommands.Verify, out var handler));
         ((ShopCommands)handler).TrustReceiptKey(_key.PublicKey);
         var world = _scope.Session.World;
+        _seams = new MysticSeams().Install(world);
         ShopServices.Of(_scope.Session.World).CreateStore = w => _store = new DesktopStorePurchases(new AutoPurchaseConfirmPresenter(), w.MainLoop.Post, w.Options.DataFolder, _key, () => 1);
         ShopServices.Of(_scope.Session.World).IsOnline = () => true;
         _shop = world.CreateObject("Shop").AddComponent<InAppManager>();
@@ -47,7 +47,6 @@ public sealed class PiggyMysticPurchaseTests : IAsyncLifetime
     {
         await _scope.DisposeAsync();
         Game.Equipment.InventoryRuntimeManager.Clear();
-        _seams.Dispose();
         PiggyBankManager.UnwireScreens();
         Game.UI.Popups.PopupServices.Reset();
         Values.Reset();
