@@ -18,7 +18,6 @@ public sealed class BoosterPurchaseTests : IDisposable
 
     public BoosterPurchaseTests()
     {
-        BuyPopupUI.Toast = _toasts.Add;
         VideoAds.Presenter = new InstantAdPresenter();
         VideoAds.IsOnline = static _ => true;
         VideoAds.IsRewardVideoAvailable = static () => true;
@@ -27,7 +26,6 @@ public sealed class BoosterPurchaseTests : IDisposable
     public void Dispose()
     {
         LevelDataRuntime._maxLevelNormal = _level;
-        BuyPopupUI.ResetServices();
         BoosterTrades.ResetServices();
         VideoAds.Reset();
         VideoAds.Presenter = new AdScreenPresenter();
@@ -38,6 +36,7 @@ public sealed class BoosterPurchaseTests : IDisposable
         var h = await HomeScope.StartAsync(s => s.Server.Store.WriteNumbers(SessionScope.Account, 1, "u", [.. values], add: false, []));
         var shop = ShopServices.Of(h.World);
         shop.Toast = _toasts.Add;
+        shop.BoosterToast = _toasts.Add;
         shop.Confirm = static (_, _, yes) => yes();
         await h.LoginAsync();
         await h.EnterHomeAsync();

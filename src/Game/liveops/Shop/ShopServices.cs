@@ -38,6 +38,9 @@ public sealed class ShopServices : IWorldService<ShopServices>
 
     public Action<string> Toast { get; set; }
 
+    /// <summary>The mid-screen toast of the booster popups' refusals.</summary>
+    public Action<string> BoosterToast { get; set; }
+
     /// <summary>Drones a purchase unlocks; until the drone session sets the real unlock, the unlock is logged.</summary>
     public Action<int> UnlockDrone { get; set; }
 
@@ -77,6 +80,7 @@ public sealed class ShopServices : IWorldService<ShopServices>
         TrackPurchase = static id => Game.App.Analytics.TrackingManager.Current?.PurchaseSucceeded(id);
         PlayClick = static () => PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
         Toast = static text => ToastManager.instance?.Show(text, 1f);
+        BoosterToast = static text => ToastManager.instance?.Show(text, 1f, ToastObj.ToastType.Mid);
         UnlockDrone = static drone => GameLog.Warning("Drone unlock without a drone manager: " + drone);
         ShowRewardVideo = static reward => reward();
         Confirm = static (title, text, yes) => CanvasPopup.instance?.ShowDialogConfirm(title, text, yes, null, true);

@@ -23,9 +23,7 @@ public static class SubscriptionLink
     private static bool _renewRetried;
 
     /// <summary>Sends a frame under a new transaction id, resent until answered, without the spinner (the read runs behind the home).</summary>
-    public static Func<string, bool> Send { get; set; } = DefaultSend;
-
-    private static bool DefaultSend(string frame) =>
+    private static bool Send(string frame) =>
         Game.WebSocketManager.Instance is { } m && m.Services.TransactionIds.Next() is var tId
             && m.SendMessage(tId, frame.Replace("{tId}", tId.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal), false);
 
@@ -34,7 +32,6 @@ public static class SubscriptionLink
 
     public static void ResetServices()
     {
-        Send = DefaultSend;
         RewardPopup = null;
         Due.Clear();
         _registered = false;
