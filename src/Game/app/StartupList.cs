@@ -47,12 +47,5 @@ public static class StartupList
         Battle2Services.SaveAchievements = AchievementManager.SaveAllAchievementData;
         Game.App.Hub.HubServices.BattlePassPaid = static () => BattlePassManager.IsPaid;
         Game.App.Hub.HubServices.BattlePassPlusEnergy = BattlePassManager.PlusEnergy;
-        TeskBrailo.ShopServices.QuestHook = static quest =>
-        {
-            if (Enum.TryParse<QuestInHome>(quest, out var kind))
-            {
-                PelScripts.DailyQuestManager.SetQuestInsideHome(kind);
-            }
-        };
     }
 }

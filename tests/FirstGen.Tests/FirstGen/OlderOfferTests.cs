@@ -10,8 +10,6 @@ public sealed class OlderOfferTests : EndGameFixture
     private static readonly DateTime Noon = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
     private readonly List<string> _toasts = [];
     private readonly Func<DateTime> _clock = ItemServices.TrustedNow;
-    private readonly Func<bool> _online = ShopServices.IsOnline;
-    private readonly Action<string> _toast = ShopServices.Toast;
     private DateTime _now = Noon;
 
     public OlderOfferTests()
@@ -20,16 +18,14 @@ public sealed class OlderOfferTests : EndGameFixture
         FlashSaleManager.Reset();
         SalePackRecommender.Reset();
         ItemServices.TrustedNow = () => _now;
-        ShopServices.Toast = _toasts.Add;
-        ShopServices.IsOnline = static () => false;
+        ShopServices.Of(World).Toast = _toasts.Add;
+        ShopServices.Of(World).IsOnline = static () => false;
         ZeltPlugins.PopupManager.Create(World);
     }
 
     public override void Dispose()
     {
         ItemServices.TrustedNow = _clock;
-        ShopServices.IsOnline = _online;
-        ShopServices.Toast = _toast;
         FlashSaleManager.Reset();
         SalePackRecommender.Reset();
         OfferContent.Reset();

@@ -11,9 +11,8 @@ public sealed class SubscriptionOfferTests : FirstGenFixture
 
     public SubscriptionOfferTests()
     {
-        ShopServices.Reset();
         ClientSubscriptionManager.Clear();
-        ShopServices.Toast = _toasts.Add;
+        ShopServices.Of(World).Toast = _toasts.Add;
         OlderGiftServices.Of(World).OpenUrl = url =>
         {
             _opened.Add(url);
@@ -24,7 +23,6 @@ public sealed class SubscriptionOfferTests : FirstGenFixture
 
     public override void Dispose()
     {
-        ShopServices.Reset();
         ClientSubscriptionManager.Clear();
         base.Dispose();
     }
@@ -55,7 +53,7 @@ public sealed class SubscriptionOfferTests : FirstGenFixture
     [Fact]
     public void Offline_buy_only_toasts_and_the_legal_links_open_the_configured_pages()
     {
-        ShopServices.IsOnline = static () => false;
+        ShopServices.Of(World).IsOnline = static () => false;
         var offer = Open(2);
         offer.btnBuy!.Press();
         Assert.Equal(["Please check your internet connection."], _toasts);

@@ -13,7 +13,6 @@ public abstract class ChestFixture : PopupFixture
     protected ChestFixture()
     {
         MirrorStatics.Reset();
-        ShopServices.Reset();
         ChestManager.Reset();
         PelScripts.RewardAssets.Reset();
         Game.Util.EngineRandom.Seed(7);
@@ -32,7 +31,6 @@ public abstract class ChestFixture : PopupFixture
     public override void Dispose()
     {
         ChestManager.Reset();
-        ShopServices.Reset();
         MirrorStatics.Reset();
         base.Dispose();
     }

@@ -21,14 +21,13 @@ public sealed class EventPurchaseRoadTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         Values.Reset();
-        ShopServices.Reset();
         EventMainStageManager.ClearCache();
         _scope = await CommandScope.StartAsync();
         Assert.True(_scope.Session.Server.CommandTable.TryGet(ShopCommands.Verify, out var handler));
         ((ShopCommands)handler).TrustReceiptKey(_key.PublicKey);
-        ShopServices.CreateStore = w => new DesktopStorePurchases(new AutoPurchaseConfirmPresenter(), w.MainLoop.Post, w.Options.DataFolder, _key, () => 1);
-        ShopServices.IsOnline = () => true;
-        ShopServices.Toast = _ => { };
+        ShopServices.Of(_scope.Session.World).CreateStore = w => new DesktopStorePurchases(new AutoPurchaseConfirmPresenter(), w.MainLoop.Post, w.Options.DataFolder, _key, () => 1);
+        ShopServices.Of(_scope.Session.World).IsOnline = () => true;
+        ShopServices.Of(_scope.Session.World).Toast = _ => { };
         var shop = _scope.Session.World.CreateObject("Shop").AddComponent<InAppManager>();
         shop.Init();
         _scope.Session.Settle(() => shop.IsInitialized, "store up");
@@ -39,7 +38,6 @@ public sealed class EventPurchaseRoadTests : IAsyncLifetime
     {
         await _scope.DisposeAsync();
         EventMainStageManager.ClearCache();
-        ShopServices.Reset();
         Values.Reset();
     }
 

@@ -32,9 +32,9 @@ public sealed class OnlinePassRoadTests : IAsyncLifetime
         var world = _scope.Session.World;
         Assert.True(Server.CommandTable.TryGet(ShopCommands.Verify, out var handler));
         ((ShopCommands)handler).TrustReceiptKey(_key.PublicKey);
-        ShopServices.CreateStore = w => new DesktopStorePurchases(new AutoPurchaseConfirmPresenter(), w.MainLoop.Post, w.Options.DataFolder, _key, () => 1);
-        ShopServices.IsOnline = () => true;
-        ShopServices.Toast = _ => { };
+        ShopServices.Of(_scope.Session.World).CreateStore = w => new DesktopStorePurchases(new AutoPurchaseConfirmPresenter(), w.MainLoop.Post, w.Options.DataFolder, _key, () => 1);
+        ShopServices.Of(_scope.Session.World).IsOnline = () => true;
+        ShopServices.Of(_scope.Session.World).Toast = _ => { };
 
         // One account on both roads: the HTTP backend's guest, whose socket session is opened with a token of its own id.
         var services = BackendServices.Of(world);
@@ -61,7 +61,6 @@ public sealed class OnlinePassRoadTests : IAsyncLifetime
     {
         Game.App.Clock.ClockServices.Reset();
         await _scope.DisposeAsync();
-        ShopServices.Reset();
         Reset();
         _key.Dispose();
     }

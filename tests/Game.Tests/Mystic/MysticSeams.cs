@@ -4,18 +4,20 @@ using TeskBrailo;
 namespace Game.Tests.Mystic;
 
 /// <summary>The mystic shop's outside world for a test: a stepped clock, a record store, videos that pay at once, recorded grants and dialogs.</summary>
-public sealed class MysticSeams : IDisposable
+public sealed class MysticSeams
 {
-    public MysticSeams()
+    /// <summary>Sets the doubles on the world the test runs the mystic shop in.</summary>
+    public MysticSeams Install(Engine.Scene.World world)
     {
-        MysticServices.Now = () => Now;
-        MysticServices.ReadRecord = key => Records.GetValueOrDefault(key, "");
-        MysticServices.SaveRecord = (key, text) =>
+        var mystic = MysticServices.Of(world);
+        mystic.Now = () => Now;
+        mystic.ReadRecord = key => Records.GetValueOrDefault(key, "");
+        mystic.SaveRecord = (key, text) =>
         {
             Records[key] = text;
             Saves++;
         };
-        MysticServices.ShowVideo = (placement, paid) =>
+        mystic.ShowVideo = (placement, paid) =>
         {
             Videos.Add(placement);
             if (VideoPays)
@@ -23,20 +25,21 @@ public sealed class MysticSeams : IDisposable
                 paid();
             }
         };
-        MysticServices.VideoReady = () => VideoPays;
-        MysticServices.ChangeCurrency = (kind, amount, pos) => Grants.Add($"{kind} {amount} {(int)pos}");
-        MysticServices.ShowReward = (items, kinds, amounts) =>
+        mystic.VideoReady = () => VideoPays;
+        mystic.ChangeCurrency = (kind, amount, pos) => Grants.Add($"{kind} {amount} {(int)pos}");
+        mystic.ShowReward = (items, kinds, amounts) =>
             Dialogs.Add(string.Join(",", items.Select(_ => "item").Concat(kinds.Zip(amounts, (k, v) => k + " " + v))));
-        MysticServices.AddEventPoints = n => EventPoints += n;
-        MysticServices.StoneRandom = n => ([RewardItem.Stone3], [n]);
-        MysticServices.IsOnline = () => true;
-        MysticServices.RequireLogin = () => { };
-        MysticServices.Developer = () => false;
-        MysticServices.AskProgress = (index, answered) =>
+        mystic.AddEventPoints = n => EventPoints += n;
+        mystic.StoneRandom = n => ([RewardItem.Stone3], [n]);
+        mystic.IsOnline = () => true;
+        mystic.RequireLogin = () => { };
+        mystic.Developer = () => false;
+        mystic.AskProgress = (index, answered) =>
         {
             Progress.Add(index);
             answered(ProgressPays is { } gems ? Game.Net.Commands.Frame.Obj(("n", gems)) : null);
         };
+        return this;
     }
 
     /// <summary>The progress rewards claimed of the server, in order.</summary>
@@ -62,6 +65,4 @@ public sealed class MysticSeams : IDisposable
     public int EventPoints { get; private set; }
 
     public string Record => Records.GetValueOrDefault(TeskBrailo.MysticShop.RecordKey, "");
-
-    public void Dispose() => MysticServices.Reset();
 }

@@ -13,12 +13,10 @@ public sealed class MysticShopTests : GameWorldFixture
     private readonly MysticSeams _seams = new();
     private readonly MysticShopManager _manager;
 
-    public MysticShopTests() => _manager = World.CreateObject("Mystic").AddComponent<MysticShopManager>();
-
-    public override void Dispose()
+    public MysticShopTests()
     {
-        _seams.Dispose();
-        base.Dispose();
+        _seams.Install(World);
+        _manager = World.CreateObject("Mystic").AddComponent<MysticShopManager>();
     }
 
     private Record Loaded => _manager.mysticShop!;

@@ -19,7 +19,6 @@ public sealed class OfferPurchaseTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         Values.Reset();
-        ShopServices.Reset();
         OfferContent.Reset();
         FlashSaleManager.Reset();
         PvPSaleContent.Reset();
@@ -29,9 +28,9 @@ public sealed class OfferPurchaseTests : IAsyncLifetime
         Assert.True(_scope.Session.Server.CommandTable.TryGet(ShopCommands.Verify, out var handler));
         ((ShopCommands)handler).TrustReceiptKey(_key.PublicKey);
         var world = _scope.Session.World;
-        ShopServices.CreateStore = w => _store = new DesktopStorePurchases(new AutoPurchaseConfirmPresenter(), w.MainLoop.Post, w.Options.DataFolder, _key, () => 1);
-        ShopServices.IsOnline = () => true;
-        ShopServices.Toast = _ => { };
+        ShopServices.Of(_scope.Session.World).CreateStore = w => _store = new DesktopStorePurchases(new AutoPurchaseConfirmPresenter(), w.MainLoop.Post, w.Options.DataFolder, _key, () => 1);
+        ShopServices.Of(_scope.Session.World).IsOnline = () => true;
+        ShopServices.Of(_scope.Session.World).Toast = _ => { };
         var shop = world.CreateObject("Shop").AddComponent<InAppManager>();
         shop.Init();
         _scope.Session.Settle(() => shop.IsInitialized, "store up");
@@ -49,7 +48,6 @@ public sealed class OfferPurchaseTests : IAsyncLifetime
         FlashSaleManager.Reset();
         OfferContent.Reset();
         PvPSaleContent.Reset();
-        ShopServices.Reset();
         Values.Reset();
     }
 

@@ -17,18 +17,17 @@ public sealed class BossPackBannerTests : GameWorldFixture
 
     public BossPackBannerTests()
     {
-        BossPackUI.ResetStatics();
-        BossPackUI.MapGroup = () => _group;
-        BossPackUI.OpenUfoDialog = _opened.Add;
-        BossPackUI.RequireLogin = () => _logins++;
-        ShopServices.Reset();
-        ShopServices.PlayClick = static () => { };
+        _inputs.Install(World);
+        var packs = PackServices.Of(World);
+        packs.CurrentBossLevelIndex = static () => 0;
+        packs.MapGroup = () => _group;
+        packs.OpenUfoDialog = _opened.Add;
+        packs.RequireLogin = () => _logins++;
+        ShopServices.Of(World).PlayClick = static () => { };
     }
 
     public override void Dispose()
     {
-        BossPackUI.ResetStatics();
-        ShopServices.Reset();
         _inputs.Dispose();
         base.Dispose();
     }
@@ -95,7 +94,7 @@ public sealed class BossPackBannerTests : GameWorldFixture
         banner.ShowPackSelectTab(1, 1);
         Assert.True(Shown(banner));
 
-        PackServices.IsOnline = static () => false;
+        PackServices.Of(World).IsOnline = static () => false;
         banner.ShowPackSelectTab(1, 1);
         Assert.False(Shown(banner));
     }
@@ -134,7 +133,7 @@ public sealed class BossPackBannerTests : GameWorldFixture
     {
         var banner = Banner(2);
         _manager!.inappPackData!.onExpiredPack(ShopID.bosspack3);
-        BossPackUI.CurrentBossLevelIndex = () => bossLevel;
+        PackServices.Of(World).CurrentBossLevelIndex = () => bossLevel;
 
         banner.ChangeTab((int)BottomSelectUI.Group.Boss);
         Host.StepSeconds(0.4f);
@@ -159,7 +158,7 @@ public sealed class BossPackBannerTests : GameWorldFixture
         banner.BuyDone(ShopID.bosspack2);
         Assert.False(Shown(banner));
 
-        PackServices.IsOnline = static () => false;
+        PackServices.Of(World).IsOnline = static () => false;
         banner.BuyPack();
         Assert.Equal(1, _logins);
         Assert.Single(_opened);

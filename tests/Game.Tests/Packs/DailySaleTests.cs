@@ -15,16 +15,14 @@ public sealed class DailySaleTests : PopupFixture
 
     public DailySaleTests()
     {
-        ShopServices.Reset();
-        ShopServices.IsOnline = () => true;
-        ShopServices.PlayClick = static () => { };
+        _inputs.Install(World);
+        ShopServices.Of(World).IsOnline = () => true;
+        ShopServices.Of(World).PlayClick = static () => { };
     }
 
     public override void Dispose()
     {
-        DailySalePackButtonBase.SecondsToEndDay = static () => TeskUtil.GetSecondsToEndDay(PackServices.Now());
         _inputs.Dispose();
-        ShopServices.Reset();
         base.Dispose();
     }
 
@@ -54,7 +52,7 @@ public sealed class DailySaleTests : PopupFixture
         var make = new UiMaker(World);
         var button = PopupWidgets.Button(make, "DailySale", make.Rect("Home", null).Object, "DAILY SALE", new System.Numerics.Vector2(180, 100));
         var ui = DailySaleHomeButton.Attach(button, make);
-        DailySalePackButtonBase.SecondsToEndDay = static () => 150;
+        PackServices.Of(World).SecondsToEndDay = static () => 150;
         Host.Step(3);
 
         Assert.Equal(shown, ui.Object.ActiveSelf);
@@ -69,7 +67,7 @@ public sealed class DailySaleTests : PopupFixture
     {
         SetUp(6, 20);
         var slot = _manager!.GetDailySaleIndexActive().FindIndex(s => s.isActive);
-        DailySalePackButtonBase.SecondsToEndDay = static () => 150;
+        PackServices.Of(World).SecondsToEndDay = static () => 150;
 
         var dialog = OpenDialog();
 
@@ -88,7 +86,7 @@ public sealed class DailySaleTests : PopupFixture
     public void The_end_of_the_day_closes_the_daily_dialog_itself_and_leaves_a_popup_above_it_open()
     {
         SetUp(6, 20);
-        DailySalePackButtonBase.SecondsToEndDay = static () => 2;
+        PackServices.Of(World).SecondsToEndDay = static () => 2;
         var dialog = OpenDialog();
         Canvas.ShowDialogConfirmOK("Notice", "above", null);
         Host.Step(10);

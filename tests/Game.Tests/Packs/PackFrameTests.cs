@@ -13,6 +13,8 @@ public sealed class PackFrameTests : HomeFixture
     private readonly PackInputs _inputs = new();
     private InappPackReqManager? _manager;
 
+    public PackFrameTests() => _inputs.Install(World);
+
     public override void Dispose()
     {
         _inputs.Dispose();

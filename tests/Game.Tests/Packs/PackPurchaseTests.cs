@@ -23,17 +23,15 @@ public sealed class PackPurchaseTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         Values.Reset();
-        ShopServices.Reset();
-        PackServices.Reset();
         ShipServices.Reset();
         LevelDataRuntime.eventPassLevelFirstTime = null;
         _scope = await CommandScope.StartAsync();
         Assert.True(_scope.Session.Server.CommandTable.TryGet(ShopCommands.Verify, out var handler));
         ((ShopCommands)handler).TrustReceiptKey(_key.PublicKey);
         var world = _scope.Session.World;
-        ShopServices.CreateStore = w => _store = new DesktopStorePurchases(new AutoPurchaseConfirmPresenter(), w.MainLoop.Post, w.Options.DataFolder, _key, () => 1);
-        ShopServices.IsOnline = () => true;
-        ShopServices.Toast = _ => { };
+        ShopServices.Of(_scope.Session.World).CreateStore = w => _store = new DesktopStorePurchases(new AutoPurchaseConfirmPresenter(), w.MainLoop.Post, w.Options.DataFolder, _key, () => 1);
+        ShopServices.Of(_scope.Session.World).IsOnline = () => true;
+        ShopServices.Of(_scope.Session.World).Toast = _ => { };
         var shop = world.CreateObject("Shop").AddComponent<InAppManager>();
         shop.Init();
         _scope.Session.Settle(() => shop.IsInitialized, "store up");
@@ -56,8 +54,6 @@ public sealed class PackPurchaseTests : IAsyncLifetime
         await _scope.DisposeAsync();
         LevelDataRuntime.eventPassLevelFirstTime = null;
         ShipServices.Reset();
-        PackServices.Reset();
-        ShopServices.Reset();
         Values.Reset();
     }
 

@@ -10,22 +10,27 @@ public sealed class PackInputs : IDisposable
     public PackInputs()
     {
         MirrorStatics.Reset();
-        PackServices.Reset();
         LevelDataRuntime.eventPassLevelFirstTime = null;
-        PackServices.Now = () => Now;
-        PackServices.Write = (key, json) =>
+        InappPackReqManager.isAvail = false;
+    }
+
+    /// <summary>Sets the pack rules' inputs on the world the test runs the packs in.</summary>
+    public void Install(Engine.Scene.World world)
+    {
+        var packs = PackServices.Of(world);
+        packs.Now = () => Now;
+        packs.Write = (key, json) =>
         {
             Writes.Add(key);
             Values.SetData(key, json);
         };
-        PackServices.ShipOwned = Owned.Contains;
-        PackServices.PassedWorld = () => (MaxLevel - 1) / 20;
-        PackServices.LevelPassNormal = () => Math.Clamp(MaxLevel - 1, 0, 81);
-        PackServices.MaxLevelNormal = () => MaxLevel;
-        PackServices.DayLogin = () => Day;
-        PackServices.IsOnline = () => true;
-        PackServices.LoadScene = Scenes.Add;
-        InappPackReqManager.isAvail = false;
+        packs.ShipOwned = Owned.Contains;
+        packs.PassedWorld = () => (MaxLevel - 1) / 20;
+        packs.LevelPassNormal = () => Math.Clamp(MaxLevel - 1, 0, 81);
+        packs.MaxLevelNormal = () => MaxLevel;
+        packs.DayLogin = () => Day;
+        packs.IsOnline = () => true;
+        packs.LoadScene = Scenes.Add;
     }
 
     public DateTime Now { get; set; } = new(2026, 5, 4, 10, 0, 0);
@@ -43,7 +48,6 @@ public sealed class PackInputs : IDisposable
     public void Dispose()
     {
         LevelDataRuntime.eventPassLevelFirstTime = null;
-        PackServices.Reset();
         MirrorStatics.Reset();
     }
 
@@ -63,6 +67,8 @@ public abstract class PackRulesFixture : GameWorldFixture
 {
     private readonly PackInputs _inputs = new();
     private InappPackReqManager? _manager;
+
+    protected PackRulesFixture() => _inputs.Install(World);
 
     protected DateTime Now { get => _inputs.Now; set => _inputs.Now = value; }
 
@@ -260,7 +266,7 @@ public sealed class PackRulesTests : PackRulesFixture
     public void The_daily_sale_pick_waits_for_day_6_holds_for_the_day_and_draws_again_on_the_next()
     {
         var rolls = new Queue<int>([2, 1]);
-        PackServices.Roll = max =>
+        PackServices.Of(World).Roll = max =>
         {
             Assert.Equal(4, max);
             return rolls.Dequeue();
@@ -281,7 +287,7 @@ public sealed class PackRulesTests : PackRulesFixture
     [Fact]
     public void A_stored_daily_pick_outside_the_four_slots_is_drawn_again()
     {
-        PackServices.Roll = _ => 3;
+        PackServices.Of(World).Roll = _ => 3;
         ZuEncryptedData.SetInt(InappPackReqManager.DailyDayKey, 6);
         ZuEncryptedData.SetInt(InappPackReqManager.DailyPickKey, 9);
         Day = 6;

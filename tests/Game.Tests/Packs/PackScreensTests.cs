@@ -18,15 +18,14 @@ public sealed class PackScreensTests : PopupFixture
 
     public PackScreensTests()
     {
-        ShopServices.Reset();
-        ShopServices.Toast = _toasts.Add;
-        ShopServices.IsOnline = () => true;
+        _inputs.Install(World);
+        ShopServices.Of(World).Toast = _toasts.Add;
+        ShopServices.Of(World).IsOnline = () => true;
     }
 
     public override void Dispose()
     {
         _inputs.Dispose();
-        ShopServices.Reset();
         base.Dispose();
     }
 

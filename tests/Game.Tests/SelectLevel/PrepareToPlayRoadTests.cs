@@ -29,7 +29,6 @@ public sealed class PrepareToPlayRoadTests : IDisposable
     public void Dispose()
     {
         LevelDataRuntime._maxLevelNormal = _level;
-        BuyPopupUI.ResetServices();
         VideoAds.Reset();
         VideoAds.Presenter = new AdScreenPresenter();
         DialogPlayCampaign.LoadBattle = static _ => { };

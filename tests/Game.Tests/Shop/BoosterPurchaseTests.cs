@@ -18,9 +18,6 @@ public sealed class BoosterPurchaseTests : IDisposable
 
     public BoosterPurchaseTests()
     {
-        BuyPopupUI.Toast = _toasts.Add;
-        ShopServices.Toast = _toasts.Add;
-        ShopServices.Confirm = static (_, _, yes) => yes();
         VideoAds.Presenter = new InstantAdPresenter();
         VideoAds.IsOnline = static _ => true;
         VideoAds.IsRewardVideoAvailable = static () => true;
@@ -29,16 +26,18 @@ public sealed class BoosterPurchaseTests : IDisposable
     public void Dispose()
     {
         LevelDataRuntime._maxLevelNormal = _level;
-        BuyPopupUI.ResetServices();
         BoosterTrades.ResetServices();
-        ShopServices.Reset();
         VideoAds.Reset();
         VideoAds.Presenter = new AdScreenPresenter();
     }
 
-    private static async Task<HomeScope> HomeAsync(params KeyValuePair<string, double>[] values)
+    private async Task<HomeScope> HomeAsync(params KeyValuePair<string, double>[] values)
     {
         var h = await HomeScope.StartAsync(s => s.Server.Store.WriteNumbers(SessionScope.Account, 1, "u", [.. values], add: false, []));
+        var shop = ShopServices.Of(h.World);
+        shop.Toast = _toasts.Add;
+        shop.BoosterToast = _toasts.Add;
+        shop.Confirm = static (_, _, yes) => yes();
         await h.LoginAsync();
         await h.EnterHomeAsync();
         // The session's own object carries the trades' answers in the game (the login bridge puts it there).
@@ -170,7 +169,7 @@ public sealed class BoosterPurchaseTests : IDisposable
         // Stages 1 to 36 starred on the server: its gold base is 4,400 whatever the game's own count says.
         await using var h = await HomeAsync([new("crystal", 60), new("gold", 0), .. Enumerable.Range(1, 36).Select(i => new KeyValuePair<string, double>("pL" + i, 1))]);
         LevelDataRuntime._maxLevelNormal = 1;
-        ShopServices.IsOnline = static () => true;
+        ShopServices.Of(h.World).IsOnline = static () => true;
         var popups = new Game.Net.Commands.RecordingCommandPopups();
         var previous = Game.Net.Commands.CommandServices.Current.Popups;
         Game.Net.Commands.CommandServices.Current.Popups = popups;

@@ -25,15 +25,14 @@ public sealed class PiggyMysticPurchaseTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         Values.Reset();
-        ShopServices.Reset();
         PelScripts.ScreenServices.Reset();
-        _seams = new MysticSeams();
         _scope = await CommandScope.StartAsync();
         Assert.True(_scope.Session.Server.CommandTable.TryGet(ShopCommands.Verify, out var handler));
         ((ShopCommands)handler).TrustReceiptKey(_key.PublicKey);
         var world = _scope.Session.World;
-        ShopServices.CreateStore = w => _store = new DesktopStorePurchases(new AutoPurchaseConfirmPresenter(), w.MainLoop.Post, w.Options.DataFolder, _key, () => 1);
-        ShopServices.IsOnline = () => true;
+        _seams = new MysticSeams().Install(world);
+        ShopServices.Of(_scope.Session.World).CreateStore = w => _store = new DesktopStorePurchases(new AutoPurchaseConfirmPresenter(), w.MainLoop.Post, w.Options.DataFolder, _key, () => 1);
+        ShopServices.Of(_scope.Session.World).IsOnline = () => true;
         _shop = world.CreateObject("Shop").AddComponent<InAppManager>();
         _shop.Init();
         _scope.Session.Settle(() => _shop.IsInitialized, "store up");
@@ -48,10 +47,8 @@ public sealed class PiggyMysticPurchaseTests : IAsyncLifetime
     {
         await _scope.DisposeAsync();
         Game.Equipment.InventoryRuntimeManager.Clear();
-        _seams.Dispose();
         PiggyBankManager.UnwireScreens();
         Game.UI.Popups.PopupServices.Reset();
-        ShopServices.Reset();
         Values.Reset();
     }
 
@@ -126,7 +123,7 @@ public sealed class PiggyMysticPurchaseTests : IAsyncLifetime
     [Fact]
     public async Task A_cancelled_offer_changes_nothing_and_runs_no_callback()
     {
-        ShopServices.CreateStore = w => _store = new DesktopStorePurchases(new AutoPurchaseConfirmPresenter { Answer = false }, w.MainLoop.Post, w.Options.DataFolder, _key, () => 1);
+        ShopServices.Of(_scope.Session.World).CreateStore = w => _store = new DesktopStorePurchases(new AutoPurchaseConfirmPresenter { Answer = false }, w.MainLoop.Post, w.Options.DataFolder, _key, () => 1);
         _scope.Session.World.DestroyImmediate(_shop.Object);
         _shop = _scope.Session.World.CreateObject("Shop no").AddComponent<InAppManager>();
         _shop.Init();

@@ -24,13 +24,12 @@ public sealed class PurchaseAnalyticsTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         Values.Reset();
-        ShopServices.Reset();
         _scope = await CommandScope.StartAsync();
         Assert.True(_scope.Session.Server.CommandTable.TryGet(ShopCommands.Verify, out var handler));
         ((ShopCommands)handler).TrustReceiptKey(_key.PublicKey);
         var world = _scope.Session.World;
-        ShopServices.CreateStore = w => new DesktopStorePurchases(_presenter, w.MainLoop.Post, w.Options.DataFolder, _key, () => 1);
-        ShopServices.IsOnline = () => true;
+        ShopServices.Of(_scope.Session.World).CreateStore = w => new DesktopStorePurchases(_presenter, w.MainLoop.Post, w.Options.DataFolder, _key, () => 1);
+        ShopServices.Of(_scope.Session.World).IsOnline = () => true;
 
         _hub = world.CreateObject("TeskManager").AddComponent<TeskManager>();
         var tracking = world.CreateObject("Tracking").AddComponent<TrackingManager>();
@@ -50,7 +49,6 @@ public sealed class PurchaseAnalyticsTests : IAsyncLifetime
     {
         _scope.Session.World.DestroyImmediate(_hub.Object);
         await _scope.DisposeAsync();
-        ShopServices.Reset();
         Values.Reset();
     }
 

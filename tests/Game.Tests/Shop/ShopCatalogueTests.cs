@@ -12,14 +12,12 @@ public sealed class ShopCatalogueTests : PopupFixture
 
     public ShopCatalogueTests()
     {
-        ShopServices.Reset();
-        ShopServices.IsOnline = () => true;
-        ShopServices.Notice = (title, text) => _notices.Add((title, text));
+        ShopServices.Of(World).IsOnline = () => true;
+        ShopServices.Of(World).Notice = (title, text) => _notices.Add((title, text));
     }
 
     public override void Dispose()
     {
-        ShopServices.Reset();
         base.Dispose();
     }
 

@@ -14,13 +14,11 @@ public sealed class ShopConfirmDialogTests : PopupFixture
 
     public ShopConfirmDialogTests()
     {
-        ShopServices.Reset();
-        ShopServices.CreateStore = _ => _store = new DesktopStorePurchases(new PurchaseConfirmPresenter(), _dispatcher.Post);
+        ShopServices.Of(World).CreateStore = _ => _store = new DesktopStorePurchases(new PurchaseConfirmPresenter(), _dispatcher.Post);
     }
 
     public override void Dispose()
     {
-        ShopServices.Reset();
         base.Dispose();
     }
 

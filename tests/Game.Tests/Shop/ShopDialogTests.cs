@@ -15,17 +15,15 @@ public sealed class ShopDialogTests : PopupFixture
     public ShopDialogTests()
     {
         MirrorStatics.Reset();
-        ShopServices.Reset();
-        ShopServices.IsOnline = () => true;
-        ShopServices.Toast = _toasts.Add;
-        ShopServices.Confirm = (_, _, yes) => yes();
+        ShopServices.Of(World).IsOnline = () => true;
+        ShopServices.Of(World).Toast = _toasts.Add;
+        ShopServices.Of(World).Confirm = (_, _, yes) => yes();
         CommandServices.Reset();
         CommandServices.Current.Popups = _rewards;
     }
 
     public override void Dispose()
     {
-        ShopServices.Reset();
         CommandServices.Reset();
         MirrorStatics.Reset();
         base.Dispose();

@@ -24,18 +24,17 @@ public sealed class ShopPurchaseTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         Values.Reset();
-        ShopServices.Reset();
         _scope = await CommandScope.StartAsync();
         Trust(_key);
         _presenter = new AutoPurchaseConfirmPresenter();
         var world = _scope.Session.World;
-        ShopServices.CreateStore = w => _store = new DesktopStorePurchases(_presenter, w.MainLoop.Post, w.Options.DataFolder, _key, () => 1);
-        ShopServices.IsOnline = () => true;
-        ShopServices.QuestHook = q => _order.Add("quest " + q);
-        ShopServices.Track = (name, arg) => _order.Add("track " + name);
-        ShopServices.TrackPurchase = id => _order.Add("track purchase " + id);
-        ShopServices.Toast = _toasts.Add;
-        ShopServices.RequireLogin = () => _order.Add("require login");
+        ShopServices.Of(_scope.Session.World).CreateStore = w => _store = new DesktopStorePurchases(_presenter, w.MainLoop.Post, w.Options.DataFolder, _key, () => 1);
+        ShopServices.Of(_scope.Session.World).IsOnline = () => true;
+        ShopServices.Of(_scope.Session.World).QuestHook = q => _order.Add("quest " + q);
+        ShopServices.Of(_scope.Session.World).Track = (name, arg) => _order.Add("track " + name);
+        ShopServices.Of(_scope.Session.World).TrackPurchase = id => _order.Add("track purchase " + id);
+        ShopServices.Of(_scope.Session.World).Toast = _toasts.Add;
+        ShopServices.Of(_scope.Session.World).RequireLogin = () => _order.Add("require login");
         _shop = world.CreateObject("Shop").AddComponent<InAppManager>();
         _shop.Init();
         _scope.Session.Settle(() => _shop.IsInitialized, "store up");
@@ -44,7 +43,6 @@ public sealed class ShopPurchaseTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         await _scope.DisposeAsync();
-        ShopServices.Reset();
         Values.Reset();
     }
 
@@ -124,7 +122,7 @@ public sealed class ShopPurchaseTests : IAsyncLifetime
         Assert.Equal(new PurchaseCallBack(false, true), _results[^1]);
         Assert.DoesNotContain("before gem099", _order);
 
-        ShopServices.IsOnline = () => false;
+        ShopServices.Of(_scope.Session.World).IsOnline = () => false;
         _shop.PurchaseProduct(ShopID.gem099, null, _results.Add);
         _scope.Session.Host.Step(10);
         await _scope.Session.SettleNetworkAsync();
@@ -139,7 +137,7 @@ public sealed class ShopPurchaseTests : IAsyncLifetime
     public async Task A_restore_press_on_the_desktop_says_it_cannot_and_holds_back_no_paid_purchase()
     {
         var notices = new List<string>();
-        ShopServices.Notice = (_, text) => notices.Add(text);
+        ShopServices.Of(_scope.Session.World).Notice = (_, text) => notices.Add(text);
         _shop.RestorePurchases();
         Assert.Equal([InAppManager.RestoreFailedText], notices);
         Assert.False(_shop.isClickRestore);
@@ -166,14 +164,14 @@ public sealed class ShopPurchaseTests : IAsyncLifetime
     [Fact]
     public async Task A_purchase_without_a_socket_stays_pending_and_is_granted_once_when_sent_again()
     {
-        var send = ShopServices.Send;
-        ShopServices.Send = (_, _, _) => false;
+        var send = ShopServices.Of(_scope.Session.World).Send;
+        ShopServices.Of(_scope.Session.World).Send = (_, _, _) => false;
         Buy(ShopID.gem1999);
         Assert.Equal(new PurchaseCallBack(false, true), _results[^1]);
         Assert.Equal([InAppManager.OfflineText], _toasts);
         Assert.Single(_store.PendingPurchases);
 
-        ShopServices.Send = send;
+        ShopServices.Of(_scope.Session.World).Send = send;
         _shop.SendPending();
         _shop.SendPending();
         _scope.Session.Settle(() => _store.PendingPurchases.Count == 0, "pending purchase granted");

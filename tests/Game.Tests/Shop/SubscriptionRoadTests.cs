@@ -21,7 +21,6 @@ public sealed class SubscriptionRoadTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         Values.Reset();
-        ShopServices.Reset();
         SubscriptionLink.ResetServices();
         ClientSubscriptionManager.Clear();
         _scope = await CommandScope.StartAsync();
@@ -29,11 +28,11 @@ public sealed class SubscriptionRoadTests : IAsyncLifetime
         ((ShopCommands)handler).TrustReceiptKey(_key.PublicKey);
         var server = _scope.Session.Server;
         // The store charges on the trusted clock, which follows the server's.
-        ShopServices.CreateStore = w => _store = new DesktopStorePurchases(new AutoPurchaseConfirmPresenter(), w.MainLoop.Post, w.Options.DataFolder, _key,
+        ShopServices.Of(_scope.Session.World).CreateStore = w => _store = new DesktopStorePurchases(new AutoPurchaseConfirmPresenter(), w.MainLoop.Post, w.Options.DataFolder, _key,
             () => server.Clock.Now.ToUnixTimeMilliseconds());
-        ShopServices.IsOnline = () => true;
-        ShopServices.Toast = static _ => { };
-        ShopServices.Confirm = static (_, _, yes) => yes();
+        ShopServices.Of(_scope.Session.World).IsOnline = () => true;
+        ShopServices.Of(_scope.Session.World).Toast = static _ => { };
+        ShopServices.Of(_scope.Session.World).Confirm = static (_, _, yes) => yes();
         var world = _scope.Session.World;
         _shop = world.CreateObject("Shop").AddComponent<InAppManager>();
         _shop.Init();
@@ -46,7 +45,6 @@ public sealed class SubscriptionRoadTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         await _scope.DisposeAsync();
-        ShopServices.Reset();
         SubscriptionLink.ResetServices();
         ClientSubscriptionManager.Clear();
         Values.Reset();
@@ -104,7 +102,7 @@ public sealed class SubscriptionRoadTests : IAsyncLifetime
         Assert.Equal(end + (30 * SubscriptionCommands.DayMs), ClientSubscriptionManager.Records[1].End);
         Assert.Empty(_store.PendingPurchases);
 
-        SubscriptionLink.Manage();
+        SubscriptionLink.Manage(_scope.Session.World);
         _scope.Session.Settle(() => !ClientSubscriptionManager.Records[1].AutoRenew, "the cancel");
         Assert.False(Assert.Single(_store.ActiveSubscriptions()).AutoRenew);
         Assert.True(ClientSubscriptionManager.IsActive(1));
@@ -150,19 +148,19 @@ public sealed class SubscriptionRoadTests : IAsyncLifetime
     {
         var world = _scope.Session.World;
         var toasts = new List<string>();
-        ShopServices.Toast = toasts.Add;
+        ShopServices.Of(_scope.Session.World).Toast = toasts.Add;
         SubscriptionInShop cell = null!;
         world.RunOnLoop(() => cell = SubscriptionInShop.Build(new Game.UI.Popups.UiMaker(world), world.CreateObject("Pane"), 2, new System.Numerics.Vector2(0.5f, 1f)));
         world.RunOnLoop(() => cell.Draw(_shop));
         Assert.True(cell.btnBuy!.Interactable);
         Assert.Equal("", cell.txtState!.Text);
 
-        ShopServices.IsOnline = () => false;
+        ShopServices.Of(_scope.Session.World).IsOnline = () => false;
         world.RunOnLoop(() => cell.btnBuy.OnClick.Invoke());
         Assert.Equal([PvPText.Get("msg_check_internet")], toasts);
         Assert.Null(_shop.InFlight);
 
-        ShopServices.IsOnline = () => true;
+        ShopServices.Of(_scope.Session.World).IsOnline = () => true;
         world.RunOnLoop(() => cell.btnBuy.OnClick.Invoke());
         _scope.Session.Settle(() => ClientSubscriptionManager.IsActive(2), "the crystal subscription");
         await _scope.Session.SettleNetworkAsync();

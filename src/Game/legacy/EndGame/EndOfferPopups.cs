@@ -250,7 +250,7 @@ public sealed class DialogSaleItem : TimedOfferPopup<DialogSaleItem>
             SetSaleEnd(ItemManager.showedPack, now);
         }
 
-        Present(ItemManager.showedPack, isSale ? SaleLeft() : Math.Max(0, DailySalePackButtonBase.SecondsToEndDay()));
+        Present(ItemManager.showedPack, isSale ? SaleLeft() : Math.Max(0, PackServices.Of(World).SecondsToEndDay()));
     }
 
     /// <summary>

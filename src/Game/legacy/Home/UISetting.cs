@@ -58,7 +58,7 @@ public sealed class UISetting : ZeltPlugins.SingletonPopup<UISetting>
             btnLanguage?.OnClick.AddListener(ClickLanguage);
             btnNotifications?.OnClick.AddListener(ClickNotifications);
             btnRestorePurchase?.OnClick.AddListener(RestorePurchase);
-            btnManageSubscriptions?.OnClick.AddListener(SubscriptionLink.Manage);
+            btnManageSubscriptions?.OnClick.AddListener(() => SubscriptionLink.Manage(World));
             btnClose?.OnClick.AddListener(ClickClose);
         }
 

@@ -52,9 +52,9 @@ public sealed class ChestServices : IWorldService<ChestServices>
 
     public Action HideWaiting { get; set; }
 
-    private ChestServices()
+    private ChestServices(World world)
     {
-        IsOnline = static () => ShopServices.IsOnline();
+        IsOnline = () => ShopServices.Of(world).IsOnline();
         Toast = ShowToast;
         CrystalToast = ShowToast;
         SendGacha = static (mode, count) => EquipmentWSExtension.CreateGachaReq(ServerLink.Manager, mode, count);
@@ -62,19 +62,19 @@ public sealed class ChestServices : IWorldService<ChestServices>
         ShowSetInfo = OpenSetInfo;
         ShowChestPopup = static (normal, close) => CanvasPopup.instance?.ShowChestOpenPopUp(normal, close);
         ShowChestInfo = static normal => CanvasPopup.instance?.ShowChestInfo(normal);
-        ShowVideo = static (_, reward) => ShopServices.ShowRewardVideo(reward);
-        Confirm = static (title, text, yes) => ShopServices.Confirm(title, text, yes);
+        ShowVideo = (_, reward) => ShopServices.Of(world).ShowRewardVideo(reward);
+        Confirm = (title, text, yes) => ShopServices.Of(world).Confirm(title, text, yes);
         AddChestAchievement = static count =>
         {
             AchievementManager.ChangeAchievementPassValue(17, count, true);
             HalloweenEventManager.RefreshNoti();
         };
-        Track = static (chest, position) => ShopServices.Track(chest == "rare" ? "OpenRareChest" : "OpenMythChest", position);
+        Track = (chest, position) => ShopServices.Of(world).Track(chest == "rare" ? "OpenRareChest" : "OpenMythChest", position);
         PlaySound = static name => PopupServices.PlayUiSound(name);
         HideWaiting = static () => EquipmentWSExtension.Hooks.HideWaiting();
     }
 
-    public static ChestServices Create(World world) => new();
+    public static ChestServices Create(World world) => new(world);
 
     public static ChestServices Of(World world) => world.Services.Get<ChestServices>();
 

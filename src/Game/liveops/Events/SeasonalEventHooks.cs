@@ -16,7 +16,6 @@ public static class SeasonalEventHooks
         CurrencyDataSystem.goldChangeListner += OnCurrencyChange;
         CurrencyDataSystem.crystalChangeListner -= OnCurrencyChange;
         CurrencyDataSystem.crystalChangeListner += OnCurrencyChange;
-        MysticServices.AddEventPoints = HalloweenEventManager.AddPoints;
         ItemInfoCounts.EventPoints = static () => HalloweenEventManager.EventPoint;
     }
 

@@ -58,7 +58,7 @@ public sealed class DialogMysticShop : BasePopupUI
         dialogMysticProgress?.Init();
         OpenPopup(200f, 0.15f);
         rectPopup?.Object.Transform.ScaleTo(Vector3.One, Const.timeUIScale).SetUpdate(true);
-        btnCheatDay?.Object.SetActive(MysticServices.Developer());
+        btnCheatDay?.Object.SetActive(MysticServices.Of(World).Developer());
         if (_notices is not null)
         {
             StopRoutine(_notices);
@@ -94,7 +94,7 @@ public sealed class DialogMysticShop : BasePopupUI
     {
         while (Object.ActiveInHierarchy)
         {
-            var ready = MysticServices.VideoReady();
+            var ready = MysticServices.Of(World).VideoReady();
             SetNotice(0, ready && MysticShop.isDailyVideoAvail);
             SetNotice(1, ready && MysticShop.isWeeklyVideoAvail);
             SetNotice(2, ready && MysticShop.isMonthlyVideoAvail);
@@ -128,7 +128,7 @@ public sealed class DialogMysticShop : BasePopupUI
     private void Build(int tab)
     {
         tabActive = tab;
-        var now = MysticServices.Now();
+        var now = MysticServices.Of(World).Now();
         secondToRefresh = SecondsToRefresh(tab, now);
         partSecond = 0f;
         switch (tab)
@@ -406,9 +406,9 @@ public sealed class DialogMysticProgress : Component
 
     public void Claim(int index)
     {
-        if (!MysticServices.IsOnline())
+        if (!MysticServices.Of(World).IsOnline())
         {
-            MysticServices.RequireLogin();
+            MysticServices.Of(World).RequireLogin();
             return;
         }
 

@@ -43,7 +43,7 @@ public sealed class MysticShopManager : Component, IManager
 
     public void Init()
     {
-        Load(MysticServices.Now());
+        Load(MysticServices.Of(World).Now());
         RegisterFollowUps();
         HubServices.LogInitDone(this);
     }
@@ -51,7 +51,7 @@ public sealed class MysticShopManager : Component, IManager
     /// <summary>Reads the record, or makes and saves a fresh one; a stored record is refreshed against <paramref name="now"/>.</summary>
     public void Load(DateTime now)
     {
-        var text = MysticServices.ReadRecord(MysticShop.RecordKey);
+        var text = MysticServices.Of(World).ReadRecord(MysticShop.RecordKey);
         MysticShop? shop = null;
         if (text.Length > 0)
         {
@@ -78,7 +78,7 @@ public sealed class MysticShopManager : Component, IManager
         mysticShop = shop;
     }
 
-    private static void Save(string text) => MysticServices.SaveRecord(MysticShop.RecordKey, text);
+    private void Save(string text) => MysticServices.Of(World).SaveRecord(MysticShop.RecordKey, text);
 
     public void UserLogOutEvent() => mysticShop?.Clear();
 
@@ -163,7 +163,7 @@ public sealed class MysticShopManager : Component, IManager
         TeskManager.instance?.teskOther?.onHandleBuyMysticShop?.Invoke();
     }
 
-    private static void ShowAnswer(JsonNode answer)
+    private void ShowAnswer(JsonNode answer)
     {
         var items = new List<object>();
         if (answer.TryGetValue("it", out var it) && it.IsArray)
@@ -203,12 +203,12 @@ public sealed class MysticShopManager : Component, IManager
 
         if (eventPoints > 0)
         {
-            MysticServices.AddEventPoints(eventPoints);
+            MysticServices.Of(World).AddEventPoints(eventPoints);
         }
 
         if (items.Count > 0 || kinds.Count > 0)
         {
-            MysticServices.ShowReward([.. items], [.. kinds], [.. amounts]);
+            MysticServices.Of(World).ShowReward([.. items], [.. kinds], [.. amounts]);
         }
     }
 
@@ -221,7 +221,7 @@ public sealed class MysticShopManager : Component, IManager
             return;
         }
 
-        MysticServices.ShowVideo(VideoPos.MysticDaily, () =>
+        MysticServices.Of(World).ShowVideo(VideoPos.MysticDaily, () =>
         {
             if (entry.isBuyed)
             {
@@ -244,14 +244,14 @@ public sealed class MysticShopManager : Component, IManager
     // One view a day: the countdown runs to the coming midnight plus a minute; the last view of the limit grants.
     private void WatchTimed(MysticShopTimed? entry, VideoPos placement, bool counted, Action grant, Action? callback)
     {
-        if (entry is null || entry.isBuy || !entry.isCounDownDone(MysticServices.Now()))
+        if (entry is null || entry.isBuy || !entry.isCounDownDone(MysticServices.Of(World).Now()))
         {
             return;
         }
 
-        MysticServices.ShowVideo(placement, () =>
+        MysticServices.Of(World).ShowVideo(placement, () =>
         {
-            var now = MysticServices.Now();
+            var now = MysticServices.Of(World).Now();
             if (entry.isBuy || !entry.isCounDownDone(now))
             {
                 return;
@@ -297,28 +297,28 @@ public sealed class MysticShopManager : Component, IManager
         }
     }
 
-    private static void Grant(RewardItem[] kinds, int[] amounts, ConsumeGemPos gemSource, int stones)
+    private void Grant(RewardItem[] kinds, int[] amounts, ConsumeGemPos gemSource, int stones)
     {
         var shownKinds = kinds.ToList();
         var shownAmounts = amounts.ToList();
         for (var i = 0; i < kinds.Length; i++)
         {
-            MysticServices.ChangeCurrency(kinds[i], amounts[i], kinds[i] == RewardItem.Gem ? gemSource : ConsumeGemPos.NONE);
+            MysticServices.Of(World).ChangeCurrency(kinds[i], amounts[i], kinds[i] == RewardItem.Gem ? gemSource : ConsumeGemPos.NONE);
         }
 
         if (stones > 0)
         {
-            var (stoneKinds, counts) = MysticServices.StoneRandom(stones);
+            var (stoneKinds, counts) = MysticServices.Of(World).StoneRandom(stones);
             for (var i = 0; i < stoneKinds.Count; i++)
             {
-                MysticServices.ChangeCurrency(stoneKinds[i], counts[i], ConsumeGemPos.NONE);
+                MysticServices.Of(World).ChangeCurrency(stoneKinds[i], counts[i], ConsumeGemPos.NONE);
             }
 
             shownKinds.AddRange(stoneKinds);
             shownAmounts.AddRange(counts);
         }
 
-        MysticServices.ShowReward([], [.. shownKinds], [.. shownAmounts]);
+        MysticServices.Of(World).ShowReward([], [.. shownKinds], [.. shownAmounts]);
     }
 
     // ---- Progress rewards ----
@@ -339,7 +339,7 @@ public sealed class MysticShopManager : Component, IManager
         }
 
         _claiming = true;
-        MysticServices.AskProgress(index, d =>
+        MysticServices.Of(World).AskProgress(index, d =>
         {
             _claiming = false;
             if (d is null)
@@ -351,7 +351,7 @@ public sealed class MysticShopManager : Component, IManager
                 var gems = d.GetInt("n", 0);
                 GameLog.Info("Mystic progress reward " + index + ": " + gems + " gems");
                 shop.ClaimProgress(index);
-                MysticServices.ShowReward([], [RewardItem.Gem], [gems]);
+                MysticServices.Of(World).ShowReward([], [RewardItem.Gem], [gems]);
             }
 
             callback?.Invoke();
@@ -359,6 +359,6 @@ public sealed class MysticShopManager : Component, IManager
     }
 
     /// <summary>Developer control: the resets as if the clock were <paramref name="days"/> days ahead.</summary>
-    public void CheatOneDay(int days) => mysticShop?.CheatOneDay(days, MysticServices.Now());
+    public void CheatOneDay(int days) => mysticShop?.CheatOneDay(days, MysticServices.Of(World).Now());
 }
 

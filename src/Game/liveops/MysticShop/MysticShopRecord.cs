@@ -287,13 +287,13 @@ public sealed class MysticShop
 
     public static bool isWeeklyVideoAvail
     {
-        get => MysticShopManager.instance is null ? _weekly : Loaded?.IsWeeklyVideoAvail(MysticServices.Now()) == true;
+        get => MysticShopManager.instance is not { } manager ? _weekly : manager.mysticShop?.IsWeeklyVideoAvail(MysticServices.Of(manager.World).Now()) == true;
         set => _weekly = value;
     }
 
     public static bool isMonthlyVideoAvail
     {
-        get => MysticShopManager.instance is null ? _monthly : Loaded?.IsMonthlyVideoAvail(MysticServices.Now()) == true;
+        get => MysticShopManager.instance is not { } manager ? _monthly : manager.mysticShop?.IsMonthlyVideoAvail(MysticServices.Of(manager.World).Now()) == true;
         set => _monthly = value;
     }
 

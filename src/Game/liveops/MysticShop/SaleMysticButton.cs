@@ -78,14 +78,14 @@ public abstract class SaleMysticButton : Component
     protected abstract void OnPurchase();
 
     // The daily and event handlers pass the online gate first; the store and ad layers check again.
-    protected static bool Online()
+    protected bool Online()
     {
-        if (MysticServices.IsOnline())
+        if (MysticServices.Of(World).IsOnline())
         {
             return true;
         }
 
-        MysticServices.RequireLogin();
+        MysticServices.Of(World).RequireLogin();
         return false;
     }
 
@@ -178,7 +178,7 @@ public sealed class DailySaleMysticButton : SaleMysticButton
     {
         if (gobBuyType.Length > 2 && gobBuyType[2].ChildCount > 2)
         {
-            gobBuyType[2].GetChild(2).SetActive(MysticShop.isDailyVideoAvail && MysticServices.VideoReady());
+            gobBuyType[2].GetChild(2).SetActive(MysticShop.isDailyVideoAvail && MysticServices.Of(World).VideoReady());
         }
     }
 
@@ -311,7 +311,7 @@ public abstract class TimedSaleMysticButton : SaleMysticButton
         }
 
         DailyQuestPopUp.SetBar(imageProgressBar, entry.iBuyLimit > 0 ? entry.iBuyTime / (float)entry.iBuyLimit : 0f);
-        iCountDown = entry.GetCounDown(MysticServices.Now());
+        iCountDown = entry.GetCounDown(MysticServices.Of(World).Now());
         var sprites = MysticArt.VideoSprites(World);
         if (iCountDown < 1)
         {
@@ -386,10 +386,10 @@ public abstract class TimedSaleMysticButton : SaleMysticButton
     }
 
     public override void UpdateNotice() =>
-        gobNoti?.SetActive(LineVideoAvail && MysticServices.VideoReady() && Entry?.isCounDownDone(MysticServices.Now()) == true);
+        gobNoti?.SetActive(LineVideoAvail && MysticServices.Of(World).VideoReady() && Entry?.isCounDownDone(MysticServices.Of(World).Now()) == true);
 
     /// <summary>Whether a view is allowed now: the countdown is over and views are left.</summary>
-    protected bool CanWatch => Entry is { } e && e.isCounDownDone(MysticServices.Now()) && e.iBuyTime < e.iBuyLimit;
+    protected bool CanWatch => Entry is { } e && e.isCounDownDone(MysticServices.Of(World).Now()) && e.iBuyTime < e.iBuyLimit;
 
     protected override void Decorate(UiMaker make, SceneObject cell, UiButton watch, UiSpriteAsset sprites)
     {

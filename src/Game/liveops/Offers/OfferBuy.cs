@@ -12,11 +12,11 @@ public static class OfferBuy
     public const string OfflineLog = "Error. Check internet connection!";
 
     /// <summary>Starts a purchase; false when it did not start (offline, no store). <paramref name="done"/> hears the store's result.</summary>
-    public static bool Buy(ShopID product, Action<PurchaseCallBack>? done)
+    public static bool Buy(World world, ShopID product, Action<PurchaseCallBack>? done)
     {
-        if (!ShopServices.IsOnline())
+        if (!ShopServices.Of(world).IsOnline())
         {
-            Offline();
+            Offline(world);
             return false;
         }
 
@@ -32,11 +32,11 @@ public static class OfferBuy
     }
 
     /// <summary>The missing-connection notice of the older offers.</summary>
-    public static void Offline()
+    public static void Offline(World world)
     {
         PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
         GameLog.Info(OfflineLog);
-        ShopServices.Toast(PvPText.Get("msg_check_internet"));
+        ShopServices.Of(world).Toast(PvPText.Get("msg_check_internet"));
     }
 
     /// <summary>Shows an older offer popup, made in the running scene; false when no popup could be made.</summary>

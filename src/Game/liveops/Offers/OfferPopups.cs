@@ -57,7 +57,7 @@ public abstract class TimedOfferPopup<T> : EndOfferPopup<T>
             return;
         }
 
-        OfferBuy.Buy(offer.Id, result =>
+        OfferBuy.Buy(World, offer.Id, result =>
         {
             if (!result.success || !this.Exists())
             {

@@ -117,7 +117,7 @@ public sealed class UIBuyPVPSale : EndOfferPopup<UIBuyPVPSale>
             return;
         }
 
-        OfferBuy.Buy(offer.Id, result =>
+        OfferBuy.Buy(World, offer.Id, result =>
         {
             if (!result.success)
             {

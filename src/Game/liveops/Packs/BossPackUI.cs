@@ -32,14 +32,6 @@ public sealed class BossPackUI : Component
 
     public static BossPackUI? Instance;
 
-    public static void ResetStatics()
-    {
-        CurrentBossLevelIndex = static () => 0;
-        MapGroup = static () => ChapterUI.Instance?.tabs?.currentGroup ?? BottomSelectUI.Group.Null;
-        OpenUfoDialog = static index => CanvasPopup.Forget(CanvasPopup.instance?.ShowDialogUFOPackInHome(index) ?? Task.CompletedTask);
-        RequireLogin = static () => Game.UI.Home.HomeServices.RequireLogin();
-    }
-
     public List<BossPackConfig> bossPackConfigs = [];
     public UiImage? imgBoss;
     public UiImage? imgX;
@@ -49,16 +41,7 @@ public sealed class BossPackUI : Component
     public int packIndex = -1;
     public ShopID shopID = ShopID.None;
 
-    /// <summary>Boss mode's current boss level (0 while boss mode is not built).</summary>
-    public static Func<int> CurrentBossLevelIndex { get; set; } = static () => 0;
-
-    /// <summary>The mode group the chapter map shows.</summary>
-    public static Func<BottomSelectUI.Group> MapGroup { get; set; } = static () => ChapterUI.Instance?.tabs?.currentGroup ?? BottomSelectUI.Group.Null;
-
-    /// <summary>Opens the UFO pack dialog at a pack index.</summary>
-    public static Action<int> OpenUfoDialog { get; set; } = static index => CanvasPopup.Forget(CanvasPopup.instance?.ShowDialogUFOPackInHome(index) ?? Task.CompletedTask);
-
-    public static Action RequireLogin { get; set; } = static () => Game.UI.Home.HomeServices.RequireLogin();
+    private PackServices Packs => PackServices.Of(World);
 
     [NotCopied]
     private InAppManager? _store;
@@ -162,7 +145,7 @@ public sealed class BossPackUI : Component
     }
 
     /// <summary>The chapter map's search: the first entry of this chapter part whose pack is on sale and whose level is passed.</summary>
-    public void ShowPack(int chapter, int part) => Search(chapter, part, MapGroup() != BottomSelectUI.Group.Heroic);
+    public void ShowPack(int chapter, int part) => Search(chapter, part, Packs.MapGroup() != BottomSelectUI.Group.Heroic);
 
     /// <summary>The mode selector's search: the same without the map's mode condition.</summary>
     public void ShowPackSelectTab(int chapter, int part) => Search(chapter, part, true);
@@ -170,13 +153,13 @@ public sealed class BossPackUI : Component
     private void Search(int chapter, int part, bool groupAllows)
     {
         gobPack?.SetActive(false);
-        if (!PackServices.IsOnline())
+        if (!Packs.IsOnline())
         {
             return;
         }
 
         var rules = InappPackReqManager.Current;
-        var passed = PackServices.LevelPassNormal();
+        var passed = Packs.LevelPassNormal();
         for (var i = 0; i < bossPackConfigs.Count; i++)
         {
             var entry = bossPackConfigs[i];
@@ -215,7 +198,7 @@ public sealed class BossPackUI : Component
     public void ShowPackBossMode()
     {
         gobPack?.SetActive(false);
-        if (!PackServices.IsOnline())
+        if (!Packs.IsOnline())
         {
             return;
         }
@@ -227,7 +210,7 @@ public sealed class BossPackUI : Component
     private IEnumerator BossModeSearch()
     {
         yield return Wait.RealSeconds(0.5f);
-        packIndex = Array.IndexOf(BossModeLevels, CurrentBossLevelIndex());
+        packIndex = Array.IndexOf(BossModeLevels, Packs.CurrentBossLevelIndex());
         if (packIndex >= 0 && packIndex < bossPackConfigs.Count)
         {
             Show(packIndex);
@@ -248,15 +231,15 @@ public sealed class BossPackUI : Component
     /// <summary>The banner's button: the UFO pack dialog at the pack shown, or a login when offline.</summary>
     public void BuyPack()
     {
-        ShopServices.PlayClick();
-        if (PackServices.IsOnline())
+        ShopServices.Of(World).PlayClick();
+        if (Packs.IsOnline())
         {
             GameLog.Info("Boss pack banner opens UFO pack " + (packIndex + 1));
-            OpenUfoDialog(packIndex);
+            Packs.OpenUfoDialog(packIndex);
         }
         else
         {
-            RequireLogin();
+            Packs.RequireLogin();
         }
     }
 

@@ -18,9 +18,6 @@ public abstract class DailySalePackButtonBase : BaseInappPackButton
     [NotCopied]
     private Routine? _countdown;
 
-    /// <summary>Seconds to the end of the trusted day, plus a minute.</summary>
-    public static Func<int> SecondsToEndDay { get; set; } = static () => TeskUtil.GetSecondsToEndDay(PackServices.Now());
-
     /// <summary>Seconds shown now.</summary>
     public int Remaining { get; private set; }
 
@@ -32,7 +29,7 @@ public abstract class DailySalePackButtonBase : BaseInappPackButton
     protected override void OnEnabled()
     {
         base.OnEnabled();
-        Remaining = SecondsToEndDay();
+        Remaining = PackServices.Of(World).SecondsToEndDay();
         _countdown = StartRoutine(Countdown());
     }
 
@@ -202,8 +199,8 @@ public sealed class DailySaleHomeButton : Component
     private Routine? _countdown;
 
     /// <summary>Whether a daily sale is on offer at home now.</summary>
-    public static bool IsDue() =>
-        PackServices.LevelPassNormal() >= LevelsNeeded && InappPackReqManager.Current is { } rules
+    public bool IsDue() =>
+        PackServices.Of(World).LevelPassNormal() >= LevelsNeeded && InappPackReqManager.Current is { } rules
         && rules.GetDailySaleIndexActive().Any(s => s.isActive && s.isBuyAvail);
 
     protected override void OnCreated() => button?.OnClick.AddListener(Click);
@@ -219,7 +216,7 @@ public sealed class DailySaleHomeButton : Component
 
     private IEnumerator WaitForRules()
     {
-        while (!InappPackReqManager.isAvail || PackServices.DayLogin() == -1)
+        while (!InappPackReqManager.isAvail || PackServices.Of(World).DayLogin() == -1)
         {
             yield return null;
         }
@@ -246,7 +243,7 @@ public sealed class DailySaleHomeButton : Component
 
     private IEnumerator Countdown()
     {
-        var seconds = DailySalePackButtonBase.SecondsToEndDay();
+        var seconds = PackServices.Of(World).SecondsToEndDay();
         while (seconds > 0)
         {
             tmeshCountdown?.Text = InappStonePackButton.Hms(seconds);
@@ -261,8 +258,8 @@ public sealed class DailySaleHomeButton : Component
 
     public void Click()
     {
-        ShopServices.PlayClick();
-        if (!PackServices.IsOnline())
+        ShopServices.Of(World).PlayClick();
+        if (!PackServices.Of(World).IsOnline())
         {
             Game.UI.Home.HomeServices.RequireLogin();
             return;

@@ -53,7 +53,7 @@ public sealed class DialogShowPackInHome : BasePopupUI
         packIndex = pack;
         HidePages();
         Open();
-        var buyable = IsUfoBuyable(pack, PackServices.LevelPassNormal());
+        var buyable = IsUfoBuyable(pack, PackServices.Of(World).LevelPassNormal());
         if (pack >= 0 && pack < ufoPacks.Length)
         {
             var page = ufoPacks[pack];
@@ -314,7 +314,7 @@ public abstract class PackShipPage : Component
             Play(1, target.X > ship.AnchoredPosition.X ? "Rside-move" : "Lside-move");
             tweens.To(() => ship.AnchoredPosition, p => ship.AnchoredPosition = p, target, duration).SetTarget(ship);
             yield return Wait.Seconds(duration);
-            if (Play(1, PoseOf(PackServices.Roll(5))))
+            if (Play(1, PoseOf(PackServices.Of(World).Roll(5))))
             {
                 yield return Wait.Seconds(Game.Util.EngineRandom.Range(1.5f, 2.5f));
             }
@@ -339,9 +339,9 @@ public abstract class PackShipPage : Component
     /// <summary>Buys the page's product; a verified purchase closes the dialog (the store has counted it).</summary>
     public void BuyPack()
     {
-        if (!PackServices.IsOnline())
+        if (!PackServices.Of(World).IsOnline())
         {
-            ShopServices.Toast(BaseInappPackButton.NoNetworkText);
+            ShopServices.Of(World).Toast(BaseInappPackButton.NoNetworkText);
             return;
         }
 
@@ -375,10 +375,10 @@ public abstract class PackShipPage : Component
             s.TryNowEndCallback -= end;
             s.TryNowEndCallback = null;
             EndTrial();
-            PackServices.LoadScene("Home");
+            PackServices.Of(World).LoadScene("Home");
         };
         session.TryNowEndCallback += end;
-        PackServices.LoadScene("NEW_Gameplay");
+        PackServices.Of(World).LoadScene("NEW_Gameplay");
     }
 
     internal static T Build<T>(UiMaker make, SceneObject parent, ShopID real, ShopID fake)

@@ -120,7 +120,7 @@ public sealed class InappPackReqManager : Component, IManager
 
     public void UserLogOutEvent() => inappPackData?.Clear();
 
-    private DateTime Now => PackServices.Now();
+    private DateTime Now => PackServices.Of(World).Now();
 
     private InAppPackDynamicData? Record(ShopID id) => inappPackData?.Record(id);
 
@@ -145,7 +145,7 @@ public sealed class InappPackReqManager : Component, IManager
                 continue;
             }
 
-            if (PackServices.PassedWorld() < config.inappActiveCondition.value)
+            if (PackServices.Of(World).PassedWorld() < config.inappActiveCondition.value)
             {
                 continue;
             }
@@ -157,7 +157,7 @@ public sealed class InappPackReqManager : Component, IManager
                 ShopID.starterpack3 => 5,
                 _ => -1,
             };
-            if (ship >= 0 && PackServices.ShipOwned(ship))
+            if (ship >= 0 && PackServices.Of(World).ShipOwned(ship))
             {
                 list.onExpiredPack(id);
             }
@@ -179,7 +179,7 @@ public sealed class InappPackReqManager : Component, IManager
         {
             var config = list.inAppPackConfigs[i];
             if (config.inappActiveCondition.eInappPackReq == EInappPackReq.passboss && Record(config.shopID) is { iA: true }
-                && PackServices.MaxLevelNormal() >= config.inappActiveCondition.value)
+                && PackServices.Of(World).MaxLevelNormal() >= config.inappActiveCondition.value)
             {
                 list.onActiveUFOPack(i, config.shopID);
             }
@@ -193,12 +193,12 @@ public sealed class InappPackReqManager : Component, IManager
 
     public void CheckInappFrozenPack(int level)
     {
-        if (inappPackData is not { } list || list.GetPackConfig(ShopID.frozenpack) is null || PackServices.LevelPassNormal() < 30)
+        if (inappPackData is not { } list || list.GetPackConfig(ShopID.frozenpack) is null || PackServices.Of(World).LevelPassNormal() < 30)
         {
             return;
         }
 
-        if (PackServices.ShipOwned(6))
+        if (PackServices.Of(World).ShipOwned(6))
         {
             list.onExpiredPack(ShopID.frozenpack);
             return;
@@ -283,7 +283,7 @@ public sealed class InappPackReqManager : Component, IManager
     public List<ButtonPackStatus> GetDailySaleIndexActive()
     {
         var list = new List<ButtonPackStatus> { default, default, default, default };
-        var day = PackServices.DayLogin();
+        var day = PackServices.Of(World).DayLogin();
         if (day <= 5)
         {
             return list;
@@ -295,7 +295,7 @@ public sealed class InappPackReqManager : Component, IManager
         // A pick this code never writes (outside 0–3) is drawn again, like a new day.
         if (storedDay == -1 || storedDay != day || pick is < 0 or > 3)
         {
-            pick = PackServices.Roll(4);
+            pick = PackServices.Of(World).Roll(4);
             ZuEncryptedData.SetInt(DailyDayKey, day);
             ZuEncryptedData.SetInt(DailyPickKey, pick);
             ZuEncryptedData.Store.Save();
@@ -330,7 +330,7 @@ public sealed class InappPackReqManager : Component, IManager
     public bool isFrozenPackHeaderSessionShow() => Record(ShopID.frozenpack) is { iBA: true };
 
     public bool isFrozenPackBuyAvail() =>
-        PackServices.LevelPassNormal() >= 30 && !PackServices.ShipOwned(6) && FrozenSecondsLeft() >= 1;
+        PackServices.Of(World).LevelPassNormal() >= 30 && !PackServices.Of(World).ShipOwned(6) && FrozenSecondsLeft() >= 1;
 
     /// <summary>Whole seconds to the frozen pack's end, 0 when it has no record or has ended.</summary>
     public long FrozenSecondsLeft() =>
@@ -342,7 +342,7 @@ public sealed class InappPackReqManager : Component, IManager
         {
             var json = record.ToJson();
             GameLog.Info("save data: " + json);
-            PackServices.Write(id.ToString(), json);
+            PackServices.Of(World).Write(id.ToString(), json);
         }
     }
 

@@ -95,10 +95,10 @@ public abstract class BaseInappPackButton : Component
     /// <summary>The button's gate: true when a purchase may start.</summary>
     protected virtual bool Gate()
     {
-        if (!PackServices.IsOnline())
+        if (!PackServices.Of(World).IsOnline())
         {
             GameLog.Info("Error. Check internet connection!");
-            ShopServices.Toast(NoNetworkText);
+            ShopServices.Of(World).Toast(NoNetworkText);
             return false;
         }
 
@@ -107,7 +107,7 @@ public abstract class BaseInappPackButton : Component
 
     public void ClickBuy()
     {
-        ShopServices.PlayClick();
+        ShopServices.Of(World).PlayClick();
         if (!Gate() || Store is not { } store)
         {
             return;
@@ -124,7 +124,7 @@ public abstract class BaseInappPackButton : Component
         {
             if (!result.success && !result.cancel)
             {
-                ShopServices.Toast(PaymentFailedText);
+                ShopServices.Of(World).Toast(PaymentFailedText);
             }
         });
     }
@@ -200,7 +200,7 @@ public sealed class InappUFOPackButton : BaseInappPackButton
 
         if (RequireText(shopReal) is { } text)
         {
-            ShopServices.Toast(text);
+            ShopServices.Of(World).Toast(text);
         }
 
         return false;
@@ -237,7 +237,7 @@ public sealed class InappStonePackButton : BaseInappPackButton
 
     public void SetInfoShop(bool isBuyAvail, bool isPackLoss)
     {
-        var now = PackServices.Now();
+        var now = PackServices.Of(World).Now();
         isFlashSale = Values.GetDataInt(ActiveFlashPrefix + FlashName, 0) == 1 && FlashSecondsLeft(now) >= 1;
         if (!isFlashSale && isPackLoss && Values.GetDataInt(ActiveFlashPrefix + FlashName, 0) != 1 && ShouldStart(now))
         {
@@ -291,7 +291,7 @@ public sealed class InappStonePackButton : BaseInappPackButton
             return;
         }
 
-        Remaining = FlashSecondsLeft(PackServices.Now());
+        Remaining = FlashSecondsLeft(PackServices.Of(World).Now());
         gobTimeFlashSale?.SetActive(true);
         if (Object.ActiveInHierarchy)
         {

@@ -131,6 +131,8 @@ public sealed class InappPackList
 
     public InappPackList(InappPackReqManager owner) => _owner = owner;
 
+    private PackServices Packs => PackServices.Of(_owner.World);
+
     /// <summary>The catalogue order; positions are part of the interface (status lists, the home popup layer).</summary>
     public static readonly (ShopID Id, EInappPackReq Kind, int Value, int Limit, bool ShowHome)[] Catalogue =
     [
@@ -155,7 +157,7 @@ public sealed class InappPackList
     public bool CreateData()
     {
         NewHardConfig();
-        if (PackServices.Read(nameof(ShopID.starterpack1)).Length == 0)
+        if (Packs.Read(nameof(ShopID.starterpack1)).Length == 0)
         {
             NewDynamicData();
         }
@@ -169,8 +171,8 @@ public sealed class InappPackList
 
     public void NewHardConfig()
     {
-        var now1 = PackServices.Now();
-        var now2 = PackServices.Now();
+        var now1 = Packs.Now();
+        var now2 = Packs.Now();
         inAppPackConfigs = [.. Catalogue.Select(c => new InAppPackConfig
         {
             shopID = c.Id,
@@ -204,7 +206,7 @@ public sealed class InappPackList
         foreach (var config in inAppPackConfigs)
         {
             var id = config.shopID;
-            var text = PackServices.Read(id.ToString());
+            var text = Packs.Read(id.ToString());
             if (text.Length > 0)
             {
                 if (InAppPackDynamicData.TryParse(text) is { } stored)
@@ -281,7 +283,7 @@ public sealed class InappPackList
 
     public void onActiveStarterPack(int position, ShopID id)
     {
-        var now = PackServices.Now();
+        var now = Packs.Now();
         if (position >= 0 && position < inAppPackConfigs.Count)
         {
             inAppPackConfigs[position].onActiveStarterPack(now);
@@ -292,7 +294,7 @@ public sealed class InappPackList
 
     public void onActiveUFOPack(int position, ShopID id)
     {
-        var now = PackServices.Now();
+        var now = Packs.Now();
         if (position >= 0 && position < inAppPackConfigs.Count)
         {
             inAppPackConfigs[position].onActiveStarterPack(now);
@@ -303,7 +305,7 @@ public sealed class InappPackList
 
     public void onActiveFrozenPack(int position, ShopID id)
     {
-        var now = PackServices.Now();
+        var now = Packs.Now();
         Change(id, r => r.onActiveFrozenPack(now));
     }
 

@@ -49,12 +49,6 @@ public sealed class BuyPopupUI : BasePopupUI
     [NotCopied]
     private bool _busy;
 
-    /// <summary>The toast of the popup's refusals; the mid-screen toast by default.</summary>
-    public static Action<string> Toast { get; set; } = DefaultToast;
-
-    public static void ResetServices() => Toast = DefaultToast;
-
-    private static void DefaultToast(string text) => ToastManager.instance?.Show(text, 1f, ToastObj.ToastType.Mid);
 
     /// <summary>A bundle's price text: the amount, then the gold (2) or gem (1) icon.</summary>
     public static string PriceText(int price, bool gold) =>
@@ -108,7 +102,7 @@ public sealed class BuyPopupUI : BasePopupUI
         var shortText = isGold ? NotEnoughGoldText : NotEnoughGemText;
         if (!can)
         {
-            Toast(shortText);
+            ShopServices.Of(World).BoosterToast(shortText);
             return;
         }
 
@@ -134,7 +128,7 @@ public sealed class BuyPopupUI : BasePopupUI
     private void Refused(string text)
     {
         _busy = false;
-        Toast(text);
+        ShopServices.Of(World).BoosterToast(text);
     }
 
     public void BuyByWatch()
@@ -146,7 +140,7 @@ public sealed class BuyPopupUI : BasePopupUI
 
         if (!VideoAds.IsRewardVideoAvailable())
         {
-            Toast(NoVideoText);
+            ShopServices.Of(World).BoosterToast(NoVideoText);
             return;
         }
 

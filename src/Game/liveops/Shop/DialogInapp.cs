@@ -125,7 +125,7 @@ public sealed class DialogInapp : BasePopupUI
         {
             // The shop's error state: it stays closed, and the player is told.
             ShownTab = -1;
-            ShopServices.Notice(ConfirmTitle, LoadFailedText);
+            ShopServices.Of(World).Notice(ConfirmTitle, LoadFailedText);
             return;
         }
 
@@ -327,7 +327,7 @@ public sealed class DialogInapp : BasePopupUI
             }
             else if (!result.cancel)
             {
-                ShopServices.Toast(PaymentFailedText);
+                ShopServices.Of(World).Toast(PaymentFailedText);
             }
         });
     }
@@ -376,10 +376,10 @@ public sealed class DialogInapp : BasePopupUI
 
     public void BuyGold()
     {
-        ShopServices.PlayClick();
-        if (!ShopServices.IsOnline())
+        ShopServices.Of(World).PlayClick();
+        if (!ShopServices.Of(World).IsOnline())
         {
-            ShopServices.Toast(OfflineText);
+            ShopServices.Of(World).Toast(OfflineText);
             return;
         }
 
@@ -415,11 +415,11 @@ public sealed class DialogInapp : BasePopupUI
             () =>
             {
                 GameLog.Info("Shop gold ladder step refused by the server");
-                ShopServices.Toast(face == ShopGold.Face.Gems ? NotEnoughGemText : ShopGold.SpentText);
+                ShopServices.Of(World).Toast(face == ShopGold.Face.Gems ? NotEnoughGemText : ShopGold.SpentText);
                 FollowStep();
             }))
         {
-            ShopServices.Toast(OfflineText);
+            ShopServices.Of(World).Toast(OfflineText);
         }
     }
 
@@ -434,15 +434,15 @@ public sealed class DialogInapp : BasePopupUI
 
     public void Exchange(int cell)
     {
-        ShopServices.PlayClick();
+        ShopServices.Of(World).PlayClick();
         // The server takes the gems and pays the gold at its own price; the dialog shows what it paid.
         SpendGemsFor(ExchangeGems[cell], () =>
         {
             if (!BoosterTrades.ExchangeGold(cell,
                     gold => CommandServices.Current.Popups.ShowDialogReward(Const.CONGRATULATION, ["Gold"], [gold]),
-                    () => ShopServices.Toast(NotEnoughGemText)))
+                    () => ShopServices.Of(World).Toast(NotEnoughGemText)))
             {
-                ShopServices.Toast(OfflineText);
+                ShopServices.Of(World).Toast(OfflineText);
             }
         });
     }
@@ -450,7 +450,7 @@ public sealed class DialogInapp : BasePopupUI
     /// <summary>Ten boosters of an exchange cell for its gems, charged and granted by the server.</summary>
     public void TradeTenBoosters(int cell)
     {
-        ShopServices.PlayClick();
+        ShopServices.Of(World).PlayClick();
         if (BoosterTradeCells is not { } cells || cell < 0 || cell >= cells.Count)
         {
             return;
@@ -461,9 +461,9 @@ public sealed class DialogInapp : BasePopupUI
         {
             if (!BoosterTrades.TradeTen(cell,
                     () => CommandServices.Current.Popups.ShowDialogReward(Const.CONGRATULATION, [booster.ToString()], [BoosterTrades.TradeCount]),
-                    () => ShopServices.Toast(NotEnoughGemText)))
+                    () => ShopServices.Of(World).Toast(NotEnoughGemText)))
             {
-                ShopServices.Toast(OfflineText);
+                ShopServices.Of(World).Toast(OfflineText);
             }
         });
     }
@@ -486,15 +486,15 @@ public sealed class DialogInapp : BasePopupUI
         }
     }
 
-    private static void SpendGemsFor(int gems, Action yes)
+    private void SpendGemsFor(int gems, Action yes)
     {
         if (!CurrencyDataSystem.isBuyAvailbleByCrystal(gems))
         {
-            ShopServices.Toast(NotEnoughGemText);
+            ShopServices.Of(World).Toast(NotEnoughGemText);
             return;
         }
 
-        ShopServices.Confirm(ConfirmTitle, ConfirmText, yes);
+        ShopServices.Of(World).Confirm(ConfirmTitle, ConfirmText, yes);
     }
 
     // Copies of the template carry no listeners: wired once per live dialog.

@@ -97,8 +97,8 @@ public sealed class InAppManager : Component, IManager
         _initialised = true;
         EnsureProducts();
 
-        _store ??= ShopServices.CreateStore(World);
-        handleBuyPack += static id => ShopServices.ReportPurchase(id.ToString());
+        _store ??= ShopServices.Of(World).CreateStore(World);
+        handleBuyPack += id => ShopServices.Of(World).ReportPurchase(id.ToString());
         RegisterAnswers();
         var definitions = skuListAndroid.Select(p => new StoreProductDefinition(p.shopID.ToString(), p.priceStore, ShopProductNames.Of(p.shopID),
             PeriodDays: SubscriptionContent.PeriodDays(p.shopID))).ToList();
@@ -140,7 +140,7 @@ public sealed class InAppManager : Component, IManager
             return;
         }
 
-        ShopServices.Notice("Notice", RestoreFailedText);
+        ShopServices.Of(World).Notice("Notice", RestoreFailedText);
         GameLog.Info("RestorePurchases FAIL. Not supported on this platform. Current = desktop");
     }
 
@@ -218,15 +218,15 @@ public sealed class InAppManager : Component, IManager
     /// </summary>
     public void PurchaseProduct(ShopID shopID, Action<ShopID, PurchaseCallBack>? callbackBeforeAdd, Action<PurchaseCallBack>? callback)
     {
-        ShopServices.PlayClick();
-        if (!ShopServices.IsOnline())
+        ShopServices.Of(World).PlayClick();
+        if (!ShopServices.Of(World).IsOnline())
         {
-            ShopServices.RequireLogin();
+            ShopServices.Of(World).RequireLogin();
             return;
         }
 
         isClickRestore = false;
-        ShopServices.QuestHook("PurchaseIAP");
+        ShopServices.Of(World).QuestHook("PurchaseIAP");
         if (_inFlight is { } busy)
         {
             GameLog.Info("A purchase of " + busy + " is under way; " + shopID + " is not started.");
@@ -253,11 +253,11 @@ public sealed class InAppManager : Component, IManager
         var after = callback;
         if (SubscriptionContent.IsSubscription(shopID))
         {
-            store.Subscribe(shopID.ToString(), ShopServices.AccountHint(), result => OnStoreResult(result, before, after));
+            store.Subscribe(shopID.ToString(), ShopServices.Of(World).AccountHint(), result => OnStoreResult(result, before, after));
         }
         else
         {
-            store.Purchase(shopID.ToString(), ShopServices.AccountHint(), result => OnStoreResult(result, before, after));
+            store.Purchase(shopID.ToString(), ShopServices.Of(World).AccountHint(), result => OnStoreResult(result, before, after));
         }
     }
 
@@ -311,11 +311,11 @@ public sealed class InAppManager : Component, IManager
             return;
         }
 
-        var frame = Frame.Text(("c", VerifyCommand), ("tId", ShopServices.NextTransactionId()),
+        var frame = Frame.Text(("c", VerifyCommand), ("tId", ShopServices.Of(World).NextTransactionId()),
             ("d", Frame.Obj(("sku", purchase.ProductId), ("tx", tx), ("rc", purchase.Receipt ?? ""))));
         var tId = JsonNode.Parse(frame).GetLong("tId");
         _sentIds[tx] = tId;
-        if (!ShopServices.Send(tId, frame, () => World.MainLoop.Post(() => NoAnswer(tx))))
+        if (!ShopServices.Of(World).Send(tId, frame, () => World.MainLoop.Post(() => NoAnswer(tx))))
         {
             NoAnswer(tx);
         }
@@ -337,7 +337,7 @@ public sealed class InAppManager : Component, IManager
         // The buyer hears it once; the quiet retries after later logins do not toast again.
         if (pressed)
         {
-            ShopServices.Toast(OfflineText);
+            ShopServices.Of(World).Toast(OfflineText);
             callbacks.After?.Invoke(new PurchaseCallBack(false, true));
         }
     }
@@ -370,7 +370,7 @@ public sealed class InAppManager : Component, IManager
         Remember(tx);
         _store?.ConfirmPendingPurchase(tx);
         Settle(tx);
-        ShopServices.Toast(RefusedText);
+        ShopServices.Of(World).Toast(RefusedText);
         callbacks.After?.Invoke(new PurchaseCallBack(false, false));
     }
 
@@ -431,7 +431,7 @@ public sealed class InAppManager : Component, IManager
             DecodeData.Set(GAMESTATE.FIRST_BUY_INAPP, 1);
         }
 
-        ShopServices.TrackPurchase(shopID);
+        ShopServices.Of(World).TrackPurchase(shopID);
         var result = new PurchaseCallBack(true, false);
         callbacks.Before?.Invoke(shopID, result);
         AddItem(shopID, data);
@@ -467,7 +467,7 @@ public sealed class InAppManager : Component, IManager
                 }
                 else if (kind.StartsWith("Drone_", StringComparison.Ordinal) && int.TryParse(kind.AsSpan(6), out var drone))
                 {
-                    ShopServices.UnlockDrone(drone);
+                    ShopServices.Of(World).UnlockDrone(drone);
                 }
             }
         }

@@ -92,8 +92,8 @@ public sealed class SpinServices : IWorldService<SpinServices>
 
     private SpinServices(World world)
     {
-        IsOnline = static () => ShopServices.IsOnline();
-        RequireLogin = static () => ShopServices.RequireLogin();
+        IsOnline = () => ShopServices.Of(world).IsOnline();
+        RequireLogin = () => ShopServices.Of(world).RequireLogin();
         Toast = static text => ToastManager.instance?.Show(text, 1f, ToastObj.ToastType.Mid);
         ShowVideo = (placement, reward) =>
         {

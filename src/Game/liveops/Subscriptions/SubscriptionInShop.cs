@@ -52,7 +52,7 @@ public sealed class SubscriptionInShop : Component
     }
 
     public void ClickSubscription(int kind) =>
-        UiSubscription.Buy(kind, _ =>
+        UiSubscription.Buy(World, kind, _ =>
         {
             if (this.Exists())
             {

@@ -23,9 +23,7 @@ public static class SubscriptionLink
     private static bool _renewRetried;
 
     /// <summary>Sends a frame under a new transaction id, resent until answered, without the spinner (the read runs behind the home).</summary>
-    public static Func<string, bool> Send { get; set; } = DefaultSend;
-
-    private static bool DefaultSend(string frame) =>
+    private static bool Send(string frame) =>
         Game.WebSocketManager.Instance is { } m && m.Services.TransactionIds.Next() is var tId
             && m.SendMessage(tId, frame.Replace("{tId}", tId.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal), false);
 
@@ -34,7 +32,6 @@ public static class SubscriptionLink
 
     public static void ResetServices()
     {
-        Send = DefaultSend;
         RewardPopup = null;
         Due.Clear();
         _registered = false;
@@ -198,17 +195,17 @@ public static class SubscriptionLink
     }
 
     /// <summary>"Manage subscriptions": asks, then stops every renewal held at the store.</summary>
-    public static void Manage()
+    public static void Manage(World world)
     {
         var renewing = ClientSubscriptionManager.Records.Values.Where(r => r.Active && r.AutoRenew).ToList();
         if (renewing.Count == 0)
         {
-            ShopServices.Notice(ManageTitle, "No subscription renews.");
+            ShopServices.Of(world).Notice(ManageTitle, "No subscription renews.");
             return;
         }
 
         var names = string.Join(", ", renewing.Select(r => SubscriptionContent.Of(r.Kind)?.Title ?? r.Sku));
-        ShopServices.Confirm(ManageTitle, "Stop renewing " + names + "? The paid days run to their end.", () =>
+        ShopServices.Of(world).Confirm(ManageTitle, "Stop renewing " + names + "? The paid days run to their end.", () =>
         {
             foreach (var record in renewing)
             {

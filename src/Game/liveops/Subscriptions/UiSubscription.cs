@@ -106,7 +106,7 @@ public sealed class UiSubscription : SingletonPopup<UiSubscription>
     }
 
     // The store's question steps the older popups aside while it asks; the answer redraws what is held.
-    public void ClickBuy() => Buy(kind, _ =>
+    public void ClickBuy() => Buy(World, kind, _ =>
     {
         if (this.Exists())
         {
@@ -118,13 +118,13 @@ public sealed class UiSubscription : SingletonPopup<UiSubscription>
     /// Buys a kind's product through the store (the click sound first; offline, the check-internet toast and nothing
     /// else). Returns the product when a purchase was asked for.
     /// </summary>
-    public static ShopID? Buy(int kind, Action<PurchaseCallBack> after)
+    public static ShopID? Buy(World world, int kind, Action<PurchaseCallBack> after)
     {
         PopupServices.PlayUiSound(Click);
-        if (!ShopServices.IsOnline())
+        if (!ShopServices.Of(world).IsOnline())
         {
             GameLog.Info("Error. Check internet connection!");
-            ShopServices.Toast(PvPText.Get("msg_check_internet"));
+            ShopServices.Of(world).Toast(PvPText.Get("msg_check_internet"));
             return null;
         }
 

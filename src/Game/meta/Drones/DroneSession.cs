@@ -21,6 +21,6 @@ public sealed class DroneSession : Component
             var pair = PlayerDroneDataManager.IsExistInstance ? PlayerDroneDataManager.Instance.GetDronesUsingOfShip(ship) : PlayerDroneDataManager.DroneUsingOnShip.Empty;
             return (pair.droneIndexLeft, pair.droneIndexRight);
         };
-        TeskBrailo.ShopServices.UnlockDrone = static drone => PlayerDroneDataManager.Instance.UnlockDroneWithoutCondition([drone]);
+        TeskBrailo.ShopServices.Of(World).UnlockDrone = static drone => PlayerDroneDataManager.Instance.UnlockDroneWithoutCondition([drone]);
     }
 }

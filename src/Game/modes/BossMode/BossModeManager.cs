@@ -66,7 +66,6 @@ public static class BossModeManager
     {
         RewardForMode = TryLoad(RewardAssets.BossModeMode);
         Game.Battle.Rewards.GemDropManager.BossModeEarnedCrystals = static () => GetEarnedCrystalInBossMode();
-        TeskBrailo.BossPackUI.CurrentBossLevelIndex = static () => CurrentBossLevelIndex;
     }
 
     public static int GetBossModePlayable(int bossIndex) => Mirror.GetDataInt(Key(bossIndex), -1);

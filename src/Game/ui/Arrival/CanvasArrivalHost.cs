@@ -9,9 +9,15 @@ namespace Game.UI.Arrival;
 /// </summary>
 public sealed class CanvasArrivalHost : IArrivalHost
 {
+    public CanvasArrivalHost(Engine.Scene.World world)
+    {
+        LoginDay = () => PackServices.Of(world).DayLogin();
+        Online = () => PackServices.Of(world).IsOnline();
+    }
+
     public Func<bool> PacksReady { get; set; } = static () => InappPackReqManager.isAvail;
 
-    public Func<int> LoginDay { get; set; } = static () => PackServices.DayLogin();
+    public Func<int> LoginDay { get; set; }
 
     public Func<int> TalentLevel { get; set; } = static () => TalentManager.Instance?.GetAllTalentLevel() ?? 0;
 
@@ -33,7 +39,7 @@ public sealed class CanvasArrivalHost : IArrivalHost
 
     public Func<bool> OnCampaignTab { get; set; } = static () => true;
 
-    public Func<bool> Online { get; set; } = static () => PackServices.IsOnline();
+    public Func<bool> Online { get; set; }
 
     public Action? TalentButtonUnlock { get; set; } = static () =>
     {
@@ -233,7 +239,7 @@ public static class ArrivalQueues
     {
         if (world.FindObjectOfType<HomeArrivalQueue>() is null)
         {
-            Install(world, new CanvasArrivalHost());
+            Install(world, new CanvasArrivalHost(world));
         }
 
         // The canvas's own records (the piggy's day, the event list's mark) go to the server's value mirror.
@@ -246,7 +252,8 @@ public static class ArrivalQueues
     {
         if (PopupServices.Rules is DefaultOpenerRules rules)
         {
-            rules.OnlineSource ??= static () => PackServices.IsOnline();
+            // The opener rules are the popup canvas's process-wide ones: they ask the attached world.
+            rules.OnlineSource ??= static () => Game.App.GameRuntime.IsAttached && PackServices.Of(Game.App.GameRuntime.World).IsOnline();
             rules.NowSource ??= TimeFromToGoogle.Now;
             rules.LastTimePlayToRewardOfflineSource ??= StoredOfflineClock;
             rules.PackShowHomeSource ??= static () => (int)(InappPackReqManager.Current?.GetPackShowHome() ?? ShopID.None);

@@ -51,7 +51,7 @@ public sealed partial class NewHomeController
         packOnFrameLeft = 0;
 
         var packs = InappPackReqManager.Current;
-        var passed = PackServices.LevelPassNormal();
+        var passed = PackServices.Of(World).LevelPassNormal();
         if (DailySaleBuyable(packs) && passed >= MysticFromStagesPassed)
         {
             ShowFaded(btnBlackMarket);
@@ -74,7 +74,7 @@ public sealed partial class NewHomeController
             packonFrameRight++;
         }
 
-        if (PackServices.DayLogin() >= PiggyFromLoginDays)
+        if (PackServices.Of(World).DayLogin() >= PiggyFromLoginDays)
         {
             packOnFrameLeft++;
             ShowFaded(btnReshowPiggyBank);

@@ -276,7 +276,7 @@ public sealed class DialogBuyBooster : BasePopupUI
     private void Refused(string text, bool reload = false)
     {
         _busy = false;
-        BuyPopupUI.Toast(text);
+        TeskBrailo.ShopServices.Of(World).BoosterToast(text);
         if (reload && this.Exists() && IsShow)
         {
             LoadUI();
