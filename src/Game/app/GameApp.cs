@@ -55,7 +55,7 @@ public static class GameApp
         State.StateServices.DialogConfirm ??= new OlderDialogConfirmLink();
         Scenes.BootScenes.RegisterPlaceholders(world);
         Scenes.BootScenes.RouteSceneChanges();
-        StartupList.Run();
+        StartupList.Run(world);
         State.Items.ItemServices.BuyItemDialog = UIDialogBuyItem.StoreHook;
         WidgetWiring.Install();
         var first = options.FirstScene ?? Scenes.BootScenes.Splash;

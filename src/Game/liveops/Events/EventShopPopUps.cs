@@ -18,7 +18,7 @@ public static class EventScreenServices
 
     public static Action RequireLogin { get; set; } = static () => HomeServices.RequireLogin();
 
-    public static Action<string> Toast { get; set; } = static t => SceneFlowServices.ShowToast(t);
+    public static Action<string> Toast { get; set; } = SceneFlowServices.ToastInAttachedWorld;
 
     /// <summary>Buys a product through the store: the callback hears success and cancel.</summary>
     public static Action<ShopID, Action<PurchaseCallBack>> Buy { get; set; } = DefaultBuy;
@@ -29,7 +29,7 @@ public static class EventScreenServices
     {
         IsOnline = static () => HomeServices.IsOnline();
         RequireLogin = static () => HomeServices.RequireLogin();
-        Toast = static t => SceneFlowServices.ShowToast(t);
+        Toast = SceneFlowServices.ToastInAttachedWorld;
         Buy = DefaultBuy;
         OpenShop = static () => CanvasPopup.instance?.ShowDialogIAP(0, 0);
         EventRewardClaim.ResetServices();
