@@ -22,8 +22,6 @@ public sealed class PrepareToPlayRoadTests : IDisposable
 
     public PrepareToPlayRoadTests()
     {
-        VideoAds.Presenter = new InstantAdPresenter();
-        VideoAds.IsOnline = static _ => true;
     }
 
     public void Dispose()
@@ -31,7 +29,6 @@ public sealed class PrepareToPlayRoadTests : IDisposable
         LevelDataRuntime._maxLevelNormal = _level;
         BuyPopupUI.ResetServices();
         VideoAds.Reset();
-        VideoAds.Presenter = new AdScreenPresenter();
         DialogPlayCampaign.LoadBattle = static _ => { };
         ChapterUI.Instance = null;
         PrePlayDialogs.Reset();
@@ -57,6 +54,8 @@ public sealed class PrepareToPlayRoadTests : IDisposable
             [new("crystal", 100), new("powerB", 0), new("energy", 100)], add: false, []));
         await h.LoginAsync();
         await h.EnterHomeAsync();
+        AdsServices.Of(h.World).Presenter = new InstantAdPresenter();
+        AdsServices.Of(h.World).IsOnline = static () => true;
         // The session's own object carries the trades' answers in the game (the login bridge puts it there).
         BoosterTrades.Register(h.Session.Manager);
         var world = h.World;

@@ -21,8 +21,6 @@ public sealed class BoosterPurchaseTests : IDisposable
         BuyPopupUI.Toast = _toasts.Add;
         ShopServices.Toast = _toasts.Add;
         ShopServices.Confirm = static (_, _, yes) => yes();
-        VideoAds.Presenter = new InstantAdPresenter();
-        VideoAds.IsOnline = static _ => true;
         VideoAds.IsRewardVideoAvailable = static () => true;
     }
 
@@ -33,7 +31,6 @@ public sealed class BoosterPurchaseTests : IDisposable
         BoosterTrades.ResetServices();
         ShopServices.Reset();
         VideoAds.Reset();
-        VideoAds.Presenter = new AdScreenPresenter();
     }
 
     private static async Task<HomeScope> HomeAsync(params KeyValuePair<string, double>[] values)
@@ -41,6 +38,8 @@ public sealed class BoosterPurchaseTests : IDisposable
         var h = await HomeScope.StartAsync(s => s.Server.Store.WriteNumbers(SessionScope.Account, 1, "u", [.. values], add: false, []));
         await h.LoginAsync();
         await h.EnterHomeAsync();
+        AdsServices.Of(h.World).Presenter = new InstantAdPresenter();
+        AdsServices.Of(h.World).IsOnline = static () => true;
         // The session's own object carries the trades' answers in the game (the login bridge puts it there).
         BoosterTrades.Register(h.Session.Manager);
         CanvasPopup.instance = null;
