@@ -91,7 +91,7 @@ public sealed class DownloadAssetDependencyManager : Singleton<DownloadAssetDepe
         }
 
         isDownloadingSilient = true;
-        _ = DownloadAssetsDependencyPopup.DownloadSilient(OnLoadAssetDoneAction);
+        _ = DownloadAssetsDependencyPopup.DownloadSilient(World, OnLoadAssetDoneAction);
     }
 
     protected override void OnCreated() =>
