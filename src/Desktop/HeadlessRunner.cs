@@ -92,16 +92,14 @@ public static class GameWorld
         var settingsPath = Path.Combine(dataFolder, Game.Net.Http.BackendSettings.FileName);
         try
         {
-            Game.Net.Http.BackendSettings.Startup = Game.Net.Http.BackendSettings.Load(
-                settingsPath, Game.Net.Http.BackendSettings.ForLocalServer(serverAddress));
+            CompositionRoot.Register(world, Game.Net.Http.BackendSettings.Load(
+                settingsPath, Game.Net.Http.BackendSettings.ForLocalServer(serverAddress)), serverAddress);
         }
         catch (Exception ex) when (ex is System.Text.Json.JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or KeyNotFoundException)
         {
             throw new StartupException($"{settingsPath} cannot be read: {ex.Message}", ex);
         }
 
-        var clockOurs = Game.App.Clock.ClockServices.ClockUrl is null;
-        Game.App.Clock.ClockServices.ClockUrl ??= new Uri(serverAddress, "clock").ToString();
         var deviceId = new Platform.Services.FileDeviceId(dataFolder, world.Log);
         Game.State.StateServices.PlatformDeviceId = () => deviceId.Id;
         // What configuring says reaches the console only once it worked: an unknown --scene is the one line shown then.
@@ -126,12 +124,8 @@ public static class GameWorld
             // The port picked ahead was taken before the server bound it: nothing has called it yet, so the game is
             // pointed at where the server really listens.
             world.Log.Warning($"The local server listens at {backend.HttpAddress}, not at {serverAddress}: the game uses {backend.HttpAddress}.");
-            Game.Net.Http.BackendSettings.Startup = Game.Net.Http.BackendSettings.Load(
-                settingsPath, Game.Net.Http.BackendSettings.ForLocalServer(backend.HttpAddress));
-            if (clockOurs)
-            {
-                Game.App.Clock.ClockServices.ClockUrl = new Uri(backend.HttpAddress, "clock").ToString();
-            }
+            CompositionRoot.Register(world, Game.Net.Http.BackendSettings.Load(
+                settingsPath, Game.Net.Http.BackendSettings.ForLocalServer(backend.HttpAddress)), backend.HttpAddress);
         }
         // A screen change happens behind the loading screen: the heap the screen left is given back then, rather than
         // kept committed until the collector next wants room.

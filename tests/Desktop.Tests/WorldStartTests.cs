@@ -28,7 +28,7 @@ public sealed class WorldStartTests : IDisposable
 
         // What reports before the world is taken (the sound device) writes into the world's own log.
         Assert.Same(EarlyStart.WorldLog, world.Log);
-        var told = BackendSettings.Startup!.InternetCheckUrl;
+        var told = BackendServices.Of(world).Settings.InternetCheckUrl;
         using var http = new HttpClient();
         using (var answer = await http.GetAsync(new Uri(told)))
         {
@@ -37,7 +37,7 @@ public sealed class WorldStartTests : IDisposable
 
         // A world made while that server runs asks the running server where it is.
         var second = GameWorld.Create(Options("second"));
-        Assert.Equal(told, BackendSettings.Startup!.InternetCheckUrl);
+        Assert.Equal(told, BackendServices.Of(second).Settings.InternetCheckUrl);
         GameWorld.Quit(second, "as the test ends");
         GameWorld.Quit(world, "as the test ends");
     }
@@ -51,12 +51,11 @@ public sealed class WorldStartTests : IDisposable
         var taken = ((IPEndPoint)squatter.LocalEndpoint).Port;
         var picks = 0;
         EarlyStart.PickPort = () => picks++ == 0 ? taken : EarlyStart.FreeLoopbackPort();
-        Game.App.Clock.ClockServices.ClockUrl = null;
 
         EarlyStart.BeginWorld(Options("taken"));
         var world = EarlyStart.TakeWorld();
 
-        var told = new Uri(BackendSettings.Startup!.InternetCheckUrl);
+        var told = new Uri(BackendServices.Of(world).Settings.InternetCheckUrl);
         Assert.NotEqual(taken, told.Port);
         Assert.Equal(2, picks);
         using var http = new HttpClient();
@@ -65,7 +64,7 @@ public sealed class WorldStartTests : IDisposable
             Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
         }
 
-        Assert.Equal(told.Port, new Uri(Game.App.Clock.ClockServices.ClockUrl!).Port);
+        Assert.Equal(told.Port, new Uri(Game.App.Clock.ClockServices.Of(world).ClockUrl!).Port);
         GameWorld.Quit(world, "as the test ends");
     }
 

@@ -15,7 +15,7 @@ public abstract class FlowFixture : GameWorldFixture
 
     protected string Active => World.Scenes.ActiveScene.Name;
 
-    protected bool BackLocked => SceneFlowServices.BackKey.IsLocked;
+    protected bool BackLocked => SceneFlowServices.Of(World).BackKey.IsLocked;
 
     public override void Dispose()
     {

@@ -152,7 +152,7 @@ public sealed class AdsManager : Component, IManager
 
     private bool Show(VideoPos placement, Action? action, Action? unpaid)
     {
-        if (!VideoAds.IsOnline(World))
+        if (!AdsServices.Of(World).IsOnline())
         {
             LightweightLoginProcess.Instance(World).ClickBtnRequireLoginHandle();
             return false;

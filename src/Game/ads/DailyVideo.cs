@@ -189,7 +189,7 @@ public sealed class DailyVideo
     /// while one is asked, is refused (a stale tap pays nothing). On the answer the milestone is marked claimed and its
     /// dialog shows what the server paid; a refusal leaves it claimable and says so.
     /// </summary>
-    public bool ClaimProgress(int index)
+    public bool ClaimProgress(World world, int index)
     {
         if (!isClaimProgressAvail(index) || _claiming)
         {
@@ -197,13 +197,14 @@ public sealed class DailyVideo
         }
 
         _claiming = true;
-        DailyVideoRewards.AskMilestone(index, d =>
+        var ads = Game.Ads.AdsServices.Of(world);
+        ads.AskDailyMilestone(index, d =>
         {
             _claiming = false;
             if (d is null)
             {
                 GameLog.Info("Daily video milestone " + index + " refused by the server");
-                DailyVideoRewards.Toast(DailyVideoRewards.RefusedText);
+                ads.DailyVideoToast(DailyVideoRewards.RefusedText);
                 return;
             }
 
@@ -240,49 +241,28 @@ public static class DailyVideoRewards
 
     public const string RefusedText = "The reward could not be paid. Try again later.";
 
-    /// <summary>
-    /// The gold-and-gems entry claimed of the server with the watched video's token: the answer's data {"g" gems, "o"
-    /// gold} once its balances are in the mirror, or null when refused or lost.
-    /// </summary>
-    public static Action<string, Action<JsonNode?>> AskServer { get; set; } = DefaultAsk;
-
     /// <summary>The server's claim of the popup's milestones.</summary>
     public const string MilestoneCommand = "dvm";
 
-    /// <summary>
-    /// Milestone i claimed of the server: the answer's data {"r" record, "n" amount} once its balances are in the
-    /// mirror, or null when refused or lost.
-    /// </summary>
-    public static Action<int, Action<JsonNode?>> AskMilestone { get; set; } = DefaultAskMilestone;
-
-    public static Action<string> Toast { get; set; } = DefaultToast;
-
-    public static void Reset()
-    {
-        AskServer = DefaultAsk;
-        AskMilestone = DefaultAskMilestone;
-        Toast = DefaultToast;
-    }
-
-    private static void DefaultAsk(string token, Action<JsonNode?> answered) =>
+    internal static void DefaultAsk(string token, Action<JsonNode?> answered) =>
         Game.Net.Commands.ServerGrants.Ask(ClaimCommand, Game.Net.Commands.Frame.Obj(("vt", token)), answered);
 
-    private static void DefaultAskMilestone(int index, Action<JsonNode?> answered) =>
+    internal static void DefaultAskMilestone(int index, Action<JsonNode?> answered) =>
         Game.Net.Commands.ServerGrants.Ask(MilestoneCommand, Game.Net.Commands.Frame.Obj(("i", index)), answered);
 
-    private static void DefaultToast(string text) => ToastManager.instance?.Show(text, 1f, ToastObj.ToastType.Mid);
+    internal static void DefaultToast(string text) => ToastManager.instance?.Show(text, 1f, ToastObj.ToastType.Mid);
 
     /// <summary>
     /// The gold-and-gems entry's video, watched to its end: its token claims the server's gems and gold. On the answer
     /// the video is counted (its claim then pays nothing more) and the dialog shows what the server paid; a refusal
     /// counts nothing and says so.
     /// </summary>
-    public static void ClaimWatched(string token) => AskServer(token, d =>
+    public static void ClaimWatched(World world, string token) => Game.Ads.AdsServices.Of(world).AskDailyVideo(token, d =>
     {
         if (d is null)
         {
             GameLog.Info("Daily video reward refused by the server");
-            Toast(RefusedText);
+            Game.Ads.AdsServices.Of(world).DailyVideoToast(RefusedText);
             return;
         }
 

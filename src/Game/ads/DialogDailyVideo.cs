@@ -157,7 +157,7 @@ public sealed class DialogDailyVideo : BasePopupUI
 
     public void ClaimProgress(int index)
     {
-        Manager?.dailyVideo?.ClaimProgress(index);
+        Manager?.dailyVideo?.ClaimProgress(World, index);
     }
 
     protected override void OnEnabled()
@@ -343,7 +343,7 @@ public sealed class DailyVideoElemUI : Component
         // Every video is proven, so the server counts the day's videos for the milestones; the gold-and-gems entry's
         // token pays it, the others' are not spent.
         Game.Ads.ProvenVideo.Show(World, videoPos, entry == DailyVideoRewards.ServerPaidEntry
-            ? DailyVideoRewards.ClaimWatched
+            ? token => DailyVideoRewards.ClaimWatched(World, token)
             : _ => DailyVideoManager.Current?.AddVideoWatched(entry));
     }
 

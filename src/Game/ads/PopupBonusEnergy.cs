@@ -174,7 +174,7 @@ public sealed class PopupBonusEnergy : BasePopupUI
             return;
         }
 
-        if (!Game.Ads.VideoAds.IsOnline(World))
+        if (!Game.Ads.AdsServices.Of(World).IsOnline())
         {
             ToastManager.instance?.Show(OfflineText, 1f);
             return;
@@ -183,7 +183,7 @@ public sealed class PopupBonusEnergy : BasePopupUI
         PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
 
         // The energy is the server's to pay, against the proof that the video played to its end.
-        Game.Ads.ProvenVideo.Show(World, VideoPos.GetEnergy, token => AskVideoEnergy(token, d =>
+        Game.Ads.ProvenVideo.Show(World, VideoPos.GetEnergy, token => Game.Ads.AdsServices.Of(World).AskVideoEnergy(token, d =>
         {
             if (Paid("Energy video", d) is { } energy && this.Exists())
             {
@@ -192,32 +192,14 @@ public sealed class PopupBonusEnergy : BasePopupUI
         }));
     }
 
-    /// <summary>
-    /// The energy video claimed of the server with the watched video's token: the answer's data {"n" energy} once its
-    /// balances are in the mirror, or null when refused or lost.
-    /// </summary>
-    public static Action<string, Action<JsonNode?>> AskVideoEnergy { get; set; } = DefaultAskVideoEnergy;
-
-    /// <summary>
-    /// The energy bought of the server for its gems: the answer's data {"n" energy} once its balances are in the
-    /// mirror, or null when refused or lost.
-    /// </summary>
-    public static Action<Action<JsonNode?>> AskPurchase { get; set; } = DefaultAskPurchase;
-
-    public static void ResetServices()
-    {
-        AskVideoEnergy = DefaultAskVideoEnergy;
-        AskPurchase = DefaultAskPurchase;
-    }
-
-    private static void DefaultAskPurchase(Action<JsonNode?> answered) =>
+    internal static void DefaultAskPurchase(Action<JsonNode?> answered) =>
         Game.Net.Commands.ServerGrants.Ask(PurchaseCommand, Game.Net.Commands.Frame.Obj(), answered);
 
     // A purchase asked of the server and not answered yet.
     [NotCopied]
     private bool _buying;
 
-    private static void DefaultAskVideoEnergy(string token, Action<JsonNode?> answered) =>
+    internal static void DefaultAskVideoEnergy(string token, Action<JsonNode?> answered) =>
         Game.Net.Commands.ServerGrants.Ask(VideoCommand, Game.Net.Commands.Frame.Obj(("vt", token)), answered);
 
     // The energy of the server's answer, told to the screens; null, with a toast, when it refused.
@@ -255,7 +237,7 @@ public sealed class PopupBonusEnergy : BasePopupUI
     public void BuyEnergyByCrystal()
     {
         PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
-        if (!Game.Ads.VideoAds.IsOnline(World))
+        if (!Game.Ads.AdsServices.Of(World).IsOnline())
         {
             ToastManager.instance?.Show(OfflineText, 1f);
             return;
@@ -270,7 +252,7 @@ public sealed class PopupBonusEnergy : BasePopupUI
             }
 
             _buying = true;
-            AskPurchase(d =>
+            Game.Ads.AdsServices.Of(World).AskEnergyPurchase(d =>
             {
                 _buying = false;
                 if (Paid("Energy purchase", d) is not { } energy)

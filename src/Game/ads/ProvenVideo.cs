@@ -29,14 +29,6 @@ public static class ProvenVideo
     }
 
     /// <summary>
-    /// Starts the proof of a video of a placement that hands its token to the callback; the session's server by
-    /// default, null without a session. Tests of screens alone may give their own.
-    /// </summary>
-    public static Func<VideoPos, Action<string>, Action?, IProof?> Begin { get; set; } = SessionProof;
-
-    public static void Reset() => Begin = SessionProof;
-
-    /// <summary>
     /// Shows a rewarded video for <paramref name="placement"/>; <paramref name="onProven"/> runs with the server's token
     /// once it was watched to its end, else <paramref name="onUnproven"/> once the video was skipped or its proof
     /// refused. Returns whether a video was put on screen.
@@ -45,10 +37,10 @@ public static class ProvenVideo
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(onProven);
-        if (Begin(placement, onProven, onUnproven) is not { } proof)
+        if (AdsServices.Of(world).BeginProof(placement, onProven, onUnproven) is not { } proof)
         {
             // No session to prove the video to: the login prompt when offline; the caller tells of the video not shown.
-            if (!VideoAds.IsOnline(world))
+            if (!AdsServices.Of(world).IsOnline())
             {
                 LightweightLoginProcess.Instance(world).ClickBtnRequireLoginHandle();
             }
@@ -66,7 +58,7 @@ public static class ProvenVideo
         return true;
     }
 
-    private static IProof? SessionProof(VideoPos placement, Action<string> onProven, Action? onUnproven) =>
+    internal static IProof? SessionProof(VideoPos placement, Action<string> onProven, Action? onUnproven) =>
         Game.State.Mirror.ServerLink.Manager is { } manager ? new View(manager, placement, onProven, onUnproven) : null;
 
     /// <summary>

@@ -46,18 +46,12 @@ public enum VideoPos
 /// <summary>
 /// The rewarded-video entry the screens call: the hub's <see cref="AdsManager"/> when the game runs one (every
 /// reward then costs a watched ad). A world without the ad wrapper (tests of single screens) shows through
-/// <see cref="Presenter"/> instead, which pays only when its ad ran to the end.
+/// <see cref="AdsServices.Presenter"/> instead, which pays only when its ad ran to the end.
 /// </summary>
 public static class VideoAds
 {
     /// <summary>Availability in a world without the ad wrapper; true unless a test says otherwise.</summary>
     public static Func<bool> IsRewardVideoAvailable { get; set; } = static () => AdsManager.Current?.IsRewardVideoAvailable ?? true;
-
-    /// <summary>What puts the ad on screen in a world without the ad wrapper.</summary>
-    public static IAdPresenter Presenter { get; set; } = new Game.UI.Popups.AdScreenPresenter();
-
-    /// <summary>Whether the account is online; the login process's answer by default.</summary>
-    public static Func<World, bool> IsOnline { get; set; } = static w => LightweightLoginProcess.Instance(w).IsOnlineType;
 
     /// <summary>
     /// Shows a rewarded video for <paramref name="placement"/>; <paramref name="onRewarded"/> runs only when it paid.
@@ -88,7 +82,7 @@ public static class VideoAds
             return ads.ShowVideoAds(placement, onEnded);
         }
 
-        if (!IsOnline(world))
+        if (!AdsServices.Of(world).IsOnline())
         {
             LightweightLoginProcess.Instance(world).ClickBtnRequireLoginHandle();
             return false;
@@ -100,14 +94,12 @@ public static class VideoAds
             return false;
         }
 
-        Presenter.Present(AdKind.Rewarded, "video_" + placement, outcome => onEnded(outcome == AdWatchOutcome.Completed));
+        AdsServices.Of(world).Presenter.Present(AdKind.Rewarded, "video_" + placement, outcome => onEnded(outcome == AdWatchOutcome.Completed));
         return true;
     }
 
     public static void Reset()
     {
         IsRewardVideoAvailable = static () => AdsManager.Current?.IsRewardVideoAvailable ?? true;
-        Presenter = new Game.UI.Popups.AdScreenPresenter();
-        IsOnline = static w => LightweightLoginProcess.Instance(w).IsOnlineType;
     }
 }

@@ -22,7 +22,7 @@ public static class GameApp
         GameRuntime.Attach(world);
         if (world.Options.DataFolder is { } keysFolder)
         {
-            State.SecuritySettings.Current = InstallKeys(keysFolder);
+            State.SecuritySettings.Current = InstallKeys(keysFolder, Net.Http.BackendServices.Of(world).Settings);
         }
 
         // The boot scenes first: "LoadStart" is the real one, not the login's stand-in.
@@ -55,7 +55,7 @@ public static class GameApp
         State.StateServices.DialogConfirm ??= new OlderDialogConfirmLink();
         Scenes.BootScenes.RegisterPlaceholders(world);
         Scenes.BootScenes.RouteSceneChanges();
-        StartupList.Run();
+        StartupList.Run(world);
         State.Items.ItemServices.BuyItemDialog = UIDialogBuyItem.StoreHook;
         WidgetWiring.Install();
         var first = options.FirstScene ?? Scenes.BootScenes.Splash;
@@ -68,10 +68,9 @@ public static class GameApp
     }
 
     /// <summary>The install's keys (made on first start), with the shared values a remote backend's "backend.json" names.</summary>
-    private static State.SecuritySettings InstallKeys(string dataFolder)
+    private static State.SecuritySettings InstallKeys(string dataFolder, Net.Http.BackendSettings backend)
     {
         var install = State.SecuritySettings.LoadOrCreate(Path.Combine(dataFolder, State.SecuritySettings.InstallFileName));
-        var backend = Net.Http.BackendSettings.Startup ?? Net.Http.BackendSettings.Default;
         return install.WithBackend(backend.MessagePassPhrase, backend.MessageSalt, backend.DeletionAccessSuffix);
     }
 }

@@ -1,8 +1,11 @@
 namespace Game.App;
 
 /// <summary>
-/// The world the game's static parts (singletons, the event bus, the preference wrapper, the shared
-/// routine host) work in. The game has one world at a time; tests attach each headless world.
+/// The world the game's Part-named static parts work in: the singletons' <c>Instance</c> lookups, the event bus,
+/// the preference wrapper and the shared routine host, which have no owner to hand them a world. It is not a way to
+/// reach services: code with a world (a component's <c>World</c>, a scene builder's, a constructor's) asks that
+/// world's <c>Services</c>, so two worlds in one process keep their own. The game has one attached world at a time;
+/// tests attach each headless world.
 /// </summary>
 public static class GameRuntime
 {

@@ -28,11 +28,22 @@ public static class StartupList
         ("CombatPower", HangarCombatPower.InstallAtStartUp),
     ];
 
-    public static void Run()
+    /// <summary>The set-ups that plug into the world's services, run after <see cref="Steps"/>.</summary>
+    public static readonly IReadOnlyList<(string Name, Action<World> Run)> WorldSteps =
+    [
+        ("PvPSceneFlow", Game.PvP.PvPSetup.AttachSceneFlow),
+    ];
+
+    public static void Run(World world)
     {
         foreach (var (_, run) in Steps)
         {
             run();
+        }
+
+        foreach (var (_, run) in WorldSteps)
+        {
+            run(world);
         }
     }
 

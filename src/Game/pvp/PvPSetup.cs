@@ -21,31 +21,38 @@ public sealed class PvPSetup(ICommandFeatures inner) : IChainedCommandFeatures
             CommandServices.Current.Features = new PvPSetup(CommandServices.Current.Features);
         }
 
-        // Seams someone already set (a test, a later keeper) stay theirs; only the scene flow's own defaults are replaced.
-        if (IsDefault(SceneFlowServices.SendSeasonData))
-        {
-            SceneFlowServices.SendSeasonData = static () => PvPSeasonMirror.SeasonAsked |= Send("""{"c":"psg"}""");
-        }
-
-        if (IsDefault(SceneFlowServices.SendPvPDailyReward))
-        {
-            SceneFlowServices.SendPvPDailyReward = static () => PvPSeasonMirror.DailyAsked |= Send("""{"c":"pdg"}""");
-        }
-
-        if (IsDefault(SceneFlowServices.PvPDailyDataArrived))
-        {
-            SceneFlowServices.PvPDailyDataArrived = static () => PvPSeasonMirror.GetDailyDataSuccess;
-        }
-
-        if (IsDefault(SceneFlowServices.PvPRankingDataArrived))
-        {
-            SceneFlowServices.PvPRankingDataArrived = static () => PvPSeasonMirror.GetRankingDataSuccess;
-        }
-
         PvPRoomLinks.Install();
-        if (IsDefault(SceneFlowServices.ReconnectPvP))
+    }
+
+    /// <summary>The PvP room's loader on the world's scene flow: it sends "psg" and "pdg" and waits on the mirror.</summary>
+    public static void AttachSceneFlow(World world)
+    {
+        var flow = SceneFlowServices.Of(world);
+
+        // Seams someone already set (a test, a later keeper) stay theirs; only the scene flow's own defaults are replaced.
+        if (IsDefault(flow.SendSeasonData))
         {
-            SceneFlowServices.ReconnectPvP = PvPWSExtension.ReconnectPvP;
+            flow.SendSeasonData = static () => PvPSeasonMirror.SeasonAsked |= Send("""{"c":"psg"}""");
+        }
+
+        if (IsDefault(flow.SendPvPDailyReward))
+        {
+            flow.SendPvPDailyReward = static () => PvPSeasonMirror.DailyAsked |= Send("""{"c":"pdg"}""");
+        }
+
+        if (IsDefault(flow.PvPDailyDataArrived))
+        {
+            flow.PvPDailyDataArrived = static () => PvPSeasonMirror.GetDailyDataSuccess;
+        }
+
+        if (IsDefault(flow.PvPRankingDataArrived))
+        {
+            flow.PvPRankingDataArrived = static () => PvPSeasonMirror.GetRankingDataSuccess;
+        }
+
+        if (IsDefault(flow.ReconnectPvP))
+        {
+            flow.ReconnectPvP = PvPWSExtension.ReconnectPvP;
         }
     }
 

@@ -17,7 +17,6 @@ public sealed class AdsDailyVideoTests : PopupFixture
 {
     private const int Today = 42;
     private readonly ManualClock _clock = new(new DateTime(2026, 12, 27, 10, 0, 0, DateTimeKind.Utc));
-    private readonly Func<World, bool> _previousOnline = VideoAds.IsOnline;
     private readonly TeskOther _other;
     private readonly DailyVideoManager _manager;
 
@@ -25,7 +24,7 @@ public sealed class AdsDailyVideoTests : PopupFixture
     {
         ClockServices.Device = _clock;
         ClockServices.TamperResistant = _clock;
-        VideoAds.IsOnline = static _ => true;
+        AdsServices.Of(World).IsOnline = static () => true;
         ServerValues.ClearAllData();
         var o = World.CreateObject("TeskManager");
         _other = o.AddComponent<TeskOther>();
@@ -47,8 +46,6 @@ public sealed class AdsDailyVideoTests : PopupFixture
             World.DestroyImmediate(hub.Object);
         }
 
-        VideoAds.IsOnline = _previousOnline;
-        DailyVideoRewards.Reset();
         ClockServices.Reset();
         HubServices.Reset();
         ServerValues.ClearAllData();
@@ -124,21 +121,21 @@ public sealed class AdsDailyVideoTests : PopupFixture
         var record = Load();
         var asked = new List<int>();
         Action<JsonNode?>? answer = null;
-        DailyVideoRewards.AskMilestone = (index, answered) =>
+        AdsServices.Of(World).AskDailyMilestone = (index, answered) =>
         {
             asked.Add(index);
             answer = answered;
         };
         Watch("dvid1", 2);
         Assert.False(record.isClaimProgressAvail(0));
-        Assert.False(record.ClaimProgress(0)); // not claimable yet: refused
+        Assert.False(record.ClaimProgress(World, 0)); // not claimable yet: refused
         Watch("dvid3");
         Assert.True(record.isClaimProgressAvail(0));
 
         // One claim in flight at a time; the game pays nothing of its own.
         var gems = CurrencyDataSystem.Gem;
-        Assert.True(record.ClaimProgress(0));
-        Assert.False(record.ClaimProgress(0));
+        Assert.True(record.ClaimProgress(World, 0));
+        Assert.False(record.ClaimProgress(World, 0));
         Assert.Equal([0], asked);
         Assert.True(record.isClaimProgressAvail(0));
 
@@ -146,7 +143,7 @@ public sealed class AdsDailyVideoTests : PopupFixture
         Assert.False(record.isClaimProgressAvail(0));
         Assert.True(record.isClaimed(0));
         Assert.True(Stored().isClaimed(0));
-        Assert.False(record.ClaimProgress(0));
+        Assert.False(record.ClaimProgress(World, 0));
         Assert.Equal(gems, CurrencyDataSystem.Gem);
         Host.StepUntil(() => Canvas.dictPopup.ContainsKey("dialogreward") && Cached<DialogReward>("dialogreward").IsShow, 60, "the reward dialog");
     }
@@ -156,10 +153,10 @@ public sealed class AdsDailyVideoTests : PopupFixture
     {
         var record = Load();
         AnswerClaims();
-        DailyVideoRewards.AskMilestone = (_, answered) => answered(null);
+        AdsServices.Of(World).AskDailyMilestone = (_, answered) => answered(null);
         Watch("dvid3", 3);
 
-        Assert.True(record.ClaimProgress(0));
+        Assert.True(record.ClaimProgress(World, 0));
         Assert.Equal([DailyVideoRewards.RefusedText], _toasts);
         Assert.True(record.isClaimProgressAvail(0));
         Assert.False(record.isClaimed(0));
@@ -172,12 +169,12 @@ public sealed class AdsDailyVideoTests : PopupFixture
 
     private void AnswerClaims()
     {
-        DailyVideoRewards.AskServer = (token, answered) =>
+        AdsServices.Of(World).AskDailyVideo = (token, answered) =>
         {
             _asked.Add(token);
             answered(_answers.Dequeue());
         };
-        DailyVideoRewards.Toast = _toasts.Add;
+        AdsServices.Of(World).DailyVideoToast = _toasts.Add;
     }
 
     [Fact]
@@ -188,7 +185,7 @@ public sealed class AdsDailyVideoTests : PopupFixture
         var (gems, gold) = (CurrencyDataSystem.Gem, CurrencyDataSystem.Gold);
         _answers.Enqueue(Game.Net.Commands.Frame.Obj(("g", 17), ("o", 2400)));
 
-        DailyVideoRewards.ClaimWatched("1.2.token");
+        DailyVideoRewards.ClaimWatched(World, "1.2.token");
         Assert.Equal(["1.2.token"], _asked);
         Host.StepUntil(() => Canvas.dictPopup.ContainsKey("dialogreward") && Cached<DialogReward>("dialogreward").IsShow, 60, "the reward dialog");
         var cells = Cached<DialogReward>("dialogreward").dictRewardItem;
@@ -213,7 +210,7 @@ public sealed class AdsDailyVideoTests : PopupFixture
         var gems = CurrencyDataSystem.Gem;
         _answers.Enqueue(null);
 
-        DailyVideoRewards.ClaimWatched("1.2.token");
+        DailyVideoRewards.ClaimWatched(World, "1.2.token");
         Assert.Equal([DailyVideoRewards.RefusedText], _toasts);
         Assert.Equal(0, _manager.GetVideoWatchedByDay(DailyVideoRewards.ServerPaidEntry));
         Assert.Equal(0, Load().videoWatched);

@@ -18,14 +18,13 @@ public sealed class AdsEnergyPopupTests : PopupFixture
 {
     private const int Today = 42;
     private readonly ManualClock _clock = new(new DateTime(2026, 12, 27, 10, 0, 0, DateTimeKind.Utc));
-    private readonly Func<World, bool> _previousOnline = VideoAds.IsOnline;
     private readonly AdsManager _ads;
 
     public AdsEnergyPopupTests()
     {
         ClockServices.Device = _clock;
         ClockServices.TamperResistant = _clock;
-        VideoAds.IsOnline = static _ => true;
+        AdsServices.Of(World).IsOnline = static () => true;
         ServerValues.ClearAllData();
         var o = World.CreateObject("TeskManager");
         var other = o.AddComponent<TeskOther>();
@@ -53,9 +52,6 @@ public sealed class AdsEnergyPopupTests : PopupFixture
             World.DestroyImmediate(hub.Object);
         }
 
-        VideoAds.IsOnline = _previousOnline;
-        PopupBonusEnergy.ResetServices();
-        ProvenVideo.Reset();
         ClockServices.Reset();
         HubServices.Reset();
         ServerValues.ClearAllData();
@@ -90,8 +86,8 @@ public sealed class AdsEnergyPopupTests : PopupFixture
     private void ServerPays()
     {
         var proofs = 0;
-        ProvenVideo.Begin = (_, done, _) => new TokenOnWatch(() => done("proof-" + (++proofs).ToString(System.Globalization.CultureInfo.InvariantCulture)));
-        PopupBonusEnergy.AskVideoEnergy = (token, answered) =>
+        AdsServices.Of(World).BeginProof = (_, done, _) => new TokenOnWatch(() => done("proof-" + (++proofs).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        AdsServices.Of(World).AskVideoEnergy = (token, answered) =>
         {
             _claims.Add(token);
             if (_paid.Dequeue() is not { } energy)
@@ -168,7 +164,7 @@ public sealed class AdsEnergyPopupTests : PopupFixture
         var frames = new List<string>();
         DialogOfflineReward.Send = f => { frames.Add(f); return true; };
         var proofs = 0;
-        ProvenVideo.Begin = (_, done, _) => new TokenOnWatch(() => done("proof-" + (++proofs).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        AdsServices.Of(World).BeginProof = (_, done, _) => new TokenOnWatch(() => done("proof-" + (++proofs).ToString(System.Globalization.CultureInfo.InvariantCulture)));
         try
         {
             PopupServices.Rules = new DefaultOpenerRules { Now = _clock.LocalNow, LastTimePlayToRewardOffline = _clock.LocalNow.AddMinutes(-500) };
@@ -283,7 +279,7 @@ public sealed class AdsEnergyPopupTests : PopupFixture
         var asked = 0;
 
         // As the server's answer: its balances in the mirror, then the energy it paid.
-        PopupBonusEnergy.AskPurchase = answered =>
+        AdsServices.Of(World).AskEnergyPurchase = answered =>
         {
             asked++;
             ServerValues.SetData(CurrencyDataSystem.GEM, CurrencyDataSystem.Gem - 50);
@@ -307,7 +303,7 @@ public sealed class AdsEnergyPopupTests : PopupFixture
     {
         ServerValues.SetData(CurrencyDataSystem.GEM, 80);
         var pending = new List<Action<JsonNode?>>();
-        PopupBonusEnergy.AskPurchase = pending.Add;
+        AdsServices.Of(World).AskEnergyPurchase = pending.Add;
         var p = Open();
         var before = Energy;
 

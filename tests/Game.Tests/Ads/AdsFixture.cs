@@ -103,11 +103,9 @@ internal sealed class ScriptedAdMediation : IAdMediation
 /// </summary>
 public abstract class AdsFixture : GameWorldFixture
 {
-    private readonly Func<World, bool> _previousOnline = VideoAds.IsOnline;
-
     protected AdsFixture()
     {
-        VideoAds.IsOnline = static _ => true;
+        AdsServices.Of(World).IsOnline = static () => true;
         ServerValues.ClearAllData();
         var o = World.CreateObject("TeskManager");
         Tracking = o.AddComponent<TrackingManager>();
@@ -146,7 +144,6 @@ public abstract class AdsFixture : GameWorldFixture
             World.DestroyImmediate(hub.Object);
         }
 
-        VideoAds.IsOnline = _previousOnline;
         HubServices.Reset();
         ServerValues.ClearAllData();
         base.Dispose();

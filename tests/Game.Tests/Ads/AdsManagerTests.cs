@@ -189,7 +189,7 @@ public sealed class AdsManagerTests : AdsFixture
     [Fact]
     public void Offline_nothing_shows_and_the_login_prompt_appears()
     {
-        VideoAds.IsOnline = static _ => false;
+        AdsServices.Of(World).IsOnline = static () => false;
         Assert.False(ShowRewarded());
 
         Assert.Equal(0, _paid);

@@ -256,7 +256,6 @@ public sealed class CrossAdsManagerTests : IClassFixture<LocalBackend>
     {
         _backend = backend;
         backend.Server.HouseAdHooks().Clear();
-        Game.App.PeripheralServices.DeviceBridge = new DesktopDeviceBridge();
     }
 
     private HouseAdHooks House => _backend.Server.HouseAdHooks();
@@ -385,8 +384,8 @@ public sealed class CrossAdsManagerTests : IClassFixture<LocalBackend>
     {
         var bridge = new DesktopDeviceBridge();
         bridge.InstalledPackages.Add("com.example.gemforge");
-        Game.App.PeripheralServices.DeviceBridge = bridge;
         var (w, m, _) = Manager();
+        Game.App.PeripheralServices.Of(w.World).DeviceBridge = bridge;
         List<AdsItem>? floats = null;
         m.FloatAdsReady += (_, list) => floats = list;
         CrossAdsConfig? got = null;

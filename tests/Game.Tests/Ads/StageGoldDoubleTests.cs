@@ -15,11 +15,11 @@ public sealed class StageGoldDoubleTests
     {
         MirrorStatics.Reset();
         var presenter = new InstantAdPresenter(AdWatchOutcome.Skipped);
-        VideoAds.Presenter = presenter;
-        VideoAds.IsOnline = static _ => true;
         try
         {
             await using var s = await SessionScope.StartAsync();
+            AdsServices.Of(s.World).Presenter = presenter;
+            AdsServices.Of(s.World).IsOnline = static () => true;
             s.LoginAndWait();
             s.Server.Store.WriteNumbers(SessionScope.Account, 4242, "u", [new("gold", 100)], false, []);
             Assert.True(s.Server.Store.AddPlayReport(SessionScope.Account, new Server.Storage.PlayReport("as1", 777, 5, 1, 5, 10, 0)));

@@ -185,7 +185,7 @@ public sealed class OlderChestScreenTests
         {
             await using var s = await SessionScope.StartAsync();
             var scene = Ready(s, level: 1, normal: 0);
-            PeripheralServices.Notifications = scheduler;
+            PeripheralServices.Of(s.World).Notifications = scheduler;
             var key = NotificationManager.ReceivePreference;
             var before = ZuEncryptedData.GetInt(key, 0);
             var calls = scheduler.Recorder.Calls.Count;
@@ -204,7 +204,6 @@ public sealed class OlderChestScreenTests
         }
         finally
         {
-            PeripheralServices.Reset();
             Reset();
         }
     }

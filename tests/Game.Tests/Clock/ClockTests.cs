@@ -63,9 +63,9 @@ public sealed class ClockTests : GameWorldFixture, IAsyncLifetime
 
     private async Task<TimeFromToGoogle> AnchoredClock()
     {
-        ClockServices.ClockUrl = new Uri(_server.HttpAddress, "clock").ToString();
+        ClockServices.Of(World).ClockUrl = new Uri(_server.HttpAddress, "clock").ToString();
         using var web = new HttpWebRequestClient();
-        ClockServices.Web = web;
+        ClockServices.Of(World).Web = web;
         var clock = TimeFromToGoogle.Instance;
         var fetch = Assert.IsType<WebRequest>(clock.FetchInFlight);
         await fetch.Task.WaitAsync(TimeSpan.FromSeconds(60));
@@ -132,8 +132,8 @@ public sealed class ClockTests : GameWorldFixture, IAsyncLifetime
     {
         MirrorStatics.ManualClocks(MirrorStatics.Noon);
         var web = new HeaderClient(header);
-        ClockServices.Web = web;
-        ClockServices.ClockUrl = "http://127.0.0.1:1/clock";
+        ClockServices.Of(World).Web = web;
+        ClockServices.Of(World).ClockUrl = "http://127.0.0.1:1/clock";
         var clock = TimeFromToGoogle.Instance;
         Host.Step();
         Assert.False(clock.hasTimeGoogle);
@@ -158,8 +158,8 @@ public sealed class ClockTests : GameWorldFixture, IAsyncLifetime
         // The tamper-resistant clock is 61 s off the header, so "now" is the web's.
         MirrorStatics.ManualClocks(MirrorStatics.Noon.AddSeconds(61));
         var web = new HeaderClient("Tue, 05 Mar 2024 12:00:00 GMT");
-        ClockServices.Web = web;
-        ClockServices.ClockUrl = "http://127.0.0.1:1/clock";
+        ClockServices.Of(World).Web = web;
+        ClockServices.Of(World).ClockUrl = "http://127.0.0.1:1/clock";
         var first = TimeFromToGoogle.Instance;
         Host.Step();
         Assert.True(first.hasTimeGoogle);

@@ -49,8 +49,8 @@ public sealed class OlderTurnPayTests
             Assert.Equal(5, await StoredAsync(s, "crystal"));
 
             // The gold cell's second turn after a watched video: free against the server's token for it.
-            Game.Ads.VideoAds.Presenter = new Platform.Services.InstantAdPresenter();
-            Game.Ads.VideoAds.IsOnline = static _ => true;
+            Game.Ads.AdsServices.Of(s.World).Presenter = new Platform.Services.InstantAdPresenter();
+            Game.Ads.AdsServices.Of(s.World).IsOnline = static () => true;
             string? token = null;
             s.World.MainLoop.Post(() => Assert.True(Game.Ads.ProvenVideo.Show(s.World, Game.Ads.VideoPos.PlayDailyChallenge, t => token = t)));
             s.Settle(() => token is not null, "the video's token");

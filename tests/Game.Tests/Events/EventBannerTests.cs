@@ -15,13 +15,12 @@ public sealed class EventBannerTests : GameWorldFixture
 
     public EventBannerTests()
     {
-        SceneFlowServices.ShowToast = _toasts.Add;
+        SceneFlowServices.Of(World).ShowToast = _toasts.Add;
         EventScreenServices.Of(World).OpenList = () => _opened++;
     }
 
     public override void Dispose()
     {
-        SceneFlowServices.Reset();
         base.Dispose();
     }
 

@@ -380,7 +380,7 @@ public sealed class BackKeyTests : FlowFixture
         World.DestroyImmediate(dead2.Object);
         Back();
         Assert.Equal(0, a.Closed);
-        Assert.Equal(1, SceneFlowServices.BackKey.PopupCount);
+        Assert.Equal(1, SceneFlowServices.Of(World).BackKey.PopupCount);
         Back();
         Assert.Equal(1, a.Closed);
     }

@@ -40,7 +40,7 @@ public sealed class RestartAndTipTests : FlowFixture
         Assert.False(wrongCase.Exists());
         Assert.False(oldWait.Exists());
         Assert.Null(WaitScene.Instance);
-        Assert.Equal(0, SceneFlowServices.BackKey.PopupCount);
+        Assert.Equal(0, SceneFlowServices.Of(World).BackKey.PopupCount);
         Assert.Equal(GameState.InUI, Game.GameManager.GameStateCurrent);
         Assert.Empty(Game.State.Mirror.DataManager.Datas);
         var notice = Assert.Single(World.FindObjectsOfType<RestartNotice>());
@@ -60,7 +60,7 @@ public sealed class RestartAndTipTests : FlowFixture
     public void A_toast_notice_is_shown_on_the_login_screen_once()
     {
         var toasts = new List<string>();
-        SceneFlowServices.ShowToast = toasts.Add;
+        SceneFlowServices.Of(World).ShowToast = toasts.Add;
         ReachHome();
         IxSceneSystem.RestartGame(ClearSceneControl.ShowInfoWhenRestartType.Toast, "Please login again.");
         StepUntilScene("NEW_Login", 10);

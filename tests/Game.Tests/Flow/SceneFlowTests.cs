@@ -270,10 +270,10 @@ public sealed class SceneFlowTests : FlowFixture
     {
         var arrived = 0;
         var sent = new List<string>();
-        SceneFlowServices.SendSeasonData = () => sent.Add("psg");
-        SceneFlowServices.SendPvPDailyReward = () => sent.Add("pdg");
-        SceneFlowServices.PvPDailyDataArrived = () => arrived >= 1;
-        SceneFlowServices.PvPRankingDataArrived = () => arrived >= 2;
+        SceneFlowServices.Of(World).SendSeasonData = () => sent.Add("psg");
+        SceneFlowServices.Of(World).SendPvPDailyReward = () => sent.Add("pdg");
+        SceneFlowServices.Of(World).PvPDailyDataArrived = () => arrived >= 1;
+        SceneFlowServices.Of(World).PvPRankingDataArrived = () => arrived >= 2;
         Boot("NEW_Login");
         Host.Step();
         SetProgress(1, 10);
@@ -296,7 +296,7 @@ public sealed class SceneFlowTests : FlowFixture
     public void A_pvp_room_whose_answers_never_come_goes_home_with_a_toast_instead_of_locking_up()
     {
         var toasts = new List<string>();
-        SceneFlowServices.ShowToast = toasts.Add;
+        SceneFlowServices.Of(World).ShowToast = toasts.Add;
         Boot("NEW_Login");
         Host.Step();
         SetProgress(1, 10);
@@ -319,10 +319,10 @@ public sealed class SceneFlowTests : FlowFixture
     {
         var reconnects = 0;
         var pending = true;
-        SceneFlowServices.IsReconnectToPvPGameplay = () => pending;
-        SceneFlowServices.ClearReconnectToPvPGameplay = () => pending = false;
-        SceneFlowServices.ReconnectPvP = () => reconnects++;
-        SceneFlowServices.PvPShipOfCurrentSlot = () => 7;
+        SceneFlowServices.Of(World).IsReconnectToPvPGameplay = () => pending;
+        SceneFlowServices.Of(World).ClearReconnectToPvPGameplay = () => pending = false;
+        SceneFlowServices.Of(World).ReconnectPvP = () => reconnects++;
+        SceneFlowServices.Of(World).PvPShipOfCurrentSlot = () => 7;
         Boot("NEW_Login");
         Host.Step();
         SetProgress(1, 4);
@@ -331,12 +331,12 @@ public sealed class SceneFlowTests : FlowFixture
         Assert.Equal(1, reconnects);
         Assert.False(pending);
 
-        SceneFlowServices.PendingReconnectHook!.Invoke();
+        SceneFlowServices.Of(World).PendingReconnectHook!.Invoke();
         StepUntilScene("NEW_Gameplay_PvP", 30);
         Assert.Equal(7, GameManager.Instance.shipUsing);
         Assert.Equal(GamePlayMode.PVP, GameManager.Instance.modePlay);
         Assert.Equal(CampaignModePlay.HARD, GameManager.Instance.campaignModePlay);
-        Assert.Null(SceneFlowServices.PendingReconnectHook);
+        Assert.Null(SceneFlowServices.Of(World).PendingReconnectHook);
 
         // The fallback was stopped: ten seconds later nothing sends the player home.
         Host.StepSeconds(11f);
@@ -346,7 +346,7 @@ public sealed class SceneFlowTests : FlowFixture
     [Fact]
     public void A_pvp_reconnect_without_an_answer_falls_back_home_after_ten_seconds()
     {
-        SceneFlowServices.IsReconnectToPvPGameplay = () => true;
+        SceneFlowServices.Of(World).IsReconnectToPvPGameplay = () => true;
         Boot("NEW_Login");
         Host.Step();
         SetProgress(1, 4);

@@ -443,6 +443,6 @@ public sealed class SoundTests : FlowFixture
         StepUntilScene("Home", 60);
         Assert.Same(manager, SoundManager.instance);
         Assert.Same(manager, SoundManager.Instance);
-        _ = SceneFlowServices.BackKey;
+        _ = SceneFlowServices.Of(World).BackKey;
     }
 }

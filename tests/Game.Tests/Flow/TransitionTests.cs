@@ -200,7 +200,7 @@ public sealed class TransitionTests : FlowFixture
     {
         var host = World.CreateObject("Quest");
         var done = 0;
-        host.AddComponent<SpriteRenderer>().StartRoutine(PelUtil.DelayWhenClosePopUp(0, () => done++));
+        host.AddComponent<SpriteRenderer>().StartRoutine(PelUtil.DelayWhenClosePopUp(World, 0, () => done++));
         Assert.Equal(0, done);
         Host.Step();
         Assert.Equal(1, done);

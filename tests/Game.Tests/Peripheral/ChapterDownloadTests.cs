@@ -66,7 +66,7 @@ public sealed class ChapterDownloadTests : PeripheralFixture
     public void A_failed_chapter_shows_the_error_panel_without_the_action_and_a_retry_goes_on_from_it()
     {
         var store = SetUpChapters(chapter3Broken: true);
-        PeripheralServices.MaxLevelNormal = () => 45;
+        PeripheralServices.Of(World).MaxLevelNormal = () => 45;
         var done = 0;
 
         var task = OnMainLoop(() => Manager().LoadAllAssetGame(() => done++));
@@ -121,7 +121,7 @@ public sealed class ChapterDownloadTests : PeripheralFixture
     public void Campaign_progress_decides_which_chapters_are_measured(int level, string[] expected)
     {
         SetUpChapters();
-        PeripheralServices.MaxLevelNormal = () => level;
+        PeripheralServices.Of(World).MaxLevelNormal = () => level;
         var done = 0;
 
         var task = OnMainLoop(() => Manager().LoadAllAssetGame(() => done++));
@@ -154,7 +154,7 @@ public sealed class ChapterDownloadTests : PeripheralFixture
     public void Without_a_network_nothing_is_downloaded()
     {
         SetUpChapters();
-        PeripheralServices.IsOnline = () => false;
+        PeripheralServices.Of(World).IsOnline = () => false;
         var done = 0;
         Manager().LoadABundleAsync("Chapter2", OneAndAHalfMegabytes, () => done++);
         Host.Step(5);

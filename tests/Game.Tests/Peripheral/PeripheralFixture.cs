@@ -15,10 +15,10 @@ public abstract class PeripheralFixture : GameWorldFixture
         ResetPeripheral();
         Clock = new ManualClock(new DateTime(2024, 3, 4, 12, 0, 0, DateTimeKind.Utc));
         Notices = new InProcessNotificationScheduler(Clock);
-        PeripheralServices.Notifications = Notices;
-        PeripheralServices.DeviceClock = Clock;
-        PeripheralServices.AnchoredNow = () => Clock.UtcNow;
-        PeripheralServices.ServerTime = () => Clock.UtcNow;
+        PeripheralServices.Of(World).Notifications = Notices;
+        PeripheralServices.Of(World).DeviceClock = Clock;
+        PeripheralServices.Of(World).AnchoredNow = () => Clock.UtcNow;
+        PeripheralServices.Of(World).ServerTime = () => Clock.UtcNow;
         Directory.CreateDirectory(SourceFolder);
     }
 
@@ -95,7 +95,6 @@ public abstract class PeripheralFixture : GameWorldFixture
 
     private static void ResetPeripheral()
     {
-        PeripheralServices.Reset();
         LoadDataJson.instance = null;
         ZuLoadBundle.instance = null;
         ZuLoadBundle.manifest = null;

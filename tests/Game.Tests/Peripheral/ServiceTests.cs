@@ -44,7 +44,7 @@ public sealed class NotificationTests : PeripheralFixture
     public void The_full_schedule_has_its_ids_delays_and_texts()
     {
         At(12, 0);
-        PeripheralServices.ReadTimestamp = (key, now) => key == "CountDownNormalChest" ? now.AddMinutes(90.9) : now;
+        PeripheralServices.Of(World).ReadTimestamp = (key, now) => key == "CountDownNormalChest" ? now.AddMinutes(90.9) : now;
         Manager().PushNotification();
 
         var byId = Notices.Pending.ToDictionary(p => p.Notice.Id, p => p.Notice);
@@ -73,7 +73,7 @@ public sealed class NotificationTests : PeripheralFixture
     {
         At(12, 0);
         ZuEncryptedData.SetInt(NotificationManager.ReceivePreference, 1);
-        PeripheralServices.ReadTimestamp = (_, now) => now.AddHours(2);
+        PeripheralServices.Of(World).ReadTimestamp = (_, now) => now.AddHours(2);
         Manager().PushNotification();
         Manager().PushNotifileOpenChestEpic(30f);
         Manager().PushNotifileRestSpecailPack(30f);
@@ -85,7 +85,7 @@ public sealed class NotificationTests : PeripheralFixture
     public void Chest_timers_in_the_past_give_no_notice()
     {
         At(12, 0);
-        PeripheralServices.ReadTimestamp = (_, now) => now.AddMinutes(-5);
+        PeripheralServices.Of(World).ReadTimestamp = (_, now) => now.AddMinutes(-5);
         Manager().PushNotification();
         Manager().PushNotifileOpenChestNormal(0f);
 
@@ -222,8 +222,8 @@ public sealed class ArtAndDeviceTests : PeripheralFixture
     [InlineData(null, null)]
     public void The_account_name_stops_at_its_first_at_sign(string? account, string? expected)
     {
-        PeripheralServices.DeviceBridge = new Platform.Services.DesktopDeviceBridge { AccountName = account };
-        Assert.Equal(expected, OrvexAPI.getAccountName());
+        PeripheralServices.Of(World).DeviceBridge = new Platform.Services.DesktopDeviceBridge { AccountName = account };
+        Assert.Equal(expected, OrvexAPI.getAccountName(World));
     }
 
     [Fact]

@@ -130,7 +130,7 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
         StoreMatch("Bee", PVPType.PVPArena, true);
         StoreMatch("Cat", PVPType.PvP1vs1, false);
         var asked = 0;
-        Game.App.Scenes.SceneFlowServices.SendSeasonData = () =>
+        Game.App.Scenes.SceneFlowServices.Of(_w.World).SendSeasonData = () =>
         {
             asked++;
             Game.PvP.PvPSeasonMirror.GetSeasonData("""{"s":3,"rs":3,"et":189446357}""");
@@ -147,7 +147,6 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
         }
         finally
         {
-            Game.App.Scenes.SceneFlowServices.Reset();
             Game.PvP.PvPSeasonMirror.Reset();
         }
     }

@@ -33,6 +33,7 @@ public sealed partial class PvPRoomOnlineTests
         PvPSeasonCalls.Reset();
         PvPRoomLinks.Toast = (text, _) => _toasts.Add(text);
         PvPSetup.Install();
+        PvPSetup.AttachSceneFlow(s.World);
         ServerValues.SetData("SL1", 1);
         ServerValues.SetData("SL2", 1);
         for (var slot = 0; slot < 3; slot++)
@@ -49,7 +50,6 @@ public sealed partial class PvPRoomOnlineTests
         finally
         {
             CommandServices.Current.Features = features;
-            SceneFlowServices.Reset();
             PvPWSExtension.Reset();
             PvPWSExtension.Links = new PvPLinks();
             IxPvPConfig.Instance = new IxPvPConfig();
@@ -65,8 +65,8 @@ public sealed partial class PvPRoomOnlineTests
     private static PvPRoomScreen EnterRoom(SessionScope s)
     {
         PvPRoomScene.Register(s.World);
-        SceneFlowServices.SendSeasonData();
-        SceneFlowServices.SendPvPDailyReward();
+        SceneFlowServices.Of(s.World).SendSeasonData();
+        SceneFlowServices.Of(s.World).SendPvPDailyReward();
         s.World.Scenes.Load(PvPRoomScene.Name);
         s.Settle(() => PvPRoomScreen.Instance is { ProfileShown: true } screen && screen.World == s.World, "room profile");
         return PvPRoomScreen.Instance!;

@@ -48,10 +48,11 @@ public sealed class PvPSeasonMirrorTests
             // No command-list scene object here: replies nobody registered go straight to the live-ops stage.
             s.Manager.OtherReplyHandler = null;
             PvPSetup.Install();
-            Assert.False(SceneFlowServices.PvPRankingDataArrived());
-            SceneFlowServices.SendSeasonData();
-            SceneFlowServices.SendPvPDailyReward();
-            s.Settle(() => SceneFlowServices.PvPRankingDataArrived() && SceneFlowServices.PvPDailyDataArrived(), "season answers");
+            PvPSetup.AttachSceneFlow(s.World);
+            Assert.False(SceneFlowServices.Of(s.World).PvPRankingDataArrived());
+            SceneFlowServices.Of(s.World).SendSeasonData();
+            SceneFlowServices.Of(s.World).SendPvPDailyReward();
+            s.Settle(() => SceneFlowServices.Of(s.World).PvPRankingDataArrived() && SceneFlowServices.Of(s.World).PvPDailyDataArrived(), "season answers");
             Assert.Equal(0, PvPSeasonMirror.TotalPoint);
             Assert.True(PvPSeasonMirror.EndTime > 0);
             Assert.Contains("""{"c":"psg"}""", s.Received());
@@ -59,7 +60,6 @@ public sealed class PvPSeasonMirrorTests
         finally
         {
             CommandServices.Current.Features = features;
-            SceneFlowServices.Reset();
             PvPWSExtension.Reset();
             PvPSeasonMirror.Reset();
         }

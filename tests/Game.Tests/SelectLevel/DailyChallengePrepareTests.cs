@@ -128,7 +128,7 @@ public sealed class DailyChallengePrepareTests : SelectLevelFixture
         Host.Step(3);
         Assert.Contains(DialogPlayDailyChallenger.NoVideoText, Toasts);
 
-        VideoAds.IsOnline = static _ => false;
+        AdsServices.Of(World).IsOnline = static () => false;
         OnMainLoop(panel.PlayBtnEvent);
         Host.Step(3);
         Assert.Contains(DailyChallengePrepareUI.OfflineToast, Toasts);

@@ -22,15 +22,12 @@ public sealed class PrepareToPlayRoadTests : IDisposable
 
     public PrepareToPlayRoadTests()
     {
-        VideoAds.Presenter = new InstantAdPresenter();
-        VideoAds.IsOnline = static _ => true;
     }
 
     public void Dispose()
     {
         LevelDataRuntime._maxLevelNormal = _level;
         VideoAds.Reset();
-        VideoAds.Presenter = new AdScreenPresenter();
         DialogPlayCampaign.LoadBattle = static _ => { };
         ChapterUI.Instance = null;
         PrePlayDialogs.Reset();
@@ -56,6 +53,8 @@ public sealed class PrepareToPlayRoadTests : IDisposable
             [new("crystal", 100), new("powerB", 0), new("energy", 100)], add: false, []));
         await h.LoginAsync();
         await h.EnterHomeAsync();
+        AdsServices.Of(h.World).Presenter = new InstantAdPresenter();
+        AdsServices.Of(h.World).IsOnline = static () => true;
         // The session's own object carries the trades' answers in the game (the login bridge puts it there).
         BoosterTrades.Register(h.Session.Manager);
         var world = h.World;

@@ -24,8 +24,8 @@ public abstract class SelectLevelFixture : PopupFixture
         World.MainLoop.Post(Other.InitWithoutConnect);
         Host.StepUntil(() => Other.dictBooster is { Count: 5 } && Other.starRequireGameModeSO is not null && Other.dictShip is not null, 30, "the shared tables");
         Ads = new InstantAdPresenter();
-        VideoAds.Presenter = Ads;
-        VideoAds.IsOnline = static _ => true;
+        AdsServices.Of(World).Presenter = Ads;
+        AdsServices.Of(World).IsOnline = static () => true;
         DialogPlayCampaign.LoadBattle = scene => LoadedScenes.Add(scene);
     }
 

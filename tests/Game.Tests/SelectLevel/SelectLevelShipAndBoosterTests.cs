@@ -257,7 +257,7 @@ public sealed class SelectLevelShipAndBoosterTests : SelectLevelFixture
         Assert.False(VideoAds.ShowVideoAds(World, VideoPos.AutoPlay, () => paid++));
 
         VideoAds.IsRewardVideoAvailable = static () => true;
-        VideoAds.IsOnline = static _ => false;
+        AdsServices.Of(World).IsOnline = static () => false;
         Assert.False(VideoAds.ShowVideoAds(World, VideoPos.AutoPlay, () => paid++));
         Assert.Equal(2, Ads.Shown.Count);
         Assert.Equal(1, paid);

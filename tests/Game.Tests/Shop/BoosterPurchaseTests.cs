@@ -18,8 +18,6 @@ public sealed class BoosterPurchaseTests : IDisposable
 
     public BoosterPurchaseTests()
     {
-        VideoAds.Presenter = new InstantAdPresenter();
-        VideoAds.IsOnline = static _ => true;
         VideoAds.IsRewardVideoAvailable = static () => true;
     }
 
@@ -28,7 +26,6 @@ public sealed class BoosterPurchaseTests : IDisposable
         LevelDataRuntime._maxLevelNormal = _level;
         BoosterTrades.ResetServices();
         VideoAds.Reset();
-        VideoAds.Presenter = new AdScreenPresenter();
     }
 
     private async Task<HomeScope> HomeAsync(params KeyValuePair<string, double>[] values)
@@ -40,6 +37,8 @@ public sealed class BoosterPurchaseTests : IDisposable
         shop.Confirm = static (_, _, yes) => yes();
         await h.LoginAsync();
         await h.EnterHomeAsync();
+        AdsServices.Of(h.World).Presenter = new InstantAdPresenter();
+        AdsServices.Of(h.World).IsOnline = static () => true;
         // The session's own object carries the trades' answers in the game (the login bridge puts it there).
         BoosterTrades.Register(h.Session.Manager);
         CanvasPopup.instance = null;

@@ -403,7 +403,7 @@ public sealed class CrossAdsManager : TSingleton<CrossAdsManager>
         var list = new List<AdsItem>();
         foreach (var item in config!.adsList ?? [])
         {
-            var installed = PackageUtils.CheckInstalled(item.packageName);
+            var installed = PackageUtils.CheckInstalled(World, item.packageName);
             Log.Info((installed ? "Installed: " : "Not Install: ") + item.packageName);
             if (!installed)
             {

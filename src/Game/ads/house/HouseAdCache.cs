@@ -306,7 +306,7 @@ public sealed class TxtDownloader : Component
 /// <summary>Whether a promoted game is installed, from the device bridge's package list.</summary>
 public static class PackageUtils
 {
-    public static bool CheckInstalled(string package)
+    public static bool CheckInstalled(World world, string package)
     {
         if (string.IsNullOrEmpty(package))
         {
@@ -315,7 +315,7 @@ public static class PackageUtils
 
         try
         {
-            return Game.App.PeripheralServices.DeviceBridge.GetInstalledPackages().Contains(package, StringComparer.Ordinal);
+            return Game.App.PeripheralServices.Of(world).DeviceBridge.GetInstalledPackages().Contains(package, StringComparer.Ordinal);
         }
         catch (Exception e) when (e is InvalidOperationException or NotSupportedException or IOException)
         {

@@ -35,7 +35,7 @@ public sealed class DownloadAssetDependencyManager : Singleton<DownloadAssetDepe
     /// <summary>Downloads one label behind the popup; nothing without a network.</summary>
     public void LoadABundleAsync(string label, long size, Action? OnLoadAssetDoneAction)
     {
-        if (!PeripheralServices.IsOnline())
+        if (!PeripheralServices.Of(World).IsOnline())
         {
             ToastManager.instance?.Show("No connection!", 1f);
             GameLog.Error("No connection!");
@@ -91,7 +91,7 @@ public sealed class DownloadAssetDependencyManager : Singleton<DownloadAssetDepe
         }
 
         isDownloadingSilient = true;
-        _ = DownloadAssetsDependencyPopup.DownloadSilient(OnLoadAssetDoneAction);
+        _ = DownloadAssetsDependencyPopup.DownloadSilient(World, OnLoadAssetDoneAction);
     }
 
     protected override void OnCreated() =>
@@ -100,7 +100,7 @@ public sealed class DownloadAssetDependencyManager : Singleton<DownloadAssetDepe
     private async Task<long> CheckAllDownloadSizeByLevelCurrent()
     {
         chapter2DownloadSize = chapter3DownloadSize = chapter4DownloadSize = 0;
-        var level = PeripheralServices.MaxLevelNormal();
+        var level = PeripheralServices.Of(World).MaxLevelNormal();
         if (level > 20)
         {
             chapter2DownloadSize = await Measure(CHAPTER2_LABEL);

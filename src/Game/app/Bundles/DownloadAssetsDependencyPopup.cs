@@ -44,9 +44,8 @@ public sealed class DownloadAssetsDependencyPopup : Component
     }
 
     /// <summary>Downloads the list without any display; <paramref name="OnDownloadDone"/> runs only when every label arrived.</summary>
-    public static async Task DownloadSilient(Action? OnDownloadDone)
+    public static async Task DownloadSilient(World world, Action? OnDownloadDone)
     {
-        var world = GameRuntime.World;
         var catalogue = world.GetSystem<ContentCatalogue>();
 
         // The shared list may be refilled by a popup download meanwhile: walk the list as it was.

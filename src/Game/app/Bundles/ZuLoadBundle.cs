@@ -399,7 +399,7 @@ public sealed class ZuLoadBundle : Component
 
         if (isDownloadedAll != 1)
         {
-            ToastManager.instance?.Show(PeripheralServices.FirstGenText("msg_check_internet"), 1f);
+            ToastManager.instance?.Show(PeripheralServices.Of(World).FirstGenText("msg_check_internet"), 1f);
         }
 
         GameLog.Error("LOADBUNDLE ERROR: " + (op.OperationException?.Message ?? "unknown error"));
@@ -469,7 +469,7 @@ public sealed class ZuLoadBundle : Component
             GameLog.Error("DOWNLOAD ALL ERROR: One or more bundles failed to download");
             isDownloadedAll = 0;
             SetText(txtDownload, "DOWNLOAD");
-            ToastManager.instance?.Show(PeripheralServices.FirstGenText("msg_check_internet"), 1f);
+            ToastManager.instance?.Show(PeripheralServices.Of(World).FirstGenText("msg_check_internet"), 1f);
         }
 
         callbackOnLoadedAll?.Invoke(!failed);

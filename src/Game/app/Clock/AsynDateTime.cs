@@ -74,7 +74,7 @@ public sealed class AsynDateTime : Component
     public void AsynInternetTime(Action<bool>? callback)
     {
         _callback = callback;
-        if (!syncTimeSuccess && ClockServices.NetworkReachable())
+        if (!syncTimeSuccess && ClockServices.Of(World).NetworkReachable())
         {
             StopRoutine(_sync);
             _sync = StartRoutine(Sync());

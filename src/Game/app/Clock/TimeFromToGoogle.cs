@@ -73,7 +73,7 @@ public sealed class TimeFromToGoogle : Singleton<TimeFromToGoogle>
     /// <summary>Starts the fetch once the device reports a network; else asks again in 5 s.</summary>
     public void RequestTimeGoogle()
     {
-        if (ClockServices.NetworkReachable())
+        if (ClockServices.Of(World).NetworkReachable())
         {
             StartRoutine(FetchTime());
         }
@@ -87,10 +87,11 @@ public sealed class TimeFromToGoogle : Singleton<TimeFromToGoogle>
     {
         FetchAttempts++;
         string? header = null;
-        var url = ClockServices.ClockUrl;
+        var services = ClockServices.Of(World);
+        var url = services.ClockUrl;
         if (!string.IsNullOrEmpty(url))
         {
-            var request = ClockServices.Web.Get(url, FetchTimeoutSeconds);
+            var request = services.Web.Get(url, FetchTimeoutSeconds);
             FetchInFlight = request;
             yield return request;
             FetchInFlight = null;

@@ -132,17 +132,17 @@ public static class OrvexAPI
 
     public static bool isGooglePlayServicesAvailable() => Helper.IsGooglePlayServicesAvailable();
 
-    public static bool isAppInstalled(string packageName) => PeripheralServices.DeviceBridge.IsAppInstalled(packageName);
+    public static bool isAppInstalled(World world, string packageName) => PeripheralServices.Of(world).DeviceBridge.IsAppInstalled(packageName);
 
     /// <summary>The account name up to its first at sign; null when there is none.</summary>
-    public static string? getAccountName()
+    public static string? getAccountName(World world)
     {
-        var name = PeripheralServices.DeviceBridge.GetAccountName();
+        var name = PeripheralServices.Of(world).DeviceBridge.GetAccountName();
         var at = name?.IndexOf('@', StringComparison.Ordinal) ?? -1;
         return at >= 0 ? name![..at] : name;
     }
 
-    public static int getVersionCode() => PeripheralServices.DeviceBridge.GetVersionCode();
+    public static int getVersionCode(World world) => PeripheralServices.Of(world).DeviceBridge.GetVersionCode();
 
     public static string getApplicationName() => Helper.GetApplicationName();
 

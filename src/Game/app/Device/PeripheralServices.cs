@@ -4,50 +4,49 @@ namespace Game.App;
 
 /// <summary>
 /// What the runtime services (bundles, chapter downloads, notifications, device bridges) ask of the
-/// rest of the game and of the platform. Each neighbour sets its slot at boot; until then the default
-/// answers what it can alone (see each one). <see cref="Reset"/> restores the defaults.
+/// rest of the game and of the platform, one per world. Each neighbour sets its slot on the world; until then the
+/// default answers what it can alone (see each one).
 /// </summary>
-public static class PeripheralServices
+public sealed class PeripheralServices : IWorldService<PeripheralServices>
 {
-    private static readonly ManualClock DefaultClock = new(new DateTime(2024, 1, 1, 12, 0, 0, DateTimeKind.Utc));
+    private PeripheralServices()
+    {
+        // Until the platform's are set, one fixed clock: the notices, the timers and the device clock agree.
+        var clock = new ManualClock(new DateTime(2024, 1, 1, 12, 0, 0, DateTimeKind.Utc));
+        Notifications = new InProcessNotificationScheduler(clock);
+        DeviceClock = clock;
+        AnchoredNow = () => clock.UtcNow;
+        ServerTime = () => clock.UtcNow;
+    }
 
     /// <summary>First-generation localized text of a key; the key itself until localization is attached.</summary>
-    public static Func<string, string> FirstGenText { get; set; } = key => key;
+    public Func<string, string> FirstGenText { get; set; } = static key => key;
 
     /// <summary>Whether the internet is reachable.</summary>
-    public static Func<bool> IsOnline { get; set; } = () => true;
+    public Func<bool> IsOnline { get; set; } = static () => true;
 
     /// <summary>The device's notice centre.</summary>
-    public static ILocalNotifications Notifications { get; set; } = new InProcessNotificationScheduler(DefaultClock);
+    public ILocalNotifications Notifications { get; set; }
 
     /// <summary>The device clock as the player set it (the local hour of the evening notice and the pause notices).</summary>
-    public static IDeviceClock DeviceClock { get; set; } = DefaultClock;
+    public IDeviceClock DeviceClock { get; set; }
 
     /// <summary>The web-anchored "now" the chest timers count against.</summary>
-    public static Func<DateTime> AnchoredNow { get; set; } = () => DefaultClock.UtcNow;
+    public Func<DateTime> AnchoredNow { get; set; }
 
     /// <summary>The web server's time the clan-market timer counts against.</summary>
-    public static Func<DateTime> ServerTime { get; set; } = () => DefaultClock.UtcNow;
+    public Func<DateTime> ServerTime { get; set; }
 
     /// <summary>A stored date and time by key, or the default when none is stored (the item store's timestamps).</summary>
-    public static Func<string, DateTime, DateTime> ReadTimestamp { get; set; } = (_, fallback) => fallback;
+    public Func<string, DateTime, DateTime> ReadTimestamp { get; set; } = static (_, fallback) => fallback;
 
     /// <summary>The highest campaign level reached in normal difficulty (1 for a new player).</summary>
-    public static Func<int> MaxLevelNormal { get; set; } = () => 1;
+    public Func<int> MaxLevelNormal { get; set; } = static () => 1;
 
     /// <summary>The device bridge of the platform.</summary>
-    public static IDeviceBridge DeviceBridge { get; set; } = new DesktopDeviceBridge();
+    public IDeviceBridge DeviceBridge { get; set; } = new DesktopDeviceBridge();
 
-    public static void Reset()
-    {
-        FirstGenText = key => key;
-        IsOnline = () => true;
-        Notifications = new InProcessNotificationScheduler(DefaultClock);
-        DeviceClock = DefaultClock;
-        AnchoredNow = () => DefaultClock.UtcNow;
-        ServerTime = () => DefaultClock.UtcNow;
-        ReadTimestamp = (_, fallback) => fallback;
-        MaxLevelNormal = () => 1;
-        DeviceBridge = new DesktopDeviceBridge();
-    }
+    public static PeripheralServices Create(World world) => new();
+
+    public static PeripheralServices Of(World world) => world.Services.Get<PeripheralServices>();
 }

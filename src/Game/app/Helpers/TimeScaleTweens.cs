@@ -1,13 +1,8 @@
-using Game.App;
-
 namespace TamselLibrary.Ultilities;
 
 /// <summary>Eases the global time scale; runs on unscaled time so it cannot stall at 0.</summary>
 public static class TimeScaleTweens
 {
-    public static void SetTimescale(float to, float duration, Ease ease = Ease.Linear) =>
-        SetTimescale(GameRuntime.World, to, duration, ease);
-
     public static void SetTimescale(World world, float to, float duration, Ease ease = Ease.Linear) =>
         world.Tweens().TimeScaleTo(to, duration).SetEase(ease).SetUpdate(true);
 }

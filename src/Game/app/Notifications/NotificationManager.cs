@@ -19,17 +19,19 @@ public sealed class NotificationManager : Singleton<NotificationManager>
     /// <summary>Days after which comeback notices 1 to 11 come; notices 4, 6, 9 and 11 carry the invitation.</summary>
     public static readonly int[] ComebackDays = [1, 2, 4, 8, 12, 15, 18, 18, 22, 26, 30];
 
-    public readonly string messageBestSale;
+    public string messageBestSale { get; private set; } = "";
 
-    public readonly string[] title;
+    public string[] title { get; private set; } = [];
 
-    public readonly string[] message;
+    public string[] message { get; private set; } = [];
 
     public readonly string textInviteComeBack = "Haven't seen you for so long. Come and play! We have a gift for you!";
 
-    public NotificationManager()
+    // The texts are the world's first-generation ones, read once the manager is on its object.
+    protected override void OnCreated()
     {
-        var text = PeripheralServices.FirstGenText;
+        base.OnCreated();
+        var text = PeripheralServices.Of(World).FirstGenText;
         messageBestSale = text("txt_notifications1");
         title = new string[17];
         Array.Fill(title, "Corvane!");
@@ -61,10 +63,10 @@ public sealed class NotificationManager : Singleton<NotificationManager>
     /// <summary>Chest and clan-market notices (when due and wanted), the evening notice and the comeback notices.</summary>
     public void PushNotification()
     {
-        var now = PeripheralServices.AnchoredNow();
+        var now = PeripheralServices.Of(World).AnchoredNow();
         PushTimer(14, "CountDownNormalChest", "txt_noti_normal_chest", now);
         PushTimer(13, "CountDownEpicChest", "txt_noti_epic_chest", now);
-        PushTimer(12, "TimePointClanMarket", "txt_noti_clan_market", PeripheralServices.ServerTime());
+        PushTimer(12, "TimePointClanMarket", "txt_noti_clan_market", PeripheralServices.Of(World).ServerTime());
         PushNoti12H();
         for (var id = 1; id <= 11; id++)
         {
@@ -88,7 +90,7 @@ public sealed class NotificationManager : Singleton<NotificationManager>
     /// <summary>Notice 20 at 21 o'clock (asked between 10 and 14) or 9 the next morning (asked between 16 and 20).</summary>
     public void PushNoti12H()
     {
-        var hour = PeripheralServices.DeviceClock.LocalNow.Hour;
+        var hour = PeripheralServices.Of(World).DeviceClock.LocalNow.Hour;
         int hours;
         if (hour is >= 10 and <= 14)
         {
@@ -111,7 +113,7 @@ public sealed class NotificationManager : Singleton<NotificationManager>
     {
         if (Wanted && minus > 0)
         {
-            Repeating(14, (long)(minus * 60_000f), PeripheralServices.FirstGenText("txt_noti_normal_chest"), "Corvane!");
+            Repeating(14, (long)(minus * 60_000f), PeripheralServices.Of(World).FirstGenText("txt_noti_normal_chest"), "Corvane!");
         }
     }
 
@@ -119,7 +121,7 @@ public sealed class NotificationManager : Singleton<NotificationManager>
     {
         if (Wanted && minus > 0)
         {
-            Repeating(13, (long)(minus * 60_000f), PeripheralServices.FirstGenText("txt_noti_epic_chest"), "Corvane!");
+            Repeating(13, (long)(minus * 60_000f), PeripheralServices.Of(World).FirstGenText("txt_noti_epic_chest"), "Corvane!");
         }
     }
 
@@ -127,13 +129,13 @@ public sealed class NotificationManager : Singleton<NotificationManager>
     {
         if (Wanted)
         {
-            Repeating(12, (long)(minus * 60_000f), PeripheralServices.FirstGenText("txt_noti_clan_market"), "Corvane!");
+            Repeating(12, (long)(minus * 60_000f), PeripheralServices.Of(World).FirstGenText("txt_noti_clan_market"), "Corvane!");
         }
     }
 
     /// <summary>One one-time notice after <paramref name="timeDelay"/> milliseconds.</summary>
     public void Repeating(int id, long timeDelay, string title, string message) =>
-        PeripheralServices.Notifications.Schedule(new LocalNotice(id, title, message)
+        PeripheralServices.Of(World).Notifications.Schedule(new LocalNotice(id, title, message)
         {
             Delay = TimeSpan.FromMilliseconds(timeDelay),
             Colour = AccentColour,
@@ -144,17 +146,17 @@ public sealed class NotificationManager : Singleton<NotificationManager>
             ChannelId = "default",
         });
 
-    public void Stop() => PeripheralServices.Notifications.Cancel(1);
+    public void Stop() => PeripheralServices.Of(World).Notifications.Cancel(1);
 
     public void OnAction(string identifier) => GameLog.Info("Got action " + identifier);
 
     private void PushTimer(int id, string timerKey, string titleKey, DateTime now)
     {
-        var due = PeripheralServices.ReadTimestamp(timerKey, now);
+        var due = PeripheralServices.Of(World).ReadTimestamp(timerKey, now);
         var minutes = (long)Math.Truncate((due - now).TotalMinutes);
         if (minutes > 0 && Wanted)
         {
-            Repeating(id, minutes * 60_000L, PeripheralServices.FirstGenText(titleKey), "Corvane!");
+            Repeating(id, minutes * 60_000L, PeripheralServices.Of(World).FirstGenText(titleKey), "Corvane!");
         }
     }
 

@@ -31,7 +31,7 @@ public sealed class OfflinePushNotification : Component
 
     public void SetNotiNormal(string title, string text, string smallIcon, string largeIcon)
     {
-        var now = PeripheralServices.DeviceClock.LocalNow;
+        var now = PeripheralServices.Of(World).DeviceClock.LocalNow;
         _androidNoti = Notice(ComebackId, title, text, smallIcon, largeIcon, now.AddMinutes(15) - now, null);
     }
 
@@ -41,7 +41,7 @@ public sealed class OfflinePushNotification : Component
     /// </summary>
     public void SetNotiRepeat(string title, string smallIcon, string largeIcon)
     {
-        var now = PeripheralServices.DeviceClock.LocalNow;
+        var now = PeripheralServices.Of(World).DeviceClock.LocalNow;
         var hours = now.Hour;
         _androidNotiRepeat = hours <= 0
             ? null
@@ -52,7 +52,7 @@ public sealed class OfflinePushNotification : Component
     {
         if (_androidNoti is not null)
         {
-            PeripheralServices.Notifications.Schedule(_androidNoti);
+            PeripheralServices.Of(World).Notifications.Schedule(_androidNoti);
         }
     }
 
@@ -60,14 +60,14 @@ public sealed class OfflinePushNotification : Component
     {
         if (_androidNotiRepeat is not null)
         {
-            PeripheralServices.Notifications.Schedule(_androidNotiRepeat);
+            PeripheralServices.Of(World).Notifications.Schedule(_androidNotiRepeat);
         }
     }
 
     /// <summary>Runs the pause change: on pause schedules both notices, on resume cancels every scheduled one.</summary>
     public void OnPauseChanged(bool paused)
     {
-        var centre = PeripheralServices.Notifications;
+        var centre = PeripheralServices.Of(World).Notifications;
         centre.RemoveDisplayed();
         if (!paused)
         {

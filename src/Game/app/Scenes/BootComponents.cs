@@ -180,12 +180,12 @@ public sealed class ClearSceneControl : Component
         }
 
         GameLog.Info(log.ToString());
-        SceneFlowServices.BackKey.ClearAllStack();
-        SceneFlowServices.ClearServerMirror();
-        SceneFlowServices.ResetLoginState();
+        SceneFlowServices.Of(World).BackKey.ClearAllStack();
+        SceneFlowServices.Of(World).ClearServerMirror();
+        SceneFlowServices.Of(World).ResetLoginState();
         Game.GameManager.GameStateCurrent = Game.Net.Seams.GameState.InUI;
-        SceneFlowServices.ClearEquipmentFetched();
-        SceneFlowServices.DropHeroicCallback();
+        SceneFlowServices.Of(World).ClearEquipmentFetched();
+        SceneFlowServices.Of(World).DropHeroicCallback();
         GC.Collect();
         IxSceneSystem.LoadScene(WaitScene.SceneName.NEW_Login);
     }

@@ -78,7 +78,7 @@ public static class BootScenes
         }
 
         EnsureSystems(world);
-        SceneFlowServices.ActiveTopbar(ShowsTopbar(scene.Name));
+        SceneFlowServices.Of(world).ActiveTopbar(ShowsTopbar(scene.Name));
         if (BackSystem.Instance is { } back)
         {
             ScreenReport.AfterScene(back, scene);

@@ -5,7 +5,6 @@ public static class FlowStatics
 {
     public static void Reset()
     {
-        SceneFlowServices.Reset();
         WaitScene.ResetStatics();
         IxSceneSystem.ResetStatics();
         ClearSceneControl.ClearBuffer();

@@ -79,7 +79,7 @@ public sealed class LoadingController : Component
         var wait = WaitScene.Instance;
         if (wait?.showLoading ?? true)
         {
-            SceneFlowServices.BackKey.SetLockBack(true);
+            SceneFlowServices.Of(World).BackKey.SetLockBack(true);
             UIExtension.ShowImmedialyCanvas(cg);
             SetImage();
             SetInfoTip();
@@ -227,7 +227,7 @@ public sealed class LoadingController : Component
         if (!(wait?.IsHoldingShowLoading ?? false))
         {
             HideLoadingCanvas();
-            SceneFlowServices.BackKey.SetLockBack(false);
+            SceneFlowServices.Of(World).BackKey.SetLockBack(false);
             // The scene takes input from here on, which the window checks wait for before a tap.
             GameLog.Info("Scene shown: " + sceneName);
         }

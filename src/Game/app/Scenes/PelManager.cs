@@ -22,7 +22,7 @@ public sealed class PelManager : Singleton<PelManager>
     public void PreventClickAll(bool val)
     {
         MMEventManager.TriggerIntEvent(BackSystem.PreventClickEvent, val ? 1 : 0);
-        Game.App.Scenes.SceneFlowServices.BackKey.SetLockBack(val);
+        Game.App.Scenes.SceneFlowServices.Of(World).BackKey.SetLockBack(val);
     }
 
     protected override void OnFrame()

@@ -14,7 +14,7 @@ public sealed class RestartNotice : Component
         switch (type)
         {
             case ClearSceneControl.ShowInfoWhenRestartType.Toast:
-                SceneFlowServices.ShowToast(text);
+                SceneFlowServices.Of(world).ShowToast(text);
                 return null;
             case ClearSceneControl.ShowInfoWhenRestartType.Popup:
                 var o = world.CreateObject("RestartNotice");

@@ -48,30 +48,36 @@ public sealed class FlagBackKeyLock : IBackKeyLock
 
 /// <summary>
 /// What the scene flow needs of the popup canvas, the top bar, the PvP match and lobby, the login and the value
-/// mirror. Each member has a harmless default until its owner plugs in.
+/// mirror, one per world. Each member has a harmless default until its owner plugs in on the world.
 /// </summary>
-public static class SceneFlowServices
+public sealed class SceneFlowServices : IWorldService<SceneFlowServices>
 {
     /// <summary>Seconds the PvP room waits for its season and daily answers before it gives up and goes home.</summary>
     public const float PvPRoomTimeout = 15f;
 
     public const string PvPRoomTimeoutToast = "The PvP room did not answer. Please try again.";
 
-    public static IBackKeyLock BackKey { get; set; } = new BackSystemKeyLock();
+    private SceneFlowServices(World world)
+    {
+        SetReconnectSuccessHook = hook => PendingReconnectHook = hook;
+        ResetLoginState = () => ResetLogin(world);
+    }
+
+    public IBackKeyLock BackKey { get; set; } = new BackSystemKeyLock();
 
     /// <summary>Popup canvas: true renders it as an overlay (battle scenes), false through its own camera.</summary>
-    public static Action<bool> SetPopupCanvasOverlay { get; set; } = SetCanvasOverlay;
+    public Action<bool> SetPopupCanvasOverlay { get; set; } = SetCanvasOverlay;
 
     /// <summary>Shows or hides the popup canvas's top bar.</summary>
-    public static Action<bool> ActiveTopbar { get; set; } = ShowTopbar;
+    public Action<bool> ActiveTopbar { get; set; } = ShowTopbar;
 
     /// <summary>Hides the home top bar's tip panel when the top bar exists.</summary>
-    public static Action ResetTopBarTip { get; set; } = () => { };
+    public Action ResetTopBarTip { get; set; } = static () => { };
 
-    public static Func<bool> IsReconnectToPvPGameplay { get; set; } =
-        () => Game.WebSocketManager.Instance?.IsReconnectToPvPGameplay ?? false;
+    public Func<bool> IsReconnectToPvPGameplay { get; set; } =
+        static () => Game.WebSocketManager.Instance?.IsReconnectToPvPGameplay ?? false;
 
-    public static Action ClearReconnectToPvPGameplay { get; set; } = () =>
+    public Action ClearReconnectToPvPGameplay { get; set; } = static () =>
     {
         if (Game.WebSocketManager.Instance is { } ws)
         {
@@ -80,66 +86,53 @@ public static class SceneFlowServices
     };
 
     /// <summary>Sends the PvP reconnect command.</summary>
-    public static Action ReconnectPvP { get; set; } = () => { };
+    public Action ReconnectPvP { get; set; } = static () => { };
 
     /// <summary>Sets (or clears, with null) the hook the PvP match calls when the server confirms a reconnect.</summary>
-    public static Action<Action?> SetReconnectSuccessHook { get; set; } = hook => PendingReconnectHook = hook;
+    public Action<Action?> SetReconnectSuccessHook { get; set; }
 
     /// <summary>The hook the default <see cref="SetReconnectSuccessHook"/> holds.</summary>
-    public static Action? PendingReconnectHook { get; private set; }
+    public Action? PendingReconnectHook { get; private set; }
 
     /// <summary>The PvP ship of the current slot.</summary>
-    public static Func<int> PvPShipOfCurrentSlot { get; set; } = () => 1;
+    public Func<int> PvPShipOfCurrentSlot { get; set; } = static () => 1;
 
-    public static Action SendSeasonData { get; set; } = () => { };
+    public Action SendSeasonData { get; set; } = static () => { };
 
-    public static Action SendPvPDailyReward { get; set; } = () => { };
+    public Action SendPvPDailyReward { get; set; } = static () => { };
 
-    public static Func<bool> PvPDailyDataArrived { get; set; } = () => false;
+    public Func<bool> PvPDailyDataArrived { get; set; } = static () => false;
 
-    public static Func<bool> PvPRankingDataArrived { get; set; } = () => false;
+    public Func<bool> PvPRankingDataArrived { get; set; } = static () => false;
 
     /// <summary>Clears the server value mirror (restart): the game's mirror and a session's in-memory stand-in.</summary>
-    public static Action ClearServerMirror { get; set; } = ClearInMemoryValues;
+    public Action ClearServerMirror { get; set; } = ClearInMemoryValues;
 
     /// <summary>Puts the login flow back to "no login" and ends the session, so the next login reads all (restart).</summary>
-    public static Action ResetLoginState { get; set; } = ResetLogin;
+    public Action ResetLoginState { get; set; }
 
     /// <summary>Forgets that the equipment was fetched (restart).</summary>
-    public static Action ClearEquipmentFetched { get; set; } = () => { };
+    public Action ClearEquipmentFetched { get; set; } = static () => { };
 
     /// <summary>Drops the heroic screen's callback (restart).</summary>
-    public static Action DropHeroicCallback { get; set; } = () => { };
+    public Action DropHeroicCallback { get; set; } = static () => { };
 
-    public static Action<string> ShowToast { get; set; } = text => ToastManager.instance?.Show(text, 1f);
+    public Action<string> ShowToast { get; set; } = static text => ToastManager.instance?.Show(text, 1f);
 
-    public static void Reset()
+    public static SceneFlowServices Create(World world) => new(world);
+
+    public static SceneFlowServices Of(World world) => world.Services.Get<SceneFlowServices>();
+
+    /// <summary>
+    /// The attached world's toast, for the static seams of other screens that have no world of their own yet;
+    /// nothing when none is attached.
+    /// </summary>
+    public static void ToastInAttachedWorld(string text)
     {
-        BackKey = new BackSystemKeyLock();
-        SetPopupCanvasOverlay = SetCanvasOverlay;
-        ActiveTopbar = ShowTopbar;
-        ResetTopBarTip = () => { };
-        IsReconnectToPvPGameplay = () => Game.WebSocketManager.Instance?.IsReconnectToPvPGameplay ?? false;
-        ClearReconnectToPvPGameplay = () =>
+        if (GameRuntime.IsAttached)
         {
-            if (Game.WebSocketManager.Instance is { } ws)
-            {
-                ws.IsReconnectToPvPGameplay = false;
-            }
-        };
-        ReconnectPvP = () => { };
-        PendingReconnectHook = null;
-        SetReconnectSuccessHook = hook => PendingReconnectHook = hook;
-        PvPShipOfCurrentSlot = () => 1;
-        SendSeasonData = () => { };
-        SendPvPDailyReward = () => { };
-        PvPDailyDataArrived = () => false;
-        PvPRankingDataArrived = () => false;
-        ClearServerMirror = ClearInMemoryValues;
-        ResetLoginState = ResetLogin;
-        ClearEquipmentFetched = () => { };
-        DropHeroicCallback = () => { };
-        ShowToast = text => ToastManager.instance?.Show(text, 1f);
+            Of(GameRuntime.World).ShowToast(text);
+        }
     }
 
     private static void ClearInMemoryValues()
@@ -153,12 +146,9 @@ public static class SceneFlowServices
         }
     }
 
-    private static void ResetLogin()
+    private static void ResetLogin(World world)
     {
-        if (GameRuntime.IsAttached)
-        {
-            Game.Net.Login.LoginSession.Of(GameRuntime.World).loginState = Game.Net.Seams.LoginState.NoLogin;
-        }
+        Game.Net.Login.LoginSession.Of(world).loginState = Game.Net.Seams.LoginState.NoLogin;
 
         Game.WebSocketManager.Instance?.EndSessionForRestart();
     }

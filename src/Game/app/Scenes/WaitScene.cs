@@ -86,7 +86,7 @@ public sealed class WaitScene : Component
         {
             LoadScene(SceneName.NEW_SelectLevel, false, false);
         }
-        else if (SceneFlowServices.IsReconnectToPvPGameplay())
+        else if (SceneFlowServices.Of(World).IsReconnectToPvPGameplay())
         {
             ReconnectPvPGameplay();
         }
@@ -113,8 +113,8 @@ public sealed class WaitScene : Component
         }
 
         StartRoutine(loading.LoadScene(name, OnLoadDone));
-        SceneFlowServices.SetPopupCanvasOverlay(name is "NEW_Gameplay" or "NEW_Gameplay_PvP");
-        SceneFlowServices.ResetTopBarTip();
+        SceneFlowServices.Of(World).SetPopupCanvasOverlay(name is "NEW_Gameplay" or "NEW_Gameplay_PvP");
+        SceneFlowServices.Of(World).ResetTopBarTip();
     }
 
     /// <summary>Ends a held loading screen: the fill runs to the end, the panel fades, the back key unlocks.</summary>
@@ -124,7 +124,7 @@ public sealed class WaitScene : Component
         if (loading is not null)
         {
             loading.ForceHideLoadingContent();
-            SceneFlowServices.BackKey.SetLockBack(false);
+            SceneFlowServices.Of(World).BackKey.SetLockBack(false);
         }
     }
 
@@ -132,8 +132,8 @@ public sealed class WaitScene : Component
     public void LoadScenePvPRoom()
     {
         LoadScene(SceneName.PvP_Room, true, true);
-        SceneFlowServices.SendSeasonData();
-        SceneFlowServices.SendPvPDailyReward();
+        SceneFlowServices.Of(World).SendSeasonData();
+        SceneFlowServices.Of(World).SendPvPDailyReward();
         StartRoutine(WaitPvPRoomData());
     }
 
@@ -149,14 +149,14 @@ public sealed class WaitScene : Component
     private IEnumerator WaitPvPRoomData()
     {
         var start = World.Clock.UnscaledTime;
-        while (!(SceneFlowServices.PvPDailyDataArrived() && SceneFlowServices.PvPRankingDataArrived()))
+        while (!(SceneFlowServices.Of(World).PvPDailyDataArrived() && SceneFlowServices.Of(World).PvPRankingDataArrived()))
         {
             // Without a limit a lost answer would leave the loading screen up with the back key locked for good.
             if (World.Clock.UnscaledTime - start >= SceneFlowServices.PvPRoomTimeout)
             {
                 GameLog.Warning("PvP room data did not arrive; going home");
                 HideHoldShowLoading();
-                SceneFlowServices.ShowToast(SceneFlowServices.PvPRoomTimeoutToast);
+                SceneFlowServices.Of(World).ShowToast(SceneFlowServices.PvPRoomTimeoutToast);
                 LoadScene(SceneName.Home, false, true);
                 yield break;
             }
@@ -169,20 +169,20 @@ public sealed class WaitScene : Component
 
     private void ReconnectPvPGameplay()
     {
-        SceneFlowServices.ReconnectPvP();
-        SceneFlowServices.ClearReconnectToPvPGameplay();
+        SceneFlowServices.Of(World).ReconnectPvP();
+        SceneFlowServices.Of(World).ClearReconnectToPvPGameplay();
         StopRoutine(_reconnectFallback);
         _reconnectFallback = StartRoutine(ReconnectFallback());
-        SceneFlowServices.SetReconnectSuccessHook(() =>
+        SceneFlowServices.Of(World).SetReconnectSuccessHook(() =>
         {
             StopRoutine(_reconnectFallback);
             _reconnectFallback = null;
             var session = Game.GameManager.Instance;
-            session.shipUsing = SceneFlowServices.PvPShipOfCurrentSlot();
+            session.shipUsing = SceneFlowServices.Of(World).PvPShipOfCurrentSlot();
             session.modePlay = GamePlayMode.PVP;
             session.campaignModePlay = CampaignModePlay.HARD;
             IxSceneSystem.LoadAddressableScene("NEW_Gameplay_PvP");
-            SceneFlowServices.SetReconnectSuccessHook(null);
+            SceneFlowServices.Of(World).SetReconnectSuccessHook(null);
         });
     }
 

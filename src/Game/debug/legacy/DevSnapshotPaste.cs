@@ -109,7 +109,7 @@ public static class DevSnapshotPaste
         ArgumentNullException.ThrowIfNull(world);
         try
         {
-            var path = WriteBackup(CaptureFiles.DataFolder(world), text);
+            var path = WriteBackup(world, CaptureFiles.DataFolder(world), text);
             message = "backed up in " + Path.GetFileName(path);
             return path;
         }
@@ -120,10 +120,10 @@ public static class DevSnapshotPaste
         }
     }
 
-    private static string WriteBackup(string folder, string snapshot)
+    private static string WriteBackup(World world, string folder, string snapshot)
     {
         Directory.CreateDirectory(folder);
-        var stamp = Game.App.PeripheralServices.DeviceClock.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var stamp = Game.App.PeripheralServices.Of(world).DeviceClock.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var path = Path.Combine(folder, BackupPrefix + stamp + ".json");
         for (var n = 2; File.Exists(path); n++)
         {

@@ -146,7 +146,8 @@ namespace Game.Debug
     /// <summary>The middle mouse button saves a dated screenshot under the data folder's "screenshots".</summary>
     public sealed class Screenshot : Component
     {
-        public Func<DateTime> now = static () => Game.App.PeripheralServices.DeviceClock.LocalNow;
+        /// <summary>The clock of the file's name; null reads the world's device clock.</summary>
+        public Func<DateTime>? now;
 
         protected override void OnFrame()
         {
@@ -155,7 +156,7 @@ namespace Game.Debug
                 return;
             }
 
-            var path = Path.Combine(CaptureFiles.DataFolder(World), "screenshots", now().ToString("yyyy-MM-dd HH-mm-ss", CultureInfo.InvariantCulture) + ".png");
+            var path = Path.Combine(CaptureFiles.DataFolder(World), "screenshots", (now?.Invoke() ?? Game.App.PeripheralServices.Of(World).DeviceClock.LocalNow).ToString("yyyy-MM-dd HH-mm-ss", CultureInfo.InvariantCulture) + ".png");
             World.GetSystem<RenderSystem>().Captures.Request(path, r => GameLog.Info(r.Succeeded ? "Screenshot saved to " + r.Path : "Screenshot failed: " + r.Error));
         }
     }

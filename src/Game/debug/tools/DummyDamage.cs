@@ -168,8 +168,8 @@ public sealed class DummyManager : Component
     /// <summary>The boosters dropped so far, in order (the drop type of each).</summary>
     public List<DropBoosterType> drops = [];
 
-    /// <summary>The clock the report dates come from.</summary>
-    public Func<DateTime> now = static () => Game.App.PeripheralServices.DeviceClock.LocalNow;
+    /// <summary>The clock the report dates come from; null reads the world's device clock.</summary>
+    public Func<DateTime>? now;
 
     protected override void OnCreated()
     {
@@ -222,7 +222,7 @@ public sealed class DummyManager : Component
         yield return Wait.Seconds(Window);
         logTotal += GetAnalystic(PowerWindows, Window);
         Log.Info(logTotal);
-        var date = now().ToString(DatePattern, CultureInfo.InvariantCulture);
+        var date = (now?.Invoke() ?? Game.App.PeripheralServices.Of(World).DeviceClock.LocalNow).ToString(DatePattern, CultureInfo.InvariantCulture);
         logTotal = "\n\n" + new string('=', 52) + date + new string('=', 79) + "\n" + logTotal;
         _dummyAnalysticData.time = date;
         Save();

@@ -36,7 +36,7 @@ public sealed partial class HomeController
         ShowPvPPoints();
         if (HomeServices.IsOnline())
         {
-            SceneFlowServices.SendSeasonData();
+            SceneFlowServices.Of(World).SendSeasonData();
         }
     }
 

@@ -194,7 +194,7 @@ public sealed class UISetting : ZeltPlugins.SingletonPopup<UISetting>
         else
         {
             ZuEncryptedData.SetInt(NotificationManager.ReceivePreference, 1);
-            Game.App.PeripheralServices.Notifications.CancelAll();
+            Game.App.PeripheralServices.Of(World).Notifications.CancelAll();
             Draw(btnNotifications, false);
         }
     }

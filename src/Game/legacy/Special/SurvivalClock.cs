@@ -27,7 +27,7 @@ public sealed class AsynDateTimeSurvival : TSingleton<AsynDateTimeSurvival>
     {
         Game.Util.GameLog.Error("AsynInternetTime");
         this.callback = callback;
-        if (!syncTimeSuccess && ClockServices.NetworkReachable())
+        if (!syncTimeSuccess && ClockServices.Of(World).NetworkReachable())
         {
             // A second ask restarts the wait rather than running two.
             _syncing = true;

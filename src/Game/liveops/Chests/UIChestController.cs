@@ -397,7 +397,7 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
         PopupServices.PlayUiSound("ClickButtonMachine");
         var key = NotificationManager.ReceivePreference;
         ZuEncryptedData.SetInt(key, ZuEncryptedData.GetInt(key, 0) != 0 ? 0 : 1, true, true);
-        Game.App.PeripheralServices.Notifications.CancelAll();
+        Game.App.PeripheralServices.Of(World).Notifications.CancelAll();
         NotificationManager.Instance.PushNotification();
         CheckStateOpen();
     }

@@ -183,7 +183,7 @@ public sealed class EventList : Component
     {
         if (CheckEventNull() == EMPTY_EVENT)
         {
-            SceneFlowServices.ShowToast(NoEvents);
+            SceneFlowServices.Of(World).ShowToast(NoEvents);
             return;
         }
 

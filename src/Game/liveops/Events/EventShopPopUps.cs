@@ -50,11 +50,11 @@ public sealed class EventScreenServices : IWorldService<EventScreenServices>
     /// </summary>
     public Action<EventRewardClaim.Row, Action<JsonNode?>> AskClaim { get; set; }
 
-    private EventScreenServices()
+    private EventScreenServices(World world)
     {
         IsOnline = static () => HomeServices.IsOnline();
         RequireLogin = static () => HomeServices.RequireLogin();
-        Toast = static t => SceneFlowServices.ShowToast(t);
+        Toast = text => SceneFlowServices.Of(world).ShowToast(text);
         Buy = DefaultBuy;
         OpenShop = static () => CanvasPopup.instance?.ShowDialogIAP(0, 0);
         OpenList = EventList.DefaultOpenList;
@@ -65,7 +65,7 @@ public sealed class EventScreenServices : IWorldService<EventScreenServices>
         AskClaim = EventRewardClaim.DefaultAsk;
     }
 
-    public static EventScreenServices Create(World world) => new();
+    public static EventScreenServices Create(World world) => new(world);
 
     public static EventScreenServices Of(World world) => world.Services.Get<EventScreenServices>();
 

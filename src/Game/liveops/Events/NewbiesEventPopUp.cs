@@ -357,7 +357,7 @@ public sealed class NewbiesEventPopUp : PopUpBase
     /// <summary>Five point tokens fly from a row to the points once the popups opened since the claim are closed.</summary>
     public void FlyTokens(Vector2 from, int popupCount)
     {
-        StartRoutine(PelUtil.DelayWhenClosePopUp(popupCount, () =>
+        StartRoutine(PelUtil.DelayWhenClosePopUp(World, popupCount, () =>
         {
             if (!this.Exists() || _tokenTemplate is null || _tokenDestination is null)
             {
@@ -658,7 +658,7 @@ public sealed class EachNewbieEventQuest : Component
             from += row.AnchoredPosition;
         }
 
-        _mainPopUp?.FlyTokens(from, Game.App.Scenes.SceneFlowServices.BackKey.PopupCount);
+        _mainPopUp?.FlyTokens(from, Game.App.Scenes.SceneFlowServices.Of(World).BackKey.PopupCount);
         UpdateUi();
     }
 

@@ -17,14 +17,14 @@ public static class ClaimRewardServices
 
     public static Action<RewardItem, int, ConsumeGemPos> ChangeCurrency { get; set; } = CurrencyDataSystem.ChangeCurrency;
 
-    public static Action<string> Toast { get; set; } = static t => Game.App.Scenes.SceneFlowServices.ShowToast(t);
+    public static Action<string> Toast { get; set; } = Game.App.Scenes.SceneFlowServices.ToastInAttachedWorld;
 
     public static void Reset()
     {
         CanSend = DefaultCanSend;
         ShowBigger = DefaultShowBigger;
         ChangeCurrency = CurrencyDataSystem.ChangeCurrency;
-        Toast = static t => Game.App.Scenes.SceneFlowServices.ShowToast(t);
+        Toast = Game.App.Scenes.SceneFlowServices.ToastInAttachedWorld;
     }
 
     private static bool DefaultCanSend() =>

@@ -187,13 +187,13 @@ public sealed class PvPRoomScreen : Component
     {
         if (!PvPSeasonMirror.GetRankingDataSuccess && !PvPSeasonMirror.SeasonAsked)
         {
-            SceneFlowServices.SendSeasonData();
+            SceneFlowServices.Of(World).SendSeasonData();
             World.Log.Info("PvP room: season asked");
         }
 
         if (!PvPSeasonMirror.GetDailyDataSuccess && !PvPSeasonMirror.DailyAsked)
         {
-            SceneFlowServices.SendPvPDailyReward();
+            SceneFlowServices.Of(World).SendPvPDailyReward();
             World.Log.Info("PvP room: daily points asked");
         }
     }

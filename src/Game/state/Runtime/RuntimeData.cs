@@ -199,12 +199,12 @@ public sealed class IxHotFixData : Component
             GameLog.Warning("No currency facade: start-up repair skipped");
         }
 
-        AutoDownload = AutoDownloadMoreAssets();
+        AutoDownload = AutoDownloadMoreAssets(World);
     }
 
-    private static async Task AutoDownloadMoreAssets()
+    private static async Task AutoDownloadMoreAssets(World world)
     {
-        if (!PeripheralServices.IsOnline())
+        if (!PeripheralServices.Of(world).IsOnline())
         {
             return;
         }

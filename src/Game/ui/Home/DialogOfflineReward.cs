@@ -49,7 +49,6 @@ public sealed class DialogOfflineReward : BasePopupUI
     {
         Send = DefaultSend;
         Claimed = null;
-        Game.Ads.ProvenVideo.Reset();
     }
 
     private static bool DefaultSend(string frame) => SendWithTransaction(frame);

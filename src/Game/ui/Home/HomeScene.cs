@@ -34,7 +34,7 @@ public static class HomeScene
         }
 
         // Every screen change closes the bar's tip panel (and frees the back key held by the full list).
-        SceneFlowServices.ResetTopBarTip = static () => TopBarControl.Instance?.ResetTip();
+        SceneFlowServices.Of(world).ResetTopBarTip = static () => TopBarControl.Instance?.ResetTip();
         if (world.Options.DataFolder is not null)
         {
             PelHomeSetup.Create(world);

@@ -134,7 +134,7 @@ public sealed partial class ChapterUI
     /// <summary>The tap on the station.</summary>
     public void DailyChallengeEvent()
     {
-        if (!VideoAds.IsOnline(World))
+        if (!AdsServices.Of(World).IsOnline())
         {
             LightweightLoginProcess.Instance(World).ClickBtnRequireLoginHandle();
             return;
@@ -205,7 +205,7 @@ public sealed partial class ChapterUI
     /// <summary>Whether some station can be played now (offline: never).</summary>
     public bool IsShowNotiDC()
     {
-        if (!VideoAds.IsOnline(World))
+        if (!AdsServices.Of(World).IsOnline())
         {
             return false;
         }
@@ -227,7 +227,7 @@ public sealed partial class ChapterUI
     /// <summary>The list button: the summary in the daily-challenge list.</summary>
     public void ShowDCList()
     {
-        if (!VideoAds.IsOnline(World))
+        if (!AdsServices.Of(World).IsOnline())
         {
             LightweightLoginProcess.Instance(World).ClickBtnRequireLoginHandle();
             return;

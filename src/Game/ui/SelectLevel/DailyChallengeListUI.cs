@@ -207,7 +207,7 @@ public sealed class DailyChallengeListElementUI : Component
                 return;
         }
 
-        if (!VideoAds.IsOnline(World))
+        if (!AdsServices.Of(World).IsOnline())
         {
             LightweightLoginProcess.Instance(World).ClickBtnRequireLoginHandle();
             return;

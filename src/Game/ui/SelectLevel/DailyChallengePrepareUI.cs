@@ -129,7 +129,7 @@ public sealed class DailyChallengePrepareUI : BasePopupUI, IBoosterChoiceDialog
 
     public void PlayBtnEvent()
     {
-        if (!VideoAds.IsOnline(World))
+        if (!AdsServices.Of(World).IsOnline())
         {
             ToastManager.instance?.Show(OfflineToast, 1f, ToastObj.ToastType.Mid);
             return;

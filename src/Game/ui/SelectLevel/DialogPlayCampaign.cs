@@ -316,7 +316,7 @@ public sealed partial class DialogPlayCampaign : BasePopupUI
         }
     }
 
-    internal static bool PrePlayOnline(World world) => VideoAds.IsOnline(world);
+    internal static bool PrePlayOnline(World world) => AdsServices.Of(world).IsOnline();
 
     public void ShowReward(int diffPlay)
     {

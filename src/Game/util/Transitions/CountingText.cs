@@ -128,10 +128,10 @@ namespace PelScripts
         public static void AddToDict(Dictionary<object, Action> dict, object key, Action value) => dict[key] = value;
 
         /// <summary>Waits until the popups opened after the count was read are closed again, then real seconds, then calls back.</summary>
-        public static IEnumerator DelayWhenClosePopUp(int startPopUpCount, Action? callback, float extraTime = 0f)
+        public static IEnumerator DelayWhenClosePopUp(World world, int startPopUpCount, Action? callback, float extraTime = 0f)
         {
             yield return Wait.EndOfFrame;
-            while (SceneFlowServices.BackKey.PopupCount != startPopUpCount)
+            while (SceneFlowServices.Of(world).BackKey.PopupCount != startPopUpCount)
             {
                 yield return null;
             }

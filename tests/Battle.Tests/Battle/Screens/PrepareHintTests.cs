@@ -19,7 +19,7 @@ public sealed class PrepareHintTests : GameWorldFixture
     public PrepareHintTests()
     {
         PelScripts.TutorialManager.ResetStatics();
-        SceneFlowServices.BackKey = _back;
+        SceneFlowServices.Of(World).BackKey = _back;
         TutorialPrepareUI.BoosterHeld = i => _held.GetValueOrDefault(i);
         MMEventManager.StartListeningIntEvent(PrepareHintParts.PreventClickTopBar, _topBar.Add);
         var make = new UiMaker(World);
@@ -34,7 +34,6 @@ public sealed class PrepareHintTests : GameWorldFixture
 
     public override void Dispose()
     {
-        SceneFlowServices.Reset();
         TutorialPrepareUI.BoosterHeld = _ => 0;
         base.Dispose();
     }

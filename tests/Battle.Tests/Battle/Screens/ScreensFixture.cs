@@ -13,7 +13,7 @@ public abstract class ScreensFixture : BattleFixture
         ScreenServices.Reset();
         ScreenServices.IsLogined = () => LoggedIn;
         Battle2Services.IsOnlineType = () => Online;
-        Game.App.Scenes.SceneFlowServices.ShowToast = Toasts.Add;
+        Game.App.Scenes.SceneFlowServices.Of(World).ShowToast = Toasts.Add;
         MMEventManager.StartListening("PausedGameplay", () => Pauses.Add("PausedGameplay"));
         MMEventManager.StartListening("ResumedGameplay", () => Pauses.Add("ResumedGameplay"));
     }
@@ -37,7 +37,6 @@ public abstract class ScreensFixture : BattleFixture
     public override void Dispose()
     {
         ScreenServices.Reset();
-        Game.App.Scenes.SceneFlowServices.Reset();
         base.Dispose();
     }
 

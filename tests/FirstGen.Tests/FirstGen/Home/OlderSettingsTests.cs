@@ -19,7 +19,6 @@ public sealed class OlderSettingsTests : OlderHomeFixture
     {
         Context.soundSetting = 0;
         Context.musicSetting = 0;
-        PeripheralServices.Reset();
         HomeController.ResetStatics();
         base.Dispose();
     }
@@ -114,7 +113,7 @@ public sealed class OlderSettingsTests : OlderHomeFixture
     public void The_first_press_of_notifications_on_a_fresh_install_turns_them_off_and_clears_what_is_pending()
     {
         var notices = new InProcessNotificationScheduler(new ManualClock(new DateTime(2026, 12, 29, 10, 0, 0, DateTimeKind.Utc)));
-        PeripheralServices.Notifications = notices;
+        PeripheralServices.Of(World).Notifications = notices;
         notices.Schedule(new LocalNotice(3, "t", "b") { Delay = TimeSpan.FromHours(1) });
         OpenHome();
         var popup = OpenSettings();

@@ -80,7 +80,7 @@ public sealed class DoubleRewardMoneyAd : Component
         }))
         {
             _asked = false;
-            Game.App.Scenes.SceneFlowServices.ShowToast(GameplaySaveMeUI.NoVideoToast);
+            Game.App.Scenes.SceneFlowServices.Of(World).ShowToast(GameplaySaveMeUI.NoVideoToast);
         }
     }
 

@@ -130,7 +130,7 @@ public sealed class GameplaySaveMeUI : Component
         IsOpen = true;
         _startCounting = true;
         _videoShowing = false;
-        Game.App.Scenes.SceneFlowServices.ActiveTopbar(true);
+        Game.App.Scenes.SceneFlowServices.Of(World).ActiveTopbar(true);
         Clock.TimeScale = 0;
         MMEventManager.TriggerEvent("PausedGameplay");
         var manager = EnemyManager.InstanceOrNull;
@@ -399,10 +399,10 @@ public sealed class GameplaySaveMeUI : Component
         IsOpen = false;
 
         _canvasGroup?.SetActive(false);
-        Game.App.Scenes.SceneFlowServices.ActiveTopbar(false);
+        Game.App.Scenes.SceneFlowServices.Of(World).ActiveTopbar(false);
     }
 
-    private static void Toast(string text) => Game.App.Scenes.SceneFlowServices.ShowToast(text);
+    private void Toast(string text) => Game.App.Scenes.SceneFlowServices.Of(World).ShowToast(text);
 
     /// <summary>Builds the offer under the battle UI root: hidden, with its buttons bound.</summary>
     public static GameplaySaveMeUI Build(World world, SceneObject parent)

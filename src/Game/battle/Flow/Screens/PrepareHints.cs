@@ -33,10 +33,10 @@ public static class PrepareHintParts
         return ring.Object;
     }
 
-    public static void LockScreen(bool locked)
+    public static void LockScreen(World world, bool locked)
     {
         MMEventManager.TriggerIntEvent(PreventClickTopBar, locked ? 1 : 0);
-        SceneFlowServices.BackKey.SetLockBack(locked);
+        SceneFlowServices.Of(world).BackKey.SetLockBack(locked);
     }
 }
 
@@ -115,7 +115,7 @@ public sealed class TutorialPrepareUI : Component
         yield return Wait.Seconds(0.5f);
         _pending = null;
         _hidePanel ??= PrepareHintParts.Overlay(World, Object);
-        PrepareHintParts.LockScreen(true);
+        PrepareHintParts.LockScreen(World, true);
         _hidePanel.SetActive(true);
         var button = _boosterBtns[i];
         button.Object.SetParent(_hidePanel, keepWorldPlacement: true);
@@ -134,7 +134,7 @@ public sealed class TutorialPrepareUI : Component
 
     private void Restore()
     {
-        PrepareHintParts.LockScreen(false);
+        PrepareHintParts.LockScreen(World, false);
         for (var i = 0; i < _boosterBtns.Count; i++)
         {
             var b = _boosterBtns[i];
@@ -199,7 +199,7 @@ public sealed class TutorialSelectShip : Component
         CallLater("lock for ticket", 0.1f, () =>
         {
             _locked = true;
-            PrepareHintParts.LockScreen(true);
+            PrepareHintParts.LockScreen(World, true);
         });
     }
 
@@ -212,7 +212,7 @@ public sealed class TutorialSelectShip : Component
         if (_locked)
         {
             _locked = false;
-            SceneFlowServices.BackKey.SetLockBack(false);
+            SceneFlowServices.Of(World).BackKey.SetLockBack(false);
         }
 
         if (Lifted && _ticketsTransform is { } b && _oriParent is not null)
@@ -232,7 +232,7 @@ public sealed class TutorialSelectShip : Component
 
         _parTut = null;
         _locked = false;
-        PrepareHintParts.LockScreen(false);
+        PrepareHintParts.LockScreen(World, false);
         _hidePanel?.SetActive(false);
         if (_ticketsTransform is { } b && _oriParent is not null)
         {

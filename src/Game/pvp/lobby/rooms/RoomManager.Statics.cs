@@ -133,7 +133,7 @@ public static class PvPText
         return text == Localization.LocalizationManager.missingTextString ? key : text;
     };
 
-    public static Action<string> Toast { get; set; } = static text => Game.App.Scenes.SceneFlowServices.ShowToast(text);
+    public static Action<string> Toast { get; set; } = Game.App.Scenes.SceneFlowServices.ToastInAttachedWorld;
 
     public static string Get(string key) => Lookup(key);
 

@@ -55,7 +55,7 @@ public sealed class UIPVPSeason : Component
         // The end date and the match counts are the server's: its season answer and the history it lists.
         Game.PvP.PvPSeasonMirror.SeasonDataEvent -= OnSeasonData;
         Game.PvP.PvPSeasonMirror.SeasonDataEvent += OnSeasonData;
-        Game.App.Scenes.SceneFlowServices.SendSeasonData();
+        Game.App.Scenes.SceneFlowServices.Of(World).SendSeasonData();
         var id = Game.Net.Http.BackendServices.Of(World).Identity.GetCurrentOrDeviceId();
         _statsRead?.Request(id, ShowStats, static _ => { });
     }
