@@ -124,7 +124,7 @@ public sealed class UpgradeTalentAndPowerTests : GameWorldFixture
     [InlineData("WingEvil", 4)]
     public void Collecting_a_wing_owns_it(string name, int type)
     {
-        Game.State.Mirror.MirrorServices.CollectWing(name);
+        Game.State.Mirror.MirrorServices.Of(World).CollectWing(name);
 
         Assert.True(WingManager.Instance.IsOwned((WingType)type));
         Assert.Equal(1, ServerValues.GetDataInt(WingManager.OwnedKey((WingType)type), 0));

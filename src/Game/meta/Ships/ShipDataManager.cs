@@ -126,9 +126,9 @@ public static class ShipDataManager
     // Played offline the unlock waits in the offline change cache; otherwise the outbox keeps both "u" frames.
     private static void GiveLevelOne(int shipIndex)
     {
-        if (!Game.State.Mirror.MirrorServices.IsOnline())
+        if (!Game.State.Mirror.MirrorServices.OfGame.IsOnline())
         {
-            Game.State.Mirror.MirrorServices.OfflineCache?.AddShipUnlock(shipIndex);
+            Game.State.Mirror.MirrorServices.OfGame.OfflineCache?.AddShipUnlock(shipIndex);
         }
 
         SetShipLv(shipIndex, 1, false);

@@ -175,7 +175,7 @@ public sealed class TalentManager : Component, IManager, ITalentSource
         }
 
         talentDynamicData = data;
-        Game.State.Mirror.MirrorServices.SaveLocalUserData(Game.State.Mirror.LocalSavingKind.Gold);
+        Game.State.Mirror.MirrorServices.Of(World).SaveLocalUserData(Game.State.Mirror.LocalSavingKind.Gold);
         talentCoreChanged?.Invoke();
         if (isGetTalentByClick)
         {
@@ -220,7 +220,7 @@ public sealed class TalentManager : Component, IManager, ITalentSource
     {
         talentDynamicData ??= new TalentDynamicData();
         talentDynamicData.p = Math.Max(0, points);
-        Game.State.Mirror.MirrorServices.SaveLocalUserData(Game.State.Mirror.LocalSavingKind.Gold);
+        Game.State.Mirror.MirrorServices.Of(World).SaveLocalUserData(Game.State.Mirror.LocalSavingKind.Gold);
         talentCoreChanged?.Invoke();
     }
 
