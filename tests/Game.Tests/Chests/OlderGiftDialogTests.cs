@@ -109,11 +109,10 @@ public sealed class OlderGiftDialogTests
     {
         OlderGiftServices.Reset();
         var asked = new List<(string Text, Action? Yes, Action? No)>();
-        var previous = StateServices.DialogConfirm;
-        StateServices.DialogConfirm = new Confirm(asked);
         try
         {
             await using var c = await CommandScope.StartAsync();
+            StateServices.Of(c.Session.World).DialogConfirm = new Confirm(asked);
             var dialog = Dialog(c);
             var id = ZuCryptoLoader.instance.deviceId;
             var stored = ZuEncryptedData.GetString("fakeDeviceId", "");
@@ -130,7 +129,6 @@ public sealed class OlderGiftDialogTests
         }
         finally
         {
-            StateServices.DialogConfirm = previous;
             OlderGiftServices.Reset();
         }
     }
