@@ -25,7 +25,6 @@ public sealed class PackPurchaseTests : IAsyncLifetime
         Values.Reset();
         ShopServices.Reset();
         PackServices.Reset();
-        ShipServices.Reset();
         LevelDataRuntime.eventPassLevelFirstTime = null;
         _scope = await CommandScope.StartAsync();
         Assert.True(_scope.Session.Server.CommandTable.TryGet(ShopCommands.Verify, out var handler));
@@ -40,8 +39,8 @@ public sealed class PackPurchaseTests : IAsyncLifetime
         _packs = world.CreateObject("Packs").AddComponent<InappPackReqManager>();
 
         // The ship-unlock seam as the pack manager set it, watched.
-        var own = ShipServices.OwnShip;
-        ShipServices.OwnShip = ship =>
+        var own = ShipServices.Of(world).OwnShip;
+        ShipServices.Of(world).OwnShip = ship =>
         {
             _owned.Add(ship);
             own(ship);
@@ -55,7 +54,6 @@ public sealed class PackPurchaseTests : IAsyncLifetime
     {
         await _scope.DisposeAsync();
         LevelDataRuntime.eventPassLevelFirstTime = null;
-        ShipServices.Reset();
         PackServices.Reset();
         ShopServices.Reset();
         Values.Reset();

@@ -18,7 +18,7 @@ public sealed class UpgradeTalentAndPowerTests : GameWorldFixture
         TalentManager.ResetStatics();
         CommandServices.Reset();
         CombatPowerManager.FirstGenShipPower = static _ => null;
-        TalentManager.IsOnline = () => true;
+        TalentServices.Of(World).IsOnline = () => true;
         _talents = World.CreateObject("Hub").AddComponent<TalentManager>();
     }
 
@@ -47,7 +47,7 @@ public sealed class UpgradeTalentAndPowerTests : GameWorldFixture
         Assert.Equal(0, _talents.GetTalentValue(TalentType.ShipDamage));
         Assert.Equal(ShipDataManager.GetShipHp(0, false) + hp, IxFormulas.GetShipHPMax(1));
 
-        TalentManager.IsOnline = () => false;
+        TalentServices.Of(World).IsOnline = () => false;
         Assert.Equal(0, _talents.GetTalentValue(TalentType.ShipHp));
         Assert.Equal(ShipDataManager.GetShipHp(0, false), IxFormulas.GetShipHPMax(1));
     }

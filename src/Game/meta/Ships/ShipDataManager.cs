@@ -104,7 +104,7 @@ public static class ShipDataManager
             return;
         }
 
-        ShipServices.OwnShip(shipIndex);
+        ShipServices.OfGame.OwnShip(shipIndex);
         GiveLevelOne(shipIndex);
     }
 
@@ -119,7 +119,7 @@ public static class ShipDataManager
 
         GiveLevelOne(shipIndex);
         TeskManager.instance?.teskOther?.onHandleUnlockNewShip?.Invoke();
-        ShipServices.ShipUnlocked?.Invoke(shipIndex);
+        ShipServices.OfGame.ShipUnlocked?.Invoke(shipIndex);
         TeskBrailo.TeskOther.SyncSetCurrentShip(shipIndex + 1);
     }
 
