@@ -101,7 +101,7 @@ public static class GameWorld
         }
 
         var deviceId = new Platform.Services.FileDeviceId(dataFolder, world.Log);
-        Game.State.StateServices.PlatformDeviceId = () => deviceId.Id;
+        Game.State.StateServices.Of(world).PlatformDeviceId = () => deviceId.Id;
         // What configuring says reaches the console only once it worked: an unknown --scene is the one line shown then.
         var held = new HeldLines(world.Log);
         try

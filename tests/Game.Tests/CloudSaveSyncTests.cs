@@ -56,7 +56,7 @@ public sealed class CloudSaveSyncTests : GameWorldFixture, IAsyncLifetime
     /// <summary>Makes a world this device: its id, the backend on loopback, the login stand-ins answering "fb1", the manager.</summary>
     private SyncGameManager Device(World world, string deviceId)
     {
-        StateServices.PlatformDeviceId = () => deviceId;
+        StateServices.Of(world).PlatformDeviceId = () => deviceId;
         var services = BackendServices.Of(world);
         services.Settings = BackendSettings.ForLocalServer(_server.HttpAddress);
         services.Reachability = null;
@@ -64,7 +64,7 @@ public sealed class CloudSaveSyncTests : GameWorldFixture, IAsyncLifetime
         ZuEncryptedData.SetString("currentID", deviceId);
         SyncUtils.Reset();
         CloudSaveServices.Reset();
-        StateServices.DialogConfirm = new PressingOk(_okTexts);
+        StateServices.Of(world).DialogConfirm = new PressingOk(_okTexts);
         var id = new FixedDeviceId(deviceId);
         ISocialLogin Login(string provider) => new GuestSocialLogin(provider, id, a => world.MainLoop.Post(a), "fb1", _identity);
         SyncGameManager.Attach(world, new SocialLogins(Login("facebook"), Login("google"), null, null, _identity));

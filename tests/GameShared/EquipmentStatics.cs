@@ -23,7 +23,6 @@ internal static class UIStatics
 {
     public static void Reset()
     {
-        EquipmentUiServices.Reset();
         InventoryUI.ResetStatics();
         ItemDetailPopup.IsBlockUpgradeBtn = false;
         IxEventConfigs.Reset();

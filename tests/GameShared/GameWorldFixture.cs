@@ -42,7 +42,6 @@ public abstract class GameWorldFixture : IDisposable
 
     private static void ResetStatics()
     {
-        StateServices.Reset();
         ZuEncryptedData.Reset();
         ZuCryptoLoader.Reset();
         GAMESTATE.ResetStatics();

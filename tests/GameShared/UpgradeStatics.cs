@@ -12,7 +12,6 @@ internal static class UpgradeStatics
     {
         MirrorStatics.Reset();
         ShipDataManager.Reset();
-        ShipServices.Reset();
         ShipDamageManager.Reset();
         IxFormulas.Reset();
         Game.GameManager.ResetStatics();
@@ -24,7 +23,6 @@ internal static class UpgradeSceneStatics
     public static void Reset()
     {
         UpgradeSceneManager.ResetStatics();
-        UpgradeServices.Reset();
         WingManager.ResetStatics();
         ShipUpgrader.Reset();
         Game.LevelDataRuntime._maxLevelNormal = 1;

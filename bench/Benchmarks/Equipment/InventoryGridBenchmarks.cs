@@ -34,7 +34,7 @@ public class InventoryGridBenchmarks
         }
 
         _world.Preferences.SetInt(Game.IxEventConfigs.EquipmentDoneKey, 1);
-        EquipmentUiServices.IsOnline = static () => false;
+        EquipmentUiServices.Of(_world).IsOnline = static () => false;
         UpgradeSceneManager.Tab = Tab.Inventory;
         UpgradeSceneBuilder.Register(_world);
         _world.Scenes.Load(UpgradeSceneBuilder.SceneName);

@@ -52,7 +52,7 @@ public static class GameApp
         }
 
         // Store flows that ask yes or no (the crystal exchange, the crypto loader) ask through the older confirmation.
-        State.StateServices.DialogConfirm ??= new OlderDialogConfirmLink();
+        State.StateServices.Of(world).DialogConfirm ??= new OlderDialogConfirmLink();
         Scenes.BootScenes.RegisterPlaceholders(world);
         Scenes.BootScenes.RouteSceneChanges();
         StartupList.Run(world);

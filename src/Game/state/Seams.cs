@@ -94,40 +94,43 @@ namespace Game.State
     }
 
     /// <summary>
-    /// The neighbours the state store calls, set by their own subsystems at boot. Until one is set
+    /// The neighbours the state store calls, one per world, set by their own subsystems at boot. Until one is set
     /// the store falls back to what it can answer alone (see each default).
     /// </summary>
-    public static class StateServices
+    public sealed class StateServices : IWorldService<StateServices>
     {
-        public static ICloudSaveLink CloudSave { get; set; } = new LocalOnlyCloudSaveLink();
+        private StateServices()
+        {
+        }
 
-        public static IBackendRequestFactory? BackendRequests { get; set; }
+        public ICloudSaveLink CloudSave { get; set; } = new LocalOnlyCloudSaveLink();
 
-        public static ICountryCodeSource? CountryCode { get; set; }
+        public IBackendRequestFactory? BackendRequests { get; set; }
 
-        public static IFirstGenerationBattle? FirstGenerationBattle { get; set; }
+        public ICountryCodeSource? CountryCode { get; set; }
 
-        public static IDialogConfirm? DialogConfirm { get; set; }
+        public IFirstGenerationBattle? FirstGenerationBattle { get; set; }
 
-        public static ISceneByIndexLoader? SceneLoader { get; set; }
+        public IDialogConfirm? DialogConfirm { get; set; }
+
+        public ISceneByIndexLoader? SceneLoader { get; set; }
 
         /// <summary>The platform's unique device identifier.</summary>
-        public static Func<string> PlatformDeviceId { get; set; } = () => "";
+        public Func<string> PlatformDeviceId { get; set; } = static () => "";
 
         /// <summary>Whether the debug hot-key panel exists.</summary>
-        public static Func<bool> DebugHotkeyExists { get; set; } = () => false;
+        public Func<bool> DebugHotkeyExists { get; set; } = static () => false;
 
-        public static void Reset()
-        {
-            CloudSave = new LocalOnlyCloudSaveLink();
-            BackendRequests = null;
-            CountryCode = null;
-            FirstGenerationBattle = null;
-            DialogConfirm = null;
-            SceneLoader = null;
-            PlatformDeviceId = () => "";
-            DebugHotkeyExists = () => false;
-        }
+        public static StateServices Create(World world) => new();
+
+        public static StateServices Of(World world) => world.Services.Get<StateServices>();
+
+        /// <summary>
+        /// The services of the attached game's world: the preference wrapper and the device id rule are static (one
+        /// store per attached game), so code with no world of its own reaches them here. Before a world is attached
+        /// it gets the defaults.
+        /// </summary>
+        public static StateServices OfGame => Game.App.GameRuntime.IsAttached ? Of(Game.App.GameRuntime.World) : new();
     }
 
     /// <summary>The cloud save as seen before its manager exists.</summary>
@@ -163,12 +166,12 @@ namespace Game.State
         {
             var loaderId = ZuCryptoLoader.CurrentDeviceId;
             if (!string.IsNullOrEmpty(loaderId)
-                && (StateServices.DebugHotkeyExists() || ZuEncryptedData.GetString("fakeDeviceId", "").Length > 0))
+                && (StateServices.OfGame.DebugHotkeyExists() || ZuEncryptedData.GetString("fakeDeviceId", "").Length > 0))
             {
                 return loaderId;
             }
 
-            return StateServices.PlatformDeviceId();
+            return StateServices.OfGame.PlatformDeviceId();
         }
     }
 }

@@ -26,9 +26,9 @@ public partial class ZuCryptoLoader
 
     public void RandomizeDeviceId()
     {
-        if (StateServices.CloudSave.ManagerExists)
+        if (StateServices.OfGame.CloudSave.ManagerExists)
         {
-            if (StateServices.DialogConfirm is not { } dialog)
+            if (StateServices.OfGame.DialogConfirm is not { } dialog)
             {
                 return;
             }
@@ -38,7 +38,7 @@ public partial class ZuCryptoLoader
                 () =>
                 {
                     MakeDeviceId();
-                    StateServices.CloudSave.CreateNewGame(null);
+                    StateServices.OfGame.CloudSave.CreateNewGame(null);
                 },
                 null,
                 "",

@@ -118,7 +118,7 @@ public sealed class ZuEncryptedData
         var now = RealTimeSinceStartup();
         if (checkLimit)
         {
-            if (StateServices.FirstGenerationBattle is { HasInstance: true, CountMove: 2 })
+            if (StateServices.OfGame.FirstGenerationBattle is { HasInstance: true, CountMove: 2 })
             {
                 return;
             }
@@ -239,7 +239,7 @@ public sealed class ZuEncryptedData
 
     public static string GetCurLastVersionKey(string? accountId)
     {
-        var id = string.IsNullOrEmpty(accountId) ? StateServices.CloudSave.GetCurrentId(true) : accountId;
+        var id = string.IsNullOrEmpty(accountId) ? StateServices.OfGame.CloudSave.GetCurrentId(true) : accountId;
         return "lastVersion" + id;
     }
 
@@ -261,7 +261,7 @@ public sealed class ZuEncryptedData
             return;
         }
 
-        var cloud = StateServices.CloudSave;
+        var cloud = StateServices.OfGame.CloudSave;
         var userId = GetPlainCurrentID();
         if (userId.Length == 0 && cloud.ManagerExists)
         {
@@ -275,7 +275,7 @@ public sealed class ZuEncryptedData
             return;
         }
 
-        var request = mUpdateLastVersionBehaviour ??= StateServices.BackendRequests?.CreateUpdateLastVersion("UpdateLastVersionBehaviour");
+        var request = mUpdateLastVersionBehaviour ??= StateServices.OfGame.BackendRequests?.CreateUpdateLastVersion("UpdateLastVersionBehaviour");
         if (request is null)
         {
             GameLog.Error("UpdateLastVersion: no backend request component");
@@ -298,7 +298,7 @@ public sealed class ZuEncryptedData
                     validatedLastVersions.Add(key);
                 }
 
-                var autoGenId = StateServices.CloudSave.GetAutoGenId();
+                var autoGenId = StateServices.OfGame.CloudSave.GetAutoGenId();
                 if (!string.IsNullOrEmpty(autoGenId))
                 {
                     request.Request(autoGenId, SECURITY_VERSION, 1, (s, a) =>
@@ -308,7 +308,7 @@ public sealed class ZuEncryptedData
             else if (success)
             {
                 GameLog.Warning("UpdateLastVersion DENIED");
-                StateServices.CloudSave.TriggerRedownload();
+                StateServices.OfGame.CloudSave.TriggerRedownload();
             }
 
             callback?.Invoke(success, accepted);
@@ -331,7 +331,7 @@ public sealed class ZuEncryptedData
             return;
         }
 
-        var request = mGetEncryptionStatusBehaviour ??= StateServices.BackendRequests?.CreateGetEncryptionStatus("GetEncryptionStatusBehaviour");
+        var request = mGetEncryptionStatusBehaviour ??= StateServices.OfGame.BackendRequests?.CreateGetEncryptionStatus("GetEncryptionStatusBehaviour");
         if (request is null)
         {
             GameLog.Error("CheckEncryptionStatus: no backend request component");
@@ -385,7 +385,7 @@ public sealed class ZuEncryptedData
                     _store.DeleteAll();
                 }
 
-                StateServices.CloudSave.BuildAllPlayerPrefData();
+                StateServices.OfGame.CloudSave.BuildAllPlayerPrefData();
                 Save(false);
             }
 
@@ -417,17 +417,17 @@ public sealed class ZuEncryptedData
 
         if (Array.IndexOf(UnsetCurrentIds, GetString(CurrentIdKey, "")) >= 0)
         {
-            SetString(CurrentIdKey, StateServices.CloudSave.GetDeviceId(), false, true);
+            SetString(CurrentIdKey, StateServices.OfGame.CloudSave.GetDeviceId(), false, true);
         }
 
-        var country = StateServices.CountryCode;
+        var country = StateServices.OfGame.CountryCode;
         if (country is null || country.GotCountryCode)
         {
-            StateServices.SceneLoader?.LoadScene(1);
+            StateServices.OfGame.SceneLoader?.LoadScene(1);
         }
         else
         {
-            country.LoadCountryCode(() => StateServices.SceneLoader?.LoadScene(1), false);
+            country.LoadCountryCode(() => StateServices.OfGame.SceneLoader?.LoadScene(1), false);
         }
     }
 

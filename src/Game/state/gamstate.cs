@@ -79,7 +79,7 @@ public class gamstate
     public void getdata()
     {
         NameUser = ZuEncryptedData.GetString("NameUser", "NoName");
-        currentID = ZuEncryptedData.GetString("currentID", StateServices.CloudSave.GetDeviceId());
+        currentID = ZuEncryptedData.GetString("currentID", StateServices.OfGame.CloudSave.GetDeviceId());
         CombatPower = ZuEncryptedData.GetInt("CombatPower", 0);
         Level = DecodeData.Get(GAMESTATE.LEVEL, 1);
         LoseMulti = ZuEncryptedData.GetInt("LoseMulti", 0);

@@ -27,7 +27,6 @@ public sealed class GameAppTests : IDisposable
         GameRuntime.Detach();
         Game.State.SecuritySettings.Reset();
         Game.Net.SessionServices.Current = null;
-        Game.State.StateServices.DialogConfirm = null;
         if (Directory.Exists(_folder))
         {
             Directory.Delete(_folder, recursive: true);
@@ -63,7 +62,7 @@ public sealed class GameAppTests : IDisposable
         // The older popups have their manager, so a confirmation can open.
         Assert.NotNull(ZeltPlugins.PopupManager.Instance);
         Assert.NotNull(global::DialogConfirm.Instance);
-        Assert.IsType<OlderDialogConfirmLink>(Game.State.StateServices.DialogConfirm);
+        Assert.IsType<OlderDialogConfirmLink>(Game.State.StateServices.Of(world).DialogConfirm);
 
         // A restart clears the persistent objects, the hub among them; the next scene has a new one.
         IxSceneSystem.RestartGame(ClearSceneControl.ShowInfoWhenRestartType.None, null);

@@ -187,7 +187,7 @@ public sealed class ChestPanelTests : ChestFixture
         Assert.Equal([(1, 10)], Sent);
         Assert.Equal([10], Achievements);
         var spent = new List<(int, ConsumeGemPos)>();
-        Game.State.Mirror.MirrorServices.SpendGem = (v, p) => spent.Add((v, p));
+        Game.State.Mirror.MirrorServices.Of(World).SpendGem = (v, p) => spent.Add((v, p));
         EquipmentWSExtension.ItemRawData[] items = [.. Enumerable.Range(0, 10).Select(i => Item(i % 4, tier: i == 3 ? 2 : 0))];
         ChestManager.GetGacha(new EquipmentWSExtension.GachaData { d = items, v = 1234 });
         Assert.Equal([(1800, ConsumeGemPos.OPEN_CHEST_MYTHICAL_10)], spent);

@@ -93,29 +93,21 @@ public sealed class OlderGiftDialogTests
     public async Task The_device_id_word_always_asks_and_a_no_keeps_the_device_id()
     {
         var asked = new List<(string Text, Action? Yes, Action? No)>();
-        var previous = StateServices.DialogConfirm;
-        StateServices.DialogConfirm = new Confirm(asked);
-        try
-        {
-            await using var c = await CommandScope.StartAsync();
-            var dialog = Dialog(c);
-            var id = ZuCryptoLoader.instance.deviceId;
-            var stored = ZuEncryptedData.GetString("fakeDeviceId", "");
+        await using var c = await CommandScope.StartAsync();
+        StateServices.Of(c.Session.World).DialogConfirm = new Confirm(asked);
+        var dialog = Dialog(c);
+        var id = ZuCryptoLoader.instance.deviceId;
+        var stored = ZuEncryptedData.GetString("fakeDeviceId", "");
 
-            Type(c, dialog, "VASKOMIRUTE");
-            var (text, yes, no) = Assert.Single(asked);
-            Assert.Equal(UIDialogGiftCode.DeviceIdQuestion, text);
-            no?.Invoke();
-            Assert.Equal(id, ZuCryptoLoader.instance.deviceId);
-            Assert.Equal(stored, ZuEncryptedData.GetString("fakeDeviceId", ""));
+        Type(c, dialog, "VASKOMIRUTE");
+        var (text, yes, no) = Assert.Single(asked);
+        Assert.Equal(UIDialogGiftCode.DeviceIdQuestion, text);
+        no?.Invoke();
+        Assert.Equal(id, ZuCryptoLoader.instance.deviceId);
+        Assert.Equal(stored, ZuEncryptedData.GetString("fakeDeviceId", ""));
 
-            yes!.Invoke();
-            Assert.NotEqual(id, ZuCryptoLoader.instance.deviceId);
-        }
-        finally
-        {
-            StateServices.DialogConfirm = previous;
-        }
+        yes!.Invoke();
+        Assert.NotEqual(id, ZuCryptoLoader.instance.deviceId);
     }
 
     [Theory]

@@ -41,7 +41,7 @@ public sealed class SupportDataToolTests : GameWorldFixture, IAsyncLifetime
         _server.Backend().Recording = true;
 
         // Device B runs the tool: its own progress, account and password are in its store.
-        StateServices.PlatformDeviceId = () => "device-b";
+        StateServices.Of(World).PlatformDeviceId = () => "device-b";
         var services = BackendServices.Of(World);
         services.Settings = BackendSettings.ForLocalServer(_server.HttpAddress);
         services.Reachability = null;

@@ -40,7 +40,6 @@ public sealed class TestPanelServerTests : IAsyncLifetime
             AllowHeroicCheat = developerCommands,
         });
         Game.Net.Http.BackendSettings.Startup = Game.Net.Http.BackendSettings.ForLocalServer(_server.HttpAddress);
-        Game.State.StateServices.PlatformDeviceId = () => "test-panel-device";
         var log = new Log { Quiet = true };
         log.AddSink(e =>
         {
@@ -51,6 +50,7 @@ public sealed class TestPanelServerTests : IAsyncLifetime
         });
         _world = new World(new WorldOptions { DataFolder = Path.Combine(_folder, "client"), Log = log });
         _host = new HeadlessHost(_world);
+        Game.State.StateServices.Of(_world).PlatformDeviceId = () => "test-panel-device";
         GameApp.Configure(_world, new GameStartOptions
         {
             Arguments = [GameApp.GuestOption, Game.Debug.DevMode.Option],
@@ -89,7 +89,6 @@ public sealed class TestPanelServerTests : IAsyncLifetime
         Game.State.SecuritySettings.Reset();
         Game.Net.SessionServices.Current = null;
         Game.Net.Http.BackendSettings.Startup = null;
-        Game.State.StateServices.Reset();
         Game.State.Cloud.SyncUtils.Reset();
         Game.State.Cloud.CloudSaveServices.Reset();
         ZuEncryptedData.Reset();

@@ -22,9 +22,9 @@ public sealed class UIInventoryTests : GameWorldFixture
         EquipmentStatics.Reset();
         UIStatics.Reset();
         World.Preferences.SetInt(IxEventConfigs.EquipmentDoneKey, 1);
-        EquipmentUiServices.IsOnline = static () => true;
-        EquipmentUiServices.SocketOpen = static () => true;
-        EquipmentUiServices.RequireLogin = () => _logins++;
+        EquipmentUiServices.Of(World).IsOnline = static () => true;
+        EquipmentUiServices.Of(World).SocketOpen = static () => true;
+        EquipmentUiServices.Of(World).RequireLogin = () => _logins++;
         EquipmentWSExtension.IsFetchedItems = true;
         World.Scenes.Register("Home", 2, (_, _) => { });
         World.Scenes.Register("NEW_SelectLevel", 3, (_, _) => { });
@@ -383,7 +383,7 @@ public sealed class UIInventoryTests : GameWorldFixture
         var worn = Add(ItemName.IronArmor, ItemType.Armor, ItemRarity.Rare, ship: 1);
         ServerValues.SetLocalData("SL2", 1);
         Open();
-        EquipmentUiServices.IsOnline = static () => false;
+        EquipmentUiServices.Of(World).IsOnline = static () => false;
         var popup = Popup();
         popup.Show(InventoryRuntimeManager.GetItemByID(gun.Id), ItemDetailPopup.ShowType.CELL, 0);
         popup.EquipEvent();

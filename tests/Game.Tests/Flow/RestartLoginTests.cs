@@ -29,7 +29,6 @@ public sealed class RestartLoginTests : IAsyncLifetime
         _server = await LocalGameServer.StartAsync(new LocalGameServerOptions { DataFolder = Path.Combine(_folder, "server") });
         _server.Frames.Enabled = true;
         Game.Net.Http.BackendSettings.Startup = Game.Net.Http.BackendSettings.ForLocalServer(_server.HttpAddress);
-        Game.State.StateServices.PlatformDeviceId = () => "restart-device";
         var log = new Log { Quiet = true };
         log.AddSink(e =>
         {
@@ -40,6 +39,7 @@ public sealed class RestartLoginTests : IAsyncLifetime
         });
         _world = new World(new WorldOptions { DataFolder = Path.Combine(_folder, "client"), Log = log });
         _host = new HeadlessHost(_world);
+        Game.State.StateServices.Of(_world).PlatformDeviceId = () => "restart-device";
     }
 
     public async Task DisposeAsync()
@@ -57,7 +57,6 @@ public sealed class RestartLoginTests : IAsyncLifetime
         Game.State.SecuritySettings.Reset();
         Game.Net.SessionServices.Current = null;
         Game.Net.Http.BackendSettings.Startup = null;
-        Game.State.StateServices.Reset();
         Game.State.Cloud.SyncUtils.Reset();
         Game.State.Cloud.CloudSaveServices.Reset();
         ZuEncryptedData.Reset();

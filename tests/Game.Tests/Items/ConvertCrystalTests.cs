@@ -15,7 +15,7 @@ public sealed class ConvertCrystalTests : ItemStoreFixture
 
     public ConvertCrystalTests()
     {
-        StateServices.DialogConfirm = _dialog;
+        StateServices.Of(World).DialogConfirm = _dialog;
         var obj = World.CreateObject("Exchange");
         obj.SetActive(false);
         _label = obj.AddComponent<TextRenderer>();

@@ -19,7 +19,7 @@ public sealed class LocalFilesTests : GameWorldFixture
         LocalDataManager.Reset();
         TotalLocalUserDatas.CurrentAccount = () => _account;
         LocalDataManager.localInventoryDatas.CurrentAccount = () => _account;
-        MirrorServices.SaveLocalUserData = kind => LocalDataManager.localUserDatas.Saving(kind switch
+        MirrorServices.Of(World).SaveLocalUserData = kind => LocalDataManager.localUserDatas.Saving(kind switch
         {
             LocalSavingKind.Gold => TotalLocalUserDatas.SavingType.Gold,
             LocalSavingKind.Stone => TotalLocalUserDatas.SavingType.Stone,
@@ -30,7 +30,6 @@ public sealed class LocalFilesTests : GameWorldFixture
     public override void Dispose()
     {
         TotalLocalUserDatas.CurrentAccount = static () => Game.Net.SessionServices.Current?.Account.CurrentID ?? "";
-        MirrorServices.Reset();
         LocalDataManager.Folder = null;
         LocalSaving.Reset();
         EquipmentStatics.Reset();

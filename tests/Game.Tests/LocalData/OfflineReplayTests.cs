@@ -20,7 +20,6 @@ public sealed class OfflineReplayTests
 
     private static void Cleanup()
     {
-        MirrorServices.Reset();
         LocalDataManager.Folder = null;
         LocalSaving.Reset();
         ServerValues.ClearAllData();

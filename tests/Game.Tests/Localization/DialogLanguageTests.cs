@@ -14,7 +14,7 @@ public sealed class DialogLanguageTests : PopupFixture
     public DialogLanguageTests()
     {
         MirrorStatics.Reset();
-        MirrorServices.ShowWaiting = () => _spinners++;
+        MirrorServices.Of(World).ShowWaiting = () => _spinners++;
         _manager = World.CreateObject("Localize").AddComponent<LocalizeManager>();
         _manager.Init();
         Host.StepUntil(() => _manager.Loading!.IsCompleted, 60, "English load");

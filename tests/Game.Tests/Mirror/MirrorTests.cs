@@ -13,7 +13,7 @@ public sealed class MirrorTests : GameWorldFixture
     {
         MirrorStatics.Reset();
         MirrorStatics.ManualClocks(MirrorStatics.Noon);
-        MirrorServices.SaveLocalUserData = kind => _events.Add("save " + kind);
+        MirrorServices.Of(World).SaveLocalUserData = kind => _events.Add("save " + kind);
     }
 
     public override void Dispose()
@@ -109,7 +109,7 @@ public sealed class MirrorTests : GameWorldFixture
     public void Gems_refuse_to_go_negative_and_report_spends()
     {
         var spends = new List<(int, ConsumeGemPos)>();
-        MirrorServices.SpendGem = (v, p) => spends.Add((v, p));
+        MirrorServices.Of(World).SpendGem = (v, p) => spends.Add((v, p));
         ServerValues.SetData("crystal", 5);
         CurrencyDataSystem.ChangeGem(-10, ConsumeGemPos.BUY_SAVE_ME);
         Assert.Equal(5, CurrencyDataSystem.Gem);
@@ -123,8 +123,8 @@ public sealed class MirrorTests : GameWorldFixture
     public void Offline_changes_of_gold_gems_and_stones_go_to_the_offline_cache()
     {
         var cache = new RecordingCache();
-        MirrorServices.OfflineCache = cache;
-        MirrorServices.IsOnline = () => false;
+        MirrorServices.Of(World).OfflineCache = cache;
+        MirrorServices.Of(World).IsOnline = () => false;
         CurrencyDataSystem.ChangeGold(10);
         CurrencyDataSystem.ChangeGem(3, ConsumeGemPos.NONE);
         CurrencyDataSystem.ChangeStone(4, 2);
@@ -197,8 +197,8 @@ public sealed class MirrorTests : GameWorldFixture
     public void ChangeCurrency_hands_ships_wings_and_talent_cores_to_their_owners()
     {
         var calls = new List<string>();
-        MirrorServices.SetShipUnlock = i => calls.Add("ship " + i);
-        MirrorServices.CollectWing = w => calls.Add("wing " + w);
+        MirrorServices.Of(World).SetShipUnlock = i => calls.Add("ship " + i);
+        MirrorServices.Of(World).CollectWing = w => calls.Add("wing " + w);
         CurrencyDataSystem.ChangeCurrency(RewardItem.ship_8, 5, ConsumeGemPos.NONE);
         CurrencyDataSystem.ChangeCurrency(RewardItem.WingHeal, 3, ConsumeGemPos.NONE);
         CurrencyDataSystem.ChangeCurrency(RewardItem.WingEvil, 3, ConsumeGemPos.NONE);
@@ -253,9 +253,9 @@ public sealed class MirrorTests : GameWorldFixture
     {
         ServerValues.SetData("gold", 1);
         ServerValues.SetData("nick", "Ace");
-        MirrorServices.ClearRuntimeData.Add(() => _events.Add("levels"));
-        MirrorServices.ClearRuntimeData.Add(() => _events.Add("equipment"));
-        MirrorServices.HomeClearCache = () => _events.Add("home");
+        MirrorServices.Of(World).ClearRuntimeData.Add(() => _events.Add("levels"));
+        MirrorServices.Of(World).ClearRuntimeData.Add(() => _events.Add("equipment"));
+        MirrorServices.Of(World).HomeClearCache = () => _events.Add("home");
         ServerValues.ClearAllData();
         Assert.False(ServerValues.isContainKey("gold") || ServerValues.isContainKey("nick"));
         Assert.Equal(["levels", "equipment", "home"], _events);

@@ -23,7 +23,6 @@ public sealed class PackPurchaseTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         Values.Reset();
-        ShipServices.Reset();
         LevelDataRuntime.eventPassLevelFirstTime = null;
         _scope = await CommandScope.StartAsync();
         Assert.True(_scope.Session.Server.CommandTable.TryGet(ShopCommands.Verify, out var handler));
@@ -38,8 +37,8 @@ public sealed class PackPurchaseTests : IAsyncLifetime
         _packs = world.CreateObject("Packs").AddComponent<InappPackReqManager>();
 
         // The ship-unlock seam as the pack manager set it, watched.
-        var own = ShipServices.OwnShip;
-        ShipServices.OwnShip = ship =>
+        var own = ShipServices.Of(world).OwnShip;
+        ShipServices.Of(world).OwnShip = ship =>
         {
             _owned.Add(ship);
             own(ship);
@@ -53,7 +52,6 @@ public sealed class PackPurchaseTests : IAsyncLifetime
     {
         await _scope.DisposeAsync();
         LevelDataRuntime.eventPassLevelFirstTime = null;
-        ShipServices.Reset();
         Values.Reset();
     }
 

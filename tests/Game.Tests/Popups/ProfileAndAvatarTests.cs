@@ -21,13 +21,12 @@ public sealed class ProfileAndAvatarTests : PopupFixture
         AccountInfomation.Of(World).SetLoginData("me", "token", [], "Pilot-bada");
         _avatars = World.CreateObject("Avatars").AddComponent<AvatarManager>();
         _avatars.avaID = 4;
-        EquipmentUiServices.IsOnline = static () => true;
-        EquipmentUiServices.SocketOpen = static () => true;
+        EquipmentUiServices.Of(World).IsOnline = static () => true;
+        EquipmentUiServices.Of(World).SocketOpen = static () => true;
     }
 
     public override void Dispose()
     {
-        EquipmentUiServices.Reset();
         ServerValues.Reset();
         base.Dispose();
     }

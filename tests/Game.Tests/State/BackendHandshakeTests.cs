@@ -11,8 +11,8 @@ public sealed class BackendHandshakeTests : StateFixture
 
     public BackendHandshakeTests()
     {
-        StateServices.BackendRequests = _backend;
-        StateServices.CloudSave = _cloud;
+        StateServices.Of(World).BackendRequests = _backend;
+        StateServices.Of(World).CloudSave = _cloud;
     }
 
     private void Answer(bool success, bool accepted) => _answers.Add((success, accepted));
@@ -117,7 +117,7 @@ public sealed class BackendHandshakeTests : StateFixture
     [Fact]
     public void Without_a_backend_the_handshake_fails_cleanly()
     {
-        StateServices.BackendRequests = null;
+        StateServices.Of(World).BackendRequests = null;
         SignIn();
         ZuEncryptedData.UpdateLastVersion(Answer);
         Assert.Equal([(false, false)], _answers);
@@ -169,7 +169,7 @@ public sealed class BackendHandshakeTests : StateFixture
     public void Start_up_reset_wipes_an_encrypted_account_and_continues_once()
     {
         var scenes = new SceneRecorder();
-        StateServices.SceneLoader = scenes;
+        StateServices.Of(World).SceneLoader = scenes;
         ZuEncryptedData.SetInt("old", 1);
         ZuEncryptedData.SetString("currentID", "empty");
         var done = new List<bool>();
@@ -194,8 +194,8 @@ public sealed class BackendHandshakeTests : StateFixture
     {
         var scenes = new SceneRecorder();
         var country = new CountryRecorder();
-        StateServices.SceneLoader = scenes;
-        StateServices.CountryCode = country;
+        StateServices.Of(World).SceneLoader = scenes;
+        StateServices.Of(World).CountryCode = country;
         ZuEncryptedData.Init(null);
         ZuEncryptedData.SetString("fakeDeviceId", "fake-9");
         ZuEncryptedData.SetString("currentID", "kept");
@@ -212,7 +212,7 @@ public sealed class BackendHandshakeTests : StateFixture
     public void The_continuation_asked_while_initialising_never_acts()
     {
         var scenes = new SceneRecorder();
-        StateServices.SceneLoader = scenes;
+        StateServices.Of(World).SceneLoader = scenes;
         ZuEncryptedData.LoadSceneAfterInit();
         ZuEncryptedData.Init(null);
         ZuEncryptedData.LoadSceneAfterInit();

@@ -241,8 +241,8 @@ public sealed class CipherTests : StateFixture
     {
         var cloud = new FakeCloudSave { ManagerExists = true };
         var dialog = new DialogRecorder();
-        StateServices.CloudSave = cloud;
-        StateServices.DialogConfirm = dialog;
+        StateServices.Of(World).CloudSave = cloud;
+        StateServices.Of(World).DialogConfirm = dialog;
         ZuEncryptedData.Init(null);
         var loader = new ZuCryptoLoader();
 

@@ -142,10 +142,10 @@ public sealed class PreferenceWrapperTests : StateFixture
         Assert.Equal("marker", ZuEncryptedData.GetString("encData3"));
 
         now = 7f;
-        StateServices.FirstGenerationBattle = new Battle(2);
+        StateServices.Of(World).FirstGenerationBattle = new Battle(2);
         ZuEncryptedData.Save(true);
         Assert.Equal("marker", ZuEncryptedData.GetString("encData3"));
-        StateServices.FirstGenerationBattle = new Battle(3);
+        StateServices.Of(World).FirstGenerationBattle = new Battle(3);
         ZuEncryptedData.Save(true);
         Assert.NotEqual("marker", ZuEncryptedData.GetString("encData3"));
     }

@@ -99,7 +99,7 @@ public sealed class ShipDataTests : GameWorldFixture
     public void Unlocking_stores_level_one_and_its_CP_announces_it_and_makes_it_the_ship_in_use()
     {
         var announced = new List<int>();
-        ShipServices.ShipUnlocked = announced.Add;
+        ShipServices.Of(World).ShipUnlocked = announced.Add;
 
         ShipDataManager.SetShipUnlock(2);
 
@@ -115,7 +115,7 @@ public sealed class ShipDataTests : GameWorldFixture
     public void A_bought_ship_tells_the_pack_owner_and_does_not_change_the_ship_in_use()
     {
         var owned = new List<int>();
-        ShipServices.OwnShip = owned.Add;
+        ShipServices.Of(World).OwnShip = owned.Add;
 
         ShipDataManager.UnlockShip(5);
 

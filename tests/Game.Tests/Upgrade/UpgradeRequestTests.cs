@@ -132,10 +132,10 @@ public sealed class UpgradeRequestTests
 
             Assert.Equal(3, ShipDataManager.GetShipLv(0));
             Assert.Equal(2000 - price2 - price3, CurrencyDataSystem.Gold);
-            Assert.Equal([(0, 2), (0, 3)], ShipServices.OfflineLevels.Levels());
+            Assert.Equal([(0, 2), (0, 3)], ShipServices.Of(s.World).OfflineLevels.Levels());
 
             s.LoginAndWait();
-            s.Settle(() => ShipServices.OfflineLevels.Levels().Count == 0, "offline levels replayed");
+            s.Settle(() => ShipServices.Of(s.World).OfflineLevels.Levels().Count == 0, "offline levels replayed");
             await s.SettleNetworkAsync();
 
             Assert.Equal(3, Stored(s, "SL0"));
@@ -161,7 +161,7 @@ public sealed class UpgradeRequestTests
             Assert.Equal(3, ShipDataManager.GetShipLv(0));
 
             s.LoginAndWait();
-            s.Settle(() => ShipServices.OfflineLevels.Levels().Count == 0, "offline levels dropped");
+            s.Settle(() => ShipServices.Of(s.World).OfflineLevels.Levels().Count == 0, "offline levels dropped");
             await s.SettleNetworkAsync();
 
             Assert.Equal(1, ShipDataManager.GetShipLv(0));
@@ -227,7 +227,7 @@ public sealed class UpgradeRequestTests
             var hub = s.World.CreateObject("Hub");
             hub.AddComponent<TeskBrailo.TalkWithSever>();
             var talents = hub.AddComponent<TeskBrailo.TalentManager>();
-            TeskBrailo.TalentManager.IsOnline = () => true;
+            TeskBrailo.TalentServices.Of(s.World).IsOnline = () => true;
             s.LoginAndWait();
             talents.Init();
             s.Settle(() => talents.talentDynamicData is not null, "talent read");

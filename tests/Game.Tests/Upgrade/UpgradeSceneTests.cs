@@ -156,7 +156,7 @@ public sealed class UpgradeSceneTests : GameWorldFixture
     public void The_gear_swap_opens_only_for_an_owned_ship()
     {
         var opened = new List<(float, float)>();
-        UpgradeServices.OpenGearSwap = (h, t) => opened.Add((h, t));
+        UpgradeServices.Of(World).OpenGearSwap = (h, t) => opened.Add((h, t));
         var scene = Open();
         var swap = World.FindObjectsOfType<UiButton>().Single(b => b.Object.Name == "BtnSwapGear");
 
@@ -218,9 +218,9 @@ public sealed class UpgradeSceneTests : GameWorldFixture
         var saving = new List<bool>();
         var saves = 0;
         var changed = true;
-        UpgradeServices.SetInventorySaveRuntime = saving.Add;
-        UpgradeServices.TakeInventoryChanged = () => { var c = changed; changed = false; return c; };
-        UpgradeServices.SaveFromInventory = () => saves++;
+        UpgradeServices.Of(World).SetInventorySaveRuntime = saving.Add;
+        UpgradeServices.Of(World).TakeInventoryChanged = () => { var c = changed; changed = false; return c; };
+        UpgradeServices.Of(World).SaveFromInventory = () => saves++;
         Open();
         Assert.Equal([false], saving);
 

@@ -18,7 +18,7 @@ public sealed class UpgradeTalentAndPowerTests : GameWorldFixture
         TalentManager.ResetStatics();
         CommandServices.Reset();
         CombatPowerManager.FirstGenShipPower = static _ => null;
-        TalentManager.IsOnline = () => true;
+        TalentServices.Of(World).IsOnline = () => true;
         _talents = World.CreateObject("Hub").AddComponent<TalentManager>();
     }
 
@@ -47,7 +47,7 @@ public sealed class UpgradeTalentAndPowerTests : GameWorldFixture
         Assert.Equal(0, _talents.GetTalentValue(TalentType.ShipDamage));
         Assert.Equal(ShipDataManager.GetShipHp(0, false) + hp, IxFormulas.GetShipHPMax(1));
 
-        TalentManager.IsOnline = () => false;
+        TalentServices.Of(World).IsOnline = () => false;
         Assert.Equal(0, _talents.GetTalentValue(TalentType.ShipHp));
         Assert.Equal(ShipDataManager.GetShipHp(0, false), IxFormulas.GetShipHPMax(1));
     }
@@ -124,7 +124,7 @@ public sealed class UpgradeTalentAndPowerTests : GameWorldFixture
     [InlineData("WingEvil", 4)]
     public void Collecting_a_wing_owns_it(string name, int type)
     {
-        Game.State.Mirror.MirrorServices.CollectWing(name);
+        Game.State.Mirror.MirrorServices.Of(World).CollectWing(name);
 
         Assert.True(WingManager.Instance.IsOwned((WingType)type));
         Assert.Equal(1, ServerValues.GetDataInt(WingManager.OwnedKey((WingType)type), 0));

@@ -16,7 +16,7 @@ public sealed class UpgradeTalentDialogTests : PopupFixture
         UpgradeStatics.Reset();
         TalentManager.ResetStatics();
         CommandServices.Reset();
-        TalentManager.IsOnline = () => true;
+        TalentServices.Of(World).IsOnline = () => true;
         _talents = World.CreateObject("Hub").AddComponent<TalentManager>();
     }
 

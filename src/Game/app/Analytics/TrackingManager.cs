@@ -115,7 +115,6 @@ public sealed class TrackingManager : Component, IManager
     public static void WireCallers(Game.Net.SessionServices? session)
     {
         HubServices.ReportPlayMode = static mode => Current?.PlayMode((GamePlayMode)mode);
-        MirrorServices.SpendGem = static (value, reason) => Current?.SpendGem(value, reason);
         PelScripts.PlayerLevelAndExpManager.ReportLevelUp = static level => Current?.UserLevelUp(level);
         PelScripts.FirstTimeLogin.ReportFirstLogin = static () => Current?.FirstLoginAccountType(FirstLoginAccountText());
         if (session is not null)

@@ -59,6 +59,7 @@ public static class HubBootstrap
         hub.dailyVideoManager = o.AddComponent<DailyVideoManager>();
         HubServices.IsRewardVideoAvailable = static () => Game.Ads.AdsManager.Current?.IsRewardVideoAvailable ?? false;
         Game.App.Analytics.TrackingManager.WireCallers(Net.SessionServices.Current);
+        Game.State.Mirror.MirrorServices.Of(world).SpendGem = static (value, reason) => Game.App.Analytics.TrackingManager.Current?.SpendGem(value, reason);
         o.AddComponent<IxEventConfigs>();
         return hub;
     }

@@ -188,7 +188,7 @@ namespace TeskBrailo
 
         private async Task Switch()
         {
-            MirrorServices.ShowWaiting();
+            MirrorServices.Of(World).ShowWaiting();
             var previous = localizeAsset;
             localizeAsset = null;
             try
@@ -203,7 +203,7 @@ namespace TeskBrailo
                 // The old language stays when the new one cannot be read.
                 GameLog.Error("Language " + lang + " failed to load: " + e.Message);
                 localizeAsset = previous;
-                MirrorServices.HideWaiting();
+                MirrorServices.Of(World).HideWaiting();
                 return;
             }
 
@@ -213,7 +213,7 @@ namespace TeskBrailo
             LanguageChanged?.Invoke();
             World.Preferences.SetInt(LanguageKey, (int)lang);
             World.Preferences.Save();
-            MirrorServices.HideWaiting();
+            MirrorServices.Of(World).HideWaiting();
         }
 
         // A table lacking a key reads the English one, so a text is never "No define." in one language only.

@@ -187,7 +187,7 @@ public sealed class CameraFollow : SimpleSingleton<CameraFollow>
     /// </summary>
     public bool ResetAllData()
     {
-        if (!Game.State.StateServices.DebugHotkeyExists())
+        if (!Game.State.StateServices.Of(World).DebugHotkeyExists())
         {
             GameLog.Warning("ResetAllData refused: the debug tools are not present");
             return false;

@@ -103,7 +103,7 @@ public sealed class ZuSecretManager : Component
     public void OnClick_ShowNewGame()
     {
         Click();
-        if (Game.State.StateServices.DialogConfirm is not { } dialog)
+        if (Game.State.StateServices.Of(World).DialogConfirm is not { } dialog)
         {
             return;
         }

@@ -380,16 +380,16 @@ public sealed class UIDialogGiftCode : SingletonPopup<UIDialogGiftCode>
     }
 
     // Always asked, whether or not a cloud save exists; No (or no dialog to ask with) changes nothing.
-    private static void NewDeviceId()
+    private void NewDeviceId()
     {
         var loader = ZuCryptoLoader.instance;
-        if (StateServices.CloudSave.ManagerExists)
+        if (StateServices.Of(World).CloudSave.ManagerExists)
         {
             loader.RandomizeDeviceId();
             return;
         }
 
-        StateServices.DialogConfirm?.Show(DeviceIdQuestion, loader.RandomizeDeviceId, null, "", DialogTextAlign.UpperCenter, 30, 2);
+        StateServices.Of(World).DialogConfirm?.Show(DeviceIdQuestion, loader.RandomizeDeviceId, null, "", DialogTextAlign.UpperCenter, 30, 2);
     }
 
     protected override void SetUpPopup()

@@ -52,7 +52,7 @@ public sealed class InappPackReqManager : Component, IManager
         _starter = CheckInappStarterPack;
         _ufo = CheckInappUFOPack;
         _frozen = CheckInappFrozenPack;
-        PelScripts.ShipServices.OwnShip = OwnShip;
+        PelScripts.ShipServices.Of(World).OwnShip = OwnShip;
     }
 
     protected override void OnDestroyed()
@@ -61,7 +61,7 @@ public sealed class InappPackReqManager : Component, IManager
         if (ReferenceEquals(instance, this))
         {
             instance = null;
-            PelScripts.ShipServices.OwnShip = static _ => { };
+            PelScripts.ShipServices.Of(World).OwnShip = static _ => { };
         }
     }
 

@@ -462,8 +462,8 @@ public sealed class InAppManager : Component, IManager
                 if (kind.StartsWith("ship_", StringComparison.Ordinal) && int.TryParse(kind.AsSpan(5), out var ship))
                 {
                     // The pack owner hears of the ship first (its starter or frozen offer ends), then the ship unlocks.
-                    PelScripts.ShipServices.OwnShip(ship - 1);
-                    MirrorServices.SetShipUnlock(ship - 1);
+                    PelScripts.ShipServices.Of(World).OwnShip(ship - 1);
+                    MirrorServices.Of(World).SetShipUnlock(ship - 1);
                 }
                 else if (kind.StartsWith("Drone_", StringComparison.Ordinal) && int.TryParse(kind.AsSpan(6), out var drone))
                 {

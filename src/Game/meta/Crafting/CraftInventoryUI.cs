@@ -366,8 +366,8 @@ public sealed class CraftInventoryUI : Component, ICraftInventoryUI
             return;
         }
 
-        EquipmentUiServices.PlayClick();
-        if (!EquipmentUiServices.PassGate())
+        EquipmentUiServices.Of(World).PlayClick();
+        if (!EquipmentUiServices.Of(World).PassGate())
         {
             return;
         }
@@ -613,8 +613,8 @@ public sealed class CraftInventoryUI : Component, ICraftInventoryUI
             return;
         }
 
-        EquipmentUiServices.PlayClick();
-        if (!EquipmentUiServices.PassGate())
+        EquipmentUiServices.Of(World).PlayClick();
+        if (!EquipmentUiServices.Of(World).PassGate())
         {
             return;
         }
@@ -692,8 +692,8 @@ public sealed class CraftInventoryUI : Component, ICraftInventoryUI
             return;
         }
 
-        EquipmentUiServices.PlayClick();
-        if (!EquipmentUiServices.PassGate())
+        EquipmentUiServices.Of(World).PlayClick();
+        if (!EquipmentUiServices.Of(World).PassGate())
         {
             return;
         }

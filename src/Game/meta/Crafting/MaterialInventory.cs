@@ -520,9 +520,9 @@ public sealed class MergeStoneController : Component
 
     public void OnMergeBtnClicked()
     {
-        if (!Game.Equipment.UI.EquipmentUiServices.IsOnline())
+        if (!Game.Equipment.UI.EquipmentUiServices.Of(World).IsOnline())
         {
-            Game.Equipment.UI.EquipmentUiServices.RequireLogin();
+            Game.Equipment.UI.EquipmentUiServices.Of(World).RequireLogin();
             return;
         }
 

@@ -15,7 +15,7 @@ public sealed class CombatPowerManager
         var i = Math.Clamp(shipIndex, 0, ShipDataManager.ShipCount - 1);
         var w = ShipUpgradeTable.Current.cpWeights;
         var weighted = (w.damage * ShipDataManager.GetFinalShipDmg(i)) + (w.hp * ShipDataManager.GetFinalShipHp(i)) + (w.armor * ShipDataManager.GetFinalShipArmor(i));
-        return ShipServices.GearCp(i) + ShipDataManager.GetShipLevelCp(i) + (int)weighted + ShipServices.WingCp(i);
+        return ShipServices.OfGame.GearCp(i) + ShipDataManager.GetShipLevelCp(i) + (int)weighted + ShipServices.OfGame.WingCp(i);
     }
 
     /// <summary>Stores a ship's combat power ("SCP"+index, a whole number ≥ 0).</summary>

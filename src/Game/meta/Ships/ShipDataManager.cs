@@ -104,7 +104,7 @@ public static class ShipDataManager
             return;
         }
 
-        ShipServices.OwnShip(shipIndex);
+        ShipServices.OfGame.OwnShip(shipIndex);
         GiveLevelOne(shipIndex);
     }
 
@@ -119,16 +119,16 @@ public static class ShipDataManager
 
         GiveLevelOne(shipIndex);
         TeskManager.instance?.teskOther?.onHandleUnlockNewShip?.Invoke();
-        ShipServices.ShipUnlocked?.Invoke(shipIndex);
+        ShipServices.OfGame.ShipUnlocked?.Invoke(shipIndex);
         TeskBrailo.TeskOther.SyncSetCurrentShip(shipIndex + 1);
     }
 
     // Played offline the unlock waits in the offline change cache; otherwise the outbox keeps both "u" frames.
     private static void GiveLevelOne(int shipIndex)
     {
-        if (!Game.State.Mirror.MirrorServices.IsOnline())
+        if (!Game.State.Mirror.MirrorServices.OfGame.IsOnline())
         {
-            Game.State.Mirror.MirrorServices.OfflineCache?.AddShipUnlock(shipIndex);
+            Game.State.Mirror.MirrorServices.OfGame.OfflineCache?.AddShipUnlock(shipIndex);
         }
 
         SetShipLv(shipIndex, 1, false);

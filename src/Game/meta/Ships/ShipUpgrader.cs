@@ -158,7 +158,7 @@ public static class ShipUpgrader
         ServerValues.SetLocalData(ShipDataManager.LevelKey(shipIndex), next.level);
         ServerValues.SetLocalData(CurrencyDataSystem.GOLD, CurrencyDataSystem.Gold - next.gold);
         ServerValues.SetLocalData(StoneKey(shipIndex), ServerValues.GetDataInt(StoneKey(shipIndex), 0) - next.stone);
-        ShipServices.OfflineLevels.Upgrade(shipIndex, next.level);
+        ShipServices.OfGame.OfflineLevels.Upgrade(shipIndex, next.level);
         Upgraded?.Invoke(shipIndex);
     }
 
@@ -182,7 +182,7 @@ public static class ShipUpgrader
     public static void ReplayOffline()
     {
         HookAnswers();
-        foreach (var (ship, level) in ShipServices.OfflineLevels.Levels())
+        foreach (var (ship, level) in ShipServices.OfGame.OfflineLevels.Levels())
         {
             SendCachedStep(ship, level);
         }
@@ -192,13 +192,13 @@ public static class ShipUpgrader
     public static void ReplayLevel(int ship, int level)
     {
         HookAnswers();
-        ShipServices.OfflineLevels.Upgrade(ship, level);
+        ShipServices.OfGame.OfflineLevels.Upgrade(ship, level);
         SendCachedStep(ship, level);
     }
 
     private static void SendCachedStep(int ship, int level)
     {
-        var cache = ShipServices.OfflineLevels;
+        var cache = ShipServices.OfGame.OfflineLevels;
         var tId = TimeFromToGoogle.NowToUnixTime();
         var pending = new Pending(tId, ship, level);
         ServerLink.Send(tId, Frame(tId, ship, level), false, answer =>

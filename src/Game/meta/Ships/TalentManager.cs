@@ -82,11 +82,7 @@ public sealed class TalentManager : Component, IManager, ITalentSource
 
     public static TalentManager? Instance { get; private set; }
 
-    /// <summary>The login type is online (talents count only then).</summary>
-    public static Func<bool> IsOnline { get; set; } = static () => Game.NewEnemy.Battle2Services.IsOnlineType();
-
-    /// <summary>Opens the talent tree (set by the popup canvas).</summary>
-    public static Action? OpenTalentDialog { get; set; } = static () => CanvasPopup.instance?.ShowDialogTalent();
+    private TalentServices Services => TalentServices.Of(World);
 
     public TalentDynamicData? talentDynamicData;
 
@@ -154,7 +150,7 @@ public sealed class TalentManager : Component, IManager, ITalentSource
     {
         if (talentDynamicData is not null)
         {
-            OpenTalentDialog?.Invoke();
+            Services.OpenTalentDialog?.Invoke();
             return;
         }
 
@@ -175,12 +171,12 @@ public sealed class TalentManager : Component, IManager, ITalentSource
         }
 
         talentDynamicData = data;
-        Game.State.Mirror.MirrorServices.SaveLocalUserData(Game.State.Mirror.LocalSavingKind.Gold);
+        Game.State.Mirror.MirrorServices.Of(World).SaveLocalUserData(Game.State.Mirror.LocalSavingKind.Gold);
         talentCoreChanged?.Invoke();
         if (isGetTalentByClick)
         {
             isGetTalentByClick = false;
-            OpenTalentDialog?.Invoke();
+            Services.OpenTalentDialog?.Invoke();
         }
     }
 
@@ -220,12 +216,12 @@ public sealed class TalentManager : Component, IManager, ITalentSource
     {
         talentDynamicData ??= new TalentDynamicData();
         talentDynamicData.p = Math.Max(0, points);
-        Game.State.Mirror.MirrorServices.SaveLocalUserData(Game.State.Mirror.LocalSavingKind.Gold);
+        Game.State.Mirror.MirrorServices.Of(World).SaveLocalUserData(Game.State.Mirror.LocalSavingKind.Gold);
         talentCoreChanged?.Invoke();
     }
 
     public int GetTalentLevel(TalentType type) =>
-        IsOnline() && talentDynamicData is { } data ? data.d.GetValueOrDefault((int)type) : 0;
+        Services.IsOnline() && talentDynamicData is { } data ? data.d.GetValueOrDefault((int)type) : 0;
 
     /// <summary>The bonus of a talent at its level (a percent or an amount, as the table says); 0 offline.</summary>
     public float GetTalentValue(TalentType talentType) => GetTalentLevel(talentType) is var level and > 0 ? Table.Row((int)talentType)?.Value(level) ?? 0 : 0;
@@ -240,7 +236,7 @@ public sealed class TalentManager : Component, IManager, ITalentSource
     /// <summary>What stops raising a talent: null when it can be raised.</summary>
     public string? CannotRaise(TalentType type)
     {
-        if (talentDynamicData is not { } data || !IsOnline())
+        if (talentDynamicData is not { } data || !Services.IsOnline())
         {
             return "Talents need a connection.";
         }
@@ -269,9 +265,25 @@ public sealed class TalentManager : Component, IManager, ITalentSource
     {
         _table = null;
         Instance = null;
-        IsOnline = static () => Game.NewEnemy.Battle2Services.IsOnlineType();
-        OpenTalentDialog = static () => CanvasPopup.instance?.ShowDialogTalent();
     }
+}
+
+/// <summary>What the talent manager reaches of the rest of the game, one per world.</summary>
+public sealed class TalentServices : IWorldService<TalentServices>
+{
+    private TalentServices()
+    {
+    }
+
+    /// <summary>The login type is online (talents count only then).</summary>
+    public Func<bool> IsOnline { get; set; } = static () => Game.NewEnemy.Battle2Services.IsOnlineType();
+
+    /// <summary>Opens the talent tree (set by the popup canvas).</summary>
+    public Action? OpenTalentDialog { get; set; } = static () => CanvasPopup.instance?.ShowDialogTalent();
+
+    public static TalentServices Create(World world) => new();
+
+    public static TalentServices Of(World world) => world.Services.Get<TalentServices>();
 }
 
 /// <summary>Hands the talk-with-server list's "TalentManager.*" reads to the talent manager; every other read goes on.</summary>

@@ -8,28 +8,28 @@ using TeskBrailo;
 
 namespace PelScripts
 {
-    /// <summary>The neighbours the upgrade scene calls, set by their own subsystems.</summary>
-    public static class UpgradeServices
+    /// <summary>The neighbours the upgrade scene calls, one per world, set by their own subsystems.</summary>
+    public sealed class UpgradeServices : IWorldService<UpgradeServices>
     {
+        private UpgradeServices()
+        {
+        }
+
         /// <summary>The local inventory saves while the game runs (off while the scene is open).</summary>
-        public static Action<bool> SetInventorySaveRuntime { get; set; } = static _ => { };
+        public Action<bool> SetInventorySaveRuntime { get; set; } = static _ => { };
 
         /// <summary>The local inventory changed while the scene was open; reading clears it.</summary>
-        public static Func<bool> TakeInventoryChanged { get; set; } = static () => false;
+        public Func<bool> TakeInventoryChanged { get; set; } = static () => false;
 
         /// <summary>Writes the local inventory file.</summary>
-        public static Action SaveFromInventory { get; set; } = static () => { };
+        public Action SaveFromInventory { get; set; } = static () => { };
 
         /// <summary>Opens the gear-swap popup (start height, appear time).</summary>
-        public static Action<float, float> OpenGearSwap { get; set; } = static (_, _) => ToastManager.instance?.Show("No gear to swap yet.", 1f);
+        public Action<float, float> OpenGearSwap { get; set; } = static (_, _) => ToastManager.instance?.Show("No gear to swap yet.", 1f);
 
-        public static void Reset()
-        {
-            SetInventorySaveRuntime = static _ => { };
-            TakeInventoryChanged = static () => false;
-            SaveFromInventory = static () => { };
-            OpenGearSwap = static (_, _) => ToastManager.instance?.Show("No gear to swap yet.", 1f);
-        }
+        public static UpgradeServices Create(World world) => new();
+
+        public static UpgradeServices Of(World world) => world.Services.Get<UpgradeServices>();
     }
 
     /// <summary>
@@ -58,7 +58,7 @@ namespace PelScripts
         protected override void OnCreated()
         {
             Instance = this;
-            UpgradeServices.SetInventorySaveRuntime(false);
+            UpgradeServices.Of(World).SetInventorySaveRuntime(false);
             global::Game.EquipmentWSExtension.Hooks.ScreenRefresh -= global::Game.Equipment.UI.EquipmentScreens.OnReply;
             global::Game.EquipmentWSExtension.Hooks.ScreenRefresh += global::Game.Equipment.UI.EquipmentScreens.OnReply;
         }
@@ -145,17 +145,18 @@ namespace PelScripts
                 global::Game.EquipmentWSExtension.Hooks.ScreenRefresh -= global::Game.Equipment.UI.EquipmentScreens.OnReply;
             }
 
-            UpgradeServices.SetInventorySaveRuntime(true);
-            if (UpgradeServices.TakeInventoryChanged())
+            var services = UpgradeServices.Of(World);
+            services.SetInventorySaveRuntime(true);
+            if (services.TakeInventoryChanged())
             {
-                CoroutineHandler.StartStaticCoroutine(SaveLater());
+                CoroutineHandler.StartStaticCoroutine(SaveLater(services));
             }
         }
 
-        private static IEnumerator SaveLater()
+        private static IEnumerator SaveLater(UpgradeServices services)
         {
             yield return Wait.Frames(SaveDelayFrames);
-            UpgradeServices.SaveFromInventory();
+            services.SaveFromInventory();
         }
     }
 
@@ -363,7 +364,7 @@ namespace PelScripts
                 return;
             }
 
-            UpgradeServices.OpenGearSwap(28f, 0.5f);
+            UpgradeServices.Of(World).OpenGearSwap(28f, 0.5f);
         }
     }
 

@@ -26,7 +26,7 @@ public static class UpgradeSceneBuilder
         }
 
         ShipUpgrader.HookLogin();
-        UpgradeServices.OpenGearSwap = Game.Equipment.UI.EquipmentUiBuilder.OpenGearSwap;
+        UpgradeServices.Of(world).OpenGearSwap = Game.Equipment.UI.EquipmentUiBuilder.OpenGearSwap;
         // Gift codes: the server stores the ship gifts on redemption; here they are restated into the mirror.
         if (Game.Net.Commands.CommandServices.Current.Grants is Game.Net.Commands.MirrorGiftCodeGrants grants)
         {

@@ -22,9 +22,9 @@ public static class ClearEnemyDataRuntime
     /// <summary>Start-up: the store empties with the mirror, and the pre-play dialogs read it.</summary>
     public static void Install()
     {
-        if (!MirrorServices.ClearRuntimeData.Contains(Clear))
+        if (!MirrorServices.OfGame.ClearRuntimeData.Contains(Clear))
         {
-            MirrorServices.ClearRuntimeData.Add(Clear);
+            MirrorServices.OfGame.ClearRuntimeData.Add(Clear);
         }
 
         UI.SelectLevel.PrePlaySeams.ClearEnemyProgress = static (stage, mode) => GetProcess(stage, (int)mode);

@@ -229,7 +229,7 @@ public sealed class DefaultSessionFeatures : ISessionFeatures
     public void ClearHomeCache()
     {
         HomeCacheClears++;
-        Game.State.Mirror.MirrorServices.HomeClearCache?.Invoke();
+        Game.State.Mirror.MirrorServices.OfGame.HomeClearCache?.Invoke();
     }
 
     public void CreatePingPvP(WebSocketManager manager) => PvPPings++;

@@ -64,7 +64,7 @@ public static class CloudSaveServices
     private static void Show(string text, Action? yes, Action? no, bool single)
     {
         GameLog.Info("Cloud dialog: " + text);
-        if (StateServices.DialogConfirm is not { } dialog)
+        if (StateServices.OfGame.DialogConfirm is not { } dialog)
         {
             return;
         }

@@ -88,8 +88,8 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
     protected override void OnCreated()
     {
         s_instance = this;
-        StateServices.CloudSave = this;
-        StateServices.BackendRequests = new CloudRequestFactory(World);
+        StateServices.Of(World).CloudSave = this;
+        StateServices.Of(World).BackendRequests = new CloudRequestFactory(World);
         Items.ItemServices.CloudBatchSave = this;
         Init();
     }
@@ -114,7 +114,7 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
         if (ReferenceEquals(s_instance, this))
         {
             s_instance = null;
-            StateServices.CloudSave = new LocalOnlyCloudSaveLink();
+            StateServices.Of(World).CloudSave = new LocalOnlyCloudSaveLink();
             Items.ItemServices.CloudBatchSave = null;
         }
     }

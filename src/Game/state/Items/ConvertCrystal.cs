@@ -61,8 +61,8 @@ public sealed class ConvertCrystal : Component, IPointerEnterHandler, IPointerEx
 
     private static int Crystals => DecodeData.Get(GAMESTATE.CRYSTAl, 0);
 
-    private static void ShowDialog(string text, Action onYes) =>
-        StateServices.DialogConfirm?.Show(text, onYes, null, "", DialogTextAlign.UpperCenter, 30, 2f);
+    private void ShowDialog(string text, Action onYes) =>
+        StateServices.Of(World).DialogConfirm?.Show(text, onYes, null, "", DialogTextAlign.UpperCenter, 30, 2f);
 
     // The yes of the warning may come after the count changed, so it checks again.
     private void Exchange()

@@ -13,9 +13,9 @@ public static class LocalDataLinks
         LocalDataManager.Folder = dataFolder;
         LocalDataManager.Reset();
         LocalSaving.Reset();
-        MirrorServices.IsOnline = static () => SessionServices.Current?.Login.PlayingOffline != true;
-        MirrorServices.OfflineCache = new OfflineCacheLink();
-        MirrorServices.SaveLocalUserData = static kind => LocalDataManager.localUserDatas.Saving(kind switch
+        MirrorServices.Of(world).IsOnline = static () => SessionServices.Current?.Login.PlayingOffline != true;
+        MirrorServices.Of(world).OfflineCache = new OfflineCacheLink();
+        MirrorServices.Of(world).SaveLocalUserData = static kind => LocalDataManager.localUserDatas.Saving(kind switch
         {
             LocalSavingKind.Gem => TotalLocalUserDatas.SavingType.Gem,
             LocalSavingKind.Gold => TotalLocalUserDatas.SavingType.Gold,

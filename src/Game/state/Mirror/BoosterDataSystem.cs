@@ -137,12 +137,12 @@ public static class BoosterDataSystem
     private static void AfterBooster()
     {
         OnChangeBoosterNumber?.Invoke();
-        MirrorServices.SaveLocalUserData(LocalSavingKind.BoosterAndTK);
+        MirrorServices.OfGame.SaveLocalUserData(LocalSavingKind.BoosterAndTK);
     }
 
     private static void AfterTicket()
     {
         OnChangeShipTicketNumber?.Invoke();
-        MirrorServices.SaveLocalUserData(LocalSavingKind.BoosterAndTK);
+        MirrorServices.OfGame.SaveLocalUserData(LocalSavingKind.BoosterAndTK);
     }
 }

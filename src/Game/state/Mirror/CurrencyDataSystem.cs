@@ -153,10 +153,10 @@ public static class CurrencyDataSystem
         goldChangeListner?.Invoke(val);
         OnCurrencyChange?.Invoke();
         SendSeasonalNotice();
-        MirrorServices.SaveLocalUserData(LocalSavingKind.Gold);
-        if (!MirrorServices.IsOnline())
+        MirrorServices.OfGame.SaveLocalUserData(LocalSavingKind.Gold);
+        if (!MirrorServices.OfGame.IsOnline())
         {
-            MirrorServices.OfflineCache?.ChangeCurrency(val, 0);
+            MirrorServices.OfGame.OfflineCache?.ChangeCurrency(val, 0);
         }
     }
 
@@ -201,21 +201,21 @@ public static class CurrencyDataSystem
             case RewardItem.Gold:
                 goldChangeListner?.Invoke(val);
                 SendSeasonalNotice();
-                MirrorServices.SaveLocalUserData(LocalSavingKind.Gold);
+                MirrorServices.OfGame.SaveLocalUserData(LocalSavingKind.Gold);
                 break;
             case RewardItem.Gem:
                 crystalChangeListner?.Invoke(val);
                 SendSeasonalNotice();
-                MirrorServices.SaveLocalUserData(LocalSavingKind.Gem);
+                MirrorServices.OfGame.SaveLocalUserData(LocalSavingKind.Gem);
                 break;
             case RewardItem.Energy:
                 EnergyClock.StampLastChange(TimeFromToGoogle.UtcNow());
                 energyChangeListner?.Invoke(val);
-                MirrorServices.SaveLocalUserData(LocalSavingKind.Energy);
+                MirrorServices.OfGame.SaveLocalUserData(LocalSavingKind.Energy);
                 break;
             case >= RewardItem.Stone1 and <= RewardItem.Stone10:
                 stoneChangeListner?.Invoke(StoneNumberOf(kind), val);
-                MirrorServices.SaveLocalUserData(LocalSavingKind.Stone);
+                MirrorServices.OfGame.SaveLocalUserData(LocalSavingKind.Stone);
                 break;
         }
 
@@ -254,16 +254,16 @@ public static class CurrencyDataSystem
         Game.State.Mirror.DataManager.SendChangeGemAsync(val, pos);
         if (val < 0)
         {
-            MirrorServices.SpendGem(-val, pos);
+            MirrorServices.OfGame.SpendGem(-val, pos);
         }
 
         crystalChangeListner?.Invoke(val);
         OnCurrencyChange?.Invoke();
         SendSeasonalNotice();
-        MirrorServices.SaveLocalUserData(LocalSavingKind.Gem);
-        if (!MirrorServices.IsOnline())
+        MirrorServices.OfGame.SaveLocalUserData(LocalSavingKind.Gem);
+        if (!MirrorServices.OfGame.IsOnline())
         {
-            MirrorServices.OfflineCache?.ChangeCurrency(0, val);
+            MirrorServices.OfGame.OfflineCache?.ChangeCurrency(0, val);
         }
     }
 
@@ -277,10 +277,10 @@ public static class CurrencyDataSystem
         Game.State.Mirror.DataManager.SendChangeDataAsync(STONE(stoneNumber), value, "cd2");
         stoneChangeListner?.Invoke(stoneNumber, value);
         OnCurrencyChange?.Invoke();
-        MirrorServices.SaveLocalUserData(LocalSavingKind.Stone);
-        if (!MirrorServices.IsOnline())
+        MirrorServices.OfGame.SaveLocalUserData(LocalSavingKind.Stone);
+        if (!MirrorServices.OfGame.IsOnline())
         {
-            MirrorServices.OfflineCache?.ChangeStone(stoneNumber, value);
+            MirrorServices.OfGame.OfflineCache?.ChangeStone(stoneNumber, value);
         }
     }
 
@@ -303,10 +303,10 @@ public static class CurrencyDataSystem
         energyChangeListner?.Invoke(val);
         if (val < 0)
         {
-            MirrorServices.SetLastEnergyConsume(-val);
+            MirrorServices.OfGame.SetLastEnergyConsume(-val);
         }
 
-        MirrorServices.SaveLocalUserData(LocalSavingKind.Energy);
+        MirrorServices.OfGame.SaveLocalUserData(LocalSavingKind.Energy);
     }
 
     /// <summary>
@@ -326,10 +326,10 @@ public static class CurrencyDataSystem
         energyChangeListner?.Invoke(change);
         if (change < 0)
         {
-            MirrorServices.SetLastEnergyConsume(-change);
+            MirrorServices.OfGame.SetLastEnergyConsume(-change);
         }
 
-        MirrorServices.SaveLocalUserData(LocalSavingKind.Energy);
+        MirrorServices.OfGame.SaveLocalUserData(LocalSavingKind.Energy);
     }
 
     public static void SetEnergy(int val)
@@ -337,7 +337,7 @@ public static class CurrencyDataSystem
         Game.State.Mirror.DataManager.SendSetDataAsync(ENERGY, val);
         EnergyClock.StampLastChange(TimeFromToGoogle.UtcNow());
         energyChangeListner?.Invoke(val);
-        MirrorServices.SaveLocalUserData(LocalSavingKind.Energy);
+        MirrorServices.OfGame.SaveLocalUserData(LocalSavingKind.Energy);
     }
 
     public static void ChangeRepice(ItemType itemType, int val)
@@ -381,19 +381,19 @@ public static class CurrencyDataSystem
             case >= RewardItem.Ticket1 and <= RewardItem.Ticket10:
                 BoosterDataSystem.ChangeShipTicket(itemKey - RewardItem.Ticket1 + 1, itemValue);
                 break;
-            case RewardItem.SpinTicket: MirrorServices.ChangeSpinTicket(itemValue); break;
+            case RewardItem.SpinTicket: MirrorServices.OfGame.ChangeSpinTicket(itemValue); break;
             case RewardItem.RecipeArmor: ChangeRepice(ItemType.Armor, itemValue); break;
             case RewardItem.RecipeChip: ChangeRepice(ItemType.Chip, itemValue); break;
             case RewardItem.RecipeEnergy: ChangeRepice(ItemType.CoreEnergy, itemValue); break;
             case RewardItem.RecipeWeapon: ChangeRepice(ItemType.Weapon, itemValue); break;
             case RewardItem.RecipeWing: ChangeRepice(ItemType.Wing, itemValue); break;
-            case RewardItem.KeyRare: MirrorServices.ChangeChestRareCount(itemValue); break;
-            case RewardItem.KeyMyth: MirrorServices.ChangeChestMythCount(itemValue); break;
+            case RewardItem.KeyRare: MirrorServices.OfGame.ChangeChestRareCount(itemValue); break;
+            case RewardItem.KeyMyth: MirrorServices.OfGame.ChangeChestMythCount(itemValue); break;
             case RewardItem.TalentCore: IncreaseTalentCore(itemValue); break;
-            case RewardItem.ship_8: MirrorServices.SetShipUnlock(7); break;
+            case RewardItem.ship_8: MirrorServices.OfGame.SetShipUnlock(7); break;
             case RewardItem.ChallengeCoin: Game.State.Mirror.DataManager.SendChangeDataAsync(CHALLENGE_COIN, itemValue, "cd2"); break;
             case RewardItem.WingFreezeEnemy or RewardItem.WingBuffShield or RewardItem.WingHeal or RewardItem.WingEvil:
-                MirrorServices.CollectWing(itemKey.ToString());
+                MirrorServices.OfGame.CollectWing(itemKey.ToString());
                 break;
             case RewardItem.RepairTool: Game.State.Mirror.DataManager.SendChangeDataAsync(REPAIR_TOOL, itemValue, "cd2"); break;
             case RewardItem.D_Gear: Game.State.Mirror.DataManager.SendChangeDataAsync(D_GEAR, itemValue, "cd2"); break;
@@ -439,7 +439,7 @@ public static class CurrencyDataSystem
             },
             () => onFailed?.Invoke(new RequestResultFailed("Server error happened!")),
             "cd2");
-        MirrorServices.ForceShowWaiting();
+        MirrorServices.OfGame.ForceShowWaiting();
     }
 
     /// <summary>
@@ -453,14 +453,14 @@ public static class CurrencyDataSystem
             goldChangeListner?.Invoke(goldChange);
             OnCurrencyChange?.Invoke();
             SendSeasonalNotice();
-            MirrorServices.SaveLocalUserData(LocalSavingKind.Gold);
+            MirrorServices.OfGame.SaveLocalUserData(LocalSavingKind.Gold);
         }
 
         if (answer.ContainsKey(ENERGY))
         {
             EnergyClock.StampLastChange(TimeFromToGoogle.UtcNow());
             energyChangeListner?.Invoke(0);
-            MirrorServices.SaveLocalUserData(LocalSavingKind.Energy);
+            MirrorServices.OfGame.SaveLocalUserData(LocalSavingKind.Energy);
         }
     }
 
@@ -494,7 +494,7 @@ public static class CurrencyDataSystem
     {
         if (ServerLink.Manager is not null)
         {
-            ServerLink.Send(0, ValueFrames.HalloweenNoti(MirrorServices.SeasonalEventType()), false, null, null);
+            ServerLink.Send(0, ValueFrames.HalloweenNoti(MirrorServices.OfGame.SeasonalEventType()), false, null, null);
         }
     }
 }

@@ -174,12 +174,12 @@ public static class DataManager
         Datas.Clear();
         DataString.Clear();
         DataGroups.Clear();
-        foreach (var clear in MirrorServices.ClearRuntimeData)
+        foreach (var clear in MirrorServices.OfGame.ClearRuntimeData)
         {
             clear();
         }
 
-        MirrorServices.HomeClearCache?.Invoke();
+        MirrorServices.OfGame.HomeClearCache?.Invoke();
     }
 
     // ---- Sends ---------------------------------------------------------------------------
@@ -256,7 +256,7 @@ public static class DataManager
     {
         SendNew(tId => ValueFrames.ChangeGem(tId, (int)pos, changeVal), false, null, null);
         ChangeData(CurrencyDataSystem.GEM, changeVal);
-        MirrorServices.SaveLocalUserData(LocalSavingKind.Gem);
+        MirrorServices.OfGame.SaveLocalUserData(LocalSavingKind.Gem);
     }
 
     /// <summary>Builds the frame under a fresh transaction id and hands it to the socket manager, when there is one.</summary>
@@ -291,13 +291,13 @@ public static class DataManager
         () =>
         {
             caller?.Invoke();
-            MirrorServices.HideWaiting();
+            MirrorServices.OfGame.HideWaiting();
         };
 
     private static void SetDataAndHideWaitingUI(IReadOnlyDictionary<string, double> datas)
     {
         SetData(datas);
-        MirrorServices.HideWaiting();
+        MirrorServices.OfGame.HideWaiting();
     }
 
     // ---- Text conversions ----------------------------------------------------------------

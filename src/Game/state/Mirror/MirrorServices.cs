@@ -23,64 +23,63 @@ public interface IOfflineCurrencyCache
 }
 
 /// <summary>
-/// The neighbours the value mirror and the currency and booster facades call, set by their own
+/// The neighbours the value mirror and the currency and booster facades call, one per world, set by their own
 /// subsystems at boot. Until one is set the default does what the mirror can do alone, or nothing.
 /// </summary>
-public static class MirrorServices
+public sealed class MirrorServices : IWorldService<MirrorServices>
 {
     /// <summary>The full-screen waiting spinner.</summary>
-    public static Action ShowWaiting { get; set; } = static () => ServerProcessUI.Instance?.ShowWaiting();
+    public Action ShowWaiting { get; set; }
 
-    public static Action ForceShowWaiting { get; set; } = static () => ServerProcessUI.Instance?.ForceShowWaiting();
+    public Action ForceShowWaiting { get; set; }
 
-    public static Action HideWaiting { get; set; } = static () => ServerProcessUI.Instance?.HideWaiting();
+    public Action HideWaiting { get; set; }
 
     /// <summary>The local user record saves one kind of value from the mirror.</summary>
-    public static Action<LocalSavingKind> SaveLocalUserData { get; set; } = static _ => { };
+    public Action<LocalSavingKind> SaveLocalUserData { get; set; }
 
     /// <summary>False only while the game is played offline: currency changes then go to the offline change cache.</summary>
-    public static Func<bool> IsOnline { get; set; } = static () => true;
+    public Func<bool> IsOnline { get; set; }
 
-    public static IOfflineCurrencyCache? OfflineCache { get; set; }
+    public IOfflineCurrencyCache? OfflineCache { get; set; }
 
     /// <summary>The gem spend report of analytics (absolute amount, position).</summary>
-    public static Action<int, ConsumeGemPos> SpendGem { get; set; } = static (_, _) => { };
+    public Action<int, ConsumeGemPos> SpendGem { get; set; }
 
     /// <summary>The seasonal event's type (0 or 1) for the notice request after gold and gem changes.</summary>
-    public static Func<int> SeasonalEventType { get; set; } = static () => 0;
+    public Func<int> SeasonalEventType { get; set; }
 
     /// <summary>The battle session's record of the energy the last spend took: the battle reports it at its end.</summary>
-    public static Action<int> SetLastEnergyConsume { get; set; } = static v => global::Game.GameManager.LastEnergyConsume = v;
+    public Action<int> SetLastEnergyConsume { get; set; }
 
     /// <summary>Unlocks a ship (index from 0).</summary>
-    public static Action<int> SetShipUnlock { get; set; } = PelScripts.ShipDataManager.SetShipUnlock;
+    public Action<int> SetShipUnlock { get; set; }
 
     /// <summary>Adds a wing by its kind's name.</summary>
-    public static Action<string> CollectWing { get; set; } = static w => PelScripts.WingManager.Instance.CollectWing(w);
+    public Action<string> CollectWing { get; set; }
 
     /// <summary>Adds to the spin tickets ("SpinTicket").</summary>
-    public static Action<int> ChangeSpinTicket { get; set; } = static v => DataManager.SendChangeDataAsync("SpinTicket", v, "cd2");
+    public Action<int> ChangeSpinTicket { get; set; }
 
     /// <summary>Adds to the rare chest keys ("CR").</summary>
-    public static Action<int> ChangeChestRareCount { get; set; } = static v => ChangeChestCount("CR", v);
+    public Action<int> ChangeChestRareCount { get; set; }
 
     /// <summary>Adds to the myth chest keys ("CM").</summary>
-    public static Action<int> ChangeChestMythCount { get; set; } = static v => ChangeChestCount("CM", v);
+    public Action<int> ChangeChestMythCount { get; set; }
 
     /// <summary>The runtime data of other features that a restart clears with the mirror, in order.</summary>
-    public static List<Action> ClearRuntimeData { get; } = [];
+    public List<Action> ClearRuntimeData { get; } = [];
 
     /// <summary>The home set-up's cache clear, invoked last by a restart when set.</summary>
-    public static Action? HomeClearCache { get; set; }
+    public Action? HomeClearCache { get; set; }
 
-    public static void Reset()
+    private MirrorServices()
     {
         ShowWaiting = static () => ServerProcessUI.Instance?.ShowWaiting();
-        ForceShowWaiting = static () => ServerProcessUI.Instance?.ShowWaiting();
+        ForceShowWaiting = static () => ServerProcessUI.Instance?.ForceShowWaiting();
         HideWaiting = static () => ServerProcessUI.Instance?.HideWaiting();
         SaveLocalUserData = static _ => { };
         IsOnline = static () => true;
-        OfflineCache = null;
         SpendGem = static (_, _) => { };
         SeasonalEventType = static () => 0;
         SetLastEnergyConsume = static v => global::Game.GameManager.LastEnergyConsume = v;
@@ -89,9 +88,17 @@ public static class MirrorServices
         ChangeSpinTicket = static v => DataManager.SendChangeDataAsync("SpinTicket", v, "cd2");
         ChangeChestRareCount = static v => ChangeChestCount("CR", v);
         ChangeChestMythCount = static v => ChangeChestCount("CM", v);
-        ClearRuntimeData.Clear();
-        HomeClearCache = null;
     }
+
+    public static MirrorServices Create(World world) => new();
+
+    public static MirrorServices Of(World world) => world.Services.Get<MirrorServices>();
+
+    /// <summary>
+    /// The services of the attached game's world: the mirror and its facades are static (one mirror per attached
+    /// game), so code with no world of its own reaches them here. Before a world is attached it gets the defaults.
+    /// </summary>
+    public static MirrorServices OfGame => Game.App.GameRuntime.IsAttached ? Of(Game.App.GameRuntime.World) : new();
 
     private static void ChangeChestCount(string key, int value)
     {

@@ -111,7 +111,7 @@ public sealed partial class TeskOther
 
         if (forceShowWaiting)
         {
-            MirrorServices.ForceShowWaiting();
+            MirrorServices.Of(World).ForceShowWaiting();
         }
     }
 
@@ -128,7 +128,7 @@ public sealed partial class TeskOther
             onHandleChangeDayRealTime?.Invoke();
         }
 
-        MirrorServices.HideWaiting();
+        MirrorServices.Of(World).HideWaiting();
     }
 
     // ---- Clocks -------------------------------------------------------------------------

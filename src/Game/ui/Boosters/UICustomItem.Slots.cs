@@ -267,7 +267,7 @@ public sealed partial class UICustomItem
         _ => null,
     };
 
-    private static IDialogConfirm DefaultConfirm() => StateServices.DialogConfirm ?? new OlderDialogConfirmLink();
+    private static IDialogConfirm DefaultConfirm() => StateServices.OfGame.DialogConfirm ?? new OlderDialogConfirmLink();
 
     private static T? At<T>(IReadOnlyList<T?> list, int i)
         where T : class => i >= 0 && i < list.Count ? list[i] : null;

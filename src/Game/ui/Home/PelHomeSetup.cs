@@ -57,9 +57,9 @@ public sealed class PelHomeSetup : Singleton<PelHomeSetup>
 
     protected override void OnDestroyed()
     {
-        if (_raise is not null && Game.State.Mirror.MirrorServices.HomeClearCache == _raise)
+        if (_raise is not null && Game.State.Mirror.MirrorServices.Of(World).HomeClearCache == _raise)
         {
-            Game.State.Mirror.MirrorServices.HomeClearCache = null;
+            Game.State.Mirror.MirrorServices.Of(World).HomeClearCache = null;
         }
 
         TutorialManager.OnTutorialFinished = (Action?)Delegate.Remove(TutorialManager.OnTutorialFinished, (Action)SetupByTut) ?? (static () => { });
@@ -92,7 +92,7 @@ public sealed class PelHomeSetup : Singleton<PelHomeSetup>
         ClearCache += DailyGiftManager.ClearCache;
         ClearCache += DailyChallengeManager.ClearCache;
         _raise = RaiseClearCache;
-        Game.State.Mirror.MirrorServices.HomeClearCache = _raise;
+        Game.State.Mirror.MirrorServices.Of(World).HomeClearCache = _raise;
 
         while (WebSocketManager.Instance is null)
         {

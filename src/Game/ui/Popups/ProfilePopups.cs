@@ -299,7 +299,7 @@ namespace TeskBrailo
 
         public void SelectEvent()
         {
-            if (!Game.Equipment.UI.EquipmentUiServices.PassGate())
+            if (!Game.Equipment.UI.EquipmentUiServices.Of(World).PassGate())
             {
                 return;
             }

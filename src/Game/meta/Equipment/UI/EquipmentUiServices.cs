@@ -2,26 +2,39 @@ using Game.UI.Popups;
 
 namespace Game.Equipment.UI;
 
-/// <summary>What the equipment screens reach of the rest of the game, replaceable in tests.</summary>
-public static class EquipmentUiServices
+/// <summary>What the equipment screens reach of the rest of the game, one per world: a test sets its doubles on its own world's.</summary>
+public sealed class EquipmentUiServices : IWorldService<EquipmentUiServices>
 {
     /// <summary>The login type is online.</summary>
-    public static Func<bool> IsOnline { get; set; } = DefaultIsOnline;
+    public Func<bool> IsOnline { get; set; }
 
     /// <summary>The game socket is open, so a frame sent now goes out.</summary>
-    public static Func<bool> SocketOpen { get; set; } = DefaultSocketOpen;
+    public Func<bool> SocketOpen { get; set; }
 
     /// <summary>The response to an offline tap on a server-backed action (toast and a new login attempt).</summary>
-    public static Action RequireLogin { get; set; } = static () => Game.UI.Home.HomeServices.RequireLogin();
+    public Action RequireLogin { get; set; }
 
     /// <summary>The showroom index (from 0) of the ship in view.</summary>
-    public static Func<int> ShipInView { get; set; } = static () => PelScripts.UpgradeSceneController.Instance?.CurrentShip ?? 0;
+    public Func<int> ShipInView { get; set; }
 
     /// <summary>A UI click sound.</summary>
-    public static Action PlayClick { get; set; } = static () => { };
+    public Action PlayClick { get; set; }
+
+    private EquipmentUiServices()
+    {
+        IsOnline = DefaultIsOnline;
+        SocketOpen = DefaultSocketOpen;
+        RequireLogin = static () => Game.UI.Home.HomeServices.RequireLogin();
+        ShipInView = static () => PelScripts.UpgradeSceneController.Instance?.CurrentShip ?? 0;
+        PlayClick = static () => { };
+    }
+
+    public static EquipmentUiServices Create(World world) => new();
+
+    public static EquipmentUiServices Of(World world) => world.Services.Get<EquipmentUiServices>();
 
     /// <summary>The online gate of every equipment command: online and a live socket, else the login requirement runs.</summary>
-    public static bool PassGate()
+    public bool PassGate()
     {
         if (IsOnline() && SocketOpen())
         {
@@ -30,15 +43,6 @@ public static class EquipmentUiServices
 
         RequireLogin();
         return false;
-    }
-
-    public static void Reset()
-    {
-        IsOnline = DefaultIsOnline;
-        SocketOpen = DefaultSocketOpen;
-        RequireLogin = static () => Game.UI.Home.HomeServices.RequireLogin();
-        ShipInView = static () => PelScripts.UpgradeSceneController.Instance?.CurrentShip ?? 0;
-        PlayClick = static () => { };
     }
 
     private static bool DefaultIsOnline() => EquipmentWSExtension.Hooks.IsOnline();

@@ -158,8 +158,8 @@ public sealed class FusePopup : Component
             return;
         }
 
-        EquipmentUiServices.PlayClick();
-        if (!EquipmentUiServices.PassGate())
+        EquipmentUiServices.Of(World).PlayClick();
+        if (!EquipmentUiServices.Of(World).PassGate())
         {
             return;
         }

@@ -167,7 +167,7 @@ public sealed class InventoryUI : Component
 
         _enableSkipped = false;
 
-        if (EquipmentUiServices.IsOnline() && !EquipmentWSExtension.IsFetchedItems)
+        if (EquipmentUiServices.Of(World).IsOnline() && !EquipmentWSExtension.IsFetchedItems)
         {
             // The reply raises "RefreshInventoryUI" with 1, which builds the grid.
             EquipmentWSExtension.CreateFetchItemReq(EquipmentWSExtension.Socket, true);
@@ -552,10 +552,10 @@ public sealed class InventoryUI : Component
 
     public void OpenCraftUIEvent()
     {
-        EquipmentUiServices.PlayClick();
-        if (!EquipmentUiServices.IsOnline())
+        EquipmentUiServices.Of(World).PlayClick();
+        if (!EquipmentUiServices.Of(World).IsOnline())
         {
-            EquipmentUiServices.RequireLogin();
+            EquipmentUiServices.Of(World).RequireLogin();
             return;
         }
 

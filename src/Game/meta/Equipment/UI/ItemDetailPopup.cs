@@ -147,7 +147,7 @@ public sealed class ItemDetailPopup : PopUpBase
         Setup(item);
         SetBottom(showType);
         IsBlockUpgradeBtn = false;
-        if (IxEventConfigs.Tutorial.IsEquipment && EquipmentUiServices.IsOnline() && _tutorialChain == 0)
+        if (IxEventConfigs.Tutorial.IsEquipment && EquipmentUiServices.Of(World).IsOnline() && _tutorialChain == 0)
         {
             _tutorialChain = 1;
             CallLater("tutorial", 0.8f, () => _ = UpgradeStep());
@@ -490,7 +490,7 @@ public sealed class ItemDetailPopup : PopUpBase
             return;
         }
 
-        if (!EquipmentUiServices.PassGate())
+        if (!EquipmentUiServices.Of(World).PassGate())
         {
             return;
         }
@@ -545,13 +545,13 @@ public sealed class ItemDetailPopup : PopUpBase
     public void EquipEvent()
     {
         // A closed popup answers nothing: its last item must not be worn by a stray tap.
-        if (!Object.ActiveInHierarchy || itemCurrent?.Data is not { } d || !EquipmentUiServices.PassGate())
+        if (!Object.ActiveInHierarchy || itemCurrent?.Data is not { } d || !EquipmentUiServices.Of(World).PassGate())
         {
             return;
         }
 
         // The lock of the ship in view comes first, so a refused equip leaves the item where it was.
-        var ship = EquipmentUiServices.ShipInView();
+        var ship = EquipmentUiServices.Of(World).ShipInView();
         if (!ShipDataManager.GetShipUnlock(ship))
         {
             ToastManager.instance?.Show("You need to unlock the ship first!", 1f);
@@ -589,7 +589,7 @@ public sealed class ItemDetailPopup : PopUpBase
 
     public void UnEquipEvent()
     {
-        if (itemCurrent?.Data is not { ShipEquipt: > 0 } d || !EquipmentUiServices.PassGate())
+        if (itemCurrent?.Data is not { ShipEquipt: > 0 } d || !EquipmentUiServices.Of(World).PassGate())
         {
             return;
         }

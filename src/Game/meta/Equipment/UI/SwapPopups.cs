@@ -310,7 +310,7 @@ namespace PelScripts
             }
 
             // Nothing changes here unless the swap frame can go out now.
-            if (!Game.Equipment.UI.EquipmentUiServices.PassGate())
+            if (!Game.Equipment.UI.EquipmentUiServices.Of(World).PassGate())
             {
                 return;
             }
@@ -333,9 +333,9 @@ namespace PelScripts
         }
 
         /// <summary>The ship in view when it is unlocked, else the lowest unlocked ship, else 0.</summary>
-        public static int ProcessCurrentShipIndex()
+        public int ProcessCurrentShipIndex()
         {
-            var current = EquipmentUiServices.ShipInView();
+            var current = EquipmentUiServices.Of(World).ShipInView();
             if (ShipDataManager.GetShipUnlock(current))
             {
                 return current;
