@@ -42,7 +42,6 @@ public sealed class PvPSetup(ICommandFeatures inner) : IChainedCommandFeatures
             SceneFlowServices.PvPRankingDataArrived = static () => PvPSeasonMirror.GetRankingDataSuccess;
         }
 
-        PvPRoomLinks.Install();
         if (IsDefault(SceneFlowServices.ReconnectPvP))
         {
             SceneFlowServices.ReconnectPvP = PvPWSExtension.ReconnectPvP;

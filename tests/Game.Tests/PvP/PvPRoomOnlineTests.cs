@@ -31,7 +31,7 @@ public sealed partial class PvPRoomOnlineTests
         PvPWSExtension.Links = new PvPLinks();
         PvPSeasonMirror.Reset();
         PvPSeasonCalls.Reset();
-        PvPRoomLinks.Toast = (text, _) => _toasts.Add(text);
+        PvPRoomLinks.Of(s.World).Toast = (text, _) => _toasts.Add(text);
         PvPSetup.Install();
         ServerValues.SetData("SL1", 1);
         ServerValues.SetData("SL2", 1);
@@ -55,7 +55,6 @@ public sealed partial class PvPRoomOnlineTests
             IxPvPConfig.Instance = new IxPvPConfig();
             PvPSeasonMirror.Reset();
             PvPSeasonCalls.Reset();
-            PvPRoomLinks.Toast = (text, seconds) => ToastManager.instance?.Show(text, seconds);
             ServerValues.ClearAllData();
             ZuEncryptedData.DeleteKey("NameUser");
         }

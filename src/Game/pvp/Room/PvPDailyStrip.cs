@@ -108,20 +108,20 @@ public sealed class PvPDailyStrip : Component
 
     public void OnMainBtnClick(int index)
     {
-        PvPRoomLinks.Click();
+        PvPRoomLinks.Of(World).Click();
         switch (PvPSeasonMirror.GetDailyDataSuccess ? PvPSeasonMirror.ProcessStatus(index) : 0)
         {
             case 0:
-                PvPRoomLinks.Toast(NotReachedToast, 1f);
+                PvPRoomLinks.Of(World).Toast(NotReachedToast, 1f);
                 return;
             case 2:
-                PvPRoomLinks.Toast(ClaimedToast, 1f);
+                PvPRoomLinks.Of(World).Toast(ClaimedToast, 1f);
                 return;
         }
 
         if (!PvPSeasonCalls.ClaimPvPDailyReward(index))
         {
-            PvPRoomLinks.Toast(OfflineToast, 1f);
+            PvPRoomLinks.Of(World).Toast(OfflineToast, 1f);
             return;
         }
 

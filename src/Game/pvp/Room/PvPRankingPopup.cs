@@ -185,7 +185,7 @@ public sealed class PvPRankingPopup : Component
 
     public void OnClaimAllBtnClick()
     {
-        PvPRoomLinks.Click();
+        PvPRoomLinks.Of(World).Click();
         if (!PvPSeasonCalls.RequestClaimEndSeason(OnClaimAnswered))
         {
             return; // one claim at a time
@@ -204,7 +204,7 @@ public sealed class PvPRankingPopup : Component
             {
                 PvPSeasonCalls.ForgetClaim();
                 ServerProcessUI.Instance?.HideWaiting();
-                PvPRoomLinks.Toast(NoAnswerToast, 1f);
+                PvPRoomLinks.Of(World).Toast(NoAnswerToast, 1f);
                 yield break;
             }
 
@@ -231,7 +231,7 @@ public sealed class PvPRankingPopup : Component
 
     public void OnResetBtnClick()
     {
-        PvPRoomLinks.Click();
+        PvPRoomLinks.Of(World).Click();
         PvPSeasonCalls.ResetToNewSeason();
         PvPSeasonMirror.ResetToNewSeason();
         _claimAllBtn.Object.SetActive(false);
@@ -270,7 +270,7 @@ public sealed class PvPRankingPopup : Component
 
     public void OnInfoPurchasePackBtnClick()
     {
-        PvPRoomLinks.Click();
+        PvPRoomLinks.Of(World).Click();
         _passTxt.Text = "PLUS adds the plus track's rewards of every rank you reach; PREMIUM adds the premium track's. "
             + "Bought after the season ended, a pass pays at once.";
         RefreshPassButtons();
@@ -308,7 +308,7 @@ public sealed class PvPRankingPopup : Component
             }
             else if (!cancelled)
             {
-                PvPRoomLinks.Toast(PaymentFailToast, 1f);
+                PvPRoomLinks.Of(World).Toast(PaymentFailToast, 1f);
             }
         });
     }
@@ -322,7 +322,7 @@ public sealed class PvPRankingPopup : Component
             if (World.Clock.UnscaledTime - start >= AnswerTimeout)
             {
                 Lock(false);
-                PvPRoomLinks.Toast(NoAnswerToast, 1f);
+                PvPRoomLinks.Of(World).Toast(NoAnswerToast, 1f);
                 yield break;
             }
 
