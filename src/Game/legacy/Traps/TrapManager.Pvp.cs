@@ -86,7 +86,7 @@ public sealed partial class TrapManager
     }
 
     private static double DefaultPvpTime() =>
-        TimeController.RelaySeconds() ?? (Game.App.GameRuntime.IsAttached ? Game.App.GameRuntime.World.Clock.UnscaledTimeAsDouble : 0);
+        !Game.App.GameRuntime.IsAttached ? 0 : PvPMatchLinks.Of(Game.App.GameRuntime.World).RelaySeconds() ?? Game.App.GameRuntime.World.Clock.UnscaledTimeAsDouble;
 
     private static PVPType? DefaultPvpType() => PvPGameFlowHandler.hasInstance ? PvPGameFlowHandler.Instance.Config?.pvpType : null;
 
