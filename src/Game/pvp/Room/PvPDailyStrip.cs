@@ -24,12 +24,6 @@ public sealed class PvPDailyStrip : Component
     private UiText _pointTxt = null!;
     private UiText _resetTxt = null!;
 
-    /// <summary>Pays a claimed row (reward kinds and amounts); the game's reward grant by default.</summary>
-    public static Action<RewardItem[], int[]> Grant { get; set; } =
-        static (kinds, amounts) => PelUtilEquipmentAndItem.ClaimRewardBase(kinds, amounts, ConsumeGemPos.NONE, null);
-
-    public static Action<int> AddBattlePassPoints { get; set; } = static points => BattlePassManager.IncreaseBpPoint(points, true);
-
     public string RowText(int index) => _rowTexts[index].Text;
 
     public string PointText => _pointTxt.Text;
@@ -127,8 +121,9 @@ public sealed class PvPDailyStrip : Component
 
         var (kinds, amounts) = ProcessReward(index);
         PvPSeasonMirror.ClaimDailyReward(index);
-        AddBattlePassPoints(PvPSeasonMirror.BpRewardPoint[index]);
-        Grant(kinds, amounts);
+        var links = PvPRoomLinks.Of(World);
+        links.AddBattlePassPoints(PvPSeasonMirror.BpRewardPoint[index]);
+        links.Grant(kinds, amounts);
         World.Log.Info("PvP room: daily reward " + index.ToString(CultureInfo.InvariantCulture) + " claimed");
         _screen.RaiseRewardClaim();
     }

@@ -37,12 +37,6 @@ public sealed class PvPRankingPopup : Component
     private UiText _premiumPriceTxt = null!;
     private bool _locked;
 
-    /// <summary>Buys a store product; the answer is (success, cancelled). The game's store by default.</summary>
-    public static Action<ShopID, Action<bool, bool>> Purchase { get; set; } = static (product, answer) =>
-        InAppManager.instance?.PurchaseProduct(product, null, result => answer(result.success, result.cancel));
-
-    public static Action<RewardItem[], int[]> Grant { get; set; } = static (kinds, amounts) => PvPDailyStrip.Grant(kinds, amounts);
-
     public bool ClaimVisible => _claimAllBtn.Object.ActiveSelf;
 
     public bool ResetVisible => _resetBtn.Object.ActiveSelf;
@@ -221,11 +215,11 @@ public sealed class PvPRankingPopup : Component
         UpdateUI();
     }
 
-    private static void GrantList(List<RewardBonus> list)
+    private void GrantList(List<RewardBonus> list)
     {
         if (list.Count > 0)
         {
-            Grant([.. list.Select(x => x.RewardItem)], [.. list.Select(x => x.Amount)]);
+            PvPRoomLinks.Of(World).Grant([.. list.Select(x => x.RewardItem)], [.. list.Select(x => x.Amount)]);
         }
     }
 
@@ -293,7 +287,7 @@ public sealed class PvPRankingPopup : Component
         Lock(true);
         var answered = false;
         StartRoutine(PurchaseTimeout(() => answered));
-        Purchase(plus ? ShopID.arenaplus : ShopID.arenapremium, (success, cancelled) =>
+        PvPRoomLinks.Of(World).Purchase(plus ? ShopID.arenaplus : ShopID.arenapremium, (success, cancelled) =>
         {
             if (answered)
             {

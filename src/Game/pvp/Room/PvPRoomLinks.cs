@@ -1,6 +1,9 @@
+using PelScripts;
+using TeskBrailo;
+
 namespace Game.PvP;
 
-/// <summary>What the room screen reads of the account and the rest of the game, and the chat invitation's road in.</summary>
+/// <summary>What the room screen reads of the account and the rest of the game (its grants and store among them), and the chat invitation's road in; one per world.</summary>
 public sealed class PvPRoomLinks : IWorldService<PvPRoomLinks>
 {
     private string? _pendingJoin;
@@ -13,6 +16,10 @@ public sealed class PvPRoomLinks : IWorldService<PvPRoomLinks>
         SendInvitation = () => ChatContentUI.SendGlobalPrivateJoinPvPRoom(world);
         Toast = static (text, seconds) => ToastManager.instance?.Show(text, seconds);
         Click = static () => SoundManager.instance?.PlaySoundUI("ClickButtonMachine");
+        Grant = static (kinds, amounts) => PelUtilEquipmentAndItem.ClaimRewardBase(kinds, amounts, ConsumeGemPos.NONE, null);
+        AddBattlePassPoints = static points => BattlePassManager.IncreaseBpPoint(points, true);
+        Purchase = static (product, answer) =>
+            InAppManager.instance?.PurchaseProduct(product, null, result => answer(result.success, result.cancel));
     }
 
     // The name the pilot chose, as the profile shows it; the account's own ("Pilot-xxxx") only until one is chosen.
@@ -27,6 +34,14 @@ public sealed class PvPRoomLinks : IWorldService<PvPRoomLinks>
     public Action<string, float> Toast { get; set; }
 
     public Action Click { get; set; }
+
+    /// <summary>Pays a claimed daily row or ranking reward (reward kinds and amounts); the game's reward grant by default.</summary>
+    public Action<RewardItem[], int[]> Grant { get; set; }
+
+    public Action<int> AddBattlePassPoints { get; set; }
+
+    /// <summary>Buys a store product; the answer is (success, cancelled). The game's store by default.</summary>
+    public Action<ShopID, Action<bool, bool>> Purchase { get; set; }
 
     public static PvPRoomLinks Create(World world) => new(world);
 
