@@ -20,8 +20,6 @@ public sealed class PvPSetup(ICommandFeatures inner) : IChainedCommandFeatures
         {
             CommandServices.Current.Features = new PvPSetup(CommandServices.Current.Features);
         }
-
-        PvPRoomLinks.Install();
     }
 
     /// <summary>The PvP room's loader on the world's scene flow: it sends "psg" and "pdg" and waits on the mirror.</summary>

@@ -29,13 +29,13 @@ public sealed class ChatMood : Component
 
     public bool IsShown => Object.ActiveSelf;
 
-    protected override void OnStarted() => msg = [.. MessageKeys.Select(RealtimeChatServices.Localize)];
+    protected override void OnStarted() => msg = [.. MessageKeys.Select(RealtimeChatServices.Of(World).Localize)];
 
     public void ShowMessage(int chatCode)
     {
         if (msg.Length == 0)
         {
-            msg = [.. MessageKeys.Select(RealtimeChatServices.Localize)];
+            msg = [.. MessageKeys.Select(RealtimeChatServices.Of(World).Localize)];
         }
 
         var hideEmotes = GameRuntime.World.Preferences.GetInt(InGameChatManager.SettingKey, 1) == 0;
@@ -76,6 +76,8 @@ public sealed class ChatMood : Component
 /// </summary>
 public sealed class InGameChatManager : Component
 {
+    private RealtimeChatServices ChatServices => RealtimeChatServices.Of(World);
+
     public const string SettingKey = "chatSetting";
     public const float ClearDelay = 2f;
     public const float CoolDown = 6f;
@@ -117,7 +119,7 @@ public sealed class InGameChatManager : Component
     /// <summary>Whether the duel is the arena mode (its after-match buttons are switched off).</summary>
     public static Func<bool> IsArena { get; set; } = static () => false;
 
-    private static Engine.Preferences.PreferenceStore Prefs => GameRuntime.World.Preferences;
+    private Engine.Preferences.PreferenceStore Prefs => World.Preferences;
 
     protected override void OnCreated() => s_byWorld.AddOrUpdate(World, this);
 
@@ -281,7 +283,7 @@ public sealed class InGameChatManager : Component
         {
             if (label is not null)
             {
-                label.Text = RealtimeChatServices.Localize("txt_accepted");
+                label.Text = ChatServices.Localize("txt_accepted");
             }
 
             replayNoti?.SetActive(false);
@@ -289,7 +291,7 @@ public sealed class InGameChatManager : Component
         }
         else if (status == RegisterStatus.Waiting && label is not null)
         {
-            label.Text = RealtimeChatServices.Localize("txt_accept");
+            label.Text = ChatServices.Localize("txt_accept");
         }
 
         if (chat && status is RegisterStatus.OK or RegisterStatus.Waiting)

@@ -60,7 +60,7 @@ public static class QuickChatTemplate
 
         if (!world.Templates.Contains(PanelTemplate))
         {
-            world.Templates.Register(PanelTemplate, b => BuildPanel(new UiMaker(b)));
+            world.Templates.Register(PanelTemplate, b => BuildPanel(world, new UiMaker(b)));
             world.Templates.Register(BubbleTemplate, b => BuildBubble(new UiMaker(b)));
         }
     }
@@ -74,7 +74,7 @@ public static class QuickChatTemplate
         return mood;
     }
 
-    private static SceneObject BuildPanel(UiMaker make)
+    private static SceneObject BuildPanel(World world, UiMaker make)
     {
         var root = make.Rect("QuickChat", null).At(new Vector2(0.5f), Vector2.Zero, new Vector2(150, 110));
         var chat = root.Object.AddComponent<InGameChatManager>();
@@ -102,7 +102,7 @@ public static class QuickChatTemplate
         for (var i = 0; i < chat.moodMsgButtons.Length; i++)
         {
             var key = ChatMood.MessageKeys[i];
-            var button = PopupWidgets.ButtonAt(make, key, panel.Object, RealtimeChatServices.Localize(key),
+            var button = PopupWidgets.ButtonAt(make, key, panel.Object, RealtimeChatServices.Of(world).Localize(key),
                 new Vector2(0.5f, 1), new Vector2(0, -170 - (i * 94)), new Vector2(520, 84));
             chat.moodMsgButtons[i] = button;
         }

@@ -13,9 +13,8 @@ public sealed class ChatClanButtonTests : ClanServerPopupFixture, IClassFixture<
     public ChatClanButtonTests(LocalBackend backend)
         : base(backend)
     {
-        RealtimeChatServices.Reset();
-        RealtimeChatServices.Toast = _toasts.Add;
-        RealtimeChatServices.ClickSound = static () => { };
+        RealtimeChatServices.Of(World).Toast = _toasts.Add;
+        RealtimeChatServices.Of(World).ClickSound = static () => { };
         World.Preferences.SetString("currentID", Me.Id);
         var canvas = World.CreateObject("HostCanvas");
         canvas.AddComponent<Canvas>();
@@ -29,12 +28,6 @@ public sealed class ChatClanButtonTests : ClanServerPopupFixture, IClassFixture<
         _clanView.Show();
         Host.Step();
         Assert.True(_clanView.Object.ActiveInHierarchy);
-    }
-
-    public override void Dispose()
-    {
-        RealtimeChatServices.Reset();
-        base.Dispose();
     }
 
     private bool PageShown => UiClanHome.hasInstance && UiClanHome.Instance!.IsShowed;
@@ -62,7 +55,7 @@ public sealed class ChatClanButtonTests : ClanServerPopupFixture, IClassFixture<
         }
         else
         {
-            Assert.Equal([RealtimeChatServices.Localize("msg_pass_x_lv_campaign_first").Replace("{0}", "20", StringComparison.Ordinal)], _toasts);
+            Assert.Equal([RealtimeChatServices.Of(World).Localize("msg_pass_x_lv_campaign_first").Replace("{0}", "20", StringComparison.Ordinal)], _toasts);
         }
     }
 
@@ -72,7 +65,7 @@ public sealed class ChatClanButtonTests : ClanServerPopupFixture, IClassFixture<
         DecodeData.Set(GAMESTATE.LEVEL, 25);
         World.Preferences.SetString("NameUser", "");
         Action? named = null;
-        RealtimeChatServices.AskName = ok => named = ok;
+        RealtimeChatServices.Of(World).AskName = ok => named = ok;
 
         _clanView.goClanButton!.OnClick.Invoke();
         Host.StepSeconds(0.4f);

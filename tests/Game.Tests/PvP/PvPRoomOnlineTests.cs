@@ -31,7 +31,7 @@ public sealed partial class PvPRoomOnlineTests
         PvPWSExtension.Links = new PvPLinks();
         PvPSeasonMirror.Reset();
         PvPSeasonCalls.Reset();
-        PvPRoomLinks.Toast = (text, _) => _toasts.Add(text);
+        PvPRoomLinks.Of(s.World).Toast = (text, _) => _toasts.Add(text);
         PvPSetup.Install();
         PvPSetup.AttachSceneFlow(s.World);
         ServerValues.SetData("SL1", 1);
@@ -55,7 +55,6 @@ public sealed partial class PvPRoomOnlineTests
             IxPvPConfig.Instance = new IxPvPConfig();
             PvPSeasonMirror.Reset();
             PvPSeasonCalls.Reset();
-            PvPRoomLinks.Toast = (text, seconds) => ToastManager.instance?.Show(text, seconds);
             ServerValues.ClearAllData();
             ZuEncryptedData.DeleteKey("NameUser");
         }
@@ -156,37 +155,30 @@ public sealed partial class PvPRoomOnlineTests
 
         await book.EndSeasonNowAsync();
         var granted = new List<RewardItem>();
-        PvPRankingPopup.Grant = (kinds, _) => granted.AddRange(kinds);
-        try
-        {
-            var screen = EnterRoom(s);
-            Assert.Equal("195/350", screen.PointText); // the ended season's points until the reset
-            s.Settle(() => screen.Ranking.Object.ActiveSelf, "the ranking opening by itself");
-            Assert.True(screen.Ranking.ClaimVisible);
-            Assert.False(screen.Ranking.ResetVisible);
+        PvPRoomLinks.Of(s.World).Grant = (kinds, _) => granted.AddRange(kinds);
+        var screen = EnterRoom(s);
+        Assert.Equal("195/350", screen.PointText); // the ended season's points until the reset
+        s.Settle(() => screen.Ranking.Object.ActiveSelf, "the ranking opening by itself");
+        Assert.True(screen.Ranking.ClaimVisible);
+        Assert.False(screen.Ranking.ResetVisible);
 
-            screen.ShowSelectPrivateOrPublic();
-            Assert.Contains(PvPRanking.ClaimFirstToast, _toasts);
-            Assert.DoesNotContain(s.World.FindObjectsOfType<UiInputField>(), f => f.Object.ActiveInHierarchy); // the chooser stays shut
+        screen.ShowSelectPrivateOrPublic();
+        Assert.Contains(PvPRanking.ClaimFirstToast, _toasts);
+        Assert.DoesNotContain(s.World.FindObjectsOfType<UiInputField>(), f => f.Object.ActiveInHierarchy); // the chooser stays shut
 
-            screen.Ranking.OnClaimAllBtnClick();
-            screen.Ranking.OnClaimAllBtnClick(); // a second press while the first is pending sends nothing
-            s.Settle(() => screen.Ranking.ResetVisible, "the claim's answer");
-            Assert.Equal(3, granted.Count(k => k == RewardItem.Gold)); // free track, ranks 0 to 2
-            Assert.True(PvPSeasonMirror.MayPlay());
-            Assert.Single(s.Received(), f => f.Contains("\"c\":\"psc\"", StringComparison.Ordinal));
+        screen.Ranking.OnClaimAllBtnClick();
+        screen.Ranking.OnClaimAllBtnClick(); // a second press while the first is pending sends nothing
+        s.Settle(() => screen.Ranking.ResetVisible, "the claim's answer");
+        Assert.Equal(3, granted.Count(k => k == RewardItem.Gold)); // free track, ranks 0 to 2
+        Assert.True(PvPSeasonMirror.MayPlay());
+        Assert.Single(s.Received(), f => f.Contains("\"c\":\"psc\"", StringComparison.Ordinal));
 
-            screen.Ranking.OnResetBtnClick();
-            Assert.True(screen.Ranking.InputLocked);
-            s.Settle(() => !screen.Ranking.InputLocked, "the reset's lock");
-            Assert.StartsWith("Season end in", screen.Ranking.HintText, StringComparison.Ordinal);
-            Assert.Equal("0/50", screen.PointText);
-            var (standing, _) = await book.ReadWithRewardsAsync(SessionScope.Account);
-            Assert.Equal(standing.Season, standing.RewardSeason);
-        }
-        finally
-        {
-            PvPRankingPopup.Grant = (kinds, amounts) => PvPDailyStrip.Grant(kinds, amounts);
-        }
+        screen.Ranking.OnResetBtnClick();
+        Assert.True(screen.Ranking.InputLocked);
+        s.Settle(() => !screen.Ranking.InputLocked, "the reset's lock");
+        Assert.StartsWith("Season end in", screen.Ranking.HintText, StringComparison.Ordinal);
+        Assert.Equal("0/50", screen.PointText);
+        var (standing, _) = await book.ReadWithRewardsAsync(SessionScope.Account);
+        Assert.Equal(standing.Season, standing.RewardSeason);
     });
 }

@@ -10,8 +10,6 @@ namespace RealtimeChatTests;
 [Collection(GameStaticsCollection.Name)]
 public sealed class ChatAppIdTests : GameWorldFixture
 {
-    public ChatAppIdTests() => RealtimeChatServices.Reset();
-
     [Theory]
     [InlineData("chat-from-login", "", "chat-from-login")]
     [InlineData("chat-from-login", "backend phrase", "chat-from-login")]
@@ -27,6 +25,6 @@ public sealed class ChatAppIdTests : GameWorldFixture
             "install" => ChatClient.ApplicationIdFor(SecuritySettings.Current.MessagePassPhrase),
             _ => expected,
         };
-        Assert.Equal(want, RealtimeChatServices.AppId());
+        Assert.Equal(want, RealtimeChatServices.Of(World).AppId());
     }
 }

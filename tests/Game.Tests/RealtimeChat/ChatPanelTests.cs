@@ -16,15 +16,16 @@ public abstract class ChatPanelFixture : GameWorldFixture
         ResetChat();
         // An account's chat id here is the account itself, proven by "token-" and the account.
         Service = new LoopbackChatService(App, static (account, token) => token == "token-" + account ? account : null);
-        RealtimeChatServices.Credentials = static () => ("AAAAAAAAAA", "token-AAAAAAAAAA");
-        RealtimeChatServices.ChatIdOf = static account => account;
-        RealtimeChatServices.Transport = Service.CreateTransport;
-        RealtimeChatServices.AppId = static () => App;
-        RealtimeChatServices.CountryCode = static () => "de";
-        RealtimeChatServices.IsReachable = () => Reachable;
-        RealtimeChatServices.Toast = Toasts.Add;
-        RealtimeChatServices.ClickSound = static () => { };
-        RealtimeChatServices.Confirm = (text, yes, no) => Dialogs.Add((text, yes, no));
+        var chat = RealtimeChatServices.Of(World);
+        chat.Credentials = static () => ("AAAAAAAAAA", "token-AAAAAAAAAA");
+        chat.ChatIdOf = static account => account;
+        chat.Transport = Service.CreateTransport;
+        chat.AppId = static () => App;
+        chat.CountryCode = static () => "de";
+        chat.IsReachable = () => Reachable;
+        chat.Toast = Toasts.Add;
+        chat.ClickSound = static () => { };
+        chat.Confirm = (text, yes, no) => Dialogs.Add((text, yes, no));
         World.Preferences.SetString("NameUser", "Ann");
         Host.Step();
         var canvasObject = World.CreateObject("HostCanvas");
@@ -69,7 +70,6 @@ public abstract class ChatPanelFixture : GameWorldFixture
 
     private static void ResetChat()
     {
-        RealtimeChatServices.Reset();
         ChatEvents.Reset();
         FriendInfomation.Reset();
         InGameChatManager.Send = static code => global::GameManager.Instance?.SendShortChat(code);

@@ -55,7 +55,7 @@ internal static class ChatPilots
         }
     }
 
-    /// <summary>Both chats disconnected, the first world attached again, the chat seams reset, the server and its folder gone.</summary>
+    /// <summary>Both chats disconnected, the first world attached again, the chat events reset, the server and its folder gone.</summary>
     public static async Task EndAsync(HeadlessHost first, HeadlessHost second, Server.LocalGameServer? server, string folder)
     {
         On(second, () => ChatHandler.Existing?.Disconnected());
@@ -63,7 +63,6 @@ internal static class ChatPilots
         GameRuntime.Attach(first.World);
         ZuEncryptedData.Attach(first.World.Preferences);
         ItemManager.isHome = false;
-        RealtimeChatServices.Reset();
         ChatEvents.Reset();
         if (server is not null)
         {

@@ -47,17 +47,21 @@ public sealed class ClanHistoryTests : GameWorldFixture, IAsyncLifetime
         Assert.Equal(0, await _annPilot.StatusAsync(new ApproveJoinClanRequest { reqId = ask.reqId, accept = true }));
         _channel = ClanServer.ClanChannel(clanId);
 
-        RealtimeChatServices.Reset();
         ChatEvents.Reset();
-        RealtimeChatServices.Transport = Platform.Net.Chat.ChatClient.WebSocket(_server.ChatAddress.ToString());
-        RealtimeChatServices.AppId = static () => App;
         var ann = (Account: _annPilot.Id, Token: _server.IssueToken(_annPilot.Id));
         var bob = (Account: _bobPilot.Id, Token: _server.IssueToken(_bobPilot.Id));
-        RealtimeChatServices.Credentials = () => GameRuntime.World == World ? ann : bob;
-        RealtimeChatServices.CountryCode = () => "US";
-        RealtimeChatServices.ClickSound = static () => { };
-        RealtimeChatServices.IsReachable = static () => true;
-        RealtimeChatServices.Confirm = static (_, _, _) => { };
+        foreach (var (world, pilot) in new[] { (World, ann), (_bob.World, bob) })
+        {
+            var chat = RealtimeChatServices.Of(world);
+            chat.Transport = Platform.Net.Chat.ChatClient.WebSocket(_server.ChatAddress.ToString());
+            chat.AppId = static () => App;
+            chat.Credentials = () => pilot;
+            chat.CountryCode = static () => "US";
+            chat.ClickSound = static () => { };
+            chat.IsReachable = static () => true;
+            chat.Confirm = static (_, _, _) => { };
+        }
+
         ItemManager.isHome = true;
 
         // Bob's chat nickname is one he typed; the history names him as the server knows him.

@@ -97,7 +97,7 @@ public sealed class QuickChatTemplateTests : GameWorldFixture
     [InlineData(true, true, true, "txt_accepted", false, true)]
     public void The_after_match_chat_offer_shows_its_status(bool mine, bool theirs, bool labelShown, string text, bool interactable, bool noti)
     {
-        RealtimeChatServices.Localize = static key => key;
+        RealtimeChatServices.Of(World).Localize = static key => key;
         _chat.replayNoti!.SetActive(true);
         _chat.isRegisterGoChat = mine;
         _chat.isOptRegisterGoChat = theirs;
@@ -111,13 +111,12 @@ public sealed class QuickChatTemplateTests : GameWorldFixture
         Assert.Equal(interactable, _chat.goChatAfterMatchButton!.Interactable);
         Assert.Equal(noti, _chat.goChatNoti!.ActiveSelf);
         Assert.Equal(!(mine && theirs), _chat.replayNoti.ActiveSelf);
-        RealtimeChatServices.Reset();
     }
 
     [Fact]
     public void An_accepted_replay_clears_its_notices_and_the_arena_switches_the_offers_off()
     {
-        RealtimeChatServices.Localize = static key => key;
+        RealtimeChatServices.Of(World).Localize = static key => key;
         _chat.replayNoti!.SetActive(true);
         _chat.panelNoti!.SetActive(true);
         _chat.isRegisterReplay = _chat.isOptRegisterReplay = true;
@@ -127,6 +126,5 @@ public sealed class QuickChatTemplateTests : GameWorldFixture
         Assert.False(_chat.panelNoti.ActiveSelf);
         Assert.False(_chat.replayAfterMatchButton!.Interactable);
         Assert.False(_chat.goChatNoti!.ActiveSelf);
-        RealtimeChatServices.Reset();
     }
 }

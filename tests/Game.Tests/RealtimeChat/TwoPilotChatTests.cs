@@ -26,18 +26,22 @@ public sealed class TwoPilotChatTests : GameWorldFixture, IAsyncLifetime
     {
         _folder = Path.Combine(Path.GetTempPath(), "chat-two-" + Guid.NewGuid().ToString("N"));
         _server = await LocalGameServer.StartAsync(new LocalGameServerOptions { DataFolder = _folder, ChatAppId = App });
-        RealtimeChatServices.Reset();
         ChatEvents.Reset();
         var url = _server.ChatAddress.ToString();
-        RealtimeChatServices.Transport = Platform.Net.Chat.ChatClient.WebSocket(url);
-        RealtimeChatServices.AppId = static () => App;
         var ann = (Account: "ann", Token: _server.IssueToken("ann", "Ann"));
         var bob = (Account: "bob", Token: _server.IssueToken("bob", "Bob"));
-        RealtimeChatServices.Credentials = () => GameRuntime.World == World ? ann : bob;
-        RealtimeChatServices.CountryCode = () => GameRuntime.World == World ? "DE" : "US";
-        RealtimeChatServices.ClickSound = static () => { };
-        RealtimeChatServices.IsReachable = static () => true;
-        RealtimeChatServices.Confirm = (text, yes, no) => _dialogs[GameRuntime.World].Add((text, yes, no));
+        foreach (var (world, pilot, country) in new[] { (World, ann, "DE"), (_bob.World, bob, "US") })
+        {
+            var chat = RealtimeChatServices.Of(world);
+            chat.Transport = Platform.Net.Chat.ChatClient.WebSocket(url);
+            chat.AppId = static () => App;
+            chat.Credentials = () => pilot;
+            chat.CountryCode = () => country;
+            chat.ClickSound = static () => { };
+            chat.IsReachable = static () => true;
+            chat.Confirm = (text, yes, no) => _dialogs[world].Add((text, yes, no));
+        }
+
         ItemManager.isHome = true;
         _annPanel = Pilot(Host, "Ann");
         _bobPanel = Pilot(_bob, "Bob");

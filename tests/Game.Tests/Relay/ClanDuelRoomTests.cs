@@ -71,7 +71,11 @@ public sealed class ClanDuelRoomTests
         await SetCrystalAsync(rig, rig.A.Account, 20);
         await SetCrystalAsync(rig, rig.B.Account, 20);
         GAMESTATE.turnPlayClanPvP = 0;
-        RealtimeChatServices.IsReachable = static () => false;
+        foreach (var pilot in rig.Pilots)
+        {
+            RealtimeChatServices.Of(pilot.World).IsReachable = static () => false;
+        }
+
         try
         {
             rig.A.Do(() => ClanRoomManager.CreateForClan(clanId));
@@ -126,7 +130,6 @@ public sealed class ClanDuelRoomTests
         }
         finally
         {
-            RealtimeChatServices.Reset();
             GAMESTATE.turnPlayClanPvP = 0;
         }
     }

@@ -381,23 +381,16 @@ public sealed class RelayMatchRulesTests : GameWorldFixture
     {
         var relay = 1000.0;
         var game = 10.0;
-        var previous = (TimeController.RelaySeconds, TimeController.GameSeconds);
-        TimeController.RelaySeconds = () => relay;
-        TimeController.GameSeconds = () => game;
-        try
-        {
-            var t = World.CreateObject("T").AddComponent<TimeController>();
-            Assert.Equal(120, t.CorrectTime(120));
-            relay += 23.6;
-            game += 20;
-            Assert.Equal(97, t.CorrectTime(100));
-            relay += 1.4;
-            Assert.Equal(0, t.CorrectTime(2));
-        }
-        finally
-        {
-            (TimeController.RelaySeconds, TimeController.GameSeconds) = previous;
-        }
+        var links = PvPMatchLinks.Of(World);
+        links.RelaySeconds = () => relay;
+        links.GameSeconds = () => game;
+        var t = World.CreateObject("T").AddComponent<TimeController>();
+        Assert.Equal(120, t.CorrectTime(120));
+        relay += 23.6;
+        game += 20;
+        Assert.Equal(97, t.CorrectTime(100));
+        relay += 1.4;
+        Assert.Equal(0, t.CorrectTime(2));
     }
 
     private static void EngineRandomSeed(int seed) => Game.Util.EngineRandom.Seed(seed);

@@ -8,12 +8,11 @@ namespace Game.Tests.Social;
 [Collection(GameStaticsCollection.Name)]
 public sealed class AvatarTests : GameWorldFixture
 {
-    public AvatarTests() => ChatAccount.CurrentId = static () => "me";
+    public AvatarTests() => ChatAccount.Of(World).CurrentId = static () => "me";
 
     public override void Dispose()
     {
         AvatarManager.StoredIndex = static () => Game.State.Mirror.DataManager.GetDataInt(AvatarManager.AccountKey, AvatarManager.DefaultIndex);
-        ChatAccount.CurrentId = static () => WebSocketManager.Instance?.Services.Account.CurrentID ?? "";
         base.Dispose();
     }
 

@@ -10,8 +10,8 @@ public sealed class ChatPopupTests : PopupFixture
     public ChatPopupTests()
     {
         ChatWSExtension.ResetStatics();
-        ChatAccount.CurrentId = static () => "me";
-        ChatAccount.Name = static () => "Me";
+        ChatAccount.Of(World).CurrentId = static () => "me";
+        ChatAccount.Of(World).Name = static () => "Me";
         ChatWSExtension.Transport = (_, json) =>
         {
             _frames.Add(json);
@@ -22,8 +22,6 @@ public sealed class ChatPopupTests : PopupFixture
     public override void Dispose()
     {
         ChatWSExtension.ResetStatics();
-        ChatAccount.CurrentId = static () => WebSocketManager.Instance?.Services.Account.CurrentID ?? "";
-        ChatAccount.Name = static () => WebSocketManager.Instance?.Services.Account.Username ?? "";
         base.Dispose();
     }
 

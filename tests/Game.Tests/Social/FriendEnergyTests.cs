@@ -80,16 +80,16 @@ public sealed class FriendEnergyTests
     public async Task Three_friends_gifts_total_6_one_receive_grants_2_once_and_nothing_is_granted_offline()
     {
         ChatWSExtension.ResetStatics();
-        SocialGrants.Reset();
         var energy = new List<int>();
         var rewards = new List<(string, RewardItem, int)>();
         var toasts = new List<string>();
-        SocialGrants.AddEnergy = energy.Add;
-        SocialGrants.ShowReward = (title, items, values) => rewards.Add((title, items[0], values[0]));
-        SocialGrants.Toast = toasts.Add;
         try
         {
             await using var s = await SessionScope.StartAsync();
+            var grants = SocialGrants.Of(s.World);
+            grants.AddEnergy = energy.Add;
+            grants.ShowReward = (title, items, values) => rewards.Add((title, items[0], values[0]));
+            grants.Toast = toasts.Add;
             ChatWSExtension.Register(s.Manager);
             s.LoginAndWait();
 
@@ -156,7 +156,6 @@ public sealed class FriendEnergyTests
         }
         finally
         {
-            SocialGrants.Reset();
             ChatWSExtension.ResetStatics();
         }
     }

@@ -24,12 +24,6 @@ public sealed class PvPDailyStrip : Component
     private UiText _pointTxt = null!;
     private UiText _resetTxt = null!;
 
-    /// <summary>Pays a claimed row (reward kinds and amounts); the game's reward grant by default.</summary>
-    public static Action<RewardItem[], int[]> Grant { get; set; } =
-        static (kinds, amounts) => PelUtilEquipmentAndItem.ClaimRewardBase(kinds, amounts, ConsumeGemPos.NONE, null);
-
-    public static Action<int> AddBattlePassPoints { get; set; } = static points => BattlePassManager.IncreaseBpPoint(points, true);
-
     public string RowText(int index) => _rowTexts[index].Text;
 
     public string PointText => _pointTxt.Text;
@@ -108,27 +102,28 @@ public sealed class PvPDailyStrip : Component
 
     public void OnMainBtnClick(int index)
     {
-        PvPRoomLinks.Click();
+        PvPRoomLinks.Of(World).Click();
         switch (PvPSeasonMirror.GetDailyDataSuccess ? PvPSeasonMirror.ProcessStatus(index) : 0)
         {
             case 0:
-                PvPRoomLinks.Toast(NotReachedToast, 1f);
+                PvPRoomLinks.Of(World).Toast(NotReachedToast, 1f);
                 return;
             case 2:
-                PvPRoomLinks.Toast(ClaimedToast, 1f);
+                PvPRoomLinks.Of(World).Toast(ClaimedToast, 1f);
                 return;
         }
 
         if (!PvPSeasonCalls.ClaimPvPDailyReward(index))
         {
-            PvPRoomLinks.Toast(OfflineToast, 1f);
+            PvPRoomLinks.Of(World).Toast(OfflineToast, 1f);
             return;
         }
 
         var (kinds, amounts) = ProcessReward(index);
         PvPSeasonMirror.ClaimDailyReward(index);
-        AddBattlePassPoints(PvPSeasonMirror.BpRewardPoint[index]);
-        Grant(kinds, amounts);
+        var links = PvPRoomLinks.Of(World);
+        links.AddBattlePassPoints(PvPSeasonMirror.BpRewardPoint[index]);
+        links.Grant(kinds, amounts);
         World.Log.Info("PvP room: daily reward " + index.ToString(CultureInfo.InvariantCulture) + " claimed");
         _screen.RaiseRewardClaim();
     }

@@ -37,12 +37,6 @@ public sealed class PvPRankingPopup : Component
     private UiText _premiumPriceTxt = null!;
     private bool _locked;
 
-    /// <summary>Buys a store product; the answer is (success, cancelled). The game's store by default.</summary>
-    public static Action<ShopID, Action<bool, bool>> Purchase { get; set; } = static (product, answer) =>
-        InAppManager.instance?.PurchaseProduct(product, null, result => answer(result.success, result.cancel));
-
-    public static Action<RewardItem[], int[]> Grant { get; set; } = static (kinds, amounts) => PvPDailyStrip.Grant(kinds, amounts);
-
     public bool ClaimVisible => _claimAllBtn.Object.ActiveSelf;
 
     public bool ResetVisible => _resetBtn.Object.ActiveSelf;
@@ -185,7 +179,7 @@ public sealed class PvPRankingPopup : Component
 
     public void OnClaimAllBtnClick()
     {
-        PvPRoomLinks.Click();
+        PvPRoomLinks.Of(World).Click();
         if (!PvPSeasonCalls.RequestClaimEndSeason(OnClaimAnswered))
         {
             return; // one claim at a time
@@ -204,7 +198,7 @@ public sealed class PvPRankingPopup : Component
             {
                 PvPSeasonCalls.ForgetClaim();
                 ServerProcessUI.Instance?.HideWaiting();
-                PvPRoomLinks.Toast(NoAnswerToast, 1f);
+                PvPRoomLinks.Of(World).Toast(NoAnswerToast, 1f);
                 yield break;
             }
 
@@ -221,17 +215,17 @@ public sealed class PvPRankingPopup : Component
         UpdateUI();
     }
 
-    private static void GrantList(List<RewardBonus> list)
+    private void GrantList(List<RewardBonus> list)
     {
         if (list.Count > 0)
         {
-            Grant([.. list.Select(x => x.RewardItem)], [.. list.Select(x => x.Amount)]);
+            PvPRoomLinks.Of(World).Grant([.. list.Select(x => x.RewardItem)], [.. list.Select(x => x.Amount)]);
         }
     }
 
     public void OnResetBtnClick()
     {
-        PvPRoomLinks.Click();
+        PvPRoomLinks.Of(World).Click();
         PvPSeasonCalls.ResetToNewSeason();
         PvPSeasonMirror.ResetToNewSeason();
         _claimAllBtn.Object.SetActive(false);
@@ -270,7 +264,7 @@ public sealed class PvPRankingPopup : Component
 
     public void OnInfoPurchasePackBtnClick()
     {
-        PvPRoomLinks.Click();
+        PvPRoomLinks.Of(World).Click();
         _passTxt.Text = "PLUS adds the plus track's rewards of every rank you reach; PREMIUM adds the premium track's. "
             + "Bought after the season ended, a pass pays at once.";
         RefreshPassButtons();
@@ -293,7 +287,7 @@ public sealed class PvPRankingPopup : Component
         Lock(true);
         var answered = false;
         StartRoutine(PurchaseTimeout(() => answered));
-        Purchase(plus ? ShopID.arenaplus : ShopID.arenapremium, (success, cancelled) =>
+        PvPRoomLinks.Of(World).Purchase(plus ? ShopID.arenaplus : ShopID.arenapremium, (success, cancelled) =>
         {
             if (answered)
             {
@@ -308,7 +302,7 @@ public sealed class PvPRankingPopup : Component
             }
             else if (!cancelled)
             {
-                PvPRoomLinks.Toast(PaymentFailToast, 1f);
+                PvPRoomLinks.Of(World).Toast(PaymentFailToast, 1f);
             }
         });
     }
@@ -322,7 +316,7 @@ public sealed class PvPRankingPopup : Component
             if (World.Clock.UnscaledTime - start >= AnswerTimeout)
             {
                 Lock(false);
-                PvPRoomLinks.Toast(NoAnswerToast, 1f);
+                PvPRoomLinks.Of(World).Toast(NoAnswerToast, 1f);
                 yield break;
             }
 

@@ -1,44 +1,62 @@
+using PelScripts;
+using TeskBrailo;
+
 namespace Game.PvP;
 
-/// <summary>What the room screen reads of the account and the rest of the game, and the chat invitation's road in.</summary>
-public static class PvPRoomLinks
+/// <summary>What the room screen reads of the account and the rest of the game (its grants and store among them), and the chat invitation's road in; one per world.</summary>
+public sealed class PvPRoomLinks : IWorldService<PvPRoomLinks>
 {
-    private static string? s_pendingJoin;
+    private string? _pendingJoin;
+
+    private PvPRoomLinks(World world)
+    {
+        UserName = static () => Game.State.PilotName.Current();
+        Country = () => ChatAccount.Of(world).Country();
+        PlayerLevel = static () => PelScripts.PlayerLevelAndExpManager.GetCurrentLevel();
+        SendInvitation = () => ChatContentUI.SendGlobalPrivateJoinPvPRoom(world);
+        Toast = static (text, seconds) => ToastManager.instance?.Show(text, seconds);
+        Click = static () => SoundManager.instance?.PlaySoundUI("ClickButtonMachine");
+        Grant = static (kinds, amounts) => PelUtilEquipmentAndItem.ClaimRewardBase(kinds, amounts, ConsumeGemPos.NONE, null);
+        AddBattlePassPoints = static points => BattlePassManager.IncreaseBpPoint(points, true);
+        Purchase = static (product, answer) =>
+            InAppManager.instance?.PurchaseProduct(product, null, result => answer(result.success, result.cancel));
+    }
 
     // The name the pilot chose, as the profile shows it; the account's own ("Pilot-xxxx") only until one is chosen.
-    public static Func<string> UserName { get; set; } = static () => Game.State.PilotName.Current();
+    public Func<string> UserName { get; set; }
 
-    public static Func<string> Country { get; set; } = static () => ChatAccount.Country();
+    public Func<string> Country { get; set; }
 
-    public static Func<int> PlayerLevel { get; set; } = static () => PelScripts.PlayerLevelAndExpManager.GetCurrentLevel();
+    public Func<int> PlayerLevel { get; set; }
 
-    public static Action SendInvitation { get; set; } = static () => ChatContentUI.SendGlobalPrivateJoinPvPRoom();
+    public Action SendInvitation { get; set; }
 
-    public static Action<string, float> Toast { get; set; } = static (text, seconds) => ToastManager.instance?.Show(text, seconds);
+    public Action<string, float> Toast { get; set; }
 
-    public static Action Click { get; set; } = static () => SoundManager.instance?.PlaySoundUI("ClickButtonMachine");
+    public Action Click { get; set; }
+
+    /// <summary>Pays a claimed daily row or ranking reward (reward kinds and amounts); the game's reward grant by default.</summary>
+    public Action<RewardItem[], int[]> Grant { get; set; }
+
+    public Action<int> AddBattlePassPoints { get; set; }
+
+    /// <summary>Buys a store product; the answer is (success, cancelled). The game's store by default.</summary>
+    public Action<ShopID, Action<bool, bool>> Purchase { get; set; }
+
+    public static PvPRoomLinks Create(World world) => new(world);
+
+    public static PvPRoomLinks Of(World world) => world.Services.Get<PvPRoomLinks>();
 
     /// <summary>The chat invitation's room id, joined when the room screen starts.</summary>
-    public static string? TakePendingJoin()
+    public string? TakePendingJoin()
     {
-        var room = s_pendingJoin;
-        s_pendingJoin = null;
+        var room = _pendingJoin;
+        _pendingJoin = null;
         return room;
     }
 
-    /// <summary>The chat's invitation cards talk to the duel through these.</summary>
-    public static void Install()
-    {
-        ChatPvPLinks.RoomID = static () => IxPvPConfig.Instance.RoomID;
-        ChatPvPLinks.UsingPvPPing = static () => IxPvPConfig.Instance.UsingPvPPing;
-        ChatPvPLinks.IsPrivateMode = static () => PvPWSExtension.IsPrivateMode;
-        ChatPvPLinks.GetShipInSlot = static slot =>
-            Game.App.GameRuntime.IsAttached && Game.App.GameRuntime.World.Preferences.GetInt(PvPArenaSlots.Key(slot), 0) is var ship and > 0 ? ship - 1 : -1;
-        ChatPvPLinks.JoinPrivateRoom = JumpToFindingPlayer;
-    }
-
     /// <summary>Joins a friend's room from an invitation: at once on the room screen, else after loading it.</summary>
-    public static void JumpToFindingPlayer(string roomId)
+    public void JumpToFindingPlayer(string roomId)
     {
         if (PvPRoomScreen.Instance is { } screen && screen.Exists())
         {
@@ -46,7 +64,7 @@ public static class PvPRoomLinks
             return;
         }
 
-        s_pendingJoin = roomId;
+        _pendingJoin = roomId;
         if (WaitScene.Instance is { } wait)
         {
             wait.LoadScenePvPRoom();

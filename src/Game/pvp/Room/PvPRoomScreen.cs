@@ -149,7 +149,7 @@ public sealed class PvPRoomScreen : Component
         PvPSeasonMirror.ResetSeasonEvent += ResetProfile;
         StartRoutine(AfterDailyData());
         StartRoutine(CardsFlyIn());
-        if (PvPRoomLinks.TakePendingJoin() is { } room)
+        if (PvPRoomLinks.Of(World).TakePendingJoin() is { } room)
         {
             JoinPrivate(room);
         }
@@ -204,11 +204,11 @@ public sealed class PvPRoomScreen : Component
     {
         _profile.Object.SetActive(false);
         _profileShown = false;
-        var name = PvPRoomLinks.UserName();
+        var name = PvPRoomLinks.Of(World).UserName();
         _nameTxt.Text = PvPWSExtension.Display(name.Length == 0 ? "Pilot" : name);
         _avatarTxt.Text = PvPWSExtension.Display(name.Length == 0 ? "P" : name[..1].ToUpperInvariant());
-        _lvTxt.Text = string.Format(CultureInfo.InvariantCulture, "Lv.{0}", PvPRoomLinks.PlayerLevel());
-        _flagTxt.Text = PvPWSExtension.Display(PvPRoomLinks.Country());
+        _lvTxt.Text = string.Format(CultureInfo.InvariantCulture, "Lv.{0}", PvPRoomLinks.Of(World).PlayerLevel());
+        _flagTxt.Text = PvPWSExtension.Display(PvPRoomLinks.Of(World).Country());
         StartRoutine(RankSetup());
     }
 
@@ -310,7 +310,7 @@ public sealed class PvPRoomScreen : Component
 
     private void LeavePrivateRoom()
     {
-        PvPRoomLinks.Click();
+        PvPRoomLinks.Of(World).Click();
         PvPWSExtension.LeftRoomPvP();
         IxPvPConfig.Instance.RoomID = string.Empty;
         IxPvPConfig.Instance.ModeCurrent = PvPSelectMode.Public;
@@ -320,9 +320,9 @@ public sealed class PvPRoomScreen : Component
 
     public void SendPrivateRoomInvitation()
     {
-        PvPRoomLinks.Click();
-        PvPRoomLinks.SendInvitation();
-        PvPRoomLinks.Toast("Invitation posted in the world chat", 1f);
+        PvPRoomLinks.Of(World).Click();
+        PvPRoomLinks.Of(World).SendInvitation();
+        PvPRoomLinks.Of(World).Toast("Invitation posted in the world chat", 1f);
     }
 
     // ---- Mode choice ----
@@ -345,7 +345,7 @@ public sealed class PvPRoomScreen : Component
 
     public void ShowSelectPrivateOrPublic()
     {
-        PvPRoomLinks.Click();
+        PvPRoomLinks.Of(World).Click();
         if (!PvPSeasonMirror.GetRankingDataSuccess)
         {
             // Whether the season allows a duel is the season answer's to say.
@@ -372,7 +372,7 @@ public sealed class PvPRoomScreen : Component
     {
         if (!PvPSeasonMirror.MayPlay())
         {
-            PvPRoomLinks.Toast(PvPRanking.ClaimFirstToast, 1f);
+            PvPRoomLinks.Of(World).Toast(PvPRanking.ClaimFirstToast, 1f);
             return;
         }
 
@@ -413,7 +413,7 @@ public sealed class PvPRoomScreen : Component
         var squad = PvPArenaPanel.StoredSquad(World);
         if (squad is null)
         {
-            PvPRoomLinks.Toast(MinShipsToast, 1f);
+            PvPRoomLinks.Of(World).Toast(MinShipsToast, 1f);
         }
 
         return squad;
@@ -443,7 +443,7 @@ public sealed class PvPRoomScreen : Component
 
         if (room.Length == 0)
         {
-            PvPRoomLinks.Toast("Type the room id your friend shared", 1f);
+            PvPRoomLinks.Of(World).Toast("Type the room id your friend shared", 1f);
             return;
         }
 
@@ -456,7 +456,7 @@ public sealed class PvPRoomScreen : Component
     {
         if (PvPArenaPanel.StoredSquad(World) is not { } ships)
         {
-            PvPRoomLinks.Toast(MinShipsToast, 1f);
+            PvPRoomLinks.Of(World).Toast(MinShipsToast, 1f);
             return;
         }
 
@@ -517,7 +517,7 @@ public sealed class PvPRoomScreen : Component
 
     private void GoHome()
     {
-        PvPRoomLinks.Click();
+        PvPRoomLinks.Of(World).Click();
         PvPScreens.Change(World, "Home");
     }
 

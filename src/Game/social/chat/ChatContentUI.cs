@@ -119,7 +119,7 @@ public sealed class ChatContentUI : Singleton<ChatContentUI>
         ChatWSExtension.OnGetAllChatFriendAction += ShowChatFriendHistory;
         if (challengeBtn is not null)
         {
-            challengeBtn.Interactable = ChatPvPLinks.UsingPvPPing() && ChatPvPLinks.IsPrivateMode();
+            challengeBtn.Interactable = ChatPvPLinks.Of(World).UsingPvPPing() && ChatPvPLinks.Of(World).IsPrivateMode();
         }
     }
 
@@ -259,7 +259,7 @@ public sealed class ChatContentUI : Singleton<ChatContentUI>
             return;
         }
 
-        var own = message.u == ChatAccount.CurrentId();
+        var own = message.u == ChatAccount.Of(World).CurrentId();
         if (message.i == 1)
         {
             var card = queue.TakeCard<InvitePvPBattleFormChatUI>(own, invitation: true);
@@ -291,13 +291,13 @@ public sealed class ChatContentUI : Singleton<ChatContentUI>
         switch (ChatWSExtension.chatType)
         {
             case ChatType.FRIEND:
-                sent = ChatWSExtension.SendFriendMsg(Manager, wire, 0);
+                sent = ChatWSExtension.SendFriendMsg(Manager, ChatAccount.Of(World), wire, 0);
                 break;
             case ChatType.COUNTRY:
-                sent = ChatWSExtension.SendCountryMsg(Manager, wire, 0);
+                sent = ChatWSExtension.SendCountryMsg(Manager, ChatAccount.Of(World), wire, 0);
                 break;
             case ChatType.GLOBAL:
-                sent = ChatWSExtension.SendGlobalMsg(Manager, wire, 0, true);
+                sent = ChatWSExtension.SendGlobalMsg(Manager, ChatAccount.Of(World), wire, 0);
                 break;
             default:
                 SetEmoji(false);
@@ -318,10 +318,10 @@ public sealed class ChatContentUI : Singleton<ChatContentUI>
         return true;
     }
 
-    private static void Fail(string text)
+    private void Fail(string text)
     {
         GameLog.Error(text);
-        ChatPvPLinks.Toast(text);
+        ChatPvPLinks.Of(World).Toast(text);
     }
 
     public void ShowSendMsg(string text)
@@ -334,9 +334,9 @@ public sealed class ChatContentUI : Singleton<ChatContentUI>
         var record = new ChatUserData
         {
             i = 0,
-            u = ChatAccount.CurrentId(),
-            n = ChatAccount.Name(),
-            a = ChatAccount.Avatar(),
+            u = ChatAccount.Of(World).CurrentId(),
+            n = ChatAccount.Of(World).Name(),
+            a = ChatAccount.Of(World).Avatar(),
             m = ReplaceLightSendStr(text, cut: false),
             t = TimeExtension.GetUnixTimeCurrent(),
         };
@@ -349,12 +349,12 @@ public sealed class ChatContentUI : Singleton<ChatContentUI>
     public void SendInviteJoinPvPBattle()
     {
         SetEmoji(false);
-        var room = ChatPvPLinks.RoomID();
+        var room = ChatPvPLinks.Of(World).RoomID();
         var sent = ChatWSExtension.chatType switch
         {
-            ChatType.FRIEND => ChatWSExtension.SendFriendMsg(Manager, room, 1),
-            ChatType.COUNTRY => ChatWSExtension.SendCountryMsg(Manager, room, 1),
-            ChatType.GLOBAL => ChatWSExtension.SendGlobalMsg(Manager, room, 1, true),
+            ChatType.FRIEND => ChatWSExtension.SendFriendMsg(Manager, ChatAccount.Of(World), room, 1),
+            ChatType.COUNTRY => ChatWSExtension.SendCountryMsg(Manager, ChatAccount.Of(World), room, 1),
+            ChatType.GLOBAL => ChatWSExtension.SendGlobalMsg(Manager, ChatAccount.Of(World), room, 1),
             _ => false,
         };
         if (sent)
@@ -374,13 +374,13 @@ public sealed class ChatContentUI : Singleton<ChatContentUI>
         }
 
         var card = queue.TakeCard<InvitePvPBattleFormChatUI>(own: true, invitation: true);
-        card.Setup(ChatAccount.CurrentId(), ChatAccount.Name(), roomID, TimeExtension.GetLocalTimeByFormat("hh:mm:ss tt"), 0);
+        card.Setup(ChatAccount.Of(World).CurrentId(), ChatAccount.Of(World).Name(), roomID, TimeExtension.GetLocalTimeByFormat("hh:mm:ss tt"), 0);
         queue.Enqueue(card, ignoreTime: true);
         card.Object.SetAsLastSibling();
     }
 
     /// <summary>Posts an invitation to the player's private room to the world room, without a card (the PvP room screen calls it).</summary>
-    public static void SendGlobalPrivateJoinPvPRoom() => ChatWSExtension.SendGlobalMsg(Manager, ChatPvPLinks.RoomID(), 1, false);
+    public static void SendGlobalPrivateJoinPvPRoom(World world) => ChatWSExtension.SendGlobalMsg(Manager, null, ChatPvPLinks.Of(world).RoomID(), 1);
 
     public void SetShowEmoji()
     {

@@ -11,25 +11,29 @@ namespace Game;
 /// Grants and dialogs of the social screens. A grant is made only after its command reached the open socket, so a lost
 /// command grants nothing (and a later retry cannot grant twice).
 /// </summary>
-public static class SocialGrants
+public sealed class SocialGrants : IWorldService<SocialGrants>
 {
-    public static Action<int> AddEnergy { get; set; } = static v => CurrencyDataSystem.ChangeEnergy(v);
-
-    public static Action<RewardItem, int> AddCurrency { get; set; } = static (item, v) => CurrencyDataSystem.ChangeCurrency(item, v, ConsumeGemPos.NONE);
-
-    public static Action<string, RewardItem[], int[]> ShowReward { get; set; } = static (title, items, values) => TeskBrailo.CanvasPopup.instance?.ShowDialogReward(title, items, values);
-
-    public static Action<string> Toast { get; set; } = static text => ToastManager.instance?.Show(text, 1f);
-
     public const string OfflineToast = "No connection: nothing was claimed. Try again when online.";
 
-    public static void Reset()
+    private SocialGrants()
     {
         AddEnergy = static v => CurrencyDataSystem.ChangeEnergy(v);
         AddCurrency = static (item, v) => CurrencyDataSystem.ChangeCurrency(item, v, ConsumeGemPos.NONE);
         ShowReward = static (title, items, values) => TeskBrailo.CanvasPopup.instance?.ShowDialogReward(title, items, values);
         Toast = static text => ToastManager.instance?.Show(text, 1f);
     }
+
+    public Action<int> AddEnergy { get; set; }
+
+    public Action<RewardItem, int> AddCurrency { get; set; }
+
+    public Action<string, RewardItem[], int[]> ShowReward { get; set; }
+
+    public Action<string> Toast { get; set; }
+
+    public static SocialGrants Create(World world) => new();
+
+    public static SocialGrants Of(World world) => world.Services.Get<SocialGrants>();
 }
 
 /// <summary>
@@ -272,15 +276,15 @@ public sealed class ChatFriendContentUI : Singleton<ChatFriendContentUI>
     {
         if (!ChatWSExtension.SendAndRecvAllEnergyRequest(Manager))
         {
-            SocialGrants.Toast(SocialGrants.OfflineToast);
+            SocialGrants.Of(World).Toast(SocialGrants.OfflineToast);
             return;
         }
 
         var total = GetAllEnergy();
         if (total > 0)
         {
-            SocialGrants.AddEnergy(total);
-            SocialGrants.ShowReward(GiftTitle, [RewardItem.Energy], [total]);
+            SocialGrants.Of(World).AddEnergy(total);
+            SocialGrants.Of(World).ShowReward(GiftTitle, [RewardItem.Energy], [total]);
         }
 
         foreach (var row in friendList)
@@ -539,13 +543,13 @@ public sealed class ChatFriendElementUI : Component
 
         if (!ChatWSExtension.SendReceiveEnergyRequest(Manager, idCurrent))
         {
-            SocialGrants.Toast(SocialGrants.OfflineToast);
+            SocialGrants.Of(World).Toast(SocialGrants.OfflineToast);
             return;
         }
 
         SocialUi.Usable(receiveBtn, false);
-        SocialGrants.AddEnergy(ChatFriendContentUI.EnergyPerFriend);
-        SocialGrants.ShowReward(ChatFriendContentUI.GiftTitle, [RewardItem.Energy], [ChatFriendContentUI.EnergyPerFriend]);
+        SocialGrants.Of(World).AddEnergy(ChatFriendContentUI.EnergyPerFriend);
+        SocialGrants.Of(World).ShowReward(ChatFriendContentUI.GiftTitle, [RewardItem.Energy], [ChatFriendContentUI.EnergyPerFriend]);
         friendInfo.re = true;
         panel?.UpdateTotalEnergyUI();
     }

@@ -6,25 +6,40 @@ using TamselLibrary.Ultilities;
 
 namespace Game;
 
-/// <summary>What the chat's invitation cards need of PvP (the PvP screens set these when they land).</summary>
-public static class ChatPvPLinks
+/// <summary>What the chat's invitation cards need of PvP, one per world.</summary>
+public sealed class ChatPvPLinks : IWorldService<ChatPvPLinks>
 {
+    private ChatPvPLinks(World world)
+    {
+        RoomID = static () => Game.PvP.IxPvPConfig.Instance.RoomID;
+        UsingPvPPing = static () => Game.PvP.IxPvPConfig.Instance.UsingPvPPing;
+        IsPrivateMode = static () => Game.PvP.PvPWSExtension.IsPrivateMode;
+        GetShipInSlot = slot => world.Preferences.GetInt(Game.PvP.PvPArenaSlots.Key(slot), 0) is var ship and > 0 ? ship - 1 : -1;
+        TotalShipsUnlocked = static () => PelScripts.ShipDataManager.GetTotalShipUnlock();
+        JoinPrivateRoom = room => Game.PvP.PvPRoomLinks.Of(world).JumpToFindingPlayer(room);
+        Toast = static text => ToastManager.instance?.Show(text, 1f);
+    }
+
     /// <summary>The id of the private room the player is in ("" when none).</summary>
-    public static Func<string> RoomID { get; set; } = static () => "";
+    public Func<string> RoomID { get; set; }
 
-    public static Func<bool> UsingPvPPing { get; set; } = static () => false;
+    public Func<bool> UsingPvPPing { get; set; }
 
-    public static Func<bool> IsPrivateMode { get; set; } = static () => false;
+    public Func<bool> IsPrivateMode { get; set; }
 
     /// <summary>The ship in PvP slot 0–2, -1 for an empty slot.</summary>
-    public static Func<int, int> GetShipInSlot { get; set; } = static _ => -1;
+    public Func<int, int> GetShipInSlot { get; set; }
 
-    public static Func<int> TotalShipsUnlocked { get; set; } = static () => PelScripts.ShipDataManager.GetTotalShipUnlock();
+    public Func<int> TotalShipsUnlocked { get; set; }
 
     /// <summary>Sends the join of a private room and opens the room screen waiting for the host.</summary>
-    public static Action<string> JoinPrivateRoom { get; set; } = static room => GameLog.Info("Join private PvP room " + room + " (the PvP room screen is not built yet).");
+    public Action<string> JoinPrivateRoom { get; set; }
 
-    public static Action<string> Toast { get; set; } = static text => ToastManager.instance?.Show(text, 1f);
+    public Action<string> Toast { get; set; }
+
+    public static ChatPvPLinks Create(World world) => new(world);
+
+    public static ChatPvPLinks Of(World world) => world.Services.Get<ChatPvPLinks>();
 }
 
 /// <summary>One text message card: the sender's name and the message in its display form, both escaped.</summary>
@@ -41,7 +56,7 @@ public class ChatMsgUI : Component
     {
         data = record;
         ShowAvatar(record.u, record.a);
-        var name = string.IsNullOrEmpty(record.n) ? ChatAccount.Name() : record.n;
+        var name = string.IsNullOrEmpty(record.n) ? ChatAccount.Of(World).Name() : record.n;
         if (userNameText is not null)
         {
             userNameText.Text = RichText.Escape(name);
@@ -58,7 +73,7 @@ public class ChatMsgUI : Component
     {
         if (avatarImg is not null)
         {
-            var own = userId == ChatAccount.CurrentId() && TeskBrailo.AvatarManager.instance is not null;
+            var own = userId == ChatAccount.Of(World).CurrentId() && TeskBrailo.AvatarManager.instance is not null;
             avatarImg.Sprite = TeskBrailo.AvatarManager.Picture(World, own ? TeskBrailo.AvatarManager.instance!.avaID : index);
         }
     }
@@ -117,7 +132,7 @@ public sealed class InvitePvPBattleFormChatUI : ChatMsgUI
             timeText.Text = time;
         }
 
-        joinBtn?.Object.SetActive(userID != ChatAccount.CurrentId());
+        joinBtn?.Object.SetActive(userID != ChatAccount.Of(World).CurrentId());
     }
 
     protected override void OnCreated() => joinBtn?.OnClick.AddListener(JoinRoomEvent);
@@ -126,20 +141,20 @@ public sealed class InvitePvPBattleFormChatUI : ChatMsgUI
     {
         for (var slot = 0; slot < 3; slot++)
         {
-            if (ChatPvPLinks.GetShipInSlot(slot) == -1)
+            if (ChatPvPLinks.Of(World).GetShipInSlot(slot) == -1)
             {
-                ChatPvPLinks.Toast("Please play 1 public game first!!");
+                ChatPvPLinks.Of(World).Toast("Please play 1 public game first!!");
                 return;
             }
         }
 
-        if (ChatPvPLinks.TotalShipsUnlocked() > 2)
+        if (ChatPvPLinks.Of(World).TotalShipsUnlocked() > 2)
         {
-            ChatPvPLinks.JoinPrivateRoom(_roomID);
+            ChatPvPLinks.Of(World).JoinPrivateRoom(_roomID);
         }
         else
         {
-            ChatPvPLinks.Toast("Please unlock 3 ship first!!!");
+            ChatPvPLinks.Of(World).Toast("Please unlock 3 ship first!!!");
         }
     }
 }
@@ -173,6 +188,8 @@ public sealed class ChatHistoryQueue
         _templates = [separator, ownText, otherText, ownInvite, otherInvite];
         _content = content;
     }
+
+    private World World => _content.World;
 
     public SceneObject Content => _content;
 
@@ -262,7 +279,7 @@ public sealed class ChatHistoryQueue
     public void LoadChatHistory(IReadOnlyList<ChatUserData> records)
     {
         Clear();
-        var me = ChatAccount.CurrentId();
+        var me = ChatAccount.Of(World).CurrentId();
         foreach (var record in records)
         {
             if (string.IsNullOrEmpty(record.u))

@@ -56,7 +56,7 @@ public sealed class ChatPopup : BasePopupUI
         ChatWSExtension.OnChatNotification += _setNoti;
         if (countryImage is not null)
         {
-            var country = ChatAccount.Country();
+            var country = ChatAccount.Of(World).Country();
             countryImage.Text = string.IsNullOrEmpty(country) ? "" : "Room: " + Engine.Ui.RichText.Escape(country);
         }
     }

@@ -27,12 +27,12 @@ public struct ChatUserData
     public long t;
 
     /// <summary>The player's own copy of a text they send.</summary>
-    public ChatUserData(string text)
+    public ChatUserData(ChatAccount me, string text)
     {
         i = 0;
-        u = ChatAccount.CurrentId();
-        n = ChatAccount.Name();
-        a = ChatAccount.Avatar();
+        u = me.CurrentId();
+        n = me.Name();
+        a = me.Avatar();
         m = text;
         t = TimeExtension.GetUnixTimeCurrent();
     }
@@ -132,13 +132,25 @@ public struct SearchUserInfo
 }
 
 /// <summary>The player as the chat names them: id, stored name and avatar index (the account value "avatar", 1 by default).</summary>
-public static class ChatAccount
+public sealed class ChatAccount : IWorldService<ChatAccount>
 {
-    public static Func<string> CurrentId { get; set; } = static () => WebSocketManager.Instance?.Services.Account.CurrentID ?? "";
+    private ChatAccount()
+    {
+        CurrentId = static () => WebSocketManager.Instance?.Services.Account.CurrentID ?? "";
+        Name = static () => WebSocketManager.Instance?.Services.Account.Username ?? "";
+        Avatar = static () => State.Mirror.DataManager.GetDataInt("avatar", 1);
+        Country = static () => WebSocketManager.Instance?.Services.Account.Country ?? "";
+    }
 
-    public static Func<string> Name { get; set; } = static () => WebSocketManager.Instance?.Services.Account.Username ?? "";
+    public Func<string> CurrentId { get; set; }
 
-    public static Func<int> Avatar { get; set; } = static () => State.Mirror.DataManager.GetDataInt("avatar", 1);
+    public Func<string> Name { get; set; }
 
-    public static Func<string> Country { get; set; } = static () => WebSocketManager.Instance?.Services.Account.Country ?? "";
+    public Func<int> Avatar { get; set; }
+
+    public Func<string> Country { get; set; }
+
+    public static ChatAccount Create(World world) => new();
+
+    public static ChatAccount Of(World world) => world.Services.Get<ChatAccount>();
 }

@@ -108,23 +108,24 @@ public static class ChatWSExtension
 
     public static bool LeaveChat(WebSocketManager? m) => SendChatMessage(m, Bare(LEAVE_CHAT));
 
-    public static bool SendGlobalMsg(WebSocketManager? m, string text, int kind, bool cache)
+    /// <summary>Sends to the world room; with <paramref name="me"/> the player's own copy is kept in the room's history.</summary>
+    public static bool SendGlobalMsg(WebSocketManager? m, ChatAccount? me, string text, int kind)
     {
-        if (cache)
+        if (me is not null)
         {
-            ChatGlobalDatas.Add(new ChatUserData(text));
+            ChatGlobalDatas.Add(new ChatUserData(me, text));
         }
 
         return SendChatMessage(m, Message(CHAT_GLOBAL_CMD, text, kind));
     }
 
-    public static bool SendCountryMsg(WebSocketManager? m, string text, int kind)
+    public static bool SendCountryMsg(WebSocketManager? m, ChatAccount me, string text, int kind)
     {
-        ChatCountryDatas.Add(new ChatUserData(text));
+        ChatCountryDatas.Add(new ChatUserData(me, text));
         return SendChatMessage(m, Message(CHAT_COUNTRY_CMD, text, kind));
     }
 
-    public static bool SendFriendMsg(WebSocketManager? m, string text, int kind)
+    public static bool SendFriendMsg(WebSocketManager? m, ChatAccount me, string text, int kind)
     {
         var friend = ChatFriendContentUI.IdFriendShare;
         if (!ChatFriendDatas.TryGetValue(friend, out var list))
@@ -132,7 +133,7 @@ public static class ChatWSExtension
             ChatFriendDatas[friend] = list = [];
         }
 
-        list.Add(new ChatUserData(text));
+        list.Add(new ChatUserData(me, text));
         return SendChatMessage(m, Frame.Text(("c", CHAT_FRIEND_CMD), ("d", Frame.Obj(("u", friend), ("m", text), ("i", kind)))));
     }
 

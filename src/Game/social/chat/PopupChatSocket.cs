@@ -265,7 +265,7 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
         input!.Text = "";
         if (currentUser.Length > 0 && !SocketChatLink.SendChat(WebSocketManager.Instance, currentUser, text))
         {
-            SocialGrants.Toast(ClanTexts.Get("msg_check_internet"));
+            SocialGrants.Of(World).Toast(ClanTexts.Get("msg_check_internet"));
         }
     }
 
@@ -330,7 +330,7 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
             tabNotice?.SetActive(true);
         }
 
-        if (userID == currentUser || userID == ChatAccount.CurrentId())
+        if (userID == currentUser || userID == ChatAccount.Of(World).CurrentId())
         {
             ViewText(userID == currentUser ? userID : currentUser, isOther);
             return;
@@ -627,7 +627,7 @@ public sealed class ChatSocket : Component
     /// <summary>The other's avatar: their profile card.</summary>
     public void ClickAvatar()
     {
-        if (data is { } receipt && receipt.fK != ChatAccount.CurrentId())
+        if (data is { } receipt && receipt.fK != ChatAccount.Of(World).CurrentId())
         {
             PopupChatSocket.Instance?.ClickAvatar(receipt.fK, receipt.fA);
         }
@@ -636,7 +636,7 @@ public sealed class ChatSocket : Component
     public void Show(ChatReceipt receipt)
     {
         data = receipt;
-        var mine = receipt.fK == ChatAccount.CurrentId();
+        var mine = receipt.fK == ChatAccount.Of(World).CurrentId();
         my?.SetActive(mine);
         other?.SetActive(!mine);
         if (mine)

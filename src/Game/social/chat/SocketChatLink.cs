@@ -96,7 +96,7 @@ public static class SocketChatLink
         {
             if (ReadReceipt(d) is { } read)
             {
-                ChatWSExtension.Post(m, () => Receive(read.Receipt, read.Target, read.Friend));
+                ChatWSExtension.Post(m, () => Receive(m.World, read.Receipt, read.Target, read.Friend));
             }
         });
         manager.RegisterErrorHandler(Chat, static (m, _, _, _) => ChatWSExtension.Post(m, () => GameLog.Info("Socket chat: the message was not delivered")));
@@ -203,9 +203,9 @@ public static class SocketChatLink
     }
 
     /// <summary>Main thread: a message to or from the player. Our own echo goes to the conversation it was sent to.</summary>
-    public static void Receive(ChatReceipt receipt, string target, bool friend)
+    public static void Receive(World world, ChatReceipt receipt, string target, bool friend)
     {
-        var mine = receipt.fK == ChatAccount.CurrentId();
+        var mine = receipt.fK == ChatAccount.Of(world).CurrentId();
         var key = mine ? target : receipt.fK;
         if (key.Length == 0)
         {

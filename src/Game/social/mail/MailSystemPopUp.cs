@@ -89,7 +89,7 @@ public sealed class MailSystemPopUp : BasePopupUI
 
         if (!Send(Frame(WebSocketPel.CLAIM_GIFT_MAIL, _listIdAll)))
         {
-            SocialGrants.Toast(SocialGrants.OfflineToast);
+            SocialGrants.Of(World).Toast(SocialGrants.OfflineToast);
             return;
         }
 
@@ -353,13 +353,13 @@ public sealed class EachMailUI : Component
 
         if (_isClaim)
         {
-            SocialGrants.Toast("Already Claimed");
+            SocialGrants.Of(World).Toast("Already Claimed");
             return;
         }
 
         if (!ClaimStep())
         {
-            SocialGrants.Toast(SocialGrants.OfflineToast);
+            SocialGrants.Of(World).Toast(SocialGrants.OfflineToast);
             return;
         }
 
@@ -367,7 +367,7 @@ public sealed class EachMailUI : Component
         _mailPopUp?.UpdateBtnClaimAll();
         if (items.Length > 0)
         {
-            SocialGrants.ShowReward(MailSystemPopUp.GiftsTitle, items, values);
+            SocialGrants.Of(World).ShowReward(MailSystemPopUp.GiftsTitle, items, values);
         }
     }
 
@@ -385,7 +385,7 @@ public sealed class EachMailUI : Component
         return true;
     }
 
-    private static (RewardItem[] Items, int[] Values) Grant(Gift[] gifts)
+    private (RewardItem[] Items, int[] Values) Grant(Gift[] gifts)
     {
         var items = new List<RewardItem>();
         var values = new List<int>();
@@ -400,7 +400,7 @@ public sealed class EachMailUI : Component
                 }
                 else
                 {
-                    SocialGrants.AddCurrency(kind, gift.v);
+                    SocialGrants.Of(World).AddCurrency(kind, gift.v);
                 }
 
                 items.Add(kind);

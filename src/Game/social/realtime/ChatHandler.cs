@@ -19,6 +19,8 @@ public delegate void OnGetPrivateMessages(ChannelData channel, ChatUserData send
 /// </summary>
 public sealed class ChatHandler : Component, IChatClientListener
 {
+    private RealtimeChatServices ChatServices => RealtimeChatServices.Of(World);
+
     public const int MAX_FRIEND_PERMISION = 50;
     public const string AppVersion = "1.1";
     public const string FriendListKey = "FriendListB";
@@ -104,7 +106,7 @@ public sealed class ChatHandler : Component, IChatClientListener
         }
     }
 
-    private static Engine.Preferences.PreferenceStore Prefs => GameRuntime.World.Preferences;
+    private Engine.Preferences.PreferenceStore Prefs => World.Preferences;
 
     protected override void OnCreated() => s_instance = this;
 
@@ -146,9 +148,9 @@ public sealed class ChatHandler : Component, IChatClientListener
     public void QuickConnect(bool reloadHistory, Action<bool>? callback)
     {
         myClanName = Prefs.GetString("ClanName", "");
-        if (!RealtimeChatServices.IsReachable())
+        if (!ChatServices.IsReachable())
         {
-            RealtimeChatServices.Toast(RealtimeChatServices.Localize("msg_check_internet"));
+            ChatServices.Toast(ChatServices.Localize("msg_check_internet"));
             callback?.Invoke(false);
             return;
         }
@@ -160,18 +162,18 @@ public sealed class ChatHandler : Component, IChatClientListener
             return;
         }
 
-        RealtimeChatServices.AskName(() => RealConnect(Prefs.GetString("NameUser", ""), reloadHistory, callback));
+        ChatServices.AskName(() => RealConnect(Prefs.GetString("NameUser", ""), reloadHistory, callback));
         callback?.Invoke(false);
     }
 
     public void RealConnect(string userName, bool reloadHistory, Action<bool>? callback)
     {
-        RealtimeChatServices.Loading(true);
+        ChatServices.Loading(true);
         var social = GAMESTATE.user_id ?? "";
         string[] channels = myClanName.Length > 0 ? ["World", "Clan"] : ["World"];
         Connect(userName, social, channels, reloadHistory, ok =>
         {
-            RealtimeChatServices.Loading(false);
+            ChatServices.Loading(false);
             callback?.Invoke(ok);
             ChatPanelManager.Instance?.Show();
         });
@@ -186,8 +188,8 @@ public sealed class ChatHandler : Component, IChatClientListener
         }
 
         firtTimeInit = true;
-        var (account, token) = RealtimeChatServices.Credentials();
-        myInfo = ChatUserData.Create(userName, account);
+        var (account, token) = ChatServices.Credentials();
+        myInfo = ChatUserData.Create(World, userName, account);
         myInfo.fbId = socialId;
         fbId = socialId;
         mChannelsToJoinOnConnect = DefaultChannels(channelNames);
@@ -200,8 +202,8 @@ public sealed class ChatHandler : Component, IChatClientListener
         }
 
         isConnected = false;
-        chatClient = new ChatClient(this, RealtimeChatServices.Transport, () => World.Clock.RealTimeSinceStartup);
-        chatClient.Connect(RealtimeChatServices.AppId(), AppVersion, myInfo.SenderID(), account, token);
+        chatClient = new ChatClient(this, ChatServices.Transport, () => World.Clock.RealTimeSinceStartup);
+        chatClient.Connect(ChatServices.AppId(), AppVersion, myInfo.SenderID(), account, token);
     }
 
     private ChannelData[] DefaultChannels(string[] names)
@@ -211,7 +213,7 @@ public sealed class ChatHandler : Component, IChatClientListener
         {
             if (i == 0)
             {
-                list.Add(new ChannelData(GetMyGroupID(RealtimeChatServices.CountryCode()) + i.ToString(System.Globalization.CultureInfo.InvariantCulture), "World"));
+                list.Add(new ChannelData(GetMyGroupID(ChatServices.CountryCode()) + i.ToString(System.Globalization.CultureInfo.InvariantCulture), "World"));
             }
             else if (i == 1 && Prefs.GetString("clanId", "") is { Length: > 0 } clanId)
             {
@@ -400,7 +402,7 @@ public sealed class ChatHandler : Component, IChatClientListener
     {
         CancelCall(nameof(KeepAlive));
         isConnected = false;
-        RealtimeChatServices.Loading(false);
+        ChatServices.Loading(false);
         if (forceDisconnect)
         {
             forceDisconnect = false;
@@ -409,7 +411,7 @@ public sealed class ChatHandler : Component, IChatClientListener
 
         if (ItemManager.isHome || ItemManager.isChatScene)
         {
-            RealtimeChatServices.Confirm(RealtimeChatServices.Localize("text_disconnect_chat_msg"),
+            ChatServices.Confirm(ChatServices.Localize("text_disconnect_chat_msg"),
                 () => QuickConnect(true, null),
                 () => ChatPanelManager.Instance?.OnHideClick());
         }
@@ -417,7 +419,7 @@ public sealed class ChatHandler : Component, IChatClientListener
 
     public void OnConnected()
     {
-        RealtimeChatServices.Loading(false);
+        ChatServices.Loading(false);
         CancelCall(nameof(KeepAlive));
         isConnected = true;
         mFriendListData = FriendListData.Parse(Prefs.GetString(FriendListKey, ""));

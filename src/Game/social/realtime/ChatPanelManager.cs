@@ -133,6 +133,8 @@ public sealed class EmotionManager : Component
 /// <summary>The slide-in panel of the older chat; the first opening connects.</summary>
 public sealed class ChatPanelManager : Component
 {
+    private RealtimeChatServices ChatServices => RealtimeChatServices.Of(World);
+
     private static ChatPanelManager? s_instance;
 
     public ScreenLocate screenLocate;
@@ -162,7 +164,7 @@ public sealed class ChatPanelManager : Component
         }
     }
 
-    private static Engine.Preferences.PreferenceStore Prefs => GameRuntime.World.Preferences;
+    private Engine.Preferences.PreferenceStore Prefs => World.Preferences;
 
     protected override void OnCreated()
     {
@@ -206,7 +208,7 @@ public sealed class ChatPanelManager : Component
 
     public void OnClickShow()
     {
-        RealtimeChatServices.ClickSound();
+        ChatServices.ClickSound();
         if (isFirstRequest)
         {
             ChatHandler.Instance.QuickConnect(true, ok => isFirstRequest = !ok);
@@ -269,7 +271,7 @@ public sealed class ChatPanelManager : Component
     {
         ChatHandler.Trace("panel closed");
         isShowed = false;
-        RealtimeChatServices.ClickSound();
+        ChatServices.ClickSound();
         transparent?.SetActive(false);
         ChatAnimations.Play(animator, ChatAnimations.Hide);
         if (animator is null)

@@ -1,3 +1,4 @@
+using Engine.Scene;
 using Game.App;
 using Game.Net.Http;
 using Game.State;
@@ -7,85 +8,84 @@ using Platform.Net.Chat;
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
 
-/// <summary>What the older realtime chat needs of the rest of the game; each is a seam the start-up or a test may set.</summary>
-public static class RealtimeChatServices
+/// <summary>What the older realtime chat needs of the rest of the game, one per world: a test sets its doubles on its own world's.</summary>
+public sealed class RealtimeChatServices : IWorldService<RealtimeChatServices>
 {
     /// <summary>Makes the link to the chat service; by default a WebSocket to the backend's "ChatUrl".</summary>
-    public static Func<IChatTransport> Transport { get; set; } = DefaultTransport;
+    public Func<IChatTransport> Transport { get; set; }
 
     /// <summary>
     /// The chat application id; by default the one the server's login answer named, else the one of the backend file's
     /// (or the install's) pass phrase.
     /// </summary>
-    public static Func<string> AppId { get; set; } = DefaultAppId;
+    public Func<string> AppId { get; set; }
 
     /// <summary>The game server's account and session token: the chat service lets a connect speak only as that account.</summary>
-    public static Func<(string Account, string Token)> Credentials { get; set; } = DefaultCredentials;
+    public Func<(string Account, string Token)> Credentials { get; set; }
 
     /// <summary>The chat id of an account; the service checks the same one against the token.</summary>
-    public static Func<string, string> ChatIdOf { get; set; } = ChatClient.ChatIdFor;
+    public Func<string, string> ChatIdOf { get; set; }
 
-    public static Func<string> CountryCode { get; set; } = DefaultCountry;
+    public Func<string> CountryCode { get; set; }
 
-    public static Func<bool> IsReachable { get; set; } = DefaultReachable;
+    public Func<bool> IsReachable { get; set; }
 
-    public static Func<string, string> Localize { get; set; } = DefaultLocalize;
+    public Func<string, string> Localize { get; set; }
 
-    public static Action<string> Toast { get; set; } = static text => ToastManager.instance?.Show(text, 1f);
+    public Action<string> Toast { get; set; }
 
     /// <summary>The older confirmation, top-centre, font 30, line spacing 2; a null yes shows OK only.</summary>
-    public static Action<string, Action?, Action?> Confirm { get; set; } = static (text, yes, no) =>
-        DialogConfirm.Instance?.Show(text, yes, no, "", UiAlignment.UpperCentre, 30, 2f);
+    public Action<string, Action?, Action?> Confirm { get; set; }
 
     /// <summary>Opens the name-entry popup; its confirmation runs the action.</summary>
-    public static Action<Action> AskName { get; set; } = static ok => UIInputName.Open(GameRuntime.World, ok);
+    public Action<Action> AskName { get; set; }
 
-    public static Action<bool> Loading { get; set; } = static _ => { };
+    public Action<bool> Loading { get; set; }
 
-    public static Action ClickSound { get; set; } = static () => Game.UI.Popups.PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+    public Action ClickSound { get; set; }
 
-    public static void Reset()
+    private RealtimeChatServices(World world)
     {
-        Transport = DefaultTransport;
-        AppId = DefaultAppId;
+        Transport = () => DefaultTransport(world);
+        AppId = () => DefaultAppId(world);
         Credentials = DefaultCredentials;
         ChatIdOf = ChatClient.ChatIdFor;
-        CountryCode = DefaultCountry;
-        IsReachable = DefaultReachable;
+        CountryCode = () => DefaultCountry(world);
+        IsReachable = () => BackendServices.Of(world).IsNetworkAvailable;
         Localize = DefaultLocalize;
         Toast = static text => ToastManager.instance?.Show(text, 1f);
         Confirm = static (text, yes, no) => DialogConfirm.Instance?.Show(text, yes, no, "", UiAlignment.UpperCentre, 30, 2f);
-        AskName = static ok => UIInputName.Open(GameRuntime.World, ok);
+        AskName = ok => UIInputName.Open(world, ok);
         Loading = static _ => { };
         ClickSound = static () => Game.UI.Popups.PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
     }
 
-    private static BackendSettings Settings => GameRuntime.IsAttached ? BackendServices.Of(GameRuntime.World).Settings : BackendSettings.Startup ?? BackendSettings.Default;
+    public static RealtimeChatServices Create(World world) => new(world);
 
-    private static IChatTransport DefaultTransport() => ChatClient.WebSocket(SecureAddress.Enforce(Settings.ChatUrl))();
+    public static RealtimeChatServices Of(World world) => world.Services.Get<RealtimeChatServices>();
+
+    private static IChatTransport DefaultTransport(World world) => ChatClient.WebSocket(SecureAddress.Enforce(BackendServices.Of(world).Settings.ChatUrl))();
 
     // The relay's credentials: one login proves the account to both realtime services.
     private static (string Account, string Token) DefaultCredentials() => PvPRelayEventHandler.DefaultCredentials();
 
-    private static string DefaultAppId()
+    private static string DefaultAppId(World world)
     {
         // The server a pilot logged in to names its chat, so two installs join one standalone server's chat with no
         // key file copied between them.
-        if (GameRuntime.IsAttached && AccountInfomation.Of(GameRuntime.World).ChatApp is { Length: > 0 } fromServer)
+        if (AccountInfomation.Of(world).ChatApp is { Length: > 0 } fromServer)
         {
             return fromServer;
         }
 
-        var phrase = Settings.MessagePassPhrase;
+        var phrase = BackendServices.Of(world).Settings.MessagePassPhrase;
         return ChatClient.ApplicationIdFor(phrase.Length > 0 ? phrase : SecuritySettings.Current.MessagePassPhrase);
     }
 
     // Before the first login answers, the country the pilot reported (or was given with --country) stands.
-    private static string DefaultCountry() => !GameRuntime.IsAttached ? ""
-        : BackendServices.Of(GameRuntime.World).Flags.GetMyContryCode() is { Length: > 0 } cc && cc != "unknown" ? cc
-        : GameRuntime.World.Preferences.GetString(Game.Social.SocialSetup.CountryPreference, "");
-
-    private static bool DefaultReachable() => !GameRuntime.IsAttached || BackendServices.Of(GameRuntime.World).IsNetworkAvailable;
+    private static string DefaultCountry(World world) =>
+        BackendServices.Of(world).Flags.GetMyContryCode() is { Length: > 0 } cc && cc != "unknown" ? cc
+        : world.Preferences.GetString(Game.Social.SocialSetup.CountryPreference, "");
 
     private static string DefaultLocalize(string key)
     {

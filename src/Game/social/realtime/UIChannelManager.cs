@@ -214,6 +214,8 @@ public sealed class UIChatHeadItem : UIChatUser
 /// <summary>Routes what the chat client receives to the public views and to one conversation per other user.</summary>
 public sealed class UIChannelManager : Component
 {
+    private RealtimeChatServices ChatServices => RealtimeChatServices.Of(World);
+
     /// <summary>Open conversations at most; a new one closes the oldest.</summary>
     public const int MaxConversations = 20;
 
@@ -256,7 +258,7 @@ public sealed class UIChannelManager : Component
         {
             if (ChatPanelManager.Instance is { isShowed: true })
             {
-                RealtimeChatServices.ClickSound();
+                ChatServices.ClickSound();
             }
         });
     }

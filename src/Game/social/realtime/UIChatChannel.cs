@@ -229,6 +229,8 @@ public sealed class UIPlayWithMeItem : UIMessageBase
 /// <summary>One channel of the realtime chat: world, clan, or a private conversation.</summary>
 public sealed class UIChatChannel : Component
 {
+    private RealtimeChatServices ChatServices => RealtimeChatServices.Of(World);
+
     /// <summary>Public text is cut to this many characters.</summary>
     public const int PublicCut = 100;
 
@@ -258,7 +260,7 @@ public sealed class UIChatChannel : Component
     private Action<object?>? _joint;
     private Action<object?>? _deleted;
 
-    private static Engine.Preferences.PreferenceStore Prefs => GameRuntime.World.Preferences;
+    private Engine.Preferences.PreferenceStore Prefs => World.Preferences;
 
     protected override void OnCreated()
     {
@@ -349,7 +351,7 @@ public sealed class UIChatChannel : Component
     {
         if (ChatPanelManager.Instance is { isShowed: true })
         {
-            RealtimeChatServices.ClickSound();
+            ChatServices.ClickSound();
         }
 
         if (channelInfo is not null)
@@ -561,9 +563,9 @@ public sealed class UIChatChannel : Component
 
         if (!mChatTimeValidator.IsCanSendNextMsg())
         {
-            var wait = RealtimeChatServices.Localize("text_waiting_x_seconds");
+            var wait = ChatServices.Localize("text_waiting_x_seconds");
             ChatHandler.Trace("waiting dialog, " + mChatTimeValidator.WaitingTimeForNextMsg.ToString(ChatTime.Culture) + " s");
-            RealtimeChatServices.Confirm(wait.Contains("{0}", StringComparison.Ordinal)
+            ChatServices.Confirm(wait.Contains("{0}", StringComparison.Ordinal)
                 ? string.Format(ChatTime.Culture, wait, mChatTimeValidator.WaitingTimeForNextMsg)
                 : wait + " " + mChatTimeValidator.WaitingTimeForNextMsg.ToString(ChatTime.Culture), null, WaitingDialogClosed);
             return;
@@ -632,25 +634,25 @@ public sealed class UIChatChannel : Component
 
     public void OnClickEmotion()
     {
-        RealtimeChatServices.ClickSound();
+        ChatServices.ClickSound();
         EmotionManager.Instance?.Show(OnEmotionEnter);
     }
 
     public void ClickGoClan()
     {
-        RealtimeChatServices.ClickSound();
+        ChatServices.ClickSound();
         if (FirstGenLevel() > 19)
         {
-            CyraRequestBehaviour.GoClan(Prefs, RealtimeChatServices.AskName);
+            CyraRequestBehaviour.GoClan(Prefs, ChatServices.AskName);
             return;
         }
 
-        RealtimeChatServices.Toast(Format("msg_pass_x_lv_campaign_first", 20));
+        ChatServices.Toast(Format("msg_pass_x_lv_campaign_first", 20));
     }
 
     public void ClickRaisePWMEvent()
     {
-        RealtimeChatServices.ClickSound();
+        ChatServices.ClickSound();
         if (ItemManager.Instance.GetPVPEnergy() < 10)
         {
             return;
@@ -662,14 +664,14 @@ public sealed class UIChatChannel : Component
             return;
         }
 
-        RealtimeChatServices.Toast(Format("msg_pass_x_lv_campaign_first", 4));
+        ChatServices.Toast(Format("msg_pass_x_lv_campaign_first", 4));
     }
 
     private static int FirstGenLevel() => DecodeData.Get(GAMESTATE.LEVEL, 1);
 
-    private static string Format(string key, int n)
+    private string Format(string key, int n)
     {
-        var t = RealtimeChatServices.Localize(key);
+        var t = ChatServices.Localize(key);
         return t.Contains("{0}", StringComparison.Ordinal) ? string.Format(ChatTime.Culture, t, n) : t;
     }
 }

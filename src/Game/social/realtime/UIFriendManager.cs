@@ -165,6 +165,8 @@ public sealed class UIFriendRequestItem : UIChatUser
 /// <summary>The friend page: friends and waiting requests in one list.</summary>
 public sealed class UIFriendManager : Component
 {
+    private RealtimeChatServices ChatServices => RealtimeChatServices.Of(World);
+
     private static UIFriendManager? s_instance;
 
     public SceneObject? friendText;
@@ -302,7 +304,7 @@ public sealed class UIFriendManager : Component
         {
             if (!ok)
             {
-                RealtimeChatServices.Confirm(error, null, null);
+                ChatServices.Confirm(error, null, null);
                 return;
             }
 
@@ -326,7 +328,7 @@ public sealed class UIFriendManager : Component
         {
             if (!ok)
             {
-                RealtimeChatServices.Confirm(error, null, null);
+                ChatServices.Confirm(error, null, null);
                 return;
             }
 

@@ -518,7 +518,7 @@ public partial class PVPBaseController : Engine.Scene.Component, IPvPEventInterf
                 OnGameDataChange(own);
                 if (!isDeath)
                 {
-                    DestroyLocalShip();
+                    PvPMatchLinks.Of(World).DestroyLocalShip();
                 }
 
                 break;
@@ -542,9 +542,6 @@ public partial class PVPBaseController : Engine.Scene.Component, IPvPEventInterf
                 break;
         }
     }
-
-    /// <summary>Destroys the local ship (a record that failed the wave-time check); the battle plugs it in.</summary>
-    public static Action DestroyLocalShip { get; set; } = static () => { };
 
     // ---- Dispatching (Algorithm 10) ----
     public void DispatchGameFlowEvent(PvPGameFlowEvent e)

@@ -39,9 +39,6 @@ public sealed class PVPPlayerInGame : Component
     public Action<int, int>? OpponentPVPSuperWingStartEvent;
     public Action<int, int, int>? OpponentPVPDroneSkillStartEvent;
 
-    /// <summary>Hands a seat's record to the trap manager's PvP slot (seat 0 is ignored there).</summary>
-    public static Action<int, PvPPlayerData?> SetTrapPlayer { get; set; } = static (_, _) => { };
-
     public string NameText => nickname?.Text ?? "";
 
     public Colour NameColour => nickname?.Colour ?? Colour.White;
@@ -67,7 +64,7 @@ public sealed class PVPPlayerInGame : Component
     public void SetData(PvPPlayerData? record, bool isGameStarted, int positionIndex)
     {
         localPlayerPositionIndex = positionIndex;
-        SetTrapPlayer(positionIndex, record);
+        PvPMatchLinks.Of(World).SetTrapPlayer(positionIndex, record);
         if (record is null)
         {
             if (isGameStarted && nickname is not null)

@@ -1,5 +1,3 @@
-using Game.App;
-
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
 
@@ -11,17 +9,6 @@ public sealed class PVPCountDownClock : Component
     public bool enabled;
     public TimeSpan remaining;
     private Routine? mITimeTick;
-
-    public static PVPCountDownClock CreateClockInstance(bool dontDestroy)
-    {
-        var o = GameRuntime.World.CreateObject("[PVPCountDownClock]");
-        if (dontDestroy)
-        {
-            GameRuntime.World.Scenes.KeepAcrossScenes(o);
-        }
-
-        return o.AddComponent<PVPCountDownClock>();
-    }
 
     public void StartCountdown(int hour, int minute, int second, Action<string>? onTickCallback, Action? onTimeOutCallback)
     {
@@ -77,17 +64,6 @@ public sealed class CountDownNumber : Component
 
     public bool IsCounting => isStarted;
 
-    public static CountDownNumber CreateClockInstance(bool dontDestroy)
-    {
-        var o = GameRuntime.World.CreateObject("[CountDownNumber]");
-        if (dontDestroy)
-        {
-            GameRuntime.World.Scenes.KeepAcrossScenes(o);
-        }
-
-        return o.AddComponent<CountDownNumber>();
-    }
-
     public void StartCount(float tick, int seconds, Action<int>? callback)
     {
         this.tick = tick;
@@ -137,15 +113,10 @@ public sealed partial class TimeController
     public double startOffset;
     public double timeOffset;
 
-    /// <summary>The relay's time in seconds, or null outside a relay match or in reconnect mode (then nothing is corrected).</summary>
-    public static Func<double?> RelaySeconds { get; set; } = static () => null;
-
-    /// <summary>The game's scaled time since start-up, in seconds.</summary>
-    public static Func<double> GameSeconds { get; set; } = static () => GameRuntime.IsAttached ? GameRuntime.World.Clock.TimeAsDouble : 0;
-
     public int CorrectTime(int time)
     {
-        if (RelaySeconds() is not { } relay)
+        var links = PvPMatchLinks.Of(World);
+        if (links.RelaySeconds() is not { } relay)
         {
             return time;
         }
@@ -153,12 +124,12 @@ public sealed partial class TimeController
         double drift;
         if (startOffset == 0)
         {
-            startOffset = relay - GameSeconds();
+            startOffset = relay - links.GameSeconds();
             drift = timeOffset;
         }
         else
         {
-            timeOffset = relay - GameSeconds() - startOffset;
+            timeOffset = relay - links.GameSeconds() - startOffset;
             drift = timeOffset;
         }
 

@@ -95,12 +95,14 @@ public sealed partial class PvPGameManager : GameManager
         global::GameManager.pvpPlayerData = playerData;
         SpawnEnemy.PvpHpBonus = WaveHpBonus;
         Stone.PvpHpBonus = WaveHpBonus;
-        PVPBaseController.DestroyLocalShip = static () => Player.Instance?.FinalDeath();
+        var links = PvPMatchLinks.Of(World);
+        links.DestroyLocalShip = static () => Player.Instance?.FinalDeath();
         Player.Ship1SkillDelay = TrapManager.GetShip1Delay;
-        PVPPlayerInGame.SetTrapPlayer = static (seat, record) => TrapManager.Live?.UpdatePvpPlayer(seat, record);
+        links.SetTrapPlayer = static (seat, record) => TrapManager.Live?.UpdatePvpPlayer(seat, record);
         // Read every frame by the skill controllers: the live handler first, a search only when it is not this world's.
-        TimeController.RelaySeconds = static () => Game.App.GameRuntime.IsAttached
-            && (PvPRelayEventHandler.hasInstance ? PvPRelayEventHandler.Instance : Game.App.GameRuntime.World.FindObjectOfType<PvPRelayEventHandler>()) is { } relay
+        var world = World;
+        links.RelaySeconds = () =>
+            (PvPRelayEventHandler.hasInstance ? PvPRelayEventHandler.Instance : world.FindObjectOfType<PvPRelayEventHandler>()) is { } relay
             && relay.Client.CurrentRoom is not null
             ? relay.Client.ServerTimeMs / 1000.0
             : null;
@@ -128,10 +130,8 @@ public sealed partial class PvPGameManager : GameManager
             _instance = null;
             SpawnEnemy.PvpHpBonus = static _ => 0;
             Stone.PvpHpBonus = static _ => 0;
-            PVPBaseController.DestroyLocalShip = static () => { };
+            PvPMatchLinks.Of(World).Idle();
             Player.Ship1SkillDelay = static () => 0f;
-            PVPPlayerInGame.SetTrapPlayer = static (_, _) => { };
-            TimeController.RelaySeconds = static () => null;
         }
     }
 
