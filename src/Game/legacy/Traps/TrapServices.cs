@@ -10,7 +10,7 @@ public sealed class TrapServices : IWorldService<TrapServices>
     private TrapServices(World world)
     {
         PlaySound = TrapManager.PlayEffectSound;
-        PvpTime = () => Game.PvP.PvPMatchLinks.Of(world).RelaySeconds() ?? world.Clock.UnscaledTimeAsDouble;
+        PvpTime = () => PvPMatchLinks.Of(world).RelaySeconds() ?? world.Clock.UnscaledTimeAsDouble;
         PvpDraw = static () => EngineRandom.Value;
         CombatPower = static () => ZuEncryptedData.GetInt("CombatPower", 0);
         PvpType = static () => PvPGameFlowHandler.hasInstance ? PvPGameFlowHandler.Instance.Config?.pvpType : null;
