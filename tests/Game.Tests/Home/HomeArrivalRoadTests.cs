@@ -53,7 +53,7 @@ public sealed class HomeArrivalRoadTests : IDisposable
         h.Session.Settle(() => canvas.Preload is { IsCompleted: true }, "the popup preload");
 
         // The pack requests and the talent read are other features' set-ups; their answers are posed here.
-        var host = new CanvasArrivalHost
+        var host = new CanvasArrivalHost(h.World)
         {
             PacksReady = static () => true,
             TalentsReady = static () => true,

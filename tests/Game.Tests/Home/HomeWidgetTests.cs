@@ -96,7 +96,7 @@ public sealed class HomeWidgetTests : HomeFixture
     public void Closing_a_forced_update_quits_and_an_optional_one_only_hides(bool forced)
     {
         var opened = 0;
-        Game.UI.Home.HomeServices.OpenStorePage = () => opened++;
+        Game.UI.Home.HomeServices.Of(World).OpenStorePage = () => opened++;
         EnterHome(online: false);
         var popup = PopupUpdate.Instance!;
         popup.Show(forced, "Version 2 is out");
@@ -124,7 +124,7 @@ public sealed class HomeWidgetTests : HomeFixture
     public void Each_lose_streak_shortcut_closes_the_popup_and_goes_its_way(string button)
     {
         var tab = -1;
-        Game.UI.Home.HomeServices.SetUpgradeTab = t => tab = t;
+        Game.UI.Home.HomeServices.Of(World).SetUpgradeTab = t => tab = t;
         SetProgress(1, 8);
         EnterHome(online: true);
         PelScripts.TopBarTipManager.GetData();

@@ -11,7 +11,7 @@ public sealed class ArrivalHostPackTests : PackRulesFixture
     [Fact]
     public void Active_packs_and_starter_sales_follow_the_pack_records()
     {
-        var host = new CanvasArrivalHost();
+        var host = new CanvasArrivalHost(World);
         SetUp();
         Assert.Equal(
             ["newbiepack", "starterpack1", "stonepack1", "stonepack2", "stonepack3"],
@@ -33,7 +33,7 @@ public sealed class ArrivalHostPackTests : PackRulesFixture
         MaxLevel = maxLevel;
         SetUp();
         Now = Now.AddHours(hoursLater);
-        Assert.Equal(offered, new CanvasArrivalHost().FrozenPackOnOffer);
+        Assert.Equal(offered, new CanvasArrivalHost(World).FrozenPackOnOffer);
     }
 
     [Theory]

@@ -357,7 +357,7 @@ public sealed class SelectLevelArrivalTests : SelectLevelFixture
         // After a win on the rating stage the map suggests nothing; the queue's own rule (frontier below 10) would.
         Won(5, 1);
         LevelDataRuntime.LastPastData = new LevelDataRuntime.LastPassDataStr(5, CampaignModePlay.NORMAL);
-        var host = new Game.UI.Arrival.CanvasArrivalHost();
+        var host = new Game.UI.Arrival.CanvasArrivalHost(World);
         host.IsSuggestSelectLevel = true;
         Assert.True(ChapterUI.IsSuggestSelectLevel);
         BuildMap();
@@ -381,7 +381,7 @@ public sealed class SelectLevelArrivalTests : SelectLevelFixture
     {
         Won(4, 1);
         LevelDataRuntime.LastPastData = new LevelDataRuntime.LastPassDataStr(4, CampaignModePlay.NORMAL);
-        var host = new Game.UI.Arrival.CanvasArrivalHost();
+        var host = new Game.UI.Arrival.CanvasArrivalHost(World);
         host.IsSuggestSelectLevel = true;
         BuildMap();
         var queue = World.CreateObject("Queue").AddComponent<Game.UI.Arrival.SelectLevelArrivalQueue>();

@@ -14,9 +14,9 @@ public static class EventScreenServices
     /// <summary>The colour of a notice dot, as on Home.</summary>
     public static readonly Colour NoticeRed = new(0.95f, 0.2f, 0.25f);
 
-    public static Func<bool> IsOnline { get; set; } = static () => HomeServices.IsOnline();
+    public static Func<bool> IsOnline { get; set; } = static () => HomeServices.Of(Game.App.GameRuntime.World).IsOnline();
 
-    public static Action RequireLogin { get; set; } = static () => HomeServices.RequireLogin();
+    public static Action RequireLogin { get; set; } = static () => HomeServices.Of(Game.App.GameRuntime.World).RequireLogin();
 
     public static Action<string> Toast { get; set; } = static t => SceneFlowServices.ShowToast(t);
 
@@ -27,8 +27,8 @@ public static class EventScreenServices
 
     public static void Reset()
     {
-        IsOnline = static () => HomeServices.IsOnline();
-        RequireLogin = static () => HomeServices.RequireLogin();
+        IsOnline = static () => HomeServices.Of(Game.App.GameRuntime.World).IsOnline();
+        RequireLogin = static () => HomeServices.Of(Game.App.GameRuntime.World).RequireLogin();
         Toast = static t => SceneFlowServices.ShowToast(t);
         Buy = DefaultBuy;
         OpenShop = static () => CanvasPopup.instance?.ShowDialogIAP(0, 0);

@@ -37,7 +37,7 @@ public sealed class BossPackUI : Component
         CurrentBossLevelIndex = static () => 0;
         MapGroup = static () => ChapterUI.Instance?.tabs?.currentGroup ?? BottomSelectUI.Group.Null;
         OpenUfoDialog = static index => CanvasPopup.Forget(CanvasPopup.instance?.ShowDialogUFOPackInHome(index) ?? Task.CompletedTask);
-        RequireLogin = static () => Game.UI.Home.HomeServices.RequireLogin();
+        RequireLogin = static () => Game.UI.Home.HomeServices.Of(Game.App.GameRuntime.World).RequireLogin();
     }
 
     public List<BossPackConfig> bossPackConfigs = [];
@@ -58,7 +58,7 @@ public sealed class BossPackUI : Component
     /// <summary>Opens the UFO pack dialog at a pack index.</summary>
     public static Action<int> OpenUfoDialog { get; set; } = static index => CanvasPopup.Forget(CanvasPopup.instance?.ShowDialogUFOPackInHome(index) ?? Task.CompletedTask);
 
-    public static Action RequireLogin { get; set; } = static () => Game.UI.Home.HomeServices.RequireLogin();
+    public static Action RequireLogin { get; set; } = static () => Game.UI.Home.HomeServices.Of(Game.App.GameRuntime.World).RequireLogin();
 
     [NotCopied]
     private InAppManager? _store;

@@ -264,7 +264,7 @@ public sealed class DailySaleHomeButton : Component
         ShopServices.PlayClick();
         if (!PackServices.IsOnline())
         {
-            Game.UI.Home.HomeServices.RequireLogin();
+            Game.UI.Home.HomeServices.Of(World).RequireLogin();
             return;
         }
 

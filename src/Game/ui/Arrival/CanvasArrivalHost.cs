@@ -7,7 +7,7 @@ namespace Game.UI.Arrival;
 /// The arrival host of the running game: openers of the popup canvas, the session, the back system, the level data,
 /// the pack requests and the talents. Tests replace the settable members to pose a state.
 /// </summary>
-public sealed class CanvasArrivalHost : IArrivalHost
+public sealed class CanvasArrivalHost(Engine.Scene.World world) : IArrivalHost
 {
     public Func<bool> PacksReady { get; set; } = static () => InappPackReqManager.isAvail;
 
@@ -120,7 +120,7 @@ public sealed class CanvasArrivalHost : IArrivalHost
 
     public bool OwnsShip(int ship) => ShipOwned(ship);
 
-    public bool RateAsked => Game.App.GameRuntime.IsAttached && Game.App.GameRuntime.World.Preferences.HasKey(DialogRate.AskedKey);
+    public bool RateAsked => world.Preferences.HasKey(DialogRate.AskedKey);
 
     public void ShowRate() => Canvas.ShowRate(null);
 
@@ -164,7 +164,7 @@ public sealed class CanvasArrivalHost : IArrivalHost
     public void StartTutorialShop()
     {
         PopupServices.Tutorial.isTutorial = true;
-        Game.UI.Home.HomeServices.Tutorial()?.StartTutorialShop();
+        Game.UI.Home.HomeServices.Of(world).Tutorial()?.StartTutorialShop();
         ShopTutorial?.Invoke();
     }
 
@@ -233,7 +233,7 @@ public static class ArrivalQueues
     {
         if (world.FindObjectOfType<HomeArrivalQueue>() is null)
         {
-            Install(world, new CanvasArrivalHost());
+            Install(world, new CanvasArrivalHost(world));
         }
 
         // The canvas's own records (the piggy's day, the event list's mark) go to the server's value mirror.

@@ -8,7 +8,6 @@ public static class HomeStatics
 {
     public static void Reset()
     {
-        HomeServices.Reset();
         TeskBrailo.DialogLeaderBoard.ResetServices();
         TeskBrailo.DialogOfflineReward.ResetServices();
         TopBarTipManager.Reset();

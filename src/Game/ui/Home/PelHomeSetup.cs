@@ -87,7 +87,7 @@ public sealed class PelHomeSetup : Singleton<PelHomeSetup>
         ClearCache += EventSpendGemManager.ClearCache;
         ClearCache += EventMainStageManager.ClearCache;
         ClearCache += EventUserLevelManager.ClearCache;
-        ClearCache += () => HomeServices.ClearWingCache();
+        ClearCache += () => HomeServices.Of(World).ClearWingCache();
         ClearCache += HalloweenEventManager.ClearCache;
         ClearCache += DailyGiftManager.ClearCache;
         ClearCache += DailyChallengeManager.ClearCache;
@@ -157,11 +157,11 @@ public sealed class PelHomeSetup : Singleton<PelHomeSetup>
     }
 
     /// <summary>Sends the combat power of every ship index, owned or not.</summary>
-    public static void SetCpStart()
+    public void SetCpStart()
     {
         for (var i = 0; i < HomeServices.ShipCount; i++)
         {
-            CombatPowerManager.SaveCp(i, HomeServices.FinalShipCp(i));
+            CombatPowerManager.SaveCp(i, HomeServices.Of(World).FinalShipCp(i));
         }
     }
 

@@ -12,7 +12,7 @@ public static class EquipmentUiServices
     public static Func<bool> SocketOpen { get; set; } = DefaultSocketOpen;
 
     /// <summary>The response to an offline tap on a server-backed action (toast and a new login attempt).</summary>
-    public static Action RequireLogin { get; set; } = static () => Game.UI.Home.HomeServices.RequireLogin();
+    public static Action RequireLogin { get; set; } = static () => Game.UI.Home.HomeServices.Of(Game.App.GameRuntime.World).RequireLogin();
 
     /// <summary>The showroom index (from 0) of the ship in view.</summary>
     public static Func<int> ShipInView { get; set; } = static () => PelScripts.UpgradeSceneController.Instance?.CurrentShip ?? 0;
@@ -36,7 +36,7 @@ public static class EquipmentUiServices
     {
         IsOnline = DefaultIsOnline;
         SocketOpen = DefaultSocketOpen;
-        RequireLogin = static () => Game.UI.Home.HomeServices.RequireLogin();
+        RequireLogin = static () => Game.UI.Home.HomeServices.Of(Game.App.GameRuntime.World).RequireLogin();
         ShipInView = static () => PelScripts.UpgradeSceneController.Instance?.CurrentShip ?? 0;
         PlayClick = static () => { };
     }
