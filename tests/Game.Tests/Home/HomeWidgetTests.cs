@@ -33,7 +33,7 @@ public sealed class HomeWidgetTests : HomeFixture
     public void The_online_time_label_counts_each_second_but_not_when_the_day_had_none_on_entry()
     {
         var seconds = 0;
-        TeskHomeControl.OnlineSeconds = () => seconds;
+        Game.UI.Home.HomeServices.Of(World).OnlineSeconds = () => seconds;
         EnterHome(online: true);
         var label = TeskHomeControl.Instance.tmeshOnlineTime!;
         var authored = label.Text;
@@ -127,7 +127,7 @@ public sealed class HomeWidgetTests : HomeFixture
         Game.UI.Home.HomeServices.Of(World).SetUpgradeTab = t => tab = t;
         SetProgress(1, 8);
         EnterHome(online: true);
-        PelScripts.TopBarTipManager.GetData();
+        PelScripts.TopBarTipManager.GetData(World);
         CanvasPopup.instance!.ShowLoseStreakRecommend();
         Host.StepUntil(() => World.FindObjectsOfType<PelScripts.LoseStreakPopUp>().Any(p => p.IsShow), 600, "lose streak");
         var popup = World.FindObjectsOfType<PelScripts.LoseStreakPopUp>().First(p => p.IsShow);

@@ -30,6 +30,9 @@ public sealed class HomeServices : IWorldService<HomeServices>
         Tutorial = static () => TeskManager.instance?.tutorial;
         Localize = DefaultLocalize;
         OpenStorePage = DefaultOpenStorePage;
+        OnlineSeconds = static () => TeskBrailo.OnlineRewardTimeManager.SecondsOnlineTime;
+        TipSource = DefaultTipSource;
+        TipDraw = bound => _world.Random.Range(0, bound);
     }
 
     public static HomeServices Create(World world) => new(world);
@@ -77,6 +80,15 @@ public sealed class HomeServices : IWorldService<HomeServices>
 
     /// <summary>Opens the game's store page (the update popup's Update); the platform's opener once it is wired.</summary>
     public Action OpenStorePage { get; set; }
+
+    /// <summary>The online seconds of the day (the online-reward timer).</summary>
+    public Func<int> OnlineSeconds { get; set; }
+
+    /// <summary>The top bar's raw tip text: the placed manager's when it has one, else the game's content.</summary>
+    public Func<string> TipSource { get; set; }
+
+    /// <summary>The top bar's draws: a whole number from 0 up to (not including) the bound.</summary>
+    public Func<int, int> TipDraw { get; set; }
 
     /// <summary>Raised by the ad layer when the rewarded video's state changes.</summary>
     public event Action? VideoAvailabilityChanged;
@@ -137,5 +149,15 @@ public sealed class HomeServices : IWorldService<HomeServices>
         }
 
         return key;
+    }
+
+    private string DefaultTipSource()
+    {
+        if (PelScripts.PelManager.instanceExists && PelScripts.PelManager.Instance.TipString.Length > 0)
+        {
+            return PelScripts.PelManager.Instance.TipString;
+        }
+
+        return _world.Content.LoadText(PelScripts.TopBarTipManager.TipsContent)?.Text ?? "";
     }
 }

@@ -32,7 +32,6 @@ public static class HomeStatics
         MysticShop.isDailyVideoAvail = MysticShop.isWeeklyVideoAvail = MysticShop.isMonthlyVideoAvail = false;
         DailyVideoManager.lastWatchAvail = false;
         OnlineRewardTimeManager.SecondsOnlineTime = 0;
-        TeskHomeControl.OnlineSeconds = static () => OnlineRewardTimeManager.SecondsOnlineTime;
         TopBarControl.Instance = null;
     }
 }

@@ -99,7 +99,7 @@ public sealed class PelHomeSetup : Singleton<PelHomeSetup>
             yield return null;
         }
 
-        _tipData = TopBarTipManager.GetData;
+        _tipData = () => TopBarTipManager.GetData(World);
         _setup = Setup;
         WebSocketManager.OnLoginDoneOnceEvent += _tipData;
         WebSocketManager.OnLoginDoneOnceEvent += _setup;
@@ -108,7 +108,7 @@ public sealed class PelHomeSetup : Singleton<PelHomeSetup>
         // Made after a login already completed: that login's reads are not lost.
         if (WebSocketManager.Instance is { IsLogined: true } socket && socket.Services.Login.LoginState == Game.Net.Seams.LoginState.DoneLogin)
         {
-            TopBarTipManager.GetData();
+            TopBarTipManager.GetData(World);
             Setup();
         }
 
