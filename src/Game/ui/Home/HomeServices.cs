@@ -30,6 +30,7 @@ public sealed class HomeServices : IWorldService<HomeServices>
         Tutorial = static () => TeskManager.instance?.tutorial;
         Localize = DefaultLocalize;
         OpenStorePage = DefaultOpenStorePage;
+        SendClaimFrame = TeskBrailo.DialogOfflineReward.SendWithTransaction;
         OnlineSeconds = static () => TeskBrailo.OnlineRewardTimeManager.SecondsOnlineTime;
         TipSource = DefaultTipSource;
         TipDraw = bound => _world.Random.Range(0, bound);
@@ -80,6 +81,9 @@ public sealed class HomeServices : IWorldService<HomeServices>
 
     /// <summary>Opens the game's store page (the update popup's Update); the platform's opener once it is wired.</summary>
     public Action OpenStorePage { get; set; }
+
+    /// <summary>Sends a home dialog's claim frame (offline reward, first purchase) under a new transaction id; false when no session can take it.</summary>
+    public Func<string, bool> SendClaimFrame { get; set; }
 
     /// <summary>The online seconds of the day (the online-reward timer).</summary>
     public Func<int> OnlineSeconds { get; set; }
