@@ -564,10 +564,10 @@ public sealed class UIRewardBoss : Component
     public SceneObject? _requireTxt;
     public bool _allowClaim;
 
-    /// <summary>Whether a video may be shown; tests and the ad layer replace it.</summary>
-    public static Func<World, Action, bool> ShowVideo { get; set; } = static (w, granted) => Game.Ads.VideoAds.ShowVideoAds(w, Game.Ads.VideoPos.BossModeReward, granted);
+    /// <summary>Shows the boss reward's video; false when none may be shown.</summary>
+    private static bool ShowVideo(World world, Action granted) => Game.Ads.VideoAds.ShowVideoAds(world, Game.Ads.VideoPos.BossModeReward, granted);
 
-    public static Func<bool> IsOnline { get; set; } = static () => Battle2Services.IsOnlineType();
+    private static bool IsOnline() => Battle2Services.IsOnlineType();
 
     protected override void OnCreated()
     {
