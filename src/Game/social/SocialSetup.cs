@@ -15,7 +15,6 @@ public static class SocialSetup
     public static void Install()
     {
         SocialFeatures.Install();
-        Game.UI.Home.HomeServices.CurrentAvatar = static () => TeskBrailo.AvatarManager.instance?.GetAvatarCurrent();
     }
 }
 

@@ -60,7 +60,7 @@ public static class ZuProfanityFilter
     public static Action<string> Toast { get; set; } = static text => ToastManager.instance?.Show(text, 1f);
 
     /// <summary>The localized text of a key.</summary>
-    public static Func<string, string> Localize { get; set; } = static key => Game.UI.Home.HomeServices.Localize(key);
+    public static Func<string, string> Localize { get; set; } = static key => Game.UI.Home.HomeServices.Of(Game.App.GameRuntime.World).Localize(key);
 
     /// <summary>True when the text holds no banned word. A refused text shows "msg_no_profanity" for 1 s when asked.</summary>
     public static bool Check(string? text, bool showToast)

@@ -162,7 +162,7 @@ public sealed class AdsEnergyPopupTests : PopupFixture
     public void The_offline_rewards_video_claims_three_times_only_when_watched_and_an_early_close_keeps_the_dialog()
     {
         var frames = new List<string>();
-        DialogOfflineReward.Send = f => { frames.Add(f); return true; };
+        Game.UI.Home.HomeServices.Of(World).SendClaimFrame = f => { frames.Add(f); return true; };
         var proofs = 0;
         AdsServices.Of(World).BeginProof = (_, done, _) => new TokenOnWatch(() => done("proof-" + (++proofs).ToString(System.Globalization.CultureInfo.InvariantCulture)));
         try

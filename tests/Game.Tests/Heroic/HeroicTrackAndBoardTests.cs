@@ -15,11 +15,10 @@ public sealed class HeroicTrackAndBoardTests : PopupFixture
     public HeroicTrackAndBoardTests()
     {
         HeroicManager.Reset();
-        HeroicServices.Reset();
         HeroicManager.SendClaim = _ => { };
-        HeroicServices.Toast = _toasts.Add;
-        HeroicServices.IsOnline = static () => true;
-        HeroicServices.Grant = (kinds, amounts, _) => _grants.Add(string.Join(",", kinds.Zip(amounts, (k, a) => k + " " + a)));
+        HeroicServices.Of(World).Toast = _toasts.Add;
+        HeroicServices.Of(World).IsOnline = static () => true;
+        HeroicServices.Of(World).Grant = (kinds, amounts, _) => _grants.Add(string.Join(",", kinds.Zip(amounts, (k, a) => k + " " + a)));
         var gold = new RewardBonus(RewardItem.Gold, 100);
         var gem = new RewardBonus(RewardItem.Gem, 5);
         RewardAssets.Set(SO_HeroicReward.Path, new SO_HeroicReward
@@ -35,7 +34,6 @@ public sealed class HeroicTrackAndBoardTests : PopupFixture
     public override void Dispose()
     {
         HeroicManager.Reset();
-        HeroicServices.Reset();
         base.Dispose();
     }
 
@@ -116,7 +114,7 @@ public sealed class HeroicTrackAndBoardTests : PopupFixture
     [Fact]
     public void Offline_claims_and_profile_reads_only_toast()
     {
-        HeroicServices.IsOnline = static () => false;
+        HeroicServices.Of(World).IsOnline = static () => false;
         HeroicManager.Stage = 1;
         Track()._eachHeroic[0].OnFreeBtnClick();
         Assert.Empty(_grants);
@@ -150,10 +148,10 @@ public sealed class HeroicTrackAndBoardTests : PopupFixture
         Assert.True(row._nameTxt.Rect.SizeDelta.X <= HeroicRankingPopUp.NameWidth);
 
         var reads = new List<string>();
-        HeroicServices.ReadProfile = reads.Add;
+        HeroicServices.Of(World).ReadProfile = reads.Add;
         row._myData!.id = "pilot-03";
         row.ShowProfile();
-        HeroicServices.IsOnline = static () => false;
+        HeroicServices.Of(World).IsOnline = static () => false;
         row.ShowProfile();
         Assert.Equal(["pilot-03"], reads);
         Assert.Equal([HeroicServices.OfflineToast], _toasts);
@@ -188,8 +186,8 @@ public sealed class HeroicTrackAndBoardTests : PopupFixture
     {
         var opened = 0;
         var reads = new List<bool>();
-        HeroicServices.OpenRewardPopUp = () => opened++;
-        HeroicServices.RequestState = reads.Add;
+        HeroicServices.Of(World).OpenRewardPopUp = () => opened++;
+        HeroicServices.Of(World).RequestState = reads.Add;
         var holder = new UiMaker(World).Rect("Bar Root", Canvas.gobPanelPopupBehind);
         var bar = HeroicBar.Build(new UiMaker(World), holder);
         Host.Step();

@@ -34,11 +34,11 @@ public sealed class HomeNoticeTests : HomeFixture
     public void One_mystic_shop_poll_runs_however_many_video_events_arrive_and_it_follows_the_rule()
     {
         var video = false;
-        HomeServices.IsRewardVideoAvailable = () => video;
+        HomeServices.Of(World).IsRewardVideoAvailable = () => video;
         EnterHome(online: true);
         for (var i = 0; i < 5; i++)
         {
-            HomeServices.RaiseVideoAvailabilityChanged();
+            HomeServices.Of(World).RaiseVideoAvailabilityChanged();
         }
 
         Host.Step(2);
@@ -51,7 +51,7 @@ public sealed class HomeNoticeTests : HomeFixture
         Assert.True(Home.gobNotiMysticShop.ActiveSelf);
 
         // Offline never, whatever the ads and offers say.
-        HomeServices.IsOnline = () => false;
+        HomeServices.Of(World).IsOnline = () => false;
         Host.StepSeconds(0.2f);
         Assert.False(Home.gobNotiMysticShop.ActiveSelf);
 

@@ -10,10 +10,10 @@ public sealed class HomeTopBarTests : HomeFixture
     private static TopBarControl Bar => TopBarControl.Instance!;
 
     /// <summary>The bar's draws in order: the tip-or-notice roll, then what the notice choice draws.</summary>
-    private static void Draws(params int[] values)
+    private void Draws(params int[] values)
     {
         var queue = new Queue<int>(values);
-        TopBarTipManager.Draw = bound => queue.Count > 0 ? queue.Dequeue() % bound : 0;
+        Game.UI.Home.HomeServices.Of(World).TipDraw = bound => queue.Count > 0 ? queue.Dequeue() % bound : 0;
     }
 
     private void EnterAt(int maxLevel, int tipCount = 0)
@@ -21,7 +21,7 @@ public sealed class HomeTopBarTests : HomeFixture
         Game.State.Mirror.DataManager.SetData(TopBarTipManager._tC, tipCount);
         SetProgress(1, maxLevel);
         EnterHome(online: true);
-        TopBarTipManager.GetData();
+        TopBarTipManager.GetData(World);
     }
 
     [Fact]
@@ -74,7 +74,7 @@ public sealed class HomeTopBarTests : HomeFixture
     {
         if (tips == 0)
         {
-            TopBarTipManager.TipSource = static () => "";
+            Game.UI.Home.HomeServices.Of(World).TipSource = static () => "";
         }
 
         EnterAt(6, tipCount: count);

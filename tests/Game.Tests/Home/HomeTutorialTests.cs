@@ -15,7 +15,7 @@ public sealed class HomeTutorialTests : HomeFixture
 
     public HomeTutorialTests()
     {
-        HomeServices.Tutorial = () => _flags;
+        HomeServices.Of(World).Tutorial = () => _flags;
     }
 
     private void Tap(Component c)

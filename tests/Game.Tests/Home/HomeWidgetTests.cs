@@ -33,7 +33,7 @@ public sealed class HomeWidgetTests : HomeFixture
     public void The_online_time_label_counts_each_second_but_not_when_the_day_had_none_on_entry()
     {
         var seconds = 0;
-        TeskHomeControl.OnlineSeconds = () => seconds;
+        Game.UI.Home.HomeServices.Of(World).OnlineSeconds = () => seconds;
         EnterHome(online: true);
         var label = TeskHomeControl.Instance.tmeshOnlineTime!;
         var authored = label.Text;
@@ -96,7 +96,7 @@ public sealed class HomeWidgetTests : HomeFixture
     public void Closing_a_forced_update_quits_and_an_optional_one_only_hides(bool forced)
     {
         var opened = 0;
-        Game.UI.Home.HomeServices.OpenStorePage = () => opened++;
+        Game.UI.Home.HomeServices.Of(World).OpenStorePage = () => opened++;
         EnterHome(online: false);
         var popup = PopupUpdate.Instance!;
         popup.Show(forced, "Version 2 is out");
@@ -124,10 +124,10 @@ public sealed class HomeWidgetTests : HomeFixture
     public void Each_lose_streak_shortcut_closes_the_popup_and_goes_its_way(string button)
     {
         var tab = -1;
-        Game.UI.Home.HomeServices.SetUpgradeTab = t => tab = t;
+        Game.UI.Home.HomeServices.Of(World).SetUpgradeTab = t => tab = t;
         SetProgress(1, 8);
         EnterHome(online: true);
-        PelScripts.TopBarTipManager.GetData();
+        PelScripts.TopBarTipManager.GetData(World);
         CanvasPopup.instance!.ShowLoseStreakRecommend();
         Host.StepUntil(() => World.FindObjectsOfType<PelScripts.LoseStreakPopUp>().Any(p => p.IsShow), 600, "lose streak");
         var popup = World.FindObjectsOfType<PelScripts.LoseStreakPopUp>().First(p => p.IsShow);

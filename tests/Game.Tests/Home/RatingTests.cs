@@ -9,13 +9,7 @@ public sealed class RatingTests : PopupFixture
 {
     private readonly List<string> _storePages = [];
 
-    public RatingTests() => HomeServices.OpenStorePage = () => _storePages.Add("store");
-
-    public override void Dispose()
-    {
-        HomeServices.Reset();
-        base.Dispose();
-    }
+    public RatingTests() => HomeServices.Of(World).OpenStorePage = () => _storePages.Add("store");
 
     private DialogRate Open()
     {

@@ -18,16 +18,10 @@ public sealed class RewardStripTests : PopupFixture
 
     public RewardStripTests()
     {
-        RewardItemGroup.CollectedEquipment = () => _equipment;
-        RewardItemGroup.ResourcesEarned = () => _earned;
-        RewardItemGroup.EndBonus = () => _bonus;
-        RewardItemGroup.CollectedDronePart = () => _dronePart;
-    }
-
-    public override void Dispose()
-    {
-        RewardItemGroup.ResetSources();
-        base.Dispose();
+        RewardStripSources.Of(World).CollectedEquipment = () => _equipment;
+        RewardStripSources.Of(World).ResourcesEarned = () => _earned;
+        RewardStripSources.Of(World).EndBonus = () => _bonus;
+        RewardStripSources.Of(World).CollectedDronePart = () => _dronePart;
     }
 
     private const float RowWidth = 6.2f;

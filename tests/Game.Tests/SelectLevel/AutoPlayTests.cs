@@ -15,7 +15,7 @@ public sealed class AutoPlayTests : SelectLevelFixture
 
     public AutoPlayTests()
     {
-        SelectPlayOptionPopUp.Ask = (command, d, answered) =>
+        AutoPlayServices.Of(World).Ask = (command, d, answered) =>
         {
             Asked.Add((command, d.ToJson()));
             if (Hold)
@@ -38,12 +38,6 @@ public sealed class AutoPlayTests : SelectLevelFixture
     private JsonNode? RunAnswer { get; set; } = Paid;
 
     private JsonNode? DoubleAnswer { get; set; }
-
-    public override void Dispose()
-    {
-        SelectPlayOptionPopUp.ResetSeams();
-        base.Dispose();
-    }
 
     private SelectPlayOptionPopUp Open(int level, CampaignModePlay mode, string? token = null)
     {
@@ -149,13 +143,13 @@ public sealed class AutoPlayTests : SelectLevelFixture
     {
         var popup = Open(12, CampaignModePlay.NORMAL);
         popup.OnSkipAutoPlayBtnClick();
-        SelectPlayOptionPopUp.ShowVideo = static (_, _) => false;
+        AutoPlayServices.Of(World).ShowVideo = static _ => false;
         popup.OnDoubleRewardBtnClick();
         Assert.Equal(40, popup._listReward[0].Amount);
         Assert.True(popup._rewardAutoPlayCG!.Interactable);
 
         // A watched video whose claim the server refuses.
-        SelectPlayOptionPopUp.ShowVideo = static (_, proven) =>
+        AutoPlayServices.Of(World).ShowVideo = static proven =>
         {
             proven("tok-2");
             return true;

@@ -49,21 +49,14 @@ public sealed class MapDailyVideoTests : SelectLevelFixture
     public void A_tap_offline_asks_for_a_login_instead_of_opening_the_video_popup(bool online, int prompts)
     {
         var asked = 0;
-        HomeServices.IsOnline = () => online;
-        HomeServices.RequireLogin = () => asked++;
-        try
-        {
-            Won(12, 1);
-            var video = Video(BuildMap());
-            Host.StepSeconds(TeskSelectLevelCampaign.SlideSeconds);
-            video.btnDailyVideo!.Press();
-            Host.Step(5);
-            Assert.Equal(prompts, asked);
-        }
-        finally
-        {
-            HomeServices.Reset();
-        }
+        HomeServices.Of(World).IsOnline = () => online;
+        HomeServices.Of(World).RequireLogin = () => asked++;
+        Won(12, 1);
+        var video = Video(BuildMap());
+        Host.StepSeconds(TeskSelectLevelCampaign.SlideSeconds);
+        video.btnDailyVideo!.Press();
+        Host.Step(5);
+        Assert.Equal(prompts, asked);
     }
 
     [Fact]

@@ -17,7 +17,7 @@ public sealed class ProfanityFilterTests : IDisposable
     public void Dispose()
     {
         ZuProfanityFilter.Toast = static text => ToastManager.instance?.Show(text, 1f);
-        ZuProfanityFilter.Localize = static key => Game.UI.Home.HomeServices.Localize(key);
+        ZuProfanityFilter.Localize = static key => Game.UI.Home.HomeServices.Of(Game.App.GameRuntime.World).Localize(key);
     }
 
     [Fact]

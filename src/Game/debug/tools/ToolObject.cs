@@ -338,7 +338,7 @@ public sealed partial class ToolObject
             return;
         }
 
-        Game.UI.Home.HomeProfile.Push(level);
+        Game.UI.Home.HomeProfile.Push(World, level);
         Say("Profile pushed at level " + Invariant(level > 0 ? level : PelScripts.PlayerLevelAndExpManager.GetCurrentLevel()));
         SetToolPanel();
     }

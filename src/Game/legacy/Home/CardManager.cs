@@ -300,9 +300,9 @@ public sealed class BuyCardManager : Component
             return;
         }
 
-        if (!HomeServices.IsOnline())
+        if (!HomeServices.Of(World).IsOnline())
         {
-            HomeServices.RequireLogin();
+            HomeServices.Of(World).RequireLogin();
             return;
         }
 

@@ -34,7 +34,7 @@ public sealed partial class HomeController
     public void ReadPvPPoints()
     {
         ShowPvPPoints();
-        if (HomeServices.IsOnline())
+        if (HomeServices.Of(World).IsOnline())
         {
             SceneFlowServices.Of(World).SendSeasonData();
         }

@@ -197,9 +197,9 @@ public sealed partial class HomeController : Component
             return;
         }
 
-        if (!HomeServices.IsOnline())
+        if (!HomeServices.Of(World).IsOnline())
         {
-            HomeServices.RequireLogin();
+            HomeServices.Of(World).RequireLogin();
             return;
         }
 

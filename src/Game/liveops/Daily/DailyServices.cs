@@ -71,7 +71,7 @@ public static class DailyServices
     public static void Reset()
     {
         IsOnline = static () => Battle2Services.IsOnlineType();
-        RequireLogin = static () => Game.UI.Home.HomeServices.RequireLogin();
+        RequireLogin = static () => Game.UI.Home.HomeServices.Of(Game.App.GameRuntime.World).RequireLogin();
         ChangeCurrency = static (kind, amount, pos) => CurrencyDataSystem.ChangeCurrency(kind, amount, pos);
         ShowPaidByServer = static (kind, amount) => CurrencyDataSystem.ShowPaidByServer(kind, amount);
         HasEnough = static (kind, amount) => CurrencyDataSystem.CheckEnoughCurrency(kind, amount);

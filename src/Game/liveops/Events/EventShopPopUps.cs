@@ -52,8 +52,8 @@ public sealed class EventScreenServices : IWorldService<EventScreenServices>
 
     private EventScreenServices(World world)
     {
-        IsOnline = static () => HomeServices.IsOnline();
-        RequireLogin = static () => HomeServices.RequireLogin();
+        IsOnline = () => HomeServices.Of(world).IsOnline();
+        RequireLogin = () => HomeServices.Of(world).RequireLogin();
         Toast = text => SceneFlowServices.Of(world).ShowToast(text);
         Buy = DefaultBuy;
         OpenShop = static () => CanvasPopup.instance?.ShowDialogIAP(0, 0);

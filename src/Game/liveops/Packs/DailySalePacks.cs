@@ -261,7 +261,7 @@ public sealed class DailySaleHomeButton : Component
         ShopServices.Of(World).PlayClick();
         if (!PackServices.Of(World).IsOnline())
         {
-            Game.UI.Home.HomeServices.RequireLogin();
+            Game.UI.Home.HomeServices.Of(World).RequireLogin();
             return;
         }
 

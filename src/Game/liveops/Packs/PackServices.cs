@@ -63,7 +63,7 @@ public sealed class PackServices : IWorldService<PackServices>
         CurrentBossLevelIndex = static () => PelScripts.BossModeManager.CurrentBossLevelIndex;
         MapGroup = static () => ChapterUI.Instance?.tabs?.currentGroup ?? BottomSelectUI.Group.Null;
         OpenUfoDialog = static index => CanvasPopup.Forget(CanvasPopup.instance?.ShowDialogUFOPackInHome(index) ?? Task.CompletedTask);
-        RequireLogin = static () => Game.UI.Home.HomeServices.RequireLogin();
+        RequireLogin = () => Game.UI.Home.HomeServices.Of(world).RequireLogin();
     }
 
     public static PackServices Create(World world) => new(world);

@@ -48,7 +48,7 @@ public static class QuestServices
         ShowPaidByServer = static (kind, amount) => CurrencyDataSystem.ShowPaidByServer(kind, amount);
         HasEnough = static (kind, amount) => CurrencyDataSystem.CheckEnoughCurrency(kind, amount);
         ShowReward = static (kinds, amounts) => TeskBrailo.CanvasPopup.instance?.ShowDialogReward("Reward", [.. kinds], [.. amounts]);
-        RequireLogin = static () => Game.UI.Home.HomeServices.RequireLogin();
+        RequireLogin = static () => Game.UI.Home.HomeServices.Of(Game.App.GameRuntime.World).RequireLogin();
         RefreshHomeNotice = static () => NewHomeController.GetInstance()?.SetNotiQuestAndAchievement();
     }
 }

@@ -173,7 +173,7 @@ public sealed class DialogInapp : BasePopupUI
             _ => BannerRoom,
         });
         CanvasPopup.Forget(SettleThenRelease(++_settle));
-        if (tab == 6 && Game.UI.Home.HomeServices.Tutorial() is { isShopTutorialWorking: true } tutorial)
+        if (tab == 6 && Game.UI.Home.HomeServices.Of(World).Tutorial() is { isShopTutorialWorking: true } tutorial)
         {
             CanvasPopup.Forget(ShopTutorial(tutorial));
         }

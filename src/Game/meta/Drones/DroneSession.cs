@@ -16,7 +16,7 @@ public sealed class DroneSession : Component
             Object.AddComponent<PlayerDroneDataManager>();
         }
 
-        Game.UI.Home.HomeServices.DronesOfShip = static ship =>
+        Game.UI.Home.HomeServices.Of(World).DronesOfShip = static ship =>
         {
             var pair = PlayerDroneDataManager.IsExistInstance ? PlayerDroneDataManager.Instance.GetDronesUsingOfShip(ship) : PlayerDroneDataManager.DroneUsingOnShip.Empty;
             return (pair.droneIndexLeft, pair.droneIndexRight);

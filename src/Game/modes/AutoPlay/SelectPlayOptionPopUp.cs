@@ -52,31 +52,6 @@ public sealed class SelectPlayOptionPopUp : PopUpBase
     /// <summary>The watched "AutoPlay" video's token of an ad-paid run, given before the popup opens.</summary>
     public string? VideoToken { get; set; }
 
-    /// <summary>The doubling video: shows it and hands the server's token on; returns whether a video was put on screen.</summary>
-    public static Func<World, Action<string>, bool> ShowVideo { get; set; } = DefaultShowVideo;
-
-    /// <summary>Sends a run ("as8") or its doubling ("avd") to the server; the answer's data, or null when refused or lost.</summary>
-    public static Action<string, JsonNode, Action<JsonNode?>> Ask { get; set; } = DefaultAsk;
-
-    public static void ResetSeams()
-    {
-        ShowVideo = DefaultShowVideo;
-        Ask = DefaultAsk;
-    }
-
-    private static bool DefaultShowVideo(World world, Action<string> proven) => ProvenVideo.Show(world, VideoPos.DoubleGold, proven);
-
-    private static void DefaultAsk(string command, JsonNode d, Action<JsonNode?> answered)
-    {
-        if (Game.State.Mirror.ServerLink.Manager is not { } manager)
-        {
-            answered(null);
-            return;
-        }
-
-        ProvenVideo.Request(manager, command, d, answered);
-    }
-
     // The run's transaction id, which its doubling names.
     [NotCopied]
     private long _runId;
@@ -142,7 +117,7 @@ public sealed class SelectPlayOptionPopUp : PopUpBase
         GameLog.Info(string.Format(CultureInfo.InvariantCulture, "Auto play of stage {0} on {1}: {2} energy", session.LevelPlay, session.campaignModePlay, cost));
         PlayFlight();
         _wait = StartRoutine(WaitForStart());
-        Ask(RunCommand, d, RunAnswered);
+        AutoPlayServices.Of(World).Ask(RunCommand, d, RunAnswered);
     }
 
     // The server's run: its balances go into the mirror at once, and its rewards show once the flight is over.
@@ -340,7 +315,7 @@ public sealed class SelectPlayOptionPopUp : PopUpBase
 
         // A video that does not pay (closed early, none ready, offline) or a refused claim leaves the gold and the
         // panel as they were.
-        if (!ShowVideo(World, token => Ask(DoubleCommand, Frame.Obj(("r", run), ("vt", token)), d => Doubled(old, d))))
+        if (!AutoPlayServices.Of(World).ShowVideo(token => AutoPlayServices.Of(World).Ask(DoubleCommand, Frame.Obj(("r", run), ("vt", token)), d => Doubled(old, d))))
         {
             Unlock();
         }
@@ -513,5 +488,41 @@ public sealed class SelectPlayOptionPopUp : PopUpBase
         popup.rectPopup = panel.Rect;
         holder.Object.SetActive(false);
         return (popup, group, panel.Rect);
+    }
+}
+
+/// <summary>What a world's auto-play popup reaches outside itself: the doubling video and the server's run and doubling.</summary>
+public sealed class AutoPlayServices : IWorldService<AutoPlayServices>
+{
+    private readonly World _world;
+
+    private AutoPlayServices(World world)
+    {
+        _world = world;
+        ShowVideo = DefaultShowVideo;
+        Ask = DefaultAsk;
+    }
+
+    public static AutoPlayServices Create(World world) => new(world);
+
+    public static AutoPlayServices Of(World world) => world.Services.Get<AutoPlayServices>();
+
+    /// <summary>The doubling video: shows it and hands the server's token on; returns whether a video was put on screen.</summary>
+    public Func<Action<string>, bool> ShowVideo { get; set; }
+
+    /// <summary>Sends a run ("as8") or its doubling ("avd") to the server; the answer's data, or null when refused or lost.</summary>
+    public Action<string, JsonNode, Action<JsonNode?>> Ask { get; set; }
+
+    private bool DefaultShowVideo(Action<string> proven) => ProvenVideo.Show(_world, VideoPos.DoubleGold, proven);
+
+    private static void DefaultAsk(string command, JsonNode d, Action<JsonNode?> answered)
+    {
+        if (Game.State.Mirror.ServerLink.Manager is not { } manager)
+        {
+            answered(null);
+            return;
+        }
+
+        ProvenVideo.Request(manager, command, d, answered);
     }
 }

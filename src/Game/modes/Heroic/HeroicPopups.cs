@@ -11,48 +11,40 @@ using TeskBrailo;
 namespace PelScripts;
 
 /// <summary>What the heroic buttons and popups reach of the rest of the game; tests replace members.</summary>
-public static class HeroicServices
+public sealed class HeroicServices : IWorldService<HeroicServices>
 {
     public const string OfflineToast = "Please check your internet connection!";
     public const float GiveUpSeconds = 10f;
 
-    public static Func<bool> IsOnline { get; set; } = static () => Game.NewEnemy.Battle2Services.IsOnlineType();
+    private HeroicServices()
+    {
+    }
 
-    public static Action<string> Toast { get; set; } = static t => ToastManager.instance?.Show(t, 1f);
+    public static HeroicServices Create(World world) => new();
 
-    public static Action<bool> RequestState { get; set; } = WebSocketPel.CreateRequestGetHeroicReward;
+    public static HeroicServices Of(World world) => world.Services.Get<HeroicServices>();
 
-    public static Action RequestBoards { get; set; } = static () =>
+    public Func<bool> IsOnline { get; set; } = static () => Game.NewEnemy.Battle2Services.IsOnlineType();
+
+    public Action<string> Toast { get; set; } = static t => ToastManager.instance?.Show(t, 1f);
+
+    public Action<bool> RequestState { get; set; } = WebSocketPel.CreateRequestGetHeroicReward;
+
+    public Action RequestBoards { get; set; } = static () =>
     {
         WebSocketPel.CreateRequestGetRankingGlobal();
         WebSocketPel.CreateRequestGetRankingCountry();
     };
 
-    public static Action OpenRewardPopUp { get; set; } = static () => CanvasPopup.instance?.ShowHeroicRewardPopUp();
+    public Action OpenRewardPopUp { get; set; } = static () => CanvasPopup.instance?.ShowHeroicRewardPopUp();
 
-    public static Action<string> ReadProfile { get; set; } = WebSocketPel.CreateRequestReadProfile;
+    public Action<string> ReadProfile { get; set; } = WebSocketPel.CreateRequestReadProfile;
 
-    public static Action ActivatePass { get; set; } = WebSocketPel.CreateRequestActiveHeroic;
+    public Action ActivatePass { get; set; } = WebSocketPel.CreateRequestActiveHeroic;
 
     /// <summary>Grants one side of a tier: equipment through the server, the rest through the currency store, one dialog.</summary>
-    public static Action<RewardItem[], int[], Action?> Grant { get; set; } = static (kinds, amounts, done) =>
+    public Action<RewardItem[], int[], Action?> Grant { get; set; } = static (kinds, amounts, done) =>
         PelUtilEquipmentAndItem.ClaimRewardBase(kinds, amounts, ConsumeGemPos.HEROIC_CLAIM_REWARD, done);
-
-    public static void Reset()
-    {
-        IsOnline = static () => Game.NewEnemy.Battle2Services.IsOnlineType();
-        Toast = static t => ToastManager.instance?.Show(t, 1f);
-        RequestState = WebSocketPel.CreateRequestGetHeroicReward;
-        RequestBoards = static () =>
-        {
-            WebSocketPel.CreateRequestGetRankingGlobal();
-            WebSocketPel.CreateRequestGetRankingCountry();
-        };
-        OpenRewardPopUp = static () => CanvasPopup.instance?.ShowHeroicRewardPopUp();
-        ReadProfile = WebSocketPel.CreateRequestReadProfile;
-        ActivatePass = WebSocketPel.CreateRequestActiveHeroic;
-        Grant = static (kinds, amounts, done) => PelUtilEquipmentAndItem.ClaimRewardBase(kinds, amounts, ConsumeGemPos.HEROIC_CLAIM_REWARD, done);
-    }
 }
 
 /// <summary>The heroic buttons over the map: the reward track (with its notice dot) and the leaderboards.</summary>
@@ -91,9 +83,9 @@ public sealed class HeroicUI : Component
     public void ShowHeroicReward()
     {
         SoundManager.instance?.PlaySoundUI(GAMESTATE.SOUND_CLICK);
-        if (!HeroicServices.IsOnline())
+        if (!HeroicServices.Of(World).IsOnline())
         {
-            HeroicServices.Toast(HeroicServices.OfflineToast);
+            HeroicServices.Of(World).Toast(HeroicServices.OfflineToast);
             return;
         }
 
@@ -101,11 +93,11 @@ public sealed class HeroicUI : Component
         _opener = () =>
         {
             DropOpener();
-            HeroicServices.OpenRewardPopUp();
+            HeroicServices.Of(World).OpenRewardPopUp();
         };
         HeroicManager.ShowRewardPopUp += _opener;
         CallLater("HeroicRewardGiveUp", HeroicServices.GiveUpSeconds, GiveUp);
-        HeroicServices.RequestState(true);
+        HeroicServices.Of(World).RequestState(true);
     }
 
     public bool IsWaiting => _opener is not null;
@@ -119,7 +111,7 @@ public sealed class HeroicUI : Component
 
         DropOpener();
         ServerProcessUI.Instance?.ForceHideWaiting();
-        HeroicServices.Toast(HeroicServices.OfflineToast);
+        HeroicServices.Of(World).Toast(HeroicServices.OfflineToast);
     }
 
     private void DropOpener()
@@ -135,13 +127,13 @@ public sealed class HeroicUI : Component
     public void ShowRanking()
     {
         SoundManager.instance?.PlaySoundUI(GAMESTATE.SOUND_CLICK);
-        if (!HeroicServices.IsOnline())
+        if (!HeroicServices.Of(World).IsOnline())
         {
-            HeroicServices.Toast(HeroicServices.OfflineToast);
+            HeroicServices.Of(World).Toast(HeroicServices.OfflineToast);
             return;
         }
 
-        HeroicServices.RequestBoards();
+        HeroicServices.Of(World).RequestBoards();
     }
 }
 
@@ -272,7 +264,7 @@ public sealed class HeroicRewardPopUp : PopUpBase
         _activePopUp?.Close();
         if (InAppManager.instance is not { } store)
         {
-            HeroicServices.Toast(EventScreenServices.PaymentFailed());
+            HeroicServices.Of(World).Toast(EventScreenServices.PaymentFailed());
             return;
         }
 
@@ -280,11 +272,11 @@ public sealed class HeroicRewardPopUp : PopUpBase
         {
             if (result.success)
             {
-                HeroicServices.ActivatePass();
+                HeroicServices.Of(World).ActivatePass();
             }
             else if (!result.cancel)
             {
-                HeroicServices.Toast(EventScreenServices.PaymentFailed());
+                HeroicServices.Of(World).Toast(EventScreenServices.PaymentFailed());
             }
         });
     }
@@ -457,7 +449,7 @@ public sealed class EachHeroicReward : Component
     {
         if (Locked)
         {
-            HeroicServices.Toast(UnlockText(Stage));
+            HeroicServices.Of(World).Toast(UnlockText(Stage));
         }
     }
 
@@ -465,11 +457,11 @@ public sealed class EachHeroicReward : Component
     {
         if (Locked)
         {
-            HeroicServices.Toast(UnlockText(Stage));
+            HeroicServices.Of(World).Toast(UnlockText(Stage));
         }
         else if (!HeroicManager.Active)
         {
-            HeroicServices.Toast(PassFirst);
+            HeroicServices.Of(World).Toast(PassFirst);
         }
     }
 
@@ -488,7 +480,7 @@ public sealed class EachHeroicReward : Component
     {
         if (paid ? PaidClaimed : FreeClaimed)
         {
-            HeroicServices.Toast(AlreadyClaimed);
+            HeroicServices.Of(World).Toast(AlreadyClaimed);
             return;
         }
 
@@ -497,15 +489,15 @@ public sealed class EachHeroicReward : Component
             return;
         }
 
-        if (!HeroicServices.IsOnline())
+        if (!HeroicServices.Of(World).IsOnline())
         {
-            HeroicServices.Toast(HeroicServices.OfflineToast);
+            HeroicServices.Of(World).Toast(HeroicServices.OfflineToast);
             return;
         }
 
         var kinds = paid ? _paidReward : _freeReward;
         var amounts = paid ? _paidValue : _freeValue;
-        HeroicServices.Grant(kinds, amounts, null);
+        HeroicServices.Of(World).Grant(kinds, amounts, null);
         if (paid)
         {
             HeroicManager.ClaimPaidReward(Stage);
@@ -812,13 +804,13 @@ public sealed class EachLeaderBoardHeroicUI : Component
             return;
         }
 
-        if (!HeroicServices.IsOnline())
+        if (!HeroicServices.Of(World).IsOnline())
         {
-            HeroicServices.Toast(HeroicServices.OfflineToast);
+            HeroicServices.Of(World).Toast(HeroicServices.OfflineToast);
             return;
         }
 
-        HeroicServices.ReadProfile(_myData.id);
+        HeroicServices.Of(World).ReadProfile(_myData.id);
     }
 
     public static EachLeaderBoardHeroicUI Build(UiMaker make, RectTransform parent, int place, float step, float height)

@@ -23,13 +23,13 @@ public sealed class PvPNewPopUp : PopupShell
 
     public void OnClick()
     {
-        if (!HomeServices.IsOnline())
+        if (!HomeServices.Of(World).IsOnline())
         {
-            HomeServices.RequireLogin();
+            HomeServices.Of(World).RequireLogin();
             return;
         }
 
-        if (HomeServices.TotalShipUnlock() < 3)
+        if (HomeServices.Of(World).TotalShipUnlock() < 3)
         {
             ToastManager.instance?.Show(UnlockShipsToast, 0.75f);
             return;

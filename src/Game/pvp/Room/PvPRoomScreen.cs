@@ -390,9 +390,9 @@ public sealed class PvPRoomScreen : Component
     public void OnPublic1v1BtnClick()
     {
         IxPvPConfig.Instance.ModeCurrent = PvPSelectMode.Public;
-        if (!HomeServices.IsOnline())
+        if (!HomeServices.Of(World).IsOnline())
         {
-            HomeServices.RequireLogin();
+            HomeServices.Of(World).RequireLogin();
             return;
         }
 
@@ -404,9 +404,9 @@ public sealed class PvPRoomScreen : Component
     // The private roads need the squad stored by a public game.
     private int[]? PrivateSquad()
     {
-        if (!HomeServices.IsOnline())
+        if (!HomeServices.Of(World).IsOnline())
         {
-            HomeServices.RequireLogin();
+            HomeServices.Of(World).RequireLogin();
             return null;
         }
 

@@ -17,7 +17,7 @@ public sealed class PvPSeasonLinks
 
     public Func<long> NewTransactionId { get; init; } = static () => Game.Net.Commands.CommandServices.Current.NewTransactionId();
 
-    public Func<bool> IsOnline { get; init; } = static () => Game.UI.Home.HomeServices.IsOnline();
+    public Func<bool> IsOnline { get; init; } = static () => Game.UI.Home.HomeServices.Of(Game.App.GameRuntime.World).IsOnline();
 }
 
 /// <summary>

@@ -63,7 +63,7 @@ public sealed class ChatHomeBtnNoti : Singleton<ChatHomeBtnNoti>
     {
         while (true)
         {
-            if (HomeServices.IsOnline())
+            if (HomeServices.Of(World).IsOnline())
             {
                 ChatWSExtension.SendGetNotification(Manager);
             }
@@ -80,9 +80,9 @@ public sealed class ChatHomeBtnNoti : Singleton<ChatHomeBtnNoti>
 
     public void ShowChatPopupEvent()
     {
-        if (!HomeServices.IsOnline())
+        if (!HomeServices.Of(World).IsOnline())
         {
-            HomeServices.RequireLogin();
+            HomeServices.Of(World).RequireLogin();
             return;
         }
 

@@ -7,17 +7,11 @@ namespace Game.UI.Arrival;
 /// The arrival host of the running game: openers of the popup canvas, the session, the back system, the level data,
 /// the pack requests and the talents. Tests replace the settable members to pose a state.
 /// </summary>
-public sealed class CanvasArrivalHost : IArrivalHost
+public sealed class CanvasArrivalHost(Engine.Scene.World world) : IArrivalHost
 {
-    public CanvasArrivalHost(Engine.Scene.World world)
-    {
-        LoginDay = () => PackServices.Of(world).DayLogin();
-        Online = () => PackServices.Of(world).IsOnline();
-    }
-
     public Func<bool> PacksReady { get; set; } = static () => InappPackReqManager.isAvail;
 
-    public Func<int> LoginDay { get; set; }
+    public Func<int> LoginDay { get; set; } = () => PackServices.Of(world).DayLogin();
 
     public Func<int> TalentLevel { get; set; } = static () => TalentManager.Instance?.GetAllTalentLevel() ?? 0;
 
@@ -39,7 +33,7 @@ public sealed class CanvasArrivalHost : IArrivalHost
 
     public Func<bool> OnCampaignTab { get; set; } = static () => true;
 
-    public Func<bool> Online { get; set; }
+    public Func<bool> Online { get; set; } = () => PackServices.Of(world).IsOnline();
 
     public Action? TalentButtonUnlock { get; set; } = static () =>
     {
@@ -126,7 +120,7 @@ public sealed class CanvasArrivalHost : IArrivalHost
 
     public bool OwnsShip(int ship) => ShipOwned(ship);
 
-    public bool RateAsked => Game.App.GameRuntime.IsAttached && Game.App.GameRuntime.World.Preferences.HasKey(DialogRate.AskedKey);
+    public bool RateAsked => world.Preferences.HasKey(DialogRate.AskedKey);
 
     public void ShowRate() => Canvas.ShowRate(null);
 
@@ -170,7 +164,7 @@ public sealed class CanvasArrivalHost : IArrivalHost
     public void StartTutorialShop()
     {
         PopupServices.Tutorial.isTutorial = true;
-        Game.UI.Home.HomeServices.Tutorial()?.StartTutorialShop();
+        Game.UI.Home.HomeServices.Of(world).Tutorial()?.StartTutorialShop();
         ShopTutorial?.Invoke();
     }
 

@@ -60,7 +60,7 @@ public sealed class AnimShipHomeController : Component, IPointerClickHandler
         dictShipIndexUnlock.Clear();
         for (var i = 0; i < shipCount; i++)
         {
-            dictShipIndexUnlock[i] = HomeServices.ShipUnlocked(i);
+            dictShipIndexUnlock[i] = HomeServices.Of(World).ShipUnlocked(i);
         }
 
         // The current ship first, so the reset and the first idle act on the ship that is shown.
@@ -71,7 +71,7 @@ public sealed class AnimShipHomeController : Component, IPointerClickHandler
             current = 0;
         }
 
-        HomeServices.SetFavShip(current);
+        HomeServices.Of(World).SetFavShip(current);
         Show(current);
 
         // One cycle, 3 s after the first idle: a cycle at once as well would run two side by side.
@@ -183,7 +183,7 @@ public sealed class AnimShipHomeController : Component, IPointerClickHandler
     /// <summary>Flies the ship on show out and the next unlocked one in, and makes it the current ship.</summary>
     public void ShowNextShip()
     {
-        if (HomeServices.TotalShipUnlock() == 1)
+        if (HomeServices.Of(World).TotalShipUnlock() == 1)
         {
             return;
         }
@@ -212,7 +212,7 @@ public sealed class AnimShipHomeController : Component, IPointerClickHandler
         while (!dictShipIndexUnlock.GetValueOrDefault(next) && next != _currentShipShowIndex);
 
         TeskOther.SyncSetCurrentShip(next + 1);
-        HomeServices.SetFavShip(next);
+        HomeServices.Of(World).SetFavShip(next);
         _currentShipShowIndex = next;
         if (Ship(next) is { } arriving)
         {
@@ -384,7 +384,7 @@ public sealed class AnimShipHomeController : Component, IPointerClickHandler
     /// <summary>Shows the left drone of the ship's left kind and the right drone of its right kind.</summary>
     public void ActiveDroneBasedOnShipIndex(int ship)
     {
-        var (left, right) = HomeServices.DronesOfShip(ship);
+        var (left, right) = HomeServices.Of(World).DronesOfShip(ship);
         for (var i = 0; i < _droneLeftSkeletonGob.Length; i++)
         {
             _droneLeftSkeletonGob[i].SetActive(i == left);

@@ -103,9 +103,9 @@ public sealed class CurrencyUI : Component
             return;
         }
 
-        if (!HomeServices.IsOnline())
+        if (!HomeServices.Of(World).IsOnline())
         {
-            HomeServices.RequireLogin();
+            HomeServices.Of(World).RequireLogin();
             return;
         }
 

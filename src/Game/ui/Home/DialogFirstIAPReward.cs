@@ -28,13 +28,6 @@ public sealed class DialogFirstIAPReward : BasePopupUI
     [NotCopied]
     private bool _wired;
 
-    /// <summary>Sends the claim frame; the session's socket by default.</summary>
-    public static Func<string, bool> Send { get; set; } = DefaultSend;
-
-    public static void ResetServices() => Send = DefaultSend;
-
-    private static bool DefaultSend(string frame) => DialogOfflineReward.SendWithTransaction(frame);
-
     /// <summary>The mark: 0 no purchase yet, 1 the reward is open, 2 claimed.</summary>
     public static int Mark => Game.State.Mirror.DataManager.GetDataInt(Const.keyFirstIAPReward, 0);
 
@@ -67,7 +60,7 @@ public sealed class DialogFirstIAPReward : BasePopupUI
 
     public void Claim()
     {
-        if (!Send("{\"c\":\"" + ClaimCommand + "\",\"tId\":{tId},\"d\":{}}"))
+        if (!Game.UI.Home.HomeServices.Of(World).SendClaimFrame("{\"c\":\"" + ClaimCommand + "\",\"tId\":{tId},\"d\":{}}"))
         {
             ToastManager.instance?.Show("Please check your internet connection!", 1f, ToastObj.ToastType.Mid);
         }

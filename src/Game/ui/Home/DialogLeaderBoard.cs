@@ -116,24 +116,18 @@ public sealed class DialogLeaderBoard : BasePopupUI
     [NotCopied]
     private bool _country;
 
-    /// <summary>The player's account id, name and country (the session's by default).</summary>
-    public static Func<string> OwnId { get; set; } = static () => Account()?.CurrentID ?? "";
+    /// <summary>The player's account id, name and country (the session's).</summary>
+    private static string OwnId() => Account()?.CurrentID ?? "";
 
-    public static Func<string> OwnName { get; set; } = static () => Account()?.Username ?? "";
+    private static string OwnName() => Account()?.Username ?? "";
 
-    public static Func<string> OwnCountry { get; set; } = static () => Account()?.Country ?? "";
+    private static string OwnCountry() => Account()?.Country ?? "";
 
     /// <summary>Whether the session can still answer: false once the socket is lost.</summary>
-    public static Func<bool> Connected { get; set; } = static () => WebSocketManager.Instance?.ConnectReady() == true;
+    public static bool Connected() => WebSocketManager.Instance?.ConnectReady() == true;
 
-    public static void ResetServices()
-    {
-        strResponse = null;
-        OwnId = static () => Account()?.CurrentID ?? "";
-        OwnName = static () => Account()?.Username ?? "";
-        OwnCountry = static () => Account()?.Country ?? "";
-        Connected = static () => WebSocketManager.Instance?.ConnectReady() == true;
-    }
+    /// <summary>Forgets the last board reply (tests).</summary>
+    public static void ResetServices() => strResponse = null;
 
     private static Game.Net.Seams.IAccountInfo? Account() => Game.Net.SessionServices.Current?.Account;
 

@@ -39,19 +39,13 @@ public sealed class DialogOfflineReward : BasePopupUI
     [NotCopied]
     private bool _wired;
 
-    /// <summary>Sends the claim frame; the session's socket by default. Tests of the dialog alone may record it.</summary>
-    public static Func<string, bool> Send { get; set; } = DefaultSend;
-
     /// <summary>The claims answered, with the gold paid (for the log and tests).</summary>
     public static event Action<int>? Claimed;
 
     public static void ResetServices()
     {
-        Send = DefaultSend;
         Claimed = null;
     }
-
-    private static bool DefaultSend(string frame) => SendWithTransaction(frame);
 
     /// <summary>Sends a claim frame on the session's socket under a new transaction id, which fills its "{tId}".</summary>
     public static bool SendWithTransaction(string frame) =>
@@ -107,10 +101,10 @@ public sealed class DialogOfflineReward : BasePopupUI
     }
 
     // The triple claim carries the video's token, which the server spends as it pays.
-    private static void SendClaim(string? videoToken)
+    private void SendClaim(string? videoToken)
     {
         var d = videoToken is null ? "{\"x3\":false}" : "{\"x3\":true,\"vt\":\"" + videoToken + "\"}";
-        if (!Send("{\"c\":\"" + ClaimCommand + "\",\"tId\":{tId},\"d\":" + d + "}"))
+        if (!Game.UI.Home.HomeServices.Of(World).SendClaimFrame("{\"c\":\"" + ClaimCommand + "\",\"tId\":{tId},\"d\":" + d + "}"))
         {
             ToastManager.instance?.Show("Please check your internet connection!", 1f, ToastObj.ToastType.Mid);
         }

@@ -67,7 +67,7 @@ public sealed class DialogRate : BasePopupUI
         {
             yield return Wait.RealSeconds(1f);
             GameLog.Info("Rating: " + stars + " stars, store page");
-            HomeServices.OpenStorePage();
+            HomeServices.Of(World).OpenStorePage();
         }
         else
         {

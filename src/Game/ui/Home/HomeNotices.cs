@@ -24,8 +24,8 @@ public sealed partial class NewHomeController
     public static bool SpinDotDue() => SpinManager.SpinTicket >= 1 || SpinManager.CdAdBtn <= 0 || SpinManager.CdAdMysticBtn <= 0;
 
     /// <summary>Online, a rewarded video ready and a video offer of the mystic shop open.</summary>
-    public static bool MysticShopDotDue() =>
-        HomeServices.IsOnline() && HomeServices.IsRewardVideoAvailable()
+    public bool MysticShopDotDue() =>
+        HomeServices.Of(World).IsOnline() && HomeServices.Of(World).IsRewardVideoAvailable()
         && (MysticShop.isDailyVideoAvail || MysticShop.isWeeklyVideoAvail || MysticShop.isMonthlyVideoAvail);
 
     public static bool QuestDotDue() => PelScripts.DailyQuestManager.GetNoti(QuestKind.Daily) || PelScripts.DailyQuestManager.GetNoti(QuestKind.Weekly) || AchievementManager.GetNoti();

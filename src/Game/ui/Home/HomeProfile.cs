@@ -1,4 +1,3 @@
-using Game.App;
 using TeskBrailo;
 
 namespace Game.UI.Home;
@@ -10,16 +9,17 @@ public static class HomeProfile
     /// Level (the current one unless <paramref name="level"/> is above 0), stars, combat power per ship and the ship in
     /// use; no name (the name is sent where it is set).
     /// </summary>
-    public static void Push(int level = 0)
+    public static void Push(World world, int level = 0)
     {
+        var services = HomeServices.Of(world);
         var cps = new int[HomeServices.ShipCount];
         var levels = new List<int>(HomeServices.ShipCount);
         var total = 0;
         for (var i = 0; i < HomeServices.ShipCount; i++)
         {
-            cps[i] = HomeServices.ShipUnlocked(i) ? HomeServices.FinalShipCp(i) : 0;
+            cps[i] = services.ShipUnlocked(i) ? services.FinalShipCp(i) : 0;
             total += cps[i];
-            levels.Add(HomeServices.ShipUnlocked(i) ? PelScripts.ShipDataManager.GetShipLv(i) : 0);
+            levels.Add(services.ShipUnlocked(i) ? PelScripts.ShipDataManager.GetShipLv(i) : 0);
         }
 
         TalkWithSever.CreatePushProfiler(level > 0 ? level : PelScripts.PlayerLevelAndExpManager.GetCurrentLevel(), 0, Game.LevelDataRuntime.StarCampaign, total, levels,
@@ -27,5 +27,5 @@ public static class HomeProfile
             KroskScript.DroneSystem.PlayerDroneDataManager.GetAllShipEquipDrone());
     }
 
-    public static string AccountId() => GameRuntime.IsAttached ? global::AccountInfomation.Of(GameRuntime.World).CurrentID : "";
+    public static string AccountId(World world) => global::AccountInfomation.Of(world).CurrentID;
 }

@@ -7,59 +7,100 @@ namespace Game.UI.Home;
 /// What the home screen asks of features that live elsewhere (login, ships, ads, the upgrade scene, drones). Each
 /// member has a default that keeps the home working on its own; the owning feature replaces it when it lands.
 /// </summary>
-public static class HomeServices
+public sealed class HomeServices : IWorldService<HomeServices>
 {
     public const int ShipCount = 8;
 
+    private readonly World _world;
+
+    private HomeServices(World world)
+    {
+        _world = world;
+        IsOnline = DefaultIsOnline;
+        RequireLogin = DefaultRequireLogin;
+        ShipUnlocked = PelScripts.ShipDataManager.GetShipUnlock;
+        SetFavShip = PelScripts.ShipDataManager.SetFavShip;
+        FinalShipCp = CombatPowerManager.GetFinalShipCp;
+        DronesOfShip = static _ => (-1, -1);
+        ClearWingCache = static () => { };
+        NoteUpgradeShip = static () => { };
+        SetUpgradeTab = static _ => { };
+        IsRewardVideoAvailable = static () => HubServices.IsRewardVideoAvailable();
+        CurrentAvatar = static () => TeskBrailo.AvatarManager.instance?.GetAvatarCurrent();
+        Tutorial = static () => TeskManager.instance?.tutorial;
+        Localize = DefaultLocalize;
+        OpenStorePage = DefaultOpenStorePage;
+        SendClaimFrame = TeskBrailo.DialogOfflineReward.SendWithTransaction;
+        OnlineSeconds = static () => TeskBrailo.OnlineRewardTimeManager.SecondsOnlineTime;
+        TipSource = DefaultTipSource;
+        TipDraw = bound => _world.Random.Range(0, bound);
+    }
+
+    public static HomeServices Create(World world) => new(world);
+
+    public static HomeServices Of(World world) => world.Services.Get<HomeServices>();
+
     /// <summary>The player is signed in online.</summary>
-    public static Func<bool> IsOnline { get; set; } = DefaultIsOnline;
+    public Func<bool> IsOnline { get; set; }
 
     /// <summary>The login prompt: a toast asking to check the connection and a new login attempt.</summary>
-    public static Action RequireLogin { get; set; } = DefaultRequireLogin;
+    public Action RequireLogin { get; set; }
 
     /// <summary>Whether the ship index (0 to 7) is unlocked: ship 0 always, another once its level is above 0.</summary>
-    public static Func<int, bool> ShipUnlocked { get; set; } = PelScripts.ShipDataManager.GetShipUnlock;
+    public Func<int, bool> ShipUnlocked { get; set; }
 
     /// <summary>Makes the ship index the favourite: the battle session's ship in use becomes index + 1.</summary>
-    public static Action<int> SetFavShip { get; set; } = PelScripts.ShipDataManager.SetFavShip;
+    public Action<int> SetFavShip { get; set; }
 
     /// <summary>The final combat power of a ship index.</summary>
-    public static Func<int, int> FinalShipCp { get; set; } = CombatPowerManager.GetFinalShipCp;
+    public Func<int, int> FinalShipCp { get; set; }
 
     /// <summary>The drone kinds on the left and right of a ship index, -1 for none.</summary>
-    public static Func<int, (int Left, int Right)> DronesOfShip { get; set; } = static _ => (-1, -1);
+    public Func<int, (int Left, int Right)> DronesOfShip { get; set; }
 
     /// <summary>Forgets the wings in use (the wing manager's cache).</summary>
-    public static Action ClearWingCache { get; set; } = static () => { };
+    public Action ClearWingCache { get; set; }
 
     /// <summary>Notes the ship in use as the one the upgrade scene opens on.</summary>
-    public static Action NoteUpgradeShip { get; set; } = static () => { };
+    public Action NoteUpgradeShip { get; set; }
 
     /// <summary>The tab the upgrade scene opens on (0 spaceship, 1 inventory, 2 drone).</summary>
-    public static Action<int> SetUpgradeTab { get; set; } = static _ => { };
+    public Action<int> SetUpgradeTab { get; set; }
 
     /// <summary>A rewarded video can be shown now (the ad layer).</summary>
-    public static Func<bool> IsRewardVideoAvailable { get; set; } = () => HubServices.IsRewardVideoAvailable();
+    public Func<bool> IsRewardVideoAvailable { get; set; }
 
     /// <summary>The player's avatar picture, or null to keep the one shown.</summary>
-    public static Func<Sprite?> CurrentAvatar { get; set; } = static () => null;
+    public Func<Sprite?> CurrentAvatar { get; set; }
 
     /// <summary>The screen tutorials' flags (the manager hub's object).</summary>
-    public static Func<Tutorial?> Tutorial { get; set; } = static () => TeskManager.instance?.tutorial;
+    public Func<Tutorial?> Tutorial { get; set; }
 
     /// <summary>A first-generation text by key, in the current language.</summary>
-    public static Func<string, string> Localize { get; set; } = DefaultLocalize;
+    public Func<string, string> Localize { get; set; }
 
     /// <summary>Opens the game's store page (the update popup's Update); the platform's opener once it is wired.</summary>
-    public static Action OpenStorePage { get; set; } = DefaultOpenStorePage;
+    public Action OpenStorePage { get; set; }
+
+    /// <summary>Sends a home dialog's claim frame (offline reward, first purchase) under a new transaction id; false when no session can take it.</summary>
+    public Func<string, bool> SendClaimFrame { get; set; }
+
+    /// <summary>The online seconds of the day (the online-reward timer).</summary>
+    public Func<int> OnlineSeconds { get; set; }
+
+    /// <summary>The top bar's raw tip text: the placed manager's when it has one, else the game's content.</summary>
+    public Func<string> TipSource { get; set; }
+
+    /// <summary>The top bar's draws: a whole number from 0 up to (not including) the bound.</summary>
+    public Func<int, int> TipDraw { get; set; }
 
     /// <summary>Raised by the ad layer when the rewarded video's state changes.</summary>
-    public static event Action? VideoAvailabilityChanged;
+    public event Action? VideoAvailabilityChanged;
 
-    public static void RaiseVideoAvailabilityChanged() => VideoAvailabilityChanged?.Invoke();
+    public void RaiseVideoAvailabilityChanged() => VideoAvailabilityChanged?.Invoke();
 
     /// <summary>How many of the ship indices 0 to 7 are unlocked.</summary>
-    public static int TotalShipUnlock()
+    public int TotalShipUnlock()
     {
         var count = 0;
         for (var i = 0; i < ShipCount; i++)
@@ -73,34 +114,14 @@ public static class HomeServices
         return count;
     }
 
-    public static void Reset()
-    {
-        IsOnline = DefaultIsOnline;
-        RequireLogin = DefaultRequireLogin;
-        ShipUnlocked = PelScripts.ShipDataManager.GetShipUnlock;
-        SetFavShip = PelScripts.ShipDataManager.SetFavShip;
-        FinalShipCp = CombatPowerManager.GetFinalShipCp;
-        DronesOfShip = static _ => (-1, -1);
-        ClearWingCache = static () => { };
-        NoteUpgradeShip = static () => { };
-        SetUpgradeTab = static _ => { };
-        IsRewardVideoAvailable = () => HubServices.IsRewardVideoAvailable();
-        CurrentAvatar = static () => null;
-        Tutorial = static () => TeskManager.instance?.tutorial;
-        Localize = DefaultLocalize;
-        OpenStorePage = DefaultOpenStorePage;
-        VideoAvailabilityChanged = null;
-    }
-
-    private static LightweightLoginProcess? Login() =>
-        GameRuntime.IsAttached ? GameRuntime.World.FindObjectOfType<LightweightLoginProcess>() : null;
+    private LightweightLoginProcess? Login() => _world.FindObjectOfType<LightweightLoginProcess>();
 
     // The session's view of the login when there is a session, else the login process's.
-    private static bool DefaultIsOnline() => WebSocketManager.Instance is { } socket
+    private bool DefaultIsOnline() => WebSocketManager.Instance is { } socket
         ? socket.Services.Login.LoginType == Net.Seams.LoginType.Online
         : Login() is { IsOnlineType: true };
 
-    private static void DefaultRequireLogin()
+    private void DefaultRequireLogin()
     {
         if (Login() is { } login)
         {
@@ -132,5 +153,15 @@ public static class HomeServices
         }
 
         return key;
+    }
+
+    private string DefaultTipSource()
+    {
+        if (PelScripts.PelManager.instanceExists && PelScripts.PelManager.Instance.TipString.Length > 0)
+        {
+            return PelScripts.PelManager.Instance.TipString;
+        }
+
+        return _world.Content.LoadText(PelScripts.TopBarTipManager.TipsContent)?.Text ?? "";
     }
 }

@@ -8,7 +8,6 @@ public static class HomeStatics
 {
     public static void Reset()
     {
-        HomeServices.Reset();
         TeskBrailo.DialogLeaderBoard.ResetServices();
         TeskBrailo.DialogOfflineReward.ResetServices();
         TopBarTipManager.Reset();
@@ -33,7 +32,6 @@ public static class HomeStatics
         MysticShop.isDailyVideoAvail = MysticShop.isWeeklyVideoAvail = MysticShop.isMonthlyVideoAvail = false;
         DailyVideoManager.lastWatchAvail = false;
         OnlineRewardTimeManager.SecondsOnlineTime = 0;
-        TeskHomeControl.OnlineSeconds = static () => OnlineRewardTimeManager.SecondsOnlineTime;
         TopBarControl.Instance = null;
     }
 }

@@ -30,7 +30,7 @@ public sealed class LoseStreakPopUp : PopUpBase
     public void GoUpgradeShip()
     {
         CloseByBackSystem();
-        HomeServices.SetUpgradeTab(0);
+        HomeServices.Of(World).SetUpgradeTab(0);
         LoadingSceneFlow.Change("Upgrade");
     }
 

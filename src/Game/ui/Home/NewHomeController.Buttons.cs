@@ -21,14 +21,14 @@ public sealed partial class NewHomeController
     private static void Toast(string text, float seconds) => ToastManager.instance?.Show(text, seconds, ToastObj.ToastType.Mid);
 
     /// <summary>Online, or the login prompt and false.</summary>
-    private static bool Online()
+    private bool Online()
     {
-        if (HomeServices.IsOnline())
+        if (HomeServices.Of(World).IsOnline())
         {
             return true;
         }
 
-        HomeServices.RequireLogin();
+        HomeServices.Of(World).RequireLogin();
         return false;
     }
 
@@ -61,7 +61,7 @@ public sealed partial class NewHomeController
             return;
         }
 
-        if (HomeServices.TotalShipUnlock() < 3)
+        if (HomeServices.Of(World).TotalShipUnlock() < 3)
         {
             Toast(MsgUnlockShips, 0.75f);
             return;
@@ -129,7 +129,7 @@ public sealed partial class NewHomeController
             return;
         }
 
-        var tab = HomeServices.Tutorial() is { isShopTutorialWorking: true } ? ShopTabChests : ShopTabResources;
+        var tab = HomeServices.Of(World).Tutorial() is { isShopTutorialWorking: true } ? ShopTabChests : ShopTabResources;
         Popups?.ShowDialogIAP(tab, 0);
     }
 
@@ -177,7 +177,7 @@ public sealed partial class NewHomeController
         if (Online())
         {
             // The reply to the profile read hides the spinner and opens the profile.
-            WebSocketPel.CreateRequestReadProfile(HomeProfile.AccountId());
+            WebSocketPel.CreateRequestReadProfile(HomeProfile.AccountId(World));
         }
     }
 
@@ -336,7 +336,7 @@ public sealed partial class NewHomeController
     public void ClickTalent()
     {
         Click();
-        if (HomeServices.IsOnline())
+        if (HomeServices.Of(World).IsOnline())
         {
             TalkWithSever.CreateGetTalent(false);
         }

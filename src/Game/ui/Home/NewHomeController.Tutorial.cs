@@ -34,7 +34,7 @@ public sealed partial class NewHomeController
         shop.Interactable = true;
         shop.OnClick.RemoveListener(TutorialButtonShop);
         shop.OnClick.AddListener(TutorialButtonShop);
-        HomeServices.Tutorial()?.StartTutorialShop();
+        HomeServices.Of(World).Tutorial()?.StartTutorialShop();
         var at = shop.Transform.Position;
         CanvasPopup.Forget(TeskHomeTutorial.Instance.ShowTutorial(at.X, at.Y));
         TutorialButtonShop();

@@ -137,12 +137,12 @@ public sealed partial class NewHomeController : Singleton<NewHomeController>
         }
 
         _videoAvail = SetNotiMysticShop;
-        HomeServices.VideoAvailabilityChanged += _videoAvail;
+        HomeServices.Of(World).VideoAvailabilityChanged += _videoAvail;
         _menuNoti = SetNotiMenu;
         MenuHomeNotification.SetNoti += _menuNoti;
         _dailyGiftNoti = SetNotiDailyGift;
         DailyGiftManager.SetNoti += _dailyGiftNoti;
-        if (HomeServices.IsOnline())
+        if (HomeServices.Of(World).IsOnline())
         {
             FirstTimeLogin.GrantOnFirstLogin();
         }
@@ -176,7 +176,7 @@ public sealed partial class NewHomeController : Singleton<NewHomeController>
             _tables.onHandleShowNotiTalent -= _talentNoti;
         }
 
-        HomeServices.VideoAvailabilityChanged -= _videoAvail;
+        HomeServices.Of(World).VideoAvailabilityChanged -= _videoAvail;
         DailyGiftManager.SetNoti -= _dailyGiftNoti;
         if (_listenersRegistered)
         {
@@ -212,7 +212,7 @@ public sealed partial class NewHomeController : Singleton<NewHomeController>
 
         yield return Wait.Seconds(EntrySeconds);
         EntryDone = true;
-        HomeServices.NoteUpgradeShip();
+        HomeServices.Of(World).NoteUpgradeShip();
         Game.GameManager.Instance.ResetBoosterUsing();
         RegisterListner();
         // The window checks tap Home's buttons once this is logged.
@@ -276,7 +276,7 @@ public sealed partial class NewHomeController : Singleton<NewHomeController>
     /// <summary>The avatar picture from the avatar table when there is one.</summary>
     public void SetAvatar()
     {
-        if (avatarTexture is not null && HomeServices.CurrentAvatar() is { } sprite)
+        if (avatarTexture is not null && HomeServices.Of(World).CurrentAvatar() is { } sprite)
         {
             avatarTexture.Sprite = sprite;
         }
@@ -288,12 +288,12 @@ public sealed partial class NewHomeController : Singleton<NewHomeController>
         {
             SetAvatar();
             isAsync = true;
-            if (!HomeServices.IsOnline())
+            if (!HomeServices.Of(World).IsOnline())
             {
                 return;
             }
 
-            HomeProfile.Push();
+            HomeProfile.Push(World);
             while (!InappPackReqManager.isAvail)
             {
                 await World.Tasks.NextFrame();
@@ -352,7 +352,7 @@ public sealed partial class NewHomeController : Singleton<NewHomeController>
     {
         SpinManager.StartCdFreeSpin();
         SetNotiSpin();
-        if (!HomeServices.IsOnline())
+        if (!HomeServices.Of(World).IsOnline())
         {
             return;
         }

@@ -87,7 +87,7 @@ public sealed class PelHomeSetup : Singleton<PelHomeSetup>
         ClearCache += EventSpendGemManager.ClearCache;
         ClearCache += EventMainStageManager.ClearCache;
         ClearCache += EventUserLevelManager.ClearCache;
-        ClearCache += () => HomeServices.ClearWingCache();
+        ClearCache += () => HomeServices.Of(World).ClearWingCache();
         ClearCache += HalloweenEventManager.ClearCache;
         ClearCache += DailyGiftManager.ClearCache;
         ClearCache += DailyChallengeManager.ClearCache;
@@ -99,7 +99,7 @@ public sealed class PelHomeSetup : Singleton<PelHomeSetup>
             yield return null;
         }
 
-        _tipData = TopBarTipManager.GetData;
+        _tipData = () => TopBarTipManager.GetData(World);
         _setup = Setup;
         WebSocketManager.OnLoginDoneOnceEvent += _tipData;
         WebSocketManager.OnLoginDoneOnceEvent += _setup;
@@ -108,7 +108,7 @@ public sealed class PelHomeSetup : Singleton<PelHomeSetup>
         // Made after a login already completed: that login's reads are not lost.
         if (WebSocketManager.Instance is { IsLogined: true } socket && socket.Services.Login.LoginState == Game.Net.Seams.LoginState.DoneLogin)
         {
-            TopBarTipManager.GetData();
+            TopBarTipManager.GetData(World);
             Setup();
         }
 
@@ -157,11 +157,11 @@ public sealed class PelHomeSetup : Singleton<PelHomeSetup>
     }
 
     /// <summary>Sends the combat power of every ship index, owned or not.</summary>
-    public static void SetCpStart()
+    public void SetCpStart()
     {
         for (var i = 0; i < HomeServices.ShipCount; i++)
         {
-            CombatPowerManager.SaveCp(i, HomeServices.FinalShipCp(i));
+            CombatPowerManager.SaveCp(i, HomeServices.Of(World).FinalShipCp(i));
         }
     }
 

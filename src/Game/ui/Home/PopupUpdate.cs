@@ -62,7 +62,7 @@ public sealed class PopupUpdate : SingletonPopup<PopupUpdate>
     public void ClickUpdate()
     {
         SoundManager.instance?.PlaySoundUI(GAMESTATE.SOUND_CLICK);
-        HomeServices.OpenStorePage();
+        HomeServices.Of(World).OpenStorePage();
     }
 
     /// <summary>The template's content: the text, Later and Update side by side, and Update alone in the middle for a forced one.</summary>

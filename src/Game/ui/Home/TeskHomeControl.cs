@@ -17,9 +17,6 @@ public sealed class TeskHomeControl : Singleton<TeskHomeControl>
     public UiText? tmeshOnlineTime;
     public bool isActiveAsync;
 
-    /// <summary>The online seconds of the day (the online-reward timer).</summary>
-    public static Func<int> OnlineSeconds { get; set; } = static () => OnlineRewardTimeManager.SecondsOnlineTime;
-
     protected override void OnEnabled()
     {
         var passed = LevelDataRuntime.GetLevelPassNormal();
@@ -51,10 +48,10 @@ public sealed class TeskHomeControl : Singleton<TeskHomeControl>
     {
         try
         {
-            var s = OnlineSeconds();
+            var s = Game.UI.Home.HomeServices.Of(World).OnlineSeconds();
             while (isActiveAsync && s >= 1)
             {
-                s = OnlineSeconds();
+                s = Game.UI.Home.HomeServices.Of(World).OnlineSeconds();
                 if (tmeshOnlineTime is not null)
                 {
                     tmeshOnlineTime.Text = Format(s);

@@ -178,7 +178,7 @@ public sealed class TopBarControl : Component
         }
 
         HideList(at: true);
-        var roll = TopBarTipManager.Draw(100);
+        var roll = Game.UI.Home.HomeServices.Of(World).TipDraw(100);
         if (roll <= 70)
         {
             _fakeGoBtn?.SetActive(false);
@@ -200,7 +200,7 @@ public sealed class TopBarControl : Component
             return;
         }
 
-        var (index, text) = TopBarTipManager.GetTipString();
+        var (index, text) = TopBarTipManager.GetTipString(World);
         var icon = IconOf(index);
         Open(text, icon == TipIcon.None ? null : icons[(int)icon]);
     }
@@ -212,7 +212,7 @@ public sealed class TopBarControl : Component
             return;
         }
 
-        var (index, text) = TopBarTipManager.GetNoticeString();
+        var (index, text) = TopBarTipManager.GetNoticeString(World);
         Open(text, index switch
         {
             0 => icons[(int)TipIcon._chest],

@@ -1,5 +1,4 @@
 using System.Text;
-using Game.App;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
@@ -35,32 +34,27 @@ public static class TopBarTipManager
     public static int _tipCount;
     public static TipGoType Go;
 
-    /// <summary>The raw tip text: the placed manager's when it has one, else the game's content.</summary>
-    public static Func<string> TipSource { get; set; } = DefaultTipSource;
-
-    /// <summary>A whole number from 0 up to (not including) the bound.</summary>
-    public static Func<int, int> Draw { get; set; } = DefaultDraw;
-
     /// <summary>Reads the tip counter and splits the tips on '.' and tab, dropping empty pieces.</summary>
-    public static void GetData()
+    public static void GetData(World world)
     {
         _tipCount = Game.State.Mirror.DataManager.GetDataInt(_tC, 0);
-        _tipStrings = TipSource().Split(['.', '\t'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        _tipStrings = Game.UI.Home.HomeServices.Of(world).TipSource().Split(['.', '\t'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
     }
 
     /// <summary>Whether a tip can be shown: there are tips and the stored count is not corrupt (negative).</summary>
     public static bool HasTips => _tipStrings.Length > 0 && _tipCount >= 0;
 
     /// <summary>The next tip in order while some are unseen (sending the new count), else a random one.</summary>
-    public static (int Index, string Text) GetTipString()
+    public static (int Index, string Text) GetTipString(World world)
     {
+        var draw = Game.UI.Home.HomeServices.Of(world).TipDraw;
         Go = TipGoType.None;
         if (!HasTips)
         {
             return (-1, "");
         }
 
-        var index = Draw(_tipStrings.Length);
+        var index = draw(_tipStrings.Length);
         if (_tipCount < _tipStrings.Length)
         {
             index = _tipCount;
@@ -72,13 +66,14 @@ public static class TopBarTipManager
     }
 
     /// <summary>A notice whose reward is ready; the last one (the daily video) always is.</summary>
-    public static (int Index, string Text) GetNoticeString()
+    public static (int Index, string Text) GetNoticeString(World world)
     {
-        _ = Draw(3);
-        var index = Draw(3);
+        var draw = Game.UI.Home.HomeServices.Of(world).TipDraw;
+        _ = draw(3);
+        var index = draw(3);
         while (!Acceptable(index))
         {
-            index = Draw(3);
+            index = draw(3);
         }
 
         var text = _noticeStrings[index];
@@ -104,8 +99,6 @@ public static class TopBarTipManager
         _tipStrings = [];
         _tipCount = 0;
         Go = TipGoType.None;
-        TipSource = DefaultTipSource;
-        Draw = DefaultDraw;
     }
 
     private static bool Acceptable(int index) => index switch
@@ -114,16 +107,4 @@ public static class TopBarTipManager
         1 => SpinManager.CdAdBtn <= 0 && SpinManager.CdAdMysticBtn <= 0,
         _ => true,
     };
-
-    private static string DefaultTipSource()
-    {
-        if (PelManager.instanceExists && PelManager.Instance.TipString.Length > 0)
-        {
-            return PelManager.Instance.TipString;
-        }
-
-        return GameRuntime.IsAttached ? GameRuntime.World.Content.LoadText(TipsContent)?.Text ?? "" : "";
-    }
-
-    private static int DefaultDraw(int bound) => GameRuntime.IsAttached ? GameRuntime.World.Random.Range(0, bound) : 0;
 }

@@ -124,14 +124,14 @@ public sealed class UIService : BasePopupUI
     }
 
     /// <summary>Offline the panel still opens for Settings; every other entry asks for the login.</summary>
-    private static bool Online()
+    private bool Online()
     {
-        if (HomeServices.IsOnline())
+        if (HomeServices.Of(World).IsOnline())
         {
             return true;
         }
 
-        HomeServices.RequireLogin();
+        HomeServices.Of(World).RequireLogin();
         return false;
     }
 

@@ -26,17 +26,7 @@ public sealed class RewardItemGroup : Component
     /// <summary>Set: everything collected in the battle; clear: the end-of-stage bonus.</summary>
     public bool _isCollected;
 
-    /// <summary>The equipment items picked up in this battle (empty when the battle has no drop manager).</summary>
-    public static Func<IReadOnlyList<ItemData>> CollectedEquipment = DefaultEquipment;
-
-    /// <summary>Every resource the battle earned, kind → amount.</summary>
-    public static Func<IReadOnlyDictionary<int, int>> ResourcesEarned = DefaultEarned;
-
-    /// <summary>The end-of-stage bonus, kind → amount.</summary>
-    public static Func<IReadOnlyDictionary<int, int>> EndBonus = DefaultBonus;
-
-    /// <summary>The drone and part index of the drone part found in this battle, or null when none was.</summary>
-    public static Func<(int Drone, int Part)?> CollectedDronePart = DefaultDronePart;
+    private RewardStripSources Sources => RewardStripSources.Of(World);
 
     // The strip's own scale and the widest its row runs, in canvas units: a longer row is scaled down to that width.
     private float _baseScale = 1f;
@@ -88,7 +78,7 @@ public sealed class RewardItemGroup : Component
     {
         if (_isCollected)
         {
-            foreach (var item in CollectedEquipment().ToList())
+            foreach (var item in Sources.CollectedEquipment().ToList())
             {
                 var load = PopupServices.EquipmentCells.LoadCellTemplate(World);
                 yield return load;
@@ -109,7 +99,7 @@ public sealed class RewardItemGroup : Component
             }
         }
 
-        var entries = (_isCollected ? ResourcesEarned() : EndBonus()).Where(e => e.Value > 0).ToList();
+        var entries = (_isCollected ? Sources.ResourcesEarned() : Sources.EndBonus()).Where(e => e.Value > 0).ToList();
         var shown = new List<(RewardItem Kind, int Amount, ItemInfoIcon Icon)>(entries.Count);
         foreach (var (kind, amount) in entries)
         {
@@ -144,7 +134,7 @@ public sealed class RewardItemGroup : Component
             yield return WaitForSecondCache.GetWFSCache(StepSeconds);
         }
 
-        if (_isCollected && CollectedDronePart() is { } part)
+        if (_isCollected && Sources.CollectedDronePart() is { } part)
         {
             var load = PopupServices.RewardCells.LoadOne(World, (int)RewardItem.DronePart);
             yield return load;
@@ -198,35 +188,6 @@ public sealed class RewardItemGroup : Component
         UIExtension.PushIn(cg, scale, StepSeconds, StepSeconds);
     }
 
-    private static IReadOnlyList<ItemData> DefaultEquipment() =>
-        (IReadOnlyList<ItemData>?)Game.Battle.Rewards.ItemdropOnGamePlayManager.InstanceOrNull?.ListEquipCollect ?? [];
-
-    private static IReadOnlyDictionary<int, int> DefaultEarned() =>
-        (IReadOnlyDictionary<int, int>?)InGameProgressManager.InstanceOrNull?.AllResourcesEarned ?? new Dictionary<int, int>();
-
-    private static IReadOnlyDictionary<int, int> DefaultBonus() =>
-        (IReadOnlyDictionary<int, int>?)InGameProgressManager.InstanceOrNull?.RewardEndBonus ?? new Dictionary<int, int>();
-
-    private static (int Drone, int Part)? DefaultDronePart()
-    {
-        if (!PlayerNew.Player.instanceExists || PlayerNew.Player.Instance.droneGameplayManager is not { } drones
-            || drones.droneIndexCollectedCurrentLevel < 0)
-        {
-            return null;
-        }
-
-        return (drones.droneIndexCollectedCurrentLevel, drones.partIndexCollectedCurrentLevel);
-    }
-
-    /// <summary>Back to the battle's own sources (tests).</summary>
-    public static void ResetSources()
-    {
-        CollectedEquipment = DefaultEquipment;
-        ResourcesEarned = DefaultEarned;
-        EndBonus = DefaultBonus;
-        CollectedDronePart = DefaultDronePart;
-    }
-
     /// <summary>
     /// A strip on its own world-space canvas (the end screens are drawn in the world), centred at
     /// <paramref name="position"/>, drawn on <paramref name="sortingLayer"/>, its row no wider than
@@ -251,4 +212,50 @@ public sealed class RewardItemGroup : Component
         group._maxWidth = maxWidth / unitsPerCanvasUnit;
         return group;
     }
+}
+
+/// <summary>What a world's reward strips show: the battle's pick-ups and the end-of-stage bonus.</summary>
+public sealed class RewardStripSources : IWorldService<RewardStripSources>
+{
+    private RewardStripSources()
+    {
+    }
+
+    public static RewardStripSources Create(World world) => new();
+
+    public static RewardStripSources Of(World world) => world.Services.Get<RewardStripSources>();
+
+    /// <summary>The equipment items picked up in this battle (empty when the battle has no drop manager).</summary>
+    public Func<IReadOnlyList<ItemData>> CollectedEquipment { get; set; } = DefaultEquipment;
+
+    /// <summary>Every resource the battle earned, kind → amount.</summary>
+    public Func<IReadOnlyDictionary<int, int>> ResourcesEarned { get; set; } = DefaultEarned;
+
+    /// <summary>The end-of-stage bonus, kind → amount.</summary>
+    public Func<IReadOnlyDictionary<int, int>> EndBonus { get; set; } = DefaultBonus;
+
+    /// <summary>The drone and part index of the drone part found in this battle, or null when none was.</summary>
+    public Func<(int Drone, int Part)?> CollectedDronePart { get; set; } = DefaultDronePart;
+
+    private static IReadOnlyList<ItemData> DefaultEquipment() =>
+        (IReadOnlyList<ItemData>?)Game.Battle.Rewards.ItemdropOnGamePlayManager.InstanceOrNull?.ListEquipCollect ?? [];
+
+    private static IReadOnlyDictionary<int, int> DefaultEarned() =>
+        (IReadOnlyDictionary<int, int>?)InGameProgressManager.InstanceOrNull?.AllResourcesEarned ?? new Dictionary<int, int>();
+
+    private static IReadOnlyDictionary<int, int> DefaultBonus() =>
+        (IReadOnlyDictionary<int, int>?)InGameProgressManager.InstanceOrNull?.RewardEndBonus ?? new Dictionary<int, int>();
+
+    private static (int Drone, int Part)? DefaultDronePart()
+    {
+        if (!PlayerNew.Player.instanceExists || PlayerNew.Player.Instance.droneGameplayManager is not { } drones
+            || drones.droneIndexCollectedCurrentLevel < 0)
+        {
+            return null;
+        }
+
+        return (drones.droneIndexCollectedCurrentLevel, drones.partIndexCollectedCurrentLevel);
+    }
+
+    /// <summary>Back to the battle's own sources (tests).</summary>
 }

@@ -93,13 +93,13 @@ public sealed class TeskSelectLevelCampaign : Component
     public void ClickVideoReward()
     {
         SoundManager.instance?.PlaySoundUI(GAMESTATE.SOUND_CLICK);
-        if (HomeServices.IsOnline())
+        if (HomeServices.Of(World).IsOnline())
         {
             TeskBrailo.CanvasPopup.instance?.ShowDialogRewardVideo();
         }
         else
         {
-            HomeServices.RequireLogin();
+            HomeServices.Of(World).RequireLogin();
         }
     }
 }

@@ -20,16 +20,16 @@ public sealed class EquipmentUiServices : IWorldService<EquipmentUiServices>
     /// <summary>A UI click sound.</summary>
     public Action PlayClick { get; set; }
 
-    private EquipmentUiServices()
+    private EquipmentUiServices(World world)
     {
         IsOnline = DefaultIsOnline;
         SocketOpen = DefaultSocketOpen;
-        RequireLogin = static () => Game.UI.Home.HomeServices.RequireLogin();
+        RequireLogin = () => Game.UI.Home.HomeServices.Of(world).RequireLogin();
         ShipInView = static () => PelScripts.UpgradeSceneController.Instance?.CurrentShip ?? 0;
         PlayClick = static () => { };
     }
 
-    public static EquipmentUiServices Create(World world) => new();
+    public static EquipmentUiServices Create(World world) => new(world);
 
     public static EquipmentUiServices Of(World world) => world.Services.Get<EquipmentUiServices>();
 
