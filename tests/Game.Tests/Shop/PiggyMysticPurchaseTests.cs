@@ -26,7 +26,6 @@ public sealed class PiggyMysticPurchaseTests : IAsyncLifetime
     {
         Values.Reset();
         ShopServices.Reset();
-        PelScripts.ScreenServices.Reset();
         _seams = new MysticSeams();
         _scope = await CommandScope.StartAsync();
         Assert.True(_scope.Session.Server.CommandTable.TryGet(ShopCommands.Verify, out var handler));
@@ -49,7 +48,6 @@ public sealed class PiggyMysticPurchaseTests : IAsyncLifetime
         await _scope.DisposeAsync();
         Game.Equipment.InventoryRuntimeManager.Clear();
         _seams.Dispose();
-        PiggyBankManager.UnwireScreens();
         Game.UI.Popups.PopupServices.Reset();
         ShopServices.Reset();
         Values.Reset();

@@ -20,7 +20,7 @@ public sealed class PrepareHintTests : GameWorldFixture
     {
         PelScripts.TutorialManager.ResetStatics();
         SceneFlowServices.BackKey = _back;
-        TutorialPrepareUI.BoosterHeld = i => _held.GetValueOrDefault(i);
+        ScreenServices.Of(World).BoosterHeld = i => _held.GetValueOrDefault(i);
         MMEventManager.StartListeningIntEvent(PrepareHintParts.PreventClickTopBar, _topBar.Add);
         var make = new UiMaker(World);
         _panel = make.Rect("BoosterPanel", null).Object;
@@ -35,7 +35,6 @@ public sealed class PrepareHintTests : GameWorldFixture
     public override void Dispose()
     {
         SceneFlowServices.Reset();
-        TutorialPrepareUI.BoosterHeld = _ => 0;
         base.Dispose();
     }
 
@@ -59,7 +58,7 @@ public sealed class PrepareHintTests : GameWorldFixture
     public void The_hint_due_is_the_stages_booster_when_it_is_owned(int stage, int owned, int due)
     {
         _held[owned] = 1;
-        Assert.Equal(due, TutorialPrepareUI.DueHint(stage));
+        Assert.Equal(due, TutorialPrepareUI.DueHint(World, stage));
     }
 
     [Fact]
