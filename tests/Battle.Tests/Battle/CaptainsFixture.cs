@@ -10,15 +10,14 @@ namespace Game.Tests.Battle;
 public abstract class CaptainsFixture : ShipBattleFixture
 {
     private readonly Action<string, float, float> _previousSound = CaptainBase.PlaySoundFx;
-    private readonly Action<int> _previousShake = EnemyEntity.ShakeCamera;
-    private readonly Action<EnemyEntity> _previousDrops = EnemyEntity.DropItems;
 
     protected CaptainsFixture()
     {
         CaptainTemplates.Register(World);
         CaptainBase.PlaySoundFx = (clip, _, _) => Record("sound " + clip);
-        EnemyEntity.ShakeCamera = s => Record("shake " + s);
-        EnemyEntity.DropItems = _ => Record("equipment drop");
+        var hooks = EnemyServices.Of(World);
+        hooks.ShakeCamera = s => Record("shake " + s);
+        hooks.DropItems = _ => Record("equipment drop");
         Battle2Services.DropItem = (_, _, _) => Record("booster drop");
     }
 
@@ -30,8 +29,6 @@ public abstract class CaptainsFixture : ShipBattleFixture
     public override void Dispose()
     {
         CaptainBase.PlaySoundFx = _previousSound;
-        EnemyEntity.ShakeCamera = _previousShake;
-        EnemyEntity.DropItems = _previousDrops;
         base.Dispose();
     }
 

@@ -211,7 +211,7 @@ public sealed partial class BigBoss1 : EnemyEntity, IBossSetup
         BigBossKit.Activate(appearEffect, true);
         if (prepareSfx is not null)
         {
-            PlaySound(prepareSfx, 0.85f);
+            Hooks.PlaySound(prepareSfx, 0.85f);
         }
 
         BigBossKit.Meeting();
@@ -229,7 +229,7 @@ public sealed partial class BigBoss1 : EnemyEntity, IBossSetup
 
         if (prepareExpSfx is not null)
         {
-            PlaySound(prepareExpSfx, 1f);
+            Hooks.PlaySound(prepareExpSfx, 1f);
         }
     }
 

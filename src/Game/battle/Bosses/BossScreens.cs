@@ -361,7 +361,7 @@ namespace PelScripts
                 yield return Wait.Seconds(0.2f);
             }
 
-            Game.NewEnemy.EnemyEntity.ShakeCamera(1);
+            Game.NewEnemy.EnemyServices.Of(World).ShakeCamera(1);
             yield return Wait.Seconds(0.5f);
             _warningTxt?.Transform.ScaleTo(new Vector3(1.2f), 0.25f).SetLoops(8, LoopKind.Yoyo).SetEase(Ease.Linear);
             _gotHurtRuvImg?.FadeTo(0.5f, 0.5f).SetLoops(4, LoopKind.Yoyo).SetEase(Ease.Linear);

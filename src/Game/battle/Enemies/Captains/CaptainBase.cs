@@ -369,7 +369,7 @@ public static class EliteDeath
         unit.OnDieAction?.Invoke();
         unit.OnDieByKillAction?.Invoke();
         Battle2Services.DropItem(unit.dropBonusData.bonusType, unit.Transform.Position, unit.dropBonusData.ratio);
-        EnemyEntity.DropItems(unit);
+        EnemyServices.Of(unit.World).DropItems(unit);
         unit.StopAllRoutines();
         return true;
     }

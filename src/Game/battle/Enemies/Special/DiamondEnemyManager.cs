@@ -212,7 +212,7 @@ public sealed class DiamondEnemy : EnemyEntity, IGetDamage
 
         // Not the entity's death: the diamond enemy is in no count and gives no kill rewards; its drops hang on Killed.
         state = EnemyState.Die;
-        PlaySound("EnemyDie", 1f);
+        Hooks.PlaySound("EnemyDie", 1f);
         OnDieAction?.Invoke();
         Killed(this);
         PelScripts.SpecialEnemyHelper.SpawnEffect(World, PelScripts.SpecialTemplates.DeathFlash, Transform.Position);
