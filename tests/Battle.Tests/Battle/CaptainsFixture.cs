@@ -9,13 +9,12 @@ namespace Game.Tests.Battle;
 /// <summary>A battle world with the captain, turret and carrier templates, listening to the sounds, shakes and drops they make.</summary>
 public abstract class CaptainsFixture : ShipBattleFixture
 {
-    private readonly Action<string, float, float> _previousSound = CaptainBase.PlaySoundFx;
 
     protected CaptainsFixture()
     {
         CaptainTemplates.Register(World);
-        CaptainBase.PlaySoundFx = (clip, _, _) => Record("sound " + clip);
         var hooks = EnemyServices.Of(World);
+        hooks.PlaySoundFx = (clip, _, _) => Record("sound " + clip);
         hooks.ShakeCamera = s => Record("shake " + s);
         hooks.DropItems = _ => Record("equipment drop");
         Battle2Services.DropItem = (_, _, _) => Record("booster drop");
@@ -25,12 +24,6 @@ public abstract class CaptainsFixture : ShipBattleFixture
     protected List<string> Calls { get; } = [];
 
     protected void Record(string call) => Calls.Add(call);
-
-    public override void Dispose()
-    {
-        CaptainBase.PlaySoundFx = _previousSound;
-        base.Dispose();
-    }
 
     protected static EnemyData Record(int hp = 500, int damage = 20, int fireIndex = 1, float timelife = 60, float attackDelay = 0.5f,
         float[]? extend = null, float entry = 0.5f, float x = 0) => new()

@@ -45,7 +45,7 @@ namespace Game.NewEnemy
             }
 
             Instance = this;
-            EnemyHealth.BossHealthBar = static () => Instance;
+            EnemyServices.Of(World).BossHealthBar = static () => Instance;
         }
 
         protected override void OnDestroyed()
@@ -53,7 +53,7 @@ namespace Game.NewEnemy
             if (Instance == this)
             {
                 Instance = null;
-                EnemyHealth.BossHealthBar = static () => null;
+                EnemyServices.Of(World).BossHealthBar = static () => null;
             }
         }
 

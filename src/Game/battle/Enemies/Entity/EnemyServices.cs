@@ -12,6 +12,12 @@ public sealed class EnemyServices : IWorldService<EnemyServices>
         ShakeCamera = static _ => { };
         FireDeathBurst = static (_, _, _, _, _) => { };
         DropItems = static _ => { };
+        PlaySoundFx = static (clip, volume, dup) => SoundManager.instance?.PlaySoundFx(clip, volume, dup);
+        NotifyPlayerTakedHitByCollision = static () => { };
+        DiamondKilled = static _ => { };
+        BossHealthBar = static () => null;
+        AttackRoll = static () => Game.Util.EngineRandom.Value;
+        MaxLevelNormal = static () => LevelDataRuntime.MaxLevelNormal;
     }
 
     /// <summary>Plays a sound effect by name (the sound manager, once it lands).</summary>
@@ -28,6 +34,24 @@ public sealed class EnemyServices : IWorldService<EnemyServices>
 
     /// <summary>Every damage a live unit takes (the drone buffs count hits and kills); none until the drones connect.</summary>
     public Action<IEnemyUnit, Vector3, float>? DamageReported { get; set; }
+
+    /// <summary>The captains' sound effects by name at a volume with a duplicate delay (the sound manager; tests listen here).</summary>
+    public Action<string, float, float> PlaySoundFx { get; set; }
+
+    /// <summary>Told of every body contact (the drone buffs, once they land).</summary>
+    public Action NotifyPlayerTakedHitByCollision { get; set; }
+
+    /// <summary>Raised when the player kills a diamond enemy.</summary>
+    public Action<DiamondEnemy> DiamondKilled { get; set; }
+
+    /// <summary>The boss bar a boss's health shows on, while one is up.</summary>
+    public Func<BaseHealthBar?> BossHealthBar { get; set; }
+
+    /// <summary>The attack escalation's draws, uniform in [0, 1).</summary>
+    public Func<float> AttackRoll { get; set; }
+
+    /// <summary>Campaign progress that unlocks the attack escalation (stages open on normal).</summary>
+    public Func<int> MaxLevelNormal { get; set; }
 
     public static EnemyServices Create(World world) => new();
 
