@@ -176,9 +176,6 @@ namespace Game.NewEnemy
         [NotCopied]
         private bool _isEnableDrop;
 
-        /// <summary>Where the next power-up dropped; tests and effects read it.</summary>
-        public static Action<Vector3> Dropped = static _ => { };
-
         public bool IsEnableDrop => _isEnableDrop;
 
         public float NextTimeDropBonus => _nextTimeDropBonus;
@@ -213,7 +210,7 @@ namespace Game.NewEnemy
                 Battle2Services.DropItem(DropBoosterType.Random, p, 100f);
             }
 
-            Dropped(p);
+            BossServices.Of(World).Dropped(p);
             _nextTimeDropBonus = Clock.Time + EngineRandom.Range(delayTimeRangeBetweenDrop.X, delayTimeRangeBetweenDrop.Y);
         }
 
@@ -316,10 +313,6 @@ namespace PelScripts
         public SceneObject? _bossGOB;
         public TextRenderer? _bossGOBTxt;
 
-        public static Action StopMusic = static () => SoundManager.instance?.StopMusic();
-
-        public static Action StartBossMusic = static () => SoundManager.instance?.PlayBossMusic();
-
         public void Play2()
         {
             StopAllRoutines();
@@ -349,8 +342,9 @@ namespace PelScripts
             Transform.ScaleTo(Vector3.One, 0.15f).SetEase(Ease.Linear);
             yield return null;
             Game.Battle.Seams.BattleSeams.PlaySound("BossWarning");
-            StopMusic();
-            CallLater("boss music", BossMusicDelay, StartBossMusic);
+            var bosses = Game.NewEnemy.BossServices.Of(World);
+            bosses.StopMusic();
+            CallLater("boss music", BossMusicDelay, bosses.StartBossMusic);
             yield return Wait.Seconds(0.5f);
             if (_warningTxt is not null)
             {
