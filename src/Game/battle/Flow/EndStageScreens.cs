@@ -475,9 +475,9 @@ namespace PelScripts
         {
         }
 
-        private static void Common()
+        private void Common()
         {
-            Game.App.GameRuntime.World.Clock.TimeScale = 1;
+            World.Clock.TimeScale = 1;
             MMEventManager.TriggerEvent("ResumedGameplay");
         }
 
@@ -491,7 +491,7 @@ namespace PelScripts
             }
         }
 
-        private static void GoOn()
+        private void GoOn()
         {
             Common();
             Battle2Services.LoadScene(BattleScenes.SelectLevel);
