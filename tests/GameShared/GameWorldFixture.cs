@@ -52,8 +52,5 @@ public abstract class GameWorldFixture : IDisposable
         PelScripts.RewardAssets.Reset();
         Game.NewEnemy.Battle2Services.Reset();
         PelScripts.PlayerLevelAndExpManager.ResetStatics();
-
-        // A battle of an earlier test wired the camera shake to its world, whose tweens nobody steps any more.
-        Game.NewEnemy.EnemyEntity.ShakeCamera = _ => { };
     }
 }

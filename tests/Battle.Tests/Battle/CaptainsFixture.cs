@@ -9,16 +9,14 @@ namespace Game.Tests.Battle;
 /// <summary>A battle world with the captain, turret and carrier templates, listening to the sounds, shakes and drops they make.</summary>
 public abstract class CaptainsFixture : ShipBattleFixture
 {
-    private readonly Action<string, float, float> _previousSound = CaptainBase.PlaySoundFx;
-    private readonly Action<int> _previousShake = EnemyEntity.ShakeCamera;
-    private readonly Action<EnemyEntity> _previousDrops = EnemyEntity.DropItems;
 
     protected CaptainsFixture()
     {
         CaptainTemplates.Register(World);
-        CaptainBase.PlaySoundFx = (clip, _, _) => Record("sound " + clip);
-        EnemyEntity.ShakeCamera = s => Record("shake " + s);
-        EnemyEntity.DropItems = _ => Record("equipment drop");
+        var hooks = EnemyServices.Of(World);
+        hooks.PlaySoundFx = (clip, _, _) => Record("sound " + clip);
+        hooks.ShakeCamera = s => Record("shake " + s);
+        hooks.DropItems = _ => Record("equipment drop");
         Battle2Services.DropItem = (_, _, _) => Record("booster drop");
     }
 
@@ -26,14 +24,6 @@ public abstract class CaptainsFixture : ShipBattleFixture
     protected List<string> Calls { get; } = [];
 
     protected void Record(string call) => Calls.Add(call);
-
-    public override void Dispose()
-    {
-        CaptainBase.PlaySoundFx = _previousSound;
-        EnemyEntity.ShakeCamera = _previousShake;
-        EnemyEntity.DropItems = _previousDrops;
-        base.Dispose();
-    }
 
     protected static EnemyData Record(int hp = 500, int damage = 20, int fireIndex = 1, float timelife = 60, float attackDelay = 0.5f,
         float[]? extend = null, float entry = 0.5f, float x = 0) => new()

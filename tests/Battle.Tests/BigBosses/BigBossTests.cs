@@ -154,32 +154,24 @@ public sealed class BigBoss1Tests : BattleFixture
     public void The_tutorial_boss_fights_its_third_form_with_the_fixed_rotation_and_calls_the_bubble_after_death()
     {
         var bubbles = 0;
-        var previous = BigBoss1.ShowTutorialBossBubble;
-        BigBoss1.ShowTutorialBossBubble = () => bubbles++;
-        try
-        {
-            var boss = Spawn(CampaignModePlay.NORMAL, GamePlayMode.Tutorial);
-            Assert.Equal(2, boss.transformIndex);
-            Assert.Equal(BigBoss1.MainSkill.Tutorial, boss.mainSkillAction);
-            Host.StepUntil(() => boss.SkillLog.Count >= 3, 60 * 60, "three skills");
+        BossServices.Of(World).ShowTutorialBossBubble = () => bubbles++;
+        var boss = Spawn(CampaignModePlay.NORMAL, GamePlayMode.Tutorial);
+        Assert.Equal(2, boss.transformIndex);
+        Assert.Equal(BigBoss1.MainSkill.Tutorial, boss.mainSkillAction);
+        Host.StepUntil(() => boss.SkillLog.Count >= 3, 60 * 60, "three skills");
 
-            Assert.StartsWith("FireBall", boss.SkillLog[0], StringComparison.Ordinal);
-            Assert.StartsWith("Laser", boss.SkillLog[1], StringComparison.Ordinal);
-            Assert.True(boss.SkillLog[2] is "BodyFlame" or "WingFlames", boss.SkillLog[2]);
+        Assert.StartsWith("FireBall", boss.SkillLog[0], StringComparison.Ordinal);
+        Assert.StartsWith("Laser", boss.SkillLog[1], StringComparison.Ordinal);
+        Assert.True(boss.SkillLog[2] is "BodyFlame" or "WingFlames", boss.SkillLog[2]);
 
-            boss.DecreaseFormHealth(boss.health!.hpCurrent + 1);
-            Host.StepSeconds(2f);
-            Assert.Equal(0, bubbles);
-            Host.StepSeconds(3f);
-            Assert.Equal(1, bubbles);
-            Assert.Equal(1, boss.FinalDeaths);
-            Host.StepSeconds(2f);
-            Assert.False(boss.Object.ActiveSelf);
-        }
-        finally
-        {
-            BigBoss1.ShowTutorialBossBubble = previous;
-        }
+        boss.DecreaseFormHealth(boss.health!.hpCurrent + 1);
+        Host.StepSeconds(2f);
+        Assert.Equal(0, bubbles);
+        Host.StepSeconds(3f);
+        Assert.Equal(1, bubbles);
+        Assert.Equal(1, boss.FinalDeaths);
+        Host.StepSeconds(2f);
+        Assert.False(boss.Object.ActiveSelf);
     }
 
     [Theory]

@@ -16,7 +16,7 @@ public sealed class DroneBattleBuffAndHealTests : DroneBattleFixture
     public DroneBattleBuffAndHealTests()
     {
         BattleTemplates.RegisterEntityEnemy(World, Key, EnemyType.Normal, 0, EnemyPattern.Straight, 1f);
-        PlayerDroneBuffManager.Connect();
+        PlayerDroneBuffManager.Connect(World);
     }
 
     public override void Dispose()

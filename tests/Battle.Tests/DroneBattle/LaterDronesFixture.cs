@@ -18,21 +18,19 @@ public abstract class LaterDronesFixture : DroneBattleFixture
     {
         DroneBattleTemplates.Register(World);
         BattleTemplates.RegisterEntityEnemy(World, EnemyKey, EnemyType.Normal, 0, EnemyPattern.Straight, 1f);
-        PlayerDroneBuffManager.Connect();
+        PlayerDroneBuffManager.Connect(World);
         Ship = MakeShip(new Vector3(0, -3.5f, 0), 1, GamePlayMode.Campaign);
         Ship.playerController!.isDoneIntroShip = true;
         Host.Step(2);
-        PlayerDroneBuffManager.Connect();
-        _previousReport = EnemyEntity.DamageReported;
-        var buff = EnemyEntity.DamageReported;
-        EnemyEntity.DamageReported = (u, p, d) =>
+        PlayerDroneBuffManager.Connect(World);
+        var hooks = EnemyServices.Of(World);
+        var buff = hooks.DamageReported;
+        hooks.DamageReported = (u, p, d) =>
         {
             Damages.Add((u, (int)World.Clock.FrameCount, d));
             buff?.Invoke(u, p, d);
         };
     }
-
-    private readonly Action<IEnemyUnit, Vector3, float>? _previousReport;
 
     protected PlayerNew.Player Ship { get; }
 
@@ -57,7 +55,6 @@ public abstract class LaterDronesFixture : DroneBattleFixture
 
     public override void Dispose()
     {
-        EnemyEntity.DamageReported = _previousReport;
         Battle2Services.Reset();
         base.Dispose();
     }

@@ -98,7 +98,7 @@ public sealed class CameraShakeTests : ShipBattleFixture
     {
         var camera = MainCamera();
         BattleTemplates.CreateEffects(World);
-        EnemyEntity.ShakeCamera(1);
+        EnemyServices.Of(World).ShakeCamera(1);
         Host.Step(3);
         Assert.NotEqual(new Vector3(0, 0, -10), camera.Transform.Position);
         Host.StepSeconds(0.6f);

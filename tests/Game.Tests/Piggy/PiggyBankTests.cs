@@ -12,13 +12,11 @@ public sealed class PiggyBankTests : GameWorldFixture
     public PiggyBankTests()
     {
         Values.Reset();
-        PelScripts.ScreenServices.Reset();
         _piggy = World.CreateObject("Piggy").AddComponent<PiggyBankManager>();
     }
 
     public override void Dispose()
     {
-        PiggyBankManager.UnwireScreens();
         Game.UI.Popups.PopupServices.Reset();
         Values.Reset();
         base.Dispose();
@@ -37,17 +35,17 @@ public sealed class PiggyBankTests : GameWorldFixture
         SignIn();
         _piggy.isFlagShowAnimPiggyEarn = false;
 
-        PelScripts.ScreenServices.PiggyBankEarn(0);
+        PelScripts.ScreenServices.Of(World).PiggyBankEarn(0);
         Assert.Equal(480, _piggy.currGem);
         Assert.False(_piggy.isFlagShowAnimPiggyEarn);
 
-        PelScripts.ScreenServices.PiggyBankEarn(10);
+        PelScripts.ScreenServices.Of(World).PiggyBankEarn(10);
         Assert.Equal((500, true, true), (_piggy.currGem, _piggy.isPiggyBankFull, _piggy.isFlagShowAnimPiggyEarn));
         Assert.Equal(500, Values.GetDataInt("PigG", 0));
-        Assert.Equal((500, 500), PelScripts.ScreenServices.PiggyBank());
+        Assert.Equal((500, 500), PelScripts.ScreenServices.Of(World).PiggyBank());
 
         _piggy.isFlagShowAnimPiggyEarn = false;
-        PelScripts.ScreenServices.PiggyBankEarn(40);
+        PelScripts.ScreenServices.Of(World).PiggyBankEarn(40);
         Assert.Equal(500, _piggy.currGem);
         Assert.False(_piggy.isFlagShowAnimPiggyEarn);
     }
@@ -60,11 +58,11 @@ public sealed class PiggyBankTests : GameWorldFixture
         SignIn();
         Assert.Equal(1, _piggy.EarnListeners);
 
-        PelScripts.ScreenServices.PiggyBankEarn(10);
+        PelScripts.ScreenServices.Of(World).PiggyBankEarn(10);
         Assert.Equal(250, _piggy.currGem);
 
         _piggy.UserLogOutEvent();
-        PelScripts.ScreenServices.PiggyBankEarn(10);
+        PelScripts.ScreenServices.Of(World).PiggyBankEarn(10);
         Assert.Equal(250, _piggy.currGem);
     }
 

@@ -25,7 +25,6 @@ public sealed class PiggyMysticPurchaseTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         Values.Reset();
-        PelScripts.ScreenServices.Reset();
         _scope = await CommandScope.StartAsync();
         Assert.True(_scope.Session.Server.CommandTable.TryGet(ShopCommands.Verify, out var handler));
         ((ShopCommands)handler).TrustReceiptKey(_key.PublicKey);
@@ -47,7 +46,6 @@ public sealed class PiggyMysticPurchaseTests : IAsyncLifetime
     {
         await _scope.DisposeAsync();
         Game.Equipment.InventoryRuntimeManager.Clear();
-        PiggyBankManager.UnwireScreens();
         Game.UI.Popups.PopupServices.Reset();
         Values.Reset();
     }

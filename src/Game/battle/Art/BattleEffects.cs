@@ -268,8 +268,8 @@ public sealed class BattleEffects : Component
                 BattleShakePresets.DoShakeCamera(World, p);
             }
         };
-        _previousShake = Game.NewEnemy.EnemyEntity.ShakeCamera;
-        Game.NewEnemy.EnemyEntity.ShakeCamera = _shake;
+        _previousShake = Game.NewEnemy.EnemyServices.Of(World).ShakeCamera;
+        Game.NewEnemy.EnemyServices.Of(World).ShakeCamera = _shake;
     }
 
     protected override void OnDisabled()
@@ -294,9 +294,9 @@ public sealed class BattleEffects : Component
             BattleSeams.Sound = null;
         }
 
-        if (ReferenceEquals(Game.NewEnemy.EnemyEntity.ShakeCamera, _shake))
+        if (ReferenceEquals(Game.NewEnemy.EnemyServices.Of(World).ShakeCamera, _shake))
         {
-            Game.NewEnemy.EnemyEntity.ShakeCamera = _previousShake ?? (_ => { });
+            Game.NewEnemy.EnemyServices.Of(World).ShakeCamera = _previousShake ?? (_ => { });
         }
     }
 

@@ -106,9 +106,6 @@ public sealed partial class BigBoss1 : EnemyEntity, IBossSetup
     public float arrivalY = 3.4f;
     public float startDelay = 6f;
 
-    /// <summary>The tutorial's boss bubble, shown after the tutorial boss's death.</summary>
-    public static Action ShowTutorialBossBubble = static () => TutorialGameplayController.InstanceOrNull?.PassInTutModeBoss();
-
     [NotCopied]
     private List<SceneObject>? _fireballs;
 
@@ -211,7 +208,7 @@ public sealed partial class BigBoss1 : EnemyEntity, IBossSetup
         BigBossKit.Activate(appearEffect, true);
         if (prepareSfx is not null)
         {
-            PlaySound(prepareSfx, 0.85f);
+            Hooks.PlaySound(prepareSfx, 0.85f);
         }
 
         BigBossKit.Meeting();
@@ -229,7 +226,7 @@ public sealed partial class BigBoss1 : EnemyEntity, IBossSetup
 
         if (prepareExpSfx is not null)
         {
-            PlaySound(prepareExpSfx, 1f);
+            Hooks.PlaySound(prepareExpSfx, 1f);
         }
     }
 
@@ -571,7 +568,7 @@ public sealed partial class BigBoss1 : EnemyEntity, IBossSetup
 
         BigBossKit.Play(skeleton, 0, "form4_idle2", true);
         yield return Wait.Seconds(3f);
-        ShowTutorialBossBubble();
+        BossServices.Of(World).ShowTutorialBossBubble();
         PlayerNew.PlayerAttack.instance?.DisableAttack();
         yield return Wait.Seconds(1f);
         Transform.MoveYTo(Transform.Position.Y + 15f, 0.5f);

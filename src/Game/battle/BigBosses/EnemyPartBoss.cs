@@ -74,7 +74,7 @@ public sealed class EnemyPartBoss : Component, ITakeDamage, ITriggerContactHandl
             DisablePart();
         }
 
-        EnemyEntity.DamageReported?.Invoke(main, Transform.Position, damage);
+        EnemyServices.Of(World).DamageReported?.Invoke(main, Transform.Position, damage);
     }
 
     public void DisablePart()

@@ -161,7 +161,7 @@ public sealed class RuvAssaulterBoss : EnemyEntity, IBossSetup
         {
             if (clipStart is not null)
             {
-                PlaySound(clipStart, 1f);
+                Hooks.PlaySound(clipStart, 1f);
             }
 
             yield return Wait.Seconds(0.25f);
@@ -313,7 +313,7 @@ public sealed class RuvAssaulterBoss : EnemyEntity, IBossSetup
         BigBossKit.Play(anim, 2, "action-shoot3_2", true);
         if (clipLaserPrepare is not null)
         {
-            PlaySound(clipLaserPrepare, 1f);
+            Hooks.PlaySound(clipLaserPrepare, 1f);
         }
 
         BigBossKit.Activate(shockwaveObj, true);
@@ -369,7 +369,7 @@ public sealed class RuvAssaulterBoss : EnemyEntity, IBossSetup
         {
             if (clipLaser is not null)
             {
-                PlaySound(clipLaser, 0.8f);
+                Hooks.PlaySound(clipLaser, 0.8f);
             }
 
             yield return Wait.Seconds(0.5f);

@@ -45,7 +45,7 @@ namespace Game.NewEnemy
             }
 
             Instance = this;
-            EnemyHealth.BossHealthBar = static () => Instance;
+            EnemyServices.Of(World).BossHealthBar = static () => Instance;
         }
 
         protected override void OnDestroyed()
@@ -53,7 +53,7 @@ namespace Game.NewEnemy
             if (Instance == this)
             {
                 Instance = null;
-                EnemyHealth.BossHealthBar = static () => null;
+                EnemyServices.Of(World).BossHealthBar = static () => null;
             }
         }
 
@@ -176,9 +176,6 @@ namespace Game.NewEnemy
         [NotCopied]
         private bool _isEnableDrop;
 
-        /// <summary>Where the next power-up dropped; tests and effects read it.</summary>
-        public static Action<Vector3> Dropped = static _ => { };
-
         public bool IsEnableDrop => _isEnableDrop;
 
         public float NextTimeDropBonus => _nextTimeDropBonus;
@@ -213,7 +210,7 @@ namespace Game.NewEnemy
                 Battle2Services.DropItem(DropBoosterType.Random, p, 100f);
             }
 
-            Dropped(p);
+            BossServices.Of(World).Dropped(p);
             _nextTimeDropBonus = Clock.Time + EngineRandom.Range(delayTimeRangeBetweenDrop.X, delayTimeRangeBetweenDrop.Y);
         }
 
@@ -316,10 +313,6 @@ namespace PelScripts
         public SceneObject? _bossGOB;
         public TextRenderer? _bossGOBTxt;
 
-        public static Action StopMusic = static () => SoundManager.instance?.StopMusic();
-
-        public static Action StartBossMusic = static () => SoundManager.instance?.PlayBossMusic();
-
         public void Play2()
         {
             StopAllRoutines();
@@ -349,8 +342,9 @@ namespace PelScripts
             Transform.ScaleTo(Vector3.One, 0.15f).SetEase(Ease.Linear);
             yield return null;
             Game.Battle.Seams.BattleSeams.PlaySound("BossWarning");
-            StopMusic();
-            CallLater("boss music", BossMusicDelay, StartBossMusic);
+            var bosses = Game.NewEnemy.BossServices.Of(World);
+            bosses.StopMusic();
+            CallLater("boss music", BossMusicDelay, bosses.StartBossMusic);
             yield return Wait.Seconds(0.5f);
             if (_warningTxt is not null)
             {
@@ -361,7 +355,7 @@ namespace PelScripts
                 yield return Wait.Seconds(0.2f);
             }
 
-            Game.NewEnemy.EnemyEntity.ShakeCamera(1);
+            Game.NewEnemy.EnemyServices.Of(World).ShakeCamera(1);
             yield return Wait.Seconds(0.5f);
             _warningTxt?.Transform.ScaleTo(new Vector3(1.2f), 0.25f).SetLoops(8, LoopKind.Yoyo).SetEase(Ease.Linear);
             _gotHurtRuvImg?.FadeTo(0.5f, 0.5f).SetLoops(4, LoopKind.Yoyo).SetEase(Ease.Linear);

@@ -222,7 +222,7 @@ public sealed class MiniBossColliderControl : Component
         }
 
         _lastTimeTakeHit = Clock.Time;
-        EnemyEntity.ShakeCamera(shakeStrengthOnCollidePlayer);
+        EnemyServices.Of(World).ShakeCamera(shakeStrengthOnCollidePlayer);
         Battle2Services.Ship()?.TakeDamage(MathF.Round(damage, MidpointRounding.ToEven));
         return true;
     }

@@ -2,38 +2,14 @@
 #pragma warning disable IDE1006
 
 /// <summary>
-/// What the first-generation battle tells the boss name banner and takes from it. Its level manager and context set
-/// these when they take over; until then no tutorial or event is running and nothing records the boss.
-/// </summary>
-public static class NameBossViewSeams
-{
-    public static Func<bool> IsTutorial { get; set; } = static () => false;
-
-    /// <summary>The first-generation battle manager's event flag.</summary>
-    public static Func<bool> IsEvent { get; set; } = static () => false;
-
-    /// <summary>Records the boss being fought: boss number and difficulty (0 up).</summary>
-    public static Action<int, int> RecordBoss { get; set; } = static (_, _) => { };
-
-    /// <summary>The power display's crawl of a boss number.</summary>
-    public static Action<int> ShowBossCrawl { get; set; } = static _ => { };
-
-    public static void Reset()
-    {
-        IsTutorial = static () => false;
-        IsEvent = static () => false;
-        RecordBoss = static (_, _) => { };
-        ShowBossCrawl = static _ => { };
-    }
-}
-
-/// <summary>
 /// The first-generation boss name banner: the name slides in over its banner when a stage reaches its boss wave and
 /// the banner goes 4 s later. Names are localization keys by boss number; a number past the list takes the list
 /// round again.
 /// </summary>
 public sealed class NameBossView : Singleton<NameBossView>
 {
+    private Game.NewEnemy.BossServices Bosses => Game.NewEnemy.BossServices.Of(World);
+
     public const string TutorialName = "Dodor Guardian";
     public const string TutorialNameChina = "监护人";
     public const string EventName = "Vedezivi";
@@ -86,17 +62,17 @@ public sealed class NameBossView : Singleton<NameBossView>
         }
 
         string text;
-        if (NameBossViewSeams.IsTutorial())
+        if (Bosses.IsTutorial())
         {
             text = GAMESTATE.CHINA_VERSION ? TutorialNameChina : TutorialName;
         }
         else
         {
-            NameBossViewSeams.RecordBoss(index, type - 1);
-            text = NameBossViewSeams.IsEvent() && index > 49 ? EventName : BossName(index) + " - " + Roman(type);
+            Bosses.RecordBoss(index, type - 1);
+            text = Bosses.IsEvent() && index > 49 ? EventName : BossName(index) + " - " + Roman(type);
             if (index <= Game.State.Cloud.SyncDataUtil.MAX_LEVEL / 4)
             {
-                NameBossViewSeams.ShowBossCrawl(index);
+                Bosses.ShowBossCrawl(index);
             }
         }
 

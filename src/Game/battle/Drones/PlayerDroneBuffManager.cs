@@ -45,7 +45,7 @@ public sealed class PlayerDroneBuffManager : KroskSingleton<PlayerDroneBuffManag
     public int CountTotalKills => _countTotalKills;
 
     /// <summary>Connects the enemy base's damage reports; called once per battle world.</summary>
-    public static void Connect() => EnemyEntity.DamageReported = Report;
+    public static void Connect(World world) => EnemyServices.Of(world).DamageReported = Report;
 
     private static void Report(IEnemyUnit enemy, Vector3 position, float damage)
     {

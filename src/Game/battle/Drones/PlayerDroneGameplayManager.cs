@@ -124,7 +124,7 @@ public sealed class PlayerDroneGameplayManager : Component
         _playerShipTransform = PlayerNew.Player.Instance.Transform;
         _controller = PlayerNew.Player.Instance.playerController;
         _scanner?.SetUp();
-        PlayerDroneBuffManager.Connect();
+        PlayerDroneBuffManager.Connect(World);
         PickupSeams.Drones = new OwnedDronesOfPlayer();
         _ = PlayerDroneBuffManager.Instance;
         droneIndexCollectedCurrentLevel = -1;

@@ -14,6 +14,11 @@ namespace PelScripts
     /// </summary>
     public abstract class GameplayWinLoseUI : Component
     {
+        [NotCopied]
+        private ScreenServices? _screens;
+
+        protected ScreenServices Screens => _screens ??= ScreenServices.Of(World);
+
         /// <summary>Longest wait for the session to come back before the result is cached for the next login.</summary>
         public const float ReconnectLimit = 10f;
         public const int LevelUpGemPosition = 125;
@@ -84,12 +89,6 @@ namespace PelScripts
         /// <summary>The piggy step played on this screen.</summary>
         public bool PiggyShown { get; private set; }
 
-        /// <summary>The day-login count of the server cache (the piggy step needs more than one day).</summary>
-        public static Func<int> DayLogin = () => 0;
-
-        /// <summary>The piggy bank's last earning (0 until it has earned once).</summary>
-        public static Func<int> PiggyLastGem = () => 0;
-
         protected abstract string LogoText { get; }
 
         /// <summary>
@@ -132,11 +131,11 @@ namespace PelScripts
             currentAmountLv = PlayerLevelAndExpManager.Exp / (float)PlayerLv.NeedOf(level);
             ExpThisBattle = progress.GetTotalExpEarned();
             overLevel = PlayerLevelAndExpManager.CheckOverheadLevel(ExpThisBattle);
-            if (DayLogin() > 1 && LevelDataRuntime.MaxLevelNormal > 10)
+            if (Screens.DayLogin() > 1 && LevelDataRuntime.MaxLevelNormal > 10)
             {
-                var (gems, capacity) = ScreenServices.PiggyBank();
+                var (gems, capacity) = Screens.PiggyBank();
                 _piggyBank?.Setup(gems, capacity);
-                ScreenServices.PiggyBankEarn(ExpThisBattle);
+                Screens.PiggyBankEarn(ExpThisBattle);
             }
 
             PlayerLevelAndExpManager.IncreaseExp(ExpThisBattle);
@@ -247,9 +246,9 @@ namespace PelScripts
 
         private IEnumerator PiggyStep()
         {
-            var (gems, capacity) = ScreenServices.PiggyBank();
+            var (gems, capacity) = Screens.PiggyBank();
             if (_piggyBank is not null
-                && PiggyBankInGameUI.Plays(gems, capacity, ExpThisBattle, DayLogin(), LevelDataRuntime.MaxLevelNormal, PiggyLastGem()))
+                && PiggyBankInGameUI.Plays(gems, capacity, ExpThisBattle, Screens.DayLogin(), LevelDataRuntime.MaxLevelNormal, Screens.PiggyLastGem()))
             {
                 PiggyShown = true;
                 yield return _piggyBank.ShowPiggy(ExpThisBattle);
@@ -257,7 +256,7 @@ namespace PelScripts
                 _piggyBank.HidePiggy();
             }
 
-            var after = ScreenServices.PiggyBank();
+            var after = Screens.PiggyBank();
             _piggyButton?.Object.SetActive(after.Capacity > 0 && after.Gems >= after.Capacity);
         }
 
@@ -476,9 +475,9 @@ namespace PelScripts
         {
         }
 
-        private static void Common()
+        private void Common()
         {
-            Game.App.GameRuntime.World.Clock.TimeScale = 1;
+            World.Clock.TimeScale = 1;
             MMEventManager.TriggerEvent("ResumedGameplay");
         }
 
@@ -492,7 +491,7 @@ namespace PelScripts
             }
         }
 
-        private static void GoOn()
+        private void GoOn()
         {
             Common();
             Battle2Services.LoadScene(BattleScenes.SelectLevel);
@@ -547,9 +546,6 @@ public sealed class GameplayWinUI : PelScripts.GameplayWinLoseUI
 
     protected override string LogoText => "VICTORY";
 
-    /// <summary>Equipment items the player holds (the equipment inventory, once it lands).</summary>
-    public static Func<int> EquipmentHeld = () => 0;
-
     /// <summary>The stage-4 upgrade step is up.</summary>
     public bool UpgradeStepShown { get; private set; }
 
@@ -560,7 +556,7 @@ public sealed class GameplayWinUI : PelScripts.GameplayWinLoseUI
     /// </summary>
     public override void ShowTutorials(int level)
     {
-        if (level != 4 || _oldMaxNormalLevel != 4 || !Battle2Services.IsOnlineType() || EquipmentHeld() < 1
+        if (level != 4 || _oldMaxNormalLevel != 4 || !Battle2Services.IsOnlineType() || Screens.EquipmentHeld() < 1
             || _tutPanel is null || _upgradeBtn is null || !_upgradeBtn.Object.ActiveSelf)
         {
             return;
@@ -615,9 +611,6 @@ public sealed class GameplayWinUI : PelScripts.GameplayWinLoseUI
     /// <summary>The end-of-game spin was offered on this screen.</summary>
     public bool SpinOffered { get; private set; }
 
-    /// <summary>Opens the end-of-game spin of a type (0 Normal, 1 Stone).</summary>
-    public static Action<int> ShowSpinEndGame = static type => TeskBrailo.CanvasPopup.instance?.ShowSpinEndGame(type);
-
     protected override void SpinStep()
     {
         var s = Session;
@@ -631,7 +624,7 @@ public sealed class GameplayWinUI : PelScripts.GameplayWinLoseUI
             && OffersSpin(roll, InGameProgressManager.Instance.EndLevelWin, s.LevelPlay, LevelDataRuntime.MaxLevelNormal))
         {
             SpinOffered = true;
-            ShowSpinEndGame(Game.Util.EngineRandom.Range(0, 2));
+            Screens.ShowSpinEndGame(Game.Util.EngineRandom.Range(0, 2));
             PelScripts.SpinManager.SetAllowSpinEndGame(false);
         }
         else
@@ -791,7 +784,7 @@ internal static class EndScreenBuilder
         ui._backArrow.Object.SetActive(false);
         ui._upgradeBtn = WorldButton.Create(world, buttons, "UPGRADE", new Vector2(1.5f, -1.9f), ui.BackToUpgradeScene);
         ui._replayBtn = WorldButton.Create(world, buttons, "REPLAY", new Vector2(0, -2.9f), ui.ReplayLevelEvent);
-        ui._piggyButton = WorldButton.Create(world, root, "PIGGY BANK", new Vector2(2.1f, 4.7f), () => ScreenServices.OpenPiggyBank());
+        ui._piggyButton = WorldButton.Create(world, root, "PIGGY BANK", new Vector2(2.1f, 4.7f), () => ScreenServices.Of(world).OpenPiggyBank());
         ScreenParts.Widen(ui._piggyButton, 1.9f, 0.6f);
         ui._piggyButton.Object.SetActive(false);
         if (ui is GameplayLoseUI lose)

@@ -59,8 +59,9 @@ public sealed class GameplaySceneControl : Singleton<GameplaySceneControl>
     {
         var control = cameraObject.AddComponent<GameplaySceneControl>();
         var gun = WaveEnemyTemplates.CreateGunCommon(world, battleRoot);
-        EnemyEntity.ShakeCamera = control.DoShakeCamera;
-        EnemyEntity.FireDeathBurst = (number, kind, speed, damage, pos) =>
+        var hooks = EnemyServices.Of(world);
+        hooks.ShakeCamera = control.DoShakeCamera;
+        hooks.FireDeathBurst = (number, kind, speed, damage, pos) =>
         {
             if (gun.Exists())
             {
@@ -92,8 +93,8 @@ public sealed class GameplaySceneControl : Singleton<GameplaySceneControl>
         MMEventManager.StopListening(IxCommonDatas.LevelEnterWin, _onDecided!);
         IxFormulas.DmgIncreaseByBooster = 0;
         Game.Ships.ShipAdverseEffect.ShowIcon = (_, _) => { };
-        EnemyEntity.ShakeCamera = _ => { };
-        EnemyEntity.FireDeathBurst = (_, _, _, _, _) => { };
+        EnemyServices.Of(World).ShakeCamera = _ => { };
+        EnemyServices.Of(World).FireDeathBurst = (_, _, _, _, _) => { };
     }
 
     protected override void OnFrame()

@@ -290,7 +290,7 @@ public sealed class MiniBoss004ActionAppear : MiniBossActionSequence
         _slammed = true;
         effectJumpCollapse?.Play();
         MinibossSfx.Play(sfxSlam);
-        EnemyEntity.ShakeCamera(shakeOnCollapseJump);
+        EnemyServices.Of(World).ShakeCamera(shakeOnCollapseJump);
     }
 
     private IEnumerator Move(Transform t, Vector3 from, Vector3 to, float duration, Ease ease) => MinibossMotion.Move(t, Clock, from, to, duration, ease);

@@ -273,7 +273,7 @@ public sealed class MiniBoss004SpiderChild : EnemyEntity, ITriggerContactHandler
             fx.Transform.LocalScale = new Vector3(explosionRange);
         }
 
-        EnemyEntity.ShakeCamera(0);
+        EnemyServices.Of(World).ShakeCamera(0);
         Play(sfxExplode);
         Object.SetActive(false);
     }

@@ -131,7 +131,7 @@ public sealed class MiniBoss004LaserControl : Component
         StopPrepare();
         lineShoot?.Enabled = true;
 
-        EnemyEntity.ShakeCamera(shootShake);
+        EnemyServices.Of(World).ShakeCamera(shootShake);
         _flashing = true;
         _flashEnd = Clock.Time + shootDuration;
     }

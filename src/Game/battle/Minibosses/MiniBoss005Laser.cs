@@ -199,7 +199,7 @@ public sealed class MiniBoss005StateAttackLaser : MiniBoss005FinAttackBase
         {
             _warnAt = -1f;
             ShowWarning(true);
-            EnemyEntity.ShakeCamera(_notifyShootShake);
+            EnemyServices.Of(World).ShakeCamera(_notifyShootShake);
             _sharkMove?.isEnableRotate = _isEnableRotateOnShootLaser;
         }
 

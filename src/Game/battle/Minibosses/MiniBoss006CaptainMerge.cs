@@ -89,11 +89,11 @@ public sealed class MiniBoss006ActionCaptainMerge : MiniBossActionSequence
         _effectChargeCaptainLeft?.Play();
         _captainLeft.PlayAnimStack(_animCaptainCharge, false);
         MinibossSfx.Play(sfxCaptainStartCharge);
-        EnemyEntity.ShakeCamera(_shakeWhenCharge);
+        EnemyServices.Of(World).ShakeCamera(_shakeWhenCharge);
         yield return Wait.Seconds(_durationWaitChargeRight);
         _captainRight.PlayAnimStack(_animCaptainCharge, false);
         _effectChargeCaptainRight?.Play();
-        EnemyEntity.ShakeCamera(_shakeWhenCharge);
+        EnemyServices.Of(World).ShakeCamera(_shakeWhenCharge);
         if (_effectCenter is not null)
         {
             _effectCenter.Transform.Position = _mergePoint;
@@ -130,7 +130,7 @@ public sealed class MiniBoss006ActionCaptainMerge : MiniBossActionSequence
             _explosion.Play();
         }
 
-        EnemyEntity.ShakeCamera(_shakeAfterMerge);
+        EnemyServices.Of(World).ShakeCamera(_shakeAfterMerge);
         MinibossSfx.Play(sfxExplosionMerge);
         PlaceBoss();
         RemoveFigures();

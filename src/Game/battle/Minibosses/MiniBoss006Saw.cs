@@ -72,7 +72,7 @@ public sealed class MiniBoss006Saw : Component
 
     public void Shake()
     {
-        EnemyEntity.ShakeCamera(shakeOnCollideBorder);
+        EnemyServices.Of(World).ShakeCamera(shakeOnCollideBorder);
         _effectCollideBorder?.Play();
         MinibossSfx.Play(sfxStartReturn);
     }
@@ -123,7 +123,7 @@ public sealed class MiniBoss006Saw : Component
             _canCauseDamage = false;
             Hits++;
             ship.TakeDamage(MathF.Round(damage, MidpointRounding.ToEven));
-            EnemyEntity.ShakeCamera(0);
+            EnemyServices.Of(World).ShakeCamera(0);
         }
     }
 }
@@ -298,7 +298,7 @@ public sealed class MiniBoss006StateAttackSaw : MiniBossStateAttack
 
         Throw(_sawLeft, _sawAnchorLeft);
         Throw(_sawRight, _sawAnchorRight);
-        EnemyEntity.ShakeCamera(0);
+        EnemyServices.Of(World).ShakeCamera(0);
         Throws++;
     }
 

@@ -168,7 +168,7 @@ public sealed class MiniBoss006StateAttackStraightRecoilShoot : MiniBossStateAtt
                 _recoilTo = root.Position + (root.Up * _recoilDistance);
                 return Wait.Seconds(_timeShoot);
             case 4:
-                EnemyEntity.ShakeCamera(shakeWhenShoot);
+                EnemyServices.Of(World).ShakeCamera(shakeWhenShoot);
                 MinibossShooterSet.Start(_shooters);
 
                 Volleys++;

@@ -126,7 +126,7 @@ public sealed class MiniBoss007StateAttackBloomingShoot : MiniBoss007PassAttack
         yield return new Engine.Timing.WaitSeconds(delayBeforeShoot);
         skeleton.PlayAnimStack(_animShoot, false);
         yield return new Engine.Timing.WaitSeconds(_timeShoot);
-        EnemyEntity.ShakeCamera(shakeWhenShoot);
+        EnemyServices.Of(World).ShakeCamera(shakeWhenShoot);
         MinibossShooterSet.Start(_shooters);
 
         Volleys++;

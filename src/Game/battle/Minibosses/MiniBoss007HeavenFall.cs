@@ -129,7 +129,7 @@ public sealed class MiniBoss007StateAttackHeavenFall : MiniBossStateAttack
             _effectHitGround.Play();
         }
 
-        EnemyEntity.ShakeCamera(_hitGroundShaking);
+        EnemyServices.Of(World).ShakeCamera(_hitGroundShaking);
         ShowBody(false);
         yield return new Engine.Timing.WaitSeconds(delayBetweenFall);
         _countFall++;

@@ -323,7 +323,7 @@ public sealed class MiniBoss007Bomb : Component
             _bombRays[k].Activate();
         }
 
-        EnemyEntity.ShakeCamera(_shakeOnExplode);
+        EnemyServices.Of(World).ShakeCamera(_shakeOnExplode);
         Bursts++;
         Log.Info("Space mine burst into " + numRays + " rays");
         Enter(Phase.Bursting);
@@ -486,7 +486,7 @@ public sealed class MiniBoss007StateAttackSpaceMine : MiniBoss007PassAttack
             yield return new Engine.Timing.WaitSeconds(delayBeforeShoot);
             skeleton.PlayAnimStack(_animShoot, false);
             yield return new Engine.Timing.WaitSeconds(_timeShoot);
-            EnemyEntity.ShakeCamera(shakeWhenShoot);
+            EnemyServices.Of(World).ShakeCamera(shakeWhenShoot);
             Throw(pattern!, r);
             skeleton.PlayAnimStack(_animBetweenShoot, false);
             yield return new Engine.Timing.WaitSeconds(_shootDuration - _timeShoot);

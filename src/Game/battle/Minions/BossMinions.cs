@@ -67,7 +67,7 @@ public class BossMinion : EnemyEntity, IGetDamage
 
         if (acSpawn.Length > 0)
         {
-            PlaySound(acSpawn[EngineRandom.Range(0, acSpawn.Length)], 1f);
+            Hooks.PlaySound(acSpawn[EngineRandom.Range(0, acSpawn.Length)], 1f);
         }
 
         onSpawn?.Invoke(Object);

@@ -61,7 +61,7 @@ public sealed record BattleRewards(CoinDropManager Coins, GemDropManager Gems, I
         }
 
         _ = InfiniteStoneDataLocalSave.CurrentData(world.Options.DataFolder);
-        EnemyEntity.DropItems = OnEnemyDied;
+        EnemyServices.Of(world).DropItems = OnEnemyDied;
         return new BattleRewards(coins, gems, stones, items);
     }
 

@@ -163,7 +163,7 @@ public sealed class WaveDisplay : Component
                 Set(txtMode, LevelTexts.Get("title_level_with_value", level));
                 break;
             case GamePlayMode.BossCampaign:
-                NameBossViewSeams.ShowBossCrawl(level);
+                Game.NewEnemy.BossServices.Of(World).ShowBossCrawl(level);
                 if (mode is >= 1 and <= 3 && level >= 1 && level <= nameBoss.Length)
                 {
                     Set(txtLevel, LevelTexts.Get(nameBoss[level - 1]) + " - " + NameBossView.Roman(mode));

@@ -316,18 +316,18 @@ public partial class Player
         }
 
         ApplyEvadeMaterial();
-        PlugBossCrawl();
+        PlugBossCrawl(World);
         EquipExpertItemsOf(pc.typeBull);
     }
 
     // The expert items the hangar put on the ship flown come into the battle with it (the manager applies them).
     private static void EquipExpertItemsOf(int type) => Inventory.Instance.UpdateItemUsingByShip(type + 1);
 
-    private void PlugBossCrawl()
+    private static void PlugBossCrawl(World world)
     {
         // The boss-crystal banner on the power gauge: the wave display and boss banner show it, the next wave hides it.
-        NameBossViewSeams.ShowBossCrawl = static level => PowerController.Live?.ShowBossCrawl(level);
-        LevelServices.Of(World).HideBossCrawl = static () => PowerController.Live?.HideBossCrawl();
+        Game.NewEnemy.BossServices.Of(world).ShowBossCrawl = static level => PowerController.Live?.ShowBossCrawl(level);
+        LevelServices.Of(world).HideBossCrawl = static () => PowerController.Live?.HideBossCrawl();
     }
 
     /// <summary>The talent's extra bullet levels: its value less 1, 0 when cut off or negative, at most 4.</summary>

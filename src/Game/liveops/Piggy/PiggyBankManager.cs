@@ -206,23 +206,15 @@ public sealed class PiggyBankManager : Component, IManager
         }
     }
 
-    /// <summary>Puts the win screen's piggy seams back to their defaults (no piggy).</summary>
-    public static void UnwireScreens()
-    {
-        PelScripts.ScreenServices.Reset();
-        PelScripts.PiggyBankInGameUI.GemsPerExp = static exp => exp;
-        PelScripts.GameplayWinLoseUI.PiggyLastGem = static () => 0;
-        PelScripts.GameplayWinLoseUI.DayLogin = static () => 0;
-    }
-
     // The win screen's piggy step reads and feeds this piggy.
     private void WireScreens()
     {
-        PelScripts.ScreenServices.PiggyBank = () => instance is { } p ? (p.currGem, p.piggyConfig.piggyPacks[p.pigIndex].gemMax) : (0, 0);
-        PelScripts.ScreenServices.PiggyBankEarn = static exp => instance?.RaiseEarnExp(exp);
-        PelScripts.ScreenServices.OpenPiggyBank = static () => _ = CanvasPopup.instance?.ShowPiggyBank();
-        PelScripts.PiggyBankInGameUI.GemsPerExp = static exp => exp * (instance?.expToPiggyEarn ?? 5);
-        PelScripts.GameplayWinLoseUI.PiggyLastGem = static () => instance?.lastGem ?? 0;
-        PelScripts.GameplayWinLoseUI.DayLogin = static () => TeskManager.instance?.teskOther?.dayLogin ?? -1;
+        var screens = PelScripts.ScreenServices.Of(World);
+        screens.PiggyBank = () => instance is { } p ? (p.currGem, p.piggyConfig.piggyPacks[p.pigIndex].gemMax) : (0, 0);
+        screens.PiggyBankEarn = static exp => instance?.RaiseEarnExp(exp);
+        screens.OpenPiggyBank = static () => _ = CanvasPopup.instance?.ShowPiggyBank();
+        screens.GemsPerExp = static exp => exp * (instance?.expToPiggyEarn ?? 5);
+        screens.PiggyLastGem = static () => instance?.lastGem ?? 0;
+        screens.DayLogin = static () => TeskManager.instance?.teskOther?.dayLogin ?? -1;
     }
 }

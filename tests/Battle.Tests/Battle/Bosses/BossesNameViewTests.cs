@@ -11,7 +11,6 @@ public sealed class BossesNameViewTests : GameWorldFixture
 {
     public override void Dispose()
     {
-        NameBossViewSeams.Reset();
         ItemManager.isSpecialMode = false;
         GAMESTATE.CHINA_VERSION = false;
         Game.LevelDataRuntime._maxLevelNormal = 0;
@@ -36,13 +35,13 @@ public sealed class BossesNameViewTests : GameWorldFixture
     [InlineData(3, 1, true, false, true, "监护人")]
     public void The_banner_names_the_boss_by_number_and_difficulty(int index, int type, bool tutorial, bool isEvent, bool china, string expected)
     {
-        NameBossViewSeams.IsTutorial = () => tutorial;
-        NameBossViewSeams.IsEvent = () => isEvent;
+        Game.NewEnemy.BossServices.Of(World).IsTutorial = () => tutorial;
+        Game.NewEnemy.BossServices.Of(World).IsEvent = () => isEvent;
         GAMESTATE.CHINA_VERSION = china;
         var recorded = new List<(int, int)>();
         var crawls = new List<int>();
-        NameBossViewSeams.RecordBoss = (i, d) => recorded.Add((i, d));
-        NameBossViewSeams.ShowBossCrawl = crawls.Add;
+        Game.NewEnemy.BossServices.Of(World).RecordBoss = (i, d) => recorded.Add((i, d));
+        Game.NewEnemy.BossServices.Of(World).ShowBossCrawl = crawls.Add;
         var view = View();
         view.Show(index, type, -1);
         Assert.Equal(expected, view.ShownName);

@@ -13,9 +13,6 @@ public sealed class BossesScreensTests : GameWorldFixture
 {
     public override void Dispose()
     {
-        GameplayWarningBoss.StopMusic = static () => SoundManager.instance?.StopMusic();
-        GameplayWarningBoss.StartBossMusic = static () => SoundManager.instance?.PlayBossMusic();
-        BossDropBoosterOnFighting.Dropped = static _ => { };
         Battle2Services.Ship = () => null;
         base.Dispose();
     }
@@ -33,8 +30,8 @@ public sealed class BossesScreensTests : GameWorldFixture
         session.LevelPlay = stage;
         var stopped = -1f;
         var music = -1f;
-        GameplayWarningBoss.StopMusic = () => stopped = World.Clock.Time;
-        GameplayWarningBoss.StartBossMusic = () => music = World.Clock.Time;
+        BossServices.Of(World).StopMusic = () => stopped = World.Clock.Time;
+        BossServices.Of(World).StartBossMusic = () => music = World.Clock.Time;
         var (_, warning, _) = BossScreens.Build(World, World.CreateObject("UI"));
         Host.Step();
         var t0 = World.Clock.Time;
@@ -76,7 +73,7 @@ public sealed class BossesScreensTests : GameWorldFixture
     {
         GameManager.Instance.modePlay = GamePlayMode.Campaign;
         var drops = new List<float>();
-        BossDropBoosterOnFighting.Dropped = _ => drops.Add(World.Clock.Time);
+        BossServices.Of(World).Dropped = _ => drops.Add(World.Clock.Time);
         var o = World.CreateObject("Boss");
         var drop = o.AddComponent<BossDropBoosterOnFighting>();
         Host.Step();

@@ -20,7 +20,7 @@ public abstract class DropsFixture : PickupFixture
     {
         GemDropManager.BossModeEarnedCrystals = static () => null;
         ItemdropOnGamePlayManager.SendDropRequest = TeskBrailo.TalkWithSever.CreateGetItemdop;
-        EnemyEntity.DropItems = _ => { };
+        EnemyServices.Of(World).DropItems = _ => { };
         GameManager.ResetStatics();
         base.Dispose();
     }

@@ -18,8 +18,6 @@ public abstract class WaveEnemyFixture : ShipBattleFixture
 
     public override void Dispose()
     {
-        EnemyAttack.MaxLevelNormal = () => LevelDataRuntime.MaxLevelNormal;
-        EnemyAttack.Roll = () => Game.Util.EngineRandom.Value;
         EnemyAttack.ResetBattle();
         global::UIPosToWorld.ResetStatics();
         base.Dispose();
@@ -230,7 +228,7 @@ public sealed class EnemyAttackTests : WaveEnemyFixture
     [Fact]
     public void Escalation_waits_for_stage_19_cleared_on_normal()
     {
-        EnemyAttack.MaxLevelNormal = () => 19;
+        EnemyServices.Of(World).MaxLevelNormal = () => 19;
         MakeShip();
         var attack = Spawn(new Vector3(0, 3, 0)).attack!;
         attack.SetFireAllPath([1, 1, 1, 0, 0.1f, 3, 5]);
@@ -242,7 +240,7 @@ public sealed class EnemyAttackTests : WaveEnemyFixture
     [Fact]
     public void An_armed_unit_escalates_at_35_50_and_70_s_and_comes_back_from_the_pool_as_its_template()
     {
-        EnemyAttack.MaxLevelNormal = () => 20;
+        EnemyServices.Of(World).MaxLevelNormal = () => 20;
         MakeShip();
         var unit = Spawn(new Vector3(0, 3, 0), damage: 10);
         var attack = unit.attack!;
@@ -272,9 +270,9 @@ public sealed class EnemyAttackTests : WaveEnemyFixture
     [Fact]
     public void An_unarmed_unit_tries_to_force_an_attack_every_15_s_until_the_draw_succeeds()
     {
-        EnemyAttack.MaxLevelNormal = () => 20;
+        EnemyServices.Of(World).MaxLevelNormal = () => 20;
         var draws = new Queue<float>([0.9f, 0.9f, 0.1f, 0.1f]);
-        EnemyAttack.Roll = () => draws.Count > 0 ? draws.Dequeue() : 0.1f;
+        EnemyServices.Of(World).AttackRoll = () => draws.Count > 0 ? draws.Dequeue() : 0.1f;
         MakeShip();
         var attack = Spawn(new Vector3(0, 3, 0), damage: 40).attack!;
 
@@ -295,9 +293,9 @@ public sealed class EnemyAttackTests : WaveEnemyFixture
     [Fact]
     public void A_forced_targeted_attack_fires_every_2_5_to_7_5_s()
     {
-        EnemyAttack.MaxLevelNormal = () => 20;
+        EnemyServices.Of(World).MaxLevelNormal = () => 20;
         var draws = new Queue<float>([0.1f, 0.9f]);
-        EnemyAttack.Roll = () => draws.Count > 0 ? draws.Dequeue() : 0.9f;
+        EnemyServices.Of(World).AttackRoll = () => draws.Count > 0 ? draws.Dequeue() : 0.9f;
         MakeShip();
         var attack = Spawn(new Vector3(0, 3, 0)).attack!;
         Host.Step((60 * 35) + 2);

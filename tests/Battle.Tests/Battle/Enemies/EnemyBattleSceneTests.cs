@@ -31,7 +31,7 @@ public sealed class EnemyBattleSceneTests : BattleFixture
         Assert.Equal(rest, root.Transform.LocalPosition);
 
         // Through the entity seam, as enemies call it.
-        EnemyEntity.ShakeCamera(1);
+        EnemyServices.Of(World).ShakeCamera(1);
         Host.Step(10);
         Assert.NotEqual(rest, root.Transform.LocalPosition);
         Host.Step(30);

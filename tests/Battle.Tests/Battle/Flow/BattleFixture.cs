@@ -49,7 +49,6 @@ public abstract class BattleFixture : GameWorldFixture
         PlayerLevelAndExpManager.ResetStatics();
         TutorialManager.ResetStatics();
         GameplayUIManager.Instance = null;
-        EnemyManager.CanAppearGolden = () => true;
     }
 
     protected void StartBattle(GamePlayMode mode, int stage, CampaignModePlay difficulty = CampaignModePlay.NORMAL)

@@ -20,9 +20,6 @@ public sealed class EndScreenExtrasTests : ScreensFixture
 
     public override void Dispose()
     {
-        GameplayWinUI.EquipmentHeld = () => 0;
-        PelScripts.GameplayWinLoseUI.DayLogin = () => 0;
-        PelScripts.GameplayWinLoseUI.PiggyLastGem = () => 0;
         Game.UI.Popups.PopupServices.Tutorial.isTutorial = false;
         base.Dispose();
     }
@@ -66,7 +63,7 @@ public sealed class EndScreenExtrasTests : ScreensFixture
     public void A_watched_video_pays_the_offer_and_counts_it_up_while_the_buttons_wait()
     {
         Action<int?>? finish = null;
-        ScreenServices.DoubleStageGold = (shown, done) =>
+        ScreenSeams.DoubleStageGold = (shown, done) =>
         {
             Assert.Equal(1500, shown);
             finish = done;
@@ -118,7 +115,7 @@ public sealed class EndScreenExtrasTests : ScreensFixture
     public void The_win_screen_shows_its_reward_strips_above_the_buttons_and_the_doubling_reaches_the_gold_icon()
     {
         Action<int?>? finish = null;
-        ScreenServices.DoubleStageGold = (_, done) =>
+        ScreenSeams.DoubleStageGold = (_, done) =>
         {
             finish = done;
             return true;
@@ -183,11 +180,11 @@ public sealed class EndScreenExtrasTests : ScreensFixture
     public void The_piggy_step_counts_the_battles_gems_in_and_the_button_stays_hidden_for_a_bank_not_full()
     {
         LevelDataRuntime._maxLevelNormal = 12;
-        PelScripts.GameplayWinLoseUI.DayLogin = () => 3;
-        PelScripts.GameplayWinLoseUI.PiggyLastGem = () => 4;
+        ScreenSeams.DayLogin = () => 3;
+        ScreenSeams.PiggyLastGem = () => 4;
         var bank = (Gems: 50, Capacity: 100);
-        ScreenServices.PiggyBank = () => bank;
-        ScreenServices.PiggyBankEarn = exp => bank = (Math.Min(100, bank.Gems + exp), 100);
+        ScreenSeams.PiggyBank = () => bank;
+        ScreenSeams.PiggyBankEarn = exp => bank = (Math.Min(100, bank.Gems + exp), 100);
         StartStage();
         InGameProgressManager.Instance._expEarnedByEachShip[0] = 8;
         MMEventManager.TriggerEvent(IxCommonDatas.LevelWin);
@@ -319,7 +316,7 @@ public sealed class EndScreenExtrasTests : ScreensFixture
     [InlineData(3, 1, false)]
     public void A_first_win_of_stage_four_online_with_equipment_lifts_the_upgrade_button(int stage, int equipment, bool shown)
     {
-        GameplayWinUI.EquipmentHeld = () => equipment;
+        ScreenSeams.EquipmentHeld = () => equipment;
         LevelDataRuntime._maxLevelNormal = stage;
         WinWithGold(10, stage);
         Assert.Equal(shown, Win.UpgradeStepShown);
@@ -342,7 +339,7 @@ public sealed class EndScreenExtrasTests : ScreensFixture
     [Fact]
     public void Winning_stage_four_again_lifts_nothing()
     {
-        GameplayWinUI.EquipmentHeld = () => 1;
+        ScreenSeams.EquipmentHeld = () => 1;
         LevelDataRuntime._maxLevelNormal = 6;
         WinWithGold(10, 4);
         Assert.False(Win.UpgradeStepShown);

@@ -111,11 +111,11 @@ public sealed class PauseTests : ScreensFixture
     public void App_pauses_under_an_ad_in_the_tutorial_or_after_the_stage_ended_open_nothing()
     {
         StartStage();
-        ScreenServices.IsAdShowing = () => true;
+        ScreenSeams.IsAdShowing = () => true;
         World.SetAppPaused(true);
         Assert.False(Pause.IsOpen);
 
-        ScreenServices.IsAdShowing = () => false;
+        ScreenSeams.IsAdShowing = () => false;
         MMEventManager.TriggerEvent(IxCommonDatas.LevelWin);
         World.SetAppPaused(true);
         Assert.False(Pause.IsOpen);

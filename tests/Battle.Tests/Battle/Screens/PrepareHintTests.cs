@@ -20,7 +20,7 @@ public sealed class PrepareHintTests : GameWorldFixture
     {
         PelScripts.TutorialManager.ResetStatics();
         SceneFlowServices.Of(World).BackKey = _back;
-        TutorialPrepareUI.BoosterHeld = i => _held.GetValueOrDefault(i);
+        ScreenServices.Of(World).BoosterHeld = i => _held.GetValueOrDefault(i);
         MMEventManager.StartListeningIntEvent(PrepareHintParts.PreventClickTopBar, _topBar.Add);
         var make = new UiMaker(World);
         _panel = make.Rect("BoosterPanel", null).Object;
@@ -34,7 +34,6 @@ public sealed class PrepareHintTests : GameWorldFixture
 
     public override void Dispose()
     {
-        TutorialPrepareUI.BoosterHeld = _ => 0;
         base.Dispose();
     }
 
@@ -58,7 +57,7 @@ public sealed class PrepareHintTests : GameWorldFixture
     public void The_hint_due_is_the_stages_booster_when_it_is_owned(int stage, int owned, int due)
     {
         _held[owned] = 1;
-        Assert.Equal(due, TutorialPrepareUI.DueHint(stage));
+        Assert.Equal(due, TutorialPrepareUI.DueHint(World, stage));
     }
 
     [Fact]

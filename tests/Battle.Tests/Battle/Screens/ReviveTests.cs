@@ -13,8 +13,8 @@ public sealed class ReviveTests : ScreensFixture
 
     public ReviveTests()
     {
-        ScreenServices.Held = item => _held.GetValueOrDefault(item);
-        ScreenServices.ChangeCurrency = (item, amount, pos) =>
+        ScreenSeams.Held = item => _held.GetValueOrDefault(item);
+        ScreenSeams.ChangeCurrency = (item, amount, pos) =>
         {
             _held[item] = _held.GetValueOrDefault(item) + amount;
             _changes.Add((item, amount, pos));
@@ -156,7 +156,7 @@ public sealed class ReviveTests : ScreensFixture
     public void Short_of_crystals_the_shop_halts_the_countdown_until_it_closes()
     {
         Action? closeShop = null;
-        ScreenServices.OpenShop = (tab, closed) =>
+        ScreenSeams.OpenShop = (tab, closed) =>
         {
             Assert.Equal(0, tab);
             closeShop = closed;
@@ -230,7 +230,7 @@ public sealed class ReviveTests : ScreensFixture
     public void A_watched_video_revives_with_health_by_stage_and_the_countdown_halts_while_it_shows(int stage, float ratio)
     {
         Action<bool>? finish = null;
-        ScreenServices.ShowRewardedVideo = (placement, done) =>
+        ScreenSeams.ShowRewardedVideo = (placement, done) =>
         {
             Assert.Equal(GameplaySaveMeUI.VideoPlacementSaveMe, placement);
             finish = done;
@@ -253,7 +253,7 @@ public sealed class ReviveTests : ScreensFixture
     public void A_video_closed_early_lets_the_countdown_go_on_and_one_that_cannot_show_says_so()
     {
         Action<bool>? finish = null;
-        ScreenServices.ShowRewardedVideo = (_, done) =>
+        ScreenSeams.ShowRewardedVideo = (_, done) =>
         {
             finish = done;
             return true;
@@ -264,7 +264,7 @@ public sealed class ReviveTests : ScreensFixture
         Assert.False(Offer.Halted);
         Assert.True(Offer.IsOpen);
 
-        ScreenServices.ShowRewardedVideo = (_, _) => false;
+        ScreenSeams.ShowRewardedVideo = (_, _) => false;
         Offer.SaveMeByAd();
         Assert.Equal([GameplaySaveMeUI.NoVideoToast], Toasts);
         Host.StepSeconds(8f);

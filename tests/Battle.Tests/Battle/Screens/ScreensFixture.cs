@@ -10,13 +10,15 @@ public abstract class ScreensFixture : BattleFixture
 {
     protected ScreensFixture()
     {
-        ScreenServices.Reset();
-        ScreenServices.IsLogined = () => LoggedIn;
+        ScreenSeams.IsLogined = () => LoggedIn;
         Battle2Services.IsOnlineType = () => Online;
         Game.App.Scenes.SceneFlowServices.Of(World).ShowToast = Toasts.Add;
         MMEventManager.StartListening("PausedGameplay", () => Pauses.Add("PausedGameplay"));
         MMEventManager.StartListening("ResumedGameplay", () => Pauses.Add("ResumedGameplay"));
     }
+
+    /// <summary>The battle world's screen seams.</summary>
+    protected ScreenServices ScreenSeams => ScreenServices.Of(World);
 
     protected bool LoggedIn { get; set; } = true;
 
@@ -36,7 +38,6 @@ public abstract class ScreensFixture : BattleFixture
 
     public override void Dispose()
     {
-        ScreenServices.Reset();
         base.Dispose();
     }
 

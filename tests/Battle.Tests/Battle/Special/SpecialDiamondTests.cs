@@ -82,16 +82,9 @@ public sealed class SpecialDiamondTests : SpecialFixture
 
         var killed = Manager._killedEnemy;
         var drops = 0;
-        DiamondEnemy.Killed = _ => drops++;
-        try
-        {
-            diamond.TakedDamage(10000);
-            Host.Step(2);
-        }
-        finally
-        {
-            DiamondEnemy.Killed = _ => { };
-        }
+        EnemyServices.Of(World).DiamondKilled = _ => drops++;
+        diamond.TakedDamage(10000);
+        Host.Step(2);
 
         Assert.Equal(1, drops);
         Assert.Equal(killed, Manager._killedEnemy);

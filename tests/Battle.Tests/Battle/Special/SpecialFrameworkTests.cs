@@ -131,7 +131,7 @@ public sealed class SpecialFrameworkTests : SpecialFixture
     {
         StartQuietBattle();
         var sounds = new List<string>();
-        EnemyEntity.PlaySound = (name, _) => sounds.Add(name);
+        EnemyServices.Of(World).PlaySound = (name, _) => sounds.Add(name);
         var unit = PlaceIdle(SpecialTemplates.RushIn, new Vector3(0, 3, 0), [4, 1]);
         var killedBefore = Manager._killedEnemy;
 

@@ -123,12 +123,6 @@ public sealed class EnemyAttack : Component, IEnemyAttackLink, ISetDamage, IGetD
 
     public EnemyMovement? movement => _movement;
 
-    /// <summary>The escalation's draws, uniform in [0, 1); replaced by tests.</summary>
-    public static Func<float> Roll = () => EngineRandom.Value;
-
-    /// <summary>Campaign progress that unlocks the escalation (stages open on normal); replaced by tests.</summary>
-    public static Func<int> MaxLevelNormal = () => LevelDataRuntime.MaxLevelNormal;
-
     private bool Frozen => _entity is { state: EnemyState.Freeze };
 
     protected override void OnCreated()
@@ -639,7 +633,7 @@ public sealed class EnemyAttack : Component, IEnemyAttackLink, ISetDamage, IGetD
 
     private void CountEscalation(float dt)
     {
-        if (_forceToDieStep >= 3 || MaxLevelNormal() < EscalationLevel)
+        if (_forceToDieStep >= 3 || EnemyServices.Of(World).MaxLevelNormal() < EscalationLevel)
         {
             return;
         }
@@ -685,7 +679,7 @@ public sealed class EnemyAttack : Component, IEnemyAttackLink, ISetDamage, IGetD
             2 => 0.75f,
             _ => 1f,
         };
-        if (chance < 1f && Roll() >= chance)
+        if (chance < 1f && EnemyServices.Of(World).AttackRoll() >= chance)
         {
             _forceToDieStep--;
             timelife -= 15;
@@ -694,7 +688,7 @@ public sealed class EnemyAttack : Component, IEnemyAttackLink, ISetDamage, IGetD
 
         forceToDieFX?.SetActive(true);
         _isForceAtk = true;
-        _isForceLinear = Roll() < 0.75f;
+        _isForceLinear = EnemyServices.Of(World).AttackRoll() < 0.75f;
         var dmg = _maxEnemyDamage > 0 ? _maxEnemyDamage : 1;
         if (_isForceLinear)
         {

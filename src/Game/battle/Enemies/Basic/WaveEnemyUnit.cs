@@ -68,6 +68,9 @@ public static class BaseEnemyRules
 /// </summary>
 public sealed class WaveEnemyUnit : Component, IEnemyUnit, IGetDamage, ITriggerContactHandler, IEnemySpecialColour
 {
+    [NotCopied]
+    private EnemyServices? _hooks;
+
     public EnemyType enemyType = EnemyType.Normal;
     public float hpMax = 100;
     public float hpCurrent = 100;
@@ -182,7 +185,7 @@ public sealed class WaveEnemyUnit : Component, IEnemyUnit, IGetDamage, ITriggerC
             Die();
         }
 
-        EnemyEntity.DamageReported?.Invoke(this, UnitObject.Transform.Position, damage);
+        (_hooks ??= EnemyServices.Of(World)).DamageReported?.Invoke(this, UnitObject.Transform.Position, damage);
     }
 
     public void Die()

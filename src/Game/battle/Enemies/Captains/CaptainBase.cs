@@ -78,9 +78,6 @@ public abstract class CaptainBase : EnemyEntity
     public float attackDelay;
     public bool isCaptainReadyAttack;
 
-    /// <summary>Sound effects by name at a volume with a duplicate delay (the sound manager; tests listen here).</summary>
-    public static Action<string, float, float> PlaySoundFx = (clip, volume, dup) => SoundManager.instance?.PlaySoundFx(clip, volume, dup);
-
     // Which key each slot's object was loaded from, so a pooled captain reuses its earlier life's objects.
     [NotCopied]
     private string?[] _slotKeys = [];
@@ -369,7 +366,7 @@ public static class EliteDeath
         unit.OnDieAction?.Invoke();
         unit.OnDieByKillAction?.Invoke();
         Battle2Services.DropItem(unit.dropBonusData.bonusType, unit.Transform.Position, unit.dropBonusData.ratio);
-        EnemyEntity.DropItems(unit);
+        EnemyServices.Of(unit.World).DropItems(unit);
         unit.StopAllRoutines();
         return true;
     }
@@ -386,7 +383,7 @@ public static class EliteDeath
         unit.Object.SetActive(false);
         unit.DoShakeCamera(0);
         PelScripts.VibrateManager.Vibrate(1);
-        CaptainBase.PlaySoundFx(sound, 1f, 0f);
+        EnemyServices.Of(unit.World).PlaySoundFx(sound, 1f, 0f);
     }
 }
 

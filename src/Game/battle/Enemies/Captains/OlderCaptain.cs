@@ -170,7 +170,7 @@ public sealed class Captain : EnemyEntity, IGetDamage
     {
         DoShakeCamera(0);
         VibrateManager.Vibrate(1);
-        CaptainBase.PlaySoundFx(DieSound, 1f, 0f);
+        Hooks.PlaySoundFx(DieSound, 1f, 0f);
     }
 
     /// <summary>Stores the state and runs its effect one frame later.</summary>

@@ -5,9 +5,6 @@ namespace Game.NewEnemy;
 /// <summary>What a body contact does to the ship: its health takes the damage, and the drone buffs hear of it.</summary>
 public static class ShipContact
 {
-    /// <summary>Told of every body contact (the drone buffs, once they land).</summary>
-    public static Action NotifyPlayerTakedHitByCollision = () => { };
-
     public static PlayerNew.Player? ShipOf(Collider2D other) =>
         other.CompareTag(Tags.Player) ? other.Object.GetComponentInParent<PlayerNew.Player>() : null;
 
@@ -43,7 +40,7 @@ public sealed class CollWithShip : Component, ITriggerContactHandler
         coll?.Enabled = false;
 
         ShipContact.HurtHealth(ShipContact.ShipOf(other), dmg);
-        ShipContact.NotifyPlayerTakedHitByCollision();
+        EnemyServices.Of(World).NotifyPlayerTakedHitByCollision();
     }
 }
 
@@ -218,6 +215,6 @@ public sealed class IxTriggerWithShip : Component, ITriggerContactHandler
     {
         entity!.health?.DecreaseHp(entity.entityDamageBase);
         ShipContact.HurtHealth(ship, entity.entityDamageBase);
-        ShipContact.NotifyPlayerTakedHitByCollision();
+        EnemyServices.Of(World).NotifyPlayerTakedHitByCollision();
     }
 }

@@ -433,7 +433,7 @@ public sealed class SplitIceObject : Component, ITriggerContactHandler, IAffecte
             lastTimeInstanceIceExp = now;
         }
 
-        EnemyEntity.ShakeCamera(0);
+        EnemyServices.Of(World).ShakeCamera(0);
         Object.SetActive(false);
     }
 
@@ -830,7 +830,7 @@ public sealed class IxFreezeEnemyEnterTrigger : Component, ITriggerContactHandle
         if (isShaking && !shaked)
         {
             shaked = true;
-            EnemyEntity.ShakeCamera(0);
+            EnemyServices.Of(World).ShakeCamera(0);
         }
     }
 }

@@ -87,20 +87,8 @@ public abstract class EnemyEntity : Component, IEnemyUnit, IFreeze, ITriggerCont
     public EnemyEntity[] childEntities = [];
     public int childIndex;
 
-    /// <summary>Plays a sound effect by name (the sound manager, once it lands).</summary>
-    public static Action<string, float> PlaySound = (_, _) => { };
-
-    /// <summary>Shakes the battle camera at a strength 0 to 2 (the scene root, once it lands).</summary>
-    public static Action<int> ShakeCamera = _ => { };
-
-    /// <summary>The death burst: (bullets, bullet kind, speed, damage, position).</summary>
-    public static Action<int, int, float, int, Vector3> FireDeathBurst = (_, _, _, _, _) => { };
-
-    /// <summary>Equipment and recipe drops of a dying unit (the item drops, once they land).</summary>
-    public static Action<EnemyEntity> DropItems = _ => { };
-
-    /// <summary>Every damage a live unit takes (the drone buffs count hits and kills); none until the drones connect.</summary>
-    public static Action<IEnemyUnit, Vector3, float>? DamageReported;
+    // Asked at each use, an array read: a field here would change every boss template's recorded fingerprint.
+    protected EnemyServices Hooks => EnemyServices.Of(World);
 
     private Action? _killCounter;
     private Action? _dieExplosion;
@@ -193,7 +181,7 @@ public abstract class EnemyEntity : Component, IEnemyUnit, IFreeze, ITriggerCont
         return false;
     }
 
-    public void DoShakeCamera(int strength) => ShakeCamera(strength);
+    public void DoShakeCamera(int strength) => Hooks.ShakeCamera(strength);
 
     protected override void OnCreated()
     {
@@ -288,11 +276,11 @@ public abstract class EnemyEntity : Component, IEnemyUnit, IFreeze, ITriggerCont
 
         if (acDie.Length > 0)
         {
-            PlaySound(acDie[EngineRandom.Range(0, acDie.Length)], 1f);
+            Hooks.PlaySound(acDie[EngineRandom.Range(0, acDie.Length)], 1f);
         }
         else if (useDefaultDieSfx)
         {
-            PlaySound("EnemyDie", 1f);
+            Hooks.PlaySound("EnemyDie", 1f);
         }
 
         if (dieEffectTemplate is not null && World.Templates.Instantiate(dieEffectTemplate) is { } fx)
@@ -316,7 +304,7 @@ public abstract class EnemyEntity : Component, IEnemyUnit, IFreeze, ITriggerCont
         StopAllRoutines();
         MMEventManager.TriggerEvent(IxCommonDatas.EnemyDie);
         Game.Equipment.ItemSkillEvents.RaiseItemSkillsWhenEnemyDie(this);
-        DropItems(this);
+        Hooks.DropItems(this);
         if (Game.GameManager.InstanceOrNull?.modePlay != GamePlayMode.PVP)
         {
             RewardByType();
@@ -483,12 +471,12 @@ public abstract class EnemyEntity : Component, IEnemyUnit, IFreeze, ITriggerCont
         movement?.Bouncing();
         if (!isShowHalfHPEff && health is not null && health.Ratio < 0.5f && enemyType is EnemyType.Special or EnemyType.Captain)
         {
-            PlaySound("BossExplodePart4", 1f);
+            Hooks.PlaySound("BossExplodePart4", 1f);
             isShowHalfHPEff = true;
             DoShakeCamera(0);
         }
 
-        DamageReported?.Invoke(this, Transform.Position, damage);
+        Hooks.DamageReported?.Invoke(this, Transform.Position, damage);
         Game.Equipment.ItemSkillEvents.RaiseSkillsWhenEnemyTakedDmg(this);
     }
 
@@ -513,7 +501,7 @@ public abstract class EnemyEntity : Component, IEnemyUnit, IFreeze, ITriggerCont
     {
         if (enemyData?.baseData is { isExpBullet: true } b)
         {
-            FireDeathBurst(b.expBulletNumber, b.expBulletIndex, b.expBulletSpeed, b.damage, Transform.Position);
+            Hooks.FireDeathBurst(b.expBulletNumber, b.expBulletIndex, b.expBulletSpeed, b.damage, Transform.Position);
         }
     }
 

@@ -34,9 +34,6 @@ public class EnemyHealth : Component
     public bool _oneTimeHalfHp;
     public Action<float>? OnChangeHealthAction;
 
-    /// <summary>Set by the boss bar when the boss framework lands.</summary>
-    public static Func<BaseHealthBar?> BossHealthBar = () => null;
-
     public float damagePercentTaked { get; set; } = 1;
 
     public bool IsBlockDamage { get; set; }
@@ -47,7 +44,7 @@ public class EnemyHealth : Component
     {
         if (isBoss)
         {
-            healthBar = BossHealthBar() ?? healthBar;
+            healthBar = EnemyServices.Of(World).BossHealthBar() ?? healthBar;
         }
     }
 
@@ -307,7 +304,7 @@ public class EnemyCollier : Component, ITriggerContactHandler
     public EnemyHealth? health;
 
     /// <summary>The damage a player bullet object carries, or null when it is not one.</summary>
-    public static Func<SceneObject, float?> BulletDamage = o => o.GetComponent<IGetDamage>() is { } d ? d.GetDamage() : null;
+    public static float? BulletDamage(SceneObject o) => o.GetComponent<IGetDamage>() is { } d ? d.GetDamage() : null;
 
     public void OnTriggerContactBegin(Collider2D other)
     {

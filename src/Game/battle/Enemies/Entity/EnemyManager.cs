@@ -42,7 +42,7 @@ public partial class EnemyManager : Singleton<EnemyManager>, Game.Battle.Seams.I
     public static event Action? BattleStarting;
 
     /// <summary>Registers a unit with its merge group (group index, unit); the merging feature fills it.</summary>
-    public static Action<int, EnemyEntity> AddMergeEntity = (group, e) => EnemyMergeManager.Join(group, e, (int)(e.health?.HpMax ?? 0));
+    public static void AddMergeEntity(int group, EnemyEntity e) => EnemyMergeManager.Join(group, e, (int)(e.health?.HpMax ?? 0));
 
     public GameModeDataSO normalModeData = new();
     public GameModeDataSO hardModeData = new();
@@ -697,7 +697,7 @@ public partial class EnemyManager : Singleton<EnemyManager>, Game.Battle.Seams.I
     public Action? ShowBossWarning;
 
     /// <summary>Whether golden enemies may appear at this stage (the diamond-enemy manager, once it lands).</summary>
-    public static Func<bool> CanAppearGolden = () => true;
+    public static bool CanAppearGolden() => true;
 
     private bool KillRule()
     {

@@ -180,13 +180,10 @@ public sealed class DiamondEnemyManager : Component
 
 /// <summary>
 /// The diamond enemy: flies in, roams and leaves; it is in no count of the turn. Its gem drops hang on
-/// <see cref="Killed"/> (the drops feature fills it).
+/// <see cref="EnemyServices.DiamondKilled"/> (the drops feature fills it).
 /// </summary>
 public sealed class DiamondEnemy : EnemyEntity, IGetDamage
 {
-    /// <summary>Raised when the player kills a diamond enemy.</summary>
-    public static Action<DiamondEnemy> Killed = _ => { };
-
     public int GetDamage() => 0;
 
     protected override void OnEnabled()
@@ -212,9 +209,9 @@ public sealed class DiamondEnemy : EnemyEntity, IGetDamage
 
         // Not the entity's death: the diamond enemy is in no count and gives no kill rewards; its drops hang on Killed.
         state = EnemyState.Die;
-        PlaySound("EnemyDie", 1f);
+        Hooks.PlaySound("EnemyDie", 1f);
         OnDieAction?.Invoke();
-        Killed(this);
+        Hooks.DiamondKilled(this);
         PelScripts.SpecialEnemyHelper.SpawnEffect(World, PelScripts.SpecialTemplates.DeathFlash, Transform.Position);
         Object.SetActive(false);
     }

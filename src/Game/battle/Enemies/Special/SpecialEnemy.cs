@@ -126,7 +126,7 @@ public class SpecialEnemy : EnemyEntity, IGetDamage
     public void SpecialDie()
     {
         DoShakeCamera(0);
-        PlaySound("EnemySpecial_Die", 1f);
+        Hooks.PlaySound("EnemySpecial_Die", 1f);
     }
 
     public override void Die()

@@ -154,7 +154,7 @@ namespace PelScripts
 
         public void Explode()
         {
-            EnemyEntity.PlaySound("EnemySpecial_Die", 1f);
+            EnemyServices.Of(World).PlaySound("EnemySpecial_Die", 1f);
             SpecialEnemyHelper.SpawnEffect(World, SpecialTemplates.Blast, Transform.Position);
             _circleShot?.Shot();
             SpecialEnemyHelper.ShipInCircle(World, Transform.Position2D, dieExplosionRadius)?.TakeHit(Damage);

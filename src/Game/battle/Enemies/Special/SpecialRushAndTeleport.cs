@@ -261,7 +261,7 @@ public sealed class SpecialEnemyTPAttack : SpecialEnemyAttackBase
         Trigger("attack");
         yield return WaitForSecondCache.GetWFSCache(ClipAttack);
         SpecialEnemyHelper.SpawnEffect(World, SpecialTemplates.Blast, Transform.Position);
-        EnemyEntity.PlaySound("Teleport", 0.5f);
+        EnemyServices.Of(World).PlaySound("Teleport", 0.5f);
         CircleCast();
         var session = Game.GameManager.InstanceOrNull;
         if (session is { campaignModePlay: CampaignModePlay.CRAZY } or { modePlay: GamePlayMode.Heroic })

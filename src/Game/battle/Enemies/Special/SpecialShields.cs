@@ -8,7 +8,7 @@ namespace PelScripts;
 /// <summary>The boss part under a collider the healer can heal: the health its part stands for, or null.</summary>
 public static class SpecialEnemyBossHeal
 {
-    public static Func<SceneObject, EnemyHealth?> FindBossPartHealth = static o => o.GetComponent<MiniBossHealthPart>()?.EnemyHealth;
+    public static EnemyHealth? FindBossPartHealth(SceneObject o) => o.GetComponent<MiniBossHealthPart>()?.EnemyHealth;
 }
 
 /// <summary>

@@ -70,7 +70,7 @@ public sealed class DoubleRewardMoneyAd : Component
         }
 
         _asked = true;
-        if (!ScreenServices.DoubleStageGold(_doubleVal, paid =>
+        if (!ScreenServices.Of(World).DoubleStageGold(_doubleVal, paid =>
         {
             _asked = false;
             if (paid is { } gold && this.Exists())
@@ -134,9 +134,7 @@ public sealed class PiggyBankInGameUI : Component
     public int _maxGem;
 
     /// <summary>Gems a battle's experience brings the piggy bank.</summary>
-    public static Func<int, int> GemsPerExp = exp => exp;
-
-    public int GemCollected(int exp) => GemsPerExp(exp);
+    public int GemCollected(int exp) => ScreenServices.Of(World).GemsPerExp(exp);
 
     public void Setup(int currentGem, int maxGem)
     {

@@ -12,6 +12,11 @@ namespace PelScripts;
 /// </summary>
 public sealed class GameplaySaveMeUI : Component
 {
+    [NotCopied]
+    private ScreenServices? _screens;
+
+    private ScreenServices Screens => _screens ??= ScreenServices.Of(World);
+
     public const string FreeReviveKey = "FTSM";
     public const string OfflineToast = "Please check your internet connection!";
     public const string NoReviveItemToast = "Not enough revive item";
@@ -108,7 +113,7 @@ public sealed class GameplaySaveMeUI : Component
     /// <summary>Whether a death may get the offer now: logged in, past the second turn (boss mode from the start), once per battle.</summary>
     public bool MayOffer()
     {
-        if (!ScreenServices.IsLogined() || _saveMeTimes == 1)
+        if (!Screens.IsLogined() || _saveMeTimes == 1)
         {
             return false;
         }
@@ -145,7 +150,7 @@ public sealed class GameplaySaveMeUI : Component
             }
             else
             {
-                var items = ScreenServices.Held(RewardItem.ReviveItem);
+                var items = Screens.Held(RewardItem.ReviveItem);
                 Show(free: false, item: items >= 1, crystal: items < 1, video: true);
                 _crystalSaveMeTxt?.Text = CrystalPrice(Game.GameManager.Instance.LevelPlay) + " CRYSTALS";
 
@@ -243,7 +248,7 @@ public sealed class GameplaySaveMeUI : Component
             return;
         }
 
-        if (ScreenServices.Held(RewardItem.ReviveItem) < 1)
+        if (Screens.Held(RewardItem.ReviveItem) < 1)
         {
             Toast(NoReviveItemToast);
             return;
@@ -251,7 +256,7 @@ public sealed class GameplaySaveMeUI : Component
 
         CommonSaveMe();
         Revive(1f);
-        ScreenServices.ChangeCurrency(RewardItem.ReviveItem, -1, ConsumeGemPos.NONE);
+        Screens.ChangeCurrency(RewardItem.ReviveItem, -1, ConsumeGemPos.NONE);
         GameLog.Info("Revive: revive item");
     }
 
@@ -275,7 +280,7 @@ public sealed class GameplaySaveMeUI : Component
     private IEnumerator CrystalPurchase(int opening)
     {
         var until = Clock.UnscaledTime + LoginWaitLimit;
-        while (!ScreenServices.IsLogined())
+        while (!Screens.IsLogined())
         {
             if (Clock.UnscaledTime >= until)
             {
@@ -294,18 +299,18 @@ public sealed class GameplaySaveMeUI : Component
         }
 
         var price = CrystalPrice(Game.GameManager.Instance.LevelPlay);
-        if (ScreenServices.Held(RewardItem.Gem) >= price)
+        if (Screens.Held(RewardItem.Gem) >= price)
         {
             CommonSaveMe();
             Revive(1f);
-            ScreenServices.ChangeCurrency(RewardItem.Gem, -price, ConsumeGemPos.BUY_SAVE_ME);
+            Screens.ChangeCurrency(RewardItem.Gem, -price, ConsumeGemPos.BUY_SAVE_ME);
             GameLog.Info("Revive: " + price + " crystals");
             yield break;
         }
 
         // Short of crystals: the shop, with the countdown halted until it closes.
         _startCounting = false;
-        if (!ScreenServices.OpenShop(0, () =>
+        if (!Screens.OpenShop(0, () =>
         {
             if (opening == _opening)
             {
@@ -333,7 +338,7 @@ public sealed class GameplaySaveMeUI : Component
 
         var opening = _opening;
         _videoShowing = true;
-        var started = ScreenServices.ShowRewardedVideo(VideoPlacementSaveMe, watched =>
+        var started = Screens.ShowRewardedVideo(VideoPlacementSaveMe, watched =>
         {
             if (opening != _opening || !IsOpen)
             {

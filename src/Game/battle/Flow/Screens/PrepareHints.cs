@@ -53,9 +53,6 @@ public sealed class TutorialPrepareUI : Component
     public SceneObject? _oriParent;
     public SceneObject? _parTut;
 
-    /// <summary>The booster stocks (power, super, bomb, ship-2 ticket); the booster store fills them.</summary>
-    public static Func<int, int> BoosterHeld = _ => 0;
-
     /// <summary>The stage the hint of each button waits for.</summary>
     public static readonly int[] HintStage = [5, 7, 10, 2];
 
@@ -78,11 +75,11 @@ public sealed class TutorialPrepareUI : Component
     }
 
     /// <summary>The first hint whose flag is unset and whose stage and stock match, or -1.</summary>
-    public static int DueHint(int stage)
+    public static int DueHint(World world, int stage)
     {
         for (var i = 0; i < HintStage.Length; i++)
         {
-            if (TutorialManager.GetHintFlag(i) == 0 && stage == HintStage[i] && BoosterHeld(i) >= 1)
+            if (TutorialManager.GetHintFlag(i) == 0 && stage == HintStage[i] && ScreenServices.Of(world).BoosterHeld(i) >= 1)
             {
                 return i;
             }
@@ -93,7 +90,7 @@ public sealed class TutorialPrepareUI : Component
 
     protected override void OnEnabled()
     {
-        var due = DueHint(Game.GameManager.Instance.LevelPlay);
+        var due = DueHint(World, Game.GameManager.Instance.LevelPlay);
         if (due >= 0 && due < _boosterBtns.Count)
         {
             _pending = StartRoutine(Show(due));

@@ -295,7 +295,7 @@ public sealed class Boss10ChildEntity : EnemyEntity, IBossSetup
         _beamOff = Clock.Time + strikeBeamDuration;
         LastStrikeDamage = HitColumn(raised, c);
         Strikes++;
-        EnemyEntity.ShakeCamera(c.shakeOnStrike);
+        EnemyServices.Of(World).ShakeCamera(c.shakeOnStrike);
 
         // The base death (drops, counters) needs the live object, so it runs before the release.
         base.Die();
