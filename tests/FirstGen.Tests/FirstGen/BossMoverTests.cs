@@ -15,7 +15,7 @@ public sealed class BossMoverTests : FirstGenFixture
     public BossMoverTests()
     {
         global::GameManager.state = global::GameManager.State.Playing;
-        BossServices.Of(World).ShipPosition = () => _ship;
+        OlderBossServices.Of(World).ShipPosition = () => _ship;
         var o = World.CreateObject("Boss");
         o.Transform.Position = new Vector3(0f, 3f, 0f);
         var anim = o.AddComponent<StateAnimator>();
@@ -44,7 +44,7 @@ public sealed class BossMoverTests : FirstGenFixture
 
     public override void Dispose()
     {
-        BossServices.Of(World).ShipPosition = static () => PlayerController.Instance is { } pc ? pc.Transform.Position : null;
+        OlderBossServices.Of(World).ShipPosition = static () => PlayerController.Instance is { } pc ? pc.Transform.Position : null;
         base.Dispose();
     }
 

@@ -21,7 +21,7 @@ public sealed class EggAndJetTests : FirstGenFixture
     public override void Dispose()
     {
         ZuEggSpawnManager.spawned.Clear();
-        BossServices.Of(World).JetShipDead = static () => global::Player.Instance is not { } p || p.isDie;
+        OlderBossServices.Of(World).JetShipDead = static () => global::Player.Instance is not { } p || p.isDie;
         base.Dispose();
     }
 
@@ -120,7 +120,7 @@ public sealed class EggAndJetTests : FirstGenFixture
     public void A_jet_spawner_keeps_to_its_cap_stops_while_the_ship_is_down_and_is_no_instance_once_gone()
     {
         var dead = false;
-        BossServices.Of(World).JetShipDead = () => dead;
+        OlderBossServices.Of(World).JetShipDead = () => dead;
         var o = World.CreateObject("Jets");
         o.Transform.Position = new Vector3(0f, 3f, 0f);
         var spawner = o.AddComponent<ZuJetSpawner>();
@@ -151,7 +151,7 @@ public sealed class EggAndJetTests : FirstGenFixture
     [Fact]
     public void A_jet_fires_only_with_its_target_inside_its_cone()
     {
-        BossServices.Of(World).JetShipDead = static () => false;
+        OlderBossServices.Of(World).JetShipDead = static () => false;
         var target = World.CreateObject("Target");
         target.Transform.Position = new Vector3(0f, -4f, 0f);
         var plane = World.Templates.Instantiate(LevelBoss8.JetKey)!.GetComponent<ZuJetPlane>()!;

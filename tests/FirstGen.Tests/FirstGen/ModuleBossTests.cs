@@ -158,7 +158,7 @@ public sealed class ModuleBossTests : FirstGenFixture
 
         var used = new List<bool>();
         boss.onPvpSkill += (_, _, blocked) => used.Add(blocked);
-        BossServices.Of(World).BossAttackBlockChance = static () => 0.65f;
+        OlderBossServices.Of(World).BossAttackBlockChance = static () => 0.65f;
         try
         {
             boss.blockRoll = static () => 0.6f;
@@ -168,7 +168,7 @@ public sealed class ModuleBossTests : FirstGenFixture
         }
         finally
         {
-            BossServices.Of(World).BossAttackBlockChance = static () => 0f;
+            OlderBossServices.Of(World).BossAttackBlockChance = static () => 0f;
         }
 
         Assert.Equal([true, false], used);

@@ -117,7 +117,7 @@ public sealed class TwinBossTests : FirstGenFixture
     [InlineData(3.5f, true)]
     public void With_the_ship_at_an_edge_every_bar_of_the_twins_stays_on_screen(float shipX, bool grieving)
     {
-        BossServices.Of(World).ShipPosition = () => new Vector3(shipX, -4f, 0f);
+        OlderBossServices.Of(World).ShipPosition = () => new Vector3(shipX, -4f, 0f);
         try
         {
             Fielded(3000f);
@@ -154,7 +154,7 @@ public sealed class TwinBossTests : FirstGenFixture
         }
         finally
         {
-            BossServices.Of(World).ShipPosition = static () => PlayerController.Instance is { } pc ? pc.Transform.Position : null;
+            OlderBossServices.Of(World).ShipPosition = static () => PlayerController.Instance is { } pc ? pc.Transform.Position : null;
         }
     }
 

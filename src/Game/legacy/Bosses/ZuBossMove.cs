@@ -313,7 +313,7 @@ public class ZuBossMove : BossMove
             if (!isMoveQueued && !jump)
             {
                 var chance = owner is { } o && o.currentPhase < o.jumpRate.Length ? o.jumpRate[o.currentPhase] : 0f;
-                if (BossServices.Of(World).ShipPosition() is { } ship && (!onlyJumpDown || ship.Y < Transform.Position.Y - 1f) && Upright()
+                if (OlderBossServices.Of(World).ShipPosition() is { } ship && (!onlyJumpDown || ship.Y < Transform.Position.Y - 1f) && Upright()
                     && (drawChance?.Invoke() ?? Rng.NextSingle()) <= chance && chance > 0f)
                 {
                     jump = true;
@@ -384,7 +384,7 @@ public class ZuBossMove : BossMove
     {
         isJumpQueued = false;
         preJumpPos = Transform.Position;
-        if (BossServices.Of(World).ShipPosition() is null)
+        if (OlderBossServices.Of(World).ShipPosition() is null)
         {
             return;
         }
@@ -495,7 +495,7 @@ public class ZuBossMove : BossMove
         }
 
         var up = Up();
-        var ship = BossServices.Of(World).ShipPosition();
+        var ship = OlderBossServices.Of(World).ShipPosition();
         var front = ship is { } s ? FrontAngle(-up, s - Transform.Position) : 180f;
         var k = autoAdjustSpeed ? Math.Clamp(1f - (front / 180f), 0.1f, 1f) : 1f;
         Transform.Position -= up * (dt * _chaseSpeed * moveSpdMult * k);
@@ -535,7 +535,7 @@ public class ZuBossMove : BossMove
         isJumpQueued = false;
         curContLeaps--;
         preJumpPos = Transform.Position;
-        if (BossServices.Of(World).ShipPosition() is null)
+        if (OlderBossServices.Of(World).ShipPosition() is null)
         {
             return;
         }

@@ -94,14 +94,14 @@ public sealed class ZuJetSpawner : Component
         while (true)
         {
             Spawn();
-            var gap = spawnInterval.Length == 2 ? spawnInterval[0] + (BossServices.Of(World).JetDraw() * (spawnInterval[1] - spawnInterval[0])) : 0f;
+            var gap = spawnInterval.Length == 2 ? spawnInterval[0] + (OlderBossServices.Of(World).JetDraw() * (spawnInterval[1] - spawnInterval[0])) : 0f;
             yield return Wait.Seconds(MathF.Max(0.1f, gap));
         }
     }
 
     public void Spawn()
     {
-        if (planes.Count >= maxPlanes || BossServices.Of(World).JetShipDead())
+        if (planes.Count >= maxPlanes || OlderBossServices.Of(World).JetShipDead())
         {
             return;
         }
@@ -225,17 +225,17 @@ public sealed class ZuJetPlane : Component
 
     public void Spawn(Transform? newTarget, bool fromOutside)
     {
-        target = newTarget ?? BossServices.Of(World).JetTarget();
+        target = newTarget ?? OlderBossServices.Of(World).JetTarget();
         FindNewTarget();
-        maxSpeed = maxSpeedRange.Length == 2 ? maxSpeedRange[0] + (BossServices.Of(World).JetDraw() * (maxSpeedRange[1] - maxSpeedRange[0])) : maxSpeed;
+        maxSpeed = maxSpeedRange.Length == 2 ? maxSpeedRange[0] + (OlderBossServices.Of(World).JetDraw() * (maxSpeedRange[1] - maxSpeedRange[0])) : maxSpeed;
         _velocity = Vector3.Zero;
         fireEnabled = false;
         if (fromOutside)
         {
             gotInScreen = false;
-            Transform.Position = new Vector3((BossServices.Of(World).JetDraw() * 2f - 1f) * spawnRangeX, spawnY, 0f);
+            Transform.Position = new Vector3((OlderBossServices.Of(World).JetDraw() * 2f - 1f) * spawnRangeX, spawnY, 0f);
             isLaunched = false;
-            var wait = launchDelay.Length == 2 ? launchDelay[0] + (BossServices.Of(World).JetDraw() * (launchDelay[1] - launchDelay[0])) : 0f;
+            var wait = launchDelay.Length == 2 ? launchDelay[0] + (OlderBossServices.Of(World).JetDraw() * (launchDelay[1] - launchDelay[0])) : 0f;
             _fireWait = -1f;
             StartRoutine(DelayLaunch(wait));
         }
@@ -275,7 +275,7 @@ public sealed class ZuJetPlane : Component
             return;
         }
 
-        var roll = 0.001f + (BossServices.Of(World).JetDraw() * (sum - 0.001f));
+        var roll = 0.001f + (OlderBossServices.Of(World).JetDraw() * (sum - 0.001f));
         var run = 0f;
         foreach (var t in spawner.jetTargets)
         {
@@ -336,7 +336,7 @@ public sealed class ZuJetPlane : Component
 
     protected override void OnFrame()
     {
-        if (BossServices.Of(World).JetShipDead())
+        if (OlderBossServices.Of(World).JetShipDead())
         {
             return;
         }

@@ -65,7 +65,7 @@ public sealed class ZuPongGame : Component
     {
         Player.PongGameRunning = static () => Live is { isGameStarted: true };
         Player.StopPongGame = static () => Live?.StopGame();
-        BossServices.Of(World).BallSource = static () => Live is { isGameStarted: true, Ball: { } b } ? b.State : null;
+        OlderBossServices.Of(World).BallSource = static () => Live is { isGameStarted: true, Ball: { } b } ? b.State : null;
     }
 
     protected override void OnDestroyed()
@@ -78,7 +78,7 @@ public sealed class ZuPongGame : Component
         instance = null;
         Player.PongGameRunning = static () => false;
         Player.StopPongGame = static () => { };
-        BossServices.Of(World).BallSource = null;
+        OlderBossServices.Of(World).BallSource = null;
     }
 
     public void StartGame()

@@ -5,9 +5,9 @@ using Engine.Scene;
 /// What the older bosses and their spawners reach outside themselves: the ship, the pong ball, the block chance and
 /// their draws. One per world: a test sets its doubles on its own world's.
 /// </summary>
-public sealed class BossServices : IWorldService<BossServices>
+public sealed class OlderBossServices : IWorldService<OlderBossServices>
 {
-    private BossServices()
+    private OlderBossServices()
     {
         ShipPosition = static () => PlayerController.Instance is { } pc ? pc.Transform.Position : null;
         BossAttackBlockChance = static () => 0f;
@@ -38,7 +38,7 @@ public sealed class BossServices : IWorldService<BossServices>
     /// <summary>Draws of the eggs: a float in [0, 1), from the battle's seeded stream so a replay flies the same.</summary>
     public Func<float> EggDraw { get; set; }
 
-    public static BossServices Create(World world) => new();
+    public static OlderBossServices Create(World world) => new();
 
-    public static BossServices Of(World world) => world.Services.Get<BossServices>();
+    public static OlderBossServices Of(World world) => world.Services.Get<OlderBossServices>();
 }
