@@ -100,6 +100,8 @@ opened dailyQuestPopUp $QUESTS_AT "QUESTS opened no quests"
 tap $FIRST_CLAIM_AT
 answers dqq 1
 answers d5 1
+# The claimed row leaves and the next slides up into its place: two seconds of game time, logged by nothing.
+frames_later "$log" 120 || fail
 tap $FIRST_CLAIM_AT
 answers dqq 2
 frames_later "$log" 40 || fail

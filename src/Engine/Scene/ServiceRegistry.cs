@@ -37,26 +37,9 @@ public sealed class ServiceRegistry
         return made;
     }
 
-    /// <summary>A service the composition root registers (an interface over a platform part); throws when none was.</summary>
-    public T Require<T>()
-        where T : class
-    {
-        var index = Slot<T>.Index;
-        return index < _slots.Length && _slots[index] is T found
-            ? found
-            : throw new InvalidOperationException($"No {typeof(T).Name} is registered on this world; the composition root (or the test) registers one.");
-    }
-
-    public T? Find<T>()
-        where T : class
-    {
-        var index = Slot<T>.Index;
-        return index < _slots.Length ? _slots[index] as T : null;
-    }
-
-    /// <summary>Registers (or replaces) the world's <typeparamref name="T"/>.</summary>
+    /// <summary>Registers (or replaces) the world's <typeparamref name="T"/>: a whole double, or a service made elsewhere.</summary>
     public void Set<T>(T service)
-        where T : class
+        where T : class, IWorldService<T>
     {
         ArgumentNullException.ThrowIfNull(service);
         Store(Slot<T>.Index, service);

@@ -41,30 +41,17 @@ public sealed class ServiceRegistryTests
     }
 
     [Fact]
-    public void A_registered_interface_is_required_and_a_missing_one_says_who_registers_it()
-    {
-        var world = new World();
-        Assert.Null(world.Services.Find<IClockFace>());
-        var missing = Assert.Throws<InvalidOperationException>(() => world.Services.Require<IClockFace>());
-        Assert.Contains("IClockFace", missing.Message, StringComparison.Ordinal);
-
-        world.Services.Set<IClockFace>(new NoonFace());
-
-        Assert.Equal(12, world.Services.Require<IClockFace>().Hour);
-    }
-
-    [Fact]
     public void Asking_for_a_service_allocates_nothing()
     {
         var world = new World();
         world.Services.Get<Greeter>();
-        world.Services.Set<IClockFace>(new NoonFace());
+        world.Services.Get<Counter>();
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 1_000; i++)
         {
             world.Services.Get<Greeter>();
-            world.Services.Require<IClockFace>();
+            world.Services.Get<Counter>();
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
@@ -81,13 +68,8 @@ public sealed class ServiceRegistryTests
         public static Greeter Create(World world) => new(world);
     }
 
-    private interface IClockFace
+    private sealed class Counter : IWorldService<Counter>
     {
-        int Hour { get; }
-    }
-
-    private sealed class NoonFace : IClockFace
-    {
-        public int Hour => 12;
+        public static Counter Create(World world) => new();
     }
 }
