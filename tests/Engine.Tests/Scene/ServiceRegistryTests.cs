@@ -1,4 +1,5 @@
 using Engine.Scene;
+using Tests.Shared;
 
 namespace Engine.Tests.Scene;
 
@@ -47,14 +48,14 @@ public sealed class ServiceRegistryTests
         world.Services.Get<Greeter>();
         world.Services.Get<Counter>();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1_000; i++)
-        {
-            world.Services.Get<Greeter>();
-            world.Services.Get<Counter>();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.PerCycle(
+            () =>
+            {
+                world.Services.Get<Greeter>();
+                world.Services.Get<Counter>();
+            },
+            warmUp: 100,
+            cycles: 1_000));
     }
 
     private sealed class Greeter : IWorldService<Greeter>

@@ -27,10 +27,13 @@ public sealed class WorldServicesTests
     [Fact]
     public void A_fresh_world_has_the_real_services_whatever_another_world_set()
     {
-        var (changed, _) = WorldWithToasts();
-        var fresh = new HeadlessHost(new World());
+        var (changed, toasts) = WorldWithToasts();
+        var fresh = new HeadlessHost(new World(new WorldOptions { Log = new Engine.Diagnostics.Log { Quiet = true } }));
 
-        Assert.NotSame(SpinServices.Of(changed.World).Toast, SpinServices.Of(fresh.World).Toast);
+        fresh.World.CreateObject("spin").AddComponent<SpinController>().ShowInfo();
+
+        Assert.Empty(toasts);
+        Assert.NotSame(SpinServices.Of(changed.World), SpinServices.Of(fresh.World));
     }
 
     private static (HeadlessHost Host, List<string> Toasts) WorldWithToasts()

@@ -32,11 +32,6 @@ public sealed class PrepareHintTests : GameWorldFixture
         }
     }
 
-    public override void Dispose()
-    {
-        base.Dispose();
-    }
-
     private TutorialPrepareUI MakePrepare(int stage)
     {
         GameManager.Instance.LevelPlay = stage;
