@@ -127,13 +127,21 @@ if [ "$(grep -c "push: spinEndGame" "$log")" -gt "$(grep -c "pop: spinEndGame" "
   # SKIP shows 2 s after the wheel opens; before it, the same place holds the video spin's button.
   pushed=$(grep -n "push: spinEndGame" "$log" | tail -n 1 | cut -d: -f1)
   skip_by=$((SECONDS + 10 * ${WINDOW_WAIT_SCALE:-3}))
-  until tail -n +"$pushed" "$log" | grep -q "End-of-game spin: SKIP shown"; do
+  # A NEXT tap that landed as the wheel opened may have spun it instead: then it closes with its prize's dialog.
+  until tail -n +"$pushed" "$log" | grep -q "End-of-game spin: SKIP shown\|^pop: spinEndGame"; do
     [ "$SECONDS" -lt "$skip_by" ] || { echo "window check: the end-of-game spin showed no SKIP" >&2; fail; }
     sleep 0.2
   done
-  # shellcheck disable=SC2086
-  tap $SPIN_SKIP_AT
-  wait_for_log "$log" "pop: spinEndGame" 10 || fail
+  if tail -n +"$pushed" "$log" | grep -q "^pop: spinEndGame"; then
+    wait_for_log "$log" "End-of-game spin prize:" 10 || fail
+    reward_ready "$log" || fail
+    # shellcheck disable=SC2086
+    tap_pop "$log" "dialogreward(Clone)" "the spin's prize dialog did not close" $REWARD_CLOSE_AT || fail
+  else
+    # shellcheck disable=SC2086
+    tap $SPIN_SKIP_AT
+    wait_for_log "$log" "pop: spinEndGame" 10 || fail
+  fi
   frames_later "$log" 60 || fail
 fi
 import -window "$window" artifacts/turn-key-map.png 2>/dev/null || true
