@@ -216,7 +216,7 @@ wait_for_game_frame() {
   local until=$((SECONDS + $3 * ${WINDOW_WAIT_SCALE:-3})) at
   while :; do
     kill -USR1 "$game" 2>/dev/null || { echo "window check: the game ended before frame $2" >&2; return 1; }
-    sleep 0.25
+    sleep 0.1
     at=$(grep -o "^State: scene [^,]*, frame [0-9]*" "$1" | tail -n 1 | grep -o "[0-9]*$") || true
     [ "${at:-0}" -lt "$2" ] || return 0
     if [ "$SECONDS" -ge "$until" ]; then
@@ -234,7 +234,7 @@ game_frame() {
   kill -USR1 "$game" 2>/dev/null || { echo "window check: the game ended" >&2; return 1; }
   while seen=$(grep -c "^State: scene [^,]*, frame [0-9]*" "$1") || true; [ "${seen:-0}" -le "${before:-0}" ]; do
     [ "$SECONDS" -lt "$until" ] || { echo "window check: no state line" >&2; return 1; }
-    sleep 0.2
+    sleep 0.05
   done
   grep -o "^State: scene [^,]*, frame [0-9]*" "$1" | tail -n 1 | grep -o "[0-9]*$"
 }

@@ -36,7 +36,7 @@ wait_for_log "$log" "First frame drawn" 60 || fail
 find_window
 wait_for_log "$log" "Cross-promotion record loaded: 3 games" 30 || fail
 wait_for_log "$log" "Floating ad shows" 30 || fail
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 import -window root artifacts/crossads-float.png
 # The picture changes on the first step more than 10 s after the last change.
 wait_for_log "$log" "Floating ad shows" 25 2 || fail
@@ -45,14 +45,14 @@ wait_for_log "$log" "Open page: http://127.0.0.1:[0-9]*/house/page/" 10 || fail
 
 tap $MORE_AT
 wait_for_log "$log" "More games lists 3" 10 || fail
-sleep 2 # settles the frame for the shot
+frames_later "$log" 120 || fail
 import -window root artifacts/crossads-more.png
 tap $MORE_CLOSE_AT
-sleep 1
+frames_later "$log" 60 || fail
 
 tap $INTER_AT
 wait_for_log "$log" "House interstitial shown: yes" 10 || fail
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 import -window root artifacts/crossads-inter.png
 tap $PLAY_NOW_AT
 wait_for_log "$log" "Open page: http://127.0.0.1:[0-9]*/house/page/" 10 2 || fail

@@ -29,6 +29,6 @@ SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null src/Desktop/bin/Debug/net10.0/SpaceShoot
 game=$!
 find_window
 wait_for_log "$log" "BulletGallery: Elemental spawned" 80 || fail
-sleep 1
+frames_later "$log" 60 || fail
 kill -TERM "$game"
 wait "$game"

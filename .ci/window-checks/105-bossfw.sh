@@ -32,17 +32,17 @@ game=$!
 find_window
 shot() { import -window "$window" "artifacts/bossfw-$1.png"; }
 wait_for_log "$log" "Boss name banner" 40 || fail
-sleep 1.9 # settles the frame for the shot
+frames_later "$log" 114 || fail
 shot name
 for i in 0 1 2 3; do
   shot "flash-$i"
   sleep 0.05
 done
 wait_for_log "$log" "Burn step 2 on" 40 || fail
-sleep 0.4 # settles the frame for the shot
+frames_later "$log" 24 || fail
 shot burn
 wait_for_log "$log" "dives under the ship" 40 || fail
-sleep 0.7 # settles the frame for the shot
+frames_later "$log" 42 || fail
 shot dive
 kill -TERM "$game"
 wait "$game" || true

@@ -33,10 +33,10 @@ SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null src/Desktop/bin/Debug/net10.0/SpaceShoot
 game=$!
 find_window
 wait_for_log "$log" "Deadly chain" 45 || fail
-sleep 2 # settles the frame for the shot
+frames_later "$log" 120 || fail
 import -window "$window" artifacts/traps2-chain.png
 wait_for_log "$log" "Star fall marks" 40 || fail
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 import -window "$window" artifacts/traps2-crystals.png
 wait_for_log "$log" "Crystal CrystalBulletHell bursts" 20 || fail
 kill -TERM "$game"

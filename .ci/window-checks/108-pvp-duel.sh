@@ -41,12 +41,12 @@ home_settled "$log"
 tap $PVP_AT
 wait_for_log "$log" "Load scene PvP_Room" 30 || fail
 wait_for_log "$log" "PvP room: profile" 30 || fail
-sleep 1
+frames_later "$log" 60 || fail
 tap $DUEL_AT
-sleep 1
+frames_later "$log" 60 || fail
 tap $PUBLIC_AT
 wait_for_log "$log" "PvP room: public arena" 10 || fail
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 shot arena
 tap $PLAY_AT
 wait_for_log "$log" "PvP: searching with ships 1,2,3" 10 || fail
@@ -54,10 +54,10 @@ wait_for_log "$log" "PvP: versus" 30 || fail
 wait_for_log "$log" "PvP: match energy spent" 30 || fail
 wait_for_log "$log" "Load scene NEW_Gameplay_PvP" 30 || fail
 wait_for_log "$log" "PvP: ready sent" 30 || fail
-sleep 8 # settles the frame for the shot
+frames_later "$log" 480 || fail
 shot battle
 wait_for_log "$log" "PvP: result shown" 90 || fail
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 shot result
 tap $NEXT_AT
 wait_for_log "$log" "Load scene PvP_Room" 30 2 || fail

@@ -40,10 +40,10 @@ find_window
 home_settled "$log"
 wait_for_log "$log" "Home shows the Newbie event button" 30 || fail
 wait_for_log "$log" "Home shows the Noel event button" 30 || fail
-sleep 3
+frames_later "$log" 180 || fail
 tap $NEWBIE_AT
 wait_for_log "$log" 'Receive: {"c":"d\[' 20 2 || fail
-sleep 3
+frames_later "$log" 180 || fail
 tap $NEWBIE_CLAIM_AT
 wait_for_log "$log" 'Receive: {"c":"d\]"' 20 || fail
 wait_for_log "$log" "Newbie token flies" 10 3 || fail
@@ -58,7 +58,7 @@ find_window
 home_settled "$log"
 wait_for_log "$log" 'Receive: {"c":"e1"' 30 || fail
 # The home has read both events; give its set-up a few seconds to show any button it would.
-sleep 5 # settles the frame for the shot
+frames_later "$log" 300 || fail
 import -window root artifacts/newbie-tokens-ended.png
 stop_game
 if grep -q "Home shows the Newbie event button\|Home shows the Noel event button" "$log"; then

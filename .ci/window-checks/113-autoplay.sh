@@ -38,19 +38,19 @@ find_window
 home_settled "$log"
 tap $PLAY_AT
 wait_for_log "$log" "Load scene NEW_SelectLevel" 30 || fail
-sleep 2.5
+scene_shown "$log" NEW_SelectLevel || fail
 tap $STAGE_12_AT
 wait_for_log "$log" "push: .*DialogPlayCampaign" 10 || fail
 popup_ready "$log" ".*DialogPlayCampaign" || fail
 tap $NORMAL_AT
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 import -window "$window" artifacts/autoplay-dialog.png 2>/dev/null || true
 tap $AUTO_AT
 wait_for_log "$log" "Auto play of stage 12 on NORMAL: 10 energy" 10 || fail
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 import -window "$window" artifacts/autoplay-flight.png 2>/dev/null || true
 wait_for_log "$log" "Auto play rewards shown: Gold" 20 || fail
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 import -window "$window" artifacts/autoplay-reward.png 2>/dev/null || true
 tap $COLLECT_AT
 wait_for_log "$log" "Auto play rewards granted: Gold" 10 || fail

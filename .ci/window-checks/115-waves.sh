@@ -33,7 +33,7 @@ wait_for_log "$log" "Older enemies fire" 20 || fail
 read -r x0 y0 < <(python3 -c "s=$scale; print(int(($WIDTH - 1080 * s) / 2 + 540 * s), int(($HEIGHT - 1920 * s) / 2 + 1500 * s))")
 span=$(python3 -c "print(int(420 * $scale))")
 xdotool mousemove --window "$window" "$x0" "$y0"
-sleep 0.1
+frames_later "$log" 6 || fail
 xdotool mousedown 1
 x=$x0
 step=$(python3 -c "print(max(2, int(14 * $scale)))")
@@ -53,7 +53,7 @@ wait_for_log "$log" "Older enemy down" 5 || fail
 wait_for_log "$log" "Older drops on a kill" 5 || fail
 wait_for_log "$log" "Older elemental bomb: ElemDBomb_" 5 || fail
 wait_for_log "$log" "Older wave ended: Level1-1" 5 || fail
-sleep 1
+frames_later "$log" 60 || fail
 kill -TERM "$game"
 wait "$game" 2>/dev/null || true
 grep -q "Screenshot written" "$log" || { echo "window check: no screenshot" >&2; exit 1; }

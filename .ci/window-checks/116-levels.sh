@@ -36,15 +36,15 @@ wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
 older_home_to_chooser "$log"
-sleep 1
+frames_later "$log" 60 || fail
 # shellcheck disable=SC2086
 tap $LEVEL1_AT
 wait_for_log "$log" "Older chooser: level 1 difficulty panel" 10 || fail
 # The panel opens on the level's passed difficulty (the second for a level never played); back to the first.
-sleep 0.5
+frames_later "$log" 30 || fail
 # shellcheck disable=SC2086
 tap $BACK_AT
-sleep 0.5
+frames_later "$log" 30 || fail
 # shellcheck disable=SC2086
 tap $START_AT
 wait_for_log "$log" "Older chooser: start level 1 difficulty 0" 10 || fail
@@ -53,7 +53,7 @@ wait_for_log "$log" "Older level: wave 1 of 4 shown" 40 || fail
 # Sweep the ship: press under it and slide left and right until the level is won (or 90 s pass).
 read -r x0 y0 < <(python3 -c "s=$scale; print(int(($WIDTH - 1080 * s) / 2 + 540 * s), int(($HEIGHT - 1920 * s) / 2 + 1500 * s))")
 xdotool mousemove --window "$window" "$x0" "$y0"
-sleep 0.1
+frames_later "$log" 6 || fail
 xdotool mousedown 1
 x=$x0
 step=8
@@ -69,7 +69,7 @@ for w in 2 3 4; do
   grep -q "Older level: wave $w of 4 shown" "$log" || { echo "window check: wave $w was never shown" >&2; fail; }
 done
 wait_for_log "$log" "Older level: all 4 waves passed, WaitWin" 5 || fail
-sleep 1
+frames_later "$log" 60 || fail
 kill -TERM "$game"
 wait "$game" 2>/dev/null || true
 grep -q "Screenshot written" "$log" || { echo "window check: no screenshot" >&2; exit 1; }

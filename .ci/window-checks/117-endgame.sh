@@ -37,14 +37,14 @@ wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
 older_home_to_chooser "$log"
-sleep 1
+frames_later "$log" 60 || fail
 # shellcheck disable=SC2086
 tap $PLAY_AT
 wait_for_log "$log" "Older battle playing" 30 || fail
 
 press F6
 wait_for_log "$log" "Older battle: save-me offered" 10 || fail
-sleep 0.5
+frames_later "$log" 30 || fail
 # shellcheck disable=SC2086
 tap $SKIP_AT
 wait_for_log "$log" "Older battle end screen: Lose" 10 || fail
@@ -54,7 +54,7 @@ tap $LOSE_HOME_AT
 wait_for_log "$log" "Load scene Home" 30 2 || fail
 home_settled "$log"
 older_home_to_chooser "$log" 2
-sleep 1
+frames_later "$log" 60 || fail
 # shellcheck disable=SC2086
 tap $PLAY_AT
 wait_for_log "$log" "Older battle playing" 30 2 || fail
@@ -63,12 +63,12 @@ press F5
 wait_for_log "$log" "Older battle won: level 1, gold 1100" 10 || fail
 wait_for_log "$log" "Older battle end screen: Win" 10 || fail
 wait_for_log "$log" "Older battle end buttons shown" 10 2 || fail
-sleep 0.5
+frames_later "$log" 30 || fail
 # shellcheck disable=SC2086
 tap $WIN_NEXT_AT
 wait_for_log "$log" "Older battle paid gold 1100" 10 || fail
 wait_for_log "$log" "Load scene ChoseLevel" 30 3 || fail
-sleep 1.5
+scene_shown "$log" ChoseLevel || fail
 kill -TERM "$game"
 wait "$game" 2>/dev/null || true
 grep -q "Screenshot written" "$log" || { echo "window check: no screenshot" >&2; exit 1; }

@@ -70,23 +70,23 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 close_home_offer "$log" || fail
-sleep 2
+frames_later "$log" 120 || fail
 tap $PVP_AT
 wait_for_log "$log" "Load scene PvP_Room" 30 || fail
 wait_for_log "$log" "PvP room: profile Gold II 2950/3700" 30 || fail
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 shot room
 tap $DAILY0_AT
 wait_for_log "$log" "PvP room: daily reward 0 claimed" 10 || fail
-sleep 2 # settles the frame for the shot
+frames_later "$log" 120 || fail
 shot daily
 tap $REWARD_CLOSE_AT
-sleep 1
+frames_later "$log" 60 || fail
 tap $ONE_VS_ONE_AT
-sleep 1
+frames_later "$log" 60 || fail
 tap $CREATE_AT
 wait_for_log "$log" "PvP room: private room id [0-9]\{6\}" 20 || fail
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 shot private
 tap $LEAVE_AT
 wait_for_log "$log" "PvP room: private room left" 10 || fail
@@ -99,27 +99,27 @@ home_settled "$log"
 tap $PVP_AT
 wait_for_log "$log" "Load scene PvP_Room" 30 2 || fail
 wait_for_log "$log" "PvP room: ranking opened, Gold II, claim" 30 || fail
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 shot ranking
 tap $CLAIM_AT
 wait_for_log "$log" "PvP room: season rewards claimed" 20 || fail
-sleep 2 # settles the frame for the shot
+frames_later "$log" 120 || fail
 shot claimed
 tap $REWARD_CLOSE_AT
-sleep 1
+frames_later "$log" 60 || fail
 tap $RESET_AT
 wait_for_log "$log" "PvP room: new season, Season end in" 10 || fail
 wait_for_log "$log" "PvP room: season reset, profile 0/50" 10 || fail
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 shot reset
 tap $PASSES_AT
-sleep 1
+frames_later "$log" 60 || fail
 tap $BUY_PLUS_AT
-sleep 2 # settles the frame for the shot
+frames_later "$log" 120 || fail
 shot store
 tap $YES_AT
 wait_for_log "$log" "PvP room: plus pass recorded" 20 || { shot store-fail; fail; }
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 shot pass
 kill "$game" 2>/dev/null || true
 wait "$game" 2>/dev/null || true

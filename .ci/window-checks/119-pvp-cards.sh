@@ -40,25 +40,25 @@ home_settled "$log"
 tap $PVP_AT
 wait_for_log "$log" "Load scene PvP_Room" 30 || fail
 wait_for_log "$log" "PvP room: profile" 30 || fail
-sleep 1
+frames_later "$log" 60 || fail
 tap $DUEL_AT
-sleep 1
+frames_later "$log" 60 || fail
 tap $PUBLIC_AT
 wait_for_log "$log" "PvP room: public arena" 10 || fail
-sleep 1
+frames_later "$log" 60 || fail
 tap $PLAY_AT
 wait_for_log "$log" "Load scene NEW_Gameplay_PvP" 40 || fail
 wait_for_log "$log" "PvP: ready sent" 30 || fail
 wait_for_log "$log" "PvP: card received: METEOR STORM" 40 || fail
 wait_for_log "$log" "card effect PvPCard/TrapMeteors started (received)" 10 || fail
 wait_for_log "$log" "PvP: offer of " 60 || fail
-sleep 1.5 # settles the frame for the shot
+frames_later "$log" 90 || fail
 shot offer
 wait_for_log "$log" "PvP: card played: " 15 || fail
-sleep 0.4 # settles the frame for the shot
+frames_later "$log" 24 || fail
 shot played
 wait_for_log "$log" "PvP: result shown" 90 || fail
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 shot result
 elapsed=$((SECONDS - started))
 [ "$elapsed" -lt 120 ] || { echo "window check: the duel took $elapsed s" >&2; fail; }

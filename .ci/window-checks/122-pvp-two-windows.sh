@@ -74,7 +74,7 @@ for n in 1 2; do
   sleep 1 # settles the frame for the shot
   shot "arena-$n"
 done
-sleep 1
+frames_later "$log" 60 || fail
 # PLAY on both at once: the house bot would only come after 8 s alone.
 use 1
 tap $PLAY_AT
@@ -93,7 +93,7 @@ for n in 1 2; do
   wait_for_log "$out/game-$n.log" "Load scene NEW_Gameplay_PvP" 30 || fail
   wait_for_log "$out/game-$n.log" "PvP: ready sent" 30 || fail
 done
-sleep 4
+frames_later "$log" 240 || fail
 use 1
 shot battle-1
 use 2
@@ -103,13 +103,13 @@ shot battle-2
 use 1
 tap $PAUSE_AT
 wait_for_log "$log1" "Pause: opened" 5 || fail
-sleep 1
+frames_later "$log" 60 || fail
 tap $MAIN_MENU_AT
 wait_for_log "$log1" "Pause: main menu" 10 || fail
 wait_for_log "$log1" "Load scene PvP_Room" 30 2 || fail
 use 2
 wait_for_log "$log2" "PvP: result shown, won" 40 || fail
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 shot result-2
 python3 .ci/png_check.py "$out/result-2.png" --min-colours 8
 tap $NEXT_AT

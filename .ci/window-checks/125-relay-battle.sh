@@ -114,7 +114,7 @@ use 2
 press F8 shift
 wait_for_log "$log2" "Developer: battle resumed" 10 || fail
 wait_for_log "$log2" "PvP countdown 45" 20 || fail
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 shot countdown-2
 # The loser's dialog comes first: once its buttons are up A leaves by LEAVE to the multiplayer home. The winner's
 # dialog comes 15 s after the decision and says the other player was defeated and left. (The replay is played by the
@@ -122,7 +122,7 @@ shot countdown-2
 use 1
 wait_for_log "$log1" "PvP result loss" 60 || fail
 wait_for_log "$log1" "PvP result dialog done" 20 || fail
-sleep 0.3 # settles the frame for the shot
+frames_later "$log" 18 || fail
 shot result-1
 tap $DIALOG_LEAVE_AT
 wait_for_log "$log1" "Load scene EndLessChose" 20 2 || fail
@@ -131,67 +131,67 @@ wait_for_log "$log2" "PvP result win" 60 || fail
 # The winner's dialog tells how the match ended: A went down before it left by LEAVE.
 wait_for_log "$log2" "PvP room emptied: Your opponent was defeated and left the room." 30 || fail
 wait_for_log "$log2" "PvP result dialog done" 20 || fail
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 shot result-2
 
 # The friends' 2 VS 2 room: A creates it and is red.
 # Back home, A first takes the day's first-match gift by its OK.
 use 1
-sleep 0.5
+frames_later "$log" 30 || fail
 tap $GIFT_OK_AT
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 shot home-1
 
 # The duel is in A's match history, read from the server; its detail names both pilots.
 tap $SEASON_AT
 wait_for_log "$log1" "PvP season overview PVP Season" 10 || fail
-sleep 0.5
+frames_later "$log" 30 || fail
 tap $MATCH_HISTORY_AT
 wait_for_log "$log1" "PvP history rows 1" 20 || fail
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 shot history-1
 tap $FIRST_ROW_AT
 wait_for_log "$log1" "PvP history detail Ace, Bea" 10 || fail
-sleep 0.3
+frames_later "$log" 18 || fail
 tap $DETAIL_CLOSE_AT
-sleep 0.3
+frames_later "$log" 18 || fail
 tap $HISTORY_CLOSE_AT
-sleep 0.3
+frames_later "$log" 18 || fail
 tap $SEASON_CLOSE_AT
-sleep 0.5
+frames_later "$log" 30 || fail
 
 tap $TWO_VS_TWO_AT
 wait_for_log "$log1" "PvP mode PVPTeam" 10 || fail
-sleep 0.3
+frames_later "$log" 18 || fail
 tap $TEAM_FRIEND_AT
-sleep 0.3 # settles the frame for the shot
+frames_later "$log" 18 || fail
 shot team-friends-1
 tap $TEAM_CREATE_AT
 wait_for_log "$log1" "Load scene RoomPvPTeamFriend" 30 || fail
 wait_for_log "$log1" "PvP room code " 30 2 || fail
 team_code=$(grep -o "PvP room code [0-9]*" "$log1" | tail -n1 | awk '{print $4}')
 [ -n "$team_code" ] && [ "$team_code" != "$code" ] || { echo "window check: no team room code" >&2; fail; }
-sleep 1.5 # settles the frame for the shot
+frames_later "$log" 90 || fail
 shot team-room-1
 
 # 1 VS 3: A leaves the team room for the multiplayer home, opens 1 VS 3 -> PLAY WITH FRIEND -> CREATE: a free
 # four-seat room with a new code, A on the first card.
 tap $ROOM_LEAVE_AT
 wait_for_log "$log1" "Load scene EndLessChose" 20 3 || fail
-sleep 0.5
+frames_later "$log" 30 || fail
 single=$(grep -c "PvP mode PVPSingle" "$log1" || true)
 tap $ONE_VS_THREE_AT
 wait_for_log "$log1" "PvP mode PVPSingle" 10 $((single + 1)) || fail
-sleep 0.3
+frames_later "$log" 18 || fail
 tap $SOLO_FRIEND_AT
-sleep 0.3 # settles the frame for the shot
+frames_later "$log" 18 || fail
 shot solo-friends-1
 tap $SOLO_CREATE_AT
 wait_for_log "$log1" "Load scene RoomPvP$" 30 || fail
 wait_for_log "$log1" "PvP room code " 30 3 || fail
 solo_code=$(grep -o "PvP room code [0-9]*" "$log1" | tail -n1 | awk '{print $4}')
 [ -n "$solo_code" ] && [ "$solo_code" -lt 100000 ] && [ "$solo_code" != "$team_code" ] || { echo "window check: no 1 VS 3 room code" >&2; fail; }
-sleep 1.5 # settles the frame for the shot
+frames_later "$log" 90 || fail
 shot solo-room-1
 
 # The arena: A leaves the 1 VS 3 room and B the winner's dialog, both for the multiplayer home (B takes its day's
@@ -202,9 +202,9 @@ use 2
 tap $DIALOG_LEAVE_AT
 wait_for_log "$log2" "Load scene EndLessChose" 20 || fail
 wait_for_log "$log2" "PvP first match gift given" 10 || fail
-sleep 0.5
+frames_later "$log" 30 || fail
 tap $GIFT_OK_AT
-sleep 0.5
+frames_later "$log" 30 || fail
 for n in 1 2; do
   use "$n"
   tap $ARENA_AT
@@ -218,7 +218,7 @@ shot arena-1
 tap $ARENA_PLAY_AT
 wait_for_log "$log1" "Load scene RoomArena" 30 || fail
 wait_for_log "$log1" "Arena opens a room" 30 || fail
-sleep 1.5
+frames_later "$log" 90 || fail
 use 2
 tap $ARENA_PLAY_AT
 wait_for_log "$log2" "Load scene RoomArena" 30 || fail
@@ -226,7 +226,7 @@ for n in 1 2; do
   use "$n"
   wait_for_log "$out/game-$n.log" "PvP battle started" 60 2 || fail
 done
-sleep 3
+frames_later "$log" 180 || fail
 use 2
 ship_down
 wait_for_log "$log2" "Arena result loss: wins 0, hearts 2" 60 || fail
@@ -238,14 +238,14 @@ for n in 1 2; do
 done
 use 2
 wait_for_log "$log2" "PvP result dialog done" 20 2 || fail
-sleep 0.3 # settles the frame for the shot
+frames_later "$log" 18 || fail
 shot arena-result-2
 tap $ARENA_DIALOG_LEAVE_AT
 wait_for_log "$log2" "Arena InProgess, wins 0, hearts 2" 20 || fail
-sleep 0.5
+frames_later "$log" 30 || fail
 tap $LEADERBOARD_AT
 wait_for_log "$log2" "Arena leaderboard rows 2: Ace, Bea" 20 || fail
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 shot arena-leaderboard-2
 python3 - "$data1" <<'PY'
 import glob, sqlite3, sys

@@ -57,11 +57,11 @@ game=$!
 open_endless "$log"
 wait_for_log "$log" "Older level: endless run started" 30 || fail
 wait_for_log "$log" "Older level: wave 1 of [0-9]* shown" 30 || fail
-sleep 0.5
+frames_later "$log" 30 || fail
 
 # The focus goes to the root window: the desktop's deactivation is the app pause, which saves the run.
 xdotool windowfocus --sync "$window" 2>/dev/null || true
-sleep 0.5
+frames_later "$log" 30 || fail
 root=$(xwininfo -root | awk '/Window id:/ {print $4}')
 xdotool windowfocus "$root" 2>/dev/null || true
 wait_for_log "$log" "Older level: endless run saved at wave" 15 || fail
@@ -77,7 +77,7 @@ log=artifacts/endless-2.log
 "$exe" --frames 0 --screenshot artifacts/endless.png --data "$data" --guest >"$log" 2>&1 &
 game=$!
 open_endless "$log"
-sleep 1
+frames_later "$log" 60 || fail
 # shellcheck disable=SC2086
 tap $YES_AT
 wait_for_log "$log" "Older level: endless run resumed" 30 || fail
@@ -86,6 +86,6 @@ if grep -q "Older level: endless run started" "$log"; then
   echo "window check: the second start began a new run" >&2
   fail
 fi
-sleep 1
+frames_later "$log" 60 || fail
 stop_game
 grep -q "Screenshot written" "$log" || { echo "window check: no screenshot" >&2; exit 1; }

@@ -81,7 +81,7 @@ for n in 1 2; do
   close_home_offer "$log" 2 || fail
 done
 both $PVP_AT "PvP room: profile"
-sleep 0.5
+frames_later "$log" 30 || fail
 both $DUEL_FRIEND_AT "Load scene EndLessChose"
 
 for n in 1 2; do
@@ -94,7 +94,7 @@ done
 
 # A's text reaches B; B's emotion reaches A.
 use 1
-sleep 0.5
+frames_later "$log" 30 || fail
 say "Hallo aus Berlin"
 wait_for_log "$log" "Realtime chat: message on BDIDIDIDA0World from Ann (Chat)" 10 || fail
 # The quick-send wait counts game time, which a busy machine stretches: the frame A's text was back at.
@@ -103,13 +103,13 @@ use 2
 wait_for_log "$log" "Realtime chat: message on BDIDIDIDA0World from Ann (Chat)" 10 || fail
 # shellcheck disable=SC2086
 tap $EMOTION_AT
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 shot picker-2
 # shellcheck disable=SC2086
 tap $FIRST_EMOTION_AT
 use 1
 wait_for_log "$log" "Realtime chat: message on BDIDIDIDA0World from Bob (Chat, emotion)" 10 || fail
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 shot world-1
 use 2
 shot world-2
@@ -122,7 +122,7 @@ say "one more"
 say "and another"
 wait_for_log "$log" "Realtime chat: waiting dialog, " 5 || fail
 wait_for_log "$log" "Realtime chat: message on BDIDIDIDA0World from Ann (Chat)" 5 2 || fail
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 shot waiting-1
 # The OK may be tapped before the dialog has grown to its place on a busy machine: tapped until the dialog closes.
 for _ in 1 2 3; do
@@ -140,12 +140,12 @@ for _ in 1 2 3; do
   seen_within "$log" "Realtime chat: conversation with Bob" 5 && break
 done
 wait_for_log "$log" "Realtime chat: conversation with Bob" 1 || fail
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 shot conversation-1
 say "Hi Bob"
 use 2
 wait_for_log "$log" "Realtime chat: conversation with Ann, head shows !" 10 || fail
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 shot head-2
 
 # B taps "+" on Ann's head: Ann is B's friend and A gets the request; A accepts on the friend page and both list the
@@ -157,20 +157,20 @@ use 1
 wait_for_log "$log" "Realtime chat: friend request from Bob" 10 || fail
 # shellcheck disable=SC2086
 tap $FRIENDS_TAB_AT
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 shot request-1
 # shellcheck disable=SC2086
 tap $ACCEPT_AT
 wait_for_log "$log" "Realtime chat: friend added Bob" 5 || fail
 wait_for_log "$log" "Realtime chat: friend Bob online" 10 || fail
 # The list shows a presence report half a second after it arrives.
-sleep 1.5 # settles the frame for the shot
+frames_later "$log" 90 || fail
 shot friends-1
 use 2
 wait_for_log "$log" "Realtime chat: friend Ann online" 10 || fail
 # shellcheck disable=SC2086
 tap $FRIENDS_TAB_AT
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 shot friends-2
 
 python3 .ci/png_check.py "$out/head-2.png" --min-colours 8

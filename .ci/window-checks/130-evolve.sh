@@ -39,7 +39,7 @@ log=artifacts/evolve.log
 game=$!
 wait_for_log "$log" "First frame drawn" 60 || fail
 find_window
-sleep 1
+frames_later "$log" 60 || fail
 # shellcheck disable=SC2086
 tap $TRY3_AT
 for ship in 3 4 5 6 7 8 9 10; do

@@ -129,10 +129,10 @@ if [ "$HERO_CHECK_PART" = void ]; then
   planet "$VOID_AT" Void 1
   press_to_wave "wave 10 of 10 shown: DataLevelVoid" 40 || fail
   wait_for_log "$log" "Hero wave DataLevelVoid/Void1-10: countdown from" 10 || fail
-  sleep 2.5
+  frames_later "$log" 150 || fail
   press F4
   wait_for_log "$log" "Black hole: summoned HME4_" 15 2 || fail
-  sleep 1.5 # settles the frame for the shot
+  frames_later "$log" 90 || fail
   snap void
 
   # Hellion: the mine hazard of its third wave, its ten mines spent at the left edge to "YOU LOSE".
@@ -145,7 +145,7 @@ if [ "$HERO_CHECK_PART" = void ]; then
   planet "$HELLION_AT" Hellion 1
   press_to_wave "wave 3 of 10 shown: DataLevelHellion" 20 || fail
   wait_for_log "$log" "Hero circle started" 10 || fail
-  sleep 0.5
+  frames_later "$log" 30 || fail
   # Held down, the ship is dragged to the left edge; each release there drops a mine that rises past the circle.
   read -r mx my < <(python3 -c "s=$scale; print(int(($WIDTH - 1080 * s) / 2 + 540 * s), int(($HEIGHT - 1920 * s) / 2 + 1500 * s))")
   xdotool mousemove --window "$window" "$mx" "$my"
@@ -162,50 +162,50 @@ if [ "$HERO_CHECK_PART" = void ]; then
   done
   xdotool mouseup 1
   wait_for_log "$log" "Hero circle: out of mines, YOU LOSE" 10 || fail
-  sleep 0.4 # settles the frame for the shot
+  frames_later "$log" 24 || fail
   snap mines
   wait_for_log "$log" "Older battle end screen: Hero" 15 || fail
 else
   # Terra: the countdown, a time-out escalation, the waves cleared up to the tenth, its summon, the boss and the win.
   planet "$TERRA_AT" Terra 10
-  sleep 2.5 # settles the frame for the shot
+  frames_later "$log" 150 || fail
   snap countdown
   press F4 shift
   wait_for_log "$log" "Hero wave DataLevelTerra/Terra10-1: escalation Option3" 10 || fail
-  sleep 1.2 # settles the frame for the shot
+  frames_later "$log" 72 || fail
   snap escalation
   press_to_wave "wave 10 of 10 shown: DataLevelTerra" 40 || fail
   wait_for_log "$log" "Hero wave DataLevelTerra/Terra10-10: countdown from" 10 || fail
-  sleep 2.5
+  frames_later "$log" 150 || fail
   press F4
   wait_for_log "$log" "Hero wave DataLevelTerra/Terra10-10: escalation Option1" 10 || fail
-  sleep 1.6 # settles the frame for the shot
+  frames_later "$log" 96 || fail
   snap summon
   wait_for_log "$log" "Black hole: summoned" 15 || fail
-  sleep 1.5 # settles the frame for the shot
+  frames_later "$log" 90 || fail
   snap boss
   press_until "Older battle end screen: Hero" 30 || fail
   wait_for_log "$log" "Older end: hero planet 1 level 10 won" 10 || fail
   # The hero end dialog shows its HOME and REPLAY a moment later.
-  sleep 3 # settles the frame for the shot
+  frames_later "$log" 180 || fail
   snap win
   # shellcheck disable=SC2086
   tap $WIN_HOME_AT
   wait_for_log "$log" "Load scene Home" 30 2 || fail
   home_settled "$log"
   older_home_to_chooser "$log" 2
-  sleep 1 # settles the frame for the shot
+  frames_later "$log" 60 || fail
   snap map
 
   # Biotox: its first wave timed out fires the hero volley from every enemy.
   planet "$BIOTOX_AT" Biotox 1
-  sleep 1
+  frames_later "$log" 60 || fail
   press F4 shift
   wait_for_log "$log" "Hero wave DataLevelBiotox/Biotox1-1: escalation Option3" 10 || fail
   wait_for_log "$log" "IndexBullet: " 10 || fail
   wait_for_log "$log" "Hero volley fired" 10 || fail
   # The enemies fire a few seconds apart; a moment later most of the volley is in the air.
-  sleep 1.5 # settles the frame for the shot
+  frames_later "$log" 90 || fail
   snap biotox
 fi
 stop_game

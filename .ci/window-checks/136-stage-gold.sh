@@ -61,7 +61,7 @@ close_home_offer "$log" 6 || fail
 frames_later "$log" 60 || fail
 tap $PLAY_AT
 if ! seen_within "$log" "Load scene NEW_SelectLevel" 4; then
-  sleep 1
+  frames_later "$log" 60 || fail
   tap $PLAY_AT
 fi
 wait_for_log "$log" "Chapter map: slide [0-9]* shown, stage 5 to play" 30 || fail

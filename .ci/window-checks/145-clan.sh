@@ -156,11 +156,11 @@ type_at $CHAT_FIELD_AT "hello wingmate"
 tap $CHAT_SEND_AT
 wait_for_log "$log1" "Socket chat: sent to .*: hello wingmate" 15 || fail
 wait_for_log "$log2" "Socket chat: from .*: hello wingmate" 15 || fail
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 shot socket-chat-1
 use 2
 tap $FRIEND_ROW_AT
-sleep 0.6 # settles the frame for the shot
+frames_later "$log" 36 || fail
 shot socket-chat-2
 
 # The inbox: A's chat MAIL writes to B; the server holds a global message with 100 gold. B goes Home -> OLDER MODES ->
@@ -201,7 +201,7 @@ wait_for_log "$log2" "Inbox: System tab, 1 messages" 15 || fail
 older_open "$log2" PopupOpenMail "the gift's row opened no mail" $INBOX_ROW_AT || fail
 tap $MAIL_CLAIM_AT
 wait_for_log "$log2" "Inbox: claimed " 15 || fail
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 shot inbox-claimed-2
 gained=$(python3 - "$data1" "$gold_before" <<'PY'
 import glob, json, sqlite3, sys
@@ -241,7 +241,7 @@ for _ in 1 2 3; do
   if seen_within "$log1" "Clan page: Aces, 2 members" 5 "$pages"; then break; fi
 done
 wait_for_log "$log1" "Clan page: Aces, 2 members" 15 "$pages" || fail
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 shot clan-duel-page-1
 tap $CLAN_DUEL_AT
 wait_for_log "$log1" "Clan duel: invitation sent for clan-" 20 || fail
@@ -273,7 +273,7 @@ a_searches_b
 tap_until "$log1" "Duel invitation: sent duel-" 5 "the row's PVP sent no invitation" $RESULT_PVP_AT || fail
 use 2
 wait_for_log "$log2" "Duel invitation: from .* into duel-" 20 || fail
-sleep 0.8 # settles the frame for the shot
+frames_later "$log" 48 || fail
 shot duel-invitation-2
 tap $YES_AT
 wait_for_log "$log2" "Load scene RoomPVP2" 30 || fail

@@ -113,32 +113,32 @@ close_home_offer "$log" || fail
 home_settled "$log"
 tap $PVP_AT
 wait_for_log "$log" "PvP room: profile" 20 || fail
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 import -window "$window" artifacts/multi-home-debug.png
 scene_shown "$log" PvP_Room || fail
 tap $DUEL_FRIEND_AT
 wait_for_log "$log" "Load scene EndLessChose" 20 || fail
 wait_for_log "$log" "PvP today 0/20" 10 || fail
 wait_for_log "$log" "PvP random ship button shown 00:[23][0-9]:[0-9][0-9]" 10 || fail
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 import -window "$window" artifacts/multi-home-home.png
 
 scene_shown "$log" EndLessChose || fail
 tap_more "$log" "PvP mode PVPSingle" "1 VS 1 opened nothing" $DUEL_1VS1_AT || fail
 tap $SUPER_HELP_AT
 wait_for_log "$log" "PvP about the super league" 10 || fail
-sleep 0.3 # settles the frame for the shot
+frames_later "$log" 18 || fail
 import -window "$window" artifacts/multi-home-league.png
 tap $ABOUT_CLOSE_AT
-sleep 0.3
+frames_later "$log" 18 || fail
 tap $LEAGUE_CLOSE_AT
-sleep 0.3
+frames_later "$log" 18 || fail
 tap $EVENT_AT
 wait_for_log "$log" "PvP event 0/12" 10 || fail
-sleep 0.3 # settles the frame for the shot
+frames_later "$log" 18 || fail
 import -window "$window" artifacts/multi-home-event.png
 tap $EVENT_CLOSE_AT
-sleep 0.3
+frames_later "$log" 18 || fail
 
 tap $CP_HELP_AT
 wait_for_log "$log" "PvP CP help shown" 10 || fail
@@ -154,7 +154,7 @@ tap $PLAY_FRIEND_AT
 type_at $CODE_FIELD_AT 150001
 tap $JOIN_CODE_AT
 wait_for_log "$log" "PvP play limit warning NoCombat" 20 || fail
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 import -window "$window" artifacts/multi-home-limit.png
 tap $LIMIT_LEAVE_AT
 wait_for_log "$log" "Load scene EndLessChose" 20 2 || fail
@@ -163,25 +163,25 @@ scene_shown "$log" EndLessChose || fail
 
 tap $SEASON_AT
 wait_for_log "$log" "PvP season overview PVP Season" 10 || fail
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 import -window "$window" artifacts/multi-home-season.png
 tap $SEASON_HISTORY_AT
 wait_for_log "$log" "PvP season history rows" 10 || fail
-sleep 0.3
+frames_later "$log" 18 || fail
 tap $POPUP_CLOSE_AT
-sleep 0.3
+frames_later "$log" 18 || fail
 tap $MATCH_HISTORY_AT
 wait_for_log "$log" "PvP history rows 1" 20 || fail
-sleep 0.3
+frames_later "$log" 18 || fail
 tap $FIRST_ROW_AT
 wait_for_log "$log" "PvP history detail Ace, Rival" 10 || fail
-sleep 0.3
+frames_later "$log" 18 || fail
 tap $DETAIL_CLOSE_AT
-sleep 0.3
+frames_later "$log" 18 || fail
 tap $HISTORY_CLOSE_AT
-sleep 0.3
+frames_later "$log" 18 || fail
 tap $POPUP_CLOSE_AT
-sleep 0.5
+frames_later "$log" 30 || fail
 
 tap $ARENA_AT
 wait_for_log "$log" "Arena Joinable" 20 || fail
@@ -189,7 +189,7 @@ scene_shown "$log" ArenaHome || fail
 tap $JOIN_AT
 wait_for_log "$log" "Arena InProgess, wins 0, hearts 3" 10 || fail
 wait_for_log "$log" "Arena reward now 1,000 gold" 5 || fail
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 import -window "$window" artifacts/multi-home-arena.png
 tap $LEADERBOARD_AT
 wait_for_log "$log" "Arena leaderboard rows 0" 20 || fail

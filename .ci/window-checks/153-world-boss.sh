@@ -96,20 +96,20 @@ done
 two_home 1 --dev --server-time "$(date -u +%Y-%m-%d)T01:10:00Z"
 two_home 2
 # A due home offer opens about 1.5 s after Home: by then both have had the time, so each log is read once.
-sleep 1.5
+frames_later "$log" 90 || fail
 for n in 2 1; do
   use "$n"
   close_home_offer "$log" 1 || fail
 done
 sweep_setup
-sleep 1
+frames_later "$log" 60 || fail
 open_lobby older-home
 shot lobby
 shown=$(grep -o "World boss lobby: boss [0-9]* hp [0-9]*" "$log" | tail -n 1 | grep -o "[0-9]*$")
 [ "$(boss_hp)" = "$shown" ] || { echo "window check: the lobby shows $shown, the server holds $(boss_hp)" >&2; fail; }
 
 tap 540 1260
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 shot popup
 # START spends a turn and flies the battle on the server's hit points until the boss takes damage; F6 (--dev) downs
 # the ship, the loss screen reports the pushed damage and HOME re-reads the boss, lowered by what the server counted.
@@ -117,18 +117,18 @@ tap 600 1270
 wait_for_log "$log" "World boss battle: boss [0-9]* type [0-9]* hp $shown" 20 || fail
 wait_for_log "$log" "World boss phase 0" 20 || fail
 wait_for_log "$log" "World boss battle: damage dealt" 20 || fail
-sleep 0.6 # settles the frame for the shot
+frames_later "$log" 36 || fail
 shot battle
 press F6
 wait_for_log "$log" "World boss damage [0-9]* pushed: True" 20 || fail
 wait_for_log "$log" "UiLoseBossWorld shown" 10 || fail
-sleep 0.4 # settles the frame for the shot
+frames_later "$log" 24 || fail
 shot lose
 dealt=$(grep -o "World boss damage [0-9]* pushed: True" "$log" | tail -n 1 | grep -o "[0-9][0-9]*")
 [ "$dealt" -gt 0 ] || { echo "window check: the battle pushed no damage" >&2; fail; }
 tap 540 1240
 wait_for_log "$log" "World boss lobby: boss [0-9]* hp [0-9]*/[0-9]* running True turns 2" 20 || fail
-sleep 0.8 # settles the frame for the shot
+frames_later "$log" 48 || fail
 shot lobby-after
 after=$(grep -o "World boss lobby: boss [0-9]* hp [0-9]*" "$log" | tail -n 1 | grep -o "[0-9]*$")
 [ "$after" -lt "$shown" ] && [ "$(boss_hp)" = "$after" ] \
@@ -144,21 +144,21 @@ seen=$(grep -o "World boss lobby: boss [0-9]* hp [0-9]*" "$log" | tail -n 1 | gr
 use 1
 
 # On to the tournament board: lobby HOME → the older home → PLAY → the chooser's TOURNAMENT → JOIN (league 1).
-sleep 1.2
+frames_later "$log" 72 || fail
 tap 540 1790
 wait_for_log "$log" "Load scene OlderHome" 15 2 || fail
-sleep 1
+scene_shown "$log" OlderHome || fail
 tap 540 530
 wait_for_log "$log" "Load scene ChoseLevel" 15 || fail
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 shot chooser
 tap 540 540
 wait_for_log "$log" "Load scene TourLeague" 15 || fail
-sleep 0.8 # settles the frame for the shot
+frames_later "$log" 48 || fail
 shot leagues
 tap 880 400
 wait_for_log "$log" "Tournament board: [0-9]* rows" 20 || fail
-sleep 0.8 # settles the frame for the shot
+frames_later "$log" 48 || fail
 shot board
 
 # PLAY pays 1000 gold on the server and flies the generated waves; F1 (--dev) ends waves 1 and 2, F6 downs the ship in
@@ -170,18 +170,18 @@ wait_for_log "$log" "Load scene LoadingTournament" 20 || fail
 from=$(wc -l <"$log")
 wait_for_log "$log" "Older level: wave 1 of [0-9]* shown" 30 || fail
 clear_to F1 "Older level: wave 3 of [0-9]* shown"
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 shot tour-battle
 press F6
 wait_for_log "$log" "Tournament run over at wave 3" 20 || fail
 wait_for_log "$log" "Tournament score sent: wave 3, stored" 20 || fail
-sleep 0.8 # settles the frame for the shot
+frames_later "$log" 48 || fail
 shot tour-end
 [ "$(gold_a)" = $((gold_before - 1000)) ] \
   || { echo "window check: the entry left $(gold_a) gold of $gold_before" >&2; fail; }
 tap 540 1110
 wait_for_log "$log" "Tournament board: 1 rows; .* wave 3" 20 || fail
-sleep 0.8 # settles the frame for the shot
+frames_later "$log" 48 || fail
 shot ranking
 python3 - "$data" <<'PY' || fail
 import glob, sqlite3, sys
@@ -200,6 +200,6 @@ tap 540 1790
 wait_for_log "$log" "Load scene OlderHome" 15 $((homes + 1)) || fail
 wait_for_log "$log" "Older world boss countdown 0[23]:[0-5][0-9]:[0-5][0-9]" 15 || fail
 recommended_play_close "$log"
-sleep 0.8 # settles the frame for the shot
+frames_later "$log" 48 || fail
 shot older-countdown
 stop_game

@@ -39,12 +39,12 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 close_home_offer "$log" || fail
-sleep 1
+frames_later "$log" 60 || fail
 
 # shellcheck disable=SC2086
 tap $DEV_AT
 wait_for_log "$log" "Load scene DevMenu" 30 || fail
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 shot menu
 dev_row "$log" "DUMMY TEST"
 wait_for_log "$log" "Load scene DummyTest" 30 || fail
@@ -53,7 +53,7 @@ for n in 1 2 3 4 5 6 7 8 9 10; do
   wait_for_log "$log" "Dummy test: Ship $n: Time [0-9]*, DPS: [0-9]*\.[0-9]" 30 || fail
 done
 wait_for_log "$log" "Dummy test: all ships done" 10 || fail
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 shot dummy
 # shellcheck disable=SC2086
 tap $BACK_AT
@@ -62,12 +62,12 @@ scene_shown "$log" DevMenu || fail
 dev_row "$log" "BOSS TEST"
 wait_for_log "$log" "Load scene BossTest" 30 || fail
 wait_for_log "$log" "Boss test: 1 minibosses at HP 10000" 20 || fail
-sleep 2 # settles the frame for the shot
+frames_later "$log" 120 || fail
 shot bosstest
 # shellcheck disable=SC2086
 tap $OLDER_BOSS_AT
 wait_for_log "$log" "Boss test: LevelBoss4.* in BossCampaign" 30 || fail
-sleep 3 # settles the frame for the shot
+frames_later "$log" 180 || fail
 shot olderboss
 grep -q "Dummy test: Ship 10: Time" "$log" || fail
 stop_game

@@ -38,13 +38,13 @@ PY
 curl -sf -X POST "$url/debug/relay-drop?user=$account_b" >/dev/null || { echo "window check: the relay drop was refused" >&2; fail; }
 use 1
 wait_for_log "$log1" "PvP panel seat [0-9] disconnected" 20 || fail
-sleep 0.3 # settles the frame for the shot
+frames_later "$log" 18 || fail
 shot dropped-1
 use 2
 wait_for_log "$log2" "PvP rejoined actor 2" 60 || fail
 use 1
 wait_for_log "$log1" "PvP panel seat [0-9] back" 30 || fail
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 shot rejoined-1
 use 2
 shot rejoined-2

@@ -96,13 +96,13 @@ done
 
 # Home -> PVP -> DUEL A FRIEND -> 2 VS 2 -> PLAY WITH FRIEND on all four, a step on each game in turn.
 all $PVP_AT "PvP room: profile"
-sleep 0.5
+frames_later "$log" 30 || fail
 all $DUEL_FRIEND_AT "Load scene EndLessChose"
-sleep 0.5
+frames_later "$log" 30 || fail
 all $TWO_VS_TWO_AT "PvP mode PVPTeam"
-sleep 0.3
+frames_later "$log" 18 || fail
 for n in 1 2 3 4; do use "$n"; tap $TEAM_FRIEND_AT; done
-sleep 0.3
+frames_later "$log" 18 || fail
 
 # A creates the room and is red; its code is on screen and in the log.
 use 1
@@ -124,7 +124,7 @@ for n in 2 3 4; do
   wait_for_log "$log" "Load scene RoomPvPTeamFriend" 30 || fail
 done
 use 4
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 shot room-4
 
 # All four count down, load the relay battle and form the same teams: A and B (red) are team 1.
@@ -147,7 +147,7 @@ for n in 1 2; do
   id=$(grep -o '"k":"guest-[0-9a-f]*"' "$out/game-$n.log" | head -n1 | cut -d'"' -f4)
   case ",$red," in *",$id,"*) ;; *) echo "window check: pilot $n ($id) is not red in '$teams'" >&2; fail ;; esac
 done
-sleep 1
+frames_later "$log" 60 || fail
 for n in 1 3; do use "$n"; shot "battle-$n"; done
 
 # Blue holds its fire (Shift+F1, developer mode): its waves wait for their enemies, so blue keeps its sum while the
@@ -181,7 +181,7 @@ for n in 1 2 3 4; do
   wait_for_log "$log" "PvP countdown 45" 20 || fail
 done
 use 3
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 shot countdown-3
 
 # All four show the result dialog; each names as winners the team its log last gave as the leader.

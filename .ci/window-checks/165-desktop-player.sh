@@ -125,10 +125,10 @@ wait_for_log "$log" "push: .*settingPanel" 10 || fail
 popup_ready "$log" ".*settingPanel" || fail
 tap $SOUND_AT
 wait_for_log "$log" "Settings: sound off" 10 || fail
-sleep 0.5
+frames_later "$log" 30 || fail
 tap $MUSIC_AT
 wait_for_log "$log" "Settings: music off" 10 || fail
-sleep 0.5 # settles the frame for the shot
+frames_later "$log" 30 || fail
 import -window "$window" artifacts/sound-settings.png
 # The player's size for the window is kept for the next start.
 xdotool windowsize "$window" 500 890

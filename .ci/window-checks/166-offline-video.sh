@@ -65,11 +65,11 @@ fi
 # Watched to the end: the server's token, then the tripled claim, paid once.
 tap $VIDEO_AT
 wait_for_log "$log" "ADS:RewardedVideoAdOpenedEvent" 20 2 || fail
-sleep 2 # settles the frame for the shot
+frames_later "$log" 120 || fail
 shot artifacts/offline-video-ad.png
 wait_for_log "$log" "Video proof: token for OfflineReward" 30 || fail
 wait_for_log "$log" "Offline reward paid: 1728 gold" 20 || fail
-sleep 1.5 # settles the frame for the shot
+frames_later "$log" 90 || fail
 shot artifacts/offline-video-paid.png
 stop_game
 [ "$(db_value gold)" = $((gold_before + 1728)) ] \

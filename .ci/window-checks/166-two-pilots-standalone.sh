@@ -78,7 +78,7 @@ for n in 1 2; do
   wait_for_log "$log" "PvP: ready sent" 60 || fail
 done
 grep -q "PvP: versus House Bot" "$log1" "$log2" && { echo "window check: a pilot met the house bot, not the other pilot" >&2; fail; }
-sleep 2
+frames_later "$log" 120 || fail
 use 2
 shot duel-2
 
@@ -86,12 +86,12 @@ shot duel-2
 use 1
 # Tried again while the battle's fly-in still holds the pause button.
 tap_until "$log1" "Pause: opened" 5 "the pause button opened nothing" $PAUSE_AT || fail
-sleep 1
+frames_later "$log" 60 || fail
 tap $MAIN_MENU_AT
 wait_for_log "$log1" "Pause: main menu" 10 || fail
 use 2
 wait_for_log "$log2" "PvP: result shown, won" 40 || fail
-sleep 1
+frames_later "$log" 60 || fail
 shot duel-result-2
 tap $NEXT_AT
 for n in 1 2; do
@@ -134,25 +134,25 @@ for n in 1 2; do
   wait_for_log "$log" "Load scene EndLessChose" 20 || fail
 done
 use 1
-sleep 1.5
+frames_later "$log" 90 || fail
 tap $FRIENDS_AT
 wait_for_log "$log1" "Socket chat: open" 15 || fail
-sleep 0.6
+frames_later "$log" 36 || fail
 tap $CHAT_SETTINGS_AT
-sleep 0.4
+frames_later "$log" 24 || fail
 tap $CHAT_SEARCH_FIELD_AT
-sleep 0.3
+frames_later "$log" 18 || fail
 xdotool type --delay 30 "$name_b"
-sleep 0.2
+frames_later "$log" 12 || fail
 tap $CHAT_SEARCH_AT
 wait_for_log "$log1" "Socket chat: search found 1" 15 || fail
-sleep 0.6
+frames_later "$log" 36 || fail
 shot search-1
 tap $RESULT_PVP_AT
 wait_for_log "$log1" "Duel invitation: sent duel-" 20 || fail
 use 2
 wait_for_log "$log2" "Duel invitation: from .* into duel-" 20 || fail
-sleep 0.8
+frames_later "$log" 48 || fail
 shot invitation-2
 tap $YES_AT
 wait_for_log "$log2" "Load scene RoomPVP2" 30 || fail
@@ -166,7 +166,7 @@ for n in 1 2; do
   wait_for_log "$log" "Load scene LoadingEndLessMulti" 30 || fail
   wait_for_log "$log" "PvP battle started" 40 || fail
 done
-sleep 1.5
+frames_later "$log" 90 || fail
 use 1
 shot relay-battle-1
 
@@ -178,7 +178,7 @@ wait_for_log "$log2" "PvP result win" 90 || fail
 wait_for_log "$log2" "PvP result dialog done" 30 || fail
 # The winner's dialog tells how the match ended: A went down before its game left the room.
 wait_for_log "$log2" "PvP room emptied: Your opponent was defeated and left the room." 40 || fail
-sleep 0.5
+frames_later "$log" 30 || fail
 shot relay-result-2
 # Each side stores its row of the match, naming both pilots as the panels do.
 use 1

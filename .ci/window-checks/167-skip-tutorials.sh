@@ -34,12 +34,12 @@ shot() { import -window "$window" "artifacts/skip-tutorials-$1.png"; }
 game=$!
 wait_for_log "$log" "Shows scene DevSetup" 60 || fail
 find_window
-sleep 1
+frames_later "$log" 60 || fail
 tap_until "$log" "Start-up setup: SKIP TUTORIALS: ON" 5 "SKIP TUTORIALS did not switch on" $SETUP_SKIP_TUTS_AT || fail
 # shellcheck disable=SC2086
 tap $SETUP_SAVE_AT
 wait_for_log "$log" "Start-up setup: SAVED" 10 || fail
-sleep 0.3 # settles the frame for the shot
+frames_later "$log" 18 || fail
 shot setup
 # shellcheck disable=SC2086
 tap $SETUP_START_AT
@@ -47,7 +47,7 @@ wait_for_log "$log" "Developer start-up: " 10 || fail
 wait_for_log "$log" "Tutorials skipped: no tutorial battle, no first stages" 120 || fail
 wait_for_log "$log" "Load scene Home" 60 || fail
 home_settled "$log"
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 shot home
 for scene in NEW_Gameplay NEW_SelectLevel; do
   if grep -q "Load scene $scene\$" "$log"; then

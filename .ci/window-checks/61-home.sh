@@ -60,7 +60,7 @@ tap_more "$log" "Load scene NEW_SelectLevel" "PLAY opened no level selection" $P
 scene_shown "$log" NEW_SelectLevel || fail
 xdotool windowfocus --sync "$window" 2>/dev/null || true
 xdotool keydown Escape
-sleep 0.2
+frames_later "$log" 12 || fail
 xdotool keyup Escape
 wait_for_log "$log" "Load scene Home" 30 2 || fail
 home_settled "$log"

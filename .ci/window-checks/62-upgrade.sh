@@ -44,24 +44,24 @@ wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
 
-sleep 3
+frames_later "$log" 180 || fail
 tap $HOME_UPGRADE_AT
 wait_for_log "$log" "Load scene Upgrade" 30 || fail
-sleep 2
+scene_shown "$log" Upgrade || fail
 tap $UPGRADE_AT
 wait_for_log "$log" '"c":"su","s":0' 30 || fail
 grep -q '"SL0":2' "$log" || { echo "window check: the answer does not carry level 2" >&2; fail; }
-sleep 1
+frames_later "$log" 60 || fail
 tap $STAT_INFO_AT
 wait_for_log "$log" "push: .*dialogstatdescription" 10 || fail
 popup_ready "$log" ".*dialogstatdescription" || fail
 import -window "$window" artifacts/upgrade-stats.png
 xdotool windowfocus --sync "$window" 2>/dev/null || true
 xdotool keydown Escape
-sleep 0.2
+frames_later "$log" 12 || fail
 xdotool keyup Escape
 wait_for_log "$log" "pop: .*dialogstatdescription" 10 || fail
-sleep 1
+frames_later "$log" 60 || fail
 # The quit on SIGTERM saves and writes the last frame.
 stop_game
 python3 - "$data" <<'PY'

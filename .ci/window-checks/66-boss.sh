@@ -42,6 +42,6 @@ while ! grep -q "enters with" "$log"; do
   sleep 0.5
 done
 # The entrance: the slide in and the threat, then the bar stays up.
-sleep 6
+frames_later "$log" 360 || fail
 kill -TERM "$game"
 wait "$game"

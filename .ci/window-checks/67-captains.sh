@@ -21,7 +21,7 @@ else
   game=$!
   wait_for_log "$log" "Special phase FollowBongke" 120 || fail
   wait_for_log "$log" "Special phase Attack" 60 || fail
-  sleep 0.3
+  frames_later "$log" 18 || fail
   kill -TERM "$game"
   wait "$game" || true
   exit 0

@@ -40,12 +40,12 @@ tap() { # logical x y from the top-left
   xdotool mouseup 1
 }
 
-sleep 5
+frames_later "$log" 300 || fail
 tap $QUEST_AT
-sleep 2.5 # settles the frame for the shot
+frames_later "$log" 150 || fail
 import -window root artifacts/quests-open.png 2>/dev/null || true
 tap $CLAIM_AT
-sleep 2.5
+frames_later "$log" 150 || fail
 kill -TERM "$game"
 wait "$game" 2>/dev/null || true
 grep -q "Screenshot written" "$log" || { echo "window check: no screenshot" >&2; exit 1; }

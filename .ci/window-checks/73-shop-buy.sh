@@ -39,14 +39,14 @@ find_window
 home_settled "$log"
 tap $SHOP_AT
 wait_for_log "$log" "Shop opened on tab 4" 20 || fail
-sleep 1.5
+frames_later "$log" 90 || fail
 tap $GEM500_AT
-sleep 1.5
+frames_later "$log" 90 || fail
 tap $YES_AT
 wait_for_log "$log" '"c":"ipv","s":0' 30 || fail
 wait_for_log "$log" "push: .*dialogreward" 10 || fail
 grep '"c":"ipv","s":0' "$log" | grep -q '"g":\[{"k":"Gem","v":1000}\]' || { echo "window check: the first buy did not grant 1000 gems" >&2; fail; }
-sleep 1.5
+frames_later "$log" 90 || fail
 kill -TERM "$game"
 wait "$game" 2>/dev/null || true
 grep -q "Screenshot written" "$log" || { echo "window check: no screenshot" >&2; exit 1; }
@@ -62,11 +62,11 @@ find_window
 home_settled "$log"
 tap $SHOP_AT
 wait_for_log "$log" "Shop opened on tab 4" 20 || fail
-sleep 1.5
+frames_later "$log" 90 || fail
 tap $GEM500_AT
-sleep 1.5
+frames_later "$log" 90 || fail
 tap $NO_AT
-sleep 3
+frames_later "$log" 180 || fail
 kill -TERM "$game"
 wait "$game" 2>/dev/null || true
 if grep -q '"c":"ipv"' "$log"; then

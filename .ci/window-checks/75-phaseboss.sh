@@ -31,6 +31,6 @@ game=$!
 find_window
 wait_for_log "$log" "Start Attack: " 60 || fail
 # Into the first attack, while the first phase still fills the bar's top layer.
-sleep 3
+frames_later "$log" 180 || fail
 kill -TERM "$game"
 wait "$game"

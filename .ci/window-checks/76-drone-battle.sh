@@ -64,15 +64,15 @@ find_window
 home_settled "$log"
 tap $HOME_PLAY_AT
 wait_for_log "$log" "Load scene NEW_SelectLevel" 30 || fail
-sleep 1.5
+scene_shown "$log" NEW_SelectLevel || fail
 tap $STAGE3_AT
-sleep 1.5
+frames_later "$log" 90 || fail
 tap $DIALOG_PLAY_AT
 wait_for_log "$log" "Load scene NEW_Gameplay" 30 || fail
 wait_for_log "$log" "Drone 0 spawned in the left slot" 60 || fail
 wait_for_log "$log" "Drone 1 spawned in the right slot" 10 || fail
 wait_for_log "$log" "Drone 0 attacks" 60 || fail
 wait_for_log "$log" "Drone 1 attacks" 60 || fail
-sleep 1
+frames_later "$log" 60 || fail
 kill -TERM "$game"
 wait "$game" || true

@@ -75,7 +75,7 @@ import -window root artifacts/cloud-a-v2.png
 tap $FACEBOOK_AT
 wait_for_log "$log" "Account panel: Signed in with Facebook." 30 || fail
 wait_for_log "$log" "Save completed: success True, accepted True, version 1" 30 || fail
-sleep 1
+frames_later "$log" 60 || fail
 import -window root artifacts/cloud-a-fb.png
 kill -TERM "$game"
 wait "$game" 2>/dev/null || true
@@ -104,7 +104,7 @@ home_settled "$log"
 open_account
 tap $FACEBOOK_AT
 wait_for_log "$log" "Cloud notice: " 30 || fail
-sleep 1
+frames_later "$log" 60 || fail
 import -window root artifacts/cloud-b-notice.png
 logins=$(grep -c "Login success!" "$log" || true)
 homes=$(grep -c "Load scene Home" "$log" || true)

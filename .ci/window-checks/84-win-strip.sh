@@ -49,7 +49,7 @@ wait_for_log "$log" "End-of-stage save pays gold [1-9]" 150 || fail
 wait_for_log "$log" "Reward strip collected: [1-9]" 20 || fail
 wait_for_log "$log" "Reward strip bonus: [1-9]" 20 || fail
 # The last cell's push-in takes 0.1 s; the frame after it is the one written on quit.
-sleep 1
+frames_later "$log" 60 || fail
 kill -TERM "$game"
 wait "$game" || true
 grep -q "Screenshot written" "$log" || { echo "no screenshot written"; tail -n 20 "$log"; exit 1; }

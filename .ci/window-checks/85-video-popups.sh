@@ -35,23 +35,23 @@ log=artifacts/video-popups.log
 game=$!
 wait_for_log "$log" "First frame drawn" 60 || fail
 find_window
-sleep 1
+frames_later "$log" 60 || fail
 tap $VIDEO_RECORD_AT
 wait_for_log "$log" "Video record offers 5000 gold" 10 || fail
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 import -window root artifacts/video-popups-record.png
 tap $RECORD_CLOSE_AT
 wait_for_log "$log" "Video record closed" 10 || fail
-sleep 1
+frames_later "$log" 60 || fail
 tap $TRACKING_AT
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 import -window root artifacts/video-popups-tracking.png
 tap $NO_THANKS_AT
 wait_for_log "$log" "Tracking prompt refused (1 in all)" 10 || fail
-sleep 1
+frames_later "$log" 60 || fail
 tap $FUSION_AT
 wait_for_log "$log" "Earlier fusion lists 0 items" 10 || fail
-sleep 1 # settles the frame for the shot
+frames_later "$log" 60 || fail
 import -window root artifacts/video-popups-fusion.png
 tap $FUSION_CLOSE_AT
 wait_for_log "$log" "Earlier fusion closed" 10 || fail

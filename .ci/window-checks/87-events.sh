@@ -44,18 +44,18 @@ wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 home_settled "$log"
 wait_for_log "$log" '"c":"e@"' 60 || fail
-sleep 4 # settles the frame for the shot
+frames_later "$log" 240 || fail
 import -window root artifacts/events-home.png 2>/dev/null || true
 tap $BANNER_AT
-sleep 2.5 # settles the frame for the shot
+frames_later "$log" 150 || fail
 import -window root artifacts/events-list.png 2>/dev/null || true
 tap $USER_LEVEL_CELL_AT
-sleep 2.5 # settles the frame for the shot
+frames_later "$log" 150 || fail
 import -window root artifacts/events-userlevel.png 2>/dev/null || true
 tap $FREE_CELL_AT
 # The server's answer: the cell's 50 gems paid from its own table.
 wait_for_log "$log" '"c":"e#","s":0,"t":"","d":{"tId":[0-9]*,"k":\[1\],"n":\[50\]' 20 || fail
-sleep 2 # settles the frame for the shot
+frames_later "$log" 120 || fail
 import -window root artifacts/events-claimed.png 2>/dev/null || true
 kill -TERM "$game"
 wait "$game" 2>/dev/null || true

@@ -40,34 +40,34 @@ wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 wait_for_log "$log" "Init InappPackReqManager Done" 30 || fail
 close_home_offer "$log" 8 || fail
-sleep 2
+frames_later "$log" 120 || fail
 
 tap $DAILY_SALE_AT
 wait_for_log "$log" "Daily sale offer opened" 10 || fail
-sleep 1.5
+frames_later "$log" 90 || fail
 import -window "$window" artifacts/bosspack-daily.png 2>/dev/null || true
 tap $DAILY_BUY_AT
-sleep 1.5
+frames_later "$log" 90 || fail
 tap $YES_AT
 wait_for_log "$log" '"c":"ipv","s":0' 30 || fail
 wait_for_log "$log" "Daily sale bought: dailysale" 10 || fail
 [ "$(grep -c '"c":"ipv","s":0' "$log")" = "1" ] || { echo "window check: more than one grant" >&2; fail; }
 # The grant's reward dialog, closed by a tap below its rewards.
 wait_for_log "$log" "push: .*dialogreward" 10 || fail
-sleep 1.5
+frames_later "$log" 90 || fail
 tap $REWARD_CLOSE_AT
 wait_for_log "$log" "pop: .*dialogreward" 10 || fail
-sleep 1
+frames_later "$log" 60 || fail
 
 tap $PLAY_AT
 wait_for_log "$log" "Load scene NEW_SelectLevel" 20 || fail
 wait_for_log "$log" "Boss pack banner shows UFO pack 2" 20 || fail
-sleep 2
+frames_later "$log" 120 || fail
 import -window "$window" artifacts/bosspack-banner.png 2>/dev/null || import -window root artifacts/bosspack-banner.png
 tap $BANNER_AT
 wait_for_log "$log" "Boss pack banner opens UFO pack 2" 10 || fail
 wait_for_log "$log" "push: .*showpackinhome" 10 || fail
-sleep 1.5
+frames_later "$log" 90 || fail
 import -window "$window" artifacts/bosspack-ufo.png 2>/dev/null || true
 if grep -q "unknown command" "$log"; then
   echo "window check: a command was unknown to the server" >&2
