@@ -56,7 +56,7 @@ start_level() { # difficulty
   # shellcheck disable=SC2086
   tap $LEVEL16_AT
   sweep_until "Older chooser: level 16 difficulty panel" 50
-  sleep 0.4
+  frames_later "$log" 24 || fail
   for i in $(seq 1 $((2 - $1))); do
     # shellcheck disable=SC2086
     tap $BACK_AT
@@ -69,7 +69,7 @@ start_level() { # difficulty
   echo "level16: difficulty $1 wave 1 at ${SECONDS}s"
   x=$x0
   xdotool mousemove --window "$window" "$x0" "$y0"
-  sleep 0.1
+  sleep 0.1 # input pacing: X takes the motion before the press
   xdotool mousedown 1
   clear_to F1 "$(wave 2)"
   clear_to F1 "$(wave 3)"

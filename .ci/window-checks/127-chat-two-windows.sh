@@ -33,9 +33,9 @@ two_games
 say() { # text: typed into the open view's field and sent
   # shellcheck disable=SC2086
   tap $INPUT_AT
-  sleep 0.3
+  frames_later "$log" 18 || fail
   xdotool type --delay 30 "$1"
-  sleep 0.2
+  frames_later "$log" 12 || fail
   # shellcheck disable=SC2086
   tap $SEND_AT
 }

@@ -42,20 +42,20 @@ start_level() { # level, cell x
   from=$(wc -l <"$log")
   # shellcheck disable=SC2086
   tap $PAGE_NEXT_AT
-  sleep 0.4
+  frames_later "$log" 24 || fail
   # shellcheck disable=SC2086
   tap $PAGE_NEXT_AT
-  sleep 0.4
+  frames_later "$log" 24 || fail
   tap "$2" 1330
   wait_for_log "$log" "Older chooser: level $1 difficulty panel" 10 || fail
-  sleep 0.4
+  frames_later "$log" 24 || fail
   # shellcheck disable=SC2086
   tap $START_AT
   wait_for_log "$log" "Older chooser: start level $1 difficulty 0" 10 || fail
   sweep_until "$(wave 1)" 200
   echo "levels13-15: level $1 wave 1 at ${SECONDS}s"
   xdotool mousemove --window "$window" "$x0" "$y0"
-  sleep 0.1
+  sleep 0.1 # input pacing: X takes the motion before the press
   xdotool mousedown 1
   x=$x0
 }
@@ -72,17 +72,17 @@ stones() { # [level]: the stones fall, an iron one among them; with a level, a s
 # level is won and NEXT goes back to the chooser.
 last_miniboss() { # pattern, shot, [last]
   sweep_until "$1" 80
-  sleep 0.3 # settles the frame for the shot
+  frames_later "$log" 18 || fail
   shot "$2"
   if [ -n "${3:-}" ]; then return 0; fi
   clear_to F2 "Older level: all 4 waves passed, WaitWin"
   xdotool mouseup 1
   sweep_until "Older battle end buttons shown" 60
-  sleep 0.5
+  frames_later "$log" 30 || fail
   # shellcheck disable=SC2086
   tap $WIN_NEXT_AT
   sweep_until "Load scene ChoseLevel" 120
-  sleep 0.8
+  frames_later "$log" 48 || fail
 }
 
 make_returning_pilot artifacts/levels1315-first.log

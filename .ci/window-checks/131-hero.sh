@@ -95,9 +95,9 @@ press_to_wave() { # pattern n
 
 start_to_chooser() { # the game with --dev on $data (into $log, its last frame into $last) from its start to the chooser
   home_start "$log" --dev --screenshot "$last"
-  sleep 2
+  frames_later "$log" 120 || fail
   older_home_to_chooser "$log"
-  sleep 1
+  frames_later "$log" 60 || fail
 }
 
 planet() { # chooser card, planet name, level: the HERO tab, the popup started and the first wave counting
@@ -106,11 +106,11 @@ planet() { # chooser card, planet name, level: the HERO tab, the popup started a
   # shellcheck disable=SC2086
   tap $HERO_TAB_AT
   wait_for_log "$log" "Older chooser: tab Hero" 10 $((tabs + 1)) || fail
-  sleep 0.5
+  frames_later "$log" 30 || fail
   # shellcheck disable=SC2086
   tap $1
   wait_for_log "$log" "Older chooser: hero planet $2 level $3" 10 || fail
-  sleep 0.8
+  frames_later "$log" 48 || fail
   # shellcheck disable=SC2086
   tap $START_AT
   wait_for_log "$log" "Hero planet $2 level $3" 30 || fail

@@ -42,7 +42,7 @@ play_level4() { # difficulty
   # shellcheck disable=SC2086
   tap $LEVEL4_AT
   wait_for_log "$log" "Older chooser: level 4 difficulty panel" 10 || fail
-  sleep 0.4
+  frames_later "$log" 24 || fail
   # The panel opens on the highest difficulty the stars allow (crazy here): back to the one asked.
   for i in $(seq 1 $((2 - $1))); do
     # shellcheck disable=SC2086
@@ -58,7 +58,7 @@ play_level4() { # difficulty
   echo "level4: difficulty $1, $waves waves, wave 1 at ${SECONDS}s"
   x=$x0
   xdotool mousemove --window "$window" "$x0" "$y0"
-  sleep 0.1
+  sleep 0.1 # input pacing: X takes the motion before the press
   xdotool mousedown 1
   for w in $(seq 2 "$waves"); do
     clear_to F1 "Older level: wave $w of $waves shown"
@@ -70,13 +70,13 @@ play_level4() { # difficulty
   clear_to F2 "Older level: all $waves waves passed, WaitWin"
   xdotool mouseup 1
   sweep_until "Older battle end buttons shown" 60
-  sleep 0.5 # settles the frame for the shot
+  frames_later "$log" 30 || fail
   shot "won-$1"
   echo "level4: won on difficulty $1 at ${SECONDS}s"
   # shellcheck disable=SC2086
   tap $WIN_NEXT_AT
   sweep_until "Load scene ChoseLevel" 120
-  sleep 0.8
+  frames_later "$log" 48 || fail
 }
 
 make_returning_pilot artifacts/level4-first.log

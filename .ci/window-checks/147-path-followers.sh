@@ -48,7 +48,7 @@ start_level() {
   done
   tap "$3" 1330
   sweep_until "Older chooser: level $1 difficulty panel" 50
-  sleep 0.4
+  frames_later "$log" 24 || fail
   for i in 1 2; do
     # shellcheck disable=SC2086
     tap $BACK_AT
@@ -61,7 +61,7 @@ start_level() {
   echo "paths: level $1 wave 1 at ${SECONDS}s"
   x=$x0
   xdotool mousemove --window "$window" "$x0" "$y0"
-  sleep 0.1
+  sleep 0.1 # input pacing: X takes the motion before the press
   xdotool mousedown 1
 }
 
@@ -69,11 +69,11 @@ start_level() {
 win_to_chooser() {
   clear_to F2 "Older battle end buttons shown"
   xdotool mouseup 1
-  sleep 0.5
+  frames_later "$log" 30 || fail
   # shellcheck disable=SC2086
   tap $WIN_NEXT_AT
   sweep_until "Load scene ChoseLevel" 120
-  sleep 0.8
+  frames_later "$log" 48 || fail
 }
 
 make_returning_pilot artifacts/paths-first.log
@@ -115,7 +115,7 @@ drag_share() {
   read -r px py qx < <(python3 -c "s=$scale; print(int(($WIDTH - 1080 * s) / 2 + $sx * s), int(($HEIGHT - 1920 * s) / 2 + ($sy - 6) * s), int(($WIDTH - 1080 * s) / 2 + ($sx + 70) * s))")
   echo "paths: dragging the share slider at $sx $sy"
   xdotool mousemove --window "$window" "$px" "$py"
-  sleep 0.05
+  sleep 0.05 # input pacing: X takes the motion before the press
   xdotool mousedown 1
   for k in 1 2 3 4 5 6 7; do
     xdotool mousemove --window "$window" "$((px + (qx - px) * k / 7))" "$py"

@@ -71,7 +71,7 @@ level() {
   done
   tap $((200 + (($1 - 1) % 5) * 170)) "$LEVEL_SLOT_Y"
   sweep_until "Older chooser: level $1 difficulty panel" 50
-  sleep 0.4
+  frames_later "$log" 24 || fail
   # shellcheck disable=SC2086
   tap $START_AT
   sweep_until "Older level: wave 1 of" 200

@@ -49,12 +49,12 @@ open_lobby() {
   wait_for_log "$log" "Older world boss open" 15 || fail
   recommended_play_close "$log"
   if [ -n "${1:-}" ]; then
-    sleep 0.6 # settles the frame for the shot
+    frames_later "$log" 36 || fail
     shot "$1"
   fi
   tap 980 515
   wait_for_log "$log" "World boss lobby: boss [0-9]* hp [0-9]*/[0-9]* running True turns 3" 20 || fail
-  sleep 0.8
+  frames_later "$log" 48 || fail
 }
 
 # A's gold on the server (A's account is the first made).

@@ -49,7 +49,7 @@ key_turn() {
   press F1 shift
   wait_for_log "$log" "Developer fire hold on" 10 "$2" || fail
   xdotool mousemove --window "$window" "$x0" "$y0"
-  sleep 0.1
+  sleep 0.1 # input pacing: X takes the motion before the press
   xdotool mousedown 1
 }
 

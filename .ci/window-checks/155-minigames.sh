@@ -66,7 +66,7 @@ open_level() {
   # shellcheck disable=SC2086
   tap $1
   sweep_until "Older chooser: level $2 difficulty panel" 50
-  sleep 0.4
+  frames_later "$log" 24 || fail
   for _ in $(seq 1 "${3:-2}"); do
     # shellcheck disable=SC2086
     tap $BACK_AT

@@ -63,10 +63,10 @@ listen() {
 to_battle() {
   home_to_map "$log"
   wait_for_log "$log" "Chapter map: slide [0-9]* shown, stage 7 to play" 30 || fail
-  sleep 1.5
+  frames_later "$log" 90 || fail
   tap $STAGE_7_AT
   wait_for_log "$log" "Campaign dialog: stage 7 open" 10 || fail
-  sleep 1.5
+  frames_later "$log" 90 || fail
   tap $DIALOG_PLAY_AT
   wait_for_log "$log" "Load scene NEW_Gameplay" 20 || fail
   wait_for_log "$log" "START TURN 0" 60 || fail

@@ -50,7 +50,7 @@ count_of() { # log pattern -> how many lines hold it now
 
 type_at() { # x y text: the field takes the tap, then the text
   tap "$1" "$2"
-  sleep 0.3
+  frames_later "$log" 18 || fail
   xdotool type --delay 30 "$3"
 }
 

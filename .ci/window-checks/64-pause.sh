@@ -80,7 +80,7 @@ start_paused() {
 # Run 1: quit while paused; the last frame shows the panel.
 start_paused 0 paused
 # Ended by a signal once the panel is in, not by a frame count.
-frames_later "$log" 60 || fail
+sleep 1
 kill -TERM "$game_pid"
 wait "$game_pid" || { echo "FAIL: the paused run did not end cleanly"; exit 1; }
 game_pid=
@@ -91,25 +91,25 @@ echo "Escape paused the battle; the panel is on screen"
 
 # Run 2: resume, then the ship answers a drag again.
 start_paused 0 resumed
-frames_later "$log" 60 || fail
+sleep 1
 read -r x y < <(at "$window" 420 1260)
 xdotool mousemove --window "$window" "$x" "$y"
-frames_later "$log" 12 || fail
+sleep 0.2
 xdotool mousedown 1
-frames_later "$log" 6 || fail
+sleep 0.1
 xdotool mouseup 1
 wait_for "Pause: resumed" 20
 before=$(ship_at)
 read -r x0 y0 < <(at "$window" 540 1480)
 read -r x1 _ < <(at "$window" 860 1480)
 xdotool mousemove --window "$window" "$x0" "$y0"
-frames_later "$log" 12 || fail
+sleep 0.2
 xdotool mousedown 1
 for i in $(seq 1 12); do
   xdotool mousemove --window "$window" $((x0 + (x1 - x0) * i / 12)) "$y0"
   sleep 0.05
 done
-frames_later "$log" 18 || fail
+sleep 0.3
 xdotool mouseup 1
 after=$(ship_at)
 python3 -c "import sys; b, a = float('$before'), float('$after'); sys.exit(0 if a - b > 0.5 else 1)" \

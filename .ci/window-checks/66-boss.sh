@@ -17,6 +17,8 @@ if [ -z "${BOSS_CHECK_INNER:-}" ]; then
 fi
 
 log=artifacts/boss.log
+# shellcheck source=../window-lib.sh
+. .ci/window-lib.sh
 # The built game itself (not through dotnet run), so the quit signal reaches it and its normal quit writes the frame.
 SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null src/Desktop/bin/Debug/net10.0/SpaceShooter --scene NEW_Gameplay --stage 5 --difficulty 0 --grant-test-gear \
   --frames 0 --screenshot artifacts/boss.png --data artifacts/boss-data --guest >"$log" 2>&1 &

@@ -36,7 +36,7 @@ tap() { # logical x y from the top-left
   read -r x y < <(python3 -c "s=$scale; print(int(($WIDTH - 1080 * s) / 2 + $1 * s), int(($HEIGHT - 1920 * s) / 2 + $2 * s))")
   xdotool mousemove --window "$window" "$x" "$y"
   xdotool mousedown 1
-  sleep 0.15
+  sleep 0.15 # holds the press
   xdotool mouseup 1
 }
 

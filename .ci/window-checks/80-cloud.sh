@@ -49,7 +49,7 @@ open_account() {
   sleep 1.5
   tap $CLOUD_AT
   wait_for_log "$log" "push: dialogAccount" 20 || fail
-  sleep 1
+  frames_later "$log" 60 || fail
 }
 
 # ---- Device A: two saves, then the account takes the progress.
