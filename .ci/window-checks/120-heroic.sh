@@ -133,7 +133,7 @@ claimed=""
 for _ in $(seq 1 50); do
   claimed=$(heroic_claim f 1)
   [ "$claimed" = "1" ] && break
-  sleep 0.2
+  sleep 0.2 # poll interval
 done
 [ "$claimed" = "1" ] || { echo "window check: tier 1 was not recorded" >&2; fail; }
 wait_for_log "$log" 'Receive: {"c":"dG".*"f":\[1\]' 10 || fail

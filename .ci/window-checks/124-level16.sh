@@ -142,7 +142,7 @@ xdotool mousemove --window "$window" "$x0" "$y0"
 for _ in $(seq 1 150); do
   since "Boss hook grabs the ship" && break
   kill -0 "$game" 2>/dev/null || break
-  sleep 0.2
+  sleep 0.2 # poll interval
 done
 since "Boss hook grabs the ship" || { echo "window check: 'Boss hook grabs the ship' not logged" >&2; tail -n 30 "$log" >&2; fail; }
 shot hook

@@ -106,7 +106,7 @@ lead_by=$((SECONDS + 60 * ${WINDOW_WAIT_SCALE:-3})) leads=0
 while [ "$leads" -lt 2 ]; do
   [ "$SECONDS" -lt "$lead_by" ] || { echo "window check: A never led B's held battle" >&2; tail -n 40 "$log1" >&2; fail; }
   if [ "$(grep -o "PvP leader seat [0-9]*" "$log1" | tail -n 1)" = "PvP leader seat 0" ]; then leads=$((leads + 1)); else leads=0; fi
-  sleep 1
+  sleep 1 # poll interval
 done
 ship_down
 wait_for_log "$log1" "PvP countdown 45" 10 || fail

@@ -87,7 +87,7 @@ press_to_wave() { # pattern n
     press F4
     for _ in $(seq 1 50); do
       [ "$(grep -c "Older level: wave [0-9]* of" "$log" || true)" -gt "$shown" ] && break
-      sleep 0.1
+      sleep 0.1 # poll interval
     done
   done
   grep -q "$1" "$log"

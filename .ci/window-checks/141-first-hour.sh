@@ -359,7 +359,7 @@ stored_balances() { echo "Pilot gold $(db_value gold), gems $(db_value crystal),
 until=$((SECONDS + 10 * ${WINDOW_WAIT_SCALE:-3}))
 while game_frame "$log" >/dev/null || fail; held=$(held_balances); [ "$held" != "$(stored_balances)" ]; do
   [ "$SECONDS" -lt "$until" ] || break
-  sleep 0.5
+  sleep 0.5 # poll interval
 done
 stop_game
 stored=$(stored_balances)

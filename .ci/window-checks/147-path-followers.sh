@@ -127,7 +127,7 @@ frames_later "$log" 90 || fail
 shot rows
 for _ in 1 2 3 4 5; do
   drag_share
-  sleep 0.3
+  sleep 0.3 # poll interval
   since "Boss tuning: .* share " && break
 done
 sweep_until "Boss tuning: .* share " 5

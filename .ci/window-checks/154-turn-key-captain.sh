@@ -130,7 +130,7 @@ if [ "$(grep -c "push: spinEndGame" "$log")" -gt "$(grep -c "pop: spinEndGame" "
   # A NEXT tap that landed as the wheel opened may have spun it instead: then it closes with its prize's dialog.
   until tail -n +"$pushed" "$log" | grep -q "End-of-game spin: SKIP shown\|^pop: spinEndGame"; do
     [ "$SECONDS" -lt "$skip_by" ] || { echo "window check: the end-of-game spin showed no SKIP" >&2; fail; }
-    sleep 0.2
+    sleep 0.2 # poll interval
   done
   if tail -n +"$pushed" "$log" | grep -q "^pop: spinEndGame"; then
     wait_for_log "$log" "End-of-game spin prize:" 10 || fail

@@ -165,7 +165,7 @@ for i in $(seq 1 40); do
   use $((i % 2 + 1))
   before=$(sums)
   press F1
-  for _ in $(seq 1 25); do [ "$(sums)" -gt "$before" ] && break; sleep 0.2; done
+  for _ in $(seq 1 25); do [ "$(sums)" -gt "$before" ] && break; sleep 0.2; done # poll interval
 done
 [ "$(lead)" -ge 4 ] || { echo "window check: red never led by 4 ($(lead))" >&2; fail; }
 use 1

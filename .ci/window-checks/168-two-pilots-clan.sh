@@ -40,7 +40,7 @@ sql_becomes() { # query value seconds what: waits until the server's database an
       echo "window check: the server holds '$got' for $4, not '$2'" >&2
       fail
     fi
-    sleep 0.3
+    sleep 0.3 # poll interval
   done
 }
 

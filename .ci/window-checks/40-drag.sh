@@ -17,7 +17,7 @@ cleanup() {
   kill "$xvfb" 2>/dev/null || true
 }
 trap cleanup EXIT
-for _ in $(seq 100); do [ -s "$out/display" ] && break; sleep 0.1; done
+for _ in $(seq 100); do [ -s "$out/display" ] && break; sleep 0.1; done # poll interval
 export DISPLAY=":$(head -n1 "$out/display")"
 
 # Waits (up to $2 seconds) for a line matching $1 in the game's log, after line $3.
@@ -26,7 +26,7 @@ wait_for() {
   for _ in $(seq $((seconds * 10))); do
     if tail -n +"$((from + 1))" "$out/game.log" | grep -q -- "$pattern"; then return 0; fi
     kill -0 "$game_pid" 2>/dev/null || { echo "the game ended early"; tail -n 30 "$out/game.log"; return 1; }
-    sleep 0.1
+    sleep 0.1 # poll interval
   done
   echo "no '$pattern' within ${seconds} s"; tail -n 30 "$out/game.log"; return 1
 }
@@ -55,7 +55,7 @@ ship_after() {
   target=$(($(frame_in "$line") + $1))
   for _ in $(seq 300); do
     [ "$(frame_in "$line")" -lt "$target" ] || { ship_in "$line"; return 0; }
-    sleep 0.1
+    sleep 0.1 # poll interval
     line=$(state_line)
   done
   echo "FAIL: frame $target not reached" >&2
@@ -68,7 +68,7 @@ find_window() {
   for _ in $(seq 300); do
     id=$(xdotool search --onlyvisible --name "Star Squadron" 2>/dev/null | tail -n1 || true)
     [ -n "$id" ] && { echo "$id"; return 0; }
-    sleep 0.1
+    sleep 0.1 # poll interval
   done
   return 1
 }
@@ -93,7 +93,7 @@ quit_within() {
   kill -TERM "$game_pid"
   local t0 status=0
   t0=$(date +%s%N)
-  for _ in $(seq $(($1 * 20))); do kill -0 "$game_pid" 2>/dev/null || break; sleep 0.05; done
+  for _ in $(seq $(($1 * 20))); do kill -0 "$game_pid" 2>/dev/null || break; sleep 0.05; done # poll interval
   if kill -0 "$game_pid" 2>/dev/null; then echo "FAIL: still running $1 s after SIGTERM"; exit 1; fi
   wait "$game_pid" || status=$?
   game_pid=
@@ -113,11 +113,11 @@ start=""
 for _ in $(seq 60); do
   a=$(ship_at)
   if [ -n "$a" ]; then
-    sleep 0.5
+    sleep 0.5 # poll interval
     b=$(ship_at)
     if [ -n "$b" ] && [ "$a" = "$b" ]; then start=$b; break; fi
   fi
-  sleep 0.5
+  sleep 0.5 # poll interval
 done
 [ -n "$start" ] || { echo "FAIL: the ship never settled"; exit 1; }
 echo "ship before the drag: $start"
@@ -154,7 +154,7 @@ for _ in $(seq 60); do
   kill -USR1 "$game_pid"
   wait_for "State: scene" 30 "$before" >/dev/null
   tail -n +"$((before + 1))" "$out/game.log" | grep -q "State: scene UiSample" && break
-  sleep 0.5
+  sleep 0.5 # poll interval
 done
 sleep 1
 win=$(find_window)

@@ -17,7 +17,7 @@ cleanup() {
   kill "$xvfb" 2>/dev/null || true
 }
 trap cleanup EXIT
-for _ in $(seq 100); do [ -s "$out/display" ] && break; sleep 0.1; done
+for _ in $(seq 100); do [ -s "$out/display" ] && break; sleep 0.1; done # poll interval
 export DISPLAY=":$(head -n1 "$out/display")"
 
 log=$out/game.log

@@ -39,7 +39,7 @@ wait_for_log() { # log, pattern, seconds, game pid
       grep -v '^Receive\|^Send' "$1" | tail -n 30 >&2
       return 1
     fi
-    sleep 0.2
+    sleep 0.2 # poll interval
   done
 }
 
@@ -67,7 +67,7 @@ for _ in $(seq 1 50); do
     break
   fi
   window=""
-  sleep 0.2
+  sleep 0.2 # poll interval
 done
 [ -n "$window" ] || { echo "window check: no game window" >&2; kill "$game"; exit 1; }
 eval "$geometry"

@@ -17,7 +17,7 @@ cleanup() {
   kill "$xvfb" 2>/dev/null || true
 }
 trap cleanup EXIT
-for _ in $(seq 100); do [ -s "$out/display" ] && break; sleep 0.1; done
+for _ in $(seq 100); do [ -s "$out/display" ] && break; sleep 0.1; done # poll interval
 export DISPLAY=":$(head -n1 "$out/display")" SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null
 
 log=
@@ -27,7 +27,7 @@ wait_for() {
   for _ in $(seq $((seconds * 10))); do
     if tail -n +"$((from + 1))" "$log" | grep -q -- "$pattern"; then return 0; fi
     kill -0 "$game_pid" 2>/dev/null || { echo "the game ended early"; tail -n 30 "$log"; return 1; }
-    sleep 0.1
+    sleep 0.1 # poll interval
   done
   echo "no '$pattern' within ${seconds} s"; tail -n 30 "$log"; return 1
 }
@@ -37,7 +37,7 @@ find_window() {
   for _ in $(seq 300); do
     id=$(xdotool search --onlyvisible --name "Star Squadron" 2>/dev/null | tail -n1 || true)
     [ -n "$id" ] && { echo "$id"; return 0; }
-    sleep 0.1
+    sleep 0.1 # poll interval
   done
   return 1
 }

@@ -24,7 +24,7 @@ run_in_xvfb 300 \
 runner=$!
 until grep -q "End-of-stage save pays gold" "$out/end.log" 2>/dev/null; do
   kill -0 "$runner" 2>/dev/null || { echo "the stage ended without its end-of-stage save"; tail -n 30 "$out/end.log"; exit 1; }
-  sleep 0.5
+  sleep 0.5 # poll interval
 done
 kill -TERM "$(cat "$out/end.pid")"
 wait "$runner" || true

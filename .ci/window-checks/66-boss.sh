@@ -30,7 +30,7 @@ for _ in $(seq 1 150); do
     break
   fi
   window=""
-  sleep 0.2
+  sleep 0.2 # poll interval
 done
 [ -n "$window" ] || { echo "window check: no game window" >&2; kill "$game" 2>/dev/null || true; exit 1; }
 until=$((SECONDS + 240))
@@ -41,7 +41,7 @@ while ! grep -q "enters with" "$log"; do
     kill "$game" 2>/dev/null || true
     exit 1
   fi
-  sleep 0.5
+  sleep 0.5 # poll interval
 done
 # The entrance: the slide in and the threat, then the bar stays up.
 frames_later "$log" 360 || fail

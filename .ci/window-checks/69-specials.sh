@@ -18,7 +18,7 @@ cleanup() {
   kill "$xvfb" 2>/dev/null || true
 }
 trap cleanup EXIT
-for _ in $(seq 100); do [ -s "$out/display" ] && break; sleep 0.1; done
+for _ in $(seq 100); do [ -s "$out/display" ] && break; sleep 0.1; done # poll interval
 export DISPLAY=":$(head -n1 "$out/display")" SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null
 
 log=
@@ -26,7 +26,7 @@ wait_for() { # PATTERN SECONDS
   for _ in $(seq $(($2 * 10))); do
     grep -q -- "$1" "$log" && return 0
     kill -0 "$game_pid" 2>/dev/null || { echo "window check: the game ended early" >&2; tail -n 30 "$log" >&2; return 1; }
-    sleep 0.1
+    sleep 0.1 # poll interval
   done
   echo "window check: no '$1' in $2 s" >&2
   tail -n 30 "$log" >&2

@@ -76,7 +76,7 @@ frames_later "$log" 30 || fail
 tap $SEND_AT
 for _ in $(seq 1 50); do
   [ "$(sql "SELECT COUNT(*) FROM chat_messages WHERE room = 'g' AND text = 'hello'")" = "1" ] && break
-  sleep 0.2
+  sleep 0.2 # poll interval
 done
 [ "$(sql "SELECT COUNT(*) FROM chat_messages WHERE room = 'g' AND text = 'hello'")" = "1" ] \
   || { echo "window check: the world message did not reach the server" >&2; fail; }
@@ -92,7 +92,7 @@ import -window root artifacts/social-requests.png
 tap $ACCEPT_AT
 for _ in $(seq 1 50); do
   [ "$(sql "SELECT COUNT(*) FROM friends WHERE friend_id = 'pilot-b'")" = "1" ] && break
-  sleep 0.2
+  sleep 0.2 # poll interval
 done
 [ "$(sql "SELECT COUNT(*) FROM friends")" = "2" ] || { echo "window check: the friend request was not accepted" >&2; fail; }
 tap $CLOSE_AT
@@ -111,7 +111,7 @@ frames_later "$log" 60 || fail
 tap $WELCOME_MAIL_AT
 for _ in $(seq 1 50); do
   [ "$(db_value gold)" = "7500" ] && break
-  sleep 0.2
+  sleep 0.2 # poll interval
 done
 frames_later "$log" 60 || fail
 import -window root artifacts/social-claimed.png

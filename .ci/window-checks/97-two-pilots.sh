@@ -109,7 +109,7 @@ window_of() { # pid -> that game's window id
   for _ in $(seq 1 50); do
     w=$(xdotool search --all --onlyvisible --pid "$1" --name "Star Squadron" 2>/dev/null | tail -n 1) || true
     [ -n "$w" ] && break
-    sleep 0.2
+    sleep 0.2 # poll interval
   done
   [ -n "$w" ] || { echo "window check: no window of pid $1" >&2; fail; }
   echo "$w"
