@@ -66,7 +66,7 @@ import -window root artifacts/hangar-open.png
 for _ in 1 2 3; do
   # shellcheck disable=SC2086
   tap $NEXT_AT
-  sleep 0.4
+  frames_later "$log" 24 || fail
 done
 wait_for_log "$log" "Hangar ship 4" 10 || fail
 # shellcheck disable=SC2086

@@ -66,9 +66,9 @@ done
 for n in 1 2; do
   use "$n"
   log=$out/game-$n.log
-  sleep 1
+  frames_later "$log" 60 || fail
   tap $DUEL_AT
-  sleep 1
+  frames_later "$log" 60 || fail
   tap $PUBLIC_AT
   wait_for_log "$log" "PvP room: public arena" 10 || fail
   sleep 1 # settles the frame for the shot
@@ -125,12 +125,12 @@ for n in 1 2; do
   [ "$loads" -eq 2 ] || { echo "window check: game $n loaded the room $loads times, not once after the duel" >&2; fail; }
   # Tried again while the loading screen still fades over the room.
   tap_until "$log" "PvP room: mode choice" 5 "1 VS 1 DUEL opened no mode choice in game $n" $DUEL_AT || fail
-  sleep 1
+  frames_later "$log" 60 || fail
   shot "choice-after-$n"
   tap $CLOSE_CHOOSER_AT
-  sleep 1
+  frames_later "$log" 60 || fail
   tap_until "$log" "PvP room: ranking opened" 5 "SEASON RANKING opened nothing in game $n" $RANKING_AT || fail
-  sleep 1
+  frames_later "$log" 60 || fail
   shot "ranking-after-$n"
 done
 echo "two games on one local server paired, fought and ended a duel with a result, and the room works after it"

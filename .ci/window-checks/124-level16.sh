@@ -51,7 +51,7 @@ start_level() { # difficulty
   for i in 1 2 3; do
     # shellcheck disable=SC2086
     tap $PAGE_NEXT_AT
-    sleep 0.3
+    frames_later "$log" 18 || fail
   done
   # shellcheck disable=SC2086
   tap $LEVEL16_AT
@@ -60,7 +60,7 @@ start_level() { # difficulty
   for i in $(seq 1 $((2 - $1))); do
     # shellcheck disable=SC2086
     tap $BACK_AT
-    sleep 0.3
+    frames_later "$log" 18 || fail
   done
   # shellcheck disable=SC2086
   tap $START_AT

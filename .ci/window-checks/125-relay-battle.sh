@@ -209,7 +209,7 @@ for n in 1 2; do
   use "$n"
   tap $ARENA_AT
   wait_for_log "$out/game-$n.log" "Arena Joinable" 20 || fail
-  sleep 0.5
+  frames_later "$log" 30 || fail
   tap $ARENA_JOIN_AT
   wait_for_log "$out/game-$n.log" "Arena InProgess, wins 0, hearts 3" 10 || fail
 done

@@ -86,7 +86,7 @@ both $DUEL_FRIEND_AT "Load scene EndLessChose"
 
 for n in 1 2; do
   use "$n"
-  sleep 1
+  frames_later "$log" 60 || fail
   # shellcheck disable=SC2086
   tap $SHOW_AT
   wait_for_log "$log" "Realtime chat: joined BDIDIDIDA0World" 20 || fail

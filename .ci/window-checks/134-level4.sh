@@ -47,7 +47,7 @@ play_level4() { # difficulty
   for i in $(seq 1 $((2 - $1))); do
     # shellcheck disable=SC2086
     tap $BACK_AT
-    sleep 0.3
+    frames_later "$log" 18 || fail
   done
   # shellcheck disable=SC2086
   tap $START_AT

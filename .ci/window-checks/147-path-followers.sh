@@ -44,7 +44,7 @@ start_level() {
   for i in $(seq 1 "$2"); do
     # shellcheck disable=SC2086
     tap $PAGE_NEXT_AT
-    sleep 0.3
+    frames_later "$log" 18 || fail
   done
   tap "$3" 1330
   sweep_until "Older chooser: level $1 difficulty panel" 50
@@ -52,7 +52,7 @@ start_level() {
   for i in 1 2; do
     # shellcheck disable=SC2086
     tap $BACK_AT
-    sleep 0.3
+    frames_later "$log" 18 || fail
   done
   # shellcheck disable=SC2086
   tap $START_AT

@@ -39,7 +39,7 @@ dev_game_to_chooser artifacts/hazards-game.log
 for _ in 1 2 3; do
   # shellcheck disable=SC2086
   tap $PAGE_NEXT_AT
-  sleep 0.3
+  frames_later "$log" 18 || fail
 done
 tap 880 1330
 sweep_until "Older chooser: level 20 difficulty panel" 50
@@ -47,7 +47,7 @@ sleep 0.4
 for _ in 1 2; do
   # shellcheck disable=SC2086
   tap $BACK_AT
-  sleep 0.3
+  frames_later "$log" 18 || fail
 done
 # shellcheck disable=SC2086
 tap $START_AT

@@ -67,7 +67,7 @@ level() {
   for i in $(seq 1 $((($1 - 1) / 5))); do
     # shellcheck disable=SC2086
     tap $PAGE_NEXT_AT
-    sleep 0.3
+    frames_later "$log" 18 || fail
   done
   tap $((200 + (($1 - 1) % 5) * 170)) "$LEVEL_SLOT_Y"
   sweep_until "Older chooser: level $1 difficulty panel" 50

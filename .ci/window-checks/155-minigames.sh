@@ -61,7 +61,7 @@ open_level() {
   for _ in 1 2 3 4; do
     # shellcheck disable=SC2086
     tap $PAGE_NEXT_AT
-    sleep 0.3
+    frames_later "$log" 18 || fail
   done
   # shellcheck disable=SC2086
   tap $1
@@ -70,7 +70,7 @@ open_level() {
   for _ in $(seq 1 "${3:-2}"); do
     # shellcheck disable=SC2086
     tap $BACK_AT
-    sleep 0.3
+    frames_later "$log" 18 || fail
   done
   # shellcheck disable=SC2086
   tap $START_AT

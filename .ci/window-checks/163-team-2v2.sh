@@ -117,9 +117,9 @@ code=$(grep -o "PvP room code [0-9]*" "$log" | tail -n1 | awk '{print $4}')
 for n in 2 3 4; do
   use "$n"
   tap $CODE_AT
-  sleep 0.3
+  frames_later "$log" 18 || fail
   xdotool type --delay 60 "$code"
-  sleep 0.3
+  frames_later "$log" 18 || fail
   if [ "$n" = 2 ]; then tap $JOIN_RED_AT; else tap $JOIN_BLUE_AT; fi
   wait_for_log "$log" "Load scene RoomPvPTeamFriend" 30 || fail
 done

@@ -62,10 +62,10 @@ both $PVP_AT "PvP room: profile"
 for n in 1 2; do
   use "$n"
   tap_until "$log" "PvP room: mode choice" 5 "1 VS 1 DUEL opened no mode choice in game $n" $DUEL_AT || fail
-  sleep 0.5
+  frames_later "$log" 30 || fail
   tap $PUBLIC_AT
   wait_for_log "$log" "PvP room: public arena" 10 || fail
-  sleep 0.5
+  frames_later "$log" 30 || fail
 done
 for n in 1 2; do
   use "$n"

@@ -66,11 +66,11 @@ to_craft() { # log
   home_settled "$1"
   tap $HOME_UPGRADE_AT
   wait_for_log "$1" "Load scene Upgrade" 30 || fail
-  sleep 2
+  frames_later "$1" 120 || fail
   tap $INVENTORY_TAB_AT
-  sleep 2
+  frames_later "$1" 120 || fail
   tap $CRAFT_AT
-  sleep 2
+  frames_later "$1" 120 || fail
 }
 
 log=artifacts/crafting.log
@@ -79,9 +79,9 @@ shot artifacts/crafting-panel.png
 if [ -n "${CRAFTING_EXPLORE:-}" ]; then sleep 1; kill "$game"; exit 0; fi
 
 # Fusion: the three weapons, then FUSION on the bottom bar.
-tap $CELL1_AT; sleep 0.5
-tap $CELL2_AT; sleep 0.5
-tap $CELL3_AT; sleep 0.5
+tap $CELL1_AT; frames_later "$log" 30 || fail
+tap $CELL2_AT; frames_later "$log" 30 || fail
+tap $CELL3_AT; frames_later "$log" 30 || fail
 tap $BOTTOM_MAIN_AT
 wait_for_log "$log" "Fusion result shown" 30 || fail
 frames_later "$log" 90 || fail
@@ -90,17 +90,17 @@ tap $RESULT_AT
 frames_later "$log" 90 || fail
 
 # Recycling: the armor.
-tap $TAB_RECYCLE_AT; sleep 1
-tap $ARMOR_AFTER_FUSION_AT; sleep 0.5
+tap $TAB_RECYCLE_AT; frames_later "$log" 60 || fail
+tap $ARMOR_AFTER_FUSION_AT; frames_later "$log" 30 || fail
 tap $RECYCLE_AT
 wait_for_log "$log" "Recycled 1 items" 30 || fail
 frames_later "$log" 90 || fail
 shot artifacts/crafting-recycled.png
-tap 540 400; sleep 1.5
+tap 540 400; frames_later "$log" 90 || fail
 
 # Renewal: the fused weapon.
-tap $TAB_RENEW_AT; sleep 1
-tap $CELL1_AT; sleep 0.5
+tap $TAB_RENEW_AT; frames_later "$log" 60 || fail
+tap $CELL1_AT; frames_later "$log" 30 || fail
 tap $RENEW_AT
 wait_for_log "$log" "Renewal result shown" 30 || fail
 frames_later "$log" 90 || fail
@@ -109,9 +109,9 @@ tap $RESULT_AT
 frames_later "$log" 90 || fail
 
 # Merging: three Stone1.
-tap $TAB_MERGE_AT; sleep 1.5
+tap $TAB_MERGE_AT; frames_later "$log" 90 || fail
 shot artifacts/crafting-merge-tab.png
-tap $STONE1_AT; sleep 0.5
+tap $STONE1_AT; frames_later "$log" 30 || fail
 tap $BOTTOM_MAIN_AT
 wait_for_log "$log" "Merge Ra Stone" 30 || fail
 frames_later "$log" 90 || fail
@@ -133,7 +133,7 @@ PY
 
 kept=artifacts/crafting-kept.log
 to_craft "$kept"
-tap $TAB_MERGE_AT; sleep 1.5
+tap $TAB_MERGE_AT; frames_later "$kept" 90 || fail
 shot artifacts/crafting-kept.png
 kill "$game" 2>/dev/null || true
 wait "$game" 2>/dev/null || true

@@ -119,7 +119,7 @@ for at in "$ENTRY1_AT" "$ENTRY2_AT" "$ENTRY3_AT"; do
   wait_for_log "$log" 'Receive: {"c":"dvw"' 20 "$n" || fail
   # The first entry's gems and gold are the server's: paid with its "dvr" answer before the video counts.
   if [ "$n" = 1 ]; then wait_for_log "$log" "Daily video reward: " 5 || fail; fi
-  sleep 1
+  frames_later "$log" 60 || fail
   # The entry's own reward dialog (entries 1 and 3 pay at once) closes with the back key.
   if [ "$n" != 2 ]; then back; fi
 done
