@@ -3,7 +3,8 @@
 # pilot, a fresh local server and no art cache unless --keep-cache), and reads the game's own
 # "First frame drawn N ms after start." line (process start to the end of the first drawn frame).
 # Usage: bench/Startup/startup-bench.sh [RUNS] [--keep-cache] [-- extra game options]
-# CONFIG=Debug to time a debug build (default Release). Prints each run, then min, median and max.
+# Times the game as published (Release, precompiled for linux-x64) unless CONFIG=Debug, which times a debug build;
+# EXE=path times that executable instead (a copied build). Prints each run, then min, median and max.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 runs=10
@@ -18,8 +19,14 @@ while [ $# -gt 0 ]; do
   shift
 done
 config="${CONFIG:-Release}"
-dotnet build src/Desktop -c "$config" -v q -nologo >/dev/null
-exe="src/Desktop/bin/$config/net10.0/SpaceShooter"
+exe="${EXE:-}"
+if [ -z "$exe" ] && [ "$config" = Release ]; then
+  dotnet publish src/Desktop -c Release -r linux-x64 -o artifacts/startup-game -v q -nologo >/dev/null
+  exe=artifacts/startup-game/SpaceShooter
+elif [ -z "$exe" ]; then
+  dotnet build src/Desktop -c "$config" -v q -nologo >/dev/null
+  exe="src/Desktop/bin/$config/net10.0/SpaceShooter"
+fi
 export SDL_VIDEODRIVER="${SDL_VIDEODRIVER:-x11}" ALSOFT_DRIVERS="${ALSOFT_DRIVERS:-null}"
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT

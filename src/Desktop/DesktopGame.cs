@@ -66,6 +66,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private bool _drawPassSinceStep = true;
     private readonly System.Diagnostics.Stopwatch _realTime = new();
     private readonly Rendering.TimeScalePace _timePace = new();
+    private readonly FrameWait _frameWait = new();
     private int _trimIn;
     private int _collectIn;
     private int _freesTrimmed;
@@ -302,6 +303,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
 
         _drawPassSinceStep = false;
+        if (IsFixedTimeStep && _options.TimeScale == 1)
+        {
+            _frameWait.Stepping(TargetElapsedTime);
+        }
+
         TrimNativeHeap();
         _pacing.Updated(ReadInput());
         _world.Input.Apply(_input);
@@ -359,6 +365,23 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     /// Runs with --frames count drawn frames, so they draw every frame whole.
     /// </summary>
     protected override bool BeginDraw()
+    {
+        var draws = BeginFrame();
+        if (!draws)
+        {
+            _frameWait.Wait();
+        }
+
+        return draws;
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        _frameWait.Wait();
+    }
+
+    private bool BeginFrame()
     {
         _drawPassSinceStep = true;
         var pp = GraphicsDevice.PresentationParameters;

@@ -177,6 +177,31 @@ public class FrameAreaTests
         Assert.Equal(expected, drawn);
     }
 
+    [Fact]
+    public void A_screen_left_alone_two_seconds_draws_its_small_motion_once_in_four_until_input()
+    {
+        var pacing = new DrawPacing();
+        var drawn = new List<int>();
+        for (var update = 0; update < 150; update++)
+        {
+            pacing.Updated(input: update is 0 or 141);
+            if (pacing.Draws(FrameChange.Area, 100, 1000))
+            {
+                pacing.Drawn();
+                drawn.Add(update);
+            }
+        }
+
+        // Every update for half a second after the input, every other until two seconds, then once in four; the input
+        // at 141 draws at once and every update after it.
+        int[] expected =
+        [
+            .. Enumerable.Range(0, 30), .. Enumerable.Range(15, 45).Select(i => (i * 2) + 1), 123, 127, 131, 135, 139,
+            .. Enumerable.Range(141, 9),
+        ];
+        Assert.Equal(expected, drawn);
+    }
+
     [Theory]
     [InlineData(FrameChange.Whole, 100)]
     [InlineData(FrameChange.Area, 334)]
