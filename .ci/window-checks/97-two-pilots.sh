@@ -67,7 +67,7 @@ game=$game_a
 wait_for_log artifacts/two-pilots-a-first.log "Login success!" 120 || fail
 game=$game_b
 wait_for_log artifacts/two-pilots-b-first.log "Login success!" 120 || fail
-sleep 1
+frames_later artifacts/two-pilots-b-first.log 60 || fail
 kill "$game_a" "$game_b" 2>/dev/null || true
 wait "$game_a" 2>/dev/null || true
 wait "$game_b" 2>/dev/null || true
@@ -129,18 +129,18 @@ window_a=$(window_of "$game_a")
 window_b=$(window_of "$game_b")
 xdotool windowmove "$window_a" 0 0
 xdotool windowmove "$window_b" 660 0
-sleep 0.5
+sleep 0.5 # the window manager places both windows before the first tap
 
 wait_for_log "$log_a" '"c":"db","s":0' 30 || fail
 wait_for_log "$log_b" '"c":"db","s":0' 30 || fail
-sleep 2
+frames_later "$log_b" 120 || fail
 
 # B watches the world room.
 use_window "$game_b" "$window_b"
 tap $CHAT_AT
 wait_for_log "$log_b" "push: .*chatPopup" 10 || fail
 wait_for_log "$log_b" '"c":"%"' 10 || fail
-sleep 1
+popup_ready "$log_b" ".*chatPopup" || fail
 
 # A sends "hello" there.
 use_window "$game_a" "$window_a"
@@ -148,14 +148,14 @@ tap $CHAT_AT
 wait_for_log "$log_a" "push: .*chatPopup" 10 || fail
 popup_ready "$log_a" ".*chatPopup" || fail
 tap $FIELD_AT
-sleep 0.3
+frames_later "$log_a" 18 || fail
 xdotool type --delay 40 "hello"
-sleep 0.5
+frames_later "$log_a" 30 || fail
 tap $SEND_AT
 
 game=$game_b
 wait_for_log "$log_b" 'Receive: .*"c":"&".*"m":"hello"' 15 || { echo "window check: B's session did not receive A's world message" >&2; fail; }
-sleep 1.5 # settles the frame for the shot
+frames_later "$log_b" 90 || fail
 import -window root artifacts/two-pilots-b.png
 [ "$(sql "SELECT COUNT(*) FROM chat_messages WHERE room = 'g' AND text = 'hello'")" = "1" ] \
   || { echo "window check: the server does not hold the world message" >&2; fail; }
