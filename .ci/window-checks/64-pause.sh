@@ -48,6 +48,21 @@ at() {
   python3 -c "s=min($WIDTH/1080,$HEIGHT/1920); print(int(($WIDTH-1080*s)/2+$2*s), int(($HEIGHT-1920*s)/2+$3*s))"
 }
 
+# frames_later N: the game has stepped N more world frames (game time, which a paused battle's frames still count),
+# read from its own state lines.
+frame_now() {
+  local before
+  before=$(wc -l <"$log")
+  kill -USR1 "$game_pid"
+  wait_for "State: scene" 30 "$before" >&2
+  tail -n +"$((before + 1))" "$log" | grep -m1 -o "frame [0-9]*" | grep -o "[0-9]*"
+}
+frames_later() {
+  local to
+  to=$(($(frame_now) + $1))
+  until [ "$(frame_now)" -ge "$to" ]; do sleep 0.1; done # poll interval
+}
+
 ship_at() {
   local before
   before=$(wc -l <"$log")
@@ -71,16 +86,16 @@ start_paused() {
     # Held for a while: the game polls the keyboard once a frame, and a loaded machine can draw a frame slower
     # than a quick tap lasts.
     xdotool keydown --clearmodifiers Escape
-    sleep 0.2
+    sleep 0.2 # holds the key
     xdotool keyup --clearmodifiers Escape
-    sleep 0.5
+    frames_later 30
   done
 }
 
 # Run 1: quit while paused; the last frame shows the panel.
 start_paused 0 paused
 # Ended by a signal once the panel is in, not by a frame count.
-sleep 1
+frames_later 60
 kill -TERM "$game_pid"
 wait "$game_pid" || { echo "FAIL: the paused run did not end cleanly"; exit 1; }
 game_pid=
@@ -91,25 +106,25 @@ echo "Escape paused the battle; the panel is on screen"
 
 # Run 2: resume, then the ship answers a drag again.
 start_paused 0 resumed
-sleep 1
+frames_later 60
 read -r x y < <(at "$window" 420 1260)
 xdotool mousemove --window "$window" "$x" "$y"
-sleep 0.2
+sleep 0.2 # input pacing: X takes the motion before the press
 xdotool mousedown 1
-sleep 0.1
+sleep 0.1 # holds the press
 xdotool mouseup 1
 wait_for "Pause: resumed" 20
 before=$(ship_at)
 read -r x0 y0 < <(at "$window" 540 1480)
 read -r x1 _ < <(at "$window" 860 1480)
 xdotool mousemove --window "$window" "$x0" "$y0"
-sleep 0.2
+sleep 0.2 # input pacing: X takes the motion before the press
 xdotool mousedown 1
 for i in $(seq 1 12); do
   xdotool mousemove --window "$window" $((x0 + (x1 - x0) * i / 12)) "$y0"
-  sleep 0.05
+  sleep 0.05 # the drag's pace
 done
-sleep 0.3
+frames_later 18
 xdotool mouseup 1
 after=$(ship_at)
 python3 -c "import sys; b, a = float('$before'), float('$after'); sys.exit(0 if a - b > 0.5 else 1)" \
