@@ -77,15 +77,29 @@ find_window() {
 drag() {
   local w=$1 x0=$2 y0=$3 x1=$4 y1=$5 i
   xdotool mousemove --window "$w" "$x0" "$y0"
-  sleep 0.2
+  sleep 0.2 # input pacing: X takes the motion before the press
   xdotool mousedown 1
   for i in $(seq 1 12); do
     xdotool mousemove --window "$w" $((x0 + (x1 - x0) * i / 12)) $((y0 + (y1 - y0) * i / 12))
-    sleep 0.05
+    sleep 0.05 # the drag's pace
   done
-  sleep 0.3
+  frames_later 18
   xdotool mouseup 1
-  sleep 0.3
+  frames_later 18
+}
+
+# frames_later N: the game has stepped N more world frames (game time), read from its own state lines.
+frame_now() {
+  local before
+  before=$(wc -l <"$out/game.log")
+  kill -USR1 "$game_pid"
+  wait_for "State: scene" 30 "$before" >/dev/null
+  tail -n +"$((before + 1))" "$out/game.log" | grep -m1 -o "frame [0-9]*" | grep -o "[0-9]*"
+}
+frames_later() {
+  local to
+  to=$(($(frame_now) + $1))
+  until [ "$(frame_now)" -ge "$to" ]; do sleep 0.1; done # poll interval
 }
 
 # Sends SIGTERM and checks the game quits through its quit path within $1 seconds.
@@ -156,13 +170,13 @@ for _ in $(seq 60); do
   tail -n +"$((before + 1))" "$out/game.log" | grep -q "State: scene UiSample" && break
   sleep 0.5 # poll interval
 done
-sleep 1
+frames_later 60
 win=$(find_window)
 # The handle sits at window (230, 220); logical pixels are twice window pixels.
 drag "$win" 230 220 100 220
 # A quick click (xdotool presses and releases at once) on the "Hard" toggle at window (160, 175) turns it on.
 xdotool mousemove --window "$win" 160 175 click 1
-sleep 0.5
+frames_later 30
 # Encoding the 1080×1920 screenshot on the way out takes its own time on a busy machine.
 quit_within 10
 # Track at logical y 440: still filled near the left end, no longer filled at x 350 (it was at 70).

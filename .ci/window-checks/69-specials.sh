@@ -49,7 +49,7 @@ xdotool mousemove --window "$window" "$x" "$y" mousedown 1
 for lane in 340 740 340 740 340 740 340 740 340 740; do
   read -r x y < <(at "$lane" 1500)
   xdotool mousemove --window "$window" "$x" "$y"
-  sleep 1.5
+  sleep 1.5 # the ship dwells in each lane while the first wave flies (the outcome is START TURN 1 below)
 done
 xdotool mouseup 1
 wait_for "START TURN 1" 60
@@ -65,7 +65,7 @@ log=$out/pvp.log
 game_pid=$!
 wait_for "PvP level assembled: 30 turns, range 1" 60
 wait_for "START TURN 0" 60
-sleep 2
+sleep 2 # some battle on screen for the last frame; its check is only that the frame is drawn
 kill -TERM "$game_pid"
 wait "$game_pid" || true
 game_pid=
