@@ -45,7 +45,5 @@ public static class StartupList
         Battle2Services.ChangeAchievement = AchievementManager.ChangeAchievementPassValue;
         Battle2Services.SetAchievement = AchievementManager.SetAchievementPassValue;
         Battle2Services.SaveAchievements = AchievementManager.SaveAllAchievementData;
-        Game.App.Hub.HubServices.BattlePassPaid = static () => BattlePassManager.IsPaid;
-        Game.App.Hub.HubServices.BattlePassPlusEnergy = BattlePassManager.PlusEnergy;
     }
 }

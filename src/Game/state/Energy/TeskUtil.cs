@@ -14,7 +14,7 @@ public static partial class TeskUtil
     ];
 
     /// <summary>The player's maximum energy: the cap, the max-energy talent (truncated) and the paid pass bonus.</summary>
-    public static int GetMaxEneryCollec()
+    public static int GetMaxEneryCollec(World world)
     {
         var max = 0;
         if (TeskManager.instance?.Talents is { } talents)
@@ -23,9 +23,10 @@ public static partial class TeskUtil
         }
 
         max += Const.EnergyMax;
-        if (HubServices.BattlePassPaid())
+        var hub = HubServices.Of(world);
+        if (hub.BattlePassPaid())
         {
-            max += HubServices.BattlePassPlusEnergy;
+            max += hub.BattlePassPlusEnergy;
         }
 
         return max;
