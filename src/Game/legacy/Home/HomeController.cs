@@ -203,7 +203,7 @@ public sealed partial class HomeController : Component
             return;
         }
 
-        PelScripts.WebSocketPel.CreateRequestReadProfile(Game.State.PilotName.AccountId());
+        PelScripts.WebSocketPel.CreateRequestReadProfile(Game.State.PilotName.AccountId(World));
     }
 
     public void ShowAvatarName()

@@ -48,9 +48,9 @@ public static partial class TeskUtil
     }
 
     /// <summary>Screen height over width in whole numbers (a tall phone gives 2, a 4:3 tablet 1).</summary>
-    public static float GetRatio()
+    public static float GetRatio(World world)
     {
-        var screen = GameRuntime.World.Screen;
+        var screen = world.Screen;
         var width = (int)screen.Width;
         return width <= 0 ? 0f : (int)screen.Height / width;
     }
