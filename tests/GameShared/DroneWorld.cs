@@ -17,7 +17,6 @@ public abstract class DroneWorld : GameWorldFixture
         Directory.CreateDirectory(Folder);
         DroneLocalDataSaveLoad.Folder = Folder;
         DroneLocalDataSaveLoad.Forget();
-        DroneServices.Reset();
         Game.LevelDataRuntime._maxLevelNormal = 1;
         Game.LevelDataRuntime._maxLevelHard = 1;
         Game.LevelDataRuntime._maxLevelCrazy = 1;
@@ -71,7 +70,6 @@ public abstract class DroneWorld : GameWorldFixture
         DroneLocalDataSaveLoad.Folder = null;
         DroneLocalDataSaveLoad.Forget();
         DroneCatalogue.Reset();
-        DroneServices.Reset();
         UpgradeStatics.Reset();
         try
         {

@@ -20,7 +20,6 @@ internal static partial class MirrorStatics
         Game.NewEnemy.Battle2Services.Values = new Game.NewEnemy.MirrorBattleValues();
         CurrencyDataSystem.Reset();
         BoosterDataSystem.Reset();
-        HubServices.Reset();
         ClockServices.Reset();
         TimeFromToGoogle.ResetStatics();
         TeskBrailo.TeskOther.ResetStatics();

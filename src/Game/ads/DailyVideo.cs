@@ -35,10 +35,10 @@ public sealed class DailyVideoElem
     }
 
     /// <summary>Counts a claim and pays it; the count towards the next reward restarts unless the day's last video is in.</summary>
-    public void Claim()
+    public void Claim(World world)
     {
         rewardTime++;
-        DailyVideoRewards.Pay(id);
+        DailyVideoRewards.Pay(world, id);
         if (videoWatchedByDay < videoLimitDay)
         {
             videoWatchedTimeLine = 0;
@@ -171,11 +171,11 @@ public sealed class DailyVideo
         Save();
     }
 
-    public void ClaimRewardVideo(string id)
+    public void ClaimRewardVideo(World world, string id)
     {
         if (dictDailyVideos.TryGetValue(id, out var e))
         {
-            e.Claim();
+            e.Claim(world);
         }
 
         Save();
@@ -279,12 +279,12 @@ public static class DailyVideoRewards
         [RewardItem.CommonItemWeaponRandom, RewardItem.CommonItemEnergyRandom, RewardItem.CommonItemArmorRandom, RewardItem.CommonItemChipRandom];
 
     /// <summary>The equipment grant of "dvid4": one common item of a random type, claimed from the server, shown as "Reward".</summary>
-    public static void GrantCommonEquipment() => PelScripts.PelUtilEquipmentAndItem.ClaimRewardBase(
+    public static void GrantCommonEquipment(World world) => PelScripts.PelUtilEquipmentAndItem.ClaimRewardBase(world,
         [CommonEquipmentKinds[EngineRandom.Range(0, CommonEquipmentKinds.Length)]], [1], ConsumeGemPos.ADS_DAILY_REWARD, null);
 
     private static CanvasPopup? Popups => CanvasPopup.instance;
 
-    public static void Pay(string id)
+    public static void Pay(World world, string id)
     {
         switch (id)
         {
@@ -305,7 +305,7 @@ public static class DailyVideoRewards
 
                 break;
             case "dvid4":
-                GrantCommonEquipment();
+                GrantCommonEquipment(world);
                 break;
             case "dvid5":
                 var recipes = TeskOther.GetRecipeRandom(EngineRandom.Range(1, 4));
@@ -448,7 +448,7 @@ public sealed class DailyVideoManager : Component, IManager
 
     public void onClaim(string id)
     {
-        dailyVideo?.ClaimRewardVideo(id);
+        dailyVideo?.ClaimRewardVideo(World, id);
         Check();
     }
 

@@ -55,7 +55,7 @@ public static class GameApp
         State.StateServices.Of(world).DialogConfirm ??= new OlderDialogConfirmLink();
         Scenes.BootScenes.RegisterPlaceholders(world);
         Scenes.BootScenes.RouteSceneChanges();
-        StartupList.Run(world);
+        StartupList.Run();
         State.Items.ItemServices.BuyItemDialog = UIDialogBuyItem.StoreHook;
         WidgetWiring.Install();
         var first = options.FirstScene ?? Scenes.BootScenes.Splash;

@@ -28,22 +28,11 @@ public static class StartupList
         ("CombatPower", HangarCombatPower.InstallAtStartUp),
     ];
 
-    /// <summary>The set-ups that plug into the world's services, run after <see cref="Steps"/>.</summary>
-    public static readonly IReadOnlyList<(string Name, Action<World> Run)> WorldSteps =
-    [
-        ("PvPSceneFlow", Game.PvP.PvPSetup.AttachSceneFlow),
-    ];
-
-    public static void Run(World world)
+    public static void Run()
     {
         foreach (var (_, run) in Steps)
         {
             run();
-        }
-
-        foreach (var (_, run) in WorldSteps)
-        {
-            run(world);
         }
     }
 
@@ -56,7 +45,5 @@ public static class StartupList
         Battle2Services.ChangeAchievement = AchievementManager.ChangeAchievementPassValue;
         Battle2Services.SetAchievement = AchievementManager.SetAchievementPassValue;
         Battle2Services.SaveAchievements = AchievementManager.SaveAllAchievementData;
-        Game.App.Hub.HubServices.BattlePassPaid = static () => BattlePassManager.IsPaid;
-        Game.App.Hub.HubServices.BattlePassPlusEnergy = BattlePassManager.PlusEnergy;
     }
 }

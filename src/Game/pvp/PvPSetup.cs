@@ -1,4 +1,3 @@
-using Game.App.Scenes;
 using Game.Net.Commands;
 
 namespace Game.PvP;
@@ -22,43 +21,11 @@ public sealed class PvPSetup(ICommandFeatures inner) : IChainedCommandFeatures
         }
     }
 
-    /// <summary>The PvP room's loader on the world's scene flow: it sends "psg" and "pdg" and waits on the mirror.</summary>
-    public static void AttachSceneFlow(World world)
-    {
-        var flow = SceneFlowServices.Of(world);
+    /// <summary>The PvP room's loader asks for the season ("psg"); the scene flow's default.</summary>
+    internal static void SendSeasonData() => PvPSeasonMirror.SeasonAsked |= Send("""{"c":"psg"}""");
 
-        // Seams someone already set (a test, a later keeper) stay theirs; only the scene flow's own defaults are replaced.
-        if (IsDefault(flow.SendSeasonData))
-        {
-            flow.SendSeasonData = static () => PvPSeasonMirror.SeasonAsked |= Send("""{"c":"psg"}""");
-        }
-
-        if (IsDefault(flow.SendPvPDailyReward))
-        {
-            flow.SendPvPDailyReward = static () => PvPSeasonMirror.DailyAsked |= Send("""{"c":"pdg"}""");
-        }
-
-        if (IsDefault(flow.PvPDailyDataArrived))
-        {
-            flow.PvPDailyDataArrived = static () => PvPSeasonMirror.GetDailyDataSuccess;
-        }
-
-        if (IsDefault(flow.PvPRankingDataArrived))
-        {
-            flow.PvPRankingDataArrived = static () => PvPSeasonMirror.GetRankingDataSuccess;
-        }
-
-        if (IsDefault(flow.ReconnectPvP))
-        {
-            flow.ReconnectPvP = PvPWSExtension.ReconnectPvP;
-        }
-    }
-
-    private static bool IsDefault(Delegate seam)
-    {
-        var owner = seam.Method.DeclaringType;
-        return owner == typeof(SceneFlowServices) || owner?.DeclaringType == typeof(SceneFlowServices);
-    }
+    /// <summary>The PvP room's loader asks for the daily reward ("pdg"); the scene flow's default.</summary>
+    internal static void SendDailyReward() => PvPSeasonMirror.DailyAsked |= Send("""{"c":"pdg"}""");
 
     /// <summary>Routes the duel's replies of this session to the command list, and its frames to this socket.</summary>
     public static void Attach(WebSocketManager manager)

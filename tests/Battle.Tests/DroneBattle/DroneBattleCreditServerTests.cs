@@ -14,7 +14,6 @@ public sealed class DroneBattleCreditServerTests
     private static async Task<(SessionScope S, PlayerDroneDataManager M)> Start()
     {
         UpgradeStatics.Reset();
-        DroneServices.Reset();
         DroneLocalDataSaveLoad.Forget();
         DroneCatalogue.Current = DroneWorld.Catalogue();
         var s = await SessionScope.StartAsync(services => services.Values = new DataManagerValues());
@@ -29,7 +28,6 @@ public sealed class DroneBattleCreditServerTests
         DroneLocalDataSaveLoad.Folder = null;
         DroneLocalDataSaveLoad.Forget();
         DroneCatalogue.Reset();
-        DroneServices.Reset();
         UpgradeStatics.Reset();
     }
 

@@ -23,7 +23,6 @@ public abstract class DroneBattleFixture : ShipBattleFixture
         Directory.CreateDirectory(Folder);
         DroneLocalDataSaveLoad.Folder = Folder;
         DroneLocalDataSaveLoad.Forget();
-        DroneServices.Reset();
         Game.LevelDataRuntime._maxLevelNormal = 1;
         Game.LevelDataRuntime._maxLevelHard = 1;
         Game.LevelDataRuntime._maxLevelCrazy = 1;
@@ -49,7 +48,6 @@ public abstract class DroneBattleFixture : ShipBattleFixture
         DroneLocalDataSaveLoad.Folder = null;
         DroneLocalDataSaveLoad.Forget();
         DroneCatalogue.Reset();
-        DroneServices.Reset();
         Game.Battle.Pickups.PickupSeams.Reset();
         try
         {

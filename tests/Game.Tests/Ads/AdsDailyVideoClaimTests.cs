@@ -20,10 +20,9 @@ public sealed class AdsDailyVideoClaimTests : IAsyncLifetime
         EquipmentStatics.Reset();
         ServerMirror.ClearAllData();
         CommandServices.Reset();
-        ClaimRewardServices.Reset();
         _s = await SessionScope.StartAsync();
         _s.Manager.Object.AddComponent<EquipmentSession>();
-        ClaimRewardServices.ShowBigger = (title, items, counts, kinds, amounts) => _log.Add($"dialog {title}: {items.Length} items");
+        ClaimRewardServices.Of(_s.World).ShowBigger = (title, items, counts, kinds, amounts) => _log.Add($"dialog {title}: {items.Length} items");
     }
 
     public async Task DisposeAsync()
@@ -32,7 +31,6 @@ public sealed class AdsDailyVideoClaimTests : IAsyncLifetime
         EquipmentStatics.Reset();
         ServerMirror.ClearAllData();
         CommandServices.Reset();
-        ClaimRewardServices.Reset();
     }
 
     [Fact]
@@ -42,7 +40,7 @@ public sealed class AdsDailyVideoClaimTests : IAsyncLifetime
         await _s.SettleNetworkAsync();
         var from = _s.Received().Count;
 
-        DailyVideoRewards.Pay("dvid4");
+        DailyVideoRewards.Pay(_s.World, "dvid4");
         await _s.SettleNetworkAsync();
 
         var claim = Assert.Single(_s.Received().Skip(from), f => f.Contains("\"c\":\"a+\"", StringComparison.Ordinal));

@@ -47,7 +47,6 @@ public sealed class AdsDailyVideoTests : PopupFixture
         }
 
         ClockServices.Reset();
-        HubServices.Reset();
         ServerValues.ClearAllData();
         base.Dispose();
     }

@@ -53,7 +53,6 @@ public sealed class AdsEnergyPopupTests : PopupFixture
         }
 
         ClockServices.Reset();
-        HubServices.Reset();
         ServerValues.ClearAllData();
         base.Dispose();
     }

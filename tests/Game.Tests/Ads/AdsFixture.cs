@@ -144,7 +144,6 @@ public abstract class AdsFixture : GameWorldFixture
             World.DestroyImmediate(hub.Object);
         }
 
-        HubServices.Reset();
         ServerValues.ClearAllData();
         base.Dispose();
     }

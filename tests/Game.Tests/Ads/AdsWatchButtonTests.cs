@@ -35,7 +35,6 @@ public sealed class AdsWatchButtonTests : PopupFixture
             World.DestroyImmediate(hub.Object);
         }
 
-        HubServices.Reset();
         base.Dispose();
     }
 

@@ -20,15 +20,14 @@ public sealed class CraftingClaimTests : IAsyncLifetime
         EquipmentStatics.Reset();
         ServerMirror.ClearAllData();
         CommandServices.Reset();
-        ClaimRewardServices.Reset();
         _s = await SessionScope.StartAsync();
         _s.Manager.Object.AddComponent<EquipmentSession>();
         EquipmentWSExtension.Hooks.ShowWaiting = () => _log.Add("spinner on");
         EquipmentWSExtension.Hooks.HideWaiting = () => _log.Add("spinner off");
-        ClaimRewardServices.ShowBigger = (title, items, counts, kinds, amounts) =>
+        ClaimRewardServices.Of(_s.World).ShowBigger = (title, items, counts, kinds, amounts) =>
             _log.Add($"dialog {title}: {items.Length} items, {string.Join(",", kinds.Zip(amounts, (k, a) => $"{k} {a}"))}");
-        ClaimRewardServices.ChangeCurrency = (k, a, _) => _log.Add($"grant {k} {a}");
-        ClaimRewardServices.Toast = t => _log.Add("toast " + t);
+        ClaimRewardServices.Of(_s.World).ChangeCurrency = (k, a, _) => _log.Add($"grant {k} {a}");
+        ClaimRewardServices.Of(_s.World).Toast = t => _log.Add("toast " + t);
     }
 
     public async Task DisposeAsync()
@@ -37,7 +36,6 @@ public sealed class CraftingClaimTests : IAsyncLifetime
         EquipmentStatics.Reset();
         ServerMirror.ClearAllData();
         CommandServices.Reset();
-        ClaimRewardServices.Reset();
     }
 
     private async Task LoginAsync()
@@ -53,7 +51,7 @@ public sealed class CraftingClaimTests : IAsyncLifetime
         await LoginAsync();
         var from = _s.Received().Count;
         var done = 0;
-        PelUtilEquipmentAndItem.ClaimRewardBase([RewardItem.Gold, RewardItem.RareItemArmorRandom], [100, 2], ConsumeGemPos.NONE, () => _log.Add("done " + ++done));
+        PelUtilEquipmentAndItem.ClaimRewardBase(_s.World, [RewardItem.Gold, RewardItem.RareItemArmorRandom], [100, 2], ConsumeGemPos.NONE, () => _log.Add("done " + ++done));
         Assert.Equal(["spinner on"], _log);
 
         await _s.SettleNetworkAsync();
@@ -67,7 +65,7 @@ public sealed class CraftingClaimTests : IAsyncLifetime
     {
         await LoginAsync();
         _s.Server.Hooks.DropAnswers(EquipmentCommands.ClaimList, 1);
-        PelUtilEquipmentAndItem.ClaimRewardBase([RewardItem.Gem, RewardItem.EpicItemRandom], [5, 1], ConsumeGemPos.NONE, () => _log.Add("done"));
+        PelUtilEquipmentAndItem.ClaimRewardBase(_s.World, [RewardItem.Gem, RewardItem.EpicItemRandom], [5, 1], ConsumeGemPos.NONE, () => _log.Add("done"));
         await _s.SettleNetworkAsync();
         Assert.Equal(["spinner on"], _log);
 
@@ -82,7 +80,7 @@ public sealed class CraftingClaimTests : IAsyncLifetime
     {
         await LoginAsync();
         _s.Server.Hooks.AnswerWithError(EquipmentCommands.ClaimList, 5, 1);
-        PelUtilEquipmentAndItem.ClaimRewardBase([RewardItem.CommonItemWeaponRandom, RewardItem.Gold], [1, 30], ConsumeGemPos.NONE, null);
+        PelUtilEquipmentAndItem.ClaimRewardBase(_s.World, [RewardItem.CommonItemWeaponRandom, RewardItem.Gold], [1, 30], ConsumeGemPos.NONE, null);
         await _s.SettleNetworkAsync();
         Assert.Contains("toast " + ClaimRewardServices.LostToast, _log);
         Assert.Equal(["dialog Reward: 0 items, Gold 30", "grant Gold 30", "spinner off"], _log[^3..]);
@@ -91,8 +89,8 @@ public sealed class CraftingClaimTests : IAsyncLifetime
     [Fact]
     public void Offline_the_rest_is_granted_at_once_and_nothing_waits()
     {
-        ClaimRewardServices.CanSend = () => false;
-        PelUtilEquipmentAndItem.ClaimRewardBase([RewardItem.MythItemRandom, RewardItem.Stone3], [1, 4], ConsumeGemPos.NONE, () => _log.Add("done"));
+        ClaimRewardServices.Of(_s.World).CanSend = () => false;
+        PelUtilEquipmentAndItem.ClaimRewardBase(_s.World, [RewardItem.MythItemRandom, RewardItem.Stone3], [1, 4], ConsumeGemPos.NONE, () => _log.Add("done"));
         Assert.Equal(["spinner on", "toast " + ClaimRewardServices.LostToast, "dialog Reward: 0 items, Stone3 4", "grant Stone3 4", "done", "spinner off"], _log);
         Assert.Empty(EquipmentWSExtension.ClaimListQueue);
     }
@@ -102,7 +100,7 @@ public sealed class CraftingClaimTests : IAsyncLifetime
     {
         await LoginAsync();
         var from = _s.Received().Count;
-        PelUtilEquipmentAndItem.ClaimRewardBase([RewardItem.StoneRandom, RewardItem.StoneRandom, RewardItem.Gem], [5, 7, 2], ConsumeGemPos.NONE, () => _log.Add("done"));
+        PelUtilEquipmentAndItem.ClaimRewardBase(_s.World, [RewardItem.StoneRandom, RewardItem.StoneRandom, RewardItem.Gem], [5, 7, 2], ConsumeGemPos.NONE, () => _log.Add("done"));
         var grants = _log.Where(l => l.StartsWith("grant Stone", StringComparison.Ordinal)).Sum(l => int.Parse(l.Split(' ')[2], System.Globalization.CultureInfo.InvariantCulture));
         Assert.Equal(12, grants);
         Assert.Contains("grant Gem 2", _log);

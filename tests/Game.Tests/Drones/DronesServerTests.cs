@@ -14,7 +14,6 @@ public sealed class DronesServerTests
     private static async Task<(SessionScope S, PlayerDroneDataManager M)> Start(params KeyValuePair<string, double>[] stored)
     {
         UpgradeStatics.Reset();
-        DroneServices.Reset();
         DroneLocalDataSaveLoad.Forget();
         DroneCatalogue.Current = DroneWorld.Catalogue();
         var s = await SessionScope.StartAsync(services => services.Values = new DataManagerValues());
@@ -37,7 +36,6 @@ public sealed class DronesServerTests
         DroneLocalDataSaveLoad.Folder = null;
         DroneLocalDataSaveLoad.Forget();
         DroneCatalogue.Reset();
-        DroneServices.Reset();
         UpgradeStatics.Reset();
     }
 
@@ -55,7 +53,7 @@ public sealed class DronesServerTests
         {
             s.Settle(() => CurrencyDataSystem.Gem == 250 && m.CanCraft(3), "full read");
             var saved = new List<DroneSavingType>();
-            DroneServices.SaveLocalUserData = saved.Add;
+            DroneServices.Of(m.World).SaveLocalUserData = saved.Add;
             var done = 0;
 
             m.CraftDrone(3, () => done++);

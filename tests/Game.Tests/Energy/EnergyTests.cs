@@ -81,7 +81,7 @@ public sealed class EnergyTests : GameWorldFixture
         Host.Step();
         talents.Upgrade(TalentType.MaxEnergy);
         Assert.False(_restore.isTimeCounter);
-        HubServices.BattlePassPaid = () => true;
+        HubServices.Of(World).BattlePassPaid = () => true;
         talents.Upgrade(TalentType.MaxEnergy);
         Assert.True(_restore.isTimeCounter);
     }
@@ -147,8 +147,8 @@ public sealed class EnergyTests : GameWorldFixture
     public void The_maximum_adds_the_talent_and_the_paid_pass(float talent, bool paid, int expected)
     {
         _hub.talentManager = new FixedTalent(talent);
-        HubServices.BattlePassPaid = () => paid;
-        Assert.Equal(expected, TeskUtil.GetMaxEneryCollec());
+        HubServices.Of(World).BattlePassPaid = () => paid;
+        Assert.Equal(expected, TeskUtil.GetMaxEneryCollec(World));
     }
 
     [Fact]

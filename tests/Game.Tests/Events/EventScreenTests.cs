@@ -29,20 +29,19 @@ public sealed class EventScreenTests : GameWorldFixture
         events.RequireLogin = () => _logins++;
         events.Buy = (id, done) => _buys.Add((id, done));
         events.RequestItem = (kind, row, entry, item, done) => _requests.Add((kind, row, entry, item, done));
-        ClaimRewardServices.ShowBigger = (title, items, _, kinds, amounts) =>
+        ClaimRewardServices.Of(World).ShowBigger = (title, items, _, kinds, amounts) =>
         {
             _dialogs.Add((title, items.Length, kinds));
             _amounts.Add(amounts);
         };
-        ClaimRewardServices.ChangeCurrency = (kind, amount, _) => _granted.Add((kind, amount));
-        ClaimRewardServices.Toast = _toasts.Add;
+        ClaimRewardServices.Of(World).ChangeCurrency = (kind, amount, _) => _granted.Add((kind, amount));
+        ClaimRewardServices.Of(World).Toast = _toasts.Add;
         events.AskClaim = (row, answer) => _claims.Add((row, answer));
         ClearManagers();
     }
 
     public override void Dispose()
     {
-        ClaimRewardServices.Reset();
         ClearManagers();
         base.Dispose();
     }

@@ -102,9 +102,9 @@ public sealed class SeasonalCellTests : GameWorldFixture
         var seasonal = SeasonalScreenServices.Of(World);
         seasonal.Gems = static () => 100;
         seasonal.ChangeGem = (n, _) => _granted.Add(n < 0 ? RewardItem.Gem : RewardItem.none);
-        ClaimRewardServices.ShowBigger = (_, _, _, kinds, amounts) => _shown.Add((kinds, amounts));
+        ClaimRewardServices.Of(World).ShowBigger = (_, _, _, kinds, amounts) => _shown.Add((kinds, amounts));
         events.AskClaim = (row, answer) => _claims.Add((row, answer));
-        ClaimRewardServices.ChangeCurrency = (kind, _, _) => _granted.Add(kind);
+        ClaimRewardServices.Of(World).ChangeCurrency = (kind, _, _) => _granted.Add(kind);
         events.RequestItem = (_, _, _, item, done) => _pendingItems.Add(() =>
         {
             item(null!);
@@ -114,7 +114,6 @@ public sealed class SeasonalCellTests : GameWorldFixture
 
     public override void Dispose()
     {
-        ClaimRewardServices.Reset();
         HalloweenEventManager.ResetStatics();
         base.Dispose();
     }

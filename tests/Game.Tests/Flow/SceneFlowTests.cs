@@ -297,6 +297,9 @@ public sealed class SceneFlowTests : FlowFixture
     {
         var toasts = new List<string>();
         SceneFlowServices.Of(World).ShowToast = toasts.Add;
+        SceneFlowServices.Of(World).SendSeasonData = static () => { };
+        SceneFlowServices.Of(World).SendPvPDailyReward = static () => { };
+        SceneFlowServices.Of(World).PvPDailyDataArrived = static () => false;
         Boot("NEW_Login");
         Host.Step();
         SetProgress(1, 10);

@@ -110,7 +110,7 @@ public sealed class FrameStepPathTests : GameWorldFixture
     {
         World.Screen.Width = width;
         World.Screen.Height = height;
-        Assert.Equal(ratio, TeskUtil.GetRatio());
+        Assert.Equal(ratio, TeskUtil.GetRatio(World));
     }
 
     [Fact]

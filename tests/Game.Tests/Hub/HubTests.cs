@@ -47,8 +47,8 @@ public sealed class HubTests
         hub.teskOther = obj.AddComponent<TeskOther>();
         hub.restoreEnergy = obj.AddComponent<RestoreEnergy>();
         hub.localizeManager = obj.AddComponent<LocalizeManager>();
-        HubServices.PushProfiler = _ => GameLog.Info("profile");
-        HubServices.PopupLogOut = () => GameLog.Info("popups");
+        HubServices.Of(s.World).PushProfiler = _ => GameLog.Info("profile");
+        HubServices.Of(s.World).PopupLogOut = () => GameLog.Info("popups");
         return hub;
     }
 

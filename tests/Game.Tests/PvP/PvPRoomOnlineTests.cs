@@ -33,7 +33,6 @@ public sealed partial class PvPRoomOnlineTests
         PvPSeasonCalls.Reset();
         PvPRoomLinks.Of(s.World).Toast = (text, _) => _toasts.Add(text);
         PvPSetup.Install();
-        PvPSetup.AttachSceneFlow(s.World);
         ServerValues.SetData("SL1", 1);
         ServerValues.SetData("SL2", 1);
         for (var slot = 0; slot < 3; slot++)

@@ -48,7 +48,6 @@ public sealed class PvPSeasonMirrorTests
             // No command-list scene object here: replies nobody registered go straight to the live-ops stage.
             s.Manager.OtherReplyHandler = null;
             PvPSetup.Install();
-            PvPSetup.AttachSceneFlow(s.World);
             Assert.False(SceneFlowServices.Of(s.World).PvPRankingDataArrived());
             SceneFlowServices.Of(s.World).SendSeasonData();
             SceneFlowServices.Of(s.World).SendPvPDailyReward();

@@ -107,7 +107,7 @@ public sealed class ShipDataTests : GameWorldFixture
         Assert.Equal(CombatPowerManager.GetFinalShipCp(2), CombatPowerManager.GetCp(2));
         Assert.True(CombatPowerManager.GetCp(2) > 0);
         Assert.Equal([2], announced);
-        Assert.Equal(3, Game.App.Hub.HubServices.ShipUsing);
+        Assert.Equal(3, TeskBrailo.TeskOther.ShipUsing);
         Assert.Equal(3, ServerValues.GetDataInt("shse", 0));
     }
 
@@ -121,7 +121,7 @@ public sealed class ShipDataTests : GameWorldFixture
 
         Assert.Equal([5], owned);
         Assert.True(ShipDataManager.GetShipUnlock(5));
-        Assert.Equal(1, Game.App.Hub.HubServices.ShipUsing);
+        Assert.Equal(1, TeskBrailo.TeskOther.ShipUsing);
     }
 
     [Fact]

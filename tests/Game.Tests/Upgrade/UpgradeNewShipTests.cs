@@ -42,7 +42,7 @@ public sealed class UpgradeNewShipTests : PopupFixture
         Host.Step(2);
 
         Assert.True(ShipDataManager.GetShipUnlock(ship));
-        Assert.Equal(ship + 1, Game.App.Hub.HubServices.ShipUsing);
+        Assert.Equal(ship + 1, TeskBrailo.TeskOther.ShipUsing);
         Assert.Equal(1, _wentOn);
 
         // Once owned, the stage brings nothing more.

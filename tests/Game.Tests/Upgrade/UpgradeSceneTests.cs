@@ -125,7 +125,7 @@ public sealed class UpgradeSceneTests : GameWorldFixture
         Assert.True(ui.btnUpgrade.Object.ActiveInHierarchy);
         Assert.False(ui.txtLocked.Object.ActiveInHierarchy);
         Assert.Equal("1/50", ui.shipInfo.txtLevel.Text);
-        Assert.Equal(2, Game.App.Hub.HubServices.ShipUsing);
+        Assert.Equal(2, TeskBrailo.TeskOther.ShipUsing);
     }
 
     [Theory]

@@ -101,7 +101,9 @@ public sealed class TrackingManager : Component, IManager
     public AdsConfig? Config { get; set; }
 
     /// <summary>Normal campaign levels passed (the "new level" gate).</summary>
-    public Func<int> LevelPassNormal { get; set; } = static () => HubServices.LevelPassNormal();
+    public Func<int> LevelPassNormal { get; set; }
+
+    public TrackingManager() => LevelPassNormal = () => HubServices.Of(World).LevelPassNormal();
 
     /// <summary>The level of the current battle and its enemy turn counted from 1, for the campaign-loss report.</summary>
     public Func<(int Level, int Wave)> LostBattle { get; set; } = static () =>
@@ -112,9 +114,9 @@ public sealed class TrackingManager : Component, IManager
         TeskManager.instance is { } hub && hub.Exists() && hub.trackingManager is TrackingManager t && t.Exists() ? t : null;
 
     /// <summary>Points the game's report hooks (play mode, gem spending, connection type) at the hub's logger.</summary>
-    public static void WireCallers(Game.Net.SessionServices? session)
+    public static void WireCallers(World world, Game.Net.SessionServices? session)
     {
-        HubServices.ReportPlayMode = static mode => Current?.PlayMode((GamePlayMode)mode);
+        HubServices.Of(world).ReportPlayMode = static mode => Current?.PlayMode((GamePlayMode)mode);
         PelScripts.PlayerLevelAndExpManager.ReportLevelUp = static level => Current?.UserLevelUp(level);
         PelScripts.FirstTimeLogin.ReportFirstLogin = static () => Current?.FirstLoginAccountType(FirstLoginAccountText());
         if (session is not null)

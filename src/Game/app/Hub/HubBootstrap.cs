@@ -57,8 +57,8 @@ public static class HubBootstrap
         ads.UserId = () => Net.Http.BackendServices.Of(world).Identity.GetDeviceId();
         hub.adsManager = ads;
         hub.dailyVideoManager = o.AddComponent<DailyVideoManager>();
-        HubServices.IsRewardVideoAvailable = static () => Game.Ads.AdsManager.Current?.IsRewardVideoAvailable ?? false;
-        Game.App.Analytics.TrackingManager.WireCallers(Net.SessionServices.Current);
+        HubServices.Of(world).IsRewardVideoAvailable = static () => Game.Ads.AdsManager.Current?.IsRewardVideoAvailable ?? false;
+        Game.App.Analytics.TrackingManager.WireCallers(world, Net.SessionServices.Current);
         Game.State.Mirror.MirrorServices.Of(world).SpendGem = static (value, reason) => Game.App.Analytics.TrackingManager.Current?.SpendGem(value, reason);
         o.AddComponent<IxEventConfigs>();
         return hub;

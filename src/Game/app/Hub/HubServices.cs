@@ -27,56 +27,46 @@ namespace Game.App.Hub
 {
     /// <summary>
     /// The neighbours the hub and its state components call (analytics, ads, the battle session, the login
-    /// process, the profile push, the popup canvas), set by their own subsystems at boot.
+    /// process, the profile push, the popup canvas), one per world, set by their own subsystems on it.
     /// </summary>
-    public static class HubServices
+    public sealed class HubServices : IWorldService<HubServices>
     {
         /// <summary>Analytics of the play mode of a stage start.</summary>
-        public static Action<int> ReportPlayMode { get; set; } = static _ => { };
+        public Action<int> ReportPlayMode { get; set; } = static _ => { };
 
         /// <summary>The battle drops set-up of a stage start (mode, difficulty, level).</summary>
-        public static Action<int, int, int> SetUpBattleDrops { get; set; } = static (_, _, _) => { };
+        public Action<int, int, int> SetUpBattleDrops { get; set; } = static (_, _, _) => { };
 
         /// <summary>A rewarded video (or failing that an interstitial) is ready.</summary>
-        public static Func<bool> IsRewardVideoAvailable { get; set; } = static () => false;
+        public Func<bool> IsRewardVideoAvailable { get; set; } = static () => false;
 
         /// <summary>Normal campaign levels passed.</summary>
-        public static Func<int> LevelPassNormal { get; set; } = static () => 0;
+        public Func<int> LevelPassNormal { get; set; } = static () => 0;
 
         /// <summary>The highest normal campaign level reached.</summary>
-        public static Func<int> MaxLevelNormal { get; set; } = static () => 1;
-
-        /// <summary>The battle session's ship in use, counted from 1.</summary>
-        public static int ShipUsing { get; set; } = 1;
+        public Func<int> MaxLevelNormal { get; set; } = static () => 1;
 
         /// <summary>The paid battle pass is active, and its energy bonus.</summary>
-        public static Func<bool> BattlePassPaid { get; set; } = static () => false;
+        public Func<bool> BattlePassPaid { get; set; } = static () => PelScripts.BattlePassManager.IsPaid;
 
-        public static int BattlePassPlusEnergy { get; set; } = 100;
+        public int BattlePassPlusEnergy => PelScripts.BattlePassManager.PlusEnergy;
 
         /// <summary>The login process's done list: run after every completed login.</summary>
-        public static List<Action> OnLoginDoneAction { get; } = [];
+        public List<Action> OnLoginDoneAction { get; } = [];
 
         /// <summary>The profile push of the talk-with-server commands (no new name).</summary>
-        public static Action<string?> PushProfiler { get; set; } = static _ => { };
+        public Action<string?> PushProfiler { get; set; } = static _ => { };
 
         /// <summary>The popup canvas's logout: drops the cached daily-video popup.</summary>
-        public static Action PopupLogOut { get; set; } = static () => { };
+        public Action PopupLogOut { get; set; } = static () => { };
 
-        public static void Reset()
+        private HubServices()
         {
-            ReportPlayMode = static _ => { };
-            SetUpBattleDrops = static (_, _, _) => { };
-            IsRewardVideoAvailable = static () => false;
-            LevelPassNormal = static () => 0;
-            MaxLevelNormal = static () => 1;
-            ShipUsing = 1;
-            BattlePassPaid = static () => false;
-            BattlePassPlusEnergy = 100;
-            OnLoginDoneAction.Clear();
-            PushProfiler = static _ => { };
-            PopupLogOut = static () => { };
         }
+
+        public static HubServices Create(World world) => new();
+
+        public static HubServices Of(World world) => world.Services.Get<HubServices>();
 
         internal static void LogInitDone(object component) => GameLog.Info("==Init " + component.GetType().FullName + " Done==");
     }

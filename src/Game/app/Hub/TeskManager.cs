@@ -58,7 +58,7 @@ public sealed class TeskManager : Component
         instance = this;
         WaitForSecondCache.BindDayLogin(static () => instance?.teskOther is { dayLogin: not -1 });
         _talentOnLogin = () => talentManager?.Init();
-        HubServices.OnLoginDoneAction.Add(_talentOnLogin);
+        HubServices.Of(World).OnLoginDoneAction.Add(_talentOnLogin);
         World.Scenes.KeepAcrossScenes(Object);
     }
 
@@ -81,7 +81,7 @@ public sealed class TeskManager : Component
         instance = null;
         if (_talentOnLogin is not null)
         {
-            HubServices.OnLoginDoneAction.Remove(_talentOnLogin);
+            HubServices.Of(World).OnLoginDoneAction.Remove(_talentOnLogin);
         }
 
         if (_reLoginHooked)
@@ -141,7 +141,7 @@ public sealed class TeskManager : Component
         onlineRewardTimeManager?.Init();
         Game.WebSocketManager.OnLoginDoneOnceEvent += UserReLogin;
         _reLoginHooked = true;
-        HubServices.PushProfiler(null);
+        HubServices.Of(World).PushProfiler(null);
         isLoginFirstTime = true;
     }
 
@@ -182,7 +182,7 @@ public sealed class TeskManager : Component
         restoreEnergy?.Init();
         dailyShopManager?.Init();
         onlineRewardTimeManager?.Init();
-        HubServices.PushProfiler(null);
+        HubServices.Of(World).PushProfiler(null);
     }
 
     /// <summary>The logout fan-out, in a fixed order.</summary>
@@ -197,6 +197,6 @@ public sealed class TeskManager : Component
         dailyShopManager?.UserLogOutEvent();
         onlineRewardTimeManager?.UserLogOutEvent();
         talentManager?.UserLogOutEvent();
-        HubServices.PopupLogOut();
+        HubServices.Of(World).PopupLogOut();
     }
 }

@@ -14,6 +14,5 @@ public static class FlowStatics
         SoundManager.ResetStatics();
         PelScripts.VibrateManager.ResetStatics();
         PelScripts.PelManager.ResetStatics();
-        UIChooseLanguage.ResetStatics();
     }
 }

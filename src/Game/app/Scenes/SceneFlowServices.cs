@@ -86,7 +86,7 @@ public sealed class SceneFlowServices : IWorldService<SceneFlowServices>
     };
 
     /// <summary>Sends the PvP reconnect command.</summary>
-    public Action ReconnectPvP { get; set; } = static () => { };
+    public Action ReconnectPvP { get; set; } = Game.PvP.PvPWSExtension.ReconnectPvP;
 
     /// <summary>Sets (or clears, with null) the hook the PvP match calls when the server confirms a reconnect.</summary>
     public Action<Action?> SetReconnectSuccessHook { get; set; }
@@ -97,13 +97,14 @@ public sealed class SceneFlowServices : IWorldService<SceneFlowServices>
     /// <summary>The PvP ship of the current slot.</summary>
     public Func<int> PvPShipOfCurrentSlot { get; set; } = static () => 1;
 
-    public Action SendSeasonData { get; set; } = static () => { };
+    /// <summary>The PvP room's loader sends "psg" and "pdg" and waits on the season mirror.</summary>
+    public Action SendSeasonData { get; set; } = Game.PvP.PvPSetup.SendSeasonData;
 
-    public Action SendPvPDailyReward { get; set; } = static () => { };
+    public Action SendPvPDailyReward { get; set; } = Game.PvP.PvPSetup.SendDailyReward;
 
-    public Func<bool> PvPDailyDataArrived { get; set; } = static () => false;
+    public Func<bool> PvPDailyDataArrived { get; set; } = static () => Game.PvP.PvPSeasonMirror.GetDailyDataSuccess;
 
-    public Func<bool> PvPRankingDataArrived { get; set; } = static () => false;
+    public Func<bool> PvPRankingDataArrived { get; set; } = static () => Game.PvP.PvPSeasonMirror.GetRankingDataSuccess;
 
     /// <summary>Clears the server value mirror (restart): the game's mirror and a session's in-memory stand-in.</summary>
     public Action ClearServerMirror { get; set; } = ClearInMemoryValues;

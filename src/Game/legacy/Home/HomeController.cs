@@ -37,7 +37,7 @@ public sealed partial class HomeController : Component
         Game.PvP.PvPSeasonMirror.SeasonDataEvent += OnSeasonData;
         QuestFeeds.Arrive(World);
         // A language change re-checks the sale button's title.
-        UIChooseLanguage.CheckStartpackOrSale = CheckStartpackOrSale;
+        LanguagePopupServices.Of(World).CheckStartpackOrSale = CheckStartpackOrSale;
     }
 
     protected override void OnDestroyed()
@@ -46,7 +46,7 @@ public sealed partial class HomeController : Component
         if (Instance == this)
         {
             Instance = null;
-            UIChooseLanguage.CheckStartpackOrSale = static () => { };
+            LanguagePopupServices.Of(World).CheckStartpackOrSale = static () => { };
         }
     }
 
@@ -203,7 +203,7 @@ public sealed partial class HomeController : Component
             return;
         }
 
-        PelScripts.WebSocketPel.CreateRequestReadProfile(Game.State.PilotName.AccountId());
+        PelScripts.WebSocketPel.CreateRequestReadProfile(Game.State.PilotName.AccountId(World));
     }
 
     public void ShowAvatarName()

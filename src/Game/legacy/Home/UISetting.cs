@@ -63,15 +63,16 @@ public sealed class UISetting : ZeltPlugins.SingletonPopup<UISetting>
         }
 
         // A language picked in the language popup comes back here, so the name and labels follow.
-        UIChooseLanguage.SettingsChangeLanguage = ChangeLanguage;
+        LanguagePopupServices.Of(World).SettingsChangeLanguage = ChangeLanguage;
         Refresh();
     }
 
     protected override void OnDestroyed()
     {
-        if (UIChooseLanguage.SettingsChangeLanguage == (Action<int>)ChangeLanguage)
+        var languages = LanguagePopupServices.Of(World);
+        if (languages.SettingsChangeLanguage == (Action<int>)ChangeLanguage)
         {
-            UIChooseLanguage.SettingsChangeLanguage = static index => Localization.LocalizationManager.Instance.ChangeLaguage(index);
+            languages.SettingsChangeLanguage = LanguagePopupServices.ChangeLanguage;
         }
 
         base.OnDestroyed();

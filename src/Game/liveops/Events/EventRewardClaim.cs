@@ -23,12 +23,14 @@ public sealed class EventRewardClaim
     private readonly List<int> _amounts = [];
     private readonly int _expected;
     private readonly Action _shown;
+    private readonly ClaimRewardServices _services;
     private readonly bool _paidByServer;
     private int _count;
     private bool _finished;
 
-    private EventRewardClaim(int expected, Action shown, bool paidByServer)
+    private EventRewardClaim(ClaimRewardServices services, int expected, Action shown, bool paidByServer)
     {
+        _services = services;
         _expected = expected;
         _shown = shown;
         _paidByServer = paidByServer;
@@ -93,7 +95,7 @@ public sealed class EventRewardClaim
     {
         if (row is not { } r)
         {
-            Collect(host.World, new EventRewardClaim(rewards.Count, shown, paidByServer: false), rewards, null, currencies: true);
+            Collect(host.World, new EventRewardClaim(ClaimRewardServices.Of(host.World), rewards.Count, shown, paidByServer: false), rewards, null, currencies: true);
             return;
         }
 
@@ -102,7 +104,7 @@ public sealed class EventRewardClaim
         {
             if (d is null)
             {
-                ClaimRewardServices.Toast(RefusedToast);
+                ClaimRewardServices.Of(world).Toast(RefusedToast);
                 (refused ?? shown)();
                 return;
             }
@@ -112,7 +114,7 @@ public sealed class EventRewardClaim
             var items = d.TryGetValue("k", out var k) && k.IsArray ? k : null;
             var amounts = d.TryGetValue("n", out var n) && n.IsArray ? n : null;
             var paid = Math.Min(items?.Count ?? 0, amounts?.Count ?? 0);
-            var claim = new EventRewardClaim(paid + equipment, shown, paidByServer: true);
+            var claim = new EventRewardClaim(ClaimRewardServices.Of(world), paid + equipment, shown, paidByServer: true);
             for (var i = 0; i < paid; i++)
             {
                 claim._kinds.Add((RewardItem)items![i].AsInt(0));
@@ -175,7 +177,7 @@ public sealed class EventRewardClaim
             return;
         }
 
-        ClaimRewardServices.Toast(ClaimRewardServices.LostToast);
+        _services.Toast(ClaimRewardServices.LostToast);
         _count = _expected;
         ShowStep();
     }
@@ -190,11 +192,11 @@ public sealed class EventRewardClaim
         _finished = true;
         var counts = new int[_items.Count];
         Array.Fill(counts, 1);
-        ClaimRewardServices.ShowBigger(Title, [.. _items], counts, [.. _kinds], [.. _amounts]);
+        _services.ShowBigger(Title, [.. _items], counts, [.. _kinds], [.. _amounts]);
         _shown();
         for (var i = 0; i < _kinds.Count && !_paidByServer; i++)
         {
-            ClaimRewardServices.ChangeCurrency(_kinds[i], _amounts[i], ConsumeGemPos.NONE);
+            _services.ChangeCurrency(_kinds[i], _amounts[i], ConsumeGemPos.NONE);
         }
     }
 }

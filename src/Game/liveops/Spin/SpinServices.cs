@@ -106,7 +106,7 @@ public sealed class SpinServices : IWorldService<SpinServices>
         Confirm = static (title, text, yes) => CanvasPopup.instance?.ShowDialogConfirm(title, text, yes, null, true);
         OpenShop = static (tab, sub) => CanvasPopup.instance?.ShowDialogIAP(tab, sub);
         ShowReward = static (title, items, kinds, amounts) => CanvasPopup.instance?.ShowDialogReward(title, items, new int[items.Length], kinds, amounts);
-        Claim = static (kinds, amounts) => PelUtilEquipmentAndItem.ClaimRewardBase(kinds, amounts, ConsumeGemPos.NONE, null);
+        Claim = (kinds, amounts) => PelUtilEquipmentAndItem.ClaimRewardBase(world, kinds, amounts, ConsumeGemPos.NONE, null);
         ClaimEquipment = ClaimOne;
         AskSpin = static (pay, videoToken, answered) =>
             AskServer(SpinCommand, videoToken is null ? Frame.Obj(("p", pay)) : Frame.Obj(("p", pay), ("vt", videoToken)), answered);

@@ -14,20 +14,22 @@ public enum DroneSavingType
     DronePart = 14,
 }
 
-/// <summary>The neighbours the drone manager calls, set by their own subsystems.</summary>
-public static class DroneServices
+/// <summary>The neighbours the drone manager calls, one per world, set by their own subsystems on it.</summary>
+public sealed class DroneServices : IWorldService<DroneServices>
 {
     /// <summary>The local user-data record copies the mirrored drone values of one kind and writes its file.</summary>
-    public static Action<DroneSavingType> SaveLocalUserData { get; set; } = static _ => { };
+    public Action<DroneSavingType> SaveLocalUserData { get; set; } = static _ => { };
 
     /// <summary>The upgrade notice {"c":"asa","d":{"i":drone}}.</summary>
-    public static Action<int> SendUpgradeNotice { get; set; } = static i => WebSocketPel.UpgradeDrone(i);
+    public Action<int> SendUpgradeNotice { get; set; } = static i => WebSocketPel.UpgradeDrone(i);
 
-    public static void Reset()
+    private DroneServices()
     {
-        SaveLocalUserData = static _ => { };
-        SendUpgradeNotice = static i => WebSocketPel.UpgradeDrone(i);
     }
+
+    public static DroneServices Create(World world) => new();
+
+    public static DroneServices Of(World world) => world.Services.Get<DroneServices>();
 }
 
 /// <summary>A refused or failed drone request.</summary>
@@ -505,7 +507,7 @@ public sealed class PlayerDroneDataManager : KroskSingleton<PlayerDroneDataManag
         Enqueue(new Request(new Dictionary<string, double>(StringComparer.Ordinal) { [PartKey(droneIndex)] = mask }, onSuccess, onFailed, _ =>
         {
             _dronePartStatuses[droneIndex] = mask;
-            DroneServices.SaveLocalUserData(DroneSavingType.DronePart);
+            DroneServices.Of(World).SaveLocalUserData(DroneSavingType.DronePart);
         })
         {
             IsCredit = _creditOpen,
@@ -568,10 +570,10 @@ public sealed class PlayerDroneDataManager : KroskSingleton<PlayerDroneDataManag
 
             SpendOrWarn(price, ConsumeGemPos.NONE, "upgrade of drone " + droneIndex);
             _droneLevels[droneIndex] = next;
-            DroneServices.SaveLocalUserData(DroneSavingType.DroneLevel);
+            DroneServices.Of(World).SaveLocalUserData(DroneSavingType.DroneLevel);
         })
         {
-            AfterApply = () => DroneServices.SendUpgradeNotice(droneIndex),
+            AfterApply = () => DroneServices.Of(World).SendUpgradeNotice(droneIndex),
         };
         Enqueue(request);
     }
@@ -625,8 +627,8 @@ public sealed class PlayerDroneDataManager : KroskSingleton<PlayerDroneDataManag
     {
         _dronePartStatuses[droneIndex] = AllParts;
         _droneLevels[droneIndex] = 1;
-        DroneServices.SaveLocalUserData(DroneSavingType.DronePart);
-        DroneServices.SaveLocalUserData(DroneSavingType.DroneLevel);
+        DroneServices.Of(World).SaveLocalUserData(DroneSavingType.DronePart);
+        DroneServices.Of(World).SaveLocalUserData(DroneSavingType.DroneLevel);
     }
 
     private static void SpendOrWarn(CurrencyPackGroup price, ConsumeGemPos pos, string what)

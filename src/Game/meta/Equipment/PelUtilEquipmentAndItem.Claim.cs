@@ -3,29 +3,27 @@ using Game.Equipment;
 
 namespace PelScripts;
 
-/// <summary>What granting a reward list reaches of the rest of the game; replaceable in tests.</summary>
-public static class ClaimRewardServices
+/// <summary>What granting a reward list reaches of the rest of the game, one per world: a test sets its doubles on its own world's.</summary>
+public sealed class ClaimRewardServices : IWorldService<ClaimRewardServices>
 {
     public const string Title = "Reward";
     public const string LostToast = "Equipment not confirmed yet, check your inventory later.";
 
     /// <summary>An equipment claim can go out now (online login and an open socket).</summary>
-    public static Func<bool> CanSend { get; set; } = DefaultCanSend;
+    public Func<bool> CanSend { get; set; } = DefaultCanSend;
 
     /// <summary>The large reward dialog: equipment records with counts, then kinds with amounts.</summary>
-    public static Action<string, ItemData[], int[], RewardItem[], int[]> ShowBigger { get; set; } = DefaultShowBigger;
+    public Action<string, ItemData[], int[], RewardItem[], int[]> ShowBigger { get; set; } = DefaultShowBigger;
 
-    public static Action<RewardItem, int, ConsumeGemPos> ChangeCurrency { get; set; } = CurrencyDataSystem.ChangeCurrency;
+    public Action<RewardItem, int, ConsumeGemPos> ChangeCurrency { get; set; } = CurrencyDataSystem.ChangeCurrency;
 
-    public static Action<string> Toast { get; set; } = Game.App.Scenes.SceneFlowServices.ToastInAttachedWorld;
+    public Action<string> Toast { get; set; }
 
-    public static void Reset()
-    {
-        CanSend = DefaultCanSend;
-        ShowBigger = DefaultShowBigger;
-        ChangeCurrency = CurrencyDataSystem.ChangeCurrency;
-        Toast = Game.App.Scenes.SceneFlowServices.ToastInAttachedWorld;
-    }
+    private ClaimRewardServices(World world) => Toast = text => Game.App.Scenes.SceneFlowServices.Of(world).ShowToast(text);
+
+    public static ClaimRewardServices Create(World world) => new(world);
+
+    public static ClaimRewardServices Of(World world) => world.Services.Get<ClaimRewardServices>();
 
     private static bool DefaultCanSend() =>
         EquipmentWSExtension.Hooks.IsOnline() && EquipmentWSExtension.Socket is { } ws && ws.ConnectReadyv2();
@@ -92,10 +90,10 @@ public static partial class PelUtilEquipmentAndItem
     /// currency store once the claim is answered, then shows the large reward dialog. A claim that cannot go out, is
     /// refused, answers short or gets no reply in time still grants the rest and shows what arrived.
     /// </summary>
-    public static void ClaimRewardBase(RewardItem[] kinds, int[] amounts, ConsumeGemPos reason, Action? done) =>
-        new RewardClaim(kinds, amounts, reason, done).Start();
+    public static void ClaimRewardBase(World world, RewardItem[] kinds, int[] amounts, ConsumeGemPos reason, Action? done) =>
+        new RewardClaim(ClaimRewardServices.Of(world), kinds, amounts, reason, done).Start();
 
-    private sealed class RewardClaim(RewardItem[] kinds, int[] amounts, ConsumeGemPos reason, Action? done)
+    private sealed class RewardClaim(ClaimRewardServices services, RewardItem[] kinds, int[] amounts, ConsumeGemPos reason, Action? done)
     {
         private readonly List<ItemData> _items = [];
         private readonly List<RewardItem> _grantKinds = [];
@@ -137,7 +135,7 @@ public static partial class PelUtilEquipmentAndItem
                 }
             }
 
-            if (!ClaimRewardServices.CanSend())
+            if (!services.CanSend())
             {
                 if (_haveEquip)
                 {
@@ -193,7 +191,7 @@ public static partial class PelUtilEquipmentAndItem
                 return;
             }
 
-            ClaimRewardServices.Toast(ClaimRewardServices.LostToast);
+            services.Toast(ClaimRewardServices.LostToast);
             _count = kinds.Length;
             Show();
         }
@@ -208,10 +206,10 @@ public static partial class PelUtilEquipmentAndItem
             _finished = true;
             var counts = new int[_items.Count];
             Array.Fill(counts, 1);
-            ClaimRewardServices.ShowBigger(ClaimRewardServices.Title, [.. _items], counts, [.. _grantKinds], [.. _grantAmounts]);
+            services.ShowBigger(ClaimRewardServices.Title, [.. _items], counts, [.. _grantKinds], [.. _grantAmounts]);
             for (var i = 0; i < _grantKinds.Count; i++)
             {
-                ClaimRewardServices.ChangeCurrency(_grantKinds[i], _grantAmounts[i], reason);
+                services.ChangeCurrency(_grantKinds[i], _grantAmounts[i], reason);
             }
 
             done?.Invoke();

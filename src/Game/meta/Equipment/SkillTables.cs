@@ -103,7 +103,7 @@ public sealed class SkillActiveByRequireDict
     public const float ShieldTimeReset = -90;
 
     /// <summary>The HP ratio of the ship in battle (1 without one).</summary>
-    public static Func<float> ShipHpRatio { get; set; } = static () =>
+    public static float ShipHpRatio() =>
         PlayerNew.Player.instanceExists && PlayerNew.Player.Instance.Health is { } h ? h.Ratio : 1;
 
     /// <summary>What a raise does in battle; the battle's item skills plug it in.</summary>

@@ -54,7 +54,7 @@ public static class ShipDataManager
     }
 
     /// <summary>The index of the ship in use (the battle session's ship number − 1).</summary>
-    public static int GetFavShipIndex() => Math.Clamp((global::Game.GameManager.InstanceOrNull?.shipUsing ?? Game.App.Hub.HubServices.ShipUsing) - 1, 0, ShipCount - 1);
+    public static int GetFavShipIndex() => Math.Clamp((global::Game.GameManager.InstanceOrNull?.shipUsing ?? TeskBrailo.TeskOther.ShipUsing) - 1, 0, ShipCount - 1);
 
     /// <summary>Makes a ship the one in use for the session; nothing is written to the server.</summary>
     public static void SetFavShip(int shipIndex)

@@ -16,11 +16,10 @@ public sealed class HeroicServices : IWorldService<HeroicServices>
     public const string OfflineToast = "Please check your internet connection!";
     public const float GiveUpSeconds = 10f;
 
-    private HeroicServices()
-    {
-    }
+    private HeroicServices(World world) => Grant = (kinds, amounts, done) =>
+        PelUtilEquipmentAndItem.ClaimRewardBase(world, kinds, amounts, ConsumeGemPos.HEROIC_CLAIM_REWARD, done);
 
-    public static HeroicServices Create(World world) => new();
+    public static HeroicServices Create(World world) => new(world);
 
     public static HeroicServices Of(World world) => world.Services.Get<HeroicServices>();
 
@@ -43,8 +42,7 @@ public sealed class HeroicServices : IWorldService<HeroicServices>
     public Action ActivatePass { get; set; } = WebSocketPel.CreateRequestActiveHeroic;
 
     /// <summary>Grants one side of a tier: equipment through the server, the rest through the currency store, one dialog.</summary>
-    public Action<RewardItem[], int[], Action?> Grant { get; set; } = static (kinds, amounts, done) =>
-        PelUtilEquipmentAndItem.ClaimRewardBase(kinds, amounts, ConsumeGemPos.HEROIC_CLAIM_REWARD, done);
+    public Action<RewardItem[], int[], Action?> Grant { get; set; }
 }
 
 /// <summary>The heroic buttons over the map: the reward track (with its notice dot) and the leaderboards.</summary>

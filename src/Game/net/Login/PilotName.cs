@@ -23,6 +23,6 @@ public static class PilotName
         return account.Length > 0 ? account : Unnamed;
     }
 
-    /// <summary>The player's own account id, or empty outside a game world.</summary>
-    public static string AccountId() => GameRuntime.IsAttached ? global::AccountInfomation.Of(GameRuntime.World).CurrentID : "";
+    /// <summary>The player's own account id in <paramref name="world"/>.</summary>
+    public static string AccountId(World world) => global::AccountInfomation.Of(world).CurrentID;
 }

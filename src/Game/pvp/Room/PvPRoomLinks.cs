@@ -16,7 +16,7 @@ public sealed class PvPRoomLinks : IWorldService<PvPRoomLinks>
         SendInvitation = () => ChatContentUI.SendGlobalPrivateJoinPvPRoom(world);
         Toast = static (text, seconds) => ToastManager.instance?.Show(text, seconds);
         Click = static () => SoundManager.instance?.PlaySoundUI("ClickButtonMachine");
-        Grant = static (kinds, amounts) => PelUtilEquipmentAndItem.ClaimRewardBase(kinds, amounts, ConsumeGemPos.NONE, null);
+        Grant = (kinds, amounts) => PelUtilEquipmentAndItem.ClaimRewardBase(world, kinds, amounts, ConsumeGemPos.NONE, null);
         AddBattlePassPoints = static points => BattlePassManager.IncreaseBpPoint(points, true);
         Purchase = static (product, answer) =>
             InAppManager.instance?.PurchaseProduct(product, null, result => answer(result.success, result.cancel));

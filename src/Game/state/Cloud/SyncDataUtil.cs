@@ -94,11 +94,8 @@ public static class SyncDataUtil
     /// <summary>Arrays whose every key is written, with 0 past the end of a short array.</summary>
     private static readonly HashSet<string> ZeroFilled = new(["crystalDrops", "listAchievementClaimed"], StringComparer.Ordinal);
 
-    /// <summary>Reloads that follow an applied record beyond the item store (the achievements, once they read the store).</summary>
-    public static Action? AfterApply { get; set; }
-
     /// <summary>The current local time as the record stores it.</summary>
-    public static Func<DateTime> LocalNow { get; set; } = () => ItemServices.TrustedNow();
+    public static DateTime LocalNow() => ItemServices.TrustedNow();
 
     /// <summary>Gathers every mirrored key into a new record.</summary>
     public static SyncData GetAllPlayerPrefData()
@@ -217,8 +214,6 @@ public static class SyncDataUtil
         {
             ItemManager.Instance.UpdateData();
         }
-
-        AfterApply?.Invoke();
     }
 
     /// <summary>Stores the player's name; a null or empty name is refused and logged.</summary>

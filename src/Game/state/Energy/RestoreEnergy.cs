@@ -40,7 +40,7 @@ public sealed class RestoreEnergy : Component, IManager
             return;
         }
 
-        if (CurrencyDataSystem.Energy < TeskUtil.GetMaxEneryCollec())
+        if (CurrencyDataSystem.Energy < TeskUtil.GetMaxEneryCollec(World))
         {
             isTimeCounter = true;
             StartRoutine(Countdown());
@@ -144,13 +144,13 @@ public sealed class EnergyTimeManager : Component
     public void CheckEnergyTime(int change)
     {
         UpdateText(change);
-        timeCount?.SetActive(CurrencyDataSystem.Energy < TeskUtil.GetMaxEneryCollec());
+        timeCount?.SetActive(CurrencyDataSystem.Energy < TeskUtil.GetMaxEneryCollec(World));
     }
 
     /// <summary>Counts the shown energy from energy − change to energy over 0.2 s; text "shown/max".</summary>
     public void UpdateText(int change)
     {
-        var max = TeskUtil.GetMaxEneryCollec();
+        var max = TeskUtil.GetMaxEneryCollec(World);
         var to = CurrencyDataSystem.Energy;
         StopRoutine(_tween);
         _tween = StartRoutine(CountUp(to - change, to, max));
@@ -181,7 +181,7 @@ public sealed class EnergyTimeManager : Component
     /// <summary>The offline grant: whole five-minute steps since "tlce", up to the maximum.</summary>
     public void Init()
     {
-        var max = TeskUtil.GetMaxEneryCollec();
+        var max = TeskUtil.GetMaxEneryCollec(World);
         var energy = CurrencyDataSystem.Energy;
         UpdateText(energy);
         if (energy >= max)
@@ -236,7 +236,7 @@ public sealed partial class TeskOther
     };
 
     /// <summary>The energy cost of the battle session's ship in use; 0 for a ship outside 1 to 8.</summary>
-    public static int GetEnegyByShipUsing() => EnergyTable.GetValueOrDefault(HubServices.ShipUsing);
+    public static int GetEnegyByShipUsing() => EnergyTable.GetValueOrDefault(TeskOther.ShipUsing);
 
     /// <summary>The energy cost of the ship at <paramref name="index"/> (from 0); 0 outside the eight ships.</summary>
     public static int GetEnegyByShipIndex(int index) => EnergyTable.GetValueOrDefault(index + 1);

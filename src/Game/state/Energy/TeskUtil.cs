@@ -14,7 +14,7 @@ public static partial class TeskUtil
     ];
 
     /// <summary>The player's maximum energy: the cap, the max-energy talent (truncated) and the paid pass bonus.</summary>
-    public static int GetMaxEneryCollec()
+    public static int GetMaxEneryCollec(World world)
     {
         var max = 0;
         if (TeskManager.instance?.Talents is { } talents)
@@ -23,9 +23,10 @@ public static partial class TeskUtil
         }
 
         max += Const.EnergyMax;
-        if (HubServices.BattlePassPaid())
+        var hub = HubServices.Of(world);
+        if (hub.BattlePassPaid())
         {
-            max += HubServices.BattlePassPlusEnergy;
+            max += hub.BattlePassPlusEnergy;
         }
 
         return max;
@@ -47,9 +48,9 @@ public static partial class TeskUtil
     }
 
     /// <summary>Screen height over width in whole numbers (a tall phone gives 2, a 4:3 tablet 1).</summary>
-    public static float GetRatio()
+    public static float GetRatio(World world)
     {
-        var screen = GameRuntime.World.Screen;
+        var screen = world.Screen;
         var width = (int)screen.Width;
         return width <= 0 ? 0f : (int)screen.Height / width;
     }

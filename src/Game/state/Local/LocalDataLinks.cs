@@ -24,7 +24,7 @@ public static class LocalDataLinks
             _ => TotalLocalUserDatas.SavingType.BoosterAndTK,
         });
         NewEnemy.Battle2Services.SaveLocalUserData = SaveTotal;
-        KroskScript.DroneSystem.DroneServices.SaveLocalUserData = static kind =>
+        KroskScript.DroneSystem.DroneServices.Of(world).SaveLocalUserData = static kind =>
             LocalDataManager.localUserDatas.Saving((TotalLocalUserDatas.SavingType)(int)kind);
 
         // A battle pays through the currency facade: stones, boosters and recipes reach their own records, and gold

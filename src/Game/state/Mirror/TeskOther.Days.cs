@@ -53,28 +53,31 @@ public sealed partial class TeskOther
         }
     }
 
-    public static bool isGetSuggessLevelCond => HubServices.MaxLevelNormal() < 10;
+    public bool isGetSuggessLevelCond => HubServices.Of(World).MaxLevelNormal() < 10;
 
-    public bool isGetNotiDailyVideo() => HubServices.IsRewardVideoAvailable();
+    public bool isGetNotiDailyVideo() => HubServices.Of(World).IsRewardVideoAvailable();
 
     public bool isGetNotiGoldShop() =>
-        HubServices.IsRewardVideoAvailable() && Game.State.Mirror.DataManager.GetDataInt(GoldShopVideoDayKey, -1) != TimeFromToGoogle.Now().DayOfYear;
+        HubServices.Of(World).IsRewardVideoAvailable() && Game.State.Mirror.DataManager.GetDataInt(GoldShopVideoDayKey, -1) != TimeFromToGoogle.Now().DayOfYear;
 
     public bool isGetNotiInAppResource() => isGetNotiDailyVideo() || isGetNotiGoldShop();
 
     public void AddPlayCountAfterLevel10()
     {
-        if (HubServices.LevelPassNormal() > 9)
+        if (HubServices.Of(World).LevelPassNormal() > 9)
         {
             playSessionCount++;
         }
     }
 
-    public static void SyncGetCurrentShip() => HubServices.ShipUsing = Game.State.Mirror.DataManager.GetDataInt(Const.ShipSelected, 1);
+    /// <summary>The battle session's ship in use, counted from 1.</summary>
+    public static int ShipUsing { get; set; } = 1;
+
+    public static void SyncGetCurrentShip() => ShipUsing = Game.State.Mirror.DataManager.GetDataInt(Const.ShipSelected, 1);
 
     public static void SyncSetCurrentShip(int shipUsing)
     {
-        HubServices.ShipUsing = shipUsing;
+        ShipUsing = shipUsing;
         Game.State.Mirror.DataManager.SendSetDataAsync(Const.ShipSelected, shipUsing);
     }
 

@@ -247,13 +247,14 @@ namespace TeskBrailo
             });
         }
 
-        private static void OnPlayGame(params object[] args)
+        private void OnPlayGame(params object[] args)
         {
             var mode = Convert.ToInt32(args[0], CultureInfo.InvariantCulture);
             var difficulty = Convert.ToInt32(args[1], CultureInfo.InvariantCulture);
             var level = Convert.ToInt32(args[2], CultureInfo.InvariantCulture);
-            HubServices.ReportPlayMode(mode);
-            HubServices.SetUpBattleDrops(mode, difficulty, level);
+            var hub = HubServices.Of(World);
+            hub.ReportPlayMode(mode);
+            hub.SetUpBattleDrops(mode, difficulty, level);
         }
 
         private async Task LoadBoosters()
@@ -351,6 +352,7 @@ namespace TeskBrailo
         {
             dataAsset = null;
             dictShipUsingForEnergy = null;
+            ShipUsing = 1;
         }
     }
 }

@@ -65,7 +65,7 @@ public sealed class AnimShipHomeController : Component, IPointerClickHandler
 
         // The current ship first, so the reset and the first idle act on the ship that is shown.
         TeskOther.SyncGetCurrentShip();
-        var current = Math.Clamp(Game.App.Hub.HubServices.ShipUsing - 1, 0, shipCount - 1);
+        var current = Math.Clamp(TeskOther.ShipUsing - 1, 0, shipCount - 1);
         if (!dictShipIndexUnlock.GetValueOrDefault(current))
         {
             current = 0;

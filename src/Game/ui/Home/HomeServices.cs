@@ -25,7 +25,7 @@ public sealed class HomeServices : IWorldService<HomeServices>
         ClearWingCache = static () => { };
         NoteUpgradeShip = static () => { };
         SetUpgradeTab = static _ => { };
-        IsRewardVideoAvailable = static () => HubServices.IsRewardVideoAvailable();
+        IsRewardVideoAvailable = () => HubServices.Of(world).IsRewardVideoAvailable();
         CurrentAvatar = static () => TeskBrailo.AvatarManager.instance?.GetAvatarCurrent();
         Tutorial = static () => TeskManager.instance?.tutorial;
         Localize = DefaultLocalize;

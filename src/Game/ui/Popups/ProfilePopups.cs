@@ -50,7 +50,7 @@ namespace PelScripts
         public string ShownId => _shownId;
 
         /// <summary>Whether the card shows the player's own profile.</summary>
-        public bool IsProfileMyself() => _shownId.Length > 0 && _shownId == PilotName.AccountId();
+        public bool IsProfileMyself() => _shownId.Length > 0 && _shownId == PilotName.AccountId(World);
 
         public void Show(string dataStr, float yFrom, float timeAppear)
         {

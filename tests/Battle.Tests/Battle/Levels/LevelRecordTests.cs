@@ -181,13 +181,13 @@ public sealed class LevelRecordTests : BattleFixture
         // The stored ship is the mirror's: an earlier case's stored ship would read as this one's.
         Game.State.Mirror.DataManager.Reset();
         Session.shipUsing = 2;
-        Game.App.Hub.HubServices.ShipUsing = 2;
+        TeskBrailo.TeskOther.ShipUsing = 2;
         var manager = World.CreateObject("m").AddComponent<EnemyManager>();
 
         manager.FlyRequiredShip(new LevelData { shipReq = required });
 
         Assert.Equal(flown, Session.shipUsing);
-        Assert.Equal(flown, Game.App.Hub.HubServices.ShipUsing);
+        Assert.Equal(flown, TeskBrailo.TeskOther.ShipUsing);
         Assert.Equal(flown == 2 ? 0 : flown, Game.State.Mirror.DataManager.GetDataInt(TeskBrailo.Const.ShipSelected, 0));
     }
 }

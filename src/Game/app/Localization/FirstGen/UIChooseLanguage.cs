@@ -1,16 +1,30 @@
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
-#pragma warning disable CA2211
+
+/// <summary>What the older language popup calls after a choice, one per world: the screens open on it plug in there.</summary>
+public sealed class LanguagePopupServices : IWorldService<LanguagePopupServices>
+{
+    /// <summary>The older settings popup's language change (shows the name, changes the language); 0-based index.</summary>
+    public Action<int> SettingsChangeLanguage { get; set; } = ChangeLanguage;
+
+    /// <summary>The older home screen re-checks its starter-pack or sale offer after a change.</summary>
+    public Action CheckStartpackOrSale { get; set; } = static () => { };
+
+    private LanguagePopupServices()
+    {
+    }
+
+    public static LanguagePopupServices Create(World world) => new();
+
+    public static LanguagePopupServices Of(World world) => world.Services.Get<LanguagePopupServices>();
+
+    /// <summary>The language change without the settings popup.</summary>
+    public static void ChangeLanguage(int index) => Localization.LocalizationManager.Instance.ChangeLaguage(index);
+}
 
 /// <summary>The older language popup: one mark per language; a choice goes through the older settings popup.</summary>
 public sealed class UIChooseLanguage : ZeltPlugins.SingletonPopup<UIChooseLanguage>
 {
-    /// <summary>The older settings popup's language change (shows the name, changes the language); 0-based index.</summary>
-    public static Action<int> SettingsChangeLanguage = index => Localization.LocalizationManager.Instance.ChangeLaguage(index);
-
-    /// <summary>The older home screen re-checks its starter-pack or sale offer after a change.</summary>
-    public static Action CheckStartpackOrSale = () => { };
-
     public UiButton? btnClose;
     public List<SceneObject?> listImgSelect = [];
     public List<UiText?> listName = [];
@@ -52,8 +66,9 @@ public sealed class UIChooseLanguage : ZeltPlugins.SingletonPopup<UIChooseLangua
             listImgSelect[indexLanguage - 1]?.SetActive(true);
         }
 
-        SettingsChangeLanguage(indexLanguage - 1);
-        CheckStartpackOrSale();
+        var services = LanguagePopupServices.Of(World);
+        services.SettingsChangeLanguage(indexLanguage - 1);
+        services.CheckStartpackOrSale();
     }
 
     /// <summary>Switches off the first mark that is on, and only that one.</summary>
@@ -67,11 +82,5 @@ public sealed class UIChooseLanguage : ZeltPlugins.SingletonPopup<UIChooseLangua
                 return;
             }
         }
-    }
-
-    internal static void ResetStatics()
-    {
-        SettingsChangeLanguage = index => Localization.LocalizationManager.Instance.ChangeLaguage(index);
-        CheckStartpackOrSale = () => { };
     }
 }
