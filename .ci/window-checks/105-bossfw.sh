@@ -36,7 +36,7 @@ frames_later "$log" 114 || fail
 shot name
 for i in 0 1 2 3; do
   shot "flash-$i"
-  sleep 0.05
+  sleep 0.05 # the flash frames a few frames apart; the outcome is the burn step below
 done
 wait_for_log "$log" "Burn step 2 on" 40 || fail
 frames_later "$log" 24 || fail

@@ -182,7 +182,7 @@ xdotool mousemove --window "$window" 10 10
 # The key counts only once the ship's entry is over and the battle plays; a busy machine gets there late.
 for _ in 1 2 3 4 5 6 7 8; do
   xdotool keydown F5
-  sleep 0.2
+  sleep 0.2 # holds the key: the game reads the keyboard once a frame
   xdotool keyup F5
   seen_within "$log" "Debug: level ended" 3 && break
 done

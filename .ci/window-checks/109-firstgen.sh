@@ -249,7 +249,7 @@ frames_later "$log" 6 || fail
 xdotool mousedown 1
 for i in $(seq 1 20); do
   xdotool mousemove --window "$window" $((x0 + i * 12)) $((y0 - i * 4))
-  sleep 0.03
+  sleep 0.03 # the drag's pace
 done
 frames_later "$log" 12 || fail
 xdotool mouseup 1

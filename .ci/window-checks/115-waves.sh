@@ -43,7 +43,7 @@ for _ in $(seq 1 1200); do
     step=$((-step))
   fi
   xdotool mousemove --window "$window" "$x" "$y0"
-  sleep 0.02
+  sleep 0.02 # the drag's pace
   if grep -q "Older wave ended: Level1-1" "$log"; then
     break
   fi

@@ -61,7 +61,7 @@ for i in $(seq 1 3000); do
   x=$((x + step))
   if [ $((x - x0)) -gt 150 ] || [ $((x0 - x)) -gt 150 ]; then step=$((-step)); fi
   xdotool mousemove --window "$window" "$x" "$y0"
-  sleep 0.03
+  sleep 0.03 # the drag's pace
   if [ $((i % 20)) -eq 0 ] && grep -q "Older level: all 4 waves passed, WaitWin" "$log"; then break; fi
 done
 xdotool mouseup 1

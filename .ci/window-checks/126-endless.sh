@@ -38,15 +38,15 @@ open_endless() { # log: Home → OLDER MODES → ENDLESS → START
   find_window
   home_settled "$1"
   older_home_to_chooser "$1"
-  sleep 1
+  frames_later "$1" 60 || fail
   # shellcheck disable=SC2086
   tap $ENDLESS_TAB_AT
   wait_for_log "$1" "Older chooser: tab Endless" 10 || fail
-  sleep 0.3
+  frames_later "$1" 18 || fail
   # shellcheck disable=SC2086
   tap $ENDLESS_AT
   wait_for_log "$1" "Older chooser: endless" 10 || fail
-  sleep 1
+  frames_later "$1" 60 || fail
   # shellcheck disable=SC2086
   tap $START_AT
 }

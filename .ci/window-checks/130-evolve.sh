@@ -30,7 +30,7 @@ TRY3_AT="540 1575"
 
 press() { # key: held for a moment, the game polls the keyboard once a frame and a busy machine draws slowly
   xdotool keydown "$1"
-  sleep 0.2
+  sleep 0.2 # holds the key: the game reads the keyboard once a frame
   xdotool keyup "$1"
 }
 

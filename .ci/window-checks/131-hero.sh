@@ -72,7 +72,7 @@ press_until() { # pattern n
   for _ in $(seq 1 "$2"); do
     grep -q "$1" "$log" && return 0
     press F4
-    sleep 0.35
+    sleep 0.35 # retry interval: the loop ends on the game's own line
   done
   grep -q "$1" "$log"
 }
@@ -152,13 +152,13 @@ if [ "$HERO_CHECK_PART" = void ]; then
   xdotool mousedown 1
   for step in 1 2 3 4 5 6 7 8; do
     xdotool mousemove --window "$window" $((mx - step * mx / 8)) "$my"
-    sleep 0.05
+    sleep 0.05 # the drag's pace
   done
   for _ in $(seq 1 10); do
     xdotool mouseup 1
-    sleep 0.2
+    sleep 0.2 # input pacing: a release the game sees before the next press
     xdotool mousedown 1
-    sleep 0.2
+    sleep 0.2 # holds the press
   done
   xdotool mouseup 1
   wait_for_log "$log" "Hero circle: out of mines, YOU LOSE" 10 || fail

@@ -39,7 +39,7 @@ shot() { import -window "$window" "artifacts/boss8-$1.png"; echo "boss8: $1 at $
 
 press() { # key; held a moment: the game polls the keyboard once a frame and a busy machine draws slowly
   xdotool keydown "$1"
-  sleep 0.15
+  sleep 0.15 # holds the key: the game reads the keyboard once a frame
   xdotool keyup "$1"
 }
 
@@ -50,7 +50,7 @@ sweep() {
     x=$((x + step))
     if [ "$x" -gt $((x0 + span)) ] || [ "$x" -lt $((x0 - span)) ]; then step=$((-step)); fi
     xdotool mousemove --window "$window" "$x" "$y0"
-    sleep 0.03
+    sleep 0.03 # the drag's pace
   done
 }
 
@@ -156,7 +156,7 @@ xdotool mouseup 1
 for _ in $(seq 1 5); do
   grep -q "Older battle end screen: Endless" "$log" && break
   press F6
-  sleep 1
+  sleep 1 # retry interval: the loop ends on the game's own line
 done
 wait_for_log "$log" "Older battle end screen: Endless" 10 || fail
 wait_for_log "$log" "Floating ad shows " 20 || fail

@@ -63,7 +63,7 @@ shot() { import -window "$window" "artifacts/first-hour-$1.png"; }
 # The back key held a moment, the pointer left where it is (the ship stays held in a battle).
 back_key() {
   xdotool keydown Escape
-  sleep 0.15
+  sleep 0.15 # holds the key: the game reads the keyboard once a frame
   xdotool keyup Escape
 }
 
@@ -128,7 +128,7 @@ while ! grep -q "Tutorial: level won" "$log"; do
   fi
   for x in $(seq "$left" "$step" "$right") $(seq "$right" "-$step" "$left"); do
     xdotool mousemove --window "$window" "$x" "$y"
-    sleep 0.02
+    sleep 0.02 # the drag's pace
   done
 done
 xdotool mouseup 1
@@ -177,7 +177,7 @@ for stage in 1 2 3; do
     count=$(tail -n +"$((from + 1))" "$log" | grep -o "Developer turn end: turn [0-9]* of [0-9]*" | tail -n 1 | grep -o "[0-9]*$") || true
     if [ "${turns:-0}" -gt "$ended" ] && { [ -z "$count" ] || [ "$turns" -lt "$count" ]; }; then
       xdotool keydown F1
-      sleep 0.15
+      sleep 0.15 # holds the key: the game reads the keyboard once a frame
       xdotool keyup F1
       ended=$turns
     fi

@@ -104,7 +104,7 @@ xdotool mouseup 1
 for _ in $(seq 1 40); do
   since "Boss tuning panel opened on" && break
   press u
-  sleep 0.5
+  sleep 0.5 # retry interval: the loop ends on the game's own line
 done
 sweep_until "Boss tuning panel opened on" 5
 sweep_until "Boss tuning row .* slider at" 20
@@ -119,7 +119,7 @@ drag_share() {
   xdotool mousedown 1
   for k in 1 2 3 4 5 6 7; do
     xdotool mousemove --window "$window" "$((px + (qx - px) * k / 7))" "$py"
-    sleep 0.03
+    sleep 0.03 # the drag's pace
   done
   xdotool mouseup 1
 }

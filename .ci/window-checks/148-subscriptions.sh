@@ -66,7 +66,7 @@ to_older_home() {
 back_key() {
   xdotool windowfocus --sync "$window" 2>/dev/null || true
   xdotool keydown Escape
-  sleep 0.2
+  sleep 0.2 # holds the key: the game reads the keyboard once a frame
   xdotool keyup Escape
 }
 

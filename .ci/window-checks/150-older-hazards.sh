@@ -43,7 +43,7 @@ for _ in 1 2 3; do
 done
 tap 880 1330
 sweep_until "Older chooser: level 20 difficulty panel" 50
-sleep 0.4
+frames_later "$log" 24 || fail
 for _ in 1 2; do
   # shellcheck disable=SC2086
   tap $BACK_AT
@@ -65,11 +65,11 @@ echo "hazards: flame column up at ${SECONDS}s"
 # or not: while the matrix forms, the ship is dragged (it follows the held pointer's moves) to the left edge and
 # sweeps there, out of line with the boss.
 xdotool mousemove --window "$window" "$x0" "$y0"
-sleep 0.1
+sleep 0.1 # the drag's pace
 xdotool mousedown 1
 for i in $(seq 1 20); do
   xdotool mousemove --window "$window" $((x0 - i * span / 20)) "$y0"
-  sleep 0.03
+  sleep 0.03 # the drag's pace
 done
 x0=$((x0 - span))
 span=$((span / 4))

@@ -86,7 +86,7 @@ drag_sweep() {
   xdotool mousedown 1
   for i in $(seq 1 10); do
     xdotool mousemove --window "$window" "$x" "$((y0 - $1 * i / 10))"
-    sleep 0.03
+    sleep 0.03 # the drag's pace
   done
   y=$((y0 - $1))
   vspan=$(python3 -c "print(int(${VSPAN:-0} * $scale))")
@@ -100,7 +100,7 @@ drag_sweep() {
       if [ "$y" -gt $((y0 - $1 + vspan)) ] || [ "$y" -lt $((y0 - $1 - vspan)) ]; then vstep=$((-vstep)); fi
     fi
     xdotool mousemove --window "$window" "$x" "$y"
-    sleep 0.03
+    sleep 0.03 # the drag's pace
     since "$3" && break
   done
   xdotool mouseup 1
@@ -177,7 +177,7 @@ frames_later "$log" 60 || fail
 for i in $(seq 1 10); do
   since "Hero circle broken\|YOU LOSE" && break
   tap 540 1500
-  sleep 0.4
+  sleep 0.4 # retry interval: the loop ends on the game's own line
   [ "$i" -ne 3 ] || import -window "$window" artifacts/minigames-circle.png
 done
 sweep_until "Hero circle broken\|YOU LOSE" 40

@@ -67,13 +67,13 @@ drag() {
   read -r a b < <(python3 -c "s=$scale; print(int(($WIDTH - 1080 * s) / 2 + $1 * s), int(($HEIGHT - 1920 * s) / 2 + $2 * s))")
   read -r c d < <(python3 -c "s=$scale; print(int(($WIDTH - 1080 * s) / 2 + $3 * s), int(($HEIGHT - 1920 * s) / 2 + $4 * s))")
   xdotool mousemove --window "$window" "$a" "$b"
-  sleep 0.1
+  sleep 0.1 # the drag's pace
   xdotool mousedown 1
   for step in 1 2 3 4 5 6; do
     xdotool mousemove --window "$window" $((a + (c - a) * step / 6)) $((b + (d - b) * step / 6))
-    sleep 0.08
+    sleep 0.08 # the drag's pace
   done
-  sleep 0.1
+  sleep 0.1 # holds the drag's end
   xdotool mouseup 1
 }
 

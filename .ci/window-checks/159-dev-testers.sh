@@ -54,7 +54,7 @@ VIEWS_AT="540 1120"
 . .ci/window-lib.sh
 
 shot() { import -window "$window" "artifacts/dev-testers-$1.png"; echo "dev-testers: $1 at ${SECONDS}s"; }
-page() { wait_for_log "$log" "Testers: page $1" 10 || fail; sleep 0.6; }
+page() { wait_for_log "$log" "Testers: page $1" 10 || fail; frames_later "$log" 36 || fail; }
 key() { xdotool key --window "$window" "$1"; }
 
 make_returning_pilot artifacts/dev-testers-first.log

@@ -137,7 +137,7 @@ code=$(grep -o 'AccessCode = "[0-9]*"' src/Game/debug/legacy/ZuSecretManager.cs 
 for ((i = 0; i < ${#code}; i++)); do
   tap $((135 + 90 * ${code:i:1})) "$SENSOR_Y"
   # A quick run of taps, as a person keys the code: the sensors forget a digit a moment after it.
-  sleep 0.25
+  sleep 0.25 # the quick run of taps above
 done
 wait_for_log "$log" "Support panel sound: daily_task_start" 5 || fail
 wait_for_log "$log" "Support panel sound: daily_task_success" 5 || fail
@@ -151,7 +151,7 @@ sleep 0.5 # the support panel's close logs nothing; the settings' pop below wait
 pops=$(grep -c "pop: .*settingPanel" "$log") || true
 for _ in 1 2 3; do
   xdotool keydown Escape
-  sleep 0.2
+  sleep 0.2 # holds the key: the game reads the keyboard once a frame
   xdotool keyup Escape
   seen_within "$log" "pop: .*settingPanel" 5 $((pops + 1)) && break
 done

@@ -73,10 +73,10 @@ done
 eval "$geometry"
 scale=$(python3 -c "print(min($WIDTH / 1080, $HEIGHT / 1920))")
 read -r x y < <(python3 -c "s=$scale; print(int(($WIDTH - 1080 * s) / 2 + 813 * s), int(($HEIGHT - 1920 * s) / 2 + 1500 * s))")
-sleep 0.5
+frames_later "$log_dialog" 30 || exit 1
 xdotool mousemove --window "$window" "$x" "$y"
 xdotool mousedown 1
-sleep 0.15
+sleep 0.15 # holds the press
 xdotool mouseup 1
 wait_for_log "$log_dialog" "Campaign dialog: stage 1 open, .*, rewards Gold x300, Gem x10$" 30 "$game" || { kill "$game" 2>/dev/null; exit 1; }
 wait_for_log "$log_dialog" "Campaign dialog: hint on Play" 10 "$game" || { kill "$game" 2>/dev/null; exit 1; }

@@ -76,7 +76,11 @@ to_craft() { # log
 log=artifacts/crafting.log
 to_craft "$log"
 shot artifacts/crafting-panel.png
-if [ -n "${CRAFTING_EXPLORE:-}" ]; then sleep 1; kill "$game"; exit 0; fi
+if [ -n "${CRAFTING_EXPLORE:-}" ]; then
+  sleep 1 # an exploring run stops here, checking nothing
+  kill "$game"
+  exit 0
+fi
 
 # Fusion: the three weapons, then FUSION on the bottom bar.
 tap $CELL1_AT; frames_later "$log" 30 || fail

@@ -44,9 +44,9 @@ pref() { # data folder, key -> the stored value
 }
 
 open_account() {
-  sleep 4
+  frames_later "$log" 240 || fail
   tap $MENU_AT
-  sleep 1.5
+  frames_later "$log" 90 || fail
   tap $CLOUD_AT
   wait_for_log "$log" "push: dialogAccount" 20 || fail
   frames_later "$log" 60 || fail

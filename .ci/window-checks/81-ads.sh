@@ -41,9 +41,9 @@ shot() { import -window root "$1" 2>/dev/null || true; }
 back() {
   xdotool windowfocus --sync "$window" 2>/dev/null || true
   xdotool keydown Escape
-  sleep 0.2
+  sleep 0.2 # holds the key: the game reads the keyboard once a frame
   xdotool keyup Escape
-  sleep 1
+  frames_later "$log" 60 || fail
 }
 text_value() { # key -> the account's stored text
   python3 - "$data" "$1" <<'PY'

@@ -72,13 +72,13 @@ drag() { # logical x y1 y2: a slow vertical drag
   read -r x y1 < <(python3 -c "s=$scale; print(int(($WIDTH - 1080 * s) / 2 + $1 * s), int(($HEIGHT - 1920 * s) / 2 + $2 * s))")
   read -r _ y2 < <(python3 -c "s=$scale; print(0, int(($HEIGHT - 1920 * s) / 2 + $3 * s))")
   xdotool mousemove --window "$window" "$x" "$y1"
-  sleep 0.1
+  sleep 0.1 # the drag's pace
   xdotool mousedown 1
   for i in $(seq 1 $steps); do
     xdotool mousemove --window "$window" "$x" $((y1 + (y2 - y1) * i / steps))
-    sleep 0.05
+    sleep 0.05 # the drag's pace
   done
-  sleep 0.2
+  sleep 0.2 # holds the drag's end
   xdotool mouseup 1
 }
 

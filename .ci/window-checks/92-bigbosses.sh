@@ -37,7 +37,7 @@ run() { # boss number, log line to wait for, seconds after it, boss HP
   game=$!
   find_window
   wait_for_log "$log" "$line" 60 || fail
-  sleep "$after"
+  frames_later "$log" "$(awk -v s="$after" 'BEGIN { printf "%d", s * 60 }')" || fail
   kill -TERM "$game"
   wait "$game"
 }

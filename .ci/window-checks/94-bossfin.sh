@@ -36,7 +36,7 @@ run() { # name, boss key, log pattern to wait for, seconds after it
   local game=$!
   find_window
   wait_for_log "$log" "$line" 60 || fail
-  sleep "$after"
+  frames_later "$log" "$(awk -v s="$after" 'BEGIN { printf "%d", s * 60 }')" || fail
   kill -TERM "$game"
   wait "$game"
 }

@@ -33,7 +33,7 @@ run() { # name, boss key, log line to wait for, seconds to wait for it, seconds 
   local game=$!
   find_window
   wait_for_log "$log" "$line" "$within" || fail
-  sleep "$after"
+  frames_later "$log" "$(awk -v s="$after" 'BEGIN { printf "%d", s * 60 }')" || fail
   kill -TERM "$game"
   wait "$game"
 }
