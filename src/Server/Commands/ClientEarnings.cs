@@ -29,7 +29,7 @@ public static class ClientEarnings
     // Each allowance of Content/ClientEarnings.json, the kinds it covers, and why the game still writes them.
     private static readonly (string Allowance, string[] Kinds)[] StillReported =
     [
-        // The mythic wheel and its progress rewards, the online reward and heroic and station gems pay gems on the client.
+        // The mythic wheel and its progress rewards and the online reward pay gems on the client.
         (CurrencyRules.Gems, [CurrencyRules.Gems]),
         // The mythic wheel and the online reward pay gold on the client.
         (CurrencyRules.Gold, [CurrencyRules.Gold]),
