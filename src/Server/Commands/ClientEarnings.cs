@@ -35,8 +35,8 @@ public static class ClientEarnings
         (CurrencyRules.Gold, [CurrencyRules.Gold]),
         // The five-minute refill and the energy rewards are counted on the client.
         (CurrencyRules.Energy, [CurrencyRules.Energy]),
-        // A stage's in-battle stones, stone merges, the random stones of the daily gift and chests, the mythic wheel and
-        // its progress rewards.
+        // A stage's in-battle stones, the random stones of the daily gift and chests, the mythic wheel and its progress
+        // rewards.
         ("stone", Stones),
         // A stage's in-battle recipes and the random recipes of the daily gift, 7-day login and quest chests.
         ("recipe", Recipes),
