@@ -147,4 +147,32 @@ public sealed class StageGoldServerTests
             EndStageServerTests.ResetBattle();
         }
     }
+
+    [Fact]
+    public async Task A_stations_gems_won_without_a_connection_are_kept_with_its_result_and_pushed_at_the_next_login()
+    {
+        EndStageServerTests.ResetBattle();
+        await using var scope = await SessionScope.StartAsync();
+        try
+        {
+            scope.Login.SetLoginType(LoginType.Online);
+            EndStageServerTests.WinStage(scope, 2, CampaignModePlay.NORMAL, GamePlayMode.DailyChallenge);
+            var gems = InGameProgressManager.Instance.ReportedGems;
+            Assert.True(gems > 0, "the station dropped no gems");
+            Assert.Equal(gems, Assert.Single(scope.Services.Cache.GetMsgList()!).gemCollect);
+
+            // The game is closed on the end screen and started again: its first login pushes the kept result with its gems.
+            EndStageServerTests.ResetBattle();
+            scope.RestartWorld();
+            scope.LoginAndWait();
+            scope.Settle(() => scope.Services.Cache.GetMsgList() is null, "the push was answered");
+            var push = scope.Received().Single(f => f.Contains("\"c\":\"as0\"", StringComparison.Ordinal));
+            Assert.Contains("\"gemCollect\":" + gems.ToString(System.Globalization.CultureInfo.InvariantCulture), push, StringComparison.Ordinal);
+            Assert.DoesNotContain(scope.Received(), SendsGemsThroughS);
+        }
+        finally
+        {
+            EndStageServerTests.ResetBattle();
+        }
+    }
 }
