@@ -9,7 +9,6 @@ namespace Server.Commands;
 /// <list type="bullet">
 /// <item>daily gift: one gift a day, so the largest random stone or recipe (the fixed kinds the claim pays itself,
 /// <see cref="DailyRewardTables.Key"/>);</item>
-/// <item>7-day login: one day's row a day, so the largest row apart from the fixed kinds;</item>
 /// <item>quest chests (daily and weekly), apart from the fixed kinds; the whole battle pass apart from what its claim
 /// pays (<see cref="DailyRewardTables.PassReward"/>), as a player may claim them all in one day.</item>
 /// </list>
@@ -38,7 +37,7 @@ public static class ClientEarnings
         // A stage's in-battle stones, the random stones of the daily gift and chests, the mythic wheel and its progress
         // rewards.
         ("stone", Stones),
-        // A stage's in-battle recipes and the random recipes of the daily gift, 7-day login and quest chests.
+        // A stage's in-battle recipes and the random recipes of the daily gift and quest chests.
         ("recipe", Recipes),
         // The rewards of the mythic wheel and its progress rewards and videos give these items.
         ("co", ["co"]), ("RPT", ["RPT"]), ("DGEAR", ["DGEAR"]), ("UFOF", ["UFOF"]), ("RVI", ["RVI"]), ("DCC", ["DCC"]),
@@ -103,11 +102,6 @@ public static class ClientEarnings
             Add(Largest(gifts.RootElement.GetProperty("gifts").EnumerateArray().Where(g => !PaidByClaim(g)).Select(g => Rewards([g]))));
         }
 
-        using (var login = EmbeddedTables.Read("Login7Days.json"))
-        {
-            Add(Largest(login.RootElement.GetProperty("days").EnumerateArray().Select(day => Rewards(day.EnumerateArray().Where(r => !PaidByClaim(r))))));
-        }
-
         foreach (var chests in new[] { "DailyQuestReward.json", "WeeklyReward.json" })
         {
             using var doc = EmbeddedTables.Read(chests);
@@ -123,7 +117,7 @@ public static class ClientEarnings
         return budget;
     }
 
-    // A reward row the claim command pays itself (the fixed kinds of the daily gift, the 7-day login and the quest chests).
+    // A reward row the claim command pays itself (the fixed kinds of the daily gift and the quest chests).
     private static bool PaidByClaim(JsonElement row) =>
         row.GetProperty("item") is { ValueKind: JsonValueKind.String } item && DailyRewardTables.Key(item.GetString()!) is not null;
 

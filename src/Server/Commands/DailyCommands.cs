@@ -137,7 +137,7 @@ public sealed class DailyCommands : ICommandHandler
             LoginRead => await ReadLoginAsync(context, account, today),
             GiftClaim => await ClaimGiftAsync(context, account, today),
             WeekClaim => context.Frame.Data.ValueKind == JsonValueKind.Object && JsonRead.TryInt(context.Frame.Data, "d", out var day)
-                ? await ClaimWeekDayAsync(context, account, today, day)
+                ? await ClaimWeekDayAsync(context, account, today, day, DrawWeekDay(day))
                 : context.InvalidParam("d= needs d.d"),
             ShopRead => await ReadShopAsync(context, account, today),
             ShopBuy => JsonRead.TryInt(context.Frame.Root, "i", out var slot)
@@ -208,7 +208,16 @@ public sealed class DailyCommands : ICommandHandler
             : WithBalances(context, paid is { } p ? [p] : []);
     }
 
-    private static async Task<byte[]> ClaimWeekDayAsync(CommandContext context, string account, int today, int day)
+    // The day's random stones and recipes, drawn by the server's own random before the claim's job.
+    private List<(int Item, int Amount)> DrawWeekDay(int day)
+    {
+        lock (_gate)
+        {
+            return [.. DailyRewardTables.WeekDayRandom(day).SelectMany(r => RandomRewards.Draw(r.Item, (int)r.Amount, _random))];
+        }
+    }
+
+    private static async Task<byte[]> ClaimWeekDayAsync(CommandContext context, string account, int today, int day, List<(int Item, int Amount)> drawn)
     {
         var outcome = await context.Store.Writer.RunAsync(db =>
         {
@@ -233,7 +242,7 @@ public sealed class DailyCommands : ICommandHandler
             if (problem is null)
             {
                 // The day's fixed rewards are the server's to pay, in the claim's own job (DailyRewardTables.Key).
-                foreach (var (key, amount) in DailyRewardTables.WeekDay(day))
+                foreach (var (key, amount) in DailyRewardTables.WeekDay(day).Concat(drawn.Select(d => (AutoPlayCommands.Record(d.Item)!, (double)d.Amount))))
                 {
                     paid.Add(new(key, (ShopCommands.ReadValue(db, account, key) ?? 0) + amount));
                     ShopCommands.WriteValues(db, account, [paid[^1]]);
@@ -243,19 +252,35 @@ public sealed class DailyCommands : ICommandHandler
             return (Problem: problem, Paid: paid);
         });
         return outcome.Problem is null
-            ? WithBalances(context, outcome.Paid)
+            ? WithBalances(context, outcome.Paid, drawn)
             : context.Error(ErrorIds.InvalidParam, outcome.Problem);
     }
 
-    // {"tId", record: balance…}: the balances a claim paid, which the client's value mirror takes.
-    private static byte[] WithBalances(CommandContext context, IEnumerable<KeyValuePair<string, double>> balances) =>
+    // {"tId", record: balance…, "r": [{"k": item, "n"}]}: the balances a claim paid, which the client's value mirror
+    // takes, and the random stones and recipes the server drew, which the claim shows.
+    private static byte[] WithBalances(
+        CommandContext context, IEnumerable<KeyValuePair<string, double>> balances, IReadOnlyList<(int Item, int Amount)>? drawn = null) =>
         Replies.Reply(context.Command, w =>
         {
             w.WriteStartObject();
             w.WriteNumber("tId", context.TransactionId);
-            foreach (var (key, value) in balances)
+            foreach (var (key, value) in balances.GroupBy(b => b.Key).Select(g => g.Last()))
             {
                 w.WriteNumber(key, value);
+            }
+
+            if (drawn is { Count: > 0 })
+            {
+                w.WriteStartArray("r");
+                foreach (var (item, amount) in drawn)
+                {
+                    w.WriteStartObject();
+                    w.WriteNumber("k", item);
+                    w.WriteNumber("n", amount);
+                    w.WriteEndObject();
+                }
+
+                w.WriteEndArray();
             }
 
             w.WriteEndObject();

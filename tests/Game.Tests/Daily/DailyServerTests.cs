@@ -94,6 +94,39 @@ public sealed class DailyServerTests
         s.Settle(() => s.Values.Numbers.GetValueOrDefault("Stone1") == stones + 5, "the mirror took the claims' stones");
     }
 
+    [Fact]
+    public async Task A_week_day_s_random_recipes_are_the_servers_draw_and_the_dialog_shows_what_it_paid()
+    {
+        var (c, seams) = await StartAsync();
+        await using var _ = c;
+        using var __ = seams;
+        var s = c.Session;
+        Read(s);
+        for (var day = 2; day <= 3; day++)
+        {
+            s.Server.Clock.Advance(TimeSpan.FromDays(1));
+            Read(s);
+        }
+
+        Assert.Equal(DailyGiftManager.RowState.Claim, DailyGiftManager.StateOf(2));
+        string[] recipes = ["recipeA", "recipeC", "recipeCE", "recipeW", "recipeWing"];
+        var before = recipes.Sum(r => ServerNumber(s, r));
+        s.Server.Frames.Clear();
+
+        // Day 3 is 5 random recipes and 3,000 gold in the server's table.
+        Assert.True(DailyGiftManager.ClaimLoginDay(2, [new RewardBonus(RewardItem.RecipeRandom, 5), new RewardBonus(RewardItem.Gold, 3000)]));
+        s.Settle(() => seams.Dialogs.Count == 1, "the dialog on the claim's answer");
+        var dialog = Assert.Single(seams.Dialogs);
+        Assert.Equal((RewardItem.Gold, 3000), dialog[0]);
+        Assert.Equal(5, dialog.Skip(1).Sum(r => r.Amount));
+        Assert.All(dialog.Skip(1), r => Assert.True(PelUtilEquipmentAndItem.CheckIsRecipe(r.Kind)));
+        Assert.Equal(before + 5, recipes.Sum(r => ServerNumber(s, r)));
+        Assert.Empty(seams.Grants);
+        Assert.Equal(dialog, seams.Shown);
+        Assert.Empty(Sent(s, "s"));
+        s.Settle(() => recipes.Sum(r => s.Values.Numbers.GetValueOrDefault(r)) == before + 5, "the mirror took the drawn recipes");
+    }
+
     private static double ServerNumber(SessionScope s, string key) =>
         s.Server.Store.ReadAll(SessionScope.Account).Numbers.Where(n => n.Key == key).Select(n => n.Value).DefaultIfEmpty(0).First();
 
