@@ -91,7 +91,7 @@ public class DailyCommandTests
     [InlineData(4, false, "crystal", 20)]
     [InlineData(4, true, "crystal", 40)]
     [InlineData(14, false, "CM", 1)]
-    [InlineData(3, true, null, 0)]
+    [InlineData(21, true, null, 0)] // a random item comes through its own claim
     public async Task A_fixed_gift_is_paid_by_the_claim_once_from_the_table(int giftDay, bool doubled, string? key, double paid)
     {
         var time = new FixedTime(Saturday);
@@ -115,6 +115,33 @@ public class DailyCommandTests
             Assert.Equal(paid, answer.GetProperty(key).GetDouble());
             Assert.Equal(paid, numbers.Single(n => n.Key == key).Value);
         }
+    }
+
+    // A random stone or recipe gift is one kind the server draws, paid whole (doubled after the video) and answered.
+    [Theory]
+    [InlineData(3, false, 3, 2, 9)]
+    [InlineData(3, true, 6, 2, 9)]
+    [InlineData(5, false, 2, 41, 44)]
+    public async Task A_random_gift_is_one_kind_the_server_draws_and_pays_once(int giftDay, bool doubled, int amount, int first, int last)
+    {
+        var time = new FixedTime(Saturday);
+        await using var scope = await ServerScope.StartAsync(time);
+        await using var client = await scope.LoginAsync();
+
+        Assert.Equal(giftDay, (await LoginOnDaysAsync(client, time, giftDay)).I);
+        var frame = "{\"c\":\"5\",\"d\":{\"x\":" + (doubled ? 1 : 0) + ",\"Stone1\":99},\"tId\":5}";
+        var answer = await Data(client, frame);
+        Assert.Equal(answer.GetRawText(), (await Data(client, frame)).GetRawText());
+
+        var drawn = Assert.Single(answer.GetProperty("r").EnumerateArray());
+        var item = drawn.GetProperty("k").GetInt32();
+        Assert.InRange(item, first, last);
+        Assert.Equal(amount, drawn.GetProperty("n").GetInt32());
+        var record = AutoPlayCommands.Record(item)!;
+        Assert.Equal(amount, answer.GetProperty(record).GetDouble());
+        var numbers = scope.Server.Store.ReadAll(ServerScope.Account).Numbers;
+        Assert.Equal(amount, numbers.Single(n => n.Key == record).Value);
+        Assert.Equal(amount, numbers.Where(n => n.Key.StartsWith("Stone", StringComparison.Ordinal) || n.Key.StartsWith("recipe", StringComparison.Ordinal)).Sum(n => n.Value));
     }
 
     // Every 7-day day pays its fixed rows on the server, whatever the client reports (a random recipe's draw below).

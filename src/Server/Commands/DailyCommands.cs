@@ -135,7 +135,7 @@ public sealed class DailyCommands : ICommandHandler
         return context.Command switch
         {
             LoginRead => await ReadLoginAsync(context, account, today),
-            GiftClaim => await ClaimGiftAsync(context, account, today),
+            GiftClaim => await ClaimGiftAsync(context, account, today, DrawGift()),
             WeekClaim => context.Frame.Data.ValueKind == JsonValueKind.Object && JsonRead.TryInt(context.Frame.Data, "d", out var day)
                 ? await ClaimWeekDayAsync(context, account, today, day, DrawWeekDay(day))
                 : context.InvalidParam("d= needs d.d"),
@@ -179,33 +179,50 @@ public sealed class DailyCommands : ICommandHandler
     // Today's gift, taken once a server day. A gift of gold, gems, energy, a key or a named stone is the server's to pay,
     // from the game's table, in the claim's own store job (twice its amount when "d"."x" is 1, the claim after a video);
     // the answer carries the new balance. A random stone, recipe or item the client still draws and pays itself.
-    private static async Task<byte[]> ClaimGiftAsync(CommandContext context, string account, int today)
+    private static readonly string[] RandomGifts = ["StoneRandom", "RecipeRandom"];
+
+    // A kind of each random row a gift may be, drawn before the claim's job, which keeps the one of the day it pays.
+    private Dictionary<string, int> DrawGift()
+    {
+        lock (_gate)
+        {
+            return RandomGifts
+                .Select(item => (item, RandomRewards.DrawOne(item, _random)))
+                .Where(d => d.Item2 is not null).ToDictionary(d => d.item, d => d.Item2!.Value, StringComparer.Ordinal);
+        }
+    }
+
+    private static async Task<byte[]> ClaimGiftAsync(CommandContext context, string account, int today, Dictionary<string, int> kinds)
     {
         var doubled = JsonRead.TryInt(context.Frame.Data, "x", out var x) && x == 1;
-        var (taken, paid) = await context.Store.Writer.RunAsync(db =>
+        var (taken, paid, drawn) = await context.Store.Writer.RunAsync(db =>
         {
             var rec = LoadLogin(db, account);
             rec.Touch(today);
             if (rec.GiftTakenDay == today)
             {
                 Save(db, "daily_login", account, rec);
-                return (true, (KeyValuePair<string, double>?)null);
+                return (true, (KeyValuePair<string, double>?)null, (List<(int, int)>?)null);
             }
 
             rec.GiftTakenDay = today;
             Save(db, "daily_login", account, rec);
-            if (DailyRewardTables.Gift(rec.GiftDay) is not { } gift)
+
+            // A fixed gift pays its own record; a random stone or recipe the kind drawn for it.
+            var random = DailyRewardTables.GiftRandom(rec.GiftDay) is { } r && kinds.TryGetValue(r.Item, out var kind) ? (Kind: kind, r.Amount) : ((int Kind, double Amount)?)null;
+            if ((random is { } k ? (AutoPlayCommands.Record(k.Kind)!, k.Amount) : DailyRewardTables.Gift(rec.GiftDay)) is not { } gift)
             {
-                return (false, null);
+                return (false, null, null);
             }
 
-            var balance = (ShopCommands.ReadValue(db, account, gift.Key) ?? 0) + (doubled ? 2 * gift.Amount : gift.Amount);
+            var amount = doubled ? 2 * gift.Amount : gift.Amount;
+            var balance = (ShopCommands.ReadValue(db, account, gift.Key) ?? 0) + amount;
             ShopCommands.WriteValues(db, account, [new(gift.Key, balance)]);
-            return (false, new KeyValuePair<string, double>(gift.Key, balance));
+            return (false, new KeyValuePair<string, double>(gift.Key, balance), random is { } d ? [(d.Kind, (int)amount)] : null);
         });
         return taken
             ? context.InvalidParam("gift already taken today")
-            : WithBalances(context, paid is { } p ? [p] : []);
+            : WithBalances(context, paid is { } p ? [p] : [], drawn);
     }
 
     // The day's random stones and recipes, drawn by the server's own random before the claim's job.

@@ -140,6 +140,17 @@ public sealed class DailyGiftTests : GameWorldFixture
     }
 
     [Fact]
+    public void A_random_gift_the_server_does_not_answer_grants_nothing_and_can_be_taken_again()
+    {
+        Record(3, false, 2, 1, 1);
+
+        Assert.True(ClaimDailyGift(RewardItem.StoneRandom, 3, doubled: false));
+        Assert.False(IsReceived);
+        Assert.Empty(_seams.Dialogs);
+        Assert.Empty(_seams.Grants);
+    }
+
+    [Fact]
     public void A_week_claim_with_a_random_recipe_the_server_does_not_answer_grants_nothing_and_keeps_the_day_open()
     {
         Record(4, false, 2, 1, 1);

@@ -28,6 +28,17 @@ public sealed class DailyServerTests
         s.Settle(static () => DailyGiftManager.DaysLoginAfterDailyGift != -1, "login record");
     }
 
+    // The login record read on each of that many server days, one after the other.
+    private static void ReadOnDays(SessionScope s, int days)
+    {
+        Read(s);
+        for (var day = 2; day <= days; day++)
+        {
+            s.Server.Clock.Advance(TimeSpan.FromDays(1));
+            Read(s);
+        }
+    }
+
     private static void ReadShop(SessionScope s)
     {
         DailyShopManager.isInit = false;
@@ -95,18 +106,36 @@ public sealed class DailyServerTests
     }
 
     [Fact]
+    public async Task A_random_stone_gift_is_the_kind_the_server_drew_and_the_dialog_shows_what_it_paid()
+    {
+        var (c, seams) = await StartAsync();
+        await using var _ = c;
+        using var __ = seams;
+        var s = c.Session;
+        ReadOnDays(s, 3);
+
+        // Gift day 3 is three random stones in the server's table.
+        Assert.Equal(3, DailyGiftManager.DaysLoginAfterDailyGift);
+        s.Server.Frames.Clear();
+        Assert.True(DailyGiftManager.ClaimDailyGift(RewardItem.StoneRandom, 3, doubled: false));
+        s.Settle(() => seams.Dialogs.Count == 1, "the dialog on the claim's answer");
+        var (kind, amount) = Assert.Single(Assert.Single(seams.Dialogs));
+        Assert.InRange(kind, RewardItem.Stone1, RewardItem.Stone8);
+        Assert.Equal(3, amount);
+        Assert.Equal(3, ServerNumber(s, "Stone" + (kind - RewardItem.Stone1 + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Empty(seams.Grants);
+        Assert.Empty(Sent(s, "s"));
+        Assert.True(DailyGiftManager.IsReceived);
+    }
+
+    [Fact]
     public async Task A_week_day_s_random_recipes_are_the_servers_draw_and_the_dialog_shows_what_it_paid()
     {
         var (c, seams) = await StartAsync();
         await using var _ = c;
         using var __ = seams;
         var s = c.Session;
-        Read(s);
-        for (var day = 2; day <= 3; day++)
-        {
-            s.Server.Clock.Advance(TimeSpan.FromDays(1));
-            Read(s);
-        }
+        ReadOnDays(s, 3);
 
         Assert.Equal(DailyGiftManager.RowState.Claim, DailyGiftManager.StateOf(2));
         string[] recipes = ["recipeA", "recipeC", "recipeCE", "recipeW", "recipeWing"];

@@ -128,7 +128,8 @@ public static class DailyGiftManager
 
     /// <summary>
     /// Takes today's gift (twice its amount when <paramref name="doubled"/>): online first, then marked and sent ("5"),
-    /// then granted and shown. Offline the login prompt opens and nothing changes. False when nothing was claimed.
+    /// then granted and shown; a random stone or recipe is the kind the server drew, shown on its answer. Offline the
+    /// login prompt opens and nothing changes. False when nothing was claimed.
     /// </summary>
     public static bool ClaimDailyGift(RewardItem kind, int value, bool doubled)
     {
@@ -144,6 +145,36 @@ public static class DailyGiftManager
         }
 
         IsReceived = true;
+        if (kind is RewardItem.StoneRandom or RewardItem.RecipeRandom)
+        {
+            // The server draws the kind; the dialog waits for what it paid.
+            ServerGrants.Ask(WebSocketPel.DAILY_EVENT_CLAIM_DAILY_GIFT, Frame.Obj(("x", doubled ? 1 : 0)), d =>
+            {
+                if (d is null)
+                {
+                    // Nothing was paid: the gift can be taken again.
+                    GameLog.Info("Daily gift claim refused by the server");
+                    IsReceived = false;
+                    CommonEnd();
+                    return;
+                }
+
+                if (!d.TryGetValue("r", out var drawn) || !drawn.IsArray || drawn.Count != 1)
+                {
+                    // The server's day held another gift: its balance came with the answer.
+                    CommonEnd();
+                    return;
+                }
+
+                var paid = (RewardItem)drawn[0].GetInt("k");
+                var n = drawn[0].GetInt("n");
+                DailyServices.ShowPaidByServer(paid, n);
+                DailyServices.ShowReward([paid], [n]);
+                CommonEnd();
+            });
+            return true;
+        }
+
         WebSocketPel.CreateClaimDailyGift(doubled);
         var concrete = PelUtilEquipmentAndItem.GetRewardItem(kind);
         if (PelUtilEquipmentAndItem.CheckIsEquipment(concrete))
