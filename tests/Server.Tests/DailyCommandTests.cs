@@ -91,7 +91,7 @@ public class DailyCommandTests
     [InlineData(4, false, "crystal", 20)]
     [InlineData(4, true, "crystal", 40)]
     [InlineData(14, false, "CM", 1)]
-    [InlineData(3, true, null, 0)]
+    [InlineData(21, true, null, 0)] // a random item comes through its own claim
     public async Task A_fixed_gift_is_paid_by_the_claim_once_from_the_table(int giftDay, bool doubled, string? key, double paid)
     {
         var time = new FixedTime(Saturday);
@@ -117,7 +117,34 @@ public class DailyCommandTests
         }
     }
 
-    // Every 7-day day pays its fixed rows on the server, whatever the client reports; a random recipe it still draws.
+    // A random stone or recipe gift is one kind the server draws, paid whole (doubled after the video) and answered.
+    [Theory]
+    [InlineData(3, false, 3, 2, 9)]
+    [InlineData(3, true, 6, 2, 9)]
+    [InlineData(5, false, 2, 41, 44)]
+    public async Task A_random_gift_is_one_kind_the_server_draws_and_pays_once(int giftDay, bool doubled, int amount, int first, int last)
+    {
+        var time = new FixedTime(Saturday);
+        await using var scope = await ServerScope.StartAsync(time);
+        await using var client = await scope.LoginAsync();
+
+        Assert.Equal(giftDay, (await LoginOnDaysAsync(client, time, giftDay)).I);
+        var frame = "{\"c\":\"5\",\"d\":{\"x\":" + (doubled ? 1 : 0) + ",\"Stone1\":99},\"tId\":5}";
+        var answer = await Data(client, frame);
+        Assert.Equal(answer.GetRawText(), (await Data(client, frame)).GetRawText());
+
+        var drawn = Assert.Single(answer.GetProperty("r").EnumerateArray());
+        var item = drawn.GetProperty("k").GetInt32();
+        Assert.InRange(item, first, last);
+        Assert.Equal(amount, drawn.GetProperty("n").GetInt32());
+        var record = AutoPlayCommands.Record(item)!;
+        Assert.Equal(amount, answer.GetProperty(record).GetDouble());
+        var numbers = scope.Server.Store.ReadAll(ServerScope.Account).Numbers;
+        Assert.Equal(amount, numbers.Single(n => n.Key == record).Value);
+        Assert.Equal(amount, numbers.Where(n => n.Key.StartsWith("Stone", StringComparison.Ordinal) || n.Key.StartsWith("recipe", StringComparison.Ordinal)).Sum(n => n.Value));
+    }
+
+    // Every 7-day day pays its fixed rows on the server, whatever the client reports (a random recipe's draw below).
     [Theory]
     [InlineData(1, """{"gold":2000,"crystal":20}""")]
     [InlineData(2, """{"energy":20,"Stone1":5}""")]
@@ -142,7 +169,49 @@ public class DailyCommandTests
         var numbers = scope.Server.Store.ReadAll(ServerScope.Account).Numbers.ToDictionary(n => n.Key, n => n.Value);
         Assert.All(expected, e => Assert.Equal(e.Value, numbers.GetValueOrDefault(e.Key)));
         Assert.All(expected, e => Assert.Equal(e.Value, answer.GetProperty(e.Key).GetDouble()));
-        Assert.Equal(expected.Keys.Order(), answer.EnumerateObject().Select(p => p.Name).Where(n => n != "tId").Order());
+        Assert.Equal(expected.Keys.Order(), answer.EnumerateObject().Select(p => p.Name)
+            .Where(n => n is not ("tId" or "r") && !n.StartsWith("recipe", StringComparison.Ordinal)).Order());
+    }
+
+    // A day's random recipes are drawn by the server: concrete recipes adding up to the row's amount, paid with the
+    // claim once and answered with what was drawn.
+    [Theory]
+    [InlineData(3, 5)]
+    [InlineData(6, 10)]
+    public async Task A_week_day_s_random_recipes_are_drawn_and_paid_by_its_claim_once(int day, int amount)
+    {
+        var time = new FixedTime(Saturday);
+        await using var scope = await ServerScope.StartAsync(time);
+        await using var client = await scope.LoginAsync();
+        string[] recipes = ["recipeA", "recipeC", "recipeCE", "recipeW", "recipeWing"];
+
+        Assert.Equal(day, (await LoginOnDaysAsync(client, time, day)).D);
+        var frame = "{\"c\":\"d=\",\"d\":{\"d\":" + day + ",\"recipeW\":999},\"tId\":7}";
+        var answer = await Data(client, frame);
+        Assert.Equal(answer.GetRawText(), (await Data(client, frame)).GetRawText());
+
+        var drawn = answer.GetProperty("r").EnumerateArray().Select(r => (Record: AutoPlayCommands.Record(r.GetProperty("k").GetInt32()), N: r.GetProperty("n").GetInt32())).ToList();
+        Assert.Equal(amount, drawn.Sum(r => r.N));
+        Assert.All(drawn, r => Assert.Contains(r.Record, recipes));
+        Assert.Equal(drawn.Count, drawn.Select(r => r.Record).Distinct().Count());
+        var numbers = scope.Server.Store.ReadAll(ServerScope.Account).Numbers.ToDictionary(n => n.Key, n => n.Value);
+        Assert.Equal(amount, recipes.Sum(r => numbers.GetValueOrDefault(r)));
+        Assert.All(drawn, r => Assert.Equal(r.N, answer.GetProperty(r.Record!).GetDouble()));
+    }
+
+    [Fact]
+    public void A_random_draw_adds_up_to_its_amount_in_kinds_of_its_table()
+    {
+        var random = new Random(5);
+        for (var total = 1; total <= 40; total++)
+        {
+            var stones = RandomRewards.Draw("StoneRandom", total, random);
+            Assert.Equal(total, stones.Sum(s => s.Amount));
+            Assert.All(stones, s => Assert.InRange(s.Item, 2, 9));
+            Assert.All(stones, s => Assert.True(s.Amount > 0));
+        }
+
+        Assert.Empty(RandomRewards.Draw("Gold", 5, random));
     }
 
     [Theory]

@@ -104,6 +104,7 @@ public sealed class TotalDataCachedMsg
             isWin = result.isWin,
             duration = result.duration,
             goldCollect = result.goldCollect,
+            gemCollect = result.gemCollect,
             timeCreated = result.timeCreated,
             rId = id,
         };
@@ -229,6 +230,11 @@ public sealed class TotalDataCachedMsg
             o["isWin"] = m.isWin;
             o["duration"] = m.duration;
             o["goldCollect"] = m.goldCollect;
+            if (m.gemCollect > 0)
+            {
+                o["gemCollect"] = m.gemCollect;
+            }
+
             o["timeCreated"] = m.timeCreated;
             o["rId"] = m.rId;
             array.Add(o);
@@ -289,6 +295,9 @@ public sealed class TotalDataCachedMsg
         public int duration;
 
         public int goldCollect;
+
+        /// <summary>The gems a heroic stage's or a station's enemies dropped; absent (0) in older files.</summary>
+        public int gemCollect;
 
         /// <summary>The stage's start time in UTC, fixed when the stage starts.</summary>
         public long timeCreated;

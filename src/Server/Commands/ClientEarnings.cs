@@ -7,10 +7,8 @@ namespace Server.Commands;
 /// most is the allowance in <c>Content/ClientEarnings.json</c> plus what the claims the client still pays can give in a
 /// day, read from the game's own tables:
 /// <list type="bullet">
-/// <item>daily gift: one gift a day, so the largest random stone or recipe (the fixed kinds the claim pays itself,
-/// <see cref="DailyRewardTables.Key"/>);</item>
-/// <item>7-day login: one day's row a day, so the largest row apart from the fixed kinds;</item>
-/// <item>quest chests (daily and weekly), apart from the fixed kinds; the whole battle pass apart from what its claim
+/// <item>quest chests (daily and weekly), apart from the fixed kinds the claim pays itself
+/// (<see cref="DailyRewardTables.Key"/>); the whole battle pass apart from what its claim
 /// pays (<see cref="DailyRewardTables.PassReward"/>), as a player may claim them all in one day.</item>
 /// </list>
 /// A random stone or recipe counts toward every stone or recipe. Over the day's most the change is cut and the cut noted.
@@ -29,16 +27,15 @@ public static class ClientEarnings
     // Each allowance of Content/ClientEarnings.json, the kinds it covers, and why the game still writes them.
     private static readonly (string Allowance, string[] Kinds)[] StillReported =
     [
-        // The mythic wheel and its progress rewards, the online reward and heroic and station gems pay gems on the client.
+        // The mythic wheel and its progress rewards and the online reward pay gems on the client.
         (CurrencyRules.Gems, [CurrencyRules.Gems]),
         // The mythic wheel and the online reward pay gold on the client.
         (CurrencyRules.Gold, [CurrencyRules.Gold]),
         // The five-minute refill and the energy rewards are counted on the client.
         (CurrencyRules.Energy, [CurrencyRules.Energy]),
-        // A stage's in-battle stones, stone merges, the random stones of the daily gift and chests, the mythic wheel and
-        // its progress rewards.
+        // A stage's in-battle stones, the random stones of chests, the mythic wheel and its progress rewards.
         ("stone", Stones),
-        // A stage's in-battle recipes and the random recipes of the daily gift, 7-day login and quest chests.
+        // A stage's in-battle recipes and the random recipes of the quest chests.
         ("recipe", Recipes),
         // The rewards of the mythic wheel and its progress rewards and videos give these items.
         ("co", ["co"]), ("RPT", ["RPT"]), ("DGEAR", ["DGEAR"]), ("UFOF", ["UFOF"]), ("RVI", ["RVI"]), ("DCC", ["DCC"]),
@@ -98,16 +95,6 @@ public static class ClientEarnings
             }
         }
 
-        using (var gifts = EmbeddedTables.Read("DailyGift.json"))
-        {
-            Add(Largest(gifts.RootElement.GetProperty("gifts").EnumerateArray().Where(g => !PaidByClaim(g)).Select(g => Rewards([g]))));
-        }
-
-        using (var login = EmbeddedTables.Read("Login7Days.json"))
-        {
-            Add(Largest(login.RootElement.GetProperty("days").EnumerateArray().Select(day => Rewards(day.EnumerateArray().Where(r => !PaidByClaim(r))))));
-        }
-
         foreach (var chests in new[] { "DailyQuestReward.json", "WeeklyReward.json" })
         {
             using var doc = EmbeddedTables.Read(chests);
@@ -123,24 +110,9 @@ public static class ClientEarnings
         return budget;
     }
 
-    // A reward row the claim command pays itself (the fixed kinds of the daily gift, the 7-day login and the quest chests).
+    // A reward row the claim command pays itself (the fixed kinds of the quest chests).
     private static bool PaidByClaim(JsonElement row) =>
         row.GetProperty("item") is { ValueKind: JsonValueKind.String } item && DailyRewardTables.Key(item.GetString()!) is not null;
-
-    // Per currency, the most of the given claims, when only one of them is paid a day.
-    private static Dictionary<string, double> Largest(IEnumerable<Dictionary<string, double>> claims)
-    {
-        var most = new Dictionary<string, double>(StringComparer.Ordinal);
-        foreach (var claim in claims)
-        {
-            foreach (var (key, amount) in claim)
-            {
-                most[key] = Math.Max(most.GetValueOrDefault(key), amount);
-            }
-        }
-
-        return most;
-    }
 
     // The currencies of reward rows {"item": name or number, "amount"}; rows of no currency are left out.
     private static Dictionary<string, double> Rewards(IEnumerable<JsonElement> rows)

@@ -135,9 +135,9 @@ public sealed class DailyCommands : ICommandHandler
         return context.Command switch
         {
             LoginRead => await ReadLoginAsync(context, account, today),
-            GiftClaim => await ClaimGiftAsync(context, account, today),
+            GiftClaim => await ClaimGiftAsync(context, account, today, DrawGift()),
             WeekClaim => context.Frame.Data.ValueKind == JsonValueKind.Object && JsonRead.TryInt(context.Frame.Data, "d", out var day)
-                ? await ClaimWeekDayAsync(context, account, today, day)
+                ? await ClaimWeekDayAsync(context, account, today, day, DrawWeekDay(day))
                 : context.InvalidParam("d= needs d.d"),
             ShopRead => await ReadShopAsync(context, account, today),
             ShopBuy => JsonRead.TryInt(context.Frame.Root, "i", out var slot)
@@ -179,36 +179,62 @@ public sealed class DailyCommands : ICommandHandler
     // Today's gift, taken once a server day. A gift of gold, gems, energy, a key or a named stone is the server's to pay,
     // from the game's table, in the claim's own store job (twice its amount when "d"."x" is 1, the claim after a video);
     // the answer carries the new balance. A random stone, recipe or item the client still draws and pays itself.
-    private static async Task<byte[]> ClaimGiftAsync(CommandContext context, string account, int today)
+    private static readonly string[] RandomGifts = ["StoneRandom", "RecipeRandom"];
+
+    // A kind of each random row a gift may be, drawn before the claim's job, which keeps the one of the day it pays.
+    private Dictionary<string, int> DrawGift()
+    {
+        lock (_gate)
+        {
+            return RandomGifts
+                .Select(item => (item, RandomRewards.DrawOne(item, _random)))
+                .Where(d => d.Item2 is not null).ToDictionary(d => d.item, d => d.Item2!.Value, StringComparer.Ordinal);
+        }
+    }
+
+    private static async Task<byte[]> ClaimGiftAsync(CommandContext context, string account, int today, Dictionary<string, int> kinds)
     {
         var doubled = JsonRead.TryInt(context.Frame.Data, "x", out var x) && x == 1;
-        var (taken, paid) = await context.Store.Writer.RunAsync(db =>
+        var (taken, paid, drawn) = await context.Store.Writer.RunAsync(db =>
         {
             var rec = LoadLogin(db, account);
             rec.Touch(today);
             if (rec.GiftTakenDay == today)
             {
                 Save(db, "daily_login", account, rec);
-                return (true, (KeyValuePair<string, double>?)null);
+                return (true, (KeyValuePair<string, double>?)null, (List<(int, int)>?)null);
             }
 
             rec.GiftTakenDay = today;
             Save(db, "daily_login", account, rec);
-            if (DailyRewardTables.Gift(rec.GiftDay) is not { } gift)
+
+            // A fixed gift pays its own record; a random stone or recipe the kind drawn for it.
+            var random = DailyRewardTables.GiftRandom(rec.GiftDay) is { } r && kinds.TryGetValue(r.Item, out var kind) ? (Kind: kind, r.Amount) : ((int Kind, double Amount)?)null;
+            if ((random is { } k ? (AutoPlayCommands.Record(k.Kind)!, k.Amount) : DailyRewardTables.Gift(rec.GiftDay)) is not { } gift)
             {
-                return (false, null);
+                return (false, null, null);
             }
 
-            var balance = (ShopCommands.ReadValue(db, account, gift.Key) ?? 0) + (doubled ? 2 * gift.Amount : gift.Amount);
+            var amount = doubled ? 2 * gift.Amount : gift.Amount;
+            var balance = (ShopCommands.ReadValue(db, account, gift.Key) ?? 0) + amount;
             ShopCommands.WriteValues(db, account, [new(gift.Key, balance)]);
-            return (false, new KeyValuePair<string, double>(gift.Key, balance));
+            return (false, new KeyValuePair<string, double>(gift.Key, balance), random is { } d ? [(d.Kind, (int)amount)] : null);
         });
         return taken
             ? context.InvalidParam("gift already taken today")
-            : WithBalances(context, paid is { } p ? [p] : []);
+            : WithBalances(context, paid is { } p ? [p] : [], drawn);
     }
 
-    private static async Task<byte[]> ClaimWeekDayAsync(CommandContext context, string account, int today, int day)
+    // The day's random stones and recipes, drawn by the server's own random before the claim's job.
+    private List<(int Item, int Amount)> DrawWeekDay(int day)
+    {
+        lock (_gate)
+        {
+            return [.. DailyRewardTables.WeekDayRandom(day).SelectMany(r => RandomRewards.Draw(r.Item, (int)r.Amount, _random))];
+        }
+    }
+
+    private static async Task<byte[]> ClaimWeekDayAsync(CommandContext context, string account, int today, int day, List<(int Item, int Amount)> drawn)
     {
         var outcome = await context.Store.Writer.RunAsync(db =>
         {
@@ -233,7 +259,7 @@ public sealed class DailyCommands : ICommandHandler
             if (problem is null)
             {
                 // The day's fixed rewards are the server's to pay, in the claim's own job (DailyRewardTables.Key).
-                foreach (var (key, amount) in DailyRewardTables.WeekDay(day))
+                foreach (var (key, amount) in DailyRewardTables.WeekDay(day).Concat(drawn.Select(d => (AutoPlayCommands.Record(d.Item)!, (double)d.Amount))))
                 {
                     paid.Add(new(key, (ShopCommands.ReadValue(db, account, key) ?? 0) + amount));
                     ShopCommands.WriteValues(db, account, [paid[^1]]);
@@ -243,19 +269,35 @@ public sealed class DailyCommands : ICommandHandler
             return (Problem: problem, Paid: paid);
         });
         return outcome.Problem is null
-            ? WithBalances(context, outcome.Paid)
+            ? WithBalances(context, outcome.Paid, drawn)
             : context.Error(ErrorIds.InvalidParam, outcome.Problem);
     }
 
-    // {"tId", record: balance…}: the balances a claim paid, which the client's value mirror takes.
-    private static byte[] WithBalances(CommandContext context, IEnumerable<KeyValuePair<string, double>> balances) =>
+    // {"tId", record: balance…, "r": [{"k": item, "n"}]}: the balances a claim paid, which the client's value mirror
+    // takes, and the random stones and recipes the server drew, which the claim shows.
+    private static byte[] WithBalances(
+        CommandContext context, IEnumerable<KeyValuePair<string, double>> balances, IReadOnlyList<(int Item, int Amount)>? drawn = null) =>
         Replies.Reply(context.Command, w =>
         {
             w.WriteStartObject();
             w.WriteNumber("tId", context.TransactionId);
-            foreach (var (key, value) in balances)
+            foreach (var (key, value) in balances.GroupBy(b => b.Key).Select(g => g.Last()))
             {
                 w.WriteNumber(key, value);
+            }
+
+            if (drawn is { Count: > 0 })
+            {
+                w.WriteStartArray("r");
+                foreach (var (item, amount) in drawn)
+                {
+                    w.WriteStartObject();
+                    w.WriteNumber("k", item);
+                    w.WriteNumber("n", amount);
+                    w.WriteEndObject();
+                }
+
+                w.WriteEndArray();
             }
 
             w.WriteEndObject();

@@ -92,8 +92,16 @@ public static class DailyRewardTables
         return Key(item) is { } key ? (key, amount) : null;
     }
 
+    /// <summary>The random row ("StoneRandom", "RecipeRandom") of gift day <paramref name="day"/> (1-based), which the server draws, or null.</summary>
+    public static (string Item, double Amount)? GiftRandom(int day) =>
+        day >= 1 && day <= Gifts.Value.Count && RandomRewards.IsRandom(Gifts.Value[day - 1].Item) ? Gifts.Value[day - 1] : null;
+
     /// <summary>The records and amounts of 7-day day <paramref name="day"/> (1-based) that the server pays.</summary>
     public static List<(string Key, double Amount)> WeekDay(int day) => Paid(WeekDays.Value, day - 1);
+
+    /// <summary>The random rows ("StoneRandom", "RecipeRandom") of 7-day day <paramref name="day"/> (1-based), which the server draws.</summary>
+    public static List<(string Item, double Amount)> WeekDayRandom(int day) =>
+        day < 1 || day > WeekDays.Value.Count ? [] : [.. WeekDays.Value[day - 1].Where(r => RandomRewards.IsRandom(r.Item))];
 
     /// <summary>The records and amounts of quest chest <paramref name="index"/> (0-based), daily or weekly, that the server pays.</summary>
     public static List<(string Key, double Amount)> Chest(bool weekly, int index) => Paid((weekly ? WeeklyChests : DailyChests).Value, index);

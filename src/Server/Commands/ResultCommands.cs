@@ -62,6 +62,7 @@ public sealed class ResultCommands : ICommandHandler
         var bounds = new Dictionary<(int Level, int Difficulty, bool Won), double>();
         // Boss-mode and heroic bounds, by the mode's own tables.
         var modeBounds = new Dictionary<(int Level, int Difficulty, bool Won), double>();
+        var gemBounds = new Dictionary<(int Mode, int Level), double>();
         foreach (var r in results)
         {
             if (r.Mode == StageGold.CampaignMode)
@@ -75,10 +76,12 @@ public sealed class ResultCommands : ICommandHandler
             else if (r.Mode == HeroicMode)
             {
                 modeBounds.TryAdd((r.Level, r.Difficult, r.IsWin), StageGold.HeroicPickupBound(r.Level));
+                gemBounds.TryAdd((r.Mode, r.Level), StageGold.HeroicGemBound(r.Level));
             }
             else if (r.Mode == StationMode)
             {
                 modeBounds.TryAdd((r.Level, r.Difficult, r.IsWin), StageGold.StationPickupBound(r.Level));
+                gemBounds.TryAdd((r.Mode, r.Level), StageGold.StationGemBound(r.Level));
             }
         }
 
@@ -105,10 +108,12 @@ public sealed class ResultCommands : ICommandHandler
             else if (r.Mode == HeroicMode && r.Level <= HeroicCommands.StoredStage(db, account) + 1)
             {
                 StageGold.Pay(db, account, PushOffline, r.ResultId, r.GoldCollect, modeBounds[(r.Level, r.Difficult, r.IsWin)], day, now);
+                PayGems(db, account, PushOffline, r.ResultId, r.GemCollect, gemBounds[(r.Mode, r.Level)], now);
             }
             else if (r.Mode == StationMode)
             {
-                PayStation(db, account, PushOffline, r.ResultId, r.Level, r.GoldCollect, modeBounds[(r.Level, r.Difficult, r.IsWin)], day, now);
+                PayStation(db, account, PushOffline, r.ResultId, r.Level, (r.GoldCollect, r.GemCollect),
+                    (modeBounds[(r.Level, r.Difficult, r.IsWin)], gemBounds[(r.Mode, r.Level)]), day, now);
             }
         });
 
@@ -159,8 +164,16 @@ public sealed class ResultCommands : ICommandHandler
                 return false;
             }
 
+            // "gemCollect", the gems a heroic stage's or a station's enemies dropped, is optional too.
+            if (item.TryGetProperty("gemCollect", out _) && (!JsonRead.TryInt(item, "gemCollect", out var gems) || gems < 0))
+            {
+                result = null!;
+                return false;
+            }
+
             JsonRead.TryLong(item, "rId", out var id);
-            result = new StageResult(ship, level, mode, difficult, isWin, duration, gold, created, id);
+            JsonRead.TryInt(item, "gemCollect", out var gemCollect);
+            result = new StageResult(ship, level, mode, difficult, isWin, duration, gold, created, id, gemCollect);
             return true;
         }
 
@@ -304,8 +317,8 @@ public sealed class ResultCommands : ICommandHandler
         return await WithBalancesAsync(context, paid);
     }
 
-    // A heroic battle: its coins "g" within the bound of the stage it flew ("h", at most one past the ladder's stage),
-    // once per tracked report.
+    // A heroic battle: its coins "g" and gems "gm" within the bounds of the stage it flew ("h", at most one past the
+    // ladder's stage), once per tracked report.
     private static async Task<byte[]> HandleEndHeroicAsync(CommandContext context)
     {
         if (TryReadReport(context, out var report) is { } malformed)
@@ -314,9 +327,9 @@ public sealed class ResultCommands : ICommandHandler
         }
 
         var d = context.Frame.Data;
-        if (d.TryGetProperty("h", out _) && (!JsonRead.TryInt(d, "h", out var stage) || stage < 1))
+        if ((d.TryGetProperty("h", out _) && (!JsonRead.TryInt(d, "h", out var stage) || stage < 1)) || !TryReadGems(d, out var gems))
         {
-            return context.InvalidParam("as3 h must be a stage");
+            return context.InvalidParam("as3 h must be a stage and gm a count");
         }
 
         JsonRead.TryInt(d, "h", out var played);
@@ -325,19 +338,21 @@ public sealed class ResultCommands : ICommandHandler
         var account = context.AccountId;
         var tId = context.TransactionId;
         var bound = StageGold.HeroicPickupBound(played);
+        var gemBound = StageGold.HeroicGemBound(played);
         var paid = new List<(string Record, int Amount)>();
         await context.Store.AddPlayReportAsync(account, new PlayReport(EndHeroic, tId, level, result, energy, killsEnemy, killsBoss), db =>
         {
             if (tId != 0 && played >= 1 && played <= HeroicCommands.StoredStage(db, account) + 1)
             {
                 paid.Add((CurrencyRules.Gold, (int)StageGold.Pay(db, account, EndHeroic, tId, reported, bound, day, now)));
+                paid.Add((CurrencyRules.Gems, (int)PayGems(db, account, EndHeroic, tId, gems, gemBound, now)));
                 paid.RemoveAll(p => p.Amount <= 0);
             }
         });
         return await WithBalancesAsync(context, paid);
     }
 
-    // A daily-challenge station's battle {h station, g, e, ke, kb}: its coins within the bound of the station's level file,
+    // A daily-challenge station's battle {h station, g, gm, e, ke, kb}: its coins and gems within the bounds of the station's level file,
     // once per tracked report, and no more reports paid today than the station's plays counted today.
     private static async Task<byte[]> HandleEndStationAsync(CommandContext context)
     {
@@ -349,9 +364,9 @@ public sealed class ResultCommands : ICommandHandler
         }
 
         if ((d.TryGetProperty("h", out _) && (!JsonRead.TryInt(d, "h", out var h) || h < 1))
-            || (d.TryGetProperty("g", out _) && (!JsonRead.TryInt(d, "g", out var g) || g < 0)))
+            || (d.TryGetProperty("g", out _) && (!JsonRead.TryInt(d, "g", out var g) || g < 0)) || !TryReadGems(d, out var gems))
         {
-            return context.InvalidParam("as5 h must be a station and g a count");
+            return context.InvalidParam("as5 h must be a station, and g and gm counts");
         }
 
         JsonRead.TryInt(d, "h", out var station);
@@ -359,13 +374,15 @@ public sealed class ResultCommands : ICommandHandler
         var (now, day) = Now(context);
         var account = context.AccountId;
         var tId = context.TransactionId;
-        var bound = StageGold.StationPickupBound(station);
+        var bound = (StageGold.StationPickupBound(station), StageGold.StationGemBound(station));
         var paid = new List<(string Record, int Amount)>();
         await context.Store.AddPlayReportAsync(account, new PlayReport(EndStation, tId, station, 0, energy, killsEnemy, killsBoss), db =>
         {
             if (tId != 0)
             {
-                paid.Add((CurrencyRules.Gold, (int)PayStation(db, account, EndStation, tId, station, reported, bound, day, now)));
+                var (gold, gemsPaid) = PayStation(db, account, EndStation, tId, station, (reported, gems), bound, day, now);
+                paid.Add((CurrencyRules.Gold, (int)gold));
+                paid.Add((CurrencyRules.Gems, (int)gemsPaid));
                 paid.RemoveAll(p => p.Amount <= 0);
             }
         });
@@ -383,16 +400,17 @@ public sealed class ResultCommands : ICommandHandler
         ) WITHOUT ROWID;
         """;
 
-    // Pays a station result's coins when the station has a play counted today that no paid result has used yet, and
-    // counts it; returns the gold paid.
-    private static double PayStation(StoreBatch db, string account, string command, long id, int station, int reported, double bound, int day, long now)
+    // Pays a station result's coins and gems when the station has a play counted today that no paid result has used yet,
+    // and counts it; returns the gold and gems paid.
+    private static (double Gold, double Gems) PayStation(
+        StoreBatch db, string account, string command, long id, int station, (int Gold, int Gems) reported, (double Gold, double Gems) bound, int day, long now)
     {
         var plays = ShopCommands.ReadValue(db, account, "DC" + station.ToString(CultureInfo.InvariantCulture)) ?? 0;
         var used = db.Command("SELECT paid FROM station_results_paid WHERE account_id = $a AND station = $s AND day = $d;",
             ("$a", account), ("$s", station), ("$d", day)).ExecuteScalar() is long n ? n : 0;
         if (station < 1 || used >= plays)
         {
-            return 0;
+            return (0, 0);
         }
 
         db.Command("""
@@ -400,8 +418,19 @@ public sealed class ResultCommands : ICommandHandler
             ON CONFLICT (account_id, station) DO UPDATE SET
                 paid = CASE WHEN day = excluded.day THEN paid + 1 ELSE 1 END, day = excluded.day;
             """, ("$a", account), ("$s", station), ("$d", day)).ExecuteNonQuery();
-        return StageGold.Pay(db, account, command, id, reported, bound, day, now);
+        return (StageGold.Pay(db, account, command, id, reported.Gold, bound.Gold, day, now),
+            PayGems(db, account, command, id, reported.Gems, bound.Gems, now));
     }
+
+    // "gm", the gems a heroic stage's or a station's enemies dropped, is optional; a present one must be a count.
+    private static bool TryReadGems(JsonElement d, out int gems)
+    {
+        gems = 0;
+        return !d.TryGetProperty("gm", out _) || (JsonRead.TryInt(d, "gm", out gems) && gems >= 0);
+    }
+
+    private static double PayGems(StoreBatch db, string account, string command, long id, int reported, double bound, long now) =>
+        StageGold.Pay(db, account, command, id, CurrencyRules.Gems, reported, bound, StageGold.GemsOverBound, now);
 
     // A boss fights in boss mode once its campaign stage is won.
     private static bool Unlocked(StoreBatch db, string account, int level) =>

@@ -14,11 +14,14 @@ namespace Server.Commands;
 /// win;</item>
 /// <item>on a win, the table's first-clear end gold of the difficulty (a repeat clear pays a tenth of it).</item>
 /// </list>
-/// A stage the tables do not know can give nothing.
+/// A stage the tables do not know can give nothing. A heroic stage's or a station's gems are bounded the same way by its
+/// level file's gem droppers.
 /// </summary>
 public static class StageGold
 {
     public const string OverBound = "stage gold above the stage's bound";
+
+    public const string GemsOverBound = "stage gems above the stage's bound";
 
     public const int CampaignMode = 0;
     public const int BurstsPerEnemy = 4;
@@ -40,6 +43,8 @@ public static class StageGold
     private static readonly ConcurrentDictionary<int, double> HeroicPickups = new();
 
     private static readonly ConcurrentDictionary<int, double> StationPickups = new();
+
+    private static readonly ConcurrentDictionary<(string Kind, int Level), double> GemDroppers = new();
 
     /// <summary>The most gold a campaign stage result may carry, or 0 for a stage the tables do not know.</summary>
     public static double Bound(int level, int difficulty, bool won)
@@ -69,6 +74,19 @@ public static class StageGold
         station < 1 || typeof(StageGold).Assembly.GetManifestResourceInfo(LevelResource("DailyChallenge", station)) is null ? 0
         : Math.Ceiling(StationPickups.GetOrAdd(station, static s => Table.Value.PickupCeiling("DailyChallenge", s)) * BonusCeiling);
 
+    /// <summary>
+    /// The most gems a heroic stage's enemies can drop: each gem dropper of its level file <see cref="BurstsPerEnemy"/>
+    /// times, one gem a kill (no boss drops gems there); 0 for a stage the server does not hold.
+    /// </summary>
+    public static double HeroicGemBound(int stage) => GemBound("Heroic", stage);
+
+    /// <summary>The most gems a daily-challenge station's enemies can drop, as <see cref="HeroicGemBound"/>.</summary>
+    public static double StationGemBound(int station) => GemBound("DailyChallenge", station);
+
+    private static double GemBound(string kind, int level) =>
+        level < 1 || typeof(StageGold).Assembly.GetManifestResourceInfo(LevelResource(kind, level)) is null ? 0
+        : GemDroppers.GetOrAdd((kind, level), static k => BurstsPerEnemy * Tables.GemDroppers(k.Kind, k.Level));
+
     private static string LevelResource(string kind, int level) => "Server.Levels." + kind + level.ToString(CultureInfo.InvariantCulture) + ".json";
 
     /// <summary>
@@ -76,21 +94,25 @@ public static class StageGold
     /// <paramref name="bound"/>; a cut is noted in <c>refused_currency</c>. Returns what was paid.
     /// </summary>
     internal static double Pay(
-        StoreBatch db, string accountId, string command, long transactionId, double reported, double bound, int day, long nowMs)
+        StoreBatch db, string accountId, string command, long transactionId, double reported, double bound, int day, long nowMs) =>
+        Pay(db, accountId, command, transactionId, CurrencyRules.Gold, reported, bound, OverBound, nowMs);
+
+    /// <summary>Pays <paramref name="reported"/> of <paramref name="record"/> in whole units, cut to <paramref name="bound"/>, the cut noted with <paramref name="reason"/>.</summary>
+    internal static double Pay(
+        StoreBatch db, string accountId, string command, long transactionId, string record, double reported, double bound, string reason, long nowMs)
     {
         var asked = Math.Max(0, reported);
         var inBound = Math.Min(asked, Math.Max(0, bound));
         var paid = Math.Floor(inBound);
-        var held = ShopCommands.ReadValue(db, accountId, CurrencyRules.Gold) ?? 0;
+        var held = ShopCommands.ReadValue(db, accountId, record) ?? 0;
         if (paid > 0)
         {
-            ShopCommands.WriteValues(db, accountId, [new(CurrencyRules.Gold, held + paid)]);
+            ShopCommands.WriteValues(db, accountId, [new(record, held + paid)]);
         }
 
         if (paid < asked)
         {
-            CurrencyRules.Note(db, accountId, command, transactionId, CurrencyRules.Gold, held, held + asked, held + paid,
-                OverBound, nowMs);
+            CurrencyRules.Note(db, accountId, command, transactionId, record, held, held + asked, held + paid, reason, nowMs);
         }
 
         return paid;
@@ -129,6 +151,29 @@ public static class StageGold
             config.GetProperty("coinConfigs").EnumerateArray().Sum(c =>
                 c.GetProperty("dropAmountRange").EnumerateArray().Max(a => a.GetDouble())
                 * (c.GetProperty("coinType").GetInt32() == CoinKindGold ? GoldCoin : 1));
+
+        // The gem droppers of the level file "{kind}{level}": enemy records whose base data drops a gem.
+        public static int GemDroppers(string kind, int level)
+        {
+            using var stream = typeof(StageGold).Assembly.GetManifestResourceStream(LevelResource(kind, level));
+            if (stream is null)
+            {
+                return 0;
+            }
+
+            using var doc = JsonDocument.Parse(stream);
+            return CountDroppers(doc.RootElement.GetProperty("turns"));
+        }
+
+        private static int CountDroppers(JsonElement node) => node.ValueKind switch
+        {
+            JsonValueKind.Object => node.EnumerateObject().Sum(m =>
+                m.NameEquals("baseData") && m.Value.ValueKind == JsonValueKind.Object
+                    ? (m.Value.TryGetProperty("dropGem", out var g) && g.ValueKind == JsonValueKind.True ? 1 : 0)
+                    : CountDroppers(m.Value)),
+            JsonValueKind.Array => node.EnumerateArray().Sum(CountDroppers),
+            _ => 0,
+        };
 
         // The pickups of the level file "{kind}{level}" (a campaign stage's "Level", a heroic one's "Heroic", a station's
         // "DailyChallenge").

@@ -179,16 +179,21 @@ public sealed class CraftingPanelTests : IAsyncLifetime
         Assert.Equal((gold + 264, recipes + 3), ((int)stored["gold"], (int)stored["recipeW"]));
     }
 
+    private async Task<(CraftInventoryUI Craft, MergeStoneController Merge)> OpenMergeTabAsync()
+    {
+        var craft = await OpenCraftAsync();
+        craft.OnMergeStoneTabClick();
+        _s.Host.StepSeconds(0.5f);
+        return (craft, MergeStoneController.Instance!);
+    }
+
     [Fact]
-    public async Task Three_stones_merge_into_a_higher_stone_by_the_roll_and_the_tab_shows_the_odds()
+    public async Task Three_stones_merge_on_the_server_into_the_higher_stone_it_draws_and_the_tab_shows_the_odds()
     {
         _s.Server.Store.WriteNumbers(SessionScope.Account, 0, "u", [new("Stone1", 4), new("Stone8", 5)], false, []);
         ServerMirror.SetLocalData("Stone1", 4);
         ServerMirror.SetLocalData("Stone8", 5);
-        var craft = await OpenCraftAsync();
-        craft.OnMergeStoneTabClick();
-        _s.Host.StepSeconds(0.5f);
-        var merge = MergeStoneController.Instance!;
+        var (craft, merge) = await OpenMergeTabAsync();
         var stone1 = merge.ListMove.Single(m => m.Element._rewardItem == RewardItem.Stone1).Element;
         var stone8 = merge.ListMove.Single(m => m.Element._rewardItem == RewardItem.Stone8).Element;
         Assert.True(stone1.Object.ActiveInHierarchy);
@@ -201,19 +206,17 @@ public sealed class CraftingPanelTests : IAsyncLifetime
         Assert.Equal("<sprite=3> 60%\t<sprite=4> 30%\t<sprite=5> 10%", merge._mergeRatioTxt!.Text);
         Assert.Equal(0f, merge._grayScale!.GetValue());
 
-        MergeStoneController.Roll = () => 61;
-        try
-        {
-            merge.OnMergeBtnClicked();
-        }
-        finally
-        {
-            MergeStoneController.Roll = static () => Game.Util.EngineRandom.Range(0, 100);
-        }
-
+        // The server draws the higher stone; the mirror shows what it paid, and the game writes no stones itself.
+        merge.OnMergeBtnClicked();
+        merge.OnMergeBtnClicked(); // a second tap before the answer asks nothing more
         await _s.SettleNetworkAsync();
+        _s.Host.Step(2);
+        var stored = _s.Server.Store.ReadAll(SessionScope.Account).Numbers.ToDictionary(p => p.Key, p => p.Value);
+        Assert.Equal(1, stored["Stone1"]);
+        var paid = Assert.Single(Enumerable.Range(2, 3), n => stored.GetValueOrDefault("Stone" + n) == 1);
         Assert.Equal(1, CurrencyDataSystem.GetStone(1));
-        Assert.Equal(1, CurrencyDataSystem.GetStone(3));
+        Assert.Equal(1, CurrencyDataSystem.GetStone(paid));
+        Assert.DoesNotContain(_s.Received(), f => f.Contains("\"c\":\"s\"", StringComparison.Ordinal) && f.Contains("Stone", StringComparison.Ordinal));
         Assert.Equal(0, merge.CraftSlotCount);
         Assert.Equal("", merge._mergeRatioTxt.Text);
 
@@ -222,28 +225,39 @@ public sealed class CraftingPanelTests : IAsyncLifetime
         _s.Host.StepSeconds(0.5f);
         Assert.True(stone8.Object.ActiveSelf);
     }
+
+    [Fact]
+    public async Task A_merge_the_server_refuses_puts_the_stones_back_and_changes_nothing()
+    {
+        _s.Server.Store.WriteNumbers(SessionScope.Account, 0, "u", [new("Stone1", 3)], false, []);
+        ServerMirror.SetLocalData("Stone1", 3);
+        var (_, merge) = await OpenMergeTabAsync();
+        var stone1 = merge.ListMove.Single(m => m.Element._rewardItem == RewardItem.Stone1).Element;
+        stone1.OnPointerClick(null!);
+        Assert.Equal(3, merge.CraftSlotCount);
+
+        // Another device spent a stone meanwhile: the server holds too few.
+        _s.Server.Store.WriteNumbers(SessionScope.Account, 0, "u", [new("Stone1", 2)], false, []);
+        merge.OnMergeBtnClicked();
+        await _s.SettleNetworkAsync();
+        _s.Host.Step(2);
+        Assert.Equal(0, merge.CraftSlotCount);
+        Assert.Equal(3, stone1._countStone);
+        var stored = _s.Server.Store.ReadAll(SessionScope.Account).Numbers.ToDictionary(p => p.Key, p => p.Value);
+        Assert.Equal(2, stored["Stone1"]);
+        Assert.DoesNotContain(stored, p => p.Key is not "Stone1" && p.Key.StartsWith("Stone", StringComparison.Ordinal) && p.Value > 0);
+    }
 }
 
 public sealed class CraftingRuleTests
 {
     private static readonly CraftRules.MergeStoneRatio[] Odds = [new(RewardItem.Stone1, [60, 30, 10]), new(RewardItem.Stone2, [70])];
 
-    [Theory]
-    [InlineData(0, RewardItem.Stone1, RewardItem.Stone2)]
-    [InlineData(60, RewardItem.Stone1, RewardItem.Stone2)]
-    [InlineData(61, RewardItem.Stone1, RewardItem.Stone3)]
-    [InlineData(90, RewardItem.Stone1, RewardItem.Stone3)]
-    [InlineData(91, RewardItem.Stone1, RewardItem.Stone4)]
-    [InlineData(99, RewardItem.Stone1, RewardItem.Stone4)]
-    [InlineData(40, RewardItem.Stone5, RewardItem.Stone2)]
-    [InlineData(50, RewardItem.Stone2, RewardItem.Stone3)]
-    [InlineData(80, RewardItem.Stone2, RewardItem.Stone5)]
-    public void Merges_roll_against_the_odds_row(int r, RewardItem stone, RewardItem result) =>
-        Assert.Equal(result, PelUtilEquipmentAndItem.ConvertIndexToStone(CraftRules.MergeResultIndex(r, stone, Odds)));
-
     [Fact]
-    public void Merges_never_pass_the_highest_stone() =>
-        Assert.Equal(7, CraftRules.MergeResultIndex(99, RewardItem.Stone7, CraftRules.DefaultRatios));
+    public void The_odds_the_tab_shows_are_the_ones_the_server_draws_by() =>
+        Assert.Equal(
+            StoneMergeCommands.Current.Odds.OrderBy(o => o.Key).Select(o => (RewardItem.Stone1 + o.Key - 1, string.Join(',', o.Value))),
+            CraftRules.DefaultRatios.Select(r => (r.Stone, string.Join(',', r.Ratio))));
 
     [Fact]
     public void The_odds_line_names_each_outcome_stone_by_its_sprite()

@@ -140,22 +140,27 @@ public sealed class DailyGiftTests : GameWorldFixture
     }
 
     [Fact]
-    public void A_week_claim_draws_a_random_recipe_into_recipes_adding_up_to_its_amount_and_marks_the_day()
+    public void A_random_gift_the_server_does_not_answer_grants_nothing_and_can_be_taken_again()
+    {
+        Record(3, false, 2, 1, 1);
+
+        Assert.True(ClaimDailyGift(RewardItem.StoneRandom, 3, doubled: false));
+        Assert.False(IsReceived);
+        Assert.Empty(_seams.Dialogs);
+        Assert.Empty(_seams.Grants);
+    }
+
+    [Fact]
+    public void A_week_claim_with_a_random_recipe_the_server_does_not_answer_grants_nothing_and_keeps_the_day_open()
     {
         Record(4, false, 2, 1, 1);
 
+        // No session: the claim is refused at once, so nothing is shown or granted and the day can be claimed again.
         Assert.True(ClaimLoginDay(0, [new RewardBonus(RewardItem.RecipeRandom, 10), new RewardBonus(RewardItem.Gold, 3000)]));
-        Assert.False(ClaimLoginDay(0, [new RewardBonus(RewardItem.Gold, 3000)]));
-
-        Assert.Equal([2, 1], LoginEventClaim);
-        var dialog = Assert.Single(_seams.Dialogs);
-        Assert.Equal((RewardItem.Gold, 3000), dialog[^1]);
-        Assert.Equal(10, dialog.SkipLast(1).Sum(r => r.Amount));
-        Assert.All(dialog.SkipLast(1), r => Assert.True(PelUtilEquipmentAndItem.CheckIsRecipe(r.Kind)));
-        // The recipes are granted here; the gold is the server's to pay with the claim, so it is only shown.
-        Assert.Equal(dialog.SkipLast(1), _seams.Grants.Select(g => (g.Kind, g.Amount)));
-        Assert.All(_seams.Grants, g => Assert.Equal(ConsumeGemPos.NONE, g.Pos));
-        Assert.Equal([(RewardItem.Gold, 3000)], _seams.Shown);
+        Assert.Equal([1, 1], LoginEventClaim);
+        Assert.Empty(_seams.Dialogs);
+        Assert.Empty(_seams.Grants);
+        Assert.Empty(_seams.Shown);
     }
 
     [Fact]

@@ -28,6 +28,17 @@ public sealed class DailyServerTests
         s.Settle(static () => DailyGiftManager.DaysLoginAfterDailyGift != -1, "login record");
     }
 
+    // The login record read on each of that many server days, one after the other.
+    private static void ReadOnDays(SessionScope s, int days)
+    {
+        Read(s);
+        for (var day = 2; day <= days; day++)
+        {
+            s.Server.Clock.Advance(TimeSpan.FromDays(1));
+            Read(s);
+        }
+    }
+
     private static void ReadShop(SessionScope s)
     {
         DailyShopManager.isInit = false;
@@ -92,6 +103,57 @@ public sealed class DailyServerTests
         Assert.Empty(seams.Grants);
         Assert.DoesNotContain(Sent(s, "s"), f => f.Contains("\"energy\"", StringComparison.Ordinal) || f.Contains("\"Stone1\"", StringComparison.Ordinal));
         s.Settle(() => s.Values.Numbers.GetValueOrDefault("Stone1") == stones + 5, "the mirror took the claims' stones");
+    }
+
+    [Fact]
+    public async Task A_random_stone_gift_is_the_kind_the_server_drew_and_the_dialog_shows_what_it_paid()
+    {
+        var (c, seams) = await StartAsync();
+        await using var _ = c;
+        using var __ = seams;
+        var s = c.Session;
+        ReadOnDays(s, 3);
+
+        // Gift day 3 is three random stones in the server's table.
+        Assert.Equal(3, DailyGiftManager.DaysLoginAfterDailyGift);
+        s.Server.Frames.Clear();
+        Assert.True(DailyGiftManager.ClaimDailyGift(RewardItem.StoneRandom, 3, doubled: false));
+        s.Settle(() => seams.Dialogs.Count == 1, "the dialog on the claim's answer");
+        var (kind, amount) = Assert.Single(Assert.Single(seams.Dialogs));
+        Assert.InRange(kind, RewardItem.Stone1, RewardItem.Stone8);
+        Assert.Equal(3, amount);
+        Assert.Equal(3, ServerNumber(s, "Stone" + (kind - RewardItem.Stone1 + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Empty(seams.Grants);
+        Assert.Empty(Sent(s, "s"));
+        Assert.True(DailyGiftManager.IsReceived);
+    }
+
+    [Fact]
+    public async Task A_week_day_s_random_recipes_are_the_servers_draw_and_the_dialog_shows_what_it_paid()
+    {
+        var (c, seams) = await StartAsync();
+        await using var _ = c;
+        using var __ = seams;
+        var s = c.Session;
+        ReadOnDays(s, 3);
+
+        Assert.Equal(DailyGiftManager.RowState.Claim, DailyGiftManager.StateOf(2));
+        string[] recipes = ["recipeA", "recipeC", "recipeCE", "recipeW", "recipeWing"];
+        var before = recipes.Sum(r => ServerNumber(s, r));
+        s.Server.Frames.Clear();
+
+        // Day 3 is 5 random recipes and 3,000 gold in the server's table.
+        Assert.True(DailyGiftManager.ClaimLoginDay(2, [new RewardBonus(RewardItem.RecipeRandom, 5), new RewardBonus(RewardItem.Gold, 3000)]));
+        s.Settle(() => seams.Dialogs.Count == 1, "the dialog on the claim's answer");
+        var dialog = Assert.Single(seams.Dialogs);
+        Assert.Equal((RewardItem.Gold, 3000), dialog[0]);
+        Assert.Equal(5, dialog.Skip(1).Sum(r => r.Amount));
+        Assert.All(dialog.Skip(1), r => Assert.True(PelUtilEquipmentAndItem.CheckIsRecipe(r.Kind)));
+        Assert.Equal(before + 5, recipes.Sum(r => ServerNumber(s, r)));
+        Assert.Empty(seams.Grants);
+        Assert.Equal(dialog, seams.Shown);
+        Assert.Empty(Sent(s, "s"));
+        s.Settle(() => recipes.Sum(r => s.Values.Numbers.GetValueOrDefault(r)) == before + 5, "the mirror took the drawn recipes");
     }
 
     private static double ServerNumber(SessionScope s, string key) =>

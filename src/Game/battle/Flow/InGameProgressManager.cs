@@ -340,8 +340,18 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
     public static bool ServerPaysGold(GamePlayMode mode) =>
         mode is GamePlayMode.Campaign or GamePlayMode.BossMode or GamePlayMode.Heroic or GamePlayMode.DailyChallenge;
 
-    /// <summary>Modes whose bosses' gems and end-reward gems the server draws and pays with the result.</summary>
-    public static bool ServerPaysGems(GamePlayMode mode) => mode is GamePlayMode.Campaign or GamePlayMode.BossMode;
+    /// <summary>
+    /// Modes whose gems the server pays with the result: a campaign or boss-mode stage's bosses' and end-reward gems (its
+    /// own draws), a heroic stage's or a station's dropped gems (the reported "gm", within the level's droppers).
+    /// </summary>
+    public static bool ServerPaysGems(GamePlayMode mode) =>
+        mode is GamePlayMode.Campaign or GamePlayMode.BossMode or GamePlayMode.Heroic or GamePlayMode.DailyChallenge;
+
+    // The modes whose result reports the gems dropped, which the server pays within the level's bound.
+    private static bool ReportsGems(GamePlayMode mode) => mode is GamePlayMode.Heroic or GamePlayMode.DailyChallenge;
+
+    /// <summary>The gems the enemies dropped that a heroic stage's or a station's result reports ("gm"); 0 in other modes.</summary>
+    public int ReportedGems => ReportsGems(Session.modePlay) ? AllResourcesEarned.GetValueOrDefault(RewardItems.Crystal) : 0;
 
     /// <summary>The stage's gold: what was picked up (with the win bonus), a boss's end gold and the end reward's gold.</summary>
     public int StageGold => AllResourcesEarned.GetValueOrDefault(RewardItems.Gold) + RewardEndBonus.GetValueOrDefault(RewardItems.Gold);
@@ -383,16 +393,18 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
                 d["l"] = HeroicStage + 1;
                 d["s"] = won ? 1 : 0;
 
-                // The stage flown, whose level file bounds the coins the server pays.
+                // The stage flown, whose level file bounds the coins and gems the server pays.
                 d["h"] = session.LevelPlay;
                 d["g"] = PickupGold;
+                d["gm"] = ReportedGems;
                 break;
             case GamePlayMode.DailyChallenge:
                 command = "as5";
 
-                // The station flown, whose level file bounds the coins the server pays.
+                // The station flown, whose level file bounds the coins and gems the server pays.
                 d["h"] = session.LevelPlay;
                 d["g"] = PickupGold;
+                d["gm"] = ReportedGems;
                 break;
             case GamePlayMode.PVP:
                 command = "as9";
@@ -450,6 +462,7 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
         difficult = (int)Session.campaignModePlay,
         isWin = EndLevelWin == 1,
         goldCollect = StageGold,
+        gemCollect = ReportedGems,
         duration = (int)(Clock.Time - TimeStartLevel),
         timeCreated = UtcTimeStartLevel,
     };

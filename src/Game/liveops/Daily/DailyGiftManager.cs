@@ -128,7 +128,8 @@ public static class DailyGiftManager
 
     /// <summary>
     /// Takes today's gift (twice its amount when <paramref name="doubled"/>): online first, then marked and sent ("5"),
-    /// then granted and shown. Offline the login prompt opens and nothing changes. False when nothing was claimed.
+    /// then granted and shown; a random stone or recipe is the kind the server drew, shown on its answer. Offline the
+    /// login prompt opens and nothing changes. False when nothing was claimed.
     /// </summary>
     public static bool ClaimDailyGift(RewardItem kind, int value, bool doubled)
     {
@@ -144,6 +145,36 @@ public static class DailyGiftManager
         }
 
         IsReceived = true;
+        if (kind is RewardItem.StoneRandom or RewardItem.RecipeRandom)
+        {
+            // The server draws the kind; the dialog waits for what it paid.
+            ServerGrants.Ask(WebSocketPel.DAILY_EVENT_CLAIM_DAILY_GIFT, Frame.Obj(("x", doubled ? 1 : 0)), d =>
+            {
+                if (d is null)
+                {
+                    // Nothing was paid: the gift can be taken again.
+                    GameLog.Info("Daily gift claim refused by the server");
+                    IsReceived = false;
+                    CommonEnd();
+                    return;
+                }
+
+                if (!d.TryGetValue("r", out var drawn) || !drawn.IsArray || drawn.Count != 1)
+                {
+                    // The server's day held another gift: its balance came with the answer.
+                    CommonEnd();
+                    return;
+                }
+
+                var paid = (RewardItem)drawn[0].GetInt("k");
+                var n = drawn[0].GetInt("n");
+                DailyServices.ShowPaidByServer(paid, n);
+                DailyServices.ShowReward([paid], [n]);
+                CommonEnd();
+            });
+            return true;
+        }
+
         WebSocketPel.CreateClaimDailyGift(doubled);
         var concrete = PelUtilEquipmentAndItem.GetRewardItem(kind);
         if (PelUtilEquipmentAndItem.CheckIsEquipment(concrete))
@@ -180,8 +211,8 @@ public static class DailyGiftManager
 
     /// <summary>
     /// Claims 7-day row <paramref name="row"/> (its day is row + 1): online first; only a row at status 1 that has been
-    /// reached. Marks it claimed, sends "d=", grants each reward (a random recipe drawn into recipe kinds whose counts
-    /// add up to its amount) and shows them. False when nothing was claimed.
+    /// reached. Marks it claimed, sends "d=" and shows the rewards, all paid by the server with the claim; a day with a
+    /// random recipe or stone is shown on the answer, with the kinds the server drew. False when nothing was claimed.
     /// </summary>
     public static bool ClaimLoginDay(int row, IReadOnlyList<RewardBonus> rewards)
     {
@@ -196,29 +227,57 @@ public static class DailyGiftManager
             return false;
         }
 
+        var status = LoginEventClaim[row];
         LoginEventClaim[row] = 2;
-        WebSocketPel.Claim7DayLogin(row + 1);
         var kinds = new List<RewardItem>();
         var amounts = new List<int>();
-        foreach (var reward in rewards)
+        foreach (var reward in rewards.Where(r => r.RewardItem is not (RewardItem.RecipeRandom or RewardItem.StoneRandom)))
         {
-            if (reward.RewardItem == RewardItem.RecipeRandom)
-            {
-                var (drawn, counts) = PelUtilEquipmentAndItem.RandomRecipeGreater(reward.Amount);
-                kinds.AddRange(drawn);
-                amounts.AddRange(counts);
-            }
-            else
-            {
-                kinds.Add(reward.RewardItem);
-                amounts.Add(reward.Amount);
-            }
+            kinds.Add(reward.RewardItem);
+            amounts.Add(reward.Amount);
         }
 
+        if (kinds.Count == rewards.Count)
+        {
+            WebSocketPel.Claim7DayLogin(row + 1);
+            ShowLoginDay(kinds, amounts, kinds.Count);
+            return true;
+        }
+
+        // The server draws the random rows; the dialog waits for what it drew.
+        ServerGrants.Ask(WebSocketPel.CLAIM_7DAY_LOGIN, Frame.Obj(("d", row + 1)), d =>
+        {
+            if (d is null)
+            {
+                // Nothing was paid: the day can be claimed again.
+                GameLog.Info("7-day login claim refused by the server");
+                LoginEventClaim[row] = status;
+                DailyServices.RefreshHome();
+                return;
+            }
+
+            var fixedRows = kinds.Count;
+            if (d.TryGetValue("r", out var drawn) && drawn.IsArray)
+            {
+                for (var i = 0; i < drawn.Count; i++)
+                {
+                    kinds.Add((RewardItem)drawn[i].GetInt("k"));
+                    amounts.Add(drawn[i].GetInt("n"));
+                }
+            }
+
+            ShowLoginDay(kinds, amounts, fixedRows);
+        });
+        return true;
+    }
+
+    // The claim's answer pays the day's fixed rewards and the kinds the server drew (those from drawnFrom on): they are
+    // only shown here.
+    private static void ShowLoginDay(List<RewardItem> kinds, List<int> amounts, int drawnFrom)
+    {
         for (var i = 0; i < kinds.Count; i++)
         {
-            // The claim's answer pays the day's fixed rewards: only shown here.
-            if (CurrencyDataSystem.IsPaidByClaim(kinds[i]))
+            if (i >= drawnFrom || CurrencyDataSystem.IsPaidByClaim(kinds[i]))
             {
                 DailyServices.ShowPaidByServer(kinds[i], amounts[i]);
             }
@@ -230,7 +289,6 @@ public static class DailyGiftManager
 
         DailyServices.RefreshHome();
         DailyServices.ShowReward(kinds, amounts);
-        return true;
     }
 
     /// <summary>Reads a reward list asset {"key":[[{"item","amount"}…]…]}; null when it is absent.</summary>

@@ -65,7 +65,7 @@ public static class CraftRules
     /// <summary>The odds of merging one stone: entry k is the chance, in percent, of a stone k + 1 steps up.</summary>
     public sealed record MergeStoneRatio(RewardItem Stone, int[] Ratio);
 
-    /// <summary>Odds for Stone1 to Stone7 (the highest stone is not merged).</summary>
+    /// <summary>Odds for Stone1 to Stone7 as the tab shows them (the highest stone is not merged); the server draws by the same.</summary>
     public static readonly MergeStoneRatio[] DefaultRatios =
     [
         new(RewardItem.Stone1, [60, 30, 10]),
@@ -76,26 +76,6 @@ public static class CraftRules
         new(RewardItem.Stone6, [90, 10]),
         new(RewardItem.Stone7, [100]),
     ];
-
-    /// <summary>
-    /// The stone index (Stone1 = 0) a merge of <paramref name="stone"/> gives for the roll <paramref name="r"/> (0 to 99):
-    /// one up when r ≤ R[0], two up when r ≤ R[0] + R[1], three up otherwise; missing entries count as 0, and a
-    /// stone without odds gives Stone2. The result never passes the highest stone.
-    /// </summary>
-    public static int MergeResultIndex(int r, RewardItem stone, IReadOnlyList<MergeStoneRatio> ratios, int highestIndex = 7)
-    {
-        var entry = ratios.FirstOrDefault(x => x.Stone == stone);
-        if (entry is null)
-        {
-            return 1;
-        }
-
-        var i = PelUtilEquipmentAndItem.ConvertStoneToIndex(stone);
-        var r0 = entry.Ratio.Length > 0 ? entry.Ratio[0] : 0;
-        var r1 = entry.Ratio.Length > 1 ? entry.Ratio[1] : 0;
-        var result = r >= 0 && r <= r0 ? i + 1 : r <= r0 + r1 ? i + 2 : i + 3;
-        return Math.Min(result, highestIndex);
-    }
 
     /// <summary>"&lt;sprite=n&gt; p%" per outcome, tab separated; n is the reward-kind number of the stone it gives.</summary>
     public static string MergeOddsText(RewardItem stone, IReadOnlyList<MergeStoneRatio> ratios)

@@ -1,3 +1,4 @@
+using Engine.Serialisation;
 using Game.Equipment;
 using Game.UI.Popups;
 using TeskBrailo;
@@ -375,9 +376,6 @@ public sealed class MergeStoneController : Component
     public MergeStoneElement? StoneElementCurrent;
     public readonly List<SceneObject> _stonesVariant = [];
 
-    /// <summary>The roll of the next merge (0 to 99); tests and checks may fix it.</summary>
-    public static Func<int> Roll { get; set; } = static () => Game.Util.EngineRandom.Range(0, 100);
-
     public int StoneCurrentIndex => PelUtilEquipmentAndItem.ConvertStoneToIndex(StoneCurrent);
 
     protected override void OnCreated()
@@ -532,15 +530,51 @@ public sealed class MergeStoneController : Component
         }
     }
 
+    /// <summary>The server's stone merge: it takes the three stones and draws the higher one.</summary>
+    public const string MergeCommand = "smg";
+
+    public const string RefusedText = "The merge could not be done. Try again later.";
+
+    // A merge asked of the server and not answered yet.
+    [NotCopied]
+    private bool _merging;
+
+    /// <summary>Asks the server to merge the three stones in the slots; the dialog shows the stone it drew.</summary>
     public void StartMergeStone()
     {
-        var r = Roll();
-        var result = CraftRules.MergeResultIndex(r, StoneCurrent, _listRatio);
-        var resultStone = PelUtilEquipmentAndItem.ConvertIndexToStone(result);
-        GameLog.Info("Merge Ra Stone " + (result + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        var merged = StoneCurrent;
-        CurrencyDataSystem.ChangeStone(result + 1, 1);
-        CurrencyDataSystem.ChangeStone(PelUtilEquipmentAndItem.ConvertStoneToIndex(merged) + 1, -3);
+        if (_merging || StoneCurrent is < RewardItem.Stone1 or > RewardItem.Stone10)
+        {
+            return;
+        }
+
+        _merging = true;
+        var merged = PelUtilEquipmentAndItem.ConvertStoneToIndex(StoneCurrent) + 1;
+        Game.Net.Commands.ServerGrants.Ask(MergeCommand, Game.Net.Commands.Frame.Obj(("k", merged)), d =>
+        {
+            _merging = false;
+            if (this.Exists())
+            {
+                Merged(d);
+            }
+        });
+    }
+
+    // The server's answer has put the balances in the mirror; a refusal puts the stones back.
+    private void Merged(JsonNode? d)
+    {
+        var paid = d?.GetString("k") ?? "";
+        if (!paid.StartsWith("Stone", StringComparison.Ordinal)
+            || !int.TryParse(paid.AsSpan(5), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var number)
+            || number is < 1 or > 10)
+        {
+            GameLog.Info("Merge refused by the server");
+            ToastManager.instance?.Show(RefusedText, 1f);
+            ResetAll();
+            return;
+        }
+
+        GameLog.Info("Merge Ra Stone " + number.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var resultStone = PelUtilEquipmentAndItem.ConvertIndexToStone(number - 1);
         UpgradeSceneController.Instance?.OnChangeMaterialSuccess?.Invoke();
         foreach (var (element, _) in ListMove)
         {

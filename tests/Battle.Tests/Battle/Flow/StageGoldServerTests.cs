@@ -5,12 +5,14 @@ using PelScripts;
 
 namespace Game.Tests.Battle.Flow;
 
-/// <summary>A campaign stage's gold, paid by the local server with the stage result, against the game on loopback.</summary>
+/// <summary>A stage's gold and a station's gems, paid by the local server with the stage result, against the game on loopback.</summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class StageGoldServerTests
 {
-    private static double ServerGold(SessionScope scope) =>
-        scope.Server.Store.ReadAll(SessionScope.Account).Numbers.Where(p => p.Key == "gold").Select(p => p.Value).DefaultIfEmpty(0).First();
+    private static double ServerValue(SessionScope scope, string key) =>
+        scope.Server.Store.ReadAll(SessionScope.Account).Numbers.Where(p => p.Key == key).Select(p => p.Value).DefaultIfEmpty(0).First();
+
+    private static double ServerGold(SessionScope scope) => ServerValue(scope, "gold");
 
     private static bool SendsGoldThroughS(string frame) =>
         frame.Contains("\"c\":\"s\"", StringComparison.Ordinal) && frame.Contains("\"gold\"", StringComparison.Ordinal);
@@ -106,6 +108,67 @@ public sealed class StageGoldServerTests
             Assert.Single(scope.Server.Store.GetStageResults(SessionScope.Account));
             Assert.DoesNotContain(scope.Received(), SendsGoldThroughS);
             scope.Settle(() => scope.Values.Numbers.GetValueOrDefault("gold") == before + gold, "mirror took the paid balance");
+        }
+        finally
+        {
+            EndStageServerTests.ResetBattle();
+        }
+    }
+
+    private static double ServerGems(SessionScope scope) => ServerValue(scope, "crystal");
+
+    private static bool SendsGemsThroughS(string frame) =>
+        frame.Contains("\"c\":\"s\"", StringComparison.Ordinal) && frame.Contains("\"crystal\"", StringComparison.Ordinal);
+
+    [Fact]
+    public async Task A_stations_gems_come_with_its_result_and_the_mirror_takes_the_paid_balance()
+    {
+        EndStageServerTests.ResetBattle();
+        await using var scope = await SessionScope.StartAsync();
+        try
+        {
+            // Station 2's enemies drop gems; its start counted its play on the server.
+            scope.LoginAndWait();
+            scope.Server.Store.WriteNumbers(SessionScope.Account, 0, "u", [new("DC2", 1)], false, []);
+            var before = ServerGems(scope);
+            EndStageServerTests.WinStage(scope, 2, CampaignModePlay.NORMAL, GamePlayMode.DailyChallenge);
+            scope.Settle(() => scope.Server.Store.GetPlayReports(SessionScope.Account).Any(r => r.Command == "as5"), "as5 stored");
+
+            var gems = InGameProgressManager.Instance.ReportedGems;
+            Assert.True(gems > 0, "the station dropped no gems");
+            var frame = scope.Received().Single(f => f.Contains("\"c\":\"as5\"", StringComparison.Ordinal));
+            Assert.Equal(gems, int.Parse(Regex.Match(frame, "\"gm\":(\\d+)").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
+            Assert.Equal(before + gems, ServerGems(scope));
+            Assert.DoesNotContain(scope.Received(), SendsGemsThroughS);
+            scope.Settle(() => scope.Values.Numbers.GetValueOrDefault("crystal") == before + gems, "mirror took the paid balance");
+        }
+        finally
+        {
+            EndStageServerTests.ResetBattle();
+        }
+    }
+
+    [Fact]
+    public async Task A_stations_gems_won_without_a_connection_are_kept_with_its_result_and_pushed_at_the_next_login()
+    {
+        EndStageServerTests.ResetBattle();
+        await using var scope = await SessionScope.StartAsync();
+        try
+        {
+            scope.Login.SetLoginType(LoginType.Online);
+            EndStageServerTests.WinStage(scope, 2, CampaignModePlay.NORMAL, GamePlayMode.DailyChallenge);
+            var gems = InGameProgressManager.Instance.ReportedGems;
+            Assert.True(gems > 0, "the station dropped no gems");
+            Assert.Equal(gems, Assert.Single(scope.Services.Cache.GetMsgList()!).gemCollect);
+
+            // The game is closed on the end screen and started again: its first login pushes the kept result with its gems.
+            EndStageServerTests.ResetBattle();
+            scope.RestartWorld();
+            scope.LoginAndWait();
+            scope.Settle(() => scope.Services.Cache.GetMsgList() is null, "the push was answered");
+            var push = scope.Received().Single(f => f.Contains("\"c\":\"as0\"", StringComparison.Ordinal));
+            Assert.Contains("\"gemCollect\":" + gems.ToString(System.Globalization.CultureInfo.InvariantCulture), push, StringComparison.Ordinal);
+            Assert.DoesNotContain(scope.Received(), SendsGemsThroughS);
         }
         finally
         {

@@ -1,0 +1,143 @@
+using Server.Commands;
+
+namespace Server.Tests;
+
+/// <summary>
+/// The gems a heroic stage's or a daily-challenge station's enemies drop are paid by the server with the battle's result,
+/// within the gem droppers of the level flown, once per result.
+/// </summary>
+public sealed class HeroicStationGemsTests
+{
+    private const double Held = 100;
+
+    // Heroic stage 3 and station 2 hold gem droppers; heroic stage 1 holds none.
+    private const int HeroicWithDroppers = 3;
+    private const int StationWithDroppers = 2;
+
+    private static string Heroic(long tId, int stage, string gems) =>
+        $$"""{"c":"as3","d":{"l":1,"s":1,"e":6,"ke":40,"kb":0,"h":{{stage}},"g":0{{gems}}},"tId":{{tId}}}""";
+
+    private static string Station(long tId, int station, string gems) =>
+        $$"""{"c":"as5","d":{"e":6,"ke":40,"kb":0,"h":{{station}},"g":0{{gems}}},"tId":{{tId}}}""";
+
+    private static double Gems(ServerScope scope) =>
+        scope.Server.Store.ReadAll(ServerScope.Account).Numbers.Single(p => p.Key == CurrencyRules.Gems).Value;
+
+    private static async Task<(ServerScope, WsClient)> StartAsync(int heroicStage = 0)
+    {
+        var scope = await ServerScope.StartAsync();
+        await scope.SeedAsync((CurrencyRules.Gems, Held), ("DC" + StationWithDroppers, 3), ("DC1", 3));
+        var client = await scope.LoginAsync();
+        for (var s = 1; s <= heroicStage; s++)
+        {
+            var raised = await client.RequestAsync($$$"""{"c":"dE","tId":{{{900 + s}}},"d":{"cheat":false,"s":{{{s}}},"t":5000}}""");
+            Assert.Equal(0, raised.GetProperty("s").GetInt32());
+        }
+
+        return (scope, client);
+    }
+
+    [Fact]
+    public void Only_levels_with_gem_droppers_have_a_gem_bound()
+    {
+        Assert.True(StageGold.HeroicGemBound(HeroicWithDroppers) > 0);
+        Assert.True(StageGold.StationGemBound(StationWithDroppers) > 0);
+        Assert.Equal(0, StageGold.HeroicGemBound(1));
+        Assert.Equal(0, StageGold.HeroicGemBound(0));
+        Assert.Equal(0, StageGold.HeroicGemBound(31));
+        Assert.Equal(0, StageGold.StationGemBound(99));
+    }
+
+    [Theory]
+    [InlineData(true, null)]
+    [InlineData(true, 0L)]
+    [InlineData(true, 4L)]
+    [InlineData(true, 1_000_000L)]
+    [InlineData(false, null)]
+    [InlineData(false, 4L)]
+    [InlineData(false, 1_000_000L)]
+    public async Task A_result_pays_its_gems_within_the_levels_bound_once(bool heroic, long? reported)
+    {
+        var (scope, client) = await StartAsync(heroicStage: HeroicWithDroppers - 1);
+        await using var _s = scope;
+        await using var _c = client;
+        var gemsField = reported is { } n ? ",\"gm\":" + n : "";
+        var frame = heroic ? Heroic(7, HeroicWithDroppers, gemsField) : Station(7, StationWithDroppers, gemsField);
+        var bound = heroic ? StageGold.HeroicGemBound(HeroicWithDroppers) : StageGold.StationGemBound(StationWithDroppers);
+
+        var answer = await client.RequestAsync(frame);
+        var gems = Held + Math.Min(reported ?? 0, bound);
+        Assert.Equal(0, answer.GetProperty("s").GetInt32());
+        Assert.Equal(gems, Gems(scope));
+        if (gems > Held)
+        {
+            Assert.Equal(gems, answer.GetProperty("d").GetProperty(CurrencyRules.Gems).GetDouble());
+        }
+
+        // A cut is noted; a resend pays nothing again.
+        var refused = await CurrencyRules.ReadRefusedAsync(scope.Server.Store, ServerScope.Account);
+        Assert.Equal(reported > bound, refused.Any(r => r.Reason == StageGold.GemsOverBound));
+        await client.RequestAsync(frame);
+        Assert.Equal(gems, Gems(scope));
+    }
+
+    [Fact]
+    public async Task A_level_without_droppers_or_a_heroic_stage_past_the_ladders_next_pays_no_gems()
+    {
+        var (scope, client) = await StartAsync();
+        await using var _s = scope;
+        await using var _c = client;
+
+        await client.RequestAsync(Heroic(1, 1, ",\"gm\":5"));
+        await client.RequestAsync(Heroic(2, HeroicWithDroppers, ",\"gm\":5"));
+        await client.RequestAsync(Station(3, 1, ",\"gm\":50"));
+        Assert.Equal(Held + Math.Min(50, StageGold.StationGemBound(1)), Gems(scope));
+    }
+
+    [Fact]
+    public async Task A_station_result_beyond_its_counted_plays_pays_no_gems()
+    {
+        var (scope, client) = await StartAsync();
+        await using var _s = scope;
+        await using var _c = client;
+
+        for (var tId = 1; tId <= 4; tId++)
+        {
+            await client.RequestAsync(Station(tId, StationWithDroppers, ",\"gm\":1"));
+        }
+
+        Assert.Equal(Held + 3, Gems(scope));
+    }
+
+    [Theory]
+    [InlineData(4, HeroicWithDroppers)]
+    [InlineData(5, StationWithDroppers)]
+    public async Task A_pushed_result_pays_its_gems_within_the_bound_once(int mode, int level)
+    {
+        var (scope, client) = await StartAsync(heroicStage: HeroicWithDroppers - 1);
+        await using var _s = scope;
+        await using var _c = client;
+        var result = $$"""{"shipUsing":1,"level":{{level}},"mode":{{mode}},"difficult":0,"isWin":true,"duration":61,"goldCollect":0,"gemCollect":99999,"timeCreated":44,"rId":44}""";
+
+        await client.RequestAsync("""{"tId":1,"c":"as0","d":[""" + result + "]}");
+        await client.RequestAsync("""{"tId":2,"c":"as0","d":[""" + result + "]}");
+        var bound = mode == 4 ? StageGold.HeroicGemBound(level) : StageGold.StationGemBound(level);
+        Assert.Equal(Held + bound, Gems(scope));
+    }
+
+    [Theory]
+    [InlineData("as3", ",\"gm\":-1")]
+    [InlineData("as3", ",\"gm\":\"x\"")]
+    [InlineData("as5", ",\"gm\":-1")]
+    [InlineData("as5", ",\"gm\":1.5")]
+    public async Task Gems_that_are_no_count_are_error_5_and_change_nothing(string command, string gems)
+    {
+        var (scope, client) = await StartAsync(heroicStage: HeroicWithDroppers - 1);
+        await using var _s = scope;
+        await using var _c = client;
+        var frame = command == "as3" ? Heroic(1, HeroicWithDroppers, gems) : Station(1, StationWithDroppers, gems);
+
+        Assert.Equal(5, (await client.RequestAsync(frame)).GetProperty("s").GetInt32());
+        Assert.Equal(Held, Gems(scope));
+    }
+}
