@@ -111,12 +111,13 @@ public sealed class ChatContentUI : Singleton<ChatContentUI>
 
     protected override void OnEnabled()
     {
-        ChatWSExtension.OnReceiveMsgChatGlobalAction += ShowMsgReceive;
-        ChatWSExtension.OnReceiveMsgChatCountryAction += ShowMsgReceive;
-        ChatWSExtension.OnReceiveMsgChatFriendAction += ShowMsgReceive;
-        ChatWSExtension.OnGetAllChatGlobalAction += ShowChatGlobalHistory;
-        ChatWSExtension.OnGetAllChatCountryAction += ShowChatCountryHistory;
-        ChatWSExtension.OnGetAllChatFriendAction += ShowChatFriendHistory;
+        var events = ChatSocketEvents.Of(World);
+        events.OnReceiveMsgChatGlobalAction += ShowMsgReceive;
+        events.OnReceiveMsgChatCountryAction += ShowMsgReceive;
+        events.OnReceiveMsgChatFriendAction += ShowMsgReceive;
+        events.OnGetAllChatGlobalAction += ShowChatGlobalHistory;
+        events.OnGetAllChatCountryAction += ShowChatCountryHistory;
+        events.OnGetAllChatFriendAction += ShowChatFriendHistory;
         if (challengeBtn is not null)
         {
             challengeBtn.Interactable = ChatPvPLinks.Of(World).UsingPvPPing() && ChatPvPLinks.Of(World).IsPrivateMode();
@@ -125,12 +126,13 @@ public sealed class ChatContentUI : Singleton<ChatContentUI>
 
     protected override void OnDisabled()
     {
-        ChatWSExtension.OnReceiveMsgChatGlobalAction -= ShowMsgReceive;
-        ChatWSExtension.OnReceiveMsgChatCountryAction -= ShowMsgReceive;
-        ChatWSExtension.OnReceiveMsgChatFriendAction -= ShowMsgReceive;
-        ChatWSExtension.OnGetAllChatGlobalAction -= ShowChatGlobalHistory;
-        ChatWSExtension.OnGetAllChatCountryAction -= ShowChatCountryHistory;
-        ChatWSExtension.OnGetAllChatFriendAction -= ShowChatFriendHistory;
+        var events = ChatSocketEvents.Of(World);
+        events.OnReceiveMsgChatGlobalAction -= ShowMsgReceive;
+        events.OnReceiveMsgChatCountryAction -= ShowMsgReceive;
+        events.OnReceiveMsgChatFriendAction -= ShowMsgReceive;
+        events.OnGetAllChatGlobalAction -= ShowChatGlobalHistory;
+        events.OnGetAllChatCountryAction -= ShowChatCountryHistory;
+        events.OnGetAllChatFriendAction -= ShowChatFriendHistory;
     }
 
     protected override void OnFrame()

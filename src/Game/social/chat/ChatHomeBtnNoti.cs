@@ -42,7 +42,7 @@ public sealed class ChatHomeBtnNoti : Singleton<ChatHomeBtnNoti>
         SetInstance(this);
         ChatPopup.NotiGlobalVal = 0;
         _show ??= ShowNoti;
-        ChatWSExtension.OnChatNotification += _show;
+        ChatSocketEvents.Of(World).OnChatNotification += _show;
         StartRoutine(SendGetNotiLoop());
     }
 
@@ -50,7 +50,7 @@ public sealed class ChatHomeBtnNoti : Singleton<ChatHomeBtnNoti>
     {
         if (_show is not null)
         {
-            ChatWSExtension.OnChatNotification -= _show;
+            ChatSocketEvents.Of(World).OnChatNotification -= _show;
         }
 
         if (GetInstance() == this)
