@@ -214,22 +214,14 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
     public void A_history_reply_without_its_list_keeps_the_rows_and_tells_the_player()
     {
         var toasts = new List<string>();
-        var previous = PvPText.Toast;
-        PvPText.Toast = toasts.Add;
-        try
-        {
-            Open(RelayLobbyScenes.Home);
-            _backend.Hooks.Reply(72, new Dictionary<string, object?> { ["records"] = null });
-            Press("SEASON");
-            Press("MATCH HISTORY");
-            _w.StepUntil(() => toasts.Count > 0, "the failure toast");
-            Assert.Equal([PvPText.Get("msg_check_internet")], toasts);
-            Assert.False(UiUserPvPHistory.Instance!.Object.ActiveSelf);
-        }
-        finally
-        {
-            PvPText.Toast = previous;
-        }
+        PvPLobbyServices.Of(_w.World).Toast = toasts.Add;
+        Open(RelayLobbyScenes.Home);
+        _backend.Hooks.Reply(72, new Dictionary<string, object?> { ["records"] = null });
+        Press("SEASON");
+        Press("MATCH HISTORY");
+        _w.StepUntil(() => toasts.Count > 0, "the failure toast");
+        Assert.Equal([PvPText.Get("msg_check_internet")], toasts);
+        Assert.False(UiUserPvPHistory.Instance!.Object.ActiveSelf);
     }
 
     [Fact]
@@ -429,25 +421,17 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
     public void Pvp_point_opens_the_points_dialog_in_japanese_and_the_notice_otherwise(int language, bool dialog)
     {
         var messages = new List<string>();
-        var previous = RelayLobbyScenes.ShowMessage;
-        RelayLobbyScenes.ShowMessage = messages.Add;
-        try
+        PvPLobbyServices.Of(_w.World).ShowMessage = messages.Add;
+        Localization.LocalizationManager.SetLanguage(language);
+        Open(RelayLobbyScenes.Home);
+        Press("PVP POINT");
+        var points = DialogPVPPointJapan.Instance!;
+        Assert.Equal(dialog, points.Object.ActiveSelf);
+        Assert.Equal(dialog ? [] : [PvPText.Get("txt_pvppoint_notice_season")], messages);
+        if (dialog)
         {
-            Localization.LocalizationManager.SetLanguage(language);
-            Open(RelayLobbyScenes.Home);
-            Press("PVP POINT");
-            var points = DialogPVPPointJapan.Instance!;
-            Assert.Equal(dialog, points.Object.ActiveSelf);
-            Assert.Equal(dialog ? [] : [PvPText.Get("txt_pvppoint_notice_season")], messages);
-            if (dialog)
-            {
-                Press("OK");
-                Assert.False(points.Object.ActiveSelf);
-            }
-        }
-        finally
-        {
-            RelayLobbyScenes.ShowMessage = previous;
+            Press("OK");
+            Assert.False(points.Object.ActiveSelf);
         }
     }
 

@@ -130,7 +130,7 @@ public sealed class UIEventPVP : Component
         {
             if (result == QuestClaimResult.Lost)
             {
-                PvPText.Toast(PvPText.Get("msg_check_internet"));
+                PvPLobbyServices.Of(World).Toast(PvPText.Get("msg_check_internet"));
                 return;
             }
 
