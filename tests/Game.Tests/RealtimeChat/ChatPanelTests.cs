@@ -71,7 +71,6 @@ public abstract class ChatPanelFixture : GameWorldFixture
     private static void ResetChat()
     {
         ChatEvents.Reset();
-        InGameChatManager.Send = static code => global::GameManager.Instance?.SendShortChat(code);
     }
 
     protected void Open()

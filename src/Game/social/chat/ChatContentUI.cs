@@ -58,9 +58,6 @@ public sealed class ChatContentUI : Singleton<ChatContentUI>
     /// <summary>Seconds left to hold the message list still.</summary>
     public float timeBlockScroll;
 
-    /// <summary>The on-screen keyboard's height in screen pixels (0 on a desktop).</summary>
-    public static Func<float> KeyboardHeight { get; set; } = static () => IxAndroidJavaClass.GetKeyboardHeight(false);
-
     /// <summary>The canvas's reference height, the unit of the layout.</summary>
     public const float ReferenceHeight = 1920f;
 
@@ -105,7 +102,7 @@ public sealed class ChatContentUI : Singleton<ChatContentUI>
         }
 
         var screen = World.Screen.Height;
-        var inset = screen <= 0f ? 0.25f : (ReferenceHeight / screen * KeyboardHeight()) + 0.25f;
+        var inset = screen <= 0f ? 0.25f : (ReferenceHeight / screen * Game.Social.SocialServices.Of(World).KeyboardHeight()) + 0.25f;
         rect.OffsetMin = rect.OffsetMin with { Y = inset };
     }
 
