@@ -38,7 +38,7 @@ public sealed class ChatMood : Component
             msg = [.. MessageKeys.Select(RealtimeChatServices.Of(World).Localize)];
         }
 
-        var hideEmotes = GameRuntime.World.Preferences.GetInt(InGameChatManager.SettingKey, 1) == 0;
+        var hideEmotes = World.Preferences.GetInt(InGameChatManager.SettingKey, 1) == 0;
         if (chatCode == -1)
         {
             Object.SetActive(false);

@@ -121,10 +121,10 @@ public sealed class SocketPvPManager : PvPRoomMonoBehaviour
 
     private static bool SendAccept(string key, string room) => SocketChatLink.SendAccept(Game.WebSocketManager.Instance, key, room);
 
-    private static void HideOlderPopups()
+    private void HideOlderPopups()
     {
         var closed = 0;
-        foreach (var shown in Game.App.GameRuntime.World.FindObjectsOfType<ZeltPlugins.BasePopup>())
+        foreach (var shown in World.FindObjectsOfType<ZeltPlugins.BasePopup>())
         {
             if (shown.IsShowed)
             {

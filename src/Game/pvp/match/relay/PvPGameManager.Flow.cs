@@ -7,8 +7,8 @@ public sealed partial class PvPGameManager
     public const string WinCountKeyPrefix = "WinMulti";
     public const string MatchCountKeyPrefix = "PlayMulti";
 
-    /// <summary>Loads a scene by name (the relay lobby's loader; the checks plug their own in).</summary>
-    public static Action<string> LoadScene { get; set; } = static name => RelayLobbyScenes.Load(name);
+    /// <summary>Loads a scene by name: the relay lobby's loader.</summary>
+    public static void LoadScene(string name) => RelayLobbyScenes.Load(name);
 
     public override void OnGameFlowEvent(PvPGameFlowEvent eventType)
     {
