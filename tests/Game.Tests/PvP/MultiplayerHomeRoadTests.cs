@@ -29,7 +29,6 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
 
     public void Dispose()
     {
-        UIEventPVP.EventEnd = static () => null;
         GameRuntime.Detach();
         ZuEncryptedData.Reset();
     }
@@ -318,7 +317,7 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
     [Fact]
     public void The_event_shows_the_event_lists_steps_and_offers_no_claim_while_no_event_runs()
     {
-        UIEventPVP.EventEnd = static () => null;
+        PvPLobbyServices.Of(_w.World).EventEnd = static () => null;
         ItemManager.Instance.SetOPDefeatedPvP1vs1(14, 0);
         ItemManager.Instance.SetOPDefeatedSurvival(90, 0);
         Open(RelayLobbyScenes.Home);
@@ -342,7 +341,7 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
     [Fact]
     public void On_the_events_first_day_the_counts_are_capped_and_a_reached_step_is_claimed_once_through_the_server()
     {
-        UIEventPVP.EventEnd = static () => TimeFromToGoogle.UtcNow().AddDays(6.5);
+        PvPLobbyServices.Of(_w.World).EventEnd = static () => TimeFromToGoogle.UtcNow().AddDays(6.5);
         ItemManager.Instance.SetOPDefeatedPvP1vs1(14, 0);
         ItemManager.Instance.SetOPDefeatedSurvival(90, 0);
         Open(RelayLobbyScenes.Home);

@@ -31,6 +31,7 @@ public sealed class PvPLobbyServices : IWorldService<PvPLobbyServices>
         ShowPreventPopup = () => world.FindObjectsOfType<PvPCheaterPrevent>(true).FirstOrDefault()?.ShowPreventPopup();
         OpenLink = static link => Game.Util.GameLog.Info("Open " + link);
         ShowGift = (_, amount) => ShowMessage("Today's first match gift: " + amount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " free turn");
+        EventEnd = UIEventPVP.EventEnd;
         ChangeArenaHeart = static change =>
         {
             var run = new PVPArenaControler();
@@ -63,6 +64,9 @@ public sealed class PvPLobbyServices : IWorldService<PvPLobbyServices>
 
     /// <summary>The reward popup of the first-match gift (item type, amount); the log hears of it too.</summary>
     public Action<int, int> ShowGift { get; set; }
+
+    /// <summary>The running PvP mini event's end, or none.</summary>
+    public Func<DateTime?> EventEnd { get; set; }
 
     /// <summary>Takes (−1) or gives back (+1) an arena heart of the run.</summary>
     public Action<int> ChangeArenaHeart { get; set; }
