@@ -44,8 +44,8 @@ public static class PvPRoomScene
 
     public const int MatchEnergy = 10;
 
-    /// <summary>Takes a match's energy (a seam for tests).</summary>
-    public static Action<int> SpendEnergy { get; set; } = static amount => global::CurrencyDataSystem.ChangeEnergy(-amount);
+    /// <summary>Takes a match's energy.</summary>
+    private static void SpendEnergy(int amount) => global::CurrencyDataSystem.ChangeEnergy(-amount);
 
     /// <summary>Starts the battle scene for the match: hard PvP on the room's level, the first slot's ship flying; a match costs 10 energy.</summary>
     public static void LoadBattle(World world)

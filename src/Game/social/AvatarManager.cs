@@ -27,9 +27,6 @@ public sealed class AvatarManager : Component, IManager
     /// <summary>The player's own avatar index.</summary>
     public int avaID = DefaultIndex;
 
-    /// <summary>Reads the account's avatar value; an index that is no built-in avatar falls back to the first.</summary>
-    public static Func<int> StoredIndex { get; set; } = static () => Game.State.Mirror.DataManager.GetDataInt(AccountKey, DefaultIndex);
-
     protected override void OnCreated() => instance = this;
 
     protected override void OnDestroyed()
@@ -40,10 +37,11 @@ public sealed class AvatarManager : Component, IManager
         }
     }
 
+    /// <summary>Reads the account's avatar value; an index that is no built-in avatar falls back to the first.</summary>
     public void Init()
     {
         Register(World);
-        var stored = StoredIndex();
+        var stored = Game.Social.SocialServices.Of(World).StoredAvatar();
         if (!IsValid(stored))
         {
             GameLog.Warning("Avatar " + stored + " is no built-in avatar; the first one is shown.");

@@ -38,7 +38,7 @@ public sealed class ChatMood : Component
             msg = [.. MessageKeys.Select(RealtimeChatServices.Of(World).Localize)];
         }
 
-        var hideEmotes = GameRuntime.World.Preferences.GetInt(InGameChatManager.SettingKey, 1) == 0;
+        var hideEmotes = World.Preferences.GetInt(InGameChatManager.SettingKey, 1) == 0;
         if (chatCode == -1)
         {
             Object.SetActive(false);
@@ -113,11 +113,8 @@ public sealed class InGameChatManager : Component
     public static InGameChatManager? Instance =>
         GameRuntime.IsAttached && s_byWorld.TryGetValue(GameRuntime.World, out var chat) && chat.Exists() ? chat : null;
 
-    /// <summary>Where a code goes: the battle's short-chat send (the relay duel stores it in the player data).</summary>
-    public static Action<int> Send { get; set; } = static code => global::GameManager.Instance?.SendShortChat(code);
-
-    /// <summary>Whether the duel is the arena mode (its after-match buttons are switched off).</summary>
-    public static Func<bool> IsArena { get; set; } = static () => false;
+    /// <summary>Whether the duel is the arena mode (its after-match buttons are switched off); no duel here is one.</summary>
+    private static bool IsArena() => false;
 
     private Engine.Preferences.PreferenceStore Prefs => World.Preferences;
 
@@ -170,8 +167,9 @@ public sealed class InGameChatManager : Component
     public void SendChat(int code)
     {
         CancelCall("Clear");
-        Send(code);
-        CallLater("Clear", ClearDelay, static () => Send(-1));
+        var send = Game.Social.SocialServices.Of(World).SendQuickChat;
+        send(code);
+        CallLater("Clear", ClearDelay, () => send(-1));
         ShowPanel(false);
     }
 

@@ -56,14 +56,21 @@ public static class ZuProfanityFilter
 
     private static readonly Regex Pattern = new(badWords, RegexOptions.CultureInvariant, MatchTimeout);
 
-    /// <summary>Shows the refusal toast; the game's toast unless a test replaces it.</summary>
-    public static Action<string> Toast { get; set; } = static text => ToastManager.instance?.Show(text, 1f);
+    /// <summary>True when the text holds no banned word; a refused text shows "msg_no_profanity" for 1 s on the world.</summary>
+    public static bool Check(World world, string? text)
+    {
+        var clean = Check(text);
+        if (!clean)
+        {
+            var social = SocialServices.Of(world);
+            social.Toast(social.Localize(ToastKey));
+        }
 
-    /// <summary>The localized text of a key.</summary>
-    public static Func<string, string> Localize { get; set; } = static key => Game.UI.Home.HomeServices.Of(Game.App.GameRuntime.World).Localize(key);
+        return clean;
+    }
 
-    /// <summary>True when the text holds no banned word. A refused text shows "msg_no_profanity" for 1 s when asked.</summary>
-    public static bool Check(string? text, bool showToast)
+    /// <summary>True when the text holds no banned word (no toast).</summary>
+    public static bool Check(string? text)
     {
         if (string.IsNullOrEmpty(text))
         {
@@ -81,16 +88,11 @@ public static class ZuProfanityFilter
             clean = false;
         }
 
-        if (!clean && showToast)
-        {
-            Toast(Localize(ToastKey));
-        }
-
         return clean;
     }
 
     /// <summary>Whether the text holds a banned word (no toast): the entry point of the name check.</summary>
-    public static bool IsProfane(string? text) => !Check(text, false);
+    public static bool IsProfane(string? text) => !Check(text);
 
     /// <summary>The text with every banned word replaced by four asterisks, whatever its length.</summary>
     public static string Parse(string? text)

@@ -32,7 +32,7 @@ public sealed class ZuProfanityFilterInput : Component
         {
             inputField.Text = ZuProfanityFilter.Parse(text);
         }
-        else if (clearBadWords && !ZuProfanityFilter.Check(text, true))
+        else if (clearBadWords && !ZuProfanityFilter.Check(World, text))
         {
             inputField.Text = string.Empty;
         }

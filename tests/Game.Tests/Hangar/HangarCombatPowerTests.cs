@@ -82,6 +82,6 @@ public sealed class HangarCombatPowerTests : FlowFixture
         Assert.IsType<HangarCombatPower>(ItemServices.CombatPower);
         Assert.Equal(43904, CombatPowerManager.FirstGenShipPower(1));
         Assert.Equal(250200, ItemManager.combatPower);
-        Assert.True(UINewPlay1vs1.CheckCPCrazyMode(true, 200000));
+        Assert.True(UINewPlay1vs1.CheckCPCrazyMode(World, true, 200000));
     }
 }

@@ -29,7 +29,6 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
 
     public void Dispose()
     {
-        UIEventPVP.EventEnd = static () => null;
         GameRuntime.Detach();
         ZuEncryptedData.Reset();
     }
@@ -214,22 +213,14 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
     public void A_history_reply_without_its_list_keeps_the_rows_and_tells_the_player()
     {
         var toasts = new List<string>();
-        var previous = PvPText.Toast;
-        PvPText.Toast = toasts.Add;
-        try
-        {
-            Open(RelayLobbyScenes.Home);
-            _backend.Hooks.Reply(72, new Dictionary<string, object?> { ["records"] = null });
-            Press("SEASON");
-            Press("MATCH HISTORY");
-            _w.StepUntil(() => toasts.Count > 0, "the failure toast");
-            Assert.Equal([PvPText.Get("msg_check_internet")], toasts);
-            Assert.False(UiUserPvPHistory.Instance!.Object.ActiveSelf);
-        }
-        finally
-        {
-            PvPText.Toast = previous;
-        }
+        PvPLobbyServices.Of(_w.World).Toast = toasts.Add;
+        Open(RelayLobbyScenes.Home);
+        _backend.Hooks.Reply(72, new Dictionary<string, object?> { ["records"] = null });
+        Press("SEASON");
+        Press("MATCH HISTORY");
+        _w.StepUntil(() => toasts.Count > 0, "the failure toast");
+        Assert.Equal([PvPText.Get("msg_check_internet")], toasts);
+        Assert.False(UiUserPvPHistory.Instance!.Object.ActiveSelf);
     }
 
     [Fact]
@@ -326,7 +317,7 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
     [Fact]
     public void The_event_shows_the_event_lists_steps_and_offers_no_claim_while_no_event_runs()
     {
-        UIEventPVP.EventEnd = static () => null;
+        PvPLobbyServices.Of(_w.World).EventEnd = static () => null;
         ItemManager.Instance.SetOPDefeatedPvP1vs1(14, 0);
         ItemManager.Instance.SetOPDefeatedSurvival(90, 0);
         Open(RelayLobbyScenes.Home);
@@ -350,7 +341,7 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
     [Fact]
     public void On_the_events_first_day_the_counts_are_capped_and_a_reached_step_is_claimed_once_through_the_server()
     {
-        UIEventPVP.EventEnd = static () => TimeFromToGoogle.UtcNow().AddDays(6.5);
+        PvPLobbyServices.Of(_w.World).EventEnd = static () => TimeFromToGoogle.UtcNow().AddDays(6.5);
         ItemManager.Instance.SetOPDefeatedPvP1vs1(14, 0);
         ItemManager.Instance.SetOPDefeatedSurvival(90, 0);
         Open(RelayLobbyScenes.Home);
@@ -429,25 +420,17 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
     public void Pvp_point_opens_the_points_dialog_in_japanese_and_the_notice_otherwise(int language, bool dialog)
     {
         var messages = new List<string>();
-        var previous = RelayLobbyScenes.ShowMessage;
-        RelayLobbyScenes.ShowMessage = messages.Add;
-        try
+        PvPLobbyServices.Of(_w.World).ShowMessage = messages.Add;
+        Localization.LocalizationManager.SetLanguage(language);
+        Open(RelayLobbyScenes.Home);
+        Press("PVP POINT");
+        var points = DialogPVPPointJapan.Instance!;
+        Assert.Equal(dialog, points.Object.ActiveSelf);
+        Assert.Equal(dialog ? [] : [PvPText.Get("txt_pvppoint_notice_season")], messages);
+        if (dialog)
         {
-            Localization.LocalizationManager.SetLanguage(language);
-            Open(RelayLobbyScenes.Home);
-            Press("PVP POINT");
-            var points = DialogPVPPointJapan.Instance!;
-            Assert.Equal(dialog, points.Object.ActiveSelf);
-            Assert.Equal(dialog ? [] : [PvPText.Get("txt_pvppoint_notice_season")], messages);
-            if (dialog)
-            {
-                Press("OK");
-                Assert.False(points.Object.ActiveSelf);
-            }
-        }
-        finally
-        {
-            RelayLobbyScenes.ShowMessage = previous;
+            Press("OK");
+            Assert.False(points.Object.ActiveSelf);
         }
     }
 

@@ -182,32 +182,24 @@ public sealed class PvPLobbyRulesTests : GameWorldFixture
     public void The_first_match_of_the_day_gives_its_free_turn_once()
     {
         var gifts = 0;
-        var previous = UIPvPSystem.ShowGift;
-        UIPvPSystem.ShowGift = (_, _) => gifts++;
-        try
-        {
-            var system = World.CreateObject("Progress").AddComponent<UIPvPSystem>();
-            var freeTurns = Game.State.Items.ItemRecord.Scrambled(GAMESTATE.MATRIX_FREE_TURN);
-            system.SetInfo();
-            Assert.Equal((0, 0), (gifts, freeTurns.Get()));
+        PvPLobbyServices.Of(World).ShowGift = (_, _) => gifts++;
+        var system = World.CreateObject("Progress").AddComponent<UIPvPSystem>();
+        var freeTurns = Game.State.Items.ItemRecord.Scrambled(GAMESTATE.MATRIX_FREE_TURN);
+        system.SetInfo();
+        Assert.Equal((0, 0), (gifts, freeTurns.Get()));
 
-            UIPvPSystem.NoteMatchPlayed();
-            system.SetInfo();
-            system.SetInfo();
-            Assert.Equal((1, 1), (gifts, freeTurns.Get()));
-            Assert.True(system.timeToday > TimeFromToGoogle.UtcNow());
+        UIPvPSystem.NoteMatchPlayed();
+        system.SetInfo();
+        system.SetInfo();
+        Assert.Equal((1, 1), (gifts, freeTurns.Get()));
+        Assert.True(system.timeToday > TimeFromToGoogle.UtcNow());
 
-            // The developer aid adds today's points and 0 clears the day, the gift with it.
-            system.ClickCheatPoint(120);
-            Assert.Equal("120/170", system.Progress.Label);
-            system.ClickCheatPoint(0);
-            Assert.Equal("0/20", system.Progress.Label);
-            Assert.Equal(0, ItemManager.Instance.GetClaimMatrixPvP());
-        }
-        finally
-        {
-            UIPvPSystem.ShowGift = previous;
-        }
+        // The developer aid adds today's points and 0 clears the day, the gift with it.
+        system.ClickCheatPoint(120);
+        Assert.Equal("120/170", system.Progress.Label);
+        system.ClickCheatPoint(0);
+        Assert.Equal("0/20", system.Progress.Label);
+        Assert.Equal(0, ItemManager.Instance.GetClaimMatrixPvP());
     }
 
     [Theory]

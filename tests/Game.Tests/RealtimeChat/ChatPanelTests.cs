@@ -71,8 +71,6 @@ public abstract class ChatPanelFixture : GameWorldFixture
     private static void ResetChat()
     {
         ChatEvents.Reset();
-        FriendInfomation.Reset();
-        InGameChatManager.Send = static code => global::GameManager.Instance?.SendShortChat(code);
     }
 
     protected void Open()

@@ -137,10 +137,10 @@ public sealed class FriendPageTests : ChatPanelFixture
     [Fact]
     public void The_websocket_friend_check_is_false_until_a_list_arrives()
     {
-        Assert.False(FriendInfomation.IsFriend("u1"));
-        Game.ChatFriendContentUI.OnFriendListAction?.Invoke(new Game.FriendInfoArray { arr = [new Game.FriendInfo { u = "u1" }] });
-        Assert.True(FriendInfomation.IsFriend("u1"));
-        Assert.False(FriendInfomation.IsFriend("U1"));
+        Assert.False(FriendInfomation.IsFriend(World, "u1"));
+        Game.ChatSocketEvents.Of(World).RaiseFriendList(new Game.FriendInfoArray { arr = [new Game.FriendInfo { u = "u1" }] });
+        Assert.True(FriendInfomation.IsFriend(World, "u1"));
+        Assert.False(FriendInfomation.IsFriend(World, "U1"));
     }
 
     [Theory]

@@ -13,19 +13,13 @@ public sealed class QuickChatTemplateTests : GameWorldFixture
 
     public QuickChatTemplateTests()
     {
-        InGameChatManager.Send = _sent.Add;
+        Game.Social.SocialServices.Of(World).SendQuickChat = _sent.Add;
         var canvas = World.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
         var root = canvas.AddComponent<RectTransform>();
         root.At(new Vector2(0.5f), Vector2.Zero, new Vector2(1080, 1920));
         _chat = QuickChatTemplate.Place(root, new Vector2(430, -560), new Vector2(-300, 500), new Vector2(300, 500));
         Host.Step();
-    }
-
-    public override void Dispose()
-    {
-        InGameChatManager.Send = static code => global::GameManager.Instance?.SendShortChat(code);
-        base.Dispose();
     }
 
     [Fact]

@@ -12,7 +12,7 @@ public sealed class QuickChatTests : GameWorldFixture
 
     public QuickChatTests()
     {
-        InGameChatManager.Send = _sent.Add;
+        Game.Social.SocialServices.Of(World).SendQuickChat = _sent.Add;
         var root = World.CreateObject("QuickChat");
         root.AddComponent<RectTransform>();
         _chat = root.AddComponent<InGameChatManager>();
@@ -32,12 +32,6 @@ public sealed class QuickChatTests : GameWorldFixture
         _chat.myChatMood = Mood(root, "Mine");
         _chat.optChatMood = Mood(root, "Theirs");
         Host.Step();
-    }
-
-    public override void Dispose()
-    {
-        InGameChatManager.Send = static code => global::GameManager.Instance?.SendShortChat(code);
-        base.Dispose();
     }
 
     private ChatMood Mood(SceneObject parent, string name)

@@ -78,7 +78,7 @@ public sealed class ClanDuelRoomTests
 
         try
         {
-            rig.A.Do(() => ClanRoomManager.CreateForClan(clanId));
+            rig.A.Do(() => ClanRoomManager.CreateForClan(rig.A.World, clanId));
 
             // The room is made 3 s after the relay connect is asked for, whatever the connect answered.
             rig.Advance(3.1f);
@@ -139,7 +139,7 @@ public sealed class ClanDuelRoomTests
     {
         await using var rig = await RelayDuelRig.StartAsync(2);
         var invitations = new List<(string To, string Room)>();
-        rig.A.Do(() => SocketPvPManager.Invite(rig.B.Account, (to, room) =>
+        rig.A.Do(() => SocketPvPManager.Invite(rig.A.World, rig.B.Account, (to, room) =>
         {
             invitations.Add((to, room));
             return true;
@@ -152,17 +152,9 @@ public sealed class ClanDuelRoomTests
         AssertOwnCard(rig.A);
 
         // The pushed invitation asks B; ACCEPT joins the named room.
-        var question = RelayLobbyScenes.ShowQuestion;
         Action? accept = null;
-        RelayLobbyScenes.ShowQuestion = (_, yes) => accept = yes;
-        try
-        {
-            rig.B.Do(() => SocketPvPManager.Invited(rig.A.Account, "Pilot A", name));
-        }
-        finally
-        {
-            RelayLobbyScenes.ShowQuestion = question;
-        }
+        PvPLobbyServices.Of(rig.B.World).ShowQuestion = (_, yes) => accept = yes;
+        rig.B.Do(() => SocketPvPManager.Invited(rig.B.World, rig.A.Account, "Pilot A", name));
 
         Assert.NotNull(accept);
         rig.B.Do(accept!);
@@ -187,31 +179,23 @@ public sealed class ClanDuelRoomTests
     {
         await using var rig = await RelayDuelRig.StartAsync(1);
         var toasts = new List<string>();
-        var toast = PvPText.Toast;
-        PvPText.Toast = toasts.Add;
+        PvPLobbyServices.Of(rig.A.World).Toast = toasts.Add;
         var sent = new List<string>();
         ItemManager.fromChat = false;
-        try
+        var refusal = "";
+        rig.A.Do(() => refusal = PvPText.Get("msg_code_room_not_valid"));
+        TapInvitation(rig.A, name);
+        rig.A.Do(() => SocketPvPManager.AcceptInvitation(rig.A.World, "inviter", name, (key, room) =>
         {
-            var refusal = "";
-            rig.A.Do(() => refusal = PvPText.Get("msg_code_room_not_valid"));
-            TapInvitation(rig.A, name);
-            rig.A.Do(() => SocketPvPManager.AcceptInvitation("inviter", name, (key, room) =>
-            {
-                sent.Add(room);
-                return true;
-            }));
-            rig.Advance(1f);
-            Assert.Equal([refusal, refusal], toasts);
-            Assert.Empty(sent);
-            Assert.Null(rig.A.Client.CurrentRoom);
-            Assert.Equal(RelayLobbyScenes.Home, rig.A.Scene);
-            Assert.False(ItemManager.fromChat);
-        }
-        finally
-        {
-            PvPText.Toast = toast;
-        }
+            sent.Add(room);
+            return true;
+        }));
+        rig.Advance(1f);
+        Assert.Equal([refusal, refusal], toasts);
+        Assert.Empty(sent);
+        Assert.Null(rig.A.Client.CurrentRoom);
+        Assert.Equal(RelayLobbyScenes.Home, rig.A.Scene);
+        Assert.False(ItemManager.fromChat);
     }
 
     [Theory]

@@ -97,7 +97,7 @@ internal sealed class RelayDuelRig : IAsyncDisposable
     /// <summary>Opens the play-with-friend panel from the pilot's multiplayer home.</summary>
     public static void OpenFriends(Pilot p) => p.Do(() =>
     {
-        UINewPlay1vs1.OpenFromHome();
+        UINewPlay1vs1.OpenFromHome(p.World);
         Xunit.Assert.True(UINewPlay1vs1.Instance!.Object.ActiveSelf, string.Join("\n", p.Logged.TakeLast(10)));
         UINewPlay1vs1.Instance.ClickPlayWithFriend();
         Xunit.Assert.True(UIPlayWithFriend.Instance!.Object.ActiveSelf);
@@ -236,6 +236,9 @@ internal sealed class RelayDuelRig : IAsyncDisposable
         public HeadlessHost Host { get; }
 
         public World World => Host.World;
+
+        /// <summary>This pilot's multiplayer home screen (the screen's static instance is the last world's).</summary>
+        public UIMultiplayer Multiplayer => World.FindObjectsOfType<UIMultiplayer>(true).First();
 
         public List<string> Logged { get; } = [];
 

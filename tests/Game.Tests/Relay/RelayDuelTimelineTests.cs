@@ -128,7 +128,7 @@ public sealed class RelayDuelTimelineTests
         {
             Assert.Equal(3, PvPCheaterPreventLogic.Instance.pvpStartFaildCount);
             Assert.InRange(PvPCheaterPreventLogic.Instance.RemainTimeInSeconds(), 880, 900);
-            UINewPlay1vs1.OpenFromHome();
+            UINewPlay1vs1.OpenFromHome(rig.A.World);
             Assert.False(UINewPlay1vs1.Instance!.Object.ActiveSelf);
             Assert.True(PvPCheaterPrevent.Instance!.IsShown);
         });

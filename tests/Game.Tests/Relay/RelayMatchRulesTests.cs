@@ -271,23 +271,12 @@ public sealed class RelayMatchRulesTests : GameWorldFixture
     public void Server_message_links_open_only_over_https(string link, bool opens)
     {
         var opened = new List<string>();
-        var previousOpen = UINewPlay1vs1.OpenLink;
-        var previousAsk = RelayLobbyScenes.ShowQuestion;
-        var previousShow = RelayLobbyScenes.ShowMessage;
-        UINewPlay1vs1.OpenLink = opened.Add;
-        RelayLobbyScenes.ShowQuestion = (_, yes) => yes();
-        RelayLobbyScenes.ShowMessage = _ => { };
-        try
-        {
-            UINewPlay1vs1.HandlerMessage("Update ready", link);
-            Assert.Equal(opens, opened.Count == 1);
-        }
-        finally
-        {
-            UINewPlay1vs1.OpenLink = previousOpen;
-            RelayLobbyScenes.ShowQuestion = previousAsk;
-            RelayLobbyScenes.ShowMessage = previousShow;
-        }
+        var lobby = PvPLobbyServices.Of(World);
+        lobby.OpenLink = opened.Add;
+        lobby.ShowQuestion = (_, yes) => yes();
+        lobby.ShowMessage = _ => { };
+        UINewPlay1vs1.HandlerMessage(World, "Update ready", link);
+        Assert.Equal(opens, opened.Count == 1);
     }
 
     [Fact]
@@ -327,22 +316,14 @@ public sealed class RelayMatchRulesTests : GameWorldFixture
     public void A_returned_bet_gives_back_the_arena_heart_a_taken_bet_took()
     {
         var hearts = 3;
-        var previous = RoomManager.ChangeArenaHeart;
-        RoomManager.ChangeArenaHeart = d => hearts += d;
-        try
-        {
-            var front = PvPGameFlowHandler.Instance;
-            front.PVPController.mPvPGameConfig = PvPGameConfig.CreateGameConfig(2, 0, BetType.Gold, "", PVPType.PVPArena, 5, 0);
-            var room = World.CreateObject("Room").AddComponent<RoomManager>();
-            room.OnSubOrAddBetEvent(-0, BetType.Gold);
-            Assert.Equal(2, hearts);
-            room.OnSubOrAddBetEvent(1, BetType.Gold);
-            Assert.Equal(3, hearts);
-        }
-        finally
-        {
-            RoomManager.ChangeArenaHeart = previous;
-        }
+        PvPLobbyServices.Of(World).ChangeArenaHeart = d => hearts += d;
+        var front = PvPGameFlowHandler.Instance;
+        front.PVPController.mPvPGameConfig = PvPGameConfig.CreateGameConfig(2, 0, BetType.Gold, "", PVPType.PVPArena, 5, 0);
+        var room = World.CreateObject("Room").AddComponent<RoomManager>();
+        room.OnSubOrAddBetEvent(-0, BetType.Gold);
+        Assert.Equal(2, hearts);
+        room.OnSubOrAddBetEvent(1, BetType.Gold);
+        Assert.Equal(3, hearts);
     }
 
     [Theory]

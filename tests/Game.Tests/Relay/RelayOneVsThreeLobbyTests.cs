@@ -7,7 +7,7 @@ public sealed class RelayOneVsThreeLobbyTests
     private static void OpenFriends(RelayDuelRig.Pilot p) => p.Do(() =>
     {
         ZuEncryptedData.SetInt("PvP1Played", 1);
-        UIMultiplayer.instance!.ClickQuickMatch1vs3();
+        p.Multiplayer.ClickQuickMatch1vs3();
         Assert.True(UINewPlay1vs3.Instance!.Object.ActiveSelf, string.Join("\n", p.Logged.TakeLast(10)));
         Assert.Equal(4, ItemManager.maxPlayer);
         Assert.Equal(PVPMode.PVPSingle, PvPGameFlowHandler.Instance.mode);
@@ -82,7 +82,7 @@ public sealed class RelayOneVsThreeLobbyTests
         rig.A.Do(() =>
         {
             UIPlayWithFriend.Instance!.ClickClose();
-            UIMultiplayer.instance!.ClickQuickMatch1vs1();
+            rig.A.Multiplayer.ClickQuickMatch1vs1();
             UINewPlay1vs1.Instance!.ClickPlayWithFriend();
             Assert.False(UIPlayWithFriend.Instance.btnCreateFree!.ActiveSelf);
 
@@ -105,7 +105,7 @@ public sealed class RelayOneVsThreeLobbyTests
             p.Do(() =>
             {
                 ZuEncryptedData.SetInt("PvP1Played", 1);
-                UIMultiplayer.instance!.ClickQuickMatch1vs3();
+                p.Multiplayer.ClickQuickMatch1vs3();
                 UINewPlay1vs3.Instance!.ClickFreeLeague();
                 Assert.False(UINewPlay1vs3.Instance.Object.ActiveSelf);
             });

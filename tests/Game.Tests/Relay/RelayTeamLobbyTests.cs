@@ -7,7 +7,7 @@ public sealed class RelayTeamLobbyTests
     private static void OpenFriends22(RelayDuelRig.Pilot p) => p.Do(() =>
     {
         ZuEncryptedData.SetInt("PvP1Played", 1);
-        UIMultiplayer.instance!.ClickQuickMatch2vs2();
+        p.Multiplayer.ClickQuickMatch2vs2();
         Assert.True(UINewPlay2vs2.Instance!.Object.ActiveSelf, string.Join("\n", p.Logged.TakeLast(10)));
         UINewPlay2vs2.Instance.ClickPlayWithFriend();
         Assert.True(UiPlayWithFriend22.Instance!.Object.ActiveSelf);
@@ -118,7 +118,7 @@ public sealed class RelayTeamLobbyTests
             p.Do(() =>
             {
                 ZuEncryptedData.SetInt("PvP1Played", 1);
-                UIMultiplayer.instance!.ClickQuickMatch2vs2();
+                p.Multiplayer.ClickQuickMatch2vs2();
                 UINewPlay2vs2.Instance!.ClickQuickPlay();
             });
             rig.Settle(() => p.Scene == TeamRoomScenes.QuickRoom && p.Client.CurrentRoom is not null, p.Account + " in a room");

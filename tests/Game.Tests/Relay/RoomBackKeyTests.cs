@@ -27,15 +27,15 @@ public sealed class RoomBackKeyTests
                 RelayDuelRig.JoinByCode(p, code);
                 break;
             case Entry.OneVsThreeQuick:
-                UIMultiplayer.instance!.ClickQuickMatch1vs3();
+                p.Multiplayer.ClickQuickMatch1vs3();
                 UINewPlay1vs3.Instance!.ClickFreeLeague();
                 break;
             case Entry.TeamQuick:
-                UIMultiplayer.instance!.ClickQuickMatch2vs2();
+                p.Multiplayer.ClickQuickMatch2vs2();
                 UINewPlay2vs2.Instance!.ClickQuickPlay();
                 break;
             case Entry.TeamByCode:
-                UIMultiplayer.instance!.ClickQuickMatch2vs2();
+                p.Multiplayer.ClickQuickMatch2vs2();
                 UINewPlay2vs2.Instance!.ClickPlayWithFriend();
                 if (code is null)
                 {

@@ -159,8 +159,7 @@ public sealed class SearchDuelInvitationTests
     {
         await using var rig = await StartSignedInAsync();
         var toasts = new List<string>();
-        var toast = PvPText.Toast;
-        PvPText.Toast = toasts.Add;
+        PvPLobbyServices.Of(rig.B.World).Toast = toasts.Add;
         try
         {
             var refusal = "";
@@ -178,7 +177,6 @@ public sealed class SearchDuelInvitationTests
         }
         finally
         {
-            PvPText.Toast = toast;
             DataStorage.Clear();
         }
     }

@@ -9,7 +9,7 @@ public sealed class SuperLeagueLimitRoadTests
 {
     private static void OpenFriends(RelayDuelRig.Pilot p) => p.Do(() =>
     {
-        UIMultiplayer.instance!.ClickQuickMatch1vs1();
+        p.Multiplayer.ClickQuickMatch1vs1();
         UINewPlay1vs1.Instance!.ClickPlayWithFriend();
         Assert.True(UIPlayWithFriend.Instance!.Object.ActiveSelf, string.Join("\n", p.Logged.TakeLast(10)));
     });

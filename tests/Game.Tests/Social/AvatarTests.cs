@@ -10,12 +10,6 @@ public sealed class AvatarTests : GameWorldFixture
 {
     public AvatarTests() => ChatAccount.Of(World).CurrentId = static () => "me";
 
-    public override void Dispose()
-    {
-        AvatarManager.StoredIndex = static () => Game.State.Mirror.DataManager.GetDataInt(AvatarManager.AccountKey, AvatarManager.DefaultIndex);
-        base.Dispose();
-    }
-
     private static string Pixels(Sprite sprite)
     {
         var t = sprite.Texture;
@@ -52,7 +46,7 @@ public sealed class AvatarTests : GameWorldFixture
     [InlineData(40, 1, true)]
     public void Init_takes_the_accounts_avatar_value(int stored, int shown, bool warns)
     {
-        AvatarManager.StoredIndex = () => stored;
+        Game.Social.SocialServices.Of(World).StoredAvatar = () => stored;
         var avatars = World.CreateObject("Hub").AddComponent<AvatarManager>();
 
         avatars.Init();
@@ -70,7 +64,7 @@ public sealed class AvatarTests : GameWorldFixture
     [InlineData("other", 99, 1)]
     public void A_chat_card_shows_its_senders_avatar_and_an_own_card_the_current_one(string sender, int recordIndex, int shown)
     {
-        AvatarManager.StoredIndex = static () => 9;
+        Game.Social.SocialServices.Of(World).StoredAvatar = static () => 9;
         World.CreateObject("Hub").AddComponent<AvatarManager>().Init();
         var card = World.CreateObject("Card").AddComponent<ChatMsgUI>();
         card.avatarImg = World.CreateObject("Avatar", card.Object).AddComponent<UiImage>();

@@ -67,33 +67,26 @@ public sealed class ChatPopupTests : PopupFixture
     public void Selecting_the_input_lifts_the_chat_above_the_keyboard_for_a_moment_while_it_rises()
     {
         var keyboard = 600f;
-        ChatContentUI.KeyboardHeight = () => keyboard;
-        try
-        {
-            var popup = Run(Canvas.LoadChatPopup());
-            popup.OpenPopup(1200f, 0.5f);
-            Host.StepSeconds(0.7f);
-            var chat = popup.content!;
-            var rect = chat.chatRectContent!;
-            Assert.Equal(0f, rect.OffsetMin.Y, 0.01f);
+        Game.Social.SocialServices.Of(World).KeyboardHeight = () => keyboard;
+        var popup = Run(Canvas.LoadChatPopup());
+        popup.OpenPopup(1200f, 0.5f);
+        Host.StepSeconds(0.7f);
+        var chat = popup.content!;
+        var rect = chat.chatRectContent!;
+        Assert.Equal(0f, rect.OffsetMin.Y, 0.01f);
 
-            Tap(chat.inputText!);
-            Host.Step(3);
-            var lifted = (ChatContentUI.ReferenceHeight / World.Screen.Height * 600f) + 0.25f;
-            Assert.Equal(lifted, rect.OffsetMin.Y, 0.5f);
+        Tap(chat.inputText!);
+        Host.Step(3);
+        var lifted = (ChatContentUI.ReferenceHeight / World.Screen.Height * 600f) + 0.25f;
+        Assert.Equal(lifted, rect.OffsetMin.Y, 0.5f);
 
-            // It follows the keyboard for 1.5 s, then stays where it is.
-            keyboard = 300f;
-            Host.Step(2);
-            Assert.Equal((ChatContentUI.ReferenceHeight / World.Screen.Height * 300f) + 0.25f, rect.OffsetMin.Y, 0.5f);
-            Host.StepSeconds(1.6f);
-            keyboard = 0f;
-            Host.Step(3);
-            Assert.Equal((ChatContentUI.ReferenceHeight / World.Screen.Height * 300f) + 0.25f, rect.OffsetMin.Y, 0.5f);
-        }
-        finally
-        {
-            ChatContentUI.KeyboardHeight = static () => IxAndroidJavaClass.GetKeyboardHeight(false);
-        }
+        // It follows the keyboard for 1.5 s, then stays where it is.
+        keyboard = 300f;
+        Host.Step(2);
+        Assert.Equal((ChatContentUI.ReferenceHeight / World.Screen.Height * 300f) + 0.25f, rect.OffsetMin.Y, 0.5f);
+        Host.StepSeconds(1.6f);
+        keyboard = 0f;
+        Host.Step(3);
+        Assert.Equal((ChatContentUI.ReferenceHeight / World.Screen.Height * 300f) + 0.25f, rect.OffsetMin.Y, 0.5f);
     }
 }

@@ -104,7 +104,7 @@ public sealed class FriendEnergyTests
 
             // Three of the four gift today; the fourth does not.
             var pushes = 0;
-            ChatWSExtension.OnChatNotification += bits => pushes += (bits & 2) != 0 ? 1 : 0;
+            ChatSocketEvents.Of(s.World).OnChatNotification += bits => pushes += (bits & 2) != 0 ? 1 : 0;
             foreach (var pilot in friends.Take(3))
             {
                 Assert.Contains("\"s\":0", await pilot.RequestAsync("""{"c":"}","d":{"u":"acc-1"}}""", "}"));

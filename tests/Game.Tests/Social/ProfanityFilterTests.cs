@@ -4,20 +4,14 @@ using Game.Social;
 namespace Game.Tests.Social;
 
 [Collection(GameStaticsCollection.Name)]
-public sealed class ProfanityFilterTests : IDisposable
+public sealed class ProfanityFilterTests : GameWorldFixture
 {
     private readonly List<string> _toasts = [];
 
     public ProfanityFilterTests()
     {
-        ZuProfanityFilter.Toast = _toasts.Add;
-        ZuProfanityFilter.Localize = static key => "[" + key + "]";
-    }
-
-    public void Dispose()
-    {
-        ZuProfanityFilter.Toast = static text => ToastManager.instance?.Show(text, 1f);
-        ZuProfanityFilter.Localize = static key => Game.UI.Home.HomeServices.Of(Game.App.GameRuntime.World).Localize(key);
+        SocialServices.Of(World).Toast = _toasts.Add;
+        SocialServices.Of(World).Localize = static key => "[" + key + "]";
     }
 
     [Fact]
@@ -53,16 +47,16 @@ public sealed class ProfanityFilterTests : IDisposable
     [InlineData("", true)]
     public void Check_finds_whole_banned_words_case_sensitively(string text, bool clean)
     {
-        Assert.Equal(clean, ZuProfanityFilter.Check(text, showToast: false));
+        Assert.Equal(clean, ZuProfanityFilter.Check(text));
         Assert.Empty(_toasts);
     }
 
     [Fact]
     public void A_refusal_shows_the_toast_only_when_asked_and_the_mask_is_four_asterisks()
     {
-        Assert.False(ZuProfanityFilter.Check("bullshit", showToast: true));
+        Assert.False(ZuProfanityFilter.Check(World, "bullshit"));
         Assert.Equal(["[msg_no_profanity]"], _toasts);
-        Assert.True(ZuProfanityFilter.Check("fine", showToast: true));
+        Assert.True(ZuProfanityFilter.Check(World, "fine"));
         Assert.Single(_toasts);
         Assert.Equal("**** and **** off!", ZuProfanityFilter.Parse("motherfucker and fuck off!"));
         Assert.Equal("", ZuProfanityFilter.Parse(""));

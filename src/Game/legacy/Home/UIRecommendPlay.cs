@@ -145,7 +145,7 @@ public sealed class UIRecommendPlay : ZeltPlugins.SingletonPopup<UIRecommendPlay
         Hide(() =>
         {
             Game.Util.GameLog.Info("Recommended play closed");
-            StartMode(type);
+            StartMode(World, type);
         });
     }
 
@@ -157,14 +157,14 @@ public sealed class UIRecommendPlay : ZeltPlugins.SingletonPopup<UIRecommendPlay
     }
 
     /// <summary>What YES leads to: each mode's own entry.</summary>
-    public static void StartMode(TypeRecommendPlay type)
+    public static void StartMode(World world, TypeRecommendPlay type)
     {
         switch (type)
         {
             case TypeRecommendPlay.Multi:
                 OlderHome.ClickSound();
                 global::ChatHandler.Existing?.Disconnected();
-                if (RoomManager.CheckConnection())
+                if (RoomManager.CheckConnection(world))
                 {
                     ItemManager.isHome = false;
                     RelayLobbyScenes.Load(RelayLobbyScenes.Home);
@@ -176,7 +176,7 @@ public sealed class UIRecommendPlay : ZeltPlugins.SingletonPopup<UIRecommendPlay
                 OlderHome.Load(TournamentScreens.League);
                 break;
             case TypeRecommendPlay.BossWorld:
-                if (RoomManager.CheckConnection())
+                if (RoomManager.CheckConnection(world))
                 {
                     OlderHome.Load(WorldBossLobby.Scene);
                 }

@@ -58,9 +58,6 @@ public sealed class ChatContentUI : Singleton<ChatContentUI>
     /// <summary>Seconds left to hold the message list still.</summary>
     public float timeBlockScroll;
 
-    /// <summary>The on-screen keyboard's height in screen pixels (0 on a desktop).</summary>
-    public static Func<float> KeyboardHeight { get; set; } = static () => IxAndroidJavaClass.GetKeyboardHeight(false);
-
     /// <summary>The canvas's reference height, the unit of the layout.</summary>
     public const float ReferenceHeight = 1920f;
 
@@ -105,18 +102,19 @@ public sealed class ChatContentUI : Singleton<ChatContentUI>
         }
 
         var screen = World.Screen.Height;
-        var inset = screen <= 0f ? 0.25f : (ReferenceHeight / screen * KeyboardHeight()) + 0.25f;
+        var inset = screen <= 0f ? 0.25f : (ReferenceHeight / screen * Game.Social.SocialServices.Of(World).KeyboardHeight()) + 0.25f;
         rect.OffsetMin = rect.OffsetMin with { Y = inset };
     }
 
     protected override void OnEnabled()
     {
-        ChatWSExtension.OnReceiveMsgChatGlobalAction += ShowMsgReceive;
-        ChatWSExtension.OnReceiveMsgChatCountryAction += ShowMsgReceive;
-        ChatWSExtension.OnReceiveMsgChatFriendAction += ShowMsgReceive;
-        ChatWSExtension.OnGetAllChatGlobalAction += ShowChatGlobalHistory;
-        ChatWSExtension.OnGetAllChatCountryAction += ShowChatCountryHistory;
-        ChatWSExtension.OnGetAllChatFriendAction += ShowChatFriendHistory;
+        var events = ChatSocketEvents.Of(World);
+        events.OnReceiveMsgChatGlobalAction += ShowMsgReceive;
+        events.OnReceiveMsgChatCountryAction += ShowMsgReceive;
+        events.OnReceiveMsgChatFriendAction += ShowMsgReceive;
+        events.OnGetAllChatGlobalAction += ShowChatGlobalHistory;
+        events.OnGetAllChatCountryAction += ShowChatCountryHistory;
+        events.OnGetAllChatFriendAction += ShowChatFriendHistory;
         if (challengeBtn is not null)
         {
             challengeBtn.Interactable = ChatPvPLinks.Of(World).UsingPvPPing() && ChatPvPLinks.Of(World).IsPrivateMode();
@@ -125,12 +123,13 @@ public sealed class ChatContentUI : Singleton<ChatContentUI>
 
     protected override void OnDisabled()
     {
-        ChatWSExtension.OnReceiveMsgChatGlobalAction -= ShowMsgReceive;
-        ChatWSExtension.OnReceiveMsgChatCountryAction -= ShowMsgReceive;
-        ChatWSExtension.OnReceiveMsgChatFriendAction -= ShowMsgReceive;
-        ChatWSExtension.OnGetAllChatGlobalAction -= ShowChatGlobalHistory;
-        ChatWSExtension.OnGetAllChatCountryAction -= ShowChatCountryHistory;
-        ChatWSExtension.OnGetAllChatFriendAction -= ShowChatFriendHistory;
+        var events = ChatSocketEvents.Of(World);
+        events.OnReceiveMsgChatGlobalAction -= ShowMsgReceive;
+        events.OnReceiveMsgChatCountryAction -= ShowMsgReceive;
+        events.OnReceiveMsgChatFriendAction -= ShowMsgReceive;
+        events.OnGetAllChatGlobalAction -= ShowChatGlobalHistory;
+        events.OnGetAllChatCountryAction -= ShowChatCountryHistory;
+        events.OnGetAllChatFriendAction -= ShowChatFriendHistory;
     }
 
     protected override void OnFrame()

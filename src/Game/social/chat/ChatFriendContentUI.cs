@@ -54,9 +54,6 @@ public sealed class ChatFriendContentUI : Singleton<ChatFriendContentUI>
         Invite = 2,
     }
 
-    public static Action<FriendInfoArray>? OnFriendListAction;
-    public static Action<FriendRequestInfoArray>? OnRequestFriendListAction;
-    public static Action<SearchUserInfo>? OnShowSearchUserAction;
     public static string IdFriendShare = "";
 
     public SceneObject? panel;
@@ -80,33 +77,20 @@ public sealed class ChatFriendContentUI : Singleton<ChatFriendContentUI>
 
     private static WebSocketManager? Manager => WebSocketManager.Instance;
 
-    public static void ResetStatics()
-    {
-        OnFriendListAction = null;
-        OnRequestFriendListAction = null;
-        OnShowSearchUserAction = null;
-        IdFriendShare = "";
-    }
-
     protected override void OnCreated()
     {
-        OnFriendListAction += ShowFriendList;
-        OnRequestFriendListAction = ShowRequestFriendList;
-        OnShowSearchUserAction = ShowSearchInfo;
+        var events = ChatSocketEvents.Of(World);
+        events.OnFriendListAction += ShowFriendList;
+        events.OnRequestFriendListAction += ShowRequestFriendList;
+        events.OnShowSearchUserAction += ShowSearchInfo;
     }
 
     protected override void OnDestroyed()
     {
-        OnFriendListAction -= ShowFriendList;
-        if (OnRequestFriendListAction == ShowRequestFriendList)
-        {
-            OnRequestFriendListAction = null;
-        }
-
-        if (OnShowSearchUserAction == ShowSearchInfo)
-        {
-            OnShowSearchUserAction = null;
-        }
+        var events = ChatSocketEvents.Of(World);
+        events.OnFriendListAction -= ShowFriendList;
+        events.OnRequestFriendListAction -= ShowRequestFriendList;
+        events.OnShowSearchUserAction -= ShowSearchInfo;
     }
 
     public void ShowFriendTab()

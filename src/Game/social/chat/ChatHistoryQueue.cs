@@ -177,10 +177,10 @@ public sealed class ChatHistoryQueue
     private readonly Dictionary<SceneObject, List<SceneObject>> _pool = [];
 
     /// <summary>The clock of an invitation's age (Unix ms UTC).</summary>
-    public static Func<long> NowMs { get; set; } = TimeExtension.GetUnixTimeCurrent;
+    public static long NowMs() => TimeExtension.GetUnixTimeCurrent();
 
     /// <summary>The separator's text for a time.</summary>
-    public static Func<long, string> TimeText { get; set; } = static t => TimeExtension.ConvertToLocalTimeByFormat(t);
+    public static string TimeText(long t) => TimeExtension.ConvertToLocalTimeByFormat(t);
 
     /// <summary>Separator, own text, other text, own invitation, other invitation; then the content parent.</summary>
     public ChatHistoryQueue(SceneObject separator, SceneObject ownText, SceneObject otherText, SceneObject ownInvite, SceneObject otherInvite, SceneObject content)

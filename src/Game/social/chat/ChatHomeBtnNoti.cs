@@ -21,8 +21,8 @@ public sealed class ChatHomeBtnNoti : Singleton<ChatHomeBtnNoti>
     private Action<int>? _show;
     private bool _opening;
 
-    /// <summary>Opens the popup (the canvas's cached chat popup unless a test replaces it).</summary>
-    public static Func<Task<ChatPopup?>> LoadPopup { get; set; } = static async () =>
+    /// <summary>Opens the popup: the canvas's cached chat popup.</summary>
+    private static async Task<ChatPopup?> LoadPopup() =>
         TeskBrailo.CanvasPopup.instance is { } canvas ? await canvas.LoadChatPopup() : null;
 
     private static WebSocketManager? Manager => WebSocketManager.Instance;
@@ -42,7 +42,7 @@ public sealed class ChatHomeBtnNoti : Singleton<ChatHomeBtnNoti>
         SetInstance(this);
         ChatPopup.NotiGlobalVal = 0;
         _show ??= ShowNoti;
-        ChatWSExtension.OnChatNotification += _show;
+        ChatSocketEvents.Of(World).OnChatNotification += _show;
         StartRoutine(SendGetNotiLoop());
     }
 
@@ -50,7 +50,7 @@ public sealed class ChatHomeBtnNoti : Singleton<ChatHomeBtnNoti>
     {
         if (_show is not null)
         {
-            ChatWSExtension.OnChatNotification -= _show;
+            ChatSocketEvents.Of(World).OnChatNotification -= _show;
         }
 
         if (GetInstance() == this)

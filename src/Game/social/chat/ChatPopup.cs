@@ -53,7 +53,7 @@ public sealed class ChatPopup : BasePopupUI
         DisableNoti();
         ChatWSExtension.SendGetNotification(Manager);
         _setNoti ??= SetNoti;
-        ChatWSExtension.OnChatNotification += _setNoti;
+        ChatSocketEvents.Of(World).OnChatNotification += _setNoti;
         if (countryImage is not null)
         {
             var country = ChatAccount.Of(World).Country();
@@ -66,7 +66,7 @@ public sealed class ChatPopup : BasePopupUI
         ChatWSExtension.LeaveChat(Manager);
         if (_setNoti is not null)
         {
-            ChatWSExtension.OnChatNotification -= _setNoti;
+            ChatSocketEvents.Of(World).OnChatNotification -= _setNoti;
         }
     }
 

@@ -45,19 +45,11 @@ public static class ChatWSExtension
     public static readonly List<ChatUserData> ChatCountryDatas = [];
     public static readonly Dictionary<string, List<ChatUserData>> ChatFriendDatas = new(StringComparer.Ordinal);
 
-    public static Action<ChatUserData>? OnReceiveMsgChatGlobalAction;
-    public static Action<ChatUserData>? OnReceiveMsgChatCountryAction;
-    public static Action<ChatUserData>? OnReceiveMsgChatFriendAction;
-    public static Action? OnGetAllChatGlobalAction;
-    public static Action? OnGetAllChatCountryAction;
-    public static Action<string>? OnGetAllChatFriendAction;
-    public static Action<int>? OnChatNotification;
-
     /// <summary>Hands one frame to the socket; false when it is not open. Tests replace it.</summary>
     public static Func<WebSocketManager?, string, bool> Transport { get; set; } = DefaultTransport;
 
-    /// <summary>Work for the main thread; the session's queue unless a test replaces it.</summary>
-    public static Action<WebSocketManager?, Action> Post { get; set; } = static (m, a) =>
+    /// <summary>Work for the main thread: the session's queue, or at once without one.</summary>
+    public static void Post(WebSocketManager? m, Action a)
     {
         if (m is not null)
         {
@@ -67,7 +59,7 @@ public static class ChatWSExtension
         {
             a();
         }
-    };
+    }
 
     private static WebSocketManager? Manager => WebSocketManager.Instance;
 
@@ -199,21 +191,22 @@ public static class ChatWSExtension
     }
 
     /// <summary>Socket thread: reads the record, then queues everything else for the main thread.</summary>
-    public static void OnReply(WebSocketManager? m, string command, JsonNode d)
+    public static void OnReply(WebSocketManager m, string command, JsonNode d)
     {
+        var events = ChatSocketEvents.Of(m.World);
         switch (command)
         {
             case GET_CHAT_GLOBAL_CMD:
                 {
                     var list = ChatUserData.ReadList(d);
-                    Post(m, () => ReplaceRoom(ChatGlobalDatas, list, ChatType.GLOBAL, OnGetAllChatGlobalAction));
+                    Post(m, () => ReplaceRoom(events, ChatGlobalDatas, list, ChatType.GLOBAL));
                     return;
                 }
 
             case GET_CHAT_COUNTRY_CMD:
                 {
                     var list = ChatUserData.ReadList(d);
-                    Post(m, () => ReplaceRoom(ChatCountryDatas, list, ChatType.COUNTRY, OnGetAllChatCountryAction));
+                    Post(m, () => ReplaceRoom(events, ChatCountryDatas, list, ChatType.COUNTRY));
                     return;
                 }
 
@@ -221,7 +214,7 @@ public static class ChatWSExtension
                 {
                     var list = ChatUserData.ReadList(d);
                     var id = d.IsObject ? d.GetString("u") : "";
-                    Post(m, () => GetAllChatFriendRes(id, list));
+                    Post(m, () => GetAllChatFriendRes(events, id, list));
                     return;
                 }
 
@@ -238,7 +231,7 @@ public static class ChatWSExtension
                         return;
                     }
 
-                    Post(m, () => Receive(command, message));
+                    Post(m, () => Receive(events, command, message));
                     return;
                 }
 
@@ -246,7 +239,7 @@ public static class ChatWSExtension
                 {
                     GameLog.Info("Search answer: " + d.ToJson());
                     var info = SearchUserInfo.Read(d);
-                    Post(m, () => ChatFriendContentUI.OnShowSearchUserAction?.Invoke(info));
+                    Post(m, () => events.RaiseSearch(info));
                     return;
                 }
 
@@ -256,7 +249,7 @@ public static class ChatWSExtension
                     Post(m, () =>
                     {
                         GAMESTATE.SetFriends(list);
-                        ChatFriendContentUI.OnFriendListAction?.Invoke(list);
+                        events.RaiseFriendList(list);
                     });
                     return;
                 }
@@ -264,30 +257,30 @@ public static class ChatWSExtension
             case GET_FRIEND_REQUEST_LIST:
                 {
                     var list = FriendRequestInfoArray.Read(d);
-                    Post(m, () => ChatFriendContentUI.OnRequestFriendListAction?.Invoke(list));
+                    Post(m, () => events.RaiseRequestList(list));
                     return;
                 }
 
             case NOTIFICATION_CMD:
                 {
                     var s = d.IsObject ? d.GetInt("s") : 0;
-                    Post(m, () => OnChatNotification?.Invoke(s));
+                    Post(m, () => events.RaiseNotification(s));
                     return;
                 }
         }
     }
 
-    private static void ReplaceRoom(List<ChatUserData> cache, List<ChatUserData> list, ChatType type, Action? hook)
+    private static void ReplaceRoom(ChatSocketEvents events, List<ChatUserData> cache, List<ChatUserData> list, ChatType type)
     {
         cache.Clear();
         cache.AddRange(list);
         if (chatType == type)
         {
-            hook?.Invoke();
+            events.RaiseHistory(type);
         }
     }
 
-    private static void GetAllChatFriendRes(string id, List<ChatUserData> list)
+    private static void GetAllChatFriendRes(ChatSocketEvents events, string id, List<ChatUserData> list)
     {
         // An empty answer keeps what the client holds (its own sends stay until the server has them).
         if (list.Count == 0 || string.IsNullOrEmpty(id))
@@ -307,41 +300,37 @@ public static class ChatWSExtension
 
         if (chatType == ChatType.FRIEND)
         {
-            OnGetAllChatFriendAction?.Invoke(id);
+            events.RaiseFriendHistory(id);
         }
     }
 
-    private static void Receive(string command, ChatUserData message)
+    private static void Receive(ChatSocketEvents events, string command, ChatUserData message)
     {
         switch (command)
         {
             case CHAT_GLOBAL_CMD when chatType == ChatType.GLOBAL:
-                OnReceiveMsgChatGlobalAction?.Invoke(message);
+                events.RaiseMessage(ChatType.GLOBAL, message);
                 break;
             case CHAT_COUNTRY_CMD when chatType == ChatType.COUNTRY:
-                OnReceiveMsgChatCountryAction?.Invoke(message);
+                events.RaiseMessage(ChatType.COUNTRY, message);
                 break;
             case CHAT_FRIEND_CMD:
                 MMEventManager.TriggerStringEvent(FriendNoticeEvent, message.u);
                 if (chatType == ChatType.FRIEND)
                 {
-                    OnReceiveMsgChatFriendAction?.Invoke(message);
+                    events.RaiseMessage(ChatType.FRIEND, message);
                 }
 
                 break;
         }
     }
 
-    /// <summary>Forgets the caches, the open tab and the hooks (tests; they live for the run otherwise).</summary>
+    /// <summary>Forgets the caches, the open tab and the shared friend id (tests; they live for the run otherwise).</summary>
     public static void ResetStatics()
     {
         ClearChatHistory();
         chatType = ChatType.NULL;
-        OnReceiveMsgChatGlobalAction = OnReceiveMsgChatCountryAction = OnReceiveMsgChatFriendAction = null;
-        OnGetAllChatGlobalAction = OnGetAllChatCountryAction = null;
-        OnGetAllChatFriendAction = null;
-        OnChatNotification = null;
         Transport = DefaultTransport;
-        ChatFriendContentUI.ResetStatics();
+        ChatFriendContentUI.IdFriendShare = "";
     }
 }

@@ -293,7 +293,7 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
 
         PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
         HideAny();
-        SocketPvPManager.Invite(key);
+        SocketPvPManager.Invite(World, key);
     }
 
     /// <summary>The social network's sign-in, when this build has one to offer.</summary>

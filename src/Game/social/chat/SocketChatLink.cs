@@ -107,7 +107,7 @@ public static class SocketChatLink
             if (d.IsObject && d.GetString("oK") is { Length: > 0 } from && d.GetString("r") is { } room)
             {
                 var name = d.GetString("oN") ?? "";
-                ChatWSExtension.Post(m, () => SocketPvPManager.Invited(from, name, room));
+                ChatWSExtension.Post(m, () => SocketPvPManager.Invited(m.World, from, name, room));
             }
         });
         manager.RegisterReplyHandler(AcceptDuel, static (m, d) =>

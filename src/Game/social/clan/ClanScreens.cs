@@ -199,7 +199,7 @@ public sealed class UiClanHome : SingletonPopup<UiClanHome>
 
         Log.Info("Clan page: clan duel");
         HidePopup();
-        ClanRoomManager.CreateForClan(GAMESTATE.clanInfo.clanId);
+        ClanRoomManager.CreateForClan(World, GAMESTATE.clanInfo.clanId);
     }
 
     public void ClickBossTop()

@@ -28,10 +28,10 @@ public sealed class MailSystemPopUp : BasePopupUI
     public readonly List<EachMailUI> _eachMailUI = [];
 
     /// <summary>Hands a mail command to the open socket; false when it is closed.</summary>
-    public static Func<string, bool> Send { get; set; } = static json => ChatWSExtension.SendChatMessage(WebSocketManager.Instance, json);
+    public static bool Send(string json) => ChatWSExtension.SendChatMessage(WebSocketManager.Instance, json);
 
     /// <summary>Opens a mail's link in the browser (http and https only).</summary>
-    public static Func<string, bool> OpenLink { get; set; } = static url =>
+    public static bool OpenLink(string url) =>
         Platform.Services.DesktopUrlOpener.TryCheck(url, out _) && (ServerProcessUI.Instance?.UrlOpener?.Open(url) ?? false);
 
     public static string Frame(string command, IEnumerable<string> ids)
@@ -169,7 +169,7 @@ public sealed class EachMailUI : Component
     public bool expanded;
 
     /// <summary>The trusted time a mail's age is told against.</summary>
-    public static Func<DateTime> Now { get; set; } = TimeFromToGoogle.Now;
+    public static DateTime Now() => TimeFromToGoogle.Now();
 
     protected override void OnCreated()
     {

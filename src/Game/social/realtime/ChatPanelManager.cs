@@ -317,9 +317,8 @@ public sealed class ChatPanelScaleManager : Component
     public float[] chatPanelSizesForIphoneX = [970f, 861f, 800f];
     public float[] chatHeadPositions = [0f, 80f, 117f];
 
-    /// <summary>The screen size the tall check reads; the window's by default.</summary>
-    public static Func<(int Width, int Height)> ScreenSize { get; set; } = static () =>
-        GameRuntime.IsAttached ? ((int)GameRuntime.World.Screen.Width, (int)GameRuntime.World.Screen.Height) : (1080, 1920);
+    /// <summary>The screen size the tall check reads: its world's window.</summary>
+    private (int Width, int Height) ScreenSize() => ((int)World.Screen.Width, (int)World.Screen.Height);
 
     public static ChatPanelScaleManager? Instance
     {

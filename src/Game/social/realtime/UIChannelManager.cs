@@ -10,7 +10,7 @@ public static class ChatAvatars
 
     public static void Show(UiImage? image, string? socialId)
     {
-        if (image is null || !GameRuntime.IsAttached)
+        if (image is null)
         {
             return;
         }
@@ -27,7 +27,7 @@ public static class ChatAvatars
             index = sum + 1;
         }
 
-        image.Sprite = GameRuntime.World.GetSystem<RenderSystem>().Art.Get(TeskBrailo.AvatarManager.Key(index));
+        image.Sprite = image.World.GetSystem<RenderSystem>().Art.Get(TeskBrailo.AvatarManager.Key(index));
     }
 }
 
@@ -310,7 +310,7 @@ public sealed class UIChannelManager : Component
             publicChannels[i]?.AssignChannel(defaults[i], publicChannelLimitMesssage);
         }
 
-        var prefs = GameRuntime.World.Preferences;
+        var prefs = World.Preferences;
         if (ChatUserData.Parse(prefs.GetString("OptId", "")) is { } opt)
         {
             ShowOrCreatePrivateChannel(ChannelData.Parse(opt));

@@ -192,7 +192,7 @@ public sealed class UIPlayWithMeItem : UIMessageBase
 
         // A clan mate's duel room: the name came from a peer, so a bad one stops here with nothing sent.
         var clanDuel = !isPrivateChannel && channelInfo.channelName == "Clan";
-        if (clanDuel && !ChatRoomNames.Accept(data.roomCode))
+        if (clanDuel && !ChatRoomNames.Accept(World, data.roomCode))
         {
             return;
         }
@@ -212,7 +212,7 @@ public sealed class UIPlayWithMeItem : UIMessageBase
 
         if (clanDuel)
         {
-            ClanRoomManager.JoinFromChat(data.roomCode);
+            ClanRoomManager.JoinFromChat(World, data.roomCode);
         }
     }
 

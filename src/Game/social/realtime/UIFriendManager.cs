@@ -371,28 +371,9 @@ public sealed class UIFriendManager : Component
 /// <summary>Whether a user is on the WebSocket chat's friend list (the profile popup asks).</summary>
 public static class FriendInfomation
 {
-    private static bool s_hooked;
+    /// <summary>The world's last friend list, or null until one arrived.</summary>
+    public static FriendInfoArray? Friends(World world) => ChatSocketEvents.Of(world).Friends;
 
-    public static FriendInfoArray? Friends { get; private set; }
-
-    public static void Hook()
-    {
-        if (!s_hooked)
-        {
-            s_hooked = true;
-            ChatFriendContentUI.OnFriendListAction += list => Friends = list;
-        }
-    }
-
-    public static bool IsFriend(string userId)
-    {
-        Hook();
-        return Friends?.arr is { Length: > 0 } arr && Array.Exists(arr, f => string.Equals(f.u, userId, StringComparison.Ordinal));
-    }
-
-    public static void Reset()
-    {
-        s_hooked = false;
-        Friends = null;
-    }
+    public static bool IsFriend(World world, string userId) =>
+        Friends(world)?.arr is { Length: > 0 } arr && Array.Exists(arr, f => string.Equals(f.u, userId, StringComparison.Ordinal));
 }

@@ -81,7 +81,7 @@ public sealed class UIArenaHome : Component
     /// <summary>PLAY: a two-seat arena match, its bet taking a heart.</summary>
     public void OnClickPlay()
     {
-        if (!UINewPlay1vs1.CheckPlayCondition(UIMultiplayer.ArenaMinLevel, 0, true, true, false, false))
+        if (!UINewPlay1vs1.CheckPlayCondition(World, UIMultiplayer.ArenaMinLevel, 0, true, true, false, false))
         {
             return;
         }
@@ -104,7 +104,7 @@ public sealed class UIArenaHome : Component
 
     public void OnClickClaimAndReset() => ArenaRewardPopup.Instance?.Show(true, true);
 
-    public void OnClickLeave() => RelayLobbyScenes.ShowQuestion(PvPText.Get("txt_arena_leave_msg"), OnClickClaimAndReset);
+    public void OnClickLeave() => PvPLobbyServices.Of(World).ShowQuestion(PvPText.Get("txt_arena_leave_msg"), OnClickClaimAndReset);
 
     public void OnClickBack() => RelayLobbyScenes.Load(RelayLobbyScenes.Home);
 
@@ -127,7 +127,7 @@ public sealed class UIArenaHome : Component
     {
         if (reply is null)
         {
-            PvPText.Toast(PvPText.Get("msg_check_internet"));
+            PvPLobbyServices.Of(World).Toast(PvPText.Get("msg_check_internet"));
             return;
         }
 
@@ -241,7 +241,7 @@ public sealed class ArenaLeaderBoard : Component
     {
         if (records is null)
         {
-            PvPText.Toast(PvPText.Get("msg_check_internet"));
+            PvPLobbyServices.Of(World).Toast(PvPText.Get("msg_check_internet"));
             return;
         }
 

@@ -29,14 +29,14 @@ public static class ChatRoomNames
     }
 
     /// <summary>True for a usable name; anything else toasts "msg_code_room_not_valid" and the caller sends nothing.</summary>
-    public static bool Accept(string? name)
+    public static bool Accept(World world, string? name)
     {
         if (IsValid(name))
         {
             return true;
         }
 
-        PvPText.Toast(PvPText.Get("msg_code_room_not_valid"));
+        PvPLobbyServices.Of(world).Toast(PvPText.Get("msg_code_room_not_valid"));
         return false;
     }
 
@@ -44,10 +44,9 @@ public static class ChatRoomNames
     /// The relay room callback of type <typeparamref name="T"/>, on an object of its own made for this entry: it
     /// becomes the callback only when a player takes this road, never stealing it from the screen's own manager.
     /// </summary>
-    internal static T Manager<T>()
+    internal static T Manager<T>(World world)
         where T : PvPRoomMonoBehaviour, new()
     {
-        var world = Game.App.GameRuntime.World;
         if (world.FindObjectOfType<T>() is { } existing)
         {
             existing.Object.SetActive(false);
@@ -128,7 +127,7 @@ public sealed class ClanRoomManager : PvPRoomMonoBehaviour
 
     public void OnClickCreate(string nameRoom)
     {
-        if (!ChatRoomNames.Accept(nameRoom))
+        if (!ChatRoomNames.Accept(World, nameRoom))
         {
             return;
         }
@@ -140,7 +139,7 @@ public sealed class ClanRoomManager : PvPRoomMonoBehaviour
     /// <summary>A clan mate's join by the name the invitation carried.</summary>
     public void OnClickJoin(string nameRoom)
     {
-        if (!ChatRoomNames.Accept(nameRoom))
+        if (!ChatRoomNames.Accept(World, nameRoom))
         {
             return;
         }
@@ -150,19 +149,19 @@ public sealed class ClanRoomManager : PvPRoomMonoBehaviour
     }
 
     /// <summary>The clan page's CLAN DUEL: a new room for the clan, announced in the clan chat, then entered.</summary>
-    public static void CreateForClan(long clanId)
+    public static void CreateForClan(World world, long clanId)
     {
         var name = NewRoomName(clanId);
         ClanChatInvite.Send(name);
-        ChatRoomNames.Manager<ClanRoomManager>().OnClickCreate(name);
+        ChatRoomNames.Manager<ClanRoomManager>(world).OnClickCreate(name);
     }
 
     /// <summary>The JOIN of a clan chat invitation.</summary>
-    public static void JoinFromChat(string nameRoom)
+    public static void JoinFromChat(World world, string nameRoom)
     {
-        if (ChatRoomNames.Accept(nameRoom))
+        if (ChatRoomNames.Accept(world, nameRoom))
         {
-            ChatRoomNames.Manager<ClanRoomManager>().OnClickJoin(nameRoom);
+            ChatRoomNames.Manager<ClanRoomManager>(world).OnClickJoin(nameRoom);
         }
     }
 
@@ -176,7 +175,7 @@ public sealed class ClanRoomManager : PvPRoomMonoBehaviour
         else if (eventType is PvPGameFlowEvent.JoinRoomFailed or PvPGameFlowEvent.Disconnected)
         {
             PvPGameFlowHandler.Instance.LeaveRoom(null);
-            RelayLobbyScenes.ShowMessage(PvPText.Get(eventType == PvPGameFlowEvent.Disconnected ? "popup_disconnected" : "msg_join_room_failed"));
+            PvPLobbyServices.Of(World).ShowMessage(PvPText.Get(eventType == PvPGameFlowEvent.Disconnected ? "popup_disconnected" : "msg_join_room_failed"));
         }
     }
 

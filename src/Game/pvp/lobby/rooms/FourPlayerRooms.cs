@@ -15,11 +15,11 @@ public sealed class UINewPlay1vs3 : Component
     public static UINewPlay1vs3? Instance => Game.App.GameRuntime.IsAttached ? Game.App.GameRuntime.World.FindObjectsOfType<UINewPlay1vs3>(true).FirstOrDefault() : null;
 
     /// <summary>The home's 1 VS 3 button: energy, the checks, four players, each for himself, then this popup.</summary>
-    public static void OpenFromHome()
+    public static void OpenFromHome(World world)
     {
-        if (UINewPlay2vs2.EnterFourPlayerMode(PVPMode.PVPSingle))
+        if (UINewPlay2vs2.EnterFourPlayerMode(world, PVPMode.PVPSingle))
         {
-            Instance?.Show();
+            world.FindObjectsOfType<UINewPlay1vs3>(true).FirstOrDefault()?.Show();
         }
     }
 
@@ -36,7 +36,7 @@ public sealed class UINewPlay1vs3 : Component
     public void ClickFreeLeague()
     {
         if (!CurrencyDataSystem.isEnergyAvailble(ItemManager.Instance.costEnergyPVP)
-            || !UINewPlay1vs1.CheckPlayCondition(MinCP, false, false, false, false))
+            || !UINewPlay1vs1.CheckPlayCondition(World, MinCP, false, false, false, false))
         {
             return;
         }

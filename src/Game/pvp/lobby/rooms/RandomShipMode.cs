@@ -151,13 +151,13 @@ public sealed class UIPvPModeManager : Component
     {
         if (!CurrencyDataSystem.isEnergyAvailble(UINewPlay1vs1.CostEnergy))
         {
-            PvPText.Toast(PvPText.Get("msg_not_enough_energy"));
+            PvPLobbyServices.Of(World).Toast(PvPText.Get("msg_not_enough_energy"));
             return;
         }
 
         ItemManager.createOrJoinRoom = false;
         var config = PvPGameConfig.CreateGameConfig(2, 0, BetType.Gold, "", PVPType.PvP1vs1, 5, 0);
-        if (!RoomManager.CheckConnection() || !UINewPlay1vs1.CheckPlayCondition(4, 0, true, true, false, false)
+        if (!RoomManager.CheckConnection(World) || !UINewPlay1vs1.CheckPlayCondition(World, 4, 0, true, true, false, false)
             || !UINewPlay1vs1.IsCanPlayPVPRandomShip(config))
         {
             ActivePanel();

@@ -63,61 +63,58 @@ public sealed class UINewPlay1vs1 : Component
     /// <summary>This world's popup, shown or not.</summary>
     public static UINewPlay1vs1? Instance => Game.App.GameRuntime.IsAttached ? Game.App.GameRuntime.World.FindObjectsOfType<UINewPlay1vs1>(true).FirstOrDefault() : null;
 
-    /// <summary>The lockout popup of the scene, opened when an entry finds the lockout running.</summary>
-    public static Action ShowPreventPopup { get; set; } = static () => PvPCheaterPrevent.Instance?.ShowPreventPopup();
-
-    public static bool CheckPlayCondition(int minCP, bool mode1vs1, bool checkLimitEarnCrystal, bool createOrJoin, bool superLeague)
+    public static bool CheckPlayCondition(World world, int minCP, bool mode1vs1, bool checkLimitEarnCrystal, bool createOrJoin, bool superLeague)
     {
-        if (!RoomManager.CheckConnection())
+        if (!RoomManager.CheckConnection(world))
         {
             return false;
         }
 
         if (!mode1vs1 && ZuEncryptedData.GetInt("PvP1Played", 0) == 0)
         {
-            RelayLobbyScenes.ShowMessage(PvPText.Get("text_noti_play_pvp1_first"));
+            PvPLobbyServices.Of(world).ShowMessage(PvPText.Get("text_noti_play_pvp1_first"));
             return false;
         }
 
         if (minCP != 0 && ItemManager.combatPower < minCP)
         {
-            RelayLobbyScenes.ShowMessage(PvPText.Format("txt_cp_at_least_x", minCP));
+            PvPLobbyServices.Of(world).ShowMessage(PvPText.Format("txt_cp_at_least_x", minCP));
             return false;
         }
 
-        return CheckLockout();
+        return CheckLockout(world);
     }
 
     /// <summary>The quick-play form: the campaign level first.</summary>
-    public static bool CheckPlayCondition(int minLevel, int minCP, bool mode1vs1, bool checkLimitEarnCrystal, bool createOrJoin, bool superLeague)
+    public static bool CheckPlayCondition(World world, int minLevel, int minCP, bool mode1vs1, bool checkLimitEarnCrystal, bool createOrJoin, bool superLeague)
     {
         if (DecodeData.Get(GAMESTATE.LEVEL, 0) < minLevel)
         {
-            PvPText.Toast(PvPText.Format("msg_pass_x_lv_campaign_first", minLevel));
+            PvPLobbyServices.Of(world).Toast(PvPText.Format("msg_pass_x_lv_campaign_first", minLevel));
             return false;
         }
 
-        if (!RoomManager.CheckConnection())
+        if (!RoomManager.CheckConnection(world))
         {
             return false;
         }
 
         if (!mode1vs1 && ZuEncryptedData.GetInt("PvP1Played", 0) == 0)
         {
-            PvPText.Toast(PvPText.Get("text_noti_play_pvp1_first"));
+            PvPLobbyServices.Of(world).Toast(PvPText.Get("text_noti_play_pvp1_first"));
             return false;
         }
 
         if (minCP != 0 && ItemManager.combatPower < minCP)
         {
-            RelayLobbyScenes.ShowMessage(PvPText.Format("txt_cp_at_least_x", minCP));
+            PvPLobbyServices.Of(world).ShowMessage(PvPText.Format("txt_cp_at_least_x", minCP));
             return false;
         }
 
-        return CheckLockout();
+        return CheckLockout(world);
     }
 
-    public static bool CheckCPCrazyMode(bool superLeague, int cp)
+    public static bool CheckCPCrazyMode(World world, bool superLeague, int cp)
     {
         if (!superLeague)
         {
@@ -129,7 +126,7 @@ public sealed class UINewPlay1vs1 : Component
             return true;
         }
 
-        RelayLobbyScenes.ShowMessage(PvPText.Format("txt_cp_at_least_x", cp));
+        PvPLobbyServices.Of(world).ShowMessage(PvPText.Format("txt_cp_at_least_x", cp));
         return false;
     }
 
@@ -145,7 +142,7 @@ public sealed class UINewPlay1vs1 : Component
         PVPRandomModeController.IsOpen && (int)config.pvpType is not (2 or 4 or 5 or 6 or 7);
 
     /// <summary>A server message; its link opens only when it is an https address.</summary>
-    public static void HandlerMessage(string msg, string actionLink)
+    public static void HandlerMessage(World world, string msg, string actionLink)
     {
         if (string.IsNullOrEmpty(msg))
         {
@@ -154,47 +151,45 @@ public sealed class UINewPlay1vs1 : Component
 
         if (string.IsNullOrEmpty(actionLink) || !IsSafeLink(actionLink))
         {
-            RelayLobbyScenes.ShowMessage(msg);
+            PvPLobbyServices.Of(world).ShowMessage(msg);
             return;
         }
 
-        RelayLobbyScenes.ShowQuestion(msg, () => OpenLink(actionLink));
+        PvPLobbyServices.Of(world).ShowQuestion(msg, () => PvPLobbyServices.Of(world).OpenLink(actionLink));
     }
 
     public static bool IsSafeLink(string link) =>
         Uri.TryCreate(link, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps && !string.IsNullOrEmpty(uri.Host);
 
-    public static Action<string> OpenLink { get; set; } = static link => Game.Util.GameLog.Info("Open " + link);
-
-    private static bool CheckLockout()
+    private static bool CheckLockout(World world)
     {
         if (PvPCheaterPreventLogic.Instance.IsPreventPassed())
         {
             return true;
         }
 
-        ShowPreventPopup();
+        PvPLobbyServices.Of(world).ShowPreventPopup();
         return false;
     }
 
     /// <summary>The home's one-against-one button: energy, the checks, two players, the single rules, then this popup.</summary>
-    public static void OpenFromHome()
+    public static void OpenFromHome(World world)
     {
         if (!CurrencyDataSystem.isEnergyAvailble(CostEnergy))
         {
-            PvPText.Toast(PvPText.Get("msg_not_enough_energy"));
+            PvPLobbyServices.Of(world).Toast(PvPText.Get("msg_not_enough_energy"));
             return;
         }
 
         ItemManager.createOrJoinRoom = false;
-        if (!RoomManager.CheckConnection() || !CheckPlayCondition(4, 0, true, true, false, false))
+        if (!RoomManager.CheckConnection(world) || !CheckPlayCondition(world, 4, 0, true, true, false, false))
         {
             return;
         }
 
         ItemManager.maxPlayer = 2;
         PvPGameFlowHandler.Instance.SelectMatchMode(PVPMode.PVPSingle);
-        Instance?.Show();
+        world.FindObjectsOfType<UINewPlay1vs1>(true).FirstOrDefault()?.Show();
     }
 
     public void Show()
@@ -253,7 +248,7 @@ public sealed class UIPlayWithFriend : Component
     public void ClickCreateFree()
     {
         if (players != 4 || !CurrencyDataSystem.isEnergyAvailble(ItemManager.Instance.costEnergyPVP)
-            || !UINewPlay1vs1.CheckPlayCondition(UINewPlay1vs3.MinCP, false, true, true, false))
+            || !UINewPlay1vs1.CheckPlayCondition(World, UINewPlay1vs3.MinCP, false, true, true, false))
         {
             return;
         }
@@ -281,13 +276,13 @@ public sealed class UIPlayWithFriend : Component
         }
 
         var four = players == 4;
-        if (!UINewPlay1vs1.CheckPlayCondition(0, !four, true, true, true))
+        if (!UINewPlay1vs1.CheckPlayCondition(World, 0, !four, true, true, true))
         {
             return;
         }
 
         ItemManager.Instance.BlockRecieptNot();
-        if (!UINewPlay1vs1.CheckCPCrazyMode(true, PVPPlayLimits.SuperMinCP))
+        if (!UINewPlay1vs1.CheckCPCrazyMode(World, true, PVPPlayLimits.SuperMinCP))
         {
             return;
         }
@@ -304,12 +299,12 @@ public sealed class UIPlayWithFriend : Component
     }
 
     /// <summary>The typed room code; a text that is no code toasts "msg_code_room_not_valid", and 0 stops silently.</summary>
-    public static bool ReadCode(UiInputField? input, out int code)
+    public static bool ReadCode(World world, UiInputField? input, out int code)
     {
         var text = input?.Text ?? "";
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out code) || code < 0)
         {
-            PvPText.Toast(PvPText.Get("msg_code_room_not_valid"));
+            PvPLobbyServices.Of(world).Toast(PvPText.Get("msg_code_room_not_valid"));
             return false;
         }
 
@@ -318,7 +313,7 @@ public sealed class UIPlayWithFriend : Component
 
     public void ClickJoin()
     {
-        if (!ReadCode(inputCode, out var code))
+        if (!ReadCode(World, inputCode, out var code))
         {
             return;
         }

@@ -18,29 +18,6 @@ public static partial class RelayLobbyScenes
     public const int RoomBuildIndex = 184;
     public const int BattleBuildIndex = 185;
 
-    /// <summary>Shows a message the player closes (the older confirmation when the scene has one, else a toast).</summary>
-    public static Action<string> ShowMessage { get; set; } = static text =>
-    {
-        Game.Util.GameLog.Info("PvP message: " + text);
-        if (DialogConfirm.Instance is { } dialog)
-        {
-            dialog.Show(text, null, null, "", UiAlignment.UpperCentre, 30, 2f);
-        }
-        else
-        {
-            PvPText.Toast(text);
-        }
-    };
-
-    /// <summary>A question with yes and no; yes runs the action.</summary>
-    public static Action<string, Action> ShowQuestion { get; set; } = static (text, yes) =>
-    {
-        if (DialogConfirm.Instance is { } dialog)
-        {
-            dialog.Show(text, yes, () => { }, "", UiAlignment.UpperCentre, 30, 2f);
-        }
-    };
-
     public static void Register(World world)
     {
         Add(world, Home, HomeBuildIndex, BuildHome);

@@ -17,23 +17,7 @@ public partial class RoomManager
     public static string opponentId = "";
 
     /// <summary>The total combat power now (the combat-power service's).</summary>
-    public static Func<int> TotalCombatPower { get; set; } = static () => new CombatPowerManager().CalculateTotalCP();
-
-    /// <summary>Takes (−1) or gives back (+1) an arena heart of the run.</summary>
-    public static Action<int> ChangeArenaHeart { get; set; } = static change =>
-    {
-        var run = new PVPArenaControler();
-        if (change > 0)
-        {
-            run.ReturnArenaHeart();
-        }
-        else
-        {
-            run.SubArenaHeart();
-        }
-
-        Game.Util.GameLog.Info("Arena hearts " + run.GetRemainHeart().ToString(System.Globalization.CultureInfo.InvariantCulture));
-    };
+    public static int TotalCombatPower() => new CombatPowerManager().CalculateTotalCP();
 
     public static int CalcCPRange() => CalcCPRange(TotalCombatPower());
 
@@ -105,14 +89,15 @@ public partial class RoomManager
         return d;
     }
 
-    public static bool CheckConnection()
+    /// <summary>True while online; else the world's lobby toasts "msg_check_internet".</summary>
+    public static bool CheckConnection(World world)
     {
         if (Game.UI.Widgets.WidgetServices.InternetReachable())
         {
             return true;
         }
 
-        PvPText.Toast(PvPText.Get("msg_check_internet"));
+        PvPLobbyServices.Of(world).Toast(PvPText.Get("msg_check_internet"));
         return false;
     }
 
@@ -127,15 +112,11 @@ public partial class RoomManager
 public static class PvPText
 {
     /// <summary>The first generation's text for a key; the key itself when there is none.</summary>
-    public static Func<string, string> Lookup { get; set; } = static key =>
+    public static string Get(string key)
     {
         var text = Game.App.GameRuntime.IsAttached ? Localization.LocalizationManager.Instance.GetLocalizedValue(key) : key;
         return text == Localization.LocalizationManager.missingTextString ? key : text;
-    };
-
-    public static Action<string> Toast { get; set; } = Game.App.Scenes.SceneFlowServices.ToastInAttachedWorld;
-
-    public static string Get(string key) => Lookup(key);
+    }
 
     public static string Format(string key, params object?[] args)
     {

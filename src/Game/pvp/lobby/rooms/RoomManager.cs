@@ -178,7 +178,7 @@ public partial class RoomManager : PvPRoomMonoBehaviour
         // A heart goes with a taken bet and comes back with a returned one.
         if (PvPGameFlowHandler.Instance.Config?.pvpType == PVPType.PVPArena)
         {
-            ChangeArenaHeart(betAmount > 0 ? 1 : -1);
+            PvPLobbyServices.Of(World).ChangeArenaHeart(betAmount > 0 ? 1 : -1);
         }
 
         if (betAmount <= 0)
@@ -321,7 +321,7 @@ public partial class RoomManager : PvPRoomMonoBehaviour
 
     private void LeaveWithMessage(string key)
     {
-        RelayLobbyScenes.ShowMessage(PvPText.Get(key));
+        PvPLobbyServices.Of(World).ShowMessage(PvPText.Get(key));
         Leave();
     }
 

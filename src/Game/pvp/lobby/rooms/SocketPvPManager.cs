@@ -18,7 +18,7 @@ public sealed class SocketPvPManager : PvPRoomMonoBehaviour
 
     public void OnClickCreate(string nameRoom, Action? action)
     {
-        if (!ChatRoomNames.Accept(nameRoom))
+        if (!ChatRoomNames.Accept(World, nameRoom))
         {
             return;
         }
@@ -29,7 +29,7 @@ public sealed class SocketPvPManager : PvPRoomMonoBehaviour
 
     public void OnClickJoin(string nameRoom)
     {
-        if (!ChatRoomNames.Accept(nameRoom))
+        if (!ChatRoomNames.Accept(World, nameRoom))
         {
             return;
         }
@@ -39,11 +39,11 @@ public sealed class SocketPvPManager : PvPRoomMonoBehaviour
     }
 
     /// <summary>The friends chat's DUEL: a new room, and once it is made the invitation to the friend.</summary>
-    public static void Invite(string friendKey, Func<string, string, bool>? send = null)
+    public static void Invite(World world, string friendKey, Func<string, string, bool>? send = null)
     {
         var name = "duel-" + EngineRandom.Range(0, 100000).ToString("D5", CultureInfo.InvariantCulture);
         send ??= SendInvite;
-        ChatRoomNames.Manager<SocketPvPManager>().OnClickCreate(name, () =>
+        ChatRoomNames.Manager<SocketPvPManager>(world).OnClickCreate(name, () =>
         {
             var sent = send(friendKey, name);
             GameLog.Info("Duel invitation: " + (sent ? "sent " : "not sent ") + name);
@@ -54,30 +54,30 @@ public sealed class SocketPvPManager : PvPRoomMonoBehaviour
     /// The invitee's ACCEPT: the name came from the other player, so a bad one stops here with nothing sent; else
     /// the acceptance goes to the inviter and this side joins the room.
     /// </summary>
-    public static void AcceptInvitation(string inviterKey, string nameRoom, Func<string, string, bool>? send = null)
+    public static void AcceptInvitation(World world, string inviterKey, string nameRoom, Func<string, string, bool>? send = null)
     {
-        if (!ChatRoomNames.Accept(nameRoom))
+        if (!ChatRoomNames.Accept(world, nameRoom))
         {
             return;
         }
 
         send ??= SendAccept;
         send(inviterKey, nameRoom);
-        ChatRoomNames.Manager<SocketPvPManager>().OnClickJoin(nameRoom);
+        ChatRoomNames.Manager<SocketPvPManager>(world).OnClickJoin(nameRoom);
     }
 
     /// <summary>An invitation pushed by the server: the player may accept it.</summary>
-    public static void Invited(string inviterKey, string inviterName, string nameRoom)
+    public static void Invited(World world, string inviterKey, string inviterName, string nameRoom)
     {
         // The name came from the other player: a bad one is refused before the player is asked anything.
-        if (!ChatRoomNames.Accept(nameRoom))
+        if (!ChatRoomNames.Accept(world, nameRoom))
         {
             GameLog.Info("Duel invitation: a room name that is not plain, from " + inviterName);
             return;
         }
 
         GameLog.Info("Duel invitation: from " + inviterName + " into " + nameRoom);
-        RelayLobbyScenes.ShowQuestion(PvPText.EscapeName(inviterName) + " invites you to a duel.", () => AcceptInvitation(inviterKey, nameRoom));
+        PvPLobbyServices.Of(world).ShowQuestion(PvPText.EscapeName(inviterName) + " invites you to a duel.", () => AcceptInvitation(world, inviterKey, nameRoom));
     }
 
     public override void OnGameFlowEvent(PvPGameFlowEvent eventType)
@@ -121,10 +121,10 @@ public sealed class SocketPvPManager : PvPRoomMonoBehaviour
 
     private static bool SendAccept(string key, string room) => SocketChatLink.SendAccept(Game.WebSocketManager.Instance, key, room);
 
-    private static void HideOlderPopups()
+    private void HideOlderPopups()
     {
         var closed = 0;
-        foreach (var shown in Game.App.GameRuntime.World.FindObjectsOfType<ZeltPlugins.BasePopup>())
+        foreach (var shown in World.FindObjectsOfType<ZeltPlugins.BasePopup>())
         {
             if (shown.IsShowed)
             {
@@ -136,9 +136,9 @@ public sealed class SocketPvPManager : PvPRoomMonoBehaviour
         GameLog.Info("Duel invitation: the room opens clear of " + closed.ToString(CultureInfo.InvariantCulture) + " popups");
     }
 
-    private static void LeaveWith(string key)
+    private void LeaveWith(string key)
     {
         PvPGameFlowHandler.Instance.LeaveRoom(null);
-        RelayLobbyScenes.ShowMessage(PvPText.Get(key));
+        PvPLobbyServices.Of(World).ShowMessage(PvPText.Get(key));
     }
 }

@@ -15,25 +15,25 @@ public sealed class UINewPlay2vs2 : Component
     public static UINewPlay2vs2? Instance => Game.App.GameRuntime.IsAttached ? Game.App.GameRuntime.World.FindObjectsOfType<UINewPlay2vs2>(true).FirstOrDefault() : null;
 
     /// <summary>The home's 2 VS 2 button: energy, the checks, four players, the team rules, then this popup.</summary>
-    public static void OpenFromHome()
+    public static void OpenFromHome(World world)
     {
-        if (EnterFourPlayerMode(PVPMode.PVPTeam))
+        if (EnterFourPlayerMode(world, PVPMode.PVPTeam))
         {
-            Instance?.Object.SetActive(true);
+            world.FindObjectsOfType<UINewPlay2vs2>(true).FirstOrDefault()?.Object.SetActive(true);
         }
     }
 
     /// <summary>A four-player button of the home: energy and the checks pass, then four seats under the mode's rules.</summary>
-    internal static bool EnterFourPlayerMode(PVPMode mode)
+    internal static bool EnterFourPlayerMode(World world, PVPMode mode)
     {
         if (!CurrencyDataSystem.isEnergyAvailble(UINewPlay1vs1.CostEnergy))
         {
-            PvPText.Toast(PvPText.Get("msg_not_enough_energy"));
+            PvPLobbyServices.Of(world).Toast(PvPText.Get("msg_not_enough_energy"));
             return false;
         }
 
         ItemManager.createOrJoinRoom = false;
-        if (!UINewPlay1vs1.CheckPlayCondition(4, 0, false, true, false, false))
+        if (!UINewPlay1vs1.CheckPlayCondition(world, 4, 0, false, true, false, false))
         {
             return false;
         }
@@ -54,7 +54,7 @@ public sealed class UINewPlay2vs2 : Component
     /// <summary>A random team room of the player's band; teams form by strength.</summary>
     public void ClickQuickPlay()
     {
-        if (!UINewPlay1vs1.CheckPlayCondition(MinCP, false, true, false, false))
+        if (!UINewPlay1vs1.CheckPlayCondition(World, MinCP, false, true, false, false))
         {
             return;
         }
@@ -112,7 +112,7 @@ public sealed class UiPlayWithFriend22 : Component
     private void Create(bool superLeague)
     {
         if (!CurrencyDataSystem.isEnergyAvailble(ItemManager.Instance.costEnergyPVP)
-            || !UINewPlay1vs1.CheckPlayCondition(superLeague ? 8 : UINewPlay2vs2.MinCP, false, true, false, false))
+            || !UINewPlay1vs1.CheckPlayCondition(World, superLeague ? 8 : UINewPlay2vs2.MinCP, false, true, false, false))
         {
             return;
         }
@@ -120,7 +120,7 @@ public sealed class UiPlayWithFriend22 : Component
         ItemManager.Instance.BlockRecieptNot();
         if (superLeague)
         {
-            if (!UINewPlay1vs1.CheckCPCrazyMode(true, PVPPlayLimits.SuperMinCP))
+            if (!UINewPlay1vs1.CheckCPCrazyMode(World, true, PVPPlayLimits.SuperMinCP))
             {
                 return;
             }
@@ -150,13 +150,13 @@ public sealed class UiPlayWithFriend22 : Component
 
     private void Join(bool red)
     {
-        if (!UIPlayWithFriend.ReadCode(inputCode, out var code))
+        if (!UIPlayWithFriend.ReadCode(World, inputCode, out var code))
         {
             return;
         }
 
         var superLeague = RoomCodeFactory.IsSuperLeague(code);
-        if (superLeague && !UINewPlay1vs1.CheckCPCrazyMode(true, PVPPlayLimits.SuperMinCP))
+        if (superLeague && !UINewPlay1vs1.CheckCPCrazyMode(World, true, PVPPlayLimits.SuperMinCP))
         {
             return;
         }

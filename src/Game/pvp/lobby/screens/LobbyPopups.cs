@@ -28,7 +28,7 @@ public sealed class UIEventPVP : Component
     public static UIEventPVP? Instance => LobbyUi.Find<UIEventPVP>();
 
     /// <summary>The running PvP mini event's end from the event list, or none.</summary>
-    public static Func<DateTime?> EventEnd { get; set; } = static () =>
+    public static DateTime? EventEnd() =>
         GAMESTATE.miniEventInfor is { enable: true, type: MiniEvent.PVP_CHAMPION } m && m.endTime > 0 && m.endTime < DateTimeOffset.MaxValue.ToUnixTimeMilliseconds()
             ? DateTimeOffset.FromUnixTimeMilliseconds(m.endTime).UtcDateTime
             : null;
@@ -80,7 +80,7 @@ public sealed class UIEventPVP : Component
 
     public void Show()
     {
-        _end = EventEnd();
+        _end = PvPLobbyServices.Of(World).EventEnd();
         var daysLeft = _end is { } end ? (int)(end - TimeFromToGoogle.UtcNow()).TotalDays : 0;
         var (day2, day3) = PvPEventRules.ApplyCaps(ItemManager.Instance, daysLeft);
         lockDay2?.Object.SetActive(day2);
@@ -130,7 +130,7 @@ public sealed class UIEventPVP : Component
         {
             if (result == QuestClaimResult.Lost)
             {
-                PvPText.Toast(PvPText.Get("msg_check_internet"));
+                PvPLobbyServices.Of(World).Toast(PvPText.Get("msg_check_internet"));
                 return;
             }
 

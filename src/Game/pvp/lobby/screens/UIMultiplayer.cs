@@ -32,10 +32,6 @@ public sealed class UIPvPSystem : Component
 
     private int _shownSeconds = -1;
 
-    /// <summary>The reward popup of the first-match gift (item type, amount); the log hears of it too.</summary>
-    public static Action<int, int> ShowGift { get; set; } = static (type, amount) =>
-        RelayLobbyScenes.ShowMessage("Today's first match gift: " + amount.ToString(CultureInfo.InvariantCulture) + " free turn");
-
     protected override void OnCreated() => instance = this;
 
     protected override void OnDestroyed()
@@ -98,7 +94,7 @@ public sealed class UIPvPSystem : Component
             if (items.GetClaimMatrixPvP() == 0)
             {
                 // The first match of the day gives its free turn once.
-                ShowGift(99, 1);
+                PvPLobbyServices.Of(World).ShowGift(99, 1);
                 Game.State.Items.ItemRecord.Scrambled(GAMESTATE.MATRIX_FREE_TURN).Add(1);
                 items.SetClaimMatrixPvP(1);
                 ZuEncryptedData.Save(false);
@@ -325,22 +321,22 @@ public sealed class UIMultiplayer : Component
         }
     }
 
-    public void ClickQuickMatch1vs1() => UINewPlay1vs1.OpenFromHome();
+    public void ClickQuickMatch1vs1() => UINewPlay1vs1.OpenFromHome(World);
 
-    public void ClickQuickMatch1vs3() => UINewPlay1vs3.OpenFromHome();
+    public void ClickQuickMatch1vs3() => UINewPlay1vs3.OpenFromHome(World);
 
-    public void ClickQuickMatch2vs2() => UINewPlay2vs2.OpenFromHome();
+    public void ClickQuickMatch2vs2() => UINewPlay2vs2.OpenFromHome(World);
 
     public void ClickArena()
     {
         if (!ArenaLimitManage.IsCanPlay())
         {
-            PvPText.Toast("Arena opens in " + ArenaLimitManage.Clock(ArenaLimitManage.RemainTimeInSeconds()));
+            PvPLobbyServices.Of(World).Toast("Arena opens in " + ArenaLimitManage.Clock(ArenaLimitManage.RemainTimeInSeconds()));
             return;
         }
 
         ItemManager.createOrJoinRoom = false;
-        if (!UINewPlay1vs1.CheckPlayCondition(ArenaMinLevel, 0, true, true, false, false))
+        if (!UINewPlay1vs1.CheckPlayCondition(World, ArenaMinLevel, 0, true, true, false, false))
         {
             return;
         }
@@ -353,7 +349,7 @@ public sealed class UIMultiplayer : Component
     /// <summary>The season ranking of the duel room (the older ranking scene is not built).</summary>
     public void ClickPVPRanking()
     {
-        if (!RoomManager.CheckConnection())
+        if (!RoomManager.CheckConnection(World))
         {
             return;
         }
@@ -364,15 +360,15 @@ public sealed class UIMultiplayer : Component
     }
 
     public void ClickHelp(bool twoPlayer) =>
-        RelayLobbyScenes.ShowMessage(twoPlayer ? PvPText.Get("msg_each_type_pvp_double") : PvPText.Get("msg_each_type_pvp_x4").Replace("{0}", "X", StringComparison.Ordinal));
+        PvPLobbyServices.Of(World).ShowMessage(twoPlayer ? PvPText.Get("msg_each_type_pvp_double") : PvPText.Get("msg_each_type_pvp_x4").Replace("{0}", "X", StringComparison.Ordinal));
 
-    public void ClickHelpPVPTeam() => RelayLobbyScenes.ShowMessage(PvPText.Get("txt_pvp2vs2_help"));
+    public void ClickHelpPVPTeam() => PvPLobbyServices.Of(World).ShowMessage(PvPText.Get("txt_pvp2vs2_help"));
 
     public void ClickNewSeason()
     {
         if (!WidgetsOnline())
         {
-            PvPText.Toast(PvPText.Get("msg_check_internet"));
+            PvPLobbyServices.Of(World).Toast(PvPText.Get("msg_check_internet"));
             return;
         }
 
@@ -388,7 +384,7 @@ public sealed class UIMultiplayer : Component
             return;
         }
 
-        RelayLobbyScenes.ShowMessage(PvPText.Get("txt_pvppoint_notice_season"));
+        PvPLobbyServices.Of(World).ShowMessage(PvPText.Get("txt_pvppoint_notice_season"));
     }
 
     public void ClickEvent() => UIEventPVP.Instance?.Show();

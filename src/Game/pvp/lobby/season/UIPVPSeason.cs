@@ -157,7 +157,7 @@ public sealed class UIPVPSeason : Component
     public void CallBackShowHistory(string error)
     {
         GameLog.Info("PvP history read failed: " + error);
-        PvPText.Toast(PvPText.Get("msg_check_internet"));
+        PvPLobbyServices.Of(World).Toast(PvPText.Get("msg_check_internet"));
     }
 
     public void CallBackShowHistory(List<PvPUserHistory> records) => UiUserPvPHistory.Instance?.Show(records);

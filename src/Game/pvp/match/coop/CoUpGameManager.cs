@@ -121,11 +121,11 @@ public sealed class CoUpGameManager : PvPRoomMonoBehaviour
         notiText?.SetActive(true);
     }
 
-    private static void GiveArenaHeartBack()
+    private void GiveArenaHeartBack()
     {
         if (ItemManager.pvpMode == PVPModeType.PVPArena)
         {
-            RoomManager.ChangeArenaHeart(1);
+            PvPLobbyServices.Of(World).ChangeArenaHeart(1);
         }
     }
 

@@ -7,8 +7,8 @@ public sealed partial class PvPGameManager
     public const string WinCountKeyPrefix = "WinMulti";
     public const string MatchCountKeyPrefix = "PlayMulti";
 
-    /// <summary>Loads a scene by name (the relay lobby's loader; the checks plug their own in).</summary>
-    public static Action<string> LoadScene { get; set; } = static name => RelayLobbyScenes.Load(name);
+    /// <summary>Loads a scene by name: the relay lobby's loader.</summary>
+    public static void LoadScene(string name) => RelayLobbyScenes.Load(name);
 
     public override void OnGameFlowEvent(PvPGameFlowEvent eventType)
     {
@@ -167,7 +167,7 @@ public sealed partial class PvPGameManager
     {
         if (ItemManager.pvpMode == PVPModeType.PVPArena && !isGameStarted)
         {
-            RoomManager.ChangeArenaHeart(1);
+            PvPLobbyServices.Of(World).ChangeArenaHeart(1);
         }
 
         player?.SetActive(false);
@@ -175,7 +175,7 @@ public sealed partial class PvPGameManager
         waitFinishMsg?.SetActive(false);
         ZuEncryptedData.Save(false);
         var clan = PvPGameFlowHandler.Instance.Config?.pvpType == PVPType.PvP1vs1Clan;
-        RelayLobbyScenes.ShowQuestion(PvPText.Get("popup_disconnected"), () =>
+        PvPLobbyServices.Of(World).ShowQuestion(PvPText.Get("popup_disconnected"), () =>
         {
             if (clan)
             {

@@ -44,11 +44,11 @@ public sealed class PvPRelayEventHandler : TSingleton<PvPRelayEventHandler>,
         };
 
     /// <summary>The account id and session token a connect proves (the game session's by default).</summary>
-    public static Func<(string Account, string Token)> DefaultCredentials { get; set; } = static () =>
+    public static (string Account, string Token) DefaultCredentials() =>
         Game.WebSocketManager.Instance?.Services.Account is { } a ? (a.CurrentID ?? "", a.ForceNewToken ?? "") : ("", "");
 
-    /// <summary>Whether the device can reach a network at all (a leave without one finishes at once).</summary>
-    public static Func<bool> HasNetwork { get; set; } = static () => true;
+    /// <summary>Whether the device can reach a network at all (a leave without one finishes at once); the desktop always can.</summary>
+    private static bool HasNetwork() => true;
 
     /// <summary>This world's credentials, when set; else <see cref="DefaultCredentials"/>.</summary>
     public (string Account, string Token)? Credentials { get; set; }

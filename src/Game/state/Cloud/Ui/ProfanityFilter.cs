@@ -12,7 +12,7 @@ public sealed class ChatWordFilter : IProfanityFilter
 {
     public bool Check(string text, bool showToast)
     {
-        var clean = Game.Social.ZuProfanityFilter.Check(text, false);
+        var clean = Game.Social.ZuProfanityFilter.Check(text);
         if (!clean && showToast)
         {
             UIInputName.Toast(CloudSaveServices.Text(Game.Social.ZuProfanityFilter.ToastKey));
