@@ -54,7 +54,7 @@ public static class GameApp
         // Store flows that ask yes or no (the crystal exchange, the crypto loader) ask through the older confirmation.
         State.StateServices.Of(world).DialogConfirm ??= new OlderDialogConfirmLink();
         Scenes.BootScenes.RegisterPlaceholders(world);
-        Scenes.BootScenes.RouteSceneChanges();
+        Scenes.BootScenes.RouteSceneChanges(world);
         StartupList.Run(world);
         State.Items.ItemServices.BuyItemDialog = UIDialogBuyItem.StoreHook;
         WidgetWiring.Install();

@@ -15,7 +15,6 @@ public static class StartupList
         ("AchievementManager", AchievementManager.Init),
         ("BattlePassManager", BattlePassManager.Init),
         ("QuestFeatures", QuestFeatures.Install),
-        ("QuestBattleSeams", AttachQuestSeams),
         ("DailyFeatures", DailySetup.Install),
         ("LeaderboardFeatures", TeskBrailo.LeaderboardFeatures.Install),
         ("SocialFeatures", Game.Social.SocialSetup.Install),
@@ -31,6 +30,7 @@ public static class StartupList
     /// <summary>The set-ups that plug into the world's services, run after <see cref="Steps"/>.</summary>
     public static readonly IReadOnlyList<(string Name, Action<World> Run)> WorldSteps =
     [
+        ("QuestBattleSeams", AttachQuestSeams),
         ("PvPSceneFlow", Game.PvP.PvPSetup.AttachSceneFlow),
     ];
 
@@ -48,14 +48,15 @@ public static class StartupList
     }
 
     /// <summary>The battle reaches the battle pass and the achievements through its seams.</summary>
-    public static void AttachQuestSeams()
+    public static void AttachQuestSeams(World world)
     {
-        Battle2Services.IncreaseBpPoint = static (value, saveNow) => BattlePassManager.IncreaseBpPoint(value, saveNow);
-        Battle2Services.SaveBattlePass = static () => BattlePassManager.SaveBattlePassData();
-        Battle2Services.MaxBpEarnInGame = BattlePassManager.MaxBpEarnInGame;
-        Battle2Services.ChangeAchievement = AchievementManager.ChangeAchievementPassValue;
-        Battle2Services.SetAchievement = AchievementManager.SetAchievementPassValue;
-        Battle2Services.SaveAchievements = AchievementManager.SaveAllAchievementData;
+        var battle = Battle2Services.Of(world);
+        battle.IncreaseBpPoint = static (value, saveNow) => BattlePassManager.IncreaseBpPoint(value, saveNow);
+        battle.SaveBattlePass = static () => BattlePassManager.SaveBattlePassData();
+        battle.MaxBpEarnInGame = BattlePassManager.MaxBpEarnInGame;
+        battle.ChangeAchievement = AchievementManager.ChangeAchievementPassValue;
+        battle.SetAchievement = AchievementManager.SetAchievementPassValue;
+        battle.SaveAchievements = AchievementManager.SaveAllAchievementData;
         Game.App.Hub.HubServices.BattlePassPaid = static () => BattlePassManager.IsPaid;
         Game.App.Hub.HubServices.BattlePassPlusEnergy = BattlePassManager.PlusEnergy;
     }

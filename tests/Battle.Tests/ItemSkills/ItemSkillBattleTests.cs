@@ -53,7 +53,7 @@ public sealed class ItemSkillBattleTests : BattleFixture
     [Fact]
     public void A_marked_equipment_drop_asks_the_stage_limit_and_counts_the_grant()
     {
-        Battle2Services.IsOnlineType = static () => true;
+        Battle2Services.Of(World).IsOnlineType = static () => true;
         SkillActiveByTimeManager.ReadText = static key => key == SkillActiveByTimeManager.EquipmentDropKey ? "{\"6\":1}" : "";
         StartBattle(GamePlayMode.Campaign, 6);
         Host.StepUntil(() => ItemdropOnGamePlayManager.InstanceOrNull is { Initialised: true } && SkillActiveByTimeManager.Instance is not null, 600);

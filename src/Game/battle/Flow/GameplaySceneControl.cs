@@ -78,9 +78,9 @@ public sealed class GameplaySceneControl : Singleton<GameplaySceneControl>
         _reset = ResetCameraPosition;
         _onDecided = () => _decided = true;
         MMEventManager.StartListening(IxCommonDatas.LevelEnterWin, _onDecided);
-        IsOnlineSection = Battle2Services.IsOnlineType();
+        IsOnlineSection = Battle2Services.Of(World).IsOnlineType();
         isAutoReconnectAfterTime = IsOnlineSection;
-        utcTimeStartLevel = Battle2Services.NowToUnixTime();
+        utcTimeStartLevel = Battle2Services.Of(World).NowToUnixTime();
         timeStartLevel = World.Clock.Time;
         _lastTimeAutoReconnect = World.Clock.Time + ReconnectInterval;
         StartRoutine(HandOutBoosters());
@@ -106,7 +106,7 @@ public sealed class GameplaySceneControl : Singleton<GameplaySceneControl>
 
         // Only while the battle runs: once it is decided, the end screen's own bounded reconnect takes over.
         if (isAutoReconnectAfterTime && !_decided && !(PlayerNew.Player.instanceExists && PlayerNew.Player.Instance.isDie)
-            && !Battle2Services.IsOnlineType() && World.Clock.Time > _lastTimeAutoReconnect)
+            && !Battle2Services.Of(World).IsOnlineType() && World.Clock.Time > _lastTimeAutoReconnect)
         {
             _lastTimeAutoReconnect = World.Clock.Time + ReconnectInterval;
             LoginAttempts++;
@@ -123,7 +123,7 @@ public sealed class GameplaySceneControl : Singleton<GameplaySceneControl>
         }
 
         await World.Tasks.Delay(0.1f, realTime: true);
-        if (!Battle2Services.IsOnlineType())
+        if (!Battle2Services.Of(World).IsOnlineType())
         {
             await TryLogin(World);
         }
@@ -143,7 +143,7 @@ public sealed class GameplaySceneControl : Singleton<GameplaySceneControl>
             switch (booster)
             {
                 case BoosterType.Power:
-                    Battle2Services.DropItem(DropBoosterType.Power, new Vector3(EngineRandom.Range(-2f, 2f), 7f, 0), 100f);
+                    Battle2Services.Of(World).DropItem(DropBoosterType.Power, new Vector3(EngineRandom.Range(-2f, 2f), 7f, 0), 100f);
                     BoosterDataSystem.ChangeBoosterNumber(BoosterType.Power, -1);
                     break;
                 case BoosterType.ShipDamage:

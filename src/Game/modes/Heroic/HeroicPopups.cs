@@ -16,15 +16,13 @@ public sealed class HeroicServices : IWorldService<HeroicServices>
     public const string OfflineToast = "Please check your internet connection!";
     public const float GiveUpSeconds = 10f;
 
-    private HeroicServices()
-    {
-    }
+    private HeroicServices(World world) => IsOnline = () => Game.NewEnemy.Battle2Services.Of(world).IsOnlineType();
 
-    public static HeroicServices Create(World world) => new();
+    public static HeroicServices Create(World world) => new(world);
 
     public static HeroicServices Of(World world) => world.Services.Get<HeroicServices>();
 
-    public Func<bool> IsOnline { get; set; } = static () => Game.NewEnemy.Battle2Services.IsOnlineType();
+    public Func<bool> IsOnline { get; set; }
 
     public Action<string> Toast { get; set; } = static t => ToastManager.instance?.Show(t, 1f);
 

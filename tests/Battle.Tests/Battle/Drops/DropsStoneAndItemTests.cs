@@ -24,7 +24,7 @@ public sealed class DropsStoneAndItemTests : DropsFixture
     private InfiniteStoneDropManager Stones(int stage = 10, int today = 0)
     {
         MakeShip(new Vector3(0, -4, 0));
-        Battle2Services.Values.SendSetDataAsync(InfiniteStoneDropManager.KEY_AMOUNT_INFINITE_STONE_COLLECTED_IN_DAY, today);
+        Battle2Services.Of(World).Values.SendSetDataAsync(InfiniteStoneDropManager.KEY_AMOUNT_INFINITE_STONE_COLLECTED_IN_DAY, today);
         return StartRewards(stage: stage).Stones;
     }
 
@@ -121,7 +121,7 @@ public sealed class DropsStoneAndItemTests : DropsFixture
             Host.StepUntil(() => stones.StoneCollectedInLevel == 1, 300, "stone collected");
             stones.UpdateStoneCollectedData();
             stones.UpdateStoneCollectedData();
-            Assert.Equal(5, Battle2Services.Values.GetDataInt(InfiniteStoneDropManager.KEY_AMOUNT_INFINITE_STONE_COLLECTED_IN_DAY, 0));
+            Assert.Equal(5, Battle2Services.Of(World).Values.GetDataInt(InfiniteStoneDropManager.KEY_AMOUNT_INFINITE_STONE_COLLECTED_IN_DAY, 0));
             Assert.Equal(5, InfiniteStoneDataLocalSave.CurrentData(folder).collectAmountInDay);
         }
         finally

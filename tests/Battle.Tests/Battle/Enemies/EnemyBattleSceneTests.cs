@@ -44,7 +44,7 @@ public sealed class EnemyBattleSceneTests : BattleFixture
         var drops = new List<(DropBoosterType Kind, Vector3 At, float Chance)>();
         Session.boosterUsingList = [BoosterType.Power, BoosterType.Shield, BoosterType.ShipDamage];
         StartBattle(GamePlayMode.Campaign, 1);
-        Battle2Services.DropItem = (k, p, c) => drops.Add((k, p, c));
+        Battle2Services.Of(World).DropItem = (k, p, c) => drops.Add((k, p, c));
         var start = World.Clock.Time;
         Host.StepUntil(() => drops.Count > 0, 60 * 6, "the power drop");
 
@@ -68,7 +68,7 @@ public sealed class EnemyBattleSceneTests : BattleFixture
             return Task.CompletedTask;
         };
         var online = true;
-        Battle2Services.IsOnlineType = () => online;
+        Battle2Services.Of(World).IsOnlineType = () => online;
         try
         {
             StartBattle(GamePlayMode.Campaign, 1);
