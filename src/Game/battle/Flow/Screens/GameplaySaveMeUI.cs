@@ -33,13 +33,13 @@ public sealed class GameplaySaveMeUI : Component
     public const float LoginWaitLimit = 5f;
 
     /// <summary>Brings the ship back with a share of its health (and the ship's 3 s shield).</summary>
-    public static Action<float> Revive = ratio =>
+    public static void Revive(float ratio)
     {
         if (PlayerNew.Player.instanceExists)
         {
             PlayerNew.Player.Instance.Revival(ratio);
         }
-    };
+    }
 
     public int _saveMeTimes;
     public SpriteRenderer? _countDownImg;
