@@ -40,9 +40,6 @@ public sealed class GameplaySceneControl : Singleton<GameplaySceneControl>
     public bool IsOnlineSection;
     public float _lastTimeAutoReconnect;
 
-    /// <summary>A login attempt (the login flow's); replaced by tests.</summary>
-    public static Func<World, Task> TryLogin = world => LightweightLoginProcess.Instance(world).EnterTryLoginAsync();
-
     [NotCopied]
     private Action? _reset;
 
@@ -110,7 +107,7 @@ public sealed class GameplaySceneControl : Singleton<GameplaySceneControl>
         {
             _lastTimeAutoReconnect = World.Clock.Time + ReconnectInterval;
             LoginAttempts++;
-            _ = TryLogin(World);
+            _ = Battle2Services.Of(World).TryLogin();
         }
     }
 
@@ -125,7 +122,7 @@ public sealed class GameplaySceneControl : Singleton<GameplaySceneControl>
         await World.Tasks.Delay(0.1f, realTime: true);
         if (!Battle2Services.Of(World).IsOnlineType())
         {
-            await TryLogin(World);
+            await Battle2Services.Of(World).TryLogin();
         }
     }
 

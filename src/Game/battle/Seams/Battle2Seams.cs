@@ -72,6 +72,11 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
         ShowGemsPaidByServer = gems => ShowLocally("crystal", gems);
         CampaignEndRewards = TableCampaignEndRewards;
         LevelUpReward = TableLevelUpReward;
+        TryLogin = () => LightweightLoginProcess.Instance(world).EnterTryLoginAsync();
+        SendItemDropRequest = TeskBrailo.TalkWithSever.CreateGetItemdop;
+        CurrentTurn = static () => EnemyManager.InstanceOrNull?.turnCurrentIndex;
+        IsShipIntroDone = static () => PlayerNew.Player.instanceExists && PlayerNew.Player.Instance.playerController is { isDoneIntroShip: true };
+        HostileDroneKey = index => KroskScript.Trap.TrapSummonHostileDrone.DefaultKey(world, index);
     }
 
     /// <summary>The ship in battle: the player ship through <c>Game.Battle.BattleLinks</c> while a battle scene is up.</summary>
@@ -134,6 +139,21 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
 
     /// <summary>The level-up reward of an account level as (reward kind, amount), or none.</summary>
     public Func<int, (int Item, int Amount)?> LevelUpReward { get; set; }
+
+    /// <summary>A login attempt of the battle's reconnect (the login flow's).</summary>
+    public Func<Task> TryLogin { get; set; }
+
+    /// <summary>Sends the equipment drop request {"c":"a*","md","w"} (mode, world).</summary>
+    public Action<int, int> SendItemDropRequest { get; set; }
+
+    /// <summary>The enemy manager's current turn index; null without an enemy manager.</summary>
+    public Func<int?> CurrentTurn { get; set; }
+
+    /// <summary>Whether the ship's intro is over; the ship answers it.</summary>
+    public Func<bool> IsShipIntroDone { get; set; }
+
+    /// <summary>Where a hostile drone's template comes from by drone index: the drone's definition.</summary>
+    public Func<int, string?> HostileDroneKey { get; set; }
 
     public static Battle2Services Create(World world) => new(world);
 

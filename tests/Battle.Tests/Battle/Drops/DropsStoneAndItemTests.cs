@@ -183,7 +183,7 @@ public sealed class DropsStoneAndItemTests : DropsFixture
     public void A_battle_asks_for_one_equipment_drop_even_unanswered_and_shows_at_most_four_random_recipes()
     {
         var asked = new List<(int Mode, int Stage)>();
-        ItemdropOnGamePlayManager.SendDropRequest = (md, w) => asked.Add((md, w));
+        Battle2Services.Of(World).SendItemDropRequest = (md, w) => asked.Add((md, w));
         var items = StartRewards(GamePlayMode.BossMode, 80).Items;
         for (var i = 0; i < 3000; i++)
         {
