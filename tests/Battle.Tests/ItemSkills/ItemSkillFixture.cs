@@ -25,8 +25,6 @@ public abstract class ItemSkillFixture : ShipBattleFixture
     {
         EquipmentStatics.Reset();
         SkillActiveByTimeManager.Instance = null;
-        SkillActiveByTimeManager.ReadText = Game.State.Mirror.DataManager.GetDataString;
-        SkillActiveByTimeManager.SendText = Game.State.Mirror.DataManager.SendSetDataStringAsync;
         SkillActiveByRequireDict.Raised = null;
         ItemEquippedDataManager.CurrentShip = static () => Game.Ships.ShipDataRuntimeProvider.ShipCurrent;
         GameManager.ResetStatics();

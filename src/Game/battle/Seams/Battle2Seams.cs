@@ -77,6 +77,8 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
         CurrentTurn = static () => EnemyManager.InstanceOrNull?.turnCurrentIndex;
         IsShipIntroDone = static () => PlayerNew.Player.instanceExists && PlayerNew.Player.Instance.playerController is { isDoneIntroShip: true };
         HostileDroneKey = index => KroskScript.Trap.TrapSummonHostileDrone.DefaultKey(world, index);
+        ReadServerText = Game.State.Mirror.DataManager.GetDataString;
+        SendServerText = Game.State.Mirror.DataManager.SendSetDataStringAsync;
     }
 
     /// <summary>The ship in battle: the player ship through <c>Game.Battle.BattleLinks</c> while a battle scene is up.</summary>
@@ -154,6 +156,12 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
 
     /// <summary>Where a hostile drone's template comes from by drone index: the drone's definition.</summary>
     public Func<int, string?> HostileDroneKey { get; set; }
+
+    /// <summary>The text values of the server store (the timed skills read their drop records once at creation).</summary>
+    public Func<string, string> ReadServerText { get; set; }
+
+    /// <summary>The server store's asynchronous string set ("sd4").</summary>
+    public Action<string, string> SendServerText { get; set; }
 
     public static Battle2Services Create(World world) => new(world);
 
