@@ -10,6 +10,9 @@ namespace Game.Tests.Battle.Flow;
 [Collection(GameStaticsCollection.Name)]
 public sealed class BattleServicesWorldTests
 {
+    // The mirrors fall back on the static server mirror: it starts empty so no earlier test's values show through.
+    public BattleServicesWorldTests() => Game.State.Mirror.DataManager.Reset();
+
     [Fact]
     public void Each_world_keeps_its_own_value_mirror_and_numbers_its_requests_by_its_own_stamp()
     {
