@@ -51,7 +51,6 @@ public abstract class FlowFixture : GameWorldFixture
         Game.UI.Widgets.WidgetServices.Reset();
         ToastManager.instance = null;
         TeskBrailo.CanvasPopup.instance = null;
-        Battle2Services.Reset();
         PelScripts.TutorialManager.ResetStatics();
         LevelDataRuntime.ResetStatics();
         GameManager.ResetStatics();

@@ -50,7 +50,6 @@ public abstract class GameWorldFixture : IDisposable
         IxCacheValues.Reset();
         IxComponentCaching.Clear();
         PelScripts.RewardAssets.Reset();
-        Game.NewEnemy.Battle2Services.Reset();
         PelScripts.PlayerLevelAndExpManager.ResetStatics();
     }
 }

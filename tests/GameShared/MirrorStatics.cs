@@ -17,7 +17,10 @@ internal static partial class MirrorStatics
         Game.State.Mirror.DataManager.Reset();
 
         // The battle's value overlay reads through the mirror and keeps what a run wrote; a fresh mirror needs a fresh overlay.
-        Game.NewEnemy.Battle2Services.Values = new Game.NewEnemy.MirrorBattleValues();
+        if (Game.App.GameRuntime.IsAttached)
+        {
+            Game.NewEnemy.Battle2Services.Of(Game.App.GameRuntime.World).Values = new Game.NewEnemy.MirrorBattleValues();
+        }
         CurrencyDataSystem.Reset();
         BoosterDataSystem.Reset();
         ClockServices.Reset();

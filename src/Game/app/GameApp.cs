@@ -54,8 +54,8 @@ public static class GameApp
         // Store flows that ask yes or no (the crystal exchange, the crypto loader) ask through the older confirmation.
         State.StateServices.Of(world).DialogConfirm ??= new OlderDialogConfirmLink();
         Scenes.BootScenes.RegisterPlaceholders(world);
-        Scenes.BootScenes.RouteSceneChanges();
-        StartupList.Run();
+        Scenes.BootScenes.RouteSceneChanges(world);
+        StartupList.Run(world);
         State.Items.ItemServices.BuyItemDialog = UIDialogBuyItem.StoreHook;
         WidgetWiring.Install();
         var first = options.FirstScene ?? Scenes.BootScenes.Splash;

@@ -15,7 +15,6 @@ public static class StartupList
         ("AchievementManager", AchievementManager.Init),
         ("BattlePassManager", BattlePassManager.Init),
         ("QuestFeatures", QuestFeatures.Install),
-        ("QuestBattleSeams", AttachQuestSeams),
         ("DailyFeatures", DailySetup.Install),
         ("LeaderboardFeatures", TeskBrailo.LeaderboardFeatures.Install),
         ("SocialFeatures", Game.Social.SocialSetup.Install),
@@ -28,22 +27,26 @@ public static class StartupList
         ("CombatPower", HangarCombatPower.InstallAtStartUp),
     ];
 
-    public static void Run()
+    /// <summary>Runs <see cref="Steps"/>, then plugs the quest keepers into the world's battle services.</summary>
+    public static void Run(World world)
     {
         foreach (var (_, run) in Steps)
         {
             run();
         }
+
+        AttachQuestSeams(world);
     }
 
     /// <summary>The battle reaches the battle pass and the achievements through its seams.</summary>
-    public static void AttachQuestSeams()
+    public static void AttachQuestSeams(World world)
     {
-        Battle2Services.IncreaseBpPoint = static (value, saveNow) => BattlePassManager.IncreaseBpPoint(value, saveNow);
-        Battle2Services.SaveBattlePass = static () => BattlePassManager.SaveBattlePassData();
-        Battle2Services.MaxBpEarnInGame = BattlePassManager.MaxBpEarnInGame;
-        Battle2Services.ChangeAchievement = AchievementManager.ChangeAchievementPassValue;
-        Battle2Services.SetAchievement = AchievementManager.SetAchievementPassValue;
-        Battle2Services.SaveAchievements = AchievementManager.SaveAllAchievementData;
+        var battle = Battle2Services.Of(world);
+        battle.IncreaseBpPoint = static (value, saveNow) => BattlePassManager.IncreaseBpPoint(value, saveNow);
+        battle.SaveBattlePass = static () => BattlePassManager.SaveBattlePassData();
+        battle.MaxBpEarnInGame = BattlePassManager.MaxBpEarnInGame;
+        battle.ChangeAchievement = AchievementManager.ChangeAchievementPassValue;
+        battle.SetAchievement = AchievementManager.SetAchievementPassValue;
+        battle.SaveAchievements = AchievementManager.SaveAllAchievementData;
     }
 }

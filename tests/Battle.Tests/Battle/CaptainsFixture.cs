@@ -17,7 +17,7 @@ public abstract class CaptainsFixture : ShipBattleFixture
         hooks.PlaySoundFx = (clip, _, _) => Record("sound " + clip);
         hooks.ShakeCamera = s => Record("shake " + s);
         hooks.DropItems = _ => Record("equipment drop");
-        Battle2Services.DropItem = (_, _, _) => Record("booster drop");
+        Battle2Services.Of(World).DropItem = (_, _, _) => Record("booster drop");
     }
 
     /// <summary>What the units did, in order.</summary>

@@ -124,7 +124,6 @@ public sealed class BossMinionTests : GameWorldFixture
 
     public override void Dispose()
     {
-        Battle2Services.Reset();
         base.Dispose();
     }
 
@@ -132,7 +131,7 @@ public sealed class BossMinionTests : GameWorldFixture
     private (BossMinion_JumpGrabTimeBomb Bomb, TimeBombFuse Fuse, HitCounter Ship) TimeBomb(Vector3 at)
     {
         var ship = new HitCounter();
-        Battle2Services.Ship = () => ship;
+        Battle2Services.Of(World).Ship = () => ship;
         MinionTemplates.Register(World);
         var o = World.Instantiate(World.Templates.Get(MinionTemplates.TimeBomb)!, null);
         o.Transform.Position = at;

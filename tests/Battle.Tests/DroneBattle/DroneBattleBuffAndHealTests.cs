@@ -21,7 +21,6 @@ public sealed class DroneBattleBuffAndHealTests : DroneBattleFixture
 
     public override void Dispose()
     {
-        Battle2Services.Reset();
         base.Dispose();
     }
 

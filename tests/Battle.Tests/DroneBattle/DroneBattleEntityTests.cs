@@ -12,7 +12,7 @@ public sealed class DroneBattleEntityTests : DroneBattleFixture
 
     public DroneBattleEntityTests()
     {
-        PlayerDroneEntity.IsShipIntroDone = () => _introDone;
+        Game.NewEnemy.Battle2Services.Of(World).IsShipIntroDone = () => _introDone;
         DroneBattleTemplates.Register(World);
     }
 

@@ -43,7 +43,6 @@ public abstract class DroneBattleFixture : ShipBattleFixture
 
     public override void Dispose()
     {
-        PlayerDroneEntity.IsShipIntroDone = () => PlayerNew.Player.instanceExists && PlayerNew.Player.Instance.playerController is { isDoneIntroShip: true };
         World.DestroyImmediate(Data.Object);
         DroneLocalDataSaveLoad.Folder = null;
         DroneLocalDataSaveLoad.Forget();

@@ -55,7 +55,6 @@ public abstract class LaterDronesFixture : DroneBattleFixture
 
     public override void Dispose()
     {
-        Battle2Services.Reset();
         base.Dispose();
     }
 

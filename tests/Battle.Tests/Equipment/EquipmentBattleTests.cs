@@ -41,7 +41,7 @@ public sealed class EquipmentBattleTests : BattleFixture
         Assert.Equal(damageWithout + (gear.dmg / 10f), IxFormulas.GetDamageShipByLevelPower(0, 0, 0), 3);
         Assert.Equal(11, ItemEquippedDataManager.BaseInfoCachedDict.Count);
         Assert.Equal(4, BattleSeams.Gear.GetSkillValue(Game.Battle.Seams.ItemSkill.IncreaseEvesionRate));
-        Assert.Equal(4, Game.NewEnemy.Battle2Services.SkillValue((int)Game.Equipment.ItemSkill.IncreaseEvesionRate, 0));
+        Assert.Equal(4, Game.NewEnemy.Battle2Services.Of(World).SkillValue((int)Game.Equipment.ItemSkill.IncreaseEvesionRate, 0));
 
         World.Scenes.Load(BattleScenes.Home);
         Host.Step(2);

@@ -19,13 +19,11 @@ public sealed class ItemSkillBattleTests : BattleFixture
     {
         EquipmentStatics.Reset();
         SkillActiveByRequireDict.Raised = null;
-        SkillActiveByTimeManager.SendText = (key, value) => _sent.Add((key, value));
+        Game.NewEnemy.Battle2Services.Of(World).SendServerText = (key, value) => _sent.Add((key, value));
     }
 
     public override void Dispose()
     {
-        SkillActiveByTimeManager.ReadText = Game.State.Mirror.DataManager.GetDataString;
-        SkillActiveByTimeManager.SendText = Game.State.Mirror.DataManager.SendSetDataStringAsync;
         SkillActiveByRequireDict.Raised = null;
         EquipmentStatics.Reset();
         base.Dispose();
@@ -34,7 +32,7 @@ public sealed class ItemSkillBattleTests : BattleFixture
     [Fact]
     public void A_stage_with_malformed_stored_counts_starts_with_the_runner_and_the_ring_from_the_first_frames()
     {
-        SkillActiveByTimeManager.ReadText = static _ => "{ broken";
+        Game.NewEnemy.Battle2Services.Of(World).ReadServerText = static _ => "{ broken";
         ItemEquippedDataManager.GetItemEquippedDataByShip(1).SkillActiveBySet.Setup(new Dictionary<EquipmentSetName, int> { [EquipmentSetName.WinterWyvern] = 3 });
 
         StartBattle(GamePlayMode.Campaign, 5);
@@ -53,8 +51,8 @@ public sealed class ItemSkillBattleTests : BattleFixture
     [Fact]
     public void A_marked_equipment_drop_asks_the_stage_limit_and_counts_the_grant()
     {
-        Battle2Services.IsOnlineType = static () => true;
-        SkillActiveByTimeManager.ReadText = static key => key == SkillActiveByTimeManager.EquipmentDropKey ? "{\"6\":1}" : "";
+        Battle2Services.Of(World).IsOnlineType = static () => true;
+        Game.NewEnemy.Battle2Services.Of(World).ReadServerText = static key => key == SkillActiveByTimeManager.EquipmentDropKey ? "{\"6\":1}" : "";
         StartBattle(GamePlayMode.Campaign, 6);
         Host.StepUntil(() => ItemdropOnGamePlayManager.InstanceOrNull is { Initialised: true } && SkillActiveByTimeManager.Instance is not null, 600);
         var runner = SkillActiveByTimeManager.Instance!;

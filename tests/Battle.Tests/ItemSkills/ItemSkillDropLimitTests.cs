@@ -13,8 +13,8 @@ public sealed class ItemSkillDropLimitTests : ItemSkillFixture
 
     public ItemSkillDropLimitTests()
     {
-        SkillActiveByTimeManager.ReadText = key => _stored.GetValueOrDefault(key, "");
-        SkillActiveByTimeManager.SendText = (key, value) => _sent.Add((key, value));
+        Game.NewEnemy.Battle2Services.Of(World).ReadServerText = key => _stored.GetValueOrDefault(key, "");
+        Game.NewEnemy.Battle2Services.Of(World).SendServerText = (key, value) => _sent.Add((key, value));
     }
 
     private SkillActiveByTimeManager NewRunner(GamePlayMode mode, int stage, int maxEquipment, int maxRecipe = 0)
@@ -110,7 +110,7 @@ public sealed class ItemSkillDropLimitTests : ItemSkillFixture
     [Fact]
     public void The_default_send_sets_the_mirrors_text_value()
     {
-        SkillActiveByTimeManager.SendText = Game.State.Mirror.DataManager.SendSetDataStringAsync;
+        Game.NewEnemy.Battle2Services.Of(World).SendServerText = Game.State.Mirror.DataManager.SendSetDataStringAsync;
         var runner = NewRunner(GamePlayMode.Campaign, 4, 2);
 
         runner.SendDropEquipmentByCustomData();

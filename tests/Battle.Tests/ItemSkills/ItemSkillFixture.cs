@@ -25,10 +25,7 @@ public abstract class ItemSkillFixture : ShipBattleFixture
     {
         EquipmentStatics.Reset();
         SkillActiveByTimeManager.Instance = null;
-        SkillActiveByTimeManager.ReadText = Game.State.Mirror.DataManager.GetDataString;
-        SkillActiveByTimeManager.SendText = Game.State.Mirror.DataManager.SendSetDataStringAsync;
         SkillActiveByRequireDict.Raised = null;
-        BoxDropByItemModifier.Drop = static (type, at, chance) => Battle2Services.DropItem(type, at, chance);
         ItemEquippedDataManager.CurrentShip = static () => Game.Ships.ShipDataRuntimeProvider.ShipCurrent;
         GameManager.ResetStatics();
     }

@@ -33,7 +33,6 @@ public sealed class ItemSkillTestGearTests : IAsyncLifetime
         GameManager.ResetStatics();
         SkillActiveByTimeManager.Instance = null;
         SkillActiveByRequireDict.Raised = null;
-        SkillActiveByTimeManager.ReadText = ServerMirror.GetDataString;
     }
 
     private async Task LoginAsync()
@@ -87,7 +86,7 @@ public sealed class ItemSkillTestGearTests : IAsyncLifetime
 
         // The full read's texts ("z") bring the record back; the game's mirror is where the next runner reads it.
         Assert.Equal("{\"9\":1}", _s.Values.Texts[SkillActiveByTimeManager.EquipmentDropKey]);
-        SkillActiveByTimeManager.ReadText = key => _s.Values.Texts.GetValueOrDefault(key, "");
+        Game.NewEnemy.Battle2Services.Of(_s.World).ReadServerText = key => _s.Values.Texts.GetValueOrDefault(key, "");
         GameManager.Instance.modePlay = GamePlayMode.Campaign;
         GameManager.Instance.LevelPlay = 9;
         var next = _s.World.CreateObject("Runner").AddComponent<SkillActiveByTimeManager>();

@@ -15,7 +15,7 @@ public sealed class QuestBattleTests : BattleFixture
 
     public QuestBattleTests()
     {
-        StartupList.AttachQuestSeams();
+        StartupList.AttachQuestSeams(World);
         QuestServices.Reset();
         QuestServices.IsOnline = static () => true;
         BattlePassManager.ClearCache();

@@ -348,18 +348,12 @@ public sealed class QuestKeeperTests : IDisposable
     [Fact]
     public void The_start_up_list_sets_the_keepers_and_the_battle_seams_up()
     {
-        StartupList.AttachQuestSeams();
-        try
-        {
-            Game.NewEnemy.Battle2Services.IncreaseBpPoint(40, false);
-            Assert.Equal(40, BattlePassManager.Point);
-            Assert.Equal(700, Game.NewEnemy.Battle2Services.MaxBpEarnInGame);
-            Assert.Contains(StartupList.Steps, s => s.Name == "QuestFeatures");
-        }
-        finally
-        {
-            Game.NewEnemy.Battle2Services.Reset();
-        }
+        var world = new Engine.Scene.World();
+        StartupList.AttachQuestSeams(world);
+        Game.NewEnemy.Battle2Services.Of(world).IncreaseBpPoint(40, false);
+        Assert.Equal(40, BattlePassManager.Point);
+        Assert.Equal(700, Game.NewEnemy.Battle2Services.Of(world).MaxBpEarnInGame);
+        Assert.Contains(StartupList.Steps, s => s.Name == "QuestFeatures");
     }
 }
 
@@ -474,7 +468,6 @@ public sealed class QuestFeaturesTests : IDisposable
     public void Dispose()
     {
         Game.Net.Commands.CommandServices.Reset();
-        Game.NewEnemy.Battle2Services.Reset();
         PelScripts.DailyQuestManager.ClearCache();
     }
 
@@ -489,14 +482,24 @@ public sealed class QuestFeaturesTests : IDisposable
         TeskBrailo.TalentFeatures.Install();
         QuestFeatures.EnsureInFront();
         var rows = new List<int>();
-        Game.NewEnemy.Battle2Services.ChangeAchievement = (row, value, save) => rows.Add(row);
+        var world = new Engine.Scene.World();
+        Game.NewEnemy.Battle2Services.Of(world).ChangeAchievement = (row, value, save) => rows.Add(row);
         var features = Game.Net.Commands.CommandServices.Current.Features;
 
-        features.Read("DailyQuestManager.GetData", """{"p":3,"q":[1],"r":[],"c":[1]}""");
-        features.Read("TalentManager.SetTalent", """{"i":2,"l":1,"p":0}""");
-        features.Read("TalentManager.SetTalent", """{"i":2,"l":2,"p":0}""");
-        features.Read("MailManager.Setup", "{}");
-        features.Raise("HeroicManager.UpdateUI");
+        // The talent answer reaches the achievements of the attached game's world.
+        Game.App.GameRuntime.Attach(world);
+        try
+        {
+            features.Read("DailyQuestManager.GetData", """{"p":3,"q":[1],"r":[],"c":[1]}""");
+            features.Read("TalentManager.SetTalent", """{"i":2,"l":1,"p":0}""");
+            features.Read("TalentManager.SetTalent", """{"i":2,"l":2,"p":0}""");
+            features.Read("MailManager.Setup", "{}");
+            features.Raise("HeroicManager.UpdateUI");
+        }
+        finally
+        {
+            Game.App.GameRuntime.Detach();
+        }
 
         Assert.True(PelScripts.DailyQuestManager.Ready1);
         Assert.Equal(3, PelScripts.DailyQuestManager.DailyQuestPoint);

@@ -371,13 +371,13 @@ public sealed class SceneFlowTests : FlowFixture
         StepUntilScene("Home", 60);
         Host.Step(30);
 
-        Battle2Services.LoadScene("NEW_SelectLevel");
+        Battle2Services.Of(World).LoadScene("NEW_SelectLevel");
         Assert.True(BackLocked);
         Assert.True(Loading.isStartLoad);
         StepUntilScene("NEW_SelectLevel", 60);
         Host.Step(30);
 
-        Battle2Services.LoadScene(BattleScenes.Gameplay);
+        Battle2Services.Of(World).LoadScene(BattleScenes.Gameplay);
         Assert.True(WaitScene.Instance!.IsHoldingShowLoading);
         StepUntilScene(BattleScenes.Gameplay, 60);
     }

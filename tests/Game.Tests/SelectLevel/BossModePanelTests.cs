@@ -170,7 +170,7 @@ public sealed class BossModePanelTests : SelectLevelFixture
         }
         finally
         {
-            UIRewardBoss.IsOnline = static () => Battle2Services.IsOnlineType();
+            UIRewardBoss.IsOnline = static () => Battle2Services.Of(Game.App.GameRuntime.World).IsOnlineType();
             UIRewardBoss.ShowVideo = static (w, granted) => Game.Ads.VideoAds.ShowVideoAds(w, Game.Ads.VideoPos.BossModeReward, granted);
         }
     }

@@ -14,7 +14,6 @@ public sealed class DailyChallengeServerTests
 {
     private static void ResetRoad()
     {
-        Battle2Services.Reset();
         GameManager.ResetStatics();
         LevelDataRuntime.ResetStatics();
         Game.Tests.Mirror.MirrorStatics.Reset();

@@ -68,7 +68,7 @@ public abstract class SelectLevelFixture : PopupFixture
     });
 
     /// <summary>Stages 1..n won at the given difficulties ("pL" = stars).</summary>
-    protected static void Won(params int[] stars)
+    protected void Won(params int[] stars)
     {
         for (var i = 0; i < stars.Length; i++)
         {
@@ -79,9 +79,9 @@ public abstract class SelectLevelFixture : PopupFixture
     }
 
     /// <summary>The battle's value store, where the campaign records live.</summary>
-    protected static MirrorBattleValues Progress => (MirrorBattleValues)Battle2Services.Values;
+    protected MirrorBattleValues Progress => (MirrorBattleValues)Battle2Services.Of(World).Values;
 
-    protected static void Won(int count, int star) => Won([.. Enumerable.Repeat(star, count)]);
+    protected void Won(int count, int star) => Won([.. Enumerable.Repeat(star, count)]);
 
     protected IEnumerable<string> Toasts => ToastManager.instance?.Showing.Select(t => t.Text) ?? [];
 

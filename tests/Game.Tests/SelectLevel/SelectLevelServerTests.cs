@@ -16,7 +16,6 @@ public sealed class SelectLevelServerTests
 {
     private static void ResetRoad()
     {
-        Battle2Services.Reset();
         GameManager.ResetStatics();
         LevelDataRuntime.ResetStatics();
         MirrorStatics.Reset();
@@ -48,7 +47,7 @@ public sealed class SelectLevelServerTests
             var canvas = PopupCanvasBuilder.Create(world);
             scope.Host.StepUntil(() => canvas.Preload is { IsCompleted: true } && other.dictShip is not null && other.dictBooster is { Count: 5 }, 120, "popups and tables");
             // Stages 1 to 7 won (the super booster opens at 7), stage 1 also on hard: stage 2's hard difficulty is open.
-            var progress = (MirrorBattleValues)Battle2Services.Values;
+            var progress = (MirrorBattleValues)Battle2Services.Of(world).Values;
             for (var stage = 1; stage <= 7; stage++)
             {
                 progress.Numbers[LevelDataRuntime.Key(stage)] = stage == 1 ? 2 : 1;

@@ -17,7 +17,6 @@ public sealed class UpgradeNewShipTests : PopupFixture
 
     public override void Dispose()
     {
-        NewEnemy.Battle2Services.Reset();
         UpgradeSceneStatics.Reset();
         UpgradeStatics.Reset();
         base.Dispose();
@@ -79,10 +78,10 @@ public sealed class UpgradeNewShipTests : PopupFixture
     {
         Game.LevelDataRuntime._maxLevelNormal = 22;
         Game.GameManager.Instance.LevelPlay = 21;
-        NewEnemy.Battle2Services.IsOnlineType = () => true;
+        NewEnemy.Battle2Services.Of(World).IsOnlineType = () => true;
         Assert.False(NewShipSteps.BeforeNext(21, GoOn));
 
-        NewEnemy.Battle2Services.IsOnlineType = () => false;
+        NewEnemy.Battle2Services.Of(World).IsOnlineType = () => false;
         Assert.True(NewShipSteps.BeforeNext(21, GoOn));
         Host.StepSeconds(1.5f);
         var popup = World.FindObjectOfType<NewShipEndGamePopUp>()!;

@@ -48,14 +48,14 @@ public static class BootScenes
     }
 
     /// <summary>Every screen change of the session and the battle goes behind the loading screen.</summary>
-    public static void RouteSceneChanges()
+    public static void RouteSceneChanges(World world)
     {
         if (Net.SessionServices.Current is { } services)
         {
             services.Scenes = new LoadingSceneFlow(services.Scenes);
         }
 
-        Battle2Services.LoadScene = name => LoadingSceneFlow.Change(name);
+        Battle2Services.Of(world).LoadScene = name => LoadingSceneFlow.Change(name);
         Game.UI.Popups.PopupServices.LoadScene = name => LoadingSceneFlow.Change(name);
         Game.UI.Popups.PopupServices.MaxLevelNormal = () => LevelDataRuntime._maxLevelNormal;
         Game.UI.Popups.PopupServices.PlayUiSound = name => SoundManager.instance?.PlaySoundUI(name);

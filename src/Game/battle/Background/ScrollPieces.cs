@@ -57,15 +57,11 @@ public sealed class ScrollSprite : Component
 }
 
 /// <summary>
-/// A background planet falling at <see cref="speed"/> × <see cref="BGManager.SpeedMultCommon"/>; with a first-generation
-/// ship in the battle it also slides sideways against the ship and falls faster. It switches itself off below
+/// A background planet falling at <see cref="speed"/> × <see cref="BGManager.SpeedMultCommon"/>. It switches itself off below
 /// <see cref="yDisable"/>. Positions are its local position under the map (world units in the battle's maps).
 /// </summary>
 public class Planet : Component, ISetSpeed
 {
-    /// <summary>The first-generation ship's world x while one exists (its ship code plugs in; null without one).</summary>
-    public static Func<float?> FirstGenerationShipX = () => null;
-
     public float speed;
     public float yDisable = -2500f;
     public float minSize = 0.85f;
@@ -85,11 +81,6 @@ public class Planet : Component, ISetSpeed
     {
         var dt = Clock.DeltaTime;
         var p = Transform.LocalPosition;
-        if (FirstGenerationShipX() is { } shipX)
-        {
-            p = new Vector3(xOrigin - shipX, p.Y - (speed * dt), p.Z);
-        }
-
         p.Y -= speed * dt * BGManager.SpeedMultCommon;
         Transform.LocalPosition = p;
         if (p.Y < yDisable)

@@ -342,7 +342,7 @@ public sealed partial class BigBoss1
             return;
         }
 
-        BigBossKit.HurtShip((infoDataSO?.laserDamageRatio ?? 1f) * DamageCurrent);
+        BigBossKit.HurtShip(World, (infoDataSO?.laserDamageRatio ?? 1f) * DamageCurrent);
         laserTakeDmgTimeCDRuntime = laserTakeDmgTimeCD;
     }
 

@@ -84,7 +84,7 @@ public sealed class BigBoss2_Attack_SpiritBurst : Component
 
     private void Fire(KeldBaseShot shot, float dur)
     {
-        var ship = Battle2Services.Ship() is { isDie: false } s ? s.Position : new Vector3(0, -4, 0);
+        var ship = Battle2Services.Of(World).Ship() is { isDie: false } s ? s.Position : new Vector3(0, -4, 0);
         var offset = EngineRandom.Range(0f, MathF.Tau);
         var r = aimOffsetRadius * MathF.Sqrt(EngineRandom.Range(0f, 1f));
         var aim = ship + new Vector3(MathF.Cos(offset) * r, MathF.Sin(offset) * r, 0);

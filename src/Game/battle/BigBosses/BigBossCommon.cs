@@ -51,9 +51,9 @@ public static class BigBossKit
         Game.Battle.Seams.BattleSeams.Gear.RaiseSkill((int)Game.Equipment.ItemSkill.IncreaseArmorWhenMeetBoss);
     }
 
-    public static void HurtShip(float damage)
+    public static void HurtShip(World world, float damage)
     {
-        if (damage > 0 && Battle2Services.Ship() is { isDie: false } ship)
+        if (damage > 0 && Battle2Services.Of(world).Ship() is { isDie: false } ship)
         {
             ship.TakeDamage(damage);
         }

@@ -406,7 +406,7 @@ public sealed class RuvAssaulterBoss : EnemyEntity, IBossSetup
             return;
         }
 
-        BigBossKit.HurtShip(entityDamageBase / 3f);
+        BigBossKit.HurtShip(World, entityDamageBase / 3f);
         laserTakeDmgTimeCDRuntime = laserTakeDmgTimeCD;
     }
 

@@ -207,7 +207,7 @@ namespace Game.NewEnemy
             }
             else
             {
-                Battle2Services.DropItem(DropBoosterType.Random, p, 100f);
+                Battle2Services.Of(World).DropItem(DropBoosterType.Random, p, 100f);
             }
 
             BossServices.Of(World).Dropped(p);

@@ -511,7 +511,7 @@ public sealed class BossAttackPlasmaField : MiniBossBodyInflictDamage
             return;
         }
 
-        if (Battle2Services.Ship() is not { isDie: false } ship)
+        if (Battle2Services.Of(World).Ship() is not { isDie: false } ship)
         {
             return;
         }

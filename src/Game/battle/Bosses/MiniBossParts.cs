@@ -223,7 +223,7 @@ public sealed class MiniBossColliderControl : Component
 
         _lastTimeTakeHit = Clock.Time;
         EnemyServices.Of(World).ShakeCamera(shakeStrengthOnCollidePlayer);
-        Battle2Services.Ship()?.TakeDamage(MathF.Round(damage, MidpointRounding.ToEven));
+        Battle2Services.Of(World).Ship()?.TakeDamage(MathF.Round(damage, MidpointRounding.ToEven));
         return true;
     }
 }

@@ -55,9 +55,6 @@ public class PlayerDroneEntity : Component
     [NotCopied]
     private Action? _disable;
 
-    /// <summary>Whether the ship's intro is over; the ship answers it (tests may replace it).</summary>
-    public static Func<bool> IsShipIntroDone { get; set; } = DefaultIntroDone;
-
     public int DroneIndex => _droneIndex;
 
     public int DroneLevel => _droneLevel;
@@ -89,9 +86,6 @@ public class PlayerDroneEntity : Component
     public static DroneCurve LinearCurvePerShipPowerLevel(float valueStart, float valueEnd) => DroneCurve.Power(valueStart, valueEnd);
 
     public static DroneCurve EaseCurvePerShipPowerLevel(float valueStart, float valueEnd) => DroneCurve.PowerEase(valueStart, valueEnd);
-
-    private static bool DefaultIntroDone() =>
-        PlayerNew.Player.instanceExists && PlayerNew.Player.Instance.playerController is { isDoneIntroShip: true };
 
     protected override void OnCreated()
     {
@@ -175,7 +169,7 @@ public class PlayerDroneEntity : Component
     {
         if (_waitingIntro)
         {
-            if (IsShipIntroDone())
+            if (Game.NewEnemy.Battle2Services.Of(World).IsShipIntroDone())
             {
                 EnableDroneBehaviour();
             }

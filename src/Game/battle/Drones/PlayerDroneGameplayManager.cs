@@ -168,7 +168,7 @@ public sealed class PlayerDroneGameplayManager : Component
 
     protected override void OnFrame()
     {
-        if (_waitingIntro && PlayerDroneEntity.IsShipIntroDone())
+        if (_waitingIntro && Game.NewEnemy.Battle2Services.Of(World).IsShipIntroDone())
         {
             SetUpAfterIntro();
         }

@@ -67,9 +67,6 @@ public sealed class CameraFollow : SimpleSingleton<CameraFollow>
     [NotCopied]
     private Tween twnZoom;
 
-    /// <summary>Makes the first-generation ship invulnerable for a while (its ship code plugs in; nothing without one).</summary>
-    public static Action<float> SetShipInvul = _ => { };
-
     /// <summary>The last rig shake's values (tests, tools).</summary>
     public CameraShakeParams? LastShake { get; private set; }
 
@@ -146,10 +143,6 @@ public sealed class CameraFollow : SimpleSingleton<CameraFollow>
         var t = Transform;
         twnShake = t.ShakePosition(duration, new Vector3(strength, strength, 0f), vibrato, randomness, snapping, fadeOut: true)
             .OnComplete(() => twnShake = t.MoveLocalTo(oriPos, 0.3f));
-        if (invulnerable)
-        {
-            SetShipInvul(duration + 1f);
-        }
     }
 
     public void ShakeContainer(float duration, float strength, int vibrato, float randomness, bool snapping, bool resetOnStart)

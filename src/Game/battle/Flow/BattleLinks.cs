@@ -24,7 +24,7 @@ public sealed class BattleLinks : IBattleSessionView, IBattleScreens, IBattleShi
         BattleSeams.Session = links;
         BattleSeams.Screens = links;
         BattleSeams.EnemyManager = manager;
-        Battle2Services.Ship = () => ship.Object.Exists() ? links : null;
+        Battle2Services.Of(ship.World).Ship = () => ship.Object.Exists() ? links : null;
         return links;
     }
 

@@ -32,12 +32,12 @@ public static class BattleScenes
             });
 
             // The seams' links to a closed battle's ship and manager would keep the whole battle to the next one.
-            world.Scenes.SceneUnloaded += static scene =>
+            world.Scenes.SceneUnloaded += scene =>
             {
                 if (scene.Name == Gameplay)
                 {
                     BattleSeams.Reset();
-                    Battle2Services.Ship = static () => null;
+                    Battle2Services.Of(world).Ship = static () => null;
                 }
             };
         }
@@ -201,7 +201,7 @@ public static class BattleScenes
         Game.Battle.Background.BattleBackground.Create(world, root);
         var progress = world.CreateObject("InGameProgress", root).AddComponent<InGameProgressManager>();
         progress.TimeStartLevel = world.Clock.Time;
-        progress.UtcTimeStartLevel = Battle2Services.NowToUnixTime();
+        progress.UtcTimeStartLevel = Battle2Services.Of(world).NowToUnixTime();
         var managerObject = world.CreateObject("EnemyManager", root);
         managerObject.Transform.Position = new Vector3(0, 8, 0);
         managerObject.SetActive(false);
@@ -312,11 +312,11 @@ public static class BattleScenes
                 s.modePlay = GamePlayMode.Campaign;
                 s.LevelPlay = stage;
                 s.campaignModePlay = (CampaignModePlay)Math.Clamp(stars, 0, 2);
-                Battle2Services.LoadScene(Gameplay);
+                Battle2Services.Of(world).LoadScene(Gameplay);
             });
         }
 
-        WorldButton.Create(world, root, "HOME", new Vector2(0, -5f), () => Battle2Services.LoadScene(Home));
+        WorldButton.Create(world, root, "HOME", new Vector2(0, -5f), () => Battle2Services.Of(world).LoadScene(Home));
     }
 
     private static void BuildHome(World world)
@@ -325,8 +325,8 @@ public static class BattleScenes
         var root = world.CreateObject("Home");
         EndScreenBuilder.Text(world, root, new Vector2(0, 3f), 0.6f).Text = "HOME";
         EndScreenBuilder.Text(world, root, new Vector2(0, 2f), 0.3f).Text = "LV " + PlayerLevelAndExpManager.GetCurrentLevel();
-        WorldButton.Create(world, root, "PLAY", new Vector2(0, 0), () => Battle2Services.LoadScene(SelectLevel));
-        WorldButton.Create(world, root, "UPGRADE", new Vector2(0, -1.2f), () => Battle2Services.LoadScene(Upgrade));
+        WorldButton.Create(world, root, "PLAY", new Vector2(0, 0), () => Battle2Services.Of(world).LoadScene(SelectLevel));
+        WorldButton.Create(world, root, "UPGRADE", new Vector2(0, -1.2f), () => Battle2Services.Of(world).LoadScene(Upgrade));
     }
 
     /// <summary>Stand-in templates under every key of the chapter asset that nothing else registered.</summary>

@@ -160,7 +160,7 @@ public sealed class BoosterUiInGame : Component
             return;
         }
 
-        var time = BaseShieldTime + Battle2Services.TalentValue(BoosterTalents.ShieldTime) + BattleSeams.Gear.GetSkillValue(BoosterSkills.IncreaseTimeShieldBooster);
+        var time = BaseShieldTime + Battle2Services.Of(World).TalentValue(BoosterTalents.ShieldTime) + BattleSeams.Gear.GetSkillValue(BoosterSkills.IncreaseTimeShieldBooster);
         PlayerNew.Player.Instance.EnableShield(time);
         Charge("shieldB", _shieldBtn);
     }
@@ -202,9 +202,9 @@ public sealed class BoosterUiInGame : Component
             return;
         }
 
-        Battle2Services.Values.SendChangeDataAsync(key, -1, "cd2");
+        Battle2Services.Of(World).Values.SendChangeDataAsync(key, -1, "cd2");
         button?.Object.SetActive(false);
-        Battle2Services.ChangeAchievement(9, 1, false);
+        Battle2Services.Of(World).ChangeAchievement(9, 1, false);
         CancelCall(DimCall);
         _fadeLeft = 0;
         SetOpacity(0);

@@ -172,7 +172,7 @@ namespace PelScripts
         {
             Game.GameManager.GameStateCurrent = GameState.InUI;
             var progress = InGameProgressManager.Instance;
-            if (Battle2Services.IsOnlineType())
+            if (Battle2Services.Of(World).IsOnlineType())
             {
                 if (WebSocketManager.Instance is { } socket && (socket.loginWhenDoneInGameplay || !socket.ConnectReady()))
                 {
@@ -185,7 +185,7 @@ namespace PelScripts
                 }
             }
 
-            if (Battle2Services.IsOnlineType())
+            if (Battle2Services.Of(World).IsOnlineType())
             {
                 SetClearEnemy();
             }
@@ -208,7 +208,7 @@ namespace PelScripts
             }
 
             yield return WaitRealOrScaled(0.5f);
-            if (Battle2Services.IsOnlineType())
+            if (Battle2Services.Of(World).IsOnlineType())
             {
                 yield return PiggyStep();
             }
@@ -221,10 +221,10 @@ namespace PelScripts
             {
                 var level = PlayerLevelAndExpManager.Level;
                 _lvTxt?.Let(t => t.Text = "LV " + level + "  LEVEL UP!");
-                if (Battle2Services.LevelUpReward(level) is { } reward)
+                if (Battle2Services.Of(World).LevelUpReward(level) is { } reward)
                 {
                     LevelUpGranted = reward;
-                    Battle2Services.ChangeCurrency(reward.Item, reward.Amount, LevelUpGemPosition);
+                    Battle2Services.Of(World).ChangeCurrency(reward.Item, reward.Amount, LevelUpGemPosition);
                     ShowLevelUpDialog(reward.Item, reward.Amount);
                 }
             }
@@ -269,7 +269,7 @@ namespace PelScripts
             _bonusGroup?.Object.SetActive(true);
             var gold = InGameProgressManager.Instance.AllResourcesEarned.GetValueOrDefault(RewardItems.Gold);
             if (_doubleRewardMoneyAd is not null
-                && DoubleRewardMoneyAd.Offered(Session.modePlay, Battle2Services.IsOnlineType(), gold, LevelDataRuntime.MaxLevelNormal))
+                && DoubleRewardMoneyAd.Offered(Session.modePlay, Battle2Services.Of(World).IsOnlineType(), gold, LevelDataRuntime.MaxLevelNormal))
             {
                 _doubleRewardMoneyAd.screen = this;
                 _doubleRewardMoneyAd.LoseUIDecideToShow(gold);
@@ -348,7 +348,7 @@ namespace PelScripts
 
         private void Finish()
         {
-            if (_isShowClearLabel && Battle2Services.IsOnlineType() && clearEnemyUI is not null)
+            if (_isShowClearLabel && Battle2Services.Of(World).IsOnlineType() && clearEnemyUI is not null)
             {
                 clearEnemyUI.Setup(Session.LevelPlay, (int)Session.campaignModePlay, _processClearEnemy, _processClearNeed, clearEnemyUI.Object);
             }
@@ -410,7 +410,7 @@ namespace PelScripts
 
         private void SetSummary()
         {
-            var ship = Battle2Services.Ship();
+            var ship = Battle2Services.Of(World).Ship();
             if (_hpRemainTxt is not null && ship is not null)
             {
                 _hpRemainTxt.Text = "HP remain: " + (int)ship.HealthCurrent + "/" + (int)ship.HealthMax;
@@ -494,22 +494,22 @@ namespace PelScripts
         private void GoOn()
         {
             Common();
-            Battle2Services.LoadScene(BattleScenes.SelectLevel);
+            Battle2Services.Of(World).LoadScene(BattleScenes.SelectLevel);
             Game.UI.ChapterUI.IsSuggestSelectLevel = true;
         }
 
-        public void ReplayLevelEvent() => Battle2Services.LoadScene(BattleScenes.SelectLevel);
+        public void ReplayLevelEvent() => Battle2Services.Of(World).LoadScene(BattleScenes.SelectLevel);
 
         public void BackToUpgradeScene()
         {
             Common();
-            Battle2Services.LoadScene(BattleScenes.Upgrade);
+            Battle2Services.Of(World).LoadScene(BattleScenes.Upgrade);
         }
 
         public void BackToHomeScene()
         {
             Common();
-            Battle2Services.LoadScene(BattleScenes.Home);
+            Battle2Services.Of(World).LoadScene(BattleScenes.Home);
         }
 
         /// <summary>
@@ -556,7 +556,7 @@ public sealed class GameplayWinUI : PelScripts.GameplayWinLoseUI
     /// </summary>
     public override void ShowTutorials(int level)
     {
-        if (level != 4 || _oldMaxNormalLevel != 4 || !Battle2Services.IsOnlineType() || Screens.EquipmentHeld() < 1
+        if (level != 4 || _oldMaxNormalLevel != 4 || !Battle2Services.Of(World).IsOnlineType() || Screens.EquipmentHeld() < 1
             || _tutPanel is null || _upgradeBtn is null || !_upgradeBtn.Object.ActiveSelf)
         {
             return;
@@ -585,8 +585,8 @@ public sealed class GameplayWinUI : PelScripts.GameplayWinLoseUI
             }
 
             LevelDataRuntime.SetPassLevelData(s.LevelPlay, s.campaignModePlay);
-            Battle2Services.SetAchievement(12, LevelDataRuntime.StarCampaign, false);
-            Battle2Services.ChangeAchievement(4, 1, false);
+            Battle2Services.Of(World).SetAchievement(12, LevelDataRuntime.StarCampaign, false);
+            Battle2Services.Of(World).ChangeAchievement(4, 1, false);
         }
 
         if (s.modePlay == GamePlayMode.Heroic)
@@ -596,7 +596,7 @@ public sealed class GameplayWinUI : PelScripts.GameplayWinLoseUI
 
         if (s.LevelPlay >= LevelDataRuntime.MaxLevelNormal - 1)
         {
-            Battle2Services.SetAchievement(0, s.LevelPlay, false);
+            Battle2Services.Of(World).SetAchievement(0, s.LevelPlay, false);
         }
 
         // The upgrade scene opens on the ship this stage earned, or on the ship in use.
@@ -614,7 +614,7 @@ public sealed class GameplayWinUI : PelScripts.GameplayWinLoseUI
     protected override void SpinStep()
     {
         var s = Session;
-        if (s.modePlay != GamePlayMode.Campaign || !Battle2Services.IsOnlineType() || s.LevelPlay <= 4)
+        if (s.modePlay != GamePlayMode.Campaign || !Battle2Services.Of(World).IsOnlineType() || s.LevelPlay <= 4)
         {
             return;
         }

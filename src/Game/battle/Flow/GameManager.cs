@@ -101,7 +101,7 @@ public sealed class GameManager : Singleton<GameManager>
             map["ship" + shipUsing + "TK"] = -1;
         }
 
-        Battle2Services.Values.SendChangeDataAsync(map, "cd2");
+        Battle2Services.Of(World).Values.SendChangeDataAsync(map, "cd2");
     }
 
     public static string GetDailyChallengeName(DailyChallengeType type) => type switch

@@ -40,9 +40,6 @@ public sealed class GameplaySceneControl : Singleton<GameplaySceneControl>
     public bool IsOnlineSection;
     public float _lastTimeAutoReconnect;
 
-    /// <summary>A login attempt (the login flow's); replaced by tests.</summary>
-    public static Func<World, Task> TryLogin = world => LightweightLoginProcess.Instance(world).EnterTryLoginAsync();
-
     [NotCopied]
     private Action? _reset;
 
@@ -78,9 +75,9 @@ public sealed class GameplaySceneControl : Singleton<GameplaySceneControl>
         _reset = ResetCameraPosition;
         _onDecided = () => _decided = true;
         MMEventManager.StartListening(IxCommonDatas.LevelEnterWin, _onDecided);
-        IsOnlineSection = Battle2Services.IsOnlineType();
+        IsOnlineSection = Battle2Services.Of(World).IsOnlineType();
         isAutoReconnectAfterTime = IsOnlineSection;
-        utcTimeStartLevel = Battle2Services.NowToUnixTime();
+        utcTimeStartLevel = Battle2Services.Of(World).NowToUnixTime();
         timeStartLevel = World.Clock.Time;
         _lastTimeAutoReconnect = World.Clock.Time + ReconnectInterval;
         StartRoutine(HandOutBoosters());
@@ -106,11 +103,11 @@ public sealed class GameplaySceneControl : Singleton<GameplaySceneControl>
 
         // Only while the battle runs: once it is decided, the end screen's own bounded reconnect takes over.
         if (isAutoReconnectAfterTime && !_decided && !(PlayerNew.Player.instanceExists && PlayerNew.Player.Instance.isDie)
-            && !Battle2Services.IsOnlineType() && World.Clock.Time > _lastTimeAutoReconnect)
+            && !Battle2Services.Of(World).IsOnlineType() && World.Clock.Time > _lastTimeAutoReconnect)
         {
             _lastTimeAutoReconnect = World.Clock.Time + ReconnectInterval;
             LoginAttempts++;
-            _ = TryLogin(World);
+            _ = Battle2Services.Of(World).TryLogin();
         }
     }
 
@@ -123,9 +120,9 @@ public sealed class GameplaySceneControl : Singleton<GameplaySceneControl>
         }
 
         await World.Tasks.Delay(0.1f, realTime: true);
-        if (!Battle2Services.IsOnlineType())
+        if (!Battle2Services.Of(World).IsOnlineType())
         {
-            await TryLogin(World);
+            await Battle2Services.Of(World).TryLogin();
         }
     }
 
@@ -143,7 +140,7 @@ public sealed class GameplaySceneControl : Singleton<GameplaySceneControl>
             switch (booster)
             {
                 case BoosterType.Power:
-                    Battle2Services.DropItem(DropBoosterType.Power, new Vector3(EngineRandom.Range(-2f, 2f), 7f, 0), 100f);
+                    Battle2Services.Of(World).DropItem(DropBoosterType.Power, new Vector3(EngineRandom.Range(-2f, 2f), 7f, 0), 100f);
                     BoosterDataSystem.ChangeBoosterNumber(BoosterType.Power, -1);
                     break;
                 case BoosterType.ShipDamage:

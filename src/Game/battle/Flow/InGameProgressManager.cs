@@ -103,7 +103,7 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
             var n = boosters.Count(b => b is BoosterType.Power or BoosterType.Super);
             if (n > 0)
             {
-                Battle2Services.ChangeAchievement(9, n, false);
+                Battle2Services.Of(World).ChangeAchievement(9, n, false);
             }
         }
     }
@@ -112,7 +112,7 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
     {
         if (Session.modePlay == GamePlayMode.Campaign)
         {
-            Battle2Services.ChangeAchievement(5, 1, false);
+            Battle2Services.Of(World).ChangeAchievement(5, 1, false);
         }
     }
 
@@ -156,12 +156,12 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
 
     public void IncreaseBpPointInGameplay(int points)
     {
-        var left = Math.Max(0, Battle2Services.MaxBpEarnInGame - _bpInGameCount);
+        var left = Math.Max(0, Battle2Services.Of(World).MaxBpEarnInGame - _bpInGameCount);
         var grant = Math.Min(points, left);
         _bpInGameCount += points;
         if (grant > 0)
         {
-            Battle2Services.IncreaseBpPoint(grant, false);
+            Battle2Services.Of(World).IncreaseBpPoint(grant, false);
         }
     }
 
@@ -229,8 +229,8 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
     private void WinGoldBonus()
     {
         var g = AllResourcesEarned.GetValueOrDefault(RewardItems.Gold, 1);
-        var talentLevel = Battle2Services.TalentLevel(4);
-        var skill = Battle2Services.SkillValue(15, 0);
+        var talentLevel = Battle2Services.Of(World).TalentLevel(4);
+        var skill = Battle2Services.Of(World).SkillValue(15, 0);
         AllResourcesEarned[RewardItems.Gold] = g + (int)(((talentLevel / 100f) + (skill / 100f)) * g);
     }
 
@@ -263,7 +263,7 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
     {
         // "Cleared before" means this difficulty was cleared already: the stars held are above the difficulty number.
         var clearedBefore = LevelDataRuntime.GetPassedLevel(CampaignLevel) > LvHard;
-        foreach (var (item, amount) in Battle2Services.CampaignEndRewards(CampaignLevel, LvHard, clearedBefore))
+        foreach (var (item, amount) in Battle2Services.Of(World).CampaignEndRewards(CampaignLevel, LvHard, clearedBefore))
         {
             AddToRewardBonus(item, amount);
         }
@@ -293,7 +293,7 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
         {
             if (!(serverPays && item == RewardItems.Gold) && !(serverPaysGems && item == RewardItems.Crystal))
             {
-                Battle2Services.ChangeCurrency(item, amount, item == RewardItems.Crystal ? GemPositionInGameplay : GemPositionNone);
+                Battle2Services.Of(World).ChangeCurrency(item, amount, item == RewardItems.Crystal ? GemPositionInGameplay : GemPositionNone);
             }
         }
 
@@ -301,16 +301,16 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
         {
             foreach (var (item, amount) in RewardEndBonus)
             {
-                Battle2Services.ChangeCurrency(item, amount, GemPositionNone);
+                Battle2Services.Of(World).ChangeCurrency(item, amount, GemPositionNone);
             }
         }
         else
         {
             Log.Info(FormattableString.Invariant($"Stage gold {StageGold} shown, and gems {StageGems}; the server pays them with the result"));
-            Battle2Services.ShowGoldPaidByServer(StageGold);
+            Battle2Services.Of(World).ShowGoldPaidByServer(StageGold);
             if (serverPaysGems)
             {
-                Battle2Services.ShowGemsPaidByServer(StageGems);
+                Battle2Services.Of(World).ShowGemsPaidByServer(StageGems);
             }
         }
 
@@ -318,21 +318,21 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
         SendFreeReviveUsed();
 
         PlayerLevelAndExpManager.SaveLevelAndExpData();
-        Battle2Services.SaveAchievements();
-        Battle2Services.SaveBattlePass();
+        Battle2Services.Of(World).SaveAchievements();
+        Battle2Services.Of(World).SaveBattlePass();
         SendEndStageCommand();
         HalloweenEventManager.SendEarnedPoints(AllResourcesEarned);
         OnSaveDataEndStage?.Invoke();
-        Battle2Services.SaveLocalUserData();
+        Battle2Services.Of(World).SaveLocalUserData();
     }
 
     // The server's "FTSM" only ever learns that the free revive was used: an unset 0 from a battle that did not use
     // it would wipe a 1 that another device or an earlier battle wrote.
     private void SendFreeReviveUsed()
     {
-        if (SaveMeFree != 0 && Battle2Services.Values.GetDataInt("FTSM", 0) != SaveMeFree)
+        if (SaveMeFree != 0 && Battle2Services.Of(World).Values.GetDataInt("FTSM", 0) != SaveMeFree)
         {
-            Battle2Services.Values.SendSetDataAsync("FTSM", SaveMeFree);
+            Battle2Services.Of(World).Values.SendSetDataAsync("FTSM", SaveMeFree);
         }
     }
 
@@ -439,7 +439,7 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
     // frame's id first and leaves it when the server's answer names that id, so a lost frame or answer loses nothing.
     private void SendEndStageCommand()
     {
-        var tId = Battle2Services.NowToUnixTime();
+        var tId = Battle2Services.Of(World).NowToUnixTime();
         var frame = BuildEndStageFrame(tId);
         LastEndStageFrame = frame;
         if (frame is null)

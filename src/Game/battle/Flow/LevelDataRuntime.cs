@@ -29,6 +29,9 @@ namespace Game
         /// <summary>Set when a 20th stage is first cleared: the next world's assets must be checked.</summary>
         public static bool NeedCheckAssetDependency;
 
+        // Static progress tables the screens of every mode read without a world: the attached game's world.
+        private static Battle2Services Battle => Battle2Services.Of(Game.App.GameRuntime.World);
+
         public static int MaxLevelNormal
         {
             get => _maxLevelNormal;
@@ -49,7 +52,7 @@ namespace Game
 
         public static string Key(int level) => LEVEL_STR + level.ToString(CultureInfo.InvariantCulture);
 
-        public static int GetPassedLevel(int level) => Battle2Services.Values.GetDataInt(Key(level), 0);
+        public static int GetPassedLevel(int level) => Battle.Values.GetDataInt(Key(level), 0);
 
         public static int GetLevelPassNormal() => Math.Clamp(MaxLevelNormal - 1, 0, 81);
 
@@ -66,7 +69,7 @@ namespace Game
             int normal = 0, hard = 0, crazy = 0, sum = 0;
             for (var j = 1; j <= ScanLimit; j++)
             {
-                if (!Battle2Services.Values.TryGet(Key(j), out var value))
+                if (!Battle.Values.TryGet(Key(j), out var value))
                 {
                     continue;
                 }
@@ -96,7 +99,7 @@ namespace Game
 
             for (var j = 1; j <= normal; j++)
             {
-                if (!Battle2Services.Values.TryGet(Key(j), out _))
+                if (!Battle.Values.TryGet(Key(j), out _))
                 {
                     SynchronizedLevelProcessData(Key(j), 1);
                 }
@@ -113,7 +116,7 @@ namespace Game
         {
             var key = Key(level);
             int star;
-            if (Battle2Services.Values.TryGet(key, out var stored))
+            if (Battle.Values.TryGet(key, out var stored))
             {
                 var current = (int)stored;
                 switch (mode)
@@ -142,7 +145,7 @@ namespace Game
                         }
 
                         star = 3;
-                        Battle2Services.ChangeAchievement(13, 1, true);
+                        Battle.ChangeAchievement(13, 1, true);
                         break;
                 }
 
@@ -168,8 +171,8 @@ namespace Game
 
         public static void SynchronizedLevelProcessData(string key, int star)
         {
-            Battle2Services.Values.SendSetDataSync(new Dictionary<string, float>(StringComparer.Ordinal) { [key] = star }, null, null);
-            Battle2Services.SaveLocalUserData();
+            Battle.Values.SendSetDataSync(new Dictionary<string, float>(StringComparer.Ordinal) { [key] = star }, null, null);
+            Battle.SaveLocalUserData();
         }
 
         public static void ResetStatics()
@@ -220,17 +223,20 @@ namespace PelScripts
     {
         private static int[]? _currentLevelAndExp;
 
+        // Static progress tables the screens of every mode read without a world: the attached game's world.
+        private static Battle2Services Battle => Battle2Services.Of(Game.App.GameRuntime.World);
+
         /// <summary>Sends the profile push after a level-up (the profile feature, once it lands).</summary>
         public static Action PushProfile = () => { };
 
         /// <summary>Reports each level-up with the new level (analytics).</summary>
         public static Action<int> ReportLevelUp = static _ => { };
 
-        private static int[] Pair => _currentLevelAndExp ??= [Battle2Services.Values.GetDataInt("Level", 1), Battle2Services.Values.GetDataInt("Exp", 0)];
+        private static int[] Pair => _currentLevelAndExp ??= [Battle.Values.GetDataInt("Level", 1), Battle.Values.GetDataInt("Exp", 0)];
 
-        public static int GetCurrentLevel() => Battle2Services.Values.GetDataInt("Level", 1);
+        public static int GetCurrentLevel() => Battle.Values.GetDataInt("Level", 1);
 
-        public static int GetCurrentExp() => Battle2Services.Values.GetDataInt("Exp", 0);
+        public static int GetCurrentExp() => Battle.Values.GetDataInt("Exp", 0);
 
         public static int Level => Pair[0];
 
@@ -264,12 +270,12 @@ namespace PelScripts
 
         public static void SaveLevelAndExpData()
         {
-            Battle2Services.Values.SendSetDataAsync("Level", Pair[0]);
-            Battle2Services.Values.SendSetDataAsync("Exp", Pair[1]);
+            Battle.Values.SendSetDataAsync("Level", Pair[0]);
+            Battle.Values.SendSetDataAsync("Exp", Pair[1]);
         }
 
         public static void SetExpAndLevel(int expVal, int lvVal) =>
-            _currentLevelAndExp = [Battle2Services.Values.GetDataInt("Level", lvVal), Battle2Services.Values.GetDataInt("Exp", expVal)];
+            _currentLevelAndExp = [Battle.Values.GetDataInt("Level", lvVal), Battle.Values.GetDataInt("Exp", expVal)];
 
         public static void ClearCache() => _currentLevelAndExp = [0, 0];
 

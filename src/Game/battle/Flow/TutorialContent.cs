@@ -256,8 +256,8 @@ public sealed class TutorialPickups : Component
     protected override void OnEnabled()
     {
         InstanceOrNull = this;
-        _previousDrop = Battle2Services.DropItem;
-        Battle2Services.DropItem = DropItem;
+        _previousDrop = Battle2Services.Of(World).DropItem;
+        Battle2Services.Of(World).DropItem = DropItem;
         MMEventManager.StartListening("PausedGameplay", _onPaused ??= HideActiveItems);
         MMEventManager.StartListening("ResumedGameplay", _onResumed ??= ShowHidden);
     }
@@ -271,7 +271,7 @@ public sealed class TutorialPickups : Component
 
         if (_previousDrop is not null)
         {
-            Battle2Services.DropItem = _previousDrop;
+            Battle2Services.Of(World).DropItem = _previousDrop;
         }
 
         MMEventManager.StopListening("PausedGameplay", _onPaused!);

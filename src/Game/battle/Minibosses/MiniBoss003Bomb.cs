@@ -222,7 +222,7 @@ public class MiniBoss003StateAttack3Bomb : Component, IAffectedByBoosterBomb
         var n = World.GetSystem<PhysicsWorld2D>().OverlapCircle(new Vector2(at.X, at.Y), explosionRange, _hits, explosionMask, QueryTriggers.Include);
         for (var i = 0; i < n; i++)
         {
-            if (_hits[i] is { } c && c.Object.CompareTag(Tags.Player) && Battle2Services.Ship() is { } ship)
+            if (_hits[i] is { } c && c.Object.CompareTag(Tags.Player) && Battle2Services.Of(World).Ship() is { } ship)
             {
                 ship.TakeDamage(Round(_damage));
                 hitShip = true;

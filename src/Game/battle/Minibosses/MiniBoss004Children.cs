@@ -156,7 +156,7 @@ public sealed class MiniBoss004SpiderChild : EnemyEntity, ITriggerContactHandler
             return;
         }
 
-        if (isExplodeWhenNearPlayer && Battle2Services.Ship() is { isDie: false } ship
+        if (isExplodeWhenNearPlayer && Battle2Services.Of(World).Ship() is { isDie: false } ship
             && Vector2.DistanceSquared(ship.Position.AsVector2(), Transform.Position2D) < distancePlayerToExplode * distancePlayerToExplode)
         {
             StartRoutine(Fuse());
@@ -244,7 +244,7 @@ public sealed class MiniBoss004SpiderChild : EnemyEntity, ITriggerContactHandler
 
             if (c.Object.CompareTag(Tags.Player))
             {
-                if (!shipHit && Battle2Services.Ship() is { } ship)
+                if (!shipHit && Battle2Services.Of(World).Ship() is { } ship)
                 {
                     shipHit = true;
                     ship.TakeDamage(MathF.Round(_baseDamage * explodeDamageScale, MidpointRounding.ToEven));

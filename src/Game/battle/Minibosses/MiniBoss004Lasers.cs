@@ -118,7 +118,7 @@ public sealed class MiniBoss004LaserControl : Component
 
     public void Shoot()
     {
-        if (Battle2Services.Ship() is { isDie: false } ship)
+        if (Battle2Services.Of(World).Ship() is { isDie: false } ship)
         {
             var p = ship.Position;
             if (IsPointInsideRay(_rayAnchorPoint, _shootDirectionNorm, new Vector2(p.X, p.Y), _rayWidth))

@@ -119,7 +119,7 @@ public sealed class MiniBoss005SharkChild : EnemyEntity, ITriggerContactHandler
     {
         if (other.Object.CompareTag(Tags.Player) && state != EnemyState.Die)
         {
-            Battle2Services.Ship()?.TakeDamage(_damage);
+            Battle2Services.Of(World).Ship()?.TakeDamage(_damage);
         }
     }
 

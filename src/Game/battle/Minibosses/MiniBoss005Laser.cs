@@ -173,7 +173,7 @@ public sealed class MiniBoss005StateAttackLaser : MiniBoss005FinAttackBase
     /// </summary>
     public void OnLaserStay(Collider2D other)
     {
-        if (!other.Object.CompareTag(Tags.Player) || Battle2Services.Ship() is not { isDie: false } ship)
+        if (!other.Object.CompareTag(Tags.Player) || Battle2Services.Of(World).Ship() is not { isDie: false } ship)
         {
             return;
         }

@@ -112,7 +112,7 @@ public sealed class MiniBoss006Saw : Component
 
     private void CheckHit()
     {
-        if (!_canCauseDamage || Battle2Services.Ship() is not { isDie: false } ship)
+        if (!_canCauseDamage || Battle2Services.Of(World).Ship() is not { isDie: false } ship)
         {
             return;
         }

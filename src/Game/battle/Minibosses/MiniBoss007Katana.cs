@@ -303,7 +303,7 @@ public sealed class MiniBoss007StateAttackLightningKatana : MiniBossStateAttack
             return false;
         }
 
-        Battle2Services.Ship()?.TakeDamage(MathF.Round(damage, MidpointRounding.ToEven));
+        Battle2Services.Of(World).Ship()?.TakeDamage(MathF.Round(damage, MidpointRounding.ToEven));
         SetSword(false);
 
         return true;

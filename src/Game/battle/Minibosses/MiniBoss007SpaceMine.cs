@@ -377,7 +377,7 @@ public sealed class MiniBoss007Bomb : Component
         if (hit)
         {
             _hitThisBlast = true;
-            Battle2Services.Ship()?.TakeDamage(MathF.Round(damage, MidpointRounding.AwayFromZero));
+            Battle2Services.Of(World).Ship()?.TakeDamage(MathF.Round(damage, MidpointRounding.AwayFromZero));
         }
     }
 

@@ -370,7 +370,7 @@ public sealed class TimeBombFuse : Component
     protected override void OnFrame()
     {
         var bomb = _bomb ??= GetComponent<BossMinion_JumpGrabTimeBomb>();
-        if (bomb is null || bomb.state == EnemyState.Die || Battle2Services.Ship() is not { isDie: false } ship)
+        if (bomb is null || bomb.state == EnemyState.Die || Battle2Services.Of(World).Ship() is not { isDie: false } ship)
         {
             return;
         }

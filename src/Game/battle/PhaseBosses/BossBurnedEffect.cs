@@ -234,18 +234,13 @@ public static class PhaseBossStandIns
 {
     public static int KillCountTriggers { get; private set; }
 
-    public static Action OnTriggerKillCount { get; set; } = static () =>
+    public static void TriggerKillCount()
     {
+        KillCountTriggers++;
         if (KroskScript.DroneSystem.PlayerDroneBuffManager.IsExistInstance)
         {
             KroskScript.DroneSystem.PlayerDroneBuffManager.Instance.TriggerKillCount();
         }
-    };
-
-    public static void TriggerKillCount()
-    {
-        KillCountTriggers++;
-        OnTriggerKillCount();
     }
 }
 

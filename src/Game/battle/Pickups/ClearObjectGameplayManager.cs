@@ -27,8 +27,8 @@ public sealed class ClearObjectGameplayManager : Component
         _live.Release(this);
     }
 
-    public static float BombFactor =>
-        1 + (Battle2Services.TalentValue(BoosterTalents.BombDamage) / 100f) + (BattleSeams.Gear.GetSkillValue(BoosterSkills.IncreaseDmgBoosterBomb) / 100f);
+    public float BombFactor =>
+        1 + (Battle2Services.Of(World).TalentValue(BoosterTalents.BombDamage) / 100f) + (BattleSeams.Gear.GetSkillValue(BoosterSkills.IncreaseDmgBoosterBomb) / 100f);
 
     public void ClearByBombBooster()
     {

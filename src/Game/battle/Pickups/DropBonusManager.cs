@@ -116,8 +116,8 @@ public sealed class DropBonusManager : Component
     protected override void OnEnabled()
     {
         _live.Value = this;
-        _previousDrop = Battle2Services.DropItem;
-        Battle2Services.DropItem = DropFromSeam;
+        _previousDrop = Battle2Services.Of(World).DropItem;
+        Battle2Services.Of(World).DropItem = DropFromSeam;
         MMEventManager.StartListening(PelScripts.DataString.LocalString.Pause, _onPaused ??= HideActiveItems);
         MMEventManager.StartListening(PelScripts.DataString.LocalString.Resume, _onResumed ??= ShowHiddenActiveItems);
         MMEventManager.StartListening(IxCommonDatas.EnterTurn, _onEnterTurn ??= OnEnterTurn);
@@ -129,7 +129,7 @@ public sealed class DropBonusManager : Component
 
         if (_previousDrop is not null)
         {
-            Battle2Services.DropItem = _previousDrop;
+            Battle2Services.Of(World).DropItem = _previousDrop;
         }
 
         MMEventManager.StopListening(PelScripts.DataString.LocalString.Pause, _onPaused!);

@@ -101,14 +101,14 @@ public sealed record BattleRewards(CoinDropManager Coins, GemDropManager Gems, I
             // A boss without its own gem component drops by its boss index.
             if (e.enemyType == EnemyType.Boss && e.GetComponent<DropGemOnDie>() is null && e.bossData is { } data)
             {
-                DropGemOnDie.DropFor(data.bossIndex, position, DropGemOnDie.DefaultStrength);
+                DropGemOnDie.DropFor(e.World, data.bossIndex, position, DropGemOnDie.DefaultStrength);
             }
         }
 
         PelScripts.EventPointDropManager.OnEnemyKilled(e, position);
 
         // Equipment and recipes: online only, never in PvP, the tutorial or a try-out.
-        if (ItemdropOnGamePlayManager.InstanceOrNull is { Initialised: true } items && Battle2Services.IsOnlineType() &&
+        if (ItemdropOnGamePlayManager.InstanceOrNull is { Initialised: true } items && Battle2Services.Of(e.World).IsOnlineType() &&
             session?.modePlay is not (GamePlayMode.PVP or GamePlayMode.Tutorial or GamePlayMode.TryNow))
         {
             DropEquipmentAndRecipes(e, items, new Vector2(position.X, position.Y));
@@ -291,8 +291,8 @@ public sealed class DropGemOnDie : Component
     }
 
     /// <summary>Also called by a phase boss's dying state when it finishes.</summary>
-    public void DropGems() => Dropped += DropFor(_bossId, (dropPoint ?? Transform).Position, explosionStrength);
+    public void DropGems() => Dropped += DropFor(World, _bossId, (dropPoint ?? Transform).Position, explosionStrength);
 
-    public static int DropFor(int bossId, Vector3 position, float strength) =>
-        Battle2Services.IsOnlineType() && GemDropManager.InstanceOrNull is { } m ? m.TryDropGemsOnBossDie(bossId, position, strength) : 0;
+    public static int DropFor(World world, int bossId, Vector3 position, float strength) =>
+        Battle2Services.Of(world).IsOnlineType() && GemDropManager.InstanceOrNull is { } m ? m.TryDropGemsOnBossDie(bossId, position, strength) : 0;
 }

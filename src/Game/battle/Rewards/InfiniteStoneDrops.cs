@@ -95,11 +95,11 @@ public sealed class InfiniteStoneDropManager : Component
     protected override void OnStarted()
     {
         ResetLevelCapping();
-        _amountStonesCollectedInDay = Battle2Services.Values.GetDataInt(KEY_AMOUNT_INFINITE_STONE_COLLECTED_IN_DAY, 0);
+        _amountStonesCollectedInDay = Battle2Services.Of(World).Values.GetDataInt(KEY_AMOUNT_INFINITE_STONE_COLLECTED_IN_DAY, 0);
         _isAllowDropByGameMode = RewardModes.Allows(_gameModesAllowDrop);
         var session = Game.GameManager.InstanceOrNull;
-        _dropRate = ComputeDropRate(Battle2Services.IsOnlineType(), session?.campaignModePlay ?? CampaignModePlay.NORMAL, Game.LevelDataRuntime.MaxLevelNormal,
-            session?.LevelPlay ?? 1, Battle2Services.TalentValue(TalentInfinityStoneDrop), Battle2Services.SkillValue(SkillIncreaseStoneDrop, 0));
+        _dropRate = ComputeDropRate(Battle2Services.Of(World).IsOnlineType(), session?.campaignModePlay ?? CampaignModePlay.NORMAL, Game.LevelDataRuntime.MaxLevelNormal,
+            session?.LevelPlay ?? 1, Battle2Services.Of(World).TalentValue(TalentInfinityStoneDrop), Battle2Services.Of(World).SkillValue(SkillIncreaseStoneDrop, 0));
     }
 
     /// <summary>The chance per wave in percent: 0 offline, else the difficulty's base less 0.2 a stage behind, plus talent and skill.</summary>
@@ -243,14 +243,11 @@ public sealed class InfiniteStoneDropManager : Component
             return;
         }
 
-        _amountStonesCollectedInDay = Battle2Services.Values.GetDataInt(KEY_AMOUNT_INFINITE_STONE_COLLECTED_IN_DAY, 0) + _stoneCollectedInLevel;
-        Battle2Services.Values.SendSetDataAsync(KEY_AMOUNT_INFINITE_STONE_COLLECTED_IN_DAY, _amountStonesCollectedInDay);
+        _amountStonesCollectedInDay = Battle2Services.Of(World).Values.GetDataInt(KEY_AMOUNT_INFINITE_STONE_COLLECTED_IN_DAY, 0) + _stoneCollectedInLevel;
+        Battle2Services.Of(World).Values.SendSetDataAsync(KEY_AMOUNT_INFINITE_STONE_COLLECTED_IN_DAY, _amountStonesCollectedInDay);
         InfiniteStoneDataLocalSave.Record(World.Options.DataFolder, _amountStonesCollectedInDay);
         _stoneCollectedInLevel = 0;
     }
-
-    /// <summary>A new day (or the daily refresh after login): the server's and the mirror's day count go back to 0.</summary>
-    public static void ResetDailyCapping() => Battle2Services.Values.SendSetDataAsync(KEY_AMOUNT_INFINITE_STONE_COLLECTED_IN_DAY, 0);
 
     public void ResetLevelCapping()
     {

@@ -16,9 +16,6 @@ public sealed class ItemdropOnGamePlayManager : Component
 {
     public const string AddDropReader = "ItemDropManager.AddDrop";
 
-    /// <summary>Sends the equipment drop request {"c":"a*","md","w"} (the socket, once plugged in).</summary>
-    public static Action<int, int> SendDropRequest = TeskBrailo.TalkWithSever.CreateGetItemdop;
-
     public readonly Queue<ItemData> qItemDatas = new();
     public readonly List<ItemData> ListEquipCollect = [];
     public readonly Dictionary<RecipeType, int> dictRecipeCollect = [];
@@ -157,7 +154,7 @@ public sealed class ItemdropOnGamePlayManager : Component
         if (itemDopCurrent < itemDropCapping && levelPlay >= 5 && RewardRandom.Range(0, 10000) < EquipmentChance(gamePlayMode, gameModeLevel, levelPlay, enemyType))
         {
             itemDopCurrent++;
-            SendDropRequest(gamePlayMode switch
+            Battle2Services.Of(World).SendItemDropRequest(gamePlayMode switch
             {
                 GamePlayMode.BossMode => 1,
                 GamePlayMode.Heroic => 2,

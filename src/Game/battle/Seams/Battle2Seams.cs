@@ -44,81 +44,128 @@ public interface IGetEXPDamage
 }
 
 /// <summary>
-/// The neighbours of the battle flow that are built elsewhere: the server value mirror, currencies, talents, drops,
-/// achievements, the battle pass, the login state, the scene loader and the local user file. Each has a default
-/// that keeps the battle playable alone; the owning features replace them.
+/// The neighbours of the battle flow that are built elsewhere, one per world: the server value mirror, currencies,
+/// talents, drops, achievements, the battle pass, the login state, the scene loader and the local user file. Each has
+/// a default that keeps the battle playable alone; the owning features replace them on their world, a test on its own.
 /// </summary>
-public static class Battle2Services
+public sealed class Battle2Services : IWorldService<Battle2Services>
 {
+    private Battle2Services(World world)
+    {
+        Ship = static () => null;
+        NowToUnixTime = MirrorBattleValues.NextStamp;
+        Values = new MirrorBattleValues(() => NowToUnixTime());
+        TalentValue = static t => TeskBrailo.TalentManager.Instance?.GetTalentValue((TeskBrailo.TalentType)t) ?? 0;
+        TalentLevel = static t => TeskBrailo.TalentManager.Instance?.GetTalentLevel((TeskBrailo.TalentType)t) ?? 0;
+        SkillValue = static (_, _) => 0;
+        DropItem = static (_, _, _) => { };
+        ChangeCurrency = (item, amount, _) => Values.SendChangeDataAsync(CurrencyKey(item), amount, "cd2");
+        ChangeAchievement = static (_, _, _) => { };
+        SetAchievement = static (_, _, _) => { };
+        SaveAchievements = static () => { };
+        IncreaseBpPoint = static (_, _) => { };
+        SaveBattlePass = static () => { };
+        IsOnlineType = static () => SessionServices.Current?.Login.LoginType == LoginType.Online;
+        LoadScene = name => world.Scenes.Load(name);
+        SaveLocalUserData = static () => { };
+        ShowGoldPaidByServer = gold => ShowLocally("gold", gold);
+        ShowGemsPaidByServer = gems => ShowLocally("crystal", gems);
+        CampaignEndRewards = TableCampaignEndRewards;
+        LevelUpReward = TableLevelUpReward;
+        TryLogin = () => LightweightLoginProcess.Instance(world).EnterTryLoginAsync();
+        SendItemDropRequest = TeskBrailo.TalkWithSever.CreateGetItemdop;
+        CurrentTurn = static () => EnemyManager.InstanceOrNull?.turnCurrentIndex;
+        IsShipIntroDone = static () => PlayerNew.Player.instanceExists && PlayerNew.Player.Instance.playerController is { isDoneIntroShip: true };
+        HostileDroneKey = index => KroskScript.Trap.TrapSummonHostileDrone.DefaultKey(world, index);
+        ReadServerText = Game.State.Mirror.DataManager.GetDataString;
+        SendServerText = Game.State.Mirror.DataManager.SendSetDataStringAsync;
+    }
+
     /// <summary>The ship in battle: the player ship through <c>Game.Battle.BattleLinks</c> while a battle scene is up.</summary>
-    public static Func<IBattleShip?> Ship = () => null;
+    public Func<IBattleShip?> Ship { get; set; }
 
     /// <summary>The server value mirror: numbers by key.</summary>
-    public static IBattleValues Values = new MirrorBattleValues();
+    public IBattleValues Values { get; set; }
 
     /// <summary>Talent bonus in percent by talent type; 0 offline.</summary>
-    public static Func<int, float> TalentValue = static t => TeskBrailo.TalentManager.Instance?.GetTalentValue((TeskBrailo.TalentType)t) ?? 0;
+    public Func<int, float> TalentValue { get; set; }
 
     /// <summary>Talent level by talent type; 0 offline.</summary>
-    public static Func<int, int> TalentLevel = static t => TeskBrailo.TalentManager.Instance?.GetTalentLevel((TeskBrailo.TalentType)t) ?? 0;
+    public Func<int, int> TalentLevel { get; set; }
 
     /// <summary>Equipment skill value (skill, value index); 0 when absent.</summary>
-    public static Func<int, int, float> SkillValue = (_, _) => 0;
+    public Func<int, int, float> SkillValue { get; set; }
 
     /// <summary>The power-up drop (kind, position, chance).</summary>
-    public static Action<DropBoosterType, Vector3, float> DropItem = (_, _, _) => { };
+    public Action<DropBoosterType, Vector3, float> DropItem { get; set; }
 
     /// <summary>Currency change (reward kind, amount, gem position).</summary>
-    public static Action<int, int, int> ChangeCurrency = (item, amount, _) =>
-    {
-        var key = item switch
-        {
-            0 => "gold",
-            1 => "crystal",
-            _ => "item" + item.ToString(CultureInfo.InvariantCulture),
-        };
-        Values.SendChangeDataAsync(key, amount, "cd2");
-    };
+    public Action<int, int, int> ChangeCurrency { get; set; }
 
     /// <summary>Achievement progress change (index, value, save now).</summary>
-    public static Action<int, int, bool> ChangeAchievement = (_, _, _) => { };
+    public Action<int, int, bool> ChangeAchievement { get; set; }
 
     /// <summary>Achievement progress raised to a value (index, value, save now).</summary>
-    public static Action<int, int, bool> SetAchievement = (_, _, _) => { };
+    public Action<int, int, bool> SetAchievement { get; set; }
 
-    public static Action SaveAchievements = () => { };
+    public Action SaveAchievements { get; set; }
 
     /// <summary>Battle-pass points (value, save now).</summary>
-    public static Action<int, bool> IncreaseBpPoint = (_, _) => { };
+    public Action<int, bool> IncreaseBpPoint { get; set; }
 
-    public static Action SaveBattlePass = () => { };
+    public Action SaveBattlePass { get; set; }
 
     /// <summary>Battle-pass points one battle may earn.</summary>
-    public static int MaxBpEarnInGame = 3000;
+    public int MaxBpEarnInGame { get; set; } = 3000;
 
     /// <summary>The login is online (not an offline guest).</summary>
-    public static Func<bool> IsOnlineType = () => SessionServices.Current?.Login.LoginType == LoginType.Online;
+    public Func<bool> IsOnlineType { get; set; }
 
     /// <summary>Loads a scene behind the loading screen.</summary>
-    public static Action<string> LoadScene = name => Game.App.GameRuntime.World.Scenes.Load(name);
+    public Action<string> LoadScene { get; set; }
 
     /// <summary>Writes the whole local user record.</summary>
-    public static Action SaveLocalUserData = () => { };
+    public Action SaveLocalUserData { get; set; }
 
     /// <summary>A unique time stamp for request ids.</summary>
-    public static Func<long> NowToUnixTime = () => SessionServices.Current?.TransactionIds.Next() ?? Interlocked.Increment(ref s_stamp);
+    public Func<long> NowToUnixTime { get; set; }
 
     /// <summary>Shows gold the server pays itself with the stage result: nothing is sent.</summary>
-    public static Action<int> ShowGoldPaidByServer = ShowGoldLocally;
+    public Action<int> ShowGoldPaidByServer { get; set; }
 
     /// <summary>Shows gems the server pays itself with the stage result (its bosses' and its end reward's): nothing is sent.</summary>
-    public static Action<int> ShowGemsPaidByServer = ShowGemsLocally;
+    public Action<int> ShowGemsPaidByServer { get; set; }
 
     /// <summary>The reward list of a campaign stage (stage, difficulty, cleared before) as (reward kind, amount).</summary>
-    public static Func<int, int, bool, IReadOnlyList<(int Item, int Amount)>> CampaignEndRewards = TableCampaignEndRewards;
+    public Func<int, int, bool, IReadOnlyList<(int Item, int Amount)>> CampaignEndRewards { get; set; }
 
     /// <summary>The level-up reward of an account level as (reward kind, amount), or none.</summary>
-    public static Func<int, (int Item, int Amount)?> LevelUpReward = TableLevelUpReward;
+    public Func<int, (int Item, int Amount)?> LevelUpReward { get; set; }
+
+    /// <summary>A login attempt of the battle's reconnect (the login flow's).</summary>
+    public Func<Task> TryLogin { get; set; }
+
+    /// <summary>Sends the equipment drop request {"c":"a*","md","w"} (mode, world).</summary>
+    public Action<int, int> SendItemDropRequest { get; set; }
+
+    /// <summary>The enemy manager's current turn index; null without an enemy manager.</summary>
+    public Func<int?> CurrentTurn { get; set; }
+
+    /// <summary>Whether the ship's intro is over; the ship answers it.</summary>
+    public Func<bool> IsShipIntroDone { get; set; }
+
+    /// <summary>Where a hostile drone's template comes from by drone index: the drone's definition.</summary>
+    public Func<int, string?> HostileDroneKey { get; set; }
+
+    /// <summary>The text values of the server store (the timed skills read their drop records once at creation).</summary>
+    public Func<string, string> ReadServerText { get; set; }
+
+    /// <summary>The server store's asynchronous string set ("sd4").</summary>
+    public Action<string, string> SendServerText { get; set; }
+
+    public static Battle2Services Create(World world) => new(world);
+
+    public static Battle2Services Of(World world) => world.Services.Get<Battle2Services>();
 
     /// <summary>The campaign reward table's list with its random kinds drawn; nothing (logged) when the table has no row.</summary>
     public static IReadOnlyList<(int Item, int Amount)> TableCampaignEndRewards(int stage, int difficulty, bool clearedBefore)
@@ -151,44 +198,19 @@ public static class Battle2Services
         }
     }
 
-    private static long s_stamp = 1;
+    private static string CurrencyKey(int item) => item switch
+    {
+        0 => "gold",
+        1 => "crystal",
+        _ => "item" + item.ToString(CultureInfo.InvariantCulture),
+    };
 
-    private static void ShowGoldLocally(int gold) => ShowLocally("gold", gold);
-
-    private static void ShowGemsLocally(int gems) => ShowLocally("crystal", gems);
-
-    private static void ShowLocally(string key, int amount)
+    private void ShowLocally(string key, int amount)
     {
         if (Values is MirrorBattleValues mirror)
         {
             mirror.Numbers[key] = (mirror.TryGet(key, out var held) ? held : 0) + amount;
         }
-    }
-
-    /// <summary>Puts every neighbour back to its default.</summary>
-    public static void Reset()
-    {
-        Ship = () => null;
-        Values = new MirrorBattleValues();
-        TalentValue = static t => TeskBrailo.TalentManager.Instance?.GetTalentValue((TeskBrailo.TalentType)t) ?? 0;
-        TalentLevel = static t => TeskBrailo.TalentManager.Instance?.GetTalentLevel((TeskBrailo.TalentType)t) ?? 0;
-        SkillValue = (_, _) => 0;
-        DropItem = (_, _, _) => { };
-        ChangeAchievement = (_, _, _) => { };
-        SetAchievement = (_, _, _) => { };
-        SaveAchievements = () => { };
-        IncreaseBpPoint = (_, _) => { };
-        SaveBattlePass = () => { };
-        MaxBpEarnInGame = 3000;
-        IsOnlineType = () => SessionServices.Current?.Login.LoginType == LoginType.Online;
-        LoadScene = name => Game.App.GameRuntime.World.Scenes.Load(name);
-        SaveLocalUserData = () => { };
-        NowToUnixTime = () => SessionServices.Current?.TransactionIds.Next() ?? Interlocked.Increment(ref s_stamp);
-        CampaignEndRewards = TableCampaignEndRewards;
-        LevelUpReward = TableLevelUpReward;
-        ShowGoldPaidByServer = ShowGoldLocally;
-        ShowGemsPaidByServer = ShowGemsLocally;
-        ChangeCurrency = (item, amount, _) => Values.SendChangeDataAsync(item == 0 ? "gold" : item == 1 ? "crystal" : "item" + item.ToString(CultureInfo.InvariantCulture), amount, "cd2");
     }
 }
 
@@ -219,6 +241,17 @@ public interface IBattleValues
 /// </summary>
 public sealed class MirrorBattleValues : IBattleValues
 {
+    // Only the fallback numbering of request ids without a session: unique across worlds, no world's state.
+    private static long s_stamp = 1;
+
+    private readonly Func<long> _stamp;
+
+    /// <summary>A mirror whose request ids come from <paramref name="stamp"/>, else from the session's or the fallback numbering.</summary>
+    public MirrorBattleValues(Func<long>? stamp = null) => _stamp = stamp ?? NextStamp;
+
+    /// <summary>The session's next transaction id, else the next of the fallback numbering.</summary>
+    public static long NextStamp() => SessionServices.Current?.TransactionIds.Next() ?? Interlocked.Increment(ref s_stamp);
+
     public Dictionary<string, float> Numbers { get; } = new(StringComparer.Ordinal);
 
     /// <summary>Frames handed to the socket, in order.</summary>
@@ -277,7 +310,7 @@ public sealed class MirrorBattleValues : IBattleValues
 
     private void Send(string command, string description, IReadOnlyDictionary<string, float> values, Action? onDone, Action? onFail)
     {
-        var tId = Battle2Services.NowToUnixTime();
+        var tId = _stamp();
         var frame = Engine.Serialisation.JsonNode.NewObject();
         frame["c"] = command;
         frame["tId"] = tId;

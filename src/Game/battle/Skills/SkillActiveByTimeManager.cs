@@ -55,11 +55,6 @@ public sealed class SkillActiveByTimeManager : Component
         set => s_instance = value;
     }
 
-    /// <summary>The text values of the server store (read once at creation) and its asynchronous string set ("sd4").</summary>
-    public static Func<string, string> ReadText { get; set; } = Game.State.Mirror.DataManager.GetDataString;
-
-    public static Action<string, string> SendText { get; set; } = Game.State.Mirror.DataManager.SendSetDataStringAsync;
-
     /// <summary>The stage's most equipment drops and most recipe drops (the enemy manager counts them from the level).</summary>
     public Func<int> MaxDropEquipment { get; set; } = static () => EnemyManager.InstanceOrNull?.MaxDropEquipment ?? 0;
 
@@ -96,8 +91,8 @@ public sealed class SkillActiveByTimeManager : Component
         if (mode is GamePlayMode.Campaign or GamePlayMode.Heroic)
         {
             var heroic = mode == GamePlayMode.Heroic;
-            equipmentDropLevelDict = TryParseDropRecord(heroic ? HeroicEquipmentDropKey : EquipmentDropKey, ReadText(heroic ? HeroicEquipmentDropKey : EquipmentDropKey));
-            recipeDropLevelDict = TryParseDropRecord(heroic ? HeroicRecipeDropKey : RecipeDropKey, ReadText(heroic ? HeroicRecipeDropKey : RecipeDropKey));
+            equipmentDropLevelDict = TryParseDropRecord(heroic ? HeroicEquipmentDropKey : EquipmentDropKey, Battle2Services.Of(World).ReadServerText(heroic ? HeroicEquipmentDropKey : EquipmentDropKey));
+            recipeDropLevelDict = TryParseDropRecord(heroic ? HeroicRecipeDropKey : RecipeDropKey, Battle2Services.Of(World).ReadServerText(heroic ? HeroicRecipeDropKey : RecipeDropKey));
         }
 
         InitSkills();
@@ -360,7 +355,7 @@ public sealed class SkillActiveByTimeManager : Component
         return granted < max && granted < counter;
     }
 
-    private static void SendDrop(ref Dictionary<int, int>? dict, string campaignKey, string heroicKey)
+    private void SendDrop(ref Dictionary<int, int>? dict, string campaignKey, string heroicKey)
     {
         dict ??= [];
         var level = Level;
@@ -373,7 +368,7 @@ public sealed class SkillActiveByTimeManager : Component
         };
         if (key is not null)
         {
-            SendText(key, JsonSerializer.Serialize(dict));
+            Battle2Services.Of(World).SendServerText(key, JsonSerializer.Serialize(dict));
         }
     }
 }

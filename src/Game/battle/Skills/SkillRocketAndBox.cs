@@ -208,9 +208,6 @@ public sealed class BoxDropByItemModifier : Component, ITakeDamage, ITriggerCont
     private Vector3 _to;
     private float _fallAge = -1;
 
-    /// <summary>How a box drops its pickup (the battle's drop manager).</summary>
-    public static Action<DropBoosterType, Vector3, float> Drop { get; set; } = static (type, at, chance) => Battle2Services.DropItem(type, at, chance);
-
     protected override void OnEnabled()
     {
         healthCurrent = health;
@@ -289,5 +286,6 @@ public sealed class BoxDropByItemModifier : Component, ITakeDamage, ITriggerCont
 
     public void DropBooster() => DropBooster(Transform.Position);
 
-    private void DropBooster(Vector3 at) => Drop(dropBoosterType, at, 100);
+    // The pickup drops through the battle's drop manager.
+    private void DropBooster(Vector3 at) => Battle2Services.Of(World).DropItem(dropBoosterType, at, 100);
 }

@@ -206,7 +206,7 @@ public sealed class Meteorite : TrapBase, ITakeDamage, ITriggerContactHandler
         }
 
         BattleSeams.Effects?.ShowEnemyExplosionFX(Transform.Position);
-        Battle2Services.DropItem(dropType, Transform.Position, dropRatio);
+        Battle2Services.Of(World).DropItem(dropType, Transform.Position, dropRatio);
         _onDestroyedByPlayer?.Invoke(this);
         StartRoutine(DisableLater());
         explode?.Invoke();

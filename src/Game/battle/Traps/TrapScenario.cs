@@ -136,11 +136,6 @@ public sealed class SpawnTrapScenarioControl : Engine.Scene.Component
         MMEventManager.StopListening(IxCommonDatas.LevelEnterWin, _win!);
     }
 
-    /// <summary>The enemy manager's current turn index; null without an enemy manager.</summary>
-    public static Func<int?> CurrentTurn = DefaultCurrentTurn;
-
-    public static int? DefaultCurrentTurn() => EnemyManager.InstanceOrNull?.turnCurrentIndex;
-
     private static IBattleSessionView Session => BattleSeams.Session;
 
     private void StartPlay()
@@ -194,7 +189,7 @@ public sealed class SpawnTrapScenarioControl : Engine.Scene.Component
 
     private void EnterTurn()
     {
-        if (CurrentTurn() is not { } turnIndex || _spawnTrapScenarioCampaign is not { } s)
+        if (Battle2Services.Of(World).CurrentTurn() is not { } turnIndex || _spawnTrapScenarioCampaign is not { } s)
         {
             return;
         }

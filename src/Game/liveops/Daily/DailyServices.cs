@@ -70,7 +70,7 @@ public static class DailyServices
 
     public static void Reset()
     {
-        IsOnline = static () => Battle2Services.IsOnlineType();
+        IsOnline = static () => Battle2Services.Of(Game.App.GameRuntime.World).IsOnlineType();
         RequireLogin = static () => Game.UI.Home.HomeServices.Of(Game.App.GameRuntime.World).RequireLogin();
         ChangeCurrency = static (kind, amount, pos) => CurrencyDataSystem.ChangeCurrency(kind, amount, pos);
         ShowPaidByServer = static (kind, amount) => CurrencyDataSystem.ShowPaidByServer(kind, amount);

@@ -129,7 +129,7 @@ public sealed class EventDropServices : IWorldService<EventDropServices>
     /// <summary>Whether the pilot is online; drops are tried only then.</summary>
     public Func<bool> IsOnline { get; set; }
 
-    private EventDropServices()
+    private EventDropServices(World world)
     {
         Roll = RewardRandom.Range;
 #if DEBUG
@@ -141,10 +141,10 @@ public sealed class EventDropServices : IWorldService<EventDropServices>
         }
 #endif
         Spread = DefaultSpread;
-        IsOnline = static () => Battle2Services.IsOnlineType();
+        IsOnline = () => Battle2Services.Of(world).IsOnlineType();
     }
 
-    public static EventDropServices Create(World world) => new();
+    public static EventDropServices Create(World world) => new(world);
 
     public static EventDropServices Of(World world) => world.Services.Get<EventDropServices>();
 

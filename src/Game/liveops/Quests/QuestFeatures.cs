@@ -94,11 +94,11 @@ public sealed class QuestFeatures(ICommandFeatures inner) : IChainedCommandFeatu
         var level = node.GetInt("l", 0);
         if (level == 1)
         {
-            Battle2Services.ChangeAchievement(TalentUnlockedRow, 1, true);
+            Battle2Services.Of(Game.App.GameRuntime.World).ChangeAchievement(TalentUnlockedRow, 1, true);
         }
         else if (level > 1)
         {
-            Battle2Services.ChangeAchievement(TalentUpgradedRow, 1, true);
+            Battle2Services.Of(Game.App.GameRuntime.World).ChangeAchievement(TalentUpgradedRow, 1, true);
         }
     }
 }

@@ -40,7 +40,7 @@ public static class QuestServices
 
     public static void Reset()
     {
-        IsOnline = static () => Battle2Services.IsOnlineType();
+        IsOnline = static () => Battle2Services.Of(Game.App.GameRuntime.World).IsOnlineType();
         InTutorial = static () => Game.GameManager.GetInstance() is { } g && g.modePlay == GamePlayMode.Tutorial;
         Toast = static text => ToastManager.instance?.Show(text, 1f);
         NotePaidByServer = static (kind, amount) => CurrencyDataSystem.NotePaidByServer(kind, amount);

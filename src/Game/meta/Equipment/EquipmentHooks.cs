@@ -20,7 +20,7 @@ public sealed class EquipmentHooks
     /// <summary>Whether a battle runs: claimed items then go to the battle drop.</summary>
     public Func<bool> InBattle { get; set; } = static () => GameManager.GameStateCurrent == GameState.InGameplay;
 
-    public Func<bool> IsOnline { get; set; } = static () => Battle2Services.IsOnlineType();
+    public Func<bool> IsOnline { get; set; } = static () => Battle2Services.Of(GameRuntime.World).IsOnlineType();
 
     /// <summary>The upgrade scene's stats refresh after an equip, unequip or upgrade.</summary>
     public Action OnUpgradeSuccess { get; set; } = static () => { };
@@ -31,9 +31,9 @@ public sealed class EquipmentHooks
     public Action<int> SpendGold { get; set; } = static _ => { };
 
     /// <summary>Achievement progress raised by (index, value), saved at once.</summary>
-    public Action<int, int> ChangeAchievement { get; set; } = static (i, v) => Battle2Services.ChangeAchievement(i, v, true);
+    public Action<int, int> ChangeAchievement { get; set; } = static (i, v) => Battle2Services.Of(GameRuntime.World).ChangeAchievement(i, v, true);
 
-    public Action<int, int> SetAchievement { get; set; } = static (i, v) => Battle2Services.SetAchievement(i, v, true);
+    public Action<int, int> SetAchievement { get; set; } = static (i, v) => Battle2Services.Of(GameRuntime.World).SetAchievement(i, v, true);
 
     public Action<ItemData, int>? EquipmentClaim { get; set; }
 

@@ -27,7 +27,7 @@ public sealed class EquipmentSession : Component
         WebSocketManager.OnLoginDoneEvent += OnLoginDone;
         LocalDataManager.localInventoryDatas.Folder = World.Options.DataFolder;
         OpenLocalInventory();
-        EquipmentLinks.AttachOutsideBattle();
+        EquipmentLinks.AttachOutsideBattle(World);
         if (CommandServices.Current.Features is not EquipmentFeatureReader)
         {
             CommandServices.Current.Features = new EquipmentFeatureReader(CommandServices.Current.Features);
@@ -106,8 +106,8 @@ public sealed class EquipmentFeatureReader(ICommandFeatures inner) : IChainedCom
 public static class EquipmentLinks
 {
     /// <summary>The skill value and formula inputs (set once; battles keep them).</summary>
-    public static void AttachOutsideBattle() =>
-        Battle2Services.SkillValue = static (skill, index) => ItemEquippedDataManager.GetSkillValue((ItemSkill)skill, index);
+    public static void AttachOutsideBattle(World world) =>
+        Battle2Services.Of(world).SkillValue = static (skill, index) => ItemEquippedDataManager.GetSkillValue((ItemSkill)skill, index);
 
     /// <summary>A battle scene starts: fresh per-battle data, the gear's base stats cached, the gear seam plugged in.</summary>
     public static void AttachBattle(World world, SceneObject root)
@@ -123,7 +123,7 @@ public static class EquipmentLinks
         }
 
         BattleSeams.Gear = new GearSkills();
-        AttachOutsideBattle();
+        AttachOutsideBattle(world);
         world.CreateObject("EquipmentBattle", root).AddComponent<BattleEnd>();
     }
 

@@ -271,17 +271,15 @@ public sealed class TalentManager : Component, IManager, ITalentSource
 /// <summary>What the talent manager reaches of the rest of the game, one per world.</summary>
 public sealed class TalentServices : IWorldService<TalentServices>
 {
-    private TalentServices()
-    {
-    }
+    private TalentServices(World world) => IsOnline = () => Game.NewEnemy.Battle2Services.Of(world).IsOnlineType();
 
     /// <summary>The login type is online (talents count only then).</summary>
-    public Func<bool> IsOnline { get; set; } = static () => Game.NewEnemy.Battle2Services.IsOnlineType();
+    public Func<bool> IsOnline { get; set; }
 
     /// <summary>Opens the talent tree (set by the popup canvas).</summary>
     public Action? OpenTalentDialog { get; set; } = static () => CanvasPopup.instance?.ShowDialogTalent();
 
-    public static TalentServices Create(World world) => new();
+    public static TalentServices Create(World world) => new(world);
 
     public static TalentServices Of(World world) => world.Services.Get<TalentServices>();
 }

@@ -567,7 +567,7 @@ public sealed class UIRewardBoss : Component
     /// <summary>Whether a video may be shown; tests and the ad layer replace it.</summary>
     public static Func<World, Action, bool> ShowVideo { get; set; } = static (w, granted) => Game.Ads.VideoAds.ShowVideoAds(w, Game.Ads.VideoPos.BossModeReward, granted);
 
-    public static Func<bool> IsOnline { get; set; } = static () => Battle2Services.IsOnlineType();
+    public static Func<bool> IsOnline { get; set; } = static () => Battle2Services.Of(Game.App.GameRuntime.World).IsOnlineType();
 
     protected override void OnCreated()
     {

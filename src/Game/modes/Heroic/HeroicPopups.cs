@@ -16,14 +16,18 @@ public sealed class HeroicServices : IWorldService<HeroicServices>
     public const string OfflineToast = "Please check your internet connection!";
     public const float GiveUpSeconds = 10f;
 
-    private HeroicServices(World world) => Grant = (kinds, amounts, done) =>
-        PelUtilEquipmentAndItem.ClaimRewardBase(world, kinds, amounts, ConsumeGemPos.HEROIC_CLAIM_REWARD, done);
+    private HeroicServices(World world)
+    {
+        IsOnline = () => Game.NewEnemy.Battle2Services.Of(world).IsOnlineType();
+        Grant = (kinds, amounts, done) =>
+            PelUtilEquipmentAndItem.ClaimRewardBase(world, kinds, amounts, ConsumeGemPos.HEROIC_CLAIM_REWARD, done);
+    }
 
     public static HeroicServices Create(World world) => new(world);
 
     public static HeroicServices Of(World world) => world.Services.Get<HeroicServices>();
 
-    public Func<bool> IsOnline { get; set; } = static () => Game.NewEnemy.Battle2Services.IsOnlineType();
+    public Func<bool> IsOnline { get; set; }
 
     public Action<string> Toast { get; set; } = static t => ToastManager.instance?.Show(t, 1f);
 

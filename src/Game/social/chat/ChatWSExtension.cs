@@ -82,7 +82,7 @@ public static class ChatWSExtension
             return true;
         }
 
-        if (Game.NewEnemy.Battle2Services.IsOnlineType())
+        if (Game.NewEnemy.Battle2Services.Of(Game.App.GameRuntime.World).IsOnlineType())
         {
             GameLog.Error("Error when send chat message: " + json);
         }

@@ -23,16 +23,16 @@ public static class LocalDataLinks
             LocalSavingKind.Energy => TotalLocalUserDatas.SavingType.Energy,
             _ => TotalLocalUserDatas.SavingType.BoosterAndTK,
         });
-        NewEnemy.Battle2Services.SaveLocalUserData = SaveTotal;
+        NewEnemy.Battle2Services.Of(world).SaveLocalUserData = SaveTotal;
         KroskScript.DroneSystem.DroneServices.Of(world).SaveLocalUserData = static kind =>
             LocalDataManager.localUserDatas.Saving((TotalLocalUserDatas.SavingType)(int)kind);
 
         // A battle pays through the currency facade: stones, boosters and recipes reach their own records, and gold
         // won while playing offline reaches the offline change cache.
-        NewEnemy.Battle2Services.ChangeCurrency = static (item, amount, pos) =>
+        NewEnemy.Battle2Services.Of(world).ChangeCurrency = static (item, amount, pos) =>
             CurrencyDataSystem.ChangeCurrency((RewardItem)item, amount, (ConsumeGemPos)pos);
-        NewEnemy.Battle2Services.ShowGoldPaidByServer = CurrencyDataSystem.ShowGoldPaidByServer;
-        NewEnemy.Battle2Services.ShowGemsPaidByServer = static gems => CurrencyDataSystem.ShowPaidByServer(RewardItem.Gem, gems);
+        NewEnemy.Battle2Services.Of(world).ShowGoldPaidByServer = CurrencyDataSystem.ShowGoldPaidByServer;
+        NewEnemy.Battle2Services.Of(world).ShowGemsPaidByServer = static gems => CurrencyDataSystem.ShowPaidByServer(RewardItem.Gem, gems);
         WebSocketManager.OnLoginDoneOnceEvent -= SaveTotal;
         WebSocketManager.OnLoginDoneOnceEvent += SaveTotal;
     }

@@ -12,7 +12,7 @@ public sealed class BossesPartsTests : GameWorldFixture
 {
     public override void Dispose()
     {
-        Battle2Services.Ship = () => null;
+        Battle2Services.Of(World).Ship = () => null;
         base.Dispose();
     }
 

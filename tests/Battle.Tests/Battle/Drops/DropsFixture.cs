@@ -10,7 +10,7 @@ namespace Game.Tests.Battle.Drops;
 /// <summary>A ship battle with the reward drop managers of a chosen mode, stage and difficulty.</summary>
 public abstract class DropsFixture : PickupFixture
 {
-    protected DropsFixture() => Battle2Services.IsOnlineType = () => true;
+    protected DropsFixture() => Battle2Services.Of(World).IsOnlineType = () => true;
 
     protected BattleRewards Rewards { get; private set; } = null!;
 
@@ -19,7 +19,6 @@ public abstract class DropsFixture : PickupFixture
     public override void Dispose()
     {
         GemDropManager.BossModeEarnedCrystals = static () => null;
-        ItemdropOnGamePlayManager.SendDropRequest = TeskBrailo.TalkWithSever.CreateGetItemdop;
         EnemyServices.Of(World).DropItems = _ => { };
         GameManager.ResetStatics();
         base.Dispose();

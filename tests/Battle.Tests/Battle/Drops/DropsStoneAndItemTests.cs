@@ -24,7 +24,7 @@ public sealed class DropsStoneAndItemTests : DropsFixture
     private InfiniteStoneDropManager Stones(int stage = 10, int today = 0)
     {
         MakeShip(new Vector3(0, -4, 0));
-        Battle2Services.Values.SendSetDataAsync(InfiniteStoneDropManager.KEY_AMOUNT_INFINITE_STONE_COLLECTED_IN_DAY, today);
+        Battle2Services.Of(World).Values.SendSetDataAsync(InfiniteStoneDropManager.KEY_AMOUNT_INFINITE_STONE_COLLECTED_IN_DAY, today);
         return StartRewards(stage: stage).Stones;
     }
 
@@ -121,7 +121,7 @@ public sealed class DropsStoneAndItemTests : DropsFixture
             Host.StepUntil(() => stones.StoneCollectedInLevel == 1, 300, "stone collected");
             stones.UpdateStoneCollectedData();
             stones.UpdateStoneCollectedData();
-            Assert.Equal(5, Battle2Services.Values.GetDataInt(InfiniteStoneDropManager.KEY_AMOUNT_INFINITE_STONE_COLLECTED_IN_DAY, 0));
+            Assert.Equal(5, Battle2Services.Of(World).Values.GetDataInt(InfiniteStoneDropManager.KEY_AMOUNT_INFINITE_STONE_COLLECTED_IN_DAY, 0));
             Assert.Equal(5, InfiniteStoneDataLocalSave.CurrentData(folder).collectAmountInDay);
         }
         finally
@@ -183,7 +183,7 @@ public sealed class DropsStoneAndItemTests : DropsFixture
     public void A_battle_asks_for_one_equipment_drop_even_unanswered_and_shows_at_most_four_random_recipes()
     {
         var asked = new List<(int Mode, int Stage)>();
-        ItemdropOnGamePlayManager.SendDropRequest = (md, w) => asked.Add((md, w));
+        Battle2Services.Of(World).SendItemDropRequest = (md, w) => asked.Add((md, w));
         var items = StartRewards(GamePlayMode.BossMode, 80).Items;
         for (var i = 0; i < 3000; i++)
         {

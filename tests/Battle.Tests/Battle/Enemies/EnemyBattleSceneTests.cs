@@ -44,7 +44,7 @@ public sealed class EnemyBattleSceneTests : BattleFixture
         var drops = new List<(DropBoosterType Kind, Vector3 At, float Chance)>();
         Session.boosterUsingList = [BoosterType.Power, BoosterType.Shield, BoosterType.ShipDamage];
         StartBattle(GamePlayMode.Campaign, 1);
-        Battle2Services.DropItem = (k, p, c) => drops.Add((k, p, c));
+        Battle2Services.Of(World).DropItem = (k, p, c) => drops.Add((k, p, c));
         var start = World.Clock.Time;
         Host.StepUntil(() => drops.Count > 0, 60 * 6, "the power drop");
 
@@ -62,26 +62,19 @@ public sealed class EnemyBattleSceneTests : BattleFixture
     public void A_battle_that_began_online_retries_the_login_every_5_s_while_offline()
     {
         var attempts = 0;
-        GameplaySceneControl.TryLogin = _ =>
+        Battle2Services.Of(World).TryLogin = () =>
         {
             attempts++;
             return Task.CompletedTask;
         };
         var online = true;
-        Battle2Services.IsOnlineType = () => online;
-        try
-        {
-            StartBattle(GamePlayMode.Campaign, 1);
-            Host.Step(60 * 6);
-            Assert.Equal(0, attempts);
-            online = false;
-            Host.Step((60 * 11) + 5);
-            Assert.InRange(attempts, 2, 3);
-        }
-        finally
-        {
-            GameplaySceneControl.TryLogin = w => LightweightLoginProcess.Instance(w).EnterTryLoginAsync();
-        }
+        Battle2Services.Of(World).IsOnlineType = () => online;
+        StartBattle(GamePlayMode.Campaign, 1);
+        Host.Step(60 * 6);
+        Assert.Equal(0, attempts);
+        online = false;
+        Host.Step((60 * 11) + 5);
+        Assert.InRange(attempts, 2, 3);
     }
 
     private sealed class Support : Engine.Scene.Component, IShipSupportController

@@ -22,7 +22,6 @@ public sealed class EntityUnitTests : ShipBattleFixture
 
     public override void Dispose()
     {
-        Battle2Services.Reset();
         base.Dispose();
     }
 
@@ -156,7 +155,7 @@ public sealed class EntityUnitTests : ShipBattleFixture
         Host.Step(3);
         Assert.Equal(EnemyState.Die, unit.UnitState);
         Assert.True(ship.Health.HealthCurrent < hp);
-        Assert.Equal(ship.Transform.Position, Battle2Services.Ship()!.Position);
-        Assert.Equal(ship.Health.HealthCurrent, Battle2Services.Ship()!.HealthCurrent);
+        Assert.Equal(ship.Transform.Position, Battle2Services.Of(World).Ship()!.Position);
+        Assert.Equal(ship.Health.HealthCurrent, Battle2Services.Of(World).Ship()!.HealthCurrent);
     }
 }

@@ -29,7 +29,7 @@ public abstract class BattleFixture : GameWorldFixture
 
     protected IEnumerable<string> EventNames => Events.Select(e => e.Name);
 
-    protected MirrorBattleValues Values => (MirrorBattleValues)Battle2Services.Values;
+    protected MirrorBattleValues Values => (MirrorBattleValues)Battle2Services.Of(World).Values;
 
     protected GameManager Session => GameManager.Instance;
 
@@ -43,7 +43,6 @@ public abstract class BattleFixture : GameWorldFixture
 
     private static void ResetBattleStatics()
     {
-        Battle2Services.Reset();
         GameManager.ResetStatics();
         LevelDataRuntime.ResetStatics();
         PlayerLevelAndExpManager.ResetStatics();

@@ -11,7 +11,6 @@ public sealed class EndStageServerTests
 {
     internal static void ResetBattle()
     {
-        Battle2Services.Reset();
         GameManager.ResetStatics();
         LevelDataRuntime.ResetStatics();
         PlayerLevelAndExpManager.ResetStatics();
@@ -94,11 +93,11 @@ public sealed class EndStageServerTests
             scope.Settle(() => Stars(1) == 2, "stage 1 hard raised by its result");
 
             // The client's mirror says stage 5 is crazy-cleared; its own write of that reaches no record.
-            Battle2Services.Values.SendSetDataAsync(LevelDataRuntime.Key(5), 3);
+            Battle2Services.Of(scope.World).Values.SendSetDataAsync(LevelDataRuntime.Key(5), 3);
             WinStage(scope, 2, CampaignModePlay.NORMAL);
             scope.Settle(() => Stars(2) == 1, "stage 2 raised by its result");
             Assert.Equal(0, Stars(5));
-            Assert.Equal(3, Battle2Services.Values.GetDataInt(LevelDataRuntime.Key(5), 0));
+            Assert.Equal(3, Battle2Services.Of(scope.World).Values.GetDataInt(LevelDataRuntime.Key(5), 0));
         }
         finally
         {

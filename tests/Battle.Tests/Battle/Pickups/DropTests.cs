@@ -183,7 +183,7 @@ public sealed class DropTests : PickupFixture
     {
         MakeShip();
         var m = Manager();
-        Battle2Services.DropItem(DropBoosterType.Magnet, new Vector3(1, 2, 0), 100);
+        Battle2Services.Of(World).DropItem(DropBoosterType.Magnet, new Vector3(1, 2, 0), 100);
         Assert.IsType<BonusItemObjectMagnet>(m.LastBonusDropped);
         Assert.Equal(new Vector2(1, 2), m.LastBonusDropped!.Transform.Position2D);
     }
@@ -241,7 +241,7 @@ public sealed class ShipRandomizerTests : PickupFixture
     {
         var r = Randomizer();
         r.collectedCount = collected;
-        Battle2Services.TalentValue = t => t == BoosterTalents.LuckyShip ? 5 : 0;
+        Battle2Services.Of(World).TalentValue = t => t == BoosterTalents.LuckyShip ? 5 : 0;
         r.GetRandomShip([0, 5, 7], 6);
         Assert.Equal(weightOf5 + 5, r.LastPercentages[5]);
         Assert.Equal(100f + 5, r.LastPercentages[0]);

@@ -15,7 +15,7 @@ public sealed class MinorBattlePartsTests : PickupFixture
     {
         MakeShip();
         var values = new MirrorBattleValues();
-        Battle2Services.Values = values;
+        Battle2Services.Of(World).Values = values;
         if (stars > 0)
         {
             values.Numbers[LevelDataRuntime.Key(Session.LevelPlay)] = stars;

@@ -13,7 +13,6 @@ public abstract class PickupFixture : ShipBattleFixture
     protected PickupFixture()
     {
         PickupSeams.Reset();
-        Battle2Services.Reset();
         PelScripts.WingKeeper.Reset();
         PickupTemplates.SetUpLayer(World);
         PickupTemplates.Register(World);
@@ -30,7 +29,6 @@ public abstract class PickupFixture : ShipBattleFixture
         Game.Ships.Weapon.EquippedWeapon.Reset();
         IxFormulas.DmgMultiplyByWing = 0;
         PickupSeams.Reset();
-        Battle2Services.Reset();
         base.Dispose();
     }
 

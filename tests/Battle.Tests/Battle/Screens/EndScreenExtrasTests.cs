@@ -12,10 +12,10 @@ public sealed class EndScreenExtrasTests : ScreensFixture
 
     public EndScreenExtrasTests()
     {
-        Battle2Services.ChangeCurrency = (item, amount, pos) => _paid.Add((item, amount, pos));
+        Battle2Services.Of(World).ChangeCurrency = (item, amount, pos) => _paid.Add((item, amount, pos));
 
         // Only the gold picked up in battle: the stage's table reward would be counted in with it.
-        Battle2Services.CampaignEndRewards = (_, _, _) => [];
+        Battle2Services.Of(World).CampaignEndRewards = (_, _, _) => [];
     }
 
     public override void Dispose()
@@ -120,7 +120,7 @@ public sealed class EndScreenExtrasTests : ScreensFixture
             finish = done;
             return true;
         };
-        Battle2Services.CampaignEndRewards = (_, _, _) => [(RewardItems.Crystal, 10)];
+        Battle2Services.Of(World).CampaignEndRewards = (_, _, _) => [(RewardItems.Crystal, 10)];
         LevelDataRuntime._maxLevelNormal = 5;
         WinWithGold(300);
         var collected = Win._collectedGroup!;
@@ -145,7 +145,7 @@ public sealed class EndScreenExtrasTests : ScreensFixture
     public void The_summary_counts_the_durability_from_its_start_to_its_end()
     {
         WinWithGold(10);
-        var ship = Battle2Services.Ship()!;
+        var ship = Battle2Services.Of(World).Ship()!;
         Assert.Equal("Durable loss: " + ship.LostDurable + "%", Win._durableLossTxt!.Text);
         Host.StepSeconds(1.2f);
         Assert.Equal(ship.EndDurable + "%", Win._durableSliderTxt!.Text);
@@ -221,7 +221,7 @@ public sealed class EndScreenExtrasTests : ScreensFixture
     [InlineData(true)]
     public void The_collected_line_fits_the_panel_however_many_kinds_the_stage_paid(bool many)
     {
-        Battle2Services.CampaignEndRewards = (_, _, _) => many
+        Battle2Services.Of(World).CampaignEndRewards = (_, _, _) => many
             ? [(RewardItems.Crystal, 10), ((int)RewardItem.Stone3, 2), ((int)RewardItem.RecipeArmor, 1), ((int)RewardItem.SpinTicket, 1), ((int)RewardItem.TalentCore, 3)]
             : [(RewardItems.Crystal, 10)];
         LevelDataRuntime._maxLevelNormal = 5;
@@ -253,7 +253,7 @@ public sealed class EndScreenExtrasTests : ScreensFixture
             Assert.Equal(!arrow, Win._mainMenuBtn!.Object.ActiveSelf);
             Assert.Equal(upgrade, Win._upgradeBtn!.Object.ActiveSelf);
             var loaded = new List<string>();
-            Battle2Services.LoadScene = loaded.Add;
+            Battle2Services.Of(World).LoadScene = loaded.Add;
             (arrow ? Win._backArrow : Win._mainMenuBtn).OnClick!();
             Assert.Equal([BattleScenes.Home], loaded);
         }
@@ -329,7 +329,7 @@ public sealed class EndScreenExtrasTests : ScreensFixture
         var copy = Win._tutPanel!.Copy!;
         Assert.False(Win._upgradeBtn!.Enabled);
         var loaded = new List<string>();
-        Battle2Services.LoadScene = loaded.Add;
+        Battle2Services.Of(World).LoadScene = loaded.Add;
         copy.GetComponent<WorldButton>()!.OnClick!();
         Assert.Equal([BattleScenes.Upgrade], loaded);
         Assert.Null(Win._tutPanel.Copy);

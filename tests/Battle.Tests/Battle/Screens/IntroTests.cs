@@ -8,19 +8,12 @@ namespace Game.Tests.Battle.Screens;
 [Collection(GameStaticsCollection.Name)]
 public sealed class IntroTests : ScreensFixture
 {
-    private readonly List<(string Name, string Key, string Value)> _reports = [];
+    private IEnumerable<string> Reports => Logged.Where(l => l.StartsWith("Analytics: ", StringComparison.Ordinal));
 
     public IntroTests()
     {
-        IntroController.Report = (n, k, v) => _reports.Add((n, k, v));
         IntroController.Register(World);
         Game.UI.Popups.PopupCanvasBuilder.Create(World);
-    }
-
-    public override void Dispose()
-    {
-        IntroController.Report = (_, _, _) => { };
-        base.Dispose();
     }
 
     private IntroController Intro => IntroController.instance!;
@@ -48,7 +41,7 @@ public sealed class IntroTests : ScreensFixture
         Assert.All(enemies, e => Assert.True(e.isDead));
         Assert.Equal(gravity, Gravity);
         Assert.Equal(1f, Scale);
-        Assert.Equal([("SkipIntro", "TimeSkip", "1000")], _reports);
+        Assert.Equal(["Analytics: SkipIntro TimeSkip=1000"], Reports);
     }
 
     [Fact]
@@ -63,7 +56,7 @@ public sealed class IntroTests : ScreensFixture
         Confirm.btnYes!.Press();
         Assert.Equal(1f, Scale);
         Assert.Equal(gravity, Gravity);
-        Assert.Equal([("SkipIntro", "TimeSkip", "2")], _reports);
+        Assert.Equal(["Analytics: SkipIntro TimeSkip=2"], Reports);
         Host.Step(2);
         Assert.Equal(BattleScenes.Gameplay, World.Scenes.ActiveScene.Name);
     }
@@ -78,7 +71,7 @@ public sealed class IntroTests : ScreensFixture
         Host.StepSeconds(0.4f);
         Confirm.btnNo!.Press();
         Assert.Equal(0.35f, Scale, 3);
-        Assert.Empty(_reports);
+        Assert.Empty(Reports);
         Assert.Equal(IntroController.SceneName, World.Scenes.ActiveScene.Name);
     }
 

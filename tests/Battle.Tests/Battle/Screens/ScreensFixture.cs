@@ -11,7 +11,7 @@ public abstract class ScreensFixture : BattleFixture
     protected ScreensFixture()
     {
         ScreenSeams.IsLogined = () => LoggedIn;
-        Battle2Services.IsOnlineType = () => Online;
+        Battle2Services.Of(World).IsOnlineType = () => Online;
         Game.App.Scenes.SceneFlowServices.Of(World).ShowToast = Toasts.Add;
         MMEventManager.StartListening("PausedGameplay", () => Pauses.Add("PausedGameplay"));
         MMEventManager.StartListening("ResumedGameplay", () => Pauses.Add("ResumedGameplay"));

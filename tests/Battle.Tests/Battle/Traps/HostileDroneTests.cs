@@ -14,7 +14,7 @@ public sealed class HostileDroneTests : TrapsFixture
     public HostileDroneTests()
     {
         HostileDroneTemplates.Register(World);
-        TrapSummonHostileDrone.TemplateKeyOf = (_, i) => HostileDroneTemplates.Key(i);
+        Battle2Services.Of(World).HostileDroneKey = HostileDroneTemplates.Key;
         Ship = MakeShip(new Vector3(0, -3.5f, 0));
         Ship.playerController!.isDoneIntroShip = true;
         Ship.Health!.SetHealthCurrent(1e6f);
@@ -23,11 +23,6 @@ public sealed class HostileDroneTests : TrapsFixture
 
     private PlayerNew.Player Ship { get; }
 
-    public override void Dispose()
-    {
-        TrapSummonHostileDrone.TemplateKeyOf = TrapSummonHostileDrone.DefaultKey;
-        base.Dispose();
-    }
 
     private static TrapData Record(int[]? ints, float[]? floats, float timeMove = 1.5f) =>
         new() { trapType = TrapType.HostileDrone, pos = new Vec3Custom { x = 1, y = 2 }, damage = 10, timeMove = timeMove, paramsInt = ints, paramsFloat = floats };
@@ -117,7 +112,7 @@ public sealed class HostileDroneTests : TrapsFixture
         Assert.Equal(1, gone.Count);
         Assert.Empty(World.FindObjectsOfType<HostileDrone>());
 
-        TrapSummonHostileDrone.TemplateKeyOf = (_, _) => "HostileDrone/NotThere";
+        Battle2Services.Of(World).HostileDroneKey = _ => "HostileDrone/NotThere";
         var lost = new Counter();
         var other = Summon();
         other.delayAppear = 0f;

@@ -22,7 +22,7 @@ public abstract class TrapsFixture : ShipBattleFixture
         Root = World.CreateObject("Enemies");
         BattleSeams.Sound = Sounds;
         BattleSeams.TextDamage = Numbers;
-        Battle2Services.DropItem = (type, at, ratio) => Drops.Add((type, at, ratio));
+        Battle2Services.Of(World).DropItem = (type, at, ratio) => Drops.Add((type, at, ratio));
         TrapBase.ShakeCamera = (strength, time) => Shakes.Add((strength, time));
     }
 
@@ -40,7 +40,6 @@ public abstract class TrapsFixture : ShipBattleFixture
     public override void Dispose()
     {
         TrapBase.ShakeCamera = TrapBase.DefaultShake;
-        Battle2Services.Reset();
         base.Dispose();
     }
 

@@ -36,7 +36,6 @@ public sealed class TrapsGroupTests : TrapsFixture
 
     public override void Dispose()
     {
-        SpawnTrapScenarioControl.CurrentTurn = SpawnTrapScenarioControl.DefaultCurrentTurn;
         CountingSpawner.Started.Clear();
         base.Dispose();
     }
@@ -338,7 +337,7 @@ public sealed class TrapsGroupTests : TrapsFixture
 
     private CampaignSpawnTrapScenario TurnScenario(CampaignModePlay from, float delay)
     {
-        SpawnTrapScenarioControl.CurrentTurn = () => 0;
+        Battle2Services.Of(World).CurrentTurn = () => 0;
         Session.LevelPlay = 1;
         Manager.SetUpMetric(new TrapGroupSpawnerMetric(100, 1, 1, 1, 1));
         var scenario = new CampaignSpawnTrapScenario();

@@ -40,22 +40,15 @@ public static class FirstGenBulletLinks
 
     public static IFirstGenHitTarget? Ship;
 
-    /// <summary>The battle's one-shot explosion by name at a place; by default the named template from the pool.</summary>
-    public static Action<string, Vector3> PlayOneShotExplosion = DefaultExplosion;
-
     /// <summary>The kind of the first-generation player bullet on an object (-1 for none) and whether it clears enemy bullets.</summary>
-    public static Func<SceneObject, (int Kind, bool DestroysEBulls)> PlayerBullet = static _ => (-1, false);
+    public static (int Kind, bool DestroysEBulls) PlayerBullet(SceneObject _) => (-1, false);
 
-    public static void Reset()
-    {
-        Ship = null;
-        PlayOneShotExplosion = DefaultExplosion;
-        PlayerBullet = static _ => (-1, false);
-    }
+    public static void Reset() => Ship = null;
 
-    private static void DefaultExplosion(string id, Vector3 at)
+    /// <summary>The battle's one-shot explosion by name at a place: the named template of the world, from the pool.</summary>
+    public static void PlayOneShotExplosion(World world, string id, Vector3 at)
     {
-        if (GameRuntime.IsAttached && GameRuntime.World.Templates.Get(id) is { } template)
+        if (world.Templates.Get(id) is { } template)
         {
             KeldObjectPool.Instance.GetGameObject(template, at, Quaternion.Identity);
         }
@@ -153,7 +146,7 @@ public class EBull : DamageBase, ITriggerContactHandler
     public void DestroyByDestroyer()
     {
         HitFlore();
-        FirstGenBulletLinks.PlayOneShotExplosion("EffHitBull8", Transform.Position + new Vector3(0, 0.5f, 0));
+        FirstGenBulletLinks.PlayOneShotExplosion(World, "EffHitBull8", Transform.Position + new Vector3(0, 0.5f, 0));
     }
 
     public void Des()
@@ -196,7 +189,7 @@ public class EBull : DamageBase, ITriggerContactHandler
                 HitFlore();
             }
 
-            FirstGenBulletLinks.PlayOneShotExplosion("EffHitBull8", Transform.Position + new Vector3(0, 0.5f, 0));
+            FirstGenBulletLinks.PlayOneShotExplosion(World, "EffHitBull8", Transform.Position + new Vector3(0, 0.5f, 0));
         }
         else if (other.CompareTag("bull"))
         {
@@ -327,7 +320,7 @@ public class Ebomb : DamageBase, ITriggerContactHandler
         else if (other.CompareTag("shield"))
         {
             ActiveBomb();
-            FirstGenBulletLinks.PlayOneShotExplosion("EffHitBull8", Transform.Position + new Vector3(0, 0.5f, 0));
+            FirstGenBulletLinks.PlayOneShotExplosion(World, "EffHitBull8", Transform.Position + new Vector3(0, 0.5f, 0));
         }
         else if (other.CompareTag("bull"))
         {
@@ -336,7 +329,7 @@ public class Ebomb : DamageBase, ITriggerContactHandler
             if (family == 8 && kind == 31)
             {
                 ActiveBomb();
-                FirstGenBulletLinks.PlayOneShotExplosion("EffHitBull8", Transform.Position + new Vector3(0, 0.5f, 0));
+                FirstGenBulletLinks.PlayOneShotExplosion(World, "EffHitBull8", Transform.Position + new Vector3(0, 0.5f, 0));
             }
 
             if (family == 9 && kind == 56)
@@ -433,7 +426,7 @@ public class BulletBomb : DamageBase
 
     private void Stuck()
     {
-        FirstGenBulletLinks.PlayOneShotExplosion("Bull_StickyBomb", Transform.Position);
+        FirstGenBulletLinks.PlayOneShotExplosion(World, "Bull_StickyBomb", Transform.Position);
         FirstGenBulletLinks.Despawn(Object);
     }
 

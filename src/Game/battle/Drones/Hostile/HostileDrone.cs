@@ -231,9 +231,6 @@ public sealed class TrapSummonHostileDrone : TrapGeneralBase
     public string? sfxStartSummon;
     public float delayAppear = 3f;
 
-    /// <summary>Where the hostile template comes from: the drone's definition (tests replace it).</summary>
-    public static Func<World, int, string?> TemplateKeyOf { get; set; } = DefaultKey;
-
     [NotCopied]
     private HostileDrone? _spawned;
 
@@ -304,7 +301,7 @@ public sealed class TrapSummonHostileDrone : TrapGeneralBase
     /// <summary>Looks the template up and loads it (the load completes on a later frame).</summary>
     public IEnumerator SpawnDrone()
     {
-        var key = TemplateKeyOf(World, droneIndex);
+        var key = Battle2Services.Of(World).HostileDroneKey(droneIndex);
         if (string.IsNullOrEmpty(key))
         {
             Game.Util.GameLog.Warning("Hostile drone " + droneIndex + " has no template; the summon ends.");

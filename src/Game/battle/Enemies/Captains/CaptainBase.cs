@@ -365,7 +365,7 @@ public static class EliteDeath
         unit.state = EnemyState.Die;
         unit.OnDieAction?.Invoke();
         unit.OnDieByKillAction?.Invoke();
-        Battle2Services.DropItem(unit.dropBonusData.bonusType, unit.Transform.Position, unit.dropBonusData.ratio);
+        Battle2Services.Of(unit.World).DropItem(unit.dropBonusData.bonusType, unit.Transform.Position, unit.dropBonusData.ratio);
         EnemyServices.Of(unit.World).DropItems(unit);
         unit.StopAllRoutines();
         return true;

@@ -300,7 +300,7 @@ public abstract class EnemyEntity : Component, IEnemyUnit, IFreeze, ITriggerCont
         parentEntity?.OnChildDie(this);
         OnDieAction?.Invoke();
         OnDieByKillAction?.Invoke();
-        Battle2Services.DropItem(dropBonusData.bonusType, Transform.Position, dropBonusData.ratio);
+        Battle2Services.Of(World).DropItem(dropBonusData.bonusType, Transform.Position, dropBonusData.ratio);
         StopAllRoutines();
         MMEventManager.TriggerEvent(IxCommonDatas.EnemyDie);
         Game.Equipment.ItemSkillEvents.RaiseItemSkillsWhenEnemyDie(this);
@@ -361,21 +361,21 @@ public abstract class EnemyEntity : Component, IEnemyUnit, IFreeze, ITriggerCont
         {
             if (session is { modePlay: GamePlayMode.BossMode })
             {
-                Battle2Services.ChangeAchievement(1 + (int)session.campaignModePlay, 1, false);
+                Battle2Services.Of(World).ChangeAchievement(1 + (int)session.campaignModePlay, 1, false);
             }
 
             if (session?.modePlay != GamePlayMode.Tutorial)
             {
-                Battle2Services.ChangeAchievement(8, 1, false);
+                Battle2Services.Of(World).ChangeAchievement(8, 1, false);
             }
         }
 
         if (enemyType == EnemyType.Captain)
         {
-            Battle2Services.ChangeAchievement(7, 1, false);
+            Battle2Services.Of(World).ChangeAchievement(7, 1, false);
         }
 
-        Battle2Services.ChangeAchievement(6, 1, false);
+        Battle2Services.Of(World).ChangeAchievement(6, 1, false);
     }
 
     public virtual void Explosion()
@@ -447,7 +447,7 @@ public abstract class EnemyEntity : Component, IEnemyUnit, IFreeze, ITriggerCont
 
         StartRoutine(BodyHitPause());
         _onCollEvent?.Invoke();
-        Battle2Services.Ship()?.TakeDamage(getDmgInterface.GetDamage() * 1.5f);
+        Battle2Services.Of(World).Ship()?.TakeDamage(getDmgInterface.GetDamage() * 1.5f);
         Log.Info("Take dmg from coll");
     }
 

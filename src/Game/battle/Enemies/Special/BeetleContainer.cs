@@ -483,7 +483,7 @@ public sealed class BeetleBullet : Component, ITriggerContactHandler
             return;
         }
 
-        Battle2Services.Ship()?.TakeDamage(damage);
+        Battle2Services.Of(World).Ship()?.TakeDamage(damage);
         KroskObjectPool.Instance.ReleaseGameObject(Object);
     }
 

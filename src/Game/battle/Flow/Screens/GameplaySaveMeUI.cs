@@ -33,13 +33,13 @@ public sealed class GameplaySaveMeUI : Component
     public const float LoginWaitLimit = 5f;
 
     /// <summary>Brings the ship back with a share of its health (and the ship's 3 s shield).</summary>
-    public static Action<float> Revive = ratio =>
+    public static void Revive(float ratio)
     {
         if (PlayerNew.Player.instanceExists)
         {
             PlayerNew.Player.Instance.Revival(ratio);
         }
-    };
+    }
 
     public int _saveMeTimes;
     public SpriteRenderer? _countDownImg;
@@ -103,7 +103,7 @@ public sealed class GameplaySaveMeUI : Component
 
     /// <summary>The player has not used the free revive (neither this device's flag nor the server's value says so).</summary>
     public bool FreeReviveLeft =>
-        World.Preferences.GetInt(FreeReviveKey, 0) == 0 && Battle2Services.Values.GetDataInt(FreeReviveKey, 0) == 0;
+        World.Preferences.GetInt(FreeReviveKey, 0) == 0 && Battle2Services.Of(World).Values.GetDataInt(FreeReviveKey, 0) == 0;
 
     protected override void OnStarted()
     {
@@ -231,7 +231,7 @@ public sealed class GameplaySaveMeUI : Component
         World.Preferences.Save();
         InGameProgressManager.InstanceOrNull?.SaveMeFree = 1;
 
-        Battle2Services.Values.SendSetDataAsync(FreeReviveKey, 1);
+        Battle2Services.Of(World).Values.SendSetDataAsync(FreeReviveKey, 1);
         GameLog.Info("Revive: free");
     }
 
@@ -242,7 +242,7 @@ public sealed class GameplaySaveMeUI : Component
             return;
         }
 
-        if (!Battle2Services.IsOnlineType())
+        if (!Battle2Services.Of(World).IsOnlineType())
         {
             Toast(OfflineToast);
             return;
@@ -267,7 +267,7 @@ public sealed class GameplaySaveMeUI : Component
             return;
         }
 
-        if (!Battle2Services.IsOnlineType())
+        if (!Battle2Services.Of(World).IsOnlineType())
         {
             Toast(OfflineToast);
             return;
@@ -330,7 +330,7 @@ public sealed class GameplaySaveMeUI : Component
             return;
         }
 
-        if (!Battle2Services.IsOnlineType())
+        if (!Battle2Services.Of(World).IsOnlineType())
         {
             Toast(OfflineToast);
             return;

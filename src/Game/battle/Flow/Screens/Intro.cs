@@ -19,7 +19,7 @@ public sealed class IntroController : Component
     public static IntroController? instance;
 
     /// <summary>Where the skip event goes (name, parameter, value); the analytics stand-in logs it.</summary>
-    public static Action<string, string, string> Report = (name, key, value) => GameLog.Info("Analytics: " + name + " " + key + "=" + value);
+    private static void Report(string name, string key, string value) => GameLog.Info("Analytics: " + name + " " + key + "=" + value);
 
     public bool is3D;
     public IntroWarp? fxWarp;

@@ -70,7 +70,7 @@ public sealed class UIPause : Component
         _backArrow?.Object.SetActive(!menu);
     }
 
-    private static void GoHome() => Battle2Services.LoadScene(BattleScenes.Home);
+    private void GoHome() => Battle2Services.Of(World).LoadScene(BattleScenes.Home);
 
     protected override void OnStarted()
     {
