@@ -14,7 +14,7 @@ public sealed class ShipEvolveTests : FirstGenFixture
         ItemManager.evolveLevel[type] = level;
         var body = BareShip(type, new Vector3(0, -3, 0)).player!;
         ShipGuardBuilder.Dress(World, body);
-        global::GameManager.ExpertItemTriggered = _triggers.Add;
+        OlderBattleServices.Of(World).ExpertItemTriggered = _triggers.Add;
         return body;
     }
 

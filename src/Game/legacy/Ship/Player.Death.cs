@@ -140,7 +140,7 @@ public partial class Player
         if (pvp)
         {
             record.life--;
-            GameManager.FireGameEvent(GameManager.GameEventDataChange, record);
+            OlderBattleServices.Of(World).FireGameEvent(GameManager.GameEventDataChange, record);
         }
         else
         {
@@ -202,7 +202,7 @@ public partial class Player
         StopEvade();
         StopEvolveOnDeath();
         FirstGenBattle.BattleCamera()?.ContainerShake.Kill();
-        GameManager.SetBossesPlayerDead(true);
+        OlderBattleServices.Of(World).SetBossesPlayerDead(true);
         if (PongGameRunning())
         {
             StopPongGame();
@@ -213,7 +213,7 @@ public partial class Player
         controller?.BreakFrozen();
         if (gm is { multiPlayer: true } or { fourPvP: true })
         {
-            GameManager.FireGameEvent(GameManager.GameEventDeath, null);
+            OlderBattleServices.Of(World).FireGameEvent(GameManager.GameEventDeath, null);
         }
 
         // Only a four-player match and an endless relay match let the relay flow decide the end.
@@ -223,7 +223,7 @@ public partial class Player
         }
 
         timesDied++;
-        GameManager.ExpertItemTriggered(GameManager.ExpertTriggerOnDie);
+        OlderBattleServices.Of(World).ExpertItemTriggered(GameManager.ExpertTriggerOnDie);
         ZuEncryptedData.Save(false);
     }
 
@@ -240,7 +240,7 @@ public partial class Player
         CallLater(nameof(ReCheck), safeZoneDur, ReCheck);
         isDie = false;
         PowerController.UpdateText();
-        GameManager.SetBossesPlayerDead(false);
+        OlderBattleServices.Of(World).SetBossesPlayerDead(false);
         if (controller is { } pc)
         {
             pc.isPlayingTransAnim = false;

@@ -204,7 +204,7 @@ public partial class Player
                 {
                     DeactivateEvolve();
                     QueueEvolve(false);
-                    GameManager.ExpertItemTriggered((int)ExpertItem_ConditionId.OnEvolveEnd);
+                    OlderBattleServices.Of(World).ExpertItemTriggered((int)ExpertItem_ConditionId.OnEvolveEnd);
                 }
             }
         }
@@ -296,7 +296,7 @@ public partial class Player
             ship9LaserContainer.Position = ship9EvolveContainer.Position;
         }
 
-        GameManager.ExpertItemTriggered((int)ExpertItem_ConditionId.OnEvolve);
+        OlderBattleServices.Of(World).ExpertItemTriggered((int)ExpertItem_ConditionId.OnEvolve);
         _outroLeft = -1f;
         _introLeft = evolveIntroDur;
     }
