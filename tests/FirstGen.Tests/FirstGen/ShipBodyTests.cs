@@ -236,7 +236,7 @@ public sealed class ShipBodyTests : FirstGenFixture
     public void A_tutorial_death_puts_the_ship_back_in_place_a_second_later()
     {
         var (body, _, _) = Ship1();
-        Player.InTutorial = static () => true;
+        OlderBattleServices.Of(World).InTutorial = static () => true;
         body.Transform.Position = new Vector3(1.5f, -2f, 0f);
         body.Die(true);
         Assert.True(body.isDieOnTutorial);

@@ -263,16 +263,8 @@ public sealed class ShipEvolveTests : FirstGenFixture
     {
         var body = Evolving(9, level);
         var n = 0;
-        var previous = Player.ActivateShip10Skill;
-        Player.ActivateShip10Skill = _ => n++;
-        try
-        {
-            body.ActivateEvolve(false);
-        }
-        finally
-        {
-            Player.ActivateShip10Skill = previous;
-        }
+        OlderBattleServices.Of(World).ActivateShip10Skill = _ => n++;
+        body.ActivateEvolve(false);
 
         Assert.Equal(calls, n);
     }

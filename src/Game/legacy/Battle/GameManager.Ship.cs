@@ -27,26 +27,25 @@ public partial class GameManager
     /// <summary>The local player's relay record (its <c>life</c> counts the life in play).</summary>
     public static PvPPlayerData pvpPlayerData = new();
 
-    // The battle's own manager in that world hears an expert-item condition.
-    internal static void ReportToExpertItems(World world, int id) =>
-        world.FindObjectOfType<GameManager>()?.ExpertItem_OnConditionTriggered((ExpertItem_ConditionId)id, false, null);
+    // The battle's own manager in that world hears an expert-item condition (the kept instance first: no search).
+    internal static void ReportToExpertItems(World world, int id)
+    {
+        var manager = Instance is { } kept && kept.World == world ? kept : world.FindObjectOfType<GameManager>();
+        manager?.ExpertItem_OnConditionTriggered((ExpertItem_ConditionId)id, false, null);
+    }
 
     /// <summary>The ship-side statics a battle must not inherit from an earlier one.</summary>
     public static void ResetShipStatics()
     {
         pvpPlayerData = new PvPPlayerData();
-        ExpertItemSkills.Reset();
         ZuBufferLite.canDie = true;
         Player.debugDeaths = "";
-        Player.InTutorial = static () => PlayerController.Instance is { isTutorial: true };
         ZuShipSkin.instance = null;
         ZuShipSkin_3Sub.instance_3sub = null;
         ZuShipSkin_4.ship4Instance = null;
         ZuBull7Sub.instance = null;
         ZuShipSkinController.currentUIShipSkinCtrl = null;
         ZuShipSkinController.IsSuperLeague = static () => false;
-        Player.PongGameRunning = static () => false;
-        Player.StopPongGame = static () => { };
     }
 
     public void LoseLife() => endlessLife--;

@@ -77,7 +77,7 @@ public abstract class NWaveHero : Component
 
             if (waveTime > 0f)
             {
-                if (GameManager.GetWaveIndex() == SummonWaveIndex && HeroUtil.ActiveEnemies(Object).Count is >= 1 and <= 6)
+                if (OlderBattleServices.Of(World).GetWaveIndex() == SummonWaveIndex && HeroUtil.ActiveEnemies(Object).Count is >= 1 and <= 6)
                 {
                     Begin(1);
                     yield break;
@@ -99,7 +99,7 @@ public abstract class NWaveHero : Component
                 continue;
             }
 
-            Begin(GameManager.GetWaveIndex() < SummonWaveIndex ? HeroRandom.Int(2, 8) : 1);
+            Begin(OlderBattleServices.Of(World).GetWaveIndex() < SummonWaveIndex ? HeroRandom.Int(2, 8) : 1);
             yield break;
         }
     }

@@ -15,9 +15,6 @@ public partial class Player
 
     public static float safeZoneDur = 3f;
 
-    /// <summary>Whether the battle runs the tutorial (its deaths respawn the ship in place).</summary>
-    public static Func<bool> InTutorial { get; set; } = static () => PlayerController.Instance is { isTutorial: true };
-
     /// <summary>The debug panel's deaths counter, counted while the panel exists and deaths are switched off.</summary>
     public static string debugDeaths = "";
 
@@ -79,7 +76,7 @@ public partial class Player
         controller?.RemoveAllDebuffs();
         if (ItemManager.life)
         {
-            if (InTutorial())
+            if (OlderBattleServices.Of(World).InTutorial())
             {
                 DieOnTutorial();
                 return;
@@ -107,7 +104,7 @@ public partial class Player
                 return;
             }
 
-            if (InTutorial())
+            if (OlderBattleServices.Of(World).InTutorial())
             {
                 DieOnTutorial();
                 return;
@@ -191,7 +188,7 @@ public partial class Player
     /// <summary>The final death: the ship is switched off, the bosses hear of it, a relay match hears <c>Death</c>.</summary>
     public void FinalDeath()
     {
-        if (InTutorial())
+        if (OlderBattleServices.Of(World).InTutorial())
         {
             DieOnTutorial();
             return;
@@ -203,9 +200,9 @@ public partial class Player
         StopEvolveOnDeath();
         FirstGenBattle.BattleCamera()?.ContainerShake.Kill();
         OlderBattleServices.Of(World).SetBossesPlayerDead(true);
-        if (PongGameRunning())
+        if (OlderBattleServices.Of(World).PongGameRunning())
         {
-            StopPongGame();
+            OlderBattleServices.Of(World).StopPongGame();
         }
         PlayDeadExplosion(false);
         isDie = true;

@@ -6,8 +6,6 @@ namespace Game.Tests.FirstGen.Hero;
 /// <summary>A hero wave without the battle: the panel, the hub, the revive screen's flag and a battle manager of a planet.</summary>
 public abstract class HeroFixture : FirstGenFixture
 {
-    private readonly Func<int> _waveIndex = global::GameManager.GetWaveIndex;
-
     protected HeroFixture()
     {
         HeroRandom.Reset();
@@ -20,13 +18,12 @@ public abstract class HeroFixture : FirstGenFixture
         Gm.isTerra = true;
         global::GameManager.state = global::GameManager.State.Playing;
         WaveIndex = 0;
-        global::GameManager.GetWaveIndex = () => WaveIndex;
+        OlderBattleServices.Of(World).GetWaveIndex = () => WaveIndex;
     }
 
     public override void Dispose()
     {
         HeroRandom.Reset();
-        global::GameManager.GetWaveIndex = _waveIndex;
         base.Dispose();
     }
 
