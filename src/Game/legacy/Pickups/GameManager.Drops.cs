@@ -46,7 +46,6 @@ public partial class GameManager
         BonusController.applied = 0;
         BonusController.RentedInPvP = static _ => false;
         BonusMiniController.taken = 0;
-        BonusMiniController.SendPVPDroneSkinEvent = DroneSkinPVPHandler.Send;
         RandomBonusManager.ResetSeams();
         Enemy.miniShipDropPercent = 2;
         Enemy.goldDropPercent = 20;
@@ -59,8 +58,6 @@ public partial class GameManager
         ItemEvolveController.granted = 0;
         BonusEvent.totalEventCoin = 0;
         PickupSounds.plays = 0;
-        ItemQuestController.RefreshQuestText = static () => { };
-        ItemQuestController.CountAchievement = static () => ZuEncryptedData.AddInt("collectQuestItem", 1);
     }
 
     private static int StoredLevel => DecodeData.Get(GAMESTATE.LEVEL, 0);

@@ -8,7 +8,6 @@ public abstract class HeroFixture : FirstGenFixture
 {
     protected HeroFixture()
     {
-        HeroRandom.Reset();
         Root = World.CreateObject("HeroRoot");
         FirstGenScenes.EnsurePool(World, Root);
         Panel = HeroModeUI.Build(World, Root);
@@ -23,7 +22,6 @@ public abstract class HeroFixture : FirstGenFixture
 
     public override void Dispose()
     {
-        HeroRandom.Reset();
         base.Dispose();
     }
 
@@ -64,7 +62,7 @@ public abstract class HeroFixture : FirstGenFixture
     }
 
     /// <summary>Each time-out draw of 2 to 7 answers <paramref name="option"/>; the other draws take their lower end.</summary>
-    protected static void ScriptOption(int option) => HeroRandom.Int = (min, max) => (min, max) == (2, 8) ? option : min;
+    protected void ScriptOption(int option) => HeroRandom.Of(World).Int = (min, max) => (min, max) == (2, 8) ? option : min;
 }
 
 /// <summary>A hero wave's fixture with the hero enemies' pooled parts, side walls and rocks in place.</summary>
