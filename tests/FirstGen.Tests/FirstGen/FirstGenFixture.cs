@@ -61,9 +61,6 @@ public abstract class FirstGenFixture : GameWorldFixture
         global::GameManager.ResetBattleStatics();
         global::GameManager.aliveEnemies.Clear();
         global::GameManager.aliveStones.Clear();
-        global::GameManager.GetWaveIndex = static () => 0;
-        global::GameManager.DebugWaitingBossLoad = static () => false;
-        global::GameManager.ExpertRank_ByShip = static _ => 0;
         HeroCircle.numBulletCircle = 0;
         HeroCircle.instance = null;
         FirstGenSetup.Level = 0;

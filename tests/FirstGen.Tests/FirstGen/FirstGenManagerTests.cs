@@ -32,7 +32,7 @@ public sealed class FirstGenManagerTests : FirstGenFixture
         }
 
         Assert.Equal(expected, gm.GetGameMode());
-        global::GameManager.DebugWaitingBossLoad = static () => true;
+        OlderBattleServices.Of(World).DebugWaitingBossLoad = static () => true;
         Assert.Equal(GamePlayMode.Event, gm.GetGameMode());
     }
 
@@ -76,7 +76,7 @@ public sealed class FirstGenManagerTests : FirstGenFixture
         BareShip(0, Vector3.Zero);
         ItemManager.indexSkinSpaceship1 = 2;
         Manager.mod_DamageMultWave.AddMod("wave", 0.1f);
-        global::GameManager.GetWaveIndex = static () => 4;
+        OlderBattleServices.Of(World).GetWaveIndex = static () => 4;
         Assert.Equal(15f, global::GameManager.ApplyDmgMults(10f, DamageType._NONE, null, null), 4);
 
         var enemy = World.CreateObject("E").AddComponent<Enemy>();

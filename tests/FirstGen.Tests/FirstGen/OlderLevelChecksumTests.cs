@@ -27,7 +27,6 @@ public sealed class OlderLevelChecksumTests : LevelFixture
     public override void Dispose()
     {
         FirstGenSetup.Difficulty = 0;
-        HeroRandom.Reset();
         base.Dispose();
     }
 
@@ -56,7 +55,6 @@ public sealed class OlderLevelChecksumTests : LevelFixture
     [MemberData(nameof(Planets))]
     public void A_seeded_flight_through_a_hero_planet_level_keeps_its_checksum(string planet, int level, int seconds, uint expected)
     {
-        HeroRandom.Reset();
         var index = Array.IndexOf(HeroContent.Planets, planet);
         ItemManager.planetHero = index + 1;
         FirstGenSetup.Level = level;

@@ -12,7 +12,7 @@ public sealed class ShipBodyTests : FirstGenFixture
     public ShipBodyTests()
     {
         global::GameManager.ResetShipStatics();
-        global::GameManager.FireGameEvent = (code, data) => _events.Add((code, data?.life ?? -1));
+        OlderBattleServices.Of(World).FireGameEvent = (code, data) => _events.Add((code, data?.life ?? -1));
     }
 
     public override void Dispose()
@@ -188,7 +188,7 @@ public sealed class ShipBodyTests : FirstGenFixture
         var (body, _, _) = Ship1();
         Manager.player = body.Object;
         var bossesDead = new List<bool>();
-        global::GameManager.SetBossesPlayerDead = bossesDead.Add;
+        OlderBattleServices.Of(World).SetBossesPlayerDead = bossesDead.Add;
         body.Die(false);
         Assert.True(body.isDie);
         Assert.False(body.Object.ActiveSelf);
@@ -236,7 +236,7 @@ public sealed class ShipBodyTests : FirstGenFixture
     public void A_tutorial_death_puts_the_ship_back_in_place_a_second_later()
     {
         var (body, _, _) = Ship1();
-        Player.InTutorial = static () => true;
+        OlderBattleServices.Of(World).InTutorial = static () => true;
         body.Transform.Position = new Vector3(1.5f, -2f, 0f);
         body.Die(true);
         Assert.True(body.isDieOnTutorial);

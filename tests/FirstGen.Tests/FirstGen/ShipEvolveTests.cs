@@ -14,7 +14,7 @@ public sealed class ShipEvolveTests : FirstGenFixture
         ItemManager.evolveLevel[type] = level;
         var body = BareShip(type, new Vector3(0, -3, 0)).player!;
         ShipGuardBuilder.Dress(World, body);
-        global::GameManager.ExpertItemTriggered = _triggers.Add;
+        OlderBattleServices.Of(World).ExpertItemTriggered = _triggers.Add;
         return body;
     }
 
@@ -263,16 +263,8 @@ public sealed class ShipEvolveTests : FirstGenFixture
     {
         var body = Evolving(9, level);
         var n = 0;
-        var previous = Player.ActivateShip10Skill;
-        Player.ActivateShip10Skill = _ => n++;
-        try
-        {
-            body.ActivateEvolve(false);
-        }
-        finally
-        {
-            Player.ActivateShip10Skill = previous;
-        }
+        OlderBattleServices.Of(World).ActivateShip10Skill = _ => n++;
+        body.ActivateEvolve(false);
 
         Assert.Equal(calls, n);
     }

@@ -134,44 +134,36 @@ public sealed class ShipGuardBattleBotTests : FirstGenFixture
         EvolveTestDrone.Register(World);
         ItemManager.evolveLevel[ship - 1] = 1;
         var skillStarts = 0;
-        var previous = Player.ActivateShip10Skill;
-        Player.ActivateShip10Skill = _ => skillStarts++;
-        try
+        OlderBattleServices.Of(World).ActivateShip10Skill = _ => skillStarts++;
+        StartBattle(ship);
+        var body = Ship.player!;
+        var bar = body.evolveActivateProg!;
+        Assert.True(body.evolve_currentQueueTime > 0f);
+        body.temperature = 20f;
+        body.evolve_currentQueueTime = 0.2f;
+        Host.StepUntil(() => body.isEvolveActive, 120);
+        Assert.Equal("Evolve", Ship.currentZuShipSkin!.lastState);
+        Assert.Equal(body.evolve_prog_colors[3], bar.srFill!.Colour);
+        switch (ship)
         {
-            StartBattle(ship);
-            var body = Ship.player!;
-            var bar = body.evolveActivateProg!;
-            Assert.True(body.evolve_currentQueueTime > 0f);
-            body.temperature = 20f;
-            body.evolve_currentQueueTime = 0.2f;
-            Host.StepUntil(() => body.isEvolveActive, 120);
-            Assert.Equal("Evolve", Ship.currentZuShipSkin!.lastState);
-            Assert.Equal(body.evolve_prog_colors[3], bar.srFill!.Colour);
-            switch (ship)
-            {
-                case 3:
-                    Assert.Single(body.evolve3Drones);
-                    Assert.True(body.evolve3Drones[0].Object.ActiveSelf);
-                    break;
-                case 8:
-                    Assert.True(body.safeSpaceShip8!.ActiveSelf);
-                    break;
-                case 9:
-                    Assert.True(body.temperature >= 50f);
-                    break;
-                case 10:
-                    Assert.Equal(1, skillStarts);
-                    break;
-            }
+            case 3:
+                Assert.Single(body.evolve3Drones);
+                Assert.True(body.evolve3Drones[0].Object.ActiveSelf);
+                break;
+            case 8:
+                Assert.True(body.safeSpaceShip8!.ActiveSelf);
+                break;
+            case 9:
+                Assert.True(body.temperature >= 50f);
+                break;
+            case 10:
+                Assert.Equal(1, skillStarts);
+                break;
+        }
 
-            Host.StepUntil(() => !body.isEvolveActive, 60 * 8);
-            Assert.Equal("Evolve_Out", Ship.currentZuShipSkin.lastState);
-            Assert.True(body.evolve_currentQueueTime > 0f);
-            Assert.Equal(body.evolve_prog_colors[1], bar.srFill.Colour);
-        }
-        finally
-        {
-            Player.ActivateShip10Skill = previous;
-        }
+        Host.StepUntil(() => !body.isEvolveActive, 60 * 8);
+        Assert.Equal("Evolve_Out", Ship.currentZuShipSkin.lastState);
+        Assert.True(body.evolve_currentQueueTime > 0f);
+        Assert.Equal(body.evolve_prog_colors[1], bar.srFill.Colour);
     }
 }

@@ -146,8 +146,8 @@ public sealed class ShipRemainderTests : FirstGenFixture
         var body = Evolving(0);
         var running = true;
         var stops = 0;
-        Player.PongGameRunning = () => running;
-        Player.StopPongGame = () =>
+        OlderBattleServices.Of(World).PongGameRunning = () => running;
+        OlderBattleServices.Of(World).StopPongGame = () =>
         {
             stops++;
             running = false;

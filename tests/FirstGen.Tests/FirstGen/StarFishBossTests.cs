@@ -14,7 +14,7 @@ public sealed class StarFishBossTests : FirstGenFixture
 
     public override void Dispose()
     {
-        global::Player.StopPongGame = static () => { };
+        OlderBattleServices.Of(World).StopPongGame = static () => { };
         base.Dispose();
     }
 
@@ -38,7 +38,7 @@ public sealed class StarFishBossTests : FirstGenFixture
         star.shields = [Shield("S1"), Shield("S2")];
         star.hitBoxes = [World.CreateObject("H1", body).AddComponent<BoxCollider2D>(), World.CreateObject("H2", body).AddComponent<BoxCollider2D>()];
         var stops = 0;
-        global::Player.StopPongGame = () => stops++;
+        OlderBattleServices.Of(World).StopPongGame = () => stops++;
         Host.Step();
         Assert.All(star.shields, s => Assert.False(s.col!.Enabled || s.visual!.Object.ActiveSelf));
 

@@ -37,7 +37,7 @@ public sealed class HangarExtrasTests : GameWorldFixture
         UIInventory.ResetStatics();
         HangarScreen.ResetStatics();
         ZuExpertItemManager.ResetStatics();
-        global::GameManager.ExpertRank_ByShip = static _ => 0;
+        OlderBattleServices.Of(World).ExpertRank_ByShip = static _ => 0;
         UpgradeSceneStatics.Reset();
         UpgradeStatics.Reset();
         ItemManager.ResetStatics();

@@ -33,7 +33,7 @@ public sealed class HangarScreenTests : GameWorldFixture
         UIUpgradeShip.ResetStatics();
         HangarScreen.ResetStatics();
         ZuExpertItemManager.ResetStatics();
-        global::GameManager.ExpertRank_ByShip = static _ => 0;
+        OlderBattleServices.Of(World).ExpertRank_ByShip = static _ => 0;
         UpgradeSceneStatics.Reset();
         UpgradeStatics.Reset();
         ItemManager.ResetStatics();

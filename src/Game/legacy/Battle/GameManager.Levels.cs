@@ -13,9 +13,6 @@ public partial class GameManager
     // Experience is granted once per battle.
     private bool _expGranted;
 
-    /// <summary>Turns the ship into a type at a power when a saved endless run resumes.</summary>
-    public static Action<Player, int, int> SetShipOf { get; set; } = static (p, type, power) => p.SetShip(type, power);
-
     /// <summary>The level manager moved on to a wave.</summary>
     public virtual void OnLevelWaveChanged(int waveIndex) => OnWaveChangedForItems();
 
@@ -135,7 +132,7 @@ public partial class GameManager
         var type = ZuEncryptedData.GetInt("SaveTypeShip", 0);
         if (startShip == 0 && type != 0 && Player.Instance is { } p)
         {
-            SetShipOf(p, type, ZuEncryptedData.GetInt("SavePower", 0));
+            OlderBattleServices.Of(World).SetShipOf(p, type, ZuEncryptedData.GetInt("SavePower", 0));
         }
 
         if (ZuEncryptedData.GetInt("ActiveItemBoom", 0) == 1)

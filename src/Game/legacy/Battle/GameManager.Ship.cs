@@ -1,4 +1,4 @@
-#pragma warning disable CA2211 // Hooks the relay match, bosses and expert items plug in.
+#pragma warning disable CA2211 // The local player's relay record is shared by the battle's parts.
 
 /// <summary>The boosters a spent chronosphere may hand back.</summary>
 public enum BoosterTypeOld
@@ -27,36 +27,25 @@ public partial class GameManager
     /// <summary>The local player's relay record (its <c>life</c> counts the life in play).</summary>
     public static PvPPlayerData pvpPlayerData = new();
 
-    /// <summary>Raises a relay game event with its data; the relay flow plugs itself in, nothing listens otherwise.</summary>
-    public static Action<int, PvPPlayerData?> FireGameEvent { get; set; } = static (_, _) => { };
-
-    /// <summary>Tells every first-generation boss whether the ship is dead ("isPlayerDead").</summary>
-    public static Action<bool> SetBossesPlayerDead { get; set; } = static _ => { };
-
-    /// <summary>An expert-item condition fired (the expert items plug themselves in).</summary>
-    public static Action<int> ExpertItemTriggered { get; set; } = ReportToExpertItems;
-
-    private static void ReportToExpertItems(int id) => Instance?.ExpertItem_OnConditionTriggered((ExpertItem_ConditionId)id, false, null);
+    // The battle's own manager in that world hears an expert-item condition (the kept instance first: no search).
+    internal static void ReportToExpertItems(World world, int id)
+    {
+        var manager = Instance is { } kept && kept.World == world ? kept : world.FindObjectOfType<GameManager>();
+        manager?.ExpertItem_OnConditionTriggered((ExpertItem_ConditionId)id, false, null);
+    }
 
     /// <summary>The ship-side statics a battle must not inherit from an earlier one.</summary>
     public static void ResetShipStatics()
     {
         pvpPlayerData = new PvPPlayerData();
-        FireGameEvent = static (_, _) => { };
-        SetBossesPlayerDead = static _ => { };
-        ExpertItemTriggered = ReportToExpertItems;
-        ExpertItemSkills.Reset();
         ZuBufferLite.canDie = true;
         Player.debugDeaths = "";
-        Player.InTutorial = static () => PlayerController.Instance is { isTutorial: true };
         ZuShipSkin.instance = null;
         ZuShipSkin_3Sub.instance_3sub = null;
         ZuShipSkin_4.ship4Instance = null;
         ZuBull7Sub.instance = null;
         ZuShipSkinController.currentUIShipSkinCtrl = null;
         ZuShipSkinController.IsSuperLeague = static () => false;
-        Player.PongGameRunning = static () => false;
-        Player.StopPongGame = static () => { };
     }
 
     public void LoseLife() => endlessLife--;

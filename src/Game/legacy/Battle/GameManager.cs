@@ -64,15 +64,6 @@ public partial class GameManager : PvPGameMonoBehaviour
     public static bool isBuffDmgPiece;
     public static float maxSlowMotionDur = 1.25f;
 
-    /// <summary>The level manager's wave index (0 while no level manager runs).</summary>
-    public static Func<int> GetWaveIndex { get; set; } = static () => 0;
-
-    /// <summary>The hangar inventory's damage bonus per collected piece of a ship (1-based); 0 until the hangar lands.</summary>
-    public static Func<int, float> DamagePerPiece { get; set; } = static _ => 0f;
-
-    /// <summary>Whether the debug hot-key panel exists and waits for a boss load.</summary>
-    public static Func<bool> DebugWaitingBossLoad { get; set; } = static () => false;
-
     // Missing explosion templates are reported once per id, then skipped.
     private static readonly HashSet<string> MissingExplosions = new(StringComparer.Ordinal);
 
@@ -263,7 +254,7 @@ public partial class GameManager : PvPGameMonoBehaviour
 
     public GamePlayMode GetGameMode()
     {
-        if (DebugWaitingBossLoad())
+        if (OlderBattleServices.Of(World).DebugWaitingBossLoad())
         {
             return GamePlayMode.Event;
         }
@@ -400,10 +391,7 @@ public partial class GameManager : PvPGameMonoBehaviour
 
     private readonly List<ExpertItem_ConditionId> _applyTriggers = [];
 
-    /// <summary>The ship's expert rank; the inventory does not rank ships yet, so every ship is rank 0.</summary>
-    public static Func<int, int> ExpertRank_ByShip { get; set; } = static _ => 0;
-
-    private int ExpertRank() => ExpertRank_ByShip((player?.GetComponent<PlayerController>()?.typeBull ?? ItemManager.startShip) + 1);
+    private int ExpertRank() => OlderBattleServices.Of(World).ExpertRank_ByShip((player?.GetComponent<PlayerController>()?.typeBull ?? ItemManager.startShip) + 1);
 
     /// <summary>The fifteen stat modifiers, in declaration order.</summary>
     public PlayerStatModifier[] StatModifiers => _mods ??=
@@ -590,7 +578,7 @@ public partial class GameManager : PvPGameMonoBehaviour
 
             if (gm.mod_DamageMultWave.total != 0f)
             {
-                m *= (gm.mod_DamageMultWave.total * (GetWaveIndex() + 1)) + 1f;
+                m *= (gm.mod_DamageMultWave.total * (OlderBattleServices.Of(gm.World).GetWaveIndex() + 1)) + 1f;
             }
 
             if (dmgType == DamageType.Homing && gm.mod_DamageHoming.total != 0f)
@@ -626,7 +614,7 @@ public partial class GameManager : PvPGameMonoBehaviour
         if (pc.typeBull is >= 0 and <= 9 && PlayerController.SkinOfShip(pc.typeBull) <= 1)
         {
             isBuffDmgPiece = true;
-            m *= DamagePerPiece(pc.typeBull + 1) + 1f;
+            m *= OlderBattleServices.Of(pc.World).DamagePerPiece(pc.typeBull + 1) + 1f;
         }
 
         if (pc.player is { evolveLevel: 3 } body)

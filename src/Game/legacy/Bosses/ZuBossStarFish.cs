@@ -83,7 +83,7 @@ public sealed class ZuBoss_StarFish : Component
     public void StopPong()
     {
         Switch(false);
-        global::Player.StopPongGame();
+        OlderBattleServices.Of(World).StopPongGame();
     }
 
     private void Switch(bool pong)

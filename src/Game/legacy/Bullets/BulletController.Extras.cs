@@ -216,7 +216,7 @@ public partial class BulletController
         }
         else if (gm.mod_DamageMultWave.total > 0f)
         {
-            AttachGlow(new Colour(c.R, c.G, c.B, Math.Clamp((GameManager.GetWaveIndex() + 1) * 0.1f, 0f, 1f)));
+            AttachGlow(new Colour(c.R, c.G, c.B, Math.Clamp((OlderBattleServices.Of(World).GetWaveIndex() + 1) * 0.1f, 0f, 1f)));
         }
     }
 

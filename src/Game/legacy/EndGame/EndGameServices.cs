@@ -149,7 +149,7 @@ public sealed class EndGameServices : IWorldService<EndGameServices>
         ShareAddress = "https://starsquadron.example/";
         HelpLinks = new string[161];
         LevelBossNow = DefaultLevelBoss;
-        WaveCounter = static () => GameManager.GetWaveIndex() + 1;
+        WaveCounter = () => OlderBattleServices.Of(world).GetWaveIndex() + 1;
         EndlessStage = static () => Math.Max(1, ZuEncryptedData.GetInt("mileStoneWave", 1));
         EndlessPassedBosses = static () => [];
         CountDailyQuest = static (_, _, _) => { };

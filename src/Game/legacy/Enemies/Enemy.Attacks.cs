@@ -47,7 +47,7 @@ public partial class Enemy
         maxRandomFire = maxFastAttack = maxTeleAttack = 0f;
         randomFireSpecial = randomFastAttack = randomTeleAttack = -1f;
         isFast = isTeleAttack = isCheckReturn = false;
-        waveIndex = CurrentWave();
+        waveIndex = OlderBattleServices.Of(World).GetWaveIndex() + 1;
         var gm = GameManager.Instance;
         if (gm is null || gm.isCampaign)
         {

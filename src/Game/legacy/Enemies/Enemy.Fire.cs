@@ -62,9 +62,6 @@ public partial class Enemy
 
     private Action? _fireCase;
 
-    /// <summary>The wave level's number used by the level thresholds (the level manager's wave count through the manager's hook).</summary>
-    public static Func<int> CurrentWave { get; set; } = static () => GameManager.GetWaveIndex() + 1;
-
     public bool shootingAllowed => !checkFrozen && curEmpDur <= 0f && isFire;
 
     /// <summary>The bullet speed by difficulty: 1.1, 1.3 or 1.5 times the base, less the slow share.</summary>

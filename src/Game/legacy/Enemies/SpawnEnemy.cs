@@ -157,7 +157,7 @@ public sealed partial class SpawnEnemy : BaseSpawner
     public void CheckCustomizeHP()
     {
         var gm = GameManager.Instance;
-        var w = GameManager.GetWaveIndex() + 1;
+        var w = OlderBattleServices.Of(World).GetWaveIndex() + 1;
         if (gm is null)
         {
             return;

@@ -98,7 +98,7 @@ public static class UpgradeSceneBuilderHangar
             }
         }
 
-        GameManager.ExpertRank_ByShip = static ship => Inventory.GetUnlockRank(ship);
+        OlderBattleServices.Of(world).ExpertRank_ByShip = static ship => Inventory.GetUnlockRank(ship);
         ItemServices.UserLevels ??= new UserEXPManager();
         UIUpgradeShip.FlashSales ??= new FlashSaleHangar();
         HangarCombatPower.Install();

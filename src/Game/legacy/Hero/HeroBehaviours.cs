@@ -171,7 +171,7 @@ public sealed class NMoveAttack : Component
     public IEnumerator Move()
     {
         yield return Wait.Seconds(timeBetweenMove);
-        if (percentAttack > HeroRandom.Int(1, 100))
+        if (percentAttack > HeroRandom.Of(World).Int(1, 100))
         {
             StartRoutine(MoveCouroutineToPlayer());
         }
@@ -183,7 +183,7 @@ public sealed class NMoveAttack : Component
 
     public void MoveRandom()
     {
-        targetPosition = new Vector3(HeroRandom.Float(-maxPosition.X, maxPosition.X), HeroRandom.Float(-maxPosition.Y, maxPosition.Y), 0f);
+        targetPosition = new Vector3(HeroRandom.Of(World).Float(-maxPosition.X, maxPosition.X), HeroRandom.Of(World).Float(-maxPosition.Y, maxPosition.Y), 0f);
         var p = Transform.Position;
         var d = Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(targetPosition.X, targetPosition.Y));
         _move = Transform.MoveLocalTo(targetPosition, MathF.Max(0.05f, d / maxDistance * maxTimeMove)).OnComplete(Again);
@@ -236,11 +236,11 @@ public sealed class NEnemyMoveRandom : Component
     private IEnumerator Loop()
     {
         yield return Wait.Seconds(timeBetweenMove);
-        var x = HeroRandom.Float(-maxPosition.X, maxPosition.X);
-        var y = HeroRandom.Float(0f, maxPosition.Y);
+        var x = HeroRandom.Of(World).Float(-maxPosition.X, maxPosition.X);
+        var y = HeroRandom.Of(World).Float(0f, maxPosition.Y);
         if (moveAllMap)
         {
-            y = HeroRandom.Float(-maxPosition.Y, maxPosition.Y);
+            y = HeroRandom.Of(World).Float(-maxPosition.Y, maxPosition.Y);
         }
 
         if (!Object.ActiveInHierarchy)
@@ -326,7 +326,7 @@ public sealed class NMoveHoleBlack : Component
         {
             do
             {
-                index = HeroRandom.Int(0, n);
+                index = HeroRandom.Of(World).Int(0, n);
             }
             while (index == currentBlackHole);
         }
@@ -372,11 +372,11 @@ public sealed class NEnemyShotControl : Component
     private IEnumerator Run()
     {
         yield return Wait.NextFrame;
-        yield return Wait.Seconds(HeroRandom.Float(1f, 3f));
+        yield return Wait.Seconds(HeroRandom.Of(World).Float(1f, 3f));
         Fire();
         while (true)
         {
-            yield return Wait.Seconds(HeroRandom.Float(minTimeShot, maxTimeShot));
+            yield return Wait.Seconds(HeroRandom.Of(World).Float(minTimeShot, maxTimeShot));
             Fire();
         }
     }
@@ -431,7 +431,7 @@ public sealed class NEnemyHeroShot : Component
     {
         while (true)
         {
-            yield return Wait.Seconds(HeroRandom.Float(minTimeBetweenShot, maxTimeBetweenShot));
+            yield return Wait.Seconds(HeroRandom.Of(World).Float(minTimeBetweenShot, maxTimeBetweenShot));
             if (!canShot || shotIndex < 0 || shotIndex >= listShot.Length || indexBullet < 0 || indexBullet >= listBullet.Length)
             {
                 continue;
@@ -491,7 +491,7 @@ public sealed class NSpray : Component
     {
         while (true)
         {
-            yield return Wait.Seconds(HeroRandom.Float(4f, 7f));
+            yield return Wait.Seconds(HeroRandom.Of(World).Float(4f, 7f));
             isSpraying = true;
             if (warnObj is not null && warnDur > 0f)
             {
@@ -501,7 +501,7 @@ public sealed class NSpray : Component
             }
 
             sprayobj?.SetActive(true);
-            yield return Wait.Seconds(HeroRandom.Float(1f, 3f));
+            yield return Wait.Seconds(HeroRandom.Of(World).Float(1f, 3f));
             isSpraying = false;
             sprayobj?.SetActive(false);
         }
@@ -521,7 +521,7 @@ public sealed class NEnemyShield : Component
         var e = Object.GetComponent<Enemy>();
         while (true)
         {
-            yield return Wait.Seconds(HeroRandom.Float(minTimeActiveShield, maxTimeActiveShield));
+            yield return Wait.Seconds(HeroRandom.Of(World).Float(minTimeActiveShield, maxTimeActiveShield));
             if (e is null)
             {
                 continue;

@@ -137,7 +137,7 @@ public sealed class BossPlatform : Component
 
         var at = touch.Transform.Position;
         fxTouch?.Emit(10, at);
-        if (touchShot is not null && HeroRandom.Float(0f, 1f) <= shotChance)
+        if (touchShot is not null && HeroRandom.Of(World).Float(0f, 1f) <= shotChance)
         {
             touchShot.Transform.Position = at;
             touchShot.Shot();
@@ -179,7 +179,7 @@ public sealed class BossPlatformTouch : Component
         if (isOn)
         {
             fxTouch?.Emit(10, Transform.Position);
-            if (touchShot is not null && HeroRandom.Float(0f, 1f) <= shotChance)
+            if (touchShot is not null && HeroRandom.Of(World).Float(0f, 1f) <= shotChance)
             {
                 touchShot.Shot();
             }

@@ -72,7 +72,7 @@ public sealed class NBossMove : Component
     private IEnumerator MoveCouroutineAlternate()
     {
         yield return Wait.Seconds(timeBetweenMove);
-        if (isAttackPlayerRandom && HeroRandom.Int(0, 5) == 3)
+        if (isAttackPlayerRandom && HeroRandom.Of(World).Int(0, 5) == 3)
         {
             Charge(timeMoveAttack);
         }
@@ -85,8 +85,8 @@ public sealed class NBossMove : Component
     private IEnumerator MoveCouroutineRandom()
     {
         yield return Wait.Seconds(timeBetweenMove);
-        var point = HeroRandom.Int(0, listMove.Count);
-        if (isAttackPlayerRandom && HeroRandom.Int(0, Math.Max(1, rangeAttack)) == 3)
+        var point = HeroRandom.Of(World).Int(0, listMove.Count);
+        if (isAttackPlayerRandom && HeroRandom.Of(World).Int(0, Math.Max(1, rangeAttack)) == 3)
         {
             Charge(timeMoveAttack);
         }
@@ -138,7 +138,7 @@ public sealed class BossMoveRandom : Component
     private IEnumerator RandomMove()
     {
         yield return Wait.Seconds(timeNextMove);
-        randomPos = new Vector3(HeroRandom.Float(posX1, posX2), HeroRandom.Float(posY1, posY2), 0f);
+        randomPos = new Vector3(HeroRandom.Of(World).Float(posX1, posX2), HeroRandom.Of(World).Float(posY1, posY2), 0f);
         Transform.MoveTo(randomPos, speedMove).SetEase(Ease.Linear).OnComplete(Again);
     }
 
@@ -146,8 +146,8 @@ public sealed class BossMoveRandom : Component
     {
         yield return Wait.Seconds(timeNextMove);
         countZic++;
-        var r = HeroRandom.Float(-0.5f, 0.5f);
-        var y = HeroRandom.Float(-posZicY, posZicY);
+        var r = HeroRandom.Of(World).Float(-0.5f, 0.5f);
+        var y = HeroRandom.Of(World).Float(-posZicY, posZicY);
         randomPos = new Vector3(countZic % 2 == 0 ? r + posZicX : r - posZicX, y, 0f);
         Transform.MoveTo(randomPos, speedMove).SetEase(Ease.Linear).OnComplete(Again);
     }

@@ -172,7 +172,7 @@ public sealed class NBulletRadiate : Component
 
     private IEnumerator Delayed()
     {
-        yield return Wait.Seconds(isRandomTimeDelay ? HeroRandom.Float(explodeDelayRange[0], explodeDelayRange[1]) : timeDeplay);
+        yield return Wait.Seconds(isRandomTimeDelay ? HeroRandom.Of(World).Float(explodeDelayRange[0], explodeDelayRange[1]) : timeDeplay);
         _delayed = null;
         Explode();
     }
@@ -298,7 +298,7 @@ public sealed class NLightning : Component
         }
 
         m_Timer = Period;
-        currentIndex = (currentIndex + HeroRandom.Int(1, 3)) % 3;
+        currentIndex = (currentIndex + HeroRandom.Of(World).Int(1, 3)) % 3;
         if (_line is not null && currentIndex < listSprite.Length)
         {
             _line.Sprite = listSprite[currentIndex];

@@ -92,7 +92,7 @@ public sealed class EggBat : Component
         {
             yield return Wait.Seconds(0.5f);
             var p = Transform.Position;
-            newPos = new Vector3(p.X + HeroRandom.Float(-0.3f, 0.3f), p.Y + HeroRandom.Float(-0.3f, 0.3f), 0f);
+            newPos = new Vector3(p.X + HeroRandom.Of(World).Float(-0.3f, 0.3f), p.Y + HeroRandom.Of(World).Float(-0.3f, 0.3f), 0f);
             var done = false;
             Transform.MoveTo(newPos, 2f).SetEase(Ease.Linear).OnComplete(() => done = true);
             while (!done)
@@ -183,11 +183,11 @@ public sealed class HeroEnemyEyeFire : Component
         yield return Wait.Seconds(1.5f);
         var a = HeroSpawn.Impact("BulletPortal", Transform.Position);
         var b = HeroSpawn.Impact("BulletPortal", Transform.Position);
-        var first = HeroRandom.Int(0, posPortal.Length);
+        var first = HeroRandom.Of(World).Int(0, posPortal.Length);
         var second = first;
         while (posPortal.Length > 1 && second == first)
         {
-            second = HeroRandom.Int(0, posPortal.Length);
+            second = HeroRandom.Of(World).Int(0, posPortal.Length);
         }
 
         if (a is not null)
@@ -275,7 +275,7 @@ public sealed class HeroModeEnemyFly : Component
             notice.Transform.Rotation = Transform.Rotation;
         }
 
-        yield return Wait.Seconds(HeroRandom.Float(1.5f, 2f));
+        yield return Wait.Seconds(HeroRandom.Of(World).Float(1.5f, 2f));
         HeroSpawn.Impact("FxEnemyTele", startPoint);
         if (notice is not null)
         {
@@ -317,7 +317,7 @@ public sealed class HeroJoker : Component
         while (true)
         {
             yield return Wait.Seconds(delayAttack);
-            var pick = HeroRandom.Int(0, 4);
+            var pick = HeroRandom.Of(World).Int(0, 4);
             var trigger = Attacks[pick];
             if (animJoker is not null && animJoker.HasParameter(trigger))
             {
@@ -390,7 +390,7 @@ public sealed class HeroJokerAttack : Component
             return;
         }
 
-        PoolUtils.Spawn("BullJoker2", new Vector3(HeroRandom.Float(-3.5f, 3.5f), -7f, 0f), Quaternion.Identity);
+        PoolUtils.Spawn("BullJoker2", new Vector3(HeroRandom.Of(World).Float(-3.5f, 3.5f), -7f, 0f), Quaternion.Identity);
         if (++countBubble >= Bubbles)
         {
             isFireBubble = false;
@@ -408,10 +408,10 @@ public sealed class BulletJoker : Component
     {
         if (sprBall is not null && listSprBall.Length > 0)
         {
-            sprBall.Sprite = listSprBall[HeroRandom.Int(0, Math.Max(1, listSprBall.Length - 1))];
+            sprBall.Sprite = listSprBall[HeroRandom.Of(World).Int(0, Math.Max(1, listSprBall.Length - 1))];
         }
 
-        Transform.MoveYTo(8f, HeroRandom.Int(6, 10)).OnComplete(() => HeroSpawn.Despawn(Object));
+        Transform.MoveYTo(8f, HeroRandom.Of(World).Int(6, 10)).OnComplete(() => HeroSpawn.Despawn(Object));
     }
 
     protected override void OnDisabled() => World.Tweens().KillTarget(Transform);

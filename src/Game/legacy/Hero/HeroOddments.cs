@@ -84,7 +84,7 @@ public sealed class FlyMother : Component
         {
             if (savePosMove.Count > 0)
             {
-                Transform.MoveTo(savePosMove[HeroRandom.Int(0, savePosMove.Count)], timeMove);
+                Transform.MoveTo(savePosMove[HeroRandom.Of(World).Int(0, savePosMove.Count)], timeMove);
             }
 
             yield return Wait.Seconds(timeMove + timeWaitMove);
@@ -99,21 +99,21 @@ public sealed class FlyMother : Component
     /// <summary>One batch; the scene's dive designer decides which minis dive. Without one they fly their own way.</summary>
     public void SpawnMiniEnemy()
     {
-        var kind = HeroRandom.Int(0, 5);
-        var same = HeroRandom.Int(0, 2) == 1;
+        var kind = HeroRandom.Of(World).Int(0, 5);
+        var same = HeroRandom.Of(World).Int(0, 2) == 1;
         var design = EnemyAttackDesign.instance is { IsDestroyed: false } d && d.Object.Exists() ? d : null;
         if (design is not null)
         {
             design.countEnemy = 0;
             design.maxEnemyFly = miniEnemy;
-            design.goGroup = HeroRandom.Int(0, 2);
-            design.typeFlyPath = design.goGroup == 1 ? HeroRandom.Int(0, design.listPosPath.Length) : -1;
+            design.goGroup = HeroRandom.Of(World).Int(0, 2);
+            design.typeFlyPath = design.goGroup == 1 ? HeroRandom.Of(World).Int(0, design.listPosPath.Length) : -1;
             if (design.goGroup == 1)
             {
                 // The group's shared path: down across the field and out below it.
                 for (var i = 0; i < design.listPosPath.Length; i++)
                 {
-                    design.listPosPath[i] = new Vector3(HeroRandom.Float(-3f, 3f), 2f - (2.5f * i), 0f);
+                    design.listPosPath[i] = new Vector3(HeroRandom.Of(World).Float(-3f, 3f), 2f - (2.5f * i), 0f);
                 }
             }
         }
@@ -129,7 +129,7 @@ public sealed class FlyMother : Component
             mini.hp = mini.maxHp = miniEnemyHp;
             mini.AcquireWaveCount();
             totalMiniSpawned++;
-            mini.typeEnemy = same ? kind : HeroRandom.Int(0, 5);
+            mini.typeEnemy = same ? kind : HeroRandom.Of(World).Int(0, 5);
             if (mini.Object.GetComponent<HeroMiniFly>() is { } fly)
             {
                 fly.Launch(design);
@@ -150,7 +150,7 @@ public sealed class HeroMiniFly : Component
     protected override void OnEnabled()
     {
         diving = false;
-        _drift = new Vector3(HeroRandom.Float(-0.8f, 0.8f), -1.6f, 0f);
+        _drift = new Vector3(HeroRandom.Of(World).Float(-0.8f, 0.8f), -1.6f, 0f);
     }
 
     public void Launch(EnemyAttackDesign? design)
@@ -205,15 +205,15 @@ public sealed class Rock : Component
 
     protected override void OnEnabled()
     {
-        isRotateRight = HeroRandom.Int(0, 100) > 50;
+        isRotateRight = HeroRandom.Of(World).Int(0, 100) > 50;
         if (img is not null && sprites.Length > 0)
         {
-            img.Sprite = sprites[HeroRandom.Int(0, sprites.Length)];
+            img.Sprite = sprites[HeroRandom.Of(World).Int(0, sprites.Length)];
         }
 
         if (isRandomSize)
         {
-            Transform.LocalScale = new Vector3(HeroRandom.Float(minSize, maxSize));
+            Transform.LocalScale = new Vector3(HeroRandom.Of(World).Float(minSize, maxSize));
         }
 
         anchoredY = Transform.LocalPosition.Y / CanvasUnit;
@@ -235,7 +235,7 @@ public sealed class Rock : Component
 
         if (isRotate)
         {
-            Transform.RotateZ((isRotateRight ? HeroRandom.Float(15f, 20f) : HeroRandom.Float(-20f, -15f)) * dt);
+            Transform.RotateZ((isRotateRight ? HeroRandom.Of(World).Float(15f, 20f) : HeroRandom.Of(World).Float(-20f, -15f)) * dt);
         }
     }
 }

@@ -1,16 +1,20 @@
-#pragma warning disable CA2211 // The draws are swapped by scripted tests.
-
-/// <summary>The hero planets' random draws (an int draw excludes its upper end), kept in one place so a test can script them.</summary>
-public static class HeroRandom
+/// <summary>
+/// The hero planets' random draws (an int draw excludes its upper end), kept in one place so a test can script them.
+/// One per world: a test scripts its own world's.
+/// </summary>
+public sealed class HeroRandom : IWorldService<HeroRandom>
 {
-    public static Func<int, int, int> Int = static (min, max) => EngineRandom.Range(min, max);
-    public static Func<float, float, float> Float = static (min, max) => EngineRandom.Range(min, max);
+    public Func<int, int, int> Int { get; set; } = static (min, max) => EngineRandom.Range(min, max);
 
-    public static void Reset()
+    public Func<float, float, float> Float { get; set; } = static (min, max) => EngineRandom.Range(min, max);
+
+    private HeroRandom()
     {
-        Int = static (min, max) => EngineRandom.Range(min, max);
-        Float = static (min, max) => EngineRandom.Range(min, max);
     }
+
+    public static HeroRandom Create(World world) => new();
+
+    public static HeroRandom Of(World world) => world.Services.Get<HeroRandom>();
 }
 
 /// <summary>
@@ -88,13 +92,13 @@ public static class HeroUtil
     /// <paramref name="count"/> distinct indices among <paramref name="candidates"/>, in the order drawn. The count is kept
     /// within 0 … candidates, so the draw always ends.
     /// </summary>
-    public static List<int> DistinctPicks(int count, int candidates)
+    public static List<int> DistinctPicks(World world, int count, int candidates)
     {
         var n = Math.Clamp(count, 0, Math.Max(0, candidates));
         var picks = new List<int>(n);
         while (picks.Count < n)
         {
-            var i = HeroRandom.Int(0, candidates);
+            var i = HeroRandom.Of(world).Int(0, candidates);
             if (!picks.Contains(i))
             {
                 picks.Add(i);
@@ -105,14 +109,14 @@ public static class HeroUtil
     }
 
     /// <summary>A count drawn from [lower, upper), the lower bound when the range is empty.</summary>
-    public static int DrawCount(int[] range)
+    public static int DrawCount(World world, int[] range)
     {
         if (range.Length < 2)
         {
             return 0;
         }
 
-        return range[1] > range[0] ? HeroRandom.Int(range[0], range[1]) : range[0];
+        return range[1] > range[0] ? HeroRandom.Of(world).Int(range[0], range[1]) : range[0];
     }
 
     /// <summary>The z angle that turns the local up axis from <paramref name="from"/> toward <paramref name="to"/>.</summary>

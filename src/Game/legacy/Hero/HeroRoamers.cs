@@ -127,14 +127,14 @@ public sealed class TeleShootingEnemy : Component
 
     public void Moving()
     {
-        var z = Transform.EulerAngles.Z + (bonusAngleRotate != 0f ? bonusAngleRotate : HeroRandom.Int(-60, 60));
+        var z = Transform.EulerAngles.Z + (bonusAngleRotate != 0f ? bonusAngleRotate : HeroRandom.Of(World).Int(-60, 60));
         SetCollider(false);
         Fade(0f, 1f, _ => Transform.RotateTo(new Vector3(0f, 0f, z), 400f).SetSpeedBased().OnComplete(MoveRandom), -2f);
     }
 
     public void MoveRandom()
     {
-        var target = CheckInsideCamera(HeroRoam.Target(Transform.Position, HeroRoam.Down(Transform, downMarker), HeroRandom.Float(2.5f, 3.5f), out _, out _));
+        var target = CheckInsideCamera(HeroRoam.Target(Transform.Position, HeroRoam.Down(Transform, downMarker), HeroRandom.Of(World).Float(2.5f, 3.5f), out _, out _));
         Transform.MoveTo(target, 6f).SetSpeedBased().OnComplete(() => Fade(1f, 1f, _ => StartMove(), -2f));
     }
 
@@ -223,7 +223,7 @@ public sealed class EnemyPupple : Component
         }
 
         turns++;
-        if (HeroRandom.Int(0, 100) < rateAttack)
+        if (HeroRandom.Of(World).Int(0, 100) < rateAttack)
         {
             attacks++;
             switch (typeEne)
@@ -253,16 +253,16 @@ public sealed class EnemyPupple : Component
         }
 
         float z;
-        if (HeroRandom.Int(0, 100) < rateLookAtChar && HeroRoam.FacingShip(Transform) is { } f)
+        if (HeroRandom.Of(World).Int(0, 100) < rateLookAtChar && HeroRoam.FacingShip(Transform) is { } f)
         {
             z = f;
         }
         else
         {
-            z = Transform.EulerAngles.Z + (bonusAngleRotate != 0f ? bonusAngleRotate : HeroRandom.Int(-40, 40));
+            z = Transform.EulerAngles.Z + (bonusAngleRotate != 0f ? bonusAngleRotate : HeroRandom.Of(World).Int(-40, 40));
         }
 
-        Transform.RotateTo(new Vector3(0f, 0f, z), speed * HeroRandom.Int(350, 450), RotateMode.FastBeyond360).SetSpeedBased().OnComplete(MoveRandom);
+        Transform.RotateTo(new Vector3(0f, 0f, z), speed * HeroRandom.Of(World).Int(350, 450), RotateMode.FastBeyond360).SetSpeedBased().OnComplete(MoveRandom);
     }
 
     public void MoveRandom()
@@ -277,26 +277,26 @@ public sealed class EnemyPupple : Component
         {
             World.Tweens().KillTarget(Transform);
             Transform.ScaleTo(new Vector3(1.5f, 1.5f, 1f), 0.5f).SetEase(Ease.InOutExpo).SetLoops(2, LoopKind.Yoyo);
-            Transform.JumpTo(target, 1f, 1, 1f).OnComplete(() => CallLater("Turn", HeroRandom.Float(0.8f, 1.2f), RotateRandomMove));
+            Transform.JumpTo(target, 1f, 1, 1f).OnComplete(() => CallLater("Turn", HeroRandom.Of(World).Float(0.8f, 1.2f), RotateRandomMove));
             return;
         }
 
-        Transform.MoveTo(target, speed * HeroRandom.Float(2.8f, 3.2f)).SetSpeedBased().OnComplete(RotateRandomMove);
+        Transform.MoveTo(target, speed * HeroRandom.Of(World).Float(2.8f, 3.2f)).SetSpeedBased().OnComplete(RotateRandomMove);
     }
 
     /// <summary>The forward relocation target from <paramref name="position"/>; a clamp sets the turn-back bonus.</summary>
     public Vector3 CheckInsideCamera(Vector3 position)
     {
         bonusAngleRotate = 0f;
-        var p = HeroRoam.Target(position, HeroRoam.Down(Transform, eneFly?.vectorDown), HeroRandom.Float(2.5f, 3.5f), out var side, out var edge);
+        var p = HeroRoam.Target(position, HeroRoam.Down(Transform, eneFly?.vectorDown), HeroRandom.Of(World).Float(2.5f, 3.5f), out var side, out var edge);
         if (side)
         {
-            bonusAngleRotate = HeroRandom.Int(160, 200);
+            bonusAngleRotate = HeroRandom.Of(World).Int(160, 200);
         }
 
         if (edge)
         {
-            bonusAngleRotate = HeroRandom.Int(140, 220);
+            bonusAngleRotate = HeroRandom.Of(World).Int(140, 220);
         }
 
         return p;
@@ -508,7 +508,7 @@ public sealed class EnemySpecial : Component
             StartRoutine(WaitDelayShield());
         }
 
-        posYEnd = HeroRandom.Float(-2.5f, 1.5f);
+        posYEnd = HeroRandom.Of(World).Float(-2.5f, 1.5f);
         time = 0f;
         moveStep = 0;
     }

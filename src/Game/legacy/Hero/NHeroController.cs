@@ -140,11 +140,11 @@ public sealed class NBlackHole : Component
     public void createEnemy(SceneObject level)
     {
         listEnemy = [.. HeroUtil.ActiveEnemies(level)];
-        var index = getBossIndex(level.ChildCount);
+        var index = getBossIndex(World, level.ChildCount);
         StartRoutine(createE(index, level));
     }
 
-    public static int getBossIndex(int enemyAlive) => enemyAlive > 12 ? HeroRandom.Int(11, 21) : HeroRandom.Int(1, 11);
+    public static int getBossIndex(World world, int enemyAlive) => enemyAlive > 12 ? HeroRandom.Of(world).Int(11, 21) : HeroRandom.Of(world).Int(1, 11);
 
     public static string SingleKey(int index) =>
         WaveTemplates.BossPrefix + (600 + Math.Clamp(index, 1, 20)).ToString(CultureInfo.InvariantCulture) + "-1";
@@ -174,7 +174,7 @@ public sealed class NBlackHole : Component
         var made = new List<SceneObject>();
         if (duo)
         {
-            var picks = HeroUtil.DistinctPicks(2, 4);
+            var picks = HeroUtil.DistinctPicks(World, 2, 4);
             foreach (var p in picks)
             {
                 if (Make(PairKey(mode == GamePlayMode.Hellion, p + 1)) is { } boss)

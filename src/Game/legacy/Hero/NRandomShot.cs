@@ -61,12 +61,12 @@ public class NRandomShot : KeldPatternShot
     }
 
     protected internal override object? LineWait(Volley volley) =>
-        _RandomDelayMin >= 0f && _RandomDelayMax > 0f ? BetweenWait(volley, HeroRandom.Float(_RandomDelayMin, _RandomDelayMax)) : null;
+        _RandomDelayMin >= 0f && _RandomDelayMax > 0f ? BetweenWait(volley, HeroRandom.Of(World).Float(_RandomDelayMin, _RandomDelayMax)) : null;
 
     protected internal override bool FireInVolley(Volley volley)
     {
         var pending = volley.Unfired;
-        var p = HeroRandom.Int(0, pending.Count);
+        var p = HeroRandom.Of(World).Int(0, pending.Count);
         var bullet = GetBulletRandom(Transform.Position, Transform.Rotation);
         if (bullet is null)
         {
@@ -75,12 +75,12 @@ public class NRandomShot : KeldPatternShot
 
         if (_RandomAccelTurn is { Length: 2 })
         {
-            _AccelerationTurn = HeroRandom.Float(_RandomAccelTurn[0], _RandomAccelTurn[1]);
+            _AccelerationTurn = HeroRandom.Of(World).Float(_RandomAccelTurn[0], _RandomAccelTurn[1]);
         }
 
-        var speed = HeroRandom.Float(_RandomSpeedMin, _RandomSpeedMax);
+        var speed = HeroRandom.Of(World).Float(_RandomSpeedMin, _RandomSpeedMax);
         var (min, max) = Band(pending[p]);
-        var angle = HeroRandom.Float(min, max);
+        var angle = HeroRandom.Of(World).Float(min, max);
         firedAngles.Add(angle);
         ShotBullet(bullet, speed, angle);
         AutoReleaseBulletGameObject(bullet);
@@ -91,7 +91,7 @@ public class NRandomShot : KeldPatternShot
     /// <summary>A bullet of a random template, or none when the list or the pick is empty.</summary>
     public KeldBullet? GetBulletRandom(Vector3 position, Quaternion rotation, bool forceInstantiate = false)
     {
-        var template = listBullet.Length > 0 ? listBullet[HeroRandom.Int(0, listBullet.Length)] : _BulletPrefab;
+        var template = listBullet.Length > 0 ? listBullet[HeroRandom.Of(World).Int(0, listBullet.Length)] : _BulletPrefab;
         if (template is null)
         {
             Log.Warning("Cannot generate a bullet because BulletPrefab is not set.");

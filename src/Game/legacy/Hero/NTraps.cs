@@ -30,11 +30,11 @@ public sealed class NTrapController : Component
     {
         if (randomNumOfTrap)
         {
-            numOfTrap = HeroUtil.DrawCount(rangeRandom);
+            numOfTrap = HeroUtil.DrawCount(World, rangeRandom);
         }
 
         var points = new List<SceneObject>();
-        foreach (var i in HeroUtil.DistinctPicks(numOfTrap, listTrapPoint.Count))
+        foreach (var i in HeroUtil.DistinctPicks(World, numOfTrap, listTrapPoint.Count))
         {
             GameLog.Info("check: False");
             points.Add(listTrapPoint[i]);
@@ -115,10 +115,10 @@ public sealed class NTrapRocket : Component
     {
         if (isRandomNumRocket)
         {
-            numRocket = HeroUtil.DrawCount(rangeNumRocket);
+            numRocket = HeroUtil.DrawCount(World, rangeNumRocket);
         }
 
-        return HeroUtil.DistinctPicks(numRocket, Math.Min(listDanger.Count, listRocket.Count));
+        return HeroUtil.DistinctPicks(World, numRocket, Math.Min(listDanger.Count, listRocket.Count));
     }
 
     private IEnumerator startTrap()
@@ -175,7 +175,7 @@ public sealed class NTrapLaserController : Component
         listIndexActive = [0];
         for (var i = 1; i < max; i++)
         {
-            if (HeroRandom.Int(0, 3) <= 1)
+            if (HeroRandom.Of(World).Int(0, 3) <= 1)
             {
                 listIndexActive.Add(i);
             }
@@ -191,7 +191,7 @@ public sealed class NTrapLaserController : Component
         {
             yield return Wait.Seconds(timeBetweenTwoPhase);
             var set = Active(maxLaser);
-            yield return Wait.Seconds(HeroRandom.Float(5f, 7f));
+            yield return Wait.Seconds(HeroRandom.Of(World).Float(5f, 7f));
             foreach (var i in set)
             {
                 if (i < laser.Length)

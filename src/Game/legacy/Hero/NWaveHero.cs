@@ -77,7 +77,7 @@ public abstract class NWaveHero : Component
 
             if (waveTime > 0f)
             {
-                if (GameManager.GetWaveIndex() == SummonWaveIndex && HeroUtil.ActiveEnemies(Object).Count is >= 1 and <= 6)
+                if (OlderBattleServices.Of(World).GetWaveIndex() == SummonWaveIndex && HeroUtil.ActiveEnemies(Object).Count is >= 1 and <= 6)
                 {
                     Begin(1);
                     yield break;
@@ -99,7 +99,7 @@ public abstract class NWaveHero : Component
                 continue;
             }
 
-            Begin(GameManager.GetWaveIndex() < SummonWaveIndex ? HeroRandom.Int(2, 8) : 1);
+            Begin(OlderBattleServices.Of(World).GetWaveIndex() < SummonWaveIndex ? HeroRandom.Of(World).Int(2, 8) : 1);
             yield break;
         }
     }
@@ -195,10 +195,10 @@ public abstract class NWaveHero : Component
         HeroUtil.Release(fx);
     }
 
-    protected static int DrawTrap()
+    protected int DrawTrap()
     {
         var traps = NHeroController.Current?.enemyExplosionTrap ?? [];
-        return traps.Length > 0 ? HeroRandom.Int(0, traps.Length) : -1;
+        return traps.Length > 0 ? HeroRandom.Of(World).Int(0, traps.Length) : -1;
     }
 
     public static void ExplosionEnemy(Enemy e, int trapIndex)
@@ -366,7 +366,7 @@ public abstract class NWaveHero : Component
             yield break;
         }
 
-        var bullet = bullets[HeroRandom.Int(0, bullets.Length)];
+        var bullet = bullets[HeroRandom.Of(World).Int(0, bullets.Length)];
         foreach (var e in list)
         {
             e.stopFire();
@@ -405,7 +405,7 @@ public abstract class NWaveHero : Component
             case 2:
                 {
                     var s = HeroAddedParts.AddChild<KeldNwayLockOnShot>(e, "HeroShot2");
-                    var m = HeroRandom.Int(3, 6);
+                    var m = HeroRandom.Of(e.World).Int(3, 6);
                     s._BulletNum = m;
                     s._WayNum = m;
                     s._BulletSpeed = 4f;
@@ -425,7 +425,7 @@ public abstract class NWaveHero : Component
             case 4:
                 {
                     var s = HeroAddedParts.AddChild<KeldNwayShot>(e, "HeroShot4");
-                    var m = HeroRandom.Int(3, 5);
+                    var m = HeroRandom.Of(e.World).Int(3, 5);
                     s._BulletNum = m;
                     s._WayNum = m;
                     s._BulletSpeed = 5f;
@@ -440,7 +440,7 @@ public abstract class NWaveHero : Component
             default:
                 {
                     var s = HeroAddedParts.AddChild<KeldCircleShot>(e, "HeroShot5");
-                    s._BulletNum = HeroRandom.Int(3, 5);
+                    s._BulletNum = HeroRandom.Of(e.World).Int(3, 5);
                     s._BulletSpeed = 3f;
                     s._AccelerationTurn = -10f;
                     s._AutoReleaseTime = 5f;
@@ -469,7 +469,7 @@ public sealed class NWaveTerra : NWaveHero
     protected override IEnumerator Option3()
     {
         var list = Snapshot();
-        var k = HeroRandom.Int(1, 5);
+        var k = HeroRandom.Of(World).Int(1, 5);
         Prime(list, stopFire: true);
 
         yield return Wait.Seconds(1f);
@@ -518,7 +518,7 @@ public sealed class NWaveBiotox : NWaveHero
         foreach (var e in list)
         {
             Charge(e, list.Count);
-            if (list.Count > 4 && HeroRandom.Int(1, 100) > 49)
+            if (list.Count > 4 && HeroRandom.Of(World).Int(1, 100) > 49)
             {
                 continue;
             }
@@ -531,7 +531,7 @@ public sealed class NWaveBiotox : NWaveHero
     protected override IEnumerator Option3()
     {
         var list = Snapshot();
-        var s = HeroRandom.Int(0, 8);
+        var s = HeroRandom.Of(World).Int(0, 8);
         foreach (var e in list)
         {
             e.stopFire();
@@ -545,7 +545,7 @@ public sealed class NWaveBiotox : NWaveHero
         }
 
         yield return Wait.Seconds(1f);
-        var c = HeroRandom.Int(0, 12);
+        var c = HeroRandom.Of(World).Int(0, 12);
         GameLog.Info("IndexBullet: " + c.ToString(System.Globalization.CultureInfo.InvariantCulture));
         foreach (var e in list)
         {
@@ -580,7 +580,7 @@ public sealed class NWaveBiotox : NWaveHero
         }
 
         yield return Wait.Seconds(1f);
-        var c = HeroRandom.Int(0, 12);
+        var c = HeroRandom.Of(World).Int(0, 12);
         foreach (var e in list)
         {
             e.stopFire();

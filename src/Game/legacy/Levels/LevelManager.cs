@@ -120,7 +120,7 @@ public sealed partial class LevelManager : SingletonGame<LevelManager>
     protected override void OnCreated()
     {
         _current = this;
-        GameManager.GetWaveIndex = static () => GetWaveIndex();
+        OlderBattleServices.Of(World).GetWaveIndex = static () => GetWaveIndex();
         var milestone = EndlessLevelGenerator.GetSaveMileStone;
         if (milestone is 1 or 2)
         {

@@ -63,8 +63,9 @@ public sealed class ZuPongGame : Component
 
     private void LinkSeams()
     {
-        Player.PongGameRunning = static () => Live is { isGameStarted: true };
-        Player.StopPongGame = static () => Live?.StopGame();
+        var battle = OlderBattleServices.Of(World);
+        battle.PongGameRunning = static () => Live is { isGameStarted: true };
+        battle.StopPongGame = static () => Live?.StopGame();
         OlderBossServices.Of(World).BallSource = static () => Live is { isGameStarted: true, Ball: { } b } ? b.State : null;
     }
 
@@ -76,8 +77,9 @@ public sealed class ZuPongGame : Component
         }
 
         instance = null;
-        Player.PongGameRunning = static () => false;
-        Player.StopPongGame = static () => { };
+        var battle = OlderBattleServices.Of(World);
+        battle.PongGameRunning = static () => false;
+        battle.StopPongGame = static () => { };
         OlderBossServices.Of(World).BallSource = null;
     }
 

@@ -290,7 +290,7 @@ public class BonusController : Component
                     record.shipSkill = PlayerController.SkinOfShip(t);
                     record.evolveLevel = ItemManager.instanceExists ? ItemManager.Instance.GetShipUnlockEvolve(t + 1) : 0;
                     record.pvpShip1SkillDelay = Player.Ship1SkillDelay();
-                    GameManager.FireGameEvent(GameManager.GameEventDataChange, record);
+                    OlderBattleServices.Of(World).FireGameEvent(GameManager.GameEventDataChange, record);
                 }
             }
 

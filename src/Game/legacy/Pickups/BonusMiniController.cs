@@ -17,9 +17,6 @@ public sealed class BonusMiniController : Component
     /// <summary>Mini-ship pickups taken so far in the process.</summary>
     public static int taken;
 
-    /// <summary>The relay match's drone-skin report (kind, skin); the relay flow plugs itself in.</summary>
-    public static Action<int, int> SendPVPDroneSkinEvent { get; set; } = DroneSkinPVPHandler.Send;
-
     protected override void OnCreated() => sprBonusMini ??= Object.GetComponent<SpriteRenderer>();
 
     protected override void OnEnabled() => PickupContact.Register(Object, true);
@@ -84,7 +81,7 @@ public sealed class BonusMiniController : Component
 
         var gm = GameManager.Instance;
         var kind = type + 1;
-        SendPVPDroneSkinEvent(kind, MiniShipController.SkinOf(kind));
+        PickupServices.Of(body.World).SendPVPDroneSkinEvent(kind, MiniShipController.SkinOf(kind));
         o.SetActive(true);
         if (kind == 7)
         {

@@ -24,11 +24,6 @@ public partial class GameManager
     public bool droppedShipInWave;
     public int numWavesNoShip;
 
-    /// <summary>The boss banner's boss type and level (the banner of the module bosses tells them when it shows).</summary>
-    public static Func<int> BossTypeNow { get; set; } = static () => 0;
-
-    public static Func<int> BossLevelNow { get; set; } = static () => 0;
-
     /// <summary>The chance of the last evolve-stone draw, in percent.</summary>
     public float lastStoneChance;
 
@@ -51,11 +46,7 @@ public partial class GameManager
         BonusController.applied = 0;
         BonusController.RentedInPvP = static _ => false;
         BonusMiniController.taken = 0;
-        BonusMiniController.SendPVPDroneSkinEvent = DroneSkinPVPHandler.Send;
         RandomBonusManager.ResetSeams();
-        ChanceRoll = static () => EngineRandom.Value;
-        BossTypeNow = static () => 0;
-        BossLevelNow = static () => 0;
         Enemy.miniShipDropPercent = 2;
         Enemy.goldDropPercent = 20;
         Enemy.powerUpDropDivisor = 4;
@@ -67,9 +58,6 @@ public partial class GameManager
         ItemEvolveController.granted = 0;
         BonusEvent.totalEventCoin = 0;
         PickupSounds.plays = 0;
-        ItemQuestController.RefreshQuestText = static () => { };
-        ItemQuestController.CountAchievement = static () => ZuEncryptedData.AddInt("collectQuestItem", 1);
-        ExpertItemSkills.Reset();
     }
 
     private static int StoredLevel => DecodeData.Get(GAMESTATE.LEVEL, 0);
@@ -118,13 +106,13 @@ public partial class GameManager
 
         if (multiPlayer || fourPvP)
         {
-            var type = BossTypeNow();
+            var type = OlderBattleServices.Of(World).BossTypeNow();
             if ((type == 1 && percentDrop > 19) || (type == 2 && percentDrop > 29) || (type == 3 && percentDrop > 39))
             {
                 return false;
             }
 
-            var k = multiPlayer ? CoutWave / 5 : BossLevelNow();
+            var k = multiPlayer ? CoutWave / 5 : OlderBattleServices.Of(World).BossLevelNow();
             var key = "CrystalDrop" + Num(type) + Num(k * 4);
             return CapAt(k - 1) is { } cap && ZuEncryptedData.GetInt(key, 0, true) < cap && StoredLevel >= type;
         }

@@ -1,29 +1,3 @@
-#pragma warning disable CA2211 // Hooks the ship's skills plug in.
-
-/// <summary>The expert items' skills that live outside the ship (the hangar's laser and spin shield, the laser glow); their owners plug in.</summary>
-public static class ExpertItemSkills
-{
-    public static Action<float, float, bool> FirePiercingLaser { get; set; } = DefaultLaser;
-
-    public static Action<int> ActivateSpinShield { get; set; } = DefaultShield;
-
-    public static Action<Vector3> BoostedLaserEffect { get; set; } = DefaultBoost;
-
-    public static void Reset()
-    {
-        FirePiercingLaser = DefaultLaser;
-        ActivateSpinShield = DefaultShield;
-        BoostedLaserEffect = DefaultBoost;
-    }
-
-    // The manager's own effects: the piercing laser, the shield ring and the boosted-laser particles on the ship.
-    private static void DefaultLaser(float hpPercPerSec, float width, bool burn) => ZuExpertItemManager.instance.FirePiercingLaser(hpPercPerSec, width, burn);
-
-    private static void DefaultShield(int num) => ZuExpertItemManager.instance.ActivateSpinShield(num);
-
-    private static void DefaultBoost(Vector3 at) => ZuExpertItemManager.instance.PlayBoostedLaser(at);
-}
-
 /// <summary>
 /// The manager's expert-item machine: the equipped items fill the HUD slots, reported triggers start the effect
 /// passes of the items whose conditions hold, and each wave start reports its triggers.
@@ -41,9 +15,6 @@ public partial class GameManager
     public int replaceTurn;
     public float talentDroneTimeValue;
     public float talentDroneDamageValue;
-
-    /// <summary>Draws in [0, 1] of the chance conditions (tests replace it).</summary>
-    public static Func<float> ChanceRoll { get; set; } = static () => EngineRandom.Value;
 
     private float _waveStartIn = -1f;
     private float _swapIn = -1f;
@@ -194,7 +165,7 @@ public partial class GameManager
 
     public bool ExpertItem_CheckCondition(ExpertItem eItem, ExpertItem_ConditionInfo cond)
     {
-        var wave = GetWaveIndex() + 1;
+        var wave = OlderBattleServices.Of(World).GetWaveIndex() + 1;
         var pc = Ship;
         var power = (pc?.levelBull ?? 0) + 1;
         var v = cond.values.FloatValue(eItem.rarity);
@@ -203,7 +174,7 @@ public partial class GameManager
             ExpertItem_ConditionId.WaveLessThan => wave < v,
             ExpertItem_ConditionId.PowerLessThan => power < v,
             ExpertItem_ConditionId.WaveGreaterThan => v < wave,
-            ExpertItem_ConditionId.Chance => ChanceRoll() <= v * 0.01f * ZuExpertItemManager.chanceMult,
+            ExpertItem_ConditionId.Chance => OlderBattleServices.Of(World).ChanceRoll() <= v * 0.01f * ZuExpertItemManager.chanceMult,
             ExpertItem_ConditionId.TimesDied => (Player.Instance?.timesDied ?? 0) >= v,
             ExpertItem_ConditionId.PowerGreaterThan => power >= v,
             ExpertItem_ConditionId.UsingShip => ShipListed(cond.values.StringValue(eItem.rarity), (pc?.typeBull ?? 0) + 1),
@@ -216,7 +187,7 @@ public partial class GameManager
             ExpertItem_ConditionId.NumWavesNoShip => numWavesNoShip >= v,
             ExpertItem_ConditionId.BossAlive => aliveEnemies.Exists(static e => e.isBoss),
             ExpertItem_ConditionId.ChanceMultWave =>
-                ChanceRoll() <= v * Math.Clamp(wave, 0, eItem.info.waveMultMax) * 0.01f * ZuExpertItemManager.chanceMult,
+                OlderBattleServices.Of(World).ChanceRoll() <= v * Math.Clamp(wave, 0, eItem.info.waveMultMax) * 0.01f * ZuExpertItemManager.chanceMult,
             ExpertItem_ConditionId.IsShipDropAllowed => !ItemManager.IsPVPRandomShip(),
             _ => true,
         };
@@ -382,7 +353,7 @@ public partial class GameManager
                 if (effect.id is ExpertItem_EffectId.AddDamagePerc or ExpertItem_EffectId.AddDamagePercStack or ExpertItem_EffectId.AddDamagePercMultWave
                     or ExpertItem_EffectId.SetLaserDmgPerc && (pc?.hasLaserWeapon ?? false) && pc is not null)
                 {
-                    ExpertItemSkills.BoostedLaserEffect(pc.Transform.Position);
+                    OlderBattleServices.Of(World).BoostedLaserEffect(pc.Transform.Position);
                 }
 
                 continue;
@@ -416,7 +387,7 @@ public partial class GameManager
                     SummonBestDrone();
                     break;
                 case ExpertItem_EffectId.FireLaserDPS:
-                    ExpertItemSkills.FirePiercingLaser(v * 0.01f, 3f, false);
+                    OlderBattleServices.Of(World).FirePiercingLaser(v * 0.01f, 3f, false);
                     break;
                 case ExpertItem_EffectId.ActivateSuper:
                     body?.SuperPower(0f);
@@ -425,7 +396,7 @@ public partial class GameManager
                     pc?.LevelBullUp(1);
                     break;
                 case ExpertItem_EffectId.SpinShield:
-                    ExpertItemSkills.ActivateSpinShield(effect.values.IntValue(item.rarity));
+                    OlderBattleServices.Of(World).ActivateSpinShield(effect.values.IntValue(item.rarity));
                     break;
                 case ExpertItem_EffectId.RapidEvolve:
                     body?.SetEvolveCooldownMod(-v, 3);

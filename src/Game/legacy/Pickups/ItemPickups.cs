@@ -129,12 +129,6 @@ public sealed class ItemQuestController : ItemDropPickup
     public Sprite? sprHalloween;
     public Sprite? sprItemMini;
 
-    /// <summary>The battle screen's quest progress text (the in-battle screen plugs itself in).</summary>
-    public static Action RefreshQuestText { get; set; } = static () => { };
-
-    /// <summary>The achievement counter of quest items (the achievements plug themselves in; a stored count until then).</summary>
-    public static Action CountAchievement { get; set; } = static () => ZuEncryptedData.AddInt("collectQuestItem", 1);
-
     protected override void OnStarted()
     {
         var items = ItemManager.instanceExists ? ItemManager.Instance : null;
@@ -155,7 +149,7 @@ public sealed class ItemQuestController : ItemDropPickup
         if (ItemManager.instanceExists)
         {
             var items = ItemManager.Instance;
-            CountAchievement();
+            PickupServices.Of(World).CountAchievement();
             items.SetItemWeekyQuest(1);
             if (items.CheckMiniEvent(MiniEvent.DRONE_FORCE))
             {
@@ -163,7 +157,7 @@ public sealed class ItemQuestController : ItemDropPickup
             }
         }
 
-        RefreshQuestText();
+        PickupServices.Of(World).RefreshQuestText();
         PickupContact.Release(Object);
     }
 }

@@ -15,9 +15,6 @@ public partial class Player
 
     public static float safeZoneDur = 3f;
 
-    /// <summary>Whether the battle runs the tutorial (its deaths respawn the ship in place).</summary>
-    public static Func<bool> InTutorial { get; set; } = static () => PlayerController.Instance is { isTutorial: true };
-
     /// <summary>The debug panel's deaths counter, counted while the panel exists and deaths are switched off.</summary>
     public static string debugDeaths = "";
 
@@ -79,7 +76,7 @@ public partial class Player
         controller?.RemoveAllDebuffs();
         if (ItemManager.life)
         {
-            if (InTutorial())
+            if (OlderBattleServices.Of(World).InTutorial())
             {
                 DieOnTutorial();
                 return;
@@ -107,7 +104,7 @@ public partial class Player
                 return;
             }
 
-            if (InTutorial())
+            if (OlderBattleServices.Of(World).InTutorial())
             {
                 DieOnTutorial();
                 return;
@@ -140,7 +137,7 @@ public partial class Player
         if (pvp)
         {
             record.life--;
-            GameManager.FireGameEvent(GameManager.GameEventDataChange, record);
+            OlderBattleServices.Of(World).FireGameEvent(GameManager.GameEventDataChange, record);
         }
         else
         {
@@ -191,7 +188,7 @@ public partial class Player
     /// <summary>The final death: the ship is switched off, the bosses hear of it, a relay match hears <c>Death</c>.</summary>
     public void FinalDeath()
     {
-        if (InTutorial())
+        if (OlderBattleServices.Of(World).InTutorial())
         {
             DieOnTutorial();
             return;
@@ -202,10 +199,10 @@ public partial class Player
         StopEvade();
         StopEvolveOnDeath();
         FirstGenBattle.BattleCamera()?.ContainerShake.Kill();
-        GameManager.SetBossesPlayerDead(true);
-        if (PongGameRunning())
+        OlderBattleServices.Of(World).SetBossesPlayerDead(true);
+        if (OlderBattleServices.Of(World).PongGameRunning())
         {
-            StopPongGame();
+            OlderBattleServices.Of(World).StopPongGame();
         }
         PlayDeadExplosion(false);
         isDie = true;
@@ -213,7 +210,7 @@ public partial class Player
         controller?.BreakFrozen();
         if (gm is { multiPlayer: true } or { fourPvP: true })
         {
-            GameManager.FireGameEvent(GameManager.GameEventDeath, null);
+            OlderBattleServices.Of(World).FireGameEvent(GameManager.GameEventDeath, null);
         }
 
         // Only a four-player match and an endless relay match let the relay flow decide the end.
@@ -223,7 +220,7 @@ public partial class Player
         }
 
         timesDied++;
-        GameManager.ExpertItemTriggered(GameManager.ExpertTriggerOnDie);
+        OlderBattleServices.Of(World).ExpertItemTriggered(GameManager.ExpertTriggerOnDie);
         ZuEncryptedData.Save(false);
     }
 
@@ -240,7 +237,7 @@ public partial class Player
         CallLater(nameof(ReCheck), safeZoneDur, ReCheck);
         isDie = false;
         PowerController.UpdateText();
-        GameManager.SetBossesPlayerDead(false);
+        OlderBattleServices.Of(World).SetBossesPlayerDead(false);
         if (controller is { } pc)
         {
             pc.isPlayingTransAnim = false;

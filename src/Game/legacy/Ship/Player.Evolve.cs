@@ -36,9 +36,6 @@ public partial class Player
     public static float evolveIntroDur = 0.5f;
     public static float evolveOutroDur = 0.5f;
 
-    /// <summary>Ship 10's skill at evolve level 1: its controller's ball skill.</summary>
-    public static Action<Player> ActivateShip10Skill = static p => p.controller?.ship10Ctrl?.ActivateSkill();
-
     public float evolve_totalQueueTime = -1f;
     public float evolve_currentQueueTime = -1f;
     public float evolve_totalActiveTime = -1f;
@@ -182,7 +179,7 @@ public partial class Player
                 ShowEvolveBar(true);
             }
 
-            if (controller is { isFrozen: true } || tempState == TemperatureState.frozen || PongGameRunning())
+            if (controller is { isFrozen: true } || tempState == TemperatureState.frozen || OlderBattleServices.Of(World).PongGameRunning())
             {
                 return;
             }
@@ -204,7 +201,7 @@ public partial class Player
                 {
                     DeactivateEvolve();
                     QueueEvolve(false);
-                    GameManager.ExpertItemTriggered((int)ExpertItem_ConditionId.OnEvolveEnd);
+                    OlderBattleServices.Of(World).ExpertItemTriggered((int)ExpertItem_ConditionId.OnEvolveEnd);
                 }
             }
         }
@@ -276,7 +273,7 @@ public partial class Player
                 temperature = TEMPERATURE_DEFAULT;
                 break;
             case 9 when evolveLevel == 1:
-                ActivateShip10Skill(this);
+                OlderBattleServices.Of(World).ActivateShip10Skill(this);
                 break;
         }
 
@@ -296,7 +293,7 @@ public partial class Player
             ship9LaserContainer.Position = ship9EvolveContainer.Position;
         }
 
-        GameManager.ExpertItemTriggered((int)ExpertItem_ConditionId.OnEvolve);
+        OlderBattleServices.Of(World).ExpertItemTriggered((int)ExpertItem_ConditionId.OnEvolve);
         _outroLeft = -1f;
         _introLeft = evolveIntroDur;
     }
@@ -462,12 +459,6 @@ public partial class Player
             d.RefreshSkin(skin);
         }
     }
-
-    /// <summary>Whether a pong minigame runs now (the minigame plugs itself in; none exists by default).</summary>
-    public static Func<bool> PongGameRunning { get; set; } = static () => false;
-
-    /// <summary>Stops a running pong minigame (a final death ends it).</summary>
-    public static Action StopPongGame { get; set; } = static () => { };
 
     private static bool IsTeleporting(Enemy e) => e.eFly is { isTeleporting: true };
 

@@ -137,7 +137,7 @@ public sealed class SuperWingPVPHandler : Component
         }
 
         data.isSuperWingPVP = true;
-        GameManager.FireGameEvent(GameManager.GameEventDataChange, data);
+        OlderBattleServices.Of(World).FireGameEvent(GameManager.GameEventDataChange, data);
         CancelCall(nameof(ResetPVPSuperWingEvent));
         CallLater(nameof(ResetPVPSuperWingEvent), PulseTime, ResetPVPSuperWingEvent);
     }
@@ -146,6 +146,6 @@ public sealed class SuperWingPVPHandler : Component
     {
         var data = GameManager.pvpPlayerData;
         data.isSuperWingPVP = false;
-        GameManager.FireGameEvent(GameManager.GameEventDataChange, data);
+        OlderBattleServices.Of(World).FireGameEvent(GameManager.GameEventDataChange, data);
     }
 }

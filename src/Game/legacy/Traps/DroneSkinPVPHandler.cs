@@ -57,7 +57,7 @@ public sealed class DroneSkinPVPHandler : Component
         }
 
         Game.Util.GameLog.Info("PvP drone skin sent " + drone.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        GameManager.FireGameEvent((int)PvPSyncDataCode.GameDataChange, local);
+        OlderBattleServices.Of(World).FireGameEvent((int)PvPSyncDataCode.GameDataChange, local);
         StartRoutine(ResetLater());
     }
 
@@ -70,7 +70,7 @@ public sealed class DroneSkinPVPHandler : Component
         // The reset may come due while the battle unloads: with no battle left there is no room to tell.
         if (InRelayBattle())
         {
-            GameManager.FireGameEvent((int)PvPSyncDataCode.GameDataChange, local);
+            OlderBattleServices.Of(World).FireGameEvent((int)PvPSyncDataCode.GameDataChange, local);
         }
     }
 

@@ -6,11 +6,8 @@ namespace Game.Tests.FirstGen.Hero;
 /// <summary>A hero wave without the battle: the panel, the hub, the revive screen's flag and a battle manager of a planet.</summary>
 public abstract class HeroFixture : FirstGenFixture
 {
-    private readonly Func<int> _waveIndex = global::GameManager.GetWaveIndex;
-
     protected HeroFixture()
     {
-        HeroRandom.Reset();
         Root = World.CreateObject("HeroRoot");
         FirstGenScenes.EnsurePool(World, Root);
         Panel = HeroModeUI.Build(World, Root);
@@ -20,13 +17,11 @@ public abstract class HeroFixture : FirstGenFixture
         Gm.isTerra = true;
         global::GameManager.state = global::GameManager.State.Playing;
         WaveIndex = 0;
-        global::GameManager.GetWaveIndex = () => WaveIndex;
+        OlderBattleServices.Of(World).GetWaveIndex = () => WaveIndex;
     }
 
     public override void Dispose()
     {
-        HeroRandom.Reset();
-        global::GameManager.GetWaveIndex = _waveIndex;
         base.Dispose();
     }
 
@@ -67,7 +62,7 @@ public abstract class HeroFixture : FirstGenFixture
     }
 
     /// <summary>Each time-out draw of 2 to 7 answers <paramref name="option"/>; the other draws take their lower end.</summary>
-    protected static void ScriptOption(int option) => HeroRandom.Int = (min, max) => (min, max) == (2, 8) ? option : min;
+    protected void ScriptOption(int option) => HeroRandom.Of(World).Int = (min, max) => (min, max) == (2, 8) ? option : min;
 }
 
 /// <summary>A hero wave's fixture with the hero enemies' pooled parts, side walls and rocks in place.</summary>

@@ -16,7 +16,6 @@ public sealed partial class HeroMapTests : EndGameFixture
 
     public HeroMapTests()
     {
-        HeroRandom.Reset();
         ZeltPlugins.PopupManager.Create(World);
         BoosterServices.Energy = new HeroTestWallet();
         var toasts = World.CreateObject("Toasts");
@@ -26,7 +25,6 @@ public sealed partial class HeroMapTests : EndGameFixture
 
     public override void Dispose()
     {
-        HeroRandom.Reset();
         HeroPlanets.Pending = 0;
         base.Dispose();
     }

@@ -14,7 +14,7 @@ public sealed class HeroPartsTests : HeroFixture
     [InlineData(2, 0, 0)]
     public void Distinct_picks_are_capped_to_the_candidates_and_always_end(int count, int candidates, int expected)
     {
-        var picks = HeroUtil.DistinctPicks(count, candidates);
+        var picks = HeroUtil.DistinctPicks(World, count, candidates);
         Assert.Equal(expected, picks.Count);
         Assert.Equal(picks.Count, picks.Distinct().Count());
         Assert.All(picks, p => Assert.InRange(p, 0, candidates - 1));
@@ -109,7 +109,6 @@ public sealed class HeroPartsTests : HeroFixture
     {
         var lasers = World.CreateObject("Lasers", Root).AddComponent<NTrapLaserController>();
         var seen = new HashSet<int>();
-        HeroRandom.Reset();
         for (var i = 0; i < 60; i++)
         {
             var set = lasers.Active(maxLaser);
@@ -125,9 +124,9 @@ public sealed class HeroPartsTests : HeroFixture
     public void A_laser_draw_of_two_leaves_that_laser_out()
     {
         var lasers = World.CreateObject("Lasers", Root).AddComponent<NTrapLaserController>();
-        HeroRandom.Int = static (_, _) => 2;
+        HeroRandom.Of(World).Int = static (_, _) => 2;
         Assert.Equal([0], lasers.Active(3));
-        HeroRandom.Int = static (_, _) => 1;
+        HeroRandom.Of(World).Int = static (_, _) => 1;
         Assert.Equal([0, 1, 2], lasers.Active(3));
     }
 

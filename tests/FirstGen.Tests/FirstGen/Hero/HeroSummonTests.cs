@@ -79,7 +79,7 @@ public sealed class HeroSummonTests : HeroFixture
     {
         for (var i = 0; i < 50; i++)
         {
-            var index = NBlackHole.getBossIndex(children);
+            var index = NBlackHole.getBossIndex(World, children);
             Assert.InRange(index, low, high);
             Assert.True(World.Templates.Contains(NBlackHole.SingleKey(index)));
         }

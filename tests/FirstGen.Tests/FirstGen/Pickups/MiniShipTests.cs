@@ -41,7 +41,7 @@ public sealed class MiniShipTests : FirstGenFixture
         Host.StepSeconds(5f);
         Assert.InRange(Mini(3).timeLife, 11f, 13f);
         var reports = 0;
-        BonusMiniController.SendPVPDroneSkinEvent = (_, _) => reports++;
+        PickupServices.Of(World).SendPVPDroneSkinEvent = (_, _) => reports++;
 
         BonusMiniController.ShowDrone(2);
         Assert.Equal(17f, Mini(3).timeLife);

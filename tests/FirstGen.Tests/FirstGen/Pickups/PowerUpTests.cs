@@ -143,7 +143,7 @@ public sealed class PowerUpTests : FirstGenFixture
         BattleAtLevel(1, 3);
         Manager.fourPvP = true;
         (int Code, PvPPlayerData? Data) sent = (0, null);
-        global::GameManager.FireGameEvent = (c, d) => sent = (c, d);
+        OlderBattleServices.Of(World).FireGameEvent = (c, d) => sent = (c, d);
         global::Player.Ship1SkillDelay = static () => 4.5f;
         Apply(DropOnShip(2));
         Assert.Equal(3, sent.Code);

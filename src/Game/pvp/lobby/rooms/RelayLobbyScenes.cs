@@ -27,7 +27,7 @@ public static partial class RelayLobbyScenes
         FourPlayerRoomScenes.Register(world);
         ArenaScenes.Register(world);
         ClanTourRoom.Register(world);
-        PvPGameFlowHandler.LinkBattle();
+        PvPGameFlowHandler.LinkBattle(world);
     }
 
     public static void Load(string name)

@@ -41,7 +41,7 @@ public sealed class PvPGameFlowHandler : TSingleton<PvPGameFlowHandler>
     public bool ForceChangeMasterClient => PVPController.forceChangeMasterClient;
 
     /// <summary>Sends the battle's game events to the match (the older battle raises them by number).</summary>
-    public static void LinkBattle() => global::GameManager.FireGameEvent = static (code, data) =>
+    public static void LinkBattle(World world) => OlderBattleServices.Of(world).FireGameEvent = static (code, data) =>
     {
         if (Game.App.GameRuntime.IsAttached)
         {
