@@ -67,6 +67,69 @@ public sealed class StoreWriterTests : IDisposable
         Assert.Equal(2, await Count(writer));
     }
 
+    [Fact]
+    public async Task A_folded_job_runs_the_jobs_its_work_queues_inside_itself_and_a_failed_one_is_rolled_back_alone()
+    {
+        using var writer = Open();
+        writer.RunDirect("CREATE TABLE t (v INTEGER NOT NULL CHECK (v >= 0));");
+        var before = writer.JobsRun;
+
+        var seen = await writer.RunFoldedAsync(async () =>
+        {
+            await Insert(writer, 1);
+            await Assert.ThrowsAsync<SqliteException>(() => writer.RunAsync(db =>
+            {
+                db.Command("INSERT INTO t (v) VALUES (50);").ExecuteNonQuery();
+                return db.Command("INSERT INTO t (v) VALUES (-1);").ExecuteNonQuery();
+            }));
+            await Insert(writer, 2);
+            return await Count(writer);
+        });
+
+        Assert.Equal(2, seen);
+        Assert.Equal(1, writer.JobsRun - before);
+        Assert.Equal(2, await Count(writer));
+    }
+
+    [Fact]
+    public async Task A_folded_job_that_throws_keeps_nothing_it_wrote()
+    {
+        using var writer = Open();
+        writer.RunDirect("CREATE TABLE t (v INTEGER NOT NULL);");
+
+        var folded = writer.RunFoldedAsync<int>(async () =>
+        {
+            await Insert(writer, 1);
+            await Insert(writer, 2);
+            throw new InvalidOperationException("half-way");
+        });
+
+        await Assert.ThrowsAsync<InvalidOperationException>(() => folded);
+        Assert.Equal(0, await Count(writer));
+    }
+
+    [Fact]
+    public async Task Folded_work_that_waits_on_something_else_commits_its_first_part_and_queues_the_rest()
+    {
+        using var writer = Open();
+        writer.RunDirect("CREATE TABLE t (v INTEGER NOT NULL);");
+        var gate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        var folded = writer.RunFoldedAsync(async () =>
+        {
+            await Insert(writer, 1);
+            await gate.Task;
+            await Insert(writer, 2);
+            return await Count(writer);
+        });
+
+        // The writer is free while the work waits: another job runs and sees the first part.
+        Assert.Equal(1, await Count(writer));
+        Assert.False(folded.IsCompleted);
+        gate.SetResult();
+        Assert.Equal(2, await folded);
+    }
+
     public void Dispose()
     {
         try

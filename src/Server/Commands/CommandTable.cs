@@ -45,12 +45,22 @@ public sealed class CommandTable
 
     public IReadOnlyCollection<string> Commands => _handlers.Keys;
 
-    /// <summary>Runs a frame through its handler and the observers, once per account and transaction id.</summary>
+    /// <summary>
+    /// Runs a frame through its handler and the observers, once per account and transaction id. A logged-in account's
+    /// frame runs as one store job (<see cref="StoreWriter.RunFoldedAsync{T}"/>): the kept-answer lookup, the handler,
+    /// the observers and the answer kept share one transaction, so a write takes one commit and a handler that throws
+    /// leaves nothing behind.
+    /// </summary>
     public async Task<byte[]?> DispatchAsync(ICommandHandler handler, CommandContext context)
     {
-        if (context.TransactionId == 0 || context.Connection.AccountId is not { } account || ConnectionBound.Contains(context.Command))
+        if (context.Connection.AccountId is not { } account || ConnectionBound.Contains(context.Command))
         {
             return await RunAsync(handler, context);
+        }
+
+        if (context.TransactionId == 0)
+        {
+            return await context.Store.Writer.RunFoldedAsync(() => RunAsync(handler, context));
         }
 
         var key = (account, context.TransactionId);
@@ -66,21 +76,7 @@ public sealed class CommandTable
         try
         {
             var hash = SHA256.HashData(Encoding.UTF8.GetBytes(context.Frame.Root.GetRawText()));
-            if (await context.Store.FindReplyAsync(account, context.TransactionId) is { } kept)
-            {
-                return kept.Command == context.Command && kept.FrameHash.AsSpan().SequenceEqual(hash)
-                    ? kept.Reply
-                    : context.Error(ErrorIds.DuplicateTransaction);
-            }
-
-            var reply = await RunAsync(handler, context);
-            // A refusal changed nothing and a fault may pass, so only answers that stand are kept; the frame runs again.
-            if (reply is null || Replies.Succeeded(reply))
-            {
-                await context.Store.KeepReplyAsync(account, context.TransactionId, new StoredReply(context.Command, hash, reply));
-            }
-
-            return reply;
+            return await context.Store.Writer.RunFoldedAsync(() => RunOnceAsync(handler, context, account, hash));
         }
         finally
         {
@@ -89,8 +85,27 @@ public sealed class CommandTable
         }
     }
 
+    private async ValueTask<byte[]?> RunOnceAsync(ICommandHandler handler, CommandContext context, string account, byte[] hash)
+    {
+        if (await context.Store.FindReplyAsync(account, context.TransactionId) is { } kept)
+        {
+            return kept.Command == context.Command && kept.FrameHash.AsSpan().SequenceEqual(hash)
+                ? kept.Reply
+                : context.Error(ErrorIds.DuplicateTransaction);
+        }
+
+        var reply = await RunAsync(handler, context);
+        // A refusal changed nothing and a fault may pass, so only answers that stand are kept; the frame runs again.
+        if (reply is null || Replies.Succeeded(reply))
+        {
+            await context.Store.KeepReplyAsync(account, context.TransactionId, new StoredReply(context.Command, hash, reply));
+        }
+
+        return reply;
+    }
+
     // The handler, then what the quests, the spend-gem event, the seasonal events and the mythic spins count from its answer.
-    private async Task<byte[]?> RunAsync(ICommandHandler handler, CommandContext context)
+    private async ValueTask<byte[]?> RunAsync(ICommandHandler handler, CommandContext context)
     {
         var reply = await handler.HandleAsync(context);
         await context.Server.Quests.ObserveAsync(context, reply);

@@ -55,7 +55,7 @@ public readonly struct StoreBatch
 /// as are waiting (up to <see cref="MaxBatch"/>) inside one transaction, each under its own savepoint, commits once and
 /// only then completes the jobs. So callers never hold a pool thread on the database, a burst of writes costs one
 /// commit, and a job reported done is committed. A job that throws is rolled back alone; a failed commit fails every
-/// job of its batch.
+/// job of its batch. A folded job (<see cref="RunFoldedAsync{T}"/>) runs asynchronous work whose own jobs join it.
 /// </summary>
 public sealed class StoreWriter : IDisposable
 {
@@ -91,9 +91,76 @@ public sealed class StoreWriter : IDisposable
     /// <summary>Runs <paramref name="work"/> on the writer; the task completes after its batch was committed.</summary>
     public Task<T> RunAsync<T>(Func<StoreBatch, T> work)
     {
+        if (TryRunInFold(work, out var folded))
+        {
+            return folded;
+        }
+
         var job = new Job<T>(work);
         ObjectDisposedException.ThrowIf(!_jobs.Writer.TryWrite(job), this);
         return job.Task;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> on the writer thread as one job: every job it queues on this writer while it runs
+    /// without waiting on anything else runs at once inside that job (each under a savepoint of its own, so a failed
+    /// one still leaves nothing), and the task completes after the commit. If the work throws, all it wrote is rolled
+    /// back. Work that awaits anything else (a socket, another store) goes on off the writer once its batch commits,
+    /// and its later jobs queue as usual: keep such work out of folded jobs, since it holds the writer meanwhile.
+    /// </summary>
+    public Task<T> RunFoldedAsync<T>(Func<ValueTask<T>> work)
+    {
+        var job = new FoldedJob<T>(this, work);
+        ObjectDisposedException.ThrowIf(!_jobs.Writer.TryWrite(job), this);
+        return job.Task;
+    }
+
+    // The folded job now running on the writer thread, as the work's own code sees it: a continuation that runs later
+    // (or elsewhere) carries a closed fold and queues its jobs as usual.
+    private readonly AsyncLocal<Fold?> _fold = new();
+
+    private sealed class Fold(StoreBatch batch)
+    {
+        public StoreBatch Batch { get; } = batch;
+
+        public bool Open { get; set; } = true;
+    }
+
+    private bool TryRunInFold<T>(Func<StoreBatch, T> work, out Task<T> task)
+    {
+        if (_fold.Value is not { Open: true } fold || Environment.CurrentManagedThreadId != _thread.ManagedThreadId)
+        {
+            task = null!;
+            return false;
+        }
+
+        var db = fold.Batch;
+        db.Command("SAVEPOINT step;").ExecuteNonQuery();
+        try
+        {
+            var result = work(db);
+            db.Command("RELEASE step;").ExecuteNonQuery();
+            task = Task.FromResult(result);
+        }
+        catch (Exception e)
+        {
+            RollBack(db, "step");
+            task = Task.FromException<T>(e);
+        }
+
+        return true;
+    }
+
+    private static void RollBack(StoreBatch db, string savepoint)
+    {
+        try
+        {
+            db.Command($"ROLLBACK TO {savepoint};").ExecuteNonQuery();
+            db.Command($"RELEASE {savepoint};").ExecuteNonQuery();
+        }
+        catch (SqliteException)
+        {
+        }
     }
 
     /// <summary>Runs a job before the writer thread takes any (schema set-up), outside a batch.</summary>
@@ -154,15 +221,7 @@ public sealed class StoreWriter : IDisposable
                 }
                 catch (Exception e)
                 {
-                    try
-                    {
-                        context.Command("ROLLBACK TO job;").ExecuteNonQuery();
-                        context.Command("RELEASE job;").ExecuteNonQuery();
-                    }
-                    catch (SqliteException)
-                    {
-                    }
-
+                    RollBack(context, "job");
                     job.Fail(e);
                 }
             }
@@ -221,6 +280,69 @@ public sealed class StoreWriter : IDisposable
         public override void Run(StoreBatch batch) => _result = work(batch);
 
         public override void Complete() => _done.TrySetResult(_result);
+
+        public override void Fail(Exception e) => _done.TrySetException(e);
+    }
+
+    private sealed class FoldedJob<T>(StoreWriter writer, Func<ValueTask<T>> work) : Job
+    {
+        private readonly TaskCompletionSource<T> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private T _result = default!;
+        private Task<T>? _rest;
+
+        public Task<T> Task => _done.Task;
+
+        public override void Run(StoreBatch batch)
+        {
+            var fold = new Fold(batch);
+            writer._fold.Value = fold;
+            ValueTask<T> pending;
+            try
+            {
+                pending = work();
+            }
+            finally
+            {
+                fold.Open = false;
+                writer._fold.Value = null;
+            }
+
+            if (pending.IsCompleted)
+            {
+                // A fault throws here, so the batch rolls the whole job back.
+                _result = pending.GetAwaiter().GetResult();
+            }
+            else
+            {
+                _rest = pending.AsTask();
+            }
+        }
+
+        public override void Complete()
+        {
+            if (_rest is null)
+            {
+                _done.TrySetResult(_result);
+                return;
+            }
+
+            _ = _rest.ContinueWith(static (rest, state) =>
+            {
+                var done = (TaskCompletionSource<T>)state!;
+                if (rest.IsCompletedSuccessfully)
+                {
+                    done.TrySetResult(rest.Result);
+                }
+                else if (rest.IsCanceled)
+                {
+                    done.TrySetCanceled();
+                }
+                else
+                {
+                    done.TrySetException(rest.Exception!.InnerExceptions);
+                }
+            }, _done, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        }
 
         public override void Fail(Exception e) => _done.TrySetException(e);
     }
