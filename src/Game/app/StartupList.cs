@@ -16,7 +16,6 @@ public static class StartupList
         ("BattlePassManager", BattlePassManager.Init),
         ("QuestFeatures", QuestFeatures.Install),
         ("QuestBattleSeams", AttachQuestSeams),
-        ("DailyFeatures", DailySetup.Install),
         ("LeaderboardFeatures", TeskBrailo.LeaderboardFeatures.Install),
         ("SocialFeatures", Game.Social.SocialSetup.Install),
         ("EventDefinitions", EventDefinitions.Install),
@@ -32,6 +31,7 @@ public static class StartupList
     public static readonly IReadOnlyList<(string Name, Action<World> Run)> WorldSteps =
     [
         ("PvPSceneFlow", Game.PvP.PvPSetup.AttachSceneFlow),
+        ("DailyFeatures", DailySetup.Install),
     ];
 
     public static void Run(World world)

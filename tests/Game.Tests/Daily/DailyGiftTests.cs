@@ -8,7 +8,9 @@ namespace Game.Tests.Daily;
 [Collection(GameStaticsCollection.Name)]
 public sealed class DailyGiftTests : GameWorldFixture
 {
-    private readonly DailySeams _seams = new();
+    private readonly DailySeams _seams;
+
+    public DailyGiftTests() => _seams = new(World);
 
     public override void Dispose()
     {
@@ -94,8 +96,8 @@ public sealed class DailyGiftTests : GameWorldFixture
         SetNoti += listener;
         try
         {
-            Assert.True(ClaimDailyGift(RewardItem.Gem, 20, doubled: true));
-            Assert.False(ClaimDailyGift(RewardItem.Gem, 20, doubled: false));
+            Assert.True(ClaimDailyGift(World, RewardItem.Gem, 20, doubled: true));
+            Assert.False(ClaimDailyGift(World, RewardItem.Gem, 20, doubled: false));
         }
         finally
         {
@@ -116,8 +118,8 @@ public sealed class DailyGiftTests : GameWorldFixture
         Record(4, false, 2, 1, 1);
         _seams.Online = false;
 
-        Assert.False(ClaimDailyGift(RewardItem.Gold, 500, doubled: false));
-        Assert.False(ClaimLoginDay(1, [new RewardBonus(RewardItem.Gold, 100)]));
+        Assert.False(ClaimDailyGift(World, RewardItem.Gold, 500, doubled: false));
+        Assert.False(ClaimLoginDay(World, 1, [new RewardBonus(RewardItem.Gold, 100)]));
 
         Assert.Equal(2, _seams.LoginPrompts);
         Assert.False(IsReceived);
@@ -130,7 +132,7 @@ public sealed class DailyGiftTests : GameWorldFixture
     {
         Record(21, false, 1, 1);
 
-        Assert.True(ClaimDailyGift(RewardItem.RareItemRandom, 1, doubled: false));
+        Assert.True(ClaimDailyGift(World, RewardItem.RareItemRandom, 1, doubled: false));
         Assert.Empty(_seams.Items);
         var arrived = Assert.Single(_seams.Equipment);
         arrived("item");
@@ -144,8 +146,8 @@ public sealed class DailyGiftTests : GameWorldFixture
     {
         Record(4, false, 2, 1, 1);
 
-        Assert.True(ClaimLoginDay(0, [new RewardBonus(RewardItem.RecipeRandom, 10), new RewardBonus(RewardItem.Gold, 3000)]));
-        Assert.False(ClaimLoginDay(0, [new RewardBonus(RewardItem.Gold, 3000)]));
+        Assert.True(ClaimLoginDay(World, 0, [new RewardBonus(RewardItem.RecipeRandom, 10), new RewardBonus(RewardItem.Gold, 3000)]));
+        Assert.False(ClaimLoginDay(World, 0, [new RewardBonus(RewardItem.Gold, 3000)]));
 
         Assert.Equal([2, 1], LoginEventClaim);
         var dialog = Assert.Single(_seams.Dialogs);

@@ -124,17 +124,17 @@ public static class DailyGiftManager
     public static bool OffersDouble(RewardItem kind) => kind != RewardItem.KeyMyth && !PelUtilEquipmentAndItem.CheckIsEquipment(kind);
 
     /// <summary>Whether today's gift can be taken now (online, the record read, not yet taken).</summary>
-    public static bool CanClaim() => DailyServices.IsOnline() && !IsReceived && DaysLoginAfterDailyGift >= 1;
+    public static bool CanClaim(World world) => DailyServices.Of(world).IsOnline() && !IsReceived && DaysLoginAfterDailyGift >= 1;
 
     /// <summary>
     /// Takes today's gift (twice its amount when <paramref name="doubled"/>): online first, then marked and sent ("5"),
     /// then granted and shown. Offline the login prompt opens and nothing changes. False when nothing was claimed.
     /// </summary>
-    public static bool ClaimDailyGift(RewardItem kind, int value, bool doubled)
+    public static bool ClaimDailyGift(World world, RewardItem kind, int value, bool doubled)
     {
-        if (!DailyServices.IsOnline())
+        if (!DailyServices.Of(world).IsOnline())
         {
-            DailyServices.RequireLogin();
+            DailyServices.Of(world).RequireLogin();
             return false;
         }
 
@@ -148,10 +148,10 @@ public static class DailyGiftManager
         var concrete = PelUtilEquipmentAndItem.GetRewardItem(kind);
         if (PelUtilEquipmentAndItem.CheckIsEquipment(concrete))
         {
-            DailyServices.ClaimGiftEquipment(item =>
+            DailyServices.Of(world).ClaimGiftEquipment(item =>
             {
-                DailyServices.ShowItem(item);
-                CommonEnd();
+                DailyServices.Of(world).ShowItem(item);
+                CommonEnd(world);
             });
             return true;
         }
@@ -160,21 +160,21 @@ public static class DailyGiftManager
         if (CurrencyDataSystem.IsPaidByClaim(concrete))
         {
             // The claim's answer pays it: only shown here.
-            DailyServices.ShowPaidByServer(concrete, amount);
+            DailyServices.Of(world).ShowPaidByServer(concrete, amount);
         }
         else
         {
-            DailyServices.ChangeCurrency(concrete, amount, ConsumeGemPos.NONE);
+            DailyServices.Of(world).ChangeCurrency(concrete, amount, ConsumeGemPos.NONE);
         }
 
-        DailyServices.ShowReward([concrete], [amount]);
-        CommonEnd();
+        DailyServices.Of(world).ShowReward([concrete], [amount]);
+        CommonEnd(world);
         return true;
     }
 
-    private static void CommonEnd()
+    private static void CommonEnd(World world)
     {
-        DailyServices.RefreshHome();
+        DailyServices.Of(world).RefreshHome();
         RaiseSetNoti(!IsReceived);
     }
 
@@ -183,11 +183,11 @@ public static class DailyGiftManager
     /// reached. Marks it claimed, sends "d=", grants each reward (a random recipe drawn into recipe kinds whose counts
     /// add up to its amount) and shows them. False when nothing was claimed.
     /// </summary>
-    public static bool ClaimLoginDay(int row, IReadOnlyList<RewardBonus> rewards)
+    public static bool ClaimLoginDay(World world, int row, IReadOnlyList<RewardBonus> rewards)
     {
-        if (!DailyServices.IsOnline())
+        if (!DailyServices.Of(world).IsOnline())
         {
-            DailyServices.RequireLogin();
+            DailyServices.Of(world).RequireLogin();
             return false;
         }
 
@@ -220,16 +220,16 @@ public static class DailyGiftManager
             // The claim's answer pays the day's fixed rewards: only shown here.
             if (CurrencyDataSystem.IsPaidByClaim(kinds[i]))
             {
-                DailyServices.ShowPaidByServer(kinds[i], amounts[i]);
+                DailyServices.Of(world).ShowPaidByServer(kinds[i], amounts[i]);
             }
             else
             {
-                DailyServices.ChangeCurrency(kinds[i], amounts[i], ConsumeGemPos.NONE);
+                DailyServices.Of(world).ChangeCurrency(kinds[i], amounts[i], ConsumeGemPos.NONE);
             }
         }
 
-        DailyServices.RefreshHome();
-        DailyServices.ShowReward(kinds, amounts);
+        DailyServices.Of(world).RefreshHome();
+        DailyServices.Of(world).ShowReward(kinds, amounts);
         return true;
     }
 
