@@ -12,10 +12,7 @@ public static class StartupList
     public static readonly IReadOnlyList<(string Name, Action Run)> Steps =
     [
         ("DailyQuestManager", PelScripts.DailyQuestManager.Init),
-        ("AchievementManager", AchievementManager.Init),
         ("BattlePassManager", BattlePassManager.Init),
-        ("QuestFeatures", QuestFeatures.Install),
-        ("QuestBattleSeams", AttachQuestSeams),
         ("LeaderboardFeatures", TeskBrailo.LeaderboardFeatures.Install),
         ("SocialFeatures", Game.Social.SocialSetup.Install),
         ("EventDefinitions", EventDefinitions.Install),
@@ -30,6 +27,9 @@ public static class StartupList
     /// <summary>The set-ups that plug into the world's services, run after <see cref="Steps"/>.</summary>
     public static readonly IReadOnlyList<(string Name, Action<World> Run)> WorldSteps =
     [
+        ("AchievementManager", AchievementManager.Init),
+        ("QuestFeatures", QuestFeatures.Install),
+        ("QuestBattleSeams", AttachQuestSeams),
         ("PvPSceneFlow", Game.PvP.PvPSetup.AttachSceneFlow),
         ("DailyFeatures", DailySetup.Install),
     ];
@@ -48,14 +48,14 @@ public static class StartupList
     }
 
     /// <summary>The battle reaches the battle pass and the achievements through its seams.</summary>
-    public static void AttachQuestSeams()
+    public static void AttachQuestSeams(World world)
     {
         Battle2Services.IncreaseBpPoint = static (value, saveNow) => BattlePassManager.IncreaseBpPoint(value, saveNow);
         Battle2Services.SaveBattlePass = static () => BattlePassManager.SaveBattlePassData();
         Battle2Services.MaxBpEarnInGame = BattlePassManager.MaxBpEarnInGame;
-        Battle2Services.ChangeAchievement = AchievementManager.ChangeAchievementPassValue;
-        Battle2Services.SetAchievement = AchievementManager.SetAchievementPassValue;
-        Battle2Services.SaveAchievements = AchievementManager.SaveAllAchievementData;
+        Battle2Services.ChangeAchievement = (index, value, saveNow) => AchievementManager.ChangeAchievementPassValue(world, index, value, saveNow);
+        Battle2Services.SetAchievement = (index, value, saveNow) => AchievementManager.SetAchievementPassValue(world, index, value, saveNow);
+        Battle2Services.SaveAchievements = () => AchievementManager.SaveAllAchievementData(world);
         Game.App.Hub.HubServices.BattlePassPaid = static () => BattlePassManager.IsPaid;
         Game.App.Hub.HubServices.BattlePassPlusEnergy = BattlePassManager.PlusEnergy;
     }

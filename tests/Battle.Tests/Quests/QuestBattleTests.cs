@@ -15,9 +15,8 @@ public sealed class QuestBattleTests : BattleFixture
 
     public QuestBattleTests()
     {
-        StartupList.AttachQuestSeams();
-        QuestServices.Reset();
-        QuestServices.IsOnline = static () => true;
+        StartupList.AttachQuestSeams(World);
+        QuestServices.Of(World).IsOnline = static () => true;
         BattlePassManager.ClearCache();
         BattlePassManager.LoginSetup("""{"l":1,"p":0}""");
         BattlePassManager.SendSave = (data, _) =>
@@ -33,7 +32,6 @@ public sealed class QuestBattleTests : BattleFixture
     public override void Dispose()
     {
         base.Dispose();
-        QuestServices.Reset();
         BattlePassManager.ClearCache();
         AchievementManager.ClearCache();
     }
