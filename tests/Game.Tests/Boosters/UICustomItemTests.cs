@@ -21,7 +21,7 @@ public sealed class UICustomItemTests : BoosterFixture
     {
         UICustomItem.RelifeInLevel = _relife.Add;
         DialogItemManager.check = false;
-        WidgetServices.Localize = k => k == "title_level_with_value" ? "Level {0}" : "L:" + k;
+        WidgetServices.Of(World).Localize = k => k == "title_level_with_value" ? "Level {0}" : "L:" + k;
     }
 
     public override void Dispose()

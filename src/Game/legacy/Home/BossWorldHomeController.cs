@@ -205,7 +205,7 @@ public sealed class BossWorldHomeController : Component
     public void AddActionBtn()
     {
         OlderHome.ClickSound();
-        if (RoomManager.CheckConnection())
+        if (RoomManager.CheckConnection(World))
         {
             OlderHome.Load(WorldBossLobby.Scene);
         }

@@ -167,7 +167,7 @@ public sealed partial class HomeController : Component
     public void GoClan()
     {
         OlderHome.ClickSound();
-        if (!RoomManager.CheckConnection())
+        if (!RoomManager.CheckConnection(World))
         {
             return;
         }

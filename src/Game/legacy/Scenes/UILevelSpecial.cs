@@ -434,7 +434,7 @@ public sealed partial class UILevelSpecial : SingletonPopup<UILevelSpecial>
 
     public void SelectUniqueShield(int index) => _ = index;
 
-    private static void ClickSound() => Game.UI.Widgets.WidgetServices.PlayUiSound?.Invoke(GAMESTATE.SOUND_CLICK);
+    private void ClickSound() => Game.UI.Widgets.WidgetServices.Click(World);
 
     public enum RewardIcon
     {

@@ -45,7 +45,7 @@ public sealed class UILevelSpecialDrone : Component
 
     public void ClickLevel()
     {
-        Game.UI.Widgets.WidgetServices.PlayUiSound?.Invoke(GAMESTATE.SOUND_CLICK);
+        Game.UI.Widgets.WidgetServices.Click(World);
         if (levelRequire < DecodeData.Get(GAMESTATE.LEVEL, 0))
         {
             popup?.Show(level - 1);
@@ -160,7 +160,7 @@ public sealed class UIPopupSpecialDrone : Component
 
     public void ClickSelectMode(int mode)
     {
-        Game.UI.Widgets.WidgetServices.PlayUiSound?.Invoke(GAMESTATE.SOUND_CLICK);
+        Game.UI.Widgets.WidgetServices.Click(World);
         currentMode = Math.Clamp(mode, 0, 2);
         Game.Util.GameLog.Info("currentMode:" + currentMode.ToString(CultureInfo.InvariantCulture));
         SetCost(selectLevel - 1);
@@ -176,7 +176,7 @@ public sealed class UIPopupSpecialDrone : Component
 
     public void ClickStart()
     {
-        Game.UI.Widgets.WidgetServices.PlayUiSound?.Invoke(GAMESTATE.SOUND_CLICK);
+        Game.UI.Widgets.WidgetServices.Click(World);
         if (!BoosterServices.Energy.IsEnergyAvailable(ItemManager.Instance.costEnergyCampaign))
         {
             return;

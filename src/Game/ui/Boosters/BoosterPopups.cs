@@ -63,7 +63,7 @@ public abstract class FirstGenBoosterPopup<T> : SingletonPopup<T>
     /// <summary>What a close gives back: the selections and what the re-pick took.</summary>
     protected virtual void GiveBack() => Refund();
 
-    protected static void ClickSound() => Game.UI.Widgets.WidgetServices.PlayUiSound?.Invoke(GAMESTATE.SOUND_CLICK);
+    protected void ClickSound() => Game.UI.Widgets.WidgetServices.Click(World);
 
     /// <summary>Charges the energy through the currency facade; false leaves the popup as it is.</summary>
     protected static bool Charge(int cost) => BoosterServices.Energy.IsEnergyAvailable(cost) && BoosterServices.Energy.TrySpend(cost);
@@ -612,7 +612,7 @@ public sealed partial class UICustomHero : FirstGenBoosterPopup<UICustomHero>
         if (currentLevel != null)
         {
             var suffix = " " + level.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/10";
-            var text = Game.UI.Widgets.WidgetServices.Localize(TitleKeys[planet - 1]);
+            var text = Game.UI.Widgets.WidgetServices.Of(World).Localize(TitleKeys[planet - 1]);
             currentLevel.Text = text.Contains("{0}", StringComparison.Ordinal)
                 ? string.Format(System.Globalization.CultureInfo.InvariantCulture, text, suffix)
                 : text + suffix;

@@ -144,5 +144,5 @@ public sealed class CampaignDifficultyPanelTests : BoosterFixture
         }
     }
 
-    private static void WidgetServicesLocalize(Func<string, string> f) => Game.UI.Widgets.WidgetServices.Localize = f;
+    private void WidgetServicesLocalize(Func<string, string> f) => Game.UI.Widgets.WidgetServices.Of(World).Localize = f;
 }

@@ -157,7 +157,7 @@ public sealed class UIPvPModeManager : Component
 
         ItemManager.createOrJoinRoom = false;
         var config = PvPGameConfig.CreateGameConfig(2, 0, BetType.Gold, "", PVPType.PvP1vs1, 5, 0);
-        if (!RoomManager.CheckConnection() || !UINewPlay1vs1.CheckPlayCondition(4, 0, true, true, false, false)
+        if (!RoomManager.CheckConnection(World) || !UINewPlay1vs1.CheckPlayCondition(4, 0, true, true, false, false)
             || !UINewPlay1vs1.IsCanPlayPVPRandomShip(config))
         {
             ActivePanel();

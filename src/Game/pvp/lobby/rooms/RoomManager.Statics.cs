@@ -105,9 +105,12 @@ public partial class RoomManager
         return d;
     }
 
-    public static bool CheckConnection()
+    // The lobby's static entries (quick play, the recommended-play popup) have no world of their own: the attached game's.
+    public static bool CheckConnection() => CheckConnection(Game.App.GameRuntime.World);
+
+    public static bool CheckConnection(World world)
     {
-        if (Game.UI.Widgets.WidgetServices.InternetReachable())
+        if (Game.UI.Widgets.WidgetServices.Of(world).InternetReachable())
         {
             return true;
         }

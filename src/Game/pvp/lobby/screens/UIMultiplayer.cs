@@ -353,7 +353,7 @@ public sealed class UIMultiplayer : Component
     /// <summary>The season ranking of the duel room (the older ranking scene is not built).</summary>
     public void ClickPVPRanking()
     {
-        if (!RoomManager.CheckConnection())
+        if (!RoomManager.CheckConnection(World))
         {
             return;
         }
@@ -409,7 +409,7 @@ public sealed class UIMultiplayer : Component
         UIBuyPVPSale.Open(null);
     }
 
-    private static bool WidgetsOnline() => Game.UI.Widgets.WidgetServices.InternetReachable();
+    private bool WidgetsOnline() => Game.UI.Widgets.WidgetServices.Of(World).InternetReachable();
 }
 
 /// <summary>Requests the multiplayer home leaves for the next screen to pick up.</summary>

@@ -89,14 +89,14 @@ public sealed class CampaignDifficultyPanel : Component
 
     public void ClickBackMode()
     {
-        WidgetServices.PlayUiSound?.Invoke(GAMESTATE.SOUND_CLICK);
+        WidgetServices.Click(World);
         index = Math.Max(0, index - 1);
         UpdateUI();
     }
 
     public void ClickNextMode()
     {
-        WidgetServices.PlayUiSound?.Invoke(GAMESTATE.SOUND_CLICK);
+        WidgetServices.Click(World);
         index = Math.Min(2, index + 1);
         UpdateUI();
     }
@@ -114,7 +114,7 @@ public sealed class CampaignDifficultyPanel : Component
         stoneDrop?.SetActive(index != 0);
         if (index != 0 && txtStoneDrop is not null)
         {
-            txtStoneDrop.Text = WidgetServices.Localize("msg_drop").Replace("{0}", index == 1 ? "+30" : "+60", StringComparison.Ordinal);
+            txtStoneDrop.Text = WidgetServices.Of(World).Localize("msg_drop").Replace("{0}", index == 1 ? "+30" : "+60", StringComparison.Ordinal);
         }
 
         DifficultyChanged?.Invoke(index);
