@@ -177,7 +177,7 @@ public sealed class UIPopupSpecialDrone : Component
     public void ClickStart()
     {
         Game.UI.Widgets.WidgetServices.Click(World);
-        if (!BoosterServices.Energy.IsEnergyAvailable(ItemManager.Instance.costEnergyCampaign))
+        if (!BoosterServices.Of(World).Energy.IsEnergyAvailable(ItemManager.Instance.costEnergyCampaign))
         {
             return;
         }
@@ -210,7 +210,7 @@ public sealed class UIPopupSpecialDrone : Component
             HidePopup(loadChooser: false);
             ItemManager.isBackSelectLV = true;
             tryNow();
-            BoosterServices.LoadScene?.Invoke(HangarScene);
+            BoosterServices.Of(World).LoadScene?.Invoke(HangarScene);
         }, null, "", UiAlignment.UpperCentre, 30, 2f);
 
     public void GoGameplay()

@@ -105,7 +105,7 @@ public sealed partial class UICustomItem
             }
         }
 
-        if (BoosterServices.Level() != GAMESTATE.lastLoseLevel)
+        if (BoosterServices.Of(World).Level() != GAMESTATE.lastLoseLevel)
         {
             return;
         }
@@ -228,7 +228,7 @@ public sealed partial class UICustomItem
         }
 
         var title = txtTitle ?? titleCampaign?.GetComponentInChildren<UiText>(true);
-        title?.Text = WidgetServices.Of(World).Localize("title_level_with_value").Replace("{0}", BoosterServices.Level().ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        title?.Text = WidgetServices.Of(World).Localize("title_level_with_value").Replace("{0}", BoosterServices.Of(World).Level().ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
     }
 
     private void ShowBombAndShields()

@@ -27,7 +27,7 @@ public sealed class CampaignDifficultyPanelTests : BoosterFixture
 
     private CampaignDifficultyPanel Panel(int level, int passed)
     {
-        BoosterServices.Level = () => level;
+        BoosterServices.Of(World).Level = () => level;
         DecodeData.Set(GAMESTATE.PASS_CAMPAIGN + level, passed);
         var o = World.CreateObject("Panel");
         var p = o.AddComponent<CampaignDifficultyPanel>();

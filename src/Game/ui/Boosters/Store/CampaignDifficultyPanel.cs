@@ -66,7 +66,7 @@ public sealed class CampaignDifficultyPanel : Component
     /// <summary>The first-frame preparation: the highest passed difficulty the stars allow, and the stone bonus.</summary>
     public void Prepare()
     {
-        var level = BoosterServices.Level();
+        var level = BoosterServices.Of(World).Level();
         index = Math.Clamp(Passed(level), 0, 2);
         conditionStar = StarRequirement(level, index);
         if (Stars() < conditionStar && index > 0)
@@ -103,7 +103,7 @@ public sealed class CampaignDifficultyPanel : Component
 
     public void UpdateUI()
     {
-        var level = BoosterServices.Level();
+        var level = BoosterServices.Of(World).Level();
         btnNext?.Object.SetActive(index != 2);
         btnBack?.Object.SetActive(index != 0);
         for (var i = 0; i < txtMode.Count; i++)

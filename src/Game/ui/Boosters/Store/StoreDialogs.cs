@@ -131,7 +131,7 @@ public sealed class UIRetryBooster : SingletonPopup<UIRetryBooster>
 
     public void SetInfoBooster()
     {
-        var r = BoosterServices.Draw(0, 3);
+        var r = BoosterServices.Of(World).Draw(0, 3);
         if (txtRetry is not null)
         {
             txtRetry.Text = WidgetServices.Of(World).Localize("txt_retry_with_booster");
@@ -213,6 +213,6 @@ public sealed class UIShipUnlocked : SingletonPopup<UIShipUnlocked>
     {
         UIDialogBuyItem.ClickSound(World);
         HidePopup();
-        BoosterServices.LoadScene?.Invoke("Upgrade");
+        BoosterServices.Of(World).LoadScene?.Invoke("Upgrade");
     }
 }
