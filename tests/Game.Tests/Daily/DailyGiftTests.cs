@@ -113,6 +113,22 @@ public sealed class DailyGiftTests : GameWorldFixture
     }
 
     [Fact]
+    public void A_claim_goes_through_the_services_of_the_world_it_runs_in_only()
+    {
+        Record(4, false, 1, 1);
+        var other = new Engine.Scene.World();
+        using var otherSeams = new DailySeams(other) { Online = false };
+
+        Assert.False(ClaimLoginDay(other, 0, [new RewardBonus(RewardItem.Gold, 100)]));
+        Assert.True(ClaimLoginDay(World, 0, [new RewardBonus(RewardItem.Gold, 100)]));
+
+        Assert.Equal((1, 0), (otherSeams.LoginPrompts, _seams.LoginPrompts));
+        Assert.Empty(otherSeams.Dialogs);
+        Assert.Equal([[(RewardItem.Gold, 100)]], _seams.Dialogs);
+        Assert.Equal((0, 1), (otherSeams.HomeRefreshes, _seams.HomeRefreshes));
+    }
+
+    [Fact]
     public void Offline_a_gift_or_week_claim_opens_the_login_prompt_and_leaves_everything_claimable()
     {
         Record(4, false, 2, 1, 1);
