@@ -48,7 +48,6 @@ public abstract class FlowFixture : GameWorldFixture
     {
         FlowStatics.Reset();
         Game.UI.Popups.PopupServices.Reset();
-        Game.UI.Widgets.WidgetServices.Reset();
         ToastManager.instance = null;
         TeskBrailo.CanvasPopup.instance = null;
         PelScripts.TutorialManager.ResetStatics();

@@ -57,7 +57,7 @@ public static class GameApp
         Scenes.BootScenes.RouteSceneChanges(world);
         StartupList.Run(world);
         State.Items.ItemServices.BuyItemDialog = UIDialogBuyItem.StoreHook;
-        WidgetWiring.Install();
+        WidgetWiring.Install(world);
         var first = options.FirstScene ?? Scenes.BootScenes.Splash;
         if (!world.Scenes.IsRegistered(first))
         {

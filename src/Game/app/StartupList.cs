@@ -12,10 +12,7 @@ public static class StartupList
     public static readonly IReadOnlyList<(string Name, Action Run)> Steps =
     [
         ("DailyQuestManager", PelScripts.DailyQuestManager.Init),
-        ("AchievementManager", AchievementManager.Init),
         ("BattlePassManager", BattlePassManager.Init),
-        ("QuestFeatures", QuestFeatures.Install),
-        ("DailyFeatures", DailySetup.Install),
         ("LeaderboardFeatures", TeskBrailo.LeaderboardFeatures.Install),
         ("SocialFeatures", Game.Social.SocialSetup.Install),
         ("EventDefinitions", EventDefinitions.Install),
@@ -27,7 +24,15 @@ public static class StartupList
         ("CombatPower", HangarCombatPower.InstallAtStartUp),
     ];
 
-    /// <summary>Runs <see cref="Steps"/>, then plugs the quest keepers into the world's battle services.</summary>
+    /// <summary>The set-ups that plug into the world's services, run after <see cref="Steps"/>.</summary>
+    public static readonly IReadOnlyList<(string Name, Action<World> Run)> WorldSteps =
+    [
+        ("AchievementManager", AchievementManager.Init),
+        ("QuestFeatures", QuestFeatures.Install),
+        ("QuestBattleSeams", AttachQuestSeams),
+        ("DailyFeatures", DailySetup.Install),
+    ];
+
     public static void Run(World world)
     {
         foreach (var (_, run) in Steps)
@@ -35,7 +40,10 @@ public static class StartupList
             run();
         }
 
-        AttachQuestSeams(world);
+        foreach (var (_, run) in WorldSteps)
+        {
+            run(world);
+        }
     }
 
     /// <summary>The battle reaches the battle pass and the achievements through its seams.</summary>
@@ -45,8 +53,8 @@ public static class StartupList
         battle.IncreaseBpPoint = static (value, saveNow) => BattlePassManager.IncreaseBpPoint(value, saveNow);
         battle.SaveBattlePass = static () => BattlePassManager.SaveBattlePassData();
         battle.MaxBpEarnInGame = BattlePassManager.MaxBpEarnInGame;
-        battle.ChangeAchievement = AchievementManager.ChangeAchievementPassValue;
-        battle.SetAchievement = AchievementManager.SetAchievementPassValue;
-        battle.SaveAchievements = AchievementManager.SaveAllAchievementData;
+        battle.ChangeAchievement = (index, value, saveNow) => AchievementManager.ChangeAchievementPassValue(world, index, value, saveNow);
+        battle.SetAchievement = (index, value, saveNow) => AchievementManager.SetAchievementPassValue(world, index, value, saveNow);
+        battle.SaveAchievements = () => AchievementManager.SaveAllAchievementData(world);
     }
 }

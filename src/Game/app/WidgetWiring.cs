@@ -5,12 +5,13 @@ namespace Game.App;
 /// <summary>Gives the widget kit its neighbours at boot: texts, the click sound and the older game's scores.</summary>
 internal static class WidgetWiring
 {
-    public static void Install()
+    public static void Install(World world)
     {
-        WidgetServices.Localize = Localize;
-        WidgetServices.PlayUiSound = static name => UI.Popups.PopupServices.PlayUiSound(name);
-        WidgetServices.FirstGenLevel = static () => global::GameManager.levelScene;
-        WidgetServices.HighestEndlessWave = global::EndlessLevelGenerator.GetHighestWave;
+        var widgets = WidgetServices.Of(world);
+        widgets.Localize = Localize;
+        widgets.PlayUiSound = static name => UI.Popups.PopupServices.PlayUiSound(name);
+        widgets.FirstGenLevel = static () => global::GameManager.levelScene;
+        widgets.HighestEndlessWave = global::EndlessLevelGenerator.GetHighestWave;
     }
 
     // Until the language table is read (a scene opened before the boot flow), a key stands for its text.

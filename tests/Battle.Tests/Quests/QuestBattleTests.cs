@@ -16,8 +16,7 @@ public sealed class QuestBattleTests : BattleFixture
     public QuestBattleTests()
     {
         StartupList.AttachQuestSeams(World);
-        QuestServices.Reset();
-        QuestServices.IsOnline = static () => true;
+        QuestServices.Of(World).IsOnline = static () => true;
         BattlePassManager.ClearCache();
         BattlePassManager.LoginSetup("""{"l":1,"p":0}""");
         BattlePassManager.SendSave = (data, _) =>
@@ -33,7 +32,6 @@ public sealed class QuestBattleTests : BattleFixture
     public override void Dispose()
     {
         base.Dispose();
-        QuestServices.Reset();
         BattlePassManager.ClearCache();
         AchievementManager.ClearCache();
     }

@@ -1,3 +1,4 @@
+using Engine.Scene;
 using Engine.Serialisation;
 using Game.App;
 using Game.Equipment;
@@ -12,21 +13,22 @@ public sealed class QuestKeeperTests : IDisposable
     private readonly List<string> _sent = [];
     private readonly List<(RewardItem Kind, int Amount)> _gems = [];
     private readonly List<string> _toasts = [];
+    private readonly World _world = new();
     private long _nextId = 100;
     private bool _online = true;
 
     public QuestKeeperTests()
     {
-        QuestServices.Reset();
-        QuestServices.IsOnline = () => _online;
-        QuestServices.InTutorial = static () => false;
-        QuestServices.Toast = _toasts.Add;
-        QuestServices.NotePaidByServer = (kind, amount) => _gems.Add((kind, amount));
-        QuestServices.ChangeCurrency = static (_, _, _) => { };
-        QuestServices.HasEnough = static (_, _) => true;
-        QuestServices.ShowReward = static (_, _) => { };
-        QuestServices.RequireLogin = () => _toasts.Add("login");
-        QuestServices.RefreshHomeNotice = static () => { };
+        var quests = QuestServices.Of(_world);
+        quests.IsOnline = () => _online;
+        quests.InTutorial = static () => false;
+        quests.Toast = _toasts.Add;
+        quests.NotePaidByServer = (kind, amount) => _gems.Add((kind, amount));
+        quests.ChangeCurrency = static (_, _, _) => { };
+        quests.HasEnough = static (_, _) => true;
+        quests.ShowReward = static (_, _) => { };
+        quests.RequireLogin = () => _toasts.Add("login");
+        quests.RefreshHomeNotice = static () => { };
         PelScripts.DailyQuestManager.Init();
         PelScripts.DailyQuestManager.ClearCache();
         PelScripts.DailyQuestManager.SendClaimQuest = (kind, i) => _sent.Add((kind == QuestKind.Daily ? "dqq " : "wqq ") + i);
@@ -51,7 +53,6 @@ public sealed class QuestKeeperTests : IDisposable
 
     public void Dispose()
     {
-        QuestServices.Reset();
         PelScripts.DailyQuestManager.ClearCache();
         AchievementManager.ClearCache();
         BattlePassManager.ClearCache();
@@ -97,8 +98,8 @@ public sealed class QuestKeeperTests : IDisposable
     {
         PelScripts.DailyQuestManager.GetData(Record(15, [2, .. Zeros(11), 1, 0, 0, 0], [0, 0, 0, 0, 0], Zeros(16)));
 
-        Assert.True(PelScripts.DailyQuestManager.TryClaimQuest(12, QuestKind.Daily));
-        Assert.False(PelScripts.DailyQuestManager.TryClaimQuest(12, QuestKind.Daily));
+        Assert.True(PelScripts.DailyQuestManager.TryClaimQuest(_world, 12, QuestKind.Daily));
+        Assert.False(PelScripts.DailyQuestManager.TryClaimQuest(_world, 12, QuestKind.Daily));
 
         Assert.Equal(45, PelScripts.DailyQuestManager.DailyQuestPoint);
         Assert.Equal(15, PelScripts.DailyQuestManager.LastDailyPoint);
@@ -112,11 +113,11 @@ public sealed class QuestKeeperTests : IDisposable
     {
         PelScripts.DailyQuestManager.GetWeeklyData(Record(0, [1, 1, 0, 0, 0, 0], [0, 0, 0, 0, 0], Zeros(6)));
         _online = false;
-        Assert.False(PelScripts.DailyQuestManager.TryClaimQuest(0, QuestKind.Weekly));
+        Assert.False(PelScripts.DailyQuestManager.TryClaimQuest(_world, 0, QuestKind.Weekly));
         Assert.Equal([QuestServices.OfflineText], _toasts);
         _online = true;
 
-        Assert.True(PelScripts.DailyQuestManager.TryClaimQuest(0, QuestKind.Weekly));
+        Assert.True(PelScripts.DailyQuestManager.TryClaimQuest(_world, 0, QuestKind.Weekly));
 
         Assert.Equal(20, PelScripts.DailyQuestManager.WeeklyPoint);
         Assert.Equal(600, BattlePassManager.Point);
@@ -130,11 +131,11 @@ public sealed class QuestKeeperTests : IDisposable
         PelScripts.DailyQuestManager.Rewards = PelScripts.DailyQuestManager.ParseChests("""{"chests":[[{"item":"Gold","amount":5}],[{"item":"Gem","amount":7}],[],[],[]]}""");
         PelScripts.DailyQuestManager.GetData(Record(45, Zeros(16), [2, 1, 0, 0, 0], Zeros(16)));
 
-        Assert.NotNull(PelScripts.DailyQuestManager.TryClaimChest(2, QuestKind.Daily));
+        Assert.NotNull(PelScripts.DailyQuestManager.TryClaimChest(_world, 2, QuestKind.Daily));
         Assert.Empty(_sent);
-        Assert.NotEmpty(PelScripts.DailyQuestManager.TryClaimChest(1, QuestKind.Daily)!);
-        Assert.Null(PelScripts.DailyQuestManager.TryClaimChest(1, QuestKind.Daily));
-        Assert.Null(PelScripts.DailyQuestManager.TryClaimChest(0, QuestKind.Daily));
+        Assert.NotEmpty(PelScripts.DailyQuestManager.TryClaimChest(_world, 1, QuestKind.Daily)!);
+        Assert.Null(PelScripts.DailyQuestManager.TryClaimChest(_world, 1, QuestKind.Daily));
+        Assert.Null(PelScripts.DailyQuestManager.TryClaimChest(_world, 0, QuestKind.Daily));
 
         Assert.Equal(["dqr 1"], _sent);
         Assert.Equal([2, 2, 0, 0, 0], PelScripts.DailyQuestManager.RewardStatus);
@@ -145,9 +146,9 @@ public sealed class QuestKeeperTests : IDisposable
     {
         PelScripts.DailyQuestManager.GetData("""{"p":5,"q":[1],"r":[]}""");
 
-        Assert.False(PelScripts.DailyQuestManager.TryClaimQuest(9, QuestKind.Daily));
-        Assert.True(PelScripts.DailyQuestManager.TryClaimQuest(0, QuestKind.Daily));
-        Assert.Empty(PelScripts.DailyQuestManager.TryClaimChest(3, QuestKind.Daily)!);
+        Assert.False(PelScripts.DailyQuestManager.TryClaimQuest(_world, 9, QuestKind.Daily));
+        Assert.True(PelScripts.DailyQuestManager.TryClaimQuest(_world, 0, QuestKind.Daily));
+        Assert.Empty(PelScripts.DailyQuestManager.TryClaimChest(_world, 3, QuestKind.Daily)!);
         Assert.Equal(["dqq 0", """d5 {"l":1,"p":200}"""], _sent);
         PelScripts.DailyQuestManager.SetQuestInsideHome(QuestInHome.OpenChest);
         Assert.Equal(0, PelScripts.DailyQuestManager.At(PelScripts.DailyQuestManager.QuestCurrentCount, 3));
@@ -198,7 +199,7 @@ public sealed class QuestKeeperTests : IDisposable
     public void A_short_achievement_answer_fills_its_rows_and_stores_the_whole_list_at_once()
     {
         var rows = string.Join(',', Enumerable.Range(0, 20).Select(i => $$"""{"cm":{{(i == 5 ? 6 : 1)}},"i":{{i}},"c":{{i}},"m":[1,2,3,4,5,{{50 + i}}],"s":0}"""));
-        AchievementManager.LoadAll("{\"arr\":[" + rows + "]}");
+        AchievementManager.LoadAll(_world, "{\"arr\":[" + rows + "]}");
 
         Assert.True(AchievementManager.ReadyToGetData);
         Assert.Equal(19, AchievementManager.GetAchievementPassValue(19));
@@ -215,19 +216,19 @@ public sealed class QuestKeeperTests : IDisposable
     [Fact]
     public void Progress_is_clamped_to_the_last_step_and_set_values_only_rise()
     {
-        AchievementManager.SetAchievementPassValue(6, 4990, false);
-        AchievementManager.ChangeAchievementPassValue(6, 50, false);
+        AchievementManager.SetAchievementPassValue(_world, 6, 4990, false);
+        AchievementManager.ChangeAchievementPassValue(_world, 6, 50, false);
         Assert.Equal(5000, AchievementManager.GetAchievementPassValue(6));
 
-        AchievementManager.SetAchievementPassValue(6, 10, false);
+        AchievementManager.SetAchievementPassValue(_world, 6, 10, false);
         Assert.Equal(5000, AchievementManager.GetAchievementPassValue(6));
-        AchievementManager.SetAchievementPassValue(6, 9000, true);
+        AchievementManager.SetAchievementPassValue(_world, 6, 9000, true);
         Assert.Equal(9000, AchievementManager.GetAchievementPassValue(6));
         Assert.True(AchievementManager.IsClaimable(6));
         Assert.Single(_sent);
 
         _online = false;
-        AchievementManager.ChangeAchievementPassValue(7, 5, true);
+        AchievementManager.ChangeAchievementPassValue(_world, 7, 5, true);
         Assert.Equal(0, AchievementManager.GetAchievementPassValue(7));
         Assert.Single(_sent);
     }
@@ -235,13 +236,13 @@ public sealed class QuestKeeperTests : IDisposable
     [Fact]
     public void An_achievement_claim_pays_once_on_its_own_row_s_answer_and_ignores_a_second_tap()
     {
-        AchievementManager.LoadAll("""{"arr":[{"cm":0,"i":0,"c":15,"m":[10,100,1000,2000,3000,5000],"s":1},{"cm":0,"i":1,"c":1,"m":[1,2,3,4,5,6],"s":1}]}""");
+        AchievementManager.LoadAll(_world, """{"arr":[{"cm":0,"i":0,"c":15,"m":[10,100,1000,2000,3000,5000],"s":1},{"cm":0,"i":1,"c":1,"m":[1,2,3,4,5,6],"s":1}]}""");
         _sent.Clear();
         var paid = 0;
 
-        Assert.True(AchievementManager.TryClaim(0, g => paid += g));
-        Assert.False(AchievementManager.TryClaim(0));
-        Assert.False(AchievementManager.TryClaim(1));
+        Assert.True(AchievementManager.TryClaim(_world, 0, g => paid += g));
+        Assert.False(AchievementManager.TryClaim(_world, 0));
+        Assert.False(AchievementManager.TryClaim(_world, 1));
         AchievementManager.UpdateOne("""{"ok":{"cm":0,"i":1,"c":1,"m":[1,2,3,4,5,6],"s":1},"tId":5}""");
         Assert.Empty(_gems);
         AchievementManager.UpdateOne("""{"ok":{"cm":1,"i":0,"c":15,"m":[10,100,1000,2000,3000,5000],"s":0},"tId":101}""");
@@ -257,9 +258,9 @@ public sealed class QuestKeeperTests : IDisposable
     [Fact]
     public void Equipment_from_epic_up_counts_on_rows_19_to_23()
     {
-        AchievementManager.OnEquipmentClaim(Game.Equipment.ItemRarity.Rare, 3);
-        AchievementManager.OnEquipmentClaim(Game.Equipment.ItemRarity.Legendary, 2);
-        AchievementManager.OnClaimListEquipment([new() { r = 2 }, new() { r = 2 }, new() { r = 6 }, new() { r = 0 }]);
+        AchievementManager.OnEquipmentClaim(_world, Game.Equipment.ItemRarity.Rare, 3);
+        AchievementManager.OnEquipmentClaim(_world, Game.Equipment.ItemRarity.Legendary, 2);
+        AchievementManager.OnClaimListEquipment(_world, [new() { r = 2 }, new() { r = 2 }, new() { r = 6 }, new() { r = 0 }]);
 
         Assert.Equal(2, AchievementManager.GetAchievementPassValue(22));
         Assert.Equal(2, AchievementManager.GetAchievementPassValue(19));
@@ -271,10 +272,10 @@ public sealed class QuestKeeperTests : IDisposable
     public void A_level_bought_for_gems_is_asked_of_the_server_and_only_its_own_answer_completes_it()
     {
         BattlePassManager.Point = 2995;
-        Assert.True(BattlePassManager.CanBuyOneLevel(out var free));
+        Assert.True(BattlePassManager.CanBuyOneLevel(_world, out var free));
         Assert.Equal(0, free);
         BattlePassManager.Point = 1000;
-        Assert.True(BattlePassManager.CanBuyOneLevel(out var price));
+        Assert.True(BattlePassManager.CanBuyOneLevel(_world, out var price));
         Assert.Equal(200, price);
 
         var paid = 0;
@@ -297,7 +298,7 @@ public sealed class QuestKeeperTests : IDisposable
         Assert.Empty(_gems);
 
         _online = false;
-        Assert.False(BattlePassManager.CanBuyOneLevel(out _));
+        Assert.False(BattlePassManager.CanBuyOneLevel(_world, out _));
         Assert.Equal(["login"], _toasts);
     }
 
@@ -353,7 +354,8 @@ public sealed class QuestKeeperTests : IDisposable
         Game.NewEnemy.Battle2Services.Of(world).IncreaseBpPoint(40, false);
         Assert.Equal(40, BattlePassManager.Point);
         Assert.Equal(700, Game.NewEnemy.Battle2Services.Of(world).MaxBpEarnInGame);
-        Assert.Contains(StartupList.Steps, s => s.Name == "QuestFeatures");
+        Assert.Contains(StartupList.WorldSteps, s => s.Name == "QuestFeatures");
+        Assert.Contains(StartupList.WorldSteps, s => s.Name == "QuestBattleSeams");
     }
 }
 
@@ -365,14 +367,15 @@ public sealed class QuestBattlePassClaimTests : IDisposable
     private readonly List<(RewardItem Kind, int Amount, ConsumeGemPos Pos)> _granted = [];
     private readonly List<(RewardItem Kind, int Amount)> _shown = [];
     private readonly List<(int Level, bool Paid, Action Done)> _equipment = [];
+    private readonly World _world = new();
 
     public QuestBattlePassClaimTests()
     {
-        QuestServices.Reset();
-        QuestServices.IsOnline = static () => true;
-        QuestServices.ChangeCurrency = (kind, amount, pos) => _granted.Add((kind, amount, pos));
-        QuestServices.ShowPaidByServer = (kind, amount) => _shown.Add((kind, amount));
-        QuestServices.ShowReward = static (_, _) => { };
+        var quests = QuestServices.Of(_world);
+        quests.IsOnline = static () => true;
+        quests.ChangeCurrency = (kind, amount, pos) => _granted.Add((kind, amount, pos));
+        quests.ShowPaidByServer = (kind, amount) => _shown.Add((kind, amount));
+        quests.ShowReward = static (_, _) => { };
         BattlePassClaims.ClaimEquipment = (level, paid, done) => _equipment.Add((level, paid, done));
         BattlePassManager.ClearCache();
         BattlePassManager.SendSave = (data, _) =>
@@ -390,7 +393,6 @@ public sealed class QuestBattlePassClaimTests : IDisposable
 
     public void Dispose()
     {
-        QuestServices.Reset();
         BattlePassManager.ClearCache();
         BattlePassManager.SO = [];
         BattlePassClaims.ClaimEquipment = static (_, _, _) => { };
@@ -399,7 +401,7 @@ public sealed class QuestBattlePassClaimTests : IDisposable
     [Fact]
     public void A_free_common_item_is_claimed_as_equipment_and_recorded_only_when_the_item_arrives()
     {
-        Assert.True(BattlePassClaims.Claim(2, paid: false));
+        Assert.True(BattlePassClaims.Claim(_world, 2, paid: false));
         Assert.Empty(_sent);
         // The level and side go to the server, which pays the item of its own pass table.
         var (level, paid, done) = Assert.Single(_equipment);
@@ -417,15 +419,15 @@ public sealed class QuestBattlePassClaimTests : IDisposable
     [Fact]
     public void Paid_rewards_wait_for_the_pass_and_the_server_pays_the_currencies_its_save_claims()
     {
-        Assert.False(BattlePassClaims.Claim(2, paid: true));
+        Assert.False(BattlePassClaims.Claim(_world, 2, paid: true));
         BattlePassManager.IsPaid = true;
-        Assert.False(BattlePassClaims.Claim(1, paid: true));
+        Assert.False(BattlePassClaims.Claim(_world, 1, paid: true));
 
-        Assert.True(BattlePassClaims.Claim(2, paid: true));
-        Assert.False(BattlePassClaims.Claim(2, paid: true));
-        Assert.True(BattlePassClaims.Claim(1, paid: false));
-        Assert.True(BattlePassClaims.Claim(3, paid: false));
-        Assert.False(BattlePassClaims.Claim(4, paid: false));
+        Assert.True(BattlePassClaims.Claim(_world, 2, paid: true));
+        Assert.False(BattlePassClaims.Claim(_world, 2, paid: true));
+        Assert.True(BattlePassClaims.Claim(_world, 1, paid: false));
+        Assert.True(BattlePassClaims.Claim(_world, 3, paid: false));
+        Assert.False(BattlePassClaims.Claim(_world, 4, paid: false));
 
         // Gems, gold and the booster come with the save's answer: the game grants none of them itself.
         Assert.Equal([(RewardItem.Gem, 60), (RewardItem.Gold, 500)], _shown);
@@ -478,7 +480,7 @@ public sealed class QuestFeaturesTests : IDisposable
         Game.Net.Commands.CommandServices.Current.Features = recording;
         QuestFeatures.EnsureInFront();
         Assert.Same(recording, Game.Net.Commands.CommandServices.Current.Features);
-        QuestFeatures.Install();
+        QuestFeatures.Install(new World());
         TeskBrailo.TalentFeatures.Install();
         QuestFeatures.EnsureInFront();
         var rows = new List<int>();

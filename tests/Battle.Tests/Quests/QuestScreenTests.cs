@@ -12,15 +12,14 @@ public sealed class QuestScreenTests : GameWorldFixture
 {
     public QuestScreenTests()
     {
-        QuestServices.Reset();
-        QuestServices.IsOnline = static () => true;
-        QuestServices.InTutorial = static () => false;
-        QuestServices.Toast = static _ => { };
-        QuestServices.NotePaidByServer = static (_, _) => { };
-        QuestServices.ChangeCurrency = static (_, _, _) => { };
-        QuestServices.HasEnough = static (_, _) => true;
-        QuestServices.ShowReward = static (_, _) => { };
-        QuestServices.RefreshHomeNotice = static () => { };
+        QuestServices.Of(World).IsOnline = static () => true;
+        QuestServices.Of(World).InTutorial = static () => false;
+        QuestServices.Of(World).Toast = static _ => { };
+        QuestServices.Of(World).NotePaidByServer = static (_, _) => { };
+        QuestServices.Of(World).ChangeCurrency = static (_, _, _) => { };
+        QuestServices.Of(World).HasEnough = static (_, _) => true;
+        QuestServices.Of(World).ShowReward = static (_, _) => { };
+        QuestServices.Of(World).RefreshHomeNotice = static () => { };
         PelScripts.DailyQuestManager.Init();
         PelScripts.DailyQuestManager.ClearCache();
         PelScripts.DailyQuestManager.SendClaimQuest = static (_, _) => { };
@@ -36,7 +35,6 @@ public sealed class QuestScreenTests : GameWorldFixture
     {
         Game.UI.Popups.PopupServices.Reset();
         TeskBrailo.CanvasPopup.instance = null;
-        QuestServices.Reset();
         PelScripts.DailyQuestManager.ClearCache();
         BattlePassManager.ClearCache();
         BattlePassManager.RaiseSaveAnswered();

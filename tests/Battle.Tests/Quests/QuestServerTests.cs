@@ -15,8 +15,7 @@ public sealed class QuestServerTests
     {
         var c = await CommandScope.StartAsync();
         await c.Session.SettleNetworkAsync();
-        CommandServices.Current.Features = new QuestFeatures(c.Features);
-        QuestServices.Reset();
+        CommandServices.Current.Features = new QuestFeatures(c.Features, c.Session.World);
         PelScripts.DailyQuestManager.Init();
         PelScripts.DailyQuestManager.ClearCache();
         BattlePassManager.ClearCache();
@@ -26,7 +25,6 @@ public sealed class QuestServerTests
     private static void Done()
     {
         CommandServices.Reset();
-        QuestServices.Reset();
         PelScripts.DailyQuestManager.ClearCache();
         BattlePassManager.ClearCache();
     }
@@ -56,8 +54,8 @@ public sealed class QuestServerTests
             await ReadAsync(s);
             s.Server.Frames.Clear();
 
-            Assert.True(PelScripts.DailyQuestManager.TryClaimQuest(12, QuestKind.Daily));
-            Assert.False(PelScripts.DailyQuestManager.TryClaimQuest(12, QuestKind.Daily));
+            Assert.True(PelScripts.DailyQuestManager.TryClaimQuest(s.World, 12, QuestKind.Daily));
+            Assert.False(PelScripts.DailyQuestManager.TryClaimQuest(s.World, 12, QuestKind.Daily));
             await s.SettleNetworkAsync();
 
             Assert.Equal(30, PelScripts.DailyQuestManager.DailyQuestPoint);
@@ -83,17 +81,17 @@ public sealed class QuestServerTests
         await using var c = await StartAsync();
         var s = c.Session;
         var shown = new List<(RewardItem Kind, int Amount)>();
-        QuestServices.ShowPaidByServer = (kind, amount) => shown.Add((kind, amount));
+        QuestServices.Of(s.World).ShowPaidByServer = (kind, amount) => shown.Add((kind, amount));
         try
         {
             await s.Server.Quests.AddProgressAsync(s.Server.Store, SessionScope.Account, s.Server.Clock.Now, QuestCommands.Daily, 12, 1);
             await ReadAsync(s);
-            Assert.True(PelScripts.DailyQuestManager.TryClaimQuest(12, QuestKind.Daily));
+            Assert.True(PelScripts.DailyQuestManager.TryClaimQuest(s.World, 12, QuestKind.Daily));
             await ReadAsync(s);
             s.Server.Frames.Clear();
 
             // The first chest holds 1,000 gold.
-            Assert.Equal([new RewardBonus(RewardItem.Gold, 1000)], PelScripts.DailyQuestManager.TryClaimChest(0, QuestKind.Daily));
+            Assert.Equal([new RewardBonus(RewardItem.Gold, 1000)], PelScripts.DailyQuestManager.TryClaimChest(s.World, 0, QuestKind.Daily));
             await s.SettleNetworkAsync();
 
             Assert.Equal([(RewardItem.Gold, 1000)], shown);
@@ -145,7 +143,7 @@ public sealed class QuestServerTests
         try
         {
             s.Server.Store.WriteNumbers(SessionScope.Account, 0, "u", [new("crystal", 660)], add: false, []);
-            QuestServices.NotePaidByServer = (_, amount) => gems.Add(amount);
+            QuestServices.Of(s.World).NotePaidByServer = (_, amount) => gems.Add(amount);
             await ReadAsync(s);
 
             s.Server.Hooks.DropAnswers("d5", 1);

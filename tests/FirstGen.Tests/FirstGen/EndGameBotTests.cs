@@ -84,8 +84,8 @@ public sealed class EndGameBotTests : EndGameFixture
     {
         ZeltPlugins.PopupManager.Create(World);
         Battle(1);
-        Game.UI.Boosters.BoosterServices.LoadScene = Loads.Add;
-        Game.UI.Boosters.BoosterServices.Energy = new Wallet();
+        Game.UI.Boosters.BoosterServices.Of(World).LoadScene = Loads.Add;
+        Game.UI.Boosters.BoosterServices.Of(World).Energy = new Wallet();
         Manager.Win();
         Host.StepSeconds(0.5f);
         ButtonIn(Screen.dialogWin!, "REPLAY").Press();

@@ -68,7 +68,6 @@ public abstract class FirstGenFixture : GameWorldFixture
         FirstGenSetup.Ship = 1;
         FirstGenScenes.TargetCount = 8;
         FirstGenBattle.Reset();
-        Game.UI.Boosters.BoosterServices.Reset();
         Game.State.Items.ItemServices.Reset();
     }
 }

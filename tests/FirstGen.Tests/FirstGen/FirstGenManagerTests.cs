@@ -192,9 +192,9 @@ public sealed class FirstGenManagerTests : FirstGenFixture
     public void The_booster_hooks_act_on_the_battle_statics()
     {
         global::GameManager.levelScene = 12;
-        Assert.Equal(12, Game.UI.Boosters.BoosterServices.Level());
+        Assert.Equal(12, Game.UI.Boosters.BoosterServices.Of(World).Level());
         UICustomItem.RelifeInLevel!(true);
         Assert.True(global::GameManager.relifeInlevel);
-        Assert.False(Game.UI.Boosters.BoosterServices.BattleScreenExists());
+        Assert.False(Game.UI.Boosters.BoosterServices.Of(World).BattleScreenExists());
     }
 }

@@ -12,7 +12,7 @@ public sealed class SpecialLevelPopupTests : EndGameFixture
     public SpecialLevelPopupTests()
     {
         ZeltPlugins.PopupManager.Create(World);
-        BoosterServices.Energy = new Wallet();
+        BoosterServices.Of(World).Energy = new Wallet();
         DecodeData.Set(GAMESTATE.LEVEL, 1);
     }
 
@@ -28,7 +28,7 @@ public sealed class SpecialLevelPopupTests : EndGameFixture
     {
         World.Scenes.Load(FirstGenScenes.Chooser);
         Host.Step(2);
-        BoosterServices.LoadScene = HangarLoads.Add;
+        BoosterServices.Of(World).LoadScene = HangarLoads.Add;
     }
 
     /// <summary>A real tap in the middle of a button, through the pointer input of the headless host.</summary>

@@ -15,12 +15,11 @@ public abstract class BoosterFixture : WidgetFixture
     protected BoosterFixture()
     {
         ItemServices.Reset();
-        BoosterServices.Reset();
         ItemServices.TrustedNow = () => new DateTime(2026, 3, 1, 12, 0, 0);
         ItemServices.TrustedUnbiasedNow = ItemServices.TrustedNow;
         Items = World.CreateObject("Items").AddComponent<ItemManager>();
-        BoosterServices.Energy = Wallet;
-        BoosterServices.LoadScene = Loaded.Add;
+        BoosterServices.Of(World).Energy = Wallet;
+        BoosterServices.Of(World).LoadScene = Loaded.Add;
         Manager = PopupManager.Create(World);
     }
 
@@ -34,7 +33,6 @@ public abstract class BoosterFixture : WidgetFixture
 
     public override void Dispose()
     {
-        BoosterServices.Reset();
         ItemServices.Reset();
         base.Dispose();
     }

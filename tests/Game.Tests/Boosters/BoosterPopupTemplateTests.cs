@@ -12,7 +12,7 @@ namespace Game.Tests.Boosters;
 [Collection(GameStaticsCollection.Name)]
 public sealed class BoosterPopupTemplateTests : BoosterFixture
 {
-    public BoosterPopupTemplateTests() => WidgetServices.Localize = k => k;
+    public BoosterPopupTemplateTests() => WidgetServices.Of(World).Localize = k => k;
 
     private static UiButton ButtonNamed(BasePopup popup, string name) =>
         popup.Object.GetComponentsInChildren<UiButton>(true).Single(b => b.Object.Name == name);
@@ -158,7 +158,7 @@ public sealed class BoosterPopupTemplateTests : BoosterFixture
     [Fact]
     public void Campaign_layout_has_the_seven_slots_the_stepper_and_the_weekly_panel_wired_to_the_copy()
     {
-        BoosterServices.Level = () => 8;
+        BoosterServices.Of(World).Level = () => 8;
         DecodeData.Set(GAMESTATE.LEVEL, 20);
         CampaignDifficultyPanel.Stars = () => 1000;
         var popup = (UICustomItem)Open("campaign");
@@ -239,7 +239,7 @@ public sealed class BoosterPopupTemplateTests : BoosterFixture
     public void Boss_layouts_start_through_their_play_and_show_the_cost()
     {
         var boss = new TurnBoss();
-        BoosterServices.WorldBoss = boss;
+        BoosterServices.Of(World).WorldBoss = boss;
         var world = (UiCustomWorldBoss)Open("world boss");
         Assert.Equal("5", world.txtEnergy!.Text);
         Assert.NotNull(world.spaceship.imgSpaceship);

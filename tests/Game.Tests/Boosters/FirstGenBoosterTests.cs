@@ -37,7 +37,7 @@ public sealed class FirstGenBoosterTests : BoosterFixture
         Assert.True(ItemManager.activeBoom);
         Assert.Equal(afterPick, ItemManager.numBoom);
 
-        BoosterServices.BattleScreenExists = () => uniqueBomb != 0;
+        BoosterServices.Of(World).BattleScreenExists = () => uniqueBomb != 0;
         popup.ClickClose();
         Assert.False(ItemManager.activeBoom);
         Assert.Equal(afterClose, ItemManager.numBoom);
@@ -139,7 +139,7 @@ public sealed class FirstGenBoosterTests : BoosterFixture
     [Fact]
     public void Without_a_wired_wallet_no_run_starts_for_free()
     {
-        BoosterServices.Energy = new UnwiredEnergyWallet();
+        BoosterServices.Of(World).Energy = new UnwiredEnergyWallet();
         var hero = Popup<UICustomHero>();
         hero.Show();
         Host.Step();
@@ -179,7 +179,7 @@ public sealed class FirstGenBoosterTests : BoosterFixture
     public void World_boss_play_completes_in_both_kinds(bool turn, int turnsSpent)
     {
         var boss = new ImmediateBoss();
-        BoosterServices.WorldBoss = boss;
+        BoosterServices.Of(World).WorldBoss = boss;
         ItemManager.numPower = 2;
         Record("RecordItemPowerUp");
         var popup = Popup<UiCustomWorldBoss>();

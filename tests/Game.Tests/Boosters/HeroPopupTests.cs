@@ -23,10 +23,10 @@ public sealed class HeroPopupTests : BoosterFixture
         }
     }
 
-    private static void At(int planet, int level, int heroProgress)
+    private void At(int planet, int level, int heroProgress)
     {
         ItemManager.planetHero = planet;
-        BoosterServices.Level = () => level;
+        BoosterServices.Of(World).Level = () => level;
         DecodeData.Set(GAMESTATE.LEVEL_HERO, heroProgress);
     }
 
@@ -171,7 +171,7 @@ public sealed class HeroPopupTests : BoosterFixture
         Assert.Equal("txt_biotox 4/10", first.currentLevel!.Text);
         first.ClickClose();
 
-        WidgetServices.Localize = k => k == "txt_void" ? "Void{0}" : k;
+        WidgetServices.Of(World).Localize = k => k == "txt_void" ? "Void{0}" : k;
         At(4, 7, 1);
         Assert.Equal("Void 7/10", Open().currentLevel!.Text);
     }
@@ -476,7 +476,7 @@ public sealed class BossBoosterPopupTests : BoosterFixture
     private (HeldBoss Boss, UiCustomWorldBoss Popup) ImmediatePlayWithOnePowerPicked()
     {
         var boss = new HeldBoss(Sounds);
-        BoosterServices.WorldBoss = boss;
+        BoosterServices.Of(World).WorldBoss = boss;
         ItemManager.numPower = 1;
         ZuEncryptedData.SetInt("RecordItemPowerUp", 1);
         var popup = Open<UiCustomWorldBoss>();
@@ -532,7 +532,7 @@ public sealed class BossBoosterPopupTests : BoosterFixture
     public void World_boss_turn_with_too_little_energy_spends_no_turn()
     {
         var boss = new HeldBoss(Sounds);
-        BoosterServices.WorldBoss = boss;
+        BoosterServices.Of(World).WorldBoss = boss;
         Wallet.Energy = 4;
         var popup = Open<UiCustomWorldBoss>(p => p.Show(true));
         popup.Play();

@@ -21,7 +21,7 @@ public sealed class UICustomItemTests : BoosterFixture
     {
         UICustomItem.RelifeInLevel = _relife.Add;
         DialogItemManager.check = false;
-        WidgetServices.Localize = k => k == "title_level_with_value" ? "Level {0}" : "L:" + k;
+        WidgetServices.Of(World).Localize = k => k == "title_level_with_value" ? "Level {0}" : "L:" + k;
     }
 
     public override void Dispose()
@@ -93,7 +93,7 @@ public sealed class UICustomItemTests : BoosterFixture
     [Fact]
     public void First_frame_shows_the_level_title_the_repicked_slots_the_bomb_type_and_the_missing_shields()
     {
-        BoosterServices.Level = () => 12;
+        BoosterServices.Of(World).Level = () => 12;
         DecodeData.Set(GAMESTATE.LEVEL, 20);
         DecodeData.Set(GAMESTATE.ITEM_SHIELD_ICE, 1);
         ItemManager.shipRecommend = 7;
@@ -168,7 +168,7 @@ public sealed class UICustomItemTests : BoosterFixture
     public void On_the_level_last_lost_one_kind_is_hinted_once(string name, int playerLevel, string[] hinted, int power, int? slot, string? marked)
     {
         _ = name;
-        BoosterServices.Level = () => 30;
+        BoosterServices.Of(World).Level = () => 30;
         GAMESTATE.lastLoseLevel = 30;
         DecodeData.Set(GAMESTATE.LEVEL, playerLevel);
         ItemManager.numPower = power;
@@ -197,7 +197,7 @@ public sealed class UICustomItemTests : BoosterFixture
     {
         DecodeData.Set(GAMESTATE.LEVEL, 9);
         ItemManager.numPower = 3;
-        BoosterServices.Level = () => 30;
+        BoosterServices.Of(World).Level = () => 30;
         GAMESTATE.lastLoseLevel = 29;
         var campaign = Dressed();
         campaign.Show(false);

@@ -8,7 +8,9 @@ namespace Game.Tests.Daily;
 [Collection(GameStaticsCollection.Name)]
 public sealed class DailyGiftTests : GameWorldFixture
 {
-    private readonly DailySeams _seams = new();
+    private readonly DailySeams _seams;
+
+    public DailyGiftTests() => _seams = new(World);
 
     public override void Dispose()
     {
@@ -94,8 +96,8 @@ public sealed class DailyGiftTests : GameWorldFixture
         SetNoti += listener;
         try
         {
-            Assert.True(ClaimDailyGift(RewardItem.Gem, 20, doubled: true));
-            Assert.False(ClaimDailyGift(RewardItem.Gem, 20, doubled: false));
+            Assert.True(ClaimDailyGift(World, RewardItem.Gem, 20, doubled: true));
+            Assert.False(ClaimDailyGift(World, RewardItem.Gem, 20, doubled: false));
         }
         finally
         {
@@ -111,13 +113,29 @@ public sealed class DailyGiftTests : GameWorldFixture
     }
 
     [Fact]
+    public void A_claim_goes_through_the_services_of_the_world_it_runs_in_only()
+    {
+        Record(4, false, 1, 1);
+        var other = new Engine.Scene.World();
+        using var otherSeams = new DailySeams(other) { Online = false };
+
+        Assert.False(ClaimLoginDay(other, 0, [new RewardBonus(RewardItem.Gold, 100)]));
+        Assert.True(ClaimLoginDay(World, 0, [new RewardBonus(RewardItem.Gold, 100)]));
+
+        Assert.Equal((1, 0), (otherSeams.LoginPrompts, _seams.LoginPrompts));
+        Assert.Empty(otherSeams.Dialogs);
+        Assert.Equal([[(RewardItem.Gold, 100)]], _seams.Dialogs);
+        Assert.Equal((0, 1), (otherSeams.HomeRefreshes, _seams.HomeRefreshes));
+    }
+
+    [Fact]
     public void Offline_a_gift_or_week_claim_opens_the_login_prompt_and_leaves_everything_claimable()
     {
         Record(4, false, 2, 1, 1);
         _seams.Online = false;
 
-        Assert.False(ClaimDailyGift(RewardItem.Gold, 500, doubled: false));
-        Assert.False(ClaimLoginDay(1, [new RewardBonus(RewardItem.Gold, 100)]));
+        Assert.False(ClaimDailyGift(World, RewardItem.Gold, 500, doubled: false));
+        Assert.False(ClaimLoginDay(World, 1, [new RewardBonus(RewardItem.Gold, 100)]));
 
         Assert.Equal(2, _seams.LoginPrompts);
         Assert.False(IsReceived);
@@ -130,7 +148,7 @@ public sealed class DailyGiftTests : GameWorldFixture
     {
         Record(21, false, 1, 1);
 
-        Assert.True(ClaimDailyGift(RewardItem.RareItemRandom, 1, doubled: false));
+        Assert.True(ClaimDailyGift(World, RewardItem.RareItemRandom, 1, doubled: false));
         Assert.Empty(_seams.Items);
         var arrived = Assert.Single(_seams.Equipment);
         arrived("item");
@@ -144,7 +162,7 @@ public sealed class DailyGiftTests : GameWorldFixture
     {
         Record(3, false, 2, 1, 1);
 
-        Assert.True(ClaimDailyGift(RewardItem.StoneRandom, 3, doubled: false));
+        Assert.True(ClaimDailyGift(World, RewardItem.StoneRandom, 3, doubled: false));
         Assert.False(IsReceived);
         Assert.Empty(_seams.Dialogs);
         Assert.Empty(_seams.Grants);
@@ -156,7 +174,7 @@ public sealed class DailyGiftTests : GameWorldFixture
         Record(4, false, 2, 1, 1);
 
         // No session: the claim is refused at once, so nothing is shown or granted and the day can be claimed again.
-        Assert.True(ClaimLoginDay(0, [new RewardBonus(RewardItem.RecipeRandom, 10), new RewardBonus(RewardItem.Gold, 3000)]));
+        Assert.True(ClaimLoginDay(World, 0, [new RewardBonus(RewardItem.RecipeRandom, 10), new RewardBonus(RewardItem.Gold, 3000)]));
         Assert.Equal([1, 1], LoginEventClaim);
         Assert.Empty(_seams.Dialogs);
         Assert.Empty(_seams.Grants);

@@ -10,7 +10,9 @@ namespace Game.Tests.Daily;
 public sealed class DailyOnlineRewardTests : GameWorldFixture
 {
     private const int Today = 20526;
-    private readonly DailySeams _seams = new();
+    private readonly DailySeams _seams;
+
+    public DailyOnlineRewardTests() => _seams = new(World);
 
     public override void Dispose()
     {
@@ -74,7 +76,7 @@ public sealed class DailyOnlineRewardTests : GameWorldFixture
 
         Assert.Equal([1, 0], onlineTimeRewardData.indexsClaimNormal);
         Assert.True(isRewardClaimVideo(0));
-        Assert.False(ClaimNormal(1));
+        Assert.False(ClaimNormal(World, 1));
     }
 
     [Fact]
@@ -108,7 +110,7 @@ public sealed class DailyOnlineRewardTests : GameWorldFixture
                 Tick();
             }
 
-            Assert.True(ClaimNormal(0));
+            Assert.True(ClaimNormal(World, 0));
         }
         finally
         {
@@ -128,7 +130,7 @@ public sealed class DailyOnlineRewardTests : GameWorldFixture
         SecondsOnlineTime = 20000;
         for (var row = 0; row < 8; row++)
         {
-            Assert.True(ClaimNormal(row));
+            Assert.True(ClaimNormal(World, row));
         }
 
         var last = true;
@@ -146,13 +148,13 @@ public sealed class DailyOnlineRewardTests : GameWorldFixture
     {
         Setup(Today);
         SecondsOnlineTime = 599;
-        Assert.False(ClaimNormal(0));
+        Assert.False(ClaimNormal(World, 0));
         SecondsOnlineTime = 20000;
 
-        Assert.True(ClaimNormal(0));
-        Assert.False(ClaimNormal(0));
-        Assert.True(ClaimNormal(1));
-        Assert.True(ClaimNormal(8));
+        Assert.True(ClaimNormal(World, 0));
+        Assert.False(ClaimNormal(World, 0));
+        Assert.True(ClaimNormal(World, 1));
+        Assert.True(ClaimNormal(World, 8));
 
         Assert.Equal([(RewardItem.Gold, 500, ConsumeGemPos.NONE), (RewardItem.Gem, 10, ConsumeGemPos.ONLINE_REWARD), (RewardItem.Gold, 0, ConsumeGemPos.NONE)], _seams.Grants);
         Assert.Equal("""{"indexsClaimNormal":[0,1,8],"indexsClaimVideo":[]}""", Records.GetDataString(KeyClaims));
@@ -174,7 +176,7 @@ public sealed class DailyOnlineRewardTests : GameWorldFixture
         SecondsOnlineTime = 6000;
         _seams.Rolls.Enqueue(roll);
 
-        Assert.True(ClaimVideo(5, null));
+        Assert.True(ClaimVideo(World, 5, null));
 
         Assert.Equal([(stone, 1, ConsumeGemPos.NONE)], _seams.Grants);
         Assert.Equal([[(stone, 1)]], _seams.Dialogs);
@@ -189,7 +191,7 @@ public sealed class DailyOnlineRewardTests : GameWorldFixture
         _seams.Rolls.Enqueue(3);
         _seams.Rolls.Enqueue(3);
 
-        Assert.True(ClaimVideo(1, null));
+        Assert.True(ClaimVideo(World, 1, null));
 
         Assert.Equal([[(RewardItem.RecipeWeapon, 2)]], _seams.Dialogs);
         Assert.Equal("""{"indexsClaimNormal":[],"indexsClaimVideo":[1]}""", Records.GetDataString(KeyClaims));
@@ -202,7 +204,7 @@ public sealed class DailyOnlineRewardTests : GameWorldFixture
         SecondsOnlineTime = 600;
         _seams.VideoReady = false;
 
-        Assert.False(ClaimVideo(0, null));
+        Assert.False(ClaimVideo(World, 0, null));
 
         Assert.Equal([OnlineTimeConfig.VideoNotAvailable], _seams.Toasts);
         Assert.Empty(_seams.Grants);

@@ -1,3 +1,4 @@
+using Engine.Scene;
 using Game.Ads;
 using PelScripts;
 
@@ -6,29 +7,30 @@ namespace Game.Tests.Daily;
 /// <summary>The daily features' seams recorded: grants, dialogs, toasts, videos, and a clock the test moves.</summary>
 internal sealed class DailySeams : IDisposable
 {
-    public DailySeams()
+    public DailySeams(World world)
     {
-        DailyServices.IsOnline = () => Online;
-        DailyServices.RequireLogin = () => LoginPrompts++;
-        DailyServices.ChangeCurrency = (kind, amount, pos) => Grants.Add((kind, amount, pos));
-        DailyServices.ShowPaidByServer = (kind, amount) => Shown.Add((kind, amount));
-        DailyServices.HasEnough = (kind, amount) => (kind == RewardItem.Gold ? Gold : Gems) >= amount;
-        DailyServices.ShowReward = (kinds, amounts) => Dialogs.Add([.. kinds.Zip(amounts)]);
-        DailyServices.ShowItem = item => Items.Add(item);
-        DailyServices.Toast = (text, _) => Toasts.Add(text);
-        DailyServices.Confirm = (_, _, yes) => yes();
-        DailyServices.VideoReady = () => VideoReady;
-        DailyServices.ShowVideo = (placement, watched) =>
+        var services = DailyServices.Of(world);
+        services.IsOnline = () => Online;
+        services.RequireLogin = () => LoginPrompts++;
+        services.ChangeCurrency = (kind, amount, pos) => Grants.Add((kind, amount, pos));
+        services.ShowPaidByServer = (kind, amount) => Shown.Add((kind, amount));
+        services.HasEnough = (kind, amount) => (kind == RewardItem.Gold ? Gold : Gems) >= amount;
+        services.ShowReward = (kinds, amounts) => Dialogs.Add([.. kinds.Zip(amounts)]);
+        services.ShowItem = item => Items.Add(item);
+        services.Toast = (text, _) => Toasts.Add(text);
+        services.Confirm = (_, _, yes) => yes();
+        services.VideoReady = () => VideoReady;
+        services.ShowVideo = (placement, watched) =>
         {
             Videos.Add(placement);
             watched();
         };
-        DailyServices.UtcNow = () => Now;
-        DailyServices.ClaimGiftEquipment = arrived => Equipment.Add(arrived);
-        DailyServices.PlayClick = () => { };
-        DailyServices.CountPurchase = () => Purchases++;
-        DailyServices.RefreshHome = () => HomeRefreshes++;
-        DailyServices.Roll = max => Rolls.Count > 0 ? Rolls.Dequeue() % max : 0;
+        services.UtcNow = () => Now;
+        services.ClaimGiftEquipment = arrived => Equipment.Add(arrived);
+        services.PlayClick = () => { };
+        services.CountPurchase = () => Purchases++;
+        services.RefreshHome = () => HomeRefreshes++;
+        services.Roll = max => Rolls.Count > 0 ? Rolls.Dequeue() % max : 0;
     }
 
     public bool Online { get; set; } = true;
@@ -66,7 +68,6 @@ internal sealed class DailySeams : IDisposable
 
     public void Dispose()
     {
-        DailyServices.Reset();
         DailyGiftManager.ClearCache();
         TeskBrailo.DailyShopManager.ClearCache();
         TeskBrailo.OnlineRewardTimeManager.ResetStatics();

@@ -15,10 +15,10 @@ public sealed class DailyServerTests
     {
         var c = await CommandScope.StartAsync();
         await c.Session.SettleNetworkAsync();
-        CommandServices.Current.Features = new DailyFeatures(c.Features);
+        CommandServices.Current.Features = new DailyFeatures(c.Features, c.Session.World);
         DailyGiftManager.ClearCache();
         DailyShopManager.ClearCache();
-        return (c, new DailySeams());
+        return (c, new DailySeams(c.Session.World));
     }
 
     private static void Read(SessionScope s)
@@ -42,7 +42,7 @@ public sealed class DailyServerTests
     private static void ReadShop(SessionScope s)
     {
         DailyShopManager.isInit = false;
-        DailyShopManager.Init();
+        DailyShopManager.Init(s.World);
         s.Settle(static () => DailyShopManager.isInit, "daily shop");
     }
 
@@ -65,8 +65,8 @@ public sealed class DailyServerTests
         Assert.True(DailyGiftManager.GetNOti7DayLogin());
 
         var gold = ServerGold(s);
-        Assert.True(DailyGiftManager.ClaimDailyGift(RewardItem.Gold, 1000, doubled: false));
-        Assert.True(DailyGiftManager.ClaimLoginDay(0, [new RewardBonus(RewardItem.Gem, 20)]));
+        Assert.True(DailyGiftManager.ClaimDailyGift(s.World, RewardItem.Gold, 1000, doubled: false));
+        Assert.True(DailyGiftManager.ClaimLoginDay(s.World, 0, [new RewardBonus(RewardItem.Gem, 20)]));
         await s.SettleNetworkAsync();
         Assert.Single(Sent(s, "5"));
 
@@ -94,8 +94,8 @@ public sealed class DailyServerTests
         var stones = ServerNumber(s, "Stone1");
         s.Server.Frames.Clear();
         seams.Shown.Clear();
-        Assert.True(DailyGiftManager.ClaimDailyGift(RewardItem.Energy, 10, doubled: false));
-        Assert.True(DailyGiftManager.ClaimLoginDay(1, [new RewardBonus(RewardItem.Energy, 20), new RewardBonus(RewardItem.Stone1, 5)]));
+        Assert.True(DailyGiftManager.ClaimDailyGift(s.World, RewardItem.Energy, 10, doubled: false));
+        Assert.True(DailyGiftManager.ClaimLoginDay(s.World, 1, [new RewardBonus(RewardItem.Energy, 20), new RewardBonus(RewardItem.Stone1, 5)]));
         await s.SettleNetworkAsync();
 
         Assert.Equal((energy + 30, stones + 5), (ServerNumber(s, "energy"), ServerNumber(s, "Stone1")));
@@ -117,7 +117,7 @@ public sealed class DailyServerTests
         // Gift day 3 is three random stones in the server's table.
         Assert.Equal(3, DailyGiftManager.DaysLoginAfterDailyGift);
         s.Server.Frames.Clear();
-        Assert.True(DailyGiftManager.ClaimDailyGift(RewardItem.StoneRandom, 3, doubled: false));
+        Assert.True(DailyGiftManager.ClaimDailyGift(s.World, RewardItem.StoneRandom, 3, doubled: false));
         s.Settle(() => seams.Dialogs.Count == 1, "the dialog on the claim's answer");
         var (kind, amount) = Assert.Single(Assert.Single(seams.Dialogs));
         Assert.InRange(kind, RewardItem.Stone1, RewardItem.Stone8);
@@ -143,7 +143,7 @@ public sealed class DailyServerTests
         s.Server.Frames.Clear();
 
         // Day 3 is 5 random recipes and 3,000 gold in the server's table.
-        Assert.True(DailyGiftManager.ClaimLoginDay(2, [new RewardBonus(RewardItem.RecipeRandom, 5), new RewardBonus(RewardItem.Gold, 3000)]));
+        Assert.True(DailyGiftManager.ClaimLoginDay(s.World, 2, [new RewardBonus(RewardItem.RecipeRandom, 5), new RewardBonus(RewardItem.Gold, 3000)]));
         s.Settle(() => seams.Dialogs.Count == 1, "the dialog on the claim's answer");
         var dialog = Assert.Single(seams.Dialogs);
         Assert.Equal((RewardItem.Gold, 3000), dialog[0]);
@@ -169,13 +169,13 @@ public sealed class DailyServerTests
         seams.Gold = 50000;
         ReadShop(s);
 
-        Assert.True(DailyShopManager.BuyConfirmed(4, null));
+        Assert.True(DailyShopManager.BuyConfirmed(s.World, 4, null));
         s.Settle(() => seams.Purchases == 1, "first buy paid");
         Assert.True(DailyShopManager.GetSlotConfig(4).SoldOut);
 
         // A second buy of the same day, as from a second device: the server refuses and the price comes back.
         DailyShopManager.GetSlotConfig(4).iBuyTime = 0;
-        Assert.True(DailyShopManager.BuyConfirmed(4, null));
+        Assert.True(DailyShopManager.BuyConfirmed(s.World, 4, null));
         s.Settle(() => seams.Grants.Count(g => g.Kind == RewardItem.Gold) == 3, "refund");
         Assert.Equal([-18000, -18000, 18000], seams.Grants.Where(g => g.Kind == RewardItem.Gold).Select(g => g.Amount));
         Assert.Equal(1, seams.Purchases);
@@ -196,7 +196,7 @@ public sealed class DailyServerTests
         ReadShop(s);
         var offer = DailyShopManager.GetSlotConfig(2).itemData!.Id;
 
-        Assert.True(DailyShopManager.BuyConfirmed(2, null));
+        Assert.True(DailyShopManager.BuyConfirmed(s.World, 2, null));
         s.Settle(() => seams.Purchases == 1, "rare item bought");
 
         var bought = DailyShopManager.GetSlotConfig(2).itemData!;

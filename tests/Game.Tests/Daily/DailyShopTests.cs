@@ -10,7 +10,9 @@ public sealed class DailyShopTests : GameWorldFixture
 {
     private const string Shop = """{"s":[0,0,0,0,0,0],"i0":1,"i1":2,"i3":5,"i4":1,"i2":{"sT":0,"r":1,"t":2,"lv":1,"id":"offer-2","m":[],"tr":0,"eS":0},"i5":{}}""";
 
-    private readonly DailySeams _seams = new();
+    private readonly DailySeams _seams;
+
+    public DailyShopTests() => _seams = new(World);
 
     public override void Dispose()
     {
@@ -18,8 +20,8 @@ public sealed class DailyShopTests : GameWorldFixture
         base.Dispose();
     }
 
-    private static void Answer(int slot, int count, bool sold = true) =>
-        DailyShopManager.ReadBuyAnswer("{\"i\":" + slot + ",\"c\":" + count + "}", sold);
+    private void Answer(int slot, int count, bool sold = true) =>
+        DailyShopManager.ReadBuyAnswer(World, "{\"i\":" + slot + ",\"c\":" + count + "}", sold);
 
     private DailyShopBtn FreeGems()
     {
@@ -32,7 +34,7 @@ public sealed class DailyShopTests : GameWorldFixture
     [Fact]
     public void The_read_builds_the_six_slots_with_todays_counts_recipes_and_items()
     {
-        DailyShopManager.Setup("""{"s":[1,0,1,0,0,0],"i0":1,"i1":2,"i3":5,"i4":3,"i2":{"sT":0,"r":1,"t":2,"lv":1,"id":"offer-2","m":[],"tr":0,"eS":0},"i5":{}}""");
+        DailyShopManager.Setup(World, """{"s":[1,0,1,0,0,0],"i0":1,"i1":2,"i3":5,"i4":3,"i2":{"sT":0,"r":1,"t":2,"lv":1,"id":"offer-2","m":[],"tr":0,"eS":0},"i5":{}}""");
 
         Assert.True(DailyShopManager.isInit);
         var slots = Enumerable.Range(0, 6).Select(DailyShopManager.GetSlotConfig).ToList();
@@ -51,35 +53,35 @@ public sealed class DailyShopTests : GameWorldFixture
     public void The_refresh_counts_to_the_answers_time_and_without_one_to_the_coming_midnight_of_the_clock_as_it_is_now()
     {
         _seams.Now = new DateTime(2026, 3, 14, 9, 0, 0, DateTimeKind.Utc);
-        DailyShopManager.Setup(Shop.Replace("\"i5\":{}", "\"i5\":{},\"t\":\"20260315000000\""));
-        Assert.Equal(new DateTime(2026, 3, 15, 0, 0, 0, DateTimeKind.Utc), DailyShopManager.GetTargetTime());
-        Assert.Equal("Refresh in 15:00:00", DailyShopUI.RefreshText(DailyShopManager.GetTargetTime() - DailyServices.UtcNow()));
+        DailyShopManager.Setup(World, Shop.Replace("\"i5\":{}", "\"i5\":{},\"t\":\"20260315000000\""));
+        Assert.Equal(new DateTime(2026, 3, 15, 0, 0, 0, DateTimeKind.Utc), DailyShopManager.GetTargetTime(World));
+        Assert.Equal("Refresh in 15:00:00", DailyShopUI.RefreshText(DailyShopManager.GetTargetTime(World) - DailyServices.Of(World).UtcNow()));
 
         // No time in the answer nor the record: set up while the clock was still the device's, the count follows the
         // trusted clock once it moves to another day.
         _seams.Now = new DateTime(2026, 12, 27, 17, 0, 0, DateTimeKind.Utc);
-        DailyShopManager.Setup(Shop);
+        DailyShopManager.Setup(World, Shop);
         _seams.Now = new DateTime(2026, 3, 14, 21, 30, 0, DateTimeKind.Utc);
-        Assert.Equal("Refresh in 02:30:00", DailyShopUI.RefreshText(DailyShopManager.GetTargetTime() - DailyServices.UtcNow()));
+        Assert.Equal("Refresh in 02:30:00", DailyShopUI.RefreshText(DailyShopManager.GetTargetTime(World) - DailyServices.Of(World).UtcNow()));
     }
 
     [Fact]
     public void Slot_0_is_free_then_a_video_at_once_then_a_video_after_300_seconds_then_sold_out()
     {
-        DailyShopManager.Setup(Shop);
+        DailyShopManager.Setup(World, Shop);
         var button = FreeGems();
         button.Init(DailyShopManager.GetSlotConfig(0));
         Assert.Equal("Free(3)", button.txtPrice!.Text);
         Assert.True(button.gobNoti!.ActiveSelf);
 
-        Assert.True(DailyShopManager.Watch(button.RefresStatus));
+        Assert.True(DailyShopManager.Watch(World, button.RefresStatus));
         Assert.Empty(_seams.Videos);
         Answer(0, 1);
         Assert.Equal("<sprite=10>Free(2)", button.txtPrice.Text);
         Assert.Equal(_seams.Now.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture),
             Game.State.Mirror.DataManager.GetDataString(DailyShopReward.WaitKey));
 
-        Assert.True(DailyShopManager.Watch(button.RefresStatus));
+        Assert.True(DailyShopManager.Watch(World, button.RefresStatus));
         Assert.Equal([DailyServices.DailyShop], _seams.Videos);
         Answer(0, 2);
         Assert.Equal("<sprite=10>Free(1)", button.txtPrice.Text);
@@ -87,16 +89,16 @@ public sealed class DailyShopTests : GameWorldFixture
         Assert.Equal("04:59", button.txtCountdown!.Text);
 
         _seams.Now = _seams.Now.AddSeconds(120);
-        Assert.False(DailyShopManager.Watch(button.RefresStatus));
+        Assert.False(DailyShopManager.Watch(World, button.RefresStatus));
         Assert.Single(_seams.Videos);
 
         _seams.Now = _seams.Now.AddSeconds(180);
-        Assert.True(DailyShopManager.Watch(button.RefresStatus));
+        Assert.True(DailyShopManager.Watch(World, button.RefresStatus));
         Answer(0, 3);
         Assert.False(button.btnBuy!.Object.ActiveSelf);
         Assert.True(button.gobSoldOut!.ActiveSelf);
         Assert.False(button.gobNoti.ActiveSelf);
-        Assert.False(DailyShopManager.Watch(button.RefresStatus));
+        Assert.False(DailyShopManager.Watch(World, button.RefresStatus));
 
         Assert.Equal(3, _seams.Purchases);
         Assert.Equal(Enumerable.Repeat((RewardItem.Gem, 20, ConsumeGemPos.DAILY_SHOP), 3), _seams.Grants);
@@ -107,11 +109,11 @@ public sealed class DailyShopTests : GameWorldFixture
     [InlineData(5, 0, 143, DailyShopManager.NotEnoughGem)]
     public void Without_the_price_the_toast_shows_and_nothing_is_sent_or_taken(int slot, int gold, int gems, string toast)
     {
-        DailyShopManager.Setup(Shop);
+        DailyShopManager.Setup(World, Shop);
         _seams.Gold = gold;
         _seams.Gems = gems;
 
-        Assert.False(DailyShopManager.BuyConfirmed(slot, null));
+        Assert.False(DailyShopManager.BuyConfirmed(World, slot, null));
 
         Assert.Equal([toast], _seams.Toasts);
         Assert.Empty(_seams.Grants);
@@ -121,11 +123,11 @@ public sealed class DailyShopTests : GameWorldFixture
     [Fact]
     public void Offline_nothing_is_taken_and_the_login_prompt_opens()
     {
-        DailyShopManager.Setup(Shop);
+        DailyShopManager.Setup(World, Shop);
         _seams.Gems = 500;
         _seams.Online = false;
 
-        Assert.False(DailyShopManager.BuyConfirmed(2, null));
+        Assert.False(DailyShopManager.BuyConfirmed(World, 2, null));
 
         Assert.Equal(1, _seams.LoginPrompts);
         Assert.Empty(_seams.Grants);
@@ -134,11 +136,11 @@ public sealed class DailyShopTests : GameWorldFixture
     [Fact]
     public void A_refused_buy_gives_the_price_back_and_counts_no_quest()
     {
-        DailyShopManager.Setup(Shop);
+        DailyShopManager.Setup(World, Shop);
         _seams.Gems = 100;
         var redraws = 0;
 
-        Assert.True(DailyShopManager.BuyConfirmed(2, () => redraws++));
+        Assert.True(DailyShopManager.BuyConfirmed(World, 2, () => redraws++));
         Assert.Equal(0, _seams.Purchases);
         Answer(2, 1, sold: false);
 
@@ -151,10 +153,10 @@ public sealed class DailyShopTests : GameWorldFixture
     [Fact]
     public void A_confirmed_recipe_buy_pays_its_recipe_kind_and_counts_one_quest()
     {
-        DailyShopManager.Setup(Shop);
+        DailyShopManager.Setup(World, Shop);
         _seams.Gold = 8000;
 
-        Assert.True(DailyShopManager.BuyConfirmed(3, null));
+        Assert.True(DailyShopManager.BuyConfirmed(World, 3, null));
         Answer(3, 1);
         Answer(9, 1);
 
@@ -162,16 +164,16 @@ public sealed class DailyShopTests : GameWorldFixture
         Assert.Equal([[(RewardItem.RecipeWing, 5)]], _seams.Dialogs);
         Assert.Equal(1, _seams.Purchases);
         Assert.True(DailyShopManager.GetSlotConfig(3).SoldOut);
-        Assert.False(DailyShopManager.BuyConfirmed(3, null));
+        Assert.False(DailyShopManager.BuyConfirmed(World, 3, null));
     }
 
     [Fact]
     public void The_stone_slot_pays_one_drawn_stone()
     {
-        DailyShopManager.Setup(Shop);
+        DailyShopManager.Setup(World, Shop);
         _seams.Gems = 50;
 
-        DailyShopManager.BuyConfirmed(1, null);
+        DailyShopManager.BuyConfirmed(World, 1, null);
         Answer(1, 1);
 
         var (kind, amount, _) = _seams.Grants[^1];
@@ -182,12 +184,12 @@ public sealed class DailyShopTests : GameWorldFixture
     [Fact]
     public void The_shop_waits_while_online_and_unread_and_opens_offline()
     {
-        Assert.False(DailyShopManager.IsInitialized());
+        Assert.False(DailyShopManager.IsInitialized(World));
         _seams.Online = false;
-        Assert.True(DailyShopManager.IsInitialized());
+        Assert.True(DailyShopManager.IsInitialized(World));
         _seams.Online = true;
-        DailyShopManager.Setup(Shop);
-        Assert.True(DailyShopManager.IsInitialized());
+        DailyShopManager.Setup(World, Shop);
+        Assert.True(DailyShopManager.IsInitialized(World));
     }
 
     [Theory]

@@ -29,7 +29,6 @@ public sealed class RewardSourceClaimTests : IAsyncLifetime
         EquipmentStatics.Reset();
         ServerMirror.ClearAllData();
         CommandServices.Reset();
-        QuestServices.Reset();
         BattlePassManager.ClearCache();
         BattlePassManager.SO = [];
     }
@@ -60,8 +59,7 @@ public sealed class RewardSourceClaimTests : IAsyncLifetime
     public async Task A_paid_pass_level_the_client_only_believes_it_owns_is_refused_and_stays_unclaimed()
     {
         // The client thinks the pass is paid and level 2 reached; the server's record has neither.
-        QuestServices.Reset();
-        QuestServices.IsOnline = static () => true;
+        QuestServices.Of(_s.World).IsOnline = static () => true;
         BattlePassManager.ClearCache();
         BattlePassManager.SendSave = static (_, _) => 1;
         BattlePassManager.SO = BattlePassManager.ParseTrack("""
@@ -71,7 +69,7 @@ public sealed class RewardSourceClaimTests : IAsyncLifetime
         BattlePassManager.Level = 2;
         BattlePassManager.IsPaid = true;
 
-        Assert.True(BattlePassClaims.Claim(2, paid: true));
+        Assert.True(BattlePassClaims.Claim(_s.World, 2, paid: true));
         await _s.SettleNetworkAsync();
         _s.Settle(static () => EquipmentWSExtension.ClaimQueue.Count == 0, "the refused claim");
 

@@ -44,7 +44,6 @@ internal sealed class RelayDuelRig : IAsyncDisposable
         var server = await LocalGameServer.StartAsync(new LocalGameServerOptions { DataFolder = folder, Port = 0, TimeProvider = clock });
         var url = server.RelayAddress.ToString();
         PvPRelayEventHandler.ClientFactory = () => new RelayClient(url, clock);
-        Game.UI.Widgets.WidgetServices.InternetReachable = static () => true;
         var pilots = new List<Pilot>();
         for (var i = 0; i < count; i++)
         {

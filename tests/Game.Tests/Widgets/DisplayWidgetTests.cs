@@ -110,12 +110,11 @@ public sealed class DetailsPopupTests : PopupFixture
     public DetailsPopupTests()
     {
         PopupManager.Create(World);
-        WidgetServices.Localize = k => "<" + k + ">";
+        WidgetServices.Of(World).Localize = k => "<" + k + ">";
     }
 
     public override void Dispose()
     {
-        WidgetServices.Reset();
         base.Dispose();
     }
 

@@ -10,11 +10,10 @@ public abstract class WidgetFixture : GameWorldFixture
 {
     protected WidgetFixture()
     {
-        WidgetServices.Reset();
         ItemManager.ResetStatics();
-        WidgetServices.PlayUiSound = Sounds.Add;
-        WidgetServices.BackStack = Back;
-        WidgetServices.WorldClock = Ticks;
+        WidgetServices.Of(World).PlayUiSound = Sounds.Add;
+        WidgetServices.Of(World).BackStack = Back;
+        WidgetServices.Of(World).WorldClock = Ticks;
         var o = World.CreateObject("Canvas");
         Canvas = o.AddComponent<Canvas>();
         o.AddComponent<CanvasScaler>();
@@ -35,7 +34,6 @@ public abstract class WidgetFixture : GameWorldFixture
 
     public override void Dispose()
     {
-        WidgetServices.Reset();
         ItemManager.ResetStatics();
         base.Dispose();
     }

@@ -139,7 +139,7 @@ public sealed class EndGameServices : IWorldService<EndGameServices>
         RecentOpponents = static () => [];
         OpenReport = DefaultReport;
         SendReport = DefaultSendReport;
-        PlaySound = DefaultPlaySound;
+        PlaySound = name => Game.UI.Widgets.WidgetServices.Of(world).PlayUiSound?.Invoke(name);
         PlayMusic = DefaultPlayMusic;
         LoadScene = DefaultLoadScene;
         ShowRewardedVideo = watched => VideoAds.ShowVideoAds(world, VideoPos.SaveMe, watched);
@@ -221,7 +221,6 @@ public sealed class EndGameServices : IWorldService<EndGameServices>
     private static void DefaultSendReport(IReadOnlyList<string> opponents, string source) =>
         Game.Util.GameLog.Info((opponents.Count > 1 ? "Report players " : "Report player ") + string.Join(",", opponents) + " (" + source + ")");
 
-    private static void DefaultPlaySound(string name) => Game.UI.Widgets.WidgetServices.PlayUiSound?.Invoke(name);
 
     private static void DefaultPlayMusic(string name, bool loop)
     {

@@ -142,17 +142,18 @@ public static class FirstGenScenes
         TournamentScreens.Register(world);
 
         FirstGenSetup.Apply(arguments);
-        LinkBoosterHooks();
+        LinkBoosterHooks(world);
         MailHome.RegisterEntry();
     }
 
     /// <summary>The booster popups act on the first-generation battle's statics.</summary>
-    public static void LinkBoosterHooks()
+    public static void LinkBoosterHooks(Engine.Scene.World world)
     {
-        BoosterServices.Level = static () => GameManager.levelScene;
-        BoosterServices.LoadScene = static name => LoadingSceneFlow.Change(name);
-        BoosterServices.BattleScreenExists = static () => GameManager.hasInstance;
-        BoosterServices.ReloadSkins = static () => GameManager.Instance?.ReUpdateSkin();
+        var boosters = BoosterServices.Of(world);
+        boosters.Level = static () => GameManager.levelScene;
+        boosters.LoadScene = static name => LoadingSceneFlow.Change(name);
+        boosters.BattleScreenExists = static () => GameManager.hasInstance;
+        boosters.ReloadSkins = static () => GameManager.Instance?.ReUpdateSkin();
         CampaignDifficultyPanel.DifficultyChanged = static d => GameManager.difficultLevelCampaign = d;
         UICustomItem.RelifeInLevel = static v => GameManager.relifeInlevel = v;
     }

@@ -165,7 +165,7 @@ public sealed class UILevelSpecialItem : Component
 
     public void ClickLevel()
     {
-        Game.UI.Widgets.WidgetServices.PlayUiSound?.Invoke(GAMESTATE.SOUND_CLICK);
+        Game.UI.Widgets.WidgetServices.Click(World);
         if (!Locked)
         {
             Game.Util.GameLog.Info("Older chooser: special level " + level.ToString(CultureInfo.InvariantCulture));

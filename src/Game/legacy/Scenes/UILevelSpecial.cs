@@ -301,12 +301,12 @@ public sealed partial class UILevelSpecial : SingletonPopup<UILevelSpecial>
     public void ClickClose()
     {
         ClickSound();
-        if (BoosterServices.BattleScreenExists())
+        if (BoosterServices.Of(World).BattleScreenExists())
         {
             Hide(() =>
             {
                 ReturnBoosters(ItemManager.typeActiveInvi == 0);
-                BoosterServices.LoadScene?.Invoke(HomeScene);
+                BoosterServices.Of(World).LoadScene?.Invoke(HomeScene);
             });
             return;
         }
@@ -367,7 +367,7 @@ public sealed partial class UILevelSpecial : SingletonPopup<UILevelSpecial>
     {
         ClickSound();
         var cost = ItemManager.Instance.costEnergyCampaign;
-        if (!BoosterServices.Energy.IsEnergyAvailable(cost))
+        if (!BoosterServices.Of(World).Energy.IsEnergyAvailable(cost))
         {
             return;
         }
@@ -396,7 +396,7 @@ public sealed partial class UILevelSpecial : SingletonPopup<UILevelSpecial>
         DialogConfirm.Instance?.Show(LevelTexts.Get("txt_must_have_ship"), () =>
         {
             ItemManager.shipRecommend = currentLevel;
-            Hide(() => BoosterServices.LoadScene?.Invoke(HangarScene));
+            Hide(() => BoosterServices.Of(World).LoadScene?.Invoke(HangarScene));
         });
     }
 
@@ -434,7 +434,7 @@ public sealed partial class UILevelSpecial : SingletonPopup<UILevelSpecial>
 
     public void SelectUniqueShield(int index) => _ = index;
 
-    private static void ClickSound() => Game.UI.Widgets.WidgetServices.PlayUiSound?.Invoke(GAMESTATE.SOUND_CLICK);
+    private void ClickSound() => Game.UI.Widgets.WidgetServices.Click(World);
 
     public enum RewardIcon
     {

@@ -45,7 +45,7 @@ public sealed class UILevelSpecialDrone : Component
 
     public void ClickLevel()
     {
-        Game.UI.Widgets.WidgetServices.PlayUiSound?.Invoke(GAMESTATE.SOUND_CLICK);
+        Game.UI.Widgets.WidgetServices.Click(World);
         if (levelRequire < DecodeData.Get(GAMESTATE.LEVEL, 0))
         {
             popup?.Show(level - 1);
@@ -160,7 +160,7 @@ public sealed class UIPopupSpecialDrone : Component
 
     public void ClickSelectMode(int mode)
     {
-        Game.UI.Widgets.WidgetServices.PlayUiSound?.Invoke(GAMESTATE.SOUND_CLICK);
+        Game.UI.Widgets.WidgetServices.Click(World);
         currentMode = Math.Clamp(mode, 0, 2);
         Game.Util.GameLog.Info("currentMode:" + currentMode.ToString(CultureInfo.InvariantCulture));
         SetCost(selectLevel - 1);
@@ -176,8 +176,8 @@ public sealed class UIPopupSpecialDrone : Component
 
     public void ClickStart()
     {
-        Game.UI.Widgets.WidgetServices.PlayUiSound?.Invoke(GAMESTATE.SOUND_CLICK);
-        if (!BoosterServices.Energy.IsEnergyAvailable(ItemManager.Instance.costEnergyCampaign))
+        Game.UI.Widgets.WidgetServices.Click(World);
+        if (!BoosterServices.Of(World).Energy.IsEnergyAvailable(ItemManager.Instance.costEnergyCampaign))
         {
             return;
         }
@@ -210,7 +210,7 @@ public sealed class UIPopupSpecialDrone : Component
             HidePopup(loadChooser: false);
             ItemManager.isBackSelectLV = true;
             tryNow();
-            BoosterServices.LoadScene?.Invoke(HangarScene);
+            BoosterServices.Of(World).LoadScene?.Invoke(HangarScene);
         }, null, "", UiAlignment.UpperCentre, 30, 2f);
 
     public void GoGameplay()

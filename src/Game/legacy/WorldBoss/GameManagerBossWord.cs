@@ -66,7 +66,7 @@ public sealed class GameManagerBossWord : Component, IWorldBossManager
     protected override void OnCreated()
     {
         instance = this;
-        BoosterServices.WorldBoss = this;
+        BoosterServices.Of(World).WorldBoss = this;
         ItemManager.isHome = false;
         _config = Object.AddComponent<ReadDataBossWorld>();
         _claim = Object.AddComponent<ClaimBossWorldMilestone>();
@@ -90,9 +90,9 @@ public sealed class GameManagerBossWord : Component, IWorldBossManager
             instance = null;
         }
 
-        if (BoosterServices.WorldBoss == this)
+        if (BoosterServices.Of(World).WorldBoss == this)
         {
-            BoosterServices.WorldBoss = null;
+            BoosterServices.Of(World).WorldBoss = null;
         }
     }
 

@@ -64,9 +64,9 @@ public sealed class ChestServices : IWorldService<ChestServices>
         ShowChestInfo = static normal => CanvasPopup.instance?.ShowChestInfo(normal);
         ShowVideo = (_, reward) => ShopServices.Of(world).ShowRewardVideo(reward);
         Confirm = (title, text, yes) => ShopServices.Of(world).Confirm(title, text, yes);
-        AddChestAchievement = static count =>
+        AddChestAchievement = count =>
         {
-            AchievementManager.ChangeAchievementPassValue(17, count, true);
+            AchievementManager.ChangeAchievementPassValue(world, 17, count, true);
             HalloweenEventManager.RefreshNoti();
         };
         Track = (chest, position) => ShopServices.Of(world).Track(chest == "rare" ? "OpenRareChest" : "OpenMythChest", position);

@@ -6,16 +6,16 @@ namespace PelScripts;
 /// Hands the login record ("3") and the daily shop's answers ("dsg", "dsb") to their keepers; every other read and
 /// event goes on.
 /// </summary>
-public sealed class DailyFeatures(ICommandFeatures inner) : IChainedCommandFeatures
+public sealed class DailyFeatures(ICommandFeatures inner, World world) : IChainedCommandFeatures
 {
     public ICommandFeatures Inner { get; } = inner;
 
     /// <summary>Puts the router in front of the command lists' features unless it is somewhere in the chain already.</summary>
-    public static void Install()
+    public static void Install(World world)
     {
         if (!CommandFeatureChain.Contains<DailyFeatures>(CommandServices.Current.Features))
         {
-            CommandServices.Current.Features = new DailyFeatures(CommandServices.Current.Features);
+            CommandServices.Current.Features = new DailyFeatures(CommandServices.Current.Features, world);
         }
     }
 
@@ -28,13 +28,13 @@ public sealed class DailyFeatures(ICommandFeatures inner) : IChainedCommandFeatu
                 DailyGiftManager.GetData(text);
                 return;
             case "DailyShop.Setup":
-                TeskBrailo.DailyShopManager.Setup(text);
+                TeskBrailo.DailyShopManager.Setup(world, text);
                 return;
             case "DailyShop.OnBuy":
-                TeskBrailo.DailyShopManager.ReadBuyAnswer(text, sold: true);
+                TeskBrailo.DailyShopManager.ReadBuyAnswer(world, text, sold: true);
                 return;
             case "DailyShop.OnBuyWrong":
-                TeskBrailo.DailyShopManager.ReadBuyAnswer(text, sold: false);
+                TeskBrailo.DailyShopManager.ReadBuyAnswer(world, text, sold: false);
                 return;
         }
 

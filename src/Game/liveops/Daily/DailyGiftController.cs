@@ -111,12 +111,12 @@ public sealed class DailyGiftController : PopUpBase
             return;
         }
 
-        if (DailyGiftManager.CanClaim())
+        if (DailyGiftManager.CanClaim(World))
         {
             // Closed first, so the reward dialog is not what the back stack pops.
             _isClaimed = true;
             CloseByBackSystem();
-            DailyGiftManager.ClaimDailyGift(_rewardItem, _value, doubled: false);
+            DailyGiftManager.ClaimDailyGift(World, _rewardItem, _value, doubled: false);
         }
     }
 
@@ -129,9 +129,10 @@ public sealed class DailyGiftController : PopUpBase
 
         var kind = _rewardItem;
         var value = _value;
-        DailyServices.ShowVideo(DailyServices.DailyGiftx2, () =>
+        var world = World;
+        DailyServices.Of(world).ShowVideo(DailyServices.DailyGiftx2, () =>
         {
-            if (!DailyGiftManager.CanClaim())
+            if (!DailyGiftManager.CanClaim(world))
             {
                 return;
             }
@@ -142,7 +143,7 @@ public sealed class DailyGiftController : PopUpBase
                 CloseByBackSystem();
             }
 
-            DailyGiftManager.ClaimDailyGift(kind, value, doubled: true);
+            DailyGiftManager.ClaimDailyGift(world, kind, value, doubled: true);
         });
     }
 

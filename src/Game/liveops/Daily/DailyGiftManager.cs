@@ -124,18 +124,18 @@ public static class DailyGiftManager
     public static bool OffersDouble(RewardItem kind) => kind != RewardItem.KeyMyth && !PelUtilEquipmentAndItem.CheckIsEquipment(kind);
 
     /// <summary>Whether today's gift can be taken now (online, the record read, not yet taken).</summary>
-    public static bool CanClaim() => DailyServices.IsOnline() && !IsReceived && DaysLoginAfterDailyGift >= 1;
+    public static bool CanClaim(World world) => DailyServices.Of(world).IsOnline() && !IsReceived && DaysLoginAfterDailyGift >= 1;
 
     /// <summary>
     /// Takes today's gift (twice its amount when <paramref name="doubled"/>): online first, then marked and sent ("5"),
     /// then granted and shown; a random stone or recipe is the kind the server drew, shown on its answer. Offline the
     /// login prompt opens and nothing changes. False when nothing was claimed.
     /// </summary>
-    public static bool ClaimDailyGift(RewardItem kind, int value, bool doubled)
+    public static bool ClaimDailyGift(World world, RewardItem kind, int value, bool doubled)
     {
-        if (!DailyServices.IsOnline())
+        if (!DailyServices.Of(world).IsOnline())
         {
-            DailyServices.RequireLogin();
+            DailyServices.Of(world).RequireLogin();
             return false;
         }
 
@@ -155,22 +155,22 @@ public static class DailyGiftManager
                     // Nothing was paid: the gift can be taken again.
                     GameLog.Info("Daily gift claim refused by the server");
                     IsReceived = false;
-                    CommonEnd();
+                    CommonEnd(world);
                     return;
                 }
 
                 if (!d.TryGetValue("r", out var drawn) || !drawn.IsArray || drawn.Count != 1)
                 {
                     // The server's day held another gift: its balance came with the answer.
-                    CommonEnd();
+                    CommonEnd(world);
                     return;
                 }
 
                 var paid = (RewardItem)drawn[0].GetInt("k");
                 var n = drawn[0].GetInt("n");
-                DailyServices.ShowPaidByServer(paid, n);
-                DailyServices.ShowReward([paid], [n]);
-                CommonEnd();
+                DailyServices.Of(world).ShowPaidByServer(paid, n);
+                DailyServices.Of(world).ShowReward([paid], [n]);
+                CommonEnd(world);
             });
             return true;
         }
@@ -179,10 +179,10 @@ public static class DailyGiftManager
         var concrete = PelUtilEquipmentAndItem.GetRewardItem(kind);
         if (PelUtilEquipmentAndItem.CheckIsEquipment(concrete))
         {
-            DailyServices.ClaimGiftEquipment(item =>
+            DailyServices.Of(world).ClaimGiftEquipment(item =>
             {
-                DailyServices.ShowItem(item);
-                CommonEnd();
+                DailyServices.Of(world).ShowItem(item);
+                CommonEnd(world);
             });
             return true;
         }
@@ -191,21 +191,21 @@ public static class DailyGiftManager
         if (CurrencyDataSystem.IsPaidByClaim(concrete))
         {
             // The claim's answer pays it: only shown here.
-            DailyServices.ShowPaidByServer(concrete, amount);
+            DailyServices.Of(world).ShowPaidByServer(concrete, amount);
         }
         else
         {
-            DailyServices.ChangeCurrency(concrete, amount, ConsumeGemPos.NONE);
+            DailyServices.Of(world).ChangeCurrency(concrete, amount, ConsumeGemPos.NONE);
         }
 
-        DailyServices.ShowReward([concrete], [amount]);
-        CommonEnd();
+        DailyServices.Of(world).ShowReward([concrete], [amount]);
+        CommonEnd(world);
         return true;
     }
 
-    private static void CommonEnd()
+    private static void CommonEnd(World world)
     {
-        DailyServices.RefreshHome();
+        DailyServices.Of(world).RefreshHome();
         RaiseSetNoti(!IsReceived);
     }
 
@@ -214,11 +214,11 @@ public static class DailyGiftManager
     /// reached. Marks it claimed, sends "d=" and shows the rewards, all paid by the server with the claim; a day with a
     /// random recipe or stone is shown on the answer, with the kinds the server drew. False when nothing was claimed.
     /// </summary>
-    public static bool ClaimLoginDay(int row, IReadOnlyList<RewardBonus> rewards)
+    public static bool ClaimLoginDay(World world, int row, IReadOnlyList<RewardBonus> rewards)
     {
-        if (!DailyServices.IsOnline())
+        if (!DailyServices.Of(world).IsOnline())
         {
-            DailyServices.RequireLogin();
+            DailyServices.Of(world).RequireLogin();
             return false;
         }
 
@@ -240,7 +240,7 @@ public static class DailyGiftManager
         if (kinds.Count == rewards.Count)
         {
             WebSocketPel.Claim7DayLogin(row + 1);
-            ShowLoginDay(kinds, amounts, kinds.Count);
+            ShowLoginDay(world, kinds, amounts, kinds.Count);
             return true;
         }
 
@@ -252,7 +252,7 @@ public static class DailyGiftManager
                 // Nothing was paid: the day can be claimed again.
                 GameLog.Info("7-day login claim refused by the server");
                 LoginEventClaim[row] = status;
-                DailyServices.RefreshHome();
+                DailyServices.Of(world).RefreshHome();
                 return;
             }
 
@@ -266,29 +266,29 @@ public static class DailyGiftManager
                 }
             }
 
-            ShowLoginDay(kinds, amounts, fixedRows);
+            ShowLoginDay(world, kinds, amounts, fixedRows);
         });
         return true;
     }
 
     // The claim's answer pays the day's fixed rewards and the kinds the server drew (those from drawnFrom on): they are
     // only shown here.
-    private static void ShowLoginDay(List<RewardItem> kinds, List<int> amounts, int drawnFrom)
+    private static void ShowLoginDay(World world, List<RewardItem> kinds, List<int> amounts, int drawnFrom)
     {
         for (var i = 0; i < kinds.Count; i++)
         {
             if (i >= drawnFrom || CurrencyDataSystem.IsPaidByClaim(kinds[i]))
             {
-                DailyServices.ShowPaidByServer(kinds[i], amounts[i]);
+                DailyServices.Of(world).ShowPaidByServer(kinds[i], amounts[i]);
             }
             else
             {
-                DailyServices.ChangeCurrency(kinds[i], amounts[i], ConsumeGemPos.NONE);
+                DailyServices.Of(world).ChangeCurrency(kinds[i], amounts[i], ConsumeGemPos.NONE);
             }
         }
 
-        DailyServices.RefreshHome();
-        DailyServices.ShowReward(kinds, amounts);
+        DailyServices.Of(world).RefreshHome();
+        DailyServices.Of(world).ShowReward(kinds, amounts);
     }
 
     /// <summary>Reads a reward list asset {"key":[[{"item","amount"}…]…]}; null when it is absent.</summary>

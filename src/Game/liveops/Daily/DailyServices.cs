@@ -9,9 +9,9 @@ namespace PelScripts;
 /// <summary>
 /// What the daily gift, the 7-day login, the daily shop and the online rewards reach outside themselves: the login
 /// state, currencies, the reward dialog, toasts, the confirmation, videos, the trusted clock and the server records.
-/// Each default does the real thing; tests replace members and call <see cref="Reset"/>.
+/// One per world: each default does the real thing, and a test sets its doubles on its own world's.
 /// </summary>
-public static class DailyServices
+public sealed class DailyServices : IWorldService<DailyServices>
 {
     /// <summary>Video placements of these features (their numbers are the analytics').</summary>
     public const VideoPos DailyGiftx2 = VideoPos.DailyGiftx2;
@@ -19,59 +19,57 @@ public static class DailyServices
     public const VideoPos DailyShop = VideoPos.DailyShop;
     public const VideoPos Login7Days = VideoPos.Login7Days;
 
-    public static Func<bool> IsOnline { get; set; } = null!;
+    public Func<bool> IsOnline { get; set; }
 
-    public static Action RequireLogin { get; set; } = null!;
+    public Action RequireLogin { get; set; }
 
-    public static Action<RewardItem, int, ConsumeGemPos> ChangeCurrency { get; set; } = null!;
+    public Action<RewardItem, int, ConsumeGemPos> ChangeCurrency { get; set; }
 
     /// <summary>Shows gold or gems the server pays itself (the gift claim): nothing is sent.</summary>
-    public static Action<RewardItem, int> ShowPaidByServer { get; set; } = null!;
+    public Action<RewardItem, int> ShowPaidByServer { get; set; }
 
-    public static Func<RewardItem, int, bool> HasEnough { get; set; } = null!;
+    public Func<RewardItem, int, bool> HasEnough { get; set; }
 
     /// <summary>The reward dialog titled "Reward" (kinds, amounts).</summary>
-    public static Action<IReadOnlyList<RewardItem>, IReadOnlyList<int>> ShowReward { get; set; } = null!;
+    public Action<IReadOnlyList<RewardItem>, IReadOnlyList<int>> ShowReward { get; set; }
 
     /// <summary>The reward dialog titled "Reward" with one equipment item.</summary>
-    public static Action<object> ShowItem { get; set; } = null!;
+    public Action<object> ShowItem { get; set; }
 
     /// <summary>A toast in the middle of the screen for the seconds given.</summary>
-    public static Action<string, float> Toast { get; set; } = null!;
+    public Action<string, float> Toast { get; set; }
 
     /// <summary>The confirmation dialog (title, text, yes).</summary>
-    public static Action<string, string, Action> Confirm { get; set; } = null!;
+    public Action<string, string, Action> Confirm { get; set; }
 
     /// <summary>Whether a rewarded video can be shown now.</summary>
-    public static Func<bool> VideoReady { get; set; } = null!;
+    public Func<bool> VideoReady { get; set; }
 
     /// <summary>Shows a rewarded video; the action runs only when it was watched to the end.</summary>
-    public static Action<VideoPos, Action> ShowVideo { get; set; } = null!;
+    public Action<VideoPos, Action> ShowVideo { get; set; }
 
     /// <summary>The trusted clock, in UTC.</summary>
-    public static Func<DateTime> UtcNow { get; set; } = null!;
+    public Func<DateTime> UtcNow { get; set; }
 
     /// <summary>Claims today's equipment gift through "a(" (after "5" took the gift); the callback gets the server's item.</summary>
-    public static Action<Action<object>> ClaimGiftEquipment { get; set; } = null!;
+    public Action<Action<object>> ClaimGiftEquipment { get; set; }
 
     /// <summary>A whole number from 0 to <c>max</c> − 1.</summary>
-    public static Func<int, int> Roll { get; set; } = null!;
+    public Func<int, int> Roll { get; set; }
 
     /// <summary>The click sound of a button.</summary>
-    public static Action PlayClick { get; set; } = null!;
+    public Action PlayClick { get; set; }
 
     /// <summary>The daily quest hook of a daily-shop purchase.</summary>
-    public static Action CountPurchase { get; set; } = null!;
+    public Action CountPurchase { get; set; }
 
     /// <summary>The home's notice dots of the gift and the 7-day login.</summary>
-    public static Action RefreshHome { get; set; } = null!;
+    public Action RefreshHome { get; set; }
 
-    static DailyServices() => Reset();
-
-    public static void Reset()
+    private DailyServices(World world)
     {
-        IsOnline = static () => Battle2Services.Of(Game.App.GameRuntime.World).IsOnlineType();
-        RequireLogin = static () => Game.UI.Home.HomeServices.Of(Game.App.GameRuntime.World).RequireLogin();
+        IsOnline = () => Battle2Services.Of(world).IsOnlineType();
+        RequireLogin = () => Game.UI.Home.HomeServices.Of(world).RequireLogin();
         ChangeCurrency = static (kind, amount, pos) => CurrencyDataSystem.ChangeCurrency(kind, amount, pos);
         ShowPaidByServer = static (kind, amount) => CurrencyDataSystem.ShowPaidByServer(kind, amount);
         HasEnough = static (kind, amount) => CurrencyDataSystem.CheckEnoughCurrency(kind, amount);
@@ -80,15 +78,15 @@ public static class DailyServices
         Toast = static (text, seconds) => ToastManager.instance?.Show(text, seconds);
         Confirm = static (title, text, yes) => TeskBrailo.CanvasPopup.instance?.ShowDialogConfirm(title, text, yes, null);
         VideoReady = static () => AdsManager.Current?.IsRewardVideoAvailable ?? VideoAds.IsRewardVideoAvailable();
-        ShowVideo = static (placement, watched) =>
+        ShowVideo = (placement, watched) =>
         {
             if (AdsManager.Current is { } ads)
             {
                 ads.ShowVideoAds(placement, watched);
             }
-            else if (GameRuntime.IsAttached)
+            else
             {
-                VideoAds.ShowVideoAds(GameRuntime.World, placement, watched);
+                VideoAds.ShowVideoAds(world, placement, watched);
             }
         };
         UtcNow = static () => TimeFromToGoogle.UtcNow();
@@ -105,6 +103,10 @@ public static class DailyServices
             }
         };
     }
+
+    public static DailyServices Create(World world) => new(world);
+
+    public static DailyServices Of(World world) => world.Services.Get<DailyServices>();
 
     // No kind is sent: the server reads today's gift from its own table.
     private static void DefaultClaimGiftEquipment(Action<object> arrived)

@@ -5,9 +5,9 @@ namespace PelScripts;
 /// <summary>The start-up step of the daily features: their reply router, and the shop dialog's wait for the daily tab.</summary>
 public static class DailySetup
 {
-    public static void Install()
+    public static void Install(World world)
     {
-        DailyFeatures.Install();
-        PopupServices.DailyShopReady = TeskBrailo.DailyShopManager.IsInitialized;
+        DailyFeatures.Install(world);
+        PopupServices.DailyShopReady = () => TeskBrailo.DailyShopManager.IsInitialized(world);
     }
 }

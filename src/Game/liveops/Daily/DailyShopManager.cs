@@ -46,7 +46,7 @@ public sealed class DailyShopReward
     public RewardItem PriceKind => buyType == BuyType.Gold ? RewardItem.Gold : RewardItem.Gem;
 
     /// <summary>Whole seconds from now until "timedailyshop0"; negative once passed (and when never written).</summary>
-    public static int GetCoundown()
+    public static int GetCoundown(World world)
     {
         var text = Game.State.Mirror.DataManager.GetDataString(WaitKey);
         if (!DateTime.TryParseExact(text, Const.timeParseFormat, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var until))
@@ -54,7 +54,7 @@ public sealed class DailyShopReward
             return -1;
         }
 
-        return (int)Math.Floor((until - DailyServices.UtcNow()).TotalSeconds);
+        return (int)Math.Floor((until - DailyServices.Of(world).UtcNow()).TotalSeconds);
     }
 
     /// <summary>Writes "timedailyshop0" (UTC) in the mirror and on the server.</summary>
@@ -73,29 +73,29 @@ public sealed class DailyShopReward
     };
 
     /// <summary>Pays out a confirmed purchase.</summary>
-    public void Claim()
+    public void Claim(World world)
     {
         switch (dailyShopRewardType)
         {
             case DailyShopRewardType.Gem:
-                SetWait(DailyServices.UtcNow().AddSeconds(iCoundown));
-                DailyServices.ShowReward([RewardItem.Gem], [value]);
-                DailyServices.ChangeCurrency(RewardItem.Gem, value, ConsumeGemPos.DAILY_SHOP);
+                SetWait(DailyServices.Of(world).UtcNow().AddSeconds(iCoundown));
+                DailyServices.Of(world).ShowReward([RewardItem.Gem], [value]);
+                DailyServices.Of(world).ChangeCurrency(RewardItem.Gem, value, ConsumeGemPos.DAILY_SHOP);
                 break;
             case DailyShopRewardType.Recipe:
                 if (RecipeKind(eRecipeName) is { } recipe)
                 {
-                    DailyServices.ChangeCurrency(recipe, value, ConsumeGemPos.NONE);
-                    DailyServices.ShowReward([recipe], [value]);
+                    DailyServices.Of(world).ChangeCurrency(recipe, value, ConsumeGemPos.NONE);
+                    DailyServices.Of(world).ShowReward([recipe], [value]);
                 }
 
                 break;
             case DailyShopRewardType.RandomStone:
                 var (kinds, counts) = TeskOther.GetStoneRandom(value);
-                DailyServices.ShowReward(kinds, counts);
+                DailyServices.Of(world).ShowReward(kinds, counts);
                 for (var i = 0; i < kinds.Count; i++)
                 {
-                    DailyServices.ChangeCurrency(kinds[i], counts[i], ConsumeGemPos.NONE);
+                    DailyServices.Of(world).ChangeCurrency(kinds[i], counts[i], ConsumeGemPos.NONE);
                 }
 
                 break;
@@ -103,7 +103,7 @@ public sealed class DailyShopReward
                 // The server put the item into the inventory; the dialog only shows it.
                 if (itemData is not null)
                 {
-                    DailyServices.ShowItem(itemData);
+                    DailyServices.Of(world).ShowItem(itemData);
                 }
 
                 break;
@@ -160,17 +160,14 @@ public sealed class DailyShopManager : Component, IManager
     }
 
     // A new server day brings new counts: read them again.
-    private void OnNewDay() => Init();
+    private void OnNewDay() => Init(World);
 
-    void IManager.Init() => Init();
+    void IManager.Init() => Init(World);
 
     /// <summary>Sends "dsg".</summary>
-    public static void Init()
+    public static void Init(World world)
     {
-        if (GameRuntime.IsAttached)
-        {
-            s_lastInit = GameRuntime.World.Clock.RealTimeSinceStartup;
-        }
+        s_lastInit = world.Clock.RealTimeSinceStartup;
 
         TalkWithSever.CreateGetDailyShop();
     }
@@ -179,16 +176,16 @@ public sealed class DailyShopManager : Component, IManager
     /// Whether the shop is built; while it is not (and the player is online) "dsg" is sent again every 0.5 s. The shop
     /// dialog waits on this before it opens; offline it opens at once without the daily tab's slots.
     /// </summary>
-    public static bool IsInitialized()
+    public static bool IsInitialized(World world)
     {
-        if (isInit || !DailyServices.IsOnline())
+        if (isInit || !DailyServices.Of(world).IsOnline())
         {
             return true;
         }
 
-        if (GameRuntime.IsAttached && GameRuntime.World.Clock.RealTimeSinceStartup - s_lastInit >= InitRetrySeconds)
+        if (world.Clock.RealTimeSinceStartup - s_lastInit >= InitRetrySeconds)
         {
-            Init();
+            Init(world);
         }
 
         return false;
@@ -210,7 +207,7 @@ public sealed class DailyShopManager : Component, IManager
     ];
 
     /// <summary>Builds today's slots from a "dsg" answer; an unreadable answer is logged and keeps the slots as they were.</summary>
-    public static void Setup(string response)
+    public static void Setup(World world, string response)
     {
         try
         {
@@ -223,7 +220,7 @@ public sealed class DailyShopManager : Component, IManager
 
             slotBuyedTime = [.. PelScripts.DailyQuestManager.Ints(d, "s")];
             var slots = BuildSlots();
-            dstoreTimeTarget = ReadTarget(d);
+            dstoreTimeTarget = ReadTarget(world, d);
             rewardToDay = new DailyShopRewardToday { rewardToDay = slots, dstoreTimeTarget = dstoreTimeTarget };
             string[] fields = ["i0", "i1", "i2", "i3", "i4", "i5"];
             for (var i = 0; i < slots.Count; i++)
@@ -251,22 +248,22 @@ public sealed class DailyShopManager : Component, IManager
     // The answer's "t", else the record "dstoreTimeTarget" (UTC). With neither (or unreadable), the coming 00:00 of
     // the trusted clock, worked out when asked: at set-up that clock may still be the device's, before the web time
     // arrives, and a target fixed then would count against the wrong day.
-    private static DateTime ReadTarget(JsonElement answer)
+    private static DateTime ReadTarget(World world, JsonElement answer)
     {
         _targetFromRecord = (answer.TryGetProperty("t", out var t) && t.ValueKind == JsonValueKind.String && ParseTarget(t.GetString(), out var target))
             || ParseTarget(Game.State.Mirror.DataManager.GetDataString(keydStoreTimeTarget), out target);
-        return _targetFromRecord ? target : ComingMidnight();
+        return _targetFromRecord ? target : ComingMidnight(world);
     }
 
     private static bool ParseTarget(string? text, out DateTime target) =>
         DateTime.TryParseExact(text, Const.timeParseFormat, CultureInfo.InvariantCulture,
             DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out target);
 
-    private static DateTime ComingMidnight() => DailyServices.UtcNow().Date.AddDays(1);
+    private static DateTime ComingMidnight(World world) => DailyServices.Of(world).UtcNow().Date.AddDays(1);
 
     private static bool _targetFromRecord;
 
-    public static DateTime GetTargetTime() => _targetFromRecord ? dstoreTimeTarget : ComingMidnight();
+    public static DateTime GetTargetTime(World world) => _targetFromRecord ? dstoreTimeTarget : ComingMidnight(world);
 
     /// <summary>Today's slot by index; an index outside 0–5 is an error.</summary>
     public static DailyShopReward GetSlotConfig(int slot)
@@ -285,13 +282,13 @@ public sealed class DailyShopManager : Component, IManager
     }
 
     /// <summary>A confirmed purchase: the new count, the payout, the quest count, then the callback.</summary>
-    public static void ResponseeBuySlot(int slot, int count)
+    public static void ResponseeBuySlot(World world, int slot, int count)
     {
         var config = GetSlotConfig(slot);
         s_pending.Remove(slot);
         config.iBuyTime = count;
-        config.Claim();
-        DailyServices.CountPurchase();
+        config.Claim(world);
+        DailyServices.Of(world).CountPurchase();
         callbackBuy?.Invoke();
     }
 
@@ -315,7 +312,7 @@ public sealed class DailyShopManager : Component, IManager
     }
 
     /// <summary>A "dsb" answer {"i","c"}: a purchase pays out; a refusal gives back the price taken for it.</summary>
-    public static void ReadBuyAnswer(string text, bool sold)
+    public static void ReadBuyAnswer(World world, string text, bool sold)
     {
         if (!JsonNode.TryParse(text, out var node) || !node.IsObject)
         {
@@ -337,13 +334,13 @@ public sealed class DailyShopManager : Component, IManager
                 TakeBoughtItem(slot, it);
             }
 
-            ResponseeBuySlot(slot, count);
+            ResponseeBuySlot(world, slot, count);
             return;
         }
 
         if (s_pending.Remove(slot, out var price))
         {
-            DailyServices.ChangeCurrency(price.Kind, price.Cost, price.Kind == RewardItem.Gem ? ConsumeGemPos.DAILY_SHOP : ConsumeGemPos.NONE);
+            DailyServices.Of(world).ChangeCurrency(price.Kind, price.Cost, price.Kind == RewardItem.Gem ? ConsumeGemPos.DAILY_SHOP : ConsumeGemPos.NONE);
         }
 
         GetSlotConfig(slot).iBuyTime = count;
@@ -354,7 +351,7 @@ public sealed class DailyShopManager : Component, IManager
     /// The buy button of a gem or gold slot after its confirmation: online first, then the price; the price is taken
     /// and the purchase sent. Not enough currency shows its toast and sends nothing. False when nothing was sent.
     /// </summary>
-    public static bool BuyConfirmed(int slot, Action? refresh)
+    public static bool BuyConfirmed(World world, int slot, Action? refresh)
     {
         var config = GetSlotConfig(slot);
         if (config.SoldOut)
@@ -362,47 +359,47 @@ public sealed class DailyShopManager : Component, IManager
             return false;
         }
 
-        if (!DailyServices.IsOnline())
+        if (!DailyServices.Of(world).IsOnline())
         {
-            DailyServices.RequireLogin();
+            DailyServices.Of(world).RequireLogin();
             return false;
         }
 
         var kind = config.PriceKind;
-        if (!DailyServices.HasEnough(kind, config.cost))
+        if (!DailyServices.Of(world).HasEnough(kind, config.cost))
         {
-            DailyServices.Toast(kind == RewardItem.Gold ? NotEnoughGold : NotEnoughGem, 1f);
+            DailyServices.Of(world).Toast(kind == RewardItem.Gold ? NotEnoughGold : NotEnoughGem, 1f);
             return false;
         }
 
-        DailyServices.ChangeCurrency(kind, -config.cost, kind == RewardItem.Gem ? ConsumeGemPos.DAILY_SHOP : ConsumeGemPos.NONE);
+        DailyServices.Of(world).ChangeCurrency(kind, -config.cost, kind == RewardItem.Gem ? ConsumeGemPos.DAILY_SHOP : ConsumeGemPos.NONE);
         s_pending[slot] = (kind, config.cost);
         RequestBuySlot(slot, refresh);
         return true;
     }
 
     /// <summary>The buy button of a gem or gold slot: the click, then the confirmation (nothing for a sold-out slot).</summary>
-    public static void Buy(int slot, Action? refresh)
+    public static void Buy(World world, int slot, Action? refresh)
     {
-        DailyServices.PlayClick();
+        DailyServices.Of(world).PlayClick();
         if (GetSlotConfig(slot).SoldOut)
         {
             return;
         }
 
-        DailyServices.Confirm(ConfirmTitle, ConfirmText, () => BuyConfirmed(slot, refresh));
+        DailyServices.Of(world).Confirm(ConfirmTitle, ConfirmText, () => BuyConfirmed(world, slot, refresh));
     }
 
     /// <summary>
     /// Slot 0's button: the day's first claim at once; later ones after a video once the wait is over; nothing while
     /// waiting or sold out. False when nothing started.
     /// </summary>
-    public static bool Watch(Action? refresh)
+    public static bool Watch(World world, Action? refresh)
     {
         var config = GetSlotConfig(0);
-        if (!DailyServices.IsOnline())
+        if (!DailyServices.Of(world).IsOnline())
         {
-            DailyServices.RequireLogin();
+            DailyServices.Of(world).RequireLogin();
             return false;
         }
 
@@ -412,9 +409,9 @@ public sealed class DailyShopManager : Component, IManager
             return true;
         }
 
-        if (!config.SoldOut && config.buyType == BuyType.Custome1 && DailyShopReward.GetCoundown() < 1)
+        if (!config.SoldOut && config.buyType == BuyType.Custome1 && DailyShopReward.GetCoundown(world) < 1)
         {
-            DailyServices.ShowVideo(DailyServices.DailyShop, () => RequestBuySlot(0, refresh));
+            DailyServices.Of(world).ShowVideo(DailyServices.DailyShop, () => RequestBuySlot(0, refresh));
             return true;
         }
 

@@ -59,7 +59,7 @@ public sealed class DailyShopUI : Component
         {
             if (txtRefresh is { } label)
             {
-                label.Text = RefreshText(DailyShopManager.GetTargetTime() - DailyServices.UtcNow());
+                label.Text = RefreshText(DailyShopManager.GetTargetTime(World) - DailyServices.Of(World).UtcNow());
             }
 
             yield return second;
@@ -213,10 +213,10 @@ public sealed class DailyShopBtn : Component
             return;
         }
 
-        var look = Look(data.iBuyMax - data.iBuyTime, DailyShopReward.GetCoundown());
+        var look = Look(data.iBuyMax - data.iBuyTime, DailyShopReward.GetCoundown(World));
         if (look.ResetWait)
         {
-            DailyShopReward.SetWait(DailyServices.UtcNow());
+            DailyShopReward.SetWait(DailyServices.Of(World).UtcNow());
         }
 
         if (look.Price is { } text)
@@ -263,7 +263,7 @@ public sealed class DailyShopBtn : Component
     private IEnumerator Countdown()
     {
         var second = Wait.RealSeconds(1f);
-        var left = DailyShopReward.GetCoundown();
+        var left = DailyShopReward.GetCoundown(World);
         while (left > 0)
         {
             txtCountdown!.Text = MinutesSecondsOf(left);
@@ -283,17 +283,17 @@ public sealed class DailyShopBtn : Component
         var second = Wait.RealSeconds(1f);
         while (true)
         {
-            gobNoti?.SetActive(DailyServices.VideoReady());
+            gobNoti?.SetActive(DailyServices.Of(World).VideoReady());
             yield return second;
         }
     }
 
-    public void Buy() => DailyShopManager.Buy(slot, RefresStatus);
+    public void Buy() => DailyShopManager.Buy(World, slot, RefresStatus);
 
     public void Watch()
     {
-        DailyServices.PlayClick();
-        DailyShopManager.Watch(RefresStatus);
+        DailyServices.Of(World).PlayClick();
+        DailyShopManager.Watch(World, RefresStatus);
     }
 
     public static DailyShopBtn Build(UiMaker make, SceneObject parent, int slot, UiSpriteAsset sprites)

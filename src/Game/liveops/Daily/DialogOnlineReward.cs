@@ -127,7 +127,7 @@ public sealed class DialogOnlineReward : BasePopupUI
     private IEnumerator EndOfDayTimer()
     {
         var second = Wait.Seconds(1f);
-        var t = SecondsToDayEnd(DailyServices.UtcNow());
+        var t = SecondsToDayEnd(DailyServices.Of(World).UtcNow());
         while (true)
         {
             if (t < 1)
@@ -202,7 +202,7 @@ public sealed class OnlineRewardTarget : Component
         // Follows the ad service's readiness while shown.
         if (btnClaimVideo is { } video)
         {
-            video.Interactable = DailyServices.VideoReady();
+            video.Interactable = DailyServices.Of(World).VideoReady();
         }
     }
 
@@ -244,14 +244,14 @@ public sealed class OnlineRewardTarget : Component
 
     public void ClaimNormal()
     {
-        if (OnlineRewardTimeManager.ClaimNormal(indexReward))
+        if (OnlineRewardTimeManager.ClaimNormal(World, indexReward))
         {
             gobPair?.SetActive(false);
             gobClaimeds[0].SetActive(true);
         }
     }
 
-    public void ClaimRewardVideo() => OnlineRewardTimeManager.ClaimVideo(indexReward, () =>
+    public void ClaimRewardVideo() => OnlineRewardTimeManager.ClaimVideo(World, indexReward, () =>
     {
         if (this.Exists())
         {

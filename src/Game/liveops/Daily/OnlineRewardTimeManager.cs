@@ -87,17 +87,17 @@ public sealed class OnlineTimeConfig
     private static readonly RewardItem[] VideoRecipes = [RewardItem.RecipeArmor, RewardItem.RecipeChip, RewardItem.RecipeEnergy, RewardItem.RecipeWeapon];
 
     /// <summary>Grants and shows the normal reward (gems and gold only), then saves the count.</summary>
-    public void onReward()
+    public void onReward(World world)
     {
         switch (rewardItem)
         {
             case RewardItem.Gem:
-                DailyServices.ShowReward([RewardItem.Gem], [reward]);
-                DailyServices.ChangeCurrency(RewardItem.Gem, reward, ConsumeGemPos.ONLINE_REWARD);
+                DailyServices.Of(world).ShowReward([RewardItem.Gem], [reward]);
+                DailyServices.Of(world).ChangeCurrency(RewardItem.Gem, reward, ConsumeGemPos.ONLINE_REWARD);
                 break;
             case RewardItem.Gold:
-                DailyServices.ShowReward([RewardItem.Gold], [reward]);
-                DailyServices.ChangeCurrency(RewardItem.Gold, reward, ConsumeGemPos.NONE);
+                DailyServices.Of(world).ShowReward([RewardItem.Gold], [reward]);
+                DailyServices.Of(world).ChangeCurrency(RewardItem.Gold, reward, ConsumeGemPos.NONE);
                 break;
         }
 
@@ -105,26 +105,26 @@ public sealed class OnlineTimeConfig
     }
 
     /// <summary>Grants and shows the video reward, then saves the count.</summary>
-    public void onRewardVideo()
+    public void onRewardVideo(World world)
     {
         var n = rewardVideo;
         switch (rewardItemVideo)
         {
             case RewardItem.Gem:
-                DailyServices.ShowReward([RewardItem.Gem], [n]);
-                DailyServices.ChangeCurrency(RewardItem.Gem, n, ConsumeGemPos.ONLINE_REWARD);
+                DailyServices.Of(world).ShowReward([RewardItem.Gem], [n]);
+                DailyServices.Of(world).ChangeCurrency(RewardItem.Gem, n, ConsumeGemPos.ONLINE_REWARD);
                 break;
             case RewardItem.StoneRandom:
-                var stone = StoneOfRoll(DailyServices.Roll(100));
-                DailyServices.ChangeCurrency(stone, 1, ConsumeGemPos.NONE);
-                DailyServices.ShowReward([stone], [1]);
+                var stone = StoneOfRoll(DailyServices.Of(world).Roll(100));
+                DailyServices.Of(world).ChangeCurrency(stone, 1, ConsumeGemPos.NONE);
+                DailyServices.Of(world).ShowReward([stone], [1]);
                 break;
             case RewardItem.RecipeRandom:
                 var kinds = new List<RewardItem>();
                 var counts = new List<int>();
                 for (var i = 0; i < n; i++)
                 {
-                    var kind = VideoRecipes[DailyServices.Roll(VideoRecipes.Length)];
+                    var kind = VideoRecipes[DailyServices.Of(world).Roll(VideoRecipes.Length)];
                     var at = kinds.IndexOf(kind);
                     if (at < 0)
                     {
@@ -139,18 +139,18 @@ public sealed class OnlineTimeConfig
 
                 for (var i = 0; i < kinds.Count; i++)
                 {
-                    DailyServices.ChangeCurrency(kinds[i], counts[i], ConsumeGemPos.NONE);
+                    DailyServices.Of(world).ChangeCurrency(kinds[i], counts[i], ConsumeGemPos.NONE);
                 }
 
-                DailyServices.ShowReward(kinds, counts);
+                DailyServices.Of(world).ShowReward(kinds, counts);
                 break;
             case RewardItem.ReviveItem:
-                DailyServices.ShowReward([RewardItem.ReviveItemUI], [n]);
-                DailyServices.ChangeCurrency(RewardItem.ReviveItem, n, ConsumeGemPos.NONE);
+                DailyServices.Of(world).ShowReward([RewardItem.ReviveItemUI], [n]);
+                DailyServices.Of(world).ChangeCurrency(RewardItem.ReviveItem, n, ConsumeGemPos.NONE);
                 break;
             case RewardItem.Gold or RewardItem.SpinTicket or RewardItem.KeyMyth or RewardItem.RepairTool or RewardItem.D_Gear:
-                DailyServices.ShowReward([rewardItemVideo], [n]);
-                DailyServices.ChangeCurrency(rewardItemVideo, n, ConsumeGemPos.NONE);
+                DailyServices.Of(world).ShowReward([rewardItemVideo], [n]);
+                DailyServices.Of(world).ChangeCurrency(rewardItemVideo, n, ConsumeGemPos.NONE);
                 break;
         }
 
@@ -393,14 +393,14 @@ public sealed class OnlineRewardTimeManager : Component, IManager
     }
 
     /// <summary>The normal claim of row <paramref name="row"/>: once a day, from its target on. False when nothing was paid.</summary>
-    public static bool ClaimNormal(int row)
+    public static bool ClaimNormal(World world, int row)
     {
         if (row < 0 || row >= onlineTimeConfigs.Count || isRewardClaimNormal(row) || onlineTimeConfigs[row].targetSeconds > SecondsOnlineTime)
         {
             return false;
         }
 
-        onlineTimeConfigs[row].onReward();
+        onlineTimeConfigs[row].onReward(world);
         SaveIndexOnlineRewardNormal(row);
         return true;
     }
@@ -413,27 +413,27 @@ public sealed class OnlineRewardTimeManager : Component, IManager
     /// The video claim of row <paramref name="row"/>: without a video ready a toast and nothing else; otherwise the
     /// reward is paid when the video was watched. <paramref name="paid"/> runs after the payout.
     /// </summary>
-    public static bool ClaimVideo(int row, Action? paid)
+    public static bool ClaimVideo(World world, int row, Action? paid)
     {
         if (!CanClaimVideo(row))
         {
             return false;
         }
 
-        if (!DailyServices.VideoReady())
+        if (!DailyServices.Of(world).VideoReady())
         {
-            DailyServices.Toast(OnlineTimeConfig.VideoNotAvailable, 1f);
+            DailyServices.Of(world).Toast(OnlineTimeConfig.VideoNotAvailable, 1f);
             return false;
         }
 
-        DailyServices.ShowVideo(DailyServices.OnlineReward, () =>
+        DailyServices.Of(world).ShowVideo(DailyServices.OnlineReward, () =>
         {
             if (!CanClaimVideo(row))
             {
                 return;
             }
 
-            onlineTimeConfigs[row].onRewardVideo();
+            onlineTimeConfigs[row].onRewardVideo(world);
             SaveIndexOnlineRewardVideo(row);
             paid?.Invoke();
         });

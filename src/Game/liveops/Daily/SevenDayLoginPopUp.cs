@@ -90,7 +90,7 @@ public sealed class Each7DayLogin : Component
 
     public void OnClaimBtnClick()
     {
-        if (DailyGiftManager.StateOf(_index) == DailyGiftManager.RowState.Claim && DailyGiftManager.ClaimLoginDay(_index, _myReward))
+        if (DailyGiftManager.StateOf(_index) == DailyGiftManager.RowState.Claim && DailyGiftManager.ClaimLoginDay(World, _index, _myReward))
         {
             Setup();
         }
@@ -103,9 +103,10 @@ public sealed class Each7DayLogin : Component
             return;
         }
 
-        DailyServices.ShowVideo(DailyServices.Login7Days, () =>
+        var world = World;
+        DailyServices.Of(world).ShowVideo(DailyServices.Login7Days, () =>
         {
-            if (DailyGiftManager.ClaimLoginDay(_index, _myReward) && this.Exists())
+            if (DailyGiftManager.ClaimLoginDay(world, _index, _myReward) && this.Exists())
             {
                 Setup();
             }

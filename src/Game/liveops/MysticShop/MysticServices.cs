@@ -53,15 +53,15 @@ public sealed class MysticServices : IWorldService<MysticServices>
         Now = static () => TimeFromToGoogle.Now();
         ReadRecord = static key => Values.GetDataString(key);
         SaveRecord = static (key, text) => Values.SendSetDataStringAsync(key, text);
-        ShowVideo = static (placement, watched) => DailyServices.ShowVideo(placement, watched);
-        VideoReady = static () => DailyServices.VideoReady();
+        ShowVideo = (placement, watched) => DailyServices.Of(world).ShowVideo(placement, watched);
+        VideoReady = () => DailyServices.Of(world).VideoReady();
         ChangeCurrency = static (kind, amount, pos) => CurrencyDataSystem.ChangeCurrency(kind, amount, pos);
         ShowReward = static (items, kinds, amounts) =>
             CanvasPopup.instance?.ShowDialogReward(Const.CONGRATULATION, items, [.. items.Select(_ => 1)], kinds, amounts);
         AddEventPoints = HalloweenEventManager.AddPoints;
         StoneRandom = static n => TeskOther.GetStoneRandom(n);
-        IsOnline = static () => DailyServices.IsOnline();
-        RequireLogin = static () => DailyServices.RequireLogin();
+        IsOnline = () => DailyServices.Of(world).IsOnline();
+        RequireLogin = () => DailyServices.Of(world).RequireLogin();
         Developer = static () => Game.Debug.DevMode.Enabled;
         AskProgress = static (index, answered) => ServerGrants.Ask(MysticShopManager.ProgressCommand, Frame.Obj(("i", index)), answered);
     }

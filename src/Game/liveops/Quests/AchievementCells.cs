@@ -95,9 +95,9 @@ public sealed class EachAchievementUI : Component
         }
     }
 
-    public void OnClaimBtnClick() => AchievementManager.TryClaim(_index, _ => UpdateUI());
+    public void OnClaimBtnClick() => AchievementManager.TryClaim(World, _index, _ => UpdateUI());
 
-    public void OnNormalBtnClick() => QuestServices.Toast("Not claimable yet !");
+    public void OnNormalBtnClick() => QuestServices.Of(World).Toast("Not claimable yet !");
 
     public static EachAchievementUI Build(UiMaker make, RectTransform list, int index, UiSpriteAsset sprites)
     {

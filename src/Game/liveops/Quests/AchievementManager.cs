@@ -73,18 +73,18 @@ public static class AchievementManager
     public static Action<JsonNode> SendList { get; set; } = static list => WebSocketPel.CreatePushListAchievement(list);
 
     /// <summary>Loads the table, clears the state, hooks the equipment events (the start-up list runs it once).</summary>
-    public static void Init()
+    public static void Init(World world)
     {
-        if (GameRuntime.IsAttached && GameRuntime.World.Content.LoadText(TablePath) is { } text)
+        if (world.Content.LoadText(TablePath) is { } text)
         {
             Achievements = ParseTable(text.Text);
         }
 
         ClearCache();
         SetFirstSteps();
-        EquipmentWSExtension.Hooks.EquipmentClaim = static (item, count) => OnEquipmentClaim(item.Rarity, count);
-        EquipmentWSExtension.Hooks.EquipmentClaimByRar = OnEquipmentClaim;
-        EquipmentWSExtension.Hooks.ClaimListEquipment = OnClaimListEquipment;
+        EquipmentWSExtension.Hooks.EquipmentClaim = (item, count) => OnEquipmentClaim(world, item.Rarity, count);
+        EquipmentWSExtension.Hooks.EquipmentClaimByRar = (rarity, count) => OnEquipmentClaim(world, rarity, count);
+        EquipmentWSExtension.Hooks.ClaimListEquipment = items => OnClaimListEquipment(world, items);
     }
 
     /// <summary>The table: {"achievements":[{"name","require":[6],"reward":[6],"override"}...]}.</summary>
@@ -135,7 +135,7 @@ public static class AchievementManager
     }
 
     /// <summary>The "6" answer: up to 27 rows applied; a short answer is completed by storing the whole list at once.</summary>
-    public static void LoadAll(string json)
+    public static void LoadAll(World world, string json)
     {
         var rows = new List<JsonElement>();
         using var doc = TryParse(json);
@@ -153,7 +153,7 @@ public static class AchievementManager
 
         if (rows.Count < TotalAchievement)
         {
-            SaveAllAchievementData();
+            SaveAllAchievementData(world);
         }
 
         ReadyToGetData = true;
@@ -201,13 +201,13 @@ public static class AchievementManager
         _achievementCurrentRequired[k] = DailyQuestManager.At(m, Math.Clamp(done, 0, 5));
     }
 
-    private static bool Skipped() => !QuestServices.IsOnline() || QuestServices.InTutorial();
+    private static bool Skipped(World world) => !QuestServices.Of(world).IsOnline() || QuestServices.Of(world).InTutorial();
 
-    public static void ChangeAchievementPassValue(int index, int value, bool saveNow)
+    public static void ChangeAchievementPassValue(World world, int index, int value, bool saveNow)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(index);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, TotalAchievement);
-        if (Skipped())
+        if (Skipped(world))
         {
             return;
         }
@@ -217,15 +217,15 @@ public static class AchievementManager
         ProgressRule(index);
         if (saveNow)
         {
-            SaveAchievementData(index, false);
+            SaveAchievementData(world, index, false);
         }
     }
 
-    public static void SetAchievementPassValue(int index, int value, bool saveNow)
+    public static void SetAchievementPassValue(World world, int index, int value, bool saveNow)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(index);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, TotalAchievement);
-        if (Skipped() || value < _achievementPassValue[index])
+        if (Skipped(world) || value < _achievementPassValue[index])
         {
             return;
         }
@@ -234,7 +234,7 @@ public static class AchievementManager
         ProgressRule(index);
         if (saveNow)
         {
-            SaveAchievementData(index, false);
+            SaveAchievementData(world, index, false);
         }
     }
 
@@ -247,20 +247,20 @@ public static class AchievementManager
     }
 
     /// <summary>Equipment of a rarity from Epic up counts on rows 19 to 23.</summary>
-    public static void OnEquipmentClaim(ItemRarity rarity, int count)
+    public static void OnEquipmentClaim(World world, ItemRarity rarity, int count)
     {
-        if (RarityRow(rarity) is not { } row || Skipped())
+        if (RarityRow(rarity) is not { } row || Skipped(world))
         {
             return;
         }
 
-        ChangeAchievementPassValue(row, count, false);
-        SaveAchievementData(row, false);
+        ChangeAchievementPassValue(world, row, count, false);
+        SaveAchievementData(world, row, false);
     }
 
-    public static void OnClaimListEquipment(EquipmentWSExtension.ItemRawData[] items)
+    public static void OnClaimListEquipment(World world, EquipmentWSExtension.ItemRawData[] items)
     {
-        if (Skipped())
+        if (Skipped(world))
         {
             return;
         }
@@ -268,26 +268,26 @@ public static class AchievementManager
         for (var rarity = ItemRarity.Epic; rarity <= ItemRarity.Immortal; rarity++)
         {
             var count = items.Count(i => i.r == (int)rarity);
-            ChangeAchievementPassValue(RarityRow(rarity)!.Value, count, false);
+            ChangeAchievementPassValue(world, RarityRow(rarity)!.Value, count, false);
         }
 
-        SaveAllAchievementData();
+        SaveAllAchievementData(world);
     }
 
     private static int? RarityRow(ItemRarity rarity) => rarity is >= ItemRarity.Epic and <= ItemRarity.Immortal
         ? 19 + (int)rarity - (int)ItemRarity.Epic
         : null;
 
-    public static void SaveAllAchievementData()
+    public static void SaveAllAchievementData(World world)
     {
-        if (!QuestServices.InTutorial())
+        if (!QuestServices.Of(world).InTutorial())
         {
             SendList(ListNode());
         }
     }
 
-    public static long SaveAchievementData(int index, bool showWaiting) =>
-        QuestServices.InTutorial() ? 0 : SendOne(RowNode(index), showWaiting);
+    public static long SaveAchievementData(World world, int index, bool showWaiting) =>
+        QuestServices.Of(world).InTutorial() ? 0 : SendOne(RowNode(index), showWaiting);
 
     private static JsonNode RowNode(int k)
     {
@@ -318,7 +318,7 @@ public static class AchievementManager
         return list;
     }
 
-    private static (int Row, int Gems, Action<int> Paid)? _pendingClaim;
+    private static (World World, int Row, int Gems, Action<int> Paid)? _pendingClaim;
 
     /// <summary>Whether a claim waits for its answer.</summary>
     public static bool ClaimPending => _pendingClaim is not null;
@@ -328,11 +328,11 @@ public static class AchievementManager
     /// spinner and the current step's gems are paid when the "~" answer for this row arrives (<paramref name="paid"/>
     /// then runs with the gems).
     /// </summary>
-    public static bool TryClaim(int k, Action<int>? paid = null)
+    public static bool TryClaim(World world, int k, Action<int>? paid = null)
     {
-        if (!QuestServices.IsOnline())
+        if (!QuestServices.Of(world).IsOnline())
         {
-            QuestServices.Toast(QuestServices.OfflineText);
+            QuestServices.Of(world).Toast(QuestServices.OfflineText);
             return false;
         }
 
@@ -342,9 +342,9 @@ public static class AchievementManager
         }
 
         var gems = GetAchievementReward(k);
-        _pendingClaim = (k, gems, paid ?? (static _ => { }));
+        _pendingClaim = (world, k, gems, paid ?? (static _ => { }));
         UpdateAchievements += OnClaimAnswer;
-        ClaimAchievement(k);
+        ClaimAchievement(world, k);
         return true;
     }
 
@@ -358,21 +358,21 @@ public static class AchievementManager
         UpdateAchievements -= OnClaimAnswer;
         _pendingClaim = null;
         // The step's answer paid the gems on the server and carries the balance the mirror takes.
-        QuestServices.NotePaidByServer(RewardItem.Gem, claim.Gems);
-        QuestServices.ShowReward([RewardItem.Gem], [claim.Gems]);
+        QuestServices.Of(claim.World).NotePaidByServer(RewardItem.Gem, claim.Gems);
+        QuestServices.Of(claim.World).ShowReward([RewardItem.Gem], [claim.Gems]);
         claim.Paid(claim.Gems);
-        QuestServices.RefreshHomeNotice();
+        QuestServices.Of(claim.World).RefreshHomeNotice();
     }
 
-    public static void ClaimAchievement(int index)
+    public static void ClaimAchievement(World world, int index)
     {
-        if (!QuestServices.IsOnline())
+        if (!QuestServices.Of(world).IsOnline())
         {
             return;
         }
 
         _achievementStatus[index] = 2;
-        SaveAchievementData(index, true);
+        SaveAchievementData(world, index, true);
     }
 
     public static int GetAchievementPassValue(int index) => _achievementPassValue[index];

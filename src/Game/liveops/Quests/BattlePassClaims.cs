@@ -69,11 +69,11 @@ public static class BattlePassClaims
     }
 
     /// <summary>Claims level <paramref name="level"/>'s free or paid reward; false when nothing was started.</summary>
-    public static bool Claim(int level, bool paid)
+    public static bool Claim(World world, int level, bool paid)
     {
-        if (!QuestServices.IsOnline())
+        if (!QuestServices.Of(world).IsOnline())
         {
-            QuestServices.RequireLogin();
+            QuestServices.Of(world).RequireLogin();
             return false;
         }
 
@@ -94,15 +94,15 @@ public static class BattlePassClaims
         if (CurrencyDataSystem.IsPaidByClaim(reward.RewardItem))
         {
             // The claim's save pays it from the server's pass table: only shown here.
-            QuestServices.ShowPaidByServer(reward.RewardItem, reward.Amount);
+            QuestServices.Of(world).ShowPaidByServer(reward.RewardItem, reward.Amount);
         }
         else if (!IsPaidBySave(reward.RewardItem))
         {
             var pos = reward.RewardItem == RewardItem.Gem ? ConsumeGemPos.BATTLE_PASS_REWARD : ConsumeGemPos.NONE;
-            QuestServices.ChangeCurrency(reward.RewardItem, reward.Amount, pos);
+            QuestServices.Of(world).ChangeCurrency(reward.RewardItem, reward.Amount, pos);
         }
 
-        QuestServices.ShowReward([reward.RewardItem], [reward.Amount]);
+        QuestServices.Of(world).ShowReward([reward.RewardItem], [reward.Amount]);
         return true;
     }
 

@@ -229,18 +229,18 @@ public static class BattlePassManager
     /// The first half of buying a level: offline the login prompt, short of gems a toast; else true with the price for
     /// the confirmation.
     /// </summary>
-    public static bool CanBuyOneLevel(out int price)
+    public static bool CanBuyOneLevel(World world, out int price)
     {
         price = OneLevelPrice();
-        if (!QuestServices.IsOnline())
+        if (!QuestServices.Of(world).IsOnline())
         {
-            QuestServices.RequireLogin();
+            QuestServices.Of(world).RequireLogin();
             return false;
         }
 
-        if (!QuestServices.HasEnough(RewardItem.Gem, -price))
+        if (!QuestServices.Of(world).HasEnough(RewardItem.Gem, -price))
         {
-            QuestServices.Toast("Not Enough Gem !!");
+            QuestServices.Of(world).Toast("Not Enough Gem !!");
             return false;
         }
 

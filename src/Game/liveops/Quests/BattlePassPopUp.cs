@@ -209,7 +209,7 @@ public sealed class BattlePassPopUp : PopUpBase
 
     public void OnPassOneLvClick()
     {
-        if (!BattlePassManager.CanBuyOneLevel(out var price))
+        if (!BattlePassManager.CanBuyOneLevel(World, out var price))
         {
             return;
         }
@@ -223,7 +223,7 @@ public sealed class BattlePassPopUp : PopUpBase
     {
         if (InAppManager.instance is not { } store)
         {
-            QuestServices.Toast(EventScreenServices.PaymentFailed());
+            QuestServices.Of(World).Toast(EventScreenServices.PaymentFailed());
             return;
         }
 
@@ -236,7 +236,7 @@ public sealed class BattlePassPopUp : PopUpBase
             }
             else if (!result.cancel)
             {
-                QuestServices.Toast(EventScreenServices.PaymentFailed());
+                QuestServices.Of(World).Toast(EventScreenServices.PaymentFailed());
             }
         });
     }
@@ -502,7 +502,7 @@ public sealed class EachBattlePassReward : Component
 
     public void OnFreeClaimBtnClick()
     {
-        if (BattlePassClaims.Claim(Level, false))
+        if (BattlePassClaims.Claim(World, Level, false))
         {
             UpdateUI();
         }
@@ -510,13 +510,13 @@ public sealed class EachBattlePassReward : Component
 
     public void OnPaidClaimBtnClick()
     {
-        if (BattlePassClaims.Claim(Level, true))
+        if (BattlePassClaims.Claim(World, Level, true))
         {
             UpdateUI();
         }
     }
 
-    public void OnLockFreeBtnClick() => QuestServices.Toast("Reward Lock");
+    public void OnLockFreeBtnClick() => QuestServices.Of(World).Toast("Reward Lock");
 
     public void OnLockPaidBtnClick()
     {
@@ -526,7 +526,7 @@ public sealed class EachBattlePassReward : Component
             return;
         }
 
-        QuestServices.Toast(_index < BattlePassManager.Level ? "Get the Battle Pass To unlock the reward" : "Reward Lock");
+        QuestServices.Of(World).Toast(_index < BattlePassManager.Level ? "Get the Battle Pass To unlock the reward" : "Reward Lock");
     }
 
     public static EachBattlePassReward Build(UiMaker make, RectTransform list, int index, UiSpriteAsset sprites)

@@ -272,11 +272,11 @@ public static class DailyQuestManager
     /// The claim button: offline a toast; a quest that is not claimable (a second tap) sends and grants nothing; else the
     /// mirror, the claim frame, the list's refresh event and 200 (daily) or 600 (weekly) battle-pass points saved at once.
     /// </summary>
-    public static bool TryClaimQuest(int questIndex, QuestKind mode)
+    public static bool TryClaimQuest(World world, int questIndex, QuestKind mode)
     {
-        if (!QuestServices.IsOnline())
+        if (!QuestServices.Of(world).IsOnline())
         {
-            QuestServices.Toast(QuestServices.OfflineText);
+            QuestServices.Of(world).Toast(QuestServices.OfflineText);
             return false;
         }
 
@@ -296,7 +296,7 @@ public static class DailyQuestManager
     /// claimable grants its content (random stones and recipes drawn; the fixed kinds the server pays with the claim), sends
     /// the chest frame and shows the reward.
     /// </summary>
-    public static List<RewardBonus>? TryClaimChest(int chestIndex, QuestKind mode, Func<RewardItem, RewardItem>? draw = null)
+    public static List<RewardBonus>? TryClaimChest(World world, int chestIndex, QuestKind mode, Func<RewardItem, RewardItem>? draw = null)
     {
         var content = GetSoReward(mode) is var all && chestIndex >= 0 && chestIndex < all.Count ? all[chestIndex] : [];
         var status = At(GetRewardStatus(mode), chestIndex);
@@ -305,9 +305,9 @@ public static class DailyQuestManager
             return status == 0 ? content : null;
         }
 
-        if (!QuestServices.IsOnline())
+        if (!QuestServices.Of(world).IsOnline())
         {
-            QuestServices.Toast(QuestServices.OfflineText);
+            QuestServices.Of(world).Toast(QuestServices.OfflineText);
             return null;
         }
 
@@ -316,17 +316,17 @@ public static class DailyQuestManager
         ClaimReward(chestIndex, mode);
         SendClaimChest(mode, chestIndex);
         RaiseUpdate(mode);
-        QuestServices.ShowReward([.. granted.Select(g => g.RewardItem)], [.. granted.Select(g => g.Amount)]);
+        QuestServices.Of(world).ShowReward([.. granted.Select(g => g.RewardItem)], [.. granted.Select(g => g.Amount)]);
         foreach (var g in granted)
         {
             // The claim's answer pays the chest's fixed rewards: only shown here.
             if (CurrencyDataSystem.IsPaidByClaim(g.RewardItem))
             {
-                QuestServices.ShowPaidByServer(g.RewardItem, g.Amount);
+                QuestServices.Of(world).ShowPaidByServer(g.RewardItem, g.Amount);
             }
             else
             {
-                QuestServices.ChangeCurrency(g.RewardItem, g.Amount, ConsumeGemPos.NONE);
+                QuestServices.Of(world).ChangeCurrency(g.RewardItem, g.Amount, ConsumeGemPos.NONE);
             }
         }
 

@@ -92,7 +92,7 @@ public sealed class DailyQuestPopUp : PopUpBase
         }
     }
 
-    public void CheckInternet() => _warningInternet?.SetActive(!QuestServices.IsOnline());
+    public void CheckInternet() => _warningInternet?.SetActive(!QuestServices.Of(World).IsOnline());
 
     public void SetNotiQuest() => _notiDailyQuest?.SetActive(DailyQuestManager.GetNoti(QuestKind.Daily));
 
@@ -363,7 +363,7 @@ public sealed class DailyQuestMain : Component
     public void ClaimChest(int i)
     {
         var status = DailyQuestManager.At(DailyQuestManager.GetRewardStatus(_type), i);
-        var content = DailyQuestManager.TryClaimChest(i, _type);
+        var content = DailyQuestManager.TryClaimChest(World, i, _type);
         if (status == 0 && content is not null)
         {
             // Below its threshold: the chest's content as a preview.
@@ -379,7 +379,7 @@ public sealed class DailyQuestMain : Component
     /// </summary>
     public void ClaimedOneQuest(RectTransform? from = null)
     {
-        QuestServices.RefreshHomeNotice();
+        QuestServices.Of(World).RefreshHomeNotice();
         StopRoutine(_tween);
         BlockTouches();
         _tween = StartRoutine(CountUp(DailyQuestManager.LastDailyPoint, DailyQuestManager.GetCurrentPoint(_type), 0.5f));
@@ -556,7 +556,7 @@ public sealed class EachDailyQuestUI : Component
 
     public void OnClaimBtnClick()
     {
-        if (!DailyQuestManager.TryClaimQuest(_index, _type))
+        if (!DailyQuestManager.TryClaimQuest(World, _index, _type))
         {
             return;
         }

@@ -8,19 +8,22 @@ namespace PelScripts;
 /// Hands the reply table's quest, achievement and battle-pass reads and events to their keepers; every other read and
 /// event goes on. It also hears the talent raise answer ("d7") for achievement rows 15 and 16 before passing it on.
 /// </summary>
-public sealed class QuestFeatures(ICommandFeatures inner) : IChainedCommandFeatures
+public sealed class QuestFeatures(ICommandFeatures inner, World world) : IChainedCommandFeatures
 {
     public const int TalentUnlockedRow = 15;
     public const int TalentUpgradedRow = 16;
 
     public ICommandFeatures Inner { get; } = inner;
 
+    /// <summary>The world whose quest services the replies' claims and saves use.</summary>
+    public World World { get; } = world;
+
     /// <summary>Puts the router in front of the command lists' features, unless it is already in front.</summary>
-    public static void Install()
+    public static void Install(World world)
     {
         if (CommandServices.Current.Features is not QuestFeatures)
         {
-            CommandServices.Current.Features = new QuestFeatures(CommandServices.Current.Features);
+            CommandServices.Current.Features = new QuestFeatures(CommandServices.Current.Features, world);
         }
     }
 
@@ -31,10 +34,23 @@ public sealed class QuestFeatures(ICommandFeatures inner) : IChainedCommandFeatu
     public static void EnsureInFront()
     {
         var front = CommandServices.Current.Features;
-        if (front is not QuestFeatures && CommandFeatureChain.Contains<QuestFeatures>(front))
+        if (front is not QuestFeatures && Find(front) is { } installed)
         {
-            CommandServices.Current.Features = new QuestFeatures(front);
+            CommandServices.Current.Features = new QuestFeatures(front, installed.World);
         }
+    }
+
+    private static QuestFeatures? Find(ICommandFeatures? front)
+    {
+        for (var f = front; f is not null; f = (f as IChainedCommandFeatures)?.Inner)
+        {
+            if (f is QuestFeatures quests)
+            {
+                return quests;
+            }
+        }
+
+        return null;
     }
 
 
@@ -49,7 +65,7 @@ public sealed class QuestFeatures(ICommandFeatures inner) : IChainedCommandFeatu
                 DailyQuestManager.GetWeeklyData(text);
                 return;
             case "AchievementManager.LoadAll":
-                AchievementManager.LoadAll(text);
+                AchievementManager.LoadAll(World, text);
                 return;
             case "AchievementManager.UpdateOne":
                 AchievementManager.UpdateOne(text);

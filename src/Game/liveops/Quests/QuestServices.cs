@@ -6,39 +6,37 @@ namespace PelScripts;
 
 /// <summary>
 /// What the quest, achievement and battle-pass keepers reach outside themselves: the login state, the battle mode,
-/// currencies, toasts and dialogs. Each default does the real thing; tests replace members and call <see cref="Reset"/>.
+/// currencies, toasts and dialogs. One per world: each default does the real thing, and a test sets its doubles on its own world's.
 /// </summary>
-public static class QuestServices
+public sealed class QuestServices : IWorldService<QuestServices>
 {
-    public static Func<bool> IsOnline { get; set; } = null!;
+    public Func<bool> IsOnline { get; set; }
 
-    public static Func<bool> InTutorial { get; set; } = null!;
+    public Func<bool> InTutorial { get; set; }
 
-    public static Action<string> Toast { get; set; } = null!;
+    public Action<string> Toast { get; set; }
 
     /// <summary>Tells the screens of a currency the server paid with a claim whose answer brings the balance (an achievement step's gems).</summary>
-    public static Action<RewardItem, int> NotePaidByServer { get; set; } = null!;
+    public Action<RewardItem, int> NotePaidByServer { get; set; }
 
-    public static Action<RewardItem, int, ConsumeGemPos> ChangeCurrency { get; set; } = null!;
+    public Action<RewardItem, int, ConsumeGemPos> ChangeCurrency { get; set; }
 
     /// <summary>Shows gold or gems the server pays itself (a quest chest's claim): nothing is sent.</summary>
-    public static Action<RewardItem, int> ShowPaidByServer { get; set; } = null!;
+    public Action<RewardItem, int> ShowPaidByServer { get; set; }
 
-    public static Func<RewardItem, int, bool> HasEnough { get; set; } = null!;
+    public Func<RewardItem, int, bool> HasEnough { get; set; }
 
     /// <summary>The reward dialog titled "Reward" (kinds, amounts).</summary>
-    public static Action<IReadOnlyList<RewardItem>, IReadOnlyList<int>> ShowReward { get; set; } = null!;
+    public Action<IReadOnlyList<RewardItem>, IReadOnlyList<int>> ShowReward { get; set; }
 
-    public static Action RequireLogin { get; set; } = null!;
+    public Action RequireLogin { get; set; }
 
     /// <summary>The home notice dot of the quest button.</summary>
-    public static Action RefreshHomeNotice { get; set; } = null!;
+    public Action RefreshHomeNotice { get; set; }
 
     public const string OfflineText = "Please check your internet connection!";
 
-    static QuestServices() => Reset();
-
-    public static void Reset()
+    private QuestServices(World world)
     {
         IsOnline = static () => Battle2Services.Of(Game.App.GameRuntime.World).IsOnlineType();
         InTutorial = static () => Game.GameManager.GetInstance() is { } g && g.modePlay == GamePlayMode.Tutorial;
@@ -48,7 +46,11 @@ public static class QuestServices
         ShowPaidByServer = static (kind, amount) => CurrencyDataSystem.ShowPaidByServer(kind, amount);
         HasEnough = static (kind, amount) => CurrencyDataSystem.CheckEnoughCurrency(kind, amount);
         ShowReward = static (kinds, amounts) => TeskBrailo.CanvasPopup.instance?.ShowDialogReward("Reward", [.. kinds], [.. amounts]);
-        RequireLogin = static () => Game.UI.Home.HomeServices.Of(Game.App.GameRuntime.World).RequireLogin();
+        RequireLogin = () => Game.UI.Home.HomeServices.Of(world).RequireLogin();
         RefreshHomeNotice = static () => NewHomeController.GetInstance()?.SetNotiQuestAndAchievement();
     }
+
+    public static QuestServices Create(World world) => new(world);
+
+    public static QuestServices Of(World world) => world.Services.Get<QuestServices>();
 }

@@ -113,7 +113,7 @@ public sealed class SpinServices : IWorldService<SpinServices>
         AskProgress = static (index, answered) => AskServer(ProgressCommand, Frame.Obj(("i", index)), answered);
         AskEndSpin = static (wheel, videoToken, answered) =>
             AskServer(EndGameCommand, videoToken is null ? Frame.Obj(("t", wheel)) : Frame.Obj(("t", wheel), ("vt", videoToken)), answered);
-        AddSpinAchievement = static value => AchievementManager.ChangeAchievementPassValue(11, value, true);
+        AddSpinAchievement = value => AchievementManager.ChangeAchievementPassValue(world, 11, value, true);
         TrackSelect = static kind => Game.App.Analytics.TrackingManager.Current?.SpinSelect(kind);
         TrackReward = static kind => Game.App.Analytics.TrackingManager.Current?.SpinReward(kind);
         PlaySound = static name => PopupServices.PlayUiSound(name);

@@ -621,7 +621,7 @@ public sealed class UIRewardBoss : Component
 
     public void ClickClaimReward()
     {
-        WidgetServices.PlayUiSound?.Invoke(GAMESTATE.SOUND_CLICK);
+        WidgetServices.Click(World);
         if (!IsOnline())
         {
             ToastManager.instance?.Show("Please check your internet connection!", 1f);

@@ -63,12 +63,12 @@ public abstract class FirstGenBoosterPopup<T> : SingletonPopup<T>
     /// <summary>What a close gives back: the selections and what the re-pick took.</summary>
     protected virtual void GiveBack() => Refund();
 
-    protected static void ClickSound() => Game.UI.Widgets.WidgetServices.PlayUiSound?.Invoke(GAMESTATE.SOUND_CLICK);
+    protected void ClickSound() => Game.UI.Widgets.WidgetServices.Click(World);
 
     /// <summary>Charges the energy through the currency facade; false leaves the popup as it is.</summary>
-    protected static bool Charge(int cost) => BoosterServices.Energy.IsEnergyAvailable(cost) && BoosterServices.Energy.TrySpend(cost);
+    protected bool Charge(int cost) => BoosterServices.Of(World).Energy.IsEnergyAvailable(cost) && BoosterServices.Of(World).Energy.TrySpend(cost);
 
-    protected static void Load(string scene) => BoosterServices.LoadScene?.Invoke(scene);
+    protected void Load(string scene) => BoosterServices.Of(World).LoadScene?.Invoke(scene);
 
     private void ShowPicked(BoosterSlot slot, string text)
     {
@@ -183,7 +183,7 @@ public sealed partial class UICustomItem : FirstGenBoosterPopup<UICustomItem>
         var store = ItemManager.Instance;
         store.BlockRecieptNot();
         var cost = isEndless ? store.costEnergyEndless : store.costEnergyCampaign;
-        if (!BoosterServices.Energy.IsEnergyAvailable(cost))
+        if (!BoosterServices.Of(World).Energy.IsEnergyAvailable(cost))
         {
             return;
         }
@@ -199,7 +199,7 @@ public sealed partial class UICustomItem : FirstGenBoosterPopup<UICustomItem>
                 return;
             }
 
-            if (!BoosterServices.Energy.TrySpend(cost))
+            if (!BoosterServices.Of(World).Energy.TrySpend(cost))
             {
                 isClickPlay = false;
                 return;
@@ -217,7 +217,7 @@ public sealed partial class UICustomItem : FirstGenBoosterPopup<UICustomItem>
             return;
         }
 
-        var r = BoosterServices.Draw(0, 101);
+        var r = BoosterServices.Of(World).Draw(0, 101);
         if (r > ItemManager.rateRecommendPopup || !Recommend(store))
         {
             StartCampaign(cost);
@@ -227,7 +227,7 @@ public sealed partial class UICustomItem : FirstGenBoosterPopup<UICustomItem>
     /// <summary>The campaign start once no recommendation stands in its way: energy, then the battle scene.</summary>
     private void StartCampaign(int cost)
     {
-        if (!BoosterServices.Energy.TrySpend(cost))
+        if (!BoosterServices.Of(World).Energy.TrySpend(cost))
         {
             isClickPlay = false;
             return;
@@ -245,19 +245,19 @@ public sealed partial class UICustomItem : FirstGenBoosterPopup<UICustomItem>
     {
 
         var recommender = ShipRecommender.Instance;
-        var ship = recommender.GetRecommendShipOnStart(BoosterServices.Level(), (ShipRecommender.GameMode)index, ItemManager.startShip);
-        var card = recommender.IsShouldRecommendCard(BoosterServices.Level());
-        var allowed = !BoosterServices.BattleScreenExists();
+        var ship = recommender.GetRecommendShipOnStart(BoosterServices.Of(World).Level(), (ShipRecommender.GameMode)index, ItemManager.startShip);
+        var card = recommender.IsShouldRecommendCard(BoosterServices.Of(World).Level());
+        var allowed = !BoosterServices.Of(World).BattleScreenExists();
         if (card)
         {
-            if (allowed && store.CheckShowPopupInapp() && BoosterServices.ShowRecommendation is { } show)
+            if (allowed && store.CheckShowPopupInapp() && BoosterServices.Of(World).ShowRecommendation is { } show)
             {
                 ItemManager.isRecommendShowFirst = false;
                 show(TypeRecommend.SKIN);
                 return true;
             }
         }
-        else if (ship != ShipRecommender.ShipType.NoThing && allowed && store.CheckShowPopupInapp() && BoosterServices.ShowRecommendation is { } show)
+        else if (ship != ShipRecommender.ShipType.NoThing && allowed && store.CheckShowPopupInapp() && BoosterServices.Of(World).ShowRecommendation is { } show)
         {
             ItemManager.isRecommendShowFirst = false;
             ItemManager.shipRecommend = (int)ship;
@@ -273,10 +273,10 @@ public sealed partial class UICustomItem : FirstGenBoosterPopup<UICustomItem>
         ClickSound();
         try
         {
-            if (BoosterServices.BattleScreenExists())
+            if (BoosterServices.Of(World).BattleScreenExists())
             {
                 HidePopup();
-                BoosterServices.ReloadSkins?.Invoke();
+                BoosterServices.Of(World).ReloadSkins?.Invoke();
                 RefundAndShowNoShip();
                 Load("Home");
                 return;
@@ -578,7 +578,7 @@ public sealed partial class UICustomHero : FirstGenBoosterPopup<UICustomHero>
         // What the re-pick took is spent on this battle now.
         Ledger.Clear();
         HidePopup();
-        GAMESTATE.recordlevelHeroPlay = BoosterServices.Level();
+        GAMESTATE.recordlevelHeroPlay = BoosterServices.Of(World).Level();
         GAMESTATE.scrollLevelHeroFirstTime = false;
         Load(Scenes[Planet - 1]);
     }
@@ -599,7 +599,7 @@ public sealed partial class UICustomHero : FirstGenBoosterPopup<UICustomHero>
     protected override void OnStarted()
     {
         var planet = Planet;
-        var level = BoosterServices.Level();
+        var level = BoosterServices.Of(World).Level();
         PrepareRewards(planet, level);
         PrepareCrew();
         for (var i = 0; i < listBtnSelect.Count; i++)
@@ -612,7 +612,7 @@ public sealed partial class UICustomHero : FirstGenBoosterPopup<UICustomHero>
         if (currentLevel != null)
         {
             var suffix = " " + level.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/10";
-            var text = Game.UI.Widgets.WidgetServices.Localize(TitleKeys[planet - 1]);
+            var text = Game.UI.Widgets.WidgetServices.Of(World).Localize(TitleKeys[planet - 1]);
             currentLevel.Text = text.Contains("{0}", StringComparison.Ordinal)
                 ? string.Format(System.Globalization.CultureInfo.InvariantCulture, text, suffix)
                 : text + suffix;
@@ -790,7 +790,7 @@ public sealed partial class UiCustomWorldBoss : FirstGenBoosterPopup<UiCustomWor
     public void Play()
     {
         var store = ItemManager.Instance;
-        if (!BoosterServices.Energy.IsEnergyAvailable(store.costEnergyCampaign))
+        if (!BoosterServices.Of(World).Energy.IsEnergyAvailable(store.costEnergyCampaign))
         {
             return;
         }
@@ -798,7 +798,7 @@ public sealed partial class UiCustomWorldBoss : FirstGenBoosterPopup<UiCustomWor
         store.BlockRecieptNot();
 
         // Only the world-boss manager grants a play; without it the popup stays as it is.
-        if (BoosterServices.WorldBoss is not { } boss)
+        if (BoosterServices.Of(World).WorldBoss is not { } boss)
         {
             return;
         }

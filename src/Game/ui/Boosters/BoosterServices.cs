@@ -51,39 +51,35 @@ public enum TypeRecommend
     SKIN = 2,
 }
 
-/// <summary>What the first-generation booster popups need of their neighbours.</summary>
-public static class BoosterServices
+/// <summary>What the first-generation booster popups need of their neighbours, one per world: the older scenes' set-up links the game's.</summary>
+public sealed class BoosterServices : IWorldService<BoosterServices>
 {
-    public static IEnergyWallet Energy { get; set; } = new CurrencyEnergyWallet();
+    public IEnergyWallet Energy { get; set; } = new CurrencyEnergyWallet();
 
-    public static Action<string>? LoadScene { get; set; }
+    public Action<string>? LoadScene { get; set; }
 
-    public static IWorldBossManager? WorldBoss { get; set; }
+    public IWorldBossManager? WorldBoss { get; set; }
 
     /// <summary>Opens the weapon recommendation popup.</summary>
-    public static Action<TypeRecommend>? ShowRecommendation { get; set; }
+    public Action<TypeRecommend>? ShowRecommendation { get; set; }
 
     /// <summary>Whether a first-generation battle screen exists (the popup came from an end screen).</summary>
-    public static Func<bool> BattleScreenExists { get; set; } = static () => false;
+    public Func<bool> BattleScreenExists { get; set; } = static () => false;
 
     /// <summary>Reloads every ship skin of the first-generation battle.</summary>
-    public static Action? ReloadSkins { get; set; }
+    public Action? ReloadSkins { get; set; }
 
     /// <summary>The first-generation battle manager's level.</summary>
-    public static Func<int> Level { get; set; } = static () => 1;
+    public Func<int> Level { get; set; } = static () => 1;
 
     /// <summary>Uniform integer in [min, max) for the recommendation gate.</summary>
-    public static Func<int, int, int> Draw { get; set; } = static (min, max) => Game.Util.EngineRandom.Range(min, max);
+    public Func<int, int, int> Draw { get; set; } = static (min, max) => Game.Util.EngineRandom.Range(min, max);
 
-    public static void Reset()
+    private BoosterServices()
     {
-        Energy = new CurrencyEnergyWallet();
-        LoadScene = null;
-        WorldBoss = null;
-        ShowRecommendation = null;
-        BattleScreenExists = static () => false;
-        ReloadSkins = null;
-        Level = static () => 1;
-        Draw = static (min, max) => Game.Util.EngineRandom.Range(min, max);
     }
+
+    public static BoosterServices Create(World world) => new();
+
+    public static BoosterServices Of(World world) => world.Services.Get<BoosterServices>();
 }

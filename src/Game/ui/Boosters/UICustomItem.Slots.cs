@@ -105,7 +105,7 @@ public sealed partial class UICustomItem
             }
         }
 
-        if (BoosterServices.Level() != GAMESTATE.lastLoseLevel)
+        if (BoosterServices.Of(World).Level() != GAMESTATE.lastLoseLevel)
         {
             return;
         }
@@ -150,7 +150,7 @@ public sealed partial class UICustomItem
 
     private void AskContinue()
     {
-        var text = WidgetServices.Localize("msg_you_want_continue");
+        var text = WidgetServices.Of(World).Localize("msg_you_want_continue");
         Confirm().Show(text, ContinueSavedRun, StartNewRunInstead, "", DialogTextAlign.UpperCenter, 30, 2f);
     }
 
@@ -228,7 +228,7 @@ public sealed partial class UICustomItem
         }
 
         var title = txtTitle ?? titleCampaign?.GetComponentInChildren<UiText>(true);
-        title?.Text = WidgetServices.Localize("title_level_with_value").Replace("{0}", BoosterServices.Level().ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        title?.Text = WidgetServices.Of(World).Localize("title_level_with_value").Replace("{0}", BoosterServices.Of(World).Level().ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
     }
 
     private void ShowBombAndShields()

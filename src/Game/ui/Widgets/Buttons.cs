@@ -16,10 +16,10 @@ public sealed class ButtonBack : Component
 
     public void OnClickButton()
     {
-        WidgetServices.PlayUiSound?.Invoke(GAMESTATE.SOUND_CLICK);
+        WidgetServices.Click(World);
         if (OtherQueueActions.Count == 0)
         {
-            WidgetServices.BackStack?.PopBack();
+            WidgetServices.Of(World).BackStack?.PopBack();
             return;
         }
 
@@ -42,7 +42,7 @@ public sealed class CheckConnectBtnUI : Component
 
     public void CheckConnect()
     {
-        if (!WidgetServices.InternetReachable())
+        if (!WidgetServices.Of(World).InternetReachable())
         {
             WidgetServices.ShowMidToast("Please check your internet connection!");
         }

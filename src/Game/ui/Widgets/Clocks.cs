@@ -61,7 +61,7 @@ public class CountDownClock : Component
 
     protected override void OnEnabled()
     {
-        _subscribed = WidgetServices.WorldClock;
+        _subscribed = WidgetServices.Of(World).WorldClock;
         Subscribe(_subscribed);
     }
 
@@ -192,7 +192,7 @@ public sealed class CountUpClock : Component
 
     protected override void OnEnabled()
     {
-        _subscribed = WidgetServices.WorldClock;
+        _subscribed = WidgetServices.Of(World).WorldClock;
         _subscribed.OnTick += OnSyncTick;
     }
 

@@ -50,17 +50,17 @@ public sealed class RollNumber : Component
         if (hightScore)
         {
             roll = false;
-            Show(StoredHighScore());
+            Show(StoredHighScore(World));
         }
 
         if (highWave)
         {
             roll = false;
-            Show(WidgetServices.HighestEndlessWave());
+            Show(WidgetServices.Of(World).HighestEndlessWave());
         }
     }
 
-    public static int StoredHighScore() => ZuEncryptedData.GetInt("HighScore" + WidgetServices.FirstGenLevel().ToString(CultureInfo.InvariantCulture), 0);
+    public static int StoredHighScore(World world) => ZuEncryptedData.GetInt("HighScore" + WidgetServices.Of(world).FirstGenLevel().ToString(CultureInfo.InvariantCulture), 0);
 
     public void Roll(int start, int finish, float time)
     {
@@ -107,7 +107,7 @@ public sealed class RollNumber : Component
 
     public void UpdateHighScore()
     {
-        Show(StoredHighScore());
+        Show(StoredHighScore(World));
         Fade();
     }
 
@@ -210,5 +210,5 @@ public sealed class ZuShowDetails : Component
     public float lineSpacing = 1.7f;
 
     public void Show() =>
-        DialogConfirm.Instance?.Show(WidgetServices.Localize(key), null, null, WidgetServices.Localize(TitleKey), textAnchor, fontSize, lineSpacing);
+        DialogConfirm.Instance?.Show(WidgetServices.Of(World).Localize(key), null, null, WidgetServices.Of(World).Localize(TitleKey), textAnchor, fontSize, lineSpacing);
 }

@@ -56,38 +56,38 @@ public sealed class BackSystemStack : IBackStack
     public void PopBack() => BackSystem.Instance.Pop();
 }
 
-/// <summary>What the widget kit needs of its neighbours, set at boot; each has a safe default until then.</summary>
-public static class WidgetServices
+/// <summary>What the widget kit needs of its neighbours, one per world: the boot wiring sets the game's, and each has a safe default until then.</summary>
+public sealed class WidgetServices : IWorldService<WidgetServices>
 {
     /// <summary>Plays an interface sound by name (the sound manager's UI channel).</summary>
-    public static Action<string>? PlayUiSound { get; set; }
+    public Action<string>? PlayUiSound { get; set; }
 
     /// <summary>Key to text; the key itself until localisation is wired.</summary>
-    public static Func<string, string> Localize { get; set; } = static k => k;
+    public Func<string, string> Localize { get; set; } = static k => k;
 
-    public static IBackStack? BackStack { get; set; } = new BackSystemStack();
+    public IBackStack? BackStack { get; set; } = new BackSystemStack();
 
     /// <summary>Whether the device reports the internet reachable.</summary>
-    public static Func<bool> InternetReachable { get; set; } = static () => true;
+    public Func<bool> InternetReachable { get; set; } = static () => true;
 
-    public static IWorldClockTicks WorldClock { get; set; } = new AsynDateTimeTicks();
+    public IWorldClockTicks WorldClock { get; set; } = new AsynDateTimeTicks();
 
     /// <summary>The first-generation battle manager's current level (for the stored high score).</summary>
-    public static Func<int> FirstGenLevel { get; set; } = static () => 0;
+    public Func<int> FirstGenLevel { get; set; } = static () => 0;
 
     /// <summary>The highest endless wave reached.</summary>
-    public static Func<int> HighestEndlessWave { get; set; } = static () => 0;
+    public Func<int> HighestEndlessWave { get; set; } = static () => 0;
 
-    public static void Reset()
+    private WidgetServices()
     {
-        PlayUiSound = null;
-        Localize = static k => k;
-        BackStack = new BackSystemStack();
-        InternetReachable = static () => true;
-        WorldClock = new AsynDateTimeTicks();
-        FirstGenLevel = static () => 0;
-        HighestEndlessWave = static () => 0;
     }
+
+    public static WidgetServices Create(World world) => new();
+
+    public static WidgetServices Of(World world) => world.Services.Get<WidgetServices>();
+
+    /// <summary>The click sound of a button on <paramref name="world"/>.</summary>
+    public static void Click(World world) => Of(world).PlayUiSound?.Invoke(GAMESTATE.SOUND_CLICK);
 
     internal static void ShowMidToast(string text) => ToastManager.instance?.Show(text, 1f, ToastObj.ToastType.Mid);
 }

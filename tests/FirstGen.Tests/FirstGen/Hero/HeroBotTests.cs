@@ -12,7 +12,7 @@ public sealed class HeroBotTests : EndGameFixture
     public HeroBotTests()
     {
         ZeltPlugins.PopupManager.Create(World);
-        BoosterServices.Energy = new HeroTestWallet();
+        BoosterServices.Of(World).Energy = new HeroTestWallet();
     }
 
     public override void Dispose()
@@ -33,7 +33,7 @@ public sealed class HeroBotTests : EndGameFixture
         World.Scenes.Load(FirstGenScenes.Chooser);
         Host.Step(2);
         var chooserLoads = new List<string>();
-        BoosterServices.LoadScene = chooserLoads.Add;
+        BoosterServices.Of(World).LoadScene = chooserLoads.Add;
         // The planets are on the chooser's HERO tab.
         UIChooseLevel.instance!.ClickHero();
         Host.Step(2);

@@ -17,7 +17,7 @@ public sealed partial class HeroMapTests : EndGameFixture
     public HeroMapTests()
     {
         ZeltPlugins.PopupManager.Create(World);
-        BoosterServices.Energy = new HeroTestWallet();
+        BoosterServices.Of(World).Energy = new HeroTestWallet();
         var toasts = World.CreateObject("Toasts");
         World.Scenes.KeepAcrossScenes(toasts);
         _toasts = toasts.AddComponent<ToastManager>();
@@ -204,7 +204,7 @@ public sealed partial class HeroMapTests : EndGameFixture
         Assert.Equal("5/10", card.currentLevel!.Text);
         Assert.Equal("4", card.txtStar!.Text);
         var loads = new List<string>();
-        BoosterServices.LoadScene = loads.Add;
+        BoosterServices.Of(World).LoadScene = loads.Add;
         card.btnClickLevel!.Press();
         Host.Step(2);
         var popup = UICustomHero.Instance!;

@@ -19,7 +19,6 @@ public sealed class OlderHomeTests : OlderHomeFixture
 
     public override void Dispose()
     {
-        WidgetServices.Reset();
         Game.App.Clock.ClockServices.Reset();
         base.Dispose();
     }
@@ -196,7 +195,7 @@ public sealed class OlderHomeTests : OlderHomeFixture
     {
         var opened = 0;
         OlderHomeServices.Of(World).OpenClanPage = () => opened++;
-        WidgetServices.InternetReachable = static () => false;
+        WidgetServices.Of(World).InternetReachable = static () => false;
         Open(40);
         Tap(Button("CLAN"));
         Assert.Equal(0, opened);

@@ -20,7 +20,6 @@ public sealed class RecommendPlayTests : OlderHomeFixture
 
     public override void Dispose()
     {
-        WidgetServices.Reset();
         base.Dispose();
     }
 
@@ -138,7 +137,7 @@ public sealed class RecommendPlayTests : OlderHomeFixture
     public void Yes_for_multiplayer_without_a_network_toasts_and_stays_on_the_older_home()
     {
         RelayLobbyScenes.Register(World);
-        WidgetServices.InternetReachable = static () => false;
+        WidgetServices.Of(World).InternetReachable = static () => false;
         var popup = Arrive()!;
         Tap(popup.btnYes!);
         Host.StepSeconds(0.5f);

@@ -27,7 +27,7 @@ public sealed class CampaignDifficultyPanelTests : BoosterFixture
 
     private CampaignDifficultyPanel Panel(int level, int passed)
     {
-        BoosterServices.Level = () => level;
+        BoosterServices.Of(World).Level = () => level;
         DecodeData.Set(GAMESTATE.PASS_CAMPAIGN + level, passed);
         var o = World.CreateObject("Panel");
         var p = o.AddComponent<CampaignDifficultyPanel>();
@@ -144,5 +144,5 @@ public sealed class CampaignDifficultyPanelTests : BoosterFixture
         }
     }
 
-    private static void WidgetServicesLocalize(Func<string, string> f) => Game.UI.Widgets.WidgetServices.Localize = f;
+    private void WidgetServicesLocalize(Func<string, string> f) => Game.UI.Widgets.WidgetServices.Of(World).Localize = f;
 }

@@ -37,7 +37,7 @@ public sealed class UICustomItemPanelsTests : BoosterFixture
     // The panels of the built-in layout, on their own objects under the campaign content.
     private Parts Build(int level, int passed, int playerLevel)
     {
-        BoosterServices.Level = () => level;
+        BoosterServices.Of(World).Level = () => level;
         DecodeData.Set(GAMESTATE.PASS_CAMPAIGN + level, passed);
         DecodeData.Set(GAMESTATE.LEVEL, playerLevel);
         var popup = Popup<UICustomItem>();
@@ -100,7 +100,7 @@ public sealed class UICustomItemPanelsTests : BoosterFixture
     [Fact]
     public void Start_hands_on_whether_the_weekly_quest_is_active()
     {
-        BoosterServices.Draw = static (_, _) => 50;
+        BoosterServices.Of(World).Draw = static (_, _) => 50;
         Items.WriteTimestamp("TimeWaittingQuest", _now.AddMinutes(-1));
         var (popup, _, _, weekly) = Build(level: 3, passed: 1, playerLevel: 20);
         popup.Show(false);

@@ -15,7 +15,7 @@ public sealed class UIWeeklyQuestInfoTests : BoosterFixture
     public UIWeeklyQuestInfoTests()
     {
         PopupManager.Create(World);
-        Game.UI.Widgets.WidgetServices.Localize = k => "L:" + k;
+        Game.UI.Widgets.WidgetServices.Of(World).Localize = k => "L:" + k;
         Items.WriteTimestamp("TimeWeekyQuest", new DateTime(2026, 3, 4));
         WeekyQuestManager.listWeekyQuest = [.. Enumerable.Range(1, 20).Select(q => new WeekyQuest
         {

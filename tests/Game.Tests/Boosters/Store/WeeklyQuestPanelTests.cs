@@ -14,7 +14,7 @@ public sealed class WeeklyQuestPanelTests : BoosterFixture
     {
         ItemServices.TrustedNow = () => _now;
         ItemServices.TrustedUnbiasedNow = () => _now;
-        Game.UI.Widgets.WidgetServices.Localize = k => "L:" + k;
+        Game.UI.Widgets.WidgetServices.Of(World).Localize = k => "L:" + k;
 
         // The week is under way, so the store's weekly cycle does not restart.
         Items.WriteTimestamp("TimeWeekyQuest", _now.AddDays(3));

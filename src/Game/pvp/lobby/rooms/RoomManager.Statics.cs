@@ -92,7 +92,7 @@ public partial class RoomManager
     /// <summary>True while online; else the world's lobby toasts "msg_check_internet".</summary>
     public static bool CheckConnection(World world)
     {
-        if (Game.UI.Widgets.WidgetServices.InternetReachable())
+        if (Game.UI.Widgets.WidgetServices.Of(world).InternetReachable())
         {
             return true;
         }

@@ -405,7 +405,7 @@ public sealed class UIMultiplayer : Component
         UIBuyPVPSale.Open(null);
     }
 
-    private static bool WidgetsOnline() => Game.UI.Widgets.WidgetServices.InternetReachable();
+    private bool WidgetsOnline() => Game.UI.Widgets.WidgetServices.Of(World).InternetReachable();
 }
 
 /// <summary>Requests the multiplayer home leaves for the next screen to pick up.</summary>

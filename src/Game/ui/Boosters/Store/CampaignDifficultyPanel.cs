@@ -66,7 +66,7 @@ public sealed class CampaignDifficultyPanel : Component
     /// <summary>The first-frame preparation: the highest passed difficulty the stars allow, and the stone bonus.</summary>
     public void Prepare()
     {
-        var level = BoosterServices.Level();
+        var level = BoosterServices.Of(World).Level();
         index = Math.Clamp(Passed(level), 0, 2);
         conditionStar = StarRequirement(level, index);
         if (Stars() < conditionStar && index > 0)
@@ -89,21 +89,21 @@ public sealed class CampaignDifficultyPanel : Component
 
     public void ClickBackMode()
     {
-        WidgetServices.PlayUiSound?.Invoke(GAMESTATE.SOUND_CLICK);
+        WidgetServices.Click(World);
         index = Math.Max(0, index - 1);
         UpdateUI();
     }
 
     public void ClickNextMode()
     {
-        WidgetServices.PlayUiSound?.Invoke(GAMESTATE.SOUND_CLICK);
+        WidgetServices.Click(World);
         index = Math.Min(2, index + 1);
         UpdateUI();
     }
 
     public void UpdateUI()
     {
-        var level = BoosterServices.Level();
+        var level = BoosterServices.Of(World).Level();
         btnNext?.Object.SetActive(index != 2);
         btnBack?.Object.SetActive(index != 0);
         for (var i = 0; i < txtMode.Count; i++)
@@ -114,7 +114,7 @@ public sealed class CampaignDifficultyPanel : Component
         stoneDrop?.SetActive(index != 0);
         if (index != 0 && txtStoneDrop is not null)
         {
-            txtStoneDrop.Text = WidgetServices.Localize("msg_drop").Replace("{0}", index == 1 ? "+30" : "+60", StringComparison.Ordinal);
+            txtStoneDrop.Text = WidgetServices.Of(World).Localize("msg_drop").Replace("{0}", index == 1 ? "+30" : "+60", StringComparison.Ordinal);
         }
 
         DifficultyChanged?.Invoke(index);

@@ -57,7 +57,7 @@ public sealed class UIDialogBuyItem : SingletonPopup<UIDialogBuyItem>, IBuyItemD
 
     public void OnClickYes()
     {
-        ClickSound();
+        ClickSound(World);
         var yes = YesAction;
         HidePopup();
         yes?.Invoke();
@@ -65,7 +65,7 @@ public sealed class UIDialogBuyItem : SingletonPopup<UIDialogBuyItem>, IBuyItemD
 
     public void OnClickNo()
     {
-        ClickSound();
+        ClickSound(World);
         var no = NoAction;
         HidePopup();
         if (no is not null)
@@ -107,7 +107,7 @@ public sealed class UIDialogBuyItem : SingletonPopup<UIDialogBuyItem>, IBuyItemD
         base.OnDestroyed();
     }
 
-    internal static void ClickSound() => WidgetServices.PlayUiSound?.Invoke(GAMESTATE.SOUND_CLICK);
+    internal static void ClickSound(World world) => WidgetServices.Click(world);
 
     // A sprite list shorter than the caller's index shows no sprite rather than failing the dialog.
     private static Sprite? At(List<Sprite?> list, int index) => (uint)index < (uint)list.Count ? list[index] : null;
@@ -131,10 +131,10 @@ public sealed class UIRetryBooster : SingletonPopup<UIRetryBooster>
 
     public void SetInfoBooster()
     {
-        var r = BoosterServices.Draw(0, 3);
+        var r = BoosterServices.Of(World).Draw(0, 3);
         if (txtRetry is not null)
         {
-            txtRetry.Text = WidgetServices.Localize("txt_retry_with_booster");
+            txtRetry.Text = WidgetServices.Of(World).Localize("txt_retry_with_booster");
         }
 
         ItemManager.retryBooster = r + 1;
@@ -192,7 +192,7 @@ public sealed class UIShipUnlocked : SingletonPopup<UIShipUnlocked>
         ItemManager.shipRecommend = ship;
         if (txtName is not null && ship - 1 < strName.Count)
         {
-            txtName.Text = WidgetServices.Localize(strName[ship - 1]);
+            txtName.Text = WidgetServices.Of(World).Localize(strName[ship - 1]);
         }
 
         if (ship - 1 < shipObj.Count)
@@ -205,14 +205,14 @@ public sealed class UIShipUnlocked : SingletonPopup<UIShipUnlocked>
 
     public void ClickClose()
     {
-        UIDialogBuyItem.ClickSound();
+        UIDialogBuyItem.ClickSound(World);
         HidePopup();
     }
 
     public void ClickGetNow()
     {
-        UIDialogBuyItem.ClickSound();
+        UIDialogBuyItem.ClickSound(World);
         HidePopup();
-        BoosterServices.LoadScene?.Invoke("Upgrade");
+        BoosterServices.Of(World).LoadScene?.Invoke("Upgrade");
     }
 }

@@ -45,7 +45,7 @@ public sealed class UIWeeklyQuestInfo : SingletonPopup<UIWeeklyQuestInfo>
         var store = ItemManager.Instance;
         var step = store.GetCurrentWeekyQuest();
         var week = store.GetCurrentWeek();
-        var name = WeeklyQuestPanel.WeekItemName(week);
+        var name = WeeklyQuestPanel.WeekItemName(World, week);
         var icon = WeeklyQuestPanel.WeekItemIcon(week, sprHalloween, sprMiniEventDrone, listSprQuest);
         for (var d = 0; d < itemQuest.Count; d++)
         {

@@ -104,7 +104,7 @@ public sealed class WeeklyQuestPanel : Component
             return;
         }
 
-        txtDesQuest?.Text = WidgetServices.Localize("txt_collect_weeky") + Green + WeekItemName(currentWeek) + EndColour;
+        txtDesQuest?.Text = WidgetServices.Of(World).Localize("txt_collect_weeky") + Green + WeekItemName(World, currentWeek) + EndColour;
 
         var count = store.GetItemWeekyQuest();
         var done = count >= target;
@@ -117,10 +117,10 @@ public sealed class WeeklyQuestPanel : Component
     /// The item the week collects: the seasonal belt, the drone gear of the drone mini event, else the localized name
     /// on the table row of the week (the quest number picks the target and rewards, not the item).
     /// </summary>
-    public static string WeekItemName(int week) =>
+    public static string WeekItemName(World world, int week) =>
         ItemManager.isCurrentEvent ? "Belt"
         : DroneEvent ? "Drone Gear"
-        : WidgetServices.Localize(WeekyQuestManager.Quest(week)?.questName ?? "");
+        : WidgetServices.Of(world).Localize(WeekyQuestManager.Quest(week)?.questName ?? "");
 
     /// <summary>The icon of the week's item, by the same rule as its name.</summary>
     public static Sprite? WeekItemIcon(int week, Sprite? seasonal, Sprite? drone, IReadOnlyList<Sprite?> byWeek) =>
@@ -130,7 +130,7 @@ public sealed class WeeklyQuestPanel : Component
 
     public void ClickWeeklyInfo()
     {
-        WidgetServices.PlayUiSound?.Invoke(GAMESTATE.SOUND_CLICK);
+        WidgetServices.Click(World);
         OpenWeeklyInfo?.Invoke();
     }
 
@@ -143,7 +143,7 @@ public sealed class WeeklyQuestPanel : Component
     /// </summary>
     public void ClickClaim()
     {
-        WidgetServices.PlayUiSound?.Invoke(GAMESTATE.SOUND_CLICK);
+        WidgetServices.Click(World);
         var store = ItemManager.Instance;
         var step = store.GetCurrentWeekyQuest();
         if (WeekyQuestManager.Quest(step) is not { } quest || store.GetItemWeekyQuest() < quest.target)
@@ -163,7 +163,7 @@ public sealed class WeeklyQuestPanel : Component
             btnClaim?.Interactable = true;
             if (result == QuestClaimResult.Lost)
             {
-                ToastManager.instance?.Show(WidgetServices.Localize("msg_check_internet"), 1f);
+                ToastManager.instance?.Show(WidgetServices.Of(World).Localize("msg_check_internet"), 1f);
                 return;
             }
 
