@@ -153,5 +153,6 @@ public sealed class CommandTable
         .Register(new Ads.DoubledStageGold())
         .Register(new DailyVideoCommands())
         .Register(new EnergyPopupCommands())
-        .Register(new AutoPlayCommands());
+        .Register(new AutoPlayCommands())
+        .Register(new MythSpinCommands());
 }
