@@ -1054,3 +1054,9 @@ CREATE TABLE myth_spin_days (
     claimed    INTEGER NOT NULL,
     video_at   INTEGER NOT NULL
 ) WITHOUT ROWID;
+
+-- table energy_refill energy_refill
+CREATE TABLE energy_refill (
+    account_id TEXT NOT NULL PRIMARY KEY REFERENCES accounts(account_id) ON DELETE CASCADE,
+    counted_at INTEGER NOT NULL
+) WITHOUT ROWID;
