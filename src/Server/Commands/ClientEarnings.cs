@@ -33,7 +33,7 @@ public static class ClientEarnings
         (CurrencyRules.Gems, [CurrencyRules.Gems]),
         // The online reward pays gold on the client.
         (CurrencyRules.Gold, [CurrencyRules.Gold]),
-        // The energy rewards are counted on the client.
+        // The welcome energy and the energy of the game's other reward paths (`ChangeCurrency`) are counted on the client.
         (CurrencyRules.Energy, [CurrencyRules.Energy]),
         // A stage's in-battle stones, stone merges, the random stones of the daily gift and chests.
         ("stone", Stones),

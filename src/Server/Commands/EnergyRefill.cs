@@ -20,8 +20,11 @@ public static class EnergyRefill
         ) WITHOUT ROWID;
         """;
 
-    /// <summary>Seconds per step, energy per step, the base cap, the talent that raises it and the paid pass's bonus.</summary>
-    public sealed record Table(int IntervalSeconds, int Step, int Cap, int CapTalent, int PassBonus, int[] TalentValues);
+    /// <summary>
+    /// Seconds per step, energy per step, the base cap, the talent that raises it and the paid pass's bonus, and the
+    /// energy of one friend's gift.
+    /// </summary>
+    public sealed record Table(int IntervalSeconds, int Step, int Cap, int CapTalent, int PassBonus, int[] TalentValues, int FriendGift);
 
     private static readonly Lazy<Table> Loaded = new(Load);
 
@@ -104,8 +107,8 @@ public static class EnergyRefill
             .Select(t => t.GetProperty("values").EnumerateArray().Select(v => (int)v.GetDouble()).ToArray())
             .SingleOrDefault() ?? throw new InvalidDataException("The talents table has no talent " + talent + " for the energy cap.");
         var table = new Table(r.GetProperty("intervalSeconds").GetInt32(), r.GetProperty("step").GetInt32(), r.GetProperty("cap").GetInt32(),
-            talent, r.GetProperty("passBonus").GetInt32(), values);
-        return table.IntervalSeconds < 1 || table.Step < 1 || table.Cap < 1 || table.PassBonus < 0
+            talent, r.GetProperty("passBonus").GetInt32(), values, r.GetProperty("friendGift").GetInt32());
+        return table.IntervalSeconds < 1 || table.Step < 1 || table.Cap < 1 || table.PassBonus < 0 || table.FriendGift < 0
             ? throw new InvalidDataException("The energy refill's table does not hold a positive interval, step and cap.")
             : table;
     }
