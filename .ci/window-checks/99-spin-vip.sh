@@ -2,8 +2,9 @@
 # Lucky spin, VIP and the end-of-game spin in a real window, against the local server. A returning pilot taps SPIN on
 # Home: the first free spin turns 5 s and lands on slot 4 (2,000 gold), then a gem spin costs 20 and lands on slot 0
 # (50 gems); the mythic page is locked below stage 11. VIP opens the VIP screen. The pilot then wins stage 5, whose
-# first win offers the end-of-game spin: its first spin is free and lands on slot 3 (10 gems). It passes when the
-# server's records hold each spin's cost and prize and the screenshots show the popups.
+# first win offers the end-of-game spin: its first spin is free and lands on slot 3 (10 gems). Past stage 11 with a
+# mythic ticket, the pilot spins the mythic wheel with it: the server takes the ticket and pays the slot it drew. It
+# passes when the server's records hold each spin's cost and prize and the screenshots show the popups.
 set -euo pipefail
 if [ -z "${SPIN_CHECK_INNER:-}" ]; then
   rm -rf artifacts/spin-data artifacts/spin*.png artifacts/spin*.log
@@ -12,10 +13,10 @@ if [ -z "${SPIN_CHECK_INNER:-}" ]; then
   # shellcheck source=../window-lib.sh
   . .ci/window-lib.sh
   run_in_xvfb 400 bash "$0"
-  for shot in artifacts/spin-prize.png artifacts/spin-myth.png artifacts/spin-vip.png artifacts/spin-endgame.png; do
+  for shot in artifacts/spin-prize.png artifacts/spin-myth.png artifacts/spin-vip.png artifacts/spin-endgame.png artifacts/spin-myth-prize.png; do
     python3 .ci/png_check.py "$shot" --min-colours 8
   done
-  echo "a pilot spun the lucky spin for free and for gems, saw VIP, and took the free end-of-game spin after a win"
+  echo "a pilot spun the lucky spin for free and for gems, saw VIP, took the free end-of-game spin after a win, and spun the mythic wheel with a ticket"
   exit 0
 fi
 
@@ -35,6 +36,7 @@ PLAY_AT="540 1580"
 STAGE5_AT="349 1081"
 STAGE_PLAY_AT="330 1714"
 ENDGAME_FREE_AT="540 1458"
+MYTH_TICKET_AT="195 1368"
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
@@ -99,3 +101,20 @@ wait_for_log "$log" "End-of-game spin prize: slot 3, Gem 10" 20 || fail
 db_value_becomes FTSEG 1 || { echo "window check: FTSEG is $(db_value FTSEG), not 1" >&2; exit 1; }
 db_value_becomes SEGC 9 || { echo "window check: SEGC is $(db_value SEGC), not 9" >&2; exit 1; }
 stop
+
+# 4. Past stage 11 with a mythic ticket: the mythic wheel's ticket spin is the server's draw and payment.
+seed_pilot pL5=1 pL6=1 pL7=1 pL8=1 pL9=1 pL10=1 MST=1
+log=artifacts/spin-myth.log
+start "$log" artifacts/spin-myth-prize.png
+tap_until "$log" "Lucky spin opened" 10 "SPIN opened no lucky spin" $SPIN_AT || fail
+wait_for_log "$log" "Shows spinPopUp" 10 || fail
+tap $MYTH_TAB_AT
+frames_later "$log" 60 || fail
+tap $MYTH_TICKET_AT
+wait_for_log "$log" "Mythic spin prize: slot [0-9]*, " 20 || fail
+reward_ready "$log" || fail
+frames_later "$log" 40 || fail
+import -window root artifacts/spin-myth-prize.png 2>/dev/null || true
+stop
+db_value_becomes SPOM 1 || { echo "window check: SPOM is $(db_value SPOM), not 1" >&2; exit 1; }
+[ "$(db_value MST)" = "0" ] || { echo "window check: MST is $(db_value MST), not 1 - 1" >&2; exit 1; }

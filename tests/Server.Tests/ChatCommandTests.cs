@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Server.Commands;
 using Server.Storage;
 
 namespace Server.Tests;
@@ -139,13 +140,23 @@ public sealed class ChatCommandTests
         await Data(b, """{"c":"}","d":{"u":"a"}}""", "}");
         Assert.True((await Data(b, """{"c":"{"}""", "{")).GetProperty("arr")[0].GetProperty("se").GetBoolean());
         Assert.False((await Data(a, """{"c":"{"}""", "{")).GetProperty("arr")[0].GetProperty("re").GetBoolean());
-        await Data(a, """{"c":"|","d":{"u":"b"}}""", "|");
+        // The server pays the gift's energy once, in the job that marks it received; a resend pays nothing.
+        var gift = EnergyRefill.Rules.FriendGift;
+        var received = await Data(a, """{"c":"|","d":{"u":"b"}}""", "|");
+        Assert.Equal(gift, received.GetProperty("n").GetInt32());
+        Assert.Equal(gift, received.GetProperty("w").GetProperty("energy").GetDouble());
+        var again = await Data(a, """{"c":"|","d":{"u":"b"}}""", "|");
+        Assert.Equal(0, again.GetProperty("n").GetInt32());
+        Assert.Equal(gift, again.GetProperty("w").GetProperty("energy").GetDouble());
         Assert.True((await Data(a, """{"c":"{"}""", "{")).GetProperty("arr")[0].GetProperty("re").GetBoolean());
         Assert.Equal(0, (await Bits(a)).GetProperty("s").GetInt32());
 
         // Gift-and-receive-all gifts A's friends once; a removed friend is gone on both sides.
-        await Data(a, """{"c":"ec"}""", "ec");
+        Assert.Equal(0, (await Data(a, """{"c":"ec"}""", "ec")).GetProperty("n").GetInt32());
         Assert.Equal(2, (await b.ReceiveJsonAsync()).GetProperty("d").GetProperty("s").GetInt32());
+        var all = await Data(b, """{"c":"ec"}""", "ec");
+        Assert.Equal(gift, all.GetProperty("n").GetInt32());
+        Assert.Equal(gift, all.GetProperty("w").GetProperty("energy").GetDouble());
         await Data(a, """{"c":"aa","d":{"u":"b"}}""", "aa");
         Assert.Equal(0, (await b.ReceiveJsonAsync()).GetProperty("d").GetProperty("s").GetInt32());
         Assert.Empty((await Data(b, """{"c":"{"}""", "{")).GetProperty("arr").EnumerateArray());

@@ -117,6 +117,7 @@ public sealed class AutoPlayCommands : ICommandHandler
         var (now, day) = (clock.ToUnixTimeMilliseconds(), ServerClock.DayNumber(clock));
         var token = Ads.VideoRewardTokens.TokenOf(d);
         var tId = context.TransactionId;
+        await EnergyRefill.ApplyAsync(context);
         var outcome = await context.Store.Writer.RunAsync(db => Run(db, account, level, difficulty, day, now, tId, RandomNumberGenerator.GetInt32,
             () => Ads.VideoRewardTokens.Redeem(db, account, token, VideoKind, Play, tId, now)));
         if (outcome.Problem is { } problem)

@@ -10,8 +10,9 @@ namespace Server.Commands;
 /// Chat rooms and friends on the game socket, kept in SQLite. The world room and one room per login country keep their
 /// last 100 messages; a message reaches the other sessions watching the chat ("%" until "^"), never its sender's. A
 /// friend conversation is kept per pair, with an unread mark for the receiver. Friend requests, friendships (at most
-/// <see cref="MaxFriends"/> each) and the day's energy gifts are stored too. The server grants nothing: a received gift
-/// is credited by the client's own value change. "ed" answers the notice bits, and a change of another player's bits is
+/// <see cref="MaxFriends"/> each) and the day's energy gifts are stored too. Receiving a gift ("|" one friend's, "ec"
+/// every waiting one) pays <see cref="EnergyRefill.Table.FriendGift"/> energy per gift, once, in the store job that marks
+/// it received, and answers {"n": energy paid, "w": {"energy"}}. "ed" answers the notice bits, and a change of another player's bits is
 /// pushed to them.
 /// </summary>
 public sealed class ChatCommands : ICommandHandler
@@ -124,7 +125,9 @@ public sealed class ChatCommands : ICommandHandler
                 return await RequestListAsync(context, me);
             case Search:
                 return TryFriendId(d, out var searched) ? await SearchAsync(context, me, searched) : context.InvalidParam("ea needs d.u");
-            case Invite or Accept or Reject or Remove or GiftEnergy or ReceiveEnergy:
+            case ReceiveEnergy:
+                return TryFriendId(d, out var giver) ? await ReceiveAsync(context, me, giver, now) : context.InvalidParam("| needs d.u");
+            case Invite or Accept or Reject or Remove or GiftEnergy:
                 return TryFriendId(d, out var target) ? await RelationAsync(context, me, target, now) : context.InvalidParam(context.Command + " needs d.u");
             case AllEnergy:
                 return await AllEnergyAsync(context, me, now);
@@ -504,9 +507,6 @@ public sealed class ChatCommands : ICommandHandler
                     return true;
                 case GiftEnergy:
                     return AreFriends(db, me, other) && Gift(db, me, other, day);
-                case ReceiveEnergy:
-                    Run(db, "UPDATE energy_gifts SET received = 1 WHERE from_id = $b AND to_id = $a AND received = 0;", me, other);
-                    return false;
                 default:
                     return false;
             }
@@ -520,12 +520,43 @@ public sealed class ChatCommands : ICommandHandler
         return Replies.Reply(command, null);
     }
 
+    // One friend's waiting gift, marked received and paid in one store job; none waiting pays nothing.
+    private static async Task<byte[]?> ReceiveAsync(CommandContext context, string me, string giver, long now)
+    {
+        var (paid, energy) = await context.Store.Writer.RunAsync(db => PayGifts(context, db, me,
+            db.Command("UPDATE energy_gifts SET received = 1 WHERE from_id = $b AND to_id = $a AND received = 0;", ("$a", me), ("$b", giver)).ExecuteNonQuery()));
+        return GiftsPaid(ReceiveEnergy, paid, energy);
+    }
+
+    // The energy of the gifts just marked received, on top of the refill counted to now.
+    private static (int Paid, double Energy) PayGifts(CommandContext context, StoreBatch db, string me, int gifts)
+    {
+        var now = context.Server.Clock.Now;
+        var counted = EnergyRefill.Apply(db, me, now.ToUnixTimeMilliseconds(), EnergyRefill.Cap(db, me, now, context.Server.Options.SeasonAnchor));
+        var paid = gifts * EnergyRefill.Rules.FriendGift;
+        if (paid > 0)
+        {
+            ShopCommands.WriteValues(db, me, [new(CurrencyRules.Energy, counted.Energy + paid)]);
+        }
+
+        return (paid, counted.Energy + paid);
+    }
+
+    private static byte[] GiftsPaid(string command, int paid, double energy) => Replies.Reply(command, w =>
+    {
+        w.WriteStartObject();
+        w.WriteNumber("n", paid);
+        Replies.WriteValues(w, [new(CurrencyRules.Energy, energy)]);
+        w.WriteEndObject();
+    });
+
     private static async Task<byte[]?> AllEnergyAsync(CommandContext context, string me, long now)
     {
         var day = Day(now);
-        var gifted = await context.Store.Writer.RunAsync(db =>
+        var (gifted, paid, energy) = await context.Store.Writer.RunAsync(db =>
         {
-            Run(db, "UPDATE energy_gifts SET received = 1 WHERE to_id = $a AND received = 0;", me, string.Empty);
+            var received = db.Command("UPDATE energy_gifts SET received = 1 WHERE to_id = $a AND received = 0;", ("$a", me)).ExecuteNonQuery();
+            var (paid, energy) = PayGifts(context, db, me, received);
             var friends = FriendIds(db, me);
             var got = new List<(string Id, int Bits)>();
             foreach (var friend in friends)
@@ -536,14 +567,14 @@ public sealed class ChatCommands : ICommandHandler
                 }
             }
 
-            return got;
+            return (got, paid, energy);
         });
         foreach (var (friend, bits) in gifted)
         {
             await PushAsync(context.Server, friend, NoticeFrame(bits));
         }
 
-        return Replies.Reply(AllEnergy, null);
+        return GiftsPaid(AllEnergy, paid, energy);
     }
 
     internal static List<string> FriendIds(StoreBatch db, string me)

@@ -27,17 +27,18 @@ public static class ClientEarnings
     // Each allowance of Content/ClientEarnings.json, the kinds it covers, and why the game still writes them.
     private static readonly (string Allowance, string[] Kinds)[] StillReported =
     [
-        // The mythic wheel and its progress rewards and the online reward pay gems on the client.
+        // The online reward pays gems on the client.
         (CurrencyRules.Gems, [CurrencyRules.Gems]),
-        // The mythic wheel and the online reward pay gold on the client.
+        // The online reward pays gold on the client.
         (CurrencyRules.Gold, [CurrencyRules.Gold]),
-        // The five-minute refill and the energy rewards are counted on the client.
+        // The welcome energy and the energy of the game's other reward paths (`ChangeCurrency`) are counted on the client.
         (CurrencyRules.Energy, [CurrencyRules.Energy]),
-        // A stage's in-battle stones, the random stones of chests, the mythic wheel and its progress rewards.
+        // A stage's in-battle stones and the random stones of chests.
         ("stone", Stones),
         // A stage's in-battle recipes and the random recipes of the quest chests.
         ("recipe", Recipes),
-        // The rewards of the mythic wheel and its progress rewards and videos give these items.
+        // The online reward's videos ("SpinTicket", "CM", "RPT", "DGEAR", "RVI") and the client's other reward claims give
+        // these items.
         ("co", ["co"]), ("RPT", ["RPT"]), ("DGEAR", ["DGEAR"]), ("UFOF", ["UFOF"]), ("RVI", ["RVI"]), ("DCC", ["DCC"]),
         ("CR", ["CR"]), ("CM", ["CM"]), ("SpinTicket", ["SpinTicket"]),
         ("powerB", ["powerB"]), ("superB", ["superB"]), ("shieldB", ["shieldB"]), ("bombB", ["bombB"]), ("shipdamageB", ["shipdamageB"]),

@@ -169,5 +169,6 @@ public sealed class CommandTable
         .Register(new DailyVideoCommands())
         .Register(new EnergyPopupCommands())
         .Register(new AutoPlayCommands())
-        .Register(new StoneMergeCommands());
+        .Register(new StoneMergeCommands())
+        .Register(new MythSpinCommands());
 }

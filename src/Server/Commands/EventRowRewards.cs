@@ -108,12 +108,20 @@ public static class EventRowRewards
         return new Paid(balances, points);
     }
 
-    /// <summary>The answer of a paid claim: {"tId","k": items paid,"n": amounts,"w": balances,"tc": talent points when paid}.</summary>
-    public static byte[] Reply(string command, long transactionId, List<(int Item, int Amount)> rewards, Paid paid) =>
+    /// <summary>
+    /// The answer of a paid claim: {"tId","i": a wheel's slots when given,"k": items paid,"n": amounts,"w": balances,"tc":
+    /// talent points when paid}.
+    /// </summary>
+    public static byte[] Reply(string command, long transactionId, List<(int Item, int Amount)> rewards, Paid paid, int[]? slots = null) =>
         Replies.Reply(command, w =>
         {
             w.WriteStartObject();
             w.WriteNumber("tId", transactionId);
+            if (slots is not null)
+            {
+                Replies.WriteInts(w, "i", slots);
+            }
+
             Replies.WriteInts(w, "k", [.. rewards.Select(r => r.Item)]);
             Replies.WriteInts(w, "n", [.. rewards.Select(r => r.Amount)]);
             Replies.WriteValues(w, paid.Balances);

@@ -73,6 +73,9 @@ public sealed class QuestCommands : ICommandHandler
     public static int Season(DateTimeOffset now, DateTimeOffset anchor) =>
         Math.Max(0, (int)Math.Floor((now - anchor).TotalDays / SeasonDays)) + 1;
 
+    /// <summary>Whether the account's pass of <paramref name="season"/> is paid (it raises the energy cap).</summary>
+    internal static bool PassPaid(StoreBatch db, string account, int season) => Docs.Load<PassRecord>(db, account, "pass", season) is { A: true };
+
     /// <summary>Whole days left in the season of <paramref name="now"/>.</summary>
     public static int DaysLeft(DateTimeOffset now, DateTimeOffset anchor)
     {

@@ -13,8 +13,9 @@ namespace Server.Commands;
 /// <item>"event" (event "e", track "tk", row "i", entry "n"): a row of the main-stage, purchase or spend-gem event
 /// that the event's own claim took; the entry's equipment from the event's reward table. Key: event, window, track,
 /// row and entry.</item>
-/// <item>"spin" (kind "k"): a kind of the mythic wheel; no more items a day than the mythic spins paid that day (gems
-/// spent at the spin's position, one mythic ticket used), nor than the day's budget. Key: the transaction id.</item>
+/// <item>"spin" (kind "k"): a kind of the mythic wheel; no more items a day than the mythic spins paid that day (the
+/// equipment prizes "spm" drew; an older client's gems spent at the spin's position or one mythic ticket used), nor
+/// than the day's budget. Key: the transaction id.</item>
 /// <item>"event" without "e", "list" (kind "k"): sources the server does not follow yet; the kind must be one of the
 /// source's table and the source pays at most its day's budget. Key: the transaction id.</item>
 /// <item>"drop": a battle drop some level file's drop data holds ("a-"; its random members drawn by the server) or the

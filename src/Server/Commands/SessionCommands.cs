@@ -54,6 +54,7 @@ public sealed class SessionCommands : ICommandHandler
         }
 
         await context.Server.Connections.BindAsync(context.Connection, accountId);
+        await EnergyRefill.ApplyAsync(context, accountId);
         var inDuel = context.Server.CommandTable.TryGet(PvPDuelCommands.Join, out var duel) && duel is PvPDuelCommands d && d.IsInMatch(accountId);
         return Replies.Reply(Login, w =>
         {

@@ -279,7 +279,7 @@ public sealed class SpinWheelCommands : ICommandHandler
     };
 
     // The record of a prize's item number (the game's reward numbers), or null for one the wheel cannot pay.
-    internal static string? Record(int item) => item switch
+    public static string? Record(int item) => item switch
     {
         0 => CurrencyRules.Gold,
         1 => CurrencyRules.Gems,

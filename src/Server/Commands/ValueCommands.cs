@@ -38,6 +38,7 @@ public sealed class ValueCommands : ICommandHandler
         await DailyValues.ResetIfNewDayAsync(context);
         await DailyChallengeCommands.ResetIfNewDayAsync(context);
         await DailyCommands.RenewShopTimeAsync(context);
+        var energy = await EnergyRefill.ApplyAsync(context);
         var (numbers, texts) = await context.Store.ReadAllAsync(context.AccountId);
         var newbie = context.Server.CommandTable.TryGet(SeasonalCommands.NewbieRead, out var seasonal) && seasonal is SeasonalCommands events
             && await events.NewbieRunsAsync(context.Store, context.AccountId, context.Server.Clock.Now);
@@ -47,7 +48,8 @@ public sealed class ValueCommands : ICommandHandler
         return Replies.Reply(ReadAllAnswer, w =>
         {
             w.WriteStartObject();
-            Replies.WriteValues(w, numbers);
+            // An account that holds energy is answered the time its refill counted to, for the game's countdown.
+            Replies.WriteValues(w, numbers.Exists(n => n.Key == CurrencyRules.Energy) ? numbers.Append(energy.Records[1]) : numbers);
             // Every number lives in "w"; the second numeric map and the groups stay empty until a family fills them.
             w.WriteStartObject("x");
             w.WriteEndObject();
@@ -145,12 +147,19 @@ public sealed class ValueCommands : ICommandHandler
 
             // Stage stars come from results: the client's own write is neither stored nor answered, so its mirror keeps
             // what its battle showed until the result's raise reaches the next read.
-            if (ServerOwnedRecords.IsStageRecord(member.Name))
+            if (ServerOwnedRecords.IsStageRecord(member.Name) || member.Name == EnergyRefill.CountedAtKey)
             {
                 continue;
             }
 
             values.Add(new(member.Name, value));
+        }
+
+        // Energy is refilled to now before a write of it, so a spend takes from the refilled balance.
+        var touchesEnergy = values.Exists(v => v.Key == CurrencyRules.Energy);
+        if (touchesEnergy)
+        {
+            await EnergyRefill.ApplyAsync(context);
         }
 
         // The first-login grant is the server's own, made before the set restates the record.
@@ -174,12 +183,14 @@ public sealed class ValueCommands : ICommandHandler
             return context.InvalidParam(refusal.Key + ": " + refusal.Reason);
         }
 
+        // The answer to an energy write carries the time the refill counted to, for the game's countdown.
+        var counted = touchesEnergy && outcome != TransactionOutcome.Conflict ? (await EnergyRefill.ApplyAsync(context)).Records[1..] : [];
         return outcome switch
         {
             TransactionOutcome.Conflict => context.Error(ErrorIds.DuplicateTransaction),
             TransactionOutcome.OutOfRange => context.InvalidParam("value out of range"),
             _ => Replies.ReplyWithTransaction(context.Command, context.TransactionId,
-                resulting.Concat(granted.Where(g => !resulting.Exists(r => r.Key == g.Key)))),
+                resulting.Concat(granted.Where(g => !resulting.Exists(r => r.Key == g.Key))).Concat(counted)),
         };
     }
 

@@ -31,6 +31,8 @@ public static class StoreSchema
         new(10, "auto play's runs of the day and the gold of each run, and the station results paid of the day",
             store => store.Writer.RunDirect(Server.Commands.AutoPlayCommands.Schema + Server.Commands.ResultCommands.StationSchema)),
         new(11, "the gems and gold each account moved since the seasonal quests last counted them", store => store.Writer.RunDirect(Server.Commands.CurrencyMoves.Schema)),
+        new(12, "the mythic wheel's spins of the day, its progress rewards claimed and its last video spin", store => store.Writer.RunDirect(Server.Commands.MythSpinCommands.Schema)),
+        new(13, "the time each account's energy refill was last counted", store => store.Writer.RunDirect(Server.Commands.EnergyRefill.Schema)),
     ];
 
     public static int Version => Steps[^1].Version;

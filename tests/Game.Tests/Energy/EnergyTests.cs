@@ -29,12 +29,13 @@ public sealed class EnergyTests : GameWorldFixture
         base.Dispose();
     }
 
-    private static string Stamp(DateTime utc) => utc.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
+    private static double Ms(DateTime utc) => new DateTimeOffset(utc, TimeSpan.Zero).ToUnixTimeMilliseconds();
 
     [Fact]
-    public void Below_the_cap_one_energy_comes_back_every_300_s_of_real_time()
+    public void The_countdown_runs_on_real_time_and_at_its_end_the_game_adds_nothing_itself()
     {
         ServerValues.SetData("energy", 98);
+        ServerValues.SetData(EnergyClock.Key, Ms(MirrorStatics.Noon));
         _restore.Init();
         Host.Step();
         CurrencyDataSystem.ChangeEnergy(0);
@@ -43,17 +44,13 @@ public sealed class EnergyTests : GameWorldFixture
 
         // Game time paused changes nothing: the count runs on real time.
         World.Clock.TimeScale = 0f;
-        Host.StepSeconds(299.9f);
-        Assert.Equal(98, CurrencyDataSystem.Energy);
-        Host.StepSeconds(0.2f);
-        Assert.Equal(99, CurrencyDataSystem.Energy);
-        Assert.True(_restore.isTimeCounter);
+        Host.StepSeconds(150f);
+        Assert.InRange(_restore.timeCount, 149, 151);
 
-        Host.StepSeconds(300.1f);
-        Assert.Equal(100, CurrencyDataSystem.Energy);
+        // The refill is the server's: the game asks for it and waits for the answer.
+        Host.StepSeconds(151f);
         Assert.False(_restore.isTimeCounter);
-        Host.StepSeconds(301f);
-        Assert.Equal(100, CurrencyDataSystem.Energy);
+        Assert.Equal(98, CurrencyDataSystem.Energy);
     }
 
     [Fact]
@@ -87,26 +84,28 @@ public sealed class EnergyTests : GameWorldFixture
     }
 
     [Theory]
-    [InlineData(50, 17 * 60, 53, 15 * 60, 180)]
-    [InlineData(50, 4 * 60, 50, 0, 60)]
-    [InlineData(98, 60 * 60, 100, -1, 0)]
-    [InlineData(50, -30 * 60, 50, 0, 300)]
-    public void The_counter_grants_whole_five_minute_steps_and_keeps_the_rest(
-        int energy, int secondsAgo, int expected, int stampAdvance, int countdown)
+    [InlineData(50, 120, 180)]
+    [InlineData(50, 0, 300)]
+    [InlineData(50, -30 * 60, 300)]
+    [InlineData(50, null, 300)]
+    [InlineData(100, 120, 0)]
+    public void The_counter_shows_the_servers_balance_and_counts_down_from_its_last_count(int energy, int? secondsAgo, int countdown)
     {
-        var last = MirrorStatics.Noon.AddSeconds(-secondsAgo);
         ServerValues.SetData("energy", energy);
-        ServerValues.SetData("tlce", Stamp(last));
+        if (secondsAgo is { } ago)
+        {
+            ServerValues.SetData(EnergyClock.Key, Ms(MirrorStatics.Noon.AddSeconds(-ago)));
+        }
+
         var counter = World.CreateObject("TopBar").AddComponent<EnergyTimeManager>();
 
-        Assert.Equal(expected, CurrencyDataSystem.Energy);
-        var newStamp = stampAdvance < 0 ? MirrorStatics.Noon : secondsAgo < 0 ? last : last.AddSeconds(stampAdvance);
-        Assert.Equal(Stamp(newStamp), ServerValues.GetDataString("tlce"));
+        Assert.Equal(energy, CurrencyDataSystem.Energy);
         Assert.Equal(countdown > 0, _restore.isTimeCounter);
         if (countdown > 0)
         {
-            Assert.Equal(secondsAgo < 0 ? 300 : countdown, _restore.timeCount);
+            Assert.Equal(countdown, _restore.timeCount);
         }
+
         Assert.Same(counter, EnergyTimeManager.instance);
     }
 
@@ -114,7 +113,7 @@ public sealed class EnergyTests : GameWorldFixture
     public void Energy_above_the_cap_is_shown_and_left_alone()
     {
         ServerValues.SetData("energy", 120);
-        ServerValues.SetData("tlce", Stamp(MirrorStatics.Noon.AddHours(-5)));
+        ServerValues.SetData(EnergyClock.Key, Ms(MirrorStatics.Noon.AddHours(-5)));
         var obj = World.CreateObject("TopBar");
         obj.SetActive(false);
         var counter = obj.AddComponent<EnergyTimeManager>();
@@ -130,7 +129,7 @@ public sealed class EnergyTests : GameWorldFixture
     public void The_countdown_text_shows_minutes_and_seconds_of_the_running_count()
     {
         ServerValues.SetData("energy", 98);
-        ServerValues.SetData("tlce", Stamp(MirrorStatics.Noon));
+        ServerValues.SetData(EnergyClock.Key, Ms(MirrorStatics.Noon));
         var obj = World.CreateObject("TopBar");
         obj.SetActive(false);
         var counter = obj.AddComponent<EnergyTimeManager>();

@@ -133,23 +133,29 @@ public sealed class MirrorTests : GameWorldFixture
     }
 
     [Fact]
-    public void Energy_changes_stamp_tlce_in_utc_and_note_the_spend()
+    public void Energy_changes_note_the_spend_and_start_the_refill_count_only_from_a_full_balance()
     {
         ServerValues.SetData("energy", 6);
         GameManager.LastEnergyConsume = 0;
         CurrencyDataSystem.ChangeEnergy(-7);
         Assert.Equal(6, CurrencyDataSystem.Energy);
         Assert.Equal(0, GameManager.LastEnergyConsume);
-        Assert.False(ServerValues.isContainKey("tlce"));
 
+        // Below the cap the server's count goes on from where it was.
+        ServerValues.SetData(EnergyClock.Key, 1000);
         CurrencyDataSystem.ChangeEnergy(-6);
         Assert.Equal(6, GameManager.LastEnergyConsume);
-        Assert.Equal("20240305120000", ServerValues.GetDataString("tlce"));
+        Assert.Equal(1000, ServerValues.GetData(EnergyClock.Key));
+        Assert.False(ServerValues.isContainKey("tlce"));
+
+        ServerValues.SetData("energy", 100);
+        CurrencyDataSystem.ChangeEnergy(-5);
+        Assert.Equal(new DateTimeOffset(2024, 3, 5, 12, 0, 0, TimeSpan.Zero).ToUnixTimeMilliseconds(), ServerValues.GetData(EnergyClock.Key));
 
         CurrencyDataSystem.energyChangeListner = v => _events.Add("energy " + v);
         CurrencyDataSystem.SetEnergy(40);
         Assert.Equal(40, CurrencyDataSystem.Energy);
-        Assert.Equal(["save Energy", "energy 40", "save Energy"], _events);
+        Assert.Equal(["save Energy", "save Energy", "energy 40", "save Energy"], _events);
     }
 
     public static TheoryData<RewardItem, string, int> Routes => new()

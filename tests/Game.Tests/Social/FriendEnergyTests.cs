@@ -80,14 +80,12 @@ public sealed class FriendEnergyTests
     public async Task Three_friends_gifts_total_6_one_receive_grants_2_once_and_nothing_is_granted_offline()
     {
         ChatWSExtension.ResetStatics();
-        var energy = new List<int>();
         var rewards = new List<(string, RewardItem, int)>();
         var toasts = new List<string>();
         try
         {
             await using var s = await SessionScope.StartAsync();
             var grants = SocialGrants.Of(s.World);
-            grants.AddEnergy = energy.Add;
             grants.ShowReward = (title, items, values) => rewards.Add((title, items[0], values[0]));
             grants.Toast = toasts.Add;
             ChatWSExtension.Register(s.Manager);
@@ -128,10 +126,16 @@ public sealed class FriendEnergyTests
             Assert.Equal("You have <color=green>6</color> <sprite name=energy> from your friends", panel.energyText.Text);
             Assert.All(panel.friendList, static r => Assert.True(r.isOnline));
 
+            // The server pays the gift; the game shows the balance it answers and writes no energy itself.
+            var (numbers, _) = await s.Server.Store.ReadAllAsync(SessionScope.Account);
+            var before = numbers.FirstOrDefault(static p => p.Key == "energy").Value;
             var giver = panel.friendList.First(static r => r.friendInfo is { re: false });
             giver.ReceiveEnergyEvent();
             giver.ReceiveEnergyEvent();
-            Assert.Equal([2], energy);
+            s.Settle(() => CurrencyDataSystem.Energy == before + 2, "the gift's balance");
+            await s.SettleNetworkAsync();
+            Assert.Equal(before + 2, (await s.Server.Store.ReadAllAsync(SessionScope.Account)).Numbers.FirstOrDefault(static p => p.Key == "energy").Value);
+            Assert.DoesNotContain(s.Received(), static f => f.Contains("\"energy\":2", StringComparison.Ordinal));
             Assert.Equal([("Gift Energy", RewardItem.Energy, 2)], rewards);
             Assert.Equal(4, panel.GetAllEnergy());
             Assert.Equal("You have <color=green>4</color> <sprite name=energy> from your friends", panel.energyText.Text);
@@ -146,7 +150,7 @@ public sealed class FriendEnergyTests
             s.Settle(() => !s.Manager.ConnectReadyv2(), "the lost connection");
             panel.friendList.First(static r => r.friendInfo is { re: false }).ReceiveEnergyEvent();
             panel.GetAllAndSendAllEnergy();
-            Assert.Equal([2], energy);
+            Assert.Equal(before + 2, CurrencyDataSystem.Energy);
             Assert.Equal(2, toasts.Count);
             Assert.Equal(4, panel.GetAllEnergy());
             foreach (var pilot in friends)

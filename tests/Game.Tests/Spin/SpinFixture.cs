@@ -38,7 +38,6 @@ public abstract class SpinFixture : PopupFixture
             }
         };
         Spin.ShowReward = (title, items, kinds, amounts) => Rewards.Add((items, kinds, amounts));
-        Spin.Claim = (kinds, amounts) => Claims.Add((kinds[0], amounts[0]));
         Spin.ClaimEquipment = (kind, got) => EquipmentClaims.Add(kind);
         Spin.AskSpin = (pay, token, answered) =>
         {
@@ -65,6 +64,36 @@ public abstract class SpinFixture : PopupFixture
             // As the server's answer: the reward of its table, and the record marked claimed in the mirror.
             var entry = SpinManager.NormalProgressReward.ListReward[index];
             Values.SetData(SpinManager.ProgressKey(true, index), 2);
+            answered(Game.Net.Commands.Frame.Obj(("k", (int)entry.RewardItem), ("n", entry.Amount)));
+        };
+        Spin.AskMythSpin = (pay, token, answered) =>
+        {
+            MythAsked.Add((pay, token));
+            if (HoldSpins)
+            {
+                Held.Add(d => answered(d is null ? null : MythAnswer(pay)));
+                return;
+            }
+
+            answered(RefuseSpins ? null : MythAnswer(pay));
+        };
+        Spin.AskMythProgress = (index, answered) =>
+        {
+            MythProgressAsked.Add(index);
+            if (RefuseSpins)
+            {
+                answered(null);
+                return;
+            }
+
+            // As the server's answer: the reward of its table paid, and the record marked claimed in the mirror.
+            var entry = SpinManager.MythProgressReward.ListReward[index];
+            Values.SetData(SpinManager.ProgressKey(false, index), 2);
+            if (entry.RewardItem == RewardItem.Gem)
+            {
+                SetGems(Gems + entry.Amount);
+            }
+
             answered(Game.Net.Commands.Frame.Obj(("k", (int)entry.RewardItem), ("n", entry.Amount)));
         };
         Spin.AskEndSpin = (wheel, token, answered) =>
@@ -131,7 +160,48 @@ public abstract class SpinFixture : PopupFixture
     /// <summary>The normal wheel's progress rewards claimed of the server, in order.</summary>
     protected List<int> ProgressAsked { get; } = [];
 
-    /// <summary>The server refuses every normal spin and progress claim.</summary>
+    /// <summary>The mythic spins asked of the server: the payment and the video's token.</summary>
+    protected List<(string Pay, string? Token)> MythAsked { get; } = [];
+
+    /// <summary>The mythic wheel's progress rewards claimed of the server, in order.</summary>
+    protected List<int> MythProgressAsked { get; } = [];
+
+    /// <summary>The slot the stand-in server lands the n-th mythic draw on (3: 10,000 gold first).</summary>
+    protected Func<int, int> MythSlot { get; set; } = n => (n + 2) % 14;
+
+    private int _mythDraws;
+
+    /// <summary>
+    /// The stand-in server's answer to a mythic spin: the price taken, each slot's prize of gems or gold paid into the
+    /// mirror (a random stone or recipe drawn as its first kind) and the day's count raised, as the server does.
+    /// </summary>
+    private Engine.Serialisation.JsonNode MythAnswer(string pay)
+    {
+        var turns = pay == "x" ? 10 : 1;
+        SetGems(Gems - pay switch { "g" => 30, "x" => 280, _ => 0 });
+        Values.SetData("MST", Values.GetDataInt("MST", 0) - (pay == "t" ? 1 : 0));
+        var (slots, kinds, amounts) = (Engine.Serialisation.JsonNode.NewArray(), Engine.Serialisation.JsonNode.NewArray(), Engine.Serialisation.JsonNode.NewArray());
+        for (var i = 0; i < turns; i++)
+        {
+            var slot = MythSlot(++_mythDraws);
+            var entry = MythGift[slot];
+            var kind = entry.RewardItem switch { RewardItem.StoneRandom => RewardItem.Stone1, RewardItem.RecipeRandom => RewardItem.RecipeArmor, var k => k };
+            if (kind is RewardItem.Gem or RewardItem.Gold)
+            {
+                var key = kind == RewardItem.Gem ? "crystal" : "gold";
+                Values.SetData(key, Values.GetDataInt(key, 0) + entry.Amount);
+            }
+
+            slots.Add(slot);
+            kinds.Add((int)kind);
+            amounts.Add(entry.Amount);
+        }
+
+        Values.SetData("SPOM", Values.GetDataInt("SPOM", 0) + turns);
+        return Game.Net.Commands.Frame.Obj(("i", slots), ("k", kinds), ("n", amounts));
+    }
+
+    /// <summary>The server refuses every spin and progress claim.</summary>
     protected bool RefuseSpins { get; set; }
 
     /// <summary>The server's answers wait in <see cref="Held"/> until a test gives them.</summary>
@@ -156,8 +226,6 @@ public abstract class SpinFixture : PopupFixture
     protected List<Game.Ads.VideoPos> Videos { get; } = [];
 
     protected List<(object[] Items, RewardItem[] Kinds, int[] Amounts)> Rewards { get; } = [];
-
-    protected List<(RewardItem Kind, int Amount)> Claims { get; } = [];
 
     protected List<RewardItem> EquipmentClaims { get; } = [];
 

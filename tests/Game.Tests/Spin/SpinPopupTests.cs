@@ -141,7 +141,7 @@ public sealed class SpinPopupTests : SpinFixture
         var entry = SpinManager.NormalProgressReward.ListReward[1];
         Assert.Equal(entry.RewardItem, Rewards[^1].Kinds.Single());
         Assert.Equal(entry.Amount, Rewards[^1].Amounts.Single());
-        Assert.Empty(Claims);
+        Assert.Empty(MythProgressAsked);
     }
 
     [Fact]
@@ -171,6 +171,7 @@ public sealed class SpinPopupTests : SpinFixture
     public void Mythic_gem_spins_keep_to_ten_a_day_and_tickets_do_not(string how, int spunToday, bool spins)
     {
         var spin = OpenSpin();
+        MythSlot = _ => 3;
         Values.SetData("SPOM", spunToday);
         Values.SetData("MST", 1);
         SetGems(1000);
@@ -183,7 +184,112 @@ public sealed class SpinPopupTests : SpinFixture
 
         Assert.Equal(spins, spin.Busy);
         Assert.Equal(spins ? [] : ["Not enough remaining spin!"], Toasts);
+        Assert.Equal(spins ? [how switch { "gem" => "g", "ticket" => "t", _ => "x" }] : [], MythAsked.Select(a => a.Pay));
+
+        // The price is the server's to take: every slot pays gold, so the gems are what its answer left.
         Assert.Equal(spins && how != "ticket" ? 1000 - (how == "ten" ? 280 : 30) : 1000, Gems);
+        Assert.Equal(spins && how == "ticket" ? 0 : 1, SpinManager.MythSpinTicket);
+    }
+
+    [Fact]
+    public void A_mythic_spin_turns_to_the_servers_slot_and_shows_its_prize_without_paying_it_again()
+    {
+        var spin = OpenSpin();
+        spin.OnMythicalTabBtnClick();
+        Values.SetData("MST", 1);
+        spin.MythTicketSpin();
+        Assert.True(spin.Busy);
+        FinishTurn();
+
+        // Slot 3 is 10,000 gold: the server paid it into the mirror, the popup only shows it.
+        Assert.False(spin.Busy);
+        Assert.Equal((RewardItem.Gold, 10000), (Rewards.Single().Kinds.Single(), Rewards.Single().Amounts.Single()));
+        Assert.Equal(10000, Values.GetDataInt("gold", 0));
+        Assert.Equal((0, 1), (SpinManager.MythSpinTicket, SpinManager.SpinMythTimesInOneDay));
+        Assert.Equal(0, PreventClick[^1]);
+    }
+
+    [Fact]
+    public void A_mythic_equipment_prize_is_claimed_of_the_spin_source_and_shown_when_it_arrives()
+    {
+        var spin = OpenSpin();
+        MythSlot = _ => 13;
+        Game.Equipment.ItemData? shown = null;
+        Spin.ClaimEquipment = (kind, got) =>
+        {
+            EquipmentClaims.Add(kind);
+            got(shown = Piece());
+        };
+        SetGems(30);
+        spin.MythGemSpin();
+        FinishTurn();
+        Assert.Equal([MythGift[13].RewardItem], EquipmentClaims);
+        Assert.Same(shown, Rewards.Single().Items.Single());
+        Assert.Equal(0, Gems);
+    }
+
+    [Fact]
+    public void A_refused_mythic_spin_turns_nothing_and_says_so()
+    {
+        var spin = OpenSpin();
+        RefuseSpins = true;
+        SetGems(100);
+        spin.MythGemSpin();
+        Assert.False(spin.Busy);
+        Assert.Equal([SpinServices.RefusedText], Toasts);
+        Assert.Empty(Achievements);
+        Assert.Empty(PreventClick);
+        Assert.Equal((100, 0), (Gems, SpinManager.SpinMythTimesInOneDay));
+    }
+
+    [Fact]
+    public void A_mythic_video_spin_carries_the_videos_token_and_starts_its_wait_only_on_the_answer()
+    {
+        var spin = OpenSpin();
+        RefuseSpins = true;
+        spin.MythSpinAd();
+        Assert.Equal(0, SpinManager.CdAdMysticBtn);
+        RefuseSpins = false;
+        spin.MythSpinAd();
+        Assert.Equal([Game.Ads.VideoPos.SpinMystic, Game.Ads.VideoPos.SpinMystic], Videos);
+        Assert.Equal([("v", "token-1"), ("v", "token-2")], MythAsked);
+        Assert.InRange(SpinManager.CdAdMysticBtn, 1795, 1800);
+    }
+
+    [Fact]
+    public void A_mythic_answer_that_comes_after_the_popup_went_still_claims_its_equipment()
+    {
+        var spin = OpenSpin();
+        HoldSpins = true;
+        MythSlot = _ => 0;
+        SetGems(30);
+        spin.MythGemSpin();
+        World.DestroyImmediate(spin.Object);
+        Host.Step();
+        Held.Single()(Game.Net.Commands.Frame.Obj());
+        Assert.Equal([MythGift[0].RewardItem], EquipmentClaims);
+        Assert.Empty(Rewards);
+    }
+
+    [Fact]
+    public void A_mythic_progress_reward_is_the_servers_and_a_refused_one_stays_claimable()
+    {
+        var spin = OpenSpin();
+        Values.SetData(SpinManager.ProgressKey(false, 0), 1);
+        RefuseSpins = true;
+        spin.OnRewardMythProgressBtnClick(0);
+        Assert.Equal([SpinServices.RefusedText], Toasts);
+        Assert.Equal(1, SpinManager.GetMythRewardProgressStatus(0));
+
+        RefuseSpins = false;
+        spin.OnRewardMythProgressBtnClick(0);
+        spin.OnRewardMythProgressBtnClick(0);
+        spin.OnRewardMythProgressBtnClick(1);
+        Assert.Equal([0, 0], MythProgressAsked);
+        Assert.Equal(2, SpinManager.GetMythRewardProgressStatus(0));
+        var entry = SpinManager.MythProgressReward.ListReward[0];
+        Assert.Equal((entry.RewardItem, entry.Amount), (Rewards.Single().Kinds.Single(), Rewards.Single().Amounts.Single()));
+        Assert.Equal(entry.Amount, Gems);
     }
 
     [Fact]
@@ -195,6 +301,7 @@ public sealed class SpinPopupTests : SpinFixture
         spin.MythGem10Spin();
         Host.StepUntil(() => !spin.Busy, 60 * 20, "the ten-spin");
         Assert.Equal(10, SpinManager.SpinMythTimesInOneDay);
+        Assert.Equal(10, Achievements.Count);
         Assert.Equal((1, 1, 1), (SpinManager.GetMythRewardProgressStatus(0), SpinManager.GetMythRewardProgressStatus(1), SpinManager.GetMythRewardProgressStatus(2)));
         var reward = Assert.Single(Rewards);
         Assert.Equal(reward.Kinds.Length, reward.Kinds.Distinct().Count());
@@ -303,16 +410,17 @@ public sealed class SpinPopupTests : SpinFixture
     }
 
     [Fact]
-    public void A_ten_spin_whose_popup_goes_after_two_spins_still_rolls_and_grants_all_ten()
+    public void A_ten_spin_whose_popup_goes_after_two_spins_still_shows_all_ten()
     {
         var spin = OpenSpin();
         SetGems(280);
         spin.MythGem10Spin();
         Host.StepSeconds(10.5f);
-        Assert.Equal(2, SpinManager.SpinMythTimesInOneDay);
+        Assert.Equal(2, Achievements.Count);
         World.DestroyImmediate(spin.Object);
         Host.Step();
-        Assert.Equal(10, SpinManager.SpinMythTimesInOneDay);
+        Assert.Equal(10, Achievements.Count);
+        Assert.Equal((1, 1, 1), (SpinManager.GetMythRewardProgressStatus(0), SpinManager.GetMythRewardProgressStatus(1), SpinManager.GetMythRewardProgressStatus(2)));
         Assert.Single(Rewards);
         Assert.Equal(0, PreventClick[^1]);
         Assert.False(BackSystem.Instance.isLock);

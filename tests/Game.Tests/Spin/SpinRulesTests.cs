@@ -3,40 +3,11 @@ using Values = Game.State.Mirror.DataManager;
 
 namespace Game.Tests.Spin;
 
-/// <summary>The spin store's records, waits and day resets, and the wheels' bands, on a fresh account.</summary>
+/// <summary>The spin store's records, waits and day resets on a fresh account.</summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class SpinRulesTests : SpinFixture
 {
     private static readonly string[] DailyKeys = ["SPON", "SPOM", "NSRS1", "NSRS2", "NSRS3", "MSRS1", "MSRS2", "MSRS3"];
-
-    [Theory]
-    [InlineData(2.18f, 12)]
-    [InlineData(2.1799f, 13)]
-    [InlineData(0f, 13)]
-    [InlineData(99.99f, 10)]
-    public void A_mythic_roll_falls_in_its_slots_band(float roll, int slot) => Assert.Equal(slot, SpinOdds.Band(SpinOdds.Myth, roll));
-
-    [Fact]
-    public void The_lucky_spin_bands_cover_0_to_100_without_gaps_and_100_itself_is_no_roll()
-    {
-        foreach (var bands in new[] { SpinOdds.Myth })
-        {
-            var sorted = bands.OrderBy(b => b.Low).ToArray();
-            Assert.Equal(0f, sorted[0].Low);
-            Assert.Equal(100f, sorted[^1].High);
-            for (var i = 1; i < sorted.Length; i++)
-            {
-                Assert.Equal(sorted[i - 1].High, sorted[i].Low);
-            }
-
-            Assert.Throws<ArgumentOutOfRangeException>(() => SpinOdds.Band(bands, 100f));
-        }
-
-        for (var i = 0; i < 2000; i++)
-        {
-            Assert.InRange(SpinOdds.Roll(), 0f, 99.99999f);
-        }
-    }
 
     [Fact]
     public void A_fresh_account_has_every_spin_ready_no_tickets_and_ten_end_game_spins()

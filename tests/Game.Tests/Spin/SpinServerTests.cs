@@ -28,6 +28,19 @@ public sealed class SpinServerTests
         Assert.Equal(value, await StoredAsync(s, key));
     }
 
+    private static SpinController OpenSpin(SessionScope s)
+    {
+        // The popup loads continue on the world's main loop, never on the thread an await left the test on.
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(s.World.MainLoop);
+        var canvas = PopupCanvasBuilder.Create(s.World);
+        s.Settle(() => canvas.Preload is { IsCompleted: true }, "the popup preload");
+        canvas.ShowSpinPopUp();
+        SynchronizationContext.SetSynchronizationContext(previous);
+        s.Settle(() => s.World.FindObjectOfType<SpinController>() is { IsShow: true }, "the spin popup");
+        return s.World.FindObjectOfType<SpinController>()!;
+    }
+
     [Fact]
     public async Task A_gem_spin_is_paid_by_the_server_and_its_popup_going_mid_turn_frees_input()
     {
@@ -48,15 +61,7 @@ public sealed class SpinServerTests
             Values.SetData("crystal", 100);
             Values.SetData("gold", gold);
 
-            // The popup loads continue on the world's main loop, never on the thread an await left the test on.
-            var previous = SynchronizationContext.Current;
-            SynchronizationContext.SetSynchronizationContext(s.World.MainLoop);
-            var canvas = PopupCanvasBuilder.Create(s.World);
-            s.Settle(() => canvas.Preload is { IsCompleted: true }, "the popup preload");
-            canvas.ShowSpinPopUp();
-            SynchronizationContext.SetSynchronizationContext(previous);
-            s.Settle(() => s.World.FindObjectOfType<SpinController>() is { IsShow: true }, "the spin popup");
-            var spin = s.World.FindObjectOfType<SpinController>()!;
+            var spin = OpenSpin(s);
             spin.GemSpinBtn();
             Assert.True(spin.Busy);
 
@@ -75,6 +80,47 @@ public sealed class SpinServerTests
             Assert.Equal((gold + prize.Amount, 80), (await StoredAsync(s, "gold"), await StoredAsync(s, "crystal")));
             Assert.Equal((gold + prize.Amount, 80), (Values.GetData("gold"), Values.GetData("crystal")));
             await SettleStoredAsync(s, "TS", 1);
+        }
+        finally
+        {
+            SpinManager.ResetProcessState();
+            RewardAssets.Reset();
+            MirrorStatics.Reset();
+        }
+    }
+
+    [Fact]
+    public async Task A_mythic_ticket_spin_is_paid_by_the_server_and_the_popup_shows_the_balance_it_answered()
+    {
+        MirrorStatics.Reset();
+        SpinManager.ResetProcessState();
+        RewardAssets.Reset();
+        try
+        {
+            await using var s = await SessionScope.StartAsync();
+            s.LoginAndWait();
+            var seams = SpinServices.Of(s.World);
+            seams.IsOnline = static () => true;
+            var shown = new List<(RewardItem Kind, int Amount)>();
+            seams.ShowReward = (_, _, kinds, amounts) => shown.AddRange(kinds.Zip(amounts));
+            var claimed = new List<RewardItem>();
+            seams.ClaimEquipment = (kind, _) => claimed.Add(kind);
+            await s.Server.Store.WriteNumbersAsync(SessionScope.Account, 0, "u", [new("MST", 1), new("crystal", 100), new("gold", 0)], add: false);
+            Values.SetData("MST", 1);
+            Values.SetData("crystal", 100);
+            Values.SetData("gold", 0);
+
+            var spin = OpenSpin(s);
+            spin._duration = 0.1f;
+            spin.MythTicketSpin();
+            s.Settle(() => shown.Count + claimed.Count > 0, "the mythic prize");
+
+            // The server spent the ticket and paid the prize; the mirror holds its balances, and nothing was paid twice.
+            Assert.Equal((0, 1), (await StoredAsync(s, "MST"), await StoredAsync(s, "SPOM")));
+            var (gold, gems) = (shown.Where(p => p.Kind == RewardItem.Gold).Sum(p => p.Amount), shown.Where(p => p.Kind == RewardItem.Gem).Sum(p => p.Amount));
+            s.Host.StepSeconds(1f);
+            Assert.Equal((gold, 100 + gems), (await StoredAsync(s, "gold"), await StoredAsync(s, "crystal")));
+            Assert.Equal((gold, 100 + gems, 0), (Values.GetData("gold"), Values.GetData("crystal"), Values.GetData("MST")));
         }
         finally
         {

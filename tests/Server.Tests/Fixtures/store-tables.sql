@@ -1045,3 +1045,18 @@ CREATE TRIGGER currency_moves_update AFTER UPDATE OF value ON number_values
     VALUES (NEW.account_id, NEW.key, MAX(NEW.value - OLD.value, 0), MAX(OLD.value - NEW.value, 0))
     ON CONFLICT (account_id, key) DO UPDATE SET rise = rise + excluded.rise, fall = fall + excluded.fall;
 END;
+
+-- table myth_spin_days myth_spin_days
+CREATE TABLE myth_spin_days (
+    account_id TEXT NOT NULL PRIMARY KEY REFERENCES accounts(account_id) ON DELETE CASCADE,
+    day        INTEGER NOT NULL,
+    spins      INTEGER NOT NULL,
+    claimed    INTEGER NOT NULL,
+    video_at   INTEGER NOT NULL
+) WITHOUT ROWID;
+
+-- table energy_refill energy_refill
+CREATE TABLE energy_refill (
+    account_id TEXT NOT NULL PRIMARY KEY REFERENCES accounts(account_id) ON DELETE CASCADE,
+    counted_at INTEGER NOT NULL
+) WITHOUT ROWID;

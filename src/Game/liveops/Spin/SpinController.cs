@@ -68,9 +68,6 @@ public sealed class SpinController : SpinBase
     public UiButton? _normalTabBtn;
     public UiButton? _mythTabBtn;
 
-    [NotCopied]
-    public RewardBonus[] _spinMythGift = [];
-
     // The server's spin the wheel is turning to, until its prize is shown (copies start with none).
     [NotCopied]
     private NormalPrize? _pendingNormal;
@@ -83,8 +80,9 @@ public sealed class SpinController : SpinBase
     [NotCopied]
     private bool _claiming;
 
+    // The server's mythic spin the wheel is turning to, until its prize is shown.
     [NotCopied]
-    private int? _pendingMyth;
+    private MythPrize? _pendingMyth;
 
     [NotCopied]
     private TenSpin? _ten;
@@ -104,21 +102,33 @@ public sealed class SpinController : SpinBase
     /// <summary>The server's answer to a normal spin: the slot, the prize's kind (a random stone or recipe drawn) and amount.</summary>
     private readonly record struct NormalPrize(int Slot, RewardItem Kind, int Amount);
 
+    /// <summary>A mythic prize the server paid: the slot, the prize's kind (a random stone or recipe drawn) and amount.</summary>
+    private readonly record struct MythPrize(int Slot, RewardItem Kind, int Amount);
+
     /// <summary>The page on view: 0 normal, 1 mythic.</summary>
     public int Page { get; private set; }
 
     /// <summary>The ten-spin's state: spins still to roll, the summed kinds and the pieces that arrived.</summary>
-    private sealed class TenSpin
+    private sealed class TenSpin(MythPrize[] prizes, int countBefore)
     {
-        public int Left = 10;
+        public int Left = prizes.Length;
+        public int Count = countBefore;
         public bool Running;
+
+        /// <summary>The server's next prize, counted toward the day's spins.</summary>
+        public MythPrize Next()
+        {
+            Left--;
+            Count++;
+            return prizes[prizes.Length - Left - 1];
+        }
+
         public readonly Dictionary<RewardItem, int> Kinds = [];
         public readonly List<object> Items = [];
     }
 
     protected override void OnCreated()
     {
-        _spinMythGift = [.. RewardAssets.Load<SO_ListReward>(MythSpinGiftPath).ListReward];
         _ticketMythicalSpinButton?.OnClick.AddListener(MythTicketSpin);
         _gemMythicalSpinButton?.OnClick.AddListener(MythGemSpin);
         _gem10MythicalSpinButton?.OnClick.AddListener(MythGem10Spin);
@@ -341,8 +351,6 @@ public sealed class SpinController : SpinBase
         Spin(_spinePanel, prize.Slot, a => Turn(_spinePanel, a), () => StartRoutine(After(0.5f, FinishNormal)));
     }
 
-    public static int GetSpinMythRewardIndex() => SpinOdds.GetSpinMythRewardIndex();
-
     private void FinishNormal()
     {
         if (_pendingNormal is not { } prize)
@@ -365,7 +373,7 @@ public sealed class SpinController : SpinBase
         SpinManager.SpinTimesTotal = SpinManager.SpinTimesTotal;
     }
 
-    // Mythic wheel.
+    // Mythic wheel: the server takes the payment, draws the slots and pays their prizes; the wheel turns to its answer.
     public void MythTicketSpin()
     {
         if (Busy)
@@ -379,9 +387,7 @@ public sealed class SpinController : SpinBase
             return;
         }
 
-        SpinManager.ChangeMythSpinTicket(-1);
-        SetText(_ticketSpinMythTxt, Ratio(SpinManager.MythSpinTicket));
-        MythSpin1();
+        AskMyth("t", null, null);
     }
 
     public void MythSpinAd()
@@ -397,16 +403,19 @@ public sealed class SpinController : SpinBase
             return;
         }
 
-        Services.ShowVideo(VideoPos.SpinMystic, () =>
+        // The server turns the video spin only against the proof that the video played to its end.
+        Services.ShowProvenVideo(VideoPos.SpinMystic, token =>
         {
             if (Busy || !Object.Exists())
             {
                 return;
             }
 
-            SpinManager.SetLastAdMysticSpinDate(TimeFromToGoogle.Now());
-            RestartMythAdWait();
-            MythSpin1();
+            AskMyth("v", token, () =>
+            {
+                SpinManager.SetLastAdMysticSpinDate(TimeFromToGoogle.Now());
+                RestartMythAdWait();
+            });
         });
         Services.TrackSelect("Video");
     }
@@ -424,8 +433,7 @@ public sealed class SpinController : SpinBase
         }
         else if (CurrencyDataSystem.CheckEnoughCurrency(RewardItem.Gem, -_spinMythCostGem))
         {
-            CurrencyDataSystem.ChangeGem(-_spinMythCostGem, ConsumeGemPos.SPIN_SPECIAL);
-            MythSpin1();
+            AskMyth("g", null, null);
         }
         else
         {
@@ -446,9 +454,7 @@ public sealed class SpinController : SpinBase
         }
         else if (CurrencyDataSystem.CheckEnoughCurrency(RewardItem.Gem, -TenSpinCost))
         {
-            CurrencyDataSystem.ChangeGem(-TenSpinCost, ConsumeGemPos.SPIN_SPECIAL);
-            _ten = new TenSpin();
-            StartRoutine(TenSpinRoutine(_ten));
+            AskMyth("x", null, null);
         }
         else
         {
@@ -456,14 +462,74 @@ public sealed class SpinController : SpinBase
         }
     }
 
-    private void CommonMythSpin()
+    /// <summary>
+    /// Asks the server for a mythic spin paid by <paramref name="pay"/> ("x" the ten-spin); its answer turns the wheel
+    /// (after <paramref name="paid"/>), a refusal or a lost socket turns nothing and says so.
+    /// </summary>
+    private void AskMyth(string pay, string? videoToken, Action? paid)
     {
-        SpinManager.SpinMythTimesInOneDay++;
+        _asking = true;
+        Services.AskMythSpin(pay, videoToken, d =>
+        {
+            _asking = false;
+            var prizes = d is null ? [] : MythPrizes(d);
+            if (prizes.Length == 0)
+            {
+                GameLog.Info("Mythic spin refused by the server: " + pay);
+                Services.Toast(SpinServices.RefusedText);
+                return;
+            }
+
+            // The day's count is the server's, in the mirror with the answer's balances.
+            var countBefore = SpinManager.SpinMythTimesInOneDay - prizes.Length;
+            if (!Object.Exists())
+            {
+                // The popup went while the server answered: the prizes are paid; equipment is still claimed.
+                GameLog.Info("Mythic spin prizes: " + string.Join(", ", prizes.Select(p => p.Kind + " " + p.Amount)));
+                foreach (var prize in prizes.Where(p => PelUtilEquipmentAndItem.CheckIsEquipment(p.Kind)))
+                {
+                    Services.ClaimEquipment(prize.Kind, _ => { });
+                }
+
+                return;
+            }
+
+            paid?.Invoke();
+            if (pay == "x")
+            {
+                _ten = new TenSpin(prizes, countBefore);
+                StartRoutine(TenSpinRoutine(_ten));
+                return;
+            }
+
+            MythSpin1(prizes[0], countBefore + 1);
+        });
+    }
+
+    private static MythPrize[] MythPrizes(Engine.Serialisation.JsonNode d)
+    {
+        if (!d.TryGetValue("i", out var slots) || !d.TryGetValue("k", out var kinds) || !d.TryGetValue("n", out var amounts)
+            || !slots.IsArray || slots.Count != kinds.Count || slots.Count != amounts.Count)
+        {
+            return [];
+        }
+
+        var prizes = new MythPrize[slots.Count];
+        for (var i = 0; i < prizes.Length; i++)
+        {
+            prizes[i] = new MythPrize(slots[i].AsInt(), (RewardItem)kinds[i].AsInt(), amounts[i].AsInt());
+        }
+
+        return prizes;
+    }
+
+    private void CommonMythSpin(int countToday)
+    {
         SpinManager.SpinTimesTotal++;
         Block();
         Services.AddSpinAchievement(1);
         Services.RefreshHomeDot();
-        if (SpinManager.MilestoneAt(SpinManager.SpinMythTimesInOneDay) is var m and >= 0)
+        if (SpinManager.MilestoneAt(countToday) is var m and >= 0)
         {
             SpinManager.ChangeMythRewardProgressStatus(m);
         }
@@ -471,54 +537,51 @@ public sealed class SpinController : SpinBase
         UpdateUI();
     }
 
-    private void MythSpin1()
+    private void MythSpin1(MythPrize prize, int countToday)
     {
         if (_spinCombo is not null)
         {
             PopupTweens.FadeGroup(_spinCombo, 0f, 0.2f, this);
         }
 
-        CommonMythSpin();
-        var slot = GetSpinMythRewardIndex();
-        _pendingMyth = slot;
+        CommonMythSpin(countToday);
+        _pendingMyth = prize;
         if (_mythSpinPanel is null)
         {
             FinishMyth();
             return;
         }
 
-        Spin(_mythSpinPanel, slot, a => Turn(_mythSpinPanel, a), () => StartRoutine(After(0.5f, FinishMyth)));
+        Spin(_mythSpinPanel, prize.Slot, a => Turn(_mythSpinPanel, a), () => StartRoutine(After(0.5f, FinishMyth)));
     }
 
     private void FinishMyth()
     {
-        if (_pendingMyth is not { } slot)
+        if (_pendingMyth is not { } prize)
         {
             return;
         }
 
         _pendingMyth = null;
         Release();
-        ChooseAndShowRewardMyth(slot);
+        ShowMythPrize(prize);
     }
 
-    public void ChooseAndShowRewardMyth(int index)
+    // The server paid the prize; equipment is claimed of its spin source, and the popup shows it.
+    private void ShowMythPrize(MythPrize prize)
     {
-        var entry = _spinMythGift[index];
-        var kind = PelUtilEquipmentAndItem.GetRewardItem(entry.RewardItem);
-        if (PelUtilEquipmentAndItem.CheckIsEquipment(kind))
+        GameLog.Info("Mythic spin prize: slot " + prize.Slot + ", " + prize.Kind + " " + prize.Amount);
+        if (PelUtilEquipmentAndItem.CheckIsEquipment(prize.Kind))
         {
-            Services.ClaimEquipment(kind, item =>
+            Services.ClaimEquipment(prize.Kind, item =>
             {
                 Services.ShowReward("Reward", [item], [], []);
-                Services.TrackReward(kind);
-                SpinManager.SpinTimesTotal = SpinManager.SpinTimesTotal;
+                Services.TrackReward(prize.Kind);
             });
             return;
         }
 
-        CurrencyDataSystem.ChangeCurrency(kind, entry.Amount, ConsumeGemPos.NONE);
-        Services.ShowReward("Reward", [], [kind], [entry.Amount]);
+        Services.ShowReward("Reward", [], [prize.Kind], [prize.Amount]);
     }
 
     private IEnumerator TenSpinRoutine(TenSpin ten)
@@ -530,18 +593,18 @@ public sealed class SpinController : SpinBase
 
         while (ten.Left > 0)
         {
-            ten.Left--;
-            CommonMythSpin();
+            var prize = ten.Next();
+            CommonMythSpin(ten.Count);
             ten.Running = true;
-            var slot = RollTenPrize(ten);
-            var copy = CopyPrize(slot);
+            TenPrize(ten, prize);
+            var copy = CopyPrize(prize.Slot);
             if (_mythSpinPanel is null)
             {
                 ten.Running = false;
             }
             else
             {
-                Spin(_mythSpinPanel, slot, a => Turn(_mythSpinPanel, a), () =>
+                Spin(_mythSpinPanel, prize.Slot, a => Turn(_mythSpinPanel, a), () =>
                 {
                     PlaceCopy(copy);
                     CallLater("ten-spin step", 0.7f, () => ten.Running = false);
@@ -554,22 +617,17 @@ public sealed class SpinController : SpinBase
         FinishTen(ten);
     }
 
-    /// <summary>Rolls one spin of a ten-spin: equipment is claimed (its piece joins the summary), the rest is summed.</summary>
-    private int RollTenPrize(TenSpin ten)
+    /// <summary>One prize of a ten-spin: equipment is claimed (its piece joins the summary), the rest is summed to show.</summary>
+    private void TenPrize(TenSpin ten, MythPrize prize)
     {
-        var slot = GetSpinMythRewardIndex();
-        var entry = _spinMythGift[slot];
-        var kind = PelUtilEquipmentAndItem.GetRewardItem(entry.RewardItem);
-        if (PelUtilEquipmentAndItem.CheckIsEquipment(kind))
+        if (PelUtilEquipmentAndItem.CheckIsEquipment(prize.Kind))
         {
-            Services.ClaimEquipment(kind, item => ten.Items.Add(item));
+            Services.ClaimEquipment(prize.Kind, item => ten.Items.Add(item));
         }
         else
         {
-            ten.Kinds[kind] = ten.Kinds.GetValueOrDefault(kind) + entry.Amount;
+            ten.Kinds[prize.Kind] = ten.Kinds.GetValueOrDefault(prize.Kind) + prize.Amount;
         }
-
-        return slot;
     }
 
     private SceneObject? CopyPrize(int slot)
@@ -631,11 +689,6 @@ public sealed class SpinController : SpinBase
 
         var kinds = ten.Kinds.Keys.ToArray();
         var amounts = ten.Kinds.Values.ToArray();
-        for (var i = 0; i < kinds.Length; i++)
-        {
-            CurrencyDataSystem.ChangeCurrency(kinds[i], amounts[i], ConsumeGemPos.NONE);
-        }
-
         Release();
         Services.ShowReward("Reward", [.. ten.Items], kinds, amounts);
     }
@@ -660,12 +713,12 @@ public sealed class SpinController : SpinBase
 
         if (_ten is { } ten)
         {
-            GameLog.Info("Spin popup closed mid ten-spin: " + ten.Left + " spins are rolled now");
+            GameLog.Info("Spin popup closed mid ten-spin: " + ten.Left + " spins are shown now");
             while (ten.Left > 0)
             {
-                ten.Left--;
-                CommonMythSpin();
-                RollTenPrize(ten);
+                var prize = ten.Next();
+                CommonMythSpin(ten.Count);
+                TenPrize(ten, prize);
             }
 
             FinishTen(ten);
@@ -705,24 +758,12 @@ public sealed class SpinController : SpinBase
             return;
         }
 
-        if (normal)
-        {
-            AskProgress(index);
-            return;
-        }
-
-        SpinManager.ChangeMythRewardProgressStatus(index);
-        if (SpinManager.MythProgressReward.At(index) is { } reward)
-        {
-            Services.Claim([reward.RewardItem], [reward.Amount]);
-        }
-
-        UpdateUI();
+        AskProgress(index, normal);
     }
 
-    // The normal wheel's progress reward is the server's: it checks its own count of the day's spins, pays the reward
-    // and marks it claimed; the popup shows what it paid.
-    private void AskProgress(int index)
+    // Both wheels' progress rewards are the server's: it checks its own count of the day's spins, pays the reward and
+    // marks it claimed; the popup shows what it paid.
+    private void AskProgress(int index, bool normal)
     {
         if (_claiming)
         {
@@ -730,7 +771,7 @@ public sealed class SpinController : SpinBase
         }
 
         _claiming = true;
-        Services.AskProgress(index, d =>
+        (normal ? Services.AskProgress : Services.AskMythProgress)(index, d =>
         {
             _claiming = false;
             if (d is null)

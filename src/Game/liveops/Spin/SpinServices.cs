@@ -22,6 +22,12 @@ public sealed class SpinServices : IWorldService<SpinServices>
     /// <summary>The server's claim of one of the normal wheel's progress rewards.</summary>
     public const string ProgressCommand = "spr";
 
+    /// <summary>The server's spin of the mythic wheel.</summary>
+    public const string MythSpinCommand = "spm";
+
+    /// <summary>The server's claim of one of the mythic wheel's progress rewards.</summary>
+    public const string MythProgressCommand = "spq";
+
     /// <summary>The server's end-of-game spin.</summary>
     public const string EndGameCommand = "spe";
 
@@ -47,9 +53,6 @@ public sealed class SpinServices : IWorldService<SpinServices>
     /// <summary>The reward dialog with kinds and amounts, and equipment pieces first when there are any.</summary>
     public Action<string, object[], RewardItem[], int[]> ShowReward { get; set; }
 
-    /// <summary>A progress reward's grant, through the shared reward claim.</summary>
-    public Action<RewardItem[], int[]> Claim { get; set; }
-
     /// <summary>Claims the equipment piece of a wheel kind; the callback gets the server's piece once it arrives.</summary>
     public Action<RewardItem, Action<ItemData>> ClaimEquipment { get; set; }
 
@@ -65,6 +68,16 @@ public sealed class SpinServices : IWorldService<SpinServices>
     /// data {"k" item, "n" amount} once its balances are in the mirror, or null when refused or lost.
     /// </summary>
     public Action<int, Action<JsonNode?>> AskProgress { get; set; }
+
+    /// <summary>
+    /// A mythic-wheel spin the server pays for "t" (a mythic ticket), "g" (gems), "x" (ten spins for gems) or "v"
+    /// (video, with the watched video's token): the answer's data {"i" slots, "k" prizes, "n" amounts} once its
+    /// balances (the day's count "SPOM" among them) and talent points are in the mirror, or null when refused or lost.
+    /// </summary>
+    public Action<string, string?, Action<JsonNode?>> AskMythSpin { get; set; }
+
+    /// <summary>The mythic wheel's progress reward i claimed of the server, as <see cref="AskProgress"/>.</summary>
+    public Action<int, Action<JsonNode?>> AskMythProgress { get; set; }
 
     /// <summary>
     /// An end-of-game spin of wheel 0 (normal) or 1 (stone) the server turns and pays: free the first time, else with
@@ -106,11 +119,22 @@ public sealed class SpinServices : IWorldService<SpinServices>
         Confirm = static (title, text, yes) => CanvasPopup.instance?.ShowDialogConfirm(title, text, yes, null, true);
         OpenShop = static (tab, sub) => CanvasPopup.instance?.ShowDialogIAP(tab, sub);
         ShowReward = static (title, items, kinds, amounts) => CanvasPopup.instance?.ShowDialogReward(title, items, new int[items.Length], kinds, amounts);
-        Claim = (kinds, amounts) => PelUtilEquipmentAndItem.ClaimRewardBase(world, kinds, amounts, ConsumeGemPos.NONE, null);
         ClaimEquipment = ClaimOne;
         AskSpin = static (pay, videoToken, answered) =>
             AskServer(SpinCommand, videoToken is null ? Frame.Obj(("p", pay)) : Frame.Obj(("p", pay), ("vt", videoToken)), answered);
         AskProgress = static (index, answered) => AskServer(ProgressCommand, Frame.Obj(("i", index)), answered);
+        AskMythSpin = static (pay, videoToken, answered) =>
+            AskServer(MythSpinCommand, videoToken is null ? Frame.Obj(("p", pay)) : Frame.Obj(("p", pay), ("vt", videoToken)), d =>
+            {
+                if (d is not null && d.TryGetValue("tc", out var cores) && cores.IsNumber)
+                {
+                    // The talent-core total the spin's cores left, read as the talent-core buy's answer is.
+                    CommandServices.Current.Features.Read("TalentManager.SetTalentCorePoints", cores.ToJson());
+                }
+
+                answered(d);
+            });
+        AskMythProgress = static (index, answered) => AskServer(MythProgressCommand, Frame.Obj(("i", index)), answered);
         AskEndSpin = static (wheel, videoToken, answered) =>
             AskServer(EndGameCommand, videoToken is null ? Frame.Obj(("t", wheel)) : Frame.Obj(("t", wheel), ("vt", videoToken)), answered);
         AddSpinAchievement = value => AchievementManager.ChangeAchievementPassValue(world, 11, value, true);

@@ -17,13 +17,10 @@ public sealed class SocialGrants : IWorldService<SocialGrants>
 
     private SocialGrants()
     {
-        AddEnergy = static v => CurrencyDataSystem.ChangeEnergy(v);
         AddCurrency = static (item, v) => CurrencyDataSystem.ChangeCurrency(item, v, ConsumeGemPos.NONE);
         ShowReward = static (title, items, values) => TeskBrailo.CanvasPopup.instance?.ShowDialogReward(title, items, values);
         Toast = static text => ToastManager.instance?.Show(text, 1f);
     }
-
-    public Action<int> AddEnergy { get; set; }
 
     public Action<RewardItem, int> AddCurrency { get; set; }
 
@@ -265,9 +262,9 @@ public sealed class ChatFriendContentUI : Singleton<ChatFriendContentUI>
         }
 
         var total = GetAllEnergy();
+        // The server pays the gifts; its answer brings the balance.
         if (total > 0)
         {
-            SocialGrants.Of(World).AddEnergy(total);
             SocialGrants.Of(World).ShowReward(GiftTitle, [RewardItem.Energy], [total]);
         }
 
@@ -532,7 +529,6 @@ public sealed class ChatFriendElementUI : Component
         }
 
         SocialUi.Usable(receiveBtn, false);
-        SocialGrants.Of(World).AddEnergy(ChatFriendContentUI.EnergyPerFriend);
         SocialGrants.Of(World).ShowReward(ChatFriendContentUI.GiftTitle, [RewardItem.Energy], [ChatFriendContentUI.EnergyPerFriend]);
         friendInfo.re = true;
         panel?.UpdateTotalEnergyUI();

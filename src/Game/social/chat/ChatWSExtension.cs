@@ -173,7 +173,10 @@ public static class ChatWSExtension
 
     /// <summary>Replies that change nothing here; claimed so they reach no other command list.</summary>
     public static readonly IReadOnlyList<string> IgnoredReplies =
-        [JOIN_CHAT, LEAVE_CHAT, SEND_FRIEND_REQUEST, ACCEPT_FRIEND_REQUEST, REJECT_FRIEND_REQUEST, REMOVE_FRIEND, ENERGY_ALL_CMD, SEND_ENERGY_TO_FRIEND, RECEIVE_ENERGY_FROM_FRIEND];
+        [JOIN_CHAT, LEAVE_CHAT, SEND_FRIEND_REQUEST, ACCEPT_FRIEND_REQUEST, REJECT_FRIEND_REQUEST, REMOVE_FRIEND, SEND_ENERGY_TO_FRIEND];
+
+    /// <summary>The gift receipts, whose answer carries the energy balance the server left after paying the gifts.</summary>
+    public static readonly IReadOnlyList<string> EnergyReplies = [ENERGY_ALL_CMD, RECEIVE_ENERGY_FROM_FRIEND];
 
     /// <summary>Puts the receivers on a session's reply table.</summary>
     public static void Register(WebSocketManager manager)
@@ -187,6 +190,18 @@ public static class ChatWSExtension
         foreach (var code in IgnoredReplies)
         {
             manager.RegisterReplyHandler(code, static (_, _) => { });
+        }
+
+        foreach (var code in EnergyReplies)
+        {
+            manager.RegisterReplyHandler(code, static (m, d) =>
+            {
+                if (d.TryGetValue("w", out var w) && w.IsObject && w.TryGetValue(CurrencyDataSystem.ENERGY, out var energy) && energy.IsNumber)
+                {
+                    var balance = energy.AsDouble(0);
+                    Post(m, () => CurrencyDataSystem.TakeEnergyBalance(balance));
+                }
+            });
         }
     }
 

@@ -1,27 +1,36 @@
 /// <summary>
-/// The time of the last energy change, the record "tlce". It is written and read in UTC, so a change of
-/// the device's time zone or summer time neither grants nor takes energy.
+/// The time the server last counted the energy refill, its record "energyAt" (Unix milliseconds, UTC) on every read
+/// and energy answer. The server refills on its own clock; the game only shows the countdown from this time, so a
+/// change of the device's clock or time zone neither grants nor takes energy.
 /// </summary>
 public static class EnergyClock
 {
     /// <summary>Seconds of real time per energy unit.</summary>
     public const int RestoreSeconds = 300;
 
-    public static string Key => TeskBrailo.Const.timelastchangeenergy;
+    public const string Key = "energyAt";
 
-    public static void StampLastChange(DateTime utc) =>
-        Game.State.Mirror.DataManager.SendSetDataStringAsync(Key, utc.ToString(TeskBrailo.Const.timeParseFormat, CultureInfo.InvariantCulture));
-
-    /// <summary>The stored time of the last change (UTC), or null when none is stored or it does not parse.</summary>
-    public static DateTime? LastChangeUtc()
+    /// <summary>
+    /// A change from a full balance starts the server's count at the change, as the server counts it; below the cap the
+    /// count goes on from where it was. The server's answer then restates the time.
+    /// </summary>
+    public static void NoteChange(long before, DateTime utcNow)
     {
-        var text = Game.State.Mirror.DataManager.GetDataString(Key);
-        return DateTime.TryParseExact(text, TeskBrailo.Const.timeParseFormat, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var utc)
-            ? DateTime.SpecifyKind(utc, DateTimeKind.Utc)
-            : null;
+        // The static store's change has no world of its own: the attached game's cap.
+        if (before >= TeskBrailo.TeskUtil.GetMaxEneryCollec(Game.App.GameRuntime.IsAttached ? Game.App.GameRuntime.World : null))
+        {
+            Game.State.Mirror.DataManager.SetData(Key, new DateTimeOffset(DateTime.SpecifyKind(utcNow, DateTimeKind.Utc)).ToUnixTimeMilliseconds());
+        }
     }
 
-    /// <summary>Whole seconds since the last change, never negative (a stored time ahead of now counts as now); 0 when none is stored.</summary>
+    /// <summary>The server's last count (UTC), or null when none was answered.</summary>
+    public static DateTime? LastChangeUtc()
+    {
+        var ms = Game.State.Mirror.DataManager.GetData(Key);
+        return ms > 0 && double.IsFinite(ms) && ms < 253402300799000 ? DateTimeOffset.FromUnixTimeMilliseconds((long)ms).UtcDateTime : null;
+    }
+
+    /// <summary>Whole seconds since the last count, never negative (a time ahead of now counts as now); 0 when none is known.</summary>
     public static long SecondsSinceLastChange(DateTime utcNow)
     {
         if (LastChangeUtc() is not { } last)

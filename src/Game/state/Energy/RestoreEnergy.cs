@@ -6,8 +6,9 @@ using Game.App.Hub;
 namespace TeskBrailo;
 
 /// <summary>
-/// Refills one energy every 300 s of real time while energy is below the maximum. A countdown starts on
-/// an energy change, a max-energy talent upgrade or the energy counter's set-up.
+/// Shows the server's refill: while energy is below the maximum a countdown runs from the time the server last
+/// counted, and at its end the server is asked for the refilled balance. A countdown starts on an energy change, a
+/// max-energy talent upgrade or the energy counter's set-up.
 /// </summary>
 public sealed class RestoreEnergy : Component, IManager
 {
@@ -74,7 +75,7 @@ public sealed class RestoreEnergy : Component, IManager
 
     private IEnumerator Countdown()
     {
-        // The count resumes from the last energy change, so time already waited is not lost.
+        // The count runs from the server's last count, so time already waited is not lost.
         var since = EnergyClock.SecondsSinceLastChange(TimeFromToGoogle.UtcNow());
         timeCount = (int)Math.Clamp(EnergyClock.RestoreSeconds - since, 1, EnergyClock.RestoreSeconds);
         var second = Wait.RealSeconds(1f);
@@ -86,13 +87,12 @@ public sealed class RestoreEnergy : Component, IManager
         while (timeCount > 0);
 
         isTimeCounter = false;
-        CurrencyDataSystem.ChangeCurrency(RewardItem.Energy, 1, ConsumeGemPos.NONE);
+        CurrencyDataSystem.RefreshEnergy();
     }
 }
 
 /// <summary>
-/// The energy counter of the top bar: energy over maximum, the countdown text, and on every enable the
-/// energy earned while the game was closed, in whole five-minute steps.
+/// The energy counter of the top bar: energy over maximum and the countdown text to the server's next refill step.
 /// </summary>
 public sealed class EnergyTimeManager : Component
 {
@@ -178,25 +178,12 @@ public sealed class EnergyTimeManager : Component
         }
     }
 
-    /// <summary>The offline grant: whole five-minute steps since "tlce", up to the maximum.</summary>
+    /// <summary>Shows the balance the server counted (its refill while the game was closed included) and its countdown.</summary>
     public void Init()
     {
-        var max = TeskUtil.GetMaxEneryCollec(World);
         var energy = CurrencyDataSystem.Energy;
         UpdateText(energy);
-        if (energy >= max)
-        {
-            return;
-        }
-
-        var now = TimeFromToGoogle.UtcNow();
-        var last = EnergyClock.LastChangeUtc();
-        var steps = EnergyClock.SecondsSinceLastChange(now) / EnergyClock.RestoreSeconds;
-        var target = (int)Math.Min((long)energy + steps, max);
-        // Below the cap "tlce" moves on by the steps granted, keeping the part of a step already waited.
-        var stamp = target < max && last is { } l ? l.AddSeconds(steps * EnergyClock.RestoreSeconds) : now;
-        CurrencyDataSystem.ChangeEnergy(target - energy, stamp);
-        if (CurrencyDataSystem.Energy < max)
+        if (energy < TeskUtil.GetMaxEneryCollec(World))
         {
             timeCount?.SetActive(true);
             TeskManager.instance?.restoreEnergy?.CheckEnergyTime(0);

@@ -14,7 +14,8 @@ public static partial class TeskUtil
     ];
 
     /// <summary>The player's maximum energy: the cap, the max-energy talent (truncated) and the paid pass bonus.</summary>
-    public static int GetMaxEneryCollec(World world)
+    /// <remarks>With no world (a static store's change outside a game) there is no paid-pass bonus.</remarks>
+    public static int GetMaxEneryCollec(World? world)
     {
         var max = 0;
         if (TeskManager.instance?.Talents is { } talents)
@@ -23,8 +24,7 @@ public static partial class TeskUtil
         }
 
         max += Const.EnergyMax;
-        var hub = HubServices.Of(world);
-        if (hub.BattlePassPaid())
+        if (world is not null && HubServices.Of(world) is var hub && hub.BattlePassPaid())
         {
             max += hub.BattlePassPlusEnergy;
         }

@@ -209,7 +209,7 @@ public static class CurrencyDataSystem
                 MirrorServices.OfGame.SaveLocalUserData(LocalSavingKind.Gem);
                 break;
             case RewardItem.Energy:
-                EnergyClock.StampLastChange(TimeFromToGoogle.UtcNow());
+                EnergyClock.NoteChange((long)Energy - val, TimeFromToGoogle.UtcNow());
                 energyChangeListner?.Invoke(val);
                 MirrorServices.OfGame.SaveLocalUserData(LocalSavingKind.Energy);
                 break;
@@ -287,19 +287,20 @@ public static class CurrencyDataSystem
     public static void ChangeStone(RewardItem stoneType, int value) =>
         ChangeStone(stoneType is >= RewardItem.Stone2 and <= RewardItem.Stone10 ? StoneNumberOf(stoneType) : 1, value);
 
-    /// <summary>Changes energy; then "tlce" takes the current trusted time (kept in UTC).</summary>
-    public static void ChangeEnergy(int val) => ChangeEnergy(val, TimeFromToGoogle.UtcNow());
-
-    /// <summary>Changes energy and stamps "tlce" with <paramref name="lastChangeUtc"/> (the offline grant keeps its remainder).</summary>
-    public static void ChangeEnergy(int val, DateTime lastChangeUtc)
+    /// <summary>
+    /// Changes energy. The server refills before it applies the change, so its answer (the balance and the time its
+    /// refill counted to) replaces the mirror's figure, and the listeners hear the difference.
+    /// </summary>
+    public static void ChangeEnergy(int val)
     {
         if ((long)val + Energy < 0)
         {
             return;
         }
 
-        Game.State.Mirror.DataManager.SendChangeDataAsync(ENERGY, val, "cd2");
-        EnergyClock.StampLastChange(lastChangeUtc);
+        var before = Energy;
+        Game.State.Mirror.DataManager.SendChangeDataAsync(ENERGY, val, "cd2", TakeEnergyAnswer);
+        EnergyClock.NoteChange(before, TimeFromToGoogle.UtcNow());
         energyChangeListner?.Invoke(val);
         if (val < 0)
         {
@@ -309,20 +310,37 @@ public static class CurrencyDataSystem
         MirrorServices.OfGame.SaveLocalUserData(LocalSavingKind.Energy);
     }
 
+    /// <summary>Asks the server for the refilled balance (a change of nothing), when a step of the countdown is due.</summary>
+    public static void RefreshEnergy() => Game.State.Mirror.DataManager.SendChangeDataAsync(ENERGY, 0, "cd2", TakeEnergyAnswer);
+
+    // The answer's balance and count replace the mirror's; the listeners hear the difference (0 restarts the countdown
+    // from the answered count).
+    private static void TakeEnergyAnswer(Dictionary<string, double> answer)
+    {
+        var before = Energy;
+        Game.State.Mirror.DataManager.SetData(answer);
+        if (answer.ContainsKey(ENERGY))
+        {
+            energyChangeListner?.Invoke(Energy - before);
+            MirrorServices.OfGame.SaveLocalUserData(LocalSavingKind.Energy);
+        }
+    }
+
     /// <summary>
     /// Takes the energy balance a server answer left (a run the server charged): the mirror holds it, and the refill
     /// clock and the listeners hear the change as they would a spend of the game's own.
     /// </summary>
     public static void TakeEnergyBalance(double balance)
     {
-        var change = (int)(balance - Energy);
+        var before = Energy;
+        var change = (int)(balance - before);
         Game.State.Mirror.DataManager.SetData(ENERGY, balance);
         if (change == 0)
         {
             return;
         }
 
-        EnergyClock.StampLastChange(TimeFromToGoogle.UtcNow());
+        EnergyClock.NoteChange(before, TimeFromToGoogle.UtcNow());
         energyChangeListner?.Invoke(change);
         if (change < 0)
         {
@@ -334,8 +352,9 @@ public static class CurrencyDataSystem
 
     public static void SetEnergy(int val)
     {
+        var before = Energy;
         Game.State.Mirror.DataManager.SendSetDataAsync(ENERGY, val);
-        EnergyClock.StampLastChange(TimeFromToGoogle.UtcNow());
+        EnergyClock.NoteChange(before, TimeFromToGoogle.UtcNow());
         energyChangeListner?.Invoke(val);
         MirrorServices.OfGame.SaveLocalUserData(LocalSavingKind.Energy);
     }
@@ -458,7 +477,6 @@ public static class CurrencyDataSystem
 
         if (answer.ContainsKey(ENERGY))
         {
-            EnergyClock.StampLastChange(TimeFromToGoogle.UtcNow());
             energyChangeListner?.Invoke(0);
             MirrorServices.OfGame.SaveLocalUserData(LocalSavingKind.Energy);
         }

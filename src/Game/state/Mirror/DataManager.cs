@@ -190,6 +190,13 @@ public static class DataManager
         ChangeData(key, value);
     }
 
+    /// <summary>As <see cref="SendChangeDataAsync(string, double, string)"/>; <paramref name="onAnswer"/> merges the answer itself.</summary>
+    public static void SendChangeDataAsync(string key, double value, string comment, Action<Dictionary<string, double>> onAnswer)
+    {
+        SendNew(tId => ValueFrames.ChangeAsset2(tId, comment, [new(key, value)]), false, onAnswer, null);
+        ChangeData(key, value);
+    }
+
     public static void SendChangeDataAsync(Dictionary<string, double> datas, string comment)
     {
         SendNew(tId => ValueFrames.ChangeAsset2(tId, comment, datas), false, null, null);
