@@ -32,10 +32,15 @@ public sealed class OlderStartPanelTests : IDisposable
 
     private static void Tap(SessionScope s, UiButton button)
     {
+        Press(s, button);
+        s.Host.StepSeconds(0.4f);
+    }
+
+    private static void Press(SessionScope s, UiButton button)
+    {
         var b = button.Object.GetComponent<RectTransform>()!.WorldBounds();
         var canvas = button.Object.GetComponentInParent<Canvas>()!;
         s.Host.Input.Tap(canvas.WorldToScreen(new Vector3(b.X + (b.Width / 2), b.Y + (b.Height / 2), 0f)));
-        s.Host.StepSeconds(0.4f);
     }
 
     private static void Arrive(SessionScope s, string line)
@@ -83,8 +88,11 @@ public sealed class OlderStartPanelTests : IDisposable
         Assert.True(popup.IsShowed);
         Assert.Equal(("576", "Away for 6h 0m", "+8      / 5m"), (popup.txtGold!.Text, popup.txtTime!.Text, popup.txtGoldPerTime!.Text));
 
-        Tap(s, popup.btnClaim!);
-        Tap(s, popup.btnClaim!); // a second press while the first is on its way sends nothing
+        // A second press while the first is on its way sends nothing. It comes two frames after the first, before the
+        // answer can be read: a fast answer closes the popup, whose button is gone by the next tap's time.
+        Press(s, popup.btnClaim!);
+        s.Host.Step(2);
+        popup.ClickClaim();
         s.Settle(() => s.Logs.Any(l => l.Message == "Older offline gold paid: 576"), "the claim paid");
         popup.ClickClaim(); // a late press as the popup fades out: nothing is left to claim
         await s.SettleNetworkAsync();
