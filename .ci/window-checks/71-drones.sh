@@ -53,7 +53,7 @@ to_drones() { # from a settled Home: UPGRADE, its scene shown, then the DRONE ta
 }
 to_drones
 # The first drone: crafted (LEFT), upgraded (RIGHT), equipped (LEFT, which closes its detail). The detail lays its
-# buttons out again on the frames after each answer: half a second of game time before the next tap.
+# buttons out again a moment after each answer and logs it: the next tap waits for that line.
 detail() { # what: the drone detail popup has shown its texts once more
   local shown
   shown=$(grep -c "Shows droneDetailPopup" "$log") || true
@@ -63,16 +63,16 @@ detail() { # what: the drone detail popup has shown its texts once more
 detail "the first drone opened no detail" $DRONE0_AT
 tap $LEFT_BUTTON_AT
 wait_for_log "$log" '"DRP0":7,"DRL0":1' 30 || fail
-frames_later "$log" 30 || fail
+wait_for_log "$log" "Drone detail redrawn: drone 0 level 1" 30 || fail
 tap $RIGHT_BUTTON_AT
 wait_for_log "$log" '"d":{"tId":[0-9]*,"DRL0":2}' 30 || fail
-frames_later "$log" 30 || fail
+wait_for_log "$log" "Drone detail redrawn: drone 0 level 2" 30 || fail
 tap_pop "$log" "droneDetailPopup(Clone)" "the first drone was not equipped" $LEFT_BUTTON_AT || fail
 # The second: crafted and equipped.
 detail "the second drone opened no detail" $DRONE1_AT
 tap $LEFT_BUTTON_AT
 wait_for_log "$log" '"DRP1":7,"DRL1":1' 30 || fail
-frames_later "$log" 30 || fail
+wait_for_log "$log" "Drone detail redrawn: drone 1 level 1" 30 || fail
 tap_pop "$log" "droneDetailPopup(Clone)" "the second drone was not equipped" $LEFT_BUTTON_AT || fail
 # SWAP logs nothing of its own: a second of game time takes it in before the quit saves the slots.
 tap $SWAP_AT

@@ -1,5 +1,6 @@
 using Game.UI;
 using Game.UI.Popups;
+using Game.Util;
 using PelScripts;
 
 // Member names here are the ones the rest of the game calls them by.
@@ -197,6 +198,8 @@ public sealed class UIPopupDroneDetail : BasePopupUI
             {
                 UpdateDroneInfo();
                 _currentDronePreview?.StartShowHighlight();
+                // The buttons change only now, after the server's answer: a check waits for this before its next tap.
+                GameLog.Info("Drone detail redrawn: drone " + drone + " level " + Level);
             }
         });
     }
