@@ -15,6 +15,12 @@ public static class GameRuntime
 
     public static bool IsAttached => _world is not null;
 
+    /// <summary>
+    /// A content file of the attached world, or null when none is attached or the file is missing: the one door for the
+    /// Part-named static tables that load on first use and have no owner to hand them a world.
+    /// </summary>
+    public static Engine.Content.TextAsset? LoadText(string path) => _world?.Content.LoadText(path);
+
     /// <summary>Points the game's static services at <paramref name="world"/>: its log, random source, clock and preferences.</summary>
     public static void Attach(World world)
     {

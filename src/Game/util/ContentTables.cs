@@ -14,7 +14,7 @@ public static class ContentTables
             return t;
         }
 
-        var text = GameRuntime.IsAttached ? GameRuntime.World.Content.LoadText(path)?.Text : null;
+        var text = GameRuntime.LoadText(path)?.Text;
         cache = text is not null ? parse(text) : throw new InvalidOperationException("No table " + path);
         return cache;
     }
