@@ -17,6 +17,9 @@ public sealed partial class ItemWordsTests : GameWorldFixture
         "offer gold" => OfferContent.RowText("Gold", 40000),
         "offer core" => OfferContent.RowText("TalentCore", 3),
         "spin ticket" => RewardItemNames.Of(RewardItem.SpinTicket),
+        "ranking stones" => Game.PvP.PvPRankingPopup.RewardText(RewardItem.StoneRandom, 2),
+        "ranking key" => Game.PvP.PvPRankingPopup.RewardText(RewardItem.KeyRare, 1),
+        "ranking gold" => Game.PvP.PvPRankingPopup.RewardText(RewardItem.Gold, 1500),
         "skin 72" => EndOfferPopups.RewardName(TypeRewardAll.SKIN_SHIP_72),
         "skin 102" => EndOfferPopups.RewardName(TypeRewardAll.SKIN_SHIP_102),
         "evolve stone" => EndOfferPopups.RewardName(TypeRewardAll.EVOLVE_STONE_3),
@@ -33,6 +36,9 @@ public sealed partial class ItemWordsTests : GameWorldFixture
     [InlineData("offer gold", "40,000 Gold")]
     [InlineData("offer core", "3 Talent Core")]
     [InlineData("spin ticket", "Spin Ticket")]
+    [InlineData("ranking stones", "Random Stone x2")]
+    [InlineData("ranking key", "Rare Key x1")]
+    [InlineData("ranking gold", "Gold x1,500")]
     [InlineData("skin 72", "Ship 7 · Skin 2")]
     [InlineData("skin 102", "Ship 10 · Skin 2")]
     [InlineData("evolve stone", "Evolve Stone 3")]

@@ -130,6 +130,10 @@ public static class RewardItemNames
                 return LevelTexts.Get("txt_item_infinity_stone", kind - RewardItem.Stone1 + 1);
             case RewardItem.SpinTicket:
                 return LevelTexts.Get("txt_item_spin_ticket");
+            case RewardItem.KeyRare:
+                return "Rare Key";
+            case RewardItem.KeyMyth:
+                return "Myth Key";
         }
 
         var key = kind.ToString();

@@ -60,8 +60,6 @@ public static class DailyArt
     {
         RewardItem.StoneRandom => "Stones",
         RewardItem.RecipeRandom => "Recipes",
-        RewardItem.KeyMyth => "Myth Key",
-        RewardItem.KeyRare => "Rare Key",
         RewardItem.SpinTicket => "Spin",
         RewardItem.D_Gear => "D-Gear",
         RewardItem.ReviveItem or RewardItem.ReviveItemUI => "Revive",

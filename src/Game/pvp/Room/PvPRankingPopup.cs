@@ -109,7 +109,7 @@ public sealed class PvPRankingPopup : Component
         _black[i].RaycastTarget = false;
     }
 
-    public static string RewardText(RewardItem item, int amount) => string.Create(CultureInfo.InvariantCulture, $"{item} x{amount}");
+    public static string RewardText(RewardItem item, int amount) => string.Create(CultureInfo.InvariantCulture, $"{RewardItemNames.Of(item)} x{amount:#,0}");
 
     protected override void OnCreated()
     {
