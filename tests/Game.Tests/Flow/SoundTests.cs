@@ -289,7 +289,7 @@ public sealed class SoundTests : FlowFixture
     {
         Make();
         var source = World.CreateObject("Shots").AddComponent<AudioSource>();
-        SoundManager.FirstGenShip = () => new Ship { BulletLevel = level, BulletType = type, Super = super, EvolveTimeLeft = evolve, ShotSource = source };
+        SoundServices.Of(World).FirstGenShip = () => new Ship { BulletLevel = level, BulletType = type, Super = super, EvolveTimeLeft = evolve, ShotSource = source };
         _sound.UpdateIsi();
         Assert.Equal(volume, source.Volume, 4);
     }

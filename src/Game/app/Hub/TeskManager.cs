@@ -56,7 +56,6 @@ public sealed class TeskManager : Component
         }
 
         instance = this;
-        WaitForSecondCache.BindDayLogin(static () => instance?.teskOther is { dayLogin: not -1 });
         _talentOnLogin = () => talentManager?.Init();
         HubServices.Of(World).OnLoginDoneAction.Add(_talentOnLogin);
         World.Scenes.KeepAcrossScenes(Object);
