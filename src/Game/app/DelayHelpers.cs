@@ -168,10 +168,8 @@ namespace TamselLibrary.Ultilities
             {
                 if (!SingletonLookup.IsLive(m_Instance))
                 {
-                    var world = GameRuntime.World;
-                    var host = world.CreateObject("CoroutineHandler");
-                    world.Scenes.KeepAcrossScenes(host);
-                    m_Instance = host.AddComponent<CoroutineHandler>();
+                    m_Instance = SingletonLookup.Create<CoroutineHandler>("CoroutineHandler");
+                    m_Instance.World.Scenes.KeepAcrossScenes(m_Instance.Object);
                 }
 
                 return m_Instance!;

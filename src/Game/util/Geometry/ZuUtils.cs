@@ -33,18 +33,7 @@ public sealed class ZuUtils : Component
 
     private readonly Dictionary<ParticleEffect, List<ZuPair_Vector3_AudioClip>> _multiFxDic = new(ReferenceEqualityComparer.Instance);
 
-    public static ZuUtils instance
-    {
-        get
-        {
-            if (!_instance.Exists() || !ReferenceEquals(_instance.World, GameRuntime.World))
-            {
-                _instance = GameRuntime.World.CreateObject("[ZuUtils]").AddComponent<ZuUtils>();
-            }
-
-            return _instance;
-        }
-    }
+    public static ZuUtils instance => SingletonLookup.IsLive(_instance) ? _instance! : _instance = SingletonLookup.Create<ZuUtils>("[ZuUtils]");
 
     /// <summary>Never inside an editor here.</summary>
     public static bool isOnEditor => false;
