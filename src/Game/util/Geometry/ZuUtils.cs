@@ -28,9 +28,6 @@ public sealed class ZuUtils : Component
 
     private static ZuUtils? _instance;
 
-    /// <summary>Plays a one-shot effect sound (volume 1, no repeat delay); set by the sound manager. Without it effects play silent.</summary>
-    public static Action<AudioClip>? PlaySoundFx;
-
     private readonly Dictionary<ParticleEffect, List<ZuPair_Vector3_AudioClip>> _multiFxDic = new(ReferenceEqualityComparer.Instance);
 
     public static ZuUtils instance => SingletonLookup.IsLive(_instance) ? _instance! : _instance = SingletonLookup.Create<ZuUtils>("[ZuUtils]");
@@ -530,7 +527,7 @@ public sealed class ZuUtils : Component
             ps.Play(true);
             if (next.audio is not null)
             {
-                PlaySoundFx?.Invoke(next.audio);
+                SoundManager.instance?.PlaySoundFx(next.audio, 1f, 0f);
             }
 
             pending.RemoveAt(0);
