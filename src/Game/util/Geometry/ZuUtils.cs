@@ -459,15 +459,15 @@ public sealed class ZuUtils : Component
 
     public static Routine InvokeOnAchievedDeltaTime(
         Component host, float desiredDeltaTime, Action? onAchieved, int continuousFrames, int maxCheckFrames = 200, bool skipFirstFrame = true) =>
-        host.StartRoutine(_InvokeAchievedDeltaTime(desiredDeltaTime, onAchieved, continuousFrames, maxCheckFrames, skipFirstFrame));
+        host.StartRoutine(_InvokeAchievedDeltaTime(host.World, desiredDeltaTime, onAchieved, continuousFrames, maxCheckFrames, skipFirstFrame));
 
     public static Routine InvokeOnAchievedFrameRate(
         Component host, float desiredFrameRate, Action? onAchieved, int continuousFrames, int maxCheckFrames = 200, bool skipFirstFrame = true) =>
         InvokeOnAchievedDeltaTime(host, 1f / desiredFrameRate, onAchieved, continuousFrames, maxCheckFrames, skipFirstFrame);
 
-    public static IEnumerator _InvokeAchievedDeltaTime(float desiredDeltaTime, Action? onAchieved, int continuousFames, int maxCheckFrames, bool skipFirstFrame)
+    public static IEnumerator _InvokeAchievedDeltaTime(World world, float desiredDeltaTime, Action? onAchieved, int continuousFames, int maxCheckFrames, bool skipFirstFrame)
     {
-        var clock = GameRuntime.World.Clock;
+        var clock = world.Clock;
         var c = CultureInfo.InvariantCulture;
         var value = desiredDeltaTime.ToString("F5", c);
         if (skipFirstFrame)
