@@ -46,7 +46,7 @@ public abstract class GameWorldFixture : IDisposable
         ZuCryptoLoader.Reset();
         GAMESTATE.ResetStatics();
         MMEventManager.Reset();
-        WaitForSecondCache.Reset();
+        WaitForSecondCache.ClearCache();
         IxCacheValues.Reset();
         IxComponentCaching.Clear();
         PelScripts.RewardAssets.Reset();

@@ -168,10 +168,8 @@ namespace TamselLibrary.Ultilities
             {
                 if (!SingletonLookup.IsLive(m_Instance))
                 {
-                    var world = GameRuntime.World;
-                    var host = world.CreateObject("CoroutineHandler");
-                    world.Scenes.KeepAcrossScenes(host);
-                    m_Instance = host.AddComponent<CoroutineHandler>();
+                    m_Instance = SingletonLookup.Create<CoroutineHandler>("CoroutineHandler");
+                    m_Instance.World.Scenes.KeepAcrossScenes(m_Instance.Object);
                 }
 
                 return m_Instance!;
@@ -241,37 +239,23 @@ namespace TamselLibrary.Ultilities
 
     /// <summary>
     /// Reusable waits keyed by exact duration, and four shared waits. The day-login and socket waits
-    /// ask predicates that the hub and the socket manager bind when they come up; until then they wait.
+    /// ask the hub and the socket manager singletons; until those exist they wait.
     /// </summary>
     public static class WaitForSecondCache
     {
         public static readonly Dictionary<float, WaitSeconds> dictionaryWPS = [];
         public static readonly Dictionary<float, WaitRealSeconds> dictionaryWPSR = [];
 
-        private static Func<bool> _dayLoginKnown = static () => false;
-        private static Func<bool> _connectReady = static () => false;
-        private static Func<bool> _webSocketExists = static () => false;
-
         public static readonly Wait GetWaitEndFrame = Wait.EndOfFrame;
 
         /// <summary>Resumes once the hub knows the server's login day.</summary>
-        public static readonly WaitCondition GetWaitUntilGetDayLogin = Wait.Until(static () => _dayLoginKnown());
+        public static readonly WaitCondition GetWaitUntilGetDayLogin = Wait.Until(static () => global::TeskManager.instance?.teskOther is { dayLogin: not -1 });
 
         /// <summary>Resumes once the socket is open and logged in.</summary>
-        public static readonly WaitCondition GetWaitUntilConnectReady = Wait.Until(static () => _connectReady());
+        public static readonly WaitCondition GetWaitUntilConnectReady = Wait.Until(static () => Game.WebSocketManager.Instance?.ConnectReady() == true);
 
         /// <summary>Resumes once the socket manager exists.</summary>
-        public static readonly WaitCondition GetWaitUntilWebSocket = Wait.Until(static () => _webSocketExists());
-
-        /// <summary>Binds the day-login wait: true once the login day is no longer -1.</summary>
-        public static void BindDayLogin(Func<bool> dayLoginKnown) => _dayLoginKnown = dayLoginKnown;
-
-        /// <summary>Binds the socket waits to the socket manager's presence and readiness.</summary>
-        public static void BindWebSocket(Func<bool> exists, Func<bool> connectReady)
-        {
-            _webSocketExists = exists;
-            _connectReady = connectReady;
-        }
+        public static readonly WaitCondition GetWaitUntilWebSocket = Wait.Until(static () => Game.WebSocketManager.Instance is not null);
 
         public static WaitSeconds GetWFSCache(float key)
         {
@@ -305,14 +289,6 @@ namespace TamselLibrary.Ultilities
             dictionaryWPSR.Clear();
         }
 
-        /// <summary>Unbinds the shared waits and empties the caches (tests and the full restart).</summary>
-        public static void Reset()
-        {
-            ClearCache();
-            _dayLoginKnown = static () => false;
-            _connectReady = static () => false;
-            _webSocketExists = static () => false;
-        }
     }
 }
 

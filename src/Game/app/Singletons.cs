@@ -18,6 +18,22 @@ internal static class SingletonLookup
     public static T? Search<T>()
         where T : Component => GameRuntime.IsAttached ? GameRuntime.World.FindObjectOfType<T>() : null;
 
+    /// <summary>The first component of the type in the loaded scenes, inactive ones included (screens that start hidden).</summary>
+    public static T? SearchAll<T>()
+        where T : Component => GameRuntime.IsAttached ? GameRuntime.World.FindObjectsOfType<T>(true).FirstOrDefault() : null;
+
+    /// <summary>The held instance while it is live; else the first active one found. None is created.</summary>
+    public static T? Found<T>(ref T? instance)
+        where T : Component
+    {
+        if (!IsLive(instance))
+        {
+            instance = Search<T>();
+        }
+
+        return instance;
+    }
+
     public static T Create<T>(string objectName)
         where T : Component, new() => GameRuntime.World.CreateObject(objectName).AddComponent<T>();
 
@@ -151,18 +167,7 @@ public abstract class SimpleSingleton<T> : Component
 
     public static bool instanceExists => SingletonLookup.IsLive(_instance);
 
-    public static T? Instance
-    {
-        get
-        {
-            if (!SingletonLookup.IsLive(_instance))
-            {
-                _instance = SingletonLookup.Search<T>();
-            }
-
-            return _instance;
-        }
-    }
+    public static T? Instance => SingletonLookup.Found(ref _instance);
 
     protected override void OnCreated() => _instance = Object.GetComponent<T>();
 }

@@ -30,6 +30,7 @@ public static class PvPScreens
             Toast = text => ToastManager.instance?.Show(text, 2f),
             HideSpinner = links.HideSpinner,
             StopSpawning = () => PvPBattleScreen.Current?.StopBattle(),
+            ReconnectSucceeded = links.ReconnectSucceeded,
         };
     }
 

@@ -37,6 +37,7 @@ public sealed class PvPSetup(ICommandFeatures inner) : IChainedCommandFeatures
             Enqueue = manager.Enqueue,
             OwnAccountId = () => Game.Net.SessionServices.Current?.Account.CurrentID ?? string.Empty,
             Log = manager.World.Log.Info,
+            ReconnectSucceeded = () => Game.App.Scenes.SceneFlowServices.Of(manager.World).PendingReconnectHook?.Invoke(),
         };
     }
 

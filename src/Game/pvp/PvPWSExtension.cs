@@ -87,6 +87,9 @@ public sealed class PvPLinks
     public Action HideSpinner { get; init; } = () => { };
 
     public Action StopSpawning { get; init; } = () => { };
+
+    /// <summary>The server restored the own ships of a running match after a login: the scene flow's pending reconnect goes on.</summary>
+    public Action ReconnectSucceeded { get; init; } = () => { };
 }
 
 /// <summary>
@@ -120,8 +123,6 @@ public static class PvPWSExtension
 
     private static readonly Action NoteReply = HeardReply;
 
-    public static Action? OnReconnectSuccessEvent { get; set; }
-
     public static PvPLinks Links { get; set; } = new();
 
     public static IPvPBattleScreen? BattleScreen { get; set; }
@@ -136,7 +137,6 @@ public static class PvPWSExtension
         IsReadyPlayPvP = IsPrivateMode = IsEndedGame = false;
         TimeEnterPvP = 0;
         LastReplyAt = 0;
-        OnReconnectSuccessEvent = null;
         BattleScreen = null;
         Links = new PvPLinks();
     }
@@ -598,7 +598,7 @@ public static class PvPWSExtension
                 Config.PvPShipSkinUsings = IntList(user, "sk");
                 Config.ShipHPCurrents = IntList(user, "hp");
                 Config.ShipHPMaxs = IntList(user, "hpM");
-                OnReconnectSuccessEvent?.Invoke();
+                Links.ReconnectSucceeded();
             }
             else
             {

@@ -30,6 +30,9 @@ public sealed class SocialServices : IWorldService<SocialServices>
     /// <summary>The on-screen keyboard's height in screen pixels (0 on a desktop).</summary>
     public Func<float> KeyboardHeight { get; set; }
 
+    /// <summary>Hands one chat or mail frame to the socket; false when it is not open.</summary>
+    public Func<WebSocketManager?, string, bool> ChatTransport { get; set; } = ChatWSExtension.DefaultTransport;
+
     public static SocialServices Create(World world) => new(world);
 
     public static SocialServices Of(World world) => world.Services.Get<SocialServices>();

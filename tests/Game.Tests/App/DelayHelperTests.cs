@@ -219,19 +219,36 @@ public sealed class DelayHelperTests : GameWorldFixture
     }
 
     [Fact]
-    public void The_shared_socket_waits_hold_until_bound()
+    public void The_shared_socket_waits_hold_until_the_socket_manager_exists_and_is_logged_in()
     {
-        var ready = false;
-        var routine = CoroutineHandler.StartStaticCoroutine(WaitOn(WaitForSecondCache.GetWaitUntilConnectReady, "ready"));
+        var exists = CoroutineHandler.StartStaticCoroutine(WaitOn(WaitForSecondCache.GetWaitUntilWebSocket, "socket"));
+        var ready = CoroutineHandler.StartStaticCoroutine(WaitOn(WaitForSecondCache.GetWaitUntilConnectReady, "ready"));
         Host.Step(3);
         Assert.Empty(_log);
-        WaitForSecondCache.BindWebSocket(() => true, () => ready);
-        Host.Step();
-        Assert.Empty(_log);
-        ready = true;
-        Host.Step();
-        Assert.Single(_log);
-        Assert.True(routine.IsDone);
+
+        var folder = Path.Combine(Path.GetTempPath(), "waits-" + Guid.NewGuid().ToString("N"));
+        Game.Net.SessionServices.Current = new Game.Net.SessionServices(World, folder);
+        var manager = World.CreateObject("Socket").AddComponent<Game.WebSocketManager>();
+        try
+        {
+            Host.Step();
+            Assert.Equal(["socket"], _log);
+            Assert.True(exists.IsDone);
+
+            // Logged in without an open socket is not ready.
+            manager.IsLogined = true;
+            Host.Step(2);
+            Assert.False(ready.IsDone);
+        }
+        finally
+        {
+            World.DestroyImmediate(manager.Object);
+            Game.Net.SessionServices.Current = null;
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, true);
+            }
+        }
     }
 
     private IEnumerator WaitOn(object wait, string what)

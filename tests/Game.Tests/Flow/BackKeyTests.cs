@@ -422,7 +422,7 @@ public sealed class BackKeyTests : FlowFixture
     {
         ReachScene("Home");
         var grants = 0;
-        PelScripts.PelManager.GrantRandomRecipes = () => grants++;
+        Game.App.Scenes.SceneFlowServices.Of(World).GrantRandomRecipes = () => grants++;
         _ = PelScripts.PelManager.Instance;
         Host.Input.TapKey(Engine.Input.Key.M);
         Host.Step(2);

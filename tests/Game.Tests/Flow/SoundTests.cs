@@ -77,6 +77,18 @@ public sealed class SoundTests : FlowFixture
     }
 
     [Fact]
+    public void A_multi_position_effect_plays_each_pending_clip_once_through_the_sound_manager()
+    {
+        ZuEncryptedData.SetInt("Sound", 1);
+        Make();
+        var fx = World.CreateObject("Fx").AddComponent<Engine.Rendering.ParticleEffect>();
+        ZuUtils.PlayMultiFx(fx, [new ZuPair_Vector3_AudioClip(System.Numerics.Vector3.UnitX, Clip("Boom", 1f)), new ZuPair_Vector3_AudioClip(System.Numerics.Vector3.UnitY)]);
+        Assert.Equal(1, _sound.fxSource!.OneShotsPlaying);
+        Host.Step();
+        Assert.Equal(1, _sound.fxSource.OneShotsPlaying);
+    }
+
+    [Fact]
     public void Music_off_still_chooses_the_menu_track_but_nothing_is_heard()
     {
         ZuEncryptedData.SetInt("Music", 0);
@@ -289,7 +301,7 @@ public sealed class SoundTests : FlowFixture
     {
         Make();
         var source = World.CreateObject("Shots").AddComponent<AudioSource>();
-        SoundManager.FirstGenShip = () => new Ship { BulletLevel = level, BulletType = type, Super = super, EvolveTimeLeft = evolve, ShotSource = source };
+        SoundServices.Of(World).FirstGenShip = () => new Ship { BulletLevel = level, BulletType = type, Super = super, EvolveTimeLeft = evolve, ShotSource = source };
         _sound.UpdateIsi();
         Assert.Equal(volume, source.Volume, 4);
     }

@@ -105,6 +105,5 @@ public abstract class PeripheralFixture : GameWorldFixture
         IxHotFixData.Balances = null;
         OrvexAPI.Reset();
         IxAndroidJavaClass.Display = new DesktopDisplay();
-        TextureAddressableAsset.WingAssets = () => [];
     }
 }

@@ -145,7 +145,7 @@ public sealed class ArtAndDeviceTests : PeripheralFixture
         var gold2 = Catalogue.AddTemplate("GoldArt2", b => b.Create("GoldArt2"));
         var wing = Catalogue.AddTemplate("WingHealArt", b => b.Create("WingHealArt"));
         Catalogue.AddTemplate("ReviveItemUI", b => b.Create("ReviveItemUI"));
-        TextureAddressableAsset.WingAssets = () => [("WingHeal", wing)];
+        PeripheralServices.Of(World).WingAssets = () => [("WingHeal", wing)];
         var obj = World.CreateObject("Art");
         obj.SetActive(false);
         var art = obj.AddComponent<TextureAddressableAsset>();

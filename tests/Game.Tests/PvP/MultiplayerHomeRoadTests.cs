@@ -523,20 +523,13 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
     public void A_closed_arena_shows_its_clock_on_the_button_and_opens_again_at_midnight()
     {
         var now = new DateTime(2026, 6, 1, 23, 59, 30, DateTimeKind.Utc);
-        ArenaLimitManage.UtcNow = () => now;
-        try
-        {
-            ArenaLimitManage.PreventPlay();
-            Open(RelayLobbyScenes.Home);
-            Assert.NotNull(Button("ARENA 00:00:30"));
-            now = now.AddSeconds(30);
-            _w.Host.Step(2);
-            Assert.True(ArenaLimitManage.IsCanPlay());
-            Assert.NotNull(Button("ARENA"));
-        }
-        finally
-        {
-            ArenaLimitManage.UtcNow = static () => TimeFromToGoogle.UtcNow();
-        }
+        PvPLobbyServices.Of(_w.World).UtcNow = () => now;
+        ArenaLimitManage.PreventPlay();
+        Open(RelayLobbyScenes.Home);
+        Assert.NotNull(Button("ARENA 00:00:30"));
+        now = now.AddSeconds(30);
+        _w.Host.Step(2);
+        Assert.True(ArenaLimitManage.IsCanPlay());
+        Assert.NotNull(Button("ARENA"));
     }
 }

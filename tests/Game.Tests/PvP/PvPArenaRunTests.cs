@@ -4,12 +4,6 @@ namespace Game.Tests.PvP;
 [Collection(GameStaticsCollection.Name)]
 public sealed class PvPArenaRunTests : GameWorldFixture
 {
-    public override void Dispose()
-    {
-        ArenaLimitManage.UtcNow = static () => TimeFromToGoogle.UtcNow();
-        base.Dispose();
-    }
-
     [Fact]
     public void A_fresh_install_is_joinable_with_three_hearts_open_and_a_thousand_gold()
     {
@@ -78,8 +72,8 @@ public sealed class PvPArenaRunTests : GameWorldFixture
     [InlineData(12, 0, 0, 43200, "12:00:00")]
     public void The_daily_lock_counts_to_the_next_utc_midnight(int h, int m, int s, int seconds, string clock)
     {
-        ArenaLimitManage.UtcNow = () => new DateTime(2026, 6, 1, h, m, s, DateTimeKind.Utc);
-        Assert.Equal(seconds, ArenaLimitManage.RemainTimeInSeconds());
+        PvPLobbyServices.Of(World).UtcNow = () => new DateTime(2026, 6, 1, h, m, s, DateTimeKind.Utc);
+        Assert.Equal(seconds, ArenaLimitManage.RemainTimeInSeconds(World));
         Assert.Equal(clock, ArenaLimitManage.Clock(seconds));
     }
 

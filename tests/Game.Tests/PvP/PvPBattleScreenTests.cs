@@ -89,6 +89,31 @@ public sealed class PvPBattleScreenTests
         }
     }
 
+    [Fact]
+    public async Task A_match_the_server_restores_after_a_login_goes_on_with_the_scene_flows_pending_reconnect()
+    {
+        await using var s = await SessionScope.StartAsync();
+        s.LoginAndWait();
+        IxPvPConfig.Instance = new IxPvPConfig();
+        PvPWSExtension.Reset();
+        try
+        {
+            PvPSetup.Attach(s.Manager);
+            var resumed = 0;
+            SceneFlowServices.Of(s.World).SetReconnectSuccessHook(() => resumed++);
+            var own = $$"""{"k":"{{SessionScope.Account}}","sp":[4,5,6],"sk":[2,2,2],"hp":[0,400,900],"hpM":[800,900,900],"po":4,"sU":1,"w":3}""";
+            PvPWSExtension.OnHandleResponsePvP(Engine.Serialisation.JsonNode.Parse($$"""{"c":2,"st":3,"r":"123456","sE":900000,"ti":500000,"us":[{{own}}]}"""));
+            s.Settle(() => resumed > 0, "pending reconnect");
+            Assert.Equal(1, resumed);
+            Assert.Equal(3, IxPvPConfig.Instance.WaveStartIndex);
+        }
+        finally
+        {
+            PvPWSExtension.Reset();
+            IxPvPConfig.Instance = new IxPvPConfig();
+        }
+    }
+
     private static bool Shown(SessionScope s, string text) =>
         s.World.FindObjectsOfType<UiText>().Any(t => t.Text.Contains(text, StringComparison.Ordinal));
 }

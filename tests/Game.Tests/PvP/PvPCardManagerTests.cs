@@ -20,8 +20,8 @@ public sealed class PvPCardManagerTests : GameWorldFixture
     {
         IxPvPConfig.Instance = new IxPvPConfig();
         UIPosToWorld.UseArea(5.4f, 9.6f);
-        PvpItemCardDrop.ShipPosition = () => _ship;
-        PvPCardEffectParamHandler.LocalValue = t => t switch
+        PvPCardServices.Of(World).ShipPosition = () => _ship;
+        PvPCardServices.Of(World).LocalValue = t => t switch
         {
             PvPCardParamType.DroneIndexLeft => 2,
             PvPCardParamType.DroneLevelLeft => 6,
@@ -31,8 +31,6 @@ public sealed class PvPCardManagerTests : GameWorldFixture
 
     public override void Dispose()
     {
-        PvpItemCardDrop.ShipPosition = static () => CardBattle.Ship is { } s ? s.Transform.Position : null;
-        PvPCardEffectParamHandler.LocalValue = static _ => -1f;
         UIPosToWorld.ResetStatics();
         base.Dispose();
     }

@@ -27,8 +27,11 @@ public sealed class PvPMatchStateTests : IDisposable
         IxPvPConfig.Instance = new IxPvPConfig();
     }
 
+    private int _reconnected;
+
     private void Links(bool inRoom = false, bool arena = true) => PvPWSExtension.Links = new PvPLinks
     {
+        ReconnectSucceeded = () => _reconnected++,
         Send = _sent.Add,
         Enqueue = _main.Enqueue,
         OwnAccountId = () => Own,
@@ -145,14 +148,12 @@ public sealed class PvPMatchStateTests : IDisposable
     [Fact]
     public void A_room_detail_of_a_running_match_after_a_login_restores_the_own_ships_and_reports_once()
     {
-        var reconnected = 0;
-        PvPWSExtension.OnReconnectSuccessEvent = () => reconnected++;
         Receive(Detail(3, User(Own, w: 7, sU: 1), User("rival")));
         RunMain();
 
         Assert.True(PvPWSExtension.IsReadyPlayPvP);
         Assert.Equal(PvP5StateEnum.OnGoing, PvPWSExtension.StepCurrent);
-        Assert.Equal(1, reconnected);
+        Assert.Equal(1, _reconnected);
         Assert.Equal(7, Config.WaveStartIndex);
         Assert.Equal(1, Config.ShipCurrentIndex);
         Assert.Equal(4, Config.PowerStart);

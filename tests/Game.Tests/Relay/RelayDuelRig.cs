@@ -43,14 +43,19 @@ internal sealed class RelayDuelRig : IAsyncDisposable
         var clock = new SteppedTime(Epoch);
         var server = await LocalGameServer.StartAsync(new LocalGameServerOptions { DataFolder = folder, Port = 0, TimeProvider = clock });
         var url = server.RelayAddress.ToString();
-        PvPRelayEventHandler.ClientFactory = () => new RelayClient(url, clock);
+        void Prepare(World world)
+        {
+            PvPMatchLinks.Of(world).RelayClient = () => new RelayClient(url, clock);
+            PvPLobbyServices.Of(world).UtcNow = () => Epoch.UtcDateTime.AddSeconds(world.Clock.UnscaledTimeAsDouble);
+        }
+
         var pilots = new List<Pilot>();
         for (var i = 0; i < count; i++)
         {
             if (guests)
             {
                 var (id, token, secret) = await GuestAsync(server, i);
-                var pilot = new Pilot(id, token, i) { Secret = secret };
+                var pilot = new Pilot(id, token, i, Prepare) { Secret = secret };
                 pilot.Do(() =>
                 {
                     var services = Game.Net.Http.BackendServices.Of(pilot.World);
@@ -66,11 +71,10 @@ internal sealed class RelayDuelRig : IAsyncDisposable
             }
 
             var account = "pilot-" + (char)('a' + i);
-            pilots.Add(new Pilot(account, server.IssueToken(account, "Pilot " + (char)('A' + i)), i));
+            pilots.Add(new Pilot(account, server.IssueToken(account, "Pilot " + (char)('A' + i)), i, Prepare));
         }
 
         ItemManager.combatPower = 250000;
-        PvPCheaterPreventLogic.UtcNow = () => Epoch.UtcDateTime.AddSeconds(GameRuntime.IsAttached ? GameRuntime.World.Clock.UnscaledTimeAsDouble : 0);
         Game.State.Mirror.DataManager.SetData(CurrencyDataSystem.ENERGY, 100);
         ItemManager.pvpRandomShip = -1;
         return new RelayDuelRig(server, clock, pilots);
@@ -184,11 +188,8 @@ internal sealed class RelayDuelRig : IAsyncDisposable
             p.Dispose();
         }
 
-        PvPRelayEventHandler.ClientFactory = static () =>
-            new RelayClient((Game.Net.Http.BackendSettings.Startup ?? Game.Net.Http.BackendSettings.Default).RelayUrl);
         ItemManager.isPvpFullSkill = false;
         ItemManager.combatPower = 0;
-        PvPCheaterPreventLogic.UtcNow = static () => global::TimeFromToGoogle.UtcNow();
         Game.State.Mirror.DataManager.ClearAllData();
         GameRuntime.Detach();
         global::GameManager.state = global::GameManager.State.StartGame;
@@ -200,7 +201,7 @@ internal sealed class RelayDuelRig : IAsyncDisposable
     /// <summary>One player: a headless world on the multiplayer home, with what its screens and match heard.</summary>
     internal sealed class Pilot : IDisposable
     {
-        public Pilot(string account, string token, int index)
+        public Pilot(string account, string token, int index, Action<World> prepare)
         {
             Account = account;
             Token = token;
@@ -209,6 +210,7 @@ internal sealed class RelayDuelRig : IAsyncDisposable
             log.AddSink(e => Logged.Add(e.Message));
             Host = new HeadlessHost(new World(new WorldOptions { Log = log, RandomSeed = 100 + index }));
             Attach();
+            prepare(World);
             ZuEncryptedData.Reset(World.Preferences);
             DecodeData.Set(GAMESTATE.LEVEL, 10);
             ZuEncryptedData.SetString("NameUser", "Pilot " + (char)('A' + index));

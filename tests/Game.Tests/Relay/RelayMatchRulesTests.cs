@@ -11,13 +11,12 @@ public sealed class RelayMatchRulesTests : GameWorldFixture
 
     public RelayMatchRulesTests()
     {
-        PvPCheaterPreventLogic.UtcNow = () => _now;
+        PvPLobbyServices.Of(World).UtcNow = () => _now;
         ItemManager.isPvpFullSkill = false;
     }
 
     public override void Dispose()
     {
-        PvPCheaterPreventLogic.UtcNow = static () => global::TimeFromToGoogle.UtcNow();
         ItemManager.isPvpFullSkill = false;
         ItemManager.combatPower = 0;
         base.Dispose();

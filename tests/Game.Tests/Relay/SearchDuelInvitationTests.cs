@@ -165,7 +165,7 @@ public sealed class SearchDuelInvitationTests
             var refusal = "";
             rig.B.Do(() => refusal = PvPText.Get("msg_code_room_not_valid"));
             var sent = false;
-            rig.A.Do(() => sent = SocketChatLink.SendInvite(rig.A.Socket, rig.B.Account, room));
+            rig.A.Do(() => sent = SocketChatLink.SendInvite(rig.A.World, rig.A.Socket, rig.B.Account, room));
             Assert.True(sent);
             rig.Settle(() => rig.B.Logged.Contains("Duel invitation: a room name that is not plain, from Pilot A"), "B's refusal");
             rig.Advance(1f);

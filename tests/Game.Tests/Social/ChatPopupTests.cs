@@ -12,7 +12,7 @@ public sealed class ChatPopupTests : PopupFixture
         ChatWSExtension.ResetStatics();
         ChatAccount.Of(World).CurrentId = static () => "me";
         ChatAccount.Of(World).Name = static () => "Me";
-        ChatWSExtension.Transport = (_, json) =>
+        Game.Social.SocialServices.Of(World).ChatTransport = (_, json) =>
         {
             _frames.Add(json);
             return true;

@@ -36,12 +36,12 @@ public sealed class ChooserFriendTests
             {
                 var pilot = await RawPilot.LoginAsync(s.Server, id, name, "DE");
                 await pilot.RequestAsync($$$"""{"c":".","d":{"u":"{{{SessionScope.Account}}}"}}""", ".");
-                ChatWSExtension.SendAcceptFriendRequest(s.Manager, id);
+                ChatWSExtension.SendAcceptFriendRequest(s.World, s.Manager, id);
                 await SetLevelAsync(s, id, level);
                 pilots.Add(pilot);
             }
 
-            ChatWSExtension.SendGetFriendList(s.Manager);
+            ChatWSExtension.SendGetFriendList(s.World, s.Manager);
             s.Settle(() => GAMESTATE.friend.Count == 3, "the friend list");
             Assert.Equal(["b1", "b2"], GAMESTATE.GetFriendByLevel(3)!.Select(static f => f.k).Order());
 

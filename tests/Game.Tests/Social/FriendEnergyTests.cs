@@ -96,7 +96,7 @@ public sealed class FriendEnergyTests
             {
                 var pilot = await RawPilot.LoginAsync(s.Server, id, name, "DE");
                 await pilot.RequestAsync($$$"""{"c":".","d":{"u":"{{{SessionScope.Account}}}"}}""", ".");
-                ChatWSExtension.SendAcceptFriendRequest(s.Manager, id);
+                ChatWSExtension.SendAcceptFriendRequest(s.World, s.Manager, id);
                 friends.Add(pilot);
             }
 
@@ -141,7 +141,7 @@ public sealed class FriendEnergyTests
             Assert.Equal("You have <color=green>4</color> <sprite name=energy> from your friends", panel.energyText.Text);
 
             // The server kept it: a fresh list still shows two gifts waiting.
-            ChatWSExtension.SendGetFriendList(s.Manager);
+            ChatWSExtension.SendGetFriendList(s.World, s.Manager);
             s.Settle(() => panel.friendInfoCached.arr.Count(static f => !f.re) == 2, "the list after receiving");
 
             // Offline: nothing goes out, so nothing is granted and the gifts still wait.

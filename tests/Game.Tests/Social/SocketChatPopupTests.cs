@@ -40,7 +40,7 @@ public sealed class SocketChatPopupTests
 
             await using var abby = await RawPilot.LoginAsync(s.Server, "b1", "Abby", "DE");
             await abby.RequestAsync($$$"""{"c":".","d":{"u":"{{{SessionScope.Account}}}"}}""", ".");
-            ChatWSExtension.SendAcceptFriendRequest(s.Manager, "b1");
+            ChatWSExtension.SendAcceptFriendRequest(s.World, s.Manager, "b1");
 
             // The friends tab lists the online friend from the server's presence.
             PopupChatSocket.Open();

@@ -6,7 +6,7 @@ using Engine.Content;
 /// <summary>
 /// The display art of every reward item: a table of asset references filled from the scene, turned
 /// into loaded templates and textures through the content catalogue. Built once when created; wings
-/// come in through <see cref="WingAssets"/> by their kind names.
+/// come in through the world's <see cref="Game.App.PeripheralServices.WingAssets"/> by their kind names.
 /// </summary>
 public sealed class TextureAddressableAsset : Singleton<TextureAddressableAsset>
 {
@@ -24,9 +24,6 @@ public sealed class TextureAddressableAsset : Singleton<TextureAddressableAsset>
     public Dictionary<RewardItem, SceneObject> AssetGOLoadedDict = [];
 
     public Dictionary<RewardItem, SceneObject> AssetItemUI = [];
-
-    /// <summary>The wing records (kind name, reference of the wing's item art), as the wing manager holds them.</summary>
-    public static Func<IEnumerable<(string Type, AssetReference ItemWingUI)>> WingAssets { get; set; } = () => [];
 
     private ContentCatalogue Catalogue => World.GetSystem<ContentCatalogue>();
 
@@ -144,7 +141,7 @@ public sealed class TextureAddressableAsset : Singleton<TextureAddressableAsset>
             AllAssetDict[item] = reference;
         }
 
-        foreach (var (type, itemWingUI) in WingAssets())
+        foreach (var (type, itemWingUI) in Game.App.PeripheralServices.Of(World).WingAssets())
         {
             if (!Enum.TryParse<RewardItem>(type, false, out var item) || !AllAssetDict.TryAdd(item, itemWingUI))
             {

@@ -20,6 +20,7 @@ public sealed class DownloadAssetsDependencyPopup : Component
     public static List<DownloadData> DownloadAssetLabelList = [];
 
     /// <summary>Called when the popup download finished every label; never after a failure.</summary>
+    // Static by design like the label list beside it: the manager fills it and the popup it shows calls it.
     public static Action? OnLoadAssetDoneAction;
 
     private Routine? _download;

@@ -30,26 +30,7 @@ public sealed class AsynDateTime : Component
 
     public event Action<DateTime>? OnTickSurvial;
 
-    public static AsynDateTime Instance
-    {
-        get
-        {
-            if (mInstance.Exists() && ReferenceEquals(mInstance!.World, GameRuntime.World))
-            {
-                return mInstance!;
-            }
-
-            mInstance = GameRuntime.World.FindObjectOfType<AsynDateTime>();
-            if (mInstance is null)
-            {
-                var obj = GameRuntime.World.CreateObject("[AsynDateTime]");
-                GameRuntime.World.Scenes.KeepAcrossScenes(obj);
-                mInstance = obj.AddComponent<AsynDateTime>();
-            }
-
-            return mInstance;
-        }
-    }
+    public static AsynDateTime Instance => SingletonLookup.Held(ref mInstance, "[AsynDateTime]", keep: true);
 
     /// <summary>The tamper-resistant local time plus the anchored difference.</summary>
     public static DateTime GoogleNow => ClockServices.TamperResistant.LocalNow + Instance.diffTime;

@@ -43,6 +43,9 @@ public sealed class PeripheralServices : IWorldService<PeripheralServices>
     /// <summary>The highest campaign level reached in normal difficulty (1 for a new player).</summary>
     public Func<int> MaxLevelNormal { get; set; } = static () => 1;
 
+    /// <summary>The wing records (kind name, reference of the wing's item art) the reward art adds to its full catalogue.</summary>
+    public Func<IEnumerable<(string Type, Engine.Content.AssetReference ItemWingUI)>> WingAssets { get; set; } = static () => [];
+
     /// <summary>The device bridge of the platform.</summary>
     public IDeviceBridge DeviceBridge { get; set; } = new DesktopDeviceBridge();
 

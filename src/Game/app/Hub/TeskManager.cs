@@ -56,7 +56,6 @@ public sealed class TeskManager : Component
         }
 
         instance = this;
-        WaitForSecondCache.BindDayLogin(static () => instance?.teskOther is { dayLogin: not -1 });
         _talentOnLogin = () => talentManager?.Init();
         HubServices.Of(World).OnLoginDoneAction.Add(_talentOnLogin);
         World.Scenes.KeepAcrossScenes(Object);
@@ -149,7 +148,7 @@ public sealed class TeskManager : Component
     public void UserReLogin()
     {
         // A hub of a world the game has left ignores logins of the next one.
-        if (isLoginFirstTime && this.Exists() && ReferenceEquals(instance, this) && GameRuntime.IsAttached && ReferenceEquals(World, GameRuntime.World))
+        if (isLoginFirstTime && ReferenceEquals(instance, this) && SingletonLookup.IsLive(this))
         {
             StartRoutine(ReLogin());
         }

@@ -13,6 +13,5 @@ public static class FlowStatics
         Context.soundSetting = 0;
         SoundManager.ResetStatics();
         PelScripts.VibrateManager.ResetStatics();
-        PelScripts.PelManager.ResetStatics();
     }
 }

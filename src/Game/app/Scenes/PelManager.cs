@@ -14,9 +14,6 @@ public sealed class PelManager : Singleton<PelManager>
     /// <summary>The raw list of top-bar tips (scene content).</summary>
     public string TipString = "";
 
-    /// <summary>Grants 47 random recipes (reward kind 39); the equipment feature plugs in its reward claim.</summary>
-    public static Action GrantRandomRecipes = () => GameLog.Info("Developer key M: no reward claim wired yet");
-
     public void PreventCLick(int val) => MMEventManager.TriggerIntEvent(BackSystem.PreventClickEvent, val);
 
     public void PreventClickAll(bool val)
@@ -30,7 +27,7 @@ public sealed class PelManager : Singleton<PelManager>
         var input = World.Input;
         if (input.IsKeyDown(Key.M))
         {
-            GrantRandomRecipes();
+            Game.App.Scenes.SceneFlowServices.Of(World).GrantRandomRecipes();
         }
 
         if (TeskBrailo.CanvasPopup.instance is not { } popups || popups.World != World)
@@ -68,6 +65,4 @@ public sealed class PelManager : Singleton<PelManager>
             _ = popups.ShowPlayBomb();
         }
     }
-
-    internal static void ResetStatics() => GrantRandomRecipes = () => GameLog.Info("Developer key M: no reward claim wired yet");
 }

@@ -120,6 +120,9 @@ public sealed class SceneFlowServices : IWorldService<SceneFlowServices>
 
     public Action<string> ShowToast { get; set; } = static text => ToastManager.instance?.Show(text, 1f);
 
+    /// <summary>The developer key M: grants 47 random recipes (reward kind 39) once the equipment feature plugs in its claim.</summary>
+    public Action GrantRandomRecipes { get; set; } = static () => Util.GameLog.Info("Developer key M: no reward claim wired yet");
+
     public static SceneFlowServices Create(World world) => new(world);
 
     public static SceneFlowServices Of(World world) => world.Services.Get<SceneFlowServices>();

@@ -41,12 +41,6 @@ public sealed class SoundManager : Singleton<SoundManager>
     /// <summary>The static handle most callers use.</summary>
     public static SoundManager? instance;
 
-    /// <summary>The first-generation ship, once it exists in the scene.</summary>
-    public static Func<IFirstGenShipAudio?> FirstGenShip = () => null;
-
-    /// <summary>The current level's fixed music index, or null for a level without fixed data.</summary>
-    public static Func<int?> FixedMusicIndex = () => null;
-
     public static readonly float[] shipShotVol = [1f, 0.57f, 1f, 0.7f, 0.7f, 1f, 1f, 1f, 1f, 0.8f];
 
     public AudioMixer? mixer;
@@ -432,7 +426,7 @@ public sealed class SoundManager : Singleton<SoundManager>
         isPlayingMenu = true;
     }
 
-    public void PlayGameplayMusic() => PlayMusic("Gameplay" + GameplayTrack(FixedMusicIndex(), EngineRandom.Range(1, 5)), true);
+    public void PlayGameplayMusic() => PlayMusic("Gameplay" + GameplayTrack(SoundServices.Of(World).FixedMusicIndex(), EngineRandom.Range(1, 5)), true);
 
     /// <summary>The battle track: fixed data's index (0 and 1 give 1, else index + 1), or a draw of 1 to 4 with 2 made 1.</summary>
     public static int GameplayTrack(int? fixedIndex, int draw)
@@ -459,7 +453,7 @@ public sealed class SoundManager : Singleton<SoundManager>
     /// <summary>The first-generation ship's shot volume from its bullet level, type and special forms.</summary>
     public void UpdateIsi()
     {
-        var ship = FirstGenShip();
+        var ship = SoundServices.Of(World).FirstGenShip();
         var f = (ship?.BulletLevel ?? 0) * 0.012f;
         _levelBullx2 = f;
         minIngameSfxVol = f + 0.5f;
@@ -541,8 +535,6 @@ public sealed class SoundManager : Singleton<SoundManager>
     internal static void ResetStatics()
     {
         instance = null;
-        FirstGenShip = () => null;
-        FixedMusicIndex = () => null;
         maxInGameSfxVol_normal = 0.42f;
         minIngameSfxVol = 0.3f;
     }

@@ -35,7 +35,7 @@ public sealed class LoadDataJson : Component
     /// <summary>The text resource at <paramref name="fileName"/> parsed as JSON; null when there is none.</summary>
     public static JsonNode? loadData(string fileName)
     {
-        var text = GameRuntime.World.Content.LoadText(fileName);
+        var text = GameRuntime.LoadText(fileName);
         return text is null ? null : JsonNode.Parse(text.Text);
     }
 
@@ -212,7 +212,7 @@ public sealed class LoadDataJson : Component
     private static List<(int Key, float Rate)> ReadTextTable(string path)
     {
         var rows = new List<(int, float)>();
-        var text = GameRuntime.World.Content.LoadText(path);
+        var text = GameRuntime.LoadText(path);
         if (text is null)
         {
             return rows;

@@ -120,19 +120,7 @@ public sealed class VyDebug : Component
     private UiText? _label;
 
     /// <summary>The live logger; a new one on a new object when there is none (the object ends with its scene).</summary>
-    public static VyDebug Instance
-    {
-        get
-        {
-            if (_instance.Exists() && Game.App.GameRuntime.IsAttached && ReferenceEquals(_instance!.World, Game.App.GameRuntime.World))
-            {
-                return _instance;
-            }
-
-            _instance = Game.App.GameRuntime.World.CreateObject(ObjectName).AddComponent<VyDebug>();
-            return _instance;
-        }
-    }
+    public static VyDebug Instance => SingletonLookup.IsLive(_instance) ? _instance! : _instance = SingletonLookup.Create<VyDebug>(ObjectName);
 
     public static void LogMessage(string msg, bool error) => LogMessage(msg, false, error);
 

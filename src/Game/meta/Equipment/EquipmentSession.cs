@@ -33,8 +33,8 @@ public sealed class EquipmentSession : Component
             CommandServices.Current.Features = new EquipmentFeatureReader(CommandServices.Current.Features);
         }
 
-        PelScripts.WebSocketPel.NeedsOtherUserGear = static id => ItemEquippedDataManager.GetItemEquippedOnOtherUser(id) is null;
-        PelScripts.WebSocketPel.FetchOtherUserGear = static id => EquipmentWSExtension.CreateFetchItemEquipReq(EquipmentWSExtension.Socket, id);
+        ProfileReadServices.Of(World).NeedsOtherUserGear = static id => ItemEquippedDataManager.GetItemEquippedOnOtherUser(id) is null;
+        ProfileReadServices.Of(World).FetchOtherUserGear = static id => EquipmentWSExtension.CreateFetchItemEquipReq(EquipmentWSExtension.Socket, id);
     }
 
     protected override void OnDestroyed()

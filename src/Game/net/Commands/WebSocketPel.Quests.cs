@@ -46,12 +46,6 @@ public static partial class WebSocketPel
     public const string CLAIM_GIFT_MAIL = "df";
     public const string DELETE_MAIL = "dg";
 
-    /// <summary>Whether the profile read also asks for the other user's gear: (user id) → the equipment store holds none yet.</summary>
-    public static Func<string, bool> NeedsOtherUserGear { get; set; } = _ => false;
-
-    /// <summary>The equipment list's fetch of another user's gear.</summary>
-    public static Action<string> FetchOtherUserGear { get; set; } = _ => { };
-
     public static void CreateReadDailyGift(bool show)
     {
         if (show)
@@ -140,10 +134,11 @@ public static partial class WebSocketPel
     {
         ShowWaiting();
         Send(Frame.Text(("c", READ_PROFILE), ("k", userId)), true);
-        var current = Manager?.Services.Account.CurrentID ?? "";
-        if (!string.Equals(userId, current, StringComparison.Ordinal) && NeedsOtherUserGear(userId))
+        // Another user's gear goes out on the same socket, so there is nothing to fetch without one.
+        if (Manager is { } manager && !string.Equals(userId, manager.Services.Account.CurrentID, StringComparison.Ordinal)
+            && ProfileReadServices.Of(manager.World) is { } gear && gear.NeedsOtherUserGear(userId))
         {
-            FetchOtherUserGear(userId);
+            gear.FetchOtherUserGear(userId);
         }
     }
 

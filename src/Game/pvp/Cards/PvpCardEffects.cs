@@ -132,7 +132,7 @@ public sealed class PvpCardEffectControlInstantHeal : PvpCardEffectControl
     protected override void OnStartApplyEffect(IReadOnlyDictionary<string, float>? parameters)
     {
         // Without a ship there is nothing to heal and nothing would ever cancel the effect: it ends at once.
-        if (CardBattle.ShipHealth() is null)
+        if (PvPCardServices.Of(World).ShipHealth() is null)
         {
             GameLog.Warning("PvP card heal: no ship, nothing healed");
             FinishEffect();
@@ -145,7 +145,7 @@ public sealed class PvpCardEffectControlInstantHeal : PvpCardEffectControl
 
     protected override void OnFinishedApplyEffect()
     {
-        if (CardBattle.ShipHealth() is not { } health)
+        if (PvPCardServices.Of(World).ShipHealth() is not { } health)
         {
             return;
         }
@@ -393,9 +393,6 @@ public static class CardBattle
     public static PlayerNew.Player? Ship => PlayerNew.Player.instanceExists ? PlayerNew.Player.Instance : null;
 
     public static PlayerDroneGameplayManager? Drones => Ship?.droneGameplayManager;
-
-    /// <summary>The own ship's health record; none without a ship (tests give one of their own).</summary>
-    public static Func<global::PlayerHealth?> ShipHealth { get; set; } = static () => Ship?.Health;
 
     /// <summary>The visible world's width and height (the battle camera's when nothing measured it).</summary>
     public static Vector2 WorldSize => UIPosToWorld.width > 0f && UIPosToWorld.height > 0f

@@ -270,7 +270,7 @@ public sealed class PvpCardManager : Component
         if (card.IsAffectOpponent)
         {
             Dictionary<string, float>? parameters = new() { [PARAM_CARD_ID] = card.Id };
-            PvPCardEffectParamHandler.AddParamsToDictionary(ref parameters, card.RequiredParamTypes(World.Templates));
+            PvPCardEffectParamHandler.AddParamsToDictionary(World, ref parameters, card.RequiredParamTypes(World.Templates));
             var text = PvPCardEffectParamHandler.DictionaryParamsToString(parameters);
             if (_isTestApplyCardForSelf)
             {

@@ -27,9 +27,6 @@ public sealed class PvpItemCardDrop : Component
     public string sfxCancelHolding = "Close";
     public string sfxConfirm = "Unlock";
 
-    /// <summary>Where the ship is; null without a ship (tests replace it).</summary>
-    public static Func<Vector3?> ShipPosition { get; set; } = static () => CardBattle.Ship is { } s ? s.Transform.Position : null;
-
     [NotCopied]
     private SOCardPvp? _card;
 
@@ -139,7 +136,7 @@ public sealed class PvpItemCardDrop : Component
 
     private void UpdateHold()
     {
-        var inside = ShipPosition() is { } ship
+        var inside = PvPCardServices.Of(World).ShipPosition() is { } ship
             && MathF.Abs(ship.X - Transform.Position.X) <= _laneWidth * 0.5f
             && MathF.Abs(ship.Y - Transform.Position.Y) <= zoneHeight * 0.5f;
         var now = World.Clock.Time;

@@ -97,9 +97,6 @@ public static class PvPCardEffectParamHandler
     public const string PARAM_DRONE_LEVEL_L = "PvPDrLvL";
     public const string PARAM_DRONE_LEVEL_R = "PvPDrLvR";
 
-    /// <summary>The local drone values (left index, right index, left level, right level); the ship's drone manager by default.</summary>
-    public static Func<PvPCardParamType, float> LocalValue { get; set; } = FromShip;
-
     public static string? GetParamName(PvPCardParamType type) => type switch
     {
         PvPCardParamType.DroneIndexLeft => PARAM_DRONE_INDEX_L,
@@ -109,10 +106,10 @@ public static class PvPCardEffectParamHandler
         _ => null,
     };
 
-    public static float GetParamValueFromGame(PvPCardParamType type) =>
-        type is >= PvPCardParamType.DroneIndexLeft and <= PvPCardParamType.DroneLevelRight ? LocalValue(type) : -1f;
+    public static float GetParamValueFromGame(World world, PvPCardParamType type) =>
+        type is >= PvPCardParamType.DroneIndexLeft and <= PvPCardParamType.DroneLevelRight ? PvPCardServices.Of(world).LocalValue(type) : -1f;
 
-    public static void AddParamsToDictionary(ref Dictionary<string, float>? parameters, IReadOnlyList<PvPCardParamType>? types)
+    public static void AddParamsToDictionary(World world, ref Dictionary<string, float>? parameters, IReadOnlyList<PvPCardParamType>? types)
     {
         if (parameters is null || types is not { Count: > 0 })
         {
@@ -123,7 +120,7 @@ public static class PvPCardEffectParamHandler
         {
             if (GetParamName(type) is { } key)
             {
-                parameters[key] = GetParamValueFromGame(type);
+                parameters[key] = GetParamValueFromGame(world, type);
             }
         }
     }
@@ -164,7 +161,7 @@ public static class PvPCardEffectParamHandler
         return result;
     }
 
-    private static float FromShip(PvPCardParamType type)
+    internal static float FromShip(PvPCardParamType type)
     {
         if (!PlayerNew.Player.instanceExists || PlayerNew.Player.Instance.droneGameplayManager is not { } drones)
         {

@@ -28,6 +28,7 @@ public sealed class PvPSeasonLinks
 public static class PvPSeasonCalls
 {
     private static readonly Dictionary<long, Action> s_passDone = [];
+    // State, not a seam: the pending claim's callback, beside the pending passes; the season answers reach no world.
     private static Action? s_claimDone;
 
     public static PvPSeasonLinks Links { get; set; } = new();

@@ -161,20 +161,20 @@ public sealed class ChatContentUI : Singleton<ChatContentUI>
         }
     }
 
-    private static void Refresh()
+    private void Refresh()
     {
         var friend = ChatFriendContentUI.IdFriendShare;
         if (ChatWSExtension.chatType == ChatType.FRIEND && !string.IsNullOrEmpty(friend))
         {
-            ChatWSExtension.SendGetFriendChatHistoryReq(Manager, friend);
+            ChatWSExtension.SendGetFriendChatHistoryReq(World, Manager, friend);
         }
         else if (ChatWSExtension.chatType == ChatType.COUNTRY)
         {
-            ChatWSExtension.SendGetCountryChatHistoryReq(Manager);
+            ChatWSExtension.SendGetCountryChatHistoryReq(World, Manager);
         }
         else if (ChatWSExtension.chatType == ChatType.GLOBAL)
         {
-            ChatWSExtension.SendGetGlobalChatHistoryReq(Manager);
+            ChatWSExtension.SendGetGlobalChatHistoryReq(World, Manager);
         }
     }
 
@@ -184,7 +184,7 @@ public sealed class ChatContentUI : Singleton<ChatContentUI>
         switch (type)
         {
             case ChatType.FRIEND:
-                ChatWSExtension.SendGetFriendChatHistoryReq(Manager, ChatFriendContentUI.IdFriendShare);
+                ChatWSExtension.SendGetFriendChatHistoryReq(World, Manager, ChatFriendContentUI.IdFriendShare);
                 ShowChatFriendHistory(ChatFriendContentUI.IdFriendShare);
                 break;
             case ChatType.COUNTRY:
@@ -194,12 +194,12 @@ public sealed class ChatContentUI : Singleton<ChatContentUI>
                 }
                 else
                 {
-                    ChatWSExtension.SendGetCountryChatHistoryReq(Manager);
+                    ChatWSExtension.SendGetCountryChatHistoryReq(World, Manager);
                 }
 
                 break;
             case ChatType.GLOBAL:
-                ChatWSExtension.SendGetGlobalChatHistoryReq(Manager);
+                ChatWSExtension.SendGetGlobalChatHistoryReq(World, Manager);
                 if (ChatWSExtension.ChatGlobalDatas.Count > 0)
                 {
                     ShowChatGlobalHistory();
@@ -290,13 +290,13 @@ public sealed class ChatContentUI : Singleton<ChatContentUI>
         switch (ChatWSExtension.chatType)
         {
             case ChatType.FRIEND:
-                sent = ChatWSExtension.SendFriendMsg(Manager, ChatAccount.Of(World), wire, 0);
+                sent = ChatWSExtension.SendFriendMsg(World, Manager, ChatAccount.Of(World), wire, 0);
                 break;
             case ChatType.COUNTRY:
-                sent = ChatWSExtension.SendCountryMsg(Manager, ChatAccount.Of(World), wire, 0);
+                sent = ChatWSExtension.SendCountryMsg(World, Manager, ChatAccount.Of(World), wire, 0);
                 break;
             case ChatType.GLOBAL:
-                sent = ChatWSExtension.SendGlobalMsg(Manager, ChatAccount.Of(World), wire, 0);
+                sent = ChatWSExtension.SendGlobalMsg(World, Manager, ChatAccount.Of(World), wire, 0);
                 break;
             default:
                 SetEmoji(false);
@@ -351,9 +351,9 @@ public sealed class ChatContentUI : Singleton<ChatContentUI>
         var room = ChatPvPLinks.Of(World).RoomID();
         var sent = ChatWSExtension.chatType switch
         {
-            ChatType.FRIEND => ChatWSExtension.SendFriendMsg(Manager, ChatAccount.Of(World), room, 1),
-            ChatType.COUNTRY => ChatWSExtension.SendCountryMsg(Manager, ChatAccount.Of(World), room, 1),
-            ChatType.GLOBAL => ChatWSExtension.SendGlobalMsg(Manager, ChatAccount.Of(World), room, 1),
+            ChatType.FRIEND => ChatWSExtension.SendFriendMsg(World, Manager, ChatAccount.Of(World), room, 1),
+            ChatType.COUNTRY => ChatWSExtension.SendCountryMsg(World, Manager, ChatAccount.Of(World), room, 1),
+            ChatType.GLOBAL => ChatWSExtension.SendGlobalMsg(World, Manager, ChatAccount.Of(World), room, 1),
             _ => false,
         };
         if (sent)
@@ -379,7 +379,7 @@ public sealed class ChatContentUI : Singleton<ChatContentUI>
     }
 
     /// <summary>Posts an invitation to the player's private room to the world room, without a card (the PvP room screen calls it).</summary>
-    public static void SendGlobalPrivateJoinPvPRoom(World world) => ChatWSExtension.SendGlobalMsg(Manager, null, ChatPvPLinks.Of(world).RoomID(), 1);
+    public static void SendGlobalPrivateJoinPvPRoom(World world) => ChatWSExtension.SendGlobalMsg(world, Manager, null, ChatPvPLinks.Of(world).RoomID(), 1);
 
     public void SetShowEmoji()
     {

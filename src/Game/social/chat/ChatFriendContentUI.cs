@@ -126,12 +126,12 @@ public sealed class ChatFriendContentUI : Singleton<ChatFriendContentUI>
                 SetEnergy(false, 0);
                 break;
             case Tabs.Request:
-                ChatWSExtension.SendGetFriendRequestList(Manager);
+                ChatWSExtension.SendGetFriendRequestList(World, Manager);
                 ShowRequestFriendList(friendReqInfoCached);
                 SetEnergy(false, 0);
                 break;
             case Tabs.Friend:
-                ChatWSExtension.SendGetFriendList(Manager);
+                ChatWSExtension.SendGetFriendList(World, Manager);
                 ShowFriendList(friendInfoCached);
                 break;
         }
@@ -219,7 +219,7 @@ public sealed class ChatFriendContentUI : Singleton<ChatFriendContentUI>
         var id = searchText?.Text.Trim() ?? "";
         if (id.Length > 0)
         {
-            ChatWSExtension.SendGetProfileUserByID(Manager, id);
+            ChatWSExtension.SendGetProfileUserByID(World, Manager, id);
         }
     }
 
@@ -255,7 +255,7 @@ public sealed class ChatFriendContentUI : Singleton<ChatFriendContentUI>
     /// <summary>Receives every waiting gift and gifts every friend; granted only when the command reached the socket.</summary>
     public void GetAllAndSendAllEnergy()
     {
-        if (!ChatWSExtension.SendAndRecvAllEnergyRequest(Manager))
+        if (!ChatWSExtension.SendAndRecvAllEnergyRequest(World, Manager))
         {
             SocialGrants.Of(World).Toast(SocialGrants.OfflineToast);
             return;
@@ -490,23 +490,23 @@ public sealed class ChatFriendElementUI : Component
 
     public void AcceptEvent()
     {
-        ChatWSExtension.SendAcceptFriendRequest(Manager, idCurrent);
+        ChatWSExtension.SendAcceptFriendRequest(World, Manager, idCurrent);
         SocialUi.Usable(acceptBtn, false);
         Object.SetActive(false);
     }
 
-    public void DeclineEvent() => ChatWSExtension.SendRejectFriendRequest(Manager, idCurrent);
+    public void DeclineEvent() => ChatWSExtension.SendRejectFriendRequest(World, Manager, idCurrent);
 
     public void InviteEvent()
     {
-        ChatWSExtension.SendInvite(Manager, idCurrent);
+        ChatWSExtension.SendInvite(World, Manager, idCurrent);
         SocialUi.Caption(inviteBtn, "Sent");
         SocialUi.Usable(inviteBtn, false);
     }
 
     public void GiftEnergyEvent()
     {
-        ChatWSExtension.SendGiftEnergyRequest(Manager, idCurrent);
+        ChatWSExtension.SendGiftEnergyRequest(World, Manager, idCurrent);
         SocialUi.Usable(giftBtn, false);
         if (friendInfo is not null)
         {
@@ -522,7 +522,7 @@ public sealed class ChatFriendElementUI : Component
             return;
         }
 
-        if (!ChatWSExtension.SendReceiveEnergyRequest(Manager, idCurrent))
+        if (!ChatWSExtension.SendReceiveEnergyRequest(World, Manager, idCurrent))
         {
             SocialGrants.Of(World).Toast(SocialGrants.OfflineToast);
             return;

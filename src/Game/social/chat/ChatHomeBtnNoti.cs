@@ -65,7 +65,7 @@ public sealed class ChatHomeBtnNoti : Singleton<ChatHomeBtnNoti>
         {
             if (HomeServices.Of(World).IsOnline())
             {
-                ChatWSExtension.SendGetNotification(Manager);
+                ChatWSExtension.SendGetNotification(World, Manager);
             }
 
             yield return Wait.RealSeconds(PollSeconds);

@@ -49,9 +49,9 @@ public sealed class ChatPopup : BasePopupUI
 
     protected override void OnEnabled()
     {
-        ChatWSExtension.JoinChat(Manager);
+        ChatWSExtension.JoinChat(World, Manager);
         DisableNoti();
-        ChatWSExtension.SendGetNotification(Manager);
+        ChatWSExtension.SendGetNotification(World, Manager);
         _setNoti ??= SetNoti;
         ChatSocketEvents.Of(World).OnChatNotification += _setNoti;
         if (countryImage is not null)
@@ -63,7 +63,7 @@ public sealed class ChatPopup : BasePopupUI
 
     protected override void OnDisabled()
     {
-        ChatWSExtension.LeaveChat(Manager);
+        ChatWSExtension.LeaveChat(World, Manager);
         if (_setNoti is not null)
         {
             ChatSocketEvents.Of(World).OnChatNotification -= _setNoti;

@@ -45,9 +45,6 @@ public static class ChatWSExtension
     public static readonly List<ChatUserData> ChatCountryDatas = [];
     public static readonly Dictionary<string, List<ChatUserData>> ChatFriendDatas = new(StringComparer.Ordinal);
 
-    /// <summary>Hands one frame to the socket; false when it is not open. Tests replace it.</summary>
-    public static Func<WebSocketManager?, string, bool> Transport { get; set; } = DefaultTransport;
-
     /// <summary>Work for the main thread: the session's queue, or at once without one.</summary>
     public static void Post(WebSocketManager? m, Action a)
     {
@@ -63,7 +60,8 @@ public static class ChatWSExtension
 
     private static WebSocketManager? Manager => WebSocketManager.Instance;
 
-    private static bool DefaultTransport(WebSocketManager? manager, string json)
+    /// <summary>Hands one frame to the socket; false when it is not open.</summary>
+    internal static bool DefaultTransport(WebSocketManager? manager, string json)
     {
         if (manager is null || !manager.ConnectReadyv2())
         {
@@ -74,15 +72,15 @@ public static class ChatWSExtension
         return true;
     }
 
-    /// <summary>Sends one command; false when the socket is not open (logged while the login is online).</summary>
-    public static bool SendChatMessage(WebSocketManager? manager, string json)
+    /// <summary>Sends one command of the caller's world; false when the socket is not open (logged while the login is online).</summary>
+    public static bool SendChatMessage(World world, WebSocketManager? manager, string json)
     {
-        if (Transport(manager, json))
+        if (Game.Social.SocialServices.Of(world).ChatTransport(manager, json))
         {
             return true;
         }
 
-        if (Game.NewEnemy.Battle2Services.Of(Game.App.GameRuntime.World).IsOnlineType())
+        if (Game.NewEnemy.Battle2Services.Of(world).IsOnlineType())
         {
             GameLog.Error("Error when send chat message: " + json);
         }
@@ -96,28 +94,28 @@ public static class ChatWSExtension
 
     private static string Message(string c, string text, int kind) => Frame.Text(("c", c), ("d", Frame.Obj(("m", text), ("i", kind))));
 
-    public static bool JoinChat(WebSocketManager? m) => SendChatMessage(m, Bare(JOIN_CHAT));
+    public static bool JoinChat(World world, WebSocketManager? m) => SendChatMessage(world, m, Bare(JOIN_CHAT));
 
-    public static bool LeaveChat(WebSocketManager? m) => SendChatMessage(m, Bare(LEAVE_CHAT));
+    public static bool LeaveChat(World world, WebSocketManager? m) => SendChatMessage(world, m, Bare(LEAVE_CHAT));
 
     /// <summary>Sends to the world room; with <paramref name="me"/> the player's own copy is kept in the room's history.</summary>
-    public static bool SendGlobalMsg(WebSocketManager? m, ChatAccount? me, string text, int kind)
+    public static bool SendGlobalMsg(World world, WebSocketManager? m, ChatAccount? me, string text, int kind)
     {
         if (me is not null)
         {
             ChatGlobalDatas.Add(new ChatUserData(me, text));
         }
 
-        return SendChatMessage(m, Message(CHAT_GLOBAL_CMD, text, kind));
+        return SendChatMessage(world, m, Message(CHAT_GLOBAL_CMD, text, kind));
     }
 
-    public static bool SendCountryMsg(WebSocketManager? m, ChatAccount me, string text, int kind)
+    public static bool SendCountryMsg(World world, WebSocketManager? m, ChatAccount me, string text, int kind)
     {
         ChatCountryDatas.Add(new ChatUserData(me, text));
-        return SendChatMessage(m, Message(CHAT_COUNTRY_CMD, text, kind));
+        return SendChatMessage(world, m, Message(CHAT_COUNTRY_CMD, text, kind));
     }
 
-    public static bool SendFriendMsg(WebSocketManager? m, ChatAccount me, string text, int kind)
+    public static bool SendFriendMsg(World world, WebSocketManager? m, ChatAccount me, string text, int kind)
     {
         var friend = ChatFriendContentUI.IdFriendShare;
         if (!ChatFriendDatas.TryGetValue(friend, out var list))
@@ -126,36 +124,36 @@ public static class ChatWSExtension
         }
 
         list.Add(new ChatUserData(me, text));
-        return SendChatMessage(m, Frame.Text(("c", CHAT_FRIEND_CMD), ("d", Frame.Obj(("u", friend), ("m", text), ("i", kind)))));
+        return SendChatMessage(world, m, Frame.Text(("c", CHAT_FRIEND_CMD), ("d", Frame.Obj(("u", friend), ("m", text), ("i", kind)))));
     }
 
-    public static bool SendGetGlobalChatHistoryReq(WebSocketManager? m) => SendChatMessage(m, Bare(GET_CHAT_GLOBAL_CMD));
+    public static bool SendGetGlobalChatHistoryReq(World world, WebSocketManager? m) => SendChatMessage(world, m, Bare(GET_CHAT_GLOBAL_CMD));
 
-    public static bool SendGetCountryChatHistoryReq(WebSocketManager? m) => SendChatMessage(m, Bare(GET_CHAT_COUNTRY_CMD));
+    public static bool SendGetCountryChatHistoryReq(World world, WebSocketManager? m) => SendChatMessage(world, m, Bare(GET_CHAT_COUNTRY_CMD));
 
-    public static bool SendGetFriendChatHistoryReq(WebSocketManager? m, string id) => SendChatMessage(m, WithUser(GET_CHAT_FRIEND_CMD, id));
+    public static bool SendGetFriendChatHistoryReq(World world, WebSocketManager? m, string id) => SendChatMessage(world, m, WithUser(GET_CHAT_FRIEND_CMD, id));
 
-    public static bool SendGetProfileUserByID(WebSocketManager? m, string id) => SendChatMessage(m, WithUser(SEARCH_FRIEND_CMD, id));
+    public static bool SendGetProfileUserByID(World world, WebSocketManager? m, string id) => SendChatMessage(world, m, WithUser(SEARCH_FRIEND_CMD, id));
 
-    public static bool SendGetFriendList(WebSocketManager? m) => SendChatMessage(m, Bare(GET_FRIEND_LIST));
+    public static bool SendGetFriendList(World world, WebSocketManager? m) => SendChatMessage(world, m, Bare(GET_FRIEND_LIST));
 
-    public static bool SendGetFriendRequestList(WebSocketManager? m) => SendChatMessage(m, Bare(GET_FRIEND_REQUEST_LIST));
+    public static bool SendGetFriendRequestList(World world, WebSocketManager? m) => SendChatMessage(world, m, Bare(GET_FRIEND_REQUEST_LIST));
 
-    public static bool SendInvite(WebSocketManager? m, string id) => SendChatMessage(m, WithUser(SEND_FRIEND_REQUEST, id));
+    public static bool SendInvite(World world, WebSocketManager? m, string id) => SendChatMessage(world, m, WithUser(SEND_FRIEND_REQUEST, id));
 
-    public static bool SendAcceptFriendRequest(WebSocketManager? m, string id) => SendChatMessage(m, WithUser(ACCEPT_FRIEND_REQUEST, id));
+    public static bool SendAcceptFriendRequest(World world, WebSocketManager? m, string id) => SendChatMessage(world, m, WithUser(ACCEPT_FRIEND_REQUEST, id));
 
-    public static bool SendRejectFriendRequest(WebSocketManager? m, string id) => SendChatMessage(m, WithUser(REJECT_FRIEND_REQUEST, id));
+    public static bool SendRejectFriendRequest(World world, WebSocketManager? m, string id) => SendChatMessage(world, m, WithUser(REJECT_FRIEND_REQUEST, id));
 
-    public static bool RemoveFriendRequest(WebSocketManager? m, string id) => SendChatMessage(m, WithUser(REMOVE_FRIEND, id));
+    public static bool RemoveFriendRequest(World world, WebSocketManager? m, string id) => SendChatMessage(world, m, WithUser(REMOVE_FRIEND, id));
 
-    public static bool SendAndRecvAllEnergyRequest(WebSocketManager? m) => SendChatMessage(m, Bare(ENERGY_ALL_CMD));
+    public static bool SendAndRecvAllEnergyRequest(World world, WebSocketManager? m) => SendChatMessage(world, m, Bare(ENERGY_ALL_CMD));
 
-    public static bool SendGiftEnergyRequest(WebSocketManager? m, string id) => SendChatMessage(m, WithUser(SEND_ENERGY_TO_FRIEND, id));
+    public static bool SendGiftEnergyRequest(World world, WebSocketManager? m, string id) => SendChatMessage(world, m, WithUser(SEND_ENERGY_TO_FRIEND, id));
 
-    public static bool SendReceiveEnergyRequest(WebSocketManager? m, string id) => SendChatMessage(m, WithUser(RECEIVE_ENERGY_FROM_FRIEND, id));
+    public static bool SendReceiveEnergyRequest(World world, WebSocketManager? m, string id) => SendChatMessage(world, m, WithUser(RECEIVE_ENERGY_FROM_FRIEND, id));
 
-    public static bool SendGetNotification(WebSocketManager? m) => SendChatMessage(m, Bare(NOTIFICATION_CMD));
+    public static bool SendGetNotification(World world, WebSocketManager? m) => SendChatMessage(world, m, Bare(NOTIFICATION_CMD));
 
     public static void ClearChatHistory()
     {
@@ -345,7 +343,6 @@ public static class ChatWSExtension
     {
         ClearChatHistory();
         chatType = ChatType.NULL;
-        Transport = DefaultTransport;
         ChatFriendContentUI.IdFriendShare = "";
     }
 }

@@ -127,8 +127,8 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
         Switch(btnSelect, Object.World.Preferences.GetInt(NotiKey, 0) == 0);
         Switch(btnSelectRecieptPvP, Object.World.Preferences.GetInt(NotiPvPKey, 0) == 0);
         Show(null, overlay: true);
-        SocketChatLink.SendPresence(WebSocketManager.Instance);
-        CallRepeating(nameof(SocketChatLink.SendPresence), PresenceInterval, PresenceInterval, () => SocketChatLink.SendPresence(WebSocketManager.Instance));
+        SocketChatLink.SendPresence(World, WebSocketManager.Instance);
+        CallRepeating(nameof(SocketChatLink.SendPresence), PresenceInterval, PresenceInterval, () => SocketChatLink.SendPresence(World, WebSocketManager.Instance));
         GameLog.Info("Socket chat: open, " + friends.Count + " friends online");
     }
 
@@ -263,7 +263,7 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
         }
 
         input!.Text = "";
-        if (currentUser.Length > 0 && !SocketChatLink.SendChat(WebSocketManager.Instance, currentUser, text))
+        if (currentUser.Length > 0 && !SocketChatLink.SendChat(World, WebSocketManager.Instance, currentUser, text))
         {
             SocialGrants.Of(World).Toast(ClanTexts.Get("msg_check_internet"));
         }
@@ -431,7 +431,7 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
         }
 
         UIWating.Instance?.Show();
-        if (!SocketChatLink.SendSearch(WebSocketManager.Instance, name))
+        if (!SocketChatLink.SendSearch(World, WebSocketManager.Instance, name))
         {
             FailSearch();
             return;
@@ -798,7 +798,7 @@ public sealed class UserFind : Component
         }
 
         PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
-        if (Game.ChatWSExtension.SendInvite(Game.WebSocketManager.Instance, data.k))
+        if (Game.ChatWSExtension.SendInvite(World, Game.WebSocketManager.Instance, data.k))
         {
             ToastManager.instance?.Show(PelScripts.ProfilePopUp.InviteSent, 1f);
             GameLog.Info("Socket chat: friend request to " + data.k);

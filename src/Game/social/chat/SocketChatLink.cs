@@ -65,18 +65,18 @@ public static class SocketChatLink
     public const string AcceptDuel = "56";
 
     /// <summary>Sends the search for a name; false when the socket is not open.</summary>
-    public static bool SendSearch(WebSocketManager? m, string name) => Send(m, JsonSerializer.Serialize(new SearchOtherReq(name)));
+    public static bool SendSearch(World world, WebSocketManager? m, string name) => Send(world, m, JsonSerializer.Serialize(new SearchOtherReq(name)));
 
-    public static bool SendPresence(WebSocketManager? m) => Send(m, """{"c":57}""");
+    public static bool SendPresence(World world, WebSocketManager? m) => Send(world, m, """{"c":57}""");
 
-    public static bool SendChat(WebSocketManager? m, string target, string text) => Send(m, JsonSerializer.Serialize(new ChatReq(target, text)));
+    public static bool SendChat(World world, WebSocketManager? m, string target, string text) => Send(world, m, JsonSerializer.Serialize(new ChatReq(target, text)));
 
     /// <summary>A duel invitation into the named room; false when the socket is not open.</summary>
-    public static bool SendInvite(WebSocketManager? m, string target, string room) => Send(m, JsonSerializer.Serialize(new InvitePvPReq(target, room)));
+    public static bool SendInvite(World world, WebSocketManager? m, string target, string room) => Send(world, m, JsonSerializer.Serialize(new InvitePvPReq(target, room)));
 
-    public static bool SendAccept(WebSocketManager? m, string inviter, string room) => Send(m, JsonSerializer.Serialize(new AcceptPvPReq(inviter, room)));
+    public static bool SendAccept(World world, WebSocketManager? m, string inviter, string room) => Send(world, m, JsonSerializer.Serialize(new AcceptPvPReq(inviter, room)));
 
-    private static bool Send(WebSocketManager? m, string json) => ChatWSExtension.SendChatMessage(m, json);
+    private static bool Send(World world, WebSocketManager? m, string json) => ChatWSExtension.SendChatMessage(world, m, json);
 
     /// <summary>Puts the receivers on a session's reply table.</summary>
     public static void Register(WebSocketManager manager)

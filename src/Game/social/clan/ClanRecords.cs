@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using Game.App;
+using Game.Util;
 
 // Member names are the wire keys of the clan server's MessagePack maps; the member order is the wire order.
 #pragma warning disable IDE1006
@@ -239,10 +240,7 @@ public class ClanAidData : ClanAid
         }
         catch (JsonException e)
         {
-            if (GameRuntime.IsAttached)
-            {
-                GameRuntime.World.Log.Error("ClanAidData.Parse: " + e.Message);
-            }
+            GameLog.Error("ClanAidData.Parse: " + e.Message);
 
             return null;
         }

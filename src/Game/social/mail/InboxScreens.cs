@@ -510,7 +510,7 @@ public sealed class MailHome : Component
     /// <summary>The older home's INBOX entry: its button gets the counter, and a tap opens the box with the counts read.</summary>
     public static void RegisterEntry() => OlderHomeEntries.Add("inbox", InboxTexts.Title, static () =>
     {
-        var home = Game.App.GameRuntime.IsAttached ? Game.App.GameRuntime.World.FindObjectOfType<MailHome>() : null;
+        var home = SingletonLookup.Search<MailHome>();
         PopupBoxInbox.Open(home?.countUser ?? 0, home?.countGlobal ?? 0);
     }, decorate: static button => Attach(button));
 

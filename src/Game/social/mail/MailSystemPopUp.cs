@@ -28,7 +28,7 @@ public sealed class MailSystemPopUp : BasePopupUI
     public readonly List<EachMailUI> _eachMailUI = [];
 
     /// <summary>Hands a mail command to the open socket; false when it is closed.</summary>
-    public static bool Send(string json) => ChatWSExtension.SendChatMessage(WebSocketManager.Instance, json);
+    public static bool Send(World world, string json) => ChatWSExtension.SendChatMessage(world, WebSocketManager.Instance, json);
 
     /// <summary>Opens a mail's link in the browser (http and https only).</summary>
     public static bool OpenLink(string url) =>
@@ -87,7 +87,7 @@ public sealed class MailSystemPopUp : BasePopupUI
             return;
         }
 
-        if (!Send(Frame(WebSocketPel.CLAIM_GIFT_MAIL, _listIdAll)))
+        if (!Send(World, Frame(WebSocketPel.CLAIM_GIFT_MAIL, _listIdAll)))
         {
             SocialGrants.Of(World).Toast(SocialGrants.OfflineToast);
             return;
@@ -107,7 +107,7 @@ public sealed class MailSystemPopUp : BasePopupUI
     {
         if (_listIdAll.Count > 0)
         {
-            Send(Frame(WebSocketPel.DELETE_MAIL, _listIdAll));
+            Send(World, Frame(WebSocketPel.DELETE_MAIL, _listIdAll));
         }
 
         foreach (var row in _eachMailUI)
@@ -307,7 +307,7 @@ public sealed class EachMailUI : Component
         }
 
         _isRead = true;
-        MailSystemPopUp.Send(MailSystemPopUp.Frame(WebSocketPel.READ_MAIL, [_id]));
+        MailSystemPopUp.Send(World, MailSystemPopUp.Frame(WebSocketPel.READ_MAIL, [_id]));
         MailManager.ReadMail(_id);
     }
 
@@ -373,7 +373,7 @@ public sealed class EachMailUI : Component
 
     private bool ClaimStep()
     {
-        if (!MailSystemPopUp.Send(MailSystemPopUp.Frame(WebSocketPel.CLAIM_GIFT_MAIL, [_id])))
+        if (!MailSystemPopUp.Send(World, MailSystemPopUp.Frame(WebSocketPel.CLAIM_GIFT_MAIL, [_id])))
         {
             return false;
         }

@@ -66,45 +66,10 @@ public sealed class ChatHandler : Component, IChatClientListener
     public string fbId { get; set; } = "";
 
     /// <summary>The single instance, created (kept across scenes) when missing.</summary>
-    public static ChatHandler Instance
-    {
-        get
-        {
-            if (s_instance.Exists() && GameRuntime.IsAttached && ReferenceEquals(s_instance!.World, GameRuntime.World))
-            {
-                return s_instance!;
-            }
-
-            s_instance = GameRuntime.World.FindObjectOfType<ChatHandler>();
-            if (s_instance is null)
-            {
-                var o = GameRuntime.World.CreateObject("[ChatMananger]");
-                GameRuntime.World.Scenes.KeepAcrossScenes(o);
-                s_instance = o.AddComponent<ChatHandler>();
-            }
-
-            return s_instance;
-        }
-    }
+    public static ChatHandler Instance => SingletonLookup.Held(ref s_instance, "[ChatMananger]", keep: true);
 
     /// <summary>The instance when one exists, without creating it.</summary>
-    public static ChatHandler? Existing
-    {
-        get
-        {
-            if (!GameRuntime.IsAttached)
-            {
-                return null;
-            }
-
-            if (!(s_instance.Exists() && ReferenceEquals(s_instance!.World, GameRuntime.World)))
-            {
-                s_instance = GameRuntime.World.FindObjectOfType<ChatHandler>();
-            }
-
-            return s_instance;
-        }
-    }
+    public static ChatHandler? Existing => SingletonLookup.Found(ref s_instance);
 
     private Engine.Preferences.PreferenceStore Prefs => World.Preferences;
 

@@ -62,31 +62,20 @@ public sealed class EmotionManager : Component
     public Action<string>? OnEmotionEnter;
     private Vector2 _startPosition;
 
-    public static EmotionManager? Instance
-    {
-        get
-        {
-            if (!(s_instance.Exists() && GameRuntime.IsAttached && ReferenceEquals(s_instance!.World, GameRuntime.World)))
-            {
-                s_instance = GameRuntime.IsAttached ? GameRuntime.World.FindObjectOfType<EmotionManager>() : null;
-            }
-
-            return s_instance;
-        }
-    }
+    public static EmotionManager? Instance => SingletonLookup.Found(ref s_instance);
 
     public static bool IsEmotion(string? text) => Array.Exists(Emotions, e => e.Code == text);
 
     /// <summary>The picture of a code; none when empty, longer than 4 characters or unknown.</summary>
-    public static Sprite? GetEmotionSprite(string? code)
+    public static Sprite? GetEmotionSprite(World world, string? code)
     {
-        if (string.IsNullOrEmpty(code) || code.Length > MaxCodeLength || !GameRuntime.IsAttached)
+        if (string.IsNullOrEmpty(code) || code.Length > MaxCodeLength)
         {
             return null;
         }
 
         var i = Array.FindIndex(Emotions, e => e.Code == code);
-        return i < 0 ? null : GameRuntime.World.GetSystem<RenderSystem>().Art.Get(Emotions[i].Art);
+        return i < 0 ? null : world.GetSystem<RenderSystem>().Art.Get(Emotions[i].Art);
     }
 
     protected override void OnCreated()
@@ -151,18 +140,7 @@ public sealed class ChatPanelManager : Component
     public SceneObject? imgShowButton;
     public Engine.Animation.StateAnimator? animator;
 
-    public static ChatPanelManager? Instance
-    {
-        get
-        {
-            if (!(s_instance.Exists() && GameRuntime.IsAttached && ReferenceEquals(s_instance!.World, GameRuntime.World)))
-            {
-                s_instance = GameRuntime.IsAttached ? GameRuntime.World.FindObjectOfType<ChatPanelManager>() : null;
-            }
-
-            return s_instance;
-        }
-    }
+    public static ChatPanelManager? Instance => SingletonLookup.Found(ref s_instance);
 
     private Engine.Preferences.PreferenceStore Prefs => World.Preferences;
 
@@ -320,18 +298,7 @@ public sealed class ChatPanelScaleManager : Component
     /// <summary>The screen size the tall check reads: its world's window.</summary>
     private (int Width, int Height) ScreenSize() => ((int)World.Screen.Width, (int)World.Screen.Height);
 
-    public static ChatPanelScaleManager? Instance
-    {
-        get
-        {
-            if (!(s_instance.Exists() && GameRuntime.IsAttached && ReferenceEquals(s_instance!.World, GameRuntime.World)))
-            {
-                s_instance = GameRuntime.IsAttached ? GameRuntime.World.FindObjectOfType<ChatPanelScaleManager>() : null;
-            }
-
-            return s_instance;
-        }
-    }
+    public static ChatPanelScaleManager? Instance => SingletonLookup.Found(ref s_instance);
 
     public static bool IsTall(int width, int height) => width > 0 && height / width >= 2;
 

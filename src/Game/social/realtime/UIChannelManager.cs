@@ -238,18 +238,7 @@ public sealed class UIChannelManager : Component
     private Action<object?>? _delete;
     private Action<object?>? _click;
 
-    public static UIChannelManager? Instance
-    {
-        get
-        {
-            if (!(s_instance.Exists() && GameRuntime.IsAttached && ReferenceEquals(s_instance!.World, GameRuntime.World)))
-            {
-                s_instance = GameRuntime.IsAttached ? GameRuntime.World.FindObjectOfType<UIChannelManager>() : null;
-            }
-
-            return s_instance;
-        }
-    }
+    public static UIChannelManager? Instance => SingletonLookup.Found(ref s_instance);
 
     protected override void OnCreated()
     {

@@ -487,7 +487,7 @@ public sealed class UIChatChannel : Component
 
                 break;
             default:
-                var sprite = EmotionManager.GetEmotionSprite(message.msg);
+                var sprite = EmotionManager.GetEmotionSprite(World, message.msg);
                 if (mLastSenderMessage is UIMessageItem last && last.Exists() && last.info is not null && last.info.IsSameUser(user)
                     && !last.isEmotionMsg && sprite is null)
                 {

@@ -180,18 +180,7 @@ public sealed class UIFriendManager : Component
     private OnFriendRequestEvent? _request;
     private readonly List<(EventName, Action<object?>)> _listeners = [];
 
-    public static UIFriendManager? Instance
-    {
-        get
-        {
-            if (!(s_instance.Exists() && GameRuntime.IsAttached && ReferenceEquals(s_instance!.World, GameRuntime.World)))
-            {
-                s_instance = GameRuntime.IsAttached ? GameRuntime.World.FindObjectOfType<UIFriendManager>() : null;
-            }
-
-            return s_instance;
-        }
-    }
+    public static UIFriendManager? Instance => SingletonLookup.Found(ref s_instance);
 
     protected override void OnCreated()
     {

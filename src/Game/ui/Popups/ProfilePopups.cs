@@ -181,7 +181,7 @@ namespace PelScripts
                 return;
             }
 
-            if (Game.ChatWSExtension.SendInvite(Game.WebSocketManager.Instance, _shownId))
+            if (Game.ChatWSExtension.SendInvite(World, Game.WebSocketManager.Instance, _shownId))
             {
                 ToastManager.instance?.Show(InviteSent, 1f);
                 addFriendBtn?.Object.SetActive(false);

@@ -28,23 +28,9 @@ public sealed class ZuUtils : Component
 
     private static ZuUtils? _instance;
 
-    /// <summary>Plays a one-shot effect sound (volume 1, no repeat delay); set by the sound manager. Without it effects play silent.</summary>
-    public static Action<AudioClip>? PlaySoundFx;
-
     private readonly Dictionary<ParticleEffect, List<ZuPair_Vector3_AudioClip>> _multiFxDic = new(ReferenceEqualityComparer.Instance);
 
-    public static ZuUtils instance
-    {
-        get
-        {
-            if (!_instance.Exists() || !ReferenceEquals(_instance.World, GameRuntime.World))
-            {
-                _instance = GameRuntime.World.CreateObject("[ZuUtils]").AddComponent<ZuUtils>();
-            }
-
-            return _instance;
-        }
-    }
+    public static ZuUtils instance => SingletonLookup.IsLive(_instance) ? _instance! : _instance = SingletonLookup.Create<ZuUtils>("[ZuUtils]");
 
     /// <summary>Never inside an editor here.</summary>
     public static bool isOnEditor => false;
@@ -473,15 +459,15 @@ public sealed class ZuUtils : Component
 
     public static Routine InvokeOnAchievedDeltaTime(
         Component host, float desiredDeltaTime, Action? onAchieved, int continuousFrames, int maxCheckFrames = 200, bool skipFirstFrame = true) =>
-        host.StartRoutine(_InvokeAchievedDeltaTime(desiredDeltaTime, onAchieved, continuousFrames, maxCheckFrames, skipFirstFrame));
+        host.StartRoutine(_InvokeAchievedDeltaTime(host.World, desiredDeltaTime, onAchieved, continuousFrames, maxCheckFrames, skipFirstFrame));
 
     public static Routine InvokeOnAchievedFrameRate(
         Component host, float desiredFrameRate, Action? onAchieved, int continuousFrames, int maxCheckFrames = 200, bool skipFirstFrame = true) =>
         InvokeOnAchievedDeltaTime(host, 1f / desiredFrameRate, onAchieved, continuousFrames, maxCheckFrames, skipFirstFrame);
 
-    public static IEnumerator _InvokeAchievedDeltaTime(float desiredDeltaTime, Action? onAchieved, int continuousFames, int maxCheckFrames, bool skipFirstFrame)
+    public static IEnumerator _InvokeAchievedDeltaTime(World world, float desiredDeltaTime, Action? onAchieved, int continuousFames, int maxCheckFrames, bool skipFirstFrame)
     {
-        var clock = GameRuntime.World.Clock;
+        var clock = world.Clock;
         var c = CultureInfo.InvariantCulture;
         var value = desiredDeltaTime.ToString("F5", c);
         if (skipFirstFrame)
@@ -541,7 +527,7 @@ public sealed class ZuUtils : Component
             ps.Play(true);
             if (next.audio is not null)
             {
-                PlaySoundFx?.Invoke(next.audio);
+                SoundManager.instance?.PlaySoundFx(next.audio, 1f, 0f);
             }
 
             pending.RemoveAt(0);

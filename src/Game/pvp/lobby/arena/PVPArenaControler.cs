@@ -151,9 +151,6 @@ public static class ArenaLimitManage
 {
     public const string EnableKey = "arenaEnable";
 
-    /// <summary>The web-anchored UTC now; tests plug a fixed time in.</summary>
-    public static Func<DateTime> UtcNow { get; set; } = static () => TimeFromToGoogle.UtcNow();
-
     public static bool IsCanPlay() => ZuEncryptedData.GetInt(EnableKey, 1) == 1;
 
     public static void EnablePlay() => ZuEncryptedData.SetInt(EnableKey, 1, save: true);
@@ -163,7 +160,7 @@ public static class ArenaLimitManage
     /// <summary>Seconds to the next UTC midnight.</summary>
     public static int RemainTimeInSeconds(DateTime utc) => 86400 - ((utc.Hour * 3600) + (utc.Minute * 60) + utc.Second);
 
-    public static int RemainTimeInSeconds() => RemainTimeInSeconds(UtcNow());
+    public static int RemainTimeInSeconds(World world) => RemainTimeInSeconds(PvPLobbyServices.Of(world).UtcNow());
 
     public static string Clock(int seconds) =>
         string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{seconds / 3600:D2}:{seconds % 3600 / 60:D2}:{seconds % 60:D2}");

@@ -239,7 +239,7 @@ public sealed class ClanTourRoom : RoomManager
 public static class ClanDuelStakes
 {
     /// <summary>This world's match the last stake was asked for; empty before any.</summary>
-    public static string MatchId => Game.App.GameRuntime.World.FindObjectOfType<ClanDuelStakeBehaviour>()?.matchId ?? "";
+    public static string MatchId => SingletonLookup.Search<ClanDuelStakeBehaviour>()?.matchId ?? "";
 
     public static void OnBet(int betAmount)
     {
@@ -313,15 +313,9 @@ public static class ClanDuelStakes
     private static T Host<T>()
         where T : Component, new()
     {
-        var world = Game.App.GameRuntime.World;
-        if (world.FindObjectOfType<T>() is { } kept)
-        {
-            return kept;
-        }
-
-        var o = world.CreateObject("[ClanDuel] " + typeof(T).Name);
-        world.Scenes.KeepAcrossScenes(o);
-        return o.AddComponent<T>();
+        // Nothing is held: each stake finds the kept one again.
+        T? none = null;
+        return SingletonLookup.Held(ref none, "[ClanDuel] " + typeof(T).Name, keep: true);
     }
 
     private static void SetBalances(double gold, double crystal)

@@ -12,7 +12,7 @@ public sealed class UINewPlay1vs3 : Component
     public int maxRemain = PVPPlayLimits.SuperPlaysPerDay;
 
     /// <summary>This world's popup, shown or not.</summary>
-    public static UINewPlay1vs3? Instance => Game.App.GameRuntime.IsAttached ? Game.App.GameRuntime.World.FindObjectsOfType<UINewPlay1vs3>(true).FirstOrDefault() : null;
+    public static UINewPlay1vs3? Instance => SingletonLookup.SearchAll<UINewPlay1vs3>();
 
     /// <summary>The home's 1 VS 3 button: energy, the checks, four players, each for himself, then this popup.</summary>
     public static void OpenFromHome(World world)

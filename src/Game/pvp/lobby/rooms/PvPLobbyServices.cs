@@ -68,6 +68,9 @@ public sealed class PvPLobbyServices : IWorldService<PvPLobbyServices>
     /// <summary>The running PvP mini event's end, or none.</summary>
     public Func<DateTime?> EventEnd { get; set; }
 
+    /// <summary>The web-anchored UTC now of the arena's daily lock and the start lockout.</summary>
+    public Func<DateTime> UtcNow { get; set; } = static () => TimeFromToGoogle.UtcNow();
+
     /// <summary>Takes (−1) or gives back (+1) an arena heart of the run.</summary>
     public Action<int> ChangeArenaHeart { get; set; }
 

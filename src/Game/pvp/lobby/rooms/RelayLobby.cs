@@ -61,7 +61,7 @@ public sealed class UINewPlay1vs1 : Component
     public int remainVideo = 5;
 
     /// <summary>This world's popup, shown or not.</summary>
-    public static UINewPlay1vs1? Instance => Game.App.GameRuntime.IsAttached ? Game.App.GameRuntime.World.FindObjectsOfType<UINewPlay1vs1>(true).FirstOrDefault() : null;
+    public static UINewPlay1vs1? Instance => SingletonLookup.SearchAll<UINewPlay1vs1>();
 
     public static bool CheckPlayCondition(World world, int minCP, bool mode1vs1, bool checkLimitEarnCrystal, bool createOrJoin, bool superLeague)
     {
@@ -234,7 +234,7 @@ public sealed class UIPlayWithFriend : Component
     public int players = 2;
 
     /// <summary>This world's popup, shown or not.</summary>
-    public static UIPlayWithFriend? Instance => Game.App.GameRuntime.IsAttached ? Game.App.GameRuntime.World.FindObjectsOfType<UIPlayWithFriend>(true).FirstOrDefault() : null;
+    public static UIPlayWithFriend? Instance => SingletonLookup.SearchAll<UIPlayWithFriend>();
 
     public void Show(int seats = 2)
     {
@@ -347,7 +347,7 @@ public sealed class PvPCheaterPrevent : Component
     private PVPCountDownClock? _clock;
 
     /// <summary>This world's popup, shown or not.</summary>
-    public static PvPCheaterPrevent? Instance => Game.App.GameRuntime.IsAttached ? Game.App.GameRuntime.World.FindObjectsOfType<PvPCheaterPrevent>(true).FirstOrDefault() : null;
+    public static PvPCheaterPrevent? Instance => SingletonLookup.SearchAll<PvPCheaterPrevent>();
 
     public bool IsShown => Object.ActiveSelf;
 

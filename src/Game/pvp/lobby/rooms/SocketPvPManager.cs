@@ -42,7 +42,7 @@ public sealed class SocketPvPManager : PvPRoomMonoBehaviour
     public static void Invite(World world, string friendKey, Func<string, string, bool>? send = null)
     {
         var name = "duel-" + EngineRandom.Range(0, 100000).ToString("D5", CultureInfo.InvariantCulture);
-        send ??= SendInvite;
+        send ??= (key, room) => SocketChatLink.SendInvite(world, Game.WebSocketManager.Instance, key, room);
         ChatRoomNames.Manager<SocketPvPManager>(world).OnClickCreate(name, () =>
         {
             var sent = send(friendKey, name);
@@ -61,7 +61,7 @@ public sealed class SocketPvPManager : PvPRoomMonoBehaviour
             return;
         }
 
-        send ??= SendAccept;
+        send ??= (key, room) => SocketChatLink.SendAccept(world, Game.WebSocketManager.Instance, key, room);
         send(inviterKey, nameRoom);
         ChatRoomNames.Manager<SocketPvPManager>(world).OnClickJoin(nameRoom);
     }
@@ -116,10 +116,6 @@ public sealed class SocketPvPManager : PvPRoomMonoBehaviour
     public override string CreateLevelData() => ChatRoomNames.LevelData();
 
     public override void OnReceivedSyncLevelDataEvent(string json) => PvPLevelGenerator.Instance.ParseLevelData(json);
-
-    private static bool SendInvite(string key, string room) => SocketChatLink.SendInvite(Game.WebSocketManager.Instance, key, room);
-
-    private static bool SendAccept(string key, string room) => SocketChatLink.SendAccept(Game.WebSocketManager.Instance, key, room);
 
     private void HideOlderPopups()
     {

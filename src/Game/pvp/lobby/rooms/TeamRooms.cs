@@ -12,7 +12,7 @@ public sealed class UINewPlay2vs2 : Component
     public const int MinCP = 70000;
 
     /// <summary>This world's popup, shown or not.</summary>
-    public static UINewPlay2vs2? Instance => Game.App.GameRuntime.IsAttached ? Game.App.GameRuntime.World.FindObjectsOfType<UINewPlay2vs2>(true).FirstOrDefault() : null;
+    public static UINewPlay2vs2? Instance => SingletonLookup.SearchAll<UINewPlay2vs2>();
 
     /// <summary>The home's 2 VS 2 button: energy, the checks, four players, the team rules, then this popup.</summary>
     public static void OpenFromHome(World world)
@@ -84,7 +84,7 @@ public sealed class UiPlayWithFriend22 : Component
     public UiInputField? inputCode;
 
     /// <summary>This world's popup, shown or not.</summary>
-    public static UiPlayWithFriend22? Instance => Game.App.GameRuntime.IsAttached ? Game.App.GameRuntime.World.FindObjectsOfType<UiPlayWithFriend22>(true).FirstOrDefault() : null;
+    public static UiPlayWithFriend22? Instance => SingletonLookup.SearchAll<UiPlayWithFriend22>();
 
     public void ClickClose() => Object.SetActive(false);
 

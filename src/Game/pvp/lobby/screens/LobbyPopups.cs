@@ -299,7 +299,7 @@ public static class PVPPlayLimits
     /// <summary>Counts <paramref name="clock"/> down to the next UTC day, writing the time left; it ends on "00:00:00".</summary>
     public static void CountToNextDay(PVPCountDownClock clock, Action<string> show)
     {
-        var remain = ArenaLimitManage.RemainTimeInSeconds();
+        var remain = ArenaLimitManage.RemainTimeInSeconds(clock.World);
         clock.StopCount();
         clock.StartCountdown(remain / 3600, remain % 3600 / 60, remain % 60, show, () => show("00:00:00"));
         show(ArenaLimitManage.Clock(remain));

@@ -64,8 +64,7 @@ public static class LobbyUi
 
     /// <summary>The popup found in this world, shown or not.</summary>
     public static T? Find<T>()
-        where T : Component =>
-        Game.App.GameRuntime.IsAttached ? Game.App.GameRuntime.World.FindObjectsOfType<T>(true).FirstOrDefault() : null;
+        where T : Component => SingletonLookup.SearchAll<T>();
 
     /// <summary>A one-line text field with its hint.</summary>
     public static UiInputField Field(RectTransform parent, Vector2 at, string hintText, int limit)

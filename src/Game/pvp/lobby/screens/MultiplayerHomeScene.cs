@@ -161,7 +161,7 @@ public sealed class ArenaLimitClock : Component
             return;
         }
 
-        var left = ArenaLimitManage.RemainTimeInSeconds();
+        var left = ArenaLimitManage.RemainTimeInSeconds(World);
         if (left <= 0 || left >= 86400)
         {
             ArenaLimitManage.EnablePlay();

@@ -331,7 +331,7 @@ public sealed class UIMultiplayer : Component
     {
         if (!ArenaLimitManage.IsCanPlay())
         {
-            PvPLobbyServices.Of(World).Toast("Arena opens in " + ArenaLimitManage.Clock(ArenaLimitManage.RemainTimeInSeconds()));
+            PvPLobbyServices.Of(World).Toast("Arena opens in " + ArenaLimitManage.Clock(ArenaLimitManage.RemainTimeInSeconds(World)));
             return;
         }
 

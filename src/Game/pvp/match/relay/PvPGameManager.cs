@@ -17,9 +17,7 @@ public sealed partial class PvPGameManager : GameManager
     /// <summary>The battle manager of the running relay battle (of the attached world), none outside one.</summary>
     public static PvPGameManager? pvpInstance
     {
-        get => _instance.Exists() && _instance!.Object.Exists() && Game.App.GameRuntime.IsAttached && _instance.World == Game.App.GameRuntime.World
-            ? _instance
-            : _instance = Game.App.GameRuntime.IsAttached ? Game.App.GameRuntime.World.FindObjectOfType<PvPGameManager>() : null;
+        get => SingletonLookup.IsLive(_instance) && _instance!.Object.Exists() ? _instance : _instance = SingletonLookup.Search<PvPGameManager>();
         set => _instance = value;
     }
 

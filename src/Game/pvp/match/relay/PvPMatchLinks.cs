@@ -8,7 +8,14 @@ public sealed class PvPMatchLinks : IWorldService<PvPMatchLinks>
     {
         Idle();
         GameSeconds = () => world.Clock.TimeAsDouble;
+        RelayClient = () => new Platform.Relay.RelayClient((Game.Net.Http.BackendSettings.Startup ?? Game.Net.Http.BackendSettings.Default).RelayUrl)
+        {
+            Log = line => world.Log?.Warning(line),
+        };
     }
+
+    /// <summary>Makes the relay client (the platform one at the backend's relay address, logging to this world).</summary>
+    public Func<Platform.Relay.IRelayClient> RelayClient { get; set; }
 
     /// <summary>Destroys the local ship (a record that failed the wave-time check).</summary>
     public Action DestroyLocalShip { get; set; }

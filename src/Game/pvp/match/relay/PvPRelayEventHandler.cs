@@ -30,19 +30,6 @@ public sealed class PvPRelayEventHandler : TSingleton<PvPRelayEventHandler>,
     private IRelayClient? _client;
     private bool _eventRegistered;
 
-    /// <summary>Makes the relay client (the platform one at the backend's relay address by default).</summary>
-    public static Func<IRelayClient> ClientFactory { get; set; } = static () =>
-        new RelayClient((Game.Net.Http.BackendSettings.Startup ?? Game.Net.Http.BackendSettings.Default).RelayUrl)
-        {
-            Log = static line =>
-            {
-                if (Game.App.GameRuntime.IsAttached)
-                {
-                    Game.App.GameRuntime.World.Log?.Warning(line);
-                }
-            },
-        };
-
     /// <summary>The account id and session token a connect proves (the game session's by default).</summary>
     public static (string Account, string Token) DefaultCredentials() =>
         Game.WebSocketManager.Instance?.Services.Account is { } a ? (a.CurrentID ?? "", a.ForceNewToken ?? "") : ("", "");
@@ -59,7 +46,7 @@ public sealed class PvPRelayEventHandler : TSingleton<PvPRelayEventHandler>,
         {
             if (_client is null)
             {
-                _client = ClientFactory();
+                _client = PvPMatchLinks.Of(World).RelayClient();
                 _client.AddCallbackTarget(this);
             }
 

@@ -22,8 +22,8 @@ public sealed class PvPCheaterPreventLogic : TSingleton<PvPCheaterPreventLogic>
     // Whether the current start was counted: only such a start is taken back when the battle starts.
     private bool _startCounted;
 
-    /// <summary>The web-anchored UTC now.</summary>
-    public static Func<DateTime> UtcNow { get; set; } = static () => global::TimeFromToGoogle.UtcNow();
+    /// <summary>The web-anchored UTC now of this world's lobby.</summary>
+    private DateTime UtcNow() => PvPLobbyServices.Of(World).UtcNow();
 
     public static int GetPreventDuration(int count)
     {
@@ -84,9 +84,9 @@ public sealed class PvPCheaterPreventLogic : TSingleton<PvPCheaterPreventLogic>
         SavePref();
     }
 
-    public static void ResetDuration(string id) => SetDate(id, UtcNow());
+    public void ResetDuration(string id) => SetDate(id, UtcNow());
 
-    public static DateTime GetDate(string id)
+    public DateTime GetDate(string id)
     {
         var text = ZuEncryptedData.GetString(id + "date", "");
         if (DateTime.TryParseExact(text, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var date))
@@ -102,5 +102,5 @@ public sealed class PvPCheaterPreventLogic : TSingleton<PvPCheaterPreventLogic>
     public static void SetDate(string id, DateTime date) =>
         ZuEncryptedData.SetString(id + "date", date.ToString(DateFormat, CultureInfo.InvariantCulture), save: true);
 
-    public static bool IsDurationPassed(string id, int seconds) => UtcNow() > GetDate(id).AddSeconds(seconds);
+    public bool IsDurationPassed(string id, int seconds) => UtcNow() > GetDate(id).AddSeconds(seconds);
 }
