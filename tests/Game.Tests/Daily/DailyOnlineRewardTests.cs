@@ -164,7 +164,7 @@ public sealed class DailyOnlineRewardTests : GameWorldFixture
         Assert.Equal(["""{"i":0}"""], _seams.Asked);
         Assert.Equal(1, paid);
         Assert.Equal([[(RewardItem.Gold, 450)]], _seams.Dialogs);
-        Assert.Equal([(RewardItem.Gold, 450)], _seams.Shown);
+        Assert.Empty(_seams.Shown);
         Assert.Empty(_seams.Grants);
         Assert.Equal(640, SecondsOnlineTime);
         Assert.Equal("""{"indexsClaimNormal":[0],"indexsClaimVideo":[]}""", Records.GetDataString(KeyClaims));

@@ -354,10 +354,9 @@ public sealed class OnlineRewardTimeManager : Component, IManager
                 var kind = (RewardItem)k[i].AsInt(0);
                 kinds.Add(kind == RewardItem.ReviveItem ? RewardItem.ReviveItemUI : kind);
                 amounts.Add(n[i].AsInt(0));
-                if (kind is RewardItem.Gold or RewardItem.Gem)
-                {
-                    DailyServices.Of(world).ShowPaidByServer(kind, amounts[^1]);
-                }
+
+                // The answer's balances are in the mirror already: the screens only hear of the change.
+                CurrencyDataSystem.NotePaidByServer(kind, amounts[^1]);
             }
         }
 
