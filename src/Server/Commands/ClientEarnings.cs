@@ -32,7 +32,7 @@ public static class ClientEarnings
         // Rewards the game still grants through `ChangeCurrency` by a table's kind (a boss's three-star reward, a chest's
         // secondary rewards) can pay gold on the client.
         (CurrencyRules.Gold, [CurrencyRules.Gold]),
-        // The welcome energy and the energy of the game's other reward paths (`ChangeCurrency`) are counted on the client.
+        // The energy of the game's other reward paths (`ChangeCurrency`) is counted on the client.
         (CurrencyRules.Energy, [CurrencyRules.Energy]),
         // A stage's in-battle stones and the random stones of chests.
         ("stone", Stones),

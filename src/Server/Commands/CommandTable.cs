@@ -171,5 +171,6 @@ public sealed class CommandTable
         .Register(new AutoPlayCommands())
         .Register(new StoneMergeCommands())
         .Register(new MythSpinCommands())
-        .Register(new OnlineRewardCommands());
+        .Register(new OnlineRewardCommands())
+        .Register(new WelcomeEnergyCommands());
 }
