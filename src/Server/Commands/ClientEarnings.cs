@@ -43,7 +43,8 @@ public static class ClientEarnings
         ("CR", ["CR"]), ("CM", ["CM"]), ("SpinTicket", ["SpinTicket"]),
         ("powerB", ["powerB"]), ("superB", ["superB"]), ("shieldB", ["shieldB"]), ("bombB", ["bombB"]), ("shipdamageB", ["shipdamageB"]),
         ("shipTicket", ShipTickets),
-        // Talent cores a reward gives are added through "d~"; a ship's level-ups are not counted by the server yet.
+        // Talent cores a reward still granted through `ChangeCurrency` gives are added through "d~"; a ship's level-ups
+        // are not counted by the server yet.
         (TalentPoints, [TalentPoints]),
     ];
 
