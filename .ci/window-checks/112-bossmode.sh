@@ -49,6 +49,8 @@ tap $BOSS_TAB_AT
 wait_for_log "$log" "push: .*dialogconfirm" 10 || fail
 popup_ready "$log" ".*dialogconfirm" || fail
 tap $WELCOME_OK_AT
+# The mode's welcome energy is the server's: its answer opens the gift's dialog.
+wait_for_log "$log" "Welcome gift: 20 energy" 10 || fail
 wait_for_log "$log" "push: .*dialogreward" 10 || fail
 frames_later "$log" 60 || fail
 tap $REWARD_CLOSE_AT

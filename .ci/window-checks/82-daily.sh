@@ -48,6 +48,8 @@ db.execute("DELETE FROM daily_login")
 (account,) = db.execute("SELECT account_id FROM accounts").fetchone()
 for key, value in [("ksot", 590), ("kdotr", 20526)]:
     db.execute("INSERT OR REPLACE INTO number_values (account_id, key, value) VALUES (?, ?, ?)", (account, key, value))
+# The server pays the row from its own count of the time online, which the game's pings carry on from 590 s.
+db.execute("INSERT OR REPLACE INTO online_reward (account_id, day, online_ms, last_at, normal, video) VALUES (?, 20526, 590000, 0, 0, 0)", (account,))
 db.execute("INSERT OR REPLACE INTO text_values (account_id, key, value) VALUES (?, 'kisotn', ?)",
            (account, '{"indexsClaimNormal":[],"indexsClaimVideo":[]}'))
 db.commit()

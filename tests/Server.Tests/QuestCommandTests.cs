@@ -83,11 +83,11 @@ public class QuestCommandTests
     }
 
     // Every quest of the period done and claimed lights all five chests; their fixed rewards come with their claims
-    // (the random recipes and the talent cores the client still pays).
+    // (the random recipes the client still pays), the talent cores into the talent points the answer's "tc" carries.
     [Theory]
-    [InlineData(QuestCommands.Daily, "dq", """{"gold":2500,"crystal":70,"energy":10,"Stone3":5,"SpinTicket":1}""")]
-    [InlineData(QuestCommands.Weekly, "wq", """{"gold":5000,"crystal":200,"energy":30,"Stone5":10,"CM":1}""")]
-    public async Task The_chests_fixed_rewards_are_paid_by_their_claims_once(int mode, string prefix, string paid)
+    [InlineData(QuestCommands.Daily, "dq", """{"gold":2500,"crystal":70,"energy":10,"Stone3":5,"SpinTicket":1}""", 0)]
+    [InlineData(QuestCommands.Weekly, "wq", """{"gold":5000,"crystal":200,"energy":30,"Stone5":10,"CM":1}""", 5)]
+    public async Task The_chests_fixed_rewards_are_paid_by_their_claims_once(int mode, string prefix, string paid, long cores)
     {
         var expected = JsonDocument.Parse(paid).RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetDouble());
         await using var scope = await StartAsync();
@@ -113,6 +113,9 @@ public class QuestCommandTests
         Assert.All(expected, e => Assert.Equal(e.Value, answers.Last(a => a.TryGetProperty(e.Key, out _)).GetProperty(e.Key).GetDouble()));
         Assert.DoesNotContain(numbers.Keys, k => k.StartsWith("recipe", StringComparison.Ordinal));
         Assert.Equal(5, (await Request(client, "{\"c\":\"" + prefix + "r\",\"d\":{\"r\":0},\"tId\":60}")).GetProperty("s").GetInt32());
+        Assert.Equal(cores, (await Data(client, """{"c":"d6"}""")).GetProperty("p").GetInt64());
+        Assert.Equal(cores > 0 ? [cores] : [], answers.Where(a => a.TryGetProperty(QuestCommands.TalentPointsMember, out _))
+            .Select(a => a.GetProperty(QuestCommands.TalentPointsMember).GetInt64()));
     }
 
     [Fact]

@@ -266,6 +266,13 @@ public sealed partial class WebSocketManager
             TakeGrantedBalances(data);
         }
 
+        if (status == 0 && command is "dqr" or "wqr" && data.TryGetValue("tc", out var cores) && cores.IsNumber)
+        {
+            // A quest chest's talent cores are paid by its claim, whose answer carries the talent-point total.
+            var total = cores.ToJson();
+            Enqueue(() => Game.Net.Commands.CommandServices.Current.Features.Read("TalentManager.SetTalentCorePoints", total));
+        }
+
         if (Services.InBattle)
         {
             OnMessageInBattle(command, status, data);

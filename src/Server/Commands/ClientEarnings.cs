@@ -27,23 +27,24 @@ public static class ClientEarnings
     // Each allowance of Content/ClientEarnings.json, the kinds it covers, and why the game still writes them.
     private static readonly (string Allowance, string[] Kinds)[] StillReported =
     [
-        // The online reward pays gems on the client.
+        // The daily shop's gem slot pays gems on the client.
         (CurrencyRules.Gems, [CurrencyRules.Gems]),
-        // The online reward pays gold on the client.
+        // Rewards the game still grants through `ChangeCurrency` by a table's kind (a boss's three-star reward, a chest's
+        // secondary rewards) can pay gold on the client.
         (CurrencyRules.Gold, [CurrencyRules.Gold]),
-        // The welcome energy and the energy of the game's other reward paths (`ChangeCurrency`) are counted on the client.
+        // The energy of the game's other reward paths (`ChangeCurrency`) is counted on the client.
         (CurrencyRules.Energy, [CurrencyRules.Energy]),
         // A stage's in-battle stones and the random stones of chests.
         ("stone", Stones),
         // A stage's in-battle recipes and the random recipes of the quest chests.
         ("recipe", Recipes),
-        // The online reward's videos ("SpinTicket", "CM", "RPT", "DGEAR", "RVI") and the client's other reward claims give
-        // these items.
+        // The client's other reward claims give these items.
         ("co", ["co"]), ("RPT", ["RPT"]), ("DGEAR", ["DGEAR"]), ("UFOF", ["UFOF"]), ("RVI", ["RVI"]), ("DCC", ["DCC"]),
         ("CR", ["CR"]), ("CM", ["CM"]), ("SpinTicket", ["SpinTicket"]),
         ("powerB", ["powerB"]), ("superB", ["superB"]), ("shieldB", ["shieldB"]), ("bombB", ["bombB"]), ("shipdamageB", ["shipdamageB"]),
         ("shipTicket", ShipTickets),
-        // Talent cores a reward gives are added through "d~"; a ship's level-ups are not counted by the server yet.
+        // Talent cores a reward still granted through `ChangeCurrency` gives are added through "d~"; a ship's level-ups
+        // are not counted by the server yet.
         (TalentPoints, [TalentPoints]),
     ];
 

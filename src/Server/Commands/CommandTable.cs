@@ -170,5 +170,7 @@ public sealed class CommandTable
         .Register(new EnergyPopupCommands())
         .Register(new AutoPlayCommands())
         .Register(new StoneMergeCommands())
-        .Register(new MythSpinCommands());
+        .Register(new MythSpinCommands())
+        .Register(new OnlineRewardCommands())
+        .Register(new WelcomeEnergyCommands());
 }

@@ -209,6 +209,9 @@ public sealed class QuestCommands : ICommandHandler
     }
 
     // The record, and the balances a chest claim paid, which the client's value mirror takes.
+    /// <summary>The member of a chest claim's answer that carries the talent-point total when the chest paid talent cores.</summary>
+    public const string TalentPointsMember = "tc";
+
     private static byte[] QuestReply(string command, QuestRecord record, IEnumerable<KeyValuePair<string, double>>? balances = null) =>
         Replies.Reply(command, w =>
         {
@@ -272,6 +275,14 @@ public sealed class QuestCommands : ICommandHandler
             {
                 paid.Add(new(key, (ShopCommands.ReadValue(db, account, key) ?? 0) + amount));
                 ShopCommands.WriteValues(db, account, [paid[^1]]);
+            }
+
+            // Its talent cores too, answered as the talent-point total "tc".
+            if (DailyRewardTables.ChestCores(mode == Weekly, index) is var cores and > 0)
+            {
+                var points = GameStore.ReadPoints(db, account) + cores;
+                GameStore.WritePoints(db, account, points);
+                paid.Add(new(TalentPointsMember, points));
             }
 
             return true;

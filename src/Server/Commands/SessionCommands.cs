@@ -22,7 +22,7 @@ public sealed class SessionCommands : ICommandHandler
     public ValueTask<byte[]?> HandleAsync(CommandContext context) => context.Command switch
     {
         Login => HandleLoginAsync(context),
-        Ping => new(Replies.Reply(Ping, null)),
+        Ping => HandlePingAsync(context),
         Logout => HandleLogout(context),
         _ => new(context.InvalidParam("unknown command")),
     };
@@ -55,6 +55,7 @@ public sealed class SessionCommands : ICommandHandler
 
         await context.Server.Connections.BindAsync(context.Connection, accountId);
         await EnergyRefill.ApplyAsync(context, accountId);
+        await OnlineRewardCommands.CountAsync(context, accountId);
         var inDuel = context.Server.CommandTable.TryGet(PvPDuelCommands.Join, out var duel) && duel is PvPDuelCommands d && d.IsInMatch(accountId);
         return Replies.Reply(Login, w =>
         {
@@ -79,6 +80,17 @@ public sealed class SessionCommands : ICommandHandler
 
         ok = JsonRead.TryString(frame, member, out var value) && value.Length <= maxLength;
         return value;
+    }
+
+    // A logged-in socket's ping counts its time online for the online reward.
+    private static async ValueTask<byte[]?> HandlePingAsync(CommandContext context)
+    {
+        if (context.Connection.AccountId is { } account)
+        {
+            await OnlineRewardCommands.CountAsync(context, account);
+        }
+
+        return Replies.Reply(Ping, null);
     }
 
     private static ValueTask<byte[]?> HandleLogout(CommandContext context)

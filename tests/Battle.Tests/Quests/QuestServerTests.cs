@@ -107,6 +107,60 @@ public sealed class QuestServerTests
     }
 
     [Fact]
+    public async Task A_weekly_chest_s_talent_cores_are_paid_by_its_claim_and_no_core_buy_is_sent()
+    {
+        await using var c = await StartAsync();
+        var s = c.Session;
+        var reads = new List<string>();
+        var features = CommandServices.Current.Features;
+        CommandServices.Current.Features = new TalentReads(features, reads);
+        try
+        {
+            // Four weekly quests claimed reach the fourth chest (80 points): five talent cores and two random recipes.
+            for (var q = 0; q < 4; q++)
+            {
+                await s.Server.Quests.AddProgressAsync(s.Server.Store, SessionScope.Account, s.Server.Clock.Now, QuestCommands.Weekly, q, QuestCommands.WeeklyTargets[q]);
+                WebSocketPel.ClaimWeeklyQuest(q);
+                await s.SettleNetworkAsync();
+            }
+
+            PelScripts.DailyQuestManager.Ready2 = false;
+            WebSocketPel.GetWeeklyQuest();
+            s.Settle(() => PelScripts.DailyQuestManager.Ready2, "the weekly record");
+            s.Server.Frames.Clear();
+
+            var granted = PelScripts.DailyQuestManager.TryClaimChest(s.World, 3, QuestKind.Weekly);
+            Assert.Contains(new RewardBonus(RewardItem.TalentCore, 5), granted!);
+            s.Settle(() => reads.Count > 0, "the chest's talent-point total");
+
+            Assert.Equal(["5"], reads);
+            Assert.Single(Sent(s, "wqr"));
+            Assert.Empty(Sent(s, "d~"));
+        }
+        finally
+        {
+            CommandServices.Current.Features = features;
+            Done();
+        }
+    }
+
+    // The feature reads, with the talent-point totals noted.
+    private sealed class TalentReads(ICommandFeatures inner, List<string> reads) : ICommandFeatures
+    {
+        public void Read(string reader, string text)
+        {
+            if (reader == "TalentManager.SetTalentCorePoints")
+            {
+                reads.Add(text);
+            }
+
+            inner.Read(reader, text);
+        }
+
+        public void Raise(string featureEvent) => inner.Raise(featureEvent);
+    }
+
+    [Fact]
     public async Task A_campaign_report_makes_the_campaign_quest_claimable_in_the_next_read()
     {
         await using var c = await StartAsync();

@@ -77,6 +77,7 @@ public sealed class DailyOnlineRewardTests : GameWorldFixture
         Assert.Equal([1, 0], onlineTimeRewardData.indexsClaimNormal);
         Assert.True(isRewardClaimVideo(0));
         Assert.False(ClaimNormal(World, 1));
+        Assert.Empty(_seams.Asked);
     }
 
     [Fact]
@@ -110,6 +111,7 @@ public sealed class DailyOnlineRewardTests : GameWorldFixture
                 Tick();
             }
 
+            _seams.OnlineAnswer = """{"k":[0],"n":[500],"s":600}""";
             Assert.True(ClaimNormal(World, 0));
         }
         finally
@@ -128,6 +130,7 @@ public sealed class DailyOnlineRewardTests : GameWorldFixture
     {
         Setup(Today);
         SecondsOnlineTime = 20000;
+        _seams.OnlineAnswer = """{"k":[0],"n":[1],"s":20000}""";
         for (var row = 0; row < 8; row++)
         {
             Assert.True(ClaimNormal(World, row));
@@ -144,57 +147,69 @@ public sealed class DailyOnlineRewardTests : GameWorldFixture
     }
 
     [Fact]
-    public void A_target_opens_at_its_seconds_pays_once_and_row_8_pays_nothing_of_value()
+    public void A_reached_target_is_asked_of_the_server_once_and_shows_what_it_paid()
     {
         Setup(Today);
         SecondsOnlineTime = 599;
         Assert.False(ClaimNormal(World, 0));
+        Assert.Empty(_seams.Asked);
         SecondsOnlineTime = 20000;
 
-        Assert.True(ClaimNormal(World, 0));
+        // The answer, not the dialog's table, says what was paid; the server's count of the time online is taken.
+        _seams.OnlineAnswer = """{"k":[0],"n":[450],"s":640,"w":{"gold":1450}}""";
+        var paid = 0;
+        Assert.True(ClaimNormal(World, 0, () => paid++));
         Assert.False(ClaimNormal(World, 0));
-        Assert.True(ClaimNormal(World, 1));
-        Assert.True(ClaimNormal(World, 8));
 
-        Assert.Equal([(RewardItem.Gold, 500, ConsumeGemPos.NONE), (RewardItem.Gem, 10, ConsumeGemPos.ONLINE_REWARD), (RewardItem.Gold, 0, ConsumeGemPos.NONE)], _seams.Grants);
-        Assert.Equal("""{"indexsClaimNormal":[0,1,8],"indexsClaimVideo":[]}""", Records.GetDataString(KeyClaims));
-        Assert.Equal(20000, Records.GetDataInt(KeySeconds, -1));
-    }
-
-    [Theory]
-    [InlineData(0, RewardItem.Stone1)]
-    [InlineData(18, RewardItem.Stone1)]
-    [InlineData(19, RewardItem.Stone2)]
-    [InlineData(53, RewardItem.Stone3)]
-    [InlineData(54, RewardItem.Stone4)]
-    [InlineData(79, RewardItem.Stone5)]
-    [InlineData(89, RewardItem.Stone6)]
-    [InlineData(99, RewardItem.Stone7)]
-    public void Row_5s_video_gives_one_stone_by_the_roll_table(int roll, RewardItem stone)
-    {
-        Setup(Today);
-        SecondsOnlineTime = 6000;
-        _seams.Rolls.Enqueue(roll);
-
-        Assert.True(ClaimVideo(World, 5, null));
-
-        Assert.Equal([(stone, 1, ConsumeGemPos.NONE)], _seams.Grants);
-        Assert.Equal([[(stone, 1)]], _seams.Dialogs);
-        Assert.Equal([DailyServices.OnlineReward], _seams.Videos);
+        Assert.Equal(["""{"i":0}"""], _seams.Asked);
+        Assert.Equal(1, paid);
+        Assert.Equal([[(RewardItem.Gold, 450)]], _seams.Dialogs);
+        Assert.Empty(_seams.Shown);
+        Assert.Empty(_seams.Grants);
+        Assert.Equal(640, SecondsOnlineTime);
+        Assert.Equal("""{"indexsClaimNormal":[0],"indexsClaimVideo":[]}""", Records.GetDataString(KeyClaims));
     }
 
     [Fact]
-    public void Row_1s_video_draws_two_recipes_and_two_equal_draws_show_one_entry_of_two()
+    public void A_refused_claim_shows_the_toast_pays_nothing_and_leaves_the_row_to_claim()
     {
         Setup(Today);
         SecondsOnlineTime = 1200;
-        _seams.Rolls.Enqueue(3);
-        _seams.Rolls.Enqueue(3);
+        var paid = 0;
 
-        Assert.True(ClaimVideo(World, 1, null));
+        Assert.True(ClaimNormal(World, 1, () => paid++));
+        Assert.True(ClaimVideo(World, 1, () => paid++));
 
-        Assert.Equal([[(RewardItem.RecipeWeapon, 2)]], _seams.Dialogs);
-        Assert.Equal("""{"indexsClaimNormal":[],"indexsClaimVideo":[1]}""", Records.GetDataString(KeyClaims));
+        Assert.Equal(0, paid);
+        Assert.Equal([OnlineTimeConfig.RefusedText, OnlineTimeConfig.RefusedText], _seams.Toasts);
+        Assert.Empty(_seams.Dialogs);
+        Assert.Empty(_seams.Shown);
+        Assert.False(isRewardClaimNormal(1));
+        Assert.False(isRewardClaimVideo(1));
+        Assert.Equal(1200, SecondsOnlineTime);
+    }
+
+    [Theory]
+    [InlineData(5, """{"k":[4],"n":[1],"s":6000}""", new[] { RewardItem.Stone3 }, new[] { 1 })]
+    [InlineData(1, """{"k":[44,41],"n":[1,1],"s":1300}""", new[] { RewardItem.RecipeWeapon, RewardItem.RecipeArmor }, new[] { 1, 1 })]
+    [InlineData(6, """{"k":[304],"n":[1],"s":8400}""", new[] { RewardItem.ReviveItemUI }, new[] { 1 })]
+    [InlineData(3, """{"k":[1],"n":[30],"s":3000}""", new[] { RewardItem.Gem }, new[] { 30 })]
+    public void A_video_claim_sends_the_videos_token_and_shows_the_servers_draw(int row, string answer, RewardItem[] kinds, int[] amounts)
+    {
+        Setup(Today);
+        SecondsOnlineTime = 20000;
+        _seams.OnlineAnswer = answer;
+        var paid = 0;
+
+        Assert.True(ClaimVideo(World, row, () => paid++));
+
+        Assert.Equal([DailyServices.OnlineReward], _seams.Videos);
+        Assert.Equal(["{\"i\":" + row + ",\"v\":1,\"vt\":\"token\"}"], _seams.Asked);
+        Assert.Equal([[.. kinds.Zip(amounts)]], _seams.Dialogs);
+        Assert.Empty(_seams.Grants);
+        Assert.Equal(1, paid);
+        Assert.True(isRewardClaimVideo(row));
+        Assert.False(CanClaimVideo(row));
     }
 
     [Fact]
@@ -207,7 +222,7 @@ public sealed class DailyOnlineRewardTests : GameWorldFixture
         Assert.False(ClaimVideo(World, 0, null));
 
         Assert.Equal([OnlineTimeConfig.VideoNotAvailable], _seams.Toasts);
-        Assert.Empty(_seams.Grants);
+        Assert.Empty(_seams.Asked);
         Assert.False(isRewardClaimVideo(0));
     }
 

@@ -1,4 +1,5 @@
 using Engine.Scene;
+using Engine.Serialisation;
 using Game.Ads;
 using PelScripts;
 
@@ -24,6 +25,16 @@ internal sealed class DailySeams : IDisposable
         {
             Videos.Add(placement);
             watched();
+        };
+        services.ShowProvenVideo = (placement, proven) =>
+        {
+            Videos.Add(placement);
+            proven("token");
+        };
+        services.AskOnlineReward = (data, answered) =>
+        {
+            Asked.Add(data.ToJson());
+            answered(OnlineAnswer is { } answer ? JsonNode.Parse(answer) : null);
         };
         services.UtcNow = () => Now;
         services.ClaimGiftEquipment = arrived => Equipment.Add(arrived);
@@ -65,6 +76,12 @@ internal sealed class DailySeams : IDisposable
     public List<Action<object>> Equipment { get; } = [];
 
     public Queue<int> Rolls { get; } = new();
+
+    /// <summary>The online reward claims asked of the server, as sent.</summary>
+    public List<string> Asked { get; } = [];
+
+    /// <summary>The server's answer to an online reward claim; null refuses it.</summary>
+    public string? OnlineAnswer { get; set; }
 
     public void Dispose()
     {

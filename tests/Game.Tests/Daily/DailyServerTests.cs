@@ -129,6 +129,39 @@ public sealed class DailyServerTests
     }
 
     [Fact]
+    public async Task An_online_reward_is_paid_by_the_servers_count_of_the_time_online_not_the_dialogs()
+    {
+        var (c, seams) = await StartAsync();
+        await using var _ = c;
+        using var __ = seams;
+        var s = c.Session;
+        DailyServices.Of(s.World).AskOnlineReward = DailyServices.Create(s.World).AskOnlineReward;
+        OnlineRewardTimeManager.Setup(0);
+        var gold = ServerGold(s);
+
+        // The dialog counts far more than the server saw: the server refuses, and the row stays to claim.
+        OnlineRewardTimeManager.SecondsOnlineTime = 20000;
+        Assert.True(OnlineRewardTimeManager.ClaimNormal(s.World, 0));
+        s.Settle(() => seams.Toasts.Count == 1, "the refusal's toast");
+        Assert.Equal([OnlineTimeConfig.RefusedText], seams.Toasts);
+        Assert.False(OnlineRewardTimeManager.isRewardClaimNormal(0));
+        Assert.Equal(gold, ServerGold(s));
+
+        // Ten minutes online on the server's own count: its table's 500 gold, shown from the answer.
+        var now = s.Server.Clock.Now.ToUnixTimeMilliseconds();
+        await s.Server.Store.Writer.RunAsync(db => db.Command("UPDATE online_reward SET online_ms = 600000, last_at = $t;", ("$t", now)).ExecuteNonQuery());
+        Assert.True(OnlineRewardTimeManager.ClaimNormal(s.World, 0));
+        s.Settle(() => seams.Dialogs.Count == 1, "the dialog on the claim's answer");
+        Assert.Equal([[(RewardItem.Gold, 500)]], seams.Dialogs);
+        Assert.Equal(gold + 500, ServerGold(s));
+        Assert.Equal(gold + 500, Game.State.Mirror.DataManager.GetData("gold"));
+        Assert.InRange(OnlineRewardTimeManager.SecondsOnlineTime, 600, 700);
+        Assert.True(OnlineRewardTimeManager.isRewardClaimNormal(0));
+        Assert.Empty(seams.Grants);
+        Assert.DoesNotContain(Sent(s, "s"), f => f.Contains("\"gold\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task A_week_day_s_random_recipes_are_the_servers_draw_and_the_dialog_shows_what_it_paid()
     {
         var (c, seams) = await StartAsync();

@@ -451,22 +451,37 @@ public sealed class SelectLevelModeBarTests : SelectLevelFixture
     }
 
     [Fact]
-    public void The_boss_welcome_gift_is_offered_once_and_pays_only_on_ok()
+    public void The_boss_welcome_gift_is_offered_once_and_is_asked_of_the_server_only_on_ok()
     {
         Won(5, 1);
         Values.SetLocalData(CurrencyDataSystem.ENERGY, 10);
         var bar = BuildMap().tabs!;
+        var asked = new List<string>();
+
+        // The server's answer, not the game's own number, is the energy paid.
+        bar.AskWelcome = (data, answered) =>
+        {
+            asked.Add(data.ToJson());
+            var d = Engine.Serialisation.JsonNode.Parse("""{"n":25,"w":{"energy":35}}""");
+            Game.Net.Commands.ServerGrants.TakeBalances(d);
+            answered(d);
+        };
 
         bar.ShowBossGroup();
         Host.StepSeconds(0.8f);
         var dialog = Cached<TeskBrailo.DialogConfirm>("dialogconfirm");
         Assert.True(dialog.IsShow);
         Assert.Equal(1, World.Preferences.GetInt(BottomSelectUI.BossWelcomeKey, 0));
+        Assert.Empty(asked);
         Assert.Equal(10, CurrencyDataSystem.Energy);
 
         Tap(dialog.btnOk!);
-        Host.Step(5);
-        Assert.Equal(30, CurrencyDataSystem.Energy);
+        Host.StepUntil(() => Canvas.dictPopup.ContainsKey("dialogreward") && Cached<DialogReward>("dialogreward").IsShow, 60, "the gift's dialog");
+        var cell = Cached<DialogReward>("dialogreward").dictRewardItem[(int)RewardItem.Energy];
+        Host.StepUntil(() => cell.txtNum.Text.Length > 0, 120, "the gift's amount");
+        Assert.Equal(Game.UI.Popups.ItemRewardContent.AmountText((int)RewardItem.Energy, 25), cell.txtNum.Text);
+        Assert.Equal(["""{"m":0}"""], asked);
+        Assert.Equal(35, CurrencyDataSystem.Energy);
 
         // Back to the campaign (the difficulty goes back to NORMAL) and to the boss tab again: no second gift.
         Session.campaignModePlay = CampaignModePlay.HARD;
@@ -477,7 +492,8 @@ public sealed class SelectLevelModeBarTests : SelectLevelFixture
         bar.ShowBossGroup();
         Host.StepSeconds(0.8f);
         Assert.False(dialog.IsShow);
-        Assert.Equal(30, CurrencyDataSystem.Energy);
+        Assert.Single(asked);
+        Assert.Equal(35, CurrencyDataSystem.Energy);
     }
 }
 

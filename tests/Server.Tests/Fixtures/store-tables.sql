@@ -1060,3 +1060,13 @@ CREATE TABLE energy_refill (
     account_id TEXT NOT NULL PRIMARY KEY REFERENCES accounts(account_id) ON DELETE CASCADE,
     counted_at INTEGER NOT NULL
 ) WITHOUT ROWID;
+
+-- table online_reward online_reward
+CREATE TABLE online_reward (
+    account_id TEXT NOT NULL PRIMARY KEY REFERENCES accounts(account_id) ON DELETE CASCADE,
+    day        INTEGER NOT NULL,
+    online_ms  INTEGER NOT NULL,
+    last_at    INTEGER NOT NULL,
+    normal     INTEGER NOT NULL,
+    video      INTEGER NOT NULL
+) WITHOUT ROWID;

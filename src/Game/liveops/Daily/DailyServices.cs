@@ -48,6 +48,15 @@ public sealed class DailyServices : IWorldService<DailyServices>
     /// <summary>Shows a rewarded video; the action runs only when it was watched to the end.</summary>
     public Action<VideoPos, Action> ShowVideo { get; set; }
 
+    /// <summary>Shows a rewarded video whose reward the server pays; the action gets the video's token once it was watched.</summary>
+    public Action<VideoPos, Action<string>> ShowProvenVideo { get; set; }
+
+    /// <summary>
+    /// An online reward claimed of the server ("onr" with this data): the answer's data once its balances are in the
+    /// mirror, or null when refused or lost.
+    /// </summary>
+    public Action<Engine.Serialisation.JsonNode, Action<Engine.Serialisation.JsonNode?>> AskOnlineReward { get; set; }
+
     /// <summary>The trusted clock, in UTC.</summary>
     public Func<DateTime> UtcNow { get; set; }
 
@@ -89,6 +98,8 @@ public sealed class DailyServices : IWorldService<DailyServices>
                 VideoAds.ShowVideoAds(world, placement, watched);
             }
         };
+        ShowProvenVideo = (placement, proven) => ProvenVideo.Show(world, placement, proven);
+        AskOnlineReward = static (data, answered) => Game.Net.Commands.ServerGrants.Ask(TeskBrailo.OnlineRewardTimeManager.ClaimCommand, data, answered);
         UtcNow = static () => TimeFromToGoogle.UtcNow();
         ClaimGiftEquipment = DefaultClaimGiftEquipment;
         Roll = static max => Game.Util.EngineRandom.Range(0, max);

@@ -242,14 +242,14 @@ public sealed class OnlineRewardTarget : Component
         gobPair?.SetActive(!cn);
     }
 
-    public void ClaimNormal()
+    public void ClaimNormal() => OnlineRewardTimeManager.ClaimNormal(World, indexReward, () =>
     {
-        if (OnlineRewardTimeManager.ClaimNormal(World, indexReward))
+        if (this.Exists())
         {
             gobPair?.SetActive(false);
             gobClaimeds[0].SetActive(true);
         }
-    }
+    });
 
     public void ClaimRewardVideo() => OnlineRewardTimeManager.ClaimVideo(World, indexReward, () =>
     {

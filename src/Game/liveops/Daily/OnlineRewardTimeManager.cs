@@ -1,4 +1,6 @@
 using System.Text;
+using Engine.Serialisation;
+using Game.Net.Commands;
 using PelScripts;
 using Records = Game.State.Mirror.DataManager;
 
@@ -71,91 +73,7 @@ public sealed class OnlineTimeConfig
     public RewardItem rewardItemVideo;
 
     public const string VideoNotAvailable = "Video Not Availble. Try again!";
-
-    /// <summary>The stone of a roll 0–99: 0–18 stone 1, 19–36 stone 2, 37–53 stone 3, 54–67 stone 4, 68–79 stone 5, 80–89 stone 6, 90–99 stone 7.</summary>
-    public static RewardItem StoneOfRoll(int roll) => roll switch
-    {
-        <= 18 => RewardItem.Stone1,
-        <= 36 => RewardItem.Stone2,
-        <= 53 => RewardItem.Stone3,
-        <= 67 => RewardItem.Stone4,
-        <= 79 => RewardItem.Stone5,
-        <= 89 => RewardItem.Stone6,
-        _ => RewardItem.Stone7,
-    };
-
-    private static readonly RewardItem[] VideoRecipes = [RewardItem.RecipeArmor, RewardItem.RecipeChip, RewardItem.RecipeEnergy, RewardItem.RecipeWeapon];
-
-    /// <summary>Grants and shows the normal reward (gems and gold only), then saves the count.</summary>
-    public void onReward(World world)
-    {
-        switch (rewardItem)
-        {
-            case RewardItem.Gem:
-                DailyServices.Of(world).ShowReward([RewardItem.Gem], [reward]);
-                DailyServices.Of(world).ChangeCurrency(RewardItem.Gem, reward, ConsumeGemPos.ONLINE_REWARD);
-                break;
-            case RewardItem.Gold:
-                DailyServices.Of(world).ShowReward([RewardItem.Gold], [reward]);
-                DailyServices.Of(world).ChangeCurrency(RewardItem.Gold, reward, ConsumeGemPos.NONE);
-                break;
-        }
-
-        OnlineRewardTimeManager.SaveTimeOnlineReward();
-    }
-
-    /// <summary>Grants and shows the video reward, then saves the count.</summary>
-    public void onRewardVideo(World world)
-    {
-        var n = rewardVideo;
-        switch (rewardItemVideo)
-        {
-            case RewardItem.Gem:
-                DailyServices.Of(world).ShowReward([RewardItem.Gem], [n]);
-                DailyServices.Of(world).ChangeCurrency(RewardItem.Gem, n, ConsumeGemPos.ONLINE_REWARD);
-                break;
-            case RewardItem.StoneRandom:
-                var stone = StoneOfRoll(DailyServices.Of(world).Roll(100));
-                DailyServices.Of(world).ChangeCurrency(stone, 1, ConsumeGemPos.NONE);
-                DailyServices.Of(world).ShowReward([stone], [1]);
-                break;
-            case RewardItem.RecipeRandom:
-                var kinds = new List<RewardItem>();
-                var counts = new List<int>();
-                for (var i = 0; i < n; i++)
-                {
-                    var kind = VideoRecipes[DailyServices.Of(world).Roll(VideoRecipes.Length)];
-                    var at = kinds.IndexOf(kind);
-                    if (at < 0)
-                    {
-                        kinds.Add(kind);
-                        counts.Add(1);
-                    }
-                    else
-                    {
-                        counts[at]++;
-                    }
-                }
-
-                for (var i = 0; i < kinds.Count; i++)
-                {
-                    DailyServices.Of(world).ChangeCurrency(kinds[i], counts[i], ConsumeGemPos.NONE);
-                }
-
-                DailyServices.Of(world).ShowReward(kinds, counts);
-                break;
-            case RewardItem.ReviveItem:
-                DailyServices.Of(world).ShowReward([RewardItem.ReviveItemUI], [n]);
-                DailyServices.Of(world).ChangeCurrency(RewardItem.ReviveItem, n, ConsumeGemPos.NONE);
-                break;
-            case RewardItem.Gold or RewardItem.SpinTicket or RewardItem.KeyMyth or RewardItem.RepairTool or RewardItem.D_Gear:
-                DailyServices.Of(world).ShowReward([rewardItemVideo], [n]);
-                DailyServices.Of(world).ChangeCurrency(rewardItemVideo, n, ConsumeGemPos.NONE);
-                break;
-        }
-
-        OnlineRewardTimeManager.SaveTimeOnlineReward();
-    }
+    public const string RefusedText = "The reward could not be paid. Try again later.";
 }
 
 /// <summary>
@@ -392,16 +310,60 @@ public sealed class OnlineRewardTimeManager : Component, IManager
         return MathF.Min(sum, 1f);
     }
 
-    /// <summary>The normal claim of row <paramref name="row"/>: once a day, from its target on. False when nothing was paid.</summary>
-    public static bool ClaimNormal(World world, int row)
+    /// <summary>The server's command that pays a row's reward or, against a video's token, its video reward.</summary>
+    public const string ClaimCommand = "onr";
+
+    /// <summary>
+    /// The normal claim of row <paramref name="row"/>: once a day, from its target on, asked of the server, which pays it
+    /// from its own count of the time online. <paramref name="paid"/> runs once the answer was shown. False when not asked.
+    /// </summary>
+    public static bool ClaimNormal(World world, int row, Action? paid = null)
     {
         if (row < 0 || row >= onlineTimeConfigs.Count || isRewardClaimNormal(row) || onlineTimeConfigs[row].targetSeconds > SecondsOnlineTime)
         {
             return false;
         }
 
-        onlineTimeConfigs[row].onReward(world);
-        SaveIndexOnlineRewardNormal(row);
+        DailyServices.Of(world).AskOnlineReward(Frame.Obj(("i", row)), d =>
+        {
+            if (Paid(world, "Online reward row " + row, d) && !isRewardClaimNormal(row))
+            {
+                SaveIndexOnlineRewardNormal(row);
+                paid?.Invoke();
+            }
+        });
+        return true;
+    }
+
+    // The server's answer {"k" items, "n" amounts, "s" seconds online} shown; false, with a toast, when it refused.
+    private static bool Paid(World world, string what, JsonNode? d)
+    {
+        if (d is null)
+        {
+            GameLog.Info(what + " refused by the server");
+            DailyServices.Of(world).Toast(OnlineTimeConfig.RefusedText, 1f);
+            return false;
+        }
+
+        var kinds = new List<RewardItem>();
+        var amounts = new List<int>();
+        if (d.TryGetValue("k", out var k) && k.IsArray && d.TryGetValue("n", out var n) && n.IsArray)
+        {
+            for (var i = 0; i < k.Count && i < n.Count; i++)
+            {
+                var kind = (RewardItem)k[i].AsInt(0);
+                kinds.Add(kind == RewardItem.ReviveItem ? RewardItem.ReviveItemUI : kind);
+                amounts.Add(n[i].AsInt(0));
+
+                // The answer's balances are in the mirror already: the screens only hear of the change.
+                CurrencyDataSystem.NotePaidByServer(kind, amounts[^1]);
+            }
+        }
+
+        // The server's count of the time online is the one the claims are paid by.
+        SecondsOnlineTime = Math.Max(0, d.GetInt("s", SecondsOnlineTime));
+        GameLog.Info(what + " paid: " + string.Join(", ", kinds.Zip(amounts, (kind, amount) => amount + " " + kind)));
+        DailyServices.Of(world).ShowReward(kinds, amounts);
         return true;
     }
 
@@ -411,7 +373,7 @@ public sealed class OnlineRewardTimeManager : Component, IManager
 
     /// <summary>
     /// The video claim of row <paramref name="row"/>: without a video ready a toast and nothing else; otherwise the
-    /// reward is paid when the video was watched. <paramref name="paid"/> runs after the payout.
+    /// server is asked for the reward once the video was watched. <paramref name="paid"/> runs after the answer was shown.
     /// </summary>
     public static bool ClaimVideo(World world, int row, Action? paid)
     {
@@ -426,16 +388,22 @@ public sealed class OnlineRewardTimeManager : Component, IManager
             return false;
         }
 
-        DailyServices.Of(world).ShowVideo(DailyServices.OnlineReward, () =>
+        // The server pays the video reward against the proof that the video played to its end.
+        DailyServices.Of(world).ShowProvenVideo(DailyServices.OnlineReward, token =>
         {
             if (!CanClaimVideo(row))
             {
                 return;
             }
 
-            onlineTimeConfigs[row].onRewardVideo(world);
-            SaveIndexOnlineRewardVideo(row);
-            paid?.Invoke();
+            DailyServices.Of(world).AskOnlineReward(Frame.Obj(("i", row), ("v", 1), ("vt", token)), d =>
+            {
+                if (Paid(world, "Online reward video row " + row, d) && !isRewardClaimVideo(row))
+                {
+                    SaveIndexOnlineRewardVideo(row);
+                    paid?.Invoke();
+                }
+            });
         });
         return true;
     }

@@ -319,12 +319,12 @@ public static class DailyQuestManager
         QuestServices.Of(world).ShowReward([.. granted.Select(g => g.RewardItem)], [.. granted.Select(g => g.Amount)]);
         foreach (var g in granted)
         {
-            // The claim's answer pays the chest's fixed rewards: only shown here.
+            // The claim's answer pays the chest's fixed rewards and talent cores: only shown here.
             if (CurrencyDataSystem.IsPaidByClaim(g.RewardItem))
             {
                 QuestServices.Of(world).ShowPaidByServer(g.RewardItem, g.Amount);
             }
-            else
+            else if (g.RewardItem != RewardItem.TalentCore)
             {
                 QuestServices.Of(world).ChangeCurrency(g.RewardItem, g.Amount, ConsumeGemPos.NONE);
             }

@@ -18,6 +18,16 @@ namespace Game.UI
         public const string BossWelcomeKey = "FVBM";
         public const string HeroicWelcomeKey = "FVH";
         public const int WelcomeEnergy = 20;
+        public const string WelcomeCommand = "wen";
+        public const string WelcomeRefusedText = "The gift could not be sent. Try again later.";
+
+        /// <summary>
+        /// A mode's welcome energy claimed of the server ("wen" with this data): the answer's data {"n" energy} once its
+        /// balance is in the mirror, or null when refused or lost.
+        /// </summary>
+        [NotCopied]
+        public Action<Engine.Serialisation.JsonNode, Action<Engine.Serialisation.JsonNode?>> AskWelcome =
+            static (data, answered) => Game.Net.Commands.ServerGrants.Ask(WelcomeCommand, data, answered);
 
         public enum Group
         {
@@ -227,7 +237,7 @@ namespace Game.UI
                 .OnComplete(() => marker.AnchoredPosition = new Vector2(x, marker.AnchoredPosition.Y));
         }
 
-        // The key is written before the dialog opens; the energy comes only from its OK.
+        // The key is written before the dialog opens; its OK asks the server for the mode's energy, shown as it paid it.
         private void Welcome(string key, string text)
         {
             if (Prefs.GetInt(key, 0) != 0)
@@ -237,11 +247,20 @@ namespace Game.UI
 
             Prefs.SetInt(key, 1);
             Prefs.Save();
-            CanvasPopup.instance?.ShowDialogConfirmOK("Welcome", text, () =>
+            var mode = key == BossWelcomeKey ? 0 : 1;
+            CanvasPopup.instance?.ShowDialogConfirmOK("Welcome", text, () => AskWelcome(Game.Net.Commands.Frame.Obj(("m", mode)), d =>
             {
-                CurrencyDataSystem.ChangeEnergy(WelcomeEnergy);
-                CanvasPopup.instance?.ShowDialogReward("Gift", [RewardItem.Energy], [WelcomeEnergy]);
-            });
+                if (d is null)
+                {
+                    GameLog.Info("Welcome gift refused by the server");
+                    ToastManager.instance?.Show(WelcomeRefusedText, 1f);
+                    return;
+                }
+
+                GameLog.Info("Welcome gift: " + d.GetInt("n", 0) + " energy");
+                CurrencyDataSystem.NotePaidByServer(RewardItem.Energy, d.GetInt("n", 0));
+                CanvasPopup.instance?.ShowDialogReward("Gift", [RewardItem.Energy], [d.GetInt("n", 0)]);
+            }));
         }
     }
 }
