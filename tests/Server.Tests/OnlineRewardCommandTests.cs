@@ -67,19 +67,21 @@ public sealed class OnlineRewardCommandTests
         Assert.Equal(600, Stored(scope, "gold"));
     }
 
+    // Pings count at most every 15 s (half the gap), so the stored seconds may stand up to 15 s behind; a claim counts
+    // to its own moment.
     [Theory]
-    [InlineData(5, 595, 595)]
-    [InlineData(30, 600, 600)]
-    [InlineData(31, 620, 0)]
-    [InlineData(300, 600, 0)]
-    public async Task Only_pings_within_the_gap_count_as_online_and_a_row_not_reached_pays_nothing(int step, int seconds, long counted)
+    [InlineData(5, 595, 585, 595)]
+    [InlineData(30, 600, 600, 600)]
+    [InlineData(31, 620, 0, 0)]
+    [InlineData(300, 600, 0, 0)]
+    public async Task Only_pings_within_the_gap_count_as_online_and_a_row_not_reached_pays_nothing(int step, int seconds, long stored, long counted)
     {
         var (scope, client, time) = await StartAsync();
         await using var _s = scope;
         await using var _c = client;
 
         await OnlineAsync(client, time, seconds, step);
-        Assert.Equal(counted, Stored(scope, OnlineRewardCommands.SecondsRecord));
+        Assert.Equal(stored, Stored(scope, OnlineRewardCommands.SecondsRecord));
         var answer = await ClaimAsync(client, 7, 0);
         if (counted >= 600)
         {
@@ -90,6 +92,26 @@ public sealed class OnlineRewardCommandTests
         Assert.Equal(5, answer.GetProperty("s").GetInt32());
         Assert.Contains("needs 600 s online today, not " + counted, answer.GetProperty("t").GetString(), StringComparison.Ordinal);
         Assert.Equal(100, Stored(scope, "gold"));
+    }
+
+    [Fact]
+    public async Task A_burst_of_pings_runs_no_store_job_until_half_the_gap_has_passed()
+    {
+        var (scope, client, time) = await StartAsync();
+        await using var _s = scope;
+        await using var _c = client;
+
+        var before = scope.Server.Store.Writer.JobsRun;
+        for (var i = 0; i < 50; i++)
+        {
+            time.Now = Noon.AddMilliseconds(i * 100);
+            Assert.Equal(0, (await client.RequestAsync("{\"c\":\"b\"}")).GetProperty("s").GetInt32());
+        }
+
+        Assert.Equal(before, scope.Server.Store.Writer.JobsRun);
+        time.Now = Noon.AddSeconds(15);
+        await client.RequestAsync("{\"c\":\"b\"}");
+        Assert.Equal(15, Stored(scope, OnlineRewardCommands.SecondsRecord));
     }
 
     [Fact]

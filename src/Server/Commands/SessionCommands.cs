@@ -56,6 +56,7 @@ public sealed class SessionCommands : ICommandHandler
         await context.Server.Connections.BindAsync(context.Connection, accountId);
         await EnergyRefill.ApplyAsync(context, accountId);
         await OnlineRewardCommands.CountAsync(context, accountId);
+        context.Connection.OnlineCountedAt = context.Server.Clock.Now.ToUnixTimeMilliseconds();
         var inDuel = context.Server.CommandTable.TryGet(PvPDuelCommands.Join, out var duel) && duel is PvPDuelCommands d && d.IsInMatch(accountId);
         return Replies.Reply(Login, w =>
         {
@@ -82,11 +83,17 @@ public sealed class SessionCommands : ICommandHandler
         return value;
     }
 
-    // A logged-in socket's ping counts its time online for the online reward.
+    // A logged-in socket's ping counts its time online for the online reward, at most once every half of the gap that
+    // still counts: two counts stay inside it, and a burst of pings is not a burst of store writes (a claim counts to
+    // its own moment, so nothing is lost between counts).
     private static async ValueTask<byte[]?> HandlePingAsync(CommandContext context)
     {
-        if (context.Connection.AccountId is { } account)
+        var connection = context.Connection;
+        var now = context.Server.Clock.Now.ToUnixTimeMilliseconds();
+        if (connection.AccountId is { } account
+            && (now < connection.OnlineCountedAt || now - connection.OnlineCountedAt >= OnlineRewardCommands.Rules.GapSeconds * 500L))
         {
+            connection.OnlineCountedAt = now;
             await OnlineRewardCommands.CountAsync(context, account);
         }
 

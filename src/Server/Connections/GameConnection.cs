@@ -41,6 +41,9 @@ public sealed class GameConnection
 
     public bool IsOpen => _socket.State == WebSocketState.Open;
 
+    /// <summary>When this socket last counted its account's time online (server clock, Unix ms), 0 before.</summary>
+    internal long OnlineCountedAt { get; set; }
+
     /// <summary>Completes when the receive loop has ended (the peer closed, went away, or the server stopped).</summary>
     public Task Ended => _ended.Task;
 
