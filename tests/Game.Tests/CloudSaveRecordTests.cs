@@ -195,7 +195,7 @@ public sealed class CloudSaveRecordTests : GameWorldFixture
         }
         finally
         {
-            DataTimeUtils.UtcNow = () => Game.State.Items.ItemServices.TrustedNow().ToUniversalTime();
+            DataTimeUtils.UtcNow = () => Game.State.Items.ItemServices.Of(World).TrustedNow().ToUniversalTime();
         }
     }
 

@@ -90,7 +90,7 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
         s_instance = this;
         StateServices.Of(World).CloudSave = this;
         StateServices.Of(World).BackendRequests = new CloudRequestFactory(World);
-        Items.ItemServices.CloudBatchSave = this;
+        Items.ItemServices.Of(World).CloudBatchSave = this;
         Init();
     }
 
@@ -115,7 +115,7 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
         {
             s_instance = null;
             StateServices.Of(World).CloudSave = new LocalOnlyCloudSaveLink();
-            Items.ItemServices.CloudBatchSave = null;
+            Items.ItemServices.Of(World).CloudBatchSave = null;
         }
     }
 

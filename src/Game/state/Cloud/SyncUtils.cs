@@ -231,7 +231,7 @@ public static class DataTimeUtils
     public const string Format = "yyyyMMddHHmmss";
 
     /// <summary>The trusted clock's UTC time (the web-anchored clock once attached).</summary>
-    public static Func<DateTime> UtcNow { get; set; } = () => ItemServices.TrustedNow().ToUniversalTime();
+    public static Func<DateTime> UtcNow { get; set; } = () => ItemServices.OfGame.TrustedNow().ToUniversalTime();
 
     public static void SetDate(string key, DateTime date) =>
         ZuEncryptedData.SetString(key + "date", date.ToString(Format, CultureInfo.InvariantCulture), true, true);

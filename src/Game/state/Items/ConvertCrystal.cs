@@ -35,7 +35,7 @@ public sealed class ConvertCrystal : Component, IPointerEnterHandler, IPointerEx
         SetScale(1f);
         if (Crystals < index)
         {
-            ShowDialog(ItemServices.Localize("msg_not_enough_crystal"), DoNothing);
+            ShowDialog(ItemServices.Of(World).Localize("msg_not_enough_crystal"), DoNothing);
             return;
         }
 
@@ -70,7 +70,7 @@ public sealed class ConvertCrystal : Component, IPointerEnterHandler, IPointerEx
         var crystals = Crystals;
         if (crystals < index)
         {
-            ShowDialog(ItemServices.Localize("msg_not_enough_crystal"), DoNothing);
+            ShowDialog(ItemServices.Of(World).Localize("msg_not_enough_crystal"), DoNothing);
             return;
         }
 

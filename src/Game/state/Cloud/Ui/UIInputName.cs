@@ -41,7 +41,7 @@ public sealed class UIInputName : BasePopupUI
         ToastManager.instance?.Show(text, 1f);
     };
 
-    private static int Draw(int min, int max) => Items.ItemServices.Draw(min, max);
+    private static int Draw(int min, int max) => Items.ItemServices.OfGame.Draw(min, max);
 
     /// <summary>Loads the popup by key and shows it.</summary>
     public static void Open(World world, Action? okAction)
