@@ -61,7 +61,7 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
         SyncUtils.NetworkAvailable = () => services.IsNetworkAvailable;
         SyncUtils.Secrets = new ProtectedSecretStore(new Game.Net.Login.ProtectedSecrets(services.Preferences, SyncUtils.GetDeviceId));
         SyncUtils.Quit = world.Quit;
-        CloudSaveServices.Logins = logins;
+        CloudSaveServices.Of(world).Logins = logins;
         world.Scenes.SceneLoaded += (scene, _) =>
         {
             // The clear scene ends every kept object; the manager comes back with the scene after it.
@@ -131,7 +131,7 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
         saveBatchDataTask = new SaveBatchDataTask(Object.AddComponent<SaveGameVersionedBatchBehaviour>());
         loadDataTask = new LoadDataTask(Object.AddComponent<LoadGameVersionedBehaviour>());
         validateAccount = Object.AddComponent<LinkDeviceToSocialBehaviour>();
-        var logins = CloudSaveServices.Logins;
+        var logins = CloudSaveServices.Of(World).Logins;
         facebook = new FacebookSinginTask(logins.Facebook);
         google = new GoogleSinginTask(logins.Google);
         gameCenter = new GameCenterSinginTask(logins.GameCenter);
@@ -246,7 +246,7 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
                 }
                 else
                 {
-                    CloudSaveServices.ShowOk(CloudSaveServices.Text("txt_msg_server_error"));
+                    CloudSaveServices.Of(World).ShowOk(CloudSaveServices.Of(World).Text("txt_msg_server_error"));
                 }
 
                 return;
@@ -309,7 +309,7 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
                 {
                     SyncDataUtil.SetAllPlayerPrefData(remote);
                     SyncUtils.SetWaitingLogoutProcess(false);
-                    ShowRestoreInform(CloudSaveServices.Text("txt_msg_sync_device_success"));
+                    ShowRestoreInform(CloudSaveServices.Of(World).Text("txt_msg_sync_device_success"));
                 }
             }
 
@@ -330,19 +330,19 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
 
     /// <summary>Asks whether to take a cloud copy that is behind; Keep signs that account out without a re-sync.</summary>
     private void AskOldProgress(AccountType type, SyncData remote, Action adopt) =>
-        CloudSaveServices.AskSavedGame(
+        CloudSaveServices.Of(World).AskSavedGame(
             remote,
-            CloudSaveServices.Text("msg_old_progress_confirm").Replace("{0}", type.ToString(), StringComparison.Ordinal),
+            CloudSaveServices.Of(World).Text("msg_old_progress_confirm").Replace("{0}", type.ToString(), StringComparison.Ordinal),
             restore =>
             {
                 if (restore)
                 {
-                    CloudSaveServices.Trace(13);
+                    CloudSaveServices.Of(World).Trace(13);
                     adopt();
                     return;
                 }
 
-                CloudSaveServices.Trace(14);
+                CloudSaveServices.Of(World).Trace(14);
                 SyncUtils.SetWaitingLogoutProcess(false);
                 ForceLogOutCurrentAccount(type, false);
             });
@@ -369,8 +369,8 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
     private void ShowRestartNotice()
     {
         var text = GetNextPriotyId() == SyncUtils.GetDeviceId()
-            ? CloudSaveServices.Text("txt_msg_logout_success")
-            : CloudSaveServices.Text("txt_msg_sync_account_x_success").Replace("{0}", ZuEncryptedData.GetString("NameUser", "NoName"), StringComparison.Ordinal);
+            ? CloudSaveServices.Of(World).Text("txt_msg_logout_success")
+            : CloudSaveServices.Of(World).Text("txt_msg_sync_account_x_success").Replace("{0}", ZuEncryptedData.GetString("NameUser", "NoName"), StringComparison.Ordinal);
         StartRoutine(NoticeAfterPopups(text, 1f, restart: true));
     }
 
@@ -378,13 +378,13 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
 
     private IEnumerator NoticeAfterPopups(string text, float wait, bool restart)
     {
-        while (CloudSaveServices.HideTopPopup())
+        while (CloudSaveServices.Of(World).HideTopPopup())
         {
             yield return Wait.RealSeconds(wait);
         }
 
         Log.Info("Cloud notice: " + text);
-        CloudSaveServices.ShowOk(text, restart ? CloudSaveServices.Restart : null);
+        CloudSaveServices.Of(World).ShowOk(text, restart ? CloudSaveServices.Of(World).Restart : null);
     }
 
     /// <summary>True when the remote record is not behind the local one in combat power, level and VIP.</summary>
@@ -424,8 +424,8 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
         if (string.IsNullOrEmpty(data))
         {
             SyncUtils.PreventId(id);
-            CloudSaveServices.Trace(16);
-            CloudSaveServices.ShowOk(CloudSaveServices.Text("txt_msg_cant_sync_other_device"));
+            CloudSaveServices.Of(World).Trace(16);
+            CloudSaveServices.Of(World).ShowOk(CloudSaveServices.Of(World).Text("txt_msg_cant_sync_other_device"));
             return;
         }
 
@@ -570,20 +570,21 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
 
             if (!lastSaveDropped && saveDataTask.LastReplyReceived)
             {
-                WipeAfterFailedRedownload();
+                WipeAfterFailedRedownload(World);
                 return;
             }
 
             // A save that was dropped or never got an answer wipes nothing: the forced revert stays for the next save.
-            CloudSaveServices.ShowOk(CloudSaveServices.Text("txt_msg_server_error"));
+            CloudSaveServices.Of(World).ShowOk(CloudSaveServices.Of(World).Text("txt_msg_server_error"));
         }, false);
     }
 
     /// <summary>The backend answered the redownload's save with a failure: the local copy goes and the player is asked to quit.</summary>
-    private static void WipeAfterFailedRedownload()
+    private static void WipeAfterFailedRedownload(World world)
     {
         ZuEncryptedData.DeleteAll(true);
-        CloudSaveServices.ShowYesNo(CloudSaveServices.Text("msg_relog_upgrade_data"), SyncUtils.QuitApp, null);
+        var cloud = CloudSaveServices.Of(world);
+        cloud.ShowYesNo(cloud.Text("msg_relog_upgrade_data"), SyncUtils.QuitApp, null);
     }
 
     public void CreateNewGame(Action? callback) => CreateNewGameStatic(callback);
@@ -612,7 +613,7 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
             if (SyncUtils.IsNetworkAvailable)
             {
                 Log.Info("Reinstall sync");
-                CloudSaveServices.Trace(2);
+                CloudSaveServices.Of(World).Trace(2);
                 CheckSyncVersion(false, 4);
                 yield break;
             }
