@@ -180,21 +180,14 @@ public sealed class CloudSaveRecordTests : GameWorldFixture
     public void The_batch_interval_runs_on_trusted_UTC_and_a_missing_or_unreadable_date_counts_as_now()
     {
         var now = new DateTime(2026, 3, 2, 10, 0, 0, DateTimeKind.Utc);
-        DataTimeUtils.UtcNow = () => now;
-        try
-        {
-            ZuEncryptedData.SetString("impSaveDatadate", "31/02/2026 garbage");
-            Assert.False(SyncDurationController.IsDurationPassed());
-            Assert.Equal("20260302100000", ZuEncryptedData.GetString("impSaveDatadate"));
-            now = now.AddSeconds(300);
-            Assert.False(SyncDurationController.IsDurationPassed());
-            now = now.AddSeconds(1);
-            Assert.True(SyncDurationController.IsDurationPassed());
-        }
-        finally
-        {
-            DataTimeUtils.UtcNow = () => Game.State.Items.ItemServices.Of(World).TrustedNow().ToUniversalTime();
-        }
+        CloudSaveServices.Of(World).UtcNow = () => now;
+        ZuEncryptedData.SetString("impSaveDatadate", "31/02/2026 garbage");
+        Assert.False(SyncDurationController.IsDurationPassed(World));
+        Assert.Equal("20260302100000", ZuEncryptedData.GetString("impSaveDatadate"));
+        now = now.AddSeconds(300);
+        Assert.False(SyncDurationController.IsDurationPassed(World));
+        now = now.AddSeconds(1);
+        Assert.True(SyncDurationController.IsDurationPassed(World));
     }
 
     [Theory]

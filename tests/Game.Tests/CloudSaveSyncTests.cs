@@ -249,7 +249,7 @@ public sealed class CloudSaveSyncTests : GameWorldFixture, IAsyncLifetime
     {
         Save(Host);
         var quits = 0;
-        SyncUtils.Quit = () => quits++;
+        CloudSaveServices.Of(World).Quit = () => quits++;
         ZuEncryptedData.SetInt("Gold", 42);
         if (answered)
         {

@@ -21,6 +21,9 @@ public sealed class CloudSaveServices : IWorldService<CloudSaveServices>
         Restart = static () => GameLog.Info("Restart asked for");
         AskSavedGame = AskWithConfirmation;
         ProfanityFilter = new ChatWordFilter(this);
+        NetworkAvailable = static () => true;
+        Quit = static () => { };
+        UtcNow = () => Items.ItemServices.Of(world).TrustedNow().ToUniversalTime();
         Toast = static text =>
         {
             GameLog.Info("Toast: " + text);
@@ -52,6 +55,15 @@ public sealed class CloudSaveServices : IWorldService<CloudSaveServices>
     /// <summary>Shows a short notice in the middle of the screen (the name popup's refusals).</summary>
     public Action<string> Toast { get; set; }
 
+    /// <summary>Whether the network is reachable (the backend services answer once attached).</summary>
+    public Func<bool> NetworkAvailable { get; set; }
+
+    /// <summary>Quits the application (the host's quit path once attached).</summary>
+    public Action Quit { get; set; }
+
+    /// <summary>The trusted clock's UTC time the cloud save's dates are read against (the store's trusted clock).</summary>
+    public Func<DateTime> UtcNow { get; set; }
+
     /// <summary>Notices shown since the start (tests and the log read them).</summary>
     public List<string> Shown { get; } = [];
 
@@ -77,6 +89,12 @@ public sealed class CloudSaveServices : IWorldService<CloudSaveServices>
     }
 
     public void Trace(int code) => Traces.Add(code);
+
+    public void QuitApp()
+    {
+        GameLog.Error("--------------- QUIT APPLICATION ---------------");
+        Quit();
+    }
 
     /// <summary>The plain confirmation: Yes restores, No keeps.</summary>
     public void AskWithConfirmation(SyncData other, string text, Action<bool> answer) =>

@@ -19,7 +19,7 @@ public sealed partial class SyncGameManager
             return;
         }
 
-        if (!SyncUtils.IsNetworkAvailable)
+        if (!cloud.NetworkAvailable())
         {
             cloud.ShowOk(cloud.Text("msg_miss_sync_progress_no_connection"));
             return;
@@ -42,7 +42,7 @@ public sealed partial class SyncGameManager
 
     public void CheckToContinueSavingMissLinkIDError()
     {
-        if (!SyncUtils.IsNetworkAvailable)
+        if (!CloudSaveServices.Of(World).NetworkAvailable())
         {
             return;
         }
@@ -82,7 +82,7 @@ public sealed partial class SyncGameManager
 
     public void CheckToContinueLogoutMissError()
     {
-        if (!SyncUtils.IsNetworkAvailable)
+        if (!CloudSaveServices.Of(World).NetworkAvailable())
         {
             return;
         }

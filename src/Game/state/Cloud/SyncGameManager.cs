@@ -58,9 +58,9 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
     {
         var services = BackendServices.Of(world);
         services.EncHeader = new EncHeader(services);
-        SyncUtils.NetworkAvailable = () => services.IsNetworkAvailable;
+        CloudSaveServices.Of(world).NetworkAvailable = () => services.IsNetworkAvailable;
         SyncUtils.Secrets = new ProtectedSecretStore(new Game.Net.Login.ProtectedSecrets(services.Preferences, SyncUtils.GetDeviceId));
-        SyncUtils.Quit = world.Quit;
+        CloudSaveServices.Of(world).Quit = world.Quit;
         CloudSaveServices.Of(world).Logins = logins;
         world.Scenes.SceneLoaded += (scene, _) =>
         {
@@ -490,7 +490,7 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
         {
             if (!forceSync)
             {
-                if (checkSyncOnDataChanged && !SyncDurationController.IsDurationPassed())
+                if (checkSyncOnDataChanged && !SyncDurationController.IsDurationPassed(World))
                 {
                     return;
                 }
@@ -503,7 +503,7 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
 
             var id = GetNextPriotyId();
             saveBatchDataTask.SaveData(id, deviceType);
-            DataTimeUtils.SetDate("impSaveData", DataTimeUtils.UtcNow());
+            DataTimeUtils.SetDate("impSaveData", CloudSaveServices.Of(World).UtcNow());
         });
 
     public void SaveBatchDataAutoLogout(string syncID, DeviceType type) =>
@@ -584,16 +584,16 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
     {
         ZuEncryptedData.DeleteAll(true);
         var cloud = CloudSaveServices.Of(world);
-        cloud.ShowYesNo(cloud.Text("msg_relog_upgrade_data"), SyncUtils.QuitApp, null);
+        cloud.ShowYesNo(cloud.Text("msg_relog_upgrade_data"), cloud.QuitApp, null);
     }
 
-    public void CreateNewGame(Action? callback) => CreateNewGameStatic(callback);
+    public void CreateNewGame(Action? callback) => CreateNewGameStatic(World, callback);
 
     /// <summary>Blanks the snapshot, keeps the loader's device id as the fake id, marks the fresh start, then quits.</summary>
-    public static void CreateNewGameStatic(Action? callback)
+    public static void CreateNewGameStatic(World world, Action? callback)
     {
         new LocalOnlyCloudSaveLink().CreateNewGame(callback);
-        SyncUtils.QuitApp();
+        CloudSaveServices.Of(world).QuitApp();
     }
 
     public void SyncOnReinstall()
@@ -610,7 +610,7 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
     {
         for (var round = 0; round < 5; round++)
         {
-            if (SyncUtils.IsNetworkAvailable)
+            if (CloudSaveServices.Of(World).NetworkAvailable())
             {
                 Log.Info("Reinstall sync");
                 CloudSaveServices.Of(World).Trace(2);

@@ -81,7 +81,7 @@ public sealed class DialogAccount : BasePopupUI
             return;
         }
 
-        if (!SyncUtils.IsNetworkAvailable)
+        if (!CloudSaveServices.Of(World).NetworkAvailable())
         {
             SetResult(CloudSaveServices.Of(World).Text("msg_check_internet"));
             return;
@@ -120,7 +120,7 @@ public sealed class DialogAccount : BasePopupUI
             return;
         }
 
-        if (!SyncUtils.IsNetworkAvailable)
+        if (!CloudSaveServices.Of(World).NetworkAvailable())
         {
             SetResult(CloudSaveServices.Of(World).Text("msg_check_internet"));
             return;
@@ -145,7 +145,7 @@ public sealed class DialogAccount : BasePopupUI
 
     public void ClickName() => UIInputName.Open(World, Refresh);
 
-    public void ClickNewGame() => CloudSaveServices.Of(World).ShowYesNo(CloudSaveServices.Of(World).Text("msg_confirm_new_game"), () => SyncGameManager.CreateNewGameStatic(null), null);
+    public void ClickNewGame() => CloudSaveServices.Of(World).ShowYesNo(CloudSaveServices.Of(World).Text("msg_confirm_new_game"), () => SyncGameManager.CreateNewGameStatic(World, null), null);
 
     /// <summary>
     /// Saves the progress to the cloud before an account change and runs <paramref name="onSuccess"/> once it is up; after
@@ -155,7 +155,7 @@ public sealed class DialogAccount : BasePopupUI
     {
         ArgumentNullException.ThrowIfNull(onSuccess);
         var cloud = CloudSaveServices.Of(world);
-        if (!SyncUtils.IsNetworkAvailable || Manager is not { } manager)
+        if (!cloud.NetworkAvailable() || Manager is not { } manager)
         {
             cloud.ShowOk(cloud.Text("msg_check_internet"));
             return;
