@@ -41,7 +41,7 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
     private bool _loginHooked;
 
     /// <summary>The manager of the attached world, or null before boot made it.</summary>
-    public static SyncGameManager? Instance => s_instance.Exists() && Game.App.GameRuntime.IsAttached && ReferenceEquals(s_instance!.World, Game.App.GameRuntime.World) ? s_instance : null;
+    public static SyncGameManager? Instance => SingletonLookup.IsLive(s_instance) ? s_instance : null;
 
     public bool ManagerExists => true;
 
