@@ -11,8 +11,6 @@ using KroskScript;
 /// </summary>
 public sealed class ConvertCrystal : Component, IPointerEnterHandler, IPointerExitHandler, IPointerClickHandler
 {
-    private static Action? _doNothing;
-
     public ISoundFxToPlay? sound;
 
     /// <summary>The price in crystals.</summary>
@@ -21,8 +19,6 @@ public sealed class ConvertCrystal : Component, IPointerEnterHandler, IPointerEx
     public TextRenderer? txtCoutCrystal;
 
     public Transform? mTransform;
-
-    private static Action DoNothing => _doNothing ??= () => { };
 
     public void OnPointerEnter() => SetScale(1.1f);
 
@@ -60,6 +56,11 @@ public sealed class ConvertCrystal : Component, IPointerEnterHandler, IPointerEx
     protected override void OnEnabled() => ShowCount();
 
     private static int Crystals => DecodeData.Get(GAMESTATE.CRYSTAl, 0);
+
+    // The not-enough notice's OK closes the dialog and does nothing more.
+    private static void DoNothing()
+    {
+    }
 
     private void ShowDialog(string text, Action onYes) =>
         StateServices.Of(World).DialogConfirm?.Show(text, onYes, null, "", DialogTextAlign.UpperCenter, 30, 2f);
