@@ -45,7 +45,7 @@ public sealed class HangarCombatPowerTests : FlowFixture
     public void The_total_grows_with_the_ships_progression(int owned, int power, int limit, int evolve, int rank, int total)
     {
         Seed(owned, power, limit, evolve, rank);
-        HangarCombatPower.Install();
+        HangarCombatPower.Install(World);
 
         Assert.Equal(total, new CombatPowerManager().CalculateTotalCP());
     }

@@ -246,8 +246,9 @@ public sealed class HangarExpertTests : GameWorldFixture
     public void The_inventory_fills_the_item_store_seam()
     {
         var inventory = MakeInventory();
-        Assert.Same(inventory, ItemServices.Of(World).ExpertInventory);
-        Assert.Equal([2, 5, 9, 15], ItemServices.Of(World).ExpertInventory!.RequireExpertItem);
-        Assert.Contains((int)ExpertItemId.Chronoshpere, ItemServices.Of(World).ExpertInventory.ReadyExpertItemIds);
+        var seam = ItemServices.Of(World).ExpertInventory;
+        Assert.Same(inventory, seam);
+        Assert.Equal([2, 5, 9, 15], seam!.RequireExpertItem);
+        Assert.Contains((int)ExpertItemId.Chronoshpere, seam.ReadyExpertItemIds);
     }
 }
