@@ -13,13 +13,11 @@ public sealed class CloudSaveRecordTests : GameWorldFixture
     {
         Game.State.StateServices.Of(World).PlatformDeviceId = () => "device-1";
         SyncUtils.Reset();
-        CloudSaveServices.Reset();
     }
 
     public override void Dispose()
     {
         SyncUtils.Reset();
-        CloudSaveServices.Reset();
         base.Dispose();
     }
 
@@ -182,21 +180,14 @@ public sealed class CloudSaveRecordTests : GameWorldFixture
     public void The_batch_interval_runs_on_trusted_UTC_and_a_missing_or_unreadable_date_counts_as_now()
     {
         var now = new DateTime(2026, 3, 2, 10, 0, 0, DateTimeKind.Utc);
-        DataTimeUtils.UtcNow = () => now;
-        try
-        {
-            ZuEncryptedData.SetString("impSaveDatadate", "31/02/2026 garbage");
-            Assert.False(SyncDurationController.IsDurationPassed());
-            Assert.Equal("20260302100000", ZuEncryptedData.GetString("impSaveDatadate"));
-            now = now.AddSeconds(300);
-            Assert.False(SyncDurationController.IsDurationPassed());
-            now = now.AddSeconds(1);
-            Assert.True(SyncDurationController.IsDurationPassed());
-        }
-        finally
-        {
-            DataTimeUtils.UtcNow = () => Game.State.Items.ItemServices.TrustedNow().ToUniversalTime();
-        }
+        CloudSaveServices.Of(World).UtcNow = () => now;
+        ZuEncryptedData.SetString("impSaveDatadate", "31/02/2026 garbage");
+        Assert.False(SyncDurationController.IsDurationPassed(World));
+        Assert.Equal("20260302100000", ZuEncryptedData.GetString("impSaveDatadate"));
+        now = now.AddSeconds(300);
+        Assert.False(SyncDurationController.IsDurationPassed(World));
+        now = now.AddSeconds(1);
+        Assert.True(SyncDurationController.IsDurationPassed(World));
     }
 
     [Theory]
@@ -240,8 +231,8 @@ public sealed class CloudSaveRecordTests : GameWorldFixture
     public void The_name_rule(string name, bool accepted, string? toast)
     {
         var toasts = new List<string>();
-        UIInputName.Toast = toasts.Add;
-        Assert.Equal(accepted, UIInputName.CheckInputName(name));
+        CloudSaveServices.Of(World).Toast = toasts.Add;
+        Assert.Equal(accepted, UIInputName.CheckInputName(World, name));
         Assert.Equal(toast is null ? [] : [toast], toasts);
     }
 
@@ -249,19 +240,19 @@ public sealed class CloudSaveRecordTests : GameWorldFixture
     public void A_joined_word_filter_decides_names_that_pass_the_length_rules()
     {
         var asked = new List<(string, bool)>();
-        var previous = UIInputName.ProfanityFilter;
-        UIInputName.Toast = _ => { };
-        UIInputName.ProfanityFilter = new RefusingFilter(asked);
+        var previous = CloudSaveServices.Of(World).ProfanityFilter;
+        CloudSaveServices.Of(World).Toast = _ => { };
+        CloudSaveServices.Of(World).ProfanityFilter = new RefusingFilter(asked);
         try
         {
-            Assert.False(UIInputName.CheckInputName("abc"));
+            Assert.False(UIInputName.CheckInputName(World, "abc"));
             Assert.Empty(asked);
-            Assert.False(UIInputName.CheckInputName("Maverick"));
+            Assert.False(UIInputName.CheckInputName(World, "Maverick"));
             Assert.Equal([("Maverick", true)], asked);
         }
         finally
         {
-            UIInputName.ProfanityFilter = previous;
+            CloudSaveServices.Of(World).ProfanityFilter = previous;
         }
     }
 
@@ -277,8 +268,8 @@ public sealed class CloudSaveRecordTests : GameWorldFixture
     [Fact]
     public void Random_strings_use_only_the_fifty_letter_alphabet()
     {
-        Assert.Equal("", UIInputName.RandomString(0));
-        var text = UIInputName.RandomString(2000);
+        Assert.Equal("", UIInputName.RandomString(World, 0));
+        var text = UIInputName.RandomString(World, 2000);
         Assert.Equal(2000, text.Length);
         Assert.All(text, c => Assert.True(char.IsAsciiDigit(c) || c is >= 'A' and <= 'T' or >= 'a' and <= 't', c.ToString()));
     }

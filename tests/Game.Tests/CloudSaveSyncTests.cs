@@ -38,7 +38,6 @@ public sealed class CloudSaveSyncTests : GameWorldFixture, IAsyncLifetime
     public async Task DisposeAsync()
     {
         SyncUtils.Reset();
-        CloudSaveServices.Reset();
         SecuritySettings.Current = SecuritySettings.Generate();
         await _server.StopAsync();
         _identity.Dispose();
@@ -63,12 +62,11 @@ public sealed class CloudSaveSyncTests : GameWorldFixture, IAsyncLifetime
         services.Preferences.SetString("countryCode", "us");
         ZuEncryptedData.SetString("currentID", deviceId);
         SyncUtils.Reset();
-        CloudSaveServices.Reset();
         StateServices.Of(world).DialogConfirm = new PressingOk(_okTexts);
         var id = new FixedDeviceId(deviceId);
         ISocialLogin Login(string provider) => new GuestSocialLogin(provider, id, a => world.MainLoop.Post(a), "fb1", _identity);
         SyncGameManager.Attach(world, new SocialLogins(Login("facebook"), Login("google"), null, null, _identity));
-        CloudSaveServices.Restart = () => _restarts++;
+        CloudSaveServices.Of(world).Restart = () => _restarts++;
         return SyncGameManager.Ensure(world);
     }
 
@@ -220,7 +218,7 @@ public sealed class CloudSaveSyncTests : GameWorldFixture, IAsyncLifetime
         SyncUtils.SaveVersionByID("fb9", 0);
         SyncUtils.SetForceRevertingState(true, "fb9", true);
         SyncData? asked = null;
-        CloudSaveServices.AskSavedGame = (other, _, answer) =>
+        CloudSaveServices.Of(World).AskSavedGame = (other, _, answer) =>
         {
             asked = other;
             answer(restore);
@@ -232,13 +230,13 @@ public sealed class CloudSaveSyncTests : GameWorldFixture, IAsyncLifetime
         if (restore)
         {
             StepUntil(Host, () => _okTexts.Count > 0, "restart notice");
-            Assert.Equal([13], CloudSaveServices.Traces);
+            Assert.Equal([13], CloudSaveServices.Of(World).Traces);
             Assert.Equal((5, false), (DecodeData.Get("LevelDC"), SyncUtils.IsForceReverting()));
         }
         else
         {
             // Keep: the cloud copy is not taken; that account is signed out, without a re-sync or a restart.
-            Assert.Equal([14], CloudSaveServices.Traces);
+            Assert.Equal([14], CloudSaveServices.Of(World).Traces);
             Assert.Equal(AccountType.None, Manager.GetLoggedInAccount());
             Assert.Empty(_okTexts);
         }
@@ -251,7 +249,7 @@ public sealed class CloudSaveSyncTests : GameWorldFixture, IAsyncLifetime
     {
         Save(Host);
         var quits = 0;
-        SyncUtils.Quit = () => quits++;
+        CloudSaveServices.Of(World).Quit = () => quits++;
         ZuEncryptedData.SetInt("Gold", 42);
         if (answered)
         {
@@ -300,7 +298,7 @@ public sealed class CloudSaveSyncTests : GameWorldFixture, IAsyncLifetime
         ZuEncryptedData.SetInt("Gold", 321);
         var status = 0;
 
-        Assert.True(Game.Debug.SyncGameUnitTest.SimulateSocialLogin(s => status = s));
+        Assert.True(Game.Debug.SyncGameUnitTest.SimulateSocialLogin(World, s => status = s));
         StepUntil(Host, () => status != 0 && Sent(80) == 1 && !Manager.saveDataTask.IsRequesting, "the simulated login linked and saved");
 
         var id = Game.Debug.SyncGameUnitTest.socialTestId;

@@ -21,7 +21,7 @@ public abstract class GameWorldFixture : IDisposable
         ResetStatics();
         GameRuntime.Attach(World);
         ZuEncryptedData.Reset(World.Preferences);
-        ZuEncryptedData.RealTimeSinceStartup = () => World.Clock.RealTimeSinceStartup;
+        ZuEncryptedData.Clock = World.Clock;
         EngineRandom.Seed(1234);
     }
 

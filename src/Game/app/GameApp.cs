@@ -56,7 +56,7 @@ public static class GameApp
         Scenes.BootScenes.RegisterPlaceholders(world);
         Scenes.BootScenes.RouteSceneChanges(world);
         StartupList.Run(world);
-        State.Items.ItemServices.BuyItemDialog = UIDialogBuyItem.StoreHook;
+        State.Items.ItemServices.Of(world).BuyItemDialog = UIDialogBuyItem.StoreHook;
         WidgetWiring.Install(world);
         var first = options.FirstScene ?? Scenes.BootScenes.Splash;
         if (!world.Scenes.IsRegistered(first))

@@ -31,7 +31,7 @@ public static class GameRuntime
         EngineRandom.Use(world.Random);
         global::Util.Reseed(world.Options.RandomSeed);
         ZuEncryptedData.Attach(world.Preferences);
-        ZuEncryptedData.RealTimeSinceStartup = () => world.Clock.RealTimeSinceStartup;
+        ZuEncryptedData.Clock = world.Clock;
         TeskBrailo.LocalizeManager.RegisterContent(world);
         Content.OfflineTables.RegisterContent(world);
         Content.SkeletonContent.RegisterContent(world);

@@ -55,7 +55,7 @@ public partial class ZuCryptoLoader : Component
             if (!SingletonLookup.IsLive(_instance))
             {
                 _instance = SingletonLookup.Search<ZuCryptoLoader>()
-                    ?? GameRuntime.World.CreateObject("[CryptoLoader]").AddComponent<ZuCryptoLoader>();
+                    ?? SingletonLookup.Create<ZuCryptoLoader>("[CryptoLoader]");
             }
 
             return _instance!;

@@ -47,8 +47,8 @@ public sealed class ZuEncryptedData
     /// <summary>The preference store behind the wrapper; the host attaches the engine's at boot.</summary>
     public static PreferenceStore Store => _store;
 
-    /// <summary>Real seconds since the application started, for the save rate limit; set by the host.</summary>
-    public static Func<float> RealTimeSinceStartup { get; set; } = () => 0f;
+    /// <summary>The attached world's clock: its real seconds since start-up pace the save rate limit (0 when none).</summary>
+    public static GameClock? Clock { get; set; }
 
     public static string CRYPTO_DATA_KEY => CRYPTO_DATA_KEY_BASE;
 
@@ -71,7 +71,7 @@ public sealed class ZuEncryptedData
         isUpdatingLastVersion = false;
         mUpdateLastVersionBehaviour = null;
         loadedNextScene = false;
-        RealTimeSinceStartup = () => 0f;
+        Clock = null;
     }
 
     // ---- Typed access --------------------------------------------------------------------
@@ -115,7 +115,7 @@ public sealed class ZuEncryptedData
     /// <summary>Writes the snapshot when a holder exists, then flushes; with the limit, at most once a second.</summary>
     public static void Save(bool checkLimit)
     {
-        var now = RealTimeSinceStartup();
+        var now = Clock?.RealTimeSinceStartup ?? 0f;
         if (checkLimit)
         {
             if (StateServices.OfGame.FirstGenerationBattle is { HasInstance: true, CountMove: 2 })

@@ -15,8 +15,8 @@ public sealed class ChooserTabTests : EndGameFixture
     {
         ZeltPlugins.PopupManager.Create(World);
         UIChooseLevel.ResetStatics();
-        ItemServices.TrustedUnbiasedNow = static () => Now;
-        ItemServices.TrustedNow = static () => Now;
+        ItemServices.Of(World).TrustedUnbiasedNow = static () => Now;
+        ItemServices.Of(World).TrustedNow = static () => Now;
         ItemManager.timeResetWeek = 604800;
     }
 

@@ -68,6 +68,5 @@ public abstract class FirstGenFixture : GameWorldFixture
         FirstGenSetup.Ship = 1;
         FirstGenScenes.TargetCount = 8;
         FirstGenBattle.Reset();
-        Game.State.Items.ItemServices.Reset();
     }
 }

@@ -9,7 +9,6 @@ public sealed class OlderOfferTests : EndGameFixture
 {
     private static readonly DateTime Noon = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
     private readonly List<string> _toasts = [];
-    private readonly Func<DateTime> _clock = ItemServices.TrustedNow;
     private DateTime _now = Noon;
 
     public OlderOfferTests()
@@ -17,7 +16,7 @@ public sealed class OlderOfferTests : EndGameFixture
         OfferContent.Reset();
         FlashSaleManager.Reset();
         SalePackRecommender.Reset();
-        ItemServices.TrustedNow = () => _now;
+        ItemServices.Of(World).TrustedNow = () => _now;
         ShopServices.Of(World).Toast = _toasts.Add;
         ShopServices.Of(World).IsOnline = static () => false;
         ZeltPlugins.PopupManager.Create(World);
@@ -25,7 +24,6 @@ public sealed class OlderOfferTests : EndGameFixture
 
     public override void Dispose()
     {
-        ItemServices.TrustedNow = _clock;
         FlashSaleManager.Reset();
         SalePackRecommender.Reset();
         OfferContent.Reset();

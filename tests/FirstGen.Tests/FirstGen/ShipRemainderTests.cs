@@ -63,7 +63,7 @@ public sealed class ShipRemainderTests : FirstGenFixture
         StartBattle(ship: 2, level: 0);
         Assert.NotNull(ItemManager.Instance);
         // The shipped cap table: boss 2 takes two crystals on each difficulty.
-        Assert.Equal(2, Game.State.Items.ItemServices.BossCrystalCaps[1]);
+        Assert.Equal(2, Game.State.Items.ItemServices.Of(World).BossCrystalCaps[1]);
         for (var d = 1; d <= 3; d++)
         {
             ZuEncryptedData.SetInt("CrystalDrop" + d + (2 * 4), complete ? 2 : 1, true);

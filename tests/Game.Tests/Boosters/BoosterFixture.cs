@@ -14,9 +14,8 @@ public abstract class BoosterFixture : WidgetFixture
 {
     protected BoosterFixture()
     {
-        ItemServices.Reset();
-        ItemServices.TrustedNow = () => new DateTime(2026, 3, 1, 12, 0, 0);
-        ItemServices.TrustedUnbiasedNow = ItemServices.TrustedNow;
+        ItemServices.Of(World).TrustedNow = () => new DateTime(2026, 3, 1, 12, 0, 0);
+        ItemServices.Of(World).TrustedUnbiasedNow = ItemServices.Of(World).TrustedNow;
         Items = World.CreateObject("Items").AddComponent<ItemManager>();
         BoosterServices.Of(World).Energy = Wallet;
         BoosterServices.Of(World).LoadScene = Loaded.Add;
@@ -33,7 +32,6 @@ public abstract class BoosterFixture : WidgetFixture
 
     public override void Dispose()
     {
-        ItemServices.Reset();
         base.Dispose();
     }
 

@@ -11,7 +11,7 @@ public sealed class MatrixBoardTests : ItemStoreFixture
     {
         var calls = new List<(int, int, int)>();
         var random = new Random(seed);
-        ItemServices.Draw = (min, max) =>
+        ItemServices.Of(World).Draw = (min, max) =>
         {
             var v = random.Next(min, max);
             calls.Add((min, max, v));

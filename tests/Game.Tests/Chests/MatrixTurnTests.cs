@@ -25,7 +25,6 @@ public sealed class MatrixTurnTests
     private static void Reset()
     {
         MirrorStatics.Reset();
-        ItemServices.Reset();
     }
 
     [Fact]

@@ -63,7 +63,7 @@ public sealed class OlderChestScreenTests
         s.Server.Store.WriteNumbers(SessionScope.Account, Random.Shared.NextInt64(1, long.MaxValue), "u", [new("crystal", crystals), new("gold", 500)], false, []);
         Values.SetData("crystal", crystals);
         Values.SetData("gold", 500);
-        ItemServices.TrustedNow = () => scene.Now;
+        ItemServices.Of(s.World).TrustedNow = () => scene.Now;
         ChestServices.Of(s.World).CrystalToast = scene.Toasts.Add;
         s.World.MainLoop.Post(() =>
         {
@@ -81,7 +81,6 @@ public sealed class OlderChestScreenTests
     private static void Reset()
     {
         MirrorStatics.Reset();
-        ItemServices.Reset();
     }
 
     // The chest's gold is asked of the server, never written as a change.

@@ -13,7 +13,6 @@ public sealed class OlderHomeRoadTests : GameWorldFixture
         OlderHomeEntries.Reset();
         HomeController.ResetStatics();
         ItemManager.ResetStatics();
-        ItemServices.Reset();
         Mirror.MirrorStatics.ManualClocks(new DateTime(2026, 12, 29, 10, 0, 0, DateTimeKind.Utc));
         var toasts = World.CreateObject("Toasts");
         World.Scenes.KeepAcrossScenes(toasts);
@@ -25,7 +24,6 @@ public sealed class OlderHomeRoadTests : GameWorldFixture
     {
         OlderHomeEntries.Reset();
         HomeController.ResetStatics();
-        ItemServices.Reset();
         Game.App.Clock.ClockServices.Reset();
         ClientSubscriptionManager.showSubscription = SubscriptionState.Nothing;
         base.Dispose();

@@ -14,7 +14,6 @@ public sealed class ExpertTestPanelTests : StateFixture
     {
         Game.Debug.DevMode.Configure([Game.Debug.DevMode.Option]);
         ItemManager.ResetStatics();
-        ItemServices.Reset();
         ZuExpertItemManager.ResetStatics();
         Inventory.instance = null;
         TestExpertItem.instance = null;
@@ -26,7 +25,6 @@ public sealed class ExpertTestPanelTests : StateFixture
         Game.Debug.DevMode.Reset();
         ZuExpertItemManager.ResetStatics();
         ItemManager.ResetStatics();
-        ItemServices.Reset();
         Inventory.instance = null;
         TestExpertItem.instance = null;
         base.Dispose();

@@ -50,7 +50,7 @@ public sealed class SupportDataToolTests : GameWorldFixture, IAsyncLifetime
         DecodeData.Set("GoldDC", 77);
         SyncUtils.Reset();
         SyncUtils.SetPassword("device-b-secret");
-        CloudSaveServices.Logins = SocialLogins.None with { Identity = _identity };
+        CloudSaveServices.Of(World).Logins = SocialLogins.None with { Identity = _identity };
         Game.Debug.DevMode.Configure([Game.Debug.DevMode.Option]);
         Game.Debug.DevMode.RegisterScenes(World);
     }
@@ -59,7 +59,6 @@ public sealed class SupportDataToolTests : GameWorldFixture, IAsyncLifetime
     {
         Game.Debug.DevMode.Reset();
         SyncUtils.Reset();
-        CloudSaveServices.Reset();
         SecuritySettings.Current = SecuritySettings.Generate();
         await _server.StopAsync();
         _identity.Dispose();

@@ -90,7 +90,6 @@ public sealed class TestPanelServerTests : IAsyncLifetime
         Game.Net.SessionServices.Current = null;
         Game.Net.Http.BackendSettings.Startup = null;
         Game.State.Cloud.SyncUtils.Reset();
-        Game.State.Cloud.CloudSaveServices.Reset();
         ZuEncryptedData.Reset();
         // The mirror and the item list are process-wide: a later test's screens must not read this account's values.
         Game.State.Mirror.DataManager.Reset();

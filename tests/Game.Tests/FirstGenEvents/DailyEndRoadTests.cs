@@ -20,7 +20,6 @@ public sealed class DailyEndRoadTests : IDisposable
     public DailyEndRoadTests()
     {
         Mirror.MirrorStatics.Reset();
-        ItemServices.TrustedNow = static () => Wednesday.UtcDateTime;
         DailyChallengeManager.PlayDays = static () => 0;
         global::GameManager.state = global::GameManager.State.StartGame;
     }
@@ -30,7 +29,6 @@ public sealed class DailyEndRoadTests : IDisposable
         DailyChallengeManager.PlayDays = static () => ItemManager.Instance.GetDayTotalPlay();
         Game.State.Mirror.DataManager.ClearAllData();
         Game.App.Clock.ClockServices.Reset();
-        ItemServices.Reset();
         Mirror.MirrorStatics.Reset();
     }
 
@@ -38,6 +36,7 @@ public sealed class DailyEndRoadTests : IDisposable
     private static async Task<(SessionScope S, string Id)> StartAsync()
     {
         var s = await SessionScope.StartAsync();
+        ItemServices.Of(s.World).TrustedNow = static () => Wednesday.UtcDateTime;
         s.Server.Clock.Set(Wednesday);
         s.Server.Backend().Recording = true;
         Mirror.MirrorStatics.ManualClocks(Wednesday.UtcDateTime);

@@ -58,7 +58,6 @@ public sealed class RestartLoginTests : IAsyncLifetime
         Game.Net.SessionServices.Current = null;
         Game.Net.Http.BackendSettings.Startup = null;
         Game.State.Cloud.SyncUtils.Reset();
-        Game.State.Cloud.CloudSaveServices.Reset();
         ZuEncryptedData.Reset();
         await _server.StopAsync();
         try

@@ -12,7 +12,6 @@ public sealed class CardStackTests : GameWorldFixture
     public CardStackTests()
     {
         ItemManager.ResetStatics();
-        ItemServices.Reset();
         UpgradeStatics.Reset();
         UpgradeSceneStatics.Reset();
         ZuExpertItemManager.ResetStatics();
@@ -26,7 +25,6 @@ public sealed class CardStackTests : GameWorldFixture
         UpgradeSceneStatics.Reset();
         UpgradeStatics.Reset();
         ItemManager.ResetStatics();
-        ItemServices.Reset();
         base.Dispose();
     }
 

@@ -9,13 +9,11 @@ public sealed class HangarDataTests : GameWorldFixture
     public HangarDataTests()
     {
         ItemManager.ResetStatics();
-        ItemServices.Reset();
     }
 
     public override void Dispose()
     {
         ItemManager.ResetStatics();
-        ItemServices.Reset();
         base.Dispose();
     }
 

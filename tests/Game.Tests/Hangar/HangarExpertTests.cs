@@ -9,7 +9,6 @@ public sealed class HangarExpertTests : GameWorldFixture
     public HangarExpertTests()
     {
         ItemManager.ResetStatics();
-        ItemServices.Reset();
         ZuExpertItemManager.ResetStatics();
         ExpertItemInfo.Localize = (key, args) => key + "|" + string.Join(",", args);
     }
@@ -19,7 +18,6 @@ public sealed class HangarExpertTests : GameWorldFixture
         ExpertItemInfo.Localize = (key, args) => Localization.LocalizationManager.Instance.GetLocalizedValue(key, args);
         ZuExpertItemManager.ResetStatics();
         ItemManager.ResetStatics();
-        ItemServices.Reset();
         base.Dispose();
     }
 
@@ -248,8 +246,9 @@ public sealed class HangarExpertTests : GameWorldFixture
     public void The_inventory_fills_the_item_store_seam()
     {
         var inventory = MakeInventory();
-        Assert.Same(inventory, ItemServices.ExpertInventory);
-        Assert.Equal([2, 5, 9, 15], ItemServices.ExpertInventory!.RequireExpertItem);
-        Assert.Contains((int)ExpertItemId.Chronoshpere, ItemServices.ExpertInventory.ReadyExpertItemIds);
+        var seam = ItemServices.Of(World).ExpertInventory;
+        Assert.Same(inventory, seam);
+        Assert.Equal([2, 5, 9, 15], seam!.RequireExpertItem);
+        Assert.Contains((int)ExpertItemId.Chronoshpere, seam.ReadyExpertItemIds);
     }
 }

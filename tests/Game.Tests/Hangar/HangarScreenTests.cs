@@ -15,7 +15,6 @@ public sealed class HangarScreenTests : GameWorldFixture
     public HangarScreenTests()
     {
         ItemManager.ResetStatics();
-        ItemServices.Reset();
         UpgradeStatics.Reset();
         UpgradeSceneStatics.Reset();
         ZuExpertItemManager.ResetStatics();
@@ -37,7 +36,6 @@ public sealed class HangarScreenTests : GameWorldFixture
         UpgradeSceneStatics.Reset();
         UpgradeStatics.Reset();
         ItemManager.ResetStatics();
-        ItemServices.Reset();
         base.Dispose();
     }
 
@@ -172,7 +170,7 @@ public sealed class HangarScreenTests : GameWorldFixture
         Assert.True(panel.btnBack.Object.ActiveSelf);
 
         var now = new DateTime(2026, 1, 1, 12, 0, 0);
-        ItemServices.TrustedNow = () => now;
+        ItemServices.Of(World).TrustedNow = () => now;
         UIUpgradeShip.FlashSales = new OneSale(7, now.AddDays(1).AddMinutes(2));
         panel.CheckShowFlashSale();
         Host.Step(1);

@@ -149,7 +149,7 @@ public sealed class FamilyTests : ItemStoreFixture
     [Fact]
     public void Boss_crystals_are_done_only_when_every_difficulty_reached_the_cap()
     {
-        ItemServices.BossCrystalCaps = [5, 8];
+        ItemServices.Of(World).BossCrystalCaps = [5, 8];
         Store.SetInt("CrystalDrop18", 8);
         Store.SetInt("CrystalDrop28", 9);
         Assert.False(Items.CheckBossCrystalDone(2));
@@ -199,8 +199,8 @@ public sealed class FamilyTests : ItemStoreFixture
     {
         var popup = new FakeRewardPopup();
         var inventory = new FakeExpertInventory();
-        ItemServices.RewardPopup = popup;
-        ItemServices.ExpertInventory = inventory;
+        ItemServices.Of(World).RewardPopup = popup;
+        ItemServices.Of(World).ExpertInventory = inventory;
 
         Items.ClaimMatrixReward(4, 3);
         Assert.Equal(3, Items.GetValueItem(2, 3));
@@ -222,8 +222,8 @@ public sealed class FamilyTests : ItemStoreFixture
     public void Adding_a_card_tells_how_many_more_unlock_the_item()
     {
         var popup = new FakeRewardPopup();
-        ItemServices.RewardPopup = popup;
-        ItemServices.ExpertInventory = new FakeExpertInventory();
+        ItemServices.Of(World).RewardPopup = popup;
+        ItemServices.Of(World).ExpertInventory = new FakeExpertInventory();
         Items.SetValueItem(1, 6, 2);
         Items.AddMatrixSkinPiece(1, 6, TypeRewardAll.SKIN_SHIP_52, 1);
         Assert.Equal(3, popup.NeedMorePeace);
@@ -256,7 +256,7 @@ public sealed class FamilyTests : ItemStoreFixture
     public void A_new_matrix_week_moves_to_the_next_ship_and_wraps_after_the_tenth()
     {
         var quests = new FakeOnlineQuests();
-        ItemServices.OnlineQuests = quests;
+        ItemServices.Of(World).OnlineQuests = quests;
         Now = new DateTime(2023, 1, 20);
         Items.SetSkinMatrixBuyed(2, 1);
         Items.SetMatrixSkinWeekly();
@@ -286,11 +286,11 @@ public sealed class FamilyTests : ItemStoreFixture
         inventory.OwnedRanks[21] = 3;
         inventory.OwnedRanks[22] = 3;
         inventory.OwnedRanks[23] = 1;
-        ItemServices.ExpertInventory = inventory;
+        ItemServices.Of(World).ExpertInventory = inventory;
         var popup = new FakeRewardPopup();
-        ItemServices.RewardPopup = popup;
+        ItemServices.Of(World).RewardPopup = popup;
         var draws = 0;
-        ItemServices.Draw = (_, _) =>
+        ItemServices.Of(World).Draw = (_, _) =>
         {
             draws++;
             return 0;
@@ -353,7 +353,7 @@ public sealed class FamilyTests : ItemStoreFixture
     public void A_showable_pack_left_from_before_stays_without_asking_the_recommender()
     {
         var recommender = new FakeRecommender(SalePackType.KingPack);
-        ItemServices.SaleRecommender = recommender;
+        ItemServices.Of(World).SaleRecommender = recommender;
         Store.SetInt("CountDaySaleNew", 12);
         ItemManager.showedPack = SalePackType.LegendaryPack;
         Assert.Equal(SalePackType.LegendaryPack, Items.GetSalePackRandom());
@@ -363,7 +363,7 @@ public sealed class FamilyTests : ItemStoreFixture
     [Fact]
     public void A_ship_pack_pick_below_ship_nine_moves_along_the_chain()
     {
-        ItemServices.SaleRecommender = new FakeRecommender(SalePackType.LaserShip);
+        ItemServices.Of(World).SaleRecommender = new FakeRecommender(SalePackType.LaserShip);
         DecodeData.Set(HangarKeys.SpaceShipOwned(5), 1);
         Store.SetInt("CountDaySaleNew", 12);
         Assert.Equal(SalePackType.ArrangeShip, Items.GetSalePackRandom());
@@ -377,7 +377,7 @@ public sealed class FamilyTests : ItemStoreFixture
     [InlineData(SalePackType.MillionairePack, SalePackType.MillionairePack)]
     public void Card_pack_picks_become_the_plain_offer(SalePackType pick, SalePackType pack)
     {
-        ItemServices.SaleRecommender = new FakeRecommender(pick);
+        ItemServices.Of(World).SaleRecommender = new FakeRecommender(pick);
         Store.SetInt("CountDaySaleNew", 15);
         Assert.Equal(pack, Items.GetSalePackRandom());
     }
@@ -386,12 +386,12 @@ public sealed class FamilyTests : ItemStoreFixture
     public void A_recommender_that_never_gives_a_showable_pack_is_asked_a_bounded_number_of_times()
     {
         var recommender = new FakeRecommender(SalePackType.GoldPack1);
-        ItemServices.SaleRecommender = recommender;
+        ItemServices.Of(World).SaleRecommender = recommender;
         Store.SetInt("CountDaySaleNew", 11);
         Assert.Equal(SalePackType.OfferPack, Items.GetSalePackRandom());
         Assert.Equal(20, recommender.Calls);
 
-        ItemServices.SaleRecommender = null;
+        ItemServices.Of(World).SaleRecommender = null;
         ItemManager.showedPack = SalePackType.GunPack;
         Assert.Equal(SalePackType.OfferPack, Items.GetSalePackRandom());
     }
@@ -598,7 +598,7 @@ public sealed class FamilyTests : ItemStoreFixture
     public void Boss_medals_draw_around_the_base_and_rise_with_difficulty(int boss, int difficult, int drawn, int medals)
     {
         var baseMedal = 10 + (2 * (boss - 1));
-        ItemServices.Draw = (min, max) =>
+        ItemServices.Of(World).Draw = (min, max) =>
         {
             Assert.Equal(((int)(baseMedal * 0.8f), (int)(baseMedal * 1.2f)), (min, max));
             return drawn;
@@ -719,7 +719,7 @@ public sealed class FamilyTests : ItemStoreFixture
     [InlineData(2, 5, 0)]
     public void The_last_season_title_is_its_league_level_above_nine(int joined, int level, int title)
     {
-        ItemServices.PvPPoints = new Calculator(joined < 2 ? level : -100, joined < 2 ? -100 : level);
+        ItemServices.Of(World).PvPPoints = new Calculator(joined < 2 ? level : -100, joined < 2 ? -100 : level);
         Items.SetSeasonJoinPVP(joined);
         Assert.Equal(title, Items.GetLastSeasonTitle());
     }

@@ -14,14 +14,13 @@ public abstract class ItemStoreFixture : StateFixture
     protected ItemStoreFixture()
     {
         ItemManager.ResetStatics();
-        ItemServices.Reset();
         Store = OpenStore();
         Store.Saved += _ => Flushes++;
         ZuEncryptedData.Reset(Store);
-        ItemServices.TrustedNow = () => Now;
-        ItemServices.TrustedUnbiasedNow = () => Now;
+        ItemServices.Of(World).TrustedNow = () => Now;
+        ItemServices.Of(World).TrustedUnbiasedNow = () => Now;
         BatchSaves = new FakeBatchSave();
-        ItemServices.CloudBatchSave = BatchSaves;
+        ItemServices.Of(World).CloudBatchSave = BatchSaves;
         Items = World.CreateObject("Items").AddComponent<ItemManager>();
     }
 
@@ -46,7 +45,7 @@ public abstract class ItemStoreFixture : StateFixture
     protected void Draws(params int[] values)
     {
         var queue = new Queue<int>(values);
-        ItemServices.Draw = (min, max) =>
+        ItemServices.Of(World).Draw = (min, max) =>
         {
             var v = queue.Dequeue();
             Assert.InRange(v, min, max - 1);
@@ -57,7 +56,6 @@ public abstract class ItemStoreFixture : StateFixture
     public override void Dispose()
     {
         ItemManager.ResetStatics();
-        ItemServices.Reset();
         base.Dispose();
     }
 }

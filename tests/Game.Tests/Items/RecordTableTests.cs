@@ -246,7 +246,7 @@ public sealed class RecordTableTests : ItemStoreFixture
     private void Check(Rec rec)
     {
         ItemManager.spinEventSeason = 4;
-        ItemServices.CombatPower = new FakeCombatPower(1000);
+        ItemServices.Of(World).CombatPower = new FakeCombatPower(1000);
         Now = new DateTime(2023, 6, 1, 9, 0, 0, DateTimeKind.Local);
         if (rec.Get is not null)
         {

@@ -164,8 +164,8 @@ public sealed class StoreCoreTests : ItemStoreFixture
     {
         var quests = new FakeOnlineQuests { CurrentQuest = quest };
         var notice = new FakeHomeNotice();
-        ItemServices.OnlineQuests = quests;
-        ItemServices.HomeNotice = notice;
+        ItemServices.Of(World).OnlineQuests = quests;
+        ItemServices.Of(World).HomeNotice = notice;
         ItemManager.isHome = home;
 
         Items.SetTicketMiniship(4, campaign);
@@ -212,13 +212,13 @@ public sealed class StoreCoreTests : ItemStoreFixture
     [Fact]
     public void UpdateCP_stores_the_total_and_records_its_change()
     {
-        ItemServices.CombatPower = new FakeCombatPower(35300);
+        ItemServices.Of(World).CombatPower = new FakeCombatPower(35300);
         Items.UpdateCP();
         Assert.Equal(35300, Store.GetInt("CombatPower"));
         Assert.Equal("300", DataProcess.GetDataParams("mcp"));
         Assert.Single(BatchSaves.Calls);
 
-        ItemServices.CombatPower = new FakeCombatPower(35000);
+        ItemServices.Of(World).CombatPower = new FakeCombatPower(35000);
         Items.UpdateCP(false, false);
         Assert.Equal("300,-300", DataProcess.GetDataParams("mcp"));
 
@@ -240,7 +240,7 @@ public sealed class StoreCoreTests : ItemStoreFixture
     public void Arming_a_booster_refreshes_the_battle_hud_only_in_a_battle()
     {
         var hud = new FakeHud { HasManager = false };
-        ItemServices.BattleHud = hud;
+        ItemServices.Of(World).BattleHud = hud;
         ItemManager.activeBoom = true;
         Assert.Equal(0, hud.Refreshes);
         hud.HasManager = true;
@@ -298,7 +298,7 @@ public sealed class StoreCoreTests : ItemStoreFixture
     public void GetTalentUpgradeCost_reads_the_second_user_level()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => Items.GetTalentUpgradeCost());
-        ItemServices.UserLevels = new Levels([100, 250, 400]);
+        ItemServices.Of(World).UserLevels = new Levels([100, 250, 400]);
         Assert.Equal(250, Items.GetTalentUpgradeCost());
     }
 

@@ -17,7 +17,7 @@ public sealed class LocalFilesTests : GameWorldFixture
         Directory.CreateDirectory(_folder);
         LocalDataManager.Folder = _folder;
         LocalDataManager.Reset();
-        TotalLocalUserDatas.CurrentAccount = () => _account;
+        MirrorServices.Of(World).CurrentAccount = () => _account;
         LocalDataManager.localInventoryDatas.CurrentAccount = () => _account;
         MirrorServices.Of(World).SaveLocalUserData = kind => LocalDataManager.localUserDatas.Saving(kind switch
         {
@@ -29,7 +29,6 @@ public sealed class LocalFilesTests : GameWorldFixture
 
     public override void Dispose()
     {
-        TotalLocalUserDatas.CurrentAccount = static () => Game.Net.SessionServices.Current?.Account.CurrentID ?? "";
         LocalDataManager.Folder = null;
         LocalSaving.Reset();
         EquipmentStatics.Reset();

@@ -13,10 +13,9 @@ public sealed class FlashSaleTests : GameWorldFixture
     public FlashSaleTests()
     {
         ItemManager.ResetStatics();
-        ItemServices.Reset();
         OfferContent.Reset();
         FlashSaleManager.Reset();
-        ItemServices.TrustedNow = () => _now;
+        ItemServices.Of(World).TrustedNow = () => _now;
         FlashSaleManager.ShowPopup = (n, s) => _opened.Add((n, s));
     }
 
@@ -24,7 +23,6 @@ public sealed class FlashSaleTests : GameWorldFixture
     {
         FlashSaleManager.Reset();
         OfferContent.Reset();
-        ItemServices.Reset();
         ItemManager.ResetStatics();
         base.Dispose();
     }

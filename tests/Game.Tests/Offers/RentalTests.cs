@@ -11,15 +11,13 @@ public sealed class RentalTests : GameWorldFixture
     public RentalTests()
     {
         ItemManager.ResetStatics();
-        ItemServices.Reset();
         Rentmanager.ResetStatics();
-        ItemServices.TrustedNow = () => _now;
+        ItemServices.Of(World).TrustedNow = () => _now;
     }
 
     public override void Dispose()
     {
         Rentmanager.ResetStatics();
-        ItemServices.Reset();
         ItemManager.ResetStatics();
         base.Dispose();
     }

@@ -17,7 +17,6 @@ public sealed class ServedOfferTests : GameWorldFixture, IClassFixture<LocalBack
     {
         _backend = backend;
         ItemManager.ResetStatics();
-        ItemServices.Reset();
         Rentmanager.ResetStatics();
         GAMESTATE.ResetStatics();
         OfferOperations.SetBestSale(backend.Server, null);
@@ -28,7 +27,6 @@ public sealed class ServedOfferTests : GameWorldFixture, IClassFixture<LocalBack
         OfferOperations.SetBestSale(_backend.Server, null);
         Rentmanager.ResetStatics();
         GAMESTATE.ResetStatics();
-        ItemServices.Reset();
         ItemManager.ResetStatics();
         base.Dispose();
     }
@@ -81,7 +79,7 @@ public sealed class ServedOfferTests : GameWorldFixture, IClassFixture<LocalBack
             Assert.Equal(3, ItemManager.packBestSaling);
 
             // The countdown runs to the server's end: two days less the hour already gone.
-            var left = CountTimeBestSale.End(ItemServices.TrustedNow()) - ItemServices.TrustedNow();
+            var left = CountTimeBestSale.End(ItemServices.Of(World).TrustedNow()) - ItemServices.Of(World).TrustedNow();
             Assert.InRange(left.TotalHours, 46.9, 47.01);
         }
     }

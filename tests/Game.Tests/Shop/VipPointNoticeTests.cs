@@ -13,7 +13,6 @@ public sealed class VipPointNoticeTests : GameWorldFixture
         OlderHomeEntries.Reset();
         HomeController.ResetStatics();
         ItemManager.ResetStatics();
-        ItemServices.Reset();
         PelScripts.VipManager.Reset();
         Mirror.MirrorStatics.ManualClocks(new DateTime(2026, 12, 29, 10, 0, 0, DateTimeKind.Utc));
         FirstGenScenes.Register(World, []);
@@ -24,7 +23,6 @@ public sealed class VipPointNoticeTests : GameWorldFixture
     {
         OlderHomeEntries.Reset();
         HomeController.ResetStatics();
-        ItemServices.Reset();
         PelScripts.VipManager.Reset();
         Game.App.Clock.ClockServices.Reset();
         base.Dispose();

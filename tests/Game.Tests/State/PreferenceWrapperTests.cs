@@ -122,26 +122,26 @@ public sealed class PreferenceWrapperTests : StateFixture
     [Fact]
     public void Rate_limited_saves_wait_a_second_and_skip_a_battle_at_move_two()
     {
-        var now = 5f;
-        ZuEncryptedData.RealTimeSinceStartup = () => now;
+        // One frame of each length moves the real time the limit reads: 5 s, 5.5 s, 6.2 s, 7 s.
+        Host.Step(5f);
         ZuEncryptedData.DeleteAll(false);
 
         ZuEncryptedData.Save(true);
         var first = ZuEncryptedData.GetString("encData3");
         Assert.NotEqual("", first);
 
-        now = 5.5f;
+        Host.Step(0.5f);
         ZuEncryptedData.SetString("encData3", "marker");
         ZuEncryptedData.Save(true);
         Assert.Equal("marker", ZuEncryptedData.GetString("encData3"));
 
         ZuEncryptedData.Save(false);
-        now = 6.2f;
+        Host.Step(0.7f);
         ZuEncryptedData.SetString("encData3", "marker");
         ZuEncryptedData.Save(true);
         Assert.Equal("marker", ZuEncryptedData.GetString("encData3"));
 
-        now = 7f;
+        Host.Step(0.8f);
         StateServices.Of(World).FirstGenerationBattle = new Battle(2);
         ZuEncryptedData.Save(true);
         Assert.Equal("marker", ZuEncryptedData.GetString("encData3"));

@@ -16,7 +16,6 @@ public abstract class ServerRoadFixture : GameWorldFixture
         OlderHomeEntries.Reset();
         HomeController.ResetStatics();
         ItemManager.ResetStatics();
-        ItemServices.Reset();
         var services = BackendServices.Of(World);
         services.Settings = BackendSettings.ForLocalServer(backend.Server.HttpAddress);
         services.Reachability = null;
@@ -33,7 +32,6 @@ public abstract class ServerRoadFixture : GameWorldFixture
     {
         OlderHomeEntries.Reset();
         HomeController.ResetStatics();
-        ItemServices.Reset();
         base.Dispose();
     }
 

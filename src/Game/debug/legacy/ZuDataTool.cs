@@ -139,7 +139,7 @@ public sealed class ZuDataTool : Component
     /// <summary>Appends one line (a localization key, then any detail) to the status window and the engine log.</summary>
     public void UpdateStutus(string key, string detail = "")
     {
-        var line = CloudSaveServices.Text(key) + detail;
+        var line = CloudSaveServices.Of(World).Text(key) + detail;
         allMsg += "\n" + line;
         statusObj?.SetActive(true);
         status?.Text = allMsg;
@@ -315,7 +315,7 @@ public sealed class ZuDataTool : Component
     private void SignIn(string deviceId)
     {
         UpdateStutus(Texts.SigningIn, TypeNames[accountTypeIndex]);
-        var login = new GuestSocialLogin(Providers[accountTypeIndex - 1], new TypedDeviceId(deviceId), a => World.MainLoop.Post(a), null, CloudSaveServices.Logins.Identity);
+        var login = new GuestSocialLogin(Providers[accountTypeIndex - 1], new TypedDeviceId(deviceId), a => World.MainLoop.Post(a), null, CloudSaveServices.Of(World).Logins.Identity);
         login.Login(result =>
         {
             if (!this.Exists())

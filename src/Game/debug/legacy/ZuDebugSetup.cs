@@ -444,7 +444,7 @@ public sealed class ZuDebugSetup : Component
 
     public void OnClickNewGame()
     {
-        SyncGameManager.CreateNewGameStatic(null);
+        SyncGameManager.CreateNewGameStatic(World, null);
         Say("NEW GAME");
     }
 

@@ -108,7 +108,7 @@ public sealed class ZuSecretManager : Component
             return;
         }
 
-        dialog.Show("Start a new game? The progress on this device is deleted.", () => SyncGameManager.CreateNewGameStatic(null), () => { },
+        dialog.Show("Start a new game? The progress on this device is deleted.", () => SyncGameManager.CreateNewGameStatic(World, null), () => { },
             "", Game.State.DialogTextAlign.UpperCenter, 30, 2f);
     }
 

@@ -133,7 +133,7 @@ public static class SyncGameUnitTest
     private static SignInTask? Task => SyncGameManager.Instance?.facebook;
 
     /// <summary>False when there is no cloud-save controller to sign in with.</summary>
-    public static bool SimulateSocialLogin(Action<int>? done = null)
+    public static bool SimulateSocialLogin(World world, Action<int>? done = null)
     {
         ZuEncryptedData.SetInt(FlagKey, 1, true, true);
         if (Task is not { } task)
@@ -142,7 +142,7 @@ public static class SyncGameUnitTest
         }
 
         // The test id is signed like any sign-in's, or the backend refuses its link.
-        task.OnLoginSuccess(socialTestId, socialTestName, CloudSaveServices.Logins.Identity?.Issue("facebook", socialTestId), done);
+        task.OnLoginSuccess(socialTestId, socialTestName, CloudSaveServices.Of(world).Logins.Identity?.Issue("facebook", socialTestId), done);
         return true;
     }
 

@@ -82,7 +82,7 @@ public static class RequestTestsScene
 
         var social = BootScenes.Label(root, "Signs the made-up account in on this device's real account", 28, new Vector2(0, 340), 1000);
         ZuDataEditorField.Key(root, "SOCIAL LOGIN", new Vector2(-260, 440), new Vector2(460, 100), () =>
-            social.Text = SyncGameUnitTest.SimulateSocialLogin(s => social.Text = "Social login linked: status " + s.ToString(CultureInfo.InvariantCulture))
+            social.Text = SyncGameUnitTest.SimulateSocialLogin(world, s => social.Text = "Social login linked: status " + s.ToString(CultureInfo.InvariantCulture))
                 ? "Social login sent for " + SyncGameUnitTest.socialTestName
                 : "No cloud-save controller");
         ZuDataEditorField.Key(root, "SOCIAL LOGOUT", new Vector2(260, 440), new Vector2(460, 100), () =>

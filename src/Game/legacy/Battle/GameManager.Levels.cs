@@ -84,7 +84,7 @@ public partial class GameManager
 
         if (granted)
         {
-            Game.State.Items.ItemServices.QueueBatchSave();
+            Game.State.Items.ItemServices.Of(World).QueueBatchSave();
         }
     }
 

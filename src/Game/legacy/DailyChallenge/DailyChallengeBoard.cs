@@ -162,7 +162,7 @@ public sealed class DailyChallengeManager : Component
 
     protected override void OnStarted()
     {
-        var now = Game.State.Items.ItemServices.TrustedNow();
+        var now = Game.State.Items.ItemServices.Of(World).TrustedNow();
         RefillIfNewDate(now);
         var (first, second, hide) = OpenToday(now.DayOfWeek, PlayDays());
         OpenDailyChallenge(first, second, hide);

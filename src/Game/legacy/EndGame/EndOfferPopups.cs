@@ -88,7 +88,7 @@ public sealed class UIBuyMatrix : EndOfferPopup<UIBuyMatrix>
                 _ = Inventory.Instance;
                 itemExpertId = items.GetRandomExpertItemId();
                 itemMatrix = itemExpertId;
-                typeCurrent = Game.State.Items.ItemServices.ExpertInventory?.GetTypeItemOwned(itemExpertId) ?? -1;
+                typeCurrent = Game.State.Items.ItemServices.Of(World).ExpertInventory?.GetTypeItemOwned(itemExpertId) ?? -1;
                 break;
             case 1:
                 rankItem = Inventory.RankS;
@@ -224,7 +224,7 @@ public sealed class DialogSaleItem : TimedOfferPopup<DialogSaleItem>
         this.callBack = callBack;
         this.isSale = isSale;
         var items = ItemManager.Instance;
-        var now = Game.State.Items.ItemServices.TrustedNow();
+        var now = Game.State.Items.ItemServices.Of(World).TrustedNow();
         if (isSale)
         {
             ZuEncryptedData.SetInt("ItemSale", (int)ItemManager.showedPack);
@@ -236,7 +236,7 @@ public sealed class DialogSaleItem : TimedOfferPopup<DialogSaleItem>
             // A recommender that keeps naming the same unshowable pack must not hold the end screen forever.
             for (var tries = 0; tries < 20 && !items.CheckSaleShow() && (int)ItemManager.showedPack == ZuEncryptedData.GetInt("ItemSale", 0); tries++)
             {
-                ItemManager.showedPack = Game.State.Items.ItemServices.SaleRecommender?.GetRecommendSalePack() ?? SalePackType.OfferPack;
+                ItemManager.showedPack = Game.State.Items.ItemServices.Of(World).SaleRecommender?.GetRecommendSalePack() ?? SalePackType.OfferPack;
                 Game.Util.GameLog.Info("Fix Sale:" + ItemManager.showedPack);
             }
         }
@@ -274,7 +274,7 @@ public sealed class DialogSaleItem : TimedOfferPopup<DialogSaleItem>
 
     private static int SaleLeft()
     {
-        var now = Game.State.Items.ItemServices.TrustedNow();
+        var now = Game.State.Items.ItemServices.OfGame.TrustedNow();
         return (int)Math.Max(0, (ItemManager.Instance.ReadTimestamp(SaleEndKey, now) - now).TotalSeconds);
     }
 

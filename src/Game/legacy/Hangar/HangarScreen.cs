@@ -99,9 +99,9 @@ public static class UpgradeSceneBuilderHangar
         }
 
         OlderBattleServices.Of(world).ExpertRank_ByShip = static ship => Inventory.GetUnlockRank(ship);
-        ItemServices.UserLevels ??= new UserEXPManager();
+        ItemServices.Of(world).UserLevels ??= new UserEXPManager();
         UIUpgradeShip.FlashSales ??= new FlashSaleHangar();
-        HangarCombatPower.Install();
+        HangarCombatPower.Install(world);
     }
 
     public static HangarScreen AddTo(World world, RectTransform canvas, Action openInventory)

@@ -387,7 +387,7 @@ public sealed class UIUpgradeShip : Component
             return;
         }
 
-        var left = dtFlashSale - ItemServices.TrustedNow();
+        var left = dtFlashSale - ItemServices.Of(World).TrustedNow();
         if (left > TimeSpan.Zero)
         {
             txtTimeFlashSale?.Text = HangarRules.Countdown(left);

@@ -218,7 +218,7 @@ public sealed class CardStart : Component
             return;
         }
 
-        tsFlash = dtFlash - ItemServices.TrustedNow();
+        tsFlash = dtFlash - ItemServices.Of(World).TrustedNow();
         if (tsFlash > TimeSpan.Zero)
         {
             // The label changes once a second, so the text is made once a second.

@@ -99,7 +99,7 @@ public class ZuCanvasHUD : Component, IFirstGenBattleHud
             }
         }
 
-        ItemServices.BattleHud = this;
+        ItemServices.Of(World).BattleHud = this;
     }
 
     /// <summary>Empties both expert-item slots (no equipped item fills them yet).</summary>
@@ -113,9 +113,9 @@ public class ZuCanvasHUD : Component, IFirstGenBattleHud
 
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(ItemServices.BattleHud, this))
+        if (ReferenceEquals(ItemServices.Of(World).BattleHud, this))
         {
-            ItemServices.BattleHud = null;
+            ItemServices.Of(World).BattleHud = null;
         }
     }
 

@@ -90,11 +90,11 @@ public sealed class LevelServices : IWorldService<LevelServices>
     /// <summary>Whether the battle screen's save-me offer is up.</summary>
     public Func<bool> SaveMeShowing { get; set; }
 
-    private LevelServices()
+    private LevelServices(World world)
     {
         Relay = new RecordingLevelRelay();
         TournamentLevels = DrawTournament;
-        TotalCombatPower = static () => Game.State.Items.ItemServices.CombatPower?.CalculateTotalCP() ?? 0;
+        TotalCombatPower = () => Game.State.Items.ItemServices.Of(world).CombatPower?.CalculateTotalCP() ?? 0;
         PlayMusicAgain = static () => Game.Util.GameLog.Info("Older level: background music again");
         PassWaveCampaign = static () => ZuEncryptedData.AddInt("timesPassWaveCampaign", 1);
         InvisibleTime = static e => LevelManager.Current?.OffScreenSeconds(e) ?? 0f;
@@ -107,7 +107,7 @@ public sealed class LevelServices : IWorldService<LevelServices>
         SaveMeShowing = static () => false;
     }
 
-    public static LevelServices Create(World world) => new();
+    public static LevelServices Create(World world) => new(world);
 
     public static LevelServices Of(World world) => world.Services.Get<LevelServices>();
 

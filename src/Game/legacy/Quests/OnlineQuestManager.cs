@@ -73,7 +73,7 @@ public sealed class OnlineQuestManager : Component, IOnlineQuests
     protected override void OnCreated()
     {
         instance = this;
-        ItemServices.OnlineQuests = this;
+        ItemServices.Of(World).OnlineQuests = this;
         if (GetSkinCanClaim() == 0)
         {
             SetSkinCanClaim(ItemManager.Instance.GetSkinMatrixSaling());
@@ -87,7 +87,7 @@ public sealed class OnlineQuestManager : Component, IOnlineQuests
         if (instance == this)
         {
             instance = null;
-            ItemServices.OnlineQuests = null;
+            ItemServices.Of(World).OnlineQuests = null;
         }
     }
 

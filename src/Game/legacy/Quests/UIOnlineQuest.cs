@@ -298,7 +298,7 @@ public sealed class UIOnlineQuest : Component
                 // The ladder was another week's: nothing moves on, the screen shows the server's week from step 0.
                 ShowPass();
                 CheckNotiTab();
-                Game.State.Items.ItemServices.HomeNotice?.CheckNotiBattle();
+                Game.State.Items.ItemServices.Of(World).HomeNotice?.CheckNotiBattle();
                 return;
             }
 
@@ -312,7 +312,7 @@ public sealed class UIOnlineQuest : Component
             }
 
             SetInfoQuest(typeQuestSelect);
-            Game.State.Items.ItemServices.HomeNotice?.CheckNotiBattle();
+            Game.State.Items.ItemServices.Of(World).HomeNotice?.CheckNotiBattle();
         });
     }
 

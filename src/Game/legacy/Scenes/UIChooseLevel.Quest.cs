@@ -72,7 +72,7 @@ public sealed partial class UIChooseLevel
 
     public void UpdateTime()
     {
-        var now = ItemServices.TrustedUnbiasedNow();
+        var now = ItemServices.Of(World).TrustedUnbiasedNow();
         timeWaittingQuest = ItemManager.Instance.ReadTimestamp("TimeWaittingQuest", now);
         countWaitting = timeWaittingQuest - now;
         if (countWaitting > TimeSpan.Zero)
@@ -133,7 +133,7 @@ public sealed partial class UIChooseLevel
             return;
         }
 
-        var now = ItemServices.TrustedUnbiasedNow();
+        var now = ItemServices.Of(World).TrustedUnbiasedNow();
         if (ItemManager.countDownWeekyQuest.TotalSeconds <= 0)
         {
             ItemManager.Instance.UpdateTimeWeekyQuest();

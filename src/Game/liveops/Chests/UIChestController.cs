@@ -145,7 +145,7 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
 
     public static bool IsFixCount(int count) => count is 0 or 1 or 3 or 6 or 10 or 15 || (count > 0 && count % 20 == 0);
 
-    public bool TimerRuns(int kind) => startCount[kind] && timeEnd[kind] > ItemServices.TrustedNow();
+    public bool TimerRuns(int kind) => startCount[kind] && timeEnd[kind] > ItemServices.Of(World).TrustedNow();
 
     /// <summary>OPEN is usable: a chest held, its timer ended and the kind's level reached.</summary>
     public bool CanOpen(int kind) => Count(kind) >= 1 && !TimerRuns(kind) && Level >= Table.kinds[kind].level;
@@ -162,7 +162,7 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
     /// <summary>Each kind's end time from its key; none stored reads as now.</summary>
     public void UpdateTime()
     {
-        var now = ItemServices.TrustedNow();
+        var now = ItemServices.Of(World).TrustedNow();
         for (var k = 0; k < 3; k++)
         {
             timeEnd[k] = ItemManager.Instance.ReadTimestamp(TimerKeys[k], now);
@@ -181,7 +181,7 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
             noti[k]?.SetActive(CanOpen(k));
             txtNumber[k]?.Text = "x" + Count(k).ToString(CultureInfo.InvariantCulture);
             txtCost[k]?.Text = "x" + Table.kinds[k].price.ToString(CultureInfo.InvariantCulture);
-            txtTime[k]?.Text = TimerRuns(k) ? TimeLabel(timeEnd[k] - ItemServices.TrustedNow())
+            txtTime[k]?.Text = TimerRuns(k) ? TimeLabel(timeEnd[k] - ItemServices.Of(World).TrustedNow())
                 : Level < Table.kinds[k].level ? "Level " + Table.kinds[k].level.ToString(CultureInfo.InvariantCulture) : "READY";
         }
 
@@ -196,7 +196,7 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
             return;
         }
 
-        var now = ItemServices.TrustedNow();
+        var now = ItemServices.Of(World).TrustedNow();
         for (var k = 0; k < 3; k++)
         {
             if (!startCount[k])
@@ -310,7 +310,7 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
         }
 
         ZuEncryptedData.SetInt(CountOpenKeys[kind], ZuEncryptedData.GetInt(CountOpenKeys[kind], 0) + 1, true, true);
-        var end = ItemServices.TrustedNow().AddSeconds(Table.kinds[kind].timerSeconds);
+        var end = ItemServices.Of(World).TrustedNow().AddSeconds(Table.kinds[kind].timerSeconds);
         store.WriteTimestamp(TimerKeys[kind], end);
         timeEnd[kind] = end;
         startCount[kind] = true;
@@ -388,7 +388,7 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
     public void DetailPiece()
     {
         PopupServices.PlayUiSound("ClickButtonMachine");
-        ChestServices.Of(World).CrystalToast(ItemServices.Localize("txt_piece_for_unlock"));
+        ChestServices.Of(World).CrystalToast(ItemServices.Of(World).Localize("txt_piece_for_unlock"));
     }
 
     /// <summary>Turns the chest notifications over (0 wanted, 1 not) and schedules the local notices again.</summary>
@@ -405,8 +405,8 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
     /// <summary>Half the opens bring an evolve stone: 1 to 5 for a normal chest, 1 to 10 by the stone chances otherwise.</summary>
     public bool ShowBonusEvolveStone(int typeChest)
     {
-        var a = ItemServices.Draw(0, 100);
-        var b = ItemServices.Draw(0, 100);
+        var a = ItemServices.Of(World).Draw(0, 100);
+        var b = ItemServices.Of(World).Draw(0, 100);
         typeStoneDrop = 0;
         if (a >= 50)
         {
@@ -420,7 +420,7 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
         }
 
         int[] bounds = [15, 29, 42, 54, 65, 74, 82, 89, 95];
-        var d = ItemServices.Draw(0, 100);
+        var d = ItemServices.Of(World).Draw(0, 100);
         typeStoneDrop = 10;
         for (var i = 0; i < bounds.Length; i++)
         {

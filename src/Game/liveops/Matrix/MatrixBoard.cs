@@ -93,12 +93,12 @@ public static class MatrixBoard
     public static void SetPaidTurn(int value) => DecodeData.Set("MPaidTurn", value == MaxRun ? MaxRun : Math.Clamp(GetPaidTurn() + value, 0, MaxRun));
 
     /// <summary>The refill time, the current time when none is stored.</summary>
-    public static DateTime RefillTime() => ItemManager.Instance.ReadTimestamp("CDM", ItemServices.TrustedNow());
+    public static DateTime RefillTime() => ItemManager.Instance.ReadTimestamp("CDM", ItemServices.OfGame.TrustedNow());
 
     /// <summary>The board needs a fill: never filled, the refill time passed, or it lies more than an hour ahead (a clock set back).</summary>
     public static bool NeedsRefill()
     {
-        var now = ItemServices.TrustedNow();
+        var now = ItemServices.OfGame.TrustedNow();
         var at = RefillTime();
         return ZuEncryptedData.GetInt("FirstOpenMatrix2", 0) == 0 || at <= now || (at - now).TotalSeconds > TimeReset;
     }
@@ -113,34 +113,34 @@ public static class MatrixBoard
         var items = new int[9];
         foreach (var slot in Corners)
         {
-            var g = groups[ItemServices.Draw(0, groups.Count)];
+            var g = groups[ItemServices.OfGame.Draw(0, groups.Count)];
             groups.Remove(g);
-            items[slot] = ItemServices.Draw(CornerGroups[g].From, CornerGroups[g].To + 1);
+            items[slot] = ItemServices.OfGame.Draw(CornerGroups[g].From, CornerGroups[g].To + 1);
         }
 
-        items[1] = ItemServices.Draw(0, 15);
+        items[1] = ItemServices.OfGame.Draw(0, 15);
         do
         {
-            items[7] = ItemServices.Draw(0, 15);
+            items[7] = ItemServices.OfGame.Draw(0, 15);
         }
         while (items[7] == items[1]);
 
-        items[3] = ItemServices.Draw(0, 26);
-        items[4] = ItemServices.Draw(0, 13);
+        items[3] = ItemServices.OfGame.Draw(0, 26);
+        items[4] = ItemServices.OfGame.Draw(0, 13);
         foreach (var slot in new[] { 1, 7, 3, 4 })
         {
             Inventory.GetSkinReplace(SlotRanks[slot], ref items[slot]);
         }
 
-        var ready = ItemServices.ExpertInventory?.ReadyExpertItemIds;
-        items[5] = ready is { Count: > 0 } ? ready[ItemServices.Draw(0, ready.Count)] : 0;
+        var ready = ItemServices.OfGame.ExpertInventory?.ReadyExpertItemIds;
+        items[5] = ready is { Count: > 0 } ? ready[ItemServices.OfGame.Draw(0, ready.Count)] : 0;
         for (var slot = 0; slot < 9; slot++)
         {
             SetCurrentItem(slot, CheckOwned(slot, items[slot]) ? Owned : items[slot]);
         }
 
         ZuEncryptedData.SetInt("FirstOpenMatrix2", 1, true, true);
-        ItemManager.Instance.WriteTimestamp("CDM", ItemServices.TrustedNow().AddSeconds(TimeReset));
+        ItemManager.Instance.WriteTimestamp("CDM", ItemServices.OfGame.TrustedNow().AddSeconds(TimeReset));
         DecodeData.Set("MFreeTurn", Math.Min(1, GetFreeTurn() + 1));
         SetPaidTurn(MaxRun);
         GameLog.Info("Matrix refilled: " + string.Join(",", Enumerable.Range(0, 9).Select(s => DecodeData.Get(Key("MCurrentItem", s), 0))));
@@ -193,7 +193,7 @@ public static class MatrixBoard
         RankS when item < Inventory.requireValueS.Length => Inventory.requireValueS[item],
         RankA when item < Inventory.requireValueA.Length => Inventory.requireValueA[item],
         RankB when item < Inventory.requireValueB.Length => Inventory.requireValueB[item],
-        Expert => Inventory.requireExpertItem[Math.Clamp((ItemServices.ExpertInventory?.GetTypeItemOwned(item) ?? -1) + 1, 0, 3)],
+        Expert => Inventory.requireExpertItem[Math.Clamp((ItemServices.OfGame.ExpertInventory?.GetTypeItemOwned(item) ?? -1) + 1, 0, 3)],
         _ => 0,
     };
 
@@ -214,7 +214,7 @@ public static class MatrixBoard
             TypeRewardAll.ITEM_SHIELD_ICE => DecodeData.Get("ItemShieldIce", 0) == 1,
             TypeRewardAll.ITEM_BOMB_THUNDER => DecodeData.Get("ItemBombThunder", 0) == 1,
             _ when GetTypeRankBySlot(slot) == Expert => ItemManager.Instance.GetValueItem(Expert, item) >= Inventory.requireExpertItem[3]
-                || (ItemServices.ExpertInventory?.GetTypeItemOwned(item) ?? -1) >= 3,
+                || (ItemServices.OfGame.ExpertInventory?.GetTypeItemOwned(item) ?? -1) >= 3,
             _ => false,
         };
     }
@@ -226,7 +226,7 @@ public static class MatrixBoard
     /// <summary>One evolve stone by the stone chances; its reward type.</summary>
     public static TypeRewardAll ClaimStone()
     {
-        var roll = ItemServices.Draw(0, 100);
+        var roll = ItemServices.OfGame.Draw(0, 100);
         var n = 1;
         while (roll >= StoneBounds[n - 1])
         {

@@ -127,7 +127,7 @@ public sealed class MatrixController : SingletonPopup<MatrixController>
             return;
         }
 
-        var left = MatrixBoard.RefillTime() - ItemServices.TrustedNow();
+        var left = MatrixBoard.RefillTime() - ItemServices.Of(World).TrustedNow();
         if (left > TimeSpan.Zero)
         {
             txtTimeMatrix?.Text = "New items in " + UIChestController.TimeLabel(left);
@@ -210,7 +210,7 @@ public sealed class MatrixController : SingletonPopup<MatrixController>
                 var next = slotCurrent;
                 while (next == slotCurrent)
                 {
-                    next = ItemServices.Draw(0, 9);
+                    next = ItemServices.Of(World).Draw(0, 9);
                 }
 
                 slotCurrent = next;

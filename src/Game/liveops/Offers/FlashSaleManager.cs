@@ -75,7 +75,7 @@ public sealed class FlashSaleManager
         ShowPopup = DefaultShow;
     }
 
-    private static DateTime Now => ItemServices.TrustedNow();
+    private static DateTime Now => ItemServices.OfGame.TrustedNow();
 
     private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 
@@ -346,7 +346,7 @@ public sealed class FlashSaleHangar : IHangarFlashSales
     public (int Kind, DateTime End) Pending()
     {
         var m = FlashSaleManager.instance;
-        var now = ItemServices.TrustedNow();
+        var now = ItemServices.OfGame.TrustedNow();
         for (var t = 10; t >= 1; t--)
         {
             if (m.GetFlashStoneShow(t) != 0 && m.GetTimePack(t + 4) > now)

@@ -93,7 +93,7 @@ public abstract class TimedOfferPopup<T> : EndOfferPopup<T>
             return;
         }
 
-        var now = ItemServices.TrustedNow();
+        var now = ItemServices.Of(World).TrustedNow();
         var second = now.Ticks / TimeSpan.TicksPerSecond;
         if (second != _shownSecond)
         {
@@ -132,7 +132,7 @@ public static class OfferTime
     public static DateTime ServerUtcNow() => DateTime.SpecifyKind(TimeFromToGoogle.UtcNow(), DateTimeKind.Utc);
 
     /// <summary>A server's end (UTC) on the trusted clock the countdowns read, so its time left is the server's.</summary>
-    public static DateTime OnTrustedClock(DateTime serverEnd) => ItemServices.TrustedNow() + (serverEnd - ServerUtcNow());
+    public static DateTime OnTrustedClock(DateTime serverEnd) => ItemServices.OfGame.TrustedNow() + (serverEnd - ServerUtcNow());
 
     public static string Hms(TimeSpan left) =>
         string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", left.Hours, left.Minutes, left.Seconds);

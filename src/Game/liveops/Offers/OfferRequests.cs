@@ -74,7 +74,7 @@ public sealed class GetDataBestSale : RequestBehaviour<GetDataBestSaleRequest, G
         }
 
         GAMESTATE.dataBestSale = record;
-        GAMESTATE.timeStartBestSaleInDevice = ItemServices.TrustedNow() + left - TimeSpan.FromDays(days);
+        GAMESTATE.timeStartBestSaleInDevice = ItemServices.OfGame.TrustedNow() + left - TimeSpan.FromDays(days);
         GAMESTATE.timeStartBestSale = end.AddDays(-days);
         GAMESTATE.isBestSale = true;
         ItemManager.isBestSaleOffline = false;

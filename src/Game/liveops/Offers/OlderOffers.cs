@@ -12,7 +12,7 @@ public static class OlderOffers
     public static void Register(World world)
     {
         UIUpgradeShip.FlashSales = new FlashSaleHangar();
-        ItemServices.SaleRecommender ??= SalePackRecommender.Instance;
+        ItemServices.Of(world).SaleRecommender ??= SalePackRecommender.Instance;
         OlderHomeEntries.Add(FlashKey, "FLASH SALE", ClickFlashSale, static () => FlashSaleManager.instance.AllowShowGold() || FlashSaleManager.instance.AllowShowCrystal());
         EventController.OpenRentOrLiveOps = static which =>
         {

@@ -101,7 +101,7 @@ public sealed class UIBuyPVPSale : EndOfferPopup<UIBuyPVPSale>
             : DateTime.MinValue;
 
     // The trusted clock in UTC, to read the server's rest ends against.
-    private static DateTime Now() => ItemServices.TrustedNow().ToUniversalTime();
+    private static DateTime Now() => ItemServices.OfGame.TrustedNow().ToUniversalTime();
 
     public void ClickBuyWin() => ClickBuy("win", [WinKey]);
 

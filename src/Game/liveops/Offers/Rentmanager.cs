@@ -49,7 +49,7 @@ public sealed class Rentmanager : Component
         _is_count_time = false;
     }
 
-    private static DateTime Now => ItemServices.TrustedNow();
+    private static DateTime Now => ItemServices.OfGame.TrustedNow();
 
     protected override void OnCreated()
     {

@@ -78,7 +78,7 @@ public sealed class SalePackRecommender : ISalePackRecommender
     public readonly List<SalePackInfo> listPacks = [];
 
     /// <summary>A uniform integer from 0 up to but not including the bound.</summary>
-    public static Func<int, int> Draw { get; set; } = static max => ItemServices.Draw(0, max);
+    public static Func<int, int> Draw { get; set; } = static max => ItemServices.OfGame.Draw(0, max);
 
     private static SalePackRecommender? _instance;
 
@@ -87,7 +87,7 @@ public sealed class SalePackRecommender : ISalePackRecommender
     public static void Reset()
     {
         _instance = null;
-        Draw = static max => ItemServices.Draw(0, max);
+        Draw = static max => ItemServices.OfGame.Draw(0, max);
         SalePackInfo.ShipOwned = static n => ItemManager.IsShipOwned(n);
     }
 

@@ -27,7 +27,7 @@ namespace PelScripts
         public static void MarkClaimed(int level)
         {
             ZuEncryptedData.SetInt("CollectVip" + level.ToString(CultureInfo.InvariantCulture), 2);
-            Game.State.Items.ItemServices.QueueBatchSave();
+            Game.State.Items.ItemServices.OfGame.QueueBatchSave();
             GameLog.Info("VIP " + level.ToString(CultureInfo.InvariantCulture) + " reward claimed");
         }
 
@@ -353,7 +353,7 @@ namespace PelScripts
             }
 
             lineVip?.SetActive(index == level + 1);
-            Game.State.Items.ItemServices.QueueBatchSave();
+            Game.State.Items.ItemServices.Of(World).QueueBatchSave();
         }
 
         private void SetFill(float f)

@@ -280,7 +280,7 @@ public sealed class HeroicFeatures(ICommandFeatures inner) : IChainedCommandFeat
 {
     public ICommandFeatures Inner { get; } = inner;
 
-    public static void Install()
+    public static void Install(World world)
     {
         if (!CommandFeatureChain.Contains<HeroicFeatures>(CommandServices.Current.Features))
         {
@@ -293,8 +293,8 @@ public sealed class HeroicFeatures(ICommandFeatures inner) : IChainedCommandFeat
 
         Game.PrepareHeroicUI.FreeRewards = HeroicTables.FreeOf;
 
-        global::TotalLocalUserDatas.HeroicStage = static () => HeroicManager.Stage;
-        global::TotalLocalUserDatas.SetHeroicStage = static stage => HeroicManager.Stage = Math.Max(0, stage);
+        Game.State.Mirror.MirrorServices.Of(world).HeroicStage = static () => HeroicManager.Stage;
+        Game.State.Mirror.MirrorServices.Of(world).SetHeroicStage = static stage => HeroicManager.Stage = Math.Max(0, stage);
     }
 
     public void Read(string reader, string text)

@@ -73,7 +73,7 @@ public sealed class MessageData
     {
         this.cmd = cmd;
         this.msg = msg;
-        time = ChatTime.Stamp(Game.State.Items.ItemServices.TrustedNow().ToUniversalTime());
+        time = ChatTime.Stamp(Game.State.Items.ItemServices.OfGame.TrustedNow().ToUniversalTime());
     }
 
     public string ToMessage() => ChatTime.Write(w =>
@@ -154,7 +154,7 @@ public sealed class PWMData
         this.level = level;
         this.combat = combat;
         roomCode = StringUtils.RandomStringNumber(5);
-        time = ChatTime.Stamp(Game.State.Items.ItemServices.TrustedNow());
+        time = ChatTime.Stamp(Game.State.Items.ItemServices.OfGame.TrustedNow());
     }
 
     public static string ToJson(PWMData data) => ChatTime.Write(w =>

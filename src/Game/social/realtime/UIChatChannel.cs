@@ -159,7 +159,7 @@ public sealed class UIPlayWithMeItem : UIMessageBase
         data = challenge;
         channelInfo = channel;
         isPrivateChannel = isPrivate;
-        var time = RichText.Escape(string.IsNullOrEmpty(challenge.time) ? ChatTime.Stamp(Game.State.Items.ItemServices.TrustedNow()) : challenge.time);
+        var time = RichText.Escape(string.IsNullOrEmpty(challenge.time) ? ChatTime.Stamp(Game.State.Items.ItemServices.Of(World).TrustedNow()) : challenge.time);
         FullInfoGroup?.SetActive(isOptMessage);
         pwmRaiseEvent?.SetActive(!isOptMessage);
         if (userInfo is not null)

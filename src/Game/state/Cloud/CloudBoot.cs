@@ -19,10 +19,11 @@ public static class CloudBoot
         var identity = world.Options.DataFolder is { } folder ? LocalIdentityProvider.LoadOrCreate(folder) : null;
         ISocialLogin Make(string provider) => new GuestSocialLogin(provider, deviceId, a => world.MainLoop.Post(a), fixedId, identity);
         SyncGameManager.Attach(world, new SocialLogins(Make("facebook"), Make("google"), Make("gamecenter"), Make("apple"), identity));
-        CloudSaveServices.Localize = Localize;
-        CloudSaveServices.HideTopPopup = HideTopPopup;
-        CloudSaveServices.AskSavedGame = AskSavedGame;
-        CloudSaveServices.Restart = () => IxSceneSystem.RestartGame(ClearSceneControl.ShowInfoWhenRestartType.None, null);
+        var services = CloudSaveServices.Of(world);
+        services.Localize = Localize;
+        services.HideTopPopup = HideTopPopup;
+        services.AskSavedGame = (other, text, answer) => AskSavedGame(services, other, text, answer);
+        services.Restart = () => IxSceneSystem.RestartGame(ClearSceneControl.ShowInfoWhenRestartType.None, null);
     }
 
     private static int IndexOf(IReadOnlyList<string> list, string value)
@@ -55,11 +56,11 @@ public static class CloudBoot
     }
 
     /// <summary>The side-by-side comparison; the plain confirmation only where no popup can be made.</summary>
-    private static void AskSavedGame(SyncData other, string text, Action<bool> answer)
+    private static void AskSavedGame(CloudSaveServices services, SyncData other, string text, Action<bool> answer)
     {
         if (!SavedGamePopup.Ask(other, answer))
         {
-            CloudSaveServices.AskWithConfirmation(other, text, answer);
+            services.AskWithConfirmation(other, text, answer);
         }
     }
 

@@ -95,7 +95,7 @@ public static class SyncDataUtil
     private static readonly HashSet<string> ZeroFilled = new(["crystalDrops", "listAchievementClaimed"], StringComparer.Ordinal);
 
     /// <summary>The current local time as the record stores it.</summary>
-    public static DateTime LocalNow() => ItemServices.TrustedNow();
+    public static DateTime LocalNow() => ItemServices.OfGame.TrustedNow();
 
     /// <summary>Gathers every mirrored key into a new record.</summary>
     public static SyncData GetAllPlayerPrefData()
@@ -371,7 +371,7 @@ public static class SyncDataUtil
         _ => "",
     };
 
-    private static IReadOnlyList<int> ReadyExpertIds() => ItemServices.ExpertInventory?.ReadyExpertItemIds ?? [];
+    private static IReadOnlyList<int> ReadyExpertIds() => ItemServices.OfGame.ExpertInventory?.ReadyExpertItemIds ?? [];
 
     private static string ExpertKey(int id) => "MValueItem4" + N(id);
 

@@ -11,19 +11,21 @@ public sealed partial class SyncGameManager
             return;
         }
 
+        var cloud = CloudSaveServices.Of(manager.World);
+
         if (manager.saveDataTask.IsRequesting)
         {
-            CloudSaveServices.ShowYesNo(CloudSaveServices.Text("msg_wait_sync_progress"), () => { }, () => { });
+            cloud.ShowYesNo(cloud.Text("msg_wait_sync_progress"), () => { }, () => { });
             return;
         }
 
-        if (!SyncUtils.IsNetworkAvailable)
+        if (!cloud.NetworkAvailable())
         {
-            CloudSaveServices.ShowOk(CloudSaveServices.Text("msg_miss_sync_progress_no_connection"));
+            cloud.ShowOk(cloud.Text("msg_miss_sync_progress_no_connection"));
             return;
         }
 
-        CloudSaveServices.ShowOk(CloudSaveServices.Text("msg_miss_sync_progress"), () =>
+        cloud.ShowOk(cloud.Text("msg_miss_sync_progress"), () =>
         {
             if (SyncUtils.IsWaitingLoginProcess())
             {
@@ -40,7 +42,7 @@ public sealed partial class SyncGameManager
 
     public void CheckToContinueSavingMissLinkIDError()
     {
-        if (!SyncUtils.IsNetworkAvailable)
+        if (!CloudSaveServices.Of(World).NetworkAvailable())
         {
             return;
         }
@@ -80,7 +82,7 @@ public sealed partial class SyncGameManager
 
     public void CheckToContinueLogoutMissError()
     {
-        if (!SyncUtils.IsNetworkAvailable)
+        if (!CloudSaveServices.Of(World).NetworkAvailable())
         {
             return;
         }
@@ -143,8 +145,8 @@ public sealed partial class SyncGameManager
                 default:
                     // The missed id stays for a later try; the sign-in mark goes, so saves are not blocked until a restart.
                     SyncUtils.SetWaitingLoginProcess(false);
-                    CloudSaveServices.ShowOk(CloudSaveServices.Text("txt_msg_server_error"));
-                    CloudSaveServices.Trace(15);
+                    CloudSaveServices.Of(World).ShowOk(CloudSaveServices.Of(World).Text("txt_msg_server_error"));
+                    CloudSaveServices.Of(World).Trace(15);
                     callback?.Invoke(status);
                     break;
             }

@@ -41,7 +41,7 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
     private bool _loginHooked;
 
     /// <summary>The manager of the attached world, or null before boot made it.</summary>
-    public static SyncGameManager? Instance => s_instance.Exists() && Game.App.GameRuntime.IsAttached && ReferenceEquals(s_instance!.World, Game.App.GameRuntime.World) ? s_instance : null;
+    public static SyncGameManager? Instance => SingletonLookup.IsLive(s_instance) ? s_instance : null;
 
     public bool ManagerExists => true;
 
@@ -58,10 +58,10 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
     {
         var services = BackendServices.Of(world);
         services.EncHeader = new EncHeader(services);
-        SyncUtils.NetworkAvailable = () => services.IsNetworkAvailable;
+        CloudSaveServices.Of(world).NetworkAvailable = () => services.IsNetworkAvailable;
         SyncUtils.Secrets = new ProtectedSecretStore(new Game.Net.Login.ProtectedSecrets(services.Preferences, SyncUtils.GetDeviceId));
-        SyncUtils.Quit = world.Quit;
-        CloudSaveServices.Logins = logins;
+        CloudSaveServices.Of(world).Quit = world.Quit;
+        CloudSaveServices.Of(world).Logins = logins;
         world.Scenes.SceneLoaded += (scene, _) =>
         {
             // The clear scene ends every kept object; the manager comes back with the scene after it.
@@ -90,7 +90,7 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
         s_instance = this;
         StateServices.Of(World).CloudSave = this;
         StateServices.Of(World).BackendRequests = new CloudRequestFactory(World);
-        Items.ItemServices.CloudBatchSave = this;
+        Items.ItemServices.Of(World).CloudBatchSave = this;
         Init();
     }
 
@@ -115,7 +115,7 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
         {
             s_instance = null;
             StateServices.Of(World).CloudSave = new LocalOnlyCloudSaveLink();
-            Items.ItemServices.CloudBatchSave = null;
+            Items.ItemServices.Of(World).CloudBatchSave = null;
         }
     }
 
@@ -131,7 +131,7 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
         saveBatchDataTask = new SaveBatchDataTask(Object.AddComponent<SaveGameVersionedBatchBehaviour>());
         loadDataTask = new LoadDataTask(Object.AddComponent<LoadGameVersionedBehaviour>());
         validateAccount = Object.AddComponent<LinkDeviceToSocialBehaviour>();
-        var logins = CloudSaveServices.Logins;
+        var logins = CloudSaveServices.Of(World).Logins;
         facebook = new FacebookSinginTask(logins.Facebook);
         google = new GoogleSinginTask(logins.Google);
         gameCenter = new GameCenterSinginTask(logins.GameCenter);
@@ -246,7 +246,7 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
                 }
                 else
                 {
-                    CloudSaveServices.ShowOk(CloudSaveServices.Text("txt_msg_server_error"));
+                    CloudSaveServices.Of(World).ShowOk(CloudSaveServices.Of(World).Text("txt_msg_server_error"));
                 }
 
                 return;
@@ -309,7 +309,7 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
                 {
                     SyncDataUtil.SetAllPlayerPrefData(remote);
                     SyncUtils.SetWaitingLogoutProcess(false);
-                    ShowRestoreInform(CloudSaveServices.Text("txt_msg_sync_device_success"));
+                    ShowRestoreInform(CloudSaveServices.Of(World).Text("txt_msg_sync_device_success"));
                 }
             }
 
@@ -330,19 +330,19 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
 
     /// <summary>Asks whether to take a cloud copy that is behind; Keep signs that account out without a re-sync.</summary>
     private void AskOldProgress(AccountType type, SyncData remote, Action adopt) =>
-        CloudSaveServices.AskSavedGame(
+        CloudSaveServices.Of(World).AskSavedGame(
             remote,
-            CloudSaveServices.Text("msg_old_progress_confirm").Replace("{0}", type.ToString(), StringComparison.Ordinal),
+            CloudSaveServices.Of(World).Text("msg_old_progress_confirm").Replace("{0}", type.ToString(), StringComparison.Ordinal),
             restore =>
             {
                 if (restore)
                 {
-                    CloudSaveServices.Trace(13);
+                    CloudSaveServices.Of(World).Trace(13);
                     adopt();
                     return;
                 }
 
-                CloudSaveServices.Trace(14);
+                CloudSaveServices.Of(World).Trace(14);
                 SyncUtils.SetWaitingLogoutProcess(false);
                 ForceLogOutCurrentAccount(type, false);
             });
@@ -369,8 +369,8 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
     private void ShowRestartNotice()
     {
         var text = GetNextPriotyId() == SyncUtils.GetDeviceId()
-            ? CloudSaveServices.Text("txt_msg_logout_success")
-            : CloudSaveServices.Text("txt_msg_sync_account_x_success").Replace("{0}", ZuEncryptedData.GetString("NameUser", "NoName"), StringComparison.Ordinal);
+            ? CloudSaveServices.Of(World).Text("txt_msg_logout_success")
+            : CloudSaveServices.Of(World).Text("txt_msg_sync_account_x_success").Replace("{0}", ZuEncryptedData.GetString("NameUser", "NoName"), StringComparison.Ordinal);
         StartRoutine(NoticeAfterPopups(text, 1f, restart: true));
     }
 
@@ -378,13 +378,13 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
 
     private IEnumerator NoticeAfterPopups(string text, float wait, bool restart)
     {
-        while (CloudSaveServices.HideTopPopup())
+        while (CloudSaveServices.Of(World).HideTopPopup())
         {
             yield return Wait.RealSeconds(wait);
         }
 
         Log.Info("Cloud notice: " + text);
-        CloudSaveServices.ShowOk(text, restart ? CloudSaveServices.Restart : null);
+        CloudSaveServices.Of(World).ShowOk(text, restart ? CloudSaveServices.Of(World).Restart : null);
     }
 
     /// <summary>True when the remote record is not behind the local one in combat power, level and VIP.</summary>
@@ -424,8 +424,8 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
         if (string.IsNullOrEmpty(data))
         {
             SyncUtils.PreventId(id);
-            CloudSaveServices.Trace(16);
-            CloudSaveServices.ShowOk(CloudSaveServices.Text("txt_msg_cant_sync_other_device"));
+            CloudSaveServices.Of(World).Trace(16);
+            CloudSaveServices.Of(World).ShowOk(CloudSaveServices.Of(World).Text("txt_msg_cant_sync_other_device"));
             return;
         }
 
@@ -490,7 +490,7 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
         {
             if (!forceSync)
             {
-                if (checkSyncOnDataChanged && !SyncDurationController.IsDurationPassed())
+                if (checkSyncOnDataChanged && !SyncDurationController.IsDurationPassed(World))
                 {
                     return;
                 }
@@ -503,7 +503,7 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
 
             var id = GetNextPriotyId();
             saveBatchDataTask.SaveData(id, deviceType);
-            DataTimeUtils.SetDate("impSaveData", DataTimeUtils.UtcNow());
+            DataTimeUtils.SetDate("impSaveData", CloudSaveServices.Of(World).UtcNow());
         });
 
     public void SaveBatchDataAutoLogout(string syncID, DeviceType type) =>
@@ -570,29 +570,30 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
 
             if (!lastSaveDropped && saveDataTask.LastReplyReceived)
             {
-                WipeAfterFailedRedownload();
+                WipeAfterFailedRedownload(World);
                 return;
             }
 
             // A save that was dropped or never got an answer wipes nothing: the forced revert stays for the next save.
-            CloudSaveServices.ShowOk(CloudSaveServices.Text("txt_msg_server_error"));
+            CloudSaveServices.Of(World).ShowOk(CloudSaveServices.Of(World).Text("txt_msg_server_error"));
         }, false);
     }
 
     /// <summary>The backend answered the redownload's save with a failure: the local copy goes and the player is asked to quit.</summary>
-    private static void WipeAfterFailedRedownload()
+    private static void WipeAfterFailedRedownload(World world)
     {
         ZuEncryptedData.DeleteAll(true);
-        CloudSaveServices.ShowYesNo(CloudSaveServices.Text("msg_relog_upgrade_data"), SyncUtils.QuitApp, null);
+        var cloud = CloudSaveServices.Of(world);
+        cloud.ShowYesNo(cloud.Text("msg_relog_upgrade_data"), cloud.QuitApp, null);
     }
 
-    public void CreateNewGame(Action? callback) => CreateNewGameStatic(callback);
+    public void CreateNewGame(Action? callback) => CreateNewGameStatic(World, callback);
 
     /// <summary>Blanks the snapshot, keeps the loader's device id as the fake id, marks the fresh start, then quits.</summary>
-    public static void CreateNewGameStatic(Action? callback)
+    public static void CreateNewGameStatic(World world, Action? callback)
     {
         new LocalOnlyCloudSaveLink().CreateNewGame(callback);
-        SyncUtils.QuitApp();
+        CloudSaveServices.Of(world).QuitApp();
     }
 
     public void SyncOnReinstall()
@@ -609,10 +610,10 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
     {
         for (var round = 0; round < 5; round++)
         {
-            if (SyncUtils.IsNetworkAvailable)
+            if (CloudSaveServices.Of(World).NetworkAvailable())
             {
                 Log.Info("Reinstall sync");
-                CloudSaveServices.Trace(2);
+                CloudSaveServices.Of(World).Trace(2);
                 CheckSyncVersion(false, 4);
                 yield break;
             }

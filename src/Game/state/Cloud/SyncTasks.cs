@@ -80,7 +80,7 @@ public sealed class SaveBatchDataTask(SaveGameVersionedBatchBehaviour request)
         }
 
         isRequesting = true;
-        var cp = Items.ItemServices.CombatPower?.CalculateTotalCP();
+        var cp = Items.ItemServices.OfGame.CombatPower?.CalculateTotalCP();
         var copy = SavedCopies.Build(id, false, cp);
         ItemManager.countSaveSession++;
         request.SaveDataBatch(deviceType, copy, version =>

@@ -24,14 +24,6 @@ public static class SyncUtils
     /// <summary>Where the save password is kept; the data folder's protected store once the game attaches it.</summary>
     public static ISecretStore Secrets { get; set; } = new MemorySecretStore();
 
-    /// <summary>Whether the network is reachable (the backend services answer once attached).</summary>
-    public static Func<bool> NetworkAvailable { get; set; } = () => true;
-
-    /// <summary>Quits the application (the host's quit path once attached).</summary>
-    public static Action Quit { get; set; } = () => { };
-
-    public static bool IsNetworkAvailable => NetworkAvailable();
-
     public static bool IsWaitingLoginProcess() => Flag("wloging");
 
     public static void SetWaitingLoginProcess(bool state) => SetFlag("wloging", state);
@@ -119,12 +111,6 @@ public static class SyncUtils
 
     public static int GetPlatformType() => 1;
 
-    public static void QuitApp()
-    {
-        GameLog.Error("--------------- QUIT APPLICATION ---------------");
-        Quit();
-    }
-
     public static string GetDeviceId() => SyncDeviceId.Get();
 
     /// <summary>The save password of the current id, empty when none. Never logged.</summary>
@@ -200,8 +186,6 @@ public static class SyncUtils
     {
         autoGenIds.Clear();
         Secrets = new MemorySecretStore();
-        NetworkAvailable = () => true;
-        Quit = () => { };
     }
 
     private static bool Flag(string key) => ZuEncryptedData.GetInt(key, 0, true) == 1;
@@ -214,12 +198,12 @@ public static class SyncDurationController
 {
     public const int BatchSeconds = 300;
 
-    public static bool IsDurationPassed() => IsSendDurationPassed("impSaveData", BatchSeconds);
+    public static bool IsDurationPassed(World world) => IsSendDurationPassed(world, "impSaveData", BatchSeconds);
 
-    public static bool IsSendDurationPassed(string id, int durationInSeconds) =>
-        DataTimeUtils.UtcNow() > DataTimeUtils.GetDate(id).AddSeconds(durationInSeconds);
+    public static bool IsSendDurationPassed(World world, string id, int durationInSeconds) =>
+        CloudSaveServices.Of(world).UtcNow() > DataTimeUtils.GetDate(world, id).AddSeconds(durationInSeconds);
 
-    public static void ResetDuration() => DataTimeUtils.SetDate("impSaveData", DataTimeUtils.UtcNow());
+    public static void ResetDuration(World world) => DataTimeUtils.SetDate("impSaveData", CloudSaveServices.Of(world).UtcNow());
 }
 
 /// <summary>
@@ -230,13 +214,10 @@ public static class DataTimeUtils
 {
     public const string Format = "yyyyMMddHHmmss";
 
-    /// <summary>The trusted clock's UTC time (the web-anchored clock once attached).</summary>
-    public static Func<DateTime> UtcNow { get; set; } = () => ItemServices.TrustedNow().ToUniversalTime();
-
     public static void SetDate(string key, DateTime date) =>
         ZuEncryptedData.SetString(key + "date", date.ToString(Format, CultureInfo.InvariantCulture), true, true);
 
-    public static DateTime GetDate(string key)
+    public static DateTime GetDate(World world, string key)
     {
         var text = ZuEncryptedData.GetString(key + "date", "");
         if (DateTime.TryParseExact(text, Format, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal,
@@ -245,7 +226,7 @@ public static class DataTimeUtils
             return date;
         }
 
-        var now = UtcNow();
+        var now = CloudSaveServices.Of(world).UtcNow();
         SetDate(key, now);
         return DateTime.ParseExact(now.ToString(Format, CultureInfo.InvariantCulture), Format, CultureInfo.InvariantCulture,
             DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal);

@@ -11,8 +11,6 @@ using KroskScript;
 /// </summary>
 public sealed class ConvertCrystal : Component, IPointerEnterHandler, IPointerExitHandler, IPointerClickHandler
 {
-    private static Action? _doNothing;
-
     public ISoundFxToPlay? sound;
 
     /// <summary>The price in crystals.</summary>
@@ -21,8 +19,6 @@ public sealed class ConvertCrystal : Component, IPointerEnterHandler, IPointerEx
     public TextRenderer? txtCoutCrystal;
 
     public Transform? mTransform;
-
-    private static Action DoNothing => _doNothing ??= () => { };
 
     public void OnPointerEnter() => SetScale(1.1f);
 
@@ -35,7 +31,7 @@ public sealed class ConvertCrystal : Component, IPointerEnterHandler, IPointerEx
         SetScale(1f);
         if (Crystals < index)
         {
-            ShowDialog(ItemServices.Localize("msg_not_enough_crystal"), DoNothing);
+            ShowDialog(ItemServices.Of(World).Localize("msg_not_enough_crystal"), DoNothing);
             return;
         }
 
@@ -61,6 +57,11 @@ public sealed class ConvertCrystal : Component, IPointerEnterHandler, IPointerEx
 
     private static int Crystals => DecodeData.Get(GAMESTATE.CRYSTAl, 0);
 
+    // The not-enough notice's OK closes the dialog and does nothing more.
+    private static void DoNothing()
+    {
+    }
+
     private void ShowDialog(string text, Action onYes) =>
         StateServices.Of(World).DialogConfirm?.Show(text, onYes, null, "", DialogTextAlign.UpperCenter, 30, 2f);
 
@@ -70,7 +71,7 @@ public sealed class ConvertCrystal : Component, IPointerEnterHandler, IPointerEx
         var crystals = Crystals;
         if (crystals < index)
         {
-            ShowDialog(ItemServices.Localize("msg_not_enough_crystal"), DoNothing);
+            ShowDialog(ItemServices.Of(World).Localize("msg_not_enough_crystal"), DoNothing);
             return;
         }
 

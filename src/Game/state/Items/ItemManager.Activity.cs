@@ -315,7 +315,7 @@ public partial class ItemManager
 
     public void UpdateTimeWeekyQuest()
     {
-        var now = ItemServices.TrustedUnbiasedNow();
+        var now = Services.TrustedUnbiasedNow();
         timeRemainQuest = ReadTimestamp("TimeWeekyQuest", now);
         countDownWeekyQuest = timeRemainQuest - now;
         if (countDownWeekyQuest.TotalSeconds <= 0 || countDownWeekyQuest.TotalSeconds > timeResetWeek)
@@ -326,7 +326,7 @@ public partial class ItemManager
 
     public void ResetNowWeekyQuest()
     {
-        var now = ItemServices.TrustedUnbiasedNow();
+        var now = Services.TrustedUnbiasedNow();
         timeRemainQuest = now.AddSeconds(timeResetWeek);
         WriteTimestamp("TimeWeekyQuest", timeRemainQuest);
         SetCurrentWeekyQuest(true);
@@ -373,7 +373,7 @@ public partial class ItemManager
     public int GetMedalByBoss(int boss, int difficult)
     {
         var baseMedal = bossMedal[boss - 1];
-        var m = MedalFor(boss, difficult, ItemServices.Draw((int)(baseMedal * 0.8f), (int)(baseMedal * 1.2f)));
+        var m = MedalFor(boss, difficult, Services.Draw((int)(baseMedal * 0.8f), (int)(baseMedal * 1.2f)));
         GameLog.Info("Medal Boss:" + ItemKeys.Num(m));
         return m;
     }
@@ -463,7 +463,7 @@ public partial class ItemManager
 
     public void SetItemUsedEndless(int typeItem, int value) => ItemRecord.Plain(ItemKeys.K("ItemUsedEndless", typeItem)).Set(value);
 
-    public int ChoseRewardWaveDaiyChalenge() => RewardWaveFor(ItemServices.Draw(1, 100));
+    public int ChoseRewardWaveDaiyChalenge() => RewardWaveFor(Services.Draw(1, 100));
 
     /// <summary>The daily-challenge reward wave of a draw of 1 … 99 (wave 8 is never chosen).</summary>
     public static int RewardWaveFor(int r) => r switch

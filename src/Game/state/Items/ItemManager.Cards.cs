@@ -100,7 +100,7 @@ public partial class ItemManager
     public void AddMatrixSkinPiece(int rankItem, int itemMatrix, TypeRewardAll typeReward, int valueGet)
     {
         SetValueItem(rankItem, itemMatrix, valueGet);
-        var inventory = ItemServices.ExpertInventory;
+        var inventory = Services.ExpertInventory;
         var rank = rankItem switch
         {
             RankS => RankS,
@@ -120,7 +120,7 @@ public partial class ItemManager
         }
 
         var held = GetValueItem(rank, itemMatrix);
-        var popup = ItemServices.RewardPopup;
+        var popup = Services.RewardPopup;
         if (popup is not null)
         {
             popup.IsShowPiece = true;
@@ -139,7 +139,7 @@ public partial class ItemManager
     /// </summary>
     public int GetRandomExpertItemId()
     {
-        var inventory = ItemServices.ExpertInventory;
+        var inventory = Services.ExpertInventory;
         var ready = inventory?.ReadyExpertItemIds;
         if (inventory is null || ready is null || ready.Count == 0)
         {
@@ -147,11 +147,11 @@ public partial class ItemManager
             return 0;
         }
 
-        var id = ready[ItemServices.Draw(0, ready.Count)];
+        var id = ready[Services.Draw(0, ready.Count)];
         var rank = inventory.GetTypeItemOwned(id);
         for (var extra = 0; extra < ExpertRedraws && rank >= 3; extra++)
         {
-            id = ready[ItemServices.Draw(0, ready.Count)];
+            id = ready[Services.Draw(0, ready.Count)];
             rank = inventory.GetTypeItemOwned(id);
         }
 
@@ -171,7 +171,7 @@ public partial class ItemManager
 
         var next = rank + 1;
         var required = next >= 0 && next < inventory.RequireExpertItem.Count ? inventory.RequireExpertItem[next] : 0;
-        if (ItemServices.RewardPopup is { } popup)
+        if (Services.RewardPopup is { } popup)
         {
             popup.NeedMorePeace = required - GetValueItem(4, id);
         }
@@ -184,13 +184,13 @@ public partial class ItemManager
 
     public int GetRandomItemS()
     {
-        var draw = ItemServices.Draw(0, 5);
+        var draw = Services.Draw(0, 5);
         return draw == 4 ? 8 : draw;
     }
 
-    public int GetRandomItemA() => ItemServices.Draw(0, 10);
+    public int GetRandomItemA() => Services.Draw(0, 10);
 
-    public int GetRandomItemB() => ItemServices.Draw(0, 11);
+    public int GetRandomItemB() => Services.Draw(0, 11);
 
     public TypeRewardAll GetTypeRewardItemS(int itemS) => Pick(RewardItemsS, itemS);
 
@@ -223,11 +223,11 @@ public partial class ItemManager
 
     public int GetDayMatrix() => ItemRecord.Scrambled(GAMESTATE.DAY_SET_MATRIX).Get();
 
-    public void SetDayMatrix() => ItemRecord.Scrambled(GAMESTATE.DAY_SET_MATRIX).Set(ItemServices.TrustedUnbiasedNow().DayOfYear);
+    public void SetDayMatrix() => ItemRecord.Scrambled(GAMESTATE.DAY_SET_MATRIX).Set(Services.TrustedUnbiasedNow().DayOfYear);
 
     public void SetMatrixSkinWeekly()
     {
-        var distance = ItemServices.TrustedUnbiasedNow().DayOfYear - GetDayMatrix();
+        var distance = Services.TrustedUnbiasedNow().DayOfYear - GetDayMatrix();
         GameLog.Info("[Belk] GetDayMatrix:" + ItemKeys.Num(GetDayMatrix()) + " dayDistance:" + ItemKeys.Num(distance));
         if (Math.Abs(distance) > 6)
         {
@@ -257,7 +257,7 @@ public partial class ItemManager
         GameLog.Info("[Belk] SkinMatrix:" + ItemKeys.Num(skin));
         SetDayMatrix();
         GameLog.Info("[Belk] GetDayMatrix:" + ItemKeys.Num(GetDayMatrix()));
-        ItemServices.OnlineQuests?.SetSkinCanClaim(skin);
+        Services.OnlineQuests?.SetSkinCanClaim(skin);
     }
 
     /// <summary>The matrix skin reward to offer for a ship: its next skin, or the one two steps on when owned.</summary>
@@ -266,8 +266,8 @@ public partial class ItemManager
         var skin = typeShip switch
         {
             1 => 3,
-            >= 2 and <= 8 => ItemServices.Draw(0, 2) == 1 ? 2 : 3,
-            9 => ItemServices.Draw(0, 2) == 1 ? 3 : 2,
+            >= 2 and <= 8 => Services.Draw(0, 2) == 1 ? 2 : 3,
+            9 => Services.Draw(0, 2) == 1 ? 3 : 2,
             10 => 2,
             _ => 0,
         };

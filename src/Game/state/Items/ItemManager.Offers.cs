@@ -106,7 +106,7 @@ public partial class ItemManager
         var tries = 0;
         while (!CheckSaleShow())
         {
-            var recommender = ItemServices.SaleRecommender;
+            var recommender = Services.SaleRecommender;
             if (recommender is null || tries >= RecommenderTries)
             {
                 GameLog.Warning("No showable sale pack from the recommender; offering the plain offer");
@@ -229,7 +229,7 @@ public partial class ItemManager
     public bool CheckShowPopupInapp()
     {
         GameLog.Info("[Belk] Check");
-        var now = ItemServices.TrustedNow();
+        var now = Services.TrustedNow();
         if (!isFirstShowInapp)
         {
             timeShowPopupInapp = now;

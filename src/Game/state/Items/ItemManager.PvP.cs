@@ -221,7 +221,7 @@ public partial class ItemManager
     public int GetLastSeasonTitle()
     {
         var points = GetSeasonHistoryPoint(0);
-        var calculator = ItemServices.PvPPoints;
+        var calculator = Services.PvPPoints;
         if (calculator is null)
         {
             GameLog.Warning("Season title asked for before the PvP point calculator exists");
@@ -255,7 +255,7 @@ public partial class ItemManager
             return 0;
         }
 
-        var now = ItemServices.TrustedNow();
+        var now = Services.TrustedNow();
         var end = ReadTimestamp(isWin ? GAMESTATE.PVP_SALE_WIN : GAMESTATE.PVP_SALE_LOSE, now);
         if (end > now)
         {

@@ -265,7 +265,7 @@ public partial class ItemManager
     public void SetShipUnlockEvolve(int ship, int value)
     {
         ItemRecord.Scrambled(ItemKeys.K(GAMESTATE.SHIP_UNLOCK_EVOLVE, ship)).Set(value);
-        ItemServices.QueueBatchSave();
+        Services.QueueBatchSave();
     }
 
     public int GetEvolveRank()
@@ -308,7 +308,7 @@ public partial class ItemManager
             }
         }
 
-        return StoneTypeFor(table, bonus, typeShip, ItemServices.Draw(0, 100));
+        return StoneTypeFor(table, bonus, typeShip, Services.Draw(0, 100));
     }
 
     /// <summary>The stone type a draw <paramref name="r"/> of 0 … 99 picks from a table and the flown ship's bonus.</summary>
@@ -329,7 +329,7 @@ public partial class ItemManager
         return 10;
     }
 
-    public TypeRewardAll GetTypeStoneRandom() => StoneRewardFor(ItemServices.Draw(0, 100));
+    public TypeRewardAll GetTypeStoneRandom() => StoneRewardFor(Services.Draw(0, 100));
 
     /// <summary>The stone reward a draw of 0 … 99 picks: chances 15, 14, 13, 12, 11, 9, 8, 7, 6, 5.</summary>
     public static TypeRewardAll StoneRewardFor(int r)
@@ -394,7 +394,7 @@ public partial class ItemManager
 
     public bool CheckBossCrystalDone(int levelBoss)
     {
-        var caps = ItemServices.BossCrystalCaps;
+        var caps = Services.BossCrystalCaps;
         var done = 0;
         for (var d = 1; d <= 3; d++)
         {

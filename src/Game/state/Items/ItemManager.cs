@@ -58,6 +58,9 @@ public partial class ItemManager : Singleton<ItemManager>
         [58, 71, 85, 99, 113, 127, 141, 155, 169, 183, 197, 211, 225, 239, 253, 267, 281, 295, 309, 323, 337, 351];
 
     private static bool _activeBoom;
+
+    /// <summary>The neighbours this store's world gives it.</summary>
+    private ItemServices Services => ItemServices.Of(World);
     private static bool _activeInvi;
 
     public static int numPower;
@@ -214,7 +217,7 @@ public partial class ItemManager : Singleton<ItemManager>
     protected override void OnCreated()
     {
         base.OnCreated();
-        ItemServices.RememberFixedDeltaTime(Clock.FixedDeltaTime);
+        Services.RememberFixedDeltaTime(Clock.FixedDeltaTime);
         var screen = World.Screen;
         if (screen.Width > 0 && screen.Height / screen.Width < 1.4f)
         {
@@ -315,7 +318,7 @@ public partial class ItemManager : Singleton<ItemManager>
     public void UpdateCP(bool fromStart = false, bool save = true)
     {
         var previous = ZuEncryptedData.GetInt("CombatPower", 35000, true);
-        if (ItemServices.CombatPower is null)
+        if (Services.CombatPower is null)
         {
             // Without the calculator keep what was stored rather than overwrite it with nothing.
             GameLog.Warning("Combat power asked for before its calculator exists");
@@ -323,11 +326,11 @@ public partial class ItemManager : Singleton<ItemManager>
             return;
         }
 
-        combatPower = ItemServices.CombatPower.CalculateTotalCP();
+        combatPower = Services.CombatPower.CalculateTotalCP();
         ZuEncryptedData.SetInt("CombatPower", combatPower, true, true);
         if (save)
         {
-            ItemServices.QueueBatchSave();
+            Services.QueueBatchSave();
         }
 
         if (!fromStart)
@@ -390,7 +393,7 @@ public partial class ItemManager : Singleton<ItemManager>
 
     private static void RefreshHud()
     {
-        var hud = ItemServices.BattleHud;
+        var hud = ItemServices.OfGame.BattleHud;
         if (hud is not null && hud.HasManager)
         {
             hud.UpdateBoosters();
@@ -532,7 +535,7 @@ public partial class ItemManager : Singleton<ItemManager>
     public void AddPiece(int value)
     {
         ItemRecord.Code(GAMESTATE.PIECE).Add(value);
-        ItemServices.QueueBatchSave();
+        Services.QueueBatchSave();
         DataProcess.SetDataParams(DataProcess.keys[4], value);
     }
 
@@ -562,7 +565,7 @@ public partial class ItemManager : Singleton<ItemManager>
             return false;
         }
 
-        ItemServices.QueueBatchSave();
+        ItemServices.OfGame.QueueBatchSave();
         GameLog.Info($"First-generation chest: {kind} {held} -> {held + value} ({source})");
         return true;
     }
@@ -572,14 +575,14 @@ public partial class ItemManager : Singleton<ItemManager>
     public void SetTicketMiniship(int value, bool isCampaign = false)
     {
         ItemRecord.Code(GAMESTATE.TICKET).Add(value);
-        ItemServices.QueueBatchSave();
-        var quests = ItemServices.OnlineQuests;
+        Services.QueueBatchSave();
+        var quests = Services.OnlineQuests;
         if (isCampaign && quests is not null && quests.GetCurrentQuest(0) <= 3)
         {
             quests.SetProgress(0, value);
             if (isHome)
             {
-                ItemServices.HomeNotice?.CheckNotiBattle();
+                Services.HomeNotice?.CheckNotiBattle();
             }
         }
 
@@ -649,7 +652,7 @@ public partial class ItemManager : Singleton<ItemManager>
 
     public void CheckSpinEvent()
     {
-        var now = ItemServices.TrustedNow();
+        var now = Services.TrustedNow();
         for (var i = 1; i <= SpinEventStartDays.Length; i++)
         {
             var d = now.DayOfYear - SpinEventStartDays[i - 1];
@@ -684,7 +687,7 @@ public partial class ItemManager : Singleton<ItemManager>
 
     public void ResetTimeSpamInter()
     {
-        WriteTimestamp("TimeSpamInter", ItemServices.TrustedNow());
+        WriteTimestamp("TimeSpamInter", Services.TrustedNow());
         ZuEncryptedData.SetInt("LastTimeSpam", 0, true, true);
     }
 
@@ -698,13 +701,13 @@ public partial class ItemManager : Singleton<ItemManager>
     private IEnumerator WaitShowGold()
     {
         yield return Wait.Seconds(0.3f);
-        ItemServices.BuyItemDialog?.ShowGoldAds();
+        Services.BuyItemDialog?.ShowGoldAds();
     }
 
     private IEnumerator WaitShowCrystal()
     {
         yield return Wait.Seconds(0.3f);
-        ItemServices.BuyItemDialog?.ShowCrystalAds();
+        Services.BuyItemDialog?.ShowCrystalAds();
     }
 
     // ---- Fixed answers and empty operations ----------------------------------------------
@@ -734,7 +737,7 @@ public partial class ItemManager : Singleton<ItemManager>
     /// <summary>The cost of the second user level; fails when the table has fewer than two entries.</summary>
     public int GetTalentUpgradeCost()
     {
-        var costs = ItemServices.UserLevels?.Costs ?? [];
+        var costs = Services.UserLevels?.Costs ?? [];
         if (costs.Count < 2)
         {
             throw new ArgumentOutOfRangeException(nameof(costs), "The user-level table has fewer than two entries.");

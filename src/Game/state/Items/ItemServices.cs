@@ -103,78 +103,78 @@ public interface IBuyItemDialog
 }
 
 /// <summary>
-/// The neighbours the item store calls, set by their own subsystems at boot. Until one is set the
+/// The neighbours the item store calls, one per world, set by their own subsystems at boot. Until one is set the
 /// store does without it (see each default) and logs where a call is lost.
 /// </summary>
-public static class ItemServices
+public sealed class ItemServices : IWorldService<ItemServices>
 {
+    // One anchor for the process: the device clock is read once, so later changes of it never move the store's time.
     private static readonly TamperResistantClock FallbackClock = new();
 
-    public static ICombatPowerSource? CombatPower { get; set; }
+    private ItemServices()
+    {
+        TrustedNow = DefaultNow;
+        TrustedUnbiasedNow = DefaultNow;
+        Draw = EngineRandom.Range;
+        Localize = static key => key;
+        RememberFixedDeltaTime = static _ => { };
+        BossCrystalCaps = Game.State.Cloud.SyncDataUtil.maxValueCr;
+    }
 
-    public static IUserLevelTable? UserLevels { get; set; }
+    public ICombatPowerSource? CombatPower { get; set; }
 
-    public static IOnlineQuests? OnlineQuests { get; set; }
+    public IUserLevelTable? UserLevels { get; set; }
 
-    public static IHomeNotice? HomeNotice { get; set; }
+    public IOnlineQuests? OnlineQuests { get; set; }
 
-    public static ICloudBatchSave? CloudBatchSave { get; set; }
+    public IHomeNotice? HomeNotice { get; set; }
 
-    public static IFirstGenBattleHud? BattleHud { get; set; }
+    public ICloudBatchSave? CloudBatchSave { get; set; }
 
-    public static IExpertInventory? ExpertInventory { get; set; }
+    public IFirstGenBattleHud? BattleHud { get; set; }
 
-    public static IRewardPopup? RewardPopup { get; set; }
+    public IExpertInventory? ExpertInventory { get; set; }
 
-    public static ISalePackRecommender? SaleRecommender { get; set; }
+    public IRewardPopup? RewardPopup { get; set; }
 
-    public static IPvPPointCalculator? PvPPoints { get; set; }
+    public ISalePackRecommender? SaleRecommender { get; set; }
 
-    public static IBuyItemDialog? BuyItemDialog { get; set; }
+    public IPvPPointCalculator? PvPPoints { get; set; }
+
+    public IBuyItemDialog? BuyItemDialog { get; set; }
 
     /// <summary>
     /// The trusted clock's current time. Until the web-anchored clock is wired here, a clock that
     /// ignores changes of the device clock while the game runs.
     /// </summary>
-    public static Func<DateTime> TrustedNow { get; set; } = DefaultNow;
+    public Func<DateTime> TrustedNow { get; set; }
 
     /// <summary>The trusted clock's unbiased time (the weekly cycles use it).</summary>
-    public static Func<DateTime> TrustedUnbiasedNow { get; set; } = DefaultNow;
+    public Func<DateTime> TrustedUnbiasedNow { get; set; }
 
     /// <summary>A uniform integer from <c>min</c> up to but not including <c>max</c> (the engine's random source).</summary>
-    public static Func<int, int, int> Draw { get; set; } = EngineRandom.Range;
+    public Func<int, int, int> Draw { get; set; }
 
     /// <summary>Localized text of a key; the key itself until localization is wired.</summary>
-    public static Func<string, string> Localize { get; set; } = key => key;
+    public Func<string, string> Localize { get; set; }
 
     /// <summary>Where the first-generation fixed physics step is remembered (the battle manager's copy).</summary>
-    public static Action<float> RememberFixedDeltaTime { get; set; } = _ => { };
+    public Action<float> RememberFixedDeltaTime { get; set; }
 
     /// <summary>The crystal cap of each boss, one entry per boss: the cloud save's table, which the drops cap at too.</summary>
-    public static int[] BossCrystalCaps { get; set; } = Game.State.Cloud.SyncDataUtil.maxValueCr;
+    public int[] BossCrystalCaps { get; set; }
 
-    public static void Reset()
-    {
-        CombatPower = null;
-        UserLevels = null;
-        OnlineQuests = null;
-        HomeNotice = null;
-        CloudBatchSave = null;
-        BattleHud = null;
-        ExpertInventory = null;
-        RewardPopup = null;
-        SaleRecommender = null;
-        PvPPoints = null;
-        BuyItemDialog = null;
-        TrustedNow = DefaultNow;
-        TrustedUnbiasedNow = DefaultNow;
-        Draw = EngineRandom.Range;
-        Localize = key => key;
-        RememberFixedDeltaTime = _ => { };
-        BossCrystalCaps = Game.State.Cloud.SyncDataUtil.maxValueCr;
-    }
+    public static ItemServices Create(World world) => new();
 
-    internal static void QueueBatchSave()
+    public static ItemServices Of(World world) => world.Services.Get<ItemServices>();
+
+    /// <summary>
+    /// The services of the attached game's world: the store's records are static (one store per attached game), so
+    /// its static helpers with no world of their own reach them here. Before a world is attached it gets the defaults.
+    /// </summary>
+    public static ItemServices OfGame => Game.App.GameRuntime.IsAttached ? Of(Game.App.GameRuntime.World) : new();
+
+    internal void QueueBatchSave()
     {
         if (CloudBatchSave is null)
         {

@@ -34,12 +34,7 @@ public sealed class TotalLocalUserDatas
     public Dictionary<string, LocalUserData> UserDataDict { get; set; } = new(StringComparer.Ordinal);
 
     /// <summary>The current account (the stored "currentID" when the session is offline).</summary>
-    public static Func<string> CurrentAccount { get; set; } = static () => Game.Net.SessionServices.Current?.Account.CurrentID ?? "";
-
-    /// <summary>The heroic stage of the heroic mode (0 until that mode exists) and its setter.</summary>
-    public static Func<int> HeroicStage { get; set; } = static () => 0;
-
-    public static Action<int> SetHeroicStage { get; set; } = static _ => { };
+    public static string CurrentAccount() => Game.State.Mirror.MirrorServices.OfGame.CurrentAccount();
 
     /// <summary>Refreshes one kind of the current account's record (made when missing) and writes the file.</summary>
     public void Saving(SavingType type)
@@ -182,7 +177,7 @@ public sealed class TotalLocalUserDatas
                     ReadAll(CampaignStarDict, 1, Game.LevelDataRuntime.MaxLevelNormal, Game.LevelDataRuntime.Key);
                     break;
                 case SavingType.Heroic:
-                    var stage = HeroicStage();
+                    var stage = Game.State.Mirror.MirrorServices.OfGame.HeroicStage();
                     HeroicMaxLevelPlay = stage != 0 ? stage + 1 : TeskBrailo.TeskOther.GetAssetInt("dD", 1);
                     break;
                 case SavingType.ShipData:
@@ -242,7 +237,7 @@ public sealed class TotalLocalUserDatas
             Game.LevelDataRuntime.RefreshMaxLevelAndStarTotal();
             WriteAll(BossModeStarDict);
 
-            SetHeroicStage(HeroicMaxLevelPlay - 1);
+            Game.State.Mirror.MirrorServices.OfGame.SetHeroicStage(HeroicMaxLevelPlay - 1);
             foreach (var (ship, level) in ShipLevelDict)
             {
                 // Local only: a level in the file is what the server held, not a change to send.

@@ -51,7 +51,10 @@ namespace Game
 /// <summary>The boosters and ship tickets the server keeps per user, read and written through the value mirror.</summary>
 public static class BoosterDataSystem
 {
+    // The facade's own change notices: static like the facade's stores, one mirror per attached game.
     public static Action? OnChangeBoosterNumber;
+
+    // The ship tickets' change notice, static with the booster notice above.
     public static Action? OnChangeShipTicketNumber;
 
     public static int PowerNumber => Read(Game.DBF.POWER_BOOSTER);

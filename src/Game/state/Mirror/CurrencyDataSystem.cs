@@ -31,6 +31,8 @@ public static class CurrencyDataSystem
     public const string CHALLENGE_COIN = "DCC";
 
     private static readonly Lock RecipeGate = new();
+
+    // The recipe change event's listeners: static like the event itself and the facade's stores.
     private static Action<ItemType, int>? _onChangeRecipe;
 
     public static CurrencyChange? goldChangeListner;
@@ -38,6 +40,8 @@ public static class CurrencyDataSystem
     public static CurrencyChange? energyChangeListner;
     public static CurrencyChange? chaosCoreChangeListner;
     public static StoneChange? stoneChangeListner;
+
+    // Raised on any currency change: the facade's static event, beside the typed listeners above.
     public static Action? OnCurrencyChange;
 
     public static event Action<ItemType, int>? OnChangeRecipeListener

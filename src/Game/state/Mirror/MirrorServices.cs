@@ -73,6 +73,14 @@ public sealed class MirrorServices : IWorldService<MirrorServices>
     /// <summary>The home set-up's cache clear, invoked last by a restart when set.</summary>
     public Action? HomeClearCache { get; set; }
 
+    /// <summary>The account the local user record files its copy under (the session's current id).</summary>
+    public Func<string> CurrentAccount { get; set; }
+
+    /// <summary>The heroic mode's stage the local user record copies (0 until that mode is installed) and its setter.</summary>
+    public Func<int> HeroicStage { get; set; }
+
+    public Action<int> SetHeroicStage { get; set; }
+
     private MirrorServices()
     {
         ShowWaiting = static () => ServerProcessUI.Instance?.ShowWaiting();
@@ -88,6 +96,9 @@ public sealed class MirrorServices : IWorldService<MirrorServices>
         ChangeSpinTicket = static v => DataManager.SendChangeDataAsync("SpinTicket", v, "cd2");
         ChangeChestRareCount = static v => ChangeChestCount("CR", v);
         ChangeChestMythCount = static v => ChangeChestCount("CM", v);
+        CurrentAccount = static () => SessionServices.Current?.Account.CurrentID ?? "";
+        HeroicStage = static () => 0;
+        SetHeroicStage = static _ => { };
     }
 
     public static MirrorServices Create(World world) => new();

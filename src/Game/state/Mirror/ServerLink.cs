@@ -10,8 +10,7 @@ namespace Game.State.Mirror;
 public static class ServerLink
 {
     /// <summary>The socket manager of the attached world, or null.</summary>
-    public static WebSocketManager? Manager =>
-        WebSocketManager.Instance is { IsDestroyed: false } m && GameRuntime.IsAttached && ReferenceEquals(m.World, GameRuntime.World) ? m : null;
+    public static WebSocketManager? Manager => WebSocketManager.Instance is var m && SingletonLookup.IsLive(m) ? m : null;
 
     /// <summary>The socket is open and logged in.</summary>
     public static bool ConnectReady => Manager?.ConnectReady() ?? false;

@@ -63,15 +63,13 @@ public sealed class IxRuntimeManager : Component
     {
         get
         {
-            if (_instance is null || !_instance.Exists() || !ReferenceEquals(_instance.World, GameRuntime.World))
+            if (!SingletonLookup.IsLive(_instance))
             {
-                var world = GameRuntime.World;
-                var obj = world.CreateObject("IxRuntime");
-                world.Scenes.KeepAcrossScenes(obj);
-                _instance = obj.AddComponent<IxRuntimeManager>();
+                _instance = SingletonLookup.Create<IxRuntimeManager>("IxRuntime");
+                _instance.World.Scenes.KeepAcrossScenes(_instance.Object);
             }
 
-            return _instance;
+            return _instance!;
         }
     }
 

@@ -17,7 +17,7 @@ public sealed class DailyBoardTests : EndGameFixture
 
     public DailyBoardTests()
     {
-        ItemServices.TrustedNow = () => _now;
+        ItemServices.Of(World).TrustedNow = () => _now;
         DailyChallengeManager.PlayDays = static () => 0;
         var toasts = World.CreateObject("Toasts");
         World.Scenes.KeepAcrossScenes(toasts);

@@ -7,19 +7,17 @@ namespace Game.Tests.FirstGen.Home;
 public sealed class OlderFlashSaleTests : OlderHomeFixture
 {
     private DateTime _now = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
-    private readonly Func<DateTime> _clock = ItemServices.TrustedNow;
 
     public OlderFlashSaleTests()
     {
         OfferContent.Reset();
         FlashSaleManager.Reset();
-        ItemServices.TrustedNow = () => _now;
+        ItemServices.Of(World).TrustedNow = () => _now;
         OlderOffers.Register(World);
     }
 
     public override void Dispose()
     {
-        ItemServices.TrustedNow = _clock;
         FlashSaleManager.Reset();
         OfferContent.Reset();
         base.Dispose();

@@ -18,16 +18,14 @@ public sealed class OlderStartPanelSlotTests : GameWorldFixture
     {
         HomeController.ResetStatics();
         ItemManager.ResetStatics();
-        ItemServices.Reset();
         FlashSaleManager.Reset();
-        ItemServices.TrustedNow = () => _now;
+        ItemServices.Of(World).TrustedNow = () => _now;
         CardStart.Send = static _ => false;
     }
 
     public override void Dispose()
     {
         HomeController.ResetStatics();
-        ItemServices.Reset();
         FlashSaleManager.Reset();
         base.Dispose();
     }

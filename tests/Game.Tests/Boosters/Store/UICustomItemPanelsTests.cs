@@ -16,8 +16,8 @@ public sealed class UICustomItemPanelsTests : BoosterFixture
 
     public UICustomItemPanelsTests()
     {
-        ItemServices.TrustedNow = () => _now;
-        ItemServices.TrustedUnbiasedNow = () => _now;
+        ItemServices.Of(World).TrustedNow = () => _now;
+        ItemServices.Of(World).TrustedUnbiasedNow = () => _now;
         CampaignDifficultyPanel.Stars = () => 1000;
         CampaignDifficultyPanel.DifficultyChanged = _difficulties.Add;
         Items.WriteTimestamp("TimeWeekyQuest", _now.AddDays(3));

@@ -12,8 +12,8 @@ public sealed class WeeklyQuestPanelTests : BoosterFixture
 
     public WeeklyQuestPanelTests()
     {
-        ItemServices.TrustedNow = () => _now;
-        ItemServices.TrustedUnbiasedNow = () => _now;
+        ItemServices.Of(World).TrustedNow = () => _now;
+        ItemServices.Of(World).TrustedUnbiasedNow = () => _now;
         Game.UI.Widgets.WidgetServices.Of(World).Localize = k => "L:" + k;
 
         // The week is under way, so the store's weekly cycle does not restart.

@@ -137,15 +137,15 @@ public sealed class Inventory : Component, IExpertInventory
     {
         instance = this;
         World.Scenes.KeepAcrossScenes(Object);
-        ItemServices.ExpertInventory = this;
+        ItemServices.Of(World).ExpertInventory = this;
         LoadDataInventory();
     }
 
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(ItemServices.ExpertInventory, this))
+        if (ReferenceEquals(ItemServices.Of(World).ExpertInventory, this))
         {
-            ItemServices.ExpertInventory = null;
+            ItemServices.Of(World).ExpertInventory = null;
         }
     }
 

@@ -81,9 +81,9 @@ public sealed class DialogAccount : BasePopupUI
             return;
         }
 
-        if (!SyncUtils.IsNetworkAvailable)
+        if (!CloudSaveServices.Of(World).NetworkAvailable())
         {
-            SetResult(CloudSaveServices.Text("msg_check_internet"));
+            SetResult(CloudSaveServices.Of(World).Text("msg_check_internet"));
             return;
         }
 
@@ -97,7 +97,7 @@ public sealed class DialogAccount : BasePopupUI
 
             Refresh();
             var version = SyncUtils.GetVersionByID(manager.GetNextPriotyId()).ToString(CultureInfo.InvariantCulture);
-            SetResult(!success ? CloudSaveServices.Text("txt_msg_server_error")
+            SetResult(!success ? CloudSaveServices.Of(World).Text("txt_msg_server_error")
                 : accepted ? "Saved to the cloud (version " + version + ")."
                 : "The cloud holds newer progress; it was loaded.");
             GameLog.Info("Account panel: " + Result);
@@ -120,9 +120,9 @@ public sealed class DialogAccount : BasePopupUI
             return;
         }
 
-        if (!SyncUtils.IsNetworkAvailable)
+        if (!CloudSaveServices.Of(World).NetworkAvailable())
         {
-            SetResult(CloudSaveServices.Text("msg_check_internet"));
+            SetResult(CloudSaveServices.Of(World).Text("msg_check_internet"));
             return;
         }
 
@@ -145,18 +145,19 @@ public sealed class DialogAccount : BasePopupUI
 
     public void ClickName() => UIInputName.Open(World, Refresh);
 
-    public void ClickNewGame() => CloudSaveServices.ShowYesNo(CloudSaveServices.Text("msg_confirm_new_game"), () => SyncGameManager.CreateNewGameStatic(null), null);
+    public void ClickNewGame() => CloudSaveServices.Of(World).ShowYesNo(CloudSaveServices.Of(World).Text("msg_confirm_new_game"), () => SyncGameManager.CreateNewGameStatic(World, null), null);
 
     /// <summary>
     /// Saves the progress to the cloud before an account change and runs <paramref name="onSuccess"/> once it is up; after
     /// repeated failures the player may skip the backup. Without a connection nothing further happens.
     /// </summary>
-    public static void BackupLocalData(Action onSuccess)
+    public static void BackupLocalData(World world, Action onSuccess)
     {
         ArgumentNullException.ThrowIfNull(onSuccess);
-        if (!SyncUtils.IsNetworkAvailable || Manager is not { } manager)
+        var cloud = CloudSaveServices.Of(world);
+        if (!cloud.NetworkAvailable() || Manager is not { } manager)
         {
-            CloudSaveServices.ShowOk(CloudSaveServices.Text("msg_check_internet"));
+            cloud.ShowOk(cloud.Text("msg_check_internet"));
             return;
         }
 
@@ -172,11 +173,11 @@ public sealed class DialogAccount : BasePopupUI
             s_backupFailures++;
             if (s_backupFailures == 1)
             {
-                CloudSaveServices.ShowOk(CloudSaveServices.Text("txt_cant_connect_host"));
+                cloud.ShowOk(cloud.Text("txt_cant_connect_host"));
             }
             else
             {
-                CloudSaveServices.ShowYesNo(CloudSaveServices.Text("txt_fail_streak_skip"), onSuccess, null);
+                cloud.ShowYesNo(cloud.Text("txt_fail_streak_skip"), onSuccess, null);
             }
         }, false);
     }

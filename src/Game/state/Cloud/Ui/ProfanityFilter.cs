@@ -8,14 +8,14 @@ public interface IProfanityFilter
 }
 
 /// <summary>The name check's filter: the chat's banned-word pattern, its refusal toasted by the name popup.</summary>
-public sealed class ChatWordFilter : IProfanityFilter
+public sealed class ChatWordFilter(CloudSaveServices services) : IProfanityFilter
 {
     public bool Check(string text, bool showToast)
     {
         var clean = Game.Social.ZuProfanityFilter.Check(text);
         if (!clean && showToast)
         {
-            UIInputName.Toast(CloudSaveServices.Text(Game.Social.ZuProfanityFilter.ToastKey));
+            services.Toast(services.Text(Game.Social.ZuProfanityFilter.ToastKey));
         }
 
         return clean;

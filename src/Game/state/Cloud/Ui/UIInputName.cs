@@ -31,17 +31,9 @@ public sealed class UIInputName : BasePopupUI
     public UiButton? btnFacebook;
     public UiButton? btnLoginApple;
 
-    /// <summary>The name check's word filter: a small word list until the chat's filter is joined here.</summary>
-    public static IProfanityFilter ProfanityFilter { get; set; } = new ChatWordFilter();
+    private CloudSaveServices Services => CloudSaveServices.Of(World);
 
-    /// <summary>Shows a short notice in the middle of the screen.</summary>
-    public static Action<string> Toast { get; set; } = text =>
-    {
-        GameLog.Info("Toast: " + text);
-        ToastManager.instance?.Show(text, 1f);
-    };
-
-    private static int Draw(int min, int max) => Items.ItemServices.Draw(min, max);
+    private int Draw(int min, int max) => Items.ItemServices.Of(World).Draw(min, max);
 
     /// <summary>Loads the popup by key and shows it.</summary>
     public static void Open(World world, Action? okAction)
@@ -108,7 +100,7 @@ public sealed class UIInputName : BasePopupUI
     {
         SoundManager.instance?.PlaySoundUI(GAMESTATE.SOUND_CLICK_GETCOINDAILY);
         var name = inputName?.Text ?? "";
-        if (!CheckInputName(name))
+        if (!CheckInputName(World, name))
         {
             return;
         }
@@ -132,29 +124,31 @@ public sealed class UIInputName : BasePopupUI
     }
 
     /// <summary>Empty or "NoName", three characters or fewer, or a word of the filter: refused with a toast.</summary>
-    public static bool CheckInputName(string? strName)
+    public static bool CheckInputName(World world, string? strName)
     {
+        var services = CloudSaveServices.Of(world);
         if (string.IsNullOrEmpty(strName) || strName == "NoName")
         {
-            Toast(CloudSaveServices.Text("msg_your_name_must_enter_first"));
+            services.Toast(services.Text("msg_your_name_must_enter_first"));
             return false;
         }
 
         if (strName.Length <= 3)
         {
-            Toast(CloudSaveServices.Text("msg_name_have_at_least_4"));
+            services.Toast(services.Text("msg_name_have_at_least_4"));
             return false;
         }
 
-        return ProfanityFilter.Check(strName, true);
+        return services.ProfanityFilter.Check(strName, true);
     }
 
-    public static string RandomString(int length)
+    public static string RandomString(World world, int length)
     {
+        var items = Items.ItemServices.Of(world);
         var chars = new char[Math.Max(0, length)];
         for (var i = 0; i < chars.Length; i++)
         {
-            chars[i] = Alphabet[Draw(0, Alphabet.Length)];
+            chars[i] = Alphabet[items.Draw(0, Alphabet.Length)];
         }
 
         return new string(chars);
@@ -167,7 +161,7 @@ public sealed class UIInputName : BasePopupUI
     private void SignInInstead(AccountType type)
     {
         SoundManager.instance?.PlaySoundUI(GAMESTATE.SOUND_CLICK_GETCOINDAILY);
-        DialogAccount.BackupLocalData(() =>
+        DialogAccount.BackupLocalData(World, () =>
         {
             CloseByBackSystem();
             SyncGameManager.Instance?.TaskOf(type).LogIn(null);

@@ -77,7 +77,7 @@ public sealed class WeeklyQuestPanel : Component
 
     public void UpdateTime()
     {
-        var now = ItemServices.TrustedNow();
+        var now = ItemServices.Of(World).TrustedNow();
         timeWaittingQuest = ItemManager.Instance.ReadTimestamp("TimeWaittingQuest", now);
         countWaitting = timeWaittingQuest - now;
     }
@@ -183,9 +183,9 @@ public sealed class WeeklyQuestPanel : Component
             var waits = ItemManager.timeCDQuest;
             var next = store.GetCurrentWeekyQuest();
             var wait = waits.Length == 0 ? 0 : waits[Math.Clamp(next - 1, 0, waits.Length - 1)];
-            timeWaittingQuest = ItemServices.TrustedNow().AddSeconds(wait);
+            timeWaittingQuest = ItemServices.Of(World).TrustedNow().AddSeconds(wait);
             store.WriteTimestamp("TimeWaittingQuest", timeWaittingQuest);
-            countWaitting = timeWaittingQuest - ItemServices.TrustedNow();
+            countWaitting = timeWaittingQuest - ItemServices.Of(World).TrustedNow();
             isCountTime = countWaitting > TimeSpan.Zero;
             CheckCurrentQuest();
         });
@@ -204,7 +204,7 @@ public sealed class WeeklyQuestPanel : Component
         }
 
         // The time left is taken afresh before the zero check, so the label never shows a negative second.
-        countWaitting = timeWaittingQuest - ItemServices.TrustedNow();
+        countWaitting = timeWaittingQuest - ItemServices.Of(World).TrustedNow();
         if (countWaitting > TimeSpan.Zero)
         {
             ShowCountdown();
@@ -217,7 +217,7 @@ public sealed class WeeklyQuestPanel : Component
         CheckCurrentQuest();
         var waits = ItemManager.timeCDQuest;
         var wait = waits.Length == 0 ? 0 : waits[Math.Clamp(currentQuest - 1, 0, waits.Length - 1)];
-        timeWaittingQuest = ItemServices.TrustedNow().AddSeconds(wait);
+        timeWaittingQuest = ItemServices.Of(World).TrustedNow().AddSeconds(wait);
         ItemManager.Instance.WriteTimestamp("CountDownWeekyQuest", timeWaittingQuest);
         isCountTime = false;
     }
