@@ -106,6 +106,11 @@ public static class DailyRewardTables
     /// <summary>The records and amounts of quest chest <paramref name="index"/> (0-based), daily or weekly, that the server pays.</summary>
     public static List<(string Key, double Amount)> Chest(bool weekly, int index) => Paid((weekly ? WeeklyChests : DailyChests).Value, index);
 
+    /// <summary>The random rows ("StoneRandom", "RecipeRandom") of quest chest <paramref name="index"/> (0-based), which the server draws.</summary>
+    public static List<(string Item, double Amount)> ChestRandom(bool weekly, int index) =>
+        (weekly ? WeeklyChests : DailyChests).Value is var lists && index >= 0 && index < lists.Count
+            ? [.. lists[index].Where(r => RandomRewards.IsRandom(r.Item))] : [];
+
     private static List<(string Key, double Amount)> Paid(List<List<(string Item, double Amount)>> lists, int index) =>
         index < 0 || index >= lists.Count ? [] : [.. lists[index].Where(r => Key(r.Item) is not null).Select(r => (Key(r.Item)!, r.Amount))];
 
