@@ -32,7 +32,7 @@ public static class ClientEarnings
         (CurrencyRules.Gold, [CurrencyRules.Gold]),
         // The welcome energy and the energy of the game's other reward paths (`ChangeCurrency`) are counted on the client.
         (CurrencyRules.Energy, [CurrencyRules.Energy]),
-        // A stage's in-battle stones and the random stones of chests.
+        // A stage's in-battle stones.
         ("stone", Stones),
         // A stage's in-battle recipes.
         ("recipe", Recipes),

@@ -26,15 +26,20 @@ public static class RandomRewards
         }
 
         w.WriteStartArray(name);
-        foreach (var (item, amount) in drawn)
+        WriteRows(w, drawn);
+        w.WriteEndArray();
+    }
+
+    /// <summary>Writes reward items and amounts as {"k": item, "n"} rows into the array being written.</summary>
+    public static void WriteRows(System.Text.Json.Utf8JsonWriter w, IEnumerable<(int Item, int Amount)> rows)
+    {
+        foreach (var (item, amount) in rows)
         {
             w.WriteStartObject();
             w.WriteNumber("k", item);
             w.WriteNumber("n", amount);
             w.WriteEndObject();
         }
-
-        w.WriteEndArray();
     }
 
     /// <summary>Whether the server draws <paramref name="item"/> (a reward table's item name).</summary>
