@@ -81,8 +81,12 @@ for k in $(seq 1 10); do
   tap $TAP_AT
   wait_for_log "$log" "Chest popup closed" 10 $((k + 1)) || fail
 done
-# 1800 gems were taken when the answer came (the chests' own gem rewards come after it).
-grep -q '"crystal":110}' "$log" || { echo "window check: the ten-open did not take 1800 gems" >&2; fail; }
+# The server paid the ten chests' secondary rewards with the open (their gems in its answer's balance), and 1800 gems
+# were taken when that answer came.
+paid=$(sed -n 's/.*"c":"a&","s":0.*"sr":.*"w":{"crystal":\([0-9]*\).*/\1/p' "$log" | tail -n 1)
+[ -n "$paid" ] && [ "$paid" -gt 1910 ] || { echo "window check: the ten-open's answer paid no secondary gems" >&2; fail; }
+grep -q "\"crystal\":$((paid - 1800))}" "$log" || { echo "window check: the ten-open did not take 1800 gems" >&2; fail; }
+grep -q "Chest secondary reward" "$log" || { echo "window check: no chest showed the rewards the server paid" >&2; fail; }
 frames_later "$log" 60 || fail
 import -window root artifacts/chests-after-ten.png
 

@@ -39,12 +39,64 @@ public sealed class ChestCommandTests
         }
 
         var ten = await OpenAsync(client, 1, 10);
-        Assert.Equal(["d", "v", "co", "mC"], ten.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["d", "v", "co", "sr", "w", "mC"], ten.EnumerateObject().Select(p => p.Name));
         Assert.Equal(10, ten.GetProperty("d").GetArrayLength());
         Assert.Equal(3, ten.GetProperty("d")[5].GetProperty("r").GetInt32());
         Assert.Equal(4, ten.GetProperty("mC").GetInt32());
         Assert.Equal(20, ten.GetProperty("v").GetInt32());
         Assert.Equal(28, ten.GetProperty("co").GetInt32());
+    }
+
+    // Each open's secondary rewards (a set chest's as a mythic chest's, md -1 here) are drawn and paid by the server with
+    // the open, once per transaction.
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(0, 10)]
+    [InlineData(1, 10)]
+    [InlineData(-1, 1)]
+    public async Task A_chests_secondary_rewards_are_drawn_and_paid_with_the_open_once(int md, int v)
+    {
+        await using var scope = await ServerScope.StartAsync();
+        await using var client = await scope.LoginAsync();
+        var frame = md < 0 ? "{\"c\":\"a_\",\"tId\":77,\"v\":" + v + "}" : "{\"c\":\"a&\",\"tId\":77,\"md\":" + md + ",\"v\":" + v + "}";
+
+        var answer = (await client.RequestAsync(frame)).GetProperty("d");
+        var again = (await client.RequestAsync(frame)).GetProperty("d");
+
+        var opens = answer.GetProperty("sr").EnumerateArray().ToList();
+        Assert.Equal(v, opens.Count);
+        Assert.All(opens, o => Assert.InRange(o.GetArrayLength(), 1, md == 0 ? 2 : 4));
+        var paid = opens.SelectMany(o => o.EnumerateArray())
+            .GroupBy(r => Server.Commands.ChestSecondaries.Record(r.GetProperty("k").GetInt32()) ?? "none")
+            .ToDictionary(g => g.Key, g => g.Sum(r => r.GetProperty("n").GetDouble()));
+        Assert.DoesNotContain("none", paid.Keys);
+        Assert.All(paid.Values, n => Assert.True(n > 0));
+
+        // The balances stored and answered are what the answer lists, paid once although the open was sent twice.
+        var stored = scope.Server.Store.ReadAll(ServerScope.Account).Numbers.ToDictionary(n => n.Key, n => n.Value);
+        Assert.All(paid, p => Assert.Equal(p.Value, stored.GetValueOrDefault(p.Key)));
+        Assert.All(paid, p => Assert.Equal(p.Value, answer.GetProperty("w").GetProperty(p.Key).GetDouble()));
+        Assert.Equal(answer.GetRawText(), again.GetRawText());
+    }
+
+    [Fact]
+    public void Secondary_draws_stay_within_the_tables()
+    {
+        var random = new Random(11);
+        for (var i = 0; i < 2000; i++)
+        {
+            var rare = Server.Commands.ChestSecondaries.Draw(Server.Commands.ChestSecondaries.RareChest, random);
+            var myth = Server.Commands.ChestSecondaries.Draw(Server.Commands.ChestSecondaries.MythChest, random);
+            Assert.InRange(rare.Count, 1, 2);
+            Assert.InRange(myth.Count, 1, 4);
+
+            // Every kind is concrete and paid: no random stone or recipe is left for the client to draw.
+            Assert.All(rare.Concat(myth), d => Assert.NotNull(Server.Commands.ChestSecondaries.Record(d.Item)));
+            Assert.All(rare.Concat(myth), d => Assert.True(d.Amount > 0));
+            Assert.Equal(myth.Count, myth.Select(d => d.Item).Distinct().Count());
+        }
+
+        Assert.Empty(Server.Commands.ChestSecondaries.Draw(2, random));
     }
 
     private static async Task<JsonElement> OpenSetAsync(WsClient client, int v) =>

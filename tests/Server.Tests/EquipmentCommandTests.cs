@@ -256,12 +256,12 @@ public class EquipmentCommandTests
             two.GetProperty("d")[1].GetProperty("t").GetInt32()));
 
         var chest = Data(await client.RequestAsync("""{"c":"a&","md":1,"v":10}"""));
-        Assert.Equal(["d", "v", "co", "mC"], chest.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["d", "v", "co", "sr", "w", "mC"], chest.EnumerateObject().Select(p => p.Name));
         Assert.Equal(10, chest.GetProperty("d").GetArrayLength());
         Assert.All(chest.GetProperty("d").EnumerateArray(), i => Assert.InRange(i.GetProperty("r").GetInt32(), 1, 3));
         Assert.Equal(chest.GetProperty("v").GetInt32(), chest.GetProperty("co").GetInt32());
         var second = Data(await client.RequestAsync("""{"c":"a_","v":1}"""));
-        Assert.Equal(["d", "v", "co", "msC", "msC2"], second.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["d", "v", "co", "sr", "w", "msC", "msC2"], second.EnumerateObject().Select(p => p.Name));
 
         var all = Data(await client.RequestAsync("""{"c":"a7","si":0,"li":9999}"""));
         Assert.Equal((13, ServerScope.Account), (all.GetProperty("tt").GetInt32(), all.GetProperty("k").GetString()));

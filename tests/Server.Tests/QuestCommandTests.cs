@@ -82,12 +82,12 @@ public class QuestCommandTests
         Assert.Equal(5, (await Request(client, """{"c":"dqr","d":{"r":1}}""")).GetProperty("s").GetInt32());
     }
 
-    // Every quest of the period done and claimed lights all five chests; their fixed rewards come with their claims
-    // (the random recipes the client still pays), the talent cores into the talent points the answer's "tc" carries.
+    // Every quest of the period done and claimed lights all five chests; their fixed rewards and the recipes the server
+    // draws for their random rows come with their claims, the talent cores into the talent points the answer's "tc" carries.
     [Theory]
-    [InlineData(QuestCommands.Daily, "dq", """{"gold":2500,"crystal":70,"energy":10,"Stone3":5,"SpinTicket":1}""", 0)]
-    [InlineData(QuestCommands.Weekly, "wq", """{"gold":5000,"crystal":200,"energy":30,"Stone5":10,"CM":1}""", 5)]
-    public async Task The_chests_fixed_rewards_are_paid_by_their_claims_once(int mode, string prefix, string paid, long cores)
+    [InlineData(QuestCommands.Daily, "dq", """{"gold":2500,"crystal":70,"energy":10,"Stone3":5,"SpinTicket":1}""", 1, 0)]
+    [InlineData(QuestCommands.Weekly, "wq", """{"gold":5000,"crystal":200,"energy":30,"Stone5":10,"CM":1}""", 2, 5)]
+    public async Task The_chests_rewards_are_paid_by_their_claims_once(int mode, string prefix, string paid, int recipes, long cores)
     {
         var expected = JsonDocument.Parse(paid).RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetDouble());
         await using var scope = await StartAsync();
@@ -111,8 +111,19 @@ public class QuestCommandTests
         var numbers = scope.Server.Store.ReadAll(ServerScope.Account).Numbers.ToDictionary(n => n.Key, n => n.Value);
         Assert.All(expected, e => Assert.Equal(e.Value, numbers.GetValueOrDefault(e.Key)));
         Assert.All(expected, e => Assert.Equal(e.Value, answers.Last(a => a.TryGetProperty(e.Key, out _)).GetProperty(e.Key).GetDouble()));
-        Assert.DoesNotContain(numbers.Keys, k => k.StartsWith("recipe", StringComparison.Ordinal));
+
+        // The random recipes: the kinds the answers name, paid once whatever the resends, and their balances answered.
+        var drawn = answers.Where(a => a.TryGetProperty("dr", out _)).SelectMany(a => a.GetProperty("dr").EnumerateArray())
+            .Select(d => (Record: AutoPlayCommands.Record(d.GetProperty("k").GetInt32()), Amount: d.GetProperty("n").GetDouble())).ToList();
+        Assert.All(drawn, d => Assert.StartsWith("recipe", d.Record, StringComparison.Ordinal));
+        Assert.Equal(recipes, drawn.Sum(d => d.Amount));
+        var held = numbers.Where(n => n.Key.StartsWith("recipe", StringComparison.Ordinal)).ToDictionary(n => n.Key, n => n.Value);
+        Assert.Equal(recipes, held.Values.Sum());
+        Assert.All(held, h => Assert.Equal(h.Value, answers.Last(a => a.TryGetProperty(h.Key, out _)).GetProperty(h.Key).GetDouble()));
+
+        // A claimed chest's claim is refused and pays nothing.
         Assert.Equal(5, (await Request(client, "{\"c\":\"" + prefix + "r\",\"d\":{\"r\":0},\"tId\":60}")).GetProperty("s").GetInt32());
+        Assert.Equal(numbers, scope.Server.Store.ReadAll(ServerScope.Account).Numbers.ToDictionary(n => n.Key, n => n.Value));
         Assert.Equal(cores, (await Data(client, """{"c":"d6"}""")).GetProperty("p").GetInt64());
         Assert.Equal(cores > 0 ? [cores] : [], answers.Where(a => a.TryGetProperty(QuestCommands.TalentPointsMember, out _))
             .Select(a => a.GetProperty(QuestCommands.TalentPointsMember).GetInt64()));

@@ -7,9 +7,8 @@ namespace Server.Commands;
 /// most is the allowance in <c>Content/ClientEarnings.json</c> plus what the claims the client still pays can give in a
 /// day, read from the game's own tables:
 /// <list type="bullet">
-/// <item>quest chests (daily and weekly), apart from the fixed kinds the claim pays itself
-/// (<see cref="DailyRewardTables.Key"/>); the whole battle pass apart from what its claim
-/// pays (<see cref="DailyRewardTables.PassReward"/>), as a player may claim them all in one day.</item>
+/// <item>the whole battle pass apart from what its claim pays (<see cref="DailyRewardTables.PassReward"/>), as a player
+/// may claim them all in one day.</item>
 /// </list>
 /// A random stone or recipe counts toward every stone or recipe. Over the day's most the change is cut and the cut noted.
 /// </summary>
@@ -34,9 +33,9 @@ public static class ClientEarnings
         (CurrencyRules.Gold, [CurrencyRules.Gold]),
         // The energy of the game's other reward paths (`ChangeCurrency`) is counted on the client.
         (CurrencyRules.Energy, [CurrencyRules.Energy]),
-        // A stage's in-battle stones and the random stones of chests.
+        // A stage's in-battle stones.
         ("stone", Stones),
-        // A stage's in-battle recipes and the random recipes of the quest chests.
+        // A stage's in-battle recipes.
         ("recipe", Recipes),
         // The client's other reward claims give these items.
         ("co", ["co"]), ("RPT", ["RPT"]), ("DGEAR", ["DGEAR"]), ("UFOF", ["UFOF"]), ("RVI", ["RVI"]), ("DCC", ["DCC"]),
@@ -97,12 +96,6 @@ public static class ClientEarnings
             }
         }
 
-        foreach (var chests in new[] { "DailyQuestReward.json", "WeeklyReward.json" })
-        {
-            using var doc = EmbeddedTables.Read(chests);
-            Add(Rewards(doc.RootElement.GetProperty("chests").EnumerateArray().SelectMany(c => c.EnumerateArray()).Where(r => !PaidByClaim(r))));
-        }
-
         using (var pass = EmbeddedTables.Read("BattlePass.json"))
         {
             Add(Rewards(pass.RootElement.GetProperty("rows").EnumerateArray().SelectMany(r => r.EnumerateArray())
@@ -111,10 +104,6 @@ public static class ClientEarnings
 
         return budget;
     }
-
-    // A reward row the claim command pays itself (the fixed kinds of the quest chests).
-    private static bool PaidByClaim(JsonElement row) =>
-        row.GetProperty("item") is { ValueKind: JsonValueKind.String } item && DailyRewardTables.Key(item.GetString()!) is not null;
 
     // The currencies of reward rows {"item": name or number, "amount"}; rows of no currency are left out.
     private static Dictionary<string, double> Rewards(IEnumerable<JsonElement> rows)

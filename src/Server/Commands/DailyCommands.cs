@@ -286,19 +286,7 @@ public sealed class DailyCommands : ICommandHandler
                 w.WriteNumber(key, value);
             }
 
-            if (drawn is { Count: > 0 })
-            {
-                w.WriteStartArray("r");
-                foreach (var (item, amount) in drawn)
-                {
-                    w.WriteStartObject();
-                    w.WriteNumber("k", item);
-                    w.WriteNumber("n", amount);
-                    w.WriteEndObject();
-                }
-
-                w.WriteEndArray();
-            }
+            RandomRewards.Write(w, "r", drawn);
 
             w.WriteEndObject();
         });

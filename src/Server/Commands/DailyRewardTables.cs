@@ -114,6 +114,11 @@ public static class DailyRewardTables
 
     private const string TalentCore = "TalentCore";
 
+    /// <summary>The random rows ("StoneRandom", "RecipeRandom") of quest chest <paramref name="index"/> (0-based), which the server draws.</summary>
+    public static List<(string Item, double Amount)> ChestRandom(bool weekly, int index) =>
+        (weekly ? WeeklyChests : DailyChests).Value is var lists && index >= 0 && index < lists.Count
+            ? [.. lists[index].Where(r => RandomRewards.IsRandom(r.Item))] : [];
+
     private static List<(string Key, double Amount)> Paid(List<List<(string Item, double Amount)>> lists, int index) =>
         index < 0 || index >= lists.Count ? [] : [.. lists[index].Where(r => Key(r.Item) is not null).Select(r => (Key(r.Item)!, r.Amount))];
 

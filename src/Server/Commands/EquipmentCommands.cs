@@ -696,6 +696,23 @@ public sealed class EquipmentCommands : ICommandHandler
             items.Add(item);
         }
 
+        // Each open's secondary rewards (the set chest's as the mythic chest's), drawn and paid here with its items.
+        var secondaries = new List<List<(int Item, int Amount)>>();
+        var balances = new Dictionary<string, double>(StringComparer.Ordinal);
+        for (var i = 0; i < count!.Value; i++)
+        {
+            lock (_randomGate)
+            {
+                secondaries.Add(ChestSecondaries.Draw(second ? ChestSecondaries.MythChest : chest!.Value, _random));
+            }
+
+            foreach (var (kind, amount) in secondaries[^1])
+            {
+                var record = ChestSecondaries.Record(kind)!;
+                balances[record] = EquipmentItemStore.AddNumber(db, account, record, amount);
+            }
+        }
+
         var won = count!.Value * (second ? 3 : 2);
         var co = (int)EquipmentItemStore.AddNumber(db, account, ChaosCoreKey, won);
         if (second)
@@ -714,6 +731,19 @@ public sealed class EquipmentCommands : ICommandHandler
             WriteItems(w, "d", items);
             w.WriteNumber("v", won);
             w.WriteNumber("co", co);
+
+            // "sr": each open's secondary rewards [{"k" reward item, "n"}], in the order of "d"; "w" their balances.
+            w.WriteStartArray("sr");
+            foreach (var open in secondaries)
+            {
+                w.WriteStartArray();
+                RandomRewards.WriteRows(w, open);
+                w.WriteEndArray();
+            }
+
+            w.WriteEndArray();
+            Replies.WriteValues(w, [.. balances]);
+
             if (second)
             {
                 w.WriteNumber(SetCounterKey, sets);

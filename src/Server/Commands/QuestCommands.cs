@@ -12,6 +12,10 @@ namespace Server.Commands;
 /// </summary>
 public sealed class QuestCommands : ICommandHandler
 {
+    // The server's own draws of the chests' random rows; one handler serves every connection.
+    private readonly Random _random = new();
+    private readonly Lock _gate = new();
+
     public const string PassRead = "d4";
     public const string PassSave = "d5";
     public const string DailyRead = "dqg";
@@ -179,7 +183,7 @@ public sealed class QuestCommands : ICommandHandler
                 ? await ClaimQuestAsync(context, account, command == DailyClaim ? Daily : Weekly, q, now, Season(now, anchor))
                 : context.InvalidParam(command + " needs q"),
             DailyChest or WeeklyChest => JsonRead.TryInt(d, "r", out var r)
-                ? await ClaimChestAsync(context, account, command == DailyChest ? Daily : Weekly, r, now)
+                ? await ClaimChestAsync(context, account, command == DailyChest ? Daily : Weekly, r, now, DrawChest(command == WeeklyChest, r))
                 : context.InvalidParam(command + " needs r"),
             DailyVideo => await VideoAsync(context, account, now),
             PassRead => await ReadPassAsync(context, account, now, anchor),
@@ -208,14 +212,22 @@ public sealed class QuestCommands : ICommandHandler
         return QuestReply(context.Command, record);
     }
 
-    // The record, and the balances a chest claim paid, which the client's value mirror takes.
     /// <summary>The member of a chest claim's answer that carries the talent-point total when the chest paid talent cores.</summary>
     public const string TalentPointsMember = "tc";
 
-    private static byte[] QuestReply(string command, QuestRecord record, IEnumerable<KeyValuePair<string, double>>? balances = null) =>
+    // The record, and for a chest claim its "tId", the balances it paid, which the client's value mirror takes, and "dr":
+    // [{"k": item, "n"}], the random stones and recipes the server drew for it.
+    private static byte[] QuestReply(
+        string command, QuestRecord record, IEnumerable<KeyValuePair<string, double>>? balances = null, List<(int Item, int Amount)>? drawn = null,
+        long tId = 0) =>
         Replies.Reply(command, w =>
         {
             w.WriteStartObject();
+            if (tId != 0)
+            {
+                w.WriteNumber("tId", tId);
+            }
+
             w.WriteNumber("p", record.P);
             Replies.WriteInts(w, "q", record.Q);
             Replies.WriteInts(w, "r", record.R);
@@ -224,6 +236,8 @@ public sealed class QuestCommands : ICommandHandler
             {
                 w.WriteNumber(key, value);
             }
+
+            RandomRewards.Write(w, "dr", drawn);
 
             w.WriteEndObject();
         });
@@ -252,7 +266,18 @@ public sealed class QuestCommands : ICommandHandler
                 return true;
             }, rec => QuestReply(context.Command, rec), "quest not claimable");
 
-    private static Task<byte[]> ClaimChestAsync(CommandContext context, string account, int mode, int index, DateTimeOffset now)
+    // The chest's random stones and recipes, drawn by the server's own random before the claim's job, which pays them
+    // only when the chest is due.
+    private List<(int Item, int Amount)> DrawChest(bool weekly, int index)
+    {
+        lock (_gate)
+        {
+            return [.. DailyRewardTables.ChestRandom(weekly, index).SelectMany(r => RandomRewards.Draw(r.Item, (int)r.Amount, _random))];
+        }
+    }
+
+    private static Task<byte[]> ClaimChestAsync(
+        CommandContext context, string account, int mode, int index, DateTimeOffset now, List<(int Item, int Amount)> drawn)
     {
         if (index < 0 || index >= ChestThresholds.Length)
         {
@@ -270,8 +295,10 @@ public sealed class QuestCommands : ICommandHandler
             rec.R[index] = QuestCore.Claimed;
             Docs.Save(db, account, QuestDoc(mode), Period(mode, now), rec);
 
-            // The chest's fixed rewards are the server's to pay, in the claim's own job (DailyRewardTables.Key).
-            foreach (var (key, amount) in DailyRewardTables.Chest(mode == Weekly, index))
+            // The chest's fixed rewards (DailyRewardTables.Key) and the kinds drawn for its random rows are the server's to
+            // pay, in the claim's own job.
+            foreach (var (key, amount) in DailyRewardTables.Chest(mode == Weekly, index)
+                .Concat(drawn.Select(d => (AutoPlayCommands.Record(d.Item)!, (double)d.Amount))))
             {
                 paid.Add(new(key, (ShopCommands.ReadValue(db, account, key) ?? 0) + amount));
                 ShopCommands.WriteValues(db, account, [paid[^1]]);
@@ -286,7 +313,7 @@ public sealed class QuestCommands : ICommandHandler
             }
 
             return true;
-        }, rec => QuestReply(context.Command, rec, paid), "chest not claimable");
+        }, rec => QuestReply(context.Command, rec, paid.GroupBy(p => p.Key).Select(g => g.Last()), drawn, context.TransactionId), "chest not claimable");
     }
 
     private async Task<byte[]> VideoAsync(CommandContext context, string account, DateTimeOffset now)

@@ -17,6 +17,31 @@ public static class RandomRewards
     public static int? DrawOne(string item, Random random) =>
         Table.Value.OneOf.TryGetValue(item, out var kinds) ? kinds[random.Next(kinds.Length)] : null;
 
+    /// <summary>Writes what a claim drew as <paramref name="name"/>: [{"k": reward item, "n"}], or nothing when it drew none.</summary>
+    public static void Write(System.Text.Json.Utf8JsonWriter w, string name, IReadOnlyList<(int Item, int Amount)>? drawn)
+    {
+        if (drawn is not { Count: > 0 })
+        {
+            return;
+        }
+
+        w.WriteStartArray(name);
+        WriteRows(w, drawn);
+        w.WriteEndArray();
+    }
+
+    /// <summary>Writes reward items and amounts as {"k": item, "n"} rows into the array being written.</summary>
+    public static void WriteRows(System.Text.Json.Utf8JsonWriter w, IEnumerable<(int Item, int Amount)> rows)
+    {
+        foreach (var (item, amount) in rows)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("k", item);
+            w.WriteNumber("n", amount);
+            w.WriteEndObject();
+        }
+    }
+
     /// <summary>Whether the server draws <paramref name="item"/> (a reward table's item name).</summary>
     public static bool IsRandom(string item) => Table.Value.Odds.ContainsKey(item);
 

@@ -68,6 +68,7 @@ public sealed class ResultCommands : ICommandHandler
             if (r.Mode == StageGold.CampaignMode)
             {
                 bounds.TryAdd((r.Level, r.Difficult, r.IsWin), StageGold.Bound(r.Level, r.Difficult, r.IsWin));
+                gemBounds.TryAdd((r.Mode, r.Level), StageGold.CampaignGemBound(r.Level));
             }
             else if (r.Mode == BossModeGold.Mode)
             {
@@ -92,6 +93,7 @@ public sealed class ResultCommands : ICommandHandler
             if (r.Mode == StageGold.CampaignMode)
             {
                 StageGold.Pay(db, account, PushOffline, r.ResultId, r.GoldCollect, bounds[(r.Level, r.Difficult, r.IsWin)], day, now);
+                PayGems(db, account, PushOffline, r.ResultId, r.GemCollect, gemBounds[(r.Mode, r.Level)], now);
                 if (r.IsWin)
                 {
                     QuestCommands.AddPassPoints(db, account, season, QuestCommands.BattlePassPoints(r.Level, r.Difficult, 0, 1));
@@ -215,6 +217,11 @@ public sealed class ResultCommands : ICommandHandler
             return context.InvalidParam(malformed);
         }
 
+        if (!TryReadGems(context.Frame.Data, out var gems))
+        {
+            return context.InvalidParam("as1 gm must be a count");
+        }
+
         var (level, result, energy, killsEnemy, killsBoss, reported) = report;
         var (now, day) = Now(context);
         var account = context.AccountId;
@@ -222,6 +229,7 @@ public sealed class ResultCommands : ICommandHandler
         var difficulty = Math.Max(0, result - 1);
         var won = result > 0;
         var bound = StageGold.PickupBound(level);
+        var gemBound = StageGold.CampaignGemBound(level);
 
         // Both draws are made up front; the store job keeps the one its stars call for, and pays nothing for a stage
         // further ahead than the account's frontier.
@@ -247,7 +255,7 @@ public sealed class ResultCommands : ICommandHandler
                 return;
             }
 
-            // The pickups first (paid by the bound's rule), then the server's own draws.
+            // The pickups first (paid by the bounds' rule), then the server's own draws.
             var drawn = new List<(string Record, int Amount)>(firstClear ? first : won && starsBefore > difficulty ? repeat : []);
             if (bossGems > 0)
             {
@@ -257,6 +265,7 @@ public sealed class ResultCommands : ICommandHandler
             drawn.RemoveAll(p => p.Amount <= 0);
             StageRewards.Pay(db, account, drawn);
             paid.Add((CurrencyRules.Gold, (int)StageGold.Pay(db, account, EndCampaign, tId, reported, bound, day, now)));
+            paid.Add((CurrencyRules.Gems, (int)PayGems(db, account, EndCampaign, tId, gems, gemBound, now)));
             paid.AddRange(drawn);
             paid.RemoveAll(p => p.Amount <= 0);
 
@@ -422,7 +431,8 @@ public sealed class ResultCommands : ICommandHandler
             PayGems(db, account, command, id, reported.Gems, bound.Gems, now));
     }
 
-    // "gm", the gems a heroic stage's or a station's enemies dropped, is optional; a present one must be a count.
+    // "gm", the gems a stage's or a station's enemies dropped (a campaign stage's bosses' gems aside), is optional; a
+    // present one must be a count.
     private static bool TryReadGems(JsonElement d, out int gems)
     {
         gems = 0;

@@ -31,6 +31,9 @@ public static class StageGold
     // The diamond enemy: at most 48 gold coins, each worth 3 times the stage clamped to 3..100.
     private const int DiamondCoins = 48;
 
+    // The diamond enemy's gem roll: at most 9 gems.
+    private const int DiamondGems = 9;
+
     private const int GoldCoin = 3;
     private const int CoinKindGold = 3;
 
@@ -82,6 +85,14 @@ public static class StageGold
 
     /// <summary>The most gems a daily-challenge station's enemies can drop, as <see cref="HeroicGemBound"/>.</summary>
     public static double StationGemBound(int station) => GemBound("DailyChallenge", station);
+
+    /// <summary>
+    /// The most gems a campaign stage's enemies can drop besides its bosses (whose gems are the server's own draw): its gem
+    /// droppers as <see cref="HeroicGemBound"/>, and the diamond enemy's largest gem roll; 0 for a stage the server does not hold.
+    /// </summary>
+    public static double CampaignGemBound(int level) =>
+        level < 1 || level > Table.Value.EndGold.Count || typeof(StageGold).Assembly.GetManifestResourceInfo(LevelResource("Level", level)) is null
+            ? 0 : GemBound("Level", level) + DiamondGems;
 
     private static double GemBound(string kind, int level) =>
         level < 1 || typeof(StageGold).Assembly.GetManifestResourceInfo(LevelResource(kind, level)) is null ? 0

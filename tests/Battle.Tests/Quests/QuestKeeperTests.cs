@@ -10,6 +10,9 @@ namespace Game.Tests.Quests;
 [Collection(GameStaticsCollection.Name)]
 public sealed class QuestKeeperTests : IDisposable
 {
+    private readonly Action<QuestKind, int> _sendQuest = PelScripts.DailyQuestManager.SendClaimQuest;
+    private readonly Action<QuestKind, int, Action<Engine.Serialisation.JsonNode?>> _askChest = PelScripts.DailyQuestManager.AskClaimChest;
+
     private readonly List<string> _sent = [];
     private readonly List<(RewardItem Kind, int Amount)> _gems = [];
     private readonly List<string> _toasts = [];
@@ -32,7 +35,7 @@ public sealed class QuestKeeperTests : IDisposable
         PelScripts.DailyQuestManager.Init();
         PelScripts.DailyQuestManager.ClearCache();
         PelScripts.DailyQuestManager.SendClaimQuest = (kind, i) => _sent.Add((kind == QuestKind.Daily ? "dqq " : "wqq ") + i);
-        PelScripts.DailyQuestManager.SendClaimChest = (kind, i) => _sent.Add((kind == QuestKind.Daily ? "dqr " : "wqr ") + i);
+        PelScripts.DailyQuestManager.AskClaimChest = (kind, i, _) => _sent.Add((kind == QuestKind.Daily ? "dqr " : "wqr ") + i);
         AchievementManager.Achievements = [.. Enumerable.Range(0, 27).Select(i => new Achievement("Row" + i, [10, 100, 1000, 2000, 3000, 5000], [10, 10, 10, 20, 20, 30], i is 1 or 2 or 3))];
         AchievementManager.ClearCache();
         AchievementManager.SendOne = (row, _) =>
@@ -53,6 +56,9 @@ public sealed class QuestKeeperTests : IDisposable
 
     public void Dispose()
     {
+        // The claim seams are the process's: the next class gets the real sends back.
+        PelScripts.DailyQuestManager.SendClaimQuest = _sendQuest;
+        PelScripts.DailyQuestManager.AskClaimChest = _askChest;
         PelScripts.DailyQuestManager.ClearCache();
         AchievementManager.ClearCache();
         BattlePassManager.ClearCache();

@@ -144,6 +144,83 @@ public sealed class QuestServerTests
         }
     }
 
+    [Fact]
+    public async Task A_chest_s_random_recipe_is_drawn_and_paid_by_its_claim_and_the_dialog_shows_the_server_s_kinds()
+    {
+        await using var c = await StartAsync();
+        var s = c.Session;
+        var dialogs = new List<(RewardItem[] Kinds, int[] Amounts)>();
+        QuestServices.Of(s.World).ShowReward = (kinds, amounts) => dialogs.Add(([.. kinds], [.. amounts]));
+        try
+        {
+            // Every daily quest claimed reaches the fourth chest: three named stones and one random recipe.
+            for (var q = 0; q < QuestCommands.DailyTargets.Length; q++)
+            {
+                await s.Server.Quests.AddProgressAsync(s.Server.Store, SessionScope.Account, s.Server.Clock.Now, QuestCommands.Daily, q, QuestCommands.DailyTargets[q]);
+            }
+
+            await ReadAsync(s);
+            for (var q = 0; q < QuestCommands.DailyTargets.Length; q++)
+            {
+                PelScripts.DailyQuestManager.TryClaimQuest(s.World, q, QuestKind.Daily);
+            }
+
+            await ReadAsync(s);
+            s.Server.Frames.Clear();
+
+            var content = PelScripts.DailyQuestManager.TryClaimChest(s.World, 3, QuestKind.Daily);
+            Assert.Contains(new RewardBonus(RewardItem.RecipeRandom, 1), content!);
+            Assert.Empty(dialogs);
+            s.Settle(() => dialogs.Count == 1, "the chest's dialog on the answer");
+            await s.SettleNetworkAsync();
+
+            // The dialog shows the stones and the one recipe kind the server paid, which the mirror holds.
+            var recipe = Assert.Single(s.Server.Store.ReadAll(SessionScope.Account).Numbers, n => n.Key.StartsWith("recipe", StringComparison.Ordinal));
+            Assert.Equal(1, recipe.Value);
+            var (kinds, amounts) = dialogs[0];
+            Assert.Equal([RewardItem.Stone3, recipe.Key switch
+            {
+                "recipeA" => RewardItem.RecipeArmor,
+                "recipeC" => RewardItem.RecipeChip,
+                "recipeCE" => RewardItem.RecipeEnergy,
+                _ => RewardItem.RecipeWeapon,
+            }], kinds);
+            Assert.Equal([5, 1], amounts);
+            Assert.Single(Sent(s, "dqr"));
+            Assert.Empty(Sent(s, "s"));
+            s.Settle(() => s.Values.Numbers.GetValueOrDefault(recipe.Key) == 1, "the mirror took the drawn recipe's balance");
+        }
+        finally
+        {
+            Done();
+        }
+    }
+
+    [Fact]
+    public async Task A_chest_with_a_random_row_the_server_refuses_pays_nothing_shows_nothing_and_can_be_claimed_again()
+    {
+        await using var c = await StartAsync();
+        var s = c.Session;
+        var dialogs = 0;
+        QuestServices.Of(s.World).ShowReward = (_, _) => dialogs++;
+        try
+        {
+            // The mirror holds the fourth chest claimable; the server's record has no points.
+            PelScripts.DailyQuestManager.GetData("""{"p":90,"q":[],"r":[1,1,1,1,0],"c":[]}""");
+
+            Assert.NotNull(PelScripts.DailyQuestManager.TryClaimChest(s.World, 3, QuestKind.Daily));
+            s.Settle(() => PelScripts.DailyQuestManager.At(PelScripts.DailyQuestManager.RewardStatus, 3) == 1, "the chest claimable again");
+
+            Assert.Equal(0, dialogs);
+            Assert.DoesNotContain(s.Server.Store.ReadAll(SessionScope.Account).Numbers, n => n.Key.StartsWith("recipe", StringComparison.Ordinal) || n.Key == "Stone3");
+            Assert.Empty(Sent(s, "s"));
+        }
+        finally
+        {
+            Done();
+        }
+    }
+
     // The feature reads, with the talent-point totals noted.
     private sealed class TalentReads(ICommandFeatures inner, List<string> reads) : ICommandFeatures
     {

@@ -75,11 +75,15 @@ public sealed class EconomyAuditTests
             Assert.Equal(Comparable(control.Answers[i]), Comparable(audited.Answers[i]));
         }
 
-        Assert.Equal(control.Figures, audited.Figures);
+        // The figures agree but for what the chest drew at random, which each run's own ledger accounts for.
+        Assert.Equal(Undrawn(control), Undrawn(audited));
         Assert.NotEqual(0, audited.Figures["gems"]);
     }
 
-    private sealed record Books(List<string> Answers, Dictionary<string, double> Figures, int Resent);
+    private sealed record Books(List<string> Answers, Dictionary<string, double> Figures, int Resent, Dictionary<string, double> Drawn);
+
+    private static Dictionary<string, double> Undrawn(Books books) =>
+        books.Figures.ToDictionary(f => f.Key, f => f.Value - books.Drawn.GetValueOrDefault(f.Key));
 
     private static async Task<Books> PlayAsync(Random? resends, int[] drops)
     {
@@ -157,6 +161,7 @@ public sealed class EconomyAuditTests
         // once per id, on top of what the account held at the start.
         var start = s.Server.Store.NewAccountValues;
         var ledger = new Dictionary<string, double> { ["gems"] = start.GetValueOrDefault("crystal"), ["gold"] = start.GetValueOrDefault("gold") };
+        var drawn = new Dictionary<string, double>();
         for (var i = 0; i < road.Count; i++)
         {
             using var answer = JsonDocument.Parse(answers[i]);
@@ -181,6 +186,19 @@ public sealed class EconomyAuditTests
                     if (k is not null)
                     {
                         ledger[k] += paid.GetProperty("n").GetDouble();
+                    }
+                }
+            }
+            else if (road[i].Command == EquipmentCommands.Gacha)
+            {
+                // The chest's secondary rewards the server drew and paid: items 1 gems, 0 gold.
+                foreach (var paid in d.GetProperty("sr").EnumerateArray().SelectMany(open => open.EnumerateArray()))
+                {
+                    var k = paid.GetProperty("k").GetInt32() == 1 ? "gems" : paid.GetProperty("k").GetInt32() == 0 ? "gold" : null;
+                    if (k is not null)
+                    {
+                        ledger[k] += paid.GetProperty("n").GetDouble();
+                        drawn[k] = drawn.GetValueOrDefault(k) + paid.GetProperty("n").GetDouble();
                     }
                 }
             }
@@ -212,7 +230,7 @@ public sealed class EconomyAuditTests
 
         var figures = await FiguresAsync(s);
         Assert.Equal((ledger["gems"], ledger["gold"]), (figures["gems"], figures["gold"]));
-        return new Books(answers, figures, resent);
+        return new Books(answers, figures, resent, drawn);
     }
 
     private static void Login(SessionScope s)
@@ -282,7 +300,7 @@ public sealed class EconomyAuditTests
         return doc.RootElement.GetProperty("s").GetInt32();
     }
 
-    // An answer without its ids and the chest's drawn item, which differ between two runs by nature.
+    // An answer without its ids and the chest's drawn item and secondary rewards, which differ between two runs by nature.
     private static string Comparable(string answer)
     {
         var node = System.Text.Json.Nodes.JsonNode.Parse(answer)!.AsObject();
@@ -293,6 +311,8 @@ public sealed class EconomyAuditTests
             if ((string?)node["c"] == EquipmentCommands.Gacha)
             {
                 d.Remove("d");
+                d.Remove("sr");
+                d.Remove("w");
             }
         }
 

@@ -66,9 +66,22 @@ public abstract class ChestFixture : PopupFixture
     protected static EquipmentWSExtension.ItemRawData Item(int rarity, int tier = 0, int type = 0) =>
         new() { id = Guid.NewGuid().ToString("N"), sT = 0, r = rarity, t = type, lv = 1, tr = tier };
 
-    /// <summary>The draw answer of <paramref name="count"/> items, stored as the answer handler stores it.</summary>
+    /// <summary>
+    /// The draw answer of <paramref name="count"/> items, each open with the secondary rewards the server drew (gold, gems,
+    /// two stones), stored as the answer handler stores it.
+    /// </summary>
     protected static void Answer(int count, int v, int mC = 0, int rarity = 1, int tier = 0) =>
-        ChestManager.GetGacha(new EquipmentWSExtension.GachaData { d = [.. Enumerable.Range(0, count).Select(_ => Item(rarity, tier))], v = v, mC = mC });
+        ChestManager.GetGacha(new EquipmentWSExtension.GachaData
+        {
+            d = [.. Enumerable.Range(0, count).Select(_ => Item(rarity, tier))],
+            v = v,
+            mC = mC,
+            sr = [.. Enumerable.Range(0, count).Select(_ => new List<EquipmentWSExtension.PaidRow>
+            {
+                new() { k = (int)RewardItem.Gold, n = 3000 }, new() { k = (int)RewardItem.Gem, n = 40 },
+                new() { k = (int)RewardItem.Stone5, n = 2 }, new() { k = (int)RewardItem.Stone6, n = 1 },
+            })],
+        });
 
     protected ChestOpenPopUp? Popup => World.FindObjectOfType<ChestOpenPopUp>();
 

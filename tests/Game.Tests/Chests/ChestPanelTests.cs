@@ -28,6 +28,11 @@ public sealed class ChestPanelTests : ChestFixture
         Assert.Equal("x37", popup.CellTexts.ElementAt(1));
         Assert.Contains(ChestOpenPopUp.SoundRare, Sounds);
 
+        // The cells show the rare chest's two secondary rewards the server paid; the popup grants none of them itself.
+        Assert.Equal([(RewardItem.ChaosCore, 37), (RewardItem.Gold, 3000), (RewardItem.Gem, 40)], popup._secondaryRewards);
+        Host.Step(3);
+        Assert.Equal(1910, CurrencyDataSystem.Gem);
+
         Skip(popup);
         Assert.True(popup.IsCompleted);
         Assert.Single(Sounds, s => s == ChestOpenPopUp.SoundEnd);

@@ -150,6 +150,19 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
 
     public void IncreaseSourceCollide(int item, int amount) => AddToResourceEarned(item, amount);
 
+    /// <summary>A gem picked up: one crystal for the earnings, and a boss's counted apart from the ones the result reports.</summary>
+    public void CollectGem(bool fromBoss)
+    {
+        IncreaseResource(RewardItems.Crystal, 1);
+        if (fromBoss)
+        {
+            _bossGemsCollected++;
+        }
+    }
+
+    // The bosses' gems picked up, which the server draws itself.
+    private int _bossGemsCollected;
+
     public void AddToResourceEarned(int item, int amount) => AllResourcesEarned[item] = AllResourcesEarned.GetValueOrDefault(item) + amount;
 
     public void AddToRewardBonus(int item, int amount) => RewardEndBonus[item] = RewardEndBonus.GetValueOrDefault(item) + amount;
@@ -342,16 +355,20 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
 
     /// <summary>
     /// Modes whose gems the server pays with the result: a campaign or boss-mode stage's bosses' and end-reward gems (its
-    /// own draws), a heroic stage's or a station's dropped gems (the reported "gm", within the level's droppers).
+    /// own draws), a campaign stage's, a heroic stage's or a station's dropped gems (the reported "gm", within the level's
+    /// droppers).
     /// </summary>
     public static bool ServerPaysGems(GamePlayMode mode) =>
         mode is GamePlayMode.Campaign or GamePlayMode.BossMode or GamePlayMode.Heroic or GamePlayMode.DailyChallenge;
 
     // The modes whose result reports the gems dropped, which the server pays within the level's bound.
-    private static bool ReportsGems(GamePlayMode mode) => mode is GamePlayMode.Heroic or GamePlayMode.DailyChallenge;
+    private static bool ReportsGems(GamePlayMode mode) => mode is GamePlayMode.Campaign or GamePlayMode.Heroic or GamePlayMode.DailyChallenge;
 
-    /// <summary>The gems the enemies dropped that a heroic stage's or a station's result reports ("gm"); 0 in other modes.</summary>
-    public int ReportedGems => ReportsGems(Session.modePlay) ? AllResourcesEarned.GetValueOrDefault(RewardItems.Crystal) : 0;
+    /// <summary>
+    /// The gems the enemies dropped that a campaign stage's, a heroic stage's or a station's result reports ("gm"), the
+    /// bosses' aside; 0 in other modes.
+    /// </summary>
+    public int ReportedGems => ReportsGems(Session.modePlay) ? AllResourcesEarned.GetValueOrDefault(RewardItems.Crystal) - _bossGemsCollected : 0;
 
     /// <summary>The stage's gold: what was picked up (with the win bonus), a boss's end gold and the end reward's gold.</summary>
     public int StageGold => AllResourcesEarned.GetValueOrDefault(RewardItems.Gold) + RewardEndBonus.GetValueOrDefault(RewardItems.Gold);
@@ -385,6 +402,11 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
                 if (ServerPaysGold(session.modePlay))
                 {
                     d["g"] = PickupGold;
+                }
+
+                if (session.modePlay == GamePlayMode.Campaign)
+                {
+                    d["gm"] = ReportedGems;
                 }
 
                 break;

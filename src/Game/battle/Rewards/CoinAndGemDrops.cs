@@ -281,7 +281,7 @@ public sealed class GemDropManager : Component
         var amount = Amount(GetLimitGemsDropByBoss(bossId) - GetCollectedGemsByBoss(bossId), config.dropAmountRange);
         if (amount > 0)
         {
-            DropGems(amount, position, explosionStrength);
+            DropGems(amount, position, explosionStrength, fromBoss: true);
         }
 
         return Math.Max(amount, 0);
@@ -301,7 +301,7 @@ public sealed class GemDropManager : Component
         return top <= lo ? lo : RewardRandom.Range(lo, top);
     }
 
-    public void DropGems(int amount, Vector3 position, float explosionStrength)
+    public void DropGems(int amount, Vector3 position, float explosionStrength, bool fromBoss = false)
     {
         for (var i = 0; i < amount && _prefabGem is not null; i++)
         {
@@ -312,7 +312,7 @@ public sealed class GemDropManager : Component
             }
 
             var speed = RewardRandom.Range(gemSpeedRange.X, gemSpeedRange.Y) * explosionStrength;
-            gem.StartSpawn(new Vector3(position.X, position.Y, _itemPositionZ), RewardModes.RandomDirection() * speed);
+            gem.StartSpawn(new Vector3(position.X, position.Y, _itemPositionZ), RewardModes.RandomDirection() * speed, fromBoss);
             _pausedGems.Add(gem);
             GemsDropped++;
         }

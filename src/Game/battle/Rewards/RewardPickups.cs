@@ -40,12 +40,19 @@ public sealed class CoinDropItemObject : FallingPickup
 /// <summary>A gem: one crystal for the battle's earnings; it always bounces with its maxima.</summary>
 public sealed class GemDropItem : FallingPickup
 {
-    public void StartSpawn(Vector3 position, Vector2 startVelocity) => BeginSpawn(position, startVelocity, true, -1, -1);
+    /// <summary>Whether a boss dropped it: a boss's gems are the server's own draw, the others the result reports.</summary>
+    public bool FromBoss { get; private set; }
+
+    public void StartSpawn(Vector3 position, Vector2 startVelocity, bool fromBoss = false)
+    {
+        FromBoss = fromBoss;
+        BeginSpawn(position, startVelocity, true, -1, -1);
+    }
 
     public override void Collect(PlayerNew.Player ship)
     {
         ship.playerCoinCollector?.CollectGem();
-        PelScripts.InGameProgressManager.InstanceOrNull?.IncreaseResource(PelScripts.RewardItems.Crystal, 1);
+        PelScripts.InGameProgressManager.InstanceOrNull?.CollectGem(FromBoss);
         KroskObjectPool.Instance.ReleaseGameObject(Object);
     }
 }

@@ -36,6 +36,9 @@ public static class ChestManager
     public static EquipmentWSExtension.GachaData? GachaData;
     public static EquipmentWSExtension.ItemRawData[]? MainEquipment;
     public static int[] ChaosCoreArr = [];
+
+    /// <summary>Each open's secondary rewards of the last answer, which the server drew and paid.</summary>
+    public static List<List<EquipmentWSExtension.PaidRow>> SecondaryRewards = [];
     public static int ChestOpenInQueue;
     public static int mC;
     public static EquipmentWSExtension.GachaDataS? GachaDataS;
@@ -155,6 +158,7 @@ public static class ChestManager
         MainEquipment = data.d ?? [];
         mC = data.mC;
         ChaosCoreArr = SplitChaosCores(data.v, MainEquipment.Length);
+        SecondaryRewards = data.sr ?? [];
         Charge();
     }
 
@@ -171,6 +175,7 @@ public static class ChestManager
         GachaDataS = data;
         MainEquipment = data.d ?? [];
         ChaosCoreArr = SplitChaosCores(data.v, MainEquipment.Length);
+        SecondaryRewards = data.sr ?? [];
         Charge();
     }
 
@@ -215,6 +220,7 @@ public static class ChestManager
     {
         GachaData = null;
         MainEquipment = null;
+        SecondaryRewards = [];
     }
 
     /// <summary>A refused draw: nothing is charged and the popup waiting for it ends the open.</summary>

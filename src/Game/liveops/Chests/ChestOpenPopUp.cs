@@ -33,8 +33,6 @@ public sealed class ChestOpenPopUp : BasePopupUI
     /// <summary>The screen that chains a ten-open (the chest panel sets itself here when it wakes).</summary>
     public static IChestOpenChain? Chain;
 
-    public SO_Chest? _so_chestMyth;
-    public SO_Chest? _so_chestRare;
     public SkeletalGraphic? _normalChest;
     public SkeletalGraphic? _mythChest;
     public RectTransform? _startPos;
@@ -174,46 +172,36 @@ public sealed class ChestOpenPopUp : BasePopupUI
     {
         Services.PlaySound(_isNormal ? SoundRare : SoundMyth);
         var count = _isNormal ? 4 : 6;
-        for (var i = 0; i < _allDesPos.Length; i++)
-        {
-            _allDesPos[i].Object.SetActive(i < count);
-        }
-
-        _allRewardGob = new RectTransform[count];
         MMEventManager.TriggerIntEvent(BackSystem.PreventClickEvent, 1);
         try
         {
             var items = ChestManager.MainEquipment!;
-            var raw = items[Math.Clamp(MainIndex(items.Length, ChestManager.ChestOpenInQueue), 0, items.Length - 1)];
+            var main = Math.Clamp(MainIndex(items.Length, ChestManager.ChestOpenInQueue), 0, items.Length - 1);
+            var raw = items[main];
             _mainReward = EquipmentWSExtension.ConvertChecked(raw);
             var shares = ChestManager.ChaosCoreArr;
             var shareIndex = ChestManager.ChestOpenInQueue - 1;
             _secondaryRewards.Clear();
-            ChestDraws.Add(_secondaryRewards, RewardItem.ChaosCore, shareIndex >= 0 && shareIndex < shares.Length ? shares[shareIndex] : 0);
-            var table = _isNormal ? _so_chestRare : _so_chestMyth;
-            if (table is not null)
+            _secondaryRewards.Add((RewardItem.ChaosCore, shareIndex >= 0 && shareIndex < shares.Length ? shares[shareIndex] : 0));
+
+            // The secondary rewards are the server's: drawn and paid with the open, its answer's balances in the mirror.
+            if (main < ChestManager.SecondaryRewards.Count)
             {
-                for (var slot = 1; slot <= count - 2; slot++)
+                foreach (var paid in ChestManager.SecondaryRewards[main].Take(count - 2))
                 {
-                    if (_isNormal)
-                    {
-                        ChestDraws.DrawRare(table, slot, _secondaryRewards);
-                    }
-                    else
-                    {
-                        ChestDraws.DrawMyth(table, slot, _secondaryRewards);
-                    }
+                    _secondaryRewards.Add(((RewardItem)paid.k, paid.n));
+                    Game.Util.GameLog.Info(FormattableString.Invariant($"Chest secondary reward {(RewardItem)paid.k} x{paid.n}, paid by the server"));
                 }
             }
 
-            // Chaos cores come with the server's answer; every other kind is granted here.
-            foreach (var (kind, amount) in _secondaryRewards)
+            // A cell for the main item and each reward paid.
+            count = Math.Min(count, _secondaryRewards.Count + 1);
+            for (var i = 0; i < _allDesPos.Length; i++)
             {
-                if (kind != RewardItem.ChaosCore)
-                {
-                    CurrencyDataSystem.ChangeCurrency(kind, amount, ConsumeGemPos.NONE);
-                }
+                _allDesPos[i].Object.SetActive(i < count);
             }
+
+            _allRewardGob = new RectTransform[count];
 
             MakeMainCell(raw);
             for (var n = 1; n < count; n++)
@@ -578,7 +566,6 @@ public sealed class ChestOpenPopUp : BasePopupUI
         return root.Object;
     }
 
-    /// <summary>The chest tables the popup draws from.</summary>
     protected override void OnCreated()
     {
         base.OnCreated();
@@ -587,22 +574,6 @@ public sealed class ChestOpenPopUp : BasePopupUI
         foreach (var chest in Chests())
         {
             chest.Data = chest.Data;
-        }
-
-        _so_chestRare ??= TryLoad(SO_Chest.RarePath);
-        _so_chestMyth ??= TryLoad(SO_Chest.MythPath);
-    }
-
-    private static SO_Chest? TryLoad(string path)
-    {
-        try
-        {
-            return RewardAssets.Load<SO_Chest>(path);
-        }
-        catch (InvalidOperationException e)
-        {
-            Game.Util.GameLog.Error(e.Message);
-            return null;
         }
     }
 }

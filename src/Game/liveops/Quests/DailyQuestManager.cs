@@ -1,4 +1,6 @@
+using Engine.Serialisation;
 using Game.App;
+using Game.Net.Commands;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
@@ -110,18 +112,10 @@ public static class DailyQuestManager
         }
     };
 
-    /// <summary>Sends a chest claim: (kind, chest index) for "dqr"/"wqr".</summary>
-    public static Action<QuestKind, int> SendClaimChest { get; set; } = static (kind, i) =>
-    {
-        if (kind == QuestKind.Daily)
-        {
-            WebSocketPel.ClaimDailyQuestReward(i);
-        }
-        else
-        {
-            WebSocketPel.ClaimWeeklyReward(i);
-        }
-    };
+    /// <summary>Sends a chest claim: (kind, chest index) for "dqr"/"wqr", and hears its answer (null: refused or lost).</summary>
+    public static Action<QuestKind, int, Action<JsonNode?>> AskClaimChest { get; set; } = static (kind, i, answered) =>
+        ServerGrants.Ask(
+            kind == QuestKind.Daily ? WebSocketPel.CLAIM_DAILYQUEST_REWARD : WebSocketPel.CLAIM_WEEKLY_DAILYQUEST_REWARD, Frame.Obj(("r", i)), answered);
 
     /// <summary>Fills the fixed tables and loads the two chest assets (the start-up list runs it once).</summary>
     public static void Init()
@@ -293,10 +287,11 @@ public static class DailyQuestManager
 
     /// <summary>
     /// A chest button: below its threshold the content is previewed (returned, nothing changes); claimed does nothing;
-    /// claimable grants its content (random stones and recipes drawn; the fixed kinds the server pays with the claim), sends
-    /// the chest frame and shows the reward.
+    /// claimable sends the chest frame and shows the content: the server pays it with the claim (its fixed kinds, and the
+    /// kinds it draws for a random stone or recipe), the talent cores aside. A chest with a random row shows its reward
+    /// on the answer, with the kinds the server drew; refused, the chest can be claimed again.
     /// </summary>
-    public static List<RewardBonus>? TryClaimChest(World world, int chestIndex, QuestKind mode, Func<RewardItem, RewardItem>? draw = null)
+    public static List<RewardBonus>? TryClaimChest(World world, int chestIndex, QuestKind mode)
     {
         var content = GetSoReward(mode) is var all && chestIndex >= 0 && chestIndex < all.Count ? all[chestIndex] : [];
         var status = At(GetRewardStatus(mode), chestIndex);
@@ -311,20 +306,31 @@ public static class DailyQuestManager
             return null;
         }
 
-        draw ??= DrawRandom;
-        var granted = content.Select(r => r with { RewardItem = draw(r.RewardItem) }).ToList();
+        var granted = content.ToList();
+        var drawnByServer = granted.Any(g => IsRandom(g.RewardItem));
         ClaimReward(chestIndex, mode);
-        SendClaimChest(mode, chestIndex);
+        AskClaimChest(mode, chestIndex, d =>
+        {
+            if (drawnByServer)
+            {
+                ShowClaimedChest(world, chestIndex, mode, granted, d);
+            }
+        });
         RaiseUpdate(mode);
-        QuestServices.Of(world).ShowReward([.. granted.Select(g => g.RewardItem)], [.. granted.Select(g => g.Amount)]);
+        if (!drawnByServer)
+        {
+            QuestServices.Of(world).ShowReward([.. granted.Select(g => g.RewardItem)], [.. granted.Select(g => g.Amount)]);
+        }
+
         foreach (var g in granted)
         {
-            // The claim's answer pays the chest's fixed rewards and talent cores: only shown here.
+            // The claim's answer pays the chest's fixed rewards and talent cores: only shown here; a random row's kinds the
+            // server draws.
             if (CurrencyDataSystem.IsPaidByClaim(g.RewardItem))
             {
                 QuestServices.Of(world).ShowPaidByServer(g.RewardItem, g.Amount);
             }
-            else if (g.RewardItem != RewardItem.TalentCore)
+            else if (g.RewardItem != RewardItem.TalentCore && !IsRandom(g.RewardItem))
             {
                 QuestServices.Of(world).ChangeCurrency(g.RewardItem, g.Amount, ConsumeGemPos.NONE);
             }
@@ -333,13 +339,38 @@ public static class DailyQuestManager
         return granted;
     }
 
-    // A random recipe becomes one recipe kind; every other kind stays (the stone draw needs no case: chests list stones).
-    private static RewardItem DrawRandom(RewardItem kind) => kind == RewardItem.RecipeRandom
-        ? (RewardItem)((int)RewardItem.RecipeArmor + RandomDraw.Next(4))
-        : kind;
+    private static bool IsRandom(RewardItem kind) => kind is RewardItem.RecipeRandom or RewardItem.StoneRandom;
 
-    /// <summary>The seeded draw of random chest content.</summary>
-    public static Random RandomDraw { get; set; } = new(7);
+    // A chest with a random row, on its claim's answer: the fixed rows and the kinds the server drew ("dr"), or, refused,
+    // the chest claimable again.
+    private static void ShowClaimedChest(World world, int chestIndex, QuestKind mode, List<RewardBonus> content, JsonNode? answer)
+    {
+        if (answer is null)
+        {
+            GameLog.Info("Quest chest claim refused by the server");
+            var chests = GetRewardStatus(mode);
+            if (At(chests, chestIndex) == 2)
+            {
+                chests[chestIndex] = 1;
+            }
+
+            RaiseUpdate(mode);
+            return;
+        }
+
+        var shown = content.Where(g => !IsRandom(g.RewardItem)).ToList();
+        if (answer.TryGetValue("dr", out var drawn) && drawn.IsArray)
+        {
+            for (var i = 0; i < drawn.Count; i++)
+            {
+                var paid = new RewardBonus((RewardItem)drawn[i].GetInt("k"), drawn[i].GetInt("n"));
+                GameLog.Info(FormattableString.Invariant($"Quest chest paid {paid.RewardItem} x{paid.Amount}, drawn by the server"));
+                shown.Add(paid);
+            }
+        }
+
+        QuestServices.Of(world).ShowReward([.. shown.Select(g => g.RewardItem)], [.. shown.Select(g => g.Amount)]);
+    }
 
     /// <summary>A home action advances its quests in the mirror only; the server counts its own.</summary>
     public static void SetQuestInsideHome(QuestInHome quest)

@@ -45,14 +45,6 @@ public sealed class RewardBonusForLevel
     public List<RewardBonus> level = [new RewardBonus(RewardItem.Gold, 1000)];
 }
 
-/// <summary>One entry of a chest bag: the amount is drawn from <see cref="Range"/>, both ends included.</summary>
-[Serializable]
-public sealed class RewardChest
-{
-    public RewardItem Reward;
-    public int[] Range = [1, 1];
-}
-
 /// <summary>A kind and its picture; the picture is an art key with a tint.</summary>
 [Serializable]
 public sealed class RewardItemCategory

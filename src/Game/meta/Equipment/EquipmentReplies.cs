@@ -28,6 +28,20 @@ public static partial class EquipmentWSExtension
 
         [JsonPropertyName("co")]
         public int co { get; set; }
+
+        /// <summary>Each open's secondary rewards the server drew and paid, in the order of <see cref="d"/>.</summary>
+        [JsonPropertyName("sr")]
+        public List<List<PaidRow>>? sr { get; set; }
+    }
+
+    /// <summary>A reward the server paid: its reward item and amount.</summary>
+    public sealed class PaidRow
+    {
+        [JsonPropertyName("k")]
+        public int k { get; set; }
+
+        [JsonPropertyName("n")]
+        public int n { get; set; }
     }
 
     public sealed class GachaData : GachaReply
@@ -225,6 +239,7 @@ public static partial class EquipmentWSExtension
             }
 
             AddChestItems(reply);
+            Game.Net.Commands.ServerGrants.TakeBalances(data);
             Hooks.ChestGacha?.Invoke(reply);
             RefreshInventory(1);
             CurrencyDataSystem.ChaosCore = reply.co;
@@ -241,6 +256,7 @@ public static partial class EquipmentWSExtension
             if (reply is not null)
             {
                 AddChestItems(reply);
+                Game.Net.Commands.ServerGrants.TakeBalances(data);
                 Hooks.ChestGachaS?.Invoke(reply);
                 RefreshInventory(1);
                 Save();

@@ -149,6 +149,43 @@ public sealed class StageGoldServerTests
     }
 
     [Fact]
+    public async Task A_campaign_stages_dropped_gems_come_with_its_result_apart_from_its_bosses_and_the_mirror_takes_the_paid_balance()
+    {
+        EndStageServerTests.ResetBattle();
+        await using var scope = await SessionScope.StartAsync();
+        try
+        {
+            // Stage 4's enemies hold gem droppers; stage 3 was won before.
+            scope.Server.Store.WriteNumbers(SessionScope.Account, 0, "u", [new("pL3", 1)], false, []);
+            scope.LoginAndWait();
+            var before = ServerGems(scope);
+            EndStageServerTests.WinStage(scope, 4, CampaignModePlay.NORMAL);
+            scope.Settle(() => scope.Server.Store.GetPlayReports(SessionScope.Account).Any(r => r.Command == "as1"), "as1 stored");
+
+            var progress = InGameProgressManager.Instance;
+            var gems = progress.ReportedGems;
+            Assert.True(gems > 0, "the stage dropped no gems");
+            Assert.True(gems <= progress.AllResourcesEarned.GetValueOrDefault(RewardItems.Crystal));
+            var frame = scope.Received().Single(f => f.Contains("\"c\":\"as1\"", StringComparison.Ordinal));
+            Assert.Equal(gems, int.Parse(Regex.Match(frame, "\"gm\":(\\d+)").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
+
+            // Within the stage's bound the server pays them whole, beside its own boss and end-reward gems.
+            var refused = await Server.Commands.CurrencyRules.ReadRefusedAsync(scope.Server.Store, SessionScope.Account);
+            Assert.DoesNotContain(refused, r => r.Key == "crystal");
+            Assert.True(ServerGems(scope) >= before + gems);
+            Assert.DoesNotContain(scope.Received(), SendsGemsThroughS);
+            // The result's answer carries the paid balance, which the mirror takes (the clear-enemy mission may pay after it).
+            const string Taken = "Server grant answered: crystal balance ";
+            scope.Settle(() => scope.Logs.Any(l => l.Message.StartsWith(Taken, StringComparison.Ordinal)
+                && double.Parse(l.Message[Taken.Length..], System.Globalization.CultureInfo.InvariantCulture) >= before + gems), "mirror took the paid balance");
+        }
+        finally
+        {
+            EndStageServerTests.ResetBattle();
+        }
+    }
+
+    [Fact]
     public async Task A_stations_gems_won_without_a_connection_are_kept_with_its_result_and_pushed_at_the_next_login()
     {
         EndStageServerTests.ResetBattle();

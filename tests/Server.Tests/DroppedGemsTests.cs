@@ -3,22 +3,36 @@ using Server.Commands;
 namespace Server.Tests;
 
 /// <summary>
-/// The gems a heroic stage's or a daily-challenge station's enemies drop are paid by the server with the battle's result,
-/// within the gem droppers of the level flown, once per result.
+/// The gems a campaign stage's, a heroic stage's or a daily-challenge station's enemies drop are paid by the server with
+/// the battle's result, within the gem droppers of the level flown (a campaign stage's diamond enemy among them), once per
+/// result; a campaign stage's bosses' gems stay the server's own draw.
 /// </summary>
-public sealed class HeroicStationGemsTests
+public sealed class DroppedGemsTests
 {
     private const double Held = 100;
 
-    // Heroic stage 3 and station 2 hold gem droppers; heroic stage 1 holds none.
+    // Heroic stage 3, station 2 and campaign stage 4 hold gem droppers; heroic stage 1 and campaign stage 1 hold none.
     private const int HeroicWithDroppers = 3;
     private const int StationWithDroppers = 2;
+    private const int StageWithDroppers = 4;
+    private const int StageWithoutDroppers = 1;
 
     private static string Heroic(long tId, int stage, string gems) =>
         $$"""{"c":"as3","d":{"l":1,"s":1,"e":6,"ke":40,"kb":0,"h":{{stage}},"g":0{{gems}}},"tId":{{tId}}}""";
 
     private static string Station(long tId, int station, string gems) =>
         $$"""{"c":"as5","d":{"e":6,"ke":40,"kb":0,"h":{{station}},"g":0{{gems}}},"tId":{{tId}}}""";
+
+    // A lost campaign stage with no boss killed: no end reward and no boss draw, so only the dropped gems move the balance.
+    private static string Campaign(long tId, int level, string gems) =>
+        $$"""{"c":"as1","d":{"l":{{level}},"s":0,"e":6,"ke":40,"kb":0,"g":0{{gems}}},"tId":{{tId}}}""";
+
+    private static (string Frame, double Bound) Result(string command, long tId, int level, string gems) => command switch
+    {
+        "as1" => (Campaign(tId, level, gems), StageGold.CampaignGemBound(level)),
+        "as3" => (Heroic(tId, level, gems), StageGold.HeroicGemBound(level)),
+        _ => (Station(tId, level, gems), StageGold.StationGemBound(level)),
+    };
 
     private static double Gems(ServerScope scope) =>
         scope.Server.Store.ReadAll(ServerScope.Account).Numbers.Single(p => p.Key == CurrencyRules.Gems).Value;
@@ -46,24 +60,34 @@ public sealed class HeroicStationGemsTests
         Assert.Equal(0, StageGold.HeroicGemBound(0));
         Assert.Equal(0, StageGold.HeroicGemBound(31));
         Assert.Equal(0, StageGold.StationGemBound(99));
+
+        // A campaign stage's diamond enemy may drop gems on any stage.
+        var diamond = StageGold.CampaignGemBound(StageWithoutDroppers);
+        Assert.True(diamond > 0);
+        Assert.Equal(diamond + (3 * StageGold.BurstsPerEnemy), StageGold.CampaignGemBound(StageWithDroppers));
+        Assert.Equal(0, StageGold.CampaignGemBound(0));
+        Assert.Equal(0, StageGold.CampaignGemBound(500));
     }
 
     [Theory]
-    [InlineData(true, null)]
-    [InlineData(true, 0L)]
-    [InlineData(true, 4L)]
-    [InlineData(true, 1_000_000L)]
-    [InlineData(false, null)]
-    [InlineData(false, 4L)]
-    [InlineData(false, 1_000_000L)]
-    public async Task A_result_pays_its_gems_within_the_levels_bound_once(bool heroic, long? reported)
+    [InlineData("as3", HeroicWithDroppers, null)]
+    [InlineData("as3", HeroicWithDroppers, 0L)]
+    [InlineData("as3", HeroicWithDroppers, 4L)]
+    [InlineData("as3", HeroicWithDroppers, 1_000_000L)]
+    [InlineData("as5", StationWithDroppers, null)]
+    [InlineData("as5", StationWithDroppers, 4L)]
+    [InlineData("as5", StationWithDroppers, 1_000_000L)]
+    [InlineData("as1", StageWithDroppers, null)]
+    [InlineData("as1", StageWithDroppers, 5L)]
+    [InlineData("as1", StageWithDroppers, 1_000_000L)]
+    [InlineData("as1", StageWithoutDroppers, 5L)]
+    [InlineData("as1", StageWithoutDroppers, 50L)]
+    public async Task A_result_pays_its_gems_within_the_levels_bound_once(string command, int level, long? reported)
     {
         var (scope, client) = await StartAsync(heroicStage: HeroicWithDroppers - 1);
         await using var _s = scope;
         await using var _c = client;
-        var gemsField = reported is { } n ? ",\"gm\":" + n : "";
-        var frame = heroic ? Heroic(7, HeroicWithDroppers, gemsField) : Station(7, StationWithDroppers, gemsField);
-        var bound = heroic ? StageGold.HeroicGemBound(HeroicWithDroppers) : StageGold.StationGemBound(StationWithDroppers);
+        var (frame, bound) = Result(command, 7, level, reported is { } n ? ",\"gm\":" + n : "");
 
         var answer = await client.RequestAsync(frame);
         var gems = Held + Math.Min(reported ?? 0, bound);
@@ -110,6 +134,7 @@ public sealed class HeroicStationGemsTests
     }
 
     [Theory]
+    [InlineData(0, StageWithDroppers)]
     [InlineData(4, HeroicWithDroppers)]
     [InlineData(5, StationWithDroppers)]
     public async Task A_pushed_result_pays_its_gems_within_the_bound_once(int mode, int level)
@@ -121,11 +146,13 @@ public sealed class HeroicStationGemsTests
 
         await client.RequestAsync("""{"tId":1,"c":"as0","d":[""" + result + "]}");
         await client.RequestAsync("""{"tId":2,"c":"as0","d":[""" + result + "]}");
-        var bound = mode == 4 ? StageGold.HeroicGemBound(level) : StageGold.StationGemBound(level);
+        var bound = mode switch { 0 => StageGold.CampaignGemBound(level), 4 => StageGold.HeroicGemBound(level), _ => StageGold.StationGemBound(level) };
         Assert.Equal(Held + bound, Gems(scope));
     }
 
     [Theory]
+    [InlineData("as1", ",\"gm\":-1")]
+    [InlineData("as1", ",\"gm\":\"x\"")]
     [InlineData("as3", ",\"gm\":-1")]
     [InlineData("as3", ",\"gm\":\"x\"")]
     [InlineData("as5", ",\"gm\":-1")]
@@ -135,9 +162,10 @@ public sealed class HeroicStationGemsTests
         var (scope, client) = await StartAsync(heroicStage: HeroicWithDroppers - 1);
         await using var _s = scope;
         await using var _c = client;
-        var frame = command == "as3" ? Heroic(1, HeroicWithDroppers, gems) : Station(1, StationWithDroppers, gems);
+        var (frame, _) = Result(command, 1, command switch { "as1" => StageWithDroppers, "as3" => HeroicWithDroppers, _ => StationWithDroppers }, gems);
 
         Assert.Equal(5, (await client.RequestAsync(frame)).GetProperty("s").GetInt32());
         Assert.Equal(Held, Gems(scope));
+        Assert.Empty(scope.Server.Store.GetPlayReports(ServerScope.Account));
     }
 }
