@@ -480,28 +480,20 @@ public sealed class QuestFeaturesTests : IDisposable
         Game.Net.Commands.CommandServices.Current.Features = recording;
         QuestFeatures.EnsureInFront();
         Assert.Same(recording, Game.Net.Commands.CommandServices.Current.Features);
-        QuestFeatures.Install(new World());
+        var world = new World();
+        QuestFeatures.Install(world);
         TeskBrailo.TalentFeatures.Install();
         QuestFeatures.EnsureInFront();
         var rows = new List<int>();
-        var world = new Engine.Scene.World();
         Game.NewEnemy.Battle2Services.Of(world).ChangeAchievement = (row, value, save) => rows.Add(row);
         var features = Game.Net.Commands.CommandServices.Current.Features;
 
-        // The talent answer reaches the achievements of the attached game's world.
-        Game.App.GameRuntime.Attach(world);
-        try
-        {
-            features.Read("DailyQuestManager.GetData", """{"p":3,"q":[1],"r":[],"c":[1]}""");
-            features.Read("TalentManager.SetTalent", """{"i":2,"l":1,"p":0}""");
-            features.Read("TalentManager.SetTalent", """{"i":2,"l":2,"p":0}""");
-            features.Read("MailManager.Setup", "{}");
-            features.Raise("HeroicManager.UpdateUI");
-        }
-        finally
-        {
-            Game.App.GameRuntime.Detach();
-        }
+        // The talent answer reaches the achievements of the router's world, with no game attached.
+        features.Read("DailyQuestManager.GetData", """{"p":3,"q":[1],"r":[],"c":[1]}""");
+        features.Read("TalentManager.SetTalent", """{"i":2,"l":1,"p":0}""");
+        features.Read("TalentManager.SetTalent", """{"i":2,"l":2,"p":0}""");
+        features.Read("MailManager.Setup", "{}");
+        features.Raise("HeroicManager.UpdateUI");
 
         Assert.True(PelScripts.DailyQuestManager.Ready1);
         Assert.Equal(3, PelScripts.DailyQuestManager.DailyQuestPoint);

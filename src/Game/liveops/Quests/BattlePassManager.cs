@@ -53,7 +53,7 @@ public static class BattlePassManager
     /// <summary>Loads the reward track (the start-up list runs it once).</summary>
     public static void Init()
     {
-        if (GameRuntime.IsAttached && GameRuntime.World.Content.LoadText(TrackPath) is { } text)
+        if (GameRuntime.LoadText(TrackPath) is { } text)
         {
             SO = ParseTrack(text.Text);
         }

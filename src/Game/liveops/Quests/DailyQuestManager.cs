@@ -165,7 +165,7 @@ public static class DailyQuestManager
     }
 
     private static List<List<RewardBonus>> LoadChests(string path) =>
-        GameRuntime.IsAttached && GameRuntime.World.Content.LoadText(path) is { } text ? ParseChests(text.Text) : [];
+        GameRuntime.LoadText(path) is { } text ? ParseChests(text.Text) : [];
 
     public static void ClearCache()
     {

@@ -38,7 +38,7 @@ public sealed class QuestServices : IWorldService<QuestServices>
 
     private QuestServices(World world)
     {
-        IsOnline = static () => Battle2Services.Of(Game.App.GameRuntime.World).IsOnlineType();
+        IsOnline = () => Battle2Services.Of(world).IsOnlineType();
         InTutorial = static () => Game.GameManager.GetInstance() is { } g && g.modePlay == GamePlayMode.Tutorial;
         Toast = static text => ToastManager.instance?.Show(text, 1f);
         NotePaidByServer = static (kind, amount) => CurrencyDataSystem.NotePaidByServer(kind, amount);

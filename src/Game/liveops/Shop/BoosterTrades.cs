@@ -52,7 +52,7 @@ public static class BoosterTrades
     /// <summary>Reads the trade table; a missing or malformed file throws <see cref="InvalidDataException"/>.</summary>
     public static Table Load(string? text = null)
     {
-        text ??= GameRuntime.World.Content.LoadText(TablePath)?.Text ?? throw new InvalidDataException("The booster trades " + TablePath + " are missing.");
+        text ??= GameRuntime.LoadText(TablePath)?.Text ?? throw new InvalidDataException("The booster trades " + TablePath + " are missing.");
         try
         {
             var root = JsonNode.Parse(text);
