@@ -22,12 +22,12 @@ public sealed class QuestScreenTests : GameWorldFixture
         QuestServices.Of(World).RefreshHomeNotice = static () => { };
         PelScripts.DailyQuestManager.Init();
         PelScripts.DailyQuestManager.ClearCache();
-        PelScripts.DailyQuestManager.SendClaimQuest = static (_, _) => { };
-        PelScripts.DailyQuestManager.SendClaimChest = static (_, _) => { };
+        QuestServices.Of(World).SendClaimQuest = static (_, _) => { };
+        QuestServices.Of(World).SendClaimChest = static (_, _) => { };
         BattlePassManager.ClearCache();
         BattlePassManager.LoginSetup("""{"l":1,"p":0,"w":true}""");
         BattlePassManager.RaiseSaveAnswered();
-        BattlePassManager.SendSave = static (_, _) => 1;
+        QuestServices.Of(World).SendBattlePass = static (_, _) => 1;
         Game.UI.Popups.PopupCanvasBuilder.Create(World);
     }
 

@@ -97,31 +97,6 @@ public static class DailyQuestManager
     public static event Action? UpdateDaily;
     public static event Action? UpdateWeekly;
 
-    /// <summary>Sends a claim: (kind, quest index) for "dqq"/"wqq".</summary>
-    public static Action<QuestKind, int> SendClaimQuest { get; set; } = static (kind, i) =>
-    {
-        if (kind == QuestKind.Daily)
-        {
-            WebSocketPel.ClaimDailyQuest(i);
-        }
-        else
-        {
-            WebSocketPel.ClaimWeeklyQuest(i);
-        }
-    };
-
-    /// <summary>Sends a chest claim: (kind, chest index) for "dqr"/"wqr".</summary>
-    public static Action<QuestKind, int> SendClaimChest { get; set; } = static (kind, i) =>
-    {
-        if (kind == QuestKind.Daily)
-        {
-            WebSocketPel.ClaimDailyQuestReward(i);
-        }
-        else
-        {
-            WebSocketPel.ClaimWeeklyReward(i);
-        }
-    };
 
     /// <summary>Fills the fixed tables and loads the two chest assets (the start-up list runs it once).</summary>
     public static void Init()
@@ -285,9 +260,9 @@ public static class DailyQuestManager
             return false;
         }
 
-        SendClaimQuest(mode, questIndex);
+        QuestServices.Of(world).SendClaimQuest(mode, questIndex);
         RaiseUpdate(mode);
-        BattlePassManager.IncreaseBpPoint(mode == QuestKind.Daily ? 200 : 600, true);
+        BattlePassManager.IncreaseBpPoint(world, mode == QuestKind.Daily ? 200 : 600, true);
         return true;
     }
 
@@ -314,7 +289,7 @@ public static class DailyQuestManager
         draw ??= DrawRandom;
         var granted = content.Select(r => r with { RewardItem = draw(r.RewardItem) }).ToList();
         ClaimReward(chestIndex, mode);
-        SendClaimChest(mode, chestIndex);
+        QuestServices.Of(world).SendClaimChest(mode, chestIndex);
         RaiseUpdate(mode);
         QuestServices.Of(world).ShowReward([.. granted.Select(g => g.RewardItem)], [.. granted.Select(g => g.Amount)]);
         foreach (var g in granted)
